@@ -1,0 +1,13 @@
+namespace Game.Foundation.Serialization.Schema;
+
+/// <summary>Platforms a configuration value applies on.</summary>
+public enum Platform
+{
+    Default = 0,
+    ios = 1,
+    android = 2,
+    fireos = 3,
+    webgl = 4,
+    windows = 5,
+    osx = 6,
+}
