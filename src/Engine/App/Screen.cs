@@ -1,5 +1,6 @@
 // Static access to the screen, for code that has no host at hand.
 using System;
+using Engine.Mathematics;
 
 namespace Engine.App;
 
@@ -20,6 +21,7 @@ public static class Screen
     public static int Width => current.Width;
     public static int Height => current.Height;
     public static float Dpi => current.Dpi;
+    public static Rect SafeArea => current.SafeArea;
     public static float SafeAreaX => current.SafeAreaX;
     public static float SafeAreaY => current.SafeAreaY;
     public static float SafeAreaWidth => current.SafeAreaWidth;

@@ -2,6 +2,7 @@
 // part of it that no notch or rounded corner covers. The host keeps it up to date as the window
 // changes; layouts read it.
 using System;
+using Engine.Mathematics;
 
 namespace Engine.App;
 
@@ -10,10 +11,7 @@ namespace Engine.App;
 /// the window is resized; <see cref="Revision"/> grows with every change so layouts can keep a
 /// cheap dirty check. Main thread only.
 /// </summary>
-/// <remarks>
-/// The safe area is four numbers until the engine's rectangle type is wired in. While no safe
-/// area is set it is the whole screen and follows resizes.
-/// </remarks>
+/// <remarks>While no safe area is set it is the whole screen and follows resizes.</remarks>
 public sealed class ScreenInfo
 {
     private bool hasSafeArea;
@@ -57,6 +55,9 @@ public sealed class ScreenInfo
     public float SafeAreaWidth => hasSafeArea ? safeWidth : Width;
 
     public float SafeAreaHeight => hasSafeArea ? safeHeight : Height;
+
+    /// <summary>The area free of notches and rounded corners, in pixels.</summary>
+    public Rect SafeArea => new(SafeAreaX, SafeAreaY, SafeAreaWidth, SafeAreaHeight);
 
     /// <summary>Grows by one with every change of size, density, orientation or safe area.</summary>
     public int Revision { get; private set; }

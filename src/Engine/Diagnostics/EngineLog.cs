@@ -1,54 +1,40 @@
-// The engine's own log sink: engine services report recoverable trouble (a corrupt preference
-// file, a failed write) here instead of throwing into the frame. The host forwards these lines
-// to whatever console or log file the game uses.
+// The engine's console: where the engine itself reports anomalies it survives (a corrupt
+// preference file, a broken template). The game installs its own transport on top of it.
 using System;
 
 namespace Engine.Diagnostics;
 
+public enum EngineLogLevel { Log, Warning, Error }
+
 /// <summary>
-/// Static sink for engine warnings and errors. Subscribe to <see cref="WarningLogged"/> and
-/// <see cref="ErrorLogged"/> once at start-up; while nothing is subscribed the lines go to the
-/// standard error stream so that trouble is never silent.
+/// Engine console sink. Messages go to <see cref="Message"/> subscribers; with none, warnings and
+/// errors go to standard error so nothing is lost silently. Safe to call from any thread.
 /// </summary>
 public static class EngineLog
 {
-    /// <summary>Raised for every informational line, on the thread that logged it.</summary>
-    public static event Action<string>? InfoLogged;
+    /// <summary>Raised for every message, on the calling thread.</summary>
+    public static event Action<EngineLogLevel, string>? Message;
 
-    /// <summary>Raised for every warning, on the thread that logged it.</summary>
-    public static event Action<string>? WarningLogged;
+    /// <summary>When true and no subscriber exists, plain log lines also go to standard output.</summary>
+    public static bool EchoPlainLines { get; set; }
 
-    /// <summary>Raised for every error, on the thread that logged it.</summary>
-    public static event Action<string>? ErrorLogged;
+    public static void Log(string text) => Write(EngineLogLevel.Log, text);
+    public static void Warning(string text) => Write(EngineLogLevel.Warning, text);
+    public static void Error(string text) => Write(EngineLogLevel.Error, text);
 
-    /// <summary>An informational line; dropped when nobody listens.</summary>
-    public static void Info(string message) => InfoLogged?.Invoke(message);
-
-    /// <summary>Something went wrong and the engine carried on (data was set aside or retried).</summary>
-    public static void Warning(string message)
+    public static void Write(EngineLogLevel level, string text)
     {
-        Action<string>? handler = WarningLogged;
+        var handler = Message;
         if (handler != null)
-            handler(message);
-        else
-            Console.Error.WriteLine("[engine warning] " + message);
-    }
-
-    /// <summary>Something went wrong that the caller should know about.</summary>
-    public static void Error(string message)
-    {
-        Action<string>? handler = ErrorLogged;
-        if (handler != null)
-            handler(message);
-        else
-            Console.Error.WriteLine("[engine error] " + message);
-    }
-
-    /// <summary>Drops every subscriber; for tests and for a host that restarts.</summary>
-    public static void ResetHandlers()
-    {
-        InfoLogged = null;
-        WarningLogged = null;
-        ErrorLogged = null;
+        {
+            handler(level, text);
+            return;
+        }
+        if (level == EngineLogLevel.Log)
+        {
+            if (EchoPlainLines) Console.Out.WriteLine(text);
+            return;
+        }
+        Console.Error.WriteLine((level == EngineLogLevel.Warning ? "warning: " : "error: ") + text);
     }
 }

@@ -2,7 +2,7 @@ using Engine.App;
 
 namespace Engine.Tests.App;
 
-[Collection(EngineStaticsCollection.Name)]
+[Collection("Engine statics")]
 public class EngineRandomTests
 {
     [Fact]

@@ -23,6 +23,8 @@ public class ScreenInfoTests
         screen.SetSize(800, 1300);
         Assert.Equal((0f, 40f, 720f, 1180f), (screen.SafeAreaX, screen.SafeAreaY, screen.SafeAreaWidth, screen.SafeAreaHeight));
 
+        Assert.Equal(new Engine.Mathematics.Rect(0f, 40f, 720f, 1180f), screen.SafeArea);
+
         screen.ClearSafeArea();
         Assert.Equal(1300f, screen.SafeAreaHeight);
     }

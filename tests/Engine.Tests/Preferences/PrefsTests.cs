@@ -2,7 +2,7 @@ using Engine.Preferences;
 
 namespace Engine.Tests.Preferences;
 
-[Collection(EngineStaticsCollection.Name)]
+[Collection("Engine statics")]
 public class PrefsTests
 {
     [Fact]
