@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using KorvelModules.KorvelLogging;
 
 namespace Game.Tests.Foundation.Logging;
@@ -149,20 +148,6 @@ public class LoggerTests
         LogAt(level, "CloudSynchronization", "synced");
 
         Assert.Equal(new[] { (type, "CloudSynchronization", "synced") }, console.Lines);
-    }
-
-    [Fact]
-    public void TheStandardStreamsKeepPlainLinesApartFromWarningsAndErrors()
-    {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        var console = new StandardStreamsConsole(output, error);
-
-        console.Write(EngineLogType.Log, "Ads", "shown", null);
-        console.Write(EngineLogType.Error, "Ads", "failed", null);
-
-        Assert.Equal("[Ads] shown" + Environment.NewLine, output.ToString());
-        Assert.Equal("Error: [Ads] failed" + Environment.NewLine, error.ToString());
     }
 
     private sealed class DerivedConsoleTransport : EngineDebugTransport

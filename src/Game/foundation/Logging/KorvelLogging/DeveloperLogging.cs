@@ -3,6 +3,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Engine.Diagnostics;
 
 namespace KorvelModules.KorvelLogging;
 
@@ -62,7 +63,13 @@ public static class DeveloperLogging
             return false;
         Log.logger.LogLevel = level;
         if (!Log.logger.TransportOfTypeExists<EngineDebugTransport>())
+        {
+            // The engine drops plain lines nobody listens to; a developer who asked for logging
+            // wants to see them.
+            if (console == null)
+                EngineLog.EchoPlainLines = true;
             Log.logger.AddTransport(new EngineDebugTransport(console));
+        }
         return true;
     }
 

@@ -9,10 +9,10 @@ public class EngineDebugTransport : ITransport
 {
     private readonly IEngineConsole engineLogger;
 
-    /// <param name="logger">The console to write to; the standard streams when null.</param>
+    /// <param name="logger">The console to write to; the engine's log sink when null.</param>
     public EngineDebugTransport(IEngineConsole? logger = null)
     {
-        engineLogger = logger ?? new StandardStreamsConsole();
+        engineLogger = logger ?? new EngineLogConsole();
     }
 
     public void Log(Level level, string category, string message, object? context) =>

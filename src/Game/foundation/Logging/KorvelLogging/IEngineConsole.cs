@@ -2,8 +2,8 @@
 namespace KorvelModules.KorvelLogging;
 
 /// <summary>
-/// A console that takes tagged lines of three kinds. The desktop build writes them to the
-/// process's standard streams; tests record them.
+/// A console that takes tagged lines of three kinds. The game writes them to the engine's log
+/// sink; tests record them.
 /// </summary>
 public interface IEngineConsole
 {
