@@ -1,0 +1,190 @@
+// Assets by path under the content root: templates, texts, data, textures.
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Engine.Scene;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Loads assets by resource path: a path relative to the content root, with forward slashes and no
+/// extension ("Views/ShopView"). The requested type picks the file: each asset type has loaders for
+/// file extensions (object templates are "*.template.json", texts ".txt", data ".json", images
+/// ".png"/".jpg" once a decoder is registered). Loaded assets are cached until unloaded.
+/// Paths are confined to the content root: rooted paths and ".." are refused.
+/// </summary>
+public sealed class ResourceStore
+{
+    public delegate object AssetLoader(ResourceStore store, string filePath, string resourcePath);
+
+    private readonly Dictionary<Type, List<(string extension, AssetLoader load)>> loaders = new();
+    private readonly Dictionary<(Type, string), object> cache = new();
+    private readonly string rootWithSeparator;
+
+    public ResourceStore(string root)
+    {
+        Root = Path.GetFullPath(root);
+        rootWithSeparator = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        Register(typeof(TextAsset), ".txt", LoadText);
+        Register(typeof(TextAsset), ".json", LoadText);
+        Register(typeof(TextAsset), ".bytes", LoadText);
+        Register(typeof(TextAsset), ".csv", LoadText);
+        Register(typeof(SceneObject), ".template.json", (s, file, path) => Templates.TemplateLoader.LoadFile(s, file, path));
+    }
+
+    /// <summary>The full path of the content root.</summary>
+    public string Root { get; }
+
+    /// <summary>The store the game uses when no test gave another; found on first use.</summary>
+    public static ResourceStore Default
+    {
+        get => defaultStore ??= new ResourceStore(ContentLocator.FindResourcesRoot());
+        set => defaultStore = value;
+    }
+
+    private static ResourceStore? defaultStore;
+
+    /// <summary>Adds a loader for files with <paramref name="extension"/> (with its dot) when <paramref name="assetType"/> or a base of it is asked for.</summary>
+    public void Register(Type assetType, string extension, AssetLoader load)
+    {
+        if (!loaders.TryGetValue(assetType, out var list)) loaders[assetType] = list = new();
+        list.Insert(0, (extension, load));
+    }
+
+    public T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
+
+    /// <summary>Loads the asset of <paramref name="type"/> at <paramref name="path"/>, or null when no such file exists.</summary>
+    public object? Load(Type type, string path)
+    {
+        string clean = CheckPath(path);
+        if (cache.TryGetValue((type, clean), out var hit))
+        {
+            if (hit is not EngineObject eo || eo.IsAlive) return hit;
+            cache.Remove((type, clean));
+        }
+        foreach (var (extension, load) in LoadersFor(type))
+        {
+            string file = FullPath(clean) + extension;
+            if (!File.Exists(file)) continue;
+            var asset = load(this, file, clean);
+            if (asset is EngineObject named && named.Name.Length == 0) named.Name = Path.GetFileName(clean);
+            cache[(type, clean)] = asset;
+            return asset;
+        }
+        return null;
+    }
+
+    /// <summary>Loads every asset of the type directly or deeply under <paramref name="folder"/>, in path order.</summary>
+    public List<T> LoadAll<T>(string folder) where T : class
+    {
+        string clean = CheckPath(folder, allowEmpty: true);
+        var dir = clean.Length == 0 ? Root : FullPath(clean);
+        var result = new List<T>();
+        if (!Directory.Exists(dir)) return result;
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var (extension, _) in LoadersFor(typeof(T)))
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, "*" + extension, SearchOption.AllDirectories))
+            {
+                var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+                seen.Add(rel.Substring(0, rel.Length - extension.Length));
+            }
+        }
+        foreach (var p in seen)
+            if (Load(typeof(T), p) is T t) result.Add(t);
+        return result;
+    }
+
+    /// <summary>Lists the resource paths of the files of a type under a folder (nothing is loaded).</summary>
+    public List<string> List(Type type, string folder)
+    {
+        string clean = CheckPath(folder, allowEmpty: true);
+        var dir = clean.Length == 0 ? Root : FullPath(clean);
+        var seen = new SortedSet<string>(StringComparer.Ordinal);
+        if (Directory.Exists(dir))
+        {
+            foreach (var (extension, _) in LoadersFor(type))
+                foreach (var file in Directory.EnumerateFiles(dir, "*" + extension, SearchOption.AllDirectories))
+                {
+                    var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+                    seen.Add(rel.Substring(0, rel.Length - extension.Length));
+                }
+        }
+        return new List<string>(seen);
+    }
+
+    public bool Exists(Type type, string path)
+    {
+        string clean = CheckPath(path);
+        foreach (var (extension, _) in LoadersFor(type))
+            if (File.Exists(FullPath(clean) + extension)) return true;
+        return false;
+    }
+
+    /// <summary>Forgets the cached asset(s) at a path; engine assets are destroyed.</summary>
+    public void Unload(string path)
+    {
+        string clean = CheckPath(path);
+        var keys = new List<(Type, string)>();
+        foreach (var k in cache.Keys) if (k.Item2 == clean) keys.Add(k);
+        foreach (var k in keys) { Release(cache[k]); cache.Remove(k); }
+    }
+
+    /// <summary>Forgets every cached asset.</summary>
+    public void UnloadAll()
+    {
+        foreach (var v in cache.Values) Release(v);
+        cache.Clear();
+    }
+
+    public int CachedCount => cache.Count;
+
+    private static void Release(object asset)
+    {
+        if (asset is EngineObject eo && eo is not SceneObject) eo.MarkDestroyed();
+        else if (asset is SceneObject so) SceneObject.DestroyImmediate(so);
+    }
+
+    private IEnumerable<(string, AssetLoader)> LoadersFor(Type type)
+    {
+        // Exact type first, then registered types assignable to the requested one.
+        if (loaders.TryGetValue(type, out var exact)) foreach (var l in exact) yield return l;
+        foreach (var kv in loaders)
+        {
+            if (kv.Key == type || !type.IsAssignableFrom(kv.Key)) continue;
+            foreach (var l in kv.Value) yield return l;
+        }
+    }
+
+    /// <summary>The full file path of a checked resource path (without extension).</summary>
+    public string FullPath(string cleanPath)
+    {
+        var full = Path.GetFullPath(Path.Combine(Root, cleanPath.Replace('/', Path.DirectorySeparatorChar)));
+        if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal) && full != Root)
+            throw new ResourcePathException("Resource path \"" + cleanPath + "\" leaves the content root.");
+        return full;
+    }
+
+    /// <summary>Normalises a resource path and refuses ones that could leave the content root.</summary>
+    public static string CheckPath(string path, bool allowEmpty = false)
+    {
+        if (path == null) throw new ResourcePathException("A resource path is required.");
+        var p = path.Replace('\\', '/').Trim();
+        while (p.EndsWith('/')) p = p.Substring(0, p.Length - 1);
+        if (p.Length == 0)
+        {
+            if (allowEmpty) return "";
+            throw new ResourcePathException("A resource path is required.");
+        }
+        if (p.IndexOf('\0') >= 0) throw new ResourcePathException("Resource path contains a null character.");
+        if (p.StartsWith('/') || Path.IsPathRooted(p) || (p.Length >= 2 && p[1] == ':'))
+            throw new ResourcePathException("Resource path \"" + path + "\" must be relative to the content root.");
+        foreach (var segment in p.Split('/'))
+        {
+            if (segment == "..") throw new ResourcePathException("Resource path \"" + path + "\" may not contain \"..\".");
+        }
+        return p;
+    }
+
+    private static object LoadText(ResourceStore store, string file, string path) => new TextAsset(Path.GetFileName(path), File.ReadAllBytes(file));
+}

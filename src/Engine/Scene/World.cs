@@ -1,0 +1,318 @@
+// The live scene: root objects, the per-phase component lists and the deferred destroys.
+using System;
+using System.Collections.Generic;
+
+namespace Engine.Scene;
+
+/// <summary>
+/// Everything that lives in one running game: the root objects of the loaded scene and the
+/// persistent objects kept across scene changes, the component lists each frame phase walks, and
+/// the queue of destroys applied at the end of the frame. A host owns one world; while the host
+/// runs a frame its world is <see cref="Current"/>.
+/// </summary>
+public sealed class World
+{
+    [ThreadStatic] private static World? current;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Component> pendingStart = new();
+    private readonly List<EngineObject> pendingDestroy = new();
+    internal readonly ComponentList updates = new();
+    internal readonly ComponentList lateUpdates = new();
+    internal readonly ComponentList endOfFrame = new();
+    private readonly List<SceneObject> walkScratch = new();
+
+    /// <summary>The world new scene objects join. Set by the host that owns it.</summary>
+    public static World? Current { get => current; set => current = value; }
+
+    /// <summary>Raised for an exception that escaped a component callback; the frame goes on.</summary>
+    public event Action<Exception, Component?>? UnhandledException;
+
+    /// <summary>Time of the last scene load on the unscaled clock of the owning host, for "time since scene load".</summary>
+    public int RootCount => roots.Count;
+    public SceneObject GetRoot(int index) => roots[index];
+
+    /// <summary>The root objects (copy).</summary>
+    public List<SceneObject> GetRootObjects() => new(roots);
+
+    internal void ReportException(Exception e, Component? c)
+    {
+        var handler = UnhandledException;
+        if (handler != null) handler(e, c);
+        else Diagnostics.EngineLog.Error("Unhandled exception in " + (c?.ToString() ?? "a callback") + ": " + e);
+    }
+
+    // ---- roots ----
+
+    internal void AddRoot(SceneObject o)
+    {
+        o.world = this;
+        roots.Add(o);
+        UpdateActiveInHierarchy(o, o.ActiveSelf, this);
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal int RootIndexOf(Transform t) => roots.IndexOf(t.SceneObject);
+
+    internal void SetRootIndex(Transform t, int index)
+    {
+        var o = t.SceneObject;
+        roots.Remove(o);
+        roots.Insert(Math.Clamp(index, 0, roots.Count), o);
+    }
+
+    /// <summary>Finds an active object by "root/child/..." path, or a root by name.</summary>
+    public SceneObject? Find(string path)
+    {
+        int slash = path.IndexOf('/');
+        string rootName = slash < 0 ? path : path.Substring(0, slash);
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (r.Name != rootName || !r.ActiveInHierarchy) continue;
+            if (slash < 0) return r;
+            var t = r.Transform.Find(path.Substring(slash + 1));
+            if (t != null && t.SceneObject.ActiveInHierarchy) return t.SceneObject;
+        }
+        return null;
+    }
+
+    /// <summary>Keeps the root object (and its tree) alive across <see cref="UnloadScene"/>.</summary>
+    public void MarkPersistent(SceneObject o)
+    {
+        if (o.Transform.Parent != null) o.Transform.SetParent(null);
+        o.persistent = true;
+    }
+
+    /// <summary>Destroys every root object not marked persistent (at the end of this frame).</summary>
+    public void UnloadScene()
+    {
+        for (int i = 0; i < roots.Count; i++)
+            if (!roots[i].persistent) Destroy(roots[i]);
+        SceneLoadCount++;
+    }
+
+    /// <summary>Counts scene loads; the host resets its "time since scene load" when it changes.</summary>
+    public int SceneLoadCount { get; private set; }
+
+    // ---- activation ----
+
+    /// <summary>Sets the active-in-hierarchy flag of the subtree and runs awake, enable and disable
+    /// calls for it when it belongs to a world.</summary>
+    internal static void UpdateActiveInHierarchy(SceneObject o, bool active, World? world)
+    {
+        bool changed = o.activeInHierarchy != active;
+        o.activeInHierarchy = active;
+        if (world != null && (active || changed))
+        {
+            // Activation is idempotent: it also awakes a tree that was detached and has just joined a world.
+            var list = o.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.destroyed) continue;
+                if (active)
+                {
+                    if (!o.activeInHierarchy) break; // a callback deactivated the object
+                    world.ActivateComponent(c);
+                }
+                else world.DeactivateComponent(c);
+            }
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].owner!;
+            UpdateActiveInHierarchy(child, o.activeInHierarchy && child.ActiveSelf, world);
+        }
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Invoke(c, static x => x.Awake());
+            if (c.destroyed || c.owner == null || !c.owner.activeInHierarchy) return;
+        }
+        if (c.Enabled && !c.enabledCalled) Enable(c);
+    }
+
+    internal void DeactivateComponent(Component c)
+    {
+        if (c.enabledCalled) Disable(c);
+    }
+
+    private void Enable(Component c)
+    {
+        c.enabledCalled = true;
+        if (c.traits.HasUpdate) updates.Add(c);
+        if (c.traits.HasLateUpdate) lateUpdates.Add(c);
+        if (c.traits.HasEndOfFrame) endOfFrame.Add(c);
+        if (!c.started) pendingStart.Add(c);
+        Invoke(c, static x => x.OnEnable());
+    }
+
+    private void Disable(Component c)
+    {
+        c.enabledCalled = false;
+        updates.Remove(c);
+        lateUpdates.Remove(c);
+        endOfFrame.Remove(c);
+        Invoke(c, static x => x.OnDisable());
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.owner == null || !c.owner.activeInHierarchy || c.destroyed) return;
+        if (c.Enabled)
+        {
+            if (!c.awoken) ActivateComponent(c);
+            else if (!c.enabledCalled) Enable(c);
+        }
+        else if (c.enabledCalled) Disable(c);
+    }
+
+    private void Invoke(Component c, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportException(e, c); }
+    }
+
+    // ---- frame phases ----
+
+    /// <summary>Runs Start on every component that became enabled and active since the last call.</summary>
+    internal void RunStarts()
+    {
+        // Starts may enable more components; those join the list and start in this same pass.
+        for (int i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.started || c.destroyed || !c.IsActiveAndEnabled) continue;
+            c.started = true;
+            Invoke(c, static x => x.Start());
+        }
+        // Keep the ones that were not started (disabled before their first frame) for later.
+        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+    }
+
+    internal void RunUpdates() => updates.Walk(0);
+    internal void RunLateUpdates() => lateUpdates.Walk(1);
+    internal void RunEndOfFrame() => endOfFrame.Walk(2);
+
+    /// <summary>Calls a rare, whole-world notice (focus, pause, quit) on every active component.</summary>
+    internal void NotifyAll(Action<Component> call)
+    {
+        walkScratch.Clear();
+        for (int i = 0; i < roots.Count; i++) CollectActive(roots[i], walkScratch);
+        for (int i = 0; i < walkScratch.Count; i++)
+        {
+            var o = walkScratch[i];
+            for (int j = 0; j < o.components.Count; j++)
+            {
+                var c = o.components[j];
+                if (c.IsActiveAndEnabled) Invoke(c, call);
+            }
+        }
+        walkScratch.Clear();
+    }
+
+    private static void CollectActive(SceneObject o, List<SceneObject> into)
+    {
+        if (!o.ActiveInHierarchy) return;
+        into.Add(o);
+        var ts = o.Transform.children;
+        for (int i = 0; i < ts.Count; i++) CollectActive(ts[i].owner!, into);
+    }
+
+    // ---- destroy ----
+
+    internal static void DestroyObject(EngineObject? obj, bool immediate)
+    {
+        if (obj is null || obj.destroyed) return;
+        World? w = obj switch
+        {
+            SceneObject so => so.world,
+            Component c => c.owner?.world,
+            _ => null,
+        };
+        if (obj is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its scene object.");
+        if (w == null || immediate)
+        {
+            (w ?? new World()).ApplyDestroy(obj);
+            return;
+        }
+        w.Destroy(obj);
+    }
+
+    /// <summary>Queues a destroy for the end of the frame.</summary>
+    public void Destroy(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case SceneObject so:
+                if (so.pendingDestroy) return;
+                so.pendingDestroy = true;
+                break;
+            case Component c:
+                if (c.pendingDestroy) return;
+                c.pendingDestroy = true;
+                break;
+        }
+        pendingDestroy.Add(obj);
+    }
+
+    public int PendingDestroyCount => pendingDestroy.Count;
+
+    /// <summary>Applies every queued destroy, including those queued by the destroy calls themselves.</summary>
+    internal void ApplyDestroys()
+    {
+        for (int i = 0; i < pendingDestroy.Count; i++) ApplyDestroy(pendingDestroy[i]);
+        pendingDestroy.Clear();
+    }
+
+    private void ApplyDestroy(EngineObject obj)
+    {
+        if (obj.destroyed) return;
+        switch (obj)
+        {
+            case SceneObject so:
+                DestroyTree(so);
+                var t = so.Transform;
+                if (t.parent != null) t.parent.children.Remove(t);
+                else so.world?.RemoveRoot(so);
+                t.parent = null;
+                break;
+            case Component c:
+                if (c.owner != null && c.owner.world != null && c.enabledCalled) Disable(c);
+                if (c.owner?.world != null && c.awoken) Invoke(c, static x => x.OnDestroy());
+                c.owner?.DetachComponent(c);
+                c.MarkDestroyed();
+                break;
+            default:
+                obj.MarkDestroyed();
+                break;
+        }
+    }
+
+    private void DestroyTree(SceneObject so)
+    {
+        if (so.destroyed) return;
+        bool live = so.world != null;
+        var list = so.components;
+        if (live)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].enabledCalled) Disable(list[i]);
+        }
+        var children = so.Transform.children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].owner!);
+        if (live)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (list[i].awoken) Invoke(list[i], static x => x.OnDestroy());
+        }
+        so.MarkDestroyed();
+    }
+}

@@ -1,0 +1,97 @@
+using System.Collections.Generic;
+using Engine.Hosting;
+using Engine.Scene;
+
+namespace Engine.Tests.Scene;
+
+public class Listener : Component
+{
+    public List<string> Heard = new();
+    private void Ping() => Heard.Add("Ping");
+    public void Count(int n) => Heard.Add("Count " + n);
+    public void Named(string? s) => Heard.Add("Named " + (s ?? "null"));
+}
+
+public class OtherListener : Component
+{
+    public int Pings;
+    public void Ping() => Pings++;
+}
+
+[Collection("Engine statics")]
+public class MessageTests
+{
+    [Fact]
+    public void SendMessageReachesEveryComponentWithTheHandler()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("o");
+        var l = o.AddComponent<Listener>();
+        var other = o.AddComponent<OtherListener>();
+        o.SendMessage("Ping");
+        o.SendMessage("Count", 3);
+        o.SendMessage("Named", "x");
+        o.SendMessage("Named");
+        o.SendMessage("NobodyListens", 1);
+        Assert.Equal(new[] { "Ping", "Count 3", "Named x", "Named null" }, l.Heard);
+        Assert.Equal(1, other.Pings);
+    }
+
+    [Fact]
+    public void AWrongArgumentTypeSkipsTheReceiverWithoutThrowing()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("o");
+        var l = o.AddComponent<Listener>();
+        var errors = new List<string>();
+        void Sink(Engine.Diagnostics.EngineLogLevel lvl, string m) => errors.Add(m);
+        Engine.Diagnostics.EngineLog.Message += Sink;
+        try { o.SendMessage("Count", "not a number"); }
+        finally { Engine.Diagnostics.EngineLog.Message -= Sink; }
+        Assert.Empty(l.Heard);
+        Assert.Single(errors);
+    }
+
+    [Theory]
+    [InlineData(false, 2)]
+    [InlineData(true, 3)]
+    public void BroadcastReachesTheSubtree(bool includeInactive, int expected)
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root");
+        var a = new SceneObject("a");
+        a.Transform.SetParent(root.Transform);
+        var b = new SceneObject("b");
+        b.Transform.SetParent(a.Transform);
+        var hidden = new SceneObject("hidden");
+        hidden.Transform.SetParent(root.Transform);
+        hidden.SetActive(false);
+        var outside = new SceneObject("outside");
+        var ls = new[] { root.AddComponent<OtherListener>(), b.AddComponent<OtherListener>(), hidden.AddComponent<OtherListener>(), outside.AddComponent<OtherListener>() };
+        root.BroadcastMessage("Ping", null, includeInactive);
+        int total = 0;
+        foreach (var l in ls) total += l.Pings;
+        Assert.Equal(expected, total);
+        Assert.Equal(0, ls[3].Pings);
+    }
+
+    [Fact]
+    public void BroadcastSurvivesAReceiverThatRestructuresTheTree()
+    {
+        using var host = new HeadlessHost();
+        var root = new SceneObject("root");
+        var a = new SceneObject("a");
+        a.Transform.SetParent(root.Transform);
+        a.AddComponent<Reparenter>();
+        var b = new SceneObject("b");
+        b.Transform.SetParent(root.Transform);
+        var lb = b.AddComponent<OtherListener>();
+        root.BroadcastMessage("Ping");
+        Assert.Equal(1, lb.Pings);
+    }
+
+    private sealed class Reparenter : Component
+    {
+        public void Ping() => Transform.SetParent(null);
+    }
+}
