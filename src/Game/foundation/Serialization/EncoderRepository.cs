@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
+using Engine.Mathematics;
 
 namespace Game.Foundation.Serialization;
 
@@ -27,6 +28,7 @@ public class EncoderRepository
     private readonly NullableLongEncoder nullableLongEncoder = new();
     private readonly DoubleEncoder doubleEncoder = new();
     private readonly HashtableEncoder hashtableEncoder = new();
+    private readonly ColorEncoder colorEncoder = new();
     private readonly MiniJsonValueEncoder miniJsonValueEncoder = new();
 
     private readonly Dictionary<Type, IEncoder> sharedEncoders;
@@ -52,11 +54,12 @@ public class EncoderRepository
             [typeof(double)] = doubleEncoder,
             [typeof(double?)] = doubleEncoder,
             [typeof(Hashtable)] = hashtableEncoder,
+            [typeof(Color)] = colorEncoder,
         };
     }
 
     /// <summary>Whether the type is the engine's RGBA colour, which has a built-in text form.</summary>
-    internal static bool IsColor(Type type) => false;
+    internal static bool IsColor(Type type) => type == typeof(Color);
 
     /// <summary>
     /// The encoder for a declared type, or null for the primitive types JSON has no form for

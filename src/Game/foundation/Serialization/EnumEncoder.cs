@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Engine.Diagnostics;
 
 namespace Game.Foundation.Serialization;
 
@@ -29,7 +30,7 @@ public class EnumEncoder : IEncoder
             object member = Enum.ToObject(t, number);
             if (!t.IsDefined(typeof(FlagsAttribute), false) && !Enum.IsDefined(t, member))
             {
-                JsonConsoleLog.Error("EnumEncoder: Could not parse enum: " + t.Name + " (int value: "
+                EngineLog.Error("EnumEncoder: Could not parse enum: " + t.Name + " (int value: "
                     + number.ToString(CultureInfo.InvariantCulture) + ")");
                 return null;
             }
@@ -41,11 +42,11 @@ public class EnumEncoder : IEncoder
         }
         if (Enum.IsDefined(t, UnknownMember))
         {
-            JsonConsoleLog.Warning("EnumEncoder: Unknown enum received for: " + t.Name + " (object value: " + text
+            EngineLog.Warning("EnumEncoder: Unknown enum received for: " + t.Name + " (object value: " + text
                 + "). Defaulting value to 'Unknown', since enum has this defined.");
             return Enum.Parse(t, UnknownMember);
         }
-        JsonConsoleLog.Error("EnumEncoder: Could not parse enum: " + t.Name + " (object value: " + text + ")");
+        EngineLog.Error("EnumEncoder: Could not parse enum: " + t.Name + " (object value: " + text + ")");
         return null;
     }
 }

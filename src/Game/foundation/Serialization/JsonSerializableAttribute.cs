@@ -1,4 +1,5 @@
 using System;
+using Engine.Diagnostics;
 
 namespace Game.Foundation.Serialization;
 
@@ -30,7 +31,7 @@ public sealed class JsonSerializableAttribute : Attribute
         if (containerType != null && containerType.IsPrimitive && containerType != typeof(int)
             && containerType != typeof(bool) && containerType != typeof(long))
         {
-            JsonConsoleLog.Error("Unsupported container type specified for " + name);
+            EngineLog.Error("Unsupported container type specified for " + name);
         }
     }
 

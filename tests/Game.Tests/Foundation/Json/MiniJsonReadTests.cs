@@ -5,7 +5,7 @@ using Game.Foundation.Json;
 
 namespace Game.Tests.Foundation.Json;
 
-[Collection(MiniJsonSharedState.Name)]
+[Collection(GameStaticsCollection.Name)]
 public class MiniJsonReadTests
 {
     [Fact]
