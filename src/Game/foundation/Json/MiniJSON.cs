@@ -47,6 +47,9 @@ public static class MiniJSON
     /// </summary>
     public const int MaxDepth = 512;
 
+    // Short values (item ids, tags) repeat as often as member names do.
+    private const int MaxInternedValueLength = 16;
+
     // Buffers larger than this are dropped after use rather than kept for the thread.
     private const int MaxRetainedBuilderCapacity = 1 << 20;
 
@@ -94,9 +97,18 @@ public static class MiniJSON
             return null;
         }
 
-        var parser = new Parser(json.AsSpan(), throwOnFormatError: true);
+        ParseScratch scratch = ParseScratch.Rent();
+        var parser = new Parser(json.AsSpan(), throwOnFormatError: true, scratch);
         bool success = true;
-        object? value = parser.parseValue(ref success);
+        object? value;
+        try
+        {
+            value = parser.parseValue(ref success);
+        }
+        finally
+        {
+            ParseScratch.Return(scratch);
+        }
         if (parser.Aborted)
         {
             lastErrorIndex = parser.FaultIndex;
@@ -123,9 +135,18 @@ public static class MiniJSON
             return false;
         }
 
-        var parser = new Parser(json.AsSpan(), throwOnFormatError: false);
+        ParseScratch scratch = ParseScratch.Rent();
+        var parser = new Parser(json.AsSpan(), throwOnFormatError: false, scratch);
         bool success = true;
-        object? result = parser.parseValue(ref success);
+        object? result;
+        try
+        {
+            result = parser.parseValue(ref success);
+        }
+        finally
+        {
+            ParseScratch.Return(scratch);
+        }
         value = parser.Aborted ? null : result;
         errorIndex = parser.FaultIndex;
         return errorIndex < 0;
@@ -162,16 +183,18 @@ public static class MiniJSON
     {
         private readonly ReadOnlySpan<char> json;
         private readonly bool throwOnFormatError;
+        private readonly ParseScratch scratch;
         private int depth;
 
         public int Index;
         public int FaultIndex;
         public bool Aborted;
 
-        public Parser(ReadOnlySpan<char> json, bool throwOnFormatError)
+        public Parser(ReadOnlySpan<char> json, bool throwOnFormatError, ParseScratch scratch)
         {
             this.json = json;
             this.throwOnFormatError = throwOnFormatError;
+            this.scratch = scratch;
             depth = 0;
             Index = 0;
             FaultIndex = -1;
@@ -208,7 +231,7 @@ public static class MiniJSON
             while ((uint)i < (uint)s.Length)
             {
                 char c = s[i];
-                if (c != ' ' && c != '\t' && c != '\n' && c != '\r')
+                if (c > ' ' || (c != ' ' && c != '\t' && c != '\n' && c != '\r'))
                 {
                     break;
                 }
@@ -291,7 +314,7 @@ public static class MiniJSON
             switch (lookAhead())
             {
                 case TOKEN_STRING:
-                    return parseString();
+                    return parseString(intern: false);
                 case TOKEN_NUMBER:
                     return parseNumber();
                 case TOKEN_CURLY_OPEN:
@@ -313,6 +336,10 @@ public static class MiniJSON
             return null;
         }
 
+        /// <summary>
+        /// Members are gathered on the thread's scratch stack and the table is made at its final
+        /// size once the object closes; a later member of the same name replaces an earlier one.
+        /// </summary>
         private Hashtable? parseObject()
         {
             if (++depth > MaxDepth)
@@ -321,15 +348,14 @@ public static class MiniJSON
                 return null;
             }
             Index++; // {
-            var table = new Hashtable();
+            int mark = scratch.Count;
             while (true)
             {
                 int token = lookAhead();
                 if (token == TOKEN_NONE)
                 {
                     Fault(Index);
-                    depth--;
-                    return null;
+                    return FailObject(mark);
                 }
                 if (token == TOKEN_COMMA)
                 {
@@ -340,21 +366,19 @@ public static class MiniJSON
                 {
                     Index++;
                     depth--;
-                    return table;
+                    return scratch.PopTable(mark);
                 }
 
-                string? name = parseString();
+                string? name = parseString(intern: true);
                 if (name == null)
                 {
-                    depth--;
-                    return null;
+                    return FailObject(mark);
                 }
                 if (lookAhead() != TOKEN_COLON)
                 {
                     Fault(Index);
                     nextToken();
-                    depth--;
-                    return null;
+                    return FailObject(mark);
                 }
                 Index++; // :
 
@@ -362,11 +386,17 @@ public static class MiniJSON
                 object? value = parseValue(ref success);
                 if (!success || Aborted)
                 {
-                    depth--;
-                    return null;
+                    return FailObject(mark);
                 }
-                table[name] = value;
+                scratch.Push(name, value);
             }
+        }
+
+        private Hashtable? FailObject(int mark)
+        {
+            scratch.PopTo(mark);
+            depth--;
+            return null;
         }
 
         private ArrayList? parseArray()
@@ -377,15 +407,14 @@ public static class MiniJSON
                 return null;
             }
             Index++; // [
-            var list = new ArrayList();
+            int mark = scratch.Count;
             while (true)
             {
                 int token = lookAhead();
                 if (token == TOKEN_NONE)
                 {
                     Fault(Index);
-                    depth--;
-                    return null;
+                    return FailArray(mark);
                 }
                 if (token == TOKEN_COMMA)
                 {
@@ -396,18 +425,24 @@ public static class MiniJSON
                 {
                     Index++;
                     depth--;
-                    return list;
+                    return scratch.PopList(mark);
                 }
 
                 bool success = true;
                 object? value = parseValue(ref success);
                 if (!success || Aborted)
                 {
-                    depth--;
-                    return null;
+                    return FailArray(mark);
                 }
-                list.Add(value);
+                scratch.Push(null, value);
             }
+        }
+
+        private ArrayList? FailArray(int mark)
+        {
+            scratch.PopTo(mark);
+            depth--;
+            return null;
         }
 
         /// <summary>
@@ -415,7 +450,7 @@ public static class MiniJSON
         /// name is read this way whatever starts it). A string without escapes is copied straight
         /// out of the text; escapes go through the thread's buffer.
         /// </summary>
-        private string? parseString()
+        private string? parseString(bool intern)
         {
             eatWhitespace();
             ReadOnlySpan<char> s = json;
@@ -438,7 +473,13 @@ public static class MiniJSON
             if (rest[special] == '"')
             {
                 Index = start + special + 1;
-                return special == 0 ? string.Empty : new string(rest.Slice(0, special));
+                if (special == 0)
+                {
+                    return string.Empty;
+                }
+                return intern || special <= MaxInternedValueLength
+                    ? scratch.Intern(rest.Slice(0, special))
+                    : new string(rest.Slice(0, special));
             }
 
             StringBuilder builder = RentParseBuilder();
@@ -568,26 +609,70 @@ public static class MiniJSON
             eatWhitespace();
             ReadOnlySpan<char> s = json;
             int start = Index;
-            int end = start;
-            while (end < s.Length && IsNumberChar(s[end]))
+            int i = start;
+            bool negative = false;
+            if (i < s.Length && s[i] == '-')
             {
-                end++;
-            }
-            Index = end;
-            ReadOnlySpan<char> text = s.Slice(start, end - start);
-
-            if (TryParseShortNumber(text, out double quick))
-            {
-                return Box(quick);
+                negative = true;
+                i++;
             }
 
+            // One pass over the plain form -?digits(.digits)? gathers up to 15 significant digits.
+            long mantissa = 0;
+            int digits = 0;
+            int intStart = i;
+            while (i < s.Length && (uint)(s[i] - '0') <= 9)
+            {
+                if (digits < 15)
+                {
+                    mantissa = mantissa * 10 + (s[i] - '0');
+                }
+                digits++;
+                i++;
+            }
+            int intDigits = i - intStart;
+            int fractionDigits = 0;
+            bool hasPoint = false;
+            if (i < s.Length && s[i] == '.')
+            {
+                hasPoint = true;
+                i++;
+                int fractionStart = i;
+                while (i < s.Length && (uint)(s[i] - '0') <= 9)
+                {
+                    if (digits < 15)
+                    {
+                        mantissa = mantissa * 10 + (s[i] - '0');
+                    }
+                    digits++;
+                    i++;
+                }
+                fractionDigits = i - fractionStart;
+            }
+            int plainEnd = i;
+            while (i < s.Length && IsNumberChar(s[i]))
+            {
+                i++;
+            }
+            Index = i;
+
+            if (i == plainEnd && intDigits > 0 && digits <= 15 && (!hasPoint || fractionDigits > 0))
+            {
+                // Both the digits as an integer and the power of ten are exact doubles, so the one
+                // rounding of the division gives the correctly rounded value.
+                double magnitude = fractionDigits == 0 ? mantissa : mantissa / PowersOfTen[fractionDigits];
+                return Box(negative ? -magnitude : magnitude);
+            }
+
+            ReadOnlySpan<char> text = s.Slice(start, i - start);
             if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double number))
             {
                 FormatError(start, "MiniJSON - malformed number '" + Clip(text) + "' at index "
                     + start.ToString(CultureInfo.InvariantCulture));
                 return null;
             }
-            if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long integer)
+            if (!hasPoint && i == plainEnd
+                && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long integer)
                 && !HoldsExactly(number, integer))
             {
                 return integer;
@@ -602,69 +687,6 @@ public static class MiniJSON
         // alone would saturate and call 2^63 equal to long.MaxValue).
         private static bool HoldsExactly(double number, long integer) =>
             number >= -9.2233720368547758E18 && number < 9.2233720368547758E18 && (long)number == integer;
-
-        /// <summary>
-        /// Optional minus, at most 15 digits in all, optional fraction, no exponent: the value is
-        /// the digits as an integer divided by a power of ten, both exact, so the one rounding of
-        /// the division gives the correctly rounded double. Everything else returns false.
-        /// </summary>
-        private static bool TryParseShortNumber(ReadOnlySpan<char> text, out double value)
-        {
-            value = 0;
-            int i = 0;
-            bool negative = false;
-            if (text.Length > 0 && text[0] == '-')
-            {
-                negative = true;
-                i = 1;
-            }
-
-            long mantissa = 0;
-            int digits = 0;
-            int intStart = i;
-            while (i < text.Length && (uint)(text[i] - '0') <= 9)
-            {
-                mantissa = mantissa * 10 + (text[i] - '0');
-                i++;
-                if (++digits > 15)
-                {
-                    return false;
-                }
-            }
-            if (i == intStart)
-            {
-                return false;
-            }
-
-            int fractionDigits = 0;
-            if (i < text.Length && text[i] == '.')
-            {
-                i++;
-                int fracStart = i;
-                while (i < text.Length && (uint)(text[i] - '0') <= 9)
-                {
-                    mantissa = mantissa * 10 + (text[i] - '0');
-                    i++;
-                    if (++digits > 15)
-                    {
-                        return false;
-                    }
-                }
-                fractionDigits = i - fracStart;
-                if (fractionDigits == 0)
-                {
-                    return false;
-                }
-            }
-            if (i != text.Length)
-            {
-                return false;
-            }
-
-            double magnitude = fractionDigits == 0 ? mantissa : mantissa / PowersOfTen[fractionDigits];
-            value = negative ? -magnitude : magnitude;
-            return true;
-        }
     }
 
     private static object Box(double value)
