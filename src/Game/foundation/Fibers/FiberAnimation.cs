@@ -21,7 +21,9 @@ public static class FiberAnimation
     public const float DefaultDuration = 0.25f;
 
     /// <summary>Read and cleared by the first advance of every tween; when set, that tween runs to its end within that advance.</summary>
-    public static bool FastForwardNextAnimation { get; set; }
+    public static bool FastForwardNextAnimation { get => fastForwardNextAnimation; set => fastForwardNextAnimation = value; }
+
+    [ThreadStatic] private static bool fastForwardNextAnimation;
 
     /// <summary>The curve's value at <paramref name="value"/> when it has keys; else <paramref name="value"/> itself.</summary>
     public static float Interpolate(float value, IAnimationCurve? curve) =>

@@ -25,7 +25,9 @@ namespace Fibers;
 /// </summary>
 public sealed partial class FiberCtrl : Component
 {
-    private static FiberCtrl? _instance;
+    // One controller per thread that runs a frame loop; in the game that is the main thread alone,
+    // and tests on separate threads each get their own.
+    [ThreadStatic] private static FiberCtrl? _instance;
     private static readonly Action frameHook = OnFrame;
 
     /// <summary>The pooled fibers for short-lived flows.</summary>
