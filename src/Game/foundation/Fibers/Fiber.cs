@@ -7,6 +7,7 @@ using System.Text;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Networking;
 using Engine.Timing;
 using KorvelModules.CollectionUtilities;
 using KorvelModules.FibersModule.Runners;
@@ -215,7 +216,7 @@ public partial class Fiber : IFiber
                 case IWebLoader www:
                     cor.Push(new State(new WebLoaderRunner(www).Loop()));
                     return cor.size > 0;
-                case IEngineWebRequest request:
+                case WebRequest request:
                     cor.Push(new State(new EngineWebRequestRunner(request).Loop()));
                     return cor.size > 0;
                 case IAsyncOperation operation:

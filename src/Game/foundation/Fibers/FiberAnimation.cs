@@ -2,6 +2,7 @@
 // fraction of a duration.
 using System;
 using System.Collections;
+using Engine.Animation;
 using Engine.Mathematics;
 using Engine.Scene;
 using Engine.Timing;
@@ -9,7 +10,7 @@ using Engine.Timing;
 namespace Fibers;
 
 /// <summary>
-/// The general tween <see cref="Animate(float, IAnimationCurve?, Action{float}, bool)"/> and the
+/// The general tween <see cref="Animate(float, AnimationCurve?, Action{float}, bool)"/> and the
 /// ready-made tweens and shakes of a node's transform built on it. Time is the frame's scaled time.
 /// </summary>
 public static class FiberAnimation
@@ -26,7 +27,7 @@ public static class FiberAnimation
     [ThreadStatic] private static bool fastForwardNextAnimation;
 
     /// <summary>The curve's value at <paramref name="value"/> when it has keys; else <paramref name="value"/> itself.</summary>
-    public static float Interpolate(float value, IAnimationCurve? curve) =>
+    public static float Interpolate(float value, AnimationCurve? curve) =>
         curve != null && curve.length > 0 ? curve.Evaluate(value) : value;
 
     public static Vector3 LerpNoClamp(Vector3 s, Vector3 d, float t) =>
@@ -42,13 +43,13 @@ public static class FiberAnimation
     /// or less lasts as long as the curve, or 0.25 s without one. With
     /// <paramref name="shouldClampDeltaTime"/> a long frame counts for at most 0.0333 s.
     /// </summary>
-    public static IEnumerator Animate(float duration, IAnimationCurve? curve, Action<float> lerpFunc, bool shouldClampDeltaTime = false)
+    public static IEnumerator Animate(float duration, AnimationCurve? curve, Action<float> lerpFunc, bool shouldClampDeltaTime = false)
     {
         ArgumentNullException.ThrowIfNull(lerpFunc);
         return AnimateLoop(duration, curve, lerpFunc, shouldClampDeltaTime);
     }
 
-    private static IEnumerator AnimateLoop(float duration, IAnimationCurve? curve, Action<float> lerpFunc, bool shouldClampDeltaTime)
+    private static IEnumerator AnimateLoop(float duration, AnimationCurve? curve, Action<float> lerpFunc, bool shouldClampDeltaTime)
     {
         bool fastForward = FastForwardNextAnimation;
         FastForwardNextAnimation = false;
@@ -84,35 +85,35 @@ public static class FiberAnimation
     }
 
     /// <summary>Tweens the node's local scale; the curve's values may overshoot 0..1.</summary>
-    public static IEnumerator ScaleTransform(Transform transform, Vector3 sourceScale, Vector3 destScale, IAnimationCurve? curve, float duration)
+    public static IEnumerator ScaleTransform(Transform transform, Vector3 sourceScale, Vector3 destScale, AnimationCurve? curve, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
         yield return Animate(duration, curve, v => transform.LocalScale = LerpNoClamp(sourceScale, destScale, v), false);
     }
 
     /// <summary>Tweens the node's world position.</summary>
-    public static IEnumerator MoveTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, IAnimationCurve? curve, float duration)
+    public static IEnumerator MoveTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
         yield return Animate(duration, curve, v => transform.Position = LerpNoClamp(sourcePosition, destPosition, v), false);
     }
 
     /// <summary>Tweens the node's local position.</summary>
-    public static IEnumerator MoveLocalTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, IAnimationCurve? curve, float duration)
+    public static IEnumerator MoveLocalTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
         yield return Animate(duration, curve, v => transform.LocalPosition = LerpNoClamp(sourcePosition, destPosition, v), false);
     }
 
     /// <summary>Tweens the node's local rotation through Euler angles in degrees (may overshoot).</summary>
-    public static IEnumerator RotateTransform(Transform transform, Vector3 sourceAngles, Vector3 destAngles, IAnimationCurve? curve, float duration)
+    public static IEnumerator RotateTransform(Transform transform, Vector3 sourceAngles, Vector3 destAngles, AnimationCurve? curve, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
         yield return Animate(duration, curve, v => transform.LocalRotation = Quaternion.Euler(LerpNoClamp(sourceAngles, destAngles, v)), false);
     }
 
     /// <summary>Tweens the node's local rotation along the shortest arc; never overshoots.</summary>
-    public static IEnumerator RotateTransform(Transform transform, Quaternion source, Quaternion dest, IAnimationCurve? curve, float duration)
+    public static IEnumerator RotateTransform(Transform transform, Quaternion source, Quaternion dest, AnimationCurve? curve, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
         yield return Animate(duration, curve, v => transform.LocalRotation = Quaternion.Slerp(source, dest, Mathf.Clamp01(v)), false);
@@ -123,7 +124,7 @@ public static class FiberAnimation
     /// curve's value times <paramref name="amount"/>; the position is put back to
     /// <paramref name="atPosition"/> however the shake ends, termination included.
     /// </summary>
-    public static IEnumerator ShakeLocalPosition(Transform transform, Vector3 atPosition, IAnimationCurve? curve, float duration,
+    public static IEnumerator ShakeLocalPosition(Transform transform, Vector3 atPosition, AnimationCurve? curve, float duration,
         float amount = 10f, float tremor = 30f, float phase = 0f)
     {
         ArgumentNullException.ThrowIfNull(transform);
@@ -142,6 +143,6 @@ public static class FiberAnimation
     public static IEnumerator ShakeDecreasingLocalPosition(Transform transform, float duration = 0.3f, float amount = 10f, float tremor = 30f, float phase = 0f)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        yield return ShakeLocalPosition(transform, transform.LocalPosition, new LinearCurve(0f, 1f, 1f, 0f), duration, amount, tremor, phase);
+        yield return ShakeLocalPosition(transform, transform.LocalPosition, AnimationCurve.Linear(0f, 1f, 1f, 0f), duration, amount, tremor, phase);
     }
 }

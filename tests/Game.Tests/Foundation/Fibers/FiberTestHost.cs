@@ -6,12 +6,6 @@ using Fibers;
 
 namespace Game.Tests.Foundation.Fibers;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class FiberStatics
-{
-    public const string Name = "Fiber statics";
-}
-
 /// <summary>
 /// A headless host with the fiber controller installed and a fresh controller. Two frames have run,
 /// so the clock already reports <see cref="Dt"/> as the frame time (the very first frame has none).

@@ -2,12 +2,13 @@ using System;
 using System.Collections;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Networking;
 using Fibers;
 using KorvelModules.FibersModule.Runners;
 
 namespace Game.Tests.Foundation.Fibers;
 
-[Collection(FiberStatics.Name)]
+[Collection(GameStaticsCollection.Name)]
 public class FiberTests : FiberTestHost
 {
     [Fact]
@@ -244,16 +245,11 @@ public class FiberTests : FiberTestHost
         public bool IsDone { get; set; }
     }
 
-    private sealed class FakeRequest : IEngineWebRequest
-    {
-        public bool IsDone { get; set; }
-    }
-
     [Fact]
     public void APlatformOperationIsWaitedForAndTheRoutineResumesInTheStepThatFindsItDone()
     {
         var operation = new FakeOperation { IsDone = true };
-        var request = new FakeRequest();
+        using var request = WebRequest.Get("not an address");
         IEnumerator Routine()
         {
             yield return operation;
@@ -271,7 +267,8 @@ public class FiberTests : FiberTestHost
         Assert.Equal(new[] { "operation" }, log);
         Assert.True(fiber.Step());
         Assert.Equal(new[] { "operation" }, log);
-        request.IsDone = true;
+        request.Send(); // a bad address is done at once
+        Assert.True(request.IsDone);
         Assert.True(fiber.Step());
         Assert.Equal(new[] { "operation", "request" }, log);
         Assert.False(fiber.Step());

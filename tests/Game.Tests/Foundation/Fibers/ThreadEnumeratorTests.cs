@@ -5,7 +5,7 @@ using Fibers;
 
 namespace Game.Tests.Foundation.Fibers;
 
-[Collection(FiberStatics.Name)]
+[Collection(GameStaticsCollection.Name)]
 public class ThreadEnumeratorTests : FiberTestHost
 {
     private WaitCallback? queuedCallback;
