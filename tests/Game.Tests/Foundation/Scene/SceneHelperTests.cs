@@ -1,13 +1,13 @@
 using System;
+using Engine.App;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Scene;
 using Game.Foundation.Scene;
-using Game.Tests.Foundation.Fibers;
 
 namespace Game.Tests.Foundation.Scene;
 
-[Collection(FiberStatics.Name)]
+[Collection(GameStaticsCollection.Name)]
 public sealed class SceneHelperTests : IDisposable
 {
     private readonly HeadlessHost host = new(320, 480);
@@ -26,6 +26,31 @@ public sealed class SceneHelperTests : IDisposable
 
         Assert.Equal("A/B/C", ObjectHierarchy.GetPathFromComponent(marker));
         Assert.Equal("A", ObjectHierarchy.GetPathFromComponent(a.Transform));
+    }
+
+    [Theory]
+    [InlineData(ScreenOrientation.Portrait, ScreenOrientation.LandscapeLeft)]
+    [InlineData(ScreenOrientation.PortraitUpsideDown, ScreenOrientation.LandscapeLeft)]
+    [InlineData(ScreenOrientation.LandscapeLeft, ScreenOrientation.Portrait)]
+    [InlineData(ScreenOrientation.LandscapeRight, ScreenOrientation.Portrait)]
+    public void TheOppositeOrientationIsPortraitWhenSidewaysAndLandscapeLeftOtherwise(ScreenOrientation current, ScreenOrientation opposite)
+    {
+        host.Screen.Orientation = current;
+        var getter = new ScreenOrientationGetter();
+        Assert.Equal(current, getter.GetOrientation());
+        Assert.Equal(opposite, getter.GetOppositeOrientation());
+    }
+
+    [Fact]
+    public void TheApplicationFacadeQuitsTheRunningHostAndReportsReachability()
+    {
+        var app = new EngineApplication();
+        host.App.InternetReachabilityOverride = NetworkReachability.ReachableViaCarrierDataNetwork;
+        Assert.Equal(NetworkReachability.ReachableViaCarrierDataNetwork, app.GetInternetReachability());
+        Assert.Matches(@"^\d+\.\d+", app.GetEngineVersion());
+
+        app.Quit();
+        Assert.True(host.QuitRequested);
     }
 
     private sealed class FakeCapture : IScreenCaptureRenderer
