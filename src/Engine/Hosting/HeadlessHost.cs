@@ -1,7 +1,9 @@
 // The host every test runs on: the same frame loop, a fixed-step clock and scripted input.
 using System;
 using System.Collections.Generic;
+using Engine.App;
 using Engine.Input;
+using Engine.Preferences;
 using Engine.Mathematics;
 
 namespace Engine.Hosting;
@@ -16,10 +18,12 @@ public class HeadlessHost : EngineHost
     private readonly List<(int frame, Action<InputState> step)> script = new();
     private int scriptFrame;
 
-    public HeadlessHost(int width = 640, int height = 960)
+    /// <summary>A host with an in-memory preference store, a headless application and a fake wall clock
+    /// (2026-01-01 UTC unless given), so nothing a test does touches the disk or the real time.</summary>
+    public HeadlessHost(int width = 640, int height = 960, PreferenceStore? preferences = null, IWallClock? wallClock = null)
+        : base(ApplicationInfo.CreateHeadless(), new ScreenInfo(width, height), preferences ?? PreferenceStore.InMemory(),
+               wallClock ?? new FakeWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)))
     {
-        ScreenWidth = width;
-        ScreenHeight = height;
     }
 
     public double FixedDeltaTime { get; set; } = 1.0 / 60.0;
@@ -27,11 +31,7 @@ public class HeadlessHost : EngineHost
     /// <summary>Rethrow exceptions from frame hooks instead of logging them (tests want to see them).</summary>
     public bool RethrowHookExceptions { get; set; } = true;
 
-    public void Resize(int width, int height)
-    {
-        ScreenWidth = width;
-        ScreenHeight = height;
-    }
+    public void Resize(int width, int height) => Screen.SetSize(width, height);
 
     public void RunFrame() => RunFrame(FixedDeltaTime);
 

@@ -1,0 +1,10 @@
+// Which way up the screen is held.
+namespace Engine.App;
+
+public enum ScreenOrientation
+{
+    Portrait = 1,
+    PortraitUpsideDown = 2,
+    LandscapeLeft = 3,
+    LandscapeRight = 4,
+}
