@@ -9,8 +9,8 @@ namespace Engine.Text;
 /// Advance 0.5 s for most characters, 0.6 s for 'W' and 'M', 0.3 s for 'i', 'l' and '.', 0.25 s for
 /// a space. Every visible character is a filled box from round(0.05 s) right of the pen, round(0.8 x
 /// advance) wide (at least 1), from the baseline up to round(0.7 s); 'g', 'j', 'p', 'q' and 'y' reach
-/// down to -round(0.2 s). White space is blank. Control characters, the private-use area
-/// U+E000-U+F8FF and anything listed as missing have no glyph.
+/// down to -round(0.2 s). White space is blank. Control characters, lone surrogates, the private-use
+/// area U+E000-U+F8FF and anything listed as missing have no glyph.
 /// </summary>
 public sealed class FakeGlyphRasterizer : IGlyphRasterizer
 {
@@ -40,7 +40,7 @@ public sealed class FakeGlyphRasterizer : IGlyphRasterizer
     {
         RasterizeCount++;
         glyph = default;
-        if (codepoint < 0x20 || codepoint == 0x7F || (codepoint >= 0xE000 && codepoint <= 0xF8FF) || codepoint > 0x10FFFF || missing.Contains(codepoint))
+        if (codepoint < 0x20 || codepoint == 0x7F || (codepoint >= 0xD800 && codepoint <= 0xDFFF) || (codepoint >= 0xE000 && codepoint <= 0xF8FF) || codepoint > 0x10FFFF || missing.Contains(codepoint))
             return false;
         float advance = pixelSize * AdvanceRatio(codepoint);
         if (codepoint <= 0xFFFF && char.IsWhiteSpace((char)codepoint))
