@@ -5,6 +5,7 @@ using Game.Foundation.Serialization.Schema;
 using Game.Tests.Foundation.Reflection;
 using Game.Tests.Foundation.Serialization.Fixtures;
 using KorvelModules.ReflectionUtilities;
+using SchemaPlatform = Game.Foundation.Serialization.Schema.Platform;
 
 namespace Game.Tests.Foundation.Serialization;
 
@@ -17,7 +18,7 @@ public class SchemaAttributeTests
             Assert.Throws<ArgumentException>(() => new DevelopmentStateAttribute()).Message);
         Assert.Equal("Amount of platforms can not be 0!",
             Assert.Throws<ArgumentException>(() => new PlatformAttribute()).Message);
-        Assert.Equal(new[] { Platform.android }, new PlatformAttribute(Platform.android).Platforms);
+        Assert.Equal(new[] { SchemaPlatform.android }, new PlatformAttribute(SchemaPlatform.android).Platforms);
     }
 
     [Fact]

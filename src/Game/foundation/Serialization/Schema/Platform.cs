@@ -1,6 +1,9 @@
 namespace Game.Foundation.Serialization.Schema;
 
-/// <summary>Platforms a configuration value applies on.</summary>
+/// <summary>
+/// Platforms a configuration value applies on. Outside this namespace the name meets the
+/// <c>Platform</c> project's namespace; use an alias (<c>using SchemaPlatform = ...Schema.Platform;</c>).
+/// </summary>
 public enum Platform
 {
     Default = 0,
