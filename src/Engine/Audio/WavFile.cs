@@ -142,11 +142,11 @@ public static class WavFile
         return bytes;
     }
 
-    /// <summary>Rounds a sample to 16 bits, clipping at full scale.</summary>
+    /// <summary>Rounds a sample to 16 bits on the decoder's scale (32768 steps per unit), clipping at full scale.</summary>
     public static short ToPcm16(float v)
     {
         if (!float.IsFinite(v)) return 0;
-        double x = Math.Round(v * 32767.0, MidpointRounding.AwayFromZero);
+        double x = Math.Round(v * 32768.0, MidpointRounding.AwayFromZero);
         return (short)Math.Clamp(x, -32768.0, 32767.0);
     }
 
