@@ -14,12 +14,14 @@ namespace Engine.RaylibBackend;
 /// memory that a music stream reads (Raylib sounds cannot loop by themselves). Every one-shot voice is
 /// an alias of the clip's sound, every looping voice a music stream of its own, fed in
 /// <see cref="Update"/>. Seeking moves music streams only; one-shot voices go on where they are (the
-/// engine keeps the source's time either way). Use <see cref="OpenOrSilent"/>: with no sound card it
+/// engine keeps the source's time either way). Uploads of unloaded clips are freed every few seconds.
+/// Use <see cref="OpenOrSilent"/>: with no sound card it
 /// answers the silent device, so the game runs the same, quietly.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
     private const float MinimumPitch = 0.05f; // the resampler cannot stand still
+    private const int SweepFrames = 300;       // how often uploads of unloaded clips are looked for
 
     private sealed class ClipData
     {
@@ -44,7 +46,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private readonly Dictionary<int, Voice> voices = new();
     private readonly List<Voice> active = new(32);
     private readonly Stack<Voice> spare = new();
+    private readonly List<AudioClip> gone = new();
     private int nextId;
+    private int framesSinceSweep;
     private bool disposed;
 
     private RaylibAudioDevice()
@@ -144,6 +148,17 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             if (v.IsMusic) Raylib.UpdateMusicStream(v.Music);
             else if (v.Loop && !Raylib.IsSoundPlaying(v.Sound)) Raylib.PlaySound(v.Sound); // looped after it started as a one-shot
         }
+        if (++framesSinceSweep >= SweepFrames) Sweep();
+    }
+
+    /// <summary>Frees what was uploaded for clips that have been unloaded since.</summary>
+    private void Sweep()
+    {
+        framesSinceSweep = 0;
+        foreach (var clip in clips.Keys)
+            if (!clip.IsAlive) gone.Add(clip);
+        for (int i = 0; i < gone.Count; i++) Release(gone[i]);
+        gone.Clear();
     }
 
     public void Release(AudioClip clip)

@@ -24,7 +24,7 @@ public static class Loops
         }
         for (int i = 0; i < 32; i++)
         {
-            // The tune plays in the second half of the loop only, so the map breathes between rounds.
+            // The first time round the tune is quieter and rests on each bar's last beat.
             if (i % 4 == 3 && i < 16) continue;
             double start = i * beat;
             double amp = i < 16 ? 0.12 : 0.18;
@@ -41,7 +41,7 @@ public static class Loops
         int[][] chords = { new[] { 65, 69, 72 }, new[] { 67, 71, 74 }, new[] { 64, 67, 71 }, new[] { 69, 72, 76 } };
         int[] bass = { 41, 43, 40, 45 };
         var hats = new Noise(101);
-        var kicks = new Noise(103);
+        var snare = new Noise(103);
         for (int bar = 0; bar < 8; bar++)
         {
             var chord = chords[bar % 4];
@@ -49,12 +49,12 @@ public static class Loops
             for (int b = 0; b < 4; b++)
             {
                 double at = start + b * beat;
-                // Off-beat chord stabs and a walking bass.
+                // Off-beat chord stabs, a walking bass, a kick on 1 and 3, a snare on 2 and 4, hats between.
                 foreach (var n in chord)
                     t.Note(at + beat / 2, beat * 0.45, DetMath.NoteHz(n), 0.08, Wave.Triangle, attack: 0.004, decay: 0.12);
                 t.Note(at, beat * 0.9, DetMath.NoteHz(bass[bar % 4] + (b == 2 ? 7 : b == 3 ? 12 : 0)), 0.3, Wave.Sine, attack: 0.005, decay: 0.25);
                 if (b % 2 == 0) t.Note(at, 0.18, 110, 0.5, Wave.Sine, attack: 0.001, decay: 0.05, endHz: 45);
-                else t.Hiss(at, 0.12, 0.25, kicks, 5000, 2500, 0.04, highPass: 600);
+                else t.Hiss(at, 0.12, 0.25, snare, 5000, 2500, 0.04, highPass: 600);
                 t.Hiss(at + beat / 2, 0.05, 0.12, hats, 12000, 10000, 0.012, highPass: 7000);
             }
         }

@@ -10,7 +10,7 @@ namespace Engine.Audio;
 /// An asset holding decoded sound: interleaved float samples in [-1, 1], a channel count and a
 /// sample rate. Loaded from ".wav" (PCM 8/16/24/32-bit or 32/64-bit float) and ".ogg" (Vorbis) files
 /// through the resource store, or made from samples with <see cref="Create"/>. A clip never changes
-/// after it is made; devices may keep their own copy of it.
+/// after it is made; devices may keep their own copy of it until the clip is destroyed (unloaded).
 /// </summary>
 public sealed class AudioClip : EngineObject
 {
@@ -24,9 +24,6 @@ public sealed class AudioClip : EngineObject
         Frequency = frequency;
         this.data = data;
     }
-
-    /// <summary>Raised when a clip is destroyed or unloaded, so devices can drop what they made from it.</summary>
-    internal static event Action<AudioClip>? Unloaded;
 
     /// <summary>Sample frames per channel.</summary>
     public int Samples { get; }
@@ -102,12 +99,5 @@ public sealed class AudioClip : EngineObject
     {
         clip.Name = name;
         return clip;
-    }
-
-    internal override void MarkDestroyed()
-    {
-        if (!IsAlive) return;
-        base.MarkDestroyed();
-        Unloaded?.Invoke(this);
     }
 }

@@ -231,11 +231,18 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDestroy() => Stop();
 
-    /// <summary>Moves the playback position on by one frame; stops at the end of a non-looping clip.</summary>
+    /// <summary>Moves the playback position on by one frame; stops at the end of a non-looping clip or when the clip is gone.</summary>
     internal void Advance(float dt, int frame)
     {
         var c = clip;
-        if (c is null || !c.IsAlive) { Halt(); return; }
+        if (c is null || !c.IsAlive)
+        {
+            // The clip was unloaded under the source: stop, and let the device drop its copy.
+            var sys = system;
+            Halt();
+            if (c is not null) sys?.Device.Release(c);
+            return;
+        }
         if (paused || frame == startFrame) return;
         position += (double)dt * pitch;
         double length = c.Length;

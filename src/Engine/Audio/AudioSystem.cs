@@ -21,7 +21,6 @@ public sealed class AudioSystem
     private readonly List<AudioSource> playing = new(32);
     private readonly Action tick;
     private readonly Action<bool> onPauseChanged;
-    private readonly Action<AudioClip> onClipUnloaded;
     private float volume = 1f;
     private SceneObject? root;
     private MusicPlayer? music;
@@ -34,7 +33,6 @@ public sealed class AudioSystem
         Device = device;
         tick = Tick;
         onPauseChanged = OnPauseChanged;
-        onClipUnloaded = OnClipUnloaded;
     }
 
     public EngineHost Host { get; }
@@ -84,7 +82,6 @@ public sealed class AudioSystem
         systems.AddOrUpdate(host.World, system);
         host.AddHook(FramePhase.LateUpdate, system.tick);
         host.PauseChanged += system.onPauseChanged;
-        AudioClip.Unloaded += system.onClipUnloaded;
         system.installed = true;
         if (host.IsPaused) system.OnPauseChanged(true);
         return system;
@@ -110,7 +107,6 @@ public sealed class AudioSystem
         while (playing.Count > 0) playing[playing.Count - 1].Stop();
         Host.RemoveHook(FramePhase.LateUpdate, tick);
         Host.PauseChanged -= onPauseChanged;
-        AudioClip.Unloaded -= onClipUnloaded;
         if (systems.TryGetValue(Host.World, out var s) && ReferenceEquals(s, this)) systems.Remove(Host.World);
         if (root != null && root.IsAlive) SceneObject.DestroyImmediate(root);
         Device.Dispose();
@@ -163,13 +159,6 @@ public sealed class AudioSystem
             if (paused) Device.Pause(s.Voice);
             else Device.Resume(s.Voice);
         }
-    }
-
-    private void OnClipUnloaded(AudioClip clip)
-    {
-        for (int i = playing.Count - 1; i >= 0; i--)
-            if (i < playing.Count && ReferenceEquals(playing[i].Clip, clip)) playing[i].Stop();
-        Device.Release(clip);
     }
 
     /// <summary>A child of the system's own object "[Audio]", which survives scene loads.</summary>

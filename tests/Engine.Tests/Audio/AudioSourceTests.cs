@@ -233,6 +233,7 @@ public class AudioSourceTests : IDisposable
         source.Play();
 
         SceneObject.Destroy(clip);
+        host.RunFrame();
 
         Assert.False(source.IsPlaying);
         Assert.Equal("release beep", device.Calls[^1]);
