@@ -166,7 +166,29 @@ internal static class SettingsTables
         }
         foreach (PropertyInfo property in GetCopyableProperties(target.GetType()))
         {
-            property.SetValue(target, property.GetValue(source));
+            object? value = property.GetValue(source);
+            object? current = property.GetValue(target);
+            // Maps and lists are refilled rather than replaced, for owners that keep hold of them.
+            if (current is IDictionary currentMap && value is IDictionary map && !currentMap.IsReadOnly && !currentMap.IsFixedSize)
+            {
+                currentMap.Clear();
+                foreach (DictionaryEntry entry in map)
+                {
+                    currentMap[entry.Key] = entry.Value;
+                }
+            }
+            else if (current is IList currentList && value is IList list && !currentList.IsReadOnly && !currentList.IsFixedSize)
+            {
+                currentList.Clear();
+                foreach (object? element in list)
+                {
+                    currentList.Add(element);
+                }
+            }
+            else
+            {
+                property.SetValue(target, value);
+            }
         }
     }
 
