@@ -132,25 +132,6 @@ public class CollectionExtensionsTests
     }
 
     [Fact]
-    public void SwapWithAnAbsentElementLogsAndChangesNothing()
-    {
-        var errors = new List<string>();
-        void Record(EngineLogLevel level, string text) => errors.Add(level + ":" + text);
-        var list = new List<string> { "a", "b" };
-        EngineLog.Message += Record;
-        try
-        {
-            list.Swap("a", "zzz");
-        }
-        finally
-        {
-            EngineLog.Message -= Record;
-        }
-        Assert.Equal(new[] { "a", "b" }, list);
-        Assert.Contains("Error:The provided elements does not exist in the this list!", errors);
-    }
-
-    [Fact]
     public void FilterMapCountAndRange()
     {
         int[] numbers = { 1, 2, 3, 4 };
@@ -281,9 +262,29 @@ public class CollectionExtensionsTests
     }
 }
 
+/// <summary>Uses the engine's shared generator or listens to the engine console.</summary>
 [Collection(GameStaticsCollection.Name)]
-public class EngineShuffleTests
+public class CollectionExtensionsStaticsTests
 {
+    [Fact]
+    public void SwapWithAnAbsentElementLogsAndChangesNothing()
+    {
+        var errors = new List<string>();
+        void Record(EngineLogLevel level, string text) => errors.Add(level + ":" + text);
+        var list = new List<string> { "a", "b" };
+        EngineLog.Message += Record;
+        try
+        {
+            list.Swap("a", "zzz");
+        }
+        finally
+        {
+            EngineLog.Message -= Record;
+        }
+        Assert.Equal(new[] { "a", "b" }, list);
+        Assert.Contains("Error:The provided elements does not exist in the this list!", errors);
+    }
+
     [Fact]
     public void ShufflesAndRandomPicksWithoutASourceUseTheEngineGenerator()
     {

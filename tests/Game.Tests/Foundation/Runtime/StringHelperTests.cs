@@ -7,6 +7,7 @@ using KorvelModules.RuntimeTools;
 
 namespace Game.Tests.Foundation.Runtime;
 
+[Collection(GameStaticsCollection.Name)]
 public class StringHelperTests
 {
     [Theory]
