@@ -81,6 +81,6 @@ public sealed class DIConfiguration : IDIConfiguration
         {
         }
 
-        public void UseObject(T customObject) => base.UseObject(customObject);
+        public void UseObject(T? customObject) => base.UseObject(customObject);
     }
 }
