@@ -3,6 +3,8 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Reflection;
+using IAssembliesRetriever = KorvelModules.ReflectionUtilities.IAssembliesRetriever;
+using AssembliesRetriever = KorvelModules.ReflectionUtilities.AssembliesRetriever;
 
 namespace KorvelModules.DI;
 
@@ -15,16 +17,15 @@ public abstract class ConfigurableTypeEnumeratorBase : IEnumerable<Type>
 {
     private readonly List<string> assemblyWhiteList = new List<string>();
     private readonly List<string> namespaceBlackList = new List<string>();
+    private readonly IAssembliesRetriever assemblies;
+
+    /// <param name="assemblies">Where the loaded assemblies come from, in the platform's order; the process's own when absent.</param>
+    protected ConfigurableTypeEnumeratorBase(IAssembliesRetriever? assemblies = null) =>
+        this.assemblies = assemblies ?? new AssembliesRetriever();
 
     protected abstract IEnumerable<string> GetAssemblyNameWhiteList();
 
     protected abstract IEnumerable<string> GetNamespaceBlackList();
-
-    /// <summary>
-    /// The assemblies to consider, in the platform's order. Plain reflection over the process
-    /// for now; the game's assembly scanner can stand in here.
-    /// </summary>
-    protected virtual IEnumerable<Assembly> GetAssemblies() => AppDomain.CurrentDomain.GetAssemblies();
 
     public IEnumerator<Type> GetEnumerator()
     {
@@ -33,7 +34,7 @@ public abstract class ConfigurableTypeEnumeratorBase : IEnumerable<Type>
         namespaceBlackList.Clear();
         namespaceBlackList.AddRange(GetNamespaceBlackList());
         var types = new List<Type>();
-        foreach (Assembly assembly in GetAssemblies())
+        foreach (Assembly assembly in assemblies.GetAllAssemblies())
         {
             if (!ContainsAny(assembly.GetName().Name, assemblyWhiteList))
                 continue;

@@ -1,6 +1,6 @@
 // The types a container scans unless told otherwise: the game's own.
 using System.Collections.Generic;
-using KorvelModules.Bootstrapping;
+using KorvelModules.ReflectionUtilities;
 
 namespace KorvelModules.DI;
 
@@ -10,15 +10,21 @@ namespace KorvelModules.DI;
 public sealed class DefaultKorvelTypeEnumerator : ConfigurableTypeEnumeratorBase
 {
     /// <summary>
-    /// The leading part of the package assembly prefix ("com.korvel.") that every package
-    /// assembly name contains and no platform assembly name does.
+    /// <see cref="BuildSettings.PackageAssemblyPrefix"/> without its closing dot: every package
+    /// assembly name contains it and no platform assembly name does.
     /// </summary>
     public const string PackageNamePart = "com.korvel";
 
     public const string UnitTestNamespacePart = ".UnitTest";
 
+    /// <param name="assemblies">Where the loaded assemblies come from; the process's own when absent.</param>
+    public DefaultKorvelTypeEnumerator(IAssembliesRetriever? assemblies = null)
+        : base(assemblies)
+    {
+    }
+
     protected override IEnumerable<string> GetAssemblyNameWhiteList() =>
-        new[] { GameAssemblyTypeQuery.MainAssemblyName, PackageNamePart };
+        new[] { BuildSettings.MainAssemblyName, PackageNamePart };
 
     protected override IEnumerable<string> GetNamespaceBlackList() => new[] { UnitTestNamespacePart };
 }

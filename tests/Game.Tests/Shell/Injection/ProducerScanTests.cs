@@ -162,6 +162,7 @@ public class ProducerScanTests
         Assert.Contains(typeof(DIContainer), types);
         Assert.DoesNotContain(typeof(UnitTests.Hidden), types);
         Assert.DoesNotContain(typeof(global::Engine.Scene.SceneObject), types);
+        Assert.StartsWith(DefaultKorvelTypeEnumerator.PackageNamePart, KorvelModules.ReflectionUtilities.BuildSettings.PackageAssemblyPrefix);
     }
 
     [Fact]
@@ -183,15 +184,24 @@ public class ProducerScanTests
 
     private sealed class ListedEnumerator : ConfigurableTypeEnumeratorBase
     {
-        private readonly Assembly[] assemblies;
-
-        public ListedEnumerator(Assembly[] assemblies) => this.assemblies = assemblies;
+        public ListedEnumerator(Assembly[] assemblies)
+            : base(new ListedAssemblies(assemblies))
+        {
+        }
 
         public string WhiteList { get; set; } = "";
         public string BlackList { get; set; } = "\0";
 
         protected override IEnumerable<string> GetAssemblyNameWhiteList() => new[] { WhiteList };
         protected override IEnumerable<string> GetNamespaceBlackList() => new[] { BlackList };
-        protected override IEnumerable<Assembly> GetAssemblies() => assemblies;
+    }
+
+    private sealed class ListedAssemblies : KorvelModules.ReflectionUtilities.IAssembliesRetriever
+    {
+        private readonly Assembly[] assemblies;
+
+        public ListedAssemblies(Assembly[] assemblies) => this.assemblies = assemblies;
+
+        public IEnumerable<Assembly> GetAllAssemblies() => assemblies;
     }
 }
