@@ -43,3 +43,37 @@ public class PlayerPrefsUnsignedString : ILocalStorageString
     public bool Exists() => KorvelPlayerPrefs.HasKey(key);
     public void Delete() { KorvelPlayerPrefs.DeleteKey(key); KorvelPlayerPrefs.Save(); }
 }
+
+/// <summary>
+/// One record stored as compact JSON in a string store. A missing, empty or rejected text loads as
+/// a new default record.
+/// </summary>
+public class LocalStorageJSONObject<T> : ILocalStorageObject<T> where T : class, new()
+{
+    private readonly ILocalStorageString localStorageString;
+
+    public LocalStorageJSONObject(ILocalStorageString localStorageString) =>
+        this.localStorageString = localStorageString ?? throw new System.ArgumentNullException(nameof(localStorageString));
+
+    public void Save(T data) => localStorageString.Save(Game.Foundation.Serialization.JsonSerializer.Encode(data));
+
+    public bool Exists() => localStorageString.Exists();
+
+    public T Load()
+    {
+        var text = localStorageString.Load();
+        if (string.IsNullOrEmpty(text)) return new T();
+        try
+        {
+            return Game.Foundation.Serialization.JsonSerializer.Decode<T>(text) ?? new T();
+        }
+        catch (System.Exception e) when (e is System.FormatException or System.InvalidCastException or Game.Foundation.Serialization.JsonException)
+        {
+            // A signed but unreadable record (an older shape, a bug) must not stop the game: start fresh.
+            Engine.Diagnostics.EngineLog.Warning("Stored " + typeof(T).Name + " could not be read and was reset: " + e.Message);
+            return new T();
+        }
+    }
+
+    public void Delete() => localStorageString.Delete();
+}
