@@ -8,6 +8,6 @@ namespace Engine.App;
 public enum NetworkReachability
 {
     NotReachable = 0,
-    ReachableViaLocalAreaNetwork = 1,
-    ReachableViaCarrierDataNetwork = 2,
+    ReachableViaCarrierDataNetwork = 1,
+    ReachableViaLocalAreaNetwork = 2,
 }

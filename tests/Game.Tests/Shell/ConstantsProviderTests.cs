@@ -77,6 +77,6 @@ public class ConstantsProviderTests
     [Fact]
     public void TheGamesOnlyConstantsClassIsFoundByItsAttribute()
     {
-        Assert.Equal(new[] { typeof(Constants) }, ConstantsTypeIterator.GetConstantsTypes(GameAssemblyTypeQuery.Instance));
+        Assert.Equal(new[] { typeof(Constants) }, ConstantsTypeIterator.GetConstantsTypes(ScannerTypeQuery.Instance));
     }
 }

@@ -41,7 +41,7 @@ public sealed class ConstantsTests : IDisposable
     [Fact]
     public void BuildersReadConstantsByName()
     {
-        ConstantsProvider provider = AutomaticBootstrapperFactory.GetConstantsProvider(GameAssemblyTypeQuery.Instance);
+        ConstantsProvider provider = AutomaticBootstrapperFactory.GetConstantsProvider(ScannerTypeQuery.Instance);
 
         Assert.Equal("19", provider.GetConstantValue("ANDROID_MIN_SDK"));
         Assert.Equal("8126", provider.GetConstantValue("CACHE_SERVER_PORT"));
@@ -110,7 +110,7 @@ public sealed class ConstantsTests : IDisposable
         var environment = new Dictionary<string, string> { ["GAME_SHARED_GAME_SECRET"] = "dummy-shared-secret" };
 
         Constants.Load(BuildEnvironment.Production, Dummies(environment));
-        ConstantsProvider provider = AutomaticBootstrapperFactory.GetConstantsProvider(GameAssemblyTypeQuery.Instance);
+        ConstantsProvider provider = AutomaticBootstrapperFactory.GetConstantsProvider(ScannerTypeQuery.Instance);
         Assert.Equal("dummy-shared-secret", provider.GetConstantValue("SHARED_GAME_SECRET"));
         Assert.Throws<KeyNotFoundException>(() => provider.GetConstantValue("NO_SUCH_CONSTANT"));
 

@@ -9,7 +9,7 @@ public static class AutomaticBootstrapperFactory
     /// A fresh bootstrapper with an empty queue and an empty injection configuration; its only
     /// build result is the constants provider, so builders can ask for constants from the start.
     /// </summary>
-    public static BootstrapperObjects Create() => Create(GameAssemblyTypeQuery.Instance);
+    public static BootstrapperObjects Create() => Create(ScannerTypeQuery.Instance);
 
     /// <param name="types">Where the constants classes are looked up.</param>
     public static BootstrapperObjects Create(IRuntimeTypeQuery types)

@@ -15,7 +15,7 @@ public static class EditorConstantsProvider
         if (constantsProvider == null)
         {
             var provider = new ConstantsProvider();
-            provider.AddConstantRepositories(ConstantsTypeIterator.GetConstantsTypes(GameAssemblyTypeQuery.Instance));
+            provider.AddConstantRepositories(ConstantsTypeIterator.GetConstantsTypes(ScannerTypeQuery.Instance));
             constantsProvider = provider;
         }
         return constantsProvider;
