@@ -5,6 +5,8 @@ using Engine.Skeletal.Timelines;
 
 namespace Engine.Tests.Skeletal;
 
+/// <summary>In the statics collection: unknown animation names warn through the engine's log.</summary>
+[Collection("Engine statics")]
 public class AnimationStateTests
 {
     private readonly SkeletonData data = new();
@@ -109,6 +111,20 @@ public class AnimationStateTests
         Step(0.25f);
         Assert.Same(later, state.GetCurrent(0));
         Assert.Equal(0f, later.Time);
+    }
+
+    [Fact]
+    public void AnEntryHeldPastItsEndWhileTheNextWaitsFiresNothingMore()
+    {
+        state.SetAnimation(0, "Once", false);
+        state.AddAnimation(0, "Other", true, 3f);
+        Step(1.5f);
+        log.Clear();
+        Step(0.5f);
+        Step(0.5f);
+        Assert.Empty(log);
+        Step(0.5f);
+        Assert.Equal(new[] { "end 0", "start 0 Other" }, log);
     }
 
     [Fact]
@@ -237,12 +253,25 @@ public class AnimationStateTests
     }
 
     [Fact]
-    public void AnUnknownAnimationGivesNoEntry()
+    public void AnUnknownAnimationGivesNoEntryAndAWarning()
     {
-        Assert.Null(state.SetAnimation(0, "Missing", true));
-        Assert.Null(state.AddAnimation(0, "Missing", true, 0f));
+        var warnings = new List<string>();
+        System.Action<Engine.Diagnostics.EngineLogLevel, string> sink = (level, text) => warnings.Add(level + " " + text);
+        Engine.Diagnostics.EngineLog.Message += sink;
+        try
+        {
+            Assert.Null(state.SetAnimation(0, "Missing", true));
+            Assert.Null(state.AddAnimation(0, "Missing", true, 0f));
+        }
+        finally
+        {
+            Engine.Diagnostics.EngineLog.Message -= sink;
+        }
         Assert.Null(state.GetCurrent(0));
         Assert.Empty(log);
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains("\"Missing\"", warnings[0]);
+        Assert.StartsWith("Warning", warnings[0]);
     }
 
     [Fact]

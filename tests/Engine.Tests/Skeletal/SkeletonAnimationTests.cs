@@ -91,6 +91,28 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
+    public void OnTheHostsClockAQueuedLoopFollowsAOneShotWithItsNotices()
+    {
+        using var host = new HeadlessHost { FixedDeltaTime = 0.125 };
+        var component = Spawn(host, Character());
+        var log = new List<string>();
+        var state = component.State!;
+        state.Start += (_, track) => log.Add(Engine.Timing.Time.FrameCount + " start " + state.GetCurrent(track)!.Animation.Name);
+        state.End += (_, _) => log.Add(Engine.Timing.Time.FrameCount + " end");
+        state.Complete += (_, _, loops) => log.Add(Engine.Timing.Time.FrameCount + " complete " + loops);
+        state.Event += (_, _, e) => log.Add(Engine.Timing.Time.FrameCount + " " + e.Data.Name);
+        host.RunFrame();
+        component.AnimationName = "Wave";
+        component.Loop = true;
+        state.AddAnimation(0, "Idle", true, 0f);
+        host.RunFrames(8 + 16);
+        // Frame 1 lasts no time; from frame 2 on each frame is 1/8 s. Wave (1 s, bark at 0.5 s) reaches
+        // its end in frame 9, where Idle (queued for the end, the default mix being 0) takes over;
+        // Idle (2 s) has looped once by frame 25.
+        Assert.Equal(new[] { "1 start Wave", "5 bark", "9 complete 1", "9 end", "9 start Idle", "25 complete 1" }, log);
+    }
+
+    [Fact]
     public void TheLocalHookRunsBeforeThePoseAndTheCompleteHookAfter()
     {
         using var host = new HeadlessHost { FixedDeltaTime = 0.125 };

@@ -14,6 +14,8 @@ namespace Engine.Skeletal.Runtime;
 /// reached and clears a non-looping entry with nothing queued once it has been applied at its end;
 /// the skeleton then keeps its last pose. <see cref="Apply"/> poses the skeleton and fires the
 /// events passed since the last apply, and complete notices when an entry passes its end time.
+/// An entry that its queued successor takes over from in an update still gets its complete notice
+/// when that update took it past its end; events keyed in that last stretch are not fired.
 /// All notices (start, end, complete, event; per entry first, then state-wide) are raised once the
 /// call that caused them has finished its own work, in the order they happened.
 /// Nothing here allocates in a steady state, apart from the entries that set and queue create.
@@ -168,6 +170,8 @@ public sealed class AnimationState
             {
                 if (current.Time >= next.Delay)
                 {
+                    // The entry stops being applied here; it still completes if this step took it past its end.
+                    if (Completed(current, current.LastTime, current.Time, out int loops)) notices.Add(new Notice(NoticeKind.Complete, current, loops, null));
                     float overshoot = (current.Time - next.Delay) / (current.TimeScale != 0f ? current.TimeScale : 1f);
                     next.Time = overshoot * next.TimeScale;
                     SetCurrent(i, next);
@@ -195,7 +199,12 @@ public sealed class AnimationState
             events.Clear();
             float time = current.Time, lastTime = current.LastTime, endTime = current.EndTime;
             bool loop = current.Loop;
-            if (!loop && time > endTime) time = endTime;
+            if (!loop)
+            {
+                // A finished entry holds its last pose; times past the end all mean the end.
+                if (time > endTime) time = endTime;
+                if (lastTime > endTime) lastTime = endTime;
+            }
             var previous = current.Previous;
             if (previous == null)
             {
@@ -216,22 +225,30 @@ public sealed class AnimationState
                 current.Animation.Mix(skeleton, lastTime, time, loop, events, alpha * current.Mix);
             }
             for (int e = 0; e < events.Count; e++) notices.Add(new Notice(NoticeKind.Event, current, 0, events[e]));
-            if (endTime > 0f)
-            {
-                // A looping entry completes each time its time passes a multiple of the end time.
-                bool completed = loop
-                    ? MathF.Floor(time / endTime) > MathF.Floor(Math.Max(lastTime, 0f) / endTime)
-                    : lastTime < endTime && time >= endTime;
-                if (completed) notices.Add(new Notice(NoticeKind.Complete, current, (int)(time / endTime), null));
-            }
-            else if (lastTime < 0f)
-            {
-                notices.Add(new Notice(NoticeKind.Complete, current, 1, null));
-            }
+            if (Completed(current, lastTime, time, out int loopCount)) notices.Add(new Notice(NoticeKind.Complete, current, loopCount, null));
             current.LastTime = current.Time;
         }
         events.Clear();
         Drain();
+    }
+
+    /// <summary>
+    /// Whether going from <paramref name="lastTime"/> to <paramref name="time"/> completes the entry: a
+    /// looping entry each time it passes a multiple of its end time, a non-looping one when it reaches
+    /// its end; an entry without length completes on its first apply.
+    /// </summary>
+    private static bool Completed(TrackEntry entry, float lastTime, float time, out int loopCount)
+    {
+        float endTime = entry.EndTime;
+        if (endTime > 0f)
+        {
+            loopCount = (int)(time / endTime);
+            return entry.Loop
+                ? MathF.Floor(time / endTime) > MathF.Floor(Math.Max(lastTime, 0f) / endTime)
+                : lastTime < endTime && time >= endTime;
+        }
+        loopCount = 1;
+        return lastTime < 0f;
     }
 
     private void SetCurrent(int index, TrackEntry entry)
