@@ -1,5 +1,6 @@
 using System;
 using KorvelModules.KorvelLogging;
+using KorvelModules.RuntimeTools;
 using Mogwens.Build;
 
 namespace Desktop;
@@ -19,6 +20,8 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // Before any scene or manager exists: no single-instance slot may hold an object yet.
+        SingleInstanceRuntimeInitializer.InvokeInitializeMethods();
         return 0;
     }
 }
