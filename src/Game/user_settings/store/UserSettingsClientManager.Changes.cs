@@ -15,8 +15,8 @@ public sealed partial class UserSettingsClientManager
         {
             return false;
         }
-        return SettingsTableDifference.AnyDifference(cloudSettings.PublicSettings ?? new Hashtable(), AsSent(GetPublicSettings()))
-            || SettingsTableDifference.AnyDifference(cloudSettings.PrivateSettings ?? new Hashtable(), AsSent(GetPrivateSettings()));
+        return HashtableDifference.AnyDifference(cloudSettings.PublicSettings ?? new Hashtable(), AsSent(GetPublicSettings()))
+            || HashtableDifference.AnyDifference(cloudSettings.PrivateSettings ?? new Hashtable(), AsSent(GetPrivateSettings()));
     }
 
     public void GetChanges(out Hashtable valuesToSet, out Hashtable valuesToUnset)
@@ -27,9 +27,9 @@ public sealed partial class UserSettingsClientManager
         {
             return;
         }
-        SettingsTableDifference.CollectDiffPaths(cloudSettings.PrivateSettings ?? new Hashtable(), AsSent(GetPrivateSettings()),
+        HashtableDifference.CollectDiffPaths(cloudSettings.PrivateSettings ?? new Hashtable(), AsSent(GetPrivateSettings()),
             PrivatePathPrefix, valuesToSet, valuesToUnset);
-        SettingsTableDifference.CollectDiffPaths(cloudSettings.PublicSettings ?? new Hashtable(), AsSent(GetPublicSettings()),
+        HashtableDifference.CollectDiffPaths(cloudSettings.PublicSettings ?? new Hashtable(), AsSent(GetPublicSettings()),
             PublicPathPrefix, valuesToSet, valuesToUnset);
     }
 
