@@ -7,7 +7,8 @@ namespace Desktop;
 /// <summary>
 /// The program's options: <c>--scene NAME</c> (a template under Resources/Scenes, "Scenes/Sample"
 /// unless given), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
-/// last frame as a PNG; with no frame count the program quits after one second of frames).
+/// last frame as a PNG; with no frame count the program quits after one second of frames). The
+/// build environment's and the developer log's switches are read elsewhere and passed over here.
 /// </summary>
 public sealed class DesktopOptions
 {
@@ -40,7 +41,14 @@ public sealed class DesktopOptions
                     var scene = Value(args, ref i, a).Replace('\\', '/');
                     o.Scene = scene.Contains('/') ? scene : "Scenes/" + scene;
                     break;
+                // The build environment and the developer log read their own switches.
+                case "--environment":
+                    Value(args, ref i, a);
+                    break;
+                case "--log":
+                    break;
                 default:
+                    if (a.StartsWith("--environment=", StringComparison.Ordinal) || a.StartsWith("--log=", StringComparison.Ordinal)) break;
                     throw new FormatException("Unknown option \"" + a + "\". " + Usage);
             }
         }
@@ -48,7 +56,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME] [--frames N] [--screenshot PATH]";
+    public const string Usage = "Usage: Desktop [--scene NAME] [--frames N] [--screenshot PATH] [--environment NAME] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

@@ -1,29 +1,46 @@
-// The desktop program: opens the window and shows a scene.
+// The desktop program: reads the developer switches, opens the window and shows a scene.
 using System;
+using Engine.App;
 using Engine.Content;
-using Engine.Diagnostics;
+using Engine.Preferences;
 using Engine.RaylibBackend;
 using Engine.Scene;
 using Engine.Templates;
+using KorvelModules.KorvelLogging;
+using KorvelModules.RuntimeTools;
+using Mogwens.Build;
+using Platform.Android;
 
 namespace Desktop;
 
 public static class Program
 {
+    /// <summary>The folders of the game's saved data: &lt;data&gt;/Mogwens/Tarabolt.</summary>
+    public const string Company = "Mogwens";
+    public const string Product = "Tarabolt";
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
-        try { options = DesktopOptions.Parse(args); }
-        catch (FormatException e)
+        try
+        {
+            // Both switches must be read before anything touches the build constants or logs.
+            BuildEnvironmentSetting.Configure(args, Environment.GetEnvironmentVariable);
+            DeveloperLogging.EnableIfRequested(args, Environment.GetEnvironmentVariable);
+            options = DesktopOptions.Parse(args);
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // Before any scene or manager exists: no single-instance slot may hold an object yet.
+        SingleInstanceRuntimeInitializer.InvokeInitializeMethods();
 
-        EngineLog.EchoPlainLines = true;
-        ComponentTypes.RegisterAssembly(typeof(Program).Assembly);
-
-        using var host = new WindowHost("Linking puzzle");
+        var package = PackageFacts.FromAssembly(typeof(Program).Assembly);
+        var app = ApplicationInfo.CreateDesktop(Company, Product, package.VersionName, package.VersionCode);
+        var preferences = new PreferenceStore(PreferenceStore.DefaultPath(Company, Product));
+        using var host = new WindowHost("Linking puzzle", app, preferences);
         SceneObject? template;
         try { template = ResourceStore.Default.Load<SceneObject>(options.Scene); }
         catch (Exception e) when (e is TemplateException or ResourcePathException)

@@ -1,7 +1,9 @@
 // The desktop window: a resizable portrait window that runs the engine's frame loop at 60 fps.
 using System;
+using Engine.App;
 using Engine.Hosting;
 using Engine.Input;
+using Engine.Preferences;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -12,14 +14,20 @@ namespace Engine.RaylibBackend;
 /// y turned to point up; Escape is the back key (it does not close the window); backspace arrives
 /// in the typed text as U+0008. Closing the window asks the game to quit (<see cref="EngineHost.Quit"/>:
 /// components hear it and <see cref="EngineHost.Quitting"/> is raised, where preferences are flushed)
-/// before the window goes away.
+/// before the window goes away. The frame rate follows <see cref="ApplicationInfo.TargetFrameRate"/> (60).
 /// </summary>
 public sealed class WindowHost : EngineHost
 {
     private readonly RaylibRenderer renderer;
     private bool closed;
 
-    public WindowHost(string title, int width = Screen.DesignWidth, int height = Screen.DesignHeight)
+    public const int DesignWidth = 640;
+    public const int DesignHeight = 960;
+
+    private int frameRate;
+
+    public WindowHost(string title, ApplicationInfo app, PreferenceStore preferences, int width = DesignWidth, int height = DesignHeight)
+        : base(app, new ScreenInfo(width, height), preferences)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -28,9 +36,8 @@ public sealed class WindowHost : EngineHost
         FitToMonitor(width, height);
         Raylib.SetWindowMinSize(width / 4, height / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        ScreenWidth = Raylib.GetScreenWidth();
-        ScreenHeight = Raylib.GetScreenHeight();
+        ApplyFrameRate();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         renderer = new RaylibRenderer();
         Renderer = renderer;
     }
@@ -49,9 +56,9 @@ public sealed class WindowHost : EngineHost
         {
             if (Raylib.WindowShouldClose()) { Quit(); break; }
             if (QuitRequested) break;
+            ApplyFrameRate();
             Raylib.BeginDrawing();
-            ScreenWidth = Raylib.GetScreenWidth();
-            ScreenHeight = Raylib.GetScreenHeight();
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             float dt = Raylib.GetFrameTime();
             RunFrame(dt > 0f && dt < 1f ? dt : 1.0 / 60.0);
             Raylib.EndDrawing();
@@ -90,6 +97,14 @@ public sealed class WindowHost : EngineHost
                 input.AddText((char)(0xDC00 + (v & 0x3FF)));
             }
         }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = App.TargetFrameRate > 0 ? App.TargetFrameRate : 60;
+        if (wanted == frameRate) return;
+        frameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
     }
 
     /// <summary>Shrinks the design size to fit a smaller monitor, keeping the portrait aspect.</summary>

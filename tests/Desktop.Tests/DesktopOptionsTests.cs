@@ -24,6 +24,13 @@ public class DesktopOptionsTests
         Assert.Equal(DesktopOptions.ScreenshotFramesWhenUnset, DesktopOptions.Parse(new[] { "--screenshot", "a.png" }).Frames);
     }
 
+    [Fact]
+    public void TheOtherDeveloperSwitchesArePassedOver()
+    {
+        var o = DesktopOptions.Parse(new[] { "--environment", "production", "--log", "--frames", "5", "--log=Warning", "--environment=dev" });
+        Assert.Equal(5, o.Frames);
+    }
+
     [Theory]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]

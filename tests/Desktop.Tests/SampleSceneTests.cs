@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using Desktop.Sample;
+using Engine.Samples;
 using Engine.Content;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -16,7 +16,6 @@ public class SampleSceneTests
 {
     private static (HeadlessHost host, RecordingRenderer recorder, SceneObject scene) Open()
     {
-        ComponentTypes.RegisterAssembly(typeof(Program).Assembly);
         var host = new HeadlessHost(640, 960);
         var recorder = new RecordingRenderer();
         host.Renderer = recorder;

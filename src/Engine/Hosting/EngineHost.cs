@@ -1,7 +1,9 @@
 // Owns one running game: its world, clock, input and frame loop.
 using System;
 using System.Collections.Generic;
+using Engine.App;
 using Engine.Input;
+using Engine.Preferences;
 using Engine.Scene;
 using Engine.Timing;
 
@@ -24,11 +26,15 @@ public abstract class EngineHost : IDisposable
     private readonly List<Action>[] hooks;
     private int lastSceneLoadCount;
 
-    protected EngineHost()
+    protected EngineHost(ApplicationInfo app, ScreenInfo screen, PreferenceStore preferences, IWallClock? wallClock = null)
     {
+        App = app ?? throw new ArgumentNullException(nameof(app));
+        Screen = screen ?? throw new ArgumentNullException(nameof(screen));
+        Preferences = preferences ?? throw new ArgumentNullException(nameof(preferences));
         World = new World();
-        Clock = new Clock();
+        Clock = new Clock(wallClock ?? SystemWallClock.Instance);
         Input = new InputState();
+        App.QuitRequested += Quit;
         var phases = Enum.GetValues<FramePhase>();
         hooks = new List<Action>[phases.Length];
         for (int i = 0; i < hooks.Length; i++) hooks[i] = new List<Action>();
@@ -45,9 +51,19 @@ public abstract class EngineHost : IDisposable
     /// <summary>Draws the frame; none in a host that only runs logic.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>Application facts (version, paths, frame rate); <see cref="Engine.App.Application"/> reads the current host's.</summary>
+    public ApplicationInfo App { get; }
+
+    /// <summary>The drawing surface; <see cref="Engine.App.Screen"/> reads the current host's.</summary>
+    public ScreenInfo Screen { get; }
+
+    /// <summary>The preference file; <see cref="Prefs"/> reads the current host's. Flushed at the end of a
+    /// frame when dirty (at most once a second), on focus loss and on quit.</summary>
+    public PreferenceStore Preferences { get; }
+
     /// <summary>Width and height of the drawing surface in pixels.</summary>
-    public int ScreenWidth { get; protected set; } = 640;
-    public int ScreenHeight { get; protected set; } = 960;
+    public int ScreenWidth => Screen.Width;
+    public int ScreenHeight => Screen.Height;
 
     public bool HasFocus { get; private set; } = true;
     public bool IsPaused { get; private set; }
@@ -64,6 +80,9 @@ public abstract class EngineHost : IDisposable
     {
         current = this;
         World.Current = World;
+        Application.Current = App;
+        Engine.App.Screen.Current = Screen;
+        Prefs.Current = Preferences;
     }
 
     /// <summary>Adds a callback to run every frame in <paramref name="phase"/>, after the engine's own work.</summary>
@@ -79,7 +98,6 @@ public abstract class EngineHost : IDisposable
     {
         if (IsInFrame) throw new InvalidOperationException("A frame is already running.");
         var previous = current;
-        var previousWorld = World.Current;
         MakeCurrent();
         IsInFrame = true;
         try
@@ -121,12 +139,12 @@ public abstract class EngineHost : IDisposable
         finally
         {
             IsInFrame = false;
-            if (previous != null && !ReferenceEquals(previous, this)) { current = previous; World.Current = previousWorld; }
+            if (previous != null && !ReferenceEquals(previous, this)) previous.MakeCurrent();
         }
     }
 
     /// <summary>Work the frame ends with (the preference flush); runs before the housekeeping hooks.</summary>
-    protected virtual void Housekeeping() { }
+    protected virtual void Housekeeping() => Preferences.FlushIfDirty(Clock.RealtimeSinceStartup);
 
     private void RunHooks(FramePhase phase)
     {
@@ -156,7 +174,10 @@ public abstract class EngineHost : IDisposable
         OnFocusChanged(focus);
     }
 
-    protected virtual void OnFocusChanged(bool focus) { }
+    protected virtual void OnFocusChanged(bool focus)
+    {
+        if (!focus) Preferences.Flush();
+    }
 
     public void SetPaused(bool paused)
     {
@@ -176,30 +197,27 @@ public abstract class EngineHost : IDisposable
         World.NotifyAll(static c => c.OnApplicationQuit());
         Quitting?.Invoke();
         OnQuit();
+        Preferences.Flush();
     }
 
     protected virtual void OnQuit() { }
 
     public virtual void Dispose()
     {
+        App.QuitRequested -= Quit;
         if (ReferenceEquals(current, this)) { current = null; World.Current = null; }
     }
 
     private readonly struct CurrentScope : IDisposable
     {
         private readonly EngineHost? previous;
-        private readonly World? previousWorld;
 
         public CurrentScope(EngineHost host)
         {
             previous = current;
-            previousWorld = World.Current;
             host.MakeCurrent();
         }
 
-        public void Dispose()
-        {
-            if (previous != null) { current = previous; World.Current = previousWorld; }
-        }
+        public void Dispose() => previous?.MakeCurrent();
     }
 }

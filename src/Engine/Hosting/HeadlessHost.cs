@@ -1,7 +1,9 @@
 // The host every test runs on: the same frame loop, a fixed-step clock and scripted input.
 using System;
 using System.Collections.Generic;
+using Engine.App;
 using Engine.Input;
+using Engine.Preferences;
 using Engine.Mathematics;
 
 namespace Engine.Hosting;
@@ -16,10 +18,12 @@ public class HeadlessHost : EngineHost
     private readonly List<(int frame, Action<InputState> step)> script = new();
     private int scriptFrame;
 
-    public HeadlessHost(int width = 640, int height = 960)
+    /// <summary>A host with an in-memory preference store, a headless application and a fake wall clock
+    /// (2026-01-01 UTC unless given), so nothing a test does touches the disk or the real time.</summary>
+    public HeadlessHost(int width = 640, int height = 960, PreferenceStore? preferences = null, IWallClock? wallClock = null)
+        : base(ApplicationInfo.CreateHeadless(), new ScreenInfo(width, height), preferences ?? PreferenceStore.InMemory(),
+               wallClock ?? new FakeWallClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)))
     {
-        ScreenWidth = width;
-        ScreenHeight = height;
     }
 
     public double FixedDeltaTime { get; set; } = 1.0 / 60.0;
@@ -27,11 +31,7 @@ public class HeadlessHost : EngineHost
     /// <summary>Rethrow exceptions from frame hooks instead of logging them (tests want to see them).</summary>
     public bool RethrowHookExceptions { get; set; } = true;
 
-    public void Resize(int width, int height)
-    {
-        ScreenWidth = width;
-        ScreenHeight = height;
-    }
+    public void Resize(int width, int height) => Screen.SetSize(width, height);
 
     public void RunFrame() => RunFrame(FixedDeltaTime);
 
@@ -54,28 +54,83 @@ public class HeadlessHost : EngineHost
     /// <summary>Queues an input step for <paramref name="framesFromNow"/> frames ahead (0: the next frame).</summary>
     public void Script(int framesFromNow, Action<InputState> step) => script.Add((scriptFrame + framesFromNow, step));
 
-    /// <summary>Moves the mouse and presses button 0 in the next frame.</summary>
-    public void Press(Vector2 at, int framesFromNow = 0) => Script(framesFromNow, s => { s.SetMouse(at.x, at.y); s.SetButton(0, true); });
+    /// <summary>Moves the mouse to <paramref name="at"/> and presses <paramref name="button"/> (0 left, 1 right, 2 middle).</summary>
+    public void Press(Vector2 at, int framesFromNow = 0, int button = 0) => Script(framesFromNow, s => { s.SetMouse(at.x, at.y); s.SetButton(button, true); });
 
     public void MoveTo(Vector2 at, int framesFromNow = 0) => Script(framesFromNow, s => s.SetMouse(at.x, at.y));
 
-    public void Release(int framesFromNow = 0) => Script(framesFromNow, s => s.SetButton(0, false));
+    /// <summary>Releases <paramref name="button"/> where the mouse is.</summary>
+    public void Release(int framesFromNow = 0, int button = 0) => Script(framesFromNow, s => s.SetButton(button, false));
+
+    /// <summary>Moves the mouse to <paramref name="at"/> and releases <paramref name="button"/> there in the same frame.</summary>
+    public void Release(Vector2 at, int framesFromNow = 0, int button = 0) => Script(framesFromNow, s => { s.SetMouse(at.x, at.y); s.SetButton(button, false); });
+
+    /// <summary>Press at <paramref name="at"/> and release there one frame later.</summary>
+    public void Click(Vector2 at, int framesFromNow = 0, int button = 0)
+    {
+        Press(at, framesFromNow, button);
+        Release(framesFromNow + 1, button);
+    }
+
+    /// <summary>Press and release within one frame, as a quick tap on a touch screen arrives.</summary>
+    public void Tap(Vector2 at, int framesFromNow = 0, int button = 0) => Script(framesFromNow, s =>
+    {
+        s.SetMouse(at.x, at.y);
+        s.SetButton(button, true);
+        s.SetButton(button, false);
+    });
+
+    public void Scroll(Vector2 delta, int framesFromNow = 0) => Script(framesFromNow, s => s.SetScroll(delta.x, delta.y));
 
     public void Key(KeyCode key, bool down, int framesFromNow = 0) => Script(framesFromNow, s => s.SetKey(key, down));
 
     public void Type(string text, int framesFromNow = 0) => Script(framesFromNow, s => { foreach (var c in text) s.AddText(c); });
 
     /// <summary>Press at <paramref name="from"/>, move in <paramref name="steps"/> frames to <paramref name="to"/>, release one frame later.</summary>
-    public void Drag(Vector2 from, Vector2 to, int steps = 4)
+    public void Drag(Vector2 from, Vector2 to, int steps = 4, int framesFromNow = 0, int button = 0)
     {
-        Press(from);
+        int frame = framesFromNow;
+        Press(from, frame, button);
+        frame = ScriptMove(from, to, steps, frame);
+        Release(frame + 1, button);
+    }
+
+    /// <summary>
+    /// Press at the first point, move through the others in order (<paramref name="stepsPerSegment"/>
+    /// frames from one point to the next, landing on each point exactly), release one frame after
+    /// the last: a finger dragged along a chain of tiles. Answers the frame (from now) of the release.
+    /// </summary>
+    public int DragThrough(IReadOnlyList<Vector2> points, int stepsPerSegment = 2, int framesFromNow = 0, int button = 0)
+    {
+        if (points == null || points.Count == 0) throw new ArgumentException("A drag needs at least one point.", nameof(points));
+        int frame = framesFromNow;
+        Press(points[0], frame, button);
+        for (int i = 1; i < points.Count; i++) frame = ScriptMove(points[i - 1], points[i], stepsPerSegment, frame);
+        Release(frame + 1, button);
+        return frame + 1;
+    }
+
+    private int ScriptMove(Vector2 from, Vector2 to, int steps, int frame)
+    {
+        if (steps < 1) steps = 1;
         for (int i = 1; i <= steps; i++)
         {
             float t = (float)i / steps;
-            var p = new Vector2(from.x + (to.x - from.x) * t, from.y + (to.y - from.y) * t);
-            MoveTo(p, i);
+            MoveTo(i == steps ? to : new Vector2(from.x + (to.x - from.x) * t, from.y + (to.y - from.y) * t), frame + i);
         }
-        Release(steps + 1);
+        return frame + steps;
+    }
+
+    /// <summary>Runs frames until every scripted step has been applied; answers the number of frames run.</summary>
+    public int RunScript(int maxFrames = 10_000)
+    {
+        int frames = 0;
+        while (script.Count > 0)
+        {
+            if (++frames > maxFrames) throw new TimeoutException("The input script did not finish within " + maxFrames + " frames.");
+            RunFrame(FixedDeltaTime);
+        }
+        return frames;
     }
 
     /// <summary>Number of scripted steps still waiting.</summary>

@@ -1,7 +1,7 @@
 // A view onto the world: which layers it sees, where on the screen it draws and in which order.
 using System;
 using System.Collections.Generic;
-using Engine.Hosting;
+using Engine.App;
 using Engine.Mathematics;
 using Engine.Scene;
 

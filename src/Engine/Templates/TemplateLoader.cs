@@ -92,8 +92,7 @@ public static class TemplateLoader
         if (e.TryGetProperty("name", out var n)) obj.Name = n.GetString() ?? "";
         if (parent != null) SceneObject.ReparentInternal(obj, parent);
         else ctx.Root = obj;
-        string here = parent == null ? "" : (path.Length == 0 ? obj.Name : path + "/" + obj.Name);
-        string shown = here.Length == 0 ? obj.Name : here;
+        string shown = parent == null ? obj.Name : path + "/" + obj.Name;
 
         if (e.TryGetProperty("layer", out var layer))
         {
@@ -117,7 +116,7 @@ public static class TemplateLoader
         if (e.TryGetProperty("children", out var kids))
         {
             if (kids.ValueKind != JsonValueKind.Array) throw Fail(ctx, shown, "\"children\" must be an array");
-            foreach (var k in kids.EnumerateArray()) ReadObject(ctx, k, obj.Transform, here);
+            foreach (var k in kids.EnumerateArray()) ReadObject(ctx, k, obj.Transform, shown);
         }
         if (e.TryGetProperty("active", out var act))
         {

@@ -1,5 +1,6 @@
 // The frame clock: scaled and unscaled time, frame count and target frame rate.
 using System;
+using Engine.App;
 
 namespace Engine.Timing;
 
@@ -11,6 +12,14 @@ namespace Engine.Timing;
 public sealed class Clock
 {
     private float timeScale = 1f;
+
+    public Clock(IWallClock wall) => Wall = wall ?? throw new ArgumentNullException(nameof(wall));
+
+    /// <summary>The calendar clock (UTC and local now); injectable so tests never read the real date.</summary>
+    public IWallClock Wall { get; set; }
+
+    public DateTime UtcNow => Wall.UtcNow;
+    public DateTime Now => Wall.Now;
 
     /// <summary>Scaled seconds of the last frame (unscaled × time scale), capped by <see cref="MaximumDeltaTime"/>.</summary>
     public float DeltaTime { get; private set; }
@@ -26,9 +35,6 @@ public sealed class Clock
     public float TimeSinceSceneLoad { get; private set; }
     /// <summary>Frames begun since start-up; 1 during the first frame.</summary>
     public int FrameCount { get; private set; }
-
-    /// <summary>Frames per second the host aims for (60 by default; -1 or 0 means as fast as possible).</summary>
-    public int TargetFrameRate { get; set; } = 60;
 
     /// <summary>A frame never counts for more than this many seconds (a stall does not jump the game ahead).</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;

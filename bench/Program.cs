@@ -1,0 +1,42 @@
+// Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
+// A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
+using System;
+using System.Diagnostics;
+using BenchmarkDotNet.Running;
+using Game.Foundation.Json;
+
+namespace Bench;
+
+public static class Program
+{
+    public static void Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "quick")
+        {
+            Quick();
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void Quick()
+    {
+        string text = ConfigurationJson.Generate(200);
+        double best = double.MaxValue;
+        long bytes = 0;
+        for (int round = 0; round < 15; round++)
+        {
+            const int N = 50;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < N; i++)
+            {
+                MiniJSON.jsonDecode(text);
+            }
+            watch.Stop();
+            bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / N;
+            best = Math.Min(best, watch.Elapsed.TotalMilliseconds / N);
+        }
+        Console.WriteLine($"{text.Length} chars: best {best:F3} ms, {bytes} B per decode");
+    }
+}

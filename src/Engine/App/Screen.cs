@@ -1,0 +1,64 @@
+// Static access to the screen, for code that has no host at hand.
+using System;
+using Engine.Mathematics;
+
+namespace Engine.App;
+
+/// <summary>
+/// Forwards to <see cref="Current"/>, which the host replaces at start-up. Until then it is a
+/// 720 × 1280 portrait screen at 96 dpi.
+/// </summary>
+public static class Screen
+{
+    private static ScreenInfo current = CreateDefault();
+
+    public static ScreenInfo Current
+    {
+        get => current;
+        set => current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public static int Width => current.Width;
+    public static int Height => current.Height;
+    public static float Dpi => current.Dpi;
+    public static Rect SafeArea => current.SafeArea;
+    public static float SafeAreaX => current.SafeAreaX;
+    public static float SafeAreaY => current.SafeAreaY;
+    public static float SafeAreaWidth => current.SafeAreaWidth;
+    public static float SafeAreaHeight => current.SafeAreaHeight;
+
+    public static ScreenOrientation Orientation
+    {
+        get => current.Orientation;
+        set => current.Orientation = value;
+    }
+
+    public static bool AutorotateToPortrait
+    {
+        get => current.AutorotateToPortrait;
+        set => current.AutorotateToPortrait = value;
+    }
+
+    public static bool AutorotateToPortraitUpsideDown
+    {
+        get => current.AutorotateToPortraitUpsideDown;
+        set => current.AutorotateToPortraitUpsideDown = value;
+    }
+
+    public static bool AutorotateToLandscapeLeft
+    {
+        get => current.AutorotateToLandscapeLeft;
+        set => current.AutorotateToLandscapeLeft = value;
+    }
+
+    public static bool AutorotateToLandscapeRight
+    {
+        get => current.AutorotateToLandscapeRight;
+        set => current.AutorotateToLandscapeRight = value;
+    }
+
+    /// <summary>Puts back the default screen; for tests.</summary>
+    public static void Reset() => current = CreateDefault();
+
+    private static ScreenInfo CreateDefault() => new(720, 1280, 96f);
+}

@@ -1,0 +1,59 @@
+// Where the game keeps its files on the user's machine: one folder per company and product under
+// the user's data folder (saved preferences, downloaded files) and one under the cache folder.
+using System;
+using System.IO;
+
+namespace Engine.App;
+
+/// <summary>
+/// Per-user folders of the game. On Linux these follow the XDG base directories
+/// (<c>$XDG_DATA_HOME</c>, else <c>~/.local/share</c>; <c>$XDG_CACHE_HOME</c>, else
+/// <c>~/.cache</c>); elsewhere the roaming application data folder and the system temp folder.
+/// Nothing here creates a folder; writers create what they need.
+/// </summary>
+public static class UserDataPaths
+{
+    /// <summary>Folder for data that must survive restarts: &lt;data&gt;/company/product.</summary>
+    public static string PersistentDataPath(string company, string product) =>
+        PersistentDataPath(company, product, PathEnvironment.Current);
+
+    /// <summary>Folder for data the game can download again: &lt;cache&gt;/company/product.</summary>
+    public static string TemporaryCachePath(string company, string product) =>
+        TemporaryCachePath(company, product, PathEnvironment.Current);
+
+    internal static string PersistentDataPath(string company, string product, PathEnvironment env)
+    {
+        string root = env.IsLinux
+            ? XdgFolder(env, "XDG_DATA_HOME", Path.Combine(".local", "share"))
+            : env.ApplicationData;
+        return Path.Combine(root, CheckedName(company, nameof(company)), CheckedName(product, nameof(product)));
+    }
+
+    internal static string TemporaryCachePath(string company, string product, PathEnvironment env)
+    {
+        string root = env.IsLinux ? XdgFolder(env, "XDG_CACHE_HOME", ".cache") : env.Temp;
+        return Path.Combine(root, CheckedName(company, nameof(company)), CheckedName(product, nameof(product)));
+    }
+
+    // The XDG rules ignore a relative value: it would resolve against whatever folder the game
+    // happened to be started from.
+    private static string XdgFolder(PathEnvironment env, string variable, string underHome)
+    {
+        string? value = env.GetVariable(variable);
+        if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
+            return value;
+        return Path.Combine(env.Home, underHome);
+    }
+
+    // Company and product are one folder level each; a separator or a dot name would put the
+    // files somewhere else.
+    private static string CheckedName(string name, string parameter)
+    {
+        ArgumentNullException.ThrowIfNull(name, parameter);
+        if (name.Length == 0 || name == "." || name == ".."
+            || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0
+            || name.IndexOf('/') >= 0 || name.IndexOf('\\') >= 0)
+            throw new ArgumentException("\"" + name + "\" is not usable as a folder name.", parameter);
+        return name;
+    }
+}

@@ -1,0 +1,257 @@
+// One HTTP exchange (or one local file read) that runs off the main thread while the frame polls
+// it: the game's server calls, downloads and form uploads all go through it.
+using System;
+using System.Collections.Generic;
+using System.Text;
+using System.Threading;
+
+namespace Engine.Networking;
+
+/// <summary>
+/// An HTTP request made on the main thread, sent with <see cref="Send"/> and polled each frame
+/// through <see cref="IsDone"/>. The transfer runs on the thread pool; its results are published
+/// all at once when <see cref="IsDone"/> turns true, and read as empty before that.
+/// </summary>
+/// <remarks>
+/// <para><see cref="Error"/> is the transport's failure (no connection, time-out, abort, a bad
+/// address); an answer with an error status is not one: it sets <see cref="IsHttpError"/> and
+/// keeps its body. "file://" addresses are read from disk (GET only).</para>
+/// <para>Configure (headers, <see cref="Timeout"/>) before <see cref="Send"/>; the body arrays
+/// are sent as they are, so leave them unchanged until the request is done. Dispose a request
+/// that is no longer wanted: a running one is aborted.</para>
+/// </remarks>
+public sealed partial class WebRequest : IDisposable
+{
+    public const string MethodGet = "GET";
+    public const string MethodPost = "POST";
+
+    private static int pending;
+
+    private readonly List<KeyValuePair<string, string>> requestHeaders = new();
+    private readonly byte[]? body;
+    private readonly string? contentType;
+
+    // Set once by whoever finishes the request (transfer, abort, a refused address).
+    private int finishClaimed;
+    private volatile bool done;
+    private long responseCode;
+    private byte[] responseBytes = Array.Empty<byte>();
+    private IReadOnlyDictionary<string, string> responseHeaders = NoHeaders;
+    private string? error;
+    private bool aborted;
+    private bool timedOut;
+    private string? text;
+
+    private bool sent;
+    private bool disposed;
+    private volatile bool abortRequested;
+    private CancellationTokenSource? cancellation;
+
+    private WebRequest(string url, string method, byte[]? body, string? contentType)
+    {
+        Url = url ?? string.Empty;
+        Method = method;
+        this.body = body;
+        this.contentType = contentType;
+    }
+
+    /// <summary>Requests that have been sent and are not done yet, over the whole program.</summary>
+    public static int Pending => Volatile.Read(ref pending);
+
+    public string Url { get; }
+
+    /// <summary>"GET" or "POST".</summary>
+    public string Method { get; }
+
+    /// <summary>
+    /// Seconds the whole exchange may take, from <see cref="Send"/> to the last byte of the answer;
+    /// zero or less for no limit. Read once at <see cref="Send"/>.
+    /// </summary>
+    public double Timeout { get; set; }
+
+    /// <summary>Headers to send, in the order they were first set.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => requestHeaders;
+
+    /// <summary>Whether the request has ended, however it ended. Safe to poll every frame from any thread; allocates nothing.</summary>
+    public bool IsDone => done;
+
+    /// <summary>HTTP status of the answer; 0 while running and when no answer came.</summary>
+    public long ResponseCode => done ? responseCode : 0;
+
+    /// <summary>The transport's failure text; null while running, on success and for answers with an error status.</summary>
+    public string? Error => done ? error : null;
+
+    /// <summary>Whether the answer came with a status of 400 or above.</summary>
+    public bool IsHttpError => ResponseCode >= 400;
+
+    /// <summary>Whether the transfer itself failed (including time-outs, aborts and bad addresses).</summary>
+    public bool IsNetworkError => Error != null;
+
+    /// <summary>Whether <see cref="Abort"/> (or <see cref="Dispose"/>) ended the request.</summary>
+    public bool IsAborted => done && aborted;
+
+    /// <summary>Whether <see cref="Timeout"/> ran out before the answer was complete.</summary>
+    public bool IsTimedOut => done && timedOut;
+
+    /// <summary>The answer's body; empty while running and when none came. Not a copy.</summary>
+    public byte[] Bytes => done ? responseBytes : Array.Empty<byte>();
+
+    /// <summary>The body as text, in the charset the answer names (UTF-8 otherwise); decoded once.</summary>
+    public string Text
+    {
+        get
+        {
+            if (!done)
+                return string.Empty;
+            return text ??= Decode(responseBytes, GetResponseHeader("Content-Type"));
+        }
+    }
+
+    /// <summary>The answer's headers; names match without regard to case; repeated headers are joined with ", ".</summary>
+    public IReadOnlyDictionary<string, string> ResponseHeaders => done ? responseHeaders : NoHeaders;
+
+    /// <summary>A request for <paramref name="url"/> without a body.</summary>
+    public static WebRequest Get(string url) => new(url, MethodGet, null, null);
+
+    /// <summary>A POST of <paramref name="body"/> as <paramref name="contentType"/> (none when null).</summary>
+    public static WebRequest Post(string url, byte[] body, string? contentType)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return new WebRequest(url, MethodPost, body, contentType);
+    }
+
+    /// <summary>A POST of the form as multipart/form-data; the form is encoded now.</summary>
+    public static WebRequest PostForm(string url, MultipartForm form)
+    {
+        ArgumentNullException.ThrowIfNull(form);
+        byte[] encoded = form.ToBytes();
+        return new WebRequest(url, MethodPost, encoded, form.ContentType);
+    }
+
+    /// <summary>
+    /// Sets a header to send. Setting a name again (in any case) replaces its value and keeps its
+    /// place. "Content-Type" replaces the body's type.
+    /// </summary>
+    /// <exception cref="ArgumentException">Not a valid name, a value with a line break, or a header the transport writes.</exception>
+    /// <exception cref="InvalidOperationException">The request was already sent.</exception>
+    public void SetRequestHeader(string name, string value)
+    {
+        HttpHeaderRules.Check(name, value);
+        if (sent)
+            throw new InvalidOperationException("Headers cannot change once the request is sent.");
+        for (int i = 0; i < requestHeaders.Count; i++)
+        {
+            if (string.Equals(requestHeaders[i].Key, name, StringComparison.OrdinalIgnoreCase))
+            {
+                requestHeaders[i] = new KeyValuePair<string, string>(requestHeaders[i].Key, value);
+                return;
+            }
+        }
+        requestHeaders.Add(new KeyValuePair<string, string>(name, value));
+    }
+
+    /// <summary>The value set for a request header, or null.</summary>
+    public string? GetRequestHeader(string name)
+    {
+        for (int i = 0; i < requestHeaders.Count; i++)
+        {
+            if (string.Equals(requestHeaders[i].Key, name, StringComparison.OrdinalIgnoreCase))
+                return requestHeaders[i].Value;
+        }
+        return null;
+    }
+
+    /// <summary>One header of the answer, or null.</summary>
+    public string? GetResponseHeader(string name) =>
+        ResponseHeaders.TryGetValue(name, out string? value) ? value : null;
+
+    /// <summary>
+    /// Starts the transfer and returns at once. A bad or unsupported address does not throw: the
+    /// request is done at once with <see cref="Error"/> set.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The request was already sent.</exception>
+    /// <exception cref="ObjectDisposedException">The request was disposed.</exception>
+    public void Send()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (sent)
+            throw new InvalidOperationException("A request is sent once.");
+        sent = true;
+        Start();
+    }
+
+    /// <summary>
+    /// Ends a running request now: it is done, aborted, with the error "Request aborted". Does
+    /// nothing once the request is done or before it is sent.
+    /// </summary>
+    public void Abort()
+    {
+        if (!sent || done)
+            return;
+        abortRequested = true;
+        if (Finish(0, Array.Empty<byte>(), NoHeaders, AbortedText, aborted: true, timedOut: false))
+            CancelTransfer();
+    }
+
+    /// <summary>Aborts the request if it is running. Results already received stay readable.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        Abort();
+    }
+
+    // Publishes the outcome once; the loser of a race (a late answer after an abort) is dropped.
+    private bool Finish(long code, byte[] bytes, IReadOnlyDictionary<string, string> headers, string? errorText, bool aborted, bool timedOut)
+    {
+        if (Interlocked.CompareExchange(ref finishClaimed, 1, 0) != 0)
+            return false;
+        responseCode = code;
+        responseBytes = bytes;
+        responseHeaders = headers;
+        error = errorText;
+        this.aborted = aborted;
+        this.timedOut = timedOut;
+        if (counted)
+            Interlocked.Decrement(ref pending);
+        done = true; // volatile write: everything above is visible to whoever sees it
+        return true;
+    }
+
+    private static string Decode(byte[] bytes, string? contentTypeHeader)
+    {
+        if (bytes.Length == 0)
+            return string.Empty;
+        Encoding encoding = Encoding.UTF8;
+        string? charset = CharsetOf(contentTypeHeader);
+        if (charset != null)
+        {
+            try
+            {
+                encoding = Encoding.GetEncoding(charset);
+            }
+            catch (ArgumentException)
+            {
+                // An unknown charset: UTF-8 is the likeliest truth.
+            }
+        }
+        int skip = encoding is UTF8Encoding && bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return encoding.GetString(bytes, skip, bytes.Length - skip);
+    }
+
+    private static string? CharsetOf(string? contentTypeHeader)
+    {
+        if (contentTypeHeader == null)
+            return null;
+        int at = contentTypeHeader.IndexOf("charset=", StringComparison.OrdinalIgnoreCase);
+        if (at < 0)
+            return null;
+        string rest = contentTypeHeader.Substring(at + 8);
+        int end = rest.IndexOf(';');
+        if (end >= 0)
+            rest = rest.Substring(0, end);
+        rest = rest.Trim().Trim('"');
+        return rest.Length == 0 ? null : rest;
+    }
+}

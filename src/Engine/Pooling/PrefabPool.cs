@@ -1,0 +1,142 @@
+// The instances of one template inside a pool: the parked ones and the spawned ones.
+using System;
+using System.Collections.Generic;
+using Engine.Mathematics;
+using Engine.Scene;
+
+namespace Engine.Pooling;
+
+/// <summary>
+/// The instances one <see cref="SpawnPool"/> made of one template. Preloading creates
+/// <see cref="PreloadAmount"/> parked instances in advance, so the first spawns of a level make no
+/// objects; a spawn with nothing parked makes one more, and the pool keeps it from then on.
+/// Instances are made active (awake and enable run once), then parked inactive.
+/// </summary>
+public sealed class PrefabPool
+{
+    private readonly List<SceneObject> spawned;
+    private readonly List<SceneObject> despawned;
+    private readonly HashSet<SceneObject> spawnedSet = new(ReferenceEqualityComparer.Instance);
+
+    internal PrefabPool(SpawnPool pool, SceneObject template, int preloadAmount)
+    {
+        Pool = pool;
+        Template = template;
+        PreloadAmount = preloadAmount;
+        spawned = new List<SceneObject>(Math.Max(4, preloadAmount));
+        despawned = new List<SceneObject>(Math.Max(4, preloadAmount));
+    }
+
+    public SpawnPool Pool { get; }
+    public SceneObject Template { get; }
+
+    /// <summary>How many instances the template pool creates in advance.</summary>
+    public int PreloadAmount { get; }
+
+    /// <summary>Spawned instances, in spawn order.</summary>
+    public IReadOnlyList<SceneObject> Spawned => spawned;
+
+    /// <summary>Parked instances; the last one is spawned next.</summary>
+    public IReadOnlyList<SceneObject> Despawned => despawned;
+
+    public int SpawnedCount => spawned.Count;
+    public int DespawnedCount => despawned.Count;
+
+    /// <summary>Every instance this template pool holds, spawned or parked.</summary>
+    public int TotalCount => spawned.Count + despawned.Count;
+
+    /// <summary>Tops the pool up to <see cref="PreloadAmount"/> instances.</summary>
+    public void Preload()
+    {
+        while (TotalCount < PreloadAmount) AddInstance();
+    }
+
+    /// <summary>Makes one more instance and parks it (preloading spread over frames uses this).</summary>
+    public SceneObject AddInstance()
+    {
+        var instance = MakeInstance();
+        instance.SetActive(false);
+        despawned.Add(instance);
+        return instance;
+    }
+
+    public bool IsSpawned(SceneObject instance) => spawnedSet.Contains(instance);
+
+    internal SceneObject SpawnInstance(Vector3 position, Quaternion rotation, Transform? parent)
+    {
+        SceneObject? instance = null;
+        while (despawned.Count > 0)
+        {
+            var last = despawned[despawned.Count - 1];
+            despawned.RemoveAt(despawned.Count - 1);
+            if (last.IsAlive) { instance = last; break; }
+            Pool.Forget(last); // destroyed by someone else while parked
+        }
+        if (instance == null)
+        {
+            instance = MakeInstance();
+            instance.SetActive(false);
+        }
+
+        spawned.Add(instance);
+        spawnedSet.Add(instance);
+
+        var t = instance.Transform;
+        var group = Pool.Group;
+        var wanted = parent ?? group;
+        if (!ReferenceEquals(t.Parent, wanted)) t.SetParent(wanted, worldPositionStays: false);
+        t.Position = position;
+        t.Rotation = rotation;
+        instance.SetActive(true);
+        instance.BroadcastMessage(SpawnPool.SpawnedMessage);
+        return instance;
+    }
+
+    internal void DespawnInstance(SceneObject instance)
+    {
+        if (!spawnedSet.Remove(instance))
+            throw new InvalidOperationException("Cannot despawn " + instance.Name + ": it is already despawned in the pool \"" + Pool.PoolName + "\".");
+        spawned.Remove(instance);
+        if (!instance.IsAlive)
+        {
+            Pool.Forget(instance);
+            return;
+        }
+        try
+        {
+            instance.BroadcastMessage(SpawnPool.DespawnedMessage);
+        }
+        finally
+        {
+            if (instance.IsAlive)
+            {
+                instance.SetActive(false);
+                var group = Pool.Group;
+                if (!ReferenceEquals(instance.Transform.Parent, group)) instance.Transform.SetParent(group, worldPositionStays: false);
+                despawned.Add(instance);
+            }
+            else Pool.Forget(instance);
+        }
+    }
+
+    internal void DespawnAll()
+    {
+        while (spawned.Count > 0) Pool.Despawn(spawned[spawned.Count - 1]);
+    }
+
+    internal void DestroyInstances()
+    {
+        for (int i = 0; i < spawned.Count; i++) SceneObject.Destroy(spawned[i]);
+        for (int i = 0; i < despawned.Count; i++) SceneObject.Destroy(despawned[i]);
+        spawned.Clear();
+        spawnedSet.Clear();
+        despawned.Clear();
+    }
+
+    private SceneObject MakeInstance()
+    {
+        var instance = SceneObject.Instantiate(Template, Pool.Group);
+        Pool.Adopt(instance, this);
+        return instance;
+    }
+}

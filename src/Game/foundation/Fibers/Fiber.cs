@@ -1,0 +1,309 @@
+// Every flow of the game (level flows, view animations, cloud requests, uploads, timers) runs as a
+// fiber: a cooperative routine on the main thread that advances a little each frame.
+using System;
+using System.Collections;
+using System.Diagnostics;
+using System.Text;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Networking;
+using Engine.Timing;
+using KorvelModules.CollectionUtilities;
+using KorvelModules.FibersModule.Runners;
+
+namespace Fibers;
+
+/// <summary>
+/// A stack of states, each holding one routine and up to four handlers. What the top routine yields
+/// decides what happens next:
+/// <list type="bullet">
+/// <item>nothing (null): the frame ends;</item>
+/// <item>another routine: it is pushed and makes its first advance in the same step;</item>
+/// <item>an <see cref="IFiberRunnable"/>: its routine is pushed and first advances on the next step;</item>
+/// <item>a handler marker (<see cref="OnExit"/>, <see cref="OnLeave"/>, <see cref="OnEnter"/>,
+/// <see cref="OnTerminate"/>), <see cref="DetectFiber"/>, <see cref="Goto"/> or <see cref="Wait"/>:
+/// acted on at once, and the step goes on;</item>
+/// <item>a web loader, a web request or an asynchronous operation: the fiber waits frame by frame
+/// until it is done and the yielding routine resumes in that step;</item>
+/// <item>anything else (numbers, texts): the frame ends, nothing is waited for.</item>
+/// </list>
+/// When a routine ends its state is popped and the routine below resumes in the same step.
+/// Popped routines are never resumed or disposed: clean-up that must happen on every way out
+/// belongs in an <see cref="OnExit"/> handler.
+///
+/// A routine or handler that raises while the fiber steps ends the fiber: every state is popped
+/// with its exit and terminate handlers (so nothing below carries on as if the failed routine had
+/// finished), and the exception passes on to whoever called <see cref="Step"/>. The frame driver
+/// reports it once as <see cref="FiberCtrl.FiberUnhandledException"/>.
+/// </summary>
+public partial class Fiber : IFiber
+{
+    /// <summary>Who steps this fiber; <see cref="FiberBucket.Update"/> unless a constructor or the pool sets it.</summary>
+    public FiberBucket bucket = FiberBucket.Update;
+
+    /// <summary>The state stack; the top is the end of the list.</summary>
+    public readonly BetterList<State> cor = new();
+
+    public Fiber() { }
+
+    public Fiber(FiberBucket bucket) => this.bucket = bucket;
+
+    public Fiber(IEnumerator main) => Start(main);
+
+    public Fiber(IEnumerator main, FiberBucket bucket)
+    {
+        this.bucket = bucket;
+        Start(main);
+    }
+
+    /// <summary>The call stack of the last <see cref="Start"/> outside the Manual bucket; none before.</summary>
+    public StackTrace? StartStackTrace { get; private set; }
+
+    /// <summary>The state stack as text, taken when a routine or handler last raised during a step.</summary>
+    public string? FailureInfo { get; private set; }
+
+    /// <summary>The stack is empty.</summary>
+    public virtual bool IsTerminated => cor.size == 0;
+
+    /// <summary>The number of states.</summary>
+    public int Count => cor.size;
+
+    /// <summary>
+    /// Starts the fiber on <paramref name="main"/>, terminating what it ran before (all handlers run).
+    /// Manual: nothing more (the first <see cref="Step"/> advances the routine). Pool: the start
+    /// trace is taken and the pool decides when it steps. Update: the start trace is taken, the
+    /// routine advances at once, and the fiber joins the frame driver's list if it still runs.
+    /// </summary>
+    public virtual void Start(IEnumerator main)
+    {
+        ArgumentNullException.ThrowIfNull(main);
+        if (cor.size > 0) Terminate();
+        FailureInfo = null;
+        cor.Push(new State(main));
+        if (bucket == FiberBucket.Manual) return;
+        StartStackTrace = new StackTrace(0, true);
+        if (bucket == FiberBucket.Pool) return;
+        if (Step()) FiberCtrl.AddFiber(this, bucket);
+    }
+
+    public void Start(IFiberRunnable fiberRunnable) => Start(FiberRunnableToEnumerator(fiberRunnable));
+
+    /// <summary>Pops every state; each runs its exit and terminate handlers, and the state below its enter handler.</summary>
+    public virtual void Terminate()
+    {
+        while (cor.size > 0) Pop(true);
+    }
+
+    /// <summary>
+    /// Advances the fiber by one frame's worth: until a routine yields nothing, a runnable, a
+    /// platform operation or some other object, or until the stack is empty. True while states remain.
+    /// </summary>
+    public virtual bool Step()
+    {
+        try
+        {
+            return Advance();
+        }
+        catch (Exception)
+        {
+            TerminateAfterFailure();
+            throw;
+        }
+    }
+
+    /// <summary>Steps until the fiber ends, all within the caller's frame.</summary>
+    public void StepUntilTerminated()
+    {
+        while (Step()) { }
+    }
+
+    /// <summary>Runs the top state's leave handler, then pushes a state running <paramref name="sub"/>. Does not step.</summary>
+    public void Push(IEnumerator sub)
+    {
+        ArgumentNullException.ThrowIfNull(sub);
+        if (cor.size > 0) cor.buffer![cor.size - 1].onLeave?.Invoke();
+        cor.Push(new State(sub));
+    }
+
+    /// <summary>Replaces the top state (popped without terminating) by one running <paramref name="sub"/>. Does not step.</summary>
+    public void GotoState(IEnumerator sub)
+    {
+        ArgumentNullException.ThrowIfNull(sub);
+        Pop();
+        cor.Push(new State(sub));
+    }
+
+    /// <summary>
+    /// Removes the top state and runs its exit handler, then (when <paramref name="terminating"/>) its
+    /// terminate handler, then the enter handler of the state that is now on top.
+    /// </summary>
+    public void Pop(bool terminating = false)
+    {
+        if (cor.size == 0) return;
+        State popped = cor.Pop();
+        popped.onExit?.Invoke();
+        if (terminating) popped.onTerminate?.Invoke();
+        if (cor.size > 0) cor.buffer![cor.size - 1].onEnter?.Invoke();
+    }
+
+    public static void TerminateIfAble(IFiber? f)
+    {
+        if (f != null && !f.IsTerminated) f.Terminate();
+    }
+
+    /// <summary>A routine that yields <paramref name="e"/> once and ends.</summary>
+    public static IEnumerator FiberRunnableToEnumerator(IFiberRunnable e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        return YieldOnce(e);
+    }
+
+    private static IEnumerator YieldOnce(IFiberRunnable e)
+    {
+        yield return e;
+    }
+
+    private bool Advance()
+    {
+        while (true)
+        {
+            if (cor.size == 0) return false;
+            State top = cor.buffer![cor.size - 1];
+            if (!top.code.MoveNext())
+            {
+                Pop();
+                continue;
+            }
+            if (cor.size == 0) return false; // the routine terminated its own fiber
+            top = cor.buffer![cor.size - 1];
+            object? v = top.code.Current;
+
+            if (v == null) return true;
+            if (v is IEnumerator routine)
+            {
+                Push(routine);
+                continue;
+            }
+            if (v is IFiberRunnable runnable)
+            {
+                top.onLeave?.Invoke();
+                IEnumerator code = runnable.Run() ?? throw new InvalidOperationException(runnable.GetType().Name + ".Run() returned no routine.");
+                cor.Push(new State(code) { onExit = runnable.OnExit });
+                return cor.size > 0;
+            }
+            switch (v)
+            {
+                case OnExit m:
+                    top.onExit = m.handler;
+                    continue;
+                case OnLeave m:
+                    top.onLeave = m.handler;
+                    continue;
+                case OnEnter m:
+                    top.onEnter = m.handler;
+                    continue;
+                case OnTerminate m:
+                    top.onTerminate = m.handler;
+                    continue;
+                case Goto g:
+                    Pop();
+                    cor.Push(new State(g.code));
+                    continue;
+                case Wait w:
+                    cor.Push(new State(WaitLoop(w)));
+                    continue;
+                case IWebLoader www:
+                    cor.Push(new State(new WebLoaderRunner(www).Loop()));
+                    return cor.size > 0;
+                case WebRequest request:
+                    cor.Push(new State(new EngineWebRequestRunner(request).Loop()));
+                    return cor.size > 0;
+                case IAsyncOperation operation:
+                    cor.Push(new State(new AsyncOperationRunner(operation).Loop()));
+                    return cor.size > 0;
+                case DetectFiber d:
+                    d.handler?.Invoke();
+                    continue;
+                default:
+                    return cor.size > 0;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A routine raised: pop everything with the terminate handlers so that no routine below resumes
+    /// as if it had finished. A handler that fails here is logged; the first error is the one reported.
+    /// </summary>
+    private void TerminateAfterFailure()
+    {
+        FailureInfo = ToString();
+        while (cor.size > 0)
+        {
+            try
+            {
+                Pop(true);
+            }
+            catch (Exception handlerError)
+            {
+                EngineLog.Error("A fiber handler failed while the fiber was ended after an error: " + handlerError);
+            }
+        }
+    }
+
+    private static IEnumerator WaitLoop(Wait w)
+    {
+        while (true)
+        {
+            if (!(w.TimeToWait > 0f)) yield break;
+            w.TimeToWait -= Time.DeltaTime;
+            if (w.clickToFinish && IsClickToFinish()) yield break;
+            yield return null;
+        }
+    }
+
+    /// <summary>A finger on the screen (the mouse stands for it), a mouse press or Space this frame.</summary>
+    private static bool IsClickToFinish() =>
+        Input.GetMouseButton(0) || Input.GetMouseButtonDown(0) || Input.GetKeyDown(KeyCode.Space);
+
+    public override string ToString()
+    {
+        var sb = new StringBuilder(" - ");
+        for (int i = 0; i < cor.size; i++)
+        {
+            State s = cor.buffer![i];
+            if (i > 0)
+            {
+                sb.Append("   ");
+                for (int k = 0; k < i; k++) sb.Append("  ");
+            }
+            sb.Append(i + 1).Append(": ");
+            sb.Append(s.code != null ? s.code + " " : "empty ");
+            if (s.onEnter != null) sb.Append("\n onEnter = ").Append(s.onEnter);
+            if (s.onExit != null) sb.Append("\n onExit = ").Append(s.onExit);
+            if (s.onLeave != null) sb.Append("\n onLeave = ").Append(s.onLeave);
+            if (s.onTerminate != null) sb.Append("\n onTerminate = ").Append(s.onTerminate);
+            sb.Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    public string ToShortString()
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < cor.size; i++)
+        {
+            var code = cor.buffer![i].code;
+            sb.Append(code != null ? code + " " : "empty ");
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Writes the frame number and the state stack to the engine's console log.</summary>
+    public void Log()
+    {
+        int frame = EngineHost.Current?.Clock.FrameCount ?? 0;
+        string code = cor.size > 0 ? "  code:" + cor.buffer![cor.size - 1].code : "  code:empty";
+        EngineLog.Log("[" + frame + "] fiber:" + ToString() + code);
+    }
+}

@@ -1,0 +1,148 @@
+// Tweens and shakes as routines: a callback once per frame with a curve's value at the elapsed
+// fraction of a duration.
+using System;
+using System.Collections;
+using Engine.Animation;
+using Engine.Mathematics;
+using Engine.Scene;
+using Engine.Timing;
+
+namespace Fibers;
+
+/// <summary>
+/// The general tween <see cref="Animate(float, AnimationCurve?, Action{float}, bool)"/> and the
+/// ready-made tweens and shakes of a node's transform built on it. Time is the frame's scaled time.
+/// </summary>
+public static class FiberAnimation
+{
+    /// <summary>The longest frame a tween with a clamped delta time counts.</summary>
+    public const float MaximumClampedDeltaTime = 0.0333f;
+
+    /// <summary>How long a tween without duration and without a curve lasts.</summary>
+    public const float DefaultDuration = 0.25f;
+
+    /// <summary>Read and cleared by the first advance of every tween; when set, that tween runs to its end within that advance.</summary>
+    public static bool FastForwardNextAnimation { get => fastForwardNextAnimation; set => fastForwardNextAnimation = value; }
+
+    [ThreadStatic] private static bool fastForwardNextAnimation;
+
+    /// <summary>The curve's value at <paramref name="value"/> when it has keys; else <paramref name="value"/> itself.</summary>
+    public static float Interpolate(float value, AnimationCurve? curve) =>
+        curve != null && curve.length > 0 ? curve.Evaluate(value) : value;
+
+    public static Vector3 LerpNoClamp(Vector3 s, Vector3 d, float t) =>
+        new(s.x + (d.x - s.x) * t, s.y + (d.y - s.y) * t, s.z + (d.z - s.z) * t);
+
+    public static IEnumerator Animate(float duration, Action<float> lerpFunc) => Animate(duration, null, lerpFunc, false);
+
+    /// <summary>
+    /// Calls <paramref name="lerpFunc"/> in the advance the tween starts (with the curve's start value)
+    /// and once per frame after that, each time before the frame's time is added; the last call, made
+    /// once the timer has passed the duration, has the curve's end value (1 without a curve). A curve
+    /// is read over its own time axis, from 0 to its last key, whatever the duration. A duration of 0
+    /// or less lasts as long as the curve, or 0.25 s without one. With
+    /// <paramref name="shouldClampDeltaTime"/> a long frame counts for at most 0.0333 s.
+    /// </summary>
+    public static IEnumerator Animate(float duration, AnimationCurve? curve, Action<float> lerpFunc, bool shouldClampDeltaTime = false)
+    {
+        ArgumentNullException.ThrowIfNull(lerpFunc);
+        return AnimateLoop(duration, curve, lerpFunc, shouldClampDeltaTime);
+    }
+
+    private static IEnumerator AnimateLoop(float duration, AnimationCurve? curve, Action<float> lerpFunc, bool shouldClampDeltaTime)
+    {
+        bool fastForward = FastForwardNextAnimation;
+        FastForwardNextAnimation = false;
+        float timer = 0f;
+        float curveLength = 1f;
+        if (curve != null && curve.length > 0)
+        {
+            curveLength = curve.TimeOfLastKey;
+            if (!(duration > 0f)) duration = curveLength;
+        }
+        else if (!(duration > 0f))
+        {
+            duration = DefaultDuration;
+        }
+
+        while (true)
+        {
+            // A curve whose last key sits at 0 gives no duration: it is at its start, then at its end.
+            float t = duration > 0f ? Mathf.Clamp01(timer / duration) : (timer > 0f ? 1f : 0f);
+            lerpFunc(Interpolate(t * curveLength, curve));
+            if (timer > duration) yield break;
+            float dt = Time.DeltaTime;
+            if (shouldClampDeltaTime) dt = Mathf.Clamp(dt, 0f, MaximumClampedDeltaTime);
+            if (fastForward)
+            {
+                // A stopped clock would never get the fast-forwarded tween to its end: jump there.
+                timer = dt > 0f ? timer + dt : float.PositiveInfinity;
+                continue;
+            }
+            timer += dt;
+            yield return null;
+        }
+    }
+
+    /// <summary>Tweens the node's local scale; the curve's values may overshoot 0..1.</summary>
+    public static IEnumerator ScaleTransform(Transform transform, Vector3 sourceScale, Vector3 destScale, AnimationCurve? curve, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        yield return Animate(duration, curve, v => transform.LocalScale = LerpNoClamp(sourceScale, destScale, v), false);
+    }
+
+    /// <summary>Tweens the node's world position.</summary>
+    public static IEnumerator MoveTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        yield return Animate(duration, curve, v => transform.Position = LerpNoClamp(sourcePosition, destPosition, v), false);
+    }
+
+    /// <summary>Tweens the node's local position.</summary>
+    public static IEnumerator MoveLocalTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        yield return Animate(duration, curve, v => transform.LocalPosition = LerpNoClamp(sourcePosition, destPosition, v), false);
+    }
+
+    /// <summary>Tweens the node's local rotation through Euler angles in degrees (may overshoot).</summary>
+    public static IEnumerator RotateTransform(Transform transform, Vector3 sourceAngles, Vector3 destAngles, AnimationCurve? curve, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        yield return Animate(duration, curve, v => transform.LocalRotation = Quaternion.Euler(LerpNoClamp(sourceAngles, destAngles, v)), false);
+    }
+
+    /// <summary>Tweens the node's local rotation along the shortest arc; never overshoots.</summary>
+    public static IEnumerator RotateTransform(Transform transform, Quaternion source, Quaternion dest, AnimationCurve? curve, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        yield return Animate(duration, curve, v => transform.LocalRotation = Quaternion.Slerp(source, dest, Mathf.Clamp01(v)), false);
+    }
+
+    /// <summary>
+    /// Shakes the node's local position around <paramref name="atPosition"/> with an amplitude of the
+    /// curve's value times <paramref name="amount"/>; the position is put back to
+    /// <paramref name="atPosition"/> however the shake ends, termination included.
+    /// </summary>
+    public static IEnumerator ShakeLocalPosition(Transform transform, Vector3 atPosition, AnimationCurve? curve, float duration,
+        float amount = 10f, float tremor = 30f, float phase = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        yield return new Fiber.OnExit(() => transform.LocalPosition = atPosition);
+        Vector3 p = Vector3.zero;
+        yield return Animate(duration, curve, t =>
+        {
+            p.x = MathF.Sin(tremor * t + phase) * t * amount;
+            p.y = MathF.Cos(phase + tremor * t * 0.6f) * t * amount;
+            p.z = 0f;
+            transform.LocalPosition = atPosition + p;
+        }, false);
+    }
+
+    /// <summary>Shakes around the node's current local position with an amplitude that falls linearly to zero.</summary>
+    public static IEnumerator ShakeDecreasingLocalPosition(Transform transform, float duration = 0.3f, float amount = 10f, float tremor = 30f, float phase = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        yield return ShakeLocalPosition(transform, transform.LocalPosition, AnimationCurve.Linear(0f, 1f, 1f, 0f), duration, amount, tremor, phase);
+    }
+}

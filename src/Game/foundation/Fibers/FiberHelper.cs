@@ -1,0 +1,166 @@
+// Routines that flows yield to wait and to combine other routines.
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using Engine.Input;
+using Engine.Timing;
+
+namespace Fibers;
+
+/// <summary>
+/// Waits in scaled time, real time and frames, and combinators that run routines side by side, one
+/// after another, while a condition holds, or after a delay. Every operation returns a routine that
+/// does nothing until it is advanced. Sub-routines of the combinators run on Manual fibers that
+/// only the combinator steps; when the combinator's state is popped in any way (it ended, or its
+/// fiber was terminated) its exit handler terminates those still running, with their own handlers.
+/// </summary>
+public class FiberHelper
+{
+    public enum WaitFlag
+    {
+        None = 0,
+        /// <summary>The wait also ends whenever the primary pointer (mouse button or finger) is down.</summary>
+        StopOnMouseDown = 1,
+    }
+
+    /// <summary>
+    /// Runs every routine on its own fiber, stepping each once per advance in order, the first step of
+    /// each in the advance that starts them. Ends on the advance after the pass in which the last one
+    /// ended (an empty collection: on the second advance).
+    /// </summary>
+    public static IEnumerator RunParallel(IEnumerable<IEnumerator> enums)
+    {
+        ArgumentNullException.ThrowIfNull(enums);
+        return RunParallelLoop(enums);
+    }
+
+    /// <summary>The same as the collection form, one level deeper on the fiber's stack.</summary>
+    public static IEnumerator RunParallel(params IEnumerator[] enums)
+    {
+        ArgumentNullException.ThrowIfNull(enums);
+        return YieldOnce(RunParallelLoop(enums));
+    }
+
+    public static IEnumerator Compound(params IEnumerator[] enums) => RunParallel(enums);
+
+    /// <summary>
+    /// Runs the routines one after another; the next one makes its first advance in the advance in
+    /// which the one before it ended, and the combinator ends in the advance in which the last one ends.
+    /// </summary>
+    public static IEnumerator RunSerial(IEnumerable<IEnumerator> enums)
+    {
+        ArgumentNullException.ThrowIfNull(enums);
+        return RunSerialLoop(enums);
+    }
+
+    public static IEnumerator RunSerial(params IEnumerator[] enums)
+    {
+        ArgumentNullException.ThrowIfNull(enums);
+        return YieldOnce(RunSerialLoop(enums));
+    }
+
+    public static IEnumerator Combine(params IEnumerator[] enums) => RunSerial(enums);
+
+    /// <summary>Steps <paramref name="code"/> once per advance while <paramref name="predicate"/> holds (tested before every step).</summary>
+    public static IEnumerator RunWhile(IEnumerator code, Func<bool> predicate)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        ArgumentNullException.ThrowIfNull(predicate);
+        return RunWhileLoop(code, predicate);
+    }
+
+    /// <summary>Waits <paramref name="delay"/> seconds of scaled time, then calls <paramref name="function"/> in that step.</summary>
+    public static IEnumerator RunDelayed(float delay, Action function)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        return RunDelayedLoop(delay, function);
+    }
+
+    /// <summary>
+    /// Waits until the scaled frame times after the first advance add up to <paramref name="duration"/>.
+    /// A duration of 0 or less ends at the first advance.
+    /// </summary>
+    public static IEnumerator Wait(float duration, WaitFlag flags = WaitFlag.None)
+    {
+        if (duration <= 0f || IsStopped(flags)) yield break;
+        while (true)
+        {
+            yield return null;
+            duration -= Time.DeltaTime;
+            if (duration <= 0f || IsStopped(flags)) yield break;
+        }
+    }
+
+    /// <summary>Waits <paramref name="duration"/> seconds of real time since the first advance, whatever the time scale.</summary>
+    public static IEnumerator WaitForRealtime(float duration, WaitFlag flags = WaitFlag.None)
+    {
+        double start = Time.RealtimeSinceStartup;
+        while (true)
+        {
+            if (Time.RealtimeSinceStartup - start >= duration || IsStopped(flags)) yield break;
+            yield return null;
+        }
+    }
+
+    /// <summary>Yields <paramref name="frames"/> times and ends on the n-th following advance; below 1 ends at once.</summary>
+    public static IEnumerator WaitForFrames(int frames, WaitFlag flags = WaitFlag.None)
+    {
+        if (frames < 1 || IsStopped(flags)) yield break;
+        while (true)
+        {
+            yield return null;
+            frames--;
+            if (frames < 1 || IsStopped(flags)) yield break;
+        }
+    }
+
+    private static bool IsStopped(WaitFlag flags) => flags == WaitFlag.StopOnMouseDown && Input.GetMouseButton(0);
+
+    private static IEnumerator YieldOnce(IEnumerator routine)
+    {
+        yield return routine;
+    }
+
+    private static IEnumerator RunParallelLoop(IEnumerable<IEnumerator> enums)
+    {
+        var subFibers = new List<Fiber>();
+        foreach (IEnumerator e in enums) subFibers.Add(new Fiber(e, FiberBucket.Manual));
+        yield return new Fiber.OnExit(() => TerminateAll(subFibers));
+        bool finished;
+        do
+        {
+            finished = true;
+            for (int i = 0; i < subFibers.Count; i++)
+                if (subFibers[i].Step()) finished = false;
+            yield return null;
+        }
+        while (!finished);
+    }
+
+    private static IEnumerator RunSerialLoop(IEnumerable<IEnumerator> enums)
+    {
+        var subFibers = new List<Fiber>();
+        foreach (IEnumerator e in enums) subFibers.Add(new Fiber(e, FiberBucket.Manual));
+        yield return new Fiber.OnExit(() => TerminateAll(subFibers));
+        for (int i = 0; i < subFibers.Count; i++)
+            while (subFibers[i].Step()) yield return null;
+    }
+
+    private static IEnumerator RunWhileLoop(IEnumerator code, Func<bool> predicate)
+    {
+        var fiber = new Fiber(code, FiberBucket.Manual);
+        yield return new Fiber.OnExit(fiber.Terminate);
+        while (predicate() && fiber.Step()) yield return null;
+    }
+
+    private static IEnumerator RunDelayedLoop(float delay, Action function)
+    {
+        yield return Wait(delay);
+        function();
+    }
+
+    private static void TerminateAll(List<Fiber> subFibers)
+    {
+        for (int i = 0; i < subFibers.Count; i++) subFibers[i].Terminate();
+    }
+}

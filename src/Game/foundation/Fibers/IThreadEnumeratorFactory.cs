@@ -1,0 +1,6 @@
+namespace Fibers;
+
+public interface IThreadEnumeratorFactory
+{
+    IThreadEnumerator CreateThreadEnumerator();
+}

@@ -1,0 +1,1091 @@
+using System;
+using System.Buffers;
+using System.Collections;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Text;
+
+namespace Game.Foundation.Json;
+
+/// <summary>
+/// The game's one JSON text codec: text to a tree of <see cref="Hashtable"/> (objects),
+/// <see cref="ArrayList"/> (arrays), strings, booleans, doubles and 64-bit integers, and such a
+/// tree back to compact or indented text. Every piece of JSON the game reads or writes passes
+/// through here, on start-up and with every server answer, so reading is kept allocation-lean.
+/// </summary>
+/// <remarks>
+/// Reading is lenient: commas between members are optional, a container or string that is cut
+/// short reads as null without failing the decode, and text after the first value is ignored.
+/// Callers that need to know whether the text was sound use <see cref="TryDecode"/>.
+/// Numbers read as doubles, except a plain integer that a double cannot hold exactly, which reads
+/// as a 64-bit integer. Nesting deeper than <see cref="MaxDepth"/> stops the read.
+/// May be called from any thread: text buffers are per thread. <see cref="getLastErrorIndex"/>
+/// and <see cref="lastDecodeSuccessful"/> describe whichever decode finished last on any thread.
+/// </remarks>
+public static class MiniJSON
+{
+    public const int TOKEN_NONE = 0;
+    public const int TOKEN_CURLY_OPEN = 1;
+    public const int TOKEN_CURLY_CLOSE = 2;
+    public const int TOKEN_SQUARED_OPEN = 3;
+    public const int TOKEN_SQUARED_CLOSE = 4;
+    public const int TOKEN_COLON = 5;
+    public const int TOKEN_COMMA = 6;
+    public const int TOKEN_STRING = 7;
+    public const int TOKEN_NUMBER = 8;
+    public const int TOKEN_TRUE = 9;
+    public const int TOKEN_FALSE = 10;
+    public const int TOKEN_NULL = 11;
+
+    /// <summary>Starting capacity of the per-thread text buffers.</summary>
+    public const int BUILDER_CAPACITY = 2000;
+
+    /// <summary>
+    /// Deepest nesting of objects and arrays that is read or written. Deeper text stops the read
+    /// (null, with the error index at the container that went too deep) instead of exhausting the
+    /// stack; a deeper tree, or one that holds itself, fails to write.
+    /// </summary>
+    public const int MaxDepth = 512;
+
+    // Short values (item ids, tags) repeat as often as member names do.
+    private const int MaxInternedValueLength = 16;
+
+    // Buffers larger than this are dropped after use rather than kept for the thread.
+    private const int MaxRetainedBuilderCapacity = 1 << 20;
+
+    /// <summary>
+    /// Managed id of the main thread, set once at boot. Text buffers are kept per thread, so this
+    /// only records which thread the game runs on.
+    /// </summary>
+    public static int mainThreadId = -1;
+
+    private static volatile int lastErrorIndex = -1;
+    private static volatile string? lastDecode = "";
+
+    [ThreadStatic] private static StringBuilder? threadEncodeBuilder;
+    [ThreadStatic] private static StringBuilder? threadParseBuilder;
+
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
+    private static readonly object[] SmallDoubles = CreateSmallDoubles();
+
+    private static readonly double[] PowersOfTen =
+    {
+        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11,
+        1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19, 1e20, 1e21, 1e22,
+    };
+
+    // Code units written as they are: printable ASCII except the quote and the backslash.
+    private static readonly SearchValues<char> PlainStringChars = CreatePlainStringChars();
+
+    private const string HexDigits = "0123456789abcdef";
+
+    // ---------------------------------------------------------------- reading
+
+    /// <summary>
+    /// Parses one JSON value from the start of <paramref name="json"/>. Null text gives null and
+    /// leaves the error index as it was. A first token that is not a value gives null and a failed
+    /// decode; a cut-short container or string gives null for that value only (see
+    /// <see cref="TryDecode"/> to detect it). Malformed number text, or a \u escape that is not
+    /// hexadecimal, raises <see cref="FormatException"/>.
+    /// </summary>
+    public static object? jsonDecode(string? json)
+    {
+        lastDecode = json;
+        if (json == null)
+        {
+            return null;
+        }
+
+        ParseScratch scratch = ParseScratch.Rent();
+        var parser = new Parser(json.AsSpan(), throwOnFormatError: true, scratch);
+        bool success = true;
+        object? value;
+        try
+        {
+            value = parser.parseValue(ref success);
+        }
+        finally
+        {
+            ParseScratch.Return(scratch);
+        }
+        if (parser.Aborted)
+        {
+            lastErrorIndex = parser.FaultIndex;
+            return null;
+        }
+        lastErrorIndex = success ? -1 : parser.Index;
+        return value;
+    }
+
+    /// <summary>
+    /// Reads like <see cref="jsonDecode"/> and also says whether the text was sound. The value is
+    /// the same lenient result (null where <see cref="jsonDecode"/> would raise a format error);
+    /// <paramref name="errorIndex"/> is -1 for sound text, else the index of the first fault: a
+    /// missing value, a container or string cut short, a missing colon, malformed number text, a
+    /// bad escape or nesting past <see cref="MaxDepth"/>. Optional and repeated commas and text
+    /// after the value are not faults. Never throws and touches no shared state.
+    /// </summary>
+    public static bool TryDecode(string? json, out object? value, out int errorIndex)
+    {
+        if (json == null)
+        {
+            value = null;
+            errorIndex = 0;
+            return false;
+        }
+
+        ParseScratch scratch = ParseScratch.Rent();
+        var parser = new Parser(json.AsSpan(), throwOnFormatError: false, scratch);
+        bool success = true;
+        object? result;
+        try
+        {
+            result = parser.parseValue(ref success);
+        }
+        finally
+        {
+            ParseScratch.Return(scratch);
+        }
+        value = parser.Aborted ? null : result;
+        errorIndex = parser.FaultIndex;
+        return errorIndex < 0;
+    }
+
+    public static bool lastDecodeSuccessful() => lastErrorIndex == -1;
+
+    public static int getLastErrorIndex() => lastErrorIndex;
+
+    /// <summary>Up to 5 characters before the last decode's error index and 15 after it.</summary>
+    public static string getLastErrorSnippet() => GetErrorSnippet(lastDecode, lastErrorIndex);
+
+    /// <summary>
+    /// The part of <paramref name="json"/> from <paramref name="errorIndex"/> - 5 to
+    /// <paramref name="errorIndex"/> + 15, both inclusive and clipped to the text; "" when there is
+    /// no error or no text.
+    /// </summary>
+    public static string GetErrorSnippet(string? json, int errorIndex)
+    {
+        if (errorIndex == -1 || string.IsNullOrEmpty(json))
+        {
+            return string.Empty;
+        }
+        int start = Math.Max(errorIndex - 5, 0);
+        int end = Math.Min(errorIndex + 15, json.Length - 1);
+        return end < start ? string.Empty : json.Substring(start, end - start + 1);
+    }
+
+    /// <summary>
+    /// Recursive-descent reader over the text. Each nesting level costs one or two frames, and
+    /// depth is bounded, so hostile nesting cannot exhaust the stack.
+    /// </summary>
+    private ref struct Parser
+    {
+        private readonly ReadOnlySpan<char> json;
+        private readonly bool throwOnFormatError;
+        private readonly ParseScratch scratch;
+        private int depth;
+
+        public int Index;
+        public int FaultIndex;
+        public bool Aborted;
+
+        public Parser(ReadOnlySpan<char> json, bool throwOnFormatError, ParseScratch scratch)
+        {
+            this.json = json;
+            this.throwOnFormatError = throwOnFormatError;
+            this.scratch = scratch;
+            depth = 0;
+            Index = 0;
+            FaultIndex = -1;
+            Aborted = false;
+        }
+
+        private void Fault(int index)
+        {
+            if (FaultIndex < 0)
+            {
+                FaultIndex = index;
+            }
+        }
+
+        private void Abort(int index)
+        {
+            Fault(index);
+            Aborted = true;
+        }
+
+        private void FormatError(int index, string message)
+        {
+            if (throwOnFormatError)
+            {
+                throw new FormatException(message);
+            }
+            Abort(index);
+        }
+
+        private void eatWhitespace()
+        {
+            ReadOnlySpan<char> s = json;
+            int i = Index;
+            while ((uint)i < (uint)s.Length)
+            {
+                char c = s[i];
+                if (c > ' ' || (c != ' ' && c != '\t' && c != '\n' && c != '\r'))
+                {
+                    break;
+                }
+                i++;
+            }
+            Index = i;
+        }
+
+        /// <summary>
+        /// The next token, with the index moved past whitespace only. Keywords are plain
+        /// case-sensitive prefixes, so "truex" starts with true.
+        /// </summary>
+        private int lookAhead()
+        {
+            eatWhitespace();
+            ReadOnlySpan<char> s = json;
+            int i = Index;
+            if ((uint)i >= (uint)s.Length)
+            {
+                return TOKEN_NONE;
+            }
+            char c = s[i];
+            switch (c)
+            {
+                case '{': return TOKEN_CURLY_OPEN;
+                case '}': return TOKEN_CURLY_CLOSE;
+                case '[': return TOKEN_SQUARED_OPEN;
+                case ']': return TOKEN_SQUARED_CLOSE;
+                case ':': return TOKEN_COLON;
+                case ',': return TOKEN_COMMA;
+                case '"': return TOKEN_STRING;
+                case '-':
+                case '0': case '1': case '2': case '3': case '4':
+                case '5': case '6': case '7': case '8': case '9':
+                    return TOKEN_NUMBER;
+            }
+            int remaining = s.Length - i;
+            if (c == 'f' && remaining >= 5 && s.Slice(i, 5).SequenceEqual("false"))
+            {
+                return TOKEN_FALSE;
+            }
+            if (c == 't' && remaining >= 4 && s.Slice(i, 4).SequenceEqual("true"))
+            {
+                return TOKEN_TRUE;
+            }
+            if (c == 'n' && remaining >= 4 && s.Slice(i, 4).SequenceEqual("null"))
+            {
+                return TOKEN_NULL;
+            }
+            return TOKEN_NONE;
+        }
+
+        /// <summary>
+        /// Takes the next token. A number or string token consumes only its first character;
+        /// anything unrecognised consumes nothing.
+        /// </summary>
+        private int nextToken()
+        {
+            int token = lookAhead();
+            switch (token)
+            {
+                case TOKEN_NONE:
+                    break;
+                case TOKEN_TRUE:
+                case TOKEN_NULL:
+                    Index += 4;
+                    break;
+                case TOKEN_FALSE:
+                    Index += 5;
+                    break;
+                default:
+                    Index++;
+                    break;
+            }
+            return token;
+        }
+
+        public object? parseValue(ref bool success)
+        {
+            switch (lookAhead())
+            {
+                case TOKEN_STRING:
+                    return parseString(intern: false);
+                case TOKEN_NUMBER:
+                    return parseNumber();
+                case TOKEN_CURLY_OPEN:
+                    return parseObject();
+                case TOKEN_SQUARED_OPEN:
+                    return parseArray();
+                case TOKEN_TRUE:
+                    Index += 4;
+                    return BoxedTrue;
+                case TOKEN_FALSE:
+                    Index += 5;
+                    return BoxedFalse;
+                case TOKEN_NULL:
+                    Index += 4;
+                    return null;
+            }
+            Fault(Index);
+            success = false;
+            return null;
+        }
+
+        /// <summary>
+        /// Members are gathered on the thread's scratch stack and the table is made at its final
+        /// size once the object closes; a later member of the same name replaces an earlier one.
+        /// </summary>
+        private Hashtable? parseObject()
+        {
+            if (++depth > MaxDepth)
+            {
+                Abort(Index);
+                return null;
+            }
+            Index++; // {
+            int mark = scratch.Count;
+            while (true)
+            {
+                int token = lookAhead();
+                if (token == TOKEN_NONE)
+                {
+                    Fault(Index);
+                    return FailObject(mark);
+                }
+                if (token == TOKEN_COMMA)
+                {
+                    Index++;
+                    continue;
+                }
+                if (token == TOKEN_CURLY_CLOSE)
+                {
+                    Index++;
+                    depth--;
+                    return scratch.PopTable(mark);
+                }
+
+                string? name = parseString(intern: true);
+                if (name == null)
+                {
+                    return FailObject(mark);
+                }
+                if (lookAhead() != TOKEN_COLON)
+                {
+                    Fault(Index);
+                    nextToken();
+                    return FailObject(mark);
+                }
+                Index++; // :
+
+                bool success = true;
+                object? value = parseValue(ref success);
+                if (!success || Aborted)
+                {
+                    return FailObject(mark);
+                }
+                scratch.Push(name, value);
+            }
+        }
+
+        private Hashtable? FailObject(int mark)
+        {
+            scratch.PopTo(mark);
+            depth--;
+            return null;
+        }
+
+        private ArrayList? parseArray()
+        {
+            if (++depth > MaxDepth)
+            {
+                Abort(Index);
+                return null;
+            }
+            Index++; // [
+            int mark = scratch.Count;
+            while (true)
+            {
+                int token = lookAhead();
+                if (token == TOKEN_NONE)
+                {
+                    Fault(Index);
+                    return FailArray(mark);
+                }
+                if (token == TOKEN_COMMA)
+                {
+                    Index++;
+                    continue;
+                }
+                if (token == TOKEN_SQUARED_CLOSE)
+                {
+                    Index++;
+                    depth--;
+                    return scratch.PopList(mark);
+                }
+
+                bool success = true;
+                object? value = parseValue(ref success);
+                if (!success || Aborted)
+                {
+                    return FailArray(mark);
+                }
+                scratch.Push(null, value);
+            }
+        }
+
+        private ArrayList? FailArray(int mark)
+        {
+            scratch.PopTo(mark);
+            depth--;
+            return null;
+        }
+
+        /// <summary>
+        /// Reads a string. The opening character is taken without checking it is a quote (a member
+        /// name is read this way whatever starts it). A string without escapes is copied straight
+        /// out of the text; escapes go through the thread's buffer.
+        /// </summary>
+        private string? parseString(bool intern)
+        {
+            eatWhitespace();
+            ReadOnlySpan<char> s = json;
+            int start = Index + 1; // past the opening quote, unchecked
+            if (start > s.Length)
+            {
+                Index = s.Length;
+                Fault(Index);
+                return null;
+            }
+
+            ReadOnlySpan<char> rest = s.Slice(start);
+            int special = rest.IndexOfAny('"', '\\');
+            if (special < 0)
+            {
+                Index = s.Length;
+                Fault(Index);
+                return null;
+            }
+            if (rest[special] == '"')
+            {
+                Index = start + special + 1;
+                if (special == 0)
+                {
+                    return string.Empty;
+                }
+                return intern || special <= MaxInternedValueLength
+                    ? scratch.Intern(rest.Slice(0, special))
+                    : new string(rest.Slice(0, special));
+            }
+
+            StringBuilder builder = RentParseBuilder();
+            try
+            {
+                builder.Append(rest.Slice(0, special));
+                int i = start + special;
+                while (i < s.Length)
+                {
+                    char c = s[i++];
+                    if (c == '"')
+                    {
+                        Index = i;
+                        return builder.ToString();
+                    }
+                    if (c != '\\')
+                    {
+                        // A run of plain characters up to the next quote or backslash.
+                        int run = s.Slice(i).IndexOfAny('"', '\\');
+                        int end = run < 0 ? s.Length : i + run;
+                        builder.Append(c);
+                        builder.Append(s.Slice(i, end - i));
+                        i = end;
+                        continue;
+                    }
+                    if (i == s.Length)
+                    {
+                        break;
+                    }
+                    c = s[i++];
+                    switch (c)
+                    {
+                        case '"':
+                        case '\\':
+                        case '/':
+                            builder.Append(c);
+                            break;
+                        case 'b':
+                            builder.Append('\b');
+                            break;
+                        case 'f':
+                            builder.Append('\f');
+                            break;
+                        case 'n':
+                            builder.Append('\n');
+                            break;
+                        case 'r':
+                            builder.Append('\r');
+                            break;
+                        case 't':
+                            builder.Append('\t');
+                            break;
+                        case 'u':
+                            if (s.Length - i < 4)
+                            {
+                                Index = s.Length;
+                                Fault(Index);
+                                return null;
+                            }
+                            int code = ParseHex4(s.Slice(i, 4));
+                            if (code < 0)
+                            {
+                                FormatError(i, "MiniJSON - invalid \\u escape '" + s.Slice(i, 4).ToString()
+                                    + "' at index " + i.ToString(CultureInfo.InvariantCulture));
+                                Index = i;
+                                return null;
+                            }
+                            builder.Append((char)code);
+                            i += 4;
+                            break;
+                        default:
+                            // An unknown escape drops both the backslash and the character.
+                            break;
+                    }
+                }
+                Index = s.Length;
+                Fault(Index);
+                return null;
+            }
+            finally
+            {
+                ReturnParseBuilder(builder);
+            }
+        }
+
+        private static int ParseHex4(ReadOnlySpan<char> digits)
+        {
+            int value = 0;
+            for (int i = 0; i < 4; i++)
+            {
+                int d = HexValue(digits[i]);
+                if (d < 0)
+                {
+                    return -1;
+                }
+                value = (value << 4) | d;
+            }
+            return value;
+        }
+
+        private static int HexValue(char c)
+        {
+            if (c >= '0' && c <= '9')
+            {
+                return c - '0';
+            }
+            if (c >= 'a' && c <= 'f')
+            {
+                return c - 'a' + 10;
+            }
+            if (c >= 'A' && c <= 'F')
+            {
+                return c - 'A' + 10;
+            }
+            return -1;
+        }
+
+        private static bool IsNumberChar(char c) =>
+            (c >= '0' && c <= '9') || c == '-' || c == '+' || c == '.' || c == 'e' || c == 'E';
+
+        /// <summary>
+        /// Reads the longest run of number characters. Short plain numbers are converted directly
+        /// (exactly, as the platform's parser would); the rest go through the platform's parser.
+        /// </summary>
+        private object? parseNumber()
+        {
+            eatWhitespace();
+            ReadOnlySpan<char> s = json;
+            int start = Index;
+            int i = start;
+            bool negative = false;
+            if (i < s.Length && s[i] == '-')
+            {
+                negative = true;
+                i++;
+            }
+
+            // One pass over the plain form -?digits(.digits)? gathers up to 15 significant digits.
+            long mantissa = 0;
+            int digits = 0;
+            int intStart = i;
+            while (i < s.Length && (uint)(s[i] - '0') <= 9)
+            {
+                if (digits < 15)
+                {
+                    mantissa = mantissa * 10 + (s[i] - '0');
+                }
+                digits++;
+                i++;
+            }
+            int intDigits = i - intStart;
+            int fractionDigits = 0;
+            bool hasPoint = false;
+            if (i < s.Length && s[i] == '.')
+            {
+                hasPoint = true;
+                i++;
+                int fractionStart = i;
+                while (i < s.Length && (uint)(s[i] - '0') <= 9)
+                {
+                    if (digits < 15)
+                    {
+                        mantissa = mantissa * 10 + (s[i] - '0');
+                    }
+                    digits++;
+                    i++;
+                }
+                fractionDigits = i - fractionStart;
+            }
+            int plainEnd = i;
+            while (i < s.Length && IsNumberChar(s[i]))
+            {
+                i++;
+            }
+            Index = i;
+
+            if (i == plainEnd && intDigits > 0 && digits <= 15 && (!hasPoint || fractionDigits > 0))
+            {
+                // Both the digits as an integer and the power of ten are exact doubles, so the one
+                // rounding of the division gives the correctly rounded value.
+                double magnitude = fractionDigits == 0 ? mantissa : mantissa / PowersOfTen[fractionDigits];
+                return Box(negative ? -magnitude : magnitude);
+            }
+
+            ReadOnlySpan<char> text = s.Slice(start, i - start);
+            if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double number))
+            {
+                FormatError(start, "MiniJSON - malformed number '" + Clip(text) + "' at index "
+                    + start.ToString(CultureInfo.InvariantCulture));
+                return null;
+            }
+            if (!hasPoint && i == plainEnd
+                && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long integer)
+                && !HoldsExactly(number, integer))
+            {
+                return integer;
+            }
+            return number;
+        }
+
+        private static string Clip(ReadOnlySpan<char> text) =>
+            text.Length <= 40 ? text.ToString() : text.Slice(0, 40).ToString() + "...";
+
+        // Whether the double is exactly the integer. Out-of-range doubles never are (the cast
+        // alone would saturate and call 2^63 equal to long.MaxValue).
+        private static bool HoldsExactly(double number, long integer) =>
+            number >= -9.2233720368547758E18 && number < 9.2233720368547758E18 && (long)number == integer;
+    }
+
+    private static object Box(double value)
+    {
+        if (value >= 0 && value < SmallDoubles.Length && !double.IsNegative(value))
+        {
+            int i = (int)value;
+            if (i == value)
+            {
+                return SmallDoubles[i];
+            }
+        }
+        return value;
+    }
+
+    private static object[] CreateSmallDoubles()
+    {
+        var boxes = new object[256];
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = (double)i;
+        }
+        return boxes;
+    }
+
+    private static SearchValues<char> CreatePlainStringChars()
+    {
+        var chars = new List<char>();
+        for (char c = (char)32; c <= 126; c++)
+        {
+            if (c != '"' && c != '\\')
+            {
+                chars.Add(c);
+            }
+        }
+        return SearchValues.Create(chars.ToArray());
+    }
+
+    private static StringBuilder RentParseBuilder()
+    {
+        StringBuilder? builder = threadParseBuilder;
+        if (builder == null)
+        {
+            return new StringBuilder(BUILDER_CAPACITY);
+        }
+        threadParseBuilder = null;
+        builder.Clear();
+        return builder;
+    }
+
+    private static void ReturnParseBuilder(StringBuilder builder)
+    {
+        if (builder.Capacity <= MaxRetainedBuilderCapacity)
+        {
+            threadParseBuilder = builder;
+        }
+    }
+
+    private static StringBuilder RentEncodeBuilder()
+    {
+        StringBuilder? builder = threadEncodeBuilder;
+        if (builder == null)
+        {
+            return new StringBuilder(BUILDER_CAPACITY);
+        }
+        threadEncodeBuilder = null;
+        builder.Clear();
+        return builder;
+    }
+
+    private static void ReturnEncodeBuilder(StringBuilder builder)
+    {
+        if (builder.Capacity <= MaxRetainedBuilderCapacity)
+        {
+            threadEncodeBuilder = builder;
+        }
+    }
+
+    // ---------------------------------------------------------------- writing
+
+    /// <summary>
+    /// Writes a value tree as JSON text: compact (no whitespace at all) or, with
+    /// <paramref name="prettyPrint"/>, one entry per line indented by <paramref name="indent"/>
+    /// spaces per level. Accepts null, strings, characters, booleans, numbers, tables, lists,
+    /// arrays and string-to-string dictionaries; anything else raises
+    /// <see cref="NotSupportedException"/> naming the type.
+    /// </summary>
+    public static string jsonEncode(object? json, bool prettyPrint = false, int indent = 0)
+    {
+        StringBuilder builder = RentEncodeBuilder();
+        try
+        {
+            serializeValue(json, builder, prettyPrint, indent, 0, 0);
+            return builder.ToString();
+        }
+        finally
+        {
+            ReturnEncodeBuilder(builder);
+        }
+    }
+
+    /// <summary>
+    /// Writes a table or a list compactly into <paramref name="builder"/> and returns true;
+    /// writes nothing and returns false for any other value.
+    /// </summary>
+    public static bool serializeObjectOrArray(object? value, StringBuilder builder)
+    {
+        if (value is Hashtable table)
+        {
+            serializeObject(table, builder, false, 0, 0, 0);
+            return true;
+        }
+        if (value is ArrayList list)
+        {
+            serializeArray(list, builder, false, 0, 0, 0);
+            return true;
+        }
+        return false;
+    }
+
+    private static void serializeValue(object? value, StringBuilder builder, bool prettyPrint, int indent,
+        int indentLevel, int depth)
+    {
+        switch (value)
+        {
+            case null:
+                builder.Append("null");
+                return;
+            case string text:
+                serializeString(text, builder);
+                return;
+            case double number:
+                serializeNumber(number, builder);
+                return;
+            case Hashtable table:
+                serializeObject(table, builder, prettyPrint, indent, indentLevel, depth + 1);
+                return;
+            case ArrayList list:
+                serializeArray(list, builder, prettyPrint, indent, indentLevel, depth + 1);
+                return;
+            case bool flag:
+                builder.Append(flag ? "true" : "false");
+                return;
+            case long integer:
+                serializeNumber(integer, builder);
+                return;
+            case int number:
+                serializeNumber((double)number, builder);
+                return;
+            case float number:
+                serializeNumber((double)number, builder);
+                return;
+            case char character:
+                serializeString(character, builder);
+                return;
+            case Dictionary<string, string> map:
+                serializeDictionary(map, builder, prettyPrint, indent, indentLevel, depth + 1);
+                return;
+            case Array array:
+                serializeArray(array, builder, prettyPrint, indent, indentLevel, depth + 1);
+                return;
+            case uint number:
+                serializeNumber((double)number, builder);
+                return;
+            case short number:
+                serializeNumber((double)number, builder);
+                return;
+            case ushort number:
+                serializeNumber((double)number, builder);
+                return;
+            case byte number:
+                serializeNumber((double)number, builder);
+                return;
+            case sbyte number:
+                serializeNumber((double)number, builder);
+                return;
+            case ulong number:
+                serializeNumber((double)number, builder);
+                return;
+        }
+        throw new NotSupportedException(string.Format(CultureInfo.InvariantCulture,
+            "MiniJSON - Could not serialize object of type: {0}. Consider converting the object to a hashtable.",
+            value.GetType().FullName));
+    }
+
+    private static void CheckDepth(int depth)
+    {
+        if (depth > MaxDepth)
+        {
+            throw new InvalidOperationException(
+                "MiniJSON - Could not serialize a tree nested deeper than " + MaxDepth.ToString(CultureInfo.InvariantCulture)
+                + " levels (does a table or list hold itself?)");
+        }
+    }
+
+    private static void WriteLineAndIndent(StringBuilder builder, int indent, int indentLevel)
+    {
+        builder.Append('\n');
+        builder.Append(' ', indent * indentLevel);
+    }
+
+    private static void serializeObject(Hashtable table, StringBuilder builder, bool prettyPrint, int indent,
+        int indentLevel, int depth)
+    {
+        CheckDepth(depth);
+        builder.Append('{');
+        bool first = true;
+        foreach (DictionaryEntry entry in table)
+        {
+            if (!first)
+            {
+                builder.Append(',');
+            }
+            if (prettyPrint)
+            {
+                if (first)
+                {
+                    indentLevel++;
+                }
+                WriteLineAndIndent(builder, indent, indentLevel);
+            }
+            first = false;
+            object key = entry.Key;
+            serializeString(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty, builder);
+            builder.Append(prettyPrint ? ": " : ":");
+            serializeValue(entry.Value, builder, prettyPrint, indent, indentLevel, depth);
+        }
+        if (prettyPrint)
+        {
+            if (!first)
+            {
+                indentLevel--;
+            }
+            WriteLineAndIndent(builder, indent, indentLevel);
+        }
+        builder.Append('}');
+    }
+
+    private static void serializeDictionary(Dictionary<string, string> map, StringBuilder builder, bool prettyPrint,
+        int indent, int indentLevel, int depth)
+    {
+        CheckDepth(depth);
+        builder.Append('{');
+        bool first = true;
+        foreach (KeyValuePair<string, string> entry in map)
+        {
+            if (!first)
+            {
+                builder.Append(',');
+            }
+            if (prettyPrint)
+            {
+                if (first)
+                {
+                    indentLevel++;
+                }
+                WriteLineAndIndent(builder, indent, indentLevel);
+            }
+            first = false;
+            serializeString(entry.Key, builder);
+            builder.Append(prettyPrint ? ": " : ":");
+            if (entry.Value == null)
+            {
+                builder.Append("null");
+            }
+            else
+            {
+                serializeString(entry.Value, builder);
+            }
+        }
+        if (prettyPrint)
+        {
+            if (!first)
+            {
+                indentLevel--;
+            }
+            WriteLineAndIndent(builder, indent, indentLevel);
+        }
+        builder.Append('}');
+    }
+
+    private static void serializeArray(IList list, StringBuilder builder, bool prettyPrint, int indent,
+        int indentLevel, int depth)
+    {
+        CheckDepth(depth);
+        builder.Append('[');
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0)
+            {
+                builder.Append(',');
+            }
+            if (prettyPrint)
+            {
+                if (i == 0)
+                {
+                    indentLevel++;
+                }
+                WriteLineAndIndent(builder, indent, indentLevel);
+            }
+            serializeValue(list[i], builder, prettyPrint, indent, indentLevel, depth);
+        }
+        if (prettyPrint && count > 0)
+        {
+            indentLevel--;
+            WriteLineAndIndent(builder, indent, indentLevel);
+        }
+        builder.Append(']');
+    }
+
+    private static void serializeString(char character, StringBuilder builder)
+    {
+        builder.Append('"');
+        AppendEscaped(character, builder);
+        builder.Append('"');
+    }
+
+    private static void serializeString(string text, StringBuilder builder)
+    {
+        builder.Append('"');
+        ReadOnlySpan<char> rest = text.AsSpan();
+        while (rest.Length > 0)
+        {
+            int special = rest.IndexOfAnyExcept(PlainStringChars);
+            if (special < 0)
+            {
+                builder.Append(rest);
+                break;
+            }
+            builder.Append(rest.Slice(0, special));
+            AppendEscaped(rest[special], builder);
+            rest = rest.Slice(special + 1);
+        }
+        builder.Append('"');
+    }
+
+    private static void AppendEscaped(char c, StringBuilder builder)
+    {
+        switch (c)
+        {
+            case '"':
+                builder.Append("\\\"");
+                return;
+            case '\\':
+                builder.Append("\\\\");
+                return;
+            case '\b':
+                builder.Append("\\b");
+                return;
+            case '\t':
+                builder.Append("\\t");
+                return;
+            case '\n':
+                builder.Append("\\n");
+                return;
+            case '\f':
+                builder.Append("\\f");
+                return;
+            case '\r':
+                builder.Append("\\r");
+                return;
+        }
+        if (c >= 32 && c <= 126)
+        {
+            builder.Append(c);
+            return;
+        }
+        builder.Append('\\').Append('u')
+            .Append(HexDigits[(c >> 12) & 0xF])
+            .Append(HexDigits[(c >> 8) & 0xF])
+            .Append(HexDigits[(c >> 4) & 0xF])
+            .Append(HexDigits[c & 0xF]);
+    }
+
+    private static void serializeNumber(long number, StringBuilder builder)
+    {
+        Span<char> buffer = stackalloc char[24];
+        number.TryFormat(buffer, out int written, default, CultureInfo.InvariantCulture);
+        builder.Append(buffer.Slice(0, written));
+    }
+
+    /// <summary>
+    /// At most 15 significant digits in the invariant general format: integers of up to 15 digits
+    /// plainly, fixed notation for decimal exponents -4 to 14, otherwise scientific (1E-05, 1E+15).
+    /// </summary>
+    private static void serializeNumber(double number, StringBuilder builder)
+    {
+        if (number > -1e15 && number < 1e15)
+        {
+            long integral = (long)number;
+            if (integral == number && (integral != 0 || !double.IsNegative(number)))
+            {
+                serializeNumber(integral, builder);
+                return;
+            }
+        }
+        Span<char> buffer = stackalloc char[32];
+        number.TryFormat(buffer, out int written, "G15", CultureInfo.InvariantCulture);
+        builder.Append(buffer.Slice(0, written));
+    }
+}

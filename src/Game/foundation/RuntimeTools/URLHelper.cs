@@ -1,0 +1,65 @@
+using System;
+using System.Collections.Generic;
+using System.Text;
+using Platform.SystemShell;
+
+/// <summary>Opens links with the system and decodes URL query texts.</summary>
+public class URLHelper
+{
+    /// <summary>The host of the social network's app pages; a build setting.</summary>
+    public static string FacebookAppPageHost { get; set; } = "social.example";
+
+    private static readonly UTF8Encoding Utf8 = new(false, false);
+
+    /// <summary>Asks the system to open the address. Only http and https addresses are opened;
+    /// anything else is refused silently, as the caller cannot tell either way.</summary>
+    public static void OpenURL(string url) => DesktopUrlOpener.Current.Open(url);
+
+    public static void OpenFacebookApp(string facebookAppId) =>
+        OpenURL("https://" + FacebookAppPageHost + "/" + Uri.EscapeDataString(facebookAppId));
+
+    /// <summary>Decodes percent escapes (UTF-8 sequences included; malformed ones stay), then "+" to space.</summary>
+    public static string UrlDecode(string s)
+    {
+        if (s.IndexOf('%') < 0) return s.Replace('+', ' ');
+        var result = new StringBuilder(s.Length);
+        var pending = new List<byte>();
+        void FlushBytes()
+        {
+            if (pending.Count == 0) return;
+            result.Append(Utf8.GetString(pending.ToArray()));
+            pending.Clear();
+        }
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (s[i] == '%' && i + 2 < s.Length && IsHex(s[i + 1]) && IsHex(s[i + 2]))
+            {
+                pending.Add((byte)(HexValue(s[i + 1]) * 16 + HexValue(s[i + 2])));
+                i += 2;
+                continue;
+            }
+            FlushBytes();
+            result.Append(s[i]);
+        }
+        FlushBytes();
+        return result.Replace('+', ' ').ToString();
+    }
+
+    /// <summary>The query's parameters; a key given twice (or two empty pieces) is an argument error.</summary>
+    public static Dictionary<string, string> ParseQueryParams(string s)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        int q = s.IndexOf('?');
+        if (q >= 0) s = s.Substring(q + 1);
+        foreach (var piece in s.Split('&'))
+        {
+            int eq = piece.IndexOf('=');
+            if (eq < 0) table.Add(UrlDecode(piece), "");
+            else table.Add(UrlDecode(piece.Substring(0, eq)), UrlDecode(piece.Substring(eq + 1)));
+        }
+        return table;
+    }
+
+    private static bool IsHex(char c) => (c >= '0' && c <= '9') || (c >= 'a' && c <= 'f') || (c >= 'A' && c <= 'F');
+    private static int HexValue(char c) => c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10;
+}

@@ -1,0 +1,29 @@
+using System;
+using System.Globalization;
+
+namespace Game.Foundation.Serialization;
+
+/// <summary>
+/// 32-bit integer members. A number is rounded to the nearest integer, halves to even (2.5 reads as
+/// 2, 3.5 as 4); text is parsed, 0 when it is not an integer; null and 64-bit integers are errors.
+/// </summary>
+public class IntEncoder : IEncoder
+{
+    public object? Encode(object? value) => value;
+
+    public object? Decode(object? value) => DecodeInt(value, nameof(IntEncoder));
+
+    internal static object DecodeInt(object? value, string encoder)
+    {
+        switch (value)
+        {
+            case int:
+                return value;
+            case string text:
+                return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
+            case double number:
+                return Convert.ToInt32(number);
+        }
+        throw EncoderErrors.WrongKind(encoder, "a number", value);
+    }
+}

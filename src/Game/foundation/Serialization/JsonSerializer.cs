@@ -1,0 +1,67 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using Game.Foundation.Json;
+using KorvelModules.ReflectionUtilities;
+using Type = System.Type;
+
+namespace Game.Foundation.Serialization;
+
+/// <summary>
+/// The game's record serializer: classes to and from JSON by their
+/// <see cref="JsonSerializableAttribute"/> properties, with "_type_" tags for subclasses stored
+/// where a base class is declared. One encoder repository serves the whole run from any thread;
+/// the classes with type tags are those the assembly scanner finds in the game's own assembly.
+/// </summary>
+public static class JsonSerializer
+{
+    private static readonly EncoderRepository encoderRepository =
+        new(new TypeInfoCache(RuntimeAssembliesScannerFactory.Create()));
+
+    private static readonly IJson json = new Json(encoderRepository);
+    private static readonly IPartialSerialization partialSerialization = new PartialSerialization(encoderRepository);
+
+    /// <summary>Records the main thread's managed id (done once at boot).</summary>
+    public static void SetMainThreadId(int threadId)
+    {
+        MiniJSON.mainThreadId = threadId;
+    }
+
+    public static string Encode(object? value, bool prettyPrint = false, int indent = 0) =>
+        json.Encode(value, prettyPrint, indent);
+
+    public static object? Decode(Type type, string? text) => json.Decode(text, type);
+
+    public static T Decode<T>(string? text) => As<T>(json.Decode(text, typeof(T)));
+
+    public static object? HashtableToObject(Type type, object? table) => partialSerialization.HashtableToObject(type, table);
+
+    public static T HashtableToObject<T>(object? table) => As<T>(partialSerialization.HashtableToObject(typeof(T), table));
+
+    public static object? ApplyHashtableToObject(object record, object? table) =>
+        partialSerialization.ApplyHashtableToObject(record, table);
+
+    public static Hashtable? ObjectToHashtable(object? value) => (Hashtable?)partialSerialization.ObjectToHashtable(value);
+
+    /// <summary>The value's tree, whatever kind it is (a table, a list, a number...).</summary>
+    public static object? SerializeProperty(object? value) => partialSerialization.ObjectToHashtable(value);
+
+    public static ArrayList? GenericListToArrayList<T>(List<T>? list) => partialSerialization.GenericListToArrayList(list);
+
+    public static List<T>? ArrayListToGenericList<T>(ArrayList? list) => partialSerialization.ArrayListToGenericList<T>(list);
+
+    /// <summary>Null stays null (the default for a value type); a value of another class is an error.</summary>
+    internal static T As<T>(object? value)
+    {
+        if (value == null)
+        {
+            return default!;
+        }
+        if (value is T typed)
+        {
+            return typed;
+        }
+        throw new InvalidCastException("Decoded a " + value.GetType().FullName + " where a "
+            + typeof(T).FullName + " was asked for");
+    }
+}

@@ -1,0 +1,153 @@
+// The build's keys and secrets as settings. The game ships with working defaults; a developer or
+// a build machine replaces them without touching the repository, through environment variables
+// or a settings file in the user's config folder. Values are never logged or put into messages.
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Text.Json;
+
+namespace Mogwens.Build;
+
+/// <summary>
+/// Resolves a secret build constant: the environment variable <c>GAME_&lt;NAME&gt;</c> when set
+/// and not empty, else the entry NAME of the settings file when present and not empty, else the
+/// built-in default. The settings file is a JSON object of text values, by default
+/// <c>&lt;config folder&gt;/mogwen-tarabolt/build-settings.json</c> (on Linux the config folder is
+/// <c>$XDG_CONFIG_HOME</c> or <c>~/.config</c>); <c>GAME_SETTINGS_FILE</c> points elsewhere.
+/// A missing file is fine; a file that cannot be read or names anything but the secrets below
+/// is an error naming the file and the entry, never a value.
+/// </summary>
+public sealed class BuildSecretSettings
+{
+    public const string EnvironmentVariablePrefix = "GAME_";
+    public const string SettingsFileVariable = "GAME_SETTINGS_FILE";
+    public const string SettingsFolderName = "mogwen-tarabolt";
+    public const string SettingsFileName = "build-settings.json";
+
+    /// <summary>The build constants that are secrets, and so settings.</summary>
+    public static readonly IReadOnlyList<string> SecretNames = new[]
+    {
+        "HMAC_SIGNATURE_SECRET",
+        "SHARED_GAME_SECRET",
+        "SAFEDK_API_KEY",
+        "APPLOVINMAX_SDK_KEY",
+        "APPLOVIN_KEY",
+        "APP_CENTER_APP_SECRET",
+        "ADJUST_IO_SECRET_ID",
+        "ADJUST_IO_SECRET_PART_1",
+        "ADJUST_IO_SECRET_PART_2",
+        "ADJUST_IO_SECRET_PART_3",
+        "ADJUST_IO_SECRET_PART_4",
+        "FYBER_SECURITY_TOKEN",
+    };
+
+    /// <summary>No overrides: every secret takes its built-in default.</summary>
+    public static readonly BuildSecretSettings BuiltInDefaults = new BuildSecretSettings(_ => null, null);
+
+    private readonly Func<string, string?> environment;
+    private readonly string? settingsFilePath;
+    private Dictionary<string, string>? fileValues;
+
+    /// <param name="environment">Reads an environment variable; null when it is not set.</param>
+    /// <param name="settingsFilePath">The settings file, or null for none.</param>
+    public BuildSecretSettings(Func<string, string?> environment, string? settingsFilePath)
+    {
+        this.environment = environment ?? throw new ArgumentNullException(nameof(environment));
+        this.settingsFilePath = settingsFilePath;
+    }
+
+    /// <summary>Over the process's environment variables and the default settings file.</summary>
+    public static BuildSecretSettings FromProcess() =>
+        new BuildSecretSettings(Environment.GetEnvironmentVariable, DefaultSettingsFilePath(Environment.GetEnvironmentVariable));
+
+    /// <summary>The settings file to read: <c>GAME_SETTINGS_FILE</c>, else the one in the config folder.</summary>
+    public static string? DefaultSettingsFilePath(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        string? configured = environment(SettingsFileVariable);
+        if (!string.IsNullOrWhiteSpace(configured))
+            return configured;
+        string configFolder = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        if (string.IsNullOrEmpty(configFolder))
+            return null;
+        return Path.Combine(configFolder, SettingsFolderName, SettingsFileName);
+    }
+
+    /// <summary>The value of the secret <paramref name="name"/>, or <paramref name="builtInValue"/>.</summary>
+    public string Resolve(string name, string builtInValue)
+    {
+        ArgumentNullException.ThrowIfNull(builtInValue);
+        if (!IsSecret(name))
+            throw new ArgumentException(name + " is not a secret build setting.", nameof(name));
+
+        string? fromEnvironment = environment(EnvironmentVariablePrefix + name);
+        if (!string.IsNullOrEmpty(fromEnvironment))
+            return fromEnvironment;
+
+        fileValues ??= ReadSettingsFile();
+        if (fileValues.TryGetValue(name, out string? fromFile) && fromFile.Length > 0)
+            return fromFile;
+
+        return builtInValue;
+    }
+
+    public static bool IsSecret(string name)
+    {
+        for (int i = 0; i < SecretNames.Count; i++)
+        {
+            if (string.Equals(SecretNames[i], name, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
+    // Keeps the values out of anything that prints this object.
+    public override string ToString() => nameof(BuildSecretSettings);
+
+    private Dictionary<string, string> ReadSettingsFile()
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (settingsFilePath == null || !File.Exists(settingsFilePath))
+            return values;
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(settingsFilePath);
+        }
+        catch (Exception e) when (e is IOException || e is UnauthorizedAccessException)
+        {
+            throw new InvalidDataException("The build settings file " + settingsFilePath + " cannot be read: " + e.Message);
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            // The parser's own message may quote the text around the fault; only say where it is.
+            throw new InvalidDataException(
+                "The build settings file " + settingsFilePath + " is not valid JSON (line " + ((e.LineNumber ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + ").");
+        }
+
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                throw new InvalidDataException("The build settings file " + settingsFilePath + " must hold one JSON object.");
+            foreach (JsonProperty property in document.RootElement.EnumerateObject())
+            {
+                if (!IsSecret(property.Name))
+                    throw new InvalidDataException(
+                        "The build settings file " + settingsFilePath + " sets " + property.Name
+                        + ", which is not a secret build setting; it may set " + string.Join(", ", SecretNames) + ".");
+                if (property.Value.ValueKind != JsonValueKind.String)
+                    throw new InvalidDataException(
+                        "The build settings file " + settingsFilePath + " must give " + property.Name + " as a text value.");
+                values[property.Name] = property.Value.GetString()!;
+            }
+        }
+        return values;
+    }
+}

@@ -1,0 +1,66 @@
+// The process-wide directory of shared objects: the boot fills it once, and from then on the
+// game's code finds its managers and module interfaces here by type.
+using System;
+using System.Collections.Generic;
+
+namespace KorvelModules.Foundation;
+
+/// <summary>
+/// Map from type to shared object, one per process. Every new repository empties the shared
+/// map, so the boot makes exactly one. Keys are exact: an object registered under its class is
+/// not found by one of its interfaces. Main thread only.
+/// </summary>
+public class ManagerRepository
+{
+    private static readonly OrderedDictionary<Type, object?> managers = new OrderedDictionary<Type, object?>();
+
+    /// <summary>Empties the shared map that all earlier code filled.</summary>
+    public ManagerRepository()
+    {
+        managers.Clear();
+    }
+
+    /// <summary>
+    /// Registers <paramref name="obj"/> under <paramref name="t"/>, or under its own run-time
+    /// class when <paramref name="t"/> is null, and returns it. A key that is already taken is
+    /// refused with the map's duplicate-key error and the first object stays.
+    /// </summary>
+    public T Register<T>(T obj, Type? t = null)
+    {
+        Type key = t ?? obj?.GetType()
+            ?? throw new ArgumentNullException(nameof(obj), "A null object needs the type to register it under.");
+        managers.Add(key, obj);
+        return obj;
+    }
+
+    /// <summary>
+    /// The object registered under exactly <typeparamref name="T"/>. A type never registered
+    /// fails with the map's missing-key error; an object of another type with a cast error.
+    /// </summary>
+    public static T Get<T>() => (T)managers[typeof(T)]!;
+
+    public static bool Has<T>() => managers.ContainsKey(typeof(T));
+
+    /// <summary>The same question as <see cref="Has{T}"/>.</summary>
+    public static bool Contains<T>() => Has<T>();
+
+    /// <summary>
+    /// Tells every object registered under a key that is an <see cref="IManager"/> type that all
+    /// managers exist, in registration order. An object registered under two such keys is told
+    /// twice. Objects registered while this runs are not told.
+    /// </summary>
+    public void SetupManagers()
+    {
+        int count = managers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            KeyValuePair<Type, object?> entry = managers.GetAt(i);
+            if (!typeof(IManager).IsAssignableFrom(entry.Key))
+                continue;
+            if (entry.Value == null)
+                throw new InvalidOperationException(
+                    "The manager registered under " + entry.Key.FullName + " is null and cannot be told that the managers exist.");
+            ((IManager)entry.Value).ManagersConstructed();
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections.Generic;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Scene;
+using Engine.Templates;
+
+namespace Engine.Tests.Content;
+
+public enum Mood { Calm, Happy, Angry }
+
+[System.Flags]
+public enum Corners { None = 0, Left = 1, Right = 2, Top = 4 }
+
+public class Styled : Component
+{
+    public string Title = "";
+    public int Count;
+    public float Scale = 1f;
+    public bool Flag;
+    public Vector2 Size;
+    public Color Tint = Color.white;
+    public Mood Mood;
+    public Corners Corners;
+    public SceneObject? Target;
+    public Styled? Other;
+    public Transform? Anchor;
+    public TextAsset? Data;
+    public List<int> Numbers = new();
+    public Piece Shape = new();
+
+    [System.Serializable]
+    public class Piece
+    {
+        public int Sides;
+        public string Label = "";
+    }
+}
+
+[Collection("Engine statics")]
+public class TemplateLoaderTests
+{
+    static TemplateLoaderTests() => ComponentTypes.Register(typeof(Styled));
+
+    private const string Button = """
+    {
+      "name": "Button", "layer": 5, "position": [1, 2, 3], "rotation": [0, 0, 90], "scale": [2, 2, 1],
+      "components": [ { "type": "Styled", "fields": {
+          "Title": "OK", "Count": 3, "Scale": 0.5, "Flag": true, "Size": [100, 40], "Tint": "#FF000080",
+          "Mood": "Happy", "Corners": "Left, Top", "Target": { "ref": "Icon" }, "Other": { "ref": "Icon", "component": "Styled" },
+          "Anchor": { "ref": "" }, "Data": { "asset": "Data/info" }, "Numbers": [1, 2, 3], "Shape": { "Sides": 6, "Label": "hex" } } } ],
+      "children": [ { "name": "Icon", "active": false, "components": [ { "type": "Styled" } ] } ]
+    }
+    """;
+
+    [Fact]
+    public void AFullTemplateReadsEveryKindOfValue()
+    {
+        using var c = new TempContent();
+        c.Write("Data/info.txt", "info");
+        c.Write("Buttons/Button.template.json", Button);
+        var t = c.Store.Load<SceneObject>("Buttons/Button")!;
+        var s = t.GetComponent<Styled>()!;
+        var icon = t.Transform.Find("Icon")!.SceneObject;
+        Assert.Equal(5, t.Layer);
+        Assert.True(t.Transform.LocalPosition == new Vector3(1, 2, 3));
+        Assert.True(t.Transform.LocalScale == new Vector3(2, 2, 1));
+        Assert.Equal("OK", s.Title);
+        Assert.Equal(3, s.Count);
+        Assert.Equal(0.5f, s.Scale);
+        Assert.True(s.Flag);
+        Assert.True(s.Size == new Vector2(100, 40));
+        Assert.Equal(1f, s.Tint.r);
+        Assert.Equal(128f / 255f, s.Tint.a, 5);
+        Assert.Equal(Mood.Happy, s.Mood);
+        Assert.Equal(Corners.Left | Corners.Top, s.Corners);
+        Assert.Same(icon, s.Target);
+        Assert.Same(icon.GetComponent<Styled>(), s.Other);
+        Assert.Same(t.Transform, s.Anchor);
+        Assert.Equal("info", s.Data!.Text);
+        Assert.Equal(new[] { 1, 2, 3 }, s.Numbers);
+        Assert.Equal(6, s.Shape.Sides);
+        Assert.False(icon.ActiveSelf);
+
+        using var host = new HeadlessHost();
+        var copy = SceneObject.Instantiate(t);
+        Assert.Same(copy.Transform.Find("Icon")!.SceneObject, copy.GetComponent<Styled>()!.Target);
+    }
+
+    [Fact]
+    public void NestedTemplatesCopyAndApplyOverrides()
+    {
+        using var c = new TempContent();
+        c.Write("Data/info.txt", "info");
+        c.Write("Buttons/Button.template.json", Button);
+        c.Write("Views/Dialog.template.json", """
+        { "name": "Dialog", "children": [
+          { "template": "Buttons/Button", "name": "Ok", "position": [0, -50, 0],
+            "overrides": [ { "path": "", "component": "Styled", "field": "Title", "value": "Fine" },
+                           { "path": "Icon", "component": "Styled", "field": "Count", "value": 9 } ] } ] }
+        """);
+        var d = c.Store.Load<SceneObject>("Views/Dialog")!;
+        var ok = d.Transform.Find("Ok")!;
+        Assert.Equal("Fine", ok.SceneObject.GetComponent<Styled>()!.Title);
+        Assert.Equal(9, ok.Find("Icon")!.SceneObject.GetComponent<Styled>()!.Count);
+        Assert.True(ok.LocalPosition == new Vector3(0, -50, 0));
+        Assert.Equal(5, ok.SceneObject.Layer);
+        Assert.Equal("OK", c.Store.Load<SceneObject>("Buttons/Button")!.GetComponent<Styled>()!.Title);
+        Assert.Null(d.World);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "A", "components": [ { "type": "NoSuchType" } ] }""", "unknown component type \"NoSuchType\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "System.IO.File" } ] }""", "unknown component type")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Titel": "x" } } ] }""", "no stored field \"Titel\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Mood": "Sleepy" } } ] }""", "\"Sleepy\" is not a member of Mood")]
+    [InlineData("""{ "name": "A", "children": [ { "name": "B", "components": [ { "type": "Styled", "fields": { "Target": { "ref": "Nope" } } } ] } ] }""", "A/B: component Styled, field Target: reference \"Nope\" is not in the template")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Data": { "asset": "../x" } } } ] }""", "may not contain \"..\"")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Count": "three" } } ] }""", "field Count")]
+    [InlineData("""{ "name": "A", "colour": 1 }""", "unknown key \"colour\"")]
+    [InlineData("""{ "name": "A", "children": [ { "template": "Missing/One" } ] }""", "nested template \"Missing/One\" does not exist")]
+    [InlineData("""{ "name": "A", """, "not valid JSON")]
+    public void BrokenTemplatesNameTheFileAndThePath(string json, string expected)
+    {
+        using var c = new TempContent();
+        c.Write("Bad/Thing.template.json", json);
+        var e = Assert.Throws<TemplateException>(() => c.Store.Load<SceneObject>("Bad/Thing"));
+        Assert.StartsWith("Bad/Thing", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void TheBuilderMakesTheSameTreeAsAFile()
+    {
+        var built = new TemplateBuilder("Root").Layer(3).At(1, 2)
+            .With<Styled>(s => s.Title = "hi")
+            .Child("Kid", k => k.Active(false))
+            .Build();
+        var parsed = TemplateLoader.Parse(null, """
+            { "name": "Root", "layer": 3, "position": [1, 2, 0], "components": [ { "type": "Styled", "fields": { "Title": "hi" } } ],
+              "children": [ { "name": "Kid", "active": false } ] }
+            """, "inline");
+        foreach (var t in new[] { built, parsed })
+        {
+            Assert.Equal(3, t.Layer);
+            Assert.Equal("hi", t.GetComponent<Styled>()!.Title);
+            Assert.False(t.Transform.Find("Kid")!.SceneObject.ActiveSelf);
+            Assert.True(t.Transform.LocalPosition == new Vector3(1, 2, 0));
+        }
+    }
+}
+
+/// <summary>Every template the game ships must load: unknown types, fields, enum names and broken
+/// references fail here with the file and object path.</summary>
+public class ShippedTemplateTests
+{
+    [Fact]
+    public void EveryTemplateUnderContentLoads()
+    {
+        var store = new ResourceStore(ContentLocator.FindResourcesRoot());
+        foreach (var asm in System.AppDomain.CurrentDomain.GetAssemblies())
+            if (asm.GetName().Name is "Engine" or "Game") ComponentTypes.RegisterAssembly(asm);
+        var failures = new List<string>();
+        foreach (var path in store.List(typeof(SceneObject), ""))
+        {
+            try { store.Load<SceneObject>(path); }
+            catch (TemplateException e) { failures.Add(e.Message); }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+}

@@ -1,0 +1,149 @@
+using System.Collections;
+using System.Collections.Generic;
+using Engine.Animation;
+using Engine.Mathematics;
+using Engine.Scene;
+using Engine.Timing;
+using Fibers;
+
+namespace Game.Tests.Foundation.Fibers;
+
+[Collection(GameStaticsCollection.Name)]
+public class FiberAnimationTests : FiberTestHost
+{
+    private readonly List<float> values = new();
+
+    /// <summary>Runs the tween on a Manual fiber, one step per frame; returns the number of steps including the last.</summary>
+    private int Steps(IEnumerator tween)
+    {
+        var fiber = new Fiber(tween, FiberBucket.Manual);
+        int steps = 1;
+        while (fiber.Step())
+        {
+            host.RunFrame();
+            steps++;
+        }
+        return steps;
+    }
+
+    [Fact]
+    public void WithoutDurationOrCurveATweenLastsAQuarterSecondAndEndsOnOne()
+    {
+        // 1/16 s frames: 0, 1/4, 1/2, 3/4 and 1 at the timer's 0.25, then once more when it has passed.
+        Assert.Equal(6, Steps(FiberAnimation.Animate(0f, values.Add)));
+        Assert.Equal(new[] { 0f, 0.25f, 0.5f, 0.75f, 1f, 1f }, values);
+    }
+
+    [Fact]
+    public void WithoutDurationATweenLastsAsLongAsItsCurve()
+    {
+        var curve = AnimationCurve.Linear(0f, 0f, 0.5f, 1f);
+        Assert.Equal(10, Steps(FiberAnimation.Animate(0f, curve, values.Add)));
+        Assert.Equal(0.5f, values[4], 5);
+        Assert.Equal(1f, values[^1]);
+    }
+
+    [Fact]
+    public void AGivenDurationStillReadsTheWholeCurve()
+    {
+        var curve = AnimationCurve.Linear(0f, 0f, 0.5f, 1f);
+        Assert.Equal(34, Steps(FiberAnimation.Animate(2f, curve, values.Add)));
+        Assert.Equal(0.5f, values[16], 5);
+        Assert.Equal(1f, values[^1]);
+    }
+
+    [Fact]
+    public void AFrameLongerThanTheDurationGivesZeroThenOne()
+    {
+        Assert.Equal(2, Steps(FiberAnimation.Animate(0.01f, values.Add)));
+        Assert.Equal(new[] { 0f, 1f }, values);
+    }
+
+    [Fact]
+    public void AClampedTweenCountsALongFrameAsAThirtiethOfASecond()
+    {
+        host.FixedDeltaTime = 0.25;
+        host.RunFrame();
+        var fiber = new Fiber(FiberAnimation.Animate(1f, null, values.Add, shouldClampDeltaTime: true), FiberBucket.Manual);
+        fiber.Step();
+        host.RunFrame();
+        fiber.Step();
+        Assert.Equal(new[] { 0f, FiberAnimation.MaximumClampedDeltaTime }, values);
+    }
+
+    [Fact]
+    public void AKeylessCurveIsIgnored()
+    {
+        Assert.Equal(0f, new AnimationCurve().Duration());
+        Assert.Equal(0.3f, FiberAnimation.Interpolate(0.3f, new AnimationCurve()));
+        Assert.Equal(6, Steps(FiberAnimation.Animate(0f, new AnimationCurve(), values.Add)));
+    }
+
+    [Fact]
+    public void EvaluateNormalizedReadsTheCurveOverItsOwnLength()
+    {
+        var curve = AnimationCurve.Linear(0f, 2f, 4f, 6f);
+        Assert.Equal(4f, curve.Duration());
+        Assert.Equal(4f, curve.EvaluateNormalized(0.5f), 5);
+    }
+
+    [Fact]
+    public void FastForwardRunsTheNextTweenToItsEndInOneAdvanceAndIsCleared()
+    {
+        FiberAnimation.FastForwardNextAnimation = true;
+        Assert.Equal(1, Steps(FiberAnimation.Animate(1f, values.Add)));
+        Assert.Equal(1f, values[^1]);
+        Assert.False(FiberAnimation.FastForwardNextAnimation);
+
+        values.Clear();
+        Time.TimeScale = 0f;
+        host.RunFrame();
+        FiberAnimation.FastForwardNextAnimation = true;
+        Assert.Equal(1, Steps(FiberAnimation.Animate(1f, values.Add)));
+        Assert.Equal(new[] { 0f, 1f }, values);
+    }
+
+    [Fact]
+    public void TransformTweensEndOnTheirTargetAndEulerFormsOvershootWithTheCurve()
+    {
+        var node = new SceneObject("node").Transform;
+        Steps(FiberAnimation.MoveLocalTransform(node, Vector3.zero, new Vector3(4, 2, 0), null, 0.25f));
+        Assert.Equal(new Vector3(4, 2, 0), node.LocalPosition);
+
+        var overshoot = AnimationCurve.Linear(0f, 0f, 1f, 2f);
+        Steps(FiberAnimation.ScaleTransform(node, Vector3.one, new Vector3(2, 2, 2), overshoot, 0.25f));
+        Assert.Equal(3f, node.LocalScale.x, 5);
+
+        var turned = Quaternion.Euler(0, 0, 90);
+        Steps(FiberAnimation.RotateTransform(node, Quaternion.identity, turned, overshoot, 0.25f));
+        Assert.True(Quaternion.Angle(turned, node.LocalRotation) < 0.01f);
+    }
+
+    [Fact]
+    public void AShakeMovesTheNodeAndPutsItBackWhenTerminated()
+    {
+        var node = new SceneObject("node").Transform;
+        var at = new Vector3(5, 5, 0);
+        node.LocalPosition = at;
+        var fiber = new Fiber(FiberAnimation.ShakeLocalPosition(node, at, null, 1f));
+        host.RunFrames(3);
+        Assert.NotEqual(at, node.LocalPosition);
+
+        fiber.Terminate();
+        Assert.Equal(at, node.LocalPosition);
+    }
+
+    [Fact]
+    public void ADecreasingShakeFadesOutAroundTheCurrentPosition()
+    {
+        var node = new SceneObject("node").Transform;
+        var at = new Vector3(1, 2, 3);
+        node.LocalPosition = at;
+        var fiber = new Fiber(FiberAnimation.ShakeDecreasingLocalPosition(node, duration: 0.5f, phase: 1f));
+        float early = (node.LocalPosition - at).magnitude;
+        Assert.True(early > 5f);
+
+        host.RunUntil(() => fiber.IsTerminated, 100);
+        Assert.Equal(at, node.LocalPosition);
+    }
+}

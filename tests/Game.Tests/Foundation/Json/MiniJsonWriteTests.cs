@@ -1,0 +1,182 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Linq;
+using Game.Foundation.Json;
+
+namespace Game.Tests.Foundation.Json;
+
+public class MiniJsonWriteTests
+{
+    [Theory]
+    [InlineData(1.0, "1")]
+    [InlineData(-42.0, "-42")]
+    [InlineData(2147483647.0, "2147483647")]
+    [InlineData(0.1, "0.1")]
+    [InlineData(0.0001, "0.0001")]
+    [InlineData(0.00001, "1E-05")]
+    [InlineData(1e15, "1E+15")]
+    [InlineData(999999999999999.0, "999999999999999")]
+    [InlineData(123456789012345678.0, "1.23456789012346E+17")]
+    [InlineData(1.0 / 3.0, "0.333333333333333")]
+    [InlineData(12.5, "12.5")]
+    [InlineData(double.NaN, "NaN")]
+    [InlineData(double.PositiveInfinity, "Infinity")]
+    [InlineData(double.NegativeInfinity, "-Infinity")]
+    public void Doubles_are_written_with_fifteen_significant_digits(double value, string expected)
+    {
+        Assert.Equal(expected, MiniJSON.jsonEncode(value));
+    }
+
+    [Fact]
+    public void Other_primitives_are_written_as_doubles_and_longs_exactly()
+    {
+        Assert.Equal("-5", MiniJSON.jsonEncode(-5L));
+        Assert.Equal("9007199254740993", MiniJSON.jsonEncode(9007199254740993L));
+        Assert.Equal("-9223372036854775808", MiniJSON.jsonEncode(long.MinValue));
+        Assert.Equal("0.100000001490116", MiniJSON.jsonEncode(0.1f));
+        Assert.Equal("7", MiniJSON.jsonEncode(7));
+        Assert.Equal("7", MiniJSON.jsonEncode((byte)7));
+        Assert.Equal("65535", MiniJSON.jsonEncode((ushort)65535));
+        Assert.Equal("1.84467440737096E+19", MiniJSON.jsonEncode(ulong.MaxValue));
+        Assert.Equal("[true,false,null]", MiniJSON.jsonEncode(new object?[] { true, false, null }));
+        Assert.Equal("[1,2]", MiniJSON.jsonEncode(new[] { 1, 2 }));
+    }
+
+    [Fact]
+    public void Characters_are_one_character_strings()
+    {
+        Assert.Equal("\"x\"", MiniJSON.jsonEncode('x'));
+        Assert.Equal("\"\\\"\"", MiniJSON.jsonEncode('"'));
+    }
+
+    [Theory]
+    [InlineData("a/b\"c", "\"a/b\\\"c\"")]
+    [InlineData("back\\slash", "\"back\\\\slash\"")]
+    [InlineData("\t\n\r\b\f", "\"\\t\\n\\r\\b\\f\"")]
+    [InlineData("\v", "\"\\u000b\"")]
+    [InlineData("\u007f", "\"\\u007f\"")]
+    [InlineData("\u0001", "\"\\u0001\"")]
+    [InlineData("é", "\"\\u00e9\"")]
+    [InlineData("\U0001F600", "\"\\ud83d\\ude00\"")]
+    [InlineData("", "\"\"")]
+    [InlineData(" ~", "\" ~\"")]
+    public void Strings_escape_all_but_printable_ascii(string value, string expected)
+    {
+        Assert.Equal(expected, MiniJSON.jsonEncode(value));
+    }
+
+    [Fact]
+    public void Compact_output_has_no_whitespace()
+    {
+        var table = new Hashtable { ["b"] = new ArrayList { true, null } };
+
+        Assert.Equal("{\"b\":[true,null]}", MiniJSON.jsonEncode(table));
+    }
+
+    [Fact]
+    public void Pretty_output_puts_each_entry_on_its_own_indented_line()
+    {
+        var table = new Hashtable { ["a"] = 1.0, ["b"] = new ArrayList { true, null } };
+        var entries = new Dictionary<string, string[]>
+        {
+            ["a"] = new[] { "    \"a\": 1" },
+            ["b"] = new[] { "    \"b\": [", "        true,", "        null", "    ]" },
+        };
+        // Members come in the table's own order.
+        var lines = new List<string> { "{" };
+        string[] keys = table.Keys.Cast<string>().ToArray();
+        for (int i = 0; i < keys.Length; i++)
+        {
+            string[] block = (string[])entries[keys[i]].Clone();
+            if (i < keys.Length - 1)
+            {
+                block[^1] += ",";
+            }
+            lines.AddRange(block);
+        }
+        lines.Add("}");
+
+        Assert.Equal(string.Join("\n", lines), table.toPrettyJson());
+    }
+
+    [Fact]
+    public void Pretty_empty_containers()
+    {
+        Assert.Equal("[]", new ArrayList().toPrettyJson());
+        Assert.Equal("{\n}", new Hashtable().toPrettyJson());
+        Assert.Equal("{\n}", new Dictionary<string, string>().toPrettyJson());
+        Assert.Equal("{\n    \"a\": {\n    },\n}".Replace(",\n}", "\n}"),
+            new Hashtable { ["a"] = new Hashtable() }.toPrettyJson());
+        Assert.Equal("{\n  \"a\": []\n}", MiniJSON.jsonEncode(new Hashtable { ["a"] = new ArrayList() }, true, 2));
+    }
+
+    [Fact]
+    public void String_maps_keep_their_order_and_write_values_as_strings()
+    {
+        var map = new Dictionary<string, string> { ["z"] = "1", ["a"] = "x\"y" };
+
+        Assert.Equal("{\"z\":\"1\",\"a\":\"x\\\"y\"}", map.toJson());
+        Assert.Equal("{\n    \"z\": \"1\",\n    \"a\": \"x\\\"y\"\n}", map.toPrettyJson());
+    }
+
+    [Fact]
+    public void Table_keys_are_written_in_their_text_form()
+    {
+        Assert.Equal("{\"5\":true}", MiniJSON.jsonEncode(new Hashtable { [5] = true }));
+    }
+
+    [Fact]
+    public void A_record_cannot_be_written()
+    {
+        var error = Assert.Throws<NotSupportedException>(() => MiniJSON.jsonEncode(new Hashtable { ["r"] = new SomeRecord() }));
+
+        Assert.Equal("MiniJSON - Could not serialize object of type: " + typeof(SomeRecord).FullName
+            + ". Consider converting the object to a hashtable.", error.Message);
+        Assert.Throws<NotSupportedException>(() => MiniJSON.jsonEncode(1.5m));
+    }
+
+    [Fact]
+    public void A_table_that_holds_itself_fails_instead_of_overflowing_the_stack()
+    {
+        var table = new Hashtable();
+        table["self"] = table;
+
+        Assert.Throws<InvalidOperationException>(() => MiniJSON.jsonEncode(table));
+        // The thread's buffer is fine afterwards.
+        Assert.Equal("{}", MiniJSON.jsonEncode(new Hashtable()));
+    }
+
+    [Fact]
+    public void Object_or_array_writes_only_containers()
+    {
+        var builder = new System.Text.StringBuilder();
+
+        Assert.True(MiniJSON.serializeObjectOrArray(new ArrayList { 1.0 }, builder));
+        Assert.False(MiniJSON.serializeObjectOrArray("text", builder));
+        Assert.Equal("[1]", builder.ToString());
+    }
+
+    [Fact]
+    public void Written_text_reads_back_to_the_same_tree()
+    {
+        var tree = new Hashtable
+        {
+            ["text"] = "line\nbreak \"quoted\" é \U0001F600 \u0000",
+            ["numbers"] = new ArrayList { 0.0, -1.5, 1e-7, 1e300, 123456789012345.0, 9007199254740993L },
+            ["nested"] = new Hashtable { ["empty"] = new ArrayList(), ["flag"] = false, ["none"] = null },
+        };
+
+        foreach (bool pretty in new[] { false, true })
+        {
+            object? back = MiniJSON.jsonDecode(MiniJSON.jsonEncode(tree, pretty, 2));
+            Assert.Equal(JsonTrees.Canonical(tree), JsonTrees.Canonical(back));
+            var numbers = (ArrayList)((Hashtable)back!)["numbers"]!;
+            Assert.Equal(9007199254740993L, numbers[5]);
+        }
+    }
+
+    private sealed class SomeRecord
+    {
+    }
+}

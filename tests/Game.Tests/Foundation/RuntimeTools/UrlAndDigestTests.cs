@@ -1,0 +1,71 @@
+using System.Collections.Generic;
+using KorvelModules.RuntimeTools;
+using Platform.SystemShell;
+
+namespace Game.Tests.Foundation.RuntimeTools;
+
+public class UrlAndDigestTests
+{
+    [Theory]
+    [InlineData("", "D41D8CD98F00B204E9800998ECF8427E")]
+    [InlineData("abc", "900150983CD24FB0D6963F7D28E17F72")]
+    public void Md5IsUpperCaseHex(string input, string expected) => Assert.Equal(expected, Md5Utilities.CreateMd5(input));
+
+    [Fact]
+    public void Md5TreatsNonAsciiAsQuestionMark() => Assert.Equal(Md5Utilities.CreateMd5("a?c"), Md5Utilities.CreateMd5("a\u00e9c"));
+
+    [Theory]
+    [InlineData("a+b", "a b")]
+    [InlineData("a%20b", "a b")]
+    [InlineData("a%2Bb", "a b")]
+    [InlineData("caf%C3%A9", "café")]
+    [InlineData("100%", "100%")]
+    [InlineData("%zz", "%zz")]
+    public void UrlDecode(string input, string expected) => Assert.Equal(expected, URLHelper.UrlDecode(input));
+
+    [Fact]
+    public void QueryParameters()
+    {
+        var p = URLHelper.ParseQueryParams("https://x.example/path?a=1&bare&c=x=y");
+        Assert.Equal(new Dictionary<string, string> { ["a"] = "1", ["bare"] = "", ["c"] = "x=y" }, p);
+        Assert.Equal("2", URLHelper.ParseQueryParams("k=2")["k"]);
+        Assert.Throws<System.ArgumentException>(() => URLHelper.ParseQueryParams("a=1&a=2"));
+        Assert.Throws<System.ArgumentException>(() => URLHelper.ParseQueryParams("a=1&&&"));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/page", true)]
+    [InlineData("http://example.com", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("-n https://example.com", false)]
+    [InlineData("https://example.com/\nrm", false)]
+    [InlineData("", false)]
+    public void OnlyWebAddressesAreOpened(string url, bool openable) => Assert.Equal(openable, DesktopUrlOpener.IsOpenable(url));
+
+    [Fact]
+    public void OpenUrlHandsOnlyWebAddressesToTheOpener()
+    {
+        var saved = DesktopUrlOpener.Current;
+        var fake = new FakeOpener();
+        DesktopUrlOpener.Current = fake;
+        try
+        {
+            URLHelper.OpenURL("https://example.com/help");
+            URLHelper.OpenURL("file:///etc/passwd");
+        }
+        finally { DesktopUrlOpener.Current = saved; }
+        Assert.Equal(new[] { "https://example.com/help" }, fake.Opened);
+    }
+
+    private sealed class FakeOpener : IUrlOpener
+    {
+        public List<string> Opened = new();
+        public bool Open(string url)
+        {
+            if (!DesktopUrlOpener.IsOpenable(url)) return false;
+            Opened.Add(url);
+            return true;
+        }
+    }
+}

@@ -1,0 +1,79 @@
+// Makes the game's sound effects and music loops from code, so the shipped WAV files can be rebuilt.
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Engine.Audio;
+using Engine.Content;
+
+namespace SoundSynth;
+
+/// <summary>
+/// Writes every sound into the resource folders (Sounds/ and Music/ under content/Resources), mono
+/// 16-bit at 22050 Hz. The same bytes come out on every run. With "--check" nothing is written: the
+/// program fails when a shipped file differs from what it would make.
+/// Usage: SoundSynth [--check] [--out RESOURCES_FOLDER]
+/// </summary>
+public static class Program
+{
+    /// <summary>Every file the tool makes, by path under the resource root.</summary>
+    public static IReadOnlyList<(string Path, Func<Track> Make)> Catalogue { get; } = new (string, Func<Track>)[]
+    {
+        ("Sounds/Link.wav", Effects.Link),
+        ("Sounds/ChainTick.wav", Effects.ChainTick),
+        ("Sounds/Clear.wav", Effects.Clear),
+        ("Sounds/Blast.wav", Effects.Blast),
+        ("Sounds/ButtonClick.wav", Effects.ButtonClick),
+        ("Sounds/Win.wav", Effects.Win),
+        ("Sounds/Lose.wav", Effects.Lose),
+        ("Sounds/Coin.wav", Effects.Coin),
+        ("Music/MapLoop.wav", Loops.Map),
+        ("Music/LevelLoop.wav", Loops.Level),
+    };
+
+    public static int Main(string[] args)
+    {
+        bool check = false;
+        string? root = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--check") check = true;
+            else if (args[i] == "--out" && i + 1 < args.Length) root = args[++i];
+            else
+            {
+                Console.Error.WriteLine("Usage: SoundSynth [--check] [--out RESOURCES_FOLDER]");
+                return 2;
+            }
+        }
+        root ??= ContentLocator.FindResourcesRoot();
+
+        int differing = 0;
+        long total = 0;
+        foreach (var (path, make) in Catalogue)
+        {
+            var bytes = Encode(make());
+            total += bytes.Length;
+            var file = Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
+            if (check)
+            {
+                bool same = File.Exists(file) && File.ReadAllBytes(file).AsSpan().SequenceEqual(bytes);
+                if (!same) { differing++; Console.Error.WriteLine("differs: " + path); }
+                continue;
+            }
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            var temp = file + ".tmp";
+            File.WriteAllBytes(temp, bytes);
+            File.Move(temp, file, overwrite: true);
+            Console.WriteLine(path + "  " + bytes.Length + " bytes");
+        }
+        if (check)
+        {
+            Console.WriteLine(differing == 0 ? "All " + Catalogue.Count + " sounds are up to date." : differing + " sound(s) differ; run SoundSynth.");
+            return differing == 0 ? 0 : 1;
+        }
+        Console.WriteLine("Total " + total + " bytes.");
+        return 0;
+    }
+
+    /// <summary>The WAV bytes of a track.</summary>
+    public static byte[] Encode(Track track) => WavFile.Encode(track.Render(), 1, Track.Rate, WavSampleFormat.Pcm16);
+}
