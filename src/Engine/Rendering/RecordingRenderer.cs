@@ -4,52 +4,6 @@ using Engine.Mathematics;
 
 namespace Engine.Rendering;
 
-/// <summary>What kind of draw a <see cref="DrawRecord"/> stands for.</summary>
-public enum DrawKind
-{
-    /// <summary>A renderer's sub-mesh.</summary>
-    Mesh = 0,
-    /// <summary>A debug text.</summary>
-    Text = 1,
-    /// <summary>A mesh drawn from a camera's after-render callback.</summary>
-    Immediate = 2,
-}
-
-/// <summary>One draw as the recording backend saw it.</summary>
-public readonly record struct DrawRecord(
-    DrawKind Kind,
-    Renderer? Renderer,
-    string ObjectName,
-    Material? Material,
-    Texture? Texture,
-    int SubMesh,
-    int VertexCount,
-    int IndexCount,
-    string? Text,
-    Matrix4x4 Matrix);
-
-/// <summary>What one camera did in the last frame, in order.</summary>
-public sealed class CameraRecord
-{
-    internal CameraRecord() { }
-
-    public Camera Camera { get; internal set; } = null!;
-    public string Name { get; internal set; } = "";
-    public Rect PixelRect { get; internal set; }
-    public CameraClearFlags ClearFlags { get; internal set; }
-    public Color BackgroundColor { get; internal set; }
-    public RenderTexture? Target { get; internal set; }
-    public List<DrawRecord> Draws { get; } = new();
-
-    /// <summary>Names of the drawn objects in order (for test messages; allocates).</summary>
-    public List<string> DrawnNames()
-    {
-        var names = new List<string>(Draws.Count);
-        foreach (var d in Draws) names.Add(d.ObjectName);
-        return names;
-    }
-}
-
 /// <summary>
 /// A backend for tests and headless runs. It draws nothing; for every frame it keeps, per camera in
 /// drawing order, the camera's set-up and the list of draws with material, texture and vertex count,

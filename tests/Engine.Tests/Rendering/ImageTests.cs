@@ -120,6 +120,20 @@ public class ImageTests : IDisposable
     }
 
     [Fact]
+    public void EveryShippedPictureDecodes()
+    {
+        var store = new ResourceStore(ContentLocator.FindResourcesRoot());
+        var paths = store.List(typeof(Texture2D), "");
+        Assert.NotEmpty(paths);
+        foreach (var path in paths)
+        {
+            var t = store.Load<Texture2D>(path);
+            Assert.True(t != null && t.Width > 0 && t.Height > 0, path);
+        }
+        Assert.Same(Shader.Find("MaskOverlay"), store.Load<Shader>("MaskOverlay"));
+    }
+
+    [Fact]
     public void ShaderFilesNameARegisteredShader()
     {
         File.WriteAllText(Path.Combine(root, "MaskOverlay.shader.json"), "{\"shader\": \"MaskOverlay\"}");
