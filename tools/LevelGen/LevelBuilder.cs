@@ -3,10 +3,9 @@
 // source, so the same plan always makes the same level.
 using System;
 using System.Collections.Generic;
-using Game.Board;
-using Game.Level.Assets;
-using Game.Level.Pieces;
-using Game.Level.Tutorial;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+using Game.Levels.Tutorial;
 
 namespace LevelGen;
 

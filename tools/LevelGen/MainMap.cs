@@ -1,10 +1,9 @@
 // The levels of the main map, in play order, with the gates between them.
 using System.Collections.Generic;
-using Game.Board;
-using Game.Level.Assets;
-using Game.Level.Databases;
-using Game.Level.Tutorial;
-using static Game.Level.Pieces.MatchColor;
+using Game.Levels.Assets;
+using Game.Levels.Databases;
+using Game.Levels.Tutorial;
+using static Game.Levels.Pieces.MatchColor;
 
 namespace LevelGen;
 

@@ -8,9 +8,9 @@ using System.IO;
 using System.Text;
 using Engine.Content;
 using Game.Foundation.Serialization;
-using Game.Level.Assets;
-using Game.Level.Content;
-using Game.Level.Databases;
+using Game.Levels.Assets;
+using Game.Levels.Content;
+using Game.Levels.Databases;
 using Game.Map;
 
 namespace LevelGen;

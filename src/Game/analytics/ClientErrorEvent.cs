@@ -1,7 +1,7 @@
 // The analytics event for an anomaly the game survives.
 using System;
 
-namespace Game.Analytics;
+namespace KorvelModules.Analytics;
 
 /// <summary>A survived anomaly: its name, where it happened and up to six data texts.</summary>
 public sealed class ClientErrorEvent

@@ -1,5 +1,5 @@
 // The analytics sink: where the game's typed events go.
-namespace Game.Analytics;
+namespace KorvelModules.Analytics;
 
 public interface IAnalytics
 {

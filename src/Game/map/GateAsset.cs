@@ -1,6 +1,6 @@
 // The group entry of a gate: the quest levels that earn its keys.
 using Game.Foundation.Serialization;
-using Game.Level.Databases;
+using Game.Levels.Databases;
 
 namespace Game.Map;
 

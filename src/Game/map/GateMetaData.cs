@@ -1,6 +1,6 @@
 // The meta data of a gate entry on the main map.
 using Game.Foundation.Serialization;
-using Game.Level.Databases;
+using Game.Levels.Databases;
 
 namespace Game.Map;
 

@@ -1,7 +1,7 @@
 // A downloaded bundle of content records, looked up by record name.
 using System;
 
-namespace Game.Cloud.AssetBundles;
+namespace KorvelModules.ManagedAssetBundles;
 
 /// <summary>
 /// A loaded asset bundle: named records that arrive with a download instead of shipping with the

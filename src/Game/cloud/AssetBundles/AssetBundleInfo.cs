@@ -1,5 +1,5 @@
 // The web service's description of a downloaded bundle.
-namespace Game.Cloud.AssetBundles;
+namespace KorvelModules.ManagedAssetBundles;
 
 /// <summary>Where a bundle came from; an empty record has all four texts absent.</summary>
 public sealed class AssetBundleInfo

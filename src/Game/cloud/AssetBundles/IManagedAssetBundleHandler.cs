@@ -1,5 +1,5 @@
 // Who wants to hear when a managed bundle changes state.
-namespace Game.Cloud.AssetBundles;
+namespace KorvelModules.ManagedAssetBundles;
 
 public interface IManagedAssetBundleHandler
 {

@@ -1,5 +1,5 @@
 // The service that keeps named bundles downloaded and current.
-namespace Game.Cloud.AssetBundles;
+namespace KorvelModules.ManagedAssetBundles;
 
 public interface IManagedAssetBundleManager
 {

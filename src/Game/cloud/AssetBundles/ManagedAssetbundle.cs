@@ -1,5 +1,5 @@
 // One bundle that the managed asset-bundle service keeps current, and its state.
-namespace Game.Cloud.AssetBundles;
+namespace KorvelModules.ManagedAssetBundles;
 
 /// <summary>
 /// A managed bundle. A newly downloaded bundle enters AWAITING_CONSUMPTION; its user takes the

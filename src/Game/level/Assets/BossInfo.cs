@@ -1,7 +1,7 @@
 // The boss settings of a level.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 /// <summary>Boss settings (a value record; all zero when the level has no boss).</summary>
 public struct BossInfo

@@ -1,5 +1,5 @@
 // Which boss a boss level fights; stored by number in level content.
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 public enum BossType
 {

@@ -1,7 +1,7 @@
 // What a breaking crate may turn into, drawn by weight.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 public sealed class CrateItem
 {

@@ -1,7 +1,7 @@
 // A placeholder entry of a level collection, without content.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 [JsonType("DummyLevelAsset")]
 public sealed class DummyLevelAsset : LevelAssetBase

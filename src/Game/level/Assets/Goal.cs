@@ -1,7 +1,7 @@
 // One goal of a level: collect so many of a kind.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 /// <summary>
 /// A level goal. The session keys its counters by the record itself, so two goals of the same

@@ -1,7 +1,7 @@
 // How a level plays when it is hard.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 public sealed class HardLevelParameters
 {

@@ -1,5 +1,5 @@
 // The kinds of level: each has its own session rules, HUD and goal presentation.
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 public sealed partial class LevelAsset
 {

@@ -1,9 +1,8 @@
 // One cell of a level: whether it exists, what starts on it, and what the refill and belts do there.
 using System.Collections.Generic;
-using Game.Board;
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 public sealed partial class LevelAsset
 {

@@ -2,9 +2,9 @@
 // star thresholds, goals, the draw for new pieces, tutorial steps and the settings of its type.
 using System.Collections.Generic;
 using Game.Foundation.Serialization;
-using Game.Level.Tutorial;
+using Game.Levels.Tutorial;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 /// <summary>
 /// A level's content record, read-only once loaded. Cells are in <see cref="tiles"/> at index

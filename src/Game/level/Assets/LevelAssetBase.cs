@@ -1,5 +1,5 @@
 // Base of the entries shown as one map dot: a playable level, a reward chest, a placeholder.
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 public abstract class LevelAssetBase : LevelCollectionEntry
 {

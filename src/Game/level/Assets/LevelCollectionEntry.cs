@@ -1,7 +1,7 @@
 // Base of everything a level collection can hold: levels, rewards, placeholders and groups.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 /// <summary>
 /// A content record of a level collection. Its content hash is written by the content tool and

@@ -1,7 +1,7 @@
 // The milk settings of a collect-milk level.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 public struct MilkModeInfo
 {

@@ -1,7 +1,7 @@
 // The rat settings of a collect-minions level.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 public struct MinionInfo
 {

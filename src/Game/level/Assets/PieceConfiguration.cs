@@ -1,7 +1,7 @@
 // The spreader settings of a level.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 public struct PieceConfiguration
 {

@@ -1,7 +1,7 @@
 // A map dot that stands for a reward chest instead of a level.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 [JsonType("RewardLevelAsset")]
 public sealed class RewardLevelAsset : LevelAssetBase

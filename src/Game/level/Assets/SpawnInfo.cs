@@ -1,7 +1,7 @@
 // One entry of a level's weighted draw for new pieces.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 /// <summary>A spawn entry: the kind, its weight, and an optional cap on how many the board may hold.</summary>
 public sealed class SpawnInfo

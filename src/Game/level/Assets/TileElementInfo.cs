@@ -1,7 +1,7 @@
 // An attachment placed on a level cell at the start (a lock, honey, a vine...).
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Assets;
+namespace Game.Levels.Assets;
 
 /// <summary>
 /// One starting attachment of a cell. The amount's meaning belongs to the attachment kind: the

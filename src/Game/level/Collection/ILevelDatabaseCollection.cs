@@ -1,8 +1,8 @@
 // Finds the root level database of a map by its identifier.
-using Game.Level.Databases;
+using Game.Levels.Databases;
 using Game.Map;
 
-namespace Game.Level.Collection;
+namespace Game.Levels.Collection;
 
 public interface ILevelDatabaseCollection
 {

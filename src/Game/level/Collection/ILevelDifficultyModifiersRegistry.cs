@@ -1,7 +1,7 @@
 // Where live features register what makes levels hard.
-using Game.Level.Databases;
+using Game.Levels.Databases;
 
-namespace Game.Level.Collection;
+namespace Game.Levels.Collection;
 
 public interface ILevelDifficultyModifiersRegistry
 {

@@ -5,13 +5,13 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using Engine.Content;
-using Game.Analytics;
-using Game.Cloud.AssetBundles;
-using Game.Level.Content;
-using Game.Level.Databases;
+using Game.Levels.Content;
+using Game.Levels.Databases;
 using Game.Map;
+using KorvelModules.Analytics;
+using KorvelModules.ManagedAssetBundles;
 
-namespace Game.Level.Collection;
+namespace Game.Levels.Collection;
 
 /// <summary>
 /// The one level database collection of the process. Lookup order for a map: a theme bundle

@@ -1,8 +1,8 @@
 // A fixed question to the level database collection: "the database of this map".
-using Game.Level.Databases;
+using Game.Levels.Databases;
 using Game.Map;
 
-namespace Game.Level.Collection;
+namespace Game.Levels.Collection;
 
 public sealed class LevelDatabaseGetter
 {

@@ -1,7 +1,7 @@
 // What the level-database module offers the rest of the game.
 using KorvelModules.Bootstrapping;
 
-namespace Game.Level.Collection;
+namespace Game.Levels.Collection;
 
 public sealed class LevelDatabaseSystem : ISystem
 {

@@ -1,10 +1,10 @@
 // Builds the level database collection at boot.
 using System;
-using Game.Analytics;
-using Game.Cloud.AssetBundles;
+using KorvelModules.Analytics;
 using KorvelModules.Bootstrapping;
+using KorvelModules.ManagedAssetBundles;
 
-namespace Game.Level.Collection;
+namespace Game.Levels.Collection;
 
 public sealed class LevelDatabaseSystemBuilder : ISystemBuilder
 {

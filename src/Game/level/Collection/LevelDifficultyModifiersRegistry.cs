@@ -1,9 +1,9 @@
 // The game's difficulty modifier: a level is hard when any registered feature says so.
 using System.Collections.Generic;
-using Game.Level.Databases;
-using Game.Level.Proxy;
+using Game.Levels.Databases;
+using Game.Levels.Proxy;
 
-namespace Game.Level.Collection;
+namespace Game.Levels.Collection;
 
 public sealed class LevelDifficultyModifiersRegistry : ILevelDifficultyModifier, ILevelDifficultyModifiersRegistry
 {

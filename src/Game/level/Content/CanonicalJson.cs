@@ -6,7 +6,7 @@ using System.Collections.Generic;
 using System.Text;
 using Game.Foundation.Json;
 
-namespace Game.Level.Content;
+namespace Game.Levels.Content;
 
 public static class CanonicalJson
 {

@@ -6,7 +6,7 @@ using System.Reflection;
 using Game.Foundation.Json;
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Content;
+namespace Game.Levels.Content;
 
 /// <summary>
 /// Content JSON to records through the game's serializer. Text that is not sound JSON, or does

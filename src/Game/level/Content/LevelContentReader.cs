@@ -1,9 +1,9 @@
 // Reads level entries and level databases from their content JSON and checks what the game relies on.
 using System.IO;
-using Game.Level.Assets;
-using Game.Level.Databases;
+using Game.Levels.Assets;
+using Game.Levels.Databases;
 
-namespace Game.Level.Content;
+namespace Game.Levels.Content;
 
 /// <summary>
 /// The level content format: one JSON object per record, its class named by "_type_"

@@ -5,10 +5,10 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Game.Foundation.Serialization;
-using Game.Level.Assets;
-using Game.Level.Databases;
+using Game.Levels.Assets;
+using Game.Levels.Databases;
 
-namespace Game.Level.Content;
+namespace Game.Levels.Content;
 
 /// <summary>
 /// The writing half of the level content format (<see cref="LevelContentReader"/> reads it).

@@ -1,9 +1,9 @@
 // A database of levels for the developer bots to play; it keeps no results.
 using Game.Foundation.Serialization;
-using Game.Level.Proxy;
+using Game.Levels.Proxy;
 using Game.Map;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 [JsonType("EditorLevelDatabase")]
 public sealed class EditorLevelDatabase : LevelDatabase

@@ -1,5 +1,5 @@
 // The stored result of one level.
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public interface ILevelAccomplishment
 {

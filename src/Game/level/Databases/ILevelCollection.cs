@@ -1,9 +1,9 @@
 // A list of level entries: a map's database or a group inside it (a gate, a sequence).
 using System.Collections.Generic;
-using Game.Cloud.AssetBundles;
-using Game.Level.Proxy;
+using Game.Levels.Proxy;
+using KorvelModules.ManagedAssetBundles;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public interface ILevelCollection
 {

@@ -1,10 +1,10 @@
 // Meta data of collection entries, decoded from the stubs' JSON once and kept.
 using System;
 using System.IO;
-using Game.Level.Content;
+using Game.Levels.Content;
 using KorvelModules.KorvelLogger;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public static class ILevelCollectionExtensions
 {

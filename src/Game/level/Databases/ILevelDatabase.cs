@@ -1,7 +1,7 @@
 // The root collection of one map, with the persistence of its results.
-using Game.Level.Proxy;
+using Game.Levels.Proxy;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public interface ILevelDatabase
 {

@@ -1,7 +1,7 @@
 // Lets live features mark levels as hard.
-using Game.Level.Proxy;
+using Game.Levels.Proxy;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public interface ILevelDifficultyModifier
 {

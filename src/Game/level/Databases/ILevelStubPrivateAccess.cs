@@ -1,7 +1,7 @@
 // The parts of a level stub that only meta-data decoding and the editor touch.
-using Game.Level.Assets;
+using Game.Levels.Assets;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public interface ILevelStubPrivateAccess
 {

@@ -1,7 +1,7 @@
 // Where the main map's level results are kept: the main progression implements it.
-using Game.Level.Proxy;
+using Game.Levels.Proxy;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 /// <summary>
 /// The persistence the main level database forwards to. The main progression installs itself

@@ -4,12 +4,12 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text.RegularExpressions;
-using Game.Cloud.AssetBundles;
 using Game.Foundation.Serialization;
-using Game.Level.Proxy;
+using Game.Levels.Proxy;
 using Game.Map;
+using KorvelModules.ManagedAssetBundles;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 /// <summary>
 /// A level database: one per map, filed by <see cref="GetMapAndLevelsIdentifier"/>. Its record

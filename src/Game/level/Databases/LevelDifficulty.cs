@@ -1,5 +1,5 @@
 // How hard a level plays; authored per level and raised by live features.
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public enum LevelDifficulty
 {

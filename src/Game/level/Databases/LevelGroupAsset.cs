@@ -1,11 +1,11 @@
 // A group entry of a collection (a gate, a sequence): itself a collection of entries.
 using System.Collections.Generic;
-using Game.Cloud.AssetBundles;
 using Game.Foundation.Serialization;
-using Game.Level.Assets;
-using Game.Level.Proxy;
+using Game.Levels.Assets;
+using Game.Levels.Proxy;
+using KorvelModules.ManagedAssetBundles;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 /// <summary>
 /// A collection inside a collection. Its entries load from the same bundle the group came from

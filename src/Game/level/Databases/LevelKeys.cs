@@ -1,9 +1,9 @@
 // The keys under which main-map results are stored: "0_" + (level number - 1), or "G_" + gate index.
 using System.Globalization;
-using Game.Level.Proxy;
+using Game.Levels.Proxy;
 using Game.Map;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public static class LevelKeys
 {

@@ -1,5 +1,5 @@
 // What a map dot shows about an entry without loading it.
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 /// <summary>
 /// Base of the meta data a level stub carries as JSON. Only the four classes of

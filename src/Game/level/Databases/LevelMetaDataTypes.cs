@@ -3,7 +3,7 @@ using System;
 using System.Collections.Generic;
 using Game.Map;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 /// <summary>
 /// Stubs name their meta data's class as text, and downloaded databases come from outside, so

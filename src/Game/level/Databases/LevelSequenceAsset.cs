@@ -1,7 +1,7 @@
 // A group of levels played one after another at one sequence position.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 [JsonType("LevelSequenceAsset")]
 public sealed class LevelSequenceAsset : LevelGroupAsset

@@ -3,13 +3,13 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Engine.Content;
-using Game.Cloud.AssetBundles;
 using Game.Foundation.Serialization;
-using Game.Level.Assets;
-using Game.Level.Content;
+using Game.Levels.Assets;
+using Game.Levels.Content;
 using Game.Map;
+using KorvelModules.ManagedAssetBundles;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 /// <summary>
 /// One entry of a level collection: its human number, star thresholds and meta data (as JSON,

@@ -1,10 +1,10 @@
 // The main saga map's database: its levels and gates, the loop beyond the end, and results
 // stored through the main progression.
 using Game.Foundation.Serialization;
-using Game.Level.Proxy;
+using Game.Levels.Proxy;
 using Game.Map;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 [JsonType("MainLevelDatabase")]
 public sealed class MainLevelDatabase : LevelDatabase

@@ -1,8 +1,8 @@
 // The meta data of a playable level: what its dot shows (type, boss, difficulty, tutorial).
 using Game.Foundation.Serialization;
-using Game.Level.Assets;
+using Game.Levels.Assets;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public sealed class NormalLevelMetaData : LevelMetaData
 {

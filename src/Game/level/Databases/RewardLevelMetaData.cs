@@ -1,5 +1,5 @@
 // The meta data of a reward-chest entry.
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public sealed class RewardLevelMetaData : LevelMetaData
 {

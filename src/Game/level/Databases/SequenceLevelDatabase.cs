@@ -1,7 +1,7 @@
 // A database whose entries are level groups, one played per sequence position.
-using Game.Level.Proxy;
+using Game.Levels.Proxy;
 
-namespace Game.Level.Databases;
+namespace Game.Levels.Databases;
 
 public abstract class SequenceLevelDatabase : LevelDatabase
 {

@@ -2,7 +2,7 @@
 using System;
 using System.Collections.Generic;
 
-namespace Game.Level.Pieces;
+namespace Game.Levels.Pieces;
 
 /// <summary>
 /// One class of board element as content names it ("Normal", "Lock"). There is exactly one

@@ -1,5 +1,5 @@
 // The colour a piece is matched by. Numbers and names are stored in level content and piece ids.
-namespace Game.Level.Pieces;
+namespace Game.Levels.Pieces;
 
 /// <summary>A match colour; NotMatchable is the colour of elements that have none.</summary>
 public enum MatchColor

@@ -4,9 +4,9 @@ using System.Collections.Generic;
 using Engine.Content;
 using Engine.Mathematics;
 using Game.Foundation.Serialization;
-using Game.Level.Content;
+using Game.Levels.Content;
 
-namespace Game.Level.Pieces;
+namespace Game.Levels.Pieces;
 
 /// <summary>
 /// The piece registry. Its content is the reviewed file "Database/Pieces" under the resources

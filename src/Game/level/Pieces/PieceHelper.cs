@@ -1,7 +1,7 @@
 // Small tests on level records that need the piece registry.
-using Game.Level.Assets;
+using Game.Levels.Assets;
 
-namespace Game.Level.Pieces;
+namespace Game.Levels.Pieces;
 
 public static class PieceHelper
 {

@@ -2,7 +2,7 @@
 // (gravity, drag, shuffle, conversion, targeting, side drop) for pieces, and the attachment flags.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Pieces;
+namespace Game.Levels.Pieces;
 
 /// <summary>
 /// The authored values of one element template, as the piece registry file holds them. The board

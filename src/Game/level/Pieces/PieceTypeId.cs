@@ -2,7 +2,7 @@
 using System;
 using System.Globalization;
 
-namespace Game.Level.Pieces;
+namespace Game.Levels.Pieces;
 
 /// <summary>
 /// The kind of a board element. Text form: the class name, then ":" and the colour name unless

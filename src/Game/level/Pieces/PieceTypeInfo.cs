@@ -1,7 +1,7 @@
 // One kind of the piece registry: its element template and how it looks as a goal.
 using Game.Foundation.Serialization;
 
-namespace Game.Level.Pieces;
+namespace Game.Levels.Pieces;
 
 /// <summary>A registry entry: the kind's element template, goal character and goal sprite.</summary>
 public sealed class PieceTypeInfo

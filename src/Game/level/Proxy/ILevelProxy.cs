@@ -1,9 +1,9 @@
 // The handle by which the game names one level or entry of a level collection.
 using System.Collections.Generic;
-using Game.Level.Assets;
-using Game.Level.Databases;
+using Game.Levels.Assets;
+using Game.Levels.Databases;
 
-namespace Game.Level.Proxy;
+namespace Game.Levels.Proxy;
 
 public interface ILevelProxy
 {

@@ -5,13 +5,13 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text;
-using Game.Level.Assets;
-using Game.Level.Collection;
-using Game.Level.Databases;
+using Game.Levels.Assets;
+using Game.Levels.Collection;
+using Game.Levels.Databases;
 using Game.Map;
 using KorvelModules.Foundation;
 
-namespace Game.Level.Proxy;
+namespace Game.Levels.Proxy;
 
 /// <summary>
 /// Names one entry of a map: the map's identifier and the index path from the root database

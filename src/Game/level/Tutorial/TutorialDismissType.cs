@@ -1,5 +1,5 @@
 // How a tutorial step of a level ends; stored by number in level content.
-namespace Game.Level.Tutorial;
+namespace Game.Levels.Tutorial;
 
 public enum TutorialDismissType
 {

@@ -1,10 +1,10 @@
 // One authored tutorial step of a level: what the message says, which cells stay open, how it ends.
 using System.Collections.Generic;
-using Game.Board;
 using Game.Foundation.Serialization;
+using Game.Levels.Assets;
 using Game.Mechanics.Boosters;
 
-namespace Game.Level.Tutorial;
+namespace Game.Levels.Tutorial;
 
 /// <summary>
 /// A step of a level's in-level tutorial, as the level content stores it. Cell numbers are tile

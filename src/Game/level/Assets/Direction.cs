@@ -1,5 +1,5 @@
 // The four directions of the grid: conveyor belts, line blasters and the drag all speak in them.
-namespace Game.Board;
+namespace Game.Levels.Assets;
 
 /// <summary>A grid direction. The numbers are stored in level content, so they never change.</summary>
 public enum Direction
