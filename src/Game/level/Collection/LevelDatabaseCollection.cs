@@ -24,6 +24,7 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
     public const string META_ASSET_FOLDER = "Assets/[Database]/Resources/LevelDatabases/";
 
     private const string MissingDatabaseError = "[LevelDatabaseCollection] Cant find Level database in asset bundle ";
+    private const string InvalidDatabaseError = "[LevelDatabaseCollection] Invalid level database in asset bundle ";
 
     private readonly Dictionary<MapIdentifier, LevelDatabase> cachedResourceLevelDatabases = new();
     private readonly Dictionary<MapIdentifier, LevelDatabase> cachedBundledLevelDatabases = new();
@@ -135,7 +136,7 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
     {
         if (themeAssetBundles.TryGetValue(mapIdentifier, out var theme))
         {
-            if (ReadFromBundle(theme.assetBundle, LevelDatabase.GetAssetName(theme.themeMapIdentifier)) is T themed)
+            if (ReadFromBundle(theme.assetBundle, LevelDatabase.GetAssetName(theme.themeMapIdentifier), out _) is T themed)
             {
                 themed.AssetBundleInfo = new AssetBundleInfo();
                 themed.AssetBundle = theme.assetBundle;
@@ -152,7 +153,7 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
             && managed.CurrentState == ManagedAssetbundle.State.CONSUMED && managed.AssetBundle != null)
         {
             string recordName = LevelDatabase.GetAssetName(mapIdentifier);
-            if (ReadFromBundle(managed.AssetBundle, recordName) is T downloaded)
+            if (ReadFromBundle(managed.AssetBundle, recordName, out bool reported) is T downloaded)
             {
                 downloaded.AssetBundleInfo = managed.AssetBundleInfo;
                 downloaded.AssetBundle = managed.AssetBundle;
@@ -160,7 +161,10 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
                 OnLevelDatabaseLoaded?.Invoke(mapIdentifier, downloaded);
                 return downloaded;
             }
-            ReportClientError(MissingDatabaseError, recordName);
+            if (!reported)
+            {
+                ReportClientError(MissingDatabaseError, recordName);
+            }
         }
 
         return cachedResourceLevelDatabases.TryGetValue(mapIdentifier, out LevelDatabase? shipped) ? shipped as T : null;
@@ -170,8 +174,9 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
     /// The database record of that name in a downloaded bundle, or none. Downloaded content that
     /// does not read as a database is reported and treated as missing.
     /// </summary>
-    private LevelDatabase? ReadFromBundle(AssetBundle bundle, string recordName)
+    private LevelDatabase? ReadFromBundle(AssetBundle bundle, string recordName, out bool reported)
     {
+        reported = false;
         TextAsset? text = bundle.LoadAsset<TextAsset>(recordName);
         if (text == null)
         {
@@ -183,7 +188,8 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
         }
         catch (InvalidDataException e)
         {
-            ReportClientError("[LevelDatabaseCollection] Invalid level database in asset bundle ", recordName, e);
+            ReportClientError(InvalidDatabaseError, recordName, e);
+            reported = true;
             return null;
         }
     }
