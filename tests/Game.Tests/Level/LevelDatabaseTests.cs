@@ -172,4 +172,50 @@ public sealed class LevelDatabaseTests : IDisposable
         Assert.Equal(new[] { 3 }, database.GetLevel(3).IndexPath);
         Assert.Equal((1, 1, 5), (database.playAmount, database.repeatAmount, database.simulationSpeed));
     }
+
+    private sealed class WeeklySequence : SequenceLevelDatabase
+    {
+        public int Week;
+
+        public override int GetSequenceIndex() => Week;
+
+        public override string GetAnalyticsDescriptor() => "weekly";
+
+        public override MapIdentifier GetMapAndLevelsIdentifier() => new("Weekly");
+
+        public override string GetPersistedKey(LevelProxy levelProxy) => "weekly";
+
+        public override void Save()
+        {
+        }
+
+        public override ILevelAccomplishment? GetLevelData(bool createIfNotExisting, LevelProxy levelProxy) => null;
+
+        public override void RemoveLevelData(LevelProxy levelProxy)
+        {
+        }
+
+        public override float GetGateProgress(LevelProxy levelProxy) => 0f;
+    }
+
+    [Fact]
+    public void ASequenceDatabasePlaysTheGroupOfTheCurrentPosition()
+    {
+        var group = new LevelSequenceAsset();
+        group.levelStubs.Add(LevelFixtures.LevelStub(1, 0));
+        group.levelStubs.Add(LevelFixtures.LevelStub(2, 1));
+        world.Write("Levels/Week_0.json", Game.Levels.Content.LevelContentWriter.WriteEntry(group));
+        var weekly = new WeeklySequence { Week = 5 };
+        weekly.levelStubs.Add(LevelFixtures.LevelStub(1, 0, "content/Resources/Levels/Week_0.json"));
+        weekly.levelStubs.Add(LevelFixtures.LevelStub(2, 1, "content/Resources/Levels/Week_1.json"));
+        world.UseDatabases(weekly);
+
+        Assert.Equal(1, weekly.SequenceIndexModulo);
+        Assert.Equal(new[] { 1, 3 }, weekly.GetLevel(3).IndexPath);
+        Assert.Equal(new MapIdentifier("Weekly"), weekly.GetLevel(3).MapIdentifier);
+        Assert.Equal(2, weekly.NumberOfAvailableLevels);
+        weekly.Week = -1;
+        Assert.Same(LevelProxy.Invalid, weekly.GetLevel(0));
+        Assert.Equal(new[] { "weekly", "LevelSequenceAsset" }, new LevelProxy(weekly, new[] { 0, 1 }).AnalyticsDescriptors);
+    }
 }

@@ -5,6 +5,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Game.Foundation.Serialization;
+using Game.Levels.Assets;
 using Game.Levels.Proxy;
 using Game.Map;
 using KorvelModules.ManagedAssetBundles;
@@ -34,6 +35,9 @@ public abstract class LevelDatabase : ILevelCollection, ILevelDatabase, IJsonSer
     /// <summary>Editor setting: the index from which the hard parameters are checked.</summary>
     [JsonSerializable("startIndexForHardLevelDataValidation")]
     public int startIndexForHardLevelDataValidation { get; set; }
+
+    /// <summary>The entries' content records, kept for the level editor only; not stored with the database.</summary>
+    public List<LevelCollectionEntry> EDITOR_levelReferences { get; set; } = new();
 
     /// <summary>The entries, in map order.</summary>
     [JsonSerializable("levelStubs")]
@@ -145,6 +149,11 @@ public abstract class LevelDatabase : ILevelCollection, ILevelDatabase, IJsonSer
     }
 
     public string GetContentHash() => contentHash;
+
+    public List<LevelCollectionEntry> EditorGetLevels() => EDITOR_levelReferences;
+
+    /// <summary>The position of the record among the editor's references, or -1.</summary>
+    public int EditorGetLevelIndex(LevelCollectionEntry levelAsset) => EDITOR_levelReferences.IndexOf(levelAsset);
 
     public abstract LevelProxy GetLevel(int levelIndex);
 
