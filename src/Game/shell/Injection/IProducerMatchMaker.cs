@@ -1,0 +1,6 @@
+namespace KorvelModules.DI;
+
+public interface IProducerMatchMaker
+{
+    MatchResult FindMatchingProducer(ConsumingInjection injection);
+}
