@@ -72,6 +72,10 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
         return database;
     }
 
+    /// <summary>
+    /// Registers the map's bundle (named like the map) with the managed asset-bundle service, once
+    /// per map. Without that service the game has no downloads and the shipped databases serve.
+    /// </summary>
     public void RegisterLevelDatabaseListener(MapIdentifier mapIdentifier)
     {
         if (managedLevelDatabaseBundles.ContainsKey(mapIdentifier) || assetBundleManager == null)
