@@ -1,11 +1,13 @@
 // The desktop program: reads the developer switches, opens the window and shows a scene.
 using System;
 using Engine.App;
+using Engine.Audio;
 using Engine.Content;
 using Engine.Preferences;
 using Engine.RaylibBackend;
 using Engine.Scene;
 using Engine.Templates;
+using Fibers;
 using KorvelModules.KorvelLogging;
 using KorvelModules.RuntimeTools;
 using Mogwens.Build;
@@ -41,6 +43,13 @@ public static class Program
         var app = ApplicationInfo.CreateDesktop(Company, Product, package.VersionName, package.VersionCode);
         var preferences = new PreferenceStore(PreferenceStore.DefaultPath(Company, Product));
         using var host = new WindowHost("Linking puzzle", app, preferences);
+        // The engine services the game runs on: fibers step every frame, sound plays (or stays
+        // silent without a device), labels rasterise with a font found on this machine, and the
+        // activity stand-in reports the window's focus and minimise events.
+        FiberCtrl.Install(host);
+        AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
+        RaylibGlyphRasterizer.Install();
+        DesktopActivityPlugin.Install(host, package);
         SceneObject? template;
         try { template = ResourceStore.Default.Load<SceneObject>(options.Scene); }
         catch (Exception e) when (e is TemplateException or ResourcePathException)

@@ -34,6 +34,7 @@ public sealed class ResourceStore
         Rendering.RenderingAssets.Register(this);
         Audio.AudioClip.RegisterLoaders(this);
         Skeletal.Loading.SkeletonAssets.Register(this);
+        Text.FontAssets.Register(this);
     }
 
     /// <summary>The full path of the content root.</summary>

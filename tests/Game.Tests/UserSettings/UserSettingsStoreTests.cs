@@ -97,7 +97,8 @@ public sealed class UserSettingsStoreTests : SettingsStoreFixture
         var store = NewStore();
         store.SaveLocalSettings();
 
-        Assert.Equal(gate.hashtableFromJson()!.toJson(), ((Hashtable)StoredPrivate()!["gm"]!).toJson());
+        // Member order of a table is not fixed, so compare the trees, not their texts.
+        Assert.False(Korvel.HashtableDifference.AnyDifference(gate.hashtableFromJson()!, (Hashtable)StoredPrivate()!["gm"]!));
         Assert.Equal(12.0, ((Hashtable)StoredPublic()!["lePublic"]!)["l"]);
         Assert.False(StoredPrivate()!.ContainsKey("ac"));
     }
