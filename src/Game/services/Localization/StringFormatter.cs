@@ -8,8 +8,8 @@ namespace KorvelModules.Localization;
 /// <summary>
 /// Formats for the current language: numbers and dates through a <see cref="FormattingCulture"/>
 /// chosen from a fixed map of languages (every other language formats as "en-US"), countdowns
-/// through fixed layouts whose unit words ("d", "h", "m", "1 day", " days") are translated like
-/// any other source text. The culture starts as the device's and becomes the loaded language's;
+/// through fixed layouts whose unit words ("d", "h", "m", "1 day", " days") are translated through
+/// <see cref="L"/> like any other source text, so countdowns need the runtime. The culture starts as the device's and becomes the loaded language's;
 /// the options' thousand separator, when given, replaces the culture's own. Main thread only.
 /// </summary>
 public sealed class StringFormatter
@@ -34,14 +34,11 @@ public sealed class StringFormatter
 
     private const string FallbackCultureName = "en-US";
 
-    private readonly Func<string, string> translate;
     private FormattingCulture baseCulture;
 
     /// <param name="culture">The starting culture; the device's current one when omitted.</param>
-    /// <param name="translate">Translates the unit words; <see cref="L.Get(string)"/> when omitted.</param>
-    public StringFormatter(FormattingCulture? culture = null, StringFormattingOptions? options = null, Func<string, string>? translate = null)
+    public StringFormatter(FormattingCulture? culture = null, StringFormattingOptions? options = null)
     {
-        this.translate = translate ?? L.Get;
         baseCulture = culture ?? FormattingCulture.FromCurrentCulture();
         FormatOptions = options ?? new StringFormattingOptions();
         Culture = baseCulture;
@@ -79,7 +76,7 @@ public sealed class StringFormatter
     /// <summary>The number grouped by threes, no decimals ("N0").</summary>
     public string FormatNumberAsIntegerWithThousandSeparators(int number) => number.ToString("N0", Culture.NumberFormat);
 
-    /// <summary>The number rounded to an integer (halves away from zero) and grouped by threes.</summary>
+    /// <summary>The number rounded to a whole number as "N0" rounds it, grouped by threes.</summary>
     public string FormatNumberAsIntegerWithThousandSeparators(double number) => number.ToString("N0", Culture.NumberFormat);
 
     /// <summary>The date in the culture's short-date pattern ("d").</summary>
@@ -106,14 +103,14 @@ public sealed class StringFormatter
                 {
                     int restHours = hours - days * 24;
                     return restHours >= 1
-                        ? string.Create(CultureInfo.InvariantCulture, $"{days}{translate("d")} {restHours}{translate("h")}")
-                        : string.Create(CultureInfo.InvariantCulture, $"{days}{translate("d")}");
+                        ? string.Create(CultureInfo.InvariantCulture, $"{days}{L.Get("d")} {restHours}{L.Get("h")}")
+                        : string.Create(CultureInfo.InvariantCulture, $"{days}{L.Get("d")}");
                 }
             }
             else
             {
-                if (days == 1) return translate("1 day");
-                if (days >= 2) return string.Create(CultureInfo.InvariantCulture, $"{days}{translate(" days")}");
+                if (days == 1) return L.Get("1 day");
+                if (days >= 2) return string.Create(CultureInfo.InvariantCulture, $"{days}{L.Get(" days")}");
             }
         }
         int minutes = totalSeconds % 3600 / 60;
@@ -128,8 +125,8 @@ public sealed class StringFormatter
     {
         int hours = totalSeconds / 3600;
         int minutes = totalSeconds % 3600 / 60;
-        string text = totalSeconds >= 3600 ? string.Create(CultureInfo.InvariantCulture, $"{hours}{translate("h")}") : "";
-        if (minutes >= 1) text += string.Create(CultureInfo.InvariantCulture, $"{minutes}{translate("m")}");
+        string text = totalSeconds >= 3600 ? string.Create(CultureInfo.InvariantCulture, $"{hours}{L.Get("h")}") : "";
+        if (minutes >= 1) text += string.Create(CultureInfo.InvariantCulture, $"{minutes}{L.Get("m")}");
         return text;
     }
 
