@@ -73,7 +73,7 @@ public sealed class SoundDefinition
 
         var source = sharedPool ? TakePooledSource() : new SceneObject(data.Clip.Name).AddComponent<AudioSource>();
         source.Clip = data.Clip;
-        source.Volume = ReferenceEquals(data, sound) ? data.Volume : data.Volume * sound.Volume;
+        source.Volume = ReferenceEquals(data, sound) ? data.Volume : data.Volume * (sound?.Volume ?? 1f);
         if (pitchVariance > 0f) pitch *= EngineRandom.Range(1f - pitchVariance, 1f + pitchVariance);
         source.Pitch = pitch * data.Pitch;
         source.Loop = data.Loop || forceLoop;
