@@ -33,6 +33,30 @@ public static class Screen
         set => current.Orientation = value;
     }
 
+    public static bool AutorotateToPortrait
+    {
+        get => current.AutorotateToPortrait;
+        set => current.AutorotateToPortrait = value;
+    }
+
+    public static bool AutorotateToPortraitUpsideDown
+    {
+        get => current.AutorotateToPortraitUpsideDown;
+        set => current.AutorotateToPortraitUpsideDown = value;
+    }
+
+    public static bool AutorotateToLandscapeLeft
+    {
+        get => current.AutorotateToLandscapeLeft;
+        set => current.AutorotateToLandscapeLeft = value;
+    }
+
+    public static bool AutorotateToLandscapeRight
+    {
+        get => current.AutorotateToLandscapeRight;
+        set => current.AutorotateToLandscapeRight = value;
+    }
+
     /// <summary>Puts back the default screen; for tests.</summary>
     public static void Reset() => current = CreateDefault();
 

@@ -46,6 +46,18 @@ public sealed class ScreenInfo
         }
     }
 
+    /// <summary>Whether <see cref="ScreenOrientation.AutoRotation"/> may turn the screen to portrait.</summary>
+    public bool AutorotateToPortrait { get; set; } = true;
+
+    /// <summary>Whether <see cref="ScreenOrientation.AutoRotation"/> may turn the screen upside down.</summary>
+    public bool AutorotateToPortraitUpsideDown { get; set; } = true;
+
+    /// <summary>Whether <see cref="ScreenOrientation.AutoRotation"/> may turn the screen to landscape left.</summary>
+    public bool AutorotateToLandscapeLeft { get; set; } = true;
+
+    /// <summary>Whether <see cref="ScreenOrientation.AutoRotation"/> may turn the screen to landscape right.</summary>
+    public bool AutorotateToLandscapeRight { get; set; } = true;
+
     /// <summary>Left edge of the safe area.</summary>
     public float SafeAreaX => hasSafeArea ? safeX : 0f;
 

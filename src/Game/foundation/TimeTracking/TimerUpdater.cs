@@ -1,0 +1,92 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using Fibers;
+using KorvelModules.Foundation;
+
+namespace KorvelModules.TimeTracking;
+
+public interface ITimerUpdater
+{
+    event Action<ITimer> TimerExpired;
+}
+
+/// <summary>
+/// Once the boot completes, checks every frame whether the whole-second clock moved on by at least
+/// the update interval; then raises an event for each expired timer (in list order), removes them
+/// and saves once. Handlers run while the timer is still listed.
+/// </summary>
+public sealed class TimerUpdater : ITimerUpdater
+{
+    private readonly double updateInterval;
+    private readonly ITime time;
+    private readonly TimerRepository timerRepository;
+    private readonly Fiber updateFiber;
+    private long lastUpdateTime;
+
+    public TimerUpdater(double updateInterval, ITime time, TimerRepository timerRepository, Fiber updateFiber, IApplicationLifeCycleEvents lifeCycle)
+    {
+        this.updateInterval = updateInterval;
+        this.time = time;
+        this.timerRepository = timerRepository;
+        this.updateFiber = updateFiber;
+        lifeCycle.BootCompleted += () => this.updateFiber.Start(UpdateRoutine());
+    }
+
+    public event Action<ITimer> TimerExpired = delegate { };
+
+    private IEnumerator UpdateRoutine()
+    {
+        lastUpdateTime = time.GetNow();
+        while (true)
+        {
+            long now = time.GetNow();
+            if (now - lastUpdateTime >= updateInterval)
+            {
+                HandleExpiredTimers();
+                lastUpdateTime = now;
+            }
+            yield return null;
+        }
+    }
+
+    internal void HandleExpiredTimers()
+    {
+        List<ITimer>? expired = null;
+        foreach (var timer in timerRepository.GetAll())
+        {
+            if (!timer.HasExpired()) continue;
+            TimerExpired(timer);
+            (expired ??= new List<ITimer>()).Add(timer);
+        }
+        if (expired != null) timerRepository.RemoveTimersAndSave(expired);
+    }
+}
+
+/// <summary>A clock set back puts timer starts in the future; those restart from now.</summary>
+public sealed class TimeTravellingCalibration
+{
+    private readonly ITime time;
+    private readonly ITimerRepository timerRepository;
+
+    public TimeTravellingCalibration(ITime time, ITimerRepository timerRepository, IApplicationLifeCycleEvents lifeCycle)
+    {
+        this.time = time;
+        this.timerRepository = timerRepository;
+        lifeCycle.BootCompleted += CalibrateTimers;
+        lifeCycle.ApplicationWillEnterForeground += CalibrateTimers;
+    }
+
+    public void CalibrateTimers()
+    {
+        long now = time.GetNow();
+        bool changed = false;
+        foreach (var t in timerRepository.GetAll())
+        {
+            if (t.GetData().StartTimeStamp <= now) continue;
+            t.GetData().StartTimeStamp = now;
+            changed = true;
+        }
+        if (changed) timerRepository.Save();
+    }
+}

@@ -1,0 +1,82 @@
+// Draws every atlas of the game, packs it, and writes the textures and sprite lists.
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Threading.Tasks;
+using ArtGen.Art;
+using ArtGen.Output;
+
+namespace ArtGen;
+
+/// <summary>Everything one run produces, before it is written.</summary>
+public sealed record GeneratedContent(IReadOnlyList<PackedAtlas> Atlases, string ScoreFontJson);
+
+/// <summary>
+/// The generator's entry points. <see cref="Generate"/> is a pure function of the code: the same
+/// build of the tool gives the same pixels and the same files on every run.
+/// </summary>
+public static class Generator
+{
+    public const string AtlasFolder = "Atlases";
+    public const string FontFolder = "Fonts";
+
+    /// <summary>The atlases in a fixed order; a sprite name appears in at most one of them.</summary>
+    public static IReadOnlyList<AtlasDef> Atlases() => new[]
+    {
+        PieceSprites.Atlas(),
+        UiSprites.Atlas(),
+        IconSprites.Atlas(),
+    };
+
+    public static GeneratedContent Generate()
+    {
+        var defs = Atlases();
+        var packed = new List<PackedAtlas>(defs.Count);
+        foreach (var def in defs)
+        {
+            var images = new RgbaImage[def.Sprites.Count];
+            // Each sprite draws on its own canvas, so the order of the work does not touch the pixels.
+            Parallel.For(0, images.Length, i => images[i] = SpriteRenderer.Render(def.Sprites[i]));
+            packed.Add(AtlasBuilder.Build(def, images));
+        }
+        return new GeneratedContent(packed, ScoreFont.WriteJson());
+    }
+
+    /// <summary>
+    /// Writes Atlases/&lt;Name&gt;.png and .json for every atlas and Fonts/ScoreFont.json under the
+    /// resource folder. Files in Atlases/ that no atlas writes any more are removed: that folder is
+    /// generated in full.
+    /// </summary>
+    public static IReadOnlyList<string> Write(GeneratedContent content, string resourcesFolder)
+    {
+        var written = new List<string>();
+        var atlasDir = Path.Combine(resourcesFolder, AtlasFolder);
+        var fontDir = Path.Combine(resourcesFolder, FontFolder);
+        Directory.CreateDirectory(atlasDir);
+        Directory.CreateDirectory(fontDir);
+
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var atlas in content.Atlases)
+        {
+            var png = Path.Combine(atlasDir, atlas.Def.Name + ".png");
+            var json = Path.Combine(atlasDir, atlas.Def.Name + ".json");
+            PngWriter.Save(png, atlas.Texture.Pixels, atlas.Texture.Width, atlas.Texture.Height);
+            AtlasJsonWriter.Save(json, atlas);
+            keep.Add(Path.GetFileName(png));
+            keep.Add(Path.GetFileName(json));
+            written.Add(png);
+            written.Add(json);
+        }
+        foreach (var file in Directory.GetFiles(atlasDir))
+        {
+            var name = Path.GetFileName(file);
+            if ((name.EndsWith(".png", StringComparison.Ordinal) || name.EndsWith(".json", StringComparison.Ordinal)) && !keep.Contains(name))
+                File.Delete(file);
+        }
+
+        var font = Path.Combine(fontDir, ScoreFont.FileName);
+        TextFiles.Save(font, content.ScoreFontJson);
+        written.Add(font);
+        return written;
+    }
+}
