@@ -2,13 +2,12 @@
 using System;
 using Engine.Content;
 using KorvelModules.Bootstrapping;
-using Platform.Localization;
 
 namespace KorvelModules.Localization;
 
 /// <summary>
 /// Makes the runtime over the packaged translation files (the "Localization" folder of the game's
-/// resources) and the device's locale, adds the Chinese and then the Japanese line-break
+/// resources) and the device's locale (from the activity), adds the Chinese and then the Japanese line-break
 /// formatters, starts the formatter on the device's culture with the boot's options, loads the
 /// best-fitting language and hands the runtime to <see cref="L"/>.
 /// </summary>
@@ -20,7 +19,7 @@ public sealed class LocalizationSystemBuilder : ISystemBuilder
     private readonly ISystemInfoQuery systemInfo;
 
     public LocalizationSystemBuilder(StringFormattingOptions options)
-        : this(options, new ResourceLoader(ResourceStore.Default), new ApplicationQuery(DesktopSystemLocale.Current), new SystemInfoQuery(DesktopSystemLocale.Current))
+        : this(options, new ResourceLoader(ResourceStore.Default), new ApplicationQuery(), new SystemInfoQuery())
     {
     }
 

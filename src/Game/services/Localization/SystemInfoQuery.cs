@@ -1,14 +1,10 @@
 // The device locale's country as language detection sees it.
-using Platform.Localization;
+using Game.Foundation.Device;
 
 namespace KorvelModules.Localization;
 
-/// <summary>Reads the country of the platform's locale (never null).</summary>
+/// <summary>The country of the device locale, from the activity (empty off the device).</summary>
 public sealed class SystemInfoQuery : ISystemInfoQuery
 {
-    private readonly ISystemLocale locale;
-
-    public SystemInfoQuery(ISystemLocale locale) => this.locale = locale ?? throw new System.ArgumentNullException(nameof(locale));
-
-    public string GetLocaleCountryCode() => locale.CountryCode ?? "";
+    public string GetLocaleCountryCode() => SystemInfoHelper.GetLocaleCountryCode() ?? "";
 }

@@ -11,7 +11,7 @@ public class LanguageDetectionTests : ResetsLocalization
     private static LanguageCode Detect(SystemLanguage language, string country)
     {
         var device = new Device(language, country);
-        return new LanguageDetector(new ApplicationQuery(device), new SystemInfoQuery(device)).DetectLanguage();
+        return new LanguageDetector(device, device).DetectLanguage();
     }
 
     [Theory]

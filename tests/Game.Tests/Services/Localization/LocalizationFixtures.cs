@@ -26,7 +26,14 @@ public static class LocalizationFixtures
         public string GetTextAssetContents(string assetName) => ByName.TryGetValue(assetName, out var text) ? text : "";
     }
 
-    public sealed record Device(SystemLanguage SystemLanguage, string CountryCode) : ISystemLocale;
+    /// <summary>A device with a system language and a locale country.</summary>
+    public sealed record Device(SystemLanguage Language, string CountryCode) : IApplicationQuery, ISystemInfoQuery
+    {
+        public bool isPlaying => true;
+        public bool isEditor => false;
+        public SystemLanguage systemLanguage => Language;
+        public string GetLocaleCountryCode() => CountryCode;
+    }
 
     public static string Json(params string[] items) => System.Text.Json.JsonSerializer.Serialize(items);
 
@@ -46,7 +53,7 @@ public static class LocalizationFixtures
     {
         var device = new Device(language, country);
         var options = new StringFormattingOptions { ThousandSeparatorOverride = separator };
-        var system = (LocalizationSystem)new LocalizationSystemBuilder(options, files, new ApplicationQuery(device), new SystemInfoQuery(device)).Build();
+        var system = (LocalizationSystem)new LocalizationSystemBuilder(options, files, device, device).Build();
         return system.localizationRuntime;
     }
 }
