@@ -11,6 +11,7 @@ using KorvelModules.Foundation;
 using KorvelModules.InstallIdentity;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using KorvelModules.KorvelRequest;
+using KorvelModules.Localization;
 using KorvelModules.Prerequisites;
 using KorvelModules.TimeTracking;
 using KorvelModules.WrenlyUi;
@@ -44,8 +45,8 @@ public sealed partial class BootPlan
     /// <summary>The requests-blocked predicate the web modules are handed.</summary>
     public static bool AreRequestsBlocked() => RequestControl.IsRequestsBlocked;
 
-    /// <summary>The labels' key translation (the localization's lookup once it is part of the game).</summary>
-    public static string Localize(string key) => key;
+    /// <summary>The digit-group separator in every language: "1 234 567".</summary>
+    public const char ThousandSeparator = ' ';
 
     private static void AddGameBuilders(BootPlan plan)
     {
@@ -61,16 +62,17 @@ public sealed partial class BootPlan
         // 12 ExternalAnalyticsSystemBuilder
         // 13 GameSessionManagerProviderSystemBuilder and 14 GameSessionSystemBuilder (wait for the view manager)
         // 15 KorvelRequestSystemBuilder, 16 CloudSynchronizableSystemBuilder, 17 KorvelAnalyticsSystemBuilder,
-        // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder,
-        // 21 LocalizationSystemBuilder, 22 MapStreamingSystemBuilder,
-        // 23 TieredPerformanceSystemBuilder (waits for analytics),
+        // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
+        plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
+        // 22 MapStreamingSystemBuilder,
+        // 23 KorvelModules.TieredPerformance.TieredPerformanceSystemBuilder (waits for the analytics sink of 17),
         // 24 WrenlyUISystemBuilder, 25 WrenlyUIViewsInitializationSystemBuilder, 26 ViewFrameworkForWrenlyUISystemBuilder,
         // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
         // 29 UserSettingsClientManagerSystemBuilder, 30 UserSynchronizationSystemBuilder,
         // 31 FriendsSynchronizationSystemBuilder, 32 AccountSystemBuilder, 33 FeatureManagerProviderSystemBuilder,
         // 34 FeatureManagerSystemBuilder, 35 ClientSystemBuilder (waits for the user settings and the store),
         // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
-        // 39 LevelDatabaseSystemBuilder, 40 GameItemsSystemBuilder, 41 GateSystemBuilder,
+        // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics), 40 GameItemsSystemBuilder, 41 GateSystemBuilder,
         // 42 MainLevelsAdaptorSystemBuilder, 43 MainLevelsSystemBuilder, 44 FacebookSystemBuilder,
         // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder,
         // 47 FacebookAppRequestsSystemBuilder, 48 PlatformAuthenticationSystemBuilder, 49 LiveVersionSystemBuilder,
@@ -113,8 +115,8 @@ public sealed partial class BootPlan
             PlayerTypeForIOS = VideoPlayerType.EMBEDDED,
         });
         // 4 ManagedAssetBundleManager.PauseLoadingCheck (AreRequestsBlocked) comes with the managed asset bundles.
-        // 5 StringFormattingOptions (thousands separator ' ') comes with the localization.
-        plan.AddInitializationObject(6, static () => new WrenlyUiInitializationData(Localize, true, UiActionQueueSize, UiBackQuadAlpha));
+        plan.AddInitializationObject(5, static () => new StringFormattingOptions { ThousandSeparatorOverride = ThousandSeparator });
+        plan.AddInitializationObject(6, static () => new WrenlyUiInitializationData(static key => L.Get(key), true, UiActionQueueSize, UiBackQuadAlpha));
         plan.AddInitializationObject(7, static () => new AppFocusChangeEvents());
         // 8 UserSettingsManagerInitializationObject (UserSettingsUpgrader.Upgrade), 9 PlayerStateProvider,
         // 10 MainProgressionProvider, 11 CameraFade, 12 UnlimitedItemsProvider, 13 ShopManagerInterface:
@@ -138,10 +140,14 @@ public sealed partial class BootPlan
         plan.AddRegistration(1, 0, "IApplicationLifeCycleEvents: the life-cycle events",
             static boot => boot.Repository!.Register(boot.LifeCycleEvents!, typeof(IApplicationLifeCycleEvents)));
         // 2-15 build results of timing, requests, bundles, friends, analytics, ads, economy, hard levels, level release;
-        // then AndroidRotationLockHelper.Initialize; 16 UIViewManager; 17 IGameEventManager; PuzzleGame.Initialize;
+        // then IHardLevels, IHardLevelsFeatureTypeHandler and ICrashReporter are fetched for later rows, and:
+        plan.AddRegistration(15, 1, "the rotation lock follows focus changes",
+            static _ => AndroidRotationLockHelper.Initialize());
+        // 16 UIViewManager; 17 IGameEventManager; PuzzleGame.Initialize;
         // 18 OneSignalManager; 19 CloudSynchronizationHandler; 20-22 support and placements; 23 Analytics;
         // 24-36 account, social, re-engagement and support results; 37 UserSettingsClientManager;
-        // 38 IAuthenticationControllerFactory, then the localization's asset-bundle handler (side step 1) and:
+        // 38 IAuthenticationControllerFactory, then the localization's asset-bundle handler
+        // (LocalizationSystemBuilder.BuildAssetBundleHandler over the managed asset bundles, side step 1) and:
         plan.AddRegistration(38, 2, "requests blocked (no change while still blocked)",
             static _ => RequestControl.IsRequestsBlocked += true);
         // 39-52 level databases, map streamers, products, gates, main progression, music, game session, ads.

@@ -83,3 +83,70 @@ public sealed class AssetModelTests
         Assert.Equal(new[] { "GreeterAsset", "  IGreeter (Interface)" }, new TypeAndNameList(new GreeterAsset()).DisplayNames);
     }
 }
+
+public sealed class AssetLoaderTests
+{
+    private sealed class Bundle : KorvelModules.ManagedAssetBundles.AssetBundle
+    {
+        public readonly System.Collections.Generic.Dictionary<string, object> Assets = new();
+        public readonly System.Collections.Generic.List<(string, Type)> Loads = new();
+
+        public Bundle() : base("test") { }
+
+        public override object? LoadAsset(string name, Type type)
+        {
+            Loads.Add((name, type));
+            return Assets.TryGetValue(name, out object? asset) && type.IsInstanceOfType(asset) ? asset : null;
+        }
+
+        public override void Unload() => Assets.Clear();
+    }
+
+    private readonly Bundle bundle = new();
+    private readonly System.Collections.Generic.List<SceneObject> modified = new();
+
+    public AssetLoaderTests()
+    {
+        var template = SceneObject.CreateDetached("MainView");
+        template.AddComponent<FirstGreeter>();
+        bundle.Assets["MainView"] = template;
+        bundle.Assets["Data"] = new GreeterAsset();
+    }
+
+    [Fact]
+    public void AComponentIsTakenFromItsTemplateAfterTheModifierSawTheTemplate()
+    {
+        FirstGreeter? greeter = AssetLoader.GetAsset<FirstGreeter>(bundle, "Views/MainView.template.json", modified.Add);
+
+        Assert.NotNull(greeter);
+        Assert.Equal(("MainView", typeof(SceneObject)), Assert.Single(bundle.Loads));
+        Assert.Same(greeter!.SceneObject, Assert.Single(modified));
+        Assert.Null(AssetLoader.GetAsset<Plain>(bundle, "Views/MainView.template.json", null));
+    }
+
+    [Fact]
+    public void TheTemplateItselfOrAnotherAssetIsHandedOutAsItIs()
+    {
+        Assert.Same(bundle.Assets["MainView"], AssetLoader.GetAsset<SceneObject>(bundle, "Views/MainView.template.json", modified.Add));
+        Assert.Single(modified);
+
+        Assert.Same(bundle.Assets["Data"], AssetLoader.GetAsset<GreeterAsset>(bundle, "Data/Data.json", modified.Add));
+        Assert.Single(modified);
+    }
+
+    [Fact]
+    public void NothingLoadedIsAnErrorNamingTheAsset()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => AssetLoader.GetAsset<GreeterAsset>(bundle, "Data/Missing.json", null));
+        Assert.Equal("Null object loaded from asset bundle : Missing", e.Message);
+    }
+
+    [Fact]
+    public void AnImplementationIsFoundOnATemplateOrADataAsset()
+    {
+        Assert.IsType<FirstGreeter>(AssetLoader.GetAssetImplementingType<IGreeter>(bundle, "Views/MainView.template.json", modified.Add));
+        Assert.Single(modified);
+        Assert.IsType<GreeterAsset>(AssetLoader.GetAssetImplementingType<IGreeter>(bundle, "Data.json", modified.Add));
+        Assert.Throws<InvalidOperationException>(() => AssetLoader.GetAssetImplementingType<IGreeter>(bundle, "Nothing.json", null));
+    }
+}

@@ -133,3 +133,30 @@ public sealed class DeviceTierTests
         Assert.Equal(Tier.TierType.High, cache.GetTier());
     }
 }
+
+public sealed class TierEventTests
+{
+    private sealed class RecordingAnalytics : KorvelModules.Analytics.IAnalytics
+    {
+        public readonly System.Collections.Generic.List<object> Events = new();
+
+        public void LogEvent(object eventObject) => Events.Add(eventObject);
+    }
+
+    [Fact]
+    public void TheEventCarriesTheTierItsModelAndBothThresholds()
+    {
+        var analytics = new RecordingAnalytics();
+        var scored = new Tier { CurrentTier = Tier.TierType.Normal, MappingInfo = DeviceToTierMappingInfo.PassmarkMapping, Passmark = 7000, DatabaseName = "Scores/A", LowerThreshold = 5500, UpperThreshold = 9000 };
+
+        new AnalyticsReporter(analytics).ReportDeviceTierSelected(scored, "phone");
+        new AnalyticsReporter(analytics).ReportDeviceTierSelected(Tier.UserSelected(Tier.TierType.High), "phone");
+
+        var first = Assert.IsType<DeviceTierSelectedEvent>(analytics.Events[0]);
+        Assert.Equal(("Normal", "phone", 7000, "PassmarkMapping", "Scores/A", "5500, 9000"),
+            (first.Tier, first.RawModel, first.Passmark, first.MappingInfo, first.DatabaseName, first.Threshold));
+        var second = Assert.IsType<DeviceTierSelectedEvent>(analytics.Events[1]);
+        Assert.Equal(("High", "UserMapping", "UserSelected", "0, 0"), (second.Tier, second.MappingInfo, second.DatabaseName, second.Threshold));
+        Assert.Equal("deviceTierSelected", DeviceTierSelectedEvent.EventName);
+    }
+}

@@ -37,6 +37,7 @@ public abstract class BootFixture : IDisposable
         _ = new ManagerRepository();
         MiniJSON.mainThreadId = -1;
         Application.Reset();
+        KorvelModules.Localization.L.Reset();
     }
 
     /// <summary>The game's plan with the completion listener at the end.</summary>

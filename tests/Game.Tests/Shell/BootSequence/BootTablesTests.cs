@@ -42,7 +42,18 @@ public sealed class BootTablesTests : BootFixture
         Assert.Equal(20, data.actionQueueSize);
         Assert.Equal(0.75f, data.backQuadAlpha);
         Assert.True(data.recordDebugData);
-        Assert.Equal("Quit Game", data.localizationFunction("Quit Game"));
+    }
+
+    [Fact]
+    public void AfterTheBootLabelsTranslateThroughTheLocalizationAndNumbersGroupWithSpaces()
+    {
+        Boot boot = GameBoot.Start(host);
+        host.RunFrames(3);
+
+        var data = boot.GetBuildResult<WrenlyUiInitializationData>();
+        Assert.Equal(KorvelModules.Localization.L.Get("Quit Game"), data.localizationFunction("Quit Game"));
+        Assert.Equal(' ', boot.GetBuildResult<KorvelModules.Localization.StringFormattingOptions>().ThousandSeparatorOverride);
+        Assert.Equal("1 234 567", KorvelModules.Localization.L.FormatNumber(1234567));
     }
 
     [Fact]
