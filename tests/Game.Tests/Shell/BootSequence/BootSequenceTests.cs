@@ -135,6 +135,30 @@ public sealed class BootSequenceTests : BootFixture
         Assert.False(ManagerRepository.Has<IApplicationLifeCycleEvents>());
     }
 
+    private sealed class Manager : IManager
+    {
+        public void ManagersConstructed() => BootProbe.Log.Add("ManagersConstructed");
+    }
+
+    [Fact]
+    public void ManagersAreToldOnceAfterTheLastRegistrationAndBeforeTheCompletionWork()
+    {
+        var plan = ListenerOnlyPlan()
+            .AddInitializationObject(1, () => new Manager())
+            .AddRegistration(1, 0, "manager", boot =>
+            {
+                boot.Repository!.Register(boot.GetBuildResult<Manager>(), typeof(Manager));
+                BootProbe.Log.Add("registered");
+            })
+            .AddRegistration(2, 0, "last", _ => BootProbe.Log.Add("last registration"))
+            .AddCompletionStep(1, "completion", _ => BootProbe.Log.Add("completion"));
+        GameBoot.Start(host, plan);
+
+        host.RunFrames(5);
+
+        Assert.Equal(new[] { "registered", "last registration", "ManagersConstructed", "completion", "BootCompleted" }, BootProbe.Log);
+    }
+
     [Fact]
     public void ThePlanHandedToStartIsUsedOnceAndTheNextBootTakesTheGamePlan()
     {
