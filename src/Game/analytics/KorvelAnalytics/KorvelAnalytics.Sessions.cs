@@ -41,6 +41,11 @@ public sealed partial class KorvelAnalytics
 
     private void LogDefaultEvents(bool coldBooted, string? lastUserId)
     {
+        // Read before anything is logged: logging stores the current time as the last activity,
+        // and the previous session's end must carry that session's own last activity.
+        double lastActive = ReadLastActiveTimestamp();
+        string lastSessionId = KorvelPlayerPrefs.GetString(LastSessionIdKey, string.Empty);
+
         if (!installId.IsSet())
         {
             LogEvent(new GameStartedUnregisteredDevice(userId, unregisteredDeviceSessionMonitor.eventLog));
@@ -48,8 +53,6 @@ public sealed partial class KorvelAnalytics
             unregisteredDeviceSessionMonitor.StartSession(GetCurrentTimestamp());
         }
 
-        double lastActive = ReadLastActiveTimestamp();
-        string lastSessionId = KorvelPlayerPrefs.GetString(LastSessionIdKey, string.Empty);
         if (lastActive > 0 && lastSessionId.Length > 0)
             LogEvent(new GameEndedEvent(), lastActive, lastSessionId);
 

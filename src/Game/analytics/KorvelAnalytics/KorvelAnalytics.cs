@@ -103,6 +103,7 @@ public sealed partial class KorvelAnalytics : SingleInstance<KorvelAnalytics>, I
         facts = options.DeviceFacts ?? new SystemAnalyticsDeviceFacts();
         string dataPath = options.PersistentDataPath ?? Application.PersistentDataPath;
 
+        if (options.EventLogged != null) EventLogged += options.EventLogged;
         try
         {
             installId.ValueSet += OnInstallIdSet;

@@ -1,5 +1,6 @@
 // The facade's surroundings that differ between the game, a test and another deployment.
 using System;
+using System.Collections;
 using KorvelModules.Analytics;
 using KorvelModules.Foundation.Dates;
 
@@ -22,4 +23,7 @@ public sealed class KorvelAnalyticsOptions
 
     /// <summary>Makes the request runner of a header builder; the engine's signed web request when unset.</summary>
     public Func<IUploadHeadersBuilder, byte[], IUploadRequestRunner>? UploadRunnerFactory { get; set; }
+
+    /// <summary>Subscribed to the facade's logged-event notice before its first session starts, so it also hears the start-up burst.</summary>
+    public Action<string, EventDefinition, Hashtable>? EventLogged { get; set; }
 }
