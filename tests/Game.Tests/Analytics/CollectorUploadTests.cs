@@ -107,7 +107,7 @@ public sealed class CollectorUploadTests : AnalyticsTestHost
         var pass = new Fiber(uploader.UploadEvents(), FiberBucket.Manual);
         RunUntil(() => !pass.Step());
         Assert.Empty(second.Received);
-        Assert.Single(uploader.Store.pools);
+        Assert.Single(uploader.Store!.pools);
 
         pass = new Fiber(uploader.UploadEvents(), FiberBucket.Manual);
         RunUntil(() => !pass.Step());
@@ -117,7 +117,7 @@ public sealed class CollectorUploadTests : AnalyticsTestHost
         Assert.Equal("/collect/v4/testapp", seen.Path);
         var body = (Hashtable)Game.Foundation.Json.MiniJSON.jsonDecode(seen.BodyText)!;
         Assert.Equal(2, ((ArrayList)body["eventList"]!).Count);
-        Assert.Empty(uploader.Store.pools);
+        Assert.Empty(uploader.Store!.pools);
     }
 
     [Fact]

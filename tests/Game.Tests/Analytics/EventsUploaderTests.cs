@@ -158,7 +158,7 @@ public sealed class EventsUploaderTests : AnalyticsTestHost
         Assert.False(second.Step());
         var store = new Fiber(uploader.DoStoreEvent(new Hashtable { ["n"] = 2 }), FiberBucket.Manual);
         Assert.False(store.Step());
-        Assert.Equal(2, uploader.Store.pools.Count);
+        Assert.Equal(2, uploader.Store!.pools.Count);
 
         while (running.Step()) host.RunFrame();
 
@@ -209,5 +209,24 @@ public sealed class EventsUploaderTests : AnalyticsTestHost
         Assert.Equal(EventsUploader.StoreAttempts - 1, steps);
         uploader.StoreEvent(new Hashtable { ["n"] = 3 });
         Assert.True(File.Exists(Folder));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeOpenedAtStartDoesNotStopTheGameAndIsTriedAgain()
+    {
+        File.WriteAllText(Path.Combine(dataPath, "KorvelAnalytics"), "in the way");
+
+        var uploader = Uploader();
+        Assert.Null(uploader.Store);
+        uploader.StoreEvent(new Hashtable { ["n"] = 1 });
+        Pass(uploader);
+        Assert.Empty(scripted.Sent);
+
+        File.Delete(Path.Combine(dataPath, "KorvelAnalytics"));
+        var store = new Fiber(uploader.DoStoreEvent(new Hashtable { ["n"] = 2 }), FiberBucket.Manual);
+        while (store.Step()) { }
+        Pass(uploader);
+
+        Assert.Equal("{\"eventList\":[{\"n\":2}]}", Assert.Single(scripted.Sent).Body);
     }
 }

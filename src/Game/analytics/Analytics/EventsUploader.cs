@@ -28,7 +28,7 @@ public sealed class EventsUploader : AbstractEventsUploader
     private readonly IInstallId installId;
     private readonly string poolsDirectory;
     private readonly IKorvelDateTime clock;
-    private EventsStore persistedEvents;
+    private EventsStore? persistedEvents;
     private bool uploadEventsInProgress;
 
     /// <param name="persistentDataPath">The folder "KorvelAnalytics/" + environment + "/PersistedEvents" is made in it.</param>
@@ -41,14 +41,15 @@ public sealed class EventsUploader : AbstractEventsUploader
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         ArgumentNullException.ThrowIfNull(persistentDataPath);
         poolsDirectory = PoolsDirectory(persistentDataPath, environment);
-        persistedEvents = CreateEventsStore();
+        TryReopenStore();
     }
 
     /// <summary>The environment's pool folder under the persistent data folder.</summary>
     public static string PoolsDirectory(string persistentDataPath, string environment) =>
         Path.Combine(persistentDataPath, "KorvelAnalytics", environment, "PersistedEvents");
 
-    public EventsStore Store => persistedEvents;
+    /// <summary>The open store; none while the folder cannot be opened (storing tries again).</summary>
+    public EventsStore? Store => persistedEvents;
 
     public bool IsUploading => uploadEventsInProgress;
 
@@ -58,6 +59,8 @@ public sealed class EventsUploader : AbstractEventsUploader
         ArgumentNullException.ThrowIfNull(record);
         try
         {
+            if (persistedEvents == null) TryReopenStore();
+            if (persistedEvents == null) throw new DirectoryNotFoundException("The " + environment + " event store cannot be opened.");
             persistedEvents.AddEvent(MiniJSON.jsonEncode(record));
         }
         catch (Exception e) when (EventsStore.IsStorageException(e))
@@ -80,6 +83,7 @@ public sealed class EventsUploader : AbstractEventsUploader
             Exception? failure = null;
             try
             {
+                if (persistedEvents == null) throw new DirectoryNotFoundException("The " + environment + " event store is not open.");
                 persistedEvents.AddEvent(text);
             }
             catch (Exception e) when (EventsStore.IsStorageException(e))
@@ -132,7 +136,9 @@ public sealed class EventsUploader : AbstractEventsUploader
         while (true)
         {
             if (!installId.IsSet()) yield break;
-            EventsPool? pool = persistedEvents.LockNextReadableEventsPool();
+            EventsStore? store = persistedEvents;
+            if (store == null) yield break;
+            EventsPool? pool = store.LockNextReadableEventsPool();
             if (pool == null || pool.IsEmpty) yield break;
             var read = new EventsReadResult();
             yield return pool.ReadTextAsync(read);
@@ -141,7 +147,7 @@ public sealed class EventsUploader : AbstractEventsUploader
             if (EventsStore.CompleteRecordsLength(read.Data) == 0)
             {
                 // Nothing but a record cut short: there is nothing to send and nothing to keep.
-                persistedEvents.RemovePool(pool);
+                store.RemovePool(pool);
                 continue;
             }
 
@@ -151,13 +157,13 @@ public sealed class EventsUploader : AbstractEventsUploader
             int rc = UploadRequestRunner.ReadReturnCode(reply.value);
             if (rc == (int)ReturnCode.NoError)
             {
-                persistedEvents.RemovePool(pool);
+                store.RemovePool(pool);
                 continue;
             }
             if (rc <= (int)ReturnCode.RetryLater)
             {
                 FailoverToNextCollector();
-                persistedEvents.UnlockPool(pool);
+                store.UnlockPool(pool);
                 yield break;
             }
             // Refused: the pool stays on disk, locked, until the store is opened again.
@@ -166,7 +172,7 @@ public sealed class EventsUploader : AbstractEventsUploader
 
     private EventsStore CreateEventsStore() => new(poolsDirectory, EventsStore.DefaultMaxPools, clock);
 
-    // A store that cannot be opened again keeps the old one for the next attempt.
+    // A store that cannot be opened keeps the old one (or none) for the next attempt.
     private void TryReopenStore()
     {
         try
