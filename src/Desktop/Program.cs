@@ -1,27 +1,88 @@
+// The desktop program: reads the developer switches, opens the window and shows a scene.
 using System;
+using Engine.App;
+using Engine.Audio;
+using Engine.Content;
+using Engine.Preferences;
+using Engine.RaylibBackend;
+using Engine.Scene;
+using Engine.Templates;
+using Fibers;
 using KorvelModules.KorvelLogging;
 using KorvelModules.RuntimeTools;
 using Mogwens.Build;
+using Platform.Android;
 
 namespace Desktop;
 
 public static class Program
 {
+    /// <summary>The folders of the game's saved data: &lt;data&gt;/Mogwens/Tarabolt.</summary>
+    public const string Company = "Mogwens";
+    public const string Product = "Tarabolt";
+
     public static int Main(string[] args)
     {
+        DesktopOptions options;
         try
         {
             // Both switches must be read before anything touches the build constants or logs.
             BuildEnvironmentSetting.Configure(args, Environment.GetEnvironmentVariable);
             DeveloperLogging.EnableIfRequested(args, Environment.GetEnvironmentVariable);
+            options = DesktopOptions.Parse(args);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or FormatException)
         {
             Console.Error.WriteLine(e.Message);
             return 2;
         }
         // Before any scene or manager exists: no single-instance slot may hold an object yet.
         SingleInstanceRuntimeInitializer.InvokeInitializeMethods();
+
+        var package = PackageFacts.FromAssembly(typeof(Program).Assembly);
+        var app = ApplicationInfo.CreateDesktop(Company, Product, package.VersionName, package.VersionCode);
+        var preferences = new PreferenceStore(PreferenceStore.DefaultPath(Company, Product));
+        using var host = new WindowHost("Linking puzzle", app, preferences);
+        // The engine services the game runs on: fibers step every frame, sound plays (or stays
+        // silent without a device), labels rasterise with a font found on this machine, and the
+        // activity stand-in reports the window's focus and minimise events.
+        FiberCtrl.Install(host);
+        AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
+        RaylibGlyphRasterizer.Install();
+        DesktopActivityPlugin.Install(host, package);
+        SceneObject? template;
+        try { template = ResourceStore.Default.Load<SceneObject>(options.Scene); }
+        catch (Exception e) when (e is TemplateException or ResourcePathException)
+        {
+            Console.Error.WriteLine("The scene \"" + options.Scene + "\" cannot be loaded: " + e.Message);
+            return 1;
+        }
+        if (template == null)
+        {
+            Console.Error.WriteLine("There is no scene \"" + options.Scene + "\" under " + ResourceStore.Default.Root + ".");
+            return 1;
+        }
+        SceneObject.Instantiate(template);
+
+        bool shotWritten = false;
+        Exception? shotError = null;
+        if (options.ScreenshotPath != null)
+        {
+            var renderer = host.WindowRenderer;
+            renderer.ScreenshotWritten += (path, error) => { shotWritten = error == null; shotError = error; };
+            int frame = 0;
+            var path = options.ScreenshotPath;
+            int last = options.Frames;
+            host.AddHook(Engine.Hosting.FramePhase.Input, () => { if (++frame == last) renderer.RequestScreenshot(path); });
+        }
+
+        host.Run(options.Frames);
+
+        if (options.ScreenshotPath != null && !shotWritten)
+        {
+            Console.Error.WriteLine("The screenshot " + options.ScreenshotPath + " was not written" + (shotError != null ? ": " + shotError.Message : "."));
+            return 1;
+        }
         return 0;
     }
 }

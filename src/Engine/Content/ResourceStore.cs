@@ -10,7 +10,7 @@ namespace Engine.Content;
 /// Loads assets by resource path: a path relative to the content root, with forward slashes and no
 /// extension ("Views/ShopView"). The requested type picks the file: each asset type has loaders for
 /// file extensions (object templates are "*.template.json", texts ".txt", data ".json", sounds ".wav"/".ogg",
-/// images ".png"/".jpg" once a decoder is registered, skeletons "*.skeleton.json" and "*.skel.bytes").
+/// textures ".png"/".jpg", shader references ".shader.json", skeletons "*.skeleton.json" and "*.skel.bytes").
 /// Loaded assets are cached until unloaded.
 /// Paths are confined to the content root: rooted paths and ".." are refused.
 /// </summary>
@@ -31,8 +31,10 @@ public sealed class ResourceStore
         Register(typeof(TextAsset), ".bytes", LoadText);
         Register(typeof(TextAsset), ".csv", LoadText);
         Register(typeof(SceneObject), ".template.json", (s, file, path) => Templates.TemplateLoader.LoadFile(s, file, path));
+        Rendering.RenderingAssets.Register(this);
         Audio.AudioClip.RegisterLoaders(this);
         Skeletal.Loading.SkeletonAssets.Register(this);
+        Text.FontAssets.Register(this);
     }
 
     /// <summary>The full path of the content root.</summary>

@@ -46,9 +46,17 @@ public sealed class World
 
     internal void AddRoot(SceneObject o)
     {
-        o.world = this;
+        // A copied template arrives as a whole tree: every object in it now belongs to this world.
+        JoinWorld(o, this);
         roots.Add(o);
         UpdateActiveInHierarchy(o, o.ActiveSelf, this);
+    }
+
+    private static void JoinWorld(SceneObject o, World w)
+    {
+        o.world = w;
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) JoinWorld(children[i].owner!, w);
     }
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);

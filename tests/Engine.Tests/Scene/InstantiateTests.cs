@@ -113,4 +113,21 @@ public class InstantiateTests
         SceneObject.Instantiate(t);
         Assert.Equal(new[] { "copy.Awake", "copy.OnEnable" }, Recorder.Log);
     }
+
+    [Fact]
+    public void EveryObjectOfACopiedTreeBelongsToTheWorldItJoined()
+    {
+        using var host = new HeadlessHost();
+        var t = new TemplateBuilder("root").Child("a", a => a.Child("b")).Build();
+        var copy = SceneObject.Instantiate(t);
+        var b = copy.Transform.Find("a/b")!.SceneObject;
+        Assert.Same(host.World, copy.World);
+        Assert.Same(host.World, b.World);
+
+        // So a destroy of an inner object waits for the end of the frame like any other.
+        SceneObject.Destroy(b);
+        Assert.True(b.IsAlive);
+        host.RunFrame();
+        Assert.False(b.IsAlive);
+    }
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using KorvelModules.KorvelAnalyticsModule;
 
 /// <summary>
@@ -16,6 +17,10 @@ public sealed class ClientErrorEvent
     {
         ArgumentNullException.ThrowIfNull(errorName);
         ArgumentNullException.ThrowIfNull(stackTrace);
+        ErrorName = errorName;
+        StackTrace = stackTrace;
+        Exception = exception;
+        Data = new[] { data0, data1, data2, data3, data4, data5 };
         this.errorName = errorName;
         this.stackTrace = stackTrace;
         if (exception != null) this.exception = exception.ToString();
@@ -26,6 +31,16 @@ public sealed class ClientErrorEvent
         if (data4 != null) this.data4 = data4;
         if (data5 != null) this.data5 = data5;
     }
+
+    /// <summary>The values as given, for code that looks at the event before it is logged (not parameters).</summary>
+    public string ErrorName { get; }
+
+    public string StackTrace { get; }
+
+    public Exception? Exception { get; }
+
+    /// <summary>The six data texts in order; absent ones are null.</summary>
+    public IReadOnlyList<string?> Data { get; }
 
     private KorvelAnalytics.OptionalParam<string>? data0 { get; set; }
     private KorvelAnalytics.OptionalParam<string>? data1 { get; set; }

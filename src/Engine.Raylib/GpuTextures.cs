@@ -1,0 +1,143 @@
+// The GPU copies of the engine's textures, made on first draw and refreshed when the pixels change.
+using System;
+using System.Collections.Generic;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = Engine.Rendering.Texture;
+using EngineTexture2D = Engine.Rendering.Texture2D;
+using RlTexture2D = Raylib_cs.Texture2D;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Keeps one GPU texture (or framebuffer, for render textures) per engine texture instance. A
+/// texture is uploaded the first time it is drawn and again whenever its <see cref="EngineTexture.UpdateCount"/>
+/// moved on; wrap and filter follow its settings. Copies of destroyed textures are freed in a sweep
+/// every couple of seconds. Rows are uploaded as the engine keeps them, bottom first, so texture
+/// coordinate v = 0 is the bottom of the picture, as it is for what cameras draw into render textures.
+/// </summary>
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    private const int SweepInterval = 120;
+
+    private sealed class Entry
+    {
+        public EngineTexture Texture = null!;
+        public uint Id;
+        public int Width, Height;
+        public int UpdateCount = -1;
+        public int SamplerVersion = -1;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+    }
+
+    private readonly Dictionary<int, Entry> entries = new();
+    private readonly List<int> dead = new();
+    private int frames;
+
+    public int Count => entries.Count;
+
+    /// <summary>The GPU id to sample for a material's texture: the default white for none.</summary>
+    public uint Resolve(EngineTexture? texture)
+    {
+        if (texture is null || !texture.IsAlive) return Rlgl.GetTextureIdDefault();
+        if (texture is RenderTexture rt) return RenderTarget(rt).Texture.Id;
+        if (texture is not EngineTexture2D t2) return Rlgl.GetTextureIdDefault();
+        var e = Get(t2);
+        if (e.UpdateCount != t2.UpdateCount || e.Id == 0) Upload(e, t2);
+        if (e.SamplerVersion != t2.SamplerVersion) ApplySampler(e, t2);
+        return e.Id != 0 ? e.Id : Rlgl.GetTextureIdDefault();
+    }
+
+    /// <summary>The framebuffer of a render texture, made on first use (colour plus depth buffer).</summary>
+    public RenderTexture2D RenderTarget(RenderTexture texture)
+    {
+        var e = Get(texture);
+        if (!e.IsTarget || e.UpdateCount != texture.UpdateCount)
+        {
+            if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target);
+            e.Target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            e.IsTarget = true;
+            e.Id = e.Target.Texture.Id;
+            e.Width = texture.Width;
+            e.Height = texture.Height;
+            e.UpdateCount = texture.UpdateCount;
+            e.SamplerVersion = -1;
+        }
+        if (e.SamplerVersion != texture.SamplerVersion) ApplySampler(e, texture);
+        return e.Target;
+    }
+
+    /// <summary>Frees the copies of destroyed textures now and then.</summary>
+    public void BeginFrame()
+    {
+        if (++frames % SweepInterval != 0) return;
+        dead.Clear();
+        foreach (var pair in entries)
+            if (!pair.Value.Texture.IsAlive) dead.Add(pair.Key);
+        for (int i = 0; i < dead.Count; i++)
+        {
+            Free(entries[dead[i]]);
+            entries.Remove(dead[i]);
+        }
+    }
+
+    private Entry Get(EngineTexture texture)
+    {
+        if (!entries.TryGetValue(texture.InstanceId, out var e))
+        {
+            e = new Entry { Texture = texture };
+            entries.Add(texture.InstanceId, e);
+        }
+        return e;
+    }
+
+    private static void Upload(Entry e, EngineTexture2D texture)
+    {
+        e.UpdateCount = texture.UpdateCount;
+        var image = texture.CpuImage;
+        if (image == null) return;
+        fixed (Color32* pixels = image.Pixels)
+        {
+            if (e.Id != 0 && e.Width == image.Width && e.Height == image.Height)
+            {
+                Rlgl.UpdateTexture(e.Id, 0, 0, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+                return;
+            }
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+            e.Id = Rlgl.LoadTexture(pixels, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            e.Width = image.Width;
+            e.Height = image.Height;
+            e.SamplerVersion = -1;
+        }
+    }
+
+    private static void ApplySampler(Entry e, EngineTexture texture)
+    {
+        e.SamplerVersion = texture.SamplerVersion;
+        if (e.Id == 0) return;
+        var handle = new RlTexture2D { Id = e.Id, Width = e.Width, Height = e.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetTextureFilter(handle, texture.FilterMode == Rendering.FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(handle, texture.WrapMode switch
+        {
+            TextureWrapMode.Clamp => TextureWrap.Clamp,
+            TextureWrapMode.Mirror => TextureWrap.MirrorRepeat,
+            _ => TextureWrap.Repeat,
+        });
+    }
+
+    private static void Free(Entry e)
+    {
+        if (e.IsTarget) Raylib.UnloadRenderTexture(e.Target);
+        else if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        e.Id = 0;
+        e.IsTarget = false;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Free(e);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,290 @@
+// Draws the frame through Raylib's batched immediate mode, camera by camera.
+using System;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Raylib_cs;
+using EngineBlend = Engine.Rendering.BlendMode;
+using EngineImage = Engine.Rendering.Image;
+using Material = Engine.Rendering.Material;
+using Mesh = Engine.Rendering.Mesh;
+using RlBlend = Raylib_cs.BlendMode;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// The window's backend. For each camera it flushes what is queued, selects the screen or the
+/// camera's render texture, sets the viewport to the camera's pixel rectangle (origin bottom left,
+/// as the engine's), clears as the camera says and loads the camera's projection × view as the
+/// projection matrix; then every sub-mesh is sent as triangles with vertices already in world space.
+/// The engine's y-up screen and bottom-first texture rows match OpenGL's own, so nothing is flipped
+/// here except the screenshot read-back. Face culling is off (the engine's fronts are clockwise) and
+/// there is no depth test: the render lists already draw back to front. Before Raylib's own 2D
+/// drawing the default viewport and projection are restored.
+/// </summary>
+public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
+{
+    // OpenGL blend factors and equation.
+    private const int GlZero = 0, GlOne = 1, GlOneMinusSrcColor = 0x0301, GlDstColor = 0x0306, GlFuncAdd = 0x8006;
+
+    private readonly GpuTextures textures = new();
+    private int renderWidth, renderHeight;
+    private float scaleX = 1f, scaleY = 1f;
+    private int blendKey = -1;
+    private Font font;
+    private bool fontLoaded;
+
+    /// <summary>GPU textures currently held (for diagnostics).</summary>
+    public int GpuTextureCount => textures.Count;
+
+    protected override void BeginFrame(int screenWidth, int screenHeight)
+    {
+        renderWidth = Raylib.GetRenderWidth();
+        renderHeight = Raylib.GetRenderHeight();
+        scaleX = screenWidth > 0 ? (float)renderWidth / screenWidth : 1f;
+        scaleY = screenHeight > 0 ? (float)renderHeight / screenHeight : 1f;
+        textures.BeginFrame();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        blendKey = -1;
+    }
+
+    protected override void BeginCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var target = camera.TargetTexture;
+        var r = camera.PixelRect;
+        int x, y, w, h;
+        if (target is not null)
+        {
+            Rlgl.EnableFramebuffer(textures.RenderTarget(target).Id);
+            x = (int)MathF.Round(r.x); y = (int)MathF.Round(r.y);
+            w = (int)MathF.Round(r.width); h = (int)MathF.Round(r.height);
+        }
+        else
+        {
+            Rlgl.DisableFramebuffer();
+            x = (int)MathF.Round(r.x * scaleX); y = (int)MathF.Round(r.y * scaleY);
+            w = (int)MathF.Round(r.width * scaleX); h = (int)MathF.Round(r.height * scaleY);
+        }
+        Rlgl.Viewport(x, y, w, h);
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            Color32 bg = camera.BackgroundColor;
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            Rlgl.ClearColor(bg.r, bg.g, bg.b, bg.a);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
+        var viewProjection = camera.ViewProjectionMatrix;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        // The engine's matrices are column-major in memory, as OpenGL and rlgl expect.
+        Rlgl.MultMatrixf((float*)&viewProjection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    protected override void DrawMesh(Camera camera, Mesh mesh, int subMesh, Material material, Matrix4x4 localToWorld, Renderer? renderer)
+    {
+        if (subMesh >= mesh.SubMeshCount) return;
+        var indices = mesh.GetSubMesh(subMesh).Indices;
+        if (indices.Length < 3) return;
+        var shader = material.Shader;
+        SetBlend(material.Blend, material.IsPremultiplied);
+        uint texture = textures.Resolve(material.MainTexture);
+        material.GetDrawState(out var tint, out var uvScale, out var uvOffset);
+
+        var vertices = mesh.Vertices;
+        var uvs = mesh.UV;
+        var colors = mesh.Colors;
+        bool hasUv = uvs.Length == vertices.Length;
+        bool hasColors = shader.UsesVertexColors && colors.Length == vertices.Length;
+        float tr = tint.r * 255f, tg = tint.g * 255f, tb = tint.b * 255f, ta = tint.a * 255f;
+
+        Rlgl.SetTexture(texture);
+        // Triangles go out as quads whose last corner repeats the third: rlgl keeps one mode per
+        // batch, and quads keep the texture across mode checks.
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            if ((i & 255) == 0) Rlgl.CheckRenderBatchLimit(4 * 86);
+            for (int k = 0; k < 4; k++)
+            {
+                int index = indices[i + (k < 3 ? k : 2)];
+                if (hasColors)
+                {
+                    var c = colors[index];
+                    Rlgl.Color4ub(ToByte(c.r * tr / 255f), ToByte(c.g * tg / 255f), ToByte(c.b * tb / 255f), ToByte(c.a * ta / 255f));
+                }
+                else Rlgl.Color4ub(ToByte(tr), ToByte(tg), ToByte(tb), ToByte(ta));
+                if (hasUv)
+                {
+                    var uv = uvs[index];
+                    Rlgl.TexCoord2f(uv.x * uvScale.x + uvOffset.x, uv.y * uvScale.y + uvOffset.y);
+                }
+                else Rlgl.TexCoord2f(0f, 0f);
+                var p = localToWorld.MultiplyPoint3x4(vertices[index]);
+                Rlgl.Vertex3f(p.x, p.y, p.z);
+            }
+        }
+        Rlgl.End();
+    }
+
+    protected override void DrawText(Camera camera, DebugText text, Matrix4x4 localToWorld)
+    {
+        var s = text.text;
+        if (string.IsNullOrEmpty(s)) return;
+        if (!fontLoaded) { font = Raylib.GetFontDefault(); fontLoaded = true; }
+        if (font.Texture.Id == 0 || font.GlyphCount == 0) return;
+        SetBlend(EngineBlend.Normal, false);
+
+        float scale = text.size / font.BaseSize;
+        float spacing = scale;
+        float pad = font.GlyphPadding;
+        float texW = font.Texture.Width, texH = font.Texture.Height;
+        int lines = 1;
+        for (int i = 0; i < s.Length; i++) if (s[i] == '\n') lines++;
+        float top = text.centered ? lines * text.size * 0.5f : 0f;
+        Color32 c = text.color;
+
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        int lineStart = 0;
+        float lineTop = top;
+        while (lineStart <= s.Length)
+        {
+            int lineEnd = s.IndexOf('\n', lineStart);
+            if (lineEnd < 0) lineEnd = s.Length;
+            float width = 0f;
+            for (int i = lineStart; i < lineEnd; i++) width += Advance(s[i], scale) + spacing;
+            if (lineEnd > lineStart) width -= spacing;
+            float penX = text.centered ? -width * 0.5f : 0f;
+            for (int i = lineStart; i < lineEnd; i++)
+            {
+                char ch = s[i];
+                int g = Raylib.GetGlyphIndex(font, ch);
+                var rec = font.Recs[g];
+                var info = font.Glyphs[g];
+                if (ch != ' ' && ch != '\t')
+                {
+                    Rlgl.CheckRenderBatchLimit(4);
+                    float x0 = penX + (info.OffsetX - pad) * scale;
+                    float x1 = x0 + (rec.Width + 2f * pad) * scale;
+                    float y0 = lineTop - (info.OffsetY - pad) * scale;
+                    float y1 = y0 - (rec.Height + 2f * pad) * scale;
+                    float u0 = (rec.X - pad) / texW, u1 = (rec.X + rec.Width + pad) / texW;
+                    // The font's atlas is Raylib's own, rows top first.
+                    float v0 = (rec.Y - pad) / texH, v1 = (rec.Y + rec.Height + pad) / texH;
+                    Corner(localToWorld, x0, y0, u0, v0, c);
+                    Corner(localToWorld, x0, y1, u0, v1, c);
+                    Corner(localToWorld, x1, y1, u1, v1, c);
+                    Corner(localToWorld, x1, y0, u1, v0, c);
+                }
+                penX += Advance(ch, scale) + spacing;
+            }
+            lineTop -= text.size;
+            lineStart = lineEnd + 1;
+        }
+        Rlgl.End();
+    }
+
+    private float Advance(char ch, float scale)
+    {
+        int g = Raylib.GetGlyphIndex(font, ch);
+        var info = font.Glyphs[g];
+        return (info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width) * scale;
+    }
+
+    private static void Corner(in Matrix4x4 m, float x, float y, float u, float v, Color32 c)
+    {
+        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
+        Rlgl.TexCoord2f(u, v);
+        var p = m.MultiplyPoint3x4(new Vector3(x, y, 0f));
+        Rlgl.Vertex3f(p.x, p.y, p.z);
+    }
+
+    protected override void EndCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (camera.TargetTexture is not null) Rlgl.DisableFramebuffer();
+    }
+
+    protected override void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.SetTexture(0);
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, renderWidth, renderHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        blendKey = -1;
+    }
+
+    /// <summary>The back buffer as drawn so far, bottom row first.</summary>
+    protected override EngineImage? CaptureFrame()
+    {
+        var shot = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (shot.Data == null || shot.Width <= 0 || shot.Height <= 0) return null;
+            if (shot.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref shot, PixelFormat.UncompressedR8G8B8A8);
+            var image = new EngineImage(shot.Width, shot.Height);
+            var src = new ReadOnlySpan<Color32>(shot.Data, shot.Width * shot.Height);
+            var dst = image.Pixels;
+            // Raylib hands the screen over top row first.
+            for (int row = 0; row < shot.Height; row++)
+                src.Slice(row * shot.Width, shot.Width).CopyTo(dst.Slice((shot.Height - 1 - row) * shot.Width, shot.Width));
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
+    private void SetBlend(EngineBlend mode, bool premultiplied)
+    {
+        int key = (int)mode * 2 + (premultiplied ? 1 : 0);
+        if (key == blendKey) return;
+        Rlgl.DrawRenderBatchActive();
+        blendKey = key;
+        switch (mode)
+        {
+            case EngineBlend.Normal:
+                Rlgl.SetBlendMode(premultiplied ? RlBlend.AlphaPremultiply : RlBlend.Alpha);
+                break;
+            case EngineBlend.Additive:
+                if (premultiplied) Custom(GlOne, GlOne);
+                else Rlgl.SetBlendMode(RlBlend.Additive);
+                break;
+            case EngineBlend.Multiply:
+                Custom(GlDstColor, GlZero);
+                break;
+            case EngineBlend.Screen:
+                Custom(GlOne, GlOneMinusSrcColor);
+                break;
+            default:
+                Custom(GlOne, GlZero);
+                break;
+        }
+    }
+
+    private static void Custom(int source, int destination)
+    {
+        Rlgl.SetBlendFactors(source, destination, GlFuncAdd);
+        Rlgl.SetBlendMode(RlBlend.Custom);
+    }
+
+    private static byte ToByte(float v) => v <= 0f ? (byte)0 : v >= 255f ? (byte)255 : (byte)(v + 0.5f);
+
+    public void Dispose() => textures.Dispose();
+}

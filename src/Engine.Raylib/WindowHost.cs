@@ -1,0 +1,131 @@
+// The desktop window: a resizable portrait window that runs the engine's frame loop at 60 fps.
+using System;
+using Engine.App;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Preferences;
+using Raylib_cs;
+
+namespace Engine.RaylibBackend;
+
+/// <summary>
+/// Opens the game's window and runs frames in it until the window is closed or the game quits.
+/// Each frame the mouse, buttons, wheel, keys and typed text are read into the engine's input with
+/// y turned to point up; Escape is the back key (it does not close the window); backspace arrives
+/// in the typed text as U+0008. Closing the window asks the game to quit (<see cref="EngineHost.Quit"/>:
+/// components hear it and <see cref="EngineHost.Quitting"/> is raised, where preferences are flushed)
+/// before the window goes away. The frame rate follows <see cref="ApplicationInfo.TargetFrameRate"/> (60).
+/// </summary>
+public sealed class WindowHost : EngineHost
+{
+    private readonly RaylibRenderer renderer;
+    private bool closed;
+
+    public const int DesignWidth = 640;
+    public const int DesignHeight = 960;
+
+    private int frameRate;
+
+    public WindowHost(string title, ApplicationInfo app, PreferenceStore preferences, int width = DesignWidth, int height = DesignHeight)
+        : base(app, new ScreenInfo(width, height), preferences)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        FitToMonitor(width, height);
+        Raylib.SetWindowMinSize(width / 4, height / 4);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        renderer = new RaylibRenderer();
+        Renderer = renderer;
+    }
+
+    public RaylibRenderer WindowRenderer => renderer;
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Runs frames until the window closes or the game quits, or <paramref name="maxFrames"/>
+    /// frames have run (0: no limit); answers the number of frames run.</summary>
+    public int Run(int maxFrames = 0)
+    {
+        int run = 0;
+        while (!closed)
+        {
+            if (Raylib.WindowShouldClose()) { Quit(); break; }
+            if (QuitRequested) break;
+            ApplyFrameRate();
+            Raylib.BeginDrawing();
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            float dt = Raylib.GetFrameTime();
+            RunFrame(dt > 0f && dt < 1f ? dt : 1.0 / 60.0);
+            Raylib.EndDrawing();
+            run++;
+            FramesRun++;
+            if (maxFrames > 0 && run >= maxFrames) { Quit(); break; }
+        }
+        return run;
+    }
+
+    protected override void PollInput(InputState input)
+    {
+        SetFocus(Raylib.IsWindowFocused());
+        SetPaused(Raylib.IsWindowMinimized());
+
+        var mouse = Raylib.GetMousePosition();
+        input.SetMouse(mouse.X, ScreenHeight - mouse.Y);
+        input.MousePresent = Raylib.IsCursorOnScreen();
+        input.SetButton(0, Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetButton(1, Raylib.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        input.SetScroll(wheel.X, wheel.Y);
+
+        var keys = KeyMap.Keys;
+        for (int i = 0; i < keys.Length; i++) input.SetKey(keys[i].key, Raylib.IsKeyDown(keys[i].raylib));
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.AddText('\b');
+        for (int codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
+        {
+            if (codepoint < 0x10000) input.AddText((char)codepoint);
+            else if (codepoint <= 0x10FFFF)
+            {
+                int v = codepoint - 0x10000;
+                input.AddText((char)(0xD800 + (v >> 10)));
+                input.AddText((char)(0xDC00 + (v & 0x3FF)));
+            }
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int wanted = App.TargetFrameRate > 0 ? App.TargetFrameRate : 60;
+        if (wanted == frameRate) return;
+        frameRate = wanted;
+        Raylib.SetTargetFPS(wanted);
+    }
+
+    /// <summary>Shrinks the design size to fit a smaller monitor, keeping the portrait aspect.</summary>
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(monitor);
+        if (mh <= 0 || height <= mh * 0.9f) return;
+        float k = mh * 0.85f / height;
+        Raylib.SetWindowSize((int)(width * k), (int)(height * k));
+    }
+
+    public override void Dispose()
+    {
+        if (!closed)
+        {
+            if (!QuitRequested) Quit();
+            renderer.Dispose();
+            Raylib.CloseWindow();
+            closed = true;
+        }
+        base.Dispose();
+    }
+}

@@ -1,0 +1,168 @@
+// Pixels on the CPU: what textures are decoded into and what screenshots are read back as.
+using System;
+using System.IO;
+using Engine.Mathematics;
+using StbImageSharp;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// An RGBA picture in memory. Rows run bottom to top (row 0 is the bottom of the picture), the same
+/// way screen y points up, so pixel (x, y) matches texture coordinate (x / width, y / height) and can
+/// be handed to the GPU as it is. Decoding flips the top-to-bottom rows of the file once; encoding
+/// flips them back. Images belong to nobody but their holder; a headless run never needs more.
+/// </summary>
+public sealed class Image
+{
+    /// <summary>The largest picture the decoder accepts (side in pixels), so that a corrupt or hostile
+    /// header cannot make us reserve gigabytes.</summary>
+    public const int MaxSide = 8192;
+
+    private Color32[] pixels;
+
+    public Image(int width, int height)
+    {
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        pixels = new Color32[width * height];
+    }
+
+    public Image(int width, int height, Color32 fill) : this(width, height)
+    {
+        Array.Fill(pixels, fill);
+    }
+
+    private Image(int width, int height, Color32[] pixels)
+    {
+        Width = width;
+        Height = height;
+        this.pixels = pixels;
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>All pixels, row by row from the bottom; writable in place.</summary>
+    public Span<Color32> Pixels => pixels;
+
+    public Color32 GetPixel(int x, int y)
+    {
+        CheckInside(x, y);
+        return pixels[y * Width + x];
+    }
+
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        CheckInside(x, y);
+        pixels[y * Width + x] = color;
+    }
+
+    /// <summary>Changes the size; the content is cleared to transparent black.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        CheckSize(width, height);
+        Width = width;
+        Height = height;
+        pixels = new Color32[width * height];
+    }
+
+    public Image Clone() => new(Width, Height, (Color32[])pixels.Clone());
+
+    /// <summary>Turns the rows upside down in place.</summary>
+    public void FlipVertically()
+    {
+        int w = Width;
+        var span = pixels.AsSpan();
+        for (int top = 0, bottom = Height - 1; top < bottom; top++, bottom--)
+        {
+            var a = span.Slice(top * w, w);
+            var b = span.Slice(bottom * w, w);
+            for (int i = 0; i < w; i++) (a[i], b[i]) = (b[i], a[i]);
+        }
+    }
+
+    /// <summary>Decodes a PNG or JPEG file held in memory. Fails with an <see cref="ImageDecodeException"/>
+    /// naming <paramref name="source"/> when the bytes are empty, of another format, truncated or corrupt.</summary>
+    public static Image Decode(ReadOnlySpan<byte> bytes, string source = "image")
+    {
+        if (bytes.Length == 0) throw new ImageDecodeException(source, "the image is empty.");
+        bool png = bytes.Length >= 8 && bytes[0] == 0x89 && bytes[1] == (byte)'P' && bytes[2] == (byte)'N' && bytes[3] == (byte)'G';
+        bool jpeg = bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
+        if (!png && !jpeg) throw new ImageDecodeException(source, "not a PNG or JPEG image (unknown header).");
+        if (jpeg) CheckJpegSegments(bytes, source);
+        var data = bytes.ToArray();
+
+        ImageInfo? info;
+        try
+        {
+            using var probe = new MemoryStream(data, writable: false);
+            info = ImageInfo.FromStream(probe);
+        }
+        catch (Exception e) { throw new ImageDecodeException(source, "the " + (png ? "PNG" : "JPEG") + " header cannot be read: " + e.Message, e); }
+        if (info == null) throw new ImageDecodeException(source, "the " + (png ? "PNG" : "JPEG") + " header cannot be read.");
+        int w = info.Value.Width, h = info.Value.Height;
+        if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide)
+            throw new ImageDecodeException(source, "the image claims a size of " + w + " × " + h + "; at most " + MaxSide + " × " + MaxSide + " is accepted.");
+
+        ImageResult result;
+        try { result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha); }
+        catch (Exception e) { throw new ImageDecodeException(source, "the " + (png ? "PNG" : "JPEG") + " data is corrupt: " + e.Message, e); }
+        if (result?.Data == null || result.Width != w || result.Height != h || result.Data.Length < w * h * 4)
+            throw new ImageDecodeException(source, "the " + (png ? "PNG" : "JPEG") + " data is incomplete.");
+
+        // The file lists rows top first; we keep them bottom first.
+        var pixels = new Color32[w * h];
+        var src = result.Data;
+        for (int row = 0; row < h; row++)
+        {
+            int from = row * w * 4;
+            int to = (h - 1 - row) * w;
+            for (int x = 0; x < w; x++, from += 4)
+                pixels[to + x] = new Color32(src[from], src[from + 1], src[from + 2], src[from + 3]);
+        }
+        return new Image(w, h, pixels);
+    }
+
+    /// <summary>Walks the JPEG segments up to the image data: each must fit in the bytes, and a frame
+    /// header must come before the scan. The decoder underneath can loop forever on a segment that is
+    /// cut short, so such files are refused here, before it sees them.</summary>
+    private static void CheckJpegSegments(ReadOnlySpan<byte> data, string source)
+    {
+        bool frame = false;
+        int i = 2;
+        while (true)
+        {
+            if (i >= data.Length) throw new ImageDecodeException(source, "the JPEG data ends before its image data.");
+            if (data[i] != 0xFF) throw new ImageDecodeException(source, "the JPEG data is corrupt (no segment marker at byte " + i + ").");
+            while (i < data.Length && data[i] == 0xFF) i++;
+            if (i >= data.Length) throw new ImageDecodeException(source, "the JPEG data ends before its image data.");
+            byte marker = data[i++];
+            if (marker == 0xD8 || marker == 0x01 || (marker >= 0xD0 && marker <= 0xD7)) continue;
+            if (marker == 0xD9 || marker == 0x00) throw new ImageDecodeException(source, "the JPEG data ends before its image data.");
+            if (i + 2 > data.Length) throw new ImageDecodeException(source, "the JPEG data is cut short in a segment header.");
+            int length = (data[i] << 8) | data[i + 1];
+            if (length < 2 || i + length > data.Length)
+                throw new ImageDecodeException(source, "the JPEG data is cut short (a segment of " + length + " bytes at byte " + (i - 2) + " does not fit).");
+            if (marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC) frame = true;
+            if (marker == 0xDA)
+            {
+                if (!frame) throw new ImageDecodeException(source, "the JPEG data has no frame header before its image data.");
+                return;
+            }
+            i += length;
+        }
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || width > MaxSide * 2 || height > MaxSide * 2)
+            throw new ArgumentOutOfRangeException(nameof(width), "An image must be between 1 × 1 and " + (MaxSide * 2) + " pixels on a side, not " + width + " × " + height + ".");
+    }
+
+    private void CheckInside(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+            throw new ArgumentOutOfRangeException(nameof(x), "Pixel (" + x + ", " + y + ") lies outside the " + Width + " × " + Height + " image.");
+    }
+}

@@ -1,0 +1,48 @@
+// Loaders that teach the resource store to read pictures and shader references.
+using System;
+using System.IO;
+using System.Text.Json;
+using Engine.Content;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Registers the rendering asset kinds with a <see cref="ResourceStore"/>: textures from ".png",
+/// ".jpg" and ".jpeg" files (decoded on the CPU, wrap repeat, bilinear), and shaders from
+/// ".shader.json" files of the form <c>{"shader": "MaskOverlay"}</c>, which name a registered shader
+/// so that data can refer to one by resource path. Every store registers these when it is made.
+/// </summary>
+public static class RenderingAssets
+{
+    public static void Register(ResourceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        store.Register(typeof(Texture2D), ".jpeg", LoadTexture);
+        store.Register(typeof(Texture2D), ".jpg", LoadTexture);
+        store.Register(typeof(Texture2D), ".png", LoadTexture);
+        store.Register(typeof(Shader), ".shader.json", LoadShader);
+    }
+
+    private static object LoadTexture(ResourceStore store, string file, string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (IOException e) { throw new ImageDecodeException(path, "cannot read the file: " + e.Message, e); }
+        var image = Image.Decode(bytes, path);
+        return new Texture2D(image, Path.GetFileName(path));
+    }
+
+    private static object LoadShader(ResourceStore store, string file, string path)
+    {
+        string? name;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            name = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("shader", out var s) && s.ValueKind == JsonValueKind.String
+                ? s.GetString() : null;
+        }
+        catch (JsonException e) { throw new InvalidDataException(path + ": a shader file must be JSON like {\"shader\": \"Unlit/Texture\"}: " + e.Message, e); }
+        if (string.IsNullOrEmpty(name)) throw new InvalidDataException(path + ": a shader file must name its shader, like {\"shader\": \"Unlit/Texture\"}.");
+        return Shader.Find(name) ?? throw new InvalidDataException(path + ": there is no shader named \"" + name + "\".");
+    }
+}

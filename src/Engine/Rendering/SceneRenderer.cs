@@ -1,0 +1,153 @@
+// The frame's drawing, backend-neutral: cameras in order, each with its sorted draws.
+using System;
+using System.Collections.Generic;
+using Engine.Hosting;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a finished frame: the enabled cameras of the host's world in drawing order (target-texture
+/// cameras first, then by depth), each with the draws of its <see cref="RenderList"/>, then the
+/// camera's <see cref="Camera.PostRender"/> callbacks, in which <see cref="Graphics.DrawMeshNow"/>
+/// draws with that camera's view. Backends say how a camera starts and ends and how one mesh or one
+/// text is drawn; all ordering and culling is decided here, once for every backend. Nothing is
+/// allocated per frame in steady state.
+/// </summary>
+public abstract class SceneRenderer : IFrameRenderer
+{
+    [ThreadStatic] private static SceneRenderer? active;
+
+    private readonly List<Camera> cameras = new();
+    private readonly RenderList list = new();
+    private RenderRegistry? registry;
+    private int cameraVersion = -1;
+    private string? pendingScreenshot;
+
+    /// <summary>The renderer whose camera is drawing now, for immediate draws.</summary>
+    internal static SceneRenderer? Active => active;
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Raised after a requested screenshot was written (error none) or failed.</summary>
+    public event Action<string, Exception?>? ScreenshotWritten;
+
+    public void RenderFrame(EngineHost host)
+    {
+        BeginFrame(host.ScreenWidth, host.ScreenHeight);
+        var reg = RenderRegistry.Find(host.World);
+        if (!ReferenceEquals(reg, registry)) { registry = reg; cameraVersion = -1; }
+        if (reg != null)
+        {
+            if (cameraVersion != reg.CameraVersion)
+            {
+                cameras.Clear();
+                cameras.AddRange(reg.Cameras);
+                Camera.SortForDrawing(cameras);
+                cameraVersion = reg.CameraVersion;
+            }
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                var camera = cameras[i];
+                if (!camera.IsActiveAndEnabled) continue;
+                DrawCamera(camera, reg.Renderers);
+            }
+        }
+        EndFrame();
+        FrameCount++;
+        if (pendingScreenshot != null)
+        {
+            var path = pendingScreenshot;
+            pendingScreenshot = null;
+            WriteScreenshot(path);
+        }
+    }
+
+    /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/> once it is complete.</summary>
+    public void RequestScreenshot(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) throw new ArgumentException("A screenshot needs a file path.", nameof(path));
+        pendingScreenshot = path;
+    }
+
+    private void DrawCamera(Camera camera, List<Renderer> renderers)
+    {
+        list.Build(camera, renderers);
+        var previousCamera = Camera.SetCurrent(camera);
+        var previousActive = active;
+        active = this;
+        try
+        {
+            BeginCamera(camera);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var item = list[i];
+                var r = item.Renderer;
+                if (r is DebugText text) DrawText(camera, text, r.Transform.LocalToWorldMatrix);
+                else if (r is MeshRenderer mr)
+                {
+                    var mesh = mr.Mesh;
+                    if (mesh is null || !mesh.IsAlive) continue;
+                    DrawMesh(camera, mesh, item.SubMesh, item.Material!, r.Transform.LocalToWorldMatrix, r);
+                }
+            }
+            camera.RaisePostRender();
+            if (camera.TargetTexture is not null) camera.TargetTexture.MarkDrawn();
+            EndCamera(camera);
+        }
+        finally
+        {
+            active = previousActive;
+            Camera.SetCurrent(previousCamera);
+        }
+    }
+
+    /// <summary>An immediate draw from a camera's after-render callback.</summary>
+    internal void DrawNow(Mesh mesh, Matrix4x4 matrix, Material material, int subMesh)
+    {
+        var camera = Camera.Current ?? throw new InvalidOperationException("Immediate drawing needs a camera that is drawing.");
+        if (subMesh >= 0)
+        {
+            DrawMesh(camera, mesh, subMesh, material, matrix, null);
+            return;
+        }
+        for (int s = 0; s < mesh.SubMeshCount; s++) DrawMesh(camera, mesh, s, material, matrix, null);
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        Exception? error = null;
+        try
+        {
+            var image = CaptureFrame() ?? throw new NotSupportedException(GetType().Name + " keeps no pixels, so it cannot take screenshots.");
+            PngEncoder.Write(image, path);
+        }
+        catch (Exception e) when (e is NotSupportedException or System.IO.IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            error = e;
+            Diagnostics.EngineLog.Error("Screenshot " + path + " failed: " + e.Message);
+        }
+        ScreenshotWritten?.Invoke(path, error);
+    }
+
+    /// <summary>A new frame on a screen of this size begins.</summary>
+    protected abstract void BeginFrame(int screenWidth, int screenHeight);
+
+    /// <summary>Sets up the camera's target, viewport and view, and clears as the camera says.</summary>
+    protected abstract void BeginCamera(Camera camera);
+
+    /// <summary>Draws one sub-mesh with a material, placed by a local-to-world matrix. The renderer is
+    /// none for immediate draws.</summary>
+    protected abstract void DrawMesh(Camera camera, Mesh mesh, int subMesh, Material material, Matrix4x4 localToWorld, Renderer? renderer);
+
+    /// <summary>Draws a debug text with the backend's own font.</summary>
+    protected abstract void DrawText(Camera camera, DebugText text, Matrix4x4 localToWorld);
+
+    protected abstract void EndCamera(Camera camera);
+
+    protected abstract void EndFrame();
+
+    /// <summary>The finished frame's pixels (bottom row first), or none for a backend without pixels.</summary>
+    protected virtual Image? CaptureFrame() => null;
+}

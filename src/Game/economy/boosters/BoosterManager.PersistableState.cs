@@ -1,0 +1,48 @@
+// The boosters' settings section: the older home of booster amounts and the attention marks.
+using System;
+using System.Collections.Generic;
+using Game.Foundation.Serialization;
+using Korvel;
+
+/// <summary>The booster manager; its behaviour lives with the economy module.</summary>
+public partial class BoosterManager
+{
+    /// <summary>
+    /// Section "bo" of the private settings. <see cref="Inventory"/> mirrors the inventory's
+    /// booster amounts when a table is written and is emptied into the inventory when one is
+    /// read; <see cref="NeedAttention"/> holds the boosters marked for the player's attention.
+    /// </summary>
+    [SettingsProvider("bo", false)]
+    public sealed class PersistableState : IPersistableState<PersistableState>
+    {
+        [JsonSerializable("inv")]
+        public Dictionary<string, int> Inventory { get; set; } = new Dictionary<string, int>(StringComparer.Ordinal);
+
+        [JsonSerializable("att")]
+        public Dictionary<string, int> NeedAttention { get; set; } = new Dictionary<string, int>(StringComparer.Ordinal);
+
+        /// <summary>
+        /// Per item of the newest copy: missing locally, newest's amount; with a last copy,
+        /// local + newest - last (at least 0); without one, the larger. Attention marks stay local.
+        /// </summary>
+        public void MergeFromOther(PersistableState newest, PersistableState? last)
+        {
+            foreach (KeyValuePair<string, int> entry in newest.Inventory)
+            {
+                if (!Inventory.TryGetValue(entry.Key, out int local))
+                {
+                    Inventory[entry.Key] = entry.Value;
+                }
+                else if (last != null)
+                {
+                    last.Inventory.TryGetValue(entry.Key, out int old);
+                    Inventory[entry.Key] = (int)Math.Clamp((long)entry.Value + local - old, 0, int.MaxValue);
+                }
+                else
+                {
+                    Inventory[entry.Key] = Math.Max(entry.Value, local);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System;
+
+namespace Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void DefaultsShowTheSampleSceneWithoutLimit()
+    {
+        var o = DesktopOptions.Parse(Array.Empty<string>());
+        Assert.Equal("Scenes/Sample", o.Scene);
+        Assert.Equal(0, o.Frames);
+        Assert.Null(o.ScreenshotPath);
+    }
+
+    [Fact]
+    public void FramesScreenshotAndSceneAreRead()
+    {
+        var o = DesktopOptions.Parse(new[] { "--frames", "120", "--screenshot", "/tmp/out.png", "--scene", "Board" });
+        Assert.Equal(120, o.Frames);
+        Assert.Equal("/tmp/out.png", o.ScreenshotPath);
+        Assert.Equal("Scenes/Board", o.Scene);
+        Assert.Equal("Tests/Odd", DesktopOptions.Parse(new[] { "--scene", "Tests/Odd" }).Scene);
+        Assert.Equal(DesktopOptions.ScreenshotFramesWhenUnset, DesktopOptions.Parse(new[] { "--screenshot", "a.png" }).Frames);
+    }
+
+    [Fact]
+    public void TheOtherDeveloperSwitchesArePassedOver()
+    {
+        var o = DesktopOptions.Parse(new[] { "--environment", "production", "--log", "--frames", "5", "--log=Warning", "--environment=dev" });
+        Assert.Equal(5, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--screenshot", "--frames", "3")]
+    [InlineData("--fullscreen")]
+    public void BadArgumentsSayWhatIsWrong(params string[] args)
+    {
+        var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
+        Assert.Contains("--", e.Message);
+    }
+}
