@@ -52,7 +52,7 @@ public sealed class FakeDeviceFacts : IAnalyticsDeviceFacts
     public string Manufacturer { get; set; } = "Testmaker";
     public string EngineDeviceModel { get; set; } = "Testmaker TM-1";
     public string EngineOperatingSystem { get; set; } = "Android OS 10 / API-29 (QP1A/1234)";
-    public string EngineSystemLanguage { get; set; } = "English";
+    public Platform.Localization.SystemLanguage EngineSystemLanguage { get; set; } = Platform.Localization.SystemLanguage.English;
     public EngineDeviceType EngineDeviceType { get; set; } = EngineDeviceType.Handheld;
     public bool IsTablet { get; set; }
     public TimeSpan? UtcOffset { get; set; } = TimeSpan.FromHours(1);

@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using KorvelModules.Analytics.Events;
 using KorvelModules.KorvelAnalyticsModule;
+using Platform.Localization;
 
 namespace Game.Tests.Analytics;
 
@@ -21,14 +22,14 @@ public sealed class StandardEventTests : AnalyticsTestHost
     }
 
     [Theory]
-    [InlineData("English", "en")]
-    [InlineData("Norwegian", "nn")]
-    [InlineData("SerboCroatian", "sr")]
-    [InlineData("ChineseSimplified", "zh")]
-    [InlineData("ChineseTraditional", "en")]
-    [InlineData("Unknown", "en")]
-    [InlineData("Klingon", "en")]
-    public void LanguagesHaveTheirTwoLetterCodes(string language, string code)
+    [InlineData(SystemLanguage.English, "en")]
+    [InlineData(SystemLanguage.Norwegian, "nn")]
+    [InlineData(SystemLanguage.SerboCroatian, "sr")]
+    [InlineData(SystemLanguage.ChineseSimplified, "zh")]
+    [InlineData(SystemLanguage.ChineseTraditional, "en")]
+    [InlineData(SystemLanguage.Unknown, "en")]
+    [InlineData((SystemLanguage)99, "en")]
+    public void LanguagesHaveTheirTwoLetterCodes(SystemLanguage language, string code)
     {
         Assert.Equal(code, ClientDeviceEvent.LanguageCode(language));
     }
@@ -66,7 +67,7 @@ public sealed class StandardEventTests : AnalyticsTestHost
         facts.EngineDeviceModel = "Amazon KFMUWI";
         facts.EngineOperatingSystem = "Android OS 9 / API-28 (PS7326/3941)";
         facts.UtcOffset = TimeSpan.FromHours(-3.5);
-        facts.EngineSystemLanguage = "ChineseTraditional";
+        facts.EngineSystemLanguage = SystemLanguage.ChineseTraditional;
 
         Start();
 
@@ -134,5 +135,17 @@ public sealed class StandardEventTests : AnalyticsTestHost
     {
         Assert.Equal("errorName", Assert.Throws<ArgumentNullException>(() => new ClientErrorEvent(null!, null!)).ParamName);
         Assert.Equal("stackTrace", Assert.Throws<ArgumentNullException>(() => new ClientErrorEvent("x", null!)).ParamName);
+    }
+
+    [Fact]
+    public void TheGamesOwnDeviceFactsReadWithoutAnActivity()
+    {
+        var own = new SystemAnalyticsDeviceFacts();
+
+        Assert.Equal("PC", ClientDeviceEvent.MapDeviceType(own.EngineDeviceType, own.IsTablet));
+        Assert.Equal(-1d, own.TotalInternalStorage);
+        Assert.Equal("google", own.Store);
+        Assert.Equal("ANDROID", own.DeviceType.ToUpperInvariant());
+        Assert.NotNull(new ClientDeviceEvent(own));
     }
 }

@@ -2,6 +2,7 @@
 // package for the upload headers and start events, and the device description of "clientDevice".
 using System;
 using Game.Foundation.Device;
+using Platform.Localization;
 
 namespace KorvelModules.KorvelAnalyticsModule;
 
@@ -44,8 +45,8 @@ public interface IAnalyticsDeviceFacts
     /// <summary>The engine's operating-system text ("Android OS 10 / API-29 (...)").</summary>
     string EngineOperatingSystem { get; }
 
-    /// <summary>The engine's system language by name ("English", "ChineseTraditional", "Unknown").</summary>
-    string EngineSystemLanguage { get; }
+    /// <summary>The device's display language as the platform reports it.</summary>
+    SystemLanguage EngineSystemLanguage { get; }
 
     EngineDeviceType EngineDeviceType { get; }
 

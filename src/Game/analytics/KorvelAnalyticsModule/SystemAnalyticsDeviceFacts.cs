@@ -3,8 +3,8 @@
 using System;
 using Game.Foundation.Android;
 using Game.Foundation.Device;
-using KorvelModules.Analytics.Events;
 using KorvelModules.Foundation.Dates;
+using Platform.Localization;
 
 namespace KorvelModules.KorvelAnalyticsModule;
 
@@ -34,8 +34,8 @@ public sealed class SystemAnalyticsDeviceFacts : IAnalyticsDeviceFacts
     public string EngineDeviceModel => EngineSystemInfo.DeviceModel;
     public string EngineOperatingSystem => engineSystemInfo.OperatingSystem();
 
-    /// <summary>The language of the device's locale, by the engine's name for it.</summary>
-    public string EngineSystemLanguage => ClientDeviceEvent.LanguageNameFromCode(LanguageOf(SystemInfoHelper.GetCurrentLocale()));
+    /// <summary>The language of the device's locale.</summary>
+    public SystemLanguage EngineSystemLanguage => SystemLanguageReader.FromLocale(SystemInfoHelper.GetCurrentLocale());
 
     /// <summary>This game runs as a desktop program.</summary>
     public EngineDeviceType EngineDeviceType => EngineDeviceType.Desktop;
@@ -58,11 +58,4 @@ public sealed class SystemAnalyticsDeviceFacts : IAnalyticsDeviceFacts
     }
 
     public TrackingAuthorizationStatus TrackingAuthorizationStatus => SystemInfoHelper.GetTrackingAuthorizationStatus();
-
-    private static string LanguageOf(string locale)
-    {
-        if (string.IsNullOrEmpty(locale)) return string.Empty;
-        int cut = locale.IndexOfAny(new[] { '_', '-' });
-        return (cut < 0 ? locale : locale.Substring(0, cut)).ToLowerInvariant();
-    }
 }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using KorvelModules.KorvelAnalyticsModule;
+using Platform.Localization;
 
 namespace KorvelModules.Analytics.Events;
 
@@ -13,17 +14,20 @@ public sealed class ClientDeviceEvent
 {
     private static readonly Regex OperatingSystemVersionPattern = new(@".*OS ([0-9A-Za-z\.]+) \/.*", RegexOptions.CultureInvariant);
 
-    // The engine's language names and the two-letter codes the collectors expect.
-    private static readonly (string name, string code)[] Languages =
+    // The two-letter codes the collectors expect; a language not listed reports "en".
+    private static readonly Dictionary<SystemLanguage, string> LanguageCodes = new()
     {
-        ("Afrikaans", "af"), ("Arabic", "ar"), ("Basque", "eu"), ("Belarusian", "be"), ("Bulgarian", "bg"),
-        ("Catalan", "ca"), ("Chinese", "zh"), ("Czech", "cs"), ("Danish", "da"), ("Dutch", "nl"), ("English", "en"),
-        ("Estonian", "et"), ("Faroese", "fo"), ("Finnish", "fi"), ("French", "fr"), ("German", "de"), ("Greek", "el"),
-        ("Hebrew", "he"), ("Hungarian", "hu"), ("Icelandic", "is"), ("Indonesian", "id"), ("Italian", "it"),
-        ("Japanese", "ja"), ("Korean", "ko"), ("Latvian", "lv"), ("Lithuanian", "lt"), ("Norwegian", "nn"),
-        ("Polish", "pl"), ("Portuguese", "pt"), ("Romanian", "ro"), ("Russian", "ru"), ("SerboCroatian", "sr"),
-        ("Slovak", "sk"), ("Slovenian", "sl"), ("Spanish", "es"), ("Swedish", "sv"), ("Thai", "th"),
-        ("Turkish", "tr"), ("Ukrainian", "uk"), ("Vietnamese", "vi"), ("ChineseSimplified", "zh"),
+        [SystemLanguage.Afrikaans] = "af", [SystemLanguage.Arabic] = "ar", [SystemLanguage.Basque] = "eu", [SystemLanguage.Belarusian] = "be",
+        [SystemLanguage.Bulgarian] = "bg", [SystemLanguage.Catalan] = "ca", [SystemLanguage.Chinese] = "zh", [SystemLanguage.Czech] = "cs",
+        [SystemLanguage.Danish] = "da", [SystemLanguage.Dutch] = "nl", [SystemLanguage.English] = "en", [SystemLanguage.Estonian] = "et",
+        [SystemLanguage.Faroese] = "fo", [SystemLanguage.Finnish] = "fi", [SystemLanguage.French] = "fr", [SystemLanguage.German] = "de",
+        [SystemLanguage.Greek] = "el", [SystemLanguage.Hebrew] = "he", [SystemLanguage.Hungarian] = "hu", [SystemLanguage.Icelandic] = "is",
+        [SystemLanguage.Indonesian] = "id", [SystemLanguage.Italian] = "it", [SystemLanguage.Japanese] = "ja", [SystemLanguage.Korean] = "ko",
+        [SystemLanguage.Latvian] = "lv", [SystemLanguage.Lithuanian] = "lt", [SystemLanguage.Norwegian] = "nn", [SystemLanguage.Polish] = "pl",
+        [SystemLanguage.Portuguese] = "pt", [SystemLanguage.Romanian] = "ro", [SystemLanguage.Russian] = "ru", [SystemLanguage.SerboCroatian] = "sr",
+        [SystemLanguage.Slovak] = "sk", [SystemLanguage.Slovenian] = "sl", [SystemLanguage.Spanish] = "es", [SystemLanguage.Swedish] = "sv",
+        [SystemLanguage.Thai] = "th", [SystemLanguage.Turkish] = "tr", [SystemLanguage.Ukrainian] = "uk", [SystemLanguage.Vietnamese] = "vi",
+        [SystemLanguage.ChineseSimplified] = "zh",
     };
 
     public ClientDeviceEvent(IAnalyticsDeviceFacts facts)
@@ -109,21 +113,8 @@ public sealed class ClientDeviceEvent
         return string.Format(CultureInfo.InvariantCulture, "{0}{1:D2}", hours >= 0 ? "+" : string.Empty, hours);
     }
 
-    /// <summary>The two-letter code of an engine language name; "en" for ChineseTraditional, Unknown and any other name.</summary>
-    public static string LanguageCode(string? engineSystemLanguage)
-    {
-        foreach (var (name, code) in Languages)
-            if (string.Equals(name, engineSystemLanguage, StringComparison.Ordinal)) return code;
-        return "en";
-    }
-
-    /// <summary>The engine's name for a two-letter language code; "Unknown" for a code it has no name for.</summary>
-    public static string LanguageNameFromCode(string? code)
-    {
-        foreach (var (name, c) in Languages)
-            if (string.Equals(c, code, StringComparison.Ordinal)) return name;
-        return "Unknown";
-    }
+    /// <summary>The two-letter code of a system language; "en" for ChineseTraditional, Unknown and any other value.</summary>
+    public static string LanguageCode(SystemLanguage language) => LanguageCodes.TryGetValue(language, out string? code) ? code : "en";
 
     private static string? NullIfEmpty(string? text) => string.IsNullOrEmpty(text) ? null : text;
 }
