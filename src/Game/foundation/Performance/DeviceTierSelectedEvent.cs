@@ -1,0 +1,34 @@
+using System.Globalization;
+
+namespace KorvelModules.TieredPerformance;
+
+/// <summary>The analytics event "deviceTierSelected": the tier in force and how it was chosen. Every parameter is required.</summary>
+public sealed class DeviceTierSelectedEvent
+{
+    public const string EventName = "deviceTierSelected";
+
+    public DeviceTierSelectedEvent(Tier tier, string rawModel)
+    {
+        Tier = tier.CurrentTier.ToString();
+        RawModel = rawModel ?? "";
+        Passmark = tier.Passmark;
+        MappingInfo = tier.MappingInfo.ToString();
+        DatabaseName = tier.DatabaseName;
+        Threshold = tier.LowerThreshold.ToString(CultureInfo.InvariantCulture) + ", " + tier.UpperThreshold.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"None", "Low", "Normal" or "High".</summary>
+    public string Tier { get; }
+
+    public string RawModel { get; }
+
+    public int Passmark { get; }
+
+    /// <summary>"PassmarkMapping", "FallbackMapping", "UserMapping" or "NoMapping".</summary>
+    public string MappingInfo { get; }
+
+    public string DatabaseName { get; }
+
+    /// <summary>The two thresholds in decimal, joined by ", ".</summary>
+    public string Threshold { get; }
+}
