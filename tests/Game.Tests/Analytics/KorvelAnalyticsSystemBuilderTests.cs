@@ -1,5 +1,6 @@
 using KorvelModules.Analytics.Events;
 using KorvelModules.Bootstrapping;
+using KorvelModules.Configuration;
 using KorvelModules.KorvelAnalyticsModule;
 using Mogwens.Build;
 
@@ -8,9 +9,11 @@ namespace Game.Tests.Analytics;
 [Collection(GameStaticsCollection.Name)]
 public sealed class KorvelAnalyticsSystemBuilderTests : AnalyticsTestHost
 {
-    private sealed class Config : IAnalyticsConfigurationSource
+    private sealed class Config : IConfigurationGetterFactory, IConfigGetter<KorvelAnalyticsConfiguration>
     {
-        public KorvelAnalyticsConfiguration GetAnalyticsConfiguration() => new() { SendToStagingModulo = 1 };
+        public IConfigGetter<T> GetConfiguration<T>() where T : class => (IConfigGetter<T>)(object)this;
+
+        public KorvelAnalyticsConfiguration Get() => new() { SendToStagingModulo = 1 };
     }
 
     public override void Dispose()
@@ -42,5 +45,19 @@ public sealed class KorvelAnalyticsSystemBuilderTests : AnalyticsTestHost
         Assert.Equal(AnalyticsDatabase.Instance.GetHashForType(typeof(GameStartedEvent)), started["eventSchemaHash"]);
         Assert.NotNull(started["eventSchemaHash"]);
         Assert.Contains("clientDevice", LoggedNames());
+    }
+
+    [Fact]
+    public void TheConfigurationStoreReadsTheAnalyticsSectionAndIgnoresTheOldCollectorLists()
+    {
+        var factory = new ConfigurationFactory(new ConfigurationTypesCollector(KorvelModules.ReflectionUtilities.RuntimeAssembliesScannerFactory.Create()));
+        var raw = (System.Collections.Hashtable)Game.Foundation.Json.MiniJSON.jsonDecode(
+            "{\"AnalyticsConfig\":{\"SendToStagingModulo\":3,\"CollectUrlsProduction\":[\"https://old.example\"]}}")!;
+
+        var records = factory.GenerateInstances(new ConfigurationData(raw));
+        var empty = factory.GenerateInstances(new ConfigurationData(new System.Collections.Hashtable()));
+
+        Assert.Equal(3, records.Get<KorvelAnalyticsConfiguration>()!.SendToStagingModulo);
+        Assert.Equal(0, empty.Get<KorvelAnalyticsConfiguration>()!.SendToStagingModulo);
     }
 }

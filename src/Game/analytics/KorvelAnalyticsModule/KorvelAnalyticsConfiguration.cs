@@ -1,4 +1,5 @@
 using Game.Foundation.Serialization;
+using KorvelModules.Configuration;
 
 namespace KorvelModules.KorvelAnalyticsModule;
 
@@ -6,6 +7,7 @@ namespace KorvelModules.KorvelAnalyticsModule;
 /// The configuration record "AnalyticsConfig". Older configurations also carried collector lists
 /// under the obsolete names below; they are ignored.
 /// </summary>
+[ConfigProvider(ConfigurationKey)]
 [ObsoleteJsonName("CollectUrlsProduction", "CollectUrlsStaging", "ProductionUrls", "StagingUrls")]
 public sealed class KorvelAnalyticsConfiguration
 {

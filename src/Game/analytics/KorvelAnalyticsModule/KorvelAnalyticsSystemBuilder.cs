@@ -3,6 +3,7 @@ using System.Globalization;
 using Game.Foundation.Device;
 using KorvelModules.Analytics;
 using KorvelModules.Bootstrapping;
+using KorvelModules.Configuration;
 using KorvelModules.CrashReporting;
 using KorvelModules.InstallIdentity;
 using KorvelModules.ReflectionUtilities;
@@ -20,12 +21,12 @@ public sealed class KorvelAnalyticsSystemBuilder : ISystemBuilder
     public const string AppIdConstantName = "KORVEL_ANALYTICS_APP_ID";
 
     private readonly ISystemInfo systemInfo;
-    private readonly IAnalyticsConfigurationSource configuration;
+    private readonly IConfigurationGetterFactory configuration;
     private readonly ICrashReporter crashReporter;
     private readonly IConstantsProvider constantsProvider;
     private readonly IInstallId installId;
 
-    public KorvelAnalyticsSystemBuilder(ISystemInfo systemInfo, IAnalyticsConfigurationSource configuration,
+    public KorvelAnalyticsSystemBuilder(ISystemInfo systemInfo, IConfigurationGetterFactory configuration,
         ICrashReporter crashReporter, IConstantsProvider constantsProvider, IInstallId installId)
     {
         this.systemInfo = systemInfo;
@@ -44,8 +45,9 @@ public sealed class KorvelAnalyticsSystemBuilder : ISystemBuilder
         int versionCode = int.TryParse(systemInfo.GetVersionCode(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int code) ? code : 0;
         string userId = systemInfo.GetDeviceId();
         var applicationData = new ApplicationData(constantsProvider.GetConstantValue(AppIdConstantName), versionName, versionCode);
+        IConfigGetter<KorvelAnalyticsConfiguration> configGetter = configuration.GetConfiguration<KorvelAnalyticsConfiguration>();
         var eventDefinitions = new EventDefinitions(AnalyticsDatabase.Instance, RuntimeAssembliesScannerFactory.Create());
-        KorvelAnalyticsConfiguration config = configuration.GetAnalyticsConfiguration() ?? new KorvelAnalyticsConfiguration();
+        KorvelAnalyticsConfiguration config = configGetter.Get() ?? new KorvelAnalyticsConfiguration();
         var analytics = CreateInstance(applicationData, userId, config, crashReporter, eventDefinitions, installId, Options);
         return new KorvelAnalyticsSystem(analytics);
     }
