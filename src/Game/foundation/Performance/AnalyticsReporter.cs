@@ -1,5 +1,5 @@
 using System;
-using KorvelModules.Analytics;
+using KorvelModules.Analytics.Interfaces;
 
 namespace KorvelModules.TieredPerformance;
 

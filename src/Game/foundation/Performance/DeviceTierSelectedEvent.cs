@@ -3,6 +3,7 @@ using System.Globalization;
 namespace KorvelModules.TieredPerformance;
 
 /// <summary>The analytics event "deviceTierSelected": the tier in force and how it was chosen. Every parameter is required.</summary>
+[KorvelAnalytics.Event(EventName)]
 public sealed class DeviceTierSelectedEvent
 {
     public const string EventName = "deviceTierSelected";
@@ -18,17 +19,17 @@ public sealed class DeviceTierSelectedEvent
     }
 
     /// <summary>"None", "Low", "Normal" or "High".</summary>
-    public string Tier { get; }
+    public KorvelAnalytics.RequiredParam<string> Tier { get; }
 
-    public string RawModel { get; }
+    public KorvelAnalytics.RequiredParam<string> RawModel { get; }
 
-    public int Passmark { get; }
+    public KorvelAnalytics.RequiredParam<int> Passmark { get; }
 
     /// <summary>"PassmarkMapping", "FallbackMapping", "UserMapping" or "NoMapping".</summary>
-    public string MappingInfo { get; }
+    public KorvelAnalytics.RequiredParam<string> MappingInfo { get; }
 
-    public string DatabaseName { get; }
+    public KorvelAnalytics.RequiredParam<string?> DatabaseName { get; }
 
     /// <summary>The two thresholds in decimal, joined by ", ".</summary>
-    public string Threshold { get; }
+    public KorvelAnalytics.RequiredParam<string> Threshold { get; }
 }

@@ -2,7 +2,7 @@
 // choice load while the game boots.
 using System;
 using Game.Foundation.Device;
-using KorvelModules.Analytics;
+using KorvelModules.Analytics.Interfaces;
 using KorvelModules.Bootstrapping;
 using KorvelModules.Configuration;
 using KorvelModules.KorvelPrefs;

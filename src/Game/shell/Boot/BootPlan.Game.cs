@@ -61,7 +61,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(11, typeof(ConfigurationSystemBuilder));
         // 12 ExternalAnalyticsSystemBuilder
         // 13 GameSessionManagerProviderSystemBuilder and 14 GameSessionSystemBuilder (wait for the view manager)
-        // 15 KorvelRequestSystemBuilder, 16 CloudSynchronizableSystemBuilder, 17 KorvelAnalyticsSystemBuilder,
+        // 15 KorvelRequestSystemBuilder, 16 CloudSynchronizableSystemBuilder,
+        // 17 KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder (waits for the crash reporter of 8),
         // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 MapStreamingSystemBuilder,
@@ -97,7 +98,8 @@ public sealed partial class BootPlan
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
         // 98 TimeStampManagerSystemBuilder
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
-        // 100 InstallIdAnalyticsSystemBuilder, 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
+        // 100 Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder (waits for the analytics sink of 17),
+        // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
         // 103 EffectManagerSystemBuilder, 104 ViewTutorialsSystemBuilder
     }
 

@@ -136,11 +136,15 @@ public sealed class DeviceTierTests
 
 public sealed class TierEventTests
 {
-    private sealed class RecordingAnalytics : KorvelModules.Analytics.IAnalytics
+    private sealed class RecordingAnalytics : KorvelModules.Analytics.Interfaces.IAnalytics
     {
         public readonly System.Collections.Generic.List<object> Events = new();
 
-        public void LogEvent(object eventObject) => Events.Add(eventObject);
+        public event System.Action<string, KorvelModules.Analytics.EventDefinition, System.Collections.Hashtable> EventLogged = delegate { };
+
+        public void RegisterDecorator(KorvelModules.Analytics.Interfaces.IEventDecorator decorator) { }
+
+        public void LogEvent(object eventObject, double overrideEventTimestamp = -1, string? overrideSessionId = null) => Events.Add(eventObject);
     }
 
     [Fact]
@@ -154,9 +158,10 @@ public sealed class TierEventTests
 
         var first = Assert.IsType<DeviceTierSelectedEvent>(analytics.Events[0]);
         Assert.Equal(("Normal", "phone", 7000, "PassmarkMapping", "Scores/A", "5500, 9000"),
-            (first.Tier, first.RawModel, first.Passmark, first.MappingInfo, first.DatabaseName, first.Threshold));
+            ((string)first.Tier.GetValue()!, (string)first.RawModel.GetValue()!, (int)first.Passmark.GetValue()!, (string)first.MappingInfo.GetValue()!, (string?)first.DatabaseName.GetValue(), (string)first.Threshold.GetValue()!));
         var second = Assert.IsType<DeviceTierSelectedEvent>(analytics.Events[1]);
-        Assert.Equal(("High", "UserMapping", "UserSelected", "0, 0"), (second.Tier, second.MappingInfo, second.DatabaseName, second.Threshold));
+        Assert.Equal(("High", "UserMapping", "UserSelected", "0, 0"),
+            (second.Tier.ToString(), second.MappingInfo.ToString(), second.DatabaseName.ToString(), second.Threshold.ToString()));
         Assert.Equal("deviceTierSelected", DeviceTierSelectedEvent.EventName);
     }
 }
