@@ -1,0 +1,6 @@
+// The meta data of a placeholder entry.
+namespace Game.Levels.Databases;
+
+public sealed class DummyLevelMetaData : LevelMetaData
+{
+}

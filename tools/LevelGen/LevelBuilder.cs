@@ -1,0 +1,194 @@
+// Puts one level together: its outline, refill cells, colours, goals and the pieces and
+// attachments it starts with. Placement that is not given cell by cell is drawn from a seeded
+// source, so the same plan always makes the same level.
+using System;
+using System.Collections.Generic;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+using Game.Levels.Tutorial;
+
+namespace LevelGen;
+
+public sealed class LevelBuilder
+{
+    private readonly LevelAsset asset = new();
+    private readonly SplitMix random;
+    private string[] shape = Shapes.Full;
+    private readonly HashSet<int> taken = new();
+    private int[]? thresholds;
+
+    public LevelBuilder(int seed)
+    {
+        random = new SplitMix((ulong)seed * 7919UL + 17UL);
+    }
+
+    public LevelBuilder Shape(string[] cells)
+    {
+        shape = cells;
+        return this;
+    }
+
+    public LevelBuilder Moves(int moves)
+    {
+        asset.moves = moves;
+        return this;
+    }
+
+    /// <summary>New pieces of these colours, equally likely.</summary>
+    public LevelBuilder Colors(params MatchColor[] colors)
+    {
+        foreach (MatchColor color in colors)
+        {
+            asset.spawnInfos.Add(new SpawnInfo { id = new PieceTypeId(ElementClass.Normal, color).ToString(), chance = 1f });
+        }
+        return this;
+    }
+
+    public LevelBuilder Goal(string pieceId, int amount)
+    {
+        asset.goals.Add(new Goal { pieceId = pieceId, amount = amount });
+        return this;
+    }
+
+    public LevelBuilder Goal(MatchColor color, int amount) => Goal(new PieceTypeId(ElementClass.Normal, color).ToString(), amount);
+
+    public LevelBuilder Type(LevelAsset.LevelType type)
+    {
+        asset.levelType = type;
+        return this;
+    }
+
+    public LevelBuilder Stars(int one, int two, int three)
+    {
+        thresholds = new[] { one, two, three };
+        return this;
+    }
+
+    public LevelBuilder Configure(Action<LevelAsset> change)
+    {
+        change(asset);
+        return this;
+    }
+
+    /// <summary>A starting piece on one cell (x from the left, y from the bottom).</summary>
+    public LevelBuilder Place(int x, int y, string pieceId, int amount = 0, Direction direction = Direction.Right)
+    {
+        LevelAsset.TileInfo tile = Cell(x, y);
+        tile.pieceTypeId = pieceId;
+        tile.amount = amount;
+        tile.direction = direction;
+        taken.Add(y * LevelAsset.NUM_TILES_X + x);
+        return this;
+    }
+
+    /// <summary>The same starting piece on <paramref name="count"/> free cells drawn from rows <paramref name="lowRow"/> to <paramref name="highRow"/>.</summary>
+    public LevelBuilder Scatter(string pieceId, int count, int lowRow, int highRow, int amount = 0)
+    {
+        foreach ((int x, int y) in Draw(count, lowRow, highRow, freeOnly: true))
+        {
+            Place(x, y, pieceId, amount);
+        }
+        return this;
+    }
+
+    /// <summary>An attachment on <paramref name="count"/> cells drawn from the rows, over whatever piece they start with.</summary>
+    public LevelBuilder Attach(string attachmentId, int count, int lowRow, int highRow, int amount = 0)
+    {
+        foreach ((int x, int y) in Draw(count, lowRow, highRow, freeOnly: false))
+        {
+            Cell(x, y).tileElements.Add(new TileElementInfo { pieceTypeId = attachmentId, amount = amount });
+        }
+        return this;
+    }
+
+    /// <summary>Marks the lowest cell of every column as collecting milk.</summary>
+    public LevelBuilder CollectAtBottom()
+    {
+        for (int x = 0; x < LevelAsset.NUM_TILES_X; x++)
+        {
+            for (int y = 0; y < LevelAsset.NUM_TILES_Y; y++)
+            {
+                if (Shapes.IsCell(shape, x, y))
+                {
+                    asset.GetTile(x, y).canCollectDrops = true;
+                    break;
+                }
+            }
+        }
+        return this;
+    }
+
+    public LevelBuilder Tutorial(TutorialStep step)
+    {
+        asset.tutorialSteps.Add(step);
+        return this;
+    }
+
+    /// <summary>
+    /// The finished level. Cells outside the outline are disabled; every other cell without a
+    /// piece of its own starts with a drawn one; the top cell of each column feeds the refill.
+    /// Star thresholds default to 70, 140 and 210 points per move, in hundreds.
+    /// </summary>
+    public LevelAsset Build()
+    {
+        for (int x = 0; x < LevelAsset.NUM_TILES_X; x++)
+        {
+            int top = -1;
+            for (int y = 0; y < LevelAsset.NUM_TILES_Y; y++)
+            {
+                LevelAsset.TileInfo tile = asset.GetTile(x, y);
+                if (!Shapes.IsCell(shape, x, y))
+                {
+                    tile.disabled = true;
+                    tile.pieceTypeId = null;
+                    tile.tileElements.Clear();
+                    continue;
+                }
+                tile.pieceTypeId ??= PieceDatabase.RANDOM_PIECE_ID;
+                top = y;
+            }
+            if (top >= 0)
+            {
+                asset.GetTile(x, top).enableSpawn = true;
+            }
+        }
+        asset.starThresholds = thresholds ?? new[] { Hundreds(asset.moves * 70), Hundreds(asset.moves * 140), Hundreds(asset.moves * 210) };
+        return asset;
+    }
+
+    private LevelAsset.TileInfo Cell(int x, int y)
+    {
+        if (!Shapes.IsCell(shape, x, y))
+        {
+            throw new InvalidOperationException("Cell " + x + "," + y + " is not on the board.");
+        }
+        return asset.GetTile(x, y);
+    }
+
+    private List<(int x, int y)> Draw(int count, int lowRow, int highRow, bool freeOnly)
+    {
+        var candidates = new List<(int x, int y)>();
+        foreach ((int x, int y) in Shapes.Cells(shape))
+        {
+            bool inRows = y >= lowRow && y <= highRow;
+            if (inRows && (!freeOnly || !taken.Contains(y * LevelAsset.NUM_TILES_X + x)))
+            {
+                candidates.Add((x, y));
+            }
+        }
+        if (candidates.Count < count)
+        {
+            throw new InvalidOperationException("Only " + candidates.Count + " cells to place " + count + " on.");
+        }
+        var chosen = new List<(int x, int y)>(count);
+        for (int i = 0; i < count; i++)
+        {
+            int pick = random.Below(candidates.Count);
+            chosen.Add(candidates[pick]);
+            candidates.RemoveAt(pick);
+        }
+        return chosen;
+    }
+
+    private static int Hundreds(int points) => (points + 50) / 100 * 100;
+}
