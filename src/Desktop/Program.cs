@@ -50,6 +50,8 @@ public static class Program
         AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
         RaylibGlyphRasterizer.Install();
         DesktopActivityPlugin.Install(host, package);
+        // Scenes and views name the game's own components as well as the engine's.
+        ComponentTypes.RegisterAssembly(typeof(Game.UI.Views.UIViewManager).Assembly);
         SceneObject? template;
         try { template = ResourceStore.Default.Load<SceneObject>(options.Scene); }
         catch (Exception e) when (e is TemplateException or ResourcePathException)
