@@ -64,5 +64,9 @@ public sealed partial class Database : EngineObject
     }
 
     /// <summary>Forgets the held asset (the next access loads again). For tests.</summary>
-    public static void ResetInstance() => instance = null;
+    public static void ResetInstance()
+    {
+        instance = null;
+        ResetRegistries();
+    }
 }

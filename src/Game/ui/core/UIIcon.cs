@@ -9,6 +9,7 @@ public sealed class UIIcon : Component
 {
     public UISprite? icon;
 
+    [Game.UI.Templates.InstantiatorBase.SerializeProperty]
     public string Icon
     {
         get => icon?.SpriteName ?? "";

@@ -8,6 +8,7 @@ public sealed class LabelText : Component
 {
     public UILabel? label;
 
+    [Game.UI.Templates.InstantiatorBase.SerializeLocalizableProperty]
     public string Text
     {
         get => label?.text ?? "";

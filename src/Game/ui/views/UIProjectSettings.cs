@@ -93,6 +93,8 @@ public sealed partial class UIProjectSettings : EngineObject
             storesWithLoader.Add(store, marker);
         }
         store.Register(typeof(UIProjectSettings), ".json", static (s, file, path) => Parse(File.ReadAllText(file), path, s));
+        // Views name their layer animations as assets; the templates that the index leads to can read them.
+        UIViewLayerAnimation.RegisterLoader(store);
     }
 
     /// <summary>Reads the settings from the text of their file; bad content fails naming the file. The
@@ -128,6 +130,10 @@ public sealed partial class UIProjectSettings : EngineObject
                     case "defaultAtlas": s.defaultAtlas = LoadAsset<Game.UI.Text.UIAtlas>(store, p.Value, fileName, p.Name); break;
                     case "defaultFont": s.defaultFont = LoadAsset<Game.UI.Text.UIFont>(store, p.Value, fileName, p.Name); break;
                     case "secondaryFont": s.secondaryFont = LoadAsset<Game.UI.Text.UIFont>(store, p.Value, fileName, p.Name); break;
+                    case "defaultLayerAnimation":
+                        if (store != null) UIViewLayerAnimation.RegisterLoader(store);
+                        s.defaultLayerAnimation = LoadAsset<UIViewLayerAnimation>(store, p.Value, fileName, p.Name);
+                        break;
                     default:
                         throw new InvalidDataException(fileName + ": unknown UI project setting \"" + p.Name + "\".");
                 }

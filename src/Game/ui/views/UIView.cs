@@ -105,6 +105,13 @@ public class UIView : Component, IUIView
 
     public T? GetViewComponent<T>() where T : class => GetComponent<T>();
 
+    /// <summary>The shared overlay of <typeparamref name="T"/>, moved into this view's layer; none when this view is not shown.</summary>
+    public T? ObtainOverlay<T>() where T : class, IUIView => UIViewManager.Instance?.ObtainOverlay<T>(this);
+
+    /// <summary>This view is done with the overlay of <typeparamref name="T"/>: its own entry leaves the users (not
+    /// the newest user's), and the overlay moves to the layer of the newest user left.</summary>
+    public void ReleaseOverlay<T>() where T : class, IUIView => UIViewManager.Instance?.ReleaseOverlay(typeof(T), this);
+
     /// <summary>Runs the active animators of the view's tree side by side; ends at once without any.</summary>
     public virtual IEnumerator AnimateIn() => RunAnimators(appear: true);
 

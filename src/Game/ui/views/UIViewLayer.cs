@@ -154,7 +154,23 @@ public sealed class UIViewLayer : Component, IUIViewLayer
         element.SetSizeAndDoLayout(v);
     }
 
-    /// <summary>Moves the layer, its camera, backfill and view to engine layer <paramref name="layer"/>.</summary>
+    /// <summary>
+    /// Puts a shared overlay into this layer: under the layer at its origin, active, with the size of
+    /// <paramref name="sourceView"/>'s element and laid out, on the layer's engine layer.
+    /// </summary>
+    public void PrepareOverlay(IUIView overlayView, IUIView sourceView)
+    {
+        ArgumentNullException.ThrowIfNull(overlayView);
+        ArgumentNullException.ThrowIfNull(sourceView);
+        var so = overlayView.SceneObject;
+        so.Transform.SetParent(Transform, false);
+        so.Transform.LocalPosition = Vector3.zero;
+        so.SetActive(true);
+        overlayView.GetElement()?.SetSizeAndDoLayout(sourceView.GetElementSize());
+        so.SetLayerRecursively(CameraLayer);
+    }
+
+    /// <summary>Moves the layer, its camera, backfill, view and the shared overlays placed in it to engine layer <paramref name="layer"/>.</summary>
     public void ChangeLayer(int layer)
     {
         CameraLayer = layer;
@@ -164,6 +180,7 @@ public sealed class UIViewLayer : Component, IUIViewLayer
         UICamera.SortCamerasByDepth();
         if (backfillQuad is not null && backfillQuad.IsAlive) backfillQuad.SceneObject.Layer = layer;
         View?.SceneObject.SetLayerRecursively(layer);
+        viewManager?.MoveOverlaysOfLayer(this, layer);
         SceneObject.Name = "ViewLayer " + layer.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -50,6 +50,7 @@ public sealed partial class UIViewManager
     public UIViewLayer ObtainLayer(IUIView view)
     {
         ArgumentNullException.ThrowIfNull(view);
+        WrenlyUIDebugData.LogAction("Obtain:" + view.Name);
         var top = TopLayer;
         int n;
         if (view.UseBottomViewZone) n = LastViewLayer;
@@ -97,6 +98,7 @@ public sealed partial class UIViewManager
     public void MoveLayerToTop(UIViewLayer layer)
     {
         ArgumentNullException.ThrowIfNull(layer);
+        WrenlyUIDebugData.LogAction("MoveToTop:" + (layer.View?.Name ?? "null"));
         var top = TopLayer;
         if (ReferenceEquals(top, layer)) return;
         int n = top != null ? top.CameraLayer + 1 : FirstViewLayer;
@@ -112,11 +114,12 @@ public sealed partial class UIViewManager
     }
 
     /// <summary>
-    /// A view leaves the screen: its state learns the closing result (<see cref="OnViewWillRelease"/>)
+    /// A view leaves the screen: it leaves the shared overlays it uses, its state learns the closing result (<see cref="OnViewWillRelease"/>)
     /// and it returns to the pool of its type, or else to the pool of its name; an instance stays where it is.
     /// </summary>
     public void ReleaseView(IUIView view)
     {
+        ReleaseViewFromOverlays(view);
         OnViewWillRelease?.Invoke(view);
         if (view is not UIView v) return;
         if (pools.TryGetValue(v.GetType(), out var pool) && pool.Release(v)) return;
@@ -132,6 +135,8 @@ public sealed partial class UIViewManager
     {
         ArgumentNullException.ThrowIfNull(layer);
         var view = layer.View;
+        WrenlyUIDebugData.LogAction("Release:" + (view?.Name ?? "null"));
+        if (view != null) ReleaseViewFromOverlays(view);
         layerStack.Remove(layer);
         layer.Detach();
         var top = TopLayer;
@@ -144,6 +149,7 @@ public sealed partial class UIViewManager
     /// <summary>Closes at once, without animation, every shown view but the given ones and the bottom-zone views, top first.</summary>
     public void CloseAll(IUIView[]? exceptTheseViews = null)
     {
+        WrenlyUIDebugData.LogAction("CloseAll");
         for (int i = layerStack.Count - 1; i >= 0; i--)
         {
             if (i >= layerStack.Count) continue;

@@ -119,6 +119,7 @@ public sealed partial class UIViewManager
     public void AddViewFromResources(string path, bool removeWhenUsed)
     {
         SceneObject? template;
+        UIViewLayerAnimation.RegisterLoader(Resources.Store);
         try { template = Resources.Load<SceneObject>(path); }
         catch (ResourcePathException e)
         {

@@ -73,6 +73,7 @@ public sealed partial class UIViewManager : Component, IUIViewManager, IViewPres
     /// </summary>
     public static UIViewManager CreateInstance(Func<string, string>? localization, bool recordDebugData, int actionQueueSize, float backQuadAlpha)
     {
+        if (recordDebugData) WrenlyUIDebugData.Init(actionQueueSize);
         localizationFunction = localization;
         var so = new SceneObject("_ViewManager");
         var manager = so.AddComponent<UIViewManager>();
@@ -89,11 +90,12 @@ public sealed partial class UIViewManager : Component, IUIViewManager, IViewPres
         return f != null ? f(key) : key;
     }
 
-    /// <summary>Forgets the manager and the localization function; for tests and a fresh start.</summary>
+    /// <summary>Forgets the manager, the localization function and the view action log; for tests and a fresh start.</summary>
     public static void ResetStatics()
     {
         Instance = null;
         localizationFunction = null;
+        WrenlyUIDebugData.Reset();
     }
 
     /// <summary>When the manager is created: the screen is recorded, the pool root "_ViewPool" and the front fill are built.</summary>
@@ -108,10 +110,12 @@ public sealed partial class UIViewManager : Component, IUIViewManager, IViewPres
 
     protected override void OnDestroy()
     {
+        fiber.Terminate();
+        fadeFiber.Terminate();
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
-    /// <summary>Each frame: a new screen size or orientation has every layer lay its view out again.</summary>
+    /// <summary>Each frame: a new screen size or orientation has every layer lay its view out again, then every shared overlay.</summary>
     protected override void Update() => CheckScreen();
 
     private void CheckScreen()
@@ -124,12 +128,14 @@ public sealed partial class UIViewManager : Component, IUIViewManager, IViewPres
             CurrentScreenHeight = height;
             RescaleFrontFill();
             OnScreenChanged?.Invoke();
+            AdjustOverlaysForScreen();
         }
         var orientation = Screen.Orientation;
         if (CurrentScreenOrientation != orientation)
         {
             CurrentScreenOrientation = orientation;
             OnScreenOrientationChanged?.Invoke();
+            AdjustOverlaysForScreen();
         }
     }
 

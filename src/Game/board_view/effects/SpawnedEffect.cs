@@ -1,0 +1,124 @@
+// The base of every pooled effect: a scene object from a template, animated by a routine on a
+// fiber and given back to the pool when the routine ends.
+using System;
+using System.Collections;
+using Engine.Scene;
+using Fibers;
+using KorvelModules.Foundation;
+
+namespace MogwenTarabolt.Effects;
+
+/// <summary>
+/// Sits on the root of an effect template. The effect manager spawns the object from its pool and
+/// calls <see cref="StartEffect"/>: the life cycle runs on a pooled fiber of the Update bucket, whose
+/// first step happens inside the spawn call. <see cref="Started"/>, then <see cref="AnimationLogic"/> to
+/// its end, then <see cref="Ended"/> and <see cref="onFinished"/>; an effect that
+/// <see cref="AutoDespawn"/>s goes back to the pool as its routine leaves the fiber, however it ends.
+/// Effects only display: callers keep the game state and learn of the end through
+/// <see cref="onFinished"/> or by yielding <see cref="WaitUntilFinished"/>.
+/// </summary>
+public abstract class SpawnedEffect : Component
+{
+    /// <summary>How many instances the pool makes in advance (set on the template).</summary>
+    public int PrewarmAmount;
+
+    /// <summary>Called once when this showing of the effect has finished, if set. Set it after spawning;
+    /// it is cleared when the effect is spawned and when it goes back to the pool, so it never reaches
+    /// the next user of the pooled object.</summary>
+    public Action? onFinished;
+
+    private Fiber? logic;
+    private IEffectManager? owner;
+    private bool despawned;
+
+    /// <summary>True: the effect goes back to the pool when its routine ends. An effect that gives
+    /// itself back later answers false.</summary>
+    public virtual bool AutoDespawn => true;
+
+    /// <summary>The manager that spawned this effect, or else the game's manager from the repository.</summary>
+    public IEffectManager EffectManager => owner ?? ManagerRepository.Get<EffectManager>();
+
+    /// <summary>The fiber of the current life cycle; none while parked.</summary>
+    public Fiber? Logic => logic;
+
+    /// <summary>Whether the current life cycle is still running.</summary>
+    public bool IsPlaying => logic != null && !logic.IsTerminated;
+
+    /// <summary>The routine that animates the effect; it checks its own parameters.</summary>
+    protected abstract IEnumerator AnimationLogic(object[] parameters);
+
+    /// <summary>Before the animation, in the first step of the life cycle.</summary>
+    protected virtual void Started(object[] parameters) { }
+
+    /// <summary>After the animation has ended (not when the life cycle was cut short).</summary>
+    protected virtual void Ended() { }
+
+    /// <summary>The effect went back to the pool (its life cycle is over or was cut short).</summary>
+    protected virtual void Despawned() { }
+
+    internal void SetOwner(IEffectManager manager) => owner = manager;
+
+    /// <summary>Starts the life cycle on a pooled Update fiber; its first step runs before this returns.</summary>
+    public void StartEffect(object[] parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        onFinished = null;
+        despawned = false;
+        var routine = AutoDespawn ? AnimateAndDespawn(parameters) : Animate(parameters);
+        if (logic != null) FiberCtrl.Pool.ReleaseFiber(ref logic);
+        var fiber = FiberCtrl.Pool.AllocateFiber(FiberBucket.Update);
+        logic = fiber;
+        fiber.Start(routine);
+    }
+
+    private IEnumerator AnimateAndDespawn(object[] parameters)
+    {
+        yield return new Fiber.OnExit(DespawnSelf);
+        Started(parameters);
+        yield return AnimationLogic(parameters);
+        Ended();
+        onFinished?.Invoke();
+    }
+
+    private IEnumerator Animate(object[] parameters)
+    {
+        Started(parameters);
+        yield return AnimationLogic(parameters);
+        Ended();
+        onFinished?.Invoke();
+    }
+
+    private void DespawnSelf()
+    {
+        // Already parked when the pool took the object back first and cut the routine short.
+        if (despawned || !IsAlive) return;
+        EffectManager.DespawnEffect(SceneObject);
+    }
+
+    /// <summary>A routine for a caller's fiber: ends in the first step in which the life cycle is over.</summary>
+    public IEnumerator WaitUntilFinished()
+    {
+        while (logic != null && !logic.IsTerminated) yield return null;
+    }
+
+    /// <summary>The pool took the object back: the fiber goes back to the fiber pool (stopped if it still
+    /// ran) and the finish callback is dropped.</summary>
+    private void OnDespawned()
+    {
+        despawned = true;
+        onFinished = null;
+        if (logic != null) FiberCtrl.Pool.ReleaseFiber(ref logic);
+        Despawned();
+    }
+
+    /// <summary>The engine destroys the object: the manager is told.</summary>
+    protected override void OnDestroy()
+    {
+        if (logic != null && !logic.IsTerminated)
+        {
+            despawned = true;
+            logic.Terminate();
+        }
+        (owner ?? (ManagerRepository.Has<EffectManager>() ? ManagerRepository.Get<EffectManager>() : null))?.ValidateEffectForDestruction(this);
+    }
+}

@@ -1,0 +1,6 @@
+namespace KorvelModules.WrenlyUi.Analytics;
+
+public interface ITime
+{
+    float GetSecondsSinceAppStart();
+}
