@@ -52,6 +52,8 @@ public static class Program
         DesktopActivityPlugin.Install(host, package);
         // Scenes and views name the game's own components as well as the engine's.
         ComponentTypes.RegisterAssembly(typeof(Game.UI.Views.UIViewManager).Assembly);
+        // Templates name atlases, fonts and font styles by resource path.
+        Game.UI.Text.UIAssets.Register(ResourceStore.Default);
         SceneObject? template;
         try { template = ResourceStore.Default.Load<SceneObject>(options.Scene); }
         catch (Exception e) when (e is TemplateException or ResourcePathException)

@@ -14,6 +14,8 @@ public class ShippedTemplateTests
     public void EveryTemplateUnderContentLoads()
     {
         var store = new ResourceStore(ContentLocator.FindResourcesRoot());
+        // Templates name atlases and fonts by resource path, as the desktop program lets them.
+        Game.UI.Text.UIAssets.Register(store);
         ComponentTypes.RegisterAssembly(typeof(Engine.Rendering.Camera).Assembly);
         ComponentTypes.RegisterAssembly(typeof(Game.UI.Views.UIViewManager).Assembly);
         var failures = new List<string>();
