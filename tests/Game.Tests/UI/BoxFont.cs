@@ -23,6 +23,9 @@ public sealed class BoxFont : UIFont
     public int Prints { get; private set; }
     public List<char> Asked { get; } = new();
 
+    /// <summary>Whether <see cref="Asked"/> is kept (it grows with every glyph asked for).</summary>
+    public bool RecordAsked { get; set; } = true;
+
     public override Material? Material => material;
     public override bool IsValid => true;
     public override float GetAscentFromFontSize(float fontSize) => 0.8f * fontSize;
@@ -31,7 +34,7 @@ public sealed class BoxFont : UIFont
     public override bool GetGlyphInfo(char ch, ref GlyphInfo info, float fontSize, bool calcOnly)
     {
         info = default;
-        Asked.Add(ch);
+        if (RecordAsked) Asked.Add(ch);
         if (Missing.IndexOf(ch) >= 0 || (ch >= PRIVATE_UNICODE_START && ch <= PRIVATE_UNICODE_END)) return false;
         float a = 0.5f * fontSize;
         info.advance = a;

@@ -87,6 +87,20 @@ public class UIDynamicFontTests
     }
 
     [Fact]
+    public void PrintingNewCharactersBringsTheMaterialsTextureUpToDate()
+    {
+        var f = Font(out var engine, 32);
+        var m = f.Material!;
+        f.Print("a", 20f, new UIFont.PrintOptions(), new MeshData());
+        int seen = m.MainTexture!.UpdateCount;
+
+        f.Print("Z", 20f, new UIFont.PrintOptions(), new MeshData());
+
+        // The renderer reads the material alone; nobody else asks for the texture in between.
+        Assert.True(m.MainTexture!.UpdateCount > seen);
+    }
+
+    [Fact]
     public void AFontWithoutEngineFontPrintsNothing()
     {
         var f = new UIDynamicFont();
