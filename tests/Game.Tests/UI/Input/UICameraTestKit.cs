@@ -43,6 +43,7 @@ public sealed class InputRecorder : Component
     private void OnInput(string text) => Add("OnInput", text.Replace("\b", "<BS>"));
     private void OnKey(KeyCode key) => Add("OnKey", key);
     private void OnScroll(float delta) => Add("OnScroll", delta);
+    private void OnTooltip(bool show) => Add("OnTooltip", show);
 }
 
 /// <summary>Fingers for the touch path: what the test puts in this frame's list.</summary>

@@ -309,6 +309,20 @@ public sealed class UICameraTests : IDisposable
     }
 
     [Fact]
+    public void RestingOnAnObjectShowsItsTooltipAndTheWheelScrollsIt()
+    {
+        Camera("Cam", 8, 1f);
+        Target("Icon", 8, Centre, new Vector2(100, 100), log);
+
+        host.MoveTo(Centre);
+        host.Scroll(new Vector2(0f, 2f), 2);
+        host.MoveTo(Centre + new Vector2(5f, 0f), 90); // after the 1 s delay
+        host.RunScript();
+
+        Assert.Equal(new[] { "Icon.OnHover:True", "Icon.OnScroll:2", "Icon.OnTooltip:True", "Icon.OnTooltip:False" }, log);
+    }
+
+    [Fact]
     public void OnlyTheTopCameraProcessesInput()
     {
         Camera("Low", 8, 1f).eventReceiverMask = 1 << 8;

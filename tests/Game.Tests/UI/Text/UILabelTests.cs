@@ -244,6 +244,18 @@ public sealed class UILabelTests : IDisposable
     }
 
     [Fact]
+    public void AnotherFontHandsItsMaterialToTheRenderer()
+    {
+        var l = Label("ab");
+        var other = new BoxFont();
+
+        l.font = other;
+        l.TryUpdateGeometry();
+
+        Assert.Same(other.Material, l.Renderer!.SharedMaterial);
+    }
+
+    [Fact]
     public void MarkAsDirtyOnAFontRebuildsItsLabels()
     {
         var l = Label("ab");
