@@ -1,0 +1,8 @@
+// The part of a level-end analytics event that carries the time spent dragging.
+namespace Game.Levels.Sessions;
+
+public interface ILevelEndConnectingTime
+{
+    /// <summary>Whole seconds the player spent dragging chains in the level.</summary>
+    void SetTotalTimeSpentOnConnectingTiles(int seconds);
+}
