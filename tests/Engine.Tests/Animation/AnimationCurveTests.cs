@@ -183,9 +183,10 @@ public class AnimationCurveTests
         curve.AddKey(0.5f, 0.2f);
         curve.postWrapMode = WrapMode.PingPong;
         float sum = curve.Evaluate(0.3f);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) sum += curve.Evaluate(i * 0.01f);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 1000; i++) sum += curve.Evaluate(i * 0.01f);
+        });
         Assert.True(float.IsFinite(sum));
     }
 }

@@ -106,9 +106,10 @@ public class GradientTests
     {
         Gradient g = ThreeColours(GradientMode.Blend);
         float sum = g.Evaluate(0.5f).r;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) sum += g.Evaluate(i * 0.001f).g;
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 1000; i++) sum += g.Evaluate(i * 0.001f).g;
+        });
         Assert.True(float.IsFinite(sum));
     }
 }

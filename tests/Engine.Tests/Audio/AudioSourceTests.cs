@@ -337,10 +337,9 @@ public class AudioSourceTests : IDisposable
         }
         for (int i = 0; i < 200; i++) Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Frame(); // the one-shots end and start again in here
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 100; i++) Frame(); // the one-shots end and start again in here
+        });
     }
 }

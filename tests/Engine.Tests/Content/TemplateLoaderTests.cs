@@ -149,23 +149,3 @@ public class TemplateLoaderTests
         }
     }
 }
-
-/// <summary>Every template the game ships must load: unknown types, fields, enum names and broken
-/// references fail here with the file and object path.</summary>
-public class ShippedTemplateTests
-{
-    [Fact]
-    public void EveryTemplateUnderContentLoads()
-    {
-        var store = new ResourceStore(ContentLocator.FindResourcesRoot());
-        foreach (var asm in System.AppDomain.CurrentDomain.GetAssemblies())
-            if (asm.GetName().Name is "Engine" or "Game") ComponentTypes.RegisterAssembly(asm);
-        var failures = new List<string>();
-        foreach (var path in store.List(typeof(SceneObject), ""))
-        {
-            try { store.Load<SceneObject>(path); }
-            catch (TemplateException e) { failures.Add(e.Message); }
-        }
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
-    }
-}

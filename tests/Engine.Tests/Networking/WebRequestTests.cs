@@ -223,11 +223,12 @@ public sealed class WebRequestTests : IDisposable
         using WebRequest request = WebRequest.Get(server.Url("/slow"));
         request.Send();
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread();
         bool anyDone = false;
-        for (int i = 0; i < 1000; i++)
-            anyDone |= request.IsDone;
-        Assert.Equal(allocated, GC.GetAllocatedBytesForCurrentThread());
+        AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 1000; i++)
+                anyDone |= request.IsDone;
+        });
 
         Assert.False(anyDone);
         Assert.Equal(0, request.ResponseCode);

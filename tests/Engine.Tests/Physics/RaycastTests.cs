@@ -313,15 +313,15 @@ public class RaycastTests
         Engine.Physics.Physics.RaycastAll(Tap(0f, 0f), hits);
         Engine.Physics.Physics.Raycast(Tap(0f, 0f), out _);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        AllocationProbe.AssertNoSteadyAllocation(() =>
         {
-            Engine.Physics.Physics.RaycastAll(Tap(0.1f, 0.1f), hits);
-            Engine.Physics.Physics.Raycast(Tap(0.1f, 0.1f), out _);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 100; i++)
+            {
+                Engine.Physics.Physics.RaycastAll(Tap(0.1f, 0.1f), hits);
+                Engine.Physics.Physics.Raycast(Tap(0.1f, 0.1f), out _);
+            }
+        });
 
         Assert.Equal(20, hits.Count);
-        Assert.Equal(0, allocated);
     }
 }

@@ -272,14 +272,14 @@ public class SpawnPoolTests : IDisposable
         }
         for (int i = 0; i < 50; i++) Cycle();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) Cycle();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int rounds = AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 100; i++) Cycle();
+        });
 
-        Assert.Equal(0, allocated);
         var probe = pool.GetPrefabPool(quiet)!.Despawned[0].GetComponent<QuietProbe>()!;
-        Assert.Equal(150, probe.Spawns);
-        Assert.Equal(150, probe.Despawns);
+        Assert.Equal(50 + 100 * rounds, probe.Spawns);
+        Assert.Equal(50 + 100 * rounds, probe.Despawns);
     }
 
     private sealed class DespawnsOnSpawn : Component

@@ -189,10 +189,11 @@ public sealed class PreferenceStoreTests : IDisposable
     {
         PreferenceStore store = Open();
         store.FlushIfDirty(0.0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++)
-            store.FlushIfDirty(i);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 1000; i++)
+                store.FlushIfDirty(i);
+        });
     }
 
     [Fact]

@@ -239,11 +239,11 @@ public class DrawOrderTests
         ui.PostRender += _ => Graphics.DrawMeshNow(mesh, Matrix4x4.identity, mat);
 
         for (int i = 0; i < 5; i++) f.Recorder.RenderFrame(f.Host);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) f.Recorder.RenderFrame(f.Host);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 100; i++) f.Recorder.RenderFrame(f.Host);
+        });
 
-        Assert.Equal(0, allocated);
         Assert.Equal(22, f.Recorder.DrawCount);
     }
 }

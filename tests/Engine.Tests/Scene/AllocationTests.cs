@@ -31,10 +31,7 @@ public class AllocationTests
             o.AddComponent<Spinner>();
         }
         host.RunFrames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.Equal(660, hooked);
+        int rounds = AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(600));
+        Assert.Equal(60 + 600 * rounds, hooked);
     }
 }

@@ -242,9 +242,7 @@ public class SkeletonAnimationTests
         follower.SkeletonAnimation = component;
         follower.BoneName = "arm";
         host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(300);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(300));
     }
 
     [Fact]

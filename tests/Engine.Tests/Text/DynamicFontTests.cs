@@ -102,24 +102,25 @@ public class DynamicFontTests
         int version = font.AtlasVersion;
         int rebuilt = 0;
         font.TextureRebuilt += _ => rebuilt++;
-        ReadOnlySpan<char> text = "Hello, World";
+        const string hello = "Hello, World";
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
         float width = 0f;
-        for (int n = 0; n < 50; n++)
+        int rounds = AllocationProbe.AssertNoSteadyAllocation(() =>
         {
-            font.RequestCharacters(text, 20);
-            for (int i = 0; i < text.Length; i++)
-                if (font.TryGetGlyph(text[i], 20, out var g)) width += g.advance;
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            ReadOnlySpan<char> text = hello;
+            for (int n = 0; n < 50; n++)
+            {
+                font.RequestCharacters(text, 20);
+                for (int i = 0; i < text.Length; i++)
+                    if (font.TryGetGlyph(text[i], 20, out var g)) width += g.advance;
+            }
+        });
 
-        Assert.Equal(0, allocated);
         Assert.Equal(rasterised, fake.RasterizeCount);
         Assert.Equal(version, font.AtlasVersion);
         Assert.Equal(0, rebuilt);
         // "Hello, World": seven characters of 10, three l of 6, a space of 5 and a W of 12.
-        Assert.Equal(50 * (7 * 10f + 3 * 6f + 5f + 12f), width);
+        Assert.Equal(rounds * 50 * (7 * 10f + 3 * 6f + 5f + 12f), width);
     }
 
     [Fact]

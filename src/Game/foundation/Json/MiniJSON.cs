@@ -19,8 +19,8 @@ namespace Game.Foundation.Json;
 /// Callers that need to know whether the text was sound use <see cref="TryDecode"/>.
 /// Numbers read as doubles, except a plain integer that a double cannot hold exactly, which reads
 /// as a 64-bit integer. Nesting deeper than <see cref="MaxDepth"/> stops the read.
-/// May be called from any thread: text buffers are per thread. <see cref="getLastErrorIndex"/>
-/// and <see cref="lastDecodeSuccessful"/> describe whichever decode finished last on any thread.
+/// May be called from any thread: text buffers are per thread, and <see cref="getLastErrorIndex"/>
+/// and <see cref="lastDecodeSuccessful"/> describe the last decode of the calling thread.
 /// </remarks>
 public static class MiniJSON
 {
@@ -59,8 +59,16 @@ public static class MiniJSON
     /// </summary>
     public static int mainThreadId = -1;
 
-    private static volatile int lastErrorIndex = -1;
-    private static volatile string? lastDecode = "";
+    // Per thread: a decode on a worker thread must not change what the main thread reads about its
+    // own last decode (and tests decoding in parallel must not see each other's results).
+    [ThreadStatic] private static int lastErrorIndexPlusOne;
+    [ThreadStatic] private static string? lastDecode;
+
+    private static int lastErrorIndex
+    {
+        get => lastErrorIndexPlusOne - 1;
+        set => lastErrorIndexPlusOne = value + 1;
+    }
 
     [ThreadStatic] private static StringBuilder? threadEncodeBuilder;
     [ThreadStatic] private static StringBuilder? threadParseBuilder;

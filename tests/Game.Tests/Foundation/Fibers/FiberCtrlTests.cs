@@ -318,10 +318,9 @@ public class FiberCtrlTests : FiberTestHost
         for (int i = 0; i < 8; i++) Pool.Run(Idle());
         host.RunFrames(3);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) FiberCtrl.ForceUpdate();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-
-        Assert.Equal(0, after - before);
+        AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 100; i++) FiberCtrl.ForceUpdate();
+        });
     }
 }
