@@ -1,18 +1,18 @@
 // The record of the downloaded configuration that tunes the board.
-using System;
 using Game.Foundation.Serialization;
+using KorvelModules.Configuration;
+using KorvelModules.Foundation;
 
 namespace Game.BoardModel;
 
 /// <summary>
-/// Stored under the record name "BoardConfig"; every member is 0 when absent. Read anew every
-/// time a value is needed (<see cref="Current"/>), so a new configuration applies at once.
+/// The configuration section "BoardConfig"; every member is 0 when absent. Read anew every time a
+/// value is needed (<see cref="Current"/>), so a new configuration applies at once.
 /// </summary>
+[ConfigProvider(RECORD_NAME)]
 public sealed class BoardConfig
 {
     public const string RECORD_NAME = "BoardConfig";
-
-    private static Func<BoardConfig?>? getter;
 
     /// <summary>Read by nothing; kept in the record.</summary>
     [JsonSerializable("BoosterAftermathProbability")]
@@ -31,15 +31,11 @@ public sealed class BoardConfig
     public int FallbackMoveDifficultyOffset { get; set; }
 
     /// <summary>
-    /// Where the record in force comes from: the configuration store's getter once the game has
-    /// booted. Without one (or when it has no record) every member reads 0.
+    /// The record in force now, through the configuration store of the manager repository; a
+    /// record of zeros when the game has no configuration store or the configuration no such section.
     /// </summary>
-    public static Func<BoardConfig?>? Getter
-    {
-        get => getter;
-        set => getter = value;
-    }
-
-    /// <summary>The record in force now.</summary>
-    public static BoardConfig Current => getter?.Invoke() ?? new BoardConfig();
+    public static BoardConfig Current =>
+        (ManagerRepository.Has<IConfigurationGetterFactory>()
+            ? ManagerRepository.Get<IConfigurationGetterFactory>().GetConfiguration<BoardConfig>().Get()
+            : null) ?? new BoardConfig();
 }

@@ -15,6 +15,9 @@ using Game.Levels.Pieces;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
 using Game.Tests.Levels;
+using KorvelModules.Analytics;
+using KorvelModules.Analytics.Interfaces;
+using KorvelModules.Configuration;
 
 namespace Game.Tests.Boards;
 
@@ -29,6 +32,8 @@ public sealed class BoardTestWorld : IDisposable
     public readonly GameEventManager Bus = new();
     public readonly AdsLevelData Ads = new();
     public readonly RecordingLevelAnalytics Analytics = new();
+    public readonly DecoratingAnalytics Sink = new();
+    public readonly RecordConfiguration Configuration = new();
     public readonly List<GameEvent> Events = new();
     public PieceDatabase Pieces = TestPieces.Registry();
     private FakeLevelDatabaseCollection? collection;
@@ -43,16 +48,17 @@ public sealed class BoardTestWorld : IDisposable
         MainLevelDatabase.Persistence = Results;
         Levels.Repository.Register<IGameEventManager>(Bus, typeof(IGameEventManager));
         Levels.Repository.Register<IAdsLevelData>(Ads, typeof(IAdsLevelData));
+        Levels.Repository.Register<IConfigurationGetterFactory>(Configuration, typeof(IConfigurationGetterFactory));
         if (withAnalytics)
         {
             Levels.Repository.Register<ILevelSessionAnalytics>(Analytics, typeof(ILevelSessionAnalytics));
+            Levels.Repository.Register<IAnalytics>(Sink, typeof(IAnalytics));
         }
         Bus.OnGameEvent += e => Events.Add(new GameEvent(e.type, e.context, e.value));
         ExperienceSettings.ResetCurrent();
         Tile.ResetConveyor();
         TileElementTypes.Reset();
         TestPieces.RegisterTypes();
-        BoardConfig.Getter = null;
         HitLog.Entries.Clear();
     }
 
@@ -112,7 +118,6 @@ public sealed class BoardTestWorld : IDisposable
         TileElementTypes.Reset();
         Tile.ResetConveyor();
         ExperienceSettings.ResetCurrent();
-        BoardConfig.Getter = null;
         FiberCtrl.Reset();
         Host.Dispose();
         Levels.Dispose();
@@ -123,7 +128,6 @@ public sealed class BoardTestWorld : IDisposable
 public sealed class RecordingLevelAnalytics : ILevelSessionAnalytics
 {
     public readonly List<string> Calls = new();
-    public readonly List<SecondsConnectingTilesLevelEndEventDecorator> Decorators = new();
 
     public void RegisterLevelSession(LevelSession session) => Calls.Add("register");
 
@@ -132,8 +136,45 @@ public sealed class RecordingLevelAnalytics : ILevelSessionAnalytics
     public void LogLevelStarted(LevelSession session, GameFlow.LevelType levelType) => Calls.Add("started:" + levelType);
 
     public void LogDifficultyFallback(LevelSession session, GameFlow.LevelType levelType) => Calls.Add("fallback:" + levelType);
+}
 
-    public void RegisterDecorator(SecondsConnectingTilesLevelEndEventDecorator decorator) => Decorators.Add(decorator);
+/// <summary>An analytics sink that runs its decorators like the real one and keeps the events.</summary>
+public sealed class DecoratingAnalytics : IAnalytics
+{
+    public readonly DecoratorRegistry Registry = new();
+    public readonly List<IEventDecorator> Decorators = new();
+    public readonly List<object> Events = new();
 
-    public void UnregisterDecorator(SecondsConnectingTilesLevelEndEventDecorator decorator) => Decorators.Remove(decorator);
+    public event Action<string, EventDefinition, System.Collections.Hashtable> EventLogged = delegate { };
+
+    public void RegisterDecorator(IEventDecorator decorator)
+    {
+        Decorators.Add(decorator);
+        Registry.RegisterDecorator(decorator);
+    }
+
+    public void LogEvent(object eventObject, double overrideEventTimestamp = -1, string? overrideSessionId = null)
+    {
+        Registry.InvokeDecorators(eventObject);
+        Events.Add(eventObject);
+    }
+}
+
+/// <summary>Configuration records a test sets by hand; a record never set reads as none.</summary>
+public sealed class RecordConfiguration : IConfigurationGetterFactory
+{
+    private readonly Dictionary<Type, object> records = new();
+
+    public void Set<T>(T record) where T : class => records[typeof(T)] = record;
+
+    public IConfigGetter<T> GetConfiguration<T>() where T : class => new Getter<T>(this);
+
+    private sealed class Getter<T> : IConfigGetter<T> where T : class
+    {
+        private readonly RecordConfiguration owner;
+
+        public Getter(RecordConfiguration owner) => this.owner = owner;
+
+        public T? Get() => owner.records.TryGetValue(typeof(T), out object? record) ? (T)record : null;
+    }
 }

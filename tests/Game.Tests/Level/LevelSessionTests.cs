@@ -44,7 +44,7 @@ public sealed class LevelSessionTests : IDisposable
     [InlineData(LevelDifficulty.Normal, 18, 25, false)]
     public void AHardLevelWithoutItsOwnMovesFallsBackToTheOffset(LevelDifficulty difficulty, int hardMoves, int moves, bool fallback)
     {
-        BoardConfig.Getter = () => new BoardConfig { FallbackMoveDifficultyOffset = 3 };
+        world.Configuration.Set(new BoardConfig { FallbackMoveDifficultyOffset = 3 });
         LevelAsset level = BoardTestWorld.EmptyLevel(moves: 25);
         level.hardLevelParameters = new HardLevelParameters(hardMoves, 0);
 
@@ -236,7 +236,8 @@ public sealed class LevelSessionTests : IDisposable
     {
         GameLogic logic = world.StartLevel(BoardTestWorld.EmptyLevel());
         LevelSession session = logic.Session!;
-        Assert.Single(world.Analytics.Decorators);
+        var decorator = Assert.IsType<SecondsConnectingTilesLevelEndEventDecorator>(Assert.Single(world.Sink.Decorators));
+        Assert.Same(session.ConnectingTilesListener, decorator.Listener);
 
         logic.End();
         world.Bus.Emit(GameEventType.PresentCollected);
@@ -246,20 +247,20 @@ public sealed class LevelSessionTests : IDisposable
         Assert.True(session.IsClosed);
         Assert.Equal(0, session.PresentsCollected);
         Assert.Equal(0f, session.ConnectingTilesListener!.GetTotalConnectingTime());
-        Assert.Empty(world.Analytics.Decorators);
+        Assert.Null(decorator.Listener);
 
-        // The next level registers exactly one decorator of its own.
+        // The next level reuses the sink's one decorator instead of adding another.
         Engine.Scene.SceneObject.Destroy(logic.SceneObject);
         world.Host.RunFrame();
         GameLogic next = world.StartLevel(BoardTestWorld.EmptyLevel());
-        Assert.Same(next.Session!.ConnectingTilesListener, Assert.Single(world.Analytics.Decorators).Listener);
+        Assert.Same(decorator, Assert.Single(world.Sink.Decorators));
+        Assert.Same(next.Session!.ConnectingTilesListener, decorator.Listener);
     }
 
     [Fact]
-    public void TheDragTimeCountsScaledFramesWhileTheFingerIsDown()
+    public void LevelEndEventsCarryTheWholeSecondsSpentDragging()
     {
         GameLogic logic = world.StartLevel(BoardTestWorld.EmptyLevel());
-        SecondsConnectingTilesLevelEndEventDecorator decorator = world.Analytics.Decorators.Single();
 
         for (int i = 0; i < 3; i++)
         {
@@ -269,11 +270,13 @@ public sealed class LevelSessionTests : IDisposable
             world.Host.RunFrames(5);
         }
         var levelEnd = new LevelEndRecord();
-        decorator.Decorate(levelEnd);
+        world.Sink.LogEvent(levelEnd);
+        world.Sink.LogEvent(new OtherEvent());
 
         // Each drag counts the frame it started in and the eight after it, each 1/16 s.
         Assert.Equal(3 * 9 / 16f, logic.Session!.ConnectingTilesListener!.GetTotalConnectingTime(), 4);
         Assert.Equal(1, levelEnd.Seconds);
+        Assert.Equal(2, world.Sink.Events.Count);
     }
 
     [Fact]
@@ -314,7 +317,11 @@ public sealed class LevelSessionTests : IDisposable
         public int AddMovesAmount => 1;
     }
 
-    private sealed class LevelEndRecord : ILevelEndConnectingTime
+    private sealed class OtherEvent : BasicEvent
+    {
+    }
+
+    private sealed class LevelEndRecord : BasicEvent, ILevelEndConnectingTime
     {
         public int Seconds = -1;
 

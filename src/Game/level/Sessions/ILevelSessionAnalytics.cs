@@ -1,12 +1,10 @@
-// Where a level session reports itself to analytics: the game's analytics catalogue and sink.
+// Where a level session reports itself: the level calls of the game's analytics catalogue.
 namespace Game.Levels.Sessions;
 
 /// <summary>
-/// The analytics calls of a level session, in one seam: the catalogue's level calls and the
-/// sink's decorator registry. Found in the manager repository; without one a session plays
-/// unreported. A session registers its drag-time decorator when it starts and unregisters it when
-/// it is closed, so the level-end event always carries the current session's time and finished
-/// sessions leave nothing behind.
+/// The catalogue's level calls that a session makes when it is created, in this order:
+/// register, created, started and, after a difficulty fallback, the fallback. Found in the
+/// manager repository; without one a session is not reported.
 /// </summary>
 public interface ILevelSessionAnalytics
 {
@@ -19,10 +17,4 @@ public interface ILevelSessionAnalytics
 
     /// <summary>A hard level without its own move limit took the normal moves less the fallback offset.</summary>
     void LogDifficultyFallback(LevelSession session, GameFlow.LevelType levelType);
-
-    /// <summary>Runs the decorator on every later level-end event.</summary>
-    void RegisterDecorator(SecondsConnectingTilesLevelEndEventDecorator decorator);
-
-    /// <summary>Stops running the decorator; nothing for one not registered.</summary>
-    void UnregisterDecorator(SecondsConnectingTilesLevelEndEventDecorator decorator);
 }

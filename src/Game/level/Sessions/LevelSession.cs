@@ -11,6 +11,7 @@ using Game.Levels.Databases;
 using Game.Levels.Proxy;
 using Game.Levels.Tutorial;
 using Game.Mechanics.Boosters;
+using KorvelModules.Analytics.Interfaces;
 using KorvelModules.Foundation;
 using KorvelModules.KorvelPrefs;
 
@@ -19,8 +20,8 @@ namespace Game.Levels.Sessions;
 /// <summary>
 /// One session per play of a level, made by the game logic through <see cref="CreateSessionForLevel"/>
 /// after the board's tiles are built and before the pieces are placed. It subscribes to the
-/// in-level event bus and registers its drag-time decorator with analytics at creation;
-/// <see cref="Close"/>, called when the level's logic ends, lets go of both. Main thread only.
+/// in-level event bus and hands its drag timer to the analytics sink's level-end decorator at
+/// creation; <see cref="Close"/>, called when the level's logic ends, lets go of both. Main thread only.
 /// </summary>
 public partial class LevelSession : ILevelSessionTrackingProvider
 {
@@ -69,7 +70,6 @@ public partial class LevelSession : ILevelSessionTrackingProvider
     private readonly LevelAsset levelAsset;
     private readonly Action<GameEvent> eventHandler;
     private IGameEventManager? subscribedBus;
-    private ILevelSessionAnalytics? analytics;
     private ConnectingTilesListener? connectingTilesListener;
     private SecondsConnectingTilesLevelEndEventDecorator? connectingTilesDecorator;
     private bool closed;
@@ -532,27 +532,30 @@ public partial class LevelSession : ILevelSessionTrackingProvider
     }
 
     /// <summary>
-    /// Reports the session to analytics (created, started and, after a difficulty fallback, the
-    /// fallback) and starts timing the player's drags for the level-end event.
+    /// Reports the session to the analytics catalogue (created, started and, after a difficulty
+    /// fallback, the fallback) and starts timing the player's drags for the level-end events of
+    /// the analytics sink.
     /// </summary>
     public void InitAnalytics(GameFlow.LevelType levelType, bool difficultyFallback)
     {
-        analytics = ManagerRepository.Has<ILevelSessionAnalytics>() ? ManagerRepository.Get<ILevelSessionAnalytics>() : null;
-        if (analytics == null)
+        if (ManagerRepository.Has<ILevelSessionAnalytics>())
         {
-            return;
+            ILevelSessionAnalytics catalogue = ManagerRepository.Get<ILevelSessionAnalytics>();
+            catalogue.RegisterLevelSession(this);
+            catalogue.LogLevelSessionCreated(this);
+            catalogue.LogLevelStarted(this, levelType);
+            if (difficultyFallback)
+            {
+                catalogue.LogDifficultyFallback(this, levelType);
+            }
         }
-        analytics.RegisterLevelSession(this);
-        analytics.LogLevelSessionCreated(this);
-        analytics.LogLevelStarted(this, levelType);
-        if (difficultyFallback)
+        if (ManagerRepository.Has<IAnalytics>())
         {
-            analytics.LogDifficultyFallback(this, levelType);
+            connectingTilesListener = new ConnectingTilesListener();
+            connectingTilesDecorator = SecondsConnectingTilesLevelEndEventDecorator.For(ManagerRepository.Get<IAnalytics>());
+            connectingTilesDecorator.Listener = connectingTilesListener;
+            connectingTilesListener.StartListening(GameLogic);
         }
-        connectingTilesListener = new ConnectingTilesListener();
-        connectingTilesDecorator = new SecondsConnectingTilesLevelEndEventDecorator(connectingTilesListener);
-        analytics.RegisterDecorator(connectingTilesDecorator);
-        connectingTilesListener.StartListening(GameLogic);
     }
 
     /// <summary>The drag timer of the level-end event; none when the session reports to no analytics.</summary>
@@ -563,7 +566,7 @@ public partial class LevelSession : ILevelSessionTrackingProvider
 
     /// <summary>
     /// The level's logic has ended: the session stops listening to the event bus and to the drags
-    /// and takes its decorator out of analytics. Its counters stay readable. Runs once.
+    /// and takes its drag timer back from the level-end decorator. Its counters stay readable. Runs once.
     /// </summary>
     public void Close()
     {
@@ -578,9 +581,9 @@ public partial class LevelSession : ILevelSessionTrackingProvider
             subscribedBus = null;
         }
         connectingTilesListener?.StopListening();
-        if (connectingTilesDecorator != null)
+        if (connectingTilesDecorator != null && ReferenceEquals(connectingTilesDecorator.Listener, connectingTilesListener))
         {
-            analytics?.UnregisterDecorator(connectingTilesDecorator);
+            connectingTilesDecorator.Listener = null;
         }
     }
 
