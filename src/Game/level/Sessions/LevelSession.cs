@@ -186,8 +186,9 @@ public partial class LevelSession : ILevelSessionTrackingProvider
     /// <summary>The name of the game logic's level type ("Normal", "DailyQuest", ...).</summary>
     public virtual string LevelType => GameLogic.GetcurrentLevelType().ToString();
 
-    /// <summary>The shared ads counters of the level.</summary>
-    public IAdsLevelData AdsLevelData => ManagerRepository.Get<IAdsLevelData>();
+    /// <summary>The shared ads counters of the level: the ads module's, or the plain shared record while there is none.</summary>
+    public IAdsLevelData AdsLevelData =>
+        ManagerRepository.Has<IAdsLevelData>() ? ManagerRepository.Get<IAdsLevelData>() : Game.Ads.AdsLevelData.Shared;
 
     // Moves, points and stars.
 
