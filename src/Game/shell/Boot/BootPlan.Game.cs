@@ -15,8 +15,10 @@ using KorvelModules.KorvelRequest;
 using KorvelModules.Localization;
 using KorvelModules.Prerequisites;
 using KorvelModules.TimeTracking;
+using Game.UI.Views;
 using KorvelModules.WrenlyUi;
 using KorvelModules.WrenlyUi.Analytics;
+using MogwenTarabolt.ViewFrameworkForWrenlyUI;
 
 public sealed partial class BootPlan
 {
@@ -68,7 +70,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 MapStreamingSystemBuilder,
         // 23 KorvelModules.TieredPerformance.TieredPerformanceSystemBuilder (waits for the analytics sink of 17),
-        // 24 WrenlyUISystemBuilder, 25 WrenlyUIViewsInitializationSystemBuilder, 26 ViewFrameworkForWrenlyUISystemBuilder,
+        plan.AddBuilder(24, typeof(WrenlyUISystemBuilder));
+        // 25 WrenlyUIViewsInitializationSystemBuilder comes with the shared dialogs.
+        plan.AddBuilder(26, typeof(ViewFrameworkForWrenlyUISystemBuilder));
         // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
         // 29 UserSettingsClientManagerSystemBuilder, 30 UserSynchronizationSystemBuilder,
         // 31 FriendsSynchronizationSystemBuilder, 32 AccountSystemBuilder, 33 FeatureManagerProviderSystemBuilder,
@@ -147,7 +151,8 @@ public sealed partial class BootPlan
         // then IHardLevels, IHardLevelsFeatureTypeHandler and ICrashReporter are fetched for later rows, and:
         plan.AddRegistration(15, 1, "the rotation lock follows focus changes",
             static _ => AndroidRotationLockHelper.Initialize());
-        // 16 UIViewManager; then:
+        plan.AddRegistration(16, 0, "UIViewManager: the view manager",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<IUIViewManager>() as UIViewManager, typeof(UIViewManager)));
         plan.AddRegistration(17, 0, "IGameEventManager: the in-level event bus",
             static boot => boot.RegisterInRepository<IGameEventManager>());
         // PuzzleGame.Initialize;
