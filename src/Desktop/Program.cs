@@ -8,6 +8,7 @@ using Engine.RaylibBackend;
 using Engine.Scene;
 using Engine.Templates;
 using Fibers;
+using KorvelModules.Foundation;
 using KorvelModules.KorvelLogging;
 using KorvelModules.RuntimeTools;
 using Mogwens.Build;
@@ -50,10 +51,8 @@ public static class Program
         AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
         RaylibGlyphRasterizer.Install();
         DesktopActivityPlugin.Install(host, package);
-        // Scenes and views name the game's own components as well as the engine's.
-        ComponentTypes.RegisterAssembly(typeof(Game.UI.Views.UIViewManager).Assembly);
-        // Templates name atlases, fonts and font styles by resource path.
-        Game.UI.Text.UIAssets.Register(ResourceStore.Default);
+        // The game boots behind whatever scene is shown: its systems, managers and life-cycle events.
+        GameBoot.Start(host);
         SceneObject? template;
         try { template = ResourceStore.Default.Load<SceneObject>(options.Scene); }
         catch (Exception e) when (e is TemplateException or ResourcePathException)

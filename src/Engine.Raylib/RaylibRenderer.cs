@@ -251,6 +251,42 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         }
     }
 
+    protected override void BeginCapture(int width, int height)
+    {
+        // A capture may come between frames or from game code in the middle of one: flush what
+        // Raylib has queued and draw as the frame's cameras do.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        blendKey = -1;
+    }
+
+    protected override void EndCapture()
+    {
+        renderWidth = Raylib.GetRenderWidth();
+        renderHeight = Raylib.GetRenderHeight();
+        EndFrame();
+    }
+
+    /// <summary>The render target's pixels; OpenGL reads them bottom row first, as the engine keeps them.</summary>
+    protected override EngineImage? ReadTarget(RenderTexture target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var shot = Raylib.LoadImageFromTexture(textures.RenderTarget(target).Texture);
+        try
+        {
+            if (shot.Data == null || shot.Width <= 0 || shot.Height <= 0) return null;
+            if (shot.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref shot, PixelFormat.UncompressedR8G8B8A8);
+            var image = new EngineImage(shot.Width, shot.Height);
+            new ReadOnlySpan<Color32>(shot.Data, shot.Width * shot.Height).CopyTo(image.Pixels);
+            return image;
+        }
+        finally
+        {
+            Raylib.UnloadImage(shot);
+        }
+    }
+
     private void SetBlend(EngineBlend mode, bool premultiplied)
     {
         int key = (int)mode * 2 + (premultiplied ? 1 : 0);

@@ -2,6 +2,7 @@
 using System;
 using System.Collections.Generic;
 using Engine.Mathematics;
+using Engine.Scene;
 
 namespace Engine.Animation;
 
@@ -10,10 +11,15 @@ namespace Engine.Animation;
 /// using the left key's <see cref="Keyframe.outTangent"/> and the right key's <see cref="Keyframe.inTangent"/>;
 /// an infinite tangent on either side holds the left value (stepped). Outside the keys
 /// <see cref="preWrapMode"/> and <see cref="postWrapMode"/> decide. <see cref="Evaluate"/> does not allocate.
+/// Curves are stored state: a component field holding one is copied with its object and read from
+/// templates.
 /// </summary>
+[Serializable]
 public sealed class AnimationCurve
 {
-    private Keyframe[] keyframes;
+    [SerializeField] private Keyframe[] keyframes;
+    [SerializeField] private WrapMode preWrap = WrapMode.Clamp;
+    [SerializeField] private WrapMode postWrap = WrapMode.Clamp;
 
     public AnimationCurve()
     {
@@ -26,10 +32,18 @@ public sealed class AnimationCurve
     }
 
     /// <summary>Behaviour before the first key.</summary>
-    public WrapMode preWrapMode { get; set; } = WrapMode.Clamp;
+    public WrapMode preWrapMode
+    {
+        get => preWrap;
+        set => preWrap = value;
+    }
 
     /// <summary>Behaviour after the last key.</summary>
-    public WrapMode postWrapMode { get; set; } = WrapMode.Clamp;
+    public WrapMode postWrapMode
+    {
+        get => postWrap;
+        set => postWrap = value;
+    }
 
     /// <summary>A copy of the keys in time order. Assigning copies and sorts the given keys.</summary>
     public Keyframe[] keys

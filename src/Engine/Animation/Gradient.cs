@@ -2,17 +2,22 @@
 using System;
 using System.Collections.Generic;
 using Engine.Mathematics;
+using Engine.Scene;
 
 namespace Engine.Animation;
 
 /// <summary>
 /// Colour over 0..1 built from separate colour and alpha keys. A new gradient is opaque white.
 /// Before the first key and after the last the end key holds. <see cref="Evaluate"/> does not allocate.
+/// Gradients are stored state: a component field holding one is copied with its object and read from
+/// templates.
 /// </summary>
+[Serializable]
 public sealed class Gradient
 {
-    private GradientColorKey[] colorKeyArray;
-    private GradientAlphaKey[] alphaKeyArray;
+    [SerializeField] private GradientColorKey[] colorKeyArray;
+    [SerializeField] private GradientAlphaKey[] alphaKeyArray;
+    [SerializeField] private GradientMode blendMode = GradientMode.Blend;
 
     public Gradient()
     {
@@ -20,7 +25,11 @@ public sealed class Gradient
         alphaKeyArray = new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 1f) };
     }
 
-    public GradientMode mode { get; set; } = GradientMode.Blend;
+    public GradientMode mode
+    {
+        get => blendMode;
+        set => blendMode = value;
+    }
 
     /// <summary>A copy of the colour keys in time order. Assigning copies and sorts.</summary>
     public GradientColorKey[] colorKeys

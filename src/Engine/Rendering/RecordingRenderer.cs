@@ -8,16 +8,22 @@ namespace Engine.Rendering;
 /// A backend for tests and headless runs. It draws nothing; for every frame it keeps, per camera in
 /// drawing order, the camera's set-up and the list of draws with material, texture and vertex count,
 /// so tests can check culling and order without pixels. Records are pooled: a steady frame allocates
-/// nothing. It has no pixels, so screenshots fail with a clear error.
+/// nothing. It has no pixels, so screenshots fail with a clear error, and an off-screen capture
+/// answers its clear colour while <see cref="LastCapture"/> lists what each camera drew into it.
 /// </summary>
 public sealed class RecordingRenderer : SceneRenderer
 {
     private readonly List<CameraRecord> pool = new();
     private readonly List<CameraRecord> frame = new();
+    private readonly List<CameraRecord> capture = new();
     private CameraRecord? open;
+    private bool capturing;
 
     /// <summary>The cameras of the last frame, in the order they drew.</summary>
     public IReadOnlyList<CameraRecord> Cameras => frame;
+
+    /// <summary>The cameras of the last off-screen capture (<see cref="SceneRenderer.CaptureCameras"/>), in the order they drew.</summary>
+    public IReadOnlyList<CameraRecord> LastCapture => capture;
 
     public int ScreenWidth { get; private set; }
     public int ScreenHeight { get; private set; }
@@ -49,8 +55,19 @@ public sealed class RecordingRenderer : SceneRenderer
 
     protected override void BeginCamera(Camera camera)
     {
-        if (frame.Count == pool.Count) pool.Add(new CameraRecord());
-        var rec = pool[frame.Count];
+        CameraRecord rec;
+        if (capturing)
+        {
+            // Captures are rare developer aids: their records are not pooled.
+            rec = new CameraRecord();
+            capture.Add(rec);
+        }
+        else
+        {
+            if (frame.Count == pool.Count) pool.Add(new CameraRecord());
+            rec = pool[frame.Count];
+            frame.Add(rec);
+        }
         rec.Draws.Clear();
         rec.Camera = camera;
         rec.Name = camera.SceneObject.Name;
@@ -58,7 +75,6 @@ public sealed class RecordingRenderer : SceneRenderer
         rec.ClearFlags = camera.ClearFlags;
         rec.BackgroundColor = camera.BackgroundColor;
         rec.Target = camera.TargetTexture;
-        frame.Add(rec);
         open = rec;
     }
 
@@ -85,4 +101,16 @@ public sealed class RecordingRenderer : SceneRenderer
     protected override void EndCamera(Camera camera) => open = null;
 
     protected override void EndFrame() { }
+
+    protected override void BeginCapture(int width, int height)
+    {
+        capture.Clear();
+        capturing = true;
+    }
+
+    protected override void EndCapture()
+    {
+        capturing = false;
+        open = null;
+    }
 }

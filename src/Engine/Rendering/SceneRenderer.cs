@@ -64,6 +64,73 @@ public abstract class SceneRenderer : IFrameRenderer
         }
     }
 
+    /// <summary>
+    /// Draws every active camera of <paramref name="world"/> once, now, into an off-screen target of
+    /// <paramref name="width"/> × <paramref name="height"/> (16-bit depth) and answers its pixels as a
+    /// new texture. Screen cameras draw into the target lowest depth first, each with
+    /// <paramref name="clearColour"/> as its background and its own clear flags, and get their
+    /// background, clear flags and (no) target back afterwards. Cameras that draw into a texture of
+    /// their own draw there first, as in a frame, so what they feed is up to date and stays theirs.
+    /// A backend without pixels (the recorder) answers a texture filled with the clear colour. Not
+    /// while a camera draws.
+    /// </summary>
+    public Texture2D CaptureCameras(Scene.World world, Color clearColour, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (active != null) throw new InvalidOperationException("A capture cannot start while a camera is drawing.");
+        var target = new RenderTexture(width, height, 16) { Name = "Capture" };
+        var captured = new List<Camera>();
+        var reg = RenderRegistry.Find(world);
+        if (reg != null)
+        {
+            for (int i = 0; i < reg.Cameras.Count; i++) if (reg.Cameras[i].IsActiveAndEnabled) captured.Add(reg.Cameras[i]);
+        }
+        Camera.SortForDrawing(captured);
+        Image? pixels;
+        BeginCapture(width, height);
+        try
+        {
+            for (int i = 0; i < captured.Count; i++)
+            {
+                var camera = captured[i];
+                if (camera.TargetTexture is not null)
+                {
+                    DrawCamera(camera, reg!.Renderers);
+                    continue;
+                }
+                var background = camera.BackgroundColor;
+                var flags = camera.ClearFlags;
+                camera.BackgroundColor = clearColour;
+                camera.TargetTexture = target;
+                try { DrawCamera(camera, reg!.Renderers); }
+                finally
+                {
+                    camera.TargetTexture = null;
+                    camera.ClearFlags = flags;
+                    camera.BackgroundColor = background;
+                }
+            }
+            pixels = ReadTarget(target);
+        }
+        finally
+        {
+            EndCapture();
+            target.Release();
+            target.MarkDestroyed();
+        }
+        if (pixels == null)
+        {
+            pixels = new Image(width, height, clearColour);
+        }
+        else if (pixels.Width != width || pixels.Height != height)
+        {
+            throw new InvalidOperationException("The backend read back " + pixels.Width + " × " + pixels.Height + " pixels for a " + width + " × " + height + " capture.");
+        }
+        var texture = new Texture2D(pixels, "Capture");
+        texture.Apply();
+        return texture;
+    }
+
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/> once it is complete.</summary>
     public void RequestScreenshot(string path)
     {
@@ -150,4 +217,13 @@ public abstract class SceneRenderer : IFrameRenderer
 
     /// <summary>The finished frame's pixels (bottom row first), or none for a backend without pixels.</summary>
     protected virtual Image? CaptureFrame() => null;
+
+    /// <summary>An off-screen capture of <paramref name="width"/> × <paramref name="height"/> begins (outside any frame's drawing, or between frames).</summary>
+    protected virtual void BeginCapture(int width, int height) { }
+
+    /// <summary>The capture's cameras have drawn; the backend goes back to the state frames expect.</summary>
+    protected virtual void EndCapture() { }
+
+    /// <summary>The pixels a camera drew into <paramref name="target"/> (bottom row first), or none for a backend without pixels.</summary>
+    protected virtual Image? ReadTarget(RenderTexture target) => null;
 }

@@ -2,6 +2,7 @@
 using System;
 using Engine.Diagnostics;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.Skeletal.Runtime;
 using Engine.Timing;
@@ -20,6 +21,11 @@ namespace Engine.Skeletal;
 ///
 /// Awake builds the skeleton (<see cref="Initialize"/>): the initial skin, then the starting
 /// animation on track 0, and the first pose at once.
+///
+/// Drawing: the component writes its mesh into the mesh of the <see cref="MeshFilter"/> on its
+/// object (both the filter and a <see cref="MeshRenderer"/> are added on awake when missing), one
+/// sub-mesh and material per run of one texture and blend mode (<see cref="SkeletonMeshWriter"/>),
+/// so skeletons draw in the cameras, layers and z order like every other renderer.
 /// </summary>
 public sealed class SkeletonAnimation : Component
 {
@@ -31,6 +37,9 @@ public sealed class SkeletonAnimation : Component
     [SerializeField] private float zSpacing;
 
     private readonly SkeletonMeshBuilder meshBuilder = new();
+    private readonly SkeletonMeshWriter meshWriter = new();
+    private Rendering.Mesh? drawnMesh;
+    private MeshRenderer? meshRenderer;
     private bool meshDirty;
 
     /// <summary>The asset; setting another one rebuilds the skeleton (when awake).</summary>
@@ -103,6 +112,12 @@ public sealed class SkeletonAnimation : Component
     /// <summary>The triangles of the current pose.</summary>
     public SkeletonMesh Mesh { get; } = new();
 
+    /// <summary>The mesh the renderer draws (none before the component woke).</summary>
+    public Rendering.Mesh? DrawnMesh => drawnMesh;
+
+    /// <summary>Makes the materials of the drawn runs.</summary>
+    public SkeletonMeshWriter MeshWriter => meshWriter;
+
     /// <summary>Runs inside every <see cref="Advance"/> after the animation state has advanced and before it poses the skeleton: entry times set here show in the same update.</summary>
     public event Action<SkeletonAnimation>? UpdateLocal;
 
@@ -122,6 +137,7 @@ public sealed class SkeletonAnimation : Component
         Skeleton = null;
         State = null;
         Mesh.Clear();
+        UploadMesh();
         var data = skeletonData;
         if (data != null && data.IsAlive)
         {
@@ -165,6 +181,13 @@ public sealed class SkeletonAnimation : Component
         meshDirty = false;
         if (Skeleton == null) return;
         meshBuilder.Build(Skeleton, Mesh, zSpacing);
+        UploadMesh();
+    }
+
+    private void UploadMesh()
+    {
+        if (drawnMesh is null || meshRenderer is null || !drawnMesh.IsAlive) return;
+        meshWriter.Write(Mesh, drawnMesh, meshRenderer);
     }
 
     /// <summary>The world position of a bone (the bone's skeleton-space position through this object's transform); false when there is no such bone.</summary>
@@ -183,8 +206,25 @@ public sealed class SkeletonAnimation : Component
     /// <summary>A bone's position in world space.</summary>
     public Vector3 BoneToWorld(Bone bone) => Transform.TransformPoint(new Vector3(bone.WorldX, bone.WorldY, 0f));
 
-    /// <summary>Builds the skeleton when the component first wakes.</summary>
-    protected internal override void Awake() => Initialize(false);
+    /// <summary>Builds the skeleton when the component first wakes, with a mesh of its own to draw (a copied object gets a new one).</summary>
+    protected internal override void Awake()
+    {
+        var filter = GetComponent<MeshFilter>() ?? SceneObject.AddComponent<MeshFilter>();
+        meshRenderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        drawnMesh = new Rendering.Mesh(SceneObject.Name + " skeleton");
+        drawnMesh.MarkDynamic();
+        filter.SharedMesh = drawnMesh;
+        Initialize(false);
+        UploadMesh();
+    }
+
+    /// <summary>Frees the drawn mesh and the materials made for it.</summary>
+    protected internal override void OnDestroy()
+    {
+        drawnMesh?.MarkDestroyed();
+        drawnMesh = null;
+        meshWriter.DestroyMaterials();
+    }
 
     /// <summary>Update phase: advances by the frame's scaled time.</summary>
     protected internal override void Update()

@@ -6,6 +6,7 @@ using System.Globalization;
 using System.IO;
 using System.Reflection;
 using System.Text.Json;
+using Engine.Animation;
 using Engine.Content;
 using Engine.Mathematics;
 using Engine.Scene;
@@ -25,7 +26,9 @@ namespace Engine.Templates;
 /// Euler degrees; colours as "#RRGGBB" or "#RRGGBBAA"; enums by name ("A, B" for flags); assets as
 /// <c>{"asset": "resource/path"}</c>; objects of this template as <c>{"ref": "a/b"}</c> ("" is the root),
 /// a component there as <c>{"ref": "a/b", "component": "Label"}</c>; lists as arrays; serializable
-/// classes as objects. A child with "template" is a copy of that template (its own keys and
+/// classes as objects; curves as key rows <c>[[time, value], [time, value, inTangent, outTangent]]</c>
+/// or <c>{"keys": [...], "preWrapMode": "Loop", "postWrapMode": "Clamp"}</c>; gradients as
+/// <c>{"colorKeys": [{"color": "#FF0000", "time": 0}], "alphaKeys": [{"alpha": 1, "time": 0}], "mode": "Blend"}</c>. A child with "template" is a copy of that template (its own keys and
 /// overrides applied on top). Unknown types, fields, enum names and broken references are errors
 /// naming the file and the object path.
 /// </summary>
@@ -211,6 +214,8 @@ public static class TemplateLoader
             if (type == typeof(Rect)) { var x = ReadVector(ctx, path, v, 4); return new Rect(x.x, x.y, x.z, x.w); }
             if (type == typeof(Color)) return ReadColor(v);
             if (type == typeof(Color32)) return (Color32)ReadColor(v);
+            if (type == typeof(AnimationCurve)) return ReadCurve(ctx, v, path, where);
+            if (type == typeof(Gradient)) return ReadGradient(ctx, v, path, where);
             if (typeof(EngineObject).IsAssignableFrom(type)) return ReadReference(ctx, type, v, path, where, assign);
             if (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
                 return ReadList(ctx, type, v, path, where, assign);
@@ -331,6 +336,63 @@ public static class TemplateLoader
             i++;
         }
         return list;
+    }
+
+    private static AnimationCurve ReadCurve(Context ctx, JsonElement v, string path, string where)
+    {
+        var pre = WrapMode.Clamp;
+        var post = WrapMode.Clamp;
+        var keys = v;
+        if (v.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in v.EnumerateObject())
+            {
+                if (p.Name == "keys") keys = p.Value;
+                else if (p.Name == "preWrapMode") pre = (WrapMode)ReadEnum(typeof(WrapMode), p.Value);
+                else if (p.Name == "postWrapMode") post = (WrapMode)ReadEnum(typeof(WrapMode), p.Value);
+                else throw Bad("a curve with \"keys\", \"preWrapMode\" and \"postWrapMode\" (not \"" + p.Name + "\")");
+            }
+            if (keys.ValueKind == JsonValueKind.Object) throw Bad("a curve with \"keys\"");
+        }
+        if (keys.ValueKind != JsonValueKind.Array) throw Bad("a curve: rows [time, value] or [time, value, inTangent, outTangent]");
+        var rows = new List<float[]>(keys.GetArrayLength());
+        foreach (var row in keys.EnumerateArray())
+        {
+            if (row.ValueKind != JsonValueKind.Array) throw Bad("a curve key [time, value] or [time, value, inTangent, outTangent]");
+            var numbers = new float[row.GetArrayLength()];
+            int i = 0;
+            foreach (var n in row.EnumerateArray())
+            {
+                if (n.ValueKind != JsonValueKind.Number) throw Bad("numbers in a curve key");
+                numbers[i++] = n.GetSingle();
+            }
+            rows.Add(numbers);
+        }
+        return AnimationCurve.FromData(rows, pre, post);
+    }
+
+    private static Gradient ReadGradient(Context ctx, JsonElement v, string path, string where)
+    {
+        if (v.ValueKind != JsonValueKind.Object) throw Bad("a gradient {\"colorKeys\": [...], \"alphaKeys\": [...]}");
+        var gradient = new Gradient();
+        GradientColorKey[]? colors = null;
+        GradientAlphaKey[]? alphas = null;
+        foreach (var p in v.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "colorKeys": colors = (GradientColorKey[])Convert(ctx, typeof(GradientColorKey[]), p.Value, path, where + ".colorKeys", static _ => { })!; break;
+                case "alphaKeys": alphas = (GradientAlphaKey[])Convert(ctx, typeof(GradientAlphaKey[]), p.Value, path, where + ".alphaKeys", static _ => { })!; break;
+                case "mode": gradient.mode = (GradientMode)ReadEnum(typeof(GradientMode), p.Value); break;
+                default: throw Bad("a gradient with \"colorKeys\", \"alphaKeys\" and \"mode\" (not \"" + p.Name + "\")");
+            }
+        }
+        for (int i = 0; colors != null && i < colors.Length; i++)
+            if (!(colors[i].time >= 0f && colors[i].time <= 1f)) throw Bad("gradient key times within 0..1");
+        for (int i = 0; alphas != null && i < alphas.Length; i++)
+            if (!(alphas[i].time >= 0f && alphas[i].time <= 1f)) throw Bad("gradient key times within 0..1");
+        gradient.SetKeys(colors ?? gradient.colorKeys, alphas ?? gradient.alphaKeys);
+        return gradient;
     }
 
     private static object ReadRecord(Context ctx, Type type, JsonElement v, string path, string where)

@@ -1,3 +1,5 @@
+// Every template the game ships must load with the engine's and the game's component types:
+// unknown types, fields, enum names and broken references fail here with the file and object path.
 using System.Collections.Generic;
 using Engine.Content;
 using Engine.Scene;
@@ -5,19 +7,16 @@ using Engine.Templates;
 
 namespace Game.Tests.Content;
 
-/// <summary>Every template the game ships must load: unknown types, fields, enum names and broken
-/// references fail here with the file and object path. The templates name the engine's components
-/// and the game's (views, widgets, sample scenes), so the check lives where both are known.</summary>
 public class ShippedTemplateTests
 {
     [Fact]
     public void EveryTemplateUnderContentLoads()
     {
         var store = new ResourceStore(ContentLocator.FindResourcesRoot());
-        // Templates name atlases and fonts by resource path, as the desktop program lets them.
+        // Templates name atlases and fonts by resource path, as the game's boot lets them.
         Game.UI.Text.UIAssets.Register(store);
-        ComponentTypes.RegisterAssembly(typeof(Engine.Rendering.Camera).Assembly);
-        ComponentTypes.RegisterAssembly(typeof(Game.UI.Views.UIViewManager).Assembly);
+        ComponentTypes.RegisterAssembly(typeof(SceneObject).Assembly);
+        ComponentTypes.RegisterAssembly(typeof(BootNormal).Assembly);
         var failures = new List<string>();
         foreach (var path in store.List(typeof(SceneObject), ""))
         {

@@ -3,7 +3,7 @@ using System;
 using System.Collections.Generic;
 using System.Text;
 using Engine.Content;
-using KorvelModules.Analytics;
+using KorvelModules.Analytics.Interfaces;
 using KorvelModules.ManagedAssetBundles;
 
 namespace Game.Tests.Levels;
@@ -59,5 +59,9 @@ public sealed class RecordingAnalytics : IAnalytics
 {
     public readonly List<object> Events = new();
 
-    public void LogEvent(object eventObject) => Events.Add(eventObject);
+    public event Action<string, KorvelModules.Analytics.EventDefinition, System.Collections.Hashtable> EventLogged = delegate { };
+
+    public void RegisterDecorator(IEventDecorator decorator) { }
+
+    public void LogEvent(object eventObject, double overrideEventTimestamp = -1, string? overrideSessionId = null) => Events.Add(eventObject);
 }

@@ -63,7 +63,7 @@ public sealed class UISampleSceneTests : IDisposable
     {
         var template = ResourceStore.Default.Load<SceneObject>("Scenes/UISample")!;
         var scene = SceneObject.Instantiate(template).GetComponent<UISampleScene>()!;
-        host.RunFrames(2);
+        host.RunUntil(() => scene.BaseState != null);
         var manager = UIViewManager.Instance!;
         var baseView = scene.BaseState!.View;
         Assert.Equal(20, baseView.SceneObject.Layer);

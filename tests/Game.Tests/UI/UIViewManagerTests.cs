@@ -331,6 +331,18 @@ public sealed class UIViewManagerTests : ViewTestHost
     }
 
     [Fact]
+    public void ASteadyFrameWithViewsShownAllocatesNothing()
+    {
+        manager.ShowView<AlphaView>();
+        manager.ShowView<ClearView>();
+        host.RunFrames(40);
+
+        AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(30));
+
+        Assert.False(manager.AnyViewsAnimating);
+    }
+
+    [Fact]
     public void LocalizationUsesTheStoredFunction()
     {
         Assert.Equal("key", UIViewManager.Localize("key"));

@@ -268,11 +268,8 @@ public sealed class UIWidgetTests : IDisposable
         flip.Element = parent;
         host.RunFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(30);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(30));
 
-        Assert.Equal(0, allocated);
         Assert.True(flip.Frames > 30);
     }
 

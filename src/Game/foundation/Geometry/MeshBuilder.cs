@@ -2,6 +2,7 @@
 // the mask overlay are built from it.
 using System.Collections.Generic;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Game.Foundation.Geometry;
 
@@ -91,6 +92,29 @@ public class MeshBuilder
         AddUvs(textureCoords);
         AddUvs(textureCoords);
         AddTriangles(b, insetQuadTriangles[flip ? 1 : 0]);
+    }
+
+    /// <summary>
+    /// Replaces the content of <paramref name="mesh"/> with the builder's: vertices, UVs, colours and
+    /// one sub-mesh of its triangles; the bounds follow the vertices. Copies, so the builder may be
+    /// cleared and refilled at once; a mesh rebuilt from a builder of steady size allocates nothing.
+    /// </summary>
+    /// <exception cref="System.InvalidOperationException">The lists differ in length or a triangle names a missing vertex; the mesh is left empty.</exception>
+    public void ApplyToMesh(Mesh mesh)
+    {
+        System.ArgumentNullException.ThrowIfNull(mesh);
+        mesh.Clear();
+        if (uvs.Count != vertices.Count || colors.Count != vertices.Count)
+            throw new System.InvalidOperationException("The builder has " + vertices.Count + " vertices but " + uvs.Count + " UVs and " + colors.Count + " colours.");
+        mesh.SetVertices(vertices);
+        mesh.SetUVs(0, uvs);
+        mesh.SetColors(colors);
+        try { mesh.SetTriangles(triangles, 0); }
+        catch (System.ArgumentException e)
+        {
+            mesh.Clear();
+            throw new System.InvalidOperationException("The builder's triangles do not fit its vertices: " + e.Message, e);
+        }
     }
 
     /// <summary>Moves every vertex by <paramref name="world"/>, as a point.</summary>

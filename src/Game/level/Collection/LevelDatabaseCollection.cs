@@ -8,7 +8,7 @@ using Engine.Content;
 using Game.Levels.Content;
 using Game.Levels.Databases;
 using Game.Map;
-using KorvelModules.Analytics;
+using KorvelModules.Analytics.Interfaces;
 using KorvelModules.ManagedAssetBundles;
 
 namespace Game.Levels.Collection;

@@ -1,6 +1,6 @@
 // Builds the level database collection at boot.
 using System;
-using KorvelModules.Analytics;
+using KorvelModules.Analytics.Interfaces;
 using KorvelModules.Bootstrapping;
 using KorvelModules.ManagedAssetBundles;
 

@@ -35,7 +35,7 @@ public sealed class ConfigurationQuery
     }
 
     /// <summary>
-    /// The specification of kind <typeparamref name="T"/> for a request: the consumer's own
+    /// The injection rule of kind <typeparamref name="T"/> for a request: the consumer's own
     /// configuration when it answers, else the global one.
     /// </summary>
     public bool TryGetSpecification<T>(ConsumingInjection consumingInjection, [NotNullWhen(true)] out TypeConfiguration.Result<T>? result)

@@ -27,7 +27,7 @@ public sealed class TypeConfiguration
     }
 
     /// <summary>
-    /// The specification of kind <typeparamref name="T"/> for the wanted injection: under its
+    /// The injection rule of kind <typeparamref name="T"/> for the wanted injection: under its
     /// own label, or, only when nothing is stored under that label, under its type alone. An
     /// entry of another kind answers nothing.
     /// </summary>
@@ -49,7 +49,7 @@ public sealed class TypeConfiguration
         return false;
     }
 
-    /// <summary>A found specification, the key it was found under, and the configuration's type.</summary>
+    /// <summary>A found injection rule, the key it was found under, and the configuration's type.</summary>
     public sealed class Result<T> where T : class, ITargetSpecification
     {
         public readonly T specification;

@@ -18,7 +18,7 @@ namespace KorvelModules.Foundation;
 /// pool with one immediate step. The image is the game's own file for the screen's density,
 /// <c>&lt;data&gt;/res/mipmap-&lt;density&gt;-v4/engine_static_splash.png</c> (a PNG), read
 /// synchronously; a missing or unreadable image is logged and the splash shows only its
-/// background colour. An <see cref="Painter"/> draws it while it exists.
+/// background colour. The <see cref="Painter"/> draws it while it exists.
 /// </summary>
 public sealed class AndroidSplash : Component
 {
@@ -35,8 +35,8 @@ public sealed class AndroidSplash : Component
     /// <summary>The image made by <see cref="CreateSplash"/>.</summary>
     public SplashSprite? spriteRenderer;
 
-    /// <summary>Draws the splash; none until the window's renderer provides one.</summary>
-    public static ISplashPainter? Painter { get; set; }
+    /// <summary>Draws the splash: the engine's own camera and quad unless replaced; none draws nothing.</summary>
+    public static ISplashPainter? Painter { get; set; } = new EngineSplashPainter();
 
     /// <summary>The folder the game's files ship in; the content folder when not set.</summary>
     public static string? DataPath { get; set; }
@@ -152,7 +152,7 @@ public sealed class AndroidSplash : Component
     public static void Reset()
     {
         backgroundColor = default;
-        Painter = null;
+        Painter = new EngineSplashPainter();
         DataPath = null;
     }
 

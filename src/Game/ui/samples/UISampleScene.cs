@@ -8,12 +8,14 @@ using Game.UI.Views;
 namespace Game.UI.Samples;
 
 /// <summary>
-/// Runs the sample flow on a fiber: base view; after <see cref="dialogDelayFrames"/> frames the dialog
+/// Runs the sample flow on a fiber: the view manager the game's boot makes (or, when no boot has made
+/// one after <see cref="bootWaitFrames"/> frames, one of its own); base view; after <see cref="dialogDelayFrames"/> frames the dialog
 /// with <see cref="dialogMessage"/>, accepting after <see cref="dialogFrames"/> frames; then the result.
 /// The desktop program shows it with <c>--scene UISample</c>.
 /// </summary>
 public sealed class UISampleScene : Component
 {
+    public int bootWaitFrames = 10;
     public int dialogDelayFrames = 20;
     public int dialogFrames = 60;
     public string dialogMessage = "Closing by itself";
@@ -27,6 +29,7 @@ public sealed class UISampleScene : Component
 
     private IEnumerator Run()
     {
+        for (int i = 0; i < bootWaitFrames && UIViewManager.Instance == null; i++) yield return null;
         var manager = UIViewManager.Instance ?? UIViewManager.CreateInstance(null, false, 20, 0.75f);
         BaseState = manager.ShowView<SampleBaseView>();
         yield return FiberHelper.WaitForFrames(dialogDelayFrames);

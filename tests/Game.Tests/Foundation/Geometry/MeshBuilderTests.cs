@@ -1,4 +1,6 @@
+using System;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Game.Foundation.Geometry;
 
 namespace Game.Tests.Foundation.Geometry;
@@ -90,5 +92,43 @@ public class MeshBuilderTests
         Assert.Empty(builder.uvs);
         Assert.Empty(builder.colors);
         Assert.Empty(builder.triangles);
+    }
+
+    [Fact]
+    public void ApplyToMeshReplacesTheMeshWithTheBuiltQuads()
+    {
+        var builder = new MeshBuilder();
+        builder.AddQuad(Matrix4x4.identity, false, new Vector2(2f, 1f), FullTexture, Color.red);
+        var mesh = new Mesh("edge");
+        mesh.SubMeshCount = 3;
+        builder.ApplyToMesh(mesh);
+        Assert.Equal(4, mesh.VertexCount);
+        Assert.Equal(1, mesh.SubMeshCount);
+        Assert.Equal(builder.triangles.ToArray(), mesh.GetTriangles(0));
+        Assert.Equal(new Color32(255, 0, 0, 255), mesh.Colors[0]);
+        Assert.Equal(new Vector2(1f, 1f), mesh.UV[2]);
+        Assert.Equal(new Vector3(4f, 2f, 0f), mesh.Bounds.size);
+
+        // The builder may be refilled at once: the mesh keeps its own copy.
+        builder.Clear();
+        Assert.Equal(4, mesh.VertexCount);
+        builder.ApplyToMesh(mesh);
+        Assert.Equal(0, mesh.VertexCount);
+    }
+
+    [Fact]
+    public void ApplyToMeshRefusesListsThatDoNotMatch()
+    {
+        var builder = new MeshBuilder();
+        builder.AddQuad(Matrix4x4.identity, false, Vector2.one, FullTexture, Color.white);
+        builder.triangles.Add(9);
+        builder.triangles.Add(0);
+        builder.triangles.Add(1);
+        var mesh = new Mesh();
+        Assert.Throws<InvalidOperationException>(() => builder.ApplyToMesh(mesh));
+        Assert.Equal(0, mesh.VertexCount);
+        builder.Clear();
+        builder.vertices.Add(Vector3.zero);
+        Assert.Throws<InvalidOperationException>(() => builder.ApplyToMesh(mesh));
     }
 }

@@ -1,0 +1,7 @@
+namespace KorvelModules.Analytics.EventVerification.Packaging;
+
+public interface IPackageMetaData
+{
+    string GetPlatform();
+    string GetUserId();
+}

@@ -1,0 +1,7 @@
+namespace KorvelModules.TieredPerformance;
+
+/// <summary>Reports every tier selection ("deviceTierSelected").</summary>
+public interface IAnalyticsReporter
+{
+    void ReportDeviceTierSelected(Tier tier, string rawModel);
+}

@@ -1,0 +1,19 @@
+using System.Collections;
+
+public partial class Boot
+{
+    /// <summary>
+    /// The game's part of a crash log, stored under "Client": a table with the running level's
+    /// crash data ("GameLogic"), the UI's record of view actions ("WrenlyUIDebugData") and the log
+    /// shim's debug table ("DebugLogData"), each only when its source has something. The sources
+    /// join as their modules become part of the game; until then the table is empty.
+    /// </summary>
+    public sealed class CrashLogDecorator
+    {
+        public const string DecoratorName = "Client";
+
+        public string GetDecoratorName() => DecoratorName;
+
+        public Hashtable GetExtraData() => new Hashtable();
+    }
+}

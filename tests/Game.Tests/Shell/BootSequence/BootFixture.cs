@@ -1,0 +1,52 @@
+using System;
+using Engine.App;
+using Engine.Hosting;
+using Game.Foundation.Json;
+using Game.Tests.Foundation.Android;
+using KorvelModules.BuildSupport;
+using KorvelModules.GameSession;
+using KorvelModules.Foundation;
+
+namespace Game.Tests.Shell.BootSequence;
+
+/// <summary>A headless host and every static the boot touches, put back before and after.</summary>
+public abstract class BootFixture : IDisposable
+{
+    protected readonly HeadlessHost host;
+
+    protected BootFixture()
+    {
+        ResetStatics();
+        host = new HeadlessHost();
+    }
+
+    public virtual void Dispose()
+    {
+        host.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        AndroidStatics.Reset();
+        RequestControl.Reset();
+        GameSessionManager.Reset();
+        BootProbe.Reset();
+        BuildProperties.ResetInstance();
+        Boot.NextPlan = null;
+        _ = new ManagerRepository();
+        MiniJSON.mainThreadId = -1;
+        Application.Reset();
+        KorvelModules.Localization.L.Reset();
+        Game.UI.Views.UIViewManager.ResetStatics();
+        Game.UI.Input.UICamera.ResetStatics();
+    }
+
+    /// <summary>The game's plan with the completion listener at the end.</summary>
+    protected static BootPlan GamePlanWithListener() =>
+        BootPlan.CreateGame().AddBuilder(200, typeof(BootProbe.ListeningSystemBuilder));
+
+    /// <summary>A plan that builds the life-cycle listener and nothing else.</summary>
+    protected static BootPlan ListenerOnlyPlan() =>
+        new BootPlan().AddBuilder(1, typeof(BootProbe.ListeningSystemBuilder));
+}

@@ -1,0 +1,32 @@
+using System;
+
+namespace Tests.Shared;
+
+/// <summary>
+/// Measures that a steady loop allocates nothing on the test thread. A real per-frame allocation
+/// shows in every round; one-off runtime work (a type loaded or a method compiled the first time
+/// this thread reaches it while other test threads race it) lands in one round only, so the body
+/// runs up to a few rounds and passes on the first that allocates nothing.
+/// </summary>
+public static class AllocationProbe
+{
+    /// <summary>Runs <paramref name="body"/> up to <paramref name="rounds"/> times and fails with the
+    /// smallest count seen unless one round allocates 0 bytes. Returns how many rounds ran, for tests
+    /// that count what the body did.</summary>
+    public static int AssertNoSteadyAllocation(Action body, int rounds = 3)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rounds, 1);
+        long smallest = long.MaxValue;
+        for (int round = 1; round <= rounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            body();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated == 0) return round;
+            smallest = Math.Min(smallest, allocated);
+        }
+        Assert.Fail("the steady loop allocated in every one of " + rounds + " rounds; at least " + smallest + " bytes");
+        return rounds;
+    }
+}
