@@ -8,6 +8,7 @@ using KorvelModules.AutomaticAssetBundles;
 using KorvelModules.BuildSupport;
 using KorvelModules.Configuration;
 using KorvelModules.Foundation;
+using KorvelModules.GameEvents;
 using KorvelModules.InstallIdentity;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using KorvelModules.KorvelRequest;
@@ -84,7 +85,8 @@ public sealed partial class BootPlan
         // 50 UrlCachingSystemBuilder, 51 KorvelRequestDiagnosticsSystemBuilder, 52 PlacementSystemBuilder,
         // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
         // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder, 58 UserSupportSystemBuilder,
-        // 59 GameEventsSystemBuilder, 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
+        plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
+        // 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
         // 62 ReengagementRewardForSagaProviderSystemBuilder, 63 ReengagementRewardForSagaSystemBuilder,
         // 64 MapPopupsSystemBuilder
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
@@ -151,7 +153,9 @@ public sealed partial class BootPlan
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
             static boot => boot.Repository!.Register(boot.GetBuildResult<IUIViewManager>() as UIViewManager, typeof(UIViewManager)));
-        // 17 IGameEventManager; PuzzleGame.Initialize;
+        plan.AddRegistration(17, 0, "IGameEventManager: the in-level event bus",
+            static boot => boot.RegisterInRepository<IGameEventManager>());
+        // PuzzleGame.Initialize;
         // 18 OneSignalManager; 19 CloudSynchronizationHandler; 20-22 support and placements; 23 Analytics;
         // 24-36 account, social, re-engagement and support results; 37 UserSettingsClientManager;
         // 38 IAuthenticationControllerFactory, then the localization's asset-bundle handler

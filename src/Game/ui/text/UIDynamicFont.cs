@@ -113,7 +113,11 @@ public sealed class UIDynamicFont : UIFont
     {
         if (!IsValid || text == null || text.Length == 0) return Vector2.zero;
         Request(text, meshData is not null ? RequestSize(wantedSize) : measureSize);
-        return base.Print(text, wantedSize, options, meshData);
+        var printed = base.Print(text, wantedSize, options, meshData);
+        // New characters went into the glyph atlas: the texture the material shows follows it now,
+        // so the glyphs of this print are drawn with the pixels their texture corners point at.
+        if (meshData is not null) _ = Material;
+        return printed;
     }
 
     private void Request(StringBuilder text, int size)

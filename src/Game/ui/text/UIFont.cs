@@ -322,7 +322,10 @@ public abstract partial class UIFont : EngineObject, IGlyphAdvanceProvider
         float v = 1f - (st.index - e.stopRenderingAtIndex) / (e.lookAhead + 1);
         // A lookahead of −1 divides by zero: before the stop index that is +∞ (shown), at it 0/0 (hidden).
         if (float.IsNaN(v)) return 0f;
-        return Mathf.Clamp01(v);
+        // Rounding of the reveal window must not leave a sliver of the next character showing.
+        if (v <= 1e-5f) return 0f;
+        if (v >= 1f - 1e-5f) return 1f;
+        return v;
     }
 
     private void LineComplete(PrintState st, bool move)

@@ -90,6 +90,8 @@ public class UILabel : UIWidget
             if (ReferenceEquals(mFont, value)) return;
             mFont = value;
             if (IsActiveAndEnabled) Subscribe();
+            // Another font draws with another material even when the sub-mesh count stays the same.
+            MarkMaterialsDirty();
             MarkAsChanged();
         }
     }

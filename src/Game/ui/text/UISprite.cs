@@ -321,6 +321,8 @@ public class UISprite : UIWidget
     /// <summary>Writes the sliced quads (without indices); answers how many.</summary>
     protected int FillSliced(MeshData meshData, UIAtlas.Sprite s)
     {
+        // A sprite found late (or whose atlas rectangles were edited) brings its copies up to date here.
+        UpdateUVs(false);
         var size = Size;
         var renderSize = size;
         float a = 0f, b = 0f;
