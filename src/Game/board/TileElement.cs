@@ -9,6 +9,7 @@ using Fibers;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using KorvelModules.Foundation;
+using MogwenTarabolt.Effects;
 
 namespace Game.BoardModel;
 
@@ -163,10 +164,7 @@ public abstract class TileElement : Component
             return;
         }
         string name = cause == HitCause.Blast ? CLEAR_BY_POWER_EFFECT : CLEAR_EFFECT;
-        SceneObject? effect = ManagerRepository.Get<IEffectManager>().SpawnEffect(name, Transform.Position, SceneObject.Layer);
-        if (effect != null)
-        {
-            ZLayer.BelowBoardPiece.AdjustTransform(effect.Transform);
-        }
+        SpawnedEffect effect = ManagerRepository.Get<IEffectManager>().SpawnEffect(name, Transform.Position, SceneObject.Layer, Array.Empty<object>());
+        ZLayer.BelowBoardPiece.AdjustTransform(effect.Transform);
     }
 }

@@ -8,6 +8,7 @@ using Fibers;
 using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
+using MogwenTarabolt.Effects;
 
 namespace Game.Tests.Boards;
 
@@ -206,12 +207,30 @@ public sealed class BoardElementTests : IDisposable
         public readonly List<string> Spawned = new();
         public readonly List<SceneObject> Objects = new();
 
-        public SceneObject? SpawnEffect(string name, Vector3 worldPosition, int layer, params object[] parameters)
+        public SpawnedEffect SpawnEffect(string name, Vector3 worldPosition, int layer, object[] parameters)
         {
             Spawned.Add(name);
             var effect = new SceneObject(name);
             Objects.Add(effect);
-            return effect;
+            return effect.AddComponent<IdleEffect>();
+        }
+
+        public T SpawnEffect<T>(Vector3 worldPos, int layer, object[] parameters) where T : SpawnedEffect => throw new NotSupportedException();
+
+        public SpawnedEffect SpawnEffect(SceneObject template, Vector3 worldPos, int layer, object[] parameters) => throw new NotSupportedException();
+
+        public void ValidateEffectForDestruction(SpawnedEffect effect) { }
+
+        public void DespawnEffect(SceneObject effectObject) { }
+
+        public bool AnyEffectsPlaying => false;
+    }
+
+    private sealed class IdleEffect : SpawnedEffect
+    {
+        protected override System.Collections.IEnumerator AnimationLogic(object[] parameters)
+        {
+            yield break;
         }
     }
 }

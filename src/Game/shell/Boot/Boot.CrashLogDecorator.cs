@@ -14,6 +14,14 @@ public partial class Boot
 
         public string GetDecoratorName() => DecoratorName;
 
-        public Hashtable GetExtraData() => new Hashtable();
+        public const string UiDebugDataKey = "WrenlyUIDebugData";
+
+        public Hashtable GetExtraData()
+        {
+            var data = new Hashtable();
+            var ui = Game.UI.Views.WrenlyUIDebugData.DebugData;
+            if (ui != null) data[UiDebugDataKey] = ui;
+            return data;
+        }
     }
 }

@@ -18,7 +18,9 @@ using KorvelModules.TimeTracking;
 using Game.UI.Views;
 using KorvelModules.WrenlyUi;
 using KorvelModules.WrenlyUi.Analytics;
+using MogwenTarabolt.Effects;
 using MogwenTarabolt.ViewFrameworkForWrenlyUI;
+using Mogwens.WrenlyUIViewsInitializationSystem;
 
 public sealed partial class BootPlan
 {
@@ -71,7 +73,8 @@ public sealed partial class BootPlan
         // 22 MapStreamingSystemBuilder,
         // 23 KorvelModules.TieredPerformance.TieredPerformanceSystemBuilder (waits for the analytics sink of 17),
         plan.AddBuilder(24, typeof(WrenlyUISystemBuilder));
-        // 25 WrenlyUIViewsInitializationSystemBuilder comes with the shared dialogs.
+        // The view analytics (WrenlyUIAnalyticsSystemBuilder) wait for the analytics sink of 17; they join with it.
+        plan.AddBuilder(25, typeof(WrenlyUIViewsInitializationSystemBuilder));
         plan.AddBuilder(26, typeof(ViewFrameworkForWrenlyUISystemBuilder));
         // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
         // 29 UserSettingsClientManagerSystemBuilder, 30 UserSynchronizationSystemBuilder,
@@ -106,7 +109,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
         // 100 Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder (waits for the analytics sink of 17),
         // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
-        // 103 EffectManagerSystemBuilder, 104 ViewTutorialsSystemBuilder
+        plan.AddBuilder(103, typeof(EffectManagerSystemBuilder));
+        // 104 ViewTutorialsSystemBuilder
     }
 
     private static void AddGameInitializationObjects(BootPlan plan)
@@ -127,8 +131,9 @@ public sealed partial class BootPlan
         plan.AddInitializationObject(6, static () => new WrenlyUiInitializationData(static key => L.Get(key), true, UiActionQueueSize, UiBackQuadAlpha));
         plan.AddInitializationObject(7, static () => new AppFocusChangeEvents());
         // 8 UserSettingsManagerInitializationObject (UserSettingsUpgrader.Upgrade), 9 PlayerStateProvider,
-        // 10 MainProgressionProvider, 11 CameraFade, 12 UnlimitedItemsProvider, 13 ShopManagerInterface:
-        // each comes with its module.
+        // 10 MainProgressionProvider: each comes with its module.
+        plan.AddInitializationObject(11, static () => new CameraFade());
+        // 12 UnlimitedItemsProvider, 13 ShopManagerInterface: each comes with its module.
         plan.AddInitializationObject(14, static () => new ExpirationConfiguration { AssetExpirationTime = AssetExpirationTime });
         // 15 SpecialOffersInitializationData (PlacementIdentifier.PreAnimateAvatar) comes with the special offers.
         // 16 SingularForceSKAdNetworkHandling comes with the attribution module.
@@ -165,7 +170,15 @@ public sealed partial class BootPlan
         // 39-52 level databases, map streamers, products, gates, main progression, music, game session, ads.
         plan.AddRegistration(53, 0, "IConfigurationGetterFactory",
             static boot => boot.RegisterInRepository<IConfigurationGetterFactory>());
-        // 54-92 the game's managers and feature handlers.
+        // 54-56 the feature, leaderboard and map popup managers.
+        plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
+            static boot =>
+            {
+                var effects = boot.GetBuildResult<IEffectManager>();
+                boot.Repository!.Register(effects as EffectManager, typeof(EffectManager));
+                boot.Repository!.Register(effects, typeof(IEffectManager));
+            });
+        // 58-92 the game's other managers and feature handlers.
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         // 94 NotificationManager; the feature handlers; 95 AccountViewControllerFactory; then:

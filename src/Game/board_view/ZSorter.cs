@@ -3,8 +3,6 @@ using System;
 using Engine.Mathematics;
 using Engine.Scene;
 
-namespace MogwenTarabolt.Effects;
-
 /// <summary>
 /// After the frame's updates: when the object's world z is more than 0.01 away from its layer's depth
 /// c, it is set to c + y / 10000 (a higher object lies farther away); within 0.01 it is left alone,
