@@ -40,7 +40,7 @@ public abstract class ViewTestHost : IDisposable
         ComponentTypes.RegisterAssembly(typeof(UIViewManager).Assembly);
         LogView.Log = log;
         contentRoot = Path.Combine(Path.GetTempPath(), "ui-views-" + Guid.NewGuid().ToString("N"));
-        WriteContent(contentRoot);
+        WriteContent(contentRoot, ExtraContent());
         previousStore = ResourceStore.Default;
         ResourceStore.Default = new ResourceStore(contentRoot);
 
@@ -66,9 +66,24 @@ public abstract class ViewTestHost : IDisposable
         UICamera.ResetStatics();
         UIViewManager.ResetStatics();
         UIProjectSettings.ResetInstance();
+        Game.UI.Buttons.UIButton.ResetStatics();
+        Database.ResetRegistries();
+        Game.Foundation.Android.ActivityManager.Reset();
+        Engine.Pooling.PoolManager.Reset();
     }
 
-    private static void WriteContent(string root)
+    /// <summary>
+    /// Further files a test class adds to the resources: each is a resource path (without ".template.json"
+    /// for templates) and its text; an entry with a view type is also put into the view index under
+    /// that type's full name. Called from the constructor, so it must not read the class's own fields.
+    /// </summary>
+    protected virtual IEnumerable<ExtraFile> ExtraContent() => Array.Empty<ExtraFile>();
+
+    /// <summary>A file of <see cref="ExtraContent"/>: a template (indexed when <paramref name="ViewType"/> is
+    /// given) or, with <paramref name="FileName"/>, any other file under the resources.</summary>
+    protected sealed record ExtraFile(string Path, string Text, string? ViewType = null, string? FileName = null);
+
+    private static void WriteContent(string root, IEnumerable<ExtraFile> extra)
     {
         Directory.CreateDirectory(Path.Combine(root, "Views"));
         var index = new StringBuilder();
@@ -76,6 +91,15 @@ public abstract class ViewTestHost : IDisposable
         {
             if (index.Length > 0) index.Append(',');
             index.Append("\"" + name + "\": {\"TypeName\": \"Game.Tests.UI." + name + "\", \"AssetPath\": \"Assets/Game/Resources/Views/" + name + ".prefab\"}");
+        }
+        foreach (var file in extra)
+        {
+            var full = Path.Combine(root, file.FileName ?? file.Path + ".template.json");
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, file.Text);
+            if (file.ViewType == null) continue;
+            if (index.Length > 0) index.Append(',');
+            index.Append("\"" + file.Path + "\": {\"TypeName\": \"" + file.ViewType + "\", \"AssetPath\": \"Assets/Game/Resources/" + file.Path + ".prefab\"}");
         }
         File.WriteAllText(Path.Combine(root, UIProjectSettings.RESOURCE_PATH + ".json"),
             "{\"settingsDataSerialized\": {\"ViewInfoByName\": {" + index + "}}}");

@@ -24,7 +24,8 @@ namespace Game.UI.Text;
 /// <item>dynamic fonts, "&lt;Name&gt;.uifont.json": "engineFont" (the resource path of a "*.font.json"),
 /// "renderSizes", "baselineAdjust", "sizeModifier", "lineSpacingModifier", "requiresEmojiSafeEncoding"
 /// and "embeddedSprites" (objects with "spriteName", "encoding", "scaleModifier");</item>
-/// <item>font styles, "&lt;Name&gt;.fontstyle.json", with the style's fields by name (colours as "#RRGGBBAA").</item>
+/// <item>font styles, "&lt;Name&gt;.fontstyle.json", with the style's fields by name (colours as "#RRGGBBAA");</item>
+/// <item>layer animations, "&lt;Name&gt;.layeranimation.json" (see <see cref="Game.UI.Views.UIViewLayerAnimation"/>).</item>
 /// </list>
 /// Bad files fail with an <see cref="InvalidDataException"/> that names the file and the field.
 /// </summary>
@@ -48,6 +49,7 @@ public static class UIAssets
         store.Register(typeof(UIBitmapFont), ".json", static (s, file, path) => ParseBitmapFont(s, ReadFile(file, path), path));
         store.Register(typeof(UIDynamicFont), ".uifont.json", static (s, file, path) => ParseDynamicFont(s, ReadFile(file, path), path));
         store.Register(typeof(UIFontStyle), ".fontstyle.json", static (s, file, path) => ParseFontStyle(ReadFile(file, path), path));
+        Game.UI.Views.UIViewLayerAnimation.RegisterLoader(store);
     }
 
     private static string ReadFile(string file, string path)

@@ -29,7 +29,7 @@ public sealed partial class UIViewManager
     /// Fades the fill to <paramref name="target"/>: waits <paramref name="pauseFrames"/> frames, then
     /// over <paramref name="duration"/> seconds (0 or less: <see cref="defaultFadeDuration"/>) of scaled
     /// time, counting at most <see cref="MaximumFadeStep"/> per frame. Touch input is locked while the
-    /// fade runs and comes back when it ends or is stopped.
+    /// fade runs and comes back when it ends or is stopped. A fill that is not showing starts from clear.
     /// </summary>
     public IEnumerator FadeCameraFrontFill(float target, float duration, int pauseFrames)
     {
@@ -37,7 +37,8 @@ public sealed partial class UIViewManager
         if (duration <= 0f) duration = defaultFadeDuration;
         UICamera.DisableInput();
         yield return new Fiber.OnExit(UICamera.EnableInput);
-        float from = FrontFill;
+        // A fill that is not on screen fades from clear, not from the opacity it last had.
+        float from = fadeObject.ActiveSelf ? FrontFill : 0f;
         float t = 0f;
         while (t < duration)
         {
