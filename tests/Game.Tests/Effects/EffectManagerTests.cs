@@ -175,6 +175,40 @@ public sealed class EffectManagerTests : IDisposable
     }
 
     [Fact]
+    public void APooledObjectServesLifeCycleAfterLifeCycleAndTheCountReturnsToZero()
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            var e = (FramesEffect)effects.SpawnEffect("Burst", Vector3.zero, 0, Array.Empty<object>());
+            host.RunUntil(() => !e.IsPlaying, 20);
+            Assert.Equal(0, effects.SpawnedEffectsCounter);
+            Assert.Equal(0, effects.Pool.SpawnedCount);
+        }
+    }
+
+    [Fact]
+    public void AParticleEffectPlaysItsSystemsAndEndsWhenTheSlowestCanHaveFinished()
+    {
+        var t = SceneObject.CreateDetached("Sparks");
+        var ps = t.AddComponent<Engine.Particles.ParticleSystem>();
+        ps.main.duration = 0.2f;
+        ps.main.loop = false;
+        ps.main.playOnAwake = false;
+        ps.main.startLifetime = 0.3f;
+        t.AddComponent<ParticleEffect>().particles = ps;
+        effects.AddTemplate(t);
+
+        for (int round = 0; round < 2; round++)
+        {
+            var e = (ParticleEffect)effects.SpawnEffect("Sparks", Vector3.zero, 0, Array.Empty<object>());
+            Assert.True(e.Particles!.isPlaying);
+            int frames = host.RunUntil(() => !e.IsPlaying, 100);
+            Assert.InRange(frames, 29, 32); // 0.5 s
+            Assert.Equal(0, effects.SpawnedEffectsCounter);
+        }
+    }
+
+    [Fact]
     public void ACallerWaitingForAnEffectResumesAfterItWentBack()
     {
         var e = effects.SpawnEffect("Burst", Vector3.zero, 0, Array.Empty<object>());

@@ -187,3 +187,27 @@ public sealed class ViewAnalyticsTests : ViewTestHost
         Assert.Equal(2, Shown.Count); // this test's repository and the built one
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class ViewEventDefinitionTests
+{
+    [Fact]
+    public void TheViewEventsAreDeclaredWithTheirParametersAndHashes()
+    {
+        var database = KorvelModules.KorvelAnalyticsModule.AnalyticsDatabase.Instance;
+        var shown = KorvelModules.Analytics.EventDefinitions.GenerateEventDefinition(typeof(ViewShownEvent), database);
+        var closed = KorvelModules.Analytics.EventDefinitions.GenerateEventDefinition(typeof(ViewClosedEvent), database);
+
+        Assert.Equal("viewShown", shown.EventName);
+        Assert.Equal("viewClosed", closed.EventName);
+        Assert.NotNull(shown.SchemaHash);
+        Assert.NotNull(closed.SchemaHash);
+        var members = closed.EventParams.Select(p => (p.MemberName, p.Required)).ToList();
+        Assert.Contains(("ViewName", true), members);
+        Assert.Contains(("ViewButton", true), members);
+        Assert.Contains(("ViewParams", false), members);
+        Assert.Contains(("SecondsOpen", false), members);
+        var e = new ViewClosedEvent("Shop", "Close", "", 7);
+        Assert.Equal(7, closed.EventParams.First(p => p.MemberName == "SecondsOpen").GetValue(e));
+    }
+}

@@ -32,6 +32,9 @@ public sealed class UI3SampleScene : Component
     private readonly Fiber fiber = new();
 
     public int Rounds { get; private set; }
+
+    /// <summary>Bursts spawned so far.</summary>
+    public int Bursts { get; private set; }
     public UIViewManager.UIViewStateGeneric<MessageBoxView>? BoxState { get; private set; }
     public IEffectManager? Effects { get; private set; }
     public SpawnedEffect? LastEffect { get; private set; }
@@ -83,5 +86,6 @@ public sealed class UI3SampleScene : Component
     private void Burst(IUIView view, Vector3 at)
     {
         LastEffect = Effects!.SpawnEffect(BurstEffect, at, view.SceneObject.Layer, System.Array.Empty<object>());
+        Bursts++;
     }
 }
