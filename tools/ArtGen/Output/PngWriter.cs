@@ -9,8 +9,9 @@ namespace ArtGen.Output;
 
 /// <summary>
 /// A small PNG encoder: 8-bit RGBA, no ancillary chunks (no time stamp, no gamma, no text), one
-/// filter chosen per row by a fixed rule (rows filter in parallel) and zlib at a fixed level. The output is the same for the
-/// same pixels on every run, unlike encoders that may add metadata or pick settings by platform.
+/// filter chosen per row by a fixed rule (rows filter in parallel) and zlib at a fixed level. The
+/// output is the same for the same pixels on every run, unlike encoders that may add metadata or
+/// pick settings by platform.
 /// </summary>
 public static class PngWriter
 {
