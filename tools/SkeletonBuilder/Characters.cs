@@ -9,7 +9,9 @@ namespace SkeletonBuilder;
 
 /// <summary>
 /// One method per skeleton file. The animation, skin, slot, bone and event names are the ones the
-/// game's code asks for; shapes and timings are first drafts for the art to replace.
+/// game's code asks for. Bones and image sizes fit the drawings of the characters' atlas
+/// (tools/ArtGen/Art/CharacterSprites*.cs), which place their parts by them: move a bone or resize
+/// an image and look at the art again.
 /// </summary>
 public static class Characters
 {
