@@ -87,6 +87,14 @@ public static class SoundDatabaseReader
         return database;
     }
 
+    /// <summary>Reads one sound definition in the database's format, for assets that hold sounds of their own;
+    /// <paramref name="key"/> names it in errors.</summary>
+    public static SoundDefinition ReadDefinition(object? value, Func<string, AudioClip?> clips, string fileName, string key)
+    {
+        ArgumentNullException.ThrowIfNull(clips);
+        return new Context(clips, fileName).Definition(value, key);
+    }
+
     private sealed class Context
     {
         private static readonly HashSet<string> definitionKeys = new(StringComparer.Ordinal) { "sound", "additional", "cooldownTime", "pitchVariance", "sharedPool", "sequentialPitch" };

@@ -8,14 +8,17 @@ using KorvelModules.AutomaticAssetBundles;
 using KorvelModules.BuildSupport;
 using KorvelModules.Configuration;
 using KorvelModules.Foundation;
+using KorvelModules.GameEvents;
 using KorvelModules.InstallIdentity;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using KorvelModules.KorvelRequest;
 using KorvelModules.Localization;
 using KorvelModules.Prerequisites;
 using KorvelModules.TimeTracking;
+using Game.UI.Views;
 using KorvelModules.WrenlyUi;
 using KorvelModules.WrenlyUi.Analytics;
+using MogwenTarabolt.ViewFrameworkForWrenlyUI;
 
 public sealed partial class BootPlan
 {
@@ -67,7 +70,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 MapStreamingSystemBuilder,
         // 23 KorvelModules.TieredPerformance.TieredPerformanceSystemBuilder (waits for the analytics sink of 17),
-        // 24 WrenlyUISystemBuilder, 25 WrenlyUIViewsInitializationSystemBuilder, 26 ViewFrameworkForWrenlyUISystemBuilder,
+        plan.AddBuilder(24, typeof(WrenlyUISystemBuilder));
+        // 25 WrenlyUIViewsInitializationSystemBuilder comes with the shared dialogs.
+        plan.AddBuilder(26, typeof(ViewFrameworkForWrenlyUISystemBuilder));
         // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
         // 29 UserSettingsClientManagerSystemBuilder, 30 UserSynchronizationSystemBuilder,
         // 31 FriendsSynchronizationSystemBuilder, 32 AccountSystemBuilder, 33 FeatureManagerProviderSystemBuilder,
@@ -80,7 +85,8 @@ public sealed partial class BootPlan
         // 50 UrlCachingSystemBuilder, 51 KorvelRequestDiagnosticsSystemBuilder, 52 PlacementSystemBuilder,
         // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
         // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder, 58 UserSupportSystemBuilder,
-        // 59 GameEventsSystemBuilder, 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
+        plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
+        // 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
         // 62 ReengagementRewardForSagaProviderSystemBuilder, 63 ReengagementRewardForSagaSystemBuilder,
         // 64 MapPopupsSystemBuilder
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
@@ -145,7 +151,11 @@ public sealed partial class BootPlan
         // then IHardLevels, IHardLevelsFeatureTypeHandler and ICrashReporter are fetched for later rows, and:
         plan.AddRegistration(15, 1, "the rotation lock follows focus changes",
             static _ => AndroidRotationLockHelper.Initialize());
-        // 16 UIViewManager; 17 IGameEventManager; PuzzleGame.Initialize;
+        plan.AddRegistration(16, 0, "UIViewManager: the view manager",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<IUIViewManager>() as UIViewManager, typeof(UIViewManager)));
+        plan.AddRegistration(17, 0, "IGameEventManager: the in-level event bus",
+            static boot => boot.RegisterInRepository<IGameEventManager>());
+        // PuzzleGame.Initialize;
         // 18 OneSignalManager; 19 CloudSynchronizationHandler; 20-22 support and placements; 23 Analytics;
         // 24-36 account, social, re-engagement and support results; 37 UserSettingsClientManager;
         // 38 IAuthenticationControllerFactory, then the localization's asset-bundle handler

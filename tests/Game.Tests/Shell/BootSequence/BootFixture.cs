@@ -38,6 +38,8 @@ public abstract class BootFixture : IDisposable
         MiniJSON.mainThreadId = -1;
         Application.Reset();
         KorvelModules.Localization.L.Reset();
+        Game.UI.Views.UIViewManager.ResetStatics();
+        Game.UI.Input.UICamera.ResetStatics();
     }
 
     /// <summary>The game's plan with the completion listener at the end.</summary>

@@ -70,6 +70,17 @@ public sealed class BootSequenceTests : BootFixture
     }
 
     [Fact]
+    public void TheRegistrationPublishesTheOneInLevelEventBus()
+    {
+        GameBoot.Start(host);
+        host.RunFrames(3);
+
+        Assert.NotNull(GameEventManager.Instance);
+        Assert.Same(GameEventManager.Instance, ManagerRepository.Get<IGameEventManager>());
+        Assert.Same(GameEventManager.Instance, GameEventManager.Find());
+    }
+
+    [Fact]
     public void TheSetUpFlowRunsInOneStepWithRequestsBlockedThroughoutTheRegistration()
     {
         bool? blockedDuring = null;

@@ -1,0 +1,191 @@
+// Taking elements from the board's pool and giving them back, with the count per kind.
+using System;
+using Engine.Scene;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+
+namespace Game.BoardModel;
+
+public sealed partial class Board
+{
+    /// <summary>
+    /// A new piece of the kind from the pool, not yet on a tile: named "type=" and its id, on the
+    /// board's render layer, initialised, and counted. None for the empty id.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The registry has no such kind, or no component makes it.</exception>
+    /// <exception cref="ArgumentException">The kind is an attachment.</exception>
+    public Piece? SpawnPiece(PieceTypeId id)
+    {
+        if (id.IsEmpty)
+        {
+            return null;
+        }
+        PieceTypeInfo info = GetRegisteredInfo(id);
+        if (!id.TypeInId!.IsPiece)
+        {
+            throw new ArgumentException(id + " is an attachment, not a piece.", nameof(id));
+        }
+        SceneObject instance = Pool.Spawn(GetElementTemplate(info));
+        Piece piece = instance.GetComponent<Piece>()!;
+        instance.SetLayerRecursively(SceneObject.Layer);
+        piece.Initialize(info, this, levelAsset);
+        instance.Name = "type=" + id;
+        Count(info.AsId(), +1);
+        return piece;
+    }
+
+    /// <summary>
+    /// A new piece on an empty enabled tile, aligned to it, announced with PieceCreated. None for
+    /// no tile, a disabled or occupied tile, or the empty id (nothing is counted then).
+    /// </summary>
+    public Piece? SpawnPieceAt(Tile? tile, PieceTypeId id)
+    {
+        if (tile is null || tile.Disabled || tile.Piece is not null)
+        {
+            return null;
+        }
+        Piece? piece = SpawnPiece(id);
+        if (piece is null)
+        {
+            return null;
+        }
+        piece.OwnerTile = tile;
+        tile.AlignPiece();
+        piece.Name = PlacedName(tile, id);
+        GameEventManager.Find().Emit(GameEventType.PieceCreated, piece, 1);
+        return piece;
+    }
+
+    /// <summary>A new attachment of the kind from the pool, not yet on a tile, set up from the level's record (none for one placed during play).</summary>
+    /// <exception cref="InvalidOperationException">The registry has no such kind, or no component makes it.</exception>
+    /// <exception cref="ArgumentException">The kind is a piece.</exception>
+    public TileAttachment? SpawnTileAttachment(PieceTypeId id, TileElementInfo? record)
+    {
+        if (id.IsEmpty)
+        {
+            return null;
+        }
+        PieceTypeInfo info = GetRegisteredInfo(id);
+        if (!id.TypeInId!.IsAttachment)
+        {
+            throw new ArgumentException(id + " is a piece, not an attachment.", nameof(id));
+        }
+        SceneObject instance = Pool.Spawn(GetElementTemplate(info));
+        TileAttachment attachment = instance.GetComponent<TileAttachment>()!;
+        instance.SetLayerRecursively(SceneObject.Layer);
+        attachment.InitializeFromLevelData(this, record);
+        instance.Name = "type=" + id;
+        Count(info.AsId(), +1);
+        return attachment;
+    }
+
+    /// <summary>
+    /// A new attachment on an enabled tile (a piece may be there), hung under the tile's object so
+    /// it moves with the tile. None for no tile, a disabled tile or the empty id.
+    /// </summary>
+    public TileAttachment? SpawnAttachmentAt(Tile? tile, PieceTypeId id, TileElementInfo? record)
+    {
+        if (tile is null || tile.Disabled)
+        {
+            return null;
+        }
+        TileAttachment? attachment = SpawnTileAttachment(id, record);
+        if (attachment is null)
+        {
+            return null;
+        }
+        attachment.OwnerTile = tile;
+        tile.AlignPiece();
+        attachment.Name = PlacedName(tile, id);
+        attachment.Transform.SetParent(tile.Transform, worldPositionStays: false);
+        attachment.Transform.LocalPosition = Engine.Mathematics.Vector3.zero;
+        return attachment;
+    }
+
+    /// <summary>Uncounts the piece, takes it off its tile and returns it to the pool.</summary>
+    public void DespawnPiece(Piece piece)
+    {
+        ArgumentNullException.ThrowIfNull(piece);
+        Count(piece.TypeId, -1);
+        piece.OwnerTile = null;
+        ReturnToPool(piece);
+    }
+
+    /// <summary>As <see cref="DespawnPiece"/> for the tile's piece; nothing when it has none.</summary>
+    public void DespawnPieceAt(Tile tile)
+    {
+        ArgumentNullException.ThrowIfNull(tile);
+        if (tile.Piece is Piece piece)
+        {
+            DespawnPiece(piece);
+        }
+    }
+
+    /// <summary>
+    /// Uncounts the attachment, takes it off its tile (when still on one) and returns it to the
+    /// pool, so a removed attachment is neither left lying around nor counted as still on the board.
+    /// </summary>
+    public void DespawnAttachment(TileAttachment attachment)
+    {
+        ArgumentNullException.ThrowIfNull(attachment);
+        Count(attachment.TypeId, -1);
+        if (attachment.OwnerTile is not null)
+        {
+            attachment.OwnerTile = null;
+        }
+        ReturnToPool(attachment);
+    }
+
+    /// <summary>The object template of a registry entry: an object with the entry's element component and authored values.</summary>
+    /// <exception cref="InvalidOperationException">No component makes elements of the entry's class.</exception>
+    public SceneObject GetElementTemplate(PieceTypeInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (templates.TryGetValue(info, out SceneObject? existing) && existing.IsAlive)
+        {
+            return existing;
+        }
+        PieceTemplate values = info.gamePrefab;
+        Type type = TileElementTypes.Find(values.ElementClass) ?? throw new InvalidOperationException(
+            "No element component is registered for the class of " + values.Id + ".");
+        SceneObject template = SceneObject.CreateDetached(string.IsNullOrEmpty(values.name) ? values.Id.ToString() : values.name);
+        var element = (TileElement)template.AddComponent(type);
+        switch (element)
+        {
+            case Piece piece:
+                piece.ApplyTemplate(values);
+                break;
+            case TileAttachment attachment:
+                attachment.ApplyTemplate(values);
+                break;
+        }
+        templates[info] = template;
+        return template;
+    }
+
+    private Engine.Pooling.SpawnPool Pool =>
+        piecesPool ?? throw new InvalidOperationException("The board's pool does not exist yet: call InitializePool first.");
+
+    private PieceTypeInfo GetRegisteredInfo(PieceTypeId id) =>
+        Pieces.GetInfo(id) ?? throw new InvalidOperationException("The piece registry has no entry for " + id + ".");
+
+    private void Count(PieceTypeId id, int change)
+    {
+        elementAmounts.TryGetValue(id, out int count);
+        elementAmounts[id] = count + change;
+    }
+
+    private void ReturnToPool(TileElement element)
+    {
+        if (piecesPool is not null && piecesPool.IsAlive && piecesPool.IsSpawned(element.SceneObject))
+        {
+            piecesPool.Despawn(element.SceneObject);
+        }
+    }
+
+    private static string PlacedName(Tile tile, PieceTypeId id)
+    {
+        Coord c = tile.Coord;
+        return "type=" + id + " @ [" + c.x + "," + c.y + "]";
+    }
+}

@@ -1,0 +1,283 @@
+// One level's grid: the 72 tiles, the one pool every piece and attachment comes from, and the
+// count of the elements on the board by kind.
+using System;
+using System.Collections.Generic;
+using Engine.Mathematics;
+using Engine.Pooling;
+using Engine.Scene;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+using Game.Levels.Sessions;
+
+namespace Game.BoardModel;
+
+/// <summary>
+/// The board component, on the same object as the game logic. The game logic calls
+/// <see cref="InitializePool"/>, <see cref="BuildTiles"/> and <see cref="SetupPiecesFromLevel"/>
+/// once, in that order, when the level starts. Elements are never created or destroyed during
+/// play: they are spawned from the pool "pieces" and go back to it, and the board counts every
+/// spawned element that has not gone back, per kind. Tiles, the tile root and the pool are
+/// children of the board's object and go with it. The model runs headless: what the tiles show is
+/// kept on them as data.
+/// </summary>
+public sealed partial class Board : Component
+{
+    public const int NUM_TILES_X = LevelAsset.NUM_TILES_X;
+    public const int NUM_TILES_Y = LevelAsset.NUM_TILES_Y;
+    public const int NUM_TILES = LevelAsset.NUM_TILES;
+
+    public const string PIECES_POOL_NAME = "pieces";
+    public const string PIECES_POOL_OBJECT_NAME = "PiecesPool";
+    public const string TILE_ROOT_NAME = "[tiles]";
+
+    private static PieceDatabase? sharedPieces;
+
+    private readonly List<Tile> tiles = new(NUM_TILES);
+    private readonly Dictionary<PieceTypeId, int> elementAmounts = new();
+    private readonly Dictionary<PieceTypeInfo, SceneObject> templates = new(ReferenceEqualityComparer.Instance);
+
+    [NonSerialized] private SpawnPool? piecesPool;
+    [NonSerialized] private Transform? tileRoot;
+    [NonSerialized] private LevelAsset? levelAsset;
+    [NonSerialized] private PieceDatabase? pieces;
+
+    /// <summary>The piece registry the board spawns from; the one in the game's resources unless set.</summary>
+    public PieceDatabase Pieces
+    {
+        get => pieces ??= sharedPieces ??= PieceDatabase.LoadFromResources();
+        set => pieces = value;
+    }
+
+    /// <summary>The size of the board's box in its own units; the tiles are sized to fit it.</summary>
+    public Vector2 BoardElementSize { get; set; } = new(NUM_TILES_X * 80f, NUM_TILES_Y * 80f);
+
+    /// <summary>Side of one square tile in the board's local units.</summary>
+    public float TileSize { get; private set; }
+
+    /// <summary>The tiles in index order, y * 9 + x.</summary>
+    public List<Tile> Tiles => tiles;
+
+    /// <summary>The level being played.</summary>
+    public LevelAsset? LevelAsset => levelAsset;
+
+    /// <summary>The pool every element comes from; none before <see cref="InitializePool"/>.</summary>
+    public SpawnPool? PiecesPool => piecesPool;
+
+    /// <summary>
+    /// Makes the pool: an object "PiecesPool" under the board, a pool "pieces" on it, and for every
+    /// piece kind of the registry with a prewarm amount that many instances made in advance. Other
+    /// kinds are made when first spawned.
+    /// </summary>
+    public void InitializePool()
+    {
+        var owner = new SceneObject(PIECES_POOL_OBJECT_NAME);
+        owner.Transform.SetParent(Transform, worldPositionStays: false);
+        owner.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        piecesPool = PoolManager.Create(PIECES_POOL_NAME, owner);
+        foreach (PieceTypeInfo info in Pieces.pieceTypeInfo)
+        {
+            PieceTemplate template = info.gamePrefab;
+            if (template.ElementClass is { IsPiece: true } && template.prewarmAmount > 0
+                && TileElementTypes.Find(template.ElementClass) != null)
+            {
+                piecesPool.CreatePrefabPool(GetElementTemplate(info), template.prewarmAmount);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Builds the 72 tiles of the level under a new tile root, row by row from the bottom, links
+    /// each to its left and lower neighbours, sets each up from its record (which spawns the level's
+    /// attachments) and hides the disabled ones. The enabled area is centred in the board.
+    /// </summary>
+    public void BuildTiles(LevelAsset asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (asset.tiles == null || asset.tiles.Count != NUM_TILES)
+        {
+            throw new ArgumentException("A level needs " + NUM_TILES + " tile records; this one has "
+                + (asset.tiles?.Count ?? 0) + ".", nameof(asset));
+        }
+        levelAsset = asset;
+        tiles.Clear();
+        Transform? old = Transform.Find(TILE_ROOT_NAME);
+        if (old != null)
+        {
+            SceneObject.DestroyImmediate(old.SceneObject);
+        }
+        var root = new SceneObject(TILE_ROOT_NAME);
+        root.Transform.SetParent(Transform, worldPositionStays: false);
+        root.Transform.LocalPosition = Vector3.zero;
+        tileRoot = root.Transform;
+
+        TileSize = Mathf.Min(BoardElementSize.x / NUM_TILES_X, BoardElementSize.y * 0.125f);
+        Vector2 centre = EnabledAreaCentre(asset);
+        float offX = TileSize * 4f + TileSize * centre.x;
+        float offY = TileSize * 3.5f + TileSize * centre.y;
+
+        for (int r = 0; r < NUM_TILES_Y; r++)
+        {
+            for (int c = 0; c < NUM_TILES_X; c++)
+            {
+                var tileObject = new SceneObject("[" + c + ":" + r + "]");
+                tileObject.SetLayerRecursively(SceneObject.Layer);
+                tileObject.Transform.SetParent(tileRoot, worldPositionStays: false);
+                tileObject.Transform.LocalPosition = new Vector3(TileSize * c - offX, TileSize * r - offY, 0.01f * r);
+                Tile tile = tileObject.AddComponent<Tile>();
+                tiles.Add(tile);
+                if (c > 0)
+                {
+                    tile.LinkWithTile(Direction.Left, tiles[GetIndex(c - 1, r)]);
+                }
+                if (r > 0)
+                {
+                    tile.LinkWithTile(Direction.Down, tiles[GetIndex(c, r - 1)]);
+                }
+            }
+        }
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            tiles[i].MainSpriteName = Pieces.GetTileSpriteName(i);
+            tiles[i].InitializeFromLevelData(this, asset.tiles[i], i);
+        }
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (tiles[i].Disabled)
+            {
+                tiles[i].SceneObject.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Places the level's starting pieces: the named ones in index order, then the cells that ask
+    /// for a drawn piece ("?") in a random order, each drawn by the session with the pieces already
+    /// on the board counted; a cell whose draw yields no kind stays empty. Then every piece is told
+    /// it is set up.
+    /// </summary>
+    public void SetupPiecesFromLevel(LevelSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        LevelAsset asset = levelAsset ?? throw new InvalidOperationException("The board has no level: build its tiles first.");
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            string? id = asset.tiles[i].pieceTypeId;
+            if (tiles[i].Disabled || string.IsNullOrEmpty(id) || id == PieceDatabase.RANDOM_PIECE_ID)
+            {
+                continue;
+            }
+            SpawnPieceAt(tiles[i], new PieceTypeId(id));
+        }
+        int[] order = RandomOrder(tiles.Count);
+        for (int k = 0; k < order.Length; k++)
+        {
+            Tile tile = tiles[order[k]];
+            if (!tile.Disabled && asset.tiles[tile.Index].pieceTypeId == PieceDatabase.RANDOM_PIECE_ID)
+            {
+                SpawnPieceAt(tile, session.GetRandomSpawnId());
+            }
+        }
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            Piece? piece = tiles[i].Piece;
+            piece?.SetupFromLevel(tiles[i], session);
+        }
+    }
+
+    public static int GetIndex(int x, int y) => x + y * NUM_TILES_X;
+
+    /// <summary>The tile at the column and row; none off the grid.</summary>
+    public Tile? GetTile(int x, int y)
+    {
+        if (x < 0 || x >= NUM_TILES_X || y < 0 || y >= NUM_TILES_Y)
+        {
+            return null;
+        }
+        int index = GetIndex(x, y);
+        return index < tiles.Count ? tiles[index] : null;
+    }
+
+    public Tile? GetTile(Coord coord) => GetTile(coord.x, coord.y);
+
+    /// <summary>As <see cref="GetTile(int, int)"/>, but none for a disabled tile.</summary>
+    public Tile? GetActiveTile(int x, int y)
+    {
+        Tile? tile = GetTile(x, y);
+        return tile is null || tile.Disabled ? null : tile;
+    }
+
+    public Tile? GetActiveTile(Coord coord) => GetActiveTile(coord.x, coord.y);
+
+    public static Coord GetTileCoord(Tile tile) => Coord.FromIndex(tile.Index);
+
+    /// <summary>The other tile's coordinate minus the origin's.</summary>
+    public static Coord GetCoordRelativeToTile(Tile origin, Tile other) => GetTileCoord(other) - GetTileCoord(origin);
+
+    /// <summary>The tile at the origin's coordinate plus the offset; none off the grid, and none when disabled unless asked for.</summary>
+    public Tile? GetTileRelativeToTile(Tile? origin, Coord offset, bool includeDisabled = false)
+    {
+        if (origin is null)
+        {
+            return null;
+        }
+        Coord c = GetTileCoord(origin) + offset;
+        return includeDisabled ? GetTile(c) : GetActiveTile(c);
+    }
+
+    /// <summary>Elements of the kind spawned and not yet gone back to the pool; 0 for a kind never counted.</summary>
+    public int GetTileElementCountOfType(PieceTypeId id) => elementAmounts.TryGetValue(id, out int count) ? count : 0;
+
+    protected override void OnDestroy()
+    {
+        foreach (SceneObject template in templates.Values)
+        {
+            SceneObject.DestroyImmediate(template);
+        }
+        templates.Clear();
+    }
+
+    private static Vector2 EnabledAreaCentre(LevelAsset asset)
+    {
+        int minC = int.MaxValue, maxC = int.MinValue, minR = int.MaxValue, maxR = int.MinValue;
+        for (int i = 0; i < NUM_TILES; i++)
+        {
+            if (asset.tiles[i].disabled)
+            {
+                continue;
+            }
+            int c = i % NUM_TILES_X;
+            int r = i / NUM_TILES_X;
+            minC = Math.Min(minC, c);
+            maxC = Math.Max(maxC, c);
+            minR = Math.Min(minR, r);
+            maxR = Math.Max(maxR, r);
+        }
+        if (minC == int.MaxValue)
+        {
+            return Vector2.zero;
+        }
+        // Each enabled cell covers (c - 4.5, r - 4) to (c - 3.5, r - 3).
+        float cx = ((minC - 4.5f) + (maxC - 3.5f)) * 0.5f;
+        float cy = ((minR - 4f) + (maxR - 3f)) * 0.5f;
+        return new Vector2(cx, cy);
+    }
+
+    private static int[] RandomOrder(int count)
+    {
+        var order = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            order[i] = i;
+        }
+        var random = new Random(Environment.TickCount);
+        for (int i = count - 1; i > 0; i--)
+        {
+            int j = random.Next(i + 1);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return order;
+    }
+
+    /// <summary>Forgets the registry loaded from the resources (tests).</summary>
+    internal static void ResetSharedPieces() => sharedPieces = null;
+}

@@ -1,0 +1,207 @@
+// The element in a tile's one piece slot: something the player chains, or a blocker in its place.
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using Engine.Scene;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+using Game.Levels.Sessions;
+
+namespace Game.BoardModel;
+
+/// <summary>
+/// Base of the pieces. Every field down to <see cref="degreeVariance"/> is authored on the piece's
+/// template in the piece registry; the visual states, the owner tile and the visual are the
+/// piece's life on the board. A piece goes back to the board's pool when a hit removes it.
+/// </summary>
+public abstract class Piece : TileElement
+{
+    [SerializeField] private int prewarmAmount;
+    [SerializeField] private bool gravity;
+    [SerializeField] private bool draggable;
+    [SerializeField] private bool shuffable;
+    [SerializeField] private bool alwaysSideDrop;
+    [SerializeField] private bool convertable = true;
+    [SerializeField] private bool targetable = true;
+    [SerializeField] private MatchColor matchColor;
+    [SerializeField] private float landAnimationWobble;
+    [SerializeField] private float landAnimationBounce;
+    [SerializeField] protected float degreeVariance;
+
+    [NonSerialized] private PieceVisualState currentVisualState;
+    [NonSerialized] private PieceVisualState wantedVisualState;
+    [NonSerialized] private Tile? ownerTile;
+    [NonSerialized] private IPieceVisual? mySpriteVisual;
+
+    /// <summary>Instances of this template the board's pool makes in advance; 0 for none.</summary>
+    public int PrewarmAmount => prewarmAmount;
+
+    /// <summary>The piece can be part of a chain.</summary>
+    public bool Draggable => draggable;
+
+    /// <summary>The piece prefers sideways drops.</summary>
+    public bool AlwaysSideDrop => alwaysSideDrop;
+
+    /// <summary>Strength of the squash on landing; above 0 selects the squash landing.</summary>
+    public float LandAnimationWobble => landAnimationWobble;
+
+    public float LandAnimationBounce => landAnimationBounce;
+
+    /// <summary>The largest random tilt of the piece, in degrees.</summary>
+    public float DegreeVariance => degreeVariance;
+
+    /// <summary>Draggable, coloured and marked convertable: converters may change it.</summary>
+    public bool IsConvertable => draggable && matchColor != MatchColor.NotMatchable && convertable;
+
+    /// <summary>Draggable, coloured and marked shuffable: a reshuffle may recolour it.</summary>
+    public bool IsShuffable => draggable && matchColor != MatchColor.NotMatchable && shuffable;
+
+    /// <summary>The look asked for; the piece shows it after the frame's updates.</summary>
+    public PieceVisualState VisualState
+    {
+        get => wantedVisualState;
+        set => wantedVisualState = value;
+    }
+
+    /// <summary>The look shown.</summary>
+    public PieceVisualState CurrentVisualState => currentVisualState;
+
+    /// <summary>The visual component (the last one on the piece's object); none for a piece without a look.</summary>
+    public IPieceVisual? Visual => mySpriteVisual ??= SceneObject.GetLastComponent<IPieceVisual>();
+
+    public override MatchColor MatchColor => matchColor;
+
+    public override bool AllowGravity => gravity;
+
+    /// <summary>A coloured piece chains with a piece of its own colour on the other tile.</summary>
+    public override bool AllowChainWithTile(Tile? other)
+    {
+        if (matchColor == MatchColor.NotMatchable || other?.Piece is not Piece otherPiece)
+        {
+            return false;
+        }
+        return otherPiece.MatchColor == matchColor;
+    }
+
+    public override bool AllowTargetting => targetable;
+
+    /// <summary>50 points for a chain, 20 for every other cause.</summary>
+    public override int GetPoints(HitCause cause) => cause == HitCause.Chain ? 50 : 20;
+
+    public override void OnSpawned()
+    {
+        base.OnSpawned();
+        wantedVisualState = PieceVisualState.Idle;
+    }
+
+    /// <summary>Leaves the old tile's piece slot and takes the new one's.</summary>
+    public override Tile? OwnerTile
+    {
+        get => ownerTile;
+        set
+        {
+            if (ownerTile is not null)
+            {
+                IPublicTileAccess old = ownerTile;
+                if (ReferenceEquals(old.Piece, this))
+                {
+                    old.Piece = null;
+                }
+                ownerTile = null;
+            }
+            if (value is not null)
+            {
+                ((IPublicTileAccess)value).Piece = this;
+                ownerTile = value;
+            }
+        }
+    }
+
+    /// <summary>A removed piece shrinks away and then goes back to the board's pool.</summary>
+    public override IEnumerator ResolveHit(HitResult result, HitCause cause)
+    {
+        yield return GetBaseResolveHit(result, cause);
+        if (result == HitResult.HitAndRemoved && HasBoard && Board.IsAlive)
+        {
+            Board.DespawnPiece(this);
+        }
+    }
+
+    /// <summary>The removal look of the element base, for kinds that wrap it.</summary>
+    protected IEnumerator GetBaseResolveHit(HitResult result, HitCause cause) => base.ResolveHit(result, cause);
+
+    /// <summary>Right after spawning: takes the board, goes to the piece depth and shows the idle look.</summary>
+    public virtual void Initialize(PieceTypeInfo info, Board board, LevelAsset? levelAsset)
+    {
+        Board = board;
+        DrawingLayer = ZLayer.BoardPiece;
+        currentVisualState = PieceVisualState.Idle;
+        wantedVisualState = PieceVisualState.Idle;
+        UpdateVisuals();
+    }
+
+    /// <summary>Called once for every piece on the board after the level's pieces are placed.</summary>
+    public virtual void SetupFromLevel(Tile tile, LevelSession session)
+    {
+    }
+
+    /// <summary>The pool takes the piece back.</summary>
+    public virtual void OnDespawned()
+    {
+        wantedVisualState = PieceVisualState.Idle;
+    }
+
+    /// <summary>Tells the visual to change from the shown look to the wanted one.</summary>
+    public virtual void UpdateVisuals()
+    {
+        Visual?.SetState(currentVisualState, wantedVisualState);
+        currentVisualState = wantedVisualState;
+    }
+
+    public void ForceUpdateVisuals() => UpdateVisuals();
+
+    /// <summary>A blast would reach the piece; <paramref name="visualDelay"/> counts timing steps.</summary>
+    public virtual void ApplyPreview(Piece? causedBy, int visualDelay)
+    {
+    }
+
+    public virtual void RemovePreview()
+    {
+    }
+
+    /// <summary>The tiles a blast preview of this piece reaches in turn; none for most pieces.</summary>
+    public virtual IEnumerable<Tile> GetCascadedTilesByPreview()
+    {
+        yield break;
+    }
+
+    /// <summary>Copies the kind's own state from the piece this one replaces (a recoloured copy).</summary>
+    public virtual void CloneProperties(Piece source)
+    {
+    }
+
+    /// <summary>After the frame's updates: shows the wanted look when it changed.</summary>
+    protected override void LateUpdate()
+    {
+        if (currentVisualState != wantedVisualState)
+        {
+            UpdateVisuals();
+        }
+    }
+
+    /// <summary>Takes the authored values of the registry entry (the board does this once per template).</summary>
+    internal virtual void ApplyTemplate(PieceTemplate template)
+    {
+        prewarmAmount = template.prewarmAmount;
+        gravity = template.gravity;
+        draggable = template.draggable;
+        shuffable = template.shuffable;
+        alwaysSideDrop = template.alwaysSideDrop;
+        convertable = template.convertable;
+        targetable = template.targetable;
+        matchColor = template.matchColor;
+        landAnimationWobble = template.landAnimationWobble;
+        landAnimationBounce = template.landAnimationBounce;
+        degreeVariance = template.degreeVariance;
+    }
+}

@@ -1,0 +1,95 @@
+// How a hit travels through the elements of one cell.
+using System;
+using System.Collections.Generic;
+
+namespace Game.BoardModel;
+
+public sealed partial class Tile
+{
+    // Working lists of hits in progress; an element's hit may hit other tiles before it returns.
+    [ThreadStatic] private static Stack<List<TileElement>>? spareHitLists;
+
+    /// <summary>
+    /// Hands a hit to the cell's elements from the lowest layer to the highest (attachments of one
+    /// layer in the order they were added, the piece after the attachments of its layer). The
+    /// first element that refuses the cause, or that asks the cell to block it, ends the hit; an
+    /// element that answers NotHit lets the hit go on to the next. Every element that was hit is
+    /// reported to <paramref name="resolveState"/>. A cause the cell blocks is refused before any
+    /// element is asked.
+    /// </summary>
+    public void Hit(HitCause cause, Piece? hittingPiece, ResolveState resolveState, int animationTiming, int cascadeLevel)
+    {
+        ArgumentNullException.ThrowIfNull(resolveState);
+        if (WillBlocksHit(cause))
+        {
+            return;
+        }
+        List<TileElement> work = RentHitList();
+        try
+        {
+            work.AddRange(attachments);
+            if (piece is not null)
+            {
+                work.Add(piece);
+            }
+            SortByLayerKeepingOrder(work);
+            int position = 0;
+            while (position < work.Count)
+            {
+                TileElement element = work[position];
+                if (!element.CanBeHit(cause))
+                {
+                    break;
+                }
+                blockedHits.Clear();
+                HitResult result = element.Hit(cause, hittingPiece, resolveState, animationTiming, cascadeLevel, blockedHits);
+                if (result != HitResult.NotHit)
+                {
+                    resolveState.HandleElementHitResult(element, animationTiming, result, cause, cascadeLevel);
+                    work.RemoveAt(position);
+                }
+                else
+                {
+                    position++;
+                }
+                if (WillBlocksHit(cause))
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            ReturnHitList(work);
+        }
+    }
+
+    /// <summary>A stable insertion sort by layer: a handful of elements, and equal layers keep their order.</summary>
+    private static void SortByLayerKeepingOrder(List<TileElement> elements)
+    {
+        for (int i = 1; i < elements.Count; i++)
+        {
+            TileElement moving = elements[i];
+            int layer = moving.TileLayer;
+            int j = i - 1;
+            while (j >= 0 && elements[j].TileLayer > layer)
+            {
+                elements[j + 1] = elements[j];
+                j--;
+            }
+            elements[j + 1] = moving;
+        }
+    }
+
+    private static List<TileElement> RentHitList()
+    {
+        spareHitLists ??= new Stack<List<TileElement>>();
+        return spareHitLists.Count > 0 ? spareHitLists.Pop() : new List<TileElement>(4);
+    }
+
+    private static void ReturnHitList(List<TileElement> list)
+    {
+        list.Clear();
+        spareHitLists!.Push(list);
+    }
+}

@@ -1,0 +1,172 @@
+// Everything that sits on a tile: the tile's one piece or one of its attachments. The default
+// rules for hits, chaining, gravity and targetting live here; each element kind overrides what it must.
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using Engine.Mathematics;
+using Engine.Scene;
+using Fibers;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+using KorvelModules.Foundation;
+
+namespace Game.BoardModel;
+
+/// <summary>
+/// Base of every board element, a component of the element's pooled scene object. An element
+/// decides a hit in three steps: <see cref="CanBeHit"/>, <see cref="Hit"/> (answering what the hit
+/// did, possibly blocking causes on its tile) and <see cref="ResolveHit"/>, the routine the resolve
+/// plays later at the hit's timing. The class name is the class part of the element's piece id
+/// ("Normal", "Lock"), so it is data as well as a name. Elements work without any visual.
+/// </summary>
+public abstract class TileElement : Component
+{
+    /// <summary>Seconds a removed element takes to shrink to nothing.</summary>
+    public const float REMOVE_SHRINK_DURATION = 0.1f;
+
+    public const string CLEAR_EFFECT = "ClearPieceEffect";
+    public const string CLEAR_BY_POWER_EFFECT = "ClearPieceByPowerEffect";
+
+    [NonSerialized] private Board? board;
+    [NonSerialized] private bool wasHit;
+    [NonSerialized] private int amount;
+    [NonSerialized] private ZLayer drawingLayer = ZLayer.BoardPiece;
+    [NonSerialized] private ElementClass? elementClass;
+    [NonSerialized] private bool elementClassLooked;
+
+    /// <summary>The board the element belongs to; set when the board spawns it.</summary>
+    public Board Board
+    {
+        get => board ?? throw new InvalidOperationException(Name + " belongs to no board.");
+        set => board = value;
+    }
+
+    /// <summary>Whether a board has taken the element.</summary>
+    public bool HasBoard => board is not null;
+
+    /// <summary>The element already took a Blast or Chain hit since the last reset of the hit marks.</summary>
+    public bool WasHit
+    {
+        get => wasHit;
+        set => wasHit = value;
+    }
+
+    /// <summary>A count the element kinds use (layers, hits left); the base never sets it.</summary>
+    public int Amount
+    {
+        get => amount;
+        set => amount = value;
+    }
+
+    /// <summary>The depth layer the element is drawn on.</summary>
+    public ZLayer DrawingLayer
+    {
+        get => drawingLayer;
+        set => drawingLayer = value;
+    }
+
+    /// <summary>The element's class as piece ids name it; none for a component class that content cannot name.</summary>
+    public ElementClass? ElementClass
+    {
+        get
+        {
+            if (!elementClassLooked)
+            {
+                elementClass = Game.Levels.Pieces.ElementClass.Find(GetType().Name);
+                elementClassLooked = true;
+            }
+            return elementClass;
+        }
+    }
+
+    /// <summary>The kind of the element: its own class and its colour.</summary>
+    public PieceTypeId TypeId => new(ElementClass, MatchColor);
+
+    public virtual MatchColor MatchColor => MatchColor.NotMatchable;
+
+    public virtual bool AllowGravity => true;
+
+    public virtual bool AllowChainWithTile(Tile? other) => true;
+
+    /// <summary>Whether a piece may fall into a tile holding this element.</summary>
+    public virtual bool AllowFallThrough => true;
+
+    public virtual bool AllowTargetting => true;
+
+    public virtual bool BlockActivity => false;
+
+    /// <summary>Where the element stands in the order of hits on its tile; lower layers are hit first.</summary>
+    public virtual int TileLayer => 0;
+
+    /// <summary>The number of looks the element kind can take.</summary>
+    public virtual int NumberOfVariants => 1;
+
+    public virtual bool IsEdgePassable(Tile ownerTile, Direction direction) => true;
+
+    public virtual int GetPoints(HitCause cause) => 0;
+
+    /// <summary>The pool hands the element out: full size, no hit mark.</summary>
+    public virtual void OnSpawned()
+    {
+        Transform.LocalScale = Vector3.one;
+        wasHit = false;
+    }
+
+    /// <summary>
+    /// Whether the element takes a hit of this cause. An element takes at most one Blast or Chain
+    /// hit until its hit mark is cleared (on spawn, and by its tile whenever a drop resolves or the
+    /// board reshuffles); other causes never set the mark.
+    /// </summary>
+    public virtual bool CanBeHit(HitCause cause)
+    {
+        if (wasHit)
+        {
+            return false;
+        }
+        if (cause == HitCause.Blast || cause == HitCause.Chain)
+        {
+            wasHit = true;
+        }
+        return true;
+    }
+
+    /// <summary>The tile the element stands on; setting it moves the element between tiles.</summary>
+    public abstract Tile? OwnerTile { get; set; }
+
+    /// <summary>
+    /// Takes a hit that <see cref="CanBeHit"/> accepted. A splash does nothing by default; every other
+    /// cause removes the element. The element may add causes to <paramref name="blockedHits"/>, its
+    /// tile's blocked list, to stop the hit there and refuse later ones until the list is cleared.
+    /// </summary>
+    public virtual HitResult Hit(HitCause cause, Piece? hittingPiece, ResolveState resolveState, int animationTiming,
+        int cascadeLevel, List<HitCause> blockedHits) =>
+        cause == HitCause.Splash ? HitResult.NotHit : HitResult.HitAndRemoved;
+
+    /// <summary>
+    /// What a hit looks like, played by the resolve at the hit's timing. A removal shows the clear
+    /// effect (the power form for a blast) and shrinks the element to nothing over 0.1 seconds.
+    /// </summary>
+    public virtual IEnumerator ResolveHit(HitResult result, HitCause cause)
+    {
+        if (result != HitResult.HitAndRemoved)
+        {
+            yield break;
+        }
+        SpawnRemovalEffect(cause);
+        yield return FiberAnimation.ScaleTransform(Transform, Vector3.one, Vector3.zero, null, REMOVE_SHRINK_DURATION);
+    }
+
+    private void SpawnRemovalEffect(HitCause cause)
+    {
+        if (!ManagerRepository.Has<IEffectManager>())
+        {
+            return;
+        }
+        string name = cause == HitCause.Blast ? CLEAR_BY_POWER_EFFECT : CLEAR_EFFECT;
+        SceneObject? effect = ManagerRepository.Get<IEffectManager>().SpawnEffect(name, Transform.Position, SceneObject.Layer);
+        if (effect != null)
+        {
+            ZLayer.BelowBoardPiece.AdjustTransform(effect.Transform);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+// Where a level session reports itself: the level calls of the game's analytics catalogue.
+namespace Game.Levels.Sessions;
+
+/// <summary>
+/// The catalogue's level calls that a session makes when it is created, in this order:
+/// register, created, started and, after a difficulty fallback, the fallback. Found in the
+/// manager repository; without one a session is not reported.
+/// </summary>
+public interface ILevelSessionAnalytics
+{
+    /// <summary>Remembers the session as the current one (the level event logger takes its id).</summary>
+    void RegisterLevelSession(LevelSession session);
+
+    void LogLevelSessionCreated(LevelSession session);
+
+    void LogLevelStarted(LevelSession session, GameFlow.LevelType levelType);
+
+    /// <summary>A hard level without its own move limit took the normal moves less the fallback offset.</summary>
+    void LogDifficultyFallback(LevelSession session, GameFlow.LevelType levelType);
+}

@@ -1,0 +1,160 @@
+// The weighted draw of the next piece kind to drop in, the colours that serve the goals, and the
+// statistics of released chains.
+using System.Collections.Generic;
+using Game.BoardModel;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+
+namespace Game.Levels.Sessions;
+
+public partial class LevelSession
+{
+    /// <summary>Spawn kinds set aside in one draw because the board holds their maximum.</summary>
+    private readonly List<SpawnInfo> setAsideSpawns = new();
+
+    /// <summary>
+    /// Draws the kind of the next new piece. A kind with a maximum (at least 1) sits the draw out
+    /// while the board holds that many of it; the others are drawn by weight, a kind that an active
+    /// goal asks for weighing the level's goal bonus more. The kinds set aside come back at the end
+    /// of the ticket list. When every kind sits out there is nothing to draw: the answer is the
+    /// empty id, and the cell stays empty this time.
+    /// </summary>
+    public PieceTypeId GetRandomSpawnId()
+    {
+        Board board = GameLogic.Board;
+        setAsideSpawns.Clear();
+        foreach (SpawnInfo spawn in levelAsset.spawnInfos)
+        {
+            if (spawn.maxObjects < 1)
+            {
+                continue;
+            }
+            if (board.GetTileElementCountOfType(ParseSpawnId(spawn.id)) >= spawn.maxObjects)
+            {
+                setAsideSpawns.Add(spawn);
+                spawnLottery.Remove(spawn.id);
+            }
+        }
+        string? drawn = spawnLottery.Count > 0 ? spawnLottery.PickRandomItem() : null;
+        foreach (SpawnInfo spawn in setAsideSpawns)
+        {
+            spawnLottery.Add(spawn.chance, spawn.id);
+        }
+        setAsideSpawns.Clear();
+        return string.IsNullOrEmpty(drawn) ? PieceTypeId.Empty : ParseSpawnId(drawn);
+    }
+
+    /// <summary>
+    /// The colour of a drawn kind; NotMatchable when nothing could be drawn. (The registry keys
+    /// its templates by class and colour, so a kind's template has the id's own colour.)
+    /// </summary>
+    public MatchColor GetRandomMatchColor() => GetRandomSpawnId().ColorInId;
+
+    /// <summary>
+    /// The colours that serve the goals: on normal and boss levels the colours of the active and
+    /// then the pending goals' kinds; when they give none, and on every other level type, the
+    /// colours of the spawn kinds. Each colour once, in the order first met.
+    /// </summary>
+    public virtual List<MatchColor> GetPrioritizedColors()
+    {
+        var colors = new List<MatchColor>();
+        LevelAsset.LevelType type = levelAsset.levelType;
+        if (type == Assets.LevelAsset.LevelType.Normal || type == Assets.LevelAsset.LevelType.Boss)
+        {
+            foreach (KeyValuePair<Goal, int> entry in activeGoalItems)
+            {
+                AddGoalColor(colors, entry.Key);
+            }
+            foreach (Goal goal in PendingGoals)
+            {
+                AddGoalColor(colors, goal);
+            }
+        }
+        if (colors.Count == 0)
+        {
+            foreach (SpawnInfo spawn in levelAsset.spawnInfos)
+            {
+                MatchColor color = ParseSpawnId(spawn.id).ColorInId;
+                if (!colors.Contains(color))
+                {
+                    colors.Add(color);
+                }
+            }
+        }
+        return colors;
+    }
+
+    /// <summary>
+    /// The finger was released with this chain (a move or not): every chain counts, and a chain
+    /// whose colour no active goal asks for counts as a chain that served no goal.
+    /// </summary>
+    public virtual void ChainActivated(List<Tile> chain)
+    {
+        if (chain == null || chain.Count == 0)
+        {
+            return;
+        }
+        MatchColor color = chain[0].Piece?.MatchColor ?? MatchColor.NotMatchable;
+        bool servesGoal = false;
+        foreach (KeyValuePair<Goal, int> entry in activeGoalItems)
+        {
+            if (ParseSpawnId(entry.Key.pieceId).ColorInId == color)
+            {
+                servesGoal = true;
+                break;
+            }
+        }
+        if (!servesGoal)
+        {
+            levelSessionStats.ticket.nonTicketChains++;
+            levelSessionStats.ticket.nonTicketChainLength.Add(chain.Count);
+        }
+        levelSessionStats.general.chainCount++;
+        levelSessionStats.general.chainLengths.Add(chain.Count);
+    }
+
+    /// <summary>The statistics record with its end-of-level counts filled in now.</summary>
+    public LevelSessionStats GetStats()
+    {
+        levelSessionStats.GenerateStats(GameLogic);
+        return levelSessionStats;
+    }
+
+    /// <summary>A ticket weighs its chance plus the level's goal bonus while an active goal asks for its kind.</summary>
+    private float GoalChanceModifier(string item, float weightedChance)
+    {
+        foreach (KeyValuePair<Goal, int> entry in activeGoalItems)
+        {
+            if (entry.Key.pieceId == item)
+            {
+                return weightedChance + levelAsset.additionalSpawnWeightForGoals;
+            }
+        }
+        return weightedChance;
+    }
+
+    private static void AddGoalColor(List<MatchColor> colors, Goal goal)
+    {
+        MatchColor color = ParseSpawnId(goal.pieceId).ColorInId;
+        if (color != MatchColor.NotMatchable && !colors.Contains(color))
+        {
+            colors.Add(color);
+        }
+    }
+
+    private static PieceTypeId ParseSpawnId(string? text) =>
+        string.IsNullOrEmpty(text) ? PieceTypeId.Empty : new PieceTypeId(text);
+
+    /// <summary>The spawn draw, drawing from the session's random source.</summary>
+    private sealed class SpawnLottery : Lottery<string>
+    {
+        private readonly LevelSession session;
+
+        public SpawnLottery(LevelSession session)
+        {
+            this.session = session;
+        }
+
+        protected override float GetNextRandomFloat() => session.SpawnRandom.GetNextFloat();
+    }
+}

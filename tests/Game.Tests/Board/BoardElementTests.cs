@@ -1,0 +1,217 @@
+using System;
+using System.Collections.Generic;
+using System.Linq;
+using Engine.Mathematics;
+using Engine.Pooling;
+using Engine.Scene;
+using Fibers;
+using Game.BoardModel;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+
+namespace Game.Tests.Boards;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class BoardElementTests : IDisposable
+{
+    private static readonly PieceTypeId Red = new("Normal:Red");
+    private static readonly PieceTypeId LockId = new("Lock");
+
+    private readonly BoardTestWorld world = new();
+    private readonly RecordingEffects effects = new();
+
+    public BoardElementTests()
+    {
+        world.Levels.Repository.Register<IEffectManager>(effects, typeof(IEffectManager));
+    }
+
+    public void Dispose() => world.Dispose();
+
+    private Board StartBoard(Action<LevelAsset>? edit = null)
+    {
+        LevelAsset level = BoardTestWorld.EmptyLevel();
+        edit?.Invoke(level);
+        return world.StartLevel(level).Board;
+    }
+
+    /// <summary>Plays the resolve's queued looks on a fiber until they have all ended.</summary>
+    private int Play(ResolveState resolve)
+    {
+        var fiber = new Fiber();
+        fiber.Start(resolve.RunDeferredFibers());
+        return world.Host.RunUntil(() => fiber.IsTerminated, 200);
+    }
+
+    [Fact]
+    public void APieceGoesOnlyOnAnEmptyEnabledTileAndIsCountedAndAnnounced()
+    {
+        Board board = StartBoard(level => level.GetTile(1, 0).disabled = true);
+        world.Events.Clear();
+
+        Piece piece = board.SpawnPieceAt(board.GetTile(0, 0), Red)!;
+
+        Assert.Null(board.SpawnPieceAt(board.GetTile(0, 0), Red));
+        Assert.Null(board.SpawnPieceAt(board.GetTile(1, 0), Red));
+        Assert.Null(board.SpawnPieceAt(board.GetTile(2, 0), PieceTypeId.Empty));
+        Assert.Equal(1, board.GetTileElementCountOfType(Red));
+        GameEvent created = Assert.Single(world.Events);
+        Assert.Equal(GameEventType.PieceCreated, created.type.value);
+        Assert.Same(piece, created.context);
+        Assert.Equal("type=Normal:Red @ [0,0]", piece.Name);
+        Assert.Equal(board.GetTile(0, 0)!.Transform.Position + new Vector3(0f, 0f, -1f), piece.Transform.Position);
+    }
+
+    [Fact]
+    public void ThePoolMakesThePrewarmedPiecesInAdvanceAndNoAttachments()
+    {
+        Board board = StartBoard();
+        SpawnPool pool = board.PiecesPool!;
+
+        Assert.Equal(TestPieces.Colors.Length, pool.PrefabPoolCount);
+        for (int i = 0; i < pool.PrefabPoolCount; i++)
+        {
+            Assert.Equal(2, pool.GetPrefabPoolAt(i).DespawnedCount);
+        }
+        Assert.Equal("PiecesPool", pool.SceneObject.Name);
+        Assert.Same(board.Transform, pool.Transform.Parent);
+    }
+
+    [Fact]
+    public void TheLevelsAttachmentsAreSpawnedOnTheirTilesAndCounted()
+    {
+        Board board = StartBoard(level =>
+        {
+            level.GetTile(3, 3).tileElements.Add(new TileElementInfo { pieceTypeId = "Lock", amount = 1 });
+            level.GetTile(3, 3).tileElements.Add(new TileElementInfo { pieceTypeId = "Honey", amount = 2 });
+            level.GetTile(3, 3).pieceTypeId = "Normal:Blue";
+        });
+        Tile tile = board.GetTile(3, 3)!;
+
+        Assert.Equal(new[] { "Lock", "Honey" }, tile.GetAttachments().Select(a => a.GetType().Name));
+        Assert.All(tile.GetAttachments(), a => Assert.Same(tile.Transform, a.Transform.Parent));
+        Assert.Equal(1, board.GetTileElementCountOfType(LockId));
+        Assert.Equal(MatchColor.Blue, tile.Piece!.MatchColor);
+    }
+
+    [Fact]
+    public void APieceRemovedByAHitShrinksAwayAndGoesBackToThePool()
+    {
+        Board board = StartBoard();
+        Tile tile = board.GetTile(4, 4)!;
+        Piece piece = board.SpawnPieceAt(tile, Red)!;
+        var resolve = new ResolveState();
+
+        tile.Hit(HitCause.Chain, piece, resolve, 0, 0);
+        Assert.Null(tile.Piece);
+        Assert.True(board.PiecesPool!.IsSpawned(piece.SceneObject));
+
+        world.Host.RunFrame();
+        int frames = Play(resolve);
+
+        Assert.InRange(frames, 2, 4);
+        Assert.False(board.PiecesPool.IsSpawned(piece.SceneObject));
+        Assert.Equal(0, board.GetTileElementCountOfType(Red));
+        Assert.Equal(new[] { TileElement.CLEAR_EFFECT }, effects.Spawned);
+    }
+
+    [Theory]
+    [InlineData(HitCause.Blast, TileElement.CLEAR_BY_POWER_EFFECT)]
+    [InlineData(HitCause.Chain, TileElement.CLEAR_EFFECT)]
+    [InlineData(HitCause.PushedOut, TileElement.CLEAR_EFFECT)]
+    public void ARemovalShowsThePowerEffectOnlyForABlast(HitCause cause, string effect)
+    {
+        Board board = StartBoard();
+        Tile tile = board.GetTile(4, 4)!;
+        board.SpawnPieceAt(tile, Red);
+        var resolve = new ResolveState();
+
+        tile.Hit(cause, null, resolve, 0, 0);
+        Play(resolve);
+
+        Assert.Equal(new[] { effect }, effects.Spawned);
+        Assert.Equal(ZLayer.BelowBoardPiece.Z(), effects.Objects[0].Transform.LocalPosition.z);
+    }
+
+    [Fact]
+    public void AnAttachmentRemovedByAHitGoesBackToThePoolAndLeavesTheCount()
+    {
+        Board board = StartBoard();
+        Tile tile = board.GetTile(4, 4)!;
+        var first = (Lock)board.SpawnAttachmentAt(tile, LockId, null)!;
+        board.SpawnAttachmentAt(board.GetTile(5, 5), LockId, null);
+        var resolve = new ResolveState();
+
+        tile.Hit(HitCause.Blast, null, resolve, 0, 0);
+        Assert.Empty(tile.GetAttachments());
+        Play(resolve);
+
+        Assert.False(board.PiecesPool!.IsSpawned(first.SceneObject));
+        Assert.Equal(1, board.GetTileElementCountOfType(LockId));
+
+        world.Bus.Emit(GameEventType.DropResolved);
+        TileAttachment again = board.SpawnAttachmentAt(board.GetTile(6, 6), LockId, null)!;
+        Assert.Same(first, again);
+        Assert.Equal(Vector3.one, again.Transform.LocalScale);
+        Assert.False(again.WasHit);
+        Assert.Equal(2, board.GetTileElementCountOfType(LockId));
+    }
+
+    [Fact]
+    public void AHitThatOnlyDamagesLeavesTheElementOnItsTile()
+    {
+        Board board = StartBoard();
+        Tile tile = board.GetTile(4, 4)!;
+        var lockAttachment = (Lock)board.SpawnAttachmentAt(tile, LockId, null)!;
+        lockAttachment.Answer = HitResult.Hit;
+        var resolve = new ResolveState();
+
+        tile.Hit(HitCause.Blast, null, resolve, 0, 0);
+        Play(resolve);
+
+        Assert.Same(tile, lockAttachment.OwnerTile);
+        Assert.True(board.PiecesPool!.IsSpawned(lockAttachment.SceneObject));
+        Assert.Empty(effects.Spawned);
+    }
+
+    [Fact]
+    public void KindsTheRegistryOrTheGameCannotMakeAreRefusedClearly()
+    {
+        Board board = StartBoard();
+
+        var missing = Assert.Throws<InvalidOperationException>(() => board.SpawnPiece(new PieceTypeId("Crate")));
+        Assert.Contains("Crate", missing.Message);
+        Assert.Throws<ArgumentException>(() => board.SpawnPiece(LockId));
+        Assert.Throws<ArgumentException>(() => board.SpawnTileAttachment(Red, null));
+
+        world.Pieces.pieceTypeInfo.Add(new PieceTypeInfo { gamePrefab = new PieceTemplate { idText = "Eater", name = "Eater" } });
+        var unmade = Assert.Throws<InvalidOperationException>(() => board.SpawnPiece(new PieceTypeId("Eater")));
+        Assert.Contains("No element component", unmade.Message);
+    }
+
+    [Fact]
+    public void DestroyingTheBoardEndsTheTilesSubscriptions()
+    {
+        Board board = StartBoard();
+        Assert.True(world.Bus.ListenerCount > Board.NUM_TILES);
+
+        SceneObject.Destroy(board.SceneObject);
+        world.Host.RunFrame();
+
+        // The test world's own listener stays.
+        Assert.Equal(1, world.Bus.ListenerCount);
+    }
+
+    private sealed class RecordingEffects : IEffectManager
+    {
+        public readonly List<string> Spawned = new();
+        public readonly List<SceneObject> Objects = new();
+
+        public SceneObject? SpawnEffect(string name, Vector3 worldPosition, int layer, params object[] parameters)
+        {
+            Spawned.Add(name);
+            var effect = new SceneObject(name);
+            Objects.Add(effect);
+            return effect;
+        }
+    }
+}

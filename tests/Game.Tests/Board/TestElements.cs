@@ -1,0 +1,105 @@
+// Stand-ins for the mechanics' elements, named like the element classes content uses, with hit
+// rules a test can set and a log of every hit they are asked to take.
+using System.Collections.Generic;
+using Game.BoardModel;
+using Game.Levels.Pieces;
+
+namespace Game.Tests.Boards;
+
+/// <summary>The order in which the test elements were asked about hits, as "Name:step:cause".</summary>
+public static class HitLog
+{
+    public static readonly List<string> Entries = new();
+}
+
+/// <summary>An attachment with configurable rules; the log names it by its class.</summary>
+public abstract class ScriptedAttachment : TileAttachment
+{
+    /// <summary>What a non-splash hit answers.</summary>
+    public HitResult Answer = HitResult.HitAndRemoved;
+
+    /// <summary>A cause the hit adds to its tile's blocked list, or none.</summary>
+    public HitCause? Blocks;
+
+    public override bool CanBeHit(HitCause cause)
+    {
+        HitLog.Entries.Add(GetType().Name + ":can:" + cause);
+        return base.CanBeHit(cause);
+    }
+
+    public override HitResult Hit(HitCause cause, Piece? hittingPiece, ResolveState resolveState, int animationTiming,
+        int cascadeLevel, List<HitCause> blockedHits)
+    {
+        HitLog.Entries.Add(GetType().Name + ":hit:" + cause);
+        if (Blocks is HitCause blocked)
+        {
+            blockedHits.Add(blocked);
+        }
+        return cause == HitCause.Splash ? HitResult.NotHit : Answer;
+    }
+}
+
+/// <summary>Under the piece: hit before it.</summary>
+public sealed class Lock : ScriptedAttachment
+{
+    public override int TileLayer => -6;
+}
+
+/// <summary>Over the piece: hit after it.</summary>
+public sealed class Honey : ScriptedAttachment
+{
+    public override int TileLayer => 100;
+}
+
+/// <summary>An attachment of the piece's own layer.</summary>
+public sealed class Wall : ScriptedAttachment
+{
+    public bool BlocksPreview;
+}
+
+/// <summary>A piece without colour that the player cannot chain; it logs the previews it is shown.</summary>
+public sealed class Blocker : Piece
+{
+    public readonly List<int> Previews = new();
+
+    public override void ApplyPreview(Piece? causedBy, int visualDelay) => Previews.Add(visualDelay);
+}
+
+/// <summary>The registry the board tests spawn from.</summary>
+public static class TestPieces
+{
+    public static readonly MatchColor[] Colors = { MatchColor.Red, MatchColor.Green, MatchColor.Blue, MatchColor.Yellow, MatchColor.Pink };
+
+    public static PieceDatabase Registry(int prewarm = 2)
+    {
+        var registry = new PieceDatabase { tileSpriteName = "Tile_Main", tileAlternateSpriteName = "Tile_Alternate" };
+        foreach (MatchColor color in Colors)
+        {
+            registry.pieceTypeInfo.Add(Entry(new PieceTemplate
+            {
+                idText = "Normal:" + color,
+                name = "Normal_" + color,
+                gravity = true,
+                draggable = true,
+                shuffable = true,
+                degreeVariance = 10f,
+                prewarmAmount = prewarm,
+            }));
+        }
+        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Blocker", name = "Blocker", targetable = false }));
+        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Lock", name = "Lock", BlockPieceChange = true }));
+        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Honey", name = "Honey" }));
+        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Wall", name = "Wall", blockingBlasterPreview = true }));
+        return registry;
+    }
+
+    public static void RegisterTypes()
+    {
+        TileElementTypes.Register(ElementClass.Blocker, typeof(Blocker));
+        TileElementTypes.Register(ElementClass.Lock, typeof(Lock));
+        TileElementTypes.Register(ElementClass.Honey, typeof(Honey));
+        TileElementTypes.Register(ElementClass.Wall, typeof(Wall));
+    }
+
+    private static PieceTypeInfo Entry(PieceTemplate template) => new() { gamePrefab = template };
+}
