@@ -231,7 +231,7 @@ public static class Characters
         var k = new SkeletonKit("Title", 500, 260);
         k.Bone("root").Bone("logo", "root", y: 130).Bone("shine", "logo");
         k.Image("logo", "logo", "logo", 480, 220).Image("shine", "shine", "shine", 120, 220, 0, 0, BlendMode.Additive);
-        k.Animation("animation", a => a.Scale("logo", (0, 0, 0), (0.5f, 1.1f, 1.1f), (0.8f, 1, 1)).Move("shine", (0.8f, -240, 0), (1.6f, 240, 0))
+        k.Animation("animation", a => a.Scale("logo", (0, 0, 0), (0.5f, 1.1f, 1.1f), (0.8f, 1, 1)).Move("shine", (0.8f, -190, 0), (1.6f, 190, 0))
             .Tint("shine", (0, Clear), (0.8f, Color.white), (1.6f, Clear)));
         return k.Data;
     }
@@ -241,7 +241,7 @@ public static class Characters
     {
         var k = new SkeletonKit("MilkBottle", 90, 180);
         k.Bone("root").Bone("bottle", "root", y: 80).Bone("milk", "bottle", y: -70);
-        k.Image("milk", "milk", "milk", 70, 140, 0, 70).Image("bottle", "bottle", "bottle", 90, 170);
+        k.Image("milk", "milk", "milk", 70, 100, 0, 50).Image("bottle", "bottle", "bottle", 90, 170);
         k.Animation("animation", a => a.Scale("milk", (0, 1, 0), (1f, 1, 1)));
         return k.Data;
     }

@@ -149,6 +149,32 @@ public class AtlasAttachmentLoaderTests
     }
 
     [Fact]
+    public void AShippedCharacterDrawsFromItsAtlasWithoutAllocatingInSteadyFrames()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(640, 960);
+        var recorder = new RecordingRenderer();
+        host.Renderer = recorder;
+        var store = new ResourceStore(ContentLocator.FindResourcesRoot());
+        var camera = new Engine.Scene.SceneObject("Camera");
+        var view = camera.AddComponent<Camera>();
+        view.Orthographic = true;
+        view.OrthographicSize = 480;
+        camera.Transform.Position = new Engine.Mathematics.Vector3(0, 0, -10);
+        var cat = new Engine.Scene.SceneObject("Cat");
+        cat.SetActive(false);
+        var skeleton = cat.AddComponent<SkeletonAnimation>();
+        skeleton.SkeletonData = store.Load<SkeletonData>("Skeletons/Customer");
+        skeleton.AnimationName = "Idle";
+        cat.SetActive(true);
+        host.RunFrames(60);
+
+        var draws = recorder.For(view)!.Draws;
+        Assert.NotEmpty(draws);
+        foreach (var draw in draws) Assert.Equal("Characters", draw.Texture?.Name);
+        global::Tests.Shared.AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(120));
+    }
+
+    [Fact]
     public void APageWhoseTextureIsMissingDrawsItsStandInAndStopsLooking()
     {
         int loads = 0;

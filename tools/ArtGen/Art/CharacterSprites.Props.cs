@@ -107,9 +107,9 @@ public static partial class CharacterSprites
     }
 
     // ---- Milk bottle -----------------------------------------------------------------------------
-    // Skeleton space: the bottle -5..165, the milk behind its glass rising from 10 (full at 150).
-    // The milk image lies 10 units in from the bottle's left and 15 units below its top; full, it
-    // has the shape of the bottle's inside, so it never shows outside the glass.
+    // Skeleton space: the bottle -5..165, the milk behind its glass rising from 10; full, it fills
+    // the body up to where the shoulders begin (110). The milk image lies 10 units in from the
+    // bottle's left and 55 units below its top; its rounded top stays inside the shoulders.
 
     private static void AddMilkBottle(Dictionary<string, Drawing> d)
     {
@@ -150,14 +150,23 @@ public static partial class CharacterSprites
 
     private static void Milk(SKCanvas c, float w, float h)
     {
-        c.Save();
-        c.Translate(-10, -15);
-        using var inside = BottleShape(w + 20, h + 25, 2.5f);
+        float left = 1.5f, right = w - 1.5f, shoulder = 16;
+        using var milk = new SKPath();
+        milk.MoveTo(left, shoulder);
+        milk.CubicTo(left, 4, w * 0.3f, 0, w / 2, 0);
+        milk.CubicTo(w * 0.7f, 0, right, 4, right, shoulder);
+        milk.LineTo(right, h - 10);
+        milk.QuadTo(right, h, right - 10, h);
+        milk.LineTo(left + 10, h);
+        milk.QuadTo(left, h, left, h - 10);
+        milk.Close();
         using var fill = Painter.Fill(SKColors.White);
-        fill.Shader = SKShader.CreateLinearGradient(new SKPoint(10, 0), new SKPoint(w + 10, 0),
-            new[] { SKColor.Parse("#E8EEF8"), SKColors.White, SKColor.Parse("#F6F8FC"), SKColor.Parse("#D5DFEE") }, new[] { 0f, 0.3f, 0.6f, 1f }, SKShaderTileMode.Clamp);
-        c.DrawPath(inside, fill);
-        c.Restore();
+        fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(w, 0),
+            new[] { SKColor.Parse("#E3EAF6"), SKColors.White, SKColor.Parse("#F7F9FD"), SKColor.Parse("#D2DCEC") }, new[] { 0f, 0.3f, 0.6f, 1f }, SKShaderTileMode.Clamp);
+        c.DrawPath(milk, fill);
+        // The surface: a soft line under the top.
+        using var surface = Curve(left + 6, 9, w / 2, 13, right - 6, 9);
+        Stroke(c, surface, SKColor.Parse("#C9D5EA"), 1.6f);
     }
 
     // ---- Waffle plate ----------------------------------------------------------------------------
