@@ -35,9 +35,12 @@ public sealed class AtlasAttachmentLoader : IAttachmentLoader
 
     /// <summary>Images from <paramref name="atlas"/>, drawn with <paramref name="page"/>'s texture.</summary>
     public AtlasAttachmentLoader(SpriteAtlas atlas, AtlasPage page)
-        : this(atlas?.Name ?? throw new ArgumentNullException(nameof(atlas)), () => (atlas, page ?? throw new ArgumentNullException(nameof(page))))
+        : this(Checked(atlas).Name, () => (atlas, page))
     {
+        ArgumentNullException.ThrowIfNull(page);
     }
+
+    private static SpriteAtlas Checked(SpriteAtlas atlas) => atlas ?? throw new ArgumentNullException(nameof(atlas));
 
     private AtlasAttachmentLoader(string atlasName, Func<(SpriteAtlas?, AtlasPage?)> open)
     {
@@ -58,7 +61,12 @@ public sealed class AtlasAttachmentLoader : IAttachmentLoader
         {
             var found = store.Exists(typeof(SpriteAtlas), atlasPath) ? store.Load<SpriteAtlas>(atlasPath) : null;
             if (found is null) return (null, null);
-            return (found, new AtlasPage(found.Name, () => store.Load<Texture2D>(found.TexturePath)));
+            return (found, new AtlasPage(found.Name, () =>
+            {
+                var texture = store.Load<Texture2D>(found.TexturePath);
+                if (texture is null) EngineLog.Warning("Sprite atlas " + atlasPath + " has no texture " + found.TexturePath + ": its skeleton images are drawn as a stand-in.");
+                return texture;
+            }));
         });
     }
 
@@ -73,26 +81,6 @@ public sealed class AtlasAttachmentLoader : IAttachmentLoader
         var sb = new StringBuilder(path.Length);
         foreach (char c in path) sb.Append(c is >= 'a' and <= 'z' or >= 'A' and <= 'Z' or >= '0' and <= '9' or '_' ? c : '_');
         return sb.ToString();
-    }
-
-    /// <summary>The atlas in use (null when none was found); reading it opens the atlas.</summary>
-    public SpriteAtlas? Atlas
-    {
-        get
-        {
-            Open();
-            return atlas;
-        }
-    }
-
-    /// <summary>The page all regions of the atlas draw with (null without an atlas).</summary>
-    public AtlasPage? Page
-    {
-        get
-        {
-            Open();
-            return page;
-        }
     }
 
     /// <summary>The atlas region of an image path, or null when the atlas has no such sprite.</summary>
