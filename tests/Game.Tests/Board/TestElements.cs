@@ -57,6 +57,14 @@ public sealed class Wall : ScriptedAttachment
     public bool BlocksPreview;
 }
 
+/// <summary>An attachment under which the piece cannot be chained.</summary>
+public sealed class Drool : ScriptedAttachment
+{
+    public override int TileLayer => -4;
+
+    public override bool AllowChainWithTile(Tile? other) => false;
+}
+
 /// <summary>A piece without colour that the player cannot chain; it logs the previews it is shown.</summary>
 public sealed class Blocker : Piece
 {
@@ -86,7 +94,19 @@ public static class TestPieces
                 prewarmAmount = prewarm,
             }));
         }
+        foreach (MatchColor color in Colors)
+        {
+            registry.pieceTypeInfo.Add(Entry(new PieceTemplate
+            {
+                idText = "LineBlaster:" + color,
+                name = "LineBlaster_" + color,
+                gravity = true,
+                draggable = true,
+                shuffable = false,
+            }));
+        }
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Blocker", name = "Blocker", targetable = false }));
+        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Drool", name = "Drool" }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Lock", name = "Lock", BlockPieceChange = true }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Honey", name = "Honey" }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Wall", name = "Wall", blockingBlasterPreview = true }));
@@ -99,6 +119,8 @@ public static class TestPieces
         TileElementTypes.Register(ElementClass.Lock, typeof(Lock));
         TileElementTypes.Register(ElementClass.Honey, typeof(Honey));
         TileElementTypes.Register(ElementClass.Wall, typeof(Wall));
+        TileElementTypes.Register(ElementClass.Drool, typeof(Drool));
+        TileElementTypes.Register(ElementClass.LineBlaster, typeof(LineBlaster));
     }
 
     private static PieceTypeInfo Entry(PieceTemplate template) => new() { gamePrefab = template };
