@@ -145,7 +145,7 @@ public sealed partial class GameLogic : Component
     public void Initialize(GameFlow.LevelFlowParameters parameters, GameHUDBase? hud, ITutorialChainVerifier? tutorial)
     {
         ArgumentNullException.ThrowIfNull(parameters);
-        if (parameters.level.LevelAsset is not LevelAsset asset)
+        if (!parameters.level.IsValid || parameters.level.LevelAsset is not LevelAsset asset)
         {
             throw new ArgumentException("Provided level is null! Make sure the LevelAssetBase passed to GameLogic is of type LevelAsset!");
         }

@@ -73,6 +73,11 @@ public sealed class Blocker : Piece
     public override void ApplyPreview(Piece? causedBy, int visualDelay) => Previews.Add(visualDelay);
 }
 
+/// <summary>A milk piece: a piece without colour that milk goals collect.</summary>
+public sealed class DropToBottom : Piece
+{
+}
+
 /// <summary>The registry the board tests spawn from.</summary>
 public static class TestPieces
 {
@@ -107,6 +112,7 @@ public static class TestPieces
         }
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Blocker", name = "Blocker", targetable = false }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Drool", name = "Drool" }));
+        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "DropToBottom", name = "DropToBottom", gravity = true }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Lock", name = "Lock", BlockPieceChange = true }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Honey", name = "Honey" }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Wall", name = "Wall", blockingBlasterPreview = true }));
@@ -121,6 +127,7 @@ public static class TestPieces
         TileElementTypes.Register(ElementClass.Wall, typeof(Wall));
         TileElementTypes.Register(ElementClass.Drool, typeof(Drool));
         TileElementTypes.Register(ElementClass.LineBlaster, typeof(LineBlaster));
+        TileElementTypes.Register(ElementClass.DropToBottom, typeof(DropToBottom));
     }
 
     private static PieceTypeInfo Entry(PieceTemplate template) => new() { gamePrefab = template };

@@ -11,6 +11,7 @@ using Engine.Timing;
 using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
+using Game.Levels.Proxy;
 using Game.Levels.Sessions;
 using Game.Levels.Tutorial;
 using KorvelModules.Random;
@@ -48,6 +49,7 @@ public sealed class BoardHarness : IDisposable
 
     private GameLogic? game;
     private RulesOnlyHud? hud;
+    private bool disposed;
 
     public BoardHarness(int seed = DefaultSeed)
     {
@@ -85,9 +87,13 @@ public sealed class BoardHarness : IDisposable
 
     /// <summary>Sets the level up on a new board: tiles, session, pieces, drag, modules, and the HUD's rules begun.</summary>
     public GameLogic Start(LevelAsset level, ITutorialChainVerifier? tutorial = null,
+        GameFlow.LevelType levelType = GameFlow.LevelType.Normal) =>
+        Start(World.UseLevel(level), tutorial, levelType);
+
+    /// <summary>As <see cref="Start(LevelAsset, ITutorialChainVerifier, GameFlow.LevelType)"/> for a level reached through its handle (a shipped level).</summary>
+    public GameLogic Start(LevelProxy proxy, ITutorialChainVerifier? tutorial = null,
         GameFlow.LevelType levelType = GameFlow.LevelType.Normal)
     {
-        var proxy = World.UseLevel(level);
         GameLogic logic = World.MakeGameLogic();
         logic.SceneObject.AddComponent<BoxCollider>();
         logic.Random = Random;
@@ -236,8 +242,14 @@ public sealed class BoardHarness : IDisposable
         return text.ToString();
     }
 
+    /// <summary>Destroys the board and ends the world; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
         if (game != null && game.IsAlive)
         {
             SceneObject.DestroyImmediate(game.SceneObject);
