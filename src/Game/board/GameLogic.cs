@@ -107,6 +107,9 @@ public sealed partial class GameLogic : Component
     /// <summary>The template of the chain-end marker's object; when none, a plain marker is made.</summary>
     public SceneObject? ChainEndGizmoTemplate { get; set; }
 
+    /// <summary>The highlight in-game boosters show on the tiles the player may pick; set with the board's template, never written here.</summary>
+    public SceneObject? TileSelectionEffectPrefab { get; set; }
+
     /// <summary>The template of the marker the drag shows where a new line blaster will appear; when none, a plain object.</summary>
     public SceneObject? LineBlasterPreviewPrefab { get; set; }
 
