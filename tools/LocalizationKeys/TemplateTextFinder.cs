@@ -6,14 +6,17 @@ using System.Text.Json;
 namespace LocalizationKeys;
 
 /// <summary>
-/// Finds label texts in "*.template.json" files: the "text" field of every component whose type
-/// ends in "Label" (and of "LabelText"), unless its fields switch localization off
-/// ("doNotLocalize" or "dontLocalize" true), and every override of such a component's "text".
+/// Finds label texts in "*.template.json" files: the "text" field (the label widget's stored
+/// "mText") of every component whose type ends in "Label" (and of "LabelText"), unless its fields
+/// switch localization off ("doNotLocalize", "dontLocalize" or "mDontLocalize" true), and every
+/// override of such a component's text.
 /// Empty texts are skipped. A template that is not valid JSON is reported as a note (the template
 /// loader rejects it anyway).
 /// </summary>
 public static class TemplateTextFinder
 {
+    private static readonly string[] textFields = { "text", "mText" };
+
     public static void Find(string json, string location, List<FoundText> found, List<string> notes)
     {
         JsonDocument doc;
@@ -35,12 +38,13 @@ public static class TemplateTextFinder
         {
             case JsonValueKind.Object:
                 if (IsLabelComponent(e) && e.TryGetProperty("fields", out var fields) && fields.ValueKind == JsonValueKind.Object
-                    && !LocalizationOff(fields) && fields.TryGetProperty("text", out var text) && text.ValueKind == JsonValueKind.String)
+                    && !LocalizationOff(fields))
                 {
-                    Add(text.GetString(), location, found);
+                    foreach (var name in textFields)
+                        if (fields.TryGetProperty(name, out var text) && text.ValueKind == JsonValueKind.String) Add(text.GetString(), location, found);
                 }
                 if (e.TryGetProperty("component", out var component) && component.ValueKind == JsonValueKind.String && IsLabelType(component.GetString())
-                    && e.TryGetProperty("field", out var field) && field.ValueKind == JsonValueKind.String && field.GetString() == "text"
+                    && e.TryGetProperty("field", out var field) && field.ValueKind == JsonValueKind.String && Array.IndexOf(textFields, field.GetString()) >= 0
                     && e.TryGetProperty("value", out var value) && value.ValueKind == JsonValueKind.String)
                 {
                     Add(value.GetString(), location, found);
@@ -65,7 +69,7 @@ public static class TemplateTextFinder
 
     private static bool LocalizationOff(JsonElement fields)
     {
-        foreach (var name in new[] { "doNotLocalize", "dontLocalize" })
+        foreach (var name in new[] { "doNotLocalize", "dontLocalize", "mDontLocalize" })
             if (fields.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True) return true;
         return false;
     }

@@ -13,6 +13,8 @@ public class ShippedTemplateTests
     public void EveryTemplateUnderContentLoads()
     {
         var store = new ResourceStore(ContentLocator.FindResourcesRoot());
+        // Templates name atlases and fonts by resource path, as the game's boot lets them.
+        Game.UI.Text.UIAssets.Register(store);
         ComponentTypes.RegisterAssembly(typeof(SceneObject).Assembly);
         ComponentTypes.RegisterAssembly(typeof(BootNormal).Assembly);
         var failures = new List<string>();

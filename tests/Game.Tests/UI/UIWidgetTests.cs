@@ -104,7 +104,7 @@ public sealed class UIWidgetTests : IDisposable
     }
 
     [Fact]
-    public void PostFillHandlersRunInOrderAfterFullFillsOnly()
+    public void PostFillHandlersRunInOrderAndAColourChangeThenRebuildsFully()
     {
         var w = Widget<ColorOnlyTestWidget>(10f, 10f);
         var order = new List<string>();
@@ -120,8 +120,11 @@ public sealed class UIWidgetTests : IDisposable
         w.Color = Color.black;
         host.RunFrame();
 
-        Assert.Equal(new[] { "A4", "B" }, order);
+        // The handlers may recolour or reshape the fill, so a colour change alone does not skip them.
+        Assert.Equal(new[] { "A4", "B", "A4", "B" }, order);
+        Assert.Equal(0, w.ColorUpdates);
         Assert.Equal(1f, w.Mesh!.Vertices[0].z);
+        Assert.Equal(Color.black, (Color)w.Mesh.Colors[0]);
     }
 
     [Fact]

@@ -16,7 +16,8 @@ public static class GameBoot
 
     /// <summary>
     /// Installs the fiber controller on <paramref name="host"/>, registers the game's component
-    /// types, makes the host current and instantiates the start scene, which wakes the boot object.
+    /// types and the UI's asset loaders, makes the host current and instantiates the start scene,
+    /// which wakes the boot object.
     /// </summary>
     /// <param name="plan">The boot tables; the game's own when null.</param>
     /// <returns>The boot object's component.</returns>
@@ -27,6 +28,8 @@ public static class GameBoot
         host.MakeCurrent();
         FiberCtrl.Install(host);
         ComponentTypes.RegisterAssembly(typeof(BootNormal).Assembly);
+        // Templates name the UI's atlases, fonts and font styles by resource path.
+        Game.UI.Text.UIAssets.Register(Resources.Store);
         SceneObject scene = Resources.Load<SceneObject>(BootScenePath)
             ?? throw new InvalidDataException("The start scene \"" + BootScenePath + "\" is not in the resources.");
         if (scene.GetComponent<Boot>() == null)

@@ -176,13 +176,17 @@ public abstract class UIWidget : Component
         changeFlags = UIChangeFlags.None;
     }
 
-    /// <summary>The rebuild; false when there was nothing to do (no mesh or no flags).</summary>
+    /// <summary>
+    /// The rebuild; false when there was nothing to do (no mesh or no flags). A change of colour alone
+    /// rewrites only the vertex colours, unless post-fill handlers are subscribed: they may recolour
+    /// (a gradient) or reshape the fill, so such a widget always takes the full rebuild.
+    /// </summary>
     public bool UpdateGeometry()
     {
         if (mesh is null || !mesh.IsAlive || changeFlags == UIChangeFlags.None) return false;
         var data = SharedMeshData;
         data.Clear();
-        if (changeFlags == UIChangeFlags.Colors && UpdateGeometryColorsOnly(mesh, data.colors)) return true;
+        if (changeFlags == UIChangeFlags.Colors && OnPostFill == null && UpdateGeometryColorsOnly(mesh, data.colors)) return true;
 
         mesh.Clear();
         OnFill(data);

@@ -34,6 +34,14 @@ public sealed partial class UIProjectSettings : EngineObject
     public Vector2 defaultViewSize = new(640f, 960f);
     public float webPlayerAspectRatio = 1.3333334f;
 
+    /// <summary>The atlas of sprites made in code and of the fonts' embedded sprites ("defaultAtlas": a resource path).</summary>
+    public Game.UI.Text.UIAtlas? defaultAtlas;
+
+    /// <summary>The font of labels made in code ("defaultFont": a resource path).</summary>
+    public Game.UI.Text.UIFont? defaultFont;
+
+    public Game.UI.Text.UIFont? secondaryFont;
+
     /// <summary>The layer animation of every view that uses the default animator; none brings views in at once.</summary>
     public UIViewLayerAnimation? defaultLayerAnimation;
 
@@ -84,11 +92,12 @@ public sealed partial class UIProjectSettings : EngineObject
             if (storesWithLoader.TryGetValue(store, out _)) return;
             storesWithLoader.Add(store, marker);
         }
-        store.Register(typeof(UIProjectSettings), ".json", static (_, file, path) => Parse(File.ReadAllText(file), path));
+        store.Register(typeof(UIProjectSettings), ".json", static (s, file, path) => Parse(File.ReadAllText(file), path, s));
     }
 
-    /// <summary>Reads the settings from the text of their file; bad content fails naming the file.</summary>
-    public static UIProjectSettings Parse(string text, string fileName)
+    /// <summary>Reads the settings from the text of their file; bad content fails naming the file. The
+    /// default atlas and fonts are loaded from <paramref name="store"/> (they are left out without one).</summary>
+    public static UIProjectSettings Parse(string text, string fileName, ResourceStore? store = null)
     {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
@@ -116,12 +125,24 @@ public sealed partial class UIProjectSettings : EngineObject
                             _ => throw Bad(fileName, p.Name, "a JSON object or a JSON text"),
                         };
                         break;
+                    case "defaultAtlas": s.defaultAtlas = LoadAsset<Game.UI.Text.UIAtlas>(store, p.Value, fileName, p.Name); break;
+                    case "defaultFont": s.defaultFont = LoadAsset<Game.UI.Text.UIFont>(store, p.Value, fileName, p.Name); break;
+                    case "secondaryFont": s.secondaryFont = LoadAsset<Game.UI.Text.UIFont>(store, p.Value, fileName, p.Name); break;
                     default:
                         throw new InvalidDataException(fileName + ": unknown UI project setting \"" + p.Name + "\".");
                 }
             }
             return s;
         }
+    }
+
+    private static T? LoadAsset<T>(ResourceStore? store, JsonElement e, string file, string key) where T : class
+    {
+        if (e.ValueKind != JsonValueKind.String) throw Bad(file, key, "the resource path of the asset");
+        if (store == null) return null;
+        Game.UI.Text.UIAssets.Register(store);
+        var path = e.GetString()!;
+        return store.Load<T>(path) ?? throw new InvalidDataException(file + ": the UI project setting \"" + key + "\" names \"" + path + "\", which does not exist.");
     }
 
     private static Vector2 ReadVector(JsonElement e, string file, string key)

@@ -64,12 +64,14 @@ public class LocalizationKeysTests
                 { "name": "Score", "components": [ { "type": "UILabel", "fields": { "text": "12345", "doNotLocalize": true } } ] },
                 { "name": "Title", "components": [ { "type": "Game.UI.UIMultiLabel", "fields": { "text": "" } } ] },
                 { "name": "Icon", "components": [ { "type": "UISprite", "fields": { "text": "not a label" } } ] },
+                { "name": "Stored", "components": [ { "type": "UILabel", "fields": { "mText": "Play", "mDontLocalize": false } } ] },
+                { "name": "Number", "components": [ { "type": "UILabel", "fields": { "mText": "42", "mDontLocalize": true } } ] },
                 { "template": "Buttons/Big", "name": "Ok", "overrides": [
                     { "path": "Label", "component": "UILabel", "field": "text", "value": "Continue" },
                     { "path": "Label", "component": "UILabel", "field": "color", "value": "#FFFFFF" } ] } ] }
             """, "content/Resources/Views/Result.template.json", found, notes);
 
-        Assert.Equal(new[] { "Level complete!", "Continue" }, found.ConvertAll(f => f.Text));
+        Assert.Equal(new[] { "Level complete!", "Play", "Continue" }, found.ConvertAll(f => f.Text));
         Assert.Empty(notes);
     }
 

@@ -1,6 +1,6 @@
 using System;
 
-namespace Engine.Tests;
+namespace Tests.Shared;
 
 /// <summary>
 /// Measures that a steady loop allocates nothing on the test thread. A real per-frame allocation
