@@ -2,6 +2,7 @@
 using System;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Game.UI.Input;
 using Game.UI.Views;
 using KorvelModules.Foundation;
 
@@ -9,7 +10,10 @@ namespace Game.BoardModel;
 
 public sealed partial class GameLogic
 {
-    /// <summary>Where the finger is now, in screen pixels (y up).</summary>
+    /// <summary>
+    /// Where the finger is now, in screen pixels (y up): the pointer the UI's input is processing
+    /// (the one whose press or drag message is being handled), else the last one it processed.
+    /// </summary>
     public Vector2 TouchPosition
     {
         get
@@ -18,8 +22,7 @@ public sealed partial class GameLogic
             {
                 return TouchPositionSource();
             }
-            Vector3 mouse = Engine.Input.Input.MousePosition;
-            return new Vector2(mouse.x, mouse.y);
+            return UICamera.currentTouch?.pos ?? UICamera.lastTouchPosition;
         }
     }
 

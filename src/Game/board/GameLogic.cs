@@ -98,7 +98,7 @@ public sealed partial class GameLogic : Component
     /// <summary>The camera that turns touches into board positions; when none, the view manager's top camera.</summary>
     public Engine.Rendering.Camera? BoardCamera { get; set; }
 
-    /// <summary>Where the finger is, in screen pixels (y up); when none, the engine's pointer position.</summary>
+    /// <summary>Where the finger is, in screen pixels (y up); when none, the UI input's current touch.</summary>
     public Func<Engine.Mathematics.Vector2>? TouchPositionSource { get; set; }
 
     /// <summary>The template of the drag trail's object; when none, a plain trail is made.</summary>

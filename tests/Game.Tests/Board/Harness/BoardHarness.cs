@@ -14,6 +14,7 @@ using Game.Levels.Pieces;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
 using Game.Levels.Tutorial;
+using Game.UI.Input;
 using KorvelModules.Random;
 
 namespace Game.Tests.Boards.Harness;
@@ -28,8 +29,9 @@ namespace Game.Tests.Boards.Harness;
 /// with the engine's shared generator seeded from the same seed for the looks;</item>
 /// <item>the recording renderer and an orthographic camera that shows the board one world unit
 /// per pixel, through which touches map to tiles;</item>
-/// <item>a tap area on the board object and <see cref="HarnessPointer"/>, so a scripted drag reaches
-/// the game logic as "OnPress" and "OnDrag" messages;</item>
+/// <item>a tap area on the board object and the UI's pointer input (<see cref="UICamera"/>) on the
+/// camera, so a scripted drag reaches the game logic as the "OnPress" and "OnDrag" messages a
+/// finger sends;</item>
 /// <item>a <see cref="RulesOnlyHud"/> that activates and counts goals as the level type's HUD does.</item>
 /// </list>
 /// Tests that use it run in the "Game statics" collection. Tiles are named by (column, row), row 0 at the bottom.
@@ -45,7 +47,7 @@ public sealed class BoardHarness : IDisposable
     public readonly SeededRandom Random;
     public readonly RecordingRenderer Renderer = new();
     public readonly Camera Camera;
-    public readonly HarnessPointer Pointer;
+    public readonly UICamera Pointer;
 
     private GameLogic? game;
     private RulesOnlyHud? hud;
@@ -53,6 +55,7 @@ public sealed class BoardHarness : IDisposable
 
     public BoardHarness(int seed = DefaultSeed)
     {
+        UICamera.ResetStatics();
         World = new BoardTestWorld();
         World.Host.Resize(ScreenWidth, ScreenHeight);
         World.Host.Clock.TimeScale = TimeScale;
@@ -66,7 +69,7 @@ public sealed class BoardHarness : IDisposable
         Camera.OrthographicSize = ScreenHeight * 0.5f;
         Camera.NearClipPlane = 0.1f;
         Camera.FarClipPlane = 1000f;
-        Pointer = new HarnessPointer(World.Host, Camera);
+        Pointer = cameraObject.AddComponent<UICamera>();
     }
 
     public GameLogic Game => game ?? throw new InvalidOperationException("No level has been started.");
@@ -255,6 +258,7 @@ public sealed class BoardHarness : IDisposable
             SceneObject.DestroyImmediate(game.SceneObject);
         }
         World.Dispose();
+        UICamera.ResetStatics();
     }
 
     private static string Letter(Tile tile)
