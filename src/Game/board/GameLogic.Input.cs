@@ -1,5 +1,6 @@
 // Press and drag on the board, as the UI's pointer input delivers them to the board's object.
 using System;
+using System.Collections.Generic;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Game.UI.Input;
@@ -54,7 +55,8 @@ public sealed partial class GameLogic
         if (dragLogic.IsChainValid(false))
         {
             Sounds?.clearChain.Play();
-            resolveFiber.Start(ResolveMove(dragLogic.GetChain(false)));
+            // The move keeps its own copy: the drag's final chain is refilled at the next release.
+            resolveFiber.Start(ResolveMove(new List<Tile>(dragLogic.GetChain(false))));
         }
         ConnectingTilesEnded();
     }
