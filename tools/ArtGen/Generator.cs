@@ -26,20 +26,24 @@ public static class Generator
         PieceSprites.Atlas(),
         UiSprites.Atlas(),
         IconSprites.Atlas(),
+        CharacterSprites.Atlas(),
     };
 
     public static GeneratedContent Generate()
     {
         var defs = Atlases();
         var packed = new List<PackedAtlas>(defs.Count);
-        foreach (var def in defs)
-        {
-            var images = new RgbaImage[def.Sprites.Count];
-            // Each sprite draws on its own canvas, so the order of the work does not touch the pixels.
-            Parallel.For(0, images.Length, i => images[i] = SpriteRenderer.Render(def.Sprites[i]));
-            packed.Add(AtlasBuilder.Build(def, images));
-        }
+        foreach (var def in defs) packed.Add(Build(def));
         return new GeneratedContent(packed, ScoreFont.WriteJson());
+    }
+
+    /// <summary>Draws the sprites of one atlas and packs them.</summary>
+    public static PackedAtlas Build(AtlasDef def)
+    {
+        var images = new RgbaImage[def.Sprites.Count];
+        // Each sprite draws on its own canvas, so the order of the work does not touch the pixels.
+        Parallel.For(0, images.Length, i => images[i] = SpriteRenderer.Render(def.Sprites[i]));
+        return AtlasBuilder.Build(def, images);
     }
 
     /// <summary>

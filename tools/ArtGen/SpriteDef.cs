@@ -26,6 +26,12 @@ public sealed record SpriteDef(string Name, int Width, int Height, Action<SKCanv
     /// <summary>Scale of this sprite's pixels against the atlas's (written as pixelSizeFactor).</summary>
     public float PixelSizeFactor { get; init; } = 1f;
 
+    /// <summary>
+    /// Keeps the colours multiplied by alpha (clear pixels black) instead of straight: for sprites
+    /// drawn with screen blending, which ignores alpha, so only black leaves what lies below unchanged.
+    /// </summary>
+    public bool Premultiplied { get; init; }
+
     /// <summary>A square sprite drawn in a unit box: the canvas is scaled so (0,0)-(1,1) covers it.</summary>
     public static SpriteDef Unit(string name, int size, Action<SKCanvas> draw) =>
         new(name, size, size, canvas =>

@@ -20,6 +20,12 @@ public static class SpriteRenderer
             sprite.Draw(canvas);
             canvas.Flush();
         }
+        if (sprite.Premultiplied)
+        {
+            var kept = new RgbaImage(sprite.Width, sprite.Height);
+            bitmap.GetPixelSpan().CopyTo(kept.Pixels);
+            return kept;
+        }
         var image = FromPremultiplied(bitmap.GetPixelSpan(), sprite.Width, sprite.Height);
         image.BleedColour(BleedPasses);
         return image;

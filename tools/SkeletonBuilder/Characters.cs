@@ -9,7 +9,9 @@ namespace SkeletonBuilder;
 
 /// <summary>
 /// One method per skeleton file. The animation, skin, slot, bone and event names are the ones the
-/// game's code asks for; shapes and timings are first drafts for the art to replace.
+/// game's code asks for. Bones and image sizes fit the drawings of the characters' atlas
+/// (tools/ArtGen/Art/CharacterSprites*.cs), which place their parts by them: move a bone or resize
+/// an image and look at the art again.
 /// </summary>
 public static class Characters
 {
@@ -72,7 +74,7 @@ public static class Characters
     public static SkeletonData Customer()
     {
         var k = new SkeletonKit("Customer", 160, 200);
-        k.Bone("root").Bone("body", "root", y: 50, length: 60).Bone("head", "body", y: 70, length: 60).Bone("tail", "body", x: -40, y: -20, rotation: 150, length: 50)
+        k.Bone("root").Bone("body", "root", y: 50, length: 60).Bone("head", "body", y: 70, length: 60).Bone("tail", "body", x: -40, y: -20, rotation: 125, length: 50)
             .Bone("pawL", "body", x: -30, y: 10).Bone("pawR", "body", x: 30, y: 10).Bone("Bowl", "body", y: 0);
         k.Image("tail", "tail", "tail", 70, 20, 30).Image("body", "body", "body", 110, 120, 0, 20).Image("head", "head", "head", 120, 100, 0, 30)
             .Image("Bowl", "Bowl", "bowl", 90, 40).Image("Bowl_0", "Bowl", "cookies_0", 80, 30, 0, 10)
@@ -229,7 +231,7 @@ public static class Characters
         var k = new SkeletonKit("Title", 500, 260);
         k.Bone("root").Bone("logo", "root", y: 130).Bone("shine", "logo");
         k.Image("logo", "logo", "logo", 480, 220).Image("shine", "shine", "shine", 120, 220, 0, 0, BlendMode.Additive);
-        k.Animation("animation", a => a.Scale("logo", (0, 0, 0), (0.5f, 1.1f, 1.1f), (0.8f, 1, 1)).Move("shine", (0.8f, -240, 0), (1.6f, 240, 0))
+        k.Animation("animation", a => a.Scale("logo", (0, 0, 0), (0.5f, 1.1f, 1.1f), (0.8f, 1, 1)).Move("shine", (0.8f, -190, 0), (1.6f, 190, 0))
             .Tint("shine", (0, Clear), (0.8f, Color.white), (1.6f, Clear)));
         return k.Data;
     }
@@ -239,7 +241,7 @@ public static class Characters
     {
         var k = new SkeletonKit("MilkBottle", 90, 180);
         k.Bone("root").Bone("bottle", "root", y: 80).Bone("milk", "bottle", y: -70);
-        k.Image("milk", "milk", "milk", 70, 140, 0, 70).Image("bottle", "bottle", "bottle", 90, 170);
+        k.Image("milk", "milk", "milk", 70, 100, 0, 50).Image("bottle", "bottle", "bottle", 90, 170);
         k.Animation("animation", a => a.Scale("milk", (0, 1, 0), (1f, 1, 1)));
         return k.Data;
     }
@@ -248,7 +250,7 @@ public static class Characters
     public static SkeletonData WafflePlate()
     {
         var k = new SkeletonKit("WafflePlate", 200, 120);
-        k.Bone("root").Bone("plate", "root", y: 20).Bone("stack", "plate", y: 10);
+        k.Bone("root").Bone("plate", "root", y: 20).Bone("stack", "plate", y: 2);
         k.Image("plate", "plate", "plate", 200, 50).Image("stack", "stack", "stack", 150, 80, 0, 40);
         k.Animation("animation", a => a.Scale("stack", (0, 1, 1), (1f, 1, 0)));
         return k.Data;
@@ -258,7 +260,7 @@ public static class Characters
     public static SkeletonData Payoff()
     {
         var k = new SkeletonKit("Payoff", 260, 260);
-        k.Bone("root").Bone("body", "root", y: 60, length: 80).Bone("armL", "body", x: -50, y: 50, rotation: 160).Bone("armR", "body", x: 50, y: 50, rotation: 20);
+        k.Bone("root").Bone("body", "root", y: 60, length: 80).Bone("armL", "body", x: -46, y: 26, rotation: 160).Bone("armR", "body", x: 46, y: 26, rotation: 20);
         k.Image("body", "body", "body", 150, 170, 0, 30).Image("armL", "armL", "arm", 70, 30, 30).Image("armR", "armR", "arm", 70, 30, 30);
         k.Animation("OneStar", a => a.Rotate("armR", (0, 0), (0.5f, 40), (1f, 0)).Events((0.5f, "SFX_Trigger")));
         k.Animation("TwoStar", a => a.Rotate("armL", (0, 0), (0.5f, -40), (1.2f, 0)).Rotate("armR", (0, 0), (0.5f, 40), (1.2f, 0)).Events((0.6f, "SFX_Trigger")));

@@ -9,8 +9,10 @@ using Engine.Skeletal.Timelines;
 namespace SkeletonBuilder;
 
 /// <summary>
-/// Builds one <see cref="SkeletonData"/>. Images are region attachments named after atlas regions
-/// "<c>character/part</c>"; the atlas draws them once the art is in.
+/// Builds one <see cref="SkeletonData"/>. Images are region attachments named by path
+/// "<c>character/part</c>"; the width and height given here are the one place an image's size is
+/// set: the art generator draws the sprite of each path (tools/ArtGen, the "Characters" atlas) at
+/// that size, and the engine finds it by the path.
 /// </summary>
 public sealed class SkeletonKit
 {

@@ -10,7 +10,8 @@ namespace Engine.Content;
 /// Loads assets by resource path: a path relative to the content root, with forward slashes and no
 /// extension ("Views/ShopView"). The requested type picks the file: each asset type has loaders for
 /// file extensions (object templates are "*.template.json", texts ".txt", data ".json", sounds ".wav"/".ogg",
-/// textures ".png"/".jpg", shader references ".shader.json", skeletons "*.skeleton.json" and "*.skel.bytes").
+/// textures ".png"/".jpg", shader references ".shader.json", sprite atlases ".json", skeletons
+/// "*.skeleton.json" and "*.skel.bytes").
 /// Loaded assets are cached until unloaded.
 /// Paths are confined to the content root: rooted paths and ".." are refused.
 /// </summary>

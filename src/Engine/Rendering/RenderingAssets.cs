@@ -8,9 +8,10 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Registers the rendering asset kinds with a <see cref="ResourceStore"/>: textures from ".png",
-/// ".jpg" and ".jpeg" files (decoded on the CPU, wrap repeat, bilinear), and shaders from
+/// ".jpg" and ".jpeg" files (decoded on the CPU, wrap repeat, bilinear), shaders from
 /// ".shader.json" files of the form <c>{"shader": "MaskOverlay"}</c>, which name a registered shader
-/// so that data can refer to one by resource path. Every store registers these when it is made.
+/// so that data can refer to one by resource path, and sprite atlases (<see cref="SpriteAtlas"/>)
+/// from the generated atlas files ".json". Every store registers these when it is made.
 /// </summary>
 public static class RenderingAssets
 {
@@ -21,6 +22,15 @@ public static class RenderingAssets
         store.Register(typeof(Texture2D), ".jpg", LoadTexture);
         store.Register(typeof(Texture2D), ".png", LoadTexture);
         store.Register(typeof(Shader), ".shader.json", LoadShader);
+        store.Register(typeof(SpriteAtlas), ".json", LoadAtlas);
+    }
+
+    private static object LoadAtlas(ResourceStore store, string file, string path)
+    {
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (IOException e) { throw new InvalidDataException(path + ": cannot read the atlas file: " + e.Message, e); }
+        return SpriteAtlas.Parse(text, path, path);
     }
 
     private static object LoadTexture(ResourceStore store, string file, string path)

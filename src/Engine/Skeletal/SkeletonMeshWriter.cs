@@ -15,8 +15,9 @@ namespace Engine.Skeletal;
 /// by what the attachments draw with and the slot's blend mode — normal slots with
 /// "Unlit/Transparent Colored", additive, multiply and screen slots with "Effects/Additive",
 /// "Effects/Multiply" and "Effects/Screen". A run's renderer object may be a material (used as it
-/// is for normal slots, copied with the slot's blending otherwise), a texture, or anything else —
-/// an image name — which draws that image's stand-in art. Materials are made once per pair and
+/// is for normal slots, copied with the slot's blending otherwise), a texture, an
+/// <see cref="AtlasPage"/> (its texture, loaded on the first draw), or anything else — an image
+/// name — which draws that image's stand-in art. Materials are made once per pair and
 /// owned by the writer; a steady pose rewrites the mesh without allocating.
 /// </summary>
 public sealed class SkeletonMeshWriter
@@ -63,7 +64,10 @@ public sealed class SkeletonMeshWriter
     public Material MaterialFor(object? rendererObject, BlendMode blend)
     {
         object key = rendererObject ?? "";
-        if (materials.TryGetValue((key, blend), out var m) && m.IsAlive) return m;
+        var page = rendererObject as AtlasPage;
+        // An atlas page's texture may have been unloaded and found again since the material was made.
+        if (materials.TryGetValue((key, blend), out var m) && m.IsAlive && (page is null || ReferenceEquals(m.MainTexture, PageTexture(page)))) return m;
+        if (m is not null && m.IsAlive && page is not null) m.MarkDestroyed();
         Material made;
         if (rendererObject is Material source)
         {
@@ -72,12 +76,15 @@ public sealed class SkeletonMeshWriter
         }
         else
         {
-            var texture = rendererObject as Texture ?? PlaceholderRegionArt.TextureFor(rendererObject?.ToString() ?? "");
+            var texture = page is not null ? PageTexture(page) : rendererObject as Texture ?? PlaceholderRegionArt.TextureFor(rendererObject?.ToString() ?? "");
             made = new Material(ShaderName(blend)) { Name = texture.Name, MainTexture = texture };
         }
         materials[(key, blend)] = made;
         return made;
     }
+
+    /// <summary>An atlas page's texture, or its name's stand-in picture when the texture cannot be found.</summary>
+    private static Texture PageTexture(AtlasPage page) => page.Texture ?? (Texture)PlaceholderRegionArt.TextureFor(page.Name);
 
     /// <summary>Destroys the materials the writer made.</summary>
     public void DestroyMaterials()

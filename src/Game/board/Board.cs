@@ -3,11 +3,13 @@
 using System;
 using System.Collections.Generic;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Pooling;
 using Engine.Scene;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Levels.Sessions;
+using KorvelModules.Random;
 
 namespace Game.BoardModel;
 
@@ -40,6 +42,7 @@ public sealed partial class Board : Component
     [NonSerialized] private Transform? tileRoot;
     [NonSerialized] private LevelAsset? levelAsset;
     [NonSerialized] private PieceDatabase? pieces;
+    [NonSerialized] private Vector2 boardElementSize = new(NUM_TILES_X * 80f, NUM_TILES_Y * 80f);
 
     /// <summary>The piece registry the board spawns from; the one in the game's resources unless set.</summary>
     public PieceDatabase Pieces
@@ -48,8 +51,28 @@ public sealed partial class Board : Component
         set => pieces = value;
     }
 
-    /// <summary>The size of the board's box in its own units; the tiles are sized to fit it.</summary>
-    public Vector2 BoardElementSize { get; set; } = new(NUM_TILES_X * 80f, NUM_TILES_Y * 80f);
+    /// <summary>
+    /// The size of the board's box in its own units; the tiles are sized to fit it. When the board's
+    /// object carries a box collider (the tap area the UI's pointer input hits to send the board its
+    /// press and drag messages), the collider is kept the size of this box.
+    /// </summary>
+    public Vector2 BoardElementSize
+    {
+        get => boardElementSize;
+        set
+        {
+            boardElementSize = value;
+            FitTapArea();
+        }
+    }
+
+    /// <summary>
+    /// The random source of the board's own draws: the order in which drawn starting pieces are
+    /// placed and the pick among recolouring candidates. None (the default): the placement order
+    /// comes from a generator seeded from the clock and the pick from the engine's shared
+    /// generator. Tests and replays inject one seeded source here.
+    /// </summary>
+    public IRandom? Random { get; set; }
 
     /// <summary>Side of one square tile in the board's local units.</summary>
     public float TileSize { get; private set; }
@@ -110,6 +133,7 @@ public sealed partial class Board : Component
         root.Transform.LocalPosition = Vector3.zero;
         tileRoot = root.Transform;
 
+        FitTapArea();
         TileSize = Mathf.Min(BoardElementSize.x / NUM_TILES_X, BoardElementSize.y * 0.125f);
         Vector2 centre = EnabledAreaCentre(asset);
         float offX = TileSize * 4f + TileSize * centre.x;
@@ -152,8 +176,8 @@ public sealed partial class Board : Component
     /// <summary>
     /// Places the level's starting pieces: the named ones in index order, then the cells that ask
     /// for a drawn piece ("?") in a random order, each drawn by the session with the pieces already
-    /// on the board counted; a cell whose draw yields no kind stays empty. Then every piece is told
-    /// it is set up.
+    /// on the board counted; a cell whose draw yields no kind stays empty. Then a chain is made
+    /// sure of, so the first move has one, and every piece is told it is set up.
     /// </summary>
     public void SetupPiecesFromLevel(LevelSession session)
     {
@@ -177,6 +201,7 @@ public sealed partial class Board : Component
                 SpawnPieceAt(tile, session.GetRandomSpawnId());
             }
         }
+        EnsurePossibleChains();
         for (int i = 0; i < tiles.Count; i++)
         {
             Piece? piece = tiles[i].Piece;
@@ -262,20 +287,37 @@ public sealed partial class Board : Component
         return new Vector2(cx, cy);
     }
 
-    private static int[] RandomOrder(int count)
+    /// <summary>
+    /// Every index once, in a random order: each index draws a number and the indices are sorted by
+    /// it (equal numbers keep index order).
+    /// </summary>
+    private int[] RandomOrder(int count)
     {
+        IRandom random = Random ?? new SeededRandom(Environment.TickCount);
         var order = new int[count];
+        var keys = new float[count];
         for (int i = 0; i < count; i++)
         {
             order[i] = i;
+            keys[i] = random.GetNextFloat();
         }
-        var random = new Random(Environment.TickCount);
-        for (int i = count - 1; i > 0; i--)
+        Array.Sort(order, (a, b) =>
         {
-            int j = random.Next(i + 1);
-            (order[i], order[j]) = (order[j], order[i]);
-        }
+            int byKey = keys[a].CompareTo(keys[b]);
+            return byKey != 0 ? byKey : a.CompareTo(b);
+        });
         return order;
+    }
+
+    /// <summary>Sizes the tap area on the board's object, when there is one, to the board's box.</summary>
+    private void FitTapArea()
+    {
+        BoxCollider? tapArea = SceneObject.GetComponent<BoxCollider>();
+        if (tapArea != null)
+        {
+            tapArea.Center = Vector3.zero;
+            tapArea.Size = new Vector3(boardElementSize.x, boardElementSize.y, 0f);
+        }
     }
 
     /// <summary>Forgets the registry loaded from the resources (tests).</summary>

@@ -175,6 +175,16 @@ public abstract class Piece : TileElement
         yield break;
     }
 
+    /// <summary>The drag added the piece's tile to the chain being dragged.</summary>
+    public virtual void AddedToChain(DragLogic dragLogic)
+    {
+    }
+
+    /// <summary>The drag took the piece's tile off the chain: backtracked (not valid) or released (valid when it became a move).</summary>
+    public virtual void RemovedFromChain(DragLogic dragLogic, bool chainIsValid)
+    {
+    }
+
     /// <summary>Copies the kind's own state from the piece this one replaces (a recoloured copy).</summary>
     public virtual void CloneProperties(Piece source)
     {

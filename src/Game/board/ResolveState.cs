@@ -15,9 +15,57 @@ namespace Game.BoardModel;
 public class ResolveState
 {
     private readonly List<IEnumerator> deferredFibers = new();
+    private readonly List<Tile> chain = new();
+    private readonly List<Piece?> piecesInChain = new();
+
+    /// <summary>A record of no game and no chain (tests of single hits).</summary>
+    public ResolveState()
+    {
+    }
+
+    /// <summary>The record of one resolve of <paramref name="game"/>, with a copy of the chain when there is one.</summary>
+    public ResolveState(GameLogic? game, List<Tile>? chain)
+    {
+        Game = game;
+        if (chain != null)
+        {
+            SetChain(chain);
+        }
+    }
+
+    /// <summary>The game logic that resolves; none for a record made on its own.</summary>
+    public GameLogic? Game { get; }
+
+    /// <summary>A copy of the chain; empty for booster and module resolves.</summary>
+    public IReadOnlyList<Tile> Chain => chain;
+
+    /// <summary>The piece each chain tile held when the resolve began, in chain order (an empty tile gives none).</summary>
+    public IReadOnlyList<Piece?> PiecesInChain => piecesInChain;
+
+    /// <summary>New line blasters earned in this resolve.</summary>
+    public int LineBlastersCreated { get; set; }
+
+    /// <summary>Line blasters fired in this resolve.</summary>
+    public int LineBlastersHit { get; set; }
+
+    /// <summary>Removals played so far; sets the pitch of the clear sound.</summary>
+    public int numClearedInChain { get; set; }
 
     /// <summary>How many routines wait to be played.</summary>
     public int DeferredCount => deferredFibers.Count;
+
+    /// <summary>Takes a copy of the chain and the piece on each of its tiles.</summary>
+    public virtual void SetChain(List<Tile> tiles)
+    {
+        ArgumentNullException.ThrowIfNull(tiles);
+        chain.Clear();
+        piecesInChain.Clear();
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            chain.Add(tiles[i]);
+            piecesInChain.Add(tiles[i].Piece);
+        }
+    }
 
     /// <summary>Queues <paramref name="fiber"/> to start after <paramref name="timing"/> resolve intervals of scaled time.</summary>
     public void AddDeferredFiber(IEnumerator fiber, int timing)
@@ -26,9 +74,16 @@ public class ResolveState
         deferredFibers.Add(Deferred(fiber, timing));
     }
 
-    /// <summary>Plays every queued routine side by side and ends when all have ended; routines queued meanwhile wait for the next run.</summary>
+    /// <summary>
+    /// Plays every queued routine side by side and ends when all have ended; routines queued
+    /// meanwhile wait for the next run. With nothing queued it ends at once, costing no frame.
+    /// </summary>
     public IEnumerator RunDeferredFibers()
     {
+        if (deferredFibers.Count == 0)
+        {
+            yield break;
+        }
         var running = new List<IEnumerator>(deferredFibers);
         deferredFibers.Clear();
         yield return FiberHelper.RunParallel(running);

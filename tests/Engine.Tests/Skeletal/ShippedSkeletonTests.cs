@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using Engine.Content;
 using Engine.Skeletal;
+using Engine.Skeletal.Attachments;
 using Engine.Skeletal.Runtime;
 
 namespace Engine.Tests.Skeletal;
@@ -115,6 +116,43 @@ public class ShippedSkeletonTests
     {
         Assert.NotNull(Load("FortuneCookie").FindSlot("fortune_txt"));
         Assert.NotNull(Load("Slingshot").FindBone("projectile"));
+    }
+
+    /// <summary>
+    /// Every image of every shipped skeleton (every skin) is a sprite of the characters' atlas, drawn
+    /// at the size the skeleton shows it (two texture pixels per unit), so nothing falls back to a stand-in.
+    /// </summary>
+    [Fact]
+    public void EveryImageOfEveryShippedSkeletonIsASpriteOfTheCharactersAtlas()
+    {
+        var store = new ResourceStore(ContentLocator.FindResourcesRoot());
+        var atlas = store.Load<Engine.Rendering.SpriteAtlas>(AtlasAttachmentLoader.DefaultAtlasPath)!;
+        var paths = store.List(typeof(SkeletonData), "Skeletons");
+        Assert.Equal(Animations.Count, paths.Count);
+        var problems = new List<string>();
+        int images = 0;
+        foreach (var path in paths)
+        {
+            var data = store.Load<SkeletonData>(path)!;
+            foreach (var skin in data.Skins)
+            {
+                foreach (var entry in skin.Entries)
+                {
+                    if (entry.Attachment is not RegionAttachment region) continue;
+                    images++;
+                    string where = path + " " + skin.Name + "/" + entry.Name + " (" + region.Path + ")";
+                    if (region.RendererObject is not AtlasPage page || page.Name != "Characters") { problems.Add(where + " is a stand-in"); continue; }
+                    Assert.True(atlas.TryGetSprite(AtlasAttachmentLoader.SpriteNameFor(region.Path), out var sprite));
+                    if (sprite.Outer.width != region.Width / atlas.PixelSize || sprite.Outer.height != region.Height / atlas.PixelSize)
+                        problems.Add(where + " is " + region.Width + " × " + region.Height + " but its sprite " + sprite.Outer.width + " × " + sprite.Outer.height + " px");
+                    var uv = atlas.UvRect(sprite.Outer);
+                    Assert.Equal(uv.xMin, region.UVs[RegionAttachment.BottomLeftX], 5);
+                    Assert.Equal(uv.yMax, region.UVs[RegionAttachment.TopLeftY], 5);
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        Assert.True(images > 50, "only " + images + " images found");
     }
 
     private static bool HasEvent(SkeletonData data, string animation, string eventName)

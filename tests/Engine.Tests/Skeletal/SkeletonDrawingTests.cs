@@ -11,7 +11,7 @@ using BlendMode = Engine.Rendering.BlendMode;
 
 namespace Engine.Tests.Skeletal;
 
-/// <summary>Skeletons on the mesh renderer: sub-meshes per run, materials by blend mode, stand-in art for images without atlas.</summary>
+/// <summary>Skeletons on the mesh renderer: sub-meshes per run, materials by blend mode, stand-in art for images without an atlas.</summary>
 [Collection("Engine statics")]
 public class SkeletonDrawingTests
 {
@@ -106,8 +106,14 @@ public class SkeletonDrawingTests
     public void ImagesWithoutArtLoadAsColouredRoundedStandIns()
     {
         using var host = new Engine.Hosting.HeadlessHost();
-        var store = new ResourceStore(ContentLocator.FindResourcesRoot());
-        var boss = store.Load<SkeletonData>("Skeletons/Boss")!;
+        // A content root with the boss but no characters' atlas.
+        using var content = new Engine.Tests.Content.TempContent();
+        content.Write("Skeletons/Boss.skeleton.json", System.IO.File.ReadAllText(System.IO.Path.Combine(ContentLocator.FindResourcesRoot(), "Skeletons", "Boss.skeleton.json")));
+        System.Action<Engine.Diagnostics.EngineLogLevel, string> quiet = (_, _) => { };
+        Engine.Diagnostics.EngineLog.Message += quiet;
+        SkeletonData boss;
+        try { boss = content.Store.Load<SkeletonData>("Skeletons/Boss")!; }
+        finally { Engine.Diagnostics.EngineLog.Message -= quiet; }
         var armL = (RegionAttachment)boss.DefaultSkin!.GetAttachment(boss.FindSlotIndex("armL"), "arm")!;
         var head = (RegionAttachment)boss.DefaultSkin!.GetAttachment(boss.FindSlotIndex("head"), "head")!;
         var art = Assert.IsType<Texture2D>(armL.RendererObject);

@@ -58,6 +58,7 @@ public sealed class BoardTestWorld : IDisposable
         ExperienceSettings.ResetCurrent();
         Tile.ResetConveyor();
         TileElementTypes.Reset();
+        LogicModuleTypes.Reset();
         TestPieces.RegisterTypes();
         HitLog.Entries.Clear();
     }
@@ -116,6 +117,7 @@ public sealed class BoardTestWorld : IDisposable
     public void Dispose()
     {
         TileElementTypes.Reset();
+        LogicModuleTypes.Reset();
         Tile.ResetConveyor();
         ExperienceSettings.ResetCurrent();
         FiberCtrl.Reset();

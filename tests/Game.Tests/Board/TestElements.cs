@@ -57,12 +57,25 @@ public sealed class Wall : ScriptedAttachment
     public bool BlocksPreview;
 }
 
+/// <summary>An attachment under which the piece cannot be chained.</summary>
+public sealed class Drool : ScriptedAttachment
+{
+    public override int TileLayer => -4;
+
+    public override bool AllowChainWithTile(Tile? other) => false;
+}
+
 /// <summary>A piece without colour that the player cannot chain; it logs the previews it is shown.</summary>
 public sealed class Blocker : Piece
 {
     public readonly List<int> Previews = new();
 
     public override void ApplyPreview(Piece? causedBy, int visualDelay) => Previews.Add(visualDelay);
+}
+
+/// <summary>A milk piece: a piece without colour that milk goals collect.</summary>
+public sealed class DropToBottom : Piece
+{
 }
 
 /// <summary>The registry the board tests spawn from.</summary>
@@ -86,7 +99,20 @@ public static class TestPieces
                 prewarmAmount = prewarm,
             }));
         }
+        foreach (MatchColor color in Colors)
+        {
+            registry.pieceTypeInfo.Add(Entry(new PieceTemplate
+            {
+                idText = "LineBlaster:" + color,
+                name = "LineBlaster_" + color,
+                gravity = true,
+                draggable = true,
+                shuffable = false,
+            }));
+        }
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Blocker", name = "Blocker", targetable = false }));
+        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Drool", name = "Drool" }));
+        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "DropToBottom", name = "DropToBottom", gravity = true }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Lock", name = "Lock", BlockPieceChange = true }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Honey", name = "Honey" }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Wall", name = "Wall", blockingBlasterPreview = true }));
@@ -99,6 +125,9 @@ public static class TestPieces
         TileElementTypes.Register(ElementClass.Lock, typeof(Lock));
         TileElementTypes.Register(ElementClass.Honey, typeof(Honey));
         TileElementTypes.Register(ElementClass.Wall, typeof(Wall));
+        TileElementTypes.Register(ElementClass.Drool, typeof(Drool));
+        TileElementTypes.Register(ElementClass.LineBlaster, typeof(LineBlaster));
+        TileElementTypes.Register(ElementClass.DropToBottom, typeof(DropToBottom));
     }
 
     private static PieceTypeInfo Entry(PieceTemplate template) => new() { gamePrefab = template };

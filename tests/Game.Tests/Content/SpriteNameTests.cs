@@ -70,6 +70,37 @@ public class SpriteNameTests
         Assert.True(missing.Count == 0, "Sprites named in code but in no atlas: " + string.Join(", ", missing));
     }
 
+    /// <summary>
+    /// Skeleton files name their images by path ("boss/head"); each is the sprite the engine's rule
+    /// makes of it ("boss_head") in the characters' atlas, whatever skin or slot shows it.
+    /// </summary>
+    [Fact]
+    public void EveryImageNamedInShippedSkeletonsIsInTheCharactersAtlas()
+    {
+        var characters = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var sprite in ContentFiles.ReadAtlas(Path.Combine(ContentFiles.AtlasFolder, "Characters.json")).Sprites) characters.Add(sprite.Name);
+        var missing = new List<string>();
+        int images = 0;
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentFiles.ResourcesRoot, "Skeletons"), "*.skeleton.json"))
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var skin in doc.RootElement.GetProperty("skins").EnumerateArray())
+            {
+                foreach (var attachment in skin.GetProperty("attachments").EnumerateArray())
+                {
+                    var type = attachment.TryGetProperty("type", out var t) ? t.GetString() : "region";
+                    if (type != "region") continue;
+                    var path = attachment.TryGetProperty("path", out var p) ? p.GetString()! : attachment.GetProperty("name").GetString()!;
+                    images++;
+                    var name = Engine.Skeletal.Attachments.AtlasAttachmentLoader.SpriteNameFor(path);
+                    if (!characters.Contains(name)) missing.Add($"{name} for {path} ({Path.GetFileName(file)})");
+                }
+            }
+        }
+        Assert.True(images > 0, "no skeleton images found");
+        Assert.True(missing.Count == 0, "Skeleton images missing from the Characters atlas: " + string.Join(", ", missing));
+    }
+
     [Theory]
     [InlineData("{\"goalSpriteName\": \"Coin\"}", "Coin")]
     [InlineData("{\"items\": [{\"spriteName\": \"Star\"}, {\"sprite\": \"heart\"}]}", "Star,heart")]

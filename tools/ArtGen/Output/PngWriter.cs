@@ -3,13 +3,15 @@
 using System;
 using System.IO;
 using System.IO.Compression;
+using System.Threading.Tasks;
 
 namespace ArtGen.Output;
 
 /// <summary>
 /// A small PNG encoder: 8-bit RGBA, no ancillary chunks (no time stamp, no gamma, no text), one
-/// filter chosen per row by a fixed rule and zlib at a fixed level. The output is the same for the
-/// same pixels on every run, unlike encoders that may add metadata or pick settings by platform.
+/// filter chosen per row by a fixed rule (rows filter in parallel) and zlib at a fixed level. The
+/// output is the same for the same pixels on every run, unlike encoders that may add metadata or
+/// pick settings by platform.
 /// </summary>
 public static class PngWriter
 {
@@ -53,10 +55,11 @@ public static class PngWriter
     {
         int stride = width * 4;
         var filtered = new byte[(stride + 1) * height];
-        var candidate = new byte[stride];
-        var best = new byte[stride];
-        for (int y = 0; y < height; y++)
+        // Each row depends only on the raw pixels of itself and the row above, so rows filter in
+        // parallel and the result is the same in any order.
+        Parallel.For(0, height, () => (new byte[stride], new byte[stride]), (y, _, buffers) =>
         {
+            var (candidate, best) = buffers;
             long bestScore = long.MaxValue;
             byte bestType = 0;
             for (byte type = 0; type <= 4; type++)
@@ -66,38 +69,59 @@ public static class PngWriter
                 {
                     bestScore = score;
                     bestType = type;
-                    Buffer.BlockCopy(candidate, 0, best, 0, stride);
+                    (candidate, best) = (best, candidate);
                 }
             }
             int row = y * (stride + 1);
             filtered[row] = bestType;
             Buffer.BlockCopy(best, 0, filtered, row + 1, stride);
-        }
+            return (candidate, best);
+        }, _ => { });
         return filtered;
     }
 
     // The usual "minimum sum of absolute differences" rule: cheap, and fixed, so the choice repeats.
     private static long FilterRow(byte[] px, int y, int stride, byte type, byte[] output)
     {
-        int start = y * stride;
-        int prev = start - stride;
+        var raw = px.AsSpan(y * stride, stride);
+        var up = y > 0 ? px.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
+        var o = output.AsSpan(0, stride);
+        bool top = y == 0;
+        switch (type)
+        {
+            case 0:
+                raw.CopyTo(o);
+                break;
+            case 1:
+                for (int i = 0; i < 4 && i < stride; i++) o[i] = raw[i];
+                for (int i = 4; i < stride; i++) o[i] = (byte)(raw[i] - raw[i - 4]);
+                break;
+            case 2:
+                if (top) raw.CopyTo(o);
+                else for (int i = 0; i < stride; i++) o[i] = (byte)(raw[i] - up[i]);
+                break;
+            case 3:
+                for (int i = 0; i < stride; i++)
+                {
+                    int left = i >= 4 ? raw[i - 4] : 0;
+                    int above = top ? 0 : up[i];
+                    o[i] = (byte)(raw[i] - ((left + above) >> 1));
+                }
+                break;
+            default:
+                for (int i = 0; i < stride; i++)
+                {
+                    int left = i >= 4 ? raw[i - 4] : 0;
+                    int above = top ? 0 : up[i];
+                    int upLeft = !top && i >= 4 ? up[i - 4] : 0;
+                    o[i] = (byte)(raw[i] - Paeth(left, above, upLeft));
+                }
+                break;
+        }
         long score = 0;
         for (int i = 0; i < stride; i++)
         {
-            int raw = px[start + i];
-            int left = i >= 4 ? px[start + i - 4] : 0;
-            int up = y > 0 ? px[prev + i] : 0;
-            int upLeft = y > 0 && i >= 4 ? px[prev + i - 4] : 0;
-            int predicted = type switch
-            {
-                0 => 0,
-                1 => left,
-                2 => up,
-                3 => (left + up) >> 1,
-                _ => Paeth(left, up, upLeft),
-            };
-            byte value = (byte)(raw - predicted);
-            output[i] = value;
+            int value = o[i];
             score += value < 128 ? value : 256 - value;
         }
         return score;
@@ -114,7 +138,8 @@ public static class PngWriter
     private static byte[] Compress(byte[] data)
     {
         using var output = new MemoryStream();
-        using (var zlib = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+        // The default level: on atlas pictures it packs as small as the slowest one (smaller, even) in a fraction of the time.
+        using (var zlib = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
         {
             zlib.Write(data, 0, data.Length);
         }

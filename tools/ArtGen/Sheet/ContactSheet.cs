@@ -69,10 +69,11 @@ public static class ContactSheet
                     canvas.DrawText($"{atlas.Def.Name}  ({atlas.Texture.Width} × {atlas.Texture.Height}, {atlas.Sprites.Count} sprites)", Margin, y + 32, SKTextAlign.Left, titleFont, ink);
                 y += TitleHeight;
                 using var texture = ToImage(atlas.Texture);
+                using var premultiplied = ToImage(atlas.Texture, SKAlphaType.Premul);
                 foreach (var (sprite, col, row, span) in cells)
                 {
                     var cell = SKRect.Create(Margin + col * Cell, y + row * (Cell + LabelHeight), span * Cell - 6, Cell + LabelHeight - 6);
-                    DrawCell(canvas, texture, sprite, cell, font);
+                    DrawCell(canvas, sprite.Sprite.Premultiplied ? premultiplied : texture, sprite, cell, font);
                 }
                 y += rows * (Cell + LabelHeight) + Margin;
             }
@@ -137,9 +138,10 @@ public static class ContactSheet
         canvas.DrawText(label, cell.MidX, cell.Bottom - 8, SKTextAlign.Center, font, ink);
     }
 
-    private static SKImage ToImage(RgbaImage image)
+    /// <summary>The texture as Skia reads it; premultiplied sprites are read as such (the other pixels of that image are not meant to be drawn).</summary>
+    private static SKImage ToImage(RgbaImage image, SKAlphaType alpha = SKAlphaType.Unpremul)
     {
-        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var info = new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, alpha);
         return SKImage.FromPixelCopy(info, image.Pixels);
     }
 

@@ -1,4 +1,4 @@
-// The attachment factory used until a texture atlas takes over: images found by name.
+// The attachment factory behind the atlas loader: images found by name, with stand-ins for the rest.
 using System;
 
 namespace Engine.Skeletal.Attachments;
@@ -23,7 +23,7 @@ public sealed class RegionAttachmentLoader : IAttachmentLoader
         this.fallback = fallback;
     }
 
-    /// <summary>The loader the resource store uses by default: every image drawn as a stand-in until an atlas supplies real art.</summary>
+    /// <summary>A loader that draws every image the lookup lacks as a stand-in (the atlas loader's fallback).</summary>
     public static RegionAttachmentLoader WithPlaceholderArt(Func<string, SkeletonRegion?>? findRegion = null) => new(findRegion, PlaceholderRegionArt.Region);
 
     public RegionAttachment? NewRegionAttachment(Skin skin, string name, string path)

@@ -9,8 +9,10 @@ namespace Engine.Skeletal.Loading;
 /// <summary>
 /// Registers the skeleton readers with a <see cref="ResourceStore"/>: "*.skeleton.json" (the game's
 /// own format) and "*.skel.bytes" (older binaries) load as <see cref="SkeletonData"/>. Every store
-/// registers them with stand-in art for every image (<see cref="PlaceholderRegionArt"/>) when made;
-/// the texture atlas registers again with its own attachment loader, which then takes precedence.
+/// registers them when made, with images from the characters' atlas of the same store
+/// (<see cref="AtlasAttachmentLoader.ForStore"/>, "Atlases/Characters"): images the atlas lacks are
+/// drawn as stand-ins (<see cref="PlaceholderRegionArt"/>). Registering again with another
+/// attachment loader takes precedence.
 /// </summary>
 public static class SkeletonAssets
 {
@@ -20,7 +22,7 @@ public static class SkeletonAssets
     public static void Register(ResourceStore store, IAttachmentLoader? attachmentLoader = null, float scale = 1f)
     {
         ArgumentNullException.ThrowIfNull(store);
-        var loader = attachmentLoader ?? RegionAttachmentLoader.WithPlaceholderArt();
+        var loader = attachmentLoader ?? AtlasAttachmentLoader.ForStore(store);
         store.Register(typeof(SkeletonData), BinaryExtension, (s, file, path) =>
         {
             using var stream = File.OpenRead(file);

@@ -24,7 +24,7 @@ public sealed class ProducerMatchMaker : IProducerMatchMaker
     {
         System.ArgumentNullException.ThrowIfNull(injection);
         configurationQuery.TryGetSpecifiedType(injection, out TypeConfiguration.Result<TypeSpecification>? configured);
-        System.Type searched = configured?.specification.typeToUse ?? injection.parameter.Type;
+        System.Type searched = configured?.rule.typeToUse ?? injection.parameter.Type;
         var candidates = producers.FindProducers(searched);
         if (candidates.Count == 1)
             return new MatchResult(candidates[0], configured, wasAutoSelected: false);

@@ -66,13 +66,13 @@ public sealed class RecursiveResolver : IResolver, IResolveEvents
         ConsumingInjection input = step.InjectionPoint;
         if (configurationQuery.TryGetCustomInstance(input, out TypeConfiguration.Result<InstanceSpecification>? custom))
         {
-            step.Result = new CustomInstance(custom.specification.instanceToUse);
+            step.Result = new CustomInstance(custom.rule.instanceToUse);
             return;
         }
         if (configurationQuery.TryGetTypeList(input, out TypeConfiguration.Result<TypeListSpecification>? list))
         {
             // A new list for every such input; its elements come through the cache as usual.
-            var listProducer = new ListOfInstancesProducer(input.parameter.Type, list.specification.typesToInject);
+            var listProducer = new ListOfInstancesProducer(input.parameter.Type, list.rule.typesToInject);
             ConstructionResult listConstruction = productBuilder.ConstructProduct(listProducer, this, resolveStack);
             step.Construction = listConstruction;
             step.Result = new ListOfInstancesResult(listConstruction.node);

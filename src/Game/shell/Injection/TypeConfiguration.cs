@@ -19,11 +19,11 @@ public sealed class TypeConfiguration
     /// <summary>The consuming type this applies to; absent for the global configuration.</summary>
     public Type? ConfiguredType { get; }
 
-    public void AddSpecificationForTarget(WantedInjection target, ITargetSpecification specification)
+    public void AddSpecificationForTarget(WantedInjection target, ITargetSpecification rule)
     {
         ArgumentNullException.ThrowIfNull(target);
-        ArgumentNullException.ThrowIfNull(specification);
-        specificationsPerType[target] = specification;
+        ArgumentNullException.ThrowIfNull(rule);
+        specificationsPerType[target] = rule;
     }
 
     /// <summary>
@@ -52,13 +52,13 @@ public sealed class TypeConfiguration
     /// <summary>A found injection rule, the key it was found under, and the configuration's type.</summary>
     public sealed class Result<T> where T : class, ITargetSpecification
     {
-        public readonly T specification;
+        public readonly T rule;
         public readonly WantedInjection forTarget;
         public readonly Type? forType;
 
-        public Result(T specification, WantedInjection forTarget, Type? forType)
+        public Result(T rule, WantedInjection forTarget, Type? forType)
         {
-            this.specification = specification;
+            this.rule = rule;
             this.forTarget = forTarget;
             this.forType = forType;
         }

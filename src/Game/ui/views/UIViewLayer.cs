@@ -151,6 +151,8 @@ public sealed class UIViewLayer : Component, IUIViewLayer
         ViewCamera.Transform.LocalPosition = offset;
         ViewCamera.NearClipPlane = -ClipDistance - offset.z;
         ViewCamera.FarClipPlane = ClipDistance - offset.z;
+        var safeElements = view.SceneObject.GetComponentsInChildren<Game.UI.Layout.UISafeAreaElement>(true);
+        for (int i = 0; i < safeElements.Count; i++) safeElements[i].SetScreenAndSafeAreaRects(s, a);
         element.SetSizeAndDoLayout(v);
     }
 

@@ -1,0 +1,212 @@
+// Running the level modules' hooks in list order, with the two repeatable hooks in passes.
+using System.Collections;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Text;
+using Engine.Diagnostics;
+using Game.Levels.Pieces;
+using KorvelModules.Analytics.Interfaces;
+using KorvelModules.Foundation;
+
+namespace Game.BoardModel;
+
+public sealed partial class GameLogic
+{
+    /// <summary>
+    /// The most passes one post-gravity cycle or one round of post-drag-resolve passes runs. A
+    /// module is meant to stop asking for another pass; one that never stops would hold the
+    /// resolve (and the player's input) for ever, so the passes stop here and a client error is logged.
+    /// </summary>
+    public const int MAX_HOOK_PASSES = 50;
+
+    public const string HOOK_PASS_CAP_ERROR = "GameLogic: a level module kept asking for another pass";
+
+    /// <summary>Every module's <see cref="LogicModule.PreResolve"/>, in order.</summary>
+    public IEnumerator RunPreResolveHooks()
+    {
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            yield return logicModules[i].PreResolve(this);
+        }
+    }
+
+    /// <summary>Every module's <see cref="LogicModule.ResolvePostHit"/>, in order (the move, and each firing step of the aftermath).</summary>
+    public IEnumerator RunPostHitHooks(ResolveState resolveState)
+    {
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            yield return logicModules[i].ResolvePostHit(resolveState);
+        }
+    }
+
+    /// <summary>Every module's <see cref="LogicModule.ResolvePostDrag"/>, in order.</summary>
+    public IEnumerator RunPostDragHooks(List<Tile> chain, ResolveState resolveState)
+    {
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            yield return logicModules[i].ResolvePostDrag(chain, resolveState);
+        }
+    }
+
+    /// <summary>Every module's <see cref="LogicModule.PostResolve"/>, in order.</summary>
+    public IEnumerator RunPostResolveHooks()
+    {
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            yield return logicModules[i].PostResolve(this);
+        }
+    }
+
+    /// <summary>Every module's <see cref="LogicModule.ResolvePreGame"/>, in order; the game view runs it once when play begins.</summary>
+    public IEnumerator RunPreGameHooks()
+    {
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            yield return logicModules[i].ResolvePreGame(this);
+        }
+    }
+
+    /// <summary>Every module's <see cref="LogicModule.ResolvePostGame"/>, in order; the game view runs it once after the goals are met.</summary>
+    public IEnumerator RunPostGameHooks()
+    {
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            yield return logicModules[i].ResolvePostGame(this);
+        }
+    }
+
+    /// <summary>Every module's <see cref="LogicModule.ResolvePreAfterMath"/>, in order; the aftermath runs it before converting the moves.</summary>
+    public IEnumerator RunPreAfterMathHooks()
+    {
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            yield return logicModules[i].ResolvePreAfterMath(this);
+        }
+    }
+
+    /// <summary>
+    /// The post-drag-resolve passes. Every module is called in the first pass; a module that asks
+    /// for another pass is called again in the next one, the others drop out. After each pass the
+    /// pass's deferred routines play, the board drops, and the post-gravity cycle runs. Each pass
+    /// has a fresh resolve state without a chain. At most <see cref="MAX_HOOK_PASSES"/> passes.
+    /// </summary>
+    public IEnumerator RunPostDragResolvePasses()
+    {
+        var working = new List<LogicModule>(logicModules);
+        var resolveState = new ResolveState(this, null);
+        int passes = 0;
+        while (true)
+        {
+            passes++;
+            int position = 0;
+            while (position < working.Count)
+            {
+                var result = new LogicModule.ResolveResult();
+                yield return working[position].ResolvePostDragResolve(resolveState, result);
+                if (result.runThisAgain)
+                {
+                    position++;
+                }
+                else
+                {
+                    working.RemoveAt(position);
+                }
+            }
+            yield return resolveState.RunDeferredFibers();
+            yield return new DropLogic(this).Resolve();
+            yield return RunPostGravityCycle();
+            if (working.Count == 0)
+            {
+                yield break;
+            }
+            if (passes >= MAX_HOOK_PASSES)
+            {
+                ReportHookPassCap(nameof(LogicModule.ResolvePostDragResolve), working);
+                yield break;
+            }
+            resolveState = new ResolveState(this, null);
+        }
+    }
+
+    /// <summary>
+    /// The post-gravity cycle: every module's <see cref="LogicModule.ResolvePostGravity"/> in order,
+    /// then the pass's deferred routines and a drop; again while some module asked for another pass,
+    /// at most <see cref="MAX_HOOK_PASSES"/> times. Each pass has a fresh resolve state without a chain.
+    /// </summary>
+    public IEnumerator RunPostGravityCycle()
+    {
+        var askedAgain = new List<LogicModule>();
+        int passes = 0;
+        while (true)
+        {
+            passes++;
+            askedAgain.Clear();
+            var resolveState = new ResolveState(this, null);
+            for (int i = 0; i < logicModules.Count; i++)
+            {
+                var result = new LogicModule.ResolveResult();
+                yield return logicModules[i].ResolvePostGravity(resolveState, result);
+                if (result.runThisAgain)
+                {
+                    askedAgain.Add(logicModules[i]);
+                }
+            }
+            yield return resolveState.RunDeferredFibers();
+            yield return new DropLogic(this).Resolve();
+            if (askedAgain.Count == 0)
+            {
+                yield break;
+            }
+            if (passes >= MAX_HOOK_PASSES)
+            {
+                ReportHookPassCap(nameof(LogicModule.ResolvePostGravity), askedAgain);
+                yield break;
+            }
+        }
+    }
+
+    /// <summary>The replacement kind for a newly dropped piece: the first module that names one decides; the empty id keeps the piece.</summary>
+    public PieceTypeId ModifyNewlyDroppedPiece(Tile tile, Piece piece)
+    {
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            PieceTypeId replacement = logicModules[i].ModifyNewlyDroppedPiece(tile, piece);
+            if (!replacement.IsEmpty)
+            {
+                return replacement;
+            }
+        }
+        return PieceTypeId.Empty;
+    }
+
+    /// <summary>Lets every module change the points of a removed element, in order.</summary>
+    public void ModifyPieceScore(TileElement element, ref int points, HitCause cause)
+    {
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            logicModules[i].ModifyPieceScore(element, ref points, cause);
+        }
+    }
+
+    /// <summary>A module did not stop asking for passes: logged as a client error with the modules that still asked and the level.</summary>
+    private void ReportHookPassCap(string hook, List<LogicModule> stillAsking)
+    {
+        var names = new StringBuilder();
+        for (int i = 0; i < stillAsking.Count; i++)
+        {
+            if (i > 0)
+            {
+                names.Append(", ");
+            }
+            names.Append(stillAsking[i].GetType().Name);
+        }
+        string level = session?.LevelProxy.LevelAssetName ?? "";
+        EngineLog.Warning(HOOK_PASS_CAP_ERROR + " in " + hook + " (" + names + ") on level " + level
+            + "; stopped after " + MAX_HOOK_PASSES + " passes.");
+        if (ManagerRepository.Has<IAnalytics>())
+        {
+            ManagerRepository.Get<IAnalytics>().LogEvent(new ClientErrorEvent(HOOK_PASS_CAP_ERROR, new StackTrace().ToString(), null,
+                hook, names.ToString(), level, MAX_HOOK_PASSES.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+    }
+}

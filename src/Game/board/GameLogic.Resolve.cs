@@ -1,0 +1,211 @@
+// A move resolved as one flow in fixed steps, on the game logic's one resolve fiber.
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using Engine.Timing;
+using Fibers;
+using Game.Levels.Sessions;
+
+namespace Game.BoardModel;
+
+public sealed partial class GameLogic
+{
+    /// <summary>Real seconds of work a resolve does in one frame before it waits for the next.</summary>
+    public const float FRAME_BUDGET_SECONDS = 0.008f;
+
+    /// <summary>When the current frame's work of a resolve began, in real seconds since start-up.</summary>
+    public sealed class TimerData
+    {
+        public float frameTime;
+
+        public TimerData(float frameTime)
+        {
+            this.frameTime = frameTime;
+        }
+    }
+
+    /// <summary>A released chain as a move: one move of the session is used (MoveUsed), then the board resolves.</summary>
+    public IEnumerator ResolveMove(List<Tile> chain)
+    {
+        ArgumentNullException.ThrowIfNull(chain);
+        ClearSingleMoveProgress();
+        LevelSession current = RequireSession();
+        current.UseMove();
+        GameEventManager.Find().Emit(GameEventType.MoveUsed, current, 1);
+        yield return ResolveBoard(chain);
+    }
+
+    /// <summary>
+    /// An in-game booster's tiles: each is hit with a blast at the timing of its place in the list,
+    /// the hits play, and the board resolves with no chain. No move is used.
+    /// </summary>
+    public IEnumerator ResolveBooster(List<Tile> tiles)
+    {
+        ArgumentNullException.ThrowIfNull(tiles);
+        ClearSingleMoveProgress();
+        var resolveState = new ResolveState(this, null);
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            tiles[i].Hit(HitCause.Blast, null, resolveState, i, 0);
+        }
+        yield return resolveState.RunDeferredFibers();
+        yield return ResolveBoard(new List<Tile>());
+    }
+
+    /// <summary>The board's resolve with no chain (a boss module's pre-game resolve).</summary>
+    public IEnumerator ResolveBoard() => ResolveBoard(new List<Tile>());
+
+    /// <summary>
+    /// The fixed steps of a resolve: input off; the modules' pre-resolve; splash, chain hits and the
+    /// chain's blasters; the modules' post-hit; new blasters and the hits played; the modules'
+    /// post-drag; the first drop with its post-gravity cycle; the session's judgement (goals met
+    /// end the flow here with LevelGoalsAchieved, leaving input off); the post-drag-resolve passes;
+    /// the boss; the second drop with its cycle; the modules' post-resolve; a possible chain made
+    /// sure of; input on, ResolveComplete, and the end state, NextMovePrepared when the level goes on.
+    /// </summary>
+    public IEnumerator ResolveBoard(List<Tile> chain)
+    {
+        ArgumentNullException.ThrowIfNull(chain);
+        IGameEventManager bus = GameEventManager.Find();
+        int n = chain.Count;
+
+        // 0
+        CookieCounter += n;
+        StartCrashRecord(chain);
+        IsResolving = true;
+        DraggingEnabled = false;
+        ChainLengthThisTurn = n;
+        var resolveState = new ResolveState(this, chain);
+        var timer = new TimerData((float)Time.RealtimeSinceStartup);
+        yield return RunPreResolveHooks();
+
+        // 1
+        int timing = SplashDamage(resolveState);
+        yield return YieldIfOutOfTime(timer);
+
+        // 2
+        yield return VisuallyMoveBlasterToEnd(chain, resolveState);
+
+        // 3
+        timing = HitChain(resolveState);
+        yield return YieldIfOutOfTime(timer);
+
+        // 4
+        yield return BlastAtEndOfChain(chain, resolveState, timing);
+
+        // 5
+        yield return RunPostHitHooks(resolveState);
+
+        // 6
+        CreateNewBlasters(chain, resolveState);
+        if (!Board.AnyPiecesOnBoard())
+        {
+            bus.Emit(GameEventType.ClearedTheBoard);
+        }
+        yield return resolveState.RunDeferredFibers();
+
+        // 7
+        bus.Emit(GameEventType.DragChainResolved, chain, n);
+        yield return RunPostDragHooks(chain, resolveState);
+
+        // 8
+        yield return resolveState.RunDeferredFibers();
+
+        // 9
+        RecordCrashState("pre1D");
+        yield return new DropLogic(this).Resolve();
+
+        // 10
+        yield return WaitForNewLineBlastersToComplete();
+
+        // 11
+        yield return RunPostGravityCycle();
+
+        // 12
+        if (RequireSession().UpdateSessionState() == LevelSession.LevelSessionState.Completed)
+        {
+            bus.Emit(GameEventType.LevelGoalsAchieved);
+            yield break;
+        }
+        RecordCrashState("pre2D");
+        yield return RunPostDragResolvePasses();
+
+        // 13
+        yield return WaitForCollectingToComplete();
+
+        // 14
+        yield return ResolveBossAttacks();
+
+        // 15
+        RecordCrashState("pre3D");
+        yield return new DropLogic(this).Resolve();
+
+        // 16
+        yield return RunPostGravityCycle();
+
+        // 17
+        yield return RunPostResolveHooks();
+
+        // 18
+        if (!Board.EnsurePossibleChains())
+        {
+            LogLevelOutOfPossibleMoves();
+            RequireSession().MarkNoPossibleMoves();
+        }
+        ChainLengthThisTurn = 0;
+        IsResolving = false;
+        DraggingEnabled = true;
+        bus.Emit(GameEventType.ResolveComplete);
+        RecordCrashState("postResolve");
+        if (!CheckForLevelEndState())
+        {
+            bus.Emit(GameEventType.NextMovePrepared);
+        }
+    }
+
+    /// <summary>
+    /// Asks the session for its state and announces an end: completed (LevelGoalsAchieved) and out
+    /// of moves (LevelFailed) answer true; no possible moves (NoPossibleMoves) answers false, so the
+    /// next move is still prepared; playing and abandoned announce nothing.
+    /// </summary>
+    public bool CheckForLevelEndState()
+    {
+        IGameEventManager bus = GameEventManager.Find();
+        switch (RequireSession().UpdateSessionState())
+        {
+            case LevelSession.LevelSessionState.Completed:
+                bus.Emit(GameEventType.LevelGoalsAchieved);
+                return true;
+            case LevelSession.LevelSessionState.NoMoreMoves:
+                bus.Emit(GameEventType.LevelFailed);
+                return true;
+            case LevelSession.LevelSessionState.NoPossibleMoves:
+                bus.Emit(GameEventType.NoPossibleMoves);
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Waits a frame when the resolve has worked more than the frame budget of real time since the timer was set, and restarts the timer.</summary>
+    public IEnumerator YieldIfOutOfTime(TimerData timer)
+    {
+        ArgumentNullException.ThrowIfNull(timer);
+        if (Time.RealtimeSinceStartup - timer.frameTime > FRAME_BUDGET_SECONDS)
+        {
+            yield return null;
+            timer.frameTime = (float)Time.RealtimeSinceStartup;
+        }
+    }
+
+    /// <summary>The crash state of this resolve begins: a new record with the level's name.</summary>
+    private void StartCrashRecord(List<Tile> chain)
+    {
+        CrashData = new Hashtable { ["levelName"] = session?.LevelProxy.LevelAssetName ?? "" };
+        RecordChainState(chain);
+        RecordCrashState("preResolve");
+    }
+
+    private LevelSession RequireSession() =>
+        session ?? throw new InvalidOperationException("The game logic has no session: initialise it first.");
+}

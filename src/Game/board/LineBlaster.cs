@@ -1,0 +1,138 @@
+// The special piece a long chain earns: it clears the whole row or column through it.
+using System.Collections.Generic;
+using Game.Levels.Assets;
+using Game.Levels.Sessions;
+
+namespace Game.BoardModel;
+
+/// <summary>
+/// A line blaster blasts along its row (Right or Left) or its column (Up or Down). Its own
+/// direction is <see cref="BlasterDirection"/>; the direction it would blast in now,
+/// <see cref="CurrentBlasterDirection"/>, differs only while it is turned to cross another blast.
+/// This part holds the directions and the chain preview the drag shows; the blast itself joins
+/// with the move rules, and until then the class is not one the board builds from content.
+/// </summary>
+public class LineBlaster : Piece
+{
+    private Direction blasterDirection;
+    private Direction currentBlasterDirection;
+    private bool previewing;
+
+    /// <summary>False once a combined blast has defused it: it is then cleared without blasting.</summary>
+    public bool AbleToBlast { get; set; } = true;
+
+    /// <summary>The blaster's own direction.</summary>
+    public Direction BlasterDirection => blasterDirection;
+
+    /// <summary>The direction it would blast in now.</summary>
+    public Direction CurrentBlasterDirection
+    {
+        get => currentBlasterDirection;
+        set
+        {
+            if (currentBlasterDirection != value)
+            {
+                currentBlasterDirection = value;
+                UpdateDirectionVisuals();
+            }
+        }
+    }
+
+    /// <summary>The blaster is shown as part of a chain preview.</summary>
+    public bool Previewing => previewing;
+
+    /// <summary>Whether the current direction clears a row (Right or Left) rather than a column.</summary>
+    public bool IsHorizontal => IsHorizontalDirection(currentBlasterDirection);
+
+    /// <summary>Sets both its own and its current direction.</summary>
+    public void SetBlasterDirection(Direction direction)
+    {
+        blasterDirection = direction;
+        CurrentBlasterDirection = direction;
+    }
+
+    /// <summary>The current direction back to its own.</summary>
+    public void ResetBlastDirection() => CurrentBlasterDirection = blasterDirection;
+
+    /// <summary>The current direction to the alternate one: Up for a blaster of its own horizontal, Left for a vertical one.</summary>
+    public void SetAlternateBlastDirection() =>
+        CurrentBlasterDirection = IsHorizontalDirection(blasterDirection) ? Direction.Up : Direction.Left;
+
+    /// <summary>The full line of its tile in the current direction; empty when it stands on no tile.</summary>
+    public List<Tile> GetCurrentRow() => OwnerTile?.GetFullRow(currentBlasterDirection) ?? new List<Tile>();
+
+    /// <summary>Refreshes the look of the current direction and preview state; the sprites are the presentation's.</summary>
+    public virtual void UpdateDirectionVisuals()
+    {
+    }
+
+    public override void OnSpawned()
+    {
+        AbleToBlast = true;
+        previewing = false;
+        currentBlasterDirection = blasterDirection;
+        base.OnSpawned();
+    }
+
+    /// <summary>A blaster the level places takes the conveyor-direction field of its cell as its direction.</summary>
+    public override void SetupFromLevel(Tile tile, LevelSession session)
+    {
+        base.SetupFromLevel(tile, session);
+        SetBlasterDirection(tile.RawTileInfoFromLevel.direction);
+        UpdateDirectionVisuals();
+    }
+
+    /// <summary>A recoloured blaster keeps the direction of the one it replaces.</summary>
+    public override void CloneProperties(Piece source)
+    {
+        base.CloneProperties(source);
+        if (source is LineBlaster blaster)
+        {
+            SetBlasterDirection(blaster.blasterDirection);
+        }
+    }
+
+    public override void RemovedFromChain(DragLogic dragLogic, bool chainIsValid)
+    {
+        base.RemovedFromChain(dragLogic, chainIsValid);
+        UpdateDirectionVisuals();
+    }
+
+    /// <summary>
+    /// A previewed blast reaches the blaster: it shows its own line, turned across when the blast
+    /// that reached it runs along the same axis, each tile one timing step further out, both ways.
+    /// </summary>
+    public override void ApplyPreview(Piece? causedBy, int visualDelay)
+    {
+        previewing = true;
+        ResetBlastDirection();
+        if (causedBy is LineBlaster other && other.currentBlasterDirection.SameAxis(currentBlasterDirection))
+        {
+            SetAlternateBlastDirection();
+        }
+        Tile? tile = OwnerTile;
+        if (tile is not null)
+        {
+            PreviewOutward(tile.GetRowOfNeighboors(currentBlasterDirection), visualDelay);
+            PreviewOutward(tile.GetRowOfNeighboors(currentBlasterDirection.Opposite()), visualDelay);
+        }
+        UpdateDirectionVisuals();
+    }
+
+    public override void RemovePreview()
+    {
+        previewing = false;
+        ResetBlastDirection();
+        UpdateDirectionVisuals();
+    }
+
+    private void PreviewOutward(List<Tile> row, int visualDelay)
+    {
+        for (int i = 0; i < row.Count; i++)
+        {
+            row[i].ApplyPreview(this, visualDelay + i + 1);
+        }
+    }
+
+    private static bool IsHorizontalDirection(Direction direction) => direction == Direction.Right || direction == Direction.Left;
+}

@@ -1,0 +1,292 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Linq;
+using Fibers;
+using Game.BoardModel;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+using Game.Tests.Boards.Harness;
+
+namespace Game.Tests.Boards;
+
+/// <summary>The level's module list, and the hooks a move runs on it.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class LogicModuleHookTests : IDisposable
+{
+    private const string Drawn = "? ? ? ? ? ? ? ? ?";
+
+    private readonly BoardHarness harness = new();
+    private readonly List<string> log = new();
+
+    public void Dispose() => harness.Dispose();
+
+    /// <summary>A board with a red chain along the bottom row's first three tiles and a goal that is never met.</summary>
+    private static LevelAsset Level() =>
+        BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn, "G B G B G B G B G", "R R R G B G B G B")
+            .WithGoal("Normal:Yellow", 9);
+
+    private RecordingModule Register(LogicModulePosition position, string label)
+    {
+        var module = new RecordingModule(label, log);
+        LogicModuleTypes.Register(position, _ => module);
+        return module;
+    }
+
+    [Fact]
+    public void TheModulesStandInTheOrderOfTheirPlacesWhateverTheOrderTheyWereRegisteredIn()
+    {
+        RecordingModule present = Register(LogicModulePosition.Present, "present");
+        RecordingModule conveyor = Register(LogicModulePosition.Conveyor, "conveyor");
+        RecordingModule nice = Register(LogicModulePosition.NiceMove, "nice");
+
+        GameLogic game = harness.Start(Level());
+
+        Assert.Equal(new LogicModule[] { nice, conveyor, present }, game.LogicModules);
+        Assert.Equal(new[] { "nice.LevelBegin", "conveyor.LevelBegin", "present.LevelBegin" }, log);
+        Assert.Same(game, nice.Game);
+    }
+
+    [Fact]
+    public void APlaceWhoseMakerDeclinesTheLevelIsLeftOut()
+    {
+        Register(LogicModulePosition.NiceMove, "nice");
+        LogicModuleTypes.Register(LogicModulePosition.Rat, game => game.Session!.LevelAsset.minionInfo.spawnRat
+            ? new OtherRecordingModule("rat", log)
+            : null);
+
+        GameLogic game = harness.Start(Level());
+
+        Assert.Single(game.LogicModules);
+        Assert.Null(game.GetModule<OtherRecordingModule>());
+        Assert.NotNull(game.GetModule<RecordingModule>());
+    }
+
+    [Fact]
+    public void AMoveRunsEveryHookInItsStepOnEveryModuleInOrder()
+    {
+        Register(LogicModulePosition.NiceMove, "a");
+        Register(LogicModulePosition.Present, "b");
+        harness.Start(Level());
+        log.Clear();
+
+        harness.DragThrough((0, 0), (1, 0), (2, 0));
+
+        string[] both(string hook) => new[] { "a." + hook, "b." + hook };
+        string[] drop = both("PreGravityAnimation");
+        string[] cycle = both("ResolvePostGravity").Concat(drop).ToArray();
+        var expected = new List<string>();
+        expected.AddRange(both("PreResolve"));
+        expected.AddRange(both("ResolvePostHit"));
+        expected.AddRange(both("ResolvePostDrag"));
+        expected.AddRange(drop);
+        expected.AddRange(cycle);
+        expected.AddRange(both("ResolvePostDragResolve"));
+        expected.AddRange(drop);
+        expected.AddRange(cycle);
+        expected.AddRange(drop);
+        expected.AddRange(cycle);
+        expected.AddRange(both("PostResolve"));
+        Assert.Equal(expected, log);
+        Assert.Equal(2, harness.Count(GameEventType.NextMovePrepared) + harness.Count(GameEventType.ResolveComplete));
+    }
+
+    [Fact]
+    public void AModuleThatAsksAgainOnceIsCalledTwiceAndOneThatNeverAsksOnce()
+    {
+        RecordingModule again = Register(LogicModulePosition.Mole, "again");
+        RecordingModule once = Register(LogicModulePosition.Spreader, "once");
+        again.AskAgainAfterDragResolve = 1;
+        harness.Start(Level());
+        harness.ClearEvents();
+
+        harness.DragThrough((0, 0), (1, 0), (2, 0));
+
+        Assert.Equal(2, again.Calls("ResolvePostDragResolve"));
+        Assert.Equal(1, once.Calls("ResolvePostDragResolve"));
+        // Drops: the first, one per post-drag-resolve pass, the second, and one per post-gravity pass.
+        Assert.Equal(1 + 2 + 1 + 4, harness.Count(GameEventType.DropResolved));
+    }
+
+    [Fact]
+    public void APostGravityPassFollowsWhileAnyModuleAsksAndEveryModuleIsCalledInEachPass()
+    {
+        RecordingModule asking = Register(LogicModulePosition.Eater, "asking");
+        RecordingModule quiet = Register(LogicModulePosition.Conveyor, "quiet");
+        harness.Start(Level());
+        asking.AskAgainAfterGravity = 2;
+
+        harness.DragThrough((0, 0), (1, 0), (2, 0));
+
+        // Three cycles in a move; the first runs three passes, the others one each.
+        Assert.Equal(5, asking.Calls("ResolvePostGravity"));
+        Assert.Equal(5, quiet.Calls("ResolvePostGravity"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AModuleThatNeverStopsAskingIsStoppedAtTheCapAndReported(bool afterDragResolve)
+    {
+        RecordingModule greedy = Register(LogicModulePosition.VineSpreader, "greedy");
+        harness.Start(Level());
+        if (afterDragResolve)
+        {
+            greedy.AskAgainAfterDragResolve = int.MaxValue;
+        }
+        else
+        {
+            greedy.AskAgainAfterGravity = int.MaxValue;
+        }
+        harness.ClearEvents();
+
+        harness.DragThrough((0, 0), (1, 0), (2, 0));
+
+        List<ClientErrorEvent> errors = harness.World.Sink.Events.OfType<ClientErrorEvent>().ToList();
+        if (afterDragResolve)
+        {
+            Assert.Equal(GameLogic.MAX_HOOK_PASSES, greedy.Calls("ResolvePostDragResolve"));
+            ClientErrorEvent error = Assert.Single(errors);
+            Assert.Equal("ResolvePostDragResolve", error.Data[0]);
+        }
+        else
+        {
+            Assert.Equal(3 * GameLogic.MAX_HOOK_PASSES, greedy.Calls("ResolvePostGravity"));
+            Assert.Equal(3, errors.Count);
+            Assert.All(errors, e => Assert.Equal("ResolvePostGravity", e.Data[0]));
+        }
+        Assert.All(errors, e =>
+        {
+            Assert.Equal(GameLogic.HOOK_PASS_CAP_ERROR, e.ErrorName);
+            Assert.Equal("RecordingModule", e.Data[1]);
+        });
+        Assert.Equal(1, harness.Count(GameEventType.ResolveComplete));
+        Assert.True(harness.Game.DraggingEnabled);
+    }
+
+    [Fact]
+    public void HooksThatEndAtOnceCostNoFrame()
+    {
+        Register(LogicModulePosition.NiceMove, "a");
+        Register(LogicModulePosition.DropCollect, "b");
+        harness.Start(Level());
+        harness.Press(0, 0);
+        harness.MoveThrough((1, 0), (2, 0));
+
+        harness.World.Host.Release();
+        harness.World.Host.RunFrame();
+
+        Assert.True(harness.Game.ResolveFiber.IsTerminated);
+        Assert.Equal(1, harness.Count(GameEventType.ResolveComplete));
+    }
+
+    [Fact]
+    public void AFlowHookHoldsTheMoveUntilItEnds()
+    {
+        RecordingModule slow = Register(LogicModulePosition.NiceMove, "slow");
+        slow.Flows["PostResolve"] = () => FiberHelper.WaitForFrames(5);
+        harness.Start(Level());
+        harness.Press(0, 0);
+        harness.MoveThrough((1, 0), (2, 0));
+        harness.World.Host.Release();
+        harness.World.Host.RunFrame();
+        Assert.True(harness.Game.IsResolving);
+
+        int frames = harness.RunUntilSettled();
+
+        // The release's frame advances the new resolve twice: when it starts and in the fiber phase.
+        Assert.Equal(4, frames);
+        Assert.False(harness.Game.IsResolving);
+    }
+
+    [Fact]
+    public void TheFirstModuleToNameAReplacementForADroppedPieceDecides()
+    {
+        RecordingModule none = Register(LogicModulePosition.NiceMove, "none");
+        RecordingModule green = Register(LogicModulePosition.Follower, "green");
+        RecordingModule blue = Register(LogicModulePosition.Present, "blue");
+        green.Replacement = new PieceTypeId("Normal:Green");
+        blue.Replacement = new PieceTypeId("Normal:Blue");
+        GameLogic game = harness.Start(Level());
+        log.Clear();
+
+        PieceTypeId replacement = game.ModifyNewlyDroppedPiece(harness.Tile(0, 0), harness.Tile(0, 0).Piece!);
+
+        Assert.Equal(new PieceTypeId("Normal:Green"), replacement);
+        Assert.Equal(new[] { "none.ModifyNewlyDroppedPiece", "green.ModifyNewlyDroppedPiece" }, log);
+        Assert.Equal(1, none.Calls("ModifyNewlyDroppedPiece"));
+        Assert.Equal(0, blue.Calls("ModifyNewlyDroppedPiece"));
+    }
+
+    [Fact]
+    public void WithoutModulesADroppedPieceKeepsItsKindAndPointsStayAsTheyAre()
+    {
+        GameLogic game = harness.Start(Level());
+        int points = 50;
+
+        Assert.True(game.ModifyNewlyDroppedPiece(harness.Tile(0, 0), harness.Tile(0, 0).Piece!).IsEmpty);
+        game.ModifyPieceScore(harness.Tile(0, 0).Piece!, ref points, HitCause.Chain);
+
+        Assert.Equal(50, points);
+        Assert.Empty(game.LogicModules);
+    }
+
+    [Fact]
+    public void EveryModuleMayChangeTheScoreOfARemovedElementInTurn()
+    {
+        Register(LogicModulePosition.NiceMove, "a");
+        Register(LogicModulePosition.Present, "b");
+        GameLogic game = harness.Start(Level());
+        int points = 50;
+
+        game.ModifyPieceScore(harness.Tile(0, 0).Piece!, ref points, HitCause.Chain);
+
+        Assert.Equal(70, points);
+    }
+
+    [Fact]
+    public void TheGameLevelHooksRunInOrderWhenTheGameViewAsks()
+    {
+        Register(LogicModulePosition.NiceMove, "a");
+        Register(LogicModulePosition.Present, "b");
+        GameLogic game = harness.Start(Level());
+        log.Clear();
+        var fiber = new Fiber();
+
+        fiber.Start(Sequence(game.RunPreGameHooks(), game.RunPostGameHooks(), game.RunPreAfterMathHooks()));
+
+        Assert.True(fiber.IsTerminated);
+        Assert.Equal(new[] { "a.ResolvePreGame", "b.ResolvePreGame", "a.ResolvePostGame", "b.ResolvePostGame",
+            "a.ResolvePreAfterMath", "b.ResolvePreAfterMath" }, log);
+    }
+
+    [Fact]
+    public void WhenTheBoardGoesEveryModuleHearsTheLevelEndOnceAndTheResolveStops()
+    {
+        RecordingModule slow = Register(LogicModulePosition.NiceMove, "a");
+        Register(LogicModulePosition.Present, "b");
+        slow.Flows["PostResolve"] = () => FiberHelper.WaitForFrames(100);
+        GameLogic game = harness.Start(Level());
+        harness.Press(0, 0);
+        harness.MoveThrough((1, 0), (2, 0));
+        harness.World.Host.Release();
+        harness.World.Host.RunFrame();
+        log.Clear();
+
+        game.End();
+        game.End();
+        Engine.Scene.SceneObject.DestroyImmediate(game.SceneObject);
+
+        Assert.Equal(new[] { "a.LevelEnd", "b.LevelEnd" }, log);
+        Assert.True(game.ResolveFiber.IsTerminated);
+        Assert.True(harness.Session.IsClosed);
+    }
+
+    private static IEnumerator Sequence(params IEnumerator[] flows)
+    {
+        foreach (IEnumerator flow in flows)
+        {
+            yield return flow;
+        }
+    }
+}
