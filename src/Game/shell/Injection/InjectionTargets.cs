@@ -1,4 +1,4 @@
-// What a configuration says to inject for one wanted injection.
+// What a configuration says to inject for one wanted injection: the three kinds of answer.
 using System;
 using System.Collections.Generic;
 
