@@ -81,6 +81,7 @@ public sealed partial class GameLogic
 
         // 1
         int timing = SplashDamage(resolveState);
+        _ = timing;
         yield return YieldIfOutOfTime(timer);
 
         // 2
