@@ -18,6 +18,9 @@ public abstract class ScriptedAttachment : TileAttachment
     /// <summary>What a non-splash hit answers.</summary>
     public HitResult Answer = HitResult.HitAndRemoved;
 
+    /// <summary>What a splash answers.</summary>
+    public HitResult SplashAnswer = HitResult.NotHit;
+
     /// <summary>A cause the hit adds to its tile's blocked list, or none.</summary>
     public HitCause? Blocks;
 
@@ -35,7 +38,7 @@ public abstract class ScriptedAttachment : TileAttachment
         {
             blockedHits.Add(blocked);
         }
-        return cause == HitCause.Splash ? HitResult.NotHit : Answer;
+        return cause == HitCause.Splash ? SplashAnswer : Answer;
     }
 }
 
