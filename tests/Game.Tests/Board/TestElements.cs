@@ -113,6 +113,16 @@ public static class TestPieces
                 shuffable = false,
             }));
         }
+        foreach (MatchColor color in Colors)
+        {
+            registry.pieceTypeInfo.Add(Entry(new PieceTemplate
+            {
+                idText = "XBomb:" + color,
+                name = "XBomb_" + color,
+                gravity = true,
+                draggable = true,
+            }));
+        }
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Blocker", name = "Blocker", targetable = false }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Drool", name = "Drool" }));
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "DropToBottom", name = "DropToBottom", gravity = true }));
