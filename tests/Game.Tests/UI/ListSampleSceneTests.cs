@@ -18,33 +18,10 @@ namespace Game.Tests.UI;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ListSampleSceneTests : IDisposable
 {
-    private readonly HeadlessHost host;
+    private readonly SampleSceneHost sample = new();
+    private HeadlessHost host => sample.Host;
 
-    public ListSampleSceneTests()
-    {
-        Reset();
-        ComponentTypes.RegisterAssembly(typeof(UIViewManager).Assembly);
-        host = new HeadlessHost(640, 960) { Renderer = new RecordingRenderer() };
-        FiberCtrl.Install(host);
-    }
-
-    public void Dispose()
-    {
-        Reset();
-        host.Dispose();
-    }
-
-    private static void Reset()
-    {
-        FiberCtrl.Reset();
-        UICamera.ResetStatics();
-        UIViewManager.ResetStatics();
-        UIProjectSettings.ResetInstance();
-        UIButton.ResetStatics();
-        Database.ResetRegistries();
-        Engine.Pooling.PoolManager.Reset();
-        Game.Foundation.Android.ActivityManager.Reset();
-    }
+    public void Dispose() => sample.Dispose();
 
     private ListSampleView Open()
     {
