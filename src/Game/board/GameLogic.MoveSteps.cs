@@ -1,6 +1,6 @@
-// The steps of a resolve that hit the board, hand over to the HUD and the boss, and keep the
-// crash-state record. The resolve flow calls them in its fixed order; each is the place where its
-// rule lives. The line-blaster steps are in GameLogic.Blasters.cs.
+// The steps of a resolve that hit the board and hand over to the HUD and the boss. The resolve flow
+// calls them in its fixed order; each is the place where its rule lives. The line-blaster steps are
+// in GameLogic.Blasters.cs, the crash-state record in GameLogic.CrashState.cs.
 using System.Collections;
 using System.Collections.Generic;
 using Game.Levels.Assets;
@@ -109,41 +109,6 @@ public sealed partial class GameLogic
         {
             ManagerRepository.Get<ISingleMoveProgress>().ClearProgressWithinScope(ISingleMoveProgress.SingleMoveScope);
         }
-    }
-
-    /// <summary>The crash-state record notes the chain of the resolve, as the tiles' indices.</summary>
-    private void RecordChainState(List<Tile> chain)
-    {
-        if (CrashData is null)
-        {
-            return;
-        }
-        var indices = new ArrayList(chain.Count);
-        for (int i = 0; i < chain.Count; i++)
-        {
-            indices.Add(chain[i].Index.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-        CrashData["chain"] = indices;
-    }
-
-    /// <summary>
-    /// The crash-state record notes the board's state at a stage of the resolve: one piece id per
-    /// tile in tile order (empty for a tile without a piece), so a crash log shows where it stood.
-    /// </summary>
-    private void RecordCrashState(string stage)
-    {
-        if (CrashData is null || board is null)
-        {
-            return;
-        }
-        List<Tile> tiles = board.Tiles;
-        var pieces = new ArrayList(tiles.Count);
-        for (int i = 0; i < tiles.Count; i++)
-        {
-            Piece? piece = tiles[i].Piece;
-            pieces.Add(piece is null ? "" : piece.TypeId.ToString());
-        }
-        CrashData[stage] = pieces;
     }
 
     private static bool Contains(IReadOnlyList<Tile> tiles, Tile tile)

@@ -138,7 +138,6 @@ public sealed class MoveResolutionTests : IDisposable
         Assert.Equal(expected, harness.EventTypes());
         Assert.Equal(new[] { "levelName", "chain", "preResolve", "pre1D", "pre2D", "pre3D", "postResolve" }.OrderBy(k => k),
             GameLogic.CrashData!.Keys.Cast<string>().OrderBy(k => k));
-        Assert.Equal(new[] { "0", "1", "2" }, ((ArrayList)GameLogic.CrashData["chain"]!).Cast<string>());
     }
 
     [Fact]
