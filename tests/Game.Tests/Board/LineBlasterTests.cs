@@ -161,6 +161,29 @@ public sealed class LineBlasterTests : IDisposable
         Assert.Equal(1, harness.Game.CookieCounter);
     }
 
+    [Fact]
+    public void AResolveWithoutAChainLeavesAnOwedMercyBlasterToTheNextChain()
+    {
+        harness.World.Configuration.Set(new BoardConfig { MercyCookieRequiredCount = 10 });
+        GameLogic game = harness.Start(RedBoard());
+        harness.ResolveChain(NormalsInRow(7, 3));
+        harness.ResolveChain(NormalsInRow(6, 3));
+        // The count needed shrinks during the level: the counter now owes three blasters.
+        harness.World.Configuration.Set(new BoardConfig { MercyCookieRequiredCount = 2 });
+        harness.ClearEvents();
+
+        game.ResolveFiber.Start(game.ResolveBooster(harness.Tiles((8, 0))));
+        harness.RunUntilSettled();
+
+        Assert.Equal(0, harness.Count(GameEventType.MercyCookieCreated));
+        Assert.Equal(6, game.CookieCounter);
+
+        harness.ResolveChain(NormalsInRow(5, 3));
+
+        Assert.Equal(4, harness.Count(GameEventType.MercyCookieCreated));
+        Assert.Equal(1, game.CookieCounter);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-3)]
