@@ -6,7 +6,7 @@ namespace Game.BoardModel;
 /// times and is also announced as cleared by the aftermath. The aftermath's flow sets
 /// <see cref="IsFiring"/>; the board's points and removal reflections only read it.
 /// </summary>
-public static class AfterMathLogic
+public static partial class AfterMathLogic
 {
     public const int AfterMathMultiplier = 3;
 

@@ -93,6 +93,11 @@ public sealed class LineBlasterTests : IDisposable
         harness.ResolveChain(Snake(length));
 
         Assert.Equal(earned, harness.Count(GameEventType.LineBlasterCreated));
+        Assert.All(harness.Events.Where(e => e.type.value == GameEventType.LineBlasterCreated), e =>
+        {
+            Assert.Equal(1, e.context);
+            Assert.Equal(1, e.value);
+        });
         Assert.Equal(earned, harness.Board.Tiles.Count(t => t.Piece is LineBlaster));
         Assert.Equal(earned == 0 ? length : 0, harness.Game.CookieCounter);
     }

@@ -136,6 +136,8 @@ public sealed class MoveResolutionTests : IDisposable
         expected.Add(GameEventType.ResolveComplete);
         expected.Add(GameEventType.NextMovePrepared);
         Assert.Equal(expected, harness.EventTypes());
+        Assert.All(harness.Events.Where(e => e.type.value == GameEventType.ClearedTileElement),
+            e => Assert.Equal((int)HitCause.Chain, e.value));
         Assert.Equal(new[] { "levelName", "chain", "preResolve", "pre1D", "pre2D", "pre3D", "postResolve" }.OrderBy(k => k),
             GameLogic.CrashData!.Keys.Cast<string>().OrderBy(k => k));
     }
