@@ -103,6 +103,22 @@ public sealed class LineBlasterTests : IDisposable
     }
 
     [Fact]
+    public void ADraggedLongChainsBlasterMarkerGoesWhenTheNewBlasterIsMade()
+    {
+        harness.Start(RedBoard());
+        harness.Press(0, 7);
+        harness.MoveThrough((1, 7), (2, 7), (3, 7), (4, 7), (5, 7));
+        Assert.Single(harness.Drag.LineBlasterSpots);
+
+        harness.Release();
+
+        Assert.Empty(harness.Drag.LineBlasterSpots);
+        Assert.Equal(1, harness.Count(GameEventType.LineBlasterCreated));
+        LineBlaster landed = Assert.Single(harness.Board.GetPiecesOfType<LineBlaster>());
+        Assert.Contains(landed.CurrentBlasterDirection, new[] { Direction.Right, Direction.Up });
+    }
+
+    [Fact]
     public void TheEarningPositionsAreTheSixthTileAndEveryFourthAfter()
     {
         IEnumerable<int> positions = Enumerable.Range(0, 18).Where(GameLogic.EarnsLineBlaster);
