@@ -525,6 +525,63 @@ public sealed class DropLogicTests : IDisposable
     }
 
     [Fact]
+    public void APieceWithoutAWobbleBouncesTwiceTheSecondTimeAFifthAsHighAndThreeTenthsAsLong()
+    {
+        BoardHarness harness = NewHarness();
+        harness.World.Host.FixedDeltaTime = 0.005;
+        harness.World.Host.Clock.TimeScale = 1f;
+        harness.Start(Blockers((4, 0, "."), (4, 1, "G")));
+        Piece green = harness.Tile(4, 1).Piece!;
+        float rest = LocalOf(harness, 4, 0).y;
+        // A bounce that rises to its full height half way and comes back.
+        var curves = new CurveDatabase
+        {
+            pieceLandSingleBounce = AnimationCurve.FromData(new List<float[]> { new[] { 0f, 0f }, new[] { 0.2f, 1f }, new[] { 0.4f, 0f } }),
+        };
+        var drop = new DropLogic(harness.Game) { WorkClock = static () => 0.0, Curves = curves };
+        harness.Game.ResolveFiber.Start(drop.Resolve());
+        var lifts = new List<float>();
+        bool landed = false;
+        while (!harness.Game.ResolveFiber.IsTerminated)
+        {
+            harness.RunFrames(1);
+            float lift = green.Transform.LocalPosition.y - rest;
+            landed |= Math.Abs(lift) < 1e-4f;
+            if (landed)
+            {
+                lifts.Add(lift);
+            }
+        }
+
+        // Split the landing where it first comes back down after its highest point.
+        int peak = lifts.IndexOf(Max(lifts, 0, lifts.Count));
+        int split = peak;
+        while (split < lifts.Count - 1 && lifts[split] > 0.05f)
+        {
+            split++;
+        }
+        float first = lifts[peak];
+        float second = Max(lifts, split, lifts.Count);
+        int firstFrames = split;
+        int secondFrames = lifts.Count - split;
+        // The default bounce strength of 0.5 lifts a piece 7.5 units.
+        Assert.InRange(first, 7.2f, 7.5f);
+        Assert.InRange(second / first, 0.18f, 0.21f);
+        Assert.InRange(secondFrames / (float)firstFrames, 0.2f, 0.4f);
+        Assert.Equal(rest, green.Transform.LocalPosition.y);
+    }
+
+    private static float Max(List<float> values, int from, int to)
+    {
+        float max = float.MinValue;
+        for (int i = from; i < to; i++)
+        {
+            max = Math.Max(max, values[i]);
+        }
+        return max;
+    }
+
+    [Fact]
     public void ADropThatMovesNothingStillEndsTheDropCycleWithoutTakingAFrame()
     {
         BoardHarness harness = NewHarness();
