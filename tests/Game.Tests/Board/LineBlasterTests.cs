@@ -34,22 +34,26 @@ public sealed class LineBlasterTests : IDisposable
         return level;
     }
 
-    /// <summary>The cells left without a piece, as (x, y), sorted.</summary>
-    private List<(int, int)> EmptyCells()
+    private readonly Dictionary<object, (int, int)> startingCells = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Notes where every piece stands now, for <see cref="ClearedCells"/>.</summary>
+    private void NoteCells()
     {
-        var empty = new List<(int, int)>();
-        for (int y = 0; y < Board.NUM_TILES_Y; y++)
+        startingCells.Clear();
+        harness.ClearEvents();
+        foreach (Tile tile in harness.Board.Tiles)
         {
-            for (int x = 0; x < Board.NUM_TILES_X; x++)
+            if (tile.Piece is Piece piece)
             {
-                if (harness.Tile(x, y).Piece is null)
-                {
-                    empty.Add((x, y));
-                }
+                startingCells[piece] = (tile.Coord.x, tile.Coord.y);
             }
         }
-        return empty;
     }
+
+    /// <summary>The cells, as (x, y) sorted by row, whose pieces were cleared since <see cref="NoteCells"/> (the drop moves what is left).</summary>
+    private List<(int, int)> ClearedCells() =>
+        harness.Events.Where(e => e.type.value == GameEventType.ClearedTileElement && e.context != null && startingCells.ContainsKey(e.context))
+            .Select(e => startingCells[e.context!]).Distinct().OrderBy(c => c.Item2).ThenBy(c => c.Item1).ToList();
 
     private static List<(int, int)> Lines(int[] rows, int[] columns)
     {
@@ -227,9 +231,10 @@ public sealed class LineBlasterTests : IDisposable
         harness.Start(RedBoard((1, 3, "LineBlaster:Red"), (2, 3, "LineBlaster:Red")));
         harness.ClearEvents();
 
+        NoteCells();
         harness.ResolveChain((0, 3), (1, 3), (2, 3), (3, 3));
 
-        Assert.Equal(Lines(new[] { 3 }, new[] { 3 }), EmptyCells());
+        Assert.Equal(Lines(new[] { 3 }, new[] { 3 }), ClearedCells());
         Assert.Equal(4 + 12, harness.Count(GameEventType.ClearedTileElement));
         // Chain: 50, the blasters 125 each, 70 at the fourth place; the twelve blasted pieces at cascade level 1: 40 each.
         Assert.Equal(50 + 125 + 125 + 70 + 12 * 40, harness.Session.LevelPoints);
@@ -240,9 +245,10 @@ public sealed class LineBlasterTests : IDisposable
     {
         harness.Start(RedBoard((2, 3, "LineBlaster:Red"), (3, 3, "LineBlaster:Red"), (4, 3, "LineBlaster:Red")));
 
+        NoteCells();
         harness.ResolveChain((2, 3), (3, 3), (4, 3));
 
-        Assert.Equal(Lines(new[] { 3 }, new[] { 4 }), EmptyCells());
+        Assert.Equal(Lines(new[] { 3 }, new[] { 4 }), ClearedCells());
     }
 
     [Fact]
@@ -251,9 +257,10 @@ public sealed class LineBlasterTests : IDisposable
         harness.World.Configuration.Set(new ExperienceConfig { BigSpecialCookiesEnabledForAndroid = true });
         harness.Start(RedBoard((2, 3, "LineBlaster:Red"), (3, 3, "LineBlaster:Red"), (4, 3, "LineBlaster:Red")));
 
+        NoteCells();
         harness.ResolveChain((2, 3), (3, 3), (4, 3));
 
-        Assert.Equal(Lines(new[] { 2, 3, 4 }, new[] { 3, 4, 5 }), EmptyCells());
+        Assert.Equal(Lines(new[] { 2, 3, 4 }, new[] { 3, 4, 5 }), ClearedCells());
     }
 
     [Fact]
@@ -264,12 +271,13 @@ public sealed class LineBlasterTests : IDisposable
             (4, 3, "LineBlaster:Red"), (7, 7, "LineBlaster:Red")));
         harness.ClearEvents();
 
+        NoteCells();
         harness.ResolveChain((1, 3), (2, 3), (3, 3), (4, 3));
 
         // Every cell was emptied (the new blasters had nothing left to land on).
         Assert.Equal(Board.NUM_TILES, harness.Count(GameEventType.ClearedTileElement));
         Assert.Equal(1, harness.Count(GameEventType.ClearedTheBoard));
-        Assert.Equal(Board.NUM_TILES, EmptyCells().Count);
+        Assert.Equal(Board.NUM_TILES, ClearedCells().Count);
     }
 
     [Fact]
@@ -295,10 +303,11 @@ public sealed class LineBlasterTests : IDisposable
         GameLogic game = harness.Start(RedBoard((0, 3, "LineBlaster:Red"), (5, 3, "LineBlaster:Red")));
         harness.ClearEvents();
 
+        NoteCells();
         game.ResolveFiber.Start(game.ResolveBooster(harness.Tiles((0, 3))));
         harness.RunUntilSettled();
 
-        Assert.Equal(Lines(new[] { 3 }, new[] { 5 }), EmptyCells());
+        Assert.Equal(Lines(new[] { 3 }, new[] { 5 }), ClearedCells());
         // The booster's blaster at cascade 0, its row at 1 (the second blaster there counts double), the column at 2.
         Assert.Equal(125 + 7 * 40 + 250 + 7 * 60, harness.Session.LevelPoints);
     }
@@ -309,10 +318,11 @@ public sealed class LineBlasterTests : IDisposable
         harness.Start(WithDirection(RedBoard((6, 2, "LineBlaster:Red")), 6, 2, Direction.Up));
         GameLogic game = harness.Game;
 
+        NoteCells();
         game.ResolveFiber.Start(game.ResolveBooster(harness.Tiles((6, 2))));
         harness.RunUntilSettled();
 
-        Assert.Equal(Lines(Array.Empty<int>(), new[] { 6 }), EmptyCells());
+        Assert.Equal(Lines(Array.Empty<int>(), new[] { 6 }), ClearedCells());
     }
 
     [Theory]
@@ -325,13 +335,14 @@ public sealed class LineBlasterTests : IDisposable
         GameLogic game = harness.Start(RedBoard((x, y, "XBomb:Red")));
         harness.ClearEvents();
 
+        NoteCells();
         game.ResolveFiber.Start(game.ResolveBooster(harness.Tiles((x, y))));
         harness.RunUntilSettled();
 
         var expected = new[] { (x - 1, y), (x, y - 1), (x, y), (x, y + 1), (x + 1, y) }
             .Where(c => c.Item1 >= 0 && c.Item1 < 9 && c.Item2 >= 0 && c.Item2 < 8)
             .OrderBy(c => c.Item2).ThenBy(c => c.Item1).ToList();
-        Assert.Equal(expected, EmptyCells());
+        Assert.Equal(expected, ClearedCells());
         Assert.Equal(cleared, harness.Count(GameEventType.ClearedTileElement));
         Assert.Equal(125 + (cleared - 1) * 20, harness.Session.LevelPoints);
     }
@@ -341,12 +352,13 @@ public sealed class LineBlasterTests : IDisposable
     {
         harness.Start(RedBoard((1, 5, "XBomb:Red"), (3, 4, "XBomb:Red")));
 
+        NoteCells();
+
         // (3, 4) is only splashed by the chain's last tile.
         harness.ResolveChain((0, 5), (1, 5), (2, 5), (3, 5));
 
+        Assert.Equal(new[] { (1, 4), (0, 5), (1, 5), (2, 5), (3, 5), (1, 6) }, ClearedCells());
         Assert.IsType<XBomb>(harness.Tile(3, 4).Piece);
-        Assert.Null(harness.Tile(1, 4).Piece);
-        Assert.Null(harness.Tile(1, 6).Piece);
     }
 
     /// <summary>The first n tiles of the row that hold an ordinary piece (a chain the bots could hand in).</summary>

@@ -113,7 +113,6 @@ public sealed class MoveResolutionTests : IDisposable
         Assert.Equal(3, Cleared(blaster));
         // The row through the chain's end, outward from it: timings from n - 1 on.
         Assert.Equal(new[] { 2, 3, 4, 5, 6, 7 }, row.Select(Cleared));
-        Assert.All(Enumerable.Range(0, 9), x => Assert.Null(harness.Tile(x, 0).Piece));
     }
 
     [Fact]
