@@ -48,5 +48,20 @@ public static class TileElementTypes
     private static void RegisterBuiltIn()
     {
         types[ElementClass.Normal] = typeof(Normal);
+        types[ElementClass.Blocker] = typeof(Game.Mechanics.Pieces.Blocker);
+        types[ElementClass.Popcorn] = typeof(Game.Mechanics.Pieces.Popcorn);
+        types[ElementClass.DropToBottom] = typeof(Game.Mechanics.Pieces.DropToBottom);
+        types[ElementClass.Honey] = typeof(Game.Mechanics.Pieces.Honey);
+        types[ElementClass.PieceMark] = typeof(Game.Mechanics.Pieces.PieceMark);
+        types[ElementClass.Drool] = typeof(Game.Mechanics.Pieces.Drool);
+        types[ElementClass.DropTarget] = typeof(Game.Mechanics.Pieces.DropTarget);
+        types[ElementClass.Wall] = typeof(Game.Mechanics.Pieces.Wall);
+        types[ElementClass.MultipleHits] = typeof(Game.Mechanics.MultiHit.MultipleHits);
+        types[ElementClass.Crate] = typeof(Game.Mechanics.MultiHit.Crate);
+        types[ElementClass.Safe] = typeof(Game.Mechanics.MultiHit.Safe);
+        types[ElementClass.Lock] = typeof(Game.Mechanics.Locks.Lock);
+        types[ElementClass.Key] = typeof(Game.Mechanics.Locks.Key);
+        types[ElementClass.Converter] = typeof(Game.Mechanics.Converters.Converter);
+        types[ElementClass.MultiConverter] = typeof(Game.Mechanics.Converters.MultiConverter);
     }
 }
