@@ -1,0 +1,251 @@
+// Converters recolour the neighbours of the chain they join; multi-converters take the drag's
+// colour and rest after each use.
+using System;
+using Game.BoardModel;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+using Game.Mechanics.Converters;
+using Game.Tests.Boards.Harness;
+
+namespace Game.Tests.Mechanics;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class ConverterTests : IDisposable
+{
+    private readonly MechanicsBoard board = new();
+
+    public void Dispose()
+    {
+        MultiConverter.IsAftermathRunning = static () => false;
+        board.Dispose();
+    }
+
+    /// <summary>
+    /// A red converter at (1,1) among pieces of other colours; (2,1) holds a yellow piece under a
+    /// lock unless <paramref name="locked"/> is false.
+    /// </summary>
+    private LevelAsset ConverterLevel(bool locked = true)
+    {
+        LevelAsset level = BoardLevels.FromRows(
+            ". . . . . . . . .",
+            ". . . . . . . . .",
+            ". . . . . . . . .",
+            ". . . . . . . . .",
+            ". . . . . . . . .",
+            "G B G . . . . . .",
+            "R Converter:Red Y . . . . . .",
+            "R B Y . . . . . .");
+        if (locked)
+        {
+            MechanicsBoard.Attach(level, 2, 1, "Lock", 2);
+        }
+        return level;
+    }
+
+    private string Row(int y) => board.Harness.Describe().Split('\n')[7 - y].Substring(0, 5);
+
+    [Fact]
+    public void JoiningARedChainRecoloursTheFreeNeighboursAndAShortChainGivesThemBack()
+    {
+        board.Start(ConverterLevel());
+        board.Harness.Press(0, 1);
+        board.Harness.MoveTo(1, 1);
+        Assert.Equal("R R R", Row(2));
+        Assert.Equal("R R R", Row(0));
+        Assert.Equal("Normal:Yellow", board.Tile(2, 1).Piece!.TypeId.ToString());
+        Assert.Equal(5, board.At<Converter>(1, 1).OriginalColors.Count);
+
+        board.Harness.Release();
+        Assert.Equal("G B G", Row(2));
+        Assert.Equal("R B Y", Row(0));
+        Assert.Empty(board.At<Converter>(1, 1).OriginalColors);
+    }
+
+    [Fact]
+    public void BacktrackingOffTheConverterGivesTheColoursBack()
+    {
+        board.Start(ConverterLevel(locked: false));
+        board.Harness.Press(0, 0);
+        board.Harness.MoveThrough((0, 1), (1, 1));
+        Assert.Equal("R R R", Row(2));
+        Assert.Equal(MatchColor.Red, board.Tile(2, 1).Piece!.MatchColor);
+        board.Harness.MoveTo(0, 1);
+        Assert.Equal("G B G", Row(2));
+        Assert.Equal("Normal:Yellow", board.Tile(2, 1).Piece!.TypeId.ToString());
+    }
+
+    [Fact]
+    public void AResolvedChainKeepsTheNewColours()
+    {
+        board.Start(ConverterLevel());
+        board.Harness.Press(0, 0);
+        board.Harness.MoveThrough((0, 1), (1, 1));
+        board.Harness.Release();
+        Assert.Equal("R R R", Row(2));
+    }
+
+    [Fact]
+    public void AGoalColourTheLevelNeverSpawnsIsNotConverted()
+    {
+        LevelAsset level = ConverterLevel(locked: false);
+        level.goals.Add(new Goal { pieceId = "Normal:Yellow", amount = 5 });
+        board.Start(level);
+        board.Harness.Press(0, 1);
+        board.Harness.MoveTo(1, 1);
+        Assert.Equal("Normal:Yellow", board.Tile(2, 1).Piece!.TypeId.ToString());
+        Assert.Equal("Normal:Yellow", board.Tile(2, 0).Piece!.TypeId.ToString());
+        Assert.Equal("R R R", Row(2));
+    }
+
+    [Fact]
+    public void AConverterGoesWithABlastOrAChainOnly()
+    {
+        board.Start(ConverterLevel());
+        Recorded splash = board.State((0, 0), (1, 0), (2, 0));
+        board.Tile(1, 1).Hit(HitCause.Splash, null, splash, 0, 0);
+        Assert.Empty(splash.Hits);
+        Recorded blast = board.State();
+        board.Tile(1, 1).Hit(HitCause.Blast, null, blast, 0, 0);
+        Assert.Equal(HitResult.HitAndRemoved, blast.Hits[0].Result);
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class MultiConverterTests : IDisposable
+{
+    private readonly MechanicsBoard board = new();
+
+    public void Dispose()
+    {
+        MultiConverter.IsAftermathRunning = static () => false;
+        board.Dispose();
+    }
+
+    private MultiConverter StartWithRest(int rest)
+    {
+        LevelAsset level = BoardLevels.FromRows(
+            ". . . . . . . . .",
+            ". . . . . . . . .",
+            ". . . . . . . . .",
+            ". . . . . . . . .",
+            ". . . . . . . . .",
+            ". . . . . . . . .",
+            "R MultiConverter G . . . . G G",
+            "R R B . . . . . G");
+        MechanicsBoard.Amount(level, 1, 1, rest);
+        // A goal the level never meets keeps it going (and input on) after each move.
+        level.WithGoal("Normal:Pink", 99);
+        board.Start(level);
+        return board.At<MultiConverter>(1, 1);
+    }
+
+    private void UseMove() => GameEventManager.Find().Emit(GameEventType.MoveUsed, board.Harness.Session, 1);
+
+    [Fact]
+    public void ItTakesTheDragsColourRecoloursWhenJoinedAndRestsForItsLength()
+    {
+        MultiConverter cupcake = StartWithRest(3);
+        Assert.Equal("Piece_Converter_Any", cupcake.SpriteName);
+        board.Harness.Press(0, 0);
+        Assert.Equal(MatchColor.Red, cupcake.ChainColor);
+        Assert.Equal("Piece_Converter_Red", cupcake.SpriteName);
+        board.Harness.MoveThrough((0, 1), (1, 1));
+        Assert.True(cupcake.IsInChain);
+        Assert.Equal("Normal:Red", board.Tile(2, 1).Piece!.TypeId.ToString());
+        Assert.Equal("Normal:Red", board.Tile(2, 0).Piece!.TypeId.ToString());
+
+        board.Harness.Release();
+        Assert.Equal(MatchColor.NotMatchable, cupcake.ChainColor);
+        Assert.Equal(3, cupcake.MovesUntilReady);
+        Assert.False(cupcake.IsReady);
+        Assert.True(cupcake.CooldownLabelShown);
+        Assert.False(cupcake.AllowChainWithTile(board.Tile(0, 1)));
+        Assert.False(cupcake.AllowTargetting);
+
+        UseMove();
+        UseMove();
+        Assert.False(cupcake.IsReady);
+        UseMove();
+        Assert.True(cupcake.IsReady);
+        Assert.True(cupcake.ParticlesShown);
+        Assert.False(cupcake.CooldownLabelShown);
+        board.Harness.RunFrames(30);
+        Assert.True(cupcake.SpriteVisible);
+    }
+
+    [Fact]
+    public void ARestingMultiConverterTakesNoColourFromADrag()
+    {
+        MultiConverter cupcake = StartWithRest(2);
+        board.Harness.Press(0, 0);
+        board.Harness.MoveThrough((0, 1), (1, 1));
+        board.Harness.Release();
+        board.Harness.Press(7, 1);
+        Assert.Single(board.Harness.Drag.GetChain(true));
+        Assert.Equal(MatchColor.NotMatchable, cupcake.ChainColor);
+    }
+
+    [Fact]
+    public void WithRestZeroItIsReadyOnEveryMove()
+    {
+        MultiConverter cupcake = StartWithRest(0);
+        board.Harness.Press(0, 0);
+        board.Harness.MoveThrough((0, 1), (1, 1));
+        board.Harness.Release();
+        UseMove();
+        Assert.True(cupcake.IsReady);
+        board.Harness.Press(0, 0);
+        Assert.Equal(MatchColor.Red, cupcake.ChainColor);
+    }
+
+    [Fact]
+    public void ADragElsewhereLendsItsColourUntilTheDragEnds()
+    {
+        MultiConverter cupcake = StartWithRest(3);
+        board.Harness.Press(7, 1);
+        board.Harness.MoveThrough((8, 1), (8, 0));
+        Assert.Equal(MatchColor.Green, cupcake.ChainColor);
+        Assert.Equal("Normal:Blue", board.Tile(2, 0).Piece!.TypeId.ToString());
+        board.Harness.Release();
+        Assert.Equal(MatchColor.NotMatchable, cupcake.ChainColor);
+        Assert.True(cupcake.IsReady);
+    }
+
+    [Fact]
+    public void AGivenUpChainChangesTheNeighboursBack()
+    {
+        MultiConverter cupcake = StartWithRest(3);
+        board.Harness.Press(0, 1);
+        board.Harness.MoveTo(1, 1);
+        Assert.Equal("Normal:Red", board.Tile(2, 1).Piece!.TypeId.ToString());
+        board.Harness.Release();
+        Assert.Equal("Normal:Green", board.Tile(2, 1).Piece!.TypeId.ToString());
+        Assert.Equal("Normal:Blue", board.Tile(2, 0).Piece!.TypeId.ToString());
+        Assert.True(cupcake.IsReady);
+        Assert.False(cupcake.IsInChain);
+    }
+
+    [Fact]
+    public void MovesOfTheAftermathDoNotShortenARest()
+    {
+        MultiConverter cupcake = StartWithRest(2);
+        board.Harness.Press(0, 0);
+        board.Harness.MoveThrough((0, 1), (1, 1));
+        board.Harness.Release();
+        MultiConverter.IsAftermathRunning = static () => true;
+        UseMove();
+        UseMove();
+        Assert.Equal(2, cupcake.MovesUntilReady);
+    }
+
+    [Fact]
+    public void HitsNeverRemoveIt()
+    {
+        MultiConverter cupcake = StartWithRest(3);
+        Recorded blast = board.State();
+        board.Tile(1, 1).Hit(HitCause.Blast, null, blast, 0, 0);
+        board.Play(blast);
+        Assert.Equal(HitResult.Hit, blast.Hits[0].Result);
+        Assert.Same(cupcake, board.Tile(1, 1).Piece);
+    }
+}
