@@ -1,12 +1,6 @@
 // A resolve record for the mechanics tests.
-using System;
-using System.Collections;
 using System.Collections.Generic;
 using Game.BoardModel;
-using Game.Levels.Assets;
-using Game.Levels.Pieces;
-using Game.Tests.Boards;
-using Game.Tests.Boards.Harness;
 
 namespace Game.Tests.Mechanics;
 
