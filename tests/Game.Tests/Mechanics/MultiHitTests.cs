@@ -77,6 +77,18 @@ public sealed class MultiHitTests : System.IDisposable
     }
 
     [Fact]
+    public void APiecePlacedDuringPlayStartsWithACounterOfOneAndABlastRemovesIt()
+    {
+        StartWithRow("R R R G . . . . .", 0, 0);
+        var placed = (MultipleHits)board.Board.SpawnPieceAt(board.Tile(5, 0), new Game.Levels.Pieces.PieceTypeId("MultipleHits:Blue"))!;
+        Assert.Equal(1, placed.Amount);
+        Assert.True(placed.LabelVisible);
+        Recorded blast = board.State();
+        board.Tile(5, 0).Hit(HitCause.Blast, null, blast, 0, 0);
+        Assert.Equal(HitResult.HitAndRemoved, blast.Hits[0].Result);
+    }
+
+    [Fact]
     public void TheLabelPreviewsNothingForTwoTilesAndTheLengthFromThree()
     {
         StartWithRow("R R R MultipleHits:Red . . . . .", 3, 10);

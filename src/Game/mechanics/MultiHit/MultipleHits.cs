@@ -7,6 +7,8 @@ using Engine.Mathematics;
 using Engine.Scene;
 using Fibers;
 using Game.BoardModel;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
 using Game.Levels.Sessions;
 using Game.Mechanics.Pieces;
 
@@ -121,6 +123,18 @@ public class MultipleHits : Piece
         yield return FiberHelper.RunParallel(CountDownLabel(), PopScale());
         DrawingLayer = ZLayer.BoardPiece;
         yield return base.ResolveHit(result, cause);
+    }
+
+    /// <summary>
+    /// A piece that enters play without a level amount (dropped in, placed by a booster or a crate)
+    /// starts with the smallest counter, 1: with none it would take nothing from any hit and could
+    /// never leave the board.
+    /// </summary>
+    public override void Initialize(PieceTypeInfo info, Board board, LevelAsset? levelAsset)
+    {
+        Amount = 1;
+        base.Initialize(info, board, levelAsset);
+        RefreshLabel();
     }
 
     /// <summary>Keeps the session; the counter is the cell's level amount, at least 1.</summary>
