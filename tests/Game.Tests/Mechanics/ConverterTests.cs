@@ -20,20 +20,20 @@ public sealed class ConverterTests : IDisposable
     }
 
     /// <summary>
-    /// A red converter at (1,1) among pieces of other colours; (2,1) holds a yellow piece under a
-    /// lock unless <paramref name="locked"/> is false.
+    /// A red converter at (1,1) among pieces of other colours, pink pieces elsewhere; (2,1) holds a
+    /// yellow piece under a lock unless <paramref name="locked"/> is false.
     /// </summary>
     private LevelAsset ConverterLevel(bool locked = true)
     {
         LevelAsset level = BoardLevels.FromRows(
-            ". . . . . . . . .",
-            ". . . . . . . . .",
-            ". . . . . . . . .",
-            ". . . . . . . . .",
-            ". . . . . . . . .",
-            "G B G . . . . . .",
-            "R Converter:Red Y . . . . . .",
-            "R B Y . . . . . .");
+            "P P P P P P P P P",
+            "P P P P P P P P P",
+            "P P P P P P P P P",
+            "P P P P P P P P P",
+            "P P P P P P P P P",
+            "G B G P P P P P P",
+            "R Converter:Red Y P P P P P P",
+            "R B Y P P P P P P");
         if (locked)
         {
             MechanicsBoard.Attach(level, 2, 1, "Lock", 2);
@@ -80,7 +80,11 @@ public sealed class ConverterTests : IDisposable
         board.Harness.Press(0, 0);
         board.Harness.MoveThrough((0, 1), (1, 1));
         board.Harness.Release();
-        Assert.Equal("R R R", Row(2));
+        // The columns the chain left fall; the ones beside it keep their converted pieces.
+        Assert.Equal(MatchColor.Red, board.Tile(1, 0).Piece!.MatchColor);
+        Assert.Equal(MatchColor.Red, board.Tile(2, 0).Piece!.MatchColor);
+        Assert.Equal(MatchColor.Red, board.Tile(2, 2).Piece!.MatchColor);
+        Assert.Equal(MatchColor.Yellow, board.Tile(2, 1).Piece!.MatchColor);
     }
 
     [Fact]

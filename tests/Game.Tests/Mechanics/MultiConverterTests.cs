@@ -22,14 +22,14 @@ public sealed class MultiConverterTests : IDisposable
     private MultiConverter StartWithRest(int rest)
     {
         LevelAsset level = BoardLevels.FromRows(
-            ". . . . . . . . .",
-            ". . . . . . . . .",
-            ". . . . . . . . .",
-            ". . . . . . . . .",
-            ". . . . . . . . .",
-            ". . . . . . . . .",
-            "R MultiConverter G . . . . G G",
-            "R R B . . . . . G");
+            "P P P P P P P P P",
+            "P P P P P P P P P",
+            "P P P P P P P P P",
+            "P P P P P P P P P",
+            "P P P P P P P P P",
+            "Y Y Y P P P P P P",
+            "R MultiConverter G P P P P G G",
+            "R R B P P P P P G");
         MechanicsBoard.Amount(level, 1, 1, rest);
         // A goal the level never meets keeps it going (and input on) after each move.
         level.WithGoal("Normal:Pink", 99);
