@@ -8,7 +8,7 @@ namespace Game.BoardModel;
 /// <summary>
 /// The board builds one object template per registry entry with the component registered here for
 /// the entry's class. Only registered classes can be built, so content never makes the board create
-/// a type of its choosing. The plain coloured piece is built in; the mechanics register theirs.
+/// a type of its choosing. The plain coloured piece, the two special pieces of the move rules and the mechanics' pieces and attachments are built in here.
 /// </summary>
 public static class TileElementTypes
 {
@@ -48,6 +48,8 @@ public static class TileElementTypes
     private static void RegisterBuiltIn()
     {
         types[ElementClass.Normal] = typeof(Normal);
+        types[ElementClass.LineBlaster] = typeof(LineBlaster);
+        types[ElementClass.XBomb] = typeof(XBomb);
         types[ElementClass.Blocker] = typeof(Game.Mechanics.Pieces.Blocker);
         types[ElementClass.Popcorn] = typeof(Game.Mechanics.Pieces.Popcorn);
         types[ElementClass.DropToBottom] = typeof(Game.Mechanics.Pieces.DropToBottom);

@@ -15,7 +15,7 @@ public sealed class ConverterTests : IDisposable
 
     public void Dispose()
     {
-        MultiConverter.IsAftermathRunning = static () => false;
+        AfterMathLogic.Reset();
         board.Dispose();
     }
 

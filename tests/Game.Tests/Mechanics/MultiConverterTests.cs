@@ -15,7 +15,7 @@ public sealed class MultiConverterTests : IDisposable
 
     public void Dispose()
     {
-        MultiConverter.IsAftermathRunning = static () => false;
+        AfterMathLogic.Reset();
         board.Dispose();
     }
 
@@ -130,7 +130,7 @@ public sealed class MultiConverterTests : IDisposable
         board.Harness.Press(0, 0);
         board.Harness.MoveThrough((0, 1), (1, 1));
         board.Harness.Release();
-        MultiConverter.IsAftermathRunning = static () => true;
+        AfterMathLogic.IsFiring = true;
         UseMove();
         UseMove();
         Assert.Equal(2, cupcake.MovesUntilReady);

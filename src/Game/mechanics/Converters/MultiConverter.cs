@@ -28,9 +28,6 @@ public sealed class MultiConverter : Piece
     public const float COLOR_CHANGE_DURATION = 0.2f;
     public const float APPEAR_DURATION = 0.3f;
 
-    /// <summary>Whether the end-of-level aftermath is running; its moves do not count towards a rest.</summary>
-    public static Func<bool> IsAftermathRunning { get; set; } = static () => false;
-
     [NonSerialized] private readonly Dictionary<Tile, PieceTypeId> originalIds = new();
     [NonSerialized] private readonly List<Tile> scratch = new();
     [NonSerialized] private MatchColor chainColor;
@@ -232,7 +229,8 @@ public sealed class MultiConverter : Piece
     /// <summary>One move went by: a use starts the rest, a rest counts down.</summary>
     private void CountMove()
     {
-        if (IsAftermathRunning())
+        // The aftermath spends the moves left as blasts; those moves are not played, so they do not count.
+        if (AfterMathLogic.IsFiring)
         {
             return;
         }
