@@ -67,10 +67,9 @@ public sealed class ShippedLevelBoardTests : IDisposable
     }
 
     /// <summary>
-    /// Every shipped level whose element classes the board can build sets up: each cell holds the
-    /// piece the level names (or one drawn from its spawn kinds), each attachment record stands on
-    /// its cell, and the blockers and honey take their amounts. A level that names a class no
-    /// component builds yet is left for the branch that brings it; the list says which.
+    /// Every shipped level names only element classes the board can build, and sets up: each cell
+    /// holds the piece the level names (or one drawn from its spawn kinds), each attachment record
+    /// stands on its cell, and the blockers and honey take their amounts.
     /// </summary>
     [Theory]
     [MemberData(nameof(ShippedLevels))]
@@ -90,11 +89,7 @@ public sealed class ShippedLevelBoardTests : IDisposable
             .Where(c => TileElementTypes.Find(c) == null)
             .Distinct()
             .ToList();
-        if (missing.Count > 0)
-        {
-            Assert.All(missing, c => Assert.Contains(c!.Name, NotYetBuilt));
-            return;
-        }
+        Assert.Empty(missing);
         GameLogic logic = world.MakeGameLogic();
         logic.Initialize(new GameFlow.LevelFlowParameters(proxy) { levelType = GameFlow.LevelType.Normal });
         Board board = logic.Board;
@@ -131,7 +126,4 @@ public sealed class ShippedLevelBoardTests : IDisposable
             }
         }
     }
-
-    /// <summary>Classes shipped levels name whose components other parts of the game bring.</summary>
-    private static readonly string[] NotYetBuilt = { "LineBlaster" };
 }
