@@ -80,4 +80,40 @@ public sealed class MechanicsMoveTests : System.IDisposable
         Assert.Same(blocker, board.Tile(0, 1).Piece);
         Assert.Equal(0, board.Board.GetTileElementCountOfType(new PieceTypeId("Popcorn")));
     }
+
+    [Fact]
+    public void AFiveChainWithABlasterEndingOnACounterOfTenRemovesIt()
+    {
+        LevelAsset level = Level("G B G B G B G B G", "LineBlaster:Red R R R MultipleHits:Red B G B G");
+        MechanicsBoard.Amount(level, 4, 0, 10);
+        board.Start(level);
+
+        board.Harness.DragThrough((0, 0), (1, 0), (2, 0), (3, 0), (4, 0));
+
+        Assert.Equal(0, board.Board.GetTileElementCountOfType(new PieceTypeId("MultipleHits:Red")));
+    }
+
+    [Fact]
+    public void ThreeMovesBesideACrateBreakItIntoItsContent()
+    {
+        LevelAsset level = Level("Crate B G B G B G B G", "R R R B G B G B G");
+        level.crateItems.Add(new CrateItem { pieceId = "Popcorn", chance = 1f });
+        board.Start(level);
+
+        for (int move = 0; move < 3; move++)
+        {
+            Assert.Equal(1, board.Board.GetTileElementCountOfType(new PieceTypeId("Crate")));
+            board.Board.DespawnPieceAt(board.Tile(0, 0));
+            board.Board.DespawnPieceAt(board.Tile(1, 0));
+            board.Board.DespawnPieceAt(board.Tile(2, 0));
+            board.Board.SpawnPieceAt(board.Tile(0, 0), new PieceTypeId("Normal:Red"));
+            board.Board.SpawnPieceAt(board.Tile(1, 0), new PieceTypeId("Normal:Red"));
+            board.Board.SpawnPieceAt(board.Tile(2, 0), new PieceTypeId("Normal:Red"));
+            board.Harness.DragThrough((0, 0), (1, 0), (2, 0));
+        }
+
+        Assert.Equal(0, board.Board.GetTileElementCountOfType(new PieceTypeId("Crate")));
+        // The popcorn comes after the move's hits, so the splash that broke the crate does not pop it.
+        Assert.Equal(1, board.Board.GetTileElementCountOfType(new PieceTypeId("Popcorn")));
+    }
 }
