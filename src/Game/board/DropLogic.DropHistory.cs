@@ -80,23 +80,10 @@ public sealed partial class DropLogic
         public IEnumerator AnimateDrop(CurveDatabase curves, SoundDatabase? sounds)
         {
             Transform transform = piece.Transform;
-            var riders = new List<Rider>();
-            Tile? tile = piece.OwnerTile;
-            if (tile is not null)
+            Fiber.OnExit? putRidersBack = TakeRiders(transform);
+            if (putRidersBack is not null)
             {
-                List<TileElement> attachments = tile.GetAttachments();
-                for (int i = 0; i < attachments.Count; i++)
-                {
-                    if (attachments[i] is TileAttachment { IsFollowingPiece: true } following)
-                    {
-                        riders.Add(new Rider(following));
-                        following.Transform.SetParent(transform, worldPositionStays: true);
-                    }
-                }
-            }
-            if (riders.Count > 0)
-            {
-                yield return new Fiber.OnExit(() => PutRidersBack(riders));
+                yield return putRidersBack;
             }
 
             var move = new MoveTowardsState { speed = 0f, maxSpeed = FALL_MAX_SPEED, acc = FALL_ACCELERATION };
@@ -211,6 +198,33 @@ public sealed partial class DropLogic
                 source.PanStereo = side * 2f - 1f;
             }
         }
+
+        /// <summary>
+        /// Hangs the attachments that follow the piece under its object and answers the exit handler
+        /// that puts them back; none when no attachment follows (then nothing is allocated).
+        /// </summary>
+        private Fiber.OnExit? TakeRiders(Transform transform)
+        {
+            Tile? tile = piece.OwnerTile;
+            if (tile is null)
+            {
+                return null;
+            }
+            List<Rider>? riders = null;
+            List<TileElement> attachments = tile.GetAttachments();
+            for (int i = 0; i < attachments.Count; i++)
+            {
+                if (attachments[i] is TileAttachment { IsFollowingPiece: true } following)
+                {
+                    (riders ??= new List<Rider>()).Add(new Rider(following));
+                    following.Transform.SetParent(transform, worldPositionStays: true);
+                }
+            }
+            return riders is null ? null : PutBackOnExit(riders);
+        }
+
+        // Apart from TakeRiders so that a fall without riders makes no closure.
+        private static Fiber.OnExit PutBackOnExit(List<Rider> riders) => new(() => PutRidersBack(riders));
 
         /// <summary>
         /// The riders go back under a tile: the tile they now stand on when they hung under a
