@@ -1,6 +1,11 @@
 // Which module the game logic makes for each place of a level's module list.
 using System;
 using System.Collections.Generic;
+using Game.Mechanics.Boss;
+using Game.Mechanics.Eaters;
+using Game.Mechanics.Followers;
+using Game.Mechanics.Milk;
+using Game.Mechanics.Moles;
 
 namespace Game.BoardModel;
 
@@ -63,8 +68,20 @@ public static class LogicModuleTypes
         RegisterBuiltIn();
     }
 
-    /// <summary>The game's own modules; none of them exists yet.</summary>
+    /// <summary>The game's own modules.</summary>
     private static void RegisterBuiltIn()
     {
+        makers[LogicModulePosition.DropCollect] = static _ => new DropCollectModule();
+        makers[LogicModulePosition.Follower] = static _ => new FollowerModule();
+        makers[LogicModulePosition.ColoredFollower] = static _ => new ColoredFollowerModule();
+        makers[LogicModulePosition.Eater] = static _ => new EaterModule();
+        makers[LogicModulePosition.Mole] = static _ => new MoleModule();
+        makers[LogicModulePosition.Boss] = MakeBossModule;
     }
+
+    /// <summary>A boss level's attack module, named by the boss registry for the level's boss; none on other levels.</summary>
+    private static LogicModule? MakeBossModule(GameLogic game) =>
+        game.Session is IBossAttackCountdown && game.Board.LevelAsset is Game.Levels.Assets.LevelAsset asset
+            ? BossDatabase.Current.GetLogicModule(asset.bossInfo.bossType)
+            : null;
 }

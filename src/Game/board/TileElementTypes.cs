@@ -48,5 +48,11 @@ public static class TileElementTypes
     private static void RegisterBuiltIn()
     {
         types[ElementClass.Normal] = typeof(Normal);
+        types[ElementClass.Mole] = typeof(Game.Mechanics.Moles.Mole);
+        types[ElementClass.MolePile] = typeof(Game.Mechanics.Moles.MolePile);
+        types[ElementClass.Eater] = typeof(Game.Mechanics.Eaters.Eater);
+        types[ElementClass.Follower] = typeof(Game.Mechanics.Followers.Follower);
+        types[ElementClass.ColoredFollower] = typeof(Game.Mechanics.Followers.ColoredFollower);
+        types[ElementClass.FollowTarget] = typeof(Game.Mechanics.Followers.FollowTarget);
     }
 }

@@ -47,6 +47,13 @@ public abstract class BossModule : LogicModule
     /// <summary>The registry the module was made from; the game's own unless set.</summary>
     public BossDatabase? Database { get; set; }
 
+    /// <summary>The countdown the attacks keep to: the boss session's, unless a tool or test sets another after level begin.</summary>
+    public IBossAttackCountdown? Countdown
+    {
+        get => bossSession;
+        set => bossSession = value;
+    }
+
     /// <summary>The level's boss HUD; none when the level is played with another HUD.</summary>
     public IBossHud? BossHUD => bossHUD;
 
