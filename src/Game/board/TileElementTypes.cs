@@ -38,6 +38,13 @@ public static class TileElementTypes
     public static Type? Find(ElementClass? elementClass) =>
         elementClass != null && types.TryGetValue(elementClass, out Type? type) ? type : null;
 
+    /// <summary>Forgets the component of the class, so its elements cannot be made (tests of that refusal).</summary>
+    public static void Unregister(ElementClass elementClass)
+    {
+        ArgumentNullException.ThrowIfNull(elementClass);
+        types.Remove(elementClass);
+    }
+
     /// <summary>Back to the built-in classes only (tests).</summary>
     public static void Reset()
     {

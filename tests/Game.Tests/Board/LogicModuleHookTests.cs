@@ -19,6 +19,15 @@ public sealed class LogicModuleHookTests : IDisposable
     private readonly BoardHarness harness = new();
     private readonly List<string> log = new();
 
+    /// <summary>Every place starts without a maker, so only the stand-ins a test registers take part.</summary>
+    public LogicModuleHookTests()
+    {
+        foreach (LogicModulePosition position in LogicModuleTypes.Order)
+        {
+            LogicModuleTypes.Register(position, static _ => null);
+        }
+    }
+
     public void Dispose() => harness.Dispose();
 
     /// <summary>A board with a red chain along the bottom row's first three tiles and a goal that is never met.</summary>
