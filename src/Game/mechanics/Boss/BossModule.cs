@@ -25,7 +25,7 @@ namespace Game.Mechanics.Boss;
 /// attack runs with all UI input off, from its first step to its last; an exit handler gives input
 /// back however the attack ends, so a level left during an attack does not leave the game deaf.
 /// </summary>
-public abstract class BossModule : LogicModule
+public abstract class BossModule : LogicModule, IBoardRestAttacker
 {
     /// <summary>Seconds one delivery flies from the boss to its tile.</summary>
     public const float DELIVERY_FLIGHT_DURATION = 0.5f;
@@ -296,7 +296,7 @@ public abstract class BossModule : LogicModule
         {
             return false;
         }
-        return bossSession.IsAttackReady() && bossSession.HitpointsLeft() >= 1;
+        return bossSession.IsAttackReady && bossSession.HitpointsLeft >= 1;
     }
 
     private void ShowAttackingCharacter() => bossHUD?.BossCharacter?.ChangeState(BossCharacterState.Attack);

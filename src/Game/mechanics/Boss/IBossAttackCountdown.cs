@@ -8,14 +8,14 @@ namespace Game.Mechanics.Boss;
 public interface IBossAttackCountdown
 {
     /// <summary>The moves until the attack have run out (below 1).</summary>
-    bool IsAttackReady();
+    bool IsAttackReady { get; }
 
     /// <summary>One move is left before the attack.</summary>
-    bool IsOneMoveFromAttack();
+    bool IsOneMoveFromAttack { get; }
 
     /// <summary>The attack has started: the countdown starts again from the level's attack interval.</summary>
     void UsedAttack();
 
     /// <summary>The boss's hit points left; below 1 the boss is defeated.</summary>
-    int HitpointsLeft();
+    int HitpointsLeft { get; }
 }

@@ -19,9 +19,9 @@ public sealed class FakeCountdown : IBossAttackCountdown
     public int Restarts;
     public int Interval = 3;
 
-    public bool IsAttackReady() => MovesUntilAttack < 1;
+    public bool IsAttackReady => MovesUntilAttack < 1;
 
-    public bool IsOneMoveFromAttack() => MovesUntilAttack == 1;
+    public bool IsOneMoveFromAttack => MovesUntilAttack == 1;
 
     public void UsedAttack()
     {
@@ -29,7 +29,7 @@ public sealed class FakeCountdown : IBossAttackCountdown
         MovesUntilAttack = Interval;
     }
 
-    public int HitpointsLeft() => Hitpoints;
+    public int HitpointsLeft => Hitpoints;
 }
 
 /// <summary>A character that notes its states and flies elements in a straight line.</summary>
