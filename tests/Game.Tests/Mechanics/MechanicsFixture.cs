@@ -71,6 +71,16 @@ public sealed class MechanicsFixture : IDisposable
         return Harness.Start(LevelFixtures.MainProxy(0));
     }
 
+    /// <summary>New pieces drop in from the top row.</summary>
+    public static LevelAsset SpawnFromTop(LevelAsset level)
+    {
+        for (int x = 0; x < LevelAsset.NUM_TILES_X; x++)
+        {
+            level.GetTile(x, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        }
+        return level;
+    }
+
     /// <summary>Runs the flow on a fiber of its own until it ends; answers the frames it took.</summary>
     public int Run(IEnumerator flow, int maxFrames = 2000)
     {
