@@ -25,6 +25,7 @@ public class AttachmentAdderBossModule : BossModule
         float step = DeliveryStep(bossData, bossInfo);
         var replacedTiles = new List<Tile>();
         var deliveries = new List<Fiber>();
+        var elements = new List<TileElement>();
         for (int i = 0; i < bossInfo.piecesPerAttack; i++)
         {
             Tile? tile = FindTileToReplace(RequireBoard, replacedTiles, bossData);
@@ -36,10 +37,10 @@ public class AttachmentAdderBossModule : BossModule
             TileAttachment? attachment = RequireBoard.SpawnTileAttachment(template.AsId(), null);
             if (attachment != null)
             {
-                deliveries.Add(StartDelivery(attachment, tile, i * step));
+                StartDelivery(attachment, tile, i * step, deliveries, elements);
             }
         }
-        yield return WaitForDeliveries(deliveries);
+        yield return WaitForDeliveries(deliveries, elements);
     }
 
     /// <summary>

@@ -213,6 +213,8 @@ public abstract class BossModule : LogicModule, IBoardRestAttacker
         if (sorter != null)
         {
             sorter.layer = ZLayer.EffectOverlay;
+            // However the delivery ends, the element goes back to its own depth.
+            yield return new Fiber.OnExit(() => sorter.layer = oldLayer);
         }
         yield return FiberHelper.Wait(delay);
         if (!tile.IsAlive || !tileElement.IsAlive)
@@ -251,18 +253,55 @@ public abstract class BossModule : LogicModule, IBoardRestAttacker
     protected float DeliveryStep(BossDatabase.BossData data, BossInfo info) =>
         DeliveryStep(animateInterval, info.piecesPerAttack, data.MaxAttackDuration);
 
-    /// <summary>Starts a delivery on a fiber of its own, stepped every frame.</summary>
-    protected Fiber StartDelivery(TileElement element, Tile tile, float delay) =>
-        new(AnimatePiece(element, tile, delay, null), FiberBucket.Update);
-
-    /// <summary>Waits frame by frame until every started delivery has landed; ends at once when none was started.</summary>
-    protected static IEnumerator WaitForDeliveries(List<Fiber> deliveries)
+    /// <summary>Starts a delivery on a fiber of its own, stepped every frame, and notes it with its element.</summary>
+    protected void StartDelivery(TileElement element, Tile tile, float delay, List<Fiber> deliveries, List<TileElement> elements)
     {
+        elements.Add(element);
+        deliveries.Add(new Fiber(AnimatePiece(element, tile, delay, null), FiberBucket.Update));
+    }
+
+    /// <summary>
+    /// Waits frame by frame until every started delivery has landed; ends at once when none was
+    /// started. An attack cut short takes its deliveries with it: those still flying stop, and the
+    /// elements that never reached a tile go back to the pool instead of lingering out of sight.
+    /// </summary>
+    protected IEnumerator WaitForDeliveries(List<Fiber> deliveries, List<TileElement> elements)
+    {
+        yield return new Fiber.OnExit(() => AbandonDeliveries(deliveries, elements));
         for (int i = 0; i < deliveries.Count; i++)
         {
             while (!deliveries[i].IsTerminated)
             {
                 yield return null;
+            }
+        }
+    }
+
+    private void AbandonDeliveries(List<Fiber> deliveries, List<TileElement> elements)
+    {
+        for (int i = 0; i < deliveries.Count; i++)
+        {
+            deliveries[i].Terminate();
+        }
+        if (board is null || !board.IsAlive)
+        {
+            return;
+        }
+        for (int i = 0; i < elements.Count; i++)
+        {
+            TileElement element = elements[i];
+            if (!element.IsAlive || element.OwnerTile is not null)
+            {
+                continue;
+            }
+            switch (element)
+            {
+                case Piece piece:
+                    board.DespawnPiece(piece);
+                    break;
+                case TileAttachment attachment:
+                    board.DespawnAttachment(attachment);
+                    break;
             }
         }
     }

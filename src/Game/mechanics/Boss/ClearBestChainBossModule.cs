@@ -210,6 +210,12 @@ public class ClearBestChainBossModule : BossModule
             moved.LocalScale = FiberAnimation.LerpNoClamp(scale, scale * 0.3f, t);
             moved.Position = FiberAnimation.LerpNoClamp(position, boss, t);
         });
+        // Back at its own depth before it returns to the pool, so a reused piece is not drawn above the board.
+        ZSorter? sorter = piece.SceneObject.GetComponent<ZSorter>();
+        if (sorter != null)
+        {
+            sorter.layer = piece.DrawingLayer;
+        }
         RequireBoard.DespawnPieceAt(tile);
     }
 

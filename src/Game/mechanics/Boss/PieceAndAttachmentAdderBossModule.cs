@@ -26,6 +26,7 @@ public class PieceAndAttachmentAdderBossModule : BossModule
         float step = DeliveryStep(bossData, bossInfo);
         var replacedTiles = new List<Tile>();
         var deliveries = new List<Fiber>();
+        var elements = new List<TileElement>();
         for (int i = 0; i < bossInfo.piecesPerAttack; i++)
         {
             Tile? tile = FindTileToReplace(RequireBoard, replacedTiles);
@@ -37,15 +38,15 @@ public class PieceAndAttachmentAdderBossModule : BossModule
             Piece? piece = RequireBoard.SpawnPiece(pieceTemplate.AsId());
             if (piece != null)
             {
-                deliveries.Add(StartDelivery(piece, tile, i * step));
+                StartDelivery(piece, tile, i * step, deliveries, elements);
             }
             TileAttachment? attachment = RequireBoard.SpawnTileAttachment(attachmentTemplate.AsId(), null);
             if (attachment != null)
             {
-                deliveries.Add(StartDelivery(attachment, tile, i * step + step * 0.5f));
+                StartDelivery(attachment, tile, i * step + step * 0.5f, deliveries, elements);
             }
         }
-        yield return WaitForDeliveries(deliveries);
+        yield return WaitForDeliveries(deliveries, elements);
     }
 
     /// <summary>The piece replacer's choice: a random unchosen tile with a coloured plain piece no attachment holds.</summary>

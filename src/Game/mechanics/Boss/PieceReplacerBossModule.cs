@@ -25,6 +25,7 @@ public class PieceReplacerBossModule : BossModule
         float step = DeliveryStep(bossData, bossInfo);
         var replacedTiles = new List<Tile>();
         var deliveries = new List<Fiber>();
+        var elements = new List<TileElement>();
         for (int i = 0; i < bossInfo.piecesPerAttack; i++)
         {
             Tile? tile = FindTileToReplace(RequireBoard, replacedTiles);
@@ -36,10 +37,10 @@ public class PieceReplacerBossModule : BossModule
             Piece? piece = RequireBoard.SpawnPiece(template.AsId());
             if (piece != null)
             {
-                deliveries.Add(StartDelivery(piece, tile, i * step));
+                StartDelivery(piece, tile, i * step, deliveries, elements);
             }
         }
-        yield return WaitForDeliveries(deliveries);
+        yield return WaitForDeliveries(deliveries, elements);
     }
 
     /// <summary>

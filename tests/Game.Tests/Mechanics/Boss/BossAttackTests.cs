@@ -179,4 +179,21 @@ public sealed class BossAttackTests : System.IDisposable
         Assert.Equal(0, fixture.Harness.Count(GameEventType.HitTileElement));
         Assert.Same(boss, hud.BossModule);
     }
+
+    [Fact]
+    public void AnAttackCutShortTakesItsDeliveriesWithIt()
+    {
+        GameLogic game = fixture.Start(Level(4, FullBoard));
+        var boss = BossTestKit.Bind(new RecordingReplacer(), game, BossTestKit.Registry(nameof(PieceReplacerBossModule), interval: 1f, maxDuration: 10f), countdown);
+        var attack = new Fibers.Fiber(boss.Attack(boss.BossData!, boss.BossInfo));
+        fixture.Harness.RunFrames(2);
+        int landed = fixture.CountOnBoard("Blocker");
+        Assert.InRange(landed, 1, 3);
+
+        attack.Terminate();
+        fixture.Harness.RunFrames(20);
+
+        Assert.Equal(landed, fixture.CountOnBoard("Blocker"));
+        Assert.Equal(landed, fixture.Board.GetTileElementCountOfType(new PieceTypeId("Blocker")));
+    }
 }
