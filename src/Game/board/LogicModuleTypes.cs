@@ -81,7 +81,7 @@ public static class LogicModuleTypes
 
     /// <summary>A boss level's attack module, named by the boss registry for the level's boss; none on other levels.</summary>
     private static LogicModule? MakeBossModule(GameLogic game) =>
-        game.Session is IBossAttackCountdown && game.Board.LevelAsset is Game.Levels.Assets.LevelAsset asset
+        BossSessionCountdown.Of(game.Session) != null && game.Board.LevelAsset is Game.Levels.Assets.LevelAsset asset
             ? BossDatabase.Current.GetLogicModule(asset.bossInfo.bossType)
             : null;
 }

@@ -119,7 +119,11 @@ public sealed class MechanicsFixture : IDisposable
         return count;
     }
 
-    public void Dispose() => Harness.Dispose();
+    public void Dispose()
+    {
+        Game.Mechanics.Boss.BossDatabase.ResetCurrent();
+        Harness.Dispose();
+    }
 
     private static void AddEntries(PieceDatabase registry)
     {

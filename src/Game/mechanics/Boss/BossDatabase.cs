@@ -87,12 +87,13 @@ public sealed class BossDatabase
 
     /// <summary>
     /// The registry the game plays with: the one in the game's resources unless a test or tool has
-    /// set another. Loaded on first use.
+    /// set another. Loaded on first use. Like the other registries of the game's database, resources
+    /// without the file give an empty registry (boss levels then play without attacks), with a warning.
     /// </summary>
-    /// <exception cref="InvalidDataException">The resources hold no valid boss registry.</exception>
+    /// <exception cref="InvalidDataException">The file is there but is not a valid boss registry.</exception>
     public static BossDatabase Current
     {
-        get => current ??= LoadFromResources();
+        get => current ??= LoadOrEmpty();
         set => current = value;
     }
 
@@ -106,6 +107,17 @@ public sealed class BossDatabase
         TextAsset text = Resources.Load<TextAsset>(resourcePath)
             ?? throw new InvalidDataException("The boss registry \"" + resourcePath + "\" is not in the resources.");
         return FromJson(text.Text, resourcePath);
+    }
+
+    private static BossDatabase LoadOrEmpty()
+    {
+        TextAsset? text = Resources.Load<TextAsset>(DEFAULT_RESOURCE_PATH);
+        if (text == null)
+        {
+            Engine.Diagnostics.EngineLog.Warning("The boss registry \"" + DEFAULT_RESOURCE_PATH + "\" is not in the resources; bosses will not attack.");
+            return new BossDatabase();
+        }
+        return FromJson(text.Text, DEFAULT_RESOURCE_PATH);
     }
 
     /// <summary>Reads a registry from its JSON text and checks it.</summary>

@@ -81,7 +81,7 @@ public abstract class BossModule : LogicModule, IBoardRestAttacker
         ArgumentNullException.ThrowIfNull(game);
         this.game = game;
         board = game.Board;
-        bossSession = game.Session as IBossAttackCountdown;
+        bossSession = BossSessionCountdown.Of(game.Session);
         bossInfo = board.LevelAsset?.bossInfo ?? default;
         bossData = (Database ?? BossDatabase.Current).GetBossData(bossInfo.bossType);
         bossHUD = game.collectArea as IBossHud;
