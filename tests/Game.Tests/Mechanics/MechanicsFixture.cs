@@ -121,7 +121,7 @@ public sealed class MechanicsFixture : IDisposable
 
     public void Dispose()
     {
-        Game.Mechanics.Boss.BossDatabase.ResetCurrent();
+        global::Game.Mechanics.Boss.BossDatabase.ResetCurrent();
         Harness.Dispose();
     }
 

@@ -165,7 +165,7 @@ public sealed class MoleTests : System.IDisposable
         EndOfMove(module);
 
         Assert.IsType<MolePile>(fixture.Harness.Tile(1, 0).Piece);
-        Assert.Single(module.Moles.Where(m => m.OwnerTile == fixture.Harness.Tile(1, 0)));
+        Assert.Single(module.Moles, m => m.OwnerTile == fixture.Harness.Tile(1, 0));
         Assert.Equal(2, fixture.Board.Tiles.Count(t => t.GetAttachment<Mole>() != null));
     }
 
