@@ -231,13 +231,13 @@ public abstract class BossModule : LogicModule, IBoardRestAttacker
         {
             sorter.layer = oldLayer;
         }
-        (game?.Sounds ?? global::Database.Sounds).landAfterDrop.Play();
+        game?.Sounds?.landAfterDrop.Play();
     }
 
     /// <summary>
-    /// The start time of each delivery of an attack, as the step between two deliveries: the
-    /// interval, unless the deliveries would then spread beyond the longest duration, in which
-    /// case the duration is shared out evenly between them.
+    /// The time between the starts of two deliveries of one attack (delivery i starts after i
+    /// steps): the interval, unless the deliveries would then spread beyond the longest duration,
+    /// in which case that duration is shared out evenly between them.
     /// </summary>
     public static float DeliveryStep(float interval, int deliveries, float maxDuration)
     {

@@ -30,7 +30,7 @@ public class ClearBestChainBossModule : BossModule
 
     public override IEnumerator Attack(BossDatabase.BossData bossData, BossInfo bossInfo)
     {
-        (game?.Sounds ?? global::Database.Sounds).bossElephantSuck.Play();
+        game?.Sounds?.bossElephantSuck.Play();
         List<Tile>? chain = GetBestChain();
         if (chain == null)
         {
