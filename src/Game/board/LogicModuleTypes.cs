@@ -61,6 +61,9 @@ public static class LogicModuleTypes
     public static LogicModule? Create(LogicModulePosition position, GameLogic game) =>
         makers.TryGetValue(position, out Func<GameLogic, LogicModule?>? maker) ? maker(game) : null;
 
+    /// <summary>No makers at all, not even the built-in ones (tests of the hook contract with stand-in modules).</summary>
+    public static void Clear() => makers.Clear();
+
     /// <summary>Back to the built-in makers only (tests).</summary>
     public static void Reset()
     {

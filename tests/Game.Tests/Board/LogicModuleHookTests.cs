@@ -19,13 +19,9 @@ public sealed class LogicModuleHookTests : IDisposable
     private readonly BoardHarness harness = new();
     private readonly List<string> log = new();
 
-    /// <summary>Every place starts without a maker, so only the stand-ins a test registers take part.</summary>
     public LogicModuleHookTests()
     {
-        foreach (LogicModulePosition position in LogicModuleTypes.Order)
-        {
-            LogicModuleTypes.Register(position, static _ => null);
-        }
+        LogicModuleTypes.Clear();
     }
 
     public void Dispose() => harness.Dispose();
