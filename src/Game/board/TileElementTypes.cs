@@ -48,5 +48,10 @@ public static class TileElementTypes
     private static void RegisterBuiltIn()
     {
         types[ElementClass.Normal] = typeof(Normal);
+        types[ElementClass.Spreader] = typeof(Game.Mechanics.Spreaders.Spreader);
+        types[ElementClass.PermanentSpreader] = typeof(Game.Mechanics.Spreaders.PermanentSpreader);
+        types[ElementClass.Vine] = typeof(Game.Mechanics.Vines.Vine);
+        types[ElementClass.VineSpreader] = typeof(Game.Mechanics.Vines.VineSpreader);
+        types[ElementClass.Present] = typeof(Game.Mechanics.Presents.Present);
     }
 }
