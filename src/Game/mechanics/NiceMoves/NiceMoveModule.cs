@@ -45,7 +45,8 @@ public sealed class NiceMoveModule : LogicModule
             || (game.Session.LevelAsset.disableLineBlasters && chain.Count > LONG_CHAIN);
         if (nice)
         {
-            string text = L.Get(Messages.GetRandomMessage());
+            string source = Messages.GetRandomMessage();
+            string text = L.HasRuntime ? L.Get(source) : source;
             if (ManagerRepository.Has<IEffectManager>())
             {
                 ManagerRepository.Get<IEffectManager>().SpawnEffect(MESSAGE_EFFECT, Vector3.zero, game.SceneObject.Layer, new object[] { text });
