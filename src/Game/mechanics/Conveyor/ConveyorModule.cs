@@ -130,7 +130,9 @@ public sealed partial class ConveyorModule : LogicModule
     /// The moving cells of one open belt, walked from its front back to its start: while the front
     /// is blocked, full cells stay until the first cell whose next cell is empty; from there back
     /// every cell moves. No cell gives to a cell that already receives in this step, and no cell
-    /// that receives gives. The next cell is where the content really goes (a portal's destination).
+    /// that receives gives. The next cell is where the content really goes (a portal's destination);
+    /// a closed cell counts as free, since closed cells move too (a closed cell that cannot move
+    /// makes the moves into it drop out afterwards).
     /// </summary>
     private void GenerateAndRunValidChain(List<Tile> tiles)
     {
@@ -140,7 +142,7 @@ public sealed partial class ConveyorModule : LogicModule
             Tile t = tiles[i];
             Tile? n = GetNextConveyorTile(t);
             if ((n is not null && conveyorInfo.MovedTiles.Contains(n)) || conveyorInfo.MovedTiles.Contains(t)
-                || (frontBlocked && n is not null && n.Piece is not null))
+                || (frontBlocked && n is not null && n.Piece is not null && !conveyorInfo.CellsInClosedBelts.Contains(n)))
             {
                 continue;
             }
