@@ -161,7 +161,11 @@ public sealed class TutorialMessage : Component
         ShowsBlocker = tap;
         ShowsTapHint = tap;
 
+        // A reveal cut short by the next step (the view is pooled) must not leave its bubble hidden or shrunk.
         skipReveal = false;
+        BubbleShown = true;
+        HolderScale = 1f;
+        ScalePivotScale = 1f;
         animFiber.Start(Reveal(boss, asset.tutorialSteps?.IndexOf(step) ?? -1));
         animFiber.Step();
     }
