@@ -1,6 +1,5 @@
-// The steps of a resolve that hit the board, fire and make line blasters, hand over to the HUD and
-// the boss, and keep the crash-state record. The resolve flow calls them in its fixed order; each
-// is the place where its rule lives.
+// The steps of a resolve that hit the board, fire and make line blasters, and hand over to the HUD
+// and the boss. The resolve flow calls them in its fixed order; each is the place where its rule lives.
 using System.Collections;
 using System.Collections.Generic;
 
@@ -71,16 +70,6 @@ public sealed partial class GameLogic
 
     /// <summary>Before a move: the achievements forget their progress within a single move.</summary>
     private void ClearSingleMoveProgress()
-    {
-    }
-
-    /// <summary>The crash-state record notes the chain of the resolve.</summary>
-    private void RecordChainState(List<Tile> chain)
-    {
-    }
-
-    /// <summary>The crash-state record notes the board's state at a stage of the resolve.</summary>
-    private void RecordCrashState(string stage)
     {
     }
 }

@@ -21,6 +21,16 @@ public abstract class ScriptedAttachment : TileAttachment
     /// <summary>A cause the hit adds to its tile's blocked list, or none.</summary>
     public HitCause? Blocks;
 
+    /// <summary>Holds the piece under it: the piece does not fall.</summary>
+    public bool HoldsPiece;
+
+    /// <summary>No piece may fall into its tile.</summary>
+    public bool BlocksFalling;
+
+    public override bool AllowGravity => !HoldsPiece;
+
+    public override bool AllowFallThrough => !BlocksFalling;
+
     public override bool CanBeHit(HitCause cause)
     {
         HitLog.Entries.Add(GetType().Name + ":can:" + cause);
