@@ -116,8 +116,15 @@ public sealed class HeadlessTutorialView : ITutorialGameView
 
     public SceneObject? GetCustomerSeat(MatchColor color) => null;
 
+    /// <summary>The HUD's collect-sprite reports the tutorial asked for; none when it stopped them.</summary>
+    public Action<SceneObject>? SpriteCreated { get; private set; }
+
+    public Action<SceneObject>? SpriteDestroyed { get; private set; }
+
     public void SetCollectSpriteReports(Action<SceneObject>? created, Action<SceneObject>? destroyed)
     {
+        SpriteCreated = created;
+        SpriteDestroyed = destroyed;
     }
 
     public TutorialMessage ShowMessageView()

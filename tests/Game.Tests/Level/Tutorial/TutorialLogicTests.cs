@@ -222,4 +222,31 @@ public sealed class TutorialLogicTests : IDisposable
         Assert.False(Harness.Game.DraggingEnabled);
         Assert.Equal(1, view.Overlay.CutoutsOn(TutorialLogic.OVERLAY_LAYER));
     }
+
+    [Fact]
+    public void ACatStepKeepsAHoleOnEachCollectSpriteDimsThePiecesOnTheMoveAndWaitsThreeSecondsAfterTheDrop()
+    {
+        TutorialStep step = ChainStep(10, 11, 20);
+        step.dismissType = TutorialDismissType.MakeChainWaitForCat;
+        Start(step);
+        Assert.Equal(TutorialLogic.CatDefaultColor, view.PieceDefaultColor);
+        var sprite = new SceneObject("CollectSprite");
+        view.SpriteCreated!(sprite);
+        Harness.RunFrames(1);
+        int holes = view.Overlay.CutoutsOn(TutorialLogic.OVERLAY_LAYER);
+        view.SpriteDestroyed!(sprite);
+        Harness.RunFrames(2);
+        Assert.Equal(holes - 1, view.Overlay.CutoutsOn(TutorialLogic.OVERLAY_LAYER));
+
+        Harness.DragThrough((1, 1), (2, 1), (2, 2));
+        Assert.Equal(TutorialLogic.CatDimColor, view.PieceDefaultColor);
+        Assert.False(view.InputEnabled);
+        Assert.Equal(0, finishedCalls);
+
+        Harness.World.Host.RunUntil(() => finishedCalls > 0, 400);
+        Assert.True(view.InputEnabled);
+        Assert.Equal(TutorialLogic.CatDefaultColor, view.PieceDefaultColor);
+        Assert.Equal(TutorialLogic.RestDimColor, view.PieceDimColor);
+        Assert.Null(view.SpriteCreated);
+    }
 }
