@@ -39,6 +39,15 @@ public sealed class ModuleBoard : IDisposable
 
     public GameLogic Start(LevelAsset level) => Harness.Start(level);
 
+    /// <summary>Starts the level as a minion level: its meta data names the type, so the level gets its minion session.</summary>
+    public GameLogic StartMinionLevel(LevelAsset level)
+    {
+        level.levelType = LevelAsset.LevelType.CollectMinions;
+        Game.Levels.Proxy.LevelProxy proxy = Harness.World.UseLevel(level);
+        proxy.LevelStub!.metaDataAsJson = "{\"levelType\":" + (int)LevelAsset.LevelType.CollectMinions + "}";
+        return Harness.Start(proxy);
+    }
+
     /// <summary>Runs the routine on a fiber until it ends (at most <paramref name="maxFrames"/> frames); answers the frames it took.</summary>
     public int Run(IEnumerator routine, int maxFrames = 2000)
     {

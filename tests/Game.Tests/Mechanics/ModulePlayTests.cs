@@ -145,16 +145,70 @@ public sealed class ModulePlayTests : IDisposable
     {
         TileElementTypes.Register(ElementClass.Eater, typeof(Rats.Eater));
         LevelAsset level = Level().WithGoal("Eater", 2);
-        level.levelType = LevelAsset.LevelType.CollectMinions;
         level.minionInfo = new MinionInfo { spawnRat = true, minRats = 3 };
-        board.Start(level);
-        while (Harness.Session.ActivateNextGoal() != null)
-        {
-        }
+        board.StartMinionLevel(level);
 
         PlayAMoveThatLeavesThreeGaps();
 
         Assert.Equal(2, Harness.Board.GetTileElementCountOfType(new PieceTypeId(ElementClass.Eater, MatchColor.NotMatchable)));
         Assert.Equal(2, Harness.Board.GetPiecesOfType<Rats.Eater>().Count());
+    }
+
+    [Fact]
+    public void APresentInTheChainIsCollectedAndExplainedAtTheEndOfTheMoveWhileOneBesideItIsNot()
+    {
+        var presents = new PresentsManager(new PresentsState(), () => 5) { PresentsSpawnIntervalInMoves = 1000 };
+        Harness.World.Levels.Repository.Register<IPresentsManager>(presents, typeof(IPresentsManager));
+        LevelAsset level = Level();
+        level.GetTile(1, 4).pieceTypeId = "Present:Red";
+        level.GetTile(1, 5).pieceTypeId = "Present:Blue";
+        board.Start(level);
+        int explained = 0;
+        Harness.Game.GetModule<PresentModule>()!.ShowExplanationView = () => Count(() => explained++);
+
+        PlayTheRedChain();
+
+        Assert.Equal(1, presents.State.NumPresents);
+        Assert.Equal(1, explained);
+        Assert.True(presents.HasSeenExplanation);
+        Assert.Single(Harness.Board.GetPiecesOfType<Present>());
+    }
+
+    [Fact]
+    public void ASplashBreaksASpreaderBesideTheChainAndItsNeighbourDoesNotGrowThatMove()
+    {
+        LevelAsset level = Level();
+        level.pieceConfiguration = new PieceConfiguration(1, 1, false);
+        level.GetTile(1, 3).tileElements.Add(new TileElementInfo { pieceTypeId = "Spreader" });
+        level.GetTile(1, 2).tileElements.Add(new TileElementInfo { pieceTypeId = "Spreader" });
+        board.Start(level);
+        Spreader neighbour = board.Tile(1, 2).GetAttachment<Spreader>()!;
+
+        PlayTheRedChain();
+
+        Assert.Null(board.Tile(1, 3).GetAttachment<Spreader>());
+        Assert.Same(neighbour, Harness.Board.GetAttachmentOfType<Spreader>().Single());
+        Assert.True(neighbour.IsRecovering);
+    }
+
+    [Fact]
+    public void AVineCreatureSplashedByTheChainEscapesToAVine()
+    {
+        LevelAsset level = Level();
+        level.GetTile(1, 3).tileElements.Add(new TileElementInfo { pieceTypeId = "VineSpreader" });
+        level.GetTile(7, 1).tileElements.Add(new TileElementInfo { pieceTypeId = "Vine" });
+        board.Start(level);
+        VineSpreader creature = board.Tile(1, 3).GetAttachment<VineSpreader>()!;
+
+        PlayTheRedChain();
+
+        Assert.Same(board.Tile(7, 1), creature.OwnerTile);
+        Assert.Equal(VineSpreader.LogicState.Dizzy, creature.State);
+    }
+
+    private static System.Collections.IEnumerator Count(Action count)
+    {
+        count();
+        yield break;
     }
 }

@@ -2,6 +2,7 @@
 using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
+using Game.Levels.Sessions;
 using Game.UI.Views;
 
 namespace Game.Mechanics.Rats;
@@ -19,8 +20,7 @@ public sealed class RatModule : LogicModule
     /// <summary>The module for a level of the game logic, or none when the level is no rat level.</summary>
     public static RatModule? CreateFor(GameLogic game)
     {
-        LevelAsset? asset = game.Session?.LevelAsset;
-        return asset is { levelType: LevelAsset.LevelType.CollectMinions } && asset.minionInfo.spawnRat ? new RatModule() : null;
+        return game.Session is MinionSession session && session.LevelAsset.minionInfo.spawnRat ? new RatModule() : null;
     }
 
     public override void LevelBegin(GameLogic game, IUIView? gameView) => this.game = game;

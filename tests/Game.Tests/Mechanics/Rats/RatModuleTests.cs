@@ -39,8 +39,7 @@ public sealed class RatModuleTests : IDisposable
     [Fact]
     public void ANewPieceBecomesARatWhileTheBoardHoldsFewerThanBothTheMinimumAndTheGoalsRemainder()
     {
-        board.Start(Level(spawnRat: true, minRats: 3, ratGoal: 2));
-        board.Harness.Session.ActivateNextGoal();
+        board.StartMinionLevel(Level(spawnRat: true, minRats: 3, ratGoal: 2));
         var module = board.Game.GetModule<RatModule>()!;
         Assert.Equal(1, board.Board.GetTileElementCountOfType(Rat));
 
@@ -54,7 +53,7 @@ public sealed class RatModuleTests : IDisposable
     [Fact]
     public void ARatLevelWithoutAnActiveRatGoalMakesNoRats()
     {
-        board.Start(Level(spawnRat: true, minRats: 3, ratGoal: 0));
+        board.StartMinionLevel(Level(spawnRat: true, minRats: 3, ratGoal: 0));
         var module = board.Game.GetModule<RatModule>()!;
 
         Assert.True(module.ModifyNewlyDroppedPiece(board.Tile(4, 4), board.Tile(4, 4).Piece!).IsEmpty);
@@ -63,7 +62,7 @@ public sealed class RatModuleTests : IDisposable
     [Fact]
     public void AMinionLevelThatSpawnsNoRatsHasNoRatModule()
     {
-        board.Start(Level(spawnRat: false, minRats: 3, ratGoal: 2));
+        board.StartMinionLevel(Level(spawnRat: false, minRats: 3, ratGoal: 2));
 
         Assert.Null(board.Game.GetModule<RatModule>());
     }
