@@ -260,10 +260,12 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
             finger = fingerObject.GetComponent<TutorialFinger>() ?? fingerObject.AddComponent<TutorialFinger>();
             finger.Hide();
         }
+        // A step without a chain start has no finger chain: a chain left from an earlier step
+        // would ask for tiles this step may have masked, and no chain could ever satisfy it.
+        fingerChain.Clear();
         if (step.startChainIndex >= 0 && step.startChainIndex < board.Tiles.Count)
         {
             finger.Show();
-            fingerChain.Clear();
             ConstructChain(board.Tiles[step.startChainIndex], fingerChain);
             var path = new List<Transform>(fingerChain.Count);
             for (int i = 0; i < fingerChain.Count; i++)

@@ -249,4 +249,18 @@ public sealed class TutorialLogicTests : IDisposable
         Assert.Equal(TutorialLogic.RestDimColor, view.PieceDimColor);
         Assert.Null(view.SpriteCreated);
     }
+
+    [Fact]
+    public void AChainStepWithoutAFingerAcceptsAnyChainAndForgetsTheEarlierStepsFingerChain()
+    {
+        TutorialStep withoutFinger = ChainStep(0, 10, 11);
+        withoutFinger.startChainIndex = -1;
+        Start(ChainStep(10, 11, 20), withoutFinger);
+
+        Harness.DragThrough((1, 1), (2, 1), (2, 2));
+        Harness.RunFrames(3);
+
+        Assert.Empty(tutorial.FingerChain);
+        Assert.True(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((0, 0), (1, 1), (2, 1))));
+    }
 }
