@@ -74,12 +74,18 @@ public static class LogicModuleTypes
     /// <summary>The game's own modules.</summary>
     private static void RegisterBuiltIn()
     {
+        makers[LogicModulePosition.NiceMove] = static _ => new Game.Mechanics.NiceMoves.NiceMoveModule();
         makers[LogicModulePosition.DropCollect] = static _ => new DropCollectModule();
         makers[LogicModulePosition.Follower] = static _ => new FollowerModule();
         makers[LogicModulePosition.ColoredFollower] = static _ => new ColoredFollowerModule();
         makers[LogicModulePosition.Eater] = static _ => new EaterModule();
         makers[LogicModulePosition.Mole] = static _ => new MoleModule();
+        makers[LogicModulePosition.VineSpreader] = static _ => new Game.Mechanics.Vines.VineSpreaderModule();
+        makers[LogicModulePosition.Spreader] = static _ => new Game.Mechanics.Spreaders.SpreaderModule();
+        makers[LogicModulePosition.Conveyor] = static _ => new Game.Mechanics.Conveyor.ConveyorModule();
+        makers[LogicModulePosition.Rat] = static game => Game.Mechanics.Rats.RatModule.CreateFor(game);
         makers[LogicModulePosition.Boss] = MakeBossModule;
+        makers[LogicModulePosition.Present] = static _ => new Game.Mechanics.Presents.PresentModule();
     }
 
     /// <summary>A boss level's attack module, named by the boss registry for the level's boss; none on other levels.</summary>

@@ -55,6 +55,11 @@ public static class TileElementTypes
     private static void RegisterBuiltIn()
     {
         types[ElementClass.Normal] = typeof(Normal);
+        types[ElementClass.Spreader] = typeof(Game.Mechanics.Spreaders.Spreader);
+        types[ElementClass.PermanentSpreader] = typeof(Game.Mechanics.Spreaders.PermanentSpreader);
+        types[ElementClass.Vine] = typeof(Game.Mechanics.Vines.Vine);
+        types[ElementClass.VineSpreader] = typeof(Game.Mechanics.Vines.VineSpreader);
+        types[ElementClass.Present] = typeof(Game.Mechanics.Presents.Present);
         types[ElementClass.LineBlaster] = typeof(LineBlaster);
         types[ElementClass.XBomb] = typeof(XBomb);
         types[ElementClass.Blocker] = typeof(Game.Mechanics.Pieces.Blocker);

@@ -16,19 +16,6 @@ using Game.Tests.Levels;
 
 namespace Game.Tests.Mechanics;
 
-/// <summary>An attachment that holds its piece in place (no gravity), as vines and locks do.</summary>
-public sealed class Vine : TileAttachment
-{
-    public override bool AllowGravity => false;
-
-    public override int TileLayer => 50;
-}
-
-/// <summary>A present: a coloured piece the milk feeding leaves alone.</summary>
-public sealed class Present : Piece
-{
-}
-
 /// <summary>
 /// A board harness whose registry also knows the mechanics' elements (moles, piles, eaters,
 /// followers, follow targets, vines, presents), with helpers to start a level of a given type and
@@ -42,8 +29,6 @@ public sealed class MechanicsFixture : IDisposable
     {
         Harness = new BoardHarness();
         AddEntries(Harness.World.Pieces);
-        TileElementTypes.Register(ElementClass.Vine, typeof(Vine));
-        TileElementTypes.Register(ElementClass.Present, typeof(Present));
     }
 
     public BoardHarness Harness { get; }

@@ -4,6 +4,7 @@ using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Mechanics.Boss;
+using Game.Mechanics.Vines;
 using Game.Tests.Boards.Harness;
 
 namespace Game.Tests.Mechanics.Boss;

@@ -3,6 +3,7 @@ using System.Linq;
 using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Mechanics.Boss;
+using Game.Mechanics.Vines;
 using Game.Tests.Boards.Harness;
 
 namespace Game.Tests.Mechanics.Boss;

@@ -3,6 +3,7 @@ using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Mechanics.Milk;
+using Game.Mechanics.Vines;
 using Game.Tests.Boards.Harness;
 
 namespace Game.Tests.Mechanics.Milk;

@@ -5,6 +5,7 @@ using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Mechanics.Moles;
+using Game.Mechanics.Vines;
 using Game.Tests.Boards.Harness;
 
 namespace Game.Tests.Mechanics.Moles;
