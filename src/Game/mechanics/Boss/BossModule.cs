@@ -10,6 +10,7 @@ using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Levels.Sessions;
+using Game.Levels.Tutorial;
 using Game.Services.Audio;
 using Game.UI.Input;
 using Game.UI.Views;
@@ -25,7 +26,7 @@ namespace Game.Mechanics.Boss;
 /// attack runs with all UI input off, from its first step to its last; an exit handler gives input
 /// back however the attack ends, so a level left during an attack does not leave the game deaf.
 /// </summary>
-public abstract class BossModule : LogicModule, IBoardRestAttacker
+public abstract class BossModule : LogicModule, IBoardRestAttacker, ITutorialBossModule
 {
     /// <summary>Seconds one delivery flies from the boss to its tile.</summary>
     public const float DELIVERY_FLIGHT_DURATION = 0.5f;

@@ -92,6 +92,15 @@ public sealed class BossPlayTests : System.IDisposable
     }
 
     [Fact]
+    public void ABossLevelsTutorialFindsTheBoardsBoss()
+    {
+        Start(moves: 5, hitpoints: 3, attackInterval: 2);
+
+        // The tutorial's attack and anticipation steps drive the boss through its module in the list.
+        Assert.Same(fixture.Game.GetModule<BossModule>(), fixture.Game.GetModule<Game.Levels.Tutorial.ITutorialBossModule>());
+    }
+
+    [Fact]
     public void TheMoveThatBeatsTheBossWinsTheLevelAndTriggersNoAttack()
     {
         BossSession session = Start(moves: 5, hitpoints: 3, attackInterval: 1, goal: "Normal:Red");
