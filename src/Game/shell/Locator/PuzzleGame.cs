@@ -1,0 +1,84 @@
+// The static access point to the few game-wide services that older modules reach without
+// injection: the dialogs, the level flow, the user settings and the sync points.
+using System;
+using Game.Levels.Proxy;
+using Game.UI.Dialogs;
+
+/// <summary>
+/// Forwards to the one <see cref="IPuzzleGame"/> that the boot's registration sets with
+/// <see cref="Initialize{T}"/>, before any module reads a property. The implementor lives for the
+/// process. Main thread only.
+/// </summary>
+public static class PuzzleGame
+{
+    private static IPuzzleGame? implementor;
+
+    /// <summary>What the locator serves, in slot order.</summary>
+    public interface IPuzzleGame
+    {
+        // PlayerState (IPlayerState, made as a PlayerStateProvider) is served here once the main
+        // progression is part of the game: it answers from the main progression's record.
+        IDialogViewProvider DialogViews { get; }
+
+        ILevelFlow LevelFlow { get; }
+
+        IUserSettings UserSettings { get; }
+
+        ISyncPoints SyncPoints { get; }
+    }
+
+    /// <summary>Raises <see cref="LevelUnlocked"/> with the level whose first completion was reported.</summary>
+    public interface ILevelFlow
+    {
+        event Action<LevelProxy> LevelUnlocked;
+    }
+
+    /// <summary>Saving the player's settings from code that has no store of its own.</summary>
+    public interface IUserSettings
+    {
+        /// <summary>Saves locally, then asks the cloud synchronization to run.</summary>
+        void SaveLocalAndSyncCloud();
+
+        void SaveLocal();
+    }
+
+    /// <summary>The return to the foreground and the fade to black of a view switch.</summary>
+    public interface ISyncPoints
+    {
+        event Action OnApplicationWillEnterForeground;
+
+        event Action OnFadedToBlack;
+    }
+
+    /// <summary>Whether <see cref="Initialize{T}"/> ran.</summary>
+    public static bool IsInitialized => implementor != null;
+
+    /// <exception cref="InvalidOperationException">Read before the boot's registration set the implementor.</exception>
+    public static IDialogViewProvider DialogViews => Implementor.DialogViews;
+
+    /// <inheritdoc cref="DialogViews"/>
+    public static ILevelFlow LevelFlow => Implementor.LevelFlow;
+
+    /// <inheritdoc cref="DialogViews"/>
+    public static IUserSettings UserSettings => Implementor.UserSettings;
+
+    /// <inheritdoc cref="DialogViews"/>
+    public static ISyncPoints SyncPoints => Implementor.SyncPoints;
+
+    /// <summary>
+    /// Makes a <typeparamref name="T"/> with its parameterless constructor (public or not) and
+    /// serves it from now on.
+    /// </summary>
+    /// <exception cref="InvalidCastException"><typeparamref name="T"/> is not an <see cref="IPuzzleGame"/>; the implementor stays as it was.</exception>
+    public static void Initialize<T>()
+    {
+        object made = Activator.CreateInstance(typeof(T), nonPublic: true)!;
+        implementor = (IPuzzleGame)made;
+    }
+
+    /// <summary>Forgets the implementor. For tests.</summary>
+    public static void Reset() => implementor = null;
+
+    private static IPuzzleGame Implementor =>
+        implementor ?? throw new InvalidOperationException("PuzzleGame is read before the boot initialized it.");
+}
