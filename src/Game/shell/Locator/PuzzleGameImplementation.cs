@@ -19,8 +19,9 @@ public sealed class PuzzleGameImplementation : PuzzleGame.IPuzzleGame
     private readonly UserSettingsProvider userSettings;
     private readonly SyncPointsProvider syncPoints;
 
+    /// <summary>Made by <see cref="PuzzleGame.Initialize{T}"/> (and by tests).</summary>
     /// <exception cref="InvalidOperationException">The view manager does not exist yet.</exception>
-    private PuzzleGameImplementation()
+    internal PuzzleGameImplementation()
     {
         UIViewManager viewManager = UIViewManager.Instance
             ?? throw new InvalidOperationException("The game locator needs the view manager; it is made after the UI is built.");

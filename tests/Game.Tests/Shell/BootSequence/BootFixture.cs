@@ -40,6 +40,8 @@ public abstract class BootFixture : IDisposable
         KorvelModules.Localization.L.Reset();
         Game.UI.Views.UIViewManager.ResetStatics();
         Game.UI.Input.UICamera.ResetStatics();
+        PuzzleGame.Reset();
+        Game.Services.Audio.MusicManager.ResetInstance();
     }
 
     /// <summary>The game's plan with the completion listener at the end.</summary>
