@@ -29,11 +29,6 @@ public sealed class IntroView : UIView
     /// <summary>The title animation's one animation.</summary>
     public const string TitleAnimationName = "animation";
 
-    public const string QuitTitle = "Quit Game";
-    public const string QuitMessage = "Do you want to quit playing Pastrywick?";
-    public const string QuitButton = "Quit";
-    public const string CancelButton = "Cancel";
-
     /// <summary>The play button's object (set on the template).</summary>
     public SceneObject? playbutton;
 
@@ -129,7 +124,7 @@ public sealed class IntroView : UIView
         yield return new Fiber.OnExit(() => askingToQuit = false);
         var state = UIViewManager.Instance!.ShowView<MessageBoxView>(new object[]
         {
-            L.Get(QuitTitle), L.Get(QuitMessage), L.Get(QuitButton), L.Get(CancelButton),
+            L.Get("Quit Game"), L.Get("Do you want to quit playing Pastrywick?"), L.Get("Quit"), L.Get("Cancel"),
         });
         QuitDialog = state;
         yield return state.WaitForClose();
