@@ -10,6 +10,7 @@ using KorvelModules.BuildSupport;
 using KorvelModules.Configuration;
 using KorvelModules.Foundation;
 using KorvelModules.GameEvents;
+using KorvelModules.GameSession;
 using KorvelModules.InstallIdentity;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using KorvelModules.KorvelRequest;
@@ -66,7 +67,8 @@ public sealed partial class BootPlan
         // 10 OneSignalSystemBuilder
         plan.AddBuilder(11, typeof(ConfigurationSystemBuilder));
         // 12 ExternalAnalyticsSystemBuilder
-        // 13 GameSessionManagerProviderSystemBuilder and 14 GameSessionSystemBuilder (wait for the view manager)
+        plan.AddBuilder(13, typeof(GameSessionManagerProviderSystemBuilder));
+        plan.AddBuilder(14, typeof(GameSessionSystemBuilder));
         // 15 KorvelRequestSystemBuilder, 16 CloudSynchronizableSystemBuilder,
         // 17 KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder (waits for the crash reporter of 8),
         // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
@@ -171,6 +173,8 @@ public sealed partial class BootPlan
             static _ => RequestControl.IsRequestsBlocked += true);
         plan.AddRegistration(45, 0, "MusicManager: the music and the sound switches, under the boot object",
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
+        plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<IGameSessionManager>() as GameSessionManager, typeof(GameSessionManager)));
         plan.AddRegistration(53, 0, "IConfigurationGetterFactory",
             static boot => boot.RegisterInRepository<IConfigurationGetterFactory>());
         plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
@@ -258,7 +262,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(43, 0, "GateManager (IGateManager as GateManager)", Map);
         plan.AddWaiting(44, 0, "MainProgressionManager (IMainProgression as MainProgressionManager)", Level);
         plan.AddWaiting(44, 1, "BasicEventDecorator(user settings, main progression, game analytics) given to the analytics sink's RegisterDecorator", Analytics + "; " + Level + "; " + Settings);
-        plan.AddWaiting(46, 0, "GameSessionManager (the IGameSessionManager build result)", "application shell: the game-session builders (13, 14) of the boot list");
         plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
         plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
         plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);

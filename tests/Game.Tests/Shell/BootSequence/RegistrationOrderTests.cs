@@ -4,6 +4,7 @@ using Game.Services.Audio;
 using Game.UI.Views;
 using KorvelModules.Configuration;
 using KorvelModules.Foundation;
+using KorvelModules.GameSession;
 using MogwenTarabolt.Effects;
 
 namespace Game.Tests.Shell.BootSequence;
@@ -67,6 +68,7 @@ public sealed class RegistrationOrderTests : BootFixture
         Assert.Same(UIViewManager.Instance, ManagerRepository.Get<UIViewManager>());
         Assert.Same(MusicManager.Instance, ManagerRepository.Get<MusicManager>());
         Assert.NotNull(ManagerRepository.Get<EffectManager>());
+        Assert.Same(GameSessionManager.Instance, ManagerRepository.Get<GameSessionManager>());
         // Only under the keys the registration names.
         Assert.False(ManagerRepository.Has<IUIViewManager>());
         Assert.False(ManagerRepository.Has<ConfigurationData>());
@@ -84,6 +86,18 @@ public sealed class RegistrationOrderTests : BootFixture
 
         Assert.Equal(new[] { (17, false), (18, true) }, readings);
         Assert.NotNull(PuzzleGame.DialogViews);
+    }
+
+    [Fact]
+    public void TheSessionTrackerReadsItsConfigurationAndSeesNoMapBeforeTheMapExists()
+    {
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(3);
+
+        var provider = boot.GetBuildResult<GameSessionManager.IGameSessionManagerProvider>();
+        Assert.IsType<GameSessionManagerProvider>(provider);
+        Assert.False(provider.IsOnAMap);
+        Assert.Same(ManagerRepository.Get<IConfigurationGetterFactory>().GetConfiguration<GameSessionConfig>().Get(), provider.Configuration);
     }
 
     [Fact]
