@@ -117,7 +117,10 @@ public sealed class IntroView : UIView
             FiberAnimation.ScaleTransform(playbutton.Transform, Vector3.zero, Vector3.one, Database.Curves.ease, PlayButtonGrowSeconds));
     }
 
-    /// <summary>Asks whether to quit; the first button (0) quits, anything else leaves the screen open.</summary>
+    /// <summary>
+    /// Asks whether to quit; the first button (0) quits, anything else (the second button, or the
+    /// dialog closed without an answer) leaves the screen open. One dialog at a time.
+    /// </summary>
     public IEnumerator AskToQuit()
     {
         askingToQuit = true;
@@ -129,7 +132,9 @@ public sealed class IntroView : UIView
         QuitDialog = state;
         yield return state.WaitForClose();
         QuitDialog = null;
-        if (state.ClosingResult is 0) Application.Quit();
+        // Only the player's "Quit" quits: a dialog torn down without an answer (a view switch closing
+        // every view) reads as the first button in the view state, but the box itself holds no result.
+        if (state.ClosingResult is 0 && state.View.ClosingResult is 0) Application.Quit();
     }
 
     /// <summary>The play button's message.</summary>

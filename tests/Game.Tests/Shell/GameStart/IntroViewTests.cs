@@ -112,6 +112,21 @@ public sealed class IntroViewTests : IntroFixture
     }
 
     [Fact]
+    public void AQuitDialogClosedWithoutAnAnswerDoesNotQuit()
+    {
+        IntroView intro = BootToSettledIntro();
+        PressEscape();
+        MessageBoxView box = SettledDialog(intro);
+
+        Views.CloseAll(new Game.UI.Views.IUIView[] { intro });
+        host.RunUntil(() => intro.QuitDialog == null, 120);
+        host.RunFrames(5);
+
+        Assert.False(host.QuitRequested);
+        Assert.Null(Views.FindView<MessageBoxView>());
+    }
+
+    [Fact]
     public void ThePlayButtonStaysOnTheTitleUntilTheMapIsPartOfTheGame()
     {
         IntroView intro = BootToSettledIntro();
