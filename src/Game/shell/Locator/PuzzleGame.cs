@@ -1,6 +1,8 @@
 // The static access point to the few game-wide services that older modules reach without
 // injection: the dialogs, the level flow, the user settings and the sync points.
 using System;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Game.Levels.Proxy;
 using Game.UI.Dialogs;
 
@@ -70,9 +72,20 @@ public static class PuzzleGame
     /// serves it from now on.
     /// </summary>
     /// <exception cref="InvalidCastException"><typeparamref name="T"/> is not an <see cref="IPuzzleGame"/>; the implementor stays as it was.</exception>
+    /// <exception cref="MissingMethodException"><typeparamref name="T"/> has no parameterless constructor.</exception>
     public static void Initialize<T>()
     {
-        object made = Activator.CreateInstance(typeof(T), nonPublic: true)!;
+        object made;
+        try
+        {
+            made = Activator.CreateInstance(typeof(T), nonPublic: true)!;
+        }
+        catch (TargetInvocationException e) when (e.InnerException != null)
+        {
+            // The constructor's own error, not the reflection wrapper around it.
+            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+            throw;
+        }
         implementor = (IPuzzleGame)made;
     }
 

@@ -40,6 +40,15 @@ public sealed class PuzzleGameTests : BootFixture
     }
 
     [Fact]
+    public void WithoutTheViewManagerTheLocatorCannotBeMadeAndSaysWhy()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => PuzzleGame.Initialize<PuzzleGameImplementation>());
+
+        Assert.Contains("view manager", e.Message);
+        Assert.False(PuzzleGame.IsInitialized);
+    }
+
+    [Fact]
     public void TheServicesAreTheSameObjectsOnEveryRead()
     {
         Boot();
