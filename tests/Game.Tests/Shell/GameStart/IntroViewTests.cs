@@ -15,13 +15,14 @@ public sealed class IntroViewTests : IntroFixture
         var readings = new System.Collections.Generic.List<(string at, bool blocked)>();
         BootPlan plan = BootPlan.CreateGame()
             .AddRegistration(1, 500, "probe", _ => readings.Add(("first row", RequestControl.IsRequestsBlocked)))
+            .AddRegistration(95, 0, "probe", _ => readings.Add(("last row", RequestControl.IsRequestsBlocked)))
             .AddRegistration(95, 999, "probe", _ => readings.Add(("after the registration", RequestControl.IsRequestsBlocked)))
             .AddCompletionStep(100, "probe", _ => readings.Add(("boot completed", RequestControl.IsRequestsBlocked)));
         Assert.True(RequestControl.IsRequestsBlocked);
 
         var (intro, probe) = BootToIntro(plan);
 
-        Assert.Equal(new[] { ("first row", true), ("after the registration", false), ("boot completed", false) }, readings);
+        Assert.Equal(new[] { ("first row", true), ("last row", true), ("after the registration", false), ("boot completed", false) }, readings);
         Assert.True(RequestControl.IsRequestsBlocked); // the intro view blocks from its load on
         host.RunUntil(() => intro.IsLogoShown, 120);
         Assert.True(RequestControl.IsRequestsBlocked);
