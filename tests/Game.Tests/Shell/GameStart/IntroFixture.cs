@@ -32,10 +32,13 @@ public abstract class IntroFixture : BootFixture
 
     protected static UIViewManager Views => UIViewManager.Instance!;
 
+    /// <summary>The boot object's component once <see cref="BootToIntro"/> started the game.</summary>
+    protected BootNormal? BootObject { get; private set; }
+
     /// <summary>Boots the game and runs until the intro view is on a layer; the probe hears its messages from then on.</summary>
     protected (IntroView intro, MessageProbe probe) BootToIntro(BootPlan? plan = null)
     {
-        GameBoot.Start(host, plan);
+        BootObject = Assert.IsType<BootNormal>(GameBoot.Start(host, plan));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() != null, 60);
         IntroView intro = Views.FindView<IntroView>()!;
         return (intro, intro.SceneObject.AddComponent<MessageProbe>());
