@@ -155,6 +155,10 @@ public sealed partial class GameLogic : Component
         tutorialLogic = tutorial;
         DraggingEnabled = true;
         collectArea = hud;
+        if (hud != null)
+        {
+            hud.Game = this;
+        }
         levelType = parameters.levelType;
         board = GetComponent<Board>() ?? throw new InvalidOperationException("The game logic needs a board on its object.");
         if (Random != null)

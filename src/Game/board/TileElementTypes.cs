@@ -8,7 +8,7 @@ namespace Game.BoardModel;
 /// <summary>
 /// The board builds one object template per registry entry with the component registered here for
 /// the entry's class. Only registered classes can be built, so content never makes the board create
-/// a type of its choosing. The plain coloured piece is built in; the mechanics register theirs.
+/// a type of its choosing. The plain coloured piece and the two special pieces of the move rules are built in; the mechanics register theirs.
 /// </summary>
 public static class TileElementTypes
 {
@@ -48,5 +48,7 @@ public static class TileElementTypes
     private static void RegisterBuiltIn()
     {
         types[ElementClass.Normal] = typeof(Normal);
+        types[ElementClass.LineBlaster] = typeof(LineBlaster);
+        types[ElementClass.XBomb] = typeof(XBomb);
     }
 }
