@@ -201,7 +201,7 @@ public sealed partial class GameLogic
     /// <summary>The crash state of this resolve begins: a new record with the level's name.</summary>
     private void StartCrashRecord(List<Tile> chain)
     {
-        CrashData = new Hashtable { ["levelName"] = session?.LevelProxy.LevelAssetName ?? "" };
+        BeginCrashRecord();
         RecordChainState(chain);
         RecordCrashState("preResolve");
     }
