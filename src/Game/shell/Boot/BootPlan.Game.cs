@@ -3,6 +3,7 @@
 using System;
 using Engine.App;
 using Game.Foundation.Device;
+using Game.Levels.Progression;
 using Game.Services.Audio;
 using KorvelModules.Ads;
 using KorvelModules.AutomaticAssetBundles;
@@ -133,8 +134,9 @@ public sealed partial class BootPlan
         plan.AddInitializationObject(5, static () => new StringFormattingOptions { ThousandSeparatorOverride = ThousandSeparator });
         plan.AddInitializationObject(6, static () => new WrenlyUiInitializationData(static key => L.Get(key), true, UiActionQueueSize, UiBackQuadAlpha));
         plan.AddInitializationObject(7, static () => new AppFocusChangeEvents());
-        // 8 UserSettingsManagerInitializationObject (UserSettingsUpgrader.Upgrade), 9 PlayerStateProvider,
-        // 10 MainProgressionProvider: each comes with its module.
+        // 8 UserSettingsManagerInitializationObject (UserSettingsUpgrader.Upgrade) comes with the user settings.
+        plan.AddInitializationObject(9, static () => new PlayerStateProvider());
+        plan.AddInitializationObject(10, static () => new MainProgressionProvider());
         plan.AddInitializationObject(11, static () => new CameraFade());
         // 12 UnlimitedItemsProvider, 13 ShopManagerInterface: each comes with its module.
         plan.AddInitializationObject(14, static () => new ExpirationConfiguration { AssetExpirationTime = AssetExpirationTime });

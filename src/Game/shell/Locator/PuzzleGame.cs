@@ -1,9 +1,9 @@
 // The static access point to the few game-wide services that older modules reach without
-// injection: the dialogs, the level flow, the user settings and the sync points.
+// injection: the player state, the dialogs, the level flow, the user settings and the sync points.
 using System;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
-using Game.Levels.Proxy;
+using Game.Levels.Progression;
 using Game.UI.Dialogs;
 
 /// <summary>
@@ -18,8 +18,8 @@ public static class PuzzleGame
     /// <summary>What the locator serves, in slot order.</summary>
     public interface IPuzzleGame
     {
-        // PlayerState (IPlayerState, made as a PlayerStateProvider) is served here once the main
-        // progression is part of the game: it answers from the main progression's record.
+        IPlayerState PlayerState { get; }
+
         IDialogViewProvider DialogViews { get; }
 
         ILevelFlow LevelFlow { get; }
@@ -27,12 +27,6 @@ public static class PuzzleGame
         IUserSettings UserSettings { get; }
 
         ISyncPoints SyncPoints { get; }
-    }
-
-    /// <summary>Raises <see cref="LevelUnlocked"/> with the level whose first completion was reported.</summary>
-    public interface ILevelFlow
-    {
-        event Action<LevelProxy> LevelUnlocked;
     }
 
     /// <summary>Saving the player's settings from code that has no store of its own.</summary>
@@ -56,6 +50,9 @@ public static class PuzzleGame
     public static bool IsInitialized => implementor != null;
 
     /// <exception cref="InvalidOperationException">Read before the boot's registration set the implementor.</exception>
+    public static IPlayerState PlayerState => Implementor.PlayerState;
+
+    /// <inheritdoc cref="PlayerState"/>
     public static IDialogViewProvider DialogViews => Implementor.DialogViews;
 
     /// <inheritdoc cref="DialogViews"/>

@@ -1,21 +1,22 @@
 // The game's services behind the static locator.
 using System;
-using Game.Levels.Proxy;
+using Game.Levels.Progression;
 using Game.UI.Dialogs;
 using Game.UI.Views;
 using Korvel;
 using KorvelModules.InAppPurchase.Data;
 
 /// <summary>
-/// Made once by the boot's registration, after the view manager exists: the dialogs go through the
-/// view manager's instance, the sync points re-raise the activity's resume and the view manager's
-/// fade to black.
+/// Made once by the boot's registration, after the view manager and the in-level event bus exist:
+/// the player state reads the main progression, the dialogs go through the view manager's instance,
+/// the level flow listens to the event bus, and the sync points re-raise the activity's resume and
+/// the view manager's fade to black.
 /// </summary>
 public sealed class PuzzleGameImplementation : PuzzleGame.IPuzzleGame
 {
-    // playerState (PlayerStateProvider) is made first here once the main progression is part of the game.
+    private readonly PlayerStateProvider playerState;
     private readonly DialogViewProvider dialogViews;
-    private readonly PuzzleGame.ILevelFlow levelFlow;
+    private readonly LevelFlowProvider levelFlow;
     private readonly UserSettingsProvider userSettings;
     private readonly SyncPointsProvider syncPoints;
 
@@ -25,18 +26,19 @@ public sealed class PuzzleGameImplementation : PuzzleGame.IPuzzleGame
     {
         UIViewManager viewManager = UIViewManager.Instance
             ?? throw new InvalidOperationException("The game locator needs the view manager; it is made after the UI is built.");
+        playerState = new PlayerStateProvider();
         dialogViews = new DialogViewProvider(viewManager);
-        // The main progression's LevelFlowProvider takes this place when it is part of the game; until
-        // then no main level can be completed, so nothing is ever unlocked.
-        levelFlow = new NoLevelFlow();
+        levelFlow = new LevelFlowProvider();
         userSettings = new UserSettingsProvider();
         syncPoints = new SyncPointsProvider();
         viewManager.OnFadedToBlack += syncPoints.RaiseFadedToBlack;
     }
 
+    public IPlayerState PlayerState => playerState;
+
     public IDialogViewProvider DialogViews => dialogViews;
 
-    public PuzzleGame.ILevelFlow LevelFlow => levelFlow;
+    public ILevelFlow LevelFlow => levelFlow;
 
     public PuzzleGame.IUserSettings UserSettings => userSettings;
 
@@ -63,14 +65,5 @@ public sealed class PuzzleGameImplementation : PuzzleGame.IPuzzleGame
 
         private static UserSettingsClientManager Store =>
             UserSettingsClientManager.Instance ?? throw new InvalidOperationException("The user settings store has not been built yet: nothing can be saved.");
-    }
-
-    private sealed class NoLevelFlow : PuzzleGame.ILevelFlow
-    {
-        public event Action<LevelProxy> LevelUnlocked
-        {
-            add { }
-            remove { }
-        }
     }
 }

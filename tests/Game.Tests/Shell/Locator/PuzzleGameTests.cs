@@ -58,6 +58,24 @@ public sealed class PuzzleGameTests : BootFixture
         Assert.Same(PuzzleGame.DialogViews, PuzzleGame.DialogViews);
         Assert.Same(PuzzleGame.UserSettings, PuzzleGame.UserSettings);
         Assert.Same(PuzzleGame.LevelFlow, PuzzleGame.LevelFlow);
+        Assert.Same(PuzzleGame.PlayerState, PuzzleGame.PlayerState);
+    }
+
+    [Fact]
+    public void TheLevelFlowHearsAFirstCompletionOnTheEventBusAndThePlayerStateReadsNoProgressYet()
+    {
+        Boot();
+        var unlocked = new System.Collections.Generic.List<Game.Levels.Proxy.LevelProxy>();
+        PuzzleGame.LevelFlow.LevelUnlocked += unlocked.Add;
+        var level = new Game.Levels.Proxy.LevelProxy(Game.Map.MapIdentifier.Main, new[] { 3 });
+
+        GameEventManager.Find().Emit(GameEventType.MainLevelCompletedFirstTime, level, 1);
+        GameEventManager.Find().Emit(GameEventType.MainLevelCompletedFirstTime, "not a level", 1);
+
+        Assert.Equal(new[] { level }, unlocked);
+        // The main progression is not built by the boot yet: no level is unlocked or completed.
+        Assert.Equal(0, PuzzleGame.PlayerState.FarthestUnlockedLevelIndex);
+        Assert.Equal(-1, PuzzleGame.PlayerState.FarthestCompletedLevelIndex);
     }
 
     [Fact]
