@@ -262,7 +262,7 @@ public sealed partial class BootPlan
         plan.AddWaiting(42, 0, "IPurchaseFlowFactory", Shop);
         plan.AddWaiting(42, 1, "presence checks of IDeferredPurchaseNotifier and IStore", Shop);
         plan.AddWaiting(43, 0, "GateManager (IGateManager as GateManager)", Map);
-        plan.AddWaiting(44, 0, "MainProgressionManager (IMainProgression as MainProgressionManager)", Level);
+        plan.AddWaiting(44, 0, "MainProgressionManager (IMainProgression as MainProgressionManager; its builder, 43, needs the gates, the analytics sink and the level databases)", Map + "; " + Analytics + "; " + Level);
         plan.AddWaiting(44, 1, "BasicEventDecorator(user settings, main progression, game analytics) given to the analytics sink's RegisterDecorator", Analytics + "; " + Level + "; " + Settings);
         plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
         plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
@@ -272,7 +272,7 @@ public sealed partial class BootPlan
         plan.AddWaiting(50, 0, "IAdsLevelData (the ads client system's adsLevelData)", Ads);
         plan.AddWaiting(51, 0, "IInterstitialController", Ads);
         plan.AddWaiting(52, 0, "IExtraMovesClaimer", Ads);
-        plan.AddWaiting(52, 1, "presence check of IMainLevels", Level);
+        plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(53, 1, "PuzzleTargetingParametersProvider given to ITargetingParametersHandler.RegisterTargetingParametersProvider", Cloud);
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
