@@ -104,6 +104,16 @@ public abstract class IngameBoosterPower
         titles = static type => type.ToString();
     }
 
+    /// <summary>
+    /// Forgets the target and the tiles to hit, so that a resolve run without a selection phase
+    /// never hits the tiles of a booster that was stopped before its resolve cleared them.
+    /// </summary>
+    public static void ClearSelection()
+    {
+        selectedTile = null;
+        affectedTiles.Clear();
+    }
+
     /// <summary>A new booster logic for an in-game kind; none for every other kind.</summary>
     public static IBoosterLogic? Create(BoosterType type) => type switch
     {
@@ -125,8 +135,7 @@ public abstract class IngameBoosterPower
     {
         ArgumentNullException.ThrowIfNull(gameLogic);
         ArgumentNullException.ThrowIfNull(boosterLogic);
-        selectedTile = null;
-        affectedTiles.Clear();
+        ClearSelection();
         if (!boosterLogic.HasSelectionPhase)
         {
             yield break;
