@@ -157,7 +157,8 @@ public abstract class IngameBoosterPower
     /// Follows the pointer frame by frame, moving the highlight to the target under it, until the
     /// primary button or touch is released over an enabled, unmasked tile whose targeting is not
     /// blocked; then calls <paramref name="callback"/> with it. A release anywhere else only takes
-    /// the highlight away, and the wait goes on.
+    /// the highlight away, and the wait goes on. A release in the frame the wait begins is the end
+    /// of the tap that started the booster, not a pick, and is passed over.
     /// </summary>
     public static IEnumerator WaitForSelectingTile(GameLogic gameLogic, IBoosterLogic boosterLogic, Action<Tile> callback)
     {
@@ -166,6 +167,7 @@ public abstract class IngameBoosterPower
         ArgumentNullException.ThrowIfNull(callback);
         Func<Tile, bool> filter = static tile => !tile.IsTargettingBlocked;
         Tile? previous = null;
+        int startFrame = Engine.Timing.Time.FrameCount;
         while (true)
         {
             Vector3 pointer = Engine.Input.Input.MousePosition;
@@ -175,7 +177,7 @@ public abstract class IngameBoosterPower
                 SelectedTileChanged(gameLogic, boosterLogic, previous, found);
             }
             previous = found;
-            if (Engine.Input.Input.GetMouseButtonUp(0))
+            if (Engine.Input.Input.GetMouseButtonUp(0) && Engine.Timing.Time.FrameCount != startFrame)
             {
                 affectedTiles.Clear();
                 affectedTiles.AddRange(currentTiles);
