@@ -2,33 +2,50 @@
 // the latest resolve, as plain tables and lists of strings the crash reporter can write as they are.
 using System.Collections;
 using System.Collections.Generic;
-using System.Globalization;
-using Game.Levels.Assets;
 
 namespace Game.BoardModel;
 
 public sealed partial class GameLogic
 {
+    // One record for the process, reused by every resolve; see CrashStateRecord.
+    private static readonly CrashStateRecord crashRecord = new();
+    private static bool crashRecordLive;
+    private static Hashtable? crashDataSet;
+
+    /// <summary>
+    /// The crash-state record of the latest resolve, one for the process; none before the first.
+    /// A new record begins with every resolve and holds the snapshots taken so far, so a crash in
+    /// the middle of a resolve carries them. Each read writes the record out as new tables.
+    /// </summary>
+    public static Hashtable? CrashData
+    {
+        get => crashRecordLive ? crashRecord.ToHashtable() : crashDataSet;
+        set
+        {
+            crashRecordLive = false;
+            crashDataSet = value;
+        }
+    }
+
     /// <summary>
     /// The chain of the resolve: the board index of every tile of the drag's final chain, in chain
     /// order, as decimal text. Booster and module resolves carry the chain of the last drag.
     /// </summary>
     public ArrayList ConstructChainStateDebugInfo()
     {
-        var list = new ArrayList();
-        if (dragLogic is null)
+        var indices = new List<int>();
+        if (dragLogic is not null)
         {
-            return list;
-        }
-        List<Tile> chain = dragLogic.GetChain(false);
-        for (int i = 0; i < chain.Count; i++)
-        {
-            if (chain[i] is not null)
+            List<Tile> chain = dragLogic.GetChain(false);
+            for (int i = 0; i < chain.Count; i++)
             {
-                list.Add(Text(chain[i].Index));
+                if (chain[i] is not null)
+                {
+                    indices.Add(chain[i].Index);
+                }
             }
         }
-        return list;
+        return CrashStateRecord.ChainList(indices);
     }
 
     /// <summary>
@@ -37,91 +54,34 @@ public sealed partial class GameLogic
     /// </summary>
     public Hashtable ConstructBoardStateDebugInfo()
     {
-        var tilesList = new ArrayList();
-        LevelAsset? asset = board?.LevelAsset;
-        if (board is not null)
-        {
-            List<Tile> tiles = board.Tiles;
-            for (int i = 0; i < tiles.Count; i++)
-            {
-                Tile tile = tiles[i];
-                if (tile is null || tile.Disabled)
-                {
-                    continue;
-                }
-                tilesList.Add(TileState(tile, asset is not null && tile.Index < asset.tiles.Count ? asset.tiles[tile.Index] : null));
-            }
-        }
-        var spawns = new ArrayList();
-        if (asset?.spawnInfos is not null)
-        {
-            foreach (SpawnInfo spawn in asset.spawnInfos)
-            {
-                spawns.Add(new Hashtable
-                {
-                    ["i"] = spawn.id ?? string.Empty,
-                    ["c"] = spawn.chance.ToString(CultureInfo.InvariantCulture),
-                    ["m"] = Text(spawn.maxObjects),
-                });
-            }
-        }
-        return new Hashtable
-        {
-            ["ta"] = tilesList,
-            ["lt"] = Text((int)(asset?.levelType ?? LevelAsset.LevelType.Normal)),
-            ["sl"] = spawns,
-        };
+        var snapshot = new CrashStateRecord.Snapshot();
+        snapshot.Capture(board);
+        return snapshot.ToHashtable();
     }
 
-    private static Hashtable TileState(Tile tile, LevelAsset.TileInfo? info)
+    /// <summary>The crash state of this resolve begins: a new record with the level's name.</summary>
+    private void BeginCrashRecord()
     {
-        var state = new Hashtable { ["i"] = Text(tile.Index) };
-        if (info is not null)
-        {
-            state["c"] = Flag(info.isConveyor);
-            if (info.conveyorLoop != -1)
-            {
-                state["cl"] = Text(info.conveyorLoop);
-            }
-            state["dir"] = Text((int)info.direction);
-            state["ef"] = Flag(info.enableFallThrough);
-            state["es"] = Flag(info.enableSpawn);
-            state["dt"] = Flag(info.canCollectDrops);
-        }
-        if (tile.Piece is Piece piece)
-        {
-            state["p"] = piece.TypeId.ToString();
-            state["a"] = Text(piece.Amount);
-        }
-        var attachments = new ArrayList();
-        List<TileElement> onTile = tile.GetAttachments();
-        for (int i = 0; i < onTile.Count; i++)
-        {
-            attachments.Add(new Hashtable { ["p"] = onTile[i].TypeId.ToString(), ["a"] = Text(onTile[i].Amount) });
-        }
-        state["att"] = attachments;
-        return state;
+        crashRecord.Begin(session?.LevelProxy.LevelAssetName ?? "");
+        crashRecordLive = true;
+        crashDataSet = null;
     }
 
-    /// <summary>The crash-state record notes the chain of the resolve.</summary>
+    /// <summary>The crash-state record notes the chain of the resolve (the drag's final chain).</summary>
     private void RecordChainState(List<Tile> chain)
     {
-        if (CrashData is not null)
+        if (crashRecordLive)
         {
-            CrashData["chain"] = ConstructChainStateDebugInfo();
+            crashRecord.SetChain(dragLogic?.GetChain(false));
         }
     }
 
     /// <summary>The crash-state record notes the board's state at a stage of the resolve.</summary>
     private void RecordCrashState(string stage)
     {
-        if (CrashData is not null)
+        if (crashRecordLive)
         {
-            CrashData[stage] = ConstructBoardStateDebugInfo();
+            crashRecord.Capture(stage, board);
         }
     }
-
-    private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    private static string Flag(bool value) => value ? "1" : "0";
 }

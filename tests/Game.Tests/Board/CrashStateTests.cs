@@ -111,6 +111,39 @@ public sealed class CrashStateTests : IDisposable
     }
 
     [Fact]
+    public void ASnapshotKeepsTheBoardAsItWasWhenTaken()
+    {
+        harness.Start(Level().WithGoal("Normal:Yellow", 9));
+        harness.DragThrough((2, 0), (1, 0), (0, 0));
+        Hashtable before = (Hashtable)GameLogic.CrashData!["postResolve"]!;
+
+        harness.Tile(0, 1).GetAttachments()[0].Amount = 7;
+
+        Hashtable after = (Hashtable)GameLogic.CrashData!["postResolve"]!;
+        Hashtable honey = (Hashtable)((ArrayList)TileState(after, 9)["att"]!)[0]!;
+        Assert.NotEqual("7", honey["a"]);
+        Assert.Equal(((Hashtable)((ArrayList)TileState(before, 9)["att"]!)[0]!)["a"], honey["a"]);
+    }
+
+    [Fact]
+    public void ANewResolveDropsTheSnapshotsOfTheLastOne()
+    {
+        harness.Start(Level().WithGoal("Normal:Yellow", 9));
+        harness.DragThrough((2, 0), (1, 0), (0, 0));
+        Assert.True(GameLogic.CrashData!.ContainsKey("postResolve"));
+
+        // A resolve with no chain: begun, and stopped right after its first snapshot.
+        IEnumerator flow = harness.Game.ResolveBoard();
+        flow.MoveNext();
+
+        Hashtable record = GameLogic.CrashData!;
+        Assert.True(record.ContainsKey("preResolve"));
+        Assert.False(record.ContainsKey("postResolve"));
+        // A resolve without a chain of its own carries the chain of the last drag.
+        Assert.Equal(new[] { "2", "1", "0" }, ((ArrayList)record["chain"]!).Cast<string>());
+    }
+
+    [Fact]
     public void WithoutADragTheChainIsEmpty()
     {
         harness.Start(Level());

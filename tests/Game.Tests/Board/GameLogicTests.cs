@@ -180,6 +180,7 @@ public sealed class GameLogicTests : IDisposable
             types.Skip(types.Count - 3));
         Assert.Equal(LevelSession.LevelSessionState.NoPossibleMoves, harness.Session.State);
         Assert.True(harness.Game.DraggingEnabled);
+        Assert.Equal("outOfPossibleMoves:Normal", harness.World.Analytics.Calls.Last());
     }
 
     [Fact]

@@ -18,6 +18,9 @@ public abstract class ScriptedAttachment : TileAttachment
     /// <summary>What a non-splash hit answers.</summary>
     public HitResult Answer = HitResult.HitAndRemoved;
 
+    /// <summary>What a splash answers.</summary>
+    public HitResult SplashAnswer = HitResult.NotHit;
+
     /// <summary>A cause the hit adds to its tile's blocked list, or none.</summary>
     public HitCause? Blocks;
 
@@ -45,7 +48,7 @@ public abstract class ScriptedAttachment : TileAttachment
         {
             blockedHits.Add(blocked);
         }
-        return cause == HitCause.Splash ? HitResult.NotHit : Answer;
+        return cause == HitCause.Splash ? SplashAnswer : Answer;
     }
 }
 
@@ -118,6 +121,16 @@ public static class TestPieces
                 gravity = true,
                 draggable = true,
                 shuffable = false,
+            }));
+        }
+        foreach (MatchColor color in Colors)
+        {
+            registry.pieceTypeInfo.Add(Entry(new PieceTemplate
+            {
+                idText = "XBomb:" + color,
+                name = "XBomb_" + color,
+                gravity = true,
+                draggable = true,
             }));
         }
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Blocker", name = "Blocker", targetable = false }));
