@@ -2,6 +2,7 @@
 using System;
 using Game.BoardModel;
 using Game.Levels.Assets;
+using Game.Levels.Pieces;
 using Game.Mechanics.Boosters;
 using Game.Mechanics.Pregame;
 using Game.Tests.Boards.Harness;
@@ -23,8 +24,10 @@ public sealed class BoosterBoard : IDisposable
         IngameBoosterPower.Reset();
         BoosterEffects.Current = Effects;
         Harness = new BoardHarness(seed);
-        Harness.World.Pieces = BoosterTestPieces.Registry();
-        BoosterTestPieces.RegisterTypes();
+        // The board tests' stand-ins give way to the real elements.
+        TileElementTypes.Reset();
+        TileElementTypes.Register(ElementClass.LineBlaster, typeof(LineBlaster));
+        Harness.World.Pieces = MechanicsBoard.Registry();
     }
 
     public GameLogic Game => Harness.Game;

@@ -5,6 +5,7 @@ using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Mechanics.Boosters;
+using Game.Mechanics.MultiHit;
 using Game.Tests.Boards.Harness;
 using Game.UI.Input;
 
@@ -282,36 +283,25 @@ public sealed class IngameBoosterTests : IDisposable
         Assert.True(logic.IsTileValid(board.Harness.Tile(2, 0)));
     }
 
-    [Fact]
-    public void ABoosterBlastOnAPieceWithSeveralLayersTakesOneLayer()
+    [Theory]
+    [InlineData(BoosterType.IngameClearHorizontal, 4, 0)]
+    [InlineData(BoosterType.IngameClearVertical, 1, 5)]
+    [InlineData(BoosterType.IngameClearSingle, 1, 0)]
+    [InlineData(BoosterType.IngameClearSameColor, 0, 0)]
+    public void ABoosterBlastOnAMultiHitPieceCountsOneHit(BoosterType type, int x, int y)
     {
-        board.Play(BoardLevels.FromRows(Full, Other, Full, Other, Full, Other, Full, "R MultipleHits B R G B R G B"));
-        var layered = (LayeredPiece)board.Harness.Tile(1, 0).Piece!;
-        layered.Amount = 3;
-        board.View.Inventory[BoosterType.IngameClearHorizontal] = 1;
+        LevelAsset level = Level("R MultipleHits:Red B R G B R G B");
+        MechanicsBoard.Amount(level, 1, 0, 10);
+        board.Play(level);
+        var box = (MultipleHits)board.Harness.Tile(1, 0).Piece!;
+        board.View.Inventory[type] = 1;
 
-        board.TapButton(BoosterType.IngameClearHorizontal);
-        board.TapTile(4, 0);
+        board.TapButton(type);
+        board.TapTile(x, y);
         board.RunUntilBoosterEnds();
 
-        Assert.Equal(1, layered.HitsTaken);
-        Assert.Equal(2, layered.Amount);
-        Assert.Same(layered, board.Harness.Tile(1, 0).Piece);
-    }
-
-    [Fact]
-    public void ATileListedTwiceInOneBoosterResolveIsHitOnce()
-    {
-        board.Play(BoardLevels.FromRows(Full, Other, Full, Other, Full, Other, Full, "R MultipleHits B R G B R G B"));
-        var layered = (LayeredPiece)board.Harness.Tile(1, 0).Piece!;
-        layered.Amount = 3;
-        Tile tile = board.Harness.Tile(1, 0);
-
-        board.Game.ResolveFiber.Start(board.Game.ResolveBooster(new List<Tile> { tile, tile }));
-        board.Harness.RunUntilSettled();
-
-        Assert.Equal(1, layered.HitsTaken);
-        Assert.Equal(2, layered.Amount);
+        Assert.Same(box, board.Harness.Tile(1, 0).Piece);
+        Assert.Equal(10 - MultipleHits.BLAST_DAMAGE, box.Amount);
     }
 
     [Fact]
@@ -338,6 +328,7 @@ public sealed class IngameBoosterTests : IDisposable
         {
             Assert.NotNull(tile.Piece);
         }
+        Assert.Equal(9, Count(GameEventType.ClearedTileElement));
         Assert.Equal(moves, board.Harness.Session.MovesLeft);
         Assert.Equal(0, Count(GameEventType.MoveUsed));
         Assert.Equal(1, Count(GameEventType.ResolveComplete));

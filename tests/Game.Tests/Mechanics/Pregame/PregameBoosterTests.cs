@@ -5,6 +5,7 @@ using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Mechanics.Boosters;
+using Game.Mechanics.Converters;
 using Game.Mechanics.Pregame;
 using Game.Tests.Boards.Harness;
 using Game.Tests.Mechanics.Boosters;
@@ -131,7 +132,7 @@ public sealed class PregameBoosterTests : IDisposable
 
         RunToEnd(PregameBoosterPower.Run(PregameBoosterPower.Create(BoosterType.StartWithConverter, false)!, board.View, 0));
 
-        List<Tile> converters = TilesWith<ConverterStandIn>();
+        List<Tile> converters = TilesWith<Converter>();
         Assert.Equal(2, converters.Count);
         Assert.Equal(new[] { MatchColor.Red, MatchColor.Green }, new[] { converters[0].Piece!.MatchColor, converters[1].Piece!.MatchColor });
         Assert.Equal("GameBoard_Blue", PregameConverters.BannerAnimationFor(new List<Tile>()));
@@ -141,7 +142,7 @@ public sealed class PregameBoosterTests : IDisposable
     [Fact]
     public void TheColourBombRepaintsOneWholeColourButNeverAGoalColourThatNoLongerSpawnsNorAFixedPiece()
     {
-        PieceDatabase registry = BoosterTestPieces.Registry();
+        PieceDatabase registry = MechanicsBoard.Registry();
         registry.GetInfo(new PieceTypeId("Normal:Pink"))!.gamePrefab!.convertable = false;
         board.Harness.World.Pieces = registry;
         LevelAsset level = BoardLevels.FromRows(Yellows, Pinks, "R G R G R G R G R", "G R G R G R G R G", Blockers, Blockers, Blockers, "LineBlaster:Red X X X X X X X X")
@@ -191,7 +192,7 @@ public sealed class PregameBoosterTests : IDisposable
 
         Assert.False(UICamera.InputDisabled);
         Assert.False(power.IsAlive);
-        Assert.Empty(TilesWith<ConverterStandIn>());
+        Assert.Empty(TilesWith<Converter>());
     }
 
     [Fact]
@@ -212,7 +213,7 @@ public sealed class PregameBoosterTests : IDisposable
         board.RunUntilBoosterEnds();
 
         Assert.Equal(2, TilesWith<LineBlaster>().Count);
-        Assert.Equal(2, TilesWith<ConverterStandIn>().Count);
+        Assert.Equal(2, TilesWith<Converter>().Count);
         Assert.Equal(moves + 5, board.Harness.Session.MovesLeft);
         Assert.Equal(3, board.Harness.Count(GameEventType.BoosterUsed));
         Assert.Equal(1, board.Harness.Count(GameEventType.BoosterConsumed));
