@@ -21,7 +21,10 @@ public interface IBoosterGameView
     /// <summary>Whether a tutorial step is current (a running booster cannot be cancelled then).</summary>
     bool IsTutorialStepCurrent { get; }
 
-    /// <summary>Whether the current tutorial step makes the booster free: it runs without stock and is not consumed.</summary>
+    /// <summary>
+    /// Whether the current tutorial step makes the booster free (the tutorial's IsBoosterFree; its
+    /// step leaves only that booster's button usable): it runs without stock and is not consumed.
+    /// </summary>
     bool IsBoosterFree(BoosterType type);
 
     /// <summary>How many boosters of the kind the inventory holds.</summary>
