@@ -37,6 +37,10 @@ public sealed class IngameBoosterTests : IDisposable
 
     private int Count(int type) => board.Harness.Count(type);
 
+    /// <summary>The elements removed since the level started, in the order their removals played.</summary>
+    private List<object?> Cleared() =>
+        board.Harness.Events.FindAll(e => e.type.value == GameEventType.ClearedTileElement).ConvertAll(e => e.context);
+
     [Fact]
     public void ARefusedPickCostsNothingAndAfterTheDelayTheNextPickIsResolvedWithoutAMove()
     {
@@ -63,7 +67,7 @@ public sealed class IngameBoosterTests : IDisposable
         Assert.Equal(1, Count(GameEventType.BoosterUsed));
         Assert.Equal(1, Count(GameEventType.BoosterConsumed));
         Assert.Equal(1, board.View.BoosterAmount(BoosterType.IngameClearSingle));
-        Assert.NotSame(picked, board.Harness.Tile(1, 0).Piece);
+        Assert.Equal(new object[] { picked }, Cleared());
         Assert.Equal(moves, board.Harness.Session.MovesLeft);
         Assert.Equal(0, Count(GameEventType.MoveUsed));
         Assert.True(board.Game.DraggingEnabled);
@@ -233,6 +237,26 @@ public sealed class IngameBoosterTests : IDisposable
     }
 
     [Theory]
+    [InlineData(BoosterType.IngameClearHorizontal, "ClearHorizontalBoneEffect", 4.0f, 4.0f)]
+    [InlineData(BoosterType.IngameClearVertical, "ClearVerticalBoneEffect", 0.8f, 3.2f)]
+    public void TheLineBoostersPaceTheirLeadInByTheBonesLandingTime(BoosterType type, string bone, float boneToBark, float barkToDog)
+    {
+        board.Play(Level());
+        board.Effects.BoneLandTime = 4f;
+        board.View.Inventory[type] = 1;
+        float frame = BoardHarness.TimeScale * (float)Game.Tests.Boards.BoardTestWorld.Dt;
+
+        board.TapButton(type);
+        board.TapTile(4, 4);
+        board.RunUntilBoosterEnds();
+
+        List<(string step, float time)> steps = board.Effects.LineSteps;
+        Assert.Equal(new[] { bone, "bark", "dog" }, steps.ConvertAll(s => s.step));
+        Assert.InRange(steps[1].time - steps[0].time, boneToBark, boneToBark + frame);
+        Assert.InRange(steps[2].time - steps[1].time, barkToDog, barkToDog + 2 * frame);
+    }
+
+    [Theory]
     [InlineData(0, 1, 0.5f)]
     [InlineData(0, 4, 0.5f)]
     [InlineData(1, 4, 0.6667f)]
@@ -320,21 +344,39 @@ public sealed class IngameBoosterTests : IDisposable
         board.TapTile(2, 4);
         board.RunUntilBoosterEnds();
 
-        for (int x = 0; x < 9; x++)
-        {
-            Assert.DoesNotContain(board.Harness.Tile(x, 4).Piece, before);
-        }
-        foreach (Tile tile in board.Board.Tiles)
-        {
-            Assert.NotNull(tile.Piece);
-        }
-        Assert.Equal(9, Count(GameEventType.ClearedTileElement));
+        Assert.Equal(before, Cleared());
+        Assert.All(board.Board.Tiles, tile => Assert.NotNull(tile.Piece));
         Assert.Equal(moves, board.Harness.Session.MovesLeft);
         Assert.Equal(0, Count(GameEventType.MoveUsed));
         Assert.Equal(1, Count(GameEventType.ResolveComplete));
         Assert.False(board.Game.IsResolving);
         Assert.True(board.Game.DraggingEnabled);
         Assert.False(UICamera.InputDisabled);
+    }
+
+    [Fact]
+    public void TheColourBoosterClearsEveryPieceOfTheColourAndTheBoardRefills()
+    {
+        board.Play(Level("R G B LineBlaster:Red G B R G R"));
+        board.View.Inventory[BoosterType.IngameClearSameColor] = 1;
+        var reds = new List<Piece>();
+        foreach (Tile tile in board.Board.Tiles)
+        {
+            if (tile.Piece is Piece piece && piece.MatchColor == MatchColor.Red)
+            {
+                reds.Add(piece);
+            }
+        }
+
+        board.TapButton(BoosterType.IngameClearSameColor);
+        board.TapTile(0, 0);
+        board.RunUntilBoosterEnds();
+
+        Assert.Equal(4, board.Effects.Rockets.Count);
+        List<object?> cleared = Cleared();
+        Assert.All(reds, red => Assert.Contains(red, cleared));
+        Assert.All(board.Board.Tiles, tile => Assert.NotNull(tile.Piece));
+        Assert.Equal(0, Count(GameEventType.MoveUsed));
     }
 
     [Fact]

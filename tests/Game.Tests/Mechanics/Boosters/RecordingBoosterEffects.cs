@@ -3,6 +3,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Engine.Mathematics;
+using Engine.Timing;
 using Game.BoardModel;
 using Game.Levels.Pieces;
 using Game.Mechanics.Boosters;
@@ -15,16 +16,26 @@ public sealed class RecordingBoosterEffects : IBoosterEffects
     public readonly List<(Vector3 launch, Tile target, float delay)> Rockets = new();
     public readonly List<(int amount, string description)> ExtraMovesShown = new();
 
-    public float BoneLandTime => Timing.BoneLandTime;
+    /// <summary>The lead-in's steps of the line boosters with the scaled time they came at.</summary>
+    public readonly List<(string step, float time)> LineSteps = new();
+
+    public float BoneLandTime
+    {
+        get => Timing.BoneLandTime;
+        set => Timing.BoneLandTime = value;
+    }
 
     public IEnumerator Splash(BoosterType type, string title) => Timing.Splash(type, title);
 
-    public void SpawnBone(string effectName, Tile picked) { }
+    public void SpawnBone(string effectName, Tile picked) => LineSteps.Add((effectName, Time.Now));
 
-    public void Bark(Vector3 worldPosition, int layer) { }
+    public void Bark(Vector3 worldPosition, int layer) => LineSteps.Add(("bark", Time.Now));
 
-    public IEnumerator RunDog(bool vertical, Tile picked, Vector3 firstTile, Vector3 lastTile) =>
-        Timing.RunDog(vertical, picked, firstTile, lastTile);
+    public IEnumerator RunDog(bool vertical, Tile picked, Vector3 firstTile, Vector3 lastTile)
+    {
+        LineSteps.Add(("dog", Time.Now));
+        return Timing.RunDog(vertical, picked, firstTile, lastTile);
+    }
 
     public IEnumerator Slingshot(Tile target) => Timing.Slingshot(target);
 
