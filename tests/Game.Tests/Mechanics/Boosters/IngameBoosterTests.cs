@@ -208,6 +208,23 @@ public sealed class IngameBoosterTests : IDisposable
     }
 
     [Fact]
+    public void WaitingForATargetAllocatesNothingPerFrame()
+    {
+        board.Play(Level());
+        board.View.Inventory[BoosterType.IngameClearHorizontal] = 1;
+        board.TapButton(BoosterType.IngameClearHorizontal);
+        board.Hover(3, 3);
+        board.Harness.RunFrames(30);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        board.Harness.RunFrames(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(9, IngameBoosterPower.TileSelectionObjects.Count);
+    }
+
+    [Fact]
     public void TheRowBoosterHitsEveryEnabledTileOfTheRowInOrderButHighlightsOnlyPieces()
     {
         board.Play(BoardLevels.FromRows(Full, Other, Full, Other, Full, "R # . G B R G B R", Full, Other));
