@@ -53,8 +53,10 @@ public static class Program
         DesktopActivityPlugin.Install(host, package);
         // The game boots behind whatever scene is shown: its systems, managers and life-cycle events.
         GameBoot.Start(host);
+        // --level N plays a main level on the board (the developer scene) instead of a scene template.
+        if (options.Level > 0) LevelScene.Show(options.Level);
         SceneObject? template;
-        try { template = ResourceStore.Default.Load<SceneObject>(options.Scene); }
+        try { template = options.Level > 0 ? SceneObject.CreateDetached("Level " + options.Level) : ResourceStore.Default.Load<SceneObject>(options.Scene); }
         catch (Exception e) when (e is TemplateException or ResourcePathException)
         {
             Console.Error.WriteLine("The scene \"" + options.Scene + "\" cannot be loaded: " + e.Message);

@@ -115,7 +115,7 @@ public static class BoardAnimation
     {
         ArgumentNullException.ThrowIfNull(piece);
         yield return FiberHelper.Wait(delay);
-        Database.Sounds.pieceRotateBoardAnimation.Play(1f + 2f * delay, false);
+        if (Game.Services.Audio.MusicManager.Instance != null) Database.Sounds.pieceRotateBoardAnimation.Play(1f + 2f * delay, false);
         piece.SceneObject.SetActive(true);
         Transform t = piece.Transform;
         float a = t.LocalRotation.eulerAngles.z;

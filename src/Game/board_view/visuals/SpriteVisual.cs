@@ -99,6 +99,23 @@ public sealed class SpriteVisual : Component, IPieceVisual
         }
     }
 
+    /// <summary>
+    /// Changes the piece's own sprite (a blaster turning, a crate losing a layer): the selected
+    /// variant follows when the atlas has it, and the sprite shows the right one for the state shown.
+    /// </summary>
+    public void SetOwnSprite(string name, PieceVisualState shown = PieceVisualState.Idle)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        namesTaken = true;
+        string selected = name + SELECTED_SUFFIX;
+        bool hasSelected = sprite?.Atlas?.GetSprite(selected) != null;
+        originalSpriteName = hasSelected ? name : null;
+        selectedSpriteName = hasSelected ? selected : null;
+        if (sprite == null) return;
+        bool isSelected = shown is PieceVisualState.Selected or PieceVisualState.SelectedAtFinger;
+        sprite.SpriteName = isSelected && selectedSpriteName != null ? selectedSpriteName : name;
+    }
+
     protected override void Awake() => TakeNames();
 
     protected override void OnDestroy() => animFiber.Terminate();
