@@ -29,6 +29,9 @@ public sealed class BoardEdge : Component
         public static Point operator +(Point a, Point b) => new(a.x + b.x, a.y + b.y);
     }
 
+    /// <summary>One piece of the outline: a straight strip or a rounded corner in a cell, turned by rotation × -90 degrees.</summary>
+    public readonly record struct OutlinePiece(Point cell, int rotation, bool corner);
+
     public const int CORNER_SEGMENTS = 6;
     public const float MASK_BAND = 0.25f;
 
@@ -48,6 +51,10 @@ public sealed class BoardEdge : Component
 
     [NonSerialized] private Mesh? mesh;
     [NonSerialized] private readonly MeshBuilder builder = new();
+    [NonSerialized] private readonly List<OutlinePiece> outline = new();
+
+    /// <summary>The pieces of the outline built last, in the order they were added.</summary>
+    public IReadOnlyList<OutlinePiece> Outline => outline;
 
     /// <summary>The outline built last.</summary>
     public Mesh? OutlineMesh => mesh;
@@ -69,6 +76,7 @@ public sealed class BoardEdge : Component
             * Matrix4x4.Scale(new Vector3(tileSize.x, tileSize.y, 1f));
 
         builder.Clear();
+        outline.Clear();
         for (int e = 0; e < edges.Count; e++)
         {
             Point p = edges[e];
@@ -176,6 +184,7 @@ public sealed class BoardEdge : Component
 
     private void AddStrip(Point p, int r)
     {
+        outline.Add(new OutlinePiece(p, r, false));
         Matrix4x4 world = Matrix4x4.Translate(new Vector3(p.x, p.y, 0f))
             * Matrix4x4.Rotate(Quaternion.Euler(0f, 0f, -90f * r))
             * Matrix4x4.Translate(new Vector3(0.5f - edgeWidth, 0f, 0f));
@@ -185,6 +194,7 @@ public sealed class BoardEdge : Component
 
     private void AddCorner(Point p, int r)
     {
+        outline.Add(new OutlinePiece(p, r, true));
         Matrix4x4 world = Matrix4x4.Translate(new Vector3(p.x, p.y, 0f)) * Matrix4x4.Rotate(Quaternion.Euler(0f, 0f, -90f * r));
         var c = new Vector3(0.5f, -0.5f, 0f);
         float radius = 2f * edgeWidth;
