@@ -105,6 +105,22 @@ public sealed class BoardViewTests : IDisposable
         Assert.Contains(draws, d => d.Texture?.Name == "Pieces" && d.ObjectName == SpriteVisualLookName);
     }
 
+    [Fact]
+    public void AShownBoardWithAChainHeldAllocatesNothingPerFrame()
+    {
+        (Tile a, Tile b, Tile c) = FindChainOfThree();
+        harness.Press(a.Coord.x, a.Coord.y);
+        harness.MoveTo(b.Coord.x, b.Coord.y);
+        harness.MoveTo(c.Coord.x, c.Coord.y);
+        harness.RunFrames(60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        harness.RunFrames(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
     private const string SpriteVisualLookName = BoardView.TILE_LOOK_NAME;
 
     private (Tile, Tile, Tile) FindChainOfThree()
