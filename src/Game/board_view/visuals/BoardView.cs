@@ -46,6 +46,7 @@ public sealed class BoardView : Component
     [NonSerialized] private UIAtlas? atlas;
     [NonSerialized] private readonly List<Tile> lookTiles = new();
     [NonSerialized] private readonly List<UISprite> tileLooks = new();
+    [NonSerialized] private readonly List<UISprite?> previewLooks = new();
     [NonSerialized] private readonly Fiber introFiber = new();
     [NonSerialized] private readonly Fiber celebrationFiber = new();
     [NonSerialized] private IGameEventManager? bus;
@@ -111,8 +112,14 @@ public sealed class BoardView : Component
     {
         for (int i = 0; i < lookTiles.Count; i++)
         {
-            Color c = lookTiles[i].MainSpriteColor;
+            Tile tile = lookTiles[i];
+            Color c = tile.MainSpriteColor;
             tileLooks[i].Color = new Color(MathF.Min(c.r, 0.5f), MathF.Min(c.g, 0.5f), MathF.Min(c.b, 0.5f), c.a);
+            UISprite? preview = previewLooks[i];
+            if (preview == null) continue;
+            bool shown = tile.BlastPreviewShown;
+            if (preview.SceneObject.ActiveSelf != shown) preview.SceneObject.SetActive(shown);
+            if (shown) preview.Alpha = tile.BlastPreviewAlpha / Tile.MAX_PREVIEW_ALPHA;
         }
     }
 
@@ -169,6 +176,7 @@ public sealed class BoardView : Component
     {
         lookTiles.Clear();
         tileLooks.Clear();
+        previewLooks.Clear();
         if (atlas == null) return;
         List<Tile> tiles = b.Tiles;
         for (int i = 0; i < tiles.Count; i++)
@@ -180,7 +188,22 @@ public sealed class BoardView : Component
             look.Color = SpriteVisual.defaultColor;
             lookTiles.Add(tile);
             tileLooks.Add(look);
+            if (tile.ShowsCollectDropMarker) Marker(tile, "Tile_CollectDrop", 0.4f, 0f);
+            if (tile.ShowsConveyor) Marker(tile, "Tile_Conveyor_" + tile.Direction, 0.45f, 0f);
+            UISprite? preview = Marker(tile, "Tile_BlastPreview", 0.3f, 0f);
+            preview?.SceneObject.SetActive(false);
+            previewLooks.Add(preview);
         }
+    }
+
+    /// <summary>A tile-sized sprite in front of the tile's own look (drop markers, belts, blast highlights); none when the atlas lacks it.</summary>
+    private UISprite? Marker(Tile tile, string spriteName, float z, float rotation)
+    {
+        if (atlas?.GetSprite(spriteName) == null) return null;
+        UISprite marker = AddSprite(tile.SceneObject, spriteName, spriteName, tile.Board.TileSize, 0);
+        marker.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        marker.Transform.LocalRotation = Engine.Mathematics.Quaternion.Euler(0f, 0f, rotation);
+        return marker;
     }
 
     private void MakeEdgeAndMask(Board b)
