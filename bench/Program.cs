@@ -1,5 +1,6 @@
 // Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
+// Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board
 using System;
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
@@ -16,7 +17,35 @@ public static class Program
             Quick();
             return;
         }
+        if (args.Length > 0 && args[0] == "board")
+        {
+            QuickBoard();
+            return;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    private static void QuickBoard()
+    {
+        var bench = new BoardBenchmarks();
+        bench.Setup();
+        try
+        {
+            const int N = 300;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < N; i++)
+            {
+                bench.ResolveRandomMove();
+            }
+            watch.Stop();
+            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / N;
+            Console.WriteLine($"{N} moves: {N / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move");
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
     }
 
     private static void Quick()

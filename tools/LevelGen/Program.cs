@@ -7,6 +7,7 @@ using System.Globalization;
 using System.IO;
 using System.Text;
 using Engine.Content;
+using Tools.Shared;
 using Game.Foundation.Serialization;
 using Game.Levels.Assets;
 using Game.Levels.Content;
@@ -26,69 +27,27 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        bool check = false;
-        string? root = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--check") check = true;
-            else if (args[i] == "--out" && i + 1 < args.Length) root = args[++i];
-            else
-            {
-                Console.Error.WriteLine("Usage: LevelGen [--check] [--out RESOURCES_FOLDER]");
-                return 2;
-            }
-        }
-        root ??= ContentLocator.FindResourcesRoot();
+        var output = GeneratedContent.FromArgs("LevelGen", args, "RESOURCES_FOLDER", ContentLocator.FindResourcesRoot);
+        if (output == null) return 2;
 
         SortedDictionary<string, string> files = MakeFiles();
-        string folder = Path.Combine(root, Folder);
-        int differing = 0;
         foreach (KeyValuePair<string, string> file in files)
         {
-            string full = Path.Combine(root, file.Key.Replace('/', Path.DirectorySeparatorChar));
-            byte[] bytes = Encoding.UTF8.GetBytes(file.Value);
-            if (check)
-            {
-                if (!File.Exists(full) || !File.ReadAllBytes(full).AsSpan().SequenceEqual(bytes))
-                {
-                    differing++;
-                    Console.Error.WriteLine("differs: " + file.Key);
-                }
-                continue;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            string temp = full + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, full, overwrite: true);
+            output.Put(file.Key, file.Value);
         }
+        string folder = Path.Combine(output.Root, Folder);
         if (Directory.Exists(folder))
         {
             foreach (string existing in Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories))
             {
-                string relative = Path.GetRelativePath(root, existing).Replace('\\', '/');
-                if (files.ContainsKey(relative))
+                string relative = Path.GetRelativePath(output.Root, existing).Replace('\\', '/');
+                if (!files.ContainsKey(relative))
                 {
-                    continue;
-                }
-                if (check)
-                {
-                    differing++;
-                    Console.Error.WriteLine("left over: " + relative);
-                }
-                else
-                {
-                    File.Delete(existing);
-                    Console.WriteLine("removed " + relative);
+                    output.LeftOver(relative);
                 }
             }
         }
-        if (check)
-        {
-            Console.WriteLine(differing == 0 ? "All " + files.Count + " level files are up to date." : differing + " level file(s) differ; run LevelGen.");
-            return differing == 0 ? 0 : 1;
-        }
-        Console.WriteLine("Wrote " + files.Count + " level files under " + folder + ".");
-        return 0;
+        return output.Finish("level files");
     }
 
     /// <summary>Every file the tool writes, by resource-root-relative path, with its text.</summary>

@@ -4,6 +4,7 @@ using System.Collections.Generic;
 using System.IO;
 using Engine.Audio;
 using Engine.Content;
+using Tools.Shared;
 
 namespace SoundSynth;
 
@@ -48,46 +49,14 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        bool check = false;
-        string? root = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--check") check = true;
-            else if (args[i] == "--out" && i + 1 < args.Length) root = args[++i];
-            else
-            {
-                Console.Error.WriteLine("Usage: SoundSynth [--check] [--out RESOURCES_FOLDER]");
-                return 2;
-            }
-        }
-        root ??= ContentLocator.FindResourcesRoot();
-
-        int differing = 0;
-        long total = 0;
+        var output = GeneratedContent.FromArgs("SoundSynth", args, "RESOURCES_FOLDER", ContentLocator.FindResourcesRoot);
+        if (output == null) return 2;
         foreach (var (path, make) in Catalogue)
         {
             var bytes = Encode(make());
-            total += bytes.Length;
-            var file = Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
-            if (check)
-            {
-                bool same = File.Exists(file) && File.ReadAllBytes(file).AsSpan().SequenceEqual(bytes);
-                if (!same) { differing++; Console.Error.WriteLine("differs: " + path); }
-                continue;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            var temp = file + ".tmp";
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, file, overwrite: true);
-            Console.WriteLine(path + "  " + bytes.Length + " bytes");
+            output.Put(path, bytes, note: bytes.Length + " bytes");
         }
-        if (check)
-        {
-            Console.WriteLine(differing == 0 ? "All " + Catalogue.Count + " sounds are up to date." : differing + " sound(s) differ; run SoundSynth.");
-            return differing == 0 ? 0 : 1;
-        }
-        Console.WriteLine("Total " + total + " bytes.");
-        return 0;
+        return output.Finish("sounds");
     }
 
     /// <summary>The WAV bytes of a track.</summary>

@@ -3,6 +3,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Engine.Content;
+using Tools.Shared;
 
 namespace SplashArt;
 
@@ -23,38 +24,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        bool check = false;
-        string? content = null;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--check") check = true;
-            else if (args[i] == "--out" && i + 1 < args.Length) content = args[++i];
-            else
-            {
-                Console.Error.WriteLine("Usage: SplashArt [--check] [--out CONTENT_FOLDER]");
-                return 2;
-            }
-        }
-        content ??= ContentLocator.FindContentRoot();
-
-        int failures = 0;
+        var output = GeneratedContent.FromArgs("SplashArt", args, "CONTENT_FOLDER", ContentLocator.FindContentRoot);
+        if (output == null) return 2;
         foreach (var (density, scale) in Densities)
         {
             var image = Picture.Draw(scale);
-            string path = Path.Combine(content, "res", "mipmap-" + density + "-v4", "engine_static_splash.png");
-            if (check)
-            {
-                if (!File.Exists(path) || !Png.SamePixels(File.ReadAllBytes(path), image))
-                {
-                    Console.Error.WriteLine(path + " differs from what SplashArt draws.");
-                    failures++;
-                }
-                continue;
-            }
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, Png.Encode(image));
-            Console.WriteLine(density + " " + image.Width + " x " + image.Height);
+            // Compared by pixels: another PNG encoder may pack the same picture differently.
+            output.Put("res/mipmap-" + density + "-v4/engine_static_splash.png", Png.Encode(image),
+                shipped => Png.SamePixels(shipped, image), image.Width + " x " + image.Height);
         }
-        return failures == 0 ? 0 : 1;
+        return output.Finish("splash images");
     }
 }

@@ -14,6 +14,9 @@ public sealed partial class Board
 
     private readonly List<Tile> adjacentScratch = new(8);
 
+    /// <summary>The board's random source when one is set, else the engine's shared one.</summary>
+    public IRandom RandomSource => Random ?? sharedRandom;
+
     /// <summary>
     /// Some tile could be the middle of a chain of three: it holds a piece with two or more of its
     /// eight neighbours chainable with it (both draggable, the attachments of both allow it, the

@@ -1,35 +1,313 @@
 // One drop of the board: pieces fall into the gaps a move left and new ones drop in.
 using System;
 using System.Collections;
+using System.Collections.Generic;
+using System.Diagnostics;
+using Engine.Mathematics;
+using Fibers;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+using Game.Levels.Sessions;
+using Game.Services.Audio;
+using KorvelModules.Random;
+using MogwenTarabolt.Effects;
 
 namespace Game.BoardModel;
 
 /// <summary>
 /// A new drop logic runs every drop of a resolve (the first after the hits, one after every module
-/// pass, the second after the boss attack). A drop ends a drop cycle: when it has resolved it
-/// emits DropResolved, on which every tile clears its hit marks and blocked causes. Between the
-/// decisions and the animations the modules get <see cref="LogicModule.PreGravityAnimation"/>.
-/// Gravity and refill themselves join with the drop rules; until they do a drop moves nothing.
+/// pass, the second after the boss attack, the aftermath's and the tutorial's). The fall is first
+/// worked out completely on the tiles, in numbered iterations: a pass that only lets pieces fall
+/// straight (through gaps of disabled cells where the cell above the gap allows it), then a pass
+/// that also lets stuck pieces slide diagonally, the refill creating new pieces on empty spawn
+/// cells with the session's spawn draw. Every piece that moved or was created keeps its
+/// <see cref="DropHistory"/>: the iteration and place of each move. The modules may then replace
+/// the new pieces, hear <see cref="LogicModule.PreGravityAnimation"/>, and only then does the fall
+/// play, every piece's history side by side, each move waiting for its iteration (0.1 seconds
+/// each). A drop ends a drop cycle: it emits DropResolved, on which every tile clears its hit marks
+/// and blocked causes. The tiles' pieces are final when the simulation ends; the animation only
+/// moves the pieces' objects. Made for one <see cref="Resolve"/> and then dropped.
 /// </summary>
-public sealed class DropLogic
+public sealed partial class DropLogic
 {
+    /// <summary>Seconds of scaled time the fall gives one simulated iteration in which a piece does not move.</summary>
+    public const float ITERATION_SECONDS = 0.1f;
+
+    /// <summary>Real seconds of simulation one frame may take before the passes wait for the next frame.</summary>
+    public const double FRAME_BUDGET_SECONDS = 0.008;
+
+    /// <summary>Cells per second a fall accelerates to.</summary>
+    public const float FALL_MAX_SPEED = 40f;
+
+    /// <summary>Cells per second per second a fall gains.</summary>
+    public const float FALL_ACCELERATION = 50f;
+
+    /// <summary>Priority of the candidate straight above a hole.</summary>
+    public const float STRAIGHT_PRIORITY = 10f;
+
+    /// <summary>Priority a piece that always drops sideways adds to its candidate.</summary>
+    public const float ALWAYS_SIDE_DROP_PRIORITY = 100f;
+
+    private static readonly IRandom sharedRandom = new EngineRandom();
+    private static readonly Func<double> stopwatchSeconds = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    private static readonly Coord straightAbove = new(0, 1);
+    private static readonly Coord aboveLeft = new(-1, 1);
+    private static readonly Coord aboveRight = new(1, 1);
+
+    private readonly GameLogic game;
+    private readonly List<Piece> newPieces = new();
+    private readonly Dictionary<Piece, DropHistory> dropHistoryPerPiece = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DropHistory> histories = new();
+    private readonly List<SortEntry> eligableList = new(3);
+    private readonly List<TileAttachment> followingScratch = new();
+
+    private int dropIteration;
+    private double frameWorkSeconds;
+    private bool resolved;
+
     public DropLogic(GameLogic game)
     {
-        Game = game ?? throw new ArgumentNullException(nameof(game));
+        this.game = game ?? throw new ArgumentNullException(nameof(game));
     }
 
     /// <summary>The game logic whose board drops.</summary>
-    public GameLogic Game { get; }
+    public GameLogic Game => game;
 
-    /// <summary>Decides and plays the drop, then emits DropResolved.</summary>
+    /// <summary>Iterations the simulation has run so far, over both passes.</summary>
+    public int DropIteration => dropIteration;
+
+    /// <summary>The pieces the refill created, in creation order (a replaced piece's place holds its replacement).</summary>
+    public IReadOnlyList<Piece> NewPieces => newPieces;
+
+    /// <summary>The histories of every piece that moved or was created, in the order each piece first moved.</summary>
+    public IReadOnlyList<DropHistory> DropHistories => histories;
+
+    /// <summary>
+    /// Where real time for the frame budget of the simulation is read, in seconds. A monotonic
+    /// clock of the machine unless a test sets its own.
+    /// </summary>
+    public Func<double> WorkClock { get; set; } = stopwatchSeconds;
+
+    /// <summary>The curves of the landings; the game database's unless set.</summary>
+    public CurveDatabase? Curves { get; set; }
+
+    /// <summary>The sounds of the landings; the game logic's unless set (none plays nothing).</summary>
+    public SoundDatabase? Sounds { get; set; }
+
+    /// <summary>The history of the piece, or none when it neither moved nor was created in this drop.</summary>
+    public DropHistory? GetDropHistory(Piece piece) =>
+        piece is not null && dropHistoryPerPiece.TryGetValue(piece, out DropHistory? history) ? history : null;
+
+    /// <summary>
+    /// The whole drop, yielded on the resolve fiber: the straight pass, the sideways pass (the
+    /// iteration count goes on), the modules' replacements of new pieces, the modules'
+    /// pre-gravity hook, the fall of every piece side by side, and DropResolved. When nothing
+    /// moved it takes no frame.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The drop logic has already resolved.</exception>
     public IEnumerator Resolve()
     {
-        var modules = Game.LogicModules;
+        if (resolved)
+        {
+            throw new InvalidOperationException("A drop logic resolves once; make a new one for the next drop.");
+        }
+        resolved = true;
+        return ResolveRoutine();
+    }
+
+    private IEnumerator ResolveRoutine()
+    {
+        yield return DropPieces(false);
+        yield return DropPieces(true);
+        ModifyDroppedPieces();
+
+        var animations = new List<IEnumerator>(histories.Count);
+        CurveDatabase curves = Curves ?? Database.Curves;
+        SoundDatabase? sounds = Sounds ?? game.Sounds;
+        for (int i = 0; i < histories.Count; i++)
+        {
+            animations.Add(histories[i].AnimateDrop(curves, sounds));
+        }
+        IReadOnlyList<LogicModule> modules = game.LogicModules;
         for (int i = 0; i < modules.Count; i++)
         {
             modules[i].PreGravityAnimation(this);
         }
+        if (animations.Count > 0)
+        {
+            yield return FiberHelper.RunParallel(animations);
+        }
         GameEventManager.Find().Emit(GameEventType.DropResolved);
-        yield break;
     }
+
+    /// <summary>
+    /// One pass: iterations until one neither moves nor creates a piece. The simulation's real time
+    /// is summed; past the frame budget the pass waits for the next frame before going on.
+    /// </summary>
+    private IEnumerator DropPieces(bool allowSideDrops)
+    {
+        while (true)
+        {
+            double started = WorkClock();
+            bool changed = DropPiecesIteration(allowSideDrops);
+            dropIteration++;
+            frameWorkSeconds += WorkClock() - started;
+            if (!changed)
+            {
+                yield break;
+            }
+            if (frameWorkSeconds > FRAME_BUDGET_SECONDS)
+            {
+                frameWorkSeconds = 0;
+                yield return null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// One iteration over the destination cells, row by row from the bottom, each row left to
+    /// right. An empty cell that a piece may fall into takes the best candidate above it; a cell
+    /// still empty with nothing enabled above it and the level's spawn flag gets a new piece. A
+    /// filled hole leaves a hole above it, so a column sinks one cell per iteration and no piece
+    /// moves twice in one.
+    /// </summary>
+    private bool DropPiecesIteration(bool allowSideDrops)
+    {
+        Board board = game.Board;
+        bool changed = false;
+        for (int y = 0; y < Board.NUM_TILES_Y; y++)
+        {
+            for (int x = 0; x < Board.NUM_TILES_X; x++)
+            {
+                Tile? tile = board.GetTile(x, y);
+                if (tile is null || tile.Disabled || tile.AttachmentBlocksFalling || tile.Piece is not null)
+                {
+                    continue;
+                }
+                Tile? source = GetBestPieceForDrop(tile, allowSideDrops);
+                if (source?.Piece is Piece piece)
+                {
+                    RecordDrop(piece, dropIteration, tile, DropRecordFlag.None);
+                    MoveFollowingAttachments(source, tile);
+                    piece.OwnerTile = tile;
+                    changed = true;
+                }
+                if (tile.Piece is null && tile.GetNeighboor(Direction.Up) is null && tile.AllowPieceToSpawnFromDrop
+                    && SpawnNewPiece(tile))
+                {
+                    changed = true;
+                }
+            }
+        }
+        return changed;
+    }
+
+    /// <summary>
+    /// The refill of one cell: a kind drawn by the session, spawned one cell above the tile and
+    /// recorded as created here. A new line blaster points Right or Up. False when the draw yields
+    /// no kind (every kind of the level at its most); the cell then stays empty for this iteration.
+    /// </summary>
+    private bool SpawnNewPiece(Tile tile)
+    {
+        LevelSession session = game.Session ?? throw new InvalidOperationException("The game logic has no session: initialise it first.");
+        Board board = game.Board;
+        Piece? piece = board.SpawnPiece(session.GetRandomSpawnId());
+        if (piece is null)
+        {
+            return false;
+        }
+        newPieces.Add(piece);
+        piece.OwnerTile = tile;
+        if (piece is LineBlaster blaster)
+        {
+            blaster.SetBlasterDirection(Random.Range(0, 2) == 0 ? Direction.Right : Direction.Up);
+        }
+        piece.Transform.LocalPosition = tile.Transform.LocalPosition + new Vector3(0f, board.TileSize, 0f);
+        RecordDrop(piece, dropIteration, tile, DropRecordFlag.WasCreated);
+        return true;
+    }
+
+    /// <summary>The attachments of the source that follow its piece go with it, in their order.</summary>
+    private void MoveFollowingAttachments(Tile source, Tile destination)
+    {
+        List<TileElement> attachments = source.GetAttachments();
+        followingScratch.Clear();
+        for (int i = 0; i < attachments.Count; i++)
+        {
+            if (attachments[i] is TileAttachment { IsFollowingPiece: true } following)
+            {
+                followingScratch.Add(following);
+            }
+        }
+        for (int i = 0; i < followingScratch.Count; i++)
+        {
+            followingScratch[i].OwnerTile = destination;
+        }
+        followingScratch.Clear();
+    }
+
+    /// <summary>Notes the move of the piece to the tile at the iteration; the first note makes the piece's history.</summary>
+    private void RecordDrop(Piece piece, int iteration, Tile tile, DropRecordFlag flag)
+    {
+        if (!dropHistoryPerPiece.TryGetValue(piece, out DropHistory? history))
+        {
+            history = new DropHistory(piece);
+            dropHistoryPerPiece[piece] = history;
+            histories.Add(history);
+        }
+        if (flag == DropRecordFlag.WasCreated)
+        {
+            history.createdAtTile = tile;
+        }
+        history.points.Add(new DropWaypoint(iteration, tile.Transform.LocalPosition, flag));
+    }
+
+    /// <summary>The history of the old piece now belongs to the new one.</summary>
+    private void MoveDropHistory(Piece from, Piece to)
+    {
+        if (!dropHistoryPerPiece.Remove(from, out DropHistory? history))
+        {
+            return;
+        }
+        history.piece = to;
+        dropHistoryPerPiece[to] = history;
+    }
+
+    /// <summary>
+    /// Every new piece, in creation order, is offered to the modules in module order; the first
+    /// that names a kind has the piece replaced on its tile by a new piece of that kind, which
+    /// takes over its history and its place on screen. The other modules are not asked about it.
+    /// </summary>
+    private void ModifyDroppedPieces()
+    {
+        Board board = game.Board;
+        for (int i = 0; i < newPieces.Count; i++)
+        {
+            Piece piece = newPieces[i];
+            Tile? tile = piece.OwnerTile;
+            if (tile is null)
+            {
+                continue;
+            }
+            PieceTypeId replacementId = game.ModifyNewlyDroppedPiece(tile, piece);
+            if (replacementId.IsEmpty)
+            {
+                continue;
+            }
+            Piece? replacement = board.SpawnPiece(replacementId);
+            if (replacement is null)
+            {
+                continue;
+            }
+            MoveDropHistory(piece, replacement);
+            Vector3 shownAt = piece.Transform.Position;
+            board.DespawnPiece(piece);
+            replacement.OwnerTile = tile;
+            replacement.Transform.Position = shownAt;
+            newPieces[i] = replacement;
+        }
+    }
+
+    private IRandom Random => game.Board.Random ?? sharedRandom;
 }

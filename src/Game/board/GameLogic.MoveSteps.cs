@@ -1,8 +1,11 @@
-// The steps of a resolve that hit the board, fire and make line blasters, hand over to the HUD and
-// the boss, and keep the crash-state record. The resolve flow calls them in its fixed order; each
-// is the place where its rule lives.
+// The steps of a resolve that hit the board and hand over to the HUD and the boss. The resolve flow
+// calls them in its fixed order; each is the place where its rule lives. The line-blaster steps are
+// in GameLogic.Blasters.cs, the crash-state record in GameLogic.CrashState.cs.
 using System.Collections;
 using System.Collections.Generic;
+using Game.Levels.Assets;
+using Game.Levels.Sessions;
+using KorvelModules.Foundation;
 
 namespace Game.BoardModel;
 
@@ -10,77 +13,113 @@ public sealed partial class GameLogic
 {
     /// <summary>
     /// Step 1: the orthogonal neighbours of every chain tile not in the chain are splashed, each
-    /// once, at the timing of the first chain tile that reaches them. Answers the timing after the
-    /// splash (the chain's length).
+    /// once, at the timing of the first chain tile that reaches them, by that tile's piece. Answers
+    /// the timing after the splash (the chain's length).
     /// </summary>
-    private int SplashDamage(ResolveState resolveState) => resolveState.Chain.Count;
-
-    /// <summary>Step 2: the chain's line blasters slide, as pictures, to the chain's end.</summary>
-    private IEnumerator VisuallyMoveBlasterToEnd(List<Tile> chain, ResolveState resolveState)
+    private int SplashDamage(ResolveState resolveState)
     {
-        yield break;
-    }
-
-    /// <summary>Step 3: every chain tile is hit by the chain at its place in the chain (line blasters last). Answers the timing after the hits.</summary>
-    private int HitChain(ResolveState resolveState) => resolveState.Chain.Count;
-
-    /// <summary>Step 4: the chain's line blasters fire from the chain's end, from the given timing on.</summary>
-    private IEnumerator BlastAtEndOfChain(List<Tile> chain, ResolveState resolveState, int animationTiming)
-    {
-        yield break;
+        IReadOnlyList<Tile> chain = resolveState.Chain;
+        var splashed = new List<Tile>();
+        int timing = 0;
+        for (int i = 0; i < chain.Count; i++)
+        {
+            Tile chainTile = chain[i];
+            Piece? hitBy = chainTile.Piece;
+            for (int d = 0; d < 4; d++)
+            {
+                Tile? neighbour = chainTile.GetNeighboor((Direction)d);
+                if (neighbour is null || Contains(chain, neighbour) || splashed.Contains(neighbour))
+                {
+                    continue;
+                }
+                neighbour.Hit(HitCause.Splash, hitBy, resolveState, timing, 0);
+                splashed.Add(neighbour);
+            }
+            timing++;
+        }
+        return timing;
     }
 
     /// <summary>
-    /// Step 6: the line blasters the chain's length and the mercy counter earn are made. Until they
-    /// are, the drag's markers of a successful chain are taken away here.
+    /// Step 3: every chain tile is hit by the chain at its place in the chain, except that the
+    /// chain's line blasters all go one step after the last ordinary piece. A piece still standing
+    /// afterwards goes back to its idle look. Answers the timing after the hits (the chain's length).
     /// </summary>
-    private void CreateNewBlasters(List<Tile> chain, ResolveState resolveState)
+    private int HitChain(ResolveState resolveState)
     {
-        if (dragLogic is null)
+        IReadOnlyList<Tile> chain = resolveState.Chain;
+        int n = chain.Count;
+        for (int i = 0; i < n; i++)
         {
-            return;
+            Tile tile = chain[i];
+            int timing = resolveState.PiecesInChain[i] is LineBlaster ? n : i;
+            tile.Hit(HitCause.Chain, null, resolveState, timing, 0);
+            if (tile.Piece is Piece standing)
+            {
+                standing.VisualState = PieceVisualState.Idle;
+            }
         }
-        for (int i = 0; i < chain.Count; i++)
-        {
-            dragLogic.TryClearBlasterSpot(chain[i]);
-        }
+        return n;
     }
 
     /// <summary>Step 10: the HUD lands its pending new line blasters on the board.</summary>
     private IEnumerator WaitForNewLineBlastersToComplete()
     {
-        yield break;
+        if (collectArea != null)
+        {
+            yield return collectArea.WaitForNewLineBlastersToComplete();
+        }
     }
 
     /// <summary>Step 13: the HUD's collect flights land.</summary>
     private IEnumerator WaitForCollectingToComplete()
     {
-        yield break;
+        if (collectArea != null)
+        {
+            yield return collectArea.WaitForCollectingToComplete();
+        }
     }
 
-    /// <summary>Step 14: every boss module of the list may attack, with a fresh resolve state.</summary>
+    /// <summary>Step 14: every boss module of the list may attack, with one fresh resolve state; their answers are not read.</summary>
     private IEnumerator ResolveBossAttacks()
     {
-        yield break;
+        var resolveState = new ResolveState(this, null);
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            if (logicModules[i] is IBoardRestAttacker boss)
+            {
+                yield return boss.ResolvePostBoardRest(resolveState, new LogicModule.ResolveResult());
+            }
+        }
     }
 
     /// <summary>Step 18: the level is reported to analytics as out of possible moves.</summary>
     private void LogLevelOutOfPossibleMoves()
     {
+        if (session != null && ManagerRepository.Has<ILevelSessionAnalytics>())
+        {
+            ManagerRepository.Get<ILevelSessionAnalytics>().LogLevelOutOfPossibleMoves(session, levelType);
+        }
     }
 
     /// <summary>Before a move: the achievements forget their progress within a single move.</summary>
     private void ClearSingleMoveProgress()
     {
+        if (ManagerRepository.Has<ISingleMoveProgress>())
+        {
+            ManagerRepository.Get<ISingleMoveProgress>().ClearProgressWithinScope(ISingleMoveProgress.SingleMoveScope);
+        }
     }
 
-    /// <summary>The crash-state record notes the chain of the resolve.</summary>
-    private void RecordChainState(List<Tile> chain)
+    private static bool Contains(IReadOnlyList<Tile> tiles, Tile tile)
     {
-    }
-
-    /// <summary>The crash-state record notes the board's state at a stage of the resolve.</summary>
-    private void RecordCrashState(string stage)
-    {
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (ReferenceEquals(tiles[i], tile))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

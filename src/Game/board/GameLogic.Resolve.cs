@@ -80,14 +80,14 @@ public sealed partial class GameLogic
         yield return RunPreResolveHooks();
 
         // 1
-        int timing = SplashDamage(resolveState);
+        SplashDamage(resolveState);
         yield return YieldIfOutOfTime(timer);
 
         // 2
         yield return VisuallyMoveBlasterToEnd(chain, resolveState);
 
         // 3
-        timing = HitChain(resolveState);
+        int timing = HitChain(resolveState);
         yield return YieldIfOutOfTime(timer);
 
         // 4
@@ -201,7 +201,7 @@ public sealed partial class GameLogic
     /// <summary>The crash state of this resolve begins: a new record with the level's name.</summary>
     private void StartCrashRecord(List<Tile> chain)
     {
-        CrashData = new Hashtable { ["levelName"] = session?.LevelProxy.LevelAssetName ?? "" };
+        BeginCrashRecord();
         RecordChainState(chain);
         RecordCrashState("preResolve");
     }

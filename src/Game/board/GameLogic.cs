@@ -46,9 +46,6 @@ public sealed partial class GameLogic : Component
     /// <summary>Raised on every release that reached the drag.</summary>
     public event Action ConnectingTilesEnded = static () => { };
 
-    /// <summary>The crash-state record of the latest resolve, one for the process; none before the first.</summary>
-    public static Hashtable? CrashData { get; set; }
-
     /// <summary>The board on the same object; taken by <see cref="Initialize(GameFlow.LevelFlowParameters)"/>.</summary>
     public Board Board => board ?? throw new InvalidOperationException("The game logic has not been initialised.");
 
@@ -155,6 +152,10 @@ public sealed partial class GameLogic : Component
         tutorialLogic = tutorial;
         DraggingEnabled = true;
         collectArea = hud;
+        if (hud != null)
+        {
+            hud.Game = this;
+        }
         levelType = parameters.levelType;
         board = GetComponent<Board>() ?? throw new InvalidOperationException("The game logic needs a board on its object.");
         if (Random != null)

@@ -1,5 +1,7 @@
 // The special piece a long chain earns: it clears the whole row or column through it.
+using System.Collections;
 using System.Collections.Generic;
+using Fibers;
 using Game.Levels.Assets;
 using Game.Levels.Sessions;
 
@@ -9,8 +11,8 @@ namespace Game.BoardModel;
 /// A line blaster blasts along its row (Right or Left) or its column (Up or Down). Its own
 /// direction is <see cref="BlasterDirection"/>; the direction it would blast in now,
 /// <see cref="CurrentBlasterDirection"/>, differs only while it is turned to cross another blast.
-/// This part holds the directions and the chain preview the drag shows; the blast itself joins
-/// with the move rules, and until then the class is not one the board builds from content.
+/// A splash leaves it; a chain removes it without blasting (the move fires chained blasters from
+/// the chain's end instead); a blast sets it off, unless a combined blast defused it.
 /// </summary>
 public class LineBlaster : Piece
 {
@@ -66,6 +68,67 @@ public class LineBlaster : Piece
     {
     }
 
+    /// <summary>Seconds the removal routine holds on after the clear, while the line's effect plays out.</summary>
+    public const float RESOLVE_HOLD_SECONDS = 1f;
+
+    /// <summary>The timing steps between the blaster's own removal and the first tile of its line.</summary>
+    public const int BLAST_TIMING_OFFSET = 3;
+
+    public override int GetPoints(HitCause cause) => PointsSystem.LINEBLASTER_POINTS;
+
+    /// <summary>
+    /// A splash does nothing; a chain (or any other cause but a blast) removes it quietly. A blast
+    /// fires it: turned across when the blaster that reached it runs along its own axis, it hits
+    /// its line outward both ways, one cascade level deeper, from three timing steps later on.
+    /// Removed either way; a defused blaster is removed without firing.
+    /// </summary>
+    public override HitResult Hit(HitCause cause, Piece? hittingPiece, ResolveState resolveState, int animationTiming,
+        int cascadeLevel, List<HitCause> blockedHits)
+    {
+        if (cause == HitCause.Splash)
+        {
+            return HitResult.NotHit;
+        }
+        if (cause != HitCause.Blast)
+        {
+            return HitResult.HitAndRemoved;
+        }
+        resolveState.LineBlastersHit++;
+        if (AbleToBlast)
+        {
+            if (hittingPiece is LineBlaster other && other.currentBlasterDirection.SameAxis(currentBlasterDirection))
+            {
+                SetAlternateBlastDirection();
+            }
+            BoardEffects.TrySpawn(BoardEffects.LINE_BLASTER_EFFECT, Transform.Position, SceneObject.Layer, currentBlasterDirection, animationTiming);
+            Tile? tile = OwnerTile;
+            if (tile is not null)
+            {
+                HitOutward(tile.GetRowOfNeighboors(currentBlasterDirection), resolveState, animationTiming, cascadeLevel);
+                HitOutward(tile.GetRowOfNeighboors(currentBlasterDirection.Opposite()), resolveState, animationTiming, cascadeLevel);
+            }
+        }
+        return HitResult.HitAndRemoved;
+    }
+
+    /// <summary>The blast's sounds, the piece's removal, then a hold while the line's effect plays.</summary>
+    public override IEnumerator ResolveHit(HitResult result, HitCause cause)
+    {
+        var sounds = HasBoard ? Board.GetComponent<GameLogic>()?.Sounds : null;
+        sounds?.lineBlaster.Play();
+        sounds?.lineBlasterBell.Play();
+        yield return base.ResolveHit(result, cause);
+        yield return FiberHelper.Wait(RESOLVE_HOLD_SECONDS);
+    }
+
+    private void HitOutward(List<Tile> row, ResolveState resolveState, int animationTiming, int cascadeLevel)
+    {
+        for (int i = 0; i < row.Count; i++)
+        {
+            row[i].Hit(HitCause.Blast, this, resolveState, animationTiming + BLAST_TIMING_OFFSET + i, cascadeLevel + 1);
+        }
+    }
+
     public override void OnSpawned()
     {
         AbleToBlast = true;
@@ -90,6 +153,14 @@ public class LineBlaster : Piece
         {
             SetBlasterDirection(blaster.blasterDirection);
         }
+    }
+
+    /// <summary>The look of the direction around the piece base's visual change.</summary>
+    public override void UpdateVisuals()
+    {
+        UpdateDirectionVisuals();
+        base.UpdateVisuals();
+        UpdateDirectionVisuals();
     }
 
     public override void RemovedFromChain(DragLogic dragLogic, bool chainIsValid)

@@ -56,6 +56,9 @@ public static class LogicModuleTypes
     public static LogicModule? Create(LogicModulePosition position, GameLogic game) =>
         makers.TryGetValue(position, out Func<GameLogic, LogicModule?>? maker) ? maker(game) : null;
 
+    /// <summary>No makers at all, not even the built-in ones (tests of the hook contract with stand-in modules).</summary>
+    public static void Clear() => makers.Clear();
+
     /// <summary>Back to the built-in makers only (tests).</summary>
     public static void Reset()
     {
@@ -63,8 +66,14 @@ public static class LogicModuleTypes
         RegisterBuiltIn();
     }
 
-    /// <summary>The game's own modules; none of them exists yet.</summary>
+    /// <summary>The game's own modules.</summary>
     private static void RegisterBuiltIn()
     {
+        makers[LogicModulePosition.NiceMove] = static _ => new Game.Mechanics.NiceMoves.NiceMoveModule();
+        makers[LogicModulePosition.VineSpreader] = static _ => new Game.Mechanics.Vines.VineSpreaderModule();
+        makers[LogicModulePosition.Spreader] = static _ => new Game.Mechanics.Spreaders.SpreaderModule();
+        makers[LogicModulePosition.Conveyor] = static _ => new Game.Mechanics.Conveyor.ConveyorModule();
+        makers[LogicModulePosition.Rat] = static game => Game.Mechanics.Rats.RatModule.CreateFor(game);
+        makers[LogicModulePosition.Present] = static _ => new Game.Mechanics.Presents.PresentModule();
     }
 }

@@ -3,6 +3,8 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Fibers;
+using Game.Levels.Pieces;
+using Game.Levels.Sessions;
 
 namespace Game.BoardModel;
 
@@ -17,6 +19,7 @@ public class ResolveState
     private readonly List<IEnumerator> deferredFibers = new();
     private readonly List<Tile> chain = new();
     private readonly List<Piece?> piecesInChain = new();
+    private readonly List<LineBlaster> lineBlastersInChain = new();
 
     /// <summary>A record of no game and no chain (tests of single hits).</summary>
     public ResolveState()
@@ -54,16 +57,25 @@ public class ResolveState
     /// <summary>How many routines wait to be played.</summary>
     public int DeferredCount => deferredFibers.Count;
 
-    /// <summary>Takes a copy of the chain and the piece on each of its tiles.</summary>
+    /// <summary>The line blasters among the chain's pieces, in chain order.</summary>
+    public IReadOnlyList<LineBlaster> LineBlastersInChain => lineBlastersInChain;
+
+    /// <summary>Takes a copy of the chain, the piece on each of its tiles and the line blasters among them.</summary>
     public virtual void SetChain(List<Tile> tiles)
     {
         ArgumentNullException.ThrowIfNull(tiles);
         chain.Clear();
         piecesInChain.Clear();
+        lineBlastersInChain.Clear();
         for (int i = 0; i < tiles.Count; i++)
         {
             chain.Add(tiles[i]);
-            piecesInChain.Add(tiles[i].Piece);
+            Piece? piece = tiles[i].Piece;
+            piecesInChain.Add(piece);
+            if (piece is LineBlaster blaster)
+            {
+                lineBlastersInChain.Add(blaster);
+            }
         }
     }
 
@@ -114,13 +126,65 @@ public class ResolveState
         AddDeferredFiber(ReflectElementHitResult(element, HitResult.HitAndRemoved, 0, cause), animationTiming);
     }
 
-    /// <summary>The queued reflection of one hit: the element's own hit routine.</summary>
+    /// <summary>
+    /// The queued reflection of one hit, played at its timing: HitTileElement; for a removal the
+    /// count of removals, ClearedTileElement with the cause, the clear sound a little higher for
+    /// each removal, the aftermath's own event while it fires, and the element's points; then the
+    /// element's own hit routine.
+    /// </summary>
     public virtual IEnumerator ReflectElementHitResult(TileElement element, HitResult result, int cascadeLevel, HitCause cause)
     {
+        IGameEventManager? bus = Game is null ? null : GameEventManager.Find();
+        bus?.Emit(GameEventType.HitTileElement, element, 1);
+        if (result == HitResult.HitAndRemoved)
+        {
+            numClearedInChain++;
+            bus?.Emit(GameEventType.ClearedTileElement, element, (int)cause);
+            Game?.Sounds?.clearPiece.Play(1f + 0.05f * numClearedInChain, false);
+            if (AfterMathLogic.IsFiring)
+            {
+                bus?.Emit(GameEventType.ClearedTileElementByAfterMath, element, 1);
+            }
+            AwardPoints(element, cause, cascadeLevel);
+        }
         if (result != HitResult.NotHit)
         {
             yield return element.ResolveHit(result, cause);
         }
+    }
+
+    /// <summary>
+    /// The points of one removed element: a chained piece by its place in the chain, anything else
+    /// by the cascade level; every module may change them; the change is the session's perk points;
+    /// points above 0 go to the session and drift up from the element.
+    /// </summary>
+    public void AwardPoints(TileElement element, HitCause cause, int cascadeLevel)
+    {
+        ArgumentNullException.ThrowIfNull(element);
+        LevelSession? session = Game?.Session;
+        if (Game is null || session is null)
+        {
+            return;
+        }
+        MatchColor color = element is Piece coloured ? coloured.MatchColor : default;
+        int basePoints = cause == HitCause.Chain && element is Piece piece
+            ? PointsSystem.GetPointsForPieceInChain(element, IndexInChain(piece))
+            : PointsSystem.GetPointsForPieceCleared(element, cascadeLevel);
+        int points = basePoints;
+        Game.ModifyPieceScore(element, ref points, cause);
+        session.RegisterExtraPerkPoints(points - basePoints);
+        if (points > 0)
+        {
+            session.AddPoints(points);
+            BoardEffects.TrySpawn(BoardEffects.POINTS_EFFECT, element.Transform.Position, element.SceneObject.Layer, points, color);
+        }
+    }
+
+    /// <summary>The piece's place in the chain; a chained piece not found there (a piece that moved into a chain tile) counts as the first.</summary>
+    private int IndexInChain(Piece piece)
+    {
+        int index = piecesInChain.IndexOf(piece);
+        return index < 0 ? 0 : index;
     }
 
     private static IEnumerator Deferred(IEnumerator fiber, int timing)

@@ -8,7 +8,7 @@ namespace Game.BoardModel;
 /// <summary>
 /// The board builds one object template per registry entry with the component registered here for
 /// the entry's class. Only registered classes can be built, so content never makes the board create
-/// a type of its choosing. The plain coloured piece is built in; the mechanics register theirs.
+/// a type of its choosing. The plain coloured piece, the two special pieces of the move rules and the mechanics' pieces and attachments are built in here.
 /// </summary>
 public static class TileElementTypes
 {
@@ -48,5 +48,27 @@ public static class TileElementTypes
     private static void RegisterBuiltIn()
     {
         types[ElementClass.Normal] = typeof(Normal);
+        types[ElementClass.Spreader] = typeof(Game.Mechanics.Spreaders.Spreader);
+        types[ElementClass.PermanentSpreader] = typeof(Game.Mechanics.Spreaders.PermanentSpreader);
+        types[ElementClass.Vine] = typeof(Game.Mechanics.Vines.Vine);
+        types[ElementClass.VineSpreader] = typeof(Game.Mechanics.Vines.VineSpreader);
+        types[ElementClass.Present] = typeof(Game.Mechanics.Presents.Present);
+        types[ElementClass.LineBlaster] = typeof(LineBlaster);
+        types[ElementClass.XBomb] = typeof(XBomb);
+        types[ElementClass.Blocker] = typeof(Game.Mechanics.Pieces.Blocker);
+        types[ElementClass.Popcorn] = typeof(Game.Mechanics.Pieces.Popcorn);
+        types[ElementClass.DropToBottom] = typeof(Game.Mechanics.Pieces.DropToBottom);
+        types[ElementClass.Honey] = typeof(Game.Mechanics.Pieces.Honey);
+        types[ElementClass.PieceMark] = typeof(Game.Mechanics.Pieces.PieceMark);
+        types[ElementClass.Drool] = typeof(Game.Mechanics.Pieces.Drool);
+        types[ElementClass.DropTarget] = typeof(Game.Mechanics.Pieces.DropTarget);
+        types[ElementClass.Wall] = typeof(Game.Mechanics.Pieces.Wall);
+        types[ElementClass.MultipleHits] = typeof(Game.Mechanics.MultiHit.MultipleHits);
+        types[ElementClass.Crate] = typeof(Game.Mechanics.MultiHit.Crate);
+        types[ElementClass.Safe] = typeof(Game.Mechanics.MultiHit.Safe);
+        types[ElementClass.Lock] = typeof(Game.Mechanics.Locks.Lock);
+        types[ElementClass.Key] = typeof(Game.Mechanics.Locks.Key);
+        types[ElementClass.Converter] = typeof(Game.Mechanics.Converters.Converter);
+        types[ElementClass.MultiConverter] = typeof(Game.Mechanics.Converters.MultiConverter);
     }
 }

@@ -1,9 +1,7 @@
 using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
-using System.IO;
 using System.Net;
-using System.Net.Sockets;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading;
@@ -31,39 +29,22 @@ public sealed record CollectedRequest(string Path, IReadOnlyList<KeyValuePair<st
 /// </summary>
 public sealed class LoopbackCollector : IDisposable
 {
-    private readonly HttpListener listener;
+    private readonly LocalHttpServer server;
     private readonly byte[] secret;
-    private readonly CancellationTokenSource stopping = new();
-    private readonly Task acceptLoop;
     private readonly ConcurrentQueue<Func<HttpListenerContext, Task>> replies = new();
 
     public LoopbackCollector(string secret)
     {
         this.secret = Encoding.UTF8.GetBytes(secret);
-        for (int attempt = 0; ; attempt++)
-        {
-            Port = FreePort();
-            listener = new HttpListener();
-            listener.Prefixes.Add("http://127.0.0.1:" + Port + "/");
-            try
-            {
-                listener.Start();
-                break;
-            }
-            catch (HttpListenerException) when (attempt < 5)
-            {
-                listener.Close();
-            }
-        }
-        acceptLoop = Task.Run(AcceptLoop);
+        server = new LocalHttpServer(Handle);
     }
 
-    public int Port { get; }
+    public int Port => server.Port;
 
     public ConcurrentQueue<CollectedRequest> Received { get; } = new();
 
     /// <summary>The collector's base address: "http://127.0.0.1:PORT" + <paramref name="path"/>.</summary>
-    public string Url(string path = "") => "http://127.0.0.1:" + Port + path;
+    public string Url(string path = "") => server.Url(path);
 
     /// <summary>The next reply is {"rc": code}.</summary>
     public void ReplyRc(int code) => replies.Enqueue(ctx => Respond(ctx, 200, "{\"rc\":" + code + "}"));
@@ -72,99 +53,24 @@ public sealed class LoopbackCollector : IDisposable
     public void ReplyText(int status, string text) => replies.Enqueue(ctx => Respond(ctx, status, text));
 
     /// <summary>A port nothing listens on (at the moment of asking).</summary>
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    public static int FreePort() => LocalHttpServer.FreePort();
 
-    public void Dispose()
-    {
-        stopping.Cancel();
-        try
-        {
-            listener.Stop();
-            listener.Close();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-        acceptLoop.Wait(TimeSpan.FromSeconds(5));
-    }
+    public void Dispose() => server.Dispose();
 
-    private static async Task Respond(HttpListenerContext context, int status, string text)
-    {
-        byte[] body = Encoding.UTF8.GetBytes(text);
-        context.Response.StatusCode = status;
-        context.Response.ContentType = "application/json; charset=utf-8";
-        context.Response.ContentLength64 = body.Length;
-        await context.Response.OutputStream.WriteAsync(body);
-        context.Response.Close();
-    }
+    private static Task Respond(HttpListenerContext context, int status, string text) =>
+        LocalHttpServer.Respond(context, status, Encoding.UTF8.GetBytes(text), "application/json; charset=utf-8");
 
-    private async Task AcceptLoop()
+    private async Task Handle(HttpListenerContext context, RecordedRequest request, CancellationToken stopping)
     {
-        while (!stopping.IsCancellationRequested)
+        string expected = Convert.ToHexString(HMACSHA256.HashData(secret, request.Body)).ToLowerInvariant();
+        bool valid = request.Header("x-korvel-analytics-signature") == expected;
+        Received.Enqueue(new CollectedRequest(request.Path, request.Headers, request.Body, valid));
+        if (!valid)
         {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync();
-            }
-            catch (Exception) when (stopping.IsCancellationRequested)
-            {
-                return;
-            }
-            catch (HttpListenerException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Handle(context));
+            await Respond(context, 200, "{\"rc\":-5}");
+            return;
         }
-    }
-
-    private async Task Handle(HttpListenerContext context)
-    {
-        try
-        {
-            var body = new MemoryStream();
-            await context.Request.InputStream.CopyToAsync(body);
-            var headers = new List<KeyValuePair<string, string>>();
-            foreach (string? name in context.Request.Headers.AllKeys)
-                if (name != null) headers.Add(new KeyValuePair<string, string>(name, context.Request.Headers[name] ?? ""));
-            byte[] bytes = body.ToArray();
-            string expected = Convert.ToHexString(HMACSHA256.HashData(secret, bytes)).ToLowerInvariant();
-            bool valid = context.Request.Headers["x-korvel-analytics-signature"] == expected;
-            Received.Enqueue(new CollectedRequest(context.Request.Url!.AbsolutePath, headers, bytes, valid));
-            if (!valid)
-            {
-                await Respond(context, 200, "{\"rc\":-5}");
-                return;
-            }
-            if (replies.TryDequeue(out var reply)) await reply(context);
-            else await Respond(context, 200, "{\"rc\":0}");
-        }
-        catch (Exception) when (stopping.IsCancellationRequested)
-        {
-        }
-        catch (HttpListenerException)
-        {
-        }
-        catch (IOException)
-        {
-        }
-        finally
-        {
-            try
-            {
-                context.Response.Abort();
-            }
-            catch (Exception)
-            {
-            }
-        }
+        if (replies.TryDequeue(out var reply)) await reply(context);
+        else await Respond(context, 200, "{\"rc\":0}");
     }
 }

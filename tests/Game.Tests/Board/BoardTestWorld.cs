@@ -138,6 +138,8 @@ public sealed class RecordingLevelAnalytics : ILevelSessionAnalytics
     public void LogLevelStarted(LevelSession session, GameFlow.LevelType levelType) => Calls.Add("started:" + levelType);
 
     public void LogDifficultyFallback(LevelSession session, GameFlow.LevelType levelType) => Calls.Add("fallback:" + levelType);
+
+    public void LogLevelOutOfPossibleMoves(LevelSession session, GameFlow.LevelType levelType) => Calls.Add("outOfPossibleMoves:" + levelType);
 }
 
 /// <summary>An analytics sink that runs its decorators like the real one and keeps the events.</summary>

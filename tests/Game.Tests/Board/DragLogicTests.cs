@@ -174,7 +174,7 @@ public sealed class DragLogicTests : IDisposable
         harness.Release();
 
         Assert.False(harness.Drag.isDimming);
-        Assert.All(harness.Board.Tiles.Where(t => t.Coord.y > 0 || t.Coord.x > 2), t => Assert.Equal(Game.BoardModel.PieceVisualState.Idle, t.Piece!.VisualState));
+        Assert.All(harness.Board.Tiles.Where(t => t.Piece != null), t => Assert.Equal(Game.BoardModel.PieceVisualState.Idle, t.Piece!.VisualState));
     }
 
     [Fact]

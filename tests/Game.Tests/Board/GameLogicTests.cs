@@ -180,6 +180,7 @@ public sealed class GameLogicTests : IDisposable
             types.Skip(types.Count - 3));
         Assert.Equal(LevelSession.LevelSessionState.NoPossibleMoves, harness.Session.State);
         Assert.True(harness.Game.DraggingEnabled);
+        Assert.Equal("outOfPossibleMoves:Normal", harness.World.Analytics.Calls.Last());
     }
 
     [Fact]
@@ -261,12 +262,17 @@ public sealed class GameLogicTests : IDisposable
         GameLogic game = harness.Start(level);
         harness.ClearEvents();
         List<Tile> tiles = harness.Tiles((4, 3), (5, 3), (6, 3));
+        Piece aboveLeft = harness.Tile(4, 4).Piece!;
+        Piece aboveRight = harness.Tile(6, 4).Piece!;
 
         game.ResolveFiber.Start(game.ResolveBooster(tiles));
         harness.RunUntilSettled();
 
-        Assert.Null(harness.Tile(4, 3).Piece);
-        Assert.Null(harness.Tile(6, 3).Piece);
+        // The hit pieces are gone: the columns above them sank into their cells (the level refills nowhere).
+        Assert.Same(aboveLeft, harness.Tile(4, 3).Piece);
+        Assert.Same(aboveRight, harness.Tile(6, 3).Piece);
+        Assert.Null(harness.Tile(4, 7).Piece);
+        Assert.Null(harness.Tile(6, 7).Piece);
         Assert.Contains("Honey:hit:Blast", HitLog.Entries);
         Assert.Equal(20, harness.Session.MovesLeft);
         Assert.Equal(0, harness.Count(GameEventType.MoveUsed));

@@ -19,6 +19,11 @@ public sealed class LogicModuleHookTests : IDisposable
     private readonly BoardHarness harness = new();
     private readonly List<string> log = new();
 
+    public LogicModuleHookTests()
+    {
+        LogicModuleTypes.Clear();
+    }
+
     public void Dispose() => harness.Dispose();
 
     /// <summary>A board with a red chain along the bottom row's first three tiles and a goal that is never met.</summary>
@@ -78,6 +83,11 @@ public sealed class LogicModuleHookTests : IDisposable
         var expected = new List<string>();
         expected.AddRange(both("PreResolve"));
         expected.AddRange(both("ResolvePostHit"));
+        // The three chained pieces' removals play in step 6, each asking every module for its points.
+        for (int i = 0; i < 3; i++)
+        {
+            expected.AddRange(both("ModifyPieceScore"));
+        }
         expected.AddRange(both("ResolvePostDrag"));
         expected.AddRange(drop);
         expected.AddRange(cycle);
@@ -167,36 +177,45 @@ public sealed class LogicModuleHookTests : IDisposable
     [Fact]
     public void HooksThatEndAtOnceCostNoFrame()
     {
-        Register(LogicModulePosition.NiceMove, "a");
-        Register(LogicModulePosition.DropCollect, "b");
-        harness.Start(Level());
-        harness.Press(0, 0);
-        harness.MoveThrough((1, 0), (2, 0));
+        int without = FramesOfAMove(_ => { });
+        int with = FramesOfAMove(h =>
+        {
+            Register(LogicModulePosition.NiceMove, "a");
+            Register(LogicModulePosition.DropCollect, "b");
+        });
 
-        harness.World.Host.Release();
-        harness.World.Host.RunFrame();
-
-        Assert.True(harness.Game.ResolveFiber.IsTerminated);
-        Assert.Equal(1, harness.Count(GameEventType.ResolveComplete));
+        Assert.Equal(without, with);
+        Assert.Contains("a.PostResolve", log);
     }
 
     [Fact]
     public void AFlowHookHoldsTheMoveUntilItEnds()
     {
-        RecordingModule slow = Register(LogicModulePosition.NiceMove, "slow");
-        slow.Flows["PostResolve"] = () => FiberHelper.WaitForFrames(5);
-        harness.Start(Level());
-        harness.Press(0, 0);
-        harness.MoveThrough((1, 0), (2, 0));
-        harness.World.Host.Release();
-        harness.World.Host.RunFrame();
-        Assert.True(harness.Game.IsResolving);
+        int without = FramesOfAMove(_ => { });
+        int with = FramesOfAMove(h =>
+        {
+            RecordingModule slow = Register(LogicModulePosition.NiceMove, "slow");
+            slow.Flows["PostResolve"] = () => FiberHelper.WaitForFrames(5);
+        });
 
-        int frames = harness.RunUntilSettled();
+        Assert.Equal(without + 5, with);
+    }
 
-        // The release's frame advances the new resolve twice: when it starts and in the fiber phase.
-        Assert.Equal(4, frames);
-        Assert.False(harness.Game.IsResolving);
+    /// <summary>The frames from the release of a red chain of three until the resolve has ended, on a fresh board with the modules registered.</summary>
+    private static int FramesOfAMove(Action<BoardHarness> registerModules)
+    {
+        using var fresh = new BoardHarness();
+        registerModules(fresh);
+        fresh.Start(Level());
+        fresh.Press(0, 0);
+        fresh.MoveThrough((1, 0), (2, 0));
+        fresh.World.Host.Release();
+        fresh.World.Host.RunFrame();
+        Assert.True(fresh.Game.IsResolving);
+        int frames = 1 + fresh.RunUntilSettled();
+        Assert.False(fresh.Game.IsResolving);
+        Assert.Equal(1, fresh.Count(GameEventType.ResolveComplete));
+        return frames;
     }
 
     [Fact]

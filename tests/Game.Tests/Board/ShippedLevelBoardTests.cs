@@ -54,4 +54,76 @@ public sealed class ShippedLevelBoardTests : IDisposable
         Assert.Equal(proxy.LevelAssetName, data.levelFilename);
         Assert.False(data.isHard);
     }
+
+    /// <summary>The entries of the shipped main database, by index: thirty levels and the two gates among them.</summary>
+    public static TheoryData<int> ShippedLevels()
+    {
+        var data = new TheoryData<int>();
+        for (int index = 0; index < 32; index++)
+        {
+            data.Add(index);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// Every shipped level names only element classes the board can build, and sets up: each cell
+    /// holds the piece the level names (or one drawn from its spawn kinds), each attachment record
+    /// stands on its cell, and the blockers and honey take their amounts.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void AShippedLevelSetsUpItsPiecesAndAttachments(int index)
+    {
+        TileElementTypes.Reset();
+        LevelProxy proxy = LevelFixtures.MainProxy(index);
+        if (proxy.LevelAsset is not LevelAsset asset)
+        {
+            Assert.IsType<Game.Map.GateAsset>(proxy.LevelAsset);
+            return;
+        }
+        var missing = asset.tiles
+            .SelectMany(t => t.tileElements.Select(e => e.pieceTypeId).Append(t.pieceTypeId))
+            .Where(id => !string.IsNullOrEmpty(id) && id != PieceDatabase.RANDOM_PIECE_ID)
+            .Select(id => new PieceTypeId(id!).TypeInId)
+            .Where(c => TileElementTypes.Find(c) == null)
+            .Distinct()
+            .ToList();
+        Assert.Empty(missing);
+        GameLogic logic = world.MakeGameLogic();
+        logic.Initialize(new GameFlow.LevelFlowParameters(proxy) { levelType = GameFlow.LevelType.Normal });
+        Board board = logic.Board;
+
+        for (int i = 0; i < LevelAsset.NUM_TILES; i++)
+        {
+            LevelAsset.TileInfo record = asset.tiles[i];
+            Tile tile = board.Tiles[i];
+            if (record.disabled)
+            {
+                continue;
+            }
+            if (record.pieceTypeId == PieceDatabase.RANDOM_PIECE_ID)
+            {
+                Assert.Contains(asset.spawnInfos, s => s.id == tile.Piece!.TypeId.ToString());
+            }
+            else if (!string.IsNullOrEmpty(record.pieceTypeId))
+            {
+                Assert.Equal(new PieceTypeId(record.pieceTypeId).TypeInId, tile.Piece!.ElementClass);
+                if (tile.Piece is Game.Mechanics.Pieces.Blocker)
+                {
+                    Assert.Equal(Math.Max(0, record.amount), tile.Piece.Amount);
+                }
+            }
+            Assert.Equal(record.tileElements.Count, tile.GetAttachments().Count);
+            for (int k = 0; k < record.tileElements.Count; k++)
+            {
+                TileElement attachment = tile.GetAttachments()[k];
+                Assert.Equal(record.tileElements[k].pieceTypeId, attachment.TypeId.ToString());
+                if (attachment is Game.Mechanics.Pieces.Honey)
+                {
+                    Assert.Equal(record.tileElements[k].amount, attachment.Amount);
+                }
+            }
+        }
+    }
 }

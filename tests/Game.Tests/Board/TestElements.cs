@@ -18,8 +18,21 @@ public abstract class ScriptedAttachment : TileAttachment
     /// <summary>What a non-splash hit answers.</summary>
     public HitResult Answer = HitResult.HitAndRemoved;
 
+    /// <summary>What a splash answers.</summary>
+    public HitResult SplashAnswer = HitResult.NotHit;
+
     /// <summary>A cause the hit adds to its tile's blocked list, or none.</summary>
     public HitCause? Blocks;
+
+    /// <summary>Holds the piece under it: the piece does not fall.</summary>
+    public bool HoldsPiece;
+
+    /// <summary>No piece may fall into its tile.</summary>
+    public bool BlocksFalling;
+
+    public override bool AllowGravity => !HoldsPiece;
+
+    public override bool AllowFallThrough => !BlocksFalling;
 
     public override bool CanBeHit(HitCause cause)
     {
@@ -35,7 +48,7 @@ public abstract class ScriptedAttachment : TileAttachment
         {
             blockedHits.Add(blocked);
         }
-        return cause == HitCause.Splash ? HitResult.NotHit : Answer;
+        return cause == HitCause.Splash ? SplashAnswer : Answer;
     }
 }
 
@@ -108,6 +121,16 @@ public static class TestPieces
                 gravity = true,
                 draggable = true,
                 shuffable = false,
+            }));
+        }
+        foreach (MatchColor color in Colors)
+        {
+            registry.pieceTypeInfo.Add(Entry(new PieceTemplate
+            {
+                idText = "XBomb:" + color,
+                name = "XBomb_" + color,
+                gravity = true,
+                draggable = true,
             }));
         }
         registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Blocker", name = "Blocker", targetable = false }));

@@ -18,34 +18,11 @@ namespace Game.Tests.UI;
 [Collection(GameStaticsCollection.Name)]
 public sealed class UI3SampleSceneTests : IDisposable
 {
-    private readonly HeadlessHost host;
-    private readonly RecordingRenderer renderer = new();
+    private readonly SampleSceneHost sample = new();
+    private HeadlessHost host => sample.Host;
+    private RecordingRenderer renderer => sample.Renderer;
 
-    public UI3SampleSceneTests()
-    {
-        Reset();
-        ComponentTypes.RegisterAssembly(typeof(UIViewManager).Assembly);
-        host = new HeadlessHost(640, 960) { Renderer = renderer };
-        FiberCtrl.Install(host);
-    }
-
-    public void Dispose()
-    {
-        Reset();
-        host.Dispose();
-    }
-
-    private static void Reset()
-    {
-        FiberCtrl.Reset();
-        UICamera.ResetStatics();
-        UIViewManager.ResetStatics();
-        UIProjectSettings.ResetInstance();
-        UIButton.ResetStatics();
-        Database.ResetRegistries();
-        Engine.Pooling.PoolManager.Reset();
-        Game.Foundation.Android.ActivityManager.Reset();
-    }
+    public void Dispose() => sample.Dispose();
 
     [Fact]
     public void TheSampleSwitchesAsksAndSwitchesAgainWithABurstOverEachScreen()

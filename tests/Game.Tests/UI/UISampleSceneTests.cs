@@ -16,30 +16,11 @@ namespace Game.Tests.UI;
 [Collection(GameStaticsCollection.Name)]
 public sealed class UISampleSceneTests : IDisposable
 {
-    private readonly HeadlessHost host;
-    private readonly RecordingRenderer renderer = new();
+    private readonly SampleSceneHost sample = new();
+    private HeadlessHost host => sample.Host;
+    private RecordingRenderer renderer => sample.Renderer;
 
-    public UISampleSceneTests()
-    {
-        Reset();
-        ComponentTypes.RegisterAssembly(typeof(UIViewManager).Assembly);
-        host = new HeadlessHost(640, 960) { Renderer = renderer };
-        FiberCtrl.Install(host);
-    }
-
-    public void Dispose()
-    {
-        Reset();
-        host.Dispose();
-    }
-
-    private static void Reset()
-    {
-        FiberCtrl.Reset();
-        UICamera.ResetStatics();
-        UIViewManager.ResetStatics();
-        UIProjectSettings.ResetInstance();
-    }
+    public void Dispose() => sample.Dispose();
 
     [Fact]
     public void TheShippedIndexNamesTemplatesThatExistWithTheirViewTypes()

@@ -17,4 +17,9 @@ public interface ILevelSessionAnalytics
 
     /// <summary>A hard level without its own move limit took the normal moves less the fallback offset.</summary>
     void LogDifficultyFallback(LevelSession session, GameFlow.LevelType levelType);
+
+    /// <summary>No chain could be made even by recolouring after a move.</summary>
+    void LogLevelOutOfPossibleMoves(LevelSession session, GameFlow.LevelType levelType)
+    {
+    }
 }

@@ -134,19 +134,27 @@ public partial class LevelSession : ILevelSessionTrackingProvider
     }
 
     /// <summary>
-    /// The session class of the level's type. The level types with rules of their own (boss,
-    /// minions, steal, waffle, any-cookie) bring their own sessions; until they do, and for normal
-    /// and milk levels, it is the plain session.
+    /// The session class of the level type named in the level's meta data: the level types with
+    /// a completion rule of their own (boss, minions, steal, waffle, any-cookie) get their own
+    /// sessions; normal and milk levels, and a type this build does not know, the plain session.
     /// </summary>
     /// <exception cref="ArgumentException">The level has no playable-level meta data.</exception>
     public static LevelSession CreateSessionForLevel(GameLogic gameLogic, GameFlow.LevelFlowParameters parameters)
     {
         ArgumentNullException.ThrowIfNull(parameters);
-        if (parameters.level.LevelMetaData is not NormalLevelMetaData)
+        if (parameters.level.LevelMetaData is not NormalLevelMetaData meta)
         {
             throw new ArgumentException("The level " + parameters.level + " has no playable-level meta data.", nameof(parameters));
         }
-        return new LevelSession(gameLogic, parameters);
+        return meta.levelType switch
+        {
+            Assets.LevelAsset.LevelType.Boss => new BossSession(gameLogic, parameters),
+            Assets.LevelAsset.LevelType.CollectMinions => new MinionSession(gameLogic, parameters),
+            Assets.LevelAsset.LevelType.StealCookies => new StealSession(gameLogic, parameters),
+            Assets.LevelAsset.LevelType.ClearWaffle => new WaffleSession(gameLogic, parameters),
+            Assets.LevelAsset.LevelType.CollectAnyCookie => new CollectAnyCookieSession(gameLogic, parameters),
+            _ => new LevelSession(gameLogic, parameters),
+        };
     }
 
     /// <summary>A new random GUID in its 36-character lower-case hyphenated form.</summary>

@@ -269,11 +269,14 @@ public class UIScrollablePanel : Component
 
         if (MathF.Abs(scrollSpeed) > 0.001f)
         {
+            // The wheel turned towards the player (a negative turn) moves on through the content:
+            // leftwards content on a horizontal panel, and, the offset growing upwards, rows further
+            // down on a vertical one, as every desktop list scrolls.
             var s = scrollAxis switch
             {
                 ScrollAxis.Horizontal => new Vector2(scrollSpeed, 0f),
-                ScrollAxis.Vertical => new Vector2(0f, scrollSpeed),
-                _ => new Vector2(scrollSpeed, scrollSpeed),
+                ScrollAxis.Vertical => new Vector2(0f, -scrollSpeed),
+                _ => new Vector2(scrollSpeed, -scrollSpeed),
             };
             speed = new Vector2(DragSpeedSmoothing(speed.x, s.x), DragSpeedSmoothing(speed.y, s.y));
             offset += s;

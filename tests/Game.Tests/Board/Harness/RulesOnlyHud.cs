@@ -17,7 +17,10 @@ namespace Game.Tests.Boards.Harness;
 /// customer seated first among those of that colour); once a goal is met, further pieces of its
 /// colour go to it as leftovers and count for nothing until the seat is freed, on the next frame,
 /// and claims the waiting customer. Milk levels: the first goal is activated at the start and every
-/// cleared milk piece counts into the active goal of its kind. Other level types count nothing here.
+/// cleared milk piece counts into the active goal of its kind. Steal levels activate their first goal
+/// at the start. Boss levels take one hit point for every cleared element the boss session accepts,
+/// and collect-any-cookie levels collect every accepted element while cookies are left, both only
+/// while the session is not completed. Other level types count nothing here.
 /// Flights and animations take no time: what the real HUD does "when the last cookie has landed"
 /// happens on the next frame.
 /// </summary>
@@ -78,6 +81,7 @@ public sealed class RulesOnlyHud : GameHUDBase
                 FillVacantSeats();
                 break;
             case LevelAsset.LevelType.CollectMilk:
+            case LevelAsset.LevelType.StealCookies:
                 session.ActivateNextGoal();
                 break;
         }
@@ -156,6 +160,28 @@ public sealed class RulesOnlyHud : GameHUDBase
                 if (element.ElementClass == ElementClass.DropToBottom && session.GetActiveGoalForPiece(element.TypeId) is Goal goal)
                 {
                     session.CollectGoalPiece(goal);
+                }
+                else
+                {
+                    IgnoredPieces++;
+                }
+                break;
+            case LevelAsset.LevelType.Boss:
+                if (session is BossSession boss && boss.State != LevelSession.LevelSessionState.Completed
+                    && boss.HittableByPieceId(element.TypeId))
+                {
+                    boss.CollectPiece(element.TypeId);
+                }
+                else
+                {
+                    IgnoredPieces++;
+                }
+                break;
+            case LevelAsset.LevelType.CollectAnyCookie:
+                if (session is CollectAnyCookieSession cookies && cookies.State != LevelSession.LevelSessionState.Completed
+                    && cookies.CookiesLeft > 0 && cookies.CanCollectPiece(element.TypeId))
+                {
+                    cookies.CollectPiece(element.TypeId);
                 }
                 else
                 {

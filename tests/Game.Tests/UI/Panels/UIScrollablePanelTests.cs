@@ -145,10 +145,11 @@ public sealed class UIScrollablePanelTests : IDisposable
         host.RunFrame();
         Assert.Equal(-500f, panel.actualScrollOffset.y);
 
+        // Turned away from the player the wheel goes back up the rows (the offset falls).
         panel.isMouseScrollable = true;
         panel.SceneObject.SendMessage("OnScroll", 1f);
         host.RunFrame();
-        Assert.Equal(-470f, panel.actualScrollOffset.y, 3);
+        Assert.Equal(-530f, panel.actualScrollOffset.y, 3);
     }
 
     private (UIScrollablePanel panel, InputRecorder button) PanelWithButton()

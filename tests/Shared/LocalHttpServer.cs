@@ -7,7 +7,7 @@ using System.Net.Sockets;
 using System.Threading;
 using System.Threading.Tasks;
 
-namespace Engine.Tests.Networking;
+namespace Tests.Shared;
 
 /// <summary>What the test server saw of one request.</summary>
 public sealed record RecordedRequest(

@@ -1,0 +1,44 @@
+// Spawning the board's named effects when the game has an effect manager.
+using System.Collections.Generic;
+using Engine.Diagnostics;
+using Engine.Mathematics;
+using KorvelModules.Foundation;
+using MogwenTarabolt.Effects;
+
+namespace Game.BoardModel;
+
+/// <summary>
+/// The rules spawn their effects through here: nothing happens without an effect manager (the
+/// headless board), and an effect the database lacks is logged once and skipped, so a missing
+/// look never stops a move.
+/// </summary>
+internal static class BoardEffects
+{
+    public const string LINE_BLASTER_EFFECT = "LineBlasterEffect";
+    public const string XBOMB_EFFECT = "XBombEffect";
+    public const string POINTS_EFFECT = "PointsEffect";
+    public const string BIG_COOKIE_EFFECT = "BigCookieEffect";
+
+    private static readonly HashSet<string> missing = new();
+
+    /// <summary>Spawns the named effect at the position on the layer; none when there is no manager or no such effect.</summary>
+    public static SpawnedEffect? TrySpawn(string name, Vector3 position, int layer, params object[] parameters)
+    {
+        if (!ManagerRepository.Has<IEffectManager>())
+        {
+            return null;
+        }
+        try
+        {
+            return ManagerRepository.Get<IEffectManager>().SpawnEffect(name, position, layer, parameters);
+        }
+        catch (KeyNotFoundException)
+        {
+            if (missing.Add(name))
+            {
+                EngineLog.Warning("The effect database has no effect \"" + name + "\"; the board plays on without it.");
+            }
+            return null;
+        }
+    }
+}

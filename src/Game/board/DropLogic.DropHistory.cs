@@ -1,0 +1,267 @@
+// The recorded fall of one piece and how it is shown: the moves in step with the simulated
+// iterations, then a squash or a bounce on landing.
+using System.Collections;
+using System.Collections.Generic;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Mathematics;
+using Engine.Scene;
+using Fibers;
+using Game.Services.Audio;
+using MogwenTarabolt.Effects;
+using EngineRandom = Engine.App.EngineRandom;
+
+namespace Game.BoardModel;
+
+public sealed partial class DropLogic
+{
+    /// <summary>
+    /// The moves of one piece in one drop, in iteration order, and where the refill created it (none
+    /// for a piece that was on the board). The waypoints are the data the fall plays: a move at
+    /// iteration n starts n × <see cref="ITERATION_SECONDS"/> after the fall began, unless the
+    /// piece is still moving from an earlier one.
+    /// </summary>
+    public sealed class DropHistory
+    {
+        /// <summary>Squash scale of the strongest landing wobble.</summary>
+        public static readonly Vector3 FullSquash = new(1.4f, 0.7f, 0.987f);
+
+        /// <summary>Local units the strongest wobble pushes the piece down.</summary>
+        public const float WOBBLE_DEPTH = 10f;
+
+        /// <summary>Bounce strength of a piece whose template sets none.</summary>
+        public const float DEFAULT_BOUNCE = 0.5f;
+
+        /// <summary>Local units the strongest bounce lifts the piece.</summary>
+        public const float BOUNCE_HEIGHT = 15f;
+
+        /// <summary>Most extra seconds a bounce lasts beyond its curve, drawn at random.</summary>
+        public const float BOUNCE_DURATION_VARIANCE = 0.1f;
+
+        /// <summary>Seconds a bounce takes to turn the piece to its new tilt.</summary>
+        public const float BOUNCE_TURN_SECONDS = 0.1f;
+
+        /// <summary>The local x and y over which the landing sound's pitch and pan run from one end to the other.</summary>
+        public const float SOUND_SPREAD = 300f;
+
+        public readonly List<DropWaypoint> points = new();
+        public Tile? createdAtTile;
+        public Piece piece;
+
+        public DropHistory(Piece piece)
+        {
+            this.piece = piece;
+        }
+
+        /// <summary>Where the fall ends: the tile the last move reached.</summary>
+        public Vector3 RestPosition => points.Count > 0 ? points[points.Count - 1].pos : piece.Transform.LocalPosition;
+
+        /// <summary>Seconds after the start of the fall at which the piece first moves.</summary>
+        public float StartDelay => points.Count > 0 ? points[0].time * ITERATION_SECONDS : 0f;
+
+        /// <summary>The state of one move between two places, kept from move to move so a long fall accelerates.</summary>
+        public sealed class MoveTowardsState
+        {
+            public Vector3 src;
+            public Vector3 dest;
+            public float t;
+            public float speed;
+            public float maxSpeed;
+            public float acc;
+        }
+
+        /// <summary>
+        /// Plays the fall: the attachments that follow the piece ride along as children of its
+        /// object; iteration by iteration the piece either waits 0.1 seconds or moves to the
+        /// waypoint of that iteration; then it lands (a squash for a piece with a landing wobble,
+        /// a double bounce otherwise) and comes to rest exactly on its tile, and the attachments
+        /// go back under their tile, also when the fall is cut short.
+        /// </summary>
+        public IEnumerator AnimateDrop(CurveDatabase curves, SoundDatabase? sounds)
+        {
+            Transform transform = piece.Transform;
+            var riders = new List<Rider>();
+            Tile? tile = piece.OwnerTile;
+            if (tile is not null)
+            {
+                List<TileElement> attachments = tile.GetAttachments();
+                for (int i = 0; i < attachments.Count; i++)
+                {
+                    if (attachments[i] is TileAttachment { IsFollowingPiece: true } following)
+                    {
+                        riders.Add(new Rider(following));
+                        following.Transform.SetParent(transform, worldPositionStays: true);
+                    }
+                }
+            }
+            if (riders.Count > 0)
+            {
+                yield return new Fiber.OnExit(() => PutRidersBack(riders));
+            }
+
+            var move = new MoveTowardsState { speed = 0f, maxSpeed = FALL_MAX_SPEED, acc = FALL_ACCELERATION };
+            int iteration = 0;
+            int next = 0;
+            while (next < points.Count)
+            {
+                DropWaypoint waypoint = points[next];
+                if (waypoint.time != iteration)
+                {
+                    yield return FiberHelper.Wait(ITERATION_SECONDS);
+                }
+                else
+                {
+                    move.src = transform.LocalPosition;
+                    move.dest = waypoint.pos;
+                    move.t = 0f;
+                    yield return MoveTowards(transform, move);
+                    next++;
+                }
+                iteration++;
+            }
+
+            if (piece.LandAnimationWobble > 0f)
+            {
+                yield return AnimateLandWobble(transform.LocalPosition, curves, sounds);
+            }
+            else
+            {
+                yield return AnimateLandBounce(transform.LocalPosition, curves, sounds);
+            }
+            transform.LocalPosition = RestPosition;
+            transform.LocalScale = Vector3.one;
+        }
+
+        /// <summary>
+        /// Once per frame until the move is done: progress by the speed the frame began with, then
+        /// speed up (capped), and place the piece between the two places.
+        /// </summary>
+        public static IEnumerator MoveTowards(Transform transform, MoveTowardsState state)
+        {
+            while (state.t < 1f)
+            {
+                float dt = Engine.Timing.Time.DeltaTime;
+                state.t += state.speed * dt;
+                state.speed = Mathf.Min(state.speed + state.acc * dt, state.maxSpeed);
+                transform.LocalPosition = FiberAnimation.LerpNoClamp(state.src, state.dest, Mathf.Clamp01(state.t));
+                yield return null;
+            }
+        }
+
+        /// <summary>The squash landing: scale and a dip along the wobble curve, as strong as the piece's wobble.</summary>
+        public IEnumerator AnimateLandWobble(Vector3 position, CurveDatabase curves, SoundDatabase? sounds)
+        {
+            Transform transform = piece.Transform;
+            float factor = piece.LandAnimationWobble;
+            Vector3 squash = Vector3.Lerp(Vector3.one, FullSquash, Mathf.Clamp01(factor));
+            PlayLandingSound(sounds);
+            Vector3 squashDelta = squash - Vector3.one;
+            Vector3 dip = new Vector3(0f, -WOBBLE_DEPTH, 0f) * factor;
+            yield return FiberAnimation.Animate(0f, curves.pieceLandWobble, v =>
+            {
+                transform.LocalScale = Vector3.one + squashDelta * v;
+                transform.LocalPosition = position + dip * v;
+            });
+        }
+
+        /// <summary>
+        /// The bounce landing: a random tilt, then two bounces along the single-bounce curve, the
+        /// second a fifth as high and three tenths as long, each turning the piece to a new tilt.
+        /// </summary>
+        public IEnumerator AnimateLandBounce(Vector3 position, CurveDatabase curves, SoundDatabase? sounds)
+        {
+            Transform transform = piece.Transform;
+            float factor = piece.LandAnimationBounce > 0f ? piece.LandAnimationBounce : DEFAULT_BOUNCE;
+            PlayLandingSound(sounds);
+            AnimationCurve curve = curves.pieceLandSingleBounce;
+            float height = factor * BOUNCE_HEIGHT;
+            float duration = curve.Duration() + EngineRandom.Range(0f, BOUNCE_DURATION_VARIANCE);
+            float variance = piece.DegreeVariance;
+            transform.LocalRotation = Quaternion.Euler(0f, 0f, EngineRandom.Range(-variance, variance));
+
+            yield return Bounce(transform, position, height, duration, curve, EngineRandom.Range(-variance, variance) * factor);
+            yield return Bounce(transform, position, height * 0.2f, duration * 0.3f, curve, EngineRandom.Range(-variance, variance) * factor);
+        }
+
+        private static IEnumerator Bounce(Transform transform, Vector3 position, float height, float duration, AnimationCurve curve, float angle)
+        {
+            yield return FiberHelper.RunParallel(
+                FiberAnimation.MoveLocalTransform(transform, position, position + new Vector3(0f, height, 0f), curve, duration),
+                FiberAnimation.RotateTransform(transform, transform.LocalRotation, Quaternion.Euler(0f, 0f, angle), null, BOUNCE_TURN_SECONDS));
+        }
+
+        /// <summary>
+        /// The landing sound, higher the higher the piece lands and panned to its side of the
+        /// board: -300 and below is fully left and the lowest pitch, 300 and above fully right
+        /// and the highest.
+        /// </summary>
+        private void PlayLandingSound(SoundDatabase? sounds)
+        {
+            SoundDefinition? sound = sounds?.landAfterDrop;
+            if (sound is null)
+            {
+                return;
+            }
+            Vector3 local = piece.Transform.LocalPosition;
+            float p = Mathf.Clamp01(Mathf.InverseLerp(-SOUND_SPREAD, SOUND_SPREAD, local.y));
+            AudioSource? source = sound.Play(1f + p * sound.sequentialPitch, false);
+            if (source is not null)
+            {
+                float side = Mathf.Clamp01(Mathf.InverseLerp(-SOUND_SPREAD, SOUND_SPREAD, local.x));
+                source.PanStereo = side * 2f - 1f;
+            }
+        }
+
+        /// <summary>
+        /// The riders go back under a tile: the tile they now stand on when they hung under a
+        /// tile, otherwise their former parent, each with the pose it had there.
+        /// </summary>
+        private static void PutRidersBack(List<Rider> riders)
+        {
+            for (int i = 0; i < riders.Count; i++)
+            {
+                riders[i].PutBack();
+            }
+        }
+
+        /// <summary>An attachment carried by the falling piece, with where and how it hung before.</summary>
+        private readonly struct Rider
+        {
+            private readonly TileAttachment attachment;
+            private readonly Transform? formerParent;
+            private readonly bool hungUnderTile;
+            private readonly Vector3 localPosition;
+            private readonly Quaternion localRotation;
+            private readonly Vector3 localScale;
+
+            public Rider(TileAttachment attachment)
+            {
+                this.attachment = attachment;
+                Transform t = attachment.Transform;
+                formerParent = t.Parent;
+                hungUnderTile = formerParent is not null && formerParent.SceneObject.GetComponent<Tile>() is not null;
+                localPosition = t.LocalPosition;
+                localRotation = t.LocalRotation;
+                localScale = t.LocalScale;
+            }
+
+            public void PutBack()
+            {
+                if (!attachment.IsAlive)
+                {
+                    return;
+                }
+                Transform t = attachment.Transform;
+                Transform? parent = hungUnderTile && attachment.OwnerTile is Tile owner ? owner.Transform : formerParent;
+                if (parent is not null && !parent.SceneObject.IsAlive)
+                {
+                    parent = null;
+                }
+                t.SetParent(parent, worldPositionStays: false);
+                t.LocalPosition = localPosition;
+                t.LocalRotation = localRotation;
+                t.LocalScale = localScale;
+            }
+        }
+    }
+}

@@ -1,0 +1,271 @@
+// The line-blaster steps of a resolve: chained blasters slide to the chain's end and fire from
+// there (alone, crossed, or combined), and long chains and the mercy counter earn new ones.
+using System.Collections;
+using System.Collections.Generic;
+using Engine.Mathematics;
+using Fibers;
+using Game.Levels.Assets;
+
+namespace Game.BoardModel;
+
+public sealed partial class GameLogic
+{
+    /// <summary>Seconds a chained blaster's picture takes to slide to the chain's end.</summary>
+    public const float BLASTER_SLIDE_SECONDS = 0.1f;
+
+    /// <summary>Units toward the viewer a sliding blaster's picture stands above the chain's last tile.</summary>
+    public const float BLASTER_SLIDE_LIFT = 10f;
+
+    /// <summary>Chain blasters from which several combine into one blast (with the combined blasts switched on).</summary>
+    public const int COMBINED_BLAST_MIN_BLASTERS = 3;
+
+    /// <summary>Chain blasters from which a combined blast covers the whole board.</summary>
+    public const int WHOLE_BOARD_BLAST_MIN_BLASTERS = 4;
+
+    public const string BIG_COOKIE_EFFECT = BoardEffects.BIG_COOKIE_EFFECT;
+
+    /// <summary>
+    /// Whether the chain's position earns a line blaster: the sixth tile and every fourth after it
+    /// (0-based 5, 9, 13, ...).
+    /// </summary>
+    public static bool EarnsLineBlaster(int positionInChain) =>
+        positionInChain + 1 >= DragLogic.FIRST_BLASTER_CHAIN_LENGTH && (positionInChain - 1) % 4 == 0;
+
+    /// <summary>
+    /// Step 2: every chained blaster's picture slides, one after another, onto the chain's last
+    /// tile, drawn above the board. The pieces stay on their tiles; only their pictures move.
+    /// </summary>
+    private IEnumerator VisuallyMoveBlasterToEnd(List<Tile> chain, ResolveState resolveState)
+    {
+        IReadOnlyList<LineBlaster> blasters = resolveState.LineBlastersInChain;
+        if (blasters.Count == 0 || chain.Count == 0)
+        {
+            yield break;
+        }
+        Tile end = chain[chain.Count - 1];
+        for (int i = 0; i < blasters.Count; i++)
+        {
+            LineBlaster blaster = blasters[i];
+            blaster.DrawingLayer = ZLayer.AboveTilesAndPieces;
+            ZLayer.AboveTilesAndPieces.AdjustTransform(blaster.Transform);
+            Vector3 from = blaster.Transform.Position;
+            Vector3 to = end.Transform.Position;
+            to.z = from.z - BLASTER_SLIDE_LIFT;
+            yield return FiberAnimation.MoveTransform(blaster.Transform, from, to, null, BLASTER_SLIDE_SECONDS);
+        }
+    }
+
+    /// <summary>
+    /// Step 4: the chained blasters fire from the chain's end E at <paramref name="animationTiming"/>
+    /// (the chain's length). With the combined blasts switched on, three blasters blast the three
+    /// rows and columns through E and four or more the whole board (defusing the blasters they
+    /// reach); otherwise each fires alone, turned across when its line is already taken.
+    /// </summary>
+    private IEnumerator BlastAtEndOfChain(List<Tile> chain, ResolveState resolveState, int animationTiming)
+    {
+        IReadOnlyList<LineBlaster> blasters = resolveState.LineBlastersInChain;
+        int k = blasters.Count;
+        if (k == 0 || chain.Count == 0)
+        {
+            yield break;
+        }
+        Tile end = chain[chain.Count - 1];
+        for (int i = 0; i < k; i++)
+        {
+            blasters[i].ResetBlastDirection();
+        }
+        bool combined = k >= COMBINED_BLAST_MIN_BLASTERS && (ExperienceConfigGetter?.Get()?.BigSpecialCookiesEnabled ?? false);
+        if (combined)
+        {
+            yield return BuildUpCombinedBlast(end, blasters);
+            CombinedBlast(end, blasters, resolveState, animationTiming);
+        }
+        else
+        {
+            SeparateBlasts(end, blasters, resolveState, animationTiming);
+        }
+    }
+
+    /// <summary>
+    /// Blasts the line through <paramref name="srcTile"/> in the direction, without the start tile
+    /// itself: each further tile one timing step later, defusing (or re-arming) the blasters it
+    /// reaches first. Nothing for no start tile.
+    /// </summary>
+    public void BlastRow(Tile? srcTile, Direction dir, Piece? hitBy, ResolveState resolveState, int cascadeLevel, int rowTiming,
+        bool defuseOtherBlasters)
+    {
+        if (srcTile is null)
+        {
+            return;
+        }
+        List<Tile> row = srcTile.GetFullRow(dir);
+        BoardEffects.TrySpawn(BoardEffects.LINE_BLASTER_EFFECT, srcTile.Transform.Position, SceneObject.Layer, dir, rowTiming);
+        for (int i = 1; i < row.Count; i++)
+        {
+            Tile tile = row[i];
+            if (tile.Piece is LineBlaster other)
+            {
+                other.AbleToBlast = !defuseOtherBlasters;
+            }
+            tile.Hit(HitCause.Blast, hitBy, resolveState, rowTiming, cascadeLevel);
+            rowTiming++;
+        }
+    }
+
+    /// <summary>The screen flashes white. The view manager's front fill belongs to the presentation; a headless board has none.</summary>
+    public IEnumerator FullscreenWhiteBlast()
+    {
+        yield break;
+    }
+
+    /// <summary>
+    /// Step 6: the chain's sixth tile and every fourth after it earn a line blaster (and then the
+    /// mercy counter empties); a move that earns none earns one mercy blaster for every
+    /// <see cref="MercyCookieCountRequired"/> tiles the counter holds, and the rest carries over.
+    /// The HUD's pending-blaster flights and the drag's markers are queued on the resolve state.
+    /// </summary>
+    private void CreateNewBlasters(List<Tile> chain, ResolveState resolveState)
+    {
+        int n = chain.Count;
+        int required = MercyCookieCountRequired;
+        bool disabled = session?.LevelAsset.disableLineBlasters ?? false;
+        int mercy = required >= 1 ? CookieCounter / required : 0;
+        if (disabled)
+        {
+            mercy = 0;
+            CookieCounter = 0;
+        }
+        int total = mercy + (n - 2) / 4;
+        IGameEventManager bus = GameEventManager.Find();
+        if (!disabled)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                if (!EarnsLineBlaster(i))
+                {
+                    continue;
+                }
+                CookieCounter = 0;
+                mercy = 0;
+                bus.Emit(GameEventType.LineBlasterCreated, 1, 1);
+                resolveState.LineBlastersCreated++;
+                Tile tile = chain[i];
+                if (collectArea != null)
+                {
+                    resolveState.AddDeferredFiber(collectArea.AddPendingLineBlaster(tile.Transform.Position, total), i);
+                }
+                resolveState.AddDeferredFiber(ClearBlasterSlot(tile), i);
+            }
+        }
+        // A resolve without a chain has no tile to fly a mercy blaster from: the counter waits for the next chain.
+        if (required < 1 || n == 0)
+        {
+            return;
+        }
+        Vector3 from = chain[n - 1].Transform.Position;
+        for (int m = 0; m < mercy; m++)
+        {
+            bus.Emit(GameEventType.MercyCookieCreated, 1, 1);
+            CookieCounter -= required;
+            resolveState.LineBlastersCreated++;
+            if (collectArea != null)
+            {
+                resolveState.AddDeferredFiber(collectArea.AddPendingLineBlaster(from, total), 0);
+            }
+        }
+    }
+
+    /// <summary>The drag's marker of a new blaster on the tile goes.</summary>
+    private IEnumerator ClearBlasterSlot(Tile tile)
+    {
+        dragLogic?.TryClearBlasterSpot(tile);
+        yield break;
+    }
+
+    /// <summary>Each chained blaster fires alone from E; a line already blasted through E turns the next blaster across.</summary>
+    private void SeparateBlasts(Tile end, IReadOnlyList<LineBlaster> blasters, ResolveState resolveState, int animationTiming)
+    {
+        int k = blasters.Count;
+        int usedAxes = 0; // bit 0: a row through E is taken, bit 1: a column
+        for (int b = 0; b < k; b++)
+        {
+            LineBlaster blaster = blasters[b];
+            blaster.ResetBlastDirection();
+            if ((usedAxes & AxisBit(blaster.CurrentBlasterDirection)) != 0)
+            {
+                blaster.SetAlternateBlastDirection();
+            }
+            Direction dir = blaster.CurrentBlasterDirection;
+            resolveState.LineBlastersHit++;
+            BoardEffects.TrySpawn(BoardEffects.LINE_BLASTER_EFFECT, end.Transform.Position, SceneObject.Layer, dir, animationTiming - 1);
+            usedAxes |= AxisBit(dir);
+            List<Tile> row = end.GetFullRow(dir);
+            int timing = animationTiming - 1;
+            for (int i = 1; i < row.Count; i++)
+            {
+                row[i].Hit(HitCause.Blast, blaster, resolveState, timing, k - 1);
+                timing++;
+            }
+        }
+    }
+
+    /// <summary>The combined blast's build-up: the big effect at E, and every chained blaster grows and shakes; with four or more the screen flashes.</summary>
+    private IEnumerator BuildUpCombinedBlast(Tile end, IReadOnlyList<LineBlaster> blasters)
+    {
+        int k = blasters.Count;
+        BoardEffects.TrySpawn(BoardEffects.BIG_COOKIE_EFFECT, end.Transform.Position, SceneObject.Layer);
+        bool wholeBoard = k >= WHOLE_BOARD_BLAST_MIN_BLASTERS;
+        var animations = new List<IEnumerator>(k * 2);
+        for (int i = 0; i < k; i++)
+        {
+            LineBlaster blaster = blasters[i];
+            blaster.DrawingLayer = ZLayer.AboveTilesAndPieces3;
+            animations.Add(FiberAnimation.ScaleTransform(blaster.Transform, Vector3.one, Vector3.one * 2f, null, wholeBoard ? 0.4f : 0.2f));
+            animations.Add(FiberAnimation.ShakeLocalPosition(blaster.Transform, blaster.Transform.LocalPosition, null,
+                wholeBoard ? 1f : 0.3f, 5f, 100f, 0f));
+        }
+        yield return FiberHelper.RunParallel(animations);
+        if (wholeBoard)
+        {
+            FiberCtrl.Pool.Run(FullscreenWhiteBlast());
+        }
+    }
+
+    /// <summary>
+    /// Three blasters: the rows and columns one either side of E as well; four or more: every row
+    /// and column, defusing the blasters reached. The first blaster blasts the columns, the second
+    /// the rows; each line starts one timing step later per line away from E.
+    /// </summary>
+    private void CombinedBlast(Tile end, IReadOnlyList<LineBlaster> blasters, ResolveState resolveState, int animationTiming)
+    {
+        int k = blasters.Count;
+        bool wholeBoard = k >= WHOLE_BOARD_BLAST_MIN_BLASTERS;
+        int reach = wholeBoard ? LevelAsset.NUM_TILES_X : 1;
+        if (wholeBoard && BoardCamera != null)
+        {
+            FiberCtrl.Pool.Run(FiberAnimation.ShakeDecreasingLocalPosition(BoardCamera.Transform, 1.5f, 10f, 150f, 0f));
+        }
+        LineBlaster columns = blasters[0];
+        LineBlaster rows = blasters[1];
+        if (columns.IsHorizontal)
+        {
+            columns.SetAlternateBlastDirection();
+        }
+        if (!rows.IsHorizontal)
+        {
+            rows.SetAlternateBlastDirection();
+        }
+        for (int j = -reach; j <= reach; j++)
+        {
+            Tile? start = Board.GetTileRelativeToTile(end, new Coord(0, j), includeDisabled: true);
+            BlastRow(start, Direction.Left, rows, resolveState, k - 1, animationTiming + System.Math.Abs(j), wholeBoard);
+        }
+        for (int i = -reach; i <= reach; i++)
+        {
+            Tile? start = Board.GetTileRelativeToTile(end, new Coord(i, 0), includeDisabled: true);
+            BlastRow(start, Direction.Up, columns, resolveState, k - 1, animationTiming + System.Math.Abs(i), wholeBoard);
+        }
+    }
+
+    private static int AxisBit(Direction direction) => direction == Direction.Right || direction == Direction.Left ? 1 : 2;
+}
