@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Engine.Animation;
 using Engine.Mathematics;
+using Engine.Scene;
 using Engine.Skeletal;
 using Fibers;
 using KorvelModules.Skeletal2D.Utils;
@@ -170,5 +171,53 @@ public sealed class SkeletalExtensionsTests : IDisposable
         pulse.Enabled = false;
         Assert.Equal(Color.white, skeleton.Skeleton.FindSlot("body")!.Color);
         Assert.Equal(new Color(1f, 0.5f, 0.5f, 1f), skeleton.Skeleton.Color);
+    }
+
+    [Fact]
+    public void ParticlesPlayWhenTheAnimationPassesTheirEventOnce()
+    {
+        SkeletonAnimation skeleton = VisualTestWorld.Skeleton();
+        var particles = new SceneObject("sparks").AddComponent<Engine.Particles.ParticleSystem>();
+        particles.main.playOnAwake = false;
+        particles.Stop();
+        ParticleSystemSkeletalEventTrigger trigger = skeleton.SceneObject.AddComponent<ParticleSystemSkeletalEventTrigger>();
+        trigger.skeletalAnimation = skeleton;
+        trigger.particles = new[] { particles };
+        trigger.triggerAnimationName = "idle";
+        trigger.triggerEventName = "hit";
+        trigger.disableSelfOnTrigger = true;
+
+        world.RunSeconds(0.5f);
+        Assert.False(particles.isPlaying);
+        world.RunSeconds(0.5f);
+        Assert.True(particles.isPlaying);
+        Assert.False(trigger.Enabled);
+    }
+
+    [Fact]
+    public void APivotSwitchesOnAtItsEventAndOffWhenAnEntryEnds()
+    {
+        SkeletonAnimation skeleton = VisualTestWorld.Skeleton();
+        skeleton.Loop = false;
+        skeleton.AnimationName = "idle";
+        var on = new SceneObject("glow");
+        on.SetActive(false);
+        var off = new SceneObject("halo");
+        SkeletalPivotEnabler enabler = skeleton.SceneObject.AddComponent<SkeletalPivotEnabler>();
+        enabler.skeletal = skeleton;
+        enabler.pivots = new[]
+        {
+            new SkeletalPivotEnabler.Pivot { pivot = on, animName = "idle", eventName = "hit", enable = true },
+            // An ended entry is reported with the animation then current on its track: the one that replaced it.
+            new SkeletalPivotEnabler.Pivot { pivot = off, animName = "other", enable = false, eventType = SkeletalPivotEnabler.EventType.AnimEnded },
+            new SkeletalPivotEnabler.Pivot { pivot = off, animName = "idle", eventName = "loop1start", enable = false, eventType = SkeletalPivotEnabler.EventType.AnimEnded },
+        };
+
+        world.RunSeconds(1f);
+        Assert.True(on.ActiveSelf);
+        Assert.True(off.ActiveSelf);
+        skeleton.State!.SetAnimation(0, "other", false);
+        world.Host.RunFrame();
+        Assert.False(off.ActiveSelf);
     }
 }
