@@ -45,6 +45,8 @@ public sealed class LevelScene : Component
     [NonSerialized] private UILabel? pointsLabel;
     [NonSerialized] private int shownMoves = int.MinValue;
     [NonSerialized] private int shownPoints = int.MinValue;
+    [NonSerialized] private UILabel? bannerLabel;
+    [NonSerialized] private IGameEventManager? bus;
 
     /// <summary>The level's number on the main map, from 1.</summary>
     public int HumanLevelNumber { get; set; } = 1;
@@ -162,6 +164,9 @@ public sealed class LevelScene : Component
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
         view.Build();
         MakeHeader(width, height);
+        MakeBanner(height);
+        bus = GameEventManager.Find();
+        bus.OnGameEvent += OnGameEvent;
         Game = logic;
         Started?.Invoke(this);
     }
@@ -188,6 +193,35 @@ public sealed class LevelScene : Component
         movesLabel = Label(header, "Moves", font, "", 40f, new Vector3(-sideX, -96f, -1f), 140f);
         Label(header, "PointsCaption", font, "Points", 22f, new Vector3(sideX, -62f, -1f), 160f);
         pointsLabel = Label(header, "Points", font, "", 40f, new Vector3(sideX, -96f, -1f), 160f);
+    }
+
+    /// <summary>The line across the board that tells how the level ended; hidden while it plays.</summary>
+    private void MakeBanner(float height)
+    {
+        UIFont? font = Resources.Load<UIDynamicFont>("Fonts/Main");
+        var banner = new SceneObject("Banner");
+        banner.Transform.SetParent(Transform, worldPositionStays: false);
+        banner.Transform.LocalPosition = new Vector3(0f, -height * 0.06f, -30f);
+        banner.Layer = BOARD_LAYER;
+        bannerLabel = Label(banner, "Text", font, "", 56f, Vector3.zero, 560f);
+        if (bannerLabel != null) bannerLabel.strokeSize = new Vector2(6f, 6f);
+        banner.SetActive(false);
+    }
+
+    private void OnGameEvent(GameEvent e)
+    {
+        if (bannerLabel == null || !IsAlive) return;
+        string? text = e.type.value == GameEventType.LevelGoalsAchieved ? "Level complete!"
+            : e.type.value == GameEventType.LevelFailed ? "Out of moves" : null;
+        if (text == null) return;
+        bannerLabel.text = text;
+        bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (bus != null) bus.OnGameEvent -= OnGameEvent;
+        bus = null;
     }
 
     private static UILabel? Label(SceneObject parent, string name, UIFont? font, string text, float size, Vector3 position, float boxWidth)

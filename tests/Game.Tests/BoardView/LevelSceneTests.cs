@@ -82,6 +82,20 @@ public sealed class LevelSceneTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => LevelScene.Show(0));
     }
 
+    [Fact]
+    public void TheEndOfTheLevelIsAnnouncedOverTheBoard()
+    {
+        LevelScene scene = LevelScene.Show(1, playIntro: false);
+        host.RunUntil(() => scene.Game != null, 10);
+        Engine.Scene.Transform banner = scene.Transform.Find("Banner")!;
+        Assert.False(banner.SceneObject.ActiveSelf);
+
+        GameEventManager.Find().Emit(GameEventType.LevelGoalsAchieved);
+
+        Assert.True(banner.SceneObject.ActiveSelf);
+        Assert.Equal("Level complete!", banner.GetComponentInChildren<Game.UI.Text.UILabel>()!.text);
+    }
+
     private static List<Tile> FindChainOfThree(Board board)
     {
         foreach (Tile middle in board.Tiles)
