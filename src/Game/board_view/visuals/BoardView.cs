@@ -82,7 +82,7 @@ public sealed class BoardView : Component
         board.ElementTemplateDecorator = Decorate;
         logic.TrailTemplate ??= MakeTrailTemplate();
         logic.ChainEndGizmoTemplate ??= MakeChainEndTemplate();
-        logic.LineBlasterPreviewPrefab ??= MakeSpriteTemplate("LineBlasterPreview", "Piece_PieceMark", 0.9f, ZLayer.DragBlastArrow, false);
+        logic.LineBlasterPreviewPrefab ??= MakeMarkerTemplate();
     }
 
     /// <summary>After the level is set up: tiles, outline, mask and (when asked) the intro.</summary>
@@ -317,6 +317,17 @@ public sealed class BoardView : Component
             hop.axis = new Vector3(TileSizeOf(board!) * 0.08f, 0f, 0f);
             hop.frequency = 2f;
         }
+        return template;
+    }
+
+    /// <summary>The mark where a long chain will make a line blaster: it pulses gently while the finger is down.</summary>
+    private SceneObject? MakeMarkerTemplate()
+    {
+        SceneObject? template = MakeSpriteTemplate(DragLogic.LINE_BLASTER_MARKER_NAME, "Piece_PieceMark", 0.9f, ZLayer.DragBlastArrow, false);
+        if (template == null) return null;
+        ScalePulsator pulse = template.AddComponent<ScalePulsator>();
+        pulse.speed = 0.5f;
+        pulse.scaleInfluence = new Vector3(0.12f, 0.12f, 0f);
         return template;
     }
 
