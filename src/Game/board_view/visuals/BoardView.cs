@@ -145,10 +145,20 @@ public sealed class BoardView : Component
         float fill = isPiece ? PIECE_FILL : 1f;
         UISprite sprite = AddSprite(template, TILE_LOOK_NAME, spriteName, tile * fill, BoardArt.PIECE_MATERIAL_INDEX);
         sprite.Color = SpriteVisual.defaultColor;
-        if (!isPiece) return;
-        SpriteVisual visual = template.AddComponent<SpriteVisual>();
-        visual.sprite = sprite;
-        if (element is LineBlaster) template.AddComponent<LineBlasterLook>().visual = visual;
+        SpriteVisual? visual = null;
+        if (isPiece)
+        {
+            visual = template.AddComponent<SpriteVisual>();
+            visual.sprite = sprite;
+            if (element is LineBlaster) template.AddComponent<LineBlasterLook>().visual = visual;
+        }
+        if (AmountLook.PrefixOf(spriteName) is string prefix)
+        {
+            AmountLook amount = template.AddComponent<AmountLook>();
+            amount.sprite = sprite;
+            amount.visual = visual;
+            amount.prefix = prefix;
+        }
     }
 
     private static ZLayer AttachmentLayer(ElementClass? kind) =>
