@@ -127,13 +127,13 @@ public sealed class TutorialLogicTests : IDisposable
 
         Assert.True(tutorial.WaitingForTap);
         Assert.True(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((1, 1), (2, 1))));
-        Assert.True(view.Overlay.Enabled.Contains(TutorialLogic.OVERLAY_LAYER));
+        Assert.Contains(TutorialLogic.OVERLAY_LAYER, view.Overlay.Enabled);
         Assert.Equal(0, finishedCalls);
 
         Tap();
 
         Assert.Equal(1, finishedCalls);
-        Assert.False(view.Overlay.Enabled.Contains(TutorialLogic.OVERLAY_LAYER));
+        Assert.DoesNotContain(TutorialLogic.OVERLAY_LAYER, view.Overlay.Enabled);
         Assert.Equal(new[] { "input:False", "intro", "input:True" }, view.Calls.Take(3));
     }
 
@@ -195,7 +195,7 @@ public sealed class TutorialLogicTests : IDisposable
         IGameEventManager bus = GameEventManager.Find();
         bus.Emit(GameEventType.BoosterSelected);
         Harness.RunFrames(2);
-        Assert.False(view.Overlay.Enabled.Contains(TutorialLogic.OVERLAY_LAYER));
+        Assert.DoesNotContain(TutorialLogic.OVERLAY_LAYER, view.Overlay.Enabled);
         Assert.Equal(Harness.Tile(4, 4).Transform.Position, tutorial.BouncingFinger!.Transform.Position);
 
         bus.Emit(GameEventType.BoosterUsed);

@@ -102,7 +102,7 @@ public sealed class TutorialMessageTests : IDisposable
 
         message.Hide(view.Overlay);
         Assert.Equal(0, view.Overlay.CutoutsOn(TutorialMessage.OVERLAY_LAYER));
-        Assert.False(view.Overlay.Enabled.Contains(TutorialMessage.OVERLAY_LAYER));
+        Assert.DoesNotContain(TutorialMessage.OVERLAY_LAYER, view.Overlay.Enabled);
     }
 
     [Fact]
