@@ -121,6 +121,34 @@ public sealed class BoardViewTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void ACreatureThatCanBeStunnedCarriesHiddenStars()
+    {
+        PieceDatabase shipped = harness.Board.Pieces;
+        UIAtlas atlas = ResourceStore.Default.Load<UIAtlas>(BoardArt.PIECES_ATLAS)!;
+        harness.Dispose();
+        using var other = new BoardHarness();
+        other.World.Pieces = shipped;
+        other.BeforeInitialize = logic => BoardView.AttachTo(logic, atlas).playIntro = false;
+        other.Start(BoardLevels.FromRows(
+            "R G B R G B R G B",
+            "G B R G B R G B R",
+            "B R G B R G B R G",
+            "R G B R G B R G B",
+            "G B R G B R G B R",
+            "B R G B R G B R G",
+            "R G B R G B R G B",
+            "G B R Eater R G B R G"));
+        other.Game.GetComponent<BoardView>()!.Build();
+        other.RunFrames(1);
+
+        Piece eater = other.Tile(3, 0).Piece!;
+        StunnedLook look = eater.GetComponent<StunnedLook>()!;
+        Assert.Equal("Piece_Eater_Stunned", look.dizzySprite);
+        Assert.Equal(5, look.stars!.Sprites.Count);
+        Assert.False(look.stars.SceneObject.ActiveSelf);
+    }
+
     private const string SpriteVisualLookName = BoardView.TILE_LOOK_NAME;
 
     private (Tile, Tile, Tile) FindChainOfThree()

@@ -64,21 +64,25 @@ public sealed class BoardView : Component
     public bool IsIntroPlaying => !introFiber.IsTerminated;
 
     /// <summary>The view on the game logic's object, made and prepared when missing.</summary>
-    public static BoardView AttachTo(GameLogic logic)
+    public static BoardView AttachTo(GameLogic logic, UIAtlas? piecesAtlas = null)
     {
         ArgumentNullException.ThrowIfNull(logic);
         BoardView view = logic.GetComponent<BoardView>() ?? logic.SceneObject.AddComponent<BoardView>();
-        view.Prepare(logic);
+        view.Prepare(logic, piecesAtlas);
         return view;
     }
 
-    /// <summary>Before the level is set up: the looks of elements and of the drag's helpers.</summary>
-    public void Prepare(GameLogic logic)
+    /// <summary>
+    /// Before the level is set up: the looks of elements and of the drag's helpers, from
+    /// <paramref name="piecesAtlas"/> or else the pieces' atlas of the resources.
+    /// </summary>
+    public void Prepare(GameLogic logic, UIAtlas? piecesAtlas = null)
     {
         ArgumentNullException.ThrowIfNull(logic);
         game = logic;
         board = logic.GetComponent<Board>() ?? throw new InvalidOperationException("The board view needs a board on the game logic's object.");
-        atlas = BoardArt.PiecesAtlas();
+        atlas = piecesAtlas ?? BoardArt.PiecesAtlas();
+        if (atlas != null) BoardArt.EnsurePieceMaterial(atlas);
         board.ElementTemplateDecorator = Decorate;
         logic.TrailTemplate ??= MakeTrailTemplate();
         logic.ChainEndGizmoTemplate ??= MakeChainEndTemplate();
@@ -152,6 +156,7 @@ public sealed class BoardView : Component
             visual.sprite = sprite;
             if (element is LineBlaster) template.AddComponent<LineBlasterLook>().visual = visual;
         }
+        if (StunnedLook.CanBeStunned(element)) AddStunnedLook(template, sprite, visual, spriteName, tile);
         if (AmountLook.PrefixOf(spriteName) is string prefix)
         {
             AmountLook amount = template.AddComponent<AmountLook>();
@@ -159,6 +164,29 @@ public sealed class BoardView : Component
             amount.visual = visual;
             amount.prefix = prefix;
         }
+    }
+
+    private void AddStunnedLook(SceneObject template, UISprite sprite, SpriteVisual? visual, string spriteName, float tile)
+    {
+        StunnedLook look = template.AddComponent<StunnedLook>();
+        look.sprite = sprite;
+        look.visual = visual;
+        look.ownSprite = spriteName;
+        foreach (string suffix in new[] { "_Stunned", "_Dizzy" })
+        {
+            if (atlas!.GetSprite(spriteName + suffix) != null) look.dizzySprite = spriteName + suffix;
+        }
+        if (atlas!.GetSprite("DizzyStar") == null) return;
+        SceneObject starsObject = SceneObject.CreateDetached("DizzyStars");
+        starsObject.Transform.SetParent(template.Transform, worldPositionStays: false);
+        starsObject.Transform.LocalPosition = new Vector3(0f, tile * 0.38f, -0.2f);
+        starsObject.AddComponent<UIElement>().Size = new Vector2(tile * 0.7f, tile * 0.22f);
+        DizzyStars stars = starsObject.AddComponent<DizzyStars>();
+        stars.atlas = atlas;
+        stars.spriteName = "DizzyStar";
+        stars.spriteSize = tile * 0.22f;
+        stars.speed = 3f;
+        look.stars = stars;
     }
 
     private static ZLayer AttachmentLayer(ElementClass? kind) =>
