@@ -13,7 +13,8 @@ using Game.Levels.Pieces;
 /// level type through this class; the game view copies that template when a level starts.
 /// The base holds the rules of new line blasters without their looks: a move queues pending
 /// blasters, each aimed at an ordinary piece, and after the move's first drop they land, turning
-/// their targets into line blasters of the same colour. Level-type HUDs add the flights and the
+/// their targets into line blasters of the same colour; in the aftermath each remaining move
+/// becomes a blaster on the tile the aftermath chose. Level-type HUDs add the flights and the
 /// collect animations by overriding the routines.
 /// </summary>
 public abstract class GameHUDBase : Component

@@ -320,6 +320,20 @@ public sealed class AfterMathTests : IDisposable
         Assert.Equal(2, report.value);
     }
 
+    [Fact]
+    public void WithoutATargetTheHudPutsTheBlasterOnSomeOrdinaryPieceInTheGivenDirection()
+    {
+        GameLogic game = Start(RedBoard(5));
+
+        game.ResolveFiber.Start(harness.Hud.SpawnBlasterAndAnimateToBoard(300f, 350f, Direction.Up, null, 0));
+        harness.RunUntilSettled();
+
+        LineBlaster blaster = Assert.Single(harness.Board.Tiles.Select(t => t.Piece).OfType<LineBlaster>());
+        Assert.Equal(Direction.Up, blaster.CurrentBlasterDirection);
+        Assert.Equal(MatchColor.Red, blaster.MatchColor);
+        Assert.Same(blaster, Assert.Single(harness.Events, e => e.type.value == GameEventType.PieceCreated).context);
+    }
+
     /// <summary>A module that notes the time scale and the blasters hit at every firing's post-hit hook.</summary>
     private sealed class FiringProbe : LogicModule
     {
