@@ -1,6 +1,11 @@
 // Which module the game logic makes for each place of a level's module list.
 using System;
 using System.Collections.Generic;
+using Game.Mechanics.Boss;
+using Game.Mechanics.Eaters;
+using Game.Mechanics.Followers;
+using Game.Mechanics.Milk;
+using Game.Mechanics.Moles;
 
 namespace Game.BoardModel;
 
@@ -56,6 +61,9 @@ public static class LogicModuleTypes
     public static LogicModule? Create(LogicModulePosition position, GameLogic game) =>
         makers.TryGetValue(position, out Func<GameLogic, LogicModule?>? maker) ? maker(game) : null;
 
+    /// <summary>No makers at all, not even the built-in ones (tests of the hook contract with stand-in modules).</summary>
+    public static void Clear() => makers.Clear();
+
     /// <summary>Back to the built-in makers only (tests).</summary>
     public static void Reset()
     {
@@ -63,8 +71,26 @@ public static class LogicModuleTypes
         RegisterBuiltIn();
     }
 
-    /// <summary>The game's own modules; none of them exists yet.</summary>
+    /// <summary>The game's own modules.</summary>
     private static void RegisterBuiltIn()
     {
+        makers[LogicModulePosition.NiceMove] = static _ => new Game.Mechanics.NiceMoves.NiceMoveModule();
+        makers[LogicModulePosition.DropCollect] = static _ => new DropCollectModule();
+        makers[LogicModulePosition.Follower] = static _ => new FollowerModule();
+        makers[LogicModulePosition.ColoredFollower] = static _ => new ColoredFollowerModule();
+        makers[LogicModulePosition.Eater] = static _ => new EaterModule();
+        makers[LogicModulePosition.Mole] = static _ => new MoleModule();
+        makers[LogicModulePosition.VineSpreader] = static _ => new Game.Mechanics.Vines.VineSpreaderModule();
+        makers[LogicModulePosition.Spreader] = static _ => new Game.Mechanics.Spreaders.SpreaderModule();
+        makers[LogicModulePosition.Conveyor] = static _ => new Game.Mechanics.Conveyor.ConveyorModule();
+        makers[LogicModulePosition.Rat] = static game => Game.Mechanics.Rats.RatModule.CreateFor(game);
+        makers[LogicModulePosition.Boss] = MakeBossModule;
+        makers[LogicModulePosition.Present] = static _ => new Game.Mechanics.Presents.PresentModule();
     }
+
+    /// <summary>A boss level's attack module, named by the boss registry for the level's boss; none on other levels.</summary>
+    private static LogicModule? MakeBossModule(GameLogic game) =>
+        BossSessionCountdown.Of(game.Session) != null && game.Board.LevelAsset is Game.Levels.Assets.LevelAsset asset
+            ? BossDatabase.Current.GetLogicModule(asset.bossInfo.bossType)
+            : null;
 }

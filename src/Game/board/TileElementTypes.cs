@@ -38,6 +38,13 @@ public static class TileElementTypes
     public static Type? Find(ElementClass? elementClass) =>
         elementClass != null && types.TryGetValue(elementClass, out Type? type) ? type : null;
 
+    /// <summary>Forgets the component of the class, so its elements cannot be made (tests of that refusal).</summary>
+    public static void Unregister(ElementClass elementClass)
+    {
+        ArgumentNullException.ThrowIfNull(elementClass);
+        types.Remove(elementClass);
+    }
+
     /// <summary>Back to the built-in classes only (tests).</summary>
     public static void Reset()
     {
@@ -48,6 +55,11 @@ public static class TileElementTypes
     private static void RegisterBuiltIn()
     {
         types[ElementClass.Normal] = typeof(Normal);
+        types[ElementClass.Spreader] = typeof(Game.Mechanics.Spreaders.Spreader);
+        types[ElementClass.PermanentSpreader] = typeof(Game.Mechanics.Spreaders.PermanentSpreader);
+        types[ElementClass.Vine] = typeof(Game.Mechanics.Vines.Vine);
+        types[ElementClass.VineSpreader] = typeof(Game.Mechanics.Vines.VineSpreader);
+        types[ElementClass.Present] = typeof(Game.Mechanics.Presents.Present);
         types[ElementClass.LineBlaster] = typeof(LineBlaster);
         types[ElementClass.XBomb] = typeof(XBomb);
         types[ElementClass.Blocker] = typeof(Game.Mechanics.Pieces.Blocker);
@@ -65,5 +77,11 @@ public static class TileElementTypes
         types[ElementClass.Key] = typeof(Game.Mechanics.Locks.Key);
         types[ElementClass.Converter] = typeof(Game.Mechanics.Converters.Converter);
         types[ElementClass.MultiConverter] = typeof(Game.Mechanics.Converters.MultiConverter);
+        types[ElementClass.Mole] = typeof(Game.Mechanics.Moles.Mole);
+        types[ElementClass.MolePile] = typeof(Game.Mechanics.Moles.MolePile);
+        types[ElementClass.Eater] = typeof(Game.Mechanics.Eaters.Eater);
+        types[ElementClass.Follower] = typeof(Game.Mechanics.Followers.Follower);
+        types[ElementClass.ColoredFollower] = typeof(Game.Mechanics.Followers.ColoredFollower);
+        types[ElementClass.FollowTarget] = typeof(Game.Mechanics.Followers.FollowTarget);
     }
 }

@@ -184,6 +184,7 @@ public sealed class BoardElementTests : IDisposable
         Assert.Throws<ArgumentException>(() => board.SpawnPiece(LockId));
         Assert.Throws<ArgumentException>(() => board.SpawnTileAttachment(Red, null));
 
+        TileElementTypes.Unregister(ElementClass.Eater);
         world.Pieces.pieceTypeInfo.Add(new PieceTypeInfo { gamePrefab = new PieceTemplate { idText = "Eater", name = "Eater" } });
         var unmade = Assert.Throws<InvalidOperationException>(() => board.SpawnPiece(new PieceTypeId("Eater")));
         Assert.Contains("No element component", unmade.Message);

@@ -19,6 +19,11 @@ public sealed class LogicModuleHookTests : IDisposable
     private readonly BoardHarness harness = new();
     private readonly List<string> log = new();
 
+    public LogicModuleHookTests()
+    {
+        LogicModuleTypes.Clear();
+    }
+
     public void Dispose() => harness.Dispose();
 
     /// <summary>A board with a red chain along the bottom row's first three tiles and a goal that is never met.</summary>
