@@ -108,4 +108,30 @@ public class FiberHelperReuseTests : FiberTestHost
         Assert.Equal(new[] { "p.1", "q.1" }, log);
         Assert.Equal(2, CountFrameEnds(next));
     }
+
+    private static IEnumerator Frames(int yields)
+    {
+        for (int i = 0; i < yields; i++) yield return null;
+    }
+
+    [Theory]
+    [InlineData(Combinator.Parallel)]
+    [InlineData(Combinator.Serial)]
+    [InlineData(Combinator.While)]
+    public void ARepeatedCombinatorOnAReusedFiberAllocatesNothingBeyondItsRoutines(Combinator kind)
+    {
+        var fiber = new Fiber(FiberBucket.Manual);
+        for (int round = 0; round < 3; round++)
+        {
+            IEnumerator combinator = Of(kind, Frames(2), Frames(3));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fiber.Start(combinator);
+            int steps = 0;
+            while (fiber.Step()) steps++;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(steps >= 2);
+            if (round > 0) Assert.Equal(0, allocated);
+        }
+    }
 }
