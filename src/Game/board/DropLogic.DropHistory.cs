@@ -92,16 +92,31 @@ public sealed partial class DropLogic
             while (next < points.Count)
             {
                 DropWaypoint waypoint = points[next];
+                // The wait and the move run inline (as FiberHelper.Wait and MoveTowards would, frame
+                // for frame) so that a fall makes no routine per iteration.
                 if (waypoint.time != iteration)
                 {
-                    yield return FiberHelper.Wait(ITERATION_SECONDS);
+                    float waitLeft = ITERATION_SECONDS;
+                    while (true)
+                    {
+                        yield return null;
+                        waitLeft -= Engine.Timing.Time.DeltaTime;
+                        if (waitLeft <= 0f)
+                        {
+                            break;
+                        }
+                    }
                 }
                 else
                 {
                     move.src = transform.LocalPosition;
                     move.dest = waypoint.pos;
                     move.t = 0f;
-                    yield return MoveTowards(transform, move);
+                    while (move.t < 1f)
+                    {
+                        StepTowards(transform, move);
+                        yield return null;
+                    }
                     next++;
                 }
                 iteration++;
@@ -127,12 +142,18 @@ public sealed partial class DropLogic
         {
             while (state.t < 1f)
             {
-                float dt = Engine.Timing.Time.DeltaTime;
-                state.t += state.speed * dt;
-                state.speed = Mathf.Min(state.speed + state.acc * dt, state.maxSpeed);
-                transform.LocalPosition = FiberAnimation.LerpNoClamp(state.src, state.dest, Mathf.Clamp01(state.t));
+                StepTowards(transform, state);
                 yield return null;
             }
+        }
+
+        /// <summary>One frame of <see cref="MoveTowards"/>.</summary>
+        private static void StepTowards(Transform transform, MoveTowardsState state)
+        {
+            float dt = Engine.Timing.Time.DeltaTime;
+            state.t += state.speed * dt;
+            state.speed = Mathf.Min(state.speed + state.acc * dt, state.maxSpeed);
+            transform.LocalPosition = FiberAnimation.LerpNoClamp(state.src, state.dest, Mathf.Clamp01(state.t));
         }
 
         /// <summary>The squash landing: scale and a dip along the wobble curve, as strong as the piece's wobble.</summary>
