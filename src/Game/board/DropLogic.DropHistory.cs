@@ -86,7 +86,11 @@ public sealed partial class DropLogic
                 yield return putRidersBack;
             }
 
-            var move = new MoveTowardsState { speed = 0f, maxSpeed = FALL_MAX_SPEED, acc = FALL_ACCELERATION };
+            // The move's state lives in the routine itself; the speed carries over from move to move.
+            Vector3 moveFrom = Vector3.zero;
+            Vector3 moveTo = Vector3.zero;
+            float moveT = 0f;
+            float moveSpeed = 0f;
             int iteration = 0;
             int next = 0;
             while (next < points.Count)
@@ -109,12 +113,12 @@ public sealed partial class DropLogic
                 }
                 else
                 {
-                    move.src = transform.LocalPosition;
-                    move.dest = waypoint.pos;
-                    move.t = 0f;
-                    while (move.t < 1f)
+                    moveFrom = transform.LocalPosition;
+                    moveTo = waypoint.pos;
+                    moveT = 0f;
+                    while (moveT < 1f)
                     {
-                        StepTowards(transform, move);
+                        StepTowards(transform, moveFrom, moveTo, ref moveT, ref moveSpeed, FALL_ACCELERATION, FALL_MAX_SPEED);
                         yield return null;
                     }
                     next++;
@@ -142,18 +146,18 @@ public sealed partial class DropLogic
         {
             while (state.t < 1f)
             {
-                StepTowards(transform, state);
+                StepTowards(transform, state.src, state.dest, ref state.t, ref state.speed, state.acc, state.maxSpeed);
                 yield return null;
             }
         }
 
         /// <summary>One frame of <see cref="MoveTowards"/>.</summary>
-        private static void StepTowards(Transform transform, MoveTowardsState state)
+        private static void StepTowards(Transform transform, Vector3 src, Vector3 dest, ref float t, ref float speed, float acc, float maxSpeed)
         {
             float dt = Engine.Timing.Time.DeltaTime;
-            state.t += state.speed * dt;
-            state.speed = Mathf.Min(state.speed + state.acc * dt, state.maxSpeed);
-            transform.LocalPosition = FiberAnimation.LerpNoClamp(state.src, state.dest, Mathf.Clamp01(state.t));
+            t += speed * dt;
+            speed = Mathf.Min(speed + acc * dt, maxSpeed);
+            transform.LocalPosition = FiberAnimation.LerpNoClamp(src, dest, Mathf.Clamp01(t));
         }
 
         /// <summary>The squash landing: scale and a dip along the wobble curve, as strong as the piece's wobble.</summary>
