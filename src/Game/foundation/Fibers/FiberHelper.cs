@@ -12,7 +12,8 @@ namespace Fibers;
 /// after another, while a condition holds, or after a delay. Every operation returns a routine that
 /// does nothing until it is advanced. Sub-routines of the combinators run on Manual fibers that
 /// only the combinator steps; when the combinator's state is popped in any way (it ended, or its
-/// fiber was terminated) its exit handler terminates those still running, with their own handlers.
+/// fiber was terminated) its exit handler terminates those still running, with their own handlers,
+/// and gives the fibers back to a per-thread free list that the next combinator takes them from.
 /// </summary>
 public partial class FiberHelper
 {
