@@ -111,6 +111,7 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(gameView);
         ArgumentNullException.ThrowIfNull(finishedCallback);
+        ForgetLevel();
         this.game = game;
         this.gameView = gameView;
         initialized = true;
@@ -336,6 +337,33 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
             }
         }
         return -1;
+    }
+
+    /// <summary>
+    /// The game view is pooled and its tutorial with it, so the next level binds this component
+    /// again: whatever the last level left (its finish, its boss, its steps, its record and its
+    /// subscription) goes first.
+    /// </summary>
+    private void ForgetLevel()
+    {
+        if (bus != null)
+        {
+            bus.OnGameEvent -= eventHandler;
+            bus = null;
+        }
+        fiber.Terminate();
+        StopTilePulse();
+        if (finger != null && finger.IsAlive)
+        {
+            finger.StopAnimation();
+        }
+        finished = false;
+        finishedCallback = null;
+        bossModule = null;
+        waitForTap = false;
+        unplayable.Clear();
+        fingerChain.Clear();
+        lastGameEvents.Clear();
     }
 
     private void Finish()

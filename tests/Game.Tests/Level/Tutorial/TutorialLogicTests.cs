@@ -56,6 +56,13 @@ public sealed class TutorialLogicTests : IDisposable
         tutorial.Initialize(Harness.Game, view, () => finishedCalls++, 0);
     }
 
+    /// <summary>The level ends and the next one starts in the same game view, so with the same tutorial component.</summary>
+    private void StartNextLevel(params TutorialStep[] steps)
+    {
+        SceneObject.DestroyImmediate(Harness.Game.SceneObject);
+        Start(steps);
+    }
+
     private void Tap()
     {
         tutorial.Message!.Dismissed(null, null);
@@ -262,5 +269,37 @@ public sealed class TutorialLogicTests : IDisposable
 
         Assert.Empty(tutorial.FingerChain);
         Assert.True(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((0, 0), (1, 1), (2, 1))));
+    }
+
+    [Fact]
+    public void ATutorialReusedForTheNextLevelStartsAfreshAndFinishesAgain()
+    {
+        // The game view is pooled, and its tutorial component with it: the next level binds the same one.
+        Start(TapStep());
+        Tap();
+        Assert.Equal(1, finishedCalls);
+
+        StartNextLevel(ChainStep(10, 11, 20));
+
+        Assert.False(tutorial.IsFinished);
+        Assert.False(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((1, 1), (2, 1))));
+        Assert.Equal(2, Harness.Count(GameEventType.TutorialStarted));
+
+        Harness.DragThrough((1, 1), (2, 1), (2, 2));
+        Harness.World.Host.RunUntil(() => finishedCalls > 1, 200);
+
+        Assert.Equal(2, finishedCalls);
+        Assert.True(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((1, 1), (2, 1))));
+    }
+
+    [Fact]
+    public void ALevelWithoutStepsAfterALevelWithATutorialFinishesAtOnce()
+    {
+        Start(TapStep());
+        Tap();
+
+        StartNextLevel();
+
+        Assert.Equal(2, finishedCalls);
     }
 }
