@@ -119,9 +119,9 @@ public sealed partial class TutorialLogic
         gameView!.PrepareTutorialBooster(BoosterType.None, false);
 
         var spriteCutouts = new Dictionary<SceneObject, bool>(ReferenceEqualityComparer.Instance);
-        System.Action<GameEvent>? dimOnMove = null;
         if (waitForCat)
         {
+            catStepUnderWay = true;
             gameView.SetCollectSpriteReports(
                 sprite =>
                 {
@@ -131,7 +131,7 @@ public sealed partial class TutorialLogic
                 sprite => spriteCutouts[sprite] = false);
             gameView.PieceDefaultColor = CatDefaultColor;
             gameView.PieceDimColor = CatDimColor;
-            dimOnMove = e =>
+            catDimOnMove = e =>
             {
                 if (e.type == GameEventType.MoveUsed)
                 {
@@ -139,7 +139,7 @@ public sealed partial class TutorialLogic
                     board.SetAllTilesToIdleVisualState();
                 }
             };
-            bus!.OnGameEvent += dimOnMove;
+            bus!.OnGameEvent += catDimOnMove;
         }
 
         // Every wait of the step reads the record from here on, so an event of the move that
@@ -155,7 +155,8 @@ public sealed partial class TutorialLogic
         {
             gameView.PieceDefaultColor = gameView.PieceDimColor;
             board.SetAllTilesToIdleVisualState();
-            bus!.OnGameEvent -= dimOnMove;
+            bus!.OnGameEvent -= catDimOnMove;
+            catDimOnMove = null;
         }
         else
         {
@@ -172,7 +173,31 @@ public sealed partial class TutorialLogic
             gameView.PieceDefaultColor = CatDefaultColor;
             gameView.PieceDimColor = RestDimColor;
             board.SetAllTilesToIdleVisualState();
+            catStepUnderWay = false;
         }
+    }
+
+    /// <summary>
+    /// A cat step cut short (its level left, the component gone): its move listener goes, the HUD
+    /// stops reporting collect sprites and the pieces get their usual colours back.
+    /// </summary>
+    private void AbandonCatStep()
+    {
+        if (catDimOnMove != null)
+        {
+            if (bus != null)
+            {
+                bus.OnGameEvent -= catDimOnMove;
+            }
+            catDimOnMove = null;
+        }
+        if (catStepUnderWay && gameView != null)
+        {
+            gameView.SetCollectSpriteReports(null, null);
+            gameView.PieceDefaultColor = CatDefaultColor;
+            gameView.PieceDimColor = RestDimColor;
+        }
+        catStepUnderWay = false;
     }
 
     private IEnumerator KeepCutoutOnSprite(SceneObject sprite, Dictionary<SceneObject, bool> alive)

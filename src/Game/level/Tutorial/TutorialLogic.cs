@@ -66,6 +66,8 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
     private Action? finishedCallback;
     private ITutorialBossModule? bossModule;
     private IGameEventManager? bus;
+    private Action<GameEvent>? catDimOnMove;
+    private bool catStepUnderWay;
 
     public TutorialLogic()
     {
@@ -309,12 +311,13 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
 
     protected override void OnDestroy()
     {
+        fiber.Terminate();
+        AbandonCatStep();
         if (bus != null)
         {
             bus.OnGameEvent -= eventHandler;
             bus = null;
         }
-        fiber.Terminate();
         StopTilePulse();
     }
 
@@ -341,17 +344,18 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
 
     /// <summary>
     /// The game view is pooled and its tutorial with it, so the next level binds this component
-    /// again: whatever the last level left (its finish, its boss, its steps, its record and its
-    /// subscription) goes first.
+    /// again: whatever the last level left (its finish, its boss, its steps, its record, a cat step
+    /// cut short and its subscription) goes first.
     /// </summary>
     private void ForgetLevel()
     {
+        fiber.Terminate();
+        AbandonCatStep();
         if (bus != null)
         {
             bus.OnGameEvent -= eventHandler;
             bus = null;
         }
-        fiber.Terminate();
         StopTilePulse();
         if (finger != null && finger.IsAlive)
         {

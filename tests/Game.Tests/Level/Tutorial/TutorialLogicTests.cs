@@ -302,4 +302,21 @@ public sealed class TutorialLogicTests : IDisposable
 
         Assert.Equal(2, finishedCalls);
     }
+
+    [Fact]
+    public void ALevelLeftDuringACatStepLeavesNothingListeningForTheNextLevelsMoves()
+    {
+        TutorialStep step = ChainStep(10, 11, 20);
+        step.dismissType = TutorialDismissType.MakeChainWaitForCat;
+        Start(step);
+        Assert.Equal(TutorialLogic.CatDefaultColor, view.PieceDefaultColor);
+
+        // The player leaves before making the chain; the next level has no tutorial.
+        StartNextLevel();
+        Color before = view.PieceDefaultColor;
+        GameEventManager.Find().Emit(GameEventType.MoveUsed);
+
+        Assert.Equal(before, view.PieceDefaultColor);
+        Assert.Null(view.SpriteCreated);
+    }
 }
