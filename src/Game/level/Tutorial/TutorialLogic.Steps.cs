@@ -178,6 +178,32 @@ public sealed partial class TutorialLogic
     }
 
     /// <summary>
+    /// A booster step cut short (its level left, the component gone): it no longer follows the
+    /// screen's changes, which would keep rearranging the booster buttons, and its finger view closes.
+    /// </summary>
+    private void AbandonBoosterStep()
+    {
+        if (boosterPlacer != null)
+        {
+            if (gameView != null)
+            {
+                gameView.ScreenChanged -= boosterPlacer;
+            }
+            boosterPlacer = null;
+        }
+        if (bouncingFinger != null)
+        {
+            TutorialFinger done = bouncingFinger;
+            bouncingFinger = null;
+            gameView?.CloseFingerView(done, 0);
+            if (done.IsAlive)
+            {
+                SceneObject.Destroy(done.SceneObject);
+            }
+        }
+    }
+
+    /// <summary>
     /// A cat step cut short (its level left, the component gone): its move listener goes, the HUD
     /// stops reporting collect sprites and the pieces get their usual colours back.
     /// </summary>
@@ -261,6 +287,7 @@ public sealed partial class TutorialLogic
             }
         }
         System.Action place = Place;
+        boosterPlacer = place;
         place();
         gameView!.ScreenChanged += place;
         Overlay?.Enable(OVERLAY_LAYER);
@@ -269,6 +296,7 @@ public sealed partial class TutorialLogic
         int selected = IndexOfAny(0, new int[] { GameEventType.BoosterSelected });
 
         gameView.ScreenChanged -= place;
+        boosterPlacer = null;
         if (bouncingFinger != null)
         {
             bouncingFinger.PointingAngle = 0f;

@@ -68,6 +68,7 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
     private IGameEventManager? bus;
     private Action<GameEvent>? catDimOnMove;
     private bool catStepUnderWay;
+    private Action? boosterPlacer;
 
     public TutorialLogic()
     {
@@ -313,6 +314,7 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
     {
         fiber.Terminate();
         AbandonCatStep();
+        AbandonBoosterStep();
         if (bus != null)
         {
             bus.OnGameEvent -= eventHandler;
@@ -344,13 +346,14 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
 
     /// <summary>
     /// The game view is pooled and its tutorial with it, so the next level binds this component
-    /// again: whatever the last level left (its finish, its boss, its steps, its record, a cat step
-    /// cut short and its subscription) goes first.
+    /// again: whatever the last level left (its finish, its boss, its steps, its record, a cat or booster
+    /// step cut short and its subscription) goes first.
     /// </summary>
     private void ForgetLevel()
     {
         fiber.Terminate();
         AbandonCatStep();
+        AbandonBoosterStep();
         if (bus != null)
         {
             bus.OnGameEvent -= eventHandler;

@@ -319,4 +319,20 @@ public sealed class TutorialLogicTests : IDisposable
         Assert.Equal(before, view.PieceDefaultColor);
         Assert.Null(view.SpriteCreated);
     }
+
+    [Fact]
+    public void ALevelLeftDuringABoosterStepNoLongerRearrangesTheButtonsWhenTheScreenTurns()
+    {
+        view.AddButton(BoosterType.IngameClearSingle, new Vector3(100f, -300f, 0f));
+        Start(BoosterStep(BoosterType.IngameClearSingle, 40));
+        Assert.NotNull(tutorial.BouncingFinger);
+
+        // The player leaves while the finger points at the button; the next level has no tutorial.
+        StartNextLevel();
+        view.Calls.Clear();
+        view.RaiseScreenChanged();
+
+        Assert.DoesNotContain(view.Calls, c => c.StartsWith("prepare:", StringComparison.Ordinal));
+        Assert.Null(tutorial.BouncingFinger);
+    }
 }
