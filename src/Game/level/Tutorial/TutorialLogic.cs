@@ -347,10 +347,15 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
     /// <summary>
     /// The game view is pooled and its tutorial with it, so the next level binds this component
     /// again: whatever the last level left (its finish, its boss, its steps, its record, a cat or booster
-    /// step cut short and its subscription) goes first.
+    /// step cut short, the darkening of a step cut short and its subscription) goes first.
     /// </summary>
     private void ForgetLevel()
     {
+        if (initialized && !finished)
+        {
+            Overlay?.RemoveAllCutoutsFromLayer(OVERLAY_LAYER);
+            Overlay?.Disable(OVERLAY_LAYER);
+        }
         fiber.Terminate();
         AbandonCatStep();
         AbandonBoosterStep();

@@ -334,5 +334,7 @@ public sealed class TutorialLogicTests : IDisposable
 
         Assert.DoesNotContain(view.Calls, c => c.StartsWith("prepare:", StringComparison.Ordinal));
         Assert.Null(tutorial.BouncingFinger);
+        Assert.DoesNotContain(TutorialLogic.OVERLAY_LAYER, view.Overlay.Enabled);
+        Assert.Equal(0, view.Overlay.CutoutsOn(TutorialLogic.OVERLAY_LAYER));
     }
 }
