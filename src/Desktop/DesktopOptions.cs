@@ -6,7 +6,8 @@ namespace Desktop;
 
 /// <summary>
 /// The program's options: <c>--scene NAME</c> (a sample template under Resources/Scenes shown instead
-/// of the game's start; none unless given), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
+/// of the game's start; none unless given), <c>--level N</c> (main level N on the board instead of
+/// the game's start), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
 /// last frame as a PNG; with no frame count the program quits after one second of frames). The
 /// build environment's and the developer log's switches are read elsewhere and passed over here.
 /// </summary>
@@ -20,6 +21,9 @@ public sealed class DesktopOptions
     public string? Scene { get; private set; }
     public int Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
+
+    /// <summary>The main level <c>--level N</c> asks to play on the board (from 1); 0 when not asked.</summary>
+    public int Level { get; private set; }
 
     /// <summary>Reads the arguments; a bad one fails with a message that says how to use them.</summary>
     public static DesktopOptions Parse(string[] args)
@@ -38,6 +42,12 @@ public sealed class DesktopOptions
                     break;
                 case "--screenshot":
                     o.ScreenshotPath = Value(args, ref i, a);
+                    break;
+                case "--level":
+                    var l = Value(args, ref i, a);
+                    if (!int.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) || level < 1)
+                        throw new FormatException("--level needs a main level number from 1 up, not \"" + l + "\".");
+                    o.Level = level;
                     break;
                 case "--scene":
                     var scene = Value(args, ref i, a).Replace('\\', '/');
@@ -58,7 +68,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME] [--frames N] [--screenshot PATH] [--environment NAME] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N] [--frames N] [--screenshot PATH] [--environment NAME] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

@@ -31,7 +31,19 @@ public class DesktopOptionsTests
         Assert.Equal(5, o.Frames);
     }
 
+    [Fact]
+    public void ALevelIsReadWithTheFramesAndTheScreenshot()
+    {
+        var o = DesktopOptions.Parse(new[] { "--level", "12", "--frames", "30", "--screenshot", "s.png" });
+        Assert.Equal(12, o.Level);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal(0, DesktopOptions.Parse(Array.Empty<string>()).Level);
+    }
+
     [Theory]
+    [InlineData("--level")]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "first")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "many")]

@@ -159,9 +159,17 @@ public sealed partial class Board
                 attachment.ApplyTemplate(values);
                 break;
         }
+        ElementTemplateDecorator?.Invoke(info, template);
         templates[info] = template;
         return template;
     }
+
+    /// <summary>
+    /// Called once for every element template the board makes, after the element's authored values
+    /// are applied: the board's presentation adds the element's look here (sprites, visual, depth
+    /// sorter), so every instance the pool makes carries it. None: elements play headless.
+    /// </summary>
+    public Action<PieceTypeInfo, SceneObject>? ElementTemplateDecorator { get; set; }
 
     private Engine.Pooling.SpawnPool Pool =>
         piecesPool ?? throw new InvalidOperationException("The board's pool does not exist yet: call InitializePool first.");

@@ -38,10 +38,19 @@ public sealed class ExperienceSettings
         public float lineBlasterLandSpeed;
 
         public float honeyAnimation = 1f;
+
+        /// <summary>Seconds between two honey cells of the board intro.</summary>
+        public float honeyInterval = 0.05f;
         public float moleAnimation = 2f;
         public float moleInterval = 0.2f;
         public float lockAnimation = 3f;
+
+        /// <summary>Seconds between two locks of the board intro.</summary>
+        public float lockInterval = 0.05f;
         public float vineAnimation = 1f;
+
+        /// <summary>Seconds between two spreaders of the board intro.</summary>
+        public float vineInterval = 0.05f;
 
         /// <summary>Seconds per animation-timing step of a resolve.</summary>
         public float resolveTimingInterval = 0.05f;

@@ -1,0 +1,257 @@
+// The developer scene that plays one main level on the board with the real visuals.
+using System;
+using System.Globalization;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.BoardModel;
+using Game.Levels.Collection;
+using Game.Levels.Databases;
+using Game.Levels.Proxy;
+using Game.Levels.Sessions;
+using Game.Map;
+using Game.Services.Audio;
+using Game.UI.Core;
+using Game.UI.Input;
+using Game.UI.Text;
+using KorvelModules.Foundation;
+
+/// <summary>
+/// Shows main level <see cref="HumanLevelNumber"/> in the window: its own camera above every view,
+/// the board fitted below a small header with the level, the moves left and the points, and the
+/// mouse dragging chains through the UI's pointer input. It waits for the game's boot when one
+/// runs (so the board finds the boot's managers) and adds what a level needs that the boot does
+/// not give: the level databases, and an event bus when there is none.
+/// </summary>
+public sealed class LevelScene : Component
+{
+    /// <summary>The render layer of the board and the scene's camera.</summary>
+    public const int BOARD_LAYER = 8;
+
+    /// <summary>The scene camera's depth: above every view's camera.</summary>
+    public const float CAMERA_DEPTH = 50f;
+
+    /// <summary>Frames to wait for a running boot before playing without it.</summary>
+    public const int MAX_BOOT_WAIT_FRAMES = 600;
+
+    public static readonly Color Background = new(0.357f, 0.373f, 0.78f, 1f);
+
+    [NonSerialized] private int waited;
+    [NonSerialized] private bool begun;
+    [NonSerialized] private UILabel? movesLabel;
+    [NonSerialized] private UILabel? pointsLabel;
+    [NonSerialized] private int shownMoves = int.MinValue;
+    [NonSerialized] private int shownPoints = int.MinValue;
+    [NonSerialized] private UILabel? bannerLabel;
+    [NonSerialized] private IGameEventManager? bus;
+
+    /// <summary>The level's number on the main map, from 1.</summary>
+    public int HumanLevelNumber { get; set; } = 1;
+
+    /// <summary>Whether the board plays its intro when it appears.</summary>
+    public bool PlayIntro { get; set; } = true;
+
+    /// <summary>The level's game logic once it plays.</summary>
+    public GameLogic? Game { get; private set; }
+
+    /// <summary>The scene's camera once it plays.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>Raised once the level plays.</summary>
+    public event Action<LevelScene>? Started;
+
+    /// <summary>Makes the scene for main level <paramref name="humanLevelNumber"/> in the current world; it starts as soon as the boot (if any) is done.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The number is below 1.</exception>
+    public static LevelScene Show(int humanLevelNumber, bool playIntro = true)
+    {
+        if (humanLevelNumber < 1) throw new ArgumentOutOfRangeException(nameof(humanLevelNumber), "Main levels are numbered from 1, not " + humanLevelNumber + ".");
+        var root = new SceneObject("LevelScene");
+        LevelScene scene = root.AddComponent<LevelScene>();
+        scene.HumanLevelNumber = humanLevelNumber;
+        scene.PlayIntro = playIntro;
+        return scene;
+    }
+
+    /// <summary>The handle of main level <paramref name="humanLevelNumber"/> in the shipped main database.</summary>
+    /// <exception cref="ArgumentException">The main database has no such level.</exception>
+    public static LevelProxy FindMainLevel(int humanLevelNumber)
+    {
+        var proxy = new LevelProxy(MapIdentifier.Main, new[] { 0 });
+        LevelDatabase? database = proxy.GetRootLevelDatabase();
+        if (database == null) throw new ArgumentException("The main level database is not loaded.", nameof(humanLevelNumber));
+        var stubs = database.LevelStubs;
+        for (int i = 0; i < stubs.Count; i++)
+        {
+            if (stubs[i].humanNumber == humanLevelNumber) return database.GetLevel(stubs[i].index >= 0 ? stubs[i].index : i);
+        }
+        throw new ArgumentException("The main map has no level " + humanLevelNumber + "; its levels run from 1 to " + stubs.Count + ".", nameof(humanLevelNumber));
+    }
+
+    protected override void Update()
+    {
+        if (!begun)
+        {
+            BootBase? boot = FindBoot();
+            if (boot != null && !boot.IsBootCompleted && waited++ < MAX_BOOT_WAIT_FRAMES) return;
+            // Once only: a level that cannot be set up reports its error and the scene stays empty.
+            begun = true;
+            Begin(boot);
+            return;
+        }
+        if (Game == null) return;
+        LevelSession? session = Game.Session;
+        if (session == null) return;
+        if (session.MovesLeft != shownMoves && movesLabel != null)
+        {
+            shownMoves = session.MovesLeft;
+            movesLabel.text = shownMoves.ToString(CultureInfo.InvariantCulture);
+        }
+        if (session.LevelPoints != shownPoints && pointsLabel != null)
+        {
+            shownPoints = session.LevelPoints;
+            pointsLabel.text = shownPoints.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private void Begin(BootBase? boot)
+    {
+        UIAssets.Register(Resources.Store);
+        ManagerRepository repository = boot?.Repository ?? new ManagerRepository();
+        if (!ManagerRepository.Has<ILevelDatabaseCollection>())
+        {
+            repository.Register<ILevelDatabaseCollection>(new LevelDatabaseCollection(null, null, null), typeof(ILevelDatabaseCollection));
+        }
+        if (!ManagerRepository.Has<IGameEventManager>())
+        {
+            repository.Register<IGameEventManager>(GameEventManager.Instance ?? GameEventManager.CreateInstance(), typeof(IGameEventManager));
+        }
+        LevelProxy proxy = FindMainLevel(HumanLevelNumber);
+
+        float width = EngineHost.Current?.ScreenWidth ?? 640;
+        float height = EngineHost.Current?.ScreenHeight ?? 960;
+        var cameraObject = new SceneObject("LevelCamera");
+        cameraObject.Transform.SetParent(Transform, worldPositionStays: false);
+        cameraObject.Transform.LocalPosition = new Vector3(0f, 0f, -100f);
+        cameraObject.Layer = BOARD_LAYER;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = height * 0.5f;
+        camera.NearClipPlane = 0.1f;
+        camera.FarClipPlane = 1000f;
+        camera.Depth = CAMERA_DEPTH;
+        camera.CullingMask = 1 << BOARD_LAYER;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Background;
+        UICamera pointer = cameraObject.AddComponent<UICamera>();
+        pointer.useTouch = false;
+        Camera = camera;
+
+        var boardObject = new SceneObject("Board");
+        boardObject.Transform.SetParent(Transform, worldPositionStays: false);
+        boardObject.Layer = BOARD_LAYER;
+        boardObject.AddComponent<BoxCollider>();
+        boardObject.AddComponent<Board>();
+        GameLogic logic = boardObject.AddComponent<GameLogic>();
+        logic.BoardCamera = camera;
+        if (MusicManager.Instance != null) logic.Sounds = Database.Sounds;
+        BoardView view = BoardView.AttachTo(logic);
+        view.playIntro = PlayIntro;
+        view.maskColor = Background;
+        logic.Initialize(new GameFlow.LevelFlowParameters(proxy));
+        logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
+        view.Build();
+        MakeHeader(width, height);
+        MakeBanner(height);
+        bus = GameEventManager.Find();
+        bus.OnGameEvent += OnGameEvent;
+        Game = logic;
+        Started?.Invoke(this);
+    }
+
+    private void MakeHeader(float width, float height)
+    {
+        UIAtlas? ui = Resources.Load<UIAtlas>("Atlases/UI");
+        UIFont? font = Resources.Load<UIDynamicFont>("Fonts/Main");
+        float top = height * 0.5f;
+        var header = new SceneObject("Header");
+        header.Transform.SetParent(Transform, worldPositionStays: false);
+        header.Transform.LocalPosition = new Vector3(0f, top - 70f, -20f);
+        header.Layer = BOARD_LAYER;
+        if (ui?.GetSprite("Ribbon_Gold") != null)
+        {
+            header.AddComponent<UIElement>().Size = new Vector2(MathF.Min(width - 40f, 520f), 72f);
+            UISprite ribbon = header.AddComponent<UISprite>();
+            ribbon.Atlas = ui;
+            ribbon.SpriteName = "Ribbon_Gold";
+        }
+        Label(header, "Title", font, "Level " + HumanLevelNumber.ToString(CultureInfo.InvariantCulture), 40f, new Vector3(0f, 6f, -1f), 300f);
+        float sideX = MathF.Min(width * 0.5f - 80f, 230f);
+        Label(header, "MovesCaption", font, "Moves", 22f, new Vector3(-sideX, -62f, -1f), 140f);
+        movesLabel = Label(header, "Moves", font, "", 40f, new Vector3(-sideX, -96f, -1f), 140f);
+        Label(header, "PointsCaption", font, "Points", 22f, new Vector3(sideX, -62f, -1f), 160f);
+        pointsLabel = Label(header, "Points", font, "", 40f, new Vector3(sideX, -96f, -1f), 160f);
+    }
+
+    /// <summary>The line across the board that tells how the level ended; hidden while it plays.</summary>
+    private void MakeBanner(float height)
+    {
+        UIFont? font = Resources.Load<UIDynamicFont>("Fonts/Main");
+        var banner = new SceneObject("Banner");
+        banner.Transform.SetParent(Transform, worldPositionStays: false);
+        banner.Transform.LocalPosition = new Vector3(0f, -height * 0.06f, -30f);
+        banner.Layer = BOARD_LAYER;
+        bannerLabel = Label(banner, "Text", font, "", 56f, Vector3.zero, 560f);
+        if (bannerLabel != null) bannerLabel.strokeSize = new Vector2(6f, 6f);
+        banner.SetActive(false);
+    }
+
+    private void OnGameEvent(GameEvent e)
+    {
+        if (bannerLabel == null || !IsAlive) return;
+        string? text = e.type.value == GameEventType.LevelGoalsAchieved ? "Level complete!"
+            : e.type.value == GameEventType.LevelFailed ? "Out of moves" : null;
+        if (text == null) return;
+        bannerLabel.text = text;
+        bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (bus != null) bus.OnGameEvent -= OnGameEvent;
+        bus = null;
+    }
+
+    private static UILabel? Label(SceneObject parent, string name, UIFont? font, string text, float size, Vector3 position, float boxWidth)
+    {
+        if (font == null) return null;
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        o.Transform.LocalPosition = position;
+        o.Layer = BOARD_LAYER;
+        o.AddComponent<UIElement>().Size = new Vector2(boxWidth, size * 1.3f);
+        UILabel label = o.AddComponent<UILabel>();
+        label.dontLocalize = true;
+        label.font = font;
+        label.textHeight = size;
+        label.Color = Color.white;
+        label.effectStyle = UILabel.Effect.Outline;
+        label.strokeSize = new Vector2(4f, 4f);
+        label.text = text;
+        return label;
+    }
+
+    private static BootBase? FindBoot()
+    {
+        World? world = World.Current;
+        if (world == null) return null;
+        for (int i = 0; i < world.RootCount; i++)
+        {
+            BootBase? boot = world.GetRoot(i).GetComponent<BootBase>();
+            if (boot != null) return boot;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,192 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Scene;
+using Fibers;
+using Game.BoardModel;
+using Game.Levels.Pieces;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The developer level scene in a real window on a virtual display: the screenshot shows a piece of
+/// one of the level's colours on every playable cell and the background where the level has no cell.
+/// The cells' places come from the same scene laid out headless at the screenshot's size. Runs
+/// where <c>xvfb-run</c> is installed (as on the CI machine, see .ci/smoke); elsewhere it checks nothing.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class LevelScreenshotTests
+{
+    private const int Level = 1;
+
+    private static readonly Dictionary<MatchColor, Color> Palette = new()
+    {
+        [MatchColor.Red] = new Color32(0xF2, 0x41, 0x3B, 255),
+        [MatchColor.Green] = new Color32(0x4C, 0xC9, 0x3C, 255),
+        [MatchColor.Blue] = new Color32(0x2F, 0x93, 0xF5, 255),
+        [MatchColor.Yellow] = new Color32(0xFF, 0xCB, 0x2B, 255),
+        [MatchColor.Pink] = new Color32(0xF6, 0x5D, 0xBB, 255),
+    };
+
+    [Fact]
+    public void TheWindowShowsTheLevelsPiecesAtTheirCells()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null) return;
+        string shot = Path.Combine(Path.GetTempPath(), "level-shot-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            RunProgram(xvfb, shot);
+            Image image = Image.Decode(File.ReadAllBytes(shot), shot);
+            CheckCells(image);
+        }
+        finally
+        {
+            if (File.Exists(shot)) File.Delete(shot);
+        }
+    }
+
+    private static void RunProgram(string xvfb, string shot)
+    {
+        string program = typeof(Program).Assembly.Location;
+        var start = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = ContentLocator.FindContentRoot(),
+        };
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                     "--frames", "240", "--screenshot", shot })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using Process process = Process.Start(start)!;
+        string errors = process.StandardError.ReadToEndAsync().Result;
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(180_000), "The program did not end.");
+        Assert.True(process.ExitCode == 0, "The program failed (" + process.ExitCode + "): " + errors);
+        Assert.True(File.Exists(shot), "No screenshot was written: " + errors);
+    }
+
+    /// <summary>Lays the scene out headless at the picture's size and looks at each cell's centre.</summary>
+    private static void CheckCells(Image image)
+    {
+        ResourceStore previous = ResourceStore.Default;
+        ResourceStore.Default = new ResourceStore(ContentLocator.FindResourcesRoot());
+        FiberCtrl.Reset();
+        using var host = new HeadlessHost(image.Width, image.Height) { FixedDeltaTime = 1.0 / 60.0 };
+        try
+        {
+            host.MakeCurrent();
+            FiberCtrl.Install(host);
+            LevelScene scene = LevelScene.Show(Level, playIntro: false);
+            host.RunUntil(() => scene.Game != null, 10);
+            Board board = scene.Game!.Board;
+            var levelColours = new HashSet<MatchColor>();
+            foreach (var spawn in board.LevelAsset!.spawnInfos) levelColours.Add(new PieceTypeId(spawn.id).ColorInId);
+            Camera camera = scene.Camera!;
+            float tile = camera.WorldToScreenPoint(board.Tiles[1].Transform.Position).x - camera.WorldToScreenPoint(board.Tiles[0].Transform.Position).x;
+            Assert.True(tile > 20f, "tiles of " + tile + " pixels");
+
+            int pieces = 0, holes = 0;
+            foreach (Tile cell in board.Tiles)
+            {
+                Vector3 p = camera.WorldToScreenPoint(cell.Transform.Position);
+                // A little below the centre: under the gloss and the sparkle of the piece's top half.
+                Color seen = Average(image, (int)p.x, (int)(p.y - tile * 0.18f), 3);
+                string where = "cell (" + cell.Coord.x + ", " + cell.Coord.y + ") at (" + (int)p.x + ", " + (int)p.y + ")";
+                if (cell.Disabled)
+                {
+                    Assert.True(Distance(seen, LevelScene.Background) < 0.12f, where + " should show the background, not " + seen);
+                    holes++;
+                    continue;
+                }
+                MatchColor nearest = Nearest(seen);
+                Assert.True(Saturation(seen) > 0.35f, where + " shows no piece: " + seen);
+                Assert.Contains(nearest, levelColours);
+                pieces++;
+            }
+            Assert.True(pieces >= 9 && holes > 0);
+        }
+        finally
+        {
+            FiberCtrl.Reset();
+            ResourceStore.Default = previous;
+        }
+    }
+
+    private static Color Average(Image image, int x, int y, int radius)
+    {
+        float r = 0f, g = 0f, b = 0f;
+        int n = 0;
+        for (int dy = -radius; dy <= radius; dy++)
+        {
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                int px = Math.Clamp(x + dx, 0, image.Width - 1), py = Math.Clamp(y + dy, 0, image.Height - 1);
+                Color c = image.GetPixel(px, py);
+                r += c.r;
+                g += c.g;
+                b += c.b;
+                n++;
+            }
+        }
+        return new Color(r / n, g / n, b / n, 1f);
+    }
+
+    private static MatchColor Nearest(Color c)
+    {
+        MatchColor best = MatchColor.NotMatchable;
+        float bestDistance = float.MaxValue;
+        foreach (var (colour, reference) in Palette)
+        {
+            float d = HueDistance(Hue(c), Hue(reference));
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = colour;
+            }
+        }
+        return best;
+    }
+
+    private static float Distance(Color a, Color b) => MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
+
+    private static float Saturation(Color c)
+    {
+        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b));
+        return max <= 0f ? 0f : (max - min) / max;
+    }
+
+    private static float Hue(Color c)
+    {
+        float max = MathF.Max(c.r, MathF.Max(c.g, c.b)), min = MathF.Min(c.r, MathF.Min(c.g, c.b));
+        float d = max - min;
+        if (d <= 0f) return 0f;
+        float h = max == c.r ? (c.g - c.b) / d % 6f : max == c.g ? (c.b - c.r) / d + 2f : (c.r - c.g) / d + 4f;
+        h *= 60f;
+        return h < 0f ? h + 360f : h;
+    }
+
+    private static float HueDistance(float a, float b)
+    {
+        float d = MathF.Abs(a - b) % 360f;
+        return d > 180f ? 360f - d : d;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,121 @@
+using System;
+using Engine.Content;
+using Engine.Mathematics;
+using Engine.Pooling;
+using Engine.Scene;
+using Engine.Templates;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+using Game.UI.Text;
+using MogwenTarabolt.Effects;
+
+namespace Game.Tests.BoardViews;
+
+/// <summary>The shipped beam, cross, flash and points effects, spawned by type from the effect database.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class BoardEffectTests : IDisposable
+{
+    private readonly VisualTestWorld world = new();
+    private readonly EffectManager effects;
+
+    public BoardEffectTests()
+    {
+        PoolManager.Reset();
+        ComponentTypes.RegisterAssembly(typeof(BoardView).Assembly);
+        UIAssets.Register(ResourceStore.Default);
+        EffectDatabase.RegisterLoader(ResourceStore.Default);
+        ExperienceSettings.ResetCurrent();
+        ExperienceSettings.Current.resolveTimingInterval = 0.05f;
+        effects = new EffectManager(ResourceStore.Default.Load<EffectDatabase>(EffectDatabase.ResourcePath));
+    }
+
+    public void Dispose()
+    {
+        ExperienceSettings.ResetCurrent();
+        PoolManager.Reset();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void ABeamAtTimingStepThreeShowsAfterThreeIntervalsAndStretches()
+    {
+        var beam = effects.SpawnEffect<LineBlasterEffect>(Vector3.zero, 0, new object[] { Direction.Right, 3 });
+        Engine.Rendering.Renderer renderer = beam.sprite!.Renderer!;
+        Assert.False(renderer.Enabled);
+
+        world.RunSeconds(0.1f);
+        Assert.False(renderer.Enabled);
+        world.RunSeconds(0.1f);
+        Assert.True(renderer.Enabled);
+        Assert.Equal(0f, beam.scaler!.Transform.LocalRotation.eulerAngles.z, 2);
+
+        world.RunSeconds(0.8f);
+        Assert.Equal(beam.scaleCurve.Evaluate(1f), beam.scaler.Transform.LocalScale.x, 2);
+        Assert.True(beam.IsPlaying);
+        world.RunSeconds(2.1f);
+        Assert.False(beam.IsPlaying);
+    }
+
+    [Fact]
+    public void ABeamAtStepZeroShowsInItsSpawnFrameAndABeamDownIsVerticalLikeUp()
+    {
+        var down = effects.SpawnEffect<LineBlasterEffect>(Vector3.zero, 0, new object[] { Direction.Down, 0 });
+        var up = effects.SpawnEffect<LineBlasterEffect>(Vector3.zero, 0, new object[] { Direction.Up, 0 });
+
+        Assert.True(down.sprite!.Renderer!.Enabled);
+        Assert.Equal(90f, down.scaler!.Transform.LocalRotation.eulerAngles.z, 2);
+        Assert.Equal(up.scaler!.Transform.LocalRotation, down.scaler.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void ACrossShowsBothBeamsAfterItsStepAndEndsWithoutATail()
+    {
+        var cross = effects.SpawnEffect<XBombEffect>(Vector3.zero, 0, new object[] { 2 });
+        Assert.False(cross.spriteH!.Renderer!.Enabled);
+        Assert.False(cross.spriteV!.Renderer!.Enabled);
+
+        world.RunSeconds(0.12f);
+        Assert.True(cross.spriteH.Renderer.Enabled && cross.spriteV.Renderer.Enabled);
+        world.RunSeconds(0.85f);
+        Assert.False(cross.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(40, MatchColor.NotMatchable)]
+    [InlineData(50, MatchColor.Red)]
+    public void DriftingPointsShowTheNumberInThePiecesColour(int points, MatchColor color)
+    {
+        var drift = effects.SpawnEffect<DriftingPointsEffect>(Vector3.zero, 0, new object[] { points, color });
+
+        Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), drift.label!.text);
+        Color expected = color == MatchColor.NotMatchable ? Color.white : PieceDatabase.LoadFromResources().GetSystemColorForMatchColor(color);
+        Assert.Equal(expected, drift.label.Color);
+        world.RunSeconds(1f);
+        Assert.True(drift.label.Transform.LocalPosition.y > 40f);
+        Assert.False(drift.IsPlaying);
+    }
+
+    [Fact]
+    public void AFlashFadesOutGrowingAndEndsASecondLater()
+    {
+        var flash = effects.SpawnEffect<FlashEffect>(Vector3.zero, 0, Array.Empty<object>());
+        world.RunSeconds(0.5f);
+        Assert.Equal(0f, flash.widget!.Alpha, 3);
+        Assert.True(flash.IsPlaying);
+        world.RunSeconds(1.1f);
+        Assert.False(flash.IsPlaying);
+    }
+
+    [Fact]
+    public void AnEmitterOfNoneEndsAtOnce()
+    {
+        SceneObject template = SceneObject.CreateDetached("Emitter");
+        template.AddComponent<EffectEmitter>().Effect = "FlashEffect";
+        effects.AddTemplate(template);
+
+        SpawnedEffect emitter = effects.SpawnEffect("Emitter", Vector3.zero, 0, Array.Empty<object>());
+
+        Assert.False(emitter.IsPlaying);
+        Assert.Equal(0, effects.SpawnedEffectsCounter);
+    }
+}
