@@ -337,4 +337,23 @@ public sealed class TutorialLogicTests : IDisposable
         Assert.DoesNotContain(TutorialLogic.OVERLAY_LAYER, view.Overlay.Enabled);
         Assert.Equal(0, view.Overlay.CutoutsOn(TutorialLogic.OVERLAY_LAYER));
     }
+
+    [Theory]
+    [InlineData(TutorialDismissType.TapToContinue)]
+    [InlineData(TutorialDismissType.MakeChain)]
+    public void AStepWaitingForThePlayerWithItsFingerLoopingAllocatesNothingPerFrame(TutorialDismissType dismissType)
+    {
+        TutorialStep step = ChainStep(10, 11, 20);
+        step.dismissType = dismissType;
+        Start(step);
+        Assert.True(tutorial.Finger!.IsAnimating);
+
+        // Several rounds of the finger first, so every routine has run once.
+        Harness.World.Host.RunFrames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Harness.World.Host.RunFrames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
 }
