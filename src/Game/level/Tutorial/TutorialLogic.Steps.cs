@@ -23,9 +23,9 @@ public sealed partial class TutorialLogic
         events.Emit(GameEventType.TutorialStarted);
         if (!Session!.LevelAsset.showCatsAfterTutorial)
         {
-            gameView!.SetInputEnabled(false);
-            yield return gameView.WaitForIntro();
-            gameView.SetInputEnabled(true);
+            SetInputHeld(true);
+            yield return gameView!.WaitForIntro();
+            SetInputHeld(false);
         }
         while (CurrentStep is TutorialStep step)
         {
@@ -87,7 +87,7 @@ public sealed partial class TutorialLogic
         Overlay?.Disable(OVERLAY_LAYER);
         if (bossModule != null && step.doBossAttack)
         {
-            gameView!.SetInputEnabled(false);
+            SetInputHeld(true);
             Hide();
             ClearBoardMask();
             yield return FiberHelper.Wait(0.5f);
@@ -95,7 +95,7 @@ public sealed partial class TutorialLogic
             yield return new DropLogic(game!).Resolve();
             yield return FiberHelper.Wait(0.5f);
             ApplyBoardMask(true);
-            gameView.SetInputEnabled(true);
+            SetInputHeld(false);
             ClearBoardMask();
         }
         else
@@ -165,9 +165,9 @@ public sealed partial class TutorialLogic
         yield return WaitForGameEventsSince(moved + 1, new int[] { waitForCat ? GameEventType.DropResolved : GameEventType.NextMovePrepared });
         if (waitForCat)
         {
-            gameView.SetInputEnabled(false);
+            SetInputHeld(true);
             yield return FiberHelper.Wait(CAT_WAIT);
-            gameView.SetInputEnabled(true);
+            SetInputHeld(false);
             Overlay?.Disable(OVERLAY_LAYER);
             gameView.SetCollectSpriteReports(null, null);
             gameView.PieceDefaultColor = CatDefaultColor;
@@ -175,6 +175,13 @@ public sealed partial class TutorialLogic
             board.SetAllTilesToIdleVisualState();
             catStepUnderWay = false;
         }
+    }
+
+    /// <summary>Turns the UI's input off (held) or back on, noting which, so a level left meanwhile can give it back.</summary>
+    private void SetInputHeld(bool held)
+    {
+        inputHeld = held;
+        gameView!.SetInputEnabled(!held);
     }
 
     /// <summary>

@@ -69,6 +69,7 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
     private Action<GameEvent>? catDimOnMove;
     private bool catStepUnderWay;
     private Action? boosterPlacer;
+    private bool inputHeld;
 
     public TutorialLogic()
     {
@@ -315,6 +316,11 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
         fiber.Terminate();
         AbandonCatStep();
         AbandonBoosterStep();
+        if (inputHeld)
+        {
+            inputHeld = false;
+            gameView?.SetInputEnabled(true);
+        }
         if (bus != null)
         {
             bus.OnGameEvent -= eventHandler;
@@ -347,7 +353,8 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
     /// <summary>
     /// The game view is pooled and its tutorial with it, so the next level binds this component
     /// again: whatever the last level left (its finish, its boss, its steps, its record, a cat or booster
-    /// step cut short, the darkening of a step cut short and its subscription) goes first.
+    /// step cut short, the darkening of a step cut short, the input it held and its subscription)
+    /// goes first.
     /// </summary>
     private void ForgetLevel()
     {
@@ -359,6 +366,11 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
         fiber.Terminate();
         AbandonCatStep();
         AbandonBoosterStep();
+        if (inputHeld)
+        {
+            inputHeld = false;
+            gameView?.SetInputEnabled(true);
+        }
         if (bus != null)
         {
             bus.OnGameEvent -= eventHandler;

@@ -356,4 +356,18 @@ public sealed class TutorialLogicTests : IDisposable
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void ALevelLeftWhileTheTutorialHoldsTheInputGivesTheInputBack()
+    {
+        TutorialStep step = ChainStep(10, 11, 20);
+        step.dismissType = TutorialDismissType.MakeChainWaitForCat;
+        Start(step);
+        Harness.DragThrough((1, 1), (2, 1), (2, 2));
+        Assert.False(view.InputEnabled);
+
+        StartNextLevel();
+
+        Assert.True(view.InputEnabled);
+    }
 }
