@@ -31,5 +31,7 @@ public static class GameReset
         PuzzleGame.Reset();
         Engine.Pooling.PoolManager.Reset();
         Database.ResetRegistries();
+        Korvel.UserSettingsClientManager.Instance?.Dispose();
+        Game.Levels.Progression.MainProgressionManager.ResetInstance();
     }
 }

@@ -1,9 +1,13 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Preferences;
 using Game.BoardModel;
+using Game.Levels.Progression;
+using Game.Levels.Proxy;
 using Game.Levels.Sessions;
 using Game.QuickPlay;
 using Game.UI.Buttons;
@@ -16,19 +20,26 @@ namespace Desktop.Tests;
 [Collection("Sample scene")]
 public sealed class QuickPlayTests : IDisposable
 {
-    private readonly HeadlessHost host;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "quickplay-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost host;
 
     public QuickPlayTests()
     {
         GameReset.All();
-        host = new HeadlessHost(640, 960);
+        host = NewHost();
     }
 
     public void Dispose()
     {
         host.Dispose();
         GameReset.All();
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
+
+    /// <summary>A host over the preference file of this test, read afresh as a new program start would.</summary>
+    private HeadlessHost NewHost() => new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+
+    private static MainProgressionManager Progression => ManagerRepository.Get<MainProgressionManager>();
 
     [Theory]
     [InlineData(1, true, 30, 2)]
@@ -38,18 +49,30 @@ public sealed class QuickPlayTests : IDisposable
     public void AWinMovesOnToTheNextLevelUpToTheLast(int level, bool won, int last, int next) =>
         Assert.Equal(next, QuickPlayFlow.After(level, won, last));
 
-    private (QuickPlayFlow flow, UIViewManager views) OpenTitleAndPlay(int level)
+    /// <summary>Starts the program and waits for the settled title.</summary>
+    private UIViewManager OpenTitle()
     {
         DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
-        QuickPlayFlow.NextLevel = level;
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
         var views = UIViewManager.Instance!;
         host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
-        var flow = Assert.IsType<QuickPlayFlow>(ManagerRepository.Get<ITitlePlay>());
+        return views;
+    }
 
+    /// <summary>Opens the title with every main level before <paramref name="level"/> completed and presses play.</summary>
+    private (QuickPlayFlow flow, UIViewManager views) OpenTitleAndPlay(int level)
+    {
+        UIViewManager views = OpenTitle();
+        if (level > 1) Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(level - 1).Index, 3, false);
+        return (Play(views), views);
+    }
+
+    private QuickPlayFlow Play(UIViewManager views)
+    {
+        var flow = Assert.IsType<QuickPlayFlow>(ManagerRepository.Get<ITitlePlay>());
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         host.RunUntil(() => flow.Scene?.Game?.Session != null, 600);
-        return (flow, views);
+        return flow;
     }
 
     [Fact]
@@ -67,29 +90,95 @@ public sealed class QuickPlayTests : IDisposable
         Assert.Equal(LevelSession.LevelSessionState.Abandoned, flow.LastResult);
         Assert.Null(flow.Scene);
         Assert.Null(host.World.Find("LevelScene"));
-        Assert.Equal(3, QuickPlayFlow.NextLevel);
+        Assert.Equal(0, LevelScene.FindMainLevel(3).Points);
+        Assert.Equal(3, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
         Assert.False(host.QuitRequested);
     }
 
     [Fact]
-    public void AWonLevelRunsTheAftermathAndTheNextPlayStartsTheLevelAfterIt()
+    public void AWonLevelIsStoredInTheProgressionAndTheNextProgramStartPlaysTheLevelAfterIt()
     {
         (QuickPlayFlow flow, UIViewManager views) = OpenTitleAndPlay(1);
+        LevelSession session = WinLevel(flow);
+        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 3000);
+
+        Assert.Equal(AfterMathLogic.AfterMathState.None, AfterMathLogic.resolveState);
+        Assert.Null(host.World.Find("LevelScene"));
+        LevelProxy first = LevelScene.FindMainLevel(1);
+        // The session's final points, aftermath included, and the stars those points earn.
+        Assert.Equal(Math.Max(session.LevelPoints, first.StarThresholds[0]), first.Points);
+        Assert.Equal(first.NumberOfStarsFromPoints(first.Points), first.Stars);
+        Assert.True(first.Stars >= 1);
+        Assert.Equal(0, Progression.GetFarthestCompletedLevelIndex());
+        Assert.Equal(2, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
+        Assert.False(Prefs.HasKey(QuickPlayFlow.NextLevelKey));
+
+        // The program ends without quitting (the frames since the win wrote the preference file)
+        // and starts again on the same file.
+        Restart();
+        UIViewManager again = OpenTitle();
+        Assert.Equal(first.Points, LevelScene.FindMainLevel(1).Points);
+        QuickPlayFlow next = Play(again);
+        Assert.Equal(2, next.Scene!.HumanLevelNumber);
+    }
+
+    [Fact]
+    public void AGateReachedOpensAtOnceAndTheLevelBehindItIsNext()
+    {
+        OpenTitle();
+        LevelProxy tenth = LevelScene.FindMainLevel(10);
+        Progression.Developer_CompleteLevels(tenth.Index - 1, 3, false);
+        tenth.SaveSessionAccomplishment(tenth.StarThresholds[1], false);
+        LevelProxy gate = tenth.NextLevel;
+        Assert.IsType<Game.Map.GateMetaData>(gate.LevelMetaData);
+        Assert.Equal(gate, Progression.GetFarthestUnlockedLevelProxy());
+
+        Assert.Equal(11, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
+        Assert.Equal((QuickPlayFlow.OpenedGatePoints, QuickPlayFlow.OpenedGateStars), (gate.Points, gate.Stars));
+        Assert.Equal(gate.Index, Progression.GetFarthestCompletedLevelIndex());
+        Assert.Equal(2, tenth.Stars);
+    }
+
+    [Fact]
+    public void AfterTheLastLevelTheLastLevelIsPlayedAgain()
+    {
+        OpenTitle();
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(30).Index, 3, false);
+
+        Assert.Equal(30, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
+    }
+
+    [Fact]
+    public void WithoutAProgressionTheNextLevelIsKeptInThePreference()
+    {
+        QuickPlayFlow.NextLevel = 4;
+
+        Assert.Null(QuickPlayFlow.Progression);
+        Assert.Equal(4, QuickPlayFlow.LevelToPlay(30));
+        Assert.Equal(3, QuickPlayFlow.LevelToPlay(3));
+    }
+
+    /// <summary>Meets every goal but the last piece and drags a chain; returns once the level is won.</summary>
+    private LevelSession WinLevel(QuickPlayFlow flow)
+    {
         GameLogic game = flow.Scene!.Game!;
         host.RunUntil(() => game.DraggingEnabled && game.GetComponent<BoardView>() is not { IsIntroPlaying: true }, 600);
         LevelSession session = game.Session!;
-        // Every goal but the last piece is already met; the next chain finishes the level.
         foreach (var goal in new List<Game.Levels.Assets.Goal>(session.CurrentGoals.Keys))
             for (int i = session.RemainingPiecesForGoal(goal); i > 0; i--) session.CollectGoalPiece(goal);
 
         DragAnyChain(flow);
         host.RunUntil(() => flow.LastResult != null, 2000);
         Assert.Equal(LevelSession.LevelSessionState.Completed, flow.LastResult);
-        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 3000);
+        return session;
+    }
 
-        Assert.Equal(2, QuickPlayFlow.NextLevel);
-        Assert.Equal(AfterMathLogic.AfterMathState.None, AfterMathLogic.resolveState);
-        Assert.Null(host.World.Find("LevelScene"));
+    /// <summary>Throws the running program away and starts a new host on the same preference file.</summary>
+    private void Restart()
+    {
+        host.Dispose();
+        GameReset.All();
+        host = NewHost();
     }
 
     private void DragAnyChain(QuickPlayFlow flow)

@@ -9,6 +9,7 @@ using Fibers;
 using Game.BoardModel;
 using Game.Levels.Collection;
 using Game.Levels.Databases;
+using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
 using Game.Map;
@@ -18,11 +19,13 @@ using KorvelModules.Foundation;
 namespace Game.QuickPlay;
 
 /// <summary>
-/// Closes the title, plays main level <see cref="NextLevel"/> in the board's level scene and, when
-/// the level ends, lets the banner say how for <see cref="ResultSeconds"/> (after the aftermath on a
-/// win) before the title comes back. A won level moves the next level on, up to the last level of
-/// the main map; the number is kept in the preferences, so the game goes on where it stopped. The
-/// back key leaves a level at once. Stands in for the saga map and the in-level screens.
+/// Closes the title, plays the next main level (<see cref="LevelToPlay"/>) in the board's level
+/// scene and, when the level ends, lets the banner say how for <see cref="ResultSeconds"/> (after
+/// the aftermath on a win) before the title comes back. A won level is stored in the main
+/// progression, whose farthest unlocked level is the next one to play, so the game goes on where
+/// it stopped; a boot without the progression keeps the next level in a preference instead
+/// (<see cref="NextLevel"/>). The back key leaves a level at once. Stands in for the saga map, its
+/// gates and the in-level screens.
 /// </summary>
 public sealed class QuickPlayFlow : ITitlePlay
 {
@@ -46,7 +49,15 @@ public sealed class QuickPlayFlow : ITitlePlay
     /// <summary>How the last level ended: Completed, NoMoreMoves, NoPossibleMoves or Abandoned.</summary>
     public LevelSession.LevelSessionState? LastResult { get; private set; }
 
-    /// <summary>The human number of the level the play button starts, from 1.</summary>
+    /// <summary>The points and stars the gates store in a gate's record when it opens; the progression then counts the gate completed.</summary>
+    public const int OpenedGatePoints = 1337;
+
+    public const int OpenedGateStars = 1;
+
+    /// <summary>
+    /// The human number of the level the play button starts, from 1, while the boot has no main
+    /// progression; with one, the progression decides (see <see cref="LevelToPlay"/>).
+    /// </summary>
     public static int NextLevel
     {
         get => Math.Max(1, Prefs.GetInt(NextLevelKey, 1));
@@ -57,14 +68,62 @@ public sealed class QuickPlayFlow : ITitlePlay
     public static int After(int level, bool won, int lastLevel) =>
         won ? Math.Min(level + 1, Math.Max(1, lastLevel)) : level;
 
+    /// <summary>The main progression the boot registered; none in a boot without it.</summary>
+    public static MainProgressionManager? Progression =>
+        ManagerRepository.Has<MainProgressionManager>() ? ManagerRepository.Get<MainProgressionManager>() : null;
+
+    /// <summary>
+    /// The human number of the next level to play, at most <paramref name="lastLevel"/>: the main
+    /// progression's farthest unlocked level, or <see cref="NextLevel"/> without a progression. As
+    /// long as there are no gates in the game, a gate the player has reached opens here at once,
+    /// the way the gates record it, so the level behind it unlocks.
+    /// </summary>
+    public static int LevelToPlay(int lastLevel)
+    {
+        MainProgressionManager? progression = Progression;
+        int level = progression == null ? NextLevel : FarthestUnlockedLevel(progression);
+        return Math.Min(level, Math.Max(1, lastLevel));
+    }
+
+    /// <summary>
+    /// Stores a won level through its handle: the session's points (at least the first star
+    /// threshold, as every level result has) and the stars they earn, each kept only when better
+    /// than the stored one; the progression saves the user settings. Nothing without a progression
+    /// or for a level that is not on the main map.
+    /// </summary>
+    public static void RecordWin(LevelSession session)
+    {
+        ArgumentNullException.ThrowIfNull(session);
+        MainProgressionManager? progression = Progression;
+        LevelResult result = session.ConstructLevelResult();
+        if (progression == null || !result.levelPlayed.IsValid || result.levelPlayed.MapIdentifier != MapIdentifier.Main)
+            return;
+        progression.SaveLevelAccomplishments(result.levelPlayed, result.points);
+    }
+
+    private static int FarthestUnlockedLevel(MainProgressionManager progression)
+    {
+        LevelProxy unlocked = progression.GetFarthestUnlockedLevelProxy();
+        // Each pass opens one gate and moves the farthest completed level past it; an opened gate
+        // (points above 0) that is still the farthest unlocked entry ends the walk at the map's end.
+        while (unlocked.IsValid && unlocked.LevelMetaData is GateMetaData && unlocked.Points == 0)
+        {
+            unlocked.SetPoints(OpenedGatePoints);
+            unlocked.SetStars(OpenedGateStars);
+            progression.Save();
+            unlocked = progression.GetFarthestUnlockedLevelProxy();
+        }
+        return unlocked.IsValid ? Math.Max(1, unlocked.HumanNumber) : 1;
+    }
+
     public IEnumerator Play(IntroView title)
     {
         UIViewManager? views = UIViewManager.Instance;
-        // The level databases come with the boot once it builds them; until then as the level scene makes them.
+        // The boot registers the level databases; a boot without them gets the shipped ones, as the level scene makes them.
         if (!ManagerRepository.Has<ILevelDatabaseCollection>())
             repository.Register<ILevelDatabaseCollection>(new LevelDatabaseCollection(null, null, null), typeof(ILevelDatabaseCollection));
         int lastLevel = LastMainLevel();
-        int level = Math.Min(NextLevel, Math.Max(1, lastLevel));
+        int level = LevelToPlay(lastLevel);
         title.Close(null);
         if (views != null)
         {
@@ -98,9 +157,13 @@ public sealed class QuickPlayFlow : ITitlePlay
             LastResult = state;
             if (state == LevelSession.LevelSessionState.Completed)
             {
+                // Stored at once, so closing the game during the aftermath keeps the win; the
+                // aftermath's points are stored on top when it ends.
+                RecordWin(session);
+                if (Progression == null) NextLevel = After(level, won: true, lastLevel);
                 yield return game.RunPostGameHooks();
                 yield return AfterMathLogic.AfterMathSequence(new QuickPlayAfterMathView(game));
-                NextLevel = After(level, won: true, lastLevel);
+                RecordWin(session);
             }
             if (state != LevelSession.LevelSessionState.Abandoned)
                 yield return FiberHelper.Wait(ResultSeconds);

@@ -18,7 +18,13 @@ public sealed class LevelDatabaseSystemBuilder : ISystemBuilder
     }
 
     /// <summary>Makes the difficulty registry, then the collection with the registry as its modifier.</summary>
-    public ISystem Build()
+    public ISystem Build() => BuildSystem(managedAssetBundleManager, analytics);
+
+    /// <summary>
+    /// The builder's wiring, also for a boot that has no downloads or no analytics sink yet: without
+    /// the managed asset bundles the shipped databases serve, without the sink errors go unreported.
+    /// </summary>
+    public static LevelDatabaseSystem BuildSystem(IManagedAssetBundleManager? managedAssetBundleManager, IAnalytics? analytics)
     {
         var registry = new LevelDifficultyModifiersRegistry();
         var collection = new LevelDatabaseCollection(managedAssetBundleManager, analytics, registry);

@@ -25,14 +25,22 @@ public sealed class MainLevelsSystemBuilder : ISystemBuilder
         this.levelAmountProvider = levelAmountProvider;
     }
 
-    /// <summary>Makes the manager without a gap limit and has the collection follow the main map's database.</summary>
-    public ISystem Build()
+    public ISystem Build() =>
+        new MainLevelsSystem(CreateManager(gateManager, dataProvider, analytics, levelDatabaseCollection, levelAmountProvider));
+
+    /// <summary>
+    /// Makes the manager without a gap limit and has the collection follow the main map's database.
+    /// Also for a boot that has no gates or no analytics sink yet: the manager takes neither then.
+    /// </summary>
+    public static MainProgressionManager CreateManager(IGateManager? gateManager, MainProgressionManager.IDataProvider dataProvider,
+        IAnalytics? analytics, ILevelDatabaseCollection levelDatabaseCollection, ILevelAmountProvider levelAmountProvider)
     {
+        ArgumentNullException.ThrowIfNull(levelDatabaseCollection);
         MainProgressionManager manager = MainProgressionManager.CreateInstance(gateManager, dataProvider, analytics,
             levelDatabaseCollection, new SafeMaxAvailableHumanNumber(), levelAmountProvider,
             MainProgressionManager.NoProgressionGapLimit);
         levelDatabaseCollection.RegisterLevelDatabaseListener(MapIdentifier.Main);
-        return new MainLevelsSystem(manager);
+        return manager;
     }
 
     public Type GetSystemType() => typeof(MainLevelsSystem);

@@ -3,8 +3,10 @@
 using System;
 using Engine.App;
 using Game.Foundation.Device;
+using Game.Levels.Collection;
 using Game.Levels.Progression;
 using Game.Services.Audio;
+using Korvel;
 using KorvelModules.Ads;
 using KorvelModules.AutomaticAssetBundles;
 using KorvelModules.BuildSupport;
@@ -81,13 +83,16 @@ public sealed partial class BootPlan
         plan.AddBuilder(25, typeof(WrenlyUIViewsInitializationSystemBuilder));
         plan.AddBuilder(26, typeof(ViewFrameworkForWrenlyUISystemBuilder));
         // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
-        // 29 UserSettingsClientManagerSystemBuilder, 30 UserSynchronizationSystemBuilder,
+        // 29 UserSettingsClientManagerSystemBuilder (waits for the account, the cloud sync and the analytics sink;
+        // the registration makes the store on the device until then), 30 UserSynchronizationSystemBuilder,
         // 31 FriendsSynchronizationSystemBuilder, 32 AccountSystemBuilder, 33 FeatureManagerProviderSystemBuilder,
         // 34 FeatureManagerSystemBuilder, 35 ClientSystemBuilder (waits for the user settings and the store),
         // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
-        // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics), 40 GameItemsSystemBuilder, 41 GateSystemBuilder,
+        // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics;
+        // the registration makes the collection over the shipped databases until then), 40 GameItemsSystemBuilder, 41 GateSystemBuilder,
         // 42 Game.Levels.Progression.MainLevelsAdaptorSystemBuilder and 43 MainLevelsSystemBuilder (wait for the gates of 41,
-        // the analytics sink of 17 and the level databases of 39), 44 FacebookSystemBuilder,
+        // the analytics sink of 17 and the level databases of 39; the registration makes the main progression
+        // without gates and analytics until then), 44 FacebookSystemBuilder,
         // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder,
         // 47 FacebookAppRequestsSystemBuilder, 48 PlatformAuthenticationSystemBuilder, 49 LiveVersionSystemBuilder,
         // 50 UrlCachingSystemBuilder, 51 KorvelRequestDiagnosticsSystemBuilder, 52 PlacementSystemBuilder,
@@ -172,8 +177,24 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<IGameEventManager>());
         plan.AddRegistration(17, 2, "the game locator",
             static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
+        // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
+        // the analytics sink and the gates; until those join, the boot makes the same objects on the
+        // device (see Boot.TakeUserSettings and the rest), and takes the modules' build results once built.
+        plan.AddRegistration(36, 1, "a UserSettingsGetterFactory over the user settings, kept for the presents (row 61)",
+            static boot => boot.MakeUserSettingsGetterFactory());
+        plan.AddRegistration(37, 0, "UserSettingsClientManager: the user settings store",
+            static boot => boot.Repository!.Register(boot.TakeUserSettings(), typeof(UserSettingsClientManager)));
         plan.AddRegistration(38, 2, "requests blocked (no change while still blocked)",
             static _ => RequestControl.IsRequestsBlocked += true);
+        plan.AddRegistration(39, 0, "LevelDatabaseCollection: the level databases (also as ILevelDatabaseCollection, as the level handles ask for it)",
+            static boot =>
+            {
+                LevelDatabaseCollection collection = boot.TakeLevelDatabases();
+                boot.Repository!.Register(collection, typeof(LevelDatabaseCollection));
+                boot.Repository!.Register(collection, typeof(ILevelDatabaseCollection));
+            });
+        plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
+            static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
         plan.AddRegistration(45, 0, "MusicManager: the music and the sound switches, under the boot object",
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
@@ -200,7 +221,6 @@ public sealed partial class BootPlan
     {
         const string Level = "level data and session";
         const string Cloud = "web service client";
-        const string Settings = "user settings store and sync";
         const string Economy = "economy: lives, inventory and rewards";
         const string Map = "saga map";
         const string Accounts = "accounts and identity sync";
@@ -251,11 +271,8 @@ public sealed partial class BootPlan
         plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
-        plan.AddWaiting(36, 1, "a UserSettingsGetterFactory over the user settings (for row 61)", Settings);
-        plan.AddWaiting(37, 0, "UserSettingsClientManager (Korvel.IUserSettings as UserSettingsClientManager)", Settings);
         plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", Cloud);
-        plan.AddWaiting(39, 0, "LevelDatabaseCollection (ILevelDatabaseCollection as LevelDatabaseCollection; its builder needs the managed asset bundles and the analytics sink)", Level + "; " + Cloud + "; " + Analytics);
         plan.AddWaiting(40, 0, "MapStreamerCollection (IMapStreamerCollection as MapStreamerCollection)", Map);
         plan.AddWaiting(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection", Level + "; " + Map);
         plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
@@ -263,8 +280,7 @@ public sealed partial class BootPlan
         plan.AddWaiting(42, 0, "IPurchaseFlowFactory", Shop);
         plan.AddWaiting(42, 1, "presence checks of IDeferredPurchaseNotifier and IStore", Shop);
         plan.AddWaiting(43, 0, "GateManager (IGateManager as GateManager)", Map);
-        plan.AddWaiting(44, 0, "MainProgressionManager (IMainProgression as MainProgressionManager; its builder, 43, needs the gates, the analytics sink and the level databases)", Map + "; " + Analytics + "; " + Level);
-        plan.AddWaiting(44, 1, "BasicEventDecorator(user settings, main progression, game analytics) given to the analytics sink's RegisterDecorator", Analytics + "; " + Level + "; " + Settings);
+        plan.AddWaiting(44, 1, "BasicEventDecorator(user settings, main progression, game analytics) given to the analytics sink's RegisterDecorator", Analytics);
         plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
         plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
         plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);

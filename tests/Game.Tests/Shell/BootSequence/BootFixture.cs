@@ -42,6 +42,8 @@ public abstract class BootFixture : IDisposable
         Game.UI.Input.UICamera.ResetStatics();
         PuzzleGame.Reset();
         Game.Services.Audio.MusicManager.ResetInstance();
+        Korvel.UserSettingsClientManager.ResetInstanceForTests();
+        Game.Levels.Progression.MainProgressionManager.ResetInstance();
     }
 
     /// <summary>The game's plan with the completion listener at the end.</summary>

@@ -50,6 +50,7 @@ public sealed class RegistrationOrderTests : BootFixture
             int expected = !registeredRows.Contains(row) ? 0
                 : RegisterInRepositoryRows.Contains(row) ? 2
                 : row == 57 ? 2 // the effect manager is also kept under its interface, for the board
+                : row == 39 ? 2 // the level databases too, for the level handles
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
             before = count;

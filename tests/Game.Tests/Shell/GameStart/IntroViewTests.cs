@@ -38,14 +38,7 @@ public sealed class IntroViewTests : IntroFixture
     [Fact]
     public void ANewPlayerWithTheShippedLevelsStartsAtTheTitleUntilTheStoryIsPartOfTheGame()
     {
-        BootPlan plan = BootPlan.CreateGame().AddRegistration(39, 500, "the shipped level databases", boot =>
-        {
-            var levels = new Game.Levels.Collection.LevelDatabaseCollection(null, null, null);
-            boot.Repository!.Register(levels, typeof(Game.Levels.Collection.LevelDatabaseCollection));
-            boot.Repository!.Register(levels, typeof(Game.Levels.Collection.ILevelDatabaseCollection));
-        });
-
-        var (intro, _) = BootToIntro(plan);
+        var (intro, _) = BootToIntro();
 
         Assert.False(KorvelModules.Foundation.ManagerRepository.Get<Game.Levels.Collection.LevelDatabaseCollection>()
             .GetLevelDatabase<Game.Levels.Databases.MainLevelDatabase>(Game.Map.MapIdentifier.Main)!.GetLevel(0).IsCompleted);

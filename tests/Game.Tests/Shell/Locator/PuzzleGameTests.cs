@@ -112,10 +112,14 @@ public sealed class PuzzleGameTests : BootFixture
     }
 
     [Fact]
-    public void WithoutASettingsStoreSavingFailsClearlyAndNobodyIsAPayingUser()
+    public void SavingGoesToTheBootsSettingsStoreAndWithoutOneFailsClearlyAndNobodyIsAPayingUser()
     {
         Boot();
+        PuzzleGame.UserSettings.SaveLocal();
+        PuzzleGame.UserSettings.SaveLocalAndSyncCloud();
+        Assert.False(new PuzzleGameImplementation().IsPayingUser);
 
+        Korvel.UserSettingsClientManager.ResetInstanceForTests();
         var e = Assert.Throws<InvalidOperationException>(() => PuzzleGame.UserSettings.SaveLocal());
         Assert.Contains("user settings store", e.Message);
         Assert.Throws<InvalidOperationException>(() => PuzzleGame.UserSettings.SaveLocalAndSyncCloud());

@@ -1,0 +1,93 @@
+// The player's progress at boot: the user settings store, the level databases and the main
+// progression, taken from their modules' build results, or made on the device while the modules
+// they need from elsewhere (cloud sync, downloads, analytics, gates) are not part of the game.
+using System;
+using Game.Levels.Collection;
+using Game.Levels.Progression;
+using Korvel;
+
+public partial class Boot
+{
+    private UserSettingsClientManager? userSettings;
+    private LevelDatabaseCollection? levelDatabaseCollection;
+    private MainProgressionManager? mainProgression;
+
+    /// <summary>The user settings store once the registration reached it; null before.</summary>
+    public UserSettingsClientManager? UserSettings => userSettings;
+
+    /// <summary>The getter factory over the user settings that the registration keeps for the presents; null before.</summary>
+    public IUserSettingsGetterFactory? UserSettingsGetterFactory { get; private set; }
+
+    /// <summary>The level database collection once the registration reached it; null before.</summary>
+    public LevelDatabaseCollection? LevelDatabases => levelDatabaseCollection;
+
+    /// <summary>The main progression once the registration reached it; null before.</summary>
+    public MainProgressionManager? MainProgression => mainProgression;
+
+    /// <summary>
+    /// The store the user settings module built (its <see cref="IUserSettings"/>), or, while the boot
+    /// has no such module, a store of this device alone: no cloud synchronisation, no friends'
+    /// records, no version converter. Either loads the local tables from the signed preferences.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The module's store is not a <see cref="UserSettingsClientManager"/>.</exception>
+    public UserSettingsClientManager TakeUserSettings()
+    {
+        if (userSettings != null)
+            return userSettings;
+        if (BuildResults.TryGetValue(typeof(IUserSettings), out object? built))
+        {
+            userSettings = built as UserSettingsClientManager
+                ?? throw new InvalidOperationException("The user settings build result is not a UserSettingsClientManager.");
+        }
+        else
+        {
+            userSettings = new UserSettingsClientManager(0);
+        }
+        return userSettings;
+    }
+
+    /// <summary>Makes the getter factory over the user settings (the store first, when not yet taken).</summary>
+    public IUserSettingsGetterFactory MakeUserSettingsGetterFactory()
+    {
+        UserSettingsGetterFactory = new UserSettingsGetterFactory(TakeUserSettings());
+        return UserSettingsGetterFactory;
+    }
+
+    /// <summary>
+    /// The collection the level database module built, or one over the databases shipped with the
+    /// game while the boot has no downloads or analytics sink for that module.
+    /// </summary>
+    public LevelDatabaseCollection TakeLevelDatabases()
+    {
+        if (levelDatabaseCollection != null)
+            return levelDatabaseCollection;
+        levelDatabaseCollection = BuildResults.TryGetValue(typeof(ILevelDatabaseCollection), out object? built)
+            ? built as LevelDatabaseCollection
+                ?? throw new InvalidOperationException("The level database build result is not a LevelDatabaseCollection.")
+            : LevelDatabaseSystemBuilder.BuildSystem(null, null).levelDatabaseCollection as LevelDatabaseCollection
+                ?? throw new InvalidOperationException("The level database system made no LevelDatabaseCollection.");
+        return levelDatabaseCollection;
+    }
+
+    /// <summary>
+    /// The progression the main levels module built, or one made the same way without gates and
+    /// without an analytics sink while the boot has neither: its record is the "le" section of the
+    /// user settings, read through the main progression provider, and no live feature releases
+    /// levels, so the main database's own bounds apply.
+    /// </summary>
+    public MainProgressionManager TakeMainProgression()
+    {
+        if (mainProgression != null)
+            return mainProgression;
+        if (BuildResults.TryGetValue(typeof(IMainProgression), out object? built))
+        {
+            mainProgression = built as MainProgressionManager
+                ?? throw new InvalidOperationException("The main progression build result is not a MainProgressionManager.");
+            return mainProgression;
+        }
+        TakeUserSettings();
+        mainProgression = MainLevelsSystemBuilder.CreateManager(null, GetBuildResult<MainProgressionProvider>(), null,
+            TakeLevelDatabases(), new DefaultLevelAmountProvider());
+        return mainProgression;
+    }
+}
