@@ -44,6 +44,8 @@ public abstract class BootFixture : IDisposable
         Game.Services.Audio.MusicManager.ResetInstance();
         Korvel.UserSettingsClientManager.ResetInstanceForTests();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        // Any board test before leaves its latest resolve record, which crash logs would carry.
+        Game.BoardModel.GameLogic.CrashData = null;
     }
 
     /// <summary>The game's plan with the completion listener at the end.</summary>
