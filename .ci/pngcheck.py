@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Checks a screenshot of the sample scene: right size ratio, not blank, the sample's colours where
-they belong, and nothing from the layer no camera draws. Reads PNG with zlib only (no packages).
+they belong, and nothing from the layer no camera draws. With --title it checks a screenshot of the
+game's start instead: the title screen's sky, the logo and the play button with its label. Reads PNG
+with zlib only (no packages).
 
-Usage: pngcheck.py FILE
+Usage: pngcheck.py [--title] FILE
 """
 import struct
 import sys
@@ -52,6 +54,55 @@ def read_png(path):
         rows.append(line)
         prev = line
     return width, height, bpp, rows
+
+
+def check_title(path):
+    width, height, bpp, rows = read_png(path)
+    # The title screen is laid out for 640 x 960 and fills the window.
+    sx, sy = width / 640.0, height / 960.0
+
+    def pixel(x, y):
+        row = rows[min(height - 1, int(y * sy))]
+        o = min(width - 1, int(x * sx)) * bpp
+        return tuple(row[o:o + 3])
+
+    def near(c, want, tol):
+        return all(abs(a - b) <= tol for a, b in zip(c, want))
+
+    failures = []
+    if abs(width / height - 640 / 960) > 0.02:
+        failures.append("size %dx%d is not portrait 2:3" % (width, height))
+    expected = [
+        ("sky at the top", (10, 10), (0x16, 0x56, 0xC2), 12),
+        ("sky at the bottom", (10, 950), (0x0B, 0x2C, 0x6B), 12),
+        ("logo plaque (purple)", (200, 270), (166, 95, 241), 40),
+        ("logo frame (gold)", (100, 300), (229, 159, 27), 40),
+        ("play button (green)", (230, 690), (76, 201, 60), 40),
+    ]
+    for name, (x, y), want, tol in expected:
+        got = pixel(x, y)
+        if not near(got, want, tol):
+            failures.append("%s at (%d, %d): expected about %s, got %s" % (name, x, y, want, got))
+    colours, label = set(), 0
+    for y in range(height):
+        row = rows[y]
+        for x in range(width):
+            c = tuple(row[x * bpp:x * bpp + 3])
+            colours.add(c)
+            dx, dy = x / sx, y / sy
+            if 240 <= dx <= 400 and 650 <= dy <= 710 and min(c) > 200:
+                label += 1
+    if len(colours) < 8:
+        failures.append("only %d colours: the frame looks blank" % len(colours))
+    if label < 30:
+        failures.append("the play button's label is missing (%d white pixels)" % label)
+    if failures:
+        print("title screenshot check failed for %s (%dx%d):" % (path, width, height))
+        for f in failures:
+            print("  - " + f)
+        return 1
+    print("title screenshot ok: %dx%d, %d colours" % (width, height, len(colours)))
+    return 0
 
 
 def main(path):
@@ -122,11 +173,15 @@ def main(path):
 
 
 if __name__ == "__main__":
-    if len(sys.argv) != 2:
+    args = sys.argv[1:]
+    title = args[:1] == ["--title"]
+    if title:
+        args = args[1:]
+    if len(args) != 1:
         print(__doc__)
         sys.exit(2)
     try:
-        sys.exit(main(sys.argv[1]))
+        sys.exit(check_title(args[0]) if title else main(args[0]))
     except (OSError, ValueError, zlib.error) as e:
-        print("screenshot check failed: %s: %s" % (sys.argv[1], e))
+        print("screenshot check failed: %s: %s" % (args[0], e))
         sys.exit(1)

@@ -5,17 +5,20 @@ using System.Globalization;
 namespace Desktop;
 
 /// <summary>
-/// The program's options: <c>--scene NAME</c> (a template under Resources/Scenes, "Scenes/Sample"
-/// unless given), <c>--level N</c> (main level N on the board instead of a scene), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
+/// The program's options: <c>--scene NAME</c> (a sample template under Resources/Scenes shown instead
+/// of the game's start; none unless given), <c>--level N</c> (main level N on the board instead of the
+/// game's start), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
 /// last frame as a PNG; with no frame count the program quits after one second of frames). The
 /// build environment's and the developer log's switches are read elsewhere and passed over here.
 /// </summary>
 public sealed class DesktopOptions
 {
-    public const string DefaultScene = "Scenes/Sample";
+    /// <summary>The first sample: cameras, layers, a board of cells and a button.</summary>
+    public const string SampleScene = "Scenes/Sample";
     public const int ScreenshotFramesWhenUnset = 60;
 
-    public string Scene { get; private set; } = DefaultScene;
+    /// <summary>The sample scene to show; none: the game starts (its title screen).</summary>
+    public string? Scene { get; private set; }
     public int Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
 

@@ -1,12 +1,10 @@
-// The desktop program: reads the developer switches, opens the window and shows a scene.
+// The desktop program: reads the developer switches, opens the window and starts the game (or shows a sample scene).
 using System;
+using System.IO;
 using Engine.App;
 using Engine.Audio;
-using Engine.Content;
 using Engine.Preferences;
 using Engine.RaylibBackend;
-using Engine.Scene;
-using Engine.Templates;
 using Fibers;
 using KorvelModules.Foundation;
 using KorvelModules.KorvelLogging;
@@ -51,23 +49,13 @@ public static class Program
         AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
         RaylibGlyphRasterizer.Install();
         DesktopActivityPlugin.Install(host, package);
-        // The game boots behind whatever scene is shown: its systems, managers and life-cycle events.
-        GameBoot.Start(host);
-        // --level N plays a main level on the board (the developer scene) instead of a scene template.
-        if (options.Level > 0) LevelScene.Show(options.Level);
-        SceneObject? template;
-        try { template = options.Level > 0 ? SceneObject.CreateDetached("Level " + options.Level) : ResourceStore.Default.Load<SceneObject>(options.Scene); }
-        catch (Exception e) when (e is TemplateException or ResourcePathException)
+        // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
+        try { DesktopStart.Open(host, options); }
+        catch (InvalidDataException e)
         {
-            Console.Error.WriteLine("The scene \"" + options.Scene + "\" cannot be loaded: " + e.Message);
+            Console.Error.WriteLine(e.Message);
             return 1;
         }
-        if (template == null)
-        {
-            Console.Error.WriteLine("There is no scene \"" + options.Scene + "\" under " + ResourceStore.Default.Root + ".");
-            return 1;
-        }
-        SceneObject.Instantiate(template);
 
         bool shotWritten = false;
         Exception? shotError = null;

@@ -5,10 +5,10 @@ namespace Desktop.Tests;
 public class DesktopOptionsTests
 {
     [Fact]
-    public void DefaultsShowTheSampleSceneWithoutLimit()
+    public void DefaultsStartTheGameWithoutLimit()
     {
         var o = DesktopOptions.Parse(Array.Empty<string>());
-        Assert.Equal("Scenes/Sample", o.Scene);
+        Assert.Null(o.Scene);
         Assert.Equal(0, o.Frames);
         Assert.Null(o.ScreenshotPath);
     }

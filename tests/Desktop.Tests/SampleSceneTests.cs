@@ -20,7 +20,7 @@ public class SampleSceneTests
         var recorder = new RecordingRenderer();
         host.Renderer = recorder;
         var store = new ResourceStore(ContentLocator.FindResourcesRoot());
-        var template = store.Load<SceneObject>(DesktopOptions.DefaultScene);
+        var template = store.Load<SceneObject>(DesktopOptions.SampleScene);
         Assert.NotNull(template);
         var scene = SceneObject.Instantiate(template!);
         return (host, recorder, scene);

@@ -1,13 +1,75 @@
 // The boot object of the start scene: the boot, then the game start.
+using System.Collections;
+using Fibers;
+using Game.Levels.Collection;
+using Game.Levels.Databases;
+using Game.Levels.Proxy;
+using Game.Map;
+using Game.UI.Views;
+using KorvelModules.Foundation;
 
 /// <summary>
-/// Boots like <see cref="Boot"/>; the game start (consent steps, then the intro view or the story)
-/// follows the completion work here.
+/// Boots like <see cref="Boot"/>, then starts the game: the consent steps run, and a player who has
+/// completed the first main level gets the intro view; a new player is taken into the story from
+/// the first level. A plan that does not start the game (<see cref="BootPlan.StartsGame"/>) stops after the boot.
 /// </summary>
 public class BootNormal : Boot
 {
+    /// <summary>Whether <see cref="StartGame"/> has run to its end.</summary>
+    public bool IsGameStarted { get; private set; }
+
     public override void BootCompleted()
     {
         base.BootCompleted();
+        if (Plan.StartsGame)
+            FiberCtrl.Pool.Run(TryShowAgeDialog());
     }
+
+    /// <summary>The consent and age steps, then the game start.</summary>
+    public IEnumerator TryShowAgeDialog()
+    {
+        // With the player consents (user support and privacy) the steps run first:
+        //   yield return GetBuildResult<IPlayerConsentsPresenter>().Show();
+        //   MapPopupManager.Instance.RegisterPopupObject(new PlayerConsentPopup(presenter));
+        FiberCtrl.Pool.Run(StartGame());
+        yield break;
+    }
+
+    /// <summary>
+    /// The intro view for a player whose first main level is completed; the story from that level
+    /// for a new one.
+    /// </summary>
+    public IEnumerator StartGame()
+    {
+        yield return ForceFacebookLogin();
+        LevelProxy? firstLevel = FirstMainLevel();
+        if (firstLevel != null && firstLevel.IsCompleted)
+            ShowIntro();
+        else
+            StartStory(firstLevel);
+        IsGameStarted = true;
+    }
+
+    /// <summary>No social login is forced at the start.</summary>
+    public IEnumerator ForceFacebookLogin()
+    {
+        yield break;
+    }
+
+    /// <summary>The first level of the main map; none while the level databases are not part of the boot.</summary>
+    private static LevelProxy? FirstMainLevel()
+    {
+        if (!ManagerRepository.Has<LevelDatabaseCollection>())
+            return null;
+        MainLevelDatabase? main = ManagerRepository.Get<LevelDatabaseCollection>().GetLevelDatabase<MainLevelDatabase>(MapIdentifier.Main);
+        return main?.GetLevel(0);
+    }
+
+    private static void ShowIntro() => UIViewManager.Instance!.FadeAndSwitchViewWithAnimation<IntroView>();
+
+    /// <summary>
+    /// The story flow comes with the saga map (GameFlow.Start&lt;StoryFlow&gt;(level, null, null)); until
+    /// then a new player starts at the intro view as well.
+    /// </summary>
+    private static void StartStory(LevelProxy? firstLevel) => ShowIntro();
 }

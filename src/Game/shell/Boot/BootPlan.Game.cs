@@ -3,12 +3,15 @@
 using System;
 using Engine.App;
 using Game.Foundation.Device;
+using Game.Levels.Progression;
+using Game.Services.Audio;
 using KorvelModules.Ads;
 using KorvelModules.AutomaticAssetBundles;
 using KorvelModules.BuildSupport;
 using KorvelModules.Configuration;
 using KorvelModules.Foundation;
 using KorvelModules.GameEvents;
+using KorvelModules.GameSession;
 using KorvelModules.InstallIdentity;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using KorvelModules.KorvelRequest;
@@ -65,7 +68,8 @@ public sealed partial class BootPlan
         // 10 OneSignalSystemBuilder
         plan.AddBuilder(11, typeof(ConfigurationSystemBuilder));
         // 12 ExternalAnalyticsSystemBuilder
-        // 13 GameSessionManagerProviderSystemBuilder and 14 GameSessionSystemBuilder (wait for the view manager)
+        plan.AddBuilder(13, typeof(GameSessionManagerProviderSystemBuilder));
+        plan.AddBuilder(14, typeof(GameSessionSystemBuilder));
         // 15 KorvelRequestSystemBuilder, 16 CloudSynchronizableSystemBuilder,
         // 17 KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder (waits for the crash reporter of 8),
         // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
@@ -82,7 +86,8 @@ public sealed partial class BootPlan
         // 34 FeatureManagerSystemBuilder, 35 ClientSystemBuilder (waits for the user settings and the store),
         // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
         // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics), 40 GameItemsSystemBuilder, 41 GateSystemBuilder,
-        // 42 MainLevelsAdaptorSystemBuilder, 43 MainLevelsSystemBuilder, 44 FacebookSystemBuilder,
+        // 42 Game.Levels.Progression.MainLevelsAdaptorSystemBuilder and 43 MainLevelsSystemBuilder (wait for the gates of 41,
+        // the analytics sink of 17 and the level databases of 39), 44 FacebookSystemBuilder,
         // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder,
         // 47 FacebookAppRequestsSystemBuilder, 48 PlatformAuthenticationSystemBuilder, 49 LiveVersionSystemBuilder,
         // 50 UrlCachingSystemBuilder, 51 KorvelRequestDiagnosticsSystemBuilder, 52 PlacementSystemBuilder,
@@ -130,8 +135,9 @@ public sealed partial class BootPlan
         plan.AddInitializationObject(5, static () => new StringFormattingOptions { ThousandSeparatorOverride = ThousandSeparator });
         plan.AddInitializationObject(6, static () => new WrenlyUiInitializationData(static key => L.Get(key), true, UiActionQueueSize, UiBackQuadAlpha));
         plan.AddInitializationObject(7, static () => new AppFocusChangeEvents());
-        // 8 UserSettingsManagerInitializationObject (UserSettingsUpgrader.Upgrade), 9 PlayerStateProvider,
-        // 10 MainProgressionProvider: each comes with its module.
+        // 8 UserSettingsManagerInitializationObject (UserSettingsUpgrader.Upgrade) comes with the user settings.
+        plan.AddInitializationObject(9, static () => new PlayerStateProvider());
+        plan.AddInitializationObject(10, static () => new MainProgressionProvider());
         plan.AddInitializationObject(11, static () => new CameraFade());
         // 12 UnlimitedItemsProvider, 13 ShopManagerInterface: each comes with its module.
         plan.AddInitializationObject(14, static () => new ExpirationConfiguration { AssetExpirationTime = AssetExpirationTime });
@@ -148,29 +154,32 @@ public sealed partial class BootPlan
             Constants.AUTOMATIC_ASSETBUNDLES_HOST, Constants.AUTOMATIC_ASSETBUNDLES_GAME_NAME));
     }
 
+    /// <summary>
+    /// The composition root, in its fixed order: 95 registrations (34 build results republished under
+    /// their interface and their class, 61 objects under one key) with their side steps between them.
+    /// A step whose module is not part of the game yet is kept at its place as a waiting step (see
+    /// <see cref="AddGameWaitingSteps"/>); the module that brings it replaces that line with its registration.
+    /// </summary>
     private static void AddGameRegistrations(BootPlan plan)
     {
         plan.AddRegistration(1, 0, "IApplicationLifeCycleEvents: the life-cycle events",
             static boot => boot.Repository!.Register(boot.LifeCycleEvents!, typeof(IApplicationLifeCycleEvents)));
-        // 2-15 build results of timing, requests, bundles, friends, analytics, ads, economy, hard levels, level release;
-        // then IHardLevels, IHardLevelsFeatureTypeHandler and ICrashReporter are fetched for later rows, and:
-        plan.AddRegistration(15, 1, "the rotation lock follows focus changes",
+        plan.AddRegistration(15, 2, "the rotation lock follows focus changes",
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
             static boot => boot.Repository!.Register(boot.GetBuildResult<IUIViewManager>() as UIViewManager, typeof(UIViewManager)));
         plan.AddRegistration(17, 0, "IGameEventManager: the in-level event bus",
             static boot => boot.RegisterInRepository<IGameEventManager>());
-        // PuzzleGame.Initialize;
-        // 18 OneSignalManager; 19 CloudSynchronizationHandler; 20-22 support and placements; 23 Analytics;
-        // 24-36 account, social, re-engagement and support results; 37 UserSettingsClientManager;
-        // 38 IAuthenticationControllerFactory, then the localization's asset-bundle handler
-        // (LocalizationSystemBuilder.BuildAssetBundleHandler over the managed asset bundles, side step 1) and:
+        plan.AddRegistration(17, 2, "the game locator",
+            static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
         plan.AddRegistration(38, 2, "requests blocked (no change while still blocked)",
             static _ => RequestControl.IsRequestsBlocked += true);
-        // 39-52 level databases, map streamers, products, gates, main progression, music, game session, ads.
+        plan.AddRegistration(45, 0, "MusicManager: the music and the sound switches, under the boot object",
+            static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
+        plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<IGameSessionManager>() as GameSessionManager, typeof(GameSessionManager)));
         plan.AddRegistration(53, 0, "IConfigurationGetterFactory",
             static boot => boot.RegisterInRepository<IConfigurationGetterFactory>());
-        // 54-56 the feature, leaderboard and map popup managers.
         plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
             static boot =>
             {
@@ -178,13 +187,146 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(effects as EffectManager, typeof(EffectManager));
                 boot.Repository!.Register(effects, typeof(IEffectManager));
             });
-        // 58-92 the game's other managers and feature handlers.
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
-        // 94 NotificationManager; the feature handlers; 95 AccountViewControllerFactory; then:
+        // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
-        // then (side steps 2, 3) the live profiler and the level extensions.
+        AddGameWaitingSteps(plan);
+    }
+
+    /// <summary>The registration steps kept at their places until their modules are part of the game, with the subsystem each waits for.</summary>
+    private static void AddGameWaitingSteps(BootPlan plan)
+    {
+        const string Level = "level data and session";
+        const string Cloud = "web service client";
+        const string Settings = "user settings store and sync";
+        const string Economy = "economy: lives, inventory and rewards";
+        const string Map = "saga map";
+        const string Accounts = "accounts and identity sync";
+        const string Social = "social network integration";
+        const string Features = "feature framework";
+        const string Tournaments = "tournaments and leaderboards";
+        const string LiveEvents = "live events";
+        const string Shop = "shop and in-app purchases";
+        const string Ads = "ads and cross promotion";
+        const string Analytics = "analytics, A/B testing and crash reports";
+        const string Support = "user support and privacy";
+        const string Services = "platform services (notifications)";
+        const string Flow = "in-level flow and screens";
+
+        plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
+        plan.AddWaiting(3, 0, "RegisterInRepository<IRequestFactory> (the game web service's endpoints)", Cloud);
+        plan.AddWaiting(4, 0, "RegisterInRepository<ICloudSynchronizableDataDistributor>", Cloud);
+        plan.AddWaiting(5, 0, "RegisterInRepository<IAvailableAssetBundleHandler>", Cloud);
+        plan.AddWaiting(6, 0, "RegisterInRepository<IManagedAssetBundleManager>", Cloud);
+        plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
+        plan.AddWaiting(8, 0, "RegisterInRepository<IExternalAnalytics>", Analytics);
+        plan.AddWaiting(9, 0, "RegisterInRepository<IInterstitialAvailabilityProvider>", Ads);
+        plan.AddWaiting(10, 0, "RegisterInRepository<IRegenerationItemService>", Economy);
+        plan.AddWaiting(11, 0, "RegisterInRepository<IInventoryService>", Economy);
+        plan.AddWaiting(12, 0, "RegisterInRepository<IUnlimitedItems>", Economy);
+        plan.AddWaiting(13, 0, "RegisterInRepository<IUnlimitedItemsService>", Economy);
+        plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
+        plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
+        plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
+        plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
+        plan.AddWaiting(17, 1, "presence checks of IServerInformation, ICloudResponseEvents and IRequestMetaDataDecoratorRegistry", Cloud);
+        plan.AddWaiting(18, 0, "OneSignalManager (IPushNotification as OneSignalManager)", Services);
+        plan.AddWaiting(19, 0, "Mogwens.CloudSynchronizationHandler(ICloudSynchronizer, life-cycle events, IDeviceRegistrator)", Cloud);
+        plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
+        plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
+        plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
+        plan.AddWaiting(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue", Analytics);
+        plan.AddWaiting(24, 0, "RegisterInRepository<IAccount>", Accounts);
+        plan.AddWaiting(25, 0, "RegisterInRepository<IAppRequestSender>", Social);
+        plan.AddWaiting(26, 0, "RegisterInRepository<ICooldownRepository>", Social);
+        plan.AddWaiting(27, 0, "RegisterInRepository<IAppRequestRepository>", Social);
+        plan.AddWaiting(28, 0, "RegisterInRepository<IAppRequestConsumer>", Social);
+        plan.AddWaiting(29, 0, "RegisterInRepository<ISendableAppRequestFactory>", Social);
+        plan.AddWaiting(30, 0, "RegisterInRepository<IControllersFactory> (social-network synchronization)", Social);
+        plan.AddWaiting(31, 0, "RegisterInRepository<IPortraitLoader>", Social);
+        plan.AddWaiting(32, 0, "RegisterInRepository<IFacebookCache>", Social);
+        plan.AddWaiting(33, 0, "RegisterInRepository<IFacebookSynchronizerEvents>", Social);
+        plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
+        plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
+        plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
+        plan.AddWaiting(36, 1, "a UserSettingsGetterFactory over the user settings (for row 61)", Settings);
+        plan.AddWaiting(37, 0, "UserSettingsClientManager (Korvel.IUserSettings as UserSettingsClientManager)", Settings);
+        plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
+        plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", Cloud);
+        plan.AddWaiting(39, 0, "LevelDatabaseCollection (ILevelDatabaseCollection as LevelDatabaseCollection; its builder needs the managed asset bundles and the analytics sink)", Level + "; " + Cloud + "; " + Analytics);
+        plan.AddWaiting(40, 0, "MapStreamerCollection (IMapStreamerCollection as MapStreamerCollection)", Map);
+        plan.AddWaiting(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection", Level + "; " + Map);
+        plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
+        plan.AddWaiting(41, 0, "IProducts", Shop);
+        plan.AddWaiting(42, 0, "IPurchaseFlowFactory", Shop);
+        plan.AddWaiting(42, 1, "presence checks of IDeferredPurchaseNotifier and IStore", Shop);
+        plan.AddWaiting(43, 0, "GateManager (IGateManager as GateManager)", Map);
+        plan.AddWaiting(44, 0, "MainProgressionManager (IMainProgression as MainProgressionManager; its builder, 43, needs the gates, the analytics sink and the level databases)", Map + "; " + Analytics + "; " + Level);
+        plan.AddWaiting(44, 1, "BasicEventDecorator(user settings, main progression, game analytics) given to the analytics sink's RegisterDecorator", Analytics + "; " + Level + "; " + Settings);
+        plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
+        plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
+        plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);
+        plan.AddWaiting(49, 0, "InterstitialPresenter", Ads);
+        plan.AddWaiting(49, 1, "AdSourceControlSystemBuilder, AdManagerSystemBuilder, CrossPromotionSystemBuilder and AdsClientSystemBuilder", Ads);
+        plan.AddWaiting(50, 0, "IAdsLevelData (the ads client system's adsLevelData)", Ads);
+        plan.AddWaiting(51, 0, "IInterstitialController", Ads);
+        plan.AddWaiting(52, 0, "IExtraMovesClaimer", Ads);
+        plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
+        plan.AddWaiting(53, 1, "PuzzleTargetingParametersProvider given to ITargetingParametersHandler.RegisterTargetingParametersProvider", Cloud);
+        plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
+        plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
+        plan.AddWaiting(56, 0, "MapPopupManager (IMapPopupManager as MapPopupManager)", Map);
+        plan.AddWaiting(57, 1, "presence check of IInventoryService", Economy);
+        plan.AddWaiting(58, 0, "Korvel.InventoryManager", Economy);
+        plan.AddWaiting(59, 0, "UnlimitedItemsProvider (the initialization object)", Economy);
+        plan.AddWaiting(60, 0, "BoosterManager(inventory manager, user settings, level database collection, map popup manager, unlimited items provider)", Economy);
+        plan.AddWaiting(61, 0, "PresentsManager", Economy);
+        plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
+        plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
+        plan.AddWaiting(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider, inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")", Shop);
+        plan.AddWaiting(63, 0, "IShopViewControllerFactory", Shop);
+        plan.AddWaiting(64, 0, "IBuyShopItemViewControllerFactory", Shop);
+        plan.AddWaiting(65, 0, "ShopManager", Shop);
+        plan.AddWaiting(66, 0, "ShopSystemHelper", Shop);
+        plan.AddWaiting(67, 0, "TournamentCloudManager(account, request factory)", Tournaments);
+        plan.AddWaiting(68, 0, "TournamentManager", Tournaments);
+        plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
+        plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
+        plan.AddWaiting(69, 0, "LivesManager", Economy);
+        plan.AddWaiting(70, 0, "SendLivesAtStartManager(lives manager)", Economy);
+        plan.AddWaiting(70, 1, "TextureStreamerAssetBundleManager.CreateInstance", Map);
+        plan.AddWaiting(71, 0, "MapAutomaticAssetBundleManager", Map);
+        plan.AddWaiting(72, 0, "GameStatsManager", Flow);
+        plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);
+        plan.AddWaiting(74, 0, "VipManager", LiveEvents);
+        plan.AddWaiting(75, 0, "FacebookNotificationManager", Social);
+        plan.AddWaiting(76, 0, "LevelRushManager", Tournaments);
+        plan.AddWaiting(77, 0, "TreasureHuntManager", LiveEvents);
+        plan.AddWaiting(77, 1, "LiveVersionManagerForMapPopupsSystemBuilder.Build", Features);
+        plan.AddWaiting(78, 0, "AchievementsManager", LiveEvents);
+        plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
+        plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
+        plan.AddWaiting(81, 0, "AdFreePeriodEndManager", Shop);
+        plan.AddWaiting(82, 0, "LevelDashManager (InitializeLevelDash, with its four map popups)", Tournaments);
+        plan.AddWaiting(83, 0, "LevelDashViewController", Tournaments);
+        plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);
+        plan.AddWaiting(84, 0, "ReviewManager", Support);
+        plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
+        plan.AddWaiting(86, 0, "UserCareManager(crash reporter)", Flow);
+        plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
+        plan.AddWaiting(88, 0, "AgeInfoManager", Support);
+        plan.AddWaiting(88, 1, "the star tournament handler (StarTournamentManager, not registered)", Tournaments);
+        plan.AddWaiting(89, 0, "OneLifeChallengeManager", LiveEvents);
+        plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);
+        plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
+        plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
+        plan.AddWaiting(94, 0, "NotificationManager", Services);
+        plan.AddWaiting(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers", Features);
+        plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
+        plan.AddWaiting(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)", Analytics);
+        plan.AddWaiting(95, 3, "LevelProxyExtensionMethods.Initialize(feature manager, IHardLevels, IHardLevelsFeatureTypeHandler)", Level + "; " + Features);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)

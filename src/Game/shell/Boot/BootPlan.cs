@@ -15,6 +15,7 @@ public sealed partial class BootPlan
     private readonly List<BootInitializationObject> initializationObjects = new();
     private readonly List<BootRegistration> registrations = new();
     private readonly List<BootCompletionStep> completionSteps = new();
+    private readonly List<BootWaitingStep> waitingSteps = new();
 
     public IReadOnlyList<BootBuilderEntry> SystemBuilders => systemBuilders;
 
@@ -23,6 +24,15 @@ public sealed partial class BootPlan
     public IReadOnlyList<BootRegistration> Registrations => registrations;
 
     public IReadOnlyList<BootCompletionStep> CompletionSteps => completionSteps;
+
+    /// <summary>The registration steps kept at their places for modules that are not part of the game yet; nothing runs them.</summary>
+    public IReadOnlyList<BootWaitingStep> WaitingSteps => waitingSteps;
+
+    /// <summary>
+    /// Whether a <see cref="BootNormal"/> starts the game once the boot completed (true unless set):
+    /// a program that only wants the boot's systems, such as the samples, turns it off.
+    /// </summary>
+    public bool StartsGame { get; set; } = true;
 
     /// <summary>Sets up the crash reporter when the boot object wakes; none when null.</summary>
     public Action? InitializeCrashReporter { get; set; }
@@ -55,6 +65,17 @@ public sealed partial class BootPlan
         return this;
     }
 
+    /// <summary>Notes a registration step that waits for its module. When the module joins, its registration takes this place and the note goes.</summary>
+    public BootPlan Add(BootWaitingStep entry)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(entry.What);
+        ArgumentException.ThrowIfNullOrEmpty(entry.WaitsFor);
+        if (entry.Row < 1 || entry.SideStep < 0 || entry.SideStep >= 1000)
+            throw new ArgumentOutOfRangeException(nameof(entry), "A waiting step needs a row from 1 and a side step from 0 to 999.");
+        Insert(waitingSteps, entry, e => e.Row * 1000 + e.SideStep, "waiting step (row * 1000 + side step)");
+        return this;
+    }
+
     public BootPlan Add(BootCompletionStep entry)
     {
         ArgumentNullException.ThrowIfNull(entry.Run);
@@ -68,6 +89,9 @@ public sealed partial class BootPlan
 
     public BootPlan AddRegistration(int row, int sideStep, string description, Action<Boot> register) =>
         Add(new BootRegistration(row, sideStep, description, register));
+
+    public BootPlan AddWaiting(int row, int sideStep, string what, string waitsFor) =>
+        Add(new BootWaitingStep(row, sideStep, what, waitsFor));
 
     public BootPlan AddCompletionStep(int position, string description, Action<Boot> run) =>
         Add(new BootCompletionStep(position, description, run));

@@ -39,6 +39,9 @@ public class ManagerRepository
     /// </summary>
     public static T Get<T>() => (T)managers[typeof(T)]!;
 
+    /// <summary>How many keys are registered.</summary>
+    public static int Count => managers.Count;
+
     public static bool Has<T>() => managers.ContainsKey(typeof(T));
 
     /// <summary>The same question as <see cref="Has{T}"/>.</summary>

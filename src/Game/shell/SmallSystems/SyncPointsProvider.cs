@@ -8,7 +8,7 @@ using Game.Foundation.Android;
 /// manager's fade to black as <see cref="OnFadedToBlack"/>; with no subscriber nothing is raised.
 /// Lives for the process. Modules that need these moments usually listen to the sources directly.
 /// </summary>
-public sealed class SyncPointsProvider
+public sealed class SyncPointsProvider : PuzzleGame.ISyncPoints
 {
     public SyncPointsProvider()
     {

@@ -40,13 +40,23 @@ public abstract class BootFixture : IDisposable
         KorvelModules.Localization.L.Reset();
         Game.UI.Views.UIViewManager.ResetStatics();
         Game.UI.Input.UICamera.ResetStatics();
+        PuzzleGame.Reset();
+        Game.Services.Audio.MusicManager.ResetInstance();
     }
 
     /// <summary>The game's plan with the completion listener at the end.</summary>
     protected static BootPlan GamePlanWithListener() =>
         BootPlan.CreateGame().AddBuilder(200, typeof(BootProbe.ListeningSystemBuilder));
 
-    /// <summary>A plan that builds the life-cycle listener and nothing else.</summary>
+    /// <summary>A plan that builds the life-cycle listener and nothing else, and starts no game (there is no UI to show it).</summary>
     protected static BootPlan ListenerOnlyPlan() =>
-        new BootPlan().AddBuilder(1, typeof(BootProbe.ListeningSystemBuilder));
+        new BootPlan { StartsGame = false }.AddBuilder(1, typeof(BootProbe.ListeningSystemBuilder));
+
+    /// <summary>The game's plan without the game start: the boot's own work alone.</summary>
+    protected static BootPlan GamePlanWithoutStart()
+    {
+        BootPlan plan = BootPlan.CreateGame();
+        plan.StartsGame = false;
+        return plan;
+    }
 }

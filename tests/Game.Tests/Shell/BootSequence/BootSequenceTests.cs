@@ -38,7 +38,7 @@ public sealed class BootSequenceTests : BootFixture
     public void TheBootSetsTheApplicationUpAndOpensRequestsAtTheEnd()
     {
         Assert.True(RequestControl.IsRequestsBlocked);
-        Boot boot = GameBoot.Start(host);
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
         Assert.Equal(CultureInfo.InvariantCulture, CultureInfo.CurrentCulture);
         Assert.Equal(CultureInfo.InvariantCulture, CultureInfo.DefaultThreadCurrentCulture);
 
@@ -85,8 +85,8 @@ public sealed class BootSequenceTests : BootFixture
     {
         bool? blockedDuring = null;
         int frameDuring = -1;
-        var plan = BootPlan.CreateGame()
-            .AddRegistration(50, 0, "probe", _ =>
+        var plan = GamePlanWithoutStart()
+            .AddRegistration(50, 500, "probe", _ =>
             {
                 blockedDuring = RequestControl.IsRequestsBlocked;
                 frameDuring = Engine.Timing.Time.FrameCount;
@@ -115,7 +115,7 @@ public sealed class BootSequenceTests : BootFixture
                 plan.AddBuilder(201, typeof(BootProbe.WaitingSystemBuilder));
                 break;
             case "failing registration":
-                plan.AddRegistration(60, 0, "fails", _ => throw new InvalidOperationException("registration failed"));
+                plan.AddRegistration(60, 500, "fails", _ => throw new InvalidOperationException("registration failed"));
                 break;
             default:
                 plan.AddCompletionStep(5, "fails", _ => throw new InvalidOperationException("completion failed"));

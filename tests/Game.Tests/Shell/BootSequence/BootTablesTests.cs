@@ -80,6 +80,8 @@ public sealed class BootTablesTests : BootFixture
         Assert.Equal(Constants.AUTOMATIC_ASSETBUNDLES_GAME_NAME, bundles.GameName);
 
         Single<AppFocusChangeEvents>();
+        Single<Game.Levels.Progression.PlayerStateProvider>();
+        Single<Game.Levels.Progression.MainProgressionProvider>();
     }
 
     [Fact]

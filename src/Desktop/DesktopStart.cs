@@ -1,0 +1,45 @@
+// What the window shows: the game from its start, or a sample scene over the booted systems.
+using System.IO;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Scene;
+using Engine.Templates;
+
+namespace Desktop;
+
+/// <summary>
+/// Boots the game on a host. Without a scene the game starts as on a phone: the boot, the consent
+/// steps and the title screen. With <see cref="DesktopOptions.Scene"/> the boot makes its systems
+/// (view manager, effects, music) but does not start the game, and the sample scene is shown instead;
+/// with <see cref="DesktopOptions.Level"/> the developer level scene plays that main level instead.
+/// </summary>
+public static class DesktopStart
+{
+    /// <returns>The boot object's component.</returns>
+    /// <exception cref="InvalidDataException">The sample scene cannot be loaded; the message says why.</exception>
+    public static Boot Open(EngineHost host, DesktopOptions options)
+    {
+        if (options.Scene == null && options.Level == 0)
+            return GameBoot.Start(host);
+
+        BootPlan plan = BootPlan.CreateGame();
+        plan.StartsGame = false;
+        Boot boot = GameBoot.Start(host, plan);
+        if (options.Level > 0)
+        {
+            LevelScene.Show(options.Level);
+            return boot;
+        }
+        string scene = options.Scene ?? DesktopOptions.SampleScene;
+        SceneObject? template;
+        try { template = ResourceStore.Default.Load<SceneObject>(scene); }
+        catch (System.Exception e) when (e is TemplateException or ResourcePathException)
+        {
+            throw new InvalidDataException("The scene \"" + scene + "\" cannot be loaded: " + e.Message, e);
+        }
+        if (template == null)
+            throw new InvalidDataException("There is no scene \"" + scene + "\" under " + ResourceStore.Default.Root + ".");
+        SceneObject.Instantiate(template);
+        return boot;
+    }
+}

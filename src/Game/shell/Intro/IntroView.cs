@@ -1,0 +1,163 @@
+// The title screen: the logo, then the play button; the back key asks whether to quit.
+using System.Collections;
+using Engine.App;
+using Engine.Mathematics;
+using Engine.Scene;
+using Engine.Skeletal;
+using Fibers;
+using Game.Services.Audio;
+using Game.UI.Buttons;
+using Game.UI.Dialogs;
+using Game.UI.Views;
+using KorvelModules.Foundation;
+using KorvelModules.Localization;
+
+/// <summary>
+/// The screen a returning player starts on. While it is shown the web-service requests are
+/// blocked. It plays the title music, shows the title animation after a short wait (a touch ends
+/// the wait at once) and then grows the play button in. The back key opens the quit dialog;
+/// "Quit" quits the application, "Cancel" leaves the screen as it was.
+/// </summary>
+public sealed class IntroView : UIView
+{
+    /// <summary>How long the logo waits before it shows, in scaled seconds.</summary>
+    public const float LogoDelay = 0.2f;
+
+    /// <summary>How long the play button takes to grow in.</summary>
+    public const float PlayButtonGrowSeconds = 0.3f;
+
+    /// <summary>The title animation's one animation.</summary>
+    public const string TitleAnimationName = "animation";
+
+    /// <summary>The play button's object (set on the template).</summary>
+    public SceneObject? playbutton;
+
+    /// <summary>A developer's play button; always hidden in this game.</summary>
+    public SceneObject? devPlayButton;
+
+    /// <summary>The object of the title animation (set on the template).</summary>
+    public SceneObject? m_TitleAnimation;
+
+    private SkeletonAnimation? m_IntroAnimationSkeletal;
+
+    /// <summary>The view's own fiber: stepped in <see cref="Update"/>, so it runs only while the view exists.</summary>
+    private Fiber fiber = new(FiberBucket.Manual);
+
+    private bool askingToQuit;
+
+    /// <summary>Whether the logo and the play button are on screen.</summary>
+    public bool IsLogoShown { get; private set; }
+
+    /// <summary>The quit dialog while it is open; none otherwise.</summary>
+    public UIViewManager.UIViewStateGeneric<MessageBoxView>? QuitDialog { get; private set; }
+
+    /// <summary>How often the play button was pressed while this view was shown.</summary>
+    public int PlayPresses { get; private set; }
+
+    protected override void ViewLoad(object[] parameters)
+    {
+        if (ManagerRepository.Has<MusicManager>())
+            ManagerRepository.Get<MusicManager>().SetMusic(Database.Sounds.titleMusic, true);
+        RequestControl.IsRequestsBlocked += true;
+        playbutton?.SetActive(false);
+        devPlayButton?.SetActive(false);
+        fiber = new Fiber(FiberBucket.Manual);
+        IsLogoShown = false;
+        askingToQuit = false;
+        QuitDialog = null;
+        PlayPresses = 0;
+        if (m_TitleAnimation != null)
+        {
+            m_IntroAnimationSkeletal = m_TitleAnimation.GetComponent<SkeletonAnimation>();
+            m_TitleAnimation.SetActive(false);
+        }
+        // The feature manager refreshes its feature lists here (UpdateFeatureLists(null)) once the
+        // feature framework is part of the game.
+    }
+
+    protected override void ViewWillAppear() => ScreenSizeChanged();
+
+    protected override void ViewDidAppear()
+    {
+        StaticLoadScreen.SetLoadScreen(false);
+        fiber.Start(ActiveLogo(LogoDelay));
+    }
+
+    /// <summary>Reads the root element's size; the layout needs no change at any size.</summary>
+    protected override void ScreenSizeChanged() => _ = GetElementSize();
+
+    protected override void ViewWillDisappear() => RequestControl.IsRequestsBlocked += false;
+
+    protected override void ViewDidDisappear() => fiber.Terminate();
+
+    protected override void Update()
+    {
+        fiber.Step();
+        UIViewManager? manager = UIViewManager.Instance;
+        if (!askingToQuit && manager != null && manager.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
+            FiberCtrl.Pool.Run(AskToQuit());
+    }
+
+    protected override void OnDestroy() => fiber.Terminate();
+
+    /// <summary>Waits <paramref name="delay"/> (a touch ends the wait), then shows the title and grows the play button in.</summary>
+    public IEnumerator ActiveLogo(float delay)
+    {
+        yield return FiberHelper.Wait(delay, FiberHelper.WaitFlag.StopOnMouseDown);
+        if (m_TitleAnimation != null)
+        {
+            m_TitleAnimation.SetActive(true);
+            m_IntroAnimationSkeletal ??= m_TitleAnimation.GetComponentInChildren<SkeletonAnimation>();
+            m_IntroAnimationSkeletal?.State?.SetAnimation(0, TitleAnimationName, false);
+        }
+        IsLogoShown = true;
+        if (playbutton == null) yield break;
+        playbutton.SetActive(true);
+        yield return FiberHelper.RunParallel(
+            FiberAnimation.ScaleTransform(playbutton.Transform, Vector3.zero, Vector3.one, Database.Curves.ease, PlayButtonGrowSeconds));
+    }
+
+    /// <summary>
+    /// Asks whether to quit; the first button (0) quits, anything else (the second button, or the
+    /// dialog closed without an answer) leaves the screen open. One dialog at a time.
+    /// </summary>
+    public IEnumerator AskToQuit()
+    {
+        askingToQuit = true;
+        yield return new Fiber.OnExit(() => askingToQuit = false);
+        var state = UIViewManager.Instance!.ShowView<MessageBoxView>(new object[]
+        {
+            L.Get("Quit Game"), L.Get("Do you want to quit playing Pastrywick?"), L.Get("Quit"), L.Get("Cancel"),
+        });
+        QuitDialog = state;
+        yield return state.WaitForClose();
+        QuitDialog = null;
+        // Only the player's "Quit" quits: a dialog torn down without an answer (a view switch closing
+        // every view) reads as the first button in the view state, but the box itself holds no result.
+        if (state.ClosingResult is 0 && state.View.ClosingResult is 0) Application.Quit();
+    }
+
+    /// <summary>The play button's message.</summary>
+    public void OnDismiss(UIEvent e)
+    {
+        PlayPresses++;
+        FiberCtrl.Pool.Run(StartGameCr());
+    }
+
+    /// <summary>The developer play button's message; does nothing.</summary>
+    public void OnDismissDev(UIEvent e)
+    {
+    }
+
+    /// <summary>
+    /// Leaves the title for the main map. The map is not part of the game yet: the sound plays and the
+    /// title stays, its requests still blocked.
+    /// </summary>
+    public IEnumerator StartGameCr()
+    {
+        Database.Sounds.endIntroScreen.Play();
+        // With the saga map: UIViewManager.Instance.FadeAndSwitchViewWithAnimation<MainMapView>();
+        // StaticLoadScreen.SetLoadScreen(true); MWTLiveProfilerHooks.LoadMainMapBegin("IntroView").
+        yield break;
+    }
+}

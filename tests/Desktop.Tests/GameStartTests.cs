@@ -1,0 +1,104 @@
+using System;
+using System.IO;
+using Engine.Hosting;
+using Engine.Input;
+using Fibers;
+using Game.Foundation.Android;
+using Game.Foundation.Device;
+using Game.UI.Buttons;
+using Game.UI.Dialogs;
+using Game.UI.Views;
+using KorvelModules.Foundation;
+using Platform.Android;
+
+namespace Desktop.Tests;
+
+/// <summary>What the window shows by default, run on the headless host: the game's start and its back key.</summary>
+[Collection("Sample scene")]
+public sealed class GameStartTests : IDisposable
+{
+    private readonly HeadlessHost host;
+
+    public GameStartTests()
+    {
+        ResetGame();
+        host = new HeadlessHost(640, 960);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        ResetGame();
+    }
+
+    private static void ResetGame()
+    {
+        AndroidBridge.Reset();
+        AndroidPluginManager.Reset();
+        ActivityAndroid.Reset();
+        ActivityManager.Reset();
+        DeviceUtilsAndroid.Reset();
+        SystemInfoHelper.Reset();
+        AndroidSplash.Reset();
+        FiberCtrl.Reset();
+        RequestControl.Reset();
+        KorvelModules.GameSession.GameSessionManager.Reset();
+        KorvelModules.BuildSupport.BuildProperties.ResetInstance();
+        Boot.NextPlan = null;
+        _ = new ManagerRepository();
+        Engine.App.Application.Reset();
+        UIViewManager.ResetStatics();
+        Game.UI.Input.UICamera.ResetStatics();
+        PuzzleGame.Reset();
+        Engine.Pooling.PoolManager.Reset();
+        Database.ResetRegistries();
+    }
+
+    private void PressEscape()
+    {
+        host.Key(KeyCode.Escape, true);
+        host.Key(KeyCode.Escape, false, 1);
+        host.RunFrames(2);
+    }
+
+    [Fact]
+    public void TheProgramStartsAtTheTitleAndEscapeAsksWhetherToQuit()
+    {
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
+        var views = UIViewManager.Instance!;
+        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
+        Assert.IsType<BootNormal>(boot);
+
+        PressEscape();
+        host.RunUntil(() => views.FindView<MessageBoxView>() != null && !views.AnyViewsAnimating, 120);
+        var box = views.FindView<MessageBoxView>()!;
+        Assert.Equal("Quit Game", box.title!.text);
+        Assert.Equal("Cancel", box.button1!.GetInstance<AnimatedButton>()!.Title);
+
+        box.button1.GetInstance<UIButton>()!.FireEvent();
+        host.RunUntil(() => views.FindView<MessageBoxView>() == null, 120);
+        host.RunFrames(10);
+
+        Assert.False(host.QuitRequested);
+        Assert.NotNull(views.FindView<IntroView>());
+    }
+
+    [Fact]
+    public void ASampleSceneIsShownOverTheBootedSystemsWithoutTheGameStart()
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--scene", "Sample" }));
+        host.RunFrames(30);
+
+        Assert.NotNull(host.World.Find("Sample"));
+        Assert.Null(UIViewManager.Instance!.FindView<IntroView>());
+        Assert.False(RequestControl.IsRequestsBlocked);
+    }
+
+    [Fact]
+    public void AMissingSceneIsReported()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--scene", "NoSuchScene" })));
+        Assert.Contains("NoSuchScene", e.Message);
+    }
+}

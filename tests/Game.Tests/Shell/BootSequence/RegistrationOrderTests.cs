@@ -1,0 +1,111 @@
+using System.Collections.Generic;
+using System.Linq;
+using Game.Services.Audio;
+using Game.UI.Views;
+using KorvelModules.Configuration;
+using KorvelModules.Foundation;
+using KorvelModules.GameSession;
+using MogwenTarabolt.Effects;
+
+namespace Game.Tests.Shell.BootSequence;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class RegistrationOrderTests : BootFixture
+{
+    /// <summary>The rows that republish a build result under its interface and its class.</summary>
+    private static readonly int[] RegisterInRepositoryRows =
+        Enumerable.Range(2, 14).Concat(new[] { 17, 20, 21, 22 }).Concat(Enumerable.Range(24, 13)).Concat(new[] { 38, 53, 93 }).ToArray();
+
+    [Fact]
+    public void EveryOneOfTheNinetyFiveRowsIsRegisteredOrKeptWaitingAtItsPlaceOnce()
+    {
+        BootPlan plan = BootPlan.CreateGame();
+        var registered = plan.Registrations.Where(r => r.SideStep == 0).Select(r => r.Row).ToList();
+        var waiting = plan.WaitingSteps.Where(w => w.SideStep == 0).Select(w => w.Row).ToList();
+
+        Assert.Equal(Enumerable.Range(1, 95), registered.Concat(waiting).OrderBy(r => r));
+        var registeredPlaces = plan.Registrations.Select(r => (r.Row, r.SideStep)).ToHashSet();
+        Assert.Empty(plan.WaitingSteps.Where(w => registeredPlaces.Contains((w.Row, w.SideStep))));
+        Assert.All(plan.WaitingSteps, w => Assert.False(string.IsNullOrWhiteSpace(w.WaitsFor)));
+        Assert.Equal(34, RegisterInRepositoryRows.Length);
+    }
+
+    [Fact]
+    public void EachRowAddsItsKeysInOrderTwoForARepublishedBuildResultAndOneOtherwise()
+    {
+        var counts = new SortedDictionary<int, int>();
+        BootPlan plan = GamePlanWithoutStart();
+        for (int row = 1; row <= 95; row++)
+        {
+            int r = row;
+            plan.AddRegistration(row, 999, "count", _ => counts[r] = ManagerRepository.Count);
+        }
+        GameBoot.Start(host, plan);
+        host.RunFrames(3);
+
+        int before = 0;
+        var registeredRows = plan.Registrations.Where(x => x.SideStep == 0).Select(x => x.Row).ToHashSet();
+        foreach (var (row, count) in counts)
+        {
+            int expected = !registeredRows.Contains(row) ? 0
+                : RegisterInRepositoryRows.Contains(row) ? 2
+                : row == 57 ? 2 // the effect manager is also kept under its interface, for the board
+                : 1;
+            Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
+            before = count;
+        }
+    }
+
+    [Fact]
+    public void TheRepublishedBuildResultsAreOneObjectUnderTheirInterfaceAndTheirClass()
+    {
+        GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(3);
+
+        Assert.Same(ManagerRepository.Get<IGameEventManager>(), ManagerRepository.Get<GameEventManager>());
+        Assert.Same(ManagerRepository.Get<IConfigurationGetterFactory>(), ManagerRepository.Get<ConfigurationGetterFactory>());
+        Assert.Same(ManagerRepository.Get<IConfigurationRepository>(), ManagerRepository.Get<ConfigurationRepository>());
+        Assert.Same(UIViewManager.Instance, ManagerRepository.Get<UIViewManager>());
+        Assert.Same(MusicManager.Instance, ManagerRepository.Get<MusicManager>());
+        Assert.NotNull(ManagerRepository.Get<EffectManager>());
+        Assert.Same(GameSessionManager.Instance, ManagerRepository.Get<GameSessionManager>());
+        // Only under the keys the registration names.
+        Assert.False(ManagerRepository.Has<IUIViewManager>());
+        Assert.False(ManagerRepository.Has<ConfigurationData>());
+    }
+
+    [Fact]
+    public void TheLocatorIsInitializedRightAfterTheEventBusAndBeforeLaterRows()
+    {
+        var readings = new List<(int row, bool initialized)>();
+        BootPlan plan = GamePlanWithoutStart()
+            .AddRegistration(17, 1, "probe", _ => readings.Add((17, PuzzleGame.IsInitialized)))
+            .AddRegistration(17, 3, "probe", _ => readings.Add((18, PuzzleGame.IsInitialized)));
+        GameBoot.Start(host, plan);
+        host.RunFrames(3);
+
+        Assert.Equal(new[] { (17, false), (18, true) }, readings);
+        Assert.NotNull(PuzzleGame.DialogViews);
+    }
+
+    [Fact]
+    public void TheSessionTrackerReadsItsConfigurationAndSeesNoMapBeforeTheMapExists()
+    {
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(3);
+
+        var provider = boot.GetBuildResult<GameSessionManager.IGameSessionManagerProvider>();
+        Assert.IsType<GameSessionManagerProvider>(provider);
+        Assert.False(provider.IsOnAMap);
+        Assert.Same(ManagerRepository.Get<IConfigurationGetterFactory>().GetConfiguration<GameSessionConfig>().Get(), provider.Configuration);
+    }
+
+    [Fact]
+    public void TheMusicManagerLivesUnderTheBootObject()
+    {
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(3);
+
+        Assert.Same(boot.Transform, MusicManager.Instance!.backgroundMusic.Transform.Parent);
+    }
+}
