@@ -6,8 +6,8 @@ namespace Desktop;
 
 /// <summary>
 /// The program's options: <c>--scene NAME</c> (a sample template under Resources/Scenes shown instead
-/// of the game's start; none unless given), <c>--level N</c> (main level N on the board instead of the
-/// game's start), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
+/// of the game's start; none unless given), <c>--level N</c> (main level N on the board instead of
+/// the game's start), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
 /// last frame as a PNG; with no frame count the program quits after one second of frames). The
 /// build environment's and the developer log's switches are read elsewhere and passed over here.
 /// </summary>

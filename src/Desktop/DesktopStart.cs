@@ -9,9 +9,9 @@ namespace Desktop;
 
 /// <summary>
 /// Boots the game on a host. Without a scene the game starts as on a phone: the boot, the consent
-/// steps and the title screen. With <see cref="DesktopOptions.Scene"/> the boot makes its systems
-/// (view manager, effects, music) but does not start the game, and the sample scene is shown instead;
-/// with <see cref="DesktopOptions.Level"/> the developer level scene plays that main level instead.
+/// steps and the title screen. With <see cref="DesktopOptions.Level"/> the boot makes its systems and
+/// main level N plays on the board (the developer level scene). With <see cref="DesktopOptions.Scene"/> the boot makes its systems
+/// (view manager, effects, music) but does not start the game, and the sample scene is shown instead.
 /// </summary>
 public static class DesktopStart
 {
@@ -19,7 +19,7 @@ public static class DesktopStart
     /// <exception cref="InvalidDataException">The sample scene cannot be loaded; the message says why.</exception>
     public static Boot Open(EngineHost host, DesktopOptions options)
     {
-        if (options.Scene == null && options.Level == 0)
+        if (options.Scene == null && options.Level <= 0)
             return GameBoot.Start(host);
 
         BootPlan plan = BootPlan.CreateGame();
@@ -27,18 +27,20 @@ public static class DesktopStart
         Boot boot = GameBoot.Start(host, plan);
         if (options.Level > 0)
         {
+            // The developer scene: one main level on the board, over the booted systems.
             LevelScene.Show(options.Level);
             return boot;
         }
-        string scene = options.Scene ?? DesktopOptions.SampleScene;
+        // Neither the game's start nor a level: a scene was asked for.
+        string scene = options.Scene!;
         SceneObject? template;
         try { template = ResourceStore.Default.Load<SceneObject>(scene); }
         catch (System.Exception e) when (e is TemplateException or ResourcePathException)
         {
-            throw new InvalidDataException("The scene \"" + scene + "\" cannot be loaded: " + e.Message, e);
+            throw new InvalidDataException("The scene \"" + options.Scene + "\" cannot be loaded: " + e.Message, e);
         }
         if (template == null)
-            throw new InvalidDataException("There is no scene \"" + scene + "\" under " + ResourceStore.Default.Root + ".");
+            throw new InvalidDataException("There is no scene \"" + options.Scene + "\" under " + ResourceStore.Default.Root + ".");
         SceneObject.Instantiate(template);
         return boot;
     }

@@ -2,7 +2,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
-using Engine.Timing;
+using System.Diagnostics;
 using Fibers;
 using Game.Levels.Sessions;
 
@@ -11,18 +11,27 @@ namespace Game.BoardModel;
 public sealed partial class GameLogic
 {
     /// <summary>Real seconds of work a resolve does in one frame before it waits for the next.</summary>
-    public const float FRAME_BUDGET_SECONDS = 0.008f;
+    public const double FRAME_BUDGET_SECONDS = 0.008;
 
-    /// <summary>When the current frame's work of a resolve began, in real seconds since start-up.</summary>
+    private static readonly Func<double> stopwatchSeconds = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    /// <summary>When the current frame's work of a resolve began, in seconds of <see cref="WorkClock"/>.</summary>
     public sealed class TimerData
     {
-        public float frameTime;
+        public double frameTime;
 
-        public TimerData(float frameTime)
+        public TimerData(double frameTime)
         {
             this.frameTime = frameTime;
         }
     }
+
+    /// <summary>
+    /// Where real time for the resolve's frame budget is read, in seconds. It must move while a
+    /// frame's work runs (the frame clock only moves between frames, so a budget read from it
+    /// never runs out inside one): a monotonic clock of the machine unless a test sets its own.
+    /// </summary>
+    public Func<double> WorkClock { get; set; } = stopwatchSeconds;
 
     /// <summary>A released chain as a move: one move of the session is used (MoveUsed), then the board resolves.</summary>
     public IEnumerator ResolveMove(List<Tile> chain)
@@ -76,7 +85,7 @@ public sealed partial class GameLogic
         DraggingEnabled = false;
         ChainLengthThisTurn = n;
         var resolveState = new ResolveState(this, chain);
-        var timer = new TimerData((float)Time.RealtimeSinceStartup);
+        var timer = new TimerData(WorkClock());
         yield return RunPreResolveHooks();
 
         // 1
@@ -191,10 +200,10 @@ public sealed partial class GameLogic
     public IEnumerator YieldIfOutOfTime(TimerData timer)
     {
         ArgumentNullException.ThrowIfNull(timer);
-        if (Time.RealtimeSinceStartup - timer.frameTime > FRAME_BUDGET_SECONDS)
+        if (WorkClock() - timer.frameTime > FRAME_BUDGET_SECONDS)
         {
             yield return null;
-            timer.frameTime = (float)Time.RealtimeSinceStartup;
+            timer.frameTime = WorkClock();
         }
     }
 

@@ -149,6 +149,8 @@ public sealed partial class GameLogic : Component
         {
             throw new ArgumentException("Provided level is null! Make sure the LevelAssetBase passed to GameLogic is of type LevelAsset!");
         }
+        // A level that was left while its aftermath ran must not hand the triple points on.
+        AfterMathLogic.Reset();
         tutorialLogic = tutorial;
         DraggingEnabled = true;
         collectArea = hud;

@@ -13,7 +13,8 @@ using Game.Levels.Pieces;
 /// level type through this class; the game view copies that template when a level starts.
 /// The base holds the rules of new line blasters without their looks: a move queues pending
 /// blasters, each aimed at an ordinary piece, and after the move's first drop they land, turning
-/// their targets into line blasters of the same colour. Level-type HUDs add the flights and the
+/// their targets into line blasters of the same colour; in the aftermath each remaining move
+/// becomes a blaster on the tile the aftermath chose. Level-type HUDs add the flights and the
 /// collect animations by overriding the routines.
 /// </summary>
 public abstract class GameHUDBase : Component
@@ -70,6 +71,27 @@ public abstract class GameHUDBase : Component
         yield break;
     }
 
+    /// <summary>
+    /// One remaining move of the aftermath becomes a line blaster: it flies from the score plate
+    /// (<paramref name="startX"/>, <paramref name="startY"/>, world) onto the target tile, number
+    /// <paramref name="num"/> counting from 0, and replaces the tile's ordinary piece by a blaster
+    /// of its colour in <paramref name="direction"/> (announced with PieceCreated). A current
+    /// tutorial step that names a blaster tile takes its place; with no target at all a random
+    /// tile holding an ordinary piece is taken. The base lands it at once with its two sounds;
+    /// level-type HUDs add the flight.
+    /// </summary>
+    public virtual IEnumerator SpawnBlasterAndAnimateToBoard(float startX, float startY, Direction direction, Tile? targetTile, int num)
+    {
+        Tile? target = TutorialBlasterTile() ?? targetTile ?? RandomOrdinaryPieceTile();
+        if (target is null || target.Piece is not Normal)
+        {
+            yield break;
+        }
+        Game?.Sounds?.aftermathSpawnBlaster.Play();
+        Game?.Sounds?.spawnLineBlaster.Play(0.8f + 0.05f * num, false);
+        LandLineBlaster(target, direction);
+    }
+
     /// <summary>Ends when the HUD's collect animations are idle; the base has none.</summary>
     public virtual IEnumerator WaitForCollectingToComplete()
     {
@@ -96,6 +118,37 @@ public abstract class GameHUDBase : Component
         }
         blaster.SetBlasterDirection(direction);
         return blaster;
+    }
+
+    /// <summary>The tile the current tutorial step names for a line blaster, or none.</summary>
+    private Tile? TutorialBlasterTile()
+    {
+        if (Game?.Session?.CurrentTutorialStep is not { lineBlasterIndex: >= 0 } step)
+        {
+            return null;
+        }
+        List<Tile> tiles = Game.Board.Tiles;
+        return step.lineBlasterIndex < tiles.Count ? tiles[step.lineBlasterIndex] : null;
+    }
+
+    /// <summary>A random enabled tile holding an ordinary piece, or none.</summary>
+    private Tile? RandomOrdinaryPieceTile()
+    {
+        if (Game?.Session is null)
+        {
+            return null;
+        }
+        Board board = Game.Board;
+        var candidates = new List<Tile>();
+        List<Tile> tiles = board.Tiles;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (!tiles[i].Disabled && tiles[i].Piece is Normal)
+            {
+                candidates.Add(tiles[i]);
+            }
+        }
+        return candidates.Count == 0 ? null : candidates[board.RandomSource.Range(0, candidates.Count)];
     }
 
     private Tile? PickTarget()

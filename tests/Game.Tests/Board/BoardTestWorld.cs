@@ -111,7 +111,10 @@ public sealed class BoardTestWorld : IDisposable
     {
         var boardObject = new SceneObject("Board");
         boardObject.AddComponent<Board>().Pieces = Pieces;
-        return boardObject.AddComponent<GameLogic>();
+        GameLogic logic = boardObject.AddComponent<GameLogic>();
+        // The resolve's frame budget reads the host's fixed-step clock, so frame counts do not depend on the machine.
+        logic.WorkClock = () => Host.Clock.RealtimeSinceStartup;
+        return logic;
     }
 
     public void Dispose()

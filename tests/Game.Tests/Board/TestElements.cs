@@ -101,7 +101,7 @@ public static class TestPieces
         var registry = new PieceDatabase { tileSpriteName = "Tile_Main", tileAlternateSpriteName = "Tile_Alternate" };
         foreach (MatchColor color in Colors)
         {
-            registry.pieceTypeInfo.Add(Entry(new PieceTemplate
+            Add(registry, new PieceTemplate
             {
                 idText = "Normal:" + color,
                 name = "Normal_" + color,
@@ -110,35 +110,35 @@ public static class TestPieces
                 shuffable = true,
                 degreeVariance = 10f,
                 prewarmAmount = prewarm,
-            }));
+            });
         }
         foreach (MatchColor color in Colors)
         {
-            registry.pieceTypeInfo.Add(Entry(new PieceTemplate
+            Add(registry, new PieceTemplate
             {
                 idText = "LineBlaster:" + color,
                 name = "LineBlaster_" + color,
                 gravity = true,
                 draggable = true,
                 shuffable = false,
-            }));
+            });
         }
         foreach (MatchColor color in Colors)
         {
-            registry.pieceTypeInfo.Add(Entry(new PieceTemplate
+            Add(registry, new PieceTemplate
             {
                 idText = "XBomb:" + color,
                 name = "XBomb_" + color,
                 gravity = true,
                 draggable = true,
-            }));
+            });
         }
-        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Blocker", name = "Blocker", targetable = false }));
-        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Drool", name = "Drool" }));
-        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "DropToBottom", name = "DropToBottom", gravity = true }));
-        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Lock", name = "Lock", BlockPieceChange = true }));
-        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Honey", name = "Honey" }));
-        registry.pieceTypeInfo.Add(Entry(new PieceTemplate { idText = "Wall", name = "Wall", blockingBlasterPreview = true }));
+        Add(registry, new PieceTemplate { idText = "Blocker", name = "Blocker", targetable = false });
+        Add(registry, new PieceTemplate { idText = "Drool", name = "Drool" });
+        Add(registry, new PieceTemplate { idText = "DropToBottom", name = "DropToBottom", gravity = true });
+        Add(registry, new PieceTemplate { idText = "Lock", name = "Lock", BlockPieceChange = true });
+        Add(registry, new PieceTemplate { idText = "Honey", name = "Honey" });
+        Add(registry, new PieceTemplate { idText = "Wall", name = "Wall", blockingBlasterPreview = true });
         return registry;
     }
 
@@ -153,5 +153,13 @@ public static class TestPieces
         TileElementTypes.Register(ElementClass.DropToBottom, typeof(DropToBottom));
     }
 
-    private static PieceTypeInfo Entry(PieceTemplate template) => new() { gamePrefab = template };
+    /// <summary>Adds an entry for the template to the registry; a template without a name is named after its id, ':' written as '_'.</summary>
+    public static void Add(PieceDatabase registry, PieceTemplate template)
+    {
+        if (string.IsNullOrEmpty(template.name))
+        {
+            template.name = template.idText.Replace(':', '_');
+        }
+        registry.pieceTypeInfo.Add(new PieceTypeInfo { gamePrefab = template });
+    }
 }

@@ -15,7 +15,7 @@ public sealed class MechanicsPlayTests : System.IDisposable
 {
     private const string Drawn = "? ? ? ? ? ? ? ? ?";
 
-    private readonly MechanicsFixture fixture = new();
+    private readonly MechanicsBoard fixture = new(standIns: true);
 
     public void Dispose() => fixture.Dispose();
 
@@ -26,7 +26,7 @@ public sealed class MechanicsPlayTests : System.IDisposable
     [Fact]
     public void MilkBroughtDownToAnEndZoneIsCollectedAndWinsTheLevel()
     {
-        LevelAsset level = MechanicsFixture.SpawnFromTop(BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn,
+        LevelAsset level = MechanicsBoard.SpawnFromTop(BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn,
             "DropToBottom G B G B G B G B", "R R R G B G B G B")).WithGoal("DropToBottom", 1);
         level.GetTile(0, 0).canCollectDrops = true;
         level.milkModeInfo = new MilkModeInfo { maxMilkOnBoard = 2 };
@@ -42,7 +42,7 @@ public sealed class MechanicsPlayTests : System.IDisposable
     [Fact]
     public void AnEaterEatsOnceAMoveWithoutAClearedEventAndTheDropRefills()
     {
-        LevelAsset level = MechanicsFixture.SpawnFromTop(BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn,
+        LevelAsset level = MechanicsBoard.SpawnFromTop(BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn,
             "G B G B G B G X G", "R R R G B G G Eater B")).WithGoal("Normal:Yellow", 9);
         fixture.Start(level);
         Eater eater = fixture.Board.GetPiecesOfType<Eater>().Single();
@@ -58,7 +58,7 @@ public sealed class MechanicsPlayTests : System.IDisposable
     [Fact]
     public void AFollowerWalksTheMovesChainAndIsCollectedOnItsEndZone()
     {
-        LevelAsset level = MechanicsFixture.SpawnFromTop(BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn,
+        LevelAsset level = MechanicsBoard.SpawnFromTop(BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn,
             "Follower G B G B G B G B", "G R R R B G B G B")).WithGoal("Normal:Yellow", 9);
         level.GetTile(3, 0).canCollectDrops = true;
         fixture.Start(level);
@@ -74,7 +74,7 @@ public sealed class MechanicsPlayTests : System.IDisposable
     [Fact]
     public void AChainBesideAMoleSplashesItsPileAndTheMoleFleesDizzy()
     {
-        LevelAsset level = MechanicsFixture.SpawnFromTop(BoardLevels.FromRows(
+        LevelAsset level = MechanicsBoard.SpawnFromTop(BoardLevels.FromRows(
             "? ? ? ? ? ? ? ? MolePile", Drawn, Drawn, Drawn, Drawn, Drawn,
             "G B G B MolePile B G B G", "G B G R R R B G B")).WithGoal("Normal:Yellow", 9);
         fixture.Start(level);

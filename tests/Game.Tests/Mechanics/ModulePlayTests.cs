@@ -20,7 +20,7 @@ public sealed class ModulePlayTests : IDisposable
     private const string Full = "? ? ? ? ? ? ? ? ?";
     private const string Chain = "R R R ? ? ? ? ? ?";
 
-    private readonly ModuleBoard board = new();
+    private readonly MechanicsBoard board = new(standIns: true);
 
     public void Dispose() => board.Dispose();
 

@@ -27,7 +27,7 @@ public sealed class TutorialLogicTests : IDisposable
         "R B G B G B G B G",
     };
 
-    private readonly ModuleBoard board = new();
+    private readonly MechanicsBoard board = new(standIns: true);
     private readonly HeadlessTutorialView view = new();
     private readonly TutorialLogic tutorial = new SceneObject("Tutorial").AddComponent<TutorialLogic>();
     private int finishedCalls;

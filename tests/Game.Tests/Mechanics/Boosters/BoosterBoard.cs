@@ -2,7 +2,6 @@
 using System;
 using Game.BoardModel;
 using Game.Levels.Assets;
-using Game.Levels.Pieces;
 using Game.Mechanics.Boosters;
 using Game.Mechanics.Pregame;
 using Game.Tests.Boards.Harness;
@@ -19,15 +18,15 @@ public sealed class BoosterBoard : IDisposable
     public GameViewBoosters Bar = null!;
     public GameViewStartBoosters Start = null!;
 
+    /// <summary>The board with the game's own elements the boosters act on.</summary>
+    private readonly MechanicsBoard mechanics;
+
     public BoosterBoard(int seed = BoardHarness.DefaultSeed)
     {
         IngameBoosterPower.Reset();
         BoosterEffects.Current = Effects;
-        Harness = new BoardHarness(seed);
-        // The board tests' stand-ins give way to the real elements.
-        TileElementTypes.Reset();
-        TileElementTypes.Register(ElementClass.LineBlaster, typeof(LineBlaster));
-        Harness.World.Pieces = MechanicsBoard.Registry();
+        mechanics = new MechanicsBoard(seed);
+        Harness = mechanics.Harness;
     }
 
     public GameLogic Game => Harness.Game;
@@ -73,7 +72,7 @@ public sealed class BoosterBoard : IDisposable
     public void Dispose()
     {
         Bar?.BoosterFiber.Terminate();
-        Harness.Dispose();
+        mechanics.Dispose();
         IngameBoosterPower.Reset();
         BoosterEffects.Reset();
         UICamera.ResetStatics();

@@ -13,7 +13,7 @@ namespace Game.Tests.Mechanics.Boss;
 [Collection(GameStaticsCollection.Name)]
 public sealed class BossAttackTests : System.IDisposable
 {
-    private readonly MechanicsFixture fixture = new();
+    private readonly MechanicsBoard fixture = new(standIns: true);
     private readonly FakeCountdown countdown = new();
 
     public void Dispose() => fixture.Dispose();

@@ -15,7 +15,7 @@ public sealed class BossPlayTests : System.IDisposable
 {
     private const string Drawn = "? ? ? ? ? ? ? ? ?";
 
-    private readonly MechanicsFixture fixture = new();
+    private readonly MechanicsBoard fixture = new(standIns: true);
 
     public BossPlayTests()
     {
@@ -26,7 +26,7 @@ public sealed class BossPlayTests : System.IDisposable
 
     private BossSession Start(int moves, int hitpoints, int attackInterval, bool attackFirstMove = false, string goal = "Normal:Yellow")
     {
-        LevelAsset level = MechanicsFixture.SpawnFromTop(BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn,
+        LevelAsset level = MechanicsBoard.SpawnFromTop(BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn,
             "B B G B G B G B G", "R R R G B G B G B")).WithGoal(goal, 99);
         level.moves = moves;
         level.bossInfo = new BossInfo

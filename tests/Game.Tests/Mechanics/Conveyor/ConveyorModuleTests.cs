@@ -14,7 +14,7 @@ public sealed class ConveyorModuleTests : IDisposable
 {
     private const string Empty = ". . . . . . . . .";
 
-    private ModuleBoard board = new();
+    private MechanicsBoard board = new(standIns: true);
 
     public void Dispose() => board.Dispose();
 
@@ -91,7 +91,7 @@ public sealed class ConveyorModuleTests : IDisposable
     public void TwoBeltsEndingAtTheSameEmptyTileDeliverOnlyOnePiece(int seed)
     {
         board.Dispose();
-        board = new ModuleBoard(seed);
+        board = new MechanicsBoard(seed, standIns: true);
         // One belt along the bottom row into (2,0), one down the third column into (2,0).
         LevelAsset level = BoardLevels.FromRows(Empty, Empty, Empty, Empty, Empty, ". . . . . . . . .", ". . G . . . . . .", ". R . . . . . . .")
             .Belt(0, 0, Direction.Right).Belt(1, 0, Direction.Right).Belt(2, 2, Direction.Down).Belt(2, 1, Direction.Down);

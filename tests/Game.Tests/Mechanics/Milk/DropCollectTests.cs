@@ -14,7 +14,7 @@ public sealed class DropCollectTests : System.IDisposable
 {
     private const string Blockers = "X X X X X X X X X";
 
-    private readonly MechanicsFixture fixture = new();
+    private readonly MechanicsBoard fixture = new(standIns: true);
 
     public void Dispose() => fixture.Dispose();
 

@@ -16,7 +16,7 @@ public sealed class MoleTests : System.IDisposable
 {
     private const string Blockers = "X X X X X X X X X";
 
-    private readonly MechanicsFixture fixture = new();
+    private readonly MechanicsBoard fixture = new(standIns: true);
 
     public void Dispose() => fixture.Dispose();
 

@@ -14,7 +14,7 @@ public sealed class PresentModuleTests : IDisposable
 {
     private const string Full = "? ? ? ? ? ? ? ? ?";
 
-    private readonly ModuleBoard board = new();
+    private readonly MechanicsBoard board = new(standIns: true);
     private readonly PresentsManager presents;
     private int explanationsShown;
 

@@ -14,7 +14,7 @@ public sealed class RatModuleTests : IDisposable
     private const string Full = "? ? ? ? ? ? ? ? ?";
     private static readonly PieceTypeId Rat = new(ElementClass.Eater, MatchColor.NotMatchable);
 
-    private readonly ModuleBoard board = new();
+    private readonly MechanicsBoard board = new(standIns: true);
 
     public RatModuleTests()
     {

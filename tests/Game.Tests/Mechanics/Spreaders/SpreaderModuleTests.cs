@@ -14,7 +14,7 @@ public sealed class SpreaderModuleTests : IDisposable
 {
     private const string Full = "? ? ? ? ? ? ? ? ?";
 
-    private readonly ModuleBoard board = new();
+    private readonly MechanicsBoard board = new(standIns: true);
 
     public void Dispose() => board.Dispose();
 

@@ -14,7 +14,7 @@ public sealed class VineSpreaderModuleTests : IDisposable
     private const string Full = "? ? ? ? ? ? ? ? ?";
     private const string Empty = ". . . . . . . . .";
 
-    private ModuleBoard board = new();
+    private MechanicsBoard board = new(standIns: true);
 
     public void Dispose() => board.Dispose();
 
@@ -58,7 +58,7 @@ public sealed class VineSpreaderModuleTests : IDisposable
     private void Restart(int seed, LevelAsset level)
     {
         board.Dispose();
-        board = new ModuleBoard(seed);
+        board = new MechanicsBoard(seed, standIns: true);
         board.Start(level);
     }
 
