@@ -67,6 +67,8 @@ public class ResolveState
         chain.Clear();
         piecesInChain.Clear();
         lineBlastersInChain.Clear();
+        chain.EnsureCapacity(tiles.Count);
+        piecesInChain.EnsureCapacity(tiles.Count);
         for (int i = 0; i < tiles.Count; i++)
         {
             chain.Add(tiles[i]);
