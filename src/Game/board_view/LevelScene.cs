@@ -18,6 +18,7 @@ using Game.UI.Core;
 using Game.UI.Input;
 using Game.UI.Text;
 using KorvelModules.Foundation;
+using MogwenTarabolt.Effects;
 
 /// <summary>
 /// Shows main level <see cref="HumanLevelNumber"/> in the window: its own camera above every view,
@@ -123,6 +124,14 @@ public sealed class LevelScene : Component
         if (!ManagerRepository.Has<ILevelDatabaseCollection>())
         {
             repository.Register<ILevelDatabaseCollection>(new LevelDatabaseCollection(null, null, null), typeof(ILevelDatabaseCollection));
+        }
+        if (!ManagerRepository.Has<IEffectManager>())
+        {
+            // Without the boot (tests) the scene makes its own effects from the shipped database.
+            Engine.Templates.ComponentTypes.RegisterAssembly(typeof(LevelScene).Assembly);
+            var effects = new EffectManager();
+            repository.Register(effects, typeof(EffectManager));
+            repository.Register<IEffectManager>(effects, typeof(IEffectManager));
         }
         if (!ManagerRepository.Has<IGameEventManager>())
         {
