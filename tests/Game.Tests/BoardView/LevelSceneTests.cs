@@ -32,6 +32,8 @@ public sealed class LevelSceneTests : IDisposable
     {
         FiberCtrl.Reset();
         host.Dispose();
+        // A resolve leaves its crash record for the process; the next test starts without one.
+        GameLogic.CrashData = null;
         UICamera.ResetStatics();
         GameEventManager.ResetInstance();
         ResourceStore.Default = previous;
