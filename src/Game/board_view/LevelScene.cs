@@ -175,6 +175,8 @@ public sealed class LevelScene : Component
         RulesOnlyHud hud = hudObject.AddComponent<RulesOnlyHud>();
         logic.Initialize(new GameFlow.LevelFlowParameters(proxy), hud, null);
         hud.Begin(logic);
+        // As the level flow does: the level's preset paces the intro and the effects as it paces the resolve.
+        if (logic.Session != null) ExperienceSettings.Current = logic.Session.Experience;
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
         view.Build();
         MakeHeader(width, height);

@@ -34,6 +34,7 @@ public sealed class LevelSceneTests : IDisposable
         host.Dispose();
         // A resolve leaves its crash record for the process; the next test starts without one.
         GameLogic.CrashData = null;
+        ExperienceSettings.ResetCurrent();
         UICamera.ResetStatics();
         GameEventManager.ResetInstance();
         ResourceStore.Default = previous;
