@@ -92,6 +92,27 @@ public sealed class QuickPlayTests : IDisposable
         Assert.Null(host.World.Find("LevelScene"));
     }
 
+    [Fact]
+    public void TheBackKeyWhileTheTitleHandsOverOpensNoQuitDialog()
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        QuickPlayFlow.NextLevel = 1;
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
+        var views = UIViewManager.Instance!;
+        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
+        IntroView intro = views.FindView<IntroView>()!;
+        var flow = Assert.IsType<QuickPlayFlow>(ManagerRepository.Get<ITitlePlay>());
+
+        intro.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        host.Key(KeyCode.Escape, true);
+        host.Key(KeyCode.Escape, false, 1);
+        host.RunUntil(() => flow.Scene?.Game?.Session != null, 600);
+
+        Assert.Null(intro.QuitDialog);
+        Assert.Null(views.FindView<Game.UI.Dialogs.MessageBoxView>());
+        Assert.Equal(LevelSession.LevelSessionState.Playing, flow.Scene!.Game!.Session!.GetState());
+    }
+
     private void DragAnyChain(QuickPlayFlow flow)
     {
         GameLogic game = flow.Scene!.Game!;
