@@ -113,6 +113,38 @@ public sealed class QuickPlayTests : IDisposable
         Assert.Equal(LevelSession.LevelSessionState.Playing, flow.Scene!.Game!.Session!.GetState());
     }
 
+    /// <summary>A level collection that has no databases at all: no level can be set up.</summary>
+    private sealed class NoLevels : Game.Levels.Collection.ILevelDatabaseCollection
+    {
+        public void RegisterLevelDatabaseListener(Game.Map.MapIdentifier mapIdentifier) { }
+
+        public void UpdateLevelDatabasesIfAvailable() { }
+
+        public T? GetLevelDatabase<T>(Game.Map.MapIdentifier mapIdentifier) where T : Game.Levels.Databases.LevelDatabase => null;
+    }
+
+    [Fact]
+    public void ALevelThatCannotBeSetUpGivesTheTitleBack()
+    {
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
+        var views = UIViewManager.Instance!;
+        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
+        var flow = Assert.IsType<QuickPlayFlow>(ManagerRepository.Get<ITitlePlay>());
+        boot.Repository!.Register<Game.Levels.Collection.ILevelDatabaseCollection>(new NoLevels(), typeof(Game.Levels.Collection.ILevelDatabaseCollection));
+        host.RethrowHookExceptions = false;
+
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        host.RunUntil(() => views.FindView<IntroView>() == null, 120);
+        Assert.Null(views.FindView<IntroView>());
+        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 2000);
+
+        Assert.NotNull(views.FindView<IntroView>());
+        Assert.Null(flow.Scene);
+        Assert.Null(host.World.Find("LevelScene"));
+        Assert.False(host.QuitRequested);
+    }
+
     private void DragAnyChain(QuickPlayFlow flow)
     {
         GameLogic game = flow.Scene!.Game!;
