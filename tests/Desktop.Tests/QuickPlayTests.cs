@@ -145,6 +145,31 @@ public sealed class QuickPlayTests : IDisposable
         Assert.False(host.QuitRequested);
     }
 
+    [Fact]
+    public void ALostLevelTakesNoMoreChainsWhileItsEndIsShown()
+    {
+        (QuickPlayFlow flow, UIViewManager views) = OpenTitleAndPlay(1);
+        GameLogic game = flow.Scene!.Game!;
+        host.RunUntil(() => game.DraggingEnabled && game.GetComponent<BoardView>() is not { IsIntroPlaying: true }, 600);
+        LevelSession session = game.Session!;
+        while (session.MovesLeft > 1) session.UseMove();
+
+        DragAnyChain(flow);
+        host.RunUntil(() => flow.LastResult != null, 2000);
+        Assert.Equal(LevelSession.LevelSessionState.NoMoreMoves, flow.LastResult);
+        Assert.Equal(0, session.MovesLeft);
+
+        // The banner says the level is lost; a chain dragged now is no move.
+        DragAnyChain(flow);
+        host.RunScript(600);
+        host.RunFrames(2);
+        Assert.False(game.IsResolving);
+        Assert.True(game.ResolveFiber.IsTerminated);
+        Assert.Equal(0, session.MovesLeft);
+        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 3000);
+        Assert.Equal(1, QuickPlayFlow.NextLevel);
+    }
+
     private void DragAnyChain(QuickPlayFlow flow)
     {
         GameLogic game = flow.Scene!.Game!;

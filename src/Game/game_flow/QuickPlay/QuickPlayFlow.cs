@@ -116,6 +116,9 @@ public sealed class QuickPlayFlow : ITitlePlay
             }
             yield return null;
         }
+        // The level is over: a lost one would otherwise take chains, and moves below zero, while its
+        // banner shows.
+        game.DraggingEnabled = false;
         LastResult = state;
         if (state == LevelSession.LevelSessionState.Completed)
         {
