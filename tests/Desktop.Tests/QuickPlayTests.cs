@@ -170,6 +170,19 @@ public sealed class QuickPlayTests : IDisposable
         Assert.Equal(1, QuickPlayFlow.NextLevel);
     }
 
+    [Fact]
+    public void ALevelSceneTakenAwayWhileItPlaysGivesTheTitleBack()
+    {
+        (QuickPlayFlow flow, UIViewManager views) = OpenTitleAndPlay(2);
+
+        Engine.Scene.SceneObject.Destroy(flow.Scene!.SceneObject);
+        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 600);
+
+        Assert.Equal(LevelSession.LevelSessionState.Abandoned, flow.LastResult);
+        Assert.Null(flow.Scene);
+        Assert.Equal(2, QuickPlayFlow.NextLevel);
+    }
+
     private void DragAnyChain(QuickPlayFlow flow)
     {
         GameLogic game = flow.Scene!.Game!;

@@ -106,6 +106,12 @@ public sealed class QuickPlayFlow : ITitlePlay
         LevelSession.LevelSessionState state;
         while (true)
         {
+            if (!game)
+            {
+                // The scene went away under the level: nothing plays on, so the title comes back.
+                state = LevelSession.LevelSessionState.Abandoned;
+                break;
+            }
             state = session.GetState();
             bool settled = game.ResolveFiber.IsTerminated;
             if (state != LevelSession.LevelSessionState.Playing && settled) break;
