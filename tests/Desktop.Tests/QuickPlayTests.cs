@@ -181,6 +181,89 @@ public sealed class QuickPlayTests : IDisposable
         host = NewHost();
     }
 
+    [Fact]
+    public void TheBackKeyWhileTheTitleHandsOverOpensNoQuitDialog()
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
+        var views = UIViewManager.Instance!;
+        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
+        IntroView intro = views.FindView<IntroView>()!;
+        var flow = Assert.IsType<QuickPlayFlow>(ManagerRepository.Get<ITitlePlay>());
+
+        intro.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        host.Key(KeyCode.Escape, true);
+        host.Key(KeyCode.Escape, false, 1);
+        host.RunUntil(() => flow.Scene?.Game?.Session != null, 600);
+
+        Assert.Null(intro.QuitDialog);
+        Assert.Null(views.FindView<Game.UI.Dialogs.MessageBoxView>());
+        Assert.Equal(LevelSession.LevelSessionState.Playing, flow.Scene!.Game!.Session!.GetState());
+    }
+
+    [Fact]
+    public void ALevelThatCannotBeSetUpGivesTheTitleBack()
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
+        var views = UIViewManager.Instance!;
+        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
+        var flow = Assert.IsType<QuickPlayFlow>(ManagerRepository.Get<ITitlePlay>());
+        // The first level's record is not in the content: the level cannot be set up.
+        LevelScene.FindMainLevel(1).LevelStub.assetResourcePath = "content/Resources/LevelDatabases/Main/Missing.json";
+        host.RethrowHookExceptions = false;
+
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        host.RunUntil(() => views.FindView<IntroView>() == null, 120);
+        Assert.Null(views.FindView<IntroView>());
+        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 2000);
+
+        Assert.NotNull(views.FindView<IntroView>());
+        Assert.Null(flow.Scene);
+        Assert.Null(host.World.Find("LevelScene"));
+        Assert.False(host.QuitRequested);
+    }
+
+    [Fact]
+    public void ALostLevelTakesNoMoreChainsWhileItsEndIsShown()
+    {
+        (QuickPlayFlow flow, UIViewManager views) = OpenTitleAndPlay(1);
+        GameLogic game = flow.Scene!.Game!;
+        host.RunUntil(() => game.DraggingEnabled && game.GetComponent<BoardView>() is not { IsIntroPlaying: true }, 600);
+        LevelSession session = game.Session!;
+        while (session.MovesLeft > 1) session.UseMove();
+
+        DragAnyChain(flow);
+        host.RunUntil(() => flow.LastResult != null, 2000);
+        Assert.Equal(LevelSession.LevelSessionState.NoMoreMoves, flow.LastResult);
+        Assert.Equal(0, session.MovesLeft);
+
+        // The banner says the level is lost; a chain dragged now is no move.
+        DragAnyChain(flow);
+        host.RunScript(600);
+        host.RunFrames(2);
+        Assert.False(game.IsResolving);
+        Assert.True(game.ResolveFiber.IsTerminated);
+        Assert.Equal(0, session.MovesLeft);
+        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 3000);
+        // A lost level stores nothing and is played again.
+        Assert.Equal(0, LevelScene.FindMainLevel(1).Points);
+        Assert.Equal(1, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
+    }
+
+    [Fact]
+    public void ALevelSceneTakenAwayWhileItPlaysGivesTheTitleBack()
+    {
+        (QuickPlayFlow flow, UIViewManager views) = OpenTitleAndPlay(2);
+
+        Engine.Scene.SceneObject.Destroy(flow.Scene!.SceneObject);
+        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 600);
+
+        Assert.Equal(LevelSession.LevelSessionState.Abandoned, flow.LastResult);
+        Assert.Null(flow.Scene);
+        Assert.Equal(2, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
+    }
+
     private void DragAnyChain(QuickPlayFlow flow)
     {
         GameLogic game = flow.Scene!.Game!;

@@ -44,7 +44,7 @@ public abstract class BootFixture : IDisposable
         Game.Services.Audio.MusicManager.ResetInstance();
         Korvel.UserSettingsClientManager.ResetInstanceForTests();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
-        // Any board test before leaves its latest resolve record, which crash logs would carry.
+        // The board's latest resolve record outlives its level; the crash log reads it.
         Game.BoardModel.GameLogic.CrashData = null;
     }
 
