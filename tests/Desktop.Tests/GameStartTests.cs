@@ -21,37 +21,14 @@ public sealed class GameStartTests : IDisposable
 
     public GameStartTests()
     {
-        ResetGame();
+        GameReset.All();
         host = new HeadlessHost(640, 960);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        ResetGame();
-    }
-
-    private static void ResetGame()
-    {
-        AndroidBridge.Reset();
-        AndroidPluginManager.Reset();
-        ActivityAndroid.Reset();
-        ActivityManager.Reset();
-        DeviceUtilsAndroid.Reset();
-        SystemInfoHelper.Reset();
-        AndroidSplash.Reset();
-        FiberCtrl.Reset();
-        RequestControl.Reset();
-        KorvelModules.GameSession.GameSessionManager.Reset();
-        KorvelModules.BuildSupport.BuildProperties.ResetInstance();
-        Boot.NextPlan = null;
-        _ = new ManagerRepository();
-        Engine.App.Application.Reset();
-        UIViewManager.ResetStatics();
-        Game.UI.Input.UICamera.ResetStatics();
-        PuzzleGame.Reset();
-        Engine.Pooling.PoolManager.Reset();
-        Database.ResetRegistries();
+        GameReset.All();
     }
 
     private void PressEscape()

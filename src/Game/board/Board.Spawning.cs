@@ -1,5 +1,7 @@
 // Taking elements from the board's pool and giving them back, with the count per kind.
 using System;
+using System.Collections.Concurrent;
+using System.Globalization;
 using Engine.Scene;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
@@ -29,7 +31,7 @@ public sealed partial class Board
         Piece piece = instance.GetComponent<Piece>()!;
         instance.SetLayerRecursively(SceneObject.Layer);
         piece.Initialize(info, this, levelAsset);
-        instance.Name = "type=" + id;
+        instance.Name = TypeName(id);
         Count(info.AsId(), +1);
         return piece;
     }
@@ -74,7 +76,7 @@ public sealed partial class Board
         TileAttachment attachment = instance.GetComponent<TileAttachment>()!;
         instance.SetLayerRecursively(SceneObject.Layer);
         attachment.InitializeFromLevelData(this, record);
-        instance.Name = "type=" + id;
+        instance.Name = TypeName(id);
         Count(info.AsId(), +1);
         return attachment;
     }
@@ -194,6 +196,12 @@ public sealed partial class Board
     private static string PlacedName(Tile tile, PieceTypeId id)
     {
         Coord c = tile.Coord;
-        return "type=" + id + " @ [" + c.x + "," + c.y + "]";
+        return string.Create(CultureInfo.InvariantCulture, $"{TypeName(id)} @ [{c.x},{c.y}]");
     }
+
+    /// <summary>"type=" and the id; made once per kind, as every spawn names its object so.</summary>
+    private static string TypeName(PieceTypeId id) => typeNames.GetOrAdd(id, makeTypeName);
+
+    private static readonly ConcurrentDictionary<PieceTypeId, string> typeNames = new();
+    private static readonly Func<PieceTypeId, string> makeTypeName = static id => "type=" + id;
 }

@@ -80,41 +80,47 @@ public sealed partial class DropLogic
         public IEnumerator AnimateDrop(CurveDatabase curves, SoundDatabase? sounds)
         {
             Transform transform = piece.Transform;
-            var riders = new List<Rider>();
-            Tile? tile = piece.OwnerTile;
-            if (tile is not null)
+            Fiber.OnExit? putRidersBack = TakeRiders(transform);
+            if (putRidersBack is not null)
             {
-                List<TileElement> attachments = tile.GetAttachments();
-                for (int i = 0; i < attachments.Count; i++)
-                {
-                    if (attachments[i] is TileAttachment { IsFollowingPiece: true } following)
-                    {
-                        riders.Add(new Rider(following));
-                        following.Transform.SetParent(transform, worldPositionStays: true);
-                    }
-                }
-            }
-            if (riders.Count > 0)
-            {
-                yield return new Fiber.OnExit(() => PutRidersBack(riders));
+                yield return putRidersBack;
             }
 
-            var move = new MoveTowardsState { speed = 0f, maxSpeed = FALL_MAX_SPEED, acc = FALL_ACCELERATION };
+            // The move's state lives in the routine itself; the speed carries over from move to move.
+            Vector3 moveFrom = Vector3.zero;
+            Vector3 moveTo = Vector3.zero;
+            float moveT = 0f;
+            float moveSpeed = 0f;
             int iteration = 0;
             int next = 0;
             while (next < points.Count)
             {
                 DropWaypoint waypoint = points[next];
+                // The wait and the move run inline (as FiberHelper.Wait and MoveTowards would, frame
+                // for frame) so that a fall makes no routine per iteration.
                 if (waypoint.time != iteration)
                 {
-                    yield return FiberHelper.Wait(ITERATION_SECONDS);
+                    float waitLeft = ITERATION_SECONDS;
+                    while (true)
+                    {
+                        yield return null;
+                        waitLeft -= Engine.Timing.Time.DeltaTime;
+                        if (waitLeft <= 0f)
+                        {
+                            break;
+                        }
+                    }
                 }
                 else
                 {
-                    move.src = transform.LocalPosition;
-                    move.dest = waypoint.pos;
-                    move.t = 0f;
-                    yield return MoveTowards(transform, move);
+                    moveFrom = transform.LocalPosition;
+                    moveTo = waypoint.pos;
+                    moveT = 0f;
+                    while (moveT < 1f)
+                    {
+                        StepTowards(transform, moveFrom, moveTo, ref moveT, ref moveSpeed, FALL_ACCELERATION, FALL_MAX_SPEED);
+                        yield return null;
+                    }
                     next++;
                 }
                 iteration++;
@@ -140,12 +146,18 @@ public sealed partial class DropLogic
         {
             while (state.t < 1f)
             {
-                float dt = Engine.Timing.Time.DeltaTime;
-                state.t += state.speed * dt;
-                state.speed = Mathf.Min(state.speed + state.acc * dt, state.maxSpeed);
-                transform.LocalPosition = FiberAnimation.LerpNoClamp(state.src, state.dest, Mathf.Clamp01(state.t));
+                StepTowards(transform, state.src, state.dest, ref state.t, ref state.speed, state.acc, state.maxSpeed);
                 yield return null;
             }
+        }
+
+        /// <summary>One frame of <see cref="MoveTowards"/>.</summary>
+        private static void StepTowards(Transform transform, Vector3 src, Vector3 dest, ref float t, ref float speed, float acc, float maxSpeed)
+        {
+            float dt = Engine.Timing.Time.DeltaTime;
+            t += speed * dt;
+            speed = Mathf.Min(speed + acc * dt, maxSpeed);
+            transform.LocalPosition = FiberAnimation.LerpNoClamp(src, dest, Mathf.Clamp01(t));
         }
 
         /// <summary>The squash landing: scale and a dip along the wobble curve, as strong as the piece's wobble.</summary>
@@ -211,6 +223,33 @@ public sealed partial class DropLogic
                 source.PanStereo = side * 2f - 1f;
             }
         }
+
+        /// <summary>
+        /// Hangs the attachments that follow the piece under its object and answers the exit handler
+        /// that puts them back; none when no attachment follows (then nothing is allocated).
+        /// </summary>
+        private Fiber.OnExit? TakeRiders(Transform transform)
+        {
+            Tile? tile = piece.OwnerTile;
+            if (tile is null)
+            {
+                return null;
+            }
+            List<Rider>? riders = null;
+            List<TileElement> attachments = tile.GetAttachments();
+            for (int i = 0; i < attachments.Count; i++)
+            {
+                if (attachments[i] is TileAttachment { IsFollowingPiece: true } following)
+                {
+                    (riders ??= new List<Rider>()).Add(new Rider(following));
+                    following.Transform.SetParent(transform, worldPositionStays: true);
+                }
+            }
+            return riders is null ? null : PutBackOnExit(riders);
+        }
+
+        // Apart from TakeRiders so that a fall without riders makes no closure.
+        private static Fiber.OnExit PutBackOnExit(List<Rider> riders) => new(() => PutRidersBack(riders));
 
         /// <summary>
         /// The riders go back under a tile: the tile they now stand on when they hung under a

@@ -1,4 +1,5 @@
 // Which piece falls into a hole: straight above first, through gaps where allowed, then diagonally.
+using System.Collections.Generic;
 using Game.Levels.Assets;
 
 namespace Game.BoardModel;
@@ -12,6 +13,7 @@ public sealed partial class DropLogic
     /// </summary>
     private Tile? GetBestPieceForDrop(Tile destination, bool allowSideDrops)
     {
+        List<SortEntry> eligableList = eligableScratch ??= new List<SortEntry>(3);
         eligableList.Clear();
         AddPieceToListIfValidDrop(destination, straightAbove, allowSideDrops);
         AddPieceToListIfValidDrop(destination, aboveLeft, allowSideDrops);
@@ -23,7 +25,7 @@ public sealed partial class DropLogic
         if (eligableList.Count > 1)
         {
             eligableList.Shuffle(Random);
-            SortByPriorityKeepingOrder();
+            SortByPriorityKeepingOrder(eligableList);
         }
         Tile best = eligableList[0].tile;
         eligableList.Clear();
@@ -83,7 +85,7 @@ public sealed partial class DropLogic
         {
             priority += ALWAYS_SIDE_DROP_PRIORITY;
         }
-        eligableList.Add(new SortEntry(priority, source));
+        eligableScratch!.Add(new SortEntry(priority, source));
     }
 
     /// <summary>
@@ -109,7 +111,7 @@ public sealed partial class DropLogic
         tile is not null && !tile.Disabled && tile.Piece is null && !tile.AttachmentBlocksFalling;
 
     /// <summary>Highest priority first; candidates of equal priority keep the (shuffled) order they have.</summary>
-    private void SortByPriorityKeepingOrder()
+    private static void SortByPriorityKeepingOrder(List<SortEntry> eligableList)
     {
         for (int i = 1; i < eligableList.Count; i++)
         {

@@ -56,11 +56,13 @@ public sealed partial class DropLogic
     private static readonly Coord aboveRight = new(1, 1);
 
     private readonly GameLogic game;
+    // The candidates of one hole and the attachments that follow one piece: filled and emptied
+    // within one call, so every drop of the thread shares them.
+    [ThreadStatic] private static List<SortEntry>? eligableScratch;
+    [ThreadStatic] private static List<TileAttachment>? followingScratchShared;
+
     private readonly List<Piece> newPieces = new();
-    private readonly Dictionary<Piece, DropHistory> dropHistoryPerPiece = new(ReferenceEqualityComparer.Instance);
     private readonly List<DropHistory> histories = new();
-    private readonly List<SortEntry> eligableList = new(3);
-    private readonly List<TileAttachment> followingScratch = new();
 
     private int dropIteration;
     private double frameWorkSeconds;
@@ -96,8 +98,23 @@ public sealed partial class DropLogic
     public SoundDatabase? Sounds { get; set; }
 
     /// <summary>The history of the piece, or none when it neither moved nor was created in this drop.</summary>
-    public DropHistory? GetDropHistory(Piece piece) =>
-        piece is not null && dropHistoryPerPiece.TryGetValue(piece, out DropHistory? history) ? history : null;
+    public DropHistory? GetDropHistory(Piece piece) => piece is not null ? FindHistory(piece) : null;
+
+    /// <summary>
+    /// The history whose piece is <paramref name="piece"/>. A board holds at most 72 pieces, so
+    /// walking the histories is as quick as a map and needs none to be built for every drop.
+    /// </summary>
+    private DropHistory? FindHistory(Piece piece)
+    {
+        for (int i = 0; i < histories.Count; i++)
+        {
+            if (ReferenceEquals(histories[i].piece, piece))
+            {
+                return histories[i];
+            }
+        }
+        return null;
+    }
 
     /// <summary>
     /// The whole drop, yielded on the resolve fiber: the straight pass, the sideways pass (the
@@ -232,6 +249,7 @@ public sealed partial class DropLogic
     private void MoveFollowingAttachments(Tile source, Tile destination)
     {
         List<TileElement> attachments = source.GetAttachments();
+        List<TileAttachment> followingScratch = followingScratchShared ??= new List<TileAttachment>();
         followingScratch.Clear();
         for (int i = 0; i < attachments.Count; i++)
         {
@@ -250,10 +268,10 @@ public sealed partial class DropLogic
     /// <summary>Notes the move of the piece to the tile at the iteration; the first note makes the piece's history.</summary>
     private void RecordDrop(Piece piece, int iteration, Tile tile, DropRecordFlag flag)
     {
-        if (!dropHistoryPerPiece.TryGetValue(piece, out DropHistory? history))
+        DropHistory? history = FindHistory(piece);
+        if (history is null)
         {
             history = new DropHistory(piece);
-            dropHistoryPerPiece[piece] = history;
             histories.Add(history);
         }
         if (flag == DropRecordFlag.WasCreated)
@@ -266,12 +284,12 @@ public sealed partial class DropLogic
     /// <summary>The history of the old piece now belongs to the new one.</summary>
     private void MoveDropHistory(Piece from, Piece to)
     {
-        if (!dropHistoryPerPiece.Remove(from, out DropHistory? history))
+        DropHistory? history = FindHistory(from);
+        if (history is null)
         {
             return;
         }
         history.piece = to;
-        dropHistoryPerPiece[to] = history;
     }
 
     /// <summary>

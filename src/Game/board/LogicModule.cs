@@ -85,9 +85,23 @@ public abstract class LogicModule
     {
     }
 
-    /// <summary>A flow that ends at its first advance: yielded on a fiber it costs no frame.</summary>
-    protected static IEnumerator Done()
+    /// <summary>
+    /// A flow that ends at its first advance: yielded on a fiber it costs no frame. It holds no
+    /// state, so every hook that does nothing shares the one instance.
+    /// </summary>
+    protected static IEnumerator Done() => EndedFlow.Instance;
+
+    /// <summary>A routine that has ended before it starts; sharing it is safe because it never changes.</summary>
+    private sealed class EndedFlow : IEnumerator
     {
-        yield break;
+        public static readonly EndedFlow Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
+        }
     }
 }

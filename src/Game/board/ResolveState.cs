@@ -11,7 +11,7 @@ namespace Game.BoardModel;
 /// <summary>
 /// Hits are decided at once; only their looks wait. Every hit queues a routine with an integer
 /// animation timing, and <see cref="RunDeferredFibers"/> plays the queue side by side, each after
-/// timing x the current preset's resolve interval. The move resolution adds its own steps (points,
+/// timing x the resolve interval of the level's preset. The move resolution adds its own steps (points,
 /// cleared-element events, sounds) to the hit reflection.
 /// </summary>
 public class ResolveState
@@ -67,6 +67,8 @@ public class ResolveState
         chain.Clear();
         piecesInChain.Clear();
         lineBlastersInChain.Clear();
+        chain.EnsureCapacity(tiles.Count);
+        piecesInChain.EnsureCapacity(tiles.Count);
         for (int i = 0; i < tiles.Count; i++)
         {
             chain.Add(tiles[i]);
@@ -83,7 +85,7 @@ public class ResolveState
     public void AddDeferredFiber(IEnumerator fiber, int timing)
     {
         ArgumentNullException.ThrowIfNull(fiber);
-        deferredFibers.Add(Deferred(fiber, timing));
+        deferredFibers.Add(Deferred(fiber, timing, Game?.Session?.Experience ?? ExperienceSettings.Current));
     }
 
     /// <summary>
@@ -187,9 +189,10 @@ public class ResolveState
         return index < 0 ? 0 : index;
     }
 
-    private static IEnumerator Deferred(IEnumerator fiber, int timing)
+    /// <summary>The wait is paced by the preset the level's session holds (a record of no session: the one in force).</summary>
+    private static IEnumerator Deferred(IEnumerator fiber, int timing, ExperienceSettings.Entry preset)
     {
-        yield return FiberHelper.Wait(timing * ExperienceSettings.Current.resolveTimingInterval);
+        yield return FiberHelper.Wait(timing * preset.resolveTimingInterval);
         yield return fiber;
     }
 }

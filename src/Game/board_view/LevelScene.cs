@@ -160,7 +160,12 @@ public sealed class LevelScene : Component
         BoardView view = BoardView.AttachTo(logic);
         view.playIntro = PlayIntro;
         view.maskColor = Background;
-        logic.Initialize(new GameFlow.LevelFlowParameters(proxy));
+        // The HUD's rules without its looks: goals become active and cleared pieces count for them.
+        var hudObject = new SceneObject("Hud");
+        hudObject.Transform.SetParent(Transform, worldPositionStays: false);
+        RulesOnlyHud hud = hudObject.AddComponent<RulesOnlyHud>();
+        logic.Initialize(new GameFlow.LevelFlowParameters(proxy), hud, null);
+        hud.Begin(logic);
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
         view.Build();
         MakeHeader(width, height);

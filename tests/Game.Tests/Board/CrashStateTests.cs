@@ -144,6 +144,19 @@ public sealed class CrashStateTests : IDisposable
     }
 
     [Fact]
+    public void CrashLogsCarryTheLatestRecordUnderGameLogic()
+    {
+        Assert.False(new Boot.CrashLogDecorator().GetExtraData().ContainsKey(Boot.CrashLogDecorator.GameLogicKey));
+        harness.Start(Level().WithGoal("Normal:Yellow", 9));
+        harness.DragThrough((2, 0), (1, 0), (0, 0));
+
+        var board = (Hashtable)new Boot.CrashLogDecorator().GetExtraData()[Boot.CrashLogDecorator.GameLogicKey]!;
+
+        Assert.Equal("Level_1_1", board["levelName"]);
+        Assert.True(board.ContainsKey("postResolve"));
+    }
+
+    [Fact]
     public void WithoutADragTheChainIsEmpty()
     {
         harness.Start(Level());

@@ -74,6 +74,24 @@ public sealed class MoveResolutionTests : IDisposable
     }
 
     [Fact]
+    public void TheHitsPlayAtTheTimingIntervalOfTheLevelsOwnPreset()
+    {
+        // The level is started with its own preset (one step a frame); the preset in force
+        // elsewhere is ten times slower and must not set this level's pace.
+        var preset = new ExperienceSettings.Entry { resolveTimingInterval = (float)(BoardTestWorld.Dt * BoardHarness.TimeScale) };
+        ExperienceSettings.Current.resolveTimingInterval = preset.resolveTimingInterval * 10f;
+        harness.Start(Level(), experience: preset);
+        var chainPieces = harness.Tiles((0, 0), (1, 0), (2, 0)).Select(t => (object)t.Piece!).ToList();
+        timeline.Clear();
+
+        harness.ResolveChain((0, 0), (1, 0), (2, 0));
+
+        int origin = FramesOf(GameEventType.ClearedTileElement, c => ReferenceEquals(c, chainPieces[0])).Single();
+        Assert.Equal(new[] { 0, 1, 2 },
+            chainPieces.Select(p => FramesOf(GameEventType.ClearedTileElement, c => ReferenceEquals(c, p)).Single() - origin));
+    }
+
+    [Fact]
     public void ANeighbourOfTwoChainTilesIsSplashedOnceAtTheFirstOnesTiming()
     {
         OneStepPerFrame();

@@ -56,6 +56,25 @@ public class PieceTypeIdTests
     }
 
     [Fact]
+    public void ParsingAnIdAllocatesNothing()
+    {
+        string[] texts = { "Normal:Red", "MultipleHits:3", "LineBlaster", "Key:Green:whatever", "Teapot:Pink" };
+        MatchColor seen = MatchColor.NotMatchable;
+        foreach (string text in texts) seen |= new PieceTypeId(text).ColorInId;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (string text in texts) seen |= new PieceTypeId(text).ColorInId;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(MatchColor.NotMatchable, seen);
+    }
+
+    [Fact]
+    public void AColourWithoutANamePrintsAsItsNumber() =>
+        Assert.Equal("Normal:9", new PieceTypeId(ElementClass.Normal, (MatchColor)9).ToString());
+
+    [Fact]
     public void EqualityNeedsClassAndColour()
     {
         var redNormal = new PieceTypeId(ElementClass.Normal, MatchColor.Red);

@@ -4,7 +4,11 @@ namespace Fibers;
 
 public partial class Fiber
 {
-    /// <summary>One level of a fiber's stack: a routine and up to four handlers, none when created.</summary>
+    /// <summary>
+    /// One level of a fiber's stack: a routine and up to four handlers, none when created. A fiber
+    /// keeps the objects of popped states (emptied) above its top and fills them again on the next
+    /// push, so a state must not be kept once it has been popped.
+    /// </summary>
     public class State
     {
         public IEnumerator code;
@@ -14,5 +18,15 @@ public partial class Fiber
         public OnExitHandler? onTerminate;
 
         public State(IEnumerator code) => this.code = code;
+
+        /// <summary>Runs <paramref name="newCode"/> (none: holds nothing) without handlers.</summary>
+        internal void Reset(IEnumerator? newCode)
+        {
+            code = newCode!;
+            onExit = null;
+            onLeave = null;
+            onEnter = null;
+            onTerminate = null;
+        }
     }
 }

@@ -45,6 +45,8 @@ public partial class Fiber : IFiber
     /// <summary>The state stack; the top is the end of the list.</summary>
     public readonly BetterList<State> cor = new();
 
+    private int stepDepth;
+
     public Fiber() { }
 
     public Fiber(FiberBucket bucket) => this.bucket = bucket;
@@ -80,7 +82,7 @@ public partial class Fiber : IFiber
         ArgumentNullException.ThrowIfNull(main);
         if (cor.size > 0) Terminate();
         FailureInfo = null;
-        cor.Push(new State(main));
+        PushState(main);
         if (bucket == FiberBucket.Manual) return;
         StartStackTrace = new StackTrace(0, true);
         if (bucket == FiberBucket.Pool) return;
@@ -101,6 +103,7 @@ public partial class Fiber : IFiber
     /// </summary>
     public virtual bool Step()
     {
+        stepDepth++;
         try
         {
             return Advance();
@@ -110,7 +113,14 @@ public partial class Fiber : IFiber
             TerminateAfterFailure();
             throw;
         }
+        finally
+        {
+            stepDepth--;
+        }
     }
+
+    /// <summary>A <see cref="Step"/> of this fiber is under way (a routine or handler it runs is calling out).</summary>
+    internal bool IsStepping => stepDepth > 0;
 
     /// <summary>Steps until the fiber ends, all within the caller's frame.</summary>
     public void StepUntilTerminated()
@@ -123,7 +133,7 @@ public partial class Fiber : IFiber
     {
         ArgumentNullException.ThrowIfNull(sub);
         if (cor.size > 0) cor.buffer![cor.size - 1].onLeave?.Invoke();
-        cor.Push(new State(sub));
+        PushState(sub);
     }
 
     /// <summary>Replaces the top state (popped without terminating) by one running <paramref name="sub"/>. Does not step.</summary>
@@ -131,7 +141,7 @@ public partial class Fiber : IFiber
     {
         ArgumentNullException.ThrowIfNull(sub);
         Pop();
-        cor.Push(new State(sub));
+        PushState(sub);
     }
 
     /// <summary>
@@ -141,10 +151,40 @@ public partial class Fiber : IFiber
     public void Pop(bool terminating = false)
     {
         if (cor.size == 0) return;
-        State popped = cor.Pop();
-        popped.onExit?.Invoke();
-        if (terminating) popped.onTerminate?.Invoke();
+        int index = cor.size - 1;
+        State popped = cor.buffer![index];
+        OnExitHandler? onExit = popped.onExit;
+        OnExitHandler? onTerminate = popped.onTerminate;
+        // The state object stays in its slot for the next push; the handlers are read first because
+        // they may push onto this fiber, and that push takes this very object.
+        popped.Reset(null);
+        cor.size = index;
+        onExit?.Invoke();
+        if (terminating) onTerminate?.Invoke();
         if (cor.size > 0) cor.buffer![cor.size - 1].onEnter?.Invoke();
+    }
+
+    /// <summary>
+    /// Pushes a state running <paramref name="code"/> without handlers. A state object a pop left in
+    /// the slot above the top is reused, so a fiber that keeps nesting allocates nothing once its
+    /// stack has been that deep.
+    /// </summary>
+    private State PushState(IEnumerator code)
+    {
+        State[]? buffer = cor.buffer;
+        int size = cor.size;
+        State? state = buffer != null && size < buffer.Length ? buffer[size] : null;
+        if (state is null)
+        {
+            state = new State(code);
+            cor.Add(state);
+        }
+        else
+        {
+            state.Reset(code);
+            cor.size = size + 1;
+        }
+        return state;
     }
 
     public static void TerminateIfAble(IFiber? f)
@@ -189,7 +229,7 @@ public partial class Fiber : IFiber
             {
                 top.onLeave?.Invoke();
                 IEnumerator code = runnable.Run() ?? throw new InvalidOperationException(runnable.GetType().Name + ".Run() returned no routine.");
-                cor.Push(new State(code) { onExit = runnable.OnExit });
+                PushState(code).onExit = runnable.OnExit;
                 return cor.size > 0;
             }
             switch (v)
@@ -208,19 +248,19 @@ public partial class Fiber : IFiber
                     continue;
                 case Goto g:
                     Pop();
-                    cor.Push(new State(g.code));
+                    PushState(g.code);
                     continue;
                 case Wait w:
-                    cor.Push(new State(WaitLoop(w)));
+                    PushState(WaitLoop(w));
                     continue;
                 case IWebLoader www:
-                    cor.Push(new State(new WebLoaderRunner(www).Loop()));
+                    PushState(new WebLoaderRunner(www).Loop());
                     return cor.size > 0;
                 case WebRequest request:
-                    cor.Push(new State(new EngineWebRequestRunner(request).Loop()));
+                    PushState(new EngineWebRequestRunner(request).Loop());
                     return cor.size > 0;
                 case IAsyncOperation operation:
-                    cor.Push(new State(new AsyncOperationRunner(operation).Loop()));
+                    PushState(new AsyncOperationRunner(operation).Loop());
                     return cor.size > 0;
                 case DetectFiber d:
                     d.handler?.Invoke();

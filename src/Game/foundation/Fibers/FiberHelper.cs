@@ -12,9 +12,10 @@ namespace Fibers;
 /// after another, while a condition holds, or after a delay. Every operation returns a routine that
 /// does nothing until it is advanced. Sub-routines of the combinators run on Manual fibers that
 /// only the combinator steps; when the combinator's state is popped in any way (it ended, or its
-/// fiber was terminated) its exit handler terminates those still running, with their own handlers.
+/// fiber was terminated) its exit handler terminates those still running, with their own handlers,
+/// and gives the fibers back to a per-thread free list that the next combinator takes them from.
 /// </summary>
-public class FiberHelper
+public partial class FiberHelper
 {
     public enum WaitFlag
     {
@@ -123,15 +124,17 @@ public class FiberHelper
 
     private static IEnumerator RunParallelLoop(IEnumerable<IEnumerator> enums)
     {
-        var subFibers = new List<Fiber>();
-        foreach (IEnumerator e in enums) subFibers.Add(new Fiber(e, FiberBucket.Manual));
-        yield return new Fiber.OnExit(() => TerminateAll(subFibers));
+        SubFibers subFibers = SubFibers.Rent(enums);
+        int lease = subFibers.Lease;
+        yield return subFibers.ExitMarker;
         bool finished;
         do
         {
             finished = true;
-            for (int i = 0; i < subFibers.Count; i++)
-                if (subFibers[i].Step()) finished = false;
+            // A sub-routine may end this combinator's own fiber; the sub-fibers are then given back
+            // and the lease no longer matches, so the walk stops.
+            for (int i = 0; subFibers.Lease == lease && i < subFibers.Count; i++)
+                if (subFibers.Step(i)) finished = false;
             yield return null;
         }
         while (!finished);
@@ -139,28 +142,24 @@ public class FiberHelper
 
     private static IEnumerator RunSerialLoop(IEnumerable<IEnumerator> enums)
     {
-        var subFibers = new List<Fiber>();
-        foreach (IEnumerator e in enums) subFibers.Add(new Fiber(e, FiberBucket.Manual));
-        yield return new Fiber.OnExit(() => TerminateAll(subFibers));
-        for (int i = 0; i < subFibers.Count; i++)
-            while (subFibers[i].Step()) yield return null;
+        SubFibers subFibers = SubFibers.Rent(enums);
+        int lease = subFibers.Lease;
+        yield return subFibers.ExitMarker;
+        for (int i = 0; subFibers.Lease == lease && i < subFibers.Count; i++)
+            while (subFibers.Lease == lease && subFibers.Step(i)) yield return null;
     }
 
     private static IEnumerator RunWhileLoop(IEnumerator code, Func<bool> predicate)
     {
-        var fiber = new Fiber(code, FiberBucket.Manual);
-        yield return new Fiber.OnExit(fiber.Terminate);
-        while (predicate() && fiber.Step()) yield return null;
+        SubFibers subFibers = SubFibers.Rent(code);
+        int lease = subFibers.Lease;
+        yield return subFibers.ExitMarker;
+        while (subFibers.Lease == lease && predicate() && subFibers.Step(0)) yield return null;
     }
 
     private static IEnumerator RunDelayedLoop(float delay, Action function)
     {
         yield return Wait(delay);
         function();
-    }
-
-    private static void TerminateAll(List<Fiber> subFibers)
-    {
-        for (int i = 0; i < subFibers.Count; i++) subFibers[i].Terminate();
     }
 }

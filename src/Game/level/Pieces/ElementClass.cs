@@ -14,6 +14,7 @@ public sealed class ElementClass
 {
     private static readonly Dictionary<string, ElementClass> byName = new(StringComparer.Ordinal);
     private static readonly List<ElementClass> all = new();
+    private static readonly Dictionary<string, ElementClass>.AlternateLookup<ReadOnlySpan<char>> byNameOfSpan = byName.GetAlternateLookup<ReadOnlySpan<char>>();
 
     // Pieces: what stands in a tile's one piece slot.
     public static readonly ElementClass Normal = Piece("Normal");
@@ -72,6 +73,10 @@ public sealed class ElementClass
     /// <summary>The class of that exact name (case matters), or none.</summary>
     public static ElementClass? Find(string? name) =>
         name != null && byName.TryGetValue(name, out ElementClass? found) ? found : null;
+
+    /// <summary>The class of that exact name (case matters), or none; looks the characters up without making a string.</summary>
+    public static ElementClass? Find(ReadOnlySpan<char> name) =>
+        byNameOfSpan.TryGetValue(name, out ElementClass? found) ? found : null;
 
     /// <summary>Whether this class is <paramref name="other"/> or derives from it.</summary>
     public bool IsKindOf(ElementClass other)

@@ -17,6 +17,10 @@ public readonly struct PieceTypeId : IEquatable<PieceTypeId>
     /// <summary>No kind (no class, NotMatchable).</summary>
     public static readonly PieceTypeId Empty = default;
 
+    // The colours in value order with their names, read once instead of per parse.
+    private static readonly MatchColor[] ColorValues = Enum.GetValues<MatchColor>();
+    private static readonly string[] ColorNames = Array.ConvertAll(ColorValues, c => c.ToString());
+
     private readonly ElementClass? pieceType;
     private readonly MatchColor matchColor;
 
@@ -29,9 +33,18 @@ public readonly struct PieceTypeId : IEquatable<PieceTypeId>
     public PieceTypeId(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        string[] parts = text.Split(':');
-        pieceType = ElementClass.Find(parts[0]);
-        matchColor = parts.Length > 1 ? ParseColor(parts[1], text) : MatchColor.NotMatchable;
+        // Ids are parsed on every spawn and goal check: the parts are read as spans, nothing is copied.
+        ReadOnlySpan<char> rest = text.AsSpan();
+        int colon = rest.IndexOf(':');
+        pieceType = ElementClass.Find(colon < 0 ? rest : rest[..colon]);
+        if (colon < 0)
+        {
+            matchColor = MatchColor.NotMatchable;
+            return;
+        }
+        rest = rest[(colon + 1)..];
+        int next = rest.IndexOf(':');
+        matchColor = ParseColor(next < 0 ? rest : rest[..next], text);
     }
 
     public PieceTypeId(ElementClass? pieceType, MatchColor matchColor)
@@ -52,7 +65,7 @@ public readonly struct PieceTypeId : IEquatable<PieceTypeId>
         {
             return EMPTY_ID_TEXT;
         }
-        return matchColor == MatchColor.NotMatchable ? pieceType.Name : pieceType.Name + ":" + matchColor;
+        return matchColor == MatchColor.NotMatchable ? pieceType.Name : pieceType.Name + ":" + ColorName(matchColor);
     }
 
     public bool Equals(PieceTypeId other) => ReferenceEquals(pieceType, other.pieceType) && matchColor == other.matchColor;
@@ -66,26 +79,33 @@ public readonly struct PieceTypeId : IEquatable<PieceTypeId>
 
     public static bool operator !=(PieceTypeId left, PieceTypeId right) => !left.Equals(right);
 
-    private static MatchColor ParseColor(string part, string text)
+    private static MatchColor ParseColor(ReadOnlySpan<char> part, string text)
     {
         if (part.Length > 0 && IsDigits(part)
             && int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out int number)
-            && Enum.IsDefined(typeof(MatchColor), number))
+            && Enum.IsDefined((MatchColor)number))
         {
             return (MatchColor)number;
         }
-        foreach (MatchColor color in Enum.GetValues<MatchColor>())
+        for (int i = 0; i < ColorNames.Length; i++)
         {
-            if (string.Equals(color.ToString(), part, StringComparison.Ordinal))
+            if (part.SequenceEqual(ColorNames[i]))
             {
-                return color;
+                return ColorValues[i];
             }
         }
-        throw new ArgumentException("Piece id \"" + text + "\" has the colour \"" + part
+        throw new ArgumentException("Piece id \"" + text + "\" has the colour \"" + part.ToString()
             + "\", which is neither a match colour name nor its number.", nameof(text));
     }
 
-    private static bool IsDigits(string part)
+    /// <summary>The colour's name as <see cref="Enum.ToString()"/> gives it, without boxing for the named colours.</summary>
+    private static string ColorName(MatchColor color)
+    {
+        int index = (int)color;
+        return (uint)index < (uint)ColorValues.Length && ColorValues[index] == color ? ColorNames[index] : color.ToString();
+    }
+
+    private static bool IsDigits(ReadOnlySpan<char> part)
     {
         foreach (char c in part)
         {

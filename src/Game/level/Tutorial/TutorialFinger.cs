@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Generic;
 using Engine.Mathematics;
 using Engine.Scene;
+using Engine.Timing;
 using Fibers;
 
 namespace Game.Levels.Tutorial;
@@ -56,7 +57,11 @@ public sealed class TutorialFinger : Component
 
     protected override void OnDestroy() => StopAnimation();
 
-    /// <summary>On the first tile: wait, fade in, trace the path, fade out; again and again.</summary>
+    /// <summary>
+    /// On the first tile: wait, fade in, trace the path, fade out; again and again. One flat
+    /// routine that keeps its own clock, so a finger that loops while the player thinks allocates
+    /// nothing from one round to the next. Each move reads its two positions when it starts.
+    /// </summary>
     private IEnumerator Loop(List<Transform> path, float secondsPerTile)
     {
         if (path.Count == 0)
@@ -67,23 +72,50 @@ public sealed class TutorialFinger : Component
         {
             Transform.Position = path[0].Position;
             SpriteAlpha = 0f;
-            yield return FiberHelper.Wait(START_WAIT);
-            yield return FiberAnimation.Animate(FADE_DURATION, a => SpriteAlpha = a);
+            float wait = START_WAIT;
+            do
+            {
+                yield return null;
+                wait -= Time.DeltaTime;
+            }
+            while (wait > 0f);
+
+            for (float timer = 0f; ; timer += Time.DeltaTime)
+            {
+                SpriteAlpha = Share(timer, FADE_DURATION);
+                if (timer > FADE_DURATION)
+                {
+                    break;
+                }
+                yield return null;
+            }
             for (int i = 0; i + 1 < path.Count; i++)
             {
-                Transform from = path[i];
-                Transform to = path[i + 1];
-                yield return Move(from, to, secondsPerTile);
+                Vector3 a = path[i].Position;
+                Vector3 b = path[i + 1].Position;
+                for (float timer = 0f; ; timer += Time.DeltaTime)
+                {
+                    Transform.Position = FiberAnimation.LerpNoClamp(a, b, Share(timer, secondsPerTile));
+                    if (timer > secondsPerTile)
+                    {
+                        break;
+                    }
+                    yield return null;
+                }
             }
-            yield return FiberAnimation.Animate(FADE_DURATION, a => SpriteAlpha = 1f - a);
+            for (float timer = 0f; ; timer += Time.DeltaTime)
+            {
+                SpriteAlpha = 1f - Share(timer, FADE_DURATION);
+                if (timer > FADE_DURATION)
+                {
+                    break;
+                }
+                yield return null;
+            }
         }
     }
 
-    /// <summary>A straight line between the two positions as they are when the move starts.</summary>
-    private IEnumerator Move(Transform from, Transform to, float seconds)
-    {
-        Vector3 a = from.Position;
-        Vector3 b = to.Position;
-        yield return FiberAnimation.MoveTransform(Transform, a, b, null, seconds);
-    }
+    /// <summary>The share of <paramref name="duration"/> that <paramref name="timer"/> has passed, 0 to 1 (a tween's linear value).</summary>
+    private static float Share(float timer, float duration) =>
+        duration > 0f ? Mathf.Clamp01(timer / duration) : (timer > 0f ? 1f : 0f);
 }

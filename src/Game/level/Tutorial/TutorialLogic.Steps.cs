@@ -23,9 +23,9 @@ public sealed partial class TutorialLogic
         events.Emit(GameEventType.TutorialStarted);
         if (!Session!.LevelAsset.showCatsAfterTutorial)
         {
-            gameView!.SetInputEnabled(false);
-            yield return gameView.WaitForIntro();
-            gameView.SetInputEnabled(true);
+            SetInputHeld(true);
+            yield return gameView!.WaitForIntro();
+            SetInputHeld(false);
         }
         while (CurrentStep is TutorialStep step)
         {
@@ -87,7 +87,7 @@ public sealed partial class TutorialLogic
         Overlay?.Disable(OVERLAY_LAYER);
         if (bossModule != null && step.doBossAttack)
         {
-            gameView!.SetInputEnabled(false);
+            SetInputHeld(true);
             Hide();
             ClearBoardMask();
             yield return FiberHelper.Wait(0.5f);
@@ -95,7 +95,7 @@ public sealed partial class TutorialLogic
             yield return new DropLogic(game!).Resolve();
             yield return FiberHelper.Wait(0.5f);
             ApplyBoardMask(true);
-            gameView.SetInputEnabled(true);
+            SetInputHeld(false);
             ClearBoardMask();
         }
         else
@@ -119,9 +119,9 @@ public sealed partial class TutorialLogic
         gameView!.PrepareTutorialBooster(BoosterType.None, false);
 
         var spriteCutouts = new Dictionary<SceneObject, bool>(ReferenceEqualityComparer.Instance);
-        System.Action<GameEvent>? dimOnMove = null;
         if (waitForCat)
         {
+            catStepUnderWay = true;
             gameView.SetCollectSpriteReports(
                 sprite =>
                 {
@@ -131,7 +131,7 @@ public sealed partial class TutorialLogic
                 sprite => spriteCutouts[sprite] = false);
             gameView.PieceDefaultColor = CatDefaultColor;
             gameView.PieceDimColor = CatDimColor;
-            dimOnMove = e =>
+            catDimOnMove = e =>
             {
                 if (e.type == GameEventType.MoveUsed)
                 {
@@ -139,7 +139,7 @@ public sealed partial class TutorialLogic
                     board.SetAllTilesToIdleVisualState();
                 }
             };
-            bus!.OnGameEvent += dimOnMove;
+            bus!.OnGameEvent += catDimOnMove;
         }
 
         // Every wait of the step reads the record from here on, so an event of the move that
@@ -155,7 +155,8 @@ public sealed partial class TutorialLogic
         {
             gameView.PieceDefaultColor = gameView.PieceDimColor;
             board.SetAllTilesToIdleVisualState();
-            bus!.OnGameEvent -= dimOnMove;
+            bus!.OnGameEvent -= catDimOnMove;
+            catDimOnMove = null;
         }
         else
         {
@@ -164,15 +165,72 @@ public sealed partial class TutorialLogic
         yield return WaitForGameEventsSince(moved + 1, new int[] { waitForCat ? GameEventType.DropResolved : GameEventType.NextMovePrepared });
         if (waitForCat)
         {
-            gameView.SetInputEnabled(false);
+            SetInputHeld(true);
             yield return FiberHelper.Wait(CAT_WAIT);
-            gameView.SetInputEnabled(true);
+            SetInputHeld(false);
             Overlay?.Disable(OVERLAY_LAYER);
             gameView.SetCollectSpriteReports(null, null);
             gameView.PieceDefaultColor = CatDefaultColor;
             gameView.PieceDimColor = RestDimColor;
             board.SetAllTilesToIdleVisualState();
+            catStepUnderWay = false;
         }
+    }
+
+    /// <summary>Turns the UI's input off (held) or back on, noting which, so a level left meanwhile can give it back.</summary>
+    private void SetInputHeld(bool held)
+    {
+        inputHeld = held;
+        gameView!.SetInputEnabled(!held);
+    }
+
+    /// <summary>
+    /// A booster step cut short (its level left, the component gone): it no longer follows the
+    /// screen's changes, which would keep rearranging the booster buttons, and its finger view closes.
+    /// </summary>
+    private void AbandonBoosterStep()
+    {
+        if (boosterPlacer != null)
+        {
+            if (gameView != null)
+            {
+                gameView.ScreenChanged -= boosterPlacer;
+            }
+            boosterPlacer = null;
+        }
+        if (bouncingFinger != null)
+        {
+            TutorialFinger done = bouncingFinger;
+            bouncingFinger = null;
+            gameView?.CloseFingerView(done, 0);
+            if (done.IsAlive)
+            {
+                SceneObject.Destroy(done.SceneObject);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A cat step cut short (its level left, the component gone): its move listener goes, the HUD
+    /// stops reporting collect sprites and the pieces get their usual colours back.
+    /// </summary>
+    private void AbandonCatStep()
+    {
+        if (catDimOnMove != null)
+        {
+            if (bus != null)
+            {
+                bus.OnGameEvent -= catDimOnMove;
+            }
+            catDimOnMove = null;
+        }
+        if (catStepUnderWay && gameView != null)
+        {
+            gameView.SetCollectSpriteReports(null, null);
+            gameView.PieceDefaultColor = CatDefaultColor;
+            gameView.PieceDimColor = RestDimColor;
+        }
+        catStepUnderWay = false;
     }
 
     private IEnumerator KeepCutoutOnSprite(SceneObject sprite, Dictionary<SceneObject, bool> alive)
@@ -236,6 +294,7 @@ public sealed partial class TutorialLogic
             }
         }
         System.Action place = Place;
+        boosterPlacer = place;
         place();
         gameView!.ScreenChanged += place;
         Overlay?.Enable(OVERLAY_LAYER);
@@ -244,6 +303,7 @@ public sealed partial class TutorialLogic
         int selected = IndexOfAny(0, new int[] { GameEventType.BoosterSelected });
 
         gameView.ScreenChanged -= place;
+        boosterPlacer = null;
         if (bouncingFinger != null)
         {
             bouncingFinger.PointingAngle = 0f;

@@ -66,6 +66,10 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
     private Action? finishedCallback;
     private ITutorialBossModule? bossModule;
     private IGameEventManager? bus;
+    private Action<GameEvent>? catDimOnMove;
+    private bool catStepUnderWay;
+    private Action? boosterPlacer;
+    private bool inputHeld;
 
     public TutorialLogic()
     {
@@ -111,6 +115,7 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(gameView);
         ArgumentNullException.ThrowIfNull(finishedCallback);
+        ForgetLevel();
         this.game = game;
         this.gameView = gameView;
         initialized = true;
@@ -308,12 +313,19 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
 
     protected override void OnDestroy()
     {
+        fiber.Terminate();
+        AbandonCatStep();
+        AbandonBoosterStep();
+        if (inputHeld)
+        {
+            inputHeld = false;
+            gameView?.SetInputEnabled(true);
+        }
         if (bus != null)
         {
             bus.OnGameEvent -= eventHandler;
             bus = null;
         }
-        fiber.Terminate();
         StopTilePulse();
     }
 
@@ -336,6 +348,46 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
             }
         }
         return -1;
+    }
+
+    /// <summary>
+    /// The game view is pooled and its tutorial with it, so the next level binds this component
+    /// again: whatever the last level left (its finish, its boss, its steps, its record, a cat or booster
+    /// step cut short, the darkening of a step cut short, the input it held and its subscription)
+    /// goes first.
+    /// </summary>
+    private void ForgetLevel()
+    {
+        if (initialized && !finished)
+        {
+            Overlay?.RemoveAllCutoutsFromLayer(OVERLAY_LAYER);
+            Overlay?.Disable(OVERLAY_LAYER);
+        }
+        fiber.Terminate();
+        AbandonCatStep();
+        AbandonBoosterStep();
+        if (inputHeld)
+        {
+            inputHeld = false;
+            gameView?.SetInputEnabled(true);
+        }
+        if (bus != null)
+        {
+            bus.OnGameEvent -= eventHandler;
+            bus = null;
+        }
+        StopTilePulse();
+        if (finger != null && finger.IsAlive)
+        {
+            finger.StopAnimation();
+        }
+        finished = false;
+        finishedCallback = null;
+        bossModule = null;
+        waitForTap = false;
+        unplayable.Clear();
+        fingerChain.Clear();
+        lastGameEvents.Clear();
     }
 
     private void Finish()

@@ -334,5 +334,9 @@ public sealed partial class BootPlan
         // 1 the time-stamp loop (ITimingManager.BeginUpdateLoop) comes with the timing manager.
         plan.AddCompletionStep(2, "load screen hidden", static _ => StaticLoadScreen.SetLoadScreen(false));
         // 3 LiveProfilerHooks.LogBootComplete comes with the live profiler.
+        // Until the saga map opens from the title, the title's play button plays the main levels
+        // one after another on the board (a stand-in the map replaces).
+        plan.AddCompletionStep(4, "the title plays main levels until the saga map exists",
+            static boot => boot.Repository!.Register(new Game.QuickPlay.QuickPlayFlow(boot.Repository!), typeof(ITitlePlay)));
     }
 }

@@ -54,6 +54,8 @@ public sealed class IntroView : UIView
     /// <summary>How often the play button was pressed while this view was shown.</summary>
     public int PlayPresses { get; private set; }
 
+    private bool leaving;
+
     protected override void ViewLoad(object[] parameters)
     {
         if (ManagerRepository.Has<MusicManager>())
@@ -150,14 +152,26 @@ public sealed class IntroView : UIView
     }
 
     /// <summary>
-    /// Leaves the title for the main map. The map is not part of the game yet: the sound plays and the
-    /// title stays, its requests still blocked.
+    /// Leaves the title for the main map. The map is not part of the game yet: the sound plays and,
+    /// when the composition root registered one, the title's stand-in (<see cref="ITitlePlay"/>) plays;
+    /// otherwise the title stays, its requests still blocked. A second press while leaving does nothing.
     /// </summary>
     public IEnumerator StartGameCr()
     {
+        if (leaving) yield break;
+        leaving = true;
         Database.Sounds.endIntroScreen.Play();
         // With the saga map: UIViewManager.Instance.FadeAndSwitchViewWithAnimation<MainMapView>();
         // StaticLoadScreen.SetLoadScreen(true); MWTLiveProfilerHooks.LoadMainMapBegin("IntroView").
-        yield break;
+        // Until then the composition root's stand-in plays levels from here and shows the title again.
+        try
+        {
+            if (ManagerRepository.Has<ITitlePlay>())
+                yield return ManagerRepository.Get<ITitlePlay>().Play(this);
+        }
+        finally
+        {
+            leaving = false;
+        }
     }
 }

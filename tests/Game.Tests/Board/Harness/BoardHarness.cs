@@ -90,12 +90,12 @@ public sealed class BoardHarness : IDisposable
 
     /// <summary>Sets the level up on a new board: tiles, session, pieces, drag, modules, and the HUD's rules begun.</summary>
     public GameLogic Start(LevelAsset level, ITutorialChainVerifier? tutorial = null,
-        GameFlow.LevelType levelType = GameFlow.LevelType.Normal) =>
-        Start(World.UseLevel(level), tutorial, levelType);
+        GameFlow.LevelType levelType = GameFlow.LevelType.Normal, ExperienceSettings.Entry? experience = null) =>
+        Start(World.UseLevel(level), tutorial, levelType, experience);
 
     /// <summary>As <see cref="Start(LevelAsset, ITutorialChainVerifier, GameFlow.LevelType)"/> for a level reached through its handle (a shipped level).</summary>
     public GameLogic Start(LevelProxy proxy, ITutorialChainVerifier? tutorial = null,
-        GameFlow.LevelType levelType = GameFlow.LevelType.Normal)
+        GameFlow.LevelType levelType = GameFlow.LevelType.Normal, ExperienceSettings.Entry? experience = null)
     {
         GameLogic logic = World.MakeGameLogic();
         logic.SceneObject.AddComponent<BoxCollider>();
@@ -104,7 +104,7 @@ public sealed class BoardHarness : IDisposable
         var hudObject = new SceneObject("RulesOnlyHud");
         RulesOnlyHud rules = hudObject.AddComponent<RulesOnlyHud>();
         BeforeInitialize?.Invoke(logic);
-        logic.Initialize(new GameFlow.LevelFlowParameters(proxy) { levelType = levelType }, rules, tutorial);
+        logic.Initialize(new GameFlow.LevelFlowParameters(proxy) { levelType = levelType, experienceSettings = experience }, rules, tutorial);
         rules.Begin(logic);
         game = logic;
         hud = rules;

@@ -56,6 +56,13 @@ public sealed class TutorialLogicTests : IDisposable
         tutorial.Initialize(Harness.Game, view, () => finishedCalls++, 0);
     }
 
+    /// <summary>The level ends and the next one starts in the same game view, so with the same tutorial component.</summary>
+    private void StartNextLevel(params TutorialStep[] steps)
+    {
+        SceneObject.DestroyImmediate(Harness.Game.SceneObject);
+        Start(steps);
+    }
+
     private void Tap()
     {
         tutorial.Message!.Dismissed(null, null);
@@ -262,5 +269,105 @@ public sealed class TutorialLogicTests : IDisposable
 
         Assert.Empty(tutorial.FingerChain);
         Assert.True(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((0, 0), (1, 1), (2, 1))));
+    }
+
+    [Fact]
+    public void ATutorialReusedForTheNextLevelStartsAfreshAndFinishesAgain()
+    {
+        // The game view is pooled, and its tutorial component with it: the next level binds the same one.
+        Start(TapStep());
+        Tap();
+        Assert.Equal(1, finishedCalls);
+
+        StartNextLevel(ChainStep(10, 11, 20));
+
+        Assert.False(tutorial.IsFinished);
+        Assert.False(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((1, 1), (2, 1))));
+        Assert.Equal(2, Harness.Count(GameEventType.TutorialStarted));
+
+        Harness.DragThrough((1, 1), (2, 1), (2, 2));
+        Harness.World.Host.RunUntil(() => finishedCalls > 1, 200);
+
+        Assert.Equal(2, finishedCalls);
+        Assert.True(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((1, 1), (2, 1))));
+    }
+
+    [Fact]
+    public void ALevelWithoutStepsAfterALevelWithATutorialFinishesAtOnce()
+    {
+        Start(TapStep());
+        Tap();
+
+        StartNextLevel();
+
+        Assert.Equal(2, finishedCalls);
+    }
+
+    [Fact]
+    public void ALevelLeftDuringACatStepLeavesNothingListeningForTheNextLevelsMoves()
+    {
+        TutorialStep step = ChainStep(10, 11, 20);
+        step.dismissType = TutorialDismissType.MakeChainWaitForCat;
+        Start(step);
+        Assert.Equal(TutorialLogic.CatDefaultColor, view.PieceDefaultColor);
+
+        // The player leaves before making the chain; the next level has no tutorial.
+        StartNextLevel();
+        Color before = view.PieceDefaultColor;
+        GameEventManager.Find().Emit(GameEventType.MoveUsed);
+
+        Assert.Equal(before, view.PieceDefaultColor);
+        Assert.Null(view.SpriteCreated);
+    }
+
+    [Fact]
+    public void ALevelLeftDuringABoosterStepNoLongerRearrangesTheButtonsWhenTheScreenTurns()
+    {
+        view.AddButton(BoosterType.IngameClearSingle, new Vector3(100f, -300f, 0f));
+        Start(BoosterStep(BoosterType.IngameClearSingle, 40));
+        Assert.NotNull(tutorial.BouncingFinger);
+
+        // The player leaves while the finger points at the button; the next level has no tutorial.
+        StartNextLevel();
+        view.Calls.Clear();
+        view.RaiseScreenChanged();
+
+        Assert.DoesNotContain(view.Calls, c => c.StartsWith("prepare:", StringComparison.Ordinal));
+        Assert.Null(tutorial.BouncingFinger);
+        Assert.DoesNotContain(TutorialLogic.OVERLAY_LAYER, view.Overlay.Enabled);
+        Assert.Equal(0, view.Overlay.CutoutsOn(TutorialLogic.OVERLAY_LAYER));
+    }
+
+    [Theory]
+    [InlineData(TutorialDismissType.TapToContinue)]
+    [InlineData(TutorialDismissType.MakeChain)]
+    public void AStepWaitingForThePlayerWithItsFingerLoopingAllocatesNothingPerFrame(TutorialDismissType dismissType)
+    {
+        TutorialStep step = ChainStep(10, 11, 20);
+        step.dismissType = dismissType;
+        Start(step);
+        Assert.True(tutorial.Finger!.IsAnimating);
+
+        // Several rounds of the finger first, so every routine has run once.
+        Harness.World.Host.RunFrames(120);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Harness.World.Host.RunFrames(600);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void ALevelLeftWhileTheTutorialHoldsTheInputGivesTheInputBack()
+    {
+        TutorialStep step = ChainStep(10, 11, 20);
+        step.dismissType = TutorialDismissType.MakeChainWaitForCat;
+        Start(step);
+        Harness.DragThrough((1, 1), (2, 1), (2, 2));
+        Assert.False(view.InputEnabled);
+
+        StartNextLevel();
+
+        Assert.True(view.InputEnabled);
     }
 }

@@ -25,7 +25,7 @@ public sealed class RegistrationOrderTests : BootFixture
 
         Assert.Equal(Enumerable.Range(1, 95), registered.Concat(waiting).OrderBy(r => r));
         var registeredPlaces = plan.Registrations.Select(r => (r.Row, r.SideStep)).ToHashSet();
-        Assert.Empty(plan.WaitingSteps.Where(w => registeredPlaces.Contains((w.Row, w.SideStep))));
+        Assert.DoesNotContain(plan.WaitingSteps, w => registeredPlaces.Contains((w.Row, w.SideStep)));
         Assert.All(plan.WaitingSteps, w => Assert.False(string.IsNullOrWhiteSpace(w.WaitsFor)));
         Assert.Equal(34, RegisterInRepositoryRows.Length);
     }

@@ -2,6 +2,7 @@ using Engine.Mathematics;
 using Engine.Skeletal;
 using Game.UI.Dialogs;
 using Game.UI.Samples;
+using KorvelModules.Foundation;
 using KorvelModules.Localization;
 
 namespace Game.Tests.Shell.GameStart;
@@ -146,16 +147,17 @@ public sealed class IntroViewTests : IntroFixture
     }
 
     [Fact]
-    public void ThePlayButtonStaysOnTheTitleUntilTheMapIsPartOfTheGame()
+    public void ThePlayButtonHandsTheTitleOverToTheLevelsUntilTheMapIsPartOfTheGame()
     {
         IntroView intro = BootToSettledIntro();
+        var flow = Assert.IsType<Game.QuickPlay.QuickPlayFlow>(ManagerRepository.Get<ITitlePlay>());
 
         // The play button's centre: view (0, -200) on a 640 x 960 screen, y up.
         host.Click(new Vector2(320, 280));
-        host.RunFrames(30);
+        host.RunUntil(() => flow.Scene?.Game != null, 600);
 
         Assert.Equal(1, intro.PlayPresses);
-        Assert.Same(intro, Views.FindView<IntroView>());
+        Assert.Null(Views.FindView<IntroView>());
         Assert.Null(intro.QuitDialog);
     }
 }

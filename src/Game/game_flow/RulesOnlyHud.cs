@@ -1,13 +1,12 @@
 // The rules the level-type HUDs hold, without their looks: which goals are active when, and which
-// cleared elements count for them. The headless board plays with it until the real HUDs exist.
+// cleared elements count for them. The headless board and the level scene play with it until the
+// real HUDs exist.
 using System;
 using System.Collections.Generic;
 using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Levels.Sessions;
-
-namespace Game.Tests.Boards.Harness;
 
 /// <summary>
 /// Normal levels: as many seats as the level's goal queue; customers are called from the pending

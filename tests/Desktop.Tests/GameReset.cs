@@ -1,0 +1,35 @@
+using Fibers;
+using Game.Foundation.Android;
+using Game.Foundation.Device;
+using Game.UI.Views;
+using KorvelModules.Foundation;
+using Platform.Android;
+
+namespace Desktop.Tests;
+
+/// <summary>Every static the game's boot and start touch, back to nothing (before and after each test).</summary>
+public static class GameReset
+{
+    public static void All()
+    {
+        AndroidBridge.Reset();
+        AndroidPluginManager.Reset();
+        ActivityAndroid.Reset();
+        ActivityManager.Reset();
+        DeviceUtilsAndroid.Reset();
+        SystemInfoHelper.Reset();
+        AndroidSplash.Reset();
+        FiberCtrl.Reset();
+        RequestControl.Reset();
+        KorvelModules.GameSession.GameSessionManager.Reset();
+        KorvelModules.BuildSupport.BuildProperties.ResetInstance();
+        Boot.NextPlan = null;
+        _ = new ManagerRepository();
+        Engine.App.Application.Reset();
+        UIViewManager.ResetStatics();
+        Game.UI.Input.UICamera.ResetStatics();
+        PuzzleGame.Reset();
+        Engine.Pooling.PoolManager.Reset();
+        Database.ResetRegistries();
+    }
+}
