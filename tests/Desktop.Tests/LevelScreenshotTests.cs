@@ -117,6 +117,8 @@ public sealed class LevelScreenshotTests
         finally
         {
             FiberCtrl.Reset();
+            ExperienceSettings.ResetCurrent();
+            GameLogic.CrashData = null;
             ResourceStore.Default = previous;
         }
     }

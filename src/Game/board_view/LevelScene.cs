@@ -18,6 +18,7 @@ using Game.UI.Core;
 using Game.UI.Input;
 using Game.UI.Text;
 using KorvelModules.Foundation;
+using MogwenTarabolt.Effects;
 
 /// <summary>
 /// Shows main level <see cref="HumanLevelNumber"/> in the window: its own camera above every view,
@@ -124,6 +125,14 @@ public sealed class LevelScene : Component
         {
             repository.Register<ILevelDatabaseCollection>(new LevelDatabaseCollection(null, null, null), typeof(ILevelDatabaseCollection));
         }
+        if (!ManagerRepository.Has<IEffectManager>())
+        {
+            // Without the boot (tests) the scene makes its own effects from the shipped database.
+            Engine.Templates.ComponentTypes.RegisterAssembly(typeof(LevelScene).Assembly);
+            var effects = new EffectManager();
+            repository.Register(effects, typeof(EffectManager));
+            repository.Register<IEffectManager>(effects, typeof(IEffectManager));
+        }
         if (!ManagerRepository.Has<IGameEventManager>())
         {
             repository.Register<IGameEventManager>(GameEventManager.Instance ?? GameEventManager.CreateInstance(), typeof(IGameEventManager));
@@ -166,6 +175,8 @@ public sealed class LevelScene : Component
         RulesOnlyHud hud = hudObject.AddComponent<RulesOnlyHud>();
         logic.Initialize(new GameFlow.LevelFlowParameters(proxy), hud, null);
         hud.Begin(logic);
+        // As the level flow does: the level's preset paces the intro and the effects as it paces the resolve.
+        if (logic.Session != null) ExperienceSettings.Current = logic.Session.Experience;
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
         view.Build();
         MakeHeader(width, height);

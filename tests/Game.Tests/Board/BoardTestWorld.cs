@@ -123,6 +123,8 @@ public sealed class BoardTestWorld : IDisposable
         LogicModuleTypes.Reset();
         Tile.ResetConveyor();
         ExperienceSettings.ResetCurrent();
+        // A resolve keeps its crash record for the process; the next test starts without one.
+        GameLogic.CrashData = null;
         FiberCtrl.Reset();
         Host.Dispose();
         Levels.Dispose();

@@ -11,6 +11,7 @@ using Point = BoardEdge.Point;
 namespace Game.Tests.BoardViews;
 
 /// <summary>The outline, the mask and the background built from a level's grid.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class BoardEdgeTests : IDisposable
 {
     private readonly HeadlessHost host = new();

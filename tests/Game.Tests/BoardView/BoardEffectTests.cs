@@ -106,6 +106,24 @@ public sealed class BoardEffectTests : IDisposable
         Assert.False(flash.IsPlaying);
     }
 
+    [Theory]
+    [InlineData("LineBlasterEffect")]
+    [InlineData("XBombEffect")]
+    [InlineData("FlashEffect")]
+    [InlineData("PointsEffect")]
+    [InlineData("BreakBlocker")]
+    [InlineData("BreakCrate")]
+    [InlineData("BreakPieceMark")]
+    public void TheEffectsTheBoardSpawnsByNameShip(string name)
+    {
+        SpawnedEffect effect = effects.SpawnEffect(name, Vector3.zero, 0, name == "PointsEffect"
+            ? new object[] { 20, MatchColor.Blue }
+            : name.StartsWith("Line", StringComparison.Ordinal) ? new object[] { Direction.Up, 0 }
+            : name.StartsWith("XBomb", StringComparison.Ordinal) ? new object[] { 0 } : Array.Empty<object>());
+        world.RunSeconds(4f);
+        Assert.False(effect.IsPlaying);
+    }
+
     [Fact]
     public void AnEmitterOfNoneEndsAtOnce()
     {

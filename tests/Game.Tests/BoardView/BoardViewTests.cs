@@ -40,6 +40,8 @@ public sealed class BoardViewTests : IDisposable
     {
         harness.Dispose();
         Database.ResetRegistries();
+        // A resolve leaves its crash record for the process; the next test starts without one.
+        GameLogic.CrashData = null;
         UICamera.ResetStatics();
     }
 

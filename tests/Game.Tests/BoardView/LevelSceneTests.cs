@@ -32,6 +32,9 @@ public sealed class LevelSceneTests : IDisposable
     {
         FiberCtrl.Reset();
         host.Dispose();
+        // A resolve leaves its crash record for the process; the next test starts without one.
+        GameLogic.CrashData = null;
+        ExperienceSettings.ResetCurrent();
         UICamera.ResetStatics();
         GameEventManager.ResetInstance();
         ResourceStore.Default = previous;
@@ -52,9 +55,27 @@ public sealed class LevelSceneTests : IDisposable
             Vector3 p = scene.Camera!.WorldToScreenPoint(t.Transform.Position);
             return new Vector2(p.x, p.y);
         }).ToList());
-        host.RunUntil(() => game.Session.MovesLeft < moves && game.ResolveFiber.IsTerminated, 600);
+        var effects = (MogwenTarabolt.Effects.EffectManager)KorvelModules.Foundation.ManagerRepository.Get<MogwenTarabolt.Effects.IEffectManager>();
+        int mostEffects = 0;
+        host.RunUntil(() =>
+        {
+            mostEffects = Math.Max(mostEffects, effects.SpawnedEffectsCounter);
+            return game.Session.MovesLeft < moves && game.ResolveFiber.IsTerminated;
+        }, 600);
+        // Each cleared piece bursts and shows its points.
+        Assert.True(mostEffects >= 6, mostEffects + " effects");
 
         Assert.Equal(moves - 1, game.Session.MovesLeft);
+        Assert.True(game.Session.LevelPoints > 0);
+        host.RunFrames(120);
+        // The drop refilled the board, and every new piece has its look.
+        Assert.All(game.Board.Tiles.Where(t => !t.Disabled), t =>
+        {
+            Assert.NotNull(t.Piece);
+            Assert.IsType<SpriteVisual>(t.Piece!.Visual);
+            Assert.True(t.Piece.SceneObject.ActiveSelf);
+        });
+        Assert.Equal(0, effects.SpawnedEffectsCounter);
     }
 
     [Fact]

@@ -22,7 +22,8 @@ namespace Game.QuickPlay;
 /// the level ends, lets the banner say how for <see cref="ResultSeconds"/> (after the aftermath on a
 /// win) before the title comes back. A won level moves the next level on, up to the last level of
 /// the main map; the number is kept in the preferences, so the game goes on where it stopped. The
-/// back key leaves a level at once. Stands in for the saga map and the in-level screens.
+/// back key leaves a level at once; a level that cannot be set up gives the title back. Stands in
+/// for the saga map and the in-level screens.
 /// </summary>
 public sealed class QuickPlayFlow : ITitlePlay
 {
@@ -36,6 +37,9 @@ public sealed class QuickPlayFlow : ITitlePlay
 
     /// <summary>The preference that holds the next level's human number.</summary>
     public const string NextLevelKey = "quickPlay.nextLevel";
+
+    /// <summary>Frames the title waits for the level scene to set its level up: its boot wait and a few more.</summary>
+    public const int SetUpFrames = LevelScene.MAX_BOOT_WAIT_FRAMES + 10;
 
     /// <summary>How long the level's end stays on screen before the title returns.</summary>
     public const float ResultSeconds = 2.5f;
@@ -75,36 +79,16 @@ public sealed class QuickPlayFlow : ITitlePlay
         Scene = scene;
         try
         {
-            while (scene.Game?.Session == null)
-            {
-                if (!scene) yield break;
-                yield return null;
-            }
-            GameLogic game = scene.Game;
-            LevelSession session = game.Session!;
-            LevelSession.LevelSessionState state;
-            while (true)
-            {
-                state = session.GetState();
-                bool settled = game.ResolveFiber.IsTerminated;
-                if (state != LevelSession.LevelSessionState.Playing && settled) break;
-                if (Input.GetKeyDown(KeyCode.Escape) && !game.IsResolving)
-                {
-                    state = LevelSession.LevelSessionState.Abandoned;
-                    break;
-                }
-                yield return null;
-            }
-            LastResult = state;
-            if (state == LevelSession.LevelSessionState.Completed)
-            {
-                yield return game.RunPostGameHooks();
-                yield return AfterMathLogic.AfterMathSequence(new QuickPlayAfterMathView(game));
-                NextLevel = After(level, won: true, lastLevel);
-            }
-            if (state != LevelSession.LevelSessionState.Abandoned)
-                yield return FiberHelper.Wait(ResultSeconds);
-            game.End();
+            // The scene waits for a running boot at most its boot wait and then sets the level up at
+            // once; a scene without a session after that could not set the level up (it reported why).
+            // Then, or when the scene is gone, the title comes back instead of waiting for ever.
+            int waited = 0;
+            while (scene && scene.Game?.Session == null && waited++ < SetUpFrames) yield return null;
+            GameLogic? game = scene ? scene.Game : null;
+            if (game?.Session == null)
+                LastResult = LevelSession.LevelSessionState.Abandoned;
+            else
+                yield return PlayLevel(game, level, lastLevel);
         }
         finally
         {
@@ -113,6 +97,44 @@ public sealed class QuickPlayFlow : ITitlePlay
             Scene = null;
         }
         views?.FadeAndSwitchViewWithAnimation<IntroView>();
+    }
+
+    /// <summary>The level until it ends or is left, its aftermath when it is won, and the banner's time.</summary>
+    private IEnumerator PlayLevel(GameLogic game, int level, int lastLevel)
+    {
+        LevelSession session = game.Session!;
+        LevelSession.LevelSessionState state;
+        while (true)
+        {
+            if (!game)
+            {
+                // The scene went away under the level: nothing plays on, so the title comes back.
+                state = LevelSession.LevelSessionState.Abandoned;
+                break;
+            }
+            state = session.GetState();
+            bool settled = game.ResolveFiber.IsTerminated;
+            if (state != LevelSession.LevelSessionState.Playing && settled) break;
+            if (Input.GetKeyDown(KeyCode.Escape) && !game.IsResolving)
+            {
+                state = LevelSession.LevelSessionState.Abandoned;
+                break;
+            }
+            yield return null;
+        }
+        // The level is over: a lost one would otherwise take chains, and moves below zero, while its
+        // banner shows.
+        game.DraggingEnabled = false;
+        LastResult = state;
+        if (state == LevelSession.LevelSessionState.Completed)
+        {
+            yield return game.RunPostGameHooks();
+            yield return AfterMathLogic.AfterMathSequence(new QuickPlayAfterMathView(game));
+            NextLevel = After(level, won: true, lastLevel);
+        }
+        if (state != LevelSession.LevelSessionState.Abandoned)
+            yield return FiberHelper.Wait(ResultSeconds);
+        game.End();
     }
 
     /// <summary>The highest human number on the main map; 1 when the main database is not there.</summary>

@@ -56,6 +56,9 @@ public sealed class IntroView : UIView
 
     private bool leaving;
 
+    /// <summary>The play button was pressed and its flow has not had its first step yet.</summary>
+    private bool playPending;
+
     protected override void ViewLoad(object[] parameters)
     {
         if (ManagerRepository.Has<MusicManager>())
@@ -68,6 +71,7 @@ public sealed class IntroView : UIView
         askingToQuit = false;
         QuitDialog = null;
         PlayPresses = 0;
+        playPending = false;
         if (m_TitleAnimation != null)
         {
             m_IntroAnimationSkeletal = m_TitleAnimation.GetComponent<SkeletonAnimation>();
@@ -95,6 +99,9 @@ public sealed class IntroView : UIView
     protected override void Update()
     {
         fiber.Step();
+        // Once the play button hands the title over, the back key belongs to what comes next: a quit
+        // dialog opened now would stay open, unseen, under the level.
+        if (leaving || playPending) return;
         UIViewManager? manager = UIViewManager.Instance;
         if (!askingToQuit && manager != null && manager.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
             FiberCtrl.Pool.Run(AskToQuit());
@@ -143,6 +150,7 @@ public sealed class IntroView : UIView
     public void OnDismiss(UIEvent e)
     {
         PlayPresses++;
+        playPending = true;
         FiberCtrl.Pool.Run(StartGameCr());
     }
 
@@ -158,6 +166,7 @@ public sealed class IntroView : UIView
     /// </summary>
     public IEnumerator StartGameCr()
     {
+        playPending = false;
         if (leaving) yield break;
         leaving = true;
         Database.Sounds.endIntroScreen.Play();

@@ -42,6 +42,8 @@ public abstract class BootFixture : IDisposable
         Game.UI.Input.UICamera.ResetStatics();
         PuzzleGame.Reset();
         Game.Services.Audio.MusicManager.ResetInstance();
+        // The board's latest resolve record outlives its level; the crash log reads it.
+        Game.BoardModel.GameLogic.CrashData = null;
     }
 
     /// <summary>The game's plan with the completion listener at the end.</summary>
