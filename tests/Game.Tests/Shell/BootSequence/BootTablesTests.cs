@@ -59,8 +59,6 @@ public sealed class BootTablesTests : BootFixture
     [Fact]
     public void TheOtherInitializationObjectsCarryTheirValues()
     {
-        // The board's crash record is process-wide; a board test run earlier may have left one.
-        Game.BoardModel.GameLogic.CrashData = null;
         Assert.Equal("Client", Single<Boot.CrashLogDecorator>().GetDecoratorName());
         Assert.Empty(Single<Boot.CrashLogDecorator>().GetExtraData());
 
