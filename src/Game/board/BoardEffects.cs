@@ -12,7 +12,7 @@ namespace Game.BoardModel;
 /// headless board), and an effect the database lacks is logged once and skipped, so a missing
 /// look never stops a move.
 /// </summary>
-internal static class BoardEffects
+public static class BoardEffects
 {
     public const string LINE_BLASTER_EFFECT = "LineBlasterEffect";
     public const string XBOMB_EFFECT = "XBombEffect";

@@ -159,12 +159,11 @@ public abstract class TileElement : Component
 
     private void SpawnRemovalEffect(HitCause cause)
     {
-        if (!ManagerRepository.Has<IEffectManager>())
-        {
-            return;
-        }
         string name = cause == HitCause.Blast ? CLEAR_BY_POWER_EFFECT : CLEAR_EFFECT;
-        SpawnedEffect effect = ManagerRepository.Get<IEffectManager>().SpawnEffect(name, Transform.Position, SceneObject.Layer, Array.Empty<object>());
-        ZLayer.BelowBoardPiece.AdjustTransform(effect.Transform);
+        SpawnedEffect? effect = BoardEffects.TrySpawn(name, Transform.Position, SceneObject.Layer);
+        if (effect != null)
+        {
+            ZLayer.BelowBoardPiece.AdjustTransform(effect.Transform);
+        }
     }
 }

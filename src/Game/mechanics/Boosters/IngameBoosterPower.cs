@@ -105,13 +105,16 @@ public abstract class IngameBoosterPower
     }
 
     /// <summary>
-    /// Forgets the target and the tiles to hit, so that a resolve run without a selection phase
-    /// never hits the tiles of a booster that was stopped before its resolve cleared them.
+    /// Forgets the target, the tiles to hit and the highlighted tiles, so that a resolve run without
+    /// a selection phase never hits the tiles of a booster that was stopped before its resolve
+    /// cleared them, and the shared lists hold no tile of a board after its booster has ended.
     /// </summary>
     public static void ClearSelection()
     {
         selectedTile = null;
         affectedTiles.Clear();
+        previousTiles.Clear();
+        currentTiles.Clear();
     }
 
     /// <summary>A new booster logic for an in-game kind; none for every other kind.</summary>

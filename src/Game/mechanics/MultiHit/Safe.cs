@@ -25,6 +25,14 @@ public sealed class Safe : Piece
     /// <summary>The number the label shows.</summary>
     public int LabelNumber { get; private set; }
 
+    /// <summary>A safe from the pool starts at 0, whatever the last one left; the level sets its own number afterwards.</summary>
+    public override void OnSpawned()
+    {
+        base.OnSpawned();
+        Amount = 0;
+        LabelNumber = 0;
+    }
+
     public override HitResult Hit(HitCause cause, Piece? hittingPiece, ResolveState resolveState, int animationTiming,
         int cascadeLevel, List<HitCause> blockedHits)
     {

@@ -47,10 +47,7 @@ public sealed class NiceMoveModule : LogicModule
         {
             string source = Messages.GetRandomMessage();
             string text = L.HasRuntime ? L.Get(source) : source;
-            if (ManagerRepository.Has<IEffectManager>())
-            {
-                ManagerRepository.Get<IEffectManager>().SpawnEffect(MESSAGE_EFFECT, Vector3.zero, game.SceneObject.Layer, new object[] { text });
-            }
+            BoardEffects.TrySpawn(MESSAGE_EFFECT, Vector3.zero, game.SceneObject.Layer, text);
             Praised?.Invoke(text);
         }
         return Done();

@@ -27,9 +27,11 @@ public sealed class Blocker : Piece
 
     private int LookCount => variantPivots.Count > 0 ? variantPivots.Count : NumberOfVariants;
 
+    /// <summary>A blocker from the pool starts at amount 0, whatever the last one left; the level sets its own afterwards.</summary>
     public override void OnSpawned()
     {
         base.OnSpawned();
+        Amount = 0;
         RefreshLook();
     }
 

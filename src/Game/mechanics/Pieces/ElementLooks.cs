@@ -32,15 +32,9 @@ public static class ElementLooks
         }
     }
 
-    /// <summary>Spawns the named effect through the game's effect manager; none when there is no manager.</summary>
-    public static SpawnedEffect? SpawnEffect(string name, Vector3 worldPosition, int layer, params object[] parameters)
-    {
-        if (!ManagerRepository.Has<IEffectManager>())
-        {
-            return null;
-        }
-        return ManagerRepository.Get<IEffectManager>().SpawnEffect(name, worldPosition, layer, parameters);
-    }
+    /// <summary>Spawns the named effect through the game's effect manager; none when there is no manager or no such effect.</summary>
+    public static SpawnedEffect? SpawnEffect(string name, Vector3 worldPosition, int layer, params object[] parameters) =>
+        BoardEffects.TrySpawn(name, worldPosition, layer, parameters);
 
     /// <summary>Waits until the effect has finished; ends at once for none.</summary>
     public static IEnumerator WaitFor(SpawnedEffect? effect)

@@ -105,13 +105,15 @@ public sealed class PresentModule : LogicModule
     /// <summary>The opening animation at the present, in its colour.</summary>
     public void ShowPresentCollectEffect(Vector3 position, MatchColor color)
     {
-        if (!ManagerRepository.Has<IEffectManager>() || gameLogic is null)
+        if (gameLogic is null)
         {
             return;
         }
-        SpawnedEffect effect = ManagerRepository.Get<IEffectManager>()
-            .SpawnEffect(COLLECT_EFFECT, Vector3.zero, gameLogic.SceneObject.Layer, new object[] { color, position });
-        collectEffects.Add(effect);
+        SpawnedEffect? effect = BoardEffects.TrySpawn(COLLECT_EFFECT, Vector3.zero, gameLogic.SceneObject.Layer, color, position);
+        if (effect != null)
+        {
+            collectEffects.Add(effect);
+        }
     }
 
     private bool AnyCollectEffectPlaying()
