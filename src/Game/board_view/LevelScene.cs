@@ -47,6 +47,10 @@ public sealed class LevelScene : Component
     [NonSerialized] private int shownMoves = int.MinValue;
     [NonSerialized] private int shownPoints = int.MinValue;
     [NonSerialized] private UILabel? bannerLabel;
+    [NonSerialized] private SceneObject? starsRow;
+    [NonSerialized] private readonly UISprite?[] stars = new UISprite?[3];
+    [NonSerialized] private int shownStars = -1;
+    [NonSerialized] private LevelGoalsStrip? goalsStrip;
     [NonSerialized] private IGameEventManager? bus;
 
     /// <summary>The level's number on the main map, from 1.</summary>
@@ -60,6 +64,12 @@ public sealed class LevelScene : Component
 
     /// <summary>The scene's camera once it plays.</summary>
     public Camera? Camera { get; private set; }
+
+    /// <summary>The goals row under the ribbon once the level plays.</summary>
+    public LevelGoalsStrip? GoalsStrip => goalsStrip;
+
+    /// <summary>The stars the banner shows on a won level: 0 while none are shown.</summary>
+    public int ShownStars => shownStars < 0 ? 0 : shownStars;
 
     /// <summary>Raised once the level plays.</summary>
     public event Action<LevelScene>? Started;
@@ -115,6 +125,9 @@ public sealed class LevelScene : Component
             shownPoints = session.LevelPoints;
             pointsLabel.text = shownPoints.ToString(CultureInfo.InvariantCulture);
         }
+        goalsStrip?.Refresh();
+        // Points still counted after the goals were met can raise the stars the banner shows.
+        if (shownStars >= 0 && session.LevelStars != shownStars) ShowStars(session.LevelStars);
     }
 
     private void Begin(BootBase? boot)
@@ -180,6 +193,7 @@ public sealed class LevelScene : Component
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
         view.Build();
         MakeHeader(width, height);
+        MakeGoalsStrip(logic, view, width);
         MakeBanner(height);
         bus = GameEventManager.Find();
         bus.OnGameEvent += OnGameEvent;
@@ -204,14 +218,31 @@ public sealed class LevelScene : Component
             ribbon.SpriteName = "Ribbon_Gold";
         }
         Label(header, "Title", font, "Level " + HumanLevelNumber.ToString(CultureInfo.InvariantCulture), 40f, new Vector3(0f, 6f, -1f), 300f);
-        float sideX = MathF.Min(width * 0.5f - 80f, 230f);
+        float sideX = SideX(width);
         Label(header, "MovesCaption", font, "Moves", 22f, new Vector3(-sideX, -62f, -1f), 140f);
         movesLabel = Label(header, "Moves", font, "", 40f, new Vector3(-sideX, -96f, -1f), 140f);
         Label(header, "PointsCaption", font, "Points", 22f, new Vector3(sideX, -62f, -1f), 160f);
         pointsLabel = Label(header, "Points", font, "", 40f, new Vector3(sideX, -96f, -1f), 160f);
     }
 
-    /// <summary>The line across the board that tells how the level ended; hidden while it plays.</summary>
+    /// <summary>The goals between the moves and the points, under the ribbon.</summary>
+    private void MakeGoalsStrip(GameLogic logic, BoardView view, float width)
+    {
+        Transform? header = Transform.Find("Header");
+        if (header == null) return;
+        var strip = new SceneObject("Goals");
+        strip.Transform.SetParent(header, worldPositionStays: false);
+        strip.Transform.LocalPosition = new Vector3(0f, -80f, -1f);
+        strip.Layer = BOARD_LAYER;
+        goalsStrip = strip.AddComponent<LevelGoalsStrip>();
+        // The room between the moves' and the points' columns.
+        float room = 2f * (SideX(width) - 80f);
+        goalsStrip.Build(logic, view, BoardArt.PiecesAtlas(), Resources.Load<UIAtlas>("Atlases/Icons"), Resources.Load<UIDynamicFont>("Fonts/Main"), room);
+    }
+
+    private static float SideX(float width) => MathF.Min(width * 0.5f - 80f, 230f);
+
+    /// <summary>The line across the board that tells how the level ended, and the stars of a won level; hidden while it plays.</summary>
     private void MakeBanner(float height)
     {
         UIFont? font = Resources.Load<UIDynamicFont>("Fonts/Main");
@@ -221,17 +252,46 @@ public sealed class LevelScene : Component
         banner.Layer = BOARD_LAYER;
         bannerLabel = Label(banner, "Text", font, "", 56f, Vector3.zero, 560f);
         if (bannerLabel != null) bannerLabel.strokeSize = new Vector2(6f, 6f);
+        UIAtlas? icons = Resources.Load<UIAtlas>("Atlases/Icons");
+        var row = new SceneObject("Stars");
+        row.Transform.SetParent(banner.Transform, worldPositionStays: false);
+        row.Transform.LocalPosition = new Vector3(0f, -84f, -1f);
+        row.Layer = BOARD_LAYER;
+        const float size = 72f;
+        for (int i = 0; i < stars.Length; i++)
+        {
+            // The middle star sits a little higher, as on a podium.
+            float x = (i - 1) * size * 1.1f;
+            float y = i == 1 ? size * 0.15f : 0f;
+            stars[i] = MakeSprite(row, "Star" + i.ToString(CultureInfo.InvariantCulture), icons, "StarEmpty", size, new Vector3(x, y, 0f));
+        }
+        row.SetActive(false);
+        starsRow = row;
         banner.SetActive(false);
+    }
+
+    /// <summary>Fills the first <paramref name="count"/> stars (1 to 3) and shows the row.</summary>
+    private void ShowStars(int count)
+    {
+        shownStars = Math.Clamp(count, 1, stars.Length);
+        for (int i = 0; i < stars.Length; i++)
+        {
+            if (stars[i] != null) stars[i]!.SpriteName = i < shownStars ? "Star" : "StarEmpty";
+        }
+        starsRow?.SetActive(true);
     }
 
     private void OnGameEvent(GameEvent e)
     {
-        if (bannerLabel == null || !IsAlive) return;
+        if (!IsAlive) return;
+        goalsStrip?.MarkBoardChanged();
+        if (bannerLabel == null) return;
         string? text = e.type.value == GameEventType.LevelGoalsAchieved ? "Level complete!"
             : e.type.value == GameEventType.LevelFailed ? "Out of moves" : null;
         if (text == null) return;
         bannerLabel.text = text;
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
+        if (e.type.value == GameEventType.LevelGoalsAchieved && Game?.Session != null) ShowStars(Game.Session.LevelStars);
     }
 
     protected override void OnDestroy()
@@ -239,6 +299,24 @@ public sealed class LevelScene : Component
         if (bus != null) bus.OnGameEvent -= OnGameEvent;
         bus = null;
     }
+
+    /// <summary>A sprite of <paramref name="spriteName"/> from the atlas on the board's layer; none without the atlas or the sprite.</summary>
+    internal static UISprite? MakeSprite(SceneObject parent, string name, UIAtlas? atlas, string spriteName, float size, Vector3 position)
+    {
+        if (atlas?.GetSprite(spriteName) == null) return null;
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        o.Transform.LocalPosition = position;
+        o.Layer = BOARD_LAYER;
+        o.AddComponent<UIElement>().Size = new Vector2(size, size);
+        UISprite sprite = o.AddComponent<UISprite>();
+        sprite.Atlas = atlas;
+        sprite.SpriteName = spriteName;
+        return sprite;
+    }
+
+    internal static UILabel? MakeLabel(SceneObject parent, string name, UIFont? font, string text, float size, Vector3 position, float boxWidth) =>
+        Label(parent, name, font, text, size, position, boxWidth);
 
     private static UILabel? Label(SceneObject parent, string name, UIFont? font, string text, float size, Vector3 position, float boxWidth)
     {
