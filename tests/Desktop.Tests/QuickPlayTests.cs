@@ -158,6 +158,34 @@ public sealed class QuickPlayTests : IDisposable
         Assert.Equal(3, QuickPlayFlow.LevelToPlay(3));
     }
 
+    /// <summary>A module whose post-game hook fails, as a faulty mechanic would.</summary>
+    private sealed class FailingPostGameModule : LogicModule
+    {
+        public override System.Collections.IEnumerator ResolvePostGame(GameLogic game) =>
+            throw new InvalidOperationException("post-game hook failed");
+    }
+
+    [Fact]
+    public void AFaultInAHookAfterTheLevelStillTakesTheLevelAwayAndGivesTheTitleBack()
+    {
+        host.RethrowHookExceptions = false;
+        LogicModuleTypes.Register(LogicModulePosition.Present, _ => new FailingPostGameModule());
+        try
+        {
+            (QuickPlayFlow flow, UIViewManager views) = OpenTitleAndPlay(1);
+            WinLevel(flow);
+            host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 3000);
+
+            Assert.Null(flow.Scene);
+            Assert.Null(host.World.Find("LevelScene"));
+            Assert.Equal(AfterMathLogic.AfterMathState.None, AfterMathLogic.resolveState);
+        }
+        finally
+        {
+            LogicModuleTypes.Reset();
+        }
+    }
+
     /// <summary>Meets every goal but the last piece and drags a chain; returns once the level is won.</summary>
     private LevelSession WinLevel(QuickPlayFlow flow)
     {

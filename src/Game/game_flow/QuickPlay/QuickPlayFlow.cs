@@ -135,26 +135,30 @@ public sealed class QuickPlayFlow : ITitlePlay
 
         LevelScene scene = LevelScene.Show(level);
         Scene = scene;
-        try
-        {
-            // The scene waits for a running boot at most its boot wait and then sets the level up at
-            // once; a scene without a session after that could not set the level up (it reported why).
-            // Then, or when the scene is gone, the title comes back instead of waiting for ever.
-            int waited = 0;
-            while (scene && scene.Game?.Session == null && waited++ < SetUpFrames) yield return null;
-            GameLogic? game = scene ? scene.Game : null;
-            if (game?.Session == null)
-                LastResult = LevelSession.LevelSessionState.Abandoned;
-            else
-                yield return PlayLevel(game, level, lastLevel);
-        }
-        finally
-        {
-            AfterMathLogic.Reset();
-            if (scene) SceneObject.Destroy(scene.SceneObject);
-            Scene = null;
-        }
-        views?.FadeAndSwitchViewWithAnimation<IntroView>();
+        // However this flow ends — the level's end, the back key, or a fault in a hook that stops
+        // the fiber — the level scene goes and the title comes back.
+        yield return new Fiber.OnExit(() => Leave(scene, views));
+
+        // The scene waits for a running boot at most its boot wait and then sets the level up at
+        // once; a scene without a session after that could not set the level up (it reported why).
+        // Then, or when the scene is gone, the title comes back instead of waiting for ever.
+        int waited = 0;
+        while (scene && scene.Game?.Session == null && waited++ < SetUpFrames) yield return null;
+        GameLogic? game = scene ? scene.Game : null;
+        if (game?.Session == null)
+            LastResult = LevelSession.LevelSessionState.Abandoned;
+        else
+            yield return PlayLevel(game, level, lastLevel);
+    }
+
+    /// <summary>Takes the level scene away and shows the title again.</summary>
+    private void Leave(LevelScene scene, UIViewManager? views)
+    {
+        AfterMathLogic.Reset();
+        if (scene) SceneObject.Destroy(scene.SceneObject);
+        Scene = null;
+        if (views != null && UIViewManager.Instance == views)
+            views.FadeAndSwitchViewWithAnimation<IntroView>();
     }
 
     /// <summary>The level until it ends or is left, its aftermath when it is won, and the banner's time.</summary>
