@@ -6,6 +6,9 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Fibers;
 using Game.BoardModel;
+using Game.Levels.Assets;
+using Game.Levels.Pieces;
+using Game.Levels.Sessions;
 using Game.UI.Input;
 
 namespace Game.Tests.BoardViews;
@@ -115,6 +118,135 @@ public sealed class LevelSceneTests : IDisposable
 
         Assert.True(banner.SceneObject.ActiveSelf);
         Assert.Equal("Level complete!", banner.GetComponentInChildren<Game.UI.Text.UILabel>()!.text);
+    }
+
+    [Fact]
+    public void TheGoalsRowShowsEachGoalsPieceAndWhatIsLeft()
+    {
+        // Level 3 has three goals of ten, seated one after another: pending ones show too.
+        LevelScene scene = LevelScene.Show(3, playIntro: false);
+        host.RunUntil(() => scene.Game != null, 10);
+        host.RunFrames(2);
+        GameLogic game = scene.Game!;
+        BoardView view = game.GetComponent<BoardView>()!;
+        var goals = game.Session!.LevelAsset.goals;
+        var entries = scene.GoalsStrip!.Entries;
+
+        Assert.Equal(goals.Count, entries.Count);
+        Assert.Equal(3, entries.Count);
+        for (int i = 0; i < entries.Count; i++)
+        {
+            Assert.Same(goals[i], entries[i].Goal);
+            string? sprite = view.SpriteNameFor(game.Board.Pieces.GetInfo(goals[i].pieceId)!);
+            Assert.NotNull(sprite);
+            Assert.Equal(sprite, entries[i].Icon!.SpriteName);
+            Assert.True(entries[i].Icon!.SceneObject.ActiveInHierarchy);
+            Assert.Equal(goals[i].amount.ToString(System.Globalization.CultureInfo.InvariantCulture), entries[i].Count!.text);
+            Assert.False(entries[i].Check!.SceneObject.ActiveSelf);
+        }
+        // The pieces differ: each goal shows its own.
+        Assert.Equal(3, entries.Select(e => e.Icon!.SpriteName).Distinct().Count());
+    }
+
+    [Fact]
+    public void AChainOfGoalPiecesCountsItsGoalDownAndAMetGoalShowsACheck()
+    {
+        LevelScene scene = LevelScene.Show(1, playIntro: false);
+        host.RunUntil(() => scene.Game != null, 10);
+        host.RunFrames(2);
+        GameLogic game = scene.Game!;
+        LevelSession session = game.Session!;
+        LevelGoalsStrip.Entry entry = scene.GoalsStrip!.Entries[0];
+        Goal goal = entry.Goal!;
+        Assert.Equal(goal.amount.ToString(System.Globalization.CultureInfo.InvariantCulture), entry.Count!.text);
+        List<Tile> chain = FindChainOfThree(game.Board, new PieceTypeId(goal.pieceId).ColorInId);
+        int moves = session.MovesLeft;
+
+        host.DragThrough(chain.Select(t =>
+        {
+            Vector3 p = scene.Camera!.WorldToScreenPoint(t.Transform.Position);
+            return new Vector2(p.x, p.y);
+        }).ToList());
+        host.RunUntil(() => session.MovesLeft < moves && game.ResolveFiber.IsTerminated, 600);
+        host.RunFrames(2);
+
+        int left = session.RemainingPiecesForGoal(goal);
+        Assert.True(left <= goal.amount - 3, left + " left of " + goal.amount);
+        Assert.True(left > 0);
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), entry.Count.text);
+        Assert.False(entry.Check!.SceneObject.ActiveSelf);
+
+        while (session.IsGoalActive(goal)) session.CollectGoalPiece(goal);
+        host.RunFrames(1);
+
+        Assert.True(entry.IsMet);
+        Assert.True(entry.Check.SceneObject.ActiveSelf);
+        Assert.False(entry.Count.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(-1, 1)]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    public void AWonLevelShowsTheStarsItsPointsEarned(int threshold, int expected)
+    {
+        LevelScene scene = LevelScene.Show(1, playIntro: false);
+        host.RunUntil(() => scene.Game != null, 10);
+        LevelSession session = scene.Game!.Session!;
+        Engine.Scene.Transform stars = scene.Transform.Find("Banner")!.Find("Stars")!;
+        if (threshold >= 0) session.AddPoints(session.LevelAsset.starThresholds[threshold]);
+
+        GameEventManager.Find().Emit(GameEventType.LevelGoalsAchieved);
+        host.RunFrames(1);
+
+        Assert.True(stars.SceneObject.ActiveInHierarchy);
+        Assert.Equal(expected, scene.ShownStars);
+        string[] names = stars.GetComponentsInChildren<Game.UI.Text.UISprite>().Select(s => s.SpriteName!).ToArray();
+        Assert.Equal(3, names.Length);
+        Assert.Equal(expected, names.Count(n => n == "Star"));
+        Assert.Equal(3 - expected, names.Count(n => n == "StarEmpty"));
+        // Earned stars come first.
+        Assert.All(names.Take(expected), n => Assert.Equal("Star", n));
+    }
+
+    [Fact]
+    public void ALostLevelShowsNoStars()
+    {
+        LevelScene scene = LevelScene.Show(1, playIntro: false);
+        host.RunUntil(() => scene.Game != null, 10);
+
+        GameEventManager.Find().Emit(GameEventType.LevelFailed);
+
+        Assert.True(scene.Transform.Find("Banner")!.SceneObject.ActiveSelf);
+        Assert.False(scene.Transform.Find("Banner")!.Find("Stars")!.SceneObject.ActiveSelf);
+        Assert.Equal(0, scene.ShownStars);
+    }
+
+    [Fact]
+    public void AnIdleShownBoardWithItsHeaderAllocatesNothingPerFrame()
+    {
+        LevelScene scene = LevelScene.Show(3, playIntro: false);
+        host.RunUntil(() => scene.Game != null, 10);
+        host.RunFrames(120);
+        Assert.Equal(3, scene.GoalsStrip!.Entries.Count);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    private static List<Tile> FindChainOfThree(Board board, MatchColor color)
+    {
+        foreach (Tile middle in board.Tiles)
+        {
+            if (middle.Piece == null || middle.Disabled || middle.Piece.MatchColor != color) continue;
+            List<Tile> partners = board.GetAdjacents(middle).Where(t => middle.IsChainableWithTile(t) && t.Piece?.MatchColor == color).Take(2).ToList();
+            if (partners.Count == 2) return new List<Tile> { partners[0], middle, partners[1] };
+        }
+        throw new InvalidOperationException("The level has no chain of three " + color + ".");
     }
 
     private static List<Tile> FindChainOfThree(Board board)
