@@ -185,6 +185,34 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Theory]
+    [InlineData(16, LevelAsset.LevelType.ClearWaffle)]
+    [InlineData(20, LevelAsset.LevelType.Boss)]
+    [InlineData(21, LevelAsset.LevelType.CollectMilk)]
+    public void LevelsOfOtherTypesShowWhatTheirSessionCountsDown(int level, LevelAsset.LevelType type)
+    {
+        LevelScene scene = LevelScene.Show(level, playIntro: false);
+        host.RunUntil(() => scene.Game != null, 10);
+        host.RunFrames(2);
+        LevelSession session = scene.Game!.Session!;
+        Assert.Equal(type, session.LevelAsset.levelType);
+        var entries = scene.GoalsStrip!.Entries;
+
+        int[] expected = type switch
+        {
+            LevelAsset.LevelType.ClearWaffle => new[] { ((WaffleSession)session).GetRemainingWaffle() },
+            LevelAsset.LevelType.Boss => new[] { ((BossSession)session).HitpointsLeft },
+            _ => session.LevelAsset.goals.Select(g => session.PendingGoals.Contains(g) ? g.amount : session.RemainingPiecesForGoal(g)).ToArray(),
+        };
+        Assert.Equal(expected.Length, entries.Count);
+        Assert.All(expected, v => Assert.True(v > 0));
+        for (int i = 0; i < expected.Length; i++)
+        {
+            Assert.NotNull(entries[i].Icon);
+            Assert.Equal(expected[i].ToString(System.Globalization.CultureInfo.InvariantCulture), entries[i].Count!.text);
+        }
+    }
+
+    [Theory]
     [InlineData(-1, 1)]
     [InlineData(0, 1)]
     [InlineData(1, 2)]
