@@ -174,6 +174,23 @@ public sealed class TrailAndGizmoTests : IDisposable
         Assert.True(greys.Exists(g => g > 0.95f));
     }
 
+    [Fact]
+    public void AGizmoGivenATargetAfterTheRandomSwitchStopsSwitching()
+    {
+        BlasterGizmo gizmo = Gizmo();
+        gizmo.InitializeNoTarget();
+        Assert.True(gizmo.IsAnimating);
+        var target = new SceneObject("target").AddComponent<Normal>();
+        target.ApplyTemplate(new PieceTemplate { idText = "Normal:Green" });
+
+        gizmo.Initialize(target, Direction.Right, true);
+        world.RunSeconds(3f);
+
+        Assert.False(gizmo.IsAnimating);
+        Assert.Equal("Piece_LineBlaster_Horizontal_Green", gizmo.sprite!.SpriteName);
+        Assert.Equal(0.5f, gizmo.sprite.Color.r, 3);
+    }
+
     private static BlasterGizmo Gizmo()
     {
         var o = new SceneObject("gizmo");

@@ -58,6 +58,8 @@ public sealed class BlasterGizmo : Component
     public void Initialize(Piece targetPiece, Direction direction, bool updateVisuals)
     {
         ArgumentNullException.ThrowIfNull(targetPiece);
+        // A gizmo that was cycling colours without a target stops: its look is the target's now.
+        animFiber.Terminate();
         if (sprite != null) sprite.Color = Grey;
         BlasterDirection = direction;
         TargetPieceToTransform = targetPiece;
