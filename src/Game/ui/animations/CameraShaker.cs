@@ -70,6 +70,18 @@ public static class CameraShaker
         return manager != null ? manager.CurrentScreenWidth : Engine.Hosting.EngineHost.Current?.ScreenWidth ?? 0f;
     }
 
+    /// <summary>Drops the places of destroyed cameras (a level's camera goes with its scene), so the
+    /// table holds no dead scenes between levels.</summary>
+    private static void ForgetDeadCameras()
+    {
+        foreach (KeyValuePair<UICamera, Vector2> entry in positions)
+        {
+            if (entry.Key == null || !entry.Key.IsAlive) deadCameras.Add(entry.Key!);
+        }
+        for (int i = 0; i < deadCameras.Count; i++) positions.Remove(deadCameras[i]);
+        deadCameras.Clear();
+    }
+
     private static void RecordNewCameras()
     {
         IReadOnlyList<UICamera> cameras = UICamera.AllCameras;
@@ -82,9 +94,13 @@ public static class CameraShaker
         }
     }
 
+    /// <summary>Cameras found dead while restoring; kept to spare an allocation per shake.</summary>
+    private static readonly List<UICamera> deadCameras = new();
+
     private static void Restore()
     {
         isShaking = false;
+        ForgetDeadCameras();
         IReadOnlyList<UICamera> cameras = UICamera.AllCameras;
         for (int i = 0; i < cameras.Count; i++)
         {

@@ -199,6 +199,28 @@ public sealed class SmallAnimationTests : IDisposable
         Assert.Equal(new Vector3(0f, 0f, -5f), pointer.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void AShakeForgetsTheRestingPlacesOfCamerasThatWereDestroyed()
+    {
+        UICamera gone = UiCamera(new Vector3(0f, 0f, -5f));
+        UICamera kept = UiCamera(new Vector3(3f, 4f, -5f));
+        CameraShaker.ScreenWidthSource = () => 640f;
+        var fiber = new Fiber(FiberBucket.Manual);
+        fiber.Start(CameraShaker.ShakeDecreasing(0.3f, 10f, 30f, 0f, false));
+        while (fiber.Step()) world.Host.RunFrame();
+        Assert.True(CameraShaker.positions.ContainsKey(gone));
+
+        // A level's camera goes with its scene; the next shake must not keep it (and its scene) alive.
+        SceneObject.Destroy(gone.SceneObject);
+        world.Host.RunFrame();
+        fiber.Start(CameraShaker.ShakeDecreasing(0.3f, 10f, 30f, 0f, false));
+        while (fiber.Step()) world.Host.RunFrame();
+
+        Assert.False(CameraShaker.positions.ContainsKey(gone));
+        Assert.Equal(new Vector2(3f, 4f), CameraShaker.positions[kept]);
+        Assert.Equal(new Vector3(3f, 4f, -5f), kept.Transform.LocalPosition);
+    }
+
     private static UICamera UiCamera(Vector3 position)
     {
         var o = new SceneObject("ui camera");
