@@ -136,6 +136,24 @@ public sealed class PieceVisualTests : IDisposable
         Assert.True(visual.scalePivot!.Transform.LocalScale.x > 1.1f);
     }
 
+    [Theory]
+    [InlineData(PieceVisualState.Idle)]
+    [InlineData(PieceVisualState.Dimmed)]
+    public void ASkeletalBounceCutShortLeavesThePivotAtFullSize(PieceVisualState next)
+    {
+        SkeletalVisual visual = SkeletalPiece();
+        visual.SetState(PieceVisualState.Idle, PieceVisualState.Selected);
+        world.RunSeconds(0.1f);
+        Assert.True(visual.scalePivot!.Transform.LocalScale.x > 1.1f);
+
+        // The finger backtracks mid-bounce (or the pool hands the piece out again).
+        visual.SetState(PieceVisualState.Selected, next);
+        world.RunSeconds(0.5f);
+
+        Assert.False(visual.IsBouncing);
+        Assert.Equal(Vector3.one, visual.scalePivot.Transform.LocalScale);
+    }
+
     [Fact]
     public void ASkeletalPieceLeavingTheDimmedStateGetsItsOwnColourBack()
     {

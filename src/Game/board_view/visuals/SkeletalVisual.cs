@@ -8,7 +8,7 @@ using Fibers;
 using Game.BoardModel;
 
 /// <summary>
-/// The visual of a skeletal piece. Every state change resets the look (no bounce, the skeleton's
+/// The visual of a skeletal piece. Every state change resets the look (no bounce, the pivot at scale one, the skeleton's
 /// resting colour, piece depth) and applies the new state: both selected states bounce
 /// <see cref="scalePivot"/> and raise the piece, dimmed tints the skeleton. The resting colour is
 /// the skeleton's colour when the visual first changed state, so a piece that leaves the dimmed
@@ -44,6 +44,8 @@ public sealed class SkeletalVisual : Component, IPieceVisual
     public void SetState(PieceVisualState currentState, PieceVisualState newState)
     {
         animFiber.Terminate();
+        // A bounce cut short would leave the pivot enlarged until the next selection.
+        if (scalePivot != null) scalePivot.Transform.LocalScale = Vector3.one;
         SetLayer(ZLayer.BoardPiece);
         var skeleton = skeletal?.Skeleton;
         if (skeleton != null)
