@@ -18,6 +18,31 @@ public sealed class SkeletalExtensionsTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
+    public void AFollowerOfASkeletonWithoutDataAllocatesNothingPerFrameAndFollowsOnceItHasData()
+    {
+        var o = new SceneObject("follower");
+        SkeletonAnimation skeleton = o.AddComponent<SkeletonAnimation>();
+        var widgetObject = new SceneObject("widget");
+        widgetObject.AddComponent<Game.UI.Core.UIElement>();
+        var widget = widgetObject.AddComponent<Game.UI.Text.UISprite>();
+        BoneAlphaFollower follower = o.AddComponent<BoneAlphaFollower>();
+        follower.boneName = "body";
+        follower.followerTarget = BoneAlphaFollower.FollowerTarget.UIWidget;
+        follower.widget = widget;
+        follower.SkeletonRenderer = skeleton;
+        world.Host.RunFrames(30);
+        Assert.False(follower.valid);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Host.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        skeleton.SkeletonData = VisualTestWorld.SkeletonData();
+        world.Host.RunFrames(2);
+        Assert.True(follower.valid);
+    }
+
+    [Fact]
     public void EventsAreFoundByNameAndAMissingOneIsMinusOne()
     {
         SkeletonAnimation skeleton = VisualTestWorld.Skeleton();

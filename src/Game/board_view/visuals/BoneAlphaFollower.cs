@@ -94,6 +94,8 @@ public sealed class BoneAlphaFollower : Component
             return;
         }
         valid = skeletonRenderer.Valid;
+        // A skeleton without data comes here every frame: subscribe once, not a new handler each time.
+        if (ReferenceEquals(subscribed, skeletonRenderer)) return;
         if (subscribed != null) subscribed.Rebuilt -= OnRebuilt;
         skeletonRenderer.Rebuilt += OnRebuilt;
         subscribed = skeletonRenderer;
