@@ -643,11 +643,7 @@ public sealed class DropLogicTests : IDisposable
         RunDrop(harness);
         harness.RunFrames(60);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        harness.RunFrames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        AllocationProbe.AssertNoSteadyAllocation(() => harness.RunFrames(600));
     }
 
     /// <summary>A module that lets a test look at the drop between its decisions and its animation.</summary>

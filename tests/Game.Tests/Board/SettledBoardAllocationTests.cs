@@ -26,10 +26,6 @@ public sealed class SettledBoardAllocationTests : IDisposable
         Assert.False(harness.Game.IsResolving);
 
         harness.RunFrames(60);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        harness.RunFrames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        AllocationProbe.AssertNoSteadyAllocation(() => harness.RunFrames(600));
     }
 }

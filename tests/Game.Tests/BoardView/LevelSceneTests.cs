@@ -259,11 +259,7 @@ public sealed class LevelSceneTests : IDisposable
         host.RunFrames(120);
         Assert.Equal(3, scene.GoalsStrip!.Entries.Count);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(300));
     }
 
     private static List<Tile> FindChainOfThree(Board board, MatchColor color)

@@ -350,11 +350,7 @@ public sealed class TutorialLogicTests : IDisposable
 
         // Several rounds of the finger first, so every routine has run once.
         Harness.World.Host.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Harness.World.Host.RunFrames(600);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        AllocationProbe.AssertNoSteadyAllocation(() => Harness.World.Host.RunFrames(600));
     }
 
     [Fact]

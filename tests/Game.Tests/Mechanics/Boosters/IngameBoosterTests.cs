@@ -216,11 +216,7 @@ public sealed class IngameBoosterTests : IDisposable
         board.Hover(3, 3);
         board.Harness.RunFrames(30);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        board.Harness.RunFrames(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        AllocationProbe.AssertNoSteadyAllocation(() => board.Harness.RunFrames(300));
         Assert.Equal(9, IngameBoosterPower.TileSelectionObjects.Count);
     }
 
