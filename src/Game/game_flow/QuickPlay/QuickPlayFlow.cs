@@ -7,7 +7,6 @@ using Engine.Preferences;
 using Engine.Scene;
 using Fibers;
 using Game.BoardModel;
-using Game.Levels.Collection;
 using Game.Levels.Databases;
 using Game.Levels.Progression;
 using Game.Levels.Proxy;
@@ -29,14 +28,6 @@ namespace Game.QuickPlay;
 /// </summary>
 public sealed class QuickPlayFlow : ITitlePlay
 {
-    private readonly ManagerRepository repository;
-
-    /// <param name="repository">The boot's repository; the level databases join it when the boot has not made them.</param>
-    public QuickPlayFlow(ManagerRepository repository)
-    {
-        this.repository = repository ?? throw new ArgumentNullException(nameof(repository));
-    }
-
     /// <summary>The preference that holds the next level's human number.</summary>
     public const string NextLevelKey = "quickPlay.nextLevel";
 
@@ -122,9 +113,6 @@ public sealed class QuickPlayFlow : ITitlePlay
     public IEnumerator Play(IntroView title)
     {
         UIViewManager? views = UIViewManager.Instance;
-        // The boot registers the level databases; a boot without them gets the shipped ones, as the level scene makes them.
-        if (!ManagerRepository.Has<ILevelDatabaseCollection>())
-            repository.Register<ILevelDatabaseCollection>(new LevelDatabaseCollection(null, null, null), typeof(ILevelDatabaseCollection));
         int lastLevel = LastMainLevel();
         int level = LevelToPlay(lastLevel);
         title.Close(null);

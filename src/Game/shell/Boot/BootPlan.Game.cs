@@ -353,6 +353,6 @@ public sealed partial class BootPlan
         // Until the saga map opens from the title, the title's play button plays the main levels
         // one after another on the board (a stand-in the map replaces).
         plan.AddCompletionStep(4, "the title plays main levels until the saga map exists",
-            static boot => boot.Repository!.Register(new Game.QuickPlay.QuickPlayFlow(boot.Repository!), typeof(ITitlePlay)));
+            static boot => boot.Repository!.Register(new Game.QuickPlay.QuickPlayFlow(), typeof(ITitlePlay)));
     }
 }
