@@ -92,6 +92,39 @@ public class GeneratorTests : IClassFixture<GeneratedContentFixture>
         }
     }
 
+    [Fact]
+    public void TheCheckFindsNothingInAFreshOutputAndNamesEveryStaleFile()
+    {
+        var dir = TempDir();
+        try
+        {
+            Generator.Write(content.First, dir);
+            Assert.Empty(Generator.Check(content.First, dir));
+
+            var atlases = Path.Combine(dir, Generator.AtlasFolder);
+            var png = Path.Combine(atlases, "UI.png");
+            var bytes = File.ReadAllBytes(png);
+            bytes[bytes.Length / 2] ^= 1;
+            File.WriteAllBytes(png, bytes);
+            File.Delete(Path.Combine(atlases, "Icons.json"));
+            File.WriteAllText(Path.Combine(atlases, "Old.json"), "{}");
+            File.WriteAllText(Path.Combine(dir, Generator.FontFolder, Art.ScoreFont.FileName), content.First.ScoreFontJson + " ");
+
+            var problems = Generator.Check(content.First, dir);
+            Assert.Equal(new[]
+            {
+                "Atlases/UI.png (out of date)",
+                "Atlases/Icons.json (missing)",
+                "Atlases/Old.json (no atlas makes it any more)",
+                "Fonts/" + Art.ScoreFont.FileName + " (out of date)",
+            }, problems);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     private static string TempDir()
     {
         var dir = Path.Combine(Path.GetTempPath(), "artgen-" + Guid.NewGuid().ToString("N"));

@@ -83,4 +83,46 @@ public static class Generator
         written.Add(font);
         return written;
     }
+
+    /// <summary>
+    /// Compares what <see cref="Write"/> would put under the resource folder with what is there,
+    /// writing nothing: answers the files that differ or are missing, and the atlas files that no
+    /// atlas makes any more, by their path under the folder (empty: the folder is up to date). The
+    /// output is deterministic, so the comparison is byte for byte.
+    /// </summary>
+    public static IReadOnlyList<string> Check(GeneratedContent content, string resourcesFolder)
+    {
+        var problems = new List<string>();
+        var atlasDir = Path.Combine(resourcesFolder, AtlasFolder);
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var atlas in content.Atlases)
+        {
+            var png = atlas.Def.Name + ".png";
+            var json = atlas.Def.Name + ".json";
+            keep.Add(png);
+            keep.Add(json);
+            Compare(problems, resourcesFolder, AtlasFolder + "/" + png, PngWriter.Encode(atlas.Texture.Pixels, atlas.Texture.Width, atlas.Texture.Height));
+            Compare(problems, resourcesFolder, AtlasFolder + "/" + json, TextFiles.Bytes(AtlasJsonWriter.Write(atlas)));
+        }
+        if (Directory.Exists(atlasDir))
+        {
+            var files = Directory.GetFiles(atlasDir);
+            Array.Sort(files, StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                var name = Path.GetFileName(file);
+                if ((name.EndsWith(".png", StringComparison.Ordinal) || name.EndsWith(".json", StringComparison.Ordinal)) && !keep.Contains(name))
+                    problems.Add(AtlasFolder + "/" + name + " (no atlas makes it any more)");
+            }
+        }
+        Compare(problems, resourcesFolder, FontFolder + "/" + ScoreFont.FileName, TextFiles.Bytes(content.ScoreFontJson));
+        return problems;
+    }
+
+    private static void Compare(List<string> problems, string root, string relative, byte[] expected)
+    {
+        var file = Path.Combine(root, relative.Replace('/', Path.DirectorySeparatorChar));
+        if (!File.Exists(file)) problems.Add(relative + " (missing)");
+        else if (!File.ReadAllBytes(file).AsSpan().SequenceEqual(expected)) problems.Add(relative + " (out of date)");
+    }
 }

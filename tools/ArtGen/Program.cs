@@ -1,4 +1,4 @@
-// Command line of the art generator: dotnet run --project tools/ArtGen -- [--out DIR] [--sheet FILE]
+// Command line of the art generator: dotnet run --project tools/ArtGen -- [--check] [--out DIR] [--sheet FILE]
 using System;
 using System.IO;
 using ArtGen;
@@ -8,10 +8,14 @@ string? outDir = null;
 string? sheet = null;
 string? sheetOnly = null;
 string? preview = null;
+bool check = false;
 for (int i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
+        case "--check":
+            check = true;
+            break;
         case "--out" when i + 1 < args.Length:
             outDir = args[++i];
             break;
@@ -27,6 +31,7 @@ for (int i = 0; i < args.Length; i++)
         case "--help" or "-h":
             Console.WriteLine("Draws the game's atlases and score font.");
             Console.WriteLine("  --out DIR     resource folder to write to (default: content/Resources of the repository)");
+            Console.WriteLine("  --check       write nothing; fail when the files there are not what the generator makes");
             Console.WriteLine("  --sheet FILE  also render every sprite of every atlas on one PNG sheet");
             Console.WriteLine("  --sheet-only NAME  put only the named atlas on the sheet");
             Console.WriteLine("  --preview FILE  render a mock-up of a level and a dialog from the atlases");
@@ -45,6 +50,18 @@ if (outDir is null)
 }
 
 var content = Generator.Generate();
+if (check)
+{
+    var problems = Generator.Check(content, outDir);
+    foreach (var problem in problems) Console.Error.WriteLine("differs: " + problem);
+    if (problems.Count > 0)
+    {
+        Console.Error.WriteLine(problems.Count + " art files differ; run dotnet run --project tools/ArtGen.");
+        return 1;
+    }
+    Console.WriteLine("The atlases and the score font are up to date.");
+    return 0;
+}
 foreach (var file in Generator.Write(content, outDir)) Console.WriteLine("wrote " + file);
 if (sheet is not null)
 {

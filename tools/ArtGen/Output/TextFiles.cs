@@ -12,7 +12,10 @@ public static class TextFiles
     public static void Save(string path, string text)
     {
         var temp = path + ".tmp";
-        File.WriteAllText(temp, text.Replace("\r\n", "\n"), Utf8);
+        File.WriteAllBytes(temp, Bytes(text));
         File.Move(temp, path, overwrite: true);
     }
+
+    /// <summary>The bytes <see cref="Save"/> writes for <paramref name="text"/>.</summary>
+    public static byte[] Bytes(string text) => Utf8.GetBytes(text.Replace("\r\n", "\n"));
 }
