@@ -9,6 +9,7 @@ using System.Text.Json;
 using Engine.Animation;
 using Engine.Content;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Scene;
 
 namespace Engine.Templates;
@@ -29,13 +30,21 @@ namespace Engine.Templates;
 /// classes as objects; curves as key rows <c>[[time, value], [time, value, inTangent, outTangent]]</c>
 /// or <c>{"keys": [...], "preWrapMode": "Loop", "postWrapMode": "Clamp"}</c>; gradients as
 /// <c>{"colorKeys": [{"color": "#FF0000", "time": 0}], "alphaKeys": [{"alpha": 1, "time": 0}], "mode": "Blend"}</c>. A child with "template" is a copy of that template (its own keys and
-/// overrides applied on top). Unknown types, fields, enum names and broken references are errors
-/// naming the file and the object path.
+/// overrides applied on top). Unknown types, fields, enum names, broken references and values of the
+/// wrong JSON kind are errors naming the file and the object path. A template that contains itself,
+/// directly or through others, is refused with the chain of templates that loops.
 /// </summary>
 public static class TemplateLoader
 {
     private static readonly HashSet<string> objectKeys = new(StringComparer.Ordinal)
     { "name", "active", "layer", "position", "rotation", "scale", "components", "children", "template", "overrides" };
+
+    /// <summary>Templates nest at most this deep (a longer chain is almost surely a mistake, and each
+    /// level costs stack).</summary>
+    public const int MaxNesting = 32;
+
+    // The templates being read on this thread, outermost first: a nested template already on it loops.
+    [ThreadStatic] private static List<string>? loading;
 
     public static SceneObject LoadFile(ResourceStore store, string file, string resourcePath)
     {
@@ -48,16 +57,43 @@ public static class TemplateLoader
     /// <summary>Builds a detached template tree from JSON text; <paramref name="fileName"/> names it in errors.</summary>
     public static SceneObject Parse(ResourceStore? store, string json, string fileName)
     {
+        var chain = loading ??= new List<string>();
+        if (chain.Contains(fileName)) throw new TemplateException(fileName, "", "the template contains itself: " + Chain(chain, fileName));
+        if (chain.Count >= MaxNesting) throw new TemplateException(fileName, "", "templates are nested more than " + MaxNesting + " deep: " + Chain(chain, fileName));
+        chain.Add(fileName);
+        try { return ParseText(store, json, fileName); }
+        finally { chain.RemoveAt(chain.Count - 1); }
+    }
+
+    private static string Chain(List<string> chain, string next)
+    {
+        int from = chain.IndexOf(next);
+        var parts = new List<string>();
+        for (int i = from < 0 ? 0 : from; i < chain.Count; i++) parts.Add(chain[i]);
+        parts.Add(next);
+        return string.Join(" -> ", parts);
+    }
+
+    private static SceneObject ParseText(ResourceStore? store, string json, string fileName)
+    {
         JsonDocument doc;
         try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = 128 }); }
         catch (JsonException e) { throw new TemplateException(fileName, "", "not valid JSON: " + e.Message, e); }
         using (doc)
         {
             var ctx = new Context(store, fileName);
-            var root = ReadObject(ctx, doc.RootElement, null, "");
-            // References resolve once the whole tree exists.
-            foreach (var fix in ctx.Fixups) fix();
-            return root;
+            try
+            {
+                var root = ReadObject(ctx, doc.RootElement, null, "");
+                // References resolve once the whole tree exists.
+                foreach (var fix in ctx.Fixups) fix();
+                return root;
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or OverflowException or ArgumentException or InvalidCastException)
+            {
+                // A value of a kind no check above expected: still the template's fault, never a crash.
+                throw Fail(ctx, "", e.Message, e);
+            }
         }
     }
 
@@ -82,9 +118,14 @@ public static class TemplateLoader
         if (e.TryGetProperty("template", out var tpl))
         {
             if (ctx.Store == null) throw Fail(ctx, path, "nested templates need a resource store");
-            var name = tpl.GetString() ?? "";
+            var name = Text(ctx, path, tpl, "\"template\"");
+            var chain = loading!;
+            string clean;
+            try { clean = ResourceStore.CheckPath(name); }
+            catch (ResourcePathException rp) { throw Fail(ctx, path, rp.Message, rp); }
+            if (chain.Contains(clean)) throw Fail(ctx, path, "the template contains itself: " + Chain(chain, clean));
             SceneObject? nested;
-            try { nested = ctx.Store.Load<SceneObject>(name); }
+            try { nested = ctx.Store.Load<SceneObject>(clean); }
             catch (TemplateException te) { throw Fail(ctx, path, "nested template \"" + name + "\" is broken: " + te.Message, te); }
             catch (ResourcePathException rp) { throw Fail(ctx, path, rp.Message, rp); }
             if (nested == null) throw Fail(ctx, path, "nested template \"" + name + "\" does not exist");
@@ -92,14 +133,14 @@ public static class TemplateLoader
         }
         else obj = SceneObject.CreateDetached("Object");
 
-        if (e.TryGetProperty("name", out var n)) obj.Name = n.GetString() ?? "";
+        if (e.TryGetProperty("name", out var n)) obj.Name = Text(ctx, path, n, "\"name\"");
         if (parent != null) SceneObject.ReparentInternal(obj, parent);
         else ctx.Root = obj;
         string shown = parent == null ? obj.Name : path + "/" + obj.Name;
 
         if (e.TryGetProperty("layer", out var layer))
         {
-            if (!layer.TryGetInt32(out var l) || l < 0 || l > 31) throw Fail(ctx, shown, "layer must be 0 to 31");
+            if (layer.ValueKind != JsonValueKind.Number || !layer.TryGetInt32(out var l) || l < 0 || l > 31) throw Fail(ctx, shown, "\"layer\" must be a whole number from 0 to 31");
             obj.Layer = l;
         }
         if (e.TryGetProperty("position", out var pos)) obj.Transform.LocalPosition = (Vector3)ReadVector(ctx, shown, pos, 3);
@@ -143,7 +184,11 @@ public static class TemplateLoader
         foreach (var p in c.EnumerateObject())
             if (p.Name != "type" && p.Name != "fields" && p.Name != "enabled") throw Fail(ctx, path, "component " + typeName + ": unknown key \"" + p.Name + "\"");
         var component = obj.AddComponent(type);
-        if (c.TryGetProperty("enabled", out var en)) component.Enabled = en.ValueKind != JsonValueKind.False;
+        if (c.TryGetProperty("enabled", out var en))
+        {
+            if (en.ValueKind != JsonValueKind.True && en.ValueKind != JsonValueKind.False) throw Fail(ctx, path, "component " + typeName + ": \"enabled\" must be true or false");
+            component.Enabled = en.GetBoolean();
+        }
         if (c.TryGetProperty("fields", out var fields))
         {
             if (fields.ValueKind != JsonValueKind.Object) throw Fail(ctx, path, "component " + typeName + ": \"fields\" must be an object");
@@ -156,16 +201,19 @@ public static class TemplateLoader
         if (ov.ValueKind != JsonValueKind.Array) throw Fail(ctx, path, "\"overrides\" must be an array");
         foreach (var o in ov.EnumerateArray())
         {
-            string target = o.TryGetProperty("path", out var p) ? p.GetString() ?? "" : "";
+            if (o.ValueKind != JsonValueKind.Object) throw Fail(ctx, path, "an override must be a JSON object");
+            string target = o.TryGetProperty("path", out var p) ? Text(ctx, path, p, "an override's \"path\"") : "";
             var t = target.Length == 0 ? obj.Transform : obj.Transform.Find(target);
             var where = target.Length == 0 ? path : path + "/" + target;
             if (t == null) throw Fail(ctx, where, "override target does not exist");
             if (!o.TryGetProperty("component", out var cn) || !o.TryGetProperty("field", out var fn) || !o.TryGetProperty("value", out var value))
                 throw Fail(ctx, where, "an override needs \"component\", \"field\" and \"value\"");
-            var type = ComponentTypes.Find(cn.GetString() ?? "");
+            var componentName = Text(ctx, where, cn, "an override's \"component\"");
+            var fieldName = Text(ctx, where, fn, "an override's \"field\"");
+            var type = ComponentTypes.Find(componentName);
             var comp = type == null ? null : t.SceneObject.GetComponent(type);
-            if (comp == null) throw Fail(ctx, where, "override component \"" + cn.GetString() + "\" is not on the object");
-            SetField(ctx, comp, fn.GetString() ?? "", value, where);
+            if (comp == null) throw Fail(ctx, where, "override component \"" + componentName + "\" is not on the object");
+            SetField(ctx, comp, fieldName, value, where);
         }
     }
 
@@ -283,16 +331,20 @@ public static class TemplateLoader
         if (v.TryGetProperty("asset", out var asset))
         {
             if (ctx.Store == null) throw Fail(ctx, path, where + ": assets need a resource store");
-            var name = asset.GetString() ?? "";
+            var name = Text(ctx, path, asset, where + ": \"asset\"");
             object? loaded;
             try { loaded = ctx.Store.Load(type, name); }
-            catch (ResourcePathException e) { throw Fail(ctx, path, where + ": " + e.Message, e); }
+            catch (TemplateException e) { throw Fail(ctx, path, where + ": asset \"" + name + "\" is broken: " + e.Message, e); }
+            catch (Exception e) when (e is ResourcePathException or InvalidDataException or IOException or ImageDecodeException or UnauthorizedAccessException)
+            {
+                throw Fail(ctx, path, where + ": " + e.Message, e);
+            }
             if (loaded == null) throw Fail(ctx, path, where + ": asset \"" + name + "\" of type " + type.Name + " does not exist");
             return loaded;
         }
         if (!v.TryGetProperty("ref", out var r)) throw Bad("{\"ref\": path} or {\"asset\": path}");
-        var refPath = r.GetString() ?? "";
-        string? compName = v.TryGetProperty("component", out var cn) ? cn.GetString() : null;
+        var refPath = Text(ctx, path, r, where + ": \"ref\"");
+        string? compName = v.TryGetProperty("component", out var cn) ? Text(ctx, path, cn, where + ": \"component\"") : null;
         ctx.Fixups.Add(() =>
         {
             var root = ctx.Root!;
@@ -410,6 +462,23 @@ public static class TemplateLoader
         }
         return target;
     }
+
+    /// <summary>The text of a value that must be a JSON string.</summary>
+    private static string Text(Context ctx, string path, JsonElement v, string what)
+    {
+        if (v.ValueKind != JsonValueKind.String) throw Fail(ctx, path, what + " must be a text, not " + Kind(v));
+        return v.GetString()!;
+    }
+
+    private static string Kind(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "an array",
+        JsonValueKind.Object => "an object",
+        _ => "a text",
+    };
 
     private static TemplateException Fail(Context ctx, string path, string message, Exception? inner = null) => new(ctx.File, path, message, inner);
 }

@@ -37,10 +37,19 @@ public class Styled : Component
     }
 }
 
+public class Pictured : Component
+{
+    public Engine.Rendering.Texture2D? Picture;
+}
+
 [Collection("Engine statics")]
 public class TemplateLoaderTests
 {
-    static TemplateLoaderTests() => ComponentTypes.Register(typeof(Styled));
+    static TemplateLoaderTests()
+    {
+        ComponentTypes.Register(typeof(Styled));
+        ComponentTypes.Register(typeof(Pictured));
+    }
 
     private const string Button = """
     {
@@ -127,6 +136,82 @@ public class TemplateLoaderTests
         var e = Assert.Throws<TemplateException>(() => c.Store.Load<SceneObject>("Bad/Thing"));
         Assert.StartsWith("Bad/Thing", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void ATemplateThatNestsItselfIsRefusedWithItsChain()
+    {
+        using var c = new TempContent();
+        c.Write("Loop/Self.template.json", """{ "name": "Self", "children": [ { "template": "Loop/Self" } ] }""");
+        var e = Assert.Throws<TemplateException>(() => c.Store.Load<SceneObject>("Loop/Self"));
+        Assert.Contains("Loop/Self -> Loop/Self", e.Message);
+        Assert.Equal(0, c.Store.CachedCount);
+    }
+
+    [Fact]
+    public void TwoTemplatesThatNestEachOtherAreRefusedWithTheChain()
+    {
+        using var c = new TempContent();
+        c.Write("Loop/A.template.json", """{ "name": "A", "children": [ { "template": "Loop/B" } ] }""");
+        c.Write("Loop/B.template.json", """{ "name": "B", "children": [ { "name": "Deep", "children": [ { "template": "Loop/A" } ] } ] }""");
+        var e = Assert.Throws<TemplateException>(() => c.Store.Load<SceneObject>("Loop/A"));
+        Assert.StartsWith("Loop/A", e.Message);
+        Assert.Contains("Loop/A -> Loop/B -> Loop/A", e.Message);
+        // Entered from the other end, the chain starts there.
+        e = Assert.Throws<TemplateException>(() => c.Store.Load<SceneObject>("Loop/B"));
+        Assert.Contains("Loop/B -> Loop/A -> Loop/B", e.Message);
+    }
+
+    [Fact]
+    public void OneTemplateNestedTwiceSideBySideIsNoLoop()
+    {
+        using var c = new TempContent();
+        c.Write("Data/info.txt", "info");
+        c.Write("Buttons/Button.template.json", Button);
+        c.Write("Views/Two.template.json", """{ "name": "Two", "children": [ { "template": "Buttons/Button", "name": "A" }, { "template": "Buttons/Button", "name": "B" } ] }""");
+        var t = c.Store.Load<SceneObject>("Views/Two")!;
+        Assert.NotNull(t.Transform.Find("A"));
+        Assert.NotNull(t.Transform.Find("B"));
+    }
+
+    [Theory]
+    [InlineData("""{ "name": 5 }""", "", "\"name\" must be a text, not a number")]
+    [InlineData("""{ "name": "A", "children": [ { "template": 5 } ] }""", "A", "\"template\" must be a text, not a number")]
+    [InlineData("""{ "name": "A", "layer": "a" }""", "A", "\"layer\" must be a whole number")]
+    [InlineData("""{ "name": "A", "layer": 2.5 }""", "A", "\"layer\" must be a whole number")]
+    [InlineData("""{ "name": "A", "active": 1 }""", "A", "\"active\" must be true or false")]
+    [InlineData("""{ "name": "A", "position": [1, "2", 3] }""", "A", "vector components must be numbers")]
+    [InlineData("""{ "name": "A", "children": [ { "name": [] } ] }""", "A", "\"name\" must be a text, not an array")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "enabled": "yes" } ] }""", "A", "\"enabled\" must be true or false")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Title": 7 } } ] }""", "A", "field Title: expected a string")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Count": 2.5 } } ] }""", "A", "field Count")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Count": 99999999999 } } ] }""", "A", "field Count")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Target": { "ref": 3 } } } ] }""", "A", "\"ref\" must be a text")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Other": { "ref": "", "component": false } } } ] }""", "A", "\"component\" must be a text")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Data": { "asset": 1 } } } ] }""", "A", "\"asset\" must be a text")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled", "fields": { "Numbers": [1, "x"] } } ] }""", "A", "field Numbers[1]")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled" } ], "overrides": [ 4 ] }""", "A", "an override must be a JSON object")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled" } ], "overrides": [ { "path": 1, "component": "Styled", "field": "Count", "value": 1 } ] }""", "A", "\"path\" must be a text")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled" } ], "overrides": [ { "component": 1, "field": "Count", "value": 1 } ] }""", "A", "\"component\" must be a text")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "Styled" } ], "overrides": [ { "component": "Styled", "field": null, "value": 1 } ] }""", "A", "\"field\" must be a text")]
+    public void MistypedValuesAreTemplateErrorsNamingTheFileAndThePath(string json, string objectPath, string expected)
+    {
+        using var c = new TempContent();
+        c.Write("Bad/Typed.template.json", json);
+        var e = Assert.Throws<TemplateException>(() => c.Store.Load<SceneObject>("Bad/Typed"));
+        Assert.Equal("Bad/Typed", e.File);
+        Assert.Equal(objectPath, e.ObjectPath);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void ABrokenAssetFileIsATemplateError()
+    {
+        using var c = new TempContent();
+        c.Write("Pictures/Broken.png", "not a picture");
+        c.Write("Bad/Picture.template.json", """{ "name": "A", "components": [ { "type": "Pictured", "fields": { "Picture": { "asset": "Pictures/Broken" } } } ] }""");
+        var e = Assert.Throws<TemplateException>(() => c.Store.Load<SceneObject>("Bad/Picture"));
+        Assert.Contains("field Picture", e.Message);
     }
 
     [Fact]
