@@ -17,7 +17,7 @@ namespace Engine.Hosting;
 /// One frame, in order (<see cref="FramePhase"/>):
 /// clock advance → input → starts → updates → game hook (fibers) → late updates → end of frame →
 /// layout → widget rebuild → render (z sort, per camera) → after render → deferred destroys →
-/// housekeeping (preference flush).
+/// housekeeping (preference flush; the whole store when the game asked to quit in the frame).
 /// </summary>
 public abstract class EngineHost : IDisposable
 {
@@ -143,8 +143,13 @@ public abstract class EngineHost : IDisposable
         }
     }
 
-    /// <summary>Work the frame ends with (the preference flush); runs before the housekeeping hooks.</summary>
-    protected virtual void Housekeeping() => Preferences.FlushIfDirty(Clock.RealtimeSinceStartup);
+    /// <summary>Work the frame ends with (the preference flush); runs before the housekeeping hooks.
+    /// The frame in which the game asked to quit writes whatever changed at once: it may be the last.</summary>
+    protected virtual void Housekeeping()
+    {
+        if (QuitRequested) Preferences.Flush();
+        else Preferences.FlushIfDirty(Clock.RealtimeSinceStartup);
+    }
 
     private void RunHooks(FramePhase phase)
     {
@@ -202,10 +207,17 @@ public abstract class EngineHost : IDisposable
 
     protected virtual void OnQuit() { }
 
+    /// <summary>Ends the host: what changed in the preferences since the last write is written now.</summary>
     public virtual void Dispose()
     {
         App.QuitRequested -= Quit;
-        if (ReferenceEquals(current, this)) { current = null; World.Current = null; }
+        Preferences.Flush();
+        if (ReferenceEquals(current, this))
+        {
+            current = null;
+            World.Current = null;
+            Prefs.HostEnded(Preferences);
+        }
     }
 
     private readonly struct CurrentScope : IDisposable

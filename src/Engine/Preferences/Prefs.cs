@@ -4,17 +4,27 @@ using System;
 namespace Engine.Preferences;
 
 /// <summary>
-/// Forwards to <see cref="Current"/>. The host installs the store of the game's file at
-/// start-up; until then it is an in-memory store that never writes.
+/// Forwards to <see cref="Current"/>: the store of the host that runs on this thread (a host installs
+/// its own whenever it is made current, as for the clock and the world), so two hosts on two threads
+/// never write into each other's file. A thread that never had a host uses the store installed
+/// last on any thread; until a host installs one that is an in-memory store that never writes.
 /// </summary>
 public static class Prefs
 {
-    private static PreferenceStore current = PreferenceStore.InMemory();
+    [ThreadStatic] private static PreferenceStore? threadStore;
+    private static volatile PreferenceStore lastInstalled = PreferenceStore.InMemory();
 
+    private static PreferenceStore current => threadStore ?? lastInstalled;
+
+    /// <summary>The store the static members forward to; setting it installs a store for this thread.</summary>
     public static PreferenceStore Current
     {
         get => current;
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            threadStore = value ?? throw new ArgumentNullException(nameof(value));
+            lastInstalled = value;
+        }
     }
 
     public static bool IsDirty => current.IsDirty;
@@ -37,6 +47,16 @@ public static class Prefs
     /// <summary>See <see cref="PreferenceStore.FlushIfDirty"/>.</summary>
     public static bool FlushIfDirty(double realTimeNow) => current.FlushIfDirty(realTimeNow);
 
+    /// <summary>A host that installed <paramref name="store"/> ended: this thread no longer forwards to it.</summary>
+    internal static void HostEnded(PreferenceStore store)
+    {
+        if (ReferenceEquals(threadStore, store)) threadStore = null;
+    }
+
     /// <summary>Puts back an empty in-memory store; for tests.</summary>
-    public static void Reset() => current = PreferenceStore.InMemory();
+    public static void Reset()
+    {
+        threadStore = null;
+        lastInstalled = PreferenceStore.InMemory();
+    }
 }

@@ -53,6 +53,59 @@ public class HostPreferenceTests : IDisposable
     }
 
     [Fact]
+    public void AWriteAfterQuitInTheSameFrameIsFlushedAtTheEndOfThatFrame()
+    {
+        using var host = new HeadlessHost(preferences: new PreferenceStore(FilePath));
+        host.RunFrame();
+        Prefs.SetInt("early", 1);
+        host.RunFrame(); // the once-a-second flush has just written
+        host.AddHook(FramePhase.Update, () =>
+        {
+            if (host.QuitRequested) return;
+            Application.Quit();
+            Prefs.SetInt("late", 2); // e.g. a quit handler that records the session's end
+        });
+        host.RunFrame();
+        Assert.True(host.QuitRequested);
+        Assert.Equal(2, Reopen().GetInt("late"));
+    }
+
+    [Fact]
+    public void DisposingAHostWritesWhatChanged()
+    {
+        var host = new HeadlessHost(preferences: new PreferenceStore(FilePath));
+        host.RunFrame();
+        Prefs.SetInt("a", 1);
+        host.RunFrame();
+        Prefs.SetInt("a", 2);
+        host.RunFrame(); // within the second: not written yet
+        Assert.Equal(1, Reopen().GetInt("a"));
+        host.Dispose();
+        Assert.Equal(2, Reopen().GetInt("a"));
+    }
+
+    [Fact]
+    public void ThePreferenceFacadeFollowsTheHostOfItsThread()
+    {
+        var storeA = PreferenceStore.InMemory();
+        var storeB = PreferenceStore.InMemory();
+        using var a = new HeadlessHost(preferences: storeA);
+        // Another thread runs its own host meanwhile.
+        var other = new System.Threading.Thread(() =>
+        {
+            using var b = new HeadlessHost(preferences: storeB);
+            b.AddHook(FramePhase.Update, () => Prefs.SetInt("who", 2));
+            b.RunFrame();
+        });
+        other.Start();
+        other.Join();
+        Prefs.SetInt("who", 1);
+        Assert.Equal(1, storeA.GetInt("who"));
+        Assert.Equal(2, storeB.GetInt("who"));
+        Assert.Same(storeA, Prefs.Current);
+    }
+
+    [Fact]
     public void EachHostKeepsItsOwnFacts()
     {
         using var a = new HeadlessHost(100, 200);
