@@ -4,6 +4,7 @@ using Engine.App;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Preferences;
+using Engine.Timing;
 using Raylib_cs;
 
 namespace Engine.RaylibBackend;
@@ -25,6 +26,7 @@ public sealed class WindowHost : EngineHost
     public const int DesignHeight = 960;
 
     private int frameRate;
+    private readonly FrameTimer frameTimer = new();
 
     public WindowHost(string title, ApplicationInfo app, PreferenceStore preferences, int width = DesignWidth, int height = DesignHeight)
         : base(app, new ScreenInfo(width, height), preferences)
@@ -59,8 +61,8 @@ public sealed class WindowHost : EngineHost
             ApplyFrameRate();
             Raylib.BeginDrawing();
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            float dt = Raylib.GetFrameTime();
-            RunFrame(dt > 0f && dt < 1f ? dt : 1.0 / 60.0);
+            // Real seconds, stalls included; the clock caps the game's step itself.
+            RunFrame(frameTimer.NextFrame());
             Raylib.EndDrawing();
             run++;
             FramesRun++;

@@ -25,14 +25,21 @@ public sealed class Clock
     public float DeltaTime { get; private set; }
     /// <summary>Seconds of the last frame regardless of time scale, capped by <see cref="MaximumDeltaTime"/>.</summary>
     public float UnscaledDeltaTime { get; private set; }
-    /// <summary>Scaled seconds since start-up, at the start of this frame.</summary>
-    public float Time { get; private set; }
+    /// <summary>Scaled seconds since start-up, at the start of this frame (see <see cref="TimeAsDouble"/>
+    /// for long runs: a float stops telling frames apart after a few days).</summary>
+    public float Time => (float)TimeAsDouble;
     /// <summary>Unscaled seconds since start-up, at the start of this frame.</summary>
-    public float UnscaledTime { get; private set; }
-    /// <summary>Real seconds since start-up (uncapped), at the start of this frame.</summary>
+    public float UnscaledTime => (float)UnscaledTimeAsDouble;
+    /// <summary>Scaled seconds since start-up, summed in double so every frame still counts after months.</summary>
+    public double TimeAsDouble { get; private set; }
+    /// <summary>Unscaled seconds since start-up, summed in double.</summary>
+    public double UnscaledTimeAsDouble { get; private set; }
+    /// <summary>Real seconds since start-up (uncapped: a stall counts in full), at the start of this frame.
+    /// The window host measures frames on a monotonic clock (<see cref="FrameTimer"/>).</summary>
     public double RealtimeSinceStartup { get; private set; }
     /// <summary>Scaled seconds since the last scene load.</summary>
-    public float TimeSinceSceneLoad { get; private set; }
+    public float TimeSinceSceneLoad => (float)timeSinceSceneLoad;
+    private double timeSinceSceneLoad;
     /// <summary>Frames begun since start-up; 1 during the first frame.</summary>
     public int FrameCount { get; private set; }
 
@@ -58,11 +65,11 @@ public sealed class Clock
         if (FrameCount == 0) dt = 0f; // the first frame has no previous one
         UnscaledDeltaTime = dt;
         DeltaTime = dt * timeScale;
-        UnscaledTime += UnscaledDeltaTime;
-        Time += DeltaTime;
-        TimeSinceSceneLoad += DeltaTime;
+        UnscaledTimeAsDouble += UnscaledDeltaTime;
+        TimeAsDouble += DeltaTime;
+        timeSinceSceneLoad += DeltaTime;
         FrameCount++;
     }
 
-    internal void SceneLoaded() => TimeSinceSceneLoad = 0f;
+    internal void SceneLoaded() => timeSinceSceneLoad = 0;
 }

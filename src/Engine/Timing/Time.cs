@@ -11,6 +11,8 @@ public static class Time
     public static float UnscaledDeltaTime => C.UnscaledDeltaTime;
     public static float Now => C.Time;
     public static float UnscaledNow => C.UnscaledTime;
+    public static double NowAsDouble => C.TimeAsDouble;
+    public static double UnscaledNowAsDouble => C.UnscaledTimeAsDouble;
     public static double RealtimeSinceStartup => C.RealtimeSinceStartup;
     public static float TimeSinceSceneLoad => C.TimeSinceSceneLoad;
     public static int FrameCount => C.FrameCount;
