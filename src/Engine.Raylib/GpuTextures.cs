@@ -23,7 +23,6 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private sealed class Entry
     {
-        public EngineTexture Texture = null!;
         public uint Id;
         public int Width, Height;
         public int UpdateCount = -1;
@@ -32,8 +31,9 @@ internal sealed unsafe class GpuTextures : IDisposable
         public bool IsTarget;
     }
 
-    private readonly Dictionary<int, Entry> entries = new();
-    private readonly List<int> dead = new();
+    private static readonly Func<EngineTexture, Entry> newEntry = static _ => new Entry();
+    private static readonly Action<Entry> free = Free;
+    private readonly TextureResidency<Entry> entries = new();
     private int frames;
 
     public int Count => entries.Count;
@@ -69,29 +69,14 @@ internal sealed unsafe class GpuTextures : IDisposable
         return e.Target;
     }
 
-    /// <summary>Frees the copies of destroyed textures now and then.</summary>
+    /// <summary>Frees the copies of destroyed and collected textures now and then.</summary>
     public void BeginFrame()
     {
         if (++frames % SweepInterval != 0) return;
-        dead.Clear();
-        foreach (var pair in entries)
-            if (!pair.Value.Texture.IsAlive) dead.Add(pair.Key);
-        for (int i = 0; i < dead.Count; i++)
-        {
-            Free(entries[dead[i]]);
-            entries.Remove(dead[i]);
-        }
+        entries.Sweep(free);
     }
 
-    private Entry Get(EngineTexture texture)
-    {
-        if (!entries.TryGetValue(texture.InstanceId, out var e))
-        {
-            e = new Entry { Texture = texture };
-            entries.Add(texture.InstanceId, e);
-        }
-        return e;
-    }
+    private Entry Get(EngineTexture texture) => entries.GetOrAdd(texture, newEntry);
 
     private static void Upload(Entry e, EngineTexture2D texture)
     {
@@ -135,9 +120,5 @@ internal sealed unsafe class GpuTextures : IDisposable
         e.IsTarget = false;
     }
 
-    public void Dispose()
-    {
-        foreach (var e in entries.Values) Free(e);
-        entries.Clear();
-    }
+    public void Dispose() => entries.Clear(free);
 }

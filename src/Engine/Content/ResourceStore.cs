@@ -12,7 +12,11 @@ namespace Engine.Content;
 /// file extensions (object templates are "*.template.json", texts ".txt", data ".json", sounds ".wav"/".ogg",
 /// textures ".png"/".jpg", shader references ".shader.json", sprite atlases ".json", skeletons
 /// "*.skeleton.json" and "*.skel.bytes").
-/// Loaded assets are cached until unloaded.
+/// Loaded assets are cached by the file they came from and the kind of asset made of it, so asking
+/// for one file as a base type and as its own type (<c>Texture</c> and <c>Texture2D</c>) answers one
+/// asset. They stay cached until unloaded, except textures: the cache does not keep a texture alive,
+/// so one that nothing references any more is collected (and the window backend frees its GPU copy);
+/// the next load reads the file again.
 /// Paths are confined to the content root: rooted paths and ".." are refused.
 /// </summary>
 public sealed class ResourceStore
@@ -20,7 +24,35 @@ public sealed class ResourceStore
     public delegate object AssetLoader(ResourceStore store, string filePath, string resourcePath);
 
     private readonly Dictionary<Type, List<(string extension, AssetLoader load)>> loaders = new();
-    private readonly Dictionary<(Type, string), object> cache = new();
+    // By file and the registered asset type that made it; a request by type and path remembers the key it found.
+    private readonly Dictionary<(string file, Type kind), Cached> cache = new();
+    private readonly Dictionary<(Type requested, string path), (string file, Type kind)> found = new();
+
+    private sealed class Cached
+    {
+        private readonly object? strong;
+        private readonly WeakReference<object>? weak;
+
+        public Cached(object asset, string resourcePath)
+        {
+            ResourcePath = resourcePath;
+            if (asset is Rendering.Texture) weak = new WeakReference<object>(asset);
+            else strong = asset;
+        }
+
+        public string ResourcePath { get; }
+
+        /// <summary>The asset while it lives: not collected, and not destroyed if it is an engine object.</summary>
+        public object? Live
+        {
+            get
+            {
+                object? asset = strong;
+                if (asset == null && weak != null && !weak.TryGetTarget(out asset)) return null;
+                return asset is EngineObject eo && !eo.IsAlive ? null : asset;
+            }
+        }
+    }
     private readonly string rootWithSeparator;
 
     public ResourceStore(string root)
@@ -63,19 +95,57 @@ public sealed class ResourceStore
     public object? Load(Type type, string path)
     {
         string clean = CheckPath(path);
-        if (cache.TryGetValue((type, clean), out var hit))
-        {
-            if (hit is not EngineObject eo || eo.IsAlive) return hit;
-            cache.Remove((type, clean));
-        }
-        foreach (var (extension, load) in LoadersFor(type))
+        if (found.TryGetValue((type, clean), out var known) && cache.TryGetValue(known, out var entry) && entry.Live is { } hit && type.IsInstanceOfType(hit))
+            return hit;
+        foreach (var (kind, extension, load) in LoadersFor(type))
         {
             string file = FullPath(clean) + extension;
             if (!File.Exists(file)) continue;
+            var key = (file, kind);
+            if (cache.TryGetValue(key, out entry))
+            {
+                if (entry.Live is { } shared && type.IsInstanceOfType(shared))
+                {
+                    found[(type, clean)] = key;
+                    return shared;
+                }
+                cache.Remove(key);
+            }
             var asset = load(this, file, clean);
             if (asset is EngineObject named && named.Name.Length == 0) named.Name = Path.GetFileName(clean);
-            cache[(type, clean)] = asset;
+            cache[key] = new Cached(asset, clean);
+            found[(type, clean)] = key;
             return asset;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Starts loading the texture at <paramref name="path"/> with its file read and decoded off the
+    /// main thread (see <see cref="Rendering.TextureRequest"/>); the texture joins the cache when it is
+    /// made, so a later <see cref="Load"/> answers the same one. A texture already loaded answers a
+    /// request that is done. Answers none when no picture file is at the path.
+    /// </summary>
+    public Rendering.TextureRequest? LoadTextureAsync(string path)
+    {
+        string clean = CheckPath(path);
+        var kind = typeof(Rendering.Texture2D);
+        foreach (var (registered, extension, _) in LoadersFor(kind))
+        {
+            if (registered != kind) continue;
+            string file = FullPath(clean) + extension;
+            if (!File.Exists(file)) continue;
+            var key = (file, registered);
+            if (cache.TryGetValue(key, out var entry) && entry.Live is Rendering.Texture2D ready) return Rendering.TextureRequest.Done(ready);
+            return Rendering.TextureRequest.ReadAndDecode(file, clean, image =>
+            {
+                // Loaded the ordinary way meanwhile: that one stands.
+                if (cache.TryGetValue(key, out var now) && now.Live is Rendering.Texture2D other) return other;
+                var texture = Rendering.RenderingAssets.MakeTexture(image, clean);
+                cache[key] = new Cached(texture, clean);
+                found[(kind, clean)] = key;
+                return texture;
+            });
         }
         return null;
     }
@@ -88,7 +158,7 @@ public sealed class ResourceStore
         var result = new List<T>();
         if (!Directory.Exists(dir)) return result;
         var seen = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var (extension, _) in LoadersFor(typeof(T)))
+        foreach (var (_, extension, _) in LoadersFor(typeof(T)))
         {
             foreach (var file in Directory.EnumerateFiles(dir, "*" + extension, SearchOption.AllDirectories))
             {
@@ -109,7 +179,7 @@ public sealed class ResourceStore
         var seen = new SortedSet<string>(StringComparer.Ordinal);
         if (Directory.Exists(dir))
         {
-            foreach (var (extension, _) in LoadersFor(type))
+            foreach (var (_, extension, _) in LoadersFor(type))
                 foreach (var file in Directory.EnumerateFiles(dir, "*" + extension, SearchOption.AllDirectories))
                 {
                     var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
@@ -122,7 +192,7 @@ public sealed class ResourceStore
     public bool Exists(Type type, string path)
     {
         string clean = CheckPath(path);
-        foreach (var (extension, _) in LoadersFor(type))
+        foreach (var (_, extension, _) in LoadersFor(type))
             if (File.Exists(FullPath(clean) + extension)) return true;
         return false;
     }
@@ -131,19 +201,41 @@ public sealed class ResourceStore
     public void Unload(string path)
     {
         string clean = CheckPath(path);
-        var keys = new List<(Type, string)>();
-        foreach (var k in cache.Keys) if (k.Item2 == clean) keys.Add(k);
-        foreach (var k in keys) { Release(cache[k]); cache.Remove(k); }
+        var keys = new List<(string, Type)>();
+        foreach (var pair in cache) if (pair.Value.ResourcePath == clean) keys.Add(pair.Key);
+        foreach (var k in keys)
+        {
+            if (cache[k].Live is { } asset) Release(asset);
+            cache.Remove(k);
+        }
+        RemoveFound(clean);
     }
 
     /// <summary>Forgets every cached asset.</summary>
     public void UnloadAll()
     {
-        foreach (var v in cache.Values) Release(v);
+        foreach (var v in cache.Values) if (v.Live is { } asset) Release(asset);
         cache.Clear();
+        found.Clear();
     }
 
-    public int CachedCount => cache.Count;
+    /// <summary>Cached assets that still live (a texture nothing holds any more may be gone).</summary>
+    public int CachedCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var v in cache.Values) if (v.Live != null) n++;
+            return n;
+        }
+    }
+
+    private void RemoveFound(string clean)
+    {
+        var stale = new List<(Type, string)>();
+        foreach (var k in found.Keys) if (k.path == clean) stale.Add(k);
+        foreach (var k in stale) found.Remove(k);
+    }
 
     private static void Release(object asset)
     {
@@ -151,14 +243,14 @@ public sealed class ResourceStore
         else if (asset is SceneObject so) SceneObject.DestroyImmediate(so);
     }
 
-    private IEnumerable<(string, AssetLoader)> LoadersFor(Type type)
+    private IEnumerable<(Type kind, string extension, AssetLoader load)> LoadersFor(Type type)
     {
         // Exact type first, then registered types assignable to the requested one.
-        if (loaders.TryGetValue(type, out var exact)) foreach (var l in exact) yield return l;
+        if (loaders.TryGetValue(type, out var exact)) foreach (var (e, l) in exact) yield return (type, e, l);
         foreach (var kv in loaders)
         {
             if (kv.Key == type || !type.IsAssignableFrom(kv.Key)) continue;
-            foreach (var l in kv.Value) yield return l;
+            foreach (var (e, l) in kv.Value) yield return (kv.Key, e, l);
         }
     }
 

@@ -38,9 +38,11 @@ public static class RenderingAssets
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
         catch (IOException e) { throw new ImageDecodeException(path, "cannot read the file: " + e.Message, e); }
-        var image = Image.Decode(bytes, path);
-        return new Texture2D(image, Path.GetFileName(path));
+        return MakeTexture(Image.Decode(bytes, path), path);
     }
+
+    /// <summary>The texture of a decoded picture file, named as the store names its assets.</summary>
+    internal static Texture2D MakeTexture(Image image, string path) => new(image, Path.GetFileName(path));
 
     private static object LoadShader(ResourceStore store, string file, string path)
     {
