@@ -7,8 +7,11 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Builds the ordered draw list of a camera: every enabled renderer of the world whose object layer
-/// is in the camera's culling mask contributes one draw per sub-mesh that has a live material (objects
-/// destroyed during the frame no longer draw in it). The
+/// is in the camera's culling mask and whose world bounds reach into the camera's view contributes
+/// one draw per sub-mesh that has a live material (objects destroyed during the frame no longer draw
+/// in it). The view is tested at its four sides only (left, right, bottom, top): what lies beyond the
+/// near or far plane is left to the GPU to clip, and debug texts, whose extent the backend decides,
+/// are never culled. The
 /// draws are sorted by render queue, then back to front along the camera's view (larger distance
 /// first), then by the order they were collected. The list is reused frame after frame, so building
 /// it allocates nothing once it has grown.
@@ -39,6 +42,7 @@ public sealed class RenderList
         var forward = t.Forward;
         int mask = camera.CullingMask;
         int sequence = 0;
+        SidePlanes(camera.ViewProjectionMatrix, planes);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -46,12 +50,14 @@ public sealed class RenderList
             if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
             int draws = r.DrawCount;
             if (draws == 0) continue;
-            float distance = Vector3.Dot(r.SortPoint - eye, forward);
             if (r is DebugText text)
             {
-                items.Add(new DrawItem(r, null, 0, text.RenderQueue, distance, sequence++));
+                items.Add(new DrawItem(r, null, 0, text.RenderQueue, Vector3.Dot(r.SortPoint - eye, forward), sequence++));
                 continue;
             }
+            var bounds = r.Bounds;
+            if (!Reaches(planes, bounds)) continue;
+            float distance = Vector3.Dot(bounds.center - eye, forward);
             for (int s = 0; s < draws; s++)
             {
                 var m = r.GetSharedMaterial(s);
@@ -63,6 +69,42 @@ public sealed class RenderList
     }
 
     public void Clear() => items.Clear();
+
+    // The left, right, bottom and top planes of the view as (normal, offset), normal pointing inwards.
+    private readonly Vector4[] planes = new Vector4[4];
+
+    /// <summary>The four side planes of a view-projection matrix, normalised (a point p is inside a
+    /// plane when dot(n, p) + w is not negative).</summary>
+    internal static void SidePlanes(Matrix4x4 m, Vector4[] into)
+    {
+        into[0] = Plane(m.m30 + m.m00, m.m31 + m.m01, m.m32 + m.m02, m.m33 + m.m03);
+        into[1] = Plane(m.m30 - m.m00, m.m31 - m.m01, m.m32 - m.m02, m.m33 - m.m03);
+        into[2] = Plane(m.m30 + m.m10, m.m31 + m.m11, m.m32 + m.m12, m.m33 + m.m13);
+        into[3] = Plane(m.m30 - m.m10, m.m31 - m.m11, m.m32 - m.m12, m.m33 - m.m13);
+    }
+
+    private static Vector4 Plane(float a, float b, float c, float d)
+    {
+        float length = MathF.Sqrt(a * a + b * b + c * c);
+        // A degenerate view (zero size) culls nothing rather than everything.
+        return length > 1e-12f ? new Vector4(a / length, b / length, c / length, d / length) : new Vector4(0f, 0f, 0f, 1f);
+    }
+
+    /// <summary>Whether a box is at least partly on the inner side of every plane.</summary>
+    internal static bool Reaches(Vector4[] planes, Bounds box)
+    {
+        var c = box.center;
+        var e = box.extents;
+        for (int i = 0; i < planes.Length; i++)
+        {
+            var p = planes[i];
+            float centre = p.x * c.x + p.y * c.y + p.z * c.z + p.w;
+            float reach = MathF.Abs(p.x) * e.x + MathF.Abs(p.y) * e.y + MathF.Abs(p.z) * e.z;
+            // A little slack, so a box that just touches an edge is drawn.
+            if (centre + reach < -1e-3f) return false;
+        }
+        return true;
+    }
 
     /// <summary>Destroyed during this frame (itself, its object or an ancestor): gone from the picture
     /// already, although its destruction is applied after drawing.</summary>

@@ -26,6 +26,48 @@ public class DrawOrderTests
         Assert.Equal(new[] { "Button" }, f.Drawn(ui));
     }
 
+    // The fixture's camera sees x from -320 to 320 and y from -480 to 480; the quads are 10 wide.
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(324f, 0f, true)]    // reaches in by a pixel
+    [InlineData(330f, 0f, false)]   // wholly right of the view
+    [InlineData(-330f, 0f, false)]
+    [InlineData(0f, 484f, true)]
+    [InlineData(0f, -490f, false)]  // below the view
+    [InlineData(5000f, 3000f, false)]
+    public void ARendererOutsideTheCamerasViewIssuesNoDraw(float x, float y, bool drawn)
+    {
+        using var f = new RenderFixture();
+        var camera = f.Camera("Cam", 1);
+        f.Quad("Quad", 0, new Vector3(x, y, 0));
+        f.Host.RunFrame();
+        Assert.Equal(drawn ? new[] { "Quad" } : Array.Empty<string>(), f.Drawn(camera));
+        Assert.Equal(drawn ? 1 : 0, f.Recorder.For(camera)!.Draws.Count);
+    }
+
+    [Fact]
+    public void CullingFollowsTheCameraAndTheRenderersScale()
+    {
+        using var f = new RenderFixture();
+        var camera = f.Camera("Cam", 1);
+        var far = f.Quad("Far", 0, new Vector3(2000, 0, 0));
+        var wide = f.Quad("Wide", 0, new Vector3(-700, 0, 0));
+        wide.Transform.LocalScale = new Vector3(80, 1, 1); // 800 wide: reaches from -1100 to -300
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "Wide" }, f.Drawn(camera));
+
+        camera.Transform.Position = new Vector3(2000, 0, -10);
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "Far" }, f.Drawn(camera));
+
+        var perspective = f.Camera("Perspective", 1, depth: 1);
+        perspective.Orthographic = false;
+        perspective.Transform.Position = new Vector3(2000, 0, -10);
+        f.Host.RunFrame();
+        Assert.Equal(new[] { "Far" }, f.Drawn(perspective));
+        GC.KeepAlive(far);
+    }
+
     [Fact]
     public void DepthChangesAndLayerChangesShowInTheNextFrame()
     {
