@@ -230,6 +230,62 @@ public class LegacyLoaderTests
     }
 
     [Fact]
+    public void AnAttachmentOfAnUnknownTypeIsLeftOutAndTheNextOneReads()
+    {
+        var w = LegacySkeletonWriter.Header().Varint(1).Bone("root", 0).Varint(0).Varint(1).Slot("s", 0, 0xffffffff, null, 0);
+        w.Varint(1).Varint(0).Varint(2);
+        w.String("odd").String(null).Byte(9);
+        w.String("plain").Region(null, null, 0, 0, 4, 4);
+        var data = Read(w.Varint(0).Varint(0).Varint(0).ToArray());
+        Assert.Null(data.DefaultSkin!.GetAttachment(0, "odd"));
+        Assert.NotNull(data.DefaultSkin.GetAttachment(0, "plain"));
+    }
+
+    [Fact]
+    public void ATimelineOfAnUnknownTypeWithoutFramesReadsOnAndOneWithFramesIsRefused()
+    {
+        // Bone 0 has an unknown timeline kind 9 with no frames, then a rotate timeline.
+        var fine = AnimationWith(w => w.Varint(0).Varint(1).Varint(0).Varint(2)
+            .Byte(9).Varint(0)
+            .Byte(1).Varint(1).Floats(0, 45)
+            .Varint(0).Varint(0).Varint(0).Varint(0));
+        var timelines = Read(fine).FindAnimation("a")!.Timelines;
+        Assert.IsType<RotateTimeline>(Assert.Single(timelines));
+
+        var framed = AnimationWith(w => w.Varint(0).Varint(1).Varint(0).Varint(1).Byte(9).Varint(1).Floats(0, 45).Varint(0).Varint(0).Varint(0).Varint(0));
+        var e = Assert.Throws<SkeletonFormatException>(() => Read(framed));
+        Assert.Contains("unknown type 9", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 5)]
+    [InlineData(1, -3)]
+    public void IkConstraintsKeepEveryBoneAndTheBendDirectionAsWritten(int boneCount, int bend)
+    {
+        var w = LegacySkeletonWriter.Header().Varint(4).Bone("root", 0).Bone("a", 1).Bone("b", 2).Bone("t", 1);
+        w.Varint(1).String("ik").Varint(boneCount);
+        for (int i = 0; i < boneCount; i++) w.Varint(i);
+        w.Varint(3).Float(0.75f).SByte(bend);
+        // The rest reads in step: one slot and its skin follow.
+        w.Varint(1).Slot("s", 3, 0xffffffff, null, 0);
+        w.Varint(1).Varint(0).Varint(1).String("r").Region(null, null, 0, 0, 1, 1);
+        var data = Read(w.Varint(0).Varint(0).Varint(0).ToArray());
+
+        var ik = Assert.Single(data.IkConstraints);
+        Assert.Equal(boneCount, ik.Bones.Count);
+        Assert.Equal("t", ik.Target!.Name);
+        Assert.Equal(0.75f, ik.Mix);
+        Assert.Equal(bend, ik.BendDirection);
+        Assert.Equal("s", Assert.Single(data.Slots).Name);
+        Assert.NotNull(data.DefaultSkin!.GetAttachment(0, "r"));
+
+        // The runtime applies such a constraint without failing.
+        var skeleton = new Engine.Skeletal.Runtime.Skeleton(data);
+        skeleton.UpdateWorldTransform();
+    }
+
+    [Fact]
     public void EveryTruncationRaisesTheFormatError()
     {
         var bytes = LegacyFixture.SmallRig();
@@ -256,7 +312,6 @@ public class LegacyLoaderTests
         yield return new object[] { "slot bone", LegacySkeletonWriter.Header().Varint(1).Bone("root", 0).Varint(0).Varint(1).Slot("s", 5, 0, null, 0).ToArray() };
         yield return new object[] { "blend", LegacySkeletonWriter.Header().Varint(1).Bone("root", 0).Varint(0).Varint(1).Slot("s", 0, 0, null, 9).ToArray() };
         yield return new object[] { "skin slot", LegacySkeletonWriter.Header().Varint(1).Bone("root", 0).Varint(0).Varint(1).Slot("s", 0, 0, null, 0).Varint(1).Varint(7).Varint(0).ToArray() };
-        yield return new object[] { "type", SkinWith(w => w.String("m").String(null).Byte(9)) };
         yield return new object[] { "triangle", SkinWith(w => w.String("m").String(null).Byte(2).String(null).FloatArray(0, 0).ShortArray(0, 0, 5).FloatArray(0, 0).Color(0).Varint(0)) };
         yield return new object[] { "weighted bone", SkinWith(w => w.String("m").String(null).Byte(3).String(null).FloatArray(0, 0).ShortArray().Varint(5).Floats(1, 99, 0, 0, 1).Color(0).Varint(0)) };
         yield return new object[] { "event", AnimationWith(w => w.Varint(0).Varint(0).Varint(0).Varint(0).Varint(0).Varint(1).Float(0).Varint(3).SignedVarint(0).Float(0).Bool(false)) };

@@ -95,13 +95,13 @@ public sealed partial class SkeletonLeagacyLoader
         for (int i = 0; i < ikCount; i++)
         {
             var ik = new IkConstraintData(RequireName(input.ReadString(), "IK constraint"));
-            int at = input.Position;
+            // Any number of bones reads on in step; the runtime bends the first two and does nothing without one.
             int bones = input.ReadCount(1, "IK bone");
-            if (bones < 1 || bones > 2) throw SkeletonBinaryInput.Fail(at, "IK constraint \"" + ik.Name + "\" has " + bones + " bones; it needs one or two.");
             for (int b = 0; b < bones; b++) ik.Bones.Add(data.Bones[input.ReadIndex(data.Bones.Count, "bone")]);
             ik.Target = data.Bones[input.ReadIndex(data.Bones.Count, "bone")];
             ik.Mix = input.ReadFloat();
-            ik.BendDirection = input.ReadSByte() < 0 ? -1 : 1;
+            // Kept as written; the runtime bends by its sign (0 counts as positive).
+            ik.BendDirection = input.ReadSByte();
             data.IkConstraints.Add(ik);
         }
 
@@ -293,8 +293,10 @@ public sealed partial class SkeletonLeagacyLoader
                 return mesh;
             }
             default:
-                // The layout of an unknown kind is unknown too: the rest of the file cannot be read.
-                throw SkeletonBinaryInput.Fail(typeAt, "Attachment \"" + name + "\" has the unknown type " + type + ".");
+                // A kind this layout does not know has nothing more of its own here: no attachment,
+                // and the next attachment follows. (A file that did write something for it goes out
+                // of step, and the bounded reads below report it as damaged.)
+                return null;
         }
     }
 
@@ -587,7 +589,10 @@ public sealed partial class SkeletonLeagacyLoader
         }
     }
 
-    /// <summary>A timeline kind this layout does not know: fine when it has no frames, otherwise its frames cannot be skipped.</summary>
+    /// <summary>A timeline kind this layout does not know: after its frame count nothing more of it is
+    /// read, which keeps the file in step only when it has no frames. Frames of an unknown layout
+    /// cannot be stepped over, and reading them as what follows would misread the rest of the file, so
+    /// such a timeline is refused as damage.</summary>
     private void SkipUnknownTimeline(int type, int typeAt, string owner)
     {
         int frames = input.ReadVarint(true);
