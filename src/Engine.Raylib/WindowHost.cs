@@ -16,6 +16,8 @@ namespace Engine.RaylibBackend;
 /// in the typed text as U+0008. Closing the window asks the game to quit (<see cref="EngineHost.Quit"/>:
 /// components hear it and <see cref="EngineHost.Quitting"/> is raised, where preferences are flushed)
 /// before the window goes away. The frame rate follows <see cref="ApplicationInfo.TargetFrameRate"/> (60).
+/// The screen reports the size and density of the display the window is on (density zero when the
+/// system does not know the display's physical size).
 /// </summary>
 public sealed class WindowHost : EngineHost
 {
@@ -40,6 +42,7 @@ public sealed class WindowHost : EngineHost
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ReadMonitor();
         renderer = new RaylibRenderer();
         Renderer = renderer;
     }
@@ -61,6 +64,7 @@ public sealed class WindowHost : EngineHost
             ApplyFrameRate();
             Raylib.BeginDrawing();
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (run % 30 == 0) ReadMonitor(); // the window may have moved to another display
             // Real seconds, stalls included; the clock caps the game's step itself.
             RunFrame(frameTimer.NextFrame());
             Raylib.EndDrawing();
@@ -107,6 +111,16 @@ public sealed class WindowHost : EngineHost
         if (wanted == frameRate) return;
         frameRate = wanted;
         Raylib.SetTargetFPS(wanted);
+    }
+
+    /// <summary>The size and density of the display the window is on; zero where the system cannot tell.</summary>
+    private void ReadMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int width = Math.Max(0, Raylib.GetMonitorWidth(monitor));
+        int height = Math.Max(0, Raylib.GetMonitorHeight(monitor));
+        Screen.SetMonitor(width, height);
+        Screen.SetDpi(ScreenInfo.DpiOf(width, Raylib.GetMonitorPhysicalWidth(monitor)));
     }
 
     /// <summary>Shrinks the design size to fit a smaller monitor, keeping the portrait aspect.</summary>

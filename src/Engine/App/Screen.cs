@@ -21,6 +21,8 @@ public static class Screen
     public static int Width => current.Width;
     public static int Height => current.Height;
     public static float Dpi => current.Dpi;
+    public static int MonitorWidth => current.MonitorWidth;
+    public static int MonitorHeight => current.MonitorHeight;
     public static Rect SafeArea => current.SafeArea;
     public static float SafeAreaX => current.SafeAreaX;
     public static float SafeAreaY => current.SafeAreaY;

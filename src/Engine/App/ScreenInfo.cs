@@ -34,6 +34,12 @@ public sealed class ScreenInfo
     /// <summary>Dots per inch; zero when the platform cannot tell.</summary>
     public float Dpi { get; private set; }
 
+    /// <summary>Width in pixels of the whole display the window is on; zero when the platform cannot tell.</summary>
+    public int MonitorWidth { get; private set; }
+
+    /// <summary>Height in pixels of the whole display the window is on; zero when the platform cannot tell.</summary>
+    public int MonitorHeight { get; private set; }
+
     public ScreenOrientation Orientation
     {
         get => orientation;
@@ -71,7 +77,7 @@ public sealed class ScreenInfo
     /// <summary>The area free of notches and rounded corners, in pixels.</summary>
     public Rect SafeArea => new(SafeAreaX, SafeAreaY, SafeAreaWidth, SafeAreaHeight);
 
-    /// <summary>Grows by one with every change of size, density, orientation or safe area.</summary>
+    /// <summary>Grows by one with every change of size, display size, density, orientation or safe area.</summary>
     public int Revision { get; private set; }
 
     /// <summary>The window's new drawable size; called by the host.</summary>
@@ -91,6 +97,29 @@ public sealed class ScreenInfo
             return;
         Dpi = dpi;
         Revision++;
+    }
+
+    /// <summary>The size of the display the window is on (zero: unknown); called by the host.</summary>
+    public void SetMonitor(int width, int height)
+    {
+        CheckSize(width, height);
+        if (width == MonitorWidth && height == MonitorHeight)
+            return;
+        MonitorWidth = width;
+        MonitorHeight = height;
+        Revision++;
+    }
+
+    /// <summary>
+    /// Dots per inch of a display <paramref name="pixels"/> wide that measures
+    /// <paramref name="millimetres"/>; zero when the size is unknown or implausible (some drivers
+    /// report a few millimetres, or none).
+    /// </summary>
+    public static float DpiOf(int pixels, int millimetres)
+    {
+        if (pixels <= 0 || millimetres <= 0) return 0f;
+        float dpi = pixels * 25.4f / millimetres;
+        return dpi >= 30f && dpi <= 1000f ? dpi : 0f;
     }
 
     /// <summary>Sets the area free of notches and rounded corners, in pixels.</summary>

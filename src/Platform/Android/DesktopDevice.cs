@@ -8,8 +8,8 @@ using Engine.App;
 namespace Platform.Android;
 
 /// <summary>
-/// Display facts come from a screen (the engine's current one unless given): its pixel size as the
-/// real size and its dots per inch (96 when it cannot tell) in both directions, with the density
+/// Display facts come from a screen (the engine's current one unless given): the size of the display
+/// it is on as the real size (the window's own size when that is unknown) and its dots per inch (96 when it cannot tell) in both directions, with the density
 /// against Android's 160 dpi baseline. The display never rotates and has no accelerometer: the
 /// setting "accelerometer_rotation" is 0 and "user_rotation" is 0, the natural (portrait) way up.
 /// Memory comes from the operating system (/proc/meminfo on Linux, the runtime's view elsewhere).
@@ -35,7 +35,10 @@ public sealed class DesktopDevice : IAndroidDevice
         return new DisplayMetrics(dpi, dpi, (int)MathF.Round(dpi), dpi / 160f);
     }
 
-    public (int x, int y) GetRealSize() => (Screen.Width, Screen.Height);
+    /// <summary>The whole display's pixels when the window knows them, else the window's.</summary>
+    public (int x, int y) GetRealSize() => Screen.MonitorWidth > 0 && Screen.MonitorHeight > 0
+        ? (Screen.MonitorWidth, Screen.MonitorHeight)
+        : (Screen.Width, Screen.Height);
 
     public int GetRotation() => 0;
 

@@ -29,6 +29,29 @@ public class ScreenInfoTests
         Assert.Equal(1300f, screen.SafeAreaHeight);
     }
 
+    [Theory]
+    [InlineData(1920, 527, 92.5f)]   // a 24-inch full-HD monitor
+    [InlineData(3840, 597, 163.4f)]  // a 27-inch 4K monitor
+    [InlineData(1920, 0, 0f)]        // no physical size reported
+    [InlineData(1920, 5, 0f)]        // a driver's token size
+    [InlineData(0, 500, 0f)]
+    public void The_density_comes_from_the_displays_pixels_and_millimetres(int pixels, int millimetres, float dpi)
+    {
+        Assert.Equal(dpi, ScreenInfo.DpiOf(pixels, millimetres), 1);
+    }
+
+    [Fact]
+    public void The_display_size_is_kept_apart_from_the_window()
+    {
+        var s = new ScreenInfo(640, 960);
+        int revision = s.Revision;
+        s.SetMonitor(2560, 1440);
+        Assert.Equal((640, 960, 2560, 1440), (s.Width, s.Height, s.MonitorWidth, s.MonitorHeight));
+        Assert.Equal(revision + 1, s.Revision);
+        s.SetMonitor(2560, 1440);
+        Assert.Equal(revision + 1, s.Revision);
+    }
+
     [Fact]
     public void Revision_grows_only_on_real_changes()
     {

@@ -227,6 +227,16 @@ public sealed class DesktopActivityPluginTests : IDisposable
     }
 
     [Fact]
+    public void TheRealSizeIsTheWholeDisplayOnceTheWindowKnowsIt()
+    {
+        var screen = new Engine.App.ScreenInfo(640, 960, 110f);
+        screen.SetMonitor(1920, 1080);
+        var device = new DesktopDevice(screen);
+        Assert.Equal((1920, 1080), device.GetRealSize());
+        Assert.Equal(110, device.GetMetrics().densityDpi);
+    }
+
+    [Fact]
     public void AScreenThatCannotTellItsDensityCountsAs96Dpi()
     {
         var device = new DesktopDevice(new Engine.App.ScreenInfo(800, 600, 0f));
