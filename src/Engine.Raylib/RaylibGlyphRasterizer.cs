@@ -49,8 +49,16 @@ public sealed unsafe class RaylibGlyphRasterizer : IGlyphRasterizer
     public static RaylibGlyphRasterizer ForFamily(string family, FontLocator? locator = null)
         => new((locator ?? FontLocator.Default).Find(family));
 
+    /// <summary>A rasteriser for the first installed family of a face, in its weight (see <see cref="FontLocator.FindFace"/>).</summary>
+    public static RaylibGlyphRasterizer ForFace(FontFace face, FontLocator? locator = null)
+        => new((locator ?? FontLocator.Default).FindFace(face.Families, face.Bold));
+
     /// <summary>Makes font assets draw with Raylib and the machine's fonts.</summary>
-    public static void Install() => FontAssets.RasterizerFactory = static family => ForFamily(family);
+    public static void Install()
+    {
+        FontAssets.RasterizerFactory = static family => ForFamily(family);
+        FontAssets.FaceRasterizerFactory = static face => ForFace(face);
+    }
 
     /// <summary>The font file in use; null when the built-in font is.</summary>
     public string? FontPath { get; }

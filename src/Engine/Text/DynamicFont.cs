@@ -68,6 +68,9 @@ public sealed class DynamicFont : EngineObject
 
     public IGlyphRasterizer? Rasterizer => rasterizer;
 
+    /// <summary>The face the font's file asked for; none for a font made in code.</summary>
+    public FontFace? Face { get; init; }
+
     /// <summary>The size the font's measures are quoted at (and used for a requested size of 0).</summary>
     public int FontSize { get; }
 

@@ -9,7 +9,9 @@ namespace Engine.Text;
 
 /// <summary>
 /// Looks a font family up through the platform's font configuration and answers the path of a
-/// TrueType or OpenType file, or null. On machines with fontconfig it asks <c>fc-match</c> (run
+/// TrueType or OpenType file, or null. <see cref="FindFace"/> takes a list of families in order of
+/// preference and a weight: the first family that is really installed wins, in its bold face when
+/// bold is asked for and the family has one, and the platform's default sans-serif comes last. On machines with fontconfig it asks <c>fc-match</c> (run
 /// directly with an argument list, never through a shell, and given up after a timeout); elsewhere,
 /// or when that finds nothing usable, it tries the usual system fonts of Windows and macOS. Font
 /// collections (.ttc) are passed over, as the rasteriser reads single fonts. Answers are cached per
@@ -29,6 +31,16 @@ public sealed class FontLocator
         // Linux without fontconfig
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
         "/usr/share/fonts/TTF/DejaVuSans.ttf",
+    };
+
+    private static readonly string[] wellKnownBoldFiles =
+    {
+        "%WINDIR%/Fonts/segoeuib.ttf",
+        "%WINDIR%/Fonts/arialbd.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
     };
 
     private readonly Dictionary<string, string?> cache = new(StringComparer.Ordinal);
@@ -65,6 +77,66 @@ public sealed class FontLocator
         return found;
     }
 
+    private readonly Dictionary<string, string?> faces = new(StringComparer.Ordinal);
+    private bool matcherGaveUp;
+
+    /// <summary>
+    /// The font file of the first installed family of <paramref name="families"/>, bold when
+    /// <paramref name="bold"/> (the family's regular face when it has no bold one); when none is
+    /// installed, the platform's default sans-serif in that weight, then the usual system files.
+    /// Names that are not plausible families are passed over. Null when the machine has no usable font.
+    /// </summary>
+    public string? FindFace(IReadOnlyList<string> families, bool bold)
+    {
+        ArgumentNullException.ThrowIfNull(families);
+        string key = (bold ? "b|" : "r|") + string.Join("\n", families);
+        lock (gate)
+        {
+            if (faces.TryGetValue(key, out var known)) return known;
+        }
+        string? found = null;
+        foreach (var family in families)
+        {
+            if (!IsPlausibleFamily(family) || family.Contains(',') || family.Contains('\\')) continue;
+            found = AskFace(family, bold, requireFamily: true);
+            if (found != null) break;
+        }
+        found ??= AskFace("sans-serif", bold, requireFamily: false);
+        if (found == null && UseWellKnownFiles) found = FirstWellKnownFile(bold);
+        lock (gate) faces[key] = found;
+        return found;
+    }
+
+    /// <summary>The file fontconfig gives for a family and weight; with <paramref name="requireFamily"/>
+    /// only when the font it found is of that family (fontconfig always answers its closest match).</summary>
+    private string? AskFace(string family, bool bold, bool requireFamily)
+    {
+        if (matcherGaveUp) return null;
+        // '-' would start a size in a fontconfig pattern.
+        string pattern = family.Replace("-", "\\-") + (bold ? ":weight=bold" : ":weight=regular");
+        var output = RunMatcher("--format=%{family}|%{file}\\n", pattern);
+        if (output == null) return null;
+        foreach (var raw in output.Split('\n'))
+        {
+            var line = raw.Trim();
+            int bar = line.LastIndexOf('|');
+            if (bar <= 0) continue;
+            string file = line.Substring(bar + 1).Trim();
+            if (!IsUsableFontFile(file) || !Path.IsPathRooted(file)) continue;
+            if (requireFamily && !NamesFamily(line.Substring(0, bar), family)) continue;
+            return file;
+        }
+        return null;
+    }
+
+    /// <summary>Whether fontconfig's family list ("DejaVu Sans,DejaVu Sans Condensed") holds <paramref name="family"/>.</summary>
+    internal static bool NamesFamily(string familyList, string family)
+    {
+        foreach (var name in familyList.Split(','))
+            if (string.Equals(name.Trim(), family.Trim(), StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
     /// <summary>
     /// A family name is text, not an option or a pattern of the matcher: no leading '-', no control
     /// characters, no ':' (which starts fontconfig properties), and of sensible length.
@@ -89,41 +161,9 @@ public sealed class FontLocator
 
     private string? AskFontconfig(string family)
     {
-        string output;
-        try
-        {
-            var info = new ProcessStartInfo(FcMatch)
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                RedirectStandardInput = true,
-                UseShellExecute = false,
-                CreateNoWindow = true,
-            };
-            // Sorted by closeness, one file per line; the first usable one wins.
-            info.ArgumentList.Add("--sort");
-            info.ArgumentList.Add("--format=%{file}\\n");
-            info.ArgumentList.Add(family);
-            using var process = Process.Start(info);
-            if (process == null) return null;
-            process.StandardInput.Close();
-            var read = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(TimeoutMilliseconds) || !read.Wait(TimeoutMilliseconds))
-            {
-                try { process.Kill(); } catch (Exception) { }
-                EngineLog.Warning("Font lookup: " + FcMatch + " did not answer within " + TimeoutMilliseconds + " ms.");
-                return null;
-            }
-            if (process.ExitCode != 0) return null;
-            output = read.Result;
-        }
-        catch (Exception e)
-        {
-            // Most often: no fontconfig on this machine.
-            EngineLog.Log("Font lookup: cannot run " + FcMatch + ": " + e.Message);
-            return null;
-        }
+        // Sorted by closeness, one file per line; the first usable one wins.
+        var output = RunMatcher("--sort", "--format=%{file}\\n", family);
+        if (output == null) return null;
         int start = 0;
         while (start < output.Length)
         {
@@ -136,8 +176,54 @@ public sealed class FontLocator
         return null;
     }
 
-    private static string? FirstWellKnownFile()
+    /// <summary>Runs the matcher with an argument list (never through a shell); its output, or null when
+    /// it cannot run, fails or hangs. A matcher that hung is not asked again.</summary>
+    private string? RunMatcher(params string[] arguments)
     {
+        if (matcherGaveUp) return null;
+        try
+        {
+            var info = new ProcessStartInfo(FcMatch)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                RedirectStandardInput = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            foreach (var a in arguments) info.ArgumentList.Add(a);
+            using var process = Process.Start(info);
+            if (process == null) return null;
+            process.StandardInput.Close();
+            var read = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(TimeoutMilliseconds) || !read.Wait(TimeoutMilliseconds))
+            {
+                try { process.Kill(); } catch (Exception) { }
+                matcherGaveUp = true;
+                EngineLog.Warning("Font lookup: " + FcMatch + " did not answer within " + TimeoutMilliseconds + " ms.");
+                return null;
+            }
+            return process.ExitCode == 0 ? read.Result : null;
+        }
+        catch (Exception e)
+        {
+            // Most often: no fontconfig on this machine.
+            EngineLog.Log("Font lookup: cannot run " + FcMatch + ": " + e.Message);
+            return null;
+        }
+    }
+
+    private static string? FirstWellKnownFile(bool bold = false)
+    {
+        if (bold)
+        {
+            foreach (var f in wellKnownBoldFiles)
+            {
+                string path = Environment.ExpandEnvironmentVariables(f);
+                if (!path.Contains('%') && IsUsableFontFile(path)) return path;
+            }
+        }
         foreach (var f in wellKnownFiles)
         {
             string path = Environment.ExpandEnvironmentVariables(f);

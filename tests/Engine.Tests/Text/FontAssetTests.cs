@@ -25,6 +25,20 @@ public class FontAssetTests : IDisposable
         Assert.True(font.IsValid);
     }
 
+    [Fact]
+    public void AFontFileMayListFamiliesInOrderAndAskForBold()
+    {
+        FontFace? asked = null;
+        FontAssets.FaceRasterizerFactory = face => { asked = face; return new FakeGlyphRasterizer(); };
+
+        var font = FontAssets.Parse("""{ "family": ["Nunito", "DejaVu Sans"], "bold": true }""", "Fonts/Main");
+
+        Assert.Equal(new[] { "Nunito", "DejaVu Sans" }, asked!.Families);
+        Assert.True(asked.Bold);
+        Assert.Same(asked, font.Face);
+        Assert.False(FontAssets.Parse("""{ "family": "DejaVu Sans" }""", "Fonts/Body").Face!.Bold);
+    }
+
     [Theory]
     [InlineData("{ }")]
     [InlineData("""{ "family": "" }""")]
@@ -33,6 +47,9 @@ public class FontAssetTests : IDisposable
     [InlineData("""{ "family": "x", "fontSize": 12.5 }""")]
     [InlineData("""{ "family": "x", "atlasSize": 99999 }""")]
     [InlineData("[1, 2]")]
+    [InlineData("""{ "family": [] }""")]
+    [InlineData("""{ "family": ["Nunito", 4] }""")]
+    [InlineData("""{ "family": "x", "bold": "yes" }""")]
     [InlineData("{ family: ")]
     public void ABrokenFontFileIsAnErrorNamingIt(string json)
     {
