@@ -163,6 +163,16 @@ public class TemplateLoaderTests
     }
 
     [Fact]
+    public void AComponentThatNamesItsOwnTemplateAsAnAssetIsRefused()
+    {
+        // An instantiator that copies the template it sits in would copy itself for ever.
+        using var c = new TempContent();
+        c.Write("Loop/Copier.template.json", """{ "name": "Copier", "components": [ { "type": "Styled", "fields": { "Target": { "asset": "Loop/Copier" } } } ] }""");
+        var e = Assert.Throws<TemplateException>(() => c.Store.Load<SceneObject>("Loop/Copier"));
+        Assert.Contains("Loop/Copier -> Loop/Copier", e.Message);
+    }
+
+    [Fact]
     public void OneTemplateNestedTwiceSideBySideIsNoLoop()
     {
         using var c = new TempContent();
