@@ -23,6 +23,9 @@ public sealed class ScriptedAlerts : INativeAlerts
     /// <summary>The alerts shown and not yet answered, oldest first.</summary>
     public IReadOnlyList<Alert> Open => open;
 
+    /// <summary>How many handlers listen to the answers (both events together).</summary>
+    public int Listeners => ButtonClicked.GetInvocationList().Length + AlertCancelled.GetInvocationList().Length - 2;
+
     /// <summary>Every alert shown so far, oldest first.</summary>
     public List<Alert> Shown { get; } = new();
 
