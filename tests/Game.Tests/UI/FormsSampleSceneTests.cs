@@ -65,7 +65,7 @@ public sealed class FormsSampleSceneTests : IDisposable
         Assert.Equal("Highlight", name.UILabel.fontStyle!.Name.Split('.')[0]);
         Assert.True(labels.Single(l => l.Text == "e-mail").UILabel.italic);
         Assert.Null(labels.First().UILabel.fontStyle);
-        Assert.Equal(2, intro.TagStyles.Count);
+        Assert.Equal(3, intro.TagStyles.Count);
     }
 
     [Fact]
