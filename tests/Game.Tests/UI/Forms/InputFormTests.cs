@@ -198,6 +198,22 @@ public sealed class InputFormTests : IDisposable
     }
 
     [Fact]
+    public void TheHardwareKeyboardPathTypesWithBackspaceAndSubmitsOnEnter()
+    {
+        var so = new SceneObject("keys");
+        var keyboard = so.AddComponent<KeyboardHandler>();
+        var seen = new List<string>();
+        keyboard.Input += t => seen.Add(t);
+        keyboard.Done += t => seen.Add("done " + t);
+        host.Type("ab\b\bc\n");
+        host.Script(0, _ => keyboard.HandleHardwareKeyboard());
+        host.RunFrame();
+
+        Assert.Equal(new[] { "a", "ab", "a", "", "c", "done c", "c" }, seen);
+        Assert.Equal("c", keyboard.GetInput());
+    }
+
+    [Fact]
     public void SelectingAnotherFieldPutsThePlaceholderBackIntoAnEmptyOne()
     {
         var (form, _, name, email, _) = Form();

@@ -164,6 +164,33 @@ public sealed class UIMultiLabelTests : IDisposable
         Assert.Contains(left[0], new[] { first, Labels(m)[0].UILabel });
     }
 
+    private SceneObject Template(string text, bool doNotLocalize)
+    {
+        var t = SceneObject.CreateDetached("Multi");
+        t.AddComponent<UIElement>().Size = new Vector2(400, 100);
+        var m = t.AddComponent<UIMultiLabel>();
+        m.text = text;
+        m.defaultFont = font;
+        m.doNotLocalize = doNotLocalize;
+        return t;
+    }
+
+    [Fact]
+    public void AMadeMultiLabelLocalizesItsTextAndBuildsItsLabelsUnlessToldNotTo()
+    {
+        UIViewManager.CreateInstance(s => s == "Get <b>3</b>" ? "Hol <b>3</b>" : s, false, 20, 0.75f);
+
+        var localized = SceneObject.Instantiate(Template("Get <b>3</b>", false)).GetComponent<UIMultiLabel>()!;
+        var kept = SceneObject.Instantiate(Template("Get <b>3</b>", true)).GetComponent<UIMultiLabel>()!;
+        host.RunFrames(2);
+
+        Assert.Equal(new[] { "Hol ", "3", "" }, Labels(localized).Select(l => l.Text));
+        Assert.Empty(kept.LabelLines);
+        kept.TextSize = 30f;
+        Assert.Equal(new[] { "Get ", "3", "" }, Labels(kept).Select(l => l.Text));
+        Assert.Equal(30f, Labels(kept)[1].Size.y);
+    }
+
     [Fact]
     public void TheInnermostTagWinsAndAReusedLabelLosesItsOldStyle()
     {
