@@ -6,10 +6,12 @@ using Engine.Audio;
 using Engine.Preferences;
 using Engine.RaylibBackend;
 using Fibers;
+using Game.UI.Dialogs;
 using KorvelModules.Foundation;
 using KorvelModules.KorvelLogging;
 using KorvelModules.RuntimeTools;
 using Mogwens.Build;
+using Platform.Alerts;
 using Platform.Android;
 
 namespace Desktop;
@@ -44,11 +46,13 @@ public static class Program
         using var host = new WindowHost("Linking puzzle", app, preferences);
         // The engine services the game runs on: fibers step every frame, sound plays (or stays
         // silent without a device), labels rasterise with a font found on this machine, and the
-        // activity stand-in reports the window's focus and minimise events.
+        // activity stand-in reports the window's focus and minimise events; the desktop's alerts are
+        // the game's own message box.
         FiberCtrl.Install(host);
         AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
         RaylibGlyphRasterizer.Install();
         DesktopActivityPlugin.Install(host, package);
+        NativeAlerts.Install(new MessageBoxAlerts());
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
         try { DesktopStart.Open(host, options); }
         catch (InvalidDataException e)
