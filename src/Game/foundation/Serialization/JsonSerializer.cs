@@ -50,7 +50,7 @@ public static class JsonSerializer
 
     public static List<T>? ArrayListToGenericList<T>(ArrayList? list) => partialSerialization.ArrayListToGenericList<T>(list);
 
-    /// <summary>Null stays null (the default for a value type); a value of another class is an error.</summary>
+    /// <summary>Null stays null (the default for a value type); a value of another class is a <see cref="JsonException"/>.</summary>
     internal static T As<T>(object? value)
     {
         if (value == null)
@@ -61,7 +61,7 @@ public static class JsonSerializer
         {
             return typed;
         }
-        throw new InvalidCastException("Decoded a " + value.GetType().FullName + " where a "
+        throw new JsonException("Decoded a " + value.GetType().FullName + " where a "
             + typeof(T).FullName + " was asked for");
     }
 }
