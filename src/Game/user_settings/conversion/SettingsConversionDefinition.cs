@@ -228,8 +228,15 @@ public static class SettingsConversionDefinition
         table.ContainsKey(key) ? Convert.ToInt32(NotNull(table[key], key), CultureInfo.InvariantCulture) : defaultValue;
 
     /// <inheritdoc cref="SafeGetFromHashtable(Hashtable, string, bool)"/>
-    public static float SafeGetFromHashtable(Hashtable table, string key, float defaultValue) =>
-        table.ContainsKey(key) ? Convert.ToSingle(NotNull(table[key], key), CultureInfo.InvariantCulture) : defaultValue;
+    /// <remarks>Not-a-number, the infinities and numbers beyond the float range (1e39, the text "1e400") do not fit.</remarks>
+    public static float SafeGetFromHashtable(Hashtable table, string key, float defaultValue)
+    {
+        if (!table.ContainsKey(key)) return defaultValue;
+        float value = Convert.ToSingle(NotNull(table[key], key), CultureInfo.InvariantCulture);
+        return float.IsFinite(value)
+            ? value
+            : throw new OverflowException("The flat value \"" + key + "\" is not a finite float.");
+    }
 
     private static object NotNull(object? value, string key) =>
         value is null or Hashtable or ArrayList
