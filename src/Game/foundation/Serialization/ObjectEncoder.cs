@@ -170,6 +170,12 @@ public class ObjectEncoder : IEncoder, IPolymorphicEncoder
             {
                 ReportConversionError(recordType.Name + "." + metadata.propertyInfo.Name, e);
             }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                // The member's own setter refused the value (a date text that does not parse...).
+                throw new JsonException(recordType.Name + "." + metadata.propertyInfo.Name + ": " + e.InnerException.Message,
+                    e.InnerException);
+            }
             catch (Exception e) when (e is JsonException or OverflowException or InvalidCastException
                 or FormatException or ArgumentException)
             {
