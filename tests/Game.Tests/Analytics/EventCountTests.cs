@@ -214,6 +214,9 @@ public sealed class EventCountTests : AnalyticsTestHost
     [InlineData("{\"rc\":\"0\"}", -10000)]
     [InlineData("{\"ok\":true}", -10000)]
     [InlineData("nonsense", -10000)]
+    [InlineData("{\"rc\":1-2}", -10000)]
+    [InlineData("{\"rc\":0,\"m\":\"\\uzzzz\"}", -10000)]
+    [InlineData("{\"rc\":0", -10000)]
     public void CountRepliesReadAsCodes(string reply, int code)
     {
         Assert.Equal(code, (int)UploadRequest.ReadCode(reply));

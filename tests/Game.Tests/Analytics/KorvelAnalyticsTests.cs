@@ -306,6 +306,20 @@ public sealed class KorvelAnalyticsTests : AnalyticsTestHost
         Assert.Equal("[{\"eventName\":\"inflight\"}]", KorvelPlayerPrefs.GetSecuredString("KorvelAnalyticsUploadingEvents_staging", ""));
     }
 
+    [Theory]
+    [InlineData("[{\"eventName\":\"old1\",\"n\":1-2}]")]
+    [InlineData("[{\"eventName\":\"\\u00zz\"}]")]
+    [InlineData("[{\"eventName\":\"old1\"},{\"eventName\":\"cut")]
+    public void AnUnreadableLegacyQueueDoesNotStopTheStart(string queue)
+    {
+        KorvelPlayerPrefs.SetSecuredString("KorvelAnalyticsEvents", queue);
+
+        Start();
+
+        Assert.Contains("gameStarted", NamesOf(PooledRecords("production")));
+        Assert.False(KorvelPlayerPrefs.HasKey("KorvelAnalyticsEvents_production"));
+    }
+
     private sealed class Levels : IBasicEventLevelSource
     {
         public int GetFarthestUnlockedLevelIndex() => 41;
