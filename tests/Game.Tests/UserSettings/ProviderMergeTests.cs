@@ -283,6 +283,31 @@ public sealed class ProviderMergeTests : SettingsStoreFixture
         Assert.Empty(Reporter.Errors);
     }
 
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("null")]
+    [InlineData("\"NaN\"")]
+    public void ASectionFloatThatIsNotFiniteKeepsTheLocalSectionAndSurvivesARestart(string ratio)
+    {
+        SettingsProviderRegistry registry = SettingsProviderRegistry.FromProviders(typeof(GaugeState), typeof(CounterState));
+        StorePrivate("{\"gauge\":{\"r\":0.5,\"n\":1},\"count\":{\"n\":1}}");
+        var store = NewStore(registry);
+
+        store.MergeLocalWithData(Record("{\"gauge\":{\"r\":" + ratio + ",\"n\":5},\"count\":{\"n\":4}}"));
+
+        Assert.Equal(0.5f, store.GetSettings<GaugeState>()!.Ratio);
+        Assert.Equal(1, store.GetSettings<GaugeState>()!.Count);
+        Assert.Equal(4, store.GetSettings<CounterState>()!.Count);
+        Assert.Contains(Reporter.Errors, e => e.Name == UserSettingsClientManager.SectionNotMergedError && e.Details.Contains("\"gauge\""));
+
+        UserSettingsClientManager.ResetInstanceForTests();
+        Reporter.Errors.Clear();
+        var restarted = NewStore(registry);
+        Assert.Equal(0.5f, restarted.GetSettings<GaugeState>()!.Ratio);
+        Assert.Equal(4, restarted.GetSettings<CounterState>()!.Count);
+        Assert.Empty(Reporter.Errors);
+    }
+
     [Fact]
     public void ADamagedCachedSectionIsMergedWithoutALastState()
     {

@@ -65,7 +65,7 @@ public class DictionaryEncoder : IEncoder
         {
             return encoder.Decode(entry.Value);
         }
-        catch (JsonConversionException e)
+        catch (JsonConversionException e) when (!JsonSerializer.ConversionsAreStrict)
         {
             ObjectEncoder.ReportConversionError(type.Name + "[" + entry.Key + "]", e);
             return entryType.IsValueType ? Activator.CreateInstance(entryType) : null;

@@ -63,7 +63,7 @@ public class ListEncoder : IEncoder
         {
             return encoder.Decode(element);
         }
-        catch (JsonConversionException e)
+        catch (JsonConversionException e) when (!JsonSerializer.ConversionsAreStrict)
         {
             ObjectEncoder.ReportConversionError(t.Name + "[" + index + "]", e);
             return declaredInnerType.IsValueType ? Activator.CreateInstance(declaredInnerType) : null;

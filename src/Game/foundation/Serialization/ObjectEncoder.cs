@@ -166,7 +166,7 @@ public class ObjectEncoder : IEncoder, IPolymorphicEncoder
             {
                 metadata.propertyInfo.SetValue(record, encoder.Decode(entry.Value));
             }
-            catch (JsonConversionException e)
+            catch (JsonConversionException e) when (!JsonSerializer.ConversionsAreStrict)
             {
                 ReportConversionError(recordType.Name + "." + metadata.propertyInfo.Name, e);
             }
