@@ -37,6 +37,10 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // A bad build settings file stops the start here, before the window opens or anything reads a constant.
+        int settingsProblem = BuildSecretSettings.CheckBeforeStart(BuildSecretSettings.FromProcess(), Console.Error);
+        if (settingsProblem != 0)
+            return settingsProblem;
         // Before any scene or manager exists: no single-instance slot may hold an object yet.
         SingleInstanceRuntimeInitializer.InvokeInitializeMethods();
 

@@ -108,6 +108,15 @@ public sealed class EventCountTests : AnalyticsTestHost
     }
 
     [Theory]
+    [InlineData(0L, "1970-01-01")]
+    [InlineData(1714521601L, "2024-05-01")]
+    [InlineData(100000000000000L, "9999-12-31")]
+    [InlineData(long.MaxValue, "9999-12-31")]
+    [InlineData(-100000000000L, "0001-01-01")]
+    [InlineData(long.MinValue, "0001-01-01")]
+    public void EverySecondCountHasADate(long seconds, string date) => Assert.Equal(date, StorageDate.FromUnixTimeStamp(seconds));
+
+    [Theory]
     [InlineData(-1000, true)]
     [InlineData(-10000, true)]
     [InlineData(-5, false)]
@@ -205,6 +214,9 @@ public sealed class EventCountTests : AnalyticsTestHost
     [InlineData("{\"rc\":\"0\"}", -10000)]
     [InlineData("{\"ok\":true}", -10000)]
     [InlineData("nonsense", -10000)]
+    [InlineData("{\"rc\":1-2}", -10000)]
+    [InlineData("{\"rc\":0,\"m\":\"\\uzzzz\"}", -10000)]
+    [InlineData("{\"rc\":0", -10000)]
     public void CountRepliesReadAsCodes(string reply, int code)
     {
         Assert.Equal(code, (int)UploadRequest.ReadCode(reply));

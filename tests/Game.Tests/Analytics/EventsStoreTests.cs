@@ -176,4 +176,38 @@ public sealed class EventsStoreTests : IDisposable
         Assert.EndsWith("\"},", result.Data);
         Assert.Same(store.pools[0], result.Pool);
     }
+
+    [Fact]
+    public void ATerminatedReadClosesThePoolFile()
+    {
+        var store = Open();
+        store.AddEvent(Record(8_000));
+        string path = Path.GetFullPath(store.pools[0].Filepath);
+        var reader = new Fiber(store.pools[0].ReadTextAsync(new EventsReadResult()), FiberBucket.Manual);
+        Assert.True(reader.Step());
+        Assert.True(reader.Step());
+        if (Directory.Exists("/proc/self/fd")) Assert.True(OpenHandles(path) > 0);
+
+        reader.Terminate();
+
+        Assert.Equal(0, OpenHandles(path));
+    }
+
+    // The descriptors of this process that name the file (Linux); 0 where that cannot be seen.
+    private static int OpenHandles(string path)
+    {
+        if (!Directory.Exists("/proc/self/fd")) return 0;
+        int count = 0;
+        foreach (string fd in Directory.GetFiles("/proc/self/fd"))
+        {
+            try
+            {
+                if (new FileInfo(fd).LinkTarget == path) count++;
+            }
+            catch (IOException)
+            {
+            }
+        }
+        return count;
+    }
 }

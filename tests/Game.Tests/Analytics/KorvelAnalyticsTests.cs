@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Linq;
 using Engine.Preferences;
 using Game.Foundation.Android;
 using KorvelModules.Analytics.Events;
@@ -79,6 +80,52 @@ public sealed class KorvelAnalyticsTests : AnalyticsTestHost
         Assert.Equal(false, started["b_param1"]);
         Assert.Equal(false, started["b_param2"]);
         Assert.Equal(analytics.SessionId, started["sessionId"]);
+    }
+
+    // What a damaged or hand-edited preference may hold; 1e14 seconds lie beyond year 9999.
+    [Theory]
+    [InlineData("1e300")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("NaN")]
+    [InlineData("1e14")]
+    [InlineData("-5")]
+    [InlineData("1772500000")] // a day and a half ahead of the clock
+    public void AStoredLastActiveTimeThatIsNoTimeOfThisDeviceEndsNoSession(string stored)
+    {
+        Start();
+        logged.Clear();
+        KorvelPlayerPrefs.SetString(KorvelAnalytics.LastActiveTimestampKey, stored);
+
+        var analytics = Start();
+
+        Assert.NotNull(analytics);
+        Assert.DoesNotContain("gameEnded", LoggedNames());
+        Assert.Contains("gameStarted", LoggedNames());
+    }
+
+    [Fact]
+    public void AParameterThatIsNoFiniteNumberLeavesAPoolThatStillParsesAndUploads()
+    {
+        installId.Set("install-1");
+        var analytics = Start();
+        host.RunFrames(5);
+        logged.Clear();
+
+        analytics.LogEvent(new TestEvents.MeasuredEvent(double.NaN, double.PositiveInfinity));
+        analytics.LogEvent(new TestEvents.PlainEvent());
+        host.RunFrames(20);
+
+        Assert.Equal(new[] { "measured", "clientError", "plain" }, LoggedNames());
+        var measured = Last("measured");
+        Assert.Equal(0d, measured["f_param1"]);
+        Assert.Equal(0d, measured["f_param2"]);
+        Assert.Equal(2, measured["i_param1"]);
+        Assert.Contains(Last("clientError").Values.Cast<object?>(), v => v is string text && text.Contains("measured.Ratio, Seconds"));
+        var sent = SentRecords(runner!);
+        Assert.Contains(sent, r => (string)r["eventName"]! == "measured");
+        Assert.Contains(sent, r => (string)r["eventName"]! == "plain");
+        Assert.Empty(PooledRecords("production"));
     }
 
     [Fact]
@@ -257,6 +304,20 @@ public sealed class KorvelAnalyticsTests : AnalyticsTestHost
         Assert.False(KorvelPlayerPrefs.HasKey("KorvelAnalyticsEvents"));
         Assert.False(KorvelPlayerPrefs.HasKey("KorvelAnalyticsEvents_production"));
         Assert.Equal("[{\"eventName\":\"inflight\"}]", KorvelPlayerPrefs.GetSecuredString("KorvelAnalyticsUploadingEvents_staging", ""));
+    }
+
+    [Theory]
+    [InlineData("[{\"eventName\":\"old1\",\"n\":1-2}]")]
+    [InlineData("[{\"eventName\":\"\\u00zz\"}]")]
+    [InlineData("[{\"eventName\":\"old1\"},{\"eventName\":\"cut")]
+    public void AnUnreadableLegacyQueueDoesNotStopTheStart(string queue)
+    {
+        KorvelPlayerPrefs.SetSecuredString("KorvelAnalyticsEvents", queue);
+
+        Start();
+
+        Assert.Contains("gameStarted", NamesOf(PooledRecords("production")));
+        Assert.False(KorvelPlayerPrefs.HasKey("KorvelAnalyticsEvents_production"));
     }
 
     private sealed class Levels : IBasicEventLevelSource

@@ -8,7 +8,7 @@ public static class TestEvents
 {
     public static readonly Type[] All =
     {
-        typeof(LevelEvent), typeof(CoinsEvent), typeof(TimedEvent), typeof(NamedEvent), typeof(PlainEvent), typeof(RegisteredOnlyEvent),
+        typeof(LevelEvent), typeof(CoinsEvent), typeof(TimedEvent), typeof(NamedEvent), typeof(PlainEvent), typeof(RegisteredOnlyEvent), typeof(MeasuredEvent),
     };
 
     /// <summary>A basic game event with one own int parameter.</summary>
@@ -56,6 +56,22 @@ public static class TestEvents
         public NamedEvent(string? name) => Name = name;
 
         private KorvelAnalytics.RequiredParam<string?> Name { get; set; }
+    }
+
+    /// <summary>Two number parameters beside an int.</summary>
+    [KorvelAnalytics.Event("measured")]
+    public sealed class MeasuredEvent
+    {
+        public MeasuredEvent(double ratio, double seconds)
+        {
+            Ratio = ratio;
+            Seconds = seconds;
+            Count = 2;
+        }
+
+        private KorvelAnalytics.RequiredParam<double> Ratio { get; set; }
+        private KorvelAnalytics.RequiredParam<double> Seconds { get; set; }
+        private KorvelAnalytics.RequiredParam<int> Count { get; set; }
     }
 
     [KorvelAnalytics.Event("plain")]

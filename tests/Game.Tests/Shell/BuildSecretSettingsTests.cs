@@ -63,6 +63,39 @@ public sealed class BuildSecretSettingsTests : IDisposable
         Assert.Null(error.InnerException);
     }
 
+    // The exact files a developer ends up with: a number for a secret, not JSON at all, a folder.
+    [Theory]
+    [InlineData("{\"SHARED_GAME_SECRET\": 54321}")]
+    [InlineData("SHARED_GAME_SECRET=dummy-leak")]
+    [InlineData("{\"SHARED_GAME_SECRET\": \"dummy-leak\"")]
+    [InlineData(null)]
+    public void ABadSettingsFileStopsTheStartWithAMessageNamingTheFile(string? json)
+    {
+        string path = Path.Combine(folder, "build-settings.json");
+        if (json == null) Directory.CreateDirectory(path);
+        else File.WriteAllText(path, json);
+        environment["GAME_SETTINGS_FILE"] = path;
+        var error = new StringWriter();
+
+        int exitCode = BuildSecretSettings.CheckBeforeStart(
+            new BuildSecretSettings(Variable, BuildSecretSettings.DefaultSettingsFilePath(Variable)), error);
+
+        Assert.NotEqual(0, exitCode);
+        Assert.Contains(path, error.ToString());
+        Assert.DoesNotContain("54321", error.ToString());
+        Assert.DoesNotContain("dummy-leak", error.ToString());
+    }
+
+    [Fact]
+    public void AGoodOrMissingSettingsFileLetsTheGameStart()
+    {
+        var error = new StringWriter();
+        Assert.Equal(0, BuildSecretSettings.CheckBeforeStart(new BuildSecretSettings(Variable, Path.Combine(folder, "absent.json")), error));
+        Assert.Equal(0, BuildSecretSettings.CheckBeforeStart(new BuildSecretSettings(Variable, SettingsFile("{\"SHARED_GAME_SECRET\": \"x\"}")), error));
+        Assert.Equal(0, BuildSecretSettings.CheckBeforeStart(new BuildSecretSettings(Variable, null), error));
+        Assert.Empty(error.ToString());
+    }
+
     [Fact]
     public void OnlySecretsAreSettings()
     {

@@ -139,6 +139,22 @@ public sealed class OldFormatConversionTests : SettingsStoreFixture
         Assert.Throws<FormatException>(() => SettingsConversionDefinition.GetConversionFormat("in").ChangeOldToNewFormat(table));
     }
 
+    // Numbers and texts that read as no finite float or flag: 1e39 is beyond a float, 1e400 beyond a double.
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    [InlineData("1e400")]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("\"1e400\"")]
+    public void ANumberThatIsNotAFiniteFloatIsAConversionError(string value)
+    {
+        var table = ("{\"tsp\":" + value + ",\"vip\":" + value + "}").hashtableFromJson()!;
+
+        Assert.Throws<OverflowException>(() => SettingsConversionDefinition.SafeGetFromHashtable(table, "tsp", 0f));
+        if (table["vip"] is double flag && double.IsInfinity(flag)) Assert.Throws<OverflowException>(() => SettingsConversionDefinition.SafeGetFromHashtable(table, "vip", false));
+    }
+
     [Fact]
     public void TheFourOldFormatNamesInTheirOrder()
     {

@@ -251,6 +251,78 @@ public sealed class ProviderMergeTests : SettingsStoreFixture
         Assert.True(store.HasCachedData());
     }
 
+    // 1e39 is beyond a float; the texts are what an older client or a hand-edited record may hold.
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("-1e39")]
+    [InlineData("1e400")]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"1e400\"")]
+    public void ACloudRecordWithAPlayTimeNoFloatHoldsMergesAndSurvivesARestart(string playTime)
+    {
+        StorePrivate("{\"co\":10}");
+        StorePublic("{\"tsp\":12.5,\"sp\":3}");
+        var store = NewStore();
+
+        store.MergeLocalWithData(Record("{\"co\":30}", "{\"tsp\":" + playTime + ",\"sp\":4}"));
+
+        Assert.Equal(30, Items(store)["Coin"]);
+        Assert.Equal(12.5f, store.GetSettings<PublicUserSettings>()!.TotalSecondsPlayed);
+        Assert.Contains(Reporter.Errors, e => e.Name == "UserSettingsUnreadableValue" && e.Details.Contains("tsp"));
+        string storedPublic = StoredText(PublicKey);
+        Assert.DoesNotContain("Infinity", storedPublic);
+        Assert.DoesNotContain("NaN", storedPublic);
+
+        // The next start reads both tables whole.
+        UserSettingsClientManager.ResetInstanceForTests();
+        Reporter.Errors.Clear();
+        var restarted = NewStore();
+        Assert.Equal(30, Items(restarted)["Coin"]);
+        Assert.Equal(12.5f, restarted.GetSettings<PublicUserSettings>()!.TotalSecondsPlayed);
+        Assert.Empty(Reporter.Errors);
+    }
+
+    [Theory]
+    [InlineData("1e39")]
+    [InlineData("null")]
+    [InlineData("\"NaN\"")]
+    public void ASectionFloatThatIsNotFiniteKeepsTheLocalSectionAndSurvivesARestart(string ratio)
+    {
+        SettingsProviderRegistry registry = SettingsProviderRegistry.FromProviders(typeof(GaugeState), typeof(CounterState));
+        StorePrivate("{\"gauge\":{\"r\":0.5,\"n\":1},\"count\":{\"n\":1}}");
+        var store = NewStore(registry);
+
+        store.MergeLocalWithData(Record("{\"gauge\":{\"r\":" + ratio + ",\"n\":5},\"count\":{\"n\":4}}"));
+
+        Assert.Equal(0.5f, store.GetSettings<GaugeState>()!.Ratio);
+        Assert.Equal(1, store.GetSettings<GaugeState>()!.Count);
+        Assert.Equal(4, store.GetSettings<CounterState>()!.Count);
+        Assert.Contains(Reporter.Errors, e => e.Name == UserSettingsClientManager.SectionNotMergedError && e.Details.Contains("\"gauge\""));
+
+        UserSettingsClientManager.ResetInstanceForTests();
+        Reporter.Errors.Clear();
+        var restarted = NewStore(registry);
+        Assert.Equal(0.5f, restarted.GetSettings<GaugeState>()!.Ratio);
+        Assert.Equal(4, restarted.GetSettings<CounterState>()!.Count);
+        Assert.Empty(Reporter.Errors);
+    }
+
+    [Fact]
+    public void ADamagedCachedSectionIsMergedWithoutALastState()
+    {
+        StorePrivate("{\"co\":10,\"li\":3}");
+        var store = NewStore();
+        store.Set(Record("{\"co\":\"x\",\"li\":3}"));
+
+        store.MergeLocalWithData(Record("{\"co\":30,\"li\":2}"));
+
+        // Without a last state each amount is the larger one.
+        Assert.Equal(30, Items(store)["Coin"]);
+        Assert.Equal(3, Items(store)["Life"]);
+        Assert.DoesNotContain(Reporter.Errors, e => e.Name == UserSettingsClientManager.SectionNotMergedError);
+    }
+
     [Fact]
     public void SectionsOfModulesNotInThisBuildKeepTheLocalCopyOrTakeTheCloudsWhenThereIsNone()
     {

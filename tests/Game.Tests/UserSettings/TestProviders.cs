@@ -28,6 +28,22 @@ public sealed class CounterState : IPersistableState<CounterState>
     }
 }
 
+[SettingsProvider("gauge", false)]
+public sealed class GaugeState : IPersistableState<GaugeState>
+{
+    [JsonSerializable("r")]
+    public float Ratio { get; set; }
+
+    [JsonSerializable("n")]
+    public int Count { get; set; }
+
+    public void MergeFromOther(GaugeState newest, GaugeState? last)
+    {
+        Ratio = newest.Ratio;
+        Count = newest.Count;
+    }
+}
+
 [SettingsProvider("shared", true)]
 public sealed class SharedState : IPersistableState<SharedState>
 {

@@ -60,6 +60,30 @@ public sealed class UserSettingsStoreTests : SettingsStoreFixture
     }
 
     [Fact]
+    public void AStartUnderAnotherGameSecretLosesNoCoinsAndTheyAreBackWithTheSecret()
+    {
+        StorePrivate("{\"co\":500,\"li\":5}");
+        string secretA = Constants.SHARED_GAME_SECRET;
+
+        // A build with another secret: the player starts from defaults and plays on.
+        Constants.SHARED_GAME_SECRET = "22222222-dummy-secret-2222-222222222222";
+        KorvelPlayerPrefs.ResetForTests();
+        UserSettingsClientManager.ResetInstanceForTests();
+        var underB = NewStore();
+        Assert.NotEqual(500, Items(underB)["Coin"]);
+        underB.GetSettings<InventoryState>()!.items["Coin"] = 3;
+        underB.SaveLocalSettings();
+
+        // The secret is back: so are the coins.
+        Constants.SHARED_GAME_SECRET = secretA;
+        KorvelPlayerPrefs.ResetForTests();
+        UserSettingsClientManager.ResetInstanceForTests();
+        var underA = NewStore();
+        Assert.Equal(500, Items(underA)["Coin"]);
+        Assert.Equal(5, Items(underA)["Life"]);
+    }
+
+    [Fact]
     public void FirstStartGivesEveryProviderItsDefaults()
     {
         var store = NewStore();

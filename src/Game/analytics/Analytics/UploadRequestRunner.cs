@@ -53,7 +53,10 @@ public sealed class UploadRequestRunner : IUploadRequestRunner
     public static Hashtable ReadReply(WebRequest request)
     {
         if (request.Error != null || request.IsHttpError) return Code(ReturnCode.ClientConnectionError);
-        return MiniJSON.jsonDecode(request.Text) as Hashtable ?? Code(ReturnCode.UnexpectedResponse);
+        // The collector's text is outside input: the lenient reader never throws on it.
+        return MiniJSON.TryDecode(request.Text, out object? reply, out _) && reply is Hashtable table
+            ? table
+            : Code(ReturnCode.UnexpectedResponse);
     }
 
     internal static Hashtable Code(ReturnCode code) => new() { ["rc"] = (double)(int)code };

@@ -5,6 +5,7 @@ using System;
 using System.Globalization;
 using Fibers;
 using KorvelModules.Analytics.Events;
+using KorvelModules.KorvelLogger;
 using KorvelModules.KorvelPrefs;
 
 public sealed partial class KorvelAnalytics
@@ -88,10 +89,20 @@ public sealed partial class KorvelAnalytics
     private static void StoreLastActiveTimestamp(double timestamp) =>
         KorvelPlayerPrefs.SetString(LastActiveTimestampKey, FormatTimestamp(timestamp));
 
-    /// <summary>The stored last-active time; 0 when none or unreadable (a "," written by an older locale reads as ".").</summary>
-    private static double ReadLastActiveTimestamp()
+    /// <summary>The latest a stored last-active time may lie ahead of now (clocks of devices drift and get set).</summary>
+    public const double LastActiveTolerance = 86400;
+
+    /// <summary>
+    /// The stored last-active time; 0 when none, unreadable (a "," written by an older locale reads
+    /// as ".") or not a time of this device: not finite, not after 1970, or more than a day ahead of now.
+    /// </summary>
+    private double ReadLastActiveTimestamp()
     {
         string text = KorvelPlayerPrefs.GetString(LastActiveTimestampKey, "0").Replace(',', '.');
-        return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) ? value : 0;
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value)) return 0;
+        if (value == 0) return 0;
+        if (double.IsFinite(value) && value > 0 && value <= GetCurrentTimestamp() + LastActiveTolerance) return value;
+        Log.Warning(Category.KorvelAnalytics, () => "The stored last-active time is no time of this device and was ignored.");
+        return 0;
     }
 }

@@ -39,7 +39,9 @@ public sealed partial class KorvelAnalytics
     {
         string text = KorvelPlayerPrefs.GetSecuredString(key, string.Empty);
         if (text.Length == 0) return;
-        if (MiniJSON.jsonDecode(text) is ArrayList list)
+        // Lenient: a queue an old version left cut short still gives the records before the cut.
+        MiniJSON.TryDecode(text, out object? queue, out _);
+        if (queue is ArrayList list)
         {
             foreach (object? element in list)
             {

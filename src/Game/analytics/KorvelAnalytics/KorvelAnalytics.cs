@@ -199,6 +199,12 @@ public sealed partial class KorvelAnalytics : SingleInstance<KorvelAnalytics>, I
         string eventName = definition.EventName;
         bool unregisteredDeviceEvent = definition.UnregisteredDeviceEventAttribute != null;
         double eventTimestamp = overrideEventTimestamp == -1 ? now : overrideEventTimestamp;
+        List<string>? notFinite = null;
+        if (!double.IsFinite(eventTimestamp))
+        {
+            notFinite = new List<string> { "eventTimestamp" };
+            eventTimestamp = now;
+        }
 
         LogEventCount(definition.SchemaHash, eventName, eventTimestamp);
 
@@ -222,6 +228,12 @@ public sealed partial class KorvelAnalytics : SingleInstance<KorvelAnalytics>, I
                 continue;
             }
             if (value is DateTime dateTime) value = DateTimeToUnixEpoch(dateTime);
+            if (!IsFiniteOrNoNumber(value))
+            {
+                // JSON has no form for it; the parameter goes as 0 and the fault is reported.
+                (notFinite ??= new List<string>()).Add(param.MemberName);
+                value = value is float ? 0f : 0d;
+            }
             record[param.ParamName] = value;
         }
         record["eventSchemaHash"] = definition.SchemaHash;
@@ -231,7 +243,22 @@ public sealed partial class KorvelAnalytics : SingleInstance<KorvelAnalytics>, I
         FiberCtrl.Pool.Run(unregisteredDeviceEvent ? StoreAndUploadUnregisteredDeviceEvents(record) : StoreAndUploadAsync(record), true);
 
         EventLogged(eventName, definition, record);
+
+        if (notFinite != null && eventObject is not ClientErrorEvent)
+        {
+            string members = string.Join(", ", notFinite);
+            Log.Error(Category.KorvelAnalytics, () => "The event " + eventName + " had values that are no finite numbers: " + members);
+            LogEvent(new ClientErrorEvent("KorvelAnalytics.LogEvent: parameter not a finite number: " + eventName + "." + members,
+                Environment.StackTrace));
+        }
     }
+
+    private static bool IsFiniteOrNoNumber(object value) => value switch
+    {
+        double d => double.IsFinite(d),
+        float f => float.IsFinite(f),
+        _ => true,
+    };
 
     /// <summary>A routine that sends the pools of both environments side by side and ends when both are done.</summary>
     public IEnumerator UploadEvents() => FiberHelper.RunParallel(production.UploadEvents(), staging.UploadEvents());

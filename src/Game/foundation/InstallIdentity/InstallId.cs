@@ -1,6 +1,7 @@
 // The installation's id as the game web service handed it out.
 using System;
 using KorvelModules.Bootstrapping;
+using KorvelModules.KorvelLogger;
 using KorvelModules.KorvelPrefs;
 using Game.Foundation.Serialization;
 
@@ -41,6 +42,7 @@ public sealed class InstallId : IInstallId
     {
         persistedInstallId.Value = installId;
         localStorage.Save(persistedInstallId);
+        Log.Info(Category.InstallId, () => "The install id was stored.");
         ValueSet();
     }
 
@@ -50,6 +52,7 @@ public sealed class InstallId : IInstallId
     {
         localStorage.Delete();
         persistedInstallId = localStorage.Load();
+        Log.Info(Category.InstallId, () => "The install id was deleted.");
     }
 }
 

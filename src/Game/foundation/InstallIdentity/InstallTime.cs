@@ -4,6 +4,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using KorvelModules.Bootstrapping;
 using KorvelModules.Foundation.Dates;
+using KorvelModules.KorvelLogger;
 using KorvelModules.KorvelPrefs;
 
 namespace KorvelModules.InstallIdentity;
@@ -42,11 +43,16 @@ public sealed class InstallTime : IInstallTime
             if (string.IsNullOrEmpty(text)) continue;
             // An older module's text that no longer parses must not stop the boot: it is skipped.
             try { candidates.Add(DateHelper.ParseDateTimeCultureSafe(text, DATE_TIME_FORMAT)); }
-            catch (FormatException) { }
+            catch (FormatException)
+            {
+                Log.Warning(Category.InstallTimeTracking, () => "An older first-start time is not a date in " + DATE_TIME_FORMAT + " and was skipped.");
+            }
         }
         candidates.Add(korvelDateTime.UtcNow);
         candidates.Sort((a, b) => ((long)(a - b).TotalSeconds).CompareTo(0L));
-        installTimeStore.Save(candidates[0].ToString(DATE_TIME_FORMAT, CultureInfo.InvariantCulture));
+        string first = candidates[0].ToString(DATE_TIME_FORMAT, CultureInfo.InvariantCulture);
+        installTimeStore.Save(first);
+        Log.Info(Category.InstallTimeTracking, () => "First install time recorded: " + first);
     }
 
     public int GetSecondsSinceFirstInstall()

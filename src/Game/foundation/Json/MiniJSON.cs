@@ -1080,9 +1080,17 @@ public static class MiniJSON
     /// <summary>
     /// At most 15 significant digits in the invariant general format: integers of up to 15 digits
     /// plainly, fixed notation for decimal exponents -4 to 14, otherwise scientific (1E-05, 1E+15).
+    /// Not-a-number and the infinities are written as null.
     /// </summary>
     private static void serializeNumber(double number, StringBuilder builder)
     {
+        if (!double.IsFinite(number))
+        {
+            // JSON has no form for these; a bare NaN or Infinity would make the whole text
+            // unreadable, so the value is written as null (what its reader takes as "no value").
+            builder.Append("null");
+            return;
+        }
         if (number > -1e15 && number < 1e15)
         {
             long integral = (long)number;

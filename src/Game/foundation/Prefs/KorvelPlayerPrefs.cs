@@ -2,7 +2,9 @@
 using System;
 using System.Collections.Generic;
 using System.Security.Cryptography;
+using System.Runtime.InteropServices;
 using System.Text;
+using Engine.Diagnostics;
 using Engine.Preferences;
 
 namespace KorvelModules.KorvelPrefs;
@@ -10,7 +12,7 @@ namespace KorvelModules.KorvelPrefs;
 /// <summary>
 /// Every preference name is stored as the lower-case hex MD5 of its text. Signed strings carry 64
 /// lower-case hex characters of HMAC-SHA256 (key: the shared game secret; message: value then name);
-/// a signed value that fails its check reads as the default and its key is deleted.
+/// a signed value that fails its check reads as the default and is kept aside, never deleted.
 /// The engine's store writes itself at the end of a dirty frame, on focus loss and on quit;
 /// <see cref="Save"/> only marks that a save is wanted.
 /// </summary>
@@ -33,26 +35,133 @@ public class KorvelPlayerPrefs
     public static float GetFloat(string name) => Prefs.GetFloat(HashName(name), 0f);
     public static float GetFloat(string name, float defaultValue) => Prefs.GetFloat(HashName(name), defaultValue);
 
-    public static void SetString(string name, string value) => Prefs.SetString(HashName(name), value);
+    public static void SetString(string name, string value) => Prefs.SetString(HashName(name), Storable(value));
     public static string GetString(string name) => Prefs.GetString(HashName(name), "");
     public static string GetString(string name, string defaultValue) => Prefs.GetString(HashName(name), defaultValue);
 
-    public static void SetSignedString(string name, string value) => Prefs.SetString(HashName(name), value + KorvelPrefsExtensions.KorvelPlayerPrefsHash(value, name));
+    public static void SetSignedString(string name, string value)
+    {
+        value = Storable(value);
+        Prefs.SetString(HashName(name), value + KorvelPrefsExtensions.KorvelPlayerPrefsHash(value, name));
+        NoteSigningSecret();
+    }
 
+    /// <summary>
+    /// The signed value under <paramref name="name"/>, or <paramref name="defaultValue"/> when it is
+    /// missing, too short or its signature does not match. A refused text is never deleted: it is
+    /// kept aside under its own preference (<see cref="RefusedName"/>), and when that kept text
+    /// verifies again (the game secret that signed it is back) it takes its place once more, while
+    /// the text it replaces is kept aside in turn. The first refusal of a run is reported once.
+    /// </summary>
     public static string GetSignedString(string name, string defaultValue)
     {
         var key = HashName(name);
         if (!Prefs.HasKey(key)) return defaultValue;
         var stored = Prefs.GetString(key, "");
         if (stored.Length <= 63) return defaultValue;
-        var value = stored.Substring(0, stored.Length - 64);
-        var signature = stored.Substring(stored.Length - 64);
-        if (!string.Equals(signature, KorvelPrefsExtensions.KorvelPlayerPrefsHash(value, name), StringComparison.Ordinal))
+        if (TryVerify(stored, name, out var value)) return value;
+
+        var asideKey = HashName(RefusedName(name));
+        var aside = Prefs.HasKey(asideKey) ? Prefs.GetString(asideKey, "") : "";
+        if (aside.Length > 63 && TryVerify(aside, name, out var restored))
         {
-            Prefs.DeleteKey(key);
-            return defaultValue;
+            Prefs.SetString(key, aside);
+            Prefs.SetString(asideKey, stored);
+            Save();
+            return restored;
         }
-        return value;
+        if (!string.Equals(aside, stored, StringComparison.Ordinal))
+        {
+            Prefs.SetString(asideKey, stored);
+            Save();
+        }
+        ReportRefusal("the signed preference " + key + " does not match its signature; it was kept aside and reads as its default");
+        return defaultValue;
+    }
+
+    /// <summary>The preference name under which a refused signed text of <paramref name="name"/> is kept.</summary>
+    public static string RefusedName(string name) => name + RefusedSuffix;
+
+    public const string RefusedSuffix = ".refused";
+
+    /// <summary>The plain preference that holds the short id of the secret that signed the latest values.</summary>
+    public const string SigningSecretIdName = "KorvelPrefsSigningSecretId";
+
+    /// <summary>
+    /// Run once at start, before anything reads a signed value: when the save says it was signed
+    /// with another game secret, that is reported once (the values then read as their defaults
+    /// and are kept aside, see <see cref="GetSignedString"/>). Nothing is changed.
+    /// </summary>
+    public static bool CheckSigningSecret()
+    {
+        var stored = Prefs.GetString(HashName(SigningSecretIdName), "");
+        if (stored.Length == 0) return true;
+        if (string.Equals(stored, SecretId(KorvelPrefsExtensions.GetGameSecret()), StringComparison.Ordinal)) return true;
+        ReportRefusal("the save was signed with another game secret (id " + stored + "); its signed values read as defaults and are kept aside until that secret is back");
+        return false;
+    }
+
+    /// <summary>A short id of a secret: the first 8 hex characters of its SHA-256 (it does not give the secret away).</summary>
+    public static string SecretId(string secret) => BytesToHex(SHA256.HashData(Encoding.UTF8.GetBytes(secret))).Substring(0, 8);
+
+    private static string? notedSecret;
+    private static bool refusalReported;
+
+    private static bool TryVerify(string stored, string name, out string value)
+    {
+        value = stored.Substring(0, stored.Length - 64);
+        var expected = KorvelPrefsExtensions.KorvelPlayerPrefsHash(value, name);
+        // Both are 64 ASCII characters; the comparison takes the same time wherever they differ.
+        return CryptographicOperations.FixedTimeEquals(
+            MemoryMarshal.AsBytes(stored.AsSpan(stored.Length - 64)), MemoryMarshal.AsBytes(expected.AsSpan()));
+    }
+
+    // Keeps the id of the secret beside the save; written once per secret and run.
+    private static void NoteSigningSecret()
+    {
+        var secret = KorvelPrefsExtensions.GetGameSecret();
+        if (ReferenceEquals(secret, notedSecret) || string.Equals(secret, notedSecret, StringComparison.Ordinal)) return;
+        Prefs.SetString(HashName(SigningSecretIdName), SecretId(secret));
+        notedSecret = secret;
+    }
+
+    private static void ReportRefusal(string what)
+    {
+        if (refusalReported) return;
+        refusalReported = true;
+        EngineLog.Error("KorvelPlayerPrefs: " + what + ".");
+    }
+
+    /// <summary>
+    /// The text as the store can keep it: a lone surrogate (half of a pair, which has no UTF-8
+    /// form) becomes U+FFFD. Texts without one are returned as they are.
+    /// </summary>
+    public static string Storable(string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        int i = 0;
+        for (; i < value.Length; i++)
+        {
+            if (IsLoneSurrogateAt(value, i)) break;
+            if (char.IsHighSurrogate(value[i])) i++;
+        }
+        if (i >= value.Length) return value;
+        var builder = new StringBuilder(value.Length);
+        builder.Append(value, 0, i);
+        for (; i < value.Length; i++)
+        {
+            if (IsLoneSurrogateAt(value, i)) { builder.Append('\uFFFD'); continue; }
+            builder.Append(value[i]);
+            if (char.IsHighSurrogate(value[i])) builder.Append(value[++i]);
+        }
+        return builder.ToString();
+    }
+
+    private static bool IsLoneSurrogateAt(string text, int i)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c)) return i + 1 >= text.Length || !char.IsLowSurrogate(text[i + 1]);
+        return char.IsLowSurrogate(c);
     }
 
     public static void SetSecuredString(string name, string value) => SetSignedString(name, value);
@@ -95,5 +204,10 @@ public class KorvelPlayerPrefs
     public static int GetHexVal(char c) => c < 58 ? c - 48 : c - 87;
 
     /// <summary>Test hook: forgets pending saves (the hash cache is a pure function and stays).</summary>
-    internal static void ResetForTests() => savePending = false;
+    internal static void ResetForTests()
+    {
+        savePending = false;
+        refusalReported = false;
+        notedSecret = null;
+    }
 }

@@ -67,7 +67,7 @@ public class LocalStorageJSONObject<T> : ILocalStorageObject<T> where T : class,
         {
             return Game.Foundation.Serialization.JsonSerializer.Decode<T>(text) ?? new T();
         }
-        catch (System.Exception e) when (e is System.FormatException or System.InvalidCastException or Game.Foundation.Serialization.JsonException)
+        catch (Game.Foundation.Serialization.JsonException e)
         {
             // A signed but unreadable record (an older shape, a bug) must not stop the game: start fresh.
             Engine.Diagnostics.EngineLog.Warning("Stored " + typeof(T).Name + " could not be read and was reset: " + e.Message);

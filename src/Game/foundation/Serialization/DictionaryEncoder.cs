@@ -53,8 +53,22 @@ public class DictionaryEncoder : IEncoder
         IEncoder encoder = encoderRepository.GetRequired(entryType);
         foreach (DictionaryEntry entry in table)
         {
-            map.Add(entry.Key, encoder.Decode(entry.Value));
+            map.Add(entry.Key, DecodeEntry(encoder, entry));
         }
         return map;
+    }
+
+    // A value that cannot become the entry type reads as the type's default, with a report.
+    private object? DecodeEntry(IEncoder encoder, DictionaryEntry entry)
+    {
+        try
+        {
+            return encoder.Decode(entry.Value);
+        }
+        catch (JsonConversionException e) when (!JsonSerializer.ConversionsAreStrict)
+        {
+            ObjectEncoder.ReportConversionError(type.Name + "[" + entry.Key + "]", e);
+            return entryType.IsValueType ? Activator.CreateInstance(entryType) : null;
+        }
     }
 }

@@ -27,6 +27,7 @@ public class EncoderRepository
     private readonly LongEncoder longEncoder = new();
     private readonly NullableLongEncoder nullableLongEncoder = new();
     private readonly DoubleEncoder doubleEncoder = new();
+    private readonly NullableDoubleEncoder nullableDoubleEncoder = new();
     private readonly HashtableEncoder hashtableEncoder = new();
     private readonly ColorEncoder colorEncoder = new();
     private readonly MiniJsonValueEncoder miniJsonValueEncoder = new();
@@ -52,7 +53,7 @@ public class EncoderRepository
             [typeof(long)] = longEncoder,
             [typeof(long?)] = nullableLongEncoder,
             [typeof(double)] = doubleEncoder,
-            [typeof(double?)] = doubleEncoder,
+            [typeof(double?)] = nullableDoubleEncoder,
             [typeof(Hashtable)] = hashtableEncoder,
             [typeof(Color)] = colorEncoder,
         };

@@ -5,7 +5,8 @@ namespace Game.Foundation.Serialization;
 
 /// <summary>
 /// 32-bit integer members. A number is rounded to the nearest integer, halves to even (2.5 reads as
-/// 2, 3.5 as 4); text is parsed, 0 when it is not an integer; null and 64-bit integers are errors.
+/// 2, 3.5 as 4); text is parsed, 0 when it is not an integer; null, 64-bit integers and numbers
+/// that do not fit (1e10, not-a-number) are errors.
 /// </summary>
 public class IntEncoder : IEncoder
 {
@@ -22,7 +23,10 @@ public class IntEncoder : IEncoder
             case string text:
                 return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int parsed) ? parsed : 0;
             case double number:
-                return Convert.ToInt32(number);
+                // Rounding first: 2147483647.4 still fits, 2147483647.5 does not.
+                double rounded = Math.Round(number, MidpointRounding.ToEven);
+                if (!(rounded >= int.MinValue && rounded <= int.MaxValue)) throw EncoderErrors.OutOfRange(encoder, "int", value);
+                return (int)rounded;
         }
         throw EncoderErrors.WrongKind(encoder, "a number", value);
     }

@@ -32,10 +32,30 @@ public class Json : IJson
         object? tree = encoder is IPolymorphicEncoder polymorphic
             ? polymorphic.EncodeWithPolymorphism(value)
             : encoder.Encode(value);
-        return MiniJSON.jsonEncode(tree, prettyPrint, indent);
+        try
+        {
+            return MiniJSON.jsonEncode(tree, prettyPrint, indent);
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException)
+        {
+            throw new JsonException("Cannot write " + value.GetType().Name + ": " + e.Message, e);
+        }
     }
 
     public T Decode<T>(string? text) => JsonSerializer.As<T>(Decode(text, typeof(T)));
 
-    public object? Decode(string? text, Type type) => encoderRepository.GetRequired(type).Decode(MiniJSON.jsonDecode(text));
+    /// <exception cref="JsonException">The text is malformed or does not make a <paramref name="type"/>.</exception>
+    public object? Decode(string? text, Type type)
+    {
+        object? tree;
+        try
+        {
+            tree = MiniJSON.jsonDecode(text);
+        }
+        catch (FormatException e)
+        {
+            throw new JsonException("Cannot read " + type.Name + ": " + e.Message, e);
+        }
+        return encoderRepository.GetRequired(type).Decode(tree);
+    }
 }

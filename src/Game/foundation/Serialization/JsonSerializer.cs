@@ -50,7 +50,29 @@ public static class JsonSerializer
 
     public static List<T>? ArrayListToGenericList<T>(ArrayList? list) => partialSerialization.ArrayListToGenericList<T>(list);
 
-    /// <summary>Null stays null (the default for a value type); a value of another class is an error.</summary>
+    [ThreadStatic] private static int strictConversions;
+
+    /// <summary>
+    /// Within the returned scope (on this thread) a value that cannot become its member's type
+    /// (<see cref="JsonConversionException"/>) fails the read instead of leaving the member at its
+    /// default, for callers that account for such values themselves (a restore that refuses a
+    /// damaged record, a read that marks the section it came from).
+    /// </summary>
+    public static StrictConversionScope StrictConversions()
+    {
+        strictConversions++;
+        return new StrictConversionScope();
+    }
+
+    internal static bool ConversionsAreStrict => strictConversions > 0;
+
+    /// <summary>Ends a <see cref="StrictConversions"/> scope when disposed.</summary>
+    public readonly struct StrictConversionScope : IDisposable
+    {
+        public void Dispose() => strictConversions--;
+    }
+
+    /// <summary>Null stays null (the default for a value type); a value of another class is a <see cref="JsonException"/>.</summary>
     internal static T As<T>(object? value)
     {
         if (value == null)
@@ -61,7 +83,7 @@ public static class JsonSerializer
         {
             return typed;
         }
-        throw new InvalidCastException("Decoded a " + value.GetType().FullName + " where a "
+        throw new JsonException("Decoded a " + value.GetType().FullName + " where a "
             + typeof(T).FullName + " was asked for");
     }
 }

@@ -51,8 +51,22 @@ public class ListEncoder : IEncoder
         for (int i = 0; i < count; i++)
         {
             object? element = source[i];
-            list.Add(element == null ? null : encoder.Decode(element));
+            list.Add(element == null ? null : DecodeElement(encoder, element, i));
         }
         return list;
+    }
+
+    // A value that cannot become the element type reads as the type's default, with a report.
+    private object? DecodeElement(IEncoder encoder, object element, int index)
+    {
+        try
+        {
+            return encoder.Decode(element);
+        }
+        catch (JsonConversionException e) when (!JsonSerializer.ConversionsAreStrict)
+        {
+            ObjectEncoder.ReportConversionError(t.Name + "[" + index + "]", e);
+            return declaredInnerType.IsValueType ? Activator.CreateInstance(declaredInnerType) : null;
+        }
     }
 }

@@ -16,6 +16,11 @@ public class ObjectEncoder : IEncoder, IPolymorphicEncoder
     public const string POLYMORPHISM_TYPE_KEY = "_type_";
     public const string DEPRECATED_POLYMORPHISM_TYPE_KEY = "$type";
 
+    /// <summary>Deepest nesting of records that is written; deeper is an error, not a stack overflow.</summary>
+    public const int MaxEncodeDepth = Game.Foundation.Json.MiniJSON.MaxDepth;
+
+    [ThreadStatic] private static int encodeDepth;
+
     private readonly Type declaredType;
     private readonly string? declaredTypeId;
     private readonly EncoderRepository encoderRepository;
@@ -52,24 +57,39 @@ public class ObjectEncoder : IEncoder, IPolymorphicEncoder
         {
             table[POLYMORPHISM_TYPE_KEY] = id;
         }
-        foreach (KeyValuePair<string, PropertyMetadata> entry in metadatas)
+        encodeDepth++;
+        try
         {
-            PropertyMetadata metadata = entry.Value;
-            object? raw = metadata.propertyInfo.GetValue(value);
-            IEncoder encoder = encoderRepository.Get(metadata.PropertyType)
-                ?? throw new JsonException("No encoder found! (" + declaredType.Name + "." + metadata.propertyInfo.Name
-                    + " of type " + metadata.PropertyType.Name + ")");
-            object? encoded = metadata.isPolymorphic && encoder is IPolymorphicEncoder polymorphic
-                ? polymorphic.EncodeWithPolymorphism(raw)
-                : encoder.Encode(raw);
-            if (encoded == null && metadata.omitIfNull)
+            foreach (KeyValuePair<string, PropertyMetadata> entry in metadatas)
             {
-                continue;
+                PropertyMetadata metadata = entry.Value;
+                object? raw = metadata.propertyInfo.GetValue(value);
+                IEncoder encoder = encoderRepository.Get(metadata.PropertyType)
+                    ?? throw new JsonException("No encoder found! (" + declaredType.Name + "." + metadata.propertyInfo.Name
+                        + " of type " + metadata.PropertyType.Name + ")");
+                if (raw != null && encodeDepth >= MaxEncodeDepth && !IsLeaf(raw))
+                {
+                    throw new JsonException("Cannot encode " + metadataType.Name + "." + metadata.propertyInfo.Name
+                        + ": records nest deeper than " + MaxEncodeDepth + " levels (does a record hold itself?)");
+                }
+                object? encoded = metadata.isPolymorphic && encoder is IPolymorphicEncoder polymorphic
+                    ? polymorphic.EncodeWithPolymorphism(raw)
+                    : encoder.Encode(raw);
+                if (encoded == null && metadata.omitIfNull)
+                {
+                    continue;
+                }
+                table[entry.Key] = encoded;
             }
-            table[entry.Key] = encoded;
+        }
+        finally
+        {
+            encodeDepth--;
         }
         return table;
     }
+
+    private static bool IsLeaf(object value) => value is string || value.GetType().IsPrimitive || value.GetType().IsEnum;
 
     /// <summary>
     /// A new record from a table: the class named by the table's type tag (null when the tag names
@@ -130,8 +150,9 @@ public class ObjectEncoder : IEncoder, IPolymorphicEncoder
 
     private void HashtableToObject(Hashtable table, object record)
     {
+        Type recordType = record.GetType();
         Dictionary<string, PropertyMetadata> metadatas =
-            encoderRepository.typeInfoCache.GetPropertyMetadatas(record.GetType());
+            encoderRepository.typeInfoCache.GetPropertyMetadatas(recordType);
         foreach (DictionaryEntry entry in table)
         {
             if (entry.Key is not string key || !metadatas.TryGetValue(key, out PropertyMetadata? metadata))
@@ -139,11 +160,36 @@ public class ObjectEncoder : IEncoder, IPolymorphicEncoder
                 continue;
             }
             IEncoder encoder = encoderRepository.Get(metadata.PropertyType)
-                ?? throw new JsonException("No encoder found! (" + record.GetType().Name + "." + metadata.propertyInfo.Name
+                ?? throw new JsonException("No encoder found! (" + recordType.Name + "." + metadata.propertyInfo.Name
                     + " of type " + metadata.PropertyType.Name + ")");
-            metadata.propertyInfo.SetValue(record, encoder.Decode(entry.Value));
+            try
+            {
+                metadata.propertyInfo.SetValue(record, encoder.Decode(entry.Value));
+            }
+            catch (JsonConversionException e) when (!JsonSerializer.ConversionsAreStrict)
+            {
+                ReportConversionError(recordType.Name + "." + metadata.propertyInfo.Name, e);
+            }
+            catch (TargetInvocationException e) when (e.InnerException != null)
+            {
+                // The member's own setter refused the value (a date text that does not parse...).
+                throw new JsonException(recordType.Name + "." + metadata.propertyInfo.Name + ": " + e.InnerException.Message,
+                    e.InnerException);
+            }
+            catch (Exception e) when (e is JsonException or OverflowException or InvalidCastException
+                or FormatException or ArgumentException)
+            {
+                throw new JsonException(recordType.Name + "." + metadata.propertyInfo.Name + ": " + e.Message, e);
+            }
         }
     }
+
+    /// <summary>
+    /// A value that could not become its member's type while the rest of the record reads: it is
+    /// reported as a client error and the member keeps its default.
+    /// </summary>
+    internal static void ReportConversionError(string where, JsonConversionException error) =>
+        Engine.Diagnostics.EngineLog.Error("JsonSerializer: " + where + " kept its default: " + error.Message);
 
     private Hashtable AsTable(object value) =>
         value as Hashtable ?? throw new JsonException("Expected a JSON object for " + declaredType.Name

@@ -16,7 +16,9 @@ public class UIntEncoder : IEncoder
             case uint:
                 return value;
             case double number:
-                return Convert.ToUInt32(number);
+                double rounded = Math.Round(number, MidpointRounding.ToEven);
+                if (!(rounded >= uint.MinValue && rounded <= uint.MaxValue)) throw EncoderErrors.OutOfRange(encoder, "uint", value);
+                return (uint)rounded;
         }
         throw EncoderErrors.WrongKind(encoder, "a number", value);
     }

@@ -22,14 +22,15 @@ public sealed class LegacyTimerStorage : ILegacyTimerStorage
     {
         var text = KorvelPlayerPrefs.GetSecuredString(PREFKEY_TIMERS_DATA, "");
         if (string.IsNullOrEmpty(text)) return new PersistedLegacyTimersData();
-        if (MiniJSON.jsonDecode(text) is not Hashtable table) return new PersistedLegacyTimersData();
+        // Lenient: what an old version wrote may be cut short or hold malformed numbers.
+        if (!MiniJSON.TryDecode(text, out object? value, out _) || value is not Hashtable table) return new PersistedLegacyTimersData();
         try
         {
             return JsonSerializer.HashtableToObject<PersistedLegacyTimersData>(table) ?? new PersistedLegacyTimersData();
         }
-        catch (FormatException)
+        catch (JsonException)
         {
-            // An old record with an unreadable date: nothing to convert.
+            // An old record with an unreadable date or number: nothing to convert.
             return new PersistedLegacyTimersData();
         }
     }

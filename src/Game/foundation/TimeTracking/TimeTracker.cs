@@ -26,7 +26,7 @@ public sealed class TimeTracker : ITimeTracker
     {
         this.timerRepository = timerRepository;
         this.timerFactory = timerFactory;
-        updater.TimerExpired += t => TimerExpired(t);
+        updater.TimerExpired += t => TimerUpdater.RaiseIsolated(TimerExpired, t);
     }
 
     public event Action<ITimer> TimerExpired = delegate { };

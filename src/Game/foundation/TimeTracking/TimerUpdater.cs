@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using Engine.Diagnostics;
 using Fibers;
 using KorvelModules.Foundation;
 
@@ -43,7 +44,15 @@ public sealed class TimerUpdater : ITimerUpdater
             long now = time.GetNow();
             if (now - lastUpdateTime >= updateInterval)
             {
-                HandleExpiredTimers();
+                try
+                {
+                    HandleExpiredTimers();
+                }
+                catch (Exception e)
+                {
+                    // The timers of the whole game hang on this routine: it must outlive any failure.
+                    EngineLog.Error("TimerUpdater: handling the expired timers failed: " + e);
+                }
                 lastUpdateTime = now;
             }
             yield return null;
@@ -56,10 +65,31 @@ public sealed class TimerUpdater : ITimerUpdater
         foreach (var timer in timerRepository.GetAll())
         {
             if (!timer.HasExpired()) continue;
-            TimerExpired(timer);
+            RaiseIsolated(TimerExpired, timer);
             (expired ??= new List<ITimer>()).Add(timer);
         }
         if (expired != null) timerRepository.RemoveTimersAndSave(expired);
+    }
+
+    /// <summary>
+    /// Calls every handler of <paramref name="handlers"/> with the timer; one that throws is
+    /// reported as a client error and the rest are still called.
+    /// </summary>
+    internal static void RaiseIsolated(Action<ITimer>? handlers, ITimer timer)
+    {
+        if (handlers == null) return;
+        foreach (Delegate handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<ITimer>)handler)(timer);
+            }
+            catch (Exception e)
+            {
+                EngineLog.Error("TimerExpired handler " + (handler.Method.DeclaringType?.Name ?? "?") + "." + handler.Method.Name
+                    + " failed for the timer " + timer.GetIdentifier() + ": " + e);
+            }
+        }
     }
 }
 

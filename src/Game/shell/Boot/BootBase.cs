@@ -68,6 +68,8 @@ public abstract class BootBase : Component, IBootstrapper
         SetupAutomaticBootstrapper();
         SetApplicationProperties();
         SetMainThreadIdForJson();
+        // Before any system reads a signed value: a save signed with another secret is reported once.
+        KorvelModules.KorvelPrefs.KorvelPlayerPrefs.CheckSigningSecret();
         ExecuteBootstrapper();
         ApplicationLifeCycleEvents lifeCycleEvents = GetBuildResult<ApplicationLifeCycleEvents>();
         repository = new ManagerRepository();

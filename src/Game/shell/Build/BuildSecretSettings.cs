@@ -15,7 +15,8 @@ namespace Mogwens.Build;
 /// <c>&lt;config folder&gt;/mogwen-tarabolt/build-settings.json</c> (on Linux the config folder is
 /// <c>$XDG_CONFIG_HOME</c> or <c>~/.config</c>); <c>GAME_SETTINGS_FILE</c> points elsewhere.
 /// A missing file is fine; a file that cannot be read or names anything but the secrets below
-/// is an error naming the file and the entry, never a value.
+/// is an error naming the file and the entry, never a value. The program checks the file before
+/// its window opens and stops with a message and a non-zero exit code when it is bad.
 /// </summary>
 public sealed class BuildSecretSettings
 {
@@ -91,6 +92,36 @@ public sealed class BuildSecretSettings
         return builtInValue;
     }
 
+    /// <summary>
+    /// Reads the settings file now, so that a bad one is found before anything else runs.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file cannot be read or is not a settings file; the message names the file, never a value.</exception>
+    public void CheckFile() => fileValues ??= ReadSettingsFile();
+
+    /// <summary>
+    /// The program's first step: 0 when the settings file is fine (or there is none), else
+    /// <see cref="BadSettingsExitCode"/> after writing why to <paramref name="error"/>.
+    /// </summary>
+    public static int CheckBeforeStart(BuildSecretSettings settings, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(error);
+        try
+        {
+            settings.CheckFile();
+            return 0;
+        }
+        catch (InvalidDataException e)
+        {
+            error.WriteLine(e.Message);
+            error.WriteLine("Fix or remove the file (or unset " + SettingsFileVariable + ") and start the game again.");
+            return BadSettingsExitCode;
+        }
+    }
+
+    /// <summary>The exit code of a start refused for a bad settings file.</summary>
+    public const int BadSettingsExitCode = 2;
+
     public static bool IsSecret(string name)
     {
         for (int i = 0; i < SecretNames.Count; i++)
@@ -107,7 +138,11 @@ public sealed class BuildSecretSettings
     private Dictionary<string, string> ReadSettingsFile()
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (settingsFilePath == null || !File.Exists(settingsFilePath))
+        if (settingsFilePath == null)
+            return values;
+        if (Directory.Exists(settingsFilePath))
+            throw new InvalidDataException("The build settings file " + settingsFilePath + " is a folder, not a file.");
+        if (!File.Exists(settingsFilePath))
             return values;
 
         byte[] bytes;

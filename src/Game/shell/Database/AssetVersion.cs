@@ -9,5 +9,10 @@ public sealed class AssetVersion : Component
 
     public AssetGuidReference originAsset = new();
 
+    /// <summary>The guid of an asset made from this template, for the tools that compare the two.</summary>
+    public string exampleAssetGuid = string.Empty;
+
     public int Version => version;
+
+    public string ExampleAssetGuid => exampleAssetGuid;
 }

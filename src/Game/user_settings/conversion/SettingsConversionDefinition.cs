@@ -221,19 +221,32 @@ public static class SettingsConversionDefinition
     /// <exception cref="InvalidCastException">The value is null, a table or a list.</exception>
     /// <exception cref="OverflowException">The number does not fit.</exception>
     public static bool SafeGetFromHashtable(Hashtable table, string key, bool defaultValue) =>
-        table.ContainsKey(key) ? Convert.ToBoolean(NotNull(table[key], key), CultureInfo.InvariantCulture) : defaultValue;
+        table.ContainsKey(key) ? Convert.ToBoolean(Finite(NotNull(table[key], key), key), CultureInfo.InvariantCulture) : defaultValue;
 
     /// <inheritdoc cref="SafeGetFromHashtable(Hashtable, string, bool)"/>
     public static int SafeGetFromHashtable(Hashtable table, string key, int defaultValue) =>
         table.ContainsKey(key) ? Convert.ToInt32(NotNull(table[key], key), CultureInfo.InvariantCulture) : defaultValue;
 
     /// <inheritdoc cref="SafeGetFromHashtable(Hashtable, string, bool)"/>
-    public static float SafeGetFromHashtable(Hashtable table, string key, float defaultValue) =>
-        table.ContainsKey(key) ? Convert.ToSingle(NotNull(table[key], key), CultureInfo.InvariantCulture) : defaultValue;
+    /// <remarks>Not-a-number, the infinities and numbers beyond the float range (1e39, the text "1e400") do not fit.</remarks>
+    public static float SafeGetFromHashtable(Hashtable table, string key, float defaultValue)
+    {
+        if (!table.ContainsKey(key)) return defaultValue;
+        float value = Convert.ToSingle(NotNull(table[key], key), CultureInfo.InvariantCulture);
+        return float.IsFinite(value)
+            ? value
+            : throw new OverflowException("The flat value \"" + key + "\" is not a finite float.");
+    }
 
     private static object NotNull(object? value, string key) =>
         value is null or Hashtable or ArrayList
             ? throw new InvalidCastException("The flat value \"" + key + "\" is " + Describe(value) + ", not a single value.")
+            : value;
+
+    // An infinity (what 1e400 reads as) is no flag: it would read as true.
+    private static object Finite(object value, string key) =>
+        value is double d && !double.IsFinite(d)
+            ? throw new OverflowException("The flat value \"" + key + "\" is not a finite number.")
             : value;
 
     private static string Describe(object? value) => value == null ? "null" : value is Hashtable ? "an object" : "a list";

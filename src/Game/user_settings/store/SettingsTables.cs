@@ -114,6 +114,9 @@ internal static class SettingsTables
                 "the section is not a JSON object and was set to its defaults", null);
             return section.CreateDefault();
         }
+        // Values the serializer would quietly leave at their defaults (a float that is not finite)
+        // count here: they refuse a strict read and mark the section damaged in a lenient one.
+        using JsonSerializer.StrictConversionScope strict = JsonSerializer.StrictConversions();
         if (context.IsStrict)
         {
             return JsonSerializer.HashtableToObject(type, members) ?? section.CreateDefault();

@@ -30,8 +30,9 @@ public sealed partial class UserSettingsClientManager
     /// (last, none without a cached record) into a copy of its local object, in passes that
     /// respect the declared merge dependencies. Only when every step has succeeded are the
     /// merged states given to the live objects (in place, so owners keep their references), the
-    /// record cached and everything written at once. A section of the record (or of the cached
-    /// record) that could not be read in full is not merged: the local section is kept.
+    /// record cached and everything written at once. A section of the record that could not be
+    /// read in full is not merged: the local section is kept. A section of the cached record that
+    /// could not be read in full is merged as if there were no cached record.
     /// </summary>
     private void MergeNewCloudSettings(UserSettingsDTO record)
     {
@@ -73,14 +74,16 @@ public sealed partial class UserSettingsClientManager
                 object local = (section.IsPublic ? mergedPublic : mergedPrivate)[section.Key];
                 object newest = (section.IsPublic ? newestPublic : newestPrivate)[section.Key];
                 object? last = (section.IsPublic ? lastPublic : lastPrivate)?[section.Key];
-                if (IsDamaged(newestContext, section.Key) || (lastContext != null && IsDamaged(lastContext, section.Key)))
+                if (IsDamaged(newestContext, section.Key))
                 {
                     errorReporter.ReportClientError(SectionNotMergedError, "section \"" + section.Key
                         + "\" of the cloud record could not be read in full; the local section was kept", null);
                 }
                 else
                 {
-                    section.Merge(local, newest, last);
+                    // A damaged cached section is no trustworthy last state: merging without one takes
+                    // the larger amounts, which can neither lose nor double anything.
+                    section.Merge(local, newest, lastContext != null && IsDamaged(lastContext, section.Key) ? null : last);
                 }
                 merged.Add(section.Key);
                 mergedInPass++;

@@ -71,6 +71,32 @@ public class InstallIdentityTests
         var store = new LocalStorageJSONObject<PersistedInstallId>(new PlayerPrefsSignedString("installId", "persistedInstallId"));
         Assert.True(store.Exists());
         Assert.Null(store.Load().Value);
-        Assert.False(store.Exists());
+        // Refused, not destroyed: the text stays, and a copy is kept aside.
+        Assert.True(store.Exists());
+        Assert.StartsWith("{\"installId\":\"forged\"}", KorvelPlayerPrefs.GetString(KorvelPlayerPrefs.RefusedName("installIdpersistedInstallId")));
+    }
+
+    [Fact]
+    public void BothModulesLogUnderTheirOwnCategories()
+    {
+        using var host = new HeadlessHost();
+        KorvelModules.KorvelLogging.Log.ResetForTests();
+        var transport = new Game.Tests.Foundation.Logging.RecordingConsole();
+        KorvelModules.KorvelLogging.Log.AddTransport(transport);
+        try
+        {
+            new PlayerPrefsSignedString("", "FeatureManagerFirstInstallTime").Save("garbled");
+            Make(new FixedClock());
+            ((InstallIdSystem)new InstallIdSystemBuilder().Build()).installId.Set("id-1");
+
+            Assert.Contains(transport.Delivered, d => d.Item2 == "InstallTimeTracking" && d.Item1 == KorvelModules.KorvelLogging.Level.Warning);
+            Assert.Contains(transport.Delivered, d => d.Item2 == "InstallTimeTracking" && d.Item3.Contains("2026-01-01 00:00:00"));
+            Assert.Contains(transport.Delivered, d => d.Item2 == "install-id");
+            Assert.DoesNotContain(transport.Delivered, d => d.Item3.Contains("id-1"));
+        }
+        finally
+        {
+            KorvelModules.KorvelLogging.Log.ResetForTests();
+        }
     }
 }

@@ -20,12 +20,35 @@ public class MiniJsonWriteTests
     [InlineData(123456789012345678.0, "1.23456789012346E+17")]
     [InlineData(1.0 / 3.0, "0.333333333333333")]
     [InlineData(12.5, "12.5")]
-    [InlineData(double.NaN, "NaN")]
-    [InlineData(double.PositiveInfinity, "Infinity")]
-    [InlineData(double.NegativeInfinity, "-Infinity")]
     public void Doubles_are_written_with_fifteen_significant_digits(double value, string expected)
     {
         Assert.Equal(expected, MiniJSON.jsonEncode(value));
+    }
+
+    [Fact]
+    public void Non_finite_numbers_are_written_as_null_so_the_text_stays_readable()
+    {
+        var table = new Hashtable
+        {
+            ["nan"] = double.NaN,
+            ["up"] = double.PositiveInfinity,
+            ["down"] = float.NegativeInfinity,
+            ["list"] = new ArrayList { float.NaN, 1.0 },
+            ["kept"] = 2.0,
+        };
+
+        string text = MiniJSON.jsonEncode(table);
+
+        Assert.DoesNotContain("NaN", text);
+        Assert.DoesNotContain("Infinity", text);
+        Assert.True(MiniJSON.TryDecode(text, out object? value, out int errorIndex), text);
+        var back = Assert.IsType<Hashtable>(value);
+        Assert.Equal(-1, errorIndex);
+        Assert.Null(back["nan"]);
+        Assert.Null(back["up"]);
+        Assert.Null(back["down"]);
+        Assert.Equal(new object?[] { null, 1.0 }, ((ArrayList)back["list"]!).ToArray());
+        Assert.Equal(2.0, back["kept"]);
     }
 
     [Fact]

@@ -12,13 +12,27 @@ public class KorvelPlayerPrefsTests : IDisposable
     private const string Secret = "00000000-dummy-secret-0000-000000000000";
     private readonly string savedSecret = Constants.SHARED_GAME_SECRET;
 
+    private readonly System.Collections.Generic.List<string> errors = new();
+
     public KorvelPlayerPrefsTests()
     {
         Engine.Preferences.Prefs.Current = PreferenceStore.InMemory();
         Constants.SHARED_GAME_SECRET = Secret;
+        KorvelPlayerPrefs.ResetForTests();
+        Engine.Diagnostics.EngineLog.Message += Listen;
     }
 
-    public void Dispose() => Constants.SHARED_GAME_SECRET = savedSecret;
+    public void Dispose()
+    {
+        Engine.Diagnostics.EngineLog.Message -= Listen;
+        Constants.SHARED_GAME_SECRET = savedSecret;
+        KorvelPlayerPrefs.ResetForTests();
+    }
+
+    private void Listen(Engine.Diagnostics.EngineLogLevel level, string text)
+    {
+        if (level == Engine.Diagnostics.EngineLogLevel.Error) errors.Add(text);
+    }
 
     private static string Hmac(string value, string name) =>
         Convert.ToHexString(HMACSHA256.HashData(Encoding.UTF8.GetBytes(Secret), Encoding.UTF8.GetBytes(value + name))).ToLowerInvariant();
@@ -44,14 +58,86 @@ public class KorvelPlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void ASignedValueCopiedToAnotherNameIsRejectedAndDeleted()
+    public void ASignedValueCopiedToAnotherNameIsRefusedAndKeptAside()
     {
         KorvelPlayerPrefs.SetSignedString("A", "value");
         var stored = Engine.Preferences.Prefs.GetString(KorvelPlayerPrefs.HashName("A"));
         Engine.Preferences.Prefs.SetString(KorvelPlayerPrefs.HashName("B"), stored);
         Assert.Equal("def", KorvelPlayerPrefs.GetSignedString("B", "def"));
-        Assert.False(KorvelPlayerPrefs.HasKey("B"));
+        Assert.Equal("def", KorvelPlayerPrefs.GetSignedString("B", "def"));
+        Assert.True(KorvelPlayerPrefs.HasKey("B"));
+        Assert.Equal(stored, KorvelPlayerPrefs.GetString(KorvelPlayerPrefs.RefusedName("B")));
         Assert.Equal("value", KorvelPlayerPrefs.GetSignedString("A", "def"));
+        Assert.Single(errors);
+        Assert.DoesNotContain("value", errors[0]);
+    }
+
+    [Fact]
+    public void AChangedGameSecretLosesNothingAndTheProgressReadsAgainWhenItIsBack()
+    {
+        const string otherSecret = "11111111-dummy-secret-1111-111111111111";
+        var coins = new LocalStorageJSONObject<SignedRecord>(new PlayerPrefsSignedString("Wallet", "Coins"));
+        coins.Save(new SignedRecord { N = 500 });
+        Assert.True(KorvelPlayerPrefs.CheckSigningSecret());
+
+        // A start under another secret: the store says so once, the record reads fresh and is played on.
+        KorvelPlayerPrefs.ResetForTests();
+        Constants.SHARED_GAME_SECRET = otherSecret;
+        Assert.False(KorvelPlayerPrefs.CheckSigningSecret());
+        Assert.Equal(0, coins.Load().N);
+        Assert.True(coins.Exists());
+        coins.Save(new SignedRecord { N = 7 });
+        Assert.Single(errors);
+
+        // Back under the first secret: the first progress is there again, the other is kept aside.
+        KorvelPlayerPrefs.ResetForTests();
+        Constants.SHARED_GAME_SECRET = Secret;
+        Assert.False(KorvelPlayerPrefs.CheckSigningSecret());
+        Assert.Equal(500, coins.Load().N);
+        Assert.Equal(500, coins.Load().N);
+        Assert.Equal(2, errors.Count);
+
+        // And the other way round once more.
+        KorvelPlayerPrefs.ResetForTests();
+        Constants.SHARED_GAME_SECRET = otherSecret;
+        Assert.Equal(7, coins.Load().N);
+    }
+
+    [Fact]
+    public void TheSecretIdBesideTheSaveGivesNoSecretAway()
+    {
+        KorvelPlayerPrefs.SetSignedString("K", "v");
+        var id = KorvelPlayerPrefs.GetString(KorvelPlayerPrefs.SigningSecretIdName);
+        Assert.Equal(8, id.Length);
+        Assert.DoesNotContain(id, Secret);
+        Assert.True(KorvelPlayerPrefs.CheckSigningSecret());
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void ASignedRecordWhoseIntDoesNotFitStartsFresh()
+    {
+        KorvelPlayerPrefs.SetSignedString("WalletCoins", "{\"n\":1e10,\"s\":\"x\"}");
+        var coins = new LocalStorageJSONObject<SignedRecord>(new PlayerPrefsSignedString("Wallet", "Coins"));
+        var loaded = coins.Load();
+        Assert.Equal(0, loaded.N);
+        Assert.Null(loaded.S);
+    }
+
+    // The surrogates go in as code numbers: test data texts cannot carry a lone one.
+    [Theory]
+    [InlineData("a", 0xD800, "b", "a\ufffdb")]
+    [InlineData("", 0xDC00, "", "\ufffd")]
+    [InlineData("end", 0xD83D, "", "end\ufffd")]
+    [InlineData("x", 0xDE00, "\ud83d\ude00", "x\ufffd\ud83d\ude00")]
+    public void ALoneSurrogateIsStoredAsTheReplacementCharacter(string before, int surrogate, string after, string stored)
+    {
+        string value = before + (char)surrogate + after;
+        KorvelPlayerPrefs.SetString("plain", value);
+        KorvelPlayerPrefs.SetSignedString("signed", value);
+        Assert.Equal(stored, KorvelPlayerPrefs.GetString("plain"));
+        Assert.Equal(stored, KorvelPlayerPrefs.GetSignedString("signed", "def"));
+        Assert.Empty(errors);
     }
 
     [Fact]
@@ -71,7 +157,7 @@ public class KorvelPlayerPrefsTests : IDisposable
     {
         Engine.Preferences.Prefs.SetString(KorvelPlayerPrefs.HashName("K"), "v" + Hmac("v", "K").ToUpperInvariant());
         Assert.Equal("def", KorvelPlayerPrefs.GetSignedString("K", "def"));
-        Assert.False(KorvelPlayerPrefs.HasKey("K"));
+        Assert.True(KorvelPlayerPrefs.HasKey("K"));
     }
 
     [Fact]
@@ -98,5 +184,11 @@ public class KorvelPlayerPrefsTests : IDisposable
         Assert.Null(KorvelPlayerPrefs.HexToBytes("abc"));
         Assert.True(KorvelPlayerPrefs.IsBase64("QUJD+/=="));
         Assert.False(KorvelPlayerPrefs.IsBase64("QU-J"));
+    }
+
+    public sealed class SignedRecord
+    {
+        [Game.Foundation.Serialization.JsonSerializable("n")] public int N { get; set; }
+        [Game.Foundation.Serialization.JsonSerializable("s")] public string? S { get; set; }
     }
 }

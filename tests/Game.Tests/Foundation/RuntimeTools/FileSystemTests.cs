@@ -58,18 +58,55 @@ public class FileSystemTests : IDisposable
     }
 
     [Fact]
-    public void AWriteThatDiesHalfWayLeavesTheOldFile()
+    public void AWriteKilledBetweenItsTemporaryFileAndTheRenameLeavesTheOldFile()
     {
         var path = Path.Combine(root, "state.json");
         fs.WriteAllText(path, "old");
-        // A killed writer leaves its temporary file behind; the real file is untouched and the next write succeeds.
-        File.WriteAllText(Path.Combine(root, ".state.json." + Environment.ProcessId + ".tmp"), "half");
+        string? seenTemp = null;
+        AtomicFile.BeforeReplace = temp =>
+        {
+            seenTemp = temp;
+            Assert.Equal("new", File.ReadAllText(temp));
+            throw new IOException("killed");
+        };
+        try
+        {
+            Assert.Throws<IOException>(() => fs.WriteAllText(path, "new"));
+        }
+        finally
+        {
+            AtomicFile.BeforeReplace = null;
+        }
+
+        Assert.NotNull(seenTemp);
         Assert.Equal("old", fs.ReadAllText(path));
         fs.WriteAllText(path, "new");
         Assert.Equal("new", fs.ReadAllText(path));
+        Assert.Equal(new[] { "state.json" }, Directory.GetFiles(root).Select(Path.GetFileName));
         Assert.Null(fs.ReadAllBytesNoThrow(Path.Combine(root, "missing")));
         fs.DeleteFileNoThrow(Path.Combine(root, "missing", "x"));
         Assert.Throws<DirectoryNotFoundException>(() => fs.DeleteFile(Path.Combine(root, "missing", "x")));
+    }
+
+    [Fact]
+    public void TheTemporaryFilesOfKilledWritersGoAtTheNextWriteOfThatFile()
+    {
+        var path = Path.Combine(root, "state.json");
+        fs.WriteAllText(path, "old");
+        // No process has this id: its writer was killed. The others belong to other files or to no writer.
+        var stale = Path.Combine(root, AtomicFile.TempName("state.json", int.MaxValue));
+        var otherFile = Path.Combine(root, AtomicFile.TempName("other.json", int.MaxValue));
+        var notOurs = Path.Combine(root, ".state.json.backup.tmp");
+        File.WriteAllText(stale, "half");
+        File.WriteAllText(otherFile, "half");
+        File.WriteAllText(notOurs, "kept");
+
+        fs.WriteAllText(path, "new");
+
+        Assert.Equal("new", fs.ReadAllText(path));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(otherFile));
+        Assert.True(File.Exists(notOurs));
     }
 
     [Theory]

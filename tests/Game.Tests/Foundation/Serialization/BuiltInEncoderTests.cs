@@ -42,9 +42,13 @@ public class BuiltInEncoderTests
     [Fact]
     public void Out_of_range_numbers_are_errors()
     {
-        Assert.Throws<OverflowException>(() => Decode(typeof(int), 3e9));
-        Assert.Throws<OverflowException>(() => Decode(typeof(uint), -1.0));
-        Assert.Throws<OverflowException>(() => Decode(typeof(long), 1e19));
+        Assert.Throws<JsonException>(() => Decode(typeof(int), 3e9));
+        Assert.Throws<JsonException>(() => Decode(typeof(int), double.NaN));
+        Assert.Throws<JsonException>(() => Decode(typeof(uint), -1.0));
+        Assert.Throws<JsonException>(() => Decode(typeof(long), 1e19));
+        Assert.Throws<JsonException>(() => Decode(typeof(long), double.PositiveInfinity));
+        Assert.Equal(int.MaxValue, Decode(typeof(int), 2147483647.4));
+        Assert.Throws<JsonException>(() => Decode(typeof(int), 2147483647.5));
         Assert.Equal(uint.MaxValue, Decode(typeof(uint), 4294967295.0));
         Assert.Equal(2u, Decode(typeof(uint), 2.5));
         Assert.Throws<JsonException>(() => Decode(typeof(uint), 5));
@@ -62,7 +66,9 @@ public class BuiltInEncoderTests
         Assert.Equal(true, Decode(typeof(bool?), true));
         Assert.Throws<JsonException>(() => Decode(typeof(bool?), 1.0));
         Assert.Throws<JsonException>(() => Decode(typeof(bool), null));
-        Assert.Throws<JsonException>(() => Decode(typeof(float), null));
+        Assert.Throws<JsonConversionException>(() => Decode(typeof(float), null));
+        Assert.Throws<JsonConversionException>(() => Decode(typeof(double), null));
+        Assert.Null(Decode(typeof(double?), null));
     }
 
     [Fact]

@@ -126,6 +126,58 @@ public class TimeTrackingTests : FiberTestHost
     }
 
     [Fact]
+    public void AThrowingSubscriberStopsNeitherTheOtherSubscribersNorTheRemovalNorTheUpdates()
+    {
+        var tracker = Boot();
+        tracker.AddTimer("A", 5);
+        tracker.AddTimer("B", 3);
+        var heard = new List<string>();
+        var errors = new List<string>();
+        tracker.TimerExpired += t => throw new InvalidOperationException("subscriber broke on " + t.GetIdentifier());
+        tracker.TimerExpired += t => heard.Add(t.GetIdentifier());
+        Action<Engine.Diagnostics.EngineLogLevel, string> listen = (level, text) => { if (level == Engine.Diagnostics.EngineLogLevel.Error) errors.Add(text); };
+        Engine.Diagnostics.EngineLog.Message += listen;
+        try
+        {
+            lifeCycle.BootWasCompleted();
+            host.RunFrame();
+            clock.UtcNow = clock.UtcNow.AddSeconds(10);
+            host.RunFrames(2);
+
+            Assert.Equal(new[] { "A", "B" }, heard);
+            Assert.False(tracker.HasTimer("A"));
+            Assert.False(tracker.HasTimer("B"));
+            Assert.DoesNotContain("\"id\":\"A\"", Stored());
+            Assert.DoesNotContain("\"id\":\"B\"", Stored());
+            Assert.Equal(2, errors.Count);
+
+            // The update routine is still alive for the timers that come later.
+            tracker.AddTimer("C", 1);
+            clock.UtcNow = clock.UtcNow.AddSeconds(2);
+            host.RunFrames(2);
+            Assert.Equal(new[] { "A", "B", "C" }, heard);
+        }
+        finally
+        {
+            Engine.Diagnostics.EngineLog.Message -= listen;
+        }
+    }
+
+    [Theory]
+    [InlineData("{\"timeStamps\":{\"Lives\":{\"ts\":\"not a date\",\"du\":600}}}")]
+    [InlineData("{\"timeStamps\":{\"Lives\":{\"ts\":\"2019-05-01 12:00:00\",\"du\":1-2}}}")]
+    [InlineData("{\"timeStamps\":{\"Lives\":{\"ts\":\"2019-05-01 12:00:00\",\"du\":1e10}}}")]
+    [InlineData("{\"timeStamps\":{\"Lives\":{\"ts\":\"2019-05-01 12:00:00\",\"du\":\"\\u12\"}}}")]
+    [InlineData("[1,2")]
+    public void AnUnreadableLegacyRecordConvertsNothingAndTheBootGoesOn(string legacy)
+    {
+        KorvelPlayerPrefs.SetSecuredString(LegacyTimerStorage.PREFKEY_TIMERS_DATA, legacy);
+        var tracker = Boot();
+        Assert.False(tracker.HasTimer("Lives"));
+        Assert.Equal("{\"timeStamps\":{}}", KorvelPlayerPrefs.GetSecuredString(LegacyTimerStorage.PREFKEY_TIMERS_DATA, ""));
+    }
+
+    [Fact]
     public void OldThirtyTwoBitRecordsReadUnchanged()
     {
         new PlayerPrefsSignedString("Timing", "Timers").Save("{\"timers\":[{\"id\":\"Lives\",\"ts\":1772366400,\"du\":1800}]}");

@@ -4,6 +4,7 @@ using System.Collections;
 using System.Globalization;
 using System.IO;
 using System.Text;
+using Fibers;
 
 namespace KorvelModules.Analytics.EventStorage;
 
@@ -90,12 +91,19 @@ public sealed class EventsPool
         }
     }
 
-    /// <summary>Reads the file in steps of <see cref="ReadChunkSize"/> bytes, one step per frame, then decodes it into <paramref name="result"/>.</summary>
+    /// <summary>
+    /// Reads the file in steps of <see cref="ReadChunkSize"/> bytes, one step per frame, then decodes
+    /// it into <paramref name="result"/>. Runs on a fiber, which closes the file when the routine is
+    /// left in any way, a termination included.
+    /// </summary>
     public IEnumerator ReadTextAsync(EventsReadResult result)
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Pool = this;
         using var stream = new FileStream(Filepath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        // An upload that is terminated never resumes or disposes this routine: the file is closed on
+        // every way out of it.
+        yield return new Fiber.OnExit(stream.Dispose);
         var buffer = new MemoryStream();
         var chunk = new byte[ReadChunkSize];
         while (true)

@@ -21,6 +21,8 @@ public readonly struct Category : IEquatable<Category>
     public static readonly Category ManagedAssetBundles = new Category("ManagedAssetBundles");
     public static readonly Category ProfileSynchronization = new Category("ProfileSynchronization");
     public static readonly Category KorvelAnalytics = new Category("KorvelAnalytics");
+    public static readonly Category InstallId = new Category("install-id");
+    public static readonly Category InstallTimeTracking = new Category("InstallTimeTracking");
 
     public readonly string? ID;
 

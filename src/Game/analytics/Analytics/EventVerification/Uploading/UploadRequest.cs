@@ -57,7 +57,8 @@ public sealed class UploadRequest : IUploadRequest
     /// <summary>The "rc" of a JSON object reply, fraction dropped; -10000 for anything else.</summary>
     public static ReturnCode ReadCode(string text)
     {
-        if (MiniJSON.jsonDecode(text) is not Hashtable table) return ReturnCode.ClientConnectionError;
+        // The collector's text is outside input: the lenient reader never throws on it.
+        if (!MiniJSON.TryDecode(text, out object? reply, out _) || reply is not Hashtable table) return ReturnCode.ClientConnectionError;
         object? rc = table["rc"];
         double value;
         switch (rc)
