@@ -10,6 +10,7 @@ using Engine.Scene;
 using Game.BoardModel;
 using Game.Levels.Collection;
 using Game.Levels.Databases;
+using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
 using Game.Map;
@@ -186,10 +187,14 @@ public sealed class LevelScene : Component
         var hudObject = new SceneObject("Hud");
         hudObject.Transform.SetParent(Transform, worldPositionStays: false);
         RulesOnlyHud hud = hudObject.AddComponent<RulesOnlyHud>();
-        logic.Initialize(new GameFlow.LevelFlowParameters(proxy), hud, null);
+        // As the level flow does: the player's progress picks the speed preset that paces the
+        // intro, the resolve and the effects.
+        var parameters = new GameFlow.LevelFlowParameters(proxy);
+        parameters.experienceSettings = ExperienceSettings.Shipped.ChooseAndApply(proxy,
+            ManagerRepository.Has<MainProgressionManager>() ? ManagerRepository.Get<MainProgressionManager>() : null,
+            logic.ExperienceConfigGetter?.Get());
+        logic.Initialize(parameters, hud, null);
         hud.Begin(logic);
-        // As the level flow does: the level's preset paces the intro and the effects as it paces the resolve.
-        if (logic.Session != null) ExperienceSettings.Current = logic.Session.Experience;
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
         view.Build();
         MakeHeader(width, height);
