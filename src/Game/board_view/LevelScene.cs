@@ -53,6 +53,9 @@ public sealed class LevelScene : Component
     [NonSerialized] private int shownStars = -1;
     [NonSerialized] private LevelGoalsStrip? goalsStrip;
     [NonSerialized] private IGameEventManager? bus;
+    [NonSerialized] private BackgroundWall? wall;
+    [NonSerialized] private float wallWonHeight;
+    [NonSerialized] private readonly Fibers.Fiber wallFiber = new();
 
     /// <summary>The level's number on the main map, from 1.</summary>
     public int HumanLevelNumber { get; set; } = 1;
@@ -71,6 +74,9 @@ public sealed class LevelScene : Component
 
     /// <summary>The stars the banner shows on a won level: 0 while none are shown.</summary>
     public int ShownStars => shownStars < 0 ? 0 : shownStars;
+
+    /// <summary>The wall behind the board once the level plays; it slides up when the level is won.</summary>
+    public BackgroundWall? Wall => wall;
 
     /// <summary>Raised once the level plays.</summary>
     public event Action<LevelScene>? Started;
@@ -182,7 +188,10 @@ public sealed class LevelScene : Component
         if (MusicManager.Instance != null) logic.Sounds = Database.Sounds;
         BoardView view = BoardView.AttachTo(logic);
         view.playIntro = PlayIntro;
-        view.maskColor = Background;
+        // The wall stands behind the board; the board's mask takes its colour so holes show the wall.
+        wallWonHeight = height * 0.3f;
+        wall = DefaultBackgroundWall.Create(Transform, BOARD_LAYER, new Vector2(width, height), 60f, -height * 0.06f, wallWonHeight);
+        view.maskColor = DefaultBackgroundWall.WallColor;
         // The HUD's rules without its looks: goals become active and cleared pieces count for them.
         var hudObject = new SceneObject("Hud");
         hudObject.Transform.SetParent(Transform, worldPositionStays: false);
@@ -297,10 +306,14 @@ public sealed class LevelScene : Component
         bannerLabel.text = text;
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
         if (e.type.value == GameEventType.LevelGoalsAchieved && Game?.Session != null) ShowStars(Game.Session.LevelStars);
+        // As the game view does for the result view: the won level's wall slides up in 0.7 s.
+        if (e.type.value == GameEventType.LevelGoalsAchieved && wall != null && wallFiber.IsTerminated)
+            wallFiber.Start(wall.Move(wall.position, wallWonHeight, Database.Curves.ease, 0.7f));
     }
 
     protected override void OnDestroy()
     {
+        wallFiber.Terminate();
         if (bus != null) bus.OnGameEvent -= OnGameEvent;
         bus = null;
     }
