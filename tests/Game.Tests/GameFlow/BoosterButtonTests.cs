@@ -247,6 +247,29 @@ public sealed class BoosterButtonTests : FiberTestHost
         Assert.Equal(0f, button.enabledPivot!.LocalPosition.y, 3);
     }
 
+    [Fact]
+    public void TheShippedTemplateIsWiredToItsPivots()
+    {
+        var store = new Engine.Content.ResourceStore(Game.Tests.Content.ContentFiles.ResourcesRoot);
+        Engine.Templates.ComponentTypes.RegisterAssembly(typeof(BoosterButton).Assembly);
+        Game.UI.Text.UIAssets.Register(store);
+        BoosterButton button = SceneObject.Instantiate(store.Load<SceneObject>("Templates/Game/BoosterButton")!).GetComponent<BoosterButton>()!;
+        button.source = facts;
+        facts.Owned[BoosterType.IngameClearVertical] = 3;
+
+        button.Initialize(BoosterType.IngameClearVertical, Level, checkForAttention: false);
+        Assert.Equal("badge amount ", Look(button));
+        Assert.Equal("3", button.amountLabel!.text);
+        Assert.Equal("IngameClearVerticalButton", button.icon!.SpriteName);
+        Assert.NotNull(button.icon.Atlas!.GetSprite(button.icon.SpriteName!));
+
+        facts.Locked.Add(BoosterType.IngameClearVertical);
+        facts.UnlockAt[BoosterType.IngameClearVertical] = 12;
+        button.Initialize(BoosterType.IngameClearVertical, Level, checkForAttention: false);
+        Assert.True(button.Disabled);
+        Assert.Equal("12", button.unlockedLevel!.text);
+    }
+
     private sealed class FakeSource : IBoosterButtonSource
     {
         public readonly Dictionary<BoosterType, int> Owned = new();
