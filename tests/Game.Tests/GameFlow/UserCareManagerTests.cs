@@ -25,7 +25,7 @@ public sealed class UserCareManagerTests : IDisposable
         KorvelPlayerPrefs.ResetForTests();
     }
 
-    private UserCareManager Start(bool crashed) => new(new FakeCrashReporter(crashed), inventory, analytics);
+    private UserCareManager Start(bool crashed, IGameEventManager? bus = null) => new(new FakeCrashReporter(crashed), inventory, bus, analytics);
 
     [Fact]
     public void ACrashedLevelsCoinsAndBoosterComeBackAtTheNextStart()
@@ -113,6 +113,30 @@ public sealed class UserCareManagerTests : IDisposable
         Start(crashed: true);
 
         Assert.Equal(new[] { ("IngameClearSameColor", 1, "") }, inventory.Added);
+    }
+
+    [Fact]
+    public void TheBusesConsumedBoostersAreRecordedAndSelectionsAndContinuesAreNot()
+    {
+        var bus = new GameEventManager();
+        using (UserCareManager care = Start(crashed: false, bus))
+        {
+            // A selection that the player then cancels: selected, never consumed.
+            bus.Emit(GameEventType.BoosterSelected, BoosterType.IngameClearHorizontal, 1);
+            // A used one, and a continue (paid in coins, recorded as coins by its view).
+            bus.Emit(GameEventType.BoosterSelected, BoosterType.IngameClearSingle, 1);
+            bus.Emit(GameEventType.BoosterUsed, BoosterType.IngameClearSingle, 1);
+            bus.Emit(GameEventType.BoosterConsumed, BoosterType.IngameClearSingle, 1);
+            bus.Emit(GameEventType.BoosterConsumed, BoosterType.Continue, 1);
+            // A free start booster is used but never consumed.
+            bus.Emit(GameEventType.BoosterUsed, BoosterType.StartWithColorBomb, 1);
+            Assert.Equal(1, care.UsedBoosters(BoosterType.IngameClearSingle));
+        }
+        Assert.Equal(0, bus.ListenerCount);
+
+        Start(crashed: true);
+
+        Assert.Equal(new[] { ("IngameClearSingle", 1, "") }, inventory.Added);
     }
 
     [Theory]

@@ -18,10 +18,13 @@ using KorvelModules.KorvelPrefs;
 /// </summary>
 /// <remarks>
 /// Only what really left the inventory is recorded: a free start booster, the tutorial's free
-/// booster or a selection the player cancelled took nothing, so nothing comes back for them. Kinds
-/// that are no inventory item (continues, the video's extra moves) are never recorded.
+/// booster or a selection the player cancelled took nothing, so nothing comes back for them. Given
+/// the event bus, the manager records every booster the bus reports consumed
+/// (<see cref="GameEventType.BoosterConsumed"/>, sent just after a booster was taken from the
+/// inventory), so the game view needs no call of its own for boosters. Kinds that are no inventory
+/// item (continues, the video's extra moves) are never recorded.
 /// </remarks>
-public sealed class UserCareManager
+public sealed class UserCareManager : IDisposable
 {
     public const string BOOSTERS_USED = "UserCareManagerBoostersUsed";
     public const string COINS_USED = "UserCareManagerCoinsUsed";
@@ -35,12 +38,15 @@ public sealed class UserCareManager
 
     private readonly Dictionary<BoosterType, int> boosters = new();
     private readonly ICrashReporter crashReporter;
+    private readonly IGameEventManager? bus;
     private int usedCoins;
 
     /// <summary>Runs the crash check: gives back what a crashed level spent, then clears the record.</summary>
-    /// <param name="inventory">Where the items go back; also used by nothing else.</param>
+    /// <param name="inventory">Where the items go back.</param>
+    /// <param name="bus">Whose consumed boosters are recorded; none records only the explicit calls.</param>
     /// <param name="analytics">Logs "restoredUserItems"; none logs only to the game's log.</param>
-    public UserCareManager(ICrashReporter crashReporter, IUserCareInventory inventory, IUserCareAnalytics? analytics = null)
+    public UserCareManager(ICrashReporter crashReporter, IUserCareInventory inventory, IGameEventManager? bus = null,
+        IUserCareAnalytics? analytics = null)
     {
         this.crashReporter = crashReporter ?? throw new ArgumentNullException(nameof(crashReporter));
         ArgumentNullException.ThrowIfNull(inventory);
@@ -49,6 +55,20 @@ public sealed class UserCareManager
             RestoreUserItems(inventory, analytics);
         }
         ClearSavedItems();
+        this.bus = bus;
+        if (bus != null)
+        {
+            bus.OnGameEvent += OnGameEvent;
+        }
+    }
+
+    /// <summary>Stops listening to the bus.</summary>
+    public void Dispose()
+    {
+        if (bus != null)
+        {
+            bus.OnGameEvent -= OnGameEvent;
+        }
     }
 
     /// <summary>Items were given back at this start; the map tells the player once and then calls <see cref="ResetCrashCheck"/>.</summary>
@@ -123,6 +143,14 @@ public sealed class UserCareManager
             KorvelPlayerPrefs.SetInt(BoosterKey(type), 0);
         }
         KorvelPlayerPrefs.SetInt(COINS_USED, 0);
+    }
+
+    private void OnGameEvent(GameEvent e)
+    {
+        if (e.type.value == GameEventType.BoosterConsumed && e.context is BoosterType type)
+        {
+            SaveUsedBoosters(type);
+        }
     }
 
     /// <summary>The player was told that the items came back.</summary>

@@ -330,7 +330,7 @@ public sealed partial class BootPlan
         plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
-        plan.AddWaiting(86, 0, "UserCareManager(crash reporter, an IUserCareInventory over the inventory and booster managers of 58 and 60)", Economy + "; " + Analytics);
+        plan.AddWaiting(86, 0, "UserCareManager(crash reporter, an IUserCareInventory over the inventory and booster managers of 58 and 60, the event bus of 17)", Economy + "; " + Analytics);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
         plan.AddWaiting(88, 0, "AgeInfoManager", Support);
         plan.AddWaiting(88, 1, "the star tournament handler (StarTournamentManager, not registered)", Tournaments);
