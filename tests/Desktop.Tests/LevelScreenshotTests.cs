@@ -103,7 +103,7 @@ public sealed class LevelScreenshotTests
                 string where = "cell (" + cell.Coord.x + ", " + cell.Coord.y + ") at (" + (int)p.x + ", " + (int)p.y + ")";
                 if (cell.Disabled)
                 {
-                    Assert.True(Distance(seen, LevelScene.Background) < 0.12f, where + " should show the background, not " + seen);
+                    Assert.True(Distance(seen, DefaultBackgroundWall.WallColor) < 0.12f, where + " should show the wall behind the board, not " + seen);
                     holes++;
                     continue;
                 }

@@ -10,6 +10,7 @@ using Engine.Scene;
 using Game.BoardModel;
 using Game.Levels.Collection;
 using Game.Levels.Databases;
+using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
 using Game.Map;
@@ -52,6 +53,9 @@ public sealed class LevelScene : Component
     [NonSerialized] private int shownStars = -1;
     [NonSerialized] private LevelGoalsStrip? goalsStrip;
     [NonSerialized] private IGameEventManager? bus;
+    [NonSerialized] private BackgroundWall? wall;
+    [NonSerialized] private float wallWonHeight;
+    [NonSerialized] private readonly Fibers.Fiber wallFiber = new();
 
     /// <summary>The level's number on the main map, from 1.</summary>
     public int HumanLevelNumber { get; set; } = 1;
@@ -70,6 +74,9 @@ public sealed class LevelScene : Component
 
     /// <summary>The stars the banner shows on a won level: 0 while none are shown.</summary>
     public int ShownStars => shownStars < 0 ? 0 : shownStars;
+
+    /// <summary>The wall behind the board once the level plays; it slides up when the level is won.</summary>
+    public BackgroundWall? Wall => wall;
 
     /// <summary>Raised once the level plays.</summary>
     public event Action<LevelScene>? Started;
@@ -181,15 +188,22 @@ public sealed class LevelScene : Component
         if (MusicManager.Instance != null) logic.Sounds = Database.Sounds;
         BoardView view = BoardView.AttachTo(logic);
         view.playIntro = PlayIntro;
-        view.maskColor = Background;
+        // The wall stands behind the board; the board's mask takes its colour so holes show the wall.
+        wallWonHeight = height * 0.3f;
+        wall = DefaultBackgroundWall.Create(Transform, BOARD_LAYER, new Vector2(width, height), 60f, -height * 0.06f, wallWonHeight);
+        view.maskColor = DefaultBackgroundWall.WallColor;
         // The HUD's rules without its looks: goals become active and cleared pieces count for them.
         var hudObject = new SceneObject("Hud");
         hudObject.Transform.SetParent(Transform, worldPositionStays: false);
         RulesOnlyHud hud = hudObject.AddComponent<RulesOnlyHud>();
-        logic.Initialize(new GameFlow.LevelFlowParameters(proxy), hud, null);
+        // As the level flow does: the player's progress picks the speed preset that paces the
+        // intro, the resolve and the effects.
+        var parameters = new GameFlow.LevelFlowParameters(proxy);
+        parameters.experienceSettings = ExperienceSettings.Shipped.ChooseAndApply(proxy,
+            ManagerRepository.Has<MainProgressionManager>() ? ManagerRepository.Get<MainProgressionManager>() : null,
+            logic.ExperienceConfigGetter?.Get());
+        logic.Initialize(parameters, hud, null);
         hud.Begin(logic);
-        // As the level flow does: the level's preset paces the intro and the effects as it paces the resolve.
-        if (logic.Session != null) ExperienceSettings.Current = logic.Session.Experience;
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
         view.Build();
         MakeHeader(width, height);
@@ -292,10 +306,14 @@ public sealed class LevelScene : Component
         bannerLabel.text = text;
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
         if (e.type.value == GameEventType.LevelGoalsAchieved && Game?.Session != null) ShowStars(Game.Session.LevelStars);
+        // As the game view does for the result view: the won level's wall slides up in 0.7 s.
+        if (e.type.value == GameEventType.LevelGoalsAchieved && wall != null && wallFiber.IsTerminated)
+            wallFiber.Start(wall.Move(wall.position, wallWonHeight, Database.Curves.ease, 0.7f));
     }
 
     protected override void OnDestroy()
     {
+        wallFiber.Terminate();
         if (bus != null) bus.OnGameEvent -= OnGameEvent;
         bus = null;
     }

@@ -28,4 +28,11 @@ public sealed class ExperienceConfig
 
     /// <summary>Three or more line blasters in one chain combine into a triple-cross or whole-board blast (the Android flag).</summary>
     public bool BigSpecialCookiesEnabled => BigSpecialCookiesEnabledForAndroid;
+
+    /// <summary>Developer console: flips both big-blast flags of this record.</summary>
+    public void Dev_Toggle()
+    {
+        BigSpecialCookiesEnabledForAndroid = !BigSpecialCookiesEnabledForAndroid;
+        BigSpecialCookiesEnabledForNonAndroid = !BigSpecialCookiesEnabledForNonAndroid;
+    }
 }

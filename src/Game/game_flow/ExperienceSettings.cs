@@ -1,5 +1,8 @@
 // The animation speed presets: levels play faster as the player progresses.
 using Engine.Animation;
+using Game.Levels.Progression;
+using Game.Levels.Proxy;
+using Game.Map;
 
 /// <summary>
 /// The three presets of the game database (slow, medium, fast) and the one in force for the level
@@ -10,9 +13,69 @@ public sealed class ExperienceSettings
 {
     private static Entry? current;
 
+    /// <summary>New players: every intro and resolve step at its full length.</summary>
     public Entry slow = new();
-    public Entry medium = new();
-    public Entry fast = new();
+
+    /// <summary>From the level after <see cref="ExperienceConfig.MediumSpeedAtLevel"/>: about a quarter quicker.</summary>
+    public Entry medium = Scaled(0.75f);
+
+    /// <summary>From the level after <see cref="ExperienceConfig.HighSpeedAtLevel"/>: about twice as quick.</summary>
+    public Entry fast = Scaled(0.55f);
+
+    /// <summary>The presets the game ships with (the three above).</summary>
+    public static ExperienceSettings Shipped { get; } = new();
+
+    /// <summary>
+    /// The preset for <paramref name="level"/>: slow on the first main level whatever the progress;
+    /// otherwise, with N the human number of the farthest completed main level, fast when
+    /// <see cref="ExperienceConfig.HighSpeedAtLevel"/> &lt; N, else medium when
+    /// <see cref="ExperienceConfig.MediumSpeedAtLevel"/> &lt; N, else slow. A missing configuration
+    /// record counts as its defaults (15 and 100).
+    /// </summary>
+    public Entry Choose(LevelProxy level, int farthestCompletedHumanNumber, ExperienceConfig? config)
+    {
+        // The first entry of the main map's own database (not of a group inside it).
+        if (level.MapIdentifier == MapIdentifier.Main && level.Index == 0 && level.IndexPath.Length == 1)
+        {
+            return slow;
+        }
+        config ??= new ExperienceConfig();
+        if (config.HighSpeedAtLevel < farthestCompletedHumanNumber)
+        {
+            return fast;
+        }
+        return config.MediumSpeedAtLevel < farthestCompletedHumanNumber ? medium : slow;
+    }
+
+    /// <summary>
+    /// As the level flow does before each level: chooses the preset from the main progression and
+    /// the downloaded configuration (none of either counts as a new player and the defaults), and
+    /// makes it <see cref="Current"/>.
+    /// </summary>
+    public Entry ChooseAndApply(LevelProxy level, MainProgressionManager? progression, ExperienceConfig? config)
+    {
+        Entry chosen = Choose(level, progression?.GetFarthestCompletedLevelHumanNumber() ?? 0, config);
+        Current = chosen;
+        return chosen;
+    }
+
+    /// <summary>Every duration and interval of a new entry times <paramref name="factor"/>; the fade speed divided by it.</summary>
+    private static Entry Scaled(float factor)
+    {
+        var entry = new Entry();
+        entry.honeyAnimation *= factor;
+        entry.honeyInterval *= factor;
+        entry.moleAnimation *= factor;
+        entry.moleInterval *= factor;
+        entry.lockAnimation *= factor;
+        entry.lockInterval *= factor;
+        entry.vineAnimation *= factor;
+        entry.vineInterval *= factor;
+        entry.resolveTimingInterval *= factor;
+        entry.previewIntervalTime *= factor;
+        entry.previewFadeSpeed /= factor;
+        return entry;
+    }
 
     /// <summary>The entry of the last level started; a new default entry until a flow sets one.</summary>
     public static Entry Current

@@ -43,7 +43,10 @@ public readonly struct GameEventType : IEquatable<GameEventType>
     public const int WatchedAdForReward = 31;
     public const int PieceRemainingAtLevelComplete = 32;
     public const int TotalStarsEarned = 33;
+    /// <summary>The drop logic finished its resolution. Shares 34 with <see cref="MovesLeftAtAfterMath"/> on purpose: stored mission data keys on the number.</summary>
     public const int DropResolved = 34;
+
+    /// <summary>The moves left when the aftermath starts (levels above 29). Shares 34 with <see cref="DropResolved"/>, so a listener for it hears every drop too.</summary>
     public const int MovesLeftAtAfterMath = 34;
     public const int DuplicateCatsOnWall = 35;
     public const int ClearedTileElementByAfterMath = 36;

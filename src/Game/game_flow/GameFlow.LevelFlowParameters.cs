@@ -1,14 +1,20 @@
 // The single input of the game view: which level to play and how.
+using System;
+using System.Collections;
 using System.Collections.Generic;
+using Engine.Scene;
 using Game.Levels.Proxy;
+using Game.Levels.Sessions;
 using Game.Mechanics.Boosters;
+using Game.Services.Audio;
+using Game.UI.Views;
 
 public abstract partial class GameFlow
 {
     /// <summary>
     /// What a flow hands the game view for one level. Made with the constructor it has an empty
-    /// start-booster map, both skip flags off and the level type None. The close callback, music
-    /// and background come with the game view.
+    /// start-booster map, no callbacks, no music, no background template, both skip flags off and
+    /// the level type None.
     /// </summary>
     public sealed class LevelFlowParameters
     {
@@ -30,8 +36,23 @@ public abstract partial class GameFlow
         /// <summary>Completion closes the game view without the result view.</summary>
         public bool skipResultView;
 
+        /// <summary>Called once when the game view closes, with the level's result and the player's next step.</summary>
+        public Action<LevelResult, LevelResultView.ViewResult>? onCloseCallback;
+
         /// <summary>The animation speed preset for this level.</summary>
         public ExperienceSettings.Entry? experienceSettings;
+
+        /// <summary>The background wall's template; none for the game view's own.</summary>
+        public SceneObject? backgroundWallPrefab;
+
+        /// <summary>
+        /// Run at completion instead of the completion view, the modules' post-game hooks, the
+        /// aftermath and the result view (the game view is passed in); the pause buttons are hidden.
+        /// </summary>
+        public Func<UIView, IEnumerator>? customLogicOnComplete;
+
+        /// <summary>This level's music; none for the normal game music.</summary>
+        public SoundDefinition? specificGameMusic;
 
         /// <summary>Skip the objective view and the free gift.</summary>
         public bool skipIntro;

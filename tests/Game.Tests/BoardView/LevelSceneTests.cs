@@ -121,6 +121,27 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheWallBehindTheBoardSlidesUpWhenTheLevelIsWonAndTheSkyFollowsLess()
+    {
+        LevelScene scene = LevelScene.Show(1, playIntro: false);
+        host.RunUntil(() => scene.Game != null, 10);
+        BackgroundWall wall = scene.Wall!;
+        float playing = wall.position;
+        float sky = wall.backgroundTransform!.Position.y;
+        Assert.Equal(playing, wall.wallTransform!.LocalPosition.y);
+        // The pieces' colours stay in front of the wall, and the board's holes show it.
+        Assert.True(wall.Transform.Position.z > scene.Game!.Board.Transform.Position.z);
+
+        GameEventManager.Find().Emit(GameEventType.LevelGoalsAchieved);
+        host.RunFrames(60);
+
+        Assert.True(wall.position > playing + 100f, "wall at " + wall.position);
+        Assert.Equal(wall.position, wall.wallTransform.LocalPosition.y);
+        float skyMoved = wall.backgroundTransform.Position.y - sky;
+        Assert.InRange(skyMoved, 1f, (wall.position - playing) * 0.5f);
+    }
+
+    [Fact]
     public void TheGoalsRowShowsEachGoalsPieceAndWhatIsLeft()
     {
         // Level 3 has three goals of ten, seated one after another: pending ones show too.

@@ -99,4 +99,100 @@ public sealed class GameEventManagerTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(1001, total);
     }
+
+    [Fact]
+    public void AListenerAddedDuringADeliveryHearsFromTheNextEventOn()
+    {
+        Action<GameEvent> late = e => heard.Add("late" + e.type);
+        bool added = false;
+        bus.OnGameEvent += e =>
+        {
+            heard.Add("first" + e.type);
+            if (!added)
+            {
+                added = true;
+                bus.OnGameEvent += late;
+            }
+        };
+
+        bus.Emit(GameEventType.MoveUsed);
+        bus.Emit(GameEventType.GotPoints);
+
+        Assert.Equal(new[] { "first3", "first7", "late7" }, heard);
+    }
+
+    [Fact]
+    public void EveryEmitRefillsTheOneSharedRecord()
+    {
+        var records = new List<GameEvent>();
+        bus.OnGameEvent += records.Add;
+
+        bus.Emit(GameEventType.TotalScoreInLevel, "level", 900);
+        bus.Emit(GameEventType.LevelCompleted, null, 12);
+
+        Assert.Same(records[0], records[1]);
+        GameEvent shared = records[1];
+        Assert.Equal(GameEventType.LevelCompleted, (int)shared.type);
+        Assert.Null(shared.context);
+        Assert.Equal(12, shared.value);
+    }
+
+    [Fact]
+    public void AnEmitFromInsideAListenerReplacesTheRecordForTheListenersAfterIt()
+    {
+        bus.OnGameEvent += e =>
+        {
+            if (e.type == GameEventType.ClearedTileElement)
+            {
+                bus.Emit(GameEventType.GotPoints, null, 60);
+            }
+        };
+        bus.OnGameEvent += e => heard.Add(e.type + ":" + e.value);
+
+        bus.Emit(GameEventType.ClearedTileElement, "piece", 2);
+
+        Assert.Equal(new[] { "7:60", "7:60" }, heard);
+    }
+
+    [Fact]
+    public void AListenerForThirtyFourHearsBothTheDropAndTheMovesLeftAtTheAftermath()
+    {
+        bus.OnGameEvent += e =>
+        {
+            if (e.type == 34)
+            {
+                heard.Add(e.context + ":" + e.value);
+            }
+        };
+
+        bus.Emit(GameEventType.DropResolved);
+        bus.Emit(GameEventType.MovesLeftAtAfterMath, "level asset", 6);
+
+        Assert.Equal(new[] { ":1", "level asset:6" }, heard);
+    }
+
+    [Fact]
+    public void TheTableHoldsFiftyTwoNamesOnEveryNumberFromZeroToFiftyOneButTwentyThree()
+    {
+        var fields = typeof(GameEventType).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+        var numbers = new List<int>();
+        foreach (var field in fields)
+        {
+            if (field.IsLiteral && field.FieldType == typeof(int))
+            {
+                numbers.Add((int)field.GetRawConstantValue()!);
+            }
+        }
+        numbers.Sort();
+
+        var expected = new List<int>();
+        for (int n = 0; n <= 51; n++)
+        {
+            if (n != 23) expected.Add(n);
+        }
+        expected.Insert(expected.IndexOf(34), 34);
+        Assert.Equal(52, numbers.Count);
+        Assert.Equal(expected, numbers);
+        Assert.Equal("46", ((GameEventType)GameEventType.LevelStarted).ToString());
+    }
 }

@@ -176,6 +176,8 @@ public sealed class QuickPlayFlow : ITitlePlay
         // banner shows.
         game.DraggingEnabled = false;
         LastResult = state;
+        // As the game view's clean-up does at the end of every level.
+        if (ManagerRepository.Has<GameStatsManager>()) ManagerRepository.Get<GameStatsManager>().SetPreviousLevel(session.LevelProxy);
         if (state == LevelSession.LevelSessionState.Completed)
         {
             // Stored at once, so closing the game during the aftermath keeps the win; the

@@ -208,6 +208,8 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(effects as EffectManager, typeof(EffectManager));
                 boot.Repository!.Register(effects, typeof(IEffectManager));
             });
+        plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",
+            static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         // The third-last action of the registration: from here on requests may run.
@@ -233,7 +235,6 @@ public sealed partial class BootPlan
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
         const string Services = "platform services (notifications)";
-        const string Flow = "in-level flow and screens";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
         plan.AddWaiting(3, 0, "RegisterInRepository<IRequestFactory> (the game web service's endpoints)", Cloud);
@@ -314,7 +315,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(70, 0, "SendLivesAtStartManager(lives manager)", Economy);
         plan.AddWaiting(70, 1, "TextureStreamerAssetBundleManager.CreateInstance", Map);
         plan.AddWaiting(71, 0, "MapAutomaticAssetBundleManager", Map);
-        plan.AddWaiting(72, 0, "GameStatsManager", Flow);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(75, 0, "FacebookNotificationManager", Social);
@@ -330,7 +330,7 @@ public sealed partial class BootPlan
         plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
-        plan.AddWaiting(86, 0, "UserCareManager(crash reporter)", Flow);
+        plan.AddWaiting(86, 0, "UserCareManager(crash reporter, an IUserCareInventory over the inventory and booster managers of 58 and 60, the event bus of 17)", Economy + "; " + Analytics);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
         plan.AddWaiting(88, 0, "AgeInfoManager", Support);
         plan.AddWaiting(88, 1, "the star tournament handler (StarTournamentManager, not registered)", Tournaments);
