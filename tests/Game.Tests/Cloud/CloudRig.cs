@@ -193,6 +193,10 @@ public sealed class CloudRig
     /// Steps until the condition holds: between steps it waits (without sleeping) for the
     /// transfers and worker threads in flight, never for the clock.
     /// </summary>
+    /// <summary>Waits (without sleeping, up to ten seconds) for something the loopback server or a worker does.</summary>
+    public static void WaitFor(Func<bool> condition) =>
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10)), "The condition did not hold within ten seconds.");
+
     public static void RunUntil(Func<bool> condition, int maxSteps = 5000)
     {
         for (int i = 0; i < maxSteps; i++)
