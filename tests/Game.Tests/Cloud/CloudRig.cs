@@ -197,18 +197,20 @@ public sealed class CloudRig
     public static void WaitFor(Func<bool> condition) =>
         Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(10)), "The condition did not hold within ten seconds.");
 
-    public static void RunUntil(Func<bool> condition, int maxSteps = 5000)
+    public static void RunUntil(Func<bool> condition)
     {
-        for (int i = 0; i < maxSteps; i++)
+        // The bound only turns a hang into a failure; nothing waits on the clock otherwise. A busy
+        // thread pool (the whole suite runs in parallel) may take a while to pick up a decode.
+        var bound = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
         {
-            if (condition())
-                return;
+            if (bound.Elapsed > TimeSpan.FromSeconds(30))
+                Assert.Fail("The condition did not hold within thirty seconds.");
             if (WebRequest.Pending > 0)
                 SpinWait.SpinUntil(() => WebRequest.Pending == 0, TimeSpan.FromSeconds(10));
             else
                 Thread.Yield();
         }
-        Assert.Fail("The condition did not hold within " + maxSteps + " steps.");
     }
 }
 
