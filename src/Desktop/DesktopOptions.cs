@@ -53,14 +53,18 @@ public sealed class DesktopOptions
                     var scene = Value(args, ref i, a).Replace('\\', '/');
                     o.Scene = scene.Contains('/') ? scene : "Scenes/" + scene;
                     break;
-                // The build environment and the developer log read their own switches.
+                // The build environment, the cloud URL and the developer log read their own switches.
                 case "--environment":
+                    Value(args, ref i, a);
+                    break;
+                case "--cloud-url":
                     Value(args, ref i, a);
                     break;
                 case "--log":
                     break;
                 default:
-                    if (a.StartsWith("--environment=", StringComparison.Ordinal) || a.StartsWith("--log=", StringComparison.Ordinal)) break;
+                    if (a.StartsWith("--environment=", StringComparison.Ordinal) || a.StartsWith("--log=", StringComparison.Ordinal)
+                        || a.StartsWith("--cloud-url=", StringComparison.Ordinal)) break;
                     throw new FormatException("Unknown option \"" + a + "\". " + Usage);
             }
         }
@@ -68,7 +72,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N] [--frames N] [--screenshot PATH] [--environment NAME] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

@@ -27,8 +27,9 @@ public static class Program
         DesktopOptions options;
         try
         {
-            // Both switches must be read before anything touches the build constants or logs.
+            // These switches must be read before anything touches the build constants or logs.
             BuildEnvironmentSetting.Configure(args, Environment.GetEnvironmentVariable);
+            KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             DeveloperLogging.EnableIfRequested(args, Environment.GetEnvironmentVariable);
             options = DesktopOptions.Parse(args);
         }

@@ -27,7 +27,8 @@ public class DesktopOptionsTests
     [Fact]
     public void TheOtherDeveloperSwitchesArePassedOver()
     {
-        var o = DesktopOptions.Parse(new[] { "--environment", "production", "--log", "--frames", "5", "--log=Warning", "--environment=dev" });
+        var o = DesktopOptions.Parse(new[] { "--environment", "production", "--log", "--frames", "5", "--log=Warning", "--environment=dev",
+            "--cloud-url", "http://127.0.0.1:8470", "--cloud-url=http://127.0.0.1:1" });
         Assert.Equal(5, o.Frames);
     }
 

@@ -16,6 +16,7 @@ public sealed partial class WebRequest
     internal const string TimedOutText = "Request timeout";
     internal const string CannotConnectText = "Cannot connect to destination host";
     internal const string CannotResolveText = "Cannot resolve destination host";
+    internal const string TooLargeText = "The answer is longer than the request allows";
 
     private static readonly IReadOnlyDictionary<string, string> NoHeaders =
         new Dictionary<string, string>(0, StringComparer.OrdinalIgnoreCase);
@@ -31,6 +32,7 @@ public sealed partial class WebRequest
     };
 
     private bool counted;
+    private long maxResponseBytes;
 
     private void Start()
     {
@@ -64,6 +66,7 @@ public sealed partial class WebRequest
             }
         }
 
+        maxResponseBytes = MaxResponseBytes;
         var cts = new CancellationTokenSource();
         if (Timeout > 0)
             cts.CancelAfter(TimeSpan.FromSeconds(Math.Min(Timeout, int.MaxValue / 1000.0)));
@@ -116,8 +119,11 @@ public sealed partial class WebRequest
                 .ConfigureAwait(false);
             code = (long)response.StatusCode;
             IReadOnlyDictionary<string, string> headers = CollectHeaders(response);
-            byte[] bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
-            Finish(code, bytes, headers, null, aborted: false, timedOut: false);
+            byte[]? bytes = await ReadBodyAsync(response.Content, cts.Token).ConfigureAwait(false);
+            if (bytes == null)
+                Finish(code, Array.Empty<byte>(), NoHeaders, TooLargeText, aborted: false, timedOut: false);
+            else
+                Finish(code, bytes, headers, null, aborted: false, timedOut: false);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
@@ -136,6 +142,28 @@ public sealed partial class WebRequest
         {
             message.Dispose();
             cts.Dispose();
+        }
+    }
+
+    // The whole body, or null when it is longer than the request allows.
+    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        long limit = maxResponseBytes;
+        if (limit <= 0)
+            return await content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
+        if (content.Headers.ContentLength > limit)
+            return null;
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        byte[] chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (read == 0)
+                return buffer.ToArray();
+            if (buffer.Length + read > limit)
+                return null;
+            buffer.Write(chunk, 0, read);
         }
     }
 

@@ -69,6 +69,12 @@ public sealed partial class WebRequest : IDisposable
     /// </summary>
     public double Timeout { get; set; }
 
+    /// <summary>
+    /// The most bytes of an answer's body that are read; zero or less for no limit. A longer
+    /// answer ends the request with an error. Read once at <see cref="Send"/>.
+    /// </summary>
+    public long MaxResponseBytes { get; set; }
+
     /// <summary>Headers to send, in the order they were first set.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => requestHeaders;
 

@@ -131,6 +131,36 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(image, parts[2].Body);
     }
 
+    [Theory]
+    [InlineData(100, 100, false, true)]
+    [InlineData(101, 100, false, false)]
+    [InlineData(100, 100, true, true)]
+    [InlineData(40000, 100, true, false)]
+    [InlineData(40000, 0, true, true)]
+    public void An_answer_longer_than_the_limit_is_an_error(int length, long limit, bool chunked, bool read)
+    {
+        byte[] body = new byte[length];
+        using var server = new LocalHttpServer(async (ctx, req, _) =>
+        {
+            if (!chunked)
+            {
+                await LocalHttpServer.Respond(ctx, 200, body);
+                return;
+            }
+            ctx.Response.SendChunked = true;
+            await ctx.Response.OutputStream.WriteAsync(body);
+            ctx.Response.Close();
+        });
+        using WebRequest request = WebRequest.Get(server.Url("/big"));
+        request.MaxResponseBytes = limit;
+
+        request.Send();
+        WaitUntilDone(request);
+
+        Assert.Equal(read, request.Error == null);
+        Assert.Equal(read ? length : 0, request.Bytes.Length);
+    }
+
     [Fact]
     public void Error_status_is_not_a_transport_error()
     {

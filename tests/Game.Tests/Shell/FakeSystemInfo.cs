@@ -11,6 +11,8 @@ public sealed class FakeSystemInfo : ISystemInfo
     public string VersionName = "1.0.0";
     public string Model = "TestPhone";
     public bool Editor;
+    public string DeviceId = "device";
+    public string Signature = "";
 
     public string GetDevice() => "test";
     public string GetModel() => Model;
@@ -28,7 +30,7 @@ public sealed class FakeSystemInfo : ISystemInfo
     public bool GetAdTrackingEnabled() => true;
     public string GetAid() => "";
     public string GetVersionName() => VersionName;
-    public string GetDeviceId() => "device";
+    public string GetDeviceId() => DeviceId;
     public string GetIfa() => "";
     public string? GetIfv() => null;
     public bool IsKindleFire() => false;
@@ -38,7 +40,7 @@ public sealed class FakeSystemInfo : ISystemInfo
     public string GetLocaleCountryCode() => "US";
     public bool IsLowMemoryDevice() => false;
     public bool IsLowPerformanceDevice() => false;
-    public string GetSignature() => "";
+    public string GetSignature() => Signature;
     public string GetStore() => "";
     public Environment GetEnvironment() => default;
     public PackageType GetPackageType() => default;

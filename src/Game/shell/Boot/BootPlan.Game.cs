@@ -112,8 +112,10 @@ public sealed partial class BootPlan
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
         // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
         // 87 CloudConfigurationSystemBuilder, 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
-        // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder, 92 KorvelGwsApiSystemBuilder,
-        // 93 KorvelGwsCoreSystemBuilder, 94 AppStoreLauncherSystemBuilder, 95 SingularClientSystemBuilder,
+        // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder, 92 KorvelGwsApiSystemBuilder
+        // (the endpoint family; waits for its module)
+        plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
+        // 94 AppStoreLauncherSystemBuilder, 95 SingularClientSystemBuilder,
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
         // 98 TimeStampManagerSystemBuilder
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
@@ -150,7 +152,7 @@ public sealed partial class BootPlan
         // 16 SingularForceSKAdNetworkHandling comes with the attribution module.
         plan.AddInitializationObject(17, static () => new GwsCoreSetupData
         {
-            cloudUrl = Constants.CLOUD_URL,
+            cloudUrl = CloudUrlSetting.Resolve(Constants.CLOUD_URL),
             sharedGameSecret = Constants.SHARED_GAME_SECRET,
             defaultRequestTimeoutInSeconds = RequestTimeoutSeconds,
             interactiveRequestTimeoutInSeconds = RequestTimeoutSeconds,
@@ -175,6 +177,13 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(boot.GetBuildResult<IUIViewManager>() as UIViewManager, typeof(UIViewManager)));
         plan.AddRegistration(17, 0, "IGameEventManager: the in-level event bus",
             static boot => boot.RegisterInRepository<IGameEventManager>());
+        plan.AddRegistration(17, 1, "presence checks of IServerInformation, ICloudResponseEvents and IRequestMetaDataDecoratorRegistry (the web service core)",
+            static boot =>
+            {
+                boot.GetBuildResult<KorvelModules.KorvelCloud.RequestManagement.IServerInformation>();
+                boot.GetBuildResult<KorvelModules.KorvelCloud.RequestManagement.ICloudResponseEvents>();
+                boot.GetBuildResult<KorvelModules.KorvelCloud.RequestManagement.IRequestMetaDataDecoratorRegistry>();
+            });
         plan.AddRegistration(17, 2, "the game locator",
             static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
@@ -252,7 +261,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(17, 1, "presence checks of IServerInformation, ICloudResponseEvents and IRequestMetaDataDecoratorRegistry", Cloud);
         plan.AddWaiting(18, 0, "OneSignalManager (IPushNotification as OneSignalManager)", Services);
         plan.AddWaiting(19, 0, "Mogwens.CloudSynchronizationHandler(ICloudSynchronizer, life-cycle events, IDeviceRegistrator)", Cloud);
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);

@@ -76,17 +76,31 @@ public sealed class RegistrationOrderTests : BootFixture
     }
 
     [Fact]
-    public void TheLocatorIsInitializedRightAfterTheEventBusAndBeforeLaterRows()
+    public void TheLocatorIsInitializedAfterTheEventBusAndBeforeLaterRows()
     {
         var readings = new List<(int row, bool initialized)>();
+        // 17.1 is the web service core's presence check; the probe sits just before the event bus.
         BootPlan plan = GamePlanWithoutStart()
-            .AddRegistration(17, 1, "probe", _ => readings.Add((17, PuzzleGame.IsInitialized)))
+            .AddRegistration(16, 999, "probe", _ => readings.Add((17, PuzzleGame.IsInitialized)))
             .AddRegistration(17, 3, "probe", _ => readings.Add((18, PuzzleGame.IsInitialized)));
         GameBoot.Start(host, plan);
         host.RunFrames(3);
 
         Assert.Equal(new[] { (17, false), (18, true) }, readings);
         Assert.NotNull(PuzzleGame.DialogViews);
+    }
+
+    [Fact]
+    public void TheBootBuildsTheWebServiceCoreWithTheConstantsAddressBehindTheRegistrationGate()
+    {
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(3);
+
+        Assert.IsType<KorvelModules.KorvelCloud.RequestManagement.RequestInterception.CloudRequestRunnerInterceptor>(
+            boot.GetBuildResult<KorvelModules.KorvelCloud.RequestManagement.ICloudRequestRunner>());
+        Assert.NotNull(boot.GetBuildResult<KorvelModules.KorvelCloud.RequestManagement.IServerInformation>());
+        Assert.Contains(boot.Plan.Registrations, r => r.Row == 17 && r.SideStep == 1);
+        Assert.DoesNotContain(boot.Plan.WaitingSteps, w => w.Row == 17 && w.SideStep == 1);
     }
 
     [Fact]

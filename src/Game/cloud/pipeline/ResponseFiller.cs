@@ -1,0 +1,61 @@
+// Turns whatever an exchange ended with into an answer: the real body, or a synthetic one for a
+// time-out, a transport failure, an empty body or an aborted request.
+using System;
+using System.Collections;
+using System.Globalization;
+
+namespace KorvelModules.KorvelCloud.RequestManagement;
+
+public interface IResponseFiller
+{
+    IEnumerator FillResponse(ICloudResponse response, IEngineWebRequest? webRequest, string? additionalInformation);
+}
+
+public sealed class ResponseFiller : IResponseFiller
+{
+    public const string TimedOutText = "Request timed out...";
+    public const string EmptyBodyText = "Unexpected error...";
+
+    /// <summary>The first matching rule decides; every case goes through the response's decoding.</summary>
+    public IEnumerator FillResponse(ICloudResponse response, IEngineWebRequest? webRequest, string? additionalInformation)
+    {
+        ArgumentNullException.ThrowIfNull(response);
+        return response.SetBody(BodyFor(webRequest, additionalInformation));
+    }
+
+    public static string BodyFor(IEngineWebRequest? webRequest, string? additionalInformation)
+    {
+        if (webRequest == null)
+        {
+            return additionalInformation == null
+                ? CloudResponse<object>.ErrorBody(ReturnCode.ClientConnectionError, TimedOutText)
+                : CloudResponse<object>.ErrorBody(ReturnCode.AuthenticationFailed, additionalInformation);
+        }
+        string? error = webRequest.GetError();
+        if (error != null)
+            return CloudResponse<object>.ErrorBody(ReturnCode.ClientConnectionError, error);
+        string text = webRequest.GetText();
+        long status = webRequest.GetResponseCode();
+        // The service reports its failures in a normal answer; an error status without a JSON
+        // object (a proxy's page, a crashed host) is a failed connection, not an answer.
+        if (status >= 400 && !LooksLikeObject(text))
+        {
+            return CloudResponse<object>.ErrorBody(ReturnCode.ClientConnectionError,
+                "The server answered with HTTP status " + status.ToString(CultureInfo.InvariantCulture) + ".");
+        }
+        if (text.Length == 0)
+            return CloudResponse<object>.ErrorBody(ReturnCode.UnexpectedError, EmptyBodyText);
+        return text;
+    }
+
+    // A cheap look on the main thread; the worker decides what the text really holds.
+    private static bool LooksLikeObject(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!char.IsWhiteSpace(text[i]))
+                return text[i] == '{';
+        }
+        return false;
+    }
+}
