@@ -207,7 +207,7 @@ public sealed partial class GameLogic : Component
         {
             logicModules[i].LevelEnd();
         }
-        resolveFiber.Terminate();
+        StopResolveFiber();
         session?.Close();
     }
 
@@ -215,7 +215,7 @@ public sealed partial class GameLogic : Component
     public void CleanUp() => collectArea = null;
 
     /// <summary>Stops whatever runs on the resolve fiber (the game view clears the board for the result screen). The flags keep their values.</summary>
-    public void CancelAnyLogic() => resolveFiber.Terminate();
+    public void CancelAnyLogic() => StopResolveFiber();
 
     /// <summary>The first module of the list that is a <typeparamref name="T"/>, or none.</summary>
     public T? GetModule<T>() where T : class

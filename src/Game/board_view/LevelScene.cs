@@ -197,6 +197,9 @@ public sealed class LevelScene : Component
         MakeBanner(height);
         bus = GameEventManager.Find();
         bus.OnGameEvent += OnGameEvent;
+        logic.ResolveCutShort += OnResolveCutShort;
+        // Play starts once the board's intro is over: the modules' pre-game hooks (a boss that attacks first) run then.
+        logic.StartPlay(WaitForIntro(view));
         Game = logic;
         Started?.Invoke(this);
     }
@@ -292,6 +295,19 @@ public sealed class LevelScene : Component
         bannerLabel.text = text;
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
         if (e.type.value == GameEventType.LevelGoalsAchieved && Game?.Session != null) ShowStars(Game.Session.LevelStars);
+    }
+
+    private static System.Collections.IEnumerator WaitForIntro(BoardView view)
+    {
+        while (view && view.IsIntroPlaying) yield return null;
+    }
+
+    /// <summary>A move failed: the level ends as abandoned, and the banner says so.</summary>
+    private void OnResolveCutShort(GameLogic logic)
+    {
+        if (!IsAlive || bannerLabel == null) return;
+        bannerLabel.text = "Something went wrong";
+        bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
     }
 
     protected override void OnDestroy()
