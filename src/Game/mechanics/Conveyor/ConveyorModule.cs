@@ -92,7 +92,11 @@ public sealed partial class ConveyorModule : LogicModule
     /// <summary>The cell is part of a belt.</summary>
     public static bool HasConveyor(Tile tile) => tile.RawTileInfoFromLevel.isConveyor;
 
-    /// <summary>Where the cell's content goes: the portal's destination, else the neighbour in its direction (none off the board or when disabled).</summary>
+    /// <summary>
+    /// Where the cell's content goes: the portal's destination (none for a portal into a cell off
+    /// the board or outside the level's shape), else the neighbour in its direction (none off the
+    /// board or when disabled).
+    /// </summary>
     public Tile? GetNextConveyorTile(Tile srcTile) =>
         conveyorInfo.LoopPortals.TryGetValue(srcTile, out Tile? destination) ? destination : srcTile.GetNeighboor(srcTile.Direction);
 
