@@ -35,9 +35,10 @@ public sealed partial class ConveyorModule : LogicModule
     public const float MOVE_Z_OFFSET = 0.3f;
 
     private readonly ConveyorBeltInfo conveyorInfo = new();
-    private readonly List<Move> moves = new();
-    private readonly HashSet<Tile> claimed = new();
-    private readonly HashSet<Tile> leaving = new();
+    // Made on the first step of a level that has belts.
+    private List<Move> moves = null!;
+    private HashSet<Tile> claimed = null!;
+    private HashSet<Tile> leaving = null!;
     private readonly Action<GameEvent> eventHandler;
     private GameLogic? game;
     private Fiber? animateFloorFiber;
@@ -86,7 +87,7 @@ public sealed partial class ConveyorModule : LogicModule
             return Done();
         }
         MoveUsed = false;
-        return MoveConveyorBelts();
+        return conveyorInfo.AllConveyerTiles.Count == 0 ? Done() : MoveConveyorBelts();
     }
 
     /// <summary>The cell is part of a belt.</summary>
@@ -108,6 +109,9 @@ public sealed partial class ConveyorModule : LogicModule
     /// </summary>
     public IEnumerator MoveConveyorBelts()
     {
+        moves ??= new List<Move>();
+        claimed ??= new HashSet<Tile>();
+        leaving ??= new HashSet<Tile>();
         conveyorInfo.MovedTiles.Clear();
         moves.Clear();
         conveyorInfo.OpenBelts.Shuffle();

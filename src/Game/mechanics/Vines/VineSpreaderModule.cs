@@ -101,10 +101,11 @@ public sealed class VineSpreaderModule : LogicModule
     public override IEnumerator ResolvePostHit(ResolveState resolveState)
     {
         RefreshMoleList();
-        if (moles is not { Count: > 0 })
-        {
-            yield break;
-        }
+        return moles is not { Count: > 0 } ? Done() : Escapes(resolveState);
+    }
+
+    private IEnumerator Escapes(ResolveState resolveState)
+    {
         List<Tile> taken = this.taken ??= new List<Tile>();
         taken.Clear();
         List<VineSpreader> hit = CopyOfCreatures();
@@ -138,13 +139,18 @@ public sealed class VineSpreaderModule : LogicModule
         RefreshMoleList();
         if (!MoveUsed)
         {
-            yield break;
+            return Done();
         }
         if (moles is not { Count: > 0 })
         {
             MoveUsed = false;
-            yield break;
+            return Done();
         }
+        return Walk();
+    }
+
+    private IEnumerator Walk()
+    {
         List<VineSpreader> walkers = CopyOfCreatures();
         for (int i = 0; i < walkers.Count; i++)
         {
