@@ -93,6 +93,10 @@ public sealed partial class GameLogic
         IsResolving = false;
         DraggingEnabled = true;
         IsPressed = false;
+        if (dragLogic != null)
+        {
+            dragLogic.isFingerDown = false;
+        }
         WasCutShort = true;
         ReportCutShort();
         if (session != null && session.GetState() == LevelSession.LevelSessionState.Playing)
