@@ -62,6 +62,20 @@ public sealed class GameStartTests : IDisposable
     }
 
     [Fact]
+    public void TheBootedConfigurationTurnsOnMercyBlastersAndCombinedBlasts()
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
+        var configuration = ManagerRepository.Get<KorvelModules.Configuration.IConfigurationGetterFactory>();
+
+        // A mercy blaster comes every this many chained tiles: at least one, and few enough for a level's moves to reach.
+        int mercy = Game.BoardModel.BoardConfig.Current.MercyCookieRequiredCount;
+        Assert.InRange(mercy, 1, 60);
+        Assert.Equal(mercy, configuration.GetConfiguration<Game.BoardModel.BoardConfig>().Get()!.MercyCookieRequiredCount);
+        Assert.True(configuration.GetConfiguration<ExperienceConfig>().Get()!.BigSpecialCookiesEnabled);
+    }
+
+    [Fact]
     public void ASampleSceneIsShownOverTheBootedSystemsWithoutTheGameStart()
     {
         DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--scene", "Sample" }));

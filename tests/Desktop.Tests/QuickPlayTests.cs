@@ -186,6 +186,57 @@ public sealed class QuickPlayTests : IDisposable
         }
     }
 
+    /// <summary>A module whose post-drag hook fails, or never ends, as a faulty mechanic would.</summary>
+    private sealed class FaultyMoveModule : LogicModule
+    {
+        public bool Hang;
+
+        public override System.Collections.IEnumerator ResolvePostDrag(List<Tile> chain, ResolveState resolveState) =>
+            Hang ? Forever() : throw new InvalidOperationException("post-drag hook failed");
+
+        private static System.Collections.IEnumerator Forever()
+        {
+            while (true) yield return null;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMoveThatFailsOrHangsNeverFreezesTheLevel(bool hang)
+    {
+        host.RethrowHookExceptions = false;
+        LogicModuleTypes.Register(LogicModulePosition.Present, _ => new FaultyMoveModule { Hang = hang });
+        try
+        {
+            (QuickPlayFlow flow, UIViewManager views) = OpenTitleAndPlay(1);
+            GameLogic game = flow.Scene!.Game!;
+            host.RunUntil(() => game.DraggingEnabled && game.GetComponent<BoardView>() is not { IsIntroPlaying: true }, 600);
+
+            DragAnyChain(flow);
+            host.RunScript(600);
+            host.RunFrames(30);
+            if (hang)
+            {
+                // The move is stuck in its hook; the back key still leaves.
+                Assert.True(game.IsResolving);
+                host.Key(KeyCode.Escape, true);
+                host.Key(KeyCode.Escape, false, 1);
+            }
+            host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 3000);
+
+            Assert.Equal(LevelSession.LevelSessionState.Abandoned, flow.LastResult);
+            Assert.Equal(!hang, game.WasCutShort);
+            Assert.Null(flow.Scene);
+            Assert.Null(host.World.Find("LevelScene"));
+            Assert.Equal(1, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
+        }
+        finally
+        {
+            LogicModuleTypes.Reset();
+        }
+    }
+
     /// <summary>Meets every goal but the last piece and drags a chain; returns once the level is won.</summary>
     private LevelSession WinLevel(QuickPlayFlow flow)
     {

@@ -32,7 +32,7 @@ public sealed partial class Board
         instance.SetLayerRecursively(SceneObject.Layer);
         piece.Initialize(info, this, levelAsset);
         instance.Name = TypeName(id);
-        Count(info.AsId(), +1);
+        CountIn(piece, info.AsId());
         return piece;
     }
 
@@ -77,7 +77,7 @@ public sealed partial class Board
         instance.SetLayerRecursively(SceneObject.Layer);
         attachment.InitializeFromLevelData(this, record);
         instance.Name = TypeName(id);
-        Count(info.AsId(), +1);
+        CountIn(attachment, info.AsId());
         return attachment;
     }
 
@@ -108,7 +108,7 @@ public sealed partial class Board
     public void DespawnPiece(Piece piece)
     {
         ArgumentNullException.ThrowIfNull(piece);
-        Count(piece.TypeId, -1);
+        CountOut(piece);
         piece.OwnerTile = null;
         ReturnToPool(piece);
     }
@@ -130,7 +130,7 @@ public sealed partial class Board
     public void DespawnAttachment(TileAttachment attachment)
     {
         ArgumentNullException.ThrowIfNull(attachment);
-        Count(attachment.TypeId, -1);
+        CountOut(attachment);
         if (attachment.OwnerTile is not null)
         {
             attachment.OwnerTile = null;
@@ -178,6 +178,29 @@ public sealed partial class Board
 
     private PieceTypeInfo GetRegisteredInfo(PieceTypeId id) =>
         Pieces.GetInfo(id) ?? throw new InvalidOperationException("The piece registry has no entry for " + id + ".");
+
+    /// <summary>Counts the element as the kind it spawned as, and notes that kind on it.</summary>
+    private void CountIn(TileElement element, PieceTypeId id)
+    {
+        element.CountedTypeId = id;
+        element.IsCounted = true;
+        Count(id, +1);
+    }
+
+    /// <summary>Uncounts the element as the kind it was counted as (its kind now may differ); an element already uncounted is not uncounted again.</summary>
+    private void CountOut(TileElement element)
+    {
+        if (element.IsCounted)
+        {
+            element.IsCounted = false;
+            Count(element.CountedTypeId, -1);
+        }
+        else if (element.CountedTypeId.IsEmpty)
+        {
+            // Never counted by a spawn of this board: as before, by its kind now.
+            Count(element.TypeId, -1);
+        }
+    }
 
     private void Count(PieceTypeId id, int change)
     {

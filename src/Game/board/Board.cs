@@ -32,8 +32,6 @@ public sealed partial class Board : Component
     public const string PIECES_POOL_OBJECT_NAME = "PiecesPool";
     public const string TILE_ROOT_NAME = "[tiles]";
 
-    private static PieceDatabase? sharedPieces;
-
     private readonly List<Tile> tiles = new(NUM_TILES);
     private readonly Dictionary<PieceTypeId, int> elementAmounts = new();
     private readonly Dictionary<PieceTypeInfo, SceneObject> templates = new(ReferenceEqualityComparer.Instance);
@@ -44,10 +42,10 @@ public sealed partial class Board : Component
     [NonSerialized] private PieceDatabase? pieces;
     [NonSerialized] private Vector2 boardElementSize = new(NUM_TILES_X * 80f, NUM_TILES_Y * 80f);
 
-    /// <summary>The piece registry the board spawns from; the one in the game's resources unless set.</summary>
+    /// <summary>The piece registry the board spawns from: the game's one (<see cref="Database.Pieces"/>) unless set.</summary>
     public PieceDatabase Pieces
     {
-        get => pieces ??= sharedPieces ??= PieceDatabase.LoadFromResources();
+        get => pieces ??= Database.Pieces;
         set => pieces = value;
     }
 
@@ -319,7 +317,4 @@ public sealed partial class Board : Component
             tapArea.Size = new Vector3(boardElementSize.x, boardElementSize.y, 0f);
         }
     }
-
-    /// <summary>Forgets the registry loaded from the resources (tests).</summary>
-    internal static void ResetSharedPieces() => sharedPieces = null;
 }

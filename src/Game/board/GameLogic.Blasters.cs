@@ -4,7 +4,12 @@ using System.Collections;
 using System.Collections.Generic;
 using Engine.Mathematics;
 using Fibers;
+using Engine.Scene;
 using Game.Levels.Assets;
+using Game.UI.Views;
+using KorvelModules.Foundation;
+using MogwenTarabolt.Effects;
+using WrenlyUI;
 
 namespace Game.BoardModel;
 
@@ -99,7 +104,7 @@ public sealed partial class GameLogic
             return;
         }
         List<Tile> row = srcTile.GetFullRow(dir);
-        BoardEffects.TrySpawn(BoardEffects.LINE_BLASTER_EFFECT, srcTile.Transform.Position, SceneObject.Layer, dir, rowTiming);
+        TakeBoardScale(BoardEffects.TrySpawn(BoardEffects.LINE_BLASTER_EFFECT, srcTile.Transform.Position, SceneObject.Layer, dir, rowTiming));
         for (int i = 1; i < row.Count; i++)
         {
             Tile tile = row[i];
@@ -112,10 +117,47 @@ public sealed partial class GameLogic
         }
     }
 
-    /// <summary>The screen flashes white. The view manager's front fill belongs to the presentation; a headless board has none.</summary>
+    /// <summary>Seconds the white flash takes to cover the screen, and to clear it again.</summary>
+    public const float WHITE_BLAST_IN_SECONDS = 0.05f;
+
+    public const float WHITE_BLAST_OUT_SECONDS = 0.75f;
+
+    /// <summary>
+    /// The screen flashes white through the view manager's front fill: up in 0.05 s, down in
+    /// 0.75 s, and the fill's colour back to the UI's default (black) however the flash ends.
+    /// Nothing without a view manager (the headless board).
+    /// </summary>
     public IEnumerator FullscreenWhiteBlast()
     {
-        yield break;
+        UIViewManager? views = ManagerRepository.Has<UIViewManager>() ? ManagerRepository.Get<UIViewManager>() : UIViewManager.Instance;
+        if (views == null || !views.IsAlive)
+        {
+            yield break;
+        }
+        yield return new Fiber.OnExit(() =>
+        {
+            if (views.IsAlive)
+            {
+                views.FrontFillColor = Color.black;
+            }
+        });
+        views.FrontFillColor = Color.white;
+        yield return views.FadeCameraFrontFill(1f, WHITE_BLAST_IN_SECONDS, 0);
+        yield return views.FadeCameraFrontFill(0f, WHITE_BLAST_OUT_SECONDS, 0);
+    }
+
+    /// <summary>A row blast's effect takes the board's scale: hung under the board at scale one, then given back to its parent keeping that size.</summary>
+    private void TakeBoardScale(SpawnedEffect? effect)
+    {
+        if (effect == null)
+        {
+            return;
+        }
+        Transform t = effect.Transform;
+        Transform? parent = t.Parent;
+        t.SetParent(Transform, worldPositionStays: true);
+        t.LocalScale = Vector3.one;
+        t.SetParent(parent, worldPositionStays: true);
     }
 
     /// <summary>
@@ -241,9 +283,10 @@ public sealed partial class GameLogic
         int k = blasters.Count;
         bool wholeBoard = k >= WHOLE_BOARD_BLAST_MIN_BLASTERS;
         int reach = wholeBoard ? LevelAsset.NUM_TILES_X : 1;
-        if (wholeBoard && BoardCamera != null)
+        if (wholeBoard)
         {
-            FiberCtrl.Pool.Run(FiberAnimation.ShakeDecreasingLocalPosition(BoardCamera.Transform, 1.5f, 10f, 150f, 0f));
+            // Every UI camera shakes together, through the one shaker that puts them back when it ends.
+            FiberCtrl.Pool.Run(CameraShaker.ShakeDecreasing(1.5f, 10f, 150f, 0f, false));
         }
         LineBlaster columns = blasters[0];
         LineBlaster rows = blasters[1];

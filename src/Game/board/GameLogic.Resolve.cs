@@ -86,6 +86,9 @@ public sealed partial class GameLogic
         ChainLengthThisTurn = n;
         var resolveState = new ResolveState(this, chain);
         var timer = new TimerData(WorkClock());
+        // A fault anywhere below ends the flow early; the guard then gives input back (see OnResolveCutShort).
+        var guard = new ResolveGuard(this, chain);
+        yield return guard.ExitMarker;
         yield return RunPreResolveHooks();
 
         // 1
@@ -134,6 +137,7 @@ public sealed partial class GameLogic
         if (RequireSession().UpdateSessionState() == LevelSession.LevelSessionState.Completed)
         {
             bus.Emit(GameEventType.LevelGoalsAchieved);
+            guard.Settled = true;
             yield break;
         }
         RecordCrashState("pre2D");
@@ -164,6 +168,7 @@ public sealed partial class GameLogic
         ChainLengthThisTurn = 0;
         IsResolving = false;
         DraggingEnabled = true;
+        guard.Settled = true;
         bus.Emit(GameEventType.ResolveComplete);
         RecordCrashState("postResolve");
         if (!CheckForLevelEndState())

@@ -5,6 +5,7 @@ using System.Collections.Generic;
 using Engine.Scene;
 using Fibers;
 using Game.Levels.Assets;
+using Game.Levels.Content;
 using Game.Levels.Sessions;
 using Game.Levels.Tutorial;
 using Game.Services.Audio;
@@ -142,6 +143,7 @@ public sealed partial class GameLogic : Component
     /// fixed order, each told the level has begun.
     /// </summary>
     /// <exception cref="ArgumentException">The parameters' level is not a playable level.</exception>
+    /// <exception cref="System.IO.InvalidDataException">The level names a kind the board cannot place; nothing is built.</exception>
     public void Initialize(GameFlow.LevelFlowParameters parameters, GameHUDBase? hud, ITutorialChainVerifier? tutorial)
     {
         ArgumentNullException.ThrowIfNull(parameters);
@@ -149,6 +151,10 @@ public sealed partial class GameLogic : Component
         {
             throw new ArgumentException("Provided level is null! Make sure the LevelAssetBase passed to GameLogic is of type LevelAsset!");
         }
+        Board boardOfLevel = GetComponent<Board>() ?? throw new InvalidOperationException("The game logic needs a board on its object.");
+        // Level content may come from a download: a level naming a kind the board cannot place is
+        // refused here, before anything is built.
+        LevelContentCheck.Check(asset, parameters.level.LevelAssetName, boardOfLevel.Pieces);
         // A level that was left while its aftermath ran must not hand the triple points on.
         AfterMathLogic.Reset();
         tutorialLogic = tutorial;
@@ -159,7 +165,7 @@ public sealed partial class GameLogic : Component
             hud.Game = this;
         }
         levelType = parameters.levelType;
-        board = GetComponent<Board>() ?? throw new InvalidOperationException("The game logic needs a board on its object.");
+        board = boardOfLevel;
         if (Random != null)
         {
             board.Random = Random;
@@ -207,7 +213,7 @@ public sealed partial class GameLogic : Component
         {
             logicModules[i].LevelEnd();
         }
-        resolveFiber.Terminate();
+        StopResolveFiber();
         session?.Close();
     }
 
@@ -215,7 +221,7 @@ public sealed partial class GameLogic : Component
     public void CleanUp() => collectArea = null;
 
     /// <summary>Stops whatever runs on the resolve fiber (the game view clears the board for the result screen). The flags keep their values.</summary>
-    public void CancelAnyLogic() => resolveFiber.Terminate();
+    public void CancelAnyLogic() => StopResolveFiber();
 
     /// <summary>The first module of the list that is a <typeparamref name="T"/>, or none.</summary>
     public T? GetModule<T>() where T : class

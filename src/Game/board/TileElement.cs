@@ -83,6 +83,16 @@ public abstract class TileElement : Component
     /// <summary>The kind of the element: its own class and its colour.</summary>
     public PieceTypeId TypeId => new(ElementClass, MatchColor);
 
+    /// <summary>
+    /// The kind the board counted the element as when it spawned it; the board lowers that count
+    /// when it takes the element back, even when the element's colour changed in between (a
+    /// multi-converter recoloured mid-drag). None for an element no board counted.
+    /// </summary>
+    public PieceTypeId CountedTypeId { get; internal set; }
+
+    /// <summary>Whether a board counted the element and has not yet uncounted it.</summary>
+    internal bool IsCounted { get; set; }
+
     public virtual MatchColor MatchColor => MatchColor.NotMatchable;
 
     public virtual bool AllowGravity => true;

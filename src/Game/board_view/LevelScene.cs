@@ -199,7 +199,7 @@ public sealed class LevelScene : Component
         // As the level flow does: the player's progress picks the speed preset that paces the
         // intro, the resolve and the effects.
         var parameters = new GameFlow.LevelFlowParameters(proxy);
-        parameters.experienceSettings = ExperienceSettings.Shipped.ChooseAndApply(proxy,
+        parameters.experienceSettings = Database.ExperienceSettings.ChooseAndApply(proxy,
             ManagerRepository.Has<MainProgressionManager>() ? ManagerRepository.Get<MainProgressionManager>() : null,
             logic.ExperienceConfigGetter?.Get());
         logic.Initialize(parameters, hud, null);
@@ -211,6 +211,9 @@ public sealed class LevelScene : Component
         MakeBanner(height);
         bus = GameEventManager.Find();
         bus.OnGameEvent += OnGameEvent;
+        logic.ResolveCutShort += OnResolveCutShort;
+        // Play starts once the board's intro is over: the modules' pre-game hooks (a boss that attacks first) run then.
+        logic.StartPlay(WaitForIntro(view));
         Game = logic;
         Started?.Invoke(this);
     }
@@ -309,6 +312,19 @@ public sealed class LevelScene : Component
         // As the game view does for the result view: the won level's wall slides up in 0.7 s.
         if (e.type.value == GameEventType.LevelGoalsAchieved && wall != null && wallFiber.IsTerminated)
             wallFiber.Start(wall.Move(wall.position, wallWonHeight, Database.Curves.ease, 0.7f));
+    }
+
+    private static System.Collections.IEnumerator WaitForIntro(BoardView view)
+    {
+        while (view && view.IsIntroPlaying) yield return null;
+    }
+
+    /// <summary>A move failed: the level ends as abandoned, and the banner says so.</summary>
+    private void OnResolveCutShort(GameLogic logic)
+    {
+        if (!IsAlive || bannerLabel == null) return;
+        bannerLabel.text = "Something went wrong";
+        bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
     }
 
     protected override void OnDestroy()

@@ -22,9 +22,6 @@ public sealed class ExperienceSettings
     /// <summary>From the level after <see cref="ExperienceConfig.HighSpeedAtLevel"/>: about twice as quick.</summary>
     public Entry fast = Scaled(0.55f);
 
-    /// <summary>The presets the game ships with (the three above).</summary>
-    public static ExperienceSettings Shipped { get; } = new();
-
     /// <summary>
     /// The preset for <paramref name="level"/>: slow on the first main level whatever the progress;
     /// otherwise, with N the human number of the farthest completed main level, fast when

@@ -24,6 +24,9 @@ public abstract class GameHUDBase : Component
     {
         public Tile? Target;
         public Direction Direction;
+
+        /// <summary>The target is the tile a tutorial step names: it is aimed there again should its piece go before it lands.</summary>
+        public bool FromTutorial;
     }
 
     private readonly List<PendingLineBlaster> pendingLineBlasters = new();
@@ -38,13 +41,23 @@ public abstract class GameHUDBase : Component
     /// A move earned a line blaster, starting at <paramref name="fromPos"/>, one of
     /// <paramref name="totalNum"/> this move: it takes a random tile that holds an ordinary piece,
     /// is not at a conveyor's edge, may be changed and is no other pending blaster's target, with
-    /// the direction Right or Up at equal chance.
+    /// the direction Right or Up at equal chance. In a tutorial step that names a line-blaster tile,
+    /// that tile and the step's direction are taken instead.
     /// </summary>
     public virtual IEnumerator AddPendingLineBlaster(Vector3 fromPos, int totalNum)
     {
         var pending = new PendingLineBlaster();
-        pending.Target = PickTarget();
-        pending.Direction = PickDirection();
+        if (TutorialBlasterStep() is { } step && TutorialBlasterTile() is Tile tutorialTile)
+        {
+            pending.Target = tutorialTile;
+            pending.Direction = step.lineBlasterDirection;
+            pending.FromTutorial = true;
+        }
+        else
+        {
+            pending.Target = PickTarget();
+            pending.Direction = PickDirection();
+        }
         pendingLineBlasters.Add(pending);
         yield break;
     }
@@ -60,7 +73,8 @@ public abstract class GameHUDBase : Component
             PendingLineBlaster pending = pendingLineBlasters[i];
             if (pending.Target is null || !IsEligible(pending.Target, i))
             {
-                pending.Target = PickTarget();
+                Tile? tutorialTile = pending.FromTutorial ? TutorialBlasterTile() : null;
+                pending.Target = tutorialTile != null && IsEligible(tutorialTile, i) ? tutorialTile : PickTarget();
             }
             if (pending.Target is Tile target)
             {
@@ -120,10 +134,14 @@ public abstract class GameHUDBase : Component
         return blaster;
     }
 
+    /// <summary>The current tutorial step when it names a tile for a line blaster, or none.</summary>
+    private Game.Levels.Tutorial.TutorialStep? TutorialBlasterStep() =>
+        Game?.Session?.CurrentTutorialStep is { lineBlasterIndex: >= 0 } step ? step : null;
+
     /// <summary>The tile the current tutorial step names for a line blaster, or none.</summary>
     private Tile? TutorialBlasterTile()
     {
-        if (Game?.Session?.CurrentTutorialStep is not { lineBlasterIndex: >= 0 } step)
+        if (Game is null || TutorialBlasterStep() is not { } step)
         {
             return null;
         }

@@ -281,6 +281,27 @@ public sealed class LineBlasterTests : IDisposable
     }
 
     [Fact]
+    public void TheWholeBoardBlastShakesTheCamerasThroughTheSharedShakerAndPutsThemBack()
+    {
+        WrenlyUI.CameraShaker.Reset();
+        harness.World.Configuration.Set(new ExperienceConfig { BigSpecialCookiesEnabledForAndroid = true });
+        harness.Start(RedBoard((1, 3, "LineBlaster:Red"), (2, 3, "LineBlaster:Red"), (3, 3, "LineBlaster:Red"), (4, 3, "LineBlaster:Red")));
+        Engine.Mathematics.Vector3 rest = harness.Camera.Transform.LocalPosition;
+        bool moved = false;
+
+        harness.Game.ResolveFiber.Start(harness.Game.ResolveMove(harness.Tiles((1, 3), (2, 3), (3, 3), (4, 3))));
+        harness.World.Host.RunUntil(() =>
+        {
+            moved |= harness.Camera.Transform.LocalPosition != rest;
+            return harness.Game.ResolveFiber.IsTerminated && !WrenlyUI.CameraShaker.isShaking;
+        }, 10_000);
+
+        Assert.True(moved);
+        Assert.Equal(rest, harness.Camera.Transform.LocalPosition);
+        WrenlyUI.CameraShaker.Reset();
+    }
+
+    [Fact]
     public void ASplashLeavesABlasterAndAChainHitRemovesItWithoutBlasting()
     {
         harness.Start(RedBoard((4, 4, "LineBlaster:Red")));

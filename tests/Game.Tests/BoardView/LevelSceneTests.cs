@@ -82,6 +82,33 @@ public sealed class LevelSceneTests : IDisposable
     }
 
     [Fact]
+    public void PlayStartsWhenTheIntroIsOverWithThePreGameHooksAndInputOffUntilThen()
+    {
+        var log = new List<string>();
+        LogicModuleTypes.Register(LogicModulePosition.Present, _ => new Game.Tests.Boards.RecordingModule("pre", log));
+        try
+        {
+            LevelScene scene = LevelScene.Show(1);
+            host.RunUntil(() => scene.Game != null, 10);
+            GameLogic game = scene.Game!;
+            BoardView view = game.GetComponent<BoardView>()!;
+            Assert.True(view.IsIntroPlaying);
+            host.RunFrames(5);
+            Assert.False(game.DraggingEnabled);
+            Assert.DoesNotContain("pre.ResolvePreGame", log);
+
+            host.RunUntil(() => !view.IsIntroPlaying && game.ResolveFiber.IsTerminated, 1200);
+
+            Assert.Single(log, "pre.ResolvePreGame");
+            Assert.True(game.DraggingEnabled);
+        }
+        finally
+        {
+            LogicModuleTypes.Reset();
+        }
+    }
+
+    [Fact]
     public void ATapDuringTheIntroShowsTheWholeBoardAtOnce()
     {
         LevelScene scene = LevelScene.Show(1);

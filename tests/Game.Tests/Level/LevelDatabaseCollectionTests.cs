@@ -209,8 +209,41 @@ public sealed class LevelDatabaseCollectionTests : IDisposable
 
         LevelDatabase themed = collection.GetLevelDatabase<LevelDatabase>(MapIdentifier.Main)!;
         Assert.Single(themed.levelStubs);
-        Assert.NotSame(themed, collection.GetLevelDatabase<LevelDatabase>(MapIdentifier.Main));
         Assert.Empty(second.Requests);
+    }
+
+    [Fact]
+    public void ALentThemesDatabaseIsReadOnceUntilTheThemeIsTakenBack()
+    {
+        LevelDatabaseCollection collection = Collection();
+        var theme = new MemoryAssetBundle("A").With("Aleveldatabase", MainDatabase(1));
+        collection.AddThemeAssetBundle(MapIdentifier.Main, new MapIdentifier("A"), theme);
+
+        LevelDatabase themed = collection.GetLevelDatabase<LevelDatabase>(MapIdentifier.Main)!;
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Same(themed, collection.GetLevelDatabase<LevelDatabase>(MapIdentifier.Main));
+        }
+        Assert.Single(theme.Requests);
+        Assert.Same(theme, themed.AssetBundle);
+
+        // Lent again, the theme is read again: it may be a new bundle under the same name.
+        collection.RemoveThemeAssetBundle(MapIdentifier.Main);
+        collection.AddThemeAssetBundle(MapIdentifier.Main, new MapIdentifier("A"), theme);
+        Assert.NotSame(themed, collection.GetLevelDatabase<LevelDatabase>(MapIdentifier.Main));
+        Assert.Equal(2, theme.Requests.Count);
+    }
+
+    [Fact]
+    public void AThemeWithoutADatabaseIsAskedOnceAndTheMapsOwnDatabaseServes()
+    {
+        LevelDatabaseCollection collection = Collection();
+        var empty = new MemoryAssetBundle("A");
+        collection.AddThemeAssetBundle(MapIdentifier.Main, new MapIdentifier("A"), empty);
+
+        LevelDatabase? first = collection.GetLevelDatabase<LevelDatabase>(MapIdentifier.Main);
+        Assert.Same(first, collection.GetLevelDatabase<LevelDatabase>(MapIdentifier.Main));
+        Assert.Single(empty.Requests);
     }
 
     [Fact]

@@ -123,11 +123,12 @@ public sealed class CrateTests
     [InlineData("Normal:Purple")]
     [InlineData("Honey")]
     [InlineData("Safe:Red")]
-    public void CrateContentTheBoardCannotPlaceLeavesTheCellEmpty(string item)
+    public void CrateContentTheBoardCannotPlaceRefusesTheLevelBeforeItIsBuilt(string item)
     {
         using var board = new MechanicsBoard();
-        board.Start(CrateLevel((item, 1f)));
-        List<string> contents = BreakAll(board);
-        Assert.All(contents, c => Assert.Equal(".", c));
+        System.Exception refused = Assert.ThrowsAny<System.Exception>(() => board.Start(CrateLevel((item, 1f))));
+        Assert.Contains("\"" + item + "\"", FullMessage(refused));
     }
+
+    private static string FullMessage(System.Exception e) => e.InnerException == null ? e.Message : e.Message + " " + FullMessage(e.InnerException);
 }

@@ -72,6 +72,21 @@ public sealed class MultiConverterTests : IDisposable
     }
 
     [Fact]
+    public void TakenAwayWhileADragLendsItAColourItLeavesTheCountItWasCountedIn()
+    {
+        MultiConverter cupcake = StartWithRest(3);
+        var uncoloured = new PieceTypeId("MultiConverter");
+        Assert.Equal(1, board.Board.GetTileElementCountOfType(uncoloured));
+        board.Harness.Press(0, 0);
+        Assert.Equal(MatchColor.Red, cupcake.ChainColor);
+
+        board.Board.DespawnPieceAt(board.Tile(1, 1));
+
+        Assert.Equal(0, board.Board.GetTileElementCountOfType(uncoloured));
+        Assert.Equal(0, board.Board.GetTileElementCountOfType(new PieceTypeId("MultiConverter:Red")));
+    }
+
+    [Fact]
     public void ARestingMultiConverterTakesNoColourFromADrag()
     {
         MultiConverter cupcake = StartWithRest(2);

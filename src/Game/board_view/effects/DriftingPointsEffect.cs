@@ -32,7 +32,7 @@ public sealed class DriftingPointsEffect : SpawnedEffect
         UILabel l = label;
         string text = points.ToString(CultureInfo.InvariantCulture);
         if (l.text != text) l.text = text;
-        l.Color = color == MatchColor.NotMatchable ? Color.white : (Pieces ??= PieceDatabase.LoadFromResources()).GetSystemColorForMatchColor(color);
+        l.Color = color == MatchColor.NotMatchable ? Color.white : (Pieces ?? Database.Pieces).GetSystemColorForMatchColor(color);
         yield return FiberHelper.RunParallel(
             FiberAnimation.Animate(0f, scale, v => l.Transform.LocalScale = new Vector3(v, v, v)),
             FiberAnimation.Animate(0f, curve, v => l.Transform.LocalPosition = new Vector3(0f, v, 0f)));

@@ -41,7 +41,7 @@ public sealed class BlasterGizmo : Component
     /// <summary>The piece registry the sprite names come from; the shipped one unless set.</summary>
     public PieceDatabase Pieces
     {
-        get => pieces ??= PieceDatabase.LoadFromResources();
+        get => pieces ??= Database.Pieces;
         set => pieces = value;
     }
 

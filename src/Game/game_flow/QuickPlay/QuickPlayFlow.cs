@@ -165,7 +165,8 @@ public sealed class QuickPlayFlow : ITitlePlay
             state = session.GetState();
             bool settled = game.ResolveFiber.IsTerminated;
             if (state != LevelSession.LevelSessionState.Playing && settled) break;
-            if (Input.GetKeyDown(KeyCode.Escape) && !game.IsResolving)
+            // The back key always leaves, mid-move too: ending the level stops its resolve.
+            if (Input.GetKeyDown(KeyCode.Escape))
             {
                 state = LevelSession.LevelSessionState.Abandoned;
                 break;

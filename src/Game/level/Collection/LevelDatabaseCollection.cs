@@ -29,7 +29,7 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
     private readonly Dictionary<MapIdentifier, LevelDatabase> cachedResourceLevelDatabases = new();
     private readonly Dictionary<MapIdentifier, LevelDatabase> cachedBundledLevelDatabases = new();
     private readonly Dictionary<MapIdentifier, ManagedAssetbundle> managedLevelDatabaseBundles = new();
-    private readonly Dictionary<MapIdentifier, (MapIdentifier themeMapIdentifier, AssetBundle assetBundle)> themeAssetBundles = new();
+    private readonly Dictionary<MapIdentifier, ThemeBundle> themeAssetBundles = new();
     private readonly List<MapIdentifier> registeredIdentifiers = new();
 
     private readonly IManagedAssetBundleManager? assetBundleManager;
@@ -128,7 +128,7 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
     /// <summary>Lends a map a theme bundle whose database is read instead, unless one is lent already.</summary>
     public void AddThemeAssetBundle(MapIdentifier mapIdentifier, MapIdentifier themeMapIdentifier, AssetBundle assetBundle)
     {
-        themeAssetBundles.TryAdd(mapIdentifier, (themeMapIdentifier, assetBundle));
+        themeAssetBundles.TryAdd(mapIdentifier, new ThemeBundle(themeMapIdentifier, assetBundle));
     }
 
     public void RemoveThemeAssetBundle(MapIdentifier mapIdentifier)
@@ -138,12 +138,22 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
 
     private T? FindLevelDatabase<T>(MapIdentifier mapIdentifier) where T : LevelDatabase
     {
-        if (themeAssetBundles.TryGetValue(mapIdentifier, out var theme))
+        if (themeAssetBundles.TryGetValue(mapIdentifier, out ThemeBundle? theme))
         {
-            if (ReadFromBundle(theme.assetBundle, LevelDatabase.GetAssetName(theme.themeMapIdentifier), out _) is T themed)
+            // The theme's database is read from its bundle once, at the first fetch, and kept as
+            // long as the theme is lent (a map view asks for it on every dot).
+            if (!theme.read)
             {
-                themed.AssetBundleInfo = new AssetBundleInfo();
-                themed.AssetBundle = theme.assetBundle;
+                theme.read = true;
+                theme.database = ReadFromBundle(theme.assetBundle, LevelDatabase.GetAssetName(theme.themeMapIdentifier), out _);
+                if (theme.database != null)
+                {
+                    theme.database.AssetBundleInfo = new AssetBundleInfo();
+                    theme.database.AssetBundle = theme.assetBundle;
+                }
+            }
+            if (theme.database is T themed)
+            {
                 return themed;
             }
         }
@@ -220,6 +230,21 @@ public sealed class LevelDatabaseCollection : ILevelDatabaseCollection, IManaged
             LevelDatabase database = LevelContentReader.ReadDatabase(text.Text, resourcePath);
             Resources.Unload(resourcePath);
             cachedResourceLevelDatabases[database.GetMapAndLevelsIdentifier()] = database;
+        }
+    }
+
+    /// <summary>A theme bundle lent to a map, and its database once read.</summary>
+    private sealed class ThemeBundle
+    {
+        public readonly MapIdentifier themeMapIdentifier;
+        public readonly AssetBundle assetBundle;
+        public LevelDatabase? database;
+        public bool read;
+
+        public ThemeBundle(MapIdentifier themeMapIdentifier, AssetBundle assetBundle)
+        {
+            this.themeMapIdentifier = themeMapIdentifier;
+            this.assetBundle = assetBundle;
         }
     }
 }

@@ -71,6 +71,8 @@ public static class LevelContentReader
         level.goals.RemoveAll(g => g == null);
         level.tutorialSteps.RemoveAll(t => t == null);
         level.crateItems.RemoveAll(c => c == null);
+        // Every kind it names must be one the board can place where the level puts it.
+        LevelContentCheck.Check(level, source);
     }
 
     private static void CheckStubs(System.Collections.Generic.List<LevelStub> stubs, string source)

@@ -292,8 +292,17 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
         StopTilePulse();
     }
 
-    /// <summary>Notes the kind of every event of the bus.</summary>
-    public void HandleGameEvent(GameEvent e) => lastGameEvents.Add(e.type.value);
+    /// <summary>The events recorded since the last wait began; none once the tutorial has finished.</summary>
+    public int RecordedEventCount => lastGameEvents.Count;
+
+    /// <summary>Notes the kind of every event of the bus until the tutorial has finished.</summary>
+    public void HandleGameEvent(GameEvent e)
+    {
+        if (!finished)
+        {
+            lastGameEvents.Add(e.type.value);
+        }
+    }
 
     /// <summary>Clears the record, then waits frame by frame until one of the kinds is recorded.</summary>
     public IEnumerator WaitForGameEvents(params int[] types)
@@ -397,6 +406,14 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
             return;
         }
         finished = true;
+        // A finished tutorial waits for nothing more: it stops recording the level's events, which
+        // would otherwise pile up for the rest of the level.
+        if (bus != null)
+        {
+            bus.OnGameEvent -= eventHandler;
+            bus = null;
+        }
+        lastGameEvents.Clear();
         Action? callback = finishedCallback;
         finishedCallback = null;
         callback?.Invoke();

@@ -23,8 +23,11 @@ public sealed partial class ConveyorModule
         /// <summary>Every enabled conveyor cell, in board order.</summary>
         public readonly List<Tile> AllConveyerTiles = new();
 
-        /// <summary>Portal cell to the cell its content is carried to.</summary>
-        public readonly Dictionary<Tile, Tile> LoopPortals = new();
+        /// <summary>
+        /// Portal cell to the cell its content is carried to; none for a portal into a cell outside
+        /// the board or the level's shape, whose content leaves the board as at an edge.
+        /// </summary>
+        public readonly Dictionary<Tile, Tile?> LoopPortals = new();
 
         /// <summary>Scratch of one step: cells that receive content in it.</summary>
         public readonly List<Tile> MovedTiles = new();
@@ -45,9 +48,10 @@ public sealed partial class ConveyorModule
                 }
                 AllConveyerTiles.Add(tile);
                 int loop = tile.RawTileInfoFromLevel.conveyorLoop;
-                if (loop >= 0 && loop < boardTiles.Count)
+                if (loop >= 0)
                 {
-                    LoopPortals[tile] = boardTiles[loop];
+                    Tile? destination = loop < boardTiles.Count ? boardTiles[loop] : null;
+                    LoopPortals[tile] = destination is { Disabled: false } ? destination : null;
                 }
             }
             for (int i = 0; i < AllConveyerTiles.Count; i++)
@@ -83,7 +87,7 @@ public sealed partial class ConveyorModule
                     return false;
                 }
             }
-            foreach (Tile destination in LoopPortals.Values)
+            foreach (Tile? destination in LoopPortals.Values)
             {
                 if (ReferenceEquals(destination, tile))
                 {

@@ -35,9 +35,10 @@ public sealed partial class ConveyorModule : LogicModule
     public const float MOVE_Z_OFFSET = 0.3f;
 
     private readonly ConveyorBeltInfo conveyorInfo = new();
-    private readonly List<Move> moves = new();
-    private readonly HashSet<Tile> claimed = new();
-    private readonly HashSet<Tile> leaving = new();
+    // Made on the first step of a level that has belts.
+    private List<Move> moves = null!;
+    private HashSet<Tile> claimed = null!;
+    private HashSet<Tile> leaving = null!;
     private readonly Action<GameEvent> eventHandler;
     private GameLogic? game;
     private Fiber? animateFloorFiber;
@@ -86,13 +87,17 @@ public sealed partial class ConveyorModule : LogicModule
             return Done();
         }
         MoveUsed = false;
-        return MoveConveyorBelts();
+        return conveyorInfo.AllConveyerTiles.Count == 0 ? Done() : MoveConveyorBelts();
     }
 
     /// <summary>The cell is part of a belt.</summary>
     public static bool HasConveyor(Tile tile) => tile.RawTileInfoFromLevel.isConveyor;
 
-    /// <summary>Where the cell's content goes: the portal's destination, else the neighbour in its direction (none off the board or when disabled).</summary>
+    /// <summary>
+    /// Where the cell's content goes: the portal's destination (none for a portal into a cell off
+    /// the board or outside the level's shape), else the neighbour in its direction (none off the
+    /// board or when disabled).
+    /// </summary>
     public Tile? GetNextConveyorTile(Tile srcTile) =>
         conveyorInfo.LoopPortals.TryGetValue(srcTile, out Tile? destination) ? destination : srcTile.GetNeighboor(srcTile.Direction);
 
@@ -104,6 +109,9 @@ public sealed partial class ConveyorModule : LogicModule
     /// </summary>
     public IEnumerator MoveConveyorBelts()
     {
+        moves ??= new List<Move>();
+        claimed ??= new HashSet<Tile>();
+        leaving ??= new HashSet<Tile>();
         conveyorInfo.MovedTiles.Clear();
         moves.Clear();
         conveyorInfo.OpenBelts.Shuffle();

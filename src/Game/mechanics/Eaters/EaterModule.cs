@@ -53,12 +53,31 @@ public sealed class EaterModule : LogicModule
 
     public override IEnumerator ResolvePostDragResolve(ResolveState resolveState, ResolveResult result)
     {
-        var stunned = new List<Eater>();
         if (!moveUsed || game == null)
         {
-            yield break;
+            return Done();
         }
         moveUsed = false;
+        // A level without eaters makes no lists for them.
+        return AnyEater(game.Board) ? StepEaters(game) : Done();
+    }
+
+    private static bool AnyEater(Board board)
+    {
+        List<Tile> tiles = board.Tiles;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (!tiles[i].Disabled && tiles[i].Piece is Eater)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private IEnumerator StepEaters(GameLogic game)
+    {
+        var stunned = new List<Eater>();
         List<Eater> eaters = EatersInStepOrder(game.Board);
         var steps = new List<IEnumerator>(eaters.Count);
         for (int i = 0; i < eaters.Count; i++)

@@ -30,7 +30,7 @@ public sealed class DropCollectModule : LogicModule
     public const float MILK_NEAR_END_ZONE_SQUARED = 100f * 100f;
 
     private readonly List<Tile> endZones = new();
-    private Dictionary<Piece, Tile> currentMilkState = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Piece, Tile>? currentMilkState;
     private GameLogic? game;
     private bool milkMoved;
 
@@ -53,7 +53,11 @@ public sealed class DropCollectModule : LogicModule
                 endZones.Add(tiles[i]);
             }
         }
-        currentMilkState = MilkPositions();
+        // Without end zones milk is never collected nor noticed: the level keeps no milk map.
+        if (endZones.Count > 0)
+        {
+            currentMilkState = MilkPositions();
+        }
     }
 
     /// <summary>A new move: the milk-moved notice may be raised again.</summary>
@@ -97,11 +101,15 @@ public sealed class DropCollectModule : LogicModule
     /// </summary>
     public override void PreGravityAnimation(DropLogic dropLogic)
     {
+        if (endZones.Count == 0)
+        {
+            return;
+        }
         Dictionary<Piece, Tile> positions = MilkPositions();
         bool due = false;
         foreach (KeyValuePair<Piece, Tile> entry in positions)
         {
-            if (currentMilkState.TryGetValue(entry.Key, out Tile? before) && !ReferenceEquals(before, entry.Value)
+            if (currentMilkState != null && currentMilkState.TryGetValue(entry.Key, out Tile? before) && !ReferenceEquals(before, entry.Value)
                 && IsNearEndZone(entry.Value))
             {
                 due = true;

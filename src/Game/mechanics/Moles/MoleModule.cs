@@ -88,6 +88,12 @@ public sealed class MoleModule : LogicModule
     {
         ArgumentNullException.ThrowIfNull(resolveState);
         RefreshMoleList();
+        // A level without moles makes no lists for them.
+        return moles.Count == 0 ? Done() : Escapes(resolveState);
+    }
+
+    private IEnumerator Escapes(ResolveState resolveState)
+    {
         var work = new List<Mole>(moles);
         var tilesTaken = new List<Tile>();
         for (int i = 0; i < work.Count; i++)
@@ -131,6 +137,16 @@ public sealed class MoleModule : LogicModule
     public override IEnumerator ResolvePostDragResolve(ResolveState resolveState, ResolveResult result)
     {
         RefreshMoleList();
+        if (moles.Count == 0)
+        {
+            MoveUsed = false;
+            return Done();
+        }
+        return Spread();
+    }
+
+    private IEnumerator Spread()
+    {
         var tilesTaken = new List<Tile>();
         var jumps = new List<IEnumerator>();
         if (MoveUsed)

@@ -44,6 +44,15 @@ public sealed class NiceMoveDatabase
     }
 
     /// <summary>One message, all equally likely; empty when there are none.</summary>
-    public string GetRandomMessage() =>
-        messages.Count == 0 ? "" : messages[Engine.App.EngineRandom.Range(0, messages.Count)];
+    public string GetRandomMessage() => GetRandomMessage(null);
+
+    /// <summary>As <see cref="GetRandomMessage()"/>, drawn from <paramref name="random"/> when given, else from the engine's generator.</summary>
+    public string GetRandomMessage(KorvelModules.Random.IRandom? random)
+    {
+        if (messages.Count == 0)
+        {
+            return "";
+        }
+        return messages[random != null ? random.Range(0, messages.Count) : Engine.App.EngineRandom.Range(0, messages.Count)];
+    }
 }

@@ -24,11 +24,16 @@ public sealed class NiceMoveModule : LogicModule
 
     private NiceMoveDatabase? messages;
 
-    /// <summary>The praise texts; the resources' unless set.</summary>
+    /// <summary>The praise texts: the game's (<see cref="Database.NiceMoveDatabase"/>) unless set; taken when the level begins, not in a move.</summary>
     public NiceMoveDatabase Messages
     {
-        get => messages ??= NiceMoveDatabase.LoadFromResources();
+        get => messages ??= Database.NiceMoveDatabase;
         set => messages = value;
+    }
+
+    public override void LevelBegin(GameLogic game, Game.UI.Views.IUIView? gameView)
+    {
+        messages ??= Database.NiceMoveDatabase;
     }
 
     /// <summary>Raised with the translated message every time one is shown.</summary>
@@ -45,7 +50,8 @@ public sealed class NiceMoveModule : LogicModule
             || (game.Session.LevelAsset.disableLineBlasters && chain.Count > LONG_CHAIN);
         if (nice)
         {
-            string source = Messages.GetRandomMessage();
+            // The board's seeded source when it has one, so a seeded level replays exactly.
+            string source = Messages.GetRandomMessage(game.Board.Random);
             string text = L.HasRuntime ? L.Get(source) : source;
             BoardEffects.TrySpawn(MESSAGE_EFFECT, Vector3.zero, game.SceneObject.Layer, text);
             Praised?.Invoke(text);

@@ -92,9 +92,10 @@ public sealed class VineSpreader : TileAttachment
         }
     }
 
-    /// <summary>An enabled cell without a vine whose piece has a colour.</summary>
+    /// <summary>An enabled cell without a vine whose piece has a colour, and no creature on it: two creatures never share a cell.</summary>
     public static bool EligableForVine(Tile tile) =>
-        !tile.Disabled && tile.GetAttachment<Vine>() is null && tile.Piece is Piece piece && piece.MatchColor != Game.Levels.Pieces.MatchColor.NotMatchable;
+        !tile.Disabled && tile.GetAttachment<Vine>() is null && tile.GetAttachment<VineSpreader>() is null
+        && tile.Piece is Piece piece && piece.MatchColor != Game.Levels.Pieces.MatchColor.NotMatchable;
 
     /// <summary>An enabled cell with a vine and no creature.</summary>
     public static bool EligableForEscape(Tile tile) =>
@@ -104,14 +105,17 @@ public sealed class VineSpreader : TileAttachment
     /// A vine to escape to: one around the creature (not on a belt) when there is one, else any on
     /// the board, where a belt cell about to carry its content off the board weighs nothing.
     /// </summary>
-    public Tile? FindTileForEscape(List<Tile> ignoreTiles)
+    public Tile? FindTileForEscape(List<Tile> ignoreTiles) => FindTileForEscape(ignoreTiles, null);
+
+    /// <summary>As <see cref="FindTileForEscape(List{Tile})"/>, drawn from <paramref name="random"/> when given (the board's seeded source).</summary>
+    public Tile? FindTileForEscape(List<Tile> ignoreTiles, KorvelModules.Random.IRandom? random)
     {
         Tile? own = OwnerTile;
         if (own is null)
         {
             return null;
         }
-        var lottery = new Lottery<Tile>();
+        Lottery<Tile> lottery = random != null ? new KorvelModules.RuntimeTools.Random.SeededLottery<Tile>(random) : new Lottery<Tile>();
         foreach (Tile tile in Board.GetAdjacents(own))
         {
             if (EligableForEscape(tile) && !ignoreTiles.Contains(tile) && !tile.RawTileInfoFromLevel.isConveyor)

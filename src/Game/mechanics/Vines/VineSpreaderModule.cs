@@ -25,7 +25,13 @@ public sealed class VineSpreaderModule : LogicModule
 
     public const string SCALER_NAME = "Vine Scaler";
 
-    private readonly List<VineSpreader> moles = new();
+    private static readonly List<VineSpreader> none = new(0);
+
+    // Made on the first level cell that holds a creature: a level without vines allocates nothing here.
+    private List<VineSpreader>? moles;
+    private List<VineSpreader>? scratch;
+    private List<Tile>? taken;
+    private List<Tile>? candidates;
     private readonly Action<GameEvent> eventHandler;
     private GameLogic? game;
     private IGameEventManager? bus;
@@ -39,7 +45,7 @@ public sealed class VineSpreaderModule : LogicModule
     public bool MoveUsed { get; set; }
 
     /// <summary>The creatures found at the start of the last hook, in board order.</summary>
-    public IReadOnlyList<VineSpreader> Creatures => moles;
+    public IReadOnlyList<VineSpreader> Creatures => moles ?? none;
 
     public override void LevelBegin(GameLogic game, IUIView? gameView)
     {
@@ -61,7 +67,7 @@ public sealed class VineSpreaderModule : LogicModule
     /// <summary>Lists the first creature of every cell in board order.</summary>
     public void RefreshMoleList()
     {
-        moles.Clear();
+        moles?.Clear();
         if (game is null)
         {
             return;
@@ -72,19 +78,37 @@ public sealed class VineSpreaderModule : LogicModule
             if (!tiles[i].Disabled && tiles[i].GetAttachment<VineSpreader>() is VineSpreader creature)
             {
                 creature.AssociatedModule = this;
-                moles.Add(creature);
+                (moles ??= new List<VineSpreader>()).Add(creature);
             }
         }
     }
 
-    public void MoleRemoved(VineSpreader m) => moles.Remove(m);
+    public void MoleRemoved(VineSpreader m) => moles?.Remove(m);
+
+    /// <summary>The random source of the level's board when one is set (a seeded level replays exactly); else none, and the engine's draws are used.</summary>
+    private KorvelModules.Random.IRandom? Random => game?.Board.Random;
+
+    /// <summary>The creatures as they are now, copied into the reused scratch list (the hooks change the list as they go).</summary>
+    private List<VineSpreader> CopyOfCreatures()
+    {
+        List<VineSpreader> copy = scratch ??= new List<VineSpreader>();
+        copy.Clear();
+        copy.AddRange(moles!);
+        return copy;
+    }
 
     /// <summary>The escapes of every creature hit in this resolve.</summary>
     public override IEnumerator ResolvePostHit(ResolveState resolveState)
     {
         RefreshMoleList();
-        var taken = new List<Tile>();
-        var hit = new List<VineSpreader>(moles);
+        return moles is not { Count: > 0 } ? Done() : Escapes(resolveState);
+    }
+
+    private IEnumerator Escapes(ResolveState resolveState)
+    {
+        List<Tile> taken = this.taken ??= new List<Tile>();
+        taken.Clear();
+        List<VineSpreader> hit = CopyOfCreatures();
         for (int i = 0; i < hit.Count; i++)
         {
             VineSpreader creature = hit[i];
@@ -92,7 +116,7 @@ public sealed class VineSpreaderModule : LogicModule
             {
                 continue;
             }
-            Tile? escape = creature.FindTileForEscape(taken);
+            Tile? escape = creature.FindTileForEscape(taken, Random);
             if (escape is not null)
             {
                 taken.Add(escape);
@@ -115,9 +139,19 @@ public sealed class VineSpreaderModule : LogicModule
         RefreshMoleList();
         if (!MoveUsed)
         {
-            yield break;
+            return Done();
         }
-        var walkers = new List<VineSpreader>(moles);
+        if (moles is not { Count: > 0 })
+        {
+            MoveUsed = false;
+            return Done();
+        }
+        return Walk();
+    }
+
+    private IEnumerator Walk()
+    {
+        List<VineSpreader> walkers = CopyOfCreatures();
         for (int i = 0; i < walkers.Count; i++)
         {
             VineSpreader creature = walkers[i];
@@ -162,7 +196,8 @@ public sealed class VineSpreaderModule : LogicModule
         {
             return null;
         }
-        var candidates = new List<Tile>();
+        List<Tile> candidates = this.candidates ??= new List<Tile>();
+        candidates.Clear();
         foreach (Tile tile in game!.Board.GetAdjacents(own))
         {
             if (VineSpreader.EligableForVine(tile))
@@ -180,7 +215,12 @@ public sealed class VineSpreaderModule : LogicModule
                 }
             }
         }
-        return candidates.Count == 0 ? null : candidates[Engine.App.EngineRandom.Range(0, candidates.Count)];
+        if (candidates.Count == 0)
+        {
+            return null;
+        }
+        KorvelModules.Random.IRandom? random = Random;
+        return candidates[random != null ? random.Range(0, candidates.Count) : Engine.App.EngineRandom.Range(0, candidates.Count)];
     }
 
     /// <summary>A new vine grows from nothing on its cell.</summary>

@@ -224,6 +224,14 @@ public sealed partial class BootPlan
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
+        // The feature manager and the hard-levels feature join when their modules do; until then none is handed over.
+        plan.AddRegistration(95, 3, "LevelProxyExtensionMethods.Initialize(feature manager, IHardLevels, IHardLevelsFeatureTypeHandler)",
+            static _ => Game.Levels.Proxy.LevelProxyExtensionMethods.Initialize(
+                ManagerRepository.Has<Game.Levels.Proxy.IMainMapFeatureTypes>() ? ManagerRepository.Get<Game.Levels.Proxy.IMainMapFeatureTypes>() : null,
+                ManagerRepository.Has<Game.Levels.HardLevels.IHardLevels>() ? ManagerRepository.Get<Game.Levels.HardLevels.IHardLevels>() : null,
+                ManagerRepository.Has<Game.Levels.HardLevels.IHardLevelsFeatureTypeHandler>()
+                    ? ManagerRepository.Get<Game.Levels.HardLevels.IHardLevelsFeatureTypeHandler>()
+                    : null));
         AddGameWaitingSteps(plan);
     }
 
@@ -350,7 +358,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers", Features);
         plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
         plan.AddWaiting(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)", Analytics);
-        plan.AddWaiting(95, 3, "LevelProxyExtensionMethods.Initialize(feature manager, IHardLevels, IHardLevelsFeatureTypeHandler)", Level + "; " + Features);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)

@@ -28,6 +28,7 @@ public sealed partial class Database
     public static void ResetRegistries()
     {
         lock (registries) registries.Clear();
+        ResetGameRegistries();
     }
 
     private static T Registry<T>(string path, Func<T> fallback) where T : class

@@ -84,6 +84,29 @@ public sealed class TutorialLogicTests : IDisposable
         Assert.True(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((0, 0), (1, 1))));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFinishedTutorialRecordsNoMoreEventsForTheRestOfTheLevel(bool skipped)
+    {
+        view.SkipTutorial = skipped;
+        Start(TapStep());
+        if (!skipped)
+        {
+            Tap();
+        }
+        Assert.Equal(1, finishedCalls);
+
+        for (int i = 0; i < 50; i++)
+        {
+            GameEventManager.Find().Emit(GameEventType.GotPoints, null, 10);
+        }
+        Harness.DragThrough((0, 0), (1, 1), (1, 0));
+
+        Assert.Equal(0, tutorial.RecordedEventCount);
+        Assert.Equal(1, finishedCalls);
+    }
+
     [Fact]
     public void BeforeItIsBoundEveryChainIsRefused()
     {

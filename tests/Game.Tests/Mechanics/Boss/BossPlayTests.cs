@@ -130,4 +130,20 @@ public sealed class BossPlayTests : System.IDisposable
         fixture.Harness.ResolveChain(SomeChain());
         Assert.Equal(4, Blockers());
     }
+
+    [Fact]
+    public void WhenPlayStartsABossThatAttacksFirstAttacksBeforeTheFirstMove()
+    {
+        BossSession session = Start(moves: 9, hitpoints: 99, attackInterval: 2, attackFirstMove: true);
+        Assert.Equal(0, Blockers());
+
+        fixture.Game.StartPlay();
+        fixture.Harness.RunUntilSettled();
+
+        Assert.Equal(2, Blockers());
+        Assert.Equal(9, session.MovesLeft);
+        Assert.Equal(2, session.MovesUntilAttack);
+        Assert.True(fixture.Game.DraggingEnabled);
+        Assert.False(fixture.Game.WasCutShort);
+    }
 }

@@ -180,6 +180,31 @@ public sealed class ConveyorModuleTests : IDisposable
         AssertBoardConsistent();
     }
 
+    [Theory]
+    [InlineData(5 + 3 * 9)]
+    [InlineData(72)]
+    [InlineData(500)]
+    public void APortalIntoADisabledCellOrOffTheBoardHasNoDestinationAndCarriesItsPieceOff(int portalIndex)
+    {
+        // The portal's own direction points at an ordinary empty cell, which must not receive the piece.
+        LevelAsset level = BoardLevels.FromRows(Empty, Empty, Empty, Empty, ". . . . . # . . .", Empty, Empty, ". R . . . . . . .")
+            .Belt(0, 0, Direction.Right).Belt(1, 0, Direction.Right);
+        level.GetTile(1, 0).conveyorLoop = portalIndex;
+        board.Start(level);
+        Piece travelling = PieceAt(1, 0);
+        int counted = board.Board.GetTileElementCountOfType(travelling.TypeId);
+
+        Assert.True(Module.Belts.LoopPortals.ContainsKey(board.Tile(1, 0)));
+        Assert.Null(Module.GetNextConveyorTile(board.Tile(1, 0)));
+        Step();
+
+        Assert.Null(board.Tile(1, 0).Piece);
+        Assert.Null(board.Tile(2, 0).Piece);
+        Assert.Null(board.Tile(5, 3).Piece);
+        Assert.Equal(counted - 1, board.Board.GetTileElementCountOfType(travelling.TypeId));
+        AssertBoardConsistent();
+    }
+
     [Fact]
     public void AFrontPiecePointingOffTheBoardLeavesItAndItsTileLosesItsAttachmentsAsPushedOut()
     {

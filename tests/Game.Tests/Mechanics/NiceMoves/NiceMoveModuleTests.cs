@@ -51,6 +51,40 @@ public sealed class NiceMoveModuleTests : IDisposable
         Assert.Equal(praised ? new[] { "Sweet!" } : Array.Empty<string>(), shown);
     }
 
+    [Fact]
+    public void ThePraiseIsDrawnFromTheLevelsSeededSourceAndItsTextsAreTakenWhenTheLevelBegins()
+    {
+        var shared = new NiceMoveDatabase { messages = new List<string> { "A", "B", "C", "D", "E", "F", "G", "H" } };
+        Database.NiceMoveDatabase = shared;
+        try
+        {
+            List<string> Praise(int engineSeed)
+            {
+                using var level = new MechanicsBoard(standIns: true);
+                level.Start(BoardLevels.FromRows(Full, Full, Full, Full, Full, Full, Full, Full));
+                var module = level.Game.GetModule<NiceMoveModule>()!;
+                Assert.Same(shared, module.Messages);
+                Engine.App.EngineRandom.InitState(engineSeed);
+                var shown = new List<string>();
+                module.Praised += shown.Add;
+                var chain = new List<Tile> { level.Tile(0, 0), level.Tile(1, 0), level.Tile(2, 0) };
+                for (int i = 0; i < 12; i++)
+                {
+                    level.Run(module.ResolvePostDrag(chain, new ResolveState(level.Game, chain) { LineBlastersHit = 2 }));
+                }
+                return shown;
+            }
+
+            List<string> first = Praise(3);
+            Assert.Equal(first, Praise(4242));
+            Assert.True(new HashSet<string>(first).Count > 1);
+        }
+        finally
+        {
+            Database.NiceMoveDatabase = null!;
+        }
+    }
+
     [Theory]
     [InlineData("{\"messages\": 3}")]
     [InlineData("{\"messages\": [\"Good\", 4]}")]

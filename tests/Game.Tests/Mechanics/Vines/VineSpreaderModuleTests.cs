@@ -198,4 +198,49 @@ public sealed class VineSpreaderModuleTests : IDisposable
         Assert.Same(beneath, board.Tile(3, 3).Piece);
         Assert.False(board.Tile(3, 3).GetAttachments().Any());
     }
+
+    [Fact]
+    public void ACreatureNeverWalksOntoACellAnotherCreatureHolds()
+    {
+        // The creature in the corner has one coloured neighbour without a vine: the other creature's cell.
+        LevelAsset level = BoardLevels.FromRows(Full, Full, Full, Full, Full, Full, "X X ? ? ? ? ? ? ?", "R R ? ? ? ? ? ? ?");
+        level.GetTile(0, 0).tileElements.Add(new TileElementInfo { pieceTypeId = "VineSpreader" });
+        level.GetTile(1, 0).tileElements.Add(new TileElementInfo { pieceTypeId = "VineSpreader" });
+        board.Start(level);
+        VineSpreader corner = CreatureAt(0, 0);
+
+        Assert.False(VineSpreader.EligableForVine(board.Tile(1, 0)));
+        Move();
+
+        Assert.Same(board.Tile(0, 0), corner.OwnerTile);
+        foreach (Tile tile in board.Board.Tiles)
+        {
+            Assert.True(tile.GetAttachments().Count(a => a is VineSpreader) <= 1, "two creatures share " + tile.Coord);
+        }
+    }
+
+    [Fact]
+    public void ASeededLevelWithVinesReplaysExactlyWhateverTheEnginesGeneratorDraws()
+    {
+        string Play(int engineSeed)
+        {
+            LevelAsset level = Level(Full, new[] { (2, 2), (6, 5) }, new[] { (4, 4), (0, 7) }).WithGoal("Normal:Yellow", 99);
+            for (int x = 0; x < LevelAsset.NUM_TILES_X; x++)
+            {
+                level.GetTile(x, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+            }
+            Restart(BoardHarness.DefaultSeed, level);
+            // Only the level's own source may decide: the engine's shared generator differs between the runs.
+            Engine.App.EngineRandom.InitState(engineSeed);
+            var player = new GreedyPlayer(board.Harness);
+            player.Play(maxMoves: 10);
+            Assert.Equal(10, player.Moves);
+            return board.Harness.Describe();
+        }
+
+        string first = Play(1);
+        string second = Play(987654);
+
+        Assert.Equal(first, second);
+    }
 }

@@ -29,8 +29,8 @@ public sealed class QuickPlayPresetTests : IntroFixture
         host.RunUntil(() => flow.Scene?.Game?.Session != null, 600);
 
         Game.Levels.Sessions.LevelSession session = flow.Scene!.Game!.Session!;
-        Assert.Same(ExperienceSettings.Shipped.medium, session.Experience);
-        Assert.Same(ExperienceSettings.Shipped.medium, ExperienceSettings.Current);
+        Assert.Same(global::Database.ExperienceSettings.medium, session.Experience);
+        Assert.Same(global::Database.ExperienceSettings.medium, ExperienceSettings.Current);
 
         host.RunUntil(() => !flow.Scene!.Game!.IsResolving, 600);
         host.Key(KeyCode.Escape, true);
