@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
+using Fibers;
 using Game.UI.Core;
 using Game.UI.Input;
 using Game.UI.Panels;
@@ -19,10 +20,14 @@ public sealed class ListPanelTests : IDisposable
     public ListPanelTests()
     {
         UICamera.ResetState();
+        // As in the game: the frame driver steps every running fiber once per frame.
+        FiberCtrl.Reset();
+        FiberCtrl.Install(host);
     }
 
     public void Dispose()
     {
+        FiberCtrl.Reset();
         UICamera.ResetState();
         host.Dispose();
     }
