@@ -179,6 +179,19 @@ public sealed class QuickPlayTests : IDisposable
             Assert.Null(flow.Scene);
             Assert.Null(host.World.Find("LevelScene"));
             Assert.Equal(AfterMathLogic.AfterMathState.None, AfterMathLogic.resolveState);
+
+            // The title that came back is alive: the back key asks whether to quit, and play plays.
+            host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
+            host.Key(KeyCode.Escape, true);
+            host.Key(KeyCode.Escape, false, 1);
+            host.RunUntil(() => views.FindView<Game.UI.Dialogs.MessageBoxView>() != null && !views.AnyViewsAnimating, 120);
+            var box = views.FindView<Game.UI.Dialogs.MessageBoxView>()!;
+            box.button1!.GetInstance<UIButton>()!.FireEvent();
+            host.RunUntil(() => views.FindView<Game.UI.Dialogs.MessageBoxView>() == null && !views.AnyViewsAnimating, 120);
+            Assert.False(host.QuitRequested);
+
+            QuickPlayFlow again = Play(views);
+            Assert.NotNull(again.Scene);
         }
         finally
         {

@@ -3,6 +3,7 @@ using System;
 using System.Collections;
 using System.Globalization;
 using System.IO;
+using Fibers;
 using System.Text;
 
 namespace KorvelModules.Analytics.EventStorage;
@@ -95,7 +96,9 @@ public sealed class EventsPool
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Pool = this;
-        using var stream = new FileStream(Filepath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        var stream = new FileStream(Filepath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        // A stopped fiber never disposes its routines, so the file is closed on the way out instead.
+        yield return new Fiber.OnExit(stream.Dispose);
         var buffer = new MemoryStream();
         var chunk = new byte[ReadChunkSize];
         while (true)
@@ -105,6 +108,7 @@ public sealed class EventsPool
             buffer.Write(chunk, 0, read);
             yield return null;
         }
+        stream.Dispose();
         result.Data = Utf8NoBom.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 
