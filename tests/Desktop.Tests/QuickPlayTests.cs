@@ -123,7 +123,7 @@ public sealed class QuickPlayTests : IDisposable
     }
 
     [Fact]
-    public void AGateReachedOpensAtOnceAndTheLevelBehindItIsNext()
+    public void AGateReachedIsPassedWithoutARecordAndTheLevelBehindItIsNext()
     {
         OpenTitle();
         LevelProxy tenth = LevelScene.FindMainLevel(10);
@@ -134,9 +134,16 @@ public sealed class QuickPlayTests : IDisposable
         Assert.Equal(gate, Progression.GetFarthestUnlockedLevelProxy());
 
         Assert.Equal(11, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
-        Assert.Equal((QuickPlayFlow.OpenedGatePoints, QuickPlayFlow.OpenedGateStars), (gate.Points, gate.Stars));
-        Assert.Equal(gate.Index, Progression.GetFarthestCompletedLevelIndex());
+        // The gate keeps no made-up result: it is still closed in the progression.
+        Assert.Equal((0, 0), (gate.Points, gate.Stars));
+        Assert.Equal(tenth.Index, Progression.GetFarthestCompletedLevelIndex());
         Assert.Equal(2, tenth.Stars);
+
+        // A win behind the gate moves the game on past it.
+        LevelProxy eleventh = LevelScene.FindMainLevel(11);
+        Progression.SaveLevelAccomplishments(eleventh, eleventh.StarThresholds[0]);
+        Assert.Equal(12, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
+        Assert.Equal((0, 0), (gate.Points, gate.Stars));
     }
 
     [Fact]
