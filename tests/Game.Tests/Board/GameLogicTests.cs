@@ -248,6 +248,30 @@ public sealed class GameLogicTests : IDisposable
     }
 
     [Fact]
+    public void AFingerMovingOnItsTileAllocatesNothing()
+    {
+        GameLogic game = harness.Start(Level());
+        harness.Press(0, 0);
+        harness.MoveTo(1, 0);
+        Vector2 centre = harness.ScreenOf(1, 0);
+        Vector2 finger = centre;
+        game.TouchPositionSource = () => finger;
+        object delta = new Vector2(2f, 0f);
+        int frame = 0;
+
+        global::Tests.Shared.AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                finger = centre + new Vector2(++frame % 2 == 0 ? 0f : 4f, 0f);
+                game.SceneObject.SendMessage("OnDrag", delta);
+                harness.World.Host.RunFrame();
+            }
+        });
+        Assert.Equal(2, harness.Drag.GetChain(true).Count);
+    }
+
+    [Fact]
     public void AChainTheTutorialRefusesIsNoMove()
     {
         var tutorial = new ScriptedTutorial { Allow = false };

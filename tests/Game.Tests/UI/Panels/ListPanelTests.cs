@@ -83,6 +83,27 @@ public sealed class ListPanelTests : IDisposable
     }
 
     [Fact]
+    public void AnAnimatedScrollToACellTakesItsDuration()
+    {
+        host.RunFrames(2); // the very first frame has no frame time
+        var list = Panel<UIListPanel>(300, 300, ScrollAxis.Vertical);
+        list.BeginAdding();
+        for (int i = 0; i < 20; i++) list.AddToContent(Item("c" + i, 50, 100));
+        list.EndAdding();
+
+        var flow = new Fiber(list.AnimateScrollToItem(15, 0.5f, null));
+        int frames = host.RunUntil(() => flow.IsTerminated, 200);
+
+        // Half a second at 60 frames a second; the summed frame times may add one frame.
+        Assert.InRange(frames, 30, 31);
+        // It ends where a jump to the cell goes.
+        float reached = list.actualScrollOffset.y;
+        list.SetScrollToItem(0);
+        list.SetScrollToItem(15);
+        Assert.Equal(list.actualScrollOffset.y, reached, 3);
+    }
+
+    [Fact]
     public void AReorderShiftsTheCellsBetweenAndPutsTheMovingCellInTheTargetsPlace()
     {
         var list = Panel<UIListPanel>(300, 1000, ScrollAxis.Vertical);
