@@ -176,4 +176,21 @@ public sealed class EventsStoreTests : IDisposable
         Assert.EndsWith("\"},", result.Data);
         Assert.Same(store.pools[0], result.Pool);
     }
+
+    [Fact]
+    public void AReadStoppedHalfWayClosesItsFile()
+    {
+        var store = Open();
+        store.AddEvent(Record(8_000));
+        string path = store.pools[0].Filepath;
+        var reader = new Fiber(store.pools[0].ReadTextAsync(new EventsReadResult()), FiberBucket.Manual);
+        Assert.True(reader.Step());
+
+        reader.Terminate();
+
+        // Nothing holds the file any more: it can be opened for this caller alone.
+        using var alone = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        Assert.True(alone.Length > 0);
+    }
+
 }
