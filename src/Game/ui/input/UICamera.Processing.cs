@@ -24,10 +24,11 @@ public sealed partial class UICamera
         bool locked = s.inputDisabled > 0;
         // The mouse path casts its own ray while a button is held or released (or time runs slow);
         // the hover cast is then the same ray, so a frame casts it once.
-        if (useMouse && (locked || !MouseRaycastsThisFrame())) UpdateHoverRaycast(s);
+        bool mouseCasts = MouseRaycastsThisFrame();
+        if (useMouse && (locked || !mouseCasts)) UpdateHoverRaycast(s);
         if (locked) return;
 
-        if (useMouse) ProcessMouse(s);
+        if (useMouse) ProcessMouse(s, mouseCasts);
         if (useTouch) ProcessTouches(s);
 
         if (useKeyboard && s.selected && EngineInput.GetKeyDown(KeyCode.Escape)) selectedObject = null;
@@ -84,11 +85,10 @@ public sealed partial class UICamera
         return false;
     }
 
-    private void ProcessMouse(Statics s)
+    private void ProcessMouse(Statics s, bool updateRaycast)
     {
         bool held = false;
         for (int b = 0; b < 3; b++) held |= EngineInput.GetMouseButton(b);
-        bool updateRaycast = MouseRaycastsThisFrame();
 
         var m0 = s.mouse[0];
         var mp = EngineInput.MousePosition;
