@@ -123,7 +123,7 @@ public sealed class QuickPlayTests : IDisposable
     }
 
     [Fact]
-    public void AGateReachedOpensAtOnceAndTheLevelBehindItIsNext()
+    public void AGateReachedIsPassedWithoutARecordAndTheLevelBehindItIsNext()
     {
         OpenTitle();
         LevelProxy tenth = LevelScene.FindMainLevel(10);
@@ -134,9 +134,16 @@ public sealed class QuickPlayTests : IDisposable
         Assert.Equal(gate, Progression.GetFarthestUnlockedLevelProxy());
 
         Assert.Equal(11, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
-        Assert.Equal((QuickPlayFlow.OpenedGatePoints, QuickPlayFlow.OpenedGateStars), (gate.Points, gate.Stars));
-        Assert.Equal(gate.Index, Progression.GetFarthestCompletedLevelIndex());
+        // The gate keeps no made-up result: it is still closed in the progression.
+        Assert.Equal((0, 0), (gate.Points, gate.Stars));
+        Assert.Equal(tenth.Index, Progression.GetFarthestCompletedLevelIndex());
         Assert.Equal(2, tenth.Stars);
+
+        // A win behind the gate moves the game on past it.
+        LevelProxy eleventh = LevelScene.FindMainLevel(11);
+        Progression.SaveLevelAccomplishments(eleventh, eleventh.StarThresholds[0]);
+        Assert.Equal(12, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
+        Assert.Equal((0, 0), (gate.Points, gate.Stars));
     }
 
     [Fact]
@@ -179,6 +186,19 @@ public sealed class QuickPlayTests : IDisposable
             Assert.Null(flow.Scene);
             Assert.Null(host.World.Find("LevelScene"));
             Assert.Equal(AfterMathLogic.AfterMathState.None, AfterMathLogic.resolveState);
+
+            // The title that came back is alive: the back key asks whether to quit, and play plays.
+            host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
+            host.Key(KeyCode.Escape, true);
+            host.Key(KeyCode.Escape, false, 1);
+            host.RunUntil(() => views.FindView<Game.UI.Dialogs.MessageBoxView>() != null && !views.AnyViewsAnimating, 120);
+            var box = views.FindView<Game.UI.Dialogs.MessageBoxView>()!;
+            box.button1!.GetInstance<UIButton>()!.FireEvent();
+            host.RunUntil(() => views.FindView<Game.UI.Dialogs.MessageBoxView>() == null && !views.AnyViewsAnimating, 120);
+            Assert.False(host.QuitRequested);
+
+            QuickPlayFlow again = Play(views);
+            Assert.NotNull(again.Scene);
         }
         finally
         {

@@ -217,6 +217,22 @@ public sealed partial class DragLogic
     }
 
     /// <summary>
+    /// The drag was cut off rather than released (input was locked under the finger): the chain is
+    /// dropped as unsuccessful, every piece goes back to idle, the final chain is left empty so no
+    /// move follows, and the session hears of no chain. Listeners still learn that the drag ended.
+    /// </summary>
+    public void CancelDrag()
+    {
+        chainEndGizmo.Set(ChainEndGizmo.Mode.None);
+        finalChain.Clear();
+        EndDimPieces(false);
+        Reset(false);
+        trail.Clear();
+        OnDragEnded?.Invoke(this);
+        GameEventManager.Find().Emit(GameEventType.DragChainEnded, this, 1);
+    }
+
+    /// <summary>
     /// Removes the previews and every chain tile (first to last after a successful drag, last to
     /// first otherwise), clears the trail and forgets the length the drag sound last played for.
     /// </summary>

@@ -32,10 +32,16 @@ public sealed partial class GameLogic
     /// Ignored while a resolve runs or dragging is disabled (an ignored release neither ends the
     /// drag nor raises <see cref="ConnectingTilesEnded"/>). A release asks the tutorial about the
     /// chain, ends the drag with its answer and, when the final chain holds more than two tiles,
-    /// plays the clear sound and starts the move on the resolve fiber.
+    /// plays the clear sound and starts the move on the resolve fiber. A release forced by locking
+    /// input (<see cref="UICamera.IsForcedRelease"/>) cancels the chain instead.
     /// </summary>
     public void OnPress(bool pressed)
     {
+        if (!pressed && UICamera.IsForcedRelease)
+        {
+            CancelPress();
+            return;
+        }
         if (IsResolving || !DraggingEnabled || dragLogic is null)
         {
             return;
@@ -58,6 +64,22 @@ public sealed partial class GameLogic
             // The move keeps its own copy: the drag's final chain is refilled at the next release.
             resolveFiber.Start(ResolveMove(new List<Tile>(dragLogic.GetChain(false))));
         }
+        ConnectingTilesEnded();
+    }
+
+    /// <summary>
+    /// Input was locked while the finger was down: the half-drawn chain is dropped, no move is
+    /// made and the pieces go back to idle.
+    /// </summary>
+    private void CancelPress()
+    {
+        if (!IsPressed || dragLogic is null)
+        {
+            return;
+        }
+        IsPressed = false;
+        dragLogic.isFingerDown = false;
+        dragLogic.CancelDrag();
         ConnectingTilesEnded();
     }
 

@@ -10,6 +10,7 @@ using Game.Levels.Pieces;
 using Game.Levels.Sessions;
 using Game.Levels.Tutorial;
 using Game.Tests.Boards.Harness;
+using Game.UI.Input;
 
 namespace Game.Tests.Boards;
 
@@ -208,6 +209,66 @@ public sealed class GameLogicTests : IDisposable
         Assert.Equal((1, 1), (started, ended));
         Assert.Equal(0, harness.Count(GameEventType.DragChainStarted));
         Assert.Equal(0, harness.Count(GameEventType.DragChainEnded));
+    }
+
+    [Fact]
+    public void LockingInputUnderAHalfDrawnChainCancelsItWithoutAMove()
+    {
+        GameLogic game = harness.Start(Level());
+        int ended = 0;
+        game.ConnectingTilesEnded += () => ended++;
+        harness.Press(0, 0);
+        harness.MoveThrough((1, 0), (2, 0));
+        Assert.True(harness.Drag.IsChainValid(true));
+        List<Tile> drawn = harness.Tiles((0, 0), (1, 0), (2, 0));
+        harness.ClearEvents();
+
+        UICamera.DisableInput();
+        harness.World.Host.Release();
+        harness.World.Host.RunFrame();
+        UICamera.EnableInput();
+        harness.RunUntilSettled();
+
+        Assert.False(game.IsPressed);
+        Assert.False(game.IsResolving);
+        Assert.Equal(1, ended);
+        Assert.Equal(20, harness.Session.MovesLeft);
+        Assert.Equal(0, harness.Count(GameEventType.MoveUsed));
+        Assert.Equal(1, harness.Count(GameEventType.DragChainEnded));
+        Assert.Null(harness.Drag.LastInChain());
+        Assert.Empty(harness.Drag.GetChain(false));
+        Assert.Empty(harness.Drag.LineBlasterSpots);
+        Assert.False(harness.Drag.isDimming);
+        Assert.All(drawn, t => Assert.Equal(PieceVisualState.Idle, t.Piece!.VisualState));
+        Assert.Equal(0, harness.Session.levelSessionStats.general.chainCount);
+
+        // The board takes the next chain as usual.
+        harness.DragThrough((0, 0), (1, 0), (2, 0));
+        Assert.Equal(19, harness.Session.MovesLeft);
+    }
+
+    [Fact]
+    public void AFingerMovingOnItsTileAllocatesNothing()
+    {
+        GameLogic game = harness.Start(Level());
+        harness.Press(0, 0);
+        harness.MoveTo(1, 0);
+        Vector2 centre = harness.ScreenOf(1, 0);
+        Vector2 finger = centre;
+        game.TouchPositionSource = () => finger;
+        object delta = new Vector2(2f, 0f);
+        int frame = 0;
+
+        global::Tests.Shared.AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 60; i++)
+            {
+                finger = centre + new Vector2(++frame % 2 == 0 ? 0f : 4f, 0f);
+                game.SceneObject.SendMessage("OnDrag", delta);
+                harness.World.Host.RunFrame();
+            }
+        });
+        Assert.Equal(2, harness.Drag.GetChain(true).Count);
     }
 
     [Fact]

@@ -43,6 +43,24 @@ public sealed class KeptEffect : SpawnedEffect
     }
 }
 
+/// <summary>Fails in its first step: in <see cref="SpawnedEffect.Started"/> or, when kept, in its routine.</summary>
+public sealed class FailingEffect : SpawnedEffect
+{
+    public bool keep;
+
+    public override bool AutoDespawn => !keep;
+
+    protected override void Started(object[] parameters)
+    {
+        if (!keep) throw new InvalidOperationException("broken effect");
+    }
+
+    protected override IEnumerator AnimationLogic(object[] parameters)
+    {
+        throw new InvalidOperationException("broken effect");
+    }
+}
+
 public sealed class SizedEffect : UISpawnedEffect
 {
     protected override IEnumerator AnimationLogic(object[] parameters)
@@ -71,7 +89,10 @@ public sealed class EffectManagerTests : IDisposable
         kept = Template<KeptEffect>("Kept", prewarm: 0);
         var second = Template<FramesEffect>("Burst", prewarm: 0); // the first of a name and of a type wins
         var plain = SceneObject.CreateDetached("Plain");
-        effects = new EffectManager(new EffectDatabase(new[] { burst, instant, kept, second, plain }));
+        var failing = Template<FailingEffect>("Failing", prewarm: 0);
+        var failingKept = Template<FailingEffect>("FailingKept", prewarm: 0);
+        failingKept.GetComponent<FailingEffect>()!.keep = true;
+        effects = new EffectManager(new EffectDatabase(new[] { burst, instant, kept, second, plain, failing, failingKept }));
         host.RunFrame();
     }
 
@@ -267,6 +288,22 @@ public sealed class EffectManagerTests : IDisposable
         Assert.Equal(0, effects.Pool.SpawnedCount); // the plain object went straight back
         Assert.Throws<InvalidOperationException>(() => effects.DespawnEffect(new SceneObject("Stranger")));
         Assert.Equal(0, effects.SpawnedEffectsCounter);
+    }
+
+    [Theory]
+    [InlineData("Failing")]
+    [InlineData("FailingKept")]
+    public void AnEffectWhoseStartFailsIsNoSpawnAndLeavesLaterEffectsWhereTheyBelong(string name)
+    {
+        var live = effects.SpawnEffect("Burst", Vector3.zero, 0, Array.Empty<object>());
+
+        Assert.Throws<InvalidOperationException>(() => effects.SpawnEffect(name, Vector3.zero, 0, Array.Empty<object>()));
+
+        Assert.Equal(1, effects.SpawnedEffectsCounter);
+        Assert.Equal(1, effects.Pool.SpawnedCount);
+        var next = effects.SpawnEffect("Burst", Vector3.zero, 0, Array.Empty<object>());
+        Assert.Equal(-5.6f, next.Transform.Position.z, 4);
+        Assert.Equal(-5.5f, live.Transform.Position.z, 4);
     }
 
     [Fact]

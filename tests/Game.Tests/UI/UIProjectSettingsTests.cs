@@ -11,6 +11,9 @@ public sealed class UIProjectSettingsTests
     [InlineData("Assets/Game/Resources/Views/BarView.asset", "Views/BarView")]
     [InlineData("Assets/Resources/Popups/Resources/Box.asset", "Popups/Resources/Box")]
     [InlineData("content/Resources/Views/Samples/SampleBaseView.template", "Views/Samples/SampleBaseView")]
+    // Without a resources folder the path is taken as it stands, never cut at a fixed length.
+    [InlineData("Views/Box.asset", "Views/Box")]
+    [InlineData("Box", "Box")]
     public void AnEntrysResourcePathIsItsPathAfterTheFirstResourcesFolderWithoutTheExtension(string assetPath, string expected)
     {
         var info = new UIProjectSettings.ViewInfo { AssetPath = assetPath };

@@ -95,7 +95,8 @@ public sealed class EffectManager : IEffectManager
     /// Spawns the template from the pool at (x, y) of <paramref name="worldPos"/> and the depth of
     /// <see cref="ZLayer.AboveTilesAndPieces2"/> moved 0.1 nearer per live effect, puts it and its tree
     /// on <paramref name="layer"/> and starts it (its first step runs now). A template without an effect
-    /// goes straight back to the pool and is an error.
+    /// goes straight back to the pool and is an error; so does an effect whose start fails, and neither
+    /// counts as a spawn.
     /// </summary>
     public SpawnedEffect SpawnEffect(SceneObject template, Vector3 worldPos, int layer, object[] parameters)
     {
@@ -111,7 +112,19 @@ public sealed class EffectManager : IEffectManager
             throw new InvalidOperationException("The effect template \"" + template.Name + "\" has no effect component on its root; it cannot be started.");
         }
         effect.SetOwner(this);
-        effect.StartEffect(parameters);
+        try
+        {
+            effect.StartEffect(parameters);
+        }
+        catch
+        {
+            // The start failed in its first step. An effect that gives itself back already went to the
+            // pool on the way out, taking one off a count it was never added to; any other is given
+            // back here. Either way the count, and so the depth of every later effect, is as before.
+            if (effect.IsDespawned) spawnedEffectsCounter++;
+            else if (instance) pool.Despawn(instance);
+            throw;
+        }
         spawnedEffectsCounter++;
         return effect;
     }

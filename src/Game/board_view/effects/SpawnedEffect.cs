@@ -95,6 +95,9 @@ public abstract class SpawnedEffect : Component
         EffectManager.DespawnEffect(SceneObject);
     }
 
+    /// <summary>The pool has taken this showing of the effect back (until the next start).</summary>
+    internal bool IsDespawned => despawned;
+
     /// <summary>A routine for a caller's fiber: ends in the first step in which the life cycle is over.</summary>
     public IEnumerator WaitUntilFinished()
     {

@@ -3,6 +3,7 @@
 using System;
 using System.Globalization;
 using Game.Foundation.Android;
+using Platform.Android;
 
 namespace Game.Foundation.Device;
 
@@ -88,8 +89,11 @@ public static partial class SystemInfoHelper
 
     public static bool IsHuawei => string.Equals(Manufacturer, "huawei", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>A screen diagonal above 6.5 inches.</summary>
-    public static bool IsTablet => DeviceUtilsAndroid.getScreenInches() > 6.5f;
+    /// <summary>
+    /// A handheld whose screen diagonal is above 6.5 inches. A desktop window is no tablet whatever its
+    /// size: its diagonal is the window's, often measured at an assumed density.
+    /// </summary>
+    public static bool IsTablet => AndroidBridge.Device is not DesktopDevice && DeviceUtilsAndroid.getScreenInches() > 6.5f;
 
     public static string GetCurrentLocale() => ActivityAndroid.getCurrentLocale();
     public static string GetLocaleCountryCode() => ActivityAndroid.getLocaleCountryCode();

@@ -3,6 +3,11 @@ namespace KorvelModules.RuntimeTools;
 /// <summary>Turns asset paths ("Assets/Game/Resources/Views/Shop.prefab") into resource paths ("Views/Shop").</summary>
 public static class AssetPathUtility
 {
+    /// <summary>
+    /// The text after the first "Resources/" without its extension (from the last "."). A path without
+    /// a resources folder is taken as a resource path as it stands (less its extension), never cut at
+    /// a fixed length, which would make a wrong name or fail on a short path.
+    /// </summary>
     public static string AssetPathToResourcePath(string assetPath)
     {
         const string marker = "Resources/";

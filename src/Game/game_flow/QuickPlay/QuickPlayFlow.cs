@@ -43,11 +43,6 @@ public sealed class QuickPlayFlow : ITitlePlay
     /// <summary>How the last level ended: Completed, NoMoreMoves, NoPossibleMoves or Abandoned.</summary>
     public LevelSession.LevelSessionState? LastResult { get; private set; }
 
-    /// <summary>The points and stars the gates store in a gate's record when it opens; the progression then counts the gate completed.</summary>
-    public const int OpenedGatePoints = 1337;
-
-    public const int OpenedGateStars = 1;
-
     /// <summary>
     /// The human number of the level the play button starts, from 1, while the boot has no main
     /// progression; with one, the progression decides (see <see cref="LevelToPlay"/>).
@@ -69,8 +64,8 @@ public sealed class QuickPlayFlow : ITitlePlay
     /// <summary>
     /// The human number of the next level to play, at most <paramref name="lastLevel"/>: the main
     /// progression's farthest unlocked level, or <see cref="NextLevel"/> without a progression. As
-    /// long as there are no gates in the game, a gate the player has reached opens here at once,
-    /// the way the gates record it, so the level behind it unlocks.
+    /// long as there are no gates in the game, a gate the player has reached is passed over to the
+    /// level behind it; nothing is written for the gate, so the gates find it closed when they come.
     /// </summary>
     public static int LevelToPlay(int lastLevel)
     {
@@ -98,15 +93,18 @@ public sealed class QuickPlayFlow : ITitlePlay
     private static int FarthestUnlockedLevel(MainProgressionManager progression)
     {
         LevelProxy unlocked = progression.GetFarthestUnlockedLevelProxy();
-        // Each pass opens one gate and moves the farthest completed level past it; an opened gate
-        // (points above 0) that is still the farthest unlocked entry ends the walk at the map's end.
-        while (unlocked.IsValid && unlocked.LevelMetaData is GateMetaData && unlocked.Points == 0)
+        // Over unopened gates to the first level behind them; a gate at the map's end leaves the
+        // last level before it. A win behind a gate is stored as any win, so the farthest completed
+        // level moves past the gate by itself.
+        LevelProxy level = unlocked;
+        while (level.IsValid && level.LevelMetaData is GateMetaData && level.Points == 0)
         {
-            unlocked.SetPoints(OpenedGatePoints);
-            unlocked.SetStars(OpenedGateStars);
-            progression.Save();
-            unlocked = progression.GetFarthestUnlockedLevelProxy();
+            LevelProxy next = level.NextLevel;
+            if (!next.IsValid) break;
+            level = next;
         }
+        if (level.IsValid && level.LevelMetaData is not GateMetaData) unlocked = level;
+        else if (unlocked.LevelMetaData is GateMetaData) unlocked = progression.GetFarthestCompletedLevelProxy();
         return unlocked.IsValid ? Math.Max(1, unlocked.HumanNumber) : 1;
     }
 

@@ -122,16 +122,18 @@ public sealed partial class GameSessionManager : IGameSessionManager
     /// <summary>
     /// Starts a session when the pause since the last minimise is longer than the configured
     /// seconds, or when the minor or patch number differs from the version seen last (the major
-    /// number is not compared); then stores now and the current version either way.
+    /// number is not compared; the numbers are read as <see cref="SystemInfoHelper"/> reads version
+    /// names: the minor is the piece before the last dot, the patch the piece after it); then
+    /// stores now and the current version either way.
     /// </summary>
     public void CheckNewSession()
     {
         long seconds = SecondsSinceLastMinimise;
-        var last = new VersionName(LastVersion);
-        var current = new VersionName(systemInfo.GetVersionName() ?? "");
+        string last = LastVersion;
+        string current = systemInfo.GetVersionName() ?? "";
         if (Config.PlayPauseForNewSession < seconds
-            || last.MinorVersion != current.MinorVersion
-            || last.PatchVersion != current.PatchVersion)
+            || SystemInfoHelper.ParseMinorVersion(last) != SystemInfoHelper.ParseMinorVersion(current)
+            || SystemInfoHelper.ParsePatchVersion(last) != SystemInfoHelper.ParsePatchVersion(current))
         {
             StartNewSession();
         }

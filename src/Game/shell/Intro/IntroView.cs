@@ -56,6 +56,8 @@ public sealed class IntroView : UIView
 
     private bool leaving;
 
+    private Fiber.OnExitHandler? clearLeaving;
+
     /// <summary>The play button was pressed and its flow has not had its first step yet.</summary>
     private bool playPending;
 
@@ -72,6 +74,9 @@ public sealed class IntroView : UIView
         QuitDialog = null;
         PlayPresses = 0;
         playPending = false;
+        // The view is pooled: a flow that ended badly the last time it was shown must not leave it
+        // believing it is still on its way out.
+        leaving = false;
         if (m_TitleAnimation != null)
         {
             m_IntroAnimationSkeletal = m_TitleAnimation.GetComponent<SkeletonAnimation>();
@@ -169,18 +174,14 @@ public sealed class IntroView : UIView
         playPending = false;
         if (leaving) yield break;
         leaving = true;
+        // However the flow ends (its end, or a fault that stops the fiber, which never runs an
+        // iterator's finally) the title takes presses and the back key again.
+        yield return new Fiber.OnExit(clearLeaving ??= () => leaving = false);
         Database.Sounds.endIntroScreen.Play();
         // With the saga map: UIViewManager.Instance.FadeAndSwitchViewWithAnimation<MainMapView>();
         // StaticLoadScreen.SetLoadScreen(true); MWTLiveProfilerHooks.LoadMainMapBegin("IntroView").
         // Until then the composition root's stand-in plays levels from here and shows the title again.
-        try
-        {
-            if (ManagerRepository.Has<ITitlePlay>())
-                yield return ManagerRepository.Get<ITitlePlay>().Play(this);
-        }
-        finally
-        {
-            leaving = false;
-        }
+        if (ManagerRepository.Has<ITitlePlay>())
+            yield return ManagerRepository.Get<ITitlePlay>().Play(this);
     }
 }

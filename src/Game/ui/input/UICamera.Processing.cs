@@ -21,10 +21,14 @@ public sealed partial class UICamera
     {
         if (!handlesEvents) return;
         var s = S;
-        if (useMouse) UpdateHoverRaycast(s);
-        if (s.inputDisabled > 0) return;
+        bool locked = s.inputDisabled > 0;
+        // The mouse path casts its own ray while a button is held or released (or time runs slow);
+        // the hover cast is then the same ray, so a frame casts it once.
+        bool mouseCasts = MouseRaycastsThisFrame();
+        if (useMouse && (locked || !mouseCasts)) UpdateHoverRaycast(s);
+        if (locked) return;
 
-        if (useMouse) ProcessMouse(s);
+        if (useMouse) ProcessMouse(s, mouseCasts);
         if (useTouch) ProcessTouches(s);
 
         if (useKeyboard && s.selected && EngineInput.GetKeyDown(KeyCode.Escape)) selectedObject = null;
@@ -70,15 +74,21 @@ public sealed partial class UICamera
         if (!val) mTooltip = null;
     }
 
-    private void ProcessMouse(Statics s)
+    /// <summary>The mouse path ray casts this frame: time runs slow, or a button is held or went up.</summary>
+    private static bool MouseRaycastsThisFrame()
     {
-        bool held = false, up = false;
+        if (Time.TimeScale < 0.9f) return true;
         for (int b = 0; b < 3; b++)
         {
-            held |= EngineInput.GetMouseButton(b);
-            up |= EngineInput.GetMouseButtonUp(b);
+            if (EngineInput.GetMouseButton(b) || EngineInput.GetMouseButtonUp(b)) return true;
         }
-        bool updateRaycast = Time.TimeScale < 0.9f || held || up;
+        return false;
+    }
+
+    private void ProcessMouse(Statics s, bool updateRaycast)
+    {
+        bool held = false;
+        for (int b = 0; b < 3; b++) held |= EngineInput.GetMouseButton(b);
 
         var m0 = s.mouse[0];
         var mp = EngineInput.MousePosition;
@@ -221,7 +231,8 @@ public sealed partial class UICamera
             if (mTooltip) ShowTooltip(false);
             t.totalDelta += t.delta;
             bool wasCancelled = t.clickNotification == ClickNotification.None;
-            Notify(t.pressed, "OnDrag", t.delta);
+            System.Runtime.CompilerServices.Unsafe.Unbox<Vector2>(s.dragDelta) = t.delta;
+            Notify(t.pressed, "OnDrag", s.dragDelta);
             Notify(t.pressed, "OnHeld", t.current == t.pressed ? BoxedTrue : BoxedFalse);
             if (wasCancelled) t.clickNotification = ClickNotification.None;
             else if (t.clickNotification == ClickNotification.BasedOnDelta)

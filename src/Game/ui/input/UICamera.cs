@@ -109,6 +109,12 @@ public sealed partial class UICamera : Component
         public MouseOrTouch controller = new();
         public ITouchSource? touchSource;
         public readonly List<RaycastHit> hits = new(8);
+        public bool forcedRelease;
+        public int hitSearches;
+
+        // The one box every "OnDrag" travels in: its value is rewritten before each send, so a held
+        // drag allocates nothing per frame (receivers take the delta by value).
+        public readonly object dragDelta = Vector2.zero;
     }
 
     [ThreadStatic] private static Statics? statics;
@@ -200,7 +206,9 @@ public sealed partial class UICamera : Component
     /// <summary>
     /// Locks all UI input and clears the selection; every call is matched by one <see cref="EnableInput"/>.
     /// Pointers that are down are released at once ("OnPress" false to what they pressed, no click), so a
-    /// finger lifted while input is off leaves nothing pressed behind.
+    /// finger lifted while input is off leaves nothing pressed behind. While that release is delivered
+    /// <see cref="IsForcedRelease"/> is true, so a receiver can cancel what the press began (a scroll
+    /// panel ends its drag, the board drops a half-drawn chain) instead of completing it.
     /// </summary>
     public static void DisableInput()
     {
@@ -224,13 +232,29 @@ public sealed partial class UICamera : Component
         if (s.inputDisabled >= 1) s.inputDisabled--;
     }
 
+    /// <summary>
+    /// True only while <see cref="DisableInput"/> delivers its "OnPress" false: the pointer did not lift,
+    /// input was locked under it. Receivers cancel the gesture rather than finish it.
+    /// </summary>
+    public static bool IsForcedRelease => S.forcedRelease;
+
     private static void ReleasePressed(MouseOrTouch t)
     {
         var pressed = t.pressed;
         if (pressed is null) return;
         t.pressed = null;
         t.clickNotification = ClickNotification.None;
-        Notify(pressed, "OnPress", BoxedFalse);
+        var s = S;
+        bool outer = s.forcedRelease;
+        s.forcedRelease = true;
+        try
+        {
+            Notify(pressed, "OnPress", BoxedFalse);
+        }
+        finally
+        {
+            s.forcedRelease = outer;
+        }
     }
 
     /// <summary>Re-sorts the cameras by depth, highest first; called whenever a layer sets a camera's depth.</summary>
@@ -336,6 +360,7 @@ public sealed partial class UICamera : Component
     {
         hit = default;
         var s = S;
+        s.hitSearches++;
         var list = s.list;
         for (int i = 0; i < list.Count; i++)
         {
@@ -378,6 +403,9 @@ public sealed partial class UICamera : Component
         hits.Clear();
         return false;
     }
+
+    /// <summary>How many hit searches (<see cref="Raycast"/>) ran on this thread since the last reset.</summary>
+    internal static int HitSearchCount => S.hitSearches;
 
     private float RayLength(Camera engineCamera) => rangeDistance > 0f ? rangeDistance : engineCamera.FarClipPlane - engineCamera.NearClipPlane;
 

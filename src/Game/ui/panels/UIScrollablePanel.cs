@@ -78,7 +78,7 @@ public class UIScrollablePanel : Component
     public Func<Vector2, Vector2>? CustomScrollChecker { get; set; }
     public bool IsDragging => dragging;
     public Vector2 Speed { get => speed; set => speed = value; }
-    public bool IsAnimating => scrollAnimationFiber != null;
+    public bool IsAnimating => scrollAnimationFiber is { IsTerminated: false };
     public bool HasOptimization => optimizedChecker != null;
 
     /// <summary>The camera that converts pointer positions into panel coordinates.</summary>
@@ -158,11 +158,7 @@ public class UIScrollablePanel : Component
         EndScrollAnimation();
     }
 
-    protected override void Update()
-    {
-        if (scrollAnimationFiber != null && !scrollAnimationFiber.Step()) scrollAnimationFiber = null;
-        OnUpdate();
-    }
+    protected override void Update() => OnUpdate();
 
     /// <summary>One frame of motion: edge spring, drag or momentum, then the offset is applied.</summary>
     protected virtual void OnUpdate()
@@ -303,6 +299,9 @@ public class UIScrollablePanel : Component
         if (!pressed)
         {
             EndPress();
+            // Input locked under a held finger: no release position follows, so the drag ends here
+            // (the momentum it built carries on as after a release).
+            if (UICamera.IsForcedRelease) dragging = false;
             return;
         }
         var pos = UICamera.lastTouchPosition;
@@ -413,12 +412,16 @@ public class UIScrollablePanel : Component
         actualScrollOffset = v;
     }
 
-    /// <summary>Animates the offset to <paramref name="target"/> over <paramref name="duration"/> seconds, stepped each frame.</summary>
+    /// <summary>
+    /// Animates the offset to <paramref name="target"/> over <paramref name="duration"/> seconds on a fiber
+    /// of its own, which the frame driver steps once per frame (the first step runs at once, at the start
+    /// offset). An earlier animation is not stopped; <see cref="IsAnimating"/> follows the latest.
+    /// </summary>
     public void SetScrollAnimated(Vector2 target, float duration, AnimationCurve? curve = null)
     {
         var fiber = new Fiber();
-        fiber.Start(ScrollAnimation(target, duration, curve));
         scrollAnimationFiber = fiber;
+        fiber.Start(ScrollAnimation(target, duration, curve));
     }
 
     private IEnumerator ScrollAnimation(Vector2 target, float duration, AnimationCurve? curve)

@@ -47,5 +47,22 @@ public class OperatingSystemVersionTests
     {
         var version = new SystemInfo().GetOperatingSystemVersion();
         Assert.True(version >= OperatingSystemVersion.defaultVersion);
+        // Every desktop this game builds for describes itself in a form its pattern reads.
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            Assert.NotEqual(OperatingSystemVersion.defaultVersion, version);
+    }
+
+    [Theory]
+    [InlineData("Debian GNU/Linux 12 (bookworm)", "6.18.44")]
+    [InlineData("Ubuntu 24.04.1 LTS", "6.18.44")]
+    [InlineData("", "6.18.44")]
+    public void ALinuxSystemIsDescribedInThePhonesShapeWithItsKernelVersion(string description, string expected)
+    {
+        string text = EngineSystemInfo.DescribeOther(new Version(6, 18, 44, 5701), description);
+        var source = new Fixed(DevicePlatform.Type.Android, text);
+
+        Assert.Equal(Version.Parse(expected), new OperatingSystemVersion(source, source).Get());
+        Assert.Equal("LINUX", KorvelModules.Analytics.Events.ClientDeviceEvent.MapOperatingSystem(text, ""));
+        Assert.Equal("6.18.44.5701", KorvelModules.Analytics.Events.ClientDeviceEvent.ParseOperatingSystemVersion(text));
     }
 }

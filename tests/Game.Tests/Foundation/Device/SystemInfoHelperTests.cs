@@ -138,6 +138,16 @@ public sealed class SystemInfoHelperTests : IDisposable
         Assert.Equal(tablet, new SystemInfo().IsTablet());
     }
 
+    [Theory]
+    [InlineData(1280, 1024, 96f)]
+    [InlineData(1280, 1024, 0f)]
+    [InlineData(640, 960, 160f)]
+    public void ADesktopWindowIsNoTablet(int width, int height, float dpi)
+    {
+        AndroidBridge.Device = new DesktopDevice(new Engine.App.ScreenInfo(width, height, dpi));
+        Assert.False(new SystemInfo().IsTablet());
+    }
+
     [Fact]
     public void WithoutAdvertisingInformationTheIdIsEmptyAndTrackingCountsAsOn()
     {

@@ -124,6 +124,22 @@ public class MiniJsonRobustnessTests
     }
 
     [Fact]
+    public void A_decode_on_another_thread_leaves_this_threads_last_error_alone()
+    {
+        Assert.Null(MiniJSON.jsonDecode("  ]"));
+        int index = MiniJSON.getLastErrorIndex();
+        Assert.True(index >= 0);
+
+        // A thread of its own: a task waited for may run inline on this very thread.
+        var other = new System.Threading.Thread(() => MiniJSON.jsonDecode("{\"a\": 1}"));
+        other.Start();
+        other.Join();
+
+        Assert.False(MiniJSON.lastDecodeSuccessful());
+        Assert.Equal(index, MiniJSON.getLastErrorIndex());
+    }
+
+    [Fact]
     public void Decoding_and_encoding_on_many_threads_at_once_agree()
     {
         var tree = new Hashtable();

@@ -69,6 +69,15 @@ public sealed class GameSessionTests : IDisposable
     [InlineData("1.23.4", "1.24.4", true)]
     [InlineData("1.23.4", "2.23.4", false)]
     [InlineData("1.23.4", "1.23.4", false)]
+    // The minor number is the piece before the last dot, the patch the piece after it; a text without
+    // a dot is all three, and nothing readable is 0.
+    [InlineData("1.2.3.4", "1.2.3.5", true)]
+    [InlineData("1.2.3.4", "9.2.3.4", false)]
+    [InlineData("1.4", "2.4", true)]
+    [InlineData("1.4", "1.5", true)]
+    [InlineData("7", "8", true)]
+    [InlineData("", "1.0.0", false)]
+    [InlineData(".5", "0.0.0", false)]
     public void AMinorOrPatchChangeStartsASessionEvenAfterAShortPause(string before, string now, bool starts)
     {
         Store(Start.AddSeconds(-5), before);

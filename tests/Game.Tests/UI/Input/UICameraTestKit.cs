@@ -25,7 +25,7 @@ public sealed class InputRecorder : Component
 
     private void OnPress(bool pressed)
     {
-        Add("OnPress", pressed);
+        Add("OnPress", pressed ? "True" : UICamera.IsForcedRelease ? "False(forced)" : "False");
         if (!pressed) return;
         pressedAt = UICamera.currentTouch!.pos;
         if (clickBasedOnDelta) UICamera.currentTouch.clickNotification = UICamera.ClickNotification.BasedOnDelta;
@@ -52,6 +52,23 @@ public sealed class ScriptedTouches : ITouchSource
     public readonly List<TouchInput> touches = new();
     public int TouchCount => touches.Count;
     public TouchInput GetTouch(int index) => touches[index];
+}
+
+/// <summary>Takes the drag messages without recording them, so a drag can be measured for allocations.</summary>
+public sealed class QuietDragReceiver : Component
+{
+    public int drags;
+    public Vector2 total;
+
+    private void OnPress(bool pressed) { }
+
+    private void OnDrag(Vector2 delta)
+    {
+        drags++;
+        total += delta;
+    }
+
+    private void OnHeld(bool over) { }
 }
 
 public static class UICameraTestKit

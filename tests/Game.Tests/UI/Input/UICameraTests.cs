@@ -6,6 +6,7 @@ using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
 using Game.UI.Input;
+using Tests.Shared;
 using static Game.Tests.UI.Input.UICameraTestKit;
 
 namespace Game.Tests.UI.Input;
@@ -13,7 +14,24 @@ namespace Game.Tests.UI.Input;
 public sealed class UICameraTests : IDisposable
 {
     private static readonly Vector2 Centre = new(320f, 480f);
-    private readonly HeadlessHost host = new(640, 960) { Renderer = new RecordingRenderer() };
+    private readonly WigglingHost host = new() { Renderer = new RecordingRenderer() };
+
+    /// <summary>A host that can move the mouse every frame without a scripted step (whose bookkeeping allocates).</summary>
+    private sealed class WigglingHost : HeadlessHost
+    {
+        public bool wiggle;
+        private int frame;
+
+        public WigglingHost() : base(640, 960) { }
+
+        protected override void PollInput(InputState input)
+        {
+            base.PollInput(input);
+            if (!wiggle) return;
+            frame++;
+            input.SetMouse(320f + (frame % 2 == 0 ? 0f : 5f), 480f);
+        }
+    }
     private readonly List<string> log = new();
 
     public UICameraTests()
@@ -220,7 +238,7 @@ public sealed class UICameraTests : IDisposable
 
         Assert.Equal(new[]
         {
-            "Button.OnPress:True", "Button.OnPress:False",
+            "Button.OnPress:True", "Button.OnPress:False(forced)",
             "Button.OnPress:True", "Button.OnPress:False", "Button.OnReleaseAtPos", "Button.OnSelect:True", "Button.OnClick",
         }, Presses());
     }
@@ -235,8 +253,30 @@ public sealed class UICameraTests : IDisposable
         host.Tap(Centre);
         host.RunFrame();
 
-        Assert.Equal(new[] { "Button.OnPress:True", "Button.OnPress:False" }, Presses());
+        Assert.Equal(new[] { "Button.OnPress:True", "Button.OnPress:False(forced)" }, Presses());
         Assert.True(UICamera.InputDisabled);
+        Assert.False(UICamera.IsForcedRelease);
+    }
+
+    [Fact]
+    public void AHeldDragCastsOneRayPerFrameAndAllocatesNothing()
+    {
+        Camera("Cam", 8, 1f);
+        var so = new SceneObject("Handle") { Layer = 8 };
+        so.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(400f, 400f, 0f);
+        var receiver = so.AddComponent<QuietDragReceiver>();
+        host.Press(Centre);
+        host.RunFrame();
+        host.wiggle = true;
+
+        int before = UICamera.HitSearchCount;
+        host.RunFrames(10);
+        Assert.Equal(10, UICamera.HitSearchCount - before);
+        Assert.Equal(10, receiver.drags);
+
+        AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(20));
+        Assert.True(receiver.drags >= 30);
+        Assert.Equal(0f, receiver.total.x, 3);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
+using Fibers;
 using Game.UI.Core;
 using Game.UI.Input;
 using Game.UI.Panels;
@@ -19,10 +20,14 @@ public sealed class ListPanelTests : IDisposable
     public ListPanelTests()
     {
         UICamera.ResetState();
+        // As in the game: the frame driver steps every running fiber once per frame.
+        FiberCtrl.Reset();
+        FiberCtrl.Install(host);
     }
 
     public void Dispose()
     {
+        FiberCtrl.Reset();
         UICamera.ResetState();
         host.Dispose();
     }
@@ -75,6 +80,27 @@ public sealed class ListPanelTests : IDisposable
         list.EndAdding();
         var error = Assert.Throws<InvalidOperationException>(() => list.SetScrollToItem(3));
         Assert.Equal("Trying to scroll to a cell that doesn't exist. Index: 3", error.Message);
+    }
+
+    [Fact]
+    public void AnAnimatedScrollToACellTakesItsDuration()
+    {
+        host.RunFrames(2); // the very first frame has no frame time
+        var list = Panel<UIListPanel>(300, 300, ScrollAxis.Vertical);
+        list.BeginAdding();
+        for (int i = 0; i < 20; i++) list.AddToContent(Item("c" + i, 50, 100));
+        list.EndAdding();
+
+        var flow = new Fiber(list.AnimateScrollToItem(15, 0.5f, null));
+        int frames = host.RunUntil(() => flow.IsTerminated, 200);
+
+        // Half a second at 60 frames a second; the summed frame times may add one frame.
+        Assert.InRange(frames, 30, 31);
+        // It ends where a jump to the cell goes.
+        float reached = list.actualScrollOffset.y;
+        list.SetScrollToItem(0);
+        list.SetScrollToItem(15);
+        Assert.Equal(list.actualScrollOffset.y, reached, 3);
     }
 
     [Fact]

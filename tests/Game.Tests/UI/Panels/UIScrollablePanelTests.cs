@@ -5,6 +5,7 @@ using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
+using Fibers;
 using Game.Tests.UI.Input;
 using Game.UI.Core;
 using Game.UI.Input;
@@ -24,11 +25,16 @@ public sealed class UIScrollablePanelTests : IDisposable
     public UIScrollablePanelTests()
     {
         UICamera.ResetState();
-        host.RunFrame();
+        // As in the game: the frame driver steps every running fiber once per frame.
+        FiberCtrl.Reset();
+        FiberCtrl.Install(host);
+        // Two frames, so the clock already reports a frame time (the very first frame has none).
+        host.RunFrames(2);
     }
 
     public void Dispose()
     {
+        FiberCtrl.Reset();
         UICamera.ResetState();
         host.Dispose();
     }
@@ -135,6 +141,36 @@ public sealed class UIScrollablePanelTests : IDisposable
         Assert.False(panel.IsAnimating);
     }
 
+    [Theory]
+    [InlineData(1f, 60)]
+    [InlineData(0.5f, 30)]
+    public void AnAnimatedScrollTakesItsWholeDuration(float duration, int frames)
+    {
+        var panel = Panel(300, 400);
+        panel.SetTotalContentSize(300, 1000);
+        panel.actualScrollOffset = new Vector2(-150, -200);
+        panel.SetScrollAnimated(new Vector2(-150, -800), duration);
+
+        host.RunFrames(frames - 1);
+        Assert.True(panel.IsAnimating, "still under way one frame before its duration is up");
+        Assert.True(panel.actualScrollOffset.y > -800f);
+        // The frame times are summed in floats, so the last step may fall one frame later.
+        host.RunFrames(2);
+        Assert.False(panel.IsAnimating);
+        Assert.Equal(-800f, panel.actualScrollOffset.y, 3);
+    }
+
+    [Fact]
+    public void AnAnimatedScrollIsHalfwayAtHalfItsTime()
+    {
+        var panel = Panel(300, 400);
+        panel.SetTotalContentSize(300, 1000);
+        panel.actualScrollOffset = new Vector2(-150, -200);
+        panel.SetScrollAnimated(new Vector2(-150, -800), 1f);
+        host.RunFrames(30);
+        Assert.Equal(-500f, panel.actualScrollOffset.y, 1);
+    }
+
     [Fact]
     public void TheWheelScrollsAMouseScrollablePanel()
     {
@@ -208,6 +244,31 @@ public sealed class UIScrollablePanelTests : IDisposable
 
         Assert.DoesNotContain("Button.OnClick", log);
         Assert.True(panel.actualScrollOffset.y > -500f, "the content followed the finger up");
+    }
+
+    [Fact]
+    public void LockingInputUnderADragEndsItSoTheMouseNoLongerScrolls()
+    {
+        var (panel, _) = PanelWithButton();
+        host.Press(Centre);
+        host.RunFrame();
+        host.MoveTo(Centre + new Vector2(0, 40));
+        host.RunFrame();
+        Assert.True(panel.IsDragging);
+
+        UICamera.DisableInput();
+        Assert.False(panel.IsDragging);
+        host.Release();
+        host.RunFrame();
+        UICamera.EnableInput();
+
+        // Let the momentum die out, then move the mouse with no button held: nothing scrolls.
+        host.RunFrames(600);
+        float rest = panel.actualScrollOffset.y;
+        host.MoveTo(Centre + new Vector2(0, 300));
+        host.RunFrames(3);
+        Assert.Equal(rest, panel.actualScrollOffset.y, 3);
+        Assert.DoesNotContain("Button.OnClick", log);
     }
 
     [Fact]

@@ -1,0 +1,167 @@
+#!/usr/bin/env python3
+"""Reads screenshots of the running game for the window smoke test (zlib only, no packages).
+
+Usage:
+  playcheck.py chain SHOT          prints three window points "x y x y x y" of a chain of three
+                                   neighbouring pieces of one colour on the board in SHOT
+  playcheck.py differ A B REGION   exit 0 when REGION of the two shots differs clearly
+  playcheck.py same A B REGION     exit 0 when REGION of the two shots is (nearly) the same
+
+REGION is "x0,y0,x1,y1" in fractions of the shot's width and height.
+"""
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from pngcheck import read_png  # noqa: E402
+
+STEP = 3  # pixels between samples when looking for pieces
+
+
+def pixel(rows, bpp, x, y):
+    o = x * bpp
+    return rows[y][o], rows[y][o + 1], rows[y][o + 2]
+
+
+def colour_class(r, g, b):
+    """A coarse name for a piece's colour, from its mean: what the eye tells apart on the board."""
+    hi, lo = max(r, g, b), min(r, g, b)
+    if hi - lo < 40:
+        return None
+    if r == hi and g > 0.75 * r and b < 0.6 * r:
+        return "yellow"
+    if r == hi and b > 0.6 * r:
+        return "pink"
+    if r == hi:
+        return "red"
+    if g == hi:
+        return "green"
+    if b == hi and r > 0.6 * b:
+        return "purple"
+    return "blue"
+
+
+def board_box(width, height, bpp, rows):
+    """The board: the rows and columns below the top fifth of the shot where the light cell
+    backgrounds make up a good share (the labels above the board are light too, but thin)."""
+    def light(x, y):
+        r, g, b = pixel(rows, bpp, x, y)
+        return r > 195 and g > 205 and b > 225
+
+    ys = [y for y in range(height // 5, height, STEP)
+          if sum(light(x, y) for x in range(0, width, STEP)) * STEP > width // 4]
+    if not ys:
+        raise SystemExit("playcheck: no board in the shot")
+    xs = [x for x in range(0, width, STEP)
+          if sum(light(x, y) for y in ys) * 4 > len(ys)]
+    return min(xs), min(ys), max(xs), max(ys)
+
+
+def pieces(path):
+    """Saturated blobs on the board, each as (centre x, centre y, colour class, sample count)."""
+    width, height, bpp, rows = read_png(path)
+    bx0, by0, bx1, by1 = board_box(width, height, bpp, rows)
+    cols = (bx1 - bx0) // STEP + 1
+    lines = (by1 - by0) // STEP + 1
+    mark = [[None] * cols for _ in range(lines)]
+    for j in range(lines):
+        for i in range(cols):
+            r, g, b = pixel(rows, bpp, bx0 + i * STEP, by0 + j * STEP)
+            if max(r, g, b) - min(r, g, b) > 90:
+                mark[j][i] = (r, g, b)
+    found, seen = [], [[False] * cols for _ in range(lines)]
+    for j in range(lines):
+        for i in range(cols):
+            if mark[j][i] is None or seen[j][i]:
+                continue
+            stack, cells = [(i, j)], []
+            seen[j][i] = True
+            while stack:
+                ci, cj = stack.pop()
+                cells.append((ci, cj))
+                for di, dj in ((1, 0), (-1, 0), (0, 1), (0, -1)):
+                    ni, nj = ci + di, cj + dj
+                    if 0 <= ni < cols and 0 <= nj < lines and not seen[nj][ni] and mark[nj][ni] is not None:
+                        seen[nj][ni] = True
+                        stack.append((ni, nj))
+            if len(cells) < 40:
+                continue
+            n = len(cells)
+            sr = sum(mark[cj][ci][0] for ci, cj in cells) / n
+            sg = sum(mark[cj][ci][1] for ci, cj in cells) / n
+            sb = sum(mark[cj][ci][2] for ci, cj in cells) / n
+            cx = bx0 + STEP * sum(ci for ci, _ in cells) / n
+            cy = by0 + STEP * sum(cj for _, cj in cells) / n
+            found.append((cx, cy, colour_class(sr, sg, sb), n))
+    # Anything much larger than a piece is not one (a gap in the board showing the backdrop).
+    sizes = sorted(p[3] for p in found)
+    if sizes:
+        median = sizes[len(sizes) // 2]
+        found = [p for p in found if p[3] < 3 * median]
+    return found
+
+
+def chain(path):
+    found = [p for p in pieces(path) if p[2] is not None]
+    if len(found) < 3:
+        raise SystemExit("playcheck: fewer than three pieces found on the board")
+    spacing = min(
+        ((a[0] - b[0]) ** 2 + (a[1] - b[1]) ** 2) ** 0.5
+        for k, a in enumerate(found) for b in found[k + 1:]
+    )
+
+    def near(a, b, limit):
+        return ((a[0] - b[0]) ** 2 + (a[1] - b[1]) ** 2) ** 0.5 < limit * spacing
+
+    # Straight neighbours first (a finger moving along a row or column crosses no other piece),
+    # then diagonals too.
+    for limit in (1.2, 1.6):
+        for a in found:
+            for b in found:
+                if b is a or b[2] != a[2] or not near(a, b, limit):
+                    continue
+                for c in found:
+                    if c is a or c is b or c[2] != a[2] or not near(b, c, limit):
+                        continue
+                    return [(round(p[0]), round(p[1])) for p in (a, b, c)]
+    raise SystemExit("playcheck: no chain of three on the board")
+
+
+def region_difference(a, b, region):
+    wa, ha, bpp_a, rows_a = read_png(a)
+    wb, hb, bpp_b, rows_b = read_png(b)
+    if (wa, ha) != (wb, hb):
+        raise SystemExit("playcheck: the shots differ in size")
+    fx0, fy0, fx1, fy1 = (float(v) for v in region.split(","))
+    x0, x1 = int(fx0 * wa), int(fx1 * wa)
+    y0, y1 = int(fy0 * ha), int(fy1 * ha)
+    changed = total = 0
+    for y in range(y0, y1):
+        for x in range(x0, x1):
+            pa, pb = pixel(rows_a, bpp_a, x, y), pixel(rows_b, bpp_b, x, y)
+            total += 1
+            if sum(abs(p - q) for p, q in zip(pa, pb)) > 60:
+                changed += 1
+    return changed, total
+
+
+def main(argv):
+    if len(argv) == 3 and argv[1] == "chain":
+        print(" ".join("%d %d" % p for p in chain(argv[2])))
+        return 0
+    if len(argv) == 5 and argv[1] in ("differ", "same"):
+        changed, total = region_difference(argv[2], argv[3], argv[4])
+        share = changed / max(1, total)
+        if argv[1] == "differ":
+            ok = share > 0.01
+        else:
+            ok = share < 0.002
+        if not ok:
+            print("playcheck: %s of region %s: %d of %d pixels changed" % (argv[1], argv[4], changed, total), file=sys.stderr)
+        return 0 if ok else 1
+    print(__doc__, file=sys.stderr)
+    return 2
+
+
+if __name__ == "__main__":
+    sys.exit(main(sys.argv))
