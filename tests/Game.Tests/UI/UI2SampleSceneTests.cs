@@ -12,7 +12,9 @@ using Game.UI.Text;
 
 namespace Game.Tests.UI;
 
-/// <summary>The second UI sample on the real content: nine-sliced frames, labels in dynamic and bitmap fonts, a coin to click.</summary>
+/// <summary>The second UI sample on the real content: nine-sliced frames, labels in dynamic and bitmap fonts, a coin to click.
+/// It resets the UI camera's process-wide state, so it runs with the other tests that do.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class UI2SampleSceneTests : IDisposable
 {
     private readonly HeadlessHost host = new(640, 960);
