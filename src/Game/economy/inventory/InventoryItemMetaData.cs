@@ -1,0 +1,41 @@
+// What the game knows about each inventory item: its texts and its icon.
+using System.Globalization;
+using Game.Foundation.Serialization;
+using KorvelModules.Localization;
+
+namespace KorvelModules.Inventory;
+
+/// <summary>One item of the definitions asset; <see cref="Id"/> is the item id.</summary>
+[JsonType("InventoryItemMetaData")]
+public class InventoryItemMetaData
+{
+    [JsonSerializable("Id")]
+    public string Id { get; set; } = "";
+
+    [JsonSerializable("Title")]
+    public string Title { get; set; } = "";
+
+    [JsonSerializable("Description")]
+    public string Description { get; set; } = "";
+
+    /// <summary>The icon's sprite name in the default UI atlas.</summary>
+    [JsonSerializable("IconSpriteName")]
+    public string IconSpriteName { get; set; } = "";
+
+    /// <summary>The amount as shown with the item: "x3".</summary>
+    public virtual string GetFormattedString(int value) =>
+        string.Format(CultureInfo.InvariantCulture, L.Get("x{0}"), value);
+}
+
+/// <summary>A timed item: its amount is seconds of unlimited use of <see cref="CorrespondingItem"/>.</summary>
+[JsonType("UnlimitedItemMetaData")]
+public class UnlimitedItemMetaData : InventoryItemMetaData
+{
+    /// <summary>The limited item this time unlocks.</summary>
+    [JsonSerializable("CorrespondingItem")]
+    public string CorrespondingItem { get; set; } = "";
+
+    /// <summary>The seconds as a colon-separated countdown.</summary>
+    public override string GetFormattedString(int value) =>
+        L.FormatSecondsAsColumnSeparated(value, "", TimeFormatOptions.DetailedHoursFormatting);
+}
