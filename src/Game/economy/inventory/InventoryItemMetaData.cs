@@ -24,7 +24,7 @@ public class InventoryItemMetaData
 
     /// <summary>The amount as shown with the item: "x3".</summary>
     public virtual string GetFormattedString(int value) =>
-        string.Format(CultureInfo.InvariantCulture, L.Get("x{0}"), value);
+        string.Format(CultureInfo.InvariantCulture, L.HasRuntime ? L.Get("x{0}") : "x{0}", value);
 }
 
 /// <summary>A timed item: its amount is seconds of unlimited use of <see cref="CorrespondingItem"/>.</summary>
