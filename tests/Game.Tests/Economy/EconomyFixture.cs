@@ -86,7 +86,7 @@ public abstract class EconomyFixture : FiberTestHost, IDisposable
     protected readonly FakeAnalytics analytics = new FakeAnalytics();
     protected readonly FakeExternalAnalytics external = new FakeExternalAnalytics();
     protected readonly FakeSynchronizer synchronizer = new FakeSynchronizer();
-    protected readonly ApplicationLifeCycleEvents lifeCycle = new ApplicationLifeCycleEvents();
+    protected ApplicationLifeCycleEvents lifeCycle = new ApplicationLifeCycleEvents();
     protected UserSettingsClientManager store = null!;
     protected ITimeTracker timeTracker = null!;
     protected InventorySystem system = null!;
@@ -111,6 +111,7 @@ public abstract class EconomyFixture : FiberTestHost, IDisposable
     {
         UserSettingsClientManager.ResetInstanceForTests();
         InventoryManager.ResetInstance();
+        lifeCycle = new ApplicationLifeCycleEvents();
         store = new UserSettingsClientManager(0, null, null, synchronizer);
         timeTracker = ((TimeTrackingSystem)new TimeTrackingSystemBuilder(lifeCycle) { Clock = clock }.Build()).TimeTracker;
         system = InventorySystemBuilder.BuildSystem(ShippedDefinitions(), analytics, external, timeTracker, store, lifeCycle);
