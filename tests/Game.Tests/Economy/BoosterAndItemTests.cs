@@ -226,3 +226,43 @@ public sealed class ShippedItemDefinitionsTests
         Assert.Equal("StartWithColorBomb", definitions.GetItemMetaData<UnlimitedItemMetaData>("StartWithColorBomb_Unlimited")!.CorrespondingItem);
     }
 }
+
+public sealed class ShippedBoosterDatabaseTests
+{
+    [Fact]
+    public void EveryBoosterKindHasItsEntryAndAnIcon()
+    {
+        string root = ContentLocator.FindResourcesRoot();
+        string file = Path.Combine(root, BoosterDatabase.ResourcePath + ".json");
+        var database = (BoosterDatabase)KorvelModules.GameCore.TemplateAssets.JsonAssets.Read(typeof(BoosterDatabase), File.ReadAllText(file), file);
+        string atlas = File.ReadAllText(Path.Combine(root, "Atlases", "Icons.json"));
+
+        foreach (BoosterType type in BoosterManager.IngameTypes.Concat(BoosterManager.PregameTypes))
+        {
+            BoosterDatabase.BoosterInfo info = database.GetBoosterInfo(type);
+            Assert.False(string.IsNullOrEmpty(info.title), type + " has no title");
+            Assert.Contains("\"" + info.spriteName + "\"", atlas);
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => database.GetBoosterInfo((BoosterType)15));
+        Assert.True(BoosterDatabase.IsIngameBooster(BoosterType.IngameClearSameColor));
+        Assert.False(BoosterDatabase.IsIngameBooster(BoosterType.IngameExtraMovesAds));
+    }
+}
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class InventoryDisplayHelperTests : EconomyFixture
+{
+    [Fact]
+    public void ItemsShowTheirIconAndTheirFormattedAmount()
+    {
+        var helper = new InventoryDisplayHelper(Manager);
+        var sprite = new SceneObject("Icon").AddComponent<Game.UI.Text.UISprite>();
+
+        helper.SetSpriteForItem(sprite, InventoryItem.TicketSilver);
+
+        Assert.Equal("TicketSilver", sprite.SpriteName);
+        Assert.True(sprite.KeepAspect);
+        Assert.Equal("x3", helper.GetFormattedQuantity(new ItemAmount(InventoryItem.IngameExtraMoves, 3)));
+        Assert.Equal("7", helper.GetFormattedQuantity(new ItemAmount("Star", 7)));
+    }
+}
