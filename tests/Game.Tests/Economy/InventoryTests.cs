@@ -203,3 +203,23 @@ public sealed class InventoryAnalyticsTests : EconomyFixture
         Assert.Contains(analytics.Decorators, d => d is InventoryServiceBasicEventDecorator);
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class InventoryListenerFaultTests : EconomyFixture
+{
+    [Fact]
+    public void AListenerThatThrowsIsReportedAndTheOthersAndTheSaveStillRun()
+    {
+        var heard = new List<string>();
+        Manager.InventoryChanged += _ => throw new InvalidOperationException("broken view");
+        Manager.InventoryChanged += c => heard.Add("facade " + c.Item);
+        Service.InventoryChanged += _ => throw new InvalidOperationException("broken module");
+        Service.InventoryChanged += c => heard.Add("service " + c.Item);
+
+        Service.Add(InventoryItem.Coin, 40, null);
+
+        Assert.Equal(new[] { "facade Coin", "service Coin" }, heard);
+        Assert.Equal(40, StoredItems()[InventoryItem.Coin]);
+        Assert.Equal(2, analytics.Of<ClientErrorEvent>().Count(e => e.ErrorName == InventoryService.ListenerFailedError));
+    }
+}

@@ -45,13 +45,35 @@ public sealed class InventoryManager : IInventoryManager, ILivesReader
     private InventoryManager(IInventoryService inventoryService)
     {
         this.inventoryService = inventoryService ?? throw new ArgumentNullException(nameof(inventoryService));
-        inventoryService.InventoryChanged += change => InventoryChanged(new ItemChangeInfo(change));
+        inventoryService.InventoryChanged += Forward;
     }
 
     /// <summary>The facade; null before the boot made it.</summary>
     public static InventoryManager? Instance => instance;
 
     public event Action<ItemChangeInfo> InventoryChanged = delegate { };
+
+    /// <summary>Re-raises a service change to each listener on its own, so that one that throws does not silence the rest.</summary>
+    private void Forward(ServiceChange change)
+    {
+        var copy = new ItemChangeInfo(change);
+        Delegate[] listeners = InventoryChanged.GetInvocationList();
+        List<Exception>? failures = null;
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            try
+            {
+                ((Action<ItemChangeInfo>)listeners[i])(copy);
+            }
+            catch (Exception e)
+            {
+                (failures ??= new List<Exception>()).Add(e);
+            }
+        }
+        // The service reports what failed, once every listener here had its turn.
+        if (failures != null)
+            throw failures.Count == 1 ? failures[0] : new AggregateException(failures);
+    }
 
     /// <summary>The facade: the one already made, else a new one over the service.</summary>
     public static InventoryManager CreateInstance(IInventoryService inventoryService) =>

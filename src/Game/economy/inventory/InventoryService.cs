@@ -47,6 +47,9 @@ public sealed class InventoryService : IInventoryService
     /// <summary>The client error of an add the definitions do not know.</summary>
     public const string UnknownItemAddedError = "InventoryAddOfUnknownItemIgnored";
 
+    /// <summary>The client error of a change listener that threw.</summary>
+    public const string ListenerFailedError = "InventoryListenerFailed";
+
     public const string NegativeAddMessage = "Should not Add Negative amount";
 
     private readonly IInventoryItemsDefinitions definitions;
@@ -68,7 +71,7 @@ public sealed class InventoryService : IInventoryService
         this.analytics = analytics;
         persistableState = userSettings.GetSettings<PersistableState>()
             ?? throw new InvalidOperationException("The user settings have no inventory section.");
-        syncController.PersistableStateChanged += change => InventoryChanged(
+        syncController.PersistableStateChanged += change => RaiseChanged(
             new ItemChangeInfo(change.Item, change.ChangeByAmount, change.ProductOrCause, change.PurchaseSessionId, change.TransactionId));
     }
 
@@ -116,8 +119,29 @@ public sealed class InventoryService : IInventoryService
     {
         syncController.CacheItems();
         analyticsReporter.HandleInventoryChanged(persistableState.Get(item), new ItemChangeInfo(item, change, tag, purchaseSessionId, transactionId));
-        InventoryChanged(new ItemChangeInfo(item, change, tag, purchaseSessionId, transactionId));
+        RaiseChanged(new ItemChangeInfo(item, change, tag, purchaseSessionId, transactionId));
         userSettings.SaveLocalSettings();
+    }
+
+    /// <summary>
+    /// Tells every listener, each on its own: one that throws is reported as a client error and
+    /// keeps neither the later listeners nor the save from running.
+    /// </summary>
+    private void RaiseChanged(ItemChangeInfo change)
+    {
+        Delegate[] listeners = InventoryChanged.GetInvocationList();
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            try
+            {
+                ((Action<ItemChangeInfo>)listeners[i])(change);
+            }
+            catch (Exception e)
+            {
+                Log.Error(LogCategory, () => "A listener of the inventory failed on " + change + ": " + e);
+                analytics?.LogEvent(new ClientErrorEvent(ListenerFailedError, e.StackTrace ?? new StackTrace().ToString(), e, change.ToString()));
+            }
+        }
     }
 
     /// <summary>
