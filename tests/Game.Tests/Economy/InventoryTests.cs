@@ -223,3 +223,21 @@ public sealed class InventoryListenerFaultTests : EconomyFixture
         Assert.Equal(2, analytics.Of<ClientErrorEvent>().Count(e => e.ErrorName == InventoryService.ListenerFailedError));
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class InventoryRestoreTests : EconomyFixture
+{
+    [Fact]
+    public void ChangesAfterARestoreFromABackupAreKept()
+    {
+        Service.Add(InventoryItem.Coin, 500, null);
+
+        Assert.True(store.Restore("{\"privateSettings\":{\"co\":77,\"bo\":{\"inv\":{\"IngameClearSingle\":2}}},\"publicSettings\":{}}"));
+        Service.Add(InventoryItem.Coin, 3, null);
+        Service.Consume(InventoryItem.IngameClearSingle, 1, null);
+
+        Assert.Equal(80, Manager.Coins);
+        Assert.Equal(80, StoredItems()[InventoryItem.Coin]);
+        Assert.Equal(1, StoredItems()[InventoryItem.IngameClearSingle]);
+    }
+}

@@ -57,7 +57,7 @@ public sealed class InventoryService : IInventoryService
     private readonly IAnalyticsReporter analyticsReporter;
     private readonly IInventorySettingsSyncController syncController;
     private readonly IAnalytics? analytics;
-    private readonly PersistableState persistableState;
+    private readonly PersistableState initialState;
 
     /// <param name="analytics">Where client errors go; none logs them only.</param>
     /// <exception cref="InvalidOperationException">The store has no inventory section.</exception>
@@ -69,13 +69,19 @@ public sealed class InventoryService : IInventoryService
         this.analyticsReporter = analyticsReporter ?? throw new ArgumentNullException(nameof(analyticsReporter));
         this.syncController = syncController ?? throw new ArgumentNullException(nameof(syncController));
         this.analytics = analytics;
-        persistableState = userSettings.GetSettings<PersistableState>()
+        initialState = userSettings.GetSettings<PersistableState>()
             ?? throw new InvalidOperationException("The user settings have no inventory section.");
         syncController.PersistableStateChanged += change => RaiseChanged(
             new ItemChangeInfo(change.Item, change.ChangeByAmount, change.ProductOrCause, change.PurchaseSessionId, change.TransactionId));
     }
 
     public event Action<ItemChangeInfo> InventoryChanged = delegate { };
+
+    /// <summary>
+    /// The store's inventory section as it is now: a restore from a backup gives the store new
+    /// section objects, and changes made to the old one would never be saved again.
+    /// </summary>
+    private PersistableState State => userSettings.GetSettings<PersistableState>() ?? initialState;
 
     public void Add(string item, int amount, string? analyticsTag) => Add(item, amount, analyticsTag, null, null);
 
@@ -88,24 +94,24 @@ public sealed class InventoryService : IInventoryService
             ReportUnknownItem(item, amount, analyticsTag, purchaseSessionId, purchaseTransactionId);
             return;
         }
-        persistableState.Set(item, (int)Math.Min((long)persistableState.Get(item) + amount, int.MaxValue));
+        State.Set(item, (int)Math.Min((long)State.Get(item) + amount, int.MaxValue));
         RunChangePipeline(item, amount, analyticsTag, purchaseSessionId, purchaseTransactionId);
     }
 
     public void Consume(string item, int amount, string? analyticsTag)
     {
-        if (item == null || persistableState.Get(item) < amount)
+        if (item == null || State.Get(item) < amount)
             return;
-        persistableState.Set(item, persistableState.Get(item) - amount);
+        State.Set(item, State.Get(item) - amount);
         RunChangePipeline(item, -amount, analyticsTag, null, null);
     }
 
-    public int GetAmount(string item) => item == null ? 0 : persistableState.Get(item);
+    public int GetAmount(string item) => item == null ? 0 : State.Get(item);
 
     public void Set(string item, int amount, string? analyticsTag)
     {
         ArgumentNullException.ThrowIfNull(item);
-        persistableState.Set(item, amount);
+        State.Set(item, amount);
         RunChangePipeline(item, amount, analyticsTag, null, null);
     }
 
@@ -118,7 +124,7 @@ public sealed class InventoryService : IInventoryService
     private void RunChangePipeline(string item, int change, string? tag, string? purchaseSessionId, string? transactionId)
     {
         syncController.CacheItems();
-        analyticsReporter.HandleInventoryChanged(persistableState.Get(item), new ItemChangeInfo(item, change, tag, purchaseSessionId, transactionId));
+        analyticsReporter.HandleInventoryChanged(State.Get(item), new ItemChangeInfo(item, change, tag, purchaseSessionId, transactionId));
         RaiseChanged(new ItemChangeInfo(item, change, tag, purchaseSessionId, transactionId));
         userSettings.SaveLocalSettings();
     }

@@ -21,14 +21,16 @@ public interface IInventorySettingsSyncController
 /// </summary>
 public sealed class InventorySettingsSyncController : IInventorySettingsSyncController
 {
-    private readonly PersistableState persistableState;
+    private readonly IUserSettings userSettings;
+    private readonly PersistableState initialState;
     private readonly Dictionary<string, int> items = new Dictionary<string, int>(StringComparer.Ordinal);
 
     /// <exception cref="InvalidOperationException">The store has no inventory section.</exception>
     public InventorySettingsSyncController(IUserSettings userSettings)
     {
         ArgumentNullException.ThrowIfNull(userSettings);
-        persistableState = userSettings.GetSettings<PersistableState>()
+        this.userSettings = userSettings;
+        initialState = userSettings.GetSettings<PersistableState>()
             ?? throw new InvalidOperationException("The user settings have no inventory section.");
         userSettings.SettingsSynced += OnSynced;
         CacheItems();
@@ -36,17 +38,20 @@ public sealed class InventorySettingsSyncController : IInventorySettingsSyncCont
 
     public event Action<ItemChangeInfo> PersistableStateChanged = delegate { };
 
+    /// <summary>The store's inventory section as it is now (a restore replaces it).</summary>
+    private PersistableState State => userSettings.GetSettings<PersistableState>() ?? initialState;
+
     public void CacheItems()
     {
         items.Clear();
-        foreach (KeyValuePair<string, int> entry in persistableState.items)
+        foreach (KeyValuePair<string, int> entry in State.items)
             items[entry.Key] = entry.Value;
     }
 
     private void OnSynced()
     {
         List<ItemChangeInfo>? changes = null;
-        foreach (KeyValuePair<string, int> entry in persistableState.items)
+        foreach (KeyValuePair<string, int> entry in State.items)
         {
             if (!items.TryGetValue(entry.Key, out int cached) || cached != entry.Value)
                 (changes ??= new List<ItemChangeInfo>()).Add(new ItemChangeInfo(entry.Key, entry.Value, ItemChangeInfo.MergeCause));
