@@ -14,17 +14,18 @@ public sealed class EconomyBootTests : BootFixture
 {
     private FakeWallClock Wall => (FakeWallClock)host.Clock.Wall;
 
-    private void BootGame()
+    private Boot BootGame()
     {
         Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
         host.RunFrames(3);
         Assert.True(boot.IsBootCompleted);
+        return boot;
     }
 
     [Fact]
     public void TheBootRegistersTheEconomyOverOneInventory()
     {
-        BootGame();
+        Boot boot = BootGame();
 
         InventoryManager manager = ManagerRepository.Get<InventoryManager>();
         Assert.Same(InventoryManager.Instance, manager);
@@ -41,6 +42,10 @@ public sealed class EconomyBootTests : BootFixture
         ManagerRepository.Get<BoosterManager>().AddBooster(Game.Mechanics.Boosters.BoosterType.IngameClearSingle, 2);
         Assert.True(ManagerRepository.Get<BoosterManager>().ConsumeBooster(Game.Mechanics.Boosters.BoosterType.IngameClearSingle, "level 1"));
         Assert.Equal(1, manager.GetAmount("IngameClearSingle"));
+
+        // The player's state that gates and features read counts the same lives.
+        manager.SetAmount(InventoryItem.Life, 3, null);
+        Assert.Equal(3, boot.GetBuildResult<Game.Levels.Progression.PlayerStateProvider>().Lives);
     }
 
     [Fact]
