@@ -67,26 +67,3 @@ public sealed class AnalyticsReporter : IAnalyticsReporter
             (int)Math.Clamp(total, 0, int.MaxValue), info.ProductOrCause ?? ""));
     }
 }
-
-/// <summary>Sets the player's lives on every basic event.</summary>
-public sealed class InventoryServiceBasicEventDecorator : IEventDecorator<BasicEvent>
-{
-    private readonly IInventoryService inventoryService;
-
-    public InventoryServiceBasicEventDecorator(IInventoryService inventoryService) =>
-        this.inventoryService = inventoryService ?? throw new ArgumentNullException(nameof(inventoryService));
-
-    public void Decorate(BasicEvent eventObject) =>
-        eventObject.SetInventoryManagerParameters(inventoryService.GetAmount(InventoryItem.Life));
-}
-
-/// <summary>Sets the level session id on every item change event; none outside a level.</summary>
-public sealed class BasicItemsChangedEventDecorator : IEventDecorator<BasicItemsChangedEvent>
-{
-    private readonly Func<string?> levelSessionId;
-
-    public BasicItemsChangedEventDecorator(Func<string?> levelSessionId) =>
-        this.levelSessionId = levelSessionId ?? throw new ArgumentNullException(nameof(levelSessionId));
-
-    public void Decorate(BasicItemsChangedEvent eventObject) => eventObject.SetLevelSessionId(levelSessionId());
-}

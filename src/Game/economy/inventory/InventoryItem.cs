@@ -53,18 +53,3 @@ public readonly struct InventoryItem : IEquatable<InventoryItem>
 
     public static bool operator !=(InventoryItem a, InventoryItem b) => !a.Equals(b);
 }
-
-/// <summary>The ids behind the configuration schemas' enumeration "Inventory"; the game itself never calls it.</summary>
-public static class InventoryItemsConfigSchemaProvider
-{
-    public static System.Collections.Generic.List<string> InventoryItems()
-    {
-        var ids = new System.Collections.Generic.List<string>();
-        foreach (System.Reflection.FieldInfo field in typeof(InventoryItem).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
-        {
-            if (field.IsLiteral && field.FieldType == typeof(string) && field.GetRawConstantValue() is string id && id.Length > 0)
-                ids.Add(id);
-        }
-        return ids;
-    }
-}
