@@ -43,6 +43,8 @@ public sealed class EconomyBootTests : BootFixture
         Assert.True(ManagerRepository.Get<BoosterManager>().ConsumeBooster(Game.Mechanics.Boosters.BoosterType.IngameClearSingle, "level 1"));
         Assert.Equal(1, manager.GetAmount("IngameClearSingle"));
 
+        Assert.Equal("IngameClearSingle", global::Database.BoosterDatabase.GetBoosterInfo(Game.Mechanics.Boosters.BoosterType.IngameClearSingle).spriteName);
+
         // The player's state that gates and features read counts the same lives.
         manager.SetAmount(InventoryItem.Life, 3, null);
         Assert.Equal(3, boot.GetBuildResult<Game.Levels.Progression.PlayerStateProvider>().Lives);
