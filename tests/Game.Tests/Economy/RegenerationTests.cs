@@ -193,3 +193,37 @@ public sealed class UnlimitedItemsTests : EconomyFixture
         Assert.Equal(3, provider.GetItemsThatCouldBeUnlimited().Count);
     }
 }
+
+public sealed class RegenerationCalculatorTests
+{
+    private sealed class ExpiredTimer : KorvelModules.TimeTracking.ITimer
+    {
+        public int Passed;
+        public int Duration;
+
+        public string GetIdentifier() => "RegeneratingItemService_TournamentLives";
+        public KorvelModules.TimeTracking.TimerData GetData() => new KorvelModules.TimeTracking.TimerData();
+        public void Start(int timerDurationInSeconds) => Duration = timerDurationInSeconds;
+        public long GetTimeStarted() => 0;
+        public int GetTimePassedInSeconds() => Passed;
+        public int GetTimeLeftInSeconds() => System.Math.Max(0, Duration - Passed);
+        public int GetDuration() => Duration;
+        public bool HasExpired() => GetTimeLeftInSeconds() < 1;
+    }
+
+    [Theory]
+    [InlineData(1, 5, 5000, 1800, 2, 400)]
+    [InlineData(0, 5, 1800, 1800, 1, 1800)]
+    [InlineData(4, 5, 90000, 1800, 1, 1800)]
+    [InlineData(0, 5, 90000, 1800, 5, 1800)]
+    [InlineData(5, 5, 1800, 1800, 0, 1800)]
+    [InlineData(2, 5, 2000, 400, 1, 200)]
+    public void ExpiredTimersPayWholePeriodsUpToTheCeiling(int amount, int max, int passed, int duration, int items, int next)
+    {
+        var timer = new ExpiredTimer { Passed = passed, Duration = duration };
+        var calculator = new RegenerationItemCalculator();
+
+        Assert.Equal(items, calculator.GetRegeneratedItems(timer, amount, "TournamentLives", max, TimeSpan.FromSeconds(1800)));
+        Assert.Equal(next, calculator.GetRemainingTimeForNextItem(timer, TimeSpan.FromSeconds(1800)));
+    }
+}

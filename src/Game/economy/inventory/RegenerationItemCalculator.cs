@@ -10,11 +10,14 @@ namespace KorvelModules.Inventory;
 public sealed class RegenerationItemCalculator : IRegenerationItemCalculator
 {
     /// <summary>
-    /// One item when that reaches the ceiling; otherwise one plus the whole periods since the
-    /// timer reached zero, at most the ceiling minus the amount (never below 0).
+    /// Nothing at the ceiling; one item when that reaches it; otherwise one plus the whole periods
+    /// since the timer reached zero, at most the ceiling minus the amount.
     /// </summary>
     public int GetRegeneratedItems(ITimer timer, int amount, string item, int maxItems, TimeSpan generationTime)
     {
+        // A timer that outlived the ceiling (the amount reached it some way the item did not
+        // hear of) pays nothing, rather than one item beyond the ceiling.
+        if (amount >= maxItems) return 0;
         if ((long)amount + 1 >= maxItems) return 1;
         long period = Period(generationTime);
         long after = SecondsAfterExpiry(timer);
