@@ -190,7 +190,15 @@ public sealed class LivesManager
         {
             if (IsUserAtMaxLives())
                 yield return null;
-            RegenerationStep();
+            // The loop lives as long as the game: a failing step is reported and the next frame tries again.
+            try
+            {
+                RegenerationStep();
+            }
+            catch (Exception e)
+            {
+                Log.Error(LogCategory, () => "The lives regeneration step failed: " + e);
+            }
             yield return null;
         }
     }
