@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Fibers;
 using KorvelModules.Configuration;
 using KorvelModules.Inventory;
 using KorvelModules.KorvelPrefs;
@@ -284,6 +285,23 @@ public sealed class LivesTests : EconomyFixture
         host.RunFrames(2);
 
         Assert.Equal(3, lives.CurrentLives);
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void TheLoopAllocatesNothingBetweenLives(int held)
+    {
+        Items.Set(InventoryItem.Life, held);
+        KorvelPlayerPrefs.SetSecuredString(LivesManager.MarkedTimeKey, Now());
+        var lives = new LivesManager(timeTracker, config, Manager, clock: clock);
+        host.RunFrames(3);
+
+        AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int i = 0; i < 50; i++) FiberCtrl.ForceUpdate();
+        });
+        Assert.Equal(held, lives.CurrentLives);
     }
 
     [Theory]
