@@ -44,5 +44,16 @@ public partial class BoosterManager
                 }
             }
         }
+
+        /// <summary>The same older booster amounts; the attention marks are not compared.</summary>
+        public bool IsDataEqual(PersistableState? other)
+        {
+            if (other == null || other.Inventory.Count != Inventory.Count) return false;
+            foreach (KeyValuePair<string, int> entry in other.Inventory)
+            {
+                if (!Inventory.TryGetValue(entry.Key, out int local) || local != entry.Value) return false;
+            }
+            return true;
+        }
     }
 }

@@ -40,7 +40,7 @@ public sealed class PlayerStateProvider : IPlayerState
 
     public bool IsVIP => Store?.GetSettings<PublicUserSettings>()?.UserIsVip ?? false;
 
-    public int Lives => lives?.Lives ?? 0;
+    public int Lives => (lives ?? InventoryManager.Instance)?.Lives ?? 0;
 
     private IUserSettings? Store => userSettings ?? UserSettingsClientManager.Instance;
 }

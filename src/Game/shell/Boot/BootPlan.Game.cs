@@ -15,6 +15,7 @@ using KorvelModules.Foundation;
 using KorvelModules.GameEvents;
 using KorvelModules.GameSession;
 using KorvelModules.InstallIdentity;
+using KorvelModules.Inventory;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using KorvelModules.KorvelRequest;
 using KorvelModules.Localization;
@@ -146,7 +147,8 @@ public sealed partial class BootPlan
         plan.AddInitializationObject(9, static () => new PlayerStateProvider());
         plan.AddInitializationObject(10, static () => new MainProgressionProvider());
         plan.AddInitializationObject(11, static () => new CameraFade());
-        // 12 UnlimitedItemsProvider, 13 ShopManagerInterface: each comes with its module.
+        plan.AddInitializationObject(12, static () => new UnlimitedItemsProvider());
+        // 13 ShopManagerInterface comes with the shop.
         plan.AddInitializationObject(14, static () => new ExpirationConfiguration { AssetExpirationTime = AssetExpirationTime });
         // 15 SpecialOffersInitializationData (PlacementIdentifier.PreAnimateAvatar) comes with the special offers.
         // 16 SingularForceSKAdNetworkHandling comes with the attribution module.
@@ -171,6 +173,16 @@ public sealed partial class BootPlan
     {
         plan.AddRegistration(1, 0, "IApplicationLifeCycleEvents: the life-cycle events",
             static boot => boot.Repository!.Register(boot.LifeCycleEvents!, typeof(IApplicationLifeCycleEvents)));
+        // The inventory module (36) waits for the analytics sink and the user settings module; until
+        // they join, the first of these rows makes it over the store on the device (Boot.TakeInventory).
+        plan.AddRegistration(10, 0, "IRegenerationItemService: items that regenerate on persisted timers",
+            static boot => boot.RegisterInventoryPart(static system => system.regenerationItemService));
+        plan.AddRegistration(11, 0, "IInventoryService: the item inventory",
+            static boot => boot.RegisterInventoryPart(static system => system.inventoryService));
+        plan.AddRegistration(12, 0, "IUnlimitedItems: the older face of the unlimited items",
+            static boot => boot.RegisterInventoryPart(static system => system.unlimitedItems));
+        plan.AddRegistration(13, 0, "IUnlimitedItemsService: timed unlimited use of items",
+            static boot => boot.RegisterInventoryPart(static system => system.unlimitedItemsService));
         plan.AddRegistration(15, 2, "the rotation lock follows focus changes",
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
@@ -217,6 +229,29 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(effects as EffectManager, typeof(EffectManager));
                 boot.Repository!.Register(effects, typeof(IEffectManager));
             });
+        plan.AddRegistration(57, 1, "presence check of IInventoryService",
+            static _ =>
+            {
+                if (!ManagerRepository.Has<KorvelModules.Inventory.IInventoryService>())
+                    throw new InvalidOperationException("The inventory service is not registered.");
+            });
+        plan.AddRegistration(58, 0, "Korvel.InventoryManager: the inventory facade",
+            static boot => boot.Repository!.Register(boot.TakeInventory().inventoryManager as Korvel.InventoryManager
+                ?? throw new InvalidOperationException("The inventory facade is not an InventoryManager."), typeof(Korvel.InventoryManager)));
+        plan.AddRegistration(59, 0, "UnlimitedItemsProvider (the initialization object)",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<UnlimitedItemsProvider>(), typeof(UnlimitedItemsProvider)));
+        // The booster unlock popup joins with the map popups; the booster manager does not need them.
+        plan.AddRegistration(60, 0, "BoosterManager(inventory manager, user settings, unlimited items provider, unlimited items service)",
+            static boot => boot.Repository!.Register(new BoosterManager(ManagerRepository.Get<Korvel.InventoryManager>(), boot.TakeUserSettings(),
+                ManagerRepository.Get<UnlimitedItemsProvider>(), boot.TakeInventory().unlimitedItemsService), typeof(BoosterManager)));
+        // The shop's purchases, the tournament's lives, the account's login and the local notifications
+        // join the lives with their modules; until then lives fill on no purchase and the maximum is the logged-out one.
+        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager)",
+            static boot => boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
+                boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>()),
+                typeof(LivesManager)));
+        plan.AddRegistration(70, 0, "SendLivesAtStartManager(lives manager)",
+            static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));
         plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",
             static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
@@ -261,10 +296,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
         plan.AddWaiting(8, 0, "RegisterInRepository<IExternalAnalytics>", Analytics);
         plan.AddWaiting(9, 0, "RegisterInRepository<IInterstitialAvailabilityProvider>", Ads);
-        plan.AddWaiting(10, 0, "RegisterInRepository<IRegenerationItemService>", Economy);
-        plan.AddWaiting(11, 0, "RegisterInRepository<IInventoryService>", Economy);
-        plan.AddWaiting(12, 0, "RegisterInRepository<IUnlimitedItems>", Economy);
-        plan.AddWaiting(13, 0, "RegisterInRepository<IUnlimitedItemsService>", Economy);
         plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
@@ -311,10 +342,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
         plan.AddWaiting(56, 0, "MapPopupManager (IMapPopupManager as MapPopupManager)", Map);
-        plan.AddWaiting(57, 1, "presence check of IInventoryService", Economy);
-        plan.AddWaiting(58, 0, "Korvel.InventoryManager", Economy);
-        plan.AddWaiting(59, 0, "UnlimitedItemsProvider (the initialization object)", Economy);
-        plan.AddWaiting(60, 0, "BoosterManager(inventory manager, user settings, level database collection, map popup manager, unlimited items provider)", Economy);
         plan.AddWaiting(61, 0, "PresentsManager", Economy);
         plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
         plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
@@ -327,8 +354,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(68, 0, "TournamentManager", Tournaments);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
-        plan.AddWaiting(69, 0, "LivesManager", Economy);
-        plan.AddWaiting(70, 0, "SendLivesAtStartManager(lives manager)", Economy);
         plan.AddWaiting(70, 1, "TextureStreamerAssetBundleManager.CreateInstance", Map);
         plan.AddWaiting(71, 0, "MapAutomaticAssetBundleManager", Map);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);

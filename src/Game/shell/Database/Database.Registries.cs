@@ -1,5 +1,6 @@
 // The registries of the game's database that live in files of their own under "Database/": the
-// sounds, the shared animation curves, the effect templates and the gradients.
+// sounds, the shared animation curves, the effect templates and the gradients; and the item and
+// booster databases of the economy.
 using System;
 using System.Collections.Generic;
 using System.Runtime.CompilerServices;
@@ -24,11 +25,19 @@ public sealed partial class Database
     /// <summary>The shared gradients ("Database/Gradients").</summary>
     public static GradientDatabase GradientDatabase => Registry(GradientDatabase.ResourcePath, static () => new GradientDatabase());
 
+    /// <summary>The item groups' sprites and the item widgets ("Database/ItemDatabase").</summary>
+    public static ItemDatabase ItemDatabase => global::ItemDatabase.Instance;
+
+    /// <summary>The boosters' texts, icons and unlock gifts ("Database/BoosterDatabase").</summary>
+    public static BoosterDatabase BoosterDatabase => global::BoosterDatabase.Instance;
+
     /// <summary>Forgets the loaded registries (the next access loads again). For tests.</summary>
     public static void ResetRegistries()
     {
         lock (registries) registries.Clear();
         ResetGameRegistries();
+        global::ItemDatabase.ResetInstance();
+        global::BoosterDatabase.ResetInstance();
     }
 
     private static T Registry<T>(string path, Func<T> fallback) where T : class

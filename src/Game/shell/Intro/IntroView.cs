@@ -8,7 +8,9 @@ using Fibers;
 using Game.Services.Audio;
 using Game.UI.Buttons;
 using Game.UI.Dialogs;
+using Game.UI.Text;
 using Game.UI.Views;
+using Korvel;
 using KorvelModules.Foundation;
 using KorvelModules.Localization;
 
@@ -38,7 +40,16 @@ public sealed class IntroView : UIView
     /// <summary>The object of the title animation (set on the template).</summary>
     public SceneObject? m_TitleAnimation;
 
+    /// <summary>The player's coins and lives (set on the template); hidden in a game without an inventory.</summary>
+    public SceneObject? wallet;
+
+    public UILabel? coinsLabel;
+
+    public UILabel? livesLabel;
+
     private SkeletonAnimation? m_IntroAnimationSkeletal;
+
+    private InventoryManager? shownInventory;
 
     /// <summary>The view's own fiber: stepped in <see cref="Update"/>, so it runs only while the view exists.</summary>
     private Fiber fiber = new(FiberBucket.Manual);
@@ -86,7 +97,11 @@ public sealed class IntroView : UIView
         // feature framework is part of the game.
     }
 
-    protected override void ViewWillAppear() => ScreenSizeChanged();
+    protected override void ViewWillAppear()
+    {
+        ScreenSizeChanged();
+        ShowWallet(InventoryManager.Instance);
+    }
 
     protected override void ViewDidAppear()
     {
@@ -99,7 +114,11 @@ public sealed class IntroView : UIView
 
     protected override void ViewWillDisappear() => RequestControl.IsRequestsBlocked += false;
 
-    protected override void ViewDidDisappear() => fiber.Terminate();
+    protected override void ViewDidDisappear()
+    {
+        fiber.Terminate();
+        ShowWallet(null);
+    }
 
     protected override void Update()
     {
@@ -112,7 +131,34 @@ public sealed class IntroView : UIView
             FiberCtrl.Pool.Run(AskToQuit());
     }
 
-    protected override void OnDestroy() => fiber.Terminate();
+    protected override void OnDestroy()
+    {
+        fiber.Terminate();
+        ShowWallet(null);
+    }
+
+    /// <summary>Shows the inventory's coins and lives and follows its changes; none hides the wallet and stops following.</summary>
+    private void ShowWallet(InventoryManager? inventory)
+    {
+        if (shownInventory != null) shownInventory.InventoryChanged -= OnInventoryChanged;
+        shownInventory = inventory;
+        wallet?.SetActive(inventory != null);
+        if (inventory == null) return;
+        inventory.InventoryChanged += OnInventoryChanged;
+        RefreshWallet();
+    }
+
+    private void OnInventoryChanged(InventoryManager.ItemChangeInfo change)
+    {
+        if (change.Item is KorvelModules.Inventory.InventoryItem.Coin or KorvelModules.Inventory.InventoryItem.Life) RefreshWallet();
+    }
+
+    private void RefreshWallet()
+    {
+        if (shownInventory == null) return;
+        if (coinsLabel != null) coinsLabel.text = shownInventory.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (livesLabel != null) livesLabel.text = shownInventory.Lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Waits <paramref name="delay"/> (a touch ends the wait), then shows the title and grows the play button in.</summary>
     public IEnumerator ActiveLogo(float delay)

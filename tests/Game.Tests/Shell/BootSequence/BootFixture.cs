@@ -44,6 +44,7 @@ public abstract class BootFixture : IDisposable
         Game.Services.Audio.MusicManager.ResetInstance();
         Korvel.UserSettingsClientManager.ResetInstanceForTests();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        Korvel.InventoryManager.ResetInstance();
         // The board's latest resolve record outlives its level; the crash log reads it.
         Game.BoardModel.GameLogic.CrashData = null;
     }
