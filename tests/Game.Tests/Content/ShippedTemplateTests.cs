@@ -7,6 +7,8 @@ using Engine.Templates;
 
 namespace Game.Tests.Content;
 
+// It registers the shared UI assets, which other tests in the statics collection reset.
+[Collection(GameStaticsCollection.Name)]
 public class ShippedTemplateTests
 {
     [Fact]
