@@ -113,8 +113,8 @@ public sealed partial class BootPlan
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
         // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
         // 87 CloudConfigurationSystemBuilder, 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
-        // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder, 92 KorvelGwsApiSystemBuilder
-        // (the endpoint family; waits for its module)
+        // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder
+        plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
         // 94 AppStoreLauncherSystemBuilder, 95 SingularClientSystemBuilder,
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
@@ -173,6 +173,8 @@ public sealed partial class BootPlan
     {
         plan.AddRegistration(1, 0, "IApplicationLifeCycleEvents: the life-cycle events",
             static boot => boot.Repository!.Register(boot.LifeCycleEvents!, typeof(IApplicationLifeCycleEvents)));
+        plan.AddRegistration(3, 0, "IRequestFactory: the game web service's endpoints",
+            static boot => boot.RegisterInRepository<KorvelModules.KorvelCloud.Api.IRequestFactory>());
         // The inventory module (36) waits for the analytics sink and the user settings module; until
         // they join, the first of these rows makes it over the store on the device (Boot.TakeInventory).
         plan.AddRegistration(10, 0, "IRegenerationItemService: items that regenerate on persisted timers",
@@ -222,6 +224,10 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(boot.GetBuildResult<IGameSessionManager>() as GameSessionManager, typeof(GameSessionManager)));
         plan.AddRegistration(53, 0, "IConfigurationGetterFactory",
             static boot => boot.RegisterInRepository<IConfigurationGetterFactory>());
+        plan.AddRegistration(53, 1, "PuzzleTargetingParametersProvider given to the targeting parameters handler (interstitials and attribution join with the ads and attribution modules)",
+            static boot => boot.GetBuildResult<KorvelModules.KorvelCloud.TargetingParameters.ITargetingParametersHandler>()
+                .RegisterTargetingParametersProvider(new KorvelModules.KorvelCloud.TargetingParameters.PuzzleTargetingParametersProvider(
+                    ManagerRepository.Get<MainProgressionManager>(), ManagerRepository.Get<UserSettingsClientManager>())));
         plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
             static boot =>
             {
@@ -289,7 +295,6 @@ public sealed partial class BootPlan
         const string Services = "platform services (notifications)";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
-        plan.AddWaiting(3, 0, "RegisterInRepository<IRequestFactory> (the game web service's endpoints)", Cloud);
         plan.AddWaiting(4, 0, "RegisterInRepository<ICloudSynchronizableDataDistributor>", Cloud);
         plan.AddWaiting(5, 0, "RegisterInRepository<IAvailableAssetBundleHandler>", Cloud);
         plan.AddWaiting(6, 0, "RegisterInRepository<IManagedAssetBundleManager>", Cloud);
@@ -338,7 +343,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(51, 0, "IInterstitialController", Ads);
         plan.AddWaiting(52, 0, "IExtraMovesClaimer", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
-        plan.AddWaiting(53, 1, "PuzzleTargetingParametersProvider given to ITargetingParametersHandler.RegisterTargetingParametersProvider", Cloud);
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
         plan.AddWaiting(56, 0, "MapPopupManager (IMapPopupManager as MapPopupManager)", Map);
