@@ -45,7 +45,9 @@ public sealed class DataFolderLock : IDisposable
         {
             // On Unix the runtime backs FileShare.None with an advisory whole-file lock, held
             // until the stream closes; a second open with FileShare.None fails at once.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFiles.FileMode;
+            stream = new FileStream(path, options);
         }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
         {
