@@ -22,13 +22,24 @@ public sealed partial class WebRequest
 
     // One client for the whole program so connections are pooled; time-outs are per request, and
     // pooled connections are renewed now and then so that address changes are picked up.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly HttpClient Client = NewClient(followRedirects: true);
+
+    // Requests that must not be sent on by a redirect get the answer as it is.
+    private static readonly HttpClient NoRedirectClient = NewClient(followRedirects: false);
+
+    internal const string TooLargeText = "Response too large";
+
+    private static HttpClient NewClient(bool followRedirects) => new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AllowAutoRedirect = followRedirects,
+        MaxAutomaticRedirections = 5,
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
+
+    private long maxBytes;
 
     private bool counted;
 
@@ -64,6 +75,8 @@ public sealed partial class WebRequest
             }
         }
 
+        maxBytes = MaxResponseBytes > 0 ? MaxResponseBytes : DefaultMaxResponseBytes;
+        HttpClient client = FollowRedirects ? Client : NoRedirectClient;
         var cts = new CancellationTokenSource();
         if (Timeout > 0)
             cts.CancelAfter(TimeSpan.FromSeconds(Math.Min(Timeout, int.MaxValue / 1000.0)));
@@ -73,7 +86,7 @@ public sealed partial class WebRequest
         // Off the caller's thread from the first step: even building the connection must not
         // cost the frame anything.
         _ = message != null
-            ? Task.Run(() => RunHttpAsync(message, cts))
+            ? Task.Run(() => RunHttpAsync(client, message, cts))
             : Task.Run(() => RunFileAsync(uri, cts));
     }
 
@@ -106,17 +119,30 @@ public sealed partial class WebRequest
         return message;
     }
 
-    private async Task RunHttpAsync(HttpRequestMessage message, CancellationTokenSource cts)
+    private async Task RunHttpAsync(HttpClient client, HttpRequestMessage message, CancellationTokenSource cts)
     {
         long code = 0;
         try
         {
-            using HttpResponseMessage response = await Client
+            using HttpResponseMessage response = await client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token)
                 .ConfigureAwait(false);
             code = (long)response.StatusCode;
             IReadOnlyDictionary<string, string> headers = CollectHeaders(response);
-            byte[] bytes = await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            long? announced = response.Content.Headers.ContentLength;
+            if (announced > maxBytes)
+            {
+                // Refused before a byte of it is read.
+                Finish(code, Array.Empty<byte>(), headers, TooLargeText + ": " + announced + " bytes announced, at most " + maxBytes + " taken",
+                    aborted: false, timedOut: false);
+                return;
+            }
+            byte[]? bytes = await ReadCappedAsync(response.Content, announced, cts.Token).ConfigureAwait(false);
+            if (bytes == null)
+            {
+                Finish(code, Array.Empty<byte>(), headers, TooLargeText + ": more than " + maxBytes + " bytes", aborted: false, timedOut: false);
+                return;
+            }
             Finish(code, bytes, headers, null, aborted: false, timedOut: false);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
@@ -139,10 +165,34 @@ public sealed partial class WebRequest
         }
     }
 
+    // The body, or null once it grows past the cap (the rest is never read).
+    private async Task<byte[]?> ReadCappedAsync(HttpContent content, long? announced, CancellationToken token)
+    {
+        using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var body = new MemoryStream(announced is > 0 and <= 1 << 20 ? (int)announced.Value : 4096);
+        byte[] chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (read == 0)
+                return body.ToArray();
+            if (body.Length + read > maxBytes)
+                return null;
+            body.Write(chunk, 0, read);
+        }
+    }
+
     private async Task RunFileAsync(Uri uri, CancellationTokenSource cts)
     {
         try
         {
+            long length = new FileInfo(uri.LocalPath).Length;
+            if (length > maxBytes)
+            {
+                Finish(0, Array.Empty<byte>(), NoHeaders, TooLargeText + ": the file has " + length + " bytes, at most " + maxBytes + " taken",
+                    aborted: false, timedOut: false);
+                return;
+            }
             byte[] bytes = await File.ReadAllBytesAsync(uri.LocalPath, cts.Token).ConfigureAwait(false);
             Finish(200, bytes, NoHeaders, null, aborted: false, timedOut: false);
         }
