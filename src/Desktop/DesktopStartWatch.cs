@@ -18,8 +18,8 @@ namespace Desktop;
 /// </summary>
 public sealed class DesktopStartWatch : IDisposable
 {
-    /// <summary>Frames a start may take before it counts as stuck (about ten seconds at 60 fps).</summary>
-    public const int DefaultMaxFrames = 600;
+    /// <summary>Frames a start may take before it counts as stuck (about fifteen seconds at 60 fps).</summary>
+    public const int DefaultMaxFrames = 900;
 
     private readonly EngineHost host;
     private readonly Func<bool> ready;

@@ -321,7 +321,8 @@ public sealed class LevelScene : Component
         goalsStrip?.MarkBoardChanged();
         if (bannerLabel == null) return;
         string? text = e.type.value == GameEventType.LevelGoalsAchieved ? "Level complete!"
-            : e.type.value == GameEventType.LevelFailed ? "Out of moves" : null;
+            : e.type.value == GameEventType.LevelFailed ? "Out of moves"
+            : e.type.value == GameEventType.NoPossibleMoves ? "No possible moves" : null;
         if (text == null) return;
         bannerLabel.text = text;
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
