@@ -46,6 +46,12 @@ public sealed class WindowHost : EngineHost
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ReadMonitor();
         renderer = new RaylibRenderer();
+        // What the player must know about the saved game (it cannot be read or written) stays on top.
+        renderer.Overlay = () =>
+        {
+            string? notice = Preferences.Notice;
+            if (notice != null) DrawNotice(notice);
+        };
         Renderer = renderer;
     }
 
@@ -83,9 +89,6 @@ public sealed class WindowHost : EngineHost
             if (run % 30 == 0) ReadMonitor(); // the window may have moved to another display
             // Real seconds, stalls included; the clock caps the game's step itself.
             RunFrame(frameTimer.NextFrame());
-            // What the player must know about the saved game (it cannot be read or written) stays on top.
-            string? notice = Preferences.Notice;
-            if (notice != null) DrawNotice(notice);
             Raylib.EndDrawing();
             run++;
             FramesRun++;
