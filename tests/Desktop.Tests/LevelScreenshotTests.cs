@@ -61,6 +61,9 @@ public sealed class LevelScreenshotTests
             UseShellExecute = false,
             WorkingDirectory = ContentLocator.FindContentRoot(),
         };
+        // A save folder of its own: a game the developer has open holds the real one.
+        string data = Path.Combine(Path.GetTempPath(), "level-shot-data-" + Guid.NewGuid().ToString("N"));
+        start.Environment["XDG_DATA_HOME"] = data;
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture),
                      "--frames", "240", "--screenshot", shot })
         {
@@ -72,6 +75,7 @@ public sealed class LevelScreenshotTests
         Assert.True(process.WaitForExit(180_000), "The program did not end.");
         Assert.True(process.ExitCode == 0, "The program failed (" + process.ExitCode + "): " + errors);
         Assert.True(File.Exists(shot), "No screenshot was written: " + errors);
+        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
     /// <summary>Lays the scene out headless at the picture's size and looks at each cell's centre.</summary>

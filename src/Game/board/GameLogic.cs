@@ -195,6 +195,13 @@ public sealed partial class GameLogic : Component
         {
             logicModules[i].LevelBegin(this, GameView);
         }
+        // A start board without a chain, even after the recolouring, is no level to play: it ends
+        // with no possible moves instead of waiting for a drag that cannot come.
+        if (session.GetState() == LevelSession.LevelSessionState.NoPossibleMoves)
+        {
+            LogLevelOutOfPossibleMoves();
+            CheckForLevelEndState();
+        }
     }
 
     /// <summary>

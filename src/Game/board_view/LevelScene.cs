@@ -103,9 +103,43 @@ public sealed class LevelScene : Component
         var stubs = database.LevelStubs;
         for (int i = 0; i < stubs.Count; i++)
         {
-            if (stubs[i].humanNumber == humanLevelNumber) return database.GetLevel(stubs[i].index >= 0 ? stubs[i].index : i);
+            if (!IsGateStub(stubs[i]) && stubs[i].humanNumber == humanLevelNumber) return database.GetLevel(stubs[i].index >= 0 ? stubs[i].index : i);
         }
-        throw new ArgumentException("The main map has no level " + humanLevelNumber + "; its levels run from 1 to " + stubs.Count + ".", nameof(humanLevelNumber));
+        throw new ArgumentException(NoSuchLevel(humanLevelNumber, stubs), nameof(humanLevelNumber));
+    }
+
+    /// <summary>
+    /// Why main level <paramref name="humanLevelNumber"/> cannot be played, or null when the shipped
+    /// main database has it. Reads the database itself, so a program can ask before its window
+    /// opens; the message gives the real range of level numbers (gates do not count).
+    /// </summary>
+    public static string? CheckMainLevelNumber(int humanLevelNumber)
+    {
+        LevelDatabase? database;
+        try { database = new LevelDatabaseCollection(null, null, null).GetLevelDatabase<LevelDatabase>(MapIdentifier.Main); }
+        catch (System.IO.InvalidDataException e) { return "The main level database cannot be read: " + e.Message; }
+        if (database == null) return "There is no main level database under " + Engine.Content.ResourceStore.Default.Root + ".";
+        var stubs = database.LevelStubs;
+        for (int i = 0; i < stubs.Count; i++)
+            if (!IsGateStub(stubs[i]) && stubs[i].humanNumber == humanLevelNumber) return null;
+        return NoSuchLevel(humanLevelNumber, stubs);
+    }
+
+    private static bool IsGateStub(LevelStub stub) => string.Equals(stub.metaClassType, nameof(GateMetaData), StringComparison.Ordinal);
+
+    private static string NoSuchLevel(int humanLevelNumber, System.Collections.Generic.IReadOnlyList<LevelStub> stubs)
+    {
+        int lowest = int.MaxValue, highest = int.MinValue;
+        for (int i = 0; i < stubs.Count; i++)
+        {
+            if (IsGateStub(stubs[i]) || stubs[i].humanNumber < 1) continue;
+            lowest = Math.Min(lowest, stubs[i].humanNumber);
+            highest = Math.Max(highest, stubs[i].humanNumber);
+        }
+        return lowest > highest
+            ? "The main map has no levels, so there is no level " + humanLevelNumber.ToString(CultureInfo.InvariantCulture) + "."
+            : "The main map has no level " + humanLevelNumber.ToString(CultureInfo.InvariantCulture) + "; its levels run from "
+              + lowest.ToString(CultureInfo.InvariantCulture) + " to " + highest.ToString(CultureInfo.InvariantCulture) + ".";
     }
 
     protected override void Update()
@@ -304,7 +338,8 @@ public sealed class LevelScene : Component
         goalsStrip?.MarkBoardChanged();
         if (bannerLabel == null) return;
         string? text = e.type.value == GameEventType.LevelGoalsAchieved ? "Level complete!"
-            : e.type.value == GameEventType.LevelFailed ? "Out of moves" : null;
+            : e.type.value == GameEventType.LevelFailed ? "Out of moves"
+            : e.type.value == GameEventType.NoPossibleMoves ? "No possible moves" : null;
         if (text == null) return;
         bannerLabel.text = text;
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
