@@ -245,7 +245,7 @@ public sealed class CloudRequestPipelineTests : IDisposable
         var response = rig.Run(rig.Configuration());
 
         Assert.Equal(ReturnCode.ClientConnectionError, response.GetReturnCode());
-        Assert.Contains("longer", response.GetErrorInfo());
+        Assert.Contains("too large", response.GetErrorInfo());
     }
 
     [Fact]
