@@ -21,9 +21,18 @@ public interface IStringCompressor
 /// </summary>
 public sealed class GzipStringCompressor : IStringCompressor
 {
+    // Header (no time, no name, Unix), one empty final block, CRC-32 0 and length 0.
+    private static readonly byte[] EmptyMember =
+    {
+        0x1f, 0x8b, 8, 0, 0, 0, 0, 0, 0, 3, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0,
+    };
+
     public byte[] CompressToBytes(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
+        // The runtime's stream writes nothing at all for no input; a gzip member is still due.
+        if (text.Length == 0)
+            return (byte[])EmptyMember.Clone();
         using var output = new MemoryStream();
         using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
         {
