@@ -49,6 +49,10 @@ public static class BackupUrlSetting
     /// <summary>Back to the build constant (tests).</summary>
     public static void Reset() => Override = null;
 
+    /// <summary>Sets the address directly; null for the build constant (tests).</summary>
+    /// <exception cref="ArgumentException">Not a plain http(s) URL.</exception>
+    public static void SetOverride(string? url) => Override = url == null ? null : Check(url);
+
     private static string Check(string text)
     {
         try

@@ -8,12 +8,6 @@ namespace Game.Tests.Shell.BootSequence;
 [Collection(GameStaticsCollection.Name)]
 public sealed class WebRequestBootTests : BootFixture
 {
-    public override void Dispose()
-    {
-        BackupUrlSetting.Reset();
-        base.Dispose();
-    }
-
     [Fact]
     public void TheBootBuildsOneSchedulerUnderBothFaces()
     {
@@ -27,8 +21,8 @@ public sealed class WebRequestBootTests : BootFixture
     [Fact]
     public void OfflineTheBackupAtBootCompletionFailsCleanlyAndSchedulesItsRetry()
     {
-        // A closed port on this machine stands for the unreachable backup service.
-        BackupUrlSetting.Configure(new[] { "--backup-url", "http://127.0.0.1:" + LocalHttpServer.FreePort() }, _ => null);
+        // The test run points the backup at a closed port on this machine: the service is unreachable.
+        Assert.StartsWith("http://127.0.0.1:", BackupUrlSetting.Resolve(Constants.USER_SETTINGS_BACKUP_URL));
         Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
         host.RunFrames(3);
         UserSettingsBackupManager manager = boot.SettingsBackupBuilder!.Manager!;
