@@ -30,6 +30,7 @@ public static class Program
             // These switches must be read before anything touches the build constants or logs.
             BuildEnvironmentSetting.Configure(args, Environment.GetEnvironmentVariable);
             KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
+            KorvelModules.UserSettingsBackup.BackupUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             DeveloperLogging.EnableIfRequested(args, Environment.GetEnvironmentVariable);
             options = DesktopOptions.Parse(args);
         }

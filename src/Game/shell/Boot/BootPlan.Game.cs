@@ -73,7 +73,8 @@ public sealed partial class BootPlan
         // 12 ExternalAnalyticsSystemBuilder
         plan.AddBuilder(13, typeof(GameSessionManagerProviderSystemBuilder));
         plan.AddBuilder(14, typeof(GameSessionSystemBuilder));
-        // 15 KorvelRequestSystemBuilder, 16 CloudSynchronizableSystemBuilder,
+        plan.AddBuilder(15, typeof(KorvelRequestSystemBuilder));
+        // 16 CloudSynchronizableSystemBuilder,
         // 17 KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder (waits for the crash reporter of 8),
         // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
@@ -96,7 +97,8 @@ public sealed partial class BootPlan
         // without gates and analytics until then), 44 FacebookSystemBuilder,
         // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder,
         // 47 FacebookAppRequestsSystemBuilder, 48 PlatformAuthenticationSystemBuilder, 49 LiveVersionSystemBuilder,
-        // 50 UrlCachingSystemBuilder, 51 KorvelRequestDiagnosticsSystemBuilder, 52 PlacementSystemBuilder,
+        // 50 UrlCachingSystemBuilder, 51 KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder
+        // (waits for the analytics sink of 17), 52 PlacementSystemBuilder,
         // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
         // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder, 58 UserSupportSystemBuilder,
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
@@ -106,7 +108,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
         plan.AddBuilder(66, typeof(TimeTrackingSystemBuilder));
         // 67 PlayerConsentSystemBuilder, 68 AppTrackingSystemBuilder, 69 AgeInfoManagerSystemBuilder,
-        // 70 AgeInfoManagerProviderSystemBuilder, 71 UserSettingsBackupSystemBuilder, 72 InAppPurchaseSystemBuilder,
+        // 70 AgeInfoManagerProviderSystemBuilder, 71 KorvelModules.UserSettingsBackup.UserSettingsBackupSystemBuilder
+        // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
+        // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder,
         // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder, 75 ShopItemPurchasingSystemBuilder,
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
         // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
@@ -218,6 +222,8 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
             static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
+        plan.AddRegistration(44, 2, "the settings backup (UserSettingsBackupSystemBuilder of 71 over the user settings and main progression above), started by BootCompleted",
+            static boot => boot.BuildSettingsBackup());
         plan.AddRegistration(45, 0, "MusicManager: the music and the sound switches, under the boot object",
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
