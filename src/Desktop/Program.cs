@@ -22,6 +22,9 @@ public static class Program
     public const string Company = "Mogwens";
     public const string Product = "Tarabolt";
 
+    /// <summary>The exit code of a run that ended in a crash.</summary>
+    public const int CrashExitCode = 3;
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -52,6 +55,7 @@ public static class Program
         AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
         RaylibGlyphRasterizer.Install();
         DesktopActivityPlugin.Install(host, package);
+        Platform.Crashes.DesktopCrashPlugin.Install(host, preferences);
         NativeAlerts.Install(new MessageBoxAlerts());
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
         try { DesktopStart.Open(host, options); }
@@ -74,6 +78,10 @@ public static class Program
         }
 
         host.Run(options.Frames);
+
+        // A script exception ended the run: its crash log is written and the player was told.
+        if (KorvelModules.AppCenterCrashes.CrashReports.ScriptExceptionCrashReporter.CrashCaptured)
+            return CrashExitCode;
 
         if (options.ScreenshotPath != null && !shotWritten)
         {

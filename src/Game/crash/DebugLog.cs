@@ -48,6 +48,19 @@ public static class DebugLog
         DebugHashTable = null;
     }
 
+    private static int FrameNow()
+    {
+        try
+        {
+            return Engine.Timing.Time.FrameCount;
+        }
+        catch (InvalidOperationException)
+        {
+            // Logged while no host runs (before the window opens, after it closed).
+            return -1;
+        }
+    }
+
     private static void OnMessage(string text, string stackTrace, LogType type)
     {
         if (type != LogType.Warning && type != LogType.Error) return;
@@ -58,7 +71,7 @@ public static class DebugLog
         {
             ["type"] = type.ToString(),
             ["text"] = text.Length > MaxTextLength ? text.Substring(0, MaxTextLength) : text,
-            ["frame"] = Engine.Timing.Time.FrameCount,
+            ["frame"] = FrameNow(),
         });
         while (lines.Count > capacity) lines.Dequeue();
         table["lines"] = new ArrayList(lines.ToArray());

@@ -47,6 +47,7 @@ public sealed class AppCenterCrashesSystemBuilder : ISystemBuilder
 
     private static IPlugin? plugin;
     private static ICrashReporter? crashReporter;
+    private static ScriptExceptionObserver? observer;
 
     private readonly IConstantsProvider constantsProvider;
     private readonly ICrashLogDecorator gameDecorator;
@@ -80,6 +81,8 @@ public sealed class AppCenterCrashesSystemBuilder : ISystemBuilder
     /// <summary>Forgets the plugin, the reporter and the capture; for tests.</summary>
     public static void ResetForTests()
     {
+        observer?.Stop();
+        observer = null;
         plugin = null;
         crashReporter = null;
         ScriptCrashReporter = null;
@@ -96,7 +99,8 @@ public sealed class AppCenterCrashesSystemBuilder : ISystemBuilder
         AppCenterCrashesOptions options = Options ?? new AppCenterCrashesOptions();
         string userId = systemInfo.GetDeviceId();
         IEngineApplication application = options.Application ?? new EngineApplication();
-        var observer = new ScriptExceptionObserver(application);
+        observer?.Stop();
+        observer = new ScriptExceptionObserver(application);
         string appSecret = constantsProvider.GetConstantValue(AppSecretConstantName);
         string root = options.ServiceRoot
             ?? constantsProvider.GetConstantValue(SchemeConstantName) + "://" + constantsProvider.GetConstantValue(HostConstantName);

@@ -44,6 +44,9 @@ public abstract class BootFixture : IDisposable
         Game.Services.Audio.MusicManager.ResetInstance();
         Korvel.UserSettingsClientManager.ResetInstanceForTests();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        KorvelAnalytics.ResetForTests();
+        KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
+        Game.Crash.DebugLog.Reset();
         // The board's latest resolve record outlives its level; the crash log reads it.
         Game.BoardModel.GameLogic.CrashData = null;
     }

@@ -40,6 +40,14 @@ public sealed class ScriptExceptionObserver : IScriptExceptionObserver
         application.UnhandledException += onUnhandledException;
     }
 
+    /// <summary>Stops listening without a report (a restart of the game code, tests).</summary>
+    public void Stop()
+    {
+        reported = true;
+        application.LogMessageReceived -= onLogMessage;
+        application.UnhandledException -= onUnhandledException;
+    }
+
     private void OnLogMessage(string text, string stackTrace, LogType type)
     {
         if (type != LogType.Exception && type != LogType.Assert) return;
