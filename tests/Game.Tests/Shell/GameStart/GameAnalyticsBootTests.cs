@@ -46,6 +46,21 @@ public sealed class GameAnalyticsBootTests : IntroFixture
     }
 
     [Fact]
+    public void AnUnreadableStoredTableOfTheSettingsStoreReachesThePoolAsAClientError()
+    {
+        new KorvelModules.KorvelPrefs.PlayerPrefsSignedString(Korvel.UserSettingsClientManager.PrefsDomain,
+            Korvel.UserSettingsClientManager.LocalPrivateKey).Save("{\"co\":12,");
+
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(3);
+
+        Assert.True(boot.IsBootCompleted);
+        string pool = ProductionPool();
+        Assert.Contains("\"clientError\"", pool);
+        Assert.Contains(Korvel.UserSettingsClientManager.UnreadableTableError, pool);
+    }
+
+    [Fact]
     public void TheCrashModuleIsBuiltWithTheReporterMadeWhenTheBootWoke()
     {
         var (_, _) = BootToIntro();
