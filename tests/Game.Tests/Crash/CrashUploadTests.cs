@@ -135,6 +135,39 @@ public sealed class CrashUploadTests : IDisposable
         Assert.Empty(store.Enumerate());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWholeCrashFileReachesTheLogOnlyWhenAskedForInDeveloperBuilds(bool logWholeReports)
+    {
+        CrashReportsStore store = Store();
+        store.Write("T", "secret-message-text", "");
+        var lines = new System.Collections.Generic.List<string>();
+        var transport = new LineTransport(lines);
+        KorvelModules.KorvelLogger.Log.AddTransport(transport);
+        try
+        {
+            var uploader = new CrashReportUploader("secret-1", new PostRequestRunner(10), plugin, "http://127.0.0.1:" + server.Port, logWholeReports);
+            Run(new Fiber(uploader.UploadCrashReports(store), FiberBucket.Manual));
+        }
+        finally
+        {
+            KorvelModules.KorvelLogger.Log.RemoveTransport(transport);
+        }
+
+        Assert.Equal(logWholeReports, lines.Any(l => l.Contains("secret-message-text")));
+        Assert.Contains(lines, l => l.StartsWith("CrashReportUploader/UploadCrashReport - crashReport=", StringComparison.Ordinal));
+    }
+
+    private sealed class LineTransport : KorvelModules.KorvelLogging.ITransport
+    {
+        private readonly System.Collections.Generic.List<string> lines;
+
+        public LineTransport(System.Collections.Generic.List<string> lines) => this.lines = lines;
+
+        public void Log(KorvelModules.KorvelLogging.Level level, string category, string message, object? context) => lines.Add(message);
+    }
+
     [Fact]
     public void WithoutACrashLogFolderNothingIsSent()
     {
