@@ -167,6 +167,8 @@ public sealed class QuickPlayFlow : ITitlePlay
             if (state != LevelSession.LevelSessionState.Playing && settled) break;
             if (Input.GetKeyDown(KeyCode.Escape) && !game.IsResolving)
             {
+                // Leaving a level still being played abandons it (and says so to the analytics).
+                if (state == LevelSession.LevelSessionState.Playing) session.MarkAbandoned();
                 state = LevelSession.LevelSessionState.Abandoned;
                 break;
             }

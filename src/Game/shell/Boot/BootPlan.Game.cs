@@ -189,6 +189,8 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<IGameEventManager>());
         plan.AddRegistration(17, 2, "the game locator",
             static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
+        plan.AddRegistration(23, 1, "the event catalogue's level calls, forwarded to a level event logger over the analytics sink",
+            static boot => boot.StartLevelTracking());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
         // the analytics sink and the gates; until those join, the boot makes the same objects on the
         // device (see Boot.TakeUserSettings and the rest), and takes the modules' build results once built.

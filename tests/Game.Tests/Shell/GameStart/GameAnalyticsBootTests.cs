@@ -43,6 +43,16 @@ public sealed class GameAnalyticsBootTests : IntroFixture
         Assert.Contains("\"gameStarted\"", pool);
         Assert.Contains("\"clientDevice\"", pool);
         Assert.Contains("\"viewClosed\"", pool);
+        Assert.Contains("\"levelSessionCreated\"", pool);
+        Assert.Contains("\"levelStarted\"", pool);
+
+        // The back key leaves the level: the session is abandoned and says so.
+        var session = flow.Scene!.Game!.Session!;
+        PressEscape();
+        host.RunUntil(() => flow.Scene == null, 600);
+
+        Assert.Equal(Game.Levels.Sessions.LevelSession.LevelSessionState.Abandoned, session.GetState());
+        Assert.Contains("\"levelAbandoned\"", ProductionPool());
     }
 
     [Fact]
