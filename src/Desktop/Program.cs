@@ -22,6 +22,9 @@ public static class Program
     public const string Company = "Mogwens";
     public const string Product = "Tarabolt";
 
+    /// <summary>The exit code of a run that ended in a crash.</summary>
+    public const int CrashExitCode = 3;
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -66,6 +69,7 @@ public static class Program
         AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
         RaylibGlyphRasterizer.Install();
         DesktopActivityPlugin.Install(host, package);
+        Platform.Crashes.DesktopCrashPlugin.Install(host, preferences);
         NativeAlerts.Install(new MessageBoxAlerts());
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
         Boot boot;
@@ -96,6 +100,10 @@ public static class Program
             Console.Error.WriteLine(startWatch.Failure);
             return 1;
         }
+
+        // A script exception ended the run: its crash log is written and the player was told.
+        if (KorvelModules.AppCenterCrashes.CrashReports.ScriptExceptionCrashReporter.CrashCaptured)
+            return CrashExitCode;
 
         if (options.ScreenshotPath != null && !shotWritten)
         {

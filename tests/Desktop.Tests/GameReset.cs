@@ -33,5 +33,8 @@ public static class GameReset
         Database.ResetRegistries();
         Korvel.UserSettingsClientManager.Instance?.Dispose();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        KorvelAnalytics.ResetForTests();
+        KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
+        Game.Crash.DebugLog.Reset();
     }
 }

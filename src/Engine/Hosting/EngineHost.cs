@@ -165,7 +165,7 @@ public abstract class EngineHost : IDisposable
     /// <summary>An exception escaped a frame hook; the frame goes on. Hosts may rethrow in tests.</summary>
     protected virtual void OnHookException(FramePhase phase, Exception e)
     {
-        Diagnostics.EngineLog.Error("Unhandled exception in the " + phase + " phase: " + e);
+        Diagnostics.EngineLog.Exception(e, "the " + phase + " phase");
         HookFailed?.Invoke(phase, e);
     }
 

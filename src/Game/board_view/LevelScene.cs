@@ -150,7 +150,16 @@ public sealed class LevelScene : Component
             if (boot != null && !boot.IsBootCompleted && waited++ < MAX_BOOT_WAIT_FRAMES) return;
             // Once only: a level that cannot be set up reports its error and the scene stays empty.
             begun = true;
-            Begin(boot);
+            try
+            {
+                Begin(boot);
+            }
+            catch (Exception e)
+            {
+                // A level whose record cannot be read is a content fault the game survives: the
+                // scene stays empty and its flow gives the title back.
+                ReportSetUpFault(e);
+            }
             return;
         }
         if (Game == null) return;
@@ -169,6 +178,17 @@ public sealed class LevelScene : Component
         goalsStrip?.Refresh();
         // Points still counted after the goals were met can raise the stars the banner shows.
         if (shownStars >= 0 && session.LevelStars != shownStars) ShowStars(session.LevelStars);
+    }
+
+    /// <summary>The client error of a level that could not be set up (the log alone without an analytics sink).</summary>
+    public const string SetUpFaultError = "LevelScene.Begin: the level could not be set up";
+
+    private static void ReportSetUpFault(Exception e)
+    {
+        Engine.Diagnostics.EngineLog.Error(SetUpFaultError + ": " + e.Message);
+        if (ManagerRepository.Has<KorvelModules.Analytics.Interfaces.IAnalytics>())
+            ManagerRepository.Get<KorvelModules.Analytics.Interfaces.IAnalytics>().LogEvent(
+                new ClientErrorEvent(SetUpFaultError, e.StackTrace ?? string.Empty, e));
     }
 
     private void Begin(BootBase? boot)

@@ -166,6 +166,8 @@ public sealed class QuickPlayFlow : ITitlePlay
             // The back key always leaves, mid-move too: ending the level stops its resolve.
             if (Input.GetKeyDown(KeyCode.Escape))
             {
+                // Leaving a level still being played abandons it (and says so to the analytics).
+                if (state == LevelSession.LevelSessionState.Playing) session.MarkAbandoned();
                 state = LevelSession.LevelSessionState.Abandoned;
                 break;
             }

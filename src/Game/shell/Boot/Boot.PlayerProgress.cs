@@ -27,7 +27,7 @@ public partial class Boot
     /// <summary>
     /// The store the user settings module built (its <see cref="IUserSettings"/>), or, while the boot
     /// has no such module, a store of this device alone: no cloud synchronisation, no friends'
-    /// records, no version converter. Either loads the local tables from the signed preferences.
+    /// records, no version converter, client errors to the analytics sink. Either loads the local tables from the signed preferences.
     /// </summary>
     /// <exception cref="InvalidOperationException">The module's store is not a <see cref="UserSettingsClientManager"/>.</exception>
     public UserSettingsClientManager TakeUserSettings()
@@ -41,7 +41,8 @@ public partial class Boot
         }
         else
         {
-            userSettings = new UserSettingsClientManager(0);
+            userSettings = new UserSettingsClientManager(0, errorReporter: AnalyticsSink() is { } analytics
+                ? new ClientErrorSettingsReporter(analytics) : null);
         }
         return userSettings;
     }
@@ -52,6 +53,11 @@ public partial class Boot
         UserSettingsGetterFactory = new UserSettingsGetterFactory(TakeUserSettings());
         return UserSettingsGetterFactory;
     }
+
+    /// <summary>The analytics sink once built; the objects made on the device report their client errors to it.</summary>
+    private KorvelModules.Analytics.Interfaces.IAnalytics? AnalyticsSink() =>
+        BuildResults.TryGetValue(typeof(KorvelModules.Analytics.Interfaces.IAnalytics), out object? sink)
+            ? sink as KorvelModules.Analytics.Interfaces.IAnalytics : null;
 
     /// <summary>
     /// The collection the level database module built, or one over the databases shipped with the
@@ -64,7 +70,7 @@ public partial class Boot
         levelDatabaseCollection = BuildResults.TryGetValue(typeof(ILevelDatabaseCollection), out object? built)
             ? built as LevelDatabaseCollection
                 ?? throw new InvalidOperationException("The level database build result is not a LevelDatabaseCollection.")
-            : LevelDatabaseSystemBuilder.BuildSystem(null, null).levelDatabaseCollection as LevelDatabaseCollection
+            : LevelDatabaseSystemBuilder.BuildSystem(null, AnalyticsSink()).levelDatabaseCollection as LevelDatabaseCollection
                 ?? throw new InvalidOperationException("The level database system made no LevelDatabaseCollection.");
         return levelDatabaseCollection;
     }

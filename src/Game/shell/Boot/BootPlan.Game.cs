@@ -38,6 +38,9 @@ public sealed partial class BootPlan
 
     public const int UiActionQueueSize = 20;
 
+    /// <summary>Warnings and errors of the log shim a crash log carries.</summary>
+    public const int CrashLogDebugLines = 20;
+
     public const float UiBackQuadAlpha = 0.75f;
 
     public static readonly TimeSpan AssetExpirationTime = TimeSpan.FromDays(30);
@@ -46,6 +49,13 @@ public sealed partial class BootPlan
     public static BootPlan CreateGame()
     {
         var plan = new BootPlan();
+        // First thing when the boot object wakes: the crash plugin and reporter, and the log shim
+        // whose last warnings and errors a crash log carries.
+        plan.InitializeCrashReporter = static () =>
+        {
+            KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ConstructCrashReporter();
+            Game.Crash.DebugLog.Start(CrashLogDebugLines);
+        };
         AddGameBuilders(plan);
         AddGameInitializationObjects(plan);
         AddGameRegistrations(plan);
@@ -66,7 +76,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));
         // 6 SideMapButtonsSystemBuilder
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
-        // 8 AppCenterCrashesSystemBuilder
+        plan.AddBuilder(8, typeof(KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder));
         plan.AddBuilder(9, typeof(BuildSupportSystemBuilder));
         // 10 OneSignalSystemBuilder
         plan.AddBuilder(11, typeof(ConfigurationSystemBuilder));
@@ -75,13 +85,13 @@ public sealed partial class BootPlan
         plan.AddBuilder(14, typeof(GameSessionSystemBuilder));
         plan.AddBuilder(15, typeof(KorvelRequestSystemBuilder));
         // 16 CloudSynchronizableSystemBuilder,
-        // 17 KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder (waits for the crash reporter of 8),
+        plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
         // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 MapStreamingSystemBuilder,
-        // 23 KorvelModules.TieredPerformance.TieredPerformanceSystemBuilder (waits for the analytics sink of 17),
+        plan.AddBuilder(23, typeof(KorvelModules.TieredPerformance.TieredPerformanceSystemBuilder));
         plan.AddBuilder(24, typeof(WrenlyUISystemBuilder));
-        // The view analytics (WrenlyUIAnalyticsSystemBuilder) wait for the analytics sink of 17; they join with it.
+        // The view analytics start over the view manager once the analytics sink exists (registration row 16).
         plan.AddBuilder(25, typeof(WrenlyUIViewsInitializationSystemBuilder));
         plan.AddBuilder(26, typeof(ViewFrameworkForWrenlyUISystemBuilder));
         // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
@@ -97,8 +107,9 @@ public sealed partial class BootPlan
         // without gates and analytics until then), 44 FacebookSystemBuilder,
         // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder,
         // 47 FacebookAppRequestsSystemBuilder, 48 PlatformAuthenticationSystemBuilder, 49 LiveVersionSystemBuilder,
-        // 50 UrlCachingSystemBuilder, 51 KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder
-        // (waits for the analytics sink of 17), 52 PlacementSystemBuilder,
+        // 50 UrlCachingSystemBuilder,
+        plan.AddBuilder(51, typeof(KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder));
+        // 52 PlacementSystemBuilder,
         // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
         // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder, 58 UserSupportSystemBuilder,
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
@@ -124,7 +135,7 @@ public sealed partial class BootPlan
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
         // 98 TimeStampManagerSystemBuilder
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
-        // 100 Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder (waits for the analytics sink of 17),
+        plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
         // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
         plan.AddBuilder(103, typeof(EffectManagerSystemBuilder));
         // 104 ViewTutorialsSystemBuilder
@@ -193,6 +204,8 @@ public sealed partial class BootPlan
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
             static boot => boot.Repository!.Register(boot.GetBuildResult<IUIViewManager>() as UIViewManager, typeof(UIViewManager)));
+        plan.AddRegistration(16, 2, "the view analytics: every view shown and closed reports to the analytics sink",
+            static boot => boot.StartViewAnalytics());
         plan.AddRegistration(17, 0, "IGameEventManager: the in-level event bus",
             static boot => boot.RegisterInRepository<IGameEventManager>());
         plan.AddRegistration(17, 1, "presence checks of IServerInformation, ICloudResponseEvents and IRequestMetaDataDecoratorRegistry (the web service core)",
@@ -204,6 +217,8 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(17, 2, "the game locator",
             static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
+        plan.AddRegistration(23, 1, "the event catalogue's level calls, forwarded to a level event logger over the analytics sink",
+            static boot => boot.StartLevelTracking());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
         // the analytics sink and the gates; until those join, the boot makes the same objects on the
         // device (see Boot.TakeUserSettings and the rest), and takes the modules' build results once built.
@@ -222,6 +237,9 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
             static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
+        plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",
+            static boot => boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().RegisterDecorator(
+                new BasicEventDecorator(new MainProgressionEventLevelSource(boot.TakeMainProgression()))));
         plan.AddRegistration(44, 2, "the settings backup (UserSettingsBackupSystemBuilder of 71 over the user settings and main progression above), started by BootCompleted",
             static boot => boot.BuildSettingsBackup());
         plan.AddRegistration(45, 0, "MusicManager: the music and the sound switches, under the boot object",
@@ -339,7 +357,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(42, 0, "IPurchaseFlowFactory", Shop);
         plan.AddWaiting(42, 1, "presence checks of IDeferredPurchaseNotifier and IStore", Shop);
         plan.AddWaiting(43, 0, "GateManager (IGateManager as GateManager)", Map);
-        plan.AddWaiting(44, 1, "BasicEventDecorator(user settings, main progression, game analytics) given to the analytics sink's RegisterDecorator", Analytics);
         plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
         plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
         plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);
