@@ -250,6 +250,8 @@ public sealed class QuickPlayTests : IDisposable
             Assert.Null(flow.Scene);
             Assert.Null(host.World.Find("LevelScene"));
             Assert.Equal(1, QuickPlayFlow.LevelToPlay(QuickPlayFlow.LastMainLevel()));
+            // The fault was the level's, not the game's: no crash alert, no quit.
+            Assert.False(host.QuitRequested);
         }
         finally
         {

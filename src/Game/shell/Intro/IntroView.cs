@@ -1,4 +1,5 @@
 // The title screen: the logo, then the play button; the back key asks whether to quit.
+using System;
 using System.Collections;
 using Engine.App;
 using Engine.Mathematics;
@@ -197,12 +198,17 @@ public sealed class IntroView : UIView
         if (state.ClosingResult is 0 && state.View.ClosingResult is 0) Application.Quit();
     }
 
+    /// <summary>The client error of a play flow that failed; the title stays usable (see <see cref="StartGameCr"/>).</summary>
+    public const string PlayFlowFailedError = "IntroView: the play flow failed";
+
+    private Action<Exception>? playFlowFault;
+
     /// <summary>The play button's message.</summary>
     public void OnDismiss(UIEvent e)
     {
         PlayPresses++;
         playPending = true;
-        FiberCtrl.Pool.Run(StartGameCr());
+        FiberCtrl.Pool.RunGuarded(StartGameCr(), playFlowFault ??= FlowFaults.ReportAs(PlayFlowFailedError));
     }
 
     /// <summary>The developer play button's message; does nothing.</summary>
