@@ -12,6 +12,7 @@ using Game.Levels.Collection;
 using Game.Levels.Databases;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
+using Game.Levels.Tutorial;
 using Game.Map;
 using Game.Services.Audio;
 using Game.UI.Core;
@@ -52,9 +53,16 @@ public sealed class LevelScene : Component
     [NonSerialized] private int shownStars = -1;
     [NonSerialized] private LevelGoalsStrip? goalsStrip;
     [NonSerialized] private IGameEventManager? bus;
+    [NonSerialized] private LevelSceneTutorial? tutorialView;
 
     /// <summary>The level's number on the main map, from 1.</summary>
     public int HumanLevelNumber { get; set; } = 1;
+
+    /// <summary>Whether the level is played without its tutorial.</summary>
+    public bool SkipTutorial { get; set; }
+
+    /// <summary>The tutorial's game view once the level plays.</summary>
+    public LevelSceneTutorial? TutorialView => tutorialView;
 
     /// <summary>Whether the board plays its intro when it appears.</summary>
     public bool PlayIntro { get; set; } = true;
@@ -186,7 +194,9 @@ public sealed class LevelScene : Component
         var hudObject = new SceneObject("Hud");
         hudObject.Transform.SetParent(Transform, worldPositionStays: false);
         RulesOnlyHud hud = hudObject.AddComponent<RulesOnlyHud>();
-        logic.Initialize(new GameFlow.LevelFlowParameters(proxy), hud, null);
+        TutorialLogic tutorial = LevelSceneTutorial.MakeTutorial(boardObject);
+        var parameters = new GameFlow.LevelFlowParameters(proxy) { skipTutorial = SkipTutorial };
+        logic.Initialize(parameters, hud, tutorial);
         hud.Begin(logic);
         // As the level flow does: the level's preset paces the intro and the effects as it paces the resolve.
         if (logic.Session != null) ExperienceSettings.Current = logic.Session.Experience;
@@ -197,8 +207,19 @@ public sealed class LevelScene : Component
         MakeBanner(height);
         bus = GameEventManager.Find();
         bus.OnGameEvent += OnGameEvent;
+        StartTutorial(logic, tutorial, camera, view, width, height);
         Game = logic;
         Started?.Invoke(this);
+    }
+
+    /// <summary>The level's tutorial, drawn over the board by its own views and the mask overlay.</summary>
+    private void StartTutorial(GameLogic logic, TutorialLogic tutorial, Camera camera, BoardView view, float width, float height)
+    {
+        var o = new SceneObject("Tutorial");
+        o.Transform.SetParent(Transform, worldPositionStays: false);
+        tutorialView = o.AddComponent<LevelSceneTutorial>();
+        tutorialView.SkipTutorial = SkipTutorial;
+        tutorialView.Begin(logic, tutorial, camera, view, Transform.Find("Header")?.SceneObject, width, height, BOARD_LAYER);
     }
 
     private void MakeHeader(float width, float height)
@@ -289,6 +310,8 @@ public sealed class LevelScene : Component
         string? text = e.type.value == GameEventType.LevelGoalsAchieved ? "Level complete!"
             : e.type.value == GameEventType.LevelFailed ? "Out of moves" : null;
         if (text == null) return;
+        // The level is over: a tutorial still under way ends with it.
+        tutorialView?.EndTutorial();
         bannerLabel.text = text;
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
         if (e.type.value == GameEventType.LevelGoalsAchieved && Game?.Session != null) ShowStars(Game.Session.LevelStars);
