@@ -66,8 +66,10 @@ public sealed class MaskOverlay
     {
         get
         {
-            if (instance == null || !instance.IsInitialized)
+            if (instance == null || !instance.IsInitialized || !instance.BelongsToCurrentWorld)
             {
+                // An overlay of a world that is no longer current (a test's, a restarted game's) is dropped.
+                instance?.enabledFiber.Terminate();
                 instance = new MaskOverlay();
                 instance.Initialize();
             }
@@ -76,7 +78,7 @@ public sealed class MaskOverlay
     }
 
     /// <summary>Whether the shared overlay has been made (without making it).</summary>
-    public static bool HasInstance => instance != null && instance.IsInitialized;
+    public static bool HasInstance => instance != null && instance.IsInitialized && instance.BelongsToCurrentWorld;
 
     /// <summary>Destroys the shared overlay (tests and a new world).</summary>
     public static void ResetInstance()
@@ -86,6 +88,9 @@ public sealed class MaskOverlay
     }
 
     public bool IsInitialized => renderBuffer != null && renderBuffer.IsAlive;
+
+    private bool BelongsToCurrentWorld =>
+        renderBufferCameraObject != null && renderBufferCameraObject.IsAlive && ReferenceEquals(renderBufferCameraObject.World, World.Current);
 
     public IReadOnlyList<MaskOverlayCutout> Cutouts => cutouts;
 
