@@ -124,9 +124,9 @@ public sealed class ViewTutorialsRunnerTests
     }
 
     [Fact]
-    public void StoppingARunningTutorialTakesItsStepDownAndLetsItStartAgain()
+    public void StoppingARunningTutorialTakesItsStepDownAndKeepsItFromStartingAgain()
     {
-        var rig = new TutorialsRig(Definition("t", "ShopView"));
+        var rig = new TutorialsRig(Definition("t", "ShopView"), Definition("other", "ShopView"));
         rig.Views.Push("ShopView");
         rig.Fiber.Step();
 
@@ -137,7 +137,7 @@ public sealed class ViewTutorialsRunnerTests
         Assert.Equal(new[] { "run t1", "exit t1" }, rig.Steps.Log);
         Assert.False(rig.Store.State.HasCompletedTutorial("t"));
         rig.Views.Push("ShopView");
-        Assert.Equal("t", rig.Running);
+        Assert.Equal("other", rig.Running);
     }
 
     [Fact]

@@ -100,6 +100,7 @@ public sealed class TutorialStep : ITutorialStep
 }
 
 /// <summary>The path of an element inside the step's view: object names from the view's root, joined by "/".</summary>
+[Serializable]
 public sealed class TutorialViewElementPath
 {
     public string? elementPath;

@@ -153,6 +153,7 @@ public sealed class TutorialElementEnableButtons : Component, ITutorialSetupElem
 }
 
 /// <summary>One scroll of a list panel to an item.</summary>
+[Serializable]
 public sealed class TutorialScrollData
 {
     public int indexToScroll;

@@ -118,10 +118,14 @@ public sealed class TutorialStepContentController : ITutorialStepContentControll
         ITutorialStepContent? content = null;
         bool takenDown = false;
         bool viewGone = false;
+        Fiber? completion = null;
         Action<IUIView> watch = v => viewGone |= ReferenceEquals(v, stepView);
         viewQuery.OnViewDestroyed += watch;
+        // The one exit handler of this routine (a routine keeps only its last): the completion's
+        // conditions end first, so they give back what they hold, then the step is taken down.
         yield return new Fiber.OnExit(() =>
         {
+            completion?.Terminate();
             viewQuery.OnViewDestroyed -= watch;
             if (!takenDown)
             {
@@ -150,9 +154,8 @@ public sealed class TutorialStepContentController : ITutorialStepContentControll
         }
 
         // The completion runs on its own fiber so the step can drop it the frame its view goes.
-        var completion = new Fiber(FiberBucket.Manual);
+        completion = new Fiber(FiberBucket.Manual);
         completion.Start(content.WaitForStepCompletion(viewQuery));
-        yield return new Fiber.OnExit(completion.Terminate);
         while (!completion.IsTerminated)
         {
             if (viewGone)

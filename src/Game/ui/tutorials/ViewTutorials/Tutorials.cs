@@ -15,7 +15,10 @@ public interface ITutorials
 
     bool CanRunTutorialDefinition(TutorialDefinition definition);
 
-    /// <summary>Stops the running tutorial at once: its step is taken down and the input and buttons are given back; nothing is recorded.</summary>
+    /// <summary>
+    /// Stops the running tutorial at once: its step is taken down and the input and buttons are
+    /// given back. Nothing is recorded, and it does not start again in this session.
+    /// </summary>
     void StopRunningTutorial();
 }
 
@@ -33,8 +36,8 @@ public interface ITutorialRunner
 {
     event Action<TutorialDefinition> OnTutorialCompleted;
 
-    /// <summary>Raised when a step was abandoned and the tutorial ends without completing.</summary>
-    event Action<TutorialDefinition> OnTutorialAbandoned;
+    /// <summary>Raised with the step's outcome when a step was abandoned and the tutorial ends without completing.</summary>
+    event Action<TutorialDefinition, TutorialStepOutcome> OnTutorialAbandoned;
 
     IEnumerator Run(TutorialDefinition definition);
 }
@@ -121,6 +124,8 @@ public sealed class Tutorials : ITutorials
     private readonly ITutorialViewEventHandlerRegistry viewEventHandlers;
     private readonly ITutorialDataProviderRegistry dataProviders;
     private ITutorialRunner? runner;
+    /// <summary>Tutorials that failed or were stopped: they do not start again in this session.</summary>
+    private readonly HashSet<TutorialDefinition> failed = new(ReferenceEqualityComparer.Instance);
 
     public Tutorials(IFiber fiber, ITutorialPersistence persistence, ITutorialRunnerFactory runnerFactory, ITutorialCanRunChecker checker,
         ITutorialModelRegistry models, ITutorialViewEventHandlerRegistry viewEventHandlers, ITutorialDataProviderRegistry dataProviders)
@@ -137,7 +142,7 @@ public sealed class Tutorials : ITutorials
     public TutorialDefinition? RunningTutorial { get; private set; }
 
     public bool CanRunTutorialDefinition(TutorialDefinition definition) =>
-        RunningTutorial == null && checker.CanRunTutorialDefinition(definition);
+        RunningTutorial == null && !failed.Contains(definition) && checker.CanRunTutorialDefinition(definition);
 
     public void TryToRunTutorialDefinition(TutorialDefinition definition)
     {
@@ -153,6 +158,8 @@ public sealed class Tutorials : ITutorials
         {
             return;
         }
+        // Held back first: taking the step down pops its overlay view, which the trigger hears.
+        failed.Add(RunningTutorial);
         // Terminating pops every routine of the step, so their exit handlers give back input and buttons.
         fiber.Terminate();
         Forget();
@@ -195,7 +202,18 @@ public sealed class Tutorials : ITutorials
         Forget();
     }
 
-    private void AbandonRanTutorial(TutorialDefinition definition) => Forget();
+    /// <summary>
+    /// A tutorial whose content could not be placed would fail the same way on every view change:
+    /// it does not start again in this session. One whose view was late or went away may.
+    /// </summary>
+    private void AbandonRanTutorial(TutorialDefinition definition, TutorialStepOutcome outcome)
+    {
+        if (outcome == TutorialStepOutcome.Failed)
+        {
+            failed.Add(definition);
+        }
+        Forget();
+    }
 
     private void Forget()
     {
@@ -273,7 +291,7 @@ public sealed class TutorialRunner : ITutorialRunner
 
     public event Action<TutorialDefinition> OnTutorialCompleted = static _ => { };
 
-    public event Action<TutorialDefinition> OnTutorialAbandoned = static _ => { };
+    public event Action<TutorialDefinition, TutorialStepOutcome> OnTutorialAbandoned = static (_, _) => { };
 
     public IEnumerator Run(TutorialDefinition definition)
     {
@@ -289,7 +307,7 @@ public sealed class TutorialRunner : ITutorialRunner
             if (outcome.value != TutorialStepOutcome.Completed)
             {
                 // An abandoned step ends its tutorial: later steps build on it. The tutorial is not recorded.
-                OnTutorialAbandoned(definition);
+                OnTutorialAbandoned(definition, outcome.value);
                 events.TutorialEnded(definition);
                 yield break;
             }
