@@ -32,6 +32,9 @@ public sealed class ViewTutorialStepTests : ViewTestHost
         StepContent("Tutorials/Hold", 0, "{ \"type\": \"" + Content + "TutorialCompleteOnPressAndHold\", \"fields\": { \"holdDuration\": 1 } }"),
         StepContent("Tutorials/PlayButton", 0,
             "{ \"type\": \"" + Content + "TutorialCompleteStepOnElement\", \"fields\": { \"triggerStepCompleteViewElementPath\": { \"elementPath\": \"Bottom/Play\" } } }"),
+        StepContent("Tutorials/Frozen", 0, AnyPress(),
+            children: "{ \"name\": \"Hole\", \"components\": [ { \"type\": \"" + Content + "TutorialElementHighlight\", \"fields\": { \"elementPathToHighlight\": { \"elementPath\": \"Child\" }, \"freezePosition\": true } } ] },"
+                + "{ \"name\": \"Enable\", \"components\": [ { \"type\": \"" + Content + "TutorialElementEnableButtons\", \"fields\": { \"enableButtonsViewElementPath\": { \"elementPath\": \"Top\" } } } ] }"),
         StepContent("Tutorials/Highlight", 0, AnyPress(),
             children: "{ \"name\": \"Hole\", \"components\": [ { \"type\": \"" + Content + "TutorialElementHighlight\", \"fields\": { \"elementPathToHighlight\": { \"elementPath\": \"Child\" }, \"highlightShape\": 1 } } ] },"
                 + "{ \"name\": \"Lift\", \"components\": [ { \"type\": \"" + Content + "TutorialElementLayerChanger\", \"fields\": { \"elementPathToChangeLayer\": { \"elementPath\": \"Bottom\" } } } ] },"
@@ -300,6 +303,24 @@ public sealed class ViewTutorialStepTests : ViewTestHost
         host.RunFrames(40);
         Assert.Equal(viewLayer, bottom.Layer);
         Assert.Equal(viewLayer, view.Transform.Find("Bottom/Deep")!.SceneObject.Layer);
+    }
+
+    [Fact]
+    public void AFrozenSquareHighlightStaysWhereItWasMadeAndEnabledButtonsWorkDuringTheStep()
+    {
+        Build(Tutorial("Frozen"));
+        AlphaView view = ShowStepView(out Dictionary<string, UIButton> buttons);
+        host.RunFrames(30);
+
+        MaskOverlayCutout hole = Assert.Single(builder!.Overlay!.MaskOverlay.Cutouts);
+        Assert.False(hole.Oval);
+        Vector2 first = hole.ViewportPosition;
+        view.Transform.Find("Child")!.Position += new Vector3(0f, 40f, 0f);
+        host.RunFrames(2);
+
+        Assert.Equal(first, hole.ViewportPosition);
+        Assert.True(buttons["Other"].Enabled);
+        Assert.False(buttons["Play"].Enabled);
     }
 
     [Theory]
