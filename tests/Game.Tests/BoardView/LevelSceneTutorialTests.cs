@@ -93,6 +93,17 @@ public sealed class LevelSceneTutorialTests : IDisposable
     }
 
     [Fact]
+    public void FramesWhileTheFingerLoopsOverTheMaskAllocateNothing()
+    {
+        LevelScene scene = Play(1);
+        TutorialLogic tutorial = scene.TutorialView!.Tutorial!;
+        host.RunUntil(() => tutorial.Message?.RevealFinished == true, 300);
+        host.RunFrames(30);
+
+        AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(150));
+    }
+
+    [Fact]
     public void DraggingTheShownChainEndsTheTutorialAndTheMaskFadesOut()
     {
         LevelScene scene = Play(1);

@@ -11,7 +11,8 @@ namespace Game.UI.Tutorials;
 /// <summary>
 /// Draws a <see cref="TutorialMessage"/> on its object: the speech bubble grown and popped by the
 /// message's scales, the typed part of the text, and the tap hint of a tap step. A press while a
-/// tap step shows its blocker dismisses the message. Rebuilds its label only when the typed part grows.
+/// tap step shows its blocker dismisses the message once its text is all there. Rebuilds its label
+/// only when the typed part grows.
 /// </summary>
 public sealed class TutorialMessageLook : Component
 {
@@ -25,6 +26,7 @@ public sealed class TutorialMessageLook : Component
     private string shownText = "";
     private Vector3 highPlace;
     private Vector3 lowPlace;
+    private bool revealedBefore;
 
     /// <summary>Whether a press this frame dismisses a tap step; the engine's primary button unless set.</summary>
     public Func<bool> PressedThisFrame { get; set; } = static () => Engine.Input.Input.GetMouseButtonDown(0);
@@ -93,6 +95,7 @@ public sealed class TutorialMessageLook : Component
         if (!shown)
         {
             shownCharacters = -1;
+            revealedBefore = false;
             return;
         }
         holder.Transform.LocalPosition = message.AtLowPivot ? lowPlace : highPlace;
@@ -110,10 +113,14 @@ public sealed class TutorialMessageLook : Component
         {
             tapHint.SceneObject.SetActive(message.ShowsTapHint);
         }
-        if (message.ShowsBlocker && message.RevealFinished && PressedThisFrame())
+        // The press that reveals the whole text does not also dismiss it: only one after the text was all there.
+        if (message.ShowsBlocker && revealedBefore && PressedThisFrame())
         {
+            revealedBefore = false;
             message.Dismissed(this, null);
+            return;
         }
+        revealedBefore = message.RevealFinished;
     }
 
     private static SceneObject Child(SceneObject parent, string name, int layer, Vector3 position)
