@@ -253,6 +253,26 @@ public sealed class ViewTutorialStepTests : ViewTestHost
     }
 
     [Fact]
+    public void AStepWhoseContentIsMissingIsReportedAndItsTutorialIsNotRetriedThisSession()
+    {
+        TutorialDefinition broken = Tutorial("NoSuchContent");
+        Build(broken);
+        ShowStepView(out Dictionary<string, UIButton> buttons);
+        host.RunFrames(30);
+
+        Assert.Null(Tutorials.RunningTutorial);
+        Assert.Single(analytics.Events, e => e is ClientErrorEvent);
+        Assert.True(buttons["Other"].Enabled);
+        Assert.False(UICamera.InputDisabled);
+        UIViewManager.UIViewState beta = manager.ShowView<BetaView>();
+        host.RunFrames(5);
+        beta.View.Close(null);
+        host.RunFrames(30);
+        Assert.Null(Tutorials.RunningTutorial);
+        Assert.Single(analytics.Events, e => e is ClientErrorEvent);
+    }
+
+    [Fact]
     public void StoppingATutorialMidStepTakesItsStepDown()
     {
         Build(Tutorial("Hold"));
