@@ -369,6 +369,18 @@ public sealed class QuickPlayTests : IDisposable
     {
         GameLogic game = flow.Scene!.Game!;
         var points = new List<Vector2>();
+        // Level 1 opens with its tutorial, which takes only the chain its finger shows.
+        Game.Levels.Tutorial.TutorialLogic? tutorial = flow.Scene.TutorialView?.Tutorial;
+        if (tutorial != null && tutorial.IsAlive && !tutorial.IsFinished && tutorial.FingerChain.Count >= 3)
+        {
+            foreach (Tile t in tutorial.FingerChain)
+            {
+                Vector3 screen = flow.Scene.Camera!.WorldToScreenPoint(t.Transform.Position);
+                points.Add(new Vector2(screen.x, screen.y));
+            }
+            host.DragThrough(points);
+            return;
+        }
         foreach (Tile middle in game.Board.Tiles)
         {
             if (middle.Piece == null || middle.Disabled) continue;

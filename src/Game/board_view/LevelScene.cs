@@ -13,6 +13,7 @@ using Game.Levels.Databases;
 using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
+using Game.Levels.Tutorial;
 using Game.Map;
 using Game.Services.Audio;
 using Game.UI.Core;
@@ -56,9 +57,16 @@ public sealed class LevelScene : Component
     [NonSerialized] private BackgroundWall? wall;
     [NonSerialized] private float wallWonHeight;
     [NonSerialized] private readonly Fibers.Fiber wallFiber = new();
+    [NonSerialized] private LevelSceneTutorial? tutorialView;
 
     /// <summary>The level's number on the main map, from 1.</summary>
     public int HumanLevelNumber { get; set; } = 1;
+
+    /// <summary>Whether the level is played without its tutorial.</summary>
+    public bool SkipTutorial { get; set; }
+
+    /// <summary>The tutorial's game view once the level plays.</summary>
+    public LevelSceneTutorial? TutorialView => tutorialView;
 
     /// <summary>Whether the board plays its intro when it appears.</summary>
     public bool PlayIntro { get; set; } = true;
@@ -252,11 +260,12 @@ public sealed class LevelScene : Component
         RulesOnlyHud hud = hudObject.AddComponent<RulesOnlyHud>();
         // As the level flow does: the player's progress picks the speed preset that paces the
         // intro, the resolve and the effects.
-        var parameters = new GameFlow.LevelFlowParameters(proxy);
+        TutorialLogic tutorial = LevelSceneTutorial.MakeTutorial(boardObject);
+        var parameters = new GameFlow.LevelFlowParameters(proxy) { skipTutorial = SkipTutorial };
         parameters.experienceSettings = Database.ExperienceSettings.ChooseAndApply(proxy,
             ManagerRepository.Has<MainProgressionManager>() ? ManagerRepository.Get<MainProgressionManager>() : null,
             logic.ExperienceConfigGetter?.Get());
-        logic.Initialize(parameters, hud, null);
+        logic.Initialize(parameters, hud, tutorial);
         hud.Begin(logic);
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
         view.Build();
@@ -268,8 +277,19 @@ public sealed class LevelScene : Component
         logic.ResolveCutShort += OnResolveCutShort;
         // Play starts once the board's intro is over: the modules' pre-game hooks (a boss that attacks first) run then.
         logic.StartPlay(WaitForIntro(view));
+        StartTutorial(logic, tutorial, camera, view, width, height);
         Game = logic;
         Started?.Invoke(this);
+    }
+
+    /// <summary>The level's tutorial, drawn over the board by its own views and the mask overlay.</summary>
+    private void StartTutorial(GameLogic logic, TutorialLogic tutorial, Camera camera, BoardView view, float width, float height)
+    {
+        var o = new SceneObject("Tutorial");
+        o.Transform.SetParent(Transform, worldPositionStays: false);
+        tutorialView = o.AddComponent<LevelSceneTutorial>();
+        tutorialView.SkipTutorial = SkipTutorial;
+        tutorialView.Begin(logic, tutorial, camera, view, Transform.Find("Header")?.SceneObject, width, height, BOARD_LAYER);
     }
 
     private void MakeHeader(float width, float height)
@@ -361,6 +381,8 @@ public sealed class LevelScene : Component
             : e.type.value == GameEventType.LevelFailed ? "Out of moves"
             : e.type.value == GameEventType.NoPossibleMoves ? "No possible moves" : null;
         if (text == null) return;
+        // The level is over: a tutorial still under way ends with it.
+        tutorialView?.EndTutorial();
         bannerLabel.text = text;
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
         if (e.type.value == GameEventType.LevelGoalsAchieved && Game?.Session != null) ShowStars(Game.Session.LevelStars);

@@ -138,7 +138,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
         // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
         plan.AddBuilder(103, typeof(EffectManagerSystemBuilder));
-        // 104 ViewTutorialsSystemBuilder
+        // 104 KorvelModules.ViewTutorials.ViewTutorialsSystemBuilder (waits for the user settings of 29 and the analytics sink of 17)
     }
 
     private static void AddGameInitializationObjects(BootPlan plan)
