@@ -192,7 +192,6 @@ public sealed class LevelScene : Component
         GameHUDBase hud = LevelHuds.Create((proxy.LevelAsset as global::Game.Levels.Assets.LevelAsset)?.levelType ?? global::Game.Levels.Assets.LevelAsset.LevelType.Normal, Transform, BOARD_LAYER);
         float hudScale = MathF.Min(width / 640f, 1f) * 0.5f;
         hud.Transform.LocalScale = new Vector3(hudScale, hudScale, 1f);
-        hud.Transform.LocalPosition = new Vector3(0f, height * 0.29f + 60f * hudScale, -10f);
         // As the level flow does: the player's progress picks the speed preset that paces the
         // intro, the resolve and the effects.
         var parameters = new GameFlow.LevelFlowParameters(proxy);
@@ -204,6 +203,8 @@ public sealed class LevelScene : Component
         hudFiber.Start(hud.BeginAnimations());
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
         view.Build();
+        // The customers sit on the board's upper edge.
+        hud.Transform.LocalPosition = new Vector3(0f, BoardTop(logic.Board) + 65f * hudScale, -30f);
         MakeHeader(width, height);
         MakeScorePlate(logic);
         MakeGoalsStrip(logic, view, width);
@@ -268,6 +269,18 @@ public sealed class LevelScene : Component
         // The room between the moves' and the points' columns.
         float room = 2f * (SideX(width) - 80f);
         goalsStrip.Build(logic, view, BoardArt.PiecesAtlas(), Resources.Load<UIAtlas>("Atlases/Icons"), Resources.Load<UIDynamicFont>("Fonts/Main"), room);
+    }
+
+    /// <summary>The world height of the top edge of the board's highest tile.</summary>
+    private static float BoardTop(Board board)
+    {
+        float top = board.Transform.Position.y;
+        var tiles = board.Tiles;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (tiles[i].SceneObject.ActiveInHierarchy) top = MathF.Max(top, tiles[i].Transform.Position.y);
+        }
+        return top + board.TileSize * 0.5f * board.Transform.LocalScale.y;
     }
 
     private static float SideX(float width) => MathF.Min(width * 0.5f - 80f, 230f);

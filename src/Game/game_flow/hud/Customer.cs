@@ -110,7 +110,8 @@ public sealed class Customer : Component
     {
         if (customerAnimation != null) customerAnimation.showbowl = false;
         Vector3 p = pendingPivot?.Position ?? Transform.Position;
-        Transform.Position = new Vector3(p.x, p.y - 30f, ZLayer.BehindWall.Z());
+        Transform.Position = new Vector3(p.x, p.y - 30f, p.z);
+        SetDepth(ZLayer.BehindWall);
         State = CustomerState.WantSeat;
     }
 
@@ -133,7 +134,8 @@ public sealed class Customer : Component
             Vector3 to = seat.Transform.Position;
             Vector3 p = Vector3.Lerp(from, to, Mathf.Clamp01(v)) + new Vector3(0f, 150f * MathF.Sin(MathF.PI * v), 0f);
             if (!above && v > 0.5f) above = true;
-            Transform.Position = new Vector3(p.x, p.y, (above ? ZLayer.AboveWall : ZLayer.BehindWall).Z());
+            Transform.Position = p;
+            SetDepth(above ? ZLayer.AboveWall : ZLayer.BehindWall);
             SetShadowAlpha(Mathf.Lerp(0f, shadowAlpha, Mathf.Clamp01((v - 0.85f) / 0.15f)));
         });
         if (eatCookiesHud != null) yield return eatCookiesHud.AnimateFlyingBowl(seat);
@@ -207,11 +209,23 @@ public sealed class Customer : Component
             if (!behind && v > 0.5f)
             {
                 behind = true;
-                ZLayer.BehindWall.AdjustTransform(Transform);
+                SetDepth(ZLayer.BehindWall);
             }
             SetShadowAlpha(Mathf.Lerp(shadowAlpha, 0f, Mathf.Clamp01(v / 0.15f)));
         });
         SceneObject.Destroy(SceneObject);
+    }
+
+    /// <summary>
+    /// The customer's depth against the wall of its HUD, as a local z under the HUD's strip, so
+    /// the HUD may stand at any depth of the scene.
+    /// </summary>
+    private void SetDepth(ZLayer layer)
+    {
+        Transform? area = eatCookiesHud?.catArea?.Transform;
+        Vector3 local = area != null ? area.InverseTransformPoint(Transform.Position) : Transform.LocalPosition;
+        local = new Vector3(local.x, local.y, layer.Z());
+        Transform.Position = area != null ? area.TransformPoint(local) : Transform.Position;
     }
 
     private void SetShadowAlpha(float alpha)

@@ -378,7 +378,7 @@ public sealed class EatCookiesHUD : GameHUDBase
         var o = new SceneObject("Seat" + index);
         o.Layer = SceneObject.Layer;
         Seat seat = o.AddComponent<Seat>();
-        seat.goalBubble = LevelHuds.MakeBubble(o.Transform, "Bubble", new Vector3(0f, 170f, -1f), 56f);
+        seat.goalBubble = LevelHuds.MakeBubble(o.Transform, "Bubble", new Vector3(95f, 150f, -1f), 56f);
         return seat;
     }
 
