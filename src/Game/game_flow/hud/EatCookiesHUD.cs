@@ -230,15 +230,17 @@ public sealed class EatCookiesHUD : GameHUDBase
     {
         while (isAnimatingAFlyingBowl) yield return null;
         isAnimatingAFlyingBowl = true;
-        yield return new Fiber.OnExit(() => isAnimatingAFlyingBowl = false);
+        SceneObject? flying = null;
+        // One exit handler per routine: a second one would replace the first.
+        yield return new Fiber.OnExit(() =>
+        {
+            isAnimatingAFlyingBowl = false;
+            if (flying != null && flying.IsAlive) SceneObject.Destroy(flying);
+        });
         while (GameView != null && !GameView.IsObjectiveAndBoostersDone) yield return null;
         bowlsLeft--;
         string sprite = ticketBox?.GetBowlSprite() ?? "";
-        SceneObject? flying = flyingBowlPrefab != null ? SceneObject.Instantiate(flyingBowlPrefab, Transform) : null;
-        yield return new Fiber.OnExit(() =>
-        {
-            if (flying != null && flying.IsAlive) SceneObject.Destroy(flying);
-        });
+        flying = flyingBowlPrefab != null ? SceneObject.Instantiate(flyingBowlPrefab, Transform) : null;
         if (flying != null)
         {
             flying.SetLayerRecursively(SceneObject.Layer);
@@ -345,7 +347,8 @@ public sealed class EatCookiesHUD : GameHUDBase
             LeftoverPieces++;
             remaining = 0;
         }
-        fiberRunner.Run(AnimateCollectToGoal(seat, element.Transform.Position, seat.CookieCollectTarget, remaining));
+        // Stepped at once: the customer hears of its cookie now and the flight takes its place in the sound sequence.
+        fiberRunner.Run(AnimateCollectToGoal(seat, element.Transform.Position, seat.CookieCollectTarget, remaining), true);
         cookiesCollectedThisResolve++;
     }
 

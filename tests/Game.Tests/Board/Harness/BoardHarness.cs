@@ -124,8 +124,9 @@ public sealed class BoardHarness : IDisposable
     }
 
     /// <summary>
-    /// Normal levels: runs until every seat has taken a customer, or no customer is left to take
-    /// (a few frames: one customer is called per frame). Other levels: nothing.
+    /// Normal levels: runs until every seat has taken a customer and the next one waits behind the
+    /// wall, or no customer is left to take (a few frames: one customer is called per frame).
+    /// Other levels: nothing.
     /// </summary>
     public void RunUntilCustomersSeated(int maxFrames = 120)
     {
@@ -140,9 +141,11 @@ public sealed class BoardHarness : IDisposable
         {
             vacant |= seat.IsVacant;
         }
-        if (!vacant) return true;
         Customer? waiting = eat.WaitingCustomer;
-        return Session.PendingGoals.Count == 0 && (waiting == null || waiting.State != Customer.CustomerState.WantSeat);
+        bool waitingPlaced = waiting == null || waiting.State == Customer.CustomerState.WantSeat;
+        if (!vacant) return waitingPlaced || Session.PendingGoals.Count == 0;
+        // Vacant seats: settled once nobody is left to take them.
+        return Session.PendingGoals.Count == 0 && !waitingPlaced;
     }
 
     /// <summary>The tile at the column and row.</summary>
