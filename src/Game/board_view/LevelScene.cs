@@ -190,7 +190,7 @@ public sealed class LevelScene : Component
         view.maskColor = DefaultBackgroundWall.WallColor;
         // The HUD of the level's type: it activates the goals and counts the cleared pieces for them.
         GameHUDBase hud = LevelHuds.Create((proxy.LevelAsset as global::Game.Levels.Assets.LevelAsset)?.levelType ?? global::Game.Levels.Assets.LevelAsset.LevelType.Normal, Transform, BOARD_LAYER);
-        float hudScale = MathF.Min(width / 640f, 1f) * 0.5f;
+        float hudScale = MathF.Min(width / 640f, 1f) * 0.42f;
         hud.Transform.LocalScale = new Vector3(hudScale, hudScale, 1f);
         // As the level flow does: the player's progress picks the speed preset that paces the
         // intro, the resolve and the effects.
@@ -204,7 +204,7 @@ public sealed class LevelScene : Component
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
         view.Build();
         // The customers sit on the board's upper edge.
-        hud.Transform.LocalPosition = new Vector3(0f, BoardTop(logic.Board) + 65f * hudScale, -30f);
+        hud.Transform.LocalPosition = new Vector3(0f, BoardTop(logic.Board) + 60f * hudScale, -30f);
         MakeHeader(width, height);
         MakeScorePlate(logic);
         MakeGoalsStrip(logic, view, width);
@@ -271,14 +271,14 @@ public sealed class LevelScene : Component
         goalsStrip.Build(logic, view, BoardArt.PiecesAtlas(), Resources.Load<UIAtlas>("Atlases/Icons"), Resources.Load<UIDynamicFont>("Fonts/Main"), room);
     }
 
-    /// <summary>The world height of the top edge of the board's highest tile.</summary>
+    /// <summary>The world height of the top edge of the board's grid, cells outside the level's shape included (they show the wall).</summary>
     private static float BoardTop(Board board)
     {
         float top = board.Transform.Position.y;
         var tiles = board.Tiles;
         for (int i = 0; i < tiles.Count; i++)
         {
-            if (tiles[i].SceneObject.ActiveInHierarchy) top = MathF.Max(top, tiles[i].Transform.Position.y);
+            top = MathF.Max(top, tiles[i].Transform.Position.y);
         }
         return top + board.TileSize * 0.5f * board.Transform.LocalScale.y;
     }

@@ -71,7 +71,7 @@ public static class LevelHuds
         icon.AddComponent<UIElement>().Size = new Vector2(size, size);
         bubble.goalSprite = icon.AddComponent<UISprite>();
         bubble.goalSprite.Atlas = BoardArt.PiecesAtlas();
-        bubble.label = MakeLabel(o.Transform, "Count", new Vector3(size * 0.55f, -size * 0.35f, -1f), size * 0.6f);
+        bubble.label = MakeLabel(o.Transform, "Count", new Vector3(size * 0.6f, -size * 0.35f, -1f), size * 0.8f);
         o.SetActive(false);
         return bubble;
     }
@@ -136,7 +136,7 @@ public static class LevelHuds
             case BossHUD boss:
                 boss.characterPivot = Child(root, "CharacterPivot", Vector3.zero);
                 boss.characterPivot.LocalScale = new Vector3(0.5f, 0.5f, 1f);
-                boss.lifeLeftLabel = MakeLabel(root, "LifeLeft", new Vector3(width * 0.3f, 0f, -1f), 30f);
+                boss.lifeLeftLabel = MakeLabel(root, "LifeLeft", new Vector3(width * 0.3f, 0f, -1f), 64f);
                 break;
             case MinionsHUD minions:
                 Transform group = Child(root, "Bubbles", Vector3.zero);
@@ -160,7 +160,7 @@ public static class LevelHuds
                 break;
             case MilkHUD milk:
                 milk.collectTarget = Child(root, "Bottle", Vector3.zero);
-                milk.counter = MakeLabel(root, "Counter", new Vector3(40f, 0f, -1f), 30f);
+                milk.counter = MakeLabel(root, "Counter", new Vector3(90f, 0f, -1f), 64f);
                 break;
         }
     }

@@ -131,7 +131,10 @@ public sealed class BoardHarness : IDisposable
     public void RunUntilCustomersSeated(int maxFrames = 120)
     {
         if (hud is not EatCookiesHUD eat) return;
-        World.Host.RunUntil(() => AllSeatsTaken(eat), maxFrames);
+        for (int i = 0; i < maxFrames && !AllSeatsTaken(eat); i++)
+        {
+            World.Host.RunFrame();
+        }
     }
 
     private bool AllSeatsTaken(EatCookiesHUD eat)
@@ -143,9 +146,8 @@ public sealed class BoardHarness : IDisposable
         }
         Customer? waiting = eat.WaitingCustomer;
         bool waitingPlaced = waiting == null || waiting.State == Customer.CustomerState.WantSeat;
-        if (!vacant) return waitingPlaced || Session.PendingGoals.Count == 0;
-        // Vacant seats: settled once nobody is left to take them.
-        return Session.PendingGoals.Count == 0 && !waitingPlaced;
+        bool nobodyLeft = Session.PendingGoals.Count == 0 && (waiting == null || waiting.State != Customer.CustomerState.WantSeat);
+        return nobodyLeft || (!vacant && waitingPlaced);
     }
 
     /// <summary>The tile at the column and row.</summary>
