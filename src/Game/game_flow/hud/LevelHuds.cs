@@ -109,6 +109,17 @@ public static class LevelHuds
         }
     }
 
+    /// <summary>A skeleton of the shipped asset on a child of <paramref name="parent"/>; none without the asset.</summary>
+    private static Engine.Skeletal.SkeletonAnimation? Skeleton(Transform parent, string asset)
+    {
+        Engine.Skeletal.SkeletonData? data = Resources.Load<Engine.Skeletal.SkeletonData>(asset);
+        if (data == null) return null;
+        Transform node = Child(parent, "Skeleton", Vector3.zero);
+        Engine.Skeletal.SkeletonAnimation skeletal = node.SceneObject.AddComponent<Engine.Skeletal.SkeletonAnimation>();
+        skeletal.SkeletonData = data;
+        return skeletal;
+    }
+
     private static Transform Child(Transform parent, string name, Vector3 localPosition)
     {
         var o = new SceneObject(name);
@@ -150,8 +161,12 @@ public static class LevelHuds
                 steal.bubble = MakeBubble(root, "Boxes", Vector3.zero);
                 break;
             case WaffleHUD waffle:
-                waffle.goalBubble = MakeBubble(root, "Waffles", Vector3.zero);
-                waffle.targetPosition = waffle.goalBubble.Transform;
+                Transform plate = Child(root, "Plate", new Vector3(-90f, 0f, 0f));
+                waffle.plateSkeletal = Skeleton(plate, "Skeletons/WafflePlate");
+                waffle.goalBubble = MakeBubble(root, "Waffles", new Vector3(60f, 0f, -1f));
+                waffle.targetPosition = Child(root, "Target", plate.LocalPosition);
+                waffle.startCollectTarget = Child(root, "Start", plate.LocalPosition + new Vector3(-30f, 0f, 0f));
+                waffle.endCollectTarget = Child(root, "End", plate.LocalPosition + new Vector3(30f, 0f, 0f));
                 break;
             case CollectAnyCookieHUD any:
                 any.goalBubble = MakeBubble(root, "Cookies", Vector3.zero);
@@ -160,6 +175,7 @@ public static class LevelHuds
                 break;
             case MilkHUD milk:
                 milk.collectTarget = Child(root, "Bottle", Vector3.zero);
+                milk.bottle = Skeleton(milk.collectTarget, "Skeletons/MilkBottle");
                 milk.counter = MakeLabel(root, "Counter", new Vector3(90f, 0f, -1f), 64f);
                 break;
         }
