@@ -108,6 +108,39 @@ public sealed class LevelTypeHudTests : IDisposable
         Assert.Equal(2, hud.RunningFlights);
     }
 
+    [Fact]
+    public void MilkCountsIntoItsActiveGoalAndMilkAfterTheGoalIsMetCountsNothing()
+    {
+        Start(LevelAsset.LevelType.CollectMilk, 0, "DropToBottom R DropToBottom G B G B G B", "DropToBottom");
+        var hud = Assert.IsType<MilkHUD>(harness.Hud);
+        Assert.Equal(1, hud.ShownCount);
+
+        Clear(1);
+        Assert.Equal(0, hud.RunningFlights);
+        Clear(0);
+        Assert.Equal(0, hud.ShownCount);
+        Assert.Equal(1, hud.RunningFlights);
+        Assert.Equal(LevelSession.LevelSessionState.Completed, harness.Session.UpdateSessionState());
+
+        Clear(2);
+        Assert.Equal(1, hud.RunningFlights);
+        harness.World.Host.RunUntil(() => hud.RunningFlights == 0, 600);
+        Assert.Equal(1f, hud.bottleFillTarget, 3);
+    }
+
+    [Fact]
+    public void WithOnlyMolesToCatchTheRatsBubbleHidesAndTheGroupMovesOver()
+    {
+        Start(LevelAsset.LevelType.CollectMinions, 0, "R R R G B G B G B", "Mole");
+        var hud = Assert.IsType<MinionsHUD>(harness.Hud);
+
+        Assert.Equal(1, hud.goalBubbleMole!.Shown);
+        Assert.True(hud.goalBubbleMole.SceneObject.ActiveSelf);
+        Assert.False(hud.goalBubbleRat!.SceneObject.ActiveSelf);
+        Assert.Equal(-40f, hud.goalBubbleVisualObject!.Transform.LocalPosition.x, 3);
+        Assert.Equal(100f, hud.goalBubbleVisualObject.Size.x, 3);
+    }
+
     [Theory]
     [InlineData(0, 0f, 0f)]
     [InlineData(9, 0f, 9f)]
