@@ -56,6 +56,7 @@ public sealed class LevelScene : Component
     [NonSerialized] private BackgroundWall? wall;
     [NonSerialized] private float wallWonHeight;
     [NonSerialized] private readonly Fibers.Fiber wallFiber = new();
+    [NonSerialized] private BoardBoosterEffects? boosterEffects;
 
     /// <summary>The level's number on the main map, from 1.</summary>
     public int HumanLevelNumber { get; set; } = 1;
@@ -204,11 +205,19 @@ public sealed class LevelScene : Component
             logic.ExperienceConfigGetter?.Get());
         logic.Initialize(parameters, hud, null);
         hud.Begin(logic);
-        logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
+        // A boss level leaves room above the board for its boss.
+        bool boss = logic.Session?.LevelAsset.levelType == global::Game.Levels.Assets.LevelAsset.LevelType.Boss;
+        float boardHeight = boss ? height * 0.58f : height * 0.7f;
+        float boardY = boss ? -height * 0.12f : -height * 0.06f;
+        logic.Board.ScaleBoard(new Vector2(width * 0.96f, boardHeight), new Vector3(0f, boardY, 0f));
         view.Build();
         MakeHeader(width, height);
         MakeGoalsStrip(logic, view, width);
         MakeBanner(height);
+        // The boosters show their dogs, rockets and brush on this board; a boss level shows its boss.
+        boosterEffects = new BoardBoosterEffects(BOARD_LAYER);
+        global::Game.Mechanics.Boosters.BoosterEffects.Current = boosterEffects;
+        if (boss) BossStage.Show(logic, Transform, new Vector3(0f, boardY + boardHeight * 0.5f, -25f), 0.42f, BOARD_LAYER);
         bus = GameEventManager.Find();
         bus.OnGameEvent += OnGameEvent;
         logic.ResolveCutShort += OnResolveCutShort;
@@ -330,6 +339,7 @@ public sealed class LevelScene : Component
     protected override void OnDestroy()
     {
         wallFiber.Terminate();
+        if (boosterEffects != null && ReferenceEquals(global::Game.Mechanics.Boosters.BoosterEffects.Current, boosterEffects)) global::Game.Mechanics.Boosters.BoosterEffects.Reset();
         if (bus != null) bus.OnGameEvent -= OnGameEvent;
         bus = null;
     }
