@@ -28,7 +28,6 @@ public sealed class BoosterEffectsSample : Component
 
     private readonly Fiber fiber = new();
     private readonly List<SceneObject> tiles = new();
-    private static readonly string[] colours = { "Red", "Green", "Blue", "Yellow", "Pink" };
 
     /// <summary>The round's effect playing now (for a look from tests).</summary>
     public string Showing { get; private set; } = "";
@@ -52,7 +51,7 @@ public sealed class BoosterEffectsSample : Component
                     tile.AddComponent<Game.UI.Core.UIElement>().Size = new Vector2(CELL * 0.9f, CELL * 0.9f);
                     UISprite sprite = tile.AddComponent<UISprite>();
                     sprite.Atlas = atlas;
-                    sprite.SpriteName = "Piece_Normal_" + colours[(x * 3 + y * 2) % colours.Length];
+                    sprite.SpriteName = CookieMeteor.SpriteFor((MatchColor)(1 + (x * 3 + y * 2) % 5));
                 }
                 tiles.Add(tile);
             }
@@ -129,7 +128,7 @@ public sealed class BoosterEffectsSample : Component
             {
                 brush.locationVisited = i =>
                 {
-                    if (row[i].GetComponent<UISprite>() is { } s) s.SpriteName = "Piece_Normal_Pink";
+                    if (row[i].GetComponent<UISprite>() is { } s) s.SpriteName = CookieMeteor.SpriteFor(MatchColor.Pink);
                 };
                 yield return brush.WaitUntilFinished();
             }
