@@ -316,3 +316,65 @@ public sealed class BoosterAndCollectEffectTests : IDisposable
         Assert.False(message.label2!.SceneObject.ActiveSelf);
     }
 }
+
+/// <summary>The unlock light's timing and the falling debris' trail.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class UnlockAndTrailTests : IDisposable
+{
+    private readonly VisualTestWorld world = new();
+    private readonly EffectManager effects;
+
+    public UnlockAndTrailTests()
+    {
+        PoolManager.Reset();
+        effects = new EffectManager(null);
+    }
+
+    public void Dispose()
+    {
+        PoolManager.Reset();
+        world.Dispose();
+    }
+
+    [Fact]
+    public void AnUnlockReleasesItsLockBetweenOneAndAHalfAndTwoSecondsThenGoesBackToThePool()
+    {
+        var t = SceneObject.CreateDetached("Unlock");
+        t.AddComponent<UnlockEffect>();
+        effects.AddTemplate(t);
+        var unlock = effects.SpawnEffect<UnlockEffect>(Vector3.zero, 0,
+            new object[] { new UnlockEffect.UnlockEffectData(Vector3.zero, new Vector3(100f, 0f, 0f), MatchColor.Red) });
+
+        world.RunSeconds(1.15f);
+        Assert.True(unlock.IsPlaying);
+        world.RunSeconds(1.1f);
+        Assert.False(unlock.IsPlaying);
+        world.Host.RunFrames(3);
+        Assert.Equal(0, effects.SpawnedEffectsCounter);
+        Assert.Throws<ArgumentException>(() => effects.SpawnEffect<UnlockEffect>(Vector3.zero, 0, new object[] { Vector3.zero, Vector3.one, MatchColor.Red }));
+    }
+
+    [Fact]
+    public void ATrailScrollsWithItsTravelAndVanishingTwiceStartsTheFadeAgain()
+    {
+        var o = new SceneObject("trail");
+        CookieTrail trail = o.AddComponent<CookieTrail>();
+        trail.movementMultiplier = 2f;
+        world.Host.RunFrame();
+        float still = trail.trailOffset;
+        world.Host.RunFrames(3);
+        Assert.Equal(still, trail.trailOffset);
+
+        o.Transform.Position = new Vector3(0f, -10f, 0f);
+        world.Host.RunFrame();
+        Assert.Equal(still - 20f, trail.trailOffset, 3);
+
+        trail.Vanish();
+        world.RunSeconds(0.3f);
+        Assert.True(trail.Alpha < 0.5f);
+        trail.Vanish();
+        Assert.Equal(1f, trail.Alpha, 3);
+        world.RunSeconds(0.5f);
+        Assert.False(o.IsAlive);
+    }
+}

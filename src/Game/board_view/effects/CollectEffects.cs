@@ -267,7 +267,15 @@ public sealed class UnlockEffect : SpawnedEffect
     private IEnumerator DelayedDespawn()
     {
         yield return FiberHelper.Wait(particles != null ? particles.main.startLifetimeMultiplier : 0f);
+        // This fiber ends by itself: the pool's hook must not stop it while it gives the effect back.
+        delayedDestroyFiber = null;
         if (IsAlive) EffectManager.DespawnEffect(SceneObject);
+    }
+
+    /// <summary>Back in the pool (the delayed despawn, or the pool taking it back first): no despawn is left pending.</summary>
+    protected override void Despawned()
+    {
+        if (delayedDestroyFiber != null && !delayedDestroyFiber.IsTerminated) delayedDestroyFiber.Terminate();
     }
 
     protected override void OnDestroy()
