@@ -25,6 +25,9 @@ namespace MogwenTarabolt.Effects;
 public sealed class BoardBoosterEffects : IBoosterEffects
 {
     public const string DOG_BARK_EFFECT = "DogBarkEffect";
+
+    /// <summary>The row booster's bone; the column's lands in the same time.</summary>
+    public const string ROW_BONE_EFFECT = "ClearHorizontalBoneEffect";
     public const string SLINGSHOT_EXPLOSION = "ClearSingleSlingshotExplosion";
     public const string PAINT_EFFECT = "ColorSplashPaintEffect";
     public const string FLASH_EFFECT = "FlashEffect";
@@ -49,7 +52,7 @@ public sealed class BoardBoosterEffects : IBoosterEffects
     {
         get
         {
-            if (Manager != null && Database.Effects.GetEffectByType<ClearHorizontalBoneEffect>() is { } template
+            if (Manager is EffectManager known && known.FindTemplate(ROW_BONE_EFFECT) is { } template
                 && template.GetComponent<ClearHorizontalBoneEffect>() is { } bone)
             {
                 return bone.landEffectTime;
