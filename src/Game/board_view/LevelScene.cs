@@ -58,6 +58,7 @@ public sealed class LevelScene : Component
     [NonSerialized] private float wallWonHeight;
     [NonSerialized] private readonly Fibers.Fiber wallFiber = new();
     [NonSerialized] private LevelSceneTutorial? tutorialView;
+    [NonSerialized] private BoardBoosterEffects? boosterEffects;
 
     /// <summary>The level's number on the main map, from 1.</summary>
     public int HumanLevelNumber { get; set; } = 1;
@@ -264,7 +265,11 @@ public sealed class LevelScene : Component
         logic.Initialize(parameters, hud, tutorial);
         hud.Initialize(new HudGameView(logic));
         hudFiber.Start(hud.BeginAnimations());
-        logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
+        // A boss level leaves room above the board for its boss.
+        bool boss = logic.Session?.LevelAsset.levelType == global::Game.Levels.Assets.LevelAsset.LevelType.Boss;
+        float boardHeight = boss ? height * 0.58f : height * 0.7f;
+        float boardY = boss ? -height * 0.12f : -height * 0.06f;
+        logic.Board.ScaleBoard(new Vector2(width * 0.96f, boardHeight), new Vector3(0f, boardY, 0f));
         view.Build();
         // The customers sit on the board's upper edge.
         hud.Transform.LocalPosition = new Vector3(0f, BoardTop(logic.Board) + 60f * hudScale, -30f);
@@ -272,6 +277,9 @@ public sealed class LevelScene : Component
         MakeScorePlate(logic);
         MakeGoalsStrip(logic, view, width);
         MakeBanner(height);
+        // The boosters show their dogs, rockets and brush on this board (a boss level's boss stands in its HUD).
+        boosterEffects = new BoardBoosterEffects(BOARD_LAYER);
+        global::Game.Mechanics.Boosters.BoosterEffects.Current = boosterEffects;
         bus = GameEventManager.Find();
         bus.OnGameEvent += OnGameEvent;
         logic.ResolveCutShort += OnResolveCutShort;
@@ -437,6 +445,7 @@ public sealed class LevelScene : Component
     {
         wallFiber.Terminate();
         hudFiber.Terminate();
+        if (boosterEffects != null && ReferenceEquals(global::Game.Mechanics.Boosters.BoosterEffects.Current, boosterEffects)) global::Game.Mechanics.Boosters.BoosterEffects.Reset();
         if (bus != null) bus.OnGameEvent -= OnGameEvent;
         bus = null;
     }
