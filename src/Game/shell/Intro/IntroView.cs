@@ -100,7 +100,28 @@ public sealed class IntroView : UIView
     protected override void ViewWillAppear()
     {
         ScreenSizeChanged();
+        DeliverCloudData();
         ShowWallet(InventoryManager.Instance);
+    }
+
+    /// <summary>
+    /// The title stands in for the main map, where the cloud synchronisation's waiting results (a
+    /// new configuration among them) are handed over; a part that fails to take its data is logged
+    /// and the title still shows.
+    /// </summary>
+    private static void DeliverCloudData()
+    {
+        if (!ManagerRepository.Has<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>())
+            return;
+        try
+        {
+            ManagerRepository.Get<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>().Deliver();
+        }
+        catch (System.Exception e)
+        {
+            KorvelModules.KorvelLogger.Log.Error(KorvelModules.CloudSynchronization.CloudSynchronizer.LogCategory,
+                () => "Delivering the cloud synchronisation's data failed: " + e);
+        }
     }
 
     protected override void ViewDidAppear()
