@@ -171,7 +171,7 @@ public sealed partial class UserSettingsClientManager
                 Log.Warning(LogCategory, () => directSyncError);
                 yield break;
             }
-            yield return FiberHelper.Wait(delay);
+            yield return parts.RetryWait != null ? parts.RetryWait(delay) : FiberHelper.Wait(delay);
             delay *= 2f;
         }
     }

@@ -29,6 +29,9 @@ public sealed class DirectSyncParts
 
     public IWelcomeBonus? WelcomeBonus { get; init; }
 
+    /// <summary>The wait before an update is sent again, given the seconds; the game-time wait when none.</summary>
+    public Func<float, System.Collections.IEnumerator>? RetryWait { get; init; }
+
     /// <summary>Where <c>SyncUserSettings</c> starts its flow; the shared fiber pool when none.</summary>
     public Action<System.Collections.IEnumerator>? StartFiber { get; init; }
 }

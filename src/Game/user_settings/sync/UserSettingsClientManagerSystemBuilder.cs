@@ -55,6 +55,7 @@ public sealed class UserSettingsClientManagerSystemBuilder
         public ILocalStorageObject<CompatabilityData>? CompatibilityStorage { get; init; }
         public Func<IWelcomeBonus?>? WelcomeBonus { get; init; }
         public Action<IEnumerator>? StartFiber { get; init; }
+        public Func<float, IEnumerator>? RetryWait { get; init; }
     }
 
     public static UserSettingsClientManagerSystem Build(Inputs inputs)
@@ -88,6 +89,7 @@ public sealed class UserSettingsClientManagerSystemBuilder
             Compatibility = compatibility,
             WelcomeBonus = inputs.WelcomeBonus != null ? new DeferredBonus(inputs.WelcomeBonus) : null,
             StartFiber = inputs.StartFiber,
+            RetryWait = inputs.RetryWait,
         });
         // 8, 9, 10. The account, the cloud synchronisation and the published faces.
         if (inputs.Account != null)
