@@ -1,0 +1,58 @@
+using System.Linq;
+using Game.Tests.Cloud.Sync;
+using Korvel;
+using KorvelModules.CloudSynchronization;
+using KorvelModules.Foundation;
+using Mogwens;
+
+namespace Game.Tests.Shell.BootSequence;
+
+/// <summary>The cloud synchronisation as the game boots it: offline, every part without authentication is skipped and the game goes on.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class CloudSyncRegistrationTests : BootFixture
+{
+    private readonly LogLines log = new();
+
+    public override void Dispose()
+    {
+        log.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void TheBootRunsANewSessionThatSkipsTheConfigurationAndTheSettingsForWantOfAuthentication()
+    {
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(5);
+
+        Assert.True(boot.IsBootCompleted);
+        Assert.Same(boot.UserSettingsSync!.store, ManagerRepository.Get<UserSettingsClientManager>());
+        Assert.Same(boot.GetBuildResult<ICloudSynchronizableDataDistributor>(), ManagerRepository.Get<ICloudSynchronizableDataDistributor>());
+        var lines = log.Of(CloudSynchronizer.LogCategory);
+        Assert.Contains("Skipping ConfigurationSynchronizer due to missing authentication", lines);
+        Assert.Contains("Skipping UserSettingsSynchronizer due to missing authentication", lines);
+        Assert.Equal(new[] { "Running cloud synchronization, isNewSession =True", "Cloud synchronization completed" },
+            log.Of(CloudSynchronizationHandler.LogCategory));
+    }
+
+    [Fact]
+    public void ALevelsEndRunsTheResumePartsOnly()
+    {
+        GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(5);
+
+        CloudSynchronizationHandler.LevelEnded();
+        host.RunFrames(3);
+
+        Assert.Equal("Running cloud synchronization, isNewSession =False",
+            log.Of(CloudSynchronizationHandler.LogCategory).Skip(2).First());
+    }
+
+    [Fact]
+    public void WithoutAHandlerALevelsEndDoesNothing()
+    {
+        CloudSynchronizationHandler.LevelEnded();
+
+        Assert.Empty(log.Of(CloudSynchronizationHandler.LogCategory));
+    }
+}
