@@ -55,4 +55,41 @@ public sealed class CloudSyncRegistrationTests : BootFixture
 
         Assert.Empty(log.Of(CloudSynchronizationHandler.LogCategory));
     }
+
+    [Fact]
+    public void TheShippedScreensShowTheirTextsAndCloseThroughTheirButtons()
+    {
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(5);
+        var screens = KorvelModules.UserSettingsProvider.UserSettingsProviderSystemBuilder.Build(
+            boot.GetBuildResult<Game.Foundation.Device.ISystemInfo>(), null);
+        var views = Game.UI.Views.UIViewManager.Instance!;
+
+        screens.userSettingsProvider.ShowIncompatibilityInfo("9.0");
+        Fibers.Fiber notice = Steps.Start(screens.incompatibleVersionPlacement.Run());
+        notice.Step();
+        host.RunFrames(3);
+        var shown = views.FindView<MogwenTarabolt.UserSettingsProvider.UserSettingsProviderIncompatibilityView>()!;
+        Assert.Contains("9.0", shown.descriptionLabel!.text);
+        Assert.DoesNotContain("{0}", shown.descriptionLabel.text);
+        shown.CloseButtonClicked(default);
+        Assert.False(notice.Step());
+
+        var pick = new Fibers.EnumeratorResult<KorvelModules.UserSettingsProvider.LoginPickResult>();
+        Fibers.Fiber choice = Steps.Start(screens.userSettingsProvider.ChooseUserSettingsForUserSwitch(
+            new System.Collections.Hashtable { ["co"] = 12 }, new System.Collections.Hashtable { ["co"] = 34 }, pick));
+        choice.Step();
+        host.RunFrames(3);
+        var login = views.FindView<MogwenTarabolt.UserSettingsProvider.UserSettingsProviderSecondaryLoginView>()!;
+        Assert.Contains("Unknown", login.description!.text);
+        login.ShowDiffClicked(default);
+        choice.Step();
+        host.RunFrames(3);
+        var diff = views.FindView<MogwenTarabolt.UserSettingsProvider.UserSettingsProviderSettingsSettingsDiffView>()!;
+        Assert.Contains("Coins: 12", diff.localLabel!.text);
+        Assert.Contains("Coins: 34", diff.remoteLabel!.text);
+        diff.ConfirmButtonClicked(default);
+        Assert.False(choice.Step());
+        Assert.Equal(KorvelModules.UserSettingsProvider.LoginPickResult.Continue, pick.value);
+    }
 }
