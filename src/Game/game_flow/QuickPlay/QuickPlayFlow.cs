@@ -189,6 +189,8 @@ public sealed class QuickPlayFlow : ITitlePlay
             yield return AfterMathLogic.AfterMathSequence(new QuickPlayAfterMathView(game));
             RecordWin(session);
         }
+        // Every played level ends with a cloud synchronisation of the parts that run on resume.
+        Mogwens.CloudSynchronizationHandler.LevelEnded();
         if (state != LevelSession.LevelSessionState.Abandoned)
             yield return FiberHelper.Wait(ResultSeconds);
         game.End();

@@ -84,7 +84,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(13, typeof(GameSessionManagerProviderSystemBuilder));
         plan.AddBuilder(14, typeof(GameSessionSystemBuilder));
         plan.AddBuilder(15, typeof(KorvelRequestSystemBuilder));
-        // 16 CloudSynchronizableSystemBuilder,
+        plan.AddBuilder(16, typeof(KorvelModules.CloudSynchronization.CloudSynchronizableSystemBuilder));
         plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
         // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
@@ -127,7 +127,8 @@ public sealed partial class BootPlan
         // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
         // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
-        // 87 CloudConfigurationSystemBuilder, 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
+        plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
+        // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
         // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
@@ -190,6 +191,8 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(boot.LifeCycleEvents!, typeof(IApplicationLifeCycleEvents)));
         plan.AddRegistration(3, 0, "IRequestFactory: the game web service's endpoints",
             static boot => boot.RegisterInRepository<KorvelModules.KorvelCloud.Api.IRequestFactory>());
+        plan.AddRegistration(4, 0, "ICloudSynchronizableDataDistributor: hands the cloud synchronisation's results over at safe points",
+            static boot => boot.RegisterInRepository<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>());
         // The inventory module (36) waits for the analytics sink and the user settings module; until
         // they join, the first of these rows makes it over the store on the device (Boot.TakeInventory).
         plan.AddRegistration(10, 0, "IRegenerationItemService: items that regenerate on persisted timers",
@@ -217,6 +220,12 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(17, 2, "the game locator",
             static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
+        // The device registrator joins with the accounts module; until then the first run goes straight to the parts.
+        plan.AddRegistration(19, 0, "CloudSynchronizationHandler(ICloudSynchronizer, life-cycle events, IDeviceRegistrator): runs the cloud synchronisation",
+            static boot => boot.Repository!.Register(new Mogwens.CloudSynchronizationHandlerSystemBuilder(
+                boot.GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(), boot.LifeCycleEvents!,
+                boot.BuildResults.TryGetValue(typeof(Mogwens.IDeviceRegistrator), out object? registrator) ? registrator as Mogwens.IDeviceRegistrator : null).Build(),
+                typeof(Mogwens.CloudSynchronizationHandler)));
         plan.AddRegistration(23, 1, "the event catalogue's level calls, forwarded to a level event logger over the analytics sink",
             static boot => boot.StartLevelTracking());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
@@ -319,7 +328,6 @@ public sealed partial class BootPlan
         const string Services = "platform services (notifications)";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
-        plan.AddWaiting(4, 0, "RegisterInRepository<ICloudSynchronizableDataDistributor>", Cloud);
         plan.AddWaiting(5, 0, "RegisterInRepository<IAvailableAssetBundleHandler>", Cloud);
         plan.AddWaiting(6, 0, "RegisterInRepository<IManagedAssetBundleManager>", Cloud);
         plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
@@ -330,7 +338,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
         plan.AddWaiting(18, 0, "OneSignalManager (IPushNotification as OneSignalManager)", Services);
-        plan.AddWaiting(19, 0, "Mogwens.CloudSynchronizationHandler(ICloudSynchronizer, life-cycle events, IDeviceRegistrator)", Cloud);
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
