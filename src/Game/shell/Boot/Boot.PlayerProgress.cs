@@ -68,6 +68,7 @@ public partial class Boot
         UserSettingsSync = KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder.Build(new()
         {
             RequestFactory = GetBuildResult<KorvelModules.KorvelCloud.Api.IRequestFactory>(),
+            ErrorReporter = AnalyticsSink() is { } sink ? new ClientErrorSettingsReporter(sink) : null,
             CloudSynchronizer = GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(),
             LifeCycleEvents = LifeCycleEvents ?? throw new InvalidOperationException("The user settings are built during the registration."),
             Views = screens.userSettingsProvider,
