@@ -35,6 +35,9 @@ public sealed class BundleArchive
 
     public bool IsUnloaded => store == null;
 
+    /// <summary>The store the bundle's files are read through (null once unloaded), so that callers can add loaders of their own asset types.</summary>
+    public ResourceStore? Store => store;
+
     /// <summary>Resource paths of the files in the bundle (with extension), in ordinal order.</summary>
     public IReadOnlyList<string> AssetPaths => assetPaths;
 

@@ -7,7 +7,13 @@ namespace KorvelModules.ManagedAssetBundles;
 
 public sealed class EngineAssetBundle : AssetBundle
 {
-    public EngineAssetBundle(BundleArchive archive) : base(archive.Name) => Archive = archive;
+    public EngineAssetBundle(BundleArchive archive) : base(archive.Name)
+    {
+        Archive = archive;
+        // Bundle templates and atlases are read with the game's own loaders, like the shipped content.
+        if (archive.Store != null)
+            Game.UI.Text.UIAssets.Register(archive.Store);
+    }
 
     public BundleArchive Archive { get; }
 
