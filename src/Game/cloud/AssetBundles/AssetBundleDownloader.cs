@@ -50,13 +50,14 @@ public sealed class AssetBundleDownloader : IAssetBundleDownloader
     public const string UnavailableId = "UnavailableId";
     public const string NullBundleError = "NullAssetBundleDownloaded";
 
-    private readonly IAnalytics analytics;
+    private readonly IAnalytics? analytics;
     private readonly Func<IReadOnlyDictionary<string, AssetBundleInfo>> availableBundles;
     private readonly BundleCache cache;
 
-    public AssetBundleDownloader(IAnalytics analytics, Func<IReadOnlyDictionary<string, AssetBundleInfo>> availableBundles, BundleCache? cache = null)
+    /// <param name="analytics">The sink of the events; none while the boot has no analytics sink.</param>
+    public AssetBundleDownloader(IAnalytics? analytics, Func<IReadOnlyDictionary<string, AssetBundleInfo>> availableBundles, BundleCache? cache = null)
     {
-        this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+        this.analytics = analytics;
         this.availableBundles = availableBundles ?? throw new ArgumentNullException(nameof(availableBundles));
         this.cache = cache ?? BundleCache.Default;
     }
@@ -74,7 +75,7 @@ public sealed class AssetBundleDownloader : IAssetBundleDownloader
         string bundleId = BundleId(url, id, out string? hash);
         bool wasCached = IsAssetBundleCached(url);
         if (!wasCached)
-            analytics.LogEvent(new AssetBundleDownloadStartedEvent(url, bundleId));
+            analytics?.LogEvent(new AssetBundleDownloadStartedEvent(url, bundleId));
         BundleRequest request = cache.LoadFromCacheOrDownload(url, 0, hash);
         while (!request.IsDone)
         {
@@ -84,19 +85,19 @@ public sealed class AssetBundleDownloader : IAssetBundleDownloader
         onProgress?.Invoke(1f);
         if (!string.IsNullOrEmpty(request.Error))
         {
-            analytics.LogEvent(new AssetBundleDownloadFailedEvent(url, bundleId, request.Error!));
+            analytics?.LogEvent(new AssetBundleDownloadFailedEvent(url, bundleId, request.Error!));
             result.value = new DownloadResult(null, "Failed to download asset bundle. Url: " + url + ". Error: " + request.Error);
             yield break;
         }
         if (request.Bundle == null)
         {
-            analytics.LogEvent(new AssetBundleDownloadFailedEvent(url, bundleId, "No asset bundle in result"));
+            analytics?.LogEvent(new AssetBundleDownloadFailedEvent(url, bundleId, "No asset bundle in result"));
             result.value = new DownloadResult(null, "Failed to download asset bundle. Url: " + url + ". AssetBundle is null!");
-            analytics.LogEvent(new ClientErrorEvent(NullBundleError, new StackTrace().ToString(), null, url, bundleId));
+            analytics?.LogEvent(new ClientErrorEvent(NullBundleError, new StackTrace().ToString(), null, url, bundleId));
             yield break;
         }
         if (!wasCached)
-            analytics.LogEvent(new AssetBundleDownloadCompletedEvent(url, bundleId, (int)Math.Min(int.MaxValue, request.BytesDownloaded)));
+            analytics?.LogEvent(new AssetBundleDownloadCompletedEvent(url, bundleId, (int)Math.Min(int.MaxValue, request.BytesDownloaded)));
         result.value = new DownloadResult(new EngineAssetBundle(request.Bundle), null);
     }
 
@@ -110,7 +111,7 @@ public sealed class AssetBundleDownloader : IAssetBundleDownloader
         {
             string message = string.Format(System.Globalization.CultureInfo.InvariantCulture,
                 "AssetBundle '{0}' failed to load, because it was not cached.", url);
-            analytics.LogEvent(new AssetBundleLoadFromCacheFailedEvent(url, bundleId, message));
+            analytics?.LogEvent(new AssetBundleLoadFromCacheFailedEvent(url, bundleId, message));
             return new DownloadResult(null, message);
         }
         BundleArchive? archive = cache.LoadFromCache(url, 0, out string? error);
@@ -121,7 +122,7 @@ public sealed class AssetBundleDownloader : IAssetBundleDownloader
         }
         else if (archive == null)
         {
-            analytics.LogEvent(new AssetBundleLoadFromCacheFailedEvent(url, bundleId, "www.assetbundle is null. Url: " + url + "."));
+            analytics?.LogEvent(new AssetBundleLoadFromCacheFailedEvent(url, bundleId, "www.assetbundle is null. Url: " + url + "."));
             result = new DownloadResult(null, "Failed to download asset bundle. AssetBundle was null.");
         }
         else
@@ -129,7 +130,7 @@ public sealed class AssetBundleDownloader : IAssetBundleDownloader
             result = new DownloadResult(new EngineAssetBundle(archive), null);
         }
         if (!result.Success)
-            analytics.LogEvent(new AssetBundleLoadFromCacheFailedEvent(url, bundleId, result.error));
+            analytics?.LogEvent(new AssetBundleLoadFromCacheFailedEvent(url, bundleId, result.error));
         return result;
     }
 

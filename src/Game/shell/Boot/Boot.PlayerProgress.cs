@@ -64,7 +64,7 @@ public partial class Boot
         levelDatabaseCollection = BuildResults.TryGetValue(typeof(ILevelDatabaseCollection), out object? built)
             ? built as LevelDatabaseCollection
                 ?? throw new InvalidOperationException("The level database build result is not a LevelDatabaseCollection.")
-            : LevelDatabaseSystemBuilder.BuildSystem(null, null).levelDatabaseCollection as LevelDatabaseCollection
+            : LevelDatabaseSystemBuilder.BuildSystem(TakeManagedAssetBundles(), null).levelDatabaseCollection as LevelDatabaseCollection
                 ?? throw new InvalidOperationException("The level database system made no LevelDatabaseCollection.");
         return levelDatabaseCollection;
     }
