@@ -174,3 +174,44 @@ public sealed class BundleCacheTests : IDisposable
         Assert.False(dropped.IsAlive);
     }
 }
+
+public sealed class BundlePackerTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string Source(params (string Name, string Text)[] files)
+    {
+        string root = folder.File("src-" + Guid.NewGuid().ToString("N"));
+        foreach ((string name, string text) in files)
+        {
+            string path = System.IO.Path.Combine(root, name);
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, text);
+        }
+        return root;
+    }
+
+    [Fact]
+    public void Packing_gives_the_same_bytes_whatever_the_file_times_and_the_bundle_opens()
+    {
+        string a = Source(("Levels/b.json", "{}"), ("a.txt", "x"));
+        string b = Source(("a.txt", "x"), ("Levels/b.json", "{}"));
+        File.SetLastWriteTimeUtc(System.IO.Path.Combine(b, "a.txt"), new DateTime(2011, 5, 5, 0, 0, 0, DateTimeKind.Utc));
+        byte[] packed = BundlePacker.Pack(a);
+        Assert.Equal(packed, BundlePacker.Pack(b));
+
+        File.WriteAllBytes(folder.File("p.bundle"), packed);
+        BundleArchive archive = BundleArchive.Open("p", folder.File("p.bundle"), folder.File("p.d"));
+        Assert.Equal(new[] { "Levels/b.json", "a.txt" }, archive.AssetPaths);
+    }
+
+    [Fact]
+    public void Packing_refuses_a_file_that_is_not_data()
+    {
+        string source = Source(("a.txt", "x"), ("Plugin.dll", "MZ"));
+        var error = Assert.Throws<InvalidDataException>(() => BundlePacker.Pack(source));
+        Assert.Equal("Bundle entry that is not data: Plugin.dll", error.Message);
+    }
+}
