@@ -165,3 +165,47 @@ public sealed class AvailableAssetBundleHandlerTests
         Assert.Equal((0, 8), (stored.AvailableAssetBundlesVersion, stored.LastSeenBundleVersion));
     }
 }
+
+public sealed class AvailableAssetBundleSyncTests
+{
+    private static (AvailableAssetBundleHandler Handler, List<Dictionary<string, AssetBundleInfo>> Announced, MemoryStorage<PersistableState> Storage) Sync(string answer)
+    {
+        using var server = new LocalHttpServer((c, _, _) => LocalHttpServer.Respond(c, 200, System.Text.Encoding.UTF8.GetBytes(answer), "application/json"));
+        var rig = new CloudRig(server.Url(""));
+        var storage = new MemoryStorage<PersistableState>();
+        var handler = new AvailableAssetBundleHandler(new PersistableStateCache(storage), new RequestFactory(rig.Runner),
+            new KorvelModules.KorvelCloud.TargetingParameters.TargetingParametersHandler(), 3);
+        handler.OnNewData(new AssetBundlesGetResult { Version = 5, AssetBundles = new() { ["old"] = new AssetBundleDTO { URL = "https://x/old" } } });
+        var announced = new List<Dictionary<string, AssetBundleInfo>>();
+        handler.AvailableAssetBundlesUpdated += announced.Add;
+        var fiber = new Fiber(handler.SynchronizeAndApply(), FiberBucket.Manual);
+        CloudRig.RunUntil(() => !fiber.Step());
+        return (handler, announced, storage);
+    }
+
+    [Fact]
+    public void An_answer_already_up_to_date_keeps_the_list_and_announces_nothing()
+    {
+        var (handler, announced, _) = Sync("{\"returnCode\":1,\"version\":5}");
+        Assert.Empty(announced);
+        Assert.Equal(new[] { "old" }, handler.AvailableAssetBundles.Keys);
+    }
+
+    [Fact]
+    public void A_new_list_from_the_service_replaces_the_stored_one()
+    {
+        var (handler, announced, storage) = Sync("{\"returnCode\":0,\"version\":6,\"assetBundles\":{\"levels\":{\"URL\":\"https://cdn.example/levels-6.bundle\",\"ExternalId\":\"L\"}}}");
+        Assert.Single(announced);
+        Assert.Equal("https://cdn.example/levels-6.bundle", handler.AvailableAssetBundles["levels"].Url);
+        Assert.Equal(6, new PersistableStateCache(storage).Get().AvailableAssetBundlesVersion);
+    }
+
+    [Fact]
+    public void A_failed_request_leaves_the_list_and_version_as_they_were()
+    {
+        var (handler, announced, storage) = Sync("{\"returnCode\":-1}");
+        Assert.Empty(announced);
+        Assert.Equal(new[] { "old" }, handler.AvailableAssetBundles.Keys);
+        Assert.Equal(5, new PersistableStateCache(storage).Get().AvailableAssetBundlesVersion);
+    }
+}
