@@ -26,11 +26,16 @@ public sealed class BundleCache
         Directory.CreateDirectory(Root);
     }
 
-    /// <summary>The cache of the running program, under the app's persistent data folder.</summary>
+    /// <summary>The cache of the running program, under the app's persistent data folder (followed when that folder changes).</summary>
     public static BundleCache Default
     {
-        get => defaultCache ??= new BundleCache(Path.Combine(App.Application.PersistentDataPath, "BundleCache"));
-        set => defaultCache = value;
+        get
+        {
+            string root = Path.GetFullPath(Path.Combine(App.Application.PersistentDataPath, "BundleCache"));
+            if (defaultCache == null || defaultCache.Root != root)
+                defaultCache = new BundleCache(root);
+            return defaultCache;
+        }
     }
 
     public string Root { get; }

@@ -209,7 +209,7 @@ public sealed class SynchronousAssetBundleLoader : ISynchronousAssetBundleLoader
         {
             // A shipped bundle is opened from its file straight away.
             string path = new Uri(streamingAssetsUrlGetter.GetUrl(entry.Filename)).LocalPath;
-            string unpacked = Path.Combine(Path.GetTempPath(), "local-bundles", entry.Filename + ".d");
+            string unpacked = Path.Combine(Engine.App.Application.TemporaryCachePath, "LocalBundles", entry.Filename + ".d");
             try
             {
                 return new DownloadResult(new KorvelModules.ManagedAssetBundles.EngineAssetBundle(

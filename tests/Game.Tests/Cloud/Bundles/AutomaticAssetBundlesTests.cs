@@ -137,6 +137,24 @@ public sealed class AutomaticAssetBundlesTests : IDisposable
     }
 
     [Fact]
+    public void A_shipped_bundle_loads_synchronously_from_its_file()
+    {
+        string source = Path.Combine(root, "src", "Hero");
+        Directory.CreateDirectory(Path.Combine(source, "Texts"));
+        File.WriteAllText(Path.Combine(source, "Texts", "Greeting.txt"), "hello");
+        int hero = new AssetIdentifier("Hero");
+        ResourceStore store = Content("{\"entries\":[{\"AssetId\":" + hero + ",\"Filename\":\"hero.bundle\"}]}", "{\"filenames\":[\"hero.bundle\"]}");
+        Directory.CreateDirectory(Path.Combine(root, "Bundles"));
+        File.WriteAllBytes(Path.Combine(root, "Bundles", "hero.bundle"), Engine.Content.Bundles.BundlePacker.Pack(source));
+        var system = (AutomaticAssetBundlesSystem)new AutomaticAssetBundlesSystemBuilder(new ScriptedDownloader(),
+            new AutomaticAssetBundlesParameters("https://h", "g"), store).Build();
+
+        DownloadResult result = system.SynchronousAssetBundleLoader.Load(new AssetIdentifier("Hero"));
+        Assert.True(result.Success, result.error);
+        Assert.Equal("hello", result.assetBundle!.LoadAsset<TextAsset>("Greeting")!.Text);
+    }
+
+    [Fact]
     public void A_missing_shipped_database_fails_the_build()
     {
         ResourceStore store = Content(null, null);
