@@ -90,6 +90,21 @@ public sealed class BundleCacheTests : IDisposable
         Assert.NotNull(cache.CheckAddress("http://10.0.0.1:1234/a.bundle"));
     }
 
+    [Fact]
+    public void File_addresses_are_taken_only_from_the_shipped_bundles_folder()
+    {
+        Directory.CreateDirectory(folder.File("shipped"));
+        File.WriteAllBytes(folder.File("shipped/local.bundle"), Zip(("a.txt", "local")));
+        var cache = new BundleCache(folder.File("cache")) { LocalBundleRoot = folder.File("shipped") };
+        Assert.NotNull(cache.CheckAddress(new Uri(folder.File("elsewhere.bundle")).AbsoluteUri));
+        Assert.NotNull(cache.CheckAddress(new Uri(folder.File("shipped/../x.bundle")).AbsoluteUri));
+
+        BundleRequest request = cache.LoadFromCacheOrDownload(new Uri(folder.File("shipped/local.bundle")).AbsoluteUri, 0);
+        WaitUntilDone(request);
+        Assert.Null(request.Error);
+        Assert.Equal("local", request.Bundle!.LoadAsset<TextAsset>("a")!.Text);
+    }
+
     [Theory]
     [InlineData("code/Plugin.dll")]
     [InlineData("../escape.json")]

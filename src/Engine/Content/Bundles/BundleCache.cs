@@ -170,13 +170,27 @@ public sealed class BundleCache
     }
 
 
+    /// <summary>
+    /// The folder whose files may be named by "file:" addresses (the bundles shipped with the game);
+    /// the content's "Bundles" folder unless set.
+    /// </summary>
+    public string? LocalBundleRoot { get; set; }
+
     /// <summary>Why the address may not be downloaded, or null.</summary>
     public string? CheckAddress(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
             return "Invalid URL: " + url;
-        if (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeFile)
+        if (uri.Scheme == Uri.UriSchemeHttps)
             return null;
+        if (uri.IsFile)
+        {
+            string allowed = Path.GetFullPath(LocalBundleRoot ?? Path.Combine(ResourceStore.Default.Root, "Bundles"));
+            string path = Path.GetFullPath(uri.LocalPath);
+            return path.StartsWith(allowed.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                ? null
+                : "Bundle file outside the shipped bundles: " + url;
+        }
         if (uri.Scheme == Uri.UriSchemeHttp && AllowLoopbackHttp && uri.Host == "127.0.0.1")
             return null;
         return "Bundle address must use https: " + url;
