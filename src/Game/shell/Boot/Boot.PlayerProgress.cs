@@ -106,7 +106,7 @@ public partial class Boot
         levelDatabaseCollection = BuildResults.TryGetValue(typeof(ILevelDatabaseCollection), out object? built)
             ? built as LevelDatabaseCollection
                 ?? throw new InvalidOperationException("The level database build result is not a LevelDatabaseCollection.")
-            : LevelDatabaseSystemBuilder.BuildSystem(null, AnalyticsSink()).levelDatabaseCollection as LevelDatabaseCollection
+            : LevelDatabaseSystemBuilder.BuildSystem(TakeManagedAssetBundles(), AnalyticsSink()).levelDatabaseCollection as LevelDatabaseCollection
                 ?? throw new InvalidOperationException("The level database system made no LevelDatabaseCollection.");
         return levelDatabaseCollection;
     }

@@ -195,6 +195,22 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>());
         // The inventory module (36) waits for the analytics sink and the user settings module; until
         // they join, the first of these rows makes it over the store on the device (Boot.TakeInventory).
+        // The bundle modules (18, 19) wait for the analytics sink and the cloud sync; until they join,
+        // the registration makes them over the endpoints it has (Boot.TakeAssetBundles).
+        plan.AddRegistration(5, 0, "IAvailableAssetBundleHandler: the bundles the web service offers",
+            static boot =>
+            {
+                var handler = boot.TakeAssetBundles().availableAssetBundleHandler;
+                boot.Repository!.Register(handler, typeof(KorvelModules.AssetBundles.IAvailableAssetBundleHandler));
+                boot.Repository!.Register(handler, handler.GetType());
+            });
+        plan.AddRegistration(6, 0, "IManagedAssetBundleManager: the managed bundles, paused while requests are blocked",
+            static boot =>
+            {
+                var manager = boot.TakeManagedAssetBundles();
+                boot.Repository!.Register(manager, typeof(KorvelModules.ManagedAssetBundles.IManagedAssetBundleManager));
+                boot.Repository!.Register(manager, manager.GetType());
+            });
         plan.AddRegistration(10, 0, "IRegenerationItemService: items that regenerate on persisted timers",
             static boot => boot.RegisterInventoryPart(static system => system.regenerationItemService));
         plan.AddRegistration(11, 0, "IInventoryService: the item inventory",
@@ -328,8 +344,6 @@ public sealed partial class BootPlan
         const string Services = "platform services (notifications)";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
-        plan.AddWaiting(5, 0, "RegisterInRepository<IAvailableAssetBundleHandler>", Cloud);
-        plan.AddWaiting(6, 0, "RegisterInRepository<IManagedAssetBundleManager>", Cloud);
         plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
         plan.AddWaiting(8, 0, "RegisterInRepository<IExternalAnalytics>", Analytics);
         plan.AddWaiting(9, 0, "RegisterInRepository<IInterstitialAvailabilityProvider>", Ads);
@@ -356,7 +370,7 @@ public sealed partial class BootPlan
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
         plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
-        plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", Cloud);
+        plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(40, 0, "MapStreamerCollection (IMapStreamerCollection as MapStreamerCollection)", Map);
         plan.AddWaiting(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection", Level + "; " + Map);
         plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
