@@ -31,16 +31,20 @@ public static class Program
         bench.Setup();
         try
         {
-            const int N = 300;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < N; i++)
+            // The first round includes the JIT's warm-up; the later ones are the warm figure.
+            for (int round = 0; round < 3; round++)
             {
-                bench.ResolveRandomMove();
+                int n = round == 0 ? 300 : 3000;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var watch = Stopwatch.StartNew();
+                for (int i = 0; i < n; i++)
+                {
+                    bench.ResolveRandomMove();
+                }
+                watch.Stop();
+                long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+                Console.WriteLine($"{(round == 0 ? "cold" : "warm")} {n} moves: {n / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move");
             }
-            watch.Stop();
-            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / N;
-            Console.WriteLine($"{N} moves: {N / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move");
         }
         finally
         {
