@@ -1,6 +1,7 @@
 // Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
 // Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board
+// Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc
 using System;
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
@@ -15,6 +16,26 @@ public static class Program
         if (args.Length > 0 && args[0] == "quick")
         {
             Quick();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "frames")
+        {
+            var b = new BoardBenchmarks();
+            b.Setup();
+            b.TraceFrames(int.Parse(args[1]));
+            b.Cleanup();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            var b = new BoardBenchmarks();
+            b.Setup();
+            using var sampler = new AllocationSampler();
+            sampler.On = true;
+            for (int i = 0; i < 3000; i++) b.ResolveRandomMove();
+            sampler.On = false;
+            sampler.Print(40);
+            b.Cleanup();
             return;
         }
         if (args.Length > 0 && args[0] == "board")

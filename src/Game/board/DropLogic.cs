@@ -139,20 +139,28 @@ public sealed partial class DropLogic
         yield return DropPieces(true);
         ModifyDroppedPieces();
 
-        var animations = new List<IEnumerator>(histories.Count);
-        CurveDatabase curves = Curves ?? Database.Curves;
-        SoundDatabase? sounds = Sounds ?? game.Sounds;
-        for (int i = 0; i < histories.Count; i++)
-        {
-            animations.Add(histories[i].AnimateDrop(curves, sounds));
-        }
         IReadOnlyList<LogicModule> modules = game.LogicModules;
         for (int i = 0; i < modules.Count; i++)
         {
             modules[i].PreGravityAnimation(this);
         }
-        if (animations.Count > 0)
+        if (game.ResolvesWithoutFrames)
         {
+            // No view watches the fall: every piece takes its resting place at once.
+            for (int i = 0; i < histories.Count; i++)
+            {
+                histories[i].SettleAtRest();
+            }
+        }
+        else if (histories.Count > 0)
+        {
+            var animations = new List<IEnumerator>(histories.Count);
+            CurveDatabase curves = Curves ?? Database.Curves;
+            SoundDatabase? sounds = Sounds ?? game.Sounds;
+            for (int i = 0; i < histories.Count; i++)
+            {
+                animations.Add(histories[i].AnimateDrop(curves, sounds));
+            }
             yield return FiberHelper.RunParallel(animations);
         }
         GameEventManager.Find().Emit(GameEventType.DropResolved);
