@@ -1,6 +1,7 @@
 // Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
 // Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board
+// Writing a 5 MB tree beside JsonNode.ToJsonString: -- write
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc
 using System;
 using System.Diagnostics;
@@ -38,6 +39,11 @@ public static class Program
             b.Cleanup();
             return;
         }
+        if (args.Length > 0 && args[0] == "write")
+        {
+            QuickWrite();
+            return;
+        }
         if (args.Length > 0 && args[0] == "board")
         {
             QuickBoard();
@@ -71,6 +77,53 @@ public static class Program
         {
             bench.Cleanup();
         }
+    }
+
+    private static void QuickWrite()
+    {
+        var bench = new JsonWriteBenchmarks();
+        bench.Sections = 2400;
+        bench.Setup();
+        for (int round = 0; round < 3; round++)
+        {
+            double ours = Best(() => bench.MiniJsonEncode());
+            double theirs = Best(() => bench.JsonNodeToJsonString());
+            double walk = Best(() => WalkTree(bench.Tree));
+            Console.WriteLine($"walking the tree alone: {walk:F2} ms");
+            Console.WriteLine($"write: ours {ours:F2} ms, JsonNode.ToJsonString {theirs:F2} ms ({ours / theirs:F2}x)");
+        }
+    }
+
+    private static int WalkTree(object? value)
+    {
+        switch (value)
+        {
+            case System.Collections.Hashtable table:
+                int n = 0;
+                var e = table.GetEnumerator();
+                while (e.MoveNext()) n += WalkTree(e.Value) + ((string)e.Key).Length;
+                return n;
+            case System.Collections.ArrayList list:
+                int m = 0;
+                for (int i = 0; i < list.Count; i++) m += WalkTree(list[i]);
+                return m;
+            case string text:
+                return text.Length;
+            default:
+                return 1;
+        }
+    }
+
+    private static double Best(Func<object?> work)
+    {
+        double best = double.MaxValue;
+        for (int i = 0; i < 10; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            work();
+            best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
+        }
+        return best;
     }
 
     private static void Quick()
