@@ -109,14 +109,23 @@ public sealed partial class GameLogic : Component
             {
                 return base.Step();
             }
-            for (int i = 0; i < FramelessStepLimit; i++)
+            bool before = FiberAnimation.FastForwardAll;
+            FiberAnimation.FastForwardAll = true;
+            try
             {
-                if (!base.Step())
+                for (int i = 0; i < FramelessStepLimit; i++)
                 {
-                    return false;
+                    if (!base.Step())
+                    {
+                        return false;
+                    }
                 }
+                return true;
             }
-            return true;
+            finally
+            {
+                FiberAnimation.FastForwardAll = before;
+            }
         }
     }
 
