@@ -279,7 +279,7 @@ public sealed partial class DropLogic
         DropHistory? history = FindHistory(piece);
         if (history is null)
         {
-            history = new DropHistory(piece);
+            history = TakeSpareHistory(piece);
             histories.Add(history);
         }
         if (flag == DropRecordFlag.WasCreated)
@@ -288,6 +288,42 @@ public sealed partial class DropLogic
         }
         history.points.Add(new DropWaypoint(iteration, tile.Transform.LocalPosition, flag));
     }
+
+    /// <summary>A history for the piece: one a finished resolve of the game logic gave back, or a new one.</summary>
+    private static DropHistory TakeSpareHistory(Piece piece)
+    {
+        List<DropHistory>? spare = spareHistories;
+        if (spare is null || spare.Count == 0)
+        {
+            return new DropHistory(piece);
+        }
+        DropHistory history = spare[spare.Count - 1];
+        spare.RemoveAt(spare.Count - 1);
+        history.piece = piece;
+        return history;
+    }
+
+    /// <summary>
+    /// <see cref="Resolve"/>, then the histories go back for the next drop of the thread to reuse
+    /// (a board's drops then make no records once warm). For the game logic's own drops, whose
+    /// histories nobody reads after the fall; a drop made and read on its own keeps them.
+    /// </summary>
+    internal IEnumerator ResolveAndRecycle()
+    {
+        yield return Resolve();
+        List<DropHistory> spare = spareHistories ??= new List<DropHistory>();
+        for (int i = 0; i < histories.Count && spare.Count < Board.NUM_TILES * 2; i++)
+        {
+            DropHistory history = histories[i];
+            history.points.Clear();
+            history.createdAtTile = null;
+            spare.Add(history);
+        }
+        histories.Clear();
+        newPieces.Clear();
+    }
+
+    [ThreadStatic] private static List<DropHistory>? spareHistories;
 
     /// <summary>The history of the old piece now belongs to the new one.</summary>
     private void MoveDropHistory(Piece from, Piece to)
