@@ -54,28 +54,32 @@ public static class Program
 
     private static void QuickBoard()
     {
-        var bench = new BoardBenchmarks();
-        bench.Setup();
-        try
+        foreach (bool withoutFrames in new[] { true, false })
         {
-            // The first round includes the JIT's warm-up; the later ones are the warm figure.
-            for (int round = 0; round < 3; round++)
+            var bench = new BoardBenchmarks { WithoutFrames = withoutFrames };
+            bench.Setup();
+            try
             {
-                int n = round == 0 ? 300 : 3000;
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                var watch = Stopwatch.StartNew();
-                for (int i = 0; i < n; i++)
+                // The first round includes the JIT's warm-up; the later ones are the warm figure.
+                for (int round = 0; round < 3; round++)
                 {
-                    bench.ResolveRandomMove();
+                    int n = round == 0 ? 300 : 3000;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    var watch = Stopwatch.StartNew();
+                    for (int i = 0; i < n; i++)
+                    {
+                        bench.ResolveRandomMove();
+                    }
+                    watch.Stop();
+                    long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+                    Console.WriteLine($"{(withoutFrames ? "without frames" : "with frames   ")} {(round == 0 ? "cold" : "warm")} {n} moves: "
+                        + $"{n / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move");
                 }
-                watch.Stop();
-                long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
-                Console.WriteLine($"{(round == 0 ? "cold" : "warm")} {n} moves: {n / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move");
             }
-        }
-        finally
-        {
-            bench.Cleanup();
+            finally
+            {
+                bench.Cleanup();
+            }
         }
     }
 

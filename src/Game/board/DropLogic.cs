@@ -62,7 +62,7 @@ public sealed partial class DropLogic
     [ThreadStatic] private static List<TileAttachment>? followingScratchShared;
 
     private readonly List<Piece> newPieces = new();
-    private readonly List<DropHistory> histories = new();
+    private List<DropHistory> histories = spareHistoryLists?.Count > 0 ? TakeLast(spareHistoryLists) : new();
 
     private int dropIteration;
     private double frameWorkSeconds;
@@ -321,9 +321,24 @@ public sealed partial class DropLogic
         }
         histories.Clear();
         newPieces.Clear();
+        // The emptied list goes back too; this drop is left with empty ones of its own.
+        List<List<DropHistory>> lists = spareHistoryLists ??= new List<List<DropHistory>>();
+        if (lists.Count < 4)
+        {
+            lists.Add(histories);
+            histories = new List<DropHistory>(0);
+        }
+    }
+
+    private static T TakeLast<T>(List<T> list)
+    {
+        T last = list[list.Count - 1];
+        list.RemoveAt(list.Count - 1);
+        return last;
     }
 
     [ThreadStatic] private static List<DropHistory>? spareHistories;
+    [ThreadStatic] private static List<List<DropHistory>>? spareHistoryLists;
 
     /// <summary>The history of the old piece now belongs to the new one.</summary>
     private void MoveDropHistory(Piece from, Piece to)
