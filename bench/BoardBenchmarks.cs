@@ -24,6 +24,10 @@ public class BoardBenchmarks
     private Random random = null!;
     private readonly List<Tile> chain = new();
 
+    /// <summary>No view attached: each move resolves within the step that starts it.</summary>
+    [Params(true, false)]
+    public bool WithoutFrames { get; set; } = true;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -31,6 +35,7 @@ public class BoardBenchmarks
         LevelAsset level = BoardLevels.AllRandom().WithGoal("Normal:Yellow", 1);
         level.moves = int.MaxValue;
         harness.Start(level);
+        harness.Game.ResolvesWithoutFrames = WithoutFrames;
         random = new Random(Seed);
         for (int i = 0; i < 20; i++)
         {
@@ -49,6 +54,34 @@ public class BoardBenchmarks
         GameLogic game = harness.Game;
         game.ResolveFiber.Start(game.ResolveMove(chain));
         harness.RunUntilSettled();
+    }
+
+    public void TraceFrames(int moves)
+    {
+        var counts = new Dictionary<string, int>();
+        for (int m = 0; m < moves; m++)
+        {
+            Refill();
+            PickChain();
+            GameLogic game = harness.Game;
+            game.ResolveFiber.Start(game.ResolveMove(chain));
+            while (!game.ResolveFiber.IsTerminated)
+            {
+                string top = game.ResolveFiber.cor.size > 0 ? game.ResolveFiber.cor.buffer![game.ResolveFiber.cor.size - 1].code?.ToString() ?? "?" : "-";
+                string below = game.ResolveFiber.cor.size > 1 ? game.ResolveFiber.cor.buffer![game.ResolveFiber.cor.size - 2].code?.ToString() ?? "?" : "-";
+                string key = below + " / " + top;
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+                harness.World.Host.RunFrame();
+            }
+        }
+        foreach (var kv in counts) Console.WriteLine($"{kv.Value / (double)moves,6:F2} {kv.Key}");
+        for (int r = 0; r < 3; r++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            for (int i = 0; i < 5000; i++) harness.World.Host.RunFrame();
+            Console.WriteLine($"idle frame: {watch.Elapsed.TotalMilliseconds * 1000 / 5000:F1} us, {(GC.GetAllocatedBytesForCurrentThread() - before) / 5000} B");
+        }
     }
 
     /// <summary>A random tile's possible chain of three, grown through neighbours of its colour up to twelve tiles.</summary>

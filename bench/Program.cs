@@ -1,6 +1,8 @@
 // Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
 // Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board
+// Writing a 5 MB tree beside JsonNode.ToJsonString: -- write
+// Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc
 using System;
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
@@ -17,6 +19,31 @@ public static class Program
             Quick();
             return;
         }
+        if (args.Length > 0 && args[0] == "frames")
+        {
+            var b = new BoardBenchmarks();
+            b.Setup();
+            b.TraceFrames(int.Parse(args[1]));
+            b.Cleanup();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "alloc")
+        {
+            var b = new BoardBenchmarks();
+            b.Setup();
+            using var sampler = new AllocationSampler();
+            sampler.On = true;
+            for (int i = 0; i < 3000; i++) b.ResolveRandomMove();
+            sampler.On = false;
+            sampler.Print(40);
+            b.Cleanup();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "write")
+        {
+            QuickWrite();
+            return;
+        }
         if (args.Length > 0 && args[0] == "board")
         {
             QuickBoard();
@@ -27,25 +54,80 @@ public static class Program
 
     private static void QuickBoard()
     {
-        var bench = new BoardBenchmarks();
-        bench.Setup();
-        try
+        foreach (bool withoutFrames in new[] { true, false })
         {
-            const int N = 300;
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < N; i++)
+            var bench = new BoardBenchmarks { WithoutFrames = withoutFrames };
+            bench.Setup();
+            try
             {
-                bench.ResolveRandomMove();
+                // The first round includes the JIT's warm-up; the later ones are the warm figure.
+                for (int round = 0; round < 3; round++)
+                {
+                    int n = round == 0 ? 300 : 3000;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    var watch = Stopwatch.StartNew();
+                    for (int i = 0; i < n; i++)
+                    {
+                        bench.ResolveRandomMove();
+                    }
+                    watch.Stop();
+                    long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+                    Console.WriteLine($"{(withoutFrames ? "without frames" : "with frames   ")} {(round == 0 ? "cold" : "warm")} {n} moves: "
+                        + $"{n / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move");
+                }
             }
-            watch.Stop();
-            long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / N;
-            Console.WriteLine($"{N} moves: {N / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move");
+            finally
+            {
+                bench.Cleanup();
+            }
         }
-        finally
+    }
+
+    private static void QuickWrite()
+    {
+        var bench = new JsonWriteBenchmarks();
+        bench.Sections = 2400;
+        bench.Setup();
+        for (int round = 0; round < 3; round++)
         {
-            bench.Cleanup();
+            double ours = Best(() => bench.MiniJsonEncode());
+            double theirs = Best(() => bench.JsonNodeToJsonString());
+            double walk = Best(() => WalkTree(bench.Tree));
+            Console.WriteLine($"walking the tree alone: {walk:F2} ms");
+            Console.WriteLine($"write: ours {ours:F2} ms, JsonNode.ToJsonString {theirs:F2} ms ({ours / theirs:F2}x)");
         }
+    }
+
+    private static int WalkTree(object? value)
+    {
+        switch (value)
+        {
+            case System.Collections.Hashtable table:
+                int n = 0;
+                var e = table.GetEnumerator();
+                while (e.MoveNext()) n += WalkTree(e.Value) + ((string)e.Key).Length;
+                return n;
+            case System.Collections.ArrayList list:
+                int m = 0;
+                for (int i = 0; i < list.Count; i++) m += WalkTree(list[i]);
+                return m;
+            case string text:
+                return text.Length;
+            default:
+                return 1;
+        }
+    }
+
+    private static double Best(Func<object?> work)
+    {
+        double best = double.MaxValue;
+        for (int i = 0; i < 10; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            work();
+            best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
+        }
+        return best;
     }
 
     private static void Quick()

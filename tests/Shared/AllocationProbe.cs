@@ -29,4 +29,24 @@ public static class AllocationProbe
         Assert.Fail("the steady loop allocated in every one of " + rounds + " rounds; at least " + smallest + " bytes");
         return rounds;
     }
+
+    /// <summary>
+    /// The strict form for loops that read the wall clock: <paramref name="body"/> runs once to warm
+    /// up, then <paramref name="rounds"/> more times, and every one of those must allocate 0 bytes.
+    /// The body advances its own wall clock (a fake the code under test reads), so work that is due
+    /// only now and then (a once-a-second check) falls inside the measured rounds.
+    /// </summary>
+    public static void AssertZeroAfterWarmUp(Action body, int rounds = 3)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        ArgumentOutOfRangeException.ThrowIfLessThan(rounds, 1);
+        body();
+        for (int round = 1; round <= rounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            body();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, "round " + round + " after the warm-up allocated " + allocated + " bytes");
+        }
+    }
 }

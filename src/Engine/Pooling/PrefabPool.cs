@@ -14,16 +14,20 @@ namespace Engine.Pooling;
 /// </summary>
 public sealed class PrefabPool
 {
-    private readonly List<SceneObject> spawned;
+    // Spawned instances in spawn order, with holes where one was despawned: a despawn clears its
+    // slot through the index below in constant time, and the holes are closed up when they make
+    // half the list or when the order is read.
+    private readonly List<SceneObject?> spawned;
     private readonly List<SceneObject> despawned;
-    private readonly HashSet<SceneObject> spawnedSet = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, int> slotOf = new(ReferenceEqualityComparer.Instance);
+    private int holes;
 
     internal PrefabPool(SpawnPool pool, SceneObject template, int preloadAmount)
     {
         Pool = pool;
         Template = template;
         PreloadAmount = preloadAmount;
-        spawned = new List<SceneObject>(Math.Max(4, preloadAmount));
+        spawned = new List<SceneObject?>(Math.Max(4, preloadAmount));
         despawned = new List<SceneObject>(Math.Max(4, preloadAmount));
     }
 
@@ -34,16 +38,23 @@ public sealed class PrefabPool
     public int PreloadAmount { get; }
 
     /// <summary>Spawned instances, in spawn order.</summary>
-    public IReadOnlyList<SceneObject> Spawned => spawned;
+    public IReadOnlyList<SceneObject> Spawned
+    {
+        get
+        {
+            CloseHoles();
+            return (IReadOnlyList<SceneObject>)(object)spawned; // no holes once closed
+        }
+    }
 
     /// <summary>Parked instances; the last one is spawned next.</summary>
     public IReadOnlyList<SceneObject> Despawned => despawned;
 
-    public int SpawnedCount => spawned.Count;
+    public int SpawnedCount => spawned.Count - holes;
     public int DespawnedCount => despawned.Count;
 
     /// <summary>Every instance this template pool holds, spawned or parked.</summary>
-    public int TotalCount => spawned.Count + despawned.Count;
+    public int TotalCount => SpawnedCount + despawned.Count;
 
     /// <summary>Tops the pool up to <see cref="PreloadAmount"/> instances.</summary>
     public void Preload()
@@ -60,7 +71,7 @@ public sealed class PrefabPool
         return instance;
     }
 
-    public bool IsSpawned(SceneObject instance) => spawnedSet.Contains(instance);
+    public bool IsSpawned(SceneObject instance) => slotOf.ContainsKey(instance);
 
     internal SceneObject SpawnInstance(Vector3 position, Quaternion rotation, Transform? parent)
     {
@@ -78,8 +89,8 @@ public sealed class PrefabPool
             instance.SetActive(false);
         }
 
+        slotOf.Add(instance, spawned.Count);
         spawned.Add(instance);
-        spawnedSet.Add(instance);
 
         var t = instance.Transform;
         var group = Pool.Group;
@@ -94,9 +105,23 @@ public sealed class PrefabPool
 
     internal void DespawnInstance(SceneObject instance)
     {
-        if (!spawnedSet.Remove(instance))
+        if (!slotOf.Remove(instance, out int slot))
             throw new InvalidOperationException("Cannot despawn " + instance.Name + ": it is already despawned in the pool \"" + Pool.PoolName + "\".");
-        spawned.Remove(instance);
+        if (slot == spawned.Count - 1)
+        {
+            spawned.RemoveAt(slot);
+            while (spawned.Count > 0 && spawned[spawned.Count - 1] is null)
+            {
+                spawned.RemoveAt(spawned.Count - 1);
+                holes--;
+            }
+        }
+        else
+        {
+            spawned[slot] = null;
+            holes++;
+            if (holes * 2 > spawned.Count) CloseHoles();
+        }
         if (!instance.IsAlive)
         {
             Pool.Forget(instance);
@@ -121,15 +146,46 @@ public sealed class PrefabPool
 
     internal void DespawnAll()
     {
-        while (spawned.Count > 0) Pool.Despawn(spawned[spawned.Count - 1]);
+        while (spawned.Count > 0)
+        {
+            SceneObject? last = spawned[spawned.Count - 1];
+            if (last is null)
+            {
+                spawned.RemoveAt(spawned.Count - 1);
+                holes--;
+                continue;
+            }
+            Pool.Despawn(last);
+        }
+    }
+
+    /// <summary>Closes the holes despawns left, keeping the spawn order.</summary>
+    private void CloseHoles()
+    {
+        if (holes == 0) return;
+        int kept = 0;
+        for (int i = 0; i < spawned.Count; i++)
+        {
+            SceneObject? instance = spawned[i];
+            if (instance is null) continue;
+            spawned[kept] = instance;
+            slotOf[instance] = kept;
+            kept++;
+        }
+        spawned.RemoveRange(kept, spawned.Count - kept);
+        holes = 0;
     }
 
     internal void DestroyInstances()
     {
-        for (int i = 0; i < spawned.Count; i++) SceneObject.Destroy(spawned[i]);
+        for (int i = 0; i < spawned.Count; i++)
+        {
+            if (spawned[i] is SceneObject instance) SceneObject.Destroy(instance);
+        }
         for (int i = 0; i < despawned.Count; i++) SceneObject.Destroy(despawned[i]);
         spawned.Clear();
-        spawnedSet.Clear();
+        slotOf.Clear();
+        holes = 0;
         despawned.Clear();
     }
 

@@ -216,11 +216,16 @@ public sealed partial class Board
         }
     }
 
+    /// <summary>"type=" and the id, then the cell; made once per kind and cell (a board has 72), as every placement names its object so.</summary>
     private static string PlacedName(Tile tile, PieceTypeId id)
     {
         Coord c = tile.Coord;
-        return string.Create(CultureInfo.InvariantCulture, $"{TypeName(id)} @ [{c.x},{c.y}]");
+        return placedNames.GetOrAdd((id, c.x, c.y), makePlacedName);
     }
+
+    private static readonly ConcurrentDictionary<(PieceTypeId id, int x, int y), string> placedNames = new();
+    private static readonly Func<(PieceTypeId id, int x, int y), string> makePlacedName =
+        static key => string.Create(CultureInfo.InvariantCulture, $"{TypeName(key.id)} @ [{key.x},{key.y}]");
 
     /// <summary>"type=" and the id; made once per kind, as every spawn names its object so.</summary>
     private static string TypeName(PieceTypeId id) => typeNames.GetOrAdd(id, makeTypeName);

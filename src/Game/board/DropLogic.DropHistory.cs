@@ -228,6 +228,16 @@ public sealed partial class DropLogic
         /// Hangs the attachments that follow the piece under its object and answers the exit handler
         /// that puts them back; none when no attachment follows (then nothing is allocated).
         /// </summary>
+        /// <summary>The fall's end state without its animation: the piece rests on its tile, and its riders go with it as they do after a fall.</summary>
+        public void SettleAtRest()
+        {
+            Transform transform = piece.Transform;
+            Fiber.OnExit? putRidersBack = TakeRiders(transform);
+            transform.LocalPosition = RestPosition;
+            transform.LocalScale = Vector3.one;
+            putRidersBack?.handler?.Invoke();
+        }
+
         private Fiber.OnExit? TakeRiders(Transform transform)
         {
             Tile? tile = piece.OwnerTile;

@@ -62,7 +62,7 @@ public sealed partial class DropLogic
     [ThreadStatic] private static List<TileAttachment>? followingScratchShared;
 
     private readonly List<Piece> newPieces = new();
-    private readonly List<DropHistory> histories = new();
+    private List<DropHistory> histories = spareHistoryLists?.Count > 0 ? TakeLast(spareHistoryLists) : new();
 
     private int dropIteration;
     private double frameWorkSeconds;
@@ -139,20 +139,28 @@ public sealed partial class DropLogic
         yield return DropPieces(true);
         ModifyDroppedPieces();
 
-        var animations = new List<IEnumerator>(histories.Count);
-        CurveDatabase curves = Curves ?? Database.Curves;
-        SoundDatabase? sounds = Sounds ?? game.Sounds;
-        for (int i = 0; i < histories.Count; i++)
-        {
-            animations.Add(histories[i].AnimateDrop(curves, sounds));
-        }
         IReadOnlyList<LogicModule> modules = game.LogicModules;
         for (int i = 0; i < modules.Count; i++)
         {
             modules[i].PreGravityAnimation(this);
         }
-        if (animations.Count > 0)
+        if (game.ResolvesWithoutFrames)
         {
+            // No view watches the fall: every piece takes its resting place at once.
+            for (int i = 0; i < histories.Count; i++)
+            {
+                histories[i].SettleAtRest();
+            }
+        }
+        else if (histories.Count > 0)
+        {
+            var animations = new List<IEnumerator>(histories.Count);
+            CurveDatabase curves = Curves ?? Database.Curves;
+            SoundDatabase? sounds = Sounds ?? game.Sounds;
+            for (int i = 0; i < histories.Count; i++)
+            {
+                animations.Add(histories[i].AnimateDrop(curves, sounds));
+            }
             yield return FiberHelper.RunParallel(animations);
         }
         GameEventManager.Find().Emit(GameEventType.DropResolved);
@@ -271,7 +279,7 @@ public sealed partial class DropLogic
         DropHistory? history = FindHistory(piece);
         if (history is null)
         {
-            history = new DropHistory(piece);
+            history = TakeSpareHistory(piece);
             histories.Add(history);
         }
         if (flag == DropRecordFlag.WasCreated)
@@ -280,6 +288,57 @@ public sealed partial class DropLogic
         }
         history.points.Add(new DropWaypoint(iteration, tile.Transform.LocalPosition, flag));
     }
+
+    /// <summary>A history for the piece: one a finished resolve of the game logic gave back, or a new one.</summary>
+    private static DropHistory TakeSpareHistory(Piece piece)
+    {
+        List<DropHistory>? spare = spareHistories;
+        if (spare is null || spare.Count == 0)
+        {
+            return new DropHistory(piece);
+        }
+        DropHistory history = spare[spare.Count - 1];
+        spare.RemoveAt(spare.Count - 1);
+        history.piece = piece;
+        return history;
+    }
+
+    /// <summary>
+    /// <see cref="Resolve"/>, then the histories go back for the next drop of the thread to reuse
+    /// (a board's drops then make no records once warm). For the game logic's own drops, whose
+    /// histories nobody reads after the fall; a drop made and read on its own keeps them.
+    /// </summary>
+    internal IEnumerator ResolveAndRecycle()
+    {
+        yield return Resolve();
+        List<DropHistory> spare = spareHistories ??= new List<DropHistory>();
+        for (int i = 0; i < histories.Count && spare.Count < Board.NUM_TILES * 2; i++)
+        {
+            DropHistory history = histories[i];
+            history.points.Clear();
+            history.createdAtTile = null;
+            spare.Add(history);
+        }
+        histories.Clear();
+        newPieces.Clear();
+        // The emptied list goes back too; this drop is left with empty ones of its own.
+        List<List<DropHistory>> lists = spareHistoryLists ??= new List<List<DropHistory>>();
+        if (lists.Count < 4)
+        {
+            lists.Add(histories);
+            histories = new List<DropHistory>(0);
+        }
+    }
+
+    private static T TakeLast<T>(List<T> list)
+    {
+        T last = list[list.Count - 1];
+        list.RemoveAt(list.Count - 1);
+        return last;
+    }
+
+    [ThreadStatic] private static List<DropHistory>? spareHistories;
+    [ThreadStatic] private static List<List<DropHistory>>? spareHistoryLists;
 
     /// <summary>The history of the old piece now belongs to the new one.</summary>
     private void MoveDropHistory(Piece from, Piece to)

@@ -113,7 +113,7 @@ public sealed partial class GameLogic
                 }
             }
             yield return resolveState.RunDeferredFibers();
-            yield return new DropLogic(this).Resolve();
+            yield return new DropLogic(this).ResolveAndRecycle();
             yield return RunPostGravityCycle();
             if (working.Count == 0)
             {
@@ -152,7 +152,7 @@ public sealed partial class GameLogic
                 }
             }
             yield return resolveState.RunDeferredFibers();
-            yield return new DropLogic(this).Resolve();
+            yield return new DropLogic(this).ResolveAndRecycle();
             if (askedAgain.Count == 0)
             {
                 yield break;

@@ -31,9 +31,7 @@ public sealed partial class GameLogic : Component
     public const string CHAIN_END_GIZMO_OBJECT_NAME = "ChainEndGizmo";
 
     private readonly List<LogicModule> logicModules = new();
-    // A fault in a move ends here: the resolve's guard has given input back and reported it with the
-    // board's crash record (see GameLogic.Faults), so it goes no further than a warning.
-    private readonly Fiber resolveFiber = new() { FaultHandler = static e => EngineLog.Warning("GameLogic: the resolve fiber ended on a fault: " + e.Message) };
+    private readonly ResolveFiberOf resolveFiber;
 
     [NonSerialized] private Board? board;
     [NonSerialized] private LevelSession? session;
@@ -82,6 +80,61 @@ public sealed partial class GameLogic : Component
 
     /// <summary>The fiber every move resolves on (Update bucket). Starting a flow on it replaces what ran before.</summary>
     public Fiber ResolveFiber => resolveFiber;
+
+    public GameLogic() => resolveFiber = new ResolveFiberOf(this);
+
+    /// <summary>
+    /// For a host with no view attached (the bench, bots, headless tools): a flow started on the
+    /// resolve fiber runs through its frame ends at once, within the step that started it, instead
+    /// of one of them per frame. The steps and their order are the same as with frames, each frame
+    /// end seeing the current frame's time step, so the same seed and chains give the same board,
+    /// points and events; only nothing else in the world moves meanwhile. A flow that waits on
+    /// something outside it (more than <see cref="FramelessStepLimit"/> frame ends in one go) goes
+    /// on in the next frame. Off by default.
+    /// </summary>
+    public bool ResolvesWithoutFrames { get; set; }
+
+    /// <summary>How many frame ends a flow may run through in one step while <see cref="ResolvesWithoutFrames"/> is on.</summary>
+    public const int FramelessStepLimit = 100_000;
+
+    /// <summary>The resolve fiber: an ordinary fiber, or one that runs through its frame ends while the owner resolves without frames.</summary>
+    private sealed class ResolveFiberOf : Fiber
+    {
+        private readonly GameLogic owner;
+
+        public ResolveFiberOf(GameLogic owner)
+        {
+            this.owner = owner;
+            // A fault in a move ends here: the resolve's guard has given input back and reported it
+            // with the board's crash record (see GameLogic.Faults), so it goes no further than a warning.
+            FaultHandler = static e => EngineLog.Warning("GameLogic: the resolve fiber ended on a fault: " + e.Message);
+        }
+
+        public override bool Step()
+        {
+            if (!owner.ResolvesWithoutFrames)
+            {
+                return base.Step();
+            }
+            bool before = FiberAnimation.FastForwardAll;
+            FiberAnimation.FastForwardAll = true;
+            try
+            {
+                for (int i = 0; i < FramelessStepLimit; i++)
+                {
+                    if (!base.Step())
+                    {
+                        return false;
+                    }
+                }
+                return true;
+            }
+            finally
+            {
+                FiberAnimation.FastForwardAll = before;
+            }
+        }
+    }
 
     /// <summary>
     /// The random source the level draws from: when set before set-up it becomes the board's and

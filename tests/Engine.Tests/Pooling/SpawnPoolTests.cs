@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Pooling;
@@ -230,6 +231,32 @@ public class SpawnPoolTests : IDisposable
         Assert.Equal(0, pool.SpawnedCount);
         Assert.Equal(3, pool.GetPrefabPool(template)!.DespawnedCount);
         Assert.Equal(1, pool.GetPrefabPool(other)!.DespawnedCount);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0 }, new[] { 1, 2, 3, 4, 5 })]
+    [InlineData(new[] { 2, 4 }, new[] { 0, 1, 3, 5 })]
+    [InlineData(new[] { 1, 2, 3, 4 }, new[] { 0, 5 })]
+    [InlineData(new[] { 5, 4 }, new[] { 0, 1, 2, 3 })]
+    [InlineData(new[] { 3, 5, 4 }, new[] { 0, 1, 2 })]
+    public void DespawnsAnywhereKeepTheSpawnOrderOfTheRest(int[] despawnAt, int[] left)
+    {
+        var made = new List<SceneObject>();
+        for (int i = 0; i < 6; i++) made.Add(pool.Spawn(template, Vector3.zero, Quaternion.identity));
+        PrefabPool prefabPool = pool.GetPrefabPool(template)!;
+
+        foreach (int i in despawnAt) pool.Despawn(made[i]);
+
+        Assert.Equal(left.Length, prefabPool.SpawnedCount);
+        Assert.Equal(6, prefabPool.TotalCount);
+        Assert.Equal(left.Select(i => made[i]), prefabPool.Spawned);
+        foreach (int i in despawnAt) Assert.False(prefabPool.IsSpawned(made[i]));
+        // A spawn after the holes goes to the end, and a despawn of everything parks all six.
+        SceneObject again = pool.Spawn(template, Vector3.zero, Quaternion.identity);
+        Assert.Same(again, prefabPool.Spawned[^1]);
+        pool.DespawnAll();
+        Assert.Equal(0, prefabPool.SpawnedCount);
+        Assert.Equal(6, prefabPool.DespawnedCount);
     }
 
     [Fact]

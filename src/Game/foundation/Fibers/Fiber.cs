@@ -59,8 +59,21 @@ public partial class Fiber : IFiber
         Start(main);
     }
 
-    /// <summary>The call stack of the last <see cref="Start"/> outside the Manual bucket; none before.</summary>
+    /// <summary>
+    /// Developer switch (<c>GAME_FIBER_TRACES=1</c>): every <see cref="Start"/> outside the Manual
+    /// bucket keeps its call stack with files and lines for the failure report. Off by default: a
+    /// trace costs far more than the start itself, and drags start fibers on every link change.
+    /// </summary>
+    public static bool CaptureStartTraces = Environment.GetEnvironmentVariable("GAME_FIBER_TRACES") is "1" or "true";
+
+    /// <summary>The call stack of the last <see cref="Start"/> outside the Manual bucket, while <see cref="CaptureStartTraces"/> is on; none otherwise.</summary>
     public StackTrace? StartStackTrace { get; private set; }
+
+    /// <summary>
+    /// The routine the last <see cref="Start"/> outside the Manual bucket began with (its compiler-made
+    /// class names the method); what the failure report names when no start trace was kept.
+    /// </summary>
+    public Type? StartedWith { get; private set; }
 
     /// <summary>The state stack as text, taken when a routine or handler last raised during a step.</summary>
     public string? FailureInfo { get; private set; }
@@ -84,7 +97,7 @@ public partial class Fiber : IFiber
     /// <summary>
     /// Starts the fiber on <paramref name="main"/>, terminating what it ran before (all handlers run).
     /// Manual: nothing more (the first <see cref="Step"/> advances the routine). Pool: the start
-    /// trace is taken and the pool decides when it steps. Update: the start trace is taken, the
+    /// routine (and the trace, when kept) is noted and the pool decides when it steps. Update: the same, then the
     /// routine advances at once, and the fiber joins the frame driver's list if it still runs.
     /// </summary>
     public virtual void Start(IEnumerator main)
@@ -94,7 +107,8 @@ public partial class Fiber : IFiber
         FailureInfo = null;
         PushState(main);
         if (bucket == FiberBucket.Manual) return;
-        StartStackTrace = new StackTrace(0, true);
+        StartedWith = main.GetType();
+        StartStackTrace = CaptureStartTraces ? new StackTrace(0, true) : null;
         if (bucket == FiberBucket.Pool) return;
         if (Step()) FiberCtrl.AddFiber(this, bucket);
     }

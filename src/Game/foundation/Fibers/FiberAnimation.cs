@@ -26,6 +26,14 @@ public static class FiberAnimation
 
     [ThreadStatic] private static bool fastForwardNextAnimation;
 
+    /// <summary>
+    /// While set (a host with no view steps its flow), every tween that starts runs to its end within
+    /// its first advance, as a fast-forwarded one does.
+    /// </summary>
+    public static bool FastForwardAll { get => fastForwardAll; set => fastForwardAll = value; }
+
+    [ThreadStatic] private static bool fastForwardAll;
+
     /// <summary>The curve's value at <paramref name="value"/> when it has keys; else <paramref name="value"/> itself.</summary>
     public static float Interpolate(float value, AnimationCurve? curve) =>
         curve != null && curve.length > 0 ? curve.Evaluate(value) : value;
@@ -51,7 +59,7 @@ public static class FiberAnimation
 
     private static IEnumerator AnimateLoop(float duration, AnimationCurve? curve, Action<float> lerpFunc, bool shouldClampDeltaTime)
     {
-        bool fastForward = FastForwardNextAnimation;
+        bool fastForward = FastForwardNextAnimation || fastForwardAll;
         FastForwardNextAnimation = false;
         float timer = 0f;
         float curveLength = 1f;

@@ -134,7 +134,7 @@ public sealed partial class FiberCtrl
                             available.Add(fiber);
                         }
                         if (e is FiberUnhandledException) throw;
-                        throw new FiberUnhandledException(fiber.StartStackTrace, e, fiber.FailureInfo ?? fiber.ToString());
+                        throw new FiberUnhandledException(fiber.StartStackTrace, e, fiber.FailureInfo ?? fiber.ToString(), fiber.StartedWith);
                     }
                     if (passCurrentRemoved) continue;
                     if (alive)

@@ -11,14 +11,15 @@ public sealed partial class FiberCtrl
     /// </summary>
     public sealed class FiberUnhandledException : Exception
     {
-        public FiberUnhandledException(StackTrace? startFiberStack, Exception innerException, string? additionalInfo = null)
-            : base(BuildMessage(startFiberStack, additionalInfo), innerException)
+        public FiberUnhandledException(StackTrace? startFiberStack, Exception innerException, string? additionalInfo = null, Type? startedWith = null)
+            : base(BuildMessage(startFiberStack, additionalInfo, startedWith), innerException)
         {
         }
 
-        private static string BuildMessage(StackTrace? startFiberStack, string? additionalInfo)
+        private static string BuildMessage(StackTrace? startFiberStack, string? additionalInfo, Type? startedWith)
         {
-            string message = "\n" + (startFiberStack?.ToString() ?? "");
+            string message = "\n" + (startFiberStack?.ToString()
+                ?? (startedWith != null ? "started with " + startedWith.FullName + " (GAME_FIBER_TRACES=1 keeps the start's call stack)\n" : ""));
             if (!string.IsNullOrEmpty(additionalInfo)) message += "\n ---FIBER INFO--- \n " + additionalInfo;
             return message;
         }

@@ -164,7 +164,7 @@ public sealed partial class FiberCtrl : Component
                 {
                     if (!passCurrentRemoved && fiber.IsTerminated) list.RemoveAt(passIndex);
                     if (e is FiberUnhandledException) throw;
-                    throw new FiberUnhandledException(fiber.StartStackTrace, e, fiber.FailureInfo ?? fiber.ToString());
+                    throw new FiberUnhandledException(fiber.StartStackTrace, e, fiber.FailureInfo ?? fiber.ToString(), fiber.StartedWith);
                 }
                 if (passCurrentRemoved) continue;
                 if (running) passIndex++;

@@ -70,7 +70,6 @@ public static class MiniJSON
         set => lastErrorIndexPlusOne = value + 1;
     }
 
-    [ThreadStatic] private static StringBuilder? threadEncodeBuilder;
     [ThreadStatic] private static StringBuilder? threadParseBuilder;
 
     private static readonly object BoxedTrue = true;
@@ -753,26 +752,6 @@ public static class MiniJSON
         }
     }
 
-    private static StringBuilder RentEncodeBuilder()
-    {
-        StringBuilder? builder = threadEncodeBuilder;
-        if (builder == null)
-        {
-            return new StringBuilder(BUILDER_CAPACITY);
-        }
-        threadEncodeBuilder = null;
-        builder.Clear();
-        return builder;
-    }
-
-    private static void ReturnEncodeBuilder(StringBuilder builder)
-    {
-        if (builder.Capacity <= MaxRetainedBuilderCapacity)
-        {
-            threadEncodeBuilder = builder;
-        }
-    }
-
     // ---------------------------------------------------------------- writing
 
     /// <summary>
@@ -784,15 +763,15 @@ public static class MiniJSON
     /// </summary>
     public static string jsonEncode(object? json, bool prettyPrint = false, int indent = 0)
     {
-        StringBuilder builder = RentEncodeBuilder();
+        JsonTextBuffer buffer = JsonTextBuffer.Rent();
         try
         {
-            serializeValue(json, builder, prettyPrint, indent, 0, 0);
-            return builder.ToString();
+            serializeValue(json, buffer, prettyPrint, indent, 0, 0);
+            return buffer.ToString();
         }
         finally
         {
-            ReturnEncodeBuilder(builder);
+            JsonTextBuffer.Return(buffer);
         }
     }
 
@@ -802,20 +781,31 @@ public static class MiniJSON
     /// </summary>
     public static bool serializeObjectOrArray(object? value, StringBuilder builder)
     {
-        if (value is Hashtable table)
+        if (value is not (Hashtable or ArrayList))
         {
-            serializeObject(table, builder, false, 0, 0, 0);
-            return true;
+            return false;
         }
-        if (value is ArrayList list)
+        JsonTextBuffer buffer = JsonTextBuffer.Rent();
+        try
         {
-            serializeArray(list, builder, false, 0, 0, 0);
-            return true;
+            if (value is Hashtable table)
+            {
+                serializeObject(table, buffer, false, 0, 0, 0);
+            }
+            else
+            {
+                serializeArray((ArrayList)value, buffer, false, 0, 0, 0);
+            }
+            builder.Append(buffer.Written);
         }
-        return false;
+        finally
+        {
+            JsonTextBuffer.Return(buffer);
+        }
+        return true;
     }
 
-    private static void serializeValue(object? value, StringBuilder builder, bool prettyPrint, int indent,
+    private static void serializeValue(object? value, JsonTextBuffer builder, bool prettyPrint, int indent,
         int indentLevel, int depth)
     {
         switch (value)
@@ -890,19 +880,21 @@ public static class MiniJSON
         }
     }
 
-    private static void WriteLineAndIndent(StringBuilder builder, int indent, int indentLevel)
+    private static void WriteLineAndIndent(JsonTextBuffer builder, int indent, int indentLevel)
     {
         builder.Append('\n');
         builder.Append(' ', indent * indentLevel);
     }
 
-    private static void serializeObject(Hashtable table, StringBuilder builder, bool prettyPrint, int indent,
+    private static void serializeObject(Hashtable table, JsonTextBuffer builder, bool prettyPrint, int indent,
         int indentLevel, int depth)
     {
         CheckDepth(depth);
         builder.Append('{');
         bool first = true;
-        foreach (DictionaryEntry entry in table)
+        // The enumerator's own Key and Value: reading its Current would box an entry per member.
+        IDictionaryEnumerator members = table.GetEnumerator();
+        while (members.MoveNext())
         {
             if (!first)
             {
@@ -917,10 +909,18 @@ public static class MiniJSON
                 WriteLineAndIndent(builder, indent, indentLevel);
             }
             first = false;
-            object key = entry.Key;
+            object key = members.Key;
             serializeString(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty, builder);
-            builder.Append(prettyPrint ? ": " : ":");
-            serializeValue(entry.Value, builder, prettyPrint, indent, indentLevel, depth);
+            if (prettyPrint)
+            {
+                builder.Append(':');
+                builder.Append(' ');
+            }
+            else
+            {
+                builder.Append(':');
+            }
+            serializeValue(members.Value, builder, prettyPrint, indent, indentLevel, depth);
         }
         if (prettyPrint)
         {
@@ -933,7 +933,7 @@ public static class MiniJSON
         builder.Append('}');
     }
 
-    private static void serializeDictionary(Dictionary<string, string> map, StringBuilder builder, bool prettyPrint,
+    private static void serializeDictionary(Dictionary<string, string> map, JsonTextBuffer builder, bool prettyPrint,
         int indent, int indentLevel, int depth)
     {
         CheckDepth(depth);
@@ -976,7 +976,7 @@ public static class MiniJSON
         builder.Append('}');
     }
 
-    private static void serializeArray(IList list, StringBuilder builder, bool prettyPrint, int indent,
+    private static void serializeArray(IList list, JsonTextBuffer builder, bool prettyPrint, int indent,
         int indentLevel, int depth)
     {
         CheckDepth(depth);
@@ -1006,14 +1006,14 @@ public static class MiniJSON
         builder.Append(']');
     }
 
-    private static void serializeString(char character, StringBuilder builder)
+    private static void serializeString(char character, JsonTextBuffer builder)
     {
         builder.Append('"');
         AppendEscaped(character, builder);
         builder.Append('"');
     }
 
-    private static void serializeString(string text, StringBuilder builder)
+    private static void serializeString(string text, JsonTextBuffer builder)
     {
         builder.Append('"');
         ReadOnlySpan<char> rest = text.AsSpan();
@@ -1032,7 +1032,7 @@ public static class MiniJSON
         builder.Append('"');
     }
 
-    private static void AppendEscaped(char c, StringBuilder builder)
+    private static void AppendEscaped(char c, JsonTextBuffer builder)
     {
         switch (c)
         {
@@ -1063,18 +1063,20 @@ public static class MiniJSON
             builder.Append(c);
             return;
         }
-        builder.Append('\\').Append('u')
-            .Append(HexDigits[(c >> 12) & 0xF])
-            .Append(HexDigits[(c >> 8) & 0xF])
-            .Append(HexDigits[(c >> 4) & 0xF])
-            .Append(HexDigits[c & 0xF]);
+        Span<char> escape = builder.Reserve(6);
+        escape[0] = '\\';
+        escape[1] = 'u';
+        escape[2] = HexDigits[(c >> 12) & 0xF];
+        escape[3] = HexDigits[(c >> 8) & 0xF];
+        escape[4] = HexDigits[(c >> 4) & 0xF];
+        escape[5] = HexDigits[c & 0xF];
+        builder.Advance(6);
     }
 
-    private static void serializeNumber(long number, StringBuilder builder)
+    private static void serializeNumber(long number, JsonTextBuffer builder)
     {
-        Span<char> buffer = stackalloc char[24];
-        number.TryFormat(buffer, out int written, default, CultureInfo.InvariantCulture);
-        builder.Append(buffer.Slice(0, written));
+        number.TryFormat(builder.Reserve(24), out int written, default, CultureInfo.InvariantCulture);
+        builder.Advance(written);
     }
 
     /// <summary>
@@ -1082,7 +1084,7 @@ public static class MiniJSON
     /// plainly, fixed notation for decimal exponents -4 to 14, otherwise scientific (1E-05, 1E+15).
     /// Not-a-number and the infinities are written as null.
     /// </summary>
-    private static void serializeNumber(double number, StringBuilder builder)
+    private static void serializeNumber(double number, JsonTextBuffer builder)
     {
         if (!double.IsFinite(number))
         {
@@ -1100,8 +1102,7 @@ public static class MiniJSON
                 return;
             }
         }
-        Span<char> buffer = stackalloc char[32];
-        number.TryFormat(buffer, out int written, "G15", CultureInfo.InvariantCulture);
-        builder.Append(buffer.Slice(0, written));
+        number.TryFormat(builder.Reserve(32), out int written, "G15", CultureInfo.InvariantCulture);
+        builder.Advance(written);
     }
 }

@@ -55,6 +55,13 @@ public sealed class TimerRepository : ITimerRepository
 
     public List<ITimer> GetAll() => new(timers);
 
+    /// <summary>Refills <paramref name="into"/> with the timers in order: the updater's once-a-second check copies into a list of its own instead of a new one.</summary>
+    internal void CopyTo(List<ITimer> into)
+    {
+        into.Clear();
+        into.AddRange(timers);
+    }
+
     public void AddOrReplaceTimer(ITimer timer)
     {
         var existing = GetTimer(timer.GetIdentifier());

@@ -24,6 +24,10 @@ public sealed class TimerUpdater : ITimerUpdater
     private readonly TimerRepository timerRepository;
     private readonly Fiber updateFiber;
     private long lastUpdateTime;
+    // Kept between checks so that a check with nothing expired allocates nothing.
+    private readonly List<ITimer> snapshot = new();
+    private readonly List<ITimer> expired = new();
+    private bool handling;
 
     public TimerUpdater(double updateInterval, ITime time, TimerRepository timerRepository, Fiber updateFiber, IApplicationLifeCycleEvents lifeCycle)
     {
@@ -61,14 +65,35 @@ public sealed class TimerUpdater : ITimerUpdater
 
     internal void HandleExpiredTimers()
     {
-        List<ITimer>? expired = null;
-        foreach (var timer in timerRepository.GetAll())
+        if (handling)
+        {
+            // A handler asked for a check of its own: it gets fresh lists.
+            HandleExpiredTimers(timerRepository.GetAll(), new List<ITimer>());
+            return;
+        }
+        handling = true;
+        try
+        {
+            timerRepository.CopyTo(snapshot);
+            HandleExpiredTimers(snapshot, expired);
+        }
+        finally
+        {
+            snapshot.Clear();
+            expired.Clear();
+            handling = false;
+        }
+    }
+
+    private void HandleExpiredTimers(List<ITimer> timers, List<ITimer> expiredTimers)
+    {
+        foreach (var timer in timers)
         {
             if (!timer.HasExpired()) continue;
             RaiseIsolated(TimerExpired, timer);
-            (expired ??= new List<ITimer>()).Add(timer);
+            expiredTimers.Add(timer);
         }
-        if (expired != null) timerRepository.RemoveTimersAndSave(expired);
+        if (expiredTimers.Count > 0) timerRepository.RemoveTimersAndSave(expiredTimers);
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ public class FiberTests : FiberTestHost
     [InlineData(StartCase.PoolRuns, FiberBucket.Pool, 1, 0, true, false)]
     [InlineData(StartCase.UpdateRuns, FiberBucket.Update, 1, 1, true, true)]
     [InlineData(StartCase.UpdateEndsAtOnce, FiberBucket.Update, 0, 1, true, false)]
-    public void StartFollowsTheRulesOfItsBucket(StartCase _, FiberBucket bucket, int yields, int advancesByStart, bool hasTrace, bool listed)
+    public void StartFollowsTheRulesOfItsBucket(StartCase _, FiberBucket bucket, int yields, int advancesByStart, bool noted, bool listed)
     {
         int advances = 0;
         IEnumerator Routine()
@@ -52,9 +52,34 @@ public class FiberTests : FiberTestHost
         var fiber = new Fiber(Routine(), bucket);
 
         Assert.Equal(advancesByStart, advances);
-        Assert.Equal(hasTrace, fiber.StartStackTrace != null);
+        Assert.Equal(noted, fiber.StartedWith != null);
+        Assert.Null(fiber.StartStackTrace); // only under the developer switch
         Assert.Equal(listed, FiberCtrl.instance.IsListed(fiber));
         Assert.Equal(yields == 0 && bucket == FiberBucket.Update, fiber.IsTerminated);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStartTraceIsKeptOnlyUnderTheDeveloperSwitch(bool capture)
+    {
+        IEnumerator Routine()
+        {
+            yield return null;
+        }
+
+        bool before = Fiber.CaptureStartTraces;
+        Fiber.CaptureStartTraces = capture;
+        try
+        {
+            var fiber = new Fiber(Routine(), FiberBucket.Pool);
+            Assert.Equal(capture, fiber.StartStackTrace != null);
+            Assert.Contains(nameof(TheStartTraceIsKeptOnlyUnderTheDeveloperSwitch), fiber.StartedWith!.Name);
+        }
+        finally
+        {
+            Fiber.CaptureStartTraces = before;
+        }
     }
 
     [Fact]

@@ -199,6 +199,25 @@ public class MiniJsonWriteTests
         }
     }
 
+    [Fact]
+    public void A_large_text_grows_the_buffer_and_the_next_small_write_starts_clean()
+    {
+        // Escapes, numbers and long strings land across many growth steps of the buffer.
+        var list = new ArrayList();
+        for (int i = 0; i < 20_000; i++)
+        {
+            list.Add(new Hashtable { ["n"] = i * 1.25, ["s"] = "é\"" + new string('x', i % 97) + "\u0001", ["i"] = (double)i });
+        }
+
+        string large = MiniJSON.jsonEncode(list);
+        object? back = MiniJSON.jsonDecode(large);
+
+        Assert.True(large.Length > 1_000_000);
+        Assert.Equal(JsonTrees.Canonical(list), JsonTrees.Canonical(back));
+        Assert.Equal("[1,\"a\"]", MiniJSON.jsonEncode(new ArrayList { 1.0, "a" }));
+        Assert.Equal(large, MiniJSON.jsonEncode(list));
+    }
+
     private sealed class SomeRecord
     {
     }

@@ -126,6 +126,29 @@ public class TimeTrackingTests : FiberTestHost
     }
 
     [Fact]
+    public void FramesWithARunningWallClockAndNoExpiryAllocateNothing()
+    {
+        var tracker = Boot();
+        tracker.AddTimer("Lives", 100_000);
+        tracker.AddTimer("Chest", 200_000);
+        lifeCycle.BootWasCompleted();
+        host.RunFrame();
+
+        // Each round passes several whole seconds, so the once-a-second check runs in every one.
+        global::Tests.Shared.AllocationProbe.AssertZeroAfterWarmUp(() =>
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                clock.UtcNow = clock.UtcNow.AddSeconds(1);
+                host.RunFrames(2);
+            }
+        });
+
+        Assert.True(tracker.HasTimer("Lives"));
+        Assert.True(tracker.HasTimer("Chest"));
+    }
+
+    [Fact]
     public void AThrowingSubscriberStopsNeitherTheOtherSubscribersNorTheRemovalNorTheUpdates()
     {
         var tracker = Boot();
