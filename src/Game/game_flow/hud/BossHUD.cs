@@ -111,7 +111,16 @@ public sealed class BossHUD : GameHUDBase, IBossHud
     /// </summary>
     public static BossCharacter CreateCharacter(BossDatabase.BossData? data)
     {
-        SceneObject? template = string.IsNullOrEmpty(data?.BossCharacter) ? null : Resources.Load<SceneObject>(data!.BossCharacter!);
+        SceneObject? template = null;
+        try
+        {
+            template = string.IsNullOrEmpty(data?.BossCharacter) ? null : Resources.Load<SceneObject>(data!.BossCharacter!);
+        }
+        catch (Engine.Templates.TemplateException e)
+        {
+            // A character that cannot be read never stops the level: the boss wears the shared skeleton.
+            Engine.Diagnostics.EngineLog.Warning("BossHUD: the boss character " + data!.BossCharacter + " could not be read: " + e.Message);
+        }
         SceneObject o = template != null ? SceneObject.Instantiate(template) : new SceneObject("Boss");
         BossCharacter? boss = o.GetComponent<BossCharacter>();
         if (boss == null)
