@@ -33,5 +33,6 @@ public static class GameReset
         Database.ResetRegistries();
         Korvel.UserSettingsClientManager.Instance?.Dispose();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        GameFlow.ResetQueue();
     }
 }
