@@ -28,7 +28,7 @@ public static class DesktopStart
         if (options.Level > 0)
         {
             // One main level through the level flow (its start view first), over the booted systems.
-            LevelFlowStarter.Show(options.Level);
+            LevelFlowStarter.Show(options.Level).PlayAtOnce = options.PlayAtOnce;
             return boot;
         }
         // Neither the game's start nor a level: a scene was asked for.

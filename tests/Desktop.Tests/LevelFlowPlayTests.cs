@@ -17,10 +17,11 @@ namespace Desktop.Tests;
 
 /// <summary>The title's play button while there is no saga map: a main level from its start view to its result, and back.</summary>
 [Collection("Sample scene")]
-public sealed class LevelFlowPlayTests : IDisposable
+public sealed partial class LevelFlowPlayTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "levelflow-" + Guid.NewGuid().ToString("N"));
     private HeadlessHost host;
+    private Boot? boot;
 
     public LevelFlowPlayTests()
     {
@@ -41,7 +42,7 @@ public sealed class LevelFlowPlayTests : IDisposable
 
     private UIViewManager OpenTitle()
     {
-        DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        boot = DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
         var views = UIViewManager.Instance!;
         host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
@@ -63,7 +64,7 @@ public sealed class LevelFlowPlayTests : IDisposable
     private GameView StartLevel(UIViewManager views, LevelStartView start)
     {
         start.StartClicked(default);
-        host.RunUntil(() => views.FindView<GameView>()?.Scene?.Game?.Session != null, 600);
+        host.RunUntil(() => views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 600);
         GameView game = views.FindView<GameView>()!;
         host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
         return game;

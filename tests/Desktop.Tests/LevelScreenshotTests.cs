@@ -61,8 +61,8 @@ public sealed class LevelScreenshotTests
             UseShellExecute = false,
             WorkingDirectory = ContentLocator.FindContentRoot(),
         };
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                     "--frames", "240", "--screenshot", shot })
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play",
+                     "--frames", "300", "--screenshot", shot })
         {
             start.ArgumentList.Add(a);
         }

@@ -8,6 +8,11 @@ public sealed class LevelFlowStarter : Component
 {
     public int HumanLevelNumber { get; set; } = 1;
 
+    /// <summary>The start view is answered with Play as soon as it shows (screenshots of the board).</summary>
+    public bool PlayAtOnce { get; set; }
+
+    private bool started;
+
     /// <summary>The flow it started, once started.</summary>
     public NormalLevelFlow? Flow { get; private set; }
 
@@ -21,6 +26,16 @@ public sealed class LevelFlowStarter : Component
 
     protected override void Update()
     {
+        if (started)
+        {
+            // Only the first start view is answered.
+            if (Game.UI.Views.UIViewManager.Instance?.FindView<LevelStartView>() is { IsClosing: false } view && !Game.UI.Views.UIViewManager.Instance.AnyViewsAnimating)
+            {
+                view.StartClicked(default);
+                SceneObject.Destroy(SceneObject);
+            }
+            return;
+        }
         World? world = World.Current;
         if (world != null)
         {
@@ -39,6 +54,10 @@ public sealed class LevelFlowStarter : Component
         }
         LevelProxy level = LevelScene.FindMainLevel(HumanLevelNumber);
         Flow = GameFlow.Start<NormalLevelFlow>(level);
-        SceneObject.Destroy(SceneObject);
+        started = true;
+        if (!PlayAtOnce)
+        {
+            SceneObject.Destroy(SceneObject);
+        }
     }
 }

@@ -107,7 +107,7 @@ public sealed partial class GameView : ITutorialGameView
             Transform parent = scene ? scene!.Transform : Transform;
             holder.Transform.SetParent(parent, worldPositionStays: false);
             float height = Engine.Hosting.EngineHost.Current?.ScreenHeight ?? 960;
-            holder.Transform.LocalPosition = new Vector3(0f, height * 0.3f, -40f);
+            holder.Transform.LocalPosition = new Vector3(0f, height * 0.36f, -40f);
             holder.Layer = LevelScene.BOARD_LAYER;
             tutorialMessage = holder.AddComponent<TutorialMessage>();
             UISprite? bubble = LevelScene.MakeSprite(holder, "Bubble", Engine.Content.Resources.Load<UIAtlas>("Atlases/UI"), "Bubble", 1f, new Vector3(0f, 0f, 1f));

@@ -133,6 +133,9 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
             : throw new ArgumentException("The game view is shown with the level's LevelFlowParameters.", nameof(parameters));
         input.startBoosters ??= new Dictionary<BoosterType, bool>();
         closed = false;
+        resultView = null;
+        resultViewClosed = false;
+        pauseOpen = false;
         isAboutToFail = false;
         isLevelComplete = false;
         tutorialFinished = false;
@@ -234,6 +237,14 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
             if (scene!.Game != null)
             {
                 scene.Game.ResolveCutShort -= cutShortHandler;
+                scene.Game.End();
+                // The next level may be set up in this very frame (a replay): the board's pool
+                // goes now, not with the board's object at the end of the frame.
+                if (scene.Game.Session != null && Engine.Pooling.PoolManager.TryGet(Board.PIECES_POOL_NAME, out Engine.Pooling.SpawnPool pool)
+                    && ReferenceEquals(pool, scene.Game.Board.PiecesPool))
+                {
+                    Engine.Pooling.PoolManager.Destroy(Board.PIECES_POOL_NAME);
+                }
             }
             SceneObject.Destroy(scene.SceneObject);
         }

@@ -150,19 +150,21 @@ public sealed class LevelStartView : UIView
     /// With 3 stars the best points; with none what the level type asks of the player; with 1 or 2
     /// the points of the next star.
     /// </summary>
-    public static string PointsLineFor(LevelProxy level, NormalLevelMetaData meta)
+    public static string PointsLineFor(LevelProxy level, NormalLevelMetaData meta) =>
+        PointsLineFor(level.Stars, level.Points, level.StarThresholds, meta.levelType);
+
+    /// <summary>The points line for a level with <paramref name="stars"/> stored stars and <paramref name="points"/> stored points.</summary>
+    public static string PointsLineFor(int stars, int points, int[] thresholds, Game.Levels.Assets.LevelAsset.LevelType levelType)
     {
-        int earned = level.Stars;
-        if (earned >= 3)
+        if (stars >= 3)
         {
-            return string.Format(CultureInfo.InvariantCulture, LevelTexts.Get("Your Best: {0}"), level.Points);
+            return string.Format(CultureInfo.InvariantCulture, LevelTexts.Get("Your Best: {0}"), points);
         }
-        if (earned <= 0)
+        if (stars <= 0)
         {
-            return LevelTexts.GoalText(meta.levelType);
+            return LevelTexts.GoalText(levelType);
         }
-        int[] thresholds = level.StarThresholds;
-        int next = earned < thresholds.Length ? thresholds[earned] : 0;
+        int next = stars < thresholds.Length ? thresholds[stars] : 0;
         return string.Format(CultureInfo.InvariantCulture, LevelTexts.Get("Next Star: {0}"), next);
     }
 

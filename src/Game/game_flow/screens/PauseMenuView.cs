@@ -26,9 +26,11 @@ public sealed class PauseMenuView : UIView
 
     public AnimatedButton? musicButton;
     public AnimatedButton? soundButton;
-    /// <summary>The ending of a switch's icon when on and when off ("MusicOn", "SoundOff").</summary>
-    public string spriteNameForOn = "On";
-    public string spriteNameForOff = "Off";
+    /// <summary>The icons of the two switches when on and when off.</summary>
+    public string musicSpriteForOn = "MusicOn";
+    public string musicSpriteForOff = "MusicOff";
+    public string soundSpriteForOn = "SoundOn";
+    public string soundSpriteForOff = "SoundOff";
     public UILabel? objectiveText;
     public UILabel? levelLabel;
     public UISprite? musicSprite;
@@ -54,11 +56,11 @@ public sealed class PauseMenuView : UIView
         MusicManager? music = MusicManager.Instance;
         if (musicSprite != null)
         {
-            musicSprite.SpriteName = "Music" + ((music?.MusicActive ?? true) ? spriteNameForOn : spriteNameForOff);
+            musicSprite.SpriteName = (music?.MusicActive ?? true) ? musicSpriteForOn : musicSpriteForOff;
         }
         if (soundSprite != null)
         {
-            soundSprite.SpriteName = "Sound" + ((music?.SoundEffectActive ?? true) ? spriteNameForOn : spriteNameForOff);
+            soundSprite.SpriteName = (music?.SoundEffectActive ?? true) ? soundSpriteForOn : soundSpriteForOff;
         }
         var level = gameLogic?.Session?.LevelProxy;
         if (objectiveText != null && level?.LevelMetaData is NormalLevelMetaData meta)
