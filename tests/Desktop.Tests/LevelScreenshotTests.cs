@@ -86,6 +86,9 @@ public sealed class LevelScreenshotTests
             host.MakeCurrent();
             FiberCtrl.Install(host);
             LevelScene scene = LevelScene.Show(Level, playIntro: false);
+            // As the game view lays its board out above the booster bar.
+            scene.BoardHeightShare = 0.62f;
+            scene.BoardCentre = -0.02f;
             host.RunUntil(() => scene.Game != null, 10);
             Board board = scene.Game!.Board;
             var levelColours = new HashSet<MatchColor>();

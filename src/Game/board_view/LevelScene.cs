@@ -100,6 +100,11 @@ public sealed class LevelScene : Component
     /// <summary>The scene camera's depth; above every view unless a game view puts it under its own layer.</summary>
     public float CameraDepth { get; set; } = CAMERA_DEPTH;
 
+    /// <summary>The part of the screen's height the board may take, and where its centre sits (part of the height, from the middle).</summary>
+    public float BoardHeightShare { get; set; } = 0.7f;
+
+    public float BoardCentre { get; set; } = -0.06f;
+
     /// <summary>The board's object once the level plays.</summary>
     public SceneObject? BoardObject { get; private set; }
 
@@ -124,7 +129,7 @@ public sealed class LevelScene : Component
         float width = EngineHost.Current?.ScreenWidth ?? 640;
         float height = EngineHost.Current?.ScreenHeight ?? 960;
         if (Camera != null) Camera.OrthographicSize = height * 0.5f;
-        Game.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
+        Game.Board.ScaleBoard(new Vector2(width * 0.96f, height * BoardHeightShare), new Vector3(0f, height * BoardCentre, 0f));
     }
 
     /// <summary>Makes the scene for main level <paramref name="humanLevelNumber"/> in the current world; it starts as soon as the boot (if any) is done.</summary>
@@ -269,7 +274,7 @@ public sealed class LevelScene : Component
         }
         logic.Initialize(parameters, hud, HostTutorial);
         if (hud is RulesOnlyHud rules) rules.Begin(logic);
-        logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * 0.7f), new Vector3(0f, -height * 0.06f, 0f));
+        logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * BoardHeightShare), new Vector3(0f, height * BoardCentre, 0f));
         view.Build();
         MakeHeader(width, height);
         MakeGoalsStrip(logic, view, width);

@@ -53,6 +53,8 @@ public sealed class LevelFlowStarter : Component
             return;
         }
         LevelProxy level = LevelScene.FindMainLevel(HumanLevelNumber);
+        // The start view stands in front of the wall, as it would in front of the map.
+        Game.UI.Views.UIViewManager.Instance.FadeAndSwitchView<GameWallView>();
         Flow = GameFlow.Start<NormalLevelFlow>(level);
         started = true;
         if (!PlayAtOnce)

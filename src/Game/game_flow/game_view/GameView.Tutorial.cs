@@ -107,19 +107,19 @@ public sealed partial class GameView : ITutorialGameView
             Transform parent = scene ? scene!.Transform : Transform;
             holder.Transform.SetParent(parent, worldPositionStays: false);
             float height = Engine.Hosting.EngineHost.Current?.ScreenHeight ?? 960;
-            holder.Transform.LocalPosition = new Vector3(0f, height * 0.36f, -40f);
+            holder.Transform.LocalPosition = new Vector3(-(Engine.Hosting.EngineHost.Current?.ScreenWidth ?? 640) * 0.06f, height * 0.42f, -40f);
             holder.Layer = LevelScene.BOARD_LAYER;
             tutorialMessage = holder.AddComponent<TutorialMessage>();
             UISprite? bubble = LevelScene.MakeSprite(holder, "Bubble", Engine.Content.Resources.Load<UIAtlas>("Atlases/UI"), "Bubble", 1f, new Vector3(0f, 0f, 1f));
             if (bubble != null)
             {
-                bubble.Size = new Vector2(560f, 170f);
+                bubble.Size = new Vector2(520f, 130f);
             }
-            tutorialMessageLabel = LevelScene.MakeLabel(holder, "Text", Engine.Content.Resources.Load<UIDynamicFont>("Fonts/Main"), "", 28f, Vector3.zero, 520f);
+            tutorialMessageLabel = LevelScene.MakeLabel(holder, "Text", Engine.Content.Resources.Load<UIDynamicFont>("Fonts/Main"), "", 24f, Vector3.zero, 480f);
             if (tutorialMessageLabel != null)
             {
                 tutorialMessageLabel.multiLine = true;
-                tutorialMessageLabel.Size = new Vector2(520f, 150f);
+                tutorialMessageLabel.Size = new Vector2(480f, 110f);
             }
         }
         tutorialMessage.SceneObject.SetActive(true);

@@ -12,6 +12,7 @@ using Game.Levels.Proxy;
 using Game.Levels.Sessions;
 using Game.Services.Audio;
 using Game.UI.Buttons;
+using Game.UI.Templates;
 using Game.UI.Text;
 using Game.UI.Views;
 
@@ -27,7 +28,8 @@ public partial class LevelResultView : UIView
     public const float FINAL_DELAY = 0.6f;
 
     public UILabel? pointsLabel;
-    public UILabel? titleLabel;
+    /// <summary>The dialog frame; its ribbon shows the level.</summary>
+    public UIInstantiator? frame;
     public UISprite?[] stars = new UISprite?[3];
     public List<SceneObject?> hideUntilAnimated = new();
     public SceneObject? retryButton;
@@ -88,9 +90,9 @@ public partial class LevelResultView : UIView
         mainLevelPivot?.SetActive(mainLevel && !levelResult.wasYarnLevel);
         gateLevelPivot?.SetActive(collection is Game.Map.GateAsset);
         checkMark?.SceneObject.SetActive(false);
-        if (titleLabel != null)
+        if (frame?.GetInstance<Game.UI.Dialogs.DialogWithRibbon>() is { } ribbon)
         {
-            titleLabel.text = LevelTexts.Get("Level") + " " + levelResult.levelPlayed.HumanNumber.ToString(CultureInfo.InvariantCulture);
+            ribbon.Title = LevelTexts.Get("Level") + " " + levelResult.levelPlayed.HumanNumber.ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -40,7 +40,8 @@ public sealed class LevelStartView : UIView
     /// <summary>The boosters of the three buttons, in order.</summary>
     public static readonly BoosterType[] ButtonBoosters = { BoosterType.StartWithLineBlaster, BoosterType.StartWithColorBomb, BoosterType.StartWithConverter };
 
-    public UILabel? titleLabel;
+    /// <summary>The dialog frame; its ribbon shows the level.</summary>
+    public UIInstantiator? frame;
     public UILabel? nextPointMarker;
     public UISprite?[] stars = new UISprite?[3];
     public UILabel? selectBoostersLabel;
@@ -85,9 +86,9 @@ public sealed class LevelStartView : UIView
         normalLevelPivot?.SetActive(collection is MainLevelDatabase);
         gatePivot?.SetActive(collection is Game.Map.GateAsset);
         yarnLevelPivot?.SetActive(false);
-        if (titleLabel != null)
+        if (frame?.GetInstance<Game.UI.Dialogs.DialogWithRibbon>() is { } ribbon)
         {
-            titleLabel.text = LevelTexts.Get("Level") + " " + level.HumanNumber.ToString(CultureInfo.InvariantCulture);
+            ribbon.Title = LevelTexts.Get("Level") + " " + level.HumanNumber.ToString(CultureInfo.InvariantCulture);
         }
 
         int earned = level.Stars;
