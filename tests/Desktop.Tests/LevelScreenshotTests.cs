@@ -87,8 +87,8 @@ public sealed class LevelScreenshotTests
             FiberCtrl.Install(host);
             LevelScene scene = LevelScene.Show(Level, playIntro: false);
             // As the game view lays its board out above the booster bar.
-            scene.BoardHeightShare = 0.62f;
-            scene.BoardCentre = -0.02f;
+            scene.BoardHeightShare = 0.58f;
+            scene.BoardCentre = -0.07f;
             host.RunUntil(() => scene.Game != null, 10);
             Board board = scene.Game!.Board;
             var levelColours = new HashSet<MatchColor>();

@@ -45,8 +45,8 @@ public sealed class LevelScene : Component
     [NonSerialized] private bool begun;
     [NonSerialized] private UILabel? movesLabel;
     [NonSerialized] private UILabel? pointsLabel;
-    [NonSerialized] private int shownMoves = int.MinValue;
-    [NonSerialized] private int shownPoints = int.MinValue;
+    [NonSerialized] private ScorePlate? scorePlate;
+    [NonSerialized] private readonly Fibers.Fiber hudFiber = new();
     [NonSerialized] private UILabel? bannerLabel;
     [NonSerialized] private SceneObject? starsRow;
     [NonSerialized] private readonly UISprite?[] stars = new UISprite?[3];
@@ -68,6 +68,12 @@ public sealed class LevelScene : Component
 
     /// <summary>The scene's camera once it plays.</summary>
     public Camera? Camera { get; private set; }
+
+    /// <summary>The HUD of the level's type once the level plays.</summary>
+    public GameHUDBase? Hud => Game?.collectArea;
+
+    /// <summary>The score plate once the level plays.</summary>
+    public ScorePlate? ScorePlate => scorePlate;
 
     /// <summary>The goals row under the ribbon once the level plays.</summary>
     public LevelGoalsStrip? GoalsStrip => goalsStrip;
@@ -173,16 +179,6 @@ public sealed class LevelScene : Component
         if (Game == null) return;
         LevelSession? session = Game.Session;
         if (session == null) return;
-        if (session.MovesLeft != shownMoves && movesLabel != null)
-        {
-            shownMoves = session.MovesLeft;
-            movesLabel.text = shownMoves.ToString(CultureInfo.InvariantCulture);
-        }
-        if (session.LevelPoints != shownPoints && pointsLabel != null)
-        {
-            shownPoints = session.LevelPoints;
-            pointsLabel.text = shownPoints.ToString(CultureInfo.InvariantCulture);
-        }
         goalsStrip?.Refresh();
         // Points still counted after the goals were met can raise the stars the banner shows.
         if (shownStars >= 0 && session.LevelStars != shownStars) ShowStars(session.LevelStars);
@@ -246,18 +242,10 @@ public sealed class LevelScene : Component
         wallWonHeight = height * 0.3f;
         wall = DefaultBackgroundWall.Create(Transform, BOARD_LAYER, new Vector2(width, height), 60f, -height * 0.06f, wallWonHeight);
         view.maskColor = DefaultBackgroundWall.WallColor;
-        // The HUD's rules without its looks: goals become active and cleared pieces count for them.
-        GameHUDBase hud;
-        if (HostHud != null)
-        {
-            hud = HostHud;
-        }
-        else
-        {
-            var hudObject = new SceneObject("Hud");
-            hudObject.Transform.SetParent(Transform, worldPositionStays: false);
-            hud = hudObject.AddComponent<RulesOnlyHud>();
-        }
+        // The HUD of the level's type: it activates the goals and counts the cleared pieces for them.
+        GameHUDBase hud = HostHud ?? LevelHuds.Create((proxy.LevelAsset as global::Game.Levels.Assets.LevelAsset)?.levelType ?? global::Game.Levels.Assets.LevelAsset.LevelType.Normal, Transform, BOARD_LAYER);
+        float hudScale = MathF.Min(width / 640f, 1f) * 0.42f;
+        hud.Transform.LocalScale = new Vector3(hudScale, hudScale, 1f);
         GameFlow.LevelFlowParameters parameters;
         if (HostParameters != null)
         {
@@ -273,10 +261,14 @@ public sealed class LevelScene : Component
                 logic.ExperienceConfigGetter?.Get());
         }
         logic.Initialize(parameters, hud, HostTutorial);
-        if (hud is RulesOnlyHud rules) rules.Begin(logic);
+        hud.Initialize(new HudGameView(logic));
+        hudFiber.Start(hud.BeginAnimations());
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * BoardHeightShare), new Vector3(0f, height * BoardCentre, 0f));
         view.Build();
+        // The customers sit on the board's upper edge.
+        hud.Transform.LocalPosition = new Vector3(0f, BoardTop(logic.Board) + 60f * hudScale, -30f);
         MakeHeader(width, height);
+        MakeScorePlate(logic);
         MakeGoalsStrip(logic, view, width);
         MakeBanner(height);
         bus = GameEventManager.Find();
@@ -313,6 +305,23 @@ public sealed class LevelScene : Component
         pointsLabel = Label(header, "Points", font, "", 40f, new Vector3(sideX, -96f, -1f), 160f);
     }
 
+    /// <summary>The HUD's score plate on the header: the moves (pulsing when few are left) and the points.</summary>
+    private void MakeScorePlate(GameLogic logic)
+    {
+        Transform? header = Transform.Find("Header");
+        if (header == null) return;
+        scorePlate = header.SceneObject.AddComponent<ScorePlate>();
+        scorePlate.movesLabel = movesLabel;
+        scorePlate.pointsLabel = pointsLabel;
+        if (movesLabel != null)
+        {
+            WrenlyUI.ColorPulsator pulsator = movesLabel.SceneObject.AddComponent<WrenlyUI.ColorPulsator>();
+            pulsator.colorB = new Color(1f, 0.35f, 0.35f, 1f);
+            scorePlate.colorPulsator = pulsator;
+        }
+        scorePlate.Initialize(logic);
+    }
+
     /// <summary>The goals between the moves and the points, under the ribbon.</summary>
     private void MakeGoalsStrip(GameLogic logic, BoardView view, float width)
     {
@@ -326,6 +335,18 @@ public sealed class LevelScene : Component
         // The room between the moves' and the points' columns.
         float room = 2f * (SideX(width) - 80f);
         goalsStrip.Build(logic, view, BoardArt.PiecesAtlas(), Resources.Load<UIAtlas>("Atlases/Icons"), Resources.Load<UIDynamicFont>("Fonts/Main"), room);
+    }
+
+    /// <summary>The world height of the top edge of the board's grid, cells outside the level's shape included (they show the wall).</summary>
+    private static float BoardTop(Board board)
+    {
+        float top = board.Transform.Position.y;
+        var tiles = board.Tiles;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            top = MathF.Max(top, tiles[i].Transform.Position.y);
+        }
+        return top + board.TileSize * 0.5f * board.Transform.LocalScale.y;
     }
 
     private static float SideX(float width) => MathF.Min(width * 0.5f - 80f, 230f);
@@ -408,6 +429,7 @@ public sealed class LevelScene : Component
     protected override void OnDestroy()
     {
         wallFiber.Terminate();
+        hudFiber.Terminate();
         if (bus != null) bus.OnGameEvent -= OnGameEvent;
         bus = null;
     }

@@ -1,88 +1,358 @@
 // The heads-up display of a level: each level type has its own, listed in the game database.
+using Engine.Animation;
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using Engine.Mathematics;
 using Engine.Scene;
-using Game.Levels.Assets;
+using Engine.Timing;
 using Fibers;
 using Game.BoardModel;
+using Game.Levels.Assets;
 using Game.Levels.Pieces;
+using Game.Levels.Sessions;
+using Game.UI.Core;
+using Game.UI.Text;
 
 /// <summary>
 /// Base of every level type's HUD component. The game database hands out the HUD template of a
-/// level type through this class; the game view copies that template when a level starts.
-/// The base holds the rules of new line blasters without their looks: a move queues pending
-/// blasters, each aimed at an ordinary piece, and after the move's first drop they land, turning
-/// their targets into line blasters of the same colour; in the aftermath each remaining move
-/// becomes a blaster on the tile the aftermath chose. Level-type HUDs add the flights and the
-/// collect animations by overriding the routines.
+/// level type through this class; the game view copies that template when a level starts. The
+/// base gives every HUD its collect flights (a sprite flies from the board to the HUD on the HUD's
+/// own runner, and the move's resolution waits until all have landed), the pending line blasters
+/// a long chain earns (they fly to a waiting row, then land on chosen ordinary pieces and turn
+/// them into line blasters), the aftermath blasters, and the hooks of the level's life.
+/// Main thread only; the runner advances once per frame in the HUD's own step.
 /// </summary>
 public abstract class GameHUDBase : Component
 {
-    /// <summary>One new line blaster waiting to land: its target tile (none when nothing qualified) and direction.</summary>
-    public sealed class PendingLineBlaster
+    /// <summary>Distance in world units between neighbouring waiting gizmos.</summary>
+    public const float BLASTER_SLOT_SPACING = 40f;
+
+    /// <summary>Scale of a collect sprite when it lands.</summary>
+    public const float COLLECT_TO_SCALE = 0.4f;
+
+    /// <summary>Flight time of an aftermath blaster.</summary>
+    public const float AFTERMATH_FLIGHT_SECONDS = 0.3f;
+
+    /// <summary>Raised with a collect sprite's transform when its flight creates it (the tutorial follows it).</summary>
+    [NonSerialized] public Action<Transform> CollectSpriteCreated = static _ => { };
+
+    /// <summary>Raised with a collect sprite's transform just before it is destroyed.</summary>
+    [NonSerialized] public Action<Transform> CollectSpriteDestroyed = static _ => { };
+
+    /// <summary>The HUD's flights; stepped once per frame in <see cref="Update"/>.</summary>
+    [NonSerialized] protected readonly FiberRunner fiberRunner = new(FiberBucket.Manual);
+
+    /// <summary>Gizmos of the blasters earned and not yet landed, in the order they were earned.</summary>
+    [NonSerialized] protected readonly List<BlasterGizmo> lineBlasterGizmos = new();
+
+    [NonSerialized] private readonly List<Tile> candidates = new();
+    [NonSerialized] private readonly Action<GameEvent> handler;
+    [NonSerialized] private IGameEventManager? bus;
+
+    protected GameHUDBase()
     {
-        public Tile? Target;
-        public Direction Direction;
-
-        /// <summary>The target is the tile a tutorial step names: it is aimed there again should its piece go before it lands.</summary>
-        public bool FromTutorial;
+        // A virtual call, so the level type's own handler runs.
+        handler = e => HandleGameEvent(e);
     }
-
-    private readonly List<PendingLineBlaster> pendingLineBlasters = new();
 
     /// <summary>The game logic whose board the HUD serves; set when the level is set up.</summary>
     public GameLogic? Game { get; set; }
 
-    /// <summary>The blasters queued and not yet landed, in order.</summary>
-    public IReadOnlyList<PendingLineBlaster> PendingLineBlasters => pendingLineBlasters;
+    /// <summary>The screen that hosts the HUD; set by <see cref="Initialize"/>.</summary>
+    public IHudGameView? GameView { get; private set; }
+
+    /// <summary>The level's session.</summary>
+    public LevelSession? Session => Game?.Session;
+
+    /// <summary>The level's board.</summary>
+    public Board? Board => Game?.Board;
+
+    /// <summary>The level's event bus once initialised.</summary>
+    protected IGameEventManager? GameEventManager => bus;
+
+    /// <summary>The waiting gizmos, in order.</summary>
+    public IReadOnlyList<BlasterGizmo> LineBlasterGizmos => lineBlasterGizmos;
+
+    /// <summary>The flights now running.</summary>
+    public int RunningFlights
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < fiberRunner.fibers.Count; i++)
+            {
+                if (!fiberRunner.fibers[i].IsTerminated) n++;
+            }
+            return n;
+        }
+    }
+
+    /// <summary>True: at level completion the game view slides the HUD off screen; false: it stays on the wall.</summary>
+    public virtual bool AnimateOut => true;
 
     /// <summary>
-    /// A move earned a line blaster, starting at <paramref name="fromPos"/>, one of
-    /// <paramref name="totalNum"/> this move: it takes a random tile that holds an ordinary piece,
-    /// is not at a conveyor's edge, may be changed and is no other pending blaster's target, with
-    /// the direction Right or Up at equal chance. In a tutorial step that names a line-blaster tile,
-    /// that tile and the step's direction are taken instead.
+    /// Called once the board and the score plate are set up, before the start-up flow: keeps the
+    /// host and listens to the level's event bus. Overrides run this first.
     /// </summary>
-    public virtual IEnumerator AddPendingLineBlaster(Vector3 fromPos, int totalNum)
+    public virtual void Initialize(IHudGameView gameView)
     {
-        var pending = new PendingLineBlaster();
-        if (TutorialBlasterStep() is { } step && TutorialBlasterTile() is Tile tutorialTile)
+        ArgumentNullException.ThrowIfNull(gameView);
+        GameView = gameView;
+        Game ??= gameView.Game;
+        if (bus == null)
         {
-            pending.Target = tutorialTile;
-            pending.Direction = step.lineBlasterDirection;
-            pending.FromTutorial = true;
+            bus = global::GameEventManager.Find();
+            bus.OnGameEvent += handler;
         }
-        else
+    }
+
+    /// <summary>Every event of the level bus, synchronously inside the emitter's call. The base ignores them.</summary>
+    protected virtual void HandleGameEvent(GameEvent e) { }
+
+    /// <summary>Each frame: the flights advance one step. Overrides run this first.</summary>
+    protected override void Update() => fiberRunner.Step();
+
+    /// <summary>Stops listening and ends every flight (their exit handlers destroy the sprites).</summary>
+    protected override void OnDestroy()
+    {
+        if (bus != null)
         {
-            pending.Target = PickTarget();
-            pending.Direction = PickDirection();
+            bus.OnGameEvent -= handler;
+            bus = null;
         }
-        pendingLineBlasters.Add(pending);
+        fiberRunner.Terminate();
+        for (int i = 0; i < lineBlasterGizmos.Count; i++)
+        {
+            if (lineBlasterGizmos[i].IsAlive) SceneObject.Destroy(lineBlasterGizmos[i].SceneObject);
+        }
+        lineBlasterGizmos.Clear();
+    }
+
+    /// <summary>Yielded by a tutorial before its first step; the base ends at once.</summary>
+    public virtual IEnumerator WaitForIntro()
+    {
         yield break;
     }
 
+    /// <summary>The HUD's opening, run by the start-up flow with input off; the base ends at once.</summary>
+    public virtual IEnumerator BeginAnimations()
+    {
+        yield break;
+    }
+
+    /// <summary>Before the wall is centred at the end of the level; the base does nothing.</summary>
+    public virtual void CleanUp() { }
+
+    /// <summary>Yielded first at level completion; the base ends at once.</summary>
+    public virtual IEnumerator WaitForLevelComplete()
+    {
+        yield break;
+    }
+
+    /// <summary>Ends on the first frame on which no flight of the runner runs (at once when none does).</summary>
+    public virtual IEnumerator WaitForCollectingToComplete()
+    {
+        while (!fiberRunner.IsDone())
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>A collect sprite at the scene root on the board's layer: the host's template, or a plain sprite.</summary>
+    public UISprite CreateCollectSprite()
+    {
+        SceneObject o;
+        UISprite? sprite = null;
+        SceneObject? template = GameView?.CollectSpritePrefab;
+        if (template != null)
+        {
+            o = SceneObject.Instantiate(template);
+            sprite = o.GetComponent<UISprite>();
+        }
+        else
+        {
+            o = new SceneObject("CollectSprite");
+        }
+        if (sprite == null)
+        {
+            o.AddComponent<UIElement>().Size = new Vector2(60f, 60f);
+            sprite = o.AddComponent<UISprite>();
+            sprite.Atlas = BoardArt.PiecesAtlas();
+        }
+        o.SetLayerRecursively(BoardLayer);
+        return sprite;
+    }
+
     /// <summary>
-    /// The pending blasters land in order: one whose target has gone is aimed anew, one without
-    /// any target is dropped, and each target piece becomes a line blaster of its colour.
+    /// One collect flight of the piece's goal sprite from <paramref name="posFrom"/> to
+    /// <paramref name="posTo"/> (world), bending sideways by the start's x, shrinking from the
+    /// board's scale to 0.4. The sprite is destroyed when the flight ends or is stopped.
+    /// </summary>
+    public IEnumerator AnimateCollecting(string? pieceId, Vector3 posFrom, Vector3 posTo, AnimationCurve? customCollectCurve = null)
+    {
+        UISprite sprite = CreateCollectSprite();
+        Transform t = sprite.Transform;
+        CollectSpriteCreated(t);
+        yield return new Fiber.OnExit(() =>
+        {
+            if (sprite.IsAlive)
+            {
+                CollectSpriteDestroyed(t);
+                SceneObject.Destroy(sprite.SceneObject);
+            }
+        });
+        sprite.SpriteName = Board?.Pieces.GetInfo(pieceId)?.goalSpriteName;
+        float z = ZLayer.AboveTilesAndPieces.Z();
+        var bend = new Vector3(posFrom.x, 0f, 0f);
+        AnimationCurve? travel = customCollectCurve ?? Session?.Experience.cookieCollectCurve;
+        AnimationCurve? offset = Database.Curves.collectCurveOffset;
+        AnimationCurve? scaleCurve = Session?.Experience.collectFlyScaleCurve;
+        float fromScale = Board != null ? Board.Transform.LocalScale.x : 1f;
+        float duration = Duration(travel);
+        yield return FiberAnimation.Animate(duration, v =>
+        {
+            float a = Sample(travel, v, duration, v);
+            float b = Sample(offset, v, Duration(offset), 0f);
+            float s = Sample(scaleCurve, v, Duration(scaleCurve), 1f - v);
+            Vector3 p = posFrom + (posTo - posFrom) * a + bend * b;
+            t.Position = new Vector3(p.x, p.y, z);
+            float scale = COLLECT_TO_SCALE + (fromScale - COLLECT_TO_SCALE) * s;
+            t.LocalScale = new Vector3(scale, scale, scale);
+        });
+    }
+
+    /// <summary>
+    /// The slot of the gizmo number <paramref name="index"/> (from 0) of a move that earned
+    /// <paramref name="totalNum"/> blasters: spread symmetrically around the pivot (−1, 0, +1 for three).
+    /// </summary>
+    public static float BlasterSlot(int index, int totalNum) => index - 0.5f * (totalNum - 1);
+
+    /// <summary>
+    /// A move earned a line blaster at <paramref name="fromPos"/>, one of <paramref name="totalNum"/>:
+    /// its gizmo picks a target now (or cycles looks until one is found) and flies to its slot in the waiting row.
+    /// </summary>
+    public virtual IEnumerator AddPendingLineBlaster(Vector3 fromPos, int totalNum)
+    {
+        bool found = FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction);
+        BlasterGizmo gizmo = CreateGizmo();
+        lineBlasterGizmos.Add(gizmo);
+        if (found && piece != null)
+        {
+            gizmo.Initialize(piece, direction, true);
+        }
+        else
+        {
+            gizmo.InitializeNoTarget();
+        }
+        BoardEffects.TrySpawn("FatShimmerEffect", fromPos, BoardLayer);
+        float e = BlasterSlot(lineBlasterGizmos.Count - 1, totalNum);
+        gizmo.SceneObject.SetLayerRecursively(BoardLayer);
+        Vector3 pivot = GameView?.LineBlasterPivot?.Position ?? Board?.Transform.Position ?? Vector3.zero;
+        Vector3 right = GameView?.LineBlasterPivot?.Right ?? new Vector3(1f, 0f, 0f);
+        Vector3 slot = pivot + right * (e * BLASTER_SLOT_SPACING);
+        slot = new Vector3(slot.x, slot.y, (ZLayer.AboveTilesAndPieces2 - (int)e).Z());
+        Transform t = gizmo.Transform;
+        float spawn = Session?.Experience.lineBlasterSpawnSpeed ?? 0f;
+        AnimationCurve curve = Database.Curves.blasterGizmoSpawn;
+        yield return FiberAnimation.Animate(spawn, v =>
+        {
+            if (t.IsAlive) t.Position = FiberAnimation.LerpNoClamp(fromPos, slot, Sample(curve, v, Duration(curve), v));
+        });
+    }
+
+    /// <summary>
+    /// Lands the waiting gizmos in the order they were earned, one every land time + 0.1 s: a gizmo
+    /// without a target takes one now if it can, and one that still has none is dropped.
     /// </summary>
     public virtual IEnumerator WaitForNewLineBlastersToComplete()
     {
-        for (int i = 0; i < pendingLineBlasters.Count; i++)
+        int n = 0;
+        while (lineBlasterGizmos.Count > 0)
         {
-            PendingLineBlaster pending = pendingLineBlasters[i];
-            if (pending.Target is null || !IsEligible(pending.Target, i))
+            BlasterGizmo gizmo = lineBlasterGizmos[0];
+            if (gizmo.TargetPieceToTransform == null && FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction) && piece != null)
             {
-                Tile? tutorialTile = pending.FromTutorial ? TutorialBlasterTile() : null;
-                pending.Target = tutorialTile != null && IsEligible(tutorialTile, i) ? tutorialTile : PickTarget();
+                gizmo.Initialize(piece, direction, false);
+                gizmo.ChangeTypeParralell(piece, direction);
             }
-            if (pending.Target is Tile target)
+            if (gizmo.TargetPieceToTransform != null)
             {
-                LandLineBlaster(target, pending.Direction);
+                fiberRunner.Run(AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
+                n++;
+                yield return FiberHelper.Wait((Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f);
+                lineBlasterGizmos.Remove(gizmo);
+            }
+            else
+            {
+                lineBlasterGizmos.RemoveAt(0);
+                if (gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
             }
         }
-        pendingLineBlasters.Clear();
-        yield break;
+    }
+
+    /// <summary>One waiting gizmo flies onto the tile where its target piece is now and turns it into its line blaster.</summary>
+    protected IEnumerator AnimateBlasterToBoard(BlasterGizmo gizmo, Vector3 fromPos, int numBlaster)
+    {
+        yield return new Fiber.OnExit(() =>
+        {
+            if (gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
+        });
+        Piece? target = gizmo.TargetPieceToTransform;
+        Tile? tile = target?.OwnerTile;
+        if (tile == null || target == null) yield break;
+        Game?.Sounds?.lineBlasterFlying.Play(1f + 0.1f * numBlaster, false);
+        Transform t = gizmo.Transform;
+        AnimationCurve curve = Database.Curves.blasterGizmoToBoard;
+        float land = Session?.Experience.lineBlasterLandSpeed ?? 0f;
+        yield return FiberAnimation.Animate(land, v =>
+        {
+            Vector3 to = tile.Transform.Position;
+            float c = Sample(curve, v, Duration(curve), v);
+            t.Position = fromPos + (to - fromPos) * Mathf.Clamp01(c);
+            float scale = Mathf.Lerp(1f, 2f, MathF.Sin(MathF.PI * c));
+            t.LocalScale = new Vector3(scale, scale, scale);
+        });
+        Game?.Sounds?.spawnLineBlaster.Play(1f + 0.2f * numBlaster, false);
+        gizmo.SceneObject.SetActive(false);
+        // The target may have been cleared or replaced meanwhile; only an ordinary piece is changed.
+        if (tile.Piece is Normal && ReferenceEquals(tile.Piece, target))
+        {
+            BoardEffects.TrySpawn("FlashEffect", tile.Transform.Position, SceneObject.Layer);
+            LandLineBlaster(tile, gizmo.BlasterDirection);
+        }
+    }
+
+    /// <summary>
+    /// The piece a new line blaster should turn: the tile a current tutorial step names, else a
+    /// random ordinary piece that is not at a conveyor edge, may be changed and is no waiting
+    /// gizmo's target; the direction is Right or Up at equal chance. False when none qualifies.
+    /// </summary>
+    public bool FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction)
+    {
+        piece = null;
+        direction = Direction.Right;
+        if (Game?.Session is not LevelSession session) return false;
+        Board board = Game.Board;
+        if (session.CurrentTutorialStep is { lineBlasterIndex: >= 0 } step && step.lineBlasterIndex < board.Tiles.Count)
+        {
+            piece = board.Tiles[step.lineBlasterIndex].Piece;
+            direction = step.lineBlasterDirection;
+            return piece != null;
+        }
+        candidates.Clear();
+        List<Tile> tiles = board.Tiles;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            Tile tile = tiles[i];
+            if (tile.Disabled || tile.Piece is not Normal || tile.IsAtConveyorEdge || !tile.PieceCanBeChanged || IsTargeted(tile.Piece)) continue;
+            candidates.Add(tile);
+        }
+        if (candidates.Count == 0) return false;
+        piece = candidates[board.RandomSource.Range(0, candidates.Count)].Piece;
+        direction = board.RandomSource.Range(0, 2) == 0 ? Direction.Right : Direction.Up;
+        candidates.Clear();
+        return true;
     }
 
     /// <summary>
@@ -90,26 +360,42 @@ public abstract class GameHUDBase : Component
     /// (<paramref name="startX"/>, <paramref name="startY"/>, world) onto the target tile, number
     /// <paramref name="num"/> counting from 0, and replaces the tile's ordinary piece by a blaster
     /// of its colour in <paramref name="direction"/> (announced with PieceCreated). A current
-    /// tutorial step that names a blaster tile takes its place; with no target at all a random
-    /// tile holding an ordinary piece is taken. The base lands it at once with its two sounds;
-    /// level-type HUDs add the flight.
+    /// tutorial step that names a blaster tile takes its place; with no target a random tile
+    /// holding an ordinary piece is taken.
     /// </summary>
     public virtual IEnumerator SpawnBlasterAndAnimateToBoard(float startX, float startY, Direction direction, Tile? targetTile, int num)
     {
         Tile? target = TutorialBlasterTile() ?? targetTile ?? RandomOrdinaryPieceTile();
-        if (target is null || target.Piece is not Normal)
-        {
-            yield break;
-        }
+        if (target is null || target.Piece is not Normal old || Board is not Board board) yield break;
+        var id = new PieceTypeId(ElementClass.LineBlaster, old.MatchColor);
+        if (board.Pieces.GetInfo(id) is null) yield break;
         Game?.Sounds?.aftermathSpawnBlaster.Play();
+        var start = new Vector3(startX, startY, 0f);
+        Vector3 end = target.Transform.Position;
+        Vector3 d = (Vector3.zero - end).normalized;
+        // The blaster flies as a sprite of its look; the piece itself is made when it lands.
+        UISprite sprite = CreateCollectSprite();
+        yield return new Fiber.OnExit(() =>
+        {
+            if (sprite.IsAlive) SceneObject.Destroy(sprite.SceneObject);
+        });
+        sprite.SpriteName = board.Pieces.GetInfo(id)?.goalSpriteName;
+        Transform t = sprite.Transform;
+        AnimationCurve curve = Database.Curves.blasterGizmoToBoard;
+        yield return FiberAnimation.Animate(AFTERMATH_FLIGHT_SECONDS, v =>
+        {
+            float c = Sample(curve, v, Duration(curve), v);
+            float bend = 200f * MathF.Sin(MathF.PI * c);
+            float k = Mathf.Clamp01(c);
+            Vector3 p = start + (end - start) * k + d * bend;
+            t.Position = new Vector3(p.x, p.y, ZLayer.EffectOverlay.Z());
+            float scale = Mathf.Lerp(1f, 2f, MathF.Sin(MathF.PI * c));
+            t.LocalScale = new Vector3(scale, scale, scale);
+        });
+        if (!ReferenceEquals(target.Piece, old)) yield break;
         Game?.Sounds?.spawnLineBlaster.Play(0.8f + 0.05f * num, false);
         LandLineBlaster(target, direction);
-    }
-
-    /// <summary>Ends when the HUD's collect animations are idle; the base has none.</summary>
-    public virtual IEnumerator WaitForCollectingToComplete()
-    {
-        yield break;
+        BoardEffects.TrySpawn("FlashEffect", target.Transform.Position, SceneObject.Layer);
     }
 
     /// <summary>Replaces the tile's ordinary piece by a line blaster of its colour in the direction; answers it, or none when no such blaster kind exists.</summary>
@@ -134,14 +420,51 @@ public abstract class GameHUDBase : Component
         return blaster;
     }
 
-    /// <summary>The current tutorial step when it names a tile for a line blaster, or none.</summary>
-    private Game.Levels.Tutorial.TutorialStep? TutorialBlasterStep() =>
-        Game?.Session?.CurrentTutorialStep is { lineBlasterIndex: >= 0 } step ? step : null;
+    /// <summary>The render layer of the board's objects.</summary>
+    protected int BoardLayer => Game != null && Game.IsAlive ? Game.SceneObject.Layer : SceneObject.Layer;
+
+    /// <summary>The curve's value at progress <paramref name="v"/> over its own duration; <paramref name="fallback"/> without keys.</summary>
+    protected static float Sample(AnimationCurve? curve, float v, float duration, float fallback) =>
+        curve != null && curve.length > 0 ? curve.Evaluate(v * duration) : fallback;
+
+    /// <summary>The time of the curve's last key; 0.25 s for none or an empty one.</summary>
+    protected static float Duration(AnimationCurve? curve) =>
+        curve != null && curve.length > 0 && curve.TimeOfLastKey > 0f ? curve.TimeOfLastKey : FiberAnimation.DefaultDuration;
+
+    private BlasterGizmo CreateGizmo()
+    {
+        SceneObject? template = GameView?.BlasterGizmoPrefab;
+        SceneObject o = template != null ? SceneObject.Instantiate(template) : new SceneObject("BlasterGizmo");
+        BlasterGizmo? gizmo = o.GetComponent<BlasterGizmo>();
+        if (gizmo == null)
+        {
+            gizmo = o.AddComponent<BlasterGizmo>();
+            o.AddComponent<UIElement>().Size = new Vector2(60f, 60f);
+            gizmo.sprite = o.AddComponent<UISprite>();
+            gizmo.sprite.Atlas = BoardArt.PiecesAtlas();
+        }
+        if (Board != null)
+        {
+            gizmo.Pieces = Board.Pieces;
+            o.Transform.SetParent(Board.Transform, worldPositionStays: false);
+            o.Transform.LocalScale = Vector3.one;
+        }
+        return gizmo;
+    }
+
+    private bool IsTargeted(Piece? piece)
+    {
+        for (int i = 0; i < lineBlasterGizmos.Count; i++)
+        {
+            if (ReferenceEquals(lineBlasterGizmos[i].TargetPieceToTransform, piece)) return true;
+        }
+        return false;
+    }
 
     /// <summary>The tile the current tutorial step names for a line blaster, or none.</summary>
     private Tile? TutorialBlasterTile()
     {
-        if (Game is null || TutorialBlasterStep() is not { } step)
+        if (Game?.Session?.CurrentTutorialStep is not { lineBlasterIndex: >= 0 } step)
         {
             return null;
         }
@@ -157,7 +480,7 @@ public abstract class GameHUDBase : Component
             return null;
         }
         Board board = Game.Board;
-        var candidates = new List<Tile>();
+        candidates.Clear();
         List<Tile> tiles = board.Tiles;
         for (int i = 0; i < tiles.Count; i++)
         {
@@ -166,51 +489,8 @@ public abstract class GameHUDBase : Component
                 candidates.Add(tiles[i]);
             }
         }
-        return candidates.Count == 0 ? null : candidates[board.RandomSource.Range(0, candidates.Count)];
-    }
-
-    private Tile? PickTarget()
-    {
-        if (Game?.Session is null)
-        {
-            return null;
-        }
-        Board board = Game.Board;
-        var candidates = new List<Tile>();
-        List<Tile> tiles = board.Tiles;
-        for (int i = 0; i < tiles.Count; i++)
-        {
-            if (IsEligible(tiles[i], pendingLineBlasters.Count))
-            {
-                candidates.Add(tiles[i]);
-            }
-        }
-        return candidates.Count == 0 ? null : candidates[board.RandomSource.Range(0, candidates.Count)];
-    }
-
-    private Direction PickDirection()
-    {
-        if (Game?.Session is null)
-        {
-            return Direction.Right;
-        }
-        return Game.Board.RandomSource.Range(0, 2) == 0 ? Direction.Right : Direction.Up;
-    }
-
-    /// <summary>Holds an ordinary piece, not at a conveyor edge, changeable, and no target of the pending blasters before <paramref name="before"/>.</summary>
-    private bool IsEligible(Tile tile, int before)
-    {
-        if (tile.Disabled || tile.Piece is not Normal || tile.IsAtConveyorEdge || !tile.PieceCanBeChanged)
-        {
-            return false;
-        }
-        for (int i = 0; i < before && i < pendingLineBlasters.Count; i++)
-        {
-            if (ReferenceEquals(pendingLineBlasters[i].Target, tile))
-            {
-                return false;
-            }
-        }
-        return true;
+        Tile? picked = candidates.Count == 0 ? null : candidates[board.RandomSource.Range(0, candidates.Count)];
+        candidates.Clear();
+        return picked;
     }
 }

@@ -57,7 +57,6 @@ public sealed class SessionVariantPlayTests : IDisposable
 
         Clear(7);
         Assert.Equal(0, boss.HitpointsLeft);
-        Assert.Equal(3, harness.Hud.IgnoredPieces);
     }
 
     [Fact]

@@ -181,8 +181,8 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         scene.HostParameters = input;
         scene.PlayIntro = !skipIntro;
         // The booster bar takes the bottom of the screen.
-        scene.BoardHeightShare = 0.62f;
-        scene.BoardCentre = -0.02f;
+        scene.BoardHeightShare = 0.58f;
+        scene.BoardCentre = -0.07f;
         int layer = UIViewManager.Instance?.GetViewLayer(this)?.CameraLayer ?? UIViewManager.FirstViewLayer;
         scene.CameraDepth = layer - 0.5f;
         tutorialLogic = root.AddComponent<TutorialLogic>();

@@ -32,7 +32,8 @@ namespace Game.Tests.Boards.Harness;
 /// <item>a tap area on the board object and the UI's pointer input (<see cref="UICamera"/>) on the
 /// camera, so a scripted drag reaches the game logic as the "OnPress" and "OnDrag" messages a
 /// finger sends;</item>
-/// <item>a <see cref="RulesOnlyHud"/> that activates and counts goals as the level type's HUD does.</item>
+/// <item>the HUD of the level's type (<see cref="LevelHuds"/>), which activates and counts the goals, begun and
+/// run until its customers are seated (normal levels).</item>
 /// </list>
 /// Tests that use it run in the "Game statics" collection. Tiles are named by (column, row), row 0 at the bottom.
 /// </summary>
@@ -50,7 +51,8 @@ public sealed class BoardHarness : IDisposable
     public readonly UICamera Pointer;
 
     private GameLogic? game;
-    private RulesOnlyHud? hud;
+    private GameHUDBase? hud;
+    private Fibers.Fiber? hudFiber;
     private bool disposed;
 
     public BoardHarness(int seed = DefaultSeed)
@@ -80,7 +82,13 @@ public sealed class BoardHarness : IDisposable
 
     public DragLogic Drag => Game.DragLogic!;
 
-    public RulesOnlyHud Hud => hud ?? throw new InvalidOperationException("No level has been started.");
+    public GameHUDBase Hud => hud ?? throw new InvalidOperationException("No level has been started.");
+
+    /// <summary>The HUD of a normal level.</summary>
+    public EatCookiesHUD EatCookies => Hud as EatCookiesHUD ?? throw new InvalidOperationException("The level is not a normal level.");
+
+    /// <summary>What the HUD reads of its host; the objective is done from the start.</summary>
+    public HudGameView? View { get; private set; }
 
     /// <summary>The events of the level bus since the level started (or since the last <see cref="ClearEvents"/>).</summary>
     public List<GameEvent> Events => World.Events;
@@ -101,15 +109,45 @@ public sealed class BoardHarness : IDisposable
         logic.SceneObject.AddComponent<BoxCollider>();
         logic.Random = Random;
         logic.BoardCamera = Camera;
-        var hudObject = new SceneObject("RulesOnlyHud");
-        RulesOnlyHud rules = hudObject.AddComponent<RulesOnlyHud>();
+        var type = (proxy.LevelAsset as LevelAsset)?.levelType ?? LevelAsset.LevelType.Normal;
+        GameHUDBase levelHud = LevelHuds.Create(type, null, 0);
         BeforeInitialize?.Invoke(logic);
-        logic.Initialize(new GameFlow.LevelFlowParameters(proxy) { levelType = levelType, experienceSettings = experience }, rules, tutorial);
-        rules.Begin(logic);
+        logic.Initialize(new GameFlow.LevelFlowParameters(proxy) { levelType = levelType, experienceSettings = experience }, levelHud, tutorial);
+        View = new HudGameView(logic);
+        levelHud.Initialize(View);
+        hudFiber = new Fibers.Fiber(levelHud.BeginAnimations());
         game = logic;
-        hud = rules;
+        hud = levelHud;
         World.Host.RunFrame();
+        RunUntilCustomersSeated();
         return logic;
+    }
+
+    /// <summary>
+    /// Normal levels: runs until every seat has taken a customer and the next one waits behind the
+    /// wall, or no customer is left to take (a few frames: one customer is called per frame).
+    /// Other levels: nothing.
+    /// </summary>
+    public void RunUntilCustomersSeated(int maxFrames = 120)
+    {
+        if (hud is not EatCookiesHUD eat) return;
+        for (int i = 0; i < maxFrames && !AllSeatsTaken(eat); i++)
+        {
+            World.Host.RunFrame();
+        }
+    }
+
+    private bool AllSeatsTaken(EatCookiesHUD eat)
+    {
+        bool vacant = false;
+        foreach (Seat seat in eat.seats)
+        {
+            vacant |= seat.IsVacant;
+        }
+        Customer? waiting = eat.WaitingCustomer;
+        bool waitingPlaced = waiting == null || waiting.State == Customer.CustomerState.WantSeat;
+        bool nobodyLeft = Session.PendingGoals.Count == 0 && (waiting == null || waiting.State != Customer.CustomerState.WantSeat);
+        return nobodyLeft || (!vacant && waitingPlaced);
     }
 
     /// <summary>The tile at the column and row.</summary>
@@ -253,6 +291,11 @@ public sealed class BoardHarness : IDisposable
             return;
         }
         disposed = true;
+        hudFiber?.Terminate();
+        if (hud != null && hud.IsAlive)
+        {
+            SceneObject.DestroyImmediate(hud.SceneObject);
+        }
         if (game != null && game.IsAlive)
         {
             SceneObject.DestroyImmediate(game.SceneObject);

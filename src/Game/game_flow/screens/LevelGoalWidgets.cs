@@ -1,0 +1,137 @@
+// The goal widgets of the objective view, one per level type, and which level type gets which.
+using System.Collections.Generic;
+using Engine.Mathematics;
+using Engine.Scene;
+using Fibers;
+using Game.Levels.Assets;
+using Game.Levels.Databases;
+using Game.Levels.Pieces;
+using Game.Levels.Sessions;
+using Game.UI.Text;
+
+/// <summary>Normal levels: "x" and the number of goals (customers) of the level.</summary>
+public sealed class LevelGoalNormal : LevelGoalBase
+{
+    public override void PlayObjectiveAnimation()
+    {
+        SetCount(session?.LevelAsset.goals.Count ?? 0);
+        PlayScaleIn(goalRoot, goalAmount?.Transform);
+    }
+}
+
+/// <summary>Boss levels: no count; the icon shows the boss. Scales start at 0.</summary>
+public sealed class LevelGoalBoss : LevelGoalBase
+{
+    public UISprite? icon;
+
+    public override void PlayObjectiveAnimation()
+    {
+        SetCountText("");
+        PlayScaleIn(goalRoot, goalAmount?.Transform, 0f);
+    }
+}
+
+/// <summary>Milk levels: "x" and the milk goal's amount, raised by the hard level's extra on a hard level; nothing without a milk goal.</summary>
+public sealed class LevelGoalMilk : LevelGoalBase
+{
+    private static readonly PieceTypeId milk = new(ElementClass.DropToBottom, MatchColor.NotMatchable);
+
+    public override void PlayObjectiveAnimation()
+    {
+        if (session?.GetActiveGoalForPiece(milk) is not Goal goal) return;
+        int amount = session.RemainingPiecesForGoal(goal);
+        if (session.LevelProxy.LevelDifficulty == LevelDifficulty.Hard) amount += session.LevelAsset.hardLevelParameters.goalAmountToAdd;
+        SetCount(amount);
+        PlayScaleIn(goalRoot, goalAmount?.Transform);
+    }
+}
+
+/// <summary>Minion levels: a row of moles and a row of rats; a row with none is hidden.</summary>
+public sealed class LevelGoalMinion : LevelGoalBase
+{
+    public Transform? goalRoot2;
+    public UILabel? goalAmount2;
+
+    /// <summary>The second row's count ("" until set).</summary>
+    public string CountText2 { get; private set; } = "";
+
+    public override void PlayObjectiveAnimation()
+    {
+        var minions = session as MinionSession;
+        int moles = minions?.GetNumberOfMoles() ?? 0;
+        int rats = minions?.GetNumberOfRats() ?? 0;
+        SetCount(moles);
+        CountText2 = "x" + rats.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (goalAmount2 != null) goalAmount2.text = CountText2;
+        if (moles < 1) goalRoot?.SceneObject.SetActive(false);
+        if (rats < 1) goalRoot2?.SceneObject.SetActive(false);
+        PlayScaleIn(goalRoot, goalAmount?.Transform);
+        if (goalRoot2 != null) goalRoot2.LocalScale = new Vector3(0.001f, 0.001f, 0.001f);
+        if (goalAmount2 != null) goalAmount2.Transform.LocalScale = new Vector3(0.001f, 0.001f, 0.001f);
+        animFiber.Start(FiberHelper.RunParallel(ScaleIn(goalAmount?.Transform, 0.5f, 0.4f), ScaleIn(goalRoot, 0.3f, 0.6f),
+            ScaleIn(goalAmount2?.Transform, 0.5f, 0.4f), ScaleIn(goalRoot2, 0.3f, 0.6f)));
+    }
+
+    /// <summary>Whether the rats' row shows.</summary>
+    public bool ShowsRats => goalRoot2 == null || goalRoot2.SceneObject.ActiveSelf;
+}
+
+/// <summary>Steal levels: "x" and the cookie boxes left.</summary>
+public sealed class LevelGoalSteal : LevelGoalBase
+{
+    public override void PlayObjectiveAnimation()
+    {
+        SetCount((session as StealSession)?.GetRemainingCookieBoxes() ?? 0);
+        PlayScaleIn(goalRoot, goalAmount?.Transform);
+    }
+}
+
+/// <summary>Waffle levels: "x" and the waffle layers left.</summary>
+public sealed class LevelGoalWaffle : LevelGoalBase
+{
+    public override void PlayObjectiveAnimation()
+    {
+        SetCount((session as WaffleSession)?.GetRemainingWaffle() ?? 0);
+        PlayScaleIn(goalRoot, goalAmount?.Transform);
+    }
+}
+
+/// <summary>Which goal widget and which goal text a level type gets.</summary>
+public static class LevelGoals
+{
+    private static readonly Dictionary<LevelAsset.LevelType, string> texts = new()
+    {
+        [LevelAsset.LevelType.Normal] = "Feed the hungry cats!",
+        [LevelAsset.LevelType.Boss] = "Beat the boss!",
+        [LevelAsset.LevelType.CollectMilk] = "Bring the milk down!",
+        [LevelAsset.LevelType.CollectMinions] = "Catch the minions!",
+        [LevelAsset.LevelType.StealCookies] = "Open the cookie boxes!",
+        [LevelAsset.LevelType.ClearWaffle] = "Clear the honey waffles!",
+        [LevelAsset.LevelType.CollectAnyCookie] = "Collect the cookies!",
+    };
+
+    /// <summary>The goal text of the level type, in English (translated where it is shown).</summary>
+    public static string GoalText(LevelAsset.LevelType levelType) => texts.TryGetValue(levelType, out string? t) ? t : texts[LevelAsset.LevelType.Normal];
+
+    /// <summary>A plain widget of the level type's kind under <paramref name="parent"/>; collect-any levels take the normal one.</summary>
+    public static LevelGoalBase CreateWidget(LevelAsset.LevelType levelType, Transform? parent)
+    {
+        var o = new SceneObject("Goal");
+        if (parent != null)
+        {
+            o.Transform.SetParent(parent, worldPositionStays: false);
+            o.Layer = parent.SceneObject.Layer;
+        }
+        LevelGoalBase widget = levelType switch
+        {
+            LevelAsset.LevelType.Boss => o.AddComponent<LevelGoalBoss>(),
+            LevelAsset.LevelType.CollectMilk => o.AddComponent<LevelGoalMilk>(),
+            LevelAsset.LevelType.CollectMinions => o.AddComponent<LevelGoalMinion>(),
+            LevelAsset.LevelType.StealCookies => o.AddComponent<LevelGoalSteal>(),
+            LevelAsset.LevelType.ClearWaffle => o.AddComponent<LevelGoalWaffle>(),
+            _ => o.AddComponent<LevelGoalNormal>(),
+        };
+        widget.goalAmount = LevelHuds.MakeLabel(o.Transform, "Amount", new Vector3(60f, 0f, -1f), 44f);
+        return widget;
+    }
+}
