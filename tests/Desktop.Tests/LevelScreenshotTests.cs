@@ -104,6 +104,8 @@ public sealed class LevelScreenshotTests
                 // A little below the centre: under the gloss and the sparkle of the piece's top half.
                 Color seen = Average(image, (int)p.x, (int)(p.y - tile * 0.18f), 3);
                 string where = "cell (" + cell.Coord.x + ", " + cell.Coord.y + ") at (" + (int)p.x + ", " + (int)p.y + ")";
+                // The booster bar covers the bottom of the screen, over the grid's empty lower edge.
+                if (cell.Disabled && p.y < image.Height * 0.14f) continue;
                 if (cell.Disabled)
                 {
                     Assert.True(Distance(seen, DefaultBackgroundWall.WallColor) < 0.12f, where + " should show the wall behind the board, not " + seen);
