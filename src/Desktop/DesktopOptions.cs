@@ -64,13 +64,14 @@ public sealed class DesktopOptions
                     Value(args, ref i, a);
                     break;
                 case "--cloud-url":
+                case "--backup-url":
                     Value(args, ref i, a);
                     break;
                 case "--log":
                     break;
                 default:
                     if (a.StartsWith("--environment=", StringComparison.Ordinal) || a.StartsWith("--log=", StringComparison.Ordinal)
-                        || a.StartsWith("--cloud-url=", StringComparison.Ordinal)) break;
+                        || a.StartsWith("--cloud-url=", StringComparison.Ordinal) || a.StartsWith("--backup-url=", StringComparison.Ordinal)) break;
                     throw new FormatException("Unknown option \"" + a + "\". " + Usage);
             }
         }
@@ -78,7 +79,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--backup-url URL] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

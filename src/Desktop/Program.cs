@@ -22,6 +22,9 @@ public static class Program
     public const string Company = "Mogwens";
     public const string Product = "Tarabolt";
 
+    /// <summary>The exit code of a run that ended in a crash.</summary>
+    public const int CrashExitCode = 3;
+
     public static int Main(string[] args)
     {
         DesktopOptions options;
@@ -30,6 +33,7 @@ public static class Program
             // These switches must be read before anything touches the build constants or logs.
             BuildEnvironmentSetting.Configure(args, Environment.GetEnvironmentVariable);
             KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
+            KorvelModules.UserSettingsBackup.BackupUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             DeveloperLogging.EnableIfRequested(args, Environment.GetEnvironmentVariable);
             options = DesktopOptions.Parse(args);
         }
@@ -45,10 +49,18 @@ public static class Program
         // Before any scene or manager exists: no single-instance slot may hold an object yet.
         SingleInstanceRuntimeInitializer.InvokeInitializeMethods();
 
+        // The level asked for, the save folder (held for this process: one game per save) and a display.
+        int preflight = DesktopPreflight.Run(options, Company, Product, Console.Error, out var saveHold, out string preferencesPath);
+        if (preflight != 0)
+            return preflight;
+        using var _saveHold = saveHold;
+
         var package = PackageFacts.FromAssembly(typeof(Program).Assembly);
         var app = ApplicationInfo.CreateDesktop(Company, Product, package.VersionName, package.VersionCode);
-        var preferences = new PreferenceStore(PreferenceStore.DefaultPath(Company, Product));
+        var preferences = new PreferenceStore(preferencesPath);
         using var host = new WindowHost("Linking puzzle", app, preferences);
+        // SIGTERM and SIGINT quit through the frame loop, which writes the save first.
+        using var quitSignals = new Engine.Hosting.QuitSignals(host);
         // The engine services the game runs on: fibers step every frame, sound plays (or stays
         // silent without a device), labels rasterise with a font found on this machine, and the
         // activity stand-in reports the window's focus and minimise events; the desktop's alerts are
@@ -57,14 +69,18 @@ public static class Program
         AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
         RaylibGlyphRasterizer.Install();
         DesktopActivityPlugin.Install(host, package);
+        Platform.Crashes.DesktopCrashPlugin.Install(host, preferences);
         NativeAlerts.Install(new MessageBoxAlerts());
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
-        try { DesktopStart.Open(host, options); }
+        Boot boot;
+        try { boot = DesktopStart.Open(host, options); }
         catch (InvalidDataException e)
         {
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        // A start that fails or hangs ends the program with its reason instead of a black window.
+        using var startWatch = new DesktopStartWatch(host, boot, options);
 
         bool shotWritten = false;
         Exception? shotError = null;
@@ -79,6 +95,15 @@ public static class Program
         }
 
         host.Run(options.Frames);
+        if (startWatch.Failure != null)
+        {
+            Console.Error.WriteLine(startWatch.Failure);
+            return 1;
+        }
+
+        // A script exception ended the run: its crash log is written and the player was told.
+        if (KorvelModules.AppCenterCrashes.CrashReports.ScriptExceptionCrashReporter.CrashCaptured)
+            return CrashExitCode;
 
         if (options.ScreenshotPath != null && !shotWritten)
         {

@@ -227,7 +227,16 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.EnableBackfaceCulling();
         blendKey = -1;
+        // Over the whole frame in screen pixels, and in its screenshot.
+        if (Overlay != null)
+        {
+            Overlay();
+            Rlgl.DrawRenderBatchActive();
+        }
     }
+
+    /// <summary>Drawn over every frame with Raylib's 2D calls, after the cameras (the window's notices).</summary>
+    public Action? Overlay { get; set; }
 
     /// <summary>The back buffer as drawn so far, bottom row first.</summary>
     protected override EngineImage? CaptureFrame()

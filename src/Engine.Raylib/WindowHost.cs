@@ -33,6 +33,8 @@ public sealed class WindowHost : EngineHost
     public WindowHost(string title, ApplicationInfo app, PreferenceStore preferences, int width = DesignWidth, int height = DesignHeight)
         : base(app, new ScreenInfo(width, height), preferences)
     {
+        string? noDisplay = FindDisplayProblem(Environment.GetEnvironmentVariable);
+        if (noDisplay != null) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
@@ -44,10 +46,30 @@ public sealed class WindowHost : EngineHost
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ReadMonitor();
         renderer = new RaylibRenderer();
+        // What the player must know about the saved game (it cannot be read or written) stays on top.
+        renderer.Overlay = () =>
+        {
+            string? notice = Preferences.Notice;
+            if (notice != null) DrawNotice(notice);
+        };
         Renderer = renderer;
     }
 
     public RaylibRenderer WindowRenderer => renderer;
+
+    /// <summary>
+    /// Why no window can open here, or null: on Linux a window needs an X or Wayland display
+    /// (<c>DISPLAY</c> or <c>WAYLAND_DISPLAY</c>); without one the window system would fail deep
+    /// inside its own start instead of saying so.
+    /// </summary>
+    public static string? FindDisplayProblem(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrWhiteSpace(environment("DISPLAY")) || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"))) return null;
+        return "There is no display to open the game's window on: neither DISPLAY nor WAYLAND_DISPLAY is set. "
+            + "Start the game from a desktop session, or under a virtual display (xvfb-run).";
+    }
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
@@ -103,6 +125,42 @@ public sealed class WindowHost : EngineHost
                 input.AddText((char)(0xDC00 + (v & 0x3FF)));
             }
         }
+    }
+
+    private const int NoticeFontSize = 16;
+
+    private string? wrappedNotice;
+    private int wrappedWidth;
+    private readonly System.Collections.Generic.List<string> noticeLines = new();
+
+    // A dark strip across the top of the window with the notice wrapped to its width (wrapped once
+    // per text and width, so a standing notice costs no allocation a frame).
+    private void DrawNotice(string notice)
+    {
+        int width = Raylib.GetScreenWidth();
+        const int margin = 10;
+        if (!ReferenceEquals(notice, wrappedNotice) || width != wrappedWidth)
+        {
+            wrappedNotice = notice;
+            wrappedWidth = width;
+            noticeLines.Clear();
+            string line = "";
+            foreach (string word in notice.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                string tried = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Raylib.MeasureText(tried, NoticeFontSize) > width - 2 * margin)
+                {
+                    noticeLines.Add(line);
+                    line = word;
+                }
+                else line = tried;
+            }
+            if (line.Length > 0) noticeLines.Add(line);
+        }
+        int lineHeight = NoticeFontSize + 4;
+        Raylib.DrawRectangle(0, 0, width, noticeLines.Count * lineHeight + 2 * margin, new Raylib_cs.Color(90, 20, 20, 230));
+        for (int i = 0; i < noticeLines.Count; i++)
+            Raylib.DrawText(noticeLines[i], margin, margin + i * lineHeight, NoticeFontSize, Raylib_cs.Color.White);
     }
 
     private void ApplyFrameRate()

@@ -34,5 +34,8 @@ public static class GameReset
         Korvel.UserSettingsClientManager.Instance?.Dispose();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         GameFlow.ResetQueue();
+        KorvelAnalytics.ResetForTests();
+        KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
+        Game.Crash.DebugLog.Reset();
     }
 }

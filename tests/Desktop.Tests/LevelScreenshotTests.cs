@@ -16,6 +16,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// The developer level scene in a real window on a virtual display: the screenshot shows a piece of
 /// one of the level's colours on every playable cell and the background where the level has no cell.
+/// Level 1 opens with its tutorial: the mask darkens everything but the cells of the chain to show,
+/// so those stay bright while the other pieces and the background show at half brightness.
 /// The cells' places come from the same scene laid out headless at the screenshot's size. Runs
 /// where <c>xvfb-run</c> is installed (as on the CI machine, see .ci/smoke); elsewhere it checks nothing.
 /// </summary>
@@ -61,6 +63,9 @@ public sealed class LevelScreenshotTests
             UseShellExecute = false,
             WorkingDirectory = ContentLocator.FindContentRoot(),
         };
+        // A save folder of its own: a game the developer has open holds the real one.
+        string data = Path.Combine(Path.GetTempPath(), "level-shot-data-" + Guid.NewGuid().ToString("N"));
+        start.Environment["XDG_DATA_HOME"] = data;
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play",
                      "--frames", "300", "--screenshot", shot })
         {
@@ -72,6 +77,7 @@ public sealed class LevelScreenshotTests
         Assert.True(process.WaitForExit(180_000), "The program did not end.");
         Assert.True(process.ExitCode == 0, "The program failed (" + process.ExitCode + "): " + errors);
         Assert.True(File.Exists(shot), "No screenshot was written: " + errors);
+        try { Directory.Delete(data, true); } catch (IOException) { }
     }
 
     /// <summary>Lays the scene out headless at the picture's size and looks at each cell's centre.</summary>
@@ -97,27 +103,45 @@ public sealed class LevelScreenshotTests
             float tile = camera.WorldToScreenPoint(board.Tiles[1].Transform.Position).x - camera.WorldToScreenPoint(board.Tiles[0].Transform.Position).x;
             Assert.True(tile > 20f, "tiles of " + tile + " pixels");
 
-            int pieces = 0, holes = 0;
+            // The tutorial's first step leaves its cells open; the mask halves the brightness of the rest.
+            var open = new HashSet<int>(scene.Game.Session!.CurrentTutorialStep?.activeCells ?? new List<int>());
+            Assert.NotEmpty(open);
+            float darkness = Game.UI.Tutorials.MaskOverlay.DEFAULT_ALPHA;
+            Color maskedBackground = DefaultBackgroundWall.WallColor * (1f - darkness);
+            maskedBackground.a = 1f;
+            int pieces = 0, holes = 0, lit = 0;
             foreach (Tile cell in board.Tiles)
             {
                 Vector3 p = camera.WorldToScreenPoint(cell.Transform.Position);
                 // A little below the centre: under the gloss and the sparkle of the piece's top half.
                 Color seen = Average(image, (int)p.x, (int)(p.y - tile * 0.18f), 3);
                 string where = "cell (" + cell.Coord.x + ", " + cell.Coord.y + ") at (" + (int)p.x + ", " + (int)p.y + ")";
+                bool masked = !open.Contains(cell.Index);
                 // The booster bar covers the bottom of the screen, over the grid's empty lower edge.
                 if (cell.Disabled && p.y < image.Height * 0.14f) continue;
                 if (cell.Disabled)
                 {
-                    Assert.True(Distance(seen, DefaultBackgroundWall.WallColor) < 0.12f, where + " should show the wall behind the board, not " + seen);
+                    Assert.True(Distance(seen, masked ? maskedBackground : DefaultBackgroundWall.WallColor) < 0.12f, where + " should show the wall behind the board, not " + seen);
                     holes++;
                     continue;
                 }
-                MatchColor nearest = Nearest(seen);
-                Assert.True(Saturation(seen) > 0.35f, where + " shows no piece: " + seen);
-                Assert.Contains(nearest, levelColours);
+                float brightness = MathF.Max(seen.r, MathF.Max(seen.g, seen.b));
+                if (masked)
+                {
+                    MatchColor nearest = Nearest(seen);
+                    Assert.True(Saturation(seen) > 0.35f, where + " shows no piece: " + seen);
+                    Assert.Contains(nearest, levelColours);
+                    Assert.True(brightness < 0.6f, where + " should be darkened by the mask, not " + seen);
+                }
+                else
+                {
+                    // The finger moves over the open cells as it traces the chain and may hide one or two of them.
+                    if (brightness > 0.6f) lit++;
+                }
                 pieces++;
             }
             Assert.True(pieces >= 9 && holes > 0);
+            Assert.True(lit >= 1, "no open cell of the tutorial shows bright");
         }
         finally
         {

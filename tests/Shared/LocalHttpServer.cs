@@ -87,6 +87,33 @@ public sealed class LocalHttpServer : IDisposable
         context.Response.Close();
     }
 
+    /// <summary>Announces a body of <paramref name="length"/> bytes, sends a little of it and then waits for the client to give up.</summary>
+    public static async Task RespondHugeLength(HttpListenerContext context, long length, CancellationToken stopping)
+    {
+        context.Response.StatusCode = 200;
+        context.Response.ContentType = "application/octet-stream";
+        context.Response.ContentLength64 = length;
+        await context.Response.OutputStream.WriteAsync(new byte[1024], stopping);
+        await context.Response.OutputStream.FlushAsync(stopping);
+        await Task.Delay(Timeout.Infinite, stopping);
+    }
+
+    /// <summary>A chunked answer that never ends: 64 KiB chunks until the client goes away.</summary>
+    public static async Task RespondEndlessChunked(HttpListenerContext context, CancellationToken stopping)
+    {
+        context.Response.StatusCode = 200;
+        context.Response.ContentType = "application/json";
+        context.Response.SendChunked = true;
+        byte[] chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)' ');
+        while (!stopping.IsCancellationRequested)
+            await context.Response.OutputStream.WriteAsync(chunk, stopping);
+    }
+
+    /// <summary>A redirect answer: <paramref name="status"/> with Location set to <paramref name="location"/> and a body.</summary>
+    public static Task Redirect(HttpListenerContext context, int status, string location, byte[] body, string contentType = "application/json") =>
+        Respond(context, status, body, contentType, ("Location", location));
+
     public void Dispose()
     {
         stopping.Cancel();

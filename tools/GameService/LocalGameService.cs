@@ -48,6 +48,7 @@ public sealed class LocalGameService
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
         MapEndpoint(RegistrationPath, RegisterDevice);
         MapEndpoint(ConfigurationPath, request => new JsonObject { ["configuration"] = request.State.CurrentConfiguration() });
+        SettingsEndpoints.MapOnto(this);
     }
 
     public ServiceState State { get; }
@@ -125,8 +126,15 @@ public sealed class LocalGameService
         }
         if (!endpoints.TryGetValue(path, out Func<ServiceRequest, JsonObject>? handler))
             return Envelope(-404, "No endpoint " + path + ".", nonce, device, null);
-        JsonObject result = handler(new ServiceRequest { Path = path, Body = body, Context = context, Device = device, State = State });
-        return Envelope(0, null, nonce, device, result);
+        try
+        {
+            JsonObject result = handler(new ServiceRequest { Path = path, Body = body, Context = context, Device = device, State = State });
+            return Envelope(0, null, nonce, device, result);
+        }
+        catch (EndpointRefusal refusal)
+        {
+            return Envelope(refusal.ReturnCode, refusal.Message, nonce, device, refusal.Members);
+        }
     }
 
     private bool SignatureMatches(string path, byte[] bodyBytes, JsonObject body, JsonObject context, string deviceUid, string signature)

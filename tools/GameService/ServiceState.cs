@@ -52,6 +52,7 @@ public sealed class ServiceState
                 Devices = stored.Devices ?? new();
                 NonceSessions = stored.NonceSessions ?? new();
                 Users = stored.Users ?? new();
+                UserSettings = stored.UserSettings ?? new();
                 NextId = stored.NextId;
             }
         }
@@ -69,6 +70,9 @@ public sealed class ServiceState
 
     /// <summary>By cloud user id.</summary>
     public Dictionary<string, UserRecord> Users { get; private set; } = new(StringComparer.Ordinal);
+
+    /// <summary>The cloud settings record of each user, by cloud user id.</summary>
+    public Dictionary<string, JsonObject> UserSettings { get; private set; } = new(StringComparer.Ordinal);
 
     public long NextId { get; private set; } = 1;
 
@@ -105,7 +109,7 @@ public sealed class ServiceState
     {
         if (folder == null)
             return;
-        var stored = new Stored { Devices = Devices, NonceSessions = NonceSessions, Users = Users, NextId = NextId };
+        var stored = new Stored { Devices = Devices, NonceSessions = NonceSessions, Users = Users, UserSettings = UserSettings, NextId = NextId };
         string path = Path.Combine(folder, StateFileName);
         string temporary = path + ".tmp";
         File.WriteAllText(temporary, JsonSerializer.Serialize(stored, new JsonSerializerOptions { WriteIndented = true }));
@@ -117,6 +121,7 @@ public sealed class ServiceState
         public Dictionary<string, DeviceRecord>? Devices { get; set; }
         public Dictionary<string, string>? NonceSessions { get; set; }
         public Dictionary<string, UserRecord>? Users { get; set; }
+        public Dictionary<string, JsonObject>? UserSettings { get; set; }
         public long NextId { get; set; } = 1;
     }
 }

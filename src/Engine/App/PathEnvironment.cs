@@ -12,15 +12,23 @@ internal sealed class PathEnvironment
         OperatingSystem.IsLinux(),
         Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
         Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData),
-        Path.GetTempPath());
+        Path.GetTempPath(),
+        AccountHomeFromPasswd,
+        Directory.Exists);
 
-    public PathEnvironment(Func<string, string?> getVariable, bool isLinux, string home, string applicationData, string temp)
+    /// <param name="home">The home folder the process was given (HOME on Linux); may be empty, relative or gone.</param>
+    /// <param name="accountHome">The home folder of the account in the system's user list; none when unknown.</param>
+    /// <param name="directoryExists">Whether a folder exists; every folder exists when omitted.</param>
+    public PathEnvironment(Func<string, string?> getVariable, bool isLinux, string home, string applicationData, string temp,
+        Func<string?>? accountHome = null, Func<string, bool>? directoryExists = null)
     {
         GetVariable = getVariable;
         IsLinux = isLinux;
         Home = home;
         ApplicationData = applicationData;
         Temp = temp;
+        AccountHome = accountHome ?? (() => null);
+        DirectoryExists = directoryExists ?? (_ => true);
     }
 
     public Func<string, string?> GetVariable { get; }
@@ -28,4 +36,28 @@ internal sealed class PathEnvironment
     public string Home { get; }
     public string ApplicationData { get; }
     public string Temp { get; }
+    public Func<string?> AccountHome { get; }
+    public Func<string, bool> DirectoryExists { get; }
+
+    // The account's own home folder, as the system's user list has it; used when HOME is unusable.
+    private static string? AccountHomeFromPasswd()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+            return null;
+        try
+        {
+            string user = Environment.UserName;
+            foreach (string line in File.ReadLines("/etc/passwd"))
+            {
+                string[] fields = line.Split(':');
+                if (fields.Length >= 6 && string.Equals(fields[0], user, StringComparison.Ordinal))
+                    return fields[5];
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No user list to read: no account home.
+        }
+        return null;
+    }
 }

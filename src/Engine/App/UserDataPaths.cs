@@ -9,7 +9,10 @@ namespace Engine.App;
 /// Per-user folders of the game. On Linux these follow the XDG base directories
 /// (<c>$XDG_DATA_HOME</c>, else <c>~/.local/share</c>; <c>$XDG_CACHE_HOME</c>, else
 /// <c>~/.cache</c>); elsewhere the roaming application data folder and the system temp folder.
-/// Nothing here creates a folder; writers create what they need.
+/// A save is never put under the current folder: a home folder that is missing, relative or gone
+/// gives way to the account's home in the system's user list, and when that is unusable too the
+/// path is refused (<see cref="UserDataPathException"/>). Nothing here creates a folder; writers
+/// create what they need.
 /// </summary>
 public static class UserDataPaths
 {
@@ -25,13 +28,13 @@ public static class UserDataPaths
     {
         string root = env.IsLinux
             ? XdgFolder(env, "XDG_DATA_HOME", Path.Combine(".local", "share"))
-            : env.ApplicationData;
+            : Absolute(env.ApplicationData, "the application data folder");
         return Path.Combine(root, CheckedName(company, nameof(company)), CheckedName(product, nameof(product)));
     }
 
     internal static string TemporaryCachePath(string company, string product, PathEnvironment env)
     {
-        string root = env.IsLinux ? XdgFolder(env, "XDG_CACHE_HOME", ".cache") : env.Temp;
+        string root = env.IsLinux ? XdgFolder(env, "XDG_CACHE_HOME", ".cache") : Absolute(env.Temp, "the temporary folder");
         return Path.Combine(root, CheckedName(company, nameof(company)), CheckedName(product, nameof(product)));
     }
 
@@ -42,7 +45,33 @@ public static class UserDataPaths
         string? value = env.GetVariable(variable);
         if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
             return value;
-        return Path.Combine(env.Home, underHome);
+        return Path.Combine(HomeFolder(env, variable), underHome);
+    }
+
+    // HOME when it names an existing absolute folder, else the account's own home; never a
+    // relative folder, which would put the save wherever the game was started from.
+    private static string HomeFolder(PathEnvironment env, string variable)
+    {
+        if (Usable(env, env.Home))
+            return env.Home;
+        string? account = env.AccountHome();
+        if (account != null && Usable(env, account))
+            return account;
+        string given = string.IsNullOrEmpty(env.Home) ? "not set" : "\"" + env.Home + "\""
+            + (Path.IsPathFullyQualified(env.Home) ? ", which does not exist" : ", which is not an absolute path");
+        throw new UserDataPathException("The game has no folder for its saved data: the home folder is " + given
+            + (account == null ? "" : ", and the account's home \"" + account + "\" is not usable either")
+            + ". Set HOME to an existing folder, or " + variable + " to an absolute path.");
+    }
+
+    private static bool Usable(PathEnvironment env, string path) =>
+        !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) && env.DirectoryExists(path);
+
+    private static string Absolute(string path, string what)
+    {
+        if (string.IsNullOrEmpty(path) || !Path.IsPathFullyQualified(path))
+            throw new UserDataPathException("The game has no folder for its saved data: " + what + " is \"" + path + "\", which is not an absolute path.");
+        return path;
     }
 
     // Company and product are one folder level each; a separator or a dot name would put the

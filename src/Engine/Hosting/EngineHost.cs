@@ -165,8 +165,13 @@ public abstract class EngineHost : IDisposable
     /// <summary>An exception escaped a frame hook; the frame goes on. Hosts may rethrow in tests.</summary>
     protected virtual void OnHookException(FramePhase phase, Exception e)
     {
-        Diagnostics.EngineLog.Error("Unhandled exception in the " + phase + " phase: " + e);
+        Diagnostics.EngineLog.Exception(e, "the " + phase + " phase");
+        HookFailed?.Invoke(phase, e);
     }
+
+    /// <summary>Raised for an exception that escaped a frame hook (a failed fiber among them); the frame goes on.
+    /// A program that cannot play on without the failed work (its start, say) ends itself here.</summary>
+    public event Action<FramePhase, Exception>? HookFailed;
 
     /// <summary>The application gained or lost focus.</summary>
     public void SetFocus(bool focus)

@@ -25,18 +25,29 @@ public sealed class MultipartForm
     /// <summary>The text between parts; random, and changed if a part's data happens to hold it.</summary>
     public string Boundary { get; private set; }
 
+    /// <summary>
+    /// Whether <see cref="ContentType"/> gives the boundary in double quotes (some servers ask for
+    /// the quoted form); plain by default.
+    /// </summary>
+    public bool QuoteBoundary { get; set; }
+
     /// <summary>The request's content type, with the boundary.</summary>
-    public string ContentType => "multipart/form-data; boundary=" + Boundary;
+    public string ContentType => "multipart/form-data; boundary=" + (QuoteBoundary ? "\"" + Boundary + "\"" : Boundary);
 
     /// <summary>Number of fields and files.</summary>
     public int Count => parts.Count;
 
     /// <summary>A text field, sent as UTF-8.</summary>
-    public void AddField(string name, string value)
+    public void AddField(string name, string value) => AddField(name, value, null);
+
+    /// <summary>A text field, sent as UTF-8, whose part names its <paramref name="contentType"/> (none when null).</summary>
+    public void AddField(string name, string value, string? contentType)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(value);
-        parts.Add(new Part(name, Encoding.UTF8.GetBytes(value), null, null));
+        if (contentType != null)
+            HttpHeaderRules.Check("Content-Type", contentType);
+        parts.Add(new Part(name, Encoding.UTF8.GetBytes(value), null, contentType));
     }
 
     /// <summary>A file. The bytes are sent as they are when the request is made.</summary>
@@ -61,7 +72,9 @@ public sealed class MultipartForm
         {
             Append(body, "--" + Boundary + "\r\nContent-Disposition: form-data; name=\"" + Escape(part.Name) + "\"");
             if (part.FileName != null)
-                Append(body, "; filename=\"" + Escape(part.FileName) + "\"\r\nContent-Type: " + part.MimeType);
+                Append(body, "; filename=\"" + Escape(part.FileName) + "\"");
+            if (part.MimeType != null)
+                Append(body, "\r\nContent-Type: " + part.MimeType);
             Append(body, "\r\n\r\n");
             body.AddRange(part.Data);
             Append(body, "\r\n");

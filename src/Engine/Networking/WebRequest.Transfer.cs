@@ -16,23 +16,32 @@ public sealed partial class WebRequest
     internal const string TimedOutText = "Request timeout";
     internal const string CannotConnectText = "Cannot connect to destination host";
     internal const string CannotResolveText = "Cannot resolve destination host";
-    internal const string TooLargeText = "The answer is longer than the request allows";
 
     private static readonly IReadOnlyDictionary<string, string> NoHeaders =
         new Dictionary<string, string>(0, StringComparer.OrdinalIgnoreCase);
 
     // One client for the whole program so connections are pooled; time-outs are per request, and
     // pooled connections are renewed now and then so that address changes are picked up.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly HttpClient Client = NewClient(followRedirects: true);
+
+    // Requests that must not be sent on by a redirect get the answer as it is.
+    private static readonly HttpClient NoRedirectClient = NewClient(followRedirects: false);
+
+    internal const string TooLargeText = "Response too large";
+
+    private static HttpClient NewClient(bool followRedirects) => new(new SocketsHttpHandler
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AllowAutoRedirect = followRedirects,
+        MaxAutomaticRedirections = 5,
     })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
+    private long maxBytes;
+
     private bool counted;
-    private long maxResponseBytes;
 
     private void Start()
     {
@@ -66,7 +75,8 @@ public sealed partial class WebRequest
             }
         }
 
-        maxResponseBytes = MaxResponseBytes;
+        maxBytes = MaxResponseBytes > 0 ? MaxResponseBytes : DefaultMaxResponseBytes;
+        HttpClient client = FollowRedirects ? Client : NoRedirectClient;
         var cts = new CancellationTokenSource();
         if (Timeout > 0)
             cts.CancelAfter(TimeSpan.FromSeconds(Math.Min(Timeout, int.MaxValue / 1000.0)));
@@ -76,7 +86,7 @@ public sealed partial class WebRequest
         // Off the caller's thread from the first step: even building the connection must not
         // cost the frame anything.
         _ = message != null
-            ? Task.Run(() => RunHttpAsync(message, cts))
+            ? Task.Run(() => RunHttpAsync(client, message, cts))
             : Task.Run(() => RunFileAsync(uri, cts));
     }
 
@@ -109,21 +119,31 @@ public sealed partial class WebRequest
         return message;
     }
 
-    private async Task RunHttpAsync(HttpRequestMessage message, CancellationTokenSource cts)
+    private async Task RunHttpAsync(HttpClient client, HttpRequestMessage message, CancellationTokenSource cts)
     {
         long code = 0;
         try
         {
-            using HttpResponseMessage response = await Client
+            using HttpResponseMessage response = await client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token)
                 .ConfigureAwait(false);
             code = (long)response.StatusCode;
             IReadOnlyDictionary<string, string> headers = CollectHeaders(response);
-            byte[]? bytes = await ReadBodyAsync(response.Content, cts.Token).ConfigureAwait(false);
+            long? announced = response.Content.Headers.ContentLength;
+            if (announced > maxBytes)
+            {
+                // Refused before a byte of it is read.
+                Finish(code, Array.Empty<byte>(), headers, TooLargeText + ": " + announced + " bytes announced, at most " + maxBytes + " taken",
+                    aborted: false, timedOut: false);
+                return;
+            }
+            byte[]? bytes = await ReadCappedAsync(response.Content, announced, cts.Token).ConfigureAwait(false);
             if (bytes == null)
-                Finish(code, Array.Empty<byte>(), NoHeaders, TooLargeText, aborted: false, timedOut: false);
-            else
-                Finish(code, bytes, headers, null, aborted: false, timedOut: false);
+            {
+                Finish(code, Array.Empty<byte>(), headers, TooLargeText + ": more than " + maxBytes + " bytes", aborted: false, timedOut: false);
+                return;
+            }
+            Finish(code, bytes, headers, null, aborted: false, timedOut: false);
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {
@@ -145,25 +165,20 @@ public sealed partial class WebRequest
         }
     }
 
-    // The whole body, or null when it is longer than the request allows.
-    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken token)
+    // The body, or null once it grows past the cap (the rest is never read).
+    private async Task<byte[]?> ReadCappedAsync(HttpContent content, long? announced, CancellationToken token)
     {
-        long limit = maxResponseBytes;
-        if (limit <= 0)
-            return await content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
-        if (content.Headers.ContentLength > limit)
-            return null;
-        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        using var buffer = new MemoryStream();
+        using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var body = new MemoryStream(announced is > 0 and <= 1 << 20 ? (int)announced.Value : 4096);
         byte[] chunk = new byte[16 * 1024];
         while (true)
         {
             int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (read == 0)
-                return buffer.ToArray();
-            if (buffer.Length + read > limit)
+                return body.ToArray();
+            if (body.Length + read > maxBytes)
                 return null;
-            buffer.Write(chunk, 0, read);
+            body.Write(chunk, 0, read);
         }
     }
 
@@ -171,6 +186,13 @@ public sealed partial class WebRequest
     {
         try
         {
+            long length = new FileInfo(uri.LocalPath).Length;
+            if (length > maxBytes)
+            {
+                Finish(0, Array.Empty<byte>(), NoHeaders, TooLargeText + ": the file has " + length + " bytes, at most " + maxBytes + " taken",
+                    aborted: false, timedOut: false);
+                return;
+            }
             byte[] bytes = await File.ReadAllBytesAsync(uri.LocalPath, cts.Token).ConfigureAwait(false);
             Finish(200, bytes, NoHeaders, null, aborted: false, timedOut: false);
         }

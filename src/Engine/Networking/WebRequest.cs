@@ -51,6 +51,7 @@ public sealed partial class WebRequest : IDisposable
     {
         Url = url ?? string.Empty;
         Method = method;
+        FollowRedirects = method == MethodGet;
         this.body = body;
         this.contentType = contentType;
     }
@@ -63,17 +64,35 @@ public sealed partial class WebRequest : IDisposable
     /// <summary>"GET" or "POST".</summary>
     public string Method { get; }
 
-    /// <summary>
-    /// Seconds the whole exchange may take, from <see cref="Send"/> to the last byte of the answer;
-    /// zero or less for no limit. Read once at <see cref="Send"/>.
-    /// </summary>
-    public double Timeout { get; set; }
+    /// <summary>The time-out of a request that sets none: a server that never answers must not hold a request for ever.</summary>
+    public const double DefaultTimeoutSeconds = 60.0;
+
+    /// <summary>The largest answer a request takes unless told otherwise (16 MiB).</summary>
+    public const long DefaultMaxResponseBytes = 16L * 1024 * 1024;
 
     /// <summary>
-    /// The most bytes of an answer's body that are read; zero or less for no limit. A longer
-    /// answer ends the request with an error. Read once at <see cref="Send"/>.
+    /// Seconds the whole exchange may take, from <see cref="Send"/> to the last byte of the answer;
+    /// <see cref="DefaultTimeoutSeconds"/> unless set; zero or less for no limit. Read once at <see cref="Send"/>.
     /// </summary>
-    public long MaxResponseBytes { get; set; }
+    public double Timeout { get; set; } = DefaultTimeoutSeconds;
+
+    /// <summary>
+    /// The largest body the answer may have. A larger announced length ends the request at once and
+    /// a longer stream is cut at this size; either way the request fails with a "Response too large"
+    /// error and no body. Zero or less takes the default. Read once at <see cref="Send"/>.
+    /// </summary>
+    public long MaxResponseBytes { get; set; } = DefaultMaxResponseBytes;
+
+    /// <summary>
+    /// Whether a redirect answer (301, 302, 303, 307, 308) is followed. By default a GET follows
+    /// and a POST does not: a 307 or 308 would send the body (and any signature over it) to
+    /// wherever the redirect points. An answer not followed arrives as it is, with its status.
+    /// Read once at <see cref="Send"/>.
+    /// </summary>
+    public bool FollowRedirects { get; set; }
+
+    /// <summary>Whether the answer came, whole, with a status from 200 to 299; nothing else counts as delivered.</summary>
+    public bool IsSuccess => done && error == null && responseCode >= 200 && responseCode <= 299;
 
     /// <summary>Headers to send, in the order they were first set.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => requestHeaders;
@@ -229,6 +248,13 @@ public sealed partial class WebRequest : IDisposable
     {
         if (bytes.Length == 0)
             return string.Empty;
+        // A byte-order mark says more than the header and is never part of the text.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+            return Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3);
+        if (bytes.Length >= 2 && bytes[0] == 0xFF && bytes[1] == 0xFE)
+            return Encoding.Unicode.GetString(bytes, 2, bytes.Length - 2);
+        if (bytes.Length >= 2 && bytes[0] == 0xFE && bytes[1] == 0xFF)
+            return Encoding.BigEndianUnicode.GetString(bytes, 2, bytes.Length - 2);
         Encoding encoding = Encoding.UTF8;
         string? charset = CharsetOf(contentTypeHeader);
         if (charset != null)
@@ -242,8 +268,7 @@ public sealed partial class WebRequest : IDisposable
                 // An unknown charset: UTF-8 is the likeliest truth.
             }
         }
-        int skip = encoding is UTF8Encoding && bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return encoding.GetString(bytes, skip, bytes.Length - skip);
+        return encoding.GetString(bytes);
     }
 
     private static string? CharsetOf(string? contentTypeHeader)

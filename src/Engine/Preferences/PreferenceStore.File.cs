@@ -14,6 +14,7 @@ using System.Globalization;
 using System.IO;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Engine.App;
 
 namespace Engine.Preferences;
 
@@ -28,7 +29,7 @@ public sealed partial class PreferenceStore
     /// <summary>The temporary file a write goes through; a leftover one is harmless and reused.</summary>
     internal string TempPath => FilePath + ".tmp";
 
-    private void Load()
+    private void Load(Func<string, byte[]> readFile)
     {
         string path = FilePath!;
         byte[] bytes;
@@ -36,25 +37,52 @@ public sealed partial class PreferenceStore
         {
             if (!File.Exists(path))
                 return;
-            bytes = File.ReadAllBytes(path);
+            bytes = readFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside(path, "it could not be read: " + e.Message);
+            // Nothing says the file is bad, only that it cannot be read now (permissions, a failing
+            // disk): leave it where it is and never write over it.
+            KeepOffDisk("could not be read (" + e.Message + ")",
+                "Your saved game could not be read, so this session plays without saving. Check the file " + path + ".");
             return;
         }
 
-        string? problem = Parse(bytes, entries);
-        if (problem != null)
+        var skipped = new List<string>();
+        FileVerdict verdict = Parse(bytes, entries, skipped, out string? problem);
+        switch (verdict)
         {
-            entries.Clear();
-            SetAside(path, problem);
+            case FileVerdict.Damaged:
+                entries.Clear();
+                SetAside(path, problem!);
+                break;
+            case FileVerdict.Newer:
+                entries.Clear();
+                KeepOffDisk("was written by a newer version of the game (" + problem + ")",
+                    "Your saved game comes from a newer version of the game; this session plays without changing it.");
+                break;
+            default:
+                if (skipped.Count > 0)
+                    Warning("Preference file " + path + ": " + string.Join("; ", skipped) + "; skipped "
+                        + (skipped.Count == 1 ? "that entry" : "those entries") + " and kept the others.");
+                break;
         }
     }
 
-    // Fills target from the file's bytes; returns what is wrong with them, or null.
-    private static string? Parse(byte[] bytes, Dictionary<string, Entry> target)
+    private enum FileVerdict
     {
+        Read,
+        Damaged,
+        Newer,
+    }
+
+    // Fills target from the file's bytes. A file that is not a preference file at all is damaged;
+    // one with a later format version or a section this build does not know comes from a newer
+    // build; an entry whose value does not fit its section is skipped (and named in skipped) while
+    // the rest of the file is kept.
+    private static FileVerdict Parse(byte[] bytes, Dictionary<string, Entry> target, List<string> skipped, out string? problem)
+    {
+        problem = null;
         ReadOnlyMemory<byte> json = bytes;
         if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
             json = json.Slice(3);
@@ -63,11 +91,22 @@ public sealed partial class PreferenceStore
             using JsonDocument document = JsonDocument.Parse(json);
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
-                return "the top level is not an object";
+            {
+                problem = "the top level is not an object";
+                return FileVerdict.Damaged;
+            }
             if (!root.TryGetProperty(VersionMember, out JsonElement version)
                 || version.ValueKind != JsonValueKind.Number
-                || !version.TryGetInt32(out int v) || v != FormatVersion)
-                return "it has no \"version\": " + FormatVersion.ToString(CultureInfo.InvariantCulture);
+                || !version.TryGetInt32(out int v) || v < FormatVersion)
+            {
+                problem = "it has no \"version\": " + FormatVersion.ToString(CultureInfo.InvariantCulture);
+                return FileVerdict.Damaged;
+            }
+            if (v > FormatVersion)
+            {
+                problem = "format version " + v.ToString(CultureInfo.InvariantCulture);
+                return FileVerdict.Newer;
+            }
 
             foreach (JsonProperty section in root.EnumerateObject())
             {
@@ -82,24 +121,36 @@ public sealed partial class PreferenceStore
                 {
                     if (section.Name == VersionMember)
                         continue;
-                    return "unknown member \"" + section.Name + "\"";
+                    problem = "unknown member \"" + section.Name + "\"";
+                    return FileVerdict.Newer;
                 }
                 if (section.Value.ValueKind != JsonValueKind.Object)
-                    return "\"" + section.Name + "\" is not an object";
+                {
+                    problem = "\"" + section.Name + "\" is not an object";
+                    return FileVerdict.Damaged;
+                }
                 foreach (JsonProperty item in section.Value.EnumerateObject())
                 {
                     if (!TryReadValue(kind, item.Value, out Entry entry))
-                        return "the " + section.Name + " value of \"" + item.Name + "\" is not one";
+                    {
+                        skipped.Add("the " + section.Name + " value of \"" + item.Name + "\" is not one");
+                        continue;
+                    }
                     if (target.TryGetValue(item.Name, out Entry earlier) && earlier.Kind != kind)
-                        return "\"" + item.Name + "\" is stored as two kinds";
+                    {
+                        skipped.Add("\"" + item.Name + "\" is stored as two kinds");
+                        continue;
+                    }
                     target[item.Name] = entry;
                 }
             }
-            return null;
+            return FileVerdict.Read;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or ArgumentException)
         {
-            return "it is not valid JSON: " + e.Message;
+            target.Clear();
+            problem = "it is not valid JSON: " + e.Message;
+            return FileVerdict.Damaged;
         }
     }
 
@@ -147,14 +198,19 @@ public sealed partial class PreferenceStore
         }
     }
 
+    /// <summary>How many set-aside damaged files are kept; the oldest beyond this go.</summary>
+    public const int MaxSetAsideCopies = 3;
+
+    private const string SetAsideMark = ".corrupt-";
+
     // Moves a damaged file out of the way under a stamped name so nothing is lost and the next
-    // write does not overwrite it.
+    // write does not overwrite it; only the newest few such copies are kept.
     private void SetAside(string path, string problem)
     {
         string stamp = clock.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = path + ".corrupt-" + stamp;
+        string aside = path + SetAsideMark + stamp;
         for (int n = 2; File.Exists(aside); n++)
-            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+            aside = path + SetAsideMark + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
             File.Move(path, aside);
@@ -163,8 +219,45 @@ public sealed partial class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Warning("Preference file " + path + " is damaged (" + problem + ") and could not be moved aside ("
-                + e.Message + "); started with no preferences.");
+            // It cannot be moved, so it must not be overwritten either.
+            KeepOffDisk("is damaged (" + problem + ") and could not be moved aside (" + e.Message + ")",
+                "Your saved game is damaged and could not be moved aside, so this session plays without saving.");
+            return;
+        }
+        PruneSetAsideCopies(path);
+    }
+
+    private void PruneSetAsideCopies(string path)
+    {
+        try
+        {
+            string? folder = System.IO.Path.GetDirectoryName(path);
+            if (string.IsNullOrEmpty(folder))
+                return;
+            string prefix = System.IO.Path.GetFileName(path) + SetAsideMark;
+            var copies = new List<(string stamp, int n, string file)>();
+            foreach (string file in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                string rest = System.IO.Path.GetFileName(file).Substring(prefix.Length);
+                int dash = rest.IndexOf('-');
+                int n = 1;
+                if (dash >= 0 && !int.TryParse(rest.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out n))
+                    continue;
+                copies.Add((dash >= 0 ? rest.Substring(0, dash) : rest, n, file));
+            }
+            if (copies.Count <= MaxSetAsideCopies)
+                return;
+            copies.Sort((a, b) =>
+            {
+                int c = string.CompareOrdinal(a.stamp, b.stamp);
+                return c != 0 ? c : a.n.CompareTo(b.n);
+            });
+            for (int i = 0; i < copies.Count - MaxSetAsideCopies; i++)
+                File.Delete(copies[i].file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warning("Could not remove old damaged preference files next to " + path + ": " + e.Message);
         }
     }
 
@@ -177,14 +270,15 @@ public sealed partial class PreferenceStore
             byte[] contents = Serialize();
             string? folder = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
-                Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                PrivateFiles.CreateFolder(folder);
+            using (var stream = PrivateFiles.CreateForWriting(temp))
             {
                 stream.Write(contents, 0, contents.Length);
                 stream.Flush(flushToDisk: true);
             }
             BeforeCommit?.Invoke();
             File.Move(temp, path, overwrite: true);
+            WriteSucceeded();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -197,7 +291,7 @@ public sealed partial class PreferenceStore
             {
                 // The next write replaces it anyway.
             }
-            Warning("Could not write preference file " + path + ": " + e.Message + " The preferences stay in memory and the write is retried.");
+            WriteFailed(e.Message);
             return false;
         }
     }

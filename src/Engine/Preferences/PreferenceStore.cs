@@ -15,7 +15,11 @@ namespace Engine.Preferences;
 /// float or a string, and reading it as another kind gives the default. Changes stay in memory
 /// until <see cref="Save"/>, <see cref="Flush"/> or <see cref="FlushIfDirty"/> writes them.
 /// Writes replace the file atomically, so a crash leaves either the old file or the new one. A
-/// damaged file is set aside (never deleted) and the store starts empty. Main thread only.
+/// damaged file is set aside (never deleted; the newest <see cref="MaxSetAsideCopies"/> copies are
+/// kept) and the store starts empty; an entry whose value does not fit is skipped and the others
+/// are kept. A file that cannot be read, or one a newer build wrote, is left untouched: the store
+/// plays in memory and never writes (<see cref="IsKeptOffDisk"/>). A write that fails warns once,
+/// is retried with a growing delay, and <see cref="Notice"/> tells the player. Main thread only.
 /// </summary>
 public sealed partial class PreferenceStore
 {
@@ -25,6 +29,8 @@ public sealed partial class PreferenceStore
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly IWallClock clock;
     private double lastFlushAt = double.NegativeInfinity;
+    private int failedWrites;
+    private double retryAt = double.NegativeInfinity;
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>, reading the file when it exists. A missing
@@ -33,12 +39,18 @@ public sealed partial class PreferenceStore
     /// <param name="clock">Stamps the name of a set-aside damaged file; the system clock when omitted.</param>
     /// <param name="warn">Receives warnings; <see cref="EngineLog.Warning"/> when omitted.</param>
     public PreferenceStore(string path, IWallClock? clock = null, Action<string>? warn = null)
+        : this(path, clock, warn, System.IO.File.ReadAllBytes)
+    {
+    }
+
+    /// <param name="readFile">Reads the file's bytes; tests stand in for a disk that fails.</param>
+    internal PreferenceStore(string path, IWallClock? clock, Action<string>? warn, Func<string, byte[]> readFile)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         FilePath = System.IO.Path.GetFullPath(path);
         this.clock = clock ?? SystemWallClock.Instance;
         Warn = warn;
-        Load();
+        Load(readFile);
     }
 
     private PreferenceStore()
@@ -71,6 +83,24 @@ public sealed partial class PreferenceStore
 
     /// <summary>Number of stored preferences.</summary>
     public int Count => entries.Count;
+
+    /// <summary>
+    /// Whether the store leaves its file alone for the rest of the session: the file could not be
+    /// read, or a newer build wrote it. Values still change in memory; nothing is written.
+    /// </summary>
+    public bool IsKeptOffDisk { get; private set; }
+
+    /// <summary>Writes that failed in a row; zero once one succeeds.</summary>
+    public int FailedWrites => failedWrites;
+
+    /// <summary>
+    /// What the player should be told about the saved game, in a sentence; null while all is
+    /// well. The window shows it.
+    /// </summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>Longest wait between two tries of a write that keeps failing.</summary>
+    public const double MaxRetryDelaySeconds = 60.0;
 
     /// <summary>
     /// Runs after the new contents are on disk in the temporary file and before that file
@@ -154,6 +184,8 @@ public sealed partial class PreferenceStore
             IsDirty = false;
             return true;
         }
+        if (IsKeptOffDisk)
+            return false;
         if (!WriteFile())
             return false;
         IsDirty = false;
@@ -172,13 +204,49 @@ public sealed partial class PreferenceStore
     /// <returns>Whether a write was made and succeeded.</returns>
     public bool FlushIfDirty(double realTimeNow)
     {
-        if (!IsDirty)
+        if (!IsDirty || IsKeptOffDisk)
             return false;
         // A clock that went backwards (a new host) must not hold writes back for ever.
         if (realTimeNow >= lastFlushAt && realTimeNow - lastFlushAt < MinimumSecondsBetweenFlushes)
             return false;
+        if (failedWrites > 0 && realTimeNow >= lastFlushAt && realTimeNow < retryAt)
+            return false;
         lastFlushAt = realTimeNow;
-        return Save();
+        if (Save())
+            return true;
+        // 1, 2, 4 … seconds up to a minute: a full disk is not hammered every frame.
+        retryAt = realTimeNow + RetryDelay(failedWrites);
+        return false;
+    }
+
+    /// <summary>The wait before the next try after <paramref name="failures"/> failed writes in a row.</summary>
+    public static double RetryDelay(int failures) =>
+        failures <= 0 ? 0 : Math.Min(MaxRetryDelaySeconds, Math.Pow(2, Math.Min(failures - 1, 16)));
+
+    // The file stays as it is for the rest of the session.
+    private void KeepOffDisk(string why, string notice)
+    {
+        IsKeptOffDisk = true;
+        Notice = notice;
+        Warning("Preference file " + FilePath + " " + why + "; it is left as it is and this session's preferences stay in memory.");
+    }
+
+    private void WriteFailed(string reason)
+    {
+        failedWrites++;
+        Notice = "Your progress could not be saved (" + reason + "). The game keeps trying.";
+        // Once per run of failures: the retries say nothing new.
+        if (failedWrites == 1)
+            Warning("Could not write preference file " + FilePath + ": " + reason + " The preferences stay in memory and the write is retried.");
+    }
+
+    private void WriteSucceeded()
+    {
+        if (failedWrites == 0)
+            return;
+        Warning("Preference file " + FilePath + " written again after " + failedWrites + " failed " + (failedWrites == 1 ? "try." : "tries."));
+        failedWrites = 0;
+        Notice = null;
     }
 
     private void Put(string key, Entry value)

@@ -39,7 +39,7 @@ public sealed class World
     {
         var handler = UnhandledException;
         if (handler != null) handler(e, c);
-        else Diagnostics.EngineLog.Error("Unhandled exception in " + (c?.ToString() ?? "a callback") + ": " + e);
+        else Diagnostics.EngineLog.Exception(e, c?.ToString() ?? "a callback");
     }
 
     // ---- roots ----

@@ -175,7 +175,8 @@ public sealed partial class Board : Component
     /// Places the level's starting pieces: the named ones in index order, then the cells that ask
     /// for a drawn piece ("?") in a random order, each drawn by the session with the pieces already
     /// on the board counted; a cell whose draw yields no kind stays empty. Then a chain is made
-    /// sure of, so the first move has one, and every piece is told it is set up.
+    /// sure of, so the first move has one (when none can be made, the session is marked as out of
+    /// possible moves), and every piece is told it is set up.
     /// </summary>
     public void SetupPiecesFromLevel(LevelSession session)
     {
@@ -199,7 +200,10 @@ public sealed partial class Board : Component
                 SpawnPieceAt(tile, session.GetRandomSpawnId());
             }
         }
-        EnsurePossibleChains();
+        if (!EnsurePossibleChains())
+        {
+            session.MarkNoPossibleMoves();
+        }
         for (int i = 0; i < tiles.Count; i++)
         {
             Piece? piece = tiles[i].Piece;

@@ -1,4 +1,5 @@
 // The move controller of one level, on the board's object next to the board.
+using Engine.Diagnostics;
 using System;
 using System.Collections;
 using System.Collections.Generic;
@@ -30,7 +31,9 @@ public sealed partial class GameLogic : Component
     public const string CHAIN_END_GIZMO_OBJECT_NAME = "ChainEndGizmo";
 
     private readonly List<LogicModule> logicModules = new();
-    private readonly Fiber resolveFiber = new();
+    // A fault in a move ends here: the resolve's guard has given input back and reported it with the
+    // board's crash record (see GameLogic.Faults), so it goes no further than a warning.
+    private readonly Fiber resolveFiber = new() { FaultHandler = static e => EngineLog.Warning("GameLogic: the resolve fiber ended on a fault: " + e.Message) };
 
     [NonSerialized] private Board? board;
     [NonSerialized] private LevelSession? session;
@@ -194,6 +197,13 @@ public sealed partial class GameLogic : Component
         for (int i = 0; i < logicModules.Count; i++)
         {
             logicModules[i].LevelBegin(this, GameView);
+        }
+        // A start board without a chain, even after the recolouring, is no level to play: it ends
+        // with no possible moves instead of waiting for a drag that cannot come.
+        if (session.GetState() == LevelSession.LevelSessionState.NoPossibleMoves)
+        {
+            LogLevelOutOfPossibleMoves();
+            CheckForLevelEndState();
         }
     }
 

@@ -13,6 +13,7 @@ using Game.Levels.Databases;
 using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
+using Game.Levels.Tutorial;
 using Game.Map;
 using Game.Services.Audio;
 using Game.UI.Core;
@@ -56,9 +57,17 @@ public sealed class LevelScene : Component
     [NonSerialized] private BackgroundWall? wall;
     [NonSerialized] private float wallWonHeight;
     [NonSerialized] private readonly Fibers.Fiber wallFiber = new();
+    [NonSerialized] private LevelSceneTutorial? tutorialView;
+    [NonSerialized] private BoardBoosterEffects? boosterEffects;
 
     /// <summary>The level's number on the main map, from 1.</summary>
     public int HumanLevelNumber { get; set; } = 1;
+
+    /// <summary>Whether the level is played without its tutorial.</summary>
+    public bool SkipTutorial { get; set; }
+
+    /// <summary>The tutorial's game view once the level plays.</summary>
+    public LevelSceneTutorial? TutorialView => tutorialView;
 
     /// <summary>Whether the board plays its intro when it appears.</summary>
     public bool PlayIntro { get; set; } = true;
@@ -97,9 +106,6 @@ public sealed class LevelScene : Component
     /// <summary>The HUD the hosting game view made for the level; the scene makes its own otherwise.</summary>
     public GameHUDBase? HostHud { get; set; }
 
-    /// <summary>The tutorial the hosting game view runs; none without one.</summary>
-    public Game.Levels.Tutorial.ITutorialChainVerifier? HostTutorial { get; set; }
-
     /// <summary>What runs after the board's intro and before the modules' pre-game hooks; none to start play at once.</summary>
     public Func<System.Collections.IEnumerator>? StartUp { get; set; }
 
@@ -135,7 +141,16 @@ public sealed class LevelScene : Component
         float width = EngineHost.Current?.ScreenWidth ?? 640;
         float height = EngineHost.Current?.ScreenHeight ?? 960;
         if (Camera != null) Camera.OrthographicSize = height * 0.5f;
-        Game.Board.ScaleBoard(new Vector2(width * 0.96f, height * BoardHeightShare), new Vector3(0f, height * BoardCentre, 0f));
+        BoardLayout(Game, height, out float boardHeight, out float boardY);
+        Game.Board.ScaleBoard(new Vector2(width * 0.96f, boardHeight), new Vector3(0f, boardY, 0f));
+    }
+
+    /// <summary>The board's height and centre: a boss level leaves room above the board for its boss.</summary>
+    private void BoardLayout(GameLogic logic, float height, out float boardHeight, out float boardY)
+    {
+        bool boss = logic.Session?.LevelAsset.levelType == global::Game.Levels.Assets.LevelAsset.LevelType.Boss;
+        boardHeight = height * (boss ? BoardHeightShare - 0.12f : BoardHeightShare);
+        boardY = height * (boss ? BoardCentre - 0.06f : BoardCentre);
     }
 
     /// <summary>Makes the scene for main level <paramref name="humanLevelNumber"/> in the current world; it starts as soon as the boot (if any) is done.</summary>
@@ -160,9 +175,43 @@ public sealed class LevelScene : Component
         var stubs = database.LevelStubs;
         for (int i = 0; i < stubs.Count; i++)
         {
-            if (stubs[i].humanNumber == humanLevelNumber) return database.GetLevel(stubs[i].index >= 0 ? stubs[i].index : i);
+            if (!IsGateStub(stubs[i]) && stubs[i].humanNumber == humanLevelNumber) return database.GetLevel(stubs[i].index >= 0 ? stubs[i].index : i);
         }
-        throw new ArgumentException("The main map has no level " + humanLevelNumber + "; its levels run from 1 to " + stubs.Count + ".", nameof(humanLevelNumber));
+        throw new ArgumentException(NoSuchLevel(humanLevelNumber, stubs), nameof(humanLevelNumber));
+    }
+
+    /// <summary>
+    /// Why main level <paramref name="humanLevelNumber"/> cannot be played, or null when the shipped
+    /// main database has it. Reads the database itself, so a program can ask before its window
+    /// opens; the message gives the real range of level numbers (gates do not count).
+    /// </summary>
+    public static string? CheckMainLevelNumber(int humanLevelNumber)
+    {
+        LevelDatabase? database;
+        try { database = new LevelDatabaseCollection(null, null, null).GetLevelDatabase<LevelDatabase>(MapIdentifier.Main); }
+        catch (System.IO.InvalidDataException e) { return "The main level database cannot be read: " + e.Message; }
+        if (database == null) return "There is no main level database under " + Engine.Content.ResourceStore.Default.Root + ".";
+        var stubs = database.LevelStubs;
+        for (int i = 0; i < stubs.Count; i++)
+            if (!IsGateStub(stubs[i]) && stubs[i].humanNumber == humanLevelNumber) return null;
+        return NoSuchLevel(humanLevelNumber, stubs);
+    }
+
+    private static bool IsGateStub(LevelStub stub) => string.Equals(stub.metaClassType, nameof(GateMetaData), StringComparison.Ordinal);
+
+    private static string NoSuchLevel(int humanLevelNumber, System.Collections.Generic.IReadOnlyList<LevelStub> stubs)
+    {
+        int lowest = int.MaxValue, highest = int.MinValue;
+        for (int i = 0; i < stubs.Count; i++)
+        {
+            if (IsGateStub(stubs[i]) || stubs[i].humanNumber < 1) continue;
+            lowest = Math.Min(lowest, stubs[i].humanNumber);
+            highest = Math.Max(highest, stubs[i].humanNumber);
+        }
+        return lowest > highest
+            ? "The main map has no levels, so there is no level " + humanLevelNumber.ToString(CultureInfo.InvariantCulture) + "."
+            : "The main map has no level " + humanLevelNumber.ToString(CultureInfo.InvariantCulture) + "; its levels run from "
+              + lowest.ToString(CultureInfo.InvariantCulture) + " to " + highest.ToString(CultureInfo.InvariantCulture) + ".";
     }
 
     protected override void Update()
@@ -173,7 +222,16 @@ public sealed class LevelScene : Component
             if (boot != null && !boot.IsBootCompleted && waited++ < MAX_BOOT_WAIT_FRAMES) return;
             // Once only: a level that cannot be set up reports its error and the scene stays empty.
             begun = true;
-            Begin(boot);
+            try
+            {
+                Begin(boot);
+            }
+            catch (Exception e)
+            {
+                // A level whose record cannot be read is a content fault the game survives: the
+                // scene stays empty and its flow gives the title back.
+                ReportSetUpFault(e);
+            }
             return;
         }
         if (Game == null) return;
@@ -182,6 +240,17 @@ public sealed class LevelScene : Component
         goalsStrip?.Refresh();
         // Points still counted after the goals were met can raise the stars the banner shows.
         if (shownStars >= 0 && session.LevelStars != shownStars) ShowStars(session.LevelStars);
+    }
+
+    /// <summary>The client error of a level that could not be set up (the log alone without an analytics sink).</summary>
+    public const string SetUpFaultError = "LevelScene.Begin: the level could not be set up";
+
+    private static void ReportSetUpFault(Exception e)
+    {
+        Engine.Diagnostics.EngineLog.Error(SetUpFaultError + ": " + e.Message);
+        if (ManagerRepository.Has<KorvelModules.Analytics.Interfaces.IAnalytics>())
+            ManagerRepository.Get<KorvelModules.Analytics.Interfaces.IAnalytics>().LogEvent(
+                new ClientErrorEvent(SetUpFaultError, e.StackTrace ?? string.Empty, e));
     }
 
     private void Begin(BootBase? boot)
@@ -246,6 +315,9 @@ public sealed class LevelScene : Component
         GameHUDBase hud = HostHud ?? LevelHuds.Create((proxy.LevelAsset as global::Game.Levels.Assets.LevelAsset)?.levelType ?? global::Game.Levels.Assets.LevelAsset.LevelType.Normal, Transform, BOARD_LAYER);
         float hudScale = MathF.Min(width / 640f, 1f) * 0.42f;
         hud.Transform.LocalScale = new Vector3(hudScale, hudScale, 1f);
+        // As the level flow does: the player's progress picks the speed preset that paces the
+        // intro, the resolve and the effects; a hosting game view brings the level's parameters.
+        TutorialLogic tutorial = LevelSceneTutorial.MakeTutorial(boardObject);
         GameFlow.LevelFlowParameters parameters;
         if (HostParameters != null)
         {
@@ -253,17 +325,16 @@ public sealed class LevelScene : Component
         }
         else
         {
-            // As the level flow does: the player's progress picks the speed preset that paces the
-            // intro, the resolve and the effects.
-            parameters = new GameFlow.LevelFlowParameters(proxy);
+            parameters = new GameFlow.LevelFlowParameters(proxy) { skipTutorial = SkipTutorial };
             parameters.experienceSettings = Database.ExperienceSettings.ChooseAndApply(proxy,
                 ManagerRepository.Has<MainProgressionManager>() ? ManagerRepository.Get<MainProgressionManager>() : null,
                 logic.ExperienceConfigGetter?.Get());
         }
-        logic.Initialize(parameters, hud, HostTutorial);
+        logic.Initialize(parameters, hud, tutorial);
         hud.Initialize(new HudGameView(logic));
         hudFiber.Start(hud.BeginAnimations());
-        logic.Board.ScaleBoard(new Vector2(width * 0.96f, height * BoardHeightShare), new Vector3(0f, height * BoardCentre, 0f));
+        BoardLayout(logic, height, out float boardHeight, out float boardY);
+        logic.Board.ScaleBoard(new Vector2(width * 0.96f, boardHeight), new Vector3(0f, boardY, 0f));
         view.Build();
         // The customers sit on the board's upper edge.
         hud.Transform.LocalPosition = new Vector3(0f, BoardTop(logic.Board) + 60f * hudScale, -30f);
@@ -271,13 +342,28 @@ public sealed class LevelScene : Component
         MakeScorePlate(logic);
         MakeGoalsStrip(logic, view, width);
         MakeBanner(height);
+        // The boosters show their dogs, rockets and brush on this board (a boss level's boss stands in its HUD).
+        boosterEffects = new BoardBoosterEffects(BOARD_LAYER);
+        global::Game.Mechanics.Boosters.BoosterEffects.Current = boosterEffects;
         bus = GameEventManager.Find();
         bus.OnGameEvent += OnGameEvent;
         logic.ResolveCutShort += OnResolveCutShort;
         // Play starts once the board's intro is over: the modules' pre-game hooks (a boss that attacks first) run then.
         logic.StartPlay(StartUp == null ? WaitForIntro(view) : WaitForIntroThen(view, StartUp));
+        if (HostParameters != null) SkipTutorial = parameters.skipTutorial;
+        StartTutorial(logic, tutorial, camera, view, width, height);
         Game = logic;
         Started?.Invoke(this);
+    }
+
+    /// <summary>The level's tutorial, drawn over the board by its own views and the mask overlay.</summary>
+    private void StartTutorial(GameLogic logic, TutorialLogic tutorial, Camera camera, BoardView view, float width, float height)
+    {
+        var o = new SceneObject("Tutorial");
+        o.Transform.SetParent(Transform, worldPositionStays: false);
+        tutorialView = o.AddComponent<LevelSceneTutorial>();
+        tutorialView.SkipTutorial = SkipTutorial;
+        tutorialView.Begin(logic, tutorial, camera, view, Transform.Find("Header")?.SceneObject, width, height, BOARD_LAYER);
     }
 
     private void MakeHeader(float width, float height)
@@ -397,8 +483,11 @@ public sealed class LevelScene : Component
         // A hosting game view shows the level's end with its own views and moves the wall itself.
         if (bannerLabel == null || HostParameters != null) return;
         string? text = e.type.value == GameEventType.LevelGoalsAchieved ? "Level complete!"
-            : e.type.value == GameEventType.LevelFailed ? "Out of moves" : null;
+            : e.type.value == GameEventType.LevelFailed ? "Out of moves"
+            : e.type.value == GameEventType.NoPossibleMoves ? "No possible moves" : null;
         if (text == null) return;
+        // The level is over: a tutorial still under way ends with it.
+        tutorialView?.EndTutorial();
         bannerLabel.text = text;
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
         if (e.type.value == GameEventType.LevelGoalsAchieved && Game?.Session != null) ShowStars(Game.Session.LevelStars);
@@ -430,6 +519,7 @@ public sealed class LevelScene : Component
     {
         wallFiber.Terminate();
         hudFiber.Terminate();
+        if (boosterEffects != null && ReferenceEquals(global::Game.Mechanics.Boosters.BoosterEffects.Current, boosterEffects)) global::Game.Mechanics.Boosters.BoosterEffects.Reset();
         if (bus != null) bus.OnGameEvent -= OnGameEvent;
         bus = null;
     }

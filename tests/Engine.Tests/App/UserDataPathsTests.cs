@@ -51,4 +51,46 @@ public class UserDataPathsTests
         var env = Linux(new Dictionary<string, string>());
         Assert.Throws<ArgumentException>(() => UserDataPaths.PersistentDataPath("Acme", product, env));
     }
+
+    // HOME, the account's home in the user list, and which folders exist on the machine.
+    [Theory]
+    [InlineData("/home/ada", "/home/bob", "/home/ada", "/home/ada/.local/share/Acme/Puzzle")]
+    [InlineData("relative/home", "/home/bob", "/home/bob", "/home/bob/.local/share/Acme/Puzzle")]
+    [InlineData(".", "/home/bob", "/home/bob", "/home/bob/.local/share/Acme/Puzzle")]
+    [InlineData("", "/home/bob", "/home/bob", "/home/bob/.local/share/Acme/Puzzle")]
+    [InlineData("/gone", "/home/bob", "/home/bob", "/home/bob/.local/share/Acme/Puzzle")]
+    [InlineData("/gone", "/home/bob", "", null)]
+    [InlineData("relative/home", null, "", null)]
+    [InlineData("relative/home", "also/relative", "also/relative", null)]
+    public void The_save_never_lands_under_the_current_folder(string home, string? account, string existing, string? expected)
+    {
+        var exists = new HashSet<string>(existing.Split(',', StringSplitOptions.RemoveEmptyEntries));
+        var env = new PathEnvironment(_ => null, true, home, "/unused", "/tmp", () => account, exists.Contains);
+
+        if (expected == null)
+        {
+            var error = Assert.Throws<UserDataPathException>(() => UserDataPaths.PersistentDataPath("Acme", "Puzzle", env));
+            Assert.Contains("XDG_DATA_HOME", error.Message);
+            Assert.Throws<UserDataPathException>(() => UserDataPaths.TemporaryCachePath("Acme", "Puzzle", env));
+        }
+        else
+        {
+            Assert.Equal(expected, UserDataPaths.PersistentDataPath("Acme", "Puzzle", env));
+        }
+    }
+
+    [Fact]
+    public void An_absolute_xdg_folder_needs_no_home()
+    {
+        var env = new PathEnvironment(name => name == "XDG_DATA_HOME" ? "/data/xdg" : null, true, "relative", "/unused", "/tmp",
+            () => null, _ => false);
+        Assert.Equal("/data/xdg/Acme/Puzzle", UserDataPaths.PersistentDataPath("Acme", "Puzzle", env));
+    }
+
+    [Fact]
+    public void A_relative_application_data_folder_is_refused_elsewhere()
+    {
+        var env = new PathEnvironment(_ => null, false, "/home/ada", "AppData", "/tmp");
+        Assert.Throws<UserDataPathException>(() => UserDataPaths.PersistentDataPath("Acme", "Puzzle", env));
+    }
 }

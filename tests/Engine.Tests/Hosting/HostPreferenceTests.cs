@@ -117,4 +117,31 @@ public class HostPreferenceTests : IDisposable
         Assert.Equal(300, Screen.Width);
         Assert.Equal(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc), a.Clock.UtcNow);
     }
+
+    // A SIGTERM or SIGINT (a shutdown, Ctrl+C) quits through the next frame, which writes the save.
+    [Fact]
+    public void ATerminationSignalQuitsAtTheNextFrameAndWritesTheSave()
+    {
+        using var host = new HeadlessHost(preferences: new PreferenceStore(FilePath));
+        using var signals = new QuitSignals(host);
+        host.RunFrame();
+        Prefs.SetInt("wins", 7);
+
+        Assert.True(signals.Request()); // the process waits for the frame loop
+        Assert.False(host.QuitRequested);
+        host.RunFrame();
+
+        Assert.True(host.QuitRequested);
+        Assert.Equal(7, Reopen().GetInt("wins"));
+        Assert.False(signals.Request()); // once quitting, another signal ends the process at once
+    }
+
+    [Fact]
+    public void ASecondSignalBeforeTheFrameLetsTheProcessEnd()
+    {
+        using var host = new HeadlessHost(preferences: new PreferenceStore(FilePath));
+        using var signals = new QuitSignals(host);
+        Assert.True(signals.Request());
+        Assert.False(signals.Request());
+    }
 }

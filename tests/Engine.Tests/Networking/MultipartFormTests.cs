@@ -36,4 +36,21 @@ public class MultipartFormTests
         var form = new MultipartForm();
         Assert.Equal("--" + form.Boundary + "--\r\n", Encoding.ASCII.GetString(form.ToBytes()));
     }
+
+    [Fact]
+    public void Text_fields_can_name_their_type_and_the_boundary_can_be_quoted()
+    {
+        var form = new MultipartForm { QuoteBoundary = true };
+        form.AddField("game", "g1", "text/plain; charset=\"utf-8\"");
+        form.AddField("plain", "x");
+        form.AddBinary("file", new byte[] { 1, 2 }, "f.gzip", "application/gzip");
+
+        Assert.Equal("multipart/form-data; boundary=\"" + form.Boundary + "\"", form.ContentType);
+        var parts = MultipartParser.Parse(form.ToBytes(), form.Boundary);
+        Assert.Equal(3, parts.Count);
+        Assert.Equal("text/plain; charset=\"utf-8\"", parts[0].Headers["Content-Type"]);
+        Assert.False(parts[1].Headers.ContainsKey("Content-Type"));
+        Assert.Equal("form-data; name=\"file\"; filename=\"f.gzip\"", parts[2].Headers["Content-Disposition"]);
+        Assert.Equal("application/gzip", parts[2].Headers["Content-Type"]);
+    }
 }

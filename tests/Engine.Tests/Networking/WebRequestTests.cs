@@ -326,6 +326,105 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal("café", request.Text);
     }
 
+    // A 1.5 GB answer is refused from its header, before any of it is read into memory.
+    [Fact]
+    public void A_huge_announced_length_is_refused_at_once()
+    {
+        using var server = new LocalHttpServer((ctx, req, stopping) => LocalHttpServer.RespondHugeLength(ctx, 1_500_000_000L, stopping));
+        using WebRequest request = WebRequest.Get(server.Url("/huge"));
+
+        request.Send();
+        WaitUntilDone(request);
+
+        Assert.StartsWith(WebRequest.TooLargeText, request.Error);
+        Assert.Contains("1500000000", request.Error);
+        Assert.False(request.IsSuccess);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void An_endless_chunked_answer_is_cut_at_the_cap()
+    {
+        using var server = new LocalHttpServer((ctx, req, stopping) => LocalHttpServer.RespondEndlessChunked(ctx, stopping));
+        using WebRequest request = WebRequest.Get(server.Url("/endless"));
+        request.MaxResponseBytes = 1 << 20;
+
+        request.Send();
+        WaitUntilDone(request);
+
+        Assert.StartsWith(WebRequest.TooLargeText, request.Error);
+        Assert.False(request.IsTimedOut);
+        Assert.Empty(request.Bytes);
+    }
+
+    [Fact]
+    public void A_request_that_sets_no_time_out_still_has_one()
+    {
+        using WebRequest get = WebRequest.Get("http://127.0.0.1/");
+        using WebRequest post = WebRequest.Post("http://127.0.0.1/", new byte[1], null);
+        Assert.True(get.Timeout > 0);
+        Assert.Equal(get.Timeout, post.Timeout);
+        Assert.True(get.MaxResponseBytes > 0);
+    }
+
+    // A 307 would send the signed body again to wherever it points; a POST takes the answer as it is.
+    [Theory]
+    [InlineData(307)]
+    [InlineData(308)]
+    [InlineData(302)]
+    public void A_post_is_not_sent_on_by_a_redirect(int status)
+    {
+        using var server = new LocalHttpServer((ctx, req, _) => req.Path == "/elsewhere"
+            ? LocalHttpServer.Respond(ctx, 200, Encoding.UTF8.GetBytes("{\"rc\":0}"))
+            : LocalHttpServer.Redirect(ctx, status, "/elsewhere", Encoding.UTF8.GetBytes("{\"rc\":0}")));
+        using WebRequest request = WebRequest.Post(server.Url("/events"), Encoding.UTF8.GetBytes("{\"signed\":\"body\"}"), "application/json");
+        request.SetRequestHeader("X-Signature", "abc");
+
+        request.Send();
+        WaitUntilDone(request);
+
+        Assert.Equal(status, request.ResponseCode);
+        Assert.False(request.IsSuccess); // {"rc":0} in a redirect is no delivery
+        Assert.Equal("{\"rc\":0}", request.Text);
+        RecordedRequest seen = Assert.Single(server.Received);
+        Assert.Equal("/events", seen.Path);
+    }
+
+    [Fact]
+    public void A_get_follows_a_redirect_unless_told_not_to()
+    {
+        using var server = new LocalHttpServer((ctx, req, _) => req.Path == "/new"
+            ? LocalHttpServer.Respond(ctx, 200, Encoding.UTF8.GetBytes("moved here"))
+            : LocalHttpServer.Redirect(ctx, 302, "/new", Array.Empty<byte>()));
+        using WebRequest follows = WebRequest.Get(server.Url("/old"));
+        using WebRequest stays = WebRequest.Get(server.Url("/old"));
+        stays.FollowRedirects = false;
+
+        follows.Send();
+        stays.Send();
+        WaitUntilDone(follows);
+        WaitUntilDone(stays);
+
+        Assert.True(follows.IsSuccess);
+        Assert.Equal("moved here", follows.Text);
+        Assert.Equal(302, stays.ResponseCode);
+        Assert.False(stays.IsSuccess);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 0xFF, 0xFE, (byte)'o', 0, (byte)'k', 0 }, "text/plain; charset=utf-16")]
+    [InlineData(new byte[] { 0xFE, 0xFF, 0, (byte)'o', 0, (byte)'k' }, "text/plain; charset=utf-16")]
+    [InlineData(new byte[] { 0xFF, 0xFE, (byte)'o', 0, (byte)'k', 0 }, "text/plain")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'o', (byte)'k' }, "text/plain; charset=iso-8859-1")]
+    public void A_byte_order_mark_picks_the_encoding_and_is_not_part_of_the_text(byte[] body, string contentType)
+    {
+        using var server = new LocalHttpServer((ctx, req, _) => LocalHttpServer.Respond(ctx, 200, body, contentType));
+        using WebRequest request = WebRequest.Get(server.Url("/"));
+        request.Send();
+        WaitUntilDone(request);
+        Assert.Equal("ok", request.Text);
+    }
+
     [Fact]
     public void A_request_is_sent_once_and_fixed_once_sent()
     {

@@ -285,17 +285,9 @@ public sealed class PreferenceStoreTests : IDisposable
         "[]",
         "null",
         "{\"int\":{}}",                                          // no version
-        "{\"version\":2,\"int\":{}}",                            // a format this build does not know
+        "{\"version\":0,\"int\":{}}",
         "{\"version\":\"1\"}",
         "{\"version\":1,\"int\":[]}",
-        "{\"version\":1,\"int\":{\"a\":\"1\"}}",
-        "{\"version\":1,\"int\":{\"a\":1.5}}",
-        "{\"version\":1,\"int\":{\"a\":4294967296}}",
-        "{\"version\":1,\"float\":{\"a\":\"fast\"}}",
-        "{\"version\":1,\"float\":{\"a\":true}}",
-        "{\"version\":1,\"string\":{\"a\":null}}",
-        "{\"version\":1,\"int\":{\"a\":1},\"string\":{\"a\":\"x\"}}", // one name, two kinds
-        "{\"version\":1,\"bool\":{}}",
         "{\"version\":1,\"int\":{\"a\":1}} trailing",
     };
 
@@ -318,6 +310,115 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(1, Open().GetInt("fresh"));
         Assert.True(File.Exists(aside));
+    }
+
+    // One entry that does not fit its section costs that entry, not the file.
+    [Theory]
+    [InlineData("{\"version\":1,\"int\":{\"a\":\"1\",\"keep\":7}}", "a")]
+    [InlineData("{\"version\":1,\"int\":{\"a\":1.5,\"keep\":7}}", "a")]
+    [InlineData("{\"version\":1,\"int\":{\"a\":4294967296,\"keep\":7}}", "a")]
+    [InlineData("{\"version\":1,\"int\":{\"keep\":7},\"float\":{\"a\":\"fast\"}}", "a")]
+    [InlineData("{\"version\":1,\"int\":{\"keep\":7},\"float\":{\"a\":true}}", "a")]
+    [InlineData("{\"version\":1,\"int\":{\"keep\":7},\"string\":{\"a\":null}}", "a")]
+    [InlineData("{\"version\":1,\"int\":{\"keep\":7},\"string\":{\"keep\":\"x\"}}", "keep")] // one name, two kinds
+    public void A_value_that_does_not_fit_is_skipped_and_the_good_entries_stay(string contents, string badName)
+    {
+        File.WriteAllText(PrefsPath, contents);
+
+        PreferenceStore store = Open();
+
+        Assert.Equal(7, store.GetInt("keep"));
+        if (badName != "keep") Assert.False(store.HasKey(badName));
+        Assert.Equal(contents, File.ReadAllText(PrefsPath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+        Assert.Contains(badName, Assert.Single(warnings), StringComparison.Ordinal);
+        Assert.False(store.IsKeptOffDisk);
+        Assert.Null(store.Notice);
+    }
+
+    [Fact]
+    public void Only_the_newest_few_damaged_files_are_kept()
+    {
+        for (int i = 0; i < PreferenceStore.MaxSetAsideCopies + 2; i++)
+        {
+            File.WriteAllText(PrefsPath, "damaged " + i);
+            clock.Advance(TimeSpan.FromSeconds(i < 3 ? 0 : 1));
+            Open();
+        }
+
+        string[] kept = Directory.GetFiles(folder.Path, "prefs.json.corrupt-*");
+        Assert.Equal(PreferenceStore.MaxSetAsideCopies, kept.Length);
+        var contents = new List<string>();
+        foreach (string file in kept) contents.Add(File.ReadAllText(file));
+        contents.Sort(StringComparer.Ordinal);
+        Assert.Equal(new[] { "damaged 2", "damaged 3", "damaged 4" }, contents);
+    }
+
+    // A newer build's file (a later version, a section this build does not know) is neither set
+    // aside nor overwritten: the session plays in memory and says so.
+    [Theory]
+    [InlineData("{\"version\":2,\"int\":{\"a\":1}}")]
+    [InlineData("{\"version\":1,\"int\":{\"a\":1},\"bool\":{}}")]
+    public void A_file_from_a_newer_build_is_never_overwritten(string contents)
+    {
+        File.WriteAllText(PrefsPath, contents);
+
+        PreferenceStore store = Open();
+        store.SetInt("a", 5);
+
+        Assert.True(store.IsKeptOffDisk);
+        Assert.Contains("newer version", store.Notice, StringComparison.Ordinal);
+        Assert.Equal(5, store.GetInt("a"));
+        Assert.False(store.Save());
+        Assert.False(store.FlushIfDirty(100.0));
+        Assert.False(store.Flush());
+        Assert.Equal(contents, File.ReadAllText(PrefsPath));
+        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+        Assert.False(File.Exists(store.TempPath));
+    }
+
+    [Theory]
+    [InlineData(typeof(UnauthorizedAccessException))]
+    [InlineData(typeof(IOException))]
+    public void A_file_that_cannot_be_read_is_left_alone_and_never_overwritten(Type failure)
+    {
+        File.WriteAllText(PrefsPath, "{\"version\":1,\"int\":{\"wins\":40}}");
+
+        var store = new PreferenceStore(PrefsPath, clock, warnings.Add,
+            _ => throw (Exception)Activator.CreateInstance(failure, "Permission denied")!);
+        store.SetInt("wins", 1);
+        store.Save();
+        store.Flush();
+
+        Assert.True(store.IsKeptOffDisk);
+        Assert.Contains("could not be read", store.Notice, StringComparison.Ordinal);
+        Assert.Contains("Permission denied", Assert.Single(warnings), StringComparison.Ordinal);
+        Assert.Equal(40, Open().GetInt("wins"));
+        Assert.Empty(Directory.GetFiles(folder.Path, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_failing_write_warns_once_retries_later_and_later_and_tells_the_player()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("a", 1);
+        int tries = 0;
+        store.BeforeCommit = () => { tries++; throw new IOException("No space left on device"); };
+
+        // One try a frame for ten minutes of frames at 10 fps.
+        for (int frame = 0; frame < 6000; frame++) store.FlushIfDirty(frame * 0.1);
+
+        Assert.Single(warnings);
+        Assert.Contains("No space left", store.Notice, StringComparison.Ordinal);
+        Assert.InRange(tries, 10, 20); // 1, 2, 4 … 60 s apart, not every second
+        Assert.True(store.IsDirty);
+
+        store.BeforeCommit = null;
+        double now = 600.0 + PreferenceStore.MaxRetryDelaySeconds;
+        Assert.True(store.FlushIfDirty(now));
+        Assert.Null(store.Notice);
+        Assert.Equal(0, store.FailedWrites);
+        Assert.Equal(1, Open().GetInt("a"));
     }
 
     [Fact]

@@ -87,6 +87,19 @@ public sealed class CollectorUploadTests : AnalyticsTestHost
         Assert.Equal(-20000, UploadRequestRunner.ReadReturnCode(Send(first.Url("/c"), "{}")));
     }
 
+    // A redirect saying {"rc":0} once counted as delivered and deleted the events; only a 2xx is
+    // the collector's answer, and the signed body is not sent on to the redirect's address.
+    [Theory]
+    [InlineData(302)]
+    [InlineData(307)]
+    public void ARedirectWithASuccessBodyIsNoDelivery(int status)
+    {
+        first.ReplyRedirect(status, first.Url("/c"), "{\"rc\":0}");
+
+        Assert.Equal(-10000, UploadRequestRunner.ReadReturnCode(Send(first.Url("/c"), "{}")));
+        Assert.Single(first.Received);
+    }
+
     [Fact]
     public void ACollectorNobodyListensOnIsATransportError()
     {

@@ -52,6 +52,10 @@ public sealed class LoopbackCollector : IDisposable
     /// <summary>The next reply is this text with this status.</summary>
     public void ReplyText(int status, string text) => replies.Enqueue(ctx => Respond(ctx, status, text));
 
+    /// <summary>The next reply is a redirect to <paramref name="location"/> with this text as its body.</summary>
+    public void ReplyRedirect(int status, string location, string text) =>
+        replies.Enqueue(ctx => LocalHttpServer.Redirect(ctx, status, location, Encoding.UTF8.GetBytes(text)));
+
     /// <summary>A port nothing listens on (at the moment of asking).</summary>
     public static int FreePort() => LocalHttpServer.FreePort();
 

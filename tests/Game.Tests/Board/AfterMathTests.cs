@@ -155,10 +155,16 @@ public sealed class AfterMathTests : IDisposable
     [InlineData(5, false, true)]
     public void WithoutMovesOrWithTheAftermathDisabledOnlyTheBlastersLeftGoOffAtNormalPoints(int moves, bool disableAfterMath, bool disableMoves)
     {
-        LevelAsset level = RedBoard(moves, (0, 3, "LineBlaster:Red", Direction.Right));
+        // A level starts with at least one move: "without moves" is the last one used up.
+        LevelAsset level = RedBoard(Math.Max(moves, 1), (0, 3, "LineBlaster:Red", Direction.Right));
         level.disableAfterMath = disableAfterMath;
         level.disableMoves = disableMoves;
         Start(level);
+        if (moves == 0)
+        {
+            harness.Session.UseMove();
+            harness.ClearEvents();
+        }
         int movesLeft = harness.Session.MovesLeft;
 
         RunSequence();

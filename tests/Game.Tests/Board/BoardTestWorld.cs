@@ -73,6 +73,19 @@ public sealed class BoardTestWorld : IDisposable
         return level;
     }
 
+    /// <summary>
+    /// Gives <paramref name="level"/> a chain of three Blue pieces in the top-right corner, so a
+    /// level of otherwise empty cells starts as a level to play and not as one without a possible move.
+    /// </summary>
+    public static LevelAsset WithStartChain(LevelAsset level)
+    {
+        for (int i = LevelAsset.NUM_TILES - 3; i < LevelAsset.NUM_TILES; i++)
+        {
+            level.tiles[i].pieceTypeId = "Normal:Blue";
+        }
+        return level;
+    }
+
     /// <summary>The handle of the level the world wrote last; main map, index 0.</summary>
     public LevelProxy Proxy { get; private set; } = LevelProxy.Invalid;
 

@@ -184,6 +184,19 @@ public sealed class GameLogicTests : IDisposable
         Assert.Equal("outOfPossibleMoves:Normal", harness.World.Analytics.Calls.Last());
     }
 
+    // A start board with no chain that no recolouring can make once waited for a drag for ever.
+    [Fact]
+    public void AStartBoardWithoutAPossibleChainEndsTheLevelWithNoPossibleMoves()
+    {
+        harness.Start(Moves(BoardLevels.FromRows(Blockers, Blockers, Blockers, Blockers, Blockers, Blockers, Blockers,
+            "R X G X B X R X G").WithGoal("Normal:Yellow", 1), 5));
+
+        Assert.Equal(LevelSession.LevelSessionState.NoPossibleMoves, harness.Session.State);
+        Assert.Contains(GameEventType.NoPossibleMoves, harness.EventTypes());
+        Assert.Equal("outOfPossibleMoves:Normal", harness.World.Analytics.Calls.Last());
+        Assert.Equal(0, harness.Count(GameEventType.BoardShuffled));
+    }
+
     [Fact]
     public void PressesAndReleasesDuringAResolveAreIgnored()
     {

@@ -34,16 +34,18 @@ public sealed class TutorialBlasterTests : IDisposable
         return level;
     }
 
+    // The piece on the step's tile when the blaster is earned becomes it, in the step's direction; a
+    // piece above the cleared chain has fallen one tile by the time the blaster lands on it.
     [Theory]
-    [InlineData(4 * 9 + 7, Direction.Left)]
-    [InlineData(6 * 9 + 1, Direction.Down)]
-    public void TheStepsTileBecomesTheBlasterInTheStepsDirection(int index, Direction direction)
+    [InlineData(4 * 9 + 7, Direction.Left, 4 * 9 + 7)]
+    [InlineData(6 * 9 + 1, Direction.Down, 5 * 9 + 1)]
+    public void TheStepsTileBecomesTheBlasterInTheStepsDirection(int index, Direction direction, int landed)
     {
         harness.Start(Level(index, direction));
 
         harness.ResolveChain((0, 0), (1, 0), (2, 0), (3, 0), (4, 0), (5, 0));
 
-        LineBlaster blaster = Assert.IsType<LineBlaster>(harness.Board.Tiles[index].Piece);
+        LineBlaster blaster = Assert.IsType<LineBlaster>(harness.Board.Tiles[landed].Piece);
         Assert.Equal(direction, blaster.CurrentBlasterDirection);
         int blasters = 0;
         foreach (Tile tile in harness.Board.Tiles)

@@ -48,6 +48,8 @@ public sealed class LevelSceneTests : IDisposable
     public void TheMouseDragsAChainThatBecomesAMove()
     {
         LevelScene scene = LevelScene.Show(1, playIntro: false);
+        // Free play: level 1's tutorial would allow only the chain it shows.
+        scene.SkipTutorial = true;
         host.RunUntil(() => scene.Game != null, 10);
         GameLogic game = scene.Game!;
         int moves = game.Session!.MovesLeft;
@@ -200,6 +202,8 @@ public sealed class LevelSceneTests : IDisposable
     public void AChainOfGoalPiecesCountsItsGoalDownAndAMetGoalShowsACheck()
     {
         LevelScene scene = LevelScene.Show(1, playIntro: false);
+        // Free play: level 1's tutorial would allow only the chain it shows.
+        scene.SkipTutorial = true;
         host.RunUntil(() => scene.Game != null, 10);
         host.RunFrames(2);
         GameLogic game = scene.Game!;

@@ -129,7 +129,7 @@ public sealed class CloudRequestPipelineTests : IDisposable
     public void AModeWithoutAProviderIsAnAuthenticationFailureNotAnException()
     {
         var bare = new CloudRig(server.BaseUrl);
-        var core = KorvelModules.KorvelCloud.GameWebServiceRequest.KorvelGwsCoreSystemBuilder.Build(bare.SystemInfo, bare.Build,
+        var core = KorvelModules.KorvelCloud.GameWebServiceRequest.KorvelGwsCoreSystemBuilder.Build(bare.InstallTime, bare.SystemInfo, bare.Build,
             new KorvelModules.KorvelCloud.GameWebServiceRequest.GwsCoreSetupData { cloudUrl = server.BaseUrl, sharedGameSecret = "s" },
             bare.InstallId, bare.Clock, bare.State, new EngineWebRequestFactory(), new MainThreadEnumerators(), bare.Random);
 
@@ -245,7 +245,7 @@ public sealed class CloudRequestPipelineTests : IDisposable
         var response = rig.Run(rig.Configuration());
 
         Assert.Equal(ReturnCode.ClientConnectionError, response.GetReturnCode());
-        Assert.Contains("longer", response.GetErrorInfo());
+        Assert.Contains("too large", response.GetErrorInfo());
     }
 
     [Fact]

@@ -43,6 +43,13 @@ public sealed class MemoryStorage<T> : ILocalStorageObject<T> where T : class, n
     public void Delete() => Text = null;
 }
 
+public sealed class FixedInstallTime : KorvelModules.InstallIdentity.IInstallTime
+{
+    public int Seconds = 3600;
+
+    public int GetSecondsSinceFirstInstall() => Seconds;
+}
+
 public sealed class FixedBuildProperties : IBuildProperties
 {
     public int BuildId = 4711;
@@ -148,6 +155,7 @@ public sealed class CloudRig
     public readonly FakeInstallId InstallId = new();
     public readonly FakeSystemInfo SystemInfo = new() { DeviceId = DeviceUid, Signature = "ABCDEF" };
     public readonly FixedBuildProperties Build = new();
+    public readonly FixedInstallTime InstallTime = new();
     public readonly ListRandom Random;
     public readonly PersistedStateHandler State;
     public readonly KorvelGwsCoreSystem Core;
@@ -156,18 +164,20 @@ public sealed class CloudRig
     public readonly TestProvider UserProvider;
 
     public CloudRig(string baseUrl, IThreadEnumeratorFactory? threads = null, ListRandom? random = null,
-        IEngineWebRequestFactory? webRequests = null, string? storedState = null)
+        IEngineWebRequestFactory? webRequests = null, string? storedState = null,
+        KorvelModules.KorvelCloud.CloudUrlProviding.IPersistableCloudUrlCache? storedCloudUrl = null, string? runCloudUrl = null)
     {
         Random = random ?? new ListRandom();
         Storage.Text = storedState;
         State = new PersistedStateHandler(Storage);
-        Core = KorvelGwsCoreSystemBuilder.Build(SystemInfo, Build, new GwsCoreSetupData
+        Core = KorvelGwsCoreSystemBuilder.Build(InstallTime, SystemInfo, Build, new GwsCoreSetupData
         {
             cloudUrl = baseUrl,
             sharedGameSecret = LoopbackGameService.SharedGameSecret,
             defaultRequestTimeoutInSeconds = 30,
             interactiveRequestTimeoutInSeconds = 30,
-        }, InstallId, Clock, State, webRequests ?? new EngineWebRequestFactory(), threads ?? new MainThreadEnumerators(), Random);
+        }, InstallId, Clock, State, webRequests ?? new EngineWebRequestFactory(), threads ?? new MainThreadEnumerators(), Random,
+            storedCloudUrl, runCloudUrl);
         DeviceProvider = new TestProvider(AuthenticationMode.Device, DeviceUid);
         UserProvider = new TestProvider(AuthenticationMode.User, "", available: false);
         Core.authenticationProviderRepository.Register(new TestProvider(AuthenticationMode.DeviceRegistration, DeviceUid));

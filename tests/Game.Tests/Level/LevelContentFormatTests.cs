@@ -94,6 +94,26 @@ public class LevelContentFormatTests
         Assert.Contains("Levels/Bad", error.Message);
     }
 
+    [Theory]
+    [InlineData("\"moves\":0", "gives 0 moves")]
+    [InlineData("\"moves\":-3", "gives -3 moves")]
+    [InlineData("\"goals\":[{\"pieceId\":\"Normal:Red\",\"amount\":0}]", "goal 0 (Normal:Red) asks for 0")]
+    [InlineData("\"goals\":[{\"pieceId\":\"Honey\",\"amount\":4},{\"pieceId\":\"Normal:Red\",\"amount\":-1}]", "goal 1 (Normal:Red) asks for -1")]
+    public void MovesAndGoalAmountsBelowOneAreRefusedAtLoad(string member, string fault)
+    {
+        string text = "{\"_type_\":\"LevelAsset\"," + member + ",\"tiles\":[" + string.Join(",", new string[72].Select(_ => "{}")) + "]}";
+        var error = Assert.Throws<InvalidDataException>(() => LevelContentReader.ReadEntry(text, "Levels/Bad"));
+        Assert.Contains(fault, error.Message);
+        Assert.Contains("Levels/Bad", error.Message);
+    }
+
+    [Fact]
+    public void ALevelWithoutAMoveLimitNeedsNoMoves()
+    {
+        string text = "{\"_type_\":\"LevelAsset\",\"moves\":0,\"disableMoves\":true,\"tiles\":[" + string.Join(",", new string[72].Select(_ => "{}")) + "]}";
+        Assert.Equal(0, ((LevelAsset)LevelContentReader.ReadEntry(text, "Levels/Timed")).moves);
+    }
+
     [Fact]
     public void DatabasesAndGroupsKeepTheirKindAndStubs()
     {

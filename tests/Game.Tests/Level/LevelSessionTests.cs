@@ -18,7 +18,7 @@ public sealed class LevelSessionTests : IDisposable
     public void Dispose() => world.Dispose();
 
     private LevelSession Start(LevelAsset? level = null, LevelDifficulty difficulty = LevelDifficulty.Normal) =>
-        world.StartLevel(level ?? BoardTestWorld.EmptyLevel(), difficulty).Session!;
+        world.StartLevel(BoardTestWorld.WithStartChain(level ?? BoardTestWorld.EmptyLevel()), difficulty).Session!;
 
     private static LevelAsset WithGoal(string pieceId = "Normal:Red", int amount = 2, int moves = 20)
     {

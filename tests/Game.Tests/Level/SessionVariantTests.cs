@@ -64,7 +64,7 @@ public sealed class SessionVariantTests : IDisposable
     private GameLogic Start(LevelAsset level, LevelAsset.LevelType type)
     {
         level.levelType = type;
-        world.UseLevel(level);
+        world.UseLevel(BoardTestWorld.WithStartChain(level));
         world.Proxy.LevelStub.metaDataAsJson = "{\"levelType\":" + (int)type + "}";
         GameLogic logic = world.MakeGameLogic();
         logic.Initialize(new GameFlow.LevelFlowParameters(world.Proxy));

@@ -55,6 +55,22 @@ public sealed class BuildEnvironmentSettingTests : IDisposable
         Assert.Equal(BuildEnvironment.Development, BuildEnvironmentSetting.Current);
     }
 
+    [Theory]
+    [InlineData("--environment", "production", "--environment", "development")]
+    [InlineData("--environment=production", "--environment=production", null, null)]
+    [InlineData("--environment", "inhouse", "--environment=inhouse", null)]
+    public void ASecondEnvironmentOptionIsAnErrorNotIgnored(string a, string b, string? c, string? d)
+    {
+        var args = new List<string> { a, b };
+        if (c != null) args.Add(c);
+        if (d != null) args.Add(d);
+
+        var error = Assert.Throws<ArgumentException>(() => BuildEnvironmentSetting.Configure(args, Environment(null)));
+
+        Assert.Contains("given twice", error.Message);
+        Assert.Equal(BuildEnvironment.Development, BuildEnvironmentSetting.Current);
+    }
+
     [Fact]
     public void TheEnvironmentIsFixedOnceTheConstantsAreInUse()
     {

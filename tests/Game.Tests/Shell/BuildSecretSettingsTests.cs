@@ -48,7 +48,7 @@ public sealed class BuildSecretSettingsTests : IDisposable
     [InlineData("{\"SHARED_GAME_SECRET\": \"dummy-leak\"", "is not valid JSON")]
     [InlineData("[\"dummy-leak\"]", "must hold one JSON object")]
     [InlineData("{\"SHARED_GAME_SECRET\": 12345}", "must give SHARED_GAME_SECRET as a text value")]
-    [InlineData("{\"CLOUD_URL\": \"dummy-leak\"}", "sets CLOUD_URL, which is not a secret build setting")]
+    [InlineData("{\"CLOUD_URL\": \"dummy-leak\"}", "sets CLOUD_URL, which is not a build setting")]
     public void ABadSettingsFileIsAnErrorThatNamesTheFileButNoValue(string json, string expected)
     {
         string path = SettingsFile(json);

@@ -13,6 +13,8 @@ public sealed class FakeSystemInfo : ISystemInfo
     public bool Editor;
     public string DeviceId = "device";
     public string Signature = "";
+    public string Locale = "en_US";
+    public string CountryCode = "US";
 
     public string GetDevice() => "test";
     public string GetModel() => Model;
@@ -36,8 +38,8 @@ public sealed class FakeSystemInfo : ISystemInfo
     public bool IsKindleFire() => false;
     public bool IsHuawei() => false;
     public bool IsTablet() => false;
-    public string GetCurrentLocale() => "en_US";
-    public string GetLocaleCountryCode() => "US";
+    public string GetCurrentLocale() => Locale;
+    public string GetLocaleCountryCode() => CountryCode;
     public bool IsLowMemoryDevice() => false;
     public bool IsLowPerformanceDevice() => false;
     public string GetSignature() => Signature;

@@ -209,6 +209,27 @@ public sealed class UserSettingsStoreTests : SettingsStoreFixture
         Assert.Equal(2, Reporter.Errors.Count);
     }
 
+    // One bad level entry once reset the points and stars of every level.
+    [Theory]
+    [InlineData("{\"points\":1e400,\"stars\":1}")]
+    [InlineData("{\"points\":[1],\"stars\":1}")]
+    [InlineData("\"not a record\"")]
+    public void OneUnreadableLevelEntryCostsOnlyThatLevel(string badEntry)
+    {
+        StorePrivate("{\"le\":{\"levels\":{\"0_0\":{\"points\":1200,\"stars\":2},\"0_1\":" + badEntry
+            + ",\"0_2\":{\"points\":900,\"stars\":1}},\"map\":2}}");
+
+        var store = NewStore();
+
+        var levels = store.GetSettings<Game.Levels.Progression.MainProgressionManager.PersistableState>()!.Levels;
+        Assert.Equal(new[] { "0_0", "0_2" }, new SortedSet<string>(levels.Keys, StringComparer.Ordinal));
+        Assert.Equal(1200, levels["0_0"].Points);
+        Assert.Equal(2, levels["0_0"].Stars);
+        Assert.Equal(900, levels["0_2"].Points);
+        var error = Assert.Single(Reporter.Errors);
+        Assert.Contains("\"0_1\"", error.Details);
+    }
+
     [Fact]
     public void TheVersionConverterUpgradesStoredTablesBeforeTheyAreRead()
     {

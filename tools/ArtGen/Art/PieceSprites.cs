@@ -18,6 +18,7 @@ public static partial class PieceSprites
         AddBlockers(list);
         AddAttachments(list);
         AddBoard(list);
+        AddBoosters(list);
         return new AtlasDef("Pieces", list);
     }
 

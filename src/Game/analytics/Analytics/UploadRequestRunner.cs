@@ -52,7 +52,8 @@ public sealed class UploadRequestRunner : IUploadRequestRunner
     /// <summary>The reply table of a finished request.</summary>
     public static Hashtable ReadReply(WebRequest request)
     {
-        if (request.Error != null || request.IsHttpError) return Code(ReturnCode.ClientConnectionError);
+        // Only a 2xx answer is the collector's: a redirect that says {"rc":0} must not delete events.
+        if (!request.IsSuccess) return Code(ReturnCode.ClientConnectionError);
         // The collector's text is outside input: the lenient reader never throws on it.
         return MiniJSON.TryDecode(request.Text, out object? reply, out _) && reply is Hashtable table
             ? table

@@ -129,6 +129,10 @@ public sealed class EffectManager : IEffectManager
         return effect;
     }
 
+    /// <summary>The template found by that name, or none (for reading a template's settings).</summary>
+    public SceneObject? FindTemplate(string templateName) =>
+        nameTransDic.TryGetValue(templateName, out var template) ? template : null;
+
     /// <summary>Told when the engine destroys an effect's object. Nothing to do: effects are pooled for the
     /// life of the process, and one destroyed by other means simply leaves the pool's count of instances.</summary>
     public void ValidateEffectForDestruction(SpawnedEffect effect)

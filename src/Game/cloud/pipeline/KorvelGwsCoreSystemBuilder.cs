@@ -8,8 +8,10 @@ using KorvelModules.BuildSupport;
 using KorvelModules.Foundation.Dates;
 using KorvelModules.InstallIdentity;
 using KorvelModules.KorvelCloud.AuthenticationProviding;
+using KorvelModules.KorvelCloud.CloudUrlProviding;
 using KorvelModules.KorvelCloud.RequestManagement;
 using KorvelModules.KorvelCloud.RequestManagement.RequestInterception;
+using KorvelModules.KorvelCloud.TargetingParameters;
 using KorvelModules.KorvelRequest;
 using KorvelModules.Random;
 
@@ -21,6 +23,8 @@ public sealed class KorvelGwsCoreSystem : ISystem
     public IContextDecorator contextDecorator = null!;
     public ICloudResponseEvents cloudResponseEvents = null!;
     public IAuthenticationProviderRepository authenticationProviderRepository = null!;
+    /// <summary>Where the game's own targeting facts join the device's.</summary>
+    public ITargetingParametersHandler targetingParametersHandler = null!;
     public IServerInformation serverInformation = null!;
     public IRequestMetaDataDecoratorRegistry requestMetaDataDecoratorRegistry = null!;
     /// <summary>The runner the endpoint family is built on: the device-registration gate around the pipeline.</summary>
@@ -30,29 +34,40 @@ public sealed class KorvelGwsCoreSystem : ISystem
 
 public sealed class KorvelGwsCoreSystemBuilder : ISystemBuilder
 {
+    private readonly IInstallTime installTime;
     private readonly ISystemInfo systemInfo;
     private readonly IBuildProperties buildProperties;
     private readonly GwsCoreSetupData setupData;
     private readonly IInstallId installId;
 
-    public KorvelGwsCoreSystemBuilder(ISystemInfo systemInfo, IBuildProperties buildProperties, GwsCoreSetupData setupData, IInstallId installId)
+    // The clock is the engine's own: no module offers one to the builders.
+    public KorvelGwsCoreSystemBuilder(IInstallTime installTime, ISystemInfo systemInfo, IBuildProperties buildProperties,
+        GwsCoreSetupData setupData, IInstallId installId)
     {
+        this.installTime = installTime;
         this.systemInfo = systemInfo;
         this.buildProperties = buildProperties;
         this.setupData = setupData;
         this.installId = installId;
     }
 
-    public ISystem Build() => Build(systemInfo, buildProperties, setupData, installId, new KorvelDateTime(),
-        PersistedStateHandler.CreateDefault(), new EngineWebRequestFactory(), new ThreadEnumeratorFactory(), new EngineRandom());
+    public ISystem Build() => Build(installTime, systemInfo, buildProperties, setupData, installId, new KorvelDateTime(),
+        PersistedStateHandler.CreateDefault(), new EngineWebRequestFactory(), new ThreadEnumeratorFactory(), new EngineRandom(),
+        PersistableCloudUrlCache.CreateDefault(), CloudUrlSetting.Override);
 
-    /// <summary>The wiring, with the clock, the stored state, the transport, the worker threads and the random source given.</summary>
-    public static KorvelGwsCoreSystem Build(ISystemInfo systemInfo, IBuildProperties buildProperties, GwsCoreSetupData setupData,
-        IInstallId installId, IKorvelDateTime clock, PersistedStateHandler persistedState, IEngineWebRequestFactory webRequests,
-        IThreadEnumeratorFactory threads, IRandom random)
+    /// <summary>
+    /// The wiring, with the clock, the stored state, the transport, the worker threads and the
+    /// random source given; <paramref name="cloudUrlCache"/> is the stored address override (none
+    /// when not given) and <paramref name="runCloudUrl"/> an address given for this run, which wins over it.
+    /// </summary>
+    public static KorvelGwsCoreSystem Build(IInstallTime installTime, ISystemInfo systemInfo, IBuildProperties buildProperties,
+        GwsCoreSetupData setupData, IInstallId installId, IKorvelDateTime clock, PersistedStateHandler persistedState,
+        IEngineWebRequestFactory webRequests, IThreadEnumeratorFactory threads, IRandom random,
+        IPersistableCloudUrlCache? cloudUrlCache = null, string? runCloudUrl = null)
     {
         ArgumentNullException.ThrowIfNull(setupData);
-        var configuration = new CloudRequestConfiguration(setupData.cloudUrl, setupData.sharedGameSecret, systemInfo);
+        var urlProvider = new CloudUrlProvider(cloudUrlCache ?? NoStoredCloudUrl.Instance, setupData.cloudUrl, runCloudUrl);
+        var configuration = new CloudRequestConfiguration(urlProvider.GetCloudUrl(), setupData.sharedGameSecret, systemInfo);
         var metaData = new RequestMetaDataDecoratorRegistry();
         var providers = new AuthenticationProviderRepository();
         var signature = new RequestSignature(new SharedSecretGenerator(configuration, persistedState, providers), new HmacHashGenerator());
@@ -72,11 +87,14 @@ public sealed class KorvelGwsCoreSystemBuilder : ISystemBuilder
         var runner = new CloudRequestRunner(configuration, builder, queue, resultHandler, new ResponseFiller(), providers,
             processor, installId, threads);
         var interceptor = new CloudRequestRunnerInterceptor(runner, new DeviceRegistrationRequestGate(installId));
+        var targeting = new TargetingParametersHandler();
+        targeting.RegisterTargetingParametersProvider(new CloudTargetingParametersProvider(installTime, systemInfo));
         return new KorvelGwsCoreSystem
         {
             contextDecorator = contextDecorator,
             cloudResponseEvents = resultHandler,
             authenticationProviderRepository = providers,
+            targetingParametersHandler = targeting,
             serverInformation = persistedState,
             requestMetaDataDecoratorRegistry = metaData,
             cloudRequestRunner = interceptor,
@@ -85,6 +103,13 @@ public sealed class KorvelGwsCoreSystemBuilder : ISystemBuilder
     }
 
     public Type GetSystemType() => typeof(KorvelGwsCoreSystem);
+
+    private sealed class NoStoredCloudUrl : IPersistableCloudUrlCache
+    {
+        public static readonly NoStoredCloudUrl Instance = new();
+
+        public string GetCloudUrl() => "";
+    }
 
     // A time-out of zero or less (or none set) would end every exchange at once.
     private static int Seconds(float value) =>

@@ -68,6 +68,16 @@ public partial class Fiber : IFiber
     /// <summary>The stack is empty.</summary>
     public virtual bool IsTerminated => cor.size == 0;
 
+    /// <summary>
+    /// Where a fault of this fiber ends. Unset, an exception that escapes a routine ends the fiber
+    /// (every exit handler runs) and goes on to the caller of <see cref="Step"/>, and so to the frame
+    /// driver and the crash reporter. Set, the fiber is ended the same way but the exception is
+    /// handed here and <see cref="Step"/> answers false: for flows that put things right themselves
+    /// (a level's resolve, a flow started from a screen) and report the fault as a client error
+    /// instead of taking the game down. A handler that throws is logged.
+    /// </summary>
+    public Action<Exception>? FaultHandler { get; set; }
+
     /// <summary>The number of states.</summary>
     public int Count => cor.size;
 
@@ -107,6 +117,19 @@ public partial class Fiber : IFiber
         try
         {
             return Advance();
+        }
+        catch (Exception e) when (FaultHandler != null && stepDepth == 1)
+        {
+            TerminateAfterFailure();
+            try
+            {
+                FaultHandler(e);
+            }
+            catch (Exception handlerError)
+            {
+                EngineLog.Error("A fiber's fault handler failed: " + handlerError);
+            }
+            return false;
         }
         catch (Exception)
         {

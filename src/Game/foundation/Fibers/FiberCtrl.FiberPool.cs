@@ -36,6 +36,7 @@ public sealed partial class FiberCtrl
         {
             Fiber fiber = available.size > 0 ? available.Pop() : new Fiber();
             fiber.bucket = bucket;
+            fiber.FaultHandler = null;
             return fiber;
         }
 
@@ -89,6 +90,21 @@ public sealed partial class FiberCtrl
                     available.Add(fiber);
                 }
             }
+        }
+
+        /// <summary>
+        /// Runs <paramref name="e"/> on a pooled fiber whose fault ends there: an exception that escapes
+        /// the routine ends the fiber (its exit handlers run) and is handed to <paramref name="onFault"/>
+        /// instead of reaching the frame driver. For flows that give back what they took from exit
+        /// handlers and report their faults. The first advance comes with the pool's next pass.
+        /// </summary>
+        public void RunGuarded(IEnumerator e, Action<Exception> onFault)
+        {
+            ArgumentNullException.ThrowIfNull(onFault);
+            Fiber fiber = AllocateFiber(FiberBucket.Pool);
+            fiber.FaultHandler = onFault;
+            fiber.Start(e);
+            running.Add(fiber);
         }
 
         public void Run(IFiberRunnable runnable, bool stepOneTime = false) => Run(Fiber.FiberRunnableToEnumerator(runnable), stepOneTime);

@@ -13,7 +13,7 @@ public static class LevelFeatures
 
     public static IExtraMovesClaimer ExtraMovesClaimer => Get<IExtraMovesClaimer>() ?? NotAvailableFeatures.Instance;
 
-    public static ICloudSyncStarter CloudSync => Get<ICloudSyncStarter>() ?? NotAvailableFeatures.Instance;
+    public static ICloudSyncStarter CloudSync => Get<ICloudSyncStarter>() ?? CloudLevelSync.Instance;
 
     public static IMainMapOpener MainMap => Get<IMainMapOpener>() ?? TitleMapStandIn.Instance;
 

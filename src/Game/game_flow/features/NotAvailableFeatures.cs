@@ -1,19 +1,15 @@
 // The answer of every feature the level screens ask for that the game does not have yet.
 using System.Collections;
 using System.Collections.Generic;
-using Engine.Diagnostics;
 using Fibers;
 using Game.Mechanics.Boosters;
 
-/// <summary>No hot streak, no leaderboards, no videos and no cloud: each question answers "not available".</summary>
-public sealed class NotAvailableFeatures : IHotStreakService, ILevelLeaderboardService, IExtraMovesClaimer, ICloudSyncStarter
+/// <summary>No hot streak, no leaderboards and no videos: each question answers "not available".</summary>
+public sealed class NotAvailableFeatures : IHotStreakService, ILevelLeaderboardService, IExtraMovesClaimer
 {
     public static readonly NotAvailableFeatures Instance = new();
 
     private static readonly List<KeyValuePair<BoosterType, int>> noBonus = new();
-
-    /// <summary>How often a synchronisation was asked for (and answered offline).</summary>
-    public int SyncRequests { get; private set; }
 
     public bool IsActive => false;
 
@@ -49,11 +45,5 @@ public sealed class NotAvailableFeatures : IHotStreakService, ILevelLeaderboardS
     {
         claimed.value = false;
         yield break;
-    }
-
-    public void SynchronizeCloud()
-    {
-        SyncRequests++;
-        EngineLog.Log("Cloud synchronisation after the level: offline, nothing to synchronise.");
     }
 }

@@ -154,34 +154,36 @@ public sealed partial class GameView : IStartBoosterGameView
     }
 
     /// <summary>
-    /// Once play has started (the board takes chains), the level's tutorial runs with the booster
-    /// buttons off; they come back when it has finished.
+    /// While the level's tutorial runs (the level scene drives it once play has started) the
+    /// booster buttons are off; they come back when it has finished.
     /// </summary>
     private IEnumerator TutorialSequence()
     {
-        yield return new Fiber.OnExit(() => IsObjectiveAndBoostersDone = true);
+        yield return new Fiber.OnExit(() =>
+        {
+            IsObjectiveAndBoostersDone = true;
+            tutorialFinished = true;
+        });
         GameLogic game = Game;
+        bool hasTutorial = game.Session?.HasTutorialInLevel == true && tutorialLogic != null && !skipTutorial;
+        if (hasTutorial)
+        {
+            SetBoosterButtonsDisabled(true);
+        }
         while (!game.ResolveFiber.IsTerminated)
         {
             yield return null;
         }
         IsObjectiveAndBoostersDone = true;
-        if (closed || game.Session == null || tutorialLogic == null)
+        while (hasTutorial && !closed && tutorialLogic != null && tutorialLogic.IsAlive && !tutorialLogic.IsFinished)
         {
-            tutorialFinished = true;
-            yield break;
+            yield return null;
         }
-        bool hasTutorial = game.Session.HasTutorialInLevel;
+        tutorialFinished = true;
         if (hasTutorial)
         {
-            SetBoosterButtonsDisabled(true);
-        }
-        tutorialFinished = false;
-        tutorialLogic.Initialize(game, this, () =>
-        {
             SetBoosterButtonsDisabled(false);
-            tutorialFinished = true;
-        }, scene!.SceneObject.Layer);
+        }
     }
 
     private void SetBoosterButtonsDisabled(bool disabled)

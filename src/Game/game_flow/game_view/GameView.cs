@@ -185,8 +185,6 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         scene.BoardCentre = -0.07f;
         int layer = UIViewManager.Instance?.GetViewLayer(this)?.CameraLayer ?? UIViewManager.FirstViewLayer;
         scene.CameraDepth = layer - 0.5f;
-        tutorialLogic = root.AddComponent<TutorialLogic>();
-        scene.HostTutorial = tutorialLogic;
         scene.StartUp = StartUpSequence;
         try
         {
@@ -198,6 +196,8 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
             GameFlow.ReportClientError("GameView: the level could not be set up", e);
         }
         GameLogic? logic = scene.Game;
+        // The level scene runs the level's tutorial with its mask, bubble and finger.
+        tutorialLogic = scene.TutorialView?.Tutorial;
         if (logic?.Session == null)
         {
             // Nothing to play: the flow hears of it at once, as a level left before any move.
@@ -281,13 +281,11 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
             bottomBarPortrait?.SetActive(false);
         }
         CheckForBoosterButtonAttention();
-        RaiseScreenChanged();
     }
 
     protected override void Update()
     {
         StepDialogFiber();
-        UpdateTutorialMessage();
         if (scene && !closed && UIViewManager.Instance is { } views && views.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
         {
             FiberCtrl.Pool.Run(ShowSettingsViewLogic());

@@ -4,8 +4,11 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using Engine.Animation;
+using Engine.Content;
 using Engine.Mathematics;
 using Engine.Scene;
+using Engine.Skeletal;
+using Engine.Skeletal.Runtime;
 using Fibers;
 using Game.BoardModel;
 using Game.Levels.Assets;
@@ -74,13 +77,13 @@ public sealed class BossHUD : GameHUDBase, IBossHud
         bossSession = Session as BossSession;
         hitpointsLeft = Session?.LevelAsset.bossInfo.hitpoints ?? 0;
         BossDatabase.BossData? data = BossModule?.BossData ?? BossDatabase.Current.GetBossData(Session?.LevelAsset.bossInfo.bossType ?? default);
-        bossCharacter = global::BossCharacter.Create(data);
+        bossCharacter = CreateCharacter(data);
         bossCharacter.Transform.SetParent(characterPivot ?? Transform, worldPositionStays: false);
         bossCharacter.Transform.LocalPosition = Vector3.zero;
         bossCharacter.SceneObject.SetLayerRecursively(SceneObject.Layer);
         UpdateBar();
         GoalSprites.Build(this, goalSpriteArea);
-        UpdateVisuals(bossCharacter.HasIntro);
+        UpdateVisuals(bossCharacter.HasIntroSkeletalAnimation);
         UpdateBossShield(false);
         SetBright(hitpointsLeft / (float)MaxHitpoints);
         drag = Game?.DragLogic;
@@ -101,6 +104,29 @@ public sealed class BossHUD : GameHUDBase, IBossHud
         hpBarAnimFiber.Terminate();
         base.OnDestroy();
     }
+
+    /// <summary>
+    /// The boss of the level: the registry's character template when it loads (its looks, faces and
+    /// pipes), else the bulldog on the shared boss skeleton.
+    /// </summary>
+    public static BossCharacter CreateCharacter(BossDatabase.BossData? data)
+    {
+        SceneObject? template = string.IsNullOrEmpty(data?.BossCharacter) ? null : Resources.Load<SceneObject>(data!.BossCharacter!);
+        SceneObject o = template != null ? SceneObject.Instantiate(template) : new SceneObject("Boss");
+        BossCharacter? boss = o.GetComponent<BossCharacter>();
+        if (boss == null)
+        {
+            boss = o.AddComponent<BossCharacterBulldog>();
+            boss.skeletal = o.AddComponent<SkeletonAnimation>();
+            boss.skeletal.SkeletonData = Resources.Load<SkeletonData>(FALLBACK_SKELETON);
+            boss.skeletal.AnimationName = "Idle";
+        }
+        boss.Initialize(data);
+        return boss;
+    }
+
+    /// <summary>The skeleton a boss without a character template wears.</summary>
+    public const string FALLBACK_SKELETON = "Skeletons/Boss";
 
     /// <summary>The boss's intro, then its look for play.</summary>
     public override IEnumerator BeginAnimations()
@@ -137,7 +163,7 @@ public sealed class BossHUD : GameHUDBase, IBossHud
         hpBarScaler?.SceneObject.SetActive(!intro);
         if (!intro)
         {
-            bossCharacter?.ChangeState(untilAttack == 1 ? BossCharacterState.Anticipate : untilAttack < 1 ? BossCharacterState.Attack : BossCharacterState.Idle);
+            ((IBossCharacter?)bossCharacter)?.ChangeState(untilAttack == 1 ? BossCharacterState.Anticipate : untilAttack < 1 ? BossCharacterState.Attack : BossCharacterState.Idle);
         }
     }
 
@@ -184,7 +210,7 @@ public sealed class BossHUD : GameHUDBase, IBossHud
                 {
                     bossSession.CollectPiece(element.TypeId);
                     int value = bossSession.HitpointsLeft;
-                    Vector3 to = bossCharacter?.SmackTarget ?? Transform.Position;
+                    Vector3 to = bossCharacter != null ? bossCharacter.SmackTarget.Position : Transform.Position;
                     fiberRunner.Run(AnimateCollectToFace(element.TypeId.ToString(), element.Transform.Position, to, value, smackCounter));
                     smackCounter++;
                 }

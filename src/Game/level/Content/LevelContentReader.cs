@@ -9,8 +9,9 @@ namespace Game.Levels.Content;
 /// The level content format: one JSON object per record, its class named by "_type_"
 /// ("LevelAsset", "GateAsset", "LevelSequenceAsset", "RewardLevelAsset", "DummyLevelAsset";
 /// "MainLevelDatabase", "EditorLevelDatabase"), members by the field names of the records.
-/// Members left out keep the record's defaults. A level must hold exactly 72 cell records and
-/// three star thresholds; stubs three star thresholds.
+/// Members left out keep the record's defaults. A level must hold exactly 72 cell records, three
+/// star thresholds, at least one move (unless it has no move limit) and goals of at least 1; stubs
+/// three star thresholds.
 /// </summary>
 public static class LevelContentReader
 {
@@ -71,6 +72,20 @@ public static class LevelContentReader
         level.goals.RemoveAll(g => g == null);
         level.tutorialSteps.RemoveAll(t => t == null);
         level.crateItems.RemoveAll(c => c == null);
+        // A level with no moves is lost before the first drag, and a goal of nothing is met
+        // before it: both are content faults, not levels (a level without a move limit has none).
+        if (level.moves < 1 && !level.disableMoves)
+        {
+            throw new InvalidDataException(source + " gives " + level.moves + " moves; a level has at least 1.");
+        }
+        for (int i = 0; i < level.goals.Count; i++)
+        {
+            if (level.goals[i].amount < 1)
+            {
+                throw new InvalidDataException(source + ": goal " + i + " (" + level.goals[i].pieceId + ") asks for "
+                    + level.goals[i].amount + "; a goal asks for at least 1.");
+            }
+        }
         // Every kind it names must be one the board can place where the level puts it.
         LevelContentCheck.Check(level, source);
     }

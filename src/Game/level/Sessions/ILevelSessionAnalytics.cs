@@ -18,6 +18,16 @@ public interface ILevelSessionAnalytics
     /// <summary>A hard level without its own move limit took the normal moves less the fallback offset.</summary>
     void LogDifficultyFallback(LevelSession session, GameFlow.LevelType levelType);
 
+    /// <summary>The session reached an end state (completed, out of moves, abandoned).</summary>
+    void LogLevelEnded(LevelSession session, LevelSession.LevelSessionState state, bool firstTimeCompleted)
+    {
+    }
+
+    /// <summary>The session's level logic ended; it is no longer the current one.</summary>
+    void SessionEnded(LevelSession session)
+    {
+    }
+
     /// <summary>No chain could be made even by recolouring after a move.</summary>
     void LogLevelOutOfPossibleMoves(LevelSession session, GameFlow.LevelType levelType)
     {

@@ -72,7 +72,7 @@ public sealed class Key : MultipleHits
         yield return base.ResolveHit(result, cause);
         if (opened)
         {
-            SpawnedEffect? effect = ElementLooks.SpawnEffect(KEY_GIVEN_EFFECT, position, layer, MatchColor);
+            SpawnedEffect? effect = ElementLooks.SpawnEffect(KEY_GIVEN_EFFECT, position, layer, new KeyGivenEffect.KeyGivenEffectData(MatchColor));
             ElementLooks.PlaySound(this, s => s.keyCollect);
             yield return ElementLooks.WaitFor(effect);
         }

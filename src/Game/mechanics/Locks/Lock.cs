@@ -146,7 +146,7 @@ public sealed class Lock : TileAttachment
         yield return FiberHelper.Wait(UNLOCK_DELAY);
         Vector3 source = originPiece != null && originPiece.IsAlive ? originPiece.Transform.Position : Transform.Position;
         int layer = HasBoard && Board.IsAlive ? Board.SceneObject.Layer : SceneObject.Layer;
-        unlockEffect = ElementLooks.SpawnEffect(UNLOCK_EFFECT, Vector3.zero, layer, source, Transform.Position, lockColor);
+        unlockEffect = ElementLooks.SpawnEffect(UNLOCK_EFFECT, Vector3.zero, layer, new UnlockEffect.UnlockEffectData(source, Transform.Position, lockColor));
         yield return ElementLooks.WaitFor(unlockEffect);
         unlockEffect = null;
         yield return Shake();

@@ -146,7 +146,7 @@ public sealed class SoundDatabase
     {
         ArgumentNullException.ThrowIfNull(store);
         store.Register(typeof(SoundDatabase), ".json", static (s, file, path) =>
-            SoundDatabaseReader.Read(System.IO.File.ReadAllText(file), clip => s.Load<Engine.Audio.AudioClip>(clip), path));
+            SoundDatabaseReader.Read(System.IO.File.ReadAllText(file), clip => s.Load<Engine.Audio.AudioClip>(clip), path, Engine.Diagnostics.EngineLog.Warning));
     }
 
     /// <summary>A victory song; none is drawn twice before every one was.</summary>

@@ -18,7 +18,9 @@ namespace Game.Services.Audio;
 /// </code>
 /// A sound's keys are "clip" (a resource path), "volume", "probability", "loop" and "pitch", each
 /// with its default when left out. Every named sound must be present; an unknown key, a wrong type or
-/// a clip path that resolves to nothing is a <see cref="FormatException"/> naming the file and the key.
+/// a clip path that resolves to nothing is a <see cref="FormatException"/> naming the file and the key,
+/// unless the caller can do without clips: then a missing or unreadable clip is reported to its
+/// warning and the sound plays as silence.
 /// </summary>
 public static class SoundDatabaseReader
 {
@@ -26,14 +28,16 @@ public static class SoundDatabaseReader
 
     /// <param name="clips">Resolves a clip's resource path (null when there is no such clip).</param>
     /// <param name="fileName">Names the file in errors.</param>
-    public static SoundDatabase Read(string json, Func<string, AudioClip?> clips, string fileName)
+    /// <param name="missingClip">When given, a clip that is missing or cannot be read is reported here and
+    /// the sound stays silent; when not, it fails the read.</param>
+    public static SoundDatabase Read(string json, Func<string, AudioClip?> clips, string fileName, Action<string>? missingClip = null)
     {
         ArgumentNullException.ThrowIfNull(clips);
         if (!MiniJSON.TryDecode(json, out var decoded, out int errorIndex))
             throw new FormatException(fileName + ": not valid JSON (at character " + errorIndex + ": " + MiniJSON.GetErrorSnippet(json, errorIndex) + ").");
         if (decoded is not Hashtable root) throw new FormatException(fileName + ": the database must be a JSON object.");
 
-        var reader = new Context(clips, fileName);
+        var reader = new Context(clips, fileName, missingClip);
         var database = new SoundDatabase();
         var known = new HashSet<string>(StringComparer.Ordinal);
         foreach (var field in fields)
@@ -89,10 +93,10 @@ public static class SoundDatabaseReader
 
     /// <summary>Reads one sound definition in the database's format, for assets that hold sounds of their own;
     /// <paramref name="key"/> names it in errors.</summary>
-    public static SoundDefinition ReadDefinition(object? value, Func<string, AudioClip?> clips, string fileName, string key)
+    public static SoundDefinition ReadDefinition(object? value, Func<string, AudioClip?> clips, string fileName, string key, Action<string>? missingClip = null)
     {
         ArgumentNullException.ThrowIfNull(clips);
-        return new Context(clips, fileName).Definition(value, key);
+        return new Context(clips, fileName, missingClip).Definition(value, key);
     }
 
     private sealed class Context
@@ -105,11 +109,13 @@ public static class SoundDatabaseReader
 
         private readonly Func<string, AudioClip?> clips;
         private readonly string file;
+        private readonly Action<string>? missingClip;
 
-        public Context(Func<string, AudioClip?> clips, string file)
+        public Context(Func<string, AudioClip?> clips, string file, Action<string>? missingClip = null)
         {
             this.clips = clips;
             this.file = file;
+            this.missingClip = missingClip;
         }
 
         public FormatException Fail(string path, string problem) => new(file + ": " + path + ": " + problem + ".");
@@ -190,7 +196,18 @@ public static class SoundDatabaseReader
         {
             if (value == null) return null;
             if (value is not string resource || resource.Length == 0) throw Fail(path, "a clip is named by its resource path");
-            return clips(resource) ?? throw Fail(path, "there is no clip \"" + resource + "\"");
+            if (missingClip == null)
+                return clips(resource) ?? throw Fail(path, "there is no clip \"" + resource + "\"");
+            // A sound the game can do without: silence and a warning, never a failed start.
+            AudioClip? clip;
+            try { clip = clips(resource); }
+            catch (Exception e) when (e is System.IO.IOException or System.IO.InvalidDataException)
+            {
+                missingClip(file + ": " + path + ": the clip \"" + resource + "\" cannot be read (" + e.Message + "); the sound stays silent.");
+                return null;
+            }
+            if (clip == null) missingClip(file + ": " + path + ": there is no clip \"" + resource + "\"; the sound stays silent.");
+            return clip;
         }
 
         private Hashtable Object(object? value, string path, HashSet<string> keys)

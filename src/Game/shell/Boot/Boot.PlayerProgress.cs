@@ -27,7 +27,7 @@ public partial class Boot
     /// <summary>
     /// The store the user settings module built (its <see cref="IUserSettings"/>), or, while the boot
     /// has no such module, a store of this device alone: no cloud synchronisation, no friends'
-    /// records, no version converter. Either loads the local tables from the signed preferences.
+    /// records, no version converter, client errors to the analytics sink. Either loads the local tables from the signed preferences.
     /// </summary>
     /// <exception cref="InvalidOperationException">The module's store is not a <see cref="UserSettingsClientManager"/>.</exception>
     public UserSettingsClientManager TakeUserSettings()
@@ -39,11 +39,47 @@ public partial class Boot
             userSettings = built as UserSettingsClientManager
                 ?? throw new InvalidOperationException("The user settings build result is not a UserSettingsClientManager.");
         }
+        else if (BuildResults.ContainsKey(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer))
+            && BuildResults.ContainsKey(typeof(KorvelModules.KorvelCloud.Api.IRequestFactory)))
+        {
+            userSettings = BuildSyncedUserSettings();
+        }
         else
         {
-            userSettings = new UserSettingsClientManager(0);
+            userSettings = new UserSettingsClientManager(0, errorReporter: AnalyticsSink() is { } analytics
+                ? new ClientErrorSettingsReporter(analytics) : null);
         }
         return userSettings;
+    }
+
+    /// <summary>The settings module's wiring once the sync has been built, on the last one taken; null before.</summary>
+    public KorvelModules.UserSettings.UserSettingsClientManagerSystem? UserSettingsSync { get; private set; }
+
+    /// <summary>
+    /// The store with its cloud sync, compatibility guard, user switch and screens. The account,
+    /// its user cache and the analytics sink join with their modules; until then nobody is logged
+    /// in, so the settings part of every synchronisation is skipped and the direct path ends at once.
+    /// </summary>
+    private UserSettingsClientManager BuildSyncedUserSettings()
+    {
+        Game.Foundation.Device.ISystemInfo systemInfo = GetBuildResult<Game.Foundation.Device.ISystemInfo>();
+        KorvelModules.UserSettingsProvider.UserSettingsProviderSystem screens =
+            KorvelModules.UserSettingsProvider.UserSettingsProviderSystemBuilder.Build(systemInfo, null);
+        UserSettingsSync = KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder.Build(new()
+        {
+            RequestFactory = GetBuildResult<KorvelModules.KorvelCloud.Api.IRequestFactory>(),
+            CloudSynchronizer = GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(),
+            LifeCycleEvents = LifeCycleEvents ?? throw new InvalidOperationException("The user settings are built during the registration."),
+            Views = screens.userSettingsProvider,
+            SystemInfo = systemInfo,
+            Application = new Game.Foundation.Scene.EngineApplication(),
+            Analytics = BuildResults.TryGetValue(typeof(KorvelModules.Analytics.Interfaces.IAnalytics), out object? analytics)
+                ? analytics as KorvelModules.Analytics.Interfaces.IAnalytics : null,
+            WelcomeBonus = static () => KorvelModules.Foundation.ManagerRepository.Has<LivesManager>() && InventoryManager.Instance != null
+                ? new KorvelModules.UserSettings.GameWelcomeBonus(KorvelModules.Foundation.ManagerRepository.Get<LivesManager>(), InventoryManager.Instance)
+                : null,
+        });
+        return UserSettingsSync.store;
     }
 
     /// <summary>Makes the getter factory over the user settings (the store first, when not yet taken).</summary>
@@ -52,6 +88,11 @@ public partial class Boot
         UserSettingsGetterFactory = new UserSettingsGetterFactory(TakeUserSettings());
         return UserSettingsGetterFactory;
     }
+
+    /// <summary>The analytics sink once built; the objects made on the device report their client errors to it.</summary>
+    private KorvelModules.Analytics.Interfaces.IAnalytics? AnalyticsSink() =>
+        BuildResults.TryGetValue(typeof(KorvelModules.Analytics.Interfaces.IAnalytics), out object? sink)
+            ? sink as KorvelModules.Analytics.Interfaces.IAnalytics : null;
 
     /// <summary>
     /// The collection the level database module built, or one over the databases shipped with the
@@ -64,7 +105,7 @@ public partial class Boot
         levelDatabaseCollection = BuildResults.TryGetValue(typeof(ILevelDatabaseCollection), out object? built)
             ? built as LevelDatabaseCollection
                 ?? throw new InvalidOperationException("The level database build result is not a LevelDatabaseCollection.")
-            : LevelDatabaseSystemBuilder.BuildSystem(null, null).levelDatabaseCollection as LevelDatabaseCollection
+            : LevelDatabaseSystemBuilder.BuildSystem(null, AnalyticsSink()).levelDatabaseCollection as LevelDatabaseCollection
                 ?? throw new InvalidOperationException("The level database system made no LevelDatabaseCollection.");
         return levelDatabaseCollection;
     }

@@ -38,6 +38,9 @@ public sealed partial class BootPlan
 
     public const int UiActionQueueSize = 20;
 
+    /// <summary>Warnings and errors of the log shim a crash log carries.</summary>
+    public const int CrashLogDebugLines = 20;
+
     public const float UiBackQuadAlpha = 0.75f;
 
     public static readonly TimeSpan AssetExpirationTime = TimeSpan.FromDays(30);
@@ -46,6 +49,13 @@ public sealed partial class BootPlan
     public static BootPlan CreateGame()
     {
         var plan = new BootPlan();
+        // First thing when the boot object wakes: the crash plugin and reporter, and the log shim
+        // whose last warnings and errors a crash log carries.
+        plan.InitializeCrashReporter = static () =>
+        {
+            KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ConstructCrashReporter();
+            Game.Crash.DebugLog.Start(CrashLogDebugLines);
+        };
         AddGameBuilders(plan);
         AddGameInitializationObjects(plan);
         AddGameRegistrations(plan);
@@ -66,21 +76,22 @@ public sealed partial class BootPlan
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));
         // 6 SideMapButtonsSystemBuilder
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
-        // 8 AppCenterCrashesSystemBuilder
+        plan.AddBuilder(8, typeof(KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder));
         plan.AddBuilder(9, typeof(BuildSupportSystemBuilder));
         // 10 OneSignalSystemBuilder
         plan.AddBuilder(11, typeof(ConfigurationSystemBuilder));
         // 12 ExternalAnalyticsSystemBuilder
         plan.AddBuilder(13, typeof(GameSessionManagerProviderSystemBuilder));
         plan.AddBuilder(14, typeof(GameSessionSystemBuilder));
-        // 15 KorvelRequestSystemBuilder, 16 CloudSynchronizableSystemBuilder,
-        // 17 KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder (waits for the crash reporter of 8),
+        plan.AddBuilder(15, typeof(KorvelRequestSystemBuilder));
+        plan.AddBuilder(16, typeof(KorvelModules.CloudSynchronization.CloudSynchronizableSystemBuilder));
+        plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
         // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 MapStreamingSystemBuilder,
-        // 23 KorvelModules.TieredPerformance.TieredPerformanceSystemBuilder (waits for the analytics sink of 17),
+        plan.AddBuilder(23, typeof(KorvelModules.TieredPerformance.TieredPerformanceSystemBuilder));
         plan.AddBuilder(24, typeof(WrenlyUISystemBuilder));
-        // The view analytics (WrenlyUIAnalyticsSystemBuilder) wait for the analytics sink of 17; they join with it.
+        // The view analytics start over the view manager once the analytics sink exists (registration row 16).
         plan.AddBuilder(25, typeof(WrenlyUIViewsInitializationSystemBuilder));
         plan.AddBuilder(26, typeof(ViewFrameworkForWrenlyUISystemBuilder));
         // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
@@ -96,7 +107,9 @@ public sealed partial class BootPlan
         // without gates and analytics until then), 44 FacebookSystemBuilder,
         // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder,
         // 47 FacebookAppRequestsSystemBuilder, 48 PlatformAuthenticationSystemBuilder, 49 LiveVersionSystemBuilder,
-        // 50 UrlCachingSystemBuilder, 51 KorvelRequestDiagnosticsSystemBuilder, 52 PlacementSystemBuilder,
+        // 50 UrlCachingSystemBuilder,
+        plan.AddBuilder(51, typeof(KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder));
+        // 52 PlacementSystemBuilder,
         // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
         // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder, 58 UserSupportSystemBuilder,
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
@@ -106,24 +119,27 @@ public sealed partial class BootPlan
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
         plan.AddBuilder(66, typeof(TimeTrackingSystemBuilder));
         // 67 PlayerConsentSystemBuilder, 68 AppTrackingSystemBuilder, 69 AgeInfoManagerSystemBuilder,
-        // 70 AgeInfoManagerProviderSystemBuilder, 71 UserSettingsBackupSystemBuilder, 72 InAppPurchaseSystemBuilder,
+        // 70 AgeInfoManagerProviderSystemBuilder, 71 KorvelModules.UserSettingsBackup.UserSettingsBackupSystemBuilder
+        // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
+        // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder,
         // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder, 75 ShopItemPurchasingSystemBuilder,
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
         // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
         // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
-        // 87 CloudConfigurationSystemBuilder, 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
-        // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder, 92 KorvelGwsApiSystemBuilder
-        // (the endpoint family; waits for its module)
+        plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
+        // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
+        // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder
+        plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
         // 94 AppStoreLauncherSystemBuilder, 95 SingularClientSystemBuilder,
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
         // 98 TimeStampManagerSystemBuilder
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
-        // 100 Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder (waits for the analytics sink of 17),
+        plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
         // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
         plan.AddBuilder(103, typeof(EffectManagerSystemBuilder));
-        // 104 ViewTutorialsSystemBuilder
+        // 104 KorvelModules.ViewTutorials.ViewTutorialsSystemBuilder (waits for the user settings of 29 and the analytics sink of 17)
     }
 
     private static void AddGameInitializationObjects(BootPlan plan)
@@ -173,6 +189,10 @@ public sealed partial class BootPlan
     {
         plan.AddRegistration(1, 0, "IApplicationLifeCycleEvents: the life-cycle events",
             static boot => boot.Repository!.Register(boot.LifeCycleEvents!, typeof(IApplicationLifeCycleEvents)));
+        plan.AddRegistration(3, 0, "IRequestFactory: the game web service's endpoints",
+            static boot => boot.RegisterInRepository<KorvelModules.KorvelCloud.Api.IRequestFactory>());
+        plan.AddRegistration(4, 0, "ICloudSynchronizableDataDistributor: hands the cloud synchronisation's results over at safe points",
+            static boot => boot.RegisterInRepository<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>());
         // The inventory module (36) waits for the analytics sink and the user settings module; until
         // they join, the first of these rows makes it over the store on the device (Boot.TakeInventory).
         plan.AddRegistration(10, 0, "IRegenerationItemService: items that regenerate on persisted timers",
@@ -187,6 +207,8 @@ public sealed partial class BootPlan
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
             static boot => boot.Repository!.Register(boot.GetBuildResult<IUIViewManager>() as UIViewManager, typeof(UIViewManager)));
+        plan.AddRegistration(16, 2, "the view analytics: every view shown and closed reports to the analytics sink",
+            static boot => boot.StartViewAnalytics());
         plan.AddRegistration(17, 0, "IGameEventManager: the in-level event bus",
             static boot => boot.RegisterInRepository<IGameEventManager>());
         plan.AddRegistration(17, 1, "presence checks of IServerInformation, ICloudResponseEvents and IRequestMetaDataDecoratorRegistry (the web service core)",
@@ -198,6 +220,14 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(17, 2, "the game locator",
             static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
+        // The device registrator joins with the accounts module; until then the first run goes straight to the parts.
+        plan.AddRegistration(19, 0, "CloudSynchronizationHandler(ICloudSynchronizer, life-cycle events, IDeviceRegistrator): runs the cloud synchronisation",
+            static boot => boot.Repository!.Register(new Mogwens.CloudSynchronizationHandlerSystemBuilder(
+                boot.GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(), boot.LifeCycleEvents!,
+                boot.BuildResults.TryGetValue(typeof(Mogwens.IDeviceRegistrator), out object? registrator) ? registrator as Mogwens.IDeviceRegistrator : null).Build(),
+                typeof(Mogwens.CloudSynchronizationHandler)));
+        plan.AddRegistration(23, 1, "the event catalogue's level calls, forwarded to a level event logger over the analytics sink",
+            static boot => boot.StartLevelTracking());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
         // the analytics sink and the gates; until those join, the boot makes the same objects on the
         // device (see Boot.TakeUserSettings and the rest), and takes the modules' build results once built.
@@ -216,12 +246,21 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
             static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
+        plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",
+            static boot => boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().RegisterDecorator(
+                new BasicEventDecorator(new MainProgressionEventLevelSource(boot.TakeMainProgression()))));
+        plan.AddRegistration(44, 2, "the settings backup (UserSettingsBackupSystemBuilder of 71 over the user settings and main progression above), started by BootCompleted",
+            static boot => boot.BuildSettingsBackup());
         plan.AddRegistration(45, 0, "MusicManager: the music and the sound switches, under the boot object",
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
             static boot => boot.Repository!.Register(boot.GetBuildResult<IGameSessionManager>() as GameSessionManager, typeof(GameSessionManager)));
         plan.AddRegistration(53, 0, "IConfigurationGetterFactory",
             static boot => boot.RegisterInRepository<IConfigurationGetterFactory>());
+        plan.AddRegistration(53, 1, "PuzzleTargetingParametersProvider given to the targeting parameters handler (interstitials and attribution join with the ads and attribution modules)",
+            static boot => boot.GetBuildResult<KorvelModules.KorvelCloud.TargetingParameters.ITargetingParametersHandler>()
+                .RegisterTargetingParametersProvider(new KorvelModules.KorvelCloud.TargetingParameters.PuzzleTargetingParametersProvider(
+                    ManagerRepository.Get<MainProgressionManager>(), ManagerRepository.Get<UserSettingsClientManager>())));
         plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
             static boot =>
             {
@@ -289,8 +328,6 @@ public sealed partial class BootPlan
         const string Services = "platform services (notifications)";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
-        plan.AddWaiting(3, 0, "RegisterInRepository<IRequestFactory> (the game web service's endpoints)", Cloud);
-        plan.AddWaiting(4, 0, "RegisterInRepository<ICloudSynchronizableDataDistributor>", Cloud);
         plan.AddWaiting(5, 0, "RegisterInRepository<IAvailableAssetBundleHandler>", Cloud);
         plan.AddWaiting(6, 0, "RegisterInRepository<IManagedAssetBundleManager>", Cloud);
         plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
@@ -301,7 +338,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
         plan.AddWaiting(18, 0, "OneSignalManager (IPushNotification as OneSignalManager)", Services);
-        plan.AddWaiting(19, 0, "Mogwens.CloudSynchronizationHandler(ICloudSynchronizer, life-cycle events, IDeviceRegistrator)", Cloud);
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
@@ -328,7 +364,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(42, 0, "IPurchaseFlowFactory", Shop);
         plan.AddWaiting(42, 1, "presence checks of IDeferredPurchaseNotifier and IStore", Shop);
         plan.AddWaiting(43, 0, "GateManager (IGateManager as GateManager)", Map);
-        plan.AddWaiting(44, 1, "BasicEventDecorator(user settings, main progression, game analytics) given to the analytics sink's RegisterDecorator", Analytics);
         plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
         plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
         plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);
@@ -338,7 +373,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(51, 0, "IInterstitialController", Ads);
         plan.AddWaiting(52, 0, "IExtraMovesClaimer", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
-        plan.AddWaiting(53, 1, "PuzzleTargetingParametersProvider given to ITargetingParametersHandler.RegisterTargetingParametersProvider", Cloud);
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
         plan.AddWaiting(56, 0, "MapPopupManager (IMapPopupManager as MapPopupManager)", Map);

@@ -10,7 +10,7 @@ namespace Mogwens.Build;
 /// <c>--environment NAME</c> (or <c>--environment=NAME</c>) is on the command line or the
 /// environment variable <c>GAME_BUILD_ENVIRONMENT</c> names one; the command line wins. NAME is
 /// development (or local, dev), inhouse (or in-house, adhoc, ad-hoc) or production (or appstore,
-/// app-store, prod), in any letter case.
+/// app-store, prod), in any letter case. The option may be given once.
 /// </summary>
 public static class BuildEnvironmentSetting
 {
@@ -28,21 +28,32 @@ public static class BuildEnvironmentSetting
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(environment);
+        string? named = null;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            string? name = null;
             if (string.Equals(arg, CommandLineOption, StringComparison.Ordinal))
             {
                 if (i + 1 >= args.Count)
                     throw new ArgumentException(CommandLineOption + " needs an environment name: development, inhouse or production.");
-                Set(Parse(args[i + 1]));
-                return;
+                name = args[++i];
             }
-            if (arg.StartsWith(CommandLineOption + "=", StringComparison.Ordinal))
+            else if (arg.StartsWith(CommandLineOption + "=", StringComparison.Ordinal))
             {
-                Set(Parse(arg.Substring(CommandLineOption.Length + 1)));
-                return;
+                name = arg.Substring(CommandLineOption.Length + 1);
             }
+            if (name == null)
+                continue;
+            // Two choices on one command line are a mistake, not a preference for the first.
+            if (named != null)
+                throw new ArgumentException(CommandLineOption + " is given twice (\"" + named + "\" and \"" + name + "\"); give it once.");
+            named = name;
+        }
+        if (named != null)
+        {
+            Set(Parse(named));
+            return;
         }
 
         string? value = environment(EnvironmentVariable);

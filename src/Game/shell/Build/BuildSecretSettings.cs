@@ -42,6 +42,13 @@ public sealed class BuildSecretSettings
         "FYBER_SECURITY_TOKEN",
     };
 
+    /// <summary>Build constants that are settings without being secret: where a deployment's services live.</summary>
+    public static readonly IReadOnlyList<string> PlainSettingNames = new[]
+    {
+        "APP_CENTER_SCHEME",
+        "APP_CENTER_HOST",
+    };
+
     /// <summary>No overrides: every secret takes its built-in default.</summary>
     public static readonly BuildSecretSettings BuiltInDefaults = new BuildSecretSettings(_ => null, null);
 
@@ -78,8 +85,8 @@ public sealed class BuildSecretSettings
     public string Resolve(string name, string builtInValue)
     {
         ArgumentNullException.ThrowIfNull(builtInValue);
-        if (!IsSecret(name))
-            throw new ArgumentException(name + " is not a secret build setting.", nameof(name));
+        if (!IsSetting(name))
+            throw new ArgumentException(name + " is not a build setting.", nameof(name));
 
         string? fromEnvironment = environment(EnvironmentVariablePrefix + name);
         if (!string.IsNullOrEmpty(fromEnvironment))
@@ -132,6 +139,19 @@ public sealed class BuildSecretSettings
         return false;
     }
 
+    /// <summary>Whether <paramref name="name"/> is a secret or a plain build setting.</summary>
+    public static bool IsSetting(string name)
+    {
+        if (IsSecret(name))
+            return true;
+        for (int i = 0; i < PlainSettingNames.Count; i++)
+        {
+            if (string.Equals(PlainSettingNames[i], name, StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
     // Keeps the values out of anything that prints this object.
     public override string ToString() => nameof(BuildSecretSettings);
 
@@ -173,10 +193,10 @@ public sealed class BuildSecretSettings
                 throw new InvalidDataException("The build settings file " + settingsFilePath + " must hold one JSON object.");
             foreach (JsonProperty property in document.RootElement.EnumerateObject())
             {
-                if (!IsSecret(property.Name))
+                if (!IsSetting(property.Name))
                     throw new InvalidDataException(
                         "The build settings file " + settingsFilePath + " sets " + property.Name
-                        + ", which is not a secret build setting; it may set " + string.Join(", ", SecretNames) + ".");
+                        + ", which is not a build setting; it may set " + string.Join(", ", SecretNames) + ", " + string.Join(", ", PlainSettingNames) + ".");
                 if (property.Value.ValueKind != JsonValueKind.String)
                     throw new InvalidDataException(
                         "The build settings file " + settingsFilePath + " must give " + property.Name + " as a text value.");

@@ -60,6 +60,8 @@ public static class Constants
     public static string ANDROID_TARGET_SDK_VERSION = string.Empty;
     public static string APPLOVIN_KEY = string.Empty;
     public static string APP_CENTER_APP_SECRET = string.Empty;
+    public static string APP_CENTER_SCHEME = string.Empty;
+    public static string APP_CENTER_HOST = string.Empty;
     public static string ANDROID_PUBLIC_KEY = string.Empty;
     public static string ADMOB_APPLICATION_IDENTIFIER = string.Empty;
     public static string ADMOB_INTERSTITIAL_AD_UNIT = string.Empty;
@@ -168,6 +170,9 @@ public static class Constants
         ANDROID_TARGET_SDK_VERSION = "30";
         APPLOVIN_KEY = Secret(nameof(APPLOVIN_KEY), "gjqyf2gA8tCEwYvAF1jxb1P0_Sbh0aDoYwGLt2N8Tq2eZ0xUzk5_uclwu4y1rM2dUwYUYbLChiXbQWNvL6Lr2D");
         APP_CENTER_APP_SECRET = Secret(nameof(APP_CENTER_APP_SECRET), Select("29ba75da-7620-47d6-8ccf-bfd48b67b528", "29ba75da-7620-47d6-8ccf-bfd48b67b528", "03e0f24a-f9fc-4090-b461-1fefa912cd73"));
+        // The crash service; the built-in host names no real service, so crash logs wait on disk.
+        APP_CENTER_SCHEME = Setting(nameof(APP_CENTER_SCHEME), "https");
+        APP_CENTER_HOST = Setting(nameof(APP_CENTER_HOST), "in.crashes.korvel.example");
         ANDROID_PUBLIC_KEY = "MIIBIjANBgkqhkiG9w0BAQEFAAOCAQ8AMIIBCgKCAQEAnt2r09oDbG3YFxMpIUoahhQYg5KEkK0HPnBZhdWYLJy+vNecHYZI+FbOeHJ1XsIOcVAOPbqBd25eksJ8KCdR8HjtOqwGAPVOMNn1BKV9Q5q8zO25iTDRB10ntkRRAzkhWOUh732k5RIYJInZIwkjnHQM5t0UCRz6J7wLY8Jf/V3YiqqNCKzSYgc7B+4cVY5lfhQYcNhr6U4ADaxpHLLt6qgw/sFgIS0vuUqxVeYsIfLM4bsYPFF5CG2RKLuDySlTH/T3TJJB8xaMzYBQpu9jUmHxOFd56Fp6B8+0onn5s1tQ+s5qxU0YMOXHFsAiRYtO4wq+iYJyz4Akk4A8wHBA8QIDAQAB";
         ADMOB_APPLICATION_IDENTIFIER = "ca-app-pub-0000000000000000~1600000002";
         ADMOB_INTERSTITIAL_AD_UNIT = "ca-app-pub-0000000000000000/1600000003";
@@ -201,4 +206,6 @@ public static class Constants
     internal static void ReloadFromProcess() => Load(BuildEnvironmentSetting.Fix(), BuildSecretSettings.FromProcess());
 
     private static string Secret(string name, string builtInValue) => secrets.Resolve(name, builtInValue);
+
+    private static string Setting(string name, string builtInValue) => secrets.Resolve(name, builtInValue);
 }

@@ -1,4 +1,5 @@
 // The title screen: the logo, then the play button; the back key asks whether to quit.
+using System;
 using System.Collections;
 using Engine.App;
 using Engine.Mathematics;
@@ -100,13 +101,36 @@ public sealed class IntroView : UIView
     protected override void ViewWillAppear()
     {
         ScreenSizeChanged();
+        DeliverCloudData();
         ShowWallet(InventoryManager.Instance);
+    }
+
+    /// <summary>
+    /// The title stands in for the main map, where the cloud synchronisation's waiting results (a
+    /// new configuration among them) are handed over; a part that fails to take its data is logged
+    /// and the title still shows.
+    /// </summary>
+    private static void DeliverCloudData()
+    {
+        if (!ManagerRepository.Has<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>())
+            return;
+        try
+        {
+            ManagerRepository.Get<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>().Deliver();
+        }
+        catch (System.Exception e)
+        {
+            KorvelModules.KorvelLogger.Log.Error(KorvelModules.CloudSynchronization.CloudSynchronizer.LogCategory,
+                () => "Delivering the cloud synchronisation's data failed: " + e);
+        }
     }
 
     protected override void ViewDidAppear()
     {
         StaticLoadScreen.SetLoadScreen(false);
         fiber.Start(ActiveLogo(LogoDelay));
+        // The map's popups stand-in: the notice of a game too old for the cloud record, once per run.
+        KorvelModules.UserSettingsProvider.UserSettingsProviderSystemBuilder.RunIncompatibilityPlacement();
     }
 
     /// <summary>Reads the root element's size; the layout needs no change at any size.</summary>
@@ -197,12 +221,17 @@ public sealed class IntroView : UIView
         if (state.ClosingResult is 0 && state.View.ClosingResult is 0) Application.Quit();
     }
 
+    /// <summary>The client error of a play flow that failed; the title stays usable (see <see cref="StartGameCr"/>).</summary>
+    public const string PlayFlowFailedError = "IntroView: the play flow failed";
+
+    private Action<Exception>? playFlowFault;
+
     /// <summary>The play button's message.</summary>
     public void OnDismiss(UIEvent e)
     {
         PlayPresses++;
         playPending = true;
-        FiberCtrl.Pool.Run(StartGameCr());
+        FiberCtrl.Pool.RunGuarded(StartGameCr(), playFlowFault ??= FlowFaults.ReportAs(PlayFlowFailedError));
     }
 
     /// <summary>The developer play button's message; does nothing.</summary>

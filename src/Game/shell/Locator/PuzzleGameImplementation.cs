@@ -53,14 +53,12 @@ public sealed class PuzzleGameImplementation : PuzzleGame.IPuzzleGame
         /// <exception cref="InvalidOperationException">There is no settings store yet; nothing could be saved.</exception>
         public void SaveLocal() => Store.SaveLocalSettings();
 
-        /// <summary>
-        /// Saves locally, then asks the cloud synchronization handler to run when it is part of the
-        /// game (it comes with the web service client); until then the local save is all there is.
-        /// </summary>
+        /// <summary>Saves locally, then asks the cloud synchronization handler to run (when the boot registered one).</summary>
         public void SaveLocalAndSyncCloud()
         {
             Store.SaveLocalSettings();
-            // ManagerRepository.Get<Mogwens.CloudSynchronizationHandler>().SynchronizeCloud() once it is registered.
+            if (KorvelModules.Foundation.ManagerRepository.Has<Mogwens.CloudSynchronizationHandler>())
+                KorvelModules.Foundation.ManagerRepository.Get<Mogwens.CloudSynchronizationHandler>().SynchronizeCloud();
         }
 
         private static UserSettingsClientManager Store =>

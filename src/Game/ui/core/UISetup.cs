@@ -57,7 +57,7 @@ public sealed class UISetup : SingletonAsset<UISetup>
         if (sounds.TryGetValue(key, out var found)) return found;
         var sound = data?.IncomingValue == null
             ? new SoundDefinition()
-            : SoundDatabaseReader.ReadDefinition(data.IncomingValue, static path => Resources.Load<AudioClip>(path), FileName, key);
+            : SoundDatabaseReader.ReadDefinition(data.IncomingValue, static path => Resources.Load<AudioClip>(path), FileName, key, Engine.Diagnostics.EngineLog.Warning);
         sounds[key] = sound;
         return sound;
     }

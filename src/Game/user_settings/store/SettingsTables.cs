@@ -136,12 +136,72 @@ internal static class SettingsTables
                 }
                 catch (Exception memberError) when (SettingsReadContext.IsConversionError(memberError))
                 {
-                    context.ReportUnreadable(SettingsReadContext.UnreadableValueError, section.Key,
-                        "the member \"" + member.Key + "\" could not be read and was set to its default", memberError);
+                    // A map or list member (the results of every level) loses only the entries
+                    // that cannot be read, not all of them.
+                    if (!TryReadEntryByEntry(section, record, member, context))
+                    {
+                        context.ReportUnreadable(SettingsReadContext.UnreadableValueError, section.Key,
+                            "the member \"" + member.Key + "\" could not be read and was set to its default", memberError);
+                    }
                 }
             }
             return record;
         }
+    }
+
+    // Reads a map or list member that failed as a whole one entry at a time: each entry is tried
+    // alone on a scratch record, the member is then read from the entries that pass, and each
+    // dropped entry is reported. False when the member is no map or list, or nothing of it reads.
+    private static bool TryReadEntryByEntry(SettingsSection section, object record, DictionaryEntry member, SettingsReadContext context)
+    {
+        object scratch = section.CreateDefault();
+        bool ReadsAlone(object? value)
+        {
+            try
+            {
+                JsonSerializer.ApplyHashtableToObject(scratch, new Hashtable { [member.Key] = value });
+                return true;
+            }
+            catch (Exception e) when (SettingsReadContext.IsConversionError(e))
+            {
+                return false;
+            }
+        }
+
+        object kept;
+        var dropped = new List<string>();
+        if (member.Value is Hashtable map)
+        {
+            var good = new Hashtable();
+            foreach (DictionaryEntry entry in map)
+            {
+                if (ReadsAlone(new Hashtable { [entry.Key] = entry.Value })) good[entry.Key] = entry.Value;
+                else dropped.Add("\"" + entry.Key + "\"");
+            }
+            kept = good;
+        }
+        else if (member.Value is ArrayList list)
+        {
+            var good = new ArrayList();
+            for (int i = 0; i < list.Count; i++)
+            {
+                if (ReadsAlone(new ArrayList { list[i] })) good.Add(list[i]);
+                else dropped.Add("[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]");
+            }
+            kept = good;
+        }
+        else
+        {
+            return false;
+        }
+        if (!ReadsAlone(kept)) return false;
+        JsonSerializer.ApplyHashtableToObject(record, new Hashtable { [member.Key] = kept });
+        foreach (string entry in dropped)
+        {
+            context.ReportUnreadable(SettingsReadContext.UnreadableValueError, section.Key,
+                "the entry " + entry + " of the member \"" + member.Key + "\" could not be read and was left out", null);
+        }
+        return true;
     }
 
     /// <summary>A copy that shares nothing with the original (written as JSON text and read back).</summary>

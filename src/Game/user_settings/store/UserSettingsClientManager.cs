@@ -191,19 +191,6 @@ public sealed partial class UserSettingsClientManager : IUserSettings, IChangeDe
         publicSettings = GetPublicSettings();
     }
 
-    /// <summary>
-    /// The direct cloud synchronisation comes with the web service client; until then there is
-    /// nothing to send and the settings stay on the device.
-    /// </summary>
-    public void SyncUserSettings() =>
-        Log.Debug(LogCategory, () => "No cloud connection in this build; the settings stay on the device.");
-
-    public IEnumerator SyncUserSettingsAndWaitForFinish()
-    {
-        SyncUserSettings();
-        yield break;
-    }
-
     private void OnCloudSettingsSynced() => SettingsSynced();
 
     private OrderedDictionary<string, object> TableOf(SettingsSection section) =>

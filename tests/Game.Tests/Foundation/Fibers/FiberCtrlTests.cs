@@ -323,4 +323,49 @@ public class FiberCtrlTests : FiberTestHost
             for (int i = 0; i < 100; i++) FiberCtrl.ForceUpdate();
         });
     }
+
+    [Fact]
+    public void AGuardedPoolRunHandsItsFaultToItsHandlerAfterItsExitHandlersAndTheFrameGoesOn()
+    {
+        var faults = new System.Collections.Generic.List<Exception>();
+        IEnumerator Failing()
+        {
+            yield return new Fiber.OnExit(() => log.Add("exit"));
+            log.Add("started");
+            yield return null;
+            throw new InvalidOperationException("the flow failed");
+        }
+
+        Pool.RunGuarded(Failing(), e =>
+        {
+            log.Add("fault");
+            faults.Add(e);
+        });
+        Pool.Run(Yielding("other", 3));
+        host.RunFrames(4);
+
+        Assert.Equal("the flow failed", Assert.Single(faults).Message);
+        Assert.Equal("started", log[0]);
+        Assert.True(log.IndexOf("exit") < log.IndexOf("fault"), string.Join(", ", log));
+        Assert.Equal(0, Pool.running.size);
+        Assert.Contains("other.end", log);
+    }
+
+    [Fact]
+    public void APooledFiberForgetsTheFaultHandlerOfItsLastRun()
+    {
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("unguarded");
+        }
+
+        Pool.RunGuarded(Log("guarded"), _ => { });
+        host.RunFrame();
+        Pool.Run(Failing());
+        host.RunFrame();
+
+        var report = RunFrameExpectingFiberFailure();
+        Assert.Equal("unguarded", report.InnerException!.Message);
+    }
 }

@@ -74,7 +74,7 @@ public sealed class LevelTypeHudTests : IDisposable
         Assert.Equal(-1, boss.HitpointsLeft);
         harness.World.Host.RunUntil(() => hud.RunningFlights == 0, 600);
         Assert.Equal("0%", hud.LifeLeftText);
-        Assert.True(hud.bossCharacter!.IsDead);
+        Assert.True(hud.bossCharacter!.died);
 
         Assert.Equal(LevelSession.LevelSessionState.Completed, boss.UpdateSessionState());
         Clear(0);

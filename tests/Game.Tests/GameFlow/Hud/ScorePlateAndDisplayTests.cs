@@ -25,8 +25,10 @@ public sealed class ScorePlateAndDisplayTests : IDisposable
     private ScorePlate Plate(int moves, bool aftermath = false)
     {
         LevelAsset level = BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn, Drawn, Drawn).WithGoal("Normal:Red", 9);
-        level.moves = moves;
+        // A level ships with at least one move; the plate at none is the plate once the last is spent.
+        level.moves = Math.Max(moves, 1);
         harness.Start(level);
+        if (moves == 0) harness.Game.Session!.UseMove();
         var plate = new SceneObject("ScorePlate").AddComponent<ScorePlate>();
         if (aftermath) AfterMathLogic.resolveState = AfterMathLogic.AfterMathState.ResolveRemaining;
         plate.Initialize(harness.Game);

@@ -45,6 +45,9 @@ public abstract class BootFixture : IDisposable
         Korvel.UserSettingsClientManager.ResetInstanceForTests();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         Korvel.InventoryManager.ResetInstance();
+        KorvelAnalytics.ResetForTests();
+        KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
+        Game.Crash.DebugLog.Reset();
         // The board's latest resolve record outlives its level; the crash log reads it.
         Game.BoardModel.GameLogic.CrashData = null;
     }

@@ -28,7 +28,8 @@ public static class AtomicFile
         RemoveStaleTemporaryFiles(dir, name);
         try
         {
-            using (var s = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Saved data is the player's own: owner-only on Unix.
+            using (var s = Engine.App.PrivateFiles.CreateForWriting(temp))
             {
                 s.Write(bytes, 0, bytes.Length);
                 s.Flush(flushToDisk: true);

@@ -46,7 +46,8 @@ public sealed class UploadRequest : IUploadRequest
         request.Send();
         yield return request;
 
-        if (request.Error != null || request.IsHttpError)
+        // Only a 2xx answer is the collector's: a redirect or any other status is no delivery.
+        if (!request.IsSuccess)
         {
             errorMessage = request.Error ?? ("HTTP " + request.ResponseCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
             yield break;

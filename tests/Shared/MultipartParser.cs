@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Text;
 
-namespace Engine.Tests.Networking;
+namespace Tests.Shared;
 
 /// <summary>A strict reader of multipart/form-data bodies, as a server would parse them.</summary>
 public static class MultipartParser

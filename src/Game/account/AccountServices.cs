@@ -1,0 +1,52 @@
+// What the settings sync and its views need of the player's cloud account. The accounts module
+// implements these; until it is part of the game nobody is logged in, so nothing here is called.
+using System;
+using System.Collections;
+using Fibers;
+
+namespace KorvelModules.Accounts;
+
+/// <summary>The registered cloud user.</summary>
+public sealed class CloudUser
+{
+    public string? CloudId { get; set; }
+}
+
+public sealed class LogoutOptions
+{
+    /// <summary>No message to the player.</summary>
+    public bool SilentLogout { get; set; }
+
+    /// <summary>Logs the user out on every device, not only this one.</summary>
+    public bool LogoutEverywhere { get; set; }
+}
+
+public interface IAccount
+{
+    event Action LoggedIn;
+
+    event Action LoggedOut;
+
+    /// <summary>Forwarded from the user registration: another user (or none) is now the cloud user.</summary>
+    event Action<CloudUser?> UserChanged;
+
+    /// <summary>The log-out flow; the result tells whether it succeeded.</summary>
+    IEnumerator DoLogout(EnumeratorResult<bool> result, LogoutOptions options);
+
+    /// <summary>Whether the logged-in external account is of this platform ("facebook", "apple").</summary>
+    bool IsLoggedInToPlatform(string platform);
+
+    bool IsPlatformSupported(string platform);
+}
+
+public interface IUserCache
+{
+    /// <summary>A registered cloud user is cached.</summary>
+    bool HasValidUser();
+}
+
+public interface IUserEvents
+{
+    /// <summary>A registration succeeded with another user id than the cached one (or none was cached).</summary>
+    event Action<CloudUser?> UserChanged;
+}

@@ -1,0 +1,120 @@
+// Logs the generic level events of the level being played to the analytics sink.
+using System;
+using Game.Levels.Progression;
+using Game.Levels.Proxy;
+using Game.Levels.Sessions;
+using KorvelModules.Analytics.Interfaces;
+
+namespace Game.Levels.Tracking;
+
+public interface ILevelEventLogger
+{
+    /// <summary>The id of the level session in progress; none between levels.</summary>
+    string? LevelSessionId { get; }
+
+    void RegisterNewLevelSession(ILevelSessionTrackingProvider session);
+    void InvalidateLevelSession();
+    void LogLevelSessionCreated(ILevelSessionTrackingProvider session);
+    void LogLevelStarted(ILevelSessionTrackingProvider session);
+    void LogLevelFailed(ILevelSessionTrackingProvider session);
+    void LogLevelAbandoned(ILevelSessionTrackingProvider session);
+    void LogLevelContinued(ILevelSessionTrackingProvider session);
+    void LogLevelOutOfMoves(ILevelSessionTrackingProvider session);
+    void LogLevelCompleted(ILevelSessionTrackingProvider session, bool firstTimeCompleted);
+}
+
+/// <summary>
+/// Builds each event from the session and hands it to the sink. The game has no gates yet, so a
+/// first completion reaches the level after the played one.
+/// </summary>
+public sealed class LevelEventLogger : ILevelEventLogger
+{
+    private readonly IAnalytics analytics;
+
+    public LevelEventLogger(IAnalytics analytics) => this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+
+    public string? LevelSessionId { get; private set; }
+
+    public void RegisterNewLevelSession(ILevelSessionTrackingProvider session) => LevelSessionId = session.SessionId;
+
+    public void InvalidateLevelSession() => LevelSessionId = null;
+
+    public void LogLevelSessionCreated(ILevelSessionTrackingProvider session) => analytics.LogEvent(new LevelSessionCreated(session));
+    public void LogLevelStarted(ILevelSessionTrackingProvider session) => analytics.LogEvent(new LevelStartedEvent(session));
+    public void LogLevelFailed(ILevelSessionTrackingProvider session) => analytics.LogEvent(new LevelFailedEvent(session));
+    public void LogLevelAbandoned(ILevelSessionTrackingProvider session) => analytics.LogEvent(new LevelAbandonedEvent(session));
+    public void LogLevelContinued(ILevelSessionTrackingProvider session) => analytics.LogEvent(new LevelContinuedEvent(session));
+    public void LogLevelOutOfMoves(ILevelSessionTrackingProvider session) => analytics.LogEvent(new LevelOutOfMovesEvent(session));
+
+    public void LogLevelCompleted(ILevelSessionTrackingProvider session, bool firstTimeCompleted) =>
+        analytics.LogEvent(new LevelCompletedEvent(session, GetNextLevel(session, firstTimeCompleted), firstTimeCompleted));
+
+    /// <summary>The level a completion reached: none unless it was the first completion, else the next level.</summary>
+    public LevelProxy GetNextLevel(ILevelSessionTrackingProvider session, bool firstTimeCompleted) =>
+        firstTimeCompleted ? session.Level.NextLevel : new LevelProxy(session.Level.RootDatabase, Array.Empty<int>());
+}
+
+/// <summary>Fills the parameters of a level event known only when it is logged.</summary>
+public sealed class BasicLevelEventBaseDecorator : IEventDecorator<BasicLevelEventBase>
+{
+    private readonly Func<MainProgressionManager?> mainProgression;
+
+    /// <param name="mainProgression">The main progression, read at each event (it may be made after the decorator).</param>
+    public BasicLevelEventBaseDecorator(Func<MainProgressionManager?> mainProgression) =>
+        this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
+
+    // No gates and no live features are part of the game yet: gate 0, no feature instances.
+    public void Decorate(BasicLevelEventBase eventObject) =>
+        eventObject.SetBasicLevelEventBaseManagerParameters(0, mainProgression()?.MaxAvailableLevelHumanNumber ?? 0, string.Empty);
+}
+
+/// <summary>
+/// The level calls of the game's event catalogue, forwarded to the level event logger; the level
+/// session reports itself through them.
+/// </summary>
+public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
+{
+    private readonly ILevelEventLogger logger;
+
+    public LevelTrackingAnalytics(ILevelEventLogger logger) => this.logger = logger ?? throw new ArgumentNullException(nameof(logger));
+
+    /// <summary>The session being played; none between levels.</summary>
+    public LevelSession? CurrentSession { get; private set; }
+
+    public void RegisterLevelSession(LevelSession session)
+    {
+        CurrentSession = session;
+        logger.RegisterNewLevelSession(session);
+    }
+
+    public void LogLevelSessionCreated(LevelSession session) => logger.LogLevelSessionCreated(session);
+
+    public void LogLevelStarted(LevelSession session, GameFlow.LevelType levelType) => logger.LogLevelStarted(session);
+
+    public void LogDifficultyFallback(LevelSession session, GameFlow.LevelType levelType)
+    {
+    }
+
+    public void LogLevelEnded(LevelSession session, LevelSession.LevelSessionState state, bool firstTimeCompleted)
+    {
+        switch (state)
+        {
+            case LevelSession.LevelSessionState.Completed:
+                logger.LogLevelCompleted(session, firstTimeCompleted);
+                break;
+            case LevelSession.LevelSessionState.NoMoreMoves:
+                logger.LogLevelOutOfMoves(session);
+                break;
+            case LevelSession.LevelSessionState.Abandoned:
+                logger.LogLevelAbandoned(session);
+                break;
+        }
+    }
+
+    public void SessionEnded(LevelSession session)
+    {
+        if (!ReferenceEquals(CurrentSession, session)) return;
+        CurrentSession = null;
+        logger.InvalidateLevelSession();
+    }
+}

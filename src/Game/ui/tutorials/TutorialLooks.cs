@@ -1,0 +1,194 @@
+// What the player sees of the in-level tutorial's message bubble and finger.
+using System;
+using Engine.Mathematics;
+using Engine.Scene;
+using Game.Levels.Tutorial;
+using Game.UI.Core;
+using Game.UI.Text;
+
+namespace Game.UI.Tutorials;
+
+/// <summary>
+/// Draws a <see cref="TutorialMessage"/> on its object: the speech bubble grown and popped by the
+/// message's scales, the typed part of the text, and the tap hint of a tap step. A press while a
+/// tap step shows its blocker dismisses the message once its text is all there. Rebuilds its label
+/// only when the typed part grows.
+/// </summary>
+public sealed class TutorialMessageLook : Component
+{
+    public const string TAP_HINT_TEXT = "Tap to continue";
+
+    private TutorialMessage? message;
+    private SceneObject? holder;
+    private UILabel? label;
+    private UILabel? tapHint;
+    private int shownCharacters = -1;
+    private string shownText = "";
+    private Vector3 highPlace;
+    private Vector3 lowPlace;
+    private bool revealedBefore;
+
+    /// <summary>Whether a press this frame dismisses a tap step; the engine's primary button unless set.</summary>
+    public Func<bool> PressedThisFrame { get; set; } = static () => Engine.Input.Input.GetMouseButtonDown(0);
+
+    /// <summary>The text the label shows now (the typed part).</summary>
+    public string ShownText => label?.text ?? "";
+
+    public bool HolderShown => holder != null && holder.ActiveSelf;
+
+    public float HolderScale => holder?.Transform.LocalScale.x ?? 0f;
+
+    public bool TapHintShown => tapHint != null && tapHint.SceneObject.ActiveSelf;
+
+    /// <summary>Builds the bubble and its label under the message's object, within a box of <paramref name="width"/>.</summary>
+    public void Build(TutorialMessage message, UIAtlas? atlas, UIFont? font, float width, Vector3 highPlace, Vector3 lowPlace)
+    {
+        this.message = message ?? throw new ArgumentNullException(nameof(message));
+        this.highPlace = highPlace;
+        this.lowPlace = lowPlace;
+        int layer = SceneObject.Layer;
+        holder = Child(SceneObject, "Bubble", layer, highPlace);
+        float bubbleHeight = 150f;
+        if (atlas?.GetSprite("Bubble") != null)
+        {
+            holder.AddComponent<UIElement>().Size = new Vector2(width, bubbleHeight);
+            UISprite bubble = holder.AddComponent<UISprite>();
+            bubble.Atlas = atlas;
+            bubble.SpriteName = "Bubble";
+        }
+        if (font != null)
+        {
+            SceneObject text = Child(holder, "Text", layer, new Vector3(0f, 4f, -1f));
+            text.AddComponent<UIElement>().Size = new Vector2(width - 60f, bubbleHeight - 30f);
+            label = text.AddComponent<UILabel>();
+            label.dontLocalize = true;
+            label.font = font;
+            label.textHeight = 34f;
+            label.Color = new Color(0.22f, 0.16f, 0.32f, 1f);
+            label.text = "";
+            SceneObject hint = Child(holder, "TapToContinue", layer, new Vector3(0f, -bubbleHeight * 0.5f - 30f, -1f));
+            hint.AddComponent<UIElement>().Size = new Vector2(width, 40f);
+            tapHint = hint.AddComponent<UILabel>();
+            tapHint.dontLocalize = true;
+            tapHint.font = font;
+            tapHint.textHeight = 28f;
+            tapHint.Color = Color.white;
+            tapHint.effectStyle = UILabel.Effect.Outline;
+            tapHint.strokeSize = new Vector2(3f, 3f);
+            tapHint.text = TAP_HINT_TEXT;
+            hint.SetActive(false);
+        }
+        holder.SetActive(false);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (message == null || holder == null)
+        {
+            return;
+        }
+        bool shown = message.IsShown && !message.ShowsBossBubbleHolder;
+        if (holder.ActiveSelf != shown)
+        {
+            holder.SetActive(shown);
+        }
+        if (!shown)
+        {
+            shownCharacters = -1;
+            revealedBefore = false;
+            return;
+        }
+        holder.Transform.LocalPosition = message.AtLowPivot ? lowPlace : highPlace;
+        float scale = (message.BubbleShown ? message.HolderScale : 0f) * message.ScalePivotScale;
+        holder.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        string text = message.Text;
+        int characters = (int)MathF.Round(Math.Clamp(message.TypingProgress, 0f, 1f) * text.Length);
+        if (label != null && (characters != shownCharacters || !ReferenceEquals(text, shownText)))
+        {
+            shownCharacters = characters;
+            shownText = text;
+            label.text = text.Substring(0, characters);
+        }
+        if (tapHint != null && tapHint.SceneObject.ActiveSelf != message.ShowsTapHint)
+        {
+            tapHint.SceneObject.SetActive(message.ShowsTapHint);
+        }
+        // The press that reveals the whole text does not also dismiss it: only one after the text was all there.
+        if (message.ShowsBlocker && revealedBefore && PressedThisFrame())
+        {
+            revealedBefore = false;
+            message.Dismissed(this, null);
+            return;
+        }
+        revealedBefore = message.RevealFinished;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, int layer, Vector3 position)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        o.Transform.LocalPosition = position;
+        o.Layer = layer;
+        return o;
+    }
+}
+
+/// <summary>
+/// Draws a <see cref="TutorialFinger"/>: the finger sprite, its tip on the finger's position, shown
+/// while the finger is and as transparent as its alpha; it follows the finger's drawing layer.
+/// </summary>
+public sealed class TutorialFingerLook : Component
+{
+    public const string SPRITE_NAME = "TutorialFinger";
+
+    private TutorialFinger? finger;
+    private UISprite? sprite;
+
+    public UISprite? Sprite => sprite;
+
+    /// <summary>Adds the look to the finger's object; none without the atlas's finger sprite.</summary>
+    public static TutorialFingerLook? AttachTo(TutorialFinger finger, UIAtlas? atlas, float size)
+    {
+        ArgumentNullException.ThrowIfNull(finger);
+        if (atlas?.GetSprite(SPRITE_NAME) == null)
+        {
+            return null;
+        }
+        TutorialFingerLook look = finger.SceneObject.AddComponent<TutorialFingerLook>();
+        look.finger = finger;
+        var o = new SceneObject("FingerSprite");
+        o.Transform.SetParent(finger.Transform, worldPositionStays: false);
+        // The tip of the finger sits at the top left of the picture.
+        o.Transform.LocalPosition = new Vector3(size * 0.3f, -size * 0.35f, -2f);
+        o.Layer = finger.SceneObject.Layer;
+        o.AddComponent<UIElement>().Size = new Vector2(size, size);
+        look.sprite = o.AddComponent<UISprite>();
+        look.sprite.Atlas = atlas;
+        look.sprite.SpriteName = SPRITE_NAME;
+        look.Sync();
+        return look;
+    }
+
+    protected override void LateUpdate() => Sync();
+
+    private void Sync()
+    {
+        if (finger == null || sprite == null)
+        {
+            return;
+        }
+        bool shown = finger.Visible;
+        if (sprite.SceneObject.ActiveSelf != shown)
+        {
+            sprite.SceneObject.SetActive(shown);
+        }
+        if (sprite.SceneObject.Layer != finger.SceneObject.Layer)
+        {
+            sprite.SceneObject.Layer = finger.SceneObject.Layer;
+        }
+        if (shown && MathF.Abs(sprite.Alpha - finger.SpriteAlpha) > 0.002f)
+        {
+            sprite.Alpha = finger.SpriteAlpha;
+        }
+    }
+}

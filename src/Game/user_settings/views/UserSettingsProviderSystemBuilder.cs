@@ -1,0 +1,77 @@
+// Wires the settings sync's screens: the views over the UI's view manager, their controllers,
+// the user-switch flow and the incompatibility notice.
+using System;
+using System.Collections;
+using Fibers;
+using Game.Foundation.Device;
+using Game.UI.Views;
+using KorvelModules.KorvelLogger;
+using MogwenTarabolt.UserSettingsProvider;
+
+namespace KorvelModules.UserSettingsProvider;
+
+/// <summary>Shows each view through the view manager (its template is named in the UI project settings).</summary>
+public sealed class ViewsFactory : IViewsFactory
+{
+    public IUserSettingsProviderSecondaryLoginView ShowSecondaryLoginView() => Show<UserSettingsProviderSecondaryLoginView>();
+
+    public IUserSettingsProviderSettingsDiffView ShowSettingsDiffView() => Show<UserSettingsProviderSettingsSettingsDiffView>();
+
+    public IUserSettingsProviderIncompatibilityView ShowIncompatibilityView() => Show<UserSettingsProviderIncompatibilityView>();
+
+    public IUserSettingsProviderApplicationQuitView ShowApplicationQuitView() => Show<UserSettingsProviderApplicationQuitView>();
+
+    private static T Show<T>() where T : UIView =>
+        (UIViewManager.Instance ?? throw new InvalidOperationException("The settings screens need the view manager."))
+        .ShowView<T>().View;
+}
+
+/// <summary>The desktop has no app store: the update button says so in the log.</summary>
+public sealed class NoStoreLauncher : IStoreLauncher
+{
+    public void OpenCurrentStore() =>
+        Log.Info("UserSettingsProvider", () => "There is no app store on this platform; update the game from where it was installed.");
+}
+
+public sealed class UserSettingsProviderSystem
+{
+    public IUserSettingsProvider userSettingsProvider = null!;
+    public IncompatibleVersionPlacement incompatibleVersionPlacement = null!;
+    public IIncompatibilityState incompatibilityState = null!;
+}
+
+public static class UserSettingsProviderSystemBuilder
+{
+    private static IncompatibleVersionPlacement? placement;
+
+    /// <param name="views">The shown views; the view manager's when omitted.</param>
+    public static UserSettingsProviderSystem Build(ISystemInfo systemInfo, KorvelModules.Accounts.IAccount? account,
+        IStoreLauncher? storeLauncher = null, IViewsFactory? views = null,
+        IUserSettingsProviderSettingsStateStringBuilder? summaries = null)
+    {
+        ArgumentNullException.ThrowIfNull(systemInfo);
+        var state = new IncompatibilityState();
+        var controllers = new ViewControllersFactory(views ?? new ViewsFactory(), storeLauncher ?? new NoStoreLauncher(), state, systemInfo);
+        var flows = new FlowsFactory(controllers, new LoggedAccountNameGetter(account), summaries ?? new SettingsStateStringBuilder());
+        placement = new IncompatibleVersionPlacement(controllers, new IncompatibilityNotificationStatus(state));
+        return new UserSettingsProviderSystem
+        {
+            userSettingsProvider = new UserSettingsProvider(state, controllers, flows),
+            incompatibleVersionPlacement = placement,
+            incompatibilityState = state,
+        };
+    }
+
+    /// <summary>
+    /// The placement point of the notice while the game has no placement system: the title (the
+    /// map's stand-in) asks as it appears, and the notice shows when it is due.
+    /// </summary>
+    public static void RunIncompatibilityPlacement()
+    {
+        IncompatibleVersionPlacement? due = placement;
+        if (due != null && due.ShouldRun())
+            FiberCtrl.Pool.Run(due.Run());
+    }
+
+    internal static void ResetForTests() => placement = null;
+}

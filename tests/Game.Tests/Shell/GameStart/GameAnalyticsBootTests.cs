@@ -1,0 +1,89 @@
+using System.IO;
+using System.Linq;
+using Engine.App;
+using Engine.Mathematics;
+using Game.UI.Views;
+using KorvelModules.AppCenterCrashes;
+using KorvelModules.CrashReporting;
+using KorvelModules.Foundation;
+
+namespace Game.Tests.Shell.GameStart;
+
+/// <summary>What the booted game leaves in the production event pool on disk.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class GameAnalyticsBootTests : IntroFixture
+{
+    // The headless application's data folder is shared by the tests: start from an empty pool.
+    private readonly string root = Path.Combine(Application.PersistentDataPath, "KorvelAnalytics");
+
+    public GameAnalyticsBootTests()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, true);
+    }
+
+    private string ProductionPool()
+    {
+        string[] pools = Directory.GetFiles(root, "*.rawevents", SearchOption.AllDirectories)
+            .Where(p => p.Replace('\\', '/').Contains("/production/")).ToArray();
+        return string.Concat(pools.Select(File.ReadAllText));
+    }
+
+    [Fact]
+    public void TheTitleShownAndClosedForALevelLeavesTheStartAndTheViewEventsInTheProductionPool()
+    {
+        BootToSettledIntro();
+        Assert.IsType<TitleLevelPlay>(ManagerRepository.Get<ITitlePlay>());
+        Assert.Contains("\"viewShown\"", ProductionPool());
+
+        host.Click(new Vector2(320, 280));
+        host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 600);
+        Views.FindView<LevelStartView>()!.StartClicked(default);
+        host.RunUntil(() => Views.FindView<GameView>()?.GameLogicOrNull?.Session != null, 600);
+        host.RunFrames(5);
+
+        string pool = ProductionPool();
+        Assert.Contains("\"gameStarted\"", pool);
+        Assert.Contains("\"clientDevice\"", pool);
+        Assert.Contains("\"viewClosed\"", pool);
+        Assert.Contains("\"levelSessionCreated\"", pool);
+        Assert.Contains("\"levelStarted\"", pool);
+
+        // Quitting from the pause menu leaves the level: the session is abandoned and says so.
+        GameView view = Views.FindView<GameView>()!;
+        var session = view.Game.Session!;
+        host.RunUntil(() => view.Game.DraggingEnabled, 1200);
+        view.SettingsButtonClicked(default);
+        host.RunUntil(() => Views.FindView<PauseMenuView>() != null && !Views.AnyViewsAnimating, 240);
+        Views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+        host.RunUntil(() => view.IsClosedLevel, 600);
+
+        Assert.Equal(Game.Levels.Sessions.LevelSession.LevelSessionState.Abandoned, session.GetState());
+        Assert.Contains("\"levelAbandoned\"", ProductionPool());
+    }
+
+    [Fact]
+    public void AnUnreadableStoredTableOfTheSettingsStoreReachesThePoolAsAClientError()
+    {
+        new KorvelModules.KorvelPrefs.PlayerPrefsSignedString(Korvel.UserSettingsClientManager.PrefsDomain,
+            Korvel.UserSettingsClientManager.LocalPrivateKey).Save("{\"co\":12,");
+
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(3);
+
+        Assert.True(boot.IsBootCompleted);
+        string pool = ProductionPool();
+        Assert.Contains("\"clientError\"", pool);
+        Assert.Contains(Korvel.UserSettingsClientManager.UnreadableTableError, pool);
+    }
+
+    [Fact]
+    public void TheCrashModuleIsBuiltWithTheReporterMadeWhenTheBootWoke()
+    {
+        var (_, _) = BootToIntro();
+
+        Assert.NotNull(BootObject!.GetBuildResult<ICrashReporter>());
+        Assert.False(BootObject.GetBuildResult<ICrashReporter>().DidCrashInLastSession);
+        Assert.NotNull(AppCenterCrashesSystemBuilder.ScriptCrashReporter);
+        Assert.NotNull(Game.Crash.DebugLog.DebugHashTable);
+    }
+}

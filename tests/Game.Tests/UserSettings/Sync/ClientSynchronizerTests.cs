@@ -1,0 +1,171 @@
+using System.Linq;
+using System.Text.Json.Nodes;
+using GameService;
+using KorvelModules.Accounts;
+using KorvelModules.KorvelCloud.Api;
+using KorvelModules.UserSettings;
+using KorvelModules.UserSettingsProvider;
+
+namespace Game.Tests.UserSettings.Sync;
+
+/// <summary>The client synchroniser against the local game service: first download, create, patch and the session download.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ClientSynchronizerTests : SettingsSyncRig
+{
+    [Fact]
+    public void AFirstSyncWithoutARecordCreatesOneAndTheNextDownloadsItAsTheSessionsDownload()
+    {
+        Inventory.Set("Coin", 40);
+
+        Assert.False(Synchronize());
+
+        Assert.Equal(40, ServerCoins());
+        Assert.Equal(1, Store.Get()!.Version);
+        Assert.Equal(UserId, System.userStore.GetAttachedUserId());
+        Assert.Equal(0, Synced);
+
+        Assert.True(Synchronize());
+        Assert.Equal(1, Synced);
+        Assert.Equal(2, Requests(SettingsEndpoints.GetPath));
+        // Once per session: the third sends nothing and reports nothing new.
+        Assert.False(Synchronize());
+        Assert.Equal(2, Requests(SettingsEndpoints.GetPath));
+        LifeCycle.Foreground();
+        Assert.True(Synchronize());
+        Assert.Equal(3, Requests(SettingsEndpoints.GetPath));
+    }
+
+    [Fact]
+    public void LocalChangesArePatchedAsChangedPathsAndNoDownloadHappensInThatRun()
+    {
+        Synchronize();
+        Inventory.Set("Coin", 55);
+        Store.SaveLocalSettings();
+
+        Assert.True(Synchronize());
+
+        JsonObject patch = Service.Bodies.Last();
+        Assert.Equal(55, (int)patch["set"]!["privateSettings.co"]!);
+        Assert.Equal(1, (int)patch["version"]!);
+        Assert.Equal(1, Requests(SettingsEndpoints.GetPath));
+        Assert.Equal(2, Store.Get()!.Version);
+        Assert.False(Store.AnyLocalChanges());
+        Assert.Equal(1, Synced);
+    }
+
+    [Fact]
+    public void APatchRefusedOnceMergesTheNewerRecordAndIsSentAgainWithItsVersion()
+    {
+        Synchronize();
+        ChangeOnServer(coins: 30);
+        Inventory.Set("Coin", 12);
+        Store.SaveLocalSettings();
+
+        Assert.True(Synchronize());
+
+        Assert.Equal(2, Requests(SettingsEndpoints.PatchPath));
+        Assert.Equal(2, (int)Service.Bodies.Last()["version"]!);
+        // Local 12, newest 30, last 0: the inventory rule keeps both changes.
+        Assert.Equal(42, Inventory.Get("Coin"));
+        Assert.Equal(3, Store.Get()!.Version);
+        Assert.Equal(42, ServerCoins());
+        Assert.Equal(1, Synced);
+    }
+
+    [Fact]
+    public void APatchRefusedTwiceIsNotSentAThirdTimeAndKeepsTheFirstRefusalsRecord()
+    {
+        Synchronize();
+        ChangeOnServer(coins: 30);
+        JsonObject first = (JsonObject)ServerRecord()!.DeepClone();
+        JsonObject second = (JsonObject)first.DeepClone();
+        second["version"] = 9;
+        Service.Reply(-8, "newer", SettingsEndpoints.PatchPath, new JsonObject { ["userSettings"] = first });
+        Service.Reply(-8, "newer", SettingsEndpoints.PatchPath, new JsonObject { ["userSettings"] = second });
+        Inventory.Set("Coin", 12);
+        Store.SaveLocalSettings();
+
+        Assert.False(Synchronize());
+
+        Assert.Equal(2, Requests(SettingsEndpoints.PatchPath));
+        Assert.Equal(2, Store.Get()!.Version);
+        Assert.Equal(0, Synced);
+    }
+
+    [Fact]
+    public void AnIncompatibleAnswerBlocksEverySyncUntilTheGameIsNewEnough()
+    {
+        Synchronize();
+        Inventory.Set("Coin", 5);
+        Store.SaveLocalSettings();
+        Service.Reply(-20, "too old", SettingsEndpoints.PatchPath, new JsonObject { ["minCompatibleVersion"] = "1.10" });
+
+        Assert.False(Synchronize());
+        int sent = Service.Received.Count;
+        Assert.False(Synchronize());
+        SyncDirect();
+
+        Assert.Equal(new[] { "1.10" }, Screens.IncompatibilityShown);
+        Assert.Equal(sent, Service.Received.Count);
+        Assert.Contains("Syncing is blocked", Log.Of(Korvel.UserSettingsClientManager.LogCategory));
+        Assert.Equal("1.10", System.compatibility.GetCompatibilityStatus().RequiredApplicationVersion);
+    }
+
+    [Fact]
+    public void AFirstDownloadOfAnotherUsersRecordAsksThePlayerAndCancelLogsOutSilentlyKeepingTheProgress()
+    {
+        System.userStore.SetAttachedUserId("user-0");
+        Service.Service.State.UserSettings[UserId] = new JsonObject
+        {
+            ["_id"] = "s-1", ["userId"] = UserId, ["version"] = 4,
+            ["privateSettings"] = new JsonObject { ["co"] = 900 },
+            ["publicSettings"] = new JsonObject(),
+        };
+        Inventory.Set("Coin", 3);
+        Screens.Pick = LoginPickResult.Cancel;
+
+        Synchronize();
+
+        Assert.Single(Screens.Choices);
+        LogoutOptions logout = Assert.Single(Account.Logouts);
+        Assert.True(logout.SilentLogout);
+        Assert.False(logout.LogoutEverywhere);
+        Assert.Equal(3, Inventory.Get("Coin"));
+        Assert.Equal("user-0", System.userStore.GetAttachedUserId());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(UserId)]
+    public void ARecordOfTheAttachedUserOrOfAnyoneWhileNoneIsAttachedIsMergedWithoutAsking(string? attached)
+    {
+        if (attached != null)
+            System.userStore.SetAttachedUserId(attached);
+        Service.Service.State.UserSettings[UserId] = new JsonObject
+        {
+            ["_id"] = "s-1", ["userId"] = UserId, ["version"] = 4,
+            ["privateSettings"] = new JsonObject { ["co"] = 900 },
+            ["publicSettings"] = new JsonObject(),
+        };
+        Inventory.Set("Coin", 3);
+
+        Assert.True(Synchronize());
+
+        Assert.Empty(Screens.Choices);
+        Assert.Equal(900, Inventory.Get("Coin"));
+        Assert.Equal(UserId, System.userStore.GetAttachedUserId());
+        Assert.Equal(4, Store.Get()!.Version);
+    }
+
+    [Fact]
+    public void WithoutALoggedInUserTheRunnerSkipsTheSettingsPart()
+    {
+        Cloud.UserProvider.Available = false;
+        var fiber = Game.Tests.Cloud.Sync.Steps.Start(Runner.cloudSynchronizer.Synchronize(new Fibers.EnumeratorResult<bool>(), false));
+        Game.Tests.Cloud.CloudRig.RunUntil(() => !fiber.Step());
+
+        Assert.Empty(Service.Received);
+        Assert.Contains("Skipping UserSettingsSynchronizer due to missing authentication",
+            Log.Of(KorvelModules.CloudSynchronization.CloudSynchronizer.LogCategory));
+    }
+}

@@ -1,0 +1,126 @@
+using System.Text.Json.Nodes;
+using GameService;
+
+namespace Game.Tests.UserSettings.Sync;
+
+/// <summary>The store's direct path: get once per session, create, and the whole record updated.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DirectSyncTests : SettingsSyncRig
+{
+    [Fact]
+    public void WithoutARecordTheDirectPathCreatesOneAndGivesTheWelcomeOnce()
+    {
+        SyncDirect();
+
+        Assert.Equal(1, Requests(SettingsEndpoints.GetPath));
+        Assert.Equal(1, Requests(SettingsEndpoints.CreatePath));
+        Assert.Equal(1, Store.Get()!.Version);
+        Assert.Equal(1, Bonus.Given);
+        Assert.Null(Store.LastDirectSyncError);
+        Assert.Equal(0, Synced);
+    }
+
+    [Fact]
+    public void AFailingCreateGivesNoWelcomeAndTheNextSuccessfulOneGivesIt()
+    {
+        Service.Reply(-1, "the store is down", SettingsEndpoints.CreatePath);
+        Service.Reply(-1, "the store is down", SettingsEndpoints.CreatePath);
+
+        SyncDirect();
+        SyncDirect();
+
+        Assert.Equal(0, Bonus.Given);
+        Assert.False(Store.HasCachedData());
+        Assert.Equal("the store is down", Store.LastDirectSyncError);
+        SyncDirect();
+        Assert.Equal(3, Requests(SettingsEndpoints.CreatePath));
+        Assert.Equal(1, Bonus.Given);
+    }
+
+    [Fact]
+    public void LocalChangesReplaceTheWholeRecordWithTheCachedVersion()
+    {
+        SyncDirect();
+        Inventory.Set("Coin", 77);
+        Store.SaveLocalSettings();
+
+        SyncDirect();
+
+        Assert.Equal(1, Requests(SettingsEndpoints.UpdatePath));
+        Assert.Equal(77, ServerCoins());
+        Assert.Equal(2, Store.Get()!.Version);
+        Assert.Equal(1, Synced);
+    }
+
+    [Fact]
+    public void AnUpdateFailingWithoutErrorTextIsRepeatedWithAGrowingWaitAndThenGivenUp()
+    {
+        SyncDirect();
+        Inventory.Set("Coin", 77);
+        Store.SaveLocalSettings();
+        for (int i = 0; i < 10; i++)
+            Service.Reply(-1, "", SettingsEndpoints.UpdatePath);
+
+        SyncDirect();
+
+        Assert.Equal(Korvel.UserSettingsClientManager.MaxUpdateAttempts, Requests(SettingsEndpoints.UpdatePath));
+        Assert.Equal(new[] { 1f, 2f, 4f, 8f }, RetryWaits);
+        Assert.NotNull(Store.LastDirectSyncError);
+        Assert.Equal(0, Synced);
+    }
+
+    [Fact]
+    public void AnUpdateRefusedWithTheNewerRecordMergesItAndEndsOnItsErrorText()
+    {
+        SyncDirect();
+        ChangeOnServer(coins: 30);
+        Inventory.Set("Coin", 5);
+        Store.SaveLocalSettings();
+
+        SyncDirect();
+
+        Assert.Equal(1, Requests(SettingsEndpoints.UpdatePath));
+        Assert.Equal(35, Inventory.Get("Coin"));
+        Assert.Equal(2, Store.Get()!.Version);
+        Assert.Equal("The settings were changed elsewhere.", Store.LastDirectSyncError);
+    }
+
+    [Fact]
+    public void WithoutAValidUserOrWhileBlockedNothingIsSent()
+    {
+        Account.ValidUser = false;
+        SyncDirect();
+        Account.ValidUser = true;
+        System.compatibilityStore.SetIncompatible("2.0");
+        SyncDirect();
+
+        Assert.Empty(Service.Received);
+    }
+
+    [Fact]
+    public void AChangeToAnotherUserDropsTheCachedRecordSoItsOwnIsDownloadedAndPutToTheSwitch()
+    {
+        SyncDirect();
+        Assert.Equal(UserId, Store.Get()!.UserId);
+        System.userStore.SetAttachedUserId(UserId);
+        Service.Service.State.Users["user-2"] = new UserRecord { Id = "user-2", AuthSecret = "secret-2" };
+        Service.Service.State.UserSettings["user-2"] = new JsonObject
+        {
+            ["_id"] = "s-2", ["userId"] = "user-2", ["version"] = 3,
+            ["privateSettings"] = new JsonObject { ["co"] = 500 }, ["publicSettings"] = new JsonObject(),
+        };
+        Cloud.UserId.UserId = "user-2";
+        Cloud.UserProvider.Secret = "secret-2";
+        Screens.Pick = KorvelModules.UserSettingsProvider.LoginPickResult.Continue;
+
+        Account.RaiseUserChanged("user-2");
+        Assert.False(Store.HasCachedData());
+        Fibers.Fiber started = Assert.Single(Started);
+        Game.Tests.Cloud.CloudRig.RunUntil(() => !started.Step());
+
+        Assert.Single(Screens.Choices);
+        Assert.Equal(500, Inventory.Get("Coin"));
+        Assert.Equal("user-2", System.userStore.GetAttachedUserId());
+        Assert.Equal(1, Screens.QuitViews);
+    }
+}
