@@ -53,6 +53,20 @@ public sealed class FakeBundleManager : IManagedAssetBundleManager
         Registered[assetBundleName] = bundle;
         return bundle;
     }
+
+    public event Action<IManagedAssetbundle> ManagedAssetBundleIsUpdated = delegate { };
+
+    public System.Collections.IEnumerator LoadManagedAssetBundles()
+    {
+        yield break;
+    }
+
+    public void UnregisterAssetBundleHandler(string assetBundleName, IManagedAssetBundleHandler handler) => Registered.Remove(assetBundleName);
+
+    public void FoceReloadAllManagedAssetBundles() { }
+
+    public void TryAndUnloadManagedAssetBundle(ManagedAssetbundle managedAssetbundle, bool forceUnload) =>
+        managedAssetbundle.ChangeState(ManagedAssetbundle.State.UNLOADED);
 }
 
 public sealed class RecordingAnalytics : IAnalytics

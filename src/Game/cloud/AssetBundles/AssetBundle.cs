@@ -26,4 +26,13 @@ public abstract class AssetBundle
 
     /// <summary>Releases the bundle's records; later loads find nothing.</summary>
     public abstract void Unload();
+
+    /// <summary>
+    /// Releases the bundle; with <paramref name="unloadAllLoadedObjects"/> false the records already
+    /// taken from it stay usable. By default both forms release alike.
+    /// </summary>
+    public virtual void Unload(bool unloadAllLoadedObjects) => Unload();
+
+    /// <summary>Every record of the type in the bundle; none by default.</summary>
+    public virtual System.Collections.Generic.List<T> LoadAllAssets<T>() where T : class => new();
 }

@@ -1,11 +1,17 @@
-// One bundle that the managed asset-bundle service keeps current, and its state.
+// One registration of interest in a managed bundle, and its state.
 namespace KorvelModules.ManagedAssetBundles;
 
+public interface IManagedAssetbundle
+{
+    string AssetBundleName { get; }
+}
+
 /// <summary>
-/// A managed bundle. A newly downloaded bundle enters AWAITING_CONSUMPTION; its user takes the
-/// change with <see cref="ConsumeChanges"/>. Every change of state is reported to the handler.
+/// A registration. A newly loaded bundle enters AWAITING_CONSUMPTION; the handler takes what it
+/// needs and calls <see cref="ConsumeChanges"/>. Every change of state is reported to the handler;
+/// setting the state it already has reports nothing.
 /// </summary>
-public sealed class ManagedAssetbundle
+public sealed class ManagedAssetbundle : IManagedAssetbundle
 {
     public enum State
     {
@@ -21,40 +27,60 @@ public sealed class ManagedAssetbundle
     }
 
     private readonly IManagedAssetBundleHandler? handler;
+    private readonly IManagedAssetBundleManager? managedAssetBundleManager;
+    private State currentState = State.NONE;
 
-    public ManagedAssetbundle(string assetBundleName, IManagedAssetBundleHandler? handler)
+    public ManagedAssetbundle(string assetBundleName, IManagedAssetBundleHandler? handler, IManagedAssetBundleManager? managedAssetBundleManager = null)
     {
         AssetBundleName = assetBundleName;
         this.handler = handler;
+        this.managedAssetBundleManager = managedAssetBundleManager;
     }
 
     public string AssetBundleName { get; }
 
-    public State CurrentState { get; private set; } = State.NONE;
+    public IManagedAssetBundleHandler? Handler => handler;
+
+    public State CurrentState
+    {
+        get => currentState;
+        set
+        {
+            if (value == currentState)
+                return;
+            currentState = value;
+            handler?.OnStateChanged(this, value);
+        }
+    }
 
     /// <summary>The loaded bundle, or none.</summary>
     public AssetBundle? AssetBundle { get; set; }
 
     public AssetBundleInfo? AssetBundleInfo { get; set; }
 
-    /// <summary>Moves to a state and tells the handler (the service drives this).</summary>
-    public void ChangeState(State newState)
-    {
-        CurrentState = newState;
-        handler?.OnStateChanged(this, newState);
-    }
+    /// <summary>Moves to a state and tells the handler (the manager drives this).</summary>
+    public void ChangeState(State newState) => CurrentState = newState;
+
+    /// <summary>The named asset of the loaded bundle, or none.</summary>
+    public T? GetAssetFromBundle<T>(string assetName) where T : class => AssetBundle?.LoadAsset<T>(assetName);
 
     /// <summary>In AWAITING_CONSUMPTION: moves to CONSUMED and, when asked, unloads the bundle. Otherwise nothing.</summary>
     public void ConsumeChanges(bool unload)
     {
         if (CurrentState != State.AWAITING_CONSUMPTION)
-        {
             return;
-        }
-        ChangeState(State.CONSUMED);
+        CurrentState = State.CONSUMED;
         if (unload)
-        {
-            AssetBundle?.Unload();
-        }
+            UnloadBundle();
+    }
+
+    /// <summary>Marks this registration done with the bundle; the bundle goes once every registration of its name is.</summary>
+    public void UnloadBundle()
+    {
+        CurrentState = State.UNLOAD;
+        if (managedAssetBundleManager != null)
+            managedAssetBundleManager.TryAndUnloadManagedAssetBundle(this, false);
+        else
+            AssetBundle?.Unload(unloadAllLoadedObjects: false);
     }
 }

@@ -62,4 +62,8 @@ public class AssetBundleDTO : ICloudDto
 
     [JsonSerializable("ExternalId")]
     public string? ExternalId { get; set; }
+
+    /// <summary>The SHA-256 of the bundle's bytes as hex, when the service gives one.</summary>
+    [JsonSerializable("Hash")]
+    public string? Hash { get; set; }
 }

@@ -68,6 +68,7 @@ public partial class Boot
         UserSettingsSync = KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder.Build(new()
         {
             RequestFactory = GetBuildResult<KorvelModules.KorvelCloud.Api.IRequestFactory>(),
+            ErrorReporter = AnalyticsSink() is { } sink ? new ClientErrorSettingsReporter(sink) : null,
             CloudSynchronizer = GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(),
             LifeCycleEvents = LifeCycleEvents ?? throw new InvalidOperationException("The user settings are built during the registration."),
             Views = screens.userSettingsProvider,
@@ -105,7 +106,7 @@ public partial class Boot
         levelDatabaseCollection = BuildResults.TryGetValue(typeof(ILevelDatabaseCollection), out object? built)
             ? built as LevelDatabaseCollection
                 ?? throw new InvalidOperationException("The level database build result is not a LevelDatabaseCollection.")
-            : LevelDatabaseSystemBuilder.BuildSystem(null, AnalyticsSink()).levelDatabaseCollection as LevelDatabaseCollection
+            : LevelDatabaseSystemBuilder.BuildSystem(TakeManagedAssetBundles(), AnalyticsSink()).levelDatabaseCollection as LevelDatabaseCollection
                 ?? throw new InvalidOperationException("The level database system made no LevelDatabaseCollection.");
         return levelDatabaseCollection;
     }

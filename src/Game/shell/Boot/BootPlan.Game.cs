@@ -195,6 +195,22 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>());
         // The inventory module (36) waits for the analytics sink and the user settings module; until
         // they join, the first of these rows makes it over the store on the device (Boot.TakeInventory).
+        // The bundle modules (18, 19) wait for the analytics sink and the cloud sync; until they join,
+        // the registration makes them over the endpoints it has (Boot.TakeAssetBundles).
+        plan.AddRegistration(5, 0, "IAvailableAssetBundleHandler: the bundles the web service offers",
+            static boot =>
+            {
+                var handler = boot.TakeAssetBundles().availableAssetBundleHandler;
+                boot.Repository!.Register(handler, typeof(KorvelModules.AssetBundles.IAvailableAssetBundleHandler));
+                boot.Repository!.Register(handler, handler.GetType());
+            });
+        plan.AddRegistration(6, 0, "IManagedAssetBundleManager: the managed bundles, paused while requests are blocked",
+            static boot =>
+            {
+                var manager = boot.TakeManagedAssetBundles();
+                boot.Repository!.Register(manager, typeof(KorvelModules.ManagedAssetBundles.IManagedAssetBundleManager));
+                boot.Repository!.Register(manager, manager.GetType());
+            });
         plan.AddRegistration(10, 0, "IRegenerationItemService: items that regenerate on persisted timers",
             static boot => boot.RegisterInventoryPart(static system => system.regenerationItemService));
         plan.AddRegistration(11, 0, "IInventoryService: the item inventory",
@@ -293,6 +309,10 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));
         plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",
             static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
+        plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus): gives back what a crashed level spent",
+            static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
+                new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
+                ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null), typeof(UserCareManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         // The third-last action of the registration: from here on requests may run.
@@ -328,8 +348,6 @@ public sealed partial class BootPlan
         const string Services = "platform services (notifications)";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
-        plan.AddWaiting(5, 0, "RegisterInRepository<IAvailableAssetBundleHandler>", Cloud);
-        plan.AddWaiting(6, 0, "RegisterInRepository<IManagedAssetBundleManager>", Cloud);
         plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
         plan.AddWaiting(8, 0, "RegisterInRepository<IExternalAnalytics>", Analytics);
         plan.AddWaiting(9, 0, "RegisterInRepository<IInterstitialAvailabilityProvider>", Ads);
@@ -356,7 +374,7 @@ public sealed partial class BootPlan
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
         plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
-        plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", Cloud);
+        plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(40, 0, "MapStreamerCollection (IMapStreamerCollection as MapStreamerCollection)", Map);
         plan.AddWaiting(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection", Level + "; " + Map);
         plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
@@ -405,7 +423,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
-        plan.AddWaiting(86, 0, "UserCareManager(crash reporter, an IUserCareInventory over the inventory and booster managers of 58 and 60, the event bus of 17)", Economy + "; " + Analytics);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
         plan.AddWaiting(88, 0, "AgeInfoManager", Support);
         plan.AddWaiting(88, 1, "the star tournament handler (StarTournamentManager, not registered)", Tournaments);

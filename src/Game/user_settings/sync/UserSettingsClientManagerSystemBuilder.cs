@@ -41,6 +41,9 @@ public sealed class UserSettingsClientManagerSystemBuilder
     public sealed class Inputs
     {
         public required IRequestFactory RequestFactory { get; init; }
+
+        /// <summary>Where the store's client errors go (the analytics sink once it exists); the log alone without one.</summary>
+        public IUserSettingsErrorReporter? ErrorReporter { get; init; }
         public required ICloudSynchronizer CloudSynchronizer { get; init; }
         public required IApplicationLifeCycleEvents LifeCycleEvents { get; init; }
         public required IUserSettingsProvider Views { get; init; }
@@ -68,7 +71,7 @@ public sealed class UserSettingsClientManagerSystemBuilder
         // 2, 3, 4. The attached user, the synchroniser and the store over it.
         var userStore = inputs.UserStoreStorage != null ? new UserStore(inputs.UserStoreStorage) : UserStore.CreateDefault();
         var clientSynchronizer = new UserSettingsClientCloudSynchronizer();
-        var store = new UserSettingsClientManager(0, inputs.VersionConverter, cloudSynchronizer: clientSynchronizer);
+        var store = new UserSettingsClientManager(0, inputs.VersionConverter, cloudSynchronizer: clientSynchronizer, errorReporter: inputs.ErrorReporter);
         // 5. The three calls.
         var patch = new PatchRequestRunner(inputs.RequestFactory, store, store);
         var create = new CreateRequestRunner(inputs.RequestFactory, store);

@@ -86,4 +86,13 @@ public sealed class GameAnalyticsBootTests : IntroFixture
         Assert.NotNull(AppCenterCrashesSystemBuilder.ScriptCrashReporter);
         Assert.NotNull(Game.Crash.DebugLog.DebugHashTable);
     }
+
+    [Fact]
+    public void UserCareIsBuiltOverTheEconomyAndFindsNoCrashOnAFreshStart()
+    {
+        BootToIntro();
+
+        var care = ManagerRepository.Get<UserCareManager>();
+        Assert.False(care.crashedInLastSession);
+    }
 }

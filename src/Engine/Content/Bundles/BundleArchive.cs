@@ -1,0 +1,187 @@
+// A downloaded bundle of content: a zip of data files in the formats the resource store reads.
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.IO.Compression;
+
+namespace Engine.Content.Bundles;
+
+/// <summary>
+/// An opened bundle. Its files are unpacked once into a folder beside the archive and read through
+/// a <see cref="ResourceStore"/> of their own, so a bundle holds templates, textures, texts, JSON and
+/// sounds exactly as <c>content/</c> does. A bundle is data only: an entry with any other extension,
+/// a rooted path or ".." makes the whole archive invalid, and nothing in it is ever run.
+/// </summary>
+public sealed class BundleArchive
+{
+    /// <summary>The file extensions a bundle may hold (lower case).</summary>
+    public static readonly IReadOnlyList<string> AllowedExtensions = new[]
+    {
+        ".json", ".txt", ".csv", ".bytes", ".png", ".jpg", ".jpeg", ".wav", ".ogg",
+    };
+
+    private ResourceStore? store;
+    private readonly List<string> assetPaths;
+
+    private BundleArchive(string name, ResourceStore store, List<string> assetPaths)
+    {
+        Name = name;
+        this.store = store;
+        this.assetPaths = assetPaths;
+    }
+
+    /// <summary>The cache key the bundle was opened under (its file name).</summary>
+    public string Name { get; }
+
+    public bool IsUnloaded => store == null;
+
+    /// <summary>The store the bundle's files are read through (null once unloaded), so that callers can add loaders of their own asset types.</summary>
+    public ResourceStore? Store => store;
+
+    /// <summary>Resource paths of the files in the bundle (with extension), in ordinal order.</summary>
+    public IReadOnlyList<string> AssetPaths => assetPaths;
+
+    /// <summary>
+    /// Checks every entry of the archive and returns the error text, or null when it is a valid bundle.
+    /// </summary>
+    public static string? Validate(string archivePath)
+    {
+        try
+        {
+            using ZipArchive zip = ZipFile.OpenRead(archivePath);
+            foreach (ZipArchiveEntry entry in zip.Entries)
+            {
+                if (entry.FullName.EndsWith('/'))
+                    continue;
+                string? problem = CheckEntry(entry.FullName);
+                if (problem != null)
+                    return problem;
+            }
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            return "Not a bundle archive: " + e.Message;
+        }
+        catch (IOException e)
+        {
+            return "Cannot read bundle archive: " + e.Message;
+        }
+    }
+
+    /// <summary>Why an entry name is not allowed in a bundle, or null.</summary>
+    public static string? CheckEntry(string entryName)
+    {
+        string name = entryName.Replace('\\', '/');
+        if (name.Length == 0 || name.StartsWith('/') || name.Contains(':'))
+            return "Bundle entry with a rooted path: " + entryName;
+        foreach (string segment in name.Split('/'))
+        {
+            if (segment.Length == 0 || segment == "." || segment == "..")
+                return "Bundle entry with an unsafe path: " + entryName;
+        }
+        string extension = Path.GetExtension(name).ToLowerInvariant();
+        foreach (string allowed in AllowedExtensions)
+        {
+            if (extension == allowed)
+                return null;
+        }
+        return "Bundle entry that is not data: " + entryName;
+    }
+
+    /// <summary>
+    /// Opens the archive, unpacking it into <paramref name="unpackFolder"/> unless that folder is
+    /// already complete. Throws <see cref="InvalidDataException"/> for an archive that is not a valid bundle.
+    /// </summary>
+    public static BundleArchive Open(string name, string archivePath, string unpackFolder)
+    {
+        string? problem = Validate(archivePath);
+        if (problem != null)
+            throw new InvalidDataException(problem);
+        string marker = Path.Combine(unpackFolder, ".complete");
+        if (!File.Exists(marker))
+        {
+            // Unpack beside the final folder and move it into place, so that a kill half-way leaves no half bundle.
+            string staging = unpackFolder + ".unpacking-" + Guid.NewGuid().ToString("N");
+            Directory.CreateDirectory(staging);
+            try
+            {
+                using (ZipArchive zip = ZipFile.OpenRead(archivePath))
+                {
+                    foreach (ZipArchiveEntry entry in zip.Entries)
+                    {
+                        if (entry.FullName.EndsWith('/'))
+                            continue;
+                        string target = Path.GetFullPath(Path.Combine(staging, entry.FullName.Replace('\\', '/')));
+                        if (!target.StartsWith(Path.GetFullPath(staging) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                            throw new InvalidDataException("Bundle entry with an unsafe path: " + entry.FullName);
+                        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                        entry.ExtractToFile(target, overwrite: true);
+                    }
+                }
+                File.WriteAllText(Path.Combine(staging, ".complete"), "");
+                if (Directory.Exists(unpackFolder))
+                    Directory.Delete(unpackFolder, recursive: true);
+                Directory.Move(staging, unpackFolder);
+            }
+            finally
+            {
+                if (Directory.Exists(staging))
+                    Directory.Delete(staging, recursive: true);
+            }
+        }
+        var paths = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(unpackFolder, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(unpackFolder, file).Replace('\\', '/');
+            if (rel != ".complete")
+                paths.Add(rel);
+        }
+        paths.Sort(StringComparer.Ordinal);
+        return new BundleArchive(name, new ResourceStore(unpackFolder), paths);
+    }
+
+    /// <summary>
+    /// The asset of that type by resource path ("Levels/Level1") or, when no such path exists, by
+    /// bare file name ("Level1", the first in path order); null when the bundle has none or is unloaded.
+    /// </summary>
+    public object? LoadAsset(string name, Type type)
+    {
+        ResourceStore? current = store;
+        if (current == null || string.IsNullOrEmpty(name))
+            return null;
+        try
+        {
+            if (current.Exists(type, name))
+                return current.Load(type, name);
+        }
+        catch (ResourcePathException)
+        {
+            return null;
+        }
+        foreach (string path in current.List(type, ""))
+        {
+            int slash = path.LastIndexOf('/');
+            if (string.Equals(slash < 0 ? path : path.Substring(slash + 1), name, StringComparison.Ordinal))
+                return current.Load(type, path);
+        }
+        return null;
+    }
+
+    public T? LoadAsset<T>(string name) where T : class => LoadAsset(name, typeof(T)) as T;
+
+    /// <summary>Every asset of the type in the bundle, in path order; empty once unloaded.</summary>
+    public List<T> LoadAllAssets<T>() where T : class => store?.LoadAll<T>("") ?? new List<T>();
+
+    /// <summary>
+    /// Releases the bundle. With <paramref name="unloadAllLoadedObjects"/> the objects already taken
+    /// from it are destroyed too; without, they stay alive and only further loads find nothing.
+    /// </summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        ResourceStore? current = store;
+        store = null;
+        if (unloadAllLoadedObjects)
+            current?.UnloadAll();
+    }
+}

@@ -1,0 +1,222 @@
+// Web files (offer images, cross-promotion media, help-desk pictures) kept on disk, one folder per domain.
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.IO;
+using System.Security.Cryptography;
+using System.Text;
+using Engine.Rendering;
+using Fibers;
+using KorvelModules.Analytics.Interfaces;
+using KorvelModules.KorvelRequest;
+using KorvelModules.RuntimeTools.Wrappers;
+
+namespace KorvelModules.UrlCaching;
+
+public interface IUrlCacher
+{
+    /// <summary>Downloads the URL's file unless it is cached; <paramref name="success"/> is true when the file is on disk afterwards.</summary>
+    IEnumerator Cache(string url, EnumeratorResult<bool> success);
+
+    /// <summary>The full path of the URL's cache file (the domain folder is made when missing).</summary>
+    string GetCachePath(string url);
+
+    bool IsCached(string url);
+
+    /// <summary>Deletes the file at the path (a path, not a URL) when it exists.</summary>
+    void Delete(string path);
+
+    /// <summary>Full paths of the files directly in the domain folder; empty when there is none.</summary>
+    List<string> GetAllCached();
+
+    /// <summary>A new texture: the cached image when there is one, else 1 by 1. Never null.</summary>
+    Texture2D LoadTextureFromCache(string url);
+}
+
+/// <summary>
+/// The cache of one domain. A URL's file is named by the MD5 of the whole URL (32 upper-case hex
+/// digits) and the extension of its last path segment; there is no index and no expiry.
+/// </summary>
+/// <remarks>
+/// Domains must be relative paths of safe segments (letters, digits, '.', '-', '_'; no "." or
+/// ".."), and only alphanumeric extensions are kept, so neither a domain nor a URL can steer a
+/// file outside the cache folder. Only https is downloaded; the loopback test server's plain http
+/// needs <see cref="UrlCacherFactory"/>'s test setting.
+/// </remarks>
+public sealed class UrlCacher : IUrlCacher
+{
+    public const string IsValidUrlError = "IsValidUrl error";
+    public const string WwwRequestError = "WWW Request error";
+    public const string WriteAllBytesError = "WriteAllBytes error";
+
+    private readonly string cachePath;
+    private readonly string domain;
+    private readonly IAnalytics analytics;
+    private readonly IFileSystem fileSystem;
+    private readonly IWebRequestFactory webRequestFactory;
+    private readonly bool allowLoopbackHttp;
+
+    /// <exception cref="ArgumentException">The domain is not a safe relative path, or names the cache folder itself.</exception>
+    public UrlCacher(string temporaryCachePath, string domain, IAnalytics analytics, IFileSystem fileSystem,
+        IWebRequestFactory webRequestFactory, bool allowLoopbackHttp = false)
+    {
+        ArgumentNullException.ThrowIfNull(temporaryCachePath);
+        if (domain == null || domain.Contains(temporaryCachePath, StringComparison.Ordinal) && temporaryCachePath.Length > 0)
+            throw new ArgumentException("URL cache domain may not contain the cache folder: " + domain, nameof(domain));
+        if (!IsSafeDomain(domain))
+            throw new ArgumentException("URL cache domain is not a safe relative path: " + domain, nameof(domain));
+        this.domain = domain;
+        cachePath = Path.Combine(temporaryCachePath, domain.Replace('/', Path.DirectorySeparatorChar));
+        this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+        this.fileSystem = fileSystem ?? throw new ArgumentNullException(nameof(fileSystem));
+        this.webRequestFactory = webRequestFactory ?? throw new ArgumentNullException(nameof(webRequestFactory));
+        this.allowLoopbackHttp = allowLoopbackHttp;
+    }
+
+    public string Domain => domain;
+
+    /// <summary>Whether the domain is one or more safe segments joined by "/".</summary>
+    public static bool IsSafeDomain(string domain)
+    {
+        if (string.IsNullOrEmpty(domain))
+            return false;
+        foreach (string segment in domain.Split('/'))
+        {
+            if (segment.Length == 0 || segment == "." || segment == "..")
+                return false;
+            foreach (char c in segment)
+            {
+                if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '-' || c == '_'))
+                    return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether the URL may be downloaded: https, or http to 127.0.0.1 under the test setting.</summary>
+    public static bool IsValidUrl(string url, bool allowLoopbackHttp)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
+            return false;
+        if (uri.Scheme == Uri.UriSchemeHttps)
+            return true;
+        return allowLoopbackHttp && uri.Scheme == Uri.UriSchemeHttp && uri.Host == "127.0.0.1";
+    }
+
+    /// <summary>The cache file name of a URL: MD5 hex of its ASCII bytes and its alphanumeric extension, if any.</summary>
+    public static string FileNameOf(string url)
+    {
+        string hash = Convert.ToHexString(MD5.HashData(Encoding.ASCII.GetBytes(url ?? "")));
+        return hash + ExtensionOf(url ?? "");
+    }
+
+    private static string ExtensionOf(string url)
+    {
+        string path = url;
+        int cut = path.IndexOfAny(new[] { '?', '#' });
+        if (cut >= 0)
+            path = path.Substring(0, cut);
+        int slash = path.LastIndexOf('/');
+        string segment = slash >= 0 ? path.Substring(slash + 1) : path;
+        int dot = segment.LastIndexOf('.');
+        if (dot < 0 || dot == segment.Length - 1)
+            return "";
+        string extension = segment.Substring(dot + 1);
+        if (extension.Length > 16)
+            return "";
+        foreach (char c in extension)
+        {
+            if (!char.IsAsciiLetterOrDigit(c))
+                return "";
+        }
+        return "." + extension;
+    }
+
+    public IEnumerator Cache(string url, EnumeratorResult<bool> success)
+    {
+        if (IsCached(url))
+        {
+            success.value = true;
+            yield break;
+        }
+        if (!IsValidUrl(url, allowLoopbackHttp))
+        {
+            ReportError(url, IsValidUrlError, "URL not using HTTPS!", null);
+            success.value = false;
+            yield break;
+        }
+        analytics.LogEvent(new UrlCachingStartedEvent(url, domain));
+        byte[] bytes;
+        using (IWebRequest request = webRequestFactory.CreateRequest(url))
+        {
+            yield return request.WaitForCompletion();
+            if (!string.IsNullOrEmpty(request.Error))
+            {
+                ReportError(url, WwwRequestError, request.Error!, null);
+                success.value = false;
+                yield break;
+            }
+            bytes = request.Bytes;
+        }
+        if (bytes == null || bytes.Length == 0)
+        {
+            ReportError(url, WwwRequestError, "File is null", null);
+            success.value = false;
+            yield break;
+        }
+        analytics.LogEvent(new UrlCachingCompletedEvent(url, domain, bytes.Length));
+        try
+        {
+            analytics.LogEvent(new UrlCachingWriteAllBytesStartedEvent(url, domain));
+            fileSystem.WriteAllBytes(GetCachePath(url), bytes);
+            analytics.LogEvent(new UrlCachingWriteAllBytesCompletedEvent(url, domain));
+            success.value = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportError(url, WriteAllBytesError, "Failed to write file to disk", e);
+            success.value = false;
+        }
+    }
+
+    public string GetCachePath(string url)
+    {
+        if (!fileSystem.DirectoryExists(cachePath))
+            fileSystem.CreateDirectory(cachePath);
+        return Path.Combine(cachePath, FileNameOf(url));
+    }
+
+    public bool IsCached(string url) => fileSystem.FileExists(GetCachePath(url));
+
+    public void Delete(string path)
+    {
+        if (fileSystem.FileExists(path))
+            fileSystem.DeleteFile(path);
+    }
+
+    public List<string> GetAllCached()
+    {
+        var files = new List<string>();
+        if (!fileSystem.DirectoryExists(cachePath))
+            return files;
+        foreach (string file in fileSystem.EnumerateFiles(cachePath, "*", PathMode.FullPath, SearchOption.TopDirectoryOnly))
+            files.Add(file);
+        return files;
+    }
+
+    public Texture2D LoadTextureFromCache(string url)
+    {
+        var texture = new Texture2D(1, 1);
+        string path = GetCachePath(url);
+        if (fileSystem.FileExists(path))
+        {
+            byte[]? bytes = fileSystem.ReadAllBytesNoThrow(path);
+            if (bytes != null)
+                texture.LoadImage(bytes);
+        }
+        return texture;
+    }
+
+    private void ReportError(string url, string errorName, string message, Exception? exception) =>
+        analytics.LogEvent(new UrlCachingErrorEvent(url, domain, errorName, message, exception));
+}

@@ -1,0 +1,211 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Security.Cryptography;
+using Engine.Content;
+using Engine.Content.Bundles;
+using Fibers;
+using Game.Tests.Economy;
+using KorvelModules.AssetBundles;
+using KorvelModules.AssetBundles.Persistance;
+using KorvelModules.KorvelCloud.Api;
+using KorvelModules.ManagedAssetBundles;
+using LocalHttpServer = global::Tests.Shared.LocalHttpServer;
+
+namespace Game.Tests.Cloud.Bundles;
+
+public sealed class AssetBundleDownloaderTests : IDisposable
+{
+    private static readonly byte[] Archive = BundleArchives.Zip(("Levels/Level1.json", "{\"level\":1}"));
+
+    private readonly string root = Path.Combine(Path.GetTempPath(), "bundle-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly FakeAnalytics analytics = new();
+    private readonly FakeAvailableBundles offered = new();
+    private readonly LocalHttpServer server;
+
+    public AssetBundleDownloaderTests()
+    {
+        server = new LocalHttpServer((c, r, _) => r.Path.Contains("missing")
+            ? LocalHttpServer.Respond(c, 404, Array.Empty<byte>())
+            : LocalHttpServer.Respond(c, 200, Archive, "application/zip"));
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        if (Directory.Exists(root))
+            Directory.Delete(root, recursive: true);
+    }
+
+    private AssetBundleDownloader NewDownloader() =>
+        new(analytics, () => offered.AvailableAssetBundles, new BundleCache(root) { AllowLoopbackHttp = true });
+
+    private static DownloadResult Download(AssetBundleDownloader downloader, string url, string? id, List<float>? progress = null)
+    {
+        var result = new EnumeratorResult<DownloadResult>();
+        var fiber = new Fiber(downloader.DownloadAssetBundle(url, id, result, p => progress?.Add(p)), FiberBucket.Manual);
+        CloudRig.RunUntil(() => !fiber.Step());
+        return result.value;
+    }
+
+    private List<string> Events() => analytics.Events.Select(e => e switch
+    {
+        AssetBundleDownloadCompletedEvent c => "completed:" + c.IdText + ":" + c.Bytes,
+        AssetBundleDownloadFailedEvent f => "failed:" + f.IdText + ":" + f.Error,
+        AssetBundleLoadFromCacheFailedEvent l => "cacheFailed:" + l.IdText + ":" + l.Error,
+        AssetBundleDownloadStartedEvent s => "started:" + s.IdText,
+        _ => e.GetType().Name,
+    }).ToList();
+
+    [Fact]
+    public void A_first_download_reports_start_and_bytes_and_a_cached_one_reports_nothing()
+    {
+        string url = server.Url("/maps-3.bundle");
+        offered.Offer("maps", url);
+        AssetBundleDownloader downloader = NewDownloader();
+        var progress = new List<float>();
+
+        DownloadResult first = Download(downloader, url, null, progress);
+        Assert.True(first.Success, first.error);
+        Assert.Equal("{\"level\":1}", first.assetBundle!.LoadAsset<TextAsset>("Level1")!.Text);
+        Assert.Equal(new[] { "started:ext-maps", "completed:ext-maps:" + Archive.Length }, Events());
+        Assert.Equal(1f, progress[^1]);
+
+        analytics.Events.Clear();
+        Assert.True(Download(downloader, url, "given-id").Success);
+        Assert.Empty(analytics.Events);
+        Assert.Single(server.Received);
+        Assert.True(downloader.LoadAssetBundle(url).Success);
+    }
+
+    [Fact]
+    public void A_failed_download_is_reported_and_returned()
+    {
+        string url = server.Url("/missing.bundle");
+        DownloadResult result = Download(NewDownloader(), url, null);
+        Assert.False(result.Success);
+        Assert.Equal("Failed to download asset bundle. Url: " + url + ". Error: Download failed: HTTP 404", result.error);
+        Assert.Equal(new[] { "started:UnavailableId", "failed:UnavailableId:Download failed: HTTP 404" }, Events());
+    }
+
+    [Fact]
+    public void A_hash_in_the_offered_list_must_match()
+    {
+        string url = server.Url("/maps-4.bundle");
+        offered.AvailableAssetBundles["maps"] = new AssetBundleInfo { Url = url, ExternalId = "m", Hash = new string('a', 64) };
+        AssetBundleDownloader downloader = NewDownloader();
+        DownloadResult wrong = Download(downloader, url, null);
+        Assert.EndsWith("Bundle hash mismatch: " + url, wrong.error);
+        Assert.False(downloader.IsAssetBundleCached(url));
+
+        offered.AvailableAssetBundles["maps"].Hash = Convert.ToHexString(SHA256.HashData(Archive)).ToLowerInvariant();
+        Assert.True(Download(downloader, url, null).Success);
+    }
+
+    [Fact]
+    public void Loading_an_uncached_bundle_fails_with_one_event()
+    {
+        string url = "https://cdn.example.com/never.bundle";
+        DownloadResult result = NewDownloader().LoadAssetBundle(url, "x");
+        string message = "AssetBundle '" + url + "' failed to load, because it was not cached.";
+        Assert.Equal(message, result.error);
+        Assert.Equal(new[] { "cacheFailed:x:" + message }, Events());
+        Assert.False(NewDownloader().IsAssetBundleCached(""));
+    }
+
+    [Fact]
+    public void A_plain_http_address_is_refused_outside_the_test_setting()
+    {
+        var downloader = new AssetBundleDownloader(analytics, () => offered.AvailableAssetBundles, new BundleCache(root));
+        DownloadResult result = Download(downloader, "http://cdn.example.com/https/a.bundle", null);
+        Assert.Equal("Failed to download asset bundle. Url: http://cdn.example.com/https/a.bundle. Error: Bundle address must use https: http://cdn.example.com/https/a.bundle", result.error);
+    }
+}
+
+public sealed class AvailableAssetBundleHandlerTests
+{
+    private static AssetBundlesGetResult List(int version, params (string Name, string Url)[] bundles) => new()
+    {
+        Version = version,
+        AssetBundles = bundles.ToDictionary(b => b.Name, b => new AssetBundleDTO { URL = b.Url, ExternalId = "id-" + b.Name }),
+    };
+
+    [Fact]
+    public void A_new_list_replaces_the_old_whole_is_saved_and_announced()
+    {
+        var storage = new MemoryStorage<PersistableState>();
+        var handler = new AvailableAssetBundleHandler(new PersistableStateCache(storage), null!, null!, 7);
+        var announced = new List<Dictionary<string, AssetBundleInfo>>();
+        handler.AvailableAssetBundlesUpdated += announced.Add;
+
+        handler.OnNewData(List(3, ("a", "https://x/a1"), ("b", "https://x/b1")));
+        handler.OnNewData(List(4, ("a", "https://x/a2")));
+        Assert.Equal(new[] { "a" }, handler.AvailableAssetBundles.Keys);
+        Assert.Equal("https://x/a2", handler.AvailableAssetBundles["a"].Url);
+        Assert.Equal(2, announced.Count);
+
+        handler.OnNewData(new AssetBundlesGetResult { Version = 9 });
+        Assert.Equal(2, announced.Count);
+
+        var restarted = new AvailableAssetBundleHandler(new PersistableStateCache(storage), null!, null!, 7);
+        Assert.Equal("id-a", restarted.AvailableAssetBundles["a"].ExternalId);
+        Assert.Equal(4, new PersistableStateCache(storage).Get().AvailableAssetBundlesVersion);
+    }
+
+    [Fact]
+    public void An_app_update_forgets_the_list_and_its_version()
+    {
+        var storage = new MemoryStorage<PersistableState>();
+        new AvailableAssetBundleHandler(new PersistableStateCache(storage), null!, null!, 7).OnNewData(List(3, ("a", "https://x/a1")));
+
+        var updated = new AvailableAssetBundleHandler(new PersistableStateCache(storage), null!, null!, 8);
+        Assert.Empty(updated.AvailableAssetBundles);
+        PersistableState stored = new PersistableStateCache(storage).Get();
+        Assert.Equal((0, 8), (stored.AvailableAssetBundlesVersion, stored.LastSeenBundleVersion));
+    }
+}
+
+public sealed class AvailableAssetBundleSyncTests
+{
+    private static (AvailableAssetBundleHandler Handler, List<Dictionary<string, AssetBundleInfo>> Announced, MemoryStorage<PersistableState> Storage) Sync(string answer)
+    {
+        using var server = new LocalHttpServer((c, _, _) => LocalHttpServer.Respond(c, 200, System.Text.Encoding.UTF8.GetBytes(answer), "application/json"));
+        var rig = new CloudRig(server.Url(""));
+        var storage = new MemoryStorage<PersistableState>();
+        var handler = new AvailableAssetBundleHandler(new PersistableStateCache(storage), new RequestFactory(rig.Runner),
+            new KorvelModules.KorvelCloud.TargetingParameters.TargetingParametersHandler(), 3);
+        handler.OnNewData(new AssetBundlesGetResult { Version = 5, AssetBundles = new() { ["old"] = new AssetBundleDTO { URL = "https://x/old" } } });
+        var announced = new List<Dictionary<string, AssetBundleInfo>>();
+        handler.AvailableAssetBundlesUpdated += announced.Add;
+        var fiber = new Fiber(handler.SynchronizeAndApply(), FiberBucket.Manual);
+        CloudRig.RunUntil(() => !fiber.Step());
+        return (handler, announced, storage);
+    }
+
+    [Fact]
+    public void An_answer_already_up_to_date_keeps_the_list_and_announces_nothing()
+    {
+        var (handler, announced, _) = Sync("{\"returnCode\":1,\"version\":5}");
+        Assert.Empty(announced);
+        Assert.Equal(new[] { "old" }, handler.AvailableAssetBundles.Keys);
+    }
+
+    [Fact]
+    public void A_new_list_from_the_service_replaces_the_stored_one()
+    {
+        var (handler, announced, storage) = Sync("{\"returnCode\":0,\"version\":6,\"assetBundles\":{\"levels\":{\"URL\":\"https://cdn.example/levels-6.bundle\",\"ExternalId\":\"L\"}}}");
+        Assert.Single(announced);
+        Assert.Equal("https://cdn.example/levels-6.bundle", handler.AvailableAssetBundles["levels"].Url);
+        Assert.Equal(6, new PersistableStateCache(storage).Get().AvailableAssetBundlesVersion);
+    }
+
+    [Fact]
+    public void A_failed_request_leaves_the_list_and_version_as_they_were()
+    {
+        var (handler, announced, storage) = Sync("{\"returnCode\":-1}");
+        Assert.Empty(announced);
+        Assert.Equal(new[] { "old" }, handler.AvailableAssetBundles.Keys);
+        Assert.Equal(5, new PersistableStateCache(storage).Get().AvailableAssetBundlesVersion);
+    }
+}

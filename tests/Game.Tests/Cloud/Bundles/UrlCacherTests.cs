@@ -1,0 +1,189 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Text;
+using Fibers;
+using Game.Tests.Economy;
+using KorvelModules.RuntimeTools.Wrappers;
+using KorvelModules.UrlCaching;
+
+namespace Game.Tests.Cloud.Bundles;
+
+public sealed class UrlCacherTests : IDisposable
+{
+    private static readonly byte[] Png = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAIAAAADCAYAAAC56t6BAAAAEUlEQVR4nGP4z8DwH4QZMBgAoXkL9U3EmgcAAAAASUVORK5CYII=");
+
+    private readonly string temp = Path.Combine(Path.GetTempPath(), "urlcache-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly FakeAnalytics analytics = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(temp))
+            Directory.Delete(temp, recursive: true);
+    }
+
+    private UrlCacherFactory Factory(bool loopback = true) =>
+        new(analytics, null, temp, new FileSystem(), null, allowLoopbackHttp: loopback);
+
+    private static bool Run(IUrlCacher cacher, string url)
+    {
+        var success = new EnumeratorResult<bool>();
+        var fiber = new Fiber(cacher.Cache(url, success), FiberBucket.Manual);
+        CloudRig.RunUntil(() => !fiber.Step());
+        return success.value;
+    }
+
+    private List<string> EventNames() => analytics.Events.Select(e => e switch
+    {
+        UrlCachingErrorEvent error => "urlCachingError:" + error.Name + ":" + error.Message,
+        UrlCachingCompletedEvent done => "urlCachingCompleted:" + done.Size,
+        _ => e.GetType().Name,
+    }).ToList();
+
+    [Fact]
+    public void The_cache_file_is_named_by_the_md5_of_the_url_and_its_extension()
+    {
+        IUrlCacher cacher = Factory().Create("prerequisites");
+        string path = cacher.GetCachePath("https://cdn.example.com/img/offer.png");
+        Assert.Equal(Path.Combine(temp, "prerequisites", "416CE0A0368C23C0407BBCEA8C5812FD.png"), path);
+        Assert.True(Directory.Exists(Path.Combine(temp, "prerequisites")));
+    }
+
+    [Theory]
+    [InlineData("https://cdn.example.com/img/offer.png?v=1", ".png")]
+    [InlineData("https://cdn.example.com/img/offer", "")]
+    [InlineData("https://cdn.example.com/img/offer.p/../x", "")]
+    [InlineData("https://cdn.example.com/img/a.b%2F..%2Fx", "")]
+    [InlineData("https://cdn.example.com/v1.2/offer", "")]
+    public void Only_an_alphanumeric_extension_of_the_last_segment_is_kept(string url, string extension)
+    {
+        string name = UrlCacher.FileNameOf(url);
+        Assert.Equal(32 + extension.Length, name.Length);
+        Assert.EndsWith(extension, name);
+    }
+
+    [Fact]
+    public void Urls_differing_in_their_query_get_different_files() =>
+        Assert.NotEqual(UrlCacher.FileNameOf("https://a.example/x.png?v=1"), UrlCacher.FileNameOf("https://a.example/x.png?v=2"));
+
+    [Theory]
+    [InlineData("prerequisites", true)]
+    [InlineData("CrossPromotion/Texture", true)]
+    [InlineData("Korvel.Feature_Type-2", true)]
+    [InlineData("", false)]
+    [InlineData("..", false)]
+    [InlineData("a/../../etc", false)]
+    [InlineData("/etc", false)]
+    [InlineData("a//b", false)]
+    [InlineData("a\\b", false)]
+    [InlineData("C:evil", false)]
+    public void Domains_must_be_safe_relative_paths(string domain, bool allowed)
+    {
+        if (allowed)
+            Assert.NotNull(Factory().Create(domain));
+        else
+            Assert.Throws<ArgumentException>(() => Factory().Create(domain));
+    }
+
+    [Fact]
+    public void A_domain_naming_the_cache_folder_is_refused()
+    {
+        var error = Assert.Throws<ArgumentException>(() => Factory().Create(temp + "/x"));
+        Assert.Contains(temp, error.Message);
+    }
+
+    [Theory]
+    [InlineData("https://cdn.example.com/a.png", true, false)]
+    [InlineData("http://cdn.example.com/a.png", false, false)]
+    [InlineData("http://cdn.example.com/https/a.png", false, false)]
+    [InlineData("ftp://https.example.com/a.png", false, false)]
+    [InlineData("not a url https", false, false)]
+    [InlineData("http://127.0.0.1:8000/a.png", false, false)]
+    [InlineData("http://127.0.0.1:8000/a.png", true, true)]
+    [InlineData("http://10.1.1.1:8000/a.png", false, true)]
+    public void Only_https_passes_the_url_check(string url, bool valid, bool loopbackSetting) =>
+        Assert.Equal(valid, UrlCacher.IsValidUrl(url, loopbackSetting));
+
+    [Fact]
+    public void A_plain_http_url_is_refused_with_one_error_event()
+    {
+        IUrlCacher cacher = Factory(loopback: false).Create("prerequisites");
+        Assert.False(Run(cacher, "http://cdn.example.com/https/offer.png"));
+        Assert.Equal(new[] { "urlCachingError:IsValidUrl error:URL not using HTTPS!" }, EventNames());
+    }
+
+    [Fact]
+    public void A_download_reports_each_step_and_a_second_cache_reports_nothing()
+    {
+        using var server = new global::Tests.Shared.LocalHttpServer((c, _, _) => global::Tests.Shared.LocalHttpServer.Respond(c, 200, Png, "image/png"));
+        IUrlCacher cacher = Factory().Create("CrossPromotion/Texture");
+        string url = server.Url("/img/offer.png");
+
+        Assert.True(Run(cacher, url));
+        Assert.Equal(new[]
+        {
+            nameof(UrlCachingStartedEvent), "urlCachingCompleted:" + Png.Length,
+            nameof(UrlCachingWriteAllBytesStartedEvent), nameof(UrlCachingWriteAllBytesCompletedEvent),
+        }, EventNames());
+        Assert.All(analytics.Events.Cast<UrlCachingEventBase>(), e => Assert.Equal("CrossPromotion/Texture", e.DomainText));
+        Assert.Equal(Png, File.ReadAllBytes(cacher.GetCachePath(url)));
+        Assert.Equal(new[] { cacher.GetCachePath(url) }, cacher.GetAllCached());
+        var texture = cacher.LoadTextureFromCache(url);
+        Assert.Equal((2, 3), (texture.Width, texture.Height));
+
+        analytics.Events.Clear();
+        Assert.True(Run(cacher, url));
+        Assert.Empty(analytics.Events);
+        Assert.Single(server.Received);
+
+        // Deleted, it downloads again with the whole sequence.
+        cacher.Delete(cacher.GetCachePath(url));
+        Assert.False(cacher.IsCached(url));
+        Assert.True(Run(cacher, url));
+        Assert.Equal(4, analytics.Events.Count);
+    }
+
+    [Fact]
+    public void Transport_errors_and_empty_bodies_are_reported_and_nothing_is_written()
+    {
+        using var server = new global::Tests.Shared.LocalHttpServer((c, _, _) => global::Tests.Shared.LocalHttpServer.Respond(c, 200, Array.Empty<byte>()));
+        IUrlCacher cacher = Factory().Create("prerequisites");
+
+        Assert.False(Run(cacher, server.Url("/empty.png")));
+        Assert.False(Run(cacher, "http://127.0.0.1:" + global::Tests.Shared.LocalHttpServer.FreePort() + "/x.png"));
+        List<string> names = EventNames();
+        Assert.Equal(new[] { nameof(UrlCachingStartedEvent), "urlCachingError:WWW Request error:File is null", nameof(UrlCachingStartedEvent) }, names.Take(3));
+        Assert.StartsWith("urlCachingError:WWW Request error:", names[3]);
+        Assert.Equal(4, names.Count);
+        Assert.Empty(cacher.GetAllCached());
+    }
+
+    [Fact]
+    public void A_texture_of_an_uncached_url_is_one_by_one()
+    {
+        var texture = Factory().Create("prerequisites").LoadTextureFromCache("https://a.example/missing.png");
+        Assert.Equal((1, 1), (texture.Width, texture.Height));
+    }
+
+    [Fact]
+    public void Create_without_a_domain_reports_a_client_error_and_gives_nothing()
+    {
+        Assert.Null(Factory().Create());
+        Assert.Single(analytics.Of<ClientErrorEvent>());
+    }
+
+    [Fact]
+    public void The_prerequisite_resolver_leaves_an_empty_identifier_alone()
+    {
+        var resolver = new UrlCachingPrerequisiteResolver(Factory().Create("prerequisites"));
+        var prerequisite = new UrlCacherPrerequisite("");
+        Assert.False(resolver.IsFulfilled(prerequisite));
+        var result = new EnumeratorResult<bool> { value = true };
+        var fiber = new Fiber(resolver.Resolve(prerequisite, result), FiberBucket.Manual);
+        CloudRig.RunUntil(() => !fiber.Step());
+        Assert.True(result.value);
+        Assert.Empty(analytics.Events);
+    }
+}
