@@ -2,8 +2,16 @@
 """Reads screenshots of the running game for the window smoke test (zlib only, no packages).
 
 Usage:
-  playcheck.py chain SHOT          prints three window points "x y x y x y" of a chain of three
-                                   neighbouring pieces of one colour on the board in SHOT
+  playcheck.py chain SHOT [COLOURS] prints three window points "x y x y x y" of a chain of three
+                                   neighbouring pieces of one colour on the board in SHOT, of the
+                                   first of the comma-separated colours that has one
+  playcheck.py cells SHOT COLS ROWS C R [C R ...]
+                                   prints the window points of cells (column, row from the top) of
+                                   a board of COLS x ROWS cells in SHOT
+  playcheck.py view SHOT start|result
+                                   exit 0 when SHOT shows the level's start view (the ribbon and the
+                                   green Play button) or its result view (the ribbon, gold stars and
+                                   the green Next button)
   playcheck.py differ A B REGION   exit 0 when REGION of the two shots differs clearly
   playcheck.py same A B REGION     exit 0 when REGION of the two shots is (nearly) the same
 
@@ -101,8 +109,18 @@ def pieces(path):
     return found
 
 
-def chain(path):
+def chain(path, prefer=None):
     found = [p for p in pieces(path) if p[2] is not None]
+    if prefer:
+        for colour in prefer:
+            try:
+                return chain_of([p for p in found if p[2] == colour])
+            except SystemExit:
+                continue
+    return chain_of(found)
+
+
+def chain_of(found):
     if len(found) < 3:
         raise SystemExit("playcheck: fewer than three pieces found on the board")
     spacing = min(
@@ -127,6 +145,48 @@ def chain(path):
     raise SystemExit("playcheck: no chain of three on the board")
 
 
+def cells(path, cols, rows, wanted):
+    width, height, bpp, data = read_png(path)
+    bx0, by0, bx1, by1 = board_box(width, height, bpp, data)
+    w, h = (bx1 - bx0) / cols, (by1 - by0) / rows
+    return [(round(bx0 + (c + 0.5) * w), round(by0 + (r + 0.5) * h)) for c, r in wanted]
+
+
+def share(rows, bpp, width, height, region, test):
+    fx0, fy0, fx1, fy1 = region
+    hits = total = 0
+    for y in range(int(fy0 * height), int(fy1 * height), STEP):
+        for x in range(int(fx0 * width), int(fx1 * width), STEP):
+            total += 1
+            if test(*pixel(rows, bpp, x, y)):
+                hits += 1
+    return hits / max(1, total)
+
+
+def gold(r, g, b):
+    return r > 200 and 140 < g < 235 and b < 120
+
+
+def green(r, g, b):
+    return g > 150 and r < 150 and b < 120 and g > r + 40
+
+
+def view(path, kind):
+    """The dialog's gold ribbon in the top band, and its green button (Play or Next) lower down;
+    on the result view also the gold stars between them."""
+    width, height, bpp, rows = read_png(path)
+    ribbon = share(rows, bpp, width, height, (0.15, 0.08, 0.85, 0.25), gold)
+    button = share(rows, bpp, width, height, (0.3, 0.6, 0.7, 0.95), green)
+    ok = ribbon > 0.08 and button > 0.08
+    stars = None
+    if kind == "result":
+        stars = share(rows, bpp, width, height, (0.15, 0.25, 0.85, 0.5), gold)
+        ok = ok and stars > 0.03
+    print("playcheck: %s view: ribbon %.2f, button %.2f%s" % (kind, ribbon, button, "" if stars is None else ", stars %.2f" % stars),
+          file=sys.stderr)
+    return ok
+
+
 def region_difference(a, b, region):
     wa, ha, bpp_a, rows_a = read_png(a)
     wb, hb, bpp_b, rows_b = read_png(b)
@@ -146,8 +206,15 @@ def region_difference(a, b, region):
 
 
 def main(argv):
-    if len(argv) == 3 and argv[1] == "chain":
-        print(" ".join("%d %d" % p for p in chain(argv[2])))
+    if len(argv) in (3, 4) and argv[1] == "chain":
+        print(" ".join("%d %d" % p for p in chain(argv[2], argv[3].split(",") if len(argv) == 4 else None)))
+        return 0
+    if len(argv) >= 7 and argv[1] == "cells" and len(argv) % 2 == 1:
+        wanted = [(int(argv[k]), int(argv[k + 1])) for k in range(5, len(argv), 2)]
+        print(" ".join("%d %d" % p for p in cells(argv[2], int(argv[3]), int(argv[4]), wanted)))
+        return 0
+    if len(argv) == 4 and argv[1] == "view" and argv[3] in ("start", "result"):
+        return 0 if view(argv[2], argv[3]) else 1
         return 0
     if len(argv) == 5 and argv[1] in ("differ", "same"):
         changed, total = region_difference(argv[2], argv[3], argv[4])

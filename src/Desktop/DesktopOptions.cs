@@ -25,6 +25,9 @@ public sealed class DesktopOptions
     /// <summary>The main level <c>--level N</c> asks to play on the board (from 1); 0 when not asked.</summary>
     public int Level { get; private set; }
 
+    /// <summary><c>--play</c>: with <c>--level</c>, the level's start view is answered with Play at once.</summary>
+    public bool PlayAtOnce { get; private set; }
+
     /// <summary>Reads the arguments; a bad one fails with a message that says how to use them.</summary>
     public static DesktopOptions Parse(string[] args)
     {
@@ -48,6 +51,9 @@ public sealed class DesktopOptions
                     if (!int.TryParse(l, NumberStyles.Integer, CultureInfo.InvariantCulture, out var level) || level < 1)
                         throw new FormatException("--level needs a main level number from 1 up, not \"" + l + "\".");
                     o.Level = level;
+                    break;
+                case "--play":
+                    o.PlayAtOnce = true;
                     break;
                 case "--scene":
                     var scene = Value(args, ref i, a).Replace('\\', '/');

@@ -10,7 +10,7 @@ namespace Desktop;
 /// <summary>
 /// Boots the game on a host. Without a scene the game starts as on a phone: the boot, the consent
 /// steps and the title screen. With <see cref="DesktopOptions.Level"/> the boot makes its systems and
-/// main level N plays on the board (the developer level scene). With <see cref="DesktopOptions.Scene"/> the boot makes its systems
+/// main level N opens through the level flow, from its start view. With <see cref="DesktopOptions.Scene"/> the boot makes its systems
 /// (view manager, effects, music) but does not start the game, and the sample scene is shown instead.
 /// </summary>
 public static class DesktopStart
@@ -27,8 +27,8 @@ public static class DesktopStart
         Boot boot = GameBoot.Start(host, plan);
         if (options.Level > 0)
         {
-            // The developer scene: one main level on the board, over the booted systems.
-            LevelScene.Show(options.Level);
+            // One main level through the level flow (its start view first), over the booted systems.
+            LevelFlowStarter.Show(options.Level).PlayAtOnce = options.PlayAtOnce;
             return boot;
         }
         // Neither the game's start nor a level: a scene was asked for.

@@ -33,6 +33,7 @@ public static class GameReset
         Database.ResetRegistries();
         Korvel.UserSettingsClientManager.Instance?.Dispose();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();

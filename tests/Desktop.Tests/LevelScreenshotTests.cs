@@ -66,8 +66,8 @@ public sealed class LevelScreenshotTests
         // A save folder of its own: a game the developer has open holds the real one.
         string data = Path.Combine(Path.GetTempPath(), "level-shot-data-" + Guid.NewGuid().ToString("N"));
         start.Environment["XDG_DATA_HOME"] = data;
-        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                     "--frames", "240", "--screenshot", shot })
+        foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play",
+                     "--frames", "300", "--screenshot", shot })
         {
             start.ArgumentList.Add(a);
         }
@@ -92,6 +92,9 @@ public sealed class LevelScreenshotTests
             host.MakeCurrent();
             FiberCtrl.Install(host);
             LevelScene scene = LevelScene.Show(Level, playIntro: false);
+            // As the game view lays its board out above the booster bar.
+            scene.BoardHeightShare = 0.58f;
+            scene.BoardCentre = -0.07f;
             host.RunUntil(() => scene.Game != null, 10);
             Board board = scene.Game!.Board;
             var levelColours = new HashSet<MatchColor>();
@@ -114,6 +117,8 @@ public sealed class LevelScreenshotTests
                 Color seen = Average(image, (int)p.x, (int)(p.y - tile * 0.18f), 3);
                 string where = "cell (" + cell.Coord.x + ", " + cell.Coord.y + ") at (" + (int)p.x + ", " + (int)p.y + ")";
                 bool masked = !open.Contains(cell.Index);
+                // The booster bar covers the bottom of the screen, over the grid's empty lower edge.
+                if (cell.Disabled && p.y < image.Height * 0.14f) continue;
                 if (cell.Disabled)
                 {
                     Assert.True(Distance(seen, masked ? maskedBackground : DefaultBackgroundWall.WallColor) < 0.12f, where + " should show the wall behind the board, not " + seen);

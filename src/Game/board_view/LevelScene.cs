@@ -96,6 +96,63 @@ public sealed class LevelScene : Component
     /// <summary>Raised once the level plays.</summary>
     public event Action<LevelScene>? Started;
 
+    /// <summary>
+    /// The parameters of the level when a game view hosts the scene: the level, the speed preset and
+    /// the start boosters come from them, and the scene draws the board and its header only; the
+    /// game view shows how the level ended.
+    /// </summary>
+    public GameFlow.LevelFlowParameters? HostParameters { get; set; }
+
+    /// <summary>The HUD the hosting game view made for the level; the scene makes its own otherwise.</summary>
+    public GameHUDBase? HostHud { get; set; }
+
+    /// <summary>What runs after the board's intro and before the modules' pre-game hooks; none to start play at once.</summary>
+    public Func<System.Collections.IEnumerator>? StartUp { get; set; }
+
+    /// <summary>The scene camera's depth; above every view unless a game view puts it under its own layer.</summary>
+    public float CameraDepth { get; set; } = CAMERA_DEPTH;
+
+    /// <summary>The part of the screen's height the board may take, and where its centre sits (part of the height, from the middle).</summary>
+    public float BoardHeightShare { get; set; } = 0.7f;
+
+    public float BoardCentre { get; set; } = -0.06f;
+
+    /// <summary>The board's object once the level plays.</summary>
+    public SceneObject? BoardObject { get; private set; }
+
+    /// <summary>The board's view once the level plays.</summary>
+    public BoardView? BoardView { get; private set; }
+
+    /// <summary>The header (level, moves, points, goals) once the level plays.</summary>
+    public SceneObject? Header { get; private set; }
+
+    /// <summary>Sets the level up now instead of in the first frame (the boot is done); once only.</summary>
+    public void BeginNow()
+    {
+        if (begun) return;
+        begun = true;
+        Begin(FindBoot());
+    }
+
+    /// <summary>Fits the board to the screen as it is now.</summary>
+    public void ScaleBoardToScreen()
+    {
+        if (Game?.Session == null) return;
+        float width = EngineHost.Current?.ScreenWidth ?? 640;
+        float height = EngineHost.Current?.ScreenHeight ?? 960;
+        if (Camera != null) Camera.OrthographicSize = height * 0.5f;
+        BoardLayout(Game, height, out float boardHeight, out float boardY);
+        Game.Board.ScaleBoard(new Vector2(width * 0.96f, boardHeight), new Vector3(0f, boardY, 0f));
+    }
+
+    /// <summary>The board's height and centre: a boss level leaves room above the board for its boss.</summary>
+    private void BoardLayout(GameLogic logic, float height, out float boardHeight, out float boardY)
+    {
+        bool boss = logic.Session?.LevelAsset.levelType == global::Game.Levels.Assets.LevelAsset.LevelType.Boss;
+        boardHeight = height * (boss ? BoardHeightShare - 0.12f : BoardHeightShare);
+        boardY = height * (boss ? BoardCentre - 0.06f : BoardCentre);
+    }
+
     /// <summary>Makes the scene for main level <paramref name="humanLevelNumber"/> in the current world; it starts as soon as the boot (if any) is done.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The number is below 1.</exception>
     public static LevelScene Show(int humanLevelNumber, bool playIntro = true)
@@ -216,7 +273,8 @@ public sealed class LevelScene : Component
         {
             repository.Register<IGameEventManager>(GameEventManager.Instance ?? GameEventManager.CreateInstance(), typeof(IGameEventManager));
         }
-        LevelProxy proxy = FindMainLevel(HumanLevelNumber);
+        LevelProxy proxy = HostParameters?.level ?? FindMainLevel(HumanLevelNumber);
+        if (HostParameters != null) HumanLevelNumber = Math.Max(1, proxy.HumanNumber);
 
         float width = EngineHost.Current?.ScreenWidth ?? 640;
         float height = EngineHost.Current?.ScreenHeight ?? 960;
@@ -229,7 +287,7 @@ public sealed class LevelScene : Component
         camera.OrthographicSize = height * 0.5f;
         camera.NearClipPlane = 0.1f;
         camera.FarClipPlane = 1000f;
-        camera.Depth = CAMERA_DEPTH;
+        camera.Depth = CameraDepth;
         camera.CullingMask = 1 << BOARD_LAYER;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Background;
@@ -242,33 +300,40 @@ public sealed class LevelScene : Component
         boardObject.Layer = BOARD_LAYER;
         boardObject.AddComponent<BoxCollider>();
         boardObject.AddComponent<Board>();
+        BoardObject = boardObject;
         GameLogic logic = boardObject.AddComponent<GameLogic>();
         logic.BoardCamera = camera;
         if (MusicManager.Instance != null) logic.Sounds = Database.Sounds;
         BoardView view = BoardView.AttachTo(logic);
+        BoardView = view;
         view.playIntro = PlayIntro;
         // The wall stands behind the board; the board's mask takes its colour so holes show the wall.
         wallWonHeight = height * 0.3f;
         wall = DefaultBackgroundWall.Create(Transform, BOARD_LAYER, new Vector2(width, height), 60f, -height * 0.06f, wallWonHeight);
         view.maskColor = DefaultBackgroundWall.WallColor;
         // The HUD of the level's type: it activates the goals and counts the cleared pieces for them.
-        GameHUDBase hud = LevelHuds.Create((proxy.LevelAsset as global::Game.Levels.Assets.LevelAsset)?.levelType ?? global::Game.Levels.Assets.LevelAsset.LevelType.Normal, Transform, BOARD_LAYER);
+        GameHUDBase hud = HostHud ?? LevelHuds.Create((proxy.LevelAsset as global::Game.Levels.Assets.LevelAsset)?.levelType ?? global::Game.Levels.Assets.LevelAsset.LevelType.Normal, Transform, BOARD_LAYER);
         float hudScale = MathF.Min(width / 640f, 1f) * 0.42f;
         hud.Transform.LocalScale = new Vector3(hudScale, hudScale, 1f);
         // As the level flow does: the player's progress picks the speed preset that paces the
-        // intro, the resolve and the effects.
+        // intro, the resolve and the effects; a hosting game view brings the level's parameters.
         TutorialLogic tutorial = LevelSceneTutorial.MakeTutorial(boardObject);
-        var parameters = new GameFlow.LevelFlowParameters(proxy) { skipTutorial = SkipTutorial };
-        parameters.experienceSettings = Database.ExperienceSettings.ChooseAndApply(proxy,
-            ManagerRepository.Has<MainProgressionManager>() ? ManagerRepository.Get<MainProgressionManager>() : null,
-            logic.ExperienceConfigGetter?.Get());
+        GameFlow.LevelFlowParameters parameters;
+        if (HostParameters != null)
+        {
+            parameters = HostParameters;
+        }
+        else
+        {
+            parameters = new GameFlow.LevelFlowParameters(proxy) { skipTutorial = SkipTutorial };
+            parameters.experienceSettings = Database.ExperienceSettings.ChooseAndApply(proxy,
+                ManagerRepository.Has<MainProgressionManager>() ? ManagerRepository.Get<MainProgressionManager>() : null,
+                logic.ExperienceConfigGetter?.Get());
+        }
         logic.Initialize(parameters, hud, tutorial);
         hud.Initialize(new HudGameView(logic));
         hudFiber.Start(hud.BeginAnimations());
-        // A boss level leaves room above the board for its boss.
-        bool boss = logic.Session?.LevelAsset.levelType == global::Game.Levels.Assets.LevelAsset.LevelType.Boss;
-        float boardHeight = boss ? height * 0.58f : height * 0.7f;
-        float boardY = boss ? -height * 0.12f : -height * 0.06f;
+        BoardLayout(logic, height, out float boardHeight, out float boardY);
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, boardHeight), new Vector3(0f, boardY, 0f));
         view.Build();
         // The customers sit on the board's upper edge.
@@ -284,7 +349,8 @@ public sealed class LevelScene : Component
         bus.OnGameEvent += OnGameEvent;
         logic.ResolveCutShort += OnResolveCutShort;
         // Play starts once the board's intro is over: the modules' pre-game hooks (a boss that attacks first) run then.
-        logic.StartPlay(WaitForIntro(view));
+        logic.StartPlay(StartUp == null ? WaitForIntro(view) : WaitForIntroThen(view, StartUp));
+        if (HostParameters != null) SkipTutorial = parameters.skipTutorial;
         StartTutorial(logic, tutorial, camera, view, width, height);
         Game = logic;
         Started?.Invoke(this);
@@ -309,6 +375,7 @@ public sealed class LevelScene : Component
         header.Transform.SetParent(Transform, worldPositionStays: false);
         header.Transform.LocalPosition = new Vector3(0f, top - 70f, -20f);
         header.Layer = BOARD_LAYER;
+        Header = header;
         if (ui?.GetSprite("Ribbon_Gold") != null)
         {
             header.AddComponent<UIElement>().Size = new Vector2(MathF.Min(width - 40f, 520f), 72f);
@@ -413,7 +480,8 @@ public sealed class LevelScene : Component
     {
         if (!IsAlive) return;
         goalsStrip?.MarkBoardChanged();
-        if (bannerLabel == null) return;
+        // A hosting game view shows the level's end with its own views and moves the wall itself.
+        if (bannerLabel == null || HostParameters != null) return;
         string? text = e.type.value == GameEventType.LevelGoalsAchieved ? "Level complete!"
             : e.type.value == GameEventType.LevelFailed ? "Out of moves"
             : e.type.value == GameEventType.NoPossibleMoves ? "No possible moves" : null;
@@ -433,10 +501,16 @@ public sealed class LevelScene : Component
         while (view && view.IsIntroPlaying) yield return null;
     }
 
+    private static System.Collections.IEnumerator WaitForIntroThen(BoardView view, Func<System.Collections.IEnumerator> startUp)
+    {
+        while (view && view.IsIntroPlaying) yield return null;
+        yield return startUp();
+    }
+
     /// <summary>A move failed: the level ends as abandoned, and the banner says so.</summary>
     private void OnResolveCutShort(GameLogic logic)
     {
-        if (!IsAlive || bannerLabel == null) return;
+        if (!IsAlive || bannerLabel == null || HostParameters != null) return;
         bannerLabel.text = "Something went wrong";
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
     }

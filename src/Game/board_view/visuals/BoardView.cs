@@ -63,6 +63,9 @@ public sealed class BoardView : Component
     /// <summary>Whether the intro is still playing.</summary>
     public bool IsIntroPlaying => !introFiber.IsTerminated;
 
+    /// <summary>The victory spin (or the shake of a long chain) is playing.</summary>
+    public bool IsCelebrating => !celebrationFiber.IsTerminated;
+
     /// <summary>The view on the game logic's object, made and prepared when missing.</summary>
     public static BoardView AttachTo(GameLogic logic, UIAtlas? piecesAtlas = null)
     {

@@ -441,9 +441,13 @@ public sealed partial class BootPlan
         // 1 the time-stamp loop (ITimingManager.BeginUpdateLoop) comes with the timing manager.
         plan.AddCompletionStep(2, "load screen hidden", static _ => StaticLoadScreen.SetLoadScreen(false));
         // 3 LiveProfilerHooks.LogBootComplete comes with the live profiler.
-        // Until the saga map opens from the title, the title's play button plays the main levels
-        // one after another on the board (a stand-in the map replaces).
-        plan.AddCompletionStep(4, "the title plays main levels until the saga map exists",
-            static boot => boot.Repository!.Register(new Game.QuickPlay.QuickPlayFlow(), typeof(ITitlePlay)));
+        // Until the saga map opens from the title, the title's play button opens the next main
+        // level's start view through the normal level flow (a stand-in the map replaces).
+        plan.AddCompletionStep(4, "the title opens main levels through the level flow until the saga map exists",
+            static boot =>
+            {
+                GameFlow.TerminateAndClearQueue();
+                boot.Repository!.Register(new TitleLevelPlay(), typeof(ITitlePlay));
+            });
     }
 }

@@ -32,11 +32,13 @@ public sealed class GameAnalyticsBootTests : IntroFixture
     public void TheTitleShownAndClosedForALevelLeavesTheStartAndTheViewEventsInTheProductionPool()
     {
         BootToSettledIntro();
-        var flow = Assert.IsType<Game.QuickPlay.QuickPlayFlow>(ManagerRepository.Get<ITitlePlay>());
+        Assert.IsType<TitleLevelPlay>(ManagerRepository.Get<ITitlePlay>());
         Assert.Contains("\"viewShown\"", ProductionPool());
 
         host.Click(new Vector2(320, 280));
-        host.RunUntil(() => flow.Scene?.Game?.Session != null, 600);
+        host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 600);
+        Views.FindView<LevelStartView>()!.StartClicked(default);
+        host.RunUntil(() => Views.FindView<GameView>()?.GameLogicOrNull?.Session != null, 600);
         host.RunFrames(5);
 
         string pool = ProductionPool();
@@ -46,10 +48,14 @@ public sealed class GameAnalyticsBootTests : IntroFixture
         Assert.Contains("\"levelSessionCreated\"", pool);
         Assert.Contains("\"levelStarted\"", pool);
 
-        // The back key leaves the level: the session is abandoned and says so.
-        var session = flow.Scene!.Game!.Session!;
-        PressEscape();
-        host.RunUntil(() => flow.Scene == null, 600);
+        // Quitting from the pause menu leaves the level: the session is abandoned and says so.
+        GameView view = Views.FindView<GameView>()!;
+        var session = view.Game.Session!;
+        host.RunUntil(() => view.Game.DraggingEnabled, 1200);
+        view.SettingsButtonClicked(default);
+        host.RunUntil(() => Views.FindView<PauseMenuView>() != null && !Views.AnyViewsAnimating, 240);
+        Views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+        host.RunUntil(() => view.IsClosedLevel, 600);
 
         Assert.Equal(Game.Levels.Sessions.LevelSession.LevelSessionState.Abandoned, session.GetState());
         Assert.Contains("\"levelAbandoned\"", ProductionPool());

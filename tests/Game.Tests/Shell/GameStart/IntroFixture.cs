@@ -16,6 +16,7 @@ public abstract class IntroFixture : BootFixture
     public override void Dispose()
     {
         base.Dispose();
+        GameFlow.ResetQueue();
         Engine.Pooling.PoolManager.Reset();
         global::Database.ResetRegistries();
     }

@@ -143,14 +143,14 @@ public sealed class IntroViewTests : IntroFixture
     public void ThePlayButtonHandsTheTitleOverToTheLevelsUntilTheMapIsPartOfTheGame()
     {
         IntroView intro = BootToSettledIntro();
-        var flow = Assert.IsType<Game.QuickPlay.QuickPlayFlow>(ManagerRepository.Get<ITitlePlay>());
+        Assert.IsType<TitleLevelPlay>(ManagerRepository.Get<ITitlePlay>());
 
         // The play button's centre: view (0, -200) on a 640 x 960 screen, y up.
         host.Click(new Vector2(320, 280));
-        host.RunUntil(() => flow.Scene?.Game != null, 600);
+        host.RunUntil(() => Views.FindView<LevelStartView>() != null, 600);
 
         Assert.Equal(1, intro.PlayPresses);
-        Assert.Null(Views.FindView<IntroView>());
+        Assert.Equal(1, Views.FindView<LevelStartView>()!.Level!.HumanNumber);
         Assert.Null(intro.QuitDialog);
     }
 }

@@ -7,7 +7,7 @@ namespace Game.Tests.Shell.GameStart;
 
 /// <summary>The title's levels as the level flow will play them: paced by progress and remembered when they end.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class QuickPlayPresetTests : IntroFixture
+public sealed class TitleLevelPresetTests : IntroFixture
 {
     public override void Dispose()
     {
@@ -18,26 +18,29 @@ public sealed class QuickPlayPresetTests : IntroFixture
     [Fact]
     public void APlayerPastLevelFifteenPlaysAtMediumSpeedAndTheLevelIsRememberedWhenLeft()
     {
-        IntroView intro = BootToSettledIntro();
+        BootToSettledIntro();
         var progression = ManagerRepository.Get<MainProgressionManager>();
         progression.Developer_CompleteLevels(20, 3, notifyProvider: false);
         int farthest = progression.GetFarthestCompletedLevelHumanNumber();
         Assert.InRange(farthest, 16, 100);
-        var flow = Assert.IsType<Game.QuickPlay.QuickPlayFlow>(ManagerRepository.Get<ITitlePlay>());
 
         host.Click(new Vector2(320, 280));
-        host.RunUntil(() => flow.Scene?.Game?.Session != null, 600);
+        host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 600);
+        Views.FindView<LevelStartView>()!.StartClicked(default);
+        host.RunUntil(() => Views.FindView<GameView>()?.Scene?.Game?.Session != null, 600);
+        GameView view = Views.FindView<GameView>()!;
 
-        Game.Levels.Sessions.LevelSession session = flow.Scene!.Game!.Session!;
+        Game.Levels.Sessions.LevelSession session = view.Game.Session!;
         Assert.Same(global::Database.ExperienceSettings.medium, session.Experience);
         Assert.Same(global::Database.ExperienceSettings.medium, ExperienceSettings.Current);
 
-        host.RunUntil(() => !flow.Scene!.Game!.IsResolving, 600);
-        host.Key(KeyCode.Escape, true);
-        host.Key(KeyCode.Escape, false, 1);
-        host.RunUntil(() => flow.Scene == null, 600);
+        host.RunUntil(() => view.Game.DraggingEnabled, 1200);
+        view.SettingsButtonClicked(default);
+        host.RunUntil(() => Views.FindView<PauseMenuView>() != null && !Views.AnyViewsAnimating, 240);
+        Views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+        host.RunUntil(() => view.IsClosedLevel, 600);
 
         Assert.Equal(session.LevelProxy.Index, ManagerRepository.Get<GameStatsManager>().GetPreviousLevel());
-        Assert.Equal(Game.Levels.Sessions.LevelSession.LevelSessionState.Abandoned, flow.LastResult);
+        Assert.Equal(Game.Levels.Sessions.LevelSession.LevelSessionState.Abandoned, session.GetState());
     }
 }

@@ -1,0 +1,98 @@
+// The flow of a level opened from the main map: its start view, the level, a life when it was lost
+// after a move, and then the map, the next level or the same level again.
+using System.Collections;
+using Game.Levels.Proxy;
+using Game.Levels.Sessions;
+using KorvelModules.Foundation;
+
+/// <summary>
+/// Shows the start view (and the no-more-lives notice when the player wants to play without a
+/// life), plays the level, costs a life when the level was left or lost after a move, reports the
+/// completion events, and goes back to the map (which opens the next level's start view after a
+/// "next") or shows the start view of the same level again after a replay.
+/// </summary>
+public sealed class NormalLevelFlow : GameFlow
+{
+    /// <summary>The way back to the map the flow used last; for tests.</summary>
+    public MapViewInitData? LastMapInitData { get; private set; }
+
+    protected override IEnumerator Flow(LevelProxy level)
+    {
+        bool isInGameView = false;
+        MapViewInitData? initData = null;
+        while (true)
+        {
+            LevelStartView.Result startResult = new();
+            yield return WaitForLevelStartView(level, r => startResult = r);
+            if (startResult.wantToPlay && !HasEnoughLives())
+            {
+                yield return WaitForNoMoreLives(false);
+            }
+            if (!startResult.wantToPlay)
+            {
+                if (isInGameView && initData != null)
+                {
+                    OpenMap(initData);
+                }
+                yield break;
+            }
+            if (!HasEnoughLives())
+            {
+                continue;
+            }
+
+            isInGameView = true;
+            var result = new LevelFlowResult();
+            yield return WaitForLevelPlayed(result, level, startResult.selectedBoosters, false, null, null);
+            LevelResult levelResult = result.levelSessionResult!;
+            if (levelResult.movesUsed > 0 && levelResult.finalState != LevelSession.LevelSessionState.Completed)
+            {
+                if (ManagerRepository.Has<LivesManager>())
+                {
+                    ManagerRepository.Get<LivesManager>().UseLife();
+                }
+                LevelFeatures.HotStreak.ResetProgress(level.HumanNumber);
+            }
+
+            LevelProxy next = GetNextLevelToPlay(level, result.nextAction);
+            initData = new MapViewInitData
+            {
+                levelToShowAtStartup = next,
+                didProgress = levelResult.FirstTimeCompleted && next.IsValid,
+                lastLevelPlayedType = LEVEL_TYPE_NORMAL,
+                levelToFocus = LevelProxy.Invalid,
+            };
+            if (levelResult.finalState == LevelSession.LevelSessionState.Completed)
+            {
+                EmitCompletionEvents(level, levelResult);
+            }
+            if (result.nextAction != LevelResultView.ViewResult.Replay)
+            {
+                OpenMap(initData);
+                yield break;
+            }
+        }
+    }
+
+    private static void EmitCompletionEvents(LevelProxy level, LevelResult levelResult)
+    {
+        IGameEventManager bus = GameEventManager.Find();
+        bus.Emit(GameEventType.LevelCompleted, null, level.Index);
+        bus.Emit(GameEventType.TotalScoreInLevel, level.Index, levelResult.points);
+        ILevelLeaderboardService boards = LevelFeatures.Leaderboards;
+        if (boards.GetNumberOfScores(level.Index) > 1 && boards.GetPlacement(level.Index) == 1)
+        {
+            bus.Emit(GameEventType.GotFirstPlaceOnHighscore, level.Index, 1);
+        }
+        if (levelResult.FirstTimeCompleted)
+        {
+            LevelFeatures.HotStreak.IncreaseProgress(level.HumanNumber);
+        }
+    }
+
+    private void OpenMap(MapViewInitData data)
+    {
+        LastMapInitData = data;
+        LevelFeatures.MainMap.OpenMainMap(data);
+    }
+}

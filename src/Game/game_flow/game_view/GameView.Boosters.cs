@@ -1,0 +1,196 @@
+// The game view's booster bar and start boosters: what the booster sequences ask of the view.
+using System.Collections;
+using System.Collections.Generic;
+using Fibers;
+using Game.BoardModel;
+using Game.Mechanics.Boosters;
+using Game.Mechanics.Pregame;
+using Game.UI.Buttons;
+using Korvel;
+using KorvelModules.Foundation;
+
+public sealed partial class GameView : IStartBoosterGameView
+{
+    /// <summary>The in-game booster runner of this level.</summary>
+    public GameViewBoosters Boosters => boosters ??= new GameViewBoosters(this);
+
+    /// <summary>A tap on a booster of the bar.</summary>
+    public void BoosterButtonClicked(UIEvent e)
+    {
+        BoosterButton? button = e.sender.GetComponent<BoosterButton>();
+        if (button == null || closed || !scene)
+        {
+            return;
+        }
+        Boosters.BoosterButtonClicked(button.BoosterId);
+    }
+
+    /// <summary>Stops a booster waiting for its target (outside tutorial steps); whether one ran.</summary>
+    public bool TryStopBoosterResolvement() => boosters != null && boosters.TryStopBoosterResolvement();
+
+    public bool IsTutorialInitialized => tutorialLogic != null && tutorialLogic.IsInitialized();
+
+    public bool IsTutorialStepCurrent => GameLogicOrNull?.Session?.CurrentTutorialStep != null && !tutorialFinished;
+
+    public bool IsBoosterFree(BoosterType type) => tutorialLogic != null && tutorialLogic.IsBoosterFree()
+        && GameLogicOrNull?.Session?.CurrentTutorialStep?.useBoosterType == type;
+
+    public int BoosterAmount(BoosterType type) =>
+        ManagerRepository.Has<BoosterManager>() ? ManagerRepository.Get<BoosterManager>().GetNumberOfBoosters(type) : 0;
+
+    public bool IsButtonLocked(BoosterType type)
+    {
+        BoosterButton? button = GetBoosterButtonWithBoosterType(type);
+        return button == null || !button.Unlocked || button.Disabled;
+    }
+
+    public bool ConsumeBooster(BoosterType type) =>
+        ManagerRepository.Has<BoosterManager>() && ManagerRepository.Get<BoosterManager>().ConsumeBooster(type, input.level.ToString());
+
+    public void SaveUsedBooster(BoosterType type)
+    {
+        if (ManagerRepository.Has<UserCareManager>())
+        {
+            ManagerRepository.Get<UserCareManager>().SaveUsedBoosters(type);
+        }
+    }
+
+    /// <summary>The shop is not part of the game yet: a booster without stock cannot be bought.</summary>
+    public IEnumerator BuyBooster(BoosterType type, EnumeratorResult<bool> bought)
+    {
+        bought.value = false;
+        yield break;
+    }
+
+    public void EnterBoosterInputState(BoosterType type)
+    {
+        for (int i = 0; i < allBoosterButtons.Count; i++)
+        {
+            BoosterButton button = allBoosterButtons[i];
+            bool chosen = button.BoosterId == type;
+            button.Disabled = !chosen;
+            button.Highlighted = chosen;
+        }
+    }
+
+    public void ExitBoosterInputState()
+    {
+        for (int i = 0; i < allBoosterButtons.Count; i++)
+        {
+            BoosterButton button = allBoosterButtons[i];
+            button.SceneObject.SetActive(true);
+            button.Highlighted = false;
+            button.Disabled = false;
+        }
+    }
+
+    public void EnterBoosterDimmedState(BoosterType type)
+    {
+        BackgroundWall? wall = BackgroundWall;
+        if (wall != null)
+        {
+            wall.Color = new Engine.Mathematics.Color(0.5f, 0.5f, 0.5f, 1f);
+        }
+        boosterDimOverlay?.SetActive(true);
+        if (boosterUsageLabel != null)
+        {
+            boosterUsageLabel.text = LevelTexts.Get(BoosterDatabase.Instance.GetBoosterInfo(type).usageText);
+        }
+    }
+
+    public void ExitBoosterDimmedState()
+    {
+        BackgroundWall? wall = BackgroundWall;
+        if (wall != null)
+        {
+            wall.Color = Engine.Mathematics.Color.white;
+        }
+        boosterDimOverlay?.SetActive(false);
+    }
+
+    public void RefreshButton(BoosterType type) => GetBoosterButtonWithBoosterType(type)?.UpdateUI();
+
+    public void CheckButtonsAttention() => CheckForBoosterButtonAttention();
+
+    public bool HasUsedFreeBooster =>
+        ManagerRepository.Has<UserSettingsClientManager>()
+        && ManagerRepository.Get<UserSettingsClientManager>().GetSettings<PrivateUserSettings>() is { HasUsedFreeBooster: true };
+
+    public void MarkFreeBoosterUsed()
+    {
+        if (!ManagerRepository.Has<UserSettingsClientManager>())
+        {
+            return;
+        }
+        UserSettingsClientManager settings = ManagerRepository.Get<UserSettingsClientManager>();
+        if (settings.GetSettings<PrivateUserSettings>() is { } privateSettings)
+        {
+            privateSettings.HasUsedFreeBooster = true;
+            settings.SaveLocalSettings();
+        }
+    }
+
+    /// <summary>
+    /// The start-up after the board's intro, with input off: the chosen start boosters, and on main
+    /// levels after the first the hot-streak boosters; the modules' pre-game hooks follow on the board.
+    /// </summary>
+    private IEnumerator StartUpSequence()
+    {
+        var chosen = new List<StartBoosterChoice>();
+        foreach (KeyValuePair<BoosterType, bool> entry in input.startBoosters!)
+        {
+            chosen.Add(new StartBoosterChoice(entry.Key, entry.Value));
+            SaveUsedBooster(entry.Key);
+        }
+        if (chosen.Count > 0 && startBoosters != null)
+        {
+            yield return startBoosters.ResolveBoostsAndObjective(chosen);
+        }
+        if (input.level.LevelCollection is Game.Levels.Databases.MainLevelDatabase && input.level.HumanNumber > 1
+            && LevelFeatures.HotStreak.CurrentTierBonus.Count > 0 && startBoosters != null)
+        {
+            yield return startBoosters.ResolveHotStreakBoosters(LevelFeatures.HotStreak.CurrentTierBonus);
+        }
+    }
+
+    /// <summary>
+    /// While the level's tutorial runs (the level scene drives it once play has started) the
+    /// booster buttons are off; they come back when it has finished.
+    /// </summary>
+    private IEnumerator TutorialSequence()
+    {
+        yield return new Fiber.OnExit(() =>
+        {
+            IsObjectiveAndBoostersDone = true;
+            tutorialFinished = true;
+        });
+        GameLogic game = Game;
+        bool hasTutorial = game.Session?.HasTutorialInLevel == true && tutorialLogic != null && !skipTutorial;
+        if (hasTutorial)
+        {
+            SetBoosterButtonsDisabled(true);
+        }
+        while (!game.ResolveFiber.IsTerminated)
+        {
+            yield return null;
+        }
+        IsObjectiveAndBoostersDone = true;
+        while (hasTutorial && !closed && tutorialLogic != null && tutorialLogic.IsAlive && !tutorialLogic.IsFinished)
+        {
+            yield return null;
+        }
+        tutorialFinished = true;
+        if (hasTutorial)
+        {
+            SetBoosterButtonsDisabled(false);
+        }
+    }
+
+    private void SetBoosterButtonsDisabled(bool disabled)
+    {
+        for (int i = 0; i < allBoosterButtons.Count; i++)
+        {
+            allBoosterButtons[i].Disabled = disabled;
+        }
+    }
+}

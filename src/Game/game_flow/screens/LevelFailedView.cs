@@ -1,0 +1,73 @@
+// The dialog after a lost level, in front of the wall: the level failed or was left, a life lost,
+// and a replay.
+using System;
+using Engine.Scene;
+using Game.Levels.Sessions;
+using Game.Services.Audio;
+using Game.UI.Buttons;
+using Game.UI.Text;
+using Game.UI.Views;
+
+/// <summary>
+/// Shown with the level's <see cref="LevelResult"/> and whether the loss costs a life; closes with
+/// <see cref="LevelResultAction.Replay"/> from the retry button and <see cref="LevelResultAction.Dismiss"/> otherwise.
+/// </summary>
+public sealed class LevelFailedView : UIView
+{
+    public enum LevelResultAction
+    {
+        Dismiss = 0,
+        Replay = 1,
+    }
+
+    public UILabel? titleLabel;
+    public UISprite? heart;
+    public UILabel? lostLifeLabel;
+
+    private LevelResult? levelResult;
+    private bool lostLife;
+
+    public string TitleText => titleLabel?.text ?? "";
+
+    /// <summary>Whether the heart and the lost-life line show.</summary>
+    public bool ShowsLostLife => heart != null && heart.SceneObject.ActiveSelf;
+
+    protected override void ViewLoad(object[] parameters)
+    {
+        levelResult = parameters.Length > 0 ? parameters[0] as LevelResult : null;
+        if (levelResult == null)
+        {
+            throw new ArgumentException("The level failed view is shown with the level's result.", nameof(parameters));
+        }
+        lostLife = parameters.Length > 1 && parameters[1] is true;
+        bool tournament = false;
+        if (heart != null)
+        {
+            heart.SpriteName = tournament ? "LostHeartTournament" : "LostHeart";
+        }
+        SetLostLifeShown(lostLife);
+    }
+
+    protected override void ViewWillAppear()
+    {
+        MusicManager.Instance?.SetMusic(null, true);
+        if (titleLabel != null && levelResult != null)
+        {
+            titleLabel.text = levelResult.finalState == LevelSession.LevelSessionState.Abandoned
+                ? LevelTexts.Get("You quit the level.")
+                : LevelTexts.Get("Level Failed!");
+        }
+        // A level left before any move costs nothing.
+        SetLostLifeShown(lostLife && levelResult != null && levelResult.movesUsed > 0);
+    }
+
+    private void SetLostLifeShown(bool shown)
+    {
+        heart?.SceneObject.SetActive(shown);
+        lostLifeLabel?.SceneObject.SetActive(shown);
+    }
+
+    public void DismissClicked(UIEvent e) => Close(LevelResultAction.Dismiss);
+
+    public void RetryButtonClicked(UIEvent e) => Close(LevelResultAction.Replay);
+}

@@ -1,0 +1,322 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Mathematics;
+using Engine.Preferences;
+using Game.BoardModel;
+using Game.Levels.Progression;
+using Game.Levels.Proxy;
+using Game.Levels.Sessions;
+using Game.UI.Buttons;
+using Game.UI.Views;
+using KorvelModules.Foundation;
+
+namespace Desktop.Tests;
+
+/// <summary>The title's play button while there is no saga map: a main level from its start view to its result, and back.</summary>
+[Collection("Sample scene")]
+public sealed partial class LevelFlowPlayTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "levelflow-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost host;
+    private Boot? boot;
+
+    public LevelFlowPlayTests()
+    {
+        GameReset.All();
+        host = NewHost();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameReset.All();
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private HeadlessHost NewHost() => new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+
+    private static MainProgressionManager Progression => ManagerRepository.Get<MainProgressionManager>();
+
+    private UIViewManager OpenTitle()
+    {
+        boot = DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
+        var views = UIViewManager.Instance!;
+        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
+        return views;
+    }
+
+    private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 600);
+
+    /// <summary>Presses play on the title and waits for the level's start view.</summary>
+    private LevelStartView PressPlay(UIViewManager views)
+    {
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        host.RunUntil(() => views.FindView<LevelStartView>() != null, 600);
+        Settle(views);
+        return views.FindView<LevelStartView>()!;
+    }
+
+    /// <summary>Presses Start on the start view and waits until the level can be played.</summary>
+    private GameView StartLevel(UIViewManager views, LevelStartView start)
+    {
+        start.StartClicked(default);
+        host.RunUntil(() => views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 600);
+        GameView game = views.FindView<GameView>()!;
+        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        return game;
+    }
+
+    private GameView OpenLevel(int level, out UIViewManager views)
+    {
+        views = OpenTitle();
+        if (level > 1) Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(level - 1).Index, 3, false);
+        return StartLevel(views, PressPlay(views));
+    }
+
+    private void WinLevel(GameView view)
+    {
+        LevelSession session = view.Game.Session!;
+        foreach (var goal in new List<Game.Levels.Assets.Goal>(session.CurrentGoals.Keys))
+            for (int i = session.RemainingPiecesForGoal(goal); i > 0; i--) session.CollectGoalPiece(goal);
+        DragAnyChain(view);
+        host.RunUntil(() => view.ResultView != null || view.IsClosedLevel, 4000);
+    }
+
+    private void DragAnyChain(GameView view)
+    {
+        GameLogic game = view.Game;
+        var points = new List<Vector2>();
+        // A tutorial step that asks for a chain takes only its own.
+        if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3 } step && game.Session.CurrentTutorialStep.startChainIndex >= 0)
+        {
+            foreach (int cell in step.activeCells)
+            {
+                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(game.Board.Tiles[cell].Transform.Position);
+                points.Add(new Vector2(screen.x, screen.y));
+            }
+            host.DragThrough(points);
+            return;
+        }
+        foreach (Tile middle in game.Board.Tiles)
+        {
+            if (middle.Piece == null || middle.Disabled) continue;
+            var partners = new List<Tile>();
+            foreach (Tile t in game.Board.GetAdjacents(middle))
+                if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
+            if (partners.Count < 2) continue;
+            foreach (Tile t in new[] { partners[0], middle, partners[1] })
+            {
+                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
+                points.Add(new Vector2(screen.x, screen.y));
+            }
+            break;
+        }
+        Assert.Equal(3, points.Count);
+        host.DragThrough(points);
+    }
+
+    private int Lives => ManagerRepository.Get<Korvel.InventoryManager>().Lives;
+
+    [Fact]
+    public void ALevelIsPlayedFromItsStartViewToItsResultAndNextOpensTheFollowingLevel()
+    {
+        GameView view = OpenLevel(1, out UIViewManager views);
+        int lives = Lives;
+        Assert.Equal(1, view.LevelProxy.HumanNumber);
+
+        WinLevel(view);
+        LevelResultView result = Assert.IsType<LevelResultView>(view.ResultView);
+        host.RunUntil(() => result.IsAnimationDone, 600);
+        LevelProxy first = LevelScene.FindMainLevel(1);
+        Assert.True(first.Stars >= 1);
+        Assert.Equal(first.Points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), result.PointsText);
+        Assert.Equal(first.Stars, result.StarPitches.Count);
+
+        result.NextButtonClicked(default);
+        host.RunUntil(() => views.FindView<LevelStartView>() is { } s && s.Level!.HumanNumber == 2, 1200);
+        Assert.Equal(lives, Lives);
+        Assert.Null(views.FindView<GameView>());
+        // The stand-in for the map shows the next level's start view as the map would.
+        Assert.Equal(2, TitleLevelPlay.LevelToPlay(TitleLevelPlay.LastMainLevel()));
+    }
+
+    [Fact]
+    public void AWonLevelIsStoredAndTheNextProgramStartOpensTheLevelAfterIt()
+    {
+        GameView view = OpenLevel(1, out UIViewManager views);
+        WinLevel(view);
+        LevelResultView result = view.ResultView!;
+        result.DismissClicked(default);
+        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 2000);
+        int points = LevelScene.FindMainLevel(1).Points;
+        Assert.True(points > 0);
+        host.RunFrames(5);
+
+        host.Dispose();
+        GameReset.All();
+        host = NewHost();
+        UIViewManager again = OpenTitle();
+        Assert.Equal(points, LevelScene.FindMainLevel(1).Points);
+        Assert.Equal(2, PressPlay(again).Level!.HumanNumber);
+    }
+
+    [Fact]
+    public void QuittingFromThePauseMenuAfterAMoveCostsALifeAndGivesTheTitleBack()
+    {
+        GameView view = OpenLevel(3, out UIViewManager views);
+        int lives = Lives;
+        DragAnyChain(view);
+        host.RunScript(600);
+        host.RunUntil(() => !view.Game.IsResolving && view.Game.DraggingEnabled, 2000);
+        Assert.Equal(1, view.Game.Session!.MovesUsed);
+
+        host.Key(KeyCode.Escape, true);
+        host.Key(KeyCode.Escape, false, 1);
+        host.RunUntil(() => views.FindView<PauseMenuView>() != null, 120);
+        Settle(views);
+        views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 2000);
+
+        Assert.Equal(lives - 1, Lives);
+        Assert.Equal(0, LevelScene.FindMainLevel(3).Points);
+        Assert.Null(host.World.Find("GameViewLevel"));
+        Assert.Equal(LevelScene.FindMainLevel(3).Index, ManagerRepository.Get<GameStatsManager>().GetPreviousLevel());
+        Assert.False(host.QuitRequested);
+    }
+
+    [Fact]
+    public void ALevelLeftBeforeAnyMoveCostsNoLife()
+    {
+        GameView view = OpenLevel(2, out UIViewManager views);
+        int lives = Lives;
+        FiberCtrl(view);
+        host.RunUntil(() => views.FindView<PauseMenuView>() != null, 120);
+        Settle(views);
+        views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 2000);
+
+        Assert.Equal(lives, Lives);
+    }
+
+    private static void FiberCtrl(GameView view) => view.SettingsButtonClicked(default);
+
+    [Fact]
+    public void OutOfMovesGivingUpShowsTheFailedViewAndReplayOpensTheSameLevelAgain()
+    {
+        GameView view = OpenLevel(1, out UIViewManager views);
+        int lives = Lives;
+        LevelSession session = view.Game.Session!;
+        while (session.MovesLeft > 1) session.UseMove();
+        DragAnyChain(view);
+        host.RunUntil(() => views.FindView<OutOfMovesView>() != null, 2000);
+        Settle(views);
+        OutOfMovesView offer = views.FindView<OutOfMovesView>()!;
+        Assert.False(offer.WillShowAdsButton);
+
+        offer.DismissButton(default);
+        host.RunUntil(() => views.FindView<LevelFailedView>() != null, 2000);
+        Settle(views);
+        LevelFailedView failed = views.FindView<LevelFailedView>()!;
+        Assert.Equal("Level Failed!", failed.TitleText);
+        Assert.True(failed.ShowsLostLife);
+
+        failed.RetryButtonClicked(default);
+        host.RunUntil(() => views.FindView<LevelStartView>() != null && views.FindView<LevelFailedView>() == null, 1200);
+        Assert.Equal(1, views.FindView<LevelStartView>()!.Level!.HumanNumber);
+        Assert.Equal(lives - 1, Lives);
+    }
+
+    [Fact]
+    public void ACoinContinueAddsFiveMovesAndPlayGoesOn()
+    {
+        GameView view = OpenLevel(1, out UIViewManager views);
+        ManagerRepository.Get<Korvel.InventoryManager>().AddCoins(500, "test");
+        int coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
+        LevelSession session = view.Game.Session!;
+        while (session.MovesLeft > 1) session.UseMove();
+        DragAnyChain(view);
+        host.RunUntil(() => views.FindView<OutOfMovesView>() != null, 2000);
+        Settle(views);
+
+        views.FindView<OutOfMovesView>()!.BuyButton(default);
+        host.RunUntil(() => !view.IsAboutToFail, 2000);
+        host.RunUntil(() => view.Game.DraggingEnabled, 2000);
+
+        Assert.Equal(OutOfMovesView.CONTINUE_MOVES, session.MovesLeft);
+        Assert.Equal(coins - CoinContinueShop.DEFAULT_PRICE, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        Assert.Equal(LevelSession.LevelSessionState.Playing, session.GetState());
+        Assert.False(view.IsClosedLevel);
+    }
+
+    [Fact]
+    public void ACoinContinueWithoutEnoughCoinsKeepsTheOfferOpen()
+    {
+        GameView view = OpenLevel(1, out UIViewManager views);
+        var inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+        if (inventory.Coins > 0) inventory.ConsumeCoins(inventory.Coins, "test");
+        LevelSession session = view.Game.Session!;
+        while (session.MovesLeft > 1) session.UseMove();
+        DragAnyChain(view);
+        host.RunUntil(() => views.FindView<OutOfMovesView>() != null, 2000);
+        Settle(views);
+
+        views.FindView<OutOfMovesView>()!.BuyButton(default);
+        host.RunFrames(30);
+
+        Assert.NotNull(views.FindView<OutOfMovesView>());
+        Assert.Equal(0, session.MovesLeft);
+        Assert.False(view.IsClosedLevel);
+    }
+
+    /// <summary>A module whose post-game hook fails, as a faulty mechanic would.</summary>
+    private sealed class FailingPostGameModule : LogicModule
+    {
+        public override System.Collections.IEnumerator ResolvePostGame(GameLogic game) =>
+            throw new InvalidOperationException("post-game hook failed");
+    }
+
+    [Fact]
+    public void AFaultAfterTheLevelStillEndsItAndGivesTheTitleBack()
+    {
+        host.RethrowHookExceptions = false;
+        LogicModuleTypes.Register(LogicModulePosition.Present, _ => new FailingPostGameModule());
+        try
+        {
+            GameView view = OpenLevel(1, out UIViewManager views);
+            LevelSession session = view.Game.Session!;
+            foreach (var goal in new List<Game.Levels.Assets.Goal>(session.CurrentGoals.Keys))
+                for (int i = session.RemainingPiecesForGoal(goal); i > 0; i--) session.CollectGoalPiece(goal);
+            DragAnyChain(view);
+
+            host.RunUntil(() => GameFlow.QueuedCount == 0 && views.FindView<IntroView>() is { IsLogoShown: true } && !views.IsFading, 3000);
+            Assert.True(LevelScene.FindMainLevel(1).Points > 0);
+            Assert.Null(host.World.Find("GameViewLevel"));
+            Assert.False(host.QuitRequested);
+        }
+        finally
+        {
+            LogicModuleTypes.Reset();
+        }
+    }
+
+    [Fact]
+    public void ALevelThatCannotBeSetUpGivesTheTitleBack()
+    {
+        UIViewManager views = OpenTitle();
+        LevelStartView start = PressPlay(views);
+        LevelScene.FindMainLevel(1).LevelStub.assetResourcePath = "content/Resources/LevelDatabases/Main/Missing.json";
+        host.RethrowHookExceptions = false;
+
+        start.StartClicked(default);
+        host.RunUntil(() => GameFlow.QueuedCount == 0 && views.FindView<IntroView>() is { IsLogoShown: true } && !views.IsFading, 3000);
+
+        Assert.NotNull(views.FindView<IntroView>());
+        Assert.Null(host.World.Find("GameViewLevel"));
+        Assert.Equal(0, GameFlow.QueuedCount);
+        Assert.False(host.QuitRequested);
+    }
+}
