@@ -203,6 +203,14 @@ public sealed partial class BootPlan
                 var handler = boot.TakeAssetBundles().availableAssetBundleHandler;
                 boot.Repository!.Register(handler, typeof(KorvelModules.AssetBundles.IAvailableAssetBundleHandler));
                 boot.Repository!.Register(handler, handler.GetType());
+                // The list is a part of every synchronisation that starts a session.
+                if (handler is KorvelModules.AssetBundles.AvailableAssetBundleHandler offered
+                    && boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? built)
+                    && built is KorvelModules.CloudSynchronization.ICloudSynchronizer synchronizer)
+                {
+                    synchronizer.RegisterCloudSynchronizable(new KorvelModules.AssetBundles.AvailableAssetBundlesSynchronizable(offered),
+                        KorvelModules.AssetBundles.AvailableAssetBundlesSynchronizable.Priority);
+                }
             });
         plan.AddRegistration(6, 0, "IManagedAssetBundleManager: the managed bundles, paused while requests are blocked",
             static boot =>

@@ -208,4 +208,23 @@ public sealed class AvailableAssetBundleSyncTests
         Assert.Equal(new[] { "old" }, handler.AvailableAssetBundles.Keys);
         Assert.Equal(5, new PersistableStateCache(storage).Get().AvailableAssetBundlesVersion);
     }
+
+    [Fact]
+    public void As_a_part_of_a_synchronisation_the_list_signs_as_the_device_and_takes_what_the_run_delivers()
+    {
+        const string answer = "{\"returnCode\":0,\"version\":6,\"assetBundles\":{\"levels\":{\"URL\":\"https://cdn.example/levels-6.bundle\"}}}";
+        using var server = new LocalHttpServer((c, _, _) => LocalHttpServer.Respond(c, 200, System.Text.Encoding.UTF8.GetBytes(answer), "application/json"));
+        var rig = new CloudRig(server.Url(""));
+        var handler = new AvailableAssetBundleHandler(new PersistableStateCache(new MemoryStorage<PersistableState>()), new RequestFactory(rig.Runner),
+            new KorvelModules.KorvelCloud.TargetingParameters.TargetingParametersHandler(), 3);
+        var part = new AvailableAssetBundlesSynchronizable(handler);
+        var result = new EnumeratorResult<object>();
+        var fiber = new Fiber(part.Synchronize(result), FiberBucket.Manual);
+        CloudRig.RunUntil(() => !fiber.Step());
+
+        Assert.Equal(KorvelModules.KorvelCloud.AuthenticationProviding.AuthenticationMode.Device, part.GetAuthenticationMode());
+        Assert.Empty(handler.AvailableAssetBundles);
+        part.OnNewData(result.value);
+        Assert.Equal("https://cdn.example/levels-6.bundle", handler.AvailableAssetBundles["levels"].Url);
+    }
 }
