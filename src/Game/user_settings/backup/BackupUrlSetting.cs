@@ -8,60 +8,28 @@ namespace KorvelModules.UserSettingsBackup;
 
 /// <summary>
 /// <c>--backup-url URL</c> (or <c>--backup-url=URL</c>) on the command line, else the environment
-/// variable <c>GAME_BACKUP_URL</c>; the command line wins. Without either the build constant holds.
-/// The address must be a plain http or https URL; a trailing "/" is dropped ("/save" is appended).
+/// variable <c>GAME_BACKUP_URL</c>; the command line wins (see <see cref="ServiceUrlOption"/>;
+/// "/save" is appended to the address).
 /// </summary>
 public static class BackupUrlSetting
 {
     public const string EnvironmentVariable = "GAME_BACKUP_URL";
     public const string CommandLineOption = "--backup-url";
 
-    /// <summary>The address chosen for this run, or null for the build constant.</summary>
-    public static string? Override { get; private set; }
+    private static readonly ServiceUrlOption option = new(CommandLineOption, EnvironmentVariable, "backup URL", "backup service", "http://127.0.0.1:8471");
 
-    public static string Resolve(string buildConstant) => Override ?? buildConstant;
+    /// <summary>The address chosen for this run, or null for the build constant.</summary>
+    public static string? Override => option.Override;
+
+    public static string Resolve(string buildConstant) => option.Resolve(buildConstant);
 
     /// <exception cref="ArgumentException">The option without an address, or an address that is not a plain http(s) URL.</exception>
-    public static void Configure(IReadOnlyList<string> args, Func<string, string?> environment)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(environment);
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (string.Equals(args[i], CommandLineOption, StringComparison.Ordinal))
-            {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new ArgumentException(CommandLineOption + " needs the address of a backup service, such as http://127.0.0.1:8471.");
-                Override = Check(args[i + 1]);
-                return;
-            }
-            if (args[i].StartsWith(CommandLineOption + "=", StringComparison.Ordinal))
-            {
-                Override = Check(args[i].Substring(CommandLineOption.Length + 1));
-                return;
-            }
-        }
-        string? value = environment(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(value))
-            Override = Check(value);
-    }
+    public static void Configure(IReadOnlyList<string> args, Func<string, string?> environment) => option.Configure(args, environment);
 
     /// <summary>Back to the build constant (tests).</summary>
-    public static void Reset() => Override = null;
+    public static void Reset() => option.Set(null);
 
     /// <summary>Sets the address directly; null for the build constant (tests).</summary>
     /// <exception cref="ArgumentException">Not a plain http(s) URL.</exception>
-    public static void SetOverride(string? url) => Override = url == null ? null : Check(url);
-
-    private static string Check(string text)
-    {
-        try
-        {
-            return CloudUrlSetting.Check(text);
-        }
-        catch (ArgumentException)
-        {
-            throw new ArgumentException("The backup URL \"" + (text ?? "").Trim() + "\" is not a plain http or https address (such as http://127.0.0.1:8471).");
-        }
-    }
+    public static void SetOverride(string? url) => option.Set(url);
 }
