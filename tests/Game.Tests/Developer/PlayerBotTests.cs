@@ -159,6 +159,24 @@ public sealed class PlayerBotTests : IDisposable
         Assert.Equal(2, bot.Messages.Count);
     }
 
+    [Fact]
+    public void OnItsFiberTheBotPlaysTheLevelToItsEndAndRecordsOneResult()
+    {
+        LevelAsset level = BoardLevels.AllRandom().WithGoal("Normal:Red", 12);
+        level.moves = 15;
+        harness.Start(level);
+        var bot = new PlayerBot(harness.Game, 2, harness.Random);
+
+        var fiber = new Fibers.Fiber(bot.PlayLevel());
+        harness.World.Host.RunUntil(() => fiber.IsTerminated, 50_000);
+
+        Assert.True(fiber.IsTerminated);
+        Assert.NotEqual(LevelSession.LevelSessionState.Playing, harness.Session.GetState());
+        Assert.Single(bot.resultList);
+        Assert.InRange(bot.MovesPlayed, 1, 15);
+        Assert.True(harness.Game.ResolveFiber.IsTerminated);
+    }
+
     /// <summary>Plays the level with the bot on the harness; answers the end state and the bot.</summary>
     internal static (LevelSession.LevelSessionState end, PlayerBot bot) Play(BoardHarness harness, int iterations, int maxMoves = 300)
     {

@@ -46,6 +46,15 @@ public sealed class PlayerBot
     /// <summary>Moves the bot handed to the game logic.</summary>
     public int MovesPlayed { get; private set; }
 
+    /// <summary>The level's tutorial; with one, the tutorial bot plays the tutorial steps first.</summary>
+    public Game.Levels.Tutorial.TutorialLogic? Tutorial { get; set; }
+
+    /// <summary>The level's asset name, for the tutorial bot's messages.</summary>
+    public string LevelName { get; set; } = string.Empty;
+
+    /// <summary>What the tutorial bot wrote down during this bot's levels.</summary>
+    public List<string> TutorialErrors { get; } = new();
+
     public void LogResults(LevelResult result) => resultList.Add(result);
 
     /// <summary>The chain for the next move, or none when the board has no legal chain.</summary>
@@ -94,6 +103,21 @@ public sealed class PlayerBot
     public IEnumerator PlayLevel()
     {
         LevelSession session = game.Session!;
+        if (session.CurrentTutorialStep != null && Tutorial != null)
+        {
+            var holder = new Engine.Scene.SceneObject("tmpTutorialBot");
+            TutorialBot tutorialBot = holder.AddComponent<TutorialBot>();
+            tutorialBot.Begin(game, Tutorial, LevelName);
+            yield return new Fibers.Fiber.OnExit(() => { if (holder.IsAlive) Engine.Scene.SceneObject.Destroy(holder); });
+            yield return tutorialBot.PlayLevel();
+            TutorialErrors.AddRange(tutorialBot.errorList);
+            if (holder.IsAlive) Engine.Scene.SceneObject.Destroy(holder);
+            if (session.GetState() != LevelSession.LevelSessionState.Playing)
+            {
+                LogResults(session.ConstructLevelResult());
+                yield break;
+            }
+        }
         while (session.GetState() == LevelSession.LevelSessionState.Playing)
         {
             while (game.IsResolving || !game.ResolveFiber.IsTerminated)
