@@ -1,6 +1,7 @@
 // Level content is outside input once level databases download: every id a level names is checked
 // before anything is built from it.
 using System;
+using System.Collections.Generic;
 using System.IO;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
@@ -31,6 +32,18 @@ public static class LevelContentCheck
     /// <exception cref="InvalidDataException">The level names a kind it may not.</exception>
     public static void Check(LevelAsset level, string source, PieceDatabase? registry = null)
     {
+        foreach (string what in Findings(level, registry))
+        {
+            throw Invalid(source, what);
+        }
+    }
+
+    /// <summary>
+    /// What <see cref="Check"/> refuses, every finding in level order instead of the first one
+    /// only: the authoring check reports them all.
+    /// </summary>
+    public static IEnumerable<string> Findings(LevelAsset level, PieceDatabase? registry = null)
+    {
         ArgumentNullException.ThrowIfNull(level);
         for (int i = 0; i < level.tiles.Count; i++)
         {
@@ -44,7 +57,10 @@ public static class LevelContentCheck
             PieceDatabase? placing = tile.disabled ? null : registry;
             if (!string.IsNullOrEmpty(tile.pieceTypeId) && tile.pieceTypeId != PieceDatabase.RANDOM_PIECE_ID)
             {
-                CheckId(tile.pieceTypeId, Place.Piece, "the piece of cell " + i, source, placing);
+                if (CheckId(tile.pieceTypeId, Place.Piece, "the piece of cell " + i, placing) is string finding)
+                {
+                    yield return finding;
+                }
             }
             if (tile.tileElements == null)
             {
@@ -55,38 +71,50 @@ public static class LevelContentCheck
                 string? id = tile.tileElements[k]?.pieceTypeId;
                 if (!string.IsNullOrEmpty(id))
                 {
-                    CheckId(id, Place.Attachment, "attachment " + k + " of cell " + i, source, placing);
+                    if (CheckId(id, Place.Attachment, "attachment " + k + " of cell " + i, placing) is string finding)
+                    {
+                        yield return finding;
+                    }
                 }
             }
         }
         for (int i = 0; i < level.spawnInfos.Count; i++)
         {
-            CheckId(level.spawnInfos[i]?.id, Place.Piece, "spawn entry " + i, source, registry);
+            if (CheckId(level.spawnInfos[i]?.id, Place.Piece, "spawn entry " + i, registry) is string finding)
+            {
+                yield return finding;
+            }
         }
         for (int i = 0; i < level.goals.Count; i++)
         {
             // A goal may name a kind the registry lacks: such a goal is counted by no cleared element.
-            CheckId(level.goals[i]?.pieceId, Place.Either, "goal " + i, source, null);
+            if (CheckId(level.goals[i]?.pieceId, Place.Either, "goal " + i, null) is string finding)
+            {
+                yield return finding;
+            }
         }
         for (int i = 0; i < level.crateItems.Count; i++)
         {
             string? id = level.crateItems[i]?.pieceId;
             if (!string.IsNullOrEmpty(id))
             {
-                CheckId(id, Place.Piece, "crate item " + i, source, registry);
+                if (CheckId(id, Place.Piece, "crate item " + i, registry) is string finding)
+                {
+                    yield return finding;
+                }
             }
         }
         if (level.levelType == LevelAsset.LevelType.Boss && !Enum.IsDefined(level.bossInfo.bossType))
         {
-            throw Invalid(source, "its boss \"" + (int)level.bossInfo.bossType + "\" is no known boss");
+            yield return "its boss \"" + (int)level.bossInfo.bossType + "\" is no known boss";
         }
     }
 
-    private static void CheckId(string? text, Place place, string where, string source, PieceDatabase? registry)
+    private static string? CheckId(string? text, Place place, string where, PieceDatabase? registry)
     {
         if (string.IsNullOrEmpty(text))
         {
-            throw Invalid(source, where + " names no kind");
+            return where + " names no kind";
         }
         PieceTypeId id;
         try
@@ -95,24 +123,25 @@ public static class LevelContentCheck
         }
         catch (ArgumentException)
         {
-            throw Invalid(source, where + " names \"" + text + "\", whose colour is no match colour");
+            return where + " names \"" + text + "\", whose colour is no match colour";
         }
         if (id.IsEmpty)
         {
-            throw Invalid(source, where + " names \"" + text + "\", which is no kind of board element");
+            return where + " names \"" + text + "\", which is no kind of board element";
         }
         if (place == Place.Piece && !id.TypeInId!.IsPiece)
         {
-            throw Invalid(source, where + " names \"" + text + "\", an attachment where a piece belongs");
+            return where + " names \"" + text + "\", an attachment where a piece belongs";
         }
         if (place == Place.Attachment && !id.TypeInId!.IsAttachment)
         {
-            throw Invalid(source, where + " names \"" + text + "\", a piece where an attachment belongs");
+            return where + " names \"" + text + "\", a piece where an attachment belongs";
         }
         if (registry != null && registry.GetInfo(id) == null)
         {
-            throw Invalid(source, where + " names \"" + text + "\", which the piece registry does not hold");
+            return where + " names \"" + text + "\", which the piece registry does not hold";
         }
+        return null;
     }
 
     private static InvalidDataException Invalid(string source, string what) =>
