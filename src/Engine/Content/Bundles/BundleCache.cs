@@ -204,6 +204,9 @@ public sealed class BundleCache
     private bool Download(BundleRequest request, string url, string path, string? expectedSha256)
     {
         string temp = path + ".part-" + Guid.NewGuid().ToString("N");
+        // The request ends only after the temporary file is gone, so a caller that sees it done
+        // never finds a part file left beside the cache.
+        string? failure = null;
         using var cts = new CancellationTokenSource();
         if (TimeoutSeconds > 0)
             cts.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
@@ -215,7 +218,7 @@ public sealed class BundleCache
             long? announced = uri.IsFile ? new FileInfo(uri.LocalPath).Length : request.AnnouncedLength;
             if (announced > MaxBundleBytes)
             {
-                request.Fail("Bundle too large: " + announced + " bytes, at most " + MaxBundleBytes + " taken");
+                failure = "Bundle too large: " + announced + " bytes, at most " + MaxBundleBytes + " taken";
                 return false;
             }
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
@@ -231,7 +234,7 @@ public sealed class BundleCache
                     total += read;
                     if (total > MaxBundleBytes)
                     {
-                        request.Fail("Bundle too large: more than " + MaxBundleBytes + " bytes");
+                        failure = "Bundle too large: more than " + MaxBundleBytes + " bytes";
                         return false;
                     }
                     target.Write(chunk, 0, read);
@@ -243,13 +246,13 @@ public sealed class BundleCache
             if (!string.IsNullOrEmpty(expectedSha256)
                 && !string.Equals(Convert.ToHexString(hash.GetHashAndReset()), expectedSha256, StringComparison.OrdinalIgnoreCase))
             {
-                request.Fail("Bundle hash mismatch: " + url);
+                failure = "Bundle hash mismatch: " + url;
                 return false;
             }
             string? problem = BundleArchive.Validate(temp);
             if (problem != null)
             {
-                request.Fail(problem);
+                failure = problem;
                 return false;
             }
             File.Move(temp, path, overwrite: true);
@@ -257,12 +260,12 @@ public sealed class BundleCache
         }
         catch (OperationCanceledException)
         {
-            request.Fail(request.AbortRequested ? "Request aborted" : "Request timeout");
+            failure = request.AbortRequested ? "Request aborted" : "Request timeout";
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Net.Http.HttpRequestException or InvalidOperationException)
         {
-            request.Fail("Download failed: " + e.Message);
+            failure = "Download failed: " + e.Message;
             return false;
         }
         finally
@@ -276,6 +279,8 @@ public sealed class BundleCache
             catch (IOException)
             {
             }
+            if (failure != null)
+                request.Fail(failure);
         }
     }
 
