@@ -124,8 +124,14 @@ public abstract partial class GameFlow
             GameFlow flow = queue[0];
             Current = flow;
             OnFlowStarted(flow.levelToPlay);
+            // A flow that throws ends here (its exit handlers run) and is reported; the queue goes on.
+            running.FaultHandler = e =>
+            {
+                Engine.Diagnostics.EngineLog.Error("GameFlow: the flow " + flow.GetType().Name + " failed and ends: " + e);
+                ReportClientError(FLOW_FAILED_ERROR, e);
+            };
             running.Start(flow.Flow(flow.levelToPlay));
-            while (StepFlow(running, flow))
+            while (running.Step())
             {
                 yield return null;
             }
@@ -138,31 +144,10 @@ public abstract partial class GameFlow
         }
     }
 
-    private static bool StepFlow(Fiber running, GameFlow flow)
-    {
-        try
-        {
-            return running.Step();
-        }
-        catch (Exception e)
-        {
-            Engine.Diagnostics.EngineLog.Error("GameFlow: the flow " + flow.GetType().Name + " failed and ends: " + e);
-            ReportClientError(FLOW_FAILED_ERROR, e);
-            running.Terminate();
-            return false;
-        }
-    }
-
     public const string FLOW_FAILED_ERROR = "GameFlow: a level flow failed";
 
     /// <summary>Reports a fault the flows survive as a client error, when the game has analytics.</summary>
-    internal static void ReportClientError(string name, Exception e)
-    {
-        if (ManagerRepository.Has<IAnalytics>())
-        {
-            ManagerRepository.Get<IAnalytics>().LogEvent(new ClientErrorEvent(name, e.StackTrace ?? new System.Diagnostics.StackTrace().ToString(), e));
-        }
-    }
+    internal static void ReportClientError(string name, Exception e) => FlowFaults.LogClientError(name, e);
 
     internal static void RaiseFlowEnded(LevelFlowResult result) => OnFlowEnded(result);
 }

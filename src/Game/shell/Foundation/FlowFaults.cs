@@ -21,9 +21,19 @@ public static class FlowFaults
     /// <summary>Reports one fault the game survived, as <see cref="ReportAs"/> does.</summary>
     public static void Report(string errorName, Exception e)
     {
-        Exception reason = e is Fibers.FiberCtrl.FiberUnhandledException { InnerException: { } inner } ? inner : e;
+        Exception reason = Reason(e);
         EngineLog.Warning(errorName + ": " + reason.GetType().Name + ": " + reason.Message);
-        if (ManagerRepository.Has<IAnalytics>())
-            ManagerRepository.Get<IAnalytics>().LogEvent(new ClientErrorEvent(errorName, reason.StackTrace ?? string.Empty, reason));
+        LogClientError(errorName, reason);
     }
+
+    /// <summary>The <see cref="ClientErrorEvent"/> of a survived fault alone, once the analytics sink is registered (the caller logs).</summary>
+    public static void LogClientError(string errorName, Exception e)
+    {
+        Exception reason = Reason(e);
+        if (ManagerRepository.Has<IAnalytics>())
+            ManagerRepository.Get<IAnalytics>().LogEvent(new ClientErrorEvent(errorName, reason.StackTrace ?? new System.Diagnostics.StackTrace().ToString(), reason));
+    }
+
+    private static Exception Reason(Exception e) =>
+        e is Fibers.FiberCtrl.FiberUnhandledException { InnerException: { } inner } ? inner : e;
 }
