@@ -75,7 +75,7 @@ public sealed partial class BootPlan
         // 1 AbTestSystemBuilder, 2 RewardedVideoAbTestSystemBuilder, 3 AutomaticAssetBundlesSystemBuilder,
         // 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));
-        // 6 SideMapButtonsSystemBuilder
+        plan.AddBuilder(6, typeof(KorvelModules.SideMapButtons.SideMapButtonsSystemBuilder));
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
         plan.AddBuilder(8, typeof(KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder));
         plan.AddBuilder(9, typeof(BuildSupportSystemBuilder));
