@@ -239,6 +239,21 @@ public sealed class GateManagerTests : SettingsStoreFixture
     }
 
     [Theory]
+    [InlineData(1, "[\"b\"]", 1, "a")]      // the cloud's record of the same gate has no more keys: local stays
+    [InlineData(2, "[\"b\",\"c\"]", 2, "b,c")]
+    public void TheCloudsGateRecordIsMergedThroughTheStore(int cloudKeys, string cloudGivers, int keys, string givers)
+    {
+        PlayUpTo(FirstGate);
+        gates.AddKey("a");
+
+        store.MergeLocalWithData(Record("{\"gm\":{\"gi\":0,\"ke\":" + cloudKeys + ",\"inv\":" + cloudGivers
+            + ",\"np\":\"2026-03-01T12:00:00Z\"}}"));
+
+        Assert.Equal(keys, gates.CurrentGateKeys);
+        Assert.Equal(givers, string.Join(",", Gm.FacebookIDs));
+    }
+
+    [Theory]
     [InlineData(0, 3600, "01:00:00", false)]
     [InlineData(3599.4, 1, "00:00:01", false)]
     [InlineData(3599.5, 0, "00:00:00", false)]
