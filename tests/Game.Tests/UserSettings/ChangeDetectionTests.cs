@@ -75,13 +75,13 @@ public sealed class ChangeDetectionTests : SettingsStoreFixture
     [Fact]
     public void ListsOfObjectsCompareTheirContent()
     {
-        StorePrivate("{\"gm\":{\"k\":[{\"id\":1}]}}");
+        StorePrivate("{\"rer\":{\"k\":[{\"id\":1}]}}");
         var store = NewStore();
-        store.Set(Record("{\"gm\":{\"k\":[{\"id\":2}]}}"));
+        store.Set(Record("{\"rer\":{\"k\":[{\"id\":2}]}}"));
 
         store.GetChanges(out Hashtable set, out Hashtable _);
 
-        Assert.True(set.ContainsKey("privateSettings.gm.k"));
+        Assert.True(set.ContainsKey("privateSettings.rer.k"));
     }
 
     [Fact]

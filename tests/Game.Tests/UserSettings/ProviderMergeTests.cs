@@ -326,12 +326,12 @@ public sealed class ProviderMergeTests : SettingsStoreFixture
     [Fact]
     public void SectionsOfModulesNotInThisBuildKeepTheLocalCopyOrTakeTheCloudsWhenThereIsNone()
     {
-        StorePrivate("{\"gm\":{\"gi\":2}}");
+        StorePrivate("{\"rer\":{\"gi\":2}}");
         var store = NewStore();
 
-        store.MergeLocalWithData(Record("{\"gm\":{\"gi\":5},\"ac\":{\"m\":[1]}}"));
+        store.MergeLocalWithData(Record("{\"rer\":{\"gi\":5},\"ac\":{\"m\":[1]}}"));
 
-        Assert.Equal(2.0, ((Hashtable)StoredPrivate()!["gm"]!)["gi"]);
+        Assert.Equal(2.0, ((Hashtable)StoredPrivate()!["rer"]!)["gi"]);
         Assert.Equal("{\"m\":[1]}", ((Hashtable)StoredPrivate()!["ac"]!).toJson());
     }
 

@@ -55,7 +55,7 @@ public sealed class UserSettingsStoreTests : SettingsStoreFixture
         Assert.Equal(typeof(InventoryState), registry.FindByKey("in")!.ProviderType);
         Assert.Equal(typeof(FeatureState), registry.FindByKey("fmps")!.ProviderType);
         Assert.True(registry.FindByKey("commonPublic")!.IsPublic);
-        Assert.False(registry.FindByKey("gm")!.IsOwned);
+        Assert.False(registry.FindByKey("rer")!.IsOwned);
         Assert.True(registry.FindByKey("lePublic")!.IsPublic);
     }
 
@@ -115,14 +115,14 @@ public sealed class UserSettingsStoreTests : SettingsStoreFixture
     [Fact]
     public void ASectionOfAModuleNotInThisBuildIsWrittenBackAsItWasRead()
     {
-        const string gate = "{\"gi\":3,\"k\":[1,2],\"f\":{\"a\":\"b\"}}";
-        StorePrivate("{\"gm\":" + gate + "}");
+        const string reward = "{\"gi\":3,\"k\":[1,2],\"f\":{\"a\":\"b\"}}";
+        StorePrivate("{\"rer\":" + reward + "}");
         StorePublic("{\"lePublic\":{\"l\":12}}");
         var store = NewStore();
         store.SaveLocalSettings();
 
         // Member order of a table is not fixed, so compare the trees, not their texts.
-        Assert.False(Korvel.HashtableDifference.AnyDifference(gate.hashtableFromJson()!, (Hashtable)StoredPrivate()!["gm"]!));
+        Assert.False(Korvel.HashtableDifference.AnyDifference(reward.hashtableFromJson()!, (Hashtable)StoredPrivate()!["rer"]!));
         Assert.Equal(12.0, ((Hashtable)StoredPublic()!["lePublic"]!)["l"]);
         Assert.False(StoredPrivate()!.ContainsKey("ac"));
     }

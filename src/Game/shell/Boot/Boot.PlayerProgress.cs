@@ -112,8 +112,8 @@ public partial class Boot
     }
 
     /// <summary>
-    /// The progression the main levels module built, or one made the same way without gates and
-    /// without an analytics sink while the boot has neither: its record is the "le" section of the
+    /// The progression the main levels module built, or one made the same way over the gates of
+    /// <see cref="TakeGates"/> and without an analytics sink while the boot has no such module: its record is the "le" section of the
     /// user settings, read through the main progression provider, and no live feature releases
     /// levels, so the main database's own bounds apply.
     /// </summary>
@@ -128,7 +128,7 @@ public partial class Boot
             return mainProgression;
         }
         TakeUserSettings();
-        mainProgression = MainLevelsSystemBuilder.CreateManager(null, GetBuildResult<MainProgressionProvider>(), null,
+        mainProgression = MainLevelsSystemBuilder.CreateManager(TakeGates(), GetBuildResult<MainProgressionProvider>(), null,
             TakeLevelDatabases(), new DefaultLevelAmountProvider());
         return mainProgression;
     }

@@ -5,6 +5,7 @@ using Engine.App;
 using Game.Foundation.Device;
 using Game.Levels.Collection;
 using Game.Levels.Progression;
+using Game.Map;
 using Game.Services.Audio;
 using Korvel;
 using KorvelModules.Ads;
@@ -74,7 +75,7 @@ public sealed partial class BootPlan
         // 1 AbTestSystemBuilder, 2 RewardedVideoAbTestSystemBuilder, 3 AutomaticAssetBundlesSystemBuilder,
         // 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));
-        // 6 SideMapButtonsSystemBuilder
+        plan.AddBuilder(6, typeof(KorvelModules.SideMapButtons.SideMapButtonsSystemBuilder));
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
         plan.AddBuilder(8, typeof(KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder));
         plan.AddBuilder(9, typeof(BuildSupportSystemBuilder));
@@ -101,7 +102,9 @@ public sealed partial class BootPlan
         // 34 FeatureManagerSystemBuilder, 35 ClientSystemBuilder (waits for the user settings and the store),
         // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
         // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics;
-        // the registration makes the collection over the shipped databases until then), 40 GameItemsSystemBuilder, 41 GateSystemBuilder,
+        // the registration makes the collection over the shipped databases until then), 40 GameItemsSystemBuilder,
+        // 41 GateSystemBuilder (waits for the user settings of 29 and the level databases of 39; the registration
+        // makes the gate manager on the device until then, row 43),
         // 42 Game.Levels.Progression.MainLevelsAdaptorSystemBuilder and 43 MainLevelsSystemBuilder (wait for the gates of 41,
         // the analytics sink of 17 and the level databases of 39; the registration makes the main progression
         // without gates and analytics until then), 44 FacebookSystemBuilder,
@@ -268,6 +271,10 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(collection, typeof(LevelDatabaseCollection));
                 boot.Repository!.Register(collection, typeof(ILevelDatabaseCollection));
             });
+        // The gate module (41) waits for the user settings and the level databases; until they join,
+        // the registration makes its manager over the store and the collection above (Boot.TakeGates).
+        plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager)",
+            static boot => boot.Repository!.Register(boot.TakeGates(), typeof(GateManager)));
         plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
             static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
         plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",
@@ -315,6 +322,9 @@ public sealed partial class BootPlan
                 typeof(LivesManager)));
         plan.AddRegistration(70, 0, "SendLivesAtStartManager(lives manager)",
             static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));
+        plan.AddRegistration(70, 1, "TextureStreamerAssetBundleManager.CreateInstance(a new data provider, the bundle downloader): the downloaded textures of the map's objects",
+            static boot => Game.Map.Streaming.Textures.TextureStreamerAssetBundleManager.CreateInstance(
+                new Game.Map.Streaming.Textures.TextureStreamerAssetBundleManagerDataProvider(), boot.TakeAssetBundles().assetBundleDownloader));
         plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",
             static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus): gives back what a crashed level spent",
@@ -389,7 +399,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(41, 0, "IProducts", Shop);
         plan.AddWaiting(42, 0, "IPurchaseFlowFactory", Shop);
         plan.AddWaiting(42, 1, "presence checks of IDeferredPurchaseNotifier and IStore", Shop);
-        plan.AddWaiting(43, 0, "GateManager (IGateManager as GateManager)", Map);
         plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
         plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
         plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);
@@ -414,7 +423,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(68, 0, "TournamentManager", Tournaments);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
-        plan.AddWaiting(70, 1, "TextureStreamerAssetBundleManager.CreateInstance", Map);
         plan.AddWaiting(71, 0, "MapAutomaticAssetBundleManager", Map);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);

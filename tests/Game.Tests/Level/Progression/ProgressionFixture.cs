@@ -23,6 +23,55 @@ public sealed class FakeGateManager : IGateManager
     public int GetCurrentGateIndex() => PlayerOnGate ? 0 : -1;
 
     public void UpdateGate() => Updates++;
+
+    public int CurrentFriendsGateKeys => 0;
+
+    public LevelProxy CurrentGateLevel => LevelProxy.Invalid;
+
+    public bool HasPendingKey { get; set; }
+
+    public bool NextPlayReady => true;
+
+    public int SecondsUntilNextPlay => -1;
+
+    public event System.Action<LevelProxy> GateReached = delegate { };
+
+    public event System.Action<LevelProxy> GateUnlocked = delegate { };
+
+    public bool AddKey(string? fromUserID) => false;
+
+    public void Developer_SetTimerNow()
+    {
+    }
+
+    public LevelProxy GetCurrentGate() => LevelProxy.Invalid;
+
+    public string GetFormattedTimeUntilNextPlay() => "00:00:00";
+
+    public bool IsUserAlreadyAGateKeyGiver(string user) => false;
+
+    public void ResetGateState()
+    {
+    }
+
+    public void ResetTimer()
+    {
+    }
+
+    public void UnlockGate()
+    {
+    }
+
+    public void UnlockGateWithoutNotification()
+    {
+    }
+
+    /// <summary>Keeps the compiler quiet about the events no test raises.</summary>
+    internal void Raise(LevelProxy gate)
+    {
+        GateReached(gate);
+        GateUnlocked(gate);
+    }
 }
 
 /// <summary>A level count the test sets.</summary>

@@ -111,4 +111,22 @@ public sealed class PlayerProgressRegistrationTests : BootFixture
         Assert.Same(StoreSystemBuilder.Built, ManagerRepository.Get<UserSettingsClientManager>());
         Assert.Same(StoreSystemBuilder.Built, boot.UserSettings);
     }
+
+    [Fact]
+    public void TheGateManagerIsRegisteredOverTheStoreAndTheShippedGateConfiguration()
+    {
+        Boot boot = BootGame();
+
+        var gates = ManagerRepository.Get<GateManager>();
+        Assert.Same(boot.Gates, gates);
+        Assert.NotNull(ManagerRepository.Get<UserSettingsClientManager>().GetSettings<GateManager.PersistableState>());
+        GateConfig config = gates.Config!;
+        Assert.True(config.QuestRegenerationTime > 0);
+        Assert.NotEmpty(config.GateRewards!);
+        Assert.NotEmpty(config.RewardsCycle!);
+        Assert.Contains(config.GateRewards![0].Rewards, r => r.ItemId == "Coin" && r.Amount > 0);
+        // A fresh player stands on level 1, not on a gate.
+        Assert.False(gates.PlayerOnGate);
+        Assert.Equal(-1, gates.GetCurrentGateIndex());
+    }
 }

@@ -1,0 +1,58 @@
+// The gates' settings section: the one gate the player currently stands at.
+using System;
+using System.Collections.Generic;
+using Game.Foundation.Serialization;
+using Korvel;
+
+namespace Game.Map;
+
+public sealed partial class GateManager
+{
+    /// <summary>
+    /// Section "gm" of the private settings: the keys of the current gate, the friends who gave
+    /// them, the quest cooldown and which gate the record belongs to (-1 for none).
+    /// </summary>
+    [SettingsProvider("gm", false)]
+    public sealed class PersistableState : IPersistableState<PersistableState>
+    {
+        public const int NoGate = -1;
+
+        [JsonSerializable("inv")]
+        public List<string> FacebookIDs { get; set; } = new();
+
+        [JsonSerializable("ke")]
+        public int NumberOfKeys { get; set; }
+
+        /// <summary>From when the next quest level may be played, UTC.</summary>
+        [JsonSerializable("np")]
+        public DateTime NextPlay { get; set; } = KorvelModules.Foundation.Dates.GameClock.UtcNow;
+
+        [JsonSerializable("gi")]
+        public int GateIdentifier { get; set; } = NoGate;
+
+        /// <summary>Back to a fresh record: no keys, no givers, the timer ready at <paramref name="now"/>, no gate.</summary>
+        public void Reset(DateTime now)
+        {
+            FacebookIDs = new List<string>();
+            NumberOfKeys = 0;
+            NextPlay = now;
+            GateIdentifier = NoGate;
+        }
+
+        /// <summary>
+        /// The other record wins when it belongs to a later gate, or to the same gate with more keys;
+        /// otherwise the local one stays. The last cloud record is not consulted.
+        /// </summary>
+        public void MergeFromOther(PersistableState newest, PersistableState? last)
+        {
+            ArgumentNullException.ThrowIfNull(newest);
+            bool takeOther = newest.GateIdentifier > GateIdentifier
+                || (newest.GateIdentifier == GateIdentifier && newest.NumberOfKeys > NumberOfKeys);
+            if (!takeOther) return;
+            FacebookIDs = new List<string>(newest.FacebookIDs ?? new List<string>());
+            NextPlay = newest.NextPlay;
+            NumberOfKeys = newest.NumberOfKeys;
+            GateIdentifier = newest.GateIdentifier;
+        }
+    }
+}
