@@ -26,8 +26,9 @@ public static class LivesViewServices
     public static InventoryManager? Inventory => InventoryManager.Instance;
 
     /// <summary>The player is logged into an external account.</summary>
-    public static bool IsUserLoggedIn => Lives?.HasLoggedIntoExternalAccount
-        ?? (ManagerRepository.Has<ILivesAccount>() && ManagerRepository.Get<ILivesAccount>().IsUserLoggedIn());
+    public static bool IsUserLoggedIn => ManagerRepository.Has<ILivesAccount>()
+        ? ManagerRepository.Get<ILivesAccount>().IsUserLoggedIn()
+        : Lives?.HasLoggedIntoExternalAccount ?? false;
 
     public static bool IsPlatformSupported(string platform) =>
         ManagerRepository.Has<IAccount>() && ManagerRepository.Get<IAccount>().IsPlatformSupported(platform);
