@@ -253,6 +253,34 @@ public sealed partial class LevelFlowPlayTests : IDisposable
     }
 
     [Fact]
+    public void ACoinContinueFliesTheCoinsOutOfTheSharedCounterBeforeTheOfferCloses()
+    {
+        GameView view = OpenLevel(1, out UIViewManager views);
+        var inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+        inventory.AddCoins(500, "test");
+        LevelSession session = view.Game.Session!;
+        while (session.MovesLeft > 1) session.UseMove();
+        DragAnyChain(view);
+        host.RunUntil(() => views.FindView<OutOfMovesView>() != null, 2000);
+        Settle(views);
+        OutOfMovesView offer = views.FindView<OutOfMovesView>()!;
+        CurrencyOverlay counter = Assert.IsType<CurrencyOverlay>(offer.CurrencyOverlay);
+        Assert.Same(counter, views.FindOverlay<CurrencyOverlay>());
+
+        offer.BuyButton(default);
+        offer.BuyButton(default);
+        host.RunFrame();
+
+        Assert.True(counter.IsAnimating);
+        Assert.Equal(CoinsAnimator.state.Using, counter.coinAnimator!.coinState);
+        Assert.False(offer.IsClosing);
+        Assert.Equal(inventory.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.coinButton!.coins!.text);
+        host.RunUntil(() => offer.IsClosing, 120);
+        Assert.Equal(OutOfMovesView.CLOSING_CONTINUE, offer.ClosingResult);
+        Assert.Equal(CoinContinueShop.DEFAULT_PRICE, offer.CoinsPaid); // the second press while paying bought nothing
+    }
+
+    [Fact]
     public void ACoinContinueWithoutEnoughCoinsKeepsTheOfferOpen()
     {
         GameView view = OpenLevel(1, out UIViewManager views);
