@@ -50,10 +50,6 @@ public sealed class OutOfMovesView : UIView
     public List<SessionStatePivot> statePivots = new();
     public List<AdAvailabilityPivot> adAvailabilityPivots = new();
 
-    /// <summary>How many coins fly out of the counter for a continue, and for how long.</summary>
-    public const int SpentCoinImages = 5;
-    public const float SpentCoinsSeconds = 0.5f;
-
     private GameLogic? gameLogic;
     private bool willShowAdsButton;
     private bool paying;
@@ -172,7 +168,7 @@ public sealed class OutOfMovesView : UIView
             paying = false;
             Close(CLOSING_CONTINUE);
         });
-        overlay.UseCoins(button, SpentCoinImages, SpentCoinsSeconds);
+        overlay.UseCoinsForPurchase(button);
         yield return overlay.WaitForAnimationToComplete();
     }
 
