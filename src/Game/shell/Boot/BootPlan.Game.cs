@@ -88,7 +88,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
         // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
-        // 22 MapStreamingSystemBuilder,
+        // 22 Game.Map.Streaming.MapStreamingSystemBuilder (waits for the managed asset bundles of 19; the
+        // registration makes the collection over the managed bundles it has until then, row 40)
         plan.AddBuilder(23, typeof(KorvelModules.TieredPerformance.TieredPerformanceSystemBuilder));
         plan.AddBuilder(24, typeof(WrenlyUISystemBuilder));
         // The view analytics start over the view manager once the analytics sink exists (registration row 16).
@@ -268,6 +269,10 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(collection, typeof(LevelDatabaseCollection));
                 boot.Repository!.Register(collection, typeof(ILevelDatabaseCollection));
             });
+        plan.AddRegistration(40, 0, "MapStreamerCollection: the maps' settings, layouts and content (IMapStreamerCollection as MapStreamerCollection)",
+            static boot => boot.Repository!.Register(boot.TakeMapStreamerCollection(), typeof(Game.Map.Streaming.MapStreamerCollection)));
+        plan.AddRegistration(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection",
+            static boot => boot.RegisterAllLevelDatabaseListeners());
         plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
             static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
         plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",
@@ -383,8 +388,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
         plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
-        plan.AddWaiting(40, 0, "MapStreamerCollection (IMapStreamerCollection as MapStreamerCollection)", Map);
-        plan.AddWaiting(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection", Level + "; " + Map);
         plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
         plan.AddWaiting(41, 0, "IProducts", Shop);
         plan.AddWaiting(42, 0, "IPurchaseFlowFactory", Shop);

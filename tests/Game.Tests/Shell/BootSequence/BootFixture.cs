@@ -46,6 +46,7 @@ public abstract class BootFixture : IDisposable
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         Korvel.InventoryManager.ResetInstance();
         KorvelAnalytics.ResetForTests();
+        Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
         // The board's latest resolve record outlives its level; the crash log reads it.
