@@ -23,7 +23,7 @@ public static class Program
         }
         var output = GeneratedContent.FromArgs("MapGen", rest.ToArray(), "RESOURCES_FOLDER] [--preview FILE", ContentLocator.FindResourcesRoot);
         if (output == null) return 2;
-        var map = MainMap.Build();
+        var map = MainMap.Build(output.Root);
         var files = MapFiles.Make(map);
         foreach (var file in files) output.Put(file.Key, file.Value);
         foreach (var leftOver in MapFiles.LeftOvers(output.Root, files)) output.LeftOver(leftOver);
