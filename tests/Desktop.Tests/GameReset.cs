@@ -36,6 +36,7 @@ public static class GameReset
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
+        Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
     }

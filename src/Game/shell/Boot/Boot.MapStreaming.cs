@@ -34,3 +34,34 @@ public partial class Boot
         }
     }
 }
+
+public partial class Boot
+{
+    private Game.Map.Streaming.MapAutomaticAssetBundleManager? mapAssetBundles;
+
+    /// <summary>
+    /// The map's on-demand bundles over the automatic asset bundles (the module's build results when
+    /// it is part of the boot, otherwise made here over the boot's downloader), made once.
+    /// </summary>
+    public Game.Map.Streaming.MapAutomaticAssetBundleManager TakeMapAssetBundles()
+    {
+        if (mapAssetBundles != null)
+            return mapAssetBundles;
+        KorvelModules.AutomaticAssetBundles.IExistenceQuerier? querier = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.IExistenceQuerier>();
+        KorvelModules.AutomaticAssetBundles.IDownloadRequestFactory? factory = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.IDownloadRequestFactory>();
+        if (querier == null || factory == null)
+        {
+            var parameters = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesParameters>()
+                ?? new KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesParameters(Constants.AUTOMATIC_ASSETBUNDLES_HOST, Constants.AUTOMATIC_ASSETBUNDLES_GAME_NAME);
+            var system = (KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesSystem)new KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesSystemBuilder(
+                TakeAssetBundles().assetBundleDownloader, parameters).Build();
+            querier = system.ExistenceQuerier;
+            factory = system.RequestFactory;
+        }
+        mapAssetBundles = new Game.Map.Streaming.MapAutomaticAssetBundleManager(querier, factory, AnalyticsSink());
+        return mapAssetBundles;
+    }
+
+    private T? OptionalBuildResult<T>() where T : class =>
+        BuildResults.TryGetValue(typeof(T), out object? found) ? found as T : null;
+}
