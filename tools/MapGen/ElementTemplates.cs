@@ -154,21 +154,8 @@ public static class ElementTemplates
             for (int i = 0; i < template.Parts.Count; i++)
             {
                 var part = template.Parts[i];
-                w.WriteStartObject();
-                w.WriteString("name", part.Name);
                 // Larger z is further back: the first part (the shadow or plate) lies lowest.
-                Numbers(w, "position", part.X, part.Y, (template.Parts.Count - 1 - i) * PartDepth);
-                w.WriteStartArray("components");
-                Component(w, "UIElement", () => Numbers(w, "mSize", part.Width, part.Height));
-                Component(w, "UISprite", () =>
-                {
-                    w.WriteStartObject("mAtlas");
-                    w.WriteString("asset", part.Atlas);
-                    w.WriteEndObject();
-                    w.WriteString("mSpriteName", part.Sprite);
-                });
-                w.WriteEndArray();
-                w.WriteEndObject();
+                Child(w, part.Name, part.X, part.Y, (template.Parts.Count - 1 - i) * PartDepth, part.Width, part.Height, part.Atlas, part.Sprite, null);
             }
             w.WriteEndArray();
         });
@@ -198,6 +185,66 @@ public static class ElementTemplates
             });
             w.WriteEndArray();
         });
+    }
+
+    /// <summary>The resource path of the piece that closes the map above the farthest level the player may reach.</summary>
+    public const string EndPiece = "Map/MapEndPiece";
+
+    /// <summary>Height above the piece's origin from which its clouds hide the map completely.</summary>
+    public const float EndPieceOpaqueFrom = 200;
+
+    /// <summary>
+    /// The end piece: a bank of clouds over the whole window's width whose puffy lower edge starts
+    /// a little above the piece's origin (the farthest reachable dot) and which is opaque from
+    /// <see cref="EndPieceOpaqueFrom"/> up, in front of everything on the map.
+    /// </summary>
+    public static string WriteEndPiece()
+    {
+        const float cloudWidth = 500, cloudHeight = 260, cloudY = 190;
+        float[] cloudX = { -430, 0, 430 };
+        return Json(w =>
+        {
+            w.WriteString("name", "MapEndPiece");
+            Numbers(w, "position", 0, 0, -12);
+            w.WriteStartArray("components");
+            Component(w, "UIElement", () => Numbers(w, "mSize", MapGeometry.ViewWidth, 1000));
+            Component(w, "RuntimeEndPiece", () =>
+            {
+                w.WriteStartObject("lowestFullyOpaquePosition");
+                w.WriteString("ref", "Opaque");
+                w.WriteString("component", "Transform");
+                w.WriteEndObject();
+            });
+            w.WriteEndArray();
+            w.WriteStartArray("children");
+            Child(w, "Fill", 0, EndPieceOpaqueFrom + 500, 0.002f, MapGeometry.ViewWidth + 200, 1000, UiAtlas, "White", "#F2F7FF");
+            for (int i = 0; i < cloudX.Length; i++)
+                Child(w, "Clouds" + i, cloudX[i], cloudY, i == 1 ? 0f : 0.001f, cloudWidth, cloudHeight, MapAtlas, "MapCloudBank", null);
+            w.WriteStartObject();
+            w.WriteString("name", "Opaque");
+            Numbers(w, "position", 0, EndPieceOpaqueFrom, 0);
+            w.WriteEndObject();
+            w.WriteEndArray();
+        });
+    }
+
+    private static void Child(Utf8JsonWriter w, string name, float x, float y, float z, float width, float height, string atlas, string sprite, string? colour)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        Numbers(w, "position", x, y, z);
+        w.WriteStartArray("components");
+        Component(w, "UIElement", () => Numbers(w, "mSize", width, height));
+        Component(w, "UISprite", () =>
+        {
+            w.WriteStartObject("mAtlas");
+            w.WriteString("asset", atlas);
+            w.WriteEndObject();
+            w.WriteString("mSpriteName", sprite);
+            if (colour != null) w.WriteString("color", colour);
+        });
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     private static void Component(Utf8JsonWriter w, string type, Action fields)

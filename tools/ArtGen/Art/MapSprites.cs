@@ -47,6 +47,7 @@ public static partial class MapSprites
         Add(list, "MapFootprints", 40, 44, Footprints);
         Add(list, "MapGate", 150, 150, Gate);
         Add(list, "MapDotPlate", 128, 64, DotPlate);
+        Add(list, "MapCloudBank", 500, 260, CloudBank);
         return new AtlasDef("Map", list) { MaxSize = 1024 };
     }
 
@@ -379,6 +380,29 @@ public static partial class MapSprites
         using var ring = Shapes.Stroke(shackle, 0.035f);
         Painter.Body(c, ring, Palette.Steel, 0.012f);
         Painter.Glossy(c, lockBody, Palette.Gold, 0.015f, shadow: false, sparkle: false);
+    }
+
+    /// <summary>The colour above a cloud bank: its flat top continues into a plain fill of it.</summary>
+    public static readonly SKColor CloudTop = SKColor.Parse("#F2F7FF");
+
+    /// <summary>The lower edge of the clouds that close the map: flat and opaque at the top, puffy below.</summary>
+    private static void CloudBank(SKCanvas c, float h)
+    {
+        var parts = new System.Collections.Generic.List<SKPath> { Shapes.RoundRect(-0.1f, -0.1f, 1.1f, h * 0.45f, 0.01f) };
+        var puffs = new[] { (0.06f, 0.13f), (0.2f, 0.16f), (0.36f, 0.12f), (0.5f, 0.17f), (0.65f, 0.13f), (0.8f, 0.16f), (0.95f, 0.13f) };
+        foreach (var (x, r) in puffs) parts.Add(Shapes.Circle(x, h * 0.45f + r * 0.2f, r));
+        using var cloud = Shapes.Union(parts.ToArray());
+        foreach (var p in parts) p.Dispose();
+        using var shade = Painter.Fill(SKColor.Parse("#8FA8D8").WithAlpha(110));
+        shade.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 0.025f);
+        c.Save();
+        c.Translate(0, 0.035f);
+        c.DrawPath(cloud, shade);
+        c.Restore();
+        using var fill = Painter.Fill(CloudTop);
+        fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, h * 0.3f), new SKPoint(0, h * 0.78f),
+            new[] { CloudTop, SKColor.Parse("#D9E6F8") }, null, SKShaderTileMode.Clamp);
+        c.DrawPath(cloud, fill);
     }
 
     private static void DotPlate(SKCanvas c, float h)
