@@ -196,6 +196,9 @@ public sealed class MapStreamer : Component
         panel.OnContentClicked += onContentClicked;
         panel.PrepareOptimization();
         panel.SetTotalContentSize(totalContentSize.x, totalContentSize.y);
+        // The size change sets every cell at once; this settles the panel's incremental culling on the
+        // same window, so that the next scroll reports what leaves as well as what enters.
+        panel.UpdateCellVisibility(false);
     }
 
     /// <summary>The shipped element template of that name, or none.</summary>
@@ -272,10 +275,24 @@ public sealed class MapStreamer : Component
     }
 
     /// <summary>Despawns everything and streams the window afresh at once.</summary>
+    /// <remarks>
+    /// The records' overlap flags are cleared with the boundaries: a flag left from before (the window
+    /// moved while spawning was off) would report an element far outside the window as inside at its
+    /// re-entry on the other edge, and it would then stay spawned.
+    /// </remarks>
     public void ForceRespawn()
     {
         DespawnAll();
-        overlapChecker?.Clear();
+        if (overlapChecker != null)
+        {
+            IReadOnlyList<Overlap1DChecker<MapElementData>.VisibilityInfo> records = overlapChecker.Elements;
+            for (int i = 0; i < records.Count; i++)
+            {
+                records[i].leftInside = false;
+                records[i].rightInside = false;
+            }
+            overlapChecker.Clear();
+        }
         SpawnOrDespawnElements();
     }
 

@@ -45,7 +45,7 @@ public sealed class TinyMap : IDisposable
               "children": [ { "name": "Backdrop", "position": [0, -1400, 5] } ] }
             """);
         Write("TinyElements/Dot.template.json", """
-            { "name": "Dot", "components": [ { "type": "TestDot", "fields": {} } ] }
+            { "name": "Dot", "components": [ { "type": "TestDot", "fields": {} }, { "type": "BoxCollider", "fields": { "size": [60, 60, 0] } } ] }
             """);
         Write("TinyElements/Tree.template.json", """
             { "name": "Tree", "components": [ { "type": "TestTint", "fields": {} } ] }
