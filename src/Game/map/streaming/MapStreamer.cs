@@ -196,6 +196,9 @@ public sealed class MapStreamer : Component
         panel.OnContentClicked += onContentClicked;
         panel.PrepareOptimization();
         panel.SetTotalContentSize(totalContentSize.x, totalContentSize.y);
+        // The size change sets every cell at once; this settles the panel's incremental culling on the
+        // same window, so that the next scroll reports what leaves as well as what enters.
+        panel.UpdateCellVisibility(false);
     }
 
     /// <summary>The shipped element template of that name, or none.</summary>
@@ -272,10 +275,24 @@ public sealed class MapStreamer : Component
     }
 
     /// <summary>Despawns everything and streams the window afresh at once.</summary>
+    /// <remarks>
+    /// The records' overlap flags are cleared with the boundaries: a flag left from before (the window
+    /// moved while spawning was off) would report an element far outside the window as inside at its
+    /// re-entry on the other edge, and it would then stay spawned.
+    /// </remarks>
     public void ForceRespawn()
     {
         DespawnAll();
-        overlapChecker?.Clear();
+        if (overlapChecker != null)
+        {
+            IReadOnlyList<Overlap1DChecker<MapElementData>.VisibilityInfo> records = overlapChecker.Elements;
+            for (int i = 0; i < records.Count; i++)
+            {
+                records[i].leftInside = false;
+                records[i].rightInside = false;
+            }
+            overlapChecker.Clear();
+        }
         SpawnOrDespawnElements();
     }
 
@@ -371,7 +388,7 @@ public sealed class MapStreamer : Component
         }
         TryGetDotPosition(max, out Vector3 last);
         string? path = MapSettings.ToResourcePath(MapSettings!.endPiecePrefabPath);
-        setup.endPiecePrefab = path != null ? LoadTemplate(path) : null;
+        setup.endPiecePrefab = path != null ? LoadTemplate(mapStreamerCollection!.Store, path) : null;
         float opaqueY = setup.endPiecePrefab?.GetComponent<RuntimeEndPiece>()?.lowestFullyOpaquePosition?.LocalPosition.y ?? 0f;
         float y = last.y >= size.y ? last.y : MathF.Min(last.y, size.y - opaqueY);
         setup.endPieceSpawnPosition = new Vector2(size.x * 0.5f, y);
@@ -380,11 +397,11 @@ public sealed class MapStreamer : Component
         return setup;
     }
 
-    private static SceneObject? LoadTemplate(string path)
+    private static SceneObject? LoadTemplate(ResourceStore store, string path)
     {
         try
         {
-            return Resources.Load<SceneObject>(path);
+            return store.Load<SceneObject>(path);
         }
         catch (ResourcePathException)
         {
@@ -408,6 +425,7 @@ public sealed class MapStreamer : Component
             so.Transform.LocalPosition = placement.Position;
             segment.imageName = placement.ImageName;
             segment.imagePath = folder;
+            segment.Store = collection.Store;
             // Hidden until the panel's culling shows it.
             so.SetActive(false);
         }
