@@ -53,12 +53,17 @@ public class LoopTests
         }
     }
 
-    [Fact]
-    public void TheLoopBlendsBackIntoItsFirstLandscapeAtTheTop()
+    [Theory]
+    [InlineData(-320.0)]
+    [InlineData(320.0)]
+    [InlineData(960.0)]
+    public void TheMapBeginsInPlainMeadowWhichTheLoopsTopContinues(double x)
     {
-        var top = GroundColours.At(MapGeometry.Period - 0.5, 320);
-        var bottom = GroundColours.At(0.5, 320);
+        // The first window of the map shows one landscape, not the seam of two.
+        for (double u = 0; u < MapGeometry.ViewHeight; u += 8)
+            Assert.Equal(new BiomeMix(Biome.Meadow, Biome.Meadow, 0f), Biomes.At(u, x));
+        var top = GroundColours.At(MapGeometry.Period - 0.5, x);
+        var bottom = GroundColours.At(0.5, x);
         Assert.True(Math.Abs(top.R - bottom.R) + Math.Abs(top.G - bottom.G) + Math.Abs(top.B - bottom.B) < 6);
-        Assert.Equal(Biome.Meadow, Biomes.At(MapGeometry.Period / 10.0, 320).Dominant);
     }
 }

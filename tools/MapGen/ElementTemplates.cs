@@ -17,6 +17,9 @@ public sealed record TemplatePart(string Name, string Sprite, float X, float Y, 
 /// </summary>
 public sealed record ElementTemplate(string Name, float Width, float Height, float Radius, IReadOnlyList<TemplatePart> Parts)
 {
+    /// <summary>The element takes taps (the dots): its root carries a collider of its size.</summary>
+    public bool Tappable { get; init; }
+
     public bool Tintable
     {
         get
@@ -109,14 +112,14 @@ public static class ElementTemplates
     {
         new TemplatePart("Plate", "MapDotPlate", 0, -18, 64, 32, false),
         new TemplatePart("Dot", "LevelDot", 0, 0, 48, 48, false, UiAtlas),
-    });
+    }) { Tappable = true };
 
     /// <summary>The dot of a gate entry: the locked gate on its plate.</summary>
     public static readonly ElementTemplate Gate = new(GateDot, 76, 76, 40, new[]
     {
         new TemplatePart("Plate", "MapDotPlate", 0, -30, 72, 36, false),
         new TemplatePart("Gate", "MapGate", 0, 2, 75, 75, false),
-    });
+    }) { Tappable = true };
 
     public static IReadOnlyList<ElementTemplate> All { get; } = new[]
     {
@@ -133,6 +136,7 @@ public static class ElementTemplates
             w.WriteString("name", template.Name);
             w.WriteStartArray("components");
             Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
+            if (template.Tappable) Component(w, "BoxCollider", () => Numbers(w, "size", template.Width, template.Height, 0));
             if (template.Tintable)
             {
                 Component(w, "MapElementTint", () =>
