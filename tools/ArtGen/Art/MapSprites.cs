@@ -68,6 +68,13 @@ public static partial class MapSprites
         return union;
     }
 
+    /// <summary>A tinted part standing on the map: its soft shadow, then its outlined grey body.</summary>
+    private static void Grounded(SKCanvas c, SKPath path)
+    {
+        Painter.Shadow(c, path, Line, 0.02f, 0.015f);
+        Painter.Body(c, path, Tintable, Line);
+    }
+
     private static void Shadow(SKCanvas c, float h)
     {
         using var paint = Painter.Fill(Palette.Shadow.WithAlpha(90));
@@ -90,8 +97,7 @@ public static partial class MapSprites
     private static void TreeCrown(SKCanvas c, float h)
     {
         using var crown = Blob((0.5f, 0.3f, 0.27f), (0.27f, 0.45f, 0.22f), (0.73f, 0.45f, 0.22f), (0.5f, 0.56f, 0.26f), (0.32f, 0.25f, 0.15f), (0.68f, 0.27f, 0.16f));
-        Painter.Shadow(c, crown, Line, 0.02f, 0.015f);
-        Painter.Body(c, crown, Tintable, Line);
+        Grounded(c, crown);
         Painter.Gloss(c, crown, sparkle: false, strength: 0.6f);
         // Leafy curls that catch the light.
         using var curl = Painter.Stroke(SKColors.White.WithAlpha(150), 0.025f);
@@ -165,8 +171,7 @@ public static partial class MapSprites
     private static void Bush(SKCanvas c, float h)
     {
         using var bush = Blob((0.3f, 0.4f, 0.2f), (0.52f, 0.3f, 0.22f), (0.72f, 0.42f, 0.19f), (0.5f, 0.46f, 0.2f));
-        Painter.Shadow(c, bush, Line, 0.02f, 0.015f);
-        Painter.Body(c, bush, Tintable, Line);
+        Grounded(c, bush);
         Painter.Gloss(c, bush, sparkle: false, strength: 0.55f);
     }
 
@@ -180,8 +185,7 @@ public static partial class MapSprites
         sharp.LineTo(0.92f, h - 0.1f);
         sharp.Close();
         using var rock = Shapes.RoundCorners(sharp, 0.08f);
-        Painter.Shadow(c, rock, Line, 0.02f, 0.015f);
-        Painter.Body(c, rock, Tintable, Line);
+        Grounded(c, rock);
         using var facet = Painter.Stroke(SKColors.White.WithAlpha(170), 0.03f);
         c.DrawLine(0.3f, 0.28f, 0.45f, 0.2f, facet);
     }
@@ -250,8 +254,7 @@ public static partial class MapSprites
     private static void MushroomCap(SKCanvas c, float h)
     {
         using var cap = CapShape(h);
-        Painter.Shadow(c, cap, Line, 0.02f, 0.015f);
-        Painter.Body(c, cap, Tintable, Line);
+        Grounded(c, cap);
         Painter.Gloss(c, cap, sparkle: false, strength: 0.7f);
     }
 
@@ -291,8 +294,7 @@ public static partial class MapSprites
         sharp.LineTo(0.04f, h - 0.08f);
         sharp.Close();
         using var roof = Shapes.RoundCorners(sharp, 0.05f);
-        Painter.Shadow(c, roof, Line, 0.02f, 0.015f);
-        Painter.Body(c, roof, Tintable, Line);
+        Grounded(c, roof);
         using var tiles = Painter.Stroke(Tintable.Dark.WithAlpha(160), 0.018f);
         for (int i = 1; i < 3; i++)
         {
@@ -312,8 +314,7 @@ public static partial class MapSprites
     private static void LollipopCandy(SKCanvas c, float h)
     {
         using var disc = Shapes.Circle(0.5f, 0.5f, 0.42f);
-        Painter.Shadow(c, disc, Line, 0.02f, 0.015f);
-        Painter.Body(c, disc, Tintable, Line);
+        Grounded(c, disc);
         c.Save();
         c.ClipPath(disc, antialias: true);
         using var swirl = new SKPath();
