@@ -11,6 +11,9 @@ using Engine.Scene;
 using Game.Map.Views;
 using Game.UI.Core;
 using Game.UI.Panels;
+using Game.UI.Views;
+using Engine.Rendering;
+using Fibers;
 using KorvelModules.Analytics.Interfaces;
 
 namespace Game.Map.Streaming;
@@ -62,11 +65,18 @@ public sealed class MapStreamer : Component
     private UIElement? ownElement;
     private readonly Action<MapElementData, bool> onOverlapChanged;
     private readonly Action<SceneObject> onContentClicked;
+    private readonly Action synchronizeBackgroundCamera;
+    private Camera? backgroundCamera;
+    private UIView? viewOwner;
+    private UIViewManager? screenChangeSource;
+
+    public const string BackgroundCameraName = "BackgroundCamera";
 
     public MapStreamer()
     {
         onOverlapChanged = HandleOverlapChange;
         onContentClicked = HandleContentClicked;
+        synchronizeBackgroundCamera = SynchronizeBackgroundCamera;
     }
 
     /// <summary>Raised with the dot a tap on the content hit.</summary>
@@ -199,6 +209,68 @@ public sealed class MapStreamer : Component
         // The size change sets every cell at once; this settles the panel's incremental culling on the
         // same window, so that the next scroll reports what leaves as well as what enters.
         panel.UpdateCellVisibility(false);
+
+        if (BackgroundLayer >= 1)
+        {
+            viewOwner = GetComponentInParent<UIView>(includeInactive: true);
+            backgroundCamera = new SceneObject(BackgroundCameraName).AddComponent<Camera>();
+            FiberCtrl.Pool.Run(SetUpBackgroundCamera());
+        }
+    }
+
+    /// <summary>The camera that draws the segments on <see cref="BackgroundLayer"/>, or none.</summary>
+    public Camera? BackgroundCamera => backgroundCamera;
+
+    /// <summary>
+    /// A frame later (once the view has its layer): the segments move to the background layer and the
+    /// background camera follows the view's camera, now and whenever the screen changes.
+    /// </summary>
+    private IEnumerator SetUpBackgroundCamera()
+    {
+        yield return null;
+        if (!IsAlive)
+            yield break;
+        foreach (MapSegment segment in SceneObject.GetComponentsInChildren<MapSegment>(includeInactive: true))
+            segment.SceneObject.SetLayerRecursively(BackgroundLayer);
+        UIViewManager? views = UIViewManager.Instance;
+        Camera? viewCamera = viewOwner != null ? views?.GetViewLayerWithView(viewOwner)?.ViewCamera : null;
+        if (viewCamera != null && backgroundCamera != null)
+        {
+            backgroundCamera.Transform.SetParent(viewCamera.Transform, false);
+            backgroundCamera.Transform.LocalPosition = Vector3.zero;
+        }
+        SynchronizeBackgroundCamera();
+        if (views != null)
+        {
+            views.OnScreenChanged += synchronizeBackgroundCamera;
+            screenChangeSource = views;
+        }
+    }
+
+    private void SynchronizeBackgroundCamera()
+    {
+        if (!IsAlive || viewOwner == null)
+            return;
+        Camera? viewCamera = UIViewManager.Instance?.GetViewLayerWithView(viewOwner)?.ViewCamera;
+        if (viewCamera == null)
+            return;
+        if (backgroundCamera == null || !backgroundCamera.IsAlive)
+        {
+            backgroundCamera = new SceneObject(BackgroundCameraName).AddComponent<Camera>();
+            backgroundCamera.Transform.SetParent(viewCamera.Transform, false);
+        }
+        backgroundCamera.Orthographic = viewCamera.Orthographic;
+        backgroundCamera.OrthographicSize = viewCamera.OrthographicSize;
+        backgroundCamera.FieldOfView = viewCamera.FieldOfView;
+        backgroundCamera.NearClipPlane = viewCamera.NearClipPlane;
+        backgroundCamera.FarClipPlane = viewCamera.FarClipPlane;
+        backgroundCamera.ClearFlags = viewCamera.ClearFlags;
+        backgroundCamera.BackgroundColor = viewCamera.BackgroundColor;
+        backgroundCamera.Rect = viewCamera.Rect;
+        backgroundCamera.AllowMsaa = viewCamera.AllowMsaa;
+        backgroundCamera.AllowHdr = viewCamera.AllowHdr;
+        backgroundCamera.CullingMask = 1 << BackgroundLayer;
+        backgroundCamera.Depth = BackgroundLayer;
     }
 
     /// <summary>The shipped element template of that name, or none.</summary>
@@ -322,8 +394,13 @@ public sealed class MapStreamer : Component
     protected override void OnDestroy()
     {
         DespawnAll();
+        if (backgroundCamera != null && backgroundCamera.IsAlive)
+            SceneObject.Destroy(backgroundCamera.SceneObject);
         if (cachedScrollPanel != null && cachedScrollPanel.IsAlive)
             cachedScrollPanel.OnContentClicked -= onContentClicked;
+        if (screenChangeSource != null)
+            screenChangeSource.OnScreenChanged -= synchronizeBackgroundCamera;
+        screenChangeSource = null;
     }
 
     private void HandleOverlapChange(MapElementData record, bool isInside)

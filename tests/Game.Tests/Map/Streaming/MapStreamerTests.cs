@@ -54,7 +54,7 @@ public sealed class MapStreamerTests : IDisposable
         public int MaxAvailableLevel { get; }
     }
 
-    private MapStreamer Streamer(MapStreamer.IDataProvider? provider = null, float height = 1000f)
+    private MapStreamer Streamer(MapStreamer.IDataProvider? provider = null, float height = 1000f, int backgroundLayer = 0)
     {
         collection ??= new MapStreamerCollection(null, new RecordingAnalytics(), map.Store);
         var so = new SceneObject("Map") { Layer = Layer };
@@ -67,6 +67,7 @@ public sealed class MapStreamerTests : IDisposable
         panel.scrollAxis = ScrollAxis.Vertical;
         var streamer = so.AddComponent<MapStreamer>();
         streamer.preloadMargin = 200f;
+        streamer.BackgroundLayer = backgroundLayer;
         streamer.Initialize(TinyMap.Id, collection, provider);
         host.RunFrame();
         return streamer;
@@ -224,7 +225,8 @@ public sealed class MapStreamerTests : IDisposable
         Assert.True(second.ElementIsVisible);
         Assert.False(segments[3].ElementIsVisible);
 
-        host.RunUntil(() => first.BigTexture != null, 200);
+        // The images decode off the main thread: frames go on meanwhile.
+        host.RunUntil(() => first.BigTexture != null, 100000);
         Assert.NotNull(first.SmallTexture);
         Assert.Equal(8, first.ShownMaterial!.MainTexture!.Width);
         // No images for the second: it keeps the grey placeholder.
@@ -305,6 +307,21 @@ public sealed class MapStreamerTests : IDisposable
         {
             MapAutomaticAssetBundleManager.ResetInstance();
         }
+    }
+
+    [Fact]
+    public void ABackgroundLayerMovesTheSegmentsToItsOwnCameraAndTheElementsStay()
+    {
+        MapStreamer streamer = Streamer(backgroundLayer: 9);
+        host.RunFrames(2);
+        var segments = streamer.ScrollPanel.ScrollRoot!.SceneObject.GetComponentsInChildren<MapSegment>(includeInactive: true);
+        Assert.All(segments, s => Assert.Equal(9, s.SceneObject.Layer));
+        Assert.All(streamer.SpawnedElements.Values.Where(v => v.SpawnedObject != null), v => Assert.Equal(Layer, v.SpawnedObject!.Layer));
+        Assert.NotNull(streamer.BackgroundCamera);
+
+        SceneObject.Destroy(streamer.SceneObject);
+        host.RunFrame();
+        Assert.False(streamer.BackgroundCamera!.IsAlive);
     }
 
     [Fact]
