@@ -145,6 +145,9 @@ public class LayoutTests : IClassFixture<GeneratedMapFixture>
             else if (pathTemplates.Contains(record.prefabName)) Assert.Equal(MainMap.PathDepth, record.position.z);
             else Assert.InRange(record.position.z, MainMap.DotDepth + 0.5f, MainMap.PathDepth - 0.5f);
         }
+        // An element's parts never reach behind a neighbour standing one unit higher.
+        foreach (var t in ElementTemplates.All)
+            Assert.True((t.Parts.Count - 1) * ElementTemplates.PartDepth < MainMap.DecorationDepthPerUnit, t.Name);
         var decorations = fixture.Map.Layout.mapElementData.Where(r => !dotTemplates.Contains(r.prefabName) && !pathTemplates.Contains(r.prefabName)).ToList();
         var low = decorations.OrderBy(r => r.bottomEdge).First();
         var high = decorations.OrderBy(r => r.bottomEdge).Last();

@@ -165,8 +165,8 @@ public static class ElementTemplates
         });
     }
 
-    /// <summary>The depth between two parts of one element; elements are sorted by many times more (see <see cref="MainMap"/>).</summary>
-    public const float PartDepth = 0.0002f;
+    /// <summary>The depth between two parts of one element: less, over all of an element's parts, than the depth between two decorations whose feet are one unit apart (see <see cref="MainMap"/>), so neighbours never interleave their parts.</summary>
+    public const float PartDepth = 0.000005f;
 
     /// <summary>The map's content template: no fixed content, the shipped element templates by resource path.</summary>
     public static string WriteContentRoot(string mapId)
@@ -264,7 +264,7 @@ public static class ElementTemplates
     private static void Numbers(Utf8JsonWriter w, string name, params float[] values)
     {
         w.WriteStartArray(name);
-        foreach (float v in values) w.WriteNumberValue(Math.Round(v, 4));
+        foreach (float v in values) w.WriteNumberValue(Math.Round(v, 6));
         w.WriteEndArray();
     }
 
