@@ -325,6 +325,19 @@ public sealed class MapStreamerTests : IDisposable
     }
 
     [Fact]
+    public void FramesOfAMapAtRestAllocateNothing()
+    {
+        MapStreamer streamer = Streamer();
+        host.RunFrames(5);
+        global::Tests.Shared.AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            for (int f = 0; f < 30; f++)
+                host.RunFrame();
+        });
+        Assert.NotEmpty(streamer.SpawnedElements);
+    }
+
+    [Fact]
     public void ASecondInitializeIsRefused()
     {
         MapStreamer streamer = Streamer();
