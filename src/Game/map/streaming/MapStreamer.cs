@@ -71,6 +71,7 @@ public sealed class MapStreamer : Component
     private UIViewManager? screenChangeSource;
 
     public const string BackgroundCameraName = "BackgroundCamera";
+    public const string SpawnFailedError = "[MapStreamer] Map element failed to spawn";
 
     public MapStreamer()
     {
@@ -415,7 +416,15 @@ public sealed class MapStreamer : Component
         {
             var created = new MapElementSpawner();
             spawnedObjects[record] = created;
-            created.Spawn(this, record);
+            try
+            {
+                created.Spawn(this, record);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One broken element must not stop the map: it stays counted as spawned, without its object.
+                Analytics?.LogEvent(new ClientErrorEvent(SpawnFailedError, e.StackTrace ?? string.Empty, e, record.prefabName));
+            }
         }
     }
 
