@@ -198,9 +198,13 @@ public sealed class MapStreamer : Component
             endPiece.SetLayerRecursively(layer);
         }
 
-        var poolRoot = new SceneObject(PoolNamePrefix + mapIdentifier) { Layer = layer };
+        // Two views may stream the same map at once (the main map and the story): the second pool gets a number.
+        string poolName = PoolNamePrefix + mapIdentifier;
+        for (int n = 2; PoolManager.TryGet(SceneObject.World, poolName, out _); n++)
+            poolName = PoolNamePrefix + mapIdentifier + "_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var poolRoot = new SceneObject(poolName) { Layer = layer };
         poolRoot.Transform.SetParent(Transform, false);
-        pool = PoolManager.Create(PoolNamePrefix + mapIdentifier, poolRoot);
+        pool = PoolManager.Create(poolName, poolRoot);
 
         overlapChecker = new Overlap1DChecker<MapElementData>(layout.mapElementData, static e => new Vector2(e.bottomEdge, e.topEdge));
 

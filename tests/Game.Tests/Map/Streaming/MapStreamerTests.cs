@@ -343,6 +343,15 @@ public sealed class MapStreamerTests : IDisposable
     }
 
     [Fact]
+    public void TwoStreamersOfOneMapEachGetAPool()
+    {
+        MapStreamer first = Streamer();
+        MapStreamer second = Streamer();
+        Assert.NotSame(first.Pool, second.Pool);
+        Assert.NotEmpty(second.SpawnedElements);
+    }
+
+    [Fact]
     public void ASecondInitializeIsRefused()
     {
         MapStreamer streamer = Streamer();
