@@ -59,6 +59,7 @@ public sealed class MapStreamer : Component
     private readonly Dictionary<string, SceneObject> prefabsByName = new(StringComparer.Ordinal);
     private readonly Dictionary<MapElementData, MapElementSpawner> spawnedObjects = new(ReferenceEqualityComparer.Instance);
     private readonly List<MapElementSpawner> despawning = new();
+    private readonly Stack<MapElementSpawner> freeSpawners = new();
     private Dictionary<MapElementData, bool>? elementDataVisibility;
     private Overlap1DChecker<MapElementData>? overlapChecker;
     private UIScrollablePanel? cachedScrollPanel;
@@ -66,6 +67,9 @@ public sealed class MapStreamer : Component
     private readonly Action<MapElementData, bool> onOverlapChanged;
     private readonly Action<SceneObject> onContentClicked;
     private readonly Action synchronizeBackgroundCamera;
+    // Read once per record and per pooled object, so streaming back and forth parses and reflects nothing again.
+    private readonly Dictionary<MapElementData, Hashtable?> parsedOverrides = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo>> markedProperties = new();
     private Camera? backgroundCamera;
     private UIView? viewOwner;
     private UIViewManager? screenChangeSource;
@@ -278,6 +282,30 @@ public sealed class MapStreamer : Component
         backgroundCamera.Depth = BackgroundLayer;
     }
 
+    /// <summary>A record's property overrides, parsed on first use; none when it has none.</summary>
+    internal Hashtable? OverridesOf(MapElementData record)
+    {
+        if (!parsedOverrides.TryGetValue(record, out Hashtable? overrides))
+        {
+            overrides = MapElementSpawner.ParseOverrides(record.instantiatorDataAsJSON);
+            parsedOverrides[record] = overrides;
+        }
+        return overrides;
+    }
+
+    /// <summary>The marked properties of an element's components, found once for a pooled object (each time for a copy from a bundle).</summary>
+    internal List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo> MarkedPropertiesOf(SceneObject element)
+    {
+        if (pool == null || !pool.Owns(element))
+            return new List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo>(Game.UI.Templates.InstantiatorBase.GetSerializedProperties(element));
+        if (!markedProperties.TryGetValue(element, out var list))
+        {
+            list = new List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo>(Game.UI.Templates.InstantiatorBase.GetSerializedProperties(element));
+            markedProperties[element] = list;
+        }
+        return list;
+    }
+
     /// <summary>The shipped element template of that name, or none.</summary>
     public SceneObject? GetLocalPrefabFromName(string name) =>
         name != null && prefabsByName.TryGetValue(name, out SceneObject? template) ? template : null;
@@ -347,7 +375,10 @@ public sealed class MapStreamer : Component
             despawning.Add(spawner);
         spawnedObjects.Clear();
         for (int i = 0; i < despawning.Count; i++)
+        {
             despawning[i].Despawn();
+            freeSpawners.Push(despawning[i]);
+        }
         despawning.Clear();
     }
 
@@ -415,10 +446,11 @@ public sealed class MapStreamer : Component
         {
             spawnedObjects.Remove(record);
             spawner!.Despawn();
+            freeSpawners.Push(spawner);
         }
         else if (!spawned && isInside && MaySpawn(record))
         {
-            var created = new MapElementSpawner();
+            MapElementSpawner created = freeSpawners.Count > 0 ? freeSpawners.Pop() : new MapElementSpawner();
             spawnedObjects[record] = created;
             try
             {
