@@ -122,8 +122,20 @@ public sealed class MapElementSpawner
         t.LocalScale = data.scale;
         spawned.SetLayerRecursively(streamer.SceneObject.Layer);
         Hashtable? overrides = streamer.OverridesOf(data);
-        if (overrides != null)
-            ApplyOverrides(streamer.MarkedPropertiesOf(spawned), overrides, streamer.Analytics);
+        MapStreamer.PooledProperties? pooled = streamer.PooledPropertiesOf(spawned);
+        if (pooled != null)
+        {
+            // A pooled object may come back from a record that overrode what this one leaves alone.
+            if (pooled.overridden)
+                pooled.RestoreDefaults();
+            pooled.overridden = overrides != null;
+            if (overrides != null)
+                ApplyOverrides(pooled.properties, overrides, streamer.Analytics);
+        }
+        else if (overrides != null)
+        {
+            ApplyOverrides(new List<InstantiatorBase.ComponentPropertyInfo>(InstantiatorBase.GetSerializedProperties(spawned)), overrides, streamer.Analytics);
+        }
     }
 
     /// <summary>The overrides of a record's text: a JSON object of property names to values as text; none for anything else.</summary>

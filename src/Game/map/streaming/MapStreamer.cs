@@ -69,7 +69,7 @@ public sealed class MapStreamer : Component
     private readonly Action synchronizeBackgroundCamera;
     // Read once per record and per pooled object, so streaming back and forth parses and reflects nothing again.
     private readonly Dictionary<MapElementData, Hashtable?> parsedOverrides = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<SceneObject, List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo>> markedProperties = new();
+    private readonly Dictionary<SceneObject, PooledProperties> markedProperties = new();
     private Camera? backgroundCamera;
     private UIView? viewOwner;
     private UIViewManager? screenChangeSource;
@@ -293,17 +293,51 @@ public sealed class MapStreamer : Component
         return overrides;
     }
 
-    /// <summary>The marked properties of an element's components, found once for a pooled object (each time for a copy from a bundle).</summary>
-    internal List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo> MarkedPropertiesOf(SceneObject element)
+    /// <summary>The marked properties of a pooled element, with the values they had when it was made; none for an object not from the pool.</summary>
+    internal PooledProperties? PooledPropertiesOf(SceneObject element)
     {
         if (pool == null || !pool.Owns(element))
-            return new List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo>(Game.UI.Templates.InstantiatorBase.GetSerializedProperties(element));
-        if (!markedProperties.TryGetValue(element, out var list))
+            return null;
+        if (!markedProperties.TryGetValue(element, out PooledProperties? found))
         {
-            list = new List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo>(Game.UI.Templates.InstantiatorBase.GetSerializedProperties(element));
-            markedProperties[element] = list;
+            found = new PooledProperties(new List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo>(Game.UI.Templates.InstantiatorBase.GetSerializedProperties(element)));
+            markedProperties[element] = found;
         }
-        return list;
+        return found;
+    }
+
+    /// <summary>A pooled element's marked properties and their values as made (before any override).</summary>
+    internal sealed class PooledProperties
+    {
+        public readonly List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo> properties;
+        private readonly object?[] defaults;
+        public bool overridden;
+
+        public PooledProperties(List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo> properties)
+        {
+            this.properties = properties;
+            defaults = new object?[properties.Count];
+            for (int i = 0; i < properties.Count; i++)
+                defaults[i] = properties[i].propertyInfo.CanRead ? properties[i].propertyInfo.GetValue(properties[i].component) : null;
+        }
+
+        public void RestoreDefaults()
+        {
+            for (int i = 0; i < properties.Count; i++)
+            {
+                var info = properties[i];
+                if (!info.propertyInfo.CanRead)
+                    continue;
+                try
+                {
+                    info.propertyInfo.SetValue(info.component, defaults[i]);
+                }
+                catch (System.Reflection.TargetInvocationException)
+                {
+                    // A setter that refuses its own first value keeps what it has.
+                }
+            }
+        }
     }
 
     /// <summary>The shipped element template of that name, or none.</summary>
