@@ -59,6 +59,7 @@ public sealed class MapStreamer : Component
     private readonly Dictionary<string, SceneObject> prefabsByName = new(StringComparer.Ordinal);
     private readonly Dictionary<MapElementData, MapElementSpawner> spawnedObjects = new(ReferenceEqualityComparer.Instance);
     private readonly List<MapElementSpawner> despawning = new();
+    private readonly Stack<MapElementSpawner> freeSpawners = new();
     private Dictionary<MapElementData, bool>? elementDataVisibility;
     private Overlap1DChecker<MapElementData>? overlapChecker;
     private UIScrollablePanel? cachedScrollPanel;
@@ -66,11 +67,15 @@ public sealed class MapStreamer : Component
     private readonly Action<MapElementData, bool> onOverlapChanged;
     private readonly Action<SceneObject> onContentClicked;
     private readonly Action synchronizeBackgroundCamera;
+    // Read once per record and per pooled object, so streaming back and forth parses and reflects nothing again.
+    private readonly Dictionary<MapElementData, Hashtable?> parsedOverrides = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, PooledProperties> markedProperties = new();
     private Camera? backgroundCamera;
     private UIView? viewOwner;
     private UIViewManager? screenChangeSource;
 
     public const string BackgroundCameraName = "BackgroundCamera";
+    public const string SpawnFailedError = "[MapStreamer] Map element failed to spawn";
 
     public MapStreamer()
     {
@@ -197,9 +202,13 @@ public sealed class MapStreamer : Component
             endPiece.SetLayerRecursively(layer);
         }
 
-        var poolRoot = new SceneObject(PoolNamePrefix + mapIdentifier) { Layer = layer };
+        // Two views may stream the same map at once (the main map and the story): the second pool gets a number.
+        string poolName = PoolNamePrefix + mapIdentifier;
+        for (int n = 2; PoolManager.TryGet(SceneObject.World, poolName, out _); n++)
+            poolName = PoolNamePrefix + mapIdentifier + "_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var poolRoot = new SceneObject(poolName) { Layer = layer };
         poolRoot.Transform.SetParent(Transform, false);
-        pool = PoolManager.Create(PoolNamePrefix + mapIdentifier, poolRoot);
+        pool = PoolManager.Create(poolName, poolRoot);
 
         overlapChecker = new Overlap1DChecker<MapElementData>(layout.mapElementData, static e => new Vector2(e.bottomEdge, e.topEdge));
 
@@ -273,6 +282,64 @@ public sealed class MapStreamer : Component
         backgroundCamera.Depth = BackgroundLayer;
     }
 
+    /// <summary>A record's property overrides, parsed on first use; none when it has none.</summary>
+    internal Hashtable? OverridesOf(MapElementData record)
+    {
+        if (!parsedOverrides.TryGetValue(record, out Hashtable? overrides))
+        {
+            overrides = MapElementSpawner.ParseOverrides(record.instantiatorDataAsJSON);
+            parsedOverrides[record] = overrides;
+        }
+        return overrides;
+    }
+
+    /// <summary>The marked properties of a pooled element, with the values they had when it was made; none for an object not from the pool.</summary>
+    internal PooledProperties? PooledPropertiesOf(SceneObject element)
+    {
+        if (pool == null || !pool.Owns(element))
+            return null;
+        if (!markedProperties.TryGetValue(element, out PooledProperties? found))
+        {
+            found = new PooledProperties(new List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo>(Game.UI.Templates.InstantiatorBase.GetSerializedProperties(element)));
+            markedProperties[element] = found;
+        }
+        return found;
+    }
+
+    /// <summary>A pooled element's marked properties and their values as made (before any override).</summary>
+    internal sealed class PooledProperties
+    {
+        public readonly List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo> properties;
+        private readonly object?[] defaults;
+        public bool overridden;
+
+        public PooledProperties(List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo> properties)
+        {
+            this.properties = properties;
+            defaults = new object?[properties.Count];
+            for (int i = 0; i < properties.Count; i++)
+                defaults[i] = properties[i].propertyInfo.CanRead ? properties[i].propertyInfo.GetValue(properties[i].component) : null;
+        }
+
+        public void RestoreDefaults()
+        {
+            for (int i = 0; i < properties.Count; i++)
+            {
+                var info = properties[i];
+                if (!info.propertyInfo.CanRead)
+                    continue;
+                try
+                {
+                    info.propertyInfo.SetValue(info.component, defaults[i]);
+                }
+                catch (System.Reflection.TargetInvocationException)
+                {
+                    // A setter that refuses its own first value keeps what it has.
+                }
+            }
+        }
+    }
+
     /// <summary>The shipped element template of that name, or none.</summary>
     public SceneObject? GetLocalPrefabFromName(string name) =>
         name != null && prefabsByName.TryGetValue(name, out SceneObject? template) ? template : null;
@@ -342,7 +409,10 @@ public sealed class MapStreamer : Component
             despawning.Add(spawner);
         spawnedObjects.Clear();
         for (int i = 0; i < despawning.Count; i++)
+        {
             despawning[i].Despawn();
+            freeSpawners.Push(despawning[i]);
+        }
         despawning.Clear();
     }
 
@@ -410,12 +480,21 @@ public sealed class MapStreamer : Component
         {
             spawnedObjects.Remove(record);
             spawner!.Despawn();
+            freeSpawners.Push(spawner);
         }
         else if (!spawned && isInside && MaySpawn(record))
         {
-            var created = new MapElementSpawner();
+            MapElementSpawner created = freeSpawners.Count > 0 ? freeSpawners.Pop() : new MapElementSpawner();
             spawnedObjects[record] = created;
-            created.Spawn(this, record);
+            try
+            {
+                created.Spawn(this, record);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One broken element must not stop the map: it stays counted as spawned, without its object.
+                Analytics?.LogEvent(new ClientErrorEvent(SpawnFailedError, e.StackTrace ?? string.Empty, e, record.prefabName));
+            }
         }
     }
 

@@ -187,6 +187,11 @@ public sealed class MapStreamerTests : IDisposable
         MapStreamer streamer = Streamer();
         Assert.Equal(new Vector2(640, TinyMap.ContentHeight), streamer.TotalContentSize);
         Assert.False(streamer.RuntimeSetup!.spawnDynamicEndPiece);
+        // The content template's own children move from its centre to the content's lower left origin.
+        Transform root = streamer.ScrollPanel.ScrollRoot!;
+        Transform backdrop = Enumerable.Range(0, root.ChildCount).Select(root.GetChild).Single(t => t.SceneObject.Name.StartsWith("Backdrop", StringComparison.Ordinal));
+        Assert.Equal(new Vector3(320, 100, 5), backdrop.LocalPosition);
+        Assert.Equal(Layer, backdrop.SceneObject.Layer);
     }
 
     [Theory]
@@ -335,6 +340,32 @@ public sealed class MapStreamerTests : IDisposable
                 host.RunFrame();
         });
         Assert.NotEmpty(streamer.SpawnedElements);
+    }
+
+    [Fact]
+    public void APooledElementBackForARecordWithoutOverridesShowsItsTemplatesValues()
+    {
+        MapViewSetup layout = TinyMap.Layout();
+        for (int dot = 5; dot < TinyMap.DotCount; dot++)
+            layout.mapElementData[TinyMap.DotRecord(dot) + 1].instantiatorDataAsJSON = "";
+        map.Write("TinyMapViewSetup.json", MapAssetFiles.WriteViewSetup(layout));
+        MapStreamer streamer = Streamer();
+
+        streamer.FocusCameraOnLevel(9);
+        host.RunFrame();
+
+        var trees = streamer.SpawnedElements.Where(p => p.Key.prefabName == "Tree").Select(p => p.Value.SpawnedObject!.GetComponent<TestTint>()!).ToList();
+        Assert.Equal(5, trees.Count);
+        Assert.All(trees, t => Assert.Equal((new Color(1, 1, 1, 1), TreeKind.Oak, 1f), (t.Tint, t.Kind, t.Height)));
+    }
+
+    [Fact]
+    public void TwoStreamersOfOneMapEachGetAPool()
+    {
+        MapStreamer first = Streamer();
+        MapStreamer second = Streamer();
+        Assert.NotSame(first.Pool, second.Pool);
+        Assert.NotEmpty(second.SpawnedElements);
     }
 
     [Fact]
