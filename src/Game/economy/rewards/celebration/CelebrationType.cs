@@ -24,8 +24,15 @@ public abstract class CelebrationType<T> : CelebrationTypeBase where T : notnull
     /// <summary>The entry of <paramref name="key"/>; 0 when it has none.</summary>
     public int AmountOf(T key) => byKey.TryGetValue(key, out int v) ? v : 0;
 
-    /// <summary>True when the flows celebrate this kind with <see cref="OnCelebrate"/>.</summary>
-    public abstract bool CustomCelebration { get; }
+    public override int KeyCount => order.Count;
+
+    public override Data GetMainCelebrationData(bool free, bool includeVisualItem)
+    {
+        T key = GetMainItem();
+        return GetCelebrationData(key, AmountOf(key), free, includeVisualItem);
+    }
+
+    public override IEnumerator CelebrateMain(CelebrationView celebrationView) => OnCelebrate(celebrationView, GetMainPair().Value);
 
     /// <summary>Adds <paramref name="amount"/> to the key's entry (a new key starts at 0; any amount is stored).</summary>
     public void Add(T type, int amount)

@@ -69,6 +69,7 @@ public class CelebrationView : UIView
     [NonSerialized] public bool hideVisuals;
     [NonSerialized] public bool closeOnDismiss;
     [NonSerialized] private RewardBars? bars;
+    [NonSerialized] private UIView? followed;
 
     /// <summary>World position of the pictures' pivot.</summary>
     public Vector3 ItemPos => itemPivot != null ? itemPivot.Position : Transform.Position;
@@ -94,6 +95,7 @@ public class CelebrationView : UIView
         base.ViewLoad(parameters);
         closeClicked = false;
         bars = null;
+        followed = null;
         data = parameters.Length > 0 ? parameters[0] as Data : null;
         hideVisuals = parameters.Length > 1 && parameters[1] is true;
         closeOnDismiss = parameters.Length > 2 && parameters[2] is true;
@@ -141,6 +143,26 @@ public class CelebrationView : UIView
     {
         base.ViewWillDisappear();
         Bars.ShowHolders(false);
+    }
+
+    /// <summary>
+    /// The view closes itself (result 0) once <paramref name="owner"/> goes: destroyed, closing or
+    /// switched off. A flow without a dialog follows the view of the object it flies, so a caller
+    /// that never ends the flow leaves no view behind. Nothing is followed with none.
+    /// </summary>
+    public void Follow(UIView? owner) => followed = owner;
+
+    /// <summary>Each frame: closes the view when the view it follows went.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        UIView? owner = followed;
+        if (owner is null || IsClosing) return;
+        if (!owner.IsAlive || owner.IsClosing || !owner.SceneObject.ActiveInHierarchy)
+        {
+            followed = null;
+            Close(0);
+        }
     }
 
     /// <summary>The dismiss control's handler (bound in the template): the flows see the flag; the view closes itself only when asked to.</summary>

@@ -53,9 +53,11 @@ public class ImprovedFanCelebrationView : ImprovedCelebrationView
         Transform t = widget.Transform;
         Vector3 scale = t.LocalScale;
         t.LocalScale = Vector3.zero;
+        t.Position = source;
         global::Database.Sounds.celebrationItemFly.Play();
+        // World points, so the fan stays right wherever the view's root sits.
         yield return FiberHelper.RunParallel(
-            FiberAnimation.MoveLocalTransform(t, source, end, rewardMoveCurve, fanAnimationDuration),
+            FiberAnimation.MoveTransform(t, source, end, rewardMoveCurve, fanAnimationDuration),
             FiberAnimation.ScaleTransform(t, Vector3.zero, scale, rewardScaleCurve, fanAnimationDuration));
         yield return FiberHelper.Wait(fanPauseDuration);
     }
