@@ -14,7 +14,7 @@ public partial class TournamentManager
     {
         int required = TournamentConfig.Current.LevelRequiredFor(ticketRank);
         int farthest = MainProgressionManager.Instance?.GetFarthestUnlockedLevelProxy().HumanNumber ?? 0;
-        string rankName = L.Get(RankName(ticketRank));
+        string rankName = RankName(ticketRank);
         if (farthest < required)
             return string.Format(CultureInfo.InvariantCulture,
                 L.Get("Unlock level {0} to compete in {1} tournaments and win fabulous prizes!"), required, rankName);
@@ -35,12 +35,12 @@ public partial class TournamentManager
         return string.Format(CultureInfo.InvariantCulture, format, count);
     }
 
-    /// <summary>The source text of a rank's name; the member name is its English name.</summary>
+    /// <summary>The translated name of a rank.</summary>
     private static string RankName(TournamentRank rank) => rank switch
     {
-        TournamentRank.Bronze => "Bronze",
-        TournamentRank.Silver => "Silver",
-        TournamentRank.Gold => "Gold",
-        _ => "None",
+        TournamentRank.Silver => L.Get("Silver"),
+        TournamentRank.Gold => L.Get("Gold"),
+        TournamentRank.None => L.Get("None"),
+        _ => L.Get("Bronze"),
     };
 }

@@ -31,8 +31,8 @@ public sealed class CelebrationBoosterBar : Component
         BoosterType.IngameClearVertical, BoosterType.IngameExtraMoves,
     };
 
-    /// <summary>The template of one button; set in the bar's template.</summary>
-    public BoosterButton? boosterButton;
+    /// <summary>The template of one button (its root holds a <see cref="BoosterButton"/>); set in the bar's template.</summary>
+    public SceneObject? boosterButton;
 
     /// <summary>Holds and lays out the buttons; set in the bar's template.</summary>
     public UIGridLayout? grid;
@@ -137,7 +137,8 @@ public sealed class CelebrationBoosterBar : Component
     private BoosterButton? NewBoosterButton(BoosterType type, int index, LevelProxy level)
     {
         if (boosterButton == null || grid == null) return null;
-        BoosterButton button = SceneObject.Instantiate(boosterButton, grid.Transform);
+        BoosterButton? button = SceneObject.Instantiate(boosterButton, grid.Transform).GetComponent<BoosterButton>();
+        if (button == null) return null;
         // The grid lays its children out by name: the set's order.
         button.SceneObject.Name = index.ToString("D2", CultureInfo.InvariantCulture) + "_" + type;
         button.Transform.LocalPosition = Vector3.zero;

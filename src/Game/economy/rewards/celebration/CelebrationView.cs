@@ -53,6 +53,9 @@ public class CelebrationView : UIView
 
     // Set in the template.
     public UIInstantiator? dialogWithRibbon;
+
+    /// <summary>The texts, pictures and dismiss button inside the dialog; hidden with it. May be absent.</summary>
+    public Transform? dialogContent;
     public UILabel? text;
     public UILabel? bottomText;
     public Transform? itemPivot;
@@ -114,6 +117,7 @@ public class CelebrationView : UIView
         }
         Bars.ResetToSource(visible: false);
         if (dialogWithRibbon != null) dialogWithRibbon.SceneObject.SetActive(!hideVisuals);
+        if (dialogContent != null) dialogContent.SceneObject.SetActive(!hideVisuals);
         if (data != null && data.bottomText.Length == 0 && text != null && descriptionRect != null)
         {
             // No bottom text: the text takes the room of both.

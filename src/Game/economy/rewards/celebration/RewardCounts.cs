@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using Game.Mechanics.Boosters;
 using Korvel;
 using KorvelModules.Foundation;
-using KorvelModules.Inventory;
 
 namespace Game.Economy.Rewards.Celebration;
 
@@ -25,20 +24,7 @@ public static class RewardCounts
     }
 
     /// <summary>The tickets of <paramref name="rank"/> the player holds; 0 for a rank without tickets.</summary>
-    public static int Tickets(TournamentRank rank)
-    {
-        string? item = TicketItem(rank);
-        return item == null ? 0 : InventoryManager.Instance?.GetAmount(item) ?? 0;
-    }
-
-    /// <summary>The inventory item of a rank's tickets; none for <see cref="TournamentRank.None"/>.</summary>
-    public static string? TicketItem(TournamentRank rank) => rank switch
-    {
-        TournamentRank.Bronze => InventoryItem.TicketBronze,
-        TournamentRank.Silver => InventoryItem.TicketSilver,
-        TournamentRank.Gold => InventoryItem.TicketGold,
-        _ => null,
-    };
+    public static int Tickets(TournamentRank rank) => TicketPanel.GetTicketsForRank(rank);
 
     /// <summary>The entry of <paramref name="key"/>; 0 when the table or the entry is missing.</summary>
     public static int Pending(IReadOnlyDictionary<object, int>? table, object key) =>

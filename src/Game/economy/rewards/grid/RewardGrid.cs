@@ -38,8 +38,8 @@ public sealed class RewardGrid : Component
     /// <summary>The cells' parent and layout; set in the template.</summary>
     public UIGridLayout? itemArea;
 
-    /// <summary>When set, each cell is a copy of it.</summary>
-    public RewardItem? customRewardItemPrefab;
+    /// <summary>When set, each cell is a copy of it (its root holds a <see cref="RewardItem"/>).</summary>
+    public SceneObject? customRewardItemPrefab;
 
     /// <summary>Kept for templates that set it; nothing reads it.</summary>
     public bool precalculateInventoryCounts = true;
@@ -92,10 +92,10 @@ public sealed class RewardGrid : Component
         UILabel? label;
         if (customRewardItemPrefab != null)
         {
-            RewardItem copy = SceneObject.Instantiate(customRewardItemPrefab);
-            cell = copy.SceneObject;
-            sprite = copy.icon;
-            label = copy.label;
+            cell = SceneObject.Instantiate(customRewardItemPrefab);
+            RewardItem? item = cell.GetComponent<RewardItem>();
+            sprite = item?.icon;
+            label = item?.label;
         }
         else
         {
