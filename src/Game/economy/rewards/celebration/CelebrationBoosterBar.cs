@@ -144,6 +144,7 @@ public sealed class CelebrationBoosterBar : Component
         button.Transform.LocalPosition = Vector3.zero;
         button.SceneObject.SetActive(true);
         button.SceneObject.SetLayerRecursively(SceneObject.Layer);
+        if (!KorvelModules.Foundation.ManagerRepository.Has<IBoosterButtonSource>()) button.source ??= BoosterButtonFacts.Instance;
         button.Initialize(type, level, checkForAttention: false);
         return button;
     }
