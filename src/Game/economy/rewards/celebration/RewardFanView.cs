@@ -7,8 +7,8 @@ using KorvelModules.Localization;
 namespace Game.Economy.Rewards.Celebration;
 
 /// <summary>
-/// Shown with a <see cref="CelebrationView.Data"/> (its texts), the reward list and whether a
-/// booster reward flies as one object. The objects fan out when the view has appeared; the claim
+/// Shown with a <see cref="CelebrationView.Data"/> (its texts), the reward list and whether each
+/// reward flies as one object (else one object per unit). The objects fan out when the view has appeared; the claim
 /// takes them into their counters and closes the view with 1. The rewards are granted before.
 /// </summary>
 public sealed class RewardFanView : ImprovedFanCelebrationView
@@ -37,7 +37,15 @@ public sealed class RewardFanView : ImprovedFanCelebrationView
 
     private IEnumerator FanOut()
     {
-        yield return AnimateAllItemsUp();
+        if (groupRewards)
+        {
+            // Grouped: one object per reward, which carries its whole amount.
+            for (int i = 0; i < items.Count; i++) yield return AnimateItemUp(items[i], i, items.Count - 1);
+        }
+        else
+        {
+            yield return AnimateAllItemsUp();
+        }
         fannedOut = true;
         SetClaimButtonEnabled(true);
     }
