@@ -80,6 +80,22 @@ public sealed class CelebrationBoosterBar : Component
     {
         currentType = TryConvertUnlimitedBoosterTypeToLimited(type);
         currentButton = buttonDic.TryGetValue(currentType, out BoosterButton? b) ? b : null;
+        if (currentButton != null) Reveal(currentButton);
+    }
+
+    /// <summary>
+    /// The button that rewards land on shows its booster and count even before the booster unlocks
+    /// for the player: the rewards are in the inventory, and a locked look would hide the count rising.
+    /// The number it shows stays.
+    /// </summary>
+    private static void Reveal(BoosterButton button)
+    {
+        if (button.Unlocked) return;
+        string? shown = button.amountLabel?.text;
+        button.Unlocked = true;
+        button.UpdateUI();
+        if (button.amountLabel != null && shown != null) button.amountLabel.text = shown;
+        ShowCountPivots(button);
     }
 
     /// <summary>Every button shows the count owned minus what is still to arrive on it.</summary>
@@ -129,7 +145,11 @@ public sealed class CelebrationBoosterBar : Component
             BoosterButton? button = NewBoosterButton(set[i], i, level);
             if (button == null) continue;
             buttonDic[set[i]] = button;
-            if (set[i] == currentType) currentButton = button;
+            if (set[i] == currentType)
+            {
+                currentButton = button;
+                Reveal(button);
+            }
         }
         grid?.Layout();
     }
@@ -153,6 +173,11 @@ public sealed class CelebrationBoosterBar : Component
     private static void ShowCount(BoosterButton button, int count)
     {
         if (button.amountLabel != null) button.amountLabel.text = count.ToString(CultureInfo.InvariantCulture);
+        ShowCountPivots(button);
+    }
+
+    private static void ShowCountPivots(BoosterButton button)
+    {
         if (button.plusPivot != null) button.plusPivot.SceneObject.SetActive(false);
         if (button.amountPivot != null) button.amountPivot.SceneObject.SetActive(true);
         if (button.badgePivot != null) button.badgePivot.SceneObject.SetActive(true);

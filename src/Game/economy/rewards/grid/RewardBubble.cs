@@ -85,6 +85,8 @@ public sealed class RewardBubble : Component
         for (int b = 0; b < items.Count; b++)
         {
             SceneObject copy = SceneObject.Instantiate(rewardItemPrefab, rewardsParent ?? Transform);
+            // The template may wait switched off inside the bubble.
+            copy.SetActive(true);
             RewardBubbleItem? item = copy.GetComponent<RewardBubbleItem>() ?? copy.GetComponentInChildren<RewardBubbleItem>();
             if (item == null) continue;
             rewards.Add(item);
