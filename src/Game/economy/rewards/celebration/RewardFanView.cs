@@ -2,7 +2,6 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
-using KorvelModules.Localization;
 
 namespace Game.Economy.Rewards.Celebration;
 
@@ -64,5 +63,5 @@ public sealed class RewardFanView : ImprovedFanCelebrationView
     }
 
     /// <summary>The dialog's record for a fan with a title and a line of text.</summary>
-    public static Data Texts(string title, string text) => new() { title = title, text = text, bottomText = L.Get("Claim!") };
+    public static Data Texts(string title, string text) => new() { title = title, text = text };
 }
