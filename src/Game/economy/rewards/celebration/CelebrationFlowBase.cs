@@ -93,6 +93,24 @@ public abstract class CelebrationFlowBase
         if (view.IsAlive && !view.IsClosing) view.Close(0);
     });
 
+    /// <summary>The booster bar for <paramref name="type"/> replaces whichever bar is in (a new bar: start and in-game boosters have their own), then a pause.</summary>
+    protected IEnumerator SwapToBoosterBar(CelebrationView view, BoosterType type)
+    {
+        yield return view.AnimateTicketBarOut(BarSlideSeconds);
+        yield return view.AnimateBoosterBarOut(BarSlideSeconds);
+        yield return view.AnimateBoosterBarIn(type, nonCelebratedRewards, BarSlideSeconds);
+        yield return FiberHelper.Wait(Pause);
+    }
+
+    /// <summary>The ticket bar replaces whichever bar is in, then a pause.</summary>
+    protected IEnumerator SwapToTicketBar(CelebrationView view, TournamentRank rank)
+    {
+        yield return view.AnimateBoosterBarOut(BarSlideSeconds);
+        yield return view.AnimateTicketBarOut(BarSlideSeconds);
+        yield return view.AnimateTicketBarIn(rank, nonCelebratedRewards, BarSlideSeconds);
+        yield return FiberHelper.Wait(Pause);
+    }
+
     /// <summary>A picture flies onto its bar while it shrinks to half.</summary>
     protected static IEnumerator FlyShrinking(IEnumerator flight, Transform picture)
     {

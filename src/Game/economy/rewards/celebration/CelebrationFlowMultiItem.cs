@@ -59,26 +59,14 @@ public sealed class CelebrationFlowMultiItem : CelebrationFlowBase
             SceneObject? picture = data.visualItem;
             if (key is BoosterType booster)
             {
-                if (bar != previousBar)
-                {
-                    yield return view.AnimateTicketBarOut(BarSlideSeconds);
-                    yield return view.AnimateBoosterBarOut(BarSlideSeconds);
-                    yield return view.AnimateBoosterBarIn(booster, nonCelebratedRewards, BarSlideSeconds);
-                    yield return FiberHelper.Wait(Pause);
-                }
+                if (bar != previousBar) yield return SwapToBoosterBar(view, booster);
                 if (picture != null && picture.IsAlive)
                     yield return FlyShrinking(view.GiveBoosterObject(booster, picture.Transform, true, 1), picture.Transform);
                 RewardCounts.AddPending(nonCelebratedRewards, booster, -1);
             }
             else if (key is TournamentRank rank)
             {
-                if (bar != previousBar)
-                {
-                    yield return view.AnimateBoosterBarOut(BarSlideSeconds);
-                    yield return view.AnimateTicketBarOut(BarSlideSeconds);
-                    yield return view.AnimateTicketBarIn(rank, nonCelebratedRewards, BarSlideSeconds);
-                    yield return FiberHelper.Wait(Pause);
-                }
+                if (bar != previousBar) yield return SwapToTicketBar(view, rank);
                 if (picture != null && picture.IsAlive)
                     yield return FlyShrinking(view.GiveTicketObject(rank, picture.Transform, true), picture.Transform);
                 RewardCounts.AddPending(nonCelebratedRewards, rank, -1);

@@ -64,13 +64,7 @@ public sealed class CelebrationFlowMultiItemNoDialog : CelebrationFlowBase
             int bar = RewardCounts.BarOf(key);
             if (key is BoosterType booster)
             {
-                if (bar != prevBar)
-                {
-                    yield return view.AnimateTicketBarOut(BarSlideSeconds);
-                    yield return view.AnimateBoosterBarOut(BarSlideSeconds);
-                    yield return view.AnimateBoosterBarIn(booster, nonCelebratedRewards, BarSlideSeconds);
-                    yield return FiberHelper.Wait(Pause);
-                }
+                if (bar != prevBar) yield return SwapToBoosterBar(view, booster);
                 yield return view.GiveBoosterObject(booster, objectToAnimate, shouldDestroy, 1);
                 if (!shouldDestroy) objectToAnimate.Position = originalPos;
                 Celebrated(booster);
@@ -78,13 +72,7 @@ public sealed class CelebrationFlowMultiItemNoDialog : CelebrationFlowBase
             }
             else if (key is TournamentRank rank)
             {
-                if (bar != prevBar)
-                {
-                    yield return view.AnimateBoosterBarOut(BarSlideSeconds);
-                    yield return view.AnimateTicketBarOut(BarSlideSeconds);
-                    yield return view.AnimateTicketBarIn(rank, nonCelebratedRewards, BarSlideSeconds);
-                    yield return FiberHelper.Wait(Pause);
-                }
+                if (bar != prevBar) yield return SwapToTicketBar(view, rank);
                 yield return view.GiveTicketObject(rank, objectToAnimate, shouldDestroy);
                 if (!shouldDestroy) objectToAnimate.Position = originalPos;
                 Celebrated(rank);

@@ -125,17 +125,7 @@ public class ImprovedCelebrationView : CelebrationView
             KeyValuePair<SceneObject, ItemAmount> pair = rewardObjects[i];
             ItemDatabase.ItemGroup group = ItemDatabase.ItemGroupForItem(pair.Value.ItemId);
             BoosterType booster = ItemHelper.BoosterTypeForItem(pair.Value.ItemId);
-            if (isBoosterBarIn && (group != ItemDatabase.ItemGroup.Boosters
-                    || BoosterDatabase.IsIngameBooster(booster) != BoosterDatabase.IsIngameBooster(lastBoosterType)))
-            {
-                yield return AnimateBoosterBarOut(BarSlideSeconds);
-                yield return FiberHelper.Wait(barAnimationDelay);
-            }
-            if (isTicketBarIn && group != ItemDatabase.ItemGroup.Tickets)
-            {
-                yield return AnimateTicketBarOut(BarSlideSeconds);
-                yield return FiberHelper.Wait(barAnimationDelay);
-            }
+            yield return Bars.MakeWayFor(group, booster, lastBoosterType, barAnimationDelay, BarSlideSeconds);
             switch (group)
             {
                 case ItemDatabase.ItemGroup.Coins:
@@ -154,16 +144,7 @@ public class ImprovedCelebrationView : CelebrationView
             }
             yield return FiberHelper.Wait(rewardFlyToAnimationDelay);
         }
-        if (isTicketBarIn)
-        {
-            yield return AnimateTicketBarOut(BarSlideSeconds);
-            yield return FiberHelper.Wait(barAnimationDelay);
-        }
-        if (isBoosterBarIn)
-        {
-            yield return AnimateBoosterBarOut(BarSlideSeconds);
-            yield return FiberHelper.Wait(barAnimationDelay);
-        }
+        yield return Bars.AllOut(barAnimationDelay, BarSlideSeconds);
     }
 
     /// <summary>

@@ -50,15 +50,7 @@ public class ImprovedFanCelebrationView : ImprovedCelebrationView
         Vector3 source = RewardSource != null ? RewardSource.Position : Vector3.zero;
         Vector3 destination = RewardDestination != null ? RewardDestination.Position : source;
         Vector3 end = RewardFan.EndPoint(source, destination, a, -(20f - 3f * itemIndex));
-        Transform t = widget.Transform;
-        Vector3 scale = t.LocalScale;
-        t.LocalScale = Vector3.zero;
-        t.Position = source;
-        global::Database.Sounds.celebrationItemFly.Play();
-        // World points, so the fan stays right wherever the view's root sits.
-        yield return FiberHelper.RunParallel(
-            FiberAnimation.MoveTransform(t, source, end, rewardMoveCurve, fanAnimationDuration),
-            FiberAnimation.ScaleTransform(t, Vector3.zero, scale, rewardScaleCurve, fanAnimationDuration));
+        yield return RewardFan.GrowOut(widget.Transform, source, end, rewardMoveCurve, rewardScaleCurve, fanAnimationDuration);
         yield return FiberHelper.Wait(fanPauseDuration);
     }
 }

@@ -125,6 +125,41 @@ public sealed class RewardBars
     }
 
     /// <summary>
+    /// Before a widget of <paramref name="group"/> is taken: the booster bar goes out unless the
+    /// widget is a booster of the same kind (start or in-game) as the last one taken, and the
+    /// ticket bar goes out unless it is a ticket; each then pauses <paramref name="barDelay"/>.
+    /// </summary>
+    public IEnumerator MakeWayFor(ItemDatabase.ItemGroup group, BoosterType booster, BoosterType lastBooster, float barDelay, float slideSeconds)
+    {
+        if (IsBoosterBarIn && (group != ItemDatabase.ItemGroup.Boosters
+                || BoosterDatabase.IsIngameBooster(booster) != BoosterDatabase.IsIngameBooster(lastBooster)))
+        {
+            yield return AnimateBoosterBarOut(slideSeconds);
+            yield return FiberHelper.Wait(barDelay);
+        }
+        if (IsTicketBarIn && group != ItemDatabase.ItemGroup.Tickets)
+        {
+            yield return AnimateTicketBarOut(slideSeconds);
+            yield return FiberHelper.Wait(barDelay);
+        }
+    }
+
+    /// <summary>At the end of a claim: the ticket bar, then the booster bar go out, each pausing <paramref name="barDelay"/>.</summary>
+    public IEnumerator AllOut(float barDelay, float slideSeconds)
+    {
+        if (IsTicketBarIn)
+        {
+            yield return AnimateTicketBarOut(slideSeconds);
+            yield return FiberHelper.Wait(barDelay);
+        }
+        if (IsBoosterBarIn)
+        {
+            yield return AnimateBoosterBarOut(slideSeconds);
+            yield return FiberHelper.Wait(barDelay);
+        }
+    }
+
+    /// <summary>
     /// Selects the booster's button, flies <paramref name="trans"/> onto it (never behind it: z at
     /// most the button's z minus <paramref name="zGap"/>), then counts <paramref name="amount"/> on it.
     /// </summary>

@@ -1,5 +1,9 @@
 // Where the reward widgets of a fan end: the source-to-destination line turned per widget.
+using System.Collections;
+using Engine.Animation;
 using Engine.Mathematics;
+using Engine.Scene;
+using Fibers;
 
 namespace Game.Economy.Rewards.Celebration;
 
@@ -23,5 +27,21 @@ public static class RewardFan
         Vector3 d = destination - source;
         Vector3 turned = Quaternion.AngleAxis(degrees, Vector3.forward) * d;
         return source + turned + new Vector3(0f, 0f, zOffset);
+    }
+
+    /// <summary>
+    /// A widget grows from nothing at <paramref name="source"/> to its own scale at
+    /// <paramref name="end"/> (world points) in <paramref name="duration"/>, with the fly sound.
+    /// </summary>
+    public static IEnumerator GrowOut(Transform widget, Vector3 source, Vector3 end, AnimationCurve? moveCurve, AnimationCurve? scaleCurve,
+        float duration)
+    {
+        Vector3 scale = widget.LocalScale;
+        widget.LocalScale = Vector3.zero;
+        widget.Position = source;
+        global::Database.Sounds.celebrationItemFly.Play();
+        yield return FiberHelper.RunParallel(
+            FiberAnimation.MoveTransform(widget, source, end, moveCurve, duration),
+            FiberAnimation.ScaleTransform(widget, Vector3.zero, scale, scaleCurve, duration));
     }
 }

@@ -10,7 +10,7 @@ namespace Game.Economy.Rewards.GiveItems;
 public sealed class GiveItemsView : GiveItemsViewBase
 {
     /// <summary>The single show parameter.</summary>
-    public sealed class Data
+    public class Data
     {
         public string visualsPrefab = "";
         public List<ItemAmount> rewards = new();

@@ -180,14 +180,7 @@ public abstract class GiveItemsViewBase : UIView
         Vector3 source = RewardSource != null ? RewardSource.Position : Transform.Position;
         Vector3 destination = RewardDestination != null ? RewardDestination.Position : source;
         Vector3 end = RewardFan.EndPoint(source, destination, -a, -(3f * index + 3f));
-        Transform t = widget.Transform;
-        Vector3 scale = t.LocalScale;
-        t.LocalScale = Vector3.zero;
-        t.Position = source;
-        global::Database.Sounds.celebrationItemFly.Play();
-        yield return FiberHelper.RunParallel(
-            FiberAnimation.MoveTransform(t, source, end, rewardMoveCurve, fanAnimationDuration),
-            FiberAnimation.ScaleTransform(t, Vector3.zero, scale, rewardScaleCurve, fanAnimationDuration));
+        yield return RewardFan.GrowOut(widget.Transform, source, end, rewardMoveCurve, rewardScaleCurve, fanAnimationDuration);
         yield return FiberHelper.Wait(fanPauseDuration);
     }
 
@@ -201,17 +194,7 @@ public abstract class GiveItemsViewBase : UIView
             KeyValuePair<SceneObject, ItemAmount> pair = rewardObjects[i];
             ItemDatabase.ItemGroup group = ItemDatabase.ItemGroupForItem(pair.Value.ItemId);
             BoosterType booster = ItemHelper.BoosterTypeForItem(pair.Value.ItemId);
-            if (isBoosterBarIn && (group != ItemDatabase.ItemGroup.Boosters
-                    || BoosterDatabase.IsIngameBooster(booster) != BoosterDatabase.IsIngameBooster(lastBoosterType)))
-            {
-                yield return Bars.AnimateBoosterBarOut(BarSlideSeconds);
-                yield return FiberHelper.Wait(barAnimationDelay);
-            }
-            if (isTicketBarIn && group != ItemDatabase.ItemGroup.Tickets)
-            {
-                yield return Bars.AnimateTicketBarOut(BarSlideSeconds);
-                yield return FiberHelper.Wait(barAnimationDelay);
-            }
+            yield return Bars.MakeWayFor(group, booster, lastBoosterType, barAnimationDelay, BarSlideSeconds);
             switch (group)
             {
                 case ItemDatabase.ItemGroup.Coins:
@@ -230,16 +213,7 @@ public abstract class GiveItemsViewBase : UIView
             }
             yield return FiberHelper.Wait(rewardFlyToAnimationDelay);
         }
-        if (isTicketBarIn)
-        {
-            yield return Bars.AnimateTicketBarOut(BarSlideSeconds);
-            yield return FiberHelper.Wait(barAnimationDelay);
-        }
-        if (isBoosterBarIn)
-        {
-            yield return Bars.AnimateBoosterBarOut(BarSlideSeconds);
-            yield return FiberHelper.Wait(barAnimationDelay);
-        }
+        yield return Bars.AllOut(barAnimationDelay, BarSlideSeconds);
     }
 
     /// <summary>The whole amount flies in one widget; an unlimited start booster lands on its limited twin and leaves that count alone.</summary>

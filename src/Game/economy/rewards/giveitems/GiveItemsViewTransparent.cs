@@ -1,22 +1,15 @@
 // The give-items celebration without a dialog frame: it claims as soon as it has loaded and calls
 // its caller back at the end.
 using System;
-using System.Collections.Generic;
 
 namespace Game.Economy.Rewards.GiveItems;
 
 /// <summary>Shown through <see cref="GiveItemsFlow.ShowGiveItemsViewTransparent"/> with a <see cref="Data"/>; closes with 1 after the claim.</summary>
 public sealed class GiveItemsViewTransparent : GiveItemsViewBase
 {
-    /// <summary>The single show parameter; the texts and the auto-collect flag are not read by this view.</summary>
-    public sealed class Data
+    /// <summary>The single show parameter: the dialog's record and a callback; the texts and the auto-collect flag are not read by this view.</summary>
+    public sealed class Data : GiveItemsView.Data
     {
-        public string visualsPrefab = "";
-        public List<ItemAmount> rewards = new();
-        public string title = "";
-        public string description = "";
-        public bool autoCollect;
-
         /// <summary>Called at the end of the claim, just before the view closes; may be none.</summary>
         public Action? callback;
     }
