@@ -22,7 +22,7 @@ namespace Game.Economy.Rewards.Celebration;
 /// sequence into <see cref="ClaimRewardsFlow"/>, usually ending with <see cref="RewardAllItems"/>.
 /// The claim runs once per view object on <see cref="animationFiber"/>, which stops when the view goes.
 /// </summary>
-public class ImprovedCelebrationView : CelebrationView
+public class ImprovedCelebrationView : CelebrationView, RewardBars.ITaker
 {
     public AnimationCurve? rewardScaleCurve;
     public AnimationCurve? rewardMoveCurve;
@@ -119,32 +119,7 @@ public class ImprovedCelebrationView : CelebrationView
     {
         if (rewardObjects == null) yield break;
         FillNonCelebrated(items, nonCelebratedRewards);
-        BoosterType lastBoosterType = BoosterType.None;
-        for (int i = 0; i < rewardObjects.Count; i++)
-        {
-            KeyValuePair<SceneObject, ItemAmount> pair = rewardObjects[i];
-            ItemDatabase.ItemGroup group = ItemDatabase.ItemGroupForItem(pair.Value.ItemId);
-            BoosterType booster = ItemHelper.BoosterTypeForItem(pair.Value.ItemId);
-            yield return Bars.MakeWayFor(group, booster, lastBoosterType, barAnimationDelay, BarSlideSeconds);
-            switch (group)
-            {
-                case ItemDatabase.ItemGroup.Coins:
-                    yield return RewardCoins(pair);
-                    break;
-                case ItemDatabase.ItemGroup.Tickets:
-                    yield return RewardTournamentTicket(pair);
-                    break;
-                case ItemDatabase.ItemGroup.Boosters:
-                    yield return RewardBooster(pair);
-                    lastBoosterType = booster;
-                    break;
-                case ItemDatabase.ItemGroup.UnlimitedLives:
-                    yield return RewardUnlimitedLives(pair);
-                    break;
-            }
-            yield return FiberHelper.Wait(rewardFlyToAnimationDelay);
-        }
-        yield return Bars.AllOut(barAnimationDelay, BarSlideSeconds);
+        yield return Bars.TakeAll(this, rewardObjects, lastFirst: false, rewardFlyToAnimationDelay, barAnimationDelay, BarSlideSeconds);
     }
 
     /// <summary>
@@ -203,6 +178,11 @@ public class ImprovedCelebrationView : CelebrationView
 
     protected IEnumerator RewardUnlimitedLives(KeyValuePair<SceneObject, ItemAmount> pair) =>
         PuffAway(pair.Key, heartPuff);
+
+    IEnumerator RewardBars.ITaker.TakeCoins(KeyValuePair<SceneObject, ItemAmount> pair) => RewardCoins(pair);
+    IEnumerator RewardBars.ITaker.TakeTicket(KeyValuePair<SceneObject, ItemAmount> pair) => RewardTournamentTicket(pair);
+    IEnumerator RewardBars.ITaker.TakeBooster(KeyValuePair<SceneObject, ItemAmount> pair, BoosterType type) => RewardBooster(pair);
+    IEnumerator RewardBars.ITaker.TakeUnlimitedLives(KeyValuePair<SceneObject, ItemAmount> pair) => RewardUnlimitedLives(pair);
 
     /// <summary>The object shrinks away, a pop sounds and the puff plays where it was; then it is destroyed.</summary>
     public static IEnumerator PuffAway(SceneObject obj, ParticleSystem? puff)

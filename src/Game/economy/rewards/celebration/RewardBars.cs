@@ -124,6 +124,52 @@ public sealed class RewardBars
         if (deactivateWhenOut) ticketHolder.SceneObject.SetActive(false);
     }
 
+    /// <summary>What a reward view does to take one widget of each kind home.</summary>
+    public interface ITaker
+    {
+        IEnumerator TakeCoins(KeyValuePair<SceneObject, ItemAmount> pair);
+        IEnumerator TakeTicket(KeyValuePair<SceneObject, ItemAmount> pair);
+        IEnumerator TakeBooster(KeyValuePair<SceneObject, ItemAmount> pair, BoosterType type);
+        IEnumerator TakeUnlimitedLives(KeyValuePair<SceneObject, ItemAmount> pair);
+    }
+
+    /// <summary>
+    /// Takes every widget (first to last, or last to first), the bars making way as the kind
+    /// changes, a pause of <paramref name="flyDelay"/> after each; widgets of other items stay.
+    /// Both bars go out at the end.
+    /// </summary>
+    public IEnumerator TakeAll(ITaker taker, List<KeyValuePair<SceneObject, ItemAmount>> widgets, bool lastFirst, float flyDelay, float barDelay,
+        float slideSeconds)
+    {
+        BoosterType lastBoosterType = BoosterType.None;
+        int n = widgets.Count;
+        for (int k = 0; k < n; k++)
+        {
+            KeyValuePair<SceneObject, ItemAmount> pair = widgets[lastFirst ? n - 1 - k : k];
+            ItemDatabase.ItemGroup group = ItemDatabase.ItemGroupForItem(pair.Value.ItemId);
+            BoosterType booster = ItemHelper.BoosterTypeForItem(pair.Value.ItemId);
+            yield return MakeWayFor(group, booster, lastBoosterType, barDelay, slideSeconds);
+            switch (group)
+            {
+                case ItemDatabase.ItemGroup.Coins:
+                    yield return taker.TakeCoins(pair);
+                    break;
+                case ItemDatabase.ItemGroup.Tickets:
+                    yield return taker.TakeTicket(pair);
+                    break;
+                case ItemDatabase.ItemGroup.Boosters:
+                    yield return taker.TakeBooster(pair, booster);
+                    lastBoosterType = booster;
+                    break;
+                case ItemDatabase.ItemGroup.UnlimitedLives:
+                    yield return taker.TakeUnlimitedLives(pair);
+                    break;
+            }
+            yield return FiberHelper.Wait(flyDelay);
+        }
+        yield return AllOut(barDelay, slideSeconds);
+    }
+
     /// <summary>
     /// Before a widget of <paramref name="group"/> is taken: the booster bar goes out unless the
     /// widget is a booster of the same kind (start or in-game) as the last one taken, and the

@@ -25,7 +25,7 @@ namespace Game.Economy.Rewards.GiveItems;
 /// own fiber; UI input is off from its start until the view has closed, and the coin counter follows
 /// the inventory again when it ends, however it ends. The views are not pooled: one object per show.
 /// </summary>
-public abstract class GiveItemsViewBase : UIView
+public abstract class GiveItemsViewBase : UIView, RewardBars.ITaker
 {
     public const float BarSlideSeconds = 0.2f;
     public const float Pause = 0.5f;
@@ -188,36 +188,11 @@ public abstract class GiveItemsViewBase : UIView
     protected IEnumerator RewardAllItems()
     {
         ImprovedCelebrationView.FillNonCelebrated(items, nonCelebratedRewards);
-        BoosterType lastBoosterType = BoosterType.None;
-        for (int i = rewardObjects.Count - 1; i >= 0; i--)
-        {
-            KeyValuePair<SceneObject, ItemAmount> pair = rewardObjects[i];
-            ItemDatabase.ItemGroup group = ItemDatabase.ItemGroupForItem(pair.Value.ItemId);
-            BoosterType booster = ItemHelper.BoosterTypeForItem(pair.Value.ItemId);
-            yield return Bars.MakeWayFor(group, booster, lastBoosterType, barAnimationDelay, BarSlideSeconds);
-            switch (group)
-            {
-                case ItemDatabase.ItemGroup.Coins:
-                    yield return TakeCoins(pair);
-                    break;
-                case ItemDatabase.ItemGroup.Tickets:
-                    yield return TakeTicket(pair);
-                    break;
-                case ItemDatabase.ItemGroup.Boosters:
-                    yield return TakeBooster(pair, booster);
-                    lastBoosterType = booster;
-                    break;
-                case ItemDatabase.ItemGroup.UnlimitedLives:
-                    yield return ImprovedCelebrationView.PuffAway(pair.Key, heartPuff);
-                    break;
-            }
-            yield return FiberHelper.Wait(rewardFlyToAnimationDelay);
-        }
-        yield return Bars.AllOut(barAnimationDelay, BarSlideSeconds);
+        yield return Bars.TakeAll(this, rewardObjects, lastFirst: true, rewardFlyToAnimationDelay, barAnimationDelay, BarSlideSeconds);
     }
 
     /// <summary>The whole amount flies in one widget; an unlimited start booster lands on its limited twin and leaves that count alone.</summary>
-    private IEnumerator TakeBooster(KeyValuePair<SceneObject, ItemAmount> pair, BoosterType type)
+    public IEnumerator TakeBooster(KeyValuePair<SceneObject, ItemAmount> pair, BoosterType type)
     {
         yield return Bars.AnimateBoosterBarIn(type, nonCelebratedRewards, BarSlideSeconds);
         yield return FiberHelper.Wait(barAnimationDelay);
@@ -226,7 +201,7 @@ public abstract class GiveItemsViewBase : UIView
         RewardCounts.AddPending(nonCelebratedRewards, type, -pair.Value.Amount);
     }
 
-    private IEnumerator TakeTicket(KeyValuePair<SceneObject, ItemAmount> pair)
+    public IEnumerator TakeTicket(KeyValuePair<SceneObject, ItemAmount> pair)
     {
         TournamentRank rank = ItemHelper.TournamentRankForItem(pair.Value.ItemId);
         yield return Bars.AnimateTicketBarIn(nonCelebratedRewards, BarSlideSeconds);
@@ -235,8 +210,10 @@ public abstract class GiveItemsViewBase : UIView
         RewardCounts.AddPending(nonCelebratedRewards, rank, -pair.Value.Amount);
     }
 
+    public IEnumerator TakeUnlimitedLives(KeyValuePair<SceneObject, ItemAmount> pair) => ImprovedCelebrationView.PuffAway(pair.Key, heartPuff);
+
     /// <summary>The widget hides and coins fly from it into the counter, which counts up to the inventory's coins.</summary>
-    private IEnumerator TakeCoins(KeyValuePair<SceneObject, ItemAmount> pair)
+    public IEnumerator TakeCoins(KeyValuePair<SceneObject, ItemAmount> pair)
     {
         currencyOverlay = ObtainOverlay<CurrencyOverlay>();
         yield return new Fiber.OnExit(() =>
