@@ -140,11 +140,34 @@ public sealed class CurrencyOverlayTests : IntroFixture
         CoinsButton.PauseRefreshingCoins(false);
         Assert.Equal("250", overlay.coinButton.coins.text);
 
+        // The title and this test each hold the overlay; it goes when both let go.
         CoinsButton.PauseRefreshingCoins(true);
         intro.ReleaseOverlay<CurrencyOverlay>();
+        Assert.True(CoinsButton.IsRefreshPaused);
+        intro.ReleaseOverlay<CurrencyOverlay>();
+        Assert.Null(Views.FindOverlay<CurrencyOverlay>());
         Assert.False(CoinsButton.IsRefreshPaused);
         CurrencyOverlay again = intro.ObtainOverlay<CurrencyOverlay>()!;
         SetCoins(40);
         Assert.Equal("40", again.coinButton!.coins!.text);
+    }
+
+    [Fact]
+    public void ACounterPutAwayWhileCoinsFlyEndsTheFlightAndStillCallsBack()
+    {
+        CurrencyOverlay overlay = Overlay();
+        int calls = 0;
+        overlay.GiveCoins(Vector3.zero, 40, 4, 1f, () => calls++);
+        host.RunFrames(20);
+        Assert.True(FlyingCopies(overlay) > 0);
+
+        intro.ReleaseOverlay<CurrencyOverlay>();
+        intro.ReleaseOverlay<CurrencyOverlay>();
+        host.RunFrames(2);
+
+        Assert.Null(Views.FindOverlay<CurrencyOverlay>());
+        Assert.Equal(1, calls);
+        Assert.False(overlay.IsAnimating);
+        Assert.Equal(0, FlyingCopies(overlay));
     }
 }
