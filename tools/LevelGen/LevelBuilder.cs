@@ -182,6 +182,23 @@ public sealed class LevelBuilder
         return this;
     }
 
+    /// <summary>Marks every cell of rows <paramref name="lowRow"/> to <paramref name="highRow"/> as an end zone (followers leave there).</summary>
+    public LevelBuilder CollectInRows(int lowRow, int highRow)
+    {
+        foreach ((int x, int y) in Shapes.Cells(shape))
+        {
+            if (y >= lowRow && y <= highRow) asset.GetTile(x, y).canCollectDrops = true;
+        }
+        return this;
+    }
+
+    /// <summary>A step with only a message, shown over the whole board until a tap.</summary>
+    public LevelBuilder Tell(string message, TutorialStep.MessagePosition position = TutorialStep.MessagePosition.Normal)
+    {
+        asset.tutorialSteps.Add(new TutorialStep { message = message, messagePosition = position });
+        return this;
+    }
+
     public LevelBuilder Tutorial(TutorialStep step)
     {
         asset.tutorialSteps.Add(step);

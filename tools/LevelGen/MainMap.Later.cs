@@ -49,7 +49,8 @@ public static partial class MainMap
             case 35:
                 // The elephant boss clears a chain of its own between the player's moves.
                 b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(26).Goal(Green, 15).Goal(Yellow, 15)
-                    .Configure(a => a.bossInfo = Boss(BossType.Elephant, 30, 4, 3));
+                    .Configure(a => a.bossInfo = Boss(BossType.Elephant, 30, 4, 3))
+                    .Tell("The elephant clears a chain of its own every few moves. Beat it before it takes your pieces!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
             case 36:
                 // Crates: three hits break one open, and it leaves a drawn piece behind.
@@ -79,7 +80,8 @@ public static partial class MainMap
             case 40:
                 // The bull boss drops blockers and honey onto the board.
                 b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(28).Goal(Red, 18).Goal(Blue, 18)
-                    .Configure(a => a.bossInfo = Boss(BossType.Bull, 36, 4, 2));
+                    .Configure(a => a.bossInfo = Boss(BossType.Bull, 36, 4, 2))
+                    .Tell("The bull throws blockers and honey onto the board. Clear them as you go!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
             case 41:
                 // Marks: a chain or a blast through the cell clears its mark.
@@ -95,12 +97,9 @@ public static partial class MainMap
                 break;
             case 43:
                 // Drop targets: cleared by any chain or blast through them.
-                b.Type(LevelAsset.LevelType.CollectMilk).Colors(Red, Blue, Green, Yellow).Moves(26)
-                    .Goal("DropToBottom", 4).Goal("DropTarget", 8)
-                    .Place(4, 7, "DropToBottom").CollectAtBottom()
-                    .Configure(a => a.milkModeInfo = new MilkModeInfo { maxMilkOnBoard = 2 })
+                b.Colors(Red, Blue, Green, Yellow).Moves(24).Goal("DropTarget", 8).Goal(Green, 15)
                     .Attach("DropTarget", 8, 1, 3)
-                    .Teach("DropTarget", "Clear the targets on the way while you bring the milk down!");
+                    .Teach("DropTarget", "Chain through the targets to clear them!");
                 break;
             case 44:
                 // Walls: chains and blasts through the cell knock them down.
@@ -111,7 +110,8 @@ public static partial class MainMap
             case 45:
                 // The plant boss grows vines over pieces.
                 b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(28).Goal(Yellow, 20).Goal(Green, 20)
-                    .Configure(a => a.bossInfo = Boss(BossType.Plant, 36, 3, 2));
+                    .Configure(a => a.bossInfo = Boss(BossType.Plant, 36, 3, 2))
+                    .Tell("The plant grows vines over your pieces. Chain through them to cut them back!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
             case 46:
                 // Minion levels: catch the moles by hitting their piles until no pile is left to flee to.
@@ -129,37 +129,39 @@ public static partial class MainMap
                     .Teach("Eater", "Rats eat your pieces! Only a line blaster catches them: make chains of six or more.");
                 break;
             case 48:
-                // Followers walk along chains that start next to them and leave at the bottom row.
-                b.Colors(Red, Blue, Green, Yellow).Moves(26).Goal("Follower", 2).Goal(Red, 15)
-                    .Place(2, 1, "Follower").Place(6, 1, "Follower").CollectAtBottom()
-                    .Teach("Follower", "Start a chain next to a little friend and it walks along it. Lead it to the bottom row!");
+                // Followers walk along chains that start next to them, and leave from the marked rows.
+                b.Colors(Red, Blue, Green, Yellow).Moves(30).Goal("Follower", 2)
+                    .Place(2, 2, "Follower").Place(6, 2, "Follower").CollectInRows(0, 2)
+                    .Teach("Follower", "Start a chain next to a little friend and it walks along it. End the chain in the marked rows to bring it home!");
                 break;
             case 49:
                 // Collect-any levels: every piece of the listed colours counts, whatever it is.
                 b.Type(LevelAsset.LevelType.CollectAnyCookie).Colors(Red, Blue, Green, Yellow).Moves(20)
                     .Goal(Red, 1).Goal(Blue, 1)
                     .Configure(a => a.bossInfo = Boss(BossType.Bulldog, 60, 0, 0))
-                    .Tutorial(new Game.Levels.Tutorial.TutorialStep { message = "Every red and blue piece counts here. Collect enough of them before the moves run out!" });
+                    .Tell("Every red and blue piece counts here. Collect enough of them before the moves run out!");
                 break;
             case 50:
                 // The rodent boss turns pieces into popcorn.
                 b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow, Pink).Moves(30).Goal(Pink, 20).Goal(Blue, 20)
-                    .Configure(a => a.bossInfo = Boss(BossType.Rodent, 40, 3, 2));
+                    .Configure(a => a.bossInfo = Boss(BossType.Rodent, 40, 3, 2))
+                    .Tell("The rodent turns pieces into popcorn. Pop it with chains right next to it!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
             case 51:
                 // Overgrowth spreads from its source every other move; breaking one stuns its neighbours.
-                b.Colors(Red, Blue, Green, Yellow).Moves(26).Goal("Spreader", 10)
+                b.Colors(Red, Blue, Green, Yellow).Moves(26).Goal("Spreader", 8)
                     .Place(4, 0, "PermanentSpreader")
                     .AttachAt(3, 1, "Spreader").AttachAt(4, 1, "Spreader").AttachAt(5, 1, "Spreader")
                     .AttachAt(3, 0, "Spreader").AttachAt(5, 0, "Spreader")
-                    .Configure(a => a.pieceConfiguration = new PieceConfiguration(3, 1, false))
+                    .Configure(a => a.pieceConfiguration = new PieceConfiguration(2, 1, false))
                     .Teach("Spreader", "The overgrowth spreads while you play. Link pieces beside it to break it back!");
                 break;
             case 52:
                 // The vine creature walks after every move and leaves vines behind.
-                b.Colors(Red, Blue, Green, Yellow).Moves(26).Goal("Vine", 10)
+                b.Colors(Red, Blue, Green, Yellow).Moves(28).Goal("Vine", 8)
                     .AttachAt(4, 4, "VineSpreader")
                     .AttachAt(3, 4, "Vine").AttachAt(5, 4, "Vine").AttachAt(4, 3, "Vine")
+                    .AttachAt(3, 3, "Vine").AttachAt(5, 3, "Vine").AttachAt(4, 5, "Vine")
                     .Teach("VineSpreader", "The vine creature leaves vines wherever it walks. Chain through the vines to clear them!");
                 break;
             case 53:
@@ -181,7 +183,8 @@ public static partial class MainMap
             case 55:
                 // The experimental boss drools over the board.
                 b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(30).Goal(Red, 20).Goal(Green, 20)
-                    .Configure(a => a.bossInfo = Boss(BossType.Experimental, 40, 3, 2));
+                    .Configure(a => a.bossInfo = Boss(BossType.Experimental, 40, 3, 2))
+                    .Tell("This boss drools over your pieces. Link pieces next to the drool to wipe it off!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
             case 56:
                 difficulty = LevelDifficulty.Hard;
@@ -193,11 +196,10 @@ public static partial class MainMap
                     .Configure(a => a.hardLevelParameters = new HardLevelParameters(24, 0));
                 break;
             case 57:
-                // Coloured followers ride their colour's chains home.
-                b.Type(LevelAsset.LevelType.CollectMinions).Colors(Red, Blue, Green, Yellow).Moves(28)
-                    .Goal("ColoredFollower:Red", 2)
-                    .Place(2, 2, "ColoredFollower:Red").Place(6, 2, "ColoredFollower:Red")
-                    .Place(4, 6, "FollowTarget:Red")
+                // Coloured followers ride their colour's chains into the house of their colour.
+                b.Colors(Red, Blue, Green, Yellow).Moves(28).Goal("ColoredFollower:Red", 2)
+                    .Place(3, 2, "ColoredFollower:Red").Place(5, 2, "ColoredFollower:Red")
+                    .Place(4, 2, "FollowTarget:Red")
                     .Teach("ColoredFollower:Red", "Chain the little red friends with red pieces and lead them into the red house!");
                 break;
             case 58:
@@ -215,7 +217,8 @@ public static partial class MainMap
             case 60:
                 // The second rodent throws popcorn and drool.
                 b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow, Pink).Moves(32).Goal(Yellow, 22).Goal(Pink, 22)
-                    .Configure(a => a.bossInfo = Boss(BossType.Rodent2, 44, 3, 2));
+                    .Configure(a => a.bossInfo = Boss(BossType.Rodent2, 44, 3, 2))
+                    .Tell("The last rodent throws popcorn and drool. Show it what you have learned!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
         }
         return difficulty;

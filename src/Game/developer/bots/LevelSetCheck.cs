@@ -110,7 +110,8 @@ public static class LevelSetCheck
             }
             foreach (TileElementInfo element in tile.tileElements)
             {
-                if (!string.IsNullOrEmpty(element.pieceTypeId)) Count(placed, element.pieceTypeId);
+                // A honey of amount n is n + 1 layers, and the waffle goal counts layers.
+                if (!string.IsNullOrEmpty(element.pieceTypeId)) Count(placed, element.pieceTypeId, element.pieceTypeId == "Honey" ? Math.Max(0, element.amount) + 1 : 1);
             }
         }
         var renewed = new HashSet<string>(StringComparer.Ordinal);
@@ -166,7 +167,7 @@ public static class LevelSetCheck
     private static bool IsBossAttackKind(LevelAsset asset, string id) =>
         asset.levelType == LevelAsset.LevelType.Boss && id is "Blocker" or "Honey" or "Vine" or "Popcorn" or "Drool";
 
-    private static void Count(Dictionary<string, int> counts, string id) => counts[id] = counts.TryGetValue(id, out int n) ? n + 1 : 1;
+    private static void Count(Dictionary<string, int> counts, string id, int by = 1) => counts[id] = (counts.TryGetValue(id, out int n) ? n : 0) + by;
 
     private static bool SameThresholds(int[] a, int[] b)
     {
