@@ -199,7 +199,7 @@ public static partial class MainMap
                 // Coloured followers ride their colour's chains into the house of their colour.
                 b.Colors(Red, Blue, Green, Yellow).Moves(28).Goal("ColoredFollower:Red", 2)
                     .Place(3, 2, "ColoredFollower:Red").Place(5, 2, "ColoredFollower:Red")
-                    .Place(4, 2, "FollowTarget:Red")
+                    .Place(4, 4, "FollowTarget:Red")
                     .Teach("ColoredFollower:Red", "Chain the little red friends with red pieces and lead them into the red house!");
                 break;
             case 58:
