@@ -14,7 +14,6 @@ using Game.Levels.Collection;
 using Game.Levels.Content;
 using Game.Levels.Databases;
 using Game.Levels.Proxy;
-using Game.Map;
 
 internal static class Program
 {
@@ -107,7 +106,7 @@ internal static class Program
         int moveLimit = 0;
         for (int run = 0; run < runs; run++)
         {
-            LevelProxy proxy = Find(name);
+            LevelProxy proxy = HeadlessLevelPlay.FindMainLevel(name);
             var asset = (LevelAsset)proxy.LevelAsset;
             if (run == 0)
             {
@@ -154,56 +153,18 @@ internal static class Program
         return unchecked(seed + (int)hash + run * 7919);
     }
 
-    /// <summary>The main levels with human numbers in range, each followed by the quests of a gate right after it.</summary>
+    /// <summary>The main levels with human numbers in range; gate quests go with the level before their gate.</summary>
     private static List<(string, int)> ListLevels(string resources, int from, int to)
     {
         var list = new List<(string, int)>();
-        MainLevelDatabase main = MainDatabase();
         int human = 0;
-        for (int i = 0; i < main.levelStubs.Count; i++)
+        foreach (LevelProxy level in HeadlessLevelPlay.MainLevels())
         {
-            LevelProxy entry = main.GetLevel(i);
-            if (entry.LevelMetaData is GateMetaData)
-            {
-                if (human < from || human > to) continue;
-                for (int q = 0; q < ((LevelGroupAsset)entry.LevelAsset).levelStubs.Count; q++)
-                {
-                    list.Add((entry.CreateChildProxy(q).LevelAssetName, human));
-                }
-                continue;
-            }
-            human = main.levelStubs[i].humanNumber;
-            if (human >= from && human <= to) list.Add((entry.LevelAssetName, human));
+            if (level.IndexPath.Length == 1) human = level.HumanNumber;
+            if (human >= from && human <= to) list.Add((level.LevelAssetName, human));
         }
         return list;
     }
-
-    /// <summary>The level of that asset name, looked up afresh in the world of the current play.</summary>
-    private static LevelProxy Find(string name)
-    {
-        MainLevelDatabase main = MainDatabase();
-        for (int i = 0; i < main.levelStubs.Count; i++)
-        {
-            LevelProxy entry = main.GetLevel(i);
-            if (entry.LevelMetaData is GateMetaData)
-            {
-                for (int q = 0; q < ((LevelGroupAsset)entry.LevelAsset).levelStubs.Count; q++)
-                {
-                    LevelProxy child = entry.CreateChildProxy(q);
-                    if (child.LevelAssetName == name) return child;
-                }
-            }
-            else if (entry.LevelAssetName == name)
-            {
-                return entry;
-            }
-        }
-        throw new InvalidOperationException("No shipped level " + name + ".");
-    }
-
-    private static MainLevelDatabase MainDatabase() =>
-        KorvelModules.Foundation.ManagerRepository.Get<ILevelDatabaseCollection>().GetLevelDatabase<MainLevelDatabase>(MapIdentifier.Main)
-        ?? throw new InvalidOperationException("The main level database does not load.");
 
     private static int Positive(string value, string option)
     {

@@ -96,6 +96,37 @@ public sealed class HeadlessLevelPlay : IDisposable
     /// <summary>The level being played; none before the first <see cref="Play"/>.</summary>
     public GameLogic? Game => game;
 
+    /// <summary>The shipped main levels in map order, each gate's quest levels in the gate's place.</summary>
+    public static List<LevelProxy> MainLevels()
+    {
+        MainLevelDatabase main = ManagerRepository.Get<ILevelDatabaseCollection>().GetLevelDatabase<MainLevelDatabase>(Map.MapIdentifier.Main)
+            ?? throw new InvalidOperationException("The main level database does not load.");
+        var levels = new List<LevelProxy>();
+        for (int i = 0; i < main.levelStubs.Count; i++)
+        {
+            LevelProxy entry = main.GetLevel(i);
+            if (entry.LevelMetaData is Map.GateMetaData && entry.LevelAsset is LevelGroupAsset gate)
+            {
+                for (int q = 0; q < gate.levelStubs.Count; q++) levels.Add(entry.CreateChildProxy(q));
+            }
+            else
+            {
+                levels.Add(entry);
+            }
+        }
+        return levels;
+    }
+
+    /// <summary>The shipped main level (or gate quest) of that asset name.</summary>
+    public static LevelProxy FindMainLevel(string assetName)
+    {
+        foreach (LevelProxy level in MainLevels())
+        {
+            if (level.LevelAssetName == assetName) return level;
+        }
+        throw new ArgumentException("No shipped main level is named " + assetName + ".", nameof(assetName));
+    }
+
     /// <summary>
     /// Plays the level once with the player bot from a board seeded with <paramref name="seed"/>,
     /// until it ends or <paramref name="maxMoves"/> moves were played.
