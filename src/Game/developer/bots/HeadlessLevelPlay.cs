@@ -67,6 +67,8 @@ public sealed class HeadlessLevelPlay : IDisposable
         host.Renderer = new RecordingRenderer();
         host.RunFrames(2);
         ResourceStore.Default = new ResourceStore(resourcesRoot);
+        // The content registries (sounds, curves, bosses...) load again from the shipped store.
+        Database.ResetRegistries();
         LevelStub.ListOfLoadedAssets.Clear();
         var repository = new ManagerRepository();
         repository.Register<IGameEventManager>(new GameEventManager(), typeof(IGameEventManager));
@@ -240,6 +242,7 @@ public sealed class HeadlessLevelPlay : IDisposable
         game = null;
         Tile.ResetConveyor();
         GameLogic.CrashData = null;
+        AfterMathLogic.Reset();
         Mechanics.Boss.BossDatabase.ResetCurrent();
     }
 
@@ -258,6 +261,8 @@ public sealed class HeadlessLevelPlay : IDisposable
         FiberCtrl.Reset();
         host.Dispose();
         LevelStub.ListOfLoadedAssets.Clear();
+        // What was loaded from the shipped store is not handed to whoever comes next.
+        Database.ResetRegistries();
         MainLevelDatabase.Persistence = previousPersistence;
         ResourceStore.Default = previousStore;
         new ManagerRepository();
