@@ -20,8 +20,8 @@ namespace Game.Developer.Bots;
 
 /// <summary>
 /// Plays the levels of <see cref="database"/> in order, <c>playAmount</c> times each, the whole
-/// database <c>repeatAmount</c> times, with the bot the database names. A level whose entry is
-/// missing from <see cref="levelList"/> is taken from the database itself. A tutorial bot that
+/// database <c>repeatAmount</c> times, with the bot the database names, each through its handle in
+/// <see cref="levelList"/>; a level without a valid handle there is skipped and noted. A tutorial bot that
 /// timed out ends the flow. The game speed goes back to 1 when the flow ends, however it ends.
 /// </summary>
 public sealed class BotFlow : GameFlow
@@ -75,7 +75,12 @@ public sealed class BotFlow : GameFlow
         {
             for (int index = 0; index < levels.NumberOfAvailableLevels; index++)
             {
-                LevelProxy proxy = index < levelList.Count && levelList[index].IsValid ? levelList[index] : levels.GetLevel(index);
+                LevelProxy proxy = index < levelList.Count ? levelList[index] : LevelProxy.Invalid;
+                if (!proxy.IsValid)
+                {
+                    Messages.Add("Level " + (index + 1) + " of the database has no playable level in the level list.");
+                    continue;
+                }
                 for (int play = 0; play < levels.playAmount; play++)
                 {
                     bool goOn = true;
@@ -110,7 +115,7 @@ public sealed class BotFlow : GameFlow
         GameView? view = null;
         for (int frame = 0; frame < MAX_FRAMES_FOR_LEVEL && view?.GameLogicOrNull == null; frame++)
         {
-            view = views.FindShownView<GameView>();
+            view = views.FindView<GameView>();
             if (view?.GameLogicOrNull == null) yield return null;
         }
         GameLogic? game = view?.GameLogicOrNull;
@@ -131,6 +136,7 @@ public sealed class BotFlow : GameFlow
                 yield return tutorialBot.PlayLevel();
             }
             Messages.AddRange(tutorialBot.errorList);
+            foreach (string error in tutorialBot.errorList) Engine.Diagnostics.EngineLog.Warning("Bot: " + error.Trim());
             // A bot that timed out has removed itself: the flow ends with it.
             bool alive = tutorialBot.IsAlive;
             if (alive) SceneObject.Destroy(tutorialBot);
@@ -140,6 +146,11 @@ public sealed class BotFlow : GameFlow
         IRandom random = game.Board.RandomSource;
         bot = new PlayerBot(game, levels.botIterationAmount, random) { Tutorial = tutorial, LevelName = name };
         yield return bot.PlayLevel();
+        foreach (LevelResult result in bot.resultList)
+        {
+            Engine.Diagnostics.EngineLog.Log("Bot: " + name + " " + result.finalState + ", " + result.movesUsed + " moves, "
+                + game.Session.LevelPoints + " points.");
+        }
         Results.AddRange(bot.resultList);
         Messages.AddRange(bot.TutorialErrors);
         Messages.AddRange(bot.Messages);

@@ -54,10 +54,12 @@ public sealed class BotMenuFlow : GameFlow
             if (index < 0)
             {
                 Problem = main == null ? "No main level database." : "No main-map level to draw: at most one is available, or only gates.";
+                Engine.Diagnostics.EngineLog.Warning("Soak: " + Problem);
                 yield break;
             }
             LevelProxy pick = main!.GetLevel(index);
             Opened.Add(pick);
+            Engine.Diagnostics.EngineLog.Log("Soak: " + (i + 1) + " of " + iterations + ", " + pick.LevelAssetName + ".");
             yield return FiberHelper.Wait(2f);
             UIViewManager? views = ViewManager;
             views?.ShowView<LevelStartView>(new object[] { new LevelStartView.Input { levelToPlay = pick } });

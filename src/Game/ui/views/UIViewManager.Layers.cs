@@ -160,16 +160,6 @@ public sealed partial class UIViewManager
         }
     }
 
-    /// <summary>The topmost shown view of the type, or none.</summary>
-    public T? FindShownView<T>() where T : class, IUIView
-    {
-        for (int i = layerStack.Count - 1; i >= 0; i--)
-        {
-            if (layerStack[i].View is T view) return view;
-        }
-        return null;
-    }
-
     private static bool Contains(IUIView[]? views, IUIView view)
     {
         if (views == null) return false;
