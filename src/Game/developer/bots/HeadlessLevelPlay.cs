@@ -208,22 +208,29 @@ public sealed class HeadlessLevelPlay : IDisposable
         {
             return;
         }
-        for (int i = 0; i < 120; i++)
+        for (int i = 0; i < 120 && !AllSeatsTaken(eat, session); i++)
         {
-            bool vacant = false;
-            foreach (Seat seat in eat.seats)
-            {
-                vacant |= seat.IsVacant;
-            }
-            Customer? waiting = eat.WaitingCustomer;
-            bool waitingPlaced = waiting == null || waiting.State == Customer.CustomerState.WantSeat;
-            bool nobodyLeft = session.PendingGoals.Count == 0 && (waiting == null || waiting.State != Customer.CustomerState.WantSeat);
-            if (nobodyLeft || (!vacant && waitingPlaced))
-            {
-                return;
-            }
             host.RunFrame();
         }
+    }
+
+    /// <summary>
+    /// Every seat of the normal level's HUD has taken a customer and the next one waits behind the
+    /// wall, or no customer is left to take.
+    /// </summary>
+    public static bool AllSeatsTaken(EatCookiesHUD eat, LevelSession session)
+    {
+        ArgumentNullException.ThrowIfNull(eat);
+        ArgumentNullException.ThrowIfNull(session);
+        bool vacant = false;
+        foreach (Seat seat in eat.seats)
+        {
+            vacant |= seat.IsVacant;
+        }
+        Customer? waiting = eat.WaitingCustomer;
+        bool waitingPlaced = waiting == null || waiting.State == Customer.CustomerState.WantSeat;
+        bool nobodyLeft = session.PendingGoals.Count == 0 && (waiting == null || waiting.State != Customer.CustomerState.WantSeat);
+        return nobodyLeft || (!vacant && waitingPlaced);
     }
 
     private void EndLevel()

@@ -137,18 +137,7 @@ public sealed class BoardHarness : IDisposable
         }
     }
 
-    private bool AllSeatsTaken(EatCookiesHUD eat)
-    {
-        bool vacant = false;
-        foreach (Seat seat in eat.seats)
-        {
-            vacant |= seat.IsVacant;
-        }
-        Customer? waiting = eat.WaitingCustomer;
-        bool waitingPlaced = waiting == null || waiting.State == Customer.CustomerState.WantSeat;
-        bool nobodyLeft = Session.PendingGoals.Count == 0 && (waiting == null || waiting.State != Customer.CustomerState.WantSeat);
-        return nobodyLeft || (!vacant && waitingPlaced);
-    }
+    private bool AllSeatsTaken(EatCookiesHUD eat) => global::Game.Developer.Bots.HeadlessLevelPlay.AllSeatsTaken(eat, Session);
 
     /// <summary>The tile at the column and row.</summary>
     public Tile Tile(int x, int y) => Board.GetTile(x, y) ?? throw new ArgumentOutOfRangeException(nameof(x), "(" + x + ", " + y + ") is off the board.");
