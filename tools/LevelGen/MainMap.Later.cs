@@ -20,21 +20,21 @@ public static partial class MainMap
         {
             case 31:
                 // Locks and keys: a blue lock on four cells, opened by one blue key.
-                b.Colors(Red, Blue, Green, Yellow).Moves(24).Goal("Lock", 4).Goal(Blue, 12)
+                b.Colors(Red, Blue, Green, Yellow).Moves(18).Goal("Lock", 4).Goal(Blue, 12)
                     .Place(4, 6, "Key:Blue", amount: 1)
                     .AttachAt(1, 1, "Lock", (int)Blue).AttachAt(3, 1, "Lock", (int)Blue)
                     .AttachAt(5, 1, "Lock", (int)Blue).AttachAt(7, 1, "Lock", (int)Blue)
                     .Teach("Lock", "Locked pieces cannot move. Clear the key of the same colour to open every lock of its colour!");
                 break;
             case 32:
-                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(26).Goal("Lock", 6)
+                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(18).Goal("Lock", 6)
                     .Place(2, 6, "Key:Red", amount: 2).Place(6, 6, "Key:Green", amount: 2)
                     .AttachAt(1, 2, "Lock", (int)Red).AttachAt(2, 1, "Lock", (int)Red).AttachAt(3, 0, "Lock", (int)Red)
                     .AttachAt(5, 0, "Lock", (int)Green).AttachAt(6, 1, "Lock", (int)Green).AttachAt(7, 2, "Lock", (int)Green);
                 break;
             case 33:
                 // Steal levels: break every cookie box; a box loses the chain's length per chain through it.
-                b.Type(LevelAsset.LevelType.StealCookies).Colors(Red, Blue, Green, Yellow).Moves(22)
+                b.Type(LevelAsset.LevelType.StealCookies).Colors(Red, Blue, Green, Yellow).Moves(16)
                     .Place(1, 5, "MultipleHits:Red", amount: 6).Place(4, 5, "MultipleHits:Blue", amount: 6)
                     .Place(7, 5, "MultipleHits:Green", amount: 6).Place(2, 2, "MultipleHits:Yellow", amount: 6)
                     .Place(6, 2, "MultipleHits:Red", amount: 6)
@@ -48,7 +48,7 @@ public static partial class MainMap
                 break;
             case 35:
                 // The elephant boss clears a chain of its own between the player's moves.
-                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(26).Goal(Green, 15).Goal(Yellow, 15)
+                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(20).Goal(Green, 15).Goal(Yellow, 15)
                     .Configure(a => a.bossInfo = Boss(BossType.Elephant, 30, 4, 3))
                     .Tell("The elephant clears a chain of its own every few moves. Beat it before it takes your pieces!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
@@ -79,7 +79,7 @@ public static partial class MainMap
                 break;
             case 40:
                 // The bull boss drops blockers and honey onto the board.
-                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(28).Goal(Red, 18).Goal(Blue, 18)
+                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(20).Goal(Red, 18).Goal(Blue, 18)
                     .Configure(a => a.bossInfo = Boss(BossType.Bull, 36, 4, 2))
                     .Tell("The bull throws blockers and honey onto the board. Clear them as you go!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
@@ -109,13 +109,13 @@ public static partial class MainMap
                 break;
             case 45:
                 // The plant boss grows vines over pieces.
-                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(28).Goal(Yellow, 20).Goal(Green, 20)
+                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(20).Goal(Yellow, 20).Goal(Green, 20)
                     .Configure(a => a.bossInfo = Boss(BossType.Plant, 36, 3, 2))
                     .Tell("The plant grows vines over your pieces. Chain through them to cut them back!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
             case 46:
                 // Minion levels: catch the moles by hitting their piles until no pile is left to flee to.
-                b.Type(LevelAsset.LevelType.CollectMinions).Colors(Red, Blue, Green, Yellow).Moves(26).Goal("Mole", 2)
+                b.Type(LevelAsset.LevelType.CollectMinions).Colors(Red, Blue, Green, Yellow).Moves(16).Goal("Mole", 2)
                     .Place(2, 3, "MolePile").AttachAt(2, 3, "Mole")
                     .Place(6, 3, "MolePile").AttachAt(6, 3, "Mole")
                     .Place(4, 5, "MolePile")
@@ -166,13 +166,13 @@ public static partial class MainMap
                 break;
             case 53:
                 // Presents: clearing one collects a gift.
-                b.Colors(Red, Blue, Green, Yellow).Moves(22).Goal(Yellow, 20).Goal(Green, 20)
+                b.Colors(Red, Blue, Green, Yellow).Moves(16).Goal(Yellow, 20).Goal(Green, 20)
                     .Place(2, 3, "Present:Yellow").Place(6, 3, "Present:Green").Place(4, 5, "Present:Red")
                     .Teach("Present:Yellow", "Presents hide among the pieces. Link them like any other piece to collect a gift!");
                 break;
             case 54:
                 // Belts carry what stands on them one cell after every move.
-                b.Colors(Red, Blue, Green, Yellow).Moves(24).Goal(Red, 20).Goal(Blue, 20)
+                b.Colors(Red, Blue, Green, Yellow).Moves(18).Goal(Red, 20).Goal(Blue, 20)
                     .BeltRow(3, loop: true)
                     .Tutorial(new Game.Levels.Tutorial.TutorialStep
                     {
@@ -182,22 +182,22 @@ public static partial class MainMap
                 break;
             case 55:
                 // The experimental boss drools over the board.
-                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(30).Goal(Red, 20).Goal(Green, 20)
+                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(22).Goal(Red, 20).Goal(Green, 20)
                     .Configure(a => a.bossInfo = Boss(BossType.Experimental, 40, 3, 2))
                     .Tell("This boss drools over your pieces. Link pieces next to the drool to wipe it off!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
             case 56:
                 difficulty = LevelDifficulty.Hard;
-                b.Colors(Red, Blue, Green, Yellow).Moves(28).Goal("Lock", 4).Goal(Yellow, 15)
+                b.Colors(Red, Blue, Green, Yellow).Moves(20).Goal("Lock", 4).Goal(Yellow, 15)
                     .BeltRow(0, loop: false)
                     .Place(4, 6, "Key:Yellow", amount: 3)
                     .AttachAt(0, 4, "Lock", (int)Yellow).AttachAt(8, 4, "Lock", (int)Yellow)
                     .AttachAt(2, 2, "Lock", (int)Yellow).AttachAt(6, 2, "Lock", (int)Yellow)
-                    .Configure(a => a.hardLevelParameters = new HardLevelParameters(24, 0));
+                    .Configure(a => a.hardLevelParameters = new HardLevelParameters(16, 0));
                 break;
             case 57:
                 // Coloured followers ride their colour's chains into the house of their colour.
-                b.Colors(Red, Blue, Green, Yellow).Moves(28).Goal("ColoredFollower:Red", 2)
+                b.Colors(Red, Blue, Green, Yellow).Moves(16).Goal("ColoredFollower:Red", 2)
                     .Place(3, 2, "ColoredFollower:Red").Place(5, 2, "ColoredFollower:Red")
                     .Place(4, 4, "FollowTarget:Red")
                     .Teach("ColoredFollower:Red", "Chain the little red friends with red pieces and lead them into the red house!");
