@@ -106,7 +106,8 @@ public static partial class MainMap
                 b.Colors(Red, Blue, Green, Yellow).Moves(25).Goal("Blocker", 8).Scatter("Blocker", 8, 0, 2, amount: 1);
                 break;
             case 13:
-                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(20).Goal("Popcorn", 10).Scatter("Popcorn", 10, 2, 5);
+                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(20).Goal("Popcorn", 10).Scatter("Popcorn", 10, 2, 5)
+                    .Teach("Popcorn", "Popcorn pops at any hit: link pieces right next to it!");
                 break;
             case 14:
                 b.Colors(Red, Blue, Green, Yellow, Pink).Moves(24).Goal("Blocker", 5).Goal("Popcorn", 6).Goal(Blue, 15)
@@ -139,7 +140,9 @@ public static partial class MainMap
                     .Configure(a => a.bossInfo = new BossInfo
                     {
                         hitpoints = 30, attackInterval = 4, piecesPerAttack = 2, bossType = BossType.Bulldog,
-                    });
+                    })
+                    .Tell("Feed the boss the colours it wants to beat it. Every few moves it throws blockers at you!",
+                        TutorialStep.MessagePosition.Boss);
                 break;
             case 21:
                 b.Type(LevelAsset.LevelType.CollectMilk).Colors(Red, Blue, Green, Yellow).Moves(22).Goal("DropToBottom", 5)
