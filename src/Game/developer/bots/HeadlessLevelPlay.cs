@@ -82,14 +82,21 @@ public sealed class HeadlessLevelPlay : IDisposable
         pieces = PieceDatabase.LoadFromResources();
         // The HUDs play sounds: the game's sound manager, with no device behind it.
         Services.Audio.MusicManager.CreateInstance(new SceneObject("Audio").Transform);
+        camera = MakeBoardCamera(ScreenHeight);
+        camera.SceneObject.AddComponent<UICamera>();
+    }
+
+    /// <summary>An orthographic camera that shows the board one world unit per pixel of a screen that high.</summary>
+    public static Camera MakeBoardCamera(int screenHeight)
+    {
         var cameraObject = new SceneObject("BoardCamera");
         cameraObject.Transform.Position = new Vector3(0f, 0f, -100f);
-        camera = cameraObject.AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = ScreenHeight * 0.5f;
-        camera.NearClipPlane = 0.1f;
-        camera.FarClipPlane = 1000f;
-        cameraObject.AddComponent<UICamera>();
+        Camera boardCamera = cameraObject.AddComponent<Camera>();
+        boardCamera.Orthographic = true;
+        boardCamera.OrthographicSize = screenHeight * 0.5f;
+        boardCamera.NearClipPlane = 0.1f;
+        boardCamera.FarClipPlane = 1000f;
+        return boardCamera;
     }
 
     /// <summary>The shipped piece registry the plays use.</summary>

@@ -64,14 +64,8 @@ public sealed class BoardHarness : IDisposable
         World.Host.Renderer = Renderer;
         Random = new SeededRandom(seed);
         Engine.App.EngineRandom.InitState(seed);
-        var cameraObject = new SceneObject("BoardCamera");
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -100f);
-        Camera = cameraObject.AddComponent<Camera>();
-        Camera.Orthographic = true;
-        Camera.OrthographicSize = ScreenHeight * 0.5f;
-        Camera.NearClipPlane = 0.1f;
-        Camera.FarClipPlane = 1000f;
-        Pointer = cameraObject.AddComponent<UICamera>();
+        Camera = global::Game.Developer.Bots.HeadlessLevelPlay.MakeBoardCamera(ScreenHeight);
+        Pointer = Camera.SceneObject.AddComponent<UICamera>();
     }
 
     public GameLogic Game => game ?? throw new InvalidOperationException("No level has been started.");
