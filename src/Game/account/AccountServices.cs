@@ -9,7 +9,11 @@ namespace KorvelModules.Accounts;
 /// <summary>The registered cloud user.</summary>
 public sealed class CloudUser
 {
+    /// <summary>The game service's id of the user.</summary>
     public string? CloudId { get; set; }
+
+    /// <summary>The user's social-network id (what the user's portrait is loaded by).</summary>
+    public string? ExternalId { get; set; }
 }
 
 public sealed class LogoutOptions
