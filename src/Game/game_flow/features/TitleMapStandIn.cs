@@ -1,4 +1,5 @@
 // The main map's place while the game has no saga map: the title screen, or the next level.
+using Game.Map.Views;
 using Game.UI.Views;
 
 /// <summary>
@@ -9,7 +10,7 @@ public sealed class TitleMapStandIn : IMainMapOpener
 {
     public static readonly TitleMapStandIn Instance = new();
 
-    public void OpenMainMap(MapViewInitData data)
+    public void OpenMainMap(MapViewBase.MapViewInitData data)
     {
         UIViewManager? views = UIViewManager.Instance;
         if (data.levelToShowAtStartup.IsValid)
