@@ -27,6 +27,7 @@ public static class Generator
         UiSprites.Atlas(),
         IconSprites.Atlas(),
         CharacterSprites.Atlas(),
+        MapPropSprites.Atlas(),
     };
 
     public static GeneratedContent Generate()
