@@ -307,12 +307,18 @@ public sealed partial class BootPlan
         plan.AddRegistration(60, 0, "BoosterManager(inventory manager, user settings, unlimited items provider, unlimited items service)",
             static boot => boot.Repository!.Register(new BoosterManager(ManagerRepository.Get<Korvel.InventoryManager>(), boot.TakeUserSettings(),
                 ManagerRepository.Get<UnlimitedItemsProvider>(), boot.TakeInventory().unlimitedItemsService), typeof(BoosterManager)));
-        // The shop's purchases, the tournament's lives, the account's login and the local notifications
-        // join the lives with their modules; until then lives fill on no purchase and the maximum is the logged-out one.
-        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager)",
-            static boot => boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
-                boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>()),
-                typeof(LivesManager)));
+        // The tournament's lives, the account's login and the local notifications join the lives with
+        // their modules; until then the maximum is the logged-out one. Lives are bought with coins
+        // (CoinLivesShop) until the shop is part of the game.
+        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, coin lives shop)",
+            static boot =>
+            {
+                var livesShop = new CoinLivesShop();
+                boot.Repository!.Register(livesShop, typeof(IExtraLivesShop));
+                boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>(),
+                    livesShop), typeof(LivesManager));
+            });
         plan.AddRegistration(70, 0, "SendLivesAtStartManager(lives manager)",
             static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));
         plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",

@@ -45,6 +45,7 @@ public abstract class BootFixture : IDisposable
         Korvel.UserSettingsClientManager.ResetInstanceForTests();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         Korvel.InventoryManager.ResetInstance();
+        CoinsButton.ResetStatics();
         KorvelAnalytics.ResetForTests();
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
