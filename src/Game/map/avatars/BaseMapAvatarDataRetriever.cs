@@ -12,7 +12,7 @@ namespace Game.Map.Avatars;
 /// The base of every map's avatar data retriever (the main map's and the event maps'). Without an
 /// account there is no user and no device; without the VIP program nobody is a VIP.
 /// </summary>
-public class BaseMapAvatarDataRetriever
+public class BaseMapAvatarDataRetriever : MapAvatar.IDataRetriever
 {
     protected readonly IAccount? account;
 
@@ -34,7 +34,7 @@ public class BaseMapAvatarDataRetriever
 
     public virtual IFacebookCache? FacebookCache => Registered<IFacebookCache>();
 
-    public virtual bool IsPlayerVIP() => vipManager?.UserIsVip ?? false;
+    public virtual bool IsPlayerVIP => vipManager?.UserIsVip ?? false;
 
     /// <summary>Whether the friend's public settings say the friend is a VIP; false for no user, no record or a record that does not read.</summary>
     public virtual bool GetVIPStatusForCloudUser(CloudUser? user) => user != null && (FriendPublicSettings(user.CloudId)?.UserIsVip ?? false);

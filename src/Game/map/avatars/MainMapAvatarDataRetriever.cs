@@ -16,14 +16,14 @@ namespace Game.Map.Avatars;
 /// The main map's avatar data. Other players show only with a valid social-network login. The
 /// friends group comes first (depth position 0), the level-dash group second (position 1).
 /// </summary>
-public class MainMapAvatarDataRetriever : BaseMapAvatarDataRetriever
+public class MainMapAvatarDataRetriever : BaseMapAvatarDataRetriever, MapAvatarController.IDataRetriever
 {
     /// <summary>Where an avatar goes whose dot the map cannot place: far behind everything.</summary>
     public static readonly Vector3 NoDotPosition = new(0f, 0f, -9999f);
 
     private readonly MapViewBase mainMapView;
 
-    private readonly List<object> avatarLists;
+    private readonly List<MapAvatarController.IAvatarsInfoProvider> avatarLists;
 
     public MainMapAvatarDataRetriever(MapViewBase mainMapView, IAccount? account, IVipManager? vipManager, ILevelDashManager? levelDash)
         : base(account, vipManager)
@@ -31,15 +31,19 @@ public class MainMapAvatarDataRetriever : BaseMapAvatarDataRetriever
         this.mainMapView = mainMapView;
         FriendsProvider = new MainMapFBFriendsAvatarsInfoProvider(account);
         LevelDashProvider = new MainMapLevelDashAvatarsInfoProvider(levelDash);
-        avatarLists = new List<object> { FriendsProvider, LevelDashProvider };
+        avatarLists = new List<MapAvatarController.IAvatarsInfoProvider> { FriendsProvider, LevelDashProvider };
     }
 
     public MainMapFBFriendsAvatarsInfoProvider FriendsProvider { get; }
 
     public MainMapLevelDashAvatarsInfoProvider LevelDashProvider { get; }
 
-    /// <summary>The scroll root of the main map's panel.</summary>
-    public virtual Transform? GetAvatarRoot() => mainMapView.ScrollPanel?.ScrollRoot;
+    /// <summary>The scroll root of the main map's panel (the panel itself while it has none, the view without a panel).</summary>
+    public virtual Transform GetAvatarRoot()
+    {
+        var panel = mainMapView.ScrollPanel;
+        return panel?.ScrollRoot ?? panel?.Transform ?? mainMapView.Transform;
+    }
 
     public virtual int GetFarthestUnlockedLevel() => MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? 0;
 
@@ -49,7 +53,7 @@ public class MainMapAvatarDataRetriever : BaseMapAvatarDataRetriever
     public virtual AnimationCurve GetMovementCurve() => global::Database.Curves.mapAvatarCurve;
 
     /// <summary>The groups of other players: the friends, then the level-dash competitors.</summary>
-    public virtual List<object> GetAvatarsList() => avatarLists;
+    public virtual List<MapAvatarController.IAvatarsInfoProvider>? GetAvatarsList() => avatarLists;
 
     /// <summary>The dot's content position (the streamer clamps the index into the map's dots); <see cref="NoDotPosition"/> when it gives none.</summary>
     public virtual Vector3 GetDotPosition(int dot)

@@ -6,7 +6,7 @@ using KorvelModules.Accounts;
 namespace Game.Map.Avatars;
 
 /// <summary>The friends group of the main map's avatars: frame and badge templates 0, never "me".</summary>
-public sealed class MainMapFBFriendsAvatarsInfoProvider
+public sealed class MainMapFBFriendsAvatarsInfoProvider : MapAvatarController.IAvatarsInfoProvider
 {
     public readonly IAccount? Account;
 

@@ -7,7 +7,7 @@ using KorvelModules.Accounts;
 namespace Game.Map.Avatars;
 
 /// <summary>The level-dash group of the main map's avatars: frame and badge templates 1; the player's own entry is not among them.</summary>
-public sealed class MainMapLevelDashAvatarsInfoProvider
+public sealed class MainMapLevelDashAvatarsInfoProvider : MapAvatarController.IAvatarsInfoProvider
 {
     private readonly ILevelDashManager? manager;
 

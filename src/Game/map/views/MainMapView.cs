@@ -63,7 +63,7 @@ public sealed partial class MainMapView : MapView, IMapDataProvider
     /// <summary>A respawn is due once the next click on the panel shows the scroll has settled.</summary>
     public bool RequireRespawn => requireRespawn;
 
-    public IMapAvatars? MapAvatarController => mapAvatarController;
+    public MapAvatarController? MapAvatarController => mapAvatarController;
 
     // ---- the main map's answers to the map view base ----
 
@@ -84,7 +84,7 @@ public sealed partial class MainMapView : MapView, IMapDataProvider
 
     protected override IMapDataProvider? GetMapStreamerDataProvider() => this;
 
-    protected override BaseMapAvatarDataRetriever GetMapAvatarDataRetriever() =>
+    protected override MapAvatarController.IDataRetriever GetMapAvatarDataRetriever() =>
         new MainMapAvatarDataRetriever(this, Registered<IAccount>(), Registered<IVipManager>(), Registered<ILevelDashManager>());
 
     /// <summary>The map's button layer is not part of the game yet: none.</summary>

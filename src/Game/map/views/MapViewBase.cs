@@ -42,7 +42,7 @@ public abstract partial class MapViewBase : UIView
     public IMapStreamer? mapStreamer;
 
     /// <summary>The map's avatars; found below the view at load when the template does not set it.</summary>
-    public IMapAvatars? mapAvatarController;
+    public MapAvatarController? mapAvatarController;
 
     /// <summary>Runs before the start-up sequence when set.</summary>
     public Func<IEnumerator>? PreStartupSequenceCustomLogic;
@@ -143,7 +143,7 @@ public abstract partial class MapViewBase : UIView
     /// <summary>A dot of the map was tapped.</summary>
     public abstract void HandleScrollPanelClicked(MapDotBase? dot);
 
-    protected abstract BaseMapAvatarDataRetriever GetMapAvatarDataRetriever();
+    protected abstract MapAvatarController.IDataRetriever GetMapAvatarDataRetriever();
 
     /// <summary>The map's start-up routine.</summary>
     protected abstract IEnumerator StartupSequence();
@@ -194,7 +194,7 @@ public abstract partial class MapViewBase : UIView
         ILevelDatabaseCollection? databases = LevelDatabaseCollection;
         databases?.UpdateLevelDatabasesIfAvailable();
         mapStreamer ??= GetComponentInChildren<IMapStreamer>(true);
-        mapAvatarController ??= GetComponentInChildren<IMapAvatars>(true);
+        mapAvatarController ??= GetComponentInChildren<MapAvatarController>(true);
         mapStreamer?.Initialize(GetMapStreamerDataProvider());
         if (mapStreamer != null)
         {
@@ -359,11 +359,19 @@ public abstract partial class MapViewBase : UIView
 
     public void UpdateAllAvatars() => mapAvatarController?.UpdateAllAvatars();
 
+    /// <summary>Walks an avatar from one level's dot to another's and waits for the walk.</summary>
+    public IEnumerator MoveAvatar(LevelProxy source, LevelProxy destination, MapAvatar avatar)
+    {
+        if (mapAvatarController == null) yield break;
+        yield return mapAvatarController.MoveAvatar(source, destination, avatar);
+    }
+
     /// <summary>The progress walk of the player's avatar; ends at once without avatars.</summary>
     public IEnumerator MovePlayerAvatar(LevelProxy source, LevelProxy destination)
     {
-        if (mapAvatarController == null) yield break;
-        yield return mapAvatarController.MovePlayerAvatar(source, destination);
+        MapAvatar? player = mapAvatarController?.PlayerAvatar;
+        if (player == null) yield break;
+        yield return MoveAvatar(source, destination, player);
     }
 
     // ---- flows ----
