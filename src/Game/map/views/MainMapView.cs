@@ -38,6 +38,8 @@ public sealed partial class MainMapView : MapView, IMapDataProvider
 
     private bool requireRespawn;
 
+    private MyMapLocation? myMapLocation;
+
     /// <summary>Runs the flow after a gate was opened.</summary>
     private readonly Fiber animFiber = new();
 
@@ -64,6 +66,9 @@ public sealed partial class MainMapView : MapView, IMapDataProvider
     public bool RequireRespawn => requireRespawn;
 
     public MapAvatarController? MapAvatarController => mapAvatarController;
+
+    /// <summary>The player-avatar locator among the view's children, found on first use.</summary>
+    public MyMapLocation? MyMapLocation => myMapLocation ??= GetComponentInChildren<MyMapLocation>(true);
 
     // ---- the main map's answers to the map view base ----
 
