@@ -69,6 +69,9 @@ public sealed class MapStreamerCollection : SingleInstance<MapStreamerCollection
         RegisterLevelDatabaseListener(MapIdentifier.Main.ID!);
     }
 
+    /// <summary>Where the map's client errors go; none without an analytics sink.</summary>
+    public IAnalytics? Analytics => korvelAnalytics;
+
     /// <summary>The collection, once made.</summary>
     public static MapStreamerCollection? Instance => instance;
 
