@@ -6,6 +6,7 @@ using Engine.Mathematics;
 using Engine.Scene;
 using Game.Levels.Progression;
 using Game.LiveEvents;
+using Game.Map.Streaming;
 using Game.Map.Views;
 using Game.Tournaments.LevelDash;
 using KorvelModules.Accounts;
@@ -58,7 +59,7 @@ public class MainMapAvatarDataRetriever : BaseMapAvatarDataRetriever, MapAvatarC
     /// <summary>The dot's content position (the streamer clamps the index into the map's dots); <see cref="NoDotPosition"/> when it gives none.</summary>
     public virtual Vector3 GetDotPosition(int dot)
     {
-        IMapStreamer? streamer = mainMapView.mapStreamer;
+        MapStreamer? streamer = mainMapView.mapStreamer;
         return streamer != null && streamer.TryGetDotPosition(dot, out Vector3 position) ? position : NoDotPosition;
     }
 }

@@ -8,6 +8,7 @@ using Engine.Mathematics;
 using Engine.Scene;
 using Engine.Timing;
 using Fibers;
+using Game.Map.Streaming;
 using Game.Map.Views;
 using Game.UI.Core;
 using Game.UI.Input;
@@ -34,7 +35,7 @@ public sealed class MyMapLocation : Component
     public MapAvatarController? mapAvatarController;
 
     /// <summary>The map's streamer; the main map view's when not set.</summary>
-    public IMapStreamer? mapStreamer;
+    public MapStreamer? mapStreamer;
 
     public Transform? scrollPanelTransform;
 
@@ -217,7 +218,7 @@ public sealed class MyMapLocation : Component
     {
         UICamera.DisableInput();
         yield return new Fiber.OnExit(UICamera.EnableInput);
-        IMapStreamer? streamer = mapStreamer ?? GetComponentInParent<MapViewBase>()?.mapStreamer;
+        MapStreamer? streamer = mapStreamer ?? GetComponentInParent<MapViewBase>()?.mapStreamer;
         if (streamer != null) MainMapView.CreateSpawnFilter(streamer, start, end);
         float t = 0f;
         while (true)

@@ -2,6 +2,7 @@
 // only dots (or nothing) spawned on the way of a long programmatic scroll.
 using System;
 using Game.Levels.Databases;
+using Game.Map.Streaming;
 using Game.UI.Panels;
 using KorvelModules.Configuration;
 
@@ -20,10 +21,10 @@ public sealed partial class MainMapView
 
     public const string GateDotTemplate = "GateDot";
 
-    private static readonly Func<string, bool> refuseEverything = static _ => false;
+    private static readonly Func<MapElementData, bool> refuseEverything = static _ => false;
 
-    private static readonly Func<string, bool> dotsOnly = static name =>
-        string.Equals(name, LevelDotTemplate, StringComparison.Ordinal) || string.Equals(name, GateDotTemplate, StringComparison.Ordinal);
+    private static readonly Func<MapElementData, bool> dotsOnly = static data =>
+        string.Equals(data.prefabName, LevelDotTemplate, StringComparison.Ordinal) || string.Equals(data.prefabName, GateDotTemplate, StringComparison.Ordinal);
 
     /// <summary>How much a scroll from <paramref name="source"/> to <paramref name="dest"/> narrows the spawning: 2 nothing, 1 dots only, 0 everything.</summary>
     public static int GetFilterLevel(float source, float dest)
@@ -34,7 +35,7 @@ public sealed partial class MainMapView
     }
 
     /// <summary>Narrows the streamer's spawning for a scroll from <paramref name="source"/> to <paramref name="dest"/> (a short one not at all).</summary>
-    public static void CreateSpawnFilter(IMapStreamer streamer, float source, float dest)
+    public static void CreateSpawnFilter(MapStreamer streamer, float source, float dest)
     {
         ArgumentNullException.ThrowIfNull(streamer);
         switch (GetFilterLevel(source, dest))
@@ -49,7 +50,7 @@ public sealed partial class MainMapView
     }
 
     /// <summary>Drops the scroll's filters; after a long scroll the map respawns what it shows now.</summary>
-    public static void RemoveSpawnFilter(IMapStreamer streamer, float source, float dest)
+    public static void RemoveSpawnFilter(MapStreamer streamer, float source, float dest)
     {
         ArgumentNullException.ThrowIfNull(streamer);
         streamer.RemoveAllSpawnFilters();
@@ -63,7 +64,7 @@ public sealed partial class MainMapView
     /// <summary>Each frame: spawning stops while the panel scrolls at the threshold speed or faster; once it starts again a respawn is due.</summary>
     protected override void OnUpdate()
     {
-        IMapStreamer? streamer = mapStreamer;
+        MapStreamer? streamer = mapStreamer;
         UIScrollablePanel? panel = ScrollPanel;
         if (streamer == null || panel == null) return;
         int threshold = ScrollSpeedSpawnThreshold();

@@ -8,6 +8,7 @@ using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.LiveEvents;
 using Game.Map.Avatars;
+using Game.Map.Streaming;
 using Game.Social;
 using Game.Tournaments.LevelDash;
 using Game.UI.Dialogs;
@@ -29,7 +30,7 @@ namespace Game.Map.Views;
 /// player scrolls fast. Modules that are not part of the game yet (popups, placements, ads,
 /// feature framework, gates) are looked up in the manager repository and skipped when absent.
 /// </summary>
-public sealed partial class MainMapView : MapView, IMapDataProvider
+public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
 {
     /// <summary>The view width of a landscape screen.</summary>
     public const float MainMapLandscapeWidth = 1280f;
@@ -84,10 +85,12 @@ public sealed partial class MainMapView : MapView, IMapDataProvider
 
     protected override ILevelDatabaseCollection? LevelDatabaseCollection => Registered<ILevelDatabaseCollection>();
 
+    protected override MapStreamerCollection? MapStreamerCollection => Registered<MapStreamerCollection>();
+
     /// <summary>The dot index of the last available main level; the streamed map ends there.</summary>
     public int MaxAvailableLevel => MainProgressionManager.Instance?.MaxAvailableLevel ?? 0;
 
-    protected override IMapDataProvider? GetMapStreamerDataProvider() => this;
+    protected override MapStreamer.IDataProvider? GetMapStreamerDataProvider() => this;
 
     protected override MapAvatarController.IDataRetriever GetMapAvatarDataRetriever() =>
         new MainMapAvatarDataRetriever(this, Registered<IAccount>(), Registered<IVipManager>(), Registered<ILevelDashManager>());

@@ -13,6 +13,7 @@ using Game.Levels.Collection;
 using Game.Levels.Databases;
 using Game.Levels.Proxy;
 using Game.Map.Avatars;
+using Game.Map.Streaming;
 using Game.UI.Panels;
 using Game.UI.Views;
 using KorvelModules.Foundation;
@@ -35,11 +36,14 @@ public abstract partial class MapViewBase : UIView
     /// <summary>The client error of a start-up sequence that failed; the map stays usable.</summary>
     public const string StartupSequenceFailedError = "MapViewBase: the start-up sequence failed";
 
+    /// <summary>The client error of a map whose content could not be built.</summary>
+    public const string MapContentFailedError = "MapViewBase: the map's content could not be built";
+
     /// <summary>The client error of an out-of-lives flow that failed.</summary>
     public const string OutOfLivesFailedError = "MapViewBase: the out-of-lives flow failed";
 
     /// <summary>The map's streamer; found below the view at load when the template does not set it.</summary>
-    public IMapStreamer? mapStreamer;
+    public MapStreamer? mapStreamer;
 
     /// <summary>The map's avatars; found below the view at load when the template does not set it.</summary>
     public MapAvatarController? mapAvatarController;
@@ -98,7 +102,7 @@ public abstract partial class MapViewBase : UIView
     public bool IsStartupSequenceRunning => !startupSequenceFiber.IsTerminated;
 
     /// <summary>The streamer's scroll panel.</summary>
-    public UIScrollablePanel? ScrollPanel => mapStreamer?.ScrollPanel;
+    public UIScrollablePanel? ScrollPanel => mapStreamer != null ? mapStreamer.GetComponent<UIScrollablePanel>() : null;
 
     /// <summary>The button layer's view, none while there is no button layer.</summary>
     public IUIView? ButtonView => buttonLayerViewState?.View;
@@ -153,11 +157,14 @@ public abstract partial class MapViewBase : UIView
     /// <summary>Where the map's level databases come from; none keeps the databases as they are.</summary>
     protected abstract ILevelDatabaseCollection? LevelDatabaseCollection { get; }
 
+    /// <summary>Where the map's settings, layout and content come from; none leaves the map empty.</summary>
+    protected abstract MapStreamerCollection? MapStreamerCollection { get; }
+
     /// <summary>Shows the map's button layer view; none when the map has none.</summary>
     protected abstract UIViewManager.UIViewState? ShowMapButtonView();
 
     /// <summary>What limits the streamed map; none shows the whole map.</summary>
-    protected virtual IMapDataProvider? GetMapStreamerDataProvider() => null;
+    protected virtual MapStreamer.IDataProvider? GetMapStreamerDataProvider() => null;
 
     protected abstract void SubscribeToFriendsAndSettingsSynced(Action callback);
 
@@ -191,11 +198,23 @@ public abstract partial class MapViewBase : UIView
     /// <summary>The full load: level databases, the streamer, the avatars, the init data and the scroll check.</summary>
     protected void LoadMap(object[] parameters)
     {
-        ILevelDatabaseCollection? databases = LevelDatabaseCollection;
-        databases?.UpdateLevelDatabasesIfAvailable();
-        mapStreamer ??= GetComponentInChildren<IMapStreamer>(true);
+        LevelDatabaseCollection?.UpdateLevelDatabasesIfAvailable();
+        MapStreamerCollection? maps = MapStreamerCollection;
+        maps?.UpdateLevelDatabasesIfAvailable();
+        mapStreamer ??= GetComponentInChildren<MapStreamer>(true);
         mapAvatarController ??= GetComponentInChildren<MapAvatarController>(true);
-        mapStreamer?.Initialize(GetMapStreamerDataProvider());
+        if (mapStreamer != null && maps != null && !mapStreamer.IsInitialized)
+        {
+            try
+            {
+                mapStreamer.Initialize(mapStreamer.MapIdentifier, maps, GetMapStreamerDataProvider(), null);
+            }
+            catch (Exception e) when (e is InvalidOperationException or System.IO.InvalidDataException)
+            {
+                // A map whose assets are missing or broken shows empty; the back key still leads out.
+                FlowFaults.Report(MapContentFailedError, e);
+            }
+        }
         if (mapStreamer != null)
         {
             mapStreamer.MapDotClicked += dotClickedHandler ??= HandleScrollPanelClicked;
