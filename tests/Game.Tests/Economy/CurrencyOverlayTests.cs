@@ -140,8 +140,12 @@ public sealed class CurrencyOverlayTests : IntroFixture
         CoinsButton.PauseRefreshingCoins(false);
         Assert.Equal("250", overlay.coinButton.coins.text);
 
+        // The title and this test each hold the overlay; it goes when both let go.
         CoinsButton.PauseRefreshingCoins(true);
         intro.ReleaseOverlay<CurrencyOverlay>();
+        Assert.True(CoinsButton.IsRefreshPaused);
+        intro.ReleaseOverlay<CurrencyOverlay>();
+        Assert.Null(Views.FindOverlay<CurrencyOverlay>());
         Assert.False(CoinsButton.IsRefreshPaused);
         CurrencyOverlay again = intro.ObtainOverlay<CurrencyOverlay>()!;
         SetCoins(40);
