@@ -11,7 +11,6 @@ using Game.Map.Avatars;
 using Game.Map.Streaming;
 using Game.Social;
 using Game.Tournaments.LevelDash;
-using Game.UI.Dialogs;
 using Game.UI.Panels;
 using Game.UI.Views;
 using Korvel;
@@ -98,12 +97,8 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
     /// <summary>The map's button layer is not part of the game yet: none.</summary>
     protected override UIViewManager.UIViewState? ShowMapButtonView() => null;
 
-    /// <summary>
-    /// The no-more-lives notice. Until the lives views are part of the game the level flow's own
-    /// notice stands in for the view.
-    /// </summary>
-    protected override UIViewManager.UIViewState? ShowNoMoreLivesView() =>
-        UIViewManager.Instance?.ShowView<MessageBoxView>(new object[] { "No More Lives", "You are out of lives. A new life comes back soon.", "OK" });
+    /// <summary>The out-of-lives dialog of the lives views.</summary>
+    protected override UIViewManager.UIViewState? ShowNoMoreLivesView() => UIViewManager.Instance?.ShowView<NoMoreLivesView>();
 
     /// <summary>The back key fades back to the title.</summary>
     protected override void OnAndroidBackButton() => UIViewManager.Instance?.FadeAndSwitchViewWithAnimation<IntroView>();
