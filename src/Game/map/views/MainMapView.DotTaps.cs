@@ -87,11 +87,13 @@ public sealed partial class MainMapView
     /// given, or a gate's level was won, or the player has not got past the first level yet. Every
     /// popup run is told, so popups that would stand in its way hold back.
     /// </summary>
-    public bool WillShowLevelStartView()
-    {
-        if (levelToShowAtStartup.IsValid) return true;
-        if (lastLevelPlayedType == GameFlow.LEVEL_TYPE_GATE && didProgress) return true;
-        int farthest = Game.Levels.Progression.MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? 0;
-        return farthest < 1;
-    }
+    public bool WillShowLevelStartView() =>
+        WillShowLevelStartView(levelToShowAtStartup, lastLevelPlayedType, didProgress,
+            Game.Levels.Progression.MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? 0);
+
+    /// <inheritdoc cref="WillShowLevelStartView()"/>
+    public static bool WillShowLevelStartView(LevelProxy levelToShow, string? lastLevelPlayedType, bool didProgress, int farthestUnlockedIndex) =>
+        levelToShow.IsValid
+        || (lastLevelPlayedType == GameFlow.LEVEL_TYPE_GATE && didProgress)
+        || farthestUnlockedIndex < 1;
 }

@@ -34,19 +34,20 @@ public sealed partial class MainMapView
         return d >= DotsOnlyScrollDistance ? 1 : 0;
     }
 
+    /// <summary>The filter a scroll from <paramref name="source"/> to <paramref name="dest"/> spawns with: nothing, only dots, or none for a short scroll. The same two filters every time.</summary>
+    public static Func<MapElementData, bool>? SpawnFilterFor(float source, float dest) => GetFilterLevel(source, dest) switch
+    {
+        2 => refuseEverything,
+        1 => dotsOnly,
+        _ => null,
+    };
+
     /// <summary>Narrows the streamer's spawning for a scroll from <paramref name="source"/> to <paramref name="dest"/> (a short one not at all).</summary>
     public static void CreateSpawnFilter(MapStreamer streamer, float source, float dest)
     {
         ArgumentNullException.ThrowIfNull(streamer);
-        switch (GetFilterLevel(source, dest))
-        {
-            case 2:
-                streamer.AddSpawnFilter(refuseEverything);
-                break;
-            case 1:
-                streamer.AddSpawnFilter(dotsOnly);
-                break;
-        }
+        Func<MapElementData, bool>? filter = SpawnFilterFor(source, dest);
+        if (filter != null) streamer.AddSpawnFilter(filter);
     }
 
     /// <summary>Drops the scroll's filters; after a long scroll the map respawns what it shows now.</summary>
