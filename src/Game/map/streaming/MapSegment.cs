@@ -48,6 +48,9 @@ public sealed class MapSegment : UIElement, UIScrollablePanel.IScrollVisibility
 
     public MapSettings? MapSettings { get; set; }
 
+    /// <summary>The resources the images are read from (the game's unless set).</summary>
+    public ResourceStore? Store { get; set; }
+
     public MapIdentifier MapIdentifier
     {
         get => mapIdentifier;
@@ -152,7 +155,7 @@ public sealed class MapSegment : UIElement, UIScrollablePanel.IScrollVisibility
                 while (!request.IsDone)
                     yield return null;
                 if (request.Texture is { } texture)
-                    Store(slot, texture, fromBundle: false);
+                    Keep(slot, texture, fromBundle: false);
             }
         }
         yield return null;
@@ -188,15 +191,15 @@ public sealed class MapSegment : UIElement, UIScrollablePanel.IScrollVisibility
         if (found != null)
         {
             Release(slot);
-            Store(slot, found, fromBundle: true);
+            Keep(slot, found, fromBundle: true);
         }
     }
 
-    private static TextureRequest? RequestFromResources(string path)
+    private TextureRequest? RequestFromResources(string path)
     {
         try
         {
-            return Resources.Store.LoadTextureAsync(path);
+            return (Store ?? Resources.Store).LoadTextureAsync(path);
         }
         catch (ResourcePathException)
         {
@@ -204,7 +207,7 @@ public sealed class MapSegment : UIElement, UIScrollablePanel.IScrollVisibility
         }
     }
 
-    private void Store(MapSegmentTexture slot, Texture texture, bool fromBundle)
+    private void Keep(MapSegmentTexture slot, Texture texture, bool fromBundle)
     {
         slot.Texture = texture;
         slot.FromBundle = fromBundle;

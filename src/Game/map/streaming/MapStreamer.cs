@@ -371,7 +371,7 @@ public sealed class MapStreamer : Component
         }
         TryGetDotPosition(max, out Vector3 last);
         string? path = MapSettings.ToResourcePath(MapSettings!.endPiecePrefabPath);
-        setup.endPiecePrefab = path != null ? LoadTemplate(path) : null;
+        setup.endPiecePrefab = path != null ? LoadTemplate(mapStreamerCollection!.Store, path) : null;
         float opaqueY = setup.endPiecePrefab?.GetComponent<RuntimeEndPiece>()?.lowestFullyOpaquePosition?.LocalPosition.y ?? 0f;
         float y = last.y >= size.y ? last.y : MathF.Min(last.y, size.y - opaqueY);
         setup.endPieceSpawnPosition = new Vector2(size.x * 0.5f, y);
@@ -380,11 +380,11 @@ public sealed class MapStreamer : Component
         return setup;
     }
 
-    private static SceneObject? LoadTemplate(string path)
+    private static SceneObject? LoadTemplate(ResourceStore store, string path)
     {
         try
         {
-            return Resources.Load<SceneObject>(path);
+            return store.Load<SceneObject>(path);
         }
         catch (ResourcePathException)
         {
@@ -408,6 +408,7 @@ public sealed class MapStreamer : Component
             so.Transform.LocalPosition = placement.Position;
             segment.imageName = placement.ImageName;
             segment.imagePath = folder;
+            segment.Store = collection.Store;
             // Hidden until the panel's culling shows it.
             so.SetActive(false);
         }

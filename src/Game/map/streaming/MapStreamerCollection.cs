@@ -69,6 +69,9 @@ public sealed class MapStreamerCollection : SingleInstance<MapStreamerCollection
         RegisterLevelDatabaseListener(MapIdentifier.Main.ID!);
     }
 
+    /// <summary>The resources the shipped maps are read from.</summary>
+    public ResourceStore Store => store;
+
     /// <summary>Where the map's client errors go; none without an analytics sink.</summary>
     public IAnalytics? Analytics => korvelAnalytics;
 
