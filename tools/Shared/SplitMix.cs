@@ -1,5 +1,5 @@
-// A small seeded random source with a fixed algorithm, so every run writes the same levels.
-namespace LevelGen;
+// A small seeded random source with a fixed algorithm, so every run of a generator writes the same content.
+namespace Tools.Shared;
 
 /// <summary>SplitMix64: the same seed gives the same numbers on every machine and runtime.</summary>
 public sealed class SplitMix
@@ -21,4 +21,10 @@ public sealed class SplitMix
 
     /// <summary>A whole number in [0, bound).</summary>
     public int Below(int bound) => (int)(Next() % (ulong)bound);
+
+    /// <summary>A number in [0, 1) with 24 bits, exact in a float.</summary>
+    public float Unit() => (Next() >> 40) * (1f / (1 << 24));
+
+    /// <summary>A number in [low, high).</summary>
+    public float Range(float low, float high) => low + (high - low) * Unit();
 }
