@@ -4,6 +4,7 @@ using Game.Levels.Databases;
 using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.UI.Buttons;
+using Game.UI.Templates;
 
 namespace Game.Map.Views;
 
@@ -22,6 +23,8 @@ public class MapDot : MapDotBase
     /// <summary>The level's dot index in the main level database.</summary>
     public int levelId;
 
+    /// <summary>The dot index; the map's element record sets it when the dot is spawned, and every set redraws the dot.</summary>
+    [InstantiatorBase.SerializeProperty]
     public override int LevelId
     {
         get => levelId;
