@@ -13,4 +13,16 @@ public sealed class MainMapOpener : IMainMapOpener
 
     /// <summary>Fades from the title to the main map without init data: it shows the farthest unlocked level.</summary>
     public static void OpenFromTitle() => UIViewManager.Instance?.FadeAndSwitchViewWithAnimation<MainMapView>();
+
+    /// <summary>
+    /// After a level flow from the map has ended: when nothing is on its way to the screen and neither
+    /// the map nor a level start view shows (a flow that failed half-way), the map comes back, so the
+    /// player is never left without a screen.
+    /// </summary>
+    public static void ReturnIfNoScreen(GameFlow _)
+    {
+        UIViewManager? views = UIViewManager.Instance;
+        if (views == null || views.IsFading || views.FindView<MainMapView>() != null || views.FindView<LevelStartView>() != null) return;
+        OpenFromTitle();
+    }
 }

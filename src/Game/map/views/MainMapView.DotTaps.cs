@@ -77,7 +77,7 @@ public sealed partial class MainMapView
         {
             // Level 0 opens the story once the story is part of the game; until then the first
             // level is played as any other, so a new player still reaches it from the map.
-            GameFlow.Start<NormalLevelFlow>(level);
+            GameFlow.Start<NormalLevelFlow>(level, MainMapOpener.ReturnIfNoScreen);
         }
         global::Database.Sounds.buttonTap.Play();
     }
