@@ -315,11 +315,16 @@ public abstract partial class MapViewBase : UIView
         mapStreamer.MapDotClicked += dotClickedHandler;
     }
 
+    /// <summary>
+    /// Each frame: the back key, when it is down and the button layer's camera (the map's own while
+    /// the map has no button layer) is the topmost with views, goes to <see cref="OnAndroidBackButton"/>;
+    /// then <see cref="OnUpdate"/>.
+    /// </summary>
     protected override void Update()
     {
-        IUIView? buttons = ButtonView;
         UIViewManager? manager = UIViewManager.Instance;
-        if (buttons is UIView buttonView && manager != null && manager.IsEscapeKeyDownAndAvailable(buttonView.SceneObject.Layer))
+        int layer = ButtonView is UIView buttonView ? buttonView.SceneObject.Layer : SceneObject.Layer;
+        if (manager != null && !IsClosing && manager.IsEscapeKeyDownAndAvailable(layer))
         {
             OnAndroidBackButton();
         }

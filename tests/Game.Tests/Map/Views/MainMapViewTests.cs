@@ -156,4 +156,17 @@ public sealed class MainMapViewTests : MainMapFixture
 
         Assert.Equal(expected, MainMapView.WillShowLevelStartView(level, type, progress, farthest));
     }
+
+    [Fact]
+    public void TheBackKeyOnTheMapFadesBackToTheTitle()
+    {
+        OpenMap();
+        host.RunFrames(5);
+
+        PressEscape();
+        host.RunUntil(() => Views.FindView<IntroView>() != null && !Views.IsFading, 600);
+
+        Assert.Null(Views.FindView<MainMapView>());
+        Assert.False(host.QuitRequested);
+    }
 }
