@@ -269,9 +269,10 @@ public abstract partial class MapViewBase : UIView
         {
             panel.pixelPerfectCamera = ViewCamera;
         }
-        if (didProgress && LastPlayedLevelBelongsToCurrentMap() && !allLevelsCompleted)
+        LevelProxy target = levelToShowAtStartup.IsValid ? levelToShowAtStartup : levelToFocus;
+        if (didProgress && LastPlayedLevelBelongsToCurrentMap() && !allLevelsCompleted && target.IsValid)
         {
-            LevelProxy target = levelToShowAtStartup.IsValid ? levelToShowAtStartup : levelToFocus;
+            // The avatar waits on the level before the new one until the progress walk moves it.
             UpdatePlayerAvatar(target.PreviousLevel.Index);
             mapAvatarController?.LockPlayerAvatarPositionUntilAnimation();
         }
