@@ -11,6 +11,9 @@ using Engine.Scene;
 using Game.Map.Views;
 using Game.UI.Core;
 using Game.UI.Panels;
+using Game.UI.Views;
+using Engine.Rendering;
+using Fibers;
 using KorvelModules.Analytics.Interfaces;
 
 namespace Game.Map.Streaming;
@@ -62,11 +65,19 @@ public sealed class MapStreamer : Component
     private UIElement? ownElement;
     private readonly Action<MapElementData, bool> onOverlapChanged;
     private readonly Action<SceneObject> onContentClicked;
+    private readonly Action synchronizeBackgroundCamera;
+    private Camera? backgroundCamera;
+    private UIView? viewOwner;
+    private UIViewManager? screenChangeSource;
+
+    public const string BackgroundCameraName = "BackgroundCamera";
+    public const string SpawnFailedError = "[MapStreamer] Map element failed to spawn";
 
     public MapStreamer()
     {
         onOverlapChanged = HandleOverlapChange;
         onContentClicked = HandleContentClicked;
+        synchronizeBackgroundCamera = SynchronizeBackgroundCamera;
     }
 
     /// <summary>Raised with the dot a tap on the content hit.</summary>
@@ -187,15 +198,84 @@ public sealed class MapStreamer : Component
             endPiece.SetLayerRecursively(layer);
         }
 
-        var poolRoot = new SceneObject(PoolNamePrefix + mapIdentifier) { Layer = layer };
+        // Two views may stream the same map at once (the main map and the story): the second pool gets a number.
+        string poolName = PoolNamePrefix + mapIdentifier;
+        for (int n = 2; PoolManager.TryGet(SceneObject.World, poolName, out _); n++)
+            poolName = PoolNamePrefix + mapIdentifier + "_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var poolRoot = new SceneObject(poolName) { Layer = layer };
         poolRoot.Transform.SetParent(Transform, false);
-        pool = PoolManager.Create(PoolNamePrefix + mapIdentifier, poolRoot);
+        pool = PoolManager.Create(poolName, poolRoot);
 
         overlapChecker = new Overlap1DChecker<MapElementData>(layout.mapElementData, static e => new Vector2(e.bottomEdge, e.topEdge));
 
         panel.OnContentClicked += onContentClicked;
         panel.PrepareOptimization();
         panel.SetTotalContentSize(totalContentSize.x, totalContentSize.y);
+        // The size change sets every cell at once; this settles the panel's incremental culling on the
+        // same window, so that the next scroll reports what leaves as well as what enters.
+        panel.UpdateCellVisibility(false);
+
+        if (BackgroundLayer >= 1)
+        {
+            viewOwner = GetComponentInParent<UIView>(includeInactive: true);
+            backgroundCamera = new SceneObject(BackgroundCameraName).AddComponent<Camera>();
+            FiberCtrl.Pool.Run(SetUpBackgroundCamera());
+        }
+    }
+
+    /// <summary>The camera that draws the segments on <see cref="BackgroundLayer"/>, or none.</summary>
+    public Camera? BackgroundCamera => backgroundCamera;
+
+    /// <summary>
+    /// A frame later (once the view has its layer): the segments move to the background layer and the
+    /// background camera follows the view's camera, now and whenever the screen changes.
+    /// </summary>
+    private IEnumerator SetUpBackgroundCamera()
+    {
+        yield return null;
+        if (!IsAlive)
+            yield break;
+        foreach (MapSegment segment in SceneObject.GetComponentsInChildren<MapSegment>(includeInactive: true))
+            segment.SceneObject.SetLayerRecursively(BackgroundLayer);
+        UIViewManager? views = UIViewManager.Instance;
+        Camera? viewCamera = viewOwner != null ? views?.GetViewLayerWithView(viewOwner)?.ViewCamera : null;
+        if (viewCamera != null && backgroundCamera != null)
+        {
+            backgroundCamera.Transform.SetParent(viewCamera.Transform, false);
+            backgroundCamera.Transform.LocalPosition = Vector3.zero;
+        }
+        SynchronizeBackgroundCamera();
+        if (views != null)
+        {
+            views.OnScreenChanged += synchronizeBackgroundCamera;
+            screenChangeSource = views;
+        }
+    }
+
+    private void SynchronizeBackgroundCamera()
+    {
+        if (!IsAlive || viewOwner == null)
+            return;
+        Camera? viewCamera = UIViewManager.Instance?.GetViewLayerWithView(viewOwner)?.ViewCamera;
+        if (viewCamera == null)
+            return;
+        if (backgroundCamera == null || !backgroundCamera.IsAlive)
+        {
+            backgroundCamera = new SceneObject(BackgroundCameraName).AddComponent<Camera>();
+            backgroundCamera.Transform.SetParent(viewCamera.Transform, false);
+        }
+        backgroundCamera.Orthographic = viewCamera.Orthographic;
+        backgroundCamera.OrthographicSize = viewCamera.OrthographicSize;
+        backgroundCamera.FieldOfView = viewCamera.FieldOfView;
+        backgroundCamera.NearClipPlane = viewCamera.NearClipPlane;
+        backgroundCamera.FarClipPlane = viewCamera.FarClipPlane;
+        backgroundCamera.ClearFlags = viewCamera.ClearFlags;
+        backgroundCamera.BackgroundColor = viewCamera.BackgroundColor;
+        backgroundCamera.Rect = viewCamera.Rect;
+        backgroundCamera.AllowMsaa = viewCamera.AllowMsaa;
+        backgroundCamera.AllowHdr = viewCamera.AllowHdr;
+        backgroundCamera.CullingMask = 1 << BackgroundLayer;
+        backgroundCamera.Depth = BackgroundLayer;
     }
 
     /// <summary>The shipped element template of that name, or none.</summary>
@@ -272,10 +352,24 @@ public sealed class MapStreamer : Component
     }
 
     /// <summary>Despawns everything and streams the window afresh at once.</summary>
+    /// <remarks>
+    /// The records' overlap flags are cleared with the boundaries: a flag left from before (the window
+    /// moved while spawning was off) would report an element far outside the window as inside at its
+    /// re-entry on the other edge, and it would then stay spawned.
+    /// </remarks>
     public void ForceRespawn()
     {
         DespawnAll();
-        overlapChecker?.Clear();
+        if (overlapChecker != null)
+        {
+            IReadOnlyList<Overlap1DChecker<MapElementData>.VisibilityInfo> records = overlapChecker.Elements;
+            for (int i = 0; i < records.Count; i++)
+            {
+                records[i].leftInside = false;
+                records[i].rightInside = false;
+            }
+            overlapChecker.Clear();
+        }
         SpawnOrDespawnElements();
     }
 
@@ -305,8 +399,13 @@ public sealed class MapStreamer : Component
     protected override void OnDestroy()
     {
         DespawnAll();
+        if (backgroundCamera != null && backgroundCamera.IsAlive)
+            SceneObject.Destroy(backgroundCamera.SceneObject);
         if (cachedScrollPanel != null && cachedScrollPanel.IsAlive)
             cachedScrollPanel.OnContentClicked -= onContentClicked;
+        if (screenChangeSource != null)
+            screenChangeSource.OnScreenChanged -= synchronizeBackgroundCamera;
+        screenChangeSource = null;
     }
 
     private void HandleOverlapChange(MapElementData record, bool isInside)
@@ -321,7 +420,15 @@ public sealed class MapStreamer : Component
         {
             var created = new MapElementSpawner();
             spawnedObjects[record] = created;
-            created.Spawn(this, record);
+            try
+            {
+                created.Spawn(this, record);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One broken element must not stop the map: it stays counted as spawned, without its object.
+                Analytics?.LogEvent(new ClientErrorEvent(SpawnFailedError, e.StackTrace ?? string.Empty, e, record.prefabName));
+            }
         }
     }
 

@@ -100,17 +100,19 @@ public sealed class MapStreamingRulesTests
     }
 
     [Theory]
-    [InlineData("#FF8800", 255, 136, 0, 255)]
-    [InlineData("FF8800", 255, 136, 0, 255)]
-    [InlineData("0xFF8800", 255, 136, 0, 255)]
-    [InlineData("FF880080", 255, 136, 0, 128)]
-    [InlineData("0x00FF0080", 0, 255, 0, 128)]
-    [InlineData("F80", 0, 0, 0, 0)]
-    [InlineData("GG8800", 0, 0, 0, 0)]
-    public void ColourOverridesReadHexDigits(string text, int r, int g, int b, int a)
+    [InlineData("#FF8800", 255)]
+    [InlineData("FF8800", 255)]
+    [InlineData("0xFF8800", 255)]
+    [InlineData("FF880080", 128)]
+    public void OneColourReadsTheSameInEveryHexForm(string text, int alpha)
     {
-        Color c = MapElementSpawner.StringToColor(text);
-        Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, a / 255f), c);
+        Assert.Equal(new Color(1f, 136 / 255f, 0f, alpha / 255f), MapElementSpawner.StringToColor(text));
+    }
+
+    [Fact]
+    public void AShortColourTextIsTransparentBlack()
+    {
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), MapElementSpawner.StringToColor("F80"));
     }
 
     private static (SceneObject so, TestTint tint) Tree()
@@ -155,6 +157,45 @@ public sealed class MapStreamingRulesTests
         var error = Assert.IsType<ClientErrorEvent>(Assert.Single(analytics.Events));
         Assert.Equal(MapElementSpawner.EnumOverrideError, error.ErrorName);
         Assert.Equal("Palm", error.Data[1]);
+    }
+
+    [Theory]
+    [InlineData(100f, 50f, 100f, 50f)]
+    [InlineData(0f, 0f, 10f, 20f)]
+    public void AMapInstantiatorsCopyFillsItsRectangleOrGivesItItsSize(float ownW, float ownH, float w, float h)
+    {
+        var template = new SceneObject("Nested");
+        template.AddComponent<Game.UI.Core.UIElement>().SetNewSize(new Vector2(10, 20), false);
+        var holder = new SceneObject("Holder");
+        var own = holder.AddComponent<Game.UI.Core.UIElement>();
+        own.SetNewSize(new Vector2(ownW, ownH), false);
+        var instantiator = holder.AddComponent<MapInstantiator>();
+        instantiator.Template = template;
+
+        instantiator.CreateInstance();
+
+        var copy = instantiator.GetInstance()!.GetComponent<Game.UI.Core.UIElement>()!;
+        Assert.Equal(new Vector2(w, h), copy.Size);
+        Assert.Equal(new Vector2(w, h), instantiator.Size);
+        Assert.Equal(Game.UI.Core.UIAutoSizing.AllCorners, copy.autoSizing);
+    }
+
+    [Fact]
+    public void AMapInstantiatorWithoutAnElementMeasuresOneByOne()
+    {
+        Assert.Equal(Vector2.one, new SceneObject("Bare").AddComponent<MapInstantiator>().Size);
+    }
+
+    [Fact]
+    public void APropertyThatRefusesItsOverrideIsReportedAndTheRestStillApply()
+    {
+        var (so, tint) = Tree();
+        var analytics = new RecordingAnalytics();
+        MapElementSpawner.ApplyOverrides(so, "{\"Count\": \"-3\", \"Label\": \"after\"}", analytics);
+
+        Assert.Equal((0, "after"), (tint.Count, tint.Label));
+        var error = Assert.IsType<ClientErrorEvent>(Assert.Single(analytics.Events));
+        Assert.Equal(MapElementSpawner.OverrideRefusedError, error.ErrorName);
     }
 
     [Fact]

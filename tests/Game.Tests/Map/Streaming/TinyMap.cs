@@ -45,7 +45,7 @@ public sealed class TinyMap : IDisposable
               "children": [ { "name": "Backdrop", "position": [0, -1400, 5] } ] }
             """);
         Write("TinyElements/Dot.template.json", """
-            { "name": "Dot", "components": [ { "type": "TestDot", "fields": {} } ] }
+            { "name": "Dot", "components": [ { "type": "TestDot", "fields": {} }, { "type": "BoxCollider", "fields": { "size": [60, 60, 0] } } ] }
             """);
         Write("TinyElements/Tree.template.json", """
             { "name": "Tree", "components": [ { "type": "TestTint", "fields": {} } ] }
@@ -149,6 +149,16 @@ public sealed class TestTint : Component
 
     [InstantiatorBase.SerializeProperty]
     public TreeKind Kind { get; set; }
+
+    /// <summary>Refuses negative values, as a property with a checked setter does.</summary>
+    [InstantiatorBase.SerializeProperty]
+    public int Count
+    {
+        get => count;
+        set => count = value >= 0 ? value : throw new System.ArgumentOutOfRangeException(nameof(value));
+    }
+
+    private int count;
 
     [InstantiatorBase.SerializeProperty]
     public string Label { get; set; } = "";
