@@ -27,7 +27,6 @@ public static class MapPropSprites
             list.Add(SpriteDef.Unit("AvatarFrame_" + name + "_None", 160, c => Frame(c, hue, 0)));
         }
         list.Add(SpriteDef.Unit("Avatar_DefaultPortrait", 128, DefaultPortrait));
-        list.Add(SpriteDef.Unit("Avatar_Vip", 64, Crown));
         list.Add(SpriteDef.Unit("Avatar_Spinner", 64, Spinner));
         list.Add(new SpriteDef("Avatar_CountBadge", 112, 72, CountBadge));
         list.Add(SpriteDef.Unit("Map_Crate", 160, Crate));
@@ -75,21 +74,6 @@ public static class MapPropSprites
         Painter.Flat(c, head, SKColors.White, Palette.Silver.Base, Palette.Silver.Dark, 0.01f);
         Painter.Flat(c, shoulders, SKColors.White, Palette.Silver.Base, Palette.Silver.Dark, 0.01f);
         c.Restore();
-    }
-
-    private static void Crown(SKCanvas c)
-    {
-        using var crown = new SKPath();
-        crown.MoveTo(0.12f, 0.78f);
-        crown.LineTo(0.08f, 0.3f);
-        crown.LineTo(0.32f, 0.5f);
-        crown.LineTo(0.5f, 0.18f);
-        crown.LineTo(0.68f, 0.5f);
-        crown.LineTo(0.92f, 0.3f);
-        crown.LineTo(0.88f, 0.78f);
-        crown.Close();
-        using var rounded = Shapes.RoundCorners(crown, 0.04f);
-        Painter.Glossy(c, rounded, Palette.Gold, 0.05f, shadow: true, sparkle: true);
     }
 
     private static void Spinner(SKCanvas c)

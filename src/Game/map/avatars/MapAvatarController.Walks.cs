@@ -42,14 +42,9 @@ public sealed partial class MapAvatarController
         bool isPlayer = avatar == playerAvatar;
         if (!TryGetAvatarPositionFromDotPosition(GetDotPosition(sourceDot), isPlayer, out _, out Vector3 start)) yield break;
 
-        UICamera.DisableInput();
-        MarkAvatarAsMoving(avatar);
+        BeginMove(avatar);
         // A walk cut short gives input back and lets the avatar be placed again, as an ended one does.
-        yield return new Fiber.OnExit(() =>
-        {
-            UICamera.EnableInput();
-            if (IsAvatarAnimating(avatar)) UnMarkAvatarAsMoving(avatar);
-        });
+        yield return new Fiber.OnExit(() => EndMove(avatar));
         yield return MoveAvatar(avatar, start, destination, true, WalkTime, WalkStartWait, retriever.GetMovementCurve(),
             () => UpdatePlayerAvatarPosition(destinationDot));
         yield return FiberHelper.Wait(WalkEndWait);
@@ -91,13 +86,8 @@ public sealed partial class MapAvatarController
     {
         ArgumentNullException.ThrowIfNull(avatar);
         ArgumentNullException.ThrowIfNull(position);
-        UICamera.DisableInput();
-        MarkAvatarAsMoving(avatar);
-        yield return new Fiber.OnExit(() =>
-        {
-            UICamera.EnableInput();
-            if (IsAvatarAnimating(avatar)) UnMarkAvatarAsMoving(avatar);
-        });
+        BeginMove(avatar);
+        yield return new Fiber.OnExit(() => EndMove(avatar));
         avatar.SetSide(MapAvatar.BackgroundSide.None);
         yield return FiberAnimation.Animate(time, curve, p => avatar.Transform.LocalPosition = position(p));
         yield return AlignAvatarToSide(avatar);
@@ -113,5 +103,19 @@ public sealed partial class MapAvatarController
         if (!TryGetAvatarPositionFromDotPosition(onDot, avatar == playerAvatar, out bool left, out Vector3 side)) yield break;
         yield return FiberAnimation.MoveLocalTransform(avatar.Transform, at, side, null, AlignTime);
         avatar.SetSide(left ? MapAvatar.BackgroundSide.Left : MapAvatar.BackgroundSide.Right);
+    }
+
+    /// <summary>A move starts: UI input off, the avatar marked moving.</summary>
+    private void BeginMove(MapAvatar avatar)
+    {
+        UICamera.DisableInput();
+        MarkAvatarAsMoving(avatar);
+    }
+
+    /// <summary>A move's routine leaves (ended or cut short): input back, and the avatar free to be placed again.</summary>
+    private void EndMove(MapAvatar avatar)
+    {
+        UICamera.EnableInput();
+        if (IsAvatarAnimating(avatar)) UnMarkAvatarAsMoving(avatar);
     }
 }

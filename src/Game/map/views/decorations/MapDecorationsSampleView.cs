@@ -73,7 +73,7 @@ public sealed class MapDecorationsSampleView : UIView, MapAvatarController.IData
             fallingDebris.Initialize(SceneObject.Layer, null);
             fallingDebris.Trigger();
         }
-        fiber.Start(Rounds_());
+        fiber.Start(PlayRounds());
     }
 
     protected override void ViewWillDisappear() => fiber.Terminate();
@@ -84,7 +84,7 @@ public sealed class MapDecorationsSampleView : UIView, MapAvatarController.IData
         base.OnDestroy();
     }
 
-    private IEnumerator Rounds_()
+    private IEnumerator PlayRounds()
     {
         while (avatars != null && avatars.PlayerAvatar != null && DotCount > 1)
         {
