@@ -225,12 +225,8 @@ public sealed partial class LevelFlowPlayTests : IDisposable
     {
         GameView view = OpenLevel(1, out UIViewManager views);
         int lives = Lives;
+        OutOfMovesView offer = RunOutOfMoves(view, views);
         LevelSession session = view.Game.Session!;
-        while (session.MovesLeft > 1) session.UseMove();
-        DragAnyChain(view);
-        host.RunUntil(() => views.FindView<OutOfMovesView>() != null, 2000);
-        Settle(views);
-        OutOfMovesView offer = views.FindView<OutOfMovesView>()!;
         Assert.False(offer.WillShowAdsButton);
 
         offer.DismissButton(default);
@@ -252,11 +248,8 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         GameView view = OpenLevel(1, out UIViewManager views);
         ManagerRepository.Get<Korvel.InventoryManager>().AddCoins(500, "test");
         int coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
+        RunOutOfMoves(view, views);
         LevelSession session = view.Game.Session!;
-        while (session.MovesLeft > 1) session.UseMove();
-        DragAnyChain(view);
-        host.RunUntil(() => views.FindView<OutOfMovesView>() != null, 2000);
-        Settle(views);
 
         views.FindView<OutOfMovesView>()!.BuyButton(default);
         host.RunUntil(() => !view.IsAboutToFail, 2000);
@@ -269,16 +262,36 @@ public sealed partial class LevelFlowPlayTests : IDisposable
     }
 
     [Fact]
+    public void ACoinContinueFliesTheCoinsOutOfTheSharedCounterBeforeTheOfferCloses()
+    {
+        GameView view = OpenLevel(1, out UIViewManager views);
+        var inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+        inventory.AddCoins(500, "test");
+        OutOfMovesView offer = RunOutOfMoves(view, views);
+        CurrencyOverlay counter = Assert.IsType<CurrencyOverlay>(offer.CurrencyOverlay);
+        Assert.Same(counter, views.FindOverlay<CurrencyOverlay>());
+
+        offer.BuyButton(default);
+        offer.BuyButton(default);
+        host.RunFrame();
+
+        Assert.True(counter.IsAnimating);
+        Assert.Equal(CoinsAnimator.state.Using, counter.coinAnimator!.coinState);
+        Assert.False(offer.IsClosing);
+        Assert.Equal(inventory.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.coinButton!.coins!.text);
+        host.RunUntil(() => offer.IsClosing, 120);
+        Assert.Equal(OutOfMovesView.CLOSING_CONTINUE, offer.ClosingResult);
+        Assert.Equal(CoinContinueShop.DEFAULT_PRICE, offer.CoinsPaid); // the second press while paying bought nothing
+    }
+
+    [Fact]
     public void ACoinContinueWithoutEnoughCoinsKeepsTheOfferOpen()
     {
         GameView view = OpenLevel(1, out UIViewManager views);
         var inventory = ManagerRepository.Get<Korvel.InventoryManager>();
         if (inventory.Coins > 0) inventory.ConsumeCoins(inventory.Coins, "test");
+        RunOutOfMoves(view, views);
         LevelSession session = view.Game.Session!;
-        while (session.MovesLeft > 1) session.UseMove();
-        DragAnyChain(view);
-        host.RunUntil(() => views.FindView<OutOfMovesView>() != null, 2000);
-        Settle(views);
 
         views.FindView<OutOfMovesView>()!.BuyButton(default);
         host.RunFrames(30);

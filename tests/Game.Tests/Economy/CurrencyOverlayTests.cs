@@ -151,4 +151,23 @@ public sealed class CurrencyOverlayTests : IntroFixture
         SetCoins(40);
         Assert.Equal("40", again.coinButton!.coins!.text);
     }
+
+    [Fact]
+    public void ACounterPutAwayWhileCoinsFlyEndsTheFlightAndStillCallsBack()
+    {
+        CurrencyOverlay overlay = Overlay();
+        int calls = 0;
+        overlay.GiveCoins(Vector3.zero, 40, 4, 1f, () => calls++);
+        host.RunFrames(20);
+        Assert.True(FlyingCopies(overlay) > 0);
+
+        intro.ReleaseOverlay<CurrencyOverlay>();
+        intro.ReleaseOverlay<CurrencyOverlay>();
+        host.RunFrames(2);
+
+        Assert.Null(Views.FindOverlay<CurrencyOverlay>());
+        Assert.Equal(1, calls);
+        Assert.False(overlay.IsAnimating);
+        Assert.Equal(0, FlyingCopies(overlay));
+    }
 }

@@ -168,6 +168,38 @@ public sealed class LivesCountersTests : EconomyFixture
         Assert.Equal(LifeBar.HeartSprite, bar.heartSprite.SpriteName);
     }
 
+    [Theory]
+    [InlineData(3, 0)]      // counting down: one new text a second
+    [InlineData(5, 0)]      // full
+    [InlineData(3, 7200)]   // unlimited lives
+    public void TheCountersAllocateOnlyTheirNewTextOnceASecond(int count, int unlimitedSeconds)
+    {
+        Lose(100.5, count);
+        if (unlimitedSeconds > 0) lives.EnableUnlimitedLives(unlimitedSeconds);
+        MakeBar();
+        MakeButton();
+        for (int i = 0; i < 20; i++)
+        {
+            clock.Advance(host.FixedDeltaTime);
+            host.RunFrame();
+        }
+
+        var allocating = new List<long>();
+        for (int i = 0; i < 48; i++)
+        {
+            clock.Advance(host.FixedDeltaTime);
+            long before = System.GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            long bytes = System.GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes > 0) allocating.Add(bytes);
+        }
+
+        // 48 frames of 1/16 s are three seconds: once a second the bar (rounding) and the button
+        // (truncating) each write one new text, half a second apart; other frames allocate nothing.
+        Assert.InRange(allocating.Count, 0, 6);
+        Assert.All(allocating, bytes => Assert.InRange(bytes, 1, 48));
+    }
+
     private static TicketPanel MakePanel(bool allRanks)
     {
         var root = new SceneObject("Tickets");

@@ -26,8 +26,9 @@ public static class LivesViewServices
     public static InventoryManager? Inventory => InventoryManager.Instance;
 
     /// <summary>The player is logged into an external account.</summary>
-    public static bool IsUserLoggedIn => Lives?.HasLoggedIntoExternalAccount
-        ?? (ManagerRepository.Has<ILivesAccount>() && ManagerRepository.Get<ILivesAccount>().IsUserLoggedIn());
+    public static bool IsUserLoggedIn => ManagerRepository.Has<ILivesAccount>()
+        ? ManagerRepository.Get<ILivesAccount>().IsUserLoggedIn()
+        : Lives?.HasLoggedIntoExternalAccount ?? false;
 
     public static bool IsPlatformSupported(string platform) =>
         ManagerRepository.Has<IAccount>() && ManagerRepository.Get<IAccount>().IsPlatformSupported(platform);
@@ -58,18 +59,38 @@ public static class LivesViewServices
 
     public static bool IsAtMaxLives => Lives?.IsUserAtMaxLives() ?? true;
 
-    /// <summary>"mm:ss": the minutes of the hour and the seconds of the minute.</summary>
+    /// <summary>"mm:ss": the minutes of the hour and the seconds of the minute. Written each second, so only the text is allocated.</summary>
     public static string MinutesSeconds(int seconds)
     {
         TimeSpan span = TimeSpan.FromSeconds(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
+        return string.Create(5, (span.Minutes, span.Seconds), static (chars, time) =>
+        {
+            TwoDigits(chars, time.Minutes);
+            chars[2] = ':';
+            TwoDigits(chars.Slice(3), time.Seconds);
+        });
+    }
+
+    private static void TwoDigits(Span<char> chars, int value)
+    {
+        chars[0] = (char)('0' + value / 10);
+        chars[1] = (char)('0' + value % 10);
     }
 
     /// <summary>"hh:mm:ss" with the whole hours of the span, so 26 hours read 26.</summary>
     public static string TotalHoursMinutesSeconds(int seconds)
     {
         TimeSpan span = TimeSpan.FromSeconds(seconds);
-        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", (int)span.TotalHours, span.Minutes, span.Seconds);
+        int hours = (int)span.TotalHours;
+        if (hours > 99) return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", hours, span.Minutes, span.Seconds);
+        return string.Create(8, (hours, span.Minutes, span.Seconds), static (chars, time) =>
+        {
+            TwoDigits(chars, time.hours);
+            chars[2] = ':';
+            TwoDigits(chars.Slice(3), time.Minutes);
+            chars[5] = ':';
+            TwoDigits(chars.Slice(6), time.Seconds);
+        });
     }
 
     /// <summary>"Full", in the player's language when the game has its texts.</summary>

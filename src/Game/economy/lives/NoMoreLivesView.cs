@@ -30,10 +30,6 @@ public sealed class NoMoreLivesView : UIView
     /// <summary>How long bought hearts fly.</summary>
     public const float BoughtHeartsSeconds = 1f;
 
-    /// <summary>How many coins fly out of the counter for a purchase, and for how long.</summary>
-    public const int SpentCoinImages = 5;
-    public const float SpentCoinsSeconds = 0.5f;
-
     public UILabel? timerLabel;
 
     public SceneObject? watchVideo;
@@ -190,7 +186,7 @@ public sealed class NoMoreLivesView : UIView
                 Close(ClosingDismissed);
                 return;
             }
-            currencyOverlay?.UseCoins(pivot, SpentCoinImages, SpentCoinsSeconds);
+            currencyOverlay?.UseCoinsForPurchase(pivot);
             UICamera.DisableInput();
             if (livesOverlay == null)
             {

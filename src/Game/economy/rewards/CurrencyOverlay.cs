@@ -24,6 +24,10 @@ public sealed class CurrencyOverlay : UIView
 
     public static readonly Vector3 WobbleScale = new(1.4f, 1.4f, 1f);
 
+    /// <summary>How many coins fly out of the counter for a coin purchase, and for how long.</summary>
+    public const int PurchaseCoinImages = 5;
+    public const float PurchaseCoinSeconds = 0.5f;
+
     public CoinsAnimator? coinAnimator;
 
     /// <summary>The images of the currency's icon.</summary>
@@ -74,6 +78,9 @@ public sealed class CurrencyOverlay : UIView
 
     /// <summary>Flies <paramref name="visibleCoins"/> coins out of the counter to <paramref name="position"/>.</summary>
     public void UseCoins(Vector3 position, int visibleCoins, float duration) => coinAnimator?.UseCoins(position, visibleCoins, duration);
+
+    /// <summary>The coins of a purchase leave the counter for <paramref name="position"/> (the button that bought).</summary>
+    public void UseCoinsForPurchase(Vector3 position) => UseCoins(position, PurchaseCoinImages, PurchaseCoinSeconds);
 
     public IEnumerator WaitForAnimationToComplete()
     {
