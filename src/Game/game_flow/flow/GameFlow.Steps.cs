@@ -49,20 +49,10 @@ public abstract partial class GameFlow
     }
 
     /// <summary>
-    /// Tells the player that no life is left and waits until the notice is closed; a life may have
-    /// come back meanwhile.
+    /// Shows the out-of-lives dialog and waits until it has closed; lives may have been bought or
+    /// have come back meanwhile.
     /// </summary>
-    public IEnumerator WaitForNoMoreLives(bool playingTournament)
-    {
-        UIViewManager? views = ViewManager;
-        if (views == null)
-        {
-            yield break;
-        }
-        string title = playingTournament ? "No Tournament Lives" : "No More Lives";
-        var state = views.ShowView<MessageBoxView>(new object[] { title, "You are out of lives. A new life comes back soon.", "OK" });
-        yield return state.WaitForClose();
-    }
+    public IEnumerator WaitForNoMoreLives(bool playingTournament) => OutOfLivesFlow.Run(playingTournament);
 
     /// <summary>The level after <paramref name="levelPlayed"/> for the action: the same one, the next one or none.</summary>
     public static LevelProxy GetNextLevelToPlay(LevelProxy levelPlayed, LevelResultView.ViewResult action) => action switch

@@ -53,6 +53,10 @@ public sealed class OutOfMovesView : UIView
     private GameLogic? gameLogic;
     private bool willShowAdsButton;
     private bool paying;
+    private CurrencyOverlay? currencyOverlay;
+
+    /// <summary>The shared coin counter while the offer is up.</summary>
+    public CurrencyOverlay? CurrencyOverlay => currencyOverlay;
 
     /// <summary>The level's game logic the offer is for.</summary>
     public GameLogic? Game => gameLogic;
@@ -118,7 +122,18 @@ public sealed class OutOfMovesView : UIView
         }
     }
 
-    /// <summary>Keep playing for coins: paid through the shop, recorded as this level's spending, closes with a continue.</summary>
+    protected override void ViewWillAppear() => currencyOverlay = ObtainOverlay<CurrencyOverlay>();
+
+    protected override void ViewDidDisappear()
+    {
+        if (currencyOverlay != null) ReleaseOverlay<CurrencyOverlay>();
+        currencyOverlay = null;
+    }
+
+    /// <summary>
+    /// Keep playing for coins: paid through the shop, recorded as this level's spending; the coins
+    /// fly out of the counter to the button, then the offer closes with a continue.
+    /// </summary>
     public void BuyButton(UIEvent e)
     {
         if (paying || IsClosing)
@@ -135,7 +150,26 @@ public sealed class OutOfMovesView : UIView
         {
             ManagerRepository.Get<UserCareManager>().SaveUsedCoins(shop.ContinuePrice);
         }
-        Close(CLOSING_CONTINUE);
+        if (currencyOverlay == null)
+        {
+            Close(CLOSING_CONTINUE);
+            return;
+        }
+        paying = true;
+        SceneObject? from = e.sender ?? (buyButtons.Length > 0 ? buyButtons[0]?.SceneObject : null);
+        FiberCtrl.Pool.Run(SpendCoinsThenClose(currencyOverlay, from != null ? from.Transform.Position : Transform.Position));
+    }
+
+    private IEnumerator SpendCoinsThenClose(CurrencyOverlay overlay, Engine.Mathematics.Vector3 button)
+    {
+        // However the flight ends, the paid continue is not lost.
+        yield return new Fiber.OnExit(() =>
+        {
+            paying = false;
+            Close(CLOSING_CONTINUE);
+        });
+        overlay.UseCoinsForPurchase(button);
+        yield return overlay.WaitForAnimationToComplete();
     }
 
     /// <summary>Keep playing for a video: closes with a continue once the video was watched; nothing when none can be shown.</summary>

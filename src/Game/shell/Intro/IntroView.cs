@@ -41,16 +41,15 @@ public sealed class IntroView : UIView
     /// <summary>The object of the title animation (set on the template).</summary>
     public SceneObject? m_TitleAnimation;
 
-    /// <summary>The player's coins and lives (set on the template); hidden in a game without an inventory.</summary>
-    public SceneObject? wallet;
-
-    public UILabel? coinsLabel;
-
-    public UILabel? livesLabel;
-
     private SkeletonAnimation? m_IntroAnimationSkeletal;
 
-    private InventoryManager? shownInventory;
+    /// <summary>The shared coin counter while the title shows.</summary>
+    public CurrencyOverlay? CurrencyOverlay { get; private set; }
+
+    /// <summary>The shared life counter while the title shows.</summary>
+    public LivesOverlay? LivesOverlay { get; private set; }
+
+    private Action? openLivesView;
 
     /// <summary>The view's own fiber: stepped in <see cref="Update"/>, so it runs only while the view exists.</summary>
     private Fiber fiber = new(FiberBucket.Manual);
@@ -102,7 +101,30 @@ public sealed class IntroView : UIView
     {
         ScreenSizeChanged();
         DeliverCloudData();
-        ShowWallet(InventoryManager.Instance);
+        CurrencyOverlay = ObtainOverlay<CurrencyOverlay>();
+        LivesOverlay = ObtainOverlay<LivesOverlay>();
+    }
+
+    /// <summary>The counters answer this screen: the coins open the shop, the lives the lives dialog that fits.</summary>
+    protected override void ViewGotFocus()
+    {
+        if (CurrencyOverlay != null) CurrencyOverlay.OnCoinButtonClicked = LivesViewServices.ShowCoinShop;
+        if (LivesOverlay != null) LivesOverlay.OnLifeButtonClicked = openLivesView ??= OpenLivesView;
+    }
+
+    protected override void ViewLostFocus()
+    {
+        if (CurrencyOverlay != null) CurrencyOverlay.OnCoinButtonClicked = null;
+        if (LivesOverlay != null) LivesOverlay.OnLifeButtonClicked = null;
+    }
+
+    /// <summary>The life counter's tap: the out-of-lives dialog without a life, else the more-lives dialog.</summary>
+    private void OpenLivesView()
+    {
+        UIViewManager? views = UIViewManager.Instance;
+        if (views == null || leaving || playPending) return;
+        if (LivesViewServices.CurrentLives(false) < 1) views.ShowView<NoMoreLivesView>(new object[] { false });
+        else views.ShowView<GetMoreLivesView>(new object[] { false });
     }
 
     /// <summary>
@@ -141,7 +163,15 @@ public sealed class IntroView : UIView
     protected override void ViewDidDisappear()
     {
         fiber.Terminate();
-        ShowWallet(null);
+        ReleaseOverlays();
+    }
+
+    private void ReleaseOverlays()
+    {
+        if (CurrencyOverlay != null) ReleaseOverlay<CurrencyOverlay>();
+        if (LivesOverlay != null) ReleaseOverlay<LivesOverlay>();
+        CurrencyOverlay = null;
+        LivesOverlay = null;
     }
 
     protected override void Update()
@@ -155,34 +185,7 @@ public sealed class IntroView : UIView
             FiberCtrl.Pool.Run(AskToQuit());
     }
 
-    protected override void OnDestroy()
-    {
-        fiber.Terminate();
-        ShowWallet(null);
-    }
-
-    /// <summary>Shows the inventory's coins and lives and follows its changes; none hides the wallet and stops following.</summary>
-    private void ShowWallet(InventoryManager? inventory)
-    {
-        if (shownInventory != null) shownInventory.InventoryChanged -= OnInventoryChanged;
-        shownInventory = inventory;
-        wallet?.SetActive(inventory != null);
-        if (inventory == null) return;
-        inventory.InventoryChanged += OnInventoryChanged;
-        RefreshWallet();
-    }
-
-    private void OnInventoryChanged(InventoryManager.ItemChangeInfo change)
-    {
-        if (change.Item is KorvelModules.Inventory.InventoryItem.Coin or KorvelModules.Inventory.InventoryItem.Life) RefreshWallet();
-    }
-
-    private void RefreshWallet()
-    {
-        if (shownInventory == null) return;
-        if (coinsLabel != null) coinsLabel.text = shownInventory.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (livesLabel != null) livesLabel.text = shownInventory.Lives.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
+    protected override void OnDestroy() => fiber.Terminate();
 
     /// <summary>Waits <paramref name="delay"/> (a touch ends the wait), then shows the title and grows the play button in.</summary>
     public IEnumerator ActiveLogo(float delay)
@@ -240,9 +243,8 @@ public sealed class IntroView : UIView
     }
 
     /// <summary>
-    /// Leaves the title for the main map. The map is not part of the game yet: the sound plays and,
-    /// when the composition root registered one, the title's stand-in (<see cref="ITitlePlay"/>) plays;
-    /// otherwise the title stays, its requests still blocked. A second press while leaving does nothing.
+    /// Leaves the title for the main map: the leaving sound plays and the map fades in; it shows the
+    /// farthest unlocked level, whose dot opens the level. A second press while leaving does nothing.
     /// </summary>
     public IEnumerator StartGameCr()
     {
@@ -252,11 +254,18 @@ public sealed class IntroView : UIView
         // However the flow ends (its end, or a fault that stops the fiber, which never runs an
         // iterator's finally) the title takes presses and the back key again.
         yield return new Fiber.OnExit(clearLeaving ??= () => leaving = false);
+        // Without a life the out-of-lives dialog answers the press; the title stays for the next one.
+        if (!OutOfLivesFlow.CanPlay())
+        {
+            yield return OutOfLivesFlow.Run(false);
+            yield break;
+        }
         Database.Sounds.endIntroScreen.Play();
-        // With the saga map: UIViewManager.Instance.FadeAndSwitchViewWithAnimation<MainMapView>();
-        // StaticLoadScreen.SetLoadScreen(true); MWTLiveProfilerHooks.LoadMainMapBegin("IntroView").
-        // Until then the composition root's stand-in plays levels from here and shows the title again.
-        if (ManagerRepository.Has<ITitlePlay>())
-            yield return ManagerRepository.Get<ITitlePlay>().Play(this);
+        Game.Map.Views.MainMapOpener.OpenFromTitle();
+        UIViewManager? views = UIViewManager.Instance;
+        while (views != null && views.IsFading)
+        {
+            yield return null;
+        }
     }
 }
