@@ -16,8 +16,12 @@ public sealed class ProgressDatabase
 
     private static ProgressDatabase? instance;
 
-    /// <summary>The shipped asset; an empty one when the resources hold none.</summary>
-    public static ProgressDatabase Instance => instance ??= JsonAssets.Load<ProgressDatabase>(ResourcePath) ?? new ProgressDatabase();
+    /// <summary>The shipped asset, an empty one when the resources hold none; tests and tools may set another.</summary>
+    public static ProgressDatabase Instance
+    {
+        get => instance ??= JsonAssets.Load<ProgressDatabase>(ResourcePath) ?? new ProgressDatabase();
+        set => instance = value;
+    }
 
     /// <summary>Forgets the loaded asset. For tests.</summary>
     public static void ResetInstance() => instance = null;
