@@ -47,6 +47,7 @@ public abstract class GameHUDBase : Component
     [NonSerialized] protected readonly List<BlasterGizmo> lineBlasterGizmos = new();
 
     [NonSerialized] private readonly List<Tile> candidates = new();
+    [NonSerialized] private int blasterFlightsRunning;
     [NonSerialized] private readonly Action<GameEvent> handler;
     [NonSerialized] private IGameEventManager? bus;
 
@@ -281,6 +282,12 @@ public abstract class GameHUDBase : Component
                 fiberRunner.Run(AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
                 n++;
                 yield return FiberHelper.Wait((Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f);
+                // A frame longer than the margin (a slow device, a fast clock) can end the wait before
+                // the flight has landed; the move goes on only once it has, whatever the frame rate.
+                while (blasterFlightsRunning > 0)
+                {
+                    yield return null;
+                }
                 lineBlasterGizmos.Remove(gizmo);
             }
             else
@@ -294,8 +301,10 @@ public abstract class GameHUDBase : Component
     /// <summary>One waiting gizmo flies onto the tile where its target piece is now and turns it into its line blaster.</summary>
     protected IEnumerator AnimateBlasterToBoard(BlasterGizmo gizmo, Vector3 fromPos, int numBlaster)
     {
+        blasterFlightsRunning++;
         yield return new Fiber.OnExit(() =>
         {
+            blasterFlightsRunning--;
             if (gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
         });
         Piece? target = gizmo.TargetPieceToTransform;
