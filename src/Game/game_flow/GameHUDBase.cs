@@ -114,6 +114,13 @@ public abstract class GameHUDBase : Component
     /// <summary>Each frame: the flights advance one step. Overrides run this first.</summary>
     protected override void Update() => fiberRunner.Step();
 
+    /// <summary>
+    /// The flights advance one step outside the frame: a move resolved without frames (see
+    /// <see cref="GameLogic.ResolvesWithoutFrames"/>) runs the frame ends it waits through within one
+    /// step and advances the flights it waits on after each.
+    /// </summary>
+    public void StepFlightsWithoutFrame() => fiberRunner.Step();
+
     /// <summary>Stops listening and ends every flight (their exit handlers destroy the sprites).</summary>
     protected override void OnDestroy()
     {
