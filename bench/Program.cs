@@ -35,7 +35,7 @@ public static class Program
             sampler.On = true;
             for (int i = 0; i < 3000; i++) b.ResolveRandomMove();
             sampler.On = false;
-            sampler.Print(40);
+            sampler.Print(args.Length > 1 ? int.Parse(args[1]) : 40);
             b.Cleanup();
             return;
         }
