@@ -32,6 +32,8 @@ public class BoardBenchmarks
     public void Setup()
     {
         harness = new BoardHarness(Seed);
+        // The test world's copy of every event is the harness's, not the game's (its bus allocates nothing).
+        harness.World.RecordsEvents = false;
         LevelAsset level = BoardLevels.AllRandom().WithGoal("Normal:Yellow", 1);
         level.moves = int.MaxValue;
         harness.Start(level);
