@@ -70,18 +70,12 @@ public static class FiberAnimation
         new TransformTween(transform, sourcePosition, destPosition, curve, duration, TransformTween.Target.LocalPosition);
 
     /// <summary>Tweens the node's local rotation through Euler angles in degrees (may overshoot).</summary>
-    public static IEnumerator RotateTransform(Transform transform, Vector3 sourceAngles, Vector3 destAngles, AnimationCurve? curve, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        yield return Animate(duration, curve, v => transform.LocalRotation = Quaternion.Euler(LerpNoClamp(sourceAngles, destAngles, v)), false);
-    }
+    public static IEnumerator RotateTransform(Transform transform, Vector3 sourceAngles, Vector3 destAngles, AnimationCurve? curve, float duration) =>
+        new RotationTween(transform, sourceAngles, destAngles, curve, duration);
 
     /// <summary>Tweens the node's local rotation along the shortest arc; never overshoots.</summary>
-    public static IEnumerator RotateTransform(Transform transform, Quaternion source, Quaternion dest, AnimationCurve? curve, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        yield return Animate(duration, curve, v => transform.LocalRotation = Quaternion.Slerp(source, dest, Mathf.Clamp01(v)), false);
-    }
+    public static IEnumerator RotateTransform(Transform transform, Quaternion source, Quaternion dest, AnimationCurve? curve, float duration) =>
+        new RotationTween(transform, source, dest, curve, duration);
 
     /// <summary>
     /// Shakes the node's local position around <paramref name="atPosition"/> with an amplitude of the
