@@ -178,7 +178,10 @@ public class ResolveState
         if (points > 0)
         {
             session.AddPoints(points);
-            BoardEffects.TrySpawn(BoardEffects.POINTS_EFFECT, element.Transform.Position, element.SceneObject.Layer, points, color);
+            if (BoardEffects.CanSpawn)
+            {
+                BoardEffects.TrySpawn(BoardEffects.POINTS_EFFECT, element.Transform.Position, element.SceneObject.Layer, points, color);
+            }
         }
     }
 
