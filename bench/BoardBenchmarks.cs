@@ -23,6 +23,7 @@ public class BoardBenchmarks
     private BoardHarness harness = null!;
     private Random random = null!;
     private readonly List<Tile> chain = new();
+    private readonly List<Tile> neighbours = new(8);
 
     /// <summary>No view attached: each move resolves within the step that starts it.</summary>
     [Params(true, false)]
@@ -106,7 +107,6 @@ public class BoardBenchmarks
             board.EnsurePossibleChains();
             return;
         }
-        var neighbours = new List<Tile>(8);
         bool grown = true;
         while (grown && chain.Count < 12)
         {
