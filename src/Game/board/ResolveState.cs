@@ -92,12 +92,10 @@ public class ResolveState
     /// Plays every queued routine side by side and ends when all have ended; routines queued
     /// meanwhile wait for the next run. With nothing queued it ends at once, costing no frame.
     /// </summary>
-    public IEnumerator RunDeferredFibers()
+    public IEnumerator RunDeferredFibers() => deferredFibers.Count == 0 ? FiberHelper.Ended : RunQueued();
+
+    private IEnumerator RunQueued()
     {
-        if (deferredFibers.Count == 0)
-        {
-            yield break;
-        }
         var running = new List<IEnumerator>(deferredFibers);
         deferredFibers.Clear();
         yield return FiberHelper.RunParallel(running);
