@@ -191,29 +191,27 @@ public sealed partial class DropLogic
             float variance = piece.DegreeVariance;
             transform.LocalRotation = Quaternion.Euler(0f, 0f, EngineRandom.Range(-variance, variance));
 
-            yield return Bounce(transform, position, height, duration, curve, EngineRandom.Range(-variance, variance) * factor);
-            yield return Bounce(transform, position, height * 0.2f, duration * 0.3f, curve, EngineRandom.Range(-variance, variance) * factor);
-        }
-
-        /// <summary>
-        /// The rise and fall and the turn side by side, as a parallel run of the two would step them:
-        /// both advance once per frame, the first time in the bounce's first advance, and the bounce
-        /// ends on the frame after the pass in which the longer one ended. A tween yields nothing but
-        /// frame ends, so each is stepped directly instead of on a fiber of its own.
-        /// </summary>
-        private static IEnumerator Bounce(Transform transform, Vector3 position, float height, float duration, AnimationCurve curve, float angle)
-        {
-            IEnumerator rise = FiberAnimation.MoveLocalTransform(transform, position, position + new Vector3(0f, height, 0f), curve, duration);
-            IEnumerator turn = FiberAnimation.RotateTransform(transform, transform.LocalRotation, Quaternion.Euler(0f, 0f, angle), null, BOUNCE_TURN_SECONDS);
-            bool rising = true;
-            bool turning = true;
-            do
+            // Each bounce draws its tilt as it begins, then rises and falls and turns side by side,
+            // as a parallel run of the two would step them: both advance once per frame, the first
+            // time as the bounce begins, and the bounce ends on the frame after the pass in which the
+            // longer one ended. A tween yields nothing but frame ends, so it is stepped directly.
+            for (int bounce = 0; bounce < 2; bounce++)
             {
-                if (rising) rising = rise.MoveNext();
-                if (turning) turning = turn.MoveNext();
-                yield return null;
+                float bounceHeight = bounce == 0 ? height : height * 0.2f;
+                float bounceDuration = bounce == 0 ? duration : duration * 0.3f;
+                float angle = EngineRandom.Range(-variance, variance) * factor;
+                IEnumerator rise = FiberAnimation.MoveLocalTransform(transform, position, position + new Vector3(0f, bounceHeight, 0f), curve, bounceDuration);
+                IEnumerator turn = FiberAnimation.RotateTransform(transform, transform.LocalRotation, Quaternion.Euler(0f, 0f, angle), null, BOUNCE_TURN_SECONDS);
+                bool rising = true;
+                bool turning = true;
+                do
+                {
+                    if (rising) rising = rise.MoveNext();
+                    if (turning) turning = turn.MoveNext();
+                    yield return null;
+                }
+                while (rising || turning);
             }
-            while (rising || turning);
         }
 
         /// <summary>
