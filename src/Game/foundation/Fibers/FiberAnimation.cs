@@ -61,6 +61,14 @@ public static class FiberAnimation
     public static IEnumerator ScaleTransform(Transform transform, Vector3 sourceScale, Vector3 destScale, AnimationCurve? curve, float duration) =>
         new TransformTween(transform, sourceScale, destScale, curve, duration, TransformTween.Target.LocalScale);
 
+    /// <summary>As <see cref="MoveLocalTransform"/>, as the tween object itself, for an owner that restarts it for its next move.</summary>
+    internal static TransformTween LocalMoveTween(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration) =>
+        new(transform, sourcePosition, destPosition, curve, duration, TransformTween.Target.LocalPosition);
+
+    /// <summary>As the arc form of <see cref="RotateTransform(Transform, Quaternion, Quaternion, AnimationCurve?, float)"/>, as the tween object itself, for an owner that restarts it.</summary>
+    internal static RotationTween RotationArcTween(Transform transform, Quaternion source, Quaternion dest, AnimationCurve? curve, float duration) =>
+        new(transform, source, dest, curve, duration);
+
     /// <summary>Tweens the node's world position.</summary>
     public static IEnumerator MoveTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration) =>
         new TransformTween(transform, sourcePosition, destPosition, curve, duration, TransformTween.Target.Position);

@@ -14,8 +14,8 @@ namespace Fibers;
 internal sealed class RotationTween : Tween
 {
     private readonly Transform? transform;
-    private readonly Quaternion from;
-    private readonly Quaternion to;
+    private Quaternion from;
+    private Quaternion to;
     private readonly Vector3 fromAngles;
     private readonly Vector3 toAngles;
     private readonly bool throughAngles;
@@ -35,6 +35,15 @@ internal sealed class RotationTween : Tween
         this.fromAngles = fromAngles;
         this.toAngles = toAngles;
         throughAngles = true;
+    }
+
+    /// <summary>The same node, new again along another arc (see <see cref="Tween.Restart"/>); only for the arc form.</summary>
+    public void Restart(Quaternion newFrom, Quaternion newTo, AnimationCurve? curve, float duration)
+    {
+        if (throughAngles) throw new InvalidOperationException("A tween through Euler angles cannot restart along an arc.");
+        from = newFrom;
+        to = newTo;
+        Restart(duration, curve);
     }
 
     protected override void Validate()

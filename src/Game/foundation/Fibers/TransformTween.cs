@@ -22,9 +22,9 @@ internal sealed class TransformTween : Tween
     }
 
     private readonly Transform? transform;
-    private readonly Vector3 from;
-    private readonly Vector3 to;
     private readonly Target target;
+    private Vector3 from;
+    private Vector3 to;
 
     public TransformTween(Transform? transform, Vector3 from, Vector3 to, AnimationCurve? curve, float duration, Target target)
         : base(duration, curve, clampDeltaTime: false)
@@ -33,6 +33,14 @@ internal sealed class TransformTween : Tween
         this.from = from;
         this.to = to;
         this.target = target;
+    }
+
+    /// <summary>The same node and target, new again between other vectors (see <see cref="Tween.Restart"/>).</summary>
+    public void Restart(Vector3 newFrom, Vector3 newTo, AnimationCurve? curve, float duration)
+    {
+        from = newFrom;
+        to = newTo;
+        Restart(duration, curve);
     }
 
     protected override void Validate()

@@ -17,7 +17,7 @@ namespace Fibers;
 /// </summary>
 internal abstract class Tween : IEnumerator
 {
-    private readonly AnimationCurve? curve;
+    private AnimationCurve? curve;
     private readonly bool clampDeltaTime;
     private float duration;
     private float curveLength;
@@ -33,6 +33,18 @@ internal abstract class Tween : IEnumerator
     }
 
     public object? Current => null;
+
+    /// <summary>
+    /// Makes an ended tween new again with another duration and curve, for an owner that runs the
+    /// same kind of tween one after another and steps it itself (nobody else holds it).
+    /// </summary>
+    protected void Restart(float newDuration, AnimationCurve? newCurve)
+    {
+        duration = newDuration;
+        curve = newCurve;
+        timer = 0f;
+        state = 0;
+    }
 
     /// <summary>Called with the curve's value at each advance.</summary>
     protected abstract void Apply(float value);
