@@ -81,6 +81,7 @@ public sealed partial class FiberCtrl : Component
     public static void Reset()
     {
         _instance = null;
+        adopting = null;
         FiberAnimation.FastForwardNextAnimation = false;
     }
 
