@@ -35,6 +35,8 @@ public static class GameReset
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
+        Game.Map.Streaming.MapStreamerCollection.ResetForTests();
+        Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
     }

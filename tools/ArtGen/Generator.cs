@@ -28,6 +28,7 @@ public static class Generator
         IconSprites.Atlas(),
         CharacterSprites.Atlas(),
         MapPropSprites.Atlas(),
+        MapSprites.Atlas(),
     };
 
     public static GeneratedContent Generate()

@@ -6,6 +6,7 @@ using System.Collections.Generic;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Levels.Tutorial;
+using Tools.Shared;
 
 namespace LevelGen;
 

@@ -14,7 +14,7 @@ public class AtlasContentTests
     {
         var names = new List<string>();
         foreach (var atlas in ContentFiles.Atlases()) names.Add(atlas.Name);
-        Assert.Equal(new[] { "Characters", "Icons", "MapProps", "Pieces", "UI" }, names);
+        Assert.Equal(new[] { "Characters", "Icons", "Map", "MapProps", "Pieces", "UI" }, names);
     }
 
     [Fact]

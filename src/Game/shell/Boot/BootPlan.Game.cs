@@ -89,7 +89,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
         // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
-        // 22 MapStreamingSystemBuilder,
+        // 22 Game.Map.Streaming.MapStreamingSystemBuilder (waits for the managed asset bundles of 19; the
+        // registration makes the collection over the managed bundles it has until then, row 40)
         plan.AddBuilder(23, typeof(KorvelModules.TieredPerformance.TieredPerformanceSystemBuilder));
         plan.AddBuilder(24, typeof(WrenlyUISystemBuilder));
         // The view analytics start over the view manager once the analytics sink exists (registration row 16).
@@ -271,6 +272,10 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(collection, typeof(LevelDatabaseCollection));
                 boot.Repository!.Register(collection, typeof(ILevelDatabaseCollection));
             });
+        plan.AddRegistration(40, 0, "MapStreamerCollection: the maps' settings, layouts and content (IMapStreamerCollection as MapStreamerCollection)",
+            static boot => boot.Repository!.Register(boot.TakeMapStreamerCollection(), typeof(Game.Map.Streaming.MapStreamerCollection)));
+        plan.AddRegistration(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection",
+            static boot => boot.RegisterAllLevelDatabaseListeners());
         // The gate module (41) waits for the user settings and the level databases; until they join,
         // the registration makes its manager over the store and the collection above (Boot.TakeGates).
         plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager)",
@@ -331,6 +336,8 @@ public sealed partial class BootPlan
         plan.AddRegistration(70, 1, "TextureStreamerAssetBundleManager.CreateInstance(a new data provider, the bundle downloader): the downloaded textures of the map's objects",
             static boot => Game.Map.Streaming.Textures.TextureStreamerAssetBundleManager.CreateInstance(
                 new Game.Map.Streaming.Textures.TextureStreamerAssetBundleManagerDataProvider(), boot.TakeAssetBundles().assetBundleDownloader));
+        plan.AddRegistration(71, 0, "MapAutomaticAssetBundleManager(IExistenceQuerier, IDownloadRequestFactory, analytics sink): the map's element and big segment bundles",
+            static boot => boot.Repository!.Register(boot.TakeMapAssetBundles(), typeof(Game.Map.Streaming.MapAutomaticAssetBundleManager)));
         plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",
             static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus): gives back what a crashed level spent",
@@ -399,8 +406,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
         plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
-        plan.AddWaiting(40, 0, "MapStreamerCollection (IMapStreamerCollection as MapStreamerCollection)", Map);
-        plan.AddWaiting(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection", Level + "; " + Map);
         plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
         plan.AddWaiting(41, 0, "IProducts", Shop);
         plan.AddWaiting(42, 0, "IPurchaseFlowFactory", Shop);
@@ -429,7 +434,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(68, 0, "TournamentManager", Tournaments);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
-        plan.AddWaiting(71, 0, "MapAutomaticAssetBundleManager", Map);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(75, 0, "FacebookNotificationManager", Social);
@@ -463,13 +467,12 @@ public sealed partial class BootPlan
         // 1 the time-stamp loop (ITimingManager.BeginUpdateLoop) comes with the timing manager.
         plan.AddCompletionStep(2, "load screen hidden", static _ => StaticLoadScreen.SetLoadScreen(false));
         // 3 LiveProfilerHooks.LogBootComplete comes with the live profiler.
-        // Until the saga map opens from the title, the title's play button opens the next main
-        // level's start view through the normal level flow (a stand-in the map replaces).
-        plan.AddCompletionStep(4, "the title opens main levels through the level flow until the saga map exists",
+        // The way back from every level flow leads to the main map, which opens the next level's start view.
+        plan.AddCompletionStep(4, "level flows return to the main map",
             static boot =>
             {
                 GameFlow.TerminateAndClearQueue();
-                boot.Repository!.Register(new TitleLevelPlay(), typeof(ITitlePlay));
+                boot.Repository!.Register(Game.Map.Views.MainMapOpener.Instance, typeof(IMainMapOpener));
             });
     }
 }

@@ -47,6 +47,8 @@ public abstract class BootFixture : IDisposable
         Korvel.InventoryManager.ResetInstance();
         CoinsButton.ResetStatics();
         KorvelAnalytics.ResetForTests();
+        Game.Map.Streaming.MapStreamerCollection.ResetForTests();
+        Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
         // The board's latest resolve record outlives its level; the crash log reads it.

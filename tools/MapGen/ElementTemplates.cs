@@ -1,0 +1,348 @@
+// The element templates the main map's records name: decorations, path pieces and the two kinds of dot.
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using System.Text.Json;
+
+namespace MapGen;
+
+/// <summary>One sprite of a template: where it sits in the element (units, y up) and how big it is.</summary>
+public sealed record TemplatePart(string Name, string Sprite, float X, float Y, float Width, float Height, bool Tinted, string Atlas = ElementTemplates.MapAtlas);
+
+/// <summary>
+/// A map element template: its object name (what records name in prefabName), its size and parts.
+/// <see cref="Radius"/> is the room it needs on the ground around its position, for keeping things apart.
+/// </summary>
+public sealed record ElementTemplate(string Name, float Width, float Height, float Radius, IReadOnlyList<TemplatePart> Parts)
+{
+    public bool Tintable
+    {
+        get
+        {
+            foreach (var part in Parts) if (part.Tinted) return true;
+            return false;
+        }
+    }
+}
+
+public static class ElementTemplates
+{
+    public const string MapAtlas = "Atlases/Map";
+    public const string UiAtlas = "Atlases/UI";
+
+    /// <summary>The resource folder of the element templates.</summary>
+    public const string Folder = "Map/Elements";
+
+    public const string LevelDot = "MapLevelDot";
+    public const string GateDot = "MapGateDot";
+    public const string PathStone = "MapPathStone";
+    public const string Footprints = "MapFootprints";
+
+    public static readonly ElementTemplate Tree = new("MapTree", 80, 100, 30, new[]
+    {
+        Shadow(0, -44, 56, 18), new TemplatePart("Trunk", "MapTree_Trunk", 0, -30, 20, 35, false),
+        new TemplatePart("Crown", "MapTree_Crown", 0, 8, 75, 65, true),
+    });
+
+    public static readonly ElementTemplate Pine = new("MapPine", 66, 105, 26, new[]
+    {
+        Shadow(0, -48, 50, 16), new TemplatePart("Trunk", "MapPine_Trunk", 0, -41, 15, 20, false),
+        new TemplatePart("Crown", "MapPine_Crown", 0, 5, 65, 85, true),
+    });
+
+    public static readonly ElementTemplate Palm = new("MapPalm", 90, 120, 28, new[]
+    {
+        Shadow(0, -56, 56, 16), new TemplatePart("Trunk", "MapPalm_Trunk", 4, -22, 30, 75, false),
+        new TemplatePart("Leaves", "MapPalm_Leaves", 0, 30, 85, 55, true),
+    });
+
+    public static readonly ElementTemplate Bush = new("MapBush", 60, 44, 26, new[]
+    {
+        Shadow(0, -17, 54, 16), new TemplatePart("Bush", "MapBush", 0, 0, 60, 40, true),
+    });
+
+    public static readonly ElementTemplate Rock = new("MapRock", 50, 38, 22, new[]
+    {
+        Shadow(0, -14, 48, 14), new TemplatePart("Rock", "MapRock", 0, 0, 50, 35, true),
+    });
+
+    public static readonly ElementTemplate Flowers = new("MapFlowers", 45, 34, 18, new[]
+    {
+        new TemplatePart("Leaves", "MapFlowers_Leaves", 0, -6, 45, 25, false),
+        new TemplatePart("Petals", "MapFlowers_Petals", 0, 3, 45, 30, true),
+        new TemplatePart("Centres", "MapFlowers_Centres", 0, 3, 45, 30, false),
+    });
+
+    public static readonly ElementTemplate Mushroom = new("MapMushroom", 50, 46, 20, new[]
+    {
+        Shadow(0, -20, 40, 12), new TemplatePart("Stem", "MapMushroom_Stem", 0, -10, 25, 25, false),
+        new TemplatePart("Cap", "MapMushroom_Cap", 0, 8, 50, 32, true),
+        new TemplatePart("Dots", "MapMushroom_Dots", 0, 8, 50, 32, false),
+    });
+
+    public static readonly ElementTemplate House = new("MapHouse", 76, 96, 36, new[]
+    {
+        Shadow(0, -44, 72, 18), new TemplatePart("Walls", "MapHouse_Walls", 0, -18, 60, 50, false),
+        new TemplatePart("Roof", "MapHouse_Roof", 0, 21, 75, 42, true),
+    });
+
+    public static readonly ElementTemplate Lollipop = new("MapLollipop", 46, 92, 20, new[]
+    {
+        Shadow(0, -44, 30, 10), new TemplatePart("Stick", "MapLollipop_Stick", 0, -22, 8, 45, false),
+        new TemplatePart("Candy", "MapLollipop_Candy", 0, 22, 45, 45, true),
+    });
+
+    public static readonly ElementTemplate Stone = new(PathStone, 20, 14, 10, new[]
+    {
+        new TemplatePart("Stone", "MapPathStone", 0, 0, 20, 14, true),
+    });
+
+    public static readonly ElementTemplate Steps = new(Footprints, 20, 22, 11, new[]
+    {
+        new TemplatePart("Steps", "MapFootprints", 0, 0, 20, 22, true),
+    });
+
+    /// <summary>A level dot's look: a stone plate and the dot; the map view gives it its level.</summary>
+    public static readonly ElementTemplate Dot = new(LevelDot, 64, 64, 32, new[]
+    {
+        new TemplatePart("Plate", "MapDotPlate", 0, -18, 64, 32, false),
+        new TemplatePart("Dot", "LevelDot", 0, 0, 48, 48, false, UiAtlas),
+    });
+
+    /// <summary>The dot of a gate entry: the locked gate on its plate.</summary>
+    public static readonly ElementTemplate Gate = new(GateDot, 76, 76, 40, new[]
+    {
+        new TemplatePart("Plate", "MapDotPlate", 0, -30, 72, 36, false),
+        new TemplatePart("Gate", "MapGate", 0, 2, 75, 75, false),
+    });
+
+    public static IReadOnlyList<ElementTemplate> All { get; } = new[]
+    {
+        Dot, Gate, Stone, Steps, Tree, Pine, Palm, Bush, Rock, Flowers, Mushroom, House, Lollipop,
+    };
+
+    private static TemplatePart Shadow(float x, float y, float w, float h) => new("Shadow", "MapShadow", x, y, w, h, false);
+
+    /// <summary>The template file: a root element with the tint component, one child per part (later parts in front).</summary>
+    public static string Write(ElementTemplate template)
+    {
+        if (template.Name == LevelDot) return WriteLevelDot(template);
+        return Json(w =>
+        {
+            w.WriteString("name", template.Name);
+            w.WriteStartArray("components");
+            Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
+            if (template.Name == GateDot) WriteDotComponents(w, template, "MapDot", null);
+            if (template.Tintable)
+            {
+                Component(w, "MapElementTint", () =>
+                {
+                    w.WriteStartArray("tinted");
+                    foreach (var part in template.Parts)
+                    {
+                        if (!part.Tinted) continue;
+                        w.WriteStartObject();
+                        w.WriteString("ref", part.Name);
+                        w.WriteString("component", "UISprite");
+                        w.WriteEndObject();
+                    }
+                    w.WriteEndArray();
+                });
+            }
+            w.WriteEndArray();
+            w.WriteStartArray("children");
+            for (int i = 0; i < template.Parts.Count; i++)
+            {
+                var part = template.Parts[i];
+                w.WriteStartObject();
+                w.WriteString("name", part.Name);
+                // Larger z is further back: the first part (the shadow or plate) lies lowest.
+                Numbers(w, "position", part.X, part.Y, (template.Parts.Count - 1 - i) * PartDepth);
+                w.WriteStartArray("components");
+                Component(w, "UIElement", () => Numbers(w, "mSize", part.Width, part.Height));
+                Component(w, "UISprite", () =>
+                {
+                    w.WriteStartObject("mAtlas");
+                    w.WriteString("asset", part.Atlas);
+                    w.WriteEndObject();
+                    w.WriteString("mSpriteName", part.Sprite);
+                });
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        });
+    }
+
+    /// <summary>The dots' property that the records set to the dot's index.</summary>
+    public const string LevelIdProperty = "LevelId";
+
+    /// <summary>The tappable part of a dot: a collider over it and its dot component (enabled and locked looks, stars, badge).</summary>
+    private static void WriteDotComponents(Utf8JsonWriter w, ElementTemplate template, string type, Action? fields)
+    {
+        Component(w, "BoxCollider", () => Numbers(w, "size", template.Width, template.Height, 0));
+        Component(w, type, () =>
+        {
+            w.WriteNumber("levelId", 0);
+            fields?.Invoke();
+        });
+    }
+
+    private static void Ref(Utf8JsonWriter w, string field, string path, string? component = null)
+    {
+        w.WriteStartObject(field);
+        w.WriteString("ref", path);
+        if (component != null) w.WriteString("component", component);
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The level dot: the plate, the open dot (shown while the level is unlocked) or the locked one,
+    /// the level's number, its objective icon and three stars for the best result.
+    /// </summary>
+    private static string WriteLevelDot(ElementTemplate template)
+    {
+        return Json(w =>
+        {
+            w.WriteString("name", template.Name);
+            w.WriteStartArray("components");
+            Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
+            WriteDotComponents(w, template, "LevelDot", () =>
+            {
+                Ref(w, "enabledRoot", "Open");
+                Ref(w, "disabledRoot", "Locked");
+                Ref(w, "nameLabel", "Number", "UILabel");
+                w.WriteStartArray("stars");
+                for (int i = 0; i < 3; i++)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("ref", "Star" + i.ToString(CultureInfo.InvariantCulture));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                Ref(w, "visuals", "", "LevelDotVisuals");
+            });
+            Component(w, "LevelDotVisuals", () =>
+            {
+                Ref(w, "objectiveIcon", "Objective", "UISprite");
+                Ref(w, "hardIcon", "Hard", "UIResourceQuad");
+            });
+            w.WriteEndArray();
+            w.WriteStartArray("children");
+            Sprite(w, "Plate", MapAtlas, "MapDotPlate", 0, -18, 0.0008f, 64, 32, true);
+            Sprite(w, "Open", UiAtlas, "LevelDot", 0, 0, 0.0006f, 48, 48, true);
+            Sprite(w, "Locked", UiAtlas, "levelot_locked", 0, 0, 0.0006f, 48, 48, false);
+            w.WriteStartObject();
+            w.WriteString("name", "Number");
+            Numbers(w, "position", 0, 1, 0.0002f);
+            w.WriteStartArray("components");
+            Component(w, "UIElement", () => Numbers(w, "mSize", 44, 26));
+            Component(w, "UILabel", () =>
+            {
+                w.WriteStartObject("mFont");
+                w.WriteString("asset", "Fonts/Main");
+                w.WriteEndObject();
+                w.WriteString("mText", "");
+                w.WriteNumber("mTextHeight", 22);
+                w.WriteBoolean("mDontLocalize", true);
+                w.WriteString("color", "#FFFFFFFF");
+                w.WriteString("mEffectStyle", "Outline");
+                w.WriteString("mStrokeColor", "#5A3A1CFF");
+                Numbers(w, "strokeSize", 2, 2);
+            });
+            w.WriteEndArray();
+            w.WriteEndObject();
+            Sprite(w, "Objective", "Atlases/Icons", "Star", 22, 20, 0.0001f, 22, 22, true);
+            w.WriteStartObject();
+            w.WriteString("name", "Hard");
+            w.WriteBoolean("active", false);
+            Numbers(w, "position", 22, 20, 0.0001f);
+            w.WriteStartArray("components");
+            Component(w, "UIElement", () => Numbers(w, "mSize", 22, 22));
+            Component(w, "UIResourceQuad", () => { });
+            w.WriteEndArray();
+            w.WriteEndObject();
+            for (int i = 0; i < 3; i++)
+            {
+                Sprite(w, "Star" + i.ToString(CultureInfo.InvariantCulture), "Atlases/Icons", "Star", -16 + 16 * i, i == 1 ? -30 : -26, 0.0001f, 18, 18, false);
+            }
+            w.WriteEndArray();
+        });
+    }
+
+    private static void Sprite(Utf8JsonWriter w, string name, string atlas, string sprite, float x, float y, float z, float width, float height, bool active)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        if (!active) w.WriteBoolean("active", false);
+        Numbers(w, "position", x, y, z);
+        w.WriteStartArray("components");
+        Component(w, "UIElement", () => Numbers(w, "mSize", width, height));
+        Component(w, "UISprite", () =>
+        {
+            w.WriteStartObject("mAtlas");
+            w.WriteString("asset", atlas);
+            w.WriteEndObject();
+            w.WriteString("mSpriteName", sprite);
+        });
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The depth between two parts of one element; elements are sorted by many times more (see <see cref="MainMap"/>).</summary>
+    public const float PartDepth = 0.0002f;
+
+    /// <summary>The map's content template: no fixed content, the shipped element templates by resource path.</summary>
+    public static string WriteContentRoot(string mapId)
+    {
+        return Json(w =>
+        {
+            w.WriteString("name", "MapViewAutoGenerated");
+            w.WriteStartArray("components");
+            Component(w, "MapRuntimeRoot", () =>
+            {
+                w.WriteString("mapIdentifier", mapId);
+                w.WriteStartArray("prefabsUsedFromLocalAssets");
+                foreach (var template in All)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("asset", Folder + "/" + template.Name);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+            });
+            w.WriteEndArray();
+        });
+    }
+
+    private static void Component(Utf8JsonWriter w, string type, Action fields)
+    {
+        w.WriteStartObject();
+        w.WriteString("type", type);
+        w.WriteStartObject("fields");
+        fields();
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void Numbers(Utf8JsonWriter w, string name, params float[] values)
+    {
+        w.WriteStartArray(name);
+        foreach (float v in values) w.WriteNumberValue(Math.Round(v, 4));
+        w.WriteEndArray();
+    }
+
+    public static string Json(Action<Utf8JsonWriter> members)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            members(w);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray()).Replace("\r\n", "\n") + "\n";
+    }
+}

@@ -1,0 +1,37 @@
+// Writes the main map's content under content/Resources, the same bytes on every run. With
+// "--check" nothing is written: the program fails when a shipped file differs from what it would
+// write, is missing, or is left over. "--preview FILE" also draws the map's lower part with its
+// elements into one picture, to look at.
+using System;
+using System.Collections.Generic;
+using Engine.Content;
+using Tools.Shared;
+
+namespace MapGen;
+
+/// <summary>Usage: MapGen [--check] [--out RESOURCES_FOLDER] [--preview FILE]</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string? preview = null;
+        var rest = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--preview" && i + 1 < args.Length) preview = args[++i];
+            else rest.Add(args[i]);
+        }
+        var output = GeneratedContent.FromArgs("MapGen", rest.ToArray(), "RESOURCES_FOLDER] [--preview FILE", ContentLocator.FindResourcesRoot);
+        if (output == null) return 2;
+        var map = MainMap.Build(output.Root);
+        var files = MapFiles.Make(map);
+        foreach (var file in files) output.Put(file.Key, file.Value);
+        foreach (var leftOver in MapFiles.LeftOvers(output.Root, files)) output.LeftOver(leftOver);
+        if (preview != null)
+        {
+            MapPreview.Save(preview, map);
+            Console.WriteLine("wrote " + preview);
+        }
+        return output.Finish("map files");
+    }
+}
