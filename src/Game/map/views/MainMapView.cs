@@ -165,6 +165,8 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         UpdateNewLevelDatabaseIfAvailable();
         RespawnLevelRushPresents();
         Subscribe();
+        // A feature reached without new progress is drawn open at once.
+        if (!didProgress) foreach (MapUnlock marker in MarkersAtFarthestLevel()) marker.InitializeUnlocked();
         UIScrollablePanel? panel = ScrollPanel;
         if (panel != null)
         {
