@@ -2,6 +2,7 @@ using Engine.Content;
 using Engine.Mathematics;
 using Engine.Scene;
 using Fibers;
+using Game.Levels.Proxy;
 using Game.LiveEvents;
 using Game.Map.Views;
 using Game.Map.Views.Decorations;
@@ -73,7 +74,8 @@ public sealed class MapUnlockTests : MainMapFixture
         Progression.Developer_CompleteLevels(3, 3, false);
         MapUnlock marker = Marker(map, MapUnlock.UnlockTypeEnum.Booster);
         MapUnlock later = Marker(map, MapUnlock.UnlockTypeEnum.Booster, BoosterType.StartWithColorBomb);
-        Assert.Single(map.MarkersAtFarthestLevel());
+        Assert.Contains(marker, map.MarkersAtFarthestLevel());
+        Assert.DoesNotContain(later, map.MarkersAtFarthestLevel());
 
         var fiber = new Fiber();
         fiber.Start(map.OpenUnlockMarkers(animated: true));
@@ -180,5 +182,31 @@ public sealed class MapUnlockTests : MainMapFixture
         host.RunFrames(2);
         Assert.Equal(-1, enabler.dotIndex);
         Assert.True(part.Enabled);
+    }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BackFromTheLevelThatReachedLevel5TheShippedMapOpensTheLineBlastersCrate(bool progressed)
+    {
+        BootToSettledIntro();
+        Progression.Developer_CompleteLevels(3, 3, false);
+        var data = new MapViewBase.MapViewInitData(MainLevel(4), LevelProxy.Invalid, GameFlow.LEVEL_TYPE_NORMAL, progressed);
+        Views.FadeAndSwitchViewWithAnimation<MainMapView>(new object[] { data });
+        host.RunUntil(() => Views.FindView<MainMapView>() != null, 600);
+        MainMapView map = Views.FindView<MainMapView>()!;
+        host.RunUntil(() => map.MarkersAtFarthestLevel().Count > 0, 600);
+        MapUnlock marker = map.MarkersAtFarthestLevel()[0];
+        Assert.Equal(MapUnlock.UnlockTypeEnum.Booster, marker.UnlockType);
+        Assert.Equal(BoosterType.StartWithLineBlaster, marker.BoosterType);
+
+        bool inputWentOff = false;
+        host.RunUntil(() =>
+        {
+            inputWentOff |= UICamera.InputDisabled && marker.Crate != null;
+            return marker.UnlockedPivot != null;
+        }, 900);
+
+        Assert.Equal(progressed, inputWentOff);
+        Assert.Null(marker.LockedPivot);
     }
 }
