@@ -23,7 +23,7 @@ public readonly record struct BiomeMix(Biome Lower, Biome Upper, float Blend)
 }
 
 /// <summary>
-/// The loop is five bands of equal height, meadow at the bottom; neighbours blend over a wavy
+/// The loop is five bands of equal height, meadow at the bottom (moved down by <see cref="Shift"/>); neighbours blend over a wavy
 /// seam, and the last band (candy) blends back into the meadow at the top of the loop, so the
 /// picture repeats without an edge. Every function here is periodic in the loop height.
 /// </summary>
@@ -37,10 +37,16 @@ public static class Biomes
     /// <summary>Half the height over which two bands blend.</summary>
     public const double BlendHalf = 110;
 
+    /// <summary>
+    /// The bands sit this far down the loop, so the seam from candy back to meadow lies below the
+    /// loop's top and the map begins in plain meadow.
+    /// </summary>
+    public const double Shift = 220;
+
     /// <summary>The landscapes at loop height <paramref name="u"/> (any value; it wraps) and content x.</summary>
     public static BiomeMix At(double u, double x)
     {
-        u = Wrap(u);
+        u = Wrap(u + Shift);
         // The seam above band b sits at (b + 1) * BandHeight, moved up and down along x.
         int band = (int)Math.Floor(u / BandHeight);
         if (band >= Count) band = Count - 1;

@@ -17,6 +17,9 @@ public sealed record TemplatePart(string Name, string Sprite, float X, float Y, 
 /// </summary>
 public sealed record ElementTemplate(string Name, float Width, float Height, float Radius, IReadOnlyList<TemplatePart> Parts)
 {
+    /// <summary>The element takes taps (the dots): its root carries a collider of its size.</summary>
+    public bool Tappable { get; init; }
+
     public bool Tintable
     {
         get
@@ -35,8 +38,8 @@ public static class ElementTemplates
     /// <summary>The resource folder of the element templates.</summary>
     public const string Folder = "Map/Elements";
 
-    public const string LevelDot = "MapLevelDot";
-    public const string GateDot = "MapGateDot";
+    public const string LevelDot = "LevelDot";
+    public const string GateDot = "GateDot";
     public const string PathStone = "MapPathStone";
     public const string Footprints = "MapFootprints";
 
@@ -109,14 +112,14 @@ public static class ElementTemplates
     {
         new TemplatePart("Plate", "MapDotPlate", 0, -18, 64, 32, false),
         new TemplatePart("Dot", "LevelDot", 0, 0, 48, 48, false, UiAtlas),
-    });
+    }) { Tappable = true };
 
     /// <summary>The dot of a gate entry: the locked gate on its plate.</summary>
     public static readonly ElementTemplate Gate = new(GateDot, 76, 76, 40, new[]
     {
         new TemplatePart("Plate", "MapDotPlate", 0, -30, 72, 36, false),
         new TemplatePart("Gate", "MapGate", 0, 2, 75, 75, false),
-    });
+    }) { Tappable = true };
 
     public const string FeatureMarkerName = "MapFeatureMarker";
 
@@ -147,6 +150,7 @@ public static class ElementTemplates
             w.WriteStartArray("components");
             Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
             if (template.Name == GateDot) WriteDotComponents(w, template, "MapDot", null);
+            else if (template.Tappable) Component(w, "BoxCollider", () => Numbers(w, "size", template.Width, template.Height, 0));
             if (template.Name == FeatureMarkerName)
             {
                 Component(w, "MapUnlock", () =>
@@ -177,21 +181,8 @@ public static class ElementTemplates
             for (int i = 0; i < template.Parts.Count; i++)
             {
                 var part = template.Parts[i];
-                w.WriteStartObject();
-                w.WriteString("name", part.Name);
                 // Larger z is further back: the first part (the shadow or plate) lies lowest.
-                Numbers(w, "position", part.X, part.Y, (template.Parts.Count - 1 - i) * PartDepth);
-                w.WriteStartArray("components");
-                Component(w, "UIElement", () => Numbers(w, "mSize", part.Width, part.Height));
-                Component(w, "UISprite", () =>
-                {
-                    w.WriteStartObject("mAtlas");
-                    w.WriteString("asset", part.Atlas);
-                    w.WriteEndObject();
-                    w.WriteString("mSpriteName", part.Sprite);
-                });
-                w.WriteEndArray();
-                w.WriteEndObject();
+                Child(w, part.Name, part.X, part.Y, (template.Parts.Count - 1 - i) * PartDepth, part.Width, part.Height, part.Atlas, part.Sprite, null);
             }
             w.WriteEndArray();
         });
@@ -252,12 +243,12 @@ public static class ElementTemplates
             });
             w.WriteEndArray();
             w.WriteStartArray("children");
-            Sprite(w, "Plate", MapAtlas, "MapDotPlate", 0, -18, 0.0008f, 64, 32, true);
-            Sprite(w, "Open", UiAtlas, "LevelDot", 0, 0, 0.0006f, 48, 48, true);
-            Sprite(w, "Locked", UiAtlas, "levelot_locked", 0, 0, 0.0006f, 48, 48, false);
+            Sprite(w, "Plate", MapAtlas, "MapDotPlate", 0, -18, 4 * PartDepth, 64, 32, true);
+            Sprite(w, "Open", UiAtlas, "LevelDot", 0, 0, 3 * PartDepth, 48, 48, true);
+            Sprite(w, "Locked", UiAtlas, "levelot_locked", 0, 0, 3 * PartDepth, 48, 48, false);
             w.WriteStartObject();
             w.WriteString("name", "Number");
-            Numbers(w, "position", 0, 1, 0.0002f);
+            Numbers(w, "position", 0, 1, 2 * PartDepth);
             w.WriteStartArray("components");
             Component(w, "UIElement", () => Numbers(w, "mSize", 44, 26));
             Component(w, "UILabel", () =>
@@ -275,11 +266,11 @@ public static class ElementTemplates
             });
             w.WriteEndArray();
             w.WriteEndObject();
-            Sprite(w, "Objective", "Atlases/Icons", "Star", 22, 20, 0.0001f, 22, 22, true);
+            Sprite(w, "Objective", "Atlases/Icons", "Star", 22, 20, PartDepth, 22, 22, true);
             w.WriteStartObject();
             w.WriteString("name", "Hard");
             w.WriteBoolean("active", false);
-            Numbers(w, "position", 22, 20, 0.0001f);
+            Numbers(w, "position", 22, 20, PartDepth);
             w.WriteStartArray("components");
             Component(w, "UIElement", () => Numbers(w, "mSize", 22, 22));
             Component(w, "UIResourceQuad", () => { });
@@ -287,7 +278,7 @@ public static class ElementTemplates
             w.WriteEndObject();
             for (int i = 0; i < 3; i++)
             {
-                Sprite(w, "Star" + i.ToString(CultureInfo.InvariantCulture), "Atlases/Icons", "Star", -16 + 16 * i, i == 1 ? -30 : -26, 0.0001f, 18, 18, false);
+                Sprite(w, "Star" + i.ToString(CultureInfo.InvariantCulture), "Atlases/Icons", "Star", -16 + 16 * i, i == 1 ? -30 : -26, PartDepth, 18, 18, false);
             }
             w.WriteEndArray();
         });
@@ -312,8 +303,8 @@ public static class ElementTemplates
         w.WriteEndObject();
     }
 
-    /// <summary>The depth between two parts of one element; elements are sorted by many times more (see <see cref="MainMap"/>).</summary>
-    public const float PartDepth = 0.0002f;
+    /// <summary>The depth between two parts of one element: less, over all of an element's parts, than the depth between two decorations whose feet are one unit apart (see <see cref="MainMap"/>), so neighbours never interleave their parts.</summary>
+    public const float PartDepth = 0.000005f;
 
     /// <summary>The map's content template: no fixed content, the shipped element templates by resource path.</summary>
     public static string WriteContentRoot(string mapId)
@@ -338,6 +329,66 @@ public static class ElementTemplates
         });
     }
 
+    /// <summary>The resource path of the piece that closes the map above the farthest level the player may reach.</summary>
+    public const string EndPiece = "Map/MapEndPiece";
+
+    /// <summary>Height above the piece's origin from which its clouds hide the map completely.</summary>
+    public const float EndPieceOpaqueFrom = 200;
+
+    /// <summary>
+    /// The end piece: a bank of clouds over the whole window's width whose puffy lower edge starts
+    /// a little above the piece's origin (the farthest reachable dot) and which is opaque from
+    /// <see cref="EndPieceOpaqueFrom"/> up, in front of everything on the map.
+    /// </summary>
+    public static string WriteEndPiece()
+    {
+        const float cloudWidth = 500, cloudHeight = 260, cloudY = 190;
+        float[] cloudX = { -430, 0, 430 };
+        return Json(w =>
+        {
+            w.WriteString("name", "MapEndPiece");
+            Numbers(w, "position", 0, 0, -12);
+            w.WriteStartArray("components");
+            Component(w, "UIElement", () => Numbers(w, "mSize", MapGeometry.ViewWidth, 1000));
+            Component(w, "RuntimeEndPiece", () =>
+            {
+                w.WriteStartObject("lowestFullyOpaquePosition");
+                w.WriteString("ref", "Opaque");
+                w.WriteString("component", "Transform");
+                w.WriteEndObject();
+            });
+            w.WriteEndArray();
+            w.WriteStartArray("children");
+            Child(w, "Fill", 0, EndPieceOpaqueFrom + 500, 0.002f, MapGeometry.ViewWidth + 200, 1000, UiAtlas, "White", "#F2F7FF");
+            for (int i = 0; i < cloudX.Length; i++)
+                Child(w, "Clouds" + i, cloudX[i], cloudY, i == 1 ? 0f : 0.001f, cloudWidth, cloudHeight, MapAtlas, "MapCloudBank", null);
+            w.WriteStartObject();
+            w.WriteString("name", "Opaque");
+            Numbers(w, "position", 0, EndPieceOpaqueFrom, 0);
+            w.WriteEndObject();
+            w.WriteEndArray();
+        });
+    }
+
+    private static void Child(Utf8JsonWriter w, string name, float x, float y, float z, float width, float height, string atlas, string sprite, string? colour)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        Numbers(w, "position", x, y, z);
+        w.WriteStartArray("components");
+        Component(w, "UIElement", () => Numbers(w, "mSize", width, height));
+        Component(w, "UISprite", () =>
+        {
+            w.WriteStartObject("mAtlas");
+            w.WriteString("asset", atlas);
+            w.WriteEndObject();
+            w.WriteString("mSpriteName", sprite);
+            if (colour != null) w.WriteString("color", colour);
+        });
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
     private static void Component(Utf8JsonWriter w, string type, Action fields)
     {
         w.WriteStartObject();
@@ -358,7 +409,7 @@ public static class ElementTemplates
     private static void Numbers(Utf8JsonWriter w, string name, params float[] values)
     {
         w.WriteStartArray(name);
-        foreach (float v in values) w.WriteNumberValue(Math.Round(v, 4));
+        foreach (float v in values) w.WriteNumberValue(Math.Round(v, 6));
         w.WriteEndArray();
     }
 

@@ -22,6 +22,9 @@ public sealed class MainMap
     /// <summary>Depth of the path's pieces: on the ground, behind every decoration.</summary>
     public const float PathDepth = -1f;
 
+    /// <summary>How far above the farthest reachable dot the player may scroll (into the end piece's clouds).</summary>
+    public const float EndPieceVisibleHeight = 420f;
+
     /// <summary>Decorations lower on the map stand in front of higher ones: depth grows with the height of their feet.</summary>
     public const float DecorationNearDepth = -9f;
     public const float DecorationDepthPerUnit = 2.5e-5f;
@@ -77,7 +80,9 @@ public sealed class MainMap
             mapIdentifier = MapIdentifier.Main,
             levelDots = dotCount,
         };
-        foreach (var dot in dots) layout.dotPositions.Add(new Vector3((float)dot.X, (float)dot.Y, DotDepth));
+        // The dot positions are the dot records' own.
+        foreach (var record in records)
+            if (record.prefabName == ElementTemplates.LevelDot || record.prefabName == ElementTemplates.GateDot) layout.dotPositions.Add(record.position);
         var settings = Settings_(height);
         var images = paint ? BackgroundPainter.CutImages(BackgroundPainter.PaintLoop()) : new List<SegmentImage>();
         return new MainMap(settings, layout, images, dots, new List<int>(gates));
@@ -90,6 +95,8 @@ public sealed class MainMap
         imageFileBaseName = MapGeometry.ImageBaseName,
         mapSegmentsLoopStart = MapGeometry.LoopStart,
         mapSegmentsLoopEnd = MapGeometry.LoopEnd,
+        endPiecePrefabPath = "Assets/Resources/" + ElementTemplates.EndPiece + ".prefab",
+        endPieceVisibleHeight = EndPieceVisibleHeight,
         mapDotMaxZDepth = DotDepth,
         hasSideTiles = true,
         autogenerateMapsegments = true,
@@ -300,6 +307,7 @@ public sealed class MainMap
     /// <summary>An element record: centre, depth, uniform scale, turn in degrees about the view axis, and the tint override.</summary>
     public static MapElementData Record(ElementTemplate template, double x, double y, float depth, float scale, float degrees, string? tint)
     {
+        scale = Round(scale);
         float half = template.Height / 2 * scale;
         // With a turn the element's height on the map is that of its turned box.
         double rad = degrees * Math.PI / 180;
@@ -311,7 +319,7 @@ public sealed class MainMap
             position = new Vector3(cx, cy, depth),
             topEdge = Round(cy + reach),
             bottomEdge = Round(cy - reach),
-            scale = new Vector3(Round(scale), Round(scale), 1f),
+            scale = new Vector3(scale, scale, 1f),
             rotation = degrees == 0 ? Quaternion.identity : new Quaternion(0f, 0f, (float)Math.Sin(rad / 2), (float)Math.Cos(rad / 2)),
             instantiatorDataAsJSON = tint == null ? string.Empty : "{\"" + TintProperty + "\":\"" + tint + "\"}",
         };

@@ -21,7 +21,7 @@ public static class MapGeometry
     public const int SmallFactor = 4;
 
     /// <summary>How far each segment sinks into the one below, times its index.</summary>
-    public const float Drift = 0.05f;
+    public const float Drift = Game.Map.Streaming.MapSegmentPlan.DriftPerSegment;
 
     public const int StartIndex = 1;
 
@@ -51,15 +51,10 @@ public static class MapGeometry
     public const int DotCount = 2000;
 
     /// <summary>The image shown by segment <paramref name="index"/> (the streamer's loop rule).</summary>
-    public static int ImageNumber(int index)
-    {
-        int length = LoopEnd - LoopStart;
-        if (index > LoopEnd && length >= 1) return LoopStart + (index - LoopStart) % length;
-        return index;
-    }
+    public static int ImageNumber(int index) => Game.Map.Streaming.MapSegmentPlan.ImageNumber(index, LoopStart, LoopEnd);
 
     /// <summary>The name of a segment's big image (side tiles add "_L0" … "_R1").</summary>
-    public static string ImageName(int imageNumber) => ImageBaseName + "_" + imageNumber.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+    public static string ImageName(int imageNumber) => Game.Map.Streaming.MapSegmentPlan.ImageName(ImageBaseName, imageNumber);
 
     /// <summary>Content y of the lower edge of segment <paramref name="index"/>.</summary>
     public static double SegmentBottom(int index) => (double)SegmentSide * (index - StartIndex) - Drift * (double)index;

@@ -47,6 +47,7 @@ public static partial class MapSprites
         Add(list, "MapFootprints", 40, 44, Footprints);
         Add(list, "MapGate", 150, 150, Gate);
         Add(list, "MapDotPlate", 128, 64, DotPlate);
+        Add(list, "MapCloudBank", 500, 260, CloudBank);
         return new AtlasDef("Map", list) { MaxSize = 1024 };
     }
 
@@ -65,6 +66,13 @@ public static partial class MapSprites
         var union = Shapes.Union(parts);
         foreach (var p in parts) p.Dispose();
         return union;
+    }
+
+    /// <summary>A tinted part standing on the map: its soft shadow, then its outlined grey body.</summary>
+    private static void Grounded(SKCanvas c, SKPath path)
+    {
+        Painter.Shadow(c, path, Line, 0.02f, 0.015f);
+        Painter.Body(c, path, Tintable, Line);
     }
 
     private static void Shadow(SKCanvas c, float h)
@@ -89,8 +97,7 @@ public static partial class MapSprites
     private static void TreeCrown(SKCanvas c, float h)
     {
         using var crown = Blob((0.5f, 0.3f, 0.27f), (0.27f, 0.45f, 0.22f), (0.73f, 0.45f, 0.22f), (0.5f, 0.56f, 0.26f), (0.32f, 0.25f, 0.15f), (0.68f, 0.27f, 0.16f));
-        Painter.Shadow(c, crown, Line, 0.02f, 0.015f);
-        Painter.Body(c, crown, Tintable, Line);
+        Grounded(c, crown);
         Painter.Gloss(c, crown, sparkle: false, strength: 0.6f);
         // Leafy curls that catch the light.
         using var curl = Painter.Stroke(SKColors.White.WithAlpha(150), 0.025f);
@@ -164,8 +171,7 @@ public static partial class MapSprites
     private static void Bush(SKCanvas c, float h)
     {
         using var bush = Blob((0.3f, 0.4f, 0.2f), (0.52f, 0.3f, 0.22f), (0.72f, 0.42f, 0.19f), (0.5f, 0.46f, 0.2f));
-        Painter.Shadow(c, bush, Line, 0.02f, 0.015f);
-        Painter.Body(c, bush, Tintable, Line);
+        Grounded(c, bush);
         Painter.Gloss(c, bush, sparkle: false, strength: 0.55f);
     }
 
@@ -179,8 +185,7 @@ public static partial class MapSprites
         sharp.LineTo(0.92f, h - 0.1f);
         sharp.Close();
         using var rock = Shapes.RoundCorners(sharp, 0.08f);
-        Painter.Shadow(c, rock, Line, 0.02f, 0.015f);
-        Painter.Body(c, rock, Tintable, Line);
+        Grounded(c, rock);
         using var facet = Painter.Stroke(SKColors.White.WithAlpha(170), 0.03f);
         c.DrawLine(0.3f, 0.28f, 0.45f, 0.2f, facet);
     }
@@ -249,8 +254,7 @@ public static partial class MapSprites
     private static void MushroomCap(SKCanvas c, float h)
     {
         using var cap = CapShape(h);
-        Painter.Shadow(c, cap, Line, 0.02f, 0.015f);
-        Painter.Body(c, cap, Tintable, Line);
+        Grounded(c, cap);
         Painter.Gloss(c, cap, sparkle: false, strength: 0.7f);
     }
 
@@ -290,8 +294,7 @@ public static partial class MapSprites
         sharp.LineTo(0.04f, h - 0.08f);
         sharp.Close();
         using var roof = Shapes.RoundCorners(sharp, 0.05f);
-        Painter.Shadow(c, roof, Line, 0.02f, 0.015f);
-        Painter.Body(c, roof, Tintable, Line);
+        Grounded(c, roof);
         using var tiles = Painter.Stroke(Tintable.Dark.WithAlpha(160), 0.018f);
         for (int i = 1; i < 3; i++)
         {
@@ -311,8 +314,7 @@ public static partial class MapSprites
     private static void LollipopCandy(SKCanvas c, float h)
     {
         using var disc = Shapes.Circle(0.5f, 0.5f, 0.42f);
-        Painter.Shadow(c, disc, Line, 0.02f, 0.015f);
-        Painter.Body(c, disc, Tintable, Line);
+        Grounded(c, disc);
         c.Save();
         c.ClipPath(disc, antialias: true);
         using var swirl = new SKPath();
@@ -379,6 +381,29 @@ public static partial class MapSprites
         using var ring = Shapes.Stroke(shackle, 0.035f);
         Painter.Body(c, ring, Palette.Steel, 0.012f);
         Painter.Glossy(c, lockBody, Palette.Gold, 0.015f, shadow: false, sparkle: false);
+    }
+
+    /// <summary>The colour above a cloud bank: its flat top continues into a plain fill of it.</summary>
+    public static readonly SKColor CloudTop = SKColor.Parse("#F2F7FF");
+
+    /// <summary>The lower edge of the clouds that close the map: flat and opaque at the top, puffy below.</summary>
+    private static void CloudBank(SKCanvas c, float h)
+    {
+        var parts = new System.Collections.Generic.List<SKPath> { Shapes.RoundRect(-0.1f, -0.1f, 1.1f, h * 0.45f, 0.01f) };
+        var puffs = new[] { (0.06f, 0.13f), (0.2f, 0.16f), (0.36f, 0.12f), (0.5f, 0.17f), (0.65f, 0.13f), (0.8f, 0.16f), (0.95f, 0.13f) };
+        foreach (var (x, r) in puffs) parts.Add(Shapes.Circle(x, h * 0.45f + r * 0.2f, r));
+        using var cloud = Shapes.Union(parts.ToArray());
+        foreach (var p in parts) p.Dispose();
+        using var shade = Painter.Fill(SKColor.Parse("#8FA8D8").WithAlpha(110));
+        shade.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 0.025f);
+        c.Save();
+        c.Translate(0, 0.035f);
+        c.DrawPath(cloud, shade);
+        c.Restore();
+        using var fill = Painter.Fill(CloudTop);
+        fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, h * 0.3f), new SKPoint(0, h * 0.78f),
+            new[] { CloudTop, SKColor.Parse("#D9E6F8") }, null, SKShaderTileMode.Clamp);
+        c.DrawPath(cloud, fill);
     }
 
     private static void DotPlate(SKCanvas c, float h)
