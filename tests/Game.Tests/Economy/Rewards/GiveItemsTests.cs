@@ -58,6 +58,17 @@ public sealed class GiveItemsTests : RewardsFixture
     }
 
     [Fact]
+    public void ANegativeAmountIsRefusedAndLeavesTheCoinCounterFollowingTheInventory()
+    {
+        Assert.Throws<System.ArgumentException>(() =>
+            fiber.Start(GiveItemsFlow.GiveItemsAndCelebrate(new List<ItemAmount> { new(InventoryItem.Coin, -5) }, "UserSupport", "", "", "", true)));
+
+        Assert.True(fiber.IsTerminated);
+        Assert.False(CoinsButton.IsRefreshPaused);
+        Assert.Null(Shown);
+    }
+
+    [Fact]
     public void TheWidgetsAreTakenLastFirstIntoCountersThatRunFromTheOldCountsToTheNew()
     {
         SetAmount(InventoryItem.Coin, 1000);

@@ -25,14 +25,24 @@ public static class GiveItemsFlow
         string descriptionText, bool autoCollect)
     {
         ArgumentNullException.ThrowIfNull(itemAmounts);
+        InventoryManager inventory = InventoryManager.Instance
+            ?? throw new InvalidOperationException("Items can only be given once the inventory exists.");
         CoinsButton.PauseRefreshingCoins(true);
-        if (!string.Equals(fromInfoForAnalytics, PiggyBankOfferSource, StringComparison.Ordinal))
+        Game.UI.Views.UIViewManager.UIViewStateGeneric<GiveItemsView> state;
+        try
         {
-            InventoryManager inventory = InventoryManager.Instance
-                ?? throw new InvalidOperationException("Items can only be given once the inventory exists.");
-            foreach (ItemAmount item in itemAmounts) inventory.Add(item.ItemId, item.Amount, fromInfoForAnalytics, "", "");
+            if (!string.Equals(fromInfoForAnalytics, PiggyBankOfferSource, StringComparison.Ordinal))
+            {
+                foreach (ItemAmount item in itemAmounts) inventory.Add(item.ItemId, item.Amount, fromInfoForAnalytics, "", "");
+            }
+            state = ShowGiveItemsView(itemAmounts, title, visualsPrefab, descriptionText, autoCollect);
         }
-        var state = ShowGiveItemsView(itemAmounts, title, visualsPrefab, descriptionText, autoCollect);
+        catch
+        {
+            // No view came up to give the counter back: it follows the inventory again at once.
+            CoinsButton.PauseRefreshingCoins(false);
+            throw;
+        }
         yield return state.WaitForClose();
     }
 
