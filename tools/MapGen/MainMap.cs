@@ -166,8 +166,9 @@ public sealed class MainMap
 
     /// <summary>
     /// The features that open at a main level (its human number), each marked beside its level's
-    /// dot: the boosters at their unlock levels, then the fortune cookies, the daily quests, the
-    /// treats and the VIP lounge at the levels of the shipped configuration.
+    /// dot: the boosters and the treats at the levels of the shipped progress database
+    /// ("Database/ProgressDatabase"), the fortune cookies, the daily quests and the VIP lounge at
+    /// those of the shipped configuration. Keep them in step.
     /// </summary>
     public static readonly (int level, string type, string? booster)[] FeatureMarkers =
     {
@@ -181,7 +182,7 @@ public sealed class MainMap
         (16, "DailyQuest", null),
         (18, "Booster", "IngameClearHorizontal"),
         (22, "Booster", "IngameClearVertical"),
-        (25, "Perk", null),
+        (10, "Perk", null),
         (30, "VIP", null),
     };
 
