@@ -40,7 +40,8 @@ public sealed class BoosterUnlockPopupTests : MainMapFixture
 
     private void DismissCelebration()
     {
-        host.RunUntil(() => Celebration != null && !Views.AnyViewsAnimating, 600);
+        // The level's feature crate bursts open (about 6.5 s) before the popups run.
+        host.RunUntil(() => Celebration != null && !Views.AnyViewsAnimating, 1200);
         Celebration!.DimissClicked(default);
     }
 

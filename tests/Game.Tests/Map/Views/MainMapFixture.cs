@@ -16,11 +16,15 @@ public abstract class MainMapFixture : IntroFixture
     protected sealed class FakeGates : IGateManager, IGateFlowStarter
     {
         public int CurrentGate = -1;
+        public bool KeyAdded;
+        public readonly List<string?> KeysFrom = new();
         public readonly List<(bool withInitData, bool isRetry)> Started = new();
 
         public int CurrentGateKeys => 0;
         public bool CurrentGateComplete => false;
         public bool PlayerOnGate => CurrentGate >= 0;
+        public int GetCurrentGateIndex() => CurrentGate;
+        public void UpdateGate() { }
         public int CurrentFriendsGateKeys => 0;
         public LevelProxy CurrentGateLevel => LevelProxy.Invalid;
         public bool HasPendingKey { get; set; }
@@ -28,17 +32,19 @@ public abstract class MainMapFixture : IntroFixture
         public int SecondsUntilNextPlay => -1;
         public event System.Action<LevelProxy>? GateReached { add { } remove { } }
         public event System.Action<LevelProxy>? GateUnlocked { add { } remove { } }
-        public bool AddKey(string? fromUserID) => false;
+        public bool AddKey(string? fromUserID)
+        {
+            KeysFrom.Add(fromUserID);
+            return KeyAdded;
+        }
         public void Developer_SetTimerNow() { }
         public LevelProxy GetCurrentGate() => LevelProxy.Invalid;
-        public int GetCurrentGateIndex() => CurrentGate;
         public string GetFormattedTimeUntilNextPlay() => "00:00:00";
         public bool IsUserAlreadyAGateKeyGiver(string user) => false;
         public void ResetGateState() { }
         public void ResetTimer() { }
         public void UnlockGate() { }
         public void UnlockGateWithoutNotification() { }
-        public void UpdateGate() { }
         public void StartGateFlow(bool withInitData, bool isRetry) => Started.Add((withInitData, isRetry));
     }
 
