@@ -23,6 +23,7 @@ namespace Game.Map.Streaming;
 public sealed class MapElementSpawner
 {
     public const string EnumOverrideError = "[MapElementSpawner] Enum override names no member";
+    public const string OverrideRefusedError = "[MapElementSpawner] Property refused its override";
 
     private SceneObject? spawnedObject;
     private MapStreamer? mapPanel;
@@ -126,8 +127,18 @@ public sealed class MapElementSpawner
             return;
         foreach (InstantiatorBase.ComponentPropertyInfo info in InstantiatorBase.GetSerializedProperties(target))
         {
-            if (overrides[info.propertyInfo.Name] is { } value)
+            if (overrides[info.propertyInfo.Name] is not { } value)
+                continue;
+            try
+            {
                 SetPropertyFromString(info.component, info.propertyInfo, ValueText(value), analytics);
+            }
+            catch (TargetInvocationException e)
+            {
+                // A property that refuses its value keeps the old one; the other overrides still apply.
+                analytics?.LogEvent(new ClientErrorEvent(OverrideRefusedError, new StackTrace().ToString(), e.InnerException ?? e,
+                    info.component.GetType().Name + "." + info.propertyInfo.Name, ValueText(value)));
+            }
         }
     }
 

@@ -71,6 +71,7 @@ public sealed class MapStreamer : Component
     private UIViewManager? screenChangeSource;
 
     public const string BackgroundCameraName = "BackgroundCamera";
+    public const string SpawnFailedError = "[MapStreamer] Map element failed to spawn";
 
     public MapStreamer()
     {
@@ -197,9 +198,13 @@ public sealed class MapStreamer : Component
             endPiece.SetLayerRecursively(layer);
         }
 
-        var poolRoot = new SceneObject(PoolNamePrefix + mapIdentifier) { Layer = layer };
+        // Two views may stream the same map at once (the main map and the story): the second pool gets a number.
+        string poolName = PoolNamePrefix + mapIdentifier;
+        for (int n = 2; PoolManager.TryGet(SceneObject.World, poolName, out _); n++)
+            poolName = PoolNamePrefix + mapIdentifier + "_" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var poolRoot = new SceneObject(poolName) { Layer = layer };
         poolRoot.Transform.SetParent(Transform, false);
-        pool = PoolManager.Create(PoolNamePrefix + mapIdentifier, poolRoot);
+        pool = PoolManager.Create(poolName, poolRoot);
 
         overlapChecker = new Overlap1DChecker<MapElementData>(layout.mapElementData, static e => new Vector2(e.bottomEdge, e.topEdge));
 
@@ -415,7 +420,15 @@ public sealed class MapStreamer : Component
         {
             var created = new MapElementSpawner();
             spawnedObjects[record] = created;
-            created.Spawn(this, record);
+            try
+            {
+                created.Spawn(this, record);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // One broken element must not stop the map: it stays counted as spawned, without its object.
+                Analytics?.LogEvent(new ClientErrorEvent(SpawnFailedError, e.StackTrace ?? string.Empty, e, record.prefabName));
+            }
         }
     }
 

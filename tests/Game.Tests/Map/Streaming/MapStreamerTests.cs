@@ -187,6 +187,11 @@ public sealed class MapStreamerTests : IDisposable
         MapStreamer streamer = Streamer();
         Assert.Equal(new Vector2(640, TinyMap.ContentHeight), streamer.TotalContentSize);
         Assert.False(streamer.RuntimeSetup!.spawnDynamicEndPiece);
+        // The content template's own children move from its centre to the content's lower left origin.
+        Transform root = streamer.ScrollPanel.ScrollRoot!;
+        Transform backdrop = Enumerable.Range(0, root.ChildCount).Select(root.GetChild).Single(t => t.SceneObject.Name.StartsWith("Backdrop", StringComparison.Ordinal));
+        Assert.Equal(new Vector3(320, 100, 5), backdrop.LocalPosition);
+        Assert.Equal(Layer, backdrop.SceneObject.Layer);
     }
 
     [Theory]
@@ -335,6 +340,15 @@ public sealed class MapStreamerTests : IDisposable
                 host.RunFrame();
         });
         Assert.NotEmpty(streamer.SpawnedElements);
+    }
+
+    [Fact]
+    public void TwoStreamersOfOneMapEachGetAPool()
+    {
+        MapStreamer first = Streamer();
+        MapStreamer second = Streamer();
+        Assert.NotSame(first.Pool, second.Pool);
+        Assert.NotEmpty(second.SpawnedElements);
     }
 
     [Fact]

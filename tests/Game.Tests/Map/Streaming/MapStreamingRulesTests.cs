@@ -187,6 +187,18 @@ public sealed class MapStreamingRulesTests
     }
 
     [Fact]
+    public void APropertyThatRefusesItsOverrideIsReportedAndTheRestStillApply()
+    {
+        var (so, tint) = Tree();
+        var analytics = new RecordingAnalytics();
+        MapElementSpawner.ApplyOverrides(so, "{\"Count\": \"-3\", \"Label\": \"after\"}", analytics);
+
+        Assert.Equal((0, "after"), (tint.Count, tint.Label));
+        var error = Assert.IsType<ClientErrorEvent>(Assert.Single(analytics.Events));
+        Assert.Equal(MapElementSpawner.OverrideRefusedError, error.ErrorName);
+    }
+
+    [Fact]
     public void ALayoutFileReadsBackAsWritten()
     {
         MapViewSetup layout = TinyMap.Layout();

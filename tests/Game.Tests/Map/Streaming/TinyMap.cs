@@ -150,6 +150,16 @@ public sealed class TestTint : Component
     [InstantiatorBase.SerializeProperty]
     public TreeKind Kind { get; set; }
 
+    /// <summary>Refuses negative values, as a property with a checked setter does.</summary>
+    [InstantiatorBase.SerializeProperty]
+    public int Count
+    {
+        get => count;
+        set => count = value >= 0 ? value : throw new System.ArgumentOutOfRangeException(nameof(value));
+    }
+
+    private int count;
+
     [InstantiatorBase.SerializeProperty]
     public string Label { get; set; } = "";
 }
