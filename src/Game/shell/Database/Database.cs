@@ -22,6 +22,10 @@ public sealed partial class Database : EngineObject
     [JsonSerializable("lineBlasterPreviewPrefab")]
     public string? lineBlasterPreviewPrefab { get; set; }
 
+    /// <summary>Resource path of the template of a plain sprite widget that reward pictures are copied from.</summary>
+    [JsonSerializable("genericSpritePrefab")]
+    public string? genericSpritePrefab { get; set; }
+
     /// <summary>The HUD template of each level type; the first entry of a type is the one used.</summary>
     [JsonSerializable("gameHudPrefabResources")]
     public List<GameHudPrefabResource> gameHudPrefabResources { get; set; } = new();
@@ -44,6 +48,18 @@ public sealed partial class Database : EngineObject
     /// <summary>The template of the line-blaster preview, or null when none is listed or it does not load.</summary>
     public static SceneObject? LineBlasterPreviewPrefab =>
         string.IsNullOrEmpty(Instance.lineBlasterPreviewPrefab) ? null : Resources.Load<SceneObject>(Instance.lineBlasterPreviewPrefab);
+
+    /// <summary>The plain sprite template, or null when none is listed or it does not load.</summary>
+    public static SceneObject? GenericSpritePrefab
+    {
+        get
+        {
+            string? path = Instance.genericSpritePrefab;
+            if (string.IsNullOrEmpty(path)) return null;
+            try { return Resources.Load<SceneObject>(path); }
+            catch (System.Exception e) when (e is ResourcePathException or Engine.Templates.TemplateException) { return null; }
+        }
+    }
 
     /// <summary>
     /// The HUD component of the template listed first for <paramref name="levelType"/>; null when
