@@ -57,6 +57,7 @@ public sealed partial class GateView : UIView
     [NonSerialized] private readonly Fiber animationFiber = new();
     [NonSerialized] private int shownSeconds = int.MinValue;
     [NonSerialized] private bool shownReady;
+    [NonSerialized] private bool shownComplete;
     [NonSerialized] private bool purchasing;
 
     /// <summary>The view's own routine (key animation, purchase, claim, level start); it is not stopped when the view closes.</summary>
@@ -104,7 +105,8 @@ public sealed partial class GateView : UIView
         IGateManager? gates = Gates;
         if (gates == null) return;
         bool ready = gates.NextPlayReady;
-        if (ready != shownReady) RefreshButtons();
+        // A key that arrives while the view shows (or a timer that runs out) changes the buttons at once.
+        if (ready != shownReady || gates.CurrentGateComplete != shownComplete) RefreshButtons();
         if (ready || cooldownLabel == null) return;
         int seconds = gates.SecondsUntilNextPlay;
         if (seconds == shownSeconds) return;
@@ -134,6 +136,7 @@ public sealed partial class GateView : UIView
     {
         IGateManager? gates = Gates;
         bool complete = gates?.CurrentGateComplete ?? false;
+        shownComplete = complete;
         shownReady = gates?.NextPlayReady ?? true;
         SetClaimButtonEnabled(complete && !claimed);
         buyButton?.SetActive(!complete);
