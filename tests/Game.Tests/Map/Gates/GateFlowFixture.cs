@@ -40,16 +40,24 @@ public abstract class GateFlowFixture : MainMapFixture
         SetLives(5);
         for (int i = 0; i < keys; i++) Gates.AddKey("");
         Gates.HasPendingKey = false;
+        // A fresh gate's quest is ready once its moment has passed.
+        AdvanceWallClock(2);
         Assert.True(Gates.PlayerOnGate);
         return map;
     }
 
+    protected void AdvanceWallClock(double seconds) => ((Engine.App.FakeWallClock)host.Clock.Wall).Advance(System.TimeSpan.FromSeconds(seconds));
+
     protected LevelProxy Gate => MainLevel(gateIndex);
+
+    /// <summary>The last flow the queue started.</summary>
+    protected GameFlow? LastFlow;
 
     /// <summary>Starts the gate flow as a tap on the gate's dot does and waits for its view to settle.</summary>
     protected GateView OpenGateView()
     {
         ManagerRepository.Get<IGateFlowStarter>().StartGateFlow(false, false);
+        LastFlow = GameFlow.Current;
         host.RunUntil(() => ShownGateView != null && !Views.AnyViewsAnimating, 600);
         return ShownGateView!;
     }
