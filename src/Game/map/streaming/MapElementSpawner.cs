@@ -1,6 +1,7 @@
 // Makes one authored map element's object while it is in the streamer's window.
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -48,6 +49,9 @@ public sealed class MapElementSpawner
 
     public void Spawn(MapStreamer streamer, MapElementData record)
     {
+        spawnedObject = null;
+        fromBundle = false;
+        loadFiber = null;
         mapPanel = streamer ?? throw new ArgumentNullException(nameof(streamer));
         data = record ?? throw new ArgumentNullException(nameof(record));
         if (record.usingAssetBundle)
@@ -117,16 +121,39 @@ public sealed class MapElementSpawner
         t.LocalRotation = data.rotation;
         t.LocalScale = data.scale;
         spawned.SetLayerRecursively(streamer.SceneObject.Layer);
-        ApplyOverrides(spawned, data.instantiatorDataAsJSON, streamer.Analytics);
+        Hashtable? overrides = streamer.OverridesOf(data);
+        MapStreamer.PooledProperties? pooled = streamer.PooledPropertiesOf(spawned);
+        if (pooled != null)
+        {
+            // A pooled object may come back from a record that overrode what this one leaves alone.
+            if (pooled.overridden)
+                pooled.RestoreDefaults();
+            pooled.overridden = overrides != null;
+            if (overrides != null)
+                ApplyOverrides(pooled.properties, overrides, streamer.Analytics);
+        }
+        else if (overrides != null)
+        {
+            ApplyOverrides(new List<InstantiatorBase.ComponentPropertyInfo>(InstantiatorBase.GetSerializedProperties(spawned)), overrides, streamer.Analytics);
+        }
     }
+
+    /// <summary>The overrides of a record's text: a JSON object of property names to values as text; none for anything else.</summary>
+    public static Hashtable? ParseOverrides(string? json) =>
+        !string.IsNullOrWhiteSpace(json) && MiniJSON.jsonDecode(json) is Hashtable overrides && overrides.Count > 0 ? overrides : null;
 
     /// <summary>Writes a JSON object of overrides (property name to value as text) into the marked properties of the object's components.</summary>
     public static void ApplyOverrides(SceneObject target, string? json, IAnalytics? analytics)
     {
-        if (string.IsNullOrWhiteSpace(json) || MiniJSON.jsonDecode(json) is not Hashtable overrides || overrides.Count == 0)
-            return;
-        foreach (InstantiatorBase.ComponentPropertyInfo info in InstantiatorBase.GetSerializedProperties(target))
+        if (ParseOverrides(json) is { } overrides)
+            ApplyOverrides(new List<InstantiatorBase.ComponentPropertyInfo>(InstantiatorBase.GetSerializedProperties(target)), overrides, analytics);
+    }
+
+    private static void ApplyOverrides(List<InstantiatorBase.ComponentPropertyInfo> properties, Hashtable overrides, IAnalytics? analytics)
+    {
+        for (int i = 0; i < properties.Count; i++)
         {
+            InstantiatorBase.ComponentPropertyInfo info = properties[i];
             if (overrides[info.propertyInfo.Name] is not { } value)
                 continue;
             try

@@ -59,6 +59,7 @@ public sealed class MapStreamer : Component
     private readonly Dictionary<string, SceneObject> prefabsByName = new(StringComparer.Ordinal);
     private readonly Dictionary<MapElementData, MapElementSpawner> spawnedObjects = new(ReferenceEqualityComparer.Instance);
     private readonly List<MapElementSpawner> despawning = new();
+    private readonly Stack<MapElementSpawner> freeSpawners = new();
     private Dictionary<MapElementData, bool>? elementDataVisibility;
     private Overlap1DChecker<MapElementData>? overlapChecker;
     private UIScrollablePanel? cachedScrollPanel;
@@ -66,6 +67,9 @@ public sealed class MapStreamer : Component
     private readonly Action<MapElementData, bool> onOverlapChanged;
     private readonly Action<SceneObject> onContentClicked;
     private readonly Action synchronizeBackgroundCamera;
+    // Read once per record and per pooled object, so streaming back and forth parses and reflects nothing again.
+    private readonly Dictionary<MapElementData, Hashtable?> parsedOverrides = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, PooledProperties> markedProperties = new();
     private Camera? backgroundCamera;
     private UIView? viewOwner;
     private UIViewManager? screenChangeSource;
@@ -278,6 +282,64 @@ public sealed class MapStreamer : Component
         backgroundCamera.Depth = BackgroundLayer;
     }
 
+    /// <summary>A record's property overrides, parsed on first use; none when it has none.</summary>
+    internal Hashtable? OverridesOf(MapElementData record)
+    {
+        if (!parsedOverrides.TryGetValue(record, out Hashtable? overrides))
+        {
+            overrides = MapElementSpawner.ParseOverrides(record.instantiatorDataAsJSON);
+            parsedOverrides[record] = overrides;
+        }
+        return overrides;
+    }
+
+    /// <summary>The marked properties of a pooled element, with the values they had when it was made; none for an object not from the pool.</summary>
+    internal PooledProperties? PooledPropertiesOf(SceneObject element)
+    {
+        if (pool == null || !pool.Owns(element))
+            return null;
+        if (!markedProperties.TryGetValue(element, out PooledProperties? found))
+        {
+            found = new PooledProperties(new List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo>(Game.UI.Templates.InstantiatorBase.GetSerializedProperties(element)));
+            markedProperties[element] = found;
+        }
+        return found;
+    }
+
+    /// <summary>A pooled element's marked properties and their values as made (before any override).</summary>
+    internal sealed class PooledProperties
+    {
+        public readonly List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo> properties;
+        private readonly object?[] defaults;
+        public bool overridden;
+
+        public PooledProperties(List<Game.UI.Templates.InstantiatorBase.ComponentPropertyInfo> properties)
+        {
+            this.properties = properties;
+            defaults = new object?[properties.Count];
+            for (int i = 0; i < properties.Count; i++)
+                defaults[i] = properties[i].propertyInfo.CanRead ? properties[i].propertyInfo.GetValue(properties[i].component) : null;
+        }
+
+        public void RestoreDefaults()
+        {
+            for (int i = 0; i < properties.Count; i++)
+            {
+                var info = properties[i];
+                if (!info.propertyInfo.CanRead)
+                    continue;
+                try
+                {
+                    info.propertyInfo.SetValue(info.component, defaults[i]);
+                }
+                catch (System.Reflection.TargetInvocationException)
+                {
+                    // A setter that refuses its own first value keeps what it has.
+                }
+            }
+        }
+    }
+
     /// <summary>The shipped element template of that name, or none.</summary>
     public SceneObject? GetLocalPrefabFromName(string name) =>
         name != null && prefabsByName.TryGetValue(name, out SceneObject? template) ? template : null;
@@ -347,7 +409,10 @@ public sealed class MapStreamer : Component
             despawning.Add(spawner);
         spawnedObjects.Clear();
         for (int i = 0; i < despawning.Count; i++)
+        {
             despawning[i].Despawn();
+            freeSpawners.Push(despawning[i]);
+        }
         despawning.Clear();
     }
 
@@ -415,10 +480,11 @@ public sealed class MapStreamer : Component
         {
             spawnedObjects.Remove(record);
             spawner!.Despawn();
+            freeSpawners.Push(spawner);
         }
         else if (!spawned && isInside && MaySpawn(record))
         {
-            var created = new MapElementSpawner();
+            MapElementSpawner created = freeSpawners.Count > 0 ? freeSpawners.Pop() : new MapElementSpawner();
             spawnedObjects[record] = created;
             try
             {

@@ -343,6 +343,23 @@ public sealed class MapStreamerTests : IDisposable
     }
 
     [Fact]
+    public void APooledElementBackForARecordWithoutOverridesShowsItsTemplatesValues()
+    {
+        MapViewSetup layout = TinyMap.Layout();
+        for (int dot = 5; dot < TinyMap.DotCount; dot++)
+            layout.mapElementData[TinyMap.DotRecord(dot) + 1].instantiatorDataAsJSON = "";
+        map.Write("TinyMapViewSetup.json", MapAssetFiles.WriteViewSetup(layout));
+        MapStreamer streamer = Streamer();
+
+        streamer.FocusCameraOnLevel(9);
+        host.RunFrame();
+
+        var trees = streamer.SpawnedElements.Where(p => p.Key.prefabName == "Tree").Select(p => p.Value.SpawnedObject!.GetComponent<TestTint>()!).ToList();
+        Assert.Equal(5, trees.Count);
+        Assert.All(trees, t => Assert.Equal((new Color(1, 1, 1, 1), TreeKind.Oak, 1f), (t.Tint, t.Kind, t.Height)));
+    }
+
+    [Fact]
     public void TwoStreamersOfOneMapEachGetAPool()
     {
         MapStreamer first = Streamer();

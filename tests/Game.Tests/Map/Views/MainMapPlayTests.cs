@@ -64,4 +64,14 @@ public sealed class MainMapPlayTests : MainMapFixture
         }
         Assert.True(dots > 0 && others > 0);
     }
+
+    [Fact]
+    public void AMapAtRestAllocatesNothingPerFrame()
+    {
+        MainMapView map = OpenMap();
+        host.RunUntil(() => !map.IsStartupSequenceRunning, 600);
+        host.RunFrames(30);
+
+        AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(20));
+    }
 }
