@@ -84,7 +84,9 @@ public sealed class GateFlowTests : GateFlowFixture
         var rewards = Await<Game.Economy.Rewards.GiveItems.GiveItemsView>(1800);
         Assert.Equal(coins + 100, Inventory.Coins);
         rewards.Claim(default);
-        Await<MessageBoxView>(2400).Button0Clicked(default);
+        NewAreaView area = Await<NewAreaView>(2400);
+        Assert.Equal("Whispering Woods", area.areaLabel!.text);
+        area.Dismiss(default);
         Assert.Equal(gateIndex + 1, Await<LevelStartView>(2400).Level!.Index);
         Assert.Equal(coins + 100, Inventory.Coins);
     }

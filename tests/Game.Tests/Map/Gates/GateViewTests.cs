@@ -31,7 +31,7 @@ public sealed class GateViewTests : GateFlowFixture
 
         Assert.Null(ShownGateView);
         Assert.Equal(coins + 100, Inventory.Coins);
-        Await<Game.UI.Dialogs.MessageBoxView>().Button0Clicked(default);
+        Await<Game.Map.Views.NewAreaView>().Dismiss(default);
         Assert.Equal(gateIndex + 1, Progression.GetFarthestUnlockedLevelIndex());
         Assert.Equal(GateManager.GATE_COMPLETE_POINTS, Gate.GetLevelData(false)!.Points);
         host.RunUntil(() => GameFlow.Current == null, 600);
@@ -157,7 +157,7 @@ public sealed class GateViewTests : GateFlowFixture
 
         Assert.False(UICamera.InputDisabled);
         Assert.False(Gates.PlayerOnGate);
-        Await<Game.UI.Dialogs.MessageBoxView>();
+        Await<Game.Map.Views.NewAreaView>();
         Assert.Equal(gateIndex + 1, Progression.GetFarthestUnlockedLevelIndex());
     }
 
