@@ -23,6 +23,25 @@ public static class GateServices
     public static GateConfig? Config =>
         ManagerRepository.Has<IConfigurationGetterFactory>() ? ManagerRepository.Get<IConfigurationGetterFactory>().GetConfiguration<GateConfig>()?.Get() : null;
 
+    /// <summary>
+    /// The gate the gate view is about: the one the player stands at, or, when its keys were just
+    /// completed (which moves the progression past it), the passed gate whose record still holds
+    /// them. The invalid level otherwise.
+    /// </summary>
+    public static Game.Levels.Proxy.LevelProxy ViewGate()
+    {
+        IGateManager? gates = Gates;
+        if (gates == null) return Game.Levels.Proxy.LevelProxy.Invalid;
+        Game.Levels.Proxy.LevelProxy gate = gates.GetCurrentGate();
+        if (gate.IsValid || !gates.CurrentGateComplete) return gate;
+        int completed = Game.Levels.Progression.MainProgressionManager.Instance?.GetFarthestCompletedLevelIndex() ?? -1;
+        Game.Levels.Proxy.LevelProxy passed = global::Database.MainLevelDatabase?.GetLevel(completed) ?? Game.Levels.Proxy.LevelProxy.Invalid;
+        return passed.LevelMetaData is GateMetaData ? passed : Game.Levels.Proxy.LevelProxy.Invalid;
+    }
+
+    /// <summary>The gate index of <see cref="ViewGate"/>; -1 for none.</summary>
+    public static int ViewGateIndex() => ViewGate().LevelMetaData is GateMetaData meta ? meta.gateIndex : -1;
+
     /// <summary>A new list of the rewards of the gate with <paramref name="gateIndex"/>; empty when the configuration gives none.</summary>
     public static List<ItemAmount> RewardsFor(int gateIndex)
     {

@@ -73,7 +73,7 @@ public sealed partial class GateView : UIView
         purchasing = false;
         shownSeconds = int.MinValue;
         IGateManager? gates = Gates;
-        rewards = GateServices.RewardsFor(gates?.GetCurrentGateIndex() ?? -1);
+        rewards = GateServices.RewardsFor(GateServices.ViewGateIndex());
         if (rewardGrid != null)
         {
             rewardGrid.Clear();

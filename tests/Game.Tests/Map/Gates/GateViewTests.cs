@@ -39,6 +39,40 @@ public sealed class GateViewTests : GateFlowFixture
         Assert.Equal(gateIndex + 1, Await<LevelStartView>().Level!.Index);
     }
 
+    [Fact]
+    public void AGateWhoseLastKeyCameWhileNoViewShowedStillOpensItsViewWithItsRewardsToClaim()
+    {
+        StandAtFirstGate(keys: 2);
+        Assert.True(Gates.AddKey("friend-a"));
+        Assert.False(Gates.PlayerOnGate);
+        int coins = Inventory.Coins;
+
+        GateView view = OpenGateView();
+        host.RunUntil(() => view.AnimationFiber.IsTerminated, 240);
+
+        Assert.Equal(2, view.rewards.Count);
+        Assert.True(view.ClaimButton!.ActiveSelf);
+        Assert.False(view.playButton!.ActiveSelf);
+        view.PlayButton(default);
+        host.RunFrames(5);
+        Assert.Null(Views.FindView<LevelStartView>());
+        view.ClaimClicked(default);
+        Assert.Equal(coins + 100, Inventory.Coins);
+        LetTheRewardsFly();
+        Assert.Null(ShownGateView);
+    }
+
+    [Fact]
+    public void WithNoGateAheadTheFlowStarterStartsNothing()
+    {
+        OpenMap();
+        Progression.Developer_CompleteLevels(FirstGateIndex() - 3, 3, false);
+
+        KorvelModules.Foundation.ManagerRepository.Get<Game.Map.Views.IGateFlowStarter>().StartGateFlow(false, false);
+
+        Assert.Null(GameFlow.Current);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(2)]
