@@ -92,6 +92,26 @@ public sealed class GateFlowTests : GateFlowFixture
     }
 
     [Fact]
+    public void WinningTheLevelBeforeTheGateBringsTheMapBackWithTheGateView()
+    {
+        OpenMap();
+        gateIndex = FirstGateIndex();
+        Progression.Developer_CompleteLevels(gateIndex - 1, 3, false);
+        SetLives(5);
+        var back = new MapViewBase.MapViewInitData(Gate, LevelProxyInvalid, GameFlow.LEVEL_TYPE_NORMAL, didProgress: true);
+
+        Views.FadeAndSwitchViewWithAnimation<MainMapView>(new object[] { back });
+        GateView view = Await<GateView>(2400);
+
+        Assert.IsType<GateFlow>(GameFlow.Current);
+        Assert.True(Gates.PlayerOnGate);
+        Assert.Equal(0, Gates.CurrentGateKeys);
+        Assert.False(view.IsClosing);
+    }
+
+    private static Game.Levels.Proxy.LevelProxy LevelProxyInvalid => Game.Levels.Proxy.LevelProxy.Invalid;
+
+    [Fact]
     public void AGateOpenedWhileTheViewShowsEndsTheFlowThroughTheMap()
     {
         StandAtFirstGate();
