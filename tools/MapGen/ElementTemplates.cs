@@ -207,6 +207,15 @@ public static class ElementTemplates
         });
     }
 
+    /// <summary>A dot template's name and the start of its components: its element, collider and dot component.</summary>
+    private static void DotRoot(Utf8JsonWriter w, ElementTemplate template, string type, Action fields)
+    {
+        w.WriteString("name", template.Name);
+        w.WriteStartArray("components");
+        Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
+        WriteDotComponents(w, template, type, fields);
+    }
+
     private static void Ref(Utf8JsonWriter w, string field, string path, string? component = null)
     {
         w.WriteStartObject(field);
@@ -223,10 +232,7 @@ public static class ElementTemplates
     {
         return Json(w =>
         {
-            w.WriteString("name", template.Name);
-            w.WriteStartArray("components");
-            Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
-            WriteDotComponents(w, template, "LevelDot", () =>
+            DotRoot(w, template, "LevelDot", () =>
             {
                 Ref(w, "enabledRoot", "Open");
                 Ref(w, "disabledRoot", "Locked");
@@ -297,10 +303,7 @@ public static class ElementTemplates
     {
         return Json(w =>
         {
-            w.WriteString("name", template.Name);
-            w.WriteStartArray("components");
-            Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
-            WriteDotComponents(w, template, "GateDot", () =>
+            DotRoot(w, template, "GateDot", () =>
             {
                 Ref(w, "enabledRoot", "Open");
                 Ref(w, "disabledRoot", "Closed");

@@ -352,7 +352,8 @@ public static partial class MapSprites
         }
     }
 
-    private static void Gate(SKCanvas c, float h)
+    /// <summary>The gate's stone arch.</summary>
+    private static void GateArch(SKCanvas c, float h)
     {
         using var arch = new SKPath();
         arch.MoveTo(0.14f, h - 0.06f);
@@ -363,13 +364,25 @@ public static partial class MapSprites
         Painter.Shadow(c, band, Painter.Outline, 0.03f, 0.02f);
         Painter.Body(c, band, Palette.Stone, 0.035f);
         Painter.Gloss(c, band, sparkle: false, strength: 0.5f);
-        // Wooden doors and a golden padlock.
-        using var doors = new SKPath();
+    }
+
+    /// <summary>The opening under the arch, which the doors fill.</summary>
+    private static SKPath GateOpening(float h)
+    {
+        var doors = new SKPath();
         doors.MoveTo(0.24f, h - 0.08f);
         doors.LineTo(0.24f, 0.45f);
         doors.CubicTo(0.24f, 0.16f, 0.76f, 0.16f, 0.76f, 0.45f);
         doors.LineTo(0.76f, h - 0.08f);
         doors.Close();
+        return doors;
+    }
+
+    private static void Gate(SKCanvas c, float h)
+    {
+        GateArch(c, h);
+        // Wooden doors and a golden padlock.
+        using var doors = GateOpening(h);
         Painter.Body(c, doors, Trunk, 0.025f);
         using var seam = Painter.Stroke(Trunk.Outline, 0.02f);
         c.DrawLine(0.5f, 0.22f, 0.5f, h - 0.08f, seam);
@@ -387,12 +400,7 @@ public static partial class MapSprites
     /// <summary>A passed gate: the same stone arch, its doors swung back against it and the way through lit.</summary>
     private static void OpenGate(SKCanvas c, float h)
     {
-        using var passage = new SKPath();
-        passage.MoveTo(0.24f, h - 0.08f);
-        passage.LineTo(0.24f, 0.45f);
-        passage.CubicTo(0.24f, 0.16f, 0.76f, 0.16f, 0.76f, 0.45f);
-        passage.LineTo(0.76f, h - 0.08f);
-        passage.Close();
+        using var passage = GateOpening(h);
         using var light = new SKPaint
         {
             IsAntialias = true,
@@ -400,15 +408,7 @@ public static partial class MapSprites
                 new[] { SKColor.Parse("#FFF4C2"), SKColor.Parse("#FFD36B") }, SKShaderTileMode.Clamp),
         };
         c.DrawPath(passage, light);
-        using var arch = new SKPath();
-        arch.MoveTo(0.14f, h - 0.06f);
-        arch.LineTo(0.14f, 0.42f);
-        arch.CubicTo(0.14f, 0.02f, 0.86f, 0.02f, 0.86f, 0.42f);
-        arch.LineTo(0.86f, h - 0.06f);
-        using var band = Shapes.Stroke(arch, 0.16f);
-        Painter.Shadow(c, band, Painter.Outline, 0.03f, 0.02f);
-        Painter.Body(c, band, Palette.Stone, 0.035f);
-        Painter.Gloss(c, band, sparkle: false, strength: 0.5f);
+        GateArch(c, h);
         // The door leaves, seen edge-on against the pillars.
         using var left = Shapes.RoundRect(0.02f, 0.4f, 0.11f, h - 0.1f, 0.02f);
         using var right = Shapes.RoundRect(0.89f, 0.4f, 0.98f, h - 0.1f, 0.02f);
