@@ -9,7 +9,8 @@ using Game.Map.Views;
 namespace Game.Map;
 
 /// <summary>
-/// The key holes show the collected keys while this gate is the one the player stands at (none for
+/// Its depth is the one the map's records give it (the streamer keeps elements in order by height),
+/// so a refresh never moves it. The key holes show the collected keys while this gate is the one the player stands at (none for
 /// a gate further on). Passed gates show their open look and take no taps.
 /// </summary>
 public class GateDot : MapDot
@@ -17,19 +18,10 @@ public class GateDot : MapDot
     /// <summary>The instantiator of the dot's key holes (set in the template).</summary>
     public UIInstantiator? GateKeys;
 
-    private bool lowered;
-
     public override void UpdateUI()
     {
         UIButton? button = GetComponent<UIButton>();
         if (button != null) button.Payload = LevelId;
-        if (!lowered)
-        {
-            // The gate stands a little in front of the path it closes.
-            lowered = true;
-            Engine.Mathematics.Vector3 p = Transform.LocalPosition;
-            Transform.LocalPosition = new Engine.Mathematics.Vector3(p.x, p.y, p.z - 1f);
-        }
         if (GateKeys != null && GateKeys.GetInstance() == null) GateKeys.CreateInstance();
         int farthest = MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? 0;
         int keys = LevelId == farthest ? GateServices.Gates?.CurrentGateKeys ?? 0 : 0;
