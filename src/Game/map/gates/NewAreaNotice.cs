@@ -1,6 +1,6 @@
 // The naming of the map area behind an opened gate.
 using System.Collections;
-using Game.Levels.Progression;
+using Game.Levels.Databases;
 using Game.Map.Views;
 using Game.UI.Views;
 

@@ -1,5 +1,7 @@
+using System;
 using System.IO;
 using System.Linq;
+using System.Threading;
 using Engine.App;
 using Engine.Mathematics;
 using Game.UI.Views;
@@ -18,7 +20,15 @@ public sealed class GameAnalyticsBootTests : IntroFixture
 
     public GameAnalyticsBootTests()
     {
-        if (Directory.Exists(root)) Directory.Delete(root, true);
+        // Hosts of tests outside this collection may be writing into the same folder right now, so
+        // a delete can meet a file that was just made: retry, and at worst start from what is left
+        // (the assertions look for this test's own events, not for an empty pool).
+        for (int attempt = 0; attempt < 5 && Directory.Exists(root); attempt++)
+        {
+            try { Directory.Delete(root, true); }
+            catch (IOException) { Thread.Sleep(20); }
+            catch (UnauthorizedAccessException) { Thread.Sleep(20); }
+        }
     }
 
     private string ProductionPool()
