@@ -114,12 +114,17 @@ public static class ElementTemplates
         new TemplatePart("Dot", "LevelDot", 0, 0, 48, 48, false, UiAtlas),
     }) { Tappable = true };
 
-    /// <summary>The dot of a gate entry: the locked gate on its plate.</summary>
+    /// <summary>The dot of a gate entry: the locked gate on its plate with its three key holes, or the open gate once passed.</summary>
     public static readonly ElementTemplate Gate = new(GateDot, 76, 76, 40, new[]
     {
         new TemplatePart("Plate", "MapDotPlate", 0, -30, 72, 36, false),
-        new TemplatePart("Gate", "MapGate", 0, 2, 75, 75, false),
+        new TemplatePart("Closed", "MapGate", 0, 2, 75, 75, false),
+        new TemplatePart("Open", "MapGateOpen", 0, 2, 75, 75, false),
     }) { Tappable = true };
+
+    /// <summary>The key holes' template and how small they stand on a gate's dot.</summary>
+    public const string GateKeyHolesTemplate = "Templates/Map/GateKeyHoles";
+    public const float GateKeyHolesScale = 0.22f;
 
     public const string FeatureMarkerName = "MapFeatureMarker";
 
@@ -144,13 +149,13 @@ public static class ElementTemplates
     public static string Write(ElementTemplate template)
     {
         if (template.Name == LevelDot) return WriteLevelDot(template);
+        if (template.Name == GateDot) return WriteGateDot(template);
         return Json(w =>
         {
             w.WriteString("name", template.Name);
             w.WriteStartArray("components");
             Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
-            if (template.Name == GateDot) WriteDotComponents(w, template, "MapDot", null);
-            else if (template.Tappable) Component(w, "BoxCollider", () => Numbers(w, "size", template.Width, template.Height, 0));
+            if (template.Tappable) Component(w, "BoxCollider", () => Numbers(w, "size", template.Width, template.Height, 0));
             if (template.Name == FeatureMarkerName)
             {
                 Component(w, "MapUnlock", () =>
@@ -202,6 +207,15 @@ public static class ElementTemplates
         });
     }
 
+    /// <summary>A dot template's name and the start of its components: its element, collider and dot component.</summary>
+    private static void DotRoot(Utf8JsonWriter w, ElementTemplate template, string type, Action fields)
+    {
+        w.WriteString("name", template.Name);
+        w.WriteStartArray("components");
+        Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
+        WriteDotComponents(w, template, type, fields);
+    }
+
     private static void Ref(Utf8JsonWriter w, string field, string path, string? component = null)
     {
         w.WriteStartObject(field);
@@ -218,10 +232,7 @@ public static class ElementTemplates
     {
         return Json(w =>
         {
-            w.WriteString("name", template.Name);
-            w.WriteStartArray("components");
-            Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
-            WriteDotComponents(w, template, "LevelDot", () =>
+            DotRoot(w, template, "LevelDot", () =>
             {
                 Ref(w, "enabledRoot", "Open");
                 Ref(w, "disabledRoot", "Locked");
@@ -280,6 +291,43 @@ public static class ElementTemplates
             {
                 Sprite(w, "Star" + i.ToString(CultureInfo.InvariantCulture), "Atlases/Icons", "Star", -16 + 16 * i, i == 1 ? -30 : -26, PartDepth, 18, 18, false);
             }
+            w.WriteEndArray();
+        });
+    }
+
+    /// <summary>
+    /// The gate's dot: the plate, the closed gate (shown until the gate is passed) or the open one,
+    /// and the row of key holes in front of the closed gate's foot.
+    /// </summary>
+    private static string WriteGateDot(ElementTemplate template)
+    {
+        return Json(w =>
+        {
+            DotRoot(w, template, "GateDot", () =>
+            {
+                Ref(w, "enabledRoot", "Open");
+                Ref(w, "disabledRoot", "Closed");
+                Ref(w, "GateKeys", "Keys", "UIInstantiator");
+            });
+            w.WriteEndArray();
+            w.WriteStartArray("children");
+            Sprite(w, "Plate", MapAtlas, "MapDotPlate", 0, -30, 3 * PartDepth, 72, 36, true);
+            Sprite(w, "Closed", MapAtlas, "MapGate", 0, 2, 2 * PartDepth, 75, 75, true);
+            Sprite(w, "Open", MapAtlas, "MapGateOpen", 0, 2, 2 * PartDepth, 75, 75, false);
+            w.WriteStartObject();
+            w.WriteString("name", "Keys");
+            Numbers(w, "position", 0, -26, PartDepth);
+            Numbers(w, "scale", GateKeyHolesScale, GateKeyHolesScale, 1);
+            w.WriteStartArray("components");
+            Component(w, "UIElement", () => Numbers(w, "mSize", 330, 100));
+            Component(w, "UIInstantiator", () =>
+            {
+                w.WriteStartObject("template");
+                w.WriteString("asset", GateKeyHolesTemplate);
+                w.WriteEndObject();
+            });
+            w.WriteEndArray();
+            w.WriteEndObject();
             w.WriteEndArray();
         });
     }

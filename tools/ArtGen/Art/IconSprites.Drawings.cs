@@ -96,6 +96,31 @@ public static partial class IconSprites
         Painter.Glossy(c, shape, Palette.Gold);
     }
 
+    /// <summary>
+    /// A round stone plate with a keyhole: dark while the gate waits for that key; with the key in it
+    /// (and a warm glow behind) once the key was earned. The gate view lays the key over the plate.
+    /// </summary>
+    private static void Keyhole(SKCanvas c, bool withKey)
+    {
+        if (withKey)
+        {
+            using var glow = Shapes.Circle(0.5f, 0.5f, 0.44f);
+            Painter.Glow(c, glow, new SKColor(255, 226, 120, 210), 0.08f, 0.05f);
+        }
+        using var plate = Shapes.Circle(0.5f, 0.5f, 0.4f);
+        Painter.Glossy(c, plate, Palette.Steel, sparkle: false);
+        using var rim = Shapes.Difference(Shapes.Circle(0.5f, 0.5f, 0.32f), Shapes.Circle(0.5f, 0.5f, 0.29f));
+        Painter.FillPath(c, rim, Palette.Steel.Outline);
+        using var hole = Shapes.Union(Shapes.Circle(0.5f, 0.43f, 0.1f), Shapes.Bar(0.5f, 0.46f, 0.5f, 0.66f, 0.09f));
+        Painter.FillPath(c, hole, withKey ? Palette.Gold.Outline : new SKColor(28, 22, 40));
+        if (!withKey) return;
+        c.Save();
+        c.RotateDegrees(-35f, 0.5f, 0.5f);
+        c.Scale(0.78f, 0.78f, 0.5f, 0.5f);
+        GoldKey(c);
+        c.Restore();
+    }
+
     private static void Padlock(SKCanvas c)
     {
         using var line = new SKPath();

@@ -49,6 +49,8 @@ public static partial class IconSprites
     {
         Add(list, "key", c => GoldKey(c));
         Add(list, "Lock", Padlock);
+        Add(list, "KeyholeLocked", c => Keyhole(c, false));
+        Add(list, "KeyholeUnlocked", c => Keyhole(c, true));
         Add(list, "Chest", c => Chest(c, false));
         Add(list, "ChestOpen", c => Chest(c, true));
         Add(list, "Trophy", Trophy);

@@ -46,6 +46,7 @@ public static partial class MapSprites
         Add(list, "MapPathStone", 40, 28, PathStone);
         Add(list, "MapFootprints", 40, 44, Footprints);
         Add(list, "MapGate", 150, 150, Gate);
+        Add(list, "MapGateOpen", 150, 150, OpenGate);
         Add(list, "MapDotPlate", 128, 64, DotPlate);
         Add(list, "MapCloudBank", 500, 260, CloudBank);
         return new AtlasDef("Map", list) { MaxSize = 1024 };
@@ -351,7 +352,8 @@ public static partial class MapSprites
         }
     }
 
-    private static void Gate(SKCanvas c, float h)
+    /// <summary>The gate's stone arch.</summary>
+    private static void GateArch(SKCanvas c, float h)
     {
         using var arch = new SKPath();
         arch.MoveTo(0.14f, h - 0.06f);
@@ -362,13 +364,25 @@ public static partial class MapSprites
         Painter.Shadow(c, band, Painter.Outline, 0.03f, 0.02f);
         Painter.Body(c, band, Palette.Stone, 0.035f);
         Painter.Gloss(c, band, sparkle: false, strength: 0.5f);
-        // Wooden doors and a golden padlock.
-        using var doors = new SKPath();
+    }
+
+    /// <summary>The opening under the arch, which the doors fill.</summary>
+    private static SKPath GateOpening(float h)
+    {
+        var doors = new SKPath();
         doors.MoveTo(0.24f, h - 0.08f);
         doors.LineTo(0.24f, 0.45f);
         doors.CubicTo(0.24f, 0.16f, 0.76f, 0.16f, 0.76f, 0.45f);
         doors.LineTo(0.76f, h - 0.08f);
         doors.Close();
+        return doors;
+    }
+
+    private static void Gate(SKCanvas c, float h)
+    {
+        GateArch(c, h);
+        // Wooden doors and a golden padlock.
+        using var doors = GateOpening(h);
         Painter.Body(c, doors, Trunk, 0.025f);
         using var seam = Painter.Stroke(Trunk.Outline, 0.02f);
         c.DrawLine(0.5f, 0.22f, 0.5f, h - 0.08f, seam);
@@ -381,6 +395,25 @@ public static partial class MapSprites
         using var ring = Shapes.Stroke(shackle, 0.035f);
         Painter.Body(c, ring, Palette.Steel, 0.012f);
         Painter.Glossy(c, lockBody, Palette.Gold, 0.015f, shadow: false, sparkle: false);
+    }
+
+    /// <summary>A passed gate: the same stone arch, its doors swung back against it and the way through lit.</summary>
+    private static void OpenGate(SKCanvas c, float h)
+    {
+        using var passage = GateOpening(h);
+        using var light = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0.5f, 0.2f), new SKPoint(0.5f, h - 0.08f),
+                new[] { SKColor.Parse("#FFF4C2"), SKColor.Parse("#FFD36B") }, SKShaderTileMode.Clamp),
+        };
+        c.DrawPath(passage, light);
+        GateArch(c, h);
+        // The door leaves, seen edge-on against the pillars.
+        using var left = Shapes.RoundRect(0.02f, 0.4f, 0.11f, h - 0.1f, 0.02f);
+        using var right = Shapes.RoundRect(0.89f, 0.4f, 0.98f, h - 0.1f, 0.02f);
+        Painter.Body(c, left, Trunk, 0.02f);
+        Painter.Body(c, right, Trunk, 0.02f);
     }
 
     /// <summary>The colour above a cloud bank: its flat top continues into a plain fill of it.</summary>

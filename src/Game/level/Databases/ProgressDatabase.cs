@@ -8,7 +8,8 @@ namespace Game.Levels.Databases;
 
 /// <summary>
 /// "Database/ProgressDatabase": the unlock level of each booster, indexed by the
-/// <see cref="BoosterType"/> number. A booster without an entry never unlocks.
+/// <see cref="BoosterType"/> number (a booster without an entry never unlocks), and the names of
+/// the map's areas behind its gates.
 /// </summary>
 public sealed class ProgressDatabase
 {
@@ -33,6 +34,16 @@ public sealed class ProgressDatabase
     /// <summary>The main level number that unlocks each booster, at the booster's number.</summary>
     [JsonSerializable("boosterUnlocksAtLevel")]
     public List<int> boosterUnlocksAtLevel { get; set; } = new();
+
+    /// <summary>The names of the map's areas, the one behind the first gate first (translation keys).</summary>
+    [JsonSerializable("areaNames")]
+    public List<string> areaNames { get; set; } = new();
+
+    /// <summary>
+    /// The area behind the gate with number <paramref name="gate"/> (1 for the first gate); the
+    /// names repeat as the map's landscapes do. The empty text for no gate or without names.
+    /// </summary>
+    public string GetAreaNameForGate(int gate) => gate < 1 || areaNames.Count == 0 ? "" : areaNames[(gate - 1) % areaNames.Count];
 
     /// <summary>The level number that unlocks <paramref name="booster"/>; <see cref="int.MaxValue"/> when it has no entry.</summary>
     public int GetUnlockLevelForBooster(BoosterType booster)

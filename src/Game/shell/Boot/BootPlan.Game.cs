@@ -274,8 +274,15 @@ public sealed partial class BootPlan
             });
         // The gate module (41) waits for the user settings and the level databases; until they join,
         // the registration makes its manager over the store and the collection above (Boot.TakeGates).
-        plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager)",
-            static boot => boot.Repository!.Register(boot.TakeGates(), typeof(GateManager)));
+        plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager, and as IGateManager for the map)",
+            static boot =>
+            {
+                GateManager gates = boot.TakeGates();
+                boot.Repository!.Register(gates, typeof(GateManager));
+                boot.Repository!.Register(gates, typeof(IGateManager));
+            });
+        plan.AddRegistration(43, 1, "GateFlowStarter: the main map's way into the gate flow (IGateFlowStarter)",
+            static boot => boot.Repository!.Register(GateFlowStarter.Instance, typeof(Game.Map.Views.IGateFlowStarter)));
         plan.AddRegistration(40, 0, "MapStreamerCollection: the maps' settings, layouts and content (IMapStreamerCollection as MapStreamerCollection)",
             static boot => boot.Repository!.Register(boot.TakeMapStreamerCollection(), typeof(Game.Map.Streaming.MapStreamerCollection)));
         plan.AddRegistration(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection",

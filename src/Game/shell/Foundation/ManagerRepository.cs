@@ -34,6 +34,17 @@ public class ManagerRepository
     }
 
     /// <summary>
+    /// Puts <paramref name="obj"/> under <paramref name="t"/> in place of what the boot registered
+    /// there (or as a new key); for test doubles and developer stand-ins, never for the boot itself.
+    /// </summary>
+    public T Replace<T>(T obj, Type t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        managers[t] = obj;
+        return obj;
+    }
+
+    /// <summary>
     /// The object registered under exactly <typeparamref name="T"/>. A type never registered
     /// fails with the map's missing-key error; an object of another type with a cast error.
     /// </summary>

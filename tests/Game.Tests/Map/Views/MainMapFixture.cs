@@ -70,8 +70,8 @@ public abstract class MainMapFixture : IntroFixture
     protected FakeGates RegisterGates(int currentGate)
     {
         var gates = new FakeGates { CurrentGate = currentGate };
-        BootObject!.Repository!.Register(gates, typeof(IGateManager));
-        BootObject.Repository.Register(gates, typeof(IGateFlowStarter));
+        BootObject!.Repository!.Replace(gates, typeof(IGateManager));
+        BootObject.Repository.Replace(gates, typeof(IGateFlowStarter));
         return gates;
     }
 
