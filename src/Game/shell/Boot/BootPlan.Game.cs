@@ -272,14 +272,14 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(collection, typeof(LevelDatabaseCollection));
                 boot.Repository!.Register(collection, typeof(ILevelDatabaseCollection));
             });
-        // The gate module (41) waits for the user settings and the level databases; until they join,
-        // the registration makes its manager over the store and the collection above (Boot.TakeGates).
-        plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager)",
-            static boot => boot.Repository!.Register(boot.TakeGates(), typeof(GateManager)));
         plan.AddRegistration(40, 0, "MapStreamerCollection: the maps' settings, layouts and content (IMapStreamerCollection as MapStreamerCollection)",
             static boot => boot.Repository!.Register(boot.TakeMapStreamerCollection(), typeof(Game.Map.Streaming.MapStreamerCollection)));
         plan.AddRegistration(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection",
             static boot => boot.RegisterAllLevelDatabaseListeners());
+        // The gate module (41) waits for the user settings and the level databases; until they join,
+        // the registration makes its manager over the store and the collection above (Boot.TakeGates).
+        plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager)",
+            static boot => boot.Repository!.Register(boot.TakeGates(), typeof(GateManager)));
         plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
             static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
         plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",
@@ -467,13 +467,12 @@ public sealed partial class BootPlan
         // 1 the time-stamp loop (ITimingManager.BeginUpdateLoop) comes with the timing manager.
         plan.AddCompletionStep(2, "load screen hidden", static _ => StaticLoadScreen.SetLoadScreen(false));
         // 3 LiveProfilerHooks.LogBootComplete comes with the live profiler.
-        // Until the saga map opens from the title, the title's play button opens the next main
-        // level's start view through the normal level flow (a stand-in the map replaces).
-        plan.AddCompletionStep(4, "the title opens main levels through the level flow until the saga map exists",
+        // The way back from every level flow leads to the main map, which opens the next level's start view.
+        plan.AddCompletionStep(4, "level flows return to the main map",
             static boot =>
             {
                 GameFlow.TerminateAndClearQueue();
-                boot.Repository!.Register(new TitleLevelPlay(), typeof(ITitlePlay));
+                boot.Repository!.Register(Game.Map.Views.MainMapOpener.Instance, typeof(IMainMapOpener));
             });
     }
 }
