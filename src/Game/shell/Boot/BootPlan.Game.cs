@@ -319,6 +319,20 @@ public sealed partial class BootPlan
         plan.AddRegistration(60, 0, "BoosterManager(inventory manager, user settings, unlimited items provider, unlimited items service)",
             static boot => boot.Repository!.Register(new BoosterManager(ManagerRepository.Get<Korvel.InventoryManager>(), boot.TakeUserSettings(),
                 ManagerRepository.Get<UnlimitedItemsProvider>(), boot.TakeInventory().unlimitedItemsService), typeof(BoosterManager)));
+        // The fortune cookies join the map popups once the popup manager exists (row 56).
+        plan.AddRegistration(61, 0, "PresentsManager(\"PresentsConfig\" getter, event bus, view manager, user settings, \"pr\" getter, main progression, booster manager), also as IPresentsManager; a map popup",
+            static boot =>
+            {
+                var presents = new Game.Economy.Rewards.Presents.PresentsManager(
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<PresentsConfig>(),
+                    ManagerRepository.Get<IGameEventManager>(), ManagerRepository.Get<UIViewManager>(), boot.TakeUserSettings(),
+                    (boot.UserSettingsGetterFactory ?? boot.MakeUserSettingsGetterFactory())
+                        .GetUserSettings<Game.Economy.Rewards.Presents.PresentsManager.PersistableState>(),
+                    boot.TakeMainProgression(), ManagerRepository.Get<BoosterManager>());
+                boot.Repository!.Register(presents, typeof(Game.Economy.Rewards.Presents.PresentsManager));
+                boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
+                if (Game.Map.Popups.MapPopupManager.HasInstance) Game.Map.Popups.MapPopupManager.Instance.RegisterPopupObject(presents);
+            });
         // The tournament's lives, the account's login and the local notifications join the lives with
         // their modules; until then the maximum is the logged-out one. Lives are bought with coins
         // (CoinLivesShop) until the shop is part of the game.
@@ -422,7 +436,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
         plan.AddWaiting(56, 0, "MapPopupManager (IMapPopupManager as MapPopupManager)", Map);
-        plan.AddWaiting(61, 0, "PresentsManager", Economy);
         plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
         plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
         plan.AddWaiting(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider, inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")", Shop);

@@ -31,6 +31,9 @@ public sealed partial class Database
     /// <summary>The boosters' texts, icons and unlock gifts ("Database/BoosterDatabase").</summary>
     public static BoosterDatabase BoosterDatabase => global::BoosterDatabase.Instance;
 
+    /// <summary>The fortunes the fortune cookies show ("Database/FortuneCookies").</summary>
+    public static Game.Mechanics.Presents.FortuneCookieDatabase FortuneCookieDatabase => Game.Mechanics.Presents.FortuneCookieDatabase.Current;
+
     /// <summary>Forgets the loaded registries (the next access loads again). For tests.</summary>
     public static void ResetRegistries()
     {
@@ -38,6 +41,7 @@ public sealed partial class Database
         ResetGameRegistries();
         global::ItemDatabase.ResetInstance();
         global::BoosterDatabase.ResetInstance();
+        Game.Mechanics.Presents.FortuneCookieDatabase.ResetCurrent();
     }
 
     private static T Registry<T>(string path, Func<T> fallback) where T : class
