@@ -15,11 +15,11 @@ public sealed partial class PresentsManager
     /// <summary>Never without progress (-1); otherwise when the cat can be opened, or presents have just been unlocked.</summary>
     public bool ShouldShowPopup(int unlockedLevelIndex)
     {
-        if (unlockedLevelIndex == -1 || viewManager == null) return false;
+        if (unlockedLevelIndex == -1) return false;
         return (ArePresentsEnabled && CanOpenPresent) || PresentsJustUnlocked;
     }
 
-    /// <summary>Decides again when it runs, as other popups of the run may have changed the counts.</summary>
+    /// <summary>Decides again when it runs, as other popups of the run may have changed the counts; shows nothing without a view manager.</summary>
     public IEnumerator ShowPopup()
     {
         if (viewManager == null) yield break;

@@ -45,7 +45,7 @@ public sealed partial class PresentsManager : IPresentsManager, MapPopupManager.
     private readonly Action<GameEvent> gameEventHandler;
     private readonly Lottery<BoosterType> lottery = new();
 
-    /// <param name="viewManager">Shows the popups; without one the popups add nothing.</param>
+    /// <param name="viewManager">Shows the popups; without one a popup that runs shows nothing.</param>
     /// <param name="boosterManager">Receives the claimed booster; without one a claim gives nothing and returns <see cref="BoosterType.None"/>.</param>
     /// <exception cref="InvalidOperationException">The store has no "pr" section.</exception>
     public PresentsManager(IConfigGetter<PresentsConfig> config, IGameEventManager gameEvents, IUIViewManager? viewManager,

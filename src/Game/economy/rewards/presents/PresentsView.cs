@@ -146,11 +146,10 @@ public sealed class PresentsView : UIView
     {
         if (tapped || IsClosing) return;
         PresentsManager? presents = Presents;
-        if (presents == null || !presents.CanOpenPresent) return;
-        BoosterType type = presents.ClaimBooster();
+        BoosterType type = presents != null && presents.CanOpenPresent ? presents.ClaimBooster() : BoosterType.None;
         if (type == BoosterType.None)
         {
-            // Nothing was granted, so nothing is shown as won.
+            // Nothing was granted (the cookies went meanwhile), so nothing is shown as won.
             ShowCounts();
             return;
         }
