@@ -12,8 +12,8 @@ Usage:
                                    exit 0 when SHOT shows the level's start view (the ribbon and the
                                    green Play button), its result view (the ribbon, gold stars and
                                    the green Next button) or the main map (grass and an open level dot)
-  playcheck.py dot SHOT            prints the window point "x y" of the map's open level dot (the
-                                   largest blue disc) in SHOT
+  playcheck.py dot SHOT            prints the window point "x y" of the map's open level dot highest
+                                   up (a blue disc) in SHOT
   playcheck.py differ A B REGION   exit 0 when REGION of the two shots differs clearly
   playcheck.py same A B REGION     exit 0 when REGION of the two shots is (nearly) the same
 
@@ -196,24 +196,37 @@ def blue(r, g, b):
 DOT_RADIUS = 22  # pixels: about the open dot's radius in the window
 
 
-def open_dot(rows, bpp, width, height):
-    """The centre of the largest blue disc (the open level dot's face) and how many samples it holds;
-    the houses' windows and the avatar's portrait are smaller or paler."""
+def open_dots(rows, bpp, width, height):
+    """The centres of the blue discs (the faces of the open level dots, completed ones included) with
+    how many samples each holds, largest first; the houses' windows and the avatar's portrait are
+    smaller or paler and hold too few samples."""
     pts = [(x, y) for y in range(0, height, 2) for x in range(0, width, 2) if blue(*pixel(rows, bpp, x, y))]
     # A screen full of blue is no map: keep the search short.
     if len(pts) > 3000:
-        return None, 0
-    best = (0, 0, 0)
+        return []
     r2 = DOT_RADIUS * DOT_RADIUS
-    for cx, cy in pts:
-        n = sum(1 for x, y in pts if (x - cx) ** 2 + (y - cy) ** 2 <= r2)
-        if n > best[0]:
-            best = (n, cx, cy)
-    n, cx, cy = best
-    if n == 0:
+    found = []
+    while pts:
+        best = (0, 0, 0)
+        for cx, cy in pts:
+            n = sum(1 for x, y in pts if (x - cx) ** 2 + (y - cy) ** 2 <= r2)
+            if n > best[0]:
+                best = (n, cx, cy)
+        n, cx, cy = best
+        if n < 40:
+            break
+        near = [(x, y) for x, y in pts if (x - cx) ** 2 + (y - cy) ** 2 <= r2]
+        found.append(((round(sum(p[0] for p in near) / len(near)), round(sum(p[1] for p in near) / len(near))), n))
+        pts = [(x, y) for x, y in pts if (x - cx) ** 2 + (y - cy) ** 2 > 4 * r2]
+    return found
+
+
+def open_dot(rows, bpp, width, height):
+    """The open dot highest up the screen (the farthest unlocked level's, as the path climbs) and its samples."""
+    found = open_dots(rows, bpp, width, height)
+    if not found:
         return None, 0
-    near = [(x, y) for x, y in pts if (x - cx) ** 2 + (y - cy) ** 2 <= r2]
-    return (round(sum(p[0] for p in near) / len(near)), round(sum(p[1] for p in near) / len(near))), n
+    return min(found, key=lambda f: f[0][1])
 
 
 def map_view(path):

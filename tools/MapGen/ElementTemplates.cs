@@ -38,8 +38,8 @@ public static class ElementTemplates
     /// <summary>The resource folder of the element templates.</summary>
     public const string Folder = "Map/Elements";
 
-    public const string LevelDot = "MapLevelDot";
-    public const string GateDot = "MapGateDot";
+    public const string LevelDot = "LevelDot";
+    public const string GateDot = "GateDot";
     public const string PathStone = "MapPathStone";
     public const string Footprints = "MapFootprints";
 

@@ -29,10 +29,6 @@ public sealed class ProgressDatabase
     /// <summary>The main level number that opens the booster; int.MaxValue for a booster that never opens on the map.</summary>
     public int GetUnlockLevelForBooster(BoosterType boosterType) => BoosterButtonFacts.Instance.UnlockLevel(boosterType);
 
-    /// <summary>Whether the booster is open for a player whose farthest unlocked main level has that number.</summary>
-    public bool IsBoosterUnlocked(BoosterType boosterType, int farthestUnlockedHumanNumber) =>
-        farthestUnlockedHumanNumber >= GetUnlockLevelForBooster(boosterType);
-
     /// <summary>The area behind the gate with that number (1 for the first gate); the empty text for no gate.</summary>
     public string GetAreaNameForGate(int gate) => gate < 1 ? "" : areaNames[(gate - 1) % areaNames.Length];
 }

@@ -58,9 +58,14 @@ public sealed partial class MainMapView
         if (GetFilterLevel(source, dest) >= 1) streamer.ForceRespawn();
     }
 
-    /// <summary>The current "MainLevelDatabaseConfig" threshold; 0 (never throttled) without a configuration store.</summary>
-    private static int ScrollSpeedSpawnThreshold() =>
-        Registered<IConfigurationGetterFactory>()?.GetConfiguration<MainLevelDatabaseConfiguration>()?.Get()?.MainMapScrollSpeedSpawnThreshold ?? 0;
+    private IConfigGetter<MainLevelDatabaseConfiguration>? scrollConfig;
+
+    /// <summary>The current "MainLevelDatabaseConfig" threshold, read each frame through one getter; 0 (never throttled) without a configuration store.</summary>
+    private int ScrollSpeedSpawnThreshold()
+    {
+        scrollConfig ??= Registered<IConfigurationGetterFactory>()?.GetConfiguration<MainLevelDatabaseConfiguration>();
+        return scrollConfig?.Get()?.MainMapScrollSpeedSpawnThreshold ?? 0;
+    }
 
     /// <summary>Each frame: spawning stops while the panel scrolls at the threshold speed or faster; once it starts again a respawn is due.</summary>
     protected override void OnUpdate()

@@ -119,7 +119,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
         // 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
         // 62 ReengagementRewardForSagaProviderSystemBuilder, 63 ReengagementRewardForSagaSystemBuilder,
-        // 64 MapPopupsSystemBuilder
+        plan.AddBuilder(64, typeof(Game.Map.Popups.MapPopupsSystemBuilder));
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
         plan.AddBuilder(66, typeof(TimeTrackingSystemBuilder));
         // 67 PlayerConsentSystemBuilder, 68 AppTrackingSystemBuilder, 69 AgeInfoManagerSystemBuilder,
@@ -315,11 +315,19 @@ public sealed partial class BootPlan
                 ?? throw new InvalidOperationException("The inventory facade is not an InventoryManager."), typeof(Korvel.InventoryManager)));
         plan.AddRegistration(59, 0, "UnlimitedItemsProvider (the initialization object)",
             static boot => boot.Repository!.Register(boot.GetBuildResult<UnlimitedItemsProvider>(), typeof(UnlimitedItemsProvider)));
-        // The booster unlock popup joins with the map popups; the booster manager does not need them.
-        plan.AddRegistration(60, 0, "BoosterManager(inventory manager, user settings, unlimited items provider, unlimited items service)",
-            static boot => boot.Repository!.Register(new BoosterManager(ManagerRepository.Get<Korvel.InventoryManager>(), boot.TakeUserSettings(),
-                ManagerRepository.Get<UnlimitedItemsProvider>(), boot.TakeInventory().unlimitedItemsService), typeof(BoosterManager)));
-        // The fortune cookies join the map popups once the popup manager exists (row 56).
+        plan.AddRegistration(56, 0, "MapPopupManager (IMapPopupManager as MapPopupManager)",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<Game.Map.Popups.IMapPopupManager>() as Game.Map.Popups.MapPopupManager
+                ?? throw new InvalidOperationException("The map popup manager is not a MapPopupManager."), typeof(Game.Map.Popups.MapPopupManager)));
+        // The booster manager is also the map popup that gives and celebrates a booster's unlock gift.
+        plan.AddRegistration(60, 0, "BoosterManager(inventory manager, user settings, unlimited items provider, unlimited items service), registered as a map popup",
+            static boot =>
+            {
+                var boosters = new BoosterManager(ManagerRepository.Get<Korvel.InventoryManager>(), boot.TakeUserSettings(),
+                    ManagerRepository.Get<UnlimitedItemsProvider>(), boot.TakeInventory().unlimitedItemsService);
+                boot.Repository!.Register(boosters, typeof(BoosterManager));
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(boosters);
+            });
+        // The fortune cookies are also the map popups of the fortune cat and of their unlock.
         plan.AddRegistration(61, 0, "PresentsManager(\"PresentsConfig\" getter, event bus, view manager, user settings, \"pr\" getter, main progression, booster manager), also as IPresentsManager; a map popup",
             static boot =>
             {
@@ -331,7 +339,7 @@ public sealed partial class BootPlan
                     boot.TakeMainProgression(), ManagerRepository.Get<BoosterManager>());
                 boot.Repository!.Register(presents, typeof(Game.Economy.Rewards.Presents.PresentsManager));
                 boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
-                if (Game.Map.Popups.MapPopupManager.HasInstance) Game.Map.Popups.MapPopupManager.Instance.RegisterPopupObject(presents);
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(presents);
             });
         // The tournament's lives, the account's login and the local notifications join the lives with
         // their modules; until then the maximum is the logged-out one. Lives are bought with coins
@@ -435,7 +443,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
-        plan.AddWaiting(56, 0, "MapPopupManager (IMapPopupManager as MapPopupManager)", Map);
         plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
         plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
         plan.AddWaiting(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider, inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")", Shop);

@@ -31,6 +31,9 @@ public sealed partial class Database
     /// <summary>The boosters' texts, icons and unlock gifts ("Database/BoosterDatabase").</summary>
     public static BoosterDatabase BoosterDatabase => global::BoosterDatabase.Instance;
 
+    /// <summary>The main levels at which the boosters unlock ("Database/ProgressDatabase"); none unlocks without the file.</summary>
+    public static Game.Levels.Databases.ProgressDatabase ProgressDatabase => Game.Levels.Databases.ProgressDatabase.Instance;
+
     /// <summary>The fortunes the fortune cookies show ("Database/FortuneCookies").</summary>
     public static Game.Mechanics.Presents.FortuneCookieDatabase FortuneCookieDatabase => Game.Mechanics.Presents.FortuneCookieDatabase.Current;
 
@@ -41,6 +44,7 @@ public sealed partial class Database
         ResetGameRegistries();
         global::ItemDatabase.ResetInstance();
         global::BoosterDatabase.ResetInstance();
+        Game.Levels.Databases.ProgressDatabase.ResetInstance();
         Game.Mechanics.Presents.FortuneCookieDatabase.ResetCurrent();
     }
 

@@ -46,4 +46,32 @@ public sealed class MainMapPlayTests : MainMapFixture
 
         Assert.Equal(0, Views.FindView<LevelStartView>()!.Level!.Index);
     }
+
+    [Fact]
+    public void ALongScrollStillSpawnsTheShippedMapsDotsAndNothingElse()
+    {
+        MainMapView map = OpenMap();
+        host.RunFrames(2);
+        var dotsOnly = MainMapView.SpawnFilterFor(0f, MainMapView.DotsOnlyScrollDistance)!;
+        int dots = 0, others = 0;
+
+        foreach (var (record, spawner) in map.mapStreamer!.SpawnedElements)
+        {
+            bool isDot = spawner.SpawnedObject!.GetComponent<MapDotBase>() != null;
+            Assert.Equal(isDot, dotsOnly(record));
+            if (isDot) dots++;
+            else others++;
+        }
+        Assert.True(dots > 0 && others > 0);
+    }
+
+    [Fact]
+    public void AMapAtRestAllocatesNothingPerFrame()
+    {
+        MainMapView map = OpenMap();
+        host.RunUntil(() => !map.IsStartupSequenceRunning, 600);
+        host.RunFrames(30);
+
+        AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(20));
+    }
 }

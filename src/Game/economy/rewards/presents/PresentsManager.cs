@@ -143,7 +143,7 @@ public sealed partial class PresentsManager : IPresentsManager, MapPopupManager.
 
     /// <summary>Whether <paramref name="type"/> is unlocked at the player's farthest level.</summary>
     public bool IsBoosterUnlocked(BoosterType type) =>
-        ProgressDatabase.Instance.IsBoosterUnlocked(type, FarthestUnlockedHumanNumber);
+        global::Database.ProgressDatabase.IsBoosterUnlocked(type, FarthestUnlockedHumanNumber);
 
     /// <summary>
     /// Spends the cookies at the cat: one booster drawn evenly among the unlocked ones of
