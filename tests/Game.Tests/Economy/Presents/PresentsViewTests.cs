@@ -119,4 +119,81 @@ public sealed class PresentsViewTests : RewardsFixture
         Assert.True(Game.UI.Input.UICamera.InputDisabled);
         Game.UI.Input.UICamera.EnableInput();
     }
+
+    /// <summary>Completes main levels until the farthest unlocked one has <paramref name="humanNumber"/>.</summary>
+    private static void UnlockUpTo(int humanNumber)
+    {
+        var progression = ManagerRepository.Get<Game.Levels.Progression.MainProgressionManager>();
+        for (int i = 0; progression.GetFarthestUnlockedLevelHumanNumber() < humanNumber && i < 3 * humanNumber; i++)
+            progression.Developer_CompleteLevels(i, 3, false);
+        Assert.Equal(humanNumber, progression.GetFarthestUnlockedLevelHumanNumber());
+    }
+
+    private FortuneCookieMapButton MakeButton()
+    {
+        var root = new Engine.Scene.SceneObject("FortuneCookies");
+        var button = root.AddComponent<FortuneCookieMapButton>();
+        var count = new Engine.Scene.SceneObject("Count");
+        count.Transform.SetParent(root.Transform, false);
+        button.countLabel = count.AddComponent<Game.UI.Text.UILabel>();
+        host.RunFrame();
+        return button;
+    }
+
+    [Fact]
+    public void TheCookieButtonShowsFromThePresentsLevelAndItsCountFollowsEveryChange()
+    {
+        FortuneCookieMapButton button = MakeButton();
+        Assert.False(button.VisibilityChecker(null));
+
+        UnlockUpTo(Presents.Config.LevelRequiredForPresents);
+        Presents.NumPresents = 3;
+        Assert.True(button.VisibilityChecker(null));
+        Assert.Equal("3/" + Presents.PresentsRequiredForBonus, button.countLabel!.text);
+
+        Presents.CollectPresent();
+        Assert.Equal("4/" + Presents.PresentsRequiredForBonus, button.countLabel.text);
+        Engine.Scene.SceneObject.Destroy(button.SceneObject);
+        host.RunFrame();
+        Presents.CollectPresent();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void BeforeThePresentsLevelTheButtonSaysUntilWhenAndTheCatStaysStill(bool enabled)
+    {
+        if (enabled) UnlockUpTo(Presents.Config.LevelRequiredForPresents);
+        FortuneCookieMapButton button = MakeButton();
+        var cat = Engine.Content.Resources.Load<Engine.Scene.SceneObject>("Map/Decorations/MapFortuneCat")!;
+        var placed = Engine.Scene.SceneObject.Instantiate(cat).GetComponent<FortuneCatInteractor>()!;
+
+        placed.Clicked();
+        host.RunUntil(() => !UIViewManager.Instance!.AnyViewsAnimating, 120);
+        Assert.Equal(enabled, UIViewManager.Instance!.FindView<PresentsView>() != null);
+        UIViewManager.Instance.FindView<PresentsView>()?.RequestClose();
+        host.RunUntil(() => UIViewManager.Instance.FindView<PresentsView>() == null && !UIViewManager.Instance.AnyViewsAnimating, 300);
+
+        button.Open();
+        host.RunUntil(() => !UIViewManager.Instance.AnyViewsAnimating, 120);
+        Assert.Equal(enabled, UIViewManager.Instance.FindView<PresentsView>() != null);
+        FeatureLockedView? locked = UIViewManager.Instance.FindView<FeatureLockedView>();
+        Assert.Equal(!enabled, locked != null);
+        if (locked != null) Assert.Equal("Until level " + Presents.Config.LevelRequiredForPresents, locked.lockedDescription!.text);
+    }
+
+    [Theory]
+    [InlineData(MapUnlock.UnlockTypeEnum.FortuneCookies, true)]
+    [InlineData(MapUnlock.UnlockTypeEnum.Booster, false)]
+    public void TheOpenMarkerOfTheFortuneCookiesIsTheTappableCat(MapUnlock.UnlockTypeEnum type, bool cat)
+    {
+        var template = Engine.Content.Resources.Load<Engine.Scene.SceneObject>("Map/Elements/MapFeatureMarker")!;
+        MapUnlock marker = Engine.Scene.SceneObject.Instantiate(template).GetComponent<MapUnlock>()!;
+        marker.UnlockType = type;
+
+        marker.InitializeUnlocked();
+
+        Assert.Equal(cat, marker.UnlockedPivot!.GetComponentInChildren<FortuneCatInteractor>(true) != null);
+    }
 }
+
