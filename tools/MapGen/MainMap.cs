@@ -197,11 +197,8 @@ public sealed class MainMap
             int dot = DotOfHumanNumber(level, dots.Count, gates);
             if (dot < 0) continue;
             var at = dots[dot];
-            // Beside the dot on the side farther from the path.
-            var right = new Point(at.X + MarkerOffset, at.Y);
-            var left = new Point(at.X - MarkerOffset, at.Y);
-            double x = PathLayout.DistanceToPath(right) >= PathLayout.DistanceToPath(left) ? right.X : left.X;
             var template = ElementTemplates.FeatureMarker;
+            double x = MarkerX(at, template.Radius);
             double feet = at.Y - template.Height / 2;
             float depth = DecorationNearDepth + (float)feet * DecorationDepthPerUnit;
             MapElementData record = Record(template, x, at.Y, depth, 1f, 0f, null);
@@ -212,6 +209,28 @@ public sealed class MainMap
             reserved.Add((new Point(x, at.Y), template.Radius));
         }
         return reserved;
+    }
+
+    /// <summary>
+    /// Where a marker stands beside the dot at <paramref name="at"/>: on the side farther from the
+    /// path, <see cref="MarkerOffset"/> away, or farther out (in steps of 30 units) where the path
+    /// bends close; the nearest place clear of the path and the sea, or the first one when none within reach is.
+    /// </summary>
+    public static double MarkerX(Point at, double radius)
+    {
+        double first = double.NaN;
+        for (double offset = MarkerOffset; offset <= MarkerOffset + 150; offset += 30)
+        {
+            var right = new Point(at.X + offset, at.Y);
+            var left = new Point(at.X - offset, at.Y);
+            bool rightFirst = PathLayout.DistanceToPath(right) >= PathLayout.DistanceToPath(left);
+            foreach (var p in rightFirst ? new[] { right, left } : new[] { left, right })
+            {
+                if (double.IsNaN(first)) first = p.X;
+                if (PathLayout.DistanceToPath(p) >= PathClearance + radius && !GroundColours.IsSea(MapGeometry.LoopHeight(p.Y), p.X, radius)) return p.X;
+            }
+        }
+        return first;
     }
 
     /// <summary>The dot of the main level with that human number (gates have none); -1 past the map.</summary>
