@@ -40,7 +40,8 @@ public sealed class BoosterUnlockPopupTests : MainMapFixture
 
     private void DismissCelebration()
     {
-        host.RunUntil(() => Celebration != null && !Views.AnyViewsAnimating, 600);
+        // The booster's marker on the map plays its unlock before the popups run.
+        host.RunUntil(() => Celebration != null && !Views.AnyViewsAnimating, 1500);
         Celebration!.DimissClicked(default);
     }
 
