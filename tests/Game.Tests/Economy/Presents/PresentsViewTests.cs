@@ -195,5 +195,18 @@ public sealed class PresentsViewTests : RewardsFixture
 
         Assert.Equal(cat, marker.UnlockedPivot!.GetComponentInChildren<FortuneCatInteractor>(true) != null);
     }
+
+    [Fact]
+    public void TheUnlockAnnouncementClosesWithZeroWhenDismissed()
+    {
+        var state = UIViewManager.Instance!.ShowView<FortuneCookieUnlockedView>();
+        host.RunUntil(() => !UIViewManager.Instance.AnyViewsAnimating, 120);
+        Assert.True(state.View.SceneObject.ActiveInHierarchy);
+
+        state.View.Dismiss(default);
+        host.RunUntil(() => UIViewManager.Instance.FindView<FortuneCookieUnlockedView>() == null, 120);
+
+        Assert.Equal(FortuneCookieUnlockedView.ClosingClosed, state.ClosingResult);
+    }
 }
 

@@ -53,6 +53,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 57 ? 2 // the effect manager is also kept under its interface, for the board
                 : row == 39 ? 2 // the level databases too, for the level handles
                 : row == 69 ? 2 // the lives manager and the coin shop that sells lives
+                : row == 61 ? 2 // the presents manager also under the board's interface of it
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
             before = count;
