@@ -55,7 +55,9 @@ public sealed class ShippedPopupConfigTests : IntroFixture
         Assert.True(boosters.Enabled);
         Assert.True(boosters.IsUrgent); // it gives the gift before the next level's start view opens
         Assert.Equal(PopupLocation.PostProgress, boosters.PopupLocation);
-        Assert.Equal(PopupType.BlockFlow, config.PopupConfigDatas.Single(e => e.PopupClassName == "LiveVersionUpdatePopup").PopupType);
+        Assert.Equal(PopupType.BlockStartView, config.PopupConfigDatas.Single(e => e.PopupClassName == "LiveVersionUpdatePopup").PopupType);
+        // No shipped popup keeps the others from running: the booster gift of a level is offered once only.
+        Assert.DoesNotContain(config.PopupConfigDatas, e => e.PopupType is PopupType.BlockOtherPopups or PopupType.BlockFlow);
         Assert.Contains(config.PopupConfigDatas, e => e.PopupLocation == PopupLocation.SessionStart);
         Assert.Contains(config.PopupConfigDatas, e => e.PopupLocation == PopupLocation.PreProgress);
     }
