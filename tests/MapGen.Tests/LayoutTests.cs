@@ -126,11 +126,15 @@ public class LayoutTests : IClassFixture<GeneratedMapFixture>
                 Assert.Equal("{\"" + ElementTemplates.LevelIdProperty + "\":" + dotIndex++ + "}", record.instantiatorDataAsJSON);
                 continue;
             }
-            // A feature marker is not tinted either: its record names its feature.
-            if (record.prefabName == ElementTemplates.FeatureMarkerName) continue;
             Game.Foundation.Json.MiniJSON.TryDecode(record.instantiatorDataAsJSON, out object? tree, out _);
             var overrides = tree as System.Collections.Hashtable;
             Assert.NotNull(overrides);
+            if (record.prefabName == ElementTemplates.FeatureMarkerName)
+            {
+                // A feature marker is not tinted: its record names its feature.
+                Assert.True(overrides!.ContainsKey("UnlockType"));
+                continue;
+            }
             var colour = MapElementSpawner.StringToColor((string)overrides![MainMap.TintProperty]!);
             Assert.Equal(1f, colour.a);
         }

@@ -40,8 +40,8 @@ public sealed class BoosterUnlockPopupTests : MainMapFixture
 
     private void DismissCelebration()
     {
-        // The booster's marker on the map plays its unlock before the popups run.
-        host.RunUntil(() => Celebration != null && !Views.AnyViewsAnimating, 1500);
+        // The level's feature crate bursts open (about 6.5 s) before the popups run.
+        host.RunUntil(() => Celebration != null && !Views.AnyViewsAnimating, 1200);
         Celebration!.DimissClicked(default);
     }
 

@@ -23,6 +23,8 @@ public abstract class MainMapFixture : IntroFixture
         public int CurrentGateKeys => 0;
         public bool CurrentGateComplete => false;
         public bool PlayerOnGate => CurrentGate >= 0;
+        public int GetCurrentGateIndex() => CurrentGate;
+        public void UpdateGate() { }
         public int CurrentFriendsGateKeys => 0;
         public LevelProxy CurrentGateLevel => LevelProxy.Invalid;
         public bool HasPendingKey { get; set; }
@@ -37,14 +39,12 @@ public abstract class MainMapFixture : IntroFixture
         }
         public void Developer_SetTimerNow() { }
         public LevelProxy GetCurrentGate() => LevelProxy.Invalid;
-        public int GetCurrentGateIndex() => CurrentGate;
         public string GetFormattedTimeUntilNextPlay() => "00:00:00";
         public bool IsUserAlreadyAGateKeyGiver(string user) => false;
         public void ResetGateState() { }
         public void ResetTimer() { }
         public void UnlockGate() { }
         public void UnlockGateWithoutNotification() { }
-        public void UpdateGate() { }
         public void StartGateFlow(bool withInitData, bool isRetry) => Started.Add((withInitData, isRetry));
     }
 
