@@ -137,6 +137,7 @@ public static class ElementTemplates
     /// <summary>The templates of the marker's two looks (hand-made, under the map's decorations).</summary>
     public const string CrateTemplate = "Map/Decorations/MapCrate";
     public const string OpenFeatureTemplate = "Map/Decorations/MapFeatureOpen";
+    public const string FortuneCatTemplate = "Map/Decorations/MapFortuneCat";
 
     public static IReadOnlyList<ElementTemplate> All { get; } = new[]
     {
@@ -162,6 +163,7 @@ public static class ElementTemplates
                 {
                     Asset(w, "LockedPrefab", CrateTemplate);
                     Asset(w, "UnlockedPrefab", OpenFeatureTemplate);
+                    Asset(w, "FortuneCookiesUnlockedPrefab", FortuneCatTemplate);
                     w.WriteString("description", "Reach level {0} to unlock {1}!");
                 });
             }

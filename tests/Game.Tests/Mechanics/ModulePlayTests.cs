@@ -80,22 +80,15 @@ public sealed class ModulePlayTests : IDisposable
     [Fact]
     public void AfterACountedMoveTheRefillBringsExactlyOnePresent()
     {
-        var presents = new PresentsManager(new PresentsState(), () => 5) { PresentsSpawnIntervalInMoves = 1 };
-        Harness.World.Levels.Repository.Register<IPresentsManager>(presents, typeof(IPresentsManager));
         board.Start(Level());
-        presents.Attach(GameEventManager.Find());
-        try
-        {
-            PlayAMoveThatLeavesThreeGaps();
+        using var world = new Game.Tests.Economy.Presents.PresentsWorld(GameEventManager.Find(), levelRequired: 5, interval: 1, farthestUnlocked: 5);
+        Harness.World.Levels.Repository.Register<IPresentsManager>(world.Presents, typeof(IPresentsManager));
 
-            Assert.Single(Harness.Board.GetPiecesOfType<Present>());
-            Assert.Equal(0, presents.State.Moves);
-            AssertEveryEnabledTileFull();
-        }
-        finally
-        {
-            presents.Detach();
-        }
+        PlayAMoveThatLeavesThreeGaps();
+
+        Assert.Single(Harness.Board.GetPiecesOfType<Present>());
+        Assert.Equal(0, world.State.Moves);
+        AssertEveryEnabledTileFull();
     }
 
     [Fact]
@@ -157,12 +150,13 @@ public sealed class ModulePlayTests : IDisposable
     [Fact]
     public void APresentInTheChainIsCollectedAndExplainedAtTheEndOfTheMoveWhileOneBesideItIsNot()
     {
-        var presents = new PresentsManager(new PresentsState(), () => 5) { PresentsSpawnIntervalInMoves = 1000 };
-        Harness.World.Levels.Repository.Register<IPresentsManager>(presents, typeof(IPresentsManager));
         LevelAsset level = Level();
         level.GetTile(1, 4).pieceTypeId = "Present:Red";
         level.GetTile(1, 5).pieceTypeId = "Present:Blue";
         board.Start(level);
+        using var world = new Game.Tests.Economy.Presents.PresentsWorld(GameEventManager.Find(), levelRequired: 5, interval: 1000, farthestUnlocked: 5);
+        var presents = world.Presents;
+        Harness.World.Levels.Repository.Register<IPresentsManager>(presents, typeof(IPresentsManager));
         int explained = 0;
         Harness.Game.GetModule<PresentModule>()!.ShowExplanationView = () => Count(() => explained++);
 

@@ -286,4 +286,44 @@ public static partial class IconSprites
         c.DrawLine(0.8f, 0.6f, 0.64f, 0.62f, whisker);
         IconSprites.Coin(c, 0.5f, 0.78f, 0.13f);
     }
+    /// <summary>The fortune cat sitting on a cookie dome: a red cabinet with a gold trim and chute, a lever at its side.</summary>
+    private static void FortuneCatMachine(SKCanvas c)
+    {
+        const float line = 0.02f;
+        var glass = Hue.FromHex("#E8F8FF", "#B8E4FA", "#7CC0E6", "#2E6C96");
+        var bake = Hue.FromHex("#FFEBB0", "#F2BE5A", "#C98426", "#6E3D0C");
+        // The lever behind the cabinet's right side.
+        using (var rod = Shapes.Bar(0.84f, 0.74f, 0.9f, 0.48f, 0.035f)) Painter.Glossy(c, rod, Palette.Gold, line, shadow: false, sparkle: false);
+        using (var knob = Shapes.Circle(0.9f, 0.46f, 0.045f)) Painter.Glossy(c, knob, Palette.Red, line);
+        // The dome with cookies inside.
+        using var dome = Shapes.Circle(0.5f, 0.5f, 0.29f);
+        Painter.Shadow(c, dome, line);
+        using (var fill = Painter.Fill(glass.Base.WithAlpha(150))) c.DrawPath(dome, fill);
+        c.Save();
+        c.ClipPath(dome, antialias: true);
+        foreach (var (x, y, a) in new[] { (0.36f, 0.66f, -20f), (0.52f, 0.7f, 10f), (0.66f, 0.64f, 30f), (0.44f, 0.56f, 45f), (0.6f, 0.54f, -35f), (0.5f, 0.44f, 5f) })
+        {
+            using var cookie = Shapes.Rotated(Shapes.Oval(x - 0.08f, y - 0.05f, x + 0.08f, y + 0.05f), a, x, y);
+            Painter.Glossy(c, cookie, bake, 0.012f, shadow: false, sparkle: false);
+        }
+        c.Restore();
+        Painter.Gloss(c, dome, sparkle: true, strength: 0.9f);
+        Painter.StrokePath(c, dome, glass.Outline, line);
+        // The cabinet.
+        using var body = Shapes.RoundRect(0.14f, 0.66f, 0.86f, 0.95f, 0.06f);
+        Painter.Glossy(c, body, Palette.Red, line);
+        using (var trim = Shapes.RoundRect(0.12f, 0.63f, 0.88f, 0.7f, 0.03f)) Painter.Glossy(c, trim, Palette.Gold, line, shadow: false);
+        using (var chute = Shapes.RoundRect(0.38f, 0.76f, 0.62f, 0.89f, 0.03f))
+        {
+            Painter.Flat(c, chute, new SKColor(60, 20, 24), new SKColor(110, 30, 40), Palette.Red.Outline, line);
+        }
+        Coin(c, 0.25f, 0.82f, 0.055f);
+        Coin(c, 0.75f, 0.82f, 0.055f);
+        // The cat on top.
+        c.Save();
+        c.Translate(0.29f, -0.02f);
+        c.Scale(0.42f, 0.42f);
+        FortuneCat(c);
+        c.Restore();
+    }
 }

@@ -13,6 +13,9 @@ public static partial class IconSprites
 {
     public const int Size = 128;
 
+    /// <summary>The fortune cat's machine is shown big in its own dialog.</summary>
+    public const int MachineSize = 320;
+
     private static readonly Hue Heart = Hue.FromHex("#FF9AA6", "#F5384F", "#BA1535", "#6A0A1E");
     private static readonly Hue TournamentHeart = Hue.FromHex("#D6B0FF", "#9A55F0", "#6428B8", "#33106A");
     private static readonly Hue Lost = Hue.FromHex("#E8E8F0", "#B4B4C6", "#82829A", "#45455A");
@@ -65,5 +68,6 @@ public static partial class IconSprites
         Add(list, "Gift", c => Art.PieceSprites.Present(c, Palette.Red, Palette.Gold));
         Add(list, "Boosters", BoosterBox);
         Add(list, "FortuneCatIcon", FortuneCat);
+        list.Add(SpriteDef.Unit("FortuneCatMachine", MachineSize, FortuneCatMachine));
     }
 }

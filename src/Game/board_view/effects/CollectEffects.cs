@@ -149,8 +149,8 @@ public sealed class PresentCollectedEffect : SpawnedEffect
         }
         if (counter != null)
         {
-            PresentsManager? presents = ManagerRepository.Has<IPresentsManager>() ? ManagerRepository.Get<IPresentsManager>() as PresentsManager : null;
-            int have = presents?.State.NumPresents ?? 0;
+            IPresentsManager? presents = ManagerRepository.Has<IPresentsManager>() ? ManagerRepository.Get<IPresentsManager>() : null;
+            int have = presents?.NumPresents ?? 0;
             int need = presents?.PresentsRequiredForBonus ?? 0;
             counter.text = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/{1}", have, need);
         }

@@ -205,6 +205,7 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
             return;
         }
         logic.GameView = this;
+        if (logic.GetModule<Game.Mechanics.Presents.PresentModule>() is { } presentModule) presentModule.ShowExplanationView = ShowPresentsExplanation;
         area = logic.collectArea;
         bus = GameEventManager.Find();
         bus.OnGameEvent += eventHandler;
@@ -213,6 +214,13 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         startBoosters = new GameViewStartBoosters(this, boosters);
         MusicManager.Instance?.SetMusic(input.specificGameMusic ?? Database.Sounds.gameMusicNormal, true);
         ScreenSizeChanged();
+    }
+
+    /// <summary>The fortune cookies' explanation after the first one collected, waited for at the end of the move.</summary>
+    private static IEnumerator ShowPresentsExplanation()
+    {
+        if (UIViewManager.Instance is not { } views) yield break;
+        yield return views.ShowView<Game.Economy.Rewards.Presents.PresentCollectedView>().WaitForClose();
     }
 
     protected override void ViewDidAppear()

@@ -52,6 +52,10 @@ public sealed class ProgressDatabase
         return index >= 0 && index < boosterUnlocksAtLevel.Count ? boosterUnlocksAtLevel[index] : int.MaxValue;
     }
 
+    /// <summary>Whether the booster is open for a player whose farthest unlocked main level has that number.</summary>
+    public bool IsBoosterUnlocked(BoosterType booster, int farthestUnlockedHumanNumber) =>
+        farthestUnlockedHumanNumber >= GetUnlockLevelForBooster(booster);
+
     /// <summary>The lowest-numbered booster that unlocks at main level number <paramref name="levelId"/>; <see cref="BoosterType.None"/> when none does.</summary>
     public BoosterType GetBoosterUnlockingAt(int levelId)
     {

@@ -53,6 +53,9 @@ public sealed class MapUnlock : Component
     /// <summary>What stands on the map once open.</summary>
     public SceneObject? UnlockedPrefab;
 
+    /// <summary>What stands there instead once the fortune cookies are open: the tappable fortune cat; none for the common look.</summary>
+    public SceneObject? FortuneCookiesUnlockedPrefab;
+
     public UnlockTypeEnum unlockType;
 
     /// <summary>Translation key of the crate's text: {0} the unlock level, {1} the feature's name.</summary>
@@ -122,7 +125,8 @@ public sealed class MapUnlock : Component
     public void InitializeUnlocked()
     {
         ClearPivots();
-        UnlockedPivot = MakePivot(UnlockedPivotName, UnlockedPrefab, out unlockedInstantiator);
+        SceneObject? open = unlockType == UnlockTypeEnum.FortuneCookies && FortuneCookiesUnlockedPrefab != null ? FortuneCookiesUnlockedPrefab : UnlockedPrefab;
+        UnlockedPivot = MakePivot(UnlockedPivotName, open, out unlockedInstantiator);
     }
 
     /// <summary>Replaces whatever stands here with the locked crate and writes its text.</summary>

@@ -36,6 +36,13 @@ public sealed class FortuneCookieDatabase
     /// <summary>Forgets the loaded messages (tests).</summary>
     public static void ResetCurrent() => current = null;
 
+    /// <summary>Any one message, each as likely; empty when the database has none.</summary>
+    public string GetRandomMessage(IRandom? random = null)
+    {
+        if (messages.Count == 0) return "";
+        return messages[random != null ? random.Range(0, messages.Count) : Engine.App.EngineRandom.Range(0, messages.Count)];
+    }
+
     /// <summary>
     /// Takes and removes the last text of <paramref name="messagesLeft"/>; an empty bag is first filled
     /// with all messages and shuffled. Empty when the database has no messages.

@@ -15,12 +15,18 @@ public interface IPresentsManager
     /// <summary>Enough counted moves have passed since the last present.</summary>
     bool CanSpawnPresent { get; }
 
+    /// <summary>Cookies collected and not yet spent.</summary>
+    int NumPresents { get; }
+
+    /// <summary>Cookies that open the fortune cat.</summary>
+    int PresentsRequiredForBonus { get; }
+
     /// <summary>The presents explanation view was shown once.</summary>
     bool HasSeenExplanation { get; set; }
 
     /// <summary>Starts the count of moves since the last present again.</summary>
     void ResetMoves();
 
-    /// <summary>One more present collected (saved, and announced as PresentCollected).</summary>
+    /// <summary>One more present collected (saved, and announced on the in-level bus as PresentCollected).</summary>
     void CollectPresent();
 }

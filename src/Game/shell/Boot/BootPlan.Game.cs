@@ -272,6 +272,10 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(collection, typeof(LevelDatabaseCollection));
                 boot.Repository!.Register(collection, typeof(ILevelDatabaseCollection));
             });
+        plan.AddRegistration(40, 0, "MapStreamerCollection: the maps' settings, layouts and content (IMapStreamerCollection as MapStreamerCollection)",
+            static boot => boot.Repository!.Register(boot.TakeMapStreamerCollection(), typeof(Game.Map.Streaming.MapStreamerCollection)));
+        plan.AddRegistration(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection",
+            static boot => boot.RegisterAllLevelDatabaseListeners());
         // The gate module (41) waits for the user settings and the level databases; until they join,
         // the registration makes its manager over the store and the collection above (Boot.TakeGates).
         plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager, and as IGateManager for the map)",
@@ -283,10 +287,6 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(43, 1, "GateFlowStarter: the main map's way into the gate flow (IGateFlowStarter)",
             static boot => boot.Repository!.Register(GateFlowStarter.Instance, typeof(Game.Map.Views.IGateFlowStarter)));
-        plan.AddRegistration(40, 0, "MapStreamerCollection: the maps' settings, layouts and content (IMapStreamerCollection as MapStreamerCollection)",
-            static boot => boot.Repository!.Register(boot.TakeMapStreamerCollection(), typeof(Game.Map.Streaming.MapStreamerCollection)));
-        plan.AddRegistration(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection",
-            static boot => boot.RegisterAllLevelDatabaseListeners());
         plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
             static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
         plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",
@@ -333,6 +333,20 @@ public sealed partial class BootPlan
                     ManagerRepository.Get<UnlimitedItemsProvider>(), boot.TakeInventory().unlimitedItemsService);
                 boot.Repository!.Register(boosters, typeof(BoosterManager));
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(boosters);
+            });
+        // The fortune cookies are also the map popups of the fortune cat and of their unlock.
+        plan.AddRegistration(61, 0, "PresentsManager(\"PresentsConfig\" getter, event bus, view manager, user settings, \"pr\" getter, main progression, booster manager), also as IPresentsManager; a map popup",
+            static boot =>
+            {
+                var presents = new Game.Economy.Rewards.Presents.PresentsManager(
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<PresentsConfig>(),
+                    ManagerRepository.Get<IGameEventManager>(), ManagerRepository.Get<UIViewManager>(), boot.TakeUserSettings(),
+                    (boot.UserSettingsGetterFactory ?? boot.MakeUserSettingsGetterFactory())
+                        .GetUserSettings<Game.Economy.Rewards.Presents.PresentsManager.PersistableState>(),
+                    boot.TakeMainProgression(), ManagerRepository.Get<BoosterManager>());
+                boot.Repository!.Register(presents, typeof(Game.Economy.Rewards.Presents.PresentsManager));
+                boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(presents);
             });
         // The tournament's lives, the account's login and the local notifications join the lives with
         // their modules; until then the maximum is the logged-out one. Lives are bought with coins
@@ -436,7 +450,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
-        plan.AddWaiting(61, 0, "PresentsManager", Economy);
         plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
         plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
         plan.AddWaiting(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider, inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")", Shop);

@@ -34,6 +34,9 @@ public sealed partial class Database
     /// <summary>The main levels at which the boosters unlock ("Database/ProgressDatabase"); none unlocks without the file.</summary>
     public static Game.Levels.Databases.ProgressDatabase ProgressDatabase => Game.Levels.Databases.ProgressDatabase.Instance;
 
+    /// <summary>The fortunes the fortune cookies show ("Database/FortuneCookies").</summary>
+    public static Game.Mechanics.Presents.FortuneCookieDatabase FortuneCookieDatabase => Game.Mechanics.Presents.FortuneCookieDatabase.Current;
+
     /// <summary>Forgets the loaded registries (the next access loads again). For tests.</summary>
     public static void ResetRegistries()
     {
@@ -42,6 +45,7 @@ public sealed partial class Database
         global::ItemDatabase.ResetInstance();
         global::BoosterDatabase.ResetInstance();
         Game.Levels.Databases.ProgressDatabase.ResetInstance();
+        Game.Mechanics.Presents.FortuneCookieDatabase.ResetCurrent();
     }
 
     private static T Registry<T>(string path, Func<T> fallback) where T : class

@@ -87,6 +87,9 @@ public sealed class GateFlowTests : GateFlowFixture
         NewAreaView area = Await<NewAreaView>(2400);
         Assert.Equal("Whispering Woods", area.areaLabel!.text);
         area.Dismiss(default);
+        // The level after the first gate is where fortune cookies open: their announcement comes
+        // first, and the next level's start view after it.
+        Await<Game.Economy.Rewards.Presents.FortuneCookieUnlockedView>(2400).Dismiss(default);
         Assert.Equal(gateIndex + 1, Await<LevelStartView>(2400).Level!.Index);
         Assert.Equal(coins + 100, Inventory.Coins);
     }

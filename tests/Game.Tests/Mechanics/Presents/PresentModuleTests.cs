@@ -5,6 +5,7 @@ using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Mechanics.Presents;
 using Game.Tests.Boards.Harness;
+using Game.Tests.Economy.Presents;
 
 namespace Game.Tests.Mechanics.Presents;
 
@@ -15,18 +16,14 @@ public sealed class PresentModuleTests : IDisposable
     private const string Full = "? ? ? ? ? ? ? ? ?";
 
     private readonly MechanicsBoard board = new(standIns: true);
-    private readonly PresentsManager presents;
+    private PresentsWorld world = null!;
     private int explanationsShown;
 
-    public PresentModuleTests()
-    {
-        presents = new PresentsManager(new PresentsState(), () => 10) { PresentsSpawnIntervalInMoves = 10 };
-        board.Harness.World.Levels.Repository.Register<IPresentsManager>(presents, typeof(IPresentsManager));
-    }
+    private Game.Economy.Rewards.Presents.PresentsManager presents => world.Presents;
 
     public void Dispose()
     {
-        presents.Detach();
+        world?.Dispose();
         board.Dispose();
     }
 
@@ -39,7 +36,8 @@ public sealed class PresentModuleTests : IDisposable
         level.moves = moves;
         edit?.Invoke(level);
         board.Start(level);
-        presents.Attach(GameEventManager.Find());
+        world = new PresentsWorld(GameEventManager.Find(), levelRequired: 10, interval: 10);
+        board.Harness.World.Levels.Repository.Register<IPresentsManager>(presents, typeof(IPresentsManager));
         Module.ShowExplanationView = ShowExplanation;
     }
 
@@ -103,11 +101,11 @@ public sealed class PresentModuleTests : IDisposable
     {
         Start();
         UseMoves(10);
-        presents.LevelRequiredForPresents = 11;
+        world.Config.Record!.LevelRequiredForPresents = 11;
         Assert.True(Ask(0, 0).IsEmpty);
 
-        presents.LevelRequiredForPresents = 1;
-        presents.PresentsSpawnIntervalInMoves = 0;
+        world.Config.Record.LevelRequiredForPresents = 1;
+        world.Config.Record.PresentsSpawnIntervalInMoves = 0;
         Assert.True(Ask(0, 0).IsEmpty);
     }
 

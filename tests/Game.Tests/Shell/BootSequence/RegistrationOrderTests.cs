@@ -54,6 +54,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 39 ? 2 // the level databases too, for the level handles
                 : row == 69 ? 2 // the lives manager and the coin shop that sells lives
                 : row == 43 ? 3 // the gate manager under its class and its interface, and the map's gate flow starter
+                : row == 61 ? 2 // the presents manager also under the board's interface of it
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
             before = count;
