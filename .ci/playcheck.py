@@ -8,10 +8,12 @@ Usage:
   playcheck.py cells SHOT COLS ROWS C R [C R ...]
                                    prints the window points of cells (column, row from the top) of
                                    a board of COLS x ROWS cells in SHOT
-  playcheck.py view SHOT start|result
+  playcheck.py view SHOT start|result|map
                                    exit 0 when SHOT shows the level's start view (the ribbon and the
-                                   green Play button) or its result view (the ribbon, gold stars and
-                                   the green Next button)
+                                   green Play button), its result view (the ribbon, gold stars and
+                                   the green Next button) or the main map (grass and an open level dot)
+  playcheck.py dot SHOT            prints the window point "x y" of the map's open level dot highest
+                                   up (a blue disc) in SHOT
   playcheck.py differ A B REGION   exit 0 when REGION of the two shots differs clearly
   playcheck.py same A B REGION     exit 0 when REGION of the two shots is (nearly) the same
 
@@ -187,6 +189,55 @@ def view(path, kind):
     return ok
 
 
+def blue(r, g, b):
+    return b > 190 and r < 90 and 80 < g < 170
+
+
+DOT_RADIUS = 22  # pixels: about the open dot's radius in the window
+
+
+def open_dots(rows, bpp, width, height):
+    """The centres of the blue discs (the faces of the open level dots, completed ones included) with
+    how many samples each holds, largest first; the houses' windows and the avatar's portrait are
+    smaller or paler and hold too few samples."""
+    pts = [(x, y) for y in range(0, height, 2) for x in range(0, width, 2) if blue(*pixel(rows, bpp, x, y))]
+    # A screen full of blue is no map: keep the search short.
+    if len(pts) > 3000:
+        return []
+    r2 = DOT_RADIUS * DOT_RADIUS
+    found = []
+    while pts:
+        best = (0, 0, 0)
+        for cx, cy in pts:
+            n = sum(1 for x, y in pts if (x - cx) ** 2 + (y - cy) ** 2 <= r2)
+            if n > best[0]:
+                best = (n, cx, cy)
+        n, cx, cy = best
+        if n < 40:
+            break
+        near = [(x, y) for x, y in pts if (x - cx) ** 2 + (y - cy) ** 2 <= r2]
+        found.append(((round(sum(p[0] for p in near) / len(near)), round(sum(p[1] for p in near) / len(near))), n))
+        pts = [(x, y) for x, y in pts if (x - cx) ** 2 + (y - cy) ** 2 > 4 * r2]
+    return found
+
+
+def open_dot(rows, bpp, width, height):
+    """The open dot highest up the screen (the farthest unlocked level's, as the path climbs) and its samples."""
+    found = open_dots(rows, bpp, width, height)
+    if not found:
+        return None, 0
+    return min(found, key=lambda f: f[0][1])
+
+
+def map_view(path):
+    """Mostly grass, with an open level dot on it."""
+    width, height, bpp, rows = read_png(path)
+    grass = share(rows, bpp, width, height, (0, 0, 1, 1), green)
+    point, n = open_dot(rows, bpp, width, height)
+    print("playcheck: map: grass %.2f, open dot %s (%d samples)" % (grass, point, n), file=sys.stderr)
+    return grass > 0.3 and n >= 40
+
+
 def region_difference(a, b, region):
     wa, ha, bpp_a, rows_a = read_png(a)
     wb, hb, bpp_b, rows_b = read_png(b)
@@ -213,8 +264,18 @@ def main(argv):
         wanted = [(int(argv[k]), int(argv[k + 1])) for k in range(5, len(argv), 2)]
         print(" ".join("%d %d" % p for p in cells(argv[2], int(argv[3]), int(argv[4]), wanted)))
         return 0
+    if len(argv) == 4 and argv[1] == "view" and argv[3] == "map":
+        return 0 if map_view(argv[2]) else 1
     if len(argv) == 4 and argv[1] == "view" and argv[3] in ("start", "result"):
         return 0 if view(argv[2], argv[3]) else 1
+    if len(argv) == 3 and argv[1] == "dot":
+        width, height, bpp, rows = read_png(argv[2])
+        point, n = open_dot(rows, bpp, width, height)
+        if point is None or n < 40:
+            print("playcheck: no open level dot in %s" % argv[2], file=sys.stderr)
+            return 1
+        print("%d %d" % point)
+        return 0
         return 0
     if len(argv) == 5 and argv[1] in ("differ", "same"):
         changed, total = region_difference(argv[2], argv[3], argv[4])

@@ -9,13 +9,14 @@ using Game.BoardModel;
 using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
+using Game.Map.Views;
 using Game.UI.Buttons;
 using Game.UI.Views;
 using KorvelModules.Foundation;
 
 namespace Desktop.Tests;
 
-/// <summary>The title's play button while there is no saga map: a main level from its start view to its result, and back.</summary>
+/// <summary>The title's play button leads to the main map; a main level from its dot and start view to its result, and back to the map.</summary>
 [Collection("Sample scene")]
 public sealed partial class LevelFlowPlayTests : IDisposable
 {
@@ -51,10 +52,24 @@ public sealed partial class LevelFlowPlayTests : IDisposable
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 600);
 
-    /// <summary>Presses play on the title and waits for the level's start view.</summary>
+    /// <summary>Presses play on the title, waits for the main map and clicks the dot of the farthest unlocked level; returns its start view.</summary>
     private LevelStartView PressPlay(UIViewManager views)
     {
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        host.RunUntil(() => views.FindView<MainMapView>() != null, 600);
+        Settle(views);
+        return ClickCurrentDot(views);
+    }
+
+    /// <summary>Clicks the map's dot of the farthest unlocked level with the mouse and waits for the level's start view.</summary>
+    private LevelStartView ClickCurrentDot(UIViewManager views)
+    {
+        MainMapView map = views.FindView<MainMapView>()!;
+        int current = Progression.GetFarthestUnlockedLevelIndex();
+        host.RunUntil(() => map.SceneObject.GetComponentsInChildren<LevelDot>().Exists(d => d.LevelId == current), 120);
+        LevelDot dot = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.LevelId == current)!;
+        Vector3 viewport = map.ViewCamera!.WorldToViewportPoint(dot.Transform.Position);
+        host.Click(new Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height));
         host.RunUntil(() => views.FindView<LevelStartView>() != null, 600);
         Settle(views);
         return views.FindView<LevelStartView>()!;
@@ -140,8 +155,9 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RunUntil(() => views.FindView<LevelStartView>() is { } s && s.Level!.HumanNumber == 2, 1200);
         Assert.Equal(lives, Lives);
         Assert.Null(views.FindView<GameView>());
-        // The stand-in for the map shows the next level's start view as the map would.
-        Assert.Equal(2, TitleLevelPlay.LevelToPlay(TitleLevelPlay.LastMainLevel()));
+        // The map under the start view shows the next level unlocked.
+        Assert.Equal(1, Progression.GetFarthestUnlockedLevelIndex());
+        Assert.NotNull(views.FindView<MainMapView>());
     }
 
     [Fact]
@@ -151,7 +167,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         WinLevel(view);
         LevelResultView result = view.ResultView!;
         result.DismissClicked(default);
-        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 2000);
+        host.RunUntil(() => views.FindView<MainMapView>() != null && !views.IsFading, 2000);
         int points = LevelScene.FindMainLevel(1).Points;
         Assert.True(points > 0);
         host.RunFrames(5);
@@ -165,7 +181,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
     }
 
     [Fact]
-    public void QuittingFromThePauseMenuAfterAMoveCostsALifeAndGivesTheTitleBack()
+    public void QuittingFromThePauseMenuAfterAMoveCostsALifeAndGivesTheMapBack()
     {
         GameView view = OpenLevel(3, out UIViewManager views);
         int lives = Lives;
@@ -179,7 +195,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RunUntil(() => views.FindView<PauseMenuView>() != null, 120);
         Settle(views);
         views.FindView<PauseMenuView>()!.GoToMapClicked(default);
-        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 2000);
+        host.RunUntil(() => views.FindView<MainMapView>() != null && !views.IsFading, 2000);
 
         Assert.Equal(lives - 1, Lives);
         Assert.Equal(0, LevelScene.FindMainLevel(3).Points);
@@ -197,7 +213,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RunUntil(() => views.FindView<PauseMenuView>() != null, 120);
         Settle(views);
         views.FindView<PauseMenuView>()!.GoToMapClicked(default);
-        host.RunUntil(() => views.FindView<IntroView>() is { IsLogoShown: true }, 2000);
+        host.RunUntil(() => views.FindView<MainMapView>() != null && !views.IsFading, 2000);
 
         Assert.Equal(lives, Lives);
     }
@@ -293,7 +309,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
     }
 
     [Fact]
-    public void AFaultAfterTheLevelStillEndsItAndGivesTheTitleBack()
+    public void AFaultAfterTheLevelStillEndsItAndGivesTheMapBack()
     {
         host.RethrowHookExceptions = false;
         LogicModuleTypes.Register(LogicModulePosition.Present, _ => new FailingPostGameModule());
@@ -305,7 +321,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
                 for (int i = session.RemainingPiecesForGoal(goal); i > 0; i--) session.CollectGoalPiece(goal);
             DragAnyChain(view);
 
-            host.RunUntil(() => GameFlow.QueuedCount == 0 && views.FindView<IntroView>() is { IsLogoShown: true } && !views.IsFading, 3000);
+            host.RunUntil(() => GameFlow.QueuedCount == 0 && views.FindView<MainMapView>() != null && !views.IsFading, 3000);
             Assert.True(LevelScene.FindMainLevel(1).Points > 0);
             Assert.Null(host.World.Find("GameViewLevel"));
             Assert.False(host.QuitRequested);
@@ -317,7 +333,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
     }
 
     [Fact]
-    public void ALevelThatCannotBeSetUpGivesTheTitleBack()
+    public void ALevelThatCannotBeSetUpGivesTheMapBack()
     {
         UIViewManager views = OpenTitle();
         LevelStartView start = PressPlay(views);
@@ -325,9 +341,9 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RethrowHookExceptions = false;
 
         start.StartClicked(default);
-        host.RunUntil(() => GameFlow.QueuedCount == 0 && views.FindView<IntroView>() is { IsLogoShown: true } && !views.IsFading, 3000);
+        host.RunUntil(() => GameFlow.QueuedCount == 0 && views.FindView<MainMapView>() != null && !views.IsFading, 3000);
 
-        Assert.NotNull(views.FindView<IntroView>());
+        Assert.NotNull(views.FindView<MainMapView>());
         Assert.Null(host.World.Find("GameViewLevel"));
         Assert.Equal(0, GameFlow.QueuedCount);
         Assert.False(host.QuitRequested);

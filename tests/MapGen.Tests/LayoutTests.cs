@@ -117,11 +117,13 @@ public class LayoutTests : IClassFixture<GeneratedMapFixture>
     [Fact]
     public void EveryDecorationAndPieceIsTintedWithAnOpaqueColourTheSpawnerReads()
     {
+        int dotIndex = 0;
         foreach (var record in fixture.Map.Layout.mapElementData)
         {
             if (dotTemplates.Contains(record.prefabName))
             {
-                Assert.Equal("", record.instantiatorDataAsJSON);
+                // A dot is not tinted: its record gives the dot its index in the map's dots.
+                Assert.Equal("{\"" + ElementTemplates.LevelIdProperty + "\":" + dotIndex++ + "}", record.instantiatorDataAsJSON);
                 continue;
             }
             Game.Foundation.Json.MiniJSON.TryDecode(record.instantiatorDataAsJSON, out object? tree, out _);

@@ -38,8 +38,8 @@ public static class ElementTemplates
     /// <summary>The resource folder of the element templates.</summary>
     public const string Folder = "Map/Elements";
 
-    public const string LevelDot = "MapLevelDot";
-    public const string GateDot = "MapGateDot";
+    public const string LevelDot = "LevelDot";
+    public const string GateDot = "GateDot";
     public const string PathStone = "MapPathStone";
     public const string Footprints = "MapFootprints";
 
@@ -131,12 +131,14 @@ public static class ElementTemplates
     /// <summary>The template file: a root element with the tint component, one child per part (later parts in front).</summary>
     public static string Write(ElementTemplate template)
     {
+        if (template.Name == LevelDot) return WriteLevelDot(template);
         return Json(w =>
         {
             w.WriteString("name", template.Name);
             w.WriteStartArray("components");
             Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
-            if (template.Tappable) Component(w, "BoxCollider", () => Numbers(w, "size", template.Width, template.Height, 0));
+            if (template.Name == GateDot) WriteDotComponents(w, template, "MapDot", null);
+            else if (template.Tappable) Component(w, "BoxCollider", () => Numbers(w, "size", template.Width, template.Height, 0));
             if (template.Tintable)
             {
                 Component(w, "MapElementTint", () =>
@@ -163,6 +165,121 @@ public static class ElementTemplates
             }
             w.WriteEndArray();
         });
+    }
+
+    /// <summary>The dots' property that the records set to the dot's index.</summary>
+    public const string LevelIdProperty = "LevelId";
+
+    /// <summary>The tappable part of a dot: a collider over it and its dot component (enabled and locked looks, stars, badge).</summary>
+    private static void WriteDotComponents(Utf8JsonWriter w, ElementTemplate template, string type, Action? fields)
+    {
+        Component(w, "BoxCollider", () => Numbers(w, "size", template.Width, template.Height, 0));
+        Component(w, type, () =>
+        {
+            w.WriteNumber("levelId", 0);
+            fields?.Invoke();
+        });
+    }
+
+    private static void Ref(Utf8JsonWriter w, string field, string path, string? component = null)
+    {
+        w.WriteStartObject(field);
+        w.WriteString("ref", path);
+        if (component != null) w.WriteString("component", component);
+        w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// The level dot: the plate, the open dot (shown while the level is unlocked) or the locked one,
+    /// the level's number, its objective icon and three stars for the best result.
+    /// </summary>
+    private static string WriteLevelDot(ElementTemplate template)
+    {
+        return Json(w =>
+        {
+            w.WriteString("name", template.Name);
+            w.WriteStartArray("components");
+            Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
+            WriteDotComponents(w, template, "LevelDot", () =>
+            {
+                Ref(w, "enabledRoot", "Open");
+                Ref(w, "disabledRoot", "Locked");
+                Ref(w, "nameLabel", "Number", "UILabel");
+                w.WriteStartArray("stars");
+                for (int i = 0; i < 3; i++)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("ref", "Star" + i.ToString(CultureInfo.InvariantCulture));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                Ref(w, "visuals", "", "LevelDotVisuals");
+            });
+            Component(w, "LevelDotVisuals", () =>
+            {
+                Ref(w, "objectiveIcon", "Objective", "UISprite");
+                Ref(w, "hardIcon", "Hard", "UIResourceQuad");
+            });
+            w.WriteEndArray();
+            w.WriteStartArray("children");
+            Sprite(w, "Plate", MapAtlas, "MapDotPlate", 0, -18, 4 * PartDepth, 64, 32, true);
+            Sprite(w, "Open", UiAtlas, "LevelDot", 0, 0, 3 * PartDepth, 48, 48, true);
+            Sprite(w, "Locked", UiAtlas, "levelot_locked", 0, 0, 3 * PartDepth, 48, 48, false);
+            w.WriteStartObject();
+            w.WriteString("name", "Number");
+            Numbers(w, "position", 0, 1, 2 * PartDepth);
+            w.WriteStartArray("components");
+            Component(w, "UIElement", () => Numbers(w, "mSize", 44, 26));
+            Component(w, "UILabel", () =>
+            {
+                w.WriteStartObject("mFont");
+                w.WriteString("asset", "Fonts/Main");
+                w.WriteEndObject();
+                w.WriteString("mText", "");
+                w.WriteNumber("mTextHeight", 22);
+                w.WriteBoolean("mDontLocalize", true);
+                w.WriteString("color", "#FFFFFFFF");
+                w.WriteString("mEffectStyle", "Outline");
+                w.WriteString("mStrokeColor", "#5A3A1CFF");
+                Numbers(w, "strokeSize", 2, 2);
+            });
+            w.WriteEndArray();
+            w.WriteEndObject();
+            Sprite(w, "Objective", "Atlases/Icons", "Star", 22, 20, PartDepth, 22, 22, true);
+            w.WriteStartObject();
+            w.WriteString("name", "Hard");
+            w.WriteBoolean("active", false);
+            Numbers(w, "position", 22, 20, PartDepth);
+            w.WriteStartArray("components");
+            Component(w, "UIElement", () => Numbers(w, "mSize", 22, 22));
+            Component(w, "UIResourceQuad", () => { });
+            w.WriteEndArray();
+            w.WriteEndObject();
+            for (int i = 0; i < 3; i++)
+            {
+                Sprite(w, "Star" + i.ToString(CultureInfo.InvariantCulture), "Atlases/Icons", "Star", -16 + 16 * i, i == 1 ? -30 : -26, PartDepth, 18, 18, false);
+            }
+            w.WriteEndArray();
+        });
+    }
+
+    private static void Sprite(Utf8JsonWriter w, string name, string atlas, string sprite, float x, float y, float z, float width, float height, bool active)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        if (!active) w.WriteBoolean("active", false);
+        Numbers(w, "position", x, y, z);
+        w.WriteStartArray("components");
+        Component(w, "UIElement", () => Numbers(w, "mSize", width, height));
+        Component(w, "UISprite", () =>
+        {
+            w.WriteStartObject("mAtlas");
+            w.WriteString("asset", atlas);
+            w.WriteEndObject();
+            w.WriteString("mSpriteName", sprite);
+        });
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     /// <summary>The depth between two parts of one element: less, over all of an element's parts, than the depth between two decorations whose feet are one unit apart (see <see cref="MainMap"/>), so neighbours never interleave their parts.</summary>

@@ -64,7 +64,7 @@ public sealed class MainMap
         var gates = GateEntries(Path.Combine(resourcesRoot, LevelDatabaseFile.Replace('/', Path.DirectorySeparatorChar)));
         var dots = PathLayout.Dots(dotCount);
         var records = new List<MapElementData>();
-        for (int i = 0; i < dots.Count; i++) records.Add(DotRecord(dots[i], gates.Contains(i)));
+        for (int i = 0; i < dots.Count; i++) records.Add(DotRecord(dots[i], gates.Contains(i), i));
         var random = new SplitMix(Seed);
         AddPathPieces(records, dots, random);
         AddDecorations(records, dots, random);
@@ -118,10 +118,13 @@ public sealed class MainMap
         return gates;
     }
 
-    private static MapElementData DotRecord(Point dot, bool gate)
+    /// <summary>A dot's record; its dot index goes to the dot's level id, so the dot knows its level.</summary>
+    private static MapElementData DotRecord(Point dot, bool gate, int dotIndex)
     {
         var template = gate ? ElementTemplates.Gate : ElementTemplates.Dot;
-        return Record(template, dot.X, dot.Y, DotDepth, 1f, 0f, null);
+        MapElementData record = Record(template, dot.X, dot.Y, DotDepth, 1f, 0f, null);
+        record.instantiatorDataAsJSON = "{\"" + ElementTemplates.LevelIdProperty + "\":" + dotIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}";
+        return record;
     }
 
     private static void AddPathPieces(List<MapElementData> records, List<Point> dots, SplitMix random)

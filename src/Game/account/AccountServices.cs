@@ -16,6 +16,12 @@ public sealed class CloudUser
     public string? ExternalId { get; set; }
 }
 
+/// <summary>The registered cloud device.</summary>
+public sealed class CloudDevice
+{
+    public string? CloudId { get; set; }
+}
+
 public sealed class LogoutOptions
 {
     /// <summary>No message to the player.</summary>
@@ -41,6 +47,27 @@ public interface IAccount
     bool IsLoggedInToPlatform(string platform);
 
     bool IsPlatformSupported(string platform);
+
+    // What the map reads of the account. Until the accounts module is part of the game nobody is
+    // registered, so the defaults answer: no user, no device, no friends, not logged in.
+
+    /// <summary>The player's cached cloud user, or none.</summary>
+    CloudUser? GetCloudUser() => null;
+
+    /// <summary>The cached cloud device, or none.</summary>
+    CloudDevice? GetCloudDevice() => null;
+
+    /// <summary>The friends' cloud users from the friends cache, or none.</summary>
+    System.Collections.Generic.List<CloudUser>? GetFriendsUsers() => null;
+
+    bool IsUserLoggedIn() => false;
+
+    /// <summary>Raised when the friends and their settings were synced.</summary>
+    event Action FriendsAndSettingsSynced
+    {
+        add { }
+        remove { }
+    }
 }
 
 public interface IUserCache

@@ -15,7 +15,7 @@ public static class LevelFeatures
 
     public static ICloudSyncStarter CloudSync => Get<ICloudSyncStarter>() ?? CloudLevelSync.Instance;
 
-    public static IMainMapOpener MainMap => Get<IMainMapOpener>() ?? TitleMapStandIn.Instance;
+    public static IMainMapOpener MainMap => Get<IMainMapOpener>() ?? Game.Map.Views.MainMapOpener.Instance;
 
     public static IContinueShop ContinueShop => Get<IContinueShop>() ?? coinShop;
 

@@ -1,5 +1,6 @@
 // The flow of a level opened from the main map: its start view, the level, a life when it was lost
 // after a move, and then the map, the next level or the same level again.
+using Game.Map.Views;
 using System.Collections;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
@@ -14,12 +15,12 @@ using KorvelModules.Foundation;
 public sealed class NormalLevelFlow : GameFlow
 {
     /// <summary>The way back to the map the flow used last; for tests.</summary>
-    public MapViewInitData? LastMapInitData { get; private set; }
+    public MapViewBase.MapViewInitData? LastMapInitData { get; private set; }
 
     protected override IEnumerator Flow(LevelProxy level)
     {
         bool isInGameView = false;
-        MapViewInitData? initData = null;
+        MapViewBase.MapViewInitData? initData = null;
         while (true)
         {
             LevelStartView.Result startResult = new();
@@ -55,7 +56,7 @@ public sealed class NormalLevelFlow : GameFlow
             }
 
             LevelProxy next = GetNextLevelToPlay(level, result.nextAction);
-            initData = new MapViewInitData
+            initData = new MapViewBase.MapViewInitData
             {
                 levelToShowAtStartup = next,
                 didProgress = levelResult.FirstTimeCompleted && next.IsValid,
@@ -90,7 +91,7 @@ public sealed class NormalLevelFlow : GameFlow
         }
     }
 
-    private void OpenMap(MapViewInitData data)
+    private void OpenMap(MapViewBase.MapViewInitData data)
     {
         LastMapInitData = data;
         LevelFeatures.MainMap.OpenMainMap(data);

@@ -467,13 +467,12 @@ public sealed partial class BootPlan
         // 1 the time-stamp loop (ITimingManager.BeginUpdateLoop) comes with the timing manager.
         plan.AddCompletionStep(2, "load screen hidden", static _ => StaticLoadScreen.SetLoadScreen(false));
         // 3 LiveProfilerHooks.LogBootComplete comes with the live profiler.
-        // Until the saga map opens from the title, the title's play button opens the next main
-        // level's start view through the normal level flow (a stand-in the map replaces).
-        plan.AddCompletionStep(4, "the title opens main levels through the level flow until the saga map exists",
+        // The way back from every level flow leads to the main map, which opens the next level's start view.
+        plan.AddCompletionStep(4, "level flows return to the main map",
             static boot =>
             {
                 GameFlow.TerminateAndClearQueue();
-                boot.Repository!.Register(new TitleLevelPlay(), typeof(ITitlePlay));
+                boot.Repository!.Register(Game.Map.Views.MainMapOpener.Instance, typeof(IMainMapOpener));
             });
     }
 }

@@ -13,6 +13,7 @@ public sealed partial class Database
     private static PieceDatabase? pieces;
     private static NiceMoveDatabase? niceMoves;
     private static ExperienceSettings? experienceSettings;
+    private static GoalsDatabase? goals;
 
     /// <summary>
     /// The piece registry ("Database/Pieces"), read and checked once; the board, the effects and
@@ -43,6 +44,14 @@ public sealed partial class Database
         set => experienceSettings = value;
     }
 
+    /// <summary>The objective icons of the level dots and badges ("Database/Goals"), read once; empty without the file.</summary>
+    /// <exception cref="System.FormatException">The file is not a valid registry.</exception>
+    public static GoalsDatabase GoalsDatabase
+    {
+        get => goals ??= GoalsDatabase.LoadFromResources();
+        set => goals = value;
+    }
+
     /// <summary>The main map's level database, as the level database collection holds it; none before the boot registered the collection.</summary>
     public static MainLevelDatabase? MainLevelDatabase =>
         ManagerRepository.Has<ILevelDatabaseCollection>()
@@ -54,6 +63,7 @@ public sealed partial class Database
         pieces = null;
         niceMoves = null;
         experienceSettings = null;
+        goals = null;
         BossDatabase.ResetCurrent();
     }
 }

@@ -243,9 +243,8 @@ public sealed class IntroView : UIView
     }
 
     /// <summary>
-    /// Leaves the title for the main map. The map is not part of the game yet: the sound plays and,
-    /// when the composition root registered one, the title's stand-in (<see cref="ITitlePlay"/>) plays;
-    /// otherwise the title stays, its requests still blocked. A second press while leaving does nothing.
+    /// Leaves the title for the main map: the leaving sound plays and the map fades in; it shows the
+    /// farthest unlocked level, whose dot opens the level. A second press while leaving does nothing.
     /// </summary>
     public IEnumerator StartGameCr()
     {
@@ -262,10 +261,11 @@ public sealed class IntroView : UIView
             yield break;
         }
         Database.Sounds.endIntroScreen.Play();
-        // With the saga map: UIViewManager.Instance.FadeAndSwitchViewWithAnimation<MainMapView>();
-        // StaticLoadScreen.SetLoadScreen(true); MWTLiveProfilerHooks.LoadMainMapBegin("IntroView").
-        // Until then the composition root's stand-in plays levels from here and shows the title again.
-        if (ManagerRepository.Has<ITitlePlay>())
-            yield return ManagerRepository.Get<ITitlePlay>().Play(this);
+        Game.Map.Views.MainMapOpener.OpenFromTitle();
+        UIViewManager? views = UIViewManager.Instance;
+        while (views != null && views.IsFading)
+        {
+            yield return null;
+        }
     }
 }

@@ -102,13 +102,15 @@ public sealed class ShippedMainMapTests : IDisposable
         Assert.NotEmpty(spawned);
         Assert.All(spawned, pair => Assert.NotNull(pair.Value.SpawnedObject));
         var dotRecord = spawned.Keys.Single(r => r.position == at);
-        Assert.NotNull(spawned[dotRecord].SpawnedObject!.Transform.Find("Dot"));
+        Assert.NotNull(spawned[dotRecord].SpawnedObject!.Transform.Find("Open"));
+        Assert.Equal(dot, spawned[dotRecord].SpawnedObject!.GetComponent<Game.Map.Views.MapDot>()!.LevelId);
 
         int tinted = 0;
         foreach (var (record, spawner) in spawned)
         {
             var tint = spawner.SpawnedObject!.GetComponent<MapElementTint>();
-            if (record.instantiatorDataAsJSON.Length == 0)
+            // Dots carry their dot index, not a colour.
+            if (record.instantiatorDataAsJSON.Length == 0 || spawner.SpawnedObject.GetComponent<Game.Map.Views.MapDot>() != null)
             {
                 Assert.Null(tint);
                 continue;

@@ -42,10 +42,11 @@ public sealed class GameAnalyticsBootTests : IntroFixture
     public void TheTitleShownAndClosedForALevelLeavesTheStartAndTheViewEventsInTheProductionPool()
     {
         BootToSettledIntro();
-        Assert.IsType<TitleLevelPlay>(ManagerRepository.Get<ITitlePlay>());
         Assert.Contains("\"viewShown\"", ProductionPool());
 
         host.Click(new Vector2(320, 280));
+        host.RunUntil(() => Views.FindView<Game.Map.Views.MainMapView>() != null && !Views.IsFading && !Views.AnyViewsAnimating, 600);
+        Views.FindView<Game.Map.Views.MainMapView>()!.TryOpenLevel(Game.Levels.Progression.MainProgressionManager.Instance!.GetFarthestUnlockedLevelProxy());
         host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 600);
         Views.FindView<LevelStartView>()!.StartClicked(default);
         host.RunUntil(() => Views.FindView<GameView>()?.GameLogicOrNull?.Session != null, 600);

@@ -68,9 +68,9 @@ public sealed class IntroCountersTests : IntroFixture
         Assert.Same(intro, Views.TopLayer!.View);
         Assert.Equal(0, GameFlow.QueuedCount);
 
-        // With a life the same button opens the level.
+        // With a life the same button opens the map.
         InventoryManager.Instance.SetAmount(InventoryItem.Life, 1, null);
         intro.OnDismiss(default);
-        host.RunUntil(() => Views.FindView<LevelStartView>() != null, 240);
+        host.RunUntil(() => Views.FindView<Game.Map.Views.MainMapView>() != null, 240);
     }
 }

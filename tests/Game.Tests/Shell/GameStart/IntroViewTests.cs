@@ -140,17 +140,18 @@ public sealed class IntroViewTests : IntroFixture
     }
 
     [Fact]
-    public void ThePlayButtonHandsTheTitleOverToTheLevelsUntilTheMapIsPartOfTheGame()
+    public void ThePlayButtonLeadsToTheMainMapOnTheFarthestUnlockedLevel()
     {
         IntroView intro = BootToSettledIntro();
-        Assert.IsType<TitleLevelPlay>(ManagerRepository.Get<ITitlePlay>());
 
         // The play button's centre: view (0, -200) on a 640 x 960 screen, y up.
         host.Click(new Vector2(320, 280));
-        host.RunUntil(() => Views.FindView<LevelStartView>() != null, 600);
+        host.RunUntil(() => Views.FindView<Game.Map.Views.MainMapView>() != null && !Views.IsFading, 600);
 
         Assert.Equal(1, intro.PlayPresses);
-        Assert.Equal(1, Views.FindView<LevelStartView>()!.Level!.HumanNumber);
+        Assert.Null(Views.FindView<IntroView>());
+        Assert.Null(Views.FindView<LevelStartView>());
+        Assert.Equal(0, Views.FindView<Game.Map.Views.MainMapView>()!.LevelForCamera().Index);
         Assert.Null(intro.QuitDialog);
     }
 }

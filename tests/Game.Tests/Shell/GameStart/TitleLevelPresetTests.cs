@@ -25,6 +25,9 @@ public sealed class TitleLevelPresetTests : IntroFixture
         Assert.InRange(farthest, 16, 100);
 
         host.Click(new Vector2(320, 280));
+        host.RunUntil(() => Views.FindView<Game.Map.Views.MainMapView>() != null && !Views.IsFading, 600);
+        // A completed level before the gate the player stands at, opened from its dot.
+        Views.FindView<Game.Map.Views.MainMapView>()!.TryOpenLevel(progression.GetDatabase()!.GetLevel(19));
         host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 600);
         Views.FindView<LevelStartView>()!.StartClicked(default);
         host.RunUntil(() => Views.FindView<GameView>()?.Scene?.Game?.Session != null, 600);

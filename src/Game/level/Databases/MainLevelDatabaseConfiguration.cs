@@ -1,0 +1,19 @@
+// The record of the downloaded configuration with the main map's settings.
+using Game.Foundation.Serialization;
+using KorvelModules.Configuration;
+
+namespace Game.Levels.Databases;
+
+/// <summary>The configuration section "MainLevelDatabaseConfig", read anew at every use.</summary>
+[ConfigProvider(RECORD_NAME)]
+public sealed class MainLevelDatabaseConfiguration
+{
+    public const string RECORD_NAME = "MainLevelDatabaseConfig";
+
+    /// <summary>
+    /// The vertical scroll speed (content units per second) at and above which the main map stops
+    /// spawning its elements; 0 never stops it.
+    /// </summary>
+    [JsonSerializable("MainMapScrollSpeedSpawnThreshold")]
+    public int MainMapScrollSpeedSpawnThreshold { get; set; }
+}

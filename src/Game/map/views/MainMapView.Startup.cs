@@ -1,0 +1,126 @@
+// The main map's start-up sequence, run each time the map has appeared: the crash notice, the
+// star count, the walk of the player's avatar to a newly unlocked level, and then the gate flow
+// or the start view of the next level.
+using System.Collections;
+using Fibers;
+using Game.Levels.Databases;
+using Game.Levels.Progression;
+using Game.Levels.Proxy;
+using Game.UI.Dialogs;
+using Game.UI.Views;
+using KorvelModules.Localization;
+
+namespace Game.Map.Views;
+
+public sealed partial class MainMapView
+{
+    /// <summary>The longest the sequence waits for a feature-list update, in seconds of frame time.</summary>
+    public const float FeatureListWaitSeconds = 1f;
+
+    /// <summary>How long the map scrolls to a newly unlocked level before the avatar walks there.</summary>
+    public const float ProgressFocusSeconds = 0.5f;
+
+    /// <summary>The sequence has shown the crash notice and is waiting for it.</summary>
+    public UIViewManager.UIViewStateGeneric<MessageBoxView>? CrashNotice { get; private set; }
+
+    protected override IEnumerator StartupSequence()
+    {
+        // The interstitial shown before appearing and its wait come with the ads module.
+        UserCareManager? care = Registered<UserCareManager>();
+        UIViewManager? views = UIViewManager.Instance;
+        if (care != null && care.crashedInLastSession && views != null)
+        {
+            CrashNotice = views.ShowView<MessageBoxView>(new object[]
+            {
+                L.Get("Whoops!"),
+                L.Get("Looks like Pastrywick crashed the last time you played. But don't worry, we have returned any coins and boosters you might have lost!"),
+                L.Get("OK"),
+            });
+            yield return CrashNotice.WaitForClose();
+            CrashNotice = null;
+            care.ResetCrashCheck();
+        }
+        MainProgressionManager? progression = MainProgressionManager.Instance;
+        GameEventManager.Find().Emit(GameEventType.TotalStarsEarned, null, progression?.GetTotalEarnedStars() ?? 0);
+        // The unlock animations of the features reached at the new level come with the map's unlock markers.
+
+        int unlocked = -1;
+        if (didProgress)
+        {
+            unlocked = progression?.GetFarthestUnlockedLevelIndex() ?? -1;
+            // The review prompt's count of runs comes with the review module.
+        }
+        while (GameFlow.Current != null)
+        {
+            yield return null;
+        }
+        // The wait for the feature framework's list update (at most FeatureListWaitSeconds) comes with it.
+        while (!IsOnTop())
+        {
+            yield return null;
+        }
+        // A popup that showed may keep the start view from opening; without map popups none does.
+        bool startViewAllowed = true;
+        if (lastLevelPlayedType != GameFlow.LEVEL_TYPE_DAILY_QUEST)
+        {
+            // The placements before the walk and at idle, and the map popups around the walk, come
+            // with the feature framework and the map popups; until then the walk runs on its own.
+            yield return AnimateProgress(unlocked);
+        }
+        StartNextFlow(startViewAllowed);
+    }
+
+    /// <summary>
+    /// The progress walk: the map scrolls to the newly unlocked level and the player's avatar walks
+    /// there from the level before it. Nothing without a new level (<paramref name="unlockedIndex"/> -1).
+    /// </summary>
+    public IEnumerator AnimateProgress(int unlockedIndex)
+    {
+        if (unlockedIndex < 0) yield break;
+        MainLevelDatabase? database = global::Database.MainLevelDatabase;
+        if (database == null) yield break;
+        LevelProxy destination = database.GetLevel(unlockedIndex);
+        yield return FocusOnLevel(unlockedIndex, ProgressFocusSeconds, global::Database.Curves.easeInOut);
+        yield return MovePlayerAvatar(destination.PreviousLevel, destination);
+    }
+
+    /// <summary>
+    /// The end of the sequence: the gate flow when the player stands on a gate after progress or
+    /// after a gate's level; otherwise the start view of the level to show, unless a popup blocked
+    /// it or the level is a gate or lies in another collection.
+    /// </summary>
+    private void StartNextFlow(bool startViewAllowed)
+    {
+        IGateManager? gates = Registered<IGateManager>();
+        if (gates != null && gates.PlayerOnGate && (didProgress || lastLevelPlayedType == GameFlow.LEVEL_TYPE_GATE))
+        {
+            Registered<IGateFlowStarter>()?.StartGateFlow(withInitData: true, isRetry: !didProgress && levelToShowAtStartup.IsValid);
+            return;
+        }
+        if (!levelToShowAtStartup.IsValid || !startViewAllowed)
+        {
+            return;
+        }
+        if (levelToShowAtStartup.LevelCollection is not (MainLevelDatabase or GateAsset))
+        {
+            return;
+        }
+        if (levelToShowAtStartup.LevelMetaData is GateMetaData)
+        {
+            return;
+        }
+        TryOpenLevel(levelToShowAtStartup);
+        levelToShowAtStartup = LevelProxy.Invalid;
+    }
+
+    /// <summary>Starts the flow after a gate was opened (a running one is replaced); the gate flow calls it.</summary>
+    public void OnGateUnlocked() => animFiber.Start(GateUnlockedFlow());
+
+    private IEnumerator GateUnlockedFlow()
+    {
+        UpdateAll();
+        // The popups of the new area come with the map popups; the walk through the gate runs now.
+        int unlocked = MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? -1;
+        yield return AnimateProgress(unlocked);
+    }
+}

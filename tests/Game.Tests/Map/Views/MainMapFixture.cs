@@ -1,0 +1,75 @@
+using System.Collections.Generic;
+using Engine.Scene;
+using Game.Levels.Progression;
+using Game.Levels.Proxy;
+using Game.Map;
+using Game.Map.Views;
+using Game.Tests.Shell.GameStart;
+using KorvelModules.Foundation;
+
+namespace Game.Tests.Map.Views;
+
+/// <summary>Boots the whole game on the headless host and opens the main map on it.</summary>
+public abstract class MainMapFixture : IntroFixture
+{
+    /// <summary>A gate module that says which gate the player stands at and records the gate flows started.</summary>
+    protected sealed class FakeGates : IGateManager, IGateFlowStarter
+    {
+        public int CurrentGate = -1;
+        public readonly List<(bool withInitData, bool isRetry)> Started = new();
+
+        public int CurrentGateKeys => 0;
+        public bool CurrentGateComplete => false;
+        public bool PlayerOnGate => CurrentGate >= 0;
+        public int GetCurrentGateIndex() => CurrentGate;
+        public void UpdateGate() { }
+        public void StartGateFlow(bool withInitData, bool isRetry) => Started.Add((withInitData, isRetry));
+    }
+
+    protected static MainProgressionManager Progression => ManagerRepository.Get<MainProgressionManager>();
+
+    protected static LevelProxy MainLevel(int index) => global::Database.MainLevelDatabase!.GetLevel(index);
+
+    /// <summary>Boots to the title and fades to the main map with <paramref name="parameters"/>; returns it once it has settled.</summary>
+    protected MainMapView OpenMap(object[]? parameters = null)
+    {
+        BootToSettledIntro();
+        Views.FadeAndSwitchViewWithAnimation<MainMapView>(parameters);
+        return SettledMap();
+    }
+
+    protected MainMapView SettledMap()
+    {
+        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading && !Views.AnyViewsAnimating, 600);
+        return Views.FindView<MainMapView>()!;
+    }
+
+    /// <summary>Registers a fake gate module in the booted repository.</summary>
+    protected FakeGates RegisterGates(int currentGate)
+    {
+        var gates = new FakeGates { CurrentGate = currentGate };
+        BootObject!.Repository!.Register(gates, typeof(IGateManager));
+        BootObject.Repository.Register(gates, typeof(IGateFlowStarter));
+        return gates;
+    }
+
+    /// <summary>A level dot of the main map, as the streamer would spawn it.</summary>
+    protected static LevelDot Dot(int dotIndex)
+    {
+        var dot = new SceneObject("LevelDot").AddComponent<LevelDot>();
+        dot.levelId = dotIndex;
+        return dot;
+    }
+
+    protected static void SetLives(int lives) =>
+        Korvel.InventoryManager.Instance!.SetAmount(KorvelModules.Inventory.InventoryItem.Life, lives, null);
+
+    /// <summary>The dot indices of the main database's gates.</summary>
+    protected static int FirstGateIndex()
+    {
+        var database = global::Database.MainLevelDatabase!;
+        for (int i = 0; i < database.levelStubs.Count; i++)
+            if (database.GetLevel(i).LevelMetaData is GateMetaData) return i;
+        return -1;
+    }
+}
