@@ -31,8 +31,45 @@ public static partial class IconSprites
         Add(list, "Cross", c => { using var s = Shapes.Union(Shapes.Bar(0.24f, 0.24f, 0.76f, 0.76f, 0.2f), Shapes.Bar(0.76f, 0.24f, 0.24f, 0.76f, 0.2f)); Painter.Glossy(c, s, Palette.Red, sparkle: false); });
         Add(list, "Play", c => { using var s = Shapes.Polygon(0.54f, 0.5f, 0.36f, 3, 0, 0.06f); Painter.Glossy(c, s, Palette.Green, sparkle: false); });
         Add(list, "Lightning", c => { using var s = Lightning(0.5f, 0.5f, 0.4f); Painter.Glossy(c, s, Palette.Yellow, sparkle: false); });
+        Add(list, "SocialFacebook", c => SocialBadge(c, Palette.Blue, SocialHeart));
+        Add(list, "SocialTwitter", c => SocialBadge(c, Hue.FromHex("#B8EEFF", "#5BC4F5", "#2A8FD0", "#0E4A78"), SocialBubble));
+        Add(list, "SocialInstagram", c => SocialBadge(c, Palette.Pink, SocialCamera));
+        Add(list, "SocialYoutube", c => SocialBadge(c, Palette.Red, SocialPlay));
         Add(list, "Moves", c => { using var s = Glyphs.Text("5"); c.Translate(0.3f, 0.16f); c.Scale(0.68f); Glyphs.DrawScoreStyle(c, s, 1f, Palette.Blue); });
     }
+
+    /// <summary>A social channel's badge: a glossy rounded square with a white sign on it.</summary>
+    private static void SocialBadge(SKCanvas c, Hue hue, Func<SKPath> sign)
+    {
+        using var square = Shapes.RoundRect(0.1f, 0.1f, 0.9f, 0.9f, 0.2f);
+        Painter.Glossy(c, square, hue, sparkle: false);
+        using var mark = sign();
+        Painter.FillPath(c, mark, SKColors.White);
+    }
+
+    private static SKPath SocialHeart() => Shapes.Transformed(Shapes.Heart(), SKMatrix.CreateScaleTranslation(0.46f, 0.46f, 0.27f, 0.29f));
+
+    private static SKPath SocialBubble()
+    {
+        using var body = Shapes.Oval(0.24f, 0.26f, 0.76f, 0.66f);
+        using var tail = new SKPath();
+        tail.MoveTo(0.34f, 0.58f); tail.LineTo(0.28f, 0.78f); tail.LineTo(0.48f, 0.64f); tail.Close();
+        return Shapes.Union(body, tail);
+    }
+
+    private static SKPath SocialCamera()
+    {
+        using var frame = Shapes.RoundRect(0.24f, 0.24f, 0.76f, 0.76f, 0.14f);
+        using var inner = Shapes.RoundRect(0.3f, 0.3f, 0.7f, 0.7f, 0.1f);
+        using var ring = Shapes.Difference(frame, inner);
+        using var lensOuter = Shapes.Circle(0.5f, 0.5f, 0.12f);
+        using var lensInner = Shapes.Circle(0.5f, 0.5f, 0.07f);
+        using var lens = Shapes.Difference(lensOuter, lensInner);
+        using var dot = Shapes.Circle(0.63f, 0.37f, 0.03f);
+        return Shapes.Union(ring, lens, dot);
+    }
+
+    private static SKPath SocialPlay() => Shapes.Polygon(0.53f, 0.5f, 0.22f, 3, 0, 0.03f);
 
     private static void Gear(SKCanvas c)
     {

@@ -2,11 +2,14 @@
 // star count, the walk of the player's avatar to a newly unlocked level, and then the gate flow
 // or the start view of the next level.
 using System.Collections;
+using System.Collections.Generic;
 using Fibers;
 using Game.Levels.Databases;
 using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.UI.Dialogs;
+using Game.UI.Input;
+using Game.UI.Panels;
 using Game.UI.Views;
 using KorvelModules.Localization;
 
@@ -42,7 +45,7 @@ public sealed partial class MainMapView
         }
         MainProgressionManager? progression = MainProgressionManager.Instance;
         GameEventManager.Find().Emit(GameEventType.TotalStarsEarned, null, progression?.GetTotalEarnedStars() ?? 0);
-        // The unlock animations of the features reached at the new level come with the map's unlock markers.
+        yield return OpenUnlockMarkers(didProgress);
 
         int unlocked = -1;
         if (didProgress)
@@ -68,6 +71,46 @@ public sealed partial class MainMapView
             yield return AnimateProgress(unlocked);
         }
         StartNextFlow(startViewAllowed);
+    }
+
+    /// <summary>
+    /// The markers of the features that open at the farthest unlocked level, in map order: after
+    /// progress each plays its unlock animation with UI input off (on again however it ends);
+    /// otherwise each is drawn open at once.
+    /// </summary>
+    public IEnumerator OpenUnlockMarkers(bool animated)
+    {
+        List<MapUnlock> markers = MarkersAtFarthestLevel();
+        for (int i = 0; i < markers.Count; i++)
+        {
+            MapUnlock marker = markers[i];
+            if (!marker.IsAlive) continue;
+            if (!animated)
+            {
+                marker.InitializeUnlocked();
+                continue;
+            }
+            yield return WithInputOff(marker.DoUnlock());
+        }
+    }
+
+    private static IEnumerator WithInputOff(IEnumerator routine)
+    {
+        UICamera.DisableInput();
+        yield return new Fiber.OnExit(UICamera.EnableInput);
+        yield return routine;
+    }
+
+    /// <summary>The active markers below the scroll panel whose level is the farthest unlocked one.</summary>
+    public List<MapUnlock> MarkersAtFarthestLevel()
+    {
+        var found = new List<MapUnlock>();
+        UIScrollablePanel? panel = ScrollPanel;
+        if (panel == null) return found;
+        int farthest = MainProgressionManager.Instance?.GetFarthestUnlockedLevelHumanNumber() ?? 1;
+        foreach (MapUnlock marker in panel.GetComponentsInChildren<MapUnlock>())
+            if (marker.Enabled && marker.UnlockIndex == farthest) found.Add(marker);
+        return found;
     }
 
     /// <summary>

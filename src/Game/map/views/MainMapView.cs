@@ -95,7 +95,7 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         new MainMapAvatarDataRetriever(this, Registered<IAccount>(), Registered<IVipManager>(), Registered<ILevelDashManager>());
 
     /// <summary>The map's button layer is not part of the game yet: none.</summary>
-    protected override UIViewManager.UIViewState? ShowMapButtonView() => null;
+    protected override UIViewManager.UIViewState? ShowMapButtonView() => UIViewManager.Instance?.ShowView<Game.Map.Buttons.MapButtonsView>(null);
 
     /// <summary>The out-of-lives dialog of the lives views.</summary>
     protected override UIViewManager.UIViewState? ShowNoMoreLivesView() => UIViewManager.Instance?.ShowView<NoMoreLivesView>();
@@ -165,6 +165,8 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         UpdateNewLevelDatabaseIfAvailable();
         RespawnLevelRushPresents();
         Subscribe();
+        // A feature reached without new progress is drawn open at once.
+        if (!didProgress) foreach (MapUnlock marker in MarkersAtFarthestLevel()) marker.InitializeUnlocked();
         UIScrollablePanel? panel = ScrollPanel;
         if (panel != null)
         {
@@ -314,8 +316,12 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         RefocusCamera();
     }
 
-    /// <summary>The top view layer shows this map.</summary>
-    private bool IsOnTop() => ReferenceEquals(UIViewManager.Instance?.TopLayer?.View, this);
+    /// <summary>The top view layer shows this map or its button layer.</summary>
+    private bool IsOnTop()
+    {
+        IUIView? top = UIViewManager.Instance?.TopLayer?.View;
+        return top != null && (ReferenceEquals(top, this) || ReferenceEquals(top, ButtonView));
+    }
 
     private static T? Registered<T>() where T : class => ManagerRepository.Has<T>() ? ManagerRepository.Get<T>() : null;
 }

@@ -272,14 +272,14 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(collection, typeof(LevelDatabaseCollection));
                 boot.Repository!.Register(collection, typeof(ILevelDatabaseCollection));
             });
-        // The gate module (41) waits for the user settings and the level databases; until they join,
-        // the registration makes its manager over the store and the collection above (Boot.TakeGates).
-        plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager)",
-            static boot => boot.Repository!.Register(boot.TakeGates(), typeof(GateManager)));
         plan.AddRegistration(40, 0, "MapStreamerCollection: the maps' settings, layouts and content (IMapStreamerCollection as MapStreamerCollection)",
             static boot => boot.Repository!.Register(boot.TakeMapStreamerCollection(), typeof(Game.Map.Streaming.MapStreamerCollection)));
         plan.AddRegistration(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection",
             static boot => boot.RegisterAllLevelDatabaseListeners());
+        // The gate module (41) waits for the user settings and the level databases; until they join,
+        // the registration makes its manager over the store and the collection above (Boot.TakeGates).
+        plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager)",
+            static boot => boot.Repository!.Register(boot.TakeGates(), typeof(GateManager)));
         plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
             static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
         plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",

@@ -23,6 +23,22 @@ public abstract class MainMapFixture : IntroFixture
         public bool PlayerOnGate => CurrentGate >= 0;
         public int GetCurrentGateIndex() => CurrentGate;
         public void UpdateGate() { }
+        public int CurrentFriendsGateKeys => 0;
+        public LevelProxy CurrentGateLevel => LevelProxy.Invalid;
+        public bool HasPendingKey { get; set; }
+        public bool NextPlayReady => true;
+        public int SecondsUntilNextPlay => -1;
+        public event System.Action<LevelProxy>? GateReached { add { } remove { } }
+        public event System.Action<LevelProxy>? GateUnlocked { add { } remove { } }
+        public bool AddKey(string? fromUserID) => false;
+        public void Developer_SetTimerNow() { }
+        public LevelProxy GetCurrentGate() => LevelProxy.Invalid;
+        public string GetFormattedTimeUntilNextPlay() => "00:00:00";
+        public bool IsUserAlreadyAGateKeyGiver(string user) => false;
+        public void ResetGateState() { }
+        public void ResetTimer() { }
+        public void UnlockGate() { }
+        public void UnlockGateWithoutNotification() { }
         public void StartGateFlow(bool withInitData, bool isRetry) => Started.Add((withInitData, isRetry));
     }
 

@@ -1,0 +1,19 @@
+// The configuration section of the VIP program that the map reads: the level that opens the lounge.
+using Game.Foundation.Serialization;
+using KorvelModules.Configuration;
+
+namespace Game.LiveEvents;
+
+/// <summary>The configuration section "VipProgramConfig"; a missing section takes the defaults.</summary>
+[ConfigProvider(RECORD_NAME)]
+public sealed class VipProgramConfig
+{
+    public const string RECORD_NAME = "VipProgramConfig";
+    public const int DefaultLevelRequiredForVip = 30;
+
+    /// <summary>The main level number from which the player can join the VIP lounge.</summary>
+    [JsonSerializable("LevelRequiredForVip")]
+    public int LevelRequiredForVip { get; set; } = DefaultLevelRequiredForVip;
+
+    public static VipProgramConfig Current => ConfigRecords.Current<VipProgramConfig>();
+}
