@@ -103,8 +103,15 @@ public sealed class StoryFlow : GameFlow
             yield return null;
         }
 
+        // The level holds the block for its own length. The block does not nest (a second vote to
+        // block is lost, and its release would let requests through while the story still runs), so
+        // the story hands its vote to the level and takes it back afterwards.
+        blocked = false;
+        RequestControl.IsRequestsBlocked += false;
         var played = new LevelFlowResult();
         yield return WaitForLevelPlayed(played, level, null, true, MakeBowlFall, global::Database.Sounds.storyLevelMusic);
+        RequestControl.IsRequestsBlocked += true;
+        blocked = true;
 
         yield return views.FadeCameraFrontFill(1f, FlashSeconds, 0);
         views.CloseAll();

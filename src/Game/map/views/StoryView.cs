@@ -239,7 +239,7 @@ public sealed class StoryView : UIView
     /// A sync brought the player's settings: a player who has come as far as the third level
     /// skips the story. The view holds no request block or input lock of its own, so it releases none.
     /// </summary>
-    private void OnSettingsSynced()
+    public void OnSettingsSynced()
     {
         Synced = true;
         if (IsClosing || ViewResult != Result.None) return;
