@@ -121,9 +121,21 @@ public static class ElementTemplates
         new TemplatePart("Gate", "MapGate", 0, 2, 75, 75, false),
     }) { Tappable = true };
 
+    public const string FeatureMarkerName = "MapFeatureMarker";
+
+    /// <summary>The marker of a feature that opens at a level: its crate while locked, the open feature after.</summary>
+    public static readonly ElementTemplate FeatureMarker = new(FeatureMarkerName, 100, 110, 56, new[]
+    {
+        Shadow(0, -44, 70, 20),
+    });
+
+    /// <summary>The templates of the marker's two looks (hand-made, under the map's decorations).</summary>
+    public const string CrateTemplate = "Map/Decorations/MapCrate";
+    public const string OpenFeatureTemplate = "Map/Decorations/MapFeatureOpen";
+
     public static IReadOnlyList<ElementTemplate> All { get; } = new[]
     {
-        Dot, Gate, Stone, Steps, Tree, Pine, Palm, Bush, Rock, Flowers, Mushroom, House, Lollipop,
+        Dot, Gate, Stone, Steps, Tree, Pine, Palm, Bush, Rock, Flowers, Mushroom, House, Lollipop, FeatureMarker,
     };
 
     private static TemplatePart Shadow(float x, float y, float w, float h) => new("Shadow", "MapShadow", x, y, w, h, false);
@@ -139,6 +151,15 @@ public static class ElementTemplates
             Component(w, "UIElement", () => Numbers(w, "mSize", template.Width, template.Height));
             if (template.Name == GateDot) WriteDotComponents(w, template, "MapDot", null);
             else if (template.Tappable) Component(w, "BoxCollider", () => Numbers(w, "size", template.Width, template.Height, 0));
+            if (template.Name == FeatureMarkerName)
+            {
+                Component(w, "MapUnlock", () =>
+                {
+                    Asset(w, "LockedPrefab", CrateTemplate);
+                    Asset(w, "UnlockedPrefab", OpenFeatureTemplate);
+                    w.WriteString("description", "Reach level {0} to unlock {1}!");
+                });
+            }
             if (template.Tintable)
             {
                 Component(w, "MapElementTint", () =>
@@ -375,6 +396,13 @@ public static class ElementTemplates
         w.WriteStartObject("fields");
         fields();
         w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
+    private static void Asset(Utf8JsonWriter w, string name, string path)
+    {
+        w.WriteStartObject(name);
+        w.WriteString("asset", path);
         w.WriteEndObject();
     }
 

@@ -67,7 +67,8 @@ public sealed class MainMap
         for (int i = 0; i < dots.Count; i++) records.Add(DotRecord(dots[i], gates.Contains(i), i));
         var random = new SplitMix(Seed);
         AddPathPieces(records, dots, random);
-        AddDecorations(records, dots, random);
+        var reserved = AddFeatureMarkers(records, dots, gates);
+        AddDecorations(records, dots, random, reserved);
         // Authored order is bottom to top; the dots keep their own order among themselves.
         records.Sort((a, b) => a.bottomEdge.CompareTo(b.bottomEdge) is int c && c != 0 ? c : a.position.x.CompareTo(b.position.x));
 
@@ -163,12 +164,80 @@ public sealed class MainMap
         }
     }
 
-    private static void AddDecorations(List<MapElementData> records, List<Point> dots, SplitMix random)
+    /// <summary>
+    /// The features that open at a main level (its human number), each marked beside its level's
+    /// dot: the boosters at their unlock levels, then the fortune cookies, the daily quests, the
+    /// treats and the VIP lounge at the levels of the shipped configuration.
+    /// </summary>
+    public static readonly (int level, string type, string? booster)[] FeatureMarkers =
+    {
+        (5, "Booster", "StartWithLineBlaster"),
+        (6, "Booster", "IngameClearSingle"),
+        (8, "Booster", "StartWithColorBomb"),
+        (9, "Booster", "IngameExtraMoves"),
+        (11, "FortuneCookies", null),
+        (12, "Booster", "StartWithConverter"),
+        (14, "Booster", "IngameClearSameColor"),
+        (16, "DailyQuest", null),
+        (18, "Booster", "IngameClearHorizontal"),
+        (22, "Booster", "IngameClearVertical"),
+        (25, "Perk", null),
+        (30, "VIP", null),
+    };
+
+    /// <summary>How far beside its dot a marker stands, towards the middle of the map.</summary>
+    public const double MarkerOffset = 120;
+
+    /// <summary>Adds the feature markers; answers the room they take, which decorations keep clear of.</summary>
+    private static List<(Point p, double r)> AddFeatureMarkers(List<MapElementData> records, List<Point> dots, SortedSet<int> gates)
+    {
+        var reserved = new List<(Point, double)>();
+        foreach (var (level, type, booster) in FeatureMarkers)
+        {
+            int dot = DotOfHumanNumber(level, dots.Count, gates);
+            if (dot < 0) continue;
+            var at = dots[dot];
+            // Beside the dot on the side farther from the path.
+            var right = new Point(at.X + MarkerOffset, at.Y);
+            var left = new Point(at.X - MarkerOffset, at.Y);
+            double x = PathLayout.DistanceToPath(right) >= PathLayout.DistanceToPath(left) ? right.X : left.X;
+            var template = ElementTemplates.FeatureMarker;
+            double feet = at.Y - template.Height / 2;
+            float depth = DecorationNearDepth + (float)feet * DecorationDepthPerUnit;
+            MapElementData record = Record(template, x, at.Y, depth, 1f, 0f, null);
+            record.instantiatorDataAsJSON = booster == null
+                ? "{\"UnlockType\":\"" + type + "\"}"
+                : "{\"UnlockType\":\"" + type + "\",\"BoosterType\":\"" + booster + "\"}";
+            records.Add(record);
+            reserved.Add((new Point(x, at.Y), template.Radius));
+        }
+        return reserved;
+    }
+
+    /// <summary>The dot of the main level with that human number (gates have none); -1 past the map.</summary>
+    public static int DotOfHumanNumber(int humanNumber, int dotCount, SortedSet<int> gates)
+    {
+        int number = 0;
+        for (int i = 0; i < dotCount; i++)
+        {
+            if (gates.Contains(i)) continue;
+            if (++number == humanNumber) return i;
+        }
+        return -1;
+    }
+
+    private static void AddDecorations(List<MapElementData> records, List<Point> dots, SplitMix random, List<(Point p, double r)> reserved)
     {
         double top = dots[^1].Y + MapGeometry.ViewHeight / 2.0;
         // Placed decorations by band of height, to look up neighbours quickly.
         const double band = 100;
         var placed = new Dictionary<int, List<(Point p, double r)>>();
+        foreach (var (p, r) in reserved)
+        {
+            int key = (int)Math.Floor(p.Y / band);
+            if (!placed.TryGetValue(key, out var list)) placed[key] = list = new List<(Point, double)>();
+            list.Add((p, r));
+        }
         int dotIndex = 0;
         for (double y0 = 0; y0 < top; y0 += band)
         {

@@ -459,7 +459,14 @@ public sealed class MapStreamer : Component
         }
     }
 
-    protected override void Update() => SpawnOrDespawnElements();
+    /// <summary>How many spawn passes the streamer has made (one per frame while it runs).</summary>
+    public int SpawnPasses { get; private set; }
+
+    protected override void Update()
+    {
+        SpawnOrDespawnElements();
+        SpawnPasses++;
+    }
 
     protected override void OnDestroy()
     {

@@ -45,6 +45,8 @@ public sealed partial class MainMapView
         }
         MainProgressionManager? progression = MainProgressionManager.Instance;
         GameEventManager.Find().Emit(GameEventType.TotalStarsEarned, null, progression?.GetTotalEarnedStars() ?? 0);
+        // The markers come with the elements the streamer spawns around the camera in its next pass.
+        yield return WaitForSpawnPass();
         yield return OpenUnlockMarkers(didProgress);
 
         int unlocked = -1;
@@ -94,6 +96,18 @@ public sealed partial class MainMapView
         }
     }
 
+    /// <summary>Until the streamer has made one more spawn pass (a few frames at most, for a streamer that does not run).</summary>
+    private IEnumerator WaitForSpawnPass()
+    {
+        if (mapStreamer == null) yield break;
+        int passes = mapStreamer.SpawnPasses;
+        for (int frame = 0; frame < SpawnPassWaitFrames && mapStreamer != null && mapStreamer.SpawnPasses == passes; frame++)
+            yield return null;
+    }
+
+    /// <summary>The most frames the sequence waits for the streamer's spawn pass.</summary>
+    public const int SpawnPassWaitFrames = 5;
+
     private static IEnumerator WithInputOff(IEnumerator routine)
     {
         UICamera.DisableInput();
@@ -109,7 +123,11 @@ public sealed partial class MainMapView
         if (panel == null) return found;
         int farthest = MainProgressionManager.Instance?.GetFarthestUnlockedLevelHumanNumber() ?? 1;
         foreach (MapUnlock marker in panel.GetComponentsInChildren<MapUnlock>())
-            if (marker.Enabled && marker.UnlockIndex == farthest) found.Add(marker);
+        {
+            if (!marker.Enabled || marker.UnlockIndex != farthest) continue;
+            marker.EnsureCreated();
+            found.Add(marker);
+        }
         return found;
     }
 

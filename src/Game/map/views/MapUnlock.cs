@@ -65,10 +65,18 @@ public sealed class MapUnlock : Component
     [NonSerialized] public Instantiator? lockedInstantiator;
     [NonSerialized] public Instantiator? unlockedInstantiator;
     [NonSerialized] private bool opened;
+    [NonSerialized] private bool created;
     [NonSerialized] private readonly Fiber animFiber = new();
 
-    public UnlockTypeEnum UnlockType => unlockType;
+    /// <summary>Set by the map's element record, like <see cref="BoosterType"/>.</summary>
+    [InstantiatorBase.SerializeProperty]
+    public UnlockTypeEnum UnlockType
+    {
+        get => unlockType;
+        set => unlockType = value;
+    }
 
+    [InstantiatorBase.SerializeProperty]
     public BoosterType BoosterType
     {
         get => boosterType;
@@ -84,8 +92,17 @@ public sealed class MapUnlock : Component
     /// <summary>The crate of the locked copy, none while open.</summary>
     public MapCrate? Crate => lockedInstantiator?.GetInstance<MapCrate>();
 
-    protected override void Start()
+    protected override void Start() => EnsureCreated();
+
+    /// <summary>
+    /// The marker's creation: open or locked by the progress of now. Runs once, when the marker
+    /// starts or earlier when the map reaches it first (the start-up sequence may come to a marker
+    /// spawned this frame).
+    /// </summary>
+    public void EnsureCreated()
     {
+        if (created) return;
+        created = true;
         opened = IsOpened();
         Refresh();
     }

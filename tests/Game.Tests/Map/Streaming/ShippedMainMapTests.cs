@@ -109,8 +109,9 @@ public sealed class ShippedMainMapTests : IDisposable
         foreach (var (record, spawner) in spawned)
         {
             var tint = spawner.SpawnedObject!.GetComponent<MapElementTint>();
-            // Dots carry their dot index, not a colour.
-            if (record.instantiatorDataAsJSON.Length == 0 || spawner.SpawnedObject.GetComponent<Game.Map.Views.MapDot>() != null)
+            // Dots carry their dot index and feature markers their feature, not a colour.
+            if (record.instantiatorDataAsJSON.Length == 0 || spawner.SpawnedObject.GetComponent<Game.Map.Views.MapDot>() != null
+                || spawner.SpawnedObject.GetComponent<Game.Map.Views.MapUnlock>() != null)
             {
                 Assert.Null(tint);
                 continue;

@@ -16,6 +16,8 @@ public abstract class MainMapFixture : IntroFixture
     protected sealed class FakeGates : IGateManager, IGateFlowStarter
     {
         public int CurrentGate = -1;
+        public bool KeyAdded;
+        public readonly List<string?> KeysFrom = new();
         public readonly List<(bool withInitData, bool isRetry)> Started = new();
 
         public int CurrentGateKeys => 0;
@@ -30,7 +32,11 @@ public abstract class MainMapFixture : IntroFixture
         public int SecondsUntilNextPlay => -1;
         public event System.Action<LevelProxy>? GateReached { add { } remove { } }
         public event System.Action<LevelProxy>? GateUnlocked { add { } remove { } }
-        public bool AddKey(string? fromUserID) => false;
+        public bool AddKey(string? fromUserID)
+        {
+            KeysFrom.Add(fromUserID);
+            return KeyAdded;
+        }
         public void Developer_SetTimerNow() { }
         public LevelProxy GetCurrentGate() => LevelProxy.Invalid;
         public string GetFormattedTimeUntilNextPlay() => "00:00:00";
