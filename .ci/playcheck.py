@@ -8,10 +8,11 @@ Usage:
   playcheck.py cells SHOT COLS ROWS C R [C R ...]
                                    prints the window points of cells (column, row from the top) of
                                    a board of COLS x ROWS cells in SHOT
-  playcheck.py view SHOT start|result|map
+  playcheck.py view SHOT start|result|map|story
                                    exit 0 when SHOT shows the level's start view (the ribbon and the
                                    green Play button), its result view (the ribbon, gold stars and
-                                   the green Next button) or the main map (grass and an open level dot)
+                                   the green Next button), the main map (grass and an open level dot)
+                                   or the story's intro (its evening sky and the green Start button)
   playcheck.py dot SHOT            prints the window point "x y" of the map's open level dot highest
                                    up (a blue disc) in SHOT
   playcheck.py differ A B REGION   exit 0 when REGION of the two shots differs clearly
@@ -189,6 +190,19 @@ def view(path, kind):
     return ok
 
 
+def evening(r, g, b):
+    return r > 190 and 110 < g < 200 and b < 130
+
+
+def story_view(path):
+    """The intro's evening sky in the top band and its green Start button low down."""
+    width, height, bpp, rows = read_png(path)
+    sky = share(rows, bpp, width, height, (0.0, 0.0, 1.0, 0.12), evening)
+    button = share(rows, bpp, width, height, (0.3, 0.76, 0.7, 0.89), green)
+    print("playcheck: story view: sky %.2f, button %.2f" % (sky, button), file=sys.stderr)
+    return sky > 0.3 and button > 0.08
+
+
 def blue(r, g, b):
     return b > 190 and r < 90 and 80 < g < 170
 
@@ -264,6 +278,8 @@ def main(argv):
         wanted = [(int(argv[k]), int(argv[k + 1])) for k in range(5, len(argv), 2)]
         print(" ".join("%d %d" % p for p in cells(argv[2], int(argv[3]), int(argv[4]), wanted)))
         return 0
+    if len(argv) == 4 and argv[1] == "view" and argv[3] == "story":
+        return 0 if story_view(argv[2]) else 1
     if len(argv) == 4 and argv[1] == "view" and argv[3] == "map":
         return 0 if map_view(argv[2]) else 1
     if len(argv) == 4 and argv[1] == "view" and argv[3] in ("start", "result"):
