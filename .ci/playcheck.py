@@ -52,6 +52,18 @@ def colour_class(r, g, b):
     return "blue"
 
 
+def has_board(width, height, bpp, rows):
+    """Whether rows of light cell backgrounds (a board in play) fill the shot below its top fifth;
+    the cells are bluish white, the dialogs' cream is not."""
+    def light(x, y):
+        r, g, b = pixel(rows, bpp, x, y)
+        return r > 195 and g > 205 and b > 225 and b > r + 8
+
+    ys = [y for y in range(height // 5, height, STEP)
+          if sum(light(x, y) for x in range(0, width, STEP)) * STEP > width // 4]
+    return len(ys) * STEP > height // 4
+
+
 def board_box(width, height, bpp, rows):
     """The board: the rows and columns below the top fifth of the shot where the light cell
     backgrounds make up a good share (the labels above the board are light too, but thin)."""
@@ -181,6 +193,9 @@ def view(path, kind):
     ribbon = share(rows, bpp, width, height, (0.15, 0.08, 0.85, 0.25), gold)
     button = share(rows, bpp, width, height, (0.3, 0.6, 0.7, 0.95), green)
     ok = ribbon > 0.08 and button > 0.08
+    # A level in play has a gold ribbon and green pieces too; the start view shows over the map.
+    if kind == "start" and has_board(width, height, bpp, rows):
+        ok = False
     stars = None
     if kind == "result":
         stars = share(rows, bpp, width, height, (0.15, 0.25, 0.85, 0.5), gold)
