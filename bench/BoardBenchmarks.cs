@@ -23,6 +23,7 @@ public class BoardBenchmarks
     private BoardHarness harness = null!;
     private Random random = null!;
     private readonly List<Tile> chain = new();
+    private readonly List<Tile> neighbours = new(8);
 
     /// <summary>No view attached: each move resolves within the step that starts it.</summary>
     [Params(true, false)]
@@ -32,6 +33,8 @@ public class BoardBenchmarks
     public void Setup()
     {
         harness = new BoardHarness(Seed);
+        // The test world's copy of every event is the harness's, not the game's (its bus allocates nothing).
+        harness.World.RecordsEvents = false;
         LevelAsset level = BoardLevels.AllRandom().WithGoal("Normal:Yellow", 1);
         level.moves = int.MaxValue;
         harness.Start(level);
@@ -104,7 +107,6 @@ public class BoardBenchmarks
             board.EnsurePossibleChains();
             return;
         }
-        var neighbours = new List<Tile>(8);
         bool grown = true;
         while (grown && chain.Count < 12)
         {

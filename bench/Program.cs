@@ -2,7 +2,7 @@
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
 // Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write
-// Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc
+// Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
 using System;
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
@@ -29,13 +29,13 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "alloc")
         {
-            var b = new BoardBenchmarks();
+            var b = new BoardBenchmarks { WithoutFrames = !(args.Length > 2 && args[2] == "frames") };
             b.Setup();
             using var sampler = new AllocationSampler();
             sampler.On = true;
             for (int i = 0; i < 3000; i++) b.ResolveRandomMove();
             sampler.On = false;
-            sampler.Print(40);
+            sampler.Print(args.Length > 1 ? int.Parse(args[1]) : 40);
             b.Cleanup();
             return;
         }

@@ -31,6 +31,15 @@ public sealed class DesktopOptions
     /// <summary><c>--title</c>: a new player starts at the title screen, as a returning one does, instead of in the story.</summary>
     public bool AtTitle { get; private set; }
 
+    /// <summary><c>--bots FROM-TO</c>: the player bot plays main levels FROM to TO through the game's screens; (0, 0) when not asked.</summary>
+    public (int from, int to) BotLevels { get; private set; }
+
+    /// <summary><c>--soak N</c>: the menu soak run opens N random main-map levels; 0 when not asked.</summary>
+    public int SoakLevels { get; private set; }
+
+    /// <summary>A bot run was asked for.</summary>
+    public bool RunsBots => BotLevels.from > 0 || SoakLevels > 0;
+
     /// <summary>Reads the arguments; a bad one fails with a message that says how to use them.</summary>
     public static DesktopOptions Parse(string[] args)
     {
@@ -61,6 +70,22 @@ public sealed class DesktopOptions
                 case "--title":
                     o.AtTitle = true;
                     break;
+                case "--bots":
+                    var r = Value(args, ref i, a);
+                    string[] ends = r.Split('-');
+                    if (ends.Length is < 1 or > 2
+                        || !int.TryParse(ends[0], NumberStyles.None, CultureInfo.InvariantCulture, out var from)
+                        || !int.TryParse(ends[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var to)
+                        || from < 1 || to < from)
+                        throw new FormatException("--bots needs main level numbers FROM-TO from 1 up, not \"" + r + "\".");
+                    o.BotLevels = (from, to);
+                    break;
+                case "--soak":
+                    var k = Value(args, ref i, a);
+                    if (!int.TryParse(k, NumberStyles.None, CultureInfo.InvariantCulture, out var soak) || soak < 1)
+                        throw new FormatException("--soak needs a number of levels from 1 up, not \"" + k + "\".");
+                    o.SoakLevels = soak;
+                    break;
                 case "--scene":
                     var scene = Value(args, ref i, a).Replace('\\', '/');
                     o.Scene = scene.Contains('/') ? scene : "Scenes/" + scene;
@@ -85,7 +110,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N | --title] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--backup-url URL] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] | --bots FROM-TO | --soak N | --title] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--backup-url URL] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

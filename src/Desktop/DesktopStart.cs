@@ -9,8 +9,10 @@ namespace Desktop;
 
 /// <summary>
 /// Boots the game on a host. Without a scene the game starts as on a phone: the boot, the consent
-/// steps and the story for a new player (the title screen for a returning one, or with --title). With <see cref="DesktopOptions.Level"/> the boot makes its systems and
-/// main level N opens through the level flow, from its start view. With <see cref="DesktopOptions.Scene"/> the boot makes its systems
+/// steps and the story for a new player (the title screen for a returning one, or with --title).
+/// With <see cref="DesktopOptions.Level"/> the boot makes its systems and
+/// main level N opens through the level flow, from its start view; with <c>--bots</c> or <c>--soak</c>
+/// the bots play over the booted systems. With <see cref="DesktopOptions.Scene"/> the boot makes its systems
 /// (view manager, effects, music) but does not start the game, and the sample scene is shown instead.
 /// </summary>
 public static class DesktopStart
@@ -19,7 +21,7 @@ public static class DesktopStart
     /// <exception cref="InvalidDataException">The sample scene cannot be loaded; the message says why.</exception>
     public static Boot Open(EngineHost host, DesktopOptions options)
     {
-        if (options.Scene == null && options.Level <= 0)
+        if (options.Scene == null && options.Level <= 0 && !options.RunsBots)
         {
             // A new player is taken into the story unless the title was asked for.
             if (!options.AtTitle) return GameBoot.Start(host);
@@ -35,6 +37,17 @@ public static class DesktopStart
         {
             // One main level through the level flow (its start view first), over the booted systems.
             LevelFlowStarter.Show(options.Level).PlayAtOnce = options.PlayAtOnce;
+            return boot;
+        }
+        if (options.BotLevels.from > 0)
+        {
+            // The player bot plays the main levels through the game's own screens.
+            Game.Developer.Bots.BotFlowStarter.PlayMainLevels(options.BotLevels.from, options.BotLevels.to, 1, 3, tutorialBot: false);
+            return boot;
+        }
+        if (options.SoakLevels > 0)
+        {
+            Game.Developer.Bots.BotFlowStarter.Soak(options.SoakLevels);
             return boot;
         }
         // Neither the game's start nor a level: a scene was asked for.

@@ -34,7 +34,7 @@ public sealed class DesktopStartWatch : IDisposable
         MaxFrames = maxFrames;
         if (options.Level > 0)
             ready = () => host.World.Find("LevelScene")?.GetComponent<LevelScene>() is { Game: not null };
-        else if (options.Scene != null)
+        else if (options.Scene != null || options.RunsBots)
             ready = () => boot.IsBootCompleted;
         else
             ready = () => boot.IsBootCompleted && (UIViewManager.Instance?.FindView<IntroView>() != null || UIViewManager.Instance?.FindView<Game.Map.Views.StoryView>() != null);

@@ -42,6 +42,19 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--bots", "3-7" }, 3, 7, 0)]
+    [InlineData(new[] { "--bots", "12" }, 12, 12, 0)]
+    [InlineData(new[] { "--soak", "40" }, 0, 0, 40)]
+    public void BotRunsAreRead(string[] args, int from, int to, int soak)
+    {
+        var o = DesktopOptions.Parse(args);
+        Assert.Equal((from, to), o.BotLevels);
+        Assert.Equal(soak, o.SoakLevels);
+        Assert.True(o.RunsBots);
+        Assert.False(DesktopOptions.Parse(Array.Empty<string>()).RunsBots);
+    }
+
+    [Theory]
     [InlineData("--level")]
     [InlineData("--level", "0")]
     [InlineData("--level", "first")]
@@ -50,6 +63,12 @@ public class DesktopOptionsTests
     [InlineData("--frames", "many")]
     [InlineData("--screenshot", "--frames", "3")]
     [InlineData("--fullscreen")]
+    [InlineData("--bots")]
+    [InlineData("--bots", "0-3")]
+    [InlineData("--bots", "5-2")]
+    [InlineData("--bots", "one")]
+    [InlineData("--soak", "0")]
+    [InlineData("--soak", "-3")]
     public void BadArgumentsSayWhatIsWrong(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));

@@ -60,12 +60,12 @@ public sealed class ProgramPreflightTests : IDisposable
 
     [Theory]
     [InlineData("999")]
-    [InlineData("31")] // the old message counted the two gates and offered 1 to 32
+    [InlineData("61")] // a message that counted the five gates would offer 1 to 65
     public void ALevelThatIsNotOnTheMapEndsTheProgramWithTheRealRange(string level)
     {
         var (code, errors) = Run("--level", level, "--frames", "1");
         Assert.Equal(2, code);
-        Assert.Contains("no level " + level + "; its levels run from 1 to 30.", errors);
+        Assert.Contains("no level " + level + "; its levels run from 1 to 60.", errors);
     }
 
     [Fact]

@@ -129,6 +129,12 @@ public class LayoutTests : IClassFixture<GeneratedMapFixture>
             Game.Foundation.Json.MiniJSON.TryDecode(record.instantiatorDataAsJSON, out object? tree, out _);
             var overrides = tree as System.Collections.Hashtable;
             Assert.NotNull(overrides);
+            if (record.prefabName == ElementTemplates.FeatureMarkerName)
+            {
+                // A feature marker is not tinted: its record names its feature.
+                Assert.True(overrides!.ContainsKey("UnlockType"));
+                continue;
+            }
             var colour = MapElementSpawner.StringToColor((string)overrides![MainMap.TintProperty]!);
             Assert.Equal(1f, colour.a);
         }

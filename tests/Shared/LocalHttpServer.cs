@@ -125,6 +125,11 @@ public sealed class LocalHttpServer : IDisposable
         catch (ObjectDisposedException)
         {
         }
+        catch (HttpListenerException)
+        {
+            // Closing looks the port up again and can try to bind it; once stopped, another
+            // test's server may already hold that port. The listener is done with either way.
+        }
         acceptLoop.Wait(TimeSpan.FromSeconds(5));
     }
 

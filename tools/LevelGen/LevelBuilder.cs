@@ -16,6 +16,7 @@ public sealed class LevelBuilder
     private readonly SplitMix random;
     private string[] shape = Shapes.Full;
     private readonly HashSet<int> taken = new();
+    private readonly Dictionary<string, List<int>> cellsOf = new(StringComparer.Ordinal);
     private int[]? thresholds;
 
     public LevelBuilder(int seed)
@@ -79,6 +80,69 @@ public sealed class LevelBuilder
         tile.amount = amount;
         tile.direction = direction;
         taken.Add(y * LevelAsset.NUM_TILES_X + x);
+        Note(pieceId, x, y);
+        return this;
+    }
+
+    /// <summary>An attachment on one cell, over whatever piece it starts with.</summary>
+    public LevelBuilder AttachAt(int x, int y, string attachmentId, int amount = 0)
+    {
+        Cell(x, y).tileElements.Add(new TileElementInfo { pieceTypeId = attachmentId, amount = amount });
+        Note(attachmentId, x, y);
+        return this;
+    }
+
+    /// <summary>A belt cell carrying towards <paramref name="direction"/>; with a loop, what leaves it enters the board again at that cell.</summary>
+    public LevelBuilder Belt(int x, int y, Direction direction, (int x, int y)? loopTo = null)
+    {
+        LevelAsset.TileInfo tile = Cell(x, y);
+        tile.isConveyor = true;
+        tile.direction = direction;
+        tile.conveyorLoop = loopTo is (int lx, int ly) ? ly * LevelAsset.NUM_TILES_X + lx : -1;
+        return this;
+    }
+
+    /// <summary>A belt over the whole of row <paramref name="y"/>, carrying right and round to its first cell again.</summary>
+    public LevelBuilder BeltRow(int y, bool loop)
+    {
+        var cells = new List<int>();
+        foreach ((int x, int cy) in Shapes.Cells(shape))
+        {
+            if (cy == y) cells.Add(x);
+        }
+        for (int i = 0; i < cells.Count; i++)
+        {
+            bool last = i == cells.Count - 1;
+            Belt(cells[i], y, Direction.Right, last && loop ? (cells[0], y) : null);
+        }
+        return this;
+    }
+
+    /// <summary>A spawn entry beside the colours: <paramref name="maxObjects"/> on the board at most (0: no limit).</summary>
+    public LevelBuilder Spawn(string pieceId, float chance, int maxObjects = 0)
+    {
+        asset.spawnInfos.Add(new SpawnInfo { id = pieceId, chance = chance, maxObjects = maxObjects });
+        return this;
+    }
+
+    /// <summary>What a broken crate turns into, by weight.</summary>
+    public LevelBuilder CrateItem(string pieceId, float chance)
+    {
+        asset.crateItems.Add(new CrateItem { pieceId = pieceId, chance = chance });
+        return this;
+    }
+
+    /// <summary>
+    /// A step that shows every cell holding <paramref name="pieceId"/> (placed or attached so far)
+    /// with the message, and waits for a tap.
+    /// </summary>
+    public LevelBuilder Teach(string pieceId, string message)
+    {
+        if (!cellsOf.TryGetValue(pieceId, out List<int>? cells))
+        {
+            throw new InvalidOperationException("Nothing of " + pieceId + " to show.");
+        }
+        asset.tutorialSteps.Add(new TutorialStep { activeCells = new List<int>(cells), message = message });
         return this;
     }
 
@@ -97,7 +161,7 @@ public sealed class LevelBuilder
     {
         foreach ((int x, int y) in Draw(count, lowRow, highRow, freeOnly: false))
         {
-            Cell(x, y).tileElements.Add(new TileElementInfo { pieceTypeId = attachmentId, amount = amount });
+            AttachAt(x, y, attachmentId, amount);
         }
         return this;
     }
@@ -116,6 +180,23 @@ public sealed class LevelBuilder
                 }
             }
         }
+        return this;
+    }
+
+    /// <summary>Marks every cell of rows <paramref name="lowRow"/> to <paramref name="highRow"/> as an end zone (followers leave there).</summary>
+    public LevelBuilder CollectInRows(int lowRow, int highRow)
+    {
+        foreach ((int x, int y) in Shapes.Cells(shape))
+        {
+            if (y >= lowRow && y <= highRow) asset.GetTile(x, y).canCollectDrops = true;
+        }
+        return this;
+    }
+
+    /// <summary>A step with only a message, shown over the whole board until a tap.</summary>
+    public LevelBuilder Tell(string message, TutorialStep.MessagePosition position = TutorialStep.MessagePosition.Normal)
+    {
+        asset.tutorialSteps.Add(new TutorialStep { message = message, messagePosition = position });
         return this;
     }
 
@@ -189,6 +270,16 @@ public sealed class LevelBuilder
             candidates.RemoveAt(pick);
         }
         return chosen;
+    }
+
+    private void Note(string id, int x, int y)
+    {
+        if (!cellsOf.TryGetValue(id, out List<int>? cells))
+        {
+            cellsOf[id] = cells = new List<int>();
+        }
+        int index = y * LevelAsset.NUM_TILES_X + x;
+        if (!cells.Contains(index)) cells.Add(index);
     }
 
     private static int Hundreds(int points) => (points + 50) / 100 * 100;

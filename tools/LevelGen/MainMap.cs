@@ -17,21 +17,25 @@ public sealed class PlannedEntry
     public List<PlannedEntry> Quests = new();
 }
 
-public static class MainMap
+public static partial class MainMap
 {
+    public const int Levels = 60;
     public const int WeekOneLevels = 30;
-    public const int SupportedLevels = 30;
+    public const int SupportedLevels = Levels;
 
-    /// <summary>The main map: 30 levels, a gate after level 10 and one after level 20.</summary>
+    /// <summary>Levels between two gates: a gate follows levels 10, 20, 30, 40 and 50.</summary>
+    public const int GateEvery = 10;
+
+    /// <summary>The main map: 60 levels with a gate after every tenth but the last.</summary>
     public static List<PlannedEntry> Plan()
     {
         var entries = new List<PlannedEntry>();
-        for (int number = 1; number <= 30; number++)
+        for (int number = 1; number <= Levels; number++)
         {
             entries.Add(Level(number));
-            if (number == 10 || number == 20)
+            if (number % GateEvery == 0 && number < Levels)
             {
-                entries.Add(Gate(number / 10 - 1));
+                entries.Add(Gate(number / GateEvery - 1));
             }
         }
         return entries;
@@ -41,6 +45,10 @@ public static class MainMap
     {
         var b = new LevelBuilder(n);
         LevelDifficulty difficulty = LevelDifficulty.Normal;
+        if (n > 30)
+        {
+            difficulty = LaterLevel(n, b);
+        }
         switch (n)
         {
             case 1:
@@ -98,7 +106,8 @@ public static class MainMap
                 b.Colors(Red, Blue, Green, Yellow).Moves(25).Goal("Blocker", 8).Scatter("Blocker", 8, 0, 2, amount: 1);
                 break;
             case 13:
-                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(20).Goal("Popcorn", 10).Scatter("Popcorn", 10, 2, 5);
+                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(20).Goal("Popcorn", 10).Scatter("Popcorn", 10, 2, 5)
+                    .Teach("Popcorn", "Popcorn pops at any hit: link pieces right next to it!");
                 break;
             case 14:
                 b.Colors(Red, Blue, Green, Yellow, Pink).Moves(24).Goal("Blocker", 5).Goal("Popcorn", 6).Goal(Blue, 15)
@@ -131,7 +140,9 @@ public static class MainMap
                     .Configure(a => a.bossInfo = new BossInfo
                     {
                         hitpoints = 30, attackInterval = 4, piecesPerAttack = 2, bossType = BossType.Bulldog,
-                    });
+                    })
+                    .Tell("Feed the boss the colours it wants to beat it. Every few moves it throws blockers at you!",
+                        TutorialStep.MessagePosition.Boss);
                 break;
             case 21:
                 b.Type(LevelAsset.LevelType.CollectMilk).Colors(Red, Blue, Green, Yellow).Moves(22).Goal("DropToBottom", 5)
@@ -199,9 +210,11 @@ public static class MainMap
         var colors = new[] { Red, Blue, Green, Yellow };
         for (int q = 1; q <= 3; q++)
         {
+            // Later gates ask a little more in a few more moves, up to a cap.
+            int step = System.Math.Min(gateIndex, 3);
             var b = new LevelBuilder(1000 + gateIndex * 10 + q)
-                .Shape(Shapes.Small).Colors(colors).Moves(15 + gateIndex * 2)
-                .Goal(colors[(q - 1 + gateIndex) % colors.Length], 12 + gateIndex * 3);
+                .Shape(Shapes.Small).Colors(colors).Moves(15 + step * 2)
+                .Goal(colors[(q - 1 + gateIndex) % colors.Length], 12 + step * 3);
             gate.Quests.Add(new PlannedEntry { FileName = gate.FileName + "_Quest_" + q, Level = b.Build() });
         }
         return gate;

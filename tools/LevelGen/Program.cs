@@ -8,7 +8,9 @@ using System.IO;
 using System.Text;
 using Engine.Content;
 using Tools.Shared;
+using Game.Developer.Bots;
 using Game.Foundation.Serialization;
+using Game.Levels.Pieces;
 using Game.Levels.Assets;
 using Game.Levels.Content;
 using Game.Levels.Databases;
@@ -30,7 +32,23 @@ public static class Program
         var output = GeneratedContent.FromArgs("LevelGen", args, "RESOURCES_FOLDER", ContentLocator.FindResourcesRoot);
         if (output == null) return 2;
 
-        SortedDictionary<string, string> files = MakeFiles();
+        SortedDictionary<string, int[]> stars;
+        try
+        {
+            stars = StarThresholdFile.Read(StarThresholdFile.PathIn(ContentLocator.FindResourcesRoot()));
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine("LevelGen: " + e.Message);
+            return 1;
+        }
+        List<PlannedEntry> plan = MainMap.Plan();
+        ApplyStars(plan, stars);
+        if (!CheckLevels(plan))
+        {
+            return 1;
+        }
+        SortedDictionary<string, string> files = MakeFiles(plan);
         foreach (KeyValuePair<string, string> file in files)
         {
             output.Put(file.Key, file.Value);
@@ -50,8 +68,70 @@ public static class Program
         return output.Finish("level files");
     }
 
-    /// <summary>Every file the tool writes, by resource-root-relative path, with its text.</summary>
-    public static SortedDictionary<string, string> MakeFiles()
+    /// <summary>
+    /// Gives every planned level the star thresholds the bots' plays set for it (tools/LevelBot
+    /// --write-stars); a level the bots have not played keeps the thresholds it was planned with.
+    /// </summary>
+    public static void ApplyStars(List<PlannedEntry> plan, IReadOnlyDictionary<string, int[]> stars)
+    {
+        foreach (PlannedEntry entry in Levels(plan))
+        {
+            if (stars.TryGetValue(entry.FileName, out int[]? thresholds))
+            {
+                entry.Level!.starThresholds = (int[])thresholds.Clone();
+            }
+        }
+    }
+
+    /// <summary>The planned levels, gate quests included, in map order.</summary>
+    public static IEnumerable<PlannedEntry> Levels(List<PlannedEntry> plan)
+    {
+        foreach (PlannedEntry entry in plan)
+        {
+            if (entry.GateIndex >= 0)
+            {
+                foreach (PlannedEntry quest in entry.Quests) yield return quest;
+            }
+            else
+            {
+                yield return entry;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The level validator and the level-set checks over every planned level, against the shipped
+    /// piece registry; every problem is printed. Answers whether all passed.
+    /// </summary>
+    public static bool CheckLevels(List<PlannedEntry> plan)
+    {
+        ResourceStore previous = ResourceStore.Default;
+        ResourceStore.Default = new ResourceStore(ContentLocator.FindResourcesRoot());
+        try
+        {
+            PieceDatabase pieces = PieceDatabase.LoadFromResources();
+            int problems = 0;
+            foreach (PlannedEntry entry in Levels(plan))
+            {
+                LevelAsset level = entry.Level!;
+                var errors = new List<string>(new LevelValidator(level, entry.FileName, pieces).ValidateAll().errorList);
+                errors.AddRange(LevelSetCheck.CheckLevel(level, MetaOf(entry), level.starThresholds, pieces));
+                foreach (string error in errors)
+                {
+                    Console.Error.WriteLine("LevelGen: " + entry.FileName + ": " + error.Trim());
+                }
+                problems += errors.Count;
+            }
+            return problems == 0;
+        }
+        finally
+        {
+            ResourceStore.Default = previous;
+        }
+    }
+
+    /// <summary>The files of a plan, by resource-root-relative path, with their text.</summary>
+    public static SortedDictionary<string, string> MakeFiles(List<PlannedEntry> plan)
     {
         var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
         var database = new MainLevelDatabase
@@ -60,7 +140,7 @@ public static class Program
             maxSupportedHumanLevel = MainMap.SupportedLevels,
         };
         int humanNumber = 0;
-        foreach (PlannedEntry entry in MainMap.Plan())
+        foreach (PlannedEntry entry in plan)
         {
             int index = database.levelStubs.Count;
             if (entry.GateIndex >= 0)
@@ -102,8 +182,7 @@ public static class Program
     private static LevelStub LevelStubFor(PlannedEntry entry, int index, int humanNumber, string mapFolder)
     {
         LevelAsset level = entry.Level!;
-        var meta = new NormalLevelMetaData(level.bossInfo.bossType, level.levelType, level.tutorialSteps.Count,
-            entry.Difficulty, level.disableMoves);
+        NormalLevelMetaData meta = MetaOf(entry);
         return new LevelStub
         {
             metaClassType = nameof(NormalLevelMetaData),
@@ -113,6 +192,12 @@ public static class Program
             index = index,
             starThresholds = (int[])level.starThresholds.Clone(),
         };
+    }
+
+    private static NormalLevelMetaData MetaOf(PlannedEntry entry)
+    {
+        LevelAsset level = entry.Level!;
+        return new NormalLevelMetaData(level.bossInfo.bossType, level.levelType, level.tutorialSteps.Count, entry.Difficulty, level.disableMoves);
     }
 
     /// <summary>Meta data as the stubs carry it: compact JSON with sorted keys.</summary>

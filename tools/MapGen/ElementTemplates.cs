@@ -124,7 +124,7 @@ public static class ElementTemplates
     public const string FeatureMarkerName = "MapFeatureMarker";
 
     /// <summary>The marker of a feature that opens at a level: its crate while locked, the open feature after.</summary>
-    public static readonly ElementTemplate FeatureMarker = new(FeatureMarkerName, 100, 110, 56, new[]
+    public static readonly ElementTemplate FeatureMarker = new(FeatureMarkerName, 100, 110, 44, new[]
     {
         Shadow(0, -44, 70, 20),
     });

@@ -166,8 +166,9 @@ public sealed class MainMap
 
     /// <summary>
     /// The features that open at a main level (its human number), each marked beside its level's
-    /// dot: the boosters at their unlock levels, then the fortune cookies, the daily quests, the
-    /// treats and the VIP lounge at the levels of the shipped configuration.
+    /// dot: the boosters and the treats at the levels of the shipped progress database
+    /// ("Database/ProgressDatabase"), the fortune cookies, the daily quests and the VIP lounge at
+    /// those of the shipped configuration. Keep them in step.
     /// </summary>
     public static readonly (int level, string type, string? booster)[] FeatureMarkers =
     {
@@ -181,7 +182,7 @@ public sealed class MainMap
         (16, "DailyQuest", null),
         (18, "Booster", "IngameClearHorizontal"),
         (22, "Booster", "IngameClearVertical"),
-        (25, "Perk", null),
+        (10, "Perk", null),
         (30, "VIP", null),
     };
 
@@ -196,22 +197,41 @@ public sealed class MainMap
         {
             int dot = DotOfHumanNumber(level, dots.Count, gates);
             if (dot < 0) continue;
-            var at = dots[dot];
-            // Beside the dot on the side farther from the path.
-            var right = new Point(at.X + MarkerOffset, at.Y);
-            var left = new Point(at.X - MarkerOffset, at.Y);
-            double x = PathLayout.DistanceToPath(right) >= PathLayout.DistanceToPath(left) ? right.X : left.X;
             var template = ElementTemplates.FeatureMarker;
-            double feet = at.Y - template.Height / 2;
+            if (MarkerPlace(dots, dot, template.Radius) is not Point place) continue;
+            double feet = place.Y - template.Height / 2;
             float depth = DecorationNearDepth + (float)feet * DecorationDepthPerUnit;
-            MapElementData record = Record(template, x, at.Y, depth, 1f, 0f, null);
+            MapElementData record = Record(template, place.X, place.Y, depth, 1f, 0f, null);
             record.instantiatorDataAsJSON = booster == null
                 ? "{\"UnlockType\":\"" + type + "\"}"
                 : "{\"UnlockType\":\"" + type + "\",\"BoosterType\":\"" + booster + "\"}";
             records.Add(record);
-            reserved.Add((new Point(x, at.Y), template.Radius));
+            reserved.Add((place, template.Radius));
         }
         return reserved;
+    }
+
+    /// <summary>
+    /// Beside the dot, clear of the path, of every dot and of the sea: the first free place of a
+    /// fixed list of offsets (nearest first, both sides); none when all are taken.
+    /// </summary>
+    private static Point? MarkerPlace(List<Point> dots, int dot, double radius)
+    {
+        var at = dots[dot];
+        foreach (double dx in new[] { MarkerOffset, 150, 180, 100 })
+        foreach (double dy in new[] { 0.0, 40, -40 })
+        foreach (int side in new[] { 1, -1 })
+        {
+            var p = new Point(at.X + side * dx, at.Y + dy);
+            if (p.X < DecorationLeft || p.X > DecorationRight) continue;
+            if (PathLayout.DistanceToPath(p) < PathClearance + radius + 2) continue;
+            bool onDot = false;
+            foreach (var d in dots)
+                if (Math.Abs(d.Y - p.Y) < 300 && d.DistanceTo(p) < DotClearance + radius + 1) onDot = true;
+            if (onDot || GroundColours.IsSea(MapGeometry.LoopHeight(p.Y), p.X, radius)) continue;
+            return p;
+        }
+        return null;
     }
 
     /// <summary>The dot of the main level with that human number (gates have none); -1 past the map.</summary>

@@ -76,9 +76,11 @@ public sealed partial class Board
             return false;
         }
         chain.Add(tile);
-        foreach (Tile adjacent in GetAdjacents(tile))
+        // The neighbours in the order GetAdjacents gives them, without an enumerator per visited tile.
+        for (int i = 0; i < adjacentOffsets.Length; i++)
         {
-            if (FindChainCandidateFromTile(adjacent, chain))
+            Tile? adjacent = GetTileRelativeToTile(tile, adjacentOffsets[i]);
+            if (adjacent is not null && FindChainCandidateFromTile(adjacent, chain))
             {
                 break;
             }

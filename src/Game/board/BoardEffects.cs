@@ -21,6 +21,12 @@ public static class BoardEffects
 
     private static readonly HashSet<string> missing = new();
 
+    /// <summary>
+    /// Whether the game has an effect manager. A caller that passes parameters asks first on its
+    /// hot paths, so a headless board does not build (and box) them for nothing.
+    /// </summary>
+    public static bool CanSpawn => ManagerRepository.Has<IEffectManager>();
+
     /// <summary>Spawns the named effect at the position on the layer; none when there is no manager or no such effect.</summary>
     public static SpawnedEffect? TrySpawn(string name, Vector3 position, int layer, params object[] parameters)
     {

@@ -191,15 +191,34 @@ public sealed partial class DropLogic
             float variance = piece.DegreeVariance;
             transform.LocalRotation = Quaternion.Euler(0f, 0f, EngineRandom.Range(-variance, variance));
 
-            yield return Bounce(transform, position, height, duration, curve, EngineRandom.Range(-variance, variance) * factor);
-            yield return Bounce(transform, position, height * 0.2f, duration * 0.3f, curve, EngineRandom.Range(-variance, variance) * factor);
-        }
-
-        private static IEnumerator Bounce(Transform transform, Vector3 position, float height, float duration, AnimationCurve curve, float angle)
-        {
-            yield return FiberHelper.RunParallel(
-                FiberAnimation.MoveLocalTransform(transform, position, position + new Vector3(0f, height, 0f), curve, duration),
-                FiberAnimation.RotateTransform(transform, transform.LocalRotation, Quaternion.Euler(0f, 0f, angle), null, BOUNCE_TURN_SECONDS));
+            // Each bounce draws its tilt as it begins, then rises and falls and turns side by side,
+            // as a parallel run of the two would step them: both advance once per frame, the first
+            // time as the bounce begins, and the bounce ends on the frame after the pass in which the
+            // longer one ended. A tween yields nothing but frame ends, so it is stepped directly, and
+            // the second bounce restarts the first one's tweens, which nothing else holds.
+            TransformTween? rise = null;
+            RotationTween? turn = null;
+            for (int bounce = 0; bounce < 2; bounce++)
+            {
+                float bounceHeight = bounce == 0 ? height : height * 0.2f;
+                float bounceDuration = bounce == 0 ? duration : duration * 0.3f;
+                float angle = EngineRandom.Range(-variance, variance) * factor;
+                Vector3 top = position + new Vector3(0f, bounceHeight, 0f);
+                if (rise is null) rise = FiberAnimation.LocalMoveTween(transform, position, top, curve, bounceDuration);
+                else rise.Restart(position, top, curve, bounceDuration);
+                Quaternion tilt = Quaternion.Euler(0f, 0f, angle);
+                if (turn is null) turn = FiberAnimation.RotationArcTween(transform, transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
+                else turn.Restart(transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
+                bool rising = true;
+                bool turning = true;
+                do
+                {
+                    if (rising) rising = rise.MoveNext();
+                    if (turning) turning = turn.MoveNext();
+                    yield return null;
+                }
+                while (rising || turning);
+            }
         }
 
         /// <summary>

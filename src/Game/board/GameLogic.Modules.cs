@@ -94,6 +94,8 @@ public sealed partial class GameLogic
     {
         var working = new List<LogicModule>(logicModules);
         var resolveState = new ResolveState(this, null);
+        // One answer for the calls of this run, cleared before each: a module answers within its call.
+        var result = new LogicModule.ResolveResult();
         int passes = 0;
         while (true)
         {
@@ -101,7 +103,7 @@ public sealed partial class GameLogic
             int position = 0;
             while (position < working.Count)
             {
-                var result = new LogicModule.ResolveResult();
+                result.runThisAgain = false;
                 yield return working[position].ResolvePostDragResolve(resolveState, result);
                 if (result.runThisAgain)
                 {
@@ -136,6 +138,8 @@ public sealed partial class GameLogic
     public IEnumerator RunPostGravityCycle()
     {
         var askedAgain = new List<LogicModule>();
+        // One answer for the calls of this cycle, cleared before each: a module answers within its call.
+        var result = new LogicModule.ResolveResult();
         int passes = 0;
         while (true)
         {
@@ -144,7 +148,7 @@ public sealed partial class GameLogic
             var resolveState = new ResolveState(this, null);
             for (int i = 0; i < logicModules.Count; i++)
             {
-                var result = new LogicModule.ResolveResult();
+                result.runThisAgain = false;
                 yield return logicModules[i].ResolvePostGravity(resolveState, result);
                 if (result.runThisAgain)
                 {

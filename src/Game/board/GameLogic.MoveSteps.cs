@@ -3,6 +3,7 @@
 // in GameLogic.Blasters.cs, the crash-state record in GameLogic.CrashState.cs.
 using System.Collections;
 using System.Collections.Generic;
+using Fibers;
 using Game.Levels.Assets;
 using Game.Levels.Sessions;
 using KorvelModules.Foundation;
@@ -63,22 +64,12 @@ public sealed partial class GameLogic
     }
 
     /// <summary>Step 10: the HUD lands its pending new line blasters on the board.</summary>
-    private IEnumerator WaitForNewLineBlastersToComplete()
-    {
-        if (collectArea != null)
-        {
-            yield return collectArea.WaitForNewLineBlastersToComplete();
-        }
-    }
+    private IEnumerator WaitForNewLineBlastersToComplete() =>
+        collectArea != null ? collectArea.WaitForNewLineBlastersToComplete() : FiberHelper.Ended;
 
     /// <summary>Step 13: the HUD's collect flights land.</summary>
-    private IEnumerator WaitForCollectingToComplete()
-    {
-        if (collectArea != null)
-        {
-            yield return collectArea.WaitForCollectingToComplete();
-        }
-    }
+    private IEnumerator WaitForCollectingToComplete() =>
+        collectArea != null ? collectArea.WaitForCollectingToComplete() : FiberHelper.Ended;
 
     /// <summary>Step 14: every boss module of the list may attack, with one fresh resolve state; their answers are not read.</summary>
     private IEnumerator ResolveBossAttacks()

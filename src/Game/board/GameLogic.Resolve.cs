@@ -205,11 +205,14 @@ public sealed partial class GameLogic
     public IEnumerator YieldIfOutOfTime(TimerData timer)
     {
         ArgumentNullException.ThrowIfNull(timer);
-        if (WorkClock() - timer.frameTime > FRAME_BUDGET_SECONDS)
-        {
-            yield return null;
-            timer.frameTime = WorkClock();
-        }
+        // Read when the step yields it, which is where it first advances: within budget, no routine is made.
+        return WorkClock() - timer.frameTime > FRAME_BUDGET_SECONDS ? WaitAFrame(timer) : FiberHelper.Ended;
+    }
+
+    private IEnumerator WaitAFrame(TimerData timer)
+    {
+        yield return null;
+        timer.frameTime = WorkClock();
     }
 
     /// <summary>The crash state of this resolve begins: a new record with the level's name.</summary>

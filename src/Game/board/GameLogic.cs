@@ -88,9 +88,11 @@ public sealed partial class GameLogic : Component
     /// resolve fiber runs through its frame ends at once, within the step that started it, instead
     /// of one of them per frame. The steps and their order are the same as with frames, each frame
     /// end seeing the current frame's time step, so the same seed and chains give the same board,
-    /// points and events; only nothing else in the world moves meanwhile. A flow that waits on
-    /// something outside it (more than <see cref="FramelessStepLimit"/> frame ends in one go) goes
-    /// on in the next frame. Off by default.
+    /// points and events. After each frame end the fibers the flow started for the frame driver and
+    /// the HUD's flights take their step of that frame, so a flow that waits on them goes on within
+    /// the same step; nothing else in the world moves meanwhile. A flow that waits on something
+    /// else (more than <see cref="FramelessStepLimit"/> frame ends in one go) goes on in the next
+    /// frame. Off by default.
     /// </summary>
     public bool ResolvesWithoutFrames { get; set; }
 
@@ -110,6 +112,10 @@ public sealed partial class GameLogic : Component
             FaultHandler = static e => EngineLog.Warning("GameLogic: the resolve fiber ended on a fault: " + e.Message);
         }
 
+        // The fibers the flow starts on the frame driver's list (a boss's deliveries, effects); they
+        // are stepped here after each frame end instead, as they would be after it in a frame.
+        private readonly List<Fiber> adopted = new();
+
         public override bool Step()
         {
             if (!owner.ResolvesWithoutFrames)
@@ -118,6 +124,7 @@ public sealed partial class GameLogic : Component
             }
             bool before = FiberAnimation.FastForwardAll;
             FiberAnimation.FastForwardAll = true;
+            List<Fiber>? outer = FiberCtrl.BeginAdopting(adopted);
             try
             {
                 for (int i = 0; i < FramelessStepLimit; i++)
@@ -126,12 +133,35 @@ public sealed partial class GameLogic : Component
                     {
                         return false;
                     }
+                    // The rest of the frame, as far as the flow can wait on it: what it started, then
+                    // the HUD's flights (whose own step would come first in the next frame).
+                    FiberCtrl.StepAdopted(adopted);
+                    StepHudFlights();
                 }
                 return true;
             }
             finally
             {
+                FiberCtrl.EndAdopting(adopted, outer);
                 FiberAnimation.FastForwardAll = before;
+            }
+        }
+
+        /// <summary>A flight that fails ends as it would in the HUD's own update: logged, and the move goes on.</summary>
+        private void StepHudFlights()
+        {
+            GameHUDBase? hud = owner.collectArea;
+            if (hud is null || !hud.IsAlive)
+            {
+                return;
+            }
+            try
+            {
+                hud.StepFlightsWithoutFrame();
+            }
+            catch (Exception e)
+            {
+                EngineLog.Exception(e, hud.SceneObject.Name + " (" + hud.GetType().Name + ")");
             }
         }
     }

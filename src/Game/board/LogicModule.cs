@@ -1,6 +1,7 @@
 // The base of every level module (conveyors, spreaders, vines, moles, eaters, followers, milk,
 // rats, presents, nice moves, bosses): the hooks through which a module takes part in a level.
 using System.Collections;
+using Fibers;
 using System.Collections.Generic;
 using Game.Levels.Pieces;
 using Game.UI.Views;
@@ -89,19 +90,5 @@ public abstract class LogicModule
     /// A flow that ends at its first advance: yielded on a fiber it costs no frame. It holds no
     /// state, so every hook that does nothing shares the one instance.
     /// </summary>
-    protected static IEnumerator Done() => EndedFlow.Instance;
-
-    /// <summary>A routine that has ended before it starts; sharing it is safe because it never changes.</summary>
-    private sealed class EndedFlow : IEnumerator
-    {
-        public static readonly EndedFlow Instance = new();
-
-        public object? Current => null;
-
-        public bool MoveNext() => false;
-
-        public void Reset()
-        {
-        }
-    }
+    protected static IEnumerator Done() => FiberHelper.Ended;
 }

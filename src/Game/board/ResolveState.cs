@@ -92,12 +92,10 @@ public class ResolveState
     /// Plays every queued routine side by side and ends when all have ended; routines queued
     /// meanwhile wait for the next run. With nothing queued it ends at once, costing no frame.
     /// </summary>
-    public IEnumerator RunDeferredFibers()
+    public IEnumerator RunDeferredFibers() => deferredFibers.Count == 0 ? FiberHelper.Ended : RunQueued();
+
+    private IEnumerator RunQueued()
     {
-        if (deferredFibers.Count == 0)
-        {
-            yield break;
-        }
         var running = new List<IEnumerator>(deferredFibers);
         deferredFibers.Clear();
         yield return FiberHelper.RunParallel(running);
@@ -178,7 +176,10 @@ public class ResolveState
         if (points > 0)
         {
             session.AddPoints(points);
-            BoardEffects.TrySpawn(BoardEffects.POINTS_EFFECT, element.Transform.Position, element.SceneObject.Layer, points, color);
+            if (BoardEffects.CanSpawn)
+            {
+                BoardEffects.TrySpawn(BoardEffects.POINTS_EFFECT, element.Transform.Position, element.SceneObject.Layer, points, color);
+            }
         }
     }
 
@@ -190,9 +191,63 @@ public class ResolveState
     }
 
     /// <summary>The wait is paced by the preset the level's session holds (a record of no session: the one in force).</summary>
-    private static IEnumerator Deferred(IEnumerator fiber, int timing, ExperienceSettings.Entry preset)
+    private static IEnumerator Deferred(IEnumerator fiber, int timing, ExperienceSettings.Entry preset) =>
+        new DeferredRoutine(fiber, timing * preset.resolveTimingInterval);
+
+    /// <summary>
+    /// Waits the delay in scaled time as <see cref="FiberHelper.Wait"/> does (no frame when it is 0
+    /// or less, else the frame times after the first advance must add up to it), then yields the
+    /// routine, which starts in that same advance; one object per queued look instead of two routines.
+    /// </summary>
+    private sealed class DeferredRoutine : IEnumerator
     {
-        yield return FiberHelper.Wait(timing * preset.resolveTimingInterval);
-        yield return fiber;
+        private readonly IEnumerator routine;
+        private float remaining;
+        private int state; // 0 before the first advance, 1 waiting, 2 the routine handed over, 3 ended
+
+        public DeferredRoutine(IEnumerator routine, float delay)
+        {
+            this.routine = routine;
+            remaining = delay;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    if (remaining <= 0f)
+                    {
+                        return HandOver();
+                    }
+                    state = 1;
+                    Current = null;
+                    return true;
+                case 1:
+                    remaining -= Engine.Timing.Time.DeltaTime;
+                    if (remaining <= 0f)
+                    {
+                        return HandOver();
+                    }
+                    return true;
+                case 2:
+                    state = 3;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        private bool HandOver()
+        {
+            state = 2;
+            Current = routine;
+            return true;
+        }
     }
 }

@@ -159,12 +159,13 @@ public abstract class TileElement : Component
     /// </summary>
     public virtual IEnumerator ResolveHit(HitResult result, HitCause cause)
     {
+        // Built where the step yields it, which is where it first advances; the shrink itself is the routine.
         if (result != HitResult.HitAndRemoved)
         {
-            yield break;
+            return FiberHelper.Ended;
         }
         SpawnRemovalEffect(cause);
-        yield return FiberAnimation.ScaleTransform(Transform, Vector3.one, Vector3.zero, null, REMOVE_SHRINK_DURATION);
+        return FiberAnimation.ScaleTransform(Transform, Vector3.one, Vector3.zero, null, REMOVE_SHRINK_DURATION);
     }
 
     private void SpawnRemovalEffect(HitCause cause)

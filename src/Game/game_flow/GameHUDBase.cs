@@ -47,6 +47,7 @@ public abstract class GameHUDBase : Component
     [NonSerialized] protected readonly List<BlasterGizmo> lineBlasterGizmos = new();
 
     [NonSerialized] private readonly List<Tile> candidates = new();
+    [NonSerialized] private int blasterFlightsRunning;
     [NonSerialized] private readonly Action<GameEvent> handler;
     [NonSerialized] private IGameEventManager? bus;
 
@@ -112,6 +113,13 @@ public abstract class GameHUDBase : Component
 
     /// <summary>Each frame: the flights advance one step. Overrides run this first.</summary>
     protected override void Update() => fiberRunner.Step();
+
+    /// <summary>
+    /// The flights advance one step outside the frame: a move resolved without frames (see
+    /// <see cref="GameLogic.ResolvesWithoutFrames"/>) runs the frame ends it waits through within one
+    /// step and advances the flights it waits on after each.
+    /// </summary>
+    public void StepFlightsWithoutFrame() => fiberRunner.Step();
 
     /// <summary>Stops listening and ends every flight (their exit handlers destroy the sprites).</summary>
     protected override void OnDestroy()
@@ -281,6 +289,12 @@ public abstract class GameHUDBase : Component
                 fiberRunner.Run(AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
                 n++;
                 yield return FiberHelper.Wait((Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f);
+                // A frame longer than the margin (a slow device, a fast clock) can end the wait before
+                // the flight has landed; the move goes on only once it has, whatever the frame rate.
+                while (blasterFlightsRunning > 0)
+                {
+                    yield return null;
+                }
                 lineBlasterGizmos.Remove(gizmo);
             }
             else
@@ -294,8 +308,10 @@ public abstract class GameHUDBase : Component
     /// <summary>One waiting gizmo flies onto the tile where its target piece is now and turns it into its line blaster.</summary>
     protected IEnumerator AnimateBlasterToBoard(BlasterGizmo gizmo, Vector3 fromPos, int numBlaster)
     {
+        blasterFlightsRunning++;
         yield return new Fiber.OnExit(() =>
         {
+            blasterFlightsRunning--;
             if (gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
         });
         Piece? target = gizmo.TargetPieceToTransform;

@@ -35,6 +35,10 @@ public sealed class BoardTestWorld : IDisposable
     public readonly DecoratingAnalytics Sink = new();
     public readonly RecordConfiguration Configuration = new();
     public readonly List<GameEvent> Events = new();
+
+    /// <summary>Whether the bus's events are copied into <see cref="Events"/>; the bench turns it off to measure the game alone.</summary>
+    public bool RecordsEvents { get; set; } = true;
+
     public PieceDatabase Pieces = TestPieces.Registry();
     private FakeLevelDatabaseCollection? collection;
     private int levelsWritten;
@@ -54,7 +58,10 @@ public sealed class BoardTestWorld : IDisposable
             Levels.Repository.Register<ILevelSessionAnalytics>(Analytics, typeof(ILevelSessionAnalytics));
             Levels.Repository.Register<IAnalytics>(Sink, typeof(IAnalytics));
         }
-        Bus.OnGameEvent += e => Events.Add(new GameEvent(e.type, e.context, e.value));
+        Bus.OnGameEvent += e =>
+        {
+            if (RecordsEvents) Events.Add(new GameEvent(e.type, e.context, e.value));
+        };
         ExperienceSettings.ResetCurrent();
         Tile.ResetConveyor();
         TileElementTypes.Reset();

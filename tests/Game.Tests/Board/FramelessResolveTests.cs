@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using Engine.Content;
 using Game.BoardModel;
 using Game.Levels.Assets;
@@ -21,9 +22,10 @@ public sealed class FramelessResolveTests
     /// <summary>What a play leaves behind, to compare.</summary>
     private sealed record Outcome(string Board, int Points, int MovesLeft, int Moves, string State, List<int> Events);
 
-    private static Outcome? Play(int index, bool withoutFrames, int maxMoves)
+    private static Outcome? Play(int index, bool withoutFrames, int maxMoves, float timeScale = BoardHarness.TimeScale)
     {
         using var harness = new BoardHarness();
+        harness.World.Host.Clock.TimeScale = timeScale;
         ResourceStore.Default = new ResourceStore(ContentLocator.FindResourcesRoot());
         harness.World.Levels.Repository.Register<ILevelDatabaseCollection>(new LevelDatabaseCollection(null, null, null), typeof(ILevelDatabaseCollection));
         harness.World.Pieces = PieceDatabase.LoadFromResources();
@@ -40,8 +42,8 @@ public sealed class FramelessResolveTests
         return new Outcome(harness.Describe(), harness.Session.LevelPoints, harness.Session.MovesLeft, player.Moves, state.ToString(), harness.EventTypes());
     }
 
-    // The boss levels among the first 32 entries: their boss HUD's flights and the boss's own
-    // animations run on fibers a frameless move does not step, so they do not match yet.
+    // The boss levels among the first 32 entries: the boss's deliveries and the HUD's flights run
+    // on fibers of their own that the move waits for.
     private static readonly int[] BossLevels = { 20, 31 };
 
     public static TheoryData<int> Levels()
@@ -62,9 +64,37 @@ public sealed class FramelessResolveTests
         return data;
     }
 
-    [Theory(Skip = "A frameless move does not yet step the boss HUD's flights and the boss's animations, which the boss's attacks wait on")]
+    [Theory]
     [MemberData(nameof(BossLevelData))]
     public void AShippedBossLevelPlaysTheSameWithAndWithoutFrames(int index) => AShippedLevelPlaysTheSameWithAndWithoutFrames(index);
+
+    // Long frames (a slow device, a fast clock) must not let a move go on before what it waits for
+    // has landed: the new line blasters' flights are longer than their margin at these scales.
+    [Theory]
+    [InlineData(20, 1f)]
+    [InlineData(20, 8f)]
+    [InlineData(20, 24f)]
+    [InlineData(31, 24f)]
+    [InlineData(3, 24f)]
+    public void AShippedLevelPlaysTheSameAtAnyFrameRate(int index, float timeScale)
+    {
+        Outcome? framed = Play(index, withoutFrames: false, maxMoves: 6, timeScale);
+        Outcome? frameless = Play(index, withoutFrames: true, maxMoves: 6);
+
+        Assert.NotNull(framed);
+        Assert.Equal(frameless, framed, OutcomeComparer.Instance);
+    }
+
+    private sealed class OutcomeComparer : IEqualityComparer<Outcome?>
+    {
+        public static readonly OutcomeComparer Instance = new();
+
+        public bool Equals(Outcome? x, Outcome? y) =>
+            x is not null && y is not null && x.Board == y.Board && x.Points == y.Points && x.MovesLeft == y.MovesLeft
+            && x.Moves == y.Moves && x.State == y.State && x.Events.SequenceEqual(y.Events);
+
+        public int GetHashCode(Outcome? obj) => 0;
+    }
 
     [Theory]
     [MemberData(nameof(Levels))]

@@ -201,6 +201,36 @@ public sealed class LogicModuleHookTests : IDisposable
         Assert.Equal(without + 5, with);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    public void WithoutFramesAMoveThatWaitsOnAFiberItStartedEndsWithinItsStep(int frames)
+    {
+        bool landed = false;
+        IEnumerator Delivery()
+        {
+            yield return FiberHelper.WaitForFrames(frames);
+            landed = true;
+        }
+        IEnumerator StartAndWait()
+        {
+            var delivery = new Fiber(Delivery(), FiberBucket.Update);
+            while (!delivery.IsTerminated)
+            {
+                yield return null;
+            }
+        }
+        RecordingModule waiting = Register(LogicModulePosition.NiceMove, "waiting");
+        waiting.Flows["PostResolve"] = StartAndWait;
+        harness.Start(Level());
+        harness.Game.ResolvesWithoutFrames = true;
+
+        harness.Game.ResolveFiber.Start(harness.Game.ResolveMove(harness.Tiles((0, 0), (1, 0), (2, 0))));
+
+        Assert.True(landed);
+        Assert.True(harness.Game.ResolveFiber.IsTerminated);
+    }
+
     /// <summary>The frames from the release of a red chain of three until the resolve has ended, on a fresh board with the modules registered.</summary>
     private static int FramesOfAMove(Action<BoardHarness> registerModules)
     {

@@ -59,7 +59,7 @@ public sealed class ShippedLevelBoardTests : IDisposable
     public static TheoryData<int> ShippedLevels()
     {
         var data = new TheoryData<int>();
-        for (int index = 0; index < 32; index++)
+        for (int index = 0; index < 62; index++)
         {
             data.Add(index);
         }

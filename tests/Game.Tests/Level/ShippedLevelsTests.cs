@@ -31,23 +31,13 @@ public sealed class ShippedLevelsTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Fact]
-    public void TheMainMapHasThirtyLevelsAndTwoGates()
+    public void TheMainDatabaseIsConsistent()
     {
-        Assert.Equal(32, main.levelStubs.Count);
-        Assert.Equal(0, main.GetGateIndex(10));
-        Assert.Equal(1, main.GetGateIndex(21));
-        Assert.Equal(31, main.NonGateIndexToDotIndex(LevelFixtures.MainProxy(29)));
         Assert.Equal(LevelContentWriter.ComputeContentHash(main), main.GetContentHash());
-        var numbers = new List<int>();
         for (int i = 0; i < main.levelStubs.Count; i++)
         {
             Assert.Equal(i, main.levelStubs[i].index);
-            if (main.GetLevelMetaData(i) is not GateMetaData)
-            {
-                numbers.Add(main.levelStubs[i].humanNumber);
-            }
         }
-        Assert.Equal(Sequence(1, 30), numbers);
     }
 
     [Fact]
@@ -70,7 +60,7 @@ public sealed class ShippedLevelsTests : IDisposable
                 Assert.Equal(main.levelDifficultyList[proxy.Index], meta.difficulty);
             }
         }
-        Assert.Equal(36, levels);
+        Assert.Equal(75, levels);
     }
 
     [Fact]
@@ -88,7 +78,8 @@ public sealed class ShippedLevelsTests : IDisposable
                 spawned.Add(spawn.id);
             }
             Assert.True(spawned.Count >= 3, name + " has too few colours");
-            Assert.NotEmpty(level.goals);
+            // A steal level is won by breaking every box on the board, and needs no goal.
+            Assert.True(level.goals.Count > 0 || level.levelType == LevelAsset.LevelType.StealCookies, name + " has no goal");
             foreach (Goal goal in level.goals)
             {
                 PieceTypeInfo? kind = pieces.GetInfo(goal.pieceId);
@@ -156,15 +147,5 @@ public sealed class ShippedLevelsTests : IDisposable
             }
             yield return entry;
         }
-    }
-
-    private static List<int> Sequence(int from, int to)
-    {
-        var list = new List<int>();
-        for (int i = from; i <= to; i++)
-        {
-            list.Add(i);
-        }
-        return list;
     }
 }

@@ -54,78 +54,36 @@ public static class FiberAnimation
     public static IEnumerator Animate(float duration, AnimationCurve? curve, Action<float> lerpFunc, bool shouldClampDeltaTime = false)
     {
         ArgumentNullException.ThrowIfNull(lerpFunc);
-        return AnimateLoop(duration, curve, lerpFunc, shouldClampDeltaTime);
-    }
-
-    private static IEnumerator AnimateLoop(float duration, AnimationCurve? curve, Action<float> lerpFunc, bool shouldClampDeltaTime)
-    {
-        bool fastForward = FastForwardNextAnimation || fastForwardAll;
-        FastForwardNextAnimation = false;
-        float timer = 0f;
-        float curveLength = 1f;
-        if (curve != null && curve.length > 0)
-        {
-            curveLength = curve.TimeOfLastKey;
-            if (!(duration > 0f)) duration = curveLength;
-        }
-        else if (!(duration > 0f))
-        {
-            duration = DefaultDuration;
-        }
-
-        while (true)
-        {
-            // A curve whose last key sits at 0 gives no duration: it is at its start, then at its end.
-            float t = duration > 0f ? Mathf.Clamp01(timer / duration) : (timer > 0f ? 1f : 0f);
-            lerpFunc(Interpolate(t * curveLength, curve));
-            if (timer > duration) yield break;
-            float dt = Time.DeltaTime;
-            if (shouldClampDeltaTime) dt = Mathf.Clamp(dt, 0f, MaximumClampedDeltaTime);
-            if (fastForward)
-            {
-                // A stopped clock would never get the fast-forwarded tween to its end: jump there.
-                timer = dt > 0f ? timer + dt : float.PositiveInfinity;
-                continue;
-            }
-            timer += dt;
-            yield return null;
-        }
+        return new CallbackTween(duration, curve, lerpFunc, shouldClampDeltaTime);
     }
 
     /// <summary>Tweens the node's local scale; the curve's values may overshoot 0..1.</summary>
-    public static IEnumerator ScaleTransform(Transform transform, Vector3 sourceScale, Vector3 destScale, AnimationCurve? curve, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        yield return Animate(duration, curve, v => transform.LocalScale = LerpNoClamp(sourceScale, destScale, v), false);
-    }
+    public static IEnumerator ScaleTransform(Transform transform, Vector3 sourceScale, Vector3 destScale, AnimationCurve? curve, float duration) =>
+        new TransformTween(transform, sourceScale, destScale, curve, duration, TransformTween.Target.LocalScale);
+
+    /// <summary>As <see cref="MoveLocalTransform"/>, as the tween object itself, for an owner that restarts it for its next move.</summary>
+    internal static TransformTween LocalMoveTween(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration) =>
+        new(transform, sourcePosition, destPosition, curve, duration, TransformTween.Target.LocalPosition);
+
+    /// <summary>As the arc form of <see cref="RotateTransform(Transform, Quaternion, Quaternion, AnimationCurve?, float)"/>, as the tween object itself, for an owner that restarts it.</summary>
+    internal static RotationTween RotationArcTween(Transform transform, Quaternion source, Quaternion dest, AnimationCurve? curve, float duration) =>
+        new(transform, source, dest, curve, duration);
 
     /// <summary>Tweens the node's world position.</summary>
-    public static IEnumerator MoveTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        yield return Animate(duration, curve, v => transform.Position = LerpNoClamp(sourcePosition, destPosition, v), false);
-    }
+    public static IEnumerator MoveTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration) =>
+        new TransformTween(transform, sourcePosition, destPosition, curve, duration, TransformTween.Target.Position);
 
     /// <summary>Tweens the node's local position.</summary>
-    public static IEnumerator MoveLocalTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        yield return Animate(duration, curve, v => transform.LocalPosition = LerpNoClamp(sourcePosition, destPosition, v), false);
-    }
+    public static IEnumerator MoveLocalTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration) =>
+        new TransformTween(transform, sourcePosition, destPosition, curve, duration, TransformTween.Target.LocalPosition);
 
     /// <summary>Tweens the node's local rotation through Euler angles in degrees (may overshoot).</summary>
-    public static IEnumerator RotateTransform(Transform transform, Vector3 sourceAngles, Vector3 destAngles, AnimationCurve? curve, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        yield return Animate(duration, curve, v => transform.LocalRotation = Quaternion.Euler(LerpNoClamp(sourceAngles, destAngles, v)), false);
-    }
+    public static IEnumerator RotateTransform(Transform transform, Vector3 sourceAngles, Vector3 destAngles, AnimationCurve? curve, float duration) =>
+        new RotationTween(transform, sourceAngles, destAngles, curve, duration);
 
     /// <summary>Tweens the node's local rotation along the shortest arc; never overshoots.</summary>
-    public static IEnumerator RotateTransform(Transform transform, Quaternion source, Quaternion dest, AnimationCurve? curve, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        yield return Animate(duration, curve, v => transform.LocalRotation = Quaternion.Slerp(source, dest, Mathf.Clamp01(v)), false);
-    }
+    public static IEnumerator RotateTransform(Transform transform, Quaternion source, Quaternion dest, AnimationCurve? curve, float duration) =>
+        new RotationTween(transform, source, dest, curve, duration);
 
     /// <summary>
     /// Shakes the node's local position around <paramref name="atPosition"/> with an amplitude of the

@@ -81,7 +81,72 @@ public sealed partial class FiberCtrl : Component
     public static void Reset()
     {
         _instance = null;
+        adopting = null;
         FiberAnimation.FastForwardNextAnimation = false;
+    }
+
+    // While a flow is stepped through its frame ends without frames, the Update fibers it starts
+    // are listed here instead, and the one stepping the flow steps them after each frame end.
+    [ThreadStatic] private static List<Fiber>? adopting;
+
+    /// <summary>
+    /// Until <see cref="EndAdopting"/>, a fiber that would join the Update list (it is started, or
+    /// started again while listed) joins <paramref name="list"/> instead, once. For a host that runs
+    /// a flow through its frame ends within one step: it steps the adopted fibers after each of
+    /// them, so they keep the order they would have had in frames (after the flow that started
+    /// them), and hands those still running back with <see cref="EndAdopting"/>. Answers the list
+    /// adopted into before, which <see cref="EndAdopting"/> takes back.
+    /// </summary>
+    public static List<Fiber>? BeginAdopting(List<Fiber> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        List<Fiber>? before = adopting;
+        adopting = list;
+        return before;
+    }
+
+    /// <summary>
+    /// Ends the adoption <see cref="BeginAdopting"/> began: the adopted fibers still running join the
+    /// Update list (or the adoption before, when one was under way) in their order, and
+    /// <paramref name="list"/> is emptied.
+    /// </summary>
+    public static void EndAdopting(List<Fiber> list, List<Fiber>? before)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        adopting = before;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].IsTerminated) AddFiber(list[i], FiberBucket.Update);
+        }
+        list.Clear();
+    }
+
+    /// <summary>
+    /// Steps every adopted fiber once, in order (fibers adopted meanwhile later in the same pass),
+    /// dropping those that ended. A fiber that fails is ended with its handlers, dropped and logged
+    /// as the frame driver would report it; the others go on, and so does the flow that adopted them.
+    /// </summary>
+    public static void StepAdopted(List<Fiber> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        for (int i = 0; i < list.Count;)
+        {
+            Fiber fiber = list[i];
+            bool running;
+            try
+            {
+                running = fiber.Step();
+            }
+            catch (Exception e)
+            {
+                running = false;
+                var report = e as FiberUnhandledException
+                    ?? new FiberUnhandledException(fiber.StartStackTrace, e, fiber.FailureInfo ?? fiber.ToString(), fiber.StartedWith);
+                EngineLog.Exception(report, "a fiber stepped without frames");
+            }
+            if (running) i++;
+            else if (i < list.Count && ReferenceEquals(list[i], fiber)) list.RemoveAt(i);
+        }
     }
 
     /// <summary>Registers <paramref name="fiber"/> in the list of <paramref name="bucket"/> unless it is already there.</summary>
@@ -89,6 +154,13 @@ public sealed partial class FiberCtrl : Component
     {
         ArgumentNullException.ThrowIfNull(fiber);
         var c = instance;
+        if (bucket == FiberBucket.Update && adopting is { } adopter)
+        {
+            // A fiber listed for frames leaves that list, so it is stepped only once per frame end.
+            c.RemoveFiber(fiber);
+            if (!adopter.Contains(fiber)) adopter.Add(fiber);
+            return;
+        }
         if (!c.fibers.TryGetValue(bucket, out var list))
         {
             list = new List<Fiber>();

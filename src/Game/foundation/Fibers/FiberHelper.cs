@@ -17,6 +17,25 @@ namespace Fibers;
 /// </summary>
 public partial class FiberHelper
 {
+    /// <summary>
+    /// A routine that has ended before it starts: yielded on a fiber it costs no frame. It holds no
+    /// state and never changes, so every flow that has nothing to do shares this one instance.
+    /// </summary>
+    public static IEnumerator Ended => EndedRoutine.Instance;
+
+    private sealed class EndedRoutine : IEnumerator
+    {
+        public static readonly EndedRoutine Instance = new();
+
+        public object? Current => null;
+
+        public bool MoveNext() => false;
+
+        public void Reset()
+        {
+        }
+    }
+
     public enum WaitFlag
     {
         None = 0,

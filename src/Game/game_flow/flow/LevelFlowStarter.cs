@@ -24,6 +24,24 @@ public sealed class LevelFlowStarter : Component
         return starter;
     }
 
+    /// <summary>Every boot object of the world has completed and the view manager exists.</summary>
+    public static bool IsGameReady()
+    {
+        World? world = World.Current;
+        if (world != null)
+        {
+            for (int i = 0; i < world.RootCount; i++)
+            {
+                BootBase? boot = world.GetRoot(i).GetComponent<BootBase>();
+                if (boot != null && !boot.IsBootCompleted)
+                {
+                    return false;
+                }
+            }
+        }
+        return Game.UI.Views.UIViewManager.Instance != null;
+    }
+
     protected override void Update()
     {
         if (started)
@@ -36,25 +54,13 @@ public sealed class LevelFlowStarter : Component
             }
             return;
         }
-        World? world = World.Current;
-        if (world != null)
-        {
-            for (int i = 0; i < world.RootCount; i++)
-            {
-                BootBase? boot = world.GetRoot(i).GetComponent<BootBase>();
-                if (boot != null && !boot.IsBootCompleted)
-                {
-                    return;
-                }
-            }
-        }
-        if (Game.UI.Views.UIViewManager.Instance == null)
+        if (!IsGameReady())
         {
             return;
         }
         LevelProxy level = LevelScene.FindMainLevel(HumanLevelNumber);
         // The start view stands in front of the wall, as it would in front of the map.
-        Game.UI.Views.UIViewManager.Instance.FadeAndSwitchView<GameWallView>();
+        Game.UI.Views.UIViewManager.Instance!.FadeAndSwitchView<GameWallView>();
         Flow = GameFlow.Start<NormalLevelFlow>(level);
         started = true;
         if (!PlayAtOnce)

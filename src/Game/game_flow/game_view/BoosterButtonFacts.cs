@@ -6,26 +6,18 @@ using KorvelModules.Foundation;
 using KorvelModules.Inventory;
 
 /// <summary>
-/// Answers what a booster button shows. Boosters unlock on main levels at fixed numbers (the
-/// in-game ones from 6, the start boosters from 5); on other maps every booster is open.
+/// Answers what a booster button shows. Boosters unlock on main levels at the numbers of the progress
+/// database; on other maps every booster is open.
 /// </summary>
 public sealed class BoosterButtonFacts : IBoosterButtonSource
 {
     public static readonly BoosterButtonFacts Instance = new();
 
-    /// <summary>The main level number that unlocks the booster.</summary>
-    public int UnlockLevel(BoosterType type) => type switch
-    {
-        BoosterType.StartWithLineBlaster => 5,
-        BoosterType.StartWithColorBomb => 8,
-        BoosterType.StartWithConverter => 12,
-        BoosterType.IngameClearSingle => 6,
-        BoosterType.IngameExtraMoves => 9,
-        BoosterType.IngameClearSameColor => 14,
-        BoosterType.IngameClearHorizontal => 18,
-        BoosterType.IngameClearVertical => 22,
-        _ => int.MaxValue,
-    };
+    /// <summary>The main level number that unlocks one of the eight boosters of the buttons (the progress database's); never for the others.</summary>
+    public int UnlockLevel(BoosterType type) =>
+        type is >= BoosterType.StartWithColorBomb and <= BoosterType.IngameClearSameColor
+            ? global::Database.ProgressDatabase.GetUnlockLevelForBooster(type)
+            : int.MaxValue;
 
     public string SpriteName(BoosterType type) => BoosterDatabase.Instance.GetBoosterInfo(type).spriteName is { Length: > 0 } name ? name : type.ToString();
 

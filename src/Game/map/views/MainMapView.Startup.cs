@@ -1,16 +1,18 @@
 // The main map's start-up sequence, run each time the map has appeared: the crash notice, the
-// star count, the walk of the player's avatar to a newly unlocked level, and then the gate flow
-// or the start view of the next level.
+// star count, the map popups around the walk of the player's avatar to a newly unlocked level,
+// and then the gate flow or the start view of the next level.
 using System.Collections;
 using System.Collections.Generic;
 using Fibers;
 using Game.Levels.Databases;
 using Game.Levels.Progression;
 using Game.Levels.Proxy;
+using Game.Map.Popups;
 using Game.UI.Dialogs;
 using Game.UI.Input;
 using Game.UI.Panels;
 using Game.UI.Views;
+using KorvelModules.Configuration;
 using KorvelModules.Localization;
 
 namespace Game.Map.Views;
@@ -64,13 +66,14 @@ public sealed partial class MainMapView
         {
             yield return null;
         }
-        // A popup that showed may keep the start view from opening; without map popups none does.
+        // After a daily-quest level no popup runs, and none can keep the start view from opening.
         bool startViewAllowed = true;
         if (lastLevelPlayedType != GameFlow.LEVEL_TYPE_DAILY_QUEST)
         {
-            // The placements before the walk and at idle, and the map popups around the walk, come
-            // with the feature framework and the map popups; until then the walk runs on its own.
-            yield return AnimateProgress(unlocked);
+            // The placements before the walk and at idle come with the feature framework.
+            var allowed = new EnumeratorResult<bool>();
+            yield return RunPopups(unlocked, allowed);
+            startViewAllowed = allowed.value;
         }
         StartNextFlow(startViewAllowed);
     }
@@ -132,6 +135,27 @@ public sealed partial class MainMapView
     }
 
     /// <summary>
+    /// The map popups around the walk to <paramref name="unlockedIndex"/> (-1: no walk); <paramref name="startViewAllowed"/>
+    /// tells afterwards whether none of them blocked the level start view. Without the popup
+    /// manager (a boot without its module) the walk runs on its own.
+    /// </summary>
+    private IEnumerator RunPopups(int unlockedIndex, EnumeratorResult<bool>? startViewAllowed)
+    {
+        if (startViewAllowed != null) startViewAllowed.value = true;
+        MapPopupManager? popups = MapPopupManager.HasInstance ? MapPopupManager.Instance : null;
+        IConfigurationGetterFactory? configuration = Registered<IConfigurationGetterFactory>();
+        IMainProgression? progression = MainProgressionManager.Instance;
+        if (popups == null || configuration == null || progression == null)
+        {
+            yield return AnimateProgress(unlockedIndex);
+            yield break;
+        }
+        var provider = new PopupManagerProvider(this, configuration.GetConfiguration<MapPopupManager.PopupConfig>(), progression);
+        yield return popups.Run(provider, WillShowLevelStartView(), unlockedIndex);
+        if (startViewAllowed != null) startViewAllowed.value = popups.popupResult.shouldShowLevelStartView;
+    }
+
+    /// <summary>
     /// The progress walk: the map scrolls to the newly unlocked level and the player's avatar walks
     /// there from the level before it. Nothing without a new level (<paramref name="unlockedIndex"/> -1).
     /// </summary>
@@ -180,8 +204,8 @@ public sealed partial class MainMapView
     private IEnumerator GateUnlockedFlow()
     {
         UpdateAll();
-        // The popups of the new area come with the map popups; the walk through the gate runs now.
+        // The walk through the opened gate, with the popups of the new area around it.
         int unlocked = MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? -1;
-        yield return AnimateProgress(unlocked);
+        yield return RunPopups(unlocked, null);
     }
 }

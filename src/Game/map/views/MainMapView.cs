@@ -19,6 +19,8 @@ using KorvelModules.CloudSynchronization;
 using KorvelModules.Foundation;
 using KorvelModules.GameSession;
 
+using Game.Map.Popups;
+
 namespace Game.Map.Views;
 
 /// <summary>
@@ -277,8 +279,11 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         {
             RunStartupSequence();
         }
-        // Otherwise the popup manager drops this session's session-start popups; the map popups
-        // are not part of the game yet, so there is nothing to drop.
+        else if (MapPopupManager.HasInstance)
+        {
+            // Not now: this session's session-start popups are dropped, not kept for later.
+            MapPopupManager.Instance.ConsumeNewSession();
+        }
     }
 
     /// <summary>Without a login the map follows the synced progress: dots, avatars and the camera on the farthest unlocked level.</summary>

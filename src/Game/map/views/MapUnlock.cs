@@ -199,10 +199,10 @@ public sealed class MapUnlock : Component
     /// <summary>The main level number that opens the feature; -1 (always open) for an unknown kind.</summary>
     public int GetUnlock() => unlockType switch
     {
-        UnlockTypeEnum.Booster => ProgressDatabase.Instance.GetUnlockLevelForBooster(boosterType),
+        UnlockTypeEnum.Booster => global::Database.ProgressDatabase.GetUnlockLevelForBooster(boosterType),
         UnlockTypeEnum.VIP => VipProgramConfig.Current.LevelRequiredForVip,
         UnlockTypeEnum.FortuneCookies => PresentsConfig.Current.LevelRequiredForPresents,
-        UnlockTypeEnum.Perk => ProgressDatabase.Instance.perkUnlocksAtLevel,
+        UnlockTypeEnum.Perk => global::Database.ProgressDatabase.perkUnlocksAtLevel,
         UnlockTypeEnum.DailyQuest => DailyQuestConfig.Current.LevelRequiredForDailyQuests,
         _ => -1,
     };

@@ -119,7 +119,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
         // 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
         // 62 ReengagementRewardForSagaProviderSystemBuilder, 63 ReengagementRewardForSagaSystemBuilder,
-        // 64 MapPopupsSystemBuilder
+        plan.AddBuilder(64, typeof(Game.Map.Popups.MapPopupsSystemBuilder));
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
         plan.AddBuilder(66, typeof(TimeTrackingSystemBuilder));
         // 67 PlayerConsentSystemBuilder, 68 AppTrackingSystemBuilder, 69 AgeInfoManagerSystemBuilder,
@@ -272,14 +272,14 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(collection, typeof(LevelDatabaseCollection));
                 boot.Repository!.Register(collection, typeof(ILevelDatabaseCollection));
             });
-        plan.AddRegistration(40, 0, "MapStreamerCollection: the maps' settings, layouts and content (IMapStreamerCollection as MapStreamerCollection)",
-            static boot => boot.Repository!.Register(boot.TakeMapStreamerCollection(), typeof(Game.Map.Streaming.MapStreamerCollection)));
-        plan.AddRegistration(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection",
-            static boot => boot.RegisterAllLevelDatabaseListeners());
         // The gate module (41) waits for the user settings and the level databases; until they join,
         // the registration makes its manager over the store and the collection above (Boot.TakeGates).
         plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager)",
             static boot => boot.Repository!.Register(boot.TakeGates(), typeof(GateManager)));
+        plan.AddRegistration(40, 0, "MapStreamerCollection: the maps' settings, layouts and content (IMapStreamerCollection as MapStreamerCollection)",
+            static boot => boot.Repository!.Register(boot.TakeMapStreamerCollection(), typeof(Game.Map.Streaming.MapStreamerCollection)));
+        plan.AddRegistration(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection",
+            static boot => boot.RegisterAllLevelDatabaseListeners());
         plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
             static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
         plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",
@@ -315,10 +315,18 @@ public sealed partial class BootPlan
                 ?? throw new InvalidOperationException("The inventory facade is not an InventoryManager."), typeof(Korvel.InventoryManager)));
         plan.AddRegistration(59, 0, "UnlimitedItemsProvider (the initialization object)",
             static boot => boot.Repository!.Register(boot.GetBuildResult<UnlimitedItemsProvider>(), typeof(UnlimitedItemsProvider)));
-        // The booster unlock popup joins with the map popups; the booster manager does not need them.
-        plan.AddRegistration(60, 0, "BoosterManager(inventory manager, user settings, unlimited items provider, unlimited items service)",
-            static boot => boot.Repository!.Register(new BoosterManager(ManagerRepository.Get<Korvel.InventoryManager>(), boot.TakeUserSettings(),
-                ManagerRepository.Get<UnlimitedItemsProvider>(), boot.TakeInventory().unlimitedItemsService), typeof(BoosterManager)));
+        plan.AddRegistration(56, 0, "MapPopupManager (IMapPopupManager as MapPopupManager)",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<Game.Map.Popups.IMapPopupManager>() as Game.Map.Popups.MapPopupManager
+                ?? throw new InvalidOperationException("The map popup manager is not a MapPopupManager."), typeof(Game.Map.Popups.MapPopupManager)));
+        // The booster manager is also the map popup that gives and celebrates a booster's unlock gift.
+        plan.AddRegistration(60, 0, "BoosterManager(inventory manager, user settings, unlimited items provider, unlimited items service), registered as a map popup",
+            static boot =>
+            {
+                var boosters = new BoosterManager(ManagerRepository.Get<Korvel.InventoryManager>(), boot.TakeUserSettings(),
+                    ManagerRepository.Get<UnlimitedItemsProvider>(), boot.TakeInventory().unlimitedItemsService);
+                boot.Repository!.Register(boosters, typeof(BoosterManager));
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(boosters);
+            });
         // The tournament's lives, the account's login and the local notifications join the lives with
         // their modules; until then the maximum is the logged-out one. Lives are bought with coins
         // (CoinLivesShop) until the shop is part of the game.
@@ -421,7 +429,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
-        plan.AddWaiting(56, 0, "MapPopupManager (IMapPopupManager as MapPopupManager)", Map);
         plan.AddWaiting(61, 0, "PresentsManager", Economy);
         plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
         plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);

@@ -31,6 +31,9 @@ public sealed partial class Database
     /// <summary>The boosters' texts, icons and unlock gifts ("Database/BoosterDatabase").</summary>
     public static BoosterDatabase BoosterDatabase => global::BoosterDatabase.Instance;
 
+    /// <summary>The main levels at which the boosters unlock ("Database/ProgressDatabase"); none unlocks without the file.</summary>
+    public static Game.Levels.Databases.ProgressDatabase ProgressDatabase => Game.Levels.Databases.ProgressDatabase.Instance;
+
     /// <summary>Forgets the loaded registries (the next access loads again). For tests.</summary>
     public static void ResetRegistries()
     {
@@ -38,6 +41,7 @@ public sealed partial class Database
         ResetGameRegistries();
         global::ItemDatabase.ResetInstance();
         global::BoosterDatabase.ResetInstance();
+        Game.Levels.Databases.ProgressDatabase.ResetInstance();
     }
 
     private static T Registry<T>(string path, Func<T> fallback) where T : class

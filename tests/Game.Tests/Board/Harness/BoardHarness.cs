@@ -64,14 +64,8 @@ public sealed class BoardHarness : IDisposable
         World.Host.Renderer = Renderer;
         Random = new SeededRandom(seed);
         Engine.App.EngineRandom.InitState(seed);
-        var cameraObject = new SceneObject("BoardCamera");
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -100f);
-        Camera = cameraObject.AddComponent<Camera>();
-        Camera.Orthographic = true;
-        Camera.OrthographicSize = ScreenHeight * 0.5f;
-        Camera.NearClipPlane = 0.1f;
-        Camera.FarClipPlane = 1000f;
-        Pointer = cameraObject.AddComponent<UICamera>();
+        Camera = global::Game.Developer.Bots.HeadlessLevelPlay.MakeBoardCamera(ScreenHeight);
+        Pointer = Camera.SceneObject.AddComponent<UICamera>();
     }
 
     public GameLogic Game => game ?? throw new InvalidOperationException("No level has been started.");
@@ -137,18 +131,7 @@ public sealed class BoardHarness : IDisposable
         }
     }
 
-    private bool AllSeatsTaken(EatCookiesHUD eat)
-    {
-        bool vacant = false;
-        foreach (Seat seat in eat.seats)
-        {
-            vacant |= seat.IsVacant;
-        }
-        Customer? waiting = eat.WaitingCustomer;
-        bool waitingPlaced = waiting == null || waiting.State == Customer.CustomerState.WantSeat;
-        bool nobodyLeft = Session.PendingGoals.Count == 0 && (waiting == null || waiting.State != Customer.CustomerState.WantSeat);
-        return nobodyLeft || (!vacant && waitingPlaced);
-    }
+    private bool AllSeatsTaken(EatCookiesHUD eat) => global::Game.Developer.Bots.HeadlessLevelPlay.AllSeatsTaken(eat, Session);
 
     /// <summary>The tile at the column and row.</summary>
     public Tile Tile(int x, int y) => Board.GetTile(x, y) ?? throw new ArgumentOutOfRangeException(nameof(x), "(" + x + ", " + y + ") is off the board.");

@@ -119,6 +119,52 @@ public class FiberAnimationTests : FiberTestHost
         Assert.True(Quaternion.Angle(turned, node.LocalRotation) < 0.01f);
     }
 
+    /// <summary>The node's local position and rotation after each step of the tween.</summary>
+    private List<(Vector3, Quaternion)> Trace(Transform node, IEnumerator tween)
+    {
+        var trace = new List<(Vector3, Quaternion)>();
+        var fiber = new Fiber(tween, FiberBucket.Manual);
+        while (true)
+        {
+            bool running = fiber.Step();
+            trace.Add((node.LocalPosition, node.LocalRotation));
+            if (!running) return trace;
+            host.RunFrame();
+        }
+    }
+
+    // An owner that runs one tween after another restarts the ended one: it must replay exactly as
+    // a new tween would, however far the first one ran and whether it was fast-forwarded.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARestartedTweenRunsAsANewOneWould(bool firstFastForwarded)
+    {
+        var node = new SceneObject("node").Transform;
+        var curve = AnimationCurve.Linear(0f, 0f, 0.5f, 1f);
+        var turned = Quaternion.Euler(0, 0, 40);
+        TransformTween move = FiberAnimation.LocalMoveTween(node, Vector3.zero, new Vector3(8, 0, 0), null, 0.5f);
+        RotationTween turn = FiberAnimation.RotationArcTween(node, Quaternion.identity, turned, null, 0.3f);
+        FiberAnimation.FastForwardNextAnimation = firstFastForwarded;
+        Trace(node, move);
+        Trace(node, turn);
+
+        node.LocalPosition = Vector3.zero;
+        node.LocalRotation = Quaternion.identity;
+        move.Restart(new Vector3(1, 1, 0), new Vector3(1, 5, 0), curve, 0.25f);
+        turn.Restart(turned, Quaternion.identity, null, 0.2f);
+        var restarted = Trace(node, move);
+        restarted.AddRange(Trace(node, turn));
+
+        node.LocalPosition = Vector3.zero;
+        node.LocalRotation = Quaternion.identity;
+        var fresh = Trace(node, FiberAnimation.MoveLocalTransform(node, new Vector3(1, 1, 0), new Vector3(1, 5, 0), curve, 0.25f));
+        fresh.AddRange(Trace(node, FiberAnimation.RotateTransform(node, turned, Quaternion.identity, null, 0.2f)));
+
+        Assert.True(fresh.Count > 4);
+        Assert.Equal(fresh, restarted);
+    }
+
     [Fact]
     public void AShakeMovesTheNodeAndPutsItBackWhenTerminated()
     {

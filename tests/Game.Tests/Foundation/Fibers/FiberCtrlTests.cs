@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using Engine.Scene;
 using Fibers;
 
@@ -367,5 +368,57 @@ public class FiberCtrlTests : FiberTestHost
 
         var report = RunFrameExpectingFiberFailure();
         Assert.Equal("unguarded", report.InnerException!.Message);
+    }
+
+    [Fact]
+    public void FibersStartedWhileAdoptingAreSteppedByTheAdopterAndHandedBackInOrder()
+    {
+        var adopted = new List<Fiber>();
+        var listed = new Fiber(Yielding("listed", 5));
+        Assert.True(FiberCtrl.instance.IsListed(listed));
+        log.Clear();
+
+        List<Fiber>? outer = FiberCtrl.BeginAdopting(adopted);
+        var first = new Fiber(Yielding("first", 1));
+        var second = new Fiber(Yielding("second", 3));
+        listed.Start(Yielding("again", 3));
+        FiberCtrl.StepAdopted(adopted);
+        FiberCtrl.StepAdopted(adopted);
+        FiberCtrl.EndAdopting(adopted, outer);
+
+        // Started: each made its first advance; then two passes in start order; the first ended.
+        Assert.Equal(new[] { "first.0", "second.0", "again.0", "first.end", "second.1", "again.1", "second.2", "again.2" }, log);
+        Assert.Empty(adopted);
+        Assert.True(first.IsTerminated);
+        Assert.True(FiberCtrl.instance.IsListed(second));
+        Assert.True(FiberCtrl.instance.IsListed(listed));
+
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal(new[] { "second.end", "again.end" }, log);
+    }
+
+    [Fact]
+    public void AnAdoptedFiberThatFailsIsDroppedAndTheOthersGoOn()
+    {
+        IEnumerator Failing()
+        {
+            yield return null;
+            throw new InvalidOperationException("delivery failed");
+        }
+
+        var adopted = new List<Fiber>();
+        List<Fiber>? outer = FiberCtrl.BeginAdopting(adopted);
+        var failing = new Fiber(Failing());
+        var other = new Fiber(Yielding("other", 2));
+
+        FiberCtrl.StepAdopted(adopted);
+        FiberCtrl.StepAdopted(adopted);
+        FiberCtrl.EndAdopting(adopted, outer);
+
+        Assert.True(failing.IsTerminated);
+        Assert.Equal(new[] { "other.0", "other.1", "other.end" }, log);
+        Assert.False(FiberCtrl.instance.IsListed(failing));
+        host.RunFrame();
     }
 }

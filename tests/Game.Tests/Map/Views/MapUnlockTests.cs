@@ -133,7 +133,7 @@ public sealed class MapUnlockTests : MainMapFixture
     [InlineData(MapUnlock.UnlockTypeEnum.VIP, VipProgramConfig.DefaultLevelRequiredForVip, "The VIC Lounge")]
     [InlineData(MapUnlock.UnlockTypeEnum.DailyQuest, DailyQuestConfig.DefaultLevelRequiredForDailyQuests, "Daily Quests")]
     [InlineData(MapUnlock.UnlockTypeEnum.FortuneCookies, PresentsConfig.DefaultLevelRequiredForPresents, "Fortune Cookies")]
-    [InlineData(MapUnlock.UnlockTypeEnum.Perk, 25, "Treats")]
+    [InlineData(MapUnlock.UnlockTypeEnum.Perk, 10, "Treats")]
     public void TheCrateSaysAtWhichLevelWhichFeatureOpens(MapUnlock.UnlockTypeEnum type, int level, string name)
     {
         MainMapView map = OpenMap();

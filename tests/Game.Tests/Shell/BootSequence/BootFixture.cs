@@ -49,6 +49,7 @@ public abstract class BootFixture : IDisposable
         KorvelAnalytics.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
+        Game.Map.Popups.MapPopupManager.ResetInstance();
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
         // The board's latest resolve record outlives its level; the crash log reads it.

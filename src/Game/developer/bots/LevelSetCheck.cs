@@ -1,0 +1,188 @@
+// Authoring checks of a shipped level beyond the level validator: refill cells that exist and feed
+// every cell, goals the level can bring onto the board, and a stub that tells the truth about its asset.
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Game.Levels.Assets;
+using Game.Levels.Databases;
+using Game.Levels.Pieces;
+
+namespace Game.Developer.Bots;
+
+public static class LevelSetCheck
+{
+    /// <summary>
+    /// Every problem found, one line each; none when the level passes. <paramref name="meta"/> and
+    /// <paramref name="stubThresholds"/> are what the level's stub carries (none: not compared).
+    /// </summary>
+    public static List<string> CheckLevel(LevelAsset asset, LevelMetaData? meta, int[]? stubThresholds, PieceDatabase pieces)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        ArgumentNullException.ThrowIfNull(pieces);
+        var errors = new List<string>();
+        CheckRefill(asset, errors);
+        CheckGoals(asset, pieces, errors);
+        if (meta is NormalLevelMetaData normal)
+        {
+            if (normal.levelType != asset.levelType)
+                errors.Add("The stub says level type " + normal.levelType + ", the level is " + asset.levelType + ".");
+            if (normal.numTutorialSteps != asset.tutorialSteps.Count)
+                errors.Add("The stub says " + normal.numTutorialSteps + " tutorial steps, the level has " + asset.tutorialSteps.Count + ".");
+            if (normal.disableMoves != asset.disableMoves)
+                errors.Add("The stub says moves " + (normal.disableMoves ? "off" : "on") + ", the level has them " + (asset.disableMoves ? "off" : "on") + ".");
+            if (normal.bossType != asset.bossInfo.bossType)
+                errors.Add("The stub says boss " + normal.bossType + ", the level has " + asset.bossInfo.bossType + ".");
+        }
+        else if (meta != null)
+        {
+            errors.Add("The stub of a level carries " + meta.GetType().Name + " meta data.");
+        }
+        if (stubThresholds != null && !SameThresholds(stubThresholds, asset.starThresholds))
+        {
+            errors.Add("The stub's star thresholds " + Join(stubThresholds) + " differ from the level's " + Join(asset.starThresholds) + ".");
+        }
+        return errors;
+    }
+
+    private static void CheckRefill(LevelAsset asset, List<string> errors)
+    {
+        int spawners = 0;
+        for (int t = 0; t < LevelAsset.NUM_TILES; t++)
+        {
+            LevelAsset.TileInfo tile = asset.tiles[t];
+            if (tile.enableSpawn && tile.disabled)
+            {
+                errors.Add("Tile " + t + " is a refill cell but disabled.");
+            }
+            else if (tile.enableSpawn)
+            {
+                spawners++;
+            }
+        }
+        if (spawners == 0)
+        {
+            errors.Add("No cell refills the board.");
+            return;
+        }
+        // New pieces fall straight down from a refill cell, through disabled cells that let them
+        // pass; a belt brings its own.
+        for (int x = 0; x < LevelAsset.NUM_TILES_X; x++)
+        {
+            for (int y = 0; y < LevelAsset.NUM_TILES_Y; y++)
+            {
+                LevelAsset.TileInfo tile = asset.GetTile(x, y);
+                if (tile.disabled || tile.isConveyor || IsFedFromAbove(asset, x, y))
+                {
+                    continue;
+                }
+                errors.Add("Tile " + (y * LevelAsset.NUM_TILES_X + x) + " is never refilled: no refill cell above it.");
+            }
+        }
+    }
+
+    private static bool IsFedFromAbove(LevelAsset asset, int x, int y)
+    {
+        for (int above = y; above < LevelAsset.NUM_TILES_Y; above++)
+        {
+            LevelAsset.TileInfo tile = asset.GetTile(x, above);
+            if (tile.disabled && !tile.enableFallThrough)
+            {
+                return false;
+            }
+            if (!tile.disabled && (tile.enableSpawn || tile.isConveyor))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void CheckGoals(LevelAsset asset, PieceDatabase pieces, List<string> errors)
+    {
+        var placed = new Dictionary<string, int>(StringComparer.Ordinal);
+        var colours = new HashSet<MatchColor>();
+        foreach (LevelAsset.TileInfo tile in asset.tiles)
+        {
+            if (tile.disabled) continue;
+            if (!string.IsNullOrEmpty(tile.pieceTypeId) && tile.pieceTypeId != PieceDatabase.RANDOM_PIECE_ID)
+            {
+                Count(placed, tile.pieceTypeId);
+            }
+            foreach (TileElementInfo element in tile.tileElements)
+            {
+                // A honey of amount n is n + 1 layers, and the waffle goal counts layers.
+                if (!string.IsNullOrEmpty(element.pieceTypeId)) Count(placed, element.pieceTypeId, element.pieceTypeId == "Honey" ? Math.Max(0, element.amount) + 1 : 1);
+            }
+        }
+        var renewed = new HashSet<string>(StringComparer.Ordinal);
+        foreach (SpawnInfo spawn in asset.spawnInfos)
+        {
+            if (string.IsNullOrEmpty(spawn.id)) continue;
+            renewed.Add(spawn.id);
+            if (pieces.GetInfo(spawn.id) is PieceTypeInfo info && info.gamePrefab.matchColor != MatchColor.NotMatchable)
+            {
+                colours.Add(info.gamePrefab.matchColor);
+            }
+        }
+        foreach (CrateItem item in asset.crateItems)
+        {
+            if (placed.ContainsKey("Crate")) renewed.Add(item.pieceId);
+        }
+        // What the level's modules make while it is played.
+        if (placed.ContainsKey("VineSpreader")) renewed.Add("Vine");
+        if (placed.ContainsKey("PermanentSpreader") || (placed.ContainsKey("Spreader") && asset.pieceConfiguration.spreaderRate > 0)) renewed.Add("Spreader");
+        if (placed.ContainsKey("Mole")) renewed.Add("MolePile");
+        if (asset.minionInfo.spawnRat) renewed.Add("Eater");
+        if (asset.levelType == LevelAsset.LevelType.CollectMilk && asset.milkModeInfo.maxMilkOnBoard > 0) renewed.Add("DropToBottom");
+
+        foreach (Goal goal in asset.goals)
+        {
+            if (goal == null || string.IsNullOrEmpty(goal.pieceId)) continue;
+            PieceTypeInfo? kind = pieces.GetInfo(goal.pieceId);
+            if (kind == null)
+            {
+                continue; // the validator names unknown kinds
+            }
+            if (PieceDatabase.IsSimplePiece(kind))
+            {
+                if (!colours.Contains(kind.gamePrefab.matchColor) && !placed.ContainsKey(goal.pieceId))
+                    errors.Add("Goal " + goal.pieceId + " can never be met: no piece of its colour spawns or stands on the board.");
+                continue;
+            }
+            if (asset.levelType == LevelAsset.LevelType.CollectAnyCookie && kind.gamePrefab.matchColor != MatchColor.NotMatchable
+                && colours.Contains(kind.gamePrefab.matchColor))
+            {
+                continue;
+            }
+            if (renewed.Contains(goal.pieceId)) continue;
+            int onBoard = placed.TryGetValue(goal.pieceId, out int n) ? n : 0;
+            if (onBoard < goal.amount && !IsBossAttackKind(asset, goal.pieceId))
+            {
+                errors.Add("Goal " + goal.pieceId + " asks for " + goal.amount + ", but only " + onBoard + " stand on the board and none come later.");
+            }
+        }
+    }
+
+    /// <summary>Kinds the shipped bosses throw onto the board.</summary>
+    private static bool IsBossAttackKind(LevelAsset asset, string id) =>
+        asset.levelType == LevelAsset.LevelType.Boss && id is "Blocker" or "Honey" or "Vine" or "Popcorn" or "Drool";
+
+    private static void Count(Dictionary<string, int> counts, string id, int by = 1) => counts[id] = (counts.TryGetValue(id, out int n) ? n : 0) + by;
+
+    private static bool SameThresholds(int[] a, int[] b)
+    {
+        if (a.Length != b.Length) return false;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (a[i] != b[i]) return false;
+        }
+        return true;
+    }
+
+    private static string Join(int[] values)
+    {
+        var parts = new string[values.Length];
+        for (int i = 0; i < values.Length; i++) parts[i] = values[i].ToString(CultureInfo.InvariantCulture);
+        return string.Join("/", parts);
+    }
+}

@@ -1,0 +1,67 @@
+// The tweens of a node's transform: moves and scales of pieces are the most common routines of a
+// move, and one built from a lambda costs a closure and a delegate besides the routine.
+using System;
+using Engine.Animation;
+using Engine.Mathematics;
+using Engine.Scene;
+
+namespace Fibers;
+
+/// <summary>
+/// The routine of <see cref="FiberAnimation.ScaleTransform"/>, <see cref="FiberAnimation.MoveTransform"/>
+/// and <see cref="FiberAnimation.MoveLocalTransform"/>: a lerp of the two vectors, unclamped, into
+/// the node's local scale, world position or local position.
+/// </summary>
+internal sealed class TransformTween : Tween
+{
+    public enum Target
+    {
+        LocalScale,
+        Position,
+        LocalPosition,
+    }
+
+    private readonly Transform? transform;
+    private readonly Target target;
+    private Vector3 from;
+    private Vector3 to;
+
+    public TransformTween(Transform? transform, Vector3 from, Vector3 to, AnimationCurve? curve, float duration, Target target)
+        : base(duration, curve, clampDeltaTime: false)
+    {
+        this.transform = transform;
+        this.from = from;
+        this.to = to;
+        this.target = target;
+    }
+
+    /// <summary>The same node and target, new again between other vectors (see <see cref="Tween.Restart"/>).</summary>
+    public void Restart(Vector3 newFrom, Vector3 newTo, AnimationCurve? curve, float duration)
+    {
+        from = newFrom;
+        to = newTo;
+        Restart(duration, curve);
+    }
+
+    protected override void Validate()
+    {
+        if (transform is null) throw new ArgumentNullException(nameof(transform));
+    }
+
+    protected override void Apply(float value)
+    {
+        Vector3 v = FiberAnimation.LerpNoClamp(from, to, value);
+        switch (target)
+        {
+            case Target.LocalScale:
+                transform!.LocalScale = v;
+                break;
+            case Target.Position:
+                transform!.Position = v;
+                break;
+            default:
+                transform!.LocalPosition = v;
+                break;
+        }
+    }
+}

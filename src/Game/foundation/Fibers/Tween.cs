@@ -1,0 +1,108 @@
+// The tween routine every tween of the game runs: one small object, no iterator, and no closure
+// where the target is a transform.
+using System;
+using System.Collections;
+using Engine.Animation;
+using Engine.Mathematics;
+using Engine.Timing;
+
+namespace Fibers;
+
+/// <summary>
+/// The advances of <see cref="FiberAnimation.Animate(float, AnimationCurve?, Action{float}, bool)"/>:
+/// <see cref="Apply"/> with the curve's start value in the first advance and once per frame after
+/// that, each time before the frame's time is added; the last, once the timer has passed the
+/// duration, with the curve's end value. Fast-forwarded (read at the first advance) it runs to its
+/// end within that advance. Yields nothing but frame ends.
+/// </summary>
+internal abstract class Tween : IEnumerator
+{
+    private AnimationCurve? curve;
+    private readonly bool clampDeltaTime;
+    private float duration;
+    private float curveLength;
+    private float timer;
+    private bool fastForward;
+    private int state; // 0 before the first advance, 1 running, 2 ended
+
+    protected Tween(float duration, AnimationCurve? curve, bool clampDeltaTime)
+    {
+        this.duration = duration;
+        this.curve = curve;
+        this.clampDeltaTime = clampDeltaTime;
+    }
+
+    public object? Current => null;
+
+    /// <summary>
+    /// Makes an ended tween new again with another duration and curve, for an owner that runs the
+    /// same kind of tween one after another and steps it itself (nobody else holds it).
+    /// </summary>
+    protected void Restart(float newDuration, AnimationCurve? newCurve)
+    {
+        duration = newDuration;
+        curve = newCurve;
+        timer = 0f;
+        state = 0;
+    }
+
+    /// <summary>Called with the curve's value at each advance.</summary>
+    protected abstract void Apply(float value);
+
+    /// <summary>Checked at the first advance; a routine built from a lambda would fail there too.</summary>
+    protected virtual void Validate() { }
+
+    public bool MoveNext()
+    {
+        if (state == 2)
+        {
+            return false;
+        }
+        if (state == 0)
+        {
+            state = 2;
+            Validate();
+            Begin();
+            state = 1;
+        }
+        while (true)
+        {
+            // A curve whose last key sits at 0 gives no duration: it is at its start, then at its end.
+            float t = duration > 0f ? Mathf.Clamp01(timer / duration) : (timer > 0f ? 1f : 0f);
+            Apply(FiberAnimation.Interpolate(t * curveLength, curve));
+            if (timer > duration)
+            {
+                state = 2;
+                return false;
+            }
+            float dt = Time.DeltaTime;
+            if (clampDeltaTime) dt = Mathf.Clamp(dt, 0f, FiberAnimation.MaximumClampedDeltaTime);
+            if (fastForward)
+            {
+                // A stopped clock would never get the fast-forwarded tween to its end: jump there.
+                timer = dt > 0f ? timer + dt : float.PositiveInfinity;
+                continue;
+            }
+            timer += dt;
+            return true;
+        }
+    }
+
+    public void Reset() => throw new NotSupportedException();
+
+    private void Begin()
+    {
+        fastForward = FiberAnimation.FastForwardNextAnimation || FiberAnimation.FastForwardAll;
+        FiberAnimation.FastForwardNextAnimation = false;
+        curveLength = 1f;
+        if (curve != null && curve.length > 0)
+        {
+            curveLength = curve.TimeOfLastKey;
+            if (!(duration > 0f)) duration = curveLength;
+        }
+        else if (!(duration > 0f))
+        {
+            duration = FiberAnimation.DefaultDuration;
+        }
+    }
+}

@@ -1,0 +1,16 @@
+// What a popup run needs from the map that starts it.
+using System.Collections;
+
+namespace Game.Map.Popups;
+
+public sealed partial class MapPopupManager
+{
+    public interface IPopupManagerProvider
+    {
+        /// <summary>The walk of the player's progress on the map; run between the locations before and after progress.</summary>
+        IEnumerator AnimateProgress();
+
+        /// <summary>The configuration in force; none when the configuration lacks the section.</summary>
+        PopupConfig? PopupConfig { get; }
+    }
+}

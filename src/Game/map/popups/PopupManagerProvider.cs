@@ -1,0 +1,38 @@
+// The main map's side of a popup run: the configuration in force and the walk to the newly
+// unlocked level.
+using System;
+using System.Collections;
+using Game.Levels.Progression;
+using Game.Map.Views;
+using KorvelModules.Configuration;
+
+namespace Game.Map.Popups;
+
+/// <summary>Made by the main map for each run.</summary>
+public sealed class PopupManagerProvider : MapPopupManager.IPopupManagerProvider
+{
+    private readonly MainMapView mapView;
+    private readonly IConfigGetter<MapPopupManager.PopupConfig> configGetter;
+    private readonly IMainProgression mainProgression;
+
+    public PopupManagerProvider(MainMapView mapView, IConfigGetter<MapPopupManager.PopupConfig> configGetter, IMainProgression mainProgression)
+    {
+        this.mapView = mapView ?? throw new ArgumentNullException(nameof(mapView));
+        this.configGetter = configGetter ?? throw new ArgumentNullException(nameof(configGetter));
+        this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
+    }
+
+    public MapPopupManager.PopupConfig? PopupConfig => configGetter.Get();
+
+    /// <summary>Nothing when every level is completed; otherwise the avatar walks from the level before the farthest unlocked one to it.</summary>
+    public IEnumerator AnimateProgress()
+    {
+        if (mapView.allLevelsCompleted) return Nothing();
+        return mapView.AnimateProgress(mainProgression.GetFarthestUnlockedLevelIndex());
+    }
+
+    private static IEnumerator Nothing()
+    {
+        yield break;
+    }
+}

@@ -1,0 +1,138 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Engine.Content;
+using Game.Developer.Bots;
+using Game.Levels.Assets;
+using Game.Levels.Collection;
+using Game.Levels.Content;
+using Game.Levels.Databases;
+using Game.Levels.Pieces;
+using Game.Levels.Proxy;
+using Game.Map;
+using KorvelModules.Foundation;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Developer;
+
+/// <summary>The shipped main levels as a set: each one sound and winnable, together covering the game.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ShippedLevelSetTests : IDisposable
+{
+    private const int Runs = 8;
+    private readonly ITestOutputHelper output;
+    private readonly HeadlessLevelPlay play = new(ContentLocator.FindResourcesRoot());
+
+    public ShippedLevelSetTests(ITestOutputHelper output) => this.output = output;
+
+    public void Dispose()
+    {
+        play.Dispose();
+        // The shipped resources stay the default store, as after the other shipped-content tests.
+        ResourceStore.Default = new ResourceStore(ContentLocator.FindResourcesRoot());
+    }
+
+    /// <summary>Every shipped level asset (main levels and gate quests), by name.</summary>
+    public static TheoryData<string> LevelNames()
+    {
+        var data = new TheoryData<string>();
+        string folder = Path.Combine(ContentLocator.FindResourcesRoot(), "LevelDatabases", "Main");
+        var names = new List<string>();
+        foreach (string file in Directory.GetFiles(folder, "*.json"))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            // A gate's own file is the group of its quests.
+            if (name.StartsWith("Gate_", StringComparison.Ordinal) && !name.Contains("_Quest_", StringComparison.Ordinal)) continue;
+            names.Add(name);
+        }
+        names.Sort(StringComparer.Ordinal);
+        foreach (string name in names) data.Add(name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelNames))]
+    public void EveryShippedLevelPassesTheChecksAndTheBotWinsItInAFewSeededRuns(string name)
+    {
+        LevelProxy proxy = HeadlessLevelPlay.FindMainLevel(name);
+        var asset = Assert.IsType<LevelAsset>(proxy.LevelAsset);
+        Assert.Empty(new LevelValidator(asset, name, play.Pieces).ValidateAll().errorList);
+        Assert.Empty(LevelSetCheck.CheckLevel(asset, proxy.LevelMetaData, proxy.LevelStub.starThresholds, play.Pieces));
+
+        for (int run = 0; run < Runs; run++)
+        {
+            LevelPlayOutcome outcome = play.Play(HeadlessLevelPlay.FindMainLevel(name), 20261226 + run * 7919, 3);
+            output.WriteLine(name + " run " + run + ": " + outcome.EndState + " after " + outcome.MovesUsed + " moves, left: " + outcome.GoalsLeft);
+            if (outcome.Won)
+            {
+                return;
+            }
+        }
+        Assert.Fail(name + " was not won in " + Runs + " seeded runs.");
+    }
+
+    [Fact]
+    public void TheLevelsUseEveryLevelTypeBossMechanicAndBelt()
+    {
+        var types = new HashSet<LevelAsset.LevelType>();
+        var bosses = new HashSet<BossType>();
+        var kinds = new HashSet<string>(StringComparer.Ordinal);
+        bool belts = false;
+        int taught = 0;
+        foreach (LevelProxy proxy in HeadlessLevelPlay.MainLevels())
+        {
+            var level = (LevelAsset)proxy.LevelAsset;
+            types.Add(level.levelType);
+            if (level.levelType == LevelAsset.LevelType.Boss) bosses.Add(level.bossInfo.bossType);
+            taught += level.tutorialSteps.Count > 0 ? 1 : 0;
+            foreach (LevelAsset.TileInfo tile in level.tiles)
+            {
+                belts |= tile.isConveyor && !tile.disabled;
+                if (!string.IsNullOrEmpty(tile.pieceTypeId)) kinds.Add(new PieceTypeId(tile.pieceTypeId).TypeInId?.Name ?? tile.pieceTypeId);
+                foreach (TileElementInfo element in tile.tileElements) kinds.Add(element.pieceTypeId ?? string.Empty);
+            }
+        }
+
+        Assert.Equal(Enum.GetValues<LevelAsset.LevelType>(), Sorted(types));
+        Assert.Equal(Enum.GetValues<BossType>(), Sorted(bosses));
+        Assert.True(belts, "no level has a belt");
+        string[] mechanics =
+        {
+            "Lock", "Key", "MultipleHits", "Crate", "Safe", "Converter", "MultiConverter", "PieceMark", "Drool", "DropTarget",
+            "Wall", "Mole", "MolePile", "Eater", "Follower", "ColoredFollower", "FollowTarget", "Spreader", "PermanentSpreader",
+            "VineSpreader", "Vine", "Present", "Blocker", "Popcorn", "Honey", "DropToBottom", "LineBlaster",
+        };
+        Assert.Empty(Array.FindAll(mechanics, m => !kinds.Contains(m)));
+        Assert.InRange(taught, 20, int.MaxValue);
+    }
+
+    [Fact]
+    public void TheMainMapHasSixtyLevelsWithAGateAfterEveryTenthButTheLast()
+    {
+        MainLevelDatabase main = ManagerRepository.Get<ILevelDatabaseCollection>().GetLevelDatabase<MainLevelDatabase>(MapIdentifier.Main)!;
+        var gates = new List<(int position, int gateIndex)>();
+        int levels = 0;
+        for (int i = 0; i < main.levelStubs.Count; i++)
+        {
+            if (main.GetLevelMetaData(i) is GateMetaData gate)
+            {
+                gates.Add((i, gate.gateIndex));
+                Assert.Equal(3, gate.levelCount);
+            }
+            else
+            {
+                Assert.Equal(++levels, main.levelStubs[i].humanNumber);
+            }
+        }
+        Assert.Equal(60, levels);
+        Assert.Equal(new List<(int, int)> { (10, 0), (21, 1), (32, 2), (43, 3), (54, 4) }, gates);
+        Assert.Equal(64, main.NonGateIndexToDotIndex(new LevelProxy(MapIdentifier.Main, new[] { 59 })));
+    }
+
+    private static T[] Sorted<T>(HashSet<T> set) where T : struct, Enum
+    {
+        var list = new List<T>(set);
+        list.Sort();
+        return list.ToArray();
+    }
+}
