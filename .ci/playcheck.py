@@ -8,10 +8,11 @@ Usage:
   playcheck.py cells SHOT COLS ROWS C R [C R ...]
                                    prints the window points of cells (column, row from the top) of
                                    a board of COLS x ROWS cells in SHOT
-  playcheck.py view SHOT start|result|map
+  playcheck.py view SHOT start|result|map|story
                                    exit 0 when SHOT shows the level's start view (the ribbon and the
                                    green Play button), its result view (the ribbon, gold stars and
-                                   the green Next button) or the main map (grass and an open level dot)
+                                   the green Next button), the main map (grass and an open level dot)
+                                   or the story's intro (its evening sky and the green Start button)
   playcheck.py dot SHOT            prints the window point "x y" of the map's open level dot highest
                                    up (a blue disc) in SHOT
   playcheck.py differ A B REGION   exit 0 when REGION of the two shots differs clearly
@@ -49,6 +50,18 @@ def colour_class(r, g, b):
     if b == hi and r > 0.6 * b:
         return "purple"
     return "blue"
+
+
+def has_board(width, height, bpp, rows):
+    """Whether rows of light cell backgrounds (a board in play) fill the shot below its top fifth;
+    the cells are bluish white, the dialogs' cream is not."""
+    def light(x, y):
+        r, g, b = pixel(rows, bpp, x, y)
+        return r > 195 and g > 205 and b > 225 and b > r + 8
+
+    ys = [y for y in range(height // 5, height, STEP)
+          if sum(light(x, y) for x in range(0, width, STEP)) * STEP > width // 4]
+    return len(ys) * STEP > height // 4
 
 
 def board_box(width, height, bpp, rows):
@@ -180,6 +193,9 @@ def view(path, kind):
     ribbon = share(rows, bpp, width, height, (0.15, 0.08, 0.85, 0.25), gold)
     button = share(rows, bpp, width, height, (0.3, 0.6, 0.7, 0.95), green)
     ok = ribbon > 0.08 and button > 0.08
+    # A level in play has a gold ribbon and green pieces too; the start view shows over the map.
+    if kind == "start" and has_board(width, height, bpp, rows):
+        ok = False
     stars = None
     if kind == "result":
         stars = share(rows, bpp, width, height, (0.15, 0.25, 0.85, 0.5), gold)
@@ -187,6 +203,19 @@ def view(path, kind):
     print("playcheck: %s view: ribbon %.2f, button %.2f%s" % (kind, ribbon, button, "" if stars is None else ", stars %.2f" % stars),
           file=sys.stderr)
     return ok
+
+
+def evening(r, g, b):
+    return r > 190 and 110 < g < 200 and b < 130
+
+
+def story_view(path):
+    """The intro's evening sky in the top band and its green Start button low down."""
+    width, height, bpp, rows = read_png(path)
+    sky = share(rows, bpp, width, height, (0.0, 0.0, 1.0, 0.12), evening)
+    button = share(rows, bpp, width, height, (0.3, 0.76, 0.7, 0.89), green)
+    print("playcheck: story view: sky %.2f, button %.2f" % (sky, button), file=sys.stderr)
+    return sky > 0.3 and button > 0.08
 
 
 def blue(r, g, b):
@@ -264,6 +293,8 @@ def main(argv):
         wanted = [(int(argv[k]), int(argv[k + 1])) for k in range(5, len(argv), 2)]
         print(" ".join("%d %d" % p for p in cells(argv[2], int(argv[3]), int(argv[4]), wanted)))
         return 0
+    if len(argv) == 4 and argv[1] == "view" and argv[3] == "story":
+        return 0 if story_view(argv[2]) else 1
     if len(argv) == 4 and argv[1] == "view" and argv[3] == "map":
         return 0 if map_view(argv[2]) else 1
     if len(argv) == 4 and argv[1] == "view" and argv[3] in ("start", "result"):

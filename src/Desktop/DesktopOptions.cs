@@ -7,7 +7,7 @@ namespace Desktop;
 /// <summary>
 /// The program's options: <c>--scene NAME</c> (a sample template under Resources/Scenes shown instead
 /// of the game's start; none unless given), <c>--level N</c> (main level N on the board instead of
-/// the game's start), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
+/// the game's start), <c>--title</c> (a new player starts at the title, not in the story), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
 /// last frame as a PNG; with no frame count the program quits after one second of frames). The
 /// build environment's and the developer log's switches are read elsewhere and passed over here.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed class DesktopOptions
 
     /// <summary><c>--play</c>: with <c>--level</c>, the level's start view is answered with Play at once.</summary>
     public bool PlayAtOnce { get; private set; }
+
+    /// <summary><c>--title</c>: a new player starts at the title screen, as a returning one does, instead of in the story.</summary>
+    public bool AtTitle { get; private set; }
 
     /// <summary><c>--bots FROM-TO</c>: the player bot plays main levels FROM to TO through the game's screens; (0, 0) when not asked.</summary>
     public (int from, int to) BotLevels { get; private set; }
@@ -63,6 +66,9 @@ public sealed class DesktopOptions
                     break;
                 case "--play":
                     o.PlayAtOnce = true;
+                    break;
+                case "--title":
+                    o.AtTitle = true;
                     break;
                 case "--bots":
                     var r = Value(args, ref i, a);
@@ -104,7 +110,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] | --bots FROM-TO | --soak N] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--backup-url URL] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] | --bots FROM-TO | --soak N | --title] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--backup-url URL] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

@@ -9,7 +9,8 @@ namespace Desktop;
 
 /// <summary>
 /// Boots the game on a host. Without a scene the game starts as on a phone: the boot, the consent
-/// steps and the title screen. With <see cref="DesktopOptions.Level"/> the boot makes its systems and
+/// steps and the story for a new player (the title screen for a returning one, or with --title).
+/// With <see cref="DesktopOptions.Level"/> the boot makes its systems and
 /// main level N opens through the level flow, from its start view; with <c>--bots</c> or <c>--soak</c>
 /// the bots play over the booted systems. With <see cref="DesktopOptions.Scene"/> the boot makes its systems
 /// (view manager, effects, music) but does not start the game, and the sample scene is shown instead.
@@ -21,7 +22,13 @@ public static class DesktopStart
     public static Boot Open(EngineHost host, DesktopOptions options)
     {
         if (options.Scene == null && options.Level <= 0 && !options.RunsBots)
-            return GameBoot.Start(host);
+        {
+            // A new player is taken into the story unless the title was asked for.
+            if (!options.AtTitle) return GameBoot.Start(host);
+            BootPlan atTitle = BootPlan.CreateGame();
+            atTitle.StartsStory = false;
+            return GameBoot.Start(host, atTitle);
+        }
 
         BootPlan plan = BootPlan.CreateGame();
         plan.StartsGame = false;

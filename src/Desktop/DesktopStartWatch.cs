@@ -37,7 +37,7 @@ public sealed class DesktopStartWatch : IDisposable
         else if (options.Scene != null || options.RunsBots)
             ready = () => boot.IsBootCompleted;
         else
-            ready = () => boot.IsBootCompleted && UIViewManager.Instance?.FindView<IntroView>() != null;
+            ready = () => boot.IsBootCompleted && (UIViewManager.Instance?.FindView<IntroView>() != null || UIViewManager.Instance?.FindView<Game.Map.Views.StoryView>() != null);
         host.HookFailed += OnHookFailed;
         host.World.UnhandledException += OnComponentFailed;
         host.AddHook(FramePhase.Housekeeping, Check);

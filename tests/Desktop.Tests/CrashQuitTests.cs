@@ -45,7 +45,7 @@ public sealed class CrashQuitTests : IDisposable
     {
         ScriptedAlerts alerts = ScriptedAlerts.Install();
         alerts.AnswerNext("OK");
-        DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() != null, 240);
         string crashLogs = Path.Combine(Engine.App.Application.PersistentDataPath, CrashReportsStore.FolderName);
         var before = new System.Collections.Generic.HashSet<string>(Directory.Exists(crashLogs) ? Directory.GetFiles(crashLogs, "*.crashlog") : Array.Empty<string>());

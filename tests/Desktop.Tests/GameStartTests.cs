@@ -39,9 +39,23 @@ public sealed class GameStartTests : IDisposable
     }
 
     [Fact]
-    public void TheProgramStartsAtTheTitleAndEscapeAsksWhetherToQuit()
+    public void ANewInstallStartsInTheStoryUnlessTheTitleIsAskedFor()
     {
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        var options = DesktopOptions.Parse(Array.Empty<string>());
+        Assert.False(options.AtTitle);
+        Boot boot = DesktopStart.Open(host, options);
+        using var watch = new DesktopStartWatch(host, boot, options, maxFrames: 400);
+        host.RunUntil(() => watch.IsReady, 400);
+
+        Assert.NotNull(UIViewManager.Instance!.FindView<Game.Map.Views.StoryView>());
+        Assert.Null(UIViewManager.Instance!.FindView<IntroView>());
+        Assert.True(DesktopOptions.Parse(new[] { "--title" }).AtTitle);
+    }
+
+    [Fact]
+    public void WithTitleTheProgramStartsAtTheTitleAndEscapeAsksWhetherToQuit()
+    {
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
         var views = UIViewManager.Instance!;
         host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
@@ -64,7 +78,7 @@ public sealed class GameStartTests : IDisposable
     [Fact]
     public void TheBootedConfigurationTurnsOnMercyBlastersAndCombinedBlasts()
     {
-        DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
         var configuration = ManagerRepository.Get<KorvelModules.Configuration.IConfigurationGetterFactory>();
 

@@ -43,7 +43,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
 
     private UIViewManager OpenTitle()
     {
-        boot = DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
         var views = UIViewManager.Instance!;
         host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
@@ -66,6 +66,15 @@ public sealed partial class LevelFlowPlayTests : IDisposable
     {
         MainMapView map = views.FindView<MainMapView>()!;
         int current = Progression.GetFarthestUnlockedLevelIndex();
+        if (current == 0)
+        {
+            // The first level's dot begins the story; these tests play the first level through the
+            // normal level flow, as the map starts it for every other level.
+            GameFlow.Start<NormalLevelFlow>(Progression.GetDatabase()!.GetLevel(0), MainMapOpener.ReturnIfNoScreen);
+            host.RunUntil(() => views.FindView<LevelStartView>() != null, 600);
+            Settle(views);
+            return views.FindView<LevelStartView>()!;
+        }
         host.RunUntil(() => map.SceneObject.GetComponentsInChildren<LevelDot>().Exists(d => d.LevelId == current), 120);
         LevelDot dot = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.LevelId == current)!;
         Vector3 viewport = map.ViewCamera!.WorldToViewportPoint(dot.Transform.Position);

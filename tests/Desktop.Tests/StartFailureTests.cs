@@ -76,7 +76,7 @@ public sealed class StartFailureTests : IDisposable
 
         var warnings = new List<string>();
         using var host = new HeadlessHost(640, 960) { RethrowHookExceptions = false };
-        var options = DesktopOptions.Parse(Array.Empty<string>());
+        var options = DesktopOptions.Parse(new[] { "--title" });
         Boot boot;
         try
         {

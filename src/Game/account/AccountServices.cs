@@ -62,6 +62,9 @@ public interface IAccount
 
     bool IsUserLoggedIn() => false;
 
+    /// <summary>A social-network user is logged in with a valid session.</summary>
+    bool HasValidExternalUser() => false;
+
     /// <summary>Raised when the friends and their settings were synced.</summary>
     event Action FriendsAndSettingsSynced
     {

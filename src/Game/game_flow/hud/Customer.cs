@@ -52,7 +52,8 @@ public sealed class Customer : Component
 
     /// <summary>
     /// The character for a goal: the piece's character template when it loads, else the shared cat
-    /// skeleton tinted in the piece's colour.
+    /// skeleton. A character without an animation component of its own gets one, and its skeleton
+    /// is tinted in the piece's colour.
     /// </summary>
     public static Customer Create(Goal goal, PieceDatabase pieces)
     {
@@ -71,7 +72,8 @@ public sealed class Customer : Component
             anim.skeletal = skeletal;
             MatchColor colour = new PieceTypeId(goal.pieceId).ColorInId;
             int c = (int)colour;
-            if (template == null && c > 0 && c < pieces.systemColorPerMatchColor.Count)
+            // A template that brings no character animation of its own gets the piece's colour too.
+            if (c > 0 && c < pieces.systemColorPerMatchColor.Count)
             {
                 skeletal.Initialize(false);
                 Color tint = pieces.systemColorPerMatchColor[c];

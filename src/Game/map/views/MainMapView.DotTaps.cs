@@ -75,9 +75,9 @@ public sealed partial class MainMapView
         levelToFocus = level;
         if (main)
         {
-            // Level 0 opens the story once the story is part of the game; until then the first
-            // level is played as any other, so a new player still reaches it from the map.
-            GameFlow.Start<NormalLevelFlow>(level, MainMapOpener.ReturnIfNoScreen);
+            // The first level is the story's.
+            if (level.Index == 0) GameFlow.Start<StoryFlow>(level);
+            else GameFlow.Start<NormalLevelFlow>(level, MainMapOpener.ReturnIfNoScreen);
         }
         global::Database.Sounds.buttonTap.Play();
     }

@@ -5,6 +5,7 @@ using Game.Levels.Collection;
 using Game.Levels.Databases;
 using Game.Levels.Proxy;
 using Game.Map;
+using Game.Map.Views;
 using Game.UI.Views;
 using KorvelModules.Foundation;
 
@@ -43,7 +44,7 @@ public class BootNormal : Boot
     {
         yield return ForceFacebookLogin();
         LevelProxy? firstLevel = FirstMainLevel();
-        if (firstLevel != null && firstLevel.IsCompleted)
+        if ((firstLevel != null && firstLevel.IsCompleted) || !Plan.StartsStory)
             ShowIntro();
         else
             StartStory(firstLevel);
@@ -67,9 +68,14 @@ public class BootNormal : Boot
 
     private static void ShowIntro() => UIViewManager.Instance!.FadeAndSwitchViewWithAnimation<IntroView>();
 
-    /// <summary>
-    /// The story flow comes with the saga map (GameFlow.Start&lt;StoryFlow&gt;(level, null, null)); until
-    /// then a new player starts at the intro view as well.
-    /// </summary>
-    private static void StartStory(LevelProxy? firstLevel) => ShowIntro();
+    /// <summary>The story from the first main level; without level databases the intro view stands in.</summary>
+    private static void StartStory(LevelProxy? firstLevel)
+    {
+        if (firstLevel == null || !firstLevel.IsValid)
+        {
+            ShowIntro();
+            return;
+        }
+        GameFlow.Start<StoryFlow>(firstLevel, null, null);
+    }
 }

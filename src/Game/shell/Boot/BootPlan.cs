@@ -34,6 +34,13 @@ public sealed partial class BootPlan
     /// </summary>
     public bool StartsGame { get; set; } = true;
 
+    /// <summary>
+    /// Whether a player who has not completed the first main level is taken into the story (true
+    /// unless set); off, such a player starts at the intro view like a returning one. Programs and
+    /// tests that begin at the title turn it off.
+    /// </summary>
+    public bool StartsStory { get; set; } = true;
+
     /// <summary>Sets up the crash reporter when the boot object wakes; none when null.</summary>
     public Action? InitializeCrashReporter { get; set; }
 

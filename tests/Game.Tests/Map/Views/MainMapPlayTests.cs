@@ -26,7 +26,7 @@ public sealed class MainMapPlayTests : MainMapFixture
     }
 
     [Fact]
-    public void TheMapStreamsItsDotsWithTheirLevelsAndAClickOnTheFirstOpensItsStartView()
+    public void TheMapStreamsItsDotsWithTheirLevelsAndAClickOnTheFirstStartsTheStory()
     {
         MainMapView map = OpenMap();
         host.RunFrames(5);
@@ -42,9 +42,9 @@ public sealed class MainMapPlayTests : MainMapFixture
         Assert.True(second.disabledRoot!.ActiveSelf);
 
         host.Click(ScreenPoint(map, first));
-        host.RunUntil(() => Views.FindView<LevelStartView>() != null, 600);
+        host.RunUntil(() => Views.FindView<StoryView>() != null, 600);
 
-        Assert.Equal(0, Views.FindView<LevelStartView>()!.Level!.Index);
+        Assert.Equal(0, Assert.IsType<StoryFlow>(GameFlow.Current).levelToPlay.Index);
     }
 
     [Fact]

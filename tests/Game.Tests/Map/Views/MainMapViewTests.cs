@@ -19,6 +19,7 @@ public sealed class MainMapViewTests : MainMapFixture
     {
         host.RunFrames(5);
         if (Views.FindView<NoMoreLivesView>() != null) return "out of lives";
+        if (GameFlow.Current is StoryFlow story) return "story from level " + story.levelToPlay.Index;
         return GameFlow.Current is NormalLevelFlow flow ? "level " + flow.levelToPlay.Index : "nothing";
     }
 
@@ -28,7 +29,8 @@ public sealed class MainMapViewTests : MainMapFixture
     [InlineData(0, -1, 10, "out of lives")] // and for a gate
     [InlineData(5, -1, 1, "nothing")] // a locked level
     [InlineData(5, 2, 4, "nothing")] // the level after the farthest unlocked one
-    [InlineData(5, -1, 0, "level 0")] // the first level begins the game
+    [InlineData(5, -1, 0, "story from level 0")] // the first level begins the story
+    [InlineData(5, 2, 0, "story from level 0")] // and does so again once completed
     [InlineData(5, 2, 3, "level 3")] // the farthest unlocked level
     [InlineData(5, 2, 1, "level 1")] // a completed level again
     [InlineData(5, 12, 10, "nothing")] // a gate without a gate module is no current gate

@@ -46,6 +46,8 @@ public sealed class GameAnalyticsBootTests : IntroFixture
 
         host.Click(new Vector2(320, 280));
         host.RunUntil(() => Views.FindView<Game.Map.Views.MainMapView>() != null && !Views.IsFading && !Views.AnyViewsAnimating, 600);
+        // The first level would begin the story; the second opens its start view.
+        Game.Levels.Progression.MainProgressionManager.Instance!.Developer_CompleteLevels(0, 3, false);
         Views.FindView<Game.Map.Views.MainMapView>()!.TryOpenLevel(Game.Levels.Progression.MainProgressionManager.Instance!.GetFarthestUnlockedLevelProxy());
         host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 600);
         Views.FindView<LevelStartView>()!.StartClicked(default);

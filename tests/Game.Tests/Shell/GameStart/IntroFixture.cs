@@ -34,11 +34,14 @@ public abstract class IntroFixture : BootFixture
     protected static UIViewManager Views => UIViewManager.Instance!;
 
     /// <summary>The boot object's component once <see cref="BootToIntro"/> started the game.</summary>
-    protected BootNormal? BootObject { get; private set; }
+    protected BootNormal? BootObject { get; set; }
 
-    /// <summary>Boots the game and runs until the intro view is on a layer; the probe hears its messages from then on.</summary>
+    /// <summary>Boots the game (a new player starts at the title too) and runs until the intro view is on a layer; the probe hears its messages from then on.</summary>
     protected (IntroView intro, MessageProbe probe) BootToIntro(BootPlan? plan = null)
     {
+        // The fresh profile of a test would be taken into the story; these tests begin at the title.
+        plan ??= BootPlan.CreateGame();
+        plan.StartsStory = false;
         BootObject = Assert.IsType<BootNormal>(GameBoot.Start(host, plan));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() != null, 60);
         IntroView intro = Views.FindView<IntroView>()!;

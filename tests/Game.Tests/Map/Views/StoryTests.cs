@@ -1,0 +1,204 @@
+using System.Collections;
+using Fibers;
+using Game.Developer.Bots;
+using Game.Map.Views;
+using Game.UI.Input;
+using Game.UI.Views;
+using KorvelModules.Accounts;
+using KorvelModules.Foundation;
+
+namespace Game.Tests.Map.Views;
+
+/// <summary>A new player's first start: the intro, the first level, the first look at the map and the hand-over to the second level.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class StoryTests : MainMapFixture
+{
+    /// <summary>A login that waits until the test lets it finish, and counts how often one was made.</summary>
+    private sealed class HeldLogin : IAuthenticationControllerFactory, IAuthenticationController
+    {
+        public int Made;
+        public bool Finish;
+        public bool Succeeds = true;
+
+        public IAuthenticationController CreateAuthenticationController()
+        {
+            Made++;
+            return this;
+        }
+
+        public IEnumerator AuthenticateBasedOnLoginState(EnumeratorResult<bool> result)
+        {
+            while (!Finish) yield return null;
+            result.value = Succeeds;
+        }
+    }
+
+    /// <summary>The login button only tries with a network.</summary>
+    private void Online() => host.App.InternetReachabilityOverride = Engine.App.NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    private static int RequestVotes => RequestControl.IsRequestsBlocked.DisabledCounter;
+
+    /// <summary>Boots a fresh profile, which the game takes into the story; returns the intro once it is settled.</summary>
+    private StoryView BootToStory()
+    {
+        BootObject = Assert.IsType<BootNormal>(GameBoot.Start(host));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<StoryView>() != null && !Views.IsFading, 600);
+        return Views.FindView<StoryView>()!;
+    }
+
+    /// <summary>Plays the open level with the bot until its game view has closed.</summary>
+    private void PlayLevelToItsEnd(int levelIndex)
+    {
+        host.RunUntil(() => Views.FindView<GameView>()?.Scene?.Game?.Session != null, 600);
+        GameView view = Views.FindView<GameView>()!;
+        Assert.Equal(levelIndex, view.LevelProxy.Index);
+        host.RunUntil(() => view.Game.DraggingEnabled, 2400);
+        var bot = new PlayerBot(view.Game, 2);
+        var fiber = new Fiber(bot.PlayLevel());
+        host.RunUntil(() => view.IsClosedLevel, 60_000);
+        fiber.Terminate();
+    }
+
+    [Fact]
+    public void ANewPlayerPlaysTheFirstLevelSeesTheMapRevealedAndIsOfferedOnlyTheSecondLevel()
+    {
+        StoryView story = BootToStory();
+        Assert.Equal(0, RequestVotes);
+        Assert.IsType<StoryFlow>(GameFlow.Current);
+
+        story.StartClicked();
+        story.StartClicked();
+        Assert.Equal(0, RequestVotes);
+        PlayLevelToItsEnd(0);
+        Assert.Equal(0, RequestVotes);
+
+        host.RunUntil(() => Views.FindView<StoryMapView>() != null, 1200);
+        StoryMapView map = Views.FindView<StoryMapView>()!;
+        host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 2400);
+
+        Assert.True(MainLevel(0).IsCompleted);
+        Assert.NotEmpty(map.dotList);
+        Assert.All(map.dotList, d => Assert.True(d.SceneObject.ActiveSelf));
+        Assert.True(map.mapAvatar!.ActiveSelf);
+        Assert.True(map.newFlowStarted);
+        Assert.IsType<NormalLevelFlow>(GameFlow.Current);
+        LevelStartView start = Views.FindView<LevelStartView>()!;
+        Assert.Equal(1, start.Level!.Index);
+        var dialog = start.GetComponentInChildren<Game.UI.Dialogs.DialogWithRibbon>(true);
+        Assert.False(dialog!.button!.SceneObject.ActiveSelf);
+        Assert.Same(map, Views.FindView<StoryMapView>());
+        // The story released its block once; the level start view holds none.
+        Assert.Equal(1, RequestVotes);
+        Assert.False(UICamera.InputDisabled);
+        // The blue customer is the shipped one again.
+        Assert.Equal("Characters/Customer_Blue", global::Database.Pieces.GetInfo(Game.Levels.Pieces.ElementClass.Normal, Game.Levels.Pieces.MatchColor.Blue)!.characterPrefab);
+    }
+
+    public enum WayOut { Skipped, Terminated, LoginToTheMap, OtherViewShown }
+
+    [Theory]
+    [InlineData(WayOut.Skipped)]
+    [InlineData(WayOut.Terminated)]
+    [InlineData(WayOut.LoginToTheMap)]
+    [InlineData(WayOut.OtherViewShown)]
+    public void EveryWayOutOfTheStoryReleasesItsRequestBlockExactlyOnceAndFreesTheQueue(WayOut way)
+    {
+        StoryView story = BootToStory();
+        Assert.Equal(0, RequestVotes);
+
+        switch (way)
+        {
+            case WayOut.Skipped:
+                Progression.Developer_CompleteLevels(2, 3, notifyProvider: false);
+                story.OnSettingsSynced();
+                host.RunUntil(() => Views.FindView<IntroView>() != null && !Views.IsFading, 600);
+                // The intro holds a block of its own while it shows.
+                Views.FadeAndSwitchViewWithAnimation<MainMapView>();
+                break;
+            case WayOut.Terminated:
+                GameFlow.TerminateAndClearQueue();
+                Views.FadeAndSwitchViewWithAnimation<MainMapView>();
+                break;
+            case WayOut.LoginToTheMap:
+                var login = new HeldLogin { Finish = true };
+                BootObject!.Repository!.Register(login, typeof(IAuthenticationControllerFactory));
+                Progression.Developer_CompleteLevels(0, 3, notifyProvider: false);
+                Online();
+                story.ButtonSocialLoginClicked();
+                break;
+            case WayOut.OtherViewShown:
+                Views.FadeAndSwitchViewWithAnimation<MainMapView>();
+                break;
+        }
+        SettledMap();
+        host.RunUntil(() => GameFlow.Current is not StoryFlow, 120);
+
+        Assert.Equal(1, RequestVotes);
+        Assert.Equal("Characters/Customer_Blue", global::Database.Pieces.GetInfo(Game.Levels.Pieces.ElementClass.Normal, Game.Levels.Pieces.MatchColor.Blue)!.characterPrefab);
+        if (way == WayOut.LoginToTheMap)
+        {
+            // The map the login led to offers the restored player's next level: the queue is free.
+            host.RunUntil(() => Views.FindView<LevelStartView>() != null, 600);
+            Assert.IsType<NormalLevelFlow>(GameFlow.Current);
+            Assert.Equal(1, Views.FindView<LevelStartView>()!.Level!.Index);
+            return;
+        }
+        Assert.Null(GameFlow.Current);
+        Assert.Equal(0, GameFlow.QueuedCount);
+        // With the queue free, the first level's dot starts the story again.
+        Views.FindView<MainMapView>()!.TryOpenLevel(MainLevel(0));
+        Assert.IsType<StoryFlow>(GameFlow.Current);
+    }
+
+    [Theory]
+    [InlineData(-1, false)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(10, true)]
+    public void ASyncSkipsTheStoryOnlyForAPlayerWhoHasUnlockedTheThirdLevel(int completedUpTo, bool skips)
+    {
+        StoryView story = BootToStory();
+        if (completedUpTo >= 0) Progression.Developer_CompleteLevels(completedUpTo, 3, notifyProvider: false);
+
+        story.OnSettingsSynced();
+        host.RunFrames(5);
+
+        Assert.True(story.Synced);
+        Assert.Equal(skips ? StoryView.Result.SkipStory : StoryView.Result.None, story.ViewResult);
+        // The handler takes no block of its own, so it gives none back: requests stay held by the story.
+        if (!skips) Assert.Equal(0, RequestVotes);
+        if (skips)
+        {
+            host.RunUntil(() => Views.FindView<IntroView>() != null && !Views.IsFading, 600);
+            Assert.Null(Views.FindView<StoryView>());
+        }
+        else Assert.Same(story, Views.FindView<StoryView>());
+    }
+
+    [Fact]
+    public void ASecondLoginTapWhileALoginRunsIsIgnoredAndTheBlockComesBackAfterIt()
+    {
+        StoryView story = BootToStory();
+        var login = new HeldLogin { Succeeds = false };
+        BootObject!.Repository!.Register(login, typeof(IAuthenticationControllerFactory));
+        Online();
+
+        story.ButtonSocialLoginClicked();
+        host.RunFrames(2);
+        Assert.True(story.IsLoggingIn);
+        // The login lets requests through while it runs.
+        Assert.Equal(1, RequestVotes);
+        story.ButtonSocialLoginClicked();
+        story.StartClicked();
+        host.RunFrames(2);
+        Assert.Equal(1, login.Made);
+        Assert.Equal(StoryView.Result.None, story.ViewResult);
+
+        login.Finish = true;
+        host.RunUntil(() => !story.IsLoggingIn, 60);
+        Assert.Equal(0, RequestVotes);
+        Assert.Same(story, Views.FindView<StoryView>());
+        story.StartClicked();
+        host.RunUntil(() => story.ViewResult == StoryView.Result.GotoLevel, 600);
+    }
+}
