@@ -126,22 +126,26 @@ def pieces(path):
 
 def chain(path, prefer=None):
     found = [p for p in pieces(path) if p[2] is not None]
-    if prefer:
-        for colour in prefer:
-            try:
-                return chain_of([p for p in found if p[2] == colour])
-            except SystemExit:
-                continue
-    return chain_of(found)
-
-
-def chain_of(found):
     if len(found) < 3:
         raise SystemExit("playcheck: fewer than three pieces found on the board")
+    # The cell pitch comes from every piece: the nearest two of one colour may sit diagonally or
+    # farther apart, and a pitch taken from them would let a chain jump a cell.
     spacing = min(
         ((a[0] - b[0]) ** 2 + (a[1] - b[1]) ** 2) ** 0.5
         for k, a in enumerate(found) for b in found[k + 1:]
     )
+    if prefer:
+        for colour in prefer:
+            try:
+                return chain_of([p for p in found if p[2] == colour], spacing)
+            except SystemExit:
+                continue
+    return chain_of(found, spacing)
+
+
+def chain_of(found, spacing):
+    if len(found) < 3:
+        raise SystemExit("playcheck: fewer than three pieces of a colour on the board")
 
     def near(a, b, limit):
         return ((a[0] - b[0]) ** 2 + (a[1] - b[1]) ** 2) ** 0.5 < limit * spacing
