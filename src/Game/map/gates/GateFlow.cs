@@ -2,8 +2,6 @@
 // the gate, and the way back to the map.
 using System;
 using System.Collections;
-using System.Collections.Generic;
-using Game.Economy.Rewards.GiveItems;
 using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
@@ -18,7 +16,8 @@ namespace Game.Map;
 /// Shows the gate view and acts on its result: an opened gate lets the main map walk the player
 /// through; a quest level is played, and when won it earns a key and starts the quest cooldown. The
 /// flow always works on the current gate, whatever level it was started with. When the third key
-/// opens the gate, the gate's rewards are granted and shown on the map, then the new area is named.
+/// opens the gate, its rewards (owed from that key's save on) are granted and shown on the map, then
+/// the new area is named.
 /// </summary>
 public sealed partial class GateFlow : GameFlow
 {
@@ -99,12 +98,9 @@ public sealed partial class GateFlow : GameFlow
 
         if (opened && meta != null)
         {
-            // The quest opened the gate, so the view's claim never comes: its rewards are given here.
-            List<ItemAmount> rewards = GateServices.RewardsFor(meta.gateIndex);
-            if (rewards.Count > 0 && views != null && InventoryManager.Instance != null)
-            {
-                yield return GiveItemsFlow.GiveItemsAndCelebrate(rewards, REWARDS_SOURCE, GateServices.Text(REWARDS_TITLE, static () => KorvelModules.Localization.L.Get("Gate Rewards")), REWARDS_VISUALS, "", false);
-            }
+            // The quest opened the gate, so the view's claim never comes: the rewards the key left
+            // owed are given here (should this flow end first, the map's start-up gives them).
+            if (views != null) yield return GateRewardsClaim.ClaimOwed();
             yield return GateServices.ShowNewArea(meta.gateIndex);
         }
     }

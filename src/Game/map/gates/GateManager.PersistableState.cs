@@ -10,7 +10,9 @@ public sealed partial class GateManager
 {
     /// <summary>
     /// Section "gm" of the private settings: the keys of the current gate, the friends who gave
-    /// them, the quest cooldown and which gate the record belongs to (-1 for none).
+    /// them, the quest cooldown and which gate the record belongs to (-1 for none). Beside the
+    /// current gate it carries the rewards of opened gates not yet granted (see
+    /// <see cref="OwedRewards"/>), which outlive the gate's record.
     /// </summary>
     [SettingsProvider("gm", false)]
     public sealed class PersistableState : IPersistableState<PersistableState>
@@ -30,7 +32,22 @@ public sealed partial class GateManager
         [JsonSerializable("gi")]
         public int GateIdentifier { get; set; } = NoGate;
 
-        /// <summary>Back to a fresh record: no keys, no givers, the timer ready at <paramref name="now"/>, no gate.</summary>
+        private List<OwedGateRewards> owedRewards = new();
+
+        /// <summary>
+        /// Rewards of opened gates that are not in the inventory yet, oldest first. Records written
+        /// before this field existed lack it and owe nothing. Neither <see cref="Reset"/> nor the
+        /// merge touches it: the gate that owes them is usually behind the player already, and the
+        /// items belong to this device's inventory, which syncs on its own.
+        /// </summary>
+        [JsonSerializable("ow")]
+        public List<OwedGateRewards> OwedRewards
+        {
+            get => owedRewards;
+            set => owedRewards = value ?? new List<OwedGateRewards>();
+        }
+
+        /// <summary>Back to a fresh record: no keys, no givers, the timer ready at <paramref name="now"/>, no gate. Owed rewards stay.</summary>
         public void Reset(DateTime now)
         {
             FacebookIDs = new List<string>();
@@ -41,7 +58,8 @@ public sealed partial class GateManager
 
         /// <summary>
         /// The other record wins when it belongs to a later gate, or to the same gate with more keys;
-        /// otherwise the local one stays. The last cloud record is not consulted.
+        /// otherwise the local one stays. The last cloud record is not consulted. The owed rewards are
+        /// always the local ones: another device's were granted (or are owed) there.
         /// </summary>
         public void MergeFromOther(PersistableState newest, PersistableState? last)
         {

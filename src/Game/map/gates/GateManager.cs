@@ -1,6 +1,7 @@
 // The gate the player stands at: keys from friends and quest levels, the quest cooldown, and the
 // fixed result that opens the gate for the main progression.
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using Game.Levels.Collection;
 using Game.Levels.Databases;
@@ -18,7 +19,9 @@ namespace Game.Map;
 /// levels (no sender), or all at once from a purchase or a claim. An opened gate's own level record
 /// gets <see cref="GATE_COMPLETE_POINTS"/> and <see cref="GATE_COMPLETE_STARS"/>, so the main
 /// progression counts it as completed and the level behind it unlocks. Every change is saved with
-/// <see cref="IUserSettings.SaveLocalSettings"/>. One per process, built at boot. Main thread only.
+/// <see cref="IUserSettings.SaveLocalSettings"/>. The save that opens a gate also records its rewards as
+/// owed; they stay owed until <see cref="GrantOwedRewards"/> has put them into the inventory, so a
+/// process killed in between loses nothing. One per process, built at boot. Main thread only.
 /// </summary>
 public sealed partial class GateManager : IGateManager
 {
@@ -180,6 +183,71 @@ public sealed partial class GateManager : IGateManager
         if (state.NumberOfKeys > 2) SaveGateScore();
     }
 
+    /// <summary>An opened gate's rewards are waiting to go into the inventory.</summary>
+    public bool HasOwedRewards => State.OwedRewards.Count > 0;
+
+    /// <summary>
+    /// Puts every owed reward into <paramref name="inventory"/> with the source
+    /// <see cref="GateFlow.REWARDS_SOURCE"/>, oldest gate first, and adds each item to
+    /// <paramref name="granted"/> as it goes in. An item leaves the record in memory just before the
+    /// inventory takes it, so the inventory's own save stores both together: a process killed at
+    /// any point leaves each item either owed or in the inventory, never both. A grant that throws
+    /// keeps what it had not put in owed (the failing item too, unless the inventory changed) and
+    /// the exception goes to the caller.
+    /// </summary>
+    public void GrantOwedRewards(IInventoryManager inventory, List<ItemAmount> granted)
+    {
+        ArgumentNullException.ThrowIfNull(inventory);
+        ArgumentNullException.ThrowIfNull(granted);
+        List<OwedGateRewards> owed = State.OwedRewards;
+        if (owed.Count == 0) return;
+        try
+        {
+            while (owed.Count > 0)
+            {
+                List<ItemAmount> items = owed[0].Items;
+                while (items.Count > 0)
+                {
+                    ItemAmount item = items[0];
+                    items.RemoveAt(0);
+                    int before = inventory.GetAmount(item.ItemId);
+                    try
+                    {
+                        inventory.Add(item.ItemId, item.Amount, GateFlow.REWARDS_SOURCE, "", "");
+                    }
+                    catch when (inventory.GetAmount(item.ItemId) == before)
+                    {
+                        items.Insert(0, item);
+                        throw;
+                    }
+                    granted.Add(item);
+                }
+                owed.RemoveAt(0);
+            }
+        }
+        finally
+        {
+            Save();
+        }
+    }
+
+    /// <summary>
+    /// Remembers the configured rewards of the gate with <paramref name="gateIndex"/> as owed, once
+    /// per gate; nothing for a gate without rewards. Not saved here: the caller's save opens the gate.
+    /// </summary>
+    private void OweRewards(int gateIndex)
+    {
+        List<OwedGateRewards> owed = State.OwedRewards;
+        for (int i = 0; i < owed.Count; i++)
+            if (owed[i].GateIndex == gateIndex) return;
+        List<ItemAmount>? rewards = gateConfig.Get()?.GetRewardsForGate(gateIndex)?.Rewards;
+        if (rewards == null || rewards.Count == 0) return;
+        var entry = new OwedGateRewards { GateIndex = gateIndex };
+        for (int i = 0; i < rewards.Count; i++)
+            if (rewards[i] != null && rewards[i].Amount > 0) entry.Items.Add(new ItemAmount(rewards[i].ItemId, rewards[i].Amount));
+        if (entry.Items.Count > 0) owed.Add(entry);
+    }
+
     private void SaveGateScore()
     {
         LevelProxy gate = GetCurrentGate();
@@ -187,6 +255,9 @@ public sealed partial class GateManager : IGateManager
         ILevelAccomplishment? record = gate.GetLevelData(true);
         if (record != null)
         {
+            // The gate opens now (not a result stored again): its rewards are owed from this save on,
+            // until they are in the inventory.
+            if (record.Points != GATE_COMPLETE_POINTS) OweRewards(GetCurrentGateIndex());
             record.Points = GATE_COMPLETE_POINTS;
             record.Stars = GATE_COMPLETE_STARS;
         }

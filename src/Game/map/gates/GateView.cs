@@ -24,7 +24,7 @@ namespace Game.Map;
 /// Shown by <see cref="GameFlow.WaitForGateView"/> with the parameters (forceUnlock, isReplay),
 /// which it does not act on. Closes with a <see cref="GateViewResult"/> of type PlayLevel when the
 /// player starts the quest level from its start view; with 0 when dismissed and 1 after a claim,
-/// which the flow reads as nothing to do. The claim grants the gate's rewards and opens the gate
+/// which the flow reads as nothing to do. The claim grants the gate's owed rewards and opens the gate
 /// only once its keys are complete (a purchase completes them); the opening then runs after the
 /// rewards have flown, when this view has already closed.
 /// </summary>
@@ -236,15 +236,19 @@ public sealed partial class GateView : UIView
         CoinsButton.PauseRefreshingCoins(true);
         SetClaimButtonEnabled(false);
         ClaimButtonDisabled?.SetActive(false);
-        InventoryManager? inventory = InventoryManager.Instance;
-        for (int i = 0; i < rewards.Count; i++) inventory?.Add(rewards[i].ItemId, rewards[i].Amount, GateFlow.REWARDS_SOURCE, "", "");
+        // What the gate owes since its keys were completed (or bought) goes in, once: a claim after
+        // the map's start-up already gave it finds nothing owed.
+        var granted = new List<ItemAmount>();
+        GateRewardsClaim.GrantOwed(granted);
         global::Database.Sounds.mapUnlockBuildup.Play();
         bool shown = false;
         try
         {
-            GiveItemsFlow.ShowGiveItemsViewTransparent(rewards, StartForcedUnlock, GateServices.Text(GateFlow.REWARDS_TITLE, static () => L.Get("Gate Rewards")),
-                GateFlow.REWARDS_VISUALS, "", false);
-            shown = true;
+            if (granted.Count > 0)
+            {
+                GiveItemsFlow.ShowGiveItemsViewTransparent(granted, StartForcedUnlock, GateRewardsClaim.Title, GateFlow.REWARDS_VISUALS, "", false);
+                shown = true;
+            }
         }
         finally
         {

@@ -1,6 +1,6 @@
 // The main map's start-up sequence, run each time the map has appeared: the crash notice, the
-// star count, the map popups around the walk of the player's avatar to a newly unlocked level,
-// and then the gate flow or the start view of the next level.
+// star count, the rewards opened gates still owe, the map popups around the walk of the player's
+// avatar to a newly unlocked level, and then the gate flow or the start view of the next level.
 using System.Collections;
 using System.Collections.Generic;
 using Fibers;
@@ -66,6 +66,9 @@ public sealed partial class MainMapView
         {
             yield return null;
         }
+        // Rewards an opened gate still owes (the game was closed, or a flow failed, before they
+        // were given) come before anything else the map shows.
+        yield return GateRewardsClaim.ClaimOwed();
         // After a daily-quest level no popup runs, and none can keep the start view from opening.
         bool startViewAllowed = true;
         if (lastLevelPlayedType != GameFlow.LEVEL_TYPE_DAILY_QUEST)
