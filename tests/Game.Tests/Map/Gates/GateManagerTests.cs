@@ -305,6 +305,159 @@ public sealed class GateManagerTests : SettingsStoreFixture
         Assert.Equal(-1, Gm.GateIdentifier);
     }
 
+    private void GiveTheFirstGateRewards() => config.Record!.GateRewards = new List<GateRewardsInfo>
+    {
+        new() { Rewards = new List<ItemAmount> { new("Coin", 100), new("IngameClearSingle", 1) } },
+        new() { Rewards = new List<ItemAmount> { new("Coin", 250) } },
+    };
+
+    private void OpenFirstGateWithKeys()
+    {
+        PlayUpTo(FirstGate);
+        gates.AddKey("a");
+        gates.AddKey("b");
+        gates.AddKey("");
+    }
+
+    [Fact]
+    public void TheSaveThatOpensAGateOwesItsRewardsAndAFreshProcessGrantsThemOnce()
+    {
+        GiveTheFirstGateRewards();
+        OpenFirstGateWithKeys();
+
+        // Closed before anything granted them: a new process stands past the gate, its record reset.
+        Start();
+        gates.UpdateGate();
+        Assert.Equal(-1, Gm.GateIdentifier);
+        Assert.True(gates.HasOwedRewards);
+        var inventory = new RecordingInventory();
+        var granted = new List<ItemAmount>();
+        gates.GrantOwedRewards(inventory, granted);
+
+        Assert.Equal(new[] { "Coin 100 GateRewards", "IngameClearSingle 1 GateRewards" }, inventory.Added);
+        Assert.Equal(new[] { "Coin x100", "IngameClearSingle x1" }, granted.ConvertAll(i => i.ToString()));
+        Start();
+        Assert.False(gates.HasOwedRewards);
+        gates.GrantOwedRewards(inventory, granted);
+        Assert.Equal(2, inventory.Added.Count);
+    }
+
+    [Fact]
+    public void AnOpenGatesResultStoredAgainOwesNothingMore()
+    {
+        // The gate is the last entry the player can reach, so its result is stored again and again.
+        GiveTheFirstGateRewards();
+        player.FarthestUnlocked = FirstGate;
+        OpenFirstGateWithKeys();
+        gates.GrantOwedRewards(new RecordingInventory(), new List<ItemAmount>());
+
+        gates.AddKey("d");
+        gates.UpdateGate();
+        gates.UnlockGate();
+
+        Assert.False(gates.HasOwedRewards);
+    }
+
+    [Fact]
+    public void RewardsOwedByTwoGatesAreGrantedOldestFirst()
+    {
+        GiveTheFirstGateRewards();
+        OpenFirstGateWithKeys();
+        PlayUpTo(SecondGate);
+        gates.UnlockGate();
+        var inventory = new RecordingInventory();
+
+        gates.GrantOwedRewards(inventory, new List<ItemAmount>());
+
+        Assert.Equal(new[] { "Coin 100 GateRewards", "IngameClearSingle 1 GateRewards", "Coin 250 GateRewards" }, inventory.Added);
+        Assert.False(gates.HasOwedRewards);
+    }
+
+    [Theory]
+    [InlineData(0, 0, "Coin,IngameClearSingle")] // the first item fails: everything stays owed
+    [InlineData(1, 1, "IngameClearSingle")]      // the second fails: only it stays owed
+    public void AGrantThatThrowsKeepsWhatItHadNotPutInOwedAcrossARestart(int failingAdd, int grantedBefore, string stillOwed)
+    {
+        GiveTheFirstGateRewards();
+        OpenFirstGateWithKeys();
+        var failing = new RecordingInventory { FailAt = failingAdd };
+        var granted = new List<ItemAmount>();
+
+        Assert.Throws<InvalidOperationException>(() => gates.GrantOwedRewards(failing, granted));
+
+        Assert.Equal(grantedBefore, granted.Count);
+        Start();
+        Assert.Equal(stillOwed, string.Join(",", Gm.OwedRewards[0].Items.ConvertAll(i => i.ItemId)));
+        var inventory = new RecordingInventory();
+        gates.GrantOwedRewards(inventory, new List<ItemAmount>());
+        Assert.Equal(stillOwed.Split(',').Length, inventory.Added.Count);
+        Assert.False(gates.HasOwedRewards);
+    }
+
+    [Theory]
+    [InlineData("{\"gi\":0,\"ke\":3,\"inv\":[],\"np\":\"2026-03-01T12:00:00Z\"}")] // written before owed rewards existed
+    [InlineData("{\"gi\":0,\"ke\":1,\"inv\":[],\"np\":\"2026-03-01T12:00:00Z\",\"ow\":null}")]
+    [InlineData("{\"gi\":-1,\"ke\":0,\"inv\":[],\"np\":\"2026-03-01T12:00:00Z\",\"ow\":[]}")]
+    public void ARecordWithoutOwedRewardsOwesNothing(string stored)
+    {
+        StorePrivate("{\"gm\":" + stored + "}");
+        Start();
+        var inventory = new RecordingInventory();
+
+        gates.GrantOwedRewards(inventory, new List<ItemAmount>());
+
+        Assert.False(gates.HasOwedRewards);
+        Assert.Empty(inventory.Added);
+        Assert.Empty(Reporter.Errors);
+    }
+
+    [Fact]
+    public void TheCloudsRecordNeitherBringsNorTakesOwedRewards()
+    {
+        GiveTheFirstGateRewards();
+        OpenFirstGateWithKeys();
+
+        store.MergeLocalWithData(Record("{\"gm\":{\"gi\":1,\"ke\":2,\"inv\":[],\"np\":\"2026-03-01T12:00:00Z\","
+            + "\"ow\":[{\"gi\":1,\"it\":[{\"Type\":\"Coin\",\"Amount\":999}]}]}}"));
+
+        Assert.Equal(1, Gm.GateIdentifier);
+        var inventory = new RecordingInventory();
+        gates.GrantOwedRewards(inventory, new List<ItemAmount>());
+        Assert.Equal(new[] { "Coin 100 GateRewards", "IngameClearSingle 1 GateRewards" }, inventory.Added);
+    }
+
+    /// <summary>Records each add; the add numbered <see cref="FailAt"/> (from 0) throws before it changes anything.</summary>
+    private sealed class RecordingInventory : IInventoryManager
+    {
+        public readonly List<string> Added = new();
+        public int FailAt = -1;
+        private int adds;
+
+        public event Action<InventoryManager.ItemChangeInfo> InventoryChanged = delegate { };
+
+        public int Coins => 0;
+
+        public int Lives => 0;
+
+        public void Add(string type, int value, string? analyticsTag, string? sessionId = null, string? transactionId = null)
+        {
+            if (adds++ == FailAt) throw new InvalidOperationException("The inventory is not writable.");
+            Added.Add(type + " " + value + " " + analyticsTag);
+        }
+
+        public int GetAmount(string type) => 0;
+
+        public void ConsumeCoins(int value, string? analyticsTag) { }
+
+        public void Consume(string type, int value, string? analyticsTag) { }
+
+        public KorvelModules.Inventory.InventoryItemMetaData? GetMetaData(string type) => null;
+
+        public void SetAmount(string type, int amount, string? analyticsTag) { }
+
+        public List<T> GetAllMetaDataOf<T>() where T : KorvelModules.Inventory.InventoryItemMetaData => new();
+    }
+
     /// <summary>The progression's answer unless a test puts the player somewhere else.</summary>
     private sealed class SteerablePlayerState : IPlayerState
     {
