@@ -91,7 +91,9 @@ public sealed class GateFlowTests : GateFlowFixture
         // first, and the next level's start view after it.
         Await<Game.Economy.Rewards.Presents.FortuneCookieUnlockedView>(2400).Dismiss(default);
         Assert.Equal(gateIndex + 1, Await<LevelStartView>(2400).Level!.Index);
+        // The map's start-up ran after the flow and found nothing more owed.
         Assert.Equal(coins + 100, Inventory.Coins);
+        Assert.False(Gates.HasOwedRewards);
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public sealed class GateViewTests : GateFlowFixture
         Assert.True(UICamera.InputDisabled);
         Assert.Equal(coins + 100, Inventory.Coins);
         Assert.Equal(clears + 1, Inventory.GetAmount(InventoryItem.IngameClearSingle));
+        // Nothing left for the map's next start-up to give again.
+        Assert.False(Gates.HasOwedRewards);
         LetTheRewardsFly();
 
         Assert.Null(ShownGateView);
@@ -112,6 +114,7 @@ public sealed class GateViewTests : GateFlowFixture
         if (bought)
         {
             Assert.Equal(coins - CoinGateUnlockShop.DefaultPrice + 100, Inventory.Coins);
+            Assert.False(Gates.HasOwedRewards);
             LetTheRewardsFly();
             Assert.Null(ShownGateView);
             Assert.False(Gates.PlayerOnGate);
