@@ -36,8 +36,14 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
     /// <summary>GPU textures currently held (for diagnostics).</summary>
     public int GpuTextureCount => textures.Count;
 
+    private long frameStarted;
+
+    /// <summary>CPU time of the last frame's drawing, from its start to the end of its cameras, in stopwatch ticks.</summary>
+    public long LastFrameTicks { get; private set; }
+
     protected override void BeginFrame(int screenWidth, int screenHeight)
     {
+        frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         renderWidth = Raylib.GetRenderWidth();
         renderHeight = Raylib.GetRenderHeight();
         scaleX = screenWidth > 0 ? (float)renderWidth / screenWidth : 1f;
@@ -227,6 +233,7 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.EnableBackfaceCulling();
         blendKey = -1;
+        LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStarted;
         // Over the whole frame in screen pixels, and in its screenshot.
         if (Overlay != null)
         {
