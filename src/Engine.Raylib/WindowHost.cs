@@ -212,7 +212,7 @@ public sealed class WindowHost : EngineHost
         if (!closed)
         {
             if (!QuitRequested) Quit();
-            if (frameTimes != null) Console.Error.WriteLine(frameTimes.Summary());
+            if (frameTimes != null) Console.Error.WriteLine(frameTimes.Summary() + ", " + renderer.DrawCalls + " draw calls in " + FramesRun + " frames");
             renderer.Dispose();
             Raylib.CloseWindow();
             closed = true;
