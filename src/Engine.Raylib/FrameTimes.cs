@@ -8,7 +8,9 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Collects the CPU time of each frame the window runs (the engine's frame, drawing included, without
 /// the wait for the frame rate or the buffer swap) and of its drawing alone. The first frames are left
-/// out of the summary: they load and warm up. Storage is made once, so measuring allocates nothing.
+/// out of the summary: they load and warm up. The drawing's time includes the GL driver's own work, which
+/// under a software rasteriser is most of it; the time spent making vertices is the renderer's alone.
+/// Storage is made once, so measuring allocates nothing.
 /// </summary>
 internal sealed class FrameTimes
 {
@@ -17,14 +19,16 @@ internal sealed class FrameTimes
 
     private readonly long[] frames = new long[Capacity];
     private readonly long[] drawing = new long[Capacity];
+    private readonly long[] issuing = new long[Capacity];
     private int count;
     private int seen;
 
-    public void Add(long frameTicks, long drawingTicks)
+    public void Add(long frameTicks, long drawingTicks, long issuingTicks)
     {
         if (seen++ < WarmUpFrames || count == Capacity) return;
         frames[count] = frameTicks;
         drawing[count] = drawingTicks;
+        issuing[count] = issuingTicks;
         count++;
     }
 
@@ -33,7 +37,7 @@ internal sealed class FrameTimes
     {
         if (count == 0) return "frame times: no frames after the " + WarmUpFrames + " warm-up frames.";
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame times over {count} frames after {WarmUpFrames} warm-up: frame median {Ms(Median(frames)):0.000} mean {Ms(Mean(frames)):0.000} ms, drawing median {Ms(Median(drawing)):0.000} mean {Ms(Mean(drawing)):0.000} ms");
+            $"frame times over {count} frames after {WarmUpFrames} warm-up: frame median {Ms(Median(frames)):0.000} mean {Ms(Mean(frames)):0.000} ms, drawing median {Ms(Median(drawing)):0.000} mean {Ms(Mean(drawing)):0.000} ms, making vertices median {Ms(Median(issuing)):0.000} mean {Ms(Mean(issuing)):0.000} ms");
     }
 
     private long Median(long[] values)

@@ -47,12 +47,21 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
 
     private long frameStarted;
 
+    private long issueTicks;
+
+    /// <summary>Whether <see cref="LastIssueTicks"/> is measured (two clock reads per mesh drawn).</summary>
+    public bool MeasuresIssue { get; set; }
+
+    /// <summary>CPU time the last frame spent turning meshes and texts into vertices (the GL driver's work left out), in stopwatch ticks.</summary>
+    public long LastIssueTicks { get; private set; }
+
     /// <summary>CPU time of the last frame's drawing, from its start to the end of its cameras, in stopwatch ticks.</summary>
     public long LastFrameTicks { get; private set; }
 
     protected override void BeginFrame(int screenWidth, int screenHeight)
     {
         frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        issueTicks = 0;
         renderWidth = Raylib.GetRenderWidth();
         renderHeight = Raylib.GetRenderHeight();
         scaleX = screenWidth > 0 ? (float)renderWidth / screenWidth : 1f;
@@ -106,6 +115,14 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
 
     protected override void DrawMesh(Camera camera, Mesh mesh, int subMesh, Material material, Matrix4x4 localToWorld, Renderer? renderer)
     {
+        if (!MeasuresIssue) { IssueMesh(mesh, subMesh, material, localToWorld); return; }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        IssueMesh(mesh, subMesh, material, localToWorld);
+        issueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private void IssueMesh(Mesh mesh, int subMesh, Material material, Matrix4x4 localToWorld)
+    {
         if (subMesh >= mesh.SubMeshCount) return;
         var indices = mesh.GetSubMesh(subMesh).Indices;
         if (indices.Length < 3) return;
@@ -150,6 +167,14 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
     }
 
     protected override void DrawText(Camera camera, DebugText text, Matrix4x4 localToWorld)
+    {
+        if (!MeasuresIssue) { IssueText(text, localToWorld); return; }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        IssueText(text, localToWorld);
+        issueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private void IssueText(DebugText text, Matrix4x4 localToWorld)
     {
         var s = text.text;
         if (string.IsNullOrEmpty(s)) return;
@@ -246,6 +271,7 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         Rlgl.EnableBackfaceCulling();
         blendKey = -1;
         LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStarted;
+        LastIssueTicks = issueTicks;
         // Over the whole frame in screen pixels, and in its screenshot.
         if (Overlay != null)
         {

@@ -63,7 +63,11 @@ public sealed class WindowHost : EngineHost
             if (notice != null) DrawNotice(notice);
         };
         Renderer = renderer;
-        if (Environment.GetEnvironmentVariable(FrameTimesVariable) == "1") frameTimes = new FrameTimes();
+        if (Environment.GetEnvironmentVariable(FrameTimesVariable) == "1")
+        {
+            frameTimes = new FrameTimes();
+            renderer.MeasuresIssue = true;
+        }
         fixedStep = Environment.GetEnvironmentVariable(FixedStepVariable) == "1";
         if (fixedStep) EngineRandom.InitState(1);
     }
@@ -104,7 +108,7 @@ public sealed class WindowHost : EngineHost
             long started = frameTimes != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             double seconds = frameTimer.NextFrame();
             RunFrame(fixedStep ? 1.0 / (frameRate > 0 ? frameRate : 60) : seconds);
-            frameTimes?.Add(System.Diagnostics.Stopwatch.GetTimestamp() - started, renderer.LastFrameTicks);
+            frameTimes?.Add(System.Diagnostics.Stopwatch.GetTimestamp() - started, renderer.LastFrameTicks, renderer.LastIssueTicks);
             Raylib.EndDrawing();
             run++;
             FramesRun++;
