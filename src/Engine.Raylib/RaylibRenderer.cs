@@ -1,4 +1,4 @@
-// Draws the frame through Raylib's batched immediate mode, camera by camera.
+// Draws the frame camera by camera, one draw call per run of the same texture and blend.
 using System;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -15,7 +15,10 @@ namespace Engine.RaylibBackend;
 /// The window's backend. For each camera it flushes what is queued, selects the screen or the
 /// camera's render texture, sets the viewport to the camera's pixel rectangle (origin bottom left,
 /// as the engine's), clears as the camera says and loads the camera's projection × view as the
-/// projection matrix; then every sub-mesh is sent as triangles with vertices already in world space.
+/// projection matrix; then every sub-mesh's triangles are gathered with vertices already in world space
+/// into the <see cref="VertexBatch"/>, which draws them when the camera ends (or the batch fills), one
+/// call per run of draws with the same texture and blend; the draw order is kept, so runs follow the
+/// sorted list and what is drawn is the same as vertex by vertex.
 /// The engine's y-up screen and bottom-first texture rows match OpenGL's own, so nothing is flipped
 /// here except the screenshot read-back. Face culling is off (the engine's fronts are clockwise) and
 /// there is no depth test: the render lists already draw back to front. Before Raylib's own 2D
@@ -27,17 +30,38 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
     private const int GlZero = 0, GlOne = 1, GlOneMinusSrcColor = 0x0301, GlDstColor = 0x0306, GlFuncAdd = 0x8006;
 
     private readonly GpuTextures textures = new();
+    private readonly VertexBatch batch;
     private int renderWidth, renderHeight;
     private float scaleX = 1f, scaleY = 1f;
     private int blendKey = -1;
     private Font font;
     private bool fontLoaded;
 
+    public RaylibRenderer() => batch = new VertexBatch(ApplyBlend);
+
+    /// <summary>Draw calls the cameras issued so far, one per run of the same texture and blend (for diagnostics).</summary>
+    public long DrawCalls => batch.DrawCalls;
+
     /// <summary>GPU textures currently held (for diagnostics).</summary>
     public int GpuTextureCount => textures.Count;
 
+    private long frameStarted;
+
+    private long issueTicks;
+
+    /// <summary>Whether <see cref="LastIssueTicks"/> is measured (two clock reads per mesh drawn).</summary>
+    public bool MeasuresIssue { get; set; }
+
+    /// <summary>CPU time the last frame spent turning meshes and texts into vertices (the GL driver's work left out), in stopwatch ticks.</summary>
+    public long LastIssueTicks { get; private set; }
+
+    /// <summary>CPU time of the last frame's drawing, from its start to the end of its cameras, in stopwatch ticks.</summary>
+    public long LastFrameTicks { get; private set; }
+
     protected override void BeginFrame(int screenWidth, int screenHeight)
     {
+        frameStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        issueTicks = 0;
         renderWidth = Raylib.GetRenderWidth();
         renderHeight = Raylib.GetRenderHeight();
         scaleX = screenWidth > 0 ? (float)renderWidth / screenWidth : 1f;
@@ -53,6 +77,7 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
 
     protected override void BeginCamera(Camera camera)
     {
+        batch.Flush();
         Rlgl.DrawRenderBatchActive();
         var target = camera.TargetTexture;
         var r = camera.PixelRect;
@@ -90,11 +115,18 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
 
     protected override void DrawMesh(Camera camera, Mesh mesh, int subMesh, Material material, Matrix4x4 localToWorld, Renderer? renderer)
     {
+        if (!MeasuresIssue) { IssueMesh(mesh, subMesh, material, localToWorld); return; }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        IssueMesh(mesh, subMesh, material, localToWorld);
+        issueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private void IssueMesh(Mesh mesh, int subMesh, Material material, Matrix4x4 localToWorld)
+    {
         if (subMesh >= mesh.SubMeshCount) return;
         var indices = mesh.GetSubMesh(subMesh).Indices;
         if (indices.Length < 3) return;
         var shader = material.Shader;
-        SetBlend(material.Blend, material.IsPremultiplied);
         uint texture = textures.Resolve(material.MainTexture);
         material.GetDrawState(out var tint, out var uvScale, out var uvOffset);
 
@@ -105,42 +137,50 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         bool hasColors = shader.UsesVertexColors && colors.Length == vertices.Length;
         float tr = tint.r * 255f, tg = tint.g * 255f, tb = tint.b * 255f, ta = tint.a * 255f;
 
-        Rlgl.SetTexture(texture);
-        // Triangles go out as quads whose last corner repeats the third: rlgl keeps one mode per
-        // batch, and quads keep the texture across mode checks.
-        Rlgl.Begin(DrawMode.Quads);
+        batch.Use(texture, BlendKey(material.Blend, material.IsPremultiplied));
+        // Vertices go out one per corner of each triangle, as the mesh's indices order them.
+        byte cr = ToByte(tr), cg = ToByte(tg), cb = ToByte(tb), ca = ToByte(ta);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            if ((i & 255) == 0) Rlgl.CheckRenderBatchLimit(4 * 86);
-            for (int k = 0; k < 4; k++)
+            batch.Reserve(3);
+            for (int k = 0; k < 3; k++)
             {
-                int index = indices[i + (k < 3 ? k : 2)];
+                int index = indices[i + k];
+                ref var v = ref batch.Next();
                 if (hasColors)
                 {
                     var c = colors[index];
-                    Rlgl.Color4ub(ToByte(c.r * tr / 255f), ToByte(c.g * tg / 255f), ToByte(c.b * tb / 255f), ToByte(c.a * ta / 255f));
+                    v.R = ToByte(c.r * tr / 255f); v.G = ToByte(c.g * tg / 255f); v.B = ToByte(c.b * tb / 255f); v.A = ToByte(c.a * ta / 255f);
                 }
-                else Rlgl.Color4ub(ToByte(tr), ToByte(tg), ToByte(tb), ToByte(ta));
+                else { v.R = cr; v.G = cg; v.B = cb; v.A = ca; }
                 if (hasUv)
                 {
                     var uv = uvs[index];
-                    Rlgl.TexCoord2f(uv.x * uvScale.x + uvOffset.x, uv.y * uvScale.y + uvOffset.y);
+                    v.U = uv.x * uvScale.x + uvOffset.x;
+                    v.V = uv.y * uvScale.y + uvOffset.y;
                 }
-                else Rlgl.TexCoord2f(0f, 0f);
+                else { v.U = 0f; v.V = 0f; }
                 var p = localToWorld.MultiplyPoint3x4(vertices[index]);
-                Rlgl.Vertex3f(p.x, p.y, p.z);
+                v.X = p.x; v.Y = p.y; v.Z = p.z;
             }
         }
-        Rlgl.End();
     }
 
     protected override void DrawText(Camera camera, DebugText text, Matrix4x4 localToWorld)
+    {
+        if (!MeasuresIssue) { IssueText(text, localToWorld); return; }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        IssueText(text, localToWorld);
+        issueTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private void IssueText(DebugText text, Matrix4x4 localToWorld)
     {
         var s = text.text;
         if (string.IsNullOrEmpty(s)) return;
         if (!fontLoaded) { font = Raylib.GetFontDefault(); fontLoaded = true; }
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return;
-        SetBlend(EngineBlend.Normal, false);
+        batch.Use(font.Texture.Id, BlendKey(EngineBlend.Normal, false));
 
         float scale = text.size / font.BaseSize;
         float spacing = scale;
@@ -151,8 +191,6 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         float top = text.centered ? lines * text.size * 0.5f : 0f;
         Color32 c = text.color;
 
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
         int lineStart = 0;
         float lineTop = top;
         while (lineStart <= s.Length)
@@ -171,7 +209,6 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
                 var info = font.Glyphs[g];
                 if (ch != ' ' && ch != '\t')
                 {
-                    Rlgl.CheckRenderBatchLimit(4);
                     float x0 = penX + (info.OffsetX - pad) * scale;
                     float x1 = x0 + (rec.Width + 2f * pad) * scale;
                     float y0 = lineTop - (info.OffsetY - pad) * scale;
@@ -179,8 +216,12 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
                     float u0 = (rec.X - pad) / texW, u1 = (rec.X + rec.Width + pad) / texW;
                     // The font's atlas is Raylib's own, rows top first.
                     float v0 = (rec.Y - pad) / texH, v1 = (rec.Y + rec.Height + pad) / texH;
+                    // A glyph's quad as two triangles, split as a quad is drawn: (0, 1, 2) and (0, 2, 3).
+                    batch.Reserve(6);
                     Corner(localToWorld, x0, y0, u0, v0, c);
                     Corner(localToWorld, x0, y1, u0, v1, c);
+                    Corner(localToWorld, x1, y1, u1, v1, c);
+                    Corner(localToWorld, x0, y0, u0, v0, c);
                     Corner(localToWorld, x1, y1, u1, v1, c);
                     Corner(localToWorld, x1, y0, u1, v0, c);
                 }
@@ -189,7 +230,6 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
             lineTop -= text.size;
             lineStart = lineEnd + 1;
         }
-        Rlgl.End();
     }
 
     private float Advance(char ch, float scale)
@@ -199,22 +239,25 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         return (info.AdvanceX != 0 ? info.AdvanceX : font.Recs[g].Width) * scale;
     }
 
-    private static void Corner(in Matrix4x4 m, float x, float y, float u, float v, Color32 c)
+    private void Corner(in Matrix4x4 m, float x, float y, float u, float v, Color32 c)
     {
-        Rlgl.Color4ub(c.r, c.g, c.b, c.a);
-        Rlgl.TexCoord2f(u, v);
+        ref var vertex = ref batch.Next();
+        vertex.R = c.r; vertex.G = c.g; vertex.B = c.b; vertex.A = c.a;
+        vertex.U = u; vertex.V = v;
         var p = m.MultiplyPoint3x4(new Vector3(x, y, 0f));
-        Rlgl.Vertex3f(p.x, p.y, p.z);
+        vertex.X = p.x; vertex.Y = p.y; vertex.Z = p.z;
     }
 
     protected override void EndCamera(Camera camera)
     {
+        batch.Flush();
         Rlgl.DrawRenderBatchActive();
         if (camera.TargetTexture is not null) Rlgl.DisableFramebuffer();
     }
 
     protected override void EndFrame()
     {
+        batch.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.SetTexture(0);
@@ -227,6 +270,8 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.EnableBackfaceCulling();
         blendKey = -1;
+        LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStarted;
+        LastIssueTicks = issueTicks;
         // Over the whole frame in screen pixels, and in its screenshot.
         if (Overlay != null)
         {
@@ -264,6 +309,7 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
     {
         // A capture may come between frames or from game code in the middle of one: flush what
         // Raylib has queued and draw as the frame's cameras do.
+        batch.Flush();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -280,6 +326,7 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
     /// <summary>The render target's pixels; OpenGL reads them bottom row first, as the engine keeps them.</summary>
     protected override EngineImage? ReadTarget(RenderTexture target)
     {
+        batch.Flush();
         Rlgl.DrawRenderBatchActive();
         var shot = Raylib.LoadImageFromTexture(textures.RenderTarget(target).Texture);
         try
@@ -296,13 +343,16 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         }
     }
 
-    private void SetBlend(EngineBlend mode, bool premultiplied)
+    private static int BlendKey(EngineBlend mode, bool premultiplied) => (int)mode * 2 + (premultiplied ? 1 : 0);
+
+    // Called by the batch before a run draws: rlgl's own queue is empty then, so nothing of it is drawn under the new state.
+    private bool ApplyBlend(int key)
     {
-        int key = (int)mode * 2 + (premultiplied ? 1 : 0);
-        if (key == blendKey) return;
+        if (key == blendKey) return false;
         Rlgl.DrawRenderBatchActive();
         blendKey = key;
-        switch (mode)
+        bool premultiplied = (key & 1) != 0;
+        switch ((EngineBlend)(key >> 1))
         {
             case EngineBlend.Normal:
                 Rlgl.SetBlendMode(premultiplied ? RlBlend.AlphaPremultiply : RlBlend.Alpha);
@@ -321,6 +371,7 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
                 Custom(GlOne, GlZero);
                 break;
         }
+        return true;
     }
 
     private static void Custom(int source, int destination)
@@ -331,5 +382,9 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
 
     private static byte ToByte(float v) => v <= 0f ? (byte)0 : v >= 255f ? (byte)255 : (byte)(v + 0.5f);
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        batch.Dispose();
+        textures.Dispose();
+    }
 }

@@ -30,6 +30,16 @@ public sealed class WindowHost : EngineHost
     private int frameRate;
     private readonly FrameTimer frameTimer = new();
 
+    /// <summary>Set to 1, the window measures the CPU time of every frame and prints a summary when it closes.</summary>
+    public const string FrameTimesVariable = "GAME_FRAME_TIMES";
+    private readonly FrameTimes? frameTimes;
+
+    /// <summary>Set to 1, every frame counts as one frame at the target rate whatever it really took, so two
+    /// runs of the same start draw the same frames (for comparing screenshots); the engine's random numbers start
+    /// from a fixed seed too.</summary>
+    public const string FixedStepVariable = "GAME_FIXED_STEP";
+    private readonly bool fixedStep;
+
     public WindowHost(string title, ApplicationInfo app, PreferenceStore preferences, int width = DesignWidth, int height = DesignHeight)
         : base(app, new ScreenInfo(width, height), preferences)
     {
@@ -53,6 +63,13 @@ public sealed class WindowHost : EngineHost
             if (notice != null) DrawNotice(notice);
         };
         Renderer = renderer;
+        if (Environment.GetEnvironmentVariable(FrameTimesVariable) == "1")
+        {
+            frameTimes = new FrameTimes();
+            renderer.MeasuresIssue = true;
+        }
+        fixedStep = Environment.GetEnvironmentVariable(FixedStepVariable) == "1";
+        if (fixedStep) EngineRandom.InitState(1);
     }
 
     public RaylibRenderer WindowRenderer => renderer;
@@ -88,7 +105,10 @@ public sealed class WindowHost : EngineHost
             Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (run % 30 == 0) ReadMonitor(); // the window may have moved to another display
             // Real seconds, stalls included; the clock caps the game's step itself.
-            RunFrame(frameTimer.NextFrame());
+            long started = frameTimes != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            double seconds = frameTimer.NextFrame();
+            RunFrame(fixedStep ? 1.0 / (frameRate > 0 ? frameRate : 60) : seconds);
+            frameTimes?.Add(System.Diagnostics.Stopwatch.GetTimestamp() - started, renderer.LastFrameTicks, renderer.LastIssueTicks);
             Raylib.EndDrawing();
             run++;
             FramesRun++;
@@ -196,6 +216,7 @@ public sealed class WindowHost : EngineHost
         if (!closed)
         {
             if (!QuitRequested) Quit();
+            if (frameTimes != null) Console.Error.WriteLine(frameTimes.Summary() + ", " + renderer.DrawCalls + " draw calls in " + FramesRun + " frames");
             renderer.Dispose();
             Raylib.CloseWindow();
             closed = true;

@@ -17,10 +17,10 @@ public sealed class BoxCollider : Collider
     [SerializeField] private Vector3 size = Vector3.one;
 
     /// <summary>Centre of the box in local space.</summary>
-    public Vector3 Center { get => center; set => center = value; }
+    public Vector3 Center { get => center; set { center = value; Physics.Touch(); } }
 
     /// <summary>Full size of the box in local space; negative components count as positive.</summary>
-    public Vector3 Size { get => size; set => size = value; }
+    public Vector3 Size { get => size; set { size = value; Physics.Touch(); } }
 
     public override Bounds Bounds => LocalBoxToWorld(center, Abs(size) * 0.5f);
 

@@ -16,10 +16,10 @@ public sealed class CircleCollider : Collider
     [SerializeField] private float radius = 0.5f;
 
     /// <summary>Centre of the disc in the local xy plane.</summary>
-    public Vector2 Center { get => center; set => center = value; }
+    public Vector2 Center { get => center; set { center = value; Physics.Touch(); } }
 
     /// <summary>Radius in local units; a negative value counts as positive.</summary>
-    public float Radius { get => radius; set => radius = value; }
+    public float Radius { get => radius; set { radius = value; Physics.Touch(); } }
 
     public override Bounds Bounds
     {

@@ -30,6 +30,7 @@ internal sealed class ColliderRegistry
         c.registryIndex = colliders.Count;
         c.registrationOrder = ++nextOrder;
         colliders.Add(c);
+        Physics.Touch();
     }
 
     public void Remove(Collider c)
@@ -46,5 +47,6 @@ internal sealed class ColliderRegistry
         colliders.RemoveAt(last);
         c.registry = null;
         c.registryIndex = -1;
+        Physics.Touch();
     }
 }

@@ -17,6 +17,20 @@ public static class Physics
     /// <summary>The mask with every layer.</summary>
     public const int AllLayers = -1;
 
+    [ThreadStatic] private static int castStamp;
+
+    /// <summary>
+    /// Moves on whenever something a cast on this thread could see may have changed: a transform
+    /// moved, turned or scaled (or was reparented), a collider joined or left its world's list or
+    /// changed its shape, an object changed layer. While it stands still, a cast with the same ray,
+    /// mask and length answers what it answered before, so a caller may keep that answer. Cameras
+    /// are not covered beyond their transforms: a caller that casts through a camera compares the
+    /// camera's settings itself.
+    /// </summary>
+    public static int CastStamp => castStamp;
+
+    internal static void Touch() => castStamp++;
+
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate per call.
     private static readonly Comparison<RaycastHit> hitOrder = CompareHits;
 

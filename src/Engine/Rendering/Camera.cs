@@ -233,6 +233,11 @@ public sealed class Camera : Component
     }
 
     /// <summary>Target-texture cameras first, then by depth; equal ones keep their order (stable, allocation-free).</summary>
+    private RenderList? drawList;
+
+    /// <summary>The camera's draws of the frame it last drew, kept so an unchanged frame is not sorted again.</summary>
+    public RenderList DrawList => drawList ??= new RenderList();
+
     internal static void SortForDrawing(List<Camera> cameras)
     {
         for (int i = 1; i < cameras.Count; i++)

@@ -13,29 +13,38 @@ namespace Engine.Rendering;
 /// near or far plane is left to the GPU to clip, and debug texts, whose extent the backend decides,
 /// are never culled. The
 /// draws are sorted by render queue, then back to front along the camera's view (larger distance
-/// first), then by the order they were collected. The list is reused frame after frame, so building
-/// it allocates nothing once it has grown.
+/// first), then by the order they were collected. The order is a function of what was collected, so
+/// when a frame collects the same draws as the frame before (same renderers, materials, sub-meshes,
+/// queues and distances, in the same order) the sorted list of that frame is kept and not sorted
+/// again. The lists are reused frame after frame, so building allocates nothing once they have grown.
 /// </summary>
 public sealed class RenderList
 {
     private static readonly Comparison<DrawItem> order = Compare;
     private readonly List<DrawItem> items = new(64);
+    // What the last sort was made from, in collection order, and this build's collection.
+    private List<DrawItem> sortedFrom = new(64);
+    private List<DrawItem> collecting = new(64);
+    private bool sortedValid;
 
     public int Count => items.Count;
+
+    /// <summary>How often the draws were sorted; a build that collected what the last sort had keeps its order.</summary>
+    public int SortCount { get; private set; }
     public DrawItem this[int index] => items[index];
 
     /// <summary>Collects and sorts the draws of <paramref name="camera"/> among the enabled renderers of its world.</summary>
     public void Build(Camera camera)
     {
-        items.Clear();
         var world = camera.SceneObject.World;
         var registry = RenderRegistry.Find(world);
-        if (registry == null) return;
+        if (registry == null) { Clear(); return; }
         Build(camera, registry.Renderers);
     }
 
     internal void Build(Camera camera, List<Renderer> renderers)
     {
+        var items = collecting;
         items.Clear();
         var t = camera.Transform;
         var eye = t.Position;
@@ -65,10 +74,37 @@ public sealed class RenderList
                 items.Add(new DrawItem(r, m, s, m.RenderQueue, distance, sequence++));
             }
         }
-        if (items.Count > 1) items.Sort(order);
+        if (sortedValid && SameDraws(items, sortedFrom)) return;
+        collecting = sortedFrom;
+        sortedFrom = items;
+        sortedValid = true;
+        this.items.Clear();
+        this.items.AddRange(items);
+        if (this.items.Count > 1)
+        {
+            this.items.Sort(order);
+            SortCount++;
+        }
     }
 
-    public void Clear() => items.Clear();
+    private static bool SameDraws(List<DrawItem> a, List<DrawItem> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            var x = a[i];
+            var y = b[i];
+            if (!ReferenceEquals(x.Renderer, y.Renderer) || !ReferenceEquals(x.Material, y.Material) || x.SubMesh != y.SubMesh
+                || x.Queue != y.Queue || x.Distance != y.Distance) return false;
+        }
+        return true;
+    }
+
+    public void Clear()
+    {
+        items.Clear();
+        sortedValid = false;
+    }
 
     // The left, right, bottom and top planes of the view as (normal, offset), normal pointing inwards.
     private readonly Vector4[] planes = new Vector4[4];

@@ -10,7 +10,7 @@ namespace Engine.Rendering;
 /// Draws a finished frame: the enabled cameras of the host's world in drawing order (target-texture
 /// cameras first, then by depth), each with the draws of its <see cref="RenderList"/>, then the
 /// camera's <see cref="Camera.PostRender"/> callbacks, in which <see cref="Graphics.DrawMeshNow"/>
-/// draws with that camera's view. Backends say how a camera starts and ends and how one mesh or one
+/// draws with that camera's view; a camera's draws are sorted again only when they changed. Backends say how a camera starts and ends and how one mesh or one
 /// text is drawn; all ordering and culling is decided here, once for every backend. Nothing is
 /// allocated per frame in steady state.
 /// </summary>
@@ -19,7 +19,6 @@ public abstract class SceneRenderer : IFrameRenderer
     [ThreadStatic] private static SceneRenderer? active;
 
     private readonly List<Camera> cameras = new();
-    private readonly RenderList list = new();
     private RenderRegistry? registry;
     private int cameraVersion = -1;
     private string? pendingScreenshot;
@@ -140,6 +139,8 @@ public abstract class SceneRenderer : IFrameRenderer
 
     private void DrawCamera(Camera camera, List<Renderer> renderers)
     {
+        // Each camera keeps its own list, so a frame that draws what the last one drew is not sorted again.
+        var list = camera.DrawList;
         list.Build(camera, renderers);
         var previousCamera = Camera.SetCurrent(camera);
         var previousActive = active;

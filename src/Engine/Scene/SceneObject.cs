@@ -55,7 +55,9 @@ public sealed class SceneObject : EngineObject
         set
         {
             if ((uint)value > 31) throw new ArgumentOutOfRangeException(nameof(value), "A layer must be between 0 and 31, not " + value + ".");
+            if (layer == value) return;
             layer = value;
+            Engine.Physics.Physics.Touch();
         }
     }
 

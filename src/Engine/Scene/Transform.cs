@@ -214,6 +214,7 @@ public sealed class Transform : Component
     internal void MarkDirty()
     {
         HasChanged = true;
+        Engine.Physics.Physics.Touch();
         if (worldDirty) return;
         worldDirty = true;
         inverseDirty = true;

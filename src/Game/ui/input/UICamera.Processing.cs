@@ -57,13 +57,51 @@ public sealed partial class UICamera
         }
     }
 
-    /// <summary>The per-step ray cast at the mouse: every mouse record's current object.</summary>
+    /// <summary>
+    /// The per-step ray cast at the mouse: every mouse record's current object. A resting mouse over a
+    /// still scene is not cast again: the cast is kept while the mouse position, the screen size, the
+    /// fall-through object, every event camera's settings and the physics cast stamp (transforms,
+    /// colliders, layers) are what they were, and no other cast ran since (a cast also sets the
+    /// current camera and the last hit).
+    /// </summary>
     private static void UpdateHoverRaycast(Statics s)
     {
         var p = EngineInput.MousePosition;
+        if (HoverCastStands(s, p)) return;
         var current = Raycast(p, out var hit) ? hit.sceneObject : s.fallThrough;
         s.lastHit = hit;
         for (int i = 0; i < 3; i++) s.mouse[i].current = current;
+        NoteHoverCast(s, p);
+    }
+
+    private static bool HoverCastStands(Statics s, Vector3 p)
+    {
+        if (!s.hoverCastValid || s.hitSearches != s.hoverSearches || Engine.Physics.Physics.CastStamp != s.hoverStamp) return false;
+        if (p.x != s.hoverMouse.x || p.y != s.hoverMouse.y || p.z != s.hoverMouse.z) return false;
+        if (Screen.Width != s.hoverWidth || Screen.Height != s.hoverHeight || !ReferenceEquals(s.fallThrough, s.hoverFallThrough)) return false;
+        var list = s.list;
+        var kept = s.hoverCameras;
+        if (list.Count != kept.Count) return false;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var now = CastCamera.Of(list[i]);
+            if (!now.Same(kept[i])) return false;
+        }
+        return true;
+    }
+
+    private static void NoteHoverCast(Statics s, Vector3 p)
+    {
+        s.hoverCastValid = true;
+        s.hoverMouse = p;
+        s.hoverSearches = s.hitSearches;
+        s.hoverStamp = Engine.Physics.Physics.CastStamp;
+        s.hoverWidth = Screen.Width;
+        s.hoverHeight = Screen.Height;
+        s.hoverFallThrough = s.fallThrough;
+        var kept = s.hoverCameras;
+        kept.Clear();
+        for (int i = 0; i < s.list.Count; i++) kept.Add(CastCamera.Of(s.list[i]));
     }
 
     /// <summary>Shows (true) or hides (false) the tooltip of the tooltip object.</summary>

@@ -112,9 +112,59 @@ public sealed partial class UICamera : Component
         public bool forcedRelease;
         public int hitSearches;
 
+        // What the last hover cast was made from; while all of it stands, its answer stands too.
+        public bool hoverCastValid;
+        public Vector3 hoverMouse;
+        public int hoverStamp, hoverSearches, hoverWidth, hoverHeight;
+        public SceneObject? hoverFallThrough;
+        public readonly List<CastCamera> hoverCameras = new();
+
         // The one box every "OnDrag" travels in: its value is rewritten before each send, so a held
         // drag allocates nothing per frame (receivers take the delta by value).
         public readonly object dragDelta = Vector2.zero;
+    }
+
+    /// <summary>The settings of one event camera that a pointer ray cast through it depends on, beyond its transform.</summary>
+    private struct CastCamera
+    {
+        public UICamera camera;
+        public Camera? engineCamera;
+        public bool active, blocks, orthographic;
+        public int mask;
+        public float range, size, fieldOfView, near, far, aspect;
+        public Rect pixelRect;
+
+        public static CastCamera Of(UICamera cam)
+        {
+            var e = cam.cachedCamera;
+            var k = new CastCamera
+            {
+                camera = cam,
+                engineCamera = e,
+                active = cam.IsAlive && cam.IsActiveAndEnabled,
+                blocks = cam.blockOtherCameras,
+                mask = cam.eventReceiverMask,
+                range = cam.rangeDistance,
+            };
+            if (e is not null)
+            {
+                k.orthographic = e.Orthographic;
+                k.size = e.OrthographicSize;
+                k.fieldOfView = e.FieldOfView;
+                k.near = e.NearClipPlane;
+                k.far = e.FarClipPlane;
+                k.aspect = e.Aspect;
+                k.pixelRect = e.PixelRect;
+            }
+            return k;
+        }
+
+        public readonly bool Same(in CastCamera o) =>
+            ReferenceEquals(camera, o.camera) && ReferenceEquals(engineCamera, o.engineCamera) && active == o.active && blocks == o.blocks
+            && mask == o.mask && range.Equals(o.range) && orthographic == o.orthographic && size.Equals(o.size)
+            && fieldOfView.Equals(o.fieldOfView) && near.Equals(o.near) && far.Equals(o.far) && aspect.Equals(o.aspect)
+            && pixelRect.x.Equals(o.pixelRect.x) && pixelRect.y.Equals(o.pixelRect.y)
+            && pixelRect.width.Equals(o.pixelRect.width) && pixelRect.height.Equals(o.pixelRect.height);
     }
 
     [ThreadStatic] private static Statics? statics;

@@ -1,0 +1,83 @@
+using System;
+using Engine.Hosting;
+using Engine.Scene;
+
+namespace Engine.Tests.Scene;
+
+/// <summary>Each frame phase walks only the components whose type has that phase's hook.</summary>
+[Collection("Engine statics")]
+public class FrameWalkTests
+{
+    private sealed class Still : Component
+    {
+        public int starts;
+        protected internal override void Start() => starts++;
+    }
+
+    private class Ticking : Component
+    {
+        public int updates;
+        protected internal override void Update() => updates++;
+    }
+
+    private sealed class TickingChild : Ticking { }
+
+    private sealed class Late : Component
+    {
+        protected internal override void LateUpdate() { }
+    }
+
+    private sealed class Ending : Component
+    {
+        protected internal override void OnEndOfFrame() { }
+    }
+
+    [Theory]
+    [InlineData(typeof(Still), 0, 0, 0)]
+    [InlineData(typeof(Ticking), 1, 0, 0)]
+    [InlineData(typeof(TickingChild), 1, 0, 0)] // the hook is inherited
+    [InlineData(typeof(Late), 0, 1, 0)]
+    [InlineData(typeof(Ending), 0, 0, 1)]
+    public void AComponentJoinsOnlyTheWalksOfTheHooksItHas(Type type, int updates, int lateUpdates, int endOfFrame)
+    {
+        using var host = new HeadlessHost();
+        new SceneObject("o").AddComponent(type);
+        host.RunFrame();
+
+        Assert.Equal(updates, host.World.updates.Count);
+        Assert.Equal(lateUpdates, host.World.lateUpdates.Count);
+        Assert.Equal(endOfFrame, host.World.endOfFrame.Count);
+    }
+
+    [Fact]
+    public void AThousandStillComponentsCostTheUpdateWalkNothing()
+    {
+        using var host = new HeadlessHost();
+        var still = new Still[1000];
+        for (int i = 0; i < still.Length; i++) still[i] = new SceneObject("still" + i).AddComponent<Still>();
+        var ticking = new SceneObject("ticking").AddComponent<Ticking>();
+
+        host.RunFrames(5);
+
+        Assert.Equal(1, host.World.updates.Count);
+        Assert.Equal(5, ticking.updates);
+        Assert.All(still, s => Assert.Equal(1, s.starts));
+    }
+
+    [Fact]
+    public void DisablingLeavesTheWalkAndEnablingComesBack()
+    {
+        using var host = new HeadlessHost();
+        var ticking = new SceneObject("ticking").AddComponent<Ticking>();
+        host.RunFrame();
+        ticking.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(0, host.World.updates.Count);
+        Assert.Equal(1, ticking.updates);
+
+        ticking.Enabled = true;
+        host.RunFrames(2);
+        Assert.Equal(1, host.World.updates.Count);
+        Assert.Equal(3, ticking.updates);
+    }
+}
