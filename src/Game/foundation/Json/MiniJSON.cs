@@ -910,16 +910,8 @@ public static class MiniJSON
             }
             first = false;
             object key = members.Key;
-            serializeString(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty, builder);
-            if (prettyPrint)
-            {
-                builder.Append(':');
-                builder.Append(' ');
-            }
-            else
-            {
-                builder.Append(':');
-            }
+            serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
+                builder, prettyPrint);
             serializeValue(members.Value, builder, prettyPrint, indent, indentLevel, depth);
         }
         if (prettyPrint)
@@ -1013,10 +1005,47 @@ public static class MiniJSON
         builder.Append('"');
     }
 
+    /// <summary>A member's name and its colon (and a space when pretty), in one copy when nothing needs escaping.</summary>
+    private static void serializeMemberName(string name, JsonTextBuffer builder, bool prettyPrint)
+    {
+        ReadOnlySpan<char> chars = name.AsSpan();
+        int tail = prettyPrint ? 2 : 1;
+        if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
+        {
+            serializeEscapedString(chars, builder);
+            builder.Append(prettyPrint ? ": " : ":");
+            return;
+        }
+        Span<char> into = builder.Reserve(chars.Length + 2 + tail);
+        into[0] = '"';
+        chars.CopyTo(into.Slice(1));
+        into[chars.Length + 1] = '"';
+        into[chars.Length + 2] = ':';
+        if (prettyPrint)
+        {
+            into[chars.Length + 3] = ' ';
+        }
+        builder.Advance(chars.Length + 2 + tail);
+    }
+
     private static void serializeString(string text, JsonTextBuffer builder)
     {
+        ReadOnlySpan<char> chars = text.AsSpan();
+        if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
+        {
+            serializeEscapedString(chars, builder);
+            return;
+        }
+        Span<char> into = builder.Reserve(chars.Length + 2);
+        into[0] = '"';
+        chars.CopyTo(into.Slice(1));
+        into[chars.Length + 1] = '"';
+        builder.Advance(chars.Length + 2);
+    }
+
+    private static void serializeEscapedString(ReadOnlySpan<char> rest, JsonTextBuffer builder)
+    {
         builder.Append('"');
-        ReadOnlySpan<char> rest = text.AsSpan();
         while (rest.Length > 0)
         {
             int special = rest.IndexOfAnyExcept(PlainStringChars);
@@ -1102,7 +1131,12 @@ public static class MiniJSON
                 return;
             }
         }
-        number.TryFormat(builder.Reserve(32), out int written, "G15", CultureInfo.InvariantCulture);
+        Span<char> into = builder.Reserve(32);
+        int written = JsonNumberText.TryWriteGeneral15(number, into);
+        if (written < 0)
+        {
+            number.TryFormat(into, out written, "G15", CultureInfo.InvariantCulture);
+        }
         builder.Advance(written);
     }
 }
