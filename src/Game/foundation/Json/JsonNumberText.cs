@@ -129,11 +129,7 @@ internal static class JsonNumberText
         {
             destination[at++] = '-';
         }
-        int length = 1;
-        while (length < PowersOfTen.Length && digits >= PowersOfTen[length])
-        {
-            length++;
-        }
+        int length = CountDigits(digits);
         if (fractionDigits == 0)
         {
             WriteDigits(digits, destination.Slice(at, length));
@@ -154,6 +150,31 @@ internal static class JsonNumberText
         at += fractionDigits - length;
         WriteDigits(digits, destination.Slice(at, length));
         return at + length;
+    }
+
+    /// <summary>Plain decimal digits with a leading minus when negative; returns the count written (at most 20).</summary>
+    public static int WriteInteger(long number, Span<char> destination)
+    {
+        int at = 0;
+        ulong magnitude = (ulong)number;
+        if (number < 0)
+        {
+            destination[at++] = '-';
+            magnitude = (ulong)(-(number + 1)) + 1; // long.MinValue has no positive counterpart
+        }
+        int length = CountDigits(magnitude);
+        WriteDigits(magnitude, destination.Slice(at, length));
+        return at + length;
+    }
+
+    private static int CountDigits(ulong value)
+    {
+        int length = 1;
+        while (length < PowersOfTen.Length && value >= PowersOfTen[length])
+        {
+            length++;
+        }
+        return length;
     }
 
     /// <summary>Exactly <paramref name="into"/>.Length digits of <paramref name="value"/>, zero-filled on the left.</summary>

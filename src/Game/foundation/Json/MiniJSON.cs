@@ -1104,8 +1104,7 @@ public static class MiniJSON
 
     private static void serializeNumber(long number, JsonTextBuffer builder)
     {
-        number.TryFormat(builder.Reserve(24), out int written, default, CultureInfo.InvariantCulture);
-        builder.Advance(written);
+        builder.Advance(JsonNumberText.WriteInteger(number, builder.Reserve(24)));
     }
 
     /// <summary>
