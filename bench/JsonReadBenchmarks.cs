@@ -55,7 +55,7 @@ public class JsonReadBenchmarks
     }
 
     [Benchmark]
-    public object? MiniJsonDecodeUtf8() => MiniJSON.jsonDecode(System.Text.Encoding.UTF8.GetString(utf8));
+    public object? MiniJsonDecodeUtf8() => MiniJSON.DecodeUtf8(utf8);
 
     [Benchmark]
     public string MiniJsonEncode() => MiniJSON.jsonEncode(tree);

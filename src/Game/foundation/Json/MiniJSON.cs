@@ -104,8 +104,40 @@ public static class MiniJSON
             return null;
         }
 
+        return Decode(json.AsSpan());
+    }
+
+    /// <summary>
+    /// Reads like <see cref="jsonDecode"/> from UTF-8 bytes (a file's or a reply's body as it
+    /// arrives), without making a string of the whole text first. A leading byte-order mark is
+    /// skipped and malformed byte sequences read as U+FFFD, as when the bytes are read as text;
+    /// the error index counts UTF-16 code units of that text.
+    /// </summary>
+    public static object? DecodeUtf8(ReadOnlySpan<byte> utf8)
+    {
+        char[] chars = RentUtf16(utf8, out int length);
+        try
+        {
+            ReadOnlySpan<char> text = chars.AsSpan(0, length);
+            lastDecode = null;
+            object? value = Decode(text);
+            if (lastErrorIndex != -1)
+            {
+                // Only a failed read is ever shown (the error snippet), so only then is the text kept.
+                lastDecode = text.ToString();
+            }
+            return value;
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    private static object? Decode(ReadOnlySpan<char> json)
+    {
         ParseScratch scratch = ParseScratch.Rent();
-        var parser = new Parser(json.AsSpan(), throwOnFormatError: true, scratch);
+        var parser = new Parser(json, throwOnFormatError: true, scratch);
         bool success = true;
         object? value;
         try
@@ -142,8 +174,30 @@ public static class MiniJSON
             return false;
         }
 
+        return TryDecode(json.AsSpan(), out value, out errorIndex);
+    }
+
+    /// <summary>
+    /// Reads like <see cref="TryDecode(string?, out object?, out int)"/> from UTF-8 bytes; the
+    /// bytes are taken as <see cref="DecodeUtf8"/> takes them.
+    /// </summary>
+    public static bool TryDecodeUtf8(ReadOnlySpan<byte> utf8, out object? value, out int errorIndex)
+    {
+        char[] chars = RentUtf16(utf8, out int length);
+        try
+        {
+            return TryDecode(chars.AsSpan(0, length), out value, out errorIndex);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    private static bool TryDecode(ReadOnlySpan<char> json, out object? value, out int errorIndex)
+    {
         ParseScratch scratch = ParseScratch.Rent();
-        var parser = new Parser(json.AsSpan(), throwOnFormatError: false, scratch);
+        var parser = new Parser(json, throwOnFormatError: false, scratch);
         bool success = true;
         object? result;
         try
@@ -157,6 +211,21 @@ public static class MiniJSON
         value = parser.Aborted ? null : result;
         errorIndex = parser.FaultIndex;
         return errorIndex < 0;
+    }
+
+    /// <summary>
+    /// The UTF-16 text of <paramref name="utf8"/> in a pooled array (UTF-8 never takes fewer bytes
+    /// than UTF-16 code units, so the byte count is room enough).
+    /// </summary>
+    private static char[] RentUtf16(ReadOnlySpan<byte> utf8, out int length)
+    {
+        if (utf8.StartsWith("\uFEFF"u8))
+        {
+            utf8 = utf8.Slice(3);
+        }
+        char[] chars = ArrayPool<char>.Shared.Rent(Math.Max(utf8.Length, 1));
+        length = Encoding.UTF8.GetChars(utf8, chars);
+        return chars;
     }
 
     public static bool lastDecodeSuccessful() => lastErrorIndex == -1;
