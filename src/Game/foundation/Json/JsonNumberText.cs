@@ -1,5 +1,6 @@
-// The writer's fast path for doubles: the 15-significant-digit general format, worked out with
-// integer arithmetic for the values a configuration or save file is made of.
+// Fast paths for the number text of JSON: the writer's 15-significant-digit general format and the
+// reader's long decimals, worked out with integer arithmetic for the values a configuration or save
+// file is made of.
 using System;
 
 namespace Game.Foundation.Json;
@@ -20,6 +21,11 @@ internal static class JsonNumberText
 
     private static readonly ulong[] PowersOfFive = CreatePowers(5, 20);
     private static readonly ulong[] PowersOfTen = CreatePowers(10, 20);
+
+    private static readonly double[] DoublePowersOfTen =
+    {
+        1e0, 1e1, 1e2, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11, 1e12, 1e13, 1e14, 1e15, 1e16, 1e17, 1e18, 1e19,
+    };
 
     private const string DigitPairs =
         "00010203040506070809101112131415161718192021222324252627282930313233343536373839"
@@ -150,6 +156,51 @@ internal static class JsonNumberText
         at += fractionDigits - length;
         WriteDigits(digits, destination.Slice(at, length));
         return at + length;
+    }
+
+    /// <summary>
+    /// The double nearest to <paramref name="digits"/> / 10^<paramref name="fractionDigits"/> (1 to 19
+    /// fraction digits), for decimals too long for one exact division (a double written to round
+    /// trip has 16 or 17 digits). The quotient of the two nearest doubles is at most one unit in the
+    /// last place off; 128-bit arithmetic accepts it only when it is provably within half a unit of
+    /// the exact value, otherwise the caller uses the platform's parser.
+    /// </summary>
+    public static bool TryComposeDecimal(ulong digits, int fractionDigits, out double value)
+    {
+        value = 0;
+        if (fractionDigits < 1 || fractionDigits >= PowersOfTen.Length || digits == 0)
+        {
+            return false;
+        }
+        double candidate = digits / DoublePowersOfTen[fractionDigits];
+        ulong bits = BitConverter.DoubleToUInt64Bits(candidate);
+        int biased = (int)(bits >> 52);
+        if (biased == 0)
+        {
+            return false;
+        }
+        // candidate = mantissa * 2^exponent; it is within half a unit (2^(exponent-1)) of the exact
+        // value when |2 * digits * 2^-exponent - 2 * mantissa * 10^k| < 10^k.
+        ulong mantissa = (bits & 0xF_FFFF_FFFF_FFFFUL) | (1UL << 52);
+        int exponent = biased - 1075;
+        if (exponent >= 0)
+        {
+            return false;
+        }
+        int shift = 1 - exponent;
+        if (64 - System.Numerics.BitOperations.LeadingZeroCount(digits) + shift > 127)
+        {
+            return false;
+        }
+        UInt128 scaledDigits = (UInt128)digits << shift;
+        UInt128 scaledCandidate = ((UInt128)mantissa * PowersOfTen[fractionDigits]) << 1;
+        UInt128 difference = scaledDigits > scaledCandidate ? scaledDigits - scaledCandidate : scaledCandidate - scaledDigits;
+        if (difference >= PowersOfTen[fractionDigits])
+        {
+            return false;
+        }
+        value = candidate;
+        return true;
     }
 
     /// <summary>Plain decimal digits with a leading minus when negative; returns the count written (at most 20).</summary>

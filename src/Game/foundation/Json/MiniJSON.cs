@@ -693,15 +693,15 @@ public static class MiniJSON
                 i++;
             }
 
-            // One pass over the plain form -?digits(.digits)? gathers up to 15 significant digits.
-            long mantissa = 0;
+            // One pass over the plain form -?digits(.digits)? gathers up to 19 digits.
+            ulong mantissa = 0;
             int digits = 0;
             int intStart = i;
             while (i < s.Length && (uint)(s[i] - '0') <= 9)
             {
-                if (digits < 15)
+                if (digits < 19)
                 {
-                    mantissa = mantissa * 10 + (s[i] - '0');
+                    mantissa = mantissa * 10 + (uint)(s[i] - '0');
                 }
                 digits++;
                 i++;
@@ -716,9 +716,9 @@ public static class MiniJSON
                 int fractionStart = i;
                 while (i < s.Length && (uint)(s[i] - '0') <= 9)
                 {
-                    if (digits < 15)
+                    if (digits < 19)
                     {
-                        mantissa = mantissa * 10 + (s[i] - '0');
+                        mantissa = mantissa * 10 + (uint)(s[i] - '0');
                     }
                     digits++;
                     i++;
@@ -738,6 +738,12 @@ public static class MiniJSON
                 // rounding of the division gives the correctly rounded value.
                 double magnitude = fractionDigits == 0 ? mantissa : mantissa / PowersOfTen[fractionDigits];
                 return Box(negative ? -magnitude : magnitude);
+            }
+            if (i == plainEnd && intDigits > 0 && digits <= 19 && fractionDigits > 0
+                && JsonNumberText.TryComposeDecimal(mantissa, fractionDigits, out double composed))
+            {
+                // A round-trip written double (16 or 17 digits), proven correctly rounded.
+                return Box(negative ? -composed : composed);
             }
 
             ReadOnlySpan<char> text = s.Slice(start, i - start);
