@@ -12,6 +12,7 @@ namespace Bench;
 public class JsonReadBenchmarks
 {
     private string text = string.Empty;
+    private byte[] utf8 = System.Array.Empty<byte>();
     private object? tree;
 
     [Params(200)]
@@ -22,6 +23,7 @@ public class JsonReadBenchmarks
     {
         text = ConfigurationJson.Generate(Sections);
         tree = MiniJSON.jsonDecode(text);
+        utf8 = System.Text.Encoding.UTF8.GetBytes(text);
         if (!MiniJSON.TryDecode(text, out _, out int errorIndex))
         {
             throw new System.InvalidOperationException("generated text is not sound at " + errorIndex);
@@ -44,6 +46,16 @@ public class JsonReadBenchmarks
         using JsonDocument document = JsonDocument.Parse(text);
         return document.RootElement.GetArrayLengthOrZero();
     }
+
+    [Benchmark]
+    public int JsonDocumentParseUtf8()
+    {
+        using JsonDocument document = JsonDocument.Parse(utf8);
+        return document.RootElement.GetArrayLengthOrZero();
+    }
+
+    [Benchmark]
+    public object? MiniJsonDecodeUtf8() => MiniJSON.DecodeUtf8(utf8);
 
     [Benchmark]
     public string MiniJsonEncode() => MiniJSON.jsonEncode(tree);

@@ -44,6 +44,11 @@ public static class Program
             QuickWrite();
             return;
         }
+        if (args.Length > 0 && args[0] == "read")
+        {
+            QuickRead();
+            return;
+        }
         if (args.Length > 0 && args[0] == "board")
         {
             QuickBoard();
@@ -98,6 +103,22 @@ public static class Program
         }
     }
 
+    private static void QuickRead()
+    {
+        var bench = new JsonReadBenchmarks { Sections = 200 };
+        bench.Setup();
+        for (int round = 0; round < 3; round++)
+        {
+            double ours = Best(() => bench.MiniJsonDecode());
+            double oursUtf8 = Best(() => bench.MiniJsonDecodeUtf8());
+            double node = Best(() => bench.JsonNodeParseAndWalk());
+            double document = Best(() => bench.JsonDocumentParse());
+            double documentUtf8 = Best(() => bench.JsonDocumentParseUtf8());
+            Console.WriteLine($"read: ours {ours:F2} ms (UTF-8 {oursUtf8:F2} ms), JsonNode.Parse and a walk {node:F2} ms ({node / ours:F1} times ours), "
+                + $"JsonDocument.Parse {document:F2} ms (UTF-8 {documentUtf8:F2} ms; ours {ours / document:F2}x, on UTF-8 {oursUtf8 / documentUtf8:F2}x)");
+        }
+    }
+
     private static int WalkTree(object? value)
     {
         switch (value)
@@ -121,8 +142,11 @@ public static class Program
     private static double Best(Func<object?> work)
     {
         double best = double.MaxValue;
-        for (int i = 0; i < 10; i++)
+        for (int i = 0; i < 20; i++)
         {
+            // Each run starts on a collected heap, so one run's garbage is not billed to the next.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             var watch = Stopwatch.StartNew();
             work();
             best = Math.Min(best, watch.Elapsed.TotalMilliseconds);

@@ -104,8 +104,40 @@ public static class MiniJSON
             return null;
         }
 
+        return Decode(json.AsSpan());
+    }
+
+    /// <summary>
+    /// Reads like <see cref="jsonDecode"/> from UTF-8 bytes (a file's or a reply's body as it
+    /// arrives), without making a string of the whole text first. A leading byte-order mark is
+    /// skipped and malformed byte sequences read as U+FFFD, as when the bytes are read as text;
+    /// the error index counts UTF-16 code units of that text.
+    /// </summary>
+    public static object? DecodeUtf8(ReadOnlySpan<byte> utf8)
+    {
+        char[] chars = RentUtf16(utf8, out int length);
+        try
+        {
+            ReadOnlySpan<char> text = chars.AsSpan(0, length);
+            lastDecode = null;
+            object? value = Decode(text);
+            if (lastErrorIndex != -1)
+            {
+                // Only a failed read is ever shown (the error snippet), so only then is the text kept.
+                lastDecode = text.ToString();
+            }
+            return value;
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    private static object? Decode(ReadOnlySpan<char> json)
+    {
         ParseScratch scratch = ParseScratch.Rent();
-        var parser = new Parser(json.AsSpan(), throwOnFormatError: true, scratch);
+        var parser = new Parser(json, throwOnFormatError: true, scratch);
         bool success = true;
         object? value;
         try
@@ -142,8 +174,30 @@ public static class MiniJSON
             return false;
         }
 
+        return TryDecode(json.AsSpan(), out value, out errorIndex);
+    }
+
+    /// <summary>
+    /// Reads like <see cref="TryDecode(string?, out object?, out int)"/> from UTF-8 bytes; the
+    /// bytes are taken as <see cref="DecodeUtf8"/> takes them.
+    /// </summary>
+    public static bool TryDecodeUtf8(ReadOnlySpan<byte> utf8, out object? value, out int errorIndex)
+    {
+        char[] chars = RentUtf16(utf8, out int length);
+        try
+        {
+            return TryDecode(chars.AsSpan(0, length), out value, out errorIndex);
+        }
+        finally
+        {
+            ArrayPool<char>.Shared.Return(chars);
+        }
+    }
+
+    private static bool TryDecode(ReadOnlySpan<char> json, out object? value, out int errorIndex)
+    {
         ParseScratch scratch = ParseScratch.Rent();
-        var parser = new Parser(json.AsSpan(), throwOnFormatError: false, scratch);
+        var parser = new Parser(json, throwOnFormatError: false, scratch);
         bool success = true;
         object? result;
         try
@@ -157,6 +211,21 @@ public static class MiniJSON
         value = parser.Aborted ? null : result;
         errorIndex = parser.FaultIndex;
         return errorIndex < 0;
+    }
+
+    /// <summary>
+    /// The UTF-16 text of <paramref name="utf8"/> in a pooled array (UTF-8 never takes fewer bytes
+    /// than UTF-16 code units, so the byte count is room enough).
+    /// </summary>
+    private static char[] RentUtf16(ReadOnlySpan<byte> utf8, out int length)
+    {
+        if (utf8.StartsWith("\uFEFF"u8))
+        {
+            utf8 = utf8.Slice(3);
+        }
+        char[] chars = ArrayPool<char>.Shared.Rent(Math.Max(utf8.Length, 1));
+        length = Encoding.UTF8.GetChars(utf8, chars);
+        return chars;
     }
 
     public static bool lastDecodeSuccessful() => lastErrorIndex == -1;
@@ -624,15 +693,15 @@ public static class MiniJSON
                 i++;
             }
 
-            // One pass over the plain form -?digits(.digits)? gathers up to 15 significant digits.
-            long mantissa = 0;
+            // One pass over the plain form -?digits(.digits)? gathers up to 19 digits.
+            ulong mantissa = 0;
             int digits = 0;
             int intStart = i;
             while (i < s.Length && (uint)(s[i] - '0') <= 9)
             {
-                if (digits < 15)
+                if (digits < 19)
                 {
-                    mantissa = mantissa * 10 + (s[i] - '0');
+                    mantissa = mantissa * 10 + (uint)(s[i] - '0');
                 }
                 digits++;
                 i++;
@@ -647,9 +716,9 @@ public static class MiniJSON
                 int fractionStart = i;
                 while (i < s.Length && (uint)(s[i] - '0') <= 9)
                 {
-                    if (digits < 15)
+                    if (digits < 19)
                     {
-                        mantissa = mantissa * 10 + (s[i] - '0');
+                        mantissa = mantissa * 10 + (uint)(s[i] - '0');
                     }
                     digits++;
                     i++;
@@ -669,6 +738,12 @@ public static class MiniJSON
                 // rounding of the division gives the correctly rounded value.
                 double magnitude = fractionDigits == 0 ? mantissa : mantissa / PowersOfTen[fractionDigits];
                 return Box(negative ? -magnitude : magnitude);
+            }
+            if (i == plainEnd && intDigits > 0 && digits <= 19 && fractionDigits > 0
+                && JsonNumberText.TryComposeDecimal(mantissa, fractionDigits, out double composed))
+            {
+                // A round-trip written double (16 or 17 digits), proven correctly rounded.
+                return Box(negative ? -composed : composed);
             }
 
             ReadOnlySpan<char> text = s.Slice(start, i - start);
@@ -910,16 +985,8 @@ public static class MiniJSON
             }
             first = false;
             object key = members.Key;
-            serializeString(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty, builder);
-            if (prettyPrint)
-            {
-                builder.Append(':');
-                builder.Append(' ');
-            }
-            else
-            {
-                builder.Append(':');
-            }
+            serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
+                builder, prettyPrint);
             serializeValue(members.Value, builder, prettyPrint, indent, indentLevel, depth);
         }
         if (prettyPrint)
@@ -1013,10 +1080,47 @@ public static class MiniJSON
         builder.Append('"');
     }
 
+    /// <summary>A member's name and its colon (and a space when pretty), in one copy when nothing needs escaping.</summary>
+    private static void serializeMemberName(string name, JsonTextBuffer builder, bool prettyPrint)
+    {
+        ReadOnlySpan<char> chars = name.AsSpan();
+        int tail = prettyPrint ? 2 : 1;
+        if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
+        {
+            serializeEscapedString(chars, builder);
+            builder.Append(prettyPrint ? ": " : ":");
+            return;
+        }
+        Span<char> into = builder.Reserve(chars.Length + 2 + tail);
+        into[0] = '"';
+        chars.CopyTo(into.Slice(1));
+        into[chars.Length + 1] = '"';
+        into[chars.Length + 2] = ':';
+        if (prettyPrint)
+        {
+            into[chars.Length + 3] = ' ';
+        }
+        builder.Advance(chars.Length + 2 + tail);
+    }
+
     private static void serializeString(string text, JsonTextBuffer builder)
     {
+        ReadOnlySpan<char> chars = text.AsSpan();
+        if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
+        {
+            serializeEscapedString(chars, builder);
+            return;
+        }
+        Span<char> into = builder.Reserve(chars.Length + 2);
+        into[0] = '"';
+        chars.CopyTo(into.Slice(1));
+        into[chars.Length + 1] = '"';
+        builder.Advance(chars.Length + 2);
+    }
+
+    private static void serializeEscapedString(ReadOnlySpan<char> rest, JsonTextBuffer builder)
+    {
         builder.Append('"');
-        ReadOnlySpan<char> rest = text.AsSpan();
         while (rest.Length > 0)
         {
             int special = rest.IndexOfAnyExcept(PlainStringChars);
@@ -1075,8 +1179,7 @@ public static class MiniJSON
 
     private static void serializeNumber(long number, JsonTextBuffer builder)
     {
-        number.TryFormat(builder.Reserve(24), out int written, default, CultureInfo.InvariantCulture);
-        builder.Advance(written);
+        builder.Advance(JsonNumberText.WriteInteger(number, builder.Reserve(24)));
     }
 
     /// <summary>
@@ -1102,7 +1205,12 @@ public static class MiniJSON
                 return;
             }
         }
-        number.TryFormat(builder.Reserve(32), out int written, "G15", CultureInfo.InvariantCulture);
+        Span<char> into = builder.Reserve(32);
+        int written = JsonNumberText.TryWriteGeneral15(number, into);
+        if (written < 0)
+        {
+            number.TryFormat(into, out written, "G15", CultureInfo.InvariantCulture);
+        }
         builder.Advance(written);
     }
 }

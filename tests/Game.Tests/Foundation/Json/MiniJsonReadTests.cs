@@ -8,6 +8,40 @@ namespace Game.Tests.Foundation.Json;
 [Collection(GameStaticsCollection.Name)]
 public class MiniJsonReadTests
 {
+    [Theory]
+    [InlineData("0.5488135039273248")]
+    [InlineData("-0.7151893663724195")]
+    [InlineData("0.30000000000000004")]
+    [InlineData("123.45678901234567")]
+    [InlineData("9999999999.999999999")]
+    [InlineData("0.0000000000000000001")]
+    [InlineData("0.1000000000000000055511151231257827")]
+    [InlineData("1.0000000000000002")]
+    [InlineData("0.00012345678901234567")]
+    public void Long_decimals_read_as_the_nearest_double(string text)
+    {
+        Assert.Equal(double.Parse(text, CultureInfo.InvariantCulture), Assert.IsType<double>(MiniJSON.jsonDecode(text)));
+    }
+
+    [Fact]
+    public void Many_seeded_long_decimals_read_as_the_nearest_double()
+    {
+        var random = new Random(57);
+        for (int i = 0; i < 20_000; i++)
+        {
+            double source = (random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-3, 6));
+            string text = (i % 2 == 0 ? source.ToString("R", CultureInfo.InvariantCulture) : source.ToString("F" + random.Next(10, 20), CultureInfo.InvariantCulture));
+            if (text.Contains('E'))
+            {
+                continue;
+            }
+
+            object? value = MiniJSON.jsonDecode(text);
+
+            Assert.True(double.Parse(text, CultureInfo.InvariantCulture).Equals(value), text);
+        }
+    }
+
     [Fact]
     public void Numbers_read_as_doubles()
     {

@@ -1,7 +1,9 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Linq;
+using System.Text;
 using Game.Foundation.Json;
 
 namespace Game.Tests.Foundation.Json;
@@ -23,6 +25,58 @@ public class MiniJsonWriteTests
     public void Doubles_are_written_with_fifteen_significant_digits(double value, string expected)
     {
         Assert.Equal(expected, MiniJSON.jsonEncode(value));
+    }
+
+    // Values at the edges of the fixed-notation range, on rounding carries and on exact ties
+    // between two 15-digit neighbours, which the platform's formatter settles.
+    [Theory]
+    [InlineData(0.0001)]
+    [InlineData(0.00009999999999999999)]
+    [InlineData(0.00010000000000000002)]
+    [InlineData(999999999999999.9)]
+    [InlineData(99999999999999.99)]
+    [InlineData(9.9999999999999995)]
+    [InlineData(100000000000000.5)]
+    [InlineData(123456789012345.5)]
+    [InlineData(-0.5)]
+    [InlineData(-0.0)]
+    [InlineData(0.30000000000000004)]
+    [InlineData(1234.5678)]
+    [InlineData(-98765.4321)]
+    [InlineData(5e-324)]
+    [InlineData(double.MaxValue)]
+    public void Doubles_match_the_invariant_general_format(double value)
+    {
+        string expected = value == 0 && double.IsNegative(value) ? "-0" : value.ToString("G15", CultureInfo.InvariantCulture);
+
+        Assert.Equal(expected, MiniJSON.jsonEncode(value));
+    }
+
+    [Fact]
+    public void Many_seeded_doubles_match_the_invariant_general_format()
+    {
+        var random = new Random(57);
+        var list = new ArrayList();
+        var expected = new StringBuilder("[");
+        for (int i = 0; i < 30_000; i++)
+        {
+            double value = (i % 5) switch
+            {
+                0 => random.NextDouble(),
+                1 => Math.Round(random.NextDouble() * 100, 2),
+                2 => (random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-6, 17)),
+                3 => BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(Math.Pow(10, random.Next(-5, 16))) + random.Next(-3, 4)),
+                _ => Math.Round((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(0, 16)), random.Next(0, 10)),
+            };
+            list.Add(value);
+            expected.Append(i == 0 ? "" : ",");
+            expected.Append(value == Math.Floor(value) && Math.Abs(value) < 1e15 && !(value == 0 && double.IsNegative(value))
+                ? ((long)value).ToString(CultureInfo.InvariantCulture)
+                : value.ToString("G15", CultureInfo.InvariantCulture));
+        }
+        expected.Append(']');
+
+        Assert.Equal(expected.ToString(), MiniJSON.jsonEncode(list));
     }
 
     [Fact]
@@ -141,6 +195,14 @@ public class MiniJsonWriteTests
 
         Assert.Equal("{\"z\":\"1\",\"a\":\"x\\\"y\"}", map.toJson());
         Assert.Equal("{\n    \"z\": \"1\",\n    \"a\": \"x\\\"y\"\n}", map.toPrettyJson());
+    }
+
+    [Theory]
+    [InlineData(false, "{\"a\\\"b\\u00e9\":\"x\"}")]
+    [InlineData(true, "{\n  \"a\\\"b\\u00e9\": \"x\"\n}")]
+    public void Member_names_are_escaped_like_strings(bool pretty, string expected)
+    {
+        Assert.Equal(expected, MiniJSON.jsonEncode(new Hashtable { ["a\"b\u00e9"] = "x" }, pretty, 2));
     }
 
     [Fact]
