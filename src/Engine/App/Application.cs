@@ -4,19 +4,28 @@ using System;
 namespace Engine.App;
 
 /// <summary>
-/// Forwards to <see cref="Current"/>, which the host replaces at start-up. Until then it is a
-/// headless application under the temp folder. Handlers added to <see cref="QuitRequested"/>
-/// stay with the instance that was current when they were added.
+/// Forwards to <see cref="Current"/>, which the host replaces at start-up: the application of the
+/// host that runs on this thread, as for the world and the preferences, so two hosts on two threads
+/// never read each other's facts. A thread that never had a host uses the one installed last on any
+/// thread; until a host installs one it is a headless application under the temp folder. Handlers
+/// added to <see cref="QuitRequested"/> stay with the instance that was current when they were added.
 /// </summary>
 public static class Application
 {
-    private static ApplicationInfo current = ApplicationInfo.CreateHeadless();
+    [ThreadStatic] private static ApplicationInfo? threadApp;
+    private static volatile ApplicationInfo lastInstalled = ApplicationInfo.CreateHeadless();
 
-    /// <summary>The application the static members forward to.</summary>
+    private static ApplicationInfo current => threadApp ?? lastInstalled;
+
+    /// <summary>The application the static members forward to; setting it installs one for this thread.</summary>
     public static ApplicationInfo Current
     {
         get => current;
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            threadApp = value ?? throw new ArgumentNullException(nameof(value));
+            lastInstalled = value;
+        }
     }
 
     public static event Action? QuitRequested
@@ -60,5 +69,5 @@ public static class Application
     public static void Quit() => current.Quit();
 
     /// <summary>Puts back a fresh headless application; for tests.</summary>
-    public static void Reset() => current = ApplicationInfo.CreateHeadless();
+    public static void Reset() => Current = ApplicationInfo.CreateHeadless();
 }

@@ -5,17 +5,27 @@ using Engine.Mathematics;
 namespace Engine.App;
 
 /// <summary>
-/// Forwards to <see cref="Current"/>, which the host replaces at start-up. Until then it is a
-/// 720 × 1280 portrait screen at 96 dpi.
+/// Forwards to <see cref="Current"/>, which the host replaces at start-up: the screen of the host
+/// that runs on this thread, as for the world and the preferences. A thread that never had a host
+/// uses the one installed last on any thread; until a host installs one it is a 720 × 1280 portrait
+/// screen at 96 dpi.
 /// </summary>
 public static class Screen
 {
-    private static ScreenInfo current = CreateDefault();
+    [ThreadStatic] private static ScreenInfo? threadScreen;
+    private static volatile ScreenInfo lastInstalled = CreateDefault();
 
+    private static ScreenInfo current => threadScreen ?? lastInstalled;
+
+    /// <summary>The screen the static members forward to; setting it installs one for this thread.</summary>
     public static ScreenInfo Current
     {
         get => current;
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            threadScreen = value ?? throw new ArgumentNullException(nameof(value));
+            lastInstalled = value;
+        }
     }
 
     public static int Width => current.Width;
@@ -60,7 +70,7 @@ public static class Screen
     }
 
     /// <summary>Puts back the default screen; for tests.</summary>
-    public static void Reset() => current = CreateDefault();
+    public static void Reset() => Current = CreateDefault();
 
     private static ScreenInfo CreateDefault() => new(720, 1280, 96f);
 }

@@ -106,6 +106,31 @@ public class HostPreferenceTests : IDisposable
     }
 
     [Fact]
+    public void TheScreenAndApplicationFacadesFollowTheHostOfTheirThread()
+    {
+        using var a = new HeadlessHost(100, 200);
+        int seenByOther = 0, seenByBystander = 0;
+        ApplicationInfo? otherApp = null;
+        var other = new System.Threading.Thread(() =>
+        {
+            using var b = new HeadlessHost(300, 400);
+            seenByOther = Screen.Width;
+            otherApp = Application.Current;
+            // A thread that never made a host current reads the one installed last on any thread.
+            var bystander = new System.Threading.Thread(() => seenByBystander = Screen.Width);
+            bystander.Start();
+            bystander.Join();
+        });
+        other.Start();
+        other.Join();
+        Assert.Equal(300, seenByOther);
+        Assert.Equal(300, seenByBystander);
+        Assert.Equal(100, Screen.Width);
+        Assert.Same(a.App, Application.Current);
+        Assert.NotSame(otherApp, Application.Current);
+    }
+
+    [Fact]
     public void EachHostKeepsItsOwnFacts()
     {
         using var a = new HeadlessHost(100, 200);

@@ -9,7 +9,6 @@ using KorvelModules.Analytics.Events;
 
 namespace Game.Tests.Analytics;
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class EventModelTests
 {
     private static Dictionary<string, string> Columns(Type type)

@@ -18,7 +18,8 @@ namespace KorvelModules.KorvelPrefs;
 /// </summary>
 public class KorvelPlayerPrefs
 {
-    private static readonly Dictionary<string, string> hashLookup = new(StringComparer.Ordinal);
+    // Read from any thread (the preference store is per host and hosts may run side by side).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> hashLookup = new(StringComparer.Ordinal);
     private static bool savePending;
 
     public static bool SavePending => savePending;

@@ -48,7 +48,6 @@ public sealed class FakeWebRequestFactory : IWebRequestFactory
     }
 }
 
-[Collection(GameStaticsCollection.Name)]
 public sealed class KorvelRequestTests : FiberTestHost
 {
     private readonly FakeWebRequestFactory factory = new();

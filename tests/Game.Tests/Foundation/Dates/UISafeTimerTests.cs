@@ -4,7 +4,6 @@ using KorvelModules.Foundation.Dates;
 
 namespace Game.Tests.Foundation.Dates;
 
-[Collection(GameStaticsCollection.Name)]
 public class UISafeTimerTests : FiberTestHost
 {
     [Fact]

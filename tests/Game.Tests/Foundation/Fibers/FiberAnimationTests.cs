@@ -8,7 +8,6 @@ using Fibers;
 
 namespace Game.Tests.Foundation.Fibers;
 
-[Collection(GameStaticsCollection.Name)]
 public class FiberAnimationTests : FiberTestHost
 {
     private readonly List<float> values = new();

@@ -6,7 +6,6 @@ using Fibers;
 
 namespace Game.Tests.Foundation.Fibers;
 
-[Collection(GameStaticsCollection.Name)]
 public class FiberCtrlTests : FiberTestHost
 {
     private static FiberCtrl.FiberPool Pool => FiberCtrl.Pool;

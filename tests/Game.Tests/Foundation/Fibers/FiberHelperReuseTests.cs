@@ -11,7 +11,6 @@ namespace Game.Tests.Foundation.Fibers;
 /// combinator on the same fibers must neither run what an earlier one left behind nor be stepped by
 /// the earlier one.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public class FiberHelperReuseTests : FiberTestHost
 {
     public enum Combinator { Parallel, Serial, While }

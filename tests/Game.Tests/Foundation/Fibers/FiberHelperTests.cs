@@ -7,7 +7,6 @@ using static Fibers.FiberHelper;
 
 namespace Game.Tests.Foundation.Fibers;
 
-[Collection(GameStaticsCollection.Name)]
 public class FiberHelperTests : FiberTestHost
 {
     private IEnumerator Then(IEnumerator routine, string done)

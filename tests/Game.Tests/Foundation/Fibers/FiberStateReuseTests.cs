@@ -7,7 +7,6 @@ namespace Game.Tests.Foundation.Fibers;
 /// A fiber refills the state objects its pops left behind: what a popped state held (its handlers)
 /// must never reach the routine that takes its place.
 /// </summary>
-[Collection(GameStaticsCollection.Name)]
 public class FiberStateReuseTests : FiberTestHost
 {
     private IEnumerator WithHandlers(string name, int yields)

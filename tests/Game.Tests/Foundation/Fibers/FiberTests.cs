@@ -8,7 +8,6 @@ using KorvelModules.FibersModule.Runners;
 
 namespace Game.Tests.Foundation.Fibers;
 
-[Collection(GameStaticsCollection.Name)]
 public class FiberTests : FiberTestHost
 {
     [Fact]
@@ -56,30 +55,6 @@ public class FiberTests : FiberTestHost
         Assert.Null(fiber.StartStackTrace); // only under the developer switch
         Assert.Equal(listed, FiberCtrl.instance.IsListed(fiber));
         Assert.Equal(yields == 0 && bucket == FiberBucket.Update, fiber.IsTerminated);
-    }
-
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheStartTraceIsKeptOnlyUnderTheDeveloperSwitch(bool capture)
-    {
-        IEnumerator Routine()
-        {
-            yield return null;
-        }
-
-        bool before = Fiber.CaptureStartTraces;
-        Fiber.CaptureStartTraces = capture;
-        try
-        {
-            var fiber = new Fiber(Routine(), FiberBucket.Pool);
-            Assert.Equal(capture, fiber.StartStackTrace != null);
-            Assert.Contains(nameof(TheStartTraceIsKeptOnlyUnderTheDeveloperSwitch), fiber.StartedWith!.Name);
-        }
-        finally
-        {
-            Fiber.CaptureStartTraces = before;
-        }
     }
 
     [Fact]
@@ -438,5 +413,37 @@ public class FiberTests : FiberTestHost
         runner.Terminate();
         Assert.Empty(runner.fibers);
         Assert.Empty(runner.available);
+    }
+}
+
+/// <summary>
+/// The start-trace switch is process-wide and every fiber start reads it (the allocation tests
+/// too), so the test that turns it on runs apart from everything else.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class FiberStartTraceTests : FiberTestHost
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheStartTraceIsKeptOnlyUnderTheDeveloperSwitch(bool capture)
+    {
+        IEnumerator Routine()
+        {
+            yield return null;
+        }
+
+        bool before = Fiber.CaptureStartTraces;
+        Fiber.CaptureStartTraces = capture;
+        try
+        {
+            var fiber = new Fiber(Routine(), FiberBucket.Pool);
+            Assert.Equal(capture, fiber.StartStackTrace != null);
+            Assert.Contains(nameof(TheStartTraceIsKeptOnlyUnderTheDeveloperSwitch), fiber.StartedWith!.Name);
+        }
+        finally
+        {
+            Fiber.CaptureStartTraces = before;
+        }
     }
 }

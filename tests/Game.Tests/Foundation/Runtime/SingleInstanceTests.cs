@@ -42,7 +42,6 @@ public sealed class LazyShared : Singleton<LazyShared>
     }
 }
 
-[Collection(GameStaticsCollection.Name)]
 public class SingleInstanceTests : IDisposable
 {
     public SingleInstanceTests() => Reset();

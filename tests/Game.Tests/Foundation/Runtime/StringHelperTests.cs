@@ -7,7 +7,6 @@ using KorvelModules.RuntimeTools;
 
 namespace Game.Tests.Foundation.Runtime;
 
-[Collection(GameStaticsCollection.Name)]
 public class StringHelperTests
 {
     [Theory]
@@ -58,8 +57,13 @@ public class StringHelperTests
     [Fact]
     public void ReceiptContentsAreNeverLogged()
     {
+        // The console is process-wide and other tests log at the same time: keep only this thread's lines.
         var lines = new List<string>();
-        void Record(EngineLogLevel level, string text) => lines.Add(text);
+        int thread = Environment.CurrentManagedThreadId;
+        void Record(EngineLogLevel level, string text)
+        {
+            if (Environment.CurrentManagedThreadId == thread) lines.Add(text);
+        }
         const string secret = "{\"purchase-info\" = \"SECRETTOKEN\";}";
         EngineLog.Message += Record;
         try
