@@ -73,18 +73,6 @@ public sealed unsafe class DecodedPixels : IDisposable
         }
     }
 
-    /// <summary>Reads and decodes a picture file; a file that cannot be read fails like bad bytes do.</summary>
-    public static DecodedPixels DecodeFile(string file, string source)
-    {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ImageDecodeException(source, "cannot read the file: " + e.Message, e);
-        }
-        return Decode(bytes, source);
-    }
-
     // The file lists rows top first; we keep them bottom first.
     private static void FlipRows(byte* pixels, int width, int height)
     {

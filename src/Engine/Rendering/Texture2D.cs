@@ -33,13 +33,35 @@ public sealed class Texture2D : Texture
 
         public DecodedPixels Decode()
         {
-            var pixels = File != null ? DecodedPixels.DecodeFile(File, Label) : DecodedPixels.Decode(Bytes, Label);
+            var pixels = DecodedPixels.Decode(Bytes ?? ReadFile(), Label);
             if (pixels.Width != Width || pixels.Height != Height)
             {
                 pixels.Dispose();
                 throw new ImageDecodeException(Label, "the picture changed size since it was loaded (" + Width + " × " + Height + ").");
             }
             return pixels;
+        }
+
+        public PngRowReader? OpenRows()
+        {
+            byte[] bytes = Bytes ?? ReadFile();
+            if (bytes.Length < 8 || bytes[0] != 0x89) return null;
+            var rows = PngRowReader.TryOpen(bytes, Label);
+            if (rows != null && (rows.Width != Width || rows.Height != Height))
+            {
+                rows.Dispose();
+                throw new ImageDecodeException(Label, "the picture changed size since it was loaded (" + Width + " × " + Height + ").");
+            }
+            return rows;
+        }
+
+        private byte[] ReadFile()
+        {
+            try { return System.IO.File.ReadAllBytes(File!); }
+            catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
+            {
+                throw new ImageDecodeException(Label, "cannot read the file: " + e.Message, e);
+            }
         }
     }
 
@@ -114,6 +136,10 @@ public sealed class Texture2D : Texture
     /// <summary>Decodes the source into native memory for an upload; the caller disposes it.</summary>
     /// <exception cref="ImageDecodeException">The file is gone, unreadable or no longer the picture it was.</exception>
     internal DecodedPixels DecodeSource() => (source ?? throw new InvalidOperationException("The texture " + Name + " has no picture source.")).Decode();
+
+    /// <summary>The source's rows one at a time, for an upload in strips; none when the source is not a PNG kind that streams.</summary>
+    /// <exception cref="ImageDecodeException">The file is gone, unreadable or no longer the picture it was.</exception>
+    internal PngRowReader? OpenSourceRows() => (source ?? throw new InvalidOperationException("The texture " + Name + " has no picture source.")).OpenRows();
 
     /// <summary>Lets go of the held pixels when they can be made again; a backend calls it after the upload.</summary>
     internal void DropHeldPixels()
