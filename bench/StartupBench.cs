@@ -52,7 +52,7 @@ public static class StartupBench
 
     private static (double firstFrameMs, double peakMiB) Launch(string program, string arguments, string root)
     {
-        string save = Path.Combine(Path.GetTempPath(), "startup-bench-" + Guid.NewGuid().ToString("N"));
+        string save = Path.Combine(Environment.GetEnvironmentVariable("STARTUP_BENCH_SAVES") ?? Path.GetTempPath(), "startup-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(save);
         try
         {
