@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using Engine.Content;
 using Engine.Mathematics;
 using Engine.Rendering;
 
@@ -11,22 +10,17 @@ namespace Engine.Tests.Rendering;
 /// pixels until read, a backend may let go of pixels it uploaded when the file or bytes can make them
 /// again, and pixels that code wrote are never let go.
 /// </summary>
-public class PictureSourceTests : IDisposable
+public sealed class PictureSourceTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "engine-picture-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly Engine.Tests.Content.TempContent content = new();
+    private string root => content.Root;
 
     public PictureSourceTests() => Directory.CreateDirectory(Path.Combine(root, "Pictures"));
 
-    public void Dispose() => Directory.Delete(root, recursive: true);
+    public void Dispose() => content.Dispose();
 
-    /// <summary>A 3 × 2 picture whose bottom-left pixel is red and top-right is half-transparent blue.</summary>
-    private static Image Sample()
-    {
-        var img = new Image(3, 2, new Color32(10, 20, 30, 255));
-        img.SetPixel(0, 0, new Color32(255, 0, 0, 255));
-        img.SetPixel(2, 1, new Color32(0, 0, 255, 128));
-        return img;
-    }
+    /// <summary>The image tests' 3 × 2 picture: bottom-left red, top-right half-transparent blue.</summary>
+    private static Image Sample() => ImageTests.Sample();
 
     private string Write(string name, byte[] bytes)
     {
@@ -39,7 +33,7 @@ public class PictureSourceTests : IDisposable
     public void AStorePictureHoldsNoPixelsUntilTheyAreRead()
     {
         Write("a", PngEncoder.Encode(Sample()));
-        var t = new ResourceStore(root).Load<Texture2D>("Pictures/a")!;
+        var t = new Engine.Content.ResourceStore(root).Load<Texture2D>("Pictures/a")!;
 
         Assert.Equal((3, 2), (t.Width, t.Height));
         Assert.Null(t.HeldImage);
@@ -51,7 +45,7 @@ public class PictureSourceTests : IDisposable
     public void UploadedPixelsAreLetGoAndDecodedAgainWhenRead()
     {
         Write("a", PngEncoder.Encode(Sample()));
-        var t = new ResourceStore(root).Load<Texture2D>("Pictures/a")!;
+        var t = new Engine.Content.ResourceStore(root).Load<Texture2D>("Pictures/a")!;
         int updates = t.UpdateCount;
 
         using (var upload = t.DecodeSource())
@@ -71,7 +65,7 @@ public class PictureSourceTests : IDisposable
     public void PixelsCodeWroteAreNeverLetGo()
     {
         Write("a", PngEncoder.Encode(Sample()));
-        var t = new ResourceStore(root).Load<Texture2D>("Pictures/a")!;
+        var t = new Engine.Content.ResourceStore(root).Load<Texture2D>("Pictures/a")!;
         t.SetPixel(1, 0, Color.green);
         t.Apply();
 
@@ -103,7 +97,7 @@ public class PictureSourceTests : IDisposable
     public void ADestroyedPictureHasNoSizeAndNoPixels()
     {
         Write("a", PngEncoder.Encode(Sample()));
-        var store = new ResourceStore(root);
+        var store = new Engine.Content.ResourceStore(root);
         var t = store.Load<Texture2D>("Pictures/a")!;
         store.Unload("Pictures/a");
 
@@ -116,7 +110,7 @@ public class PictureSourceTests : IDisposable
     public void AFileThatChangedSinceItsLoadFailsItsDecodeClearly()
     {
         string file = Write("a", PngEncoder.Encode(Sample()));
-        var t = new ResourceStore(root).Load<Texture2D>("Pictures/a")!;
+        var t = new Engine.Content.ResourceStore(root).Load<Texture2D>("Pictures/a")!;
         File.WriteAllBytes(file, PngEncoder.Encode(new Image(5, 5)));
 
         var e = Assert.Throws<ImageDecodeException>(() => t.DecodeSource());
@@ -153,7 +147,7 @@ public class PictureSourceTests : IDisposable
     public void ABrokenPngFailsItsLoadNamingThePath(string name, byte[] bytes, string mentions)
     {
         Write(name, bytes);
-        var e = Assert.Throws<ImageDecodeException>(() => new ResourceStore(root).Load<Texture2D>("Pictures/" + name));
+        var e = Assert.Throws<ImageDecodeException>(() => new Engine.Content.ResourceStore(root).Load<Texture2D>("Pictures/" + name));
         Assert.StartsWith("Pictures/" + name + ": ", e.Message);
         Assert.Contains(mentions, e.Message);
     }
