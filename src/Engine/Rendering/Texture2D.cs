@@ -220,9 +220,10 @@ public sealed class Texture2D : Texture
 
     private Image Readable()
     {
-        var img = image ?? Materialize() ?? throw new InvalidOperationException("The texture " + Name + " has been destroyed.");
+        if (image == null && source == null) throw new InvalidOperationException("The texture " + Name + " has been destroyed.");
+        // Refused before anything is decoded for it.
         if (!readable) throw new InvalidOperationException("The texture " + Name + " is not readable; its pixels were handed to the GPU only.");
-        return img;
+        return image ?? Materialize() ?? throw new InvalidOperationException("The texture " + Name + " has been destroyed.");
     }
 
     // Written pixels are the code's own: they can no longer be made again from the source.
