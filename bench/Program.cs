@@ -2,6 +2,7 @@
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
 // Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write
+// The game's start beside a minimal window (under xvfb-run -a): -- startup [runs]
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
 using System;
 using System.Diagnostics;
@@ -47,6 +48,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "read")
         {
             QuickRead();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "startup")
+        {
+            StartupBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2] : null);
             return;
         }
         if (args.Length > 0 && args[0] == "board")

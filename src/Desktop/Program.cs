@@ -46,8 +46,7 @@ public static class Program
         int settingsProblem = BuildSecretSettings.CheckBeforeStart(BuildSecretSettings.FromProcess(), Console.Error);
         if (settingsProblem != 0)
             return settingsProblem;
-        // Before any scene or manager exists: no single-instance slot may hold an object yet.
-        SingleInstanceRuntimeInitializer.InvokeInitializeMethods();
+        var startReport = DesktopStartReport.FromEnvironment(Environment.GetEnvironmentVariable, Console.Out);
 
         // The level asked for, the save folder (held for this process: one game per save) and a display.
         int preflight = DesktopPreflight.Run(options, Company, Product, Console.Error, out var saveHold, out string preferencesPath);
@@ -55,10 +54,22 @@ public static class Program
             return preflight;
         using var _saveHold = saveHold;
 
+        // Opening the window is native work of a couple of hundred milliseconds on this thread; the
+        // start's two scans of the game's types run beside it and are done before anything else of
+        // the game runs: every single-instance slot is emptied (no scene or manager exists yet) and
+        // the component types templates may name are registered.
+        var typeScans = System.Threading.Tasks.Task.Run(static () =>
+        {
+            SingleInstanceRuntimeInitializer.InvokeInitializeMethods();
+            Engine.Templates.ComponentTypes.RegisterAssembly(typeof(BootNormal).Assembly);
+        });
         var package = PackageFacts.FromAssembly(typeof(Program).Assembly);
         var app = ApplicationInfo.CreateDesktop(Company, Product, package.VersionName, package.VersionCode);
         var preferences = new PreferenceStore(preferencesPath);
-        using var host = new WindowHost("Linking puzzle", app, preferences);
+        WindowHost window;
+        try { window = new WindowHost("Linking puzzle", app, preferences); }
+        finally { typeScans.GetAwaiter().GetResult(); }
+        using var host = window;
         // SIGTERM and SIGINT quit through the frame loop, which writes the save first.
         using var quitSignals = new Engine.Hosting.QuitSignals(host);
         // The engine services the game runs on: fibers step every frame, sound plays (or stays
@@ -94,7 +105,15 @@ public static class Program
             host.AddHook(Engine.Hosting.FramePhase.Input, () => { if (++frame == last) renderer.RequestScreenshot(path); });
         }
 
+        if (startReport != null)
+        {
+            // The second frame's first phase comes right after the first frame was shown.
+            int framesSeen = 0;
+            host.AddHook(Engine.Hosting.FramePhase.Input, () => { if (++framesSeen == 2) startReport.FrameShown(); });
+        }
         host.Run(options.Frames);
+        startReport?.FrameShown();
+        startReport?.Ended();
         if (startWatch.Failure != null)
         {
             Console.Error.WriteLine(startWatch.Failure);

@@ -13,7 +13,10 @@ namespace Engine.RaylibBackend;
 /// <summary>
 /// Keeps one GPU texture (or framebuffer, for render textures) per engine texture instance. A
 /// texture is uploaded the first time it is drawn and again whenever its <see cref="EngineTexture.UpdateCount"/>
-/// moved on; wrap and filter follow its settings. Copies of destroyed textures are freed in a sweep
+/// moved on; wrap and filter follow its settings. A picture that can be decoded again (a file, or
+/// bytes given to the texture) is decoded straight into the upload when its pixels are not held,
+/// a PNG of the art tools' kind strip by strip; held pixels are let go once uploaded: the process
+/// keeps no decoded copy beside the GPU's. Copies of destroyed textures are freed in a sweep
 /// every couple of seconds. Rows are uploaded as the engine keeps them, bottom first, so texture
 /// coordinate v = 0 is the bottom of the picture, as it is for what cameras draw into render textures.
 /// </summary>
@@ -81,21 +84,73 @@ internal sealed unsafe class GpuTextures : IDisposable
     private static void Upload(Entry e, EngineTexture2D texture)
     {
         e.UpdateCount = texture.UpdateCount;
-        var image = texture.CpuImage;
-        if (image == null) return;
-        fixed (Color32* pixels = image.Pixels)
+        var image = texture.HeldImage;
+        if (image != null)
         {
-            if (e.Id != 0 && e.Width == image.Width && e.Height == image.Height)
+            fixed (Color32* pixels = image.Pixels) Upload(e, pixels, image.Width, image.Height);
+            // A picture that can be decoded again is not kept on the CPU beside its GPU copy.
+            texture.DropHeldPixels();
+            return;
+        }
+        if (!texture.HasSource) return;
+        try
+        {
+            using var rows = texture.OpenSourceRows();
+            if (rows != null)
             {
-                Rlgl.UpdateTexture(e.Id, 0, 0, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, pixels);
+                UploadInStrips(e, rows);
                 return;
             }
+            using var decoded = texture.DecodeSource();
+            Upload(e, (Color32*)decoded.Data, decoded.Width, decoded.Height);
+        }
+        catch (ImageDecodeException x)
+        {
+            // Checked when it was loaded, so the file changed since; the texture draws blank or in part.
+            Engine.Diagnostics.EngineLog.Error("The texture " + texture.Name + " cannot be shown: " + x.Message);
+        }
+    }
+
+    // Rows of a strip, bottom first as the GPU copy keeps them; one strip buffer serves every upload.
+    private const int StripRows = 32;
+    private static byte[] strip = Array.Empty<byte>();
+
+    /// <summary>Makes the GPU texture empty, then fills it strip by strip from the top of the picture,
+    /// so no more than a strip of its pixels is ever held on the CPU.</summary>
+    private static void UploadInStrips(Entry e, PngRowReader rows)
+    {
+        int width = rows.Width, height = rows.Height, stride = width * 4;
+        if (e.Id == 0 || e.Width != width || e.Height != height)
+        {
             if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
-            e.Id = Rlgl.LoadTexture(pixels, image.Width, image.Height, PixelFormat.UncompressedR8G8B8A8, 1);
-            e.Width = image.Width;
-            e.Height = image.Height;
+            e.Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+            e.Width = width;
+            e.Height = height;
             e.SamplerVersion = -1;
         }
+        if (e.Id == 0) return;
+        if (strip.Length < StripRows * stride) strip = new byte[StripRows * stride];
+        for (int top = 0; top < height; top += StripRows)
+        {
+            int n = Math.Min(StripRows, height - top);
+            // Picture rows top .. top + n - 1 are GPU rows height - top - 1 down to height - top - n.
+            for (int j = 0; j < n; j++) rows.ReadRow(strip.AsSpan((n - 1 - j) * stride, stride));
+            fixed (byte* p = strip) Rlgl.UpdateTexture(e.Id, 0, height - top - n, width, n, PixelFormat.UncompressedR8G8B8A8, p);
+        }
+    }
+
+    private static void Upload(Entry e, Color32* pixels, int width, int height)
+    {
+        if (e.Id != 0 && e.Width == width && e.Height == height)
+        {
+            Rlgl.UpdateTexture(e.Id, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, pixels);
+            return;
+        }
+        if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        e.Id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        e.Width = width;
+        e.Height = height;
+        e.SamplerVersion = -1;
     }
 
     private static void ApplySampler(Entry e, EngineTexture texture)

@@ -141,7 +141,7 @@ public sealed class ResourceStore
             {
                 // Loaded the ordinary way meanwhile: that one stands.
                 if (cache.TryGetValue(key, out var now) && now.Live is Rendering.Texture2D other) return other;
-                var texture = Rendering.RenderingAssets.MakeTexture(image, clean);
+                var texture = Rendering.RenderingAssets.MakeTexture(image, clean, file);
                 cache[key] = new Cached(texture, clean);
                 found[(kind, clean)] = key;
                 return texture;

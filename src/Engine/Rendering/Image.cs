@@ -1,8 +1,6 @@
 // Pixels on the CPU: what textures are decoded into and what screenshots are read back as.
 using System;
-using System.IO;
 using Engine.Mathematics;
-using StbImageSharp;
 
 namespace Engine.Rendering;
 
@@ -86,43 +84,63 @@ public sealed class Image
     /// naming <paramref name="source"/> when the bytes are empty, of another format, truncated or corrupt.</summary>
     public static Image Decode(ReadOnlySpan<byte> bytes, string source = "image")
     {
+        using var decoded = DecodedPixels.Decode(bytes, source);
+        var pixels = new Color32[decoded.Width * decoded.Height];
+        decoded.Pixels.CopyTo(pixels);
+        return new Image(decoded.Width, decoded.Height, pixels);
+    }
+
+    /// <summary>The size a PNG file declares, after checking the file's structure without decoding
+    /// its pixels: the signature, a first IHDR chunk with a size this engine accepts, every chunk whole
+    /// with a matching checksum, image data, and the end chunk. A file that passes decodes unless its
+    /// compressed data itself is damaged; one that fails throws what <see cref="Decode"/> would.</summary>
+    public static (int width, int height) CheckPng(ReadOnlySpan<byte> bytes, string source)
+    {
+        if (!CheckHeader(bytes, source)) throw new ImageDecodeException(source, "not a PNG image (it is a JPEG).");
+        if (bytes.Length < 33 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8))
+            throw new ImageDecodeException(source, "the PNG header cannot be read (no IHDR chunk first).");
+        int w = ReadInt(bytes, 16), h = ReadInt(bytes, 20);
+        CheckDecodedSize(w, h, source);
+        bool data = false;
+        int at = 8;
+        while (true)
+        {
+            if (at + 12 > bytes.Length) throw new ImageDecodeException(source, "the PNG data is cut short (no end chunk).");
+            int length = ReadInt(bytes, at);
+            if (length < 0 || length > bytes.Length - at - 12)
+                throw new ImageDecodeException(source, "the PNG data is cut short (a chunk of " + length + " bytes at byte " + at + " does not fit).");
+            var typeAndData = bytes.Slice(at + 4, 4 + length);
+            if ((uint)ReadInt(bytes, at + 8 + length) != (PngEncoder.Crc(0xFFFFFFFFu, typeAndData) ^ 0xFFFFFFFFu))
+                throw new ImageDecodeException(source, "the PNG data is corrupt (the checksum of the chunk at byte " + at + " does not match).");
+            var type = typeAndData.Slice(0, 4);
+            if (type.SequenceEqual("IDAT"u8)) data = true;
+            if (type.SequenceEqual("IEND"u8))
+            {
+                if (!data) throw new ImageDecodeException(source, "the PNG data is incomplete (no image data).");
+                return (w, h);
+            }
+            at += 12 + length;
+        }
+    }
+
+    /// <summary>Whether the bytes are a PNG (true) or a JPEG (false) whose segments hold together; anything else fails.</summary>
+    internal static bool CheckHeader(ReadOnlySpan<byte> bytes, string source)
+    {
         if (bytes.Length == 0) throw new ImageDecodeException(source, "the image is empty.");
         bool png = bytes.Length >= 8 && bytes[0] == 0x89 && bytes[1] == (byte)'P' && bytes[2] == (byte)'N' && bytes[3] == (byte)'G';
         bool jpeg = bytes.Length >= 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF;
         if (!png && !jpeg) throw new ImageDecodeException(source, "not a PNG or JPEG image (unknown header).");
         if (jpeg) CheckJpegSegments(bytes, source);
-        var data = bytes.ToArray();
+        return png;
+    }
 
-        ImageInfo? info;
-        try
-        {
-            using var probe = new MemoryStream(data, writable: false);
-            info = ImageInfo.FromStream(probe);
-        }
-        catch (Exception e) { throw new ImageDecodeException(source, "the " + (png ? "PNG" : "JPEG") + " header cannot be read: " + e.Message, e); }
-        if (info == null) throw new ImageDecodeException(source, "the " + (png ? "PNG" : "JPEG") + " header cannot be read.");
-        int w = info.Value.Width, h = info.Value.Height;
+    internal static void CheckDecodedSize(int w, int h, string source)
+    {
         if (w <= 0 || h <= 0 || w > MaxSide || h > MaxSide)
             throw new ImageDecodeException(source, "the image claims a size of " + w + " × " + h + "; at most " + MaxSide + " × " + MaxSide + " is accepted.");
-
-        ImageResult result;
-        try { result = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception e) { throw new ImageDecodeException(source, "the " + (png ? "PNG" : "JPEG") + " data is corrupt: " + e.Message, e); }
-        if (result?.Data == null || result.Width != w || result.Height != h || result.Data.Length < w * h * 4)
-            throw new ImageDecodeException(source, "the " + (png ? "PNG" : "JPEG") + " data is incomplete.");
-
-        // The file lists rows top first; we keep them bottom first.
-        var pixels = new Color32[w * h];
-        var src = result.Data;
-        for (int row = 0; row < h; row++)
-        {
-            int from = row * w * 4;
-            int to = (h - 1 - row) * w;
-            for (int x = 0; x < w; x++, from += 4)
-                pixels[to + x] = new Color32(src[from], src[from + 1], src[from + 2], src[from + 3]);
-        }
-        return new Image(w, h, pixels);
     }
+
+    private static int ReadInt(ReadOnlySpan<byte> bytes, int at) => System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(at, 4));
 
     /// <summary>Walks the JPEG segments up to the image data: each must fit in the bytes, and a frame
     /// header must come before the scan. The decoder underneath can loop forever on a segment that is

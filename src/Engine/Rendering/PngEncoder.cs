@@ -93,7 +93,8 @@ public static class PngEncoder
         output.Write(word);
     }
 
-    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
+    /// <summary>The running PNG chunk checksum (CRC-32); start at 0xFFFFFFFF and invert the end.</summary>
+    internal static uint Crc(uint crc, ReadOnlySpan<byte> data)
     {
         for (int i = 0; i < data.Length; i++) crc = crcTable[(crc ^ data[i]) & 0xFF] ^ (crc >> 8);
         return crc;

@@ -8,7 +8,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Registers the rendering asset kinds with a <see cref="ResourceStore"/>: textures from ".png",
-/// ".jpg" and ".jpeg" files (decoded on the CPU, wrap repeat, bilinear), shaders from
+/// ".jpg" and ".jpeg" files (wrap repeat, bilinear; a PNG is checked at the load and decoded when its
+/// pixels are first needed, see <see cref="Texture2D"/>), shaders from
 /// ".shader.json" files of the form <c>{"shader": "MaskOverlay"}</c>, which name a registered shader
 /// so that data can refer to one by resource path, and sprite atlases (<see cref="SpriteAtlas"/>)
 /// from the generated atlas files ".json". Every store registers these when it is made.
@@ -38,11 +39,24 @@ public static class RenderingAssets
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
         catch (IOException e) { throw new ImageDecodeException(path, "cannot read the file: " + e.Message, e); }
-        return MakeTexture(Image.Decode(bytes, path), path);
+        // A PNG is checked whole here (so a broken one fails the load) but decoded only when its
+        // pixels are first needed: on the window, straight into the GPU upload at its first draw.
+        if (bytes.Length >= 8 && bytes[0] == 0x89)
+        {
+            var (width, height) = Image.CheckPng(bytes, path);
+            return Texture2D.FromFile(file, width, height, Path.GetFileName(path), path);
+        }
+        return MakeTexture(Image.Decode(bytes, path), path, file);
     }
 
-    /// <summary>The texture of a decoded picture file, named as the store names its assets.</summary>
-    internal static Texture2D MakeTexture(Image image, string path) => new(image, Path.GetFileName(path));
+    /// <summary>The texture of a picture file decoded to <paramref name="image"/>, named as the store
+    /// names its assets; the file stays its source, so the pixels may be let go after the upload.</summary>
+    internal static Texture2D MakeTexture(Image image, string path, string file)
+    {
+        var texture = new Texture2D(image, Path.GetFileName(path));
+        texture.KeepSource(file, path);
+        return texture;
+    }
 
     private static object LoadShader(ResourceStore store, string file, string path)
     {

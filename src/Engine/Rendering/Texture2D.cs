@@ -9,6 +9,11 @@ namespace Engine.Rendering;
 /// show once <see cref="Apply"/> is called; decoding applies at once. A GPU backend uploads the pixels
 /// lazily on first draw and again after each apply; the headless backends never do, so no display is
 /// needed. Destroying the texture frees its pixels.
+/// A texture that can make its pixels again (loaded from a picture file, or from bytes by
+/// <see cref="LoadImage"/>) holds them only while something needs them: a picture file is decoded
+/// when its pixels are first read, not when it is loaded, and a GPU backend decodes it straight into
+/// the upload and lets go of the pixels once they are on the GPU. Reading them later decodes the
+/// source again. Once code writes pixels, they are its own and stay.
 /// </summary>
 public sealed class Texture2D : Texture
 {
@@ -16,6 +21,49 @@ public sealed class Texture2D : Texture
 
     private Image? image;
     private bool readable = true;
+    // What the pixels are made from again when they are not held; none once code wrote them.
+    private PixelSource? source;
+
+    private sealed class PixelSource
+    {
+        public string? File;
+        public byte[]? Bytes;
+        public string Label = "";
+        public int Width, Height;
+
+        public DecodedPixels Decode()
+        {
+            var pixels = DecodedPixels.Decode(Bytes ?? ReadFile(), Label);
+            if (pixels.Width != Width || pixels.Height != Height)
+            {
+                pixels.Dispose();
+                throw new ImageDecodeException(Label, "the picture changed size since it was loaded (" + Width + " × " + Height + ").");
+            }
+            return pixels;
+        }
+
+        public PngRowReader? OpenRows()
+        {
+            byte[] bytes = Bytes ?? ReadFile();
+            if (bytes.Length < 8 || bytes[0] != 0x89) return null;
+            var rows = PngRowReader.TryOpen(bytes, Label);
+            if (rows != null && (rows.Width != Width || rows.Height != Height))
+            {
+                rows.Dispose();
+                throw new ImageDecodeException(Label, "the picture changed size since it was loaded (" + Width + " × " + Height + ").");
+            }
+            return rows;
+        }
+
+        private byte[] ReadFile()
+        {
+            try { return System.IO.File.ReadAllBytes(File!); }
+            catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
+            {
+                throw new ImageDecodeException(Label, "cannot read the file: " + e.Message, e);
+            }
+        }
+    }
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
     {
@@ -29,6 +77,30 @@ public sealed class Texture2D : Texture
     {
         image = pixels ?? throw new ArgumentNullException(nameof(pixels));
         Name = name;
+    }
+
+    /// <summary>A texture of a checked picture file of the given size, decoded when its pixels are
+    /// first needed (see the class remarks).</summary>
+    internal static Texture2D FromFile(string file, int width, int height, string name, string label)
+        => new(new PixelSource { File = file, Label = label, Width = width, Height = height }, name);
+
+    private Texture2D(PixelSource source, string name)
+    {
+        this.source = source;
+        Name = name;
+    }
+
+    /// <summary>Notes the picture file <see cref="Image"/> pixels given to this texture were decoded
+    /// from, so that a backend may let go of them after the upload.</summary>
+    internal void KeepSource(string file, string label)
+    {
+        if (image != null) source = new PixelSource { File = file, Label = label, Width = image.Width, Height = image.Height };
+    }
+
+    /// <summary>As <see cref="KeepSource(string, string)"/> for pixels decoded from <paramref name="bytes"/> (kept, not copied).</summary>
+    internal void KeepSource(byte[] bytes, string label)
+    {
+        if (image != null) source = new PixelSource { Bytes = bytes, Label = label, Width = image.Width, Height = image.Height };
     }
 
     /// <summary>A 1 × 1 opaque white texture that is never destroyed: the texture of materials that have none.</summary>
@@ -46,14 +118,44 @@ public sealed class Texture2D : Texture
     public TextureFormat Format { get; }
     public bool HasMipMaps { get; }
 
-    public override int Width => image?.Width ?? 0;
-    public override int Height => image?.Height ?? 0;
+    public override int Width => image?.Width ?? source?.Width ?? 0;
+    public override int Height => image?.Height ?? source?.Height ?? 0;
 
     /// <summary>False after a decode with "mark non-readable": pixel reads then fail, as they would on a phone.</summary>
     public bool IsReadable => readable;
 
-    /// <summary>The pixels as the backends upload them; none once the texture is destroyed.</summary>
-    internal Image? CpuImage => image;
+    /// <summary>The pixels, decoded from the source when they are not held; none once the texture is destroyed.</summary>
+    internal Image? CpuImage => image ?? Materialize();
+
+    /// <summary>The pixels held now, without decoding anything; a backend uploads these when there are any.</summary>
+    internal Image? HeldImage => image;
+
+    /// <summary>Whether the pixels can be made again from a file or bytes (so a backend need not keep them).</summary>
+    internal bool HasSource => source != null;
+
+    /// <summary>Decodes the source into native memory for an upload; the caller disposes it.</summary>
+    /// <exception cref="ImageDecodeException">The file is gone, unreadable or no longer the picture it was.</exception>
+    internal DecodedPixels DecodeSource() => (source ?? throw new InvalidOperationException("The texture " + Name + " has no picture source.")).Decode();
+
+    /// <summary>The source's rows one at a time, for an upload in strips; none when the source is not a PNG kind that streams.</summary>
+    /// <exception cref="ImageDecodeException">The file is gone, unreadable or no longer the picture it was.</exception>
+    internal PngRowReader? OpenSourceRows() => (source ?? throw new InvalidOperationException("The texture " + Name + " has no picture source.")).OpenRows();
+
+    /// <summary>Lets go of the held pixels when they can be made again; a backend calls it after the upload.</summary>
+    internal void DropHeldPixels()
+    {
+        if (source != null) image = null;
+    }
+
+    private Image? Materialize()
+    {
+        if (source == null || !IsAlive) return null;
+        using var decoded = source.Decode();
+        var img = new Image(decoded.Width, decoded.Height);
+        decoded.Pixels.CopyTo(img.Pixels);
+        image = img;
+        return img;
+    }
 
     public Color32 GetPixel32(int x, int y) => Readable().GetPixel(x, y);
     public Color GetPixel(int x, int y) => Readable().GetPixel(x, y);
@@ -95,8 +197,10 @@ public sealed class Texture2D : Texture
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
         if (!IsAlive) throw new InvalidOperationException("The texture " + Name + " has been destroyed.");
-        var decoded = Image.Decode(data, Name.Length > 0 ? Name : "texture");
+        string label = Name.Length > 0 ? Name : "texture";
+        var decoded = Image.Decode(data, label);
         image = decoded;
+        source = new PixelSource { Bytes = (byte[])data.Clone(), Label = label, Width = decoded.Width, Height = decoded.Height };
         readable = !markNonReadable;
         UpdateCount++;
         return true;
@@ -107,6 +211,7 @@ public sealed class Texture2D : Texture
         if (permanent) return;
         base.MarkDestroyed();
         image = null;
+        source = null;
     }
 
     private Color32 Store(Color32 c) => Format == TextureFormat.Alpha8 ? new Color32(255, 255, 255, c.a) : c;
@@ -115,10 +220,17 @@ public sealed class Texture2D : Texture
 
     private Image Readable()
     {
-        var img = Writable();
+        if (image == null && source == null) throw new InvalidOperationException("The texture " + Name + " has been destroyed.");
+        // Refused before anything is decoded for it.
         if (!readable) throw new InvalidOperationException("The texture " + Name + " is not readable; its pixels were handed to the GPU only.");
-        return img;
+        return image ?? Materialize() ?? throw new InvalidOperationException("The texture " + Name + " has been destroyed.");
     }
 
-    private Image Writable() => image ?? throw new InvalidOperationException("The texture " + Name + " has been destroyed.");
+    // Written pixels are the code's own: they can no longer be made again from the source.
+    private Image Writable()
+    {
+        var img = image ?? Materialize() ?? throw new InvalidOperationException("The texture " + Name + " has been destroyed.");
+        source = null;
+        return img;
+    }
 }

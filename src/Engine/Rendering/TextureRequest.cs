@@ -38,7 +38,12 @@ public sealed class TextureRequest
     {
         ArgumentNullException.ThrowIfNull(bytes);
         name ??= "texture";
-        return new TextureRequest(Task.Run(() => Image.Decode(bytes, name)), image => new Texture2D(image, name));
+        return new TextureRequest(Task.Run(() => Image.Decode(bytes, name)), image =>
+        {
+            var texture = new Texture2D(image, name);
+            texture.KeepSource(bytes, name);
+            return texture;
+        });
     }
 
     /// <summary>Reads and decodes <paramref name="file"/>; what the resource store uses.</summary>

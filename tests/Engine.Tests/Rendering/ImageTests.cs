@@ -15,7 +15,7 @@ public class ImageTests : IDisposable
     public void Dispose() => Directory.Delete(root, recursive: true);
 
     /// <summary>A 3 × 2 picture whose bottom-left pixel is red and top-right is blue.</summary>
-    private static Image Sample()
+    internal static Image Sample()
     {
         var img = new Image(3, 2, new Color32(10, 20, 30, 255));
         img.SetPixel(0, 0, new Color32(255, 0, 0, 255));

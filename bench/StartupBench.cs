@@ -1,0 +1,123 @@
+// The program's start beside a bare window: time from launch to the first frame shown, and peak memory.
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+
+namespace Bench;
+
+/// <summary>
+/// <c>-- startup [runs]</c>, under a display (<c>xvfb-run -a</c>): launches the built game
+/// (<c>src/Desktop</c>, <c>--title --frames 1</c>) and the minimal window (<c>bench/MinimalWindow</c>)
+/// in turns, times each from its launch to its "first frame" line and reads its peak memory, then
+/// runs the game to the title (<c>--title --frames 120</c>) for its peak there. Both programs run
+/// from their build folders the same way; build them first (<c>dotnet build src/Desktop</c>,
+/// <c>dotnet build bench/MinimalWindow</c>); <c>-- startup RUNS PATH</c> times another build of the game.
+/// Each game run gets a fresh save folder.
+/// </summary>
+public static class StartupBench
+{
+    /// <param name="gameProgram">Another build of the game to time instead of this one's (an earlier commit's, say).</param>
+    public static void Run(int runs, string? gameProgram = null)
+    {
+        string root = FindRepositoryRoot();
+        string game = gameProgram != null ? Path.GetFullPath(gameProgram) : FindProgram(root, "src/Desktop", "Desktop");
+        string minimal = FindProgram(root, "bench/MinimalWindow", "MinimalWindow");
+        Console.WriteLine("game:    " + game);
+        Console.WriteLine("minimal: " + minimal);
+
+        // One unmeasured run each: the files are in the system's cache for every measured run.
+        Launch(minimal, "", root);
+        Launch(game, "--title --frames 1", root);
+
+        var gameStart = new List<double>();
+        var minimalStart = new List<double>();
+        var minimalPeak = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var m = Launch(minimal, "", root);
+            minimalStart.Add(m.firstFrameMs);
+            minimalPeak.Add(m.peakMiB);
+            gameStart.Add(Launch(game, "--title --frames 1", root).firstFrameMs);
+        }
+        var titlePeak = new List<double>();
+        for (int i = 0; i < Math.Max(2, runs / 3); i++) titlePeak.Add(Launch(game, "--title --frames 120", root).peakMiB);
+
+        Console.WriteLine($"minimal window, first frame: {Range(minimalStart)} ms, peak {Range(minimalPeak)} MiB");
+        Console.WriteLine($"game, first frame:           {Range(gameStart)} ms");
+        Console.WriteLine($"game / minimal (medians):    {Median(gameStart) / Median(minimalStart):F2}");
+        Console.WriteLine($"game at the title, peak:     {Range(titlePeak)} MiB");
+    }
+
+    private static (double firstFrameMs, double peakMiB) Launch(string program, string arguments, string root)
+    {
+        string save = Path.Combine(Environment.GetEnvironmentVariable("STARTUP_BENCH_SAVES") ?? Path.GetTempPath(), "startup-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(save);
+        try
+        {
+            var start = new ProcessStartInfo(program, arguments)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                WorkingDirectory = root,
+            };
+            start.Environment["GAME_START_REPORT"] = "1";
+            start.Environment["XDG_DATA_HOME"] = save;
+            double firstFrame = double.NaN, peak = double.NaN;
+            var watch = Stopwatch.StartNew();
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("Cannot start " + program);
+            process.ErrorDataReceived += static (_, _) => { };
+            process.BeginErrorReadLine();
+            for (string? line = process.StandardOutput.ReadLine(); line != null; line = process.StandardOutput.ReadLine())
+            {
+                if (line == "first frame" && double.IsNaN(firstFrame)) firstFrame = watch.Elapsed.TotalMilliseconds;
+                else if (line.StartsWith("peak memory ", StringComparison.Ordinal))
+                    peak = long.Parse(line.Split(' ')[2], CultureInfo.InvariantCulture) / 1024.0;
+            }
+            if (!process.WaitForExit(60_000)) { process.Kill(entireProcessTree: true); throw new TimeoutException(program + " did not end."); }
+            if (process.ExitCode != 0 || double.IsNaN(firstFrame))
+                throw new InvalidOperationException(program + " " + arguments + " ended with code " + process.ExitCode + " and no first frame (is there a display? run under xvfb-run -a).");
+            return (firstFrame, peak);
+        }
+        finally
+        {
+            try { Directory.Delete(save, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static string Range(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return $"{sorted[0]:F0}–{sorted[^1]:F0} (median {Median(values):F0})";
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        int n = sorted.Count;
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    private static string FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository (Game.sln) is not above " + AppContext.BaseDirectory + ".");
+    }
+
+    // The newest build of a program, Debug or Release.
+    private static string FindProgram(string root, string project, string name)
+    {
+        string? best = null;
+        foreach (string configuration in new[] { "Debug", "Release" })
+        {
+            string candidate = Path.Combine(root, project, "bin", configuration, "net10.0", name);
+            if (File.Exists(candidate) && (best == null || File.GetLastWriteTimeUtc(candidate) > File.GetLastWriteTimeUtc(best))) best = candidate;
+        }
+        return best ?? throw new FileNotFoundException("Build " + project + " first (dotnet build " + project + ").");
+    }
+}
