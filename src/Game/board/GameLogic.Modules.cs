@@ -115,7 +115,7 @@ public sealed partial class GameLogic
                 }
             }
             yield return resolveState.RunDeferredFibers();
-            yield return new DropLogic(this).ResolveAndRecycle();
+            yield return DropLogic.Rent(this).ResolveAndRecycle();
             yield return RunPostGravityCycle();
             if (working.Count == 0)
             {
@@ -156,7 +156,7 @@ public sealed partial class GameLogic
                 }
             }
             yield return resolveState.RunDeferredFibers();
-            yield return new DropLogic(this).ResolveAndRecycle();
+            yield return DropLogic.Rent(this).ResolveAndRecycle();
             if (askedAgain.Count == 0)
             {
                 yield break;

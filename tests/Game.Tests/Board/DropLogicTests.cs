@@ -14,6 +14,8 @@ namespace Game.Tests.Boards;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DropLogicTests : IDisposable
 {
+    private const string Drawn = "? ? ? ? ? ? ? ? ?";
+
     private readonly List<BoardHarness> harnesses = new();
 
     public void Dispose()
@@ -644,6 +646,35 @@ public sealed class DropLogicTests : IDisposable
         harness.RunFrames(60);
 
         AllocationProbe.AssertNoSteadyAllocation(() => harness.RunFrames(600));
+    }
+
+    [Fact]
+    public void TheNextLevelsMovesDropOnItsOwnBoardWithFreshDrops()
+    {
+        // The game logic's drops are reused once they end: one that served a level must drop the
+        // next level's board from its first iteration, with no histories of the last one.
+        var seen = new List<(Board Board, int Histories)>();
+        for (int level = 0; level < 2; level++)
+        {
+            BoardHarness harness = NewHarness();
+            DropWatcher watcher = Watch(harness);
+            watcher.OnPreGravity = drop => seen.Add((drop.Game.Board, drop.DropHistories.Count));
+            LevelAsset asset = BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn, Drawn, "R R R G B G B G B").WithGoal("Normal:Yellow", 9);
+            for (int x = 0; x < LevelAsset.NUM_TILES_X; x++)
+            {
+                asset.GetTile(x, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+            }
+            harness.Start(asset);
+            seen.Clear();
+
+            harness.ResolveChain((0, 0), (1, 0), (2, 0));
+
+            Assert.NotEmpty(seen);
+            Assert.All(seen, s => Assert.Same(harness.Board, s.Board));
+            // The first drop of the move: three columns sink by one and three pieces come in.
+            Assert.Equal(3 * LevelAsset.NUM_TILES_Y, seen[0].Histories);
+            Assert.All(harness.Board.Tiles, t => Assert.True(t.Disabled || t.Piece is not null));
+        }
     }
 
     /// <summary>A module that lets a test look at the drop between its decisions and its animation.</summary>
