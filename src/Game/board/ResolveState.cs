@@ -61,6 +61,22 @@ public class ResolveState
     /// <summary>The line blasters among the chain's pieces, in chain order.</summary>
     public IReadOnlyList<LineBlaster> LineBlastersInChain => lineBlastersInChain;
 
+    /// <summary>
+    /// Empties the record for the next pass of the same game logic, as a new one without a chain
+    /// would be: no chain, no queued routines, counters at 0.
+    /// </summary>
+    internal void Clear()
+    {
+        deferredFibers.Clear();
+        running.Clear();
+        chain.Clear();
+        piecesInChain.Clear();
+        lineBlastersInChain.Clear();
+        LineBlastersCreated = 0;
+        LineBlastersHit = 0;
+        numClearedInChain = 0;
+    }
+
     /// <summary>Takes a copy of the chain, the piece on each of its tiles and the line blasters among them.</summary>
     public virtual void SetChain(List<Tile> tiles)
     {
