@@ -87,6 +87,13 @@ internal sealed class TransformTween : Tween
         Restart(duration, curve, newClampDeltaTime: false);
     }
 
+    /// <summary>As <see cref="Restart(Vector3, Vector3, AnimationCurve?, float)"/> on another node, for an owner that reuses its tween for the next node.</summary>
+    public void Restart(Transform node, Vector3 newFrom, Vector3 newTo, AnimationCurve? curve, float duration)
+    {
+        transform = node;
+        Restart(newFrom, newTo, curve, duration);
+    }
+
     protected override void Validate()
     {
         if (transform is null) throw new ArgumentNullException(nameof(transform));
