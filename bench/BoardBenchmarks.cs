@@ -46,8 +46,20 @@ public class BoardBenchmarks
         }
     }
 
+    /// <summary>Objects destroyed during the moves whose removal waits for a frame's end.</summary>
+    public int PendingDestroys => Engine.Scene.World.Current?.PendingDestroyCount ?? -1;
+
     [GlobalCleanup]
     public void Cleanup() => harness.Dispose();
+
+    private int movesSinceFrame;
+
+    /// <summary>
+    /// Without frames a host still runs its frame loop now and then, and the world applies the
+    /// destroys the moves queued (flights, gizmos) at a frame's end; the bench runs one frame every
+    /// this many moves so they do not pile up over a long run.
+    /// </summary>
+    public const int MovesPerFrameWithoutFrames = 64;
 
     [Benchmark]
     public void ResolveRandomMove()
@@ -57,6 +69,11 @@ public class BoardBenchmarks
         GameLogic game = harness.Game;
         game.ResolveFiber.Start(game.ResolveMove(chain));
         harness.RunUntilSettled();
+        if (WithoutFrames && ++movesSinceFrame == MovesPerFrameWithoutFrames)
+        {
+            movesSinceFrame = 0;
+            harness.World.Host.RunFrame();
+        }
     }
 
     public void TraceFrames(int moves)

@@ -1,6 +1,7 @@
 // Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
 // Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board
+// A long run of moves for a sampling profiler: -- loop N [frames]
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write
 // The game's start beside a minimal window (under xvfb-run -a): -- startup [runs]
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
@@ -40,6 +41,16 @@ public static class Program
             b.Cleanup();
             return;
         }
+        if (args.Length > 0 && args[0] == "loop")
+        {
+            // A long warm run of moves for a sampling profiler: -- loop N [frames]
+            var b = new BoardBenchmarks { WithoutFrames = !(args.Length > 2 && args[2] == "frames") };
+            b.Setup();
+            int n = args.Length > 1 ? int.Parse(args[1]) : 50000;
+            for (int i = 0; i < n; i++) b.ResolveRandomMove();
+            b.Cleanup();
+            return;
+        }
         if (args.Length > 0 && args[0] == "write")
         {
             QuickWrite();
@@ -71,11 +82,13 @@ public static class Program
             bench.Setup();
             try
             {
-                // The first round includes the JIT's warm-up; the later ones are the warm figure.
-                for (int round = 0; round < 3; round++)
+                // The first rounds include the JIT's warm-up and its move to optimised code; the last ones are the warm figure.
+                for (int round = 0; round < 5; round++)
                 {
                     int n = round == 0 ? 300 : 3000;
                     long before = GC.GetAllocatedBytesForCurrentThread();
+                    int collections = GC.CollectionCount(0);
+                    TimeSpan paused = GC.GetTotalPauseDuration();
                     var watch = Stopwatch.StartNew();
                     for (int i = 0; i < n; i++)
                     {
@@ -83,8 +96,10 @@ public static class Program
                     }
                     watch.Stop();
                     long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
-                    Console.WriteLine($"{(withoutFrames ? "without frames" : "with frames   ")} {(round == 0 ? "cold" : "warm")} {n} moves: "
-                        + $"{n / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move");
+                    Console.WriteLine($"{(withoutFrames ? "without frames" : "with frames   ")} {(round < 2 ? "cold" : "warm")} {n} moves: "
+                        + $"{n / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move, "
+                        + $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} of {watch.Elapsed.TotalMilliseconds:F0} ms, "
+                        + $"{bench.PendingDestroys} destroys pending");
                 }
             }
             finally

@@ -175,7 +175,7 @@ public static partial class AfterMathLogic
         }
         yield return game.RunPostHitHooks(resolveState);
         yield return resolveState.RunDeferredFibers();
-        yield return new DropLogic(game).ResolveAndRecycle();
+        yield return DropLogic.Rent(game).ResolveAndRecycle();
     }
 
     /// <summary>Some tile holds a line blaster, free or not.</summary>

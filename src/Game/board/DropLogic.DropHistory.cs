@@ -45,6 +45,10 @@ public sealed partial class DropLogic
         public const float SOUND_SPREAD = 300f;
 
         public readonly List<DropWaypoint> points = new();
+
+        // The landing bounce's two tweens, kept for the history's next piece.
+        private TransformTween? bounceRise;
+        private RotationTween? bounceTurn;
         public Tile? createdAtTile;
         public Piece piece;
 
@@ -195,20 +199,25 @@ public sealed partial class DropLogic
             // as a parallel run of the two would step them: both advance once per frame, the first
             // time as the bounce begins, and the bounce ends on the frame after the pass in which the
             // longer one ended. A tween yields nothing but frame ends, so it is stepped directly, and
-            // the second bounce restarts the first one's tweens, which nothing else holds.
-            TransformTween? rise = null;
-            RotationTween? turn = null;
+            // the second bounce restarts the first one's tweens, which nothing else holds. The
+            // history keeps them for its next piece: it is reused only after its whole drop ended.
+            TransformTween? rise = bounceRise;
+            RotationTween? turn = bounceTurn;
+            bool fresh = true;
             for (int bounce = 0; bounce < 2; bounce++)
             {
                 float bounceHeight = bounce == 0 ? height : height * 0.2f;
                 float bounceDuration = bounce == 0 ? duration : duration * 0.3f;
                 float angle = EngineRandom.Range(-variance, variance) * factor;
                 Vector3 top = position + new Vector3(0f, bounceHeight, 0f);
-                if (rise is null) rise = FiberAnimation.LocalMoveTween(transform, position, top, curve, bounceDuration);
+                if (rise is null) rise = bounceRise = FiberAnimation.LocalMoveTween(transform, position, top, curve, bounceDuration);
+                else if (fresh) rise.Restart(transform, position, top, curve, bounceDuration);
                 else rise.Restart(position, top, curve, bounceDuration);
                 Quaternion tilt = Quaternion.Euler(0f, 0f, angle);
-                if (turn is null) turn = FiberAnimation.RotationArcTween(transform, transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
+                if (turn is null) turn = bounceTurn = FiberAnimation.RotationArcTween(transform, transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
+                else if (fresh) turn.Restart(transform, transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
                 else turn.Restart(transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
+                fresh = false;
                 bool rising = true;
                 bool turning = true;
                 do

@@ -26,7 +26,8 @@ namespace Game.BoardModel;
 /// play, every piece's history side by side, each move waiting for its iteration (0.1 seconds
 /// each). A drop ends a drop cycle: it emits DropResolved, on which every tile clears its hit marks
 /// and blocked causes. The tiles' pieces are final when the simulation ends; the animation only
-/// moves the pieces' objects. Made for one <see cref="Resolve"/> and then dropped.
+/// moves the pieces' objects. Made for one <see cref="Resolve"/>; the game logic's own drops reuse
+/// the ones that ran to their end (see <see cref="Rent"/>).
 /// </summary>
 public sealed partial class DropLogic
 {
@@ -55,7 +56,7 @@ public sealed partial class DropLogic
     private static readonly Coord aboveLeft = new(-1, 1);
     private static readonly Coord aboveRight = new(1, 1);
 
-    private readonly GameLogic game;
+    private GameLogic game;
     // The candidates of one hole and the attachments that follow one piece: filled and emptied
     // within one call, so every drop of the thread shares them.
     [ThreadStatic] private static List<SortEntry>? eligableScratch;
@@ -135,8 +136,14 @@ public sealed partial class DropLogic
 
     private IEnumerator ResolveRoutine()
     {
-        yield return DropPieces(false);
-        yield return DropPieces(true);
+        while (DropPieces(false))
+        {
+            yield return null;
+        }
+        while (DropPieces(true))
+        {
+            yield return null;
+        }
         ModifyDroppedPieces();
 
         IReadOnlyList<LogicModule> modules = game.LogicModules;
@@ -168,9 +175,10 @@ public sealed partial class DropLogic
 
     /// <summary>
     /// One pass: iterations until one neither moves nor creates a piece. The simulation's real time
-    /// is summed; past the frame budget the pass waits for the next frame before going on.
+    /// is summed; past the frame budget the pass answers true, and the drop waits for the next frame
+    /// before calling it again to go on.
     /// </summary>
-    private IEnumerator DropPieces(bool allowSideDrops)
+    private bool DropPieces(bool allowSideDrops)
     {
         while (true)
         {
@@ -180,12 +188,12 @@ public sealed partial class DropLogic
             frameWorkSeconds += WorkClock() - started;
             if (!changed)
             {
-                yield break;
+                return false;
             }
             if (frameWorkSeconds > FRAME_BUDGET_SECONDS)
             {
                 frameWorkSeconds = 0;
-                yield return null;
+                return true;
             }
         }
     }
@@ -311,6 +319,22 @@ public sealed partial class DropLogic
     internal IEnumerator ResolveAndRecycle()
     {
         yield return Resolve();
+        GiveHistoriesBack();
+        if (TryPark())
+        {
+            yield break;
+        }
+        // The emptied list goes back too; this drop is left with empty ones of its own.
+        List<List<DropHistory>> lists = spareHistoryLists ??= new List<List<DropHistory>>();
+        if (lists.Count < 4)
+        {
+            lists.Add(histories);
+            histories = new List<DropHistory>(0);
+        }
+    }
+
+    private void GiveHistoriesBack()
+    {
         List<DropHistory> spare = spareHistories ??= new List<DropHistory>();
         for (int i = 0; i < histories.Count && spare.Count < Board.NUM_TILES * 2; i++)
         {
@@ -321,14 +345,46 @@ public sealed partial class DropLogic
         }
         histories.Clear();
         newPieces.Clear();
-        // The emptied list goes back too; this drop is left with empty ones of its own.
-        List<List<DropHistory>> lists = spareHistoryLists ??= new List<List<DropHistory>>();
-        if (lists.Count < 4)
-        {
-            lists.Add(histories);
-            histories = new List<DropHistory>(0);
-        }
     }
+
+    /// <summary>
+    /// A drop logic for one of the game logic's own drops (<see cref="ResolveAndRecycle"/>): one that
+    /// an earlier such drop of the thread parked when it ended, or a new one. A drop that was cut
+    /// short (its fiber terminated) is never parked, so no live drop is handed out twice.
+    /// </summary>
+    internal static DropLogic Rent(GameLogic game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        List<DropLogic>? parked = parkedDrops;
+        if (parked is null || parked.Count == 0)
+        {
+            return new DropLogic(game);
+        }
+        DropLogic drop = TakeLast(parked);
+        drop.game = game;
+        return drop;
+    }
+
+    /// <summary>After a whole drop whose histories went back: it waits, emptied, for the next drop of the thread.</summary>
+    private bool TryPark()
+    {
+        List<DropLogic> parked = parkedDrops ??= new List<DropLogic>();
+        if (parked.Count >= 4)
+        {
+            return false;
+        }
+        dropIteration = 0;
+        frameWorkSeconds = 0;
+        resolved = false;
+        WorkClock = stopwatchSeconds;
+        Curves = null;
+        game = null!; // a parked drop keeps no level alive
+        Sounds = null;
+        parked.Add(this);
+        return true;
+    }
+
+    [ThreadStatic] private static List<DropLogic>? parkedDrops;
 
     private static T TakeLast<T>(List<T> list)
     {

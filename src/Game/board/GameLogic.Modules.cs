@@ -92,10 +92,12 @@ public sealed partial class GameLogic
     /// </summary>
     public IEnumerator RunPostDragResolvePasses()
     {
-        var working = new List<LogicModule>(logicModules);
-        var resolveState = new ResolveState(this, null);
+        HookPasses run = RentHookPasses();
+        List<LogicModule> working = run.Modules;
+        working.AddRange(logicModules);
+        ResolveState resolveState = run.State;
         // One answer for the calls of this run, cleared before each: a module answers within its call.
-        var result = new LogicModule.ResolveResult();
+        LogicModule.ResolveResult result = run.Result;
         int passes = 0;
         while (true)
         {
@@ -115,19 +117,21 @@ public sealed partial class GameLogic
                 }
             }
             yield return resolveState.RunDeferredFibers();
-            yield return new DropLogic(this).ResolveAndRecycle();
+            yield return DropLogic.Rent(this).ResolveAndRecycle();
             yield return RunPostGravityCycle();
             if (working.Count == 0)
             {
-                yield break;
+                break;
             }
             if (passes >= MAX_HOOK_PASSES)
             {
                 ReportHookPassCap(nameof(LogicModule.ResolvePostDragResolve), working);
-                yield break;
+                break;
             }
-            resolveState = new ResolveState(this, null);
+            // The pass is over (its looks played, the board dropped): the next one starts afresh.
+            resolveState.Clear();
         }
+        GiveBack(run);
     }
 
     /// <summary>
@@ -137,15 +141,17 @@ public sealed partial class GameLogic
     /// </summary>
     public IEnumerator RunPostGravityCycle()
     {
-        var askedAgain = new List<LogicModule>();
+        HookPasses run = RentHookPasses();
+        List<LogicModule> askedAgain = run.Modules;
+        ResolveState resolveState = run.State;
         // One answer for the calls of this cycle, cleared before each: a module answers within its call.
-        var result = new LogicModule.ResolveResult();
+        LogicModule.ResolveResult result = run.Result;
         int passes = 0;
         while (true)
         {
             passes++;
             askedAgain.Clear();
-            var resolveState = new ResolveState(this, null);
+            resolveState.Clear();
             for (int i = 0; i < logicModules.Count; i++)
             {
                 result.runThisAgain = false;
@@ -156,16 +162,46 @@ public sealed partial class GameLogic
                 }
             }
             yield return resolveState.RunDeferredFibers();
-            yield return new DropLogic(this).ResolveAndRecycle();
+            yield return DropLogic.Rent(this).ResolveAndRecycle();
             if (askedAgain.Count == 0)
             {
-                yield break;
+                break;
             }
             if (passes >= MAX_HOOK_PASSES)
             {
                 ReportHookPassCap(nameof(LogicModule.ResolvePostGravity), askedAgain);
-                yield break;
+                break;
             }
+        }
+        GiveBack(run);
+    }
+
+    /// <summary>
+    /// What one run of hook passes works with: the modules still called, the one answer its calls
+    /// share and the pass's resolve state. A run that ended gives them back for the next run of this
+    /// game logic; one cut short (its fiber terminated) keeps them, so nothing still in use is reused.
+    /// </summary>
+    private sealed class HookPasses
+    {
+        public readonly List<LogicModule> Modules = new();
+        public readonly LogicModule.ResolveResult Result = new();
+        public readonly ResolveState State;
+
+        public HookPasses(GameLogic game) => State = new ResolveState(game, null);
+    }
+
+    private readonly Stack<HookPasses> spareHookPasses = new();
+
+    private HookPasses RentHookPasses() => spareHookPasses.Count > 0 ? spareHookPasses.Pop() : new HookPasses(this);
+
+    private void GiveBack(HookPasses run)
+    {
+        run.Modules.Clear();
+        run.Result.runThisAgain = false;
+        run.State.Clear();
+        if (spareHookPasses.Count < 8)
+        {
+            spareHookPasses.Push(run);
         }
     }
 

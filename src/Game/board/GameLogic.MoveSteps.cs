@@ -20,7 +20,9 @@ public sealed partial class GameLogic
     private int SplashDamage(ResolveState resolveState)
     {
         IReadOnlyList<Tile> chain = resolveState.Chain;
-        var splashed = new List<Tile>();
+        // Filled and read within this call only; one list serves every move of the game logic.
+        List<Tile> splashed = splashScratch;
+        splashed.Clear();
         int timing = 0;
         for (int i = 0; i < chain.Count; i++)
         {
@@ -38,8 +40,11 @@ public sealed partial class GameLogic
             }
             timing++;
         }
+        splashed.Clear();
         return timing;
     }
+
+    private readonly List<Tile> splashScratch = new(Board.NUM_TILES);
 
     /// <summary>
     /// Step 3: every chain tile is hit by the chain at its place in the chain, except that the
@@ -73,6 +78,18 @@ public sealed partial class GameLogic
 
     /// <summary>Step 14: every boss module of the list may attack, with one fresh resolve state; their answers are not read.</summary>
     private IEnumerator ResolveBossAttacks()
+    {
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            if (logicModules[i] is IBoardRestAttacker)
+            {
+                return RunBossAttacks();
+            }
+        }
+        return FiberHelper.Ended;
+    }
+
+    private IEnumerator RunBossAttacks()
     {
         var resolveState = new ResolveState(this, null);
         for (int i = 0; i < logicModules.Count; i++)

@@ -125,7 +125,7 @@ public sealed partial class GameLogic
 
         // 9
         RecordCrashState("pre1D");
-        yield return new DropLogic(this).ResolveAndRecycle();
+        yield return DropLogic.Rent(this).ResolveAndRecycle();
 
         // 10
         yield return WaitForNewLineBlastersToComplete();
@@ -151,7 +151,7 @@ public sealed partial class GameLogic
 
         // 15
         RecordCrashState("pre3D");
-        yield return new DropLogic(this).ResolveAndRecycle();
+        yield return DropLogic.Rent(this).ResolveAndRecycle();
 
         // 16
         yield return RunPostGravityCycle();

@@ -118,13 +118,67 @@ public abstract class Piece : TileElement
     }
 
     /// <summary>A removed piece shrinks away and then goes back to the board's pool.</summary>
-    public override IEnumerator ResolveHit(HitResult result, HitCause cause)
+    public override IEnumerator ResolveHit(HitResult result, HitCause cause) => RemovalRoutine.Rent(this, result, cause);
+
+    /// <summary>
+    /// The routine of <see cref="ResolveHit"/>: in its first advance it yields the element's look,
+    /// and once that has ended it sends a removed piece back to the pool. Every hit of a move plays
+    /// one, so those that ran to their end are reused by the next hits of the thread (one cut short
+    /// by a terminated fiber is left to the collector).
+    /// </summary>
+    private sealed class RemovalRoutine : IEnumerator
     {
-        yield return GetBaseResolveHit(result, cause);
-        if (result == HitResult.HitAndRemoved && HasBoard && Board.IsAlive)
+        private const int MaximumFree = 512;
+
+        [ThreadStatic] private static Stack<RemovalRoutine>? free;
+
+        private Piece? piece;
+        private HitResult result;
+        private HitCause cause;
+        private int state; // 0 before the first advance, 1 the look handed over, 2 ended
+
+        public static RemovalRoutine Rent(Piece piece, HitResult result, HitCause cause)
         {
-            Board.DespawnPiece(this);
+            Stack<RemovalRoutine>? pool = free;
+            RemovalRoutine routine = pool != null && pool.Count > 0 ? pool.Pop() : new RemovalRoutine();
+            routine.piece = piece;
+            routine.result = result;
+            routine.cause = cause;
+            routine.state = 0;
+            return routine;
         }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    state = 1;
+                    Current = piece!.GetBaseResolveHit(result, cause);
+                    return true;
+                case 1:
+                    state = 2;
+                    Current = null;
+                    Piece removed = piece!;
+                    piece = null;
+                    if (result == HitResult.HitAndRemoved && removed.HasBoard && removed.Board.IsAlive)
+                    {
+                        removed.Board.DespawnPiece(removed);
+                    }
+                    Stack<RemovalRoutine> pool = free ??= new Stack<RemovalRoutine>();
+                    if (pool.Count < MaximumFree)
+                    {
+                        pool.Push(this);
+                    }
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The removal look of the element base, for kinds that wrap it.</summary>

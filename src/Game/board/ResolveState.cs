@@ -17,6 +17,7 @@ namespace Game.BoardModel;
 public class ResolveState
 {
     private readonly List<IEnumerator> deferredFibers = new();
+    private readonly List<IEnumerator> running = new();
     private readonly List<Tile> chain = new();
     private readonly List<Piece?> piecesInChain = new();
     private readonly List<LineBlaster> lineBlastersInChain = new();
@@ -60,6 +61,22 @@ public class ResolveState
     /// <summary>The line blasters among the chain's pieces, in chain order.</summary>
     public IReadOnlyList<LineBlaster> LineBlastersInChain => lineBlastersInChain;
 
+    /// <summary>
+    /// Empties the record for the next pass of the same game logic, as a new one without a chain
+    /// would be: no chain, no queued routines, counters at 0.
+    /// </summary>
+    internal void Clear()
+    {
+        deferredFibers.Clear();
+        running.Clear();
+        chain.Clear();
+        piecesInChain.Clear();
+        lineBlastersInChain.Clear();
+        LineBlastersCreated = 0;
+        LineBlastersHit = 0;
+        numClearedInChain = 0;
+    }
+
     /// <summary>Takes a copy of the chain, the piece on each of its tiles and the line blasters among them.</summary>
     public virtual void SetChain(List<Tile> tiles)
     {
@@ -85,8 +102,11 @@ public class ResolveState
     public void AddDeferredFiber(IEnumerator fiber, int timing)
     {
         ArgumentNullException.ThrowIfNull(fiber);
-        deferredFibers.Add(Deferred(fiber, timing, Game?.Session?.Experience ?? ExperienceSettings.Current));
+        deferredFibers.Add(DeferredRoutine.Rent(this, timing * Interval()).Of(fiber));
     }
+
+    /// <summary>The wait of one timing step, paced by the preset the level's session holds (a record of no session: the one in force).</summary>
+    private float Interval() => (Game?.Session?.Experience ?? ExperienceSettings.Current).resolveTimingInterval;
 
     /// <summary>
     /// Plays every queued routine side by side and ends when all have ended; routines queued
@@ -96,9 +116,13 @@ public class ResolveState
 
     private IEnumerator RunQueued()
     {
-        var running = new List<IEnumerator>(deferredFibers);
+        // The parallel run takes the routines over in its first advance, which follows at once, so
+        // one list serves every run of this record.
+        running.Clear();
+        running.AddRange(deferredFibers);
         deferredFibers.Clear();
         yield return FiberHelper.RunParallel(running);
+        running.Clear();
     }
 
     /// <summary>
@@ -112,7 +136,7 @@ public class ResolveState
         {
             element.OwnerTile = null;
         }
-        AddDeferredFiber(ReflectElementHitResult(element, result, cascadeLevel, cause), animationTiming);
+        deferredFibers.Add(DeferredRoutine.Rent(this, animationTiming * Interval()).OfHit(element, result, cascadeLevel, cause));
     }
 
     /// <summary>A mechanic removes an element itself: it leaves its tile and is reflected as removed.</summary>
@@ -123,7 +147,7 @@ public class ResolveState
         {
             element.OwnerTile = null;
         }
-        AddDeferredFiber(ReflectElementHitResult(element, HitResult.HitAndRemoved, 0, cause), animationTiming);
+        deferredFibers.Add(DeferredRoutine.Rent(this, animationTiming * Interval()).OfHit(element, HitResult.HitAndRemoved, 0, cause));
     }
 
     /// <summary>
@@ -132,7 +156,11 @@ public class ResolveState
     /// each removal, the aftermath's own event while it fires, and the element's points; then the
     /// element's own hit routine.
     /// </summary>
-    public virtual IEnumerator ReflectElementHitResult(TileElement element, HitResult result, int cascadeLevel, HitCause cause)
+    public IEnumerator ReflectElementHitResult(TileElement element, HitResult result, int cascadeLevel, HitCause cause) =>
+        DeferredRoutine.Rent(this, 0f).OfHit(element, result, cascadeLevel, cause);
+
+    /// <summary>The reflection's own steps; answers the element's hit routine to run next, or none.</summary>
+    private IEnumerator? Reflect(TileElement element, HitResult result, int cascadeLevel, HitCause cause)
     {
         IGameEventManager? bus = Game is null ? null : GameEventManager.Find();
         bus?.Emit(GameEventType.HitTileElement, element, 1);
@@ -147,10 +175,7 @@ public class ResolveState
             }
             AwardPoints(element, cause, cascadeLevel);
         }
-        if (result != HitResult.NotHit)
-        {
-            yield return element.ResolveHit(result, cause);
-        }
+        return result != HitResult.NotHit ? element.ResolveHit(result, cause) : null;
     }
 
     /// <summary>
@@ -190,25 +215,53 @@ public class ResolveState
         return index < 0 ? 0 : index;
     }
 
-    /// <summary>The wait is paced by the preset the level's session holds (a record of no session: the one in force).</summary>
-    private static IEnumerator Deferred(IEnumerator fiber, int timing, ExperienceSettings.Entry preset) =>
-        new DeferredRoutine(fiber, timing * preset.resolveTimingInterval);
-
     /// <summary>
     /// Waits the delay in scaled time as <see cref="FiberHelper.Wait"/> does (no frame when it is 0
     /// or less, else the frame times after the first advance must add up to it), then yields the
-    /// routine, which starts in that same advance; one object per queued look instead of two routines.
+    /// routine, which starts in that same advance; for a hit, the reflection's own steps run in that
+    /// advance and the element's hit routine is yielded. One object per queued look, and those that
+    /// ran to their end are reused by the next looks of the thread (one cut short by a terminated
+    /// fiber is left to the collector).
     /// </summary>
     private sealed class DeferredRoutine : IEnumerator
     {
-        private readonly IEnumerator routine;
+        private const int MaximumFree = 1024;
+
+        [ThreadStatic] private static Stack<DeferredRoutine>? free;
+
+        private ResolveState? owner;
+        private IEnumerator? routine;
+        private TileElement? element;
+        private HitResult result;
+        private int cascadeLevel;
+        private HitCause cause;
         private float remaining;
         private int state; // 0 before the first advance, 1 waiting, 2 the routine handed over, 3 ended
 
-        public DeferredRoutine(IEnumerator routine, float delay)
+        public static DeferredRoutine Rent(ResolveState owner, float delay)
         {
-            this.routine = routine;
-            remaining = delay;
+            Stack<DeferredRoutine>? pool = free;
+            DeferredRoutine deferred = pool != null && pool.Count > 0 ? pool.Pop() : new DeferredRoutine();
+            deferred.owner = owner;
+            deferred.remaining = delay;
+            deferred.state = 0;
+            deferred.Current = null;
+            return deferred;
+        }
+
+        public DeferredRoutine Of(IEnumerator deferredRoutine)
+        {
+            routine = deferredRoutine;
+            return this;
+        }
+
+        public DeferredRoutine OfHit(TileElement hitElement, HitResult hitResult, int hitCascadeLevel, HitCause hitCause)
+        {
+            element = hitElement;
+            result = hitResult;
+            cascadeLevel = hitCascadeLevel;
+            cause = hitCause;
+            return this;
         }
 
         public object? Current { get; private set; }
@@ -233,9 +286,7 @@ public class ResolveState
                     }
                     return true;
                 case 2:
-                    state = 3;
-                    Current = null;
-                    return false;
+                    return End();
                 default:
                     return false;
             }
@@ -246,8 +297,28 @@ public class ResolveState
         private bool HandOver()
         {
             state = 2;
-            Current = routine;
+            IEnumerator? next = routine ?? owner!.Reflect(element!, result, cascadeLevel, cause);
+            if (next is null)
+            {
+                return End();
+            }
+            Current = next;
             return true;
+        }
+
+        private bool End()
+        {
+            state = 3;
+            Current = null;
+            owner = null;
+            routine = null;
+            element = null;
+            Stack<DeferredRoutine> pool = free ??= new Stack<DeferredRoutine>();
+            if (pool.Count < MaximumFree)
+            {
+                pool.Push(this);
+            }
+            return false;
         }
     }
 }

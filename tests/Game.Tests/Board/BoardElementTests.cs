@@ -157,6 +157,33 @@ public sealed class BoardElementTests : IDisposable
         Assert.Equal(2, board.GetTileElementCountOfType(LockId));
     }
 
+    // A piece's hit routine is reused once it has ended: the next one must act on its own piece and
+    // result only, so a removal sends back just its piece and a mere hit sends back none.
+    [Fact]
+    public void EachPiecesHitRoutineActsOnItsOwnPieceAndResultOnly()
+    {
+        Board board = StartBoard();
+        Piece first = board.SpawnPieceAt(board.GetTile(1, 1)!, Red)!;
+        Piece second = board.SpawnPieceAt(board.GetTile(2, 1)!, Red)!;
+        Piece kept = board.SpawnPieceAt(board.GetTile(3, 1)!, Red)!;
+
+        var firstHit = new Fiber();
+        firstHit.Start(first.ResolveHit(HitResult.HitAndRemoved, HitCause.Chain));
+        world.Host.RunUntil(() => firstHit.IsTerminated, 50);
+        var keptHit = new Fiber();
+        keptHit.Start(kept.ResolveHit(HitResult.Hit, HitCause.Chain));
+        world.Host.RunUntil(() => keptHit.IsTerminated, 50);
+        var secondHit = new Fiber();
+        secondHit.Start(second.ResolveHit(HitResult.HitAndRemoved, HitCause.Blast));
+        world.Host.RunUntil(() => secondHit.IsTerminated, 50);
+
+        Assert.False(board.PiecesPool!.IsSpawned(first.SceneObject));
+        Assert.False(board.PiecesPool.IsSpawned(second.SceneObject));
+        Assert.True(board.PiecesPool.IsSpawned(kept.SceneObject));
+        Assert.Same(kept, board.GetTile(3, 1)!.Piece);
+        Assert.Equal(new[] { TileElement.CLEAR_EFFECT, TileElement.CLEAR_BY_POWER_EFFECT }, effects.Spawned);
+    }
+
     [Fact]
     public void AHitThatOnlyDamagesLeavesTheElementOnItsTile()
     {

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Engine.Animation;
 using Engine.Mathematics;
+using Engine.Scene;
 using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
@@ -14,6 +15,8 @@ namespace Game.Tests.Boards;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DropLogicTests : IDisposable
 {
+    private const string Drawn = "? ? ? ? ? ? ? ? ?";
+
     private readonly List<BoardHarness> harnesses = new();
 
     public void Dispose()
@@ -644,6 +647,72 @@ public sealed class DropLogicTests : IDisposable
         harness.RunFrames(60);
 
         AllocationProbe.AssertNoSteadyAllocation(() => harness.RunFrames(600));
+    }
+
+    [Fact]
+    public void TheNextLevelsMovesDropOnItsOwnBoardWithFreshDrops()
+    {
+        // The game logic's drops are reused once they end: one that served a level must drop the
+        // next level's board from its first iteration, with no histories of the last one.
+        var seen = new List<(Board Board, int Histories)>();
+        for (int level = 0; level < 2; level++)
+        {
+            BoardHarness harness = NewHarness();
+            DropWatcher watcher = Watch(harness);
+            watcher.OnPreGravity = drop => seen.Add((drop.Game.Board, drop.DropHistories.Count));
+            LevelAsset asset = BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn, Drawn, "R R R G B G B G B").WithGoal("Normal:Yellow", 9);
+            for (int x = 0; x < LevelAsset.NUM_TILES_X; x++)
+            {
+                asset.GetTile(x, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+            }
+            harness.Start(asset);
+            seen.Clear();
+
+            harness.ResolveChain((0, 0), (1, 0), (2, 0));
+
+            Assert.NotEmpty(seen);
+            Assert.All(seen, s => Assert.Same(harness.Board, s.Board));
+            // The first drop of the move: three columns sink by one and three pieces come in.
+            Assert.Equal(3 * LevelAsset.NUM_TILES_Y, seen[0].Histories);
+            Assert.All(harness.Board.Tiles, t => Assert.True(t.Disabled || t.Piece is not null));
+        }
+    }
+
+    [Fact]
+    public void AMovesLandingsBounceOnlyTheirOwnPiecesAndLeaveTheLastMovesAtRest()
+    {
+        // The histories, and the bounce tweens they keep, are reused from drop to drop: a landing
+        // of the second move must never move a piece the first move landed.
+        BoardHarness harness = NewHarness();
+        LevelAsset level = BoardLevels.AllRandom().WithGoal("Normal:Yellow", 99);
+        for (int x = 0; x < LevelAsset.NUM_TILES_X; x++)
+        {
+            level.GetTile(x, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        }
+        harness.Start(level);
+        harness.ResolveChain((1, 0), (1, 1), (1, 2));
+        var rest = new List<(Transform Node, Vector3 Position, Quaternion Rotation)>();
+        for (int y = 0; y < LevelAsset.NUM_TILES_Y; y++)
+        {
+            Transform node = harness.Tile(1, y).Piece!.Transform;
+            rest.Add((node, node.LocalPosition, node.LocalRotation));
+        }
+
+        harness.Game.ResolveFiber.Start(harness.Game.ResolveMove(harness.Tiles((6, 0), (6, 1), (6, 2))));
+        int frames = 0;
+        while (!harness.Game.ResolveFiber.IsTerminated && frames++ < 2000)
+        {
+            harness.RunFrames(1);
+            Assert.All(rest, r =>
+            {
+                Assert.Equal(r.Position, r.Node.LocalPosition);
+                Assert.Equal(r.Rotation, r.Node.LocalRotation);
+            });
+        }
+
+        Assert.True(harness.Game.ResolveFiber.IsTerminated);
+        Assert.True(frames > 5);
+        Assert.All(harness.Board.Tiles, t => Assert.True(t.Disabled || t.Piece is not null));
     }
 
     /// <summary>A module that lets a test look at the drop between its decisions and its animation.</summary>

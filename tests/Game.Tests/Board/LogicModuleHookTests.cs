@@ -331,6 +331,58 @@ public sealed class LogicModuleHookTests : IDisposable
         Assert.True(harness.Session.IsClosed);
     }
 
+    // The passes' records are reused from run to run: each pass must still begin with an empty one,
+    // also after a move that was cut short in the middle of a pass.
+    [Fact]
+    public void EveryHookPassBeginsWithAnEmptyRecordAlsoAfterAMoveCutShortInAPass()
+    {
+        var module = new QueueingModule();
+        LogicModuleTypes.Register(LogicModulePosition.Mole, _ => module);
+        GameLogic game = harness.Start(Level());
+        module.CutShortAfter = 3;
+        harness.ResolveChain((0, 0), (1, 0), (2, 0));
+        Assert.True(game.ResolveFiber.IsTerminated);
+        module.CutShortAfter = -1;
+        module.Seen.Clear();
+
+        harness.ResolveChain((3, 0), (4, 0), (5, 0));
+
+        Assert.True(module.Seen.Count >= 4);
+        Assert.All(module.Seen, seen => Assert.Equal((0, 0, 0, 0), seen));
+    }
+
+    /// <summary>
+    /// Notes what each post-gravity and post-drag-resolve record holds when the hook begins, then
+    /// queues a look, counts a removal and a blaster on it, and asks for one more pass; it may end
+    /// the resolve fiber from within a pass.
+    /// </summary>
+    private sealed class QueueingModule : LogicModule
+    {
+        public readonly List<(int Queued, int Cleared, int Created, int Chain)> Seen = new();
+        public int CutShortAfter = -1;
+        private int calls;
+
+        public override IEnumerator ResolvePostGravity(ResolveState resolveState, ResolveResult result) => Pass(resolveState, result);
+
+        public override IEnumerator ResolvePostDragResolve(ResolveState resolveState, ResolveResult result) => Pass(resolveState, result);
+
+        private IEnumerator Pass(ResolveState resolveState, ResolveResult result)
+        {
+            Seen.Add((resolveState.DeferredCount, resolveState.numClearedInChain, resolveState.LineBlastersCreated, resolveState.Chain.Count));
+            resolveState.AddDeferredFiber(FiberHelper.WaitForFrames(0), 0);
+            resolveState.numClearedInChain++;
+            resolveState.LineBlastersCreated++;
+            result.runThisAgain = Seen.Count % 2 == 1;
+            if (++calls == CutShortAfter)
+            {
+                // Queued once more and then cut off before it plays.
+                resolveState.AddDeferredFiber(FiberHelper.WaitForFrames(0), 0);
+                resolveState.Game!.ResolveFiber.Terminate();
+            }
+            return FiberHelper.Ended;
+        }
+    }
+
     private static IEnumerator Sequence(params IEnumerator[] flows)
     {
         foreach (IEnumerator flow in flows)

@@ -59,7 +59,7 @@ public static class FiberAnimation
 
     /// <summary>Tweens the node's local scale; the curve's values may overshoot 0..1.</summary>
     public static IEnumerator ScaleTransform(Transform transform, Vector3 sourceScale, Vector3 destScale, AnimationCurve? curve, float duration) =>
-        new TransformTween(transform, sourceScale, destScale, curve, duration, TransformTween.Target.LocalScale);
+        TransformTween.Rent(transform, sourceScale, destScale, curve, duration, TransformTween.Target.LocalScale);
 
     /// <summary>As <see cref="MoveLocalTransform"/>, as the tween object itself, for an owner that restarts it for its next move.</summary>
     internal static TransformTween LocalMoveTween(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration) =>
@@ -71,11 +71,11 @@ public static class FiberAnimation
 
     /// <summary>Tweens the node's world position.</summary>
     public static IEnumerator MoveTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration) =>
-        new TransformTween(transform, sourcePosition, destPosition, curve, duration, TransformTween.Target.Position);
+        TransformTween.Rent(transform, sourcePosition, destPosition, curve, duration, TransformTween.Target.Position);
 
     /// <summary>Tweens the node's local position.</summary>
     public static IEnumerator MoveLocalTransform(Transform transform, Vector3 sourcePosition, Vector3 destPosition, AnimationCurve? curve, float duration) =>
-        new TransformTween(transform, sourcePosition, destPosition, curve, duration, TransformTween.Target.LocalPosition);
+        TransformTween.Rent(transform, sourcePosition, destPosition, curve, duration, TransformTween.Target.LocalPosition);
 
     /// <summary>Tweens the node's local rotation through Euler angles in degrees (may overshoot).</summary>
     public static IEnumerator RotateTransform(Transform transform, Vector3 sourceAngles, Vector3 destAngles, AnimationCurve? curve, float duration) =>

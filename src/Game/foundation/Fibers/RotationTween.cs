@@ -13,7 +13,7 @@ namespace Fibers;
 /// </summary>
 internal sealed class RotationTween : Tween
 {
-    private readonly Transform? transform;
+    private Transform? transform;
     private Quaternion from;
     private Quaternion to;
     private readonly Vector3 fromAngles;
@@ -44,6 +44,13 @@ internal sealed class RotationTween : Tween
         from = newFrom;
         to = newTo;
         Restart(duration, curve);
+    }
+
+    /// <summary>As <see cref="Restart(Quaternion, Quaternion, AnimationCurve?, float)"/> on another node, for an owner that reuses its tween for the next node.</summary>
+    public void Restart(Transform node, Quaternion newFrom, Quaternion newTo, AnimationCurve? curve, float duration)
+    {
+        transform = node;
+        Restart(newFrom, newTo, curve, duration);
     }
 
     protected override void Validate()

@@ -1,6 +1,7 @@
 // The tweens of a node's transform: moves and scales of pieces are the most common routines of a
 // move, and one built from a lambda costs a closure and a delegate besides the routine.
 using System;
+using System.Collections.Generic;
 using Engine.Animation;
 using Engine.Mathematics;
 using Engine.Scene;
@@ -21,10 +22,18 @@ internal sealed class TransformTween : Tween
         LocalPosition,
     }
 
-    private readonly Transform? transform;
-    private readonly Target target;
+    private const int MaximumFree = 512;
+
+    // Tweens handed out by the factories of FiberAnimation go back here when they end; a routine
+    // nobody holds once its fiber has popped it. One cut short by a terminated fiber is left to
+    // the collector.
+    [ThreadStatic] private static Stack<TransformTween>? free;
+
+    private Transform? transform;
+    private Target target;
     private Vector3 from;
     private Vector3 to;
+    private bool pooled;
 
     public TransformTween(Transform? transform, Vector3 from, Vector3 to, AnimationCurve? curve, float duration, Target target)
         : base(duration, curve, clampDeltaTime: false)
@@ -35,12 +44,54 @@ internal sealed class TransformTween : Tween
         this.target = target;
     }
 
+    /// <summary>A tween nobody but the fiber that runs it holds: one that ended before, made new, or a new one.</summary>
+    public static TransformTween Rent(Transform? transform, Vector3 from, Vector3 to, AnimationCurve? curve, float duration, Target target)
+    {
+        Stack<TransformTween>? pool = free;
+        TransformTween tween;
+        if (pool != null && pool.Count > 0)
+        {
+            tween = pool.Pop();
+            tween.transform = transform;
+            tween.target = target;
+            tween.Restart(from, to, curve, duration);
+        }
+        else
+        {
+            tween = new TransformTween(transform, from, to, curve, duration, target);
+        }
+        tween.pooled = true;
+        return tween;
+    }
+
+    protected override void Ended()
+    {
+        if (!pooled)
+        {
+            return;
+        }
+        pooled = false;
+        transform = null;
+        Stack<TransformTween> pool = free ??= new Stack<TransformTween>();
+        if (pool.Count < MaximumFree)
+        {
+            pool.Push(this);
+        }
+    }
+
     /// <summary>The same node and target, new again between other vectors (see <see cref="Tween.Restart"/>).</summary>
     public void Restart(Vector3 newFrom, Vector3 newTo, AnimationCurve? curve, float duration)
     {
         from = newFrom;
         to = newTo;
-        Restart(duration, curve);
+        Restart(duration, curve, newClampDeltaTime: false);
+    }
+
+    /// <summary>As <see cref="Restart(Vector3, Vector3, AnimationCurve?, float)"/> on another node, for an owner that reuses its tween for the next node.</summary>
+    public void Restart(Transform node, Vector3 newFrom, Vector3 newTo, AnimationCurve? curve, float duration)
+    {
+        transform = node;
+        Restart(newFrom, newTo, curve, duration);
     }
 
     protected override void Validate()

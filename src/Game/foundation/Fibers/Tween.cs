@@ -18,7 +18,7 @@ namespace Fibers;
 internal abstract class Tween : IEnumerator
 {
     private AnimationCurve? curve;
-    private readonly bool clampDeltaTime;
+    private bool clampDeltaTime;
     private float duration;
     private float curveLength;
     private float timer;
@@ -38,6 +38,13 @@ internal abstract class Tween : IEnumerator
     /// Makes an ended tween new again with another duration and curve, for an owner that runs the
     /// same kind of tween one after another and steps it itself (nobody else holds it).
     /// </summary>
+    protected void Restart(float newDuration, AnimationCurve? newCurve, bool newClampDeltaTime)
+    {
+        clampDeltaTime = newClampDeltaTime;
+        Restart(newDuration, newCurve);
+    }
+
+    /// <inheritdoc cref="Restart(float, AnimationCurve?, bool)"/>
     protected void Restart(float newDuration, AnimationCurve? newCurve)
     {
         duration = newDuration;
@@ -48,6 +55,9 @@ internal abstract class Tween : IEnumerator
 
     /// <summary>Called with the curve's value at each advance.</summary>
     protected abstract void Apply(float value);
+
+    /// <summary>Called once when the tween has applied its end value and answers its last advance.</summary>
+    protected virtual void Ended() { }
 
     /// <summary>Checked at the first advance; a routine built from a lambda would fail there too.</summary>
     protected virtual void Validate() { }
@@ -73,6 +83,7 @@ internal abstract class Tween : IEnumerator
             if (timer > duration)
             {
                 state = 2;
+                Ended();
                 return false;
             }
             float dt = Time.DeltaTime;

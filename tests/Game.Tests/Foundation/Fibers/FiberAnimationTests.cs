@@ -164,6 +164,45 @@ public class FiberAnimationTests : FiberTestHost
         Assert.Equal(fresh, restarted);
     }
 
+    // The factories' tweens are reused once they end: one handed out again must move only its new
+    // node, on its new target, exactly as a tween never used before would.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEndedTweenHandedOutAgainMovesOnlyItsNewNodeAsANewOneWould(bool firstFastForwarded)
+    {
+        var first = new SceneObject("first").Transform;
+        var second = new SceneObject("second").Transform;
+        var curve = AnimationCurve.Linear(0f, 0f, 0.5f, 1f);
+        FiberAnimation.FastForwardNextAnimation = firstFastForwarded;
+        Trace(first, FiberAnimation.ScaleTransform(first, Vector3.one, new Vector3(3, 3, 3), null, 0.5f));
+
+        var again = Trace(second, FiberAnimation.MoveLocalTransform(second, new Vector3(1, 1, 0), new Vector3(1, 5, 0), curve, 0.25f));
+        second.LocalPosition = Vector3.zero;
+        var fresh = Trace(second, FiberAnimation.LocalMoveTween(second, new Vector3(1, 1, 0), new Vector3(1, 5, 0), curve, 0.25f));
+
+        Assert.True(fresh.Count > 4);
+        Assert.Equal(fresh, again);
+        Assert.Equal(new Vector3(3, 3, 3), first.LocalScale);
+        Assert.Equal(Vector3.zero, first.LocalPosition);
+    }
+
+    [Fact]
+    public void ATweenCutShortByItsFiberIsNeverHandedOutAgain()
+    {
+        var node = new SceneObject("node").Transform;
+        IEnumerator cut = FiberAnimation.MoveTransform(node, Vector3.zero, new Vector3(8, 0, 0), null, 1f);
+        var fiber = new Fiber(cut, FiberBucket.Manual);
+        fiber.Step();
+        host.RunFrame();
+        fiber.Step();
+        fiber.Terminate();
+
+        IEnumerator next = FiberAnimation.MoveTransform(node, Vector3.zero, Vector3.one, null, 1f);
+
+        Assert.NotSame(cut, next);
+    }
+
     [Fact]
     public void AShakeMovesTheNodeAndPutsItBackWhenTerminated()
     {
