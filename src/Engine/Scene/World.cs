@@ -236,6 +236,10 @@ public sealed class World
 
     // ---- destroy ----
 
+    // Destroys objects of no world (a mesh, a detached tree). Destroying those reads and changes
+    // nothing of the world doing it, so one shared world does instead of a new one each time.
+    private static readonly World NoWorld = new();
+
     internal static void DestroyObject(EngineObject? obj, bool immediate)
     {
         if (obj is null || obj.destroyed) return;
@@ -248,7 +252,7 @@ public sealed class World
         if (obj is Transform) throw new InvalidOperationException("A transform cannot be destroyed on its own; destroy its scene object.");
         if (w == null || immediate)
         {
-            (w ?? new World()).ApplyDestroy(obj);
+            (w ?? NoWorld).ApplyDestroy(obj);
             return;
         }
         w.Destroy(obj);

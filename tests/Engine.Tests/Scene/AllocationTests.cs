@@ -34,4 +34,18 @@ public class AllocationTests
         int rounds = AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(600));
         Assert.Equal(60 + 600 * rounds, hooked);
     }
+
+    [Fact]
+    public void DestroyingObjectsOfNoWorldAllocatesNothing()
+    {
+        // A widget's mesh belongs to no world; its destroy once built a whole world each time.
+        var meshes = new Engine.Rendering.Mesh[256];
+        for (int i = 0; i < meshes.Length; i++) meshes[i] = new Engine.Rendering.Mesh();
+        SceneObject.DestroyImmediate(new Engine.Rendering.Mesh());
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < meshes.Length; i++) SceneObject.DestroyImmediate(meshes[i]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.All(meshes, m => Assert.False(m.IsAlive));
+    }
 }
