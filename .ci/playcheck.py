@@ -128,12 +128,15 @@ def chain(path, prefer=None):
     found = [p for p in pieces(path) if p[2] is not None]
     if len(found) < 3:
         raise SystemExit("playcheck: fewer than three pieces found on the board")
-    # The cell pitch comes from every piece: the nearest two of one colour may sit diagonally or
-    # farther apart, and a pitch taken from them would let a chain jump a cell.
-    spacing = min(
-        ((a[0] - b[0]) ** 2 + (a[1] - b[1]) ** 2) ** 0.5
-        for k, a in enumerate(found) for b in found[k + 1:]
+    # The cell pitch is the median distance from a piece to its nearest neighbour, over every
+    # piece: the nearest two of one colour may sit diagonally or farther apart (a pitch from them
+    # would let a chain jump a cell), and a special piece's stripe can split it into two blobs
+    # close together (a pitch from the closest pair would find no chain at all).
+    nearest = sorted(
+        min(((a[0] - b[0]) ** 2 + (a[1] - b[1]) ** 2) ** 0.5 for b in found if b is not a)
+        for a in found
     )
+    spacing = nearest[len(nearest) // 2]
     if prefer:
         for colour in prefer:
             try:
