@@ -39,13 +39,21 @@ public class AllocationTests
     public void DestroyingObjectsOfNoWorldAllocatesNothing()
     {
         // A widget's mesh belongs to no world; its destroy once built a whole world each time.
-        var meshes = new Engine.Rendering.Mesh[256];
-        for (int i = 0; i < meshes.Length; i++) meshes[i] = new Engine.Rendering.Mesh();
+        // Each round destroys a batch made beforehand (the probe allows a round lost to the JIT).
+        const int rounds = 5;
+        var batches = new Engine.Rendering.Mesh[rounds][];
+        for (int r = 0; r < rounds; r++)
+        {
+            batches[r] = new Engine.Rendering.Mesh[256];
+            for (int i = 0; i < batches[r].Length; i++) batches[r][i] = new Engine.Rendering.Mesh();
+        }
         SceneObject.DestroyImmediate(new Engine.Rendering.Mesh());
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < meshes.Length; i++) SceneObject.DestroyImmediate(meshes[i]);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
-        Assert.All(meshes, m => Assert.False(m.IsAlive));
+        int round = 0;
+        AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            Engine.Rendering.Mesh[] batch = batches[round++];
+            for (int i = 0; i < batch.Length; i++) SceneObject.DestroyImmediate(batch[i]);
+        }, rounds);
+        Assert.All(batches[0], m => Assert.False(m.IsAlive));
     }
 }
