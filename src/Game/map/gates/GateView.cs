@@ -220,7 +220,7 @@ public sealed partial class GateView : UIView
 
     /// <summary>The greyed claim button: what it takes to claim.</summary>
     public void ClaimLockedClicked(UIEvent e) =>
-        ShowMessage(GateServices.Text("Gate Rewards", static () => L.Get("Gate Rewards")),
+        ShowMessage(GateRewardsClaim.Title,
             GateServices.Text("Collect all three keys to open the gate and claim its rewards.", static () => L.Get("Collect all three keys to open the gate and claim its rewards.")));
 
     private IEnumerator Claim()
