@@ -46,19 +46,38 @@ public static class CSharpTextFinder
         }
     }
 
+    /// <summary>
+    /// The classes whose <c>Get</c> passes its text to the translations: <c>L</c> itself and the
+    /// level screens' <c>LevelTexts</c>, which falls back to the text as it stands without them.
+    /// </summary>
+    private static readonly string[] Facades = { "L", "LevelTexts" };
+
     private static bool IsLocalizationCall(InvocationExpressionSyntax call)
     {
+        // A facade's own bare Get(...) calls inside its class.
+        if (call.Expression is IdentifierNameSyntax bare)
+        {
+            return bare.Identifier.ValueText == "Get"
+                && call.FirstAncestorOrSelf<ClassDeclarationSyntax>() is { } owner
+                && owner.Identifier.ValueText != "L"
+                && IsFacade(owner.Identifier.ValueText);
+        }
         if (call.Expression is not MemberAccessExpressionSyntax member) return false;
         var name = member.Name.Identifier.ValueText;
         if (name != "Get" && name != "_") return false;
-        return member.Expression switch
+        var receiver = member.Expression switch
         {
-            IdentifierNameSyntax id => id.Identifier.ValueText == "L",
-            MemberAccessExpressionSyntax qualified => qualified.Name.Identifier.ValueText == "L",
-            AliasQualifiedNameSyntax alias => alias.Name.Identifier.ValueText == "L",
-            _ => false,
+            IdentifierNameSyntax id => id.Identifier.ValueText,
+            MemberAccessExpressionSyntax qualified => qualified.Name.Identifier.ValueText,
+            AliasQualifiedNameSyntax alias => alias.Name.Identifier.ValueText,
+            _ => null,
         };
+        if (receiver == null || !IsFacade(receiver)) return false;
+        // L._ is the marker for a text translated elsewhere; the other facades only have Get.
+        return name == "Get" || receiver == "L";
     }
+
+    private static bool IsFacade(string name) => System.Array.IndexOf(Facades, name) >= 0;
 
     private static ArgumentSyntax? Named(SeparatedSyntaxList<ArgumentSyntax> args, string name)
     {

@@ -54,6 +54,34 @@ public class LocalizationKeysTests
     }
 
     [Fact]
+    public void TheLevelScreensTextFacadeIsCollectedToo()
+    {
+        var (found, notes) = FindInCode(""""
+            static class LevelTexts
+            {
+                public static string Get(string source) => L.HasRuntime ? L.Get(source) : source;
+                public static string Goal() => Get("Defeat the boss!");
+            }
+            class View
+            {
+                string Get(string s) => s;
+                void M()
+                {
+                    LevelTexts.Get("Select boosters");
+                    Game.Screens.LevelTexts.Get("Qualified level text");
+                    LevelTexts._("Not a facade member");
+                    Get("A bare call outside the facade");
+                }
+            }
+            """");
+
+        Assert.Equal(new[] { "Defeat the boss!", "Select boosters", "Qualified level text" }, found.ConvertAll(f => f.Text));
+        // The facade's own pass-through of its argument is no text to collect.
+        Assert.Single(notes);
+        Assert.Contains("src/Fixture.cs:3", notes[0]);
+    }
+
+    [Fact]
     public void TemplatesGiveTheirLabelTextsUnlessLocalizationIsOff()
     {
         var found = new List<FoundText>();
