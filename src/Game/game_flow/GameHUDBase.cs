@@ -13,6 +13,7 @@ using Game.Levels.Pieces;
 using Game.Levels.Sessions;
 using Game.UI.Core;
 using Game.UI.Text;
+using KorvelModules.CollectionUtilities;
 
 /// <summary>
 /// Base of every level type's HUD component. The game database hands out the HUD template of a
@@ -34,6 +35,9 @@ public abstract class GameHUDBase : Component
     /// <summary>Flight time of an aftermath blaster.</summary>
     public const float AFTERMATH_FLIGHT_SECONDS = 0.3f;
 
+    /// <summary>Most landed gizmos kept for the next ones.</summary>
+    public const int MAXIMUM_SPARE_GIZMOS = 8;
+
     /// <summary>Raised with a collect sprite's transform when its flight creates it (the tutorial follows it).</summary>
     [NonSerialized] public Action<Transform> CollectSpriteCreated = static _ => { };
 
@@ -48,6 +52,10 @@ public abstract class GameHUDBase : Component
 
     [NonSerialized] private readonly List<Tile> candidates = new();
     [NonSerialized] private int blasterFlightsRunning;
+
+    // Landed gizmos, hidden under the board until a move earns the next blaster (only those made
+    // without a template, so a spare is always the same as a new one).
+    [NonSerialized] private readonly SpareList<BlasterGizmo> spareGizmos = new(MAXIMUM_SPARE_GIZMOS);
     [NonSerialized] private readonly Action<GameEvent> handler;
     [NonSerialized] private IGameEventManager? bus;
 
@@ -135,6 +143,10 @@ public abstract class GameHUDBase : Component
             if (lineBlasterGizmos[i].IsAlive) SceneObject.Destroy(lineBlasterGizmos[i].SceneObject);
         }
         lineBlasterGizmos.Clear();
+        while (spareGizmos.Take() is BlasterGizmo spare)
+        {
+            if (spare.IsAlive) SceneObject.Destroy(spare.SceneObject);
+        }
     }
 
     /// <summary>Yielded by a tutorial before its first step; the base ends at once.</summary>
@@ -312,7 +324,7 @@ public abstract class GameHUDBase : Component
         yield return new Fiber.OnExit(() =>
         {
             blasterFlightsRunning--;
-            if (gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
+            ReleaseGizmo(gizmo);
         });
         Piece? target = gizmo.TargetPieceToTransform;
         Tile? tile = target?.OwnerTile;
@@ -450,15 +462,21 @@ public abstract class GameHUDBase : Component
     private BlasterGizmo CreateGizmo()
     {
         SceneObject? template = GameView?.BlasterGizmoPrefab;
-        SceneObject o = template != null ? SceneObject.Instantiate(template) : new SceneObject("BlasterGizmo");
-        BlasterGizmo? gizmo = o.GetComponent<BlasterGizmo>();
+        BlasterGizmo? gizmo = template == null ? TakeSpareGizmo() : null;
         if (gizmo == null)
         {
-            gizmo = o.AddComponent<BlasterGizmo>();
-            o.AddComponent<UIElement>().Size = new Vector2(60f, 60f);
-            gizmo.sprite = o.AddComponent<UISprite>();
-            gizmo.sprite.Atlas = BoardArt.PiecesAtlas();
+            SceneObject made = template != null ? SceneObject.Instantiate(template) : new SceneObject("BlasterGizmo");
+            gizmo = made.GetComponent<BlasterGizmo>();
+            if (gizmo == null)
+            {
+                gizmo = made.AddComponent<BlasterGizmo>();
+                made.AddComponent<UIElement>().Size = new Vector2(60f, 60f);
+                gizmo.sprite = made.AddComponent<UISprite>();
+                gizmo.sprite.Atlas = BoardArt.PiecesAtlas();
+            }
+            gizmo.MayBeReused = template == null;
         }
+        SceneObject o = gizmo.SceneObject;
         if (Board != null)
         {
             gizmo.Pieces = Board.Pieces;
@@ -466,6 +484,54 @@ public abstract class GameHUDBase : Component
             o.Transform.LocalScale = Vector3.one;
         }
         return gizmo;
+    }
+
+    /// <summary>
+    /// A parked gizmo made new: shown again, posed as a new object is and last among its siblings
+    /// (where a new one would be added); none when no spare is left under the present board.
+    /// </summary>
+    private BlasterGizmo? TakeSpareGizmo()
+    {
+        while (spareGizmos.Take() is BlasterGizmo spare)
+        {
+            SceneObject o = spare.SceneObject;
+            if (!spare.IsAlive || o.IsPendingDestroy || !ReferenceEquals(o.Transform.Parent, Board?.Transform))
+            {
+                continue;
+            }
+            Transform t = o.Transform;
+            t.LocalPosition = Vector3.zero;
+            t.LocalRotation = Quaternion.identity;
+            t.LocalScale = Vector3.one;
+            t.SetAsLastSibling();
+            o.SetActive(true);
+            return spare;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A flight's gizmo is done: one that landed (hidden already) is parked for the next blaster; a
+    /// gizmo still shown (its flight was cut short or found no tile) or made from a template is
+    /// destroyed, so it leaves the picture in this frame as before.
+    /// </summary>
+    private void ReleaseGizmo(BlasterGizmo gizmo)
+    {
+        if (!gizmo.IsAlive)
+        {
+            return;
+        }
+        SceneObject o = gizmo.SceneObject;
+        if (gizmo.MayBeReused && !o.ActiveSelf && !o.IsPendingDestroy && IsAlive && !SceneObject.IsPendingDestroy
+            && Board != null && ReferenceEquals(o.Transform.Parent, Board.Transform))
+        {
+            gizmo.ResetForReuse();
+            if (spareGizmos.Give(gizmo))
+            {
+                return;
+            }
+        }
+        SceneObject.Destroy(o);
     }
 
     private bool IsTargeted(Piece? piece)
