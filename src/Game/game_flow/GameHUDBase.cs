@@ -171,13 +171,28 @@ public abstract class GameHUDBase : Component
     }
 
     /// <summary>Ends on the first frame on which no flight of the runner runs (at once when none does).</summary>
-    public virtual IEnumerator WaitForCollectingToComplete()
+    public virtual IEnumerator WaitForCollectingToComplete() => collectingWait ??= new CollectingWait(fiberRunner);
+
+    /// <summary>
+    /// The wait of <see cref="WaitForCollectingToComplete"/>: it holds nothing but the runner, so
+    /// every fiber that waits on this HUD shares the one object.
+    /// </summary>
+    private sealed class CollectingWait : IEnumerator
     {
-        while (!fiberRunner.IsDone())
+        private readonly FiberRunner runner;
+
+        public CollectingWait(FiberRunner runner) => this.runner = runner;
+
+        public object? Current => null;
+
+        public bool MoveNext() => !runner.IsDone();
+
+        public void Reset()
         {
-            yield return null;
         }
     }
+
+    [NonSerialized] private CollectingWait? collectingWait;
 
     /// <summary>A collect sprite at the scene root on the board's layer: the host's template, or a plain sprite.</summary>
     public UISprite CreateCollectSprite()
@@ -272,13 +287,8 @@ public abstract class GameHUDBase : Component
         Vector3 right = GameView?.LineBlasterPivot?.Right ?? new Vector3(1f, 0f, 0f);
         Vector3 slot = pivot + right * (e * BLASTER_SLOT_SPACING);
         slot = new Vector3(slot.x, slot.y, (ZLayer.AboveTilesAndPieces2 - (int)e).Z());
-        Transform t = gizmo.Transform;
         float spawn = Session?.Experience.lineBlasterSpawnSpeed ?? 0f;
-        AnimationCurve curve = Database.Curves.blasterGizmoSpawn;
-        yield return FiberAnimation.Animate(spawn, v =>
-        {
-            if (t.IsAlive) t.Position = FiberAnimation.LerpNoClamp(fromPos, slot, Sample(curve, v, Duration(curve), v));
-        });
+        yield return GizmoFlight.Rent(gizmoFlights).ToSlot(gizmo.Transform, fromPos, slot, Database.Curves.blasterGizmoSpawn, spawn);
     }
 
     /// <summary>
@@ -330,17 +340,8 @@ public abstract class GameHUDBase : Component
         Tile? tile = target?.OwnerTile;
         if (tile == null || target == null) yield break;
         Game?.Sounds?.lineBlasterFlying.Play(1f + 0.1f * numBlaster, false);
-        Transform t = gizmo.Transform;
-        AnimationCurve curve = Database.Curves.blasterGizmoToBoard;
         float land = Session?.Experience.lineBlasterLandSpeed ?? 0f;
-        yield return FiberAnimation.Animate(land, v =>
-        {
-            Vector3 to = tile.Transform.Position;
-            float c = Sample(curve, v, Duration(curve), v);
-            t.Position = fromPos + (to - fromPos) * Mathf.Clamp01(c);
-            float scale = Mathf.Lerp(1f, 2f, MathF.Sin(MathF.PI * c));
-            t.LocalScale = new Vector3(scale, scale, scale);
-        });
+        yield return GizmoFlight.Rent(gizmoFlights).OntoTile(gizmo.Transform, fromPos, tile, Database.Curves.blasterGizmoToBoard, land);
         Game?.Sounds?.spawnLineBlaster.Play(1f + 0.2f * numBlaster, false);
         gizmo.SceneObject.SetActive(false);
         // The target may have been cleared or replaced meanwhile; only an ordinary piece is changed.
@@ -484,6 +485,80 @@ public abstract class GameHUDBase : Component
             o.Transform.LocalScale = Vector3.one;
         }
         return gizmo;
+    }
+
+    [NonSerialized] private readonly SpareList<GizmoFlight> gizmoFlights = new(MAXIMUM_SPARE_GIZMOS);
+
+    /// <summary>
+    /// A gizmo's flight, one object where a routine built from a lambda costs a closure and a
+    /// delegate besides: to its slot in the waiting row (not once the gizmo is gone), or onto the
+    /// tile of its target, followed wherever the tile is now, growing to twice its size halfway.
+    /// One that ran to its end goes back to the HUD's spares; one cut short is left to the collector.
+    /// </summary>
+    private sealed class GizmoFlight : Tween
+    {
+        private SpareList<GizmoFlight> home = null!;
+        private Transform? node;
+        private Tile? tile;
+        private AnimationCurve? curve;
+        private Vector3 from;
+        private Vector3 to;
+
+        private GizmoFlight()
+            : base(0f, null, clampDeltaTime: false)
+        {
+        }
+
+        public static GizmoFlight Rent(SpareList<GizmoFlight> spares)
+        {
+            GizmoFlight flight = spares.Take() ?? new GizmoFlight();
+            flight.home = spares;
+            return flight;
+        }
+
+        public GizmoFlight ToSlot(Transform gizmo, Vector3 start, Vector3 slot, AnimationCurve? path, float duration)
+        {
+            node = gizmo;
+            tile = null;
+            curve = path;
+            from = start;
+            to = slot;
+            Restart(duration, null);
+            return this;
+        }
+
+        public GizmoFlight OntoTile(Transform gizmo, Vector3 start, Tile target, AnimationCurve? path, float duration)
+        {
+            node = gizmo;
+            tile = target;
+            curve = path;
+            from = start;
+            Restart(duration, null);
+            return this;
+        }
+
+        protected override void Apply(float v)
+        {
+            Transform t = node!;
+            float c = Sample(curve, v, Duration(curve), v);
+            if (tile is null)
+            {
+                if (t.IsAlive) t.Position = FiberAnimation.LerpNoClamp(from, to, c);
+                return;
+            }
+            Vector3 end = tile.Transform.Position;
+            t.Position = from + (end - from) * Mathf.Clamp01(c);
+            float scale = Mathf.Lerp(1f, 2f, MathF.Sin(MathF.PI * c));
+            t.LocalScale = new Vector3(scale, scale, scale);
+        }
+
+        protected override void Ended()
+        {
+            node = null;
+            tile = null;
+            curve = null;
+            home.Give(this);
+        }
     }
 
     /// <summary>
