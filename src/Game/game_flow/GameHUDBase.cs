@@ -293,9 +293,13 @@ public abstract class GameHUDBase : Component
 
     /// <summary>
     /// Lands the waiting gizmos in the order they were earned, one every land time + 0.1 s: a gizmo
-    /// without a target takes one now if it can, and one that still has none is dropped.
+    /// without a target takes one now if it can, and one that still has none is dropped. With no
+    /// gizmo waiting when it is asked for, the routine has ended before it starts.
     /// </summary>
-    public virtual IEnumerator WaitForNewLineBlastersToComplete()
+    public virtual IEnumerator WaitForNewLineBlastersToComplete() =>
+        lineBlasterGizmos.Count == 0 ? FiberHelper.Ended : LandPendingBlasters();
+
+    private IEnumerator LandPendingBlasters()
     {
         int n = 0;
         while (lineBlasterGizmos.Count > 0)
@@ -310,7 +314,20 @@ public abstract class GameHUDBase : Component
             {
                 fiberRunner.Run(AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
                 n++;
-                yield return FiberHelper.Wait((Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f);
+                // The wait of FiberHelper.Wait, frame for frame, without a routine of its own.
+                float wait = (Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f;
+                if (wait > 0f)
+                {
+                    while (true)
+                    {
+                        yield return null;
+                        wait -= Time.DeltaTime;
+                        if (wait <= 0f)
+                        {
+                            break;
+                        }
+                    }
+                }
                 // A frame longer than the margin (a slow device, a fast clock) can end the wait before
                 // the flight has landed; the move goes on only once it has, whatever the frame rate.
                 while (blasterFlightsRunning > 0)
@@ -331,11 +348,8 @@ public abstract class GameHUDBase : Component
     protected IEnumerator AnimateBlasterToBoard(BlasterGizmo gizmo, Vector3 fromPos, int numBlaster)
     {
         blasterFlightsRunning++;
-        yield return new Fiber.OnExit(() =>
-        {
-            blasterFlightsRunning--;
-            ReleaseGizmo(gizmo);
-        });
+        // A gizmo makes one flight at a time, so its exit marker is made once and serves each of them.
+        yield return gizmo.FlightExit ??= FlightExitOf(gizmo);
         Piece? target = gizmo.TargetPieceToTransform;
         Tile? tile = target?.OwnerTile;
         if (tile == null || target == null) yield break;
@@ -351,6 +365,13 @@ public abstract class GameHUDBase : Component
             LandLineBlaster(tile, gizmo.BlasterDirection);
         }
     }
+
+    // Apart from the flight so that only a gizmo's first flight makes the closure.
+    private Fiber.OnExit FlightExitOf(BlasterGizmo gizmo) => new(() =>
+    {
+        blasterFlightsRunning--;
+        ReleaseGizmo(gizmo);
+    });
 
     /// <summary>
     /// The piece a new line blaster should turn: the tile a current tutorial step names, else a

@@ -32,6 +32,9 @@ public sealed class BlasterGizmo : Component
     /// <summary>Made by its owner without a template, so a reset makes it the same as a new one.</summary>
     [NonSerialized] public bool MayBeReused;
 
+    /// <summary>The exit marker of the flight that lands this gizmo, made by its owner for its first flight.</summary>
+    [NonSerialized] public Fiber.OnExit? FlightExit;
+
     /// <summary>The piece this gizmo will turn into a line blaster, or none.</summary>
     public Piece? TargetPieceToTransform { get; set; }
 
