@@ -2,14 +2,12 @@
 // iterations, then a squash or a bounce on landing.
 using System.Collections;
 using System.Collections.Generic;
-using Engine.Animation;
 using Engine.Audio;
 using Engine.Mathematics;
 using Engine.Scene;
 using Fibers;
 using Game.Services.Audio;
 using MogwenTarabolt.Effects;
-using EngineRandom = Engine.App.EngineRandom;
 
 namespace Game.BoardModel;
 

@@ -537,23 +537,19 @@ public abstract class GameHUDBase : Component
             return flight;
         }
 
-        public GizmoFlight ToSlot(Transform gizmo, Vector3 start, Vector3 slot, AnimationCurve? path, float duration)
-        {
-            node = gizmo;
-            tile = null;
-            curve = path;
-            from = start;
-            to = slot;
-            Restart(duration, null);
-            return this;
-        }
+        public GizmoFlight ToSlot(Transform gizmo, Vector3 start, Vector3 slot, AnimationCurve? path, float duration) =>
+            Set(gizmo, start, slot, null, path, duration);
 
-        public GizmoFlight OntoTile(Transform gizmo, Vector3 start, Tile target, AnimationCurve? path, float duration)
+        public GizmoFlight OntoTile(Transform gizmo, Vector3 start, Tile target, AnimationCurve? path, float duration) =>
+            Set(gizmo, start, Vector3.zero, target, path, duration);
+
+        private GizmoFlight Set(Transform gizmo, Vector3 start, Vector3 slot, Tile? target, AnimationCurve? path, float duration)
         {
             node = gizmo;
             tile = target;
             curve = path;
             from = start;
+            to = slot;
             Restart(duration, null);
             return this;
         }
