@@ -267,7 +267,11 @@ public abstract class GameHUDBase : Component
     /// A move earned a line blaster at <paramref name="fromPos"/>, one of <paramref name="totalNum"/>:
     /// its gizmo picks a target now (or cycles looks until one is found) and flies to its slot in the waiting row.
     /// </summary>
-    public virtual IEnumerator AddPendingLineBlaster(Vector3 fromPos, int totalNum)
+    public virtual IEnumerator AddPendingLineBlaster(Vector3 fromPos, int totalNum) =>
+        GizmoRoutine.Rent(this).Pending(fromPos, totalNum);
+
+    /// <summary>The first advance of <see cref="AddPendingLineBlaster"/>: the gizmo is made and aimed; answers its flight to its slot.</summary>
+    private IEnumerator StartPendingBlaster(Vector3 fromPos, int totalNum)
     {
         bool found = FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction);
         BlasterGizmo gizmo = CreateGizmo();
@@ -288,7 +292,7 @@ public abstract class GameHUDBase : Component
         Vector3 slot = pivot + right * (e * BLASTER_SLOT_SPACING);
         slot = new Vector3(slot.x, slot.y, (ZLayer.AboveTilesAndPieces2 - (int)e).Z());
         float spawn = Session?.Experience.lineBlasterSpawnSpeed ?? 0f;
-        yield return GizmoFlight.Rent(gizmoFlights).ToSlot(gizmo.Transform, fromPos, slot, Database.Curves.blasterGizmoSpawn, spawn);
+        return GizmoFlight.Rent(gizmoFlights).ToSlot(gizmo.Transform, fromPos, slot, Database.Curves.blasterGizmoSpawn, spawn);
     }
 
     /// <summary>
@@ -345,17 +349,23 @@ public abstract class GameHUDBase : Component
     }
 
     /// <summary>One waiting gizmo flies onto the tile where its target piece is now and turns it into its line blaster.</summary>
-    protected IEnumerator AnimateBlasterToBoard(BlasterGizmo gizmo, Vector3 fromPos, int numBlaster)
+    protected IEnumerator AnimateBlasterToBoard(BlasterGizmo gizmo, Vector3 fromPos, int numBlaster) =>
+        GizmoRoutine.Rent(this).Landing(gizmo, fromPos, numBlaster);
+
+    /// <summary>The landing's start once its exit marker is set: none when the target has left the board, else its flight.</summary>
+    private IEnumerator? StartLanding(BlasterGizmo gizmo, Vector3 fromPos, int numBlaster, out Piece? target, out Tile? tile)
     {
-        blasterFlightsRunning++;
-        // A gizmo makes one flight at a time, so its exit marker is made once and serves each of them.
-        yield return gizmo.FlightExit ??= FlightExitOf(gizmo);
-        Piece? target = gizmo.TargetPieceToTransform;
-        Tile? tile = target?.OwnerTile;
-        if (tile == null || target == null) yield break;
+        target = gizmo.TargetPieceToTransform;
+        tile = target?.OwnerTile;
+        if (tile == null || target == null) return null;
         Game?.Sounds?.lineBlasterFlying.Play(1f + 0.1f * numBlaster, false);
         float land = Session?.Experience.lineBlasterLandSpeed ?? 0f;
-        yield return GizmoFlight.Rent(gizmoFlights).OntoTile(gizmo.Transform, fromPos, tile, Database.Curves.blasterGizmoToBoard, land);
+        return GizmoFlight.Rent(gizmoFlights).OntoTile(gizmo.Transform, fromPos, tile, Database.Curves.blasterGizmoToBoard, land);
+    }
+
+    /// <summary>The landing's end: the gizmo goes, and an ordinary target becomes the line blaster.</summary>
+    private void FinishLanding(BlasterGizmo gizmo, Piece target, Tile tile, int numBlaster)
+    {
         Game?.Sounds?.spawnLineBlaster.Play(1f + 0.2f * numBlaster, false);
         gizmo.SceneObject.SetActive(false);
         // The target may have been cleared or replaced meanwhile; only an ordinary piece is changed.
@@ -364,6 +374,92 @@ public abstract class GameHUDBase : Component
             BoardEffects.TrySpawn("FlashEffect", tile.Transform.Position, SceneObject.Layer);
             LandLineBlaster(tile, gizmo.BlasterDirection);
         }
+    }
+
+    [NonSerialized] private readonly SpareList<GizmoRoutine> gizmoRoutines = new(MAXIMUM_SPARE_GIZMOS);
+
+    /// <summary>
+    /// The routines of <see cref="AddPendingLineBlaster"/> and <see cref="AnimateBlasterToBoard"/> as
+    /// one object, frame for frame as the nested routines on a fiber would run: a pending blaster's
+    /// first advance makes its gizmo and yields its flight, and it ends in the step its flight ends; a
+    /// landing counts itself among the running flights and yields the gizmo's exit marker, then (with
+    /// its target still on a tile) yields its flight and, in the step that flight ends, lands. One
+    /// that ran to its end goes back to the HUD's spares; one cut short is left to the collector.
+    /// </summary>
+    private sealed class GizmoRoutine : IEnumerator
+    {
+        private readonly GameHUDBase hud;
+        private BlasterGizmo? gizmo;
+        private Piece? target;
+        private Tile? tile;
+        private Vector3 from;
+        private int number;
+        private bool landing;
+        private int state; // 0 before the first advance, 1 and 2 after its yields, 3 ended
+
+        private GizmoRoutine(GameHUDBase hud) => this.hud = hud;
+
+        public object? Current { get; private set; }
+
+        public static GizmoRoutine Rent(GameHUDBase hud) => hud.gizmoRoutines.Take() ?? new GizmoRoutine(hud);
+
+        public GizmoRoutine Pending(Vector3 fromPos, int totalNum) => Set(null, fromPos, totalNum, false);
+
+        public GizmoRoutine Landing(BlasterGizmo blaster, Vector3 fromPos, int numBlaster) => Set(blaster, fromPos, numBlaster, true);
+
+        private GizmoRoutine Set(BlasterGizmo? blaster, Vector3 fromPos, int n, bool land)
+        {
+            gizmo = blaster;
+            from = fromPos;
+            number = n;
+            landing = land;
+            state = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0 when !landing:
+                    Current = hud.StartPendingBlaster(from, number);
+                    state = 1;
+                    return true;
+                case 0:
+                    hud.blasterFlightsRunning++;
+                    // A gizmo makes one flight at a time, so its exit marker is made once and serves each of them.
+                    Current = gizmo!.FlightExit ??= hud.FlightExitOf(gizmo);
+                    state = 1;
+                    return true;
+                case 1 when landing:
+                    Current = hud.StartLanding(gizmo!, from, number, out target, out tile);
+                    if (Current is null) return End();
+                    state = 2;
+                    return true;
+                case 1:
+                    return End();
+                case 2:
+                    Current = null;
+                    hud.FinishLanding(gizmo!, target!, tile!, number);
+                    return End();
+                default:
+                    return false;
+            }
+        }
+
+        private bool End()
+        {
+            state = 3;
+            Current = null;
+            gizmo = null;
+            target = null;
+            tile = null;
+            hud.gizmoRoutines.Give(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     // Apart from the flight so that only a gizmo's first flight makes the closure.
