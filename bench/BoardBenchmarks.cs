@@ -104,6 +104,33 @@ public class BoardBenchmarks
         }
     }
 
+    /// <summary>
+    /// Animated moves, and after each the hash of every frame it drew (see <see cref="LookTrace"/>)
+    /// with the number of frames: two builds that play the same frames print the same lines.
+    /// </summary>
+    public void TraceLooks(int moves)
+    {
+        ulong all = LookTrace.Start;
+        for (int m = 0; m < moves; m++)
+        {
+            Refill();
+            PickChain();
+            GameLogic game = harness.Game;
+            game.ResolveFiber.Start(game.ResolveMove(chain));
+            ulong hash = LookTrace.OfWorld(harness.World.Host.World, LookTrace.Start);
+            int frames = 0;
+            while (!game.ResolveFiber.IsTerminated && frames < 10_000)
+            {
+                harness.World.Host.RunFrame();
+                hash = LookTrace.OfWorld(harness.World.Host.World, hash);
+                frames++;
+            }
+            all ^= hash + (ulong)m;
+            Console.WriteLine($"move {m,4}: {frames,4} frames, {hash:x16}");
+        }
+        Console.WriteLine($"all {moves} moves: {all:x16}");
+    }
+
     /// <summary>A random tile's possible chain of three, grown through neighbours of its colour up to twelve tiles.</summary>
     private void PickChain()
     {

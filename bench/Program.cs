@@ -4,6 +4,7 @@
 // A long run of moves for a sampling profiler: -- loop N [frames]
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write
 // The game's start beside a minimal window (under xvfb-run -a): -- startup [runs]
+// What animated moves show, one hash a move, to compare two builds: -- looks N
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
 using System;
 using System.Diagnostics;
@@ -26,6 +27,15 @@ public static class Program
             var b = new BoardBenchmarks();
             b.Setup();
             b.TraceFrames(int.Parse(args[1]));
+            b.Cleanup();
+            return;
+        }
+        if (args.Length > 0 && args[0] == "looks")
+        {
+            // What animated moves show frame by frame, one hash a move: -- looks N
+            var b = new BoardBenchmarks { WithoutFrames = false };
+            b.Setup();
+            b.TraceLooks(args.Length > 1 ? int.Parse(args[1]) : 200);
             b.Cleanup();
             return;
         }

@@ -2,14 +2,12 @@
 // iterations, then a squash or a bounce on landing.
 using System.Collections;
 using System.Collections.Generic;
-using Engine.Animation;
 using Engine.Audio;
 using Engine.Mathematics;
 using Engine.Scene;
 using Fibers;
 using Game.Services.Audio;
 using MogwenTarabolt.Effects;
-using EngineRandom = Engine.App.EngineRandom;
 
 namespace Game.BoardModel;
 
@@ -21,7 +19,7 @@ public sealed partial class DropLogic
     /// iteration n starts n × <see cref="ITERATION_SECONDS"/> after the fall began, unless the
     /// piece is still moving from an earlier one.
     /// </summary>
-    public sealed class DropHistory
+    public sealed partial class DropHistory
     {
         /// <summary>Squash scale of the strongest landing wobble.</summary>
         public static readonly Vector3 FullSquash = new(1.4f, 0.7f, 0.987f);
@@ -46,9 +44,8 @@ public sealed partial class DropLogic
 
         public readonly List<DropWaypoint> points = new();
 
-        // The landing bounce's two tweens, kept for the history's next piece.
-        private TransformTween? bounceRise;
-        private RotationTween? bounceTurn;
+        // The routine of the last fall, made new again for the history's next piece once it ended.
+        private FallRoutine? fall;
         public Tile? createdAtTile;
         public Piece piece;
 
@@ -79,67 +76,19 @@ public sealed partial class DropLogic
         /// object; iteration by iteration the piece either waits 0.1 seconds or moves to the
         /// waypoint of that iteration; then it lands (a squash for a piece with a landing wobble,
         /// a double bounce otherwise) and comes to rest exactly on its tile, and the attachments
-        /// go back under their tile, also when the fall is cut short.
+        /// go back under their tile, also when the fall is cut short. The history's routine of its
+        /// previous fall is made new again when that fall ran to its end; one cut short by a
+        /// terminated fiber may still be held by it and is left to the collector.
         /// </summary>
         public IEnumerator AnimateDrop(CurveDatabase curves, SoundDatabase? sounds)
         {
-            Transform transform = piece.Transform;
-            Fiber.OnExit? putRidersBack = TakeRiders(transform);
-            if (putRidersBack is not null)
+            FallRoutine? routine = fall;
+            if (routine is null || !routine.HasEnded)
             {
-                yield return putRidersBack;
+                routine = fall = new FallRoutine(this);
             }
-
-            // The move's state lives in the routine itself; the speed carries over from move to move.
-            Vector3 moveFrom = Vector3.zero;
-            Vector3 moveTo = Vector3.zero;
-            float moveT = 0f;
-            float moveSpeed = 0f;
-            int iteration = 0;
-            int next = 0;
-            while (next < points.Count)
-            {
-                DropWaypoint waypoint = points[next];
-                // The wait and the move run inline (as FiberHelper.Wait and MoveTowards would, frame
-                // for frame) so that a fall makes no routine per iteration.
-                if (waypoint.time != iteration)
-                {
-                    float waitLeft = ITERATION_SECONDS;
-                    while (true)
-                    {
-                        yield return null;
-                        waitLeft -= Engine.Timing.Time.DeltaTime;
-                        if (waitLeft <= 0f)
-                        {
-                            break;
-                        }
-                    }
-                }
-                else
-                {
-                    moveFrom = transform.LocalPosition;
-                    moveTo = waypoint.pos;
-                    moveT = 0f;
-                    while (moveT < 1f)
-                    {
-                        StepTowards(transform, moveFrom, moveTo, ref moveT, ref moveSpeed, FALL_ACCELERATION, FALL_MAX_SPEED);
-                        yield return null;
-                    }
-                    next++;
-                }
-                iteration++;
-            }
-
-            if (piece.LandAnimationWobble > 0f)
-            {
-                yield return AnimateLandWobble(transform.LocalPosition, curves, sounds);
-            }
-            else
-            {
-                yield return AnimateLandBounce(transform.LocalPosition, curves, sounds);
-            }
-            transform.LocalPosition = RestPosition;
-            transform.LocalScale = Vector3.one;
+            routine.Begin(curves, sounds);
+            return routine;
         }
 
         /// <summary>
@@ -162,72 +111,6 @@ public sealed partial class DropLogic
             t += speed * dt;
             speed = Mathf.Min(speed + acc * dt, maxSpeed);
             transform.LocalPosition = FiberAnimation.LerpNoClamp(src, dest, Mathf.Clamp01(t));
-        }
-
-        /// <summary>The squash landing: scale and a dip along the wobble curve, as strong as the piece's wobble.</summary>
-        public IEnumerator AnimateLandWobble(Vector3 position, CurveDatabase curves, SoundDatabase? sounds)
-        {
-            Transform transform = piece.Transform;
-            float factor = piece.LandAnimationWobble;
-            Vector3 squash = Vector3.Lerp(Vector3.one, FullSquash, Mathf.Clamp01(factor));
-            PlayLandingSound(sounds);
-            Vector3 squashDelta = squash - Vector3.one;
-            Vector3 dip = new Vector3(0f, -WOBBLE_DEPTH, 0f) * factor;
-            yield return FiberAnimation.Animate(0f, curves.pieceLandWobble, v =>
-            {
-                transform.LocalScale = Vector3.one + squashDelta * v;
-                transform.LocalPosition = position + dip * v;
-            });
-        }
-
-        /// <summary>
-        /// The bounce landing: a random tilt, then two bounces along the single-bounce curve, the
-        /// second a fifth as high and three tenths as long, each turning the piece to a new tilt.
-        /// </summary>
-        public IEnumerator AnimateLandBounce(Vector3 position, CurveDatabase curves, SoundDatabase? sounds)
-        {
-            Transform transform = piece.Transform;
-            float factor = piece.LandAnimationBounce > 0f ? piece.LandAnimationBounce : DEFAULT_BOUNCE;
-            PlayLandingSound(sounds);
-            AnimationCurve curve = curves.pieceLandSingleBounce;
-            float height = factor * BOUNCE_HEIGHT;
-            float duration = curve.Duration() + EngineRandom.Range(0f, BOUNCE_DURATION_VARIANCE);
-            float variance = piece.DegreeVariance;
-            transform.LocalRotation = Quaternion.Euler(0f, 0f, EngineRandom.Range(-variance, variance));
-
-            // Each bounce draws its tilt as it begins, then rises and falls and turns side by side,
-            // as a parallel run of the two would step them: both advance once per frame, the first
-            // time as the bounce begins, and the bounce ends on the frame after the pass in which the
-            // longer one ended. A tween yields nothing but frame ends, so it is stepped directly, and
-            // the second bounce restarts the first one's tweens, which nothing else holds. The
-            // history keeps them for its next piece: it is reused only after its whole drop ended.
-            TransformTween? rise = bounceRise;
-            RotationTween? turn = bounceTurn;
-            bool fresh = true;
-            for (int bounce = 0; bounce < 2; bounce++)
-            {
-                float bounceHeight = bounce == 0 ? height : height * 0.2f;
-                float bounceDuration = bounce == 0 ? duration : duration * 0.3f;
-                float angle = EngineRandom.Range(-variance, variance) * factor;
-                Vector3 top = position + new Vector3(0f, bounceHeight, 0f);
-                if (rise is null) rise = bounceRise = FiberAnimation.LocalMoveTween(transform, position, top, curve, bounceDuration);
-                else if (fresh) rise.Restart(transform, position, top, curve, bounceDuration);
-                else rise.Restart(position, top, curve, bounceDuration);
-                Quaternion tilt = Quaternion.Euler(0f, 0f, angle);
-                if (turn is null) turn = bounceTurn = FiberAnimation.RotationArcTween(transform, transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
-                else if (fresh) turn.Restart(transform, transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
-                else turn.Restart(transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
-                fresh = false;
-                bool rising = true;
-                bool turning = true;
-                do
-                {
-                    if (rising) rising = rise.MoveNext();
-                    if (turning) turning = turn.MoveNext();
-                    yield return null;
-                }
-                while (rising || turning);
-            }
         }
 
         /// <summary>

@@ -13,6 +13,7 @@ using Game.Levels.Pieces;
 using Game.Levels.Sessions;
 using Game.UI.Core;
 using Game.UI.Text;
+using KorvelModules.CollectionUtilities;
 
 /// <summary>
 /// Base of every level type's HUD component. The game database hands out the HUD template of a
@@ -34,6 +35,9 @@ public abstract class GameHUDBase : Component
     /// <summary>Flight time of an aftermath blaster.</summary>
     public const float AFTERMATH_FLIGHT_SECONDS = 0.3f;
 
+    /// <summary>Most landed gizmos kept for the next ones.</summary>
+    public const int MAXIMUM_SPARE_GIZMOS = 8;
+
     /// <summary>Raised with a collect sprite's transform when its flight creates it (the tutorial follows it).</summary>
     [NonSerialized] public Action<Transform> CollectSpriteCreated = static _ => { };
 
@@ -48,6 +52,10 @@ public abstract class GameHUDBase : Component
 
     [NonSerialized] private readonly List<Tile> candidates = new();
     [NonSerialized] private int blasterFlightsRunning;
+
+    // Landed gizmos, hidden under the board until a move earns the next blaster (only those made
+    // without a template, so a spare is always the same as a new one).
+    [NonSerialized] private readonly SpareList<BlasterGizmo> spareGizmos = new(MAXIMUM_SPARE_GIZMOS);
     [NonSerialized] private readonly Action<GameEvent> handler;
     [NonSerialized] private IGameEventManager? bus;
 
@@ -135,6 +143,10 @@ public abstract class GameHUDBase : Component
             if (lineBlasterGizmos[i].IsAlive) SceneObject.Destroy(lineBlasterGizmos[i].SceneObject);
         }
         lineBlasterGizmos.Clear();
+        while (spareGizmos.Take() is BlasterGizmo spare)
+        {
+            if (spare.IsAlive) SceneObject.Destroy(spare.SceneObject);
+        }
     }
 
     /// <summary>Yielded by a tutorial before its first step; the base ends at once.</summary>
@@ -159,13 +171,28 @@ public abstract class GameHUDBase : Component
     }
 
     /// <summary>Ends on the first frame on which no flight of the runner runs (at once when none does).</summary>
-    public virtual IEnumerator WaitForCollectingToComplete()
+    public virtual IEnumerator WaitForCollectingToComplete() => collectingWait ??= new CollectingWait(fiberRunner);
+
+    /// <summary>
+    /// The wait of <see cref="WaitForCollectingToComplete"/>: it holds nothing but the runner, so
+    /// every fiber that waits on this HUD shares the one object.
+    /// </summary>
+    private sealed class CollectingWait : IEnumerator
     {
-        while (!fiberRunner.IsDone())
+        private readonly FiberRunner runner;
+
+        public CollectingWait(FiberRunner runner) => this.runner = runner;
+
+        public object? Current => null;
+
+        public bool MoveNext() => !runner.IsDone();
+
+        public void Reset()
         {
-            yield return null;
         }
     }
+
+    [NonSerialized] private CollectingWait? collectingWait;
 
     /// <summary>A collect sprite at the scene root on the board's layer: the host's template, or a plain sprite.</summary>
     public UISprite CreateCollectSprite()
@@ -240,7 +267,11 @@ public abstract class GameHUDBase : Component
     /// A move earned a line blaster at <paramref name="fromPos"/>, one of <paramref name="totalNum"/>:
     /// its gizmo picks a target now (or cycles looks until one is found) and flies to its slot in the waiting row.
     /// </summary>
-    public virtual IEnumerator AddPendingLineBlaster(Vector3 fromPos, int totalNum)
+    public virtual IEnumerator AddPendingLineBlaster(Vector3 fromPos, int totalNum) =>
+        GizmoRoutine.Rent(this).Pending(fromPos, totalNum);
+
+    /// <summary>The first advance of <see cref="AddPendingLineBlaster"/>: the gizmo is made and aimed; answers its flight to its slot.</summary>
+    private IEnumerator StartPendingBlaster(Vector3 fromPos, int totalNum)
     {
         bool found = FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction);
         BlasterGizmo gizmo = CreateGizmo();
@@ -260,20 +291,19 @@ public abstract class GameHUDBase : Component
         Vector3 right = GameView?.LineBlasterPivot?.Right ?? new Vector3(1f, 0f, 0f);
         Vector3 slot = pivot + right * (e * BLASTER_SLOT_SPACING);
         slot = new Vector3(slot.x, slot.y, (ZLayer.AboveTilesAndPieces2 - (int)e).Z());
-        Transform t = gizmo.Transform;
         float spawn = Session?.Experience.lineBlasterSpawnSpeed ?? 0f;
-        AnimationCurve curve = Database.Curves.blasterGizmoSpawn;
-        yield return FiberAnimation.Animate(spawn, v =>
-        {
-            if (t.IsAlive) t.Position = FiberAnimation.LerpNoClamp(fromPos, slot, Sample(curve, v, Duration(curve), v));
-        });
+        return GizmoFlight.Rent(gizmoFlights).ToSlot(gizmo.Transform, fromPos, slot, Database.Curves.blasterGizmoSpawn, spawn);
     }
 
     /// <summary>
     /// Lands the waiting gizmos in the order they were earned, one every land time + 0.1 s: a gizmo
-    /// without a target takes one now if it can, and one that still has none is dropped.
+    /// without a target takes one now if it can, and one that still has none is dropped. With no
+    /// gizmo waiting when it is asked for, the routine has ended before it starts.
     /// </summary>
-    public virtual IEnumerator WaitForNewLineBlastersToComplete()
+    public virtual IEnumerator WaitForNewLineBlastersToComplete() =>
+        lineBlasterGizmos.Count == 0 ? FiberHelper.Ended : LandPendingBlasters();
+
+    private IEnumerator LandPendingBlasters()
     {
         int n = 0;
         while (lineBlasterGizmos.Count > 0)
@@ -288,7 +318,20 @@ public abstract class GameHUDBase : Component
             {
                 fiberRunner.Run(AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
                 n++;
-                yield return FiberHelper.Wait((Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f);
+                // The wait of FiberHelper.Wait, frame for frame, without a routine of its own.
+                float wait = (Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f;
+                if (wait > 0f)
+                {
+                    while (true)
+                    {
+                        yield return null;
+                        wait -= Time.DeltaTime;
+                        if (wait <= 0f)
+                        {
+                            break;
+                        }
+                    }
+                }
                 // A frame longer than the margin (a slow device, a fast clock) can end the wait before
                 // the flight has landed; the move goes on only once it has, whatever the frame rate.
                 while (blasterFlightsRunning > 0)
@@ -306,29 +349,23 @@ public abstract class GameHUDBase : Component
     }
 
     /// <summary>One waiting gizmo flies onto the tile where its target piece is now and turns it into its line blaster.</summary>
-    protected IEnumerator AnimateBlasterToBoard(BlasterGizmo gizmo, Vector3 fromPos, int numBlaster)
+    protected IEnumerator AnimateBlasterToBoard(BlasterGizmo gizmo, Vector3 fromPos, int numBlaster) =>
+        GizmoRoutine.Rent(this).Landing(gizmo, fromPos, numBlaster);
+
+    /// <summary>The landing's start once its exit marker is set: none when the target has left the board, else its flight.</summary>
+    private IEnumerator? StartLanding(BlasterGizmo gizmo, Vector3 fromPos, int numBlaster, out Piece? target, out Tile? tile)
     {
-        blasterFlightsRunning++;
-        yield return new Fiber.OnExit(() =>
-        {
-            blasterFlightsRunning--;
-            if (gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
-        });
-        Piece? target = gizmo.TargetPieceToTransform;
-        Tile? tile = target?.OwnerTile;
-        if (tile == null || target == null) yield break;
+        target = gizmo.TargetPieceToTransform;
+        tile = target?.OwnerTile;
+        if (tile == null || target == null) return null;
         Game?.Sounds?.lineBlasterFlying.Play(1f + 0.1f * numBlaster, false);
-        Transform t = gizmo.Transform;
-        AnimationCurve curve = Database.Curves.blasterGizmoToBoard;
         float land = Session?.Experience.lineBlasterLandSpeed ?? 0f;
-        yield return FiberAnimation.Animate(land, v =>
-        {
-            Vector3 to = tile.Transform.Position;
-            float c = Sample(curve, v, Duration(curve), v);
-            t.Position = fromPos + (to - fromPos) * Mathf.Clamp01(c);
-            float scale = Mathf.Lerp(1f, 2f, MathF.Sin(MathF.PI * c));
-            t.LocalScale = new Vector3(scale, scale, scale);
-        });
+        return GizmoFlight.Rent(gizmoFlights).OntoTile(gizmo.Transform, fromPos, tile, Database.Curves.blasterGizmoToBoard, land);
+    }
+
+    /// <summary>The landing's end: the gizmo goes, and an ordinary target becomes the line blaster.</summary>
+    private void FinishLanding(BlasterGizmo gizmo, Piece target, Tile tile, int numBlaster)
+    {
         Game?.Sounds?.spawnLineBlaster.Play(1f + 0.2f * numBlaster, false);
         gizmo.SceneObject.SetActive(false);
         // The target may have been cleared or replaced meanwhile; only an ordinary piece is changed.
@@ -338,6 +375,99 @@ public abstract class GameHUDBase : Component
             LandLineBlaster(tile, gizmo.BlasterDirection);
         }
     }
+
+    [NonSerialized] private readonly SpareList<GizmoRoutine> gizmoRoutines = new(MAXIMUM_SPARE_GIZMOS);
+
+    /// <summary>
+    /// The routines of <see cref="AddPendingLineBlaster"/> and <see cref="AnimateBlasterToBoard"/> as
+    /// one object, frame for frame as the nested routines on a fiber would run: a pending blaster's
+    /// first advance makes its gizmo and yields its flight, and it ends in the step its flight ends; a
+    /// landing counts itself among the running flights and yields the gizmo's exit marker, then (with
+    /// its target still on a tile) yields its flight and, in the step that flight ends, lands. One
+    /// that ran to its end goes back to the HUD's spares; one cut short is left to the collector.
+    /// </summary>
+    private sealed class GizmoRoutine : IEnumerator
+    {
+        private readonly GameHUDBase hud;
+        private BlasterGizmo? gizmo;
+        private Piece? target;
+        private Tile? tile;
+        private Vector3 from;
+        private int number;
+        private bool landing;
+        private int state; // 0 before the first advance, 1 and 2 after its yields, 3 ended
+
+        private GizmoRoutine(GameHUDBase hud) => this.hud = hud;
+
+        public object? Current { get; private set; }
+
+        public static GizmoRoutine Rent(GameHUDBase hud) => hud.gizmoRoutines.Take() ?? new GizmoRoutine(hud);
+
+        public GizmoRoutine Pending(Vector3 fromPos, int totalNum) => Set(null, fromPos, totalNum, false);
+
+        public GizmoRoutine Landing(BlasterGizmo blaster, Vector3 fromPos, int numBlaster) => Set(blaster, fromPos, numBlaster, true);
+
+        private GizmoRoutine Set(BlasterGizmo? blaster, Vector3 fromPos, int n, bool land)
+        {
+            gizmo = blaster;
+            from = fromPos;
+            number = n;
+            landing = land;
+            state = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0 when !landing:
+                    Current = hud.StartPendingBlaster(from, number);
+                    state = 1;
+                    return true;
+                case 0:
+                    hud.blasterFlightsRunning++;
+                    // A gizmo makes one flight at a time, so its exit marker is made once and serves each of them.
+                    Current = gizmo!.FlightExit ??= hud.FlightExitOf(gizmo);
+                    state = 1;
+                    return true;
+                case 1 when landing:
+                    Current = hud.StartLanding(gizmo!, from, number, out target, out tile);
+                    if (Current is null) return End();
+                    state = 2;
+                    return true;
+                case 1:
+                    return End();
+                case 2:
+                    Current = null;
+                    hud.FinishLanding(gizmo!, target!, tile!, number);
+                    return End();
+                default:
+                    return false;
+            }
+        }
+
+        private bool End()
+        {
+            state = 3;
+            Current = null;
+            gizmo = null;
+            target = null;
+            tile = null;
+            hud.gizmoRoutines.Give(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    // Apart from the flight so that only a gizmo's first flight makes the closure.
+    private Fiber.OnExit FlightExitOf(BlasterGizmo gizmo) => new(() =>
+    {
+        blasterFlightsRunning--;
+        ReleaseGizmo(gizmo);
+    });
 
     /// <summary>
     /// The piece a new line blaster should turn: the tile a current tutorial step names, else a
@@ -450,15 +580,21 @@ public abstract class GameHUDBase : Component
     private BlasterGizmo CreateGizmo()
     {
         SceneObject? template = GameView?.BlasterGizmoPrefab;
-        SceneObject o = template != null ? SceneObject.Instantiate(template) : new SceneObject("BlasterGizmo");
-        BlasterGizmo? gizmo = o.GetComponent<BlasterGizmo>();
+        BlasterGizmo? gizmo = template == null ? TakeSpareGizmo() : null;
         if (gizmo == null)
         {
-            gizmo = o.AddComponent<BlasterGizmo>();
-            o.AddComponent<UIElement>().Size = new Vector2(60f, 60f);
-            gizmo.sprite = o.AddComponent<UISprite>();
-            gizmo.sprite.Atlas = BoardArt.PiecesAtlas();
+            SceneObject made = template != null ? SceneObject.Instantiate(template) : new SceneObject("BlasterGizmo");
+            gizmo = made.GetComponent<BlasterGizmo>();
+            if (gizmo == null)
+            {
+                gizmo = made.AddComponent<BlasterGizmo>();
+                made.AddComponent<UIElement>().Size = new Vector2(60f, 60f);
+                gizmo.sprite = made.AddComponent<UISprite>();
+                gizmo.sprite.Atlas = BoardArt.PiecesAtlas();
+            }
+            gizmo.MayBeReused = template == null;
         }
+        SceneObject o = gizmo.SceneObject;
         if (Board != null)
         {
             gizmo.Pieces = Board.Pieces;
@@ -466,6 +602,124 @@ public abstract class GameHUDBase : Component
             o.Transform.LocalScale = Vector3.one;
         }
         return gizmo;
+    }
+
+    [NonSerialized] private readonly SpareList<GizmoFlight> gizmoFlights = new(MAXIMUM_SPARE_GIZMOS);
+
+    /// <summary>
+    /// A gizmo's flight, one object where a routine built from a lambda costs a closure and a
+    /// delegate besides: to its slot in the waiting row (not once the gizmo is gone), or onto the
+    /// tile of its target, followed wherever the tile is now, growing to twice its size halfway.
+    /// One that ran to its end goes back to the HUD's spares; one cut short is left to the collector.
+    /// </summary>
+    private sealed class GizmoFlight : Tween
+    {
+        private SpareList<GizmoFlight> home = null!;
+        private Transform? node;
+        private Tile? tile;
+        private AnimationCurve? curve;
+        private Vector3 from;
+        private Vector3 to;
+
+        private GizmoFlight()
+            : base(0f, null, clampDeltaTime: false)
+        {
+        }
+
+        public static GizmoFlight Rent(SpareList<GizmoFlight> spares)
+        {
+            GizmoFlight flight = spares.Take() ?? new GizmoFlight();
+            flight.home = spares;
+            return flight;
+        }
+
+        public GizmoFlight ToSlot(Transform gizmo, Vector3 start, Vector3 slot, AnimationCurve? path, float duration) =>
+            Set(gizmo, start, slot, null, path, duration);
+
+        public GizmoFlight OntoTile(Transform gizmo, Vector3 start, Tile target, AnimationCurve? path, float duration) =>
+            Set(gizmo, start, Vector3.zero, target, path, duration);
+
+        private GizmoFlight Set(Transform gizmo, Vector3 start, Vector3 slot, Tile? target, AnimationCurve? path, float duration)
+        {
+            node = gizmo;
+            tile = target;
+            curve = path;
+            from = start;
+            to = slot;
+            Restart(duration, null);
+            return this;
+        }
+
+        protected override void Apply(float v)
+        {
+            Transform t = node!;
+            float c = Sample(curve, v, Duration(curve), v);
+            if (tile is null)
+            {
+                if (t.IsAlive) t.Position = FiberAnimation.LerpNoClamp(from, to, c);
+                return;
+            }
+            Vector3 end = tile.Transform.Position;
+            t.Position = from + (end - from) * Mathf.Clamp01(c);
+            float scale = Mathf.Lerp(1f, 2f, MathF.Sin(MathF.PI * c));
+            t.LocalScale = new Vector3(scale, scale, scale);
+        }
+
+        protected override void Ended()
+        {
+            node = null;
+            tile = null;
+            curve = null;
+            home.Give(this);
+        }
+    }
+
+    /// <summary>
+    /// A parked gizmo made new: shown again, posed as a new object is and last among its siblings
+    /// (where a new one would be added); none when no spare is left under the present board.
+    /// </summary>
+    private BlasterGizmo? TakeSpareGizmo()
+    {
+        while (spareGizmos.Take() is BlasterGizmo spare)
+        {
+            SceneObject o = spare.SceneObject;
+            if (!spare.IsAlive || o.IsPendingDestroy || !ReferenceEquals(o.Transform.Parent, Board?.Transform))
+            {
+                continue;
+            }
+            Transform t = o.Transform;
+            t.LocalPosition = Vector3.zero;
+            t.LocalRotation = Quaternion.identity;
+            t.LocalScale = Vector3.one;
+            t.SetAsLastSibling();
+            o.SetActive(true);
+            return spare;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// A flight's gizmo is done: one that landed (hidden already) is parked for the next blaster; a
+    /// gizmo still shown (its flight was cut short or found no tile) or made from a template is
+    /// destroyed, so it leaves the picture in this frame as before.
+    /// </summary>
+    private void ReleaseGizmo(BlasterGizmo gizmo)
+    {
+        if (!gizmo.IsAlive)
+        {
+            return;
+        }
+        SceneObject o = gizmo.SceneObject;
+        if (gizmo.MayBeReused && !o.ActiveSelf && !o.IsPendingDestroy && IsAlive && !SceneObject.IsPendingDestroy
+            && Board != null && ReferenceEquals(o.Transform.Parent, Board.Transform))
+        {
+            gizmo.ResetForReuse();
+            if (spareGizmos.Give(gizmo))
+            {
+                return;
+            }
+        }
+        SceneObject.Destroy(o);
     }
 
     private bool IsTargeted(Piece? piece)

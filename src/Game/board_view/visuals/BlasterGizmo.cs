@@ -29,6 +29,12 @@ public sealed class BlasterGizmo : Component
     [NonSerialized] private MatchColor prevColor;
     [NonSerialized] private PieceDatabase? pieces;
 
+    /// <summary>Made by its owner without a template, so a reset makes it the same as a new one.</summary>
+    [NonSerialized] public bool MayBeReused;
+
+    /// <summary>The exit marker of the flight that lands this gizmo, made by its owner for its first flight.</summary>
+    [NonSerialized] public Fiber.OnExit? FlightExit;
+
     /// <summary>The piece this gizmo will turn into a line blaster, or none.</summary>
     public Piece? TargetPieceToTransform { get; set; }
 
@@ -145,6 +151,21 @@ public sealed class BlasterGizmo : Component
     }
 
     protected override void OnDestroy() => animFiber.Terminate();
+
+    /// <summary>
+    /// Back to the state of a new gizmo, for an owner that parks its landed gizmo for the next one:
+    /// no animation, no target, and the colour draw starts over as a new gizmo's would.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        animFiber.Terminate();
+        prevColor = default;
+        pieces = null;
+        TargetPieceToTransform = null;
+        BlasterDirection = default;
+        TargetPieceTypeId = default;
+        RandomFloat = RandomHelper.RandomFloat;
+    }
 
     private void SetBrightness(float v)
     {

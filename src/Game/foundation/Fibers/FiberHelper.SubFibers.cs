@@ -21,8 +21,8 @@ public partial class FiberHelper
         private const int MaximumFreeSets = 128;
         private const int MaximumFreeFibers = 512;
 
-        [ThreadStatic] private static BetterList<SubFibers>? freeSets;
-        [ThreadStatic] private static BetterList<Fiber>? freeFibers;
+        [ThreadStatic] private static SpareList<SubFibers>? freeSets;
+        [ThreadStatic] private static SpareList<Fiber>? freeFibers;
 
         private readonly BetterList<Fiber> fibers = new();
 
@@ -63,14 +63,12 @@ public partial class FiberHelper
 
         private static SubFibers Rent()
         {
-            var free = freeSets;
-            return free != null && free.size > 0 ? free.Pop() : new SubFibers();
+            return freeSets?.Take() ?? new SubFibers();
         }
 
         private void Add(IEnumerator routine)
         {
-            var free = freeFibers;
-            Fiber fiber = free != null && free.size > 0 ? free.Pop() : new Fiber(FiberBucket.Manual);
+            Fiber fiber = freeFibers?.Take() ?? new Fiber(FiberBucket.Manual);
             fiber.Start(routine);
             fibers.Add(fiber);
         }
@@ -80,16 +78,15 @@ public partial class FiberHelper
             Fiber[]? buffer = fibers.buffer;
             for (int i = 0; i < fibers.size; i++) buffer![i].Terminate();
             Lease++;
-            var free = freeFibers ??= new BetterList<Fiber>();
+            var free = freeFibers ??= new SpareList<Fiber>(MaximumFreeFibers);
             for (int i = 0; i < fibers.size; i++)
             {
                 Fiber fiber = buffer![i];
                 buffer[i] = null!;
-                if (fiber.IsTerminated && !fiber.IsStepping && free.size < MaximumFreeFibers) free.Add(fiber);
+                if (fiber.IsTerminated && !fiber.IsStepping) free.Give(fiber);
             }
             fibers.size = 0;
-            var sets = freeSets ??= new BetterList<SubFibers>();
-            if (sets.size < MaximumFreeSets) sets.Add(this);
+            (freeSets ??= new SpareList<SubFibers>(MaximumFreeSets)).Give(this);
         }
     }
 }

@@ -4,6 +4,7 @@ using System.Collections;
 using System.Collections.Generic;
 using Engine.Input;
 using Engine.Timing;
+using KorvelModules.CollectionUtilities;
 
 namespace Fibers;
 
@@ -51,7 +52,7 @@ public partial class FiberHelper
     public static IEnumerator RunParallel(IEnumerable<IEnumerator> enums)
     {
         ArgumentNullException.ThrowIfNull(enums);
-        return RunParallelLoop(enums);
+        return ParallelRun.Rent(enums);
     }
 
     /// <summary>The same as the collection form, one level deeper on the fiber's stack.</summary>
@@ -157,6 +158,79 @@ public partial class FiberHelper
             yield return null;
         }
         while (!finished);
+    }
+
+    /// <summary>
+    /// The collection form of <see cref="RunParallel(IEnumerable{IEnumerator})"/> as one object, frame
+    /// for frame as <see cref="RunParallelLoop"/>: it takes the routines over in its first advance,
+    /// yields the sub-fibers' exit marker, then steps them all once per advance and ends on the
+    /// advance after the pass in which the last one ended. One that ran to its end goes back to a
+    /// per-thread spare list for the next run; one cut short (its fiber terminated, or its set given
+    /// back under it) is left to the collector.
+    /// </summary>
+    private sealed class ParallelRun : IEnumerator
+    {
+        private const int MaximumFree = 128;
+
+        [ThreadStatic] private static SpareList<ParallelRun>? free;
+
+        private IEnumerable<IEnumerator>? routines;
+        private SubFibers? subFibers;
+        private int lease;
+        private int state; // 0 before the first advance, 1 marker yielded, 2 stepping, 3 ended
+        private bool finished;
+
+        public object? Current { get; private set; }
+
+        public static ParallelRun Rent(IEnumerable<IEnumerator> routines)
+        {
+            ParallelRun run = free?.Take() ?? new ParallelRun();
+            run.routines = routines;
+            run.state = 0;
+            return run;
+        }
+
+        public bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    subFibers = SubFibers.Rent(routines!);
+                    routines = null;
+                    lease = subFibers.Lease;
+                    Current = subFibers.ExitMarker;
+                    state = 1;
+                    return true;
+                case 1:
+                    Current = null;
+                    state = 2;
+                    return Pass();
+                case 2:
+                    if (!finished)
+                    {
+                        return Pass();
+                    }
+                    state = 3;
+                    subFibers = null;
+                    (free ??= new SpareList<ParallelRun>(MaximumFree)).Give(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        // A sub-routine may end this combinator's own fiber; the sub-fibers are then given back
+        // and the lease no longer matches, so the walk stops.
+        private bool Pass()
+        {
+            SubFibers set = subFibers!;
+            finished = true;
+            for (int i = 0; set.Lease == lease && i < set.Count; i++)
+                if (set.Step(i)) finished = false;
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private static IEnumerator RunSerialLoop(IEnumerable<IEnumerator> enums)

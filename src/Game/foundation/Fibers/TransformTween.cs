@@ -1,10 +1,10 @@
 // The tweens of a node's transform: moves and scales of pieces are the most common routines of a
 // move, and one built from a lambda costs a closure and a delegate besides the routine.
 using System;
-using System.Collections.Generic;
 using Engine.Animation;
 using Engine.Mathematics;
 using Engine.Scene;
+using KorvelModules.CollectionUtilities;
 
 namespace Fibers;
 
@@ -27,7 +27,7 @@ internal sealed class TransformTween : Tween
     // Tweens handed out by the factories of FiberAnimation go back here when they end; a routine
     // nobody holds once its fiber has popped it. One cut short by a terminated fiber is left to
     // the collector.
-    [ThreadStatic] private static Stack<TransformTween>? free;
+    [ThreadStatic] private static SpareList<TransformTween>? free;
 
     private Transform? transform;
     private Target target;
@@ -47,11 +47,9 @@ internal sealed class TransformTween : Tween
     /// <summary>A tween nobody but the fiber that runs it holds: one that ended before, made new, or a new one.</summary>
     public static TransformTween Rent(Transform? transform, Vector3 from, Vector3 to, AnimationCurve? curve, float duration, Target target)
     {
-        Stack<TransformTween>? pool = free;
-        TransformTween tween;
-        if (pool != null && pool.Count > 0)
+        TransformTween? tween = free?.Take();
+        if (tween != null)
         {
-            tween = pool.Pop();
             tween.transform = transform;
             tween.target = target;
             tween.Restart(from, to, curve, duration);
@@ -72,11 +70,7 @@ internal sealed class TransformTween : Tween
         }
         pooled = false;
         transform = null;
-        Stack<TransformTween> pool = free ??= new Stack<TransformTween>();
-        if (pool.Count < MaximumFree)
-        {
-            pool.Push(this);
-        }
+        (free ??= new SpareList<TransformTween>(MaximumFree)).Give(this);
     }
 
     /// <summary>The same node and target, new again between other vectors (see <see cref="Tween.Restart"/>).</summary>

@@ -133,4 +133,27 @@ public class FiberHelperReuseTests : FiberTestHost
             if (round > 0) Assert.Equal(0, allocated);
         }
     }
+    [Fact]
+    public void AParallelRunThatEndedServesTheNextRunFrameForFrameAndOneCutShortNeverDoes()
+    {
+        IEnumerator ended = RunParallel(new List<IEnumerator> { Plain("a", 2) });
+        var fiber = new Fiber(ended, FiberBucket.Manual);
+        int firstSteps = 0;
+        while (fiber.Step()) firstSteps++;
+
+        IEnumerator next = RunParallel(new List<IEnumerator> { Plain("b", 2) });
+        Assert.Same(ended, next);
+        fiber.Start(next);
+        int secondSteps = 0;
+        while (fiber.Step()) secondSteps++;
+        Assert.Equal(firstSteps, secondSteps);
+        Assert.Equal(new[] { "a.0", "a.1", "b.0", "b.1" }, log);
+
+        IEnumerator cut = RunParallel(new List<IEnumerator> { Plain("c", 5) });
+        fiber.Start(cut);
+        fiber.Step();
+        fiber.Terminate();
+
+        Assert.NotSame(cut, RunParallel(new List<IEnumerator> { Plain("d", 1) }));
+    }
 }

@@ -121,4 +121,48 @@ public sealed class HudBaseTests : IDisposable
 
         Assert.True(fiber.IsTerminated);
     }
+    [Fact]
+    public void ALandedGizmoServesTheNextBlasterAsANewOneWouldAndTheSparesGoWithTheHud()
+    {
+        Transform pivot = StartWithPivot();
+        RunToEnd(harness.Hud.AddPendingLineBlaster(Vector3.zero, 1));
+        BlasterGizmo first = harness.Hud.LineBlasterGizmos[0];
+        RunToEnd(harness.Hud.WaitForNewLineBlastersToComplete());
+        RunToEnd(harness.Hud.WaitForCollectingToComplete());
+        harness.RunFrames(1);
+        Assert.True(first.IsAlive);
+        Assert.False(first.SceneObject.ActiveSelf);
+
+        // The landing scaled the gizmo and its target became a blaster; the next gizmo must not show either.
+        RunToEnd(harness.Hud.AddPendingLineBlaster(Vector3.zero, 1));
+
+        BlasterGizmo second = harness.Hud.LineBlasterGizmos[0];
+        Assert.Same(first, second);
+        Assert.True(second.SceneObject.ActiveInHierarchy);
+        Assert.Equal(Vector3.one, second.Transform.LocalScale);
+        Assert.Equal(pivot.Position.x, second.Transform.Position.x, 2);
+        Assert.IsType<Normal>(second.TargetPieceToTransform);
+        Assert.Same(second.Transform, second.Transform.Parent!.GetChild(second.Transform.Parent.ChildCount - 1));
+
+        SceneObject.Destroy(harness.Hud.SceneObject);
+        harness.RunFrames(1);
+        Assert.False(second.IsAlive);
+    }
+
+    [Fact]
+    public void AGizmoWhoseFlightEndsWhileItIsStillShownIsDestroyedAndNotReused()
+    {
+        StartWithPivot();
+        RunToEnd(harness.Hud.AddPendingLineBlaster(Vector3.zero, 1));
+        BlasterGizmo lost = harness.Hud.LineBlasterGizmos[0];
+        // Off the board before its flight starts: the flight finds no tile and ends at once.
+        harness.Board.DespawnPiece(lost.TargetPieceToTransform!);
+        RunToEnd(harness.Hud.WaitForNewLineBlastersToComplete());
+        harness.RunFrames(1);
+
+        RunToEnd(harness.Hud.AddPendingLineBlaster(Vector3.zero, 1));
+
+        Assert.False(lost.IsAlive);
+        Assert.NotSame(lost, harness.Hud.LineBlasterGizmos[0]);
+    }
 }
