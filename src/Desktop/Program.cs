@@ -66,9 +66,24 @@ public static class Program
         var package = PackageFacts.FromAssembly(typeof(Program).Assembly);
         var app = ApplicationInfo.CreateDesktop(Company, Product, package.VersionName, package.VersionCode);
         var preferences = new PreferenceStore(preferencesPath);
+        // The preference writes a start makes are made beside the opening window too (nothing else
+        // touches the preferences until it is open): a new install's device id, and the crash
+        // check's run marker, each written to disk before the first frame as before.
+        var runMarker = System.Threading.Tasks.Task.Run(() =>
+        {
+            DesktopActivityPlugin.DeviceIdentifier(preferences);
+            return new Platform.Crashes.DesktopCrashPlugin(preferences);
+        });
         WindowHost window;
         try { window = new WindowHost("Linking puzzle", app, preferences); }
+        catch
+        {
+            // A window that cannot open is a failed start, not a crash for the next start to report.
+            runMarker.GetAwaiter().GetResult().EndRun();
+            throw;
+        }
         finally { typeScans.GetAwaiter().GetResult(); }
+        var crashPlugin = runMarker.GetAwaiter().GetResult();
         using var host = window;
         // SIGTERM and SIGINT quit through the frame loop, which writes the save first.
         using var quitSignals = new Engine.Hosting.QuitSignals(host);
@@ -80,7 +95,7 @@ public static class Program
         AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
         RaylibGlyphRasterizer.Install();
         DesktopActivityPlugin.Install(host, package);
-        Platform.Crashes.DesktopCrashPlugin.Install(host, preferences);
+        Platform.Crashes.DesktopCrashPlugin.Install(host, crashPlugin);
         NativeAlerts.Install(new MessageBoxAlerts());
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
         Boot boot;

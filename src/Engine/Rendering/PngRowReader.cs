@@ -21,8 +21,13 @@ public sealed class PngRowReader : IDisposable
     private byte[] current;
     private readonly string source;
 
-    private PngRowReader(MemoryStream data, int width, int height, int bytesPerPixel, string source)
+    // The picture's compressed data, gathered from its chunks into a pooled buffer; back to the pool on dispose.
+    private byte[]? compressed;
+
+    private PngRowReader(byte[] compressed, int length, int width, int height, int bytesPerPixel, string source)
     {
+        this.compressed = compressed;
+        var data = new MemoryStream(compressed, 0, length, writable: false);
         Width = width;
         Height = height;
         this.bytesPerPixel = bytesPerPixel;
@@ -45,17 +50,29 @@ public sealed class PngRowReader : IDisposable
         var (width, height) = Image.CheckPng(bytes, source);
         byte depth = bytes[24], colour = bytes[25], compression = bytes[26], filter = bytes[27], interlace = bytes[28];
         if (depth != 8 || (colour != 6 && colour != 2) || compression != 0 || filter != 0 || interlace != 0) return null;
-        var data = new MemoryStream();
+        int total = GatherCompressed(bytes, Span<byte>.Empty);
+        byte[] data = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(1, total));
+        GatherCompressed(bytes, data);
+        return new PngRowReader(data, total, width, height, colour == 6 ? 4 : 3, source);
+    }
+
+    // The length of the picture's compressed data (the IDAT chunks one after another), copied into
+    // `into` as well unless it is empty; the chunks were checked before.
+    private static int GatherCompressed(ReadOnlySpan<byte> bytes, Span<byte> into)
+    {
+        int gathered = 0;
         for (int at = 8; ;)
         {
             int length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.Slice(at, 4));
             var type = bytes.Slice(at + 4, 4);
-            if (type.SequenceEqual("IDAT"u8)) data.Write(bytes.Slice(at + 8, length));
-            if (type.SequenceEqual("IEND"u8)) break;
+            if (type.SequenceEqual("IDAT"u8))
+            {
+                if (!into.IsEmpty) bytes.Slice(at + 8, length).CopyTo(into.Slice(gathered));
+                gathered += length;
+            }
+            if (type.SequenceEqual("IEND"u8)) return gathered;
             at += 12 + length;
         }
-        data.Position = 0;
-        return new PngRowReader(data, width, height, colour == 6 ? 4 : 3, source);
     }
 
     /// <summary>Unfilters the next row into <paramref name="rgba"/> (width × 4 bytes).</summary>
@@ -128,5 +145,11 @@ public sealed class PngRowReader : IDisposable
         }
     }
 
-    public void Dispose() => inflate.Dispose();
+    public void Dispose()
+    {
+        inflate.Dispose();
+        if (compressed == null) return;
+        System.Buffers.ArrayPool<byte>.Shared.Return(compressed);
+        compressed = null;
+    }
 }

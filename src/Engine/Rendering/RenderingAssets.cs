@@ -36,9 +36,8 @@ public static class RenderingAssets
 
     private static object LoadTexture(ResourceStore store, string file, string path)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(file); }
-        catch (IOException e) { throw new ImageDecodeException(path, "cannot read the file: " + e.Message, e); }
+        using var read = PictureFileBytes.Read(file, path);
+        var bytes = read.Span;
         // A PNG is checked whole here (so a broken one fails the load) but decoded only when its
         // pixels are first needed: on the window, straight into the GPU upload at its first draw.
         if (bytes.Length >= 8 && bytes[0] == 0x89)

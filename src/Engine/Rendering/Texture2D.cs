@@ -33,7 +33,8 @@ public sealed class Texture2D : Texture
 
         public DecodedPixels Decode()
         {
-            var pixels = DecodedPixels.Decode(Bytes ?? ReadFile(), Label);
+            using var read = Bytes == null ? PictureFileBytes.Read(File!, Label) : null;
+            var pixels = DecodedPixels.Decode(Bytes ?? read!.Span, Label);
             if (pixels.Width != Width || pixels.Height != Height)
             {
                 pixels.Dispose();
@@ -44,7 +45,8 @@ public sealed class Texture2D : Texture
 
         public PngRowReader? OpenRows()
         {
-            byte[] bytes = Bytes ?? ReadFile();
+            using var read = Bytes == null ? PictureFileBytes.Read(File!, Label) : null;
+            var bytes = Bytes ?? read!.Span;
             if (bytes.Length < 8 || bytes[0] != 0x89) return null;
             var rows = PngRowReader.TryOpen(bytes, Label);
             if (rows != null && (rows.Width != Width || rows.Height != Height))
@@ -55,14 +57,6 @@ public sealed class Texture2D : Texture
             return rows;
         }
 
-        private byte[] ReadFile()
-        {
-            try { return System.IO.File.ReadAllBytes(File!); }
-            catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
-            {
-                throw new ImageDecodeException(Label, "cannot read the file: " + e.Message, e);
-            }
-        }
     }
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)

@@ -78,7 +78,9 @@ public sealed class FontLocator
     }
 
     private readonly Dictionary<string, string?> faces = new(StringComparer.Ordinal);
-    private bool matcherGaveUp;
+    private volatile bool matcherGaveUp;
+    // Whether the matcher ever ran and answered here: only then are several families asked at once.
+    private volatile bool matcherAnswered;
 
     /// <summary>
     /// The font file of the first installed family of <paramref name="families"/>, bold when
@@ -94,17 +96,38 @@ public sealed class FontLocator
         {
             if (faces.TryGetValue(key, out var known)) return known;
         }
-        string? found = null;
+        var candidates = new List<string>(families.Count);
         foreach (var family in families)
-        {
-            if (!IsPlausibleFamily(family) || family.Contains(',') || family.Contains('\\')) continue;
-            found = AskFace(family, bold, requireFamily: true);
-            if (found != null) break;
-        }
+            if (IsPlausibleFamily(family) && !family.Contains(',') && !family.Contains('\\')) candidates.Add(family);
+        string? found = FirstInstalledFace(candidates, bold);
         found ??= AskFace("sans-serif", bold, requireFamily: false);
         if (found == null && UseWellKnownFiles) found = FirstWellKnownFile(bold);
         lock (gate) faces[key] = found;
         return found;
+    }
+
+    /// <summary>
+    /// The face of the first of <paramref name="candidates"/> that is installed. Each family is one run
+    /// of the matcher (some 10–20 ms): once the first has answered without a match, the rest of the
+    /// list is asked all at once, and the first installed family in the list's order still wins.
+    /// </summary>
+    private string? FirstInstalledFace(List<string> candidates, bool bold)
+    {
+        if (candidates.Count == 0) return null;
+        string? first = AskFace(candidates[0], bold, requireFamily: true);
+        if (first != null || candidates.Count == 1 || matcherGaveUp || !matcherAnswered) return first;
+        var asks = new System.Threading.Tasks.Task<string?>[candidates.Count - 1];
+        for (int i = 1; i < candidates.Count; i++)
+        {
+            string family = candidates[i];
+            asks[i - 1] = System.Threading.Tasks.Task.Run(() => AskFace(family, bold, requireFamily: true));
+        }
+        foreach (var ask in asks)
+        {
+            string? found = ask.GetAwaiter().GetResult();
+            if (found != null) return found;
+        }
+        return null;
     }
 
     /// <summary>The file fontconfig gives for a family and weight; with <paramref name="requireFamily"/>
@@ -204,7 +227,9 @@ public sealed class FontLocator
                 EngineLog.Warning("Font lookup: " + FcMatch + " did not answer within " + TimeoutMilliseconds + " ms.");
                 return null;
             }
-            return process.ExitCode == 0 ? read.Result : null;
+            if (process.ExitCode != 0) return null;
+            matcherAnswered = true;
+            return read.Result;
         }
         catch (Exception e)
         {

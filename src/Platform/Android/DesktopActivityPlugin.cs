@@ -74,9 +74,15 @@ public sealed class DesktopActivityPlugin : IActivityPlugin, IDisposable
     public string getPackageVersionName() => package.VersionName;
 
     /// <summary>The device id: made on first use and saved at once, so a crash cannot lose it.</summary>
-    public string uniqueGlobalDeviceIdentifier()
+    public string uniqueGlobalDeviceIdentifier() => DeviceIdentifier(host.Preferences);
+
+    /// <summary>
+    /// The device id kept in <paramref name="prefs"/>, made and saved there at once when it has none
+    /// (the program makes it beside the opening window, so the boot finds it and writes nothing).
+    /// </summary>
+    public static string DeviceIdentifier(Engine.Preferences.PreferenceStore prefs)
     {
-        var prefs = host.Preferences;
+        ArgumentNullException.ThrowIfNull(prefs);
         var id = prefs.GetString(DeviceIdentifierKey, "");
         if (!string.IsNullOrWhiteSpace(id)) return id;
         id = Guid.NewGuid().ToString("D");

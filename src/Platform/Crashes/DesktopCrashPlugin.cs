@@ -44,11 +44,25 @@ public sealed class DesktopCrashPlugin : ICrashPlugin
     public static DesktopCrashPlugin? Install(EngineHost host, PreferenceStore preferences)
     {
         ArgumentNullException.ThrowIfNull(host);
+        if (AndroidBridge.PluginManager is not DesktopPluginManager)
+            return null;
+        return Install(host, new DesktopCrashPlugin(preferences));
+    }
+
+    /// <summary>
+    /// Registers a plugin made earlier (the program makes it, and with it the run marker, beside
+    /// the opening window) and clears its marker when <paramref name="host"/> quits. Without a
+    /// desktop plugin manager the game cannot find it and null comes back; the marker is cleared at
+    /// the quit all the same.
+    /// </summary>
+    public static DesktopCrashPlugin? Install(EngineHost host, DesktopCrashPlugin plugin)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(plugin);
+        host.Quitting += plugin.EndRun;
         if (AndroidBridge.PluginManager is not DesktopPluginManager manager)
             return null;
-        var plugin = new DesktopCrashPlugin(preferences);
         manager.Register(ClassName, plugin);
-        host.Quitting += plugin.EndRun;
         return plugin;
     }
 

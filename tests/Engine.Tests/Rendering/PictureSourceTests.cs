@@ -62,6 +62,47 @@ public sealed class PictureSourceTests : IDisposable
     }
 
     [Fact]
+    public void PicturesStreamedWhileAnotherIsOpenOrRightAfterALargerOneComeOutWhole()
+    {
+        // The files and their compressed data are read into pooled buffers: a small picture read
+        // after a larger one gets a buffer longer than itself, still holding the larger one's bytes.
+        var noise = new Image(64, 64);
+        var random = new System.Random(7);
+        for (int i = 0; i < noise.Pixels.Length; i++)
+            noise.Pixels[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256));
+        Write("large", PngEncoder.Encode(noise));
+        Write("small", PngEncoder.Encode(Sample()));
+        var store = new Engine.Content.ResourceStore(root);
+        var large = store.Load<Texture2D>("Pictures/large")!;
+        var small = store.Load<Texture2D>("Pictures/small")!;
+
+        using (var first = large.OpenSourceRows()!)
+        {
+            first.ReadRow(new byte[64 * 4]);
+            using var beside = small.OpenSourceRows()!;
+            AssertRows(Sample(), beside);
+            AssertRows(noise, first, skip: 1);
+        }
+        using var after = small.OpenSourceRows()!;
+        AssertRows(Sample(), after);
+    }
+
+    // The rest of the reader's rows (top first) against the image (bottom first).
+    private static void AssertRows(Image expected, PngRowReader rows, int skip = 0)
+    {
+        var row = new byte[expected.Width * 4];
+        for (int y = skip; y < expected.Height; y++)
+        {
+            rows.ReadRow(row);
+            for (int x = 0; x < expected.Width; x++)
+            {
+                var p = expected.GetPixel(x, expected.Height - 1 - y);
+                Assert.Equal(new[] { p.r, p.g, p.b, p.a }, row.AsSpan(x * 4, 4).ToArray());
+            }
+        }
+    }
+
+    [Fact]
     public void PixelsCodeWroteAreNeverLetGo()
     {
         Write("a", PngEncoder.Encode(Sample()));

@@ -64,7 +64,8 @@ public class FontLocatorTests
         File.WriteAllText(script, "#!/bin/sh\n"
             + "d='" + folder + "'\n"
             + "case \"$2\" in\n"
-            + "  'Fredoka:weight=bold') echo \"Fredoka|$d/Fredoka-Bold.ttf\" ;;\n"
+            // Slower than the families after it: the first installed family of a list wins, not the first answer.
+            + "  'Fredoka:weight=bold') sleep 0.2; echo \"Fredoka|$d/Fredoka-Bold.ttf\" ;;\n"
             + "  'Fredoka:weight=regular') echo \"Fredoka|$d/Fredoka-Regular.ttf\" ;;\n"
             + "  'Varela Round:weight=bold') echo \"Varela Round,Round|$d/Round-Regular.ttf\" ;;\n"
             + "  *:weight=bold) echo \"DejaVu Sans,DejaVu Sans Condensed|$d/DejaVuSans-Bold.ttf\" ;;\n"

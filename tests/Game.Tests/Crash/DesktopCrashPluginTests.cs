@@ -50,6 +50,31 @@ public sealed class DesktopCrashPluginTests : IDisposable
         Assert.True(new DesktopCrashPlugin(preferences).didCrashInLastSession());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APluginMadeBeforeTheHostIsFoundByTheGameAndItsQuitClearsTheMarker(bool withManager)
+    {
+        // The program sets the marker beside the opening window, before the host exists.
+        var early = new DesktopCrashPlugin(preferences);
+        Assert.Equal(1, preferences.GetInt(DesktopCrashPlugin.RunOpenKey));
+        using var host = new HeadlessHost(preferences: preferences);
+        if (withManager) AndroidBridge.Install(new DesktopPluginManager());
+
+        var installed = DesktopCrashPlugin.Install(host, early);
+
+        Assert.Equal(withManager ? early : null, installed);
+        if (withManager) Assert.Equal("device-3", SetUserThroughTheGame("device-3", early));
+        host.Quit();
+        Assert.False(new DesktopCrashPlugin(preferences).didCrashInLastSession());
+    }
+
+    private static string SetUserThroughTheGame(string user, DesktopCrashPlugin plugin)
+    {
+        PluginFactory.CreatePlugin(user);
+        return plugin.UserId;
+    }
+
     [Fact]
     public void TheInstallIdIsMadeOnceAndKept()
     {

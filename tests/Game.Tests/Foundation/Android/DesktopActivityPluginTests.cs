@@ -87,6 +87,20 @@ public sealed class DesktopActivityPluginTests : IDisposable
     }
 
     [Fact]
+    public void AnIdMadeBeforeTheHostIsOnDiskAndIsTheOneThePluginAnswers()
+    {
+        string file = Path.Combine(folder, PreferenceStore.FileName);
+        var preferences = new PreferenceStore(file);
+
+        string id = DesktopActivityPlugin.DeviceIdentifier(preferences);
+
+        Assert.True(Guid.TryParse(id, out _));
+        Assert.Equal(id, DesktopActivityPlugin.DeviceIdentifier(preferences));
+        Assert.Equal(id, new PreferenceStore(file).GetString(DesktopActivityPlugin.DeviceIdentifierKey));
+        Assert.Equal(id, Install(NewHost(preferences)).uniqueGlobalDeviceIdentifier());
+    }
+
+    [Fact]
     public void TwoFreshInstallsMakeDifferentIds()
     {
         var one = Install(NewHost()).uniqueGlobalDeviceIdentifier();
