@@ -2,7 +2,8 @@
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
 // Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board
 // A long run of moves for a sampling profiler: -- loop N [frames]
-// Writing a 5 MB tree beside JsonNode.ToJsonString: -- write
+// Writing a 5 MB tree beside JsonNode.ToJsonString: -- write; reading 0.5 MB beside System.Text.Json: -- read
+// Our JSON read (text, UTF-8) or write alone, over and over, for a sampling profiler: -- json-loop read|utf8|write [runs]
 // The game's start beside a minimal window (under xvfb-run -a): -- startup [runs]
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
 using System;
@@ -59,6 +60,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "read")
         {
             QuickRead();
+            return;
+        }
+        if (args.Length > 1 && args[0] == "json-loop")
+        {
+            JsonLoop(args[1], args.Length > 2 ? int.Parse(args[2]) : 500);
             return;
         }
         if (args.Length > 0 && args[0] == "startup")
@@ -138,6 +144,29 @@ public static class Program
             Console.WriteLine($"read: ours {ours:F2} ms (UTF-8 {oursUtf8:F2} ms), JsonNode.Parse and a walk {node:F2} ms ({node / ours:F1} times ours), "
                 + $"JsonDocument.Parse {document:F2} ms (UTF-8 {documentUtf8:F2} ms; ours {ours / document:F2}x, on UTF-8 {oursUtf8 / documentUtf8:F2}x)");
         }
+    }
+
+    private static void JsonLoop(string what, int runs)
+    {
+        Func<object?> work;
+        if (what == "write")
+        {
+            var write = new JsonWriteBenchmarks { Sections = 2400 };
+            write.Setup();
+            work = write.MiniJsonEncode;
+        }
+        else
+        {
+            var read = new JsonReadBenchmarks { Sections = 200 };
+            read.Setup();
+            work = what == "utf8" ? read.MiniJsonDecodeUtf8 : read.MiniJsonDecode;
+        }
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < runs; i++)
+        {
+            work();
+        }
+        Console.WriteLine($"{what}: {runs} runs, {watch.Elapsed.TotalMilliseconds / runs:F2} ms each");
     }
 
     private static int WalkTree(object? value)

@@ -52,6 +52,28 @@ public class MiniJsonWriteTests
         Assert.Equal(expected, MiniJSON.jsonEncode(value));
     }
 
+    // Short decimals take a path of their own: at its size limit (fifteen digits in all, just
+    // under 10^9), at six fraction digits and one past them, at the smallest fixed-notation value
+    // and on doubles that are near a short decimal without being its nearest double.
+    [Theory]
+    [InlineData(123456789.123456)]
+    [InlineData(999999999.999999)]
+    [InlineData(999999999.9999999)]
+    [InlineData(1000000000.5)]
+    [InlineData(0.000123)]
+    [InlineData(0.0001234567)]
+    [InlineData(12.000001)]
+    [InlineData(12.0000001)]
+    [InlineData(-0.25)]
+    [InlineData(-7.125)]
+    [InlineData(0.1 + 0.2)]
+    [InlineData(100000.000001)]
+    [InlineData(5.0000000000000009)]
+    public void Short_decimals_match_the_invariant_general_format(double value)
+    {
+        Assert.Equal(value.ToString("G15", CultureInfo.InvariantCulture), MiniJSON.jsonEncode(value));
+    }
+
     [Fact]
     public void Many_seeded_doubles_match_the_invariant_general_format()
     {
