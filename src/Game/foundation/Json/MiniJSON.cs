@@ -3,6 +3,8 @@ using System.Buffers;
 using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Game.Foundation.Json;
@@ -86,6 +88,9 @@ public static class MiniJSON
     private static readonly SearchValues<char> PlainStringChars = CreatePlainStringChars();
 
     private const string HexDigits = "0123456789abcdef";
+
+    // Four UTF-16 spaces read as one 64-bit word (the same in either byte order).
+    private const ulong FourSpaces = 0x0020_0020_0020_0020UL;
 
     // ---------------------------------------------------------------- reading
 
@@ -304,10 +309,22 @@ public static class MiniJSON
         {
             ReadOnlySpan<char> s = json;
             int i = Index;
+            if ((uint)i < (uint)s.Length && s[i] > ' ')
+            {
+                return; // compact text, and most calls in indented text
+            }
             while ((uint)i < (uint)s.Length)
             {
                 char c = s[i];
-                if (c > ' ' || (c != ' ' && c != '\t' && c != '\n' && c != '\r'))
+                if (c == ' ')
+                {
+                    // Indentation: four spaces at a time.
+                    while (s.Length - i >= 5 && MemoryMarshal.Read<ulong>(MemoryMarshal.AsBytes(s.Slice(i + 1, 4))) == FourSpaces)
+                    {
+                        i += 4;
+                    }
+                }
+                else if (c > ' ' || (c != '\t' && c != '\n' && c != '\r'))
                 {
                     break;
                 }
@@ -385,27 +402,51 @@ public static class MiniJSON
             return token;
         }
 
+        /// <summary>
+        /// One value, chosen by its first character as <see cref="lookAhead"/> would choose it (in
+        /// one switch rather than a token code and a second switch).
+        /// </summary>
         public object? parseValue(ref bool success)
         {
-            switch (lookAhead())
+            eatWhitespace();
+            ReadOnlySpan<char> s = json;
+            int i = Index;
+            if ((uint)i < (uint)s.Length)
             {
-                case TOKEN_STRING:
-                    return parseString(intern: false);
-                case TOKEN_NUMBER:
-                    return parseNumber();
-                case TOKEN_CURLY_OPEN:
-                    return parseObject();
-                case TOKEN_SQUARED_OPEN:
-                    return parseArray();
-                case TOKEN_TRUE:
-                    Index += 4;
-                    return BoxedTrue;
-                case TOKEN_FALSE:
-                    Index += 5;
-                    return BoxedFalse;
-                case TOKEN_NULL:
-                    Index += 4;
-                    return null;
+                switch (s[i])
+                {
+                    case '"':
+                        return parseString(intern: false);
+                    case '-':
+                    case '0': case '1': case '2': case '3': case '4':
+                    case '5': case '6': case '7': case '8': case '9':
+                        return parseNumber();
+                    case '{':
+                        return parseObject();
+                    case '[':
+                        return parseArray();
+                    case 't':
+                        if (s.Length - i >= 4 && s.Slice(i, 4).SequenceEqual("true"))
+                        {
+                            Index = i + 4;
+                            return BoxedTrue;
+                        }
+                        break;
+                    case 'f':
+                        if (s.Length - i >= 5 && s.Slice(i, 5).SequenceEqual("false"))
+                        {
+                            Index = i + 5;
+                            return BoxedFalse;
+                        }
+                        break;
+                    case 'n':
+                        if (s.Length - i >= 4 && s.Slice(i, 4).SequenceEqual("null"))
+                        {
+                            Index = i + 4;
+                            return null;
+                        }
+                        break;
+                }
             }
             Fault(Index);
             success = false;
@@ -525,10 +566,10 @@ public static class MiniJSON
         /// Reads a string. The opening character is taken without checking it is a quote (a member
         /// name is read this way whatever starts it). A string without escapes is copied straight
         /// out of the text; escapes go through the thread's buffer.
+        /// Called with the index on the opening character (whitespace already skipped).
         /// </summary>
         private string? parseString(bool intern)
         {
-            eatWhitespace();
             ReadOnlySpan<char> s = json;
             int start = Index + 1; // past the opening quote, unchecked
             if (start > s.Length)
@@ -682,7 +723,6 @@ public static class MiniJSON
         /// </summary>
         private object? parseNumber()
         {
-            eatWhitespace();
             ReadOnlySpan<char> s = json;
             int start = Index;
             int i = start;
@@ -894,6 +934,27 @@ public static class MiniJSON
             case double number:
                 serializeNumber(number, builder);
                 return;
+        }
+        // The containers and flags of a read tree by their exact type: a compare of type handles
+        // each, where the pattern below calls the cast helper (which also walks base types).
+        Type type = value.GetType();
+        if (type == typeof(Hashtable))
+        {
+            serializeObject(Unsafe.As<Hashtable>(value), builder, prettyPrint, indent, indentLevel, depth + 1);
+            return;
+        }
+        if (type == typeof(ArrayList))
+        {
+            serializeArray(Unsafe.As<ArrayList>(value), builder, prettyPrint, indent, indentLevel, depth + 1);
+            return;
+        }
+        if (type == typeof(bool))
+        {
+            builder.Append((bool)value ? "true" : "false");
+            return;
+        }
+        switch (value)
+        {
             case Hashtable table:
                 serializeObject(table, builder, prettyPrint, indent, indentLevel, depth + 1);
                 return;

@@ -17,9 +17,21 @@ internal sealed class ParseScratch
 
     [ThreadStatic] private static ParseScratch? cached;
 
-    private string?[] keys = new string?[256];
-    private object?[] values = new object?[256];
+    // A member name and its value (the name is null for an array's element). One array of pairs
+    // rather than two arrays: a push is two plain stores without the covariance check an object
+    // array's store makes.
+    private struct Entry
+    {
+        public string? Key;
+        public object? Value;
+    }
+
+    private Entry[] entries = new Entry[256];
     private readonly string?[] internCache = new string?[InternCacheSize];
+
+    // Entries at and above Count up to this index may still hold references of this read; they are
+    // cleared once, when the scratch is returned, instead of at every container that closes.
+    private int highWater;
 
     public int Count { get; private set; }
 
@@ -36,9 +48,12 @@ internal sealed class ParseScratch
 
     public static void Return(ParseScratch scratch)
     {
-        // A read that stopped early (an exception) leaves entries behind; drop their references.
-        scratch.PopTo(0);
-        if (scratch.values.Length <= MaxRetainedEntries)
+        // Drop the references this read left (all of them when it stopped early, by an exception).
+        int used = Math.Max(scratch.highWater, scratch.Count);
+        Array.Clear(scratch.entries, 0, used);
+        scratch.Count = 0;
+        scratch.highWater = 0;
+        if (scratch.entries.Length <= MaxRetainedEntries)
         {
             cached = scratch;
         }
@@ -46,22 +61,28 @@ internal sealed class ParseScratch
 
     public void Push(string? key, object? value)
     {
-        if (Count == values.Length)
+        int count = Count;
+        Entry[] array = entries;
+        if ((uint)count >= (uint)array.Length)
         {
-            Array.Resize(ref keys, Count * 2);
-            Array.Resize(ref values, Count * 2);
+            Array.Resize(ref entries, count * 2);
+            array = entries;
         }
-        keys[Count] = key;
-        values[Count] = value;
-        Count++;
+        ref Entry entry = ref array[count];
+        entry.Key = key;
+        entry.Value = value;
+        Count = count + 1;
     }
 
     public Hashtable PopTable(int mark)
     {
-        var table = new Hashtable(Count - mark);
-        for (int i = mark; i < Count; i++)
+        int count = Count;
+        var table = new Hashtable(count - mark);
+        Entry[] array = entries;
+        for (int i = mark; i < count; i++)
         {
-            table[keys[i]!] = values[i];
+            ref Entry entry = ref array[i];
+            table[entry.Key!] = entry.Value;
         }
         PopTo(mark);
         return table;
@@ -69,10 +90,12 @@ internal sealed class ParseScratch
 
     public ArrayList PopList(int mark)
     {
-        var list = new ArrayList(Count - mark);
-        for (int i = mark; i < Count; i++)
+        int count = Count;
+        var list = new ArrayList(count - mark);
+        Entry[] array = entries;
+        for (int i = mark; i < count; i++)
         {
-            list.Add(values[i]);
+            list.Add(array[i].Value);
         }
         PopTo(mark);
         return list;
@@ -82,8 +105,10 @@ internal sealed class ParseScratch
     {
         if (Count > mark)
         {
-            Array.Clear(keys, mark, Count - mark);
-            Array.Clear(values, mark, Count - mark);
+            if (Count > highWater)
+            {
+                highWater = Count;
+            }
             Count = mark;
         }
     }
