@@ -466,24 +466,28 @@ public static class MiniJSON
             }
             Index++; // {
             int mark = scratch.Count;
+            ReadOnlySpan<char> s = json;
             while (true)
             {
-                int token = lookAhead();
-                if (token == TOKEN_NONE)
+                // The usual characters are told apart here; anything else goes by its token.
+                eatWhitespace();
+                int i = Index;
+                char c = (uint)i < (uint)s.Length ? s[i] : '\0';
+                if (c == ',')
+                {
+                    Index = i + 1;
+                    continue;
+                }
+                if (c == '}')
+                {
+                    Index = i + 1;
+                    depth--;
+                    return scratch.PopTable(mark);
+                }
+                if (c != '"' && lookAhead() == TOKEN_NONE)
                 {
                     Fault(Index);
                     return FailObject(mark);
-                }
-                if (token == TOKEN_COMMA)
-                {
-                    Index++;
-                    continue;
-                }
-                if (token == TOKEN_CURLY_CLOSE)
-                {
-                    Index++;
-                    depth--;
-                    return scratch.PopTable(mark);
                 }
 
                 string? name = parseString(intern: true);
@@ -491,7 +495,8 @@ public static class MiniJSON
                 {
                     return FailObject(mark);
                 }
-                if (lookAhead() != TOKEN_COLON)
+                eatWhitespace();
+                if ((uint)Index >= (uint)s.Length || s[Index] != ':')
                 {
                     Fault(Index);
                     nextToken();
@@ -525,24 +530,27 @@ public static class MiniJSON
             }
             Index++; // [
             int mark = scratch.Count;
+            ReadOnlySpan<char> s = json;
             while (true)
             {
-                int token = lookAhead();
-                if (token == TOKEN_NONE)
+                // Whatever is neither a separator nor the end is read as a value; one that is not a
+                // value (the end of the text included) faults where it stands, and the array with it.
+                eatWhitespace();
+                int i = Index;
+                if ((uint)i < (uint)s.Length)
                 {
-                    Fault(Index);
-                    return FailArray(mark);
-                }
-                if (token == TOKEN_COMMA)
-                {
-                    Index++;
-                    continue;
-                }
-                if (token == TOKEN_SQUARED_CLOSE)
-                {
-                    Index++;
-                    depth--;
-                    return scratch.PopList(mark);
+                    char c = s[i];
+                    if (c == ',')
+                    {
+                        Index = i + 1;
+                        continue;
+                    }
+                    if (c == ']')
+                    {
+                        Index = i + 1;
+                        depth--;
+                        return scratch.PopList(mark);
+                    }
                 }
 
                 bool success = true;
