@@ -1154,15 +1154,14 @@ public static class MiniJSON
     {
         ReadOnlySpan<char> chars = name.AsSpan();
         int tail = prettyPrint ? 2 : 1;
-        if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
+        Span<char> into = builder.Reserve(chars.Length + 2 + tail);
+        if (!TryCopyPlain(chars, into.Slice(1)))
         {
             serializeEscapedString(chars, builder);
             builder.Append(prettyPrint ? ": " : ":");
             return;
         }
-        Span<char> into = builder.Reserve(chars.Length + 2 + tail);
         into[0] = '"';
-        chars.CopyTo(into.Slice(1));
         into[chars.Length + 1] = '"';
         into[chars.Length + 2] = ':';
         if (prettyPrint)
@@ -1175,16 +1174,47 @@ public static class MiniJSON
     private static void serializeString(string text, JsonTextBuffer builder)
     {
         ReadOnlySpan<char> chars = text.AsSpan();
-        if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
+        Span<char> into = builder.Reserve(chars.Length + 2);
+        if (!TryCopyPlain(chars, into.Slice(1)))
         {
             serializeEscapedString(chars, builder);
             return;
         }
-        Span<char> into = builder.Reserve(chars.Length + 2);
         into[0] = '"';
-        chars.CopyTo(into.Slice(1));
         into[chars.Length + 1] = '"';
         builder.Advance(chars.Length + 2);
+    }
+
+    // Up to this length a plain text is checked and copied in one loop; longer ones are scanned
+    // vectorised first and then copied in one block.
+    private const int ShortPlainLength = 16;
+
+    /// <summary>
+    /// Copies <paramref name="chars"/> into <paramref name="into"/> when none of them needs escaping
+    /// and says so; otherwise returns false (what was copied is then written over).
+    /// </summary>
+    private static bool TryCopyPlain(ReadOnlySpan<char> chars, Span<char> into)
+    {
+        if (chars.Length > ShortPlainLength)
+        {
+            if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
+            {
+                return false;
+            }
+            chars.CopyTo(into);
+            return true;
+        }
+        into = into.Slice(0, chars.Length);
+        for (int i = 0; i < chars.Length; i++)
+        {
+            char c = chars[i];
+            if ((uint)(c - 32) > 126 - 32 || c == '"' || c == '\\')
+            {
+                return false;
+            }
+            into[i] = c;
+        }
+        return true;
     }
 
     private static void serializeEscapedString(ReadOnlySpan<char> rest, JsonTextBuffer builder)

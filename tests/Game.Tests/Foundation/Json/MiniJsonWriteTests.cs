@@ -142,6 +142,47 @@ public class MiniJsonWriteTests
         Assert.Equal("[1,2]", MiniJSON.jsonEncode(new[] { 1, 2 }));
     }
 
+    // Short texts are checked and copied in one loop, longer ones scanned first: the escapable
+    // character at either end of each kind, on both sides of the length where the two meet, as a
+    // value after other text and as a member name.
+    [Theory]
+    [InlineData("abcdefghijklmnop")]
+    [InlineData("abcdefghijklmno\"")]
+    [InlineData("\"bcdefghijklmnop")]
+    [InlineData("abcdefghijklmnopq")]
+    [InlineData("abcdefghijklmnop\u00e9")]
+    [InlineData("\tbcdefghijklmnopq")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123456789\\")]
+    [InlineData("x")]
+    [InlineData("\u001f")]
+    [InlineData("\u0080")]
+    public void Texts_on_either_side_of_the_short_copy_are_escaped_alike(string text)
+    {
+        string quoted = "\"" + Escape(text) + "\"";
+
+        Assert.Equal("[\"ab\"," + quoted + "]", MiniJSON.jsonEncode(new ArrayList { "ab", text }));
+        Assert.Equal("{" + quoted + ":" + quoted + "}", MiniJSON.jsonEncode(new Hashtable { [text] = text }));
+        Assert.Equal("{\n  " + quoted + ": 1\n}", MiniJSON.jsonEncode(new Hashtable { [text] = 1 }, true, 2));
+    }
+
+    // The escape table, one code unit at a time.
+    private static string Escape(string text)
+    {
+        var escaped = new StringBuilder();
+        foreach (char c in text)
+        {
+            escaped.Append(c switch
+            {
+                '"' => "\\\"",
+                '\\' => "\\\\",
+                '\t' => "\\t",
+                _ when c >= 32 && c <= 126 => c.ToString(),
+                _ => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+            });
+        }
+        return escaped.ToString();
+    }
+
     [Fact]
     public void Characters_are_one_character_strings()
     {
