@@ -588,7 +588,7 @@ public static class MiniJSON
             }
 
             ReadOnlySpan<char> rest = s.Slice(start);
-            int special = rest.IndexOfAny('"', '\\');
+            int special = FindQuoteOrBackslash(rest);
             if (special < 0)
             {
                 Index = s.Length;
@@ -688,6 +688,29 @@ public static class MiniJSON
             {
                 ReturnParseBuilder(builder);
             }
+        }
+
+        // Names and most values are short: a plain loop over their first characters finds the end
+        // sooner than the vectorised search, which takes over for longer text.
+        private const int ShortStringScan = 16;
+
+        private static int FindQuoteOrBackslash(ReadOnlySpan<char> text)
+        {
+            int scan = Math.Min(text.Length, ShortStringScan);
+            for (int i = 0; i < scan; i++)
+            {
+                char c = text[i];
+                if (c == '"' || c == '\\')
+                {
+                    return i;
+                }
+            }
+            if (text.Length == scan)
+            {
+                return -1;
+            }
+            int found = text.Slice(scan).IndexOfAny('"', '\\');
+            return found < 0 ? -1 : scan + found;
         }
 
         private static int ParseHex4(ReadOnlySpan<char> digits)
