@@ -967,19 +967,19 @@ public static class MiniJSON
                 return;
         }
         // The containers and flags of a read tree by their exact type: a compare of type handles
-        // each, where the pattern below calls the cast helper (which also walks base types).
-        Type type = value.GetType();
-        if (type == typeof(Hashtable))
+        // each (written out each time, so no Type object is made), where the pattern below calls
+        // the cast helper (which also walks base types).
+        if (value.GetType() == typeof(Hashtable))
         {
             serializeObject(Unsafe.As<Hashtable>(value), builder, prettyPrint, indent, indentLevel, depth + 1);
             return;
         }
-        if (type == typeof(ArrayList))
+        if (value.GetType() == typeof(ArrayList))
         {
             serializeArray(Unsafe.As<ArrayList>(value), builder, prettyPrint, indent, indentLevel, depth + 1);
             return;
         }
-        if (type == typeof(bool))
+        if (value.GetType() == typeof(bool))
         {
             builder.Append((bool)value ? "true" : "false");
             return;
