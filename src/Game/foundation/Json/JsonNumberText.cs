@@ -135,7 +135,6 @@ internal static class JsonNumberText
     /// </summary>
     private static int WriteFixed(bool negative, ulong digits, int fractionDigits, Span<char> destination)
     {
-
         // The general format drops trailing zeros of the fraction.
         if (fractionDigits >= 8 && digits % 100_000_000 == 0)
         {
