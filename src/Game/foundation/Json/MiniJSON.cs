@@ -52,9 +52,6 @@ public static class MiniJSON
     // Short values (item ids, tags) repeat as often as member names do.
     private const int MaxInternedValueLength = 16;
 
-    // Buffers larger than this are dropped after use rather than kept for the thread.
-    private const int MaxRetainedBuilderCapacity = 1 << 20;
-
     /// <summary>
     /// Managed id of the main thread, set once at boot. Text buffers are kept per thread, so this
     /// only records which thread the game runs on.
@@ -71,8 +68,6 @@ public static class MiniJSON
         get => lastErrorIndexPlusOne - 1;
         set => lastErrorIndexPlusOne = value + 1;
     }
-
-    [ThreadStatic] private static StringBuilder? threadParseBuilder;
 
     private static readonly object BoxedTrue = true;
     private static readonly object BoxedFalse = false;
@@ -573,7 +568,7 @@ public static class MiniJSON
         /// <summary>
         /// Reads a string. The opening character is taken without checking it is a quote (a member
         /// name is read this way whatever starts it). A string without escapes is copied straight
-        /// out of the text; escapes go through the thread's buffer.
+        /// out of the text; one with escapes is put together in the read's text buffer.
         /// Called with the index on the opening character (whitespace already skipped).
         /// </summary>
         private string? parseString(bool intern)
@@ -607,87 +602,81 @@ public static class MiniJSON
                     : new string(rest.Slice(0, special));
             }
 
-            StringBuilder builder = RentParseBuilder();
-            try
+            ParseScratch text = scratch;
+            text.BeginText();
+            text.AppendText(rest.Slice(0, special));
+            int i = start + special;
+            while (i < s.Length)
             {
-                builder.Append(rest.Slice(0, special));
-                int i = start + special;
-                while (i < s.Length)
+                char c = s[i++];
+                if (c == '"')
                 {
-                    char c = s[i++];
-                    if (c == '"')
-                    {
-                        Index = i;
-                        return builder.ToString();
-                    }
-                    if (c != '\\')
-                    {
-                        // A run of plain characters up to the next quote or backslash.
-                        int run = s.Slice(i).IndexOfAny('"', '\\');
-                        int end = run < 0 ? s.Length : i + run;
-                        builder.Append(c);
-                        builder.Append(s.Slice(i, end - i));
-                        i = end;
-                        continue;
-                    }
-                    if (i == s.Length)
-                    {
-                        break;
-                    }
-                    c = s[i++];
-                    switch (c)
-                    {
-                        case '"':
-                        case '\\':
-                        case '/':
-                            builder.Append(c);
-                            break;
-                        case 'b':
-                            builder.Append('\b');
-                            break;
-                        case 'f':
-                            builder.Append('\f');
-                            break;
-                        case 'n':
-                            builder.Append('\n');
-                            break;
-                        case 'r':
-                            builder.Append('\r');
-                            break;
-                        case 't':
-                            builder.Append('\t');
-                            break;
-                        case 'u':
-                            if (s.Length - i < 4)
-                            {
-                                Index = s.Length;
-                                Fault(Index);
-                                return null;
-                            }
-                            int code = ParseHex4(s.Slice(i, 4));
-                            if (code < 0)
-                            {
-                                FormatError(i, "MiniJSON - invalid \\u escape '" + s.Slice(i, 4).ToString()
-                                    + "' at index " + i.ToString(CultureInfo.InvariantCulture));
-                                Index = i;
-                                return null;
-                            }
-                            builder.Append((char)code);
-                            i += 4;
-                            break;
-                        default:
-                            // An unknown escape drops both the backslash and the character.
-                            break;
-                    }
+                    Index = i;
+                    return text.EndText();
                 }
-                Index = s.Length;
-                Fault(Index);
-                return null;
+                if (c != '\\')
+                {
+                    // A run of plain characters up to the next quote or backslash.
+                    int run = s.Slice(i).IndexOfAny('"', '\\');
+                    int end = run < 0 ? s.Length : i + run;
+                    text.AppendText(c);
+                    text.AppendText(s.Slice(i, end - i));
+                    i = end;
+                    continue;
+                }
+                if (i == s.Length)
+                {
+                    break;
+                }
+                c = s[i++];
+                switch (c)
+                {
+                    case '"':
+                    case '\\':
+                    case '/':
+                        text.AppendText(c);
+                        break;
+                    case 'b':
+                        text.AppendText('\b');
+                        break;
+                    case 'f':
+                        text.AppendText('\f');
+                        break;
+                    case 'n':
+                        text.AppendText('\n');
+                        break;
+                    case 'r':
+                        text.AppendText('\r');
+                        break;
+                    case 't':
+                        text.AppendText('\t');
+                        break;
+                    case 'u':
+                        if (s.Length - i < 4)
+                        {
+                            Index = s.Length;
+                            Fault(Index);
+                            return null;
+                        }
+                        int code = ParseHex4(s.Slice(i, 4));
+                        if (code < 0)
+                        {
+                            FormatError(i, "MiniJSON - invalid \\u escape '" + s.Slice(i, 4).ToString()
+                                + "' at index " + i.ToString(CultureInfo.InvariantCulture));
+                            Index = i;
+                            return null;
+                        }
+                        text.AppendText((char)code);
+                        i += 4;
+                        break;
+                    default:
+                        // An unknown escape drops both the backslash and the character.
+                        break;
+                }
             }
-            finally
-            {
-                ReturnParseBuilder(builder);
-            }
+            Index = s.Length;
+            Fault(Index);
+            return null;
         }
 
         // Names and most values are short: a plain loop over their first characters finds the end
@@ -876,26 +865,6 @@ public static class MiniJSON
             }
         }
         return SearchValues.Create(chars.ToArray());
-    }
-
-    private static StringBuilder RentParseBuilder()
-    {
-        StringBuilder? builder = threadParseBuilder;
-        if (builder == null)
-        {
-            return new StringBuilder(BUILDER_CAPACITY);
-        }
-        threadParseBuilder = null;
-        builder.Clear();
-        return builder;
-    }
-
-    private static void ReturnParseBuilder(StringBuilder builder)
-    {
-        if (builder.Capacity <= MaxRetainedBuilderCapacity)
-        {
-            threadParseBuilder = builder;
-        }
     }
 
     // ---------------------------------------------------------------- writing

@@ -6,7 +6,8 @@ namespace Game.Foundation.Json;
 /// <summary>
 /// Per-thread working memory of the JSON reader: a stack on which the members of the objects and
 /// arrays being read wait until their container closes (so each container is made once, at its
-/// final size), and a small cache that hands out one string for a member name seen again.
+/// final size), a small cache that hands out one string for a member name seen again, and the
+/// buffer in which a string with escapes is put together.
 /// </summary>
 internal sealed class ParseScratch
 {
@@ -14,6 +15,8 @@ internal sealed class ParseScratch
     private const int MaxRetainedEntries = 1 << 16;
     private const int InternCacheSize = 512;
     private const int MaxInternedLength = 32;
+    // A text buffer grown past this by one huge string is replaced rather than kept for the thread.
+    private const int MaxRetainedTextLength = 1 << 20;
 
     [ThreadStatic] private static ParseScratch? cached;
 
@@ -28,6 +31,10 @@ internal sealed class ParseScratch
 
     private Entry[] entries = new Entry[256];
     private readonly string?[] internCache = new string?[InternCacheSize];
+
+    // Where a string with escapes is put together.
+    private char[] text = new char[256];
+    private int textLength;
 
     // Entries at and above Count up to this index may still hold references of this read; they are
     // cleared once, when the scratch is returned, instead of at every container that closes.
@@ -53,6 +60,10 @@ internal sealed class ParseScratch
         Array.Clear(scratch.entries, 0, used);
         scratch.Count = 0;
         scratch.highWater = 0;
+        if (scratch.text.Length > MaxRetainedTextLength)
+        {
+            scratch.text = new char[256];
+        }
         if (scratch.entries.Length <= MaxRetainedEntries)
         {
             cached = scratch;
@@ -111,6 +122,36 @@ internal sealed class ParseScratch
             }
             Count = mark;
         }
+    }
+
+    /// <summary>Starts a string in the text buffer.</summary>
+    public void BeginText() => textLength = 0;
+
+    public void AppendText(char c)
+    {
+        if (textLength == text.Length)
+        {
+            GrowText(1);
+        }
+        text[textLength++] = c;
+    }
+
+    public void AppendText(ReadOnlySpan<char> chars)
+    {
+        if (chars.Length > text.Length - textLength)
+        {
+            GrowText(chars.Length);
+        }
+        chars.CopyTo(text.AsSpan(textLength));
+        textLength += chars.Length;
+    }
+
+    /// <summary>The string put together since <see cref="BeginText"/>.</summary>
+    public string EndText() => new string(text, 0, textLength);
+
+    private void GrowText(int more)
+    {
+        Array.Resize(ref text, (int)Math.Min(Math.Max((long)text.Length * 2, (long)textLength + more), Array.MaxLength));
     }
 
     /// <summary>The cached string equal to <paramref name="text"/>, or a new one that replaces its slot.</summary>
