@@ -2,7 +2,9 @@
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
 // Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board
 // A long run of moves for a sampling profiler: -- loop N [frames]
-// Writing a 5 MB tree beside JsonNode.ToJsonString: -- write
+// Writing a 5 MB tree beside JsonNode.ToJsonString: -- write [BUILD]; reading 0.5 MB beside System.Text.Json: -- read [BUILD]
+// (BUILD: the output folder of another build of the bench, whose JSON code then runs in the same rounds)
+// Our JSON read (text, UTF-8) or write alone, over and over, for a sampling profiler: -- json-loop read|utf8|write [runs]
 // The game's start beside a minimal window (under xvfb-run -a): -- startup [runs]
 // What animated moves show, one hash a move, to compare two builds: -- looks N
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
@@ -63,12 +65,17 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "write")
         {
-            QuickWrite();
+            JsonSideBySide.Write(args.Length > 1 ? args[1] : null);
             return;
         }
         if (args.Length > 0 && args[0] == "read")
         {
-            QuickRead();
+            JsonSideBySide.Read(args.Length > 1 ? args[1] : null);
+            return;
+        }
+        if (args.Length > 1 && args[0] == "json-loop")
+        {
+            JsonLoop(args[1], args.Length > 2 ? int.Parse(args[2]) : 500);
             return;
         }
         if (args.Length > 0 && args[0] == "startup")
@@ -119,70 +126,27 @@ public static class Program
         }
     }
 
-    private static void QuickWrite()
+    private static void JsonLoop(string what, int runs)
     {
-        var bench = new JsonWriteBenchmarks();
-        bench.Sections = 2400;
-        bench.Setup();
-        for (int round = 0; round < 3; round++)
+        Func<object?> work;
+        if (what == "write")
         {
-            double ours = Best(() => bench.MiniJsonEncode());
-            double theirs = Best(() => bench.JsonNodeToJsonString());
-            double walk = Best(() => WalkTree(bench.Tree));
-            Console.WriteLine($"walking the tree alone: {walk:F2} ms");
-            Console.WriteLine($"write: ours {ours:F2} ms, JsonNode.ToJsonString {theirs:F2} ms ({ours / theirs:F2}x)");
+            var write = new JsonWriteBenchmarks { Sections = 2400 };
+            write.Setup();
+            work = write.MiniJsonEncode;
         }
-    }
-
-    private static void QuickRead()
-    {
-        var bench = new JsonReadBenchmarks { Sections = 200 };
-        bench.Setup();
-        for (int round = 0; round < 3; round++)
+        else
         {
-            double ours = Best(() => bench.MiniJsonDecode());
-            double oursUtf8 = Best(() => bench.MiniJsonDecodeUtf8());
-            double node = Best(() => bench.JsonNodeParseAndWalk());
-            double document = Best(() => bench.JsonDocumentParse());
-            double documentUtf8 = Best(() => bench.JsonDocumentParseUtf8());
-            Console.WriteLine($"read: ours {ours:F2} ms (UTF-8 {oursUtf8:F2} ms), JsonNode.Parse and a walk {node:F2} ms ({node / ours:F1} times ours), "
-                + $"JsonDocument.Parse {document:F2} ms (UTF-8 {documentUtf8:F2} ms; ours {ours / document:F2}x, on UTF-8 {oursUtf8 / documentUtf8:F2}x)");
+            var read = new JsonReadBenchmarks { Sections = 200 };
+            read.Setup();
+            work = what == "utf8" ? read.MiniJsonDecodeUtf8 : read.MiniJsonDecode;
         }
-    }
-
-    private static int WalkTree(object? value)
-    {
-        switch (value)
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < runs; i++)
         {
-            case System.Collections.Hashtable table:
-                int n = 0;
-                var e = table.GetEnumerator();
-                while (e.MoveNext()) n += WalkTree(e.Value) + ((string)e.Key).Length;
-                return n;
-            case System.Collections.ArrayList list:
-                int m = 0;
-                for (int i = 0; i < list.Count; i++) m += WalkTree(list[i]);
-                return m;
-            case string text:
-                return text.Length;
-            default:
-                return 1;
-        }
-    }
-
-    private static double Best(Func<object?> work)
-    {
-        double best = double.MaxValue;
-        for (int i = 0; i < 20; i++)
-        {
-            // Each run starts on a collected heap, so one run's garbage is not billed to the next.
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            var watch = Stopwatch.StartNew();
             work();
-            best = Math.Min(best, watch.Elapsed.TotalMilliseconds);
         }
-        return best;
+        Console.WriteLine($"{what}: {runs} runs, {watch.Elapsed.TotalMilliseconds / runs:F2} ms each");
     }
 
     private static void Quick()

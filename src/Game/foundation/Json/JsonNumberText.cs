@@ -44,6 +44,25 @@ internal static class JsonNumberText
             return -1;
         }
 
+        ulong digits;
+        int fractionDigits;
+
+        // Most doubles of a configuration are short decimals (prices, weights, curve points). When
+        // the double is the one nearest to a decimal of at most six fraction digits and fifteen
+        // digits in all, that decimal is also its 15-digit rounding: the double is within 2^-53 of
+        // it relatively, far inside half a unit of the fifteenth digit. The division is correctly
+        // rounded, so the comparison holds exactly when the decimal reads back as this double.
+        if (magnitude < 1e9)
+        {
+            double scaledDecimal = Math.Round(magnitude * 1e6);
+            if (scaledDecimal / 1e6 == magnitude)
+            {
+                digits = (ulong)scaledDecimal;
+                fractionDigits = 6;
+                return WriteFixed(number < 0, digits, fractionDigits, destination);
+            }
+        }
+
         // magnitude = mantissa * 2^exponent exactly.
         ulong bits = BitConverter.DoubleToUInt64Bits(magnitude);
         int exponent = (int)(bits >> 52) - 1075;
@@ -51,8 +70,8 @@ internal static class JsonNumberText
 
         // Fraction digits that make the scaled value a 15-digit integer; the first guess, from the
         // binary exponent, is at most one too many and is corrected below.
-        int fractionDigits = 14 - (((exponent + 52) * 78913) >> 18);
-        ulong digits = 0;
+        fractionDigits = 14 - (((exponent + 52) * 78913) >> 18);
+        digits = 0;
         for (int attempt = 0; ; attempt++)
         {
             if (attempt == 3 || fractionDigits < 0 || fractionDigits >= PowersOfFive.Length)
@@ -107,7 +126,15 @@ internal static class JsonNumberText
         {
             return -1; // below 0.0001 after all: scientific notation
         }
+        return WriteFixed(number < 0, digits, fractionDigits, destination);
+    }
 
+    /// <summary>
+    /// <paramref name="digits"/> / 10^<paramref name="fractionDigits"/> in fixed notation, without
+    /// the trailing zeros of its fraction (as the general format drops them).
+    /// </summary>
+    private static int WriteFixed(bool negative, ulong digits, int fractionDigits, Span<char> destination)
+    {
         // The general format drops trailing zeros of the fraction.
         if (fractionDigits >= 8 && digits % 100_000_000 == 0)
         {
@@ -131,7 +158,7 @@ internal static class JsonNumberText
         }
 
         int at = 0;
-        if (number < 0)
+        if (negative)
         {
             destination[at++] = '-';
         }
@@ -220,12 +247,14 @@ internal static class JsonNumberText
 
     private static int CountDigits(ulong value)
     {
-        int length = 1;
-        while (length < PowersOfTen.Length && value >= PowersOfTen[length])
+        if (value < 10)
         {
-            length++;
+            return 1;
         }
-        return length;
+        // floor(log10(2) * bits) is the digit count or one less (1233 / 4096 just under log10(2)).
+        int bits = 64 - System.Numerics.BitOperations.LeadingZeroCount(value);
+        int estimate = (bits * 1233) >> 12;
+        return value >= PowersOfTen[estimate] ? estimate + 1 : estimate;
     }
 
     /// <summary>Exactly <paramref name="into"/>.Length digits of <paramref name="value"/>, zero-filled on the left.</summary>

@@ -3,6 +3,8 @@ using System.Buffers;
 using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Game.Foundation.Json;
@@ -50,9 +52,6 @@ public static class MiniJSON
     // Short values (item ids, tags) repeat as often as member names do.
     private const int MaxInternedValueLength = 16;
 
-    // Buffers larger than this are dropped after use rather than kept for the thread.
-    private const int MaxRetainedBuilderCapacity = 1 << 20;
-
     /// <summary>
     /// Managed id of the main thread, set once at boot. Text buffers are kept per thread, so this
     /// only records which thread the game runs on.
@@ -70,8 +69,6 @@ public static class MiniJSON
         set => lastErrorIndexPlusOne = value + 1;
     }
 
-    [ThreadStatic] private static StringBuilder? threadParseBuilder;
-
     private static readonly object BoxedTrue = true;
     private static readonly object BoxedFalse = false;
     private static readonly object[] SmallDoubles = CreateSmallDoubles();
@@ -86,6 +83,9 @@ public static class MiniJSON
     private static readonly SearchValues<char> PlainStringChars = CreatePlainStringChars();
 
     private const string HexDigits = "0123456789abcdef";
+
+    // Four UTF-16 spaces read as one 64-bit word (the same in either byte order).
+    private const ulong FourSpaces = 0x0020_0020_0020_0020UL;
 
     // ---------------------------------------------------------------- reading
 
@@ -304,10 +304,22 @@ public static class MiniJSON
         {
             ReadOnlySpan<char> s = json;
             int i = Index;
+            if ((uint)i < (uint)s.Length && s[i] > ' ')
+            {
+                return; // compact text, and most calls in indented text
+            }
             while ((uint)i < (uint)s.Length)
             {
                 char c = s[i];
-                if (c > ' ' || (c != ' ' && c != '\t' && c != '\n' && c != '\r'))
+                if (c == ' ')
+                {
+                    // Indentation: four spaces at a time.
+                    while (s.Length - i >= 5 && MemoryMarshal.Read<ulong>(MemoryMarshal.AsBytes(s.Slice(i + 1, 4))) == FourSpaces)
+                    {
+                        i += 4;
+                    }
+                }
+                else if (c > ' ' || (c != '\t' && c != '\n' && c != '\r'))
                 {
                     break;
                 }
@@ -385,27 +397,51 @@ public static class MiniJSON
             return token;
         }
 
+        /// <summary>
+        /// One value, chosen by its first character as <see cref="lookAhead"/> would choose it (in
+        /// one switch rather than a token code and a second switch).
+        /// </summary>
         public object? parseValue(ref bool success)
         {
-            switch (lookAhead())
+            eatWhitespace();
+            ReadOnlySpan<char> s = json;
+            int i = Index;
+            if ((uint)i < (uint)s.Length)
             {
-                case TOKEN_STRING:
-                    return parseString(intern: false);
-                case TOKEN_NUMBER:
-                    return parseNumber();
-                case TOKEN_CURLY_OPEN:
-                    return parseObject();
-                case TOKEN_SQUARED_OPEN:
-                    return parseArray();
-                case TOKEN_TRUE:
-                    Index += 4;
-                    return BoxedTrue;
-                case TOKEN_FALSE:
-                    Index += 5;
-                    return BoxedFalse;
-                case TOKEN_NULL:
-                    Index += 4;
-                    return null;
+                switch (s[i])
+                {
+                    case '"':
+                        return parseString(intern: false);
+                    case '-':
+                    case '0': case '1': case '2': case '3': case '4':
+                    case '5': case '6': case '7': case '8': case '9':
+                        return parseNumber();
+                    case '{':
+                        return parseObject();
+                    case '[':
+                        return parseArray();
+                    case 't':
+                        if (s.Length - i >= 4 && s.Slice(i, 4).SequenceEqual("true"))
+                        {
+                            Index = i + 4;
+                            return BoxedTrue;
+                        }
+                        break;
+                    case 'f':
+                        if (s.Length - i >= 5 && s.Slice(i, 5).SequenceEqual("false"))
+                        {
+                            Index = i + 5;
+                            return BoxedFalse;
+                        }
+                        break;
+                    case 'n':
+                        if (s.Length - i >= 4 && s.Slice(i, 4).SequenceEqual("null"))
+                        {
+                            Index = i + 4;
+                            return null;
+                        }
+                        break;
+                }
             }
             Fault(Index);
             success = false;
@@ -425,24 +461,28 @@ public static class MiniJSON
             }
             Index++; // {
             int mark = scratch.Count;
+            ReadOnlySpan<char> s = json;
             while (true)
             {
-                int token = lookAhead();
-                if (token == TOKEN_NONE)
+                // The usual characters are told apart here; anything else goes by its token.
+                eatWhitespace();
+                int i = Index;
+                char c = (uint)i < (uint)s.Length ? s[i] : '\0';
+                if (c == ',')
+                {
+                    Index = i + 1;
+                    continue;
+                }
+                if (c == '}')
+                {
+                    Index = i + 1;
+                    depth--;
+                    return scratch.PopTable(mark);
+                }
+                if (c != '"' && lookAhead() == TOKEN_NONE)
                 {
                     Fault(Index);
                     return FailObject(mark);
-                }
-                if (token == TOKEN_COMMA)
-                {
-                    Index++;
-                    continue;
-                }
-                if (token == TOKEN_CURLY_CLOSE)
-                {
-                    Index++;
-                    depth--;
-                    return scratch.PopTable(mark);
                 }
 
                 string? name = parseString(intern: true);
@@ -450,7 +490,8 @@ public static class MiniJSON
                 {
                     return FailObject(mark);
                 }
-                if (lookAhead() != TOKEN_COLON)
+                eatWhitespace();
+                if ((uint)Index >= (uint)s.Length || s[Index] != ':')
                 {
                     Fault(Index);
                     nextToken();
@@ -484,24 +525,27 @@ public static class MiniJSON
             }
             Index++; // [
             int mark = scratch.Count;
+            ReadOnlySpan<char> s = json;
             while (true)
             {
-                int token = lookAhead();
-                if (token == TOKEN_NONE)
+                // Whatever is neither a separator nor the end is read as a value; one that is not a
+                // value (the end of the text included) faults where it stands, and the array with it.
+                eatWhitespace();
+                int i = Index;
+                if ((uint)i < (uint)s.Length)
                 {
-                    Fault(Index);
-                    return FailArray(mark);
-                }
-                if (token == TOKEN_COMMA)
-                {
-                    Index++;
-                    continue;
-                }
-                if (token == TOKEN_SQUARED_CLOSE)
-                {
-                    Index++;
-                    depth--;
-                    return scratch.PopList(mark);
+                    char c = s[i];
+                    if (c == ',')
+                    {
+                        Index = i + 1;
+                        continue;
+                    }
+                    if (c == ']')
+                    {
+                        Index = i + 1;
+                        depth--;
+                        return scratch.PopList(mark);
+                    }
                 }
 
                 bool success = true;
@@ -524,11 +568,11 @@ public static class MiniJSON
         /// <summary>
         /// Reads a string. The opening character is taken without checking it is a quote (a member
         /// name is read this way whatever starts it). A string without escapes is copied straight
-        /// out of the text; escapes go through the thread's buffer.
+        /// out of the text; one with escapes is put together in the read's text buffer.
+        /// Called with the index on the opening character (whitespace already skipped).
         /// </summary>
         private string? parseString(bool intern)
         {
-            eatWhitespace();
             ReadOnlySpan<char> s = json;
             int start = Index + 1; // past the opening quote, unchecked
             if (start > s.Length)
@@ -539,7 +583,7 @@ public static class MiniJSON
             }
 
             ReadOnlySpan<char> rest = s.Slice(start);
-            int special = rest.IndexOfAny('"', '\\');
+            int special = FindQuoteOrBackslash(rest);
             if (special < 0)
             {
                 Index = s.Length;
@@ -558,87 +602,104 @@ public static class MiniJSON
                     : new string(rest.Slice(0, special));
             }
 
-            StringBuilder builder = RentParseBuilder();
-            try
+            ParseScratch text = scratch;
+            text.BeginText();
+            text.AppendText(rest.Slice(0, special));
+            int i = start + special;
+            while (i < s.Length)
             {
-                builder.Append(rest.Slice(0, special));
-                int i = start + special;
-                while (i < s.Length)
+                char c = s[i++];
+                if (c == '"')
                 {
-                    char c = s[i++];
-                    if (c == '"')
-                    {
-                        Index = i;
-                        return builder.ToString();
-                    }
-                    if (c != '\\')
-                    {
-                        // A run of plain characters up to the next quote or backslash.
-                        int run = s.Slice(i).IndexOfAny('"', '\\');
-                        int end = run < 0 ? s.Length : i + run;
-                        builder.Append(c);
-                        builder.Append(s.Slice(i, end - i));
-                        i = end;
-                        continue;
-                    }
-                    if (i == s.Length)
-                    {
-                        break;
-                    }
-                    c = s[i++];
-                    switch (c)
-                    {
-                        case '"':
-                        case '\\':
-                        case '/':
-                            builder.Append(c);
-                            break;
-                        case 'b':
-                            builder.Append('\b');
-                            break;
-                        case 'f':
-                            builder.Append('\f');
-                            break;
-                        case 'n':
-                            builder.Append('\n');
-                            break;
-                        case 'r':
-                            builder.Append('\r');
-                            break;
-                        case 't':
-                            builder.Append('\t');
-                            break;
-                        case 'u':
-                            if (s.Length - i < 4)
-                            {
-                                Index = s.Length;
-                                Fault(Index);
-                                return null;
-                            }
-                            int code = ParseHex4(s.Slice(i, 4));
-                            if (code < 0)
-                            {
-                                FormatError(i, "MiniJSON - invalid \\u escape '" + s.Slice(i, 4).ToString()
-                                    + "' at index " + i.ToString(CultureInfo.InvariantCulture));
-                                Index = i;
-                                return null;
-                            }
-                            builder.Append((char)code);
-                            i += 4;
-                            break;
-                        default:
-                            // An unknown escape drops both the backslash and the character.
-                            break;
-                    }
+                    Index = i;
+                    return text.EndText();
                 }
-                Index = s.Length;
-                Fault(Index);
-                return null;
+                if (c != '\\')
+                {
+                    // A run of plain characters up to the next quote or backslash.
+                    int run = s.Slice(i).IndexOfAny('"', '\\');
+                    int end = run < 0 ? s.Length : i + run;
+                    text.AppendText(c);
+                    text.AppendText(s.Slice(i, end - i));
+                    i = end;
+                    continue;
+                }
+                if (i == s.Length)
+                {
+                    break;
+                }
+                c = s[i++];
+                switch (c)
+                {
+                    case '"':
+                    case '\\':
+                    case '/':
+                        text.AppendText(c);
+                        break;
+                    case 'b':
+                        text.AppendText('\b');
+                        break;
+                    case 'f':
+                        text.AppendText('\f');
+                        break;
+                    case 'n':
+                        text.AppendText('\n');
+                        break;
+                    case 'r':
+                        text.AppendText('\r');
+                        break;
+                    case 't':
+                        text.AppendText('\t');
+                        break;
+                    case 'u':
+                        if (s.Length - i < 4)
+                        {
+                            Index = s.Length;
+                            Fault(Index);
+                            return null;
+                        }
+                        int code = ParseHex4(s.Slice(i, 4));
+                        if (code < 0)
+                        {
+                            FormatError(i, "MiniJSON - invalid \\u escape '" + s.Slice(i, 4).ToString()
+                                + "' at index " + i.ToString(CultureInfo.InvariantCulture));
+                            Index = i;
+                            return null;
+                        }
+                        text.AppendText((char)code);
+                        i += 4;
+                        break;
+                    default:
+                        // An unknown escape drops both the backslash and the character.
+                        break;
+                }
             }
-            finally
+            Index = s.Length;
+            Fault(Index);
+            return null;
+        }
+
+        // Names and most values are short: a plain loop over their first characters finds the end
+        // sooner than the vectorised search, which takes over for longer text.
+        private const int ShortStringScan = 16;
+
+        private static int FindQuoteOrBackslash(ReadOnlySpan<char> text)
+        {
+            int scan = Math.Min(text.Length, ShortStringScan);
+            for (int i = 0; i < scan; i++)
             {
-                ReturnParseBuilder(builder);
+                char c = text[i];
+                if (c == '"' || c == '\\')
+                {
+                    return i;
+                }
             }
+            if (text.Length == scan)
+            {
+                return -1;
+            }
+            int found = text.Slice(scan).IndexOfAny('"', '\\');
+            return found < 0 ? -1 : scan + found;
         }
 
         private static int ParseHex4(ReadOnlySpan<char> digits)
@@ -682,7 +743,6 @@ public static class MiniJSON
         /// </summary>
         private object? parseNumber()
         {
-            eatWhitespace();
             ReadOnlySpan<char> s = json;
             int start = Index;
             int i = start;
@@ -807,26 +867,6 @@ public static class MiniJSON
         return SearchValues.Create(chars.ToArray());
     }
 
-    private static StringBuilder RentParseBuilder()
-    {
-        StringBuilder? builder = threadParseBuilder;
-        if (builder == null)
-        {
-            return new StringBuilder(BUILDER_CAPACITY);
-        }
-        threadParseBuilder = null;
-        builder.Clear();
-        return builder;
-    }
-
-    private static void ReturnParseBuilder(StringBuilder builder)
-    {
-        if (builder.Capacity <= MaxRetainedBuilderCapacity)
-        {
-            threadParseBuilder = builder;
-        }
-    }
-
     // ---------------------------------------------------------------- writing
 
     /// <summary>
@@ -894,6 +934,27 @@ public static class MiniJSON
             case double number:
                 serializeNumber(number, builder);
                 return;
+        }
+        // The containers and flags of a read tree by their exact type: a compare of type handles
+        // each (written out each time, so no Type object is made), where the pattern below calls
+        // the cast helper (which also walks base types).
+        if (value.GetType() == typeof(Hashtable))
+        {
+            serializeObject(Unsafe.As<Hashtable>(value), builder, prettyPrint, indent, indentLevel, depth + 1);
+            return;
+        }
+        if (value.GetType() == typeof(ArrayList))
+        {
+            serializeArray(Unsafe.As<ArrayList>(value), builder, prettyPrint, indent, indentLevel, depth + 1);
+            return;
+        }
+        if (value.GetType() == typeof(bool))
+        {
+            builder.Append((bool)value ? "true" : "false");
+            return;
+        }
+        switch (value)
+        {
             case Hashtable table:
                 serializeObject(table, builder, prettyPrint, indent, indentLevel, depth + 1);
                 return;
@@ -1085,15 +1146,14 @@ public static class MiniJSON
     {
         ReadOnlySpan<char> chars = name.AsSpan();
         int tail = prettyPrint ? 2 : 1;
-        if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
+        Span<char> into = builder.Reserve(chars.Length + 2 + tail);
+        if (!TryCopyPlain(chars, into.Slice(1)))
         {
             serializeEscapedString(chars, builder);
             builder.Append(prettyPrint ? ": " : ":");
             return;
         }
-        Span<char> into = builder.Reserve(chars.Length + 2 + tail);
         into[0] = '"';
-        chars.CopyTo(into.Slice(1));
         into[chars.Length + 1] = '"';
         into[chars.Length + 2] = ':';
         if (prettyPrint)
@@ -1106,16 +1166,47 @@ public static class MiniJSON
     private static void serializeString(string text, JsonTextBuffer builder)
     {
         ReadOnlySpan<char> chars = text.AsSpan();
-        if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
+        Span<char> into = builder.Reserve(chars.Length + 2);
+        if (!TryCopyPlain(chars, into.Slice(1)))
         {
             serializeEscapedString(chars, builder);
             return;
         }
-        Span<char> into = builder.Reserve(chars.Length + 2);
         into[0] = '"';
-        chars.CopyTo(into.Slice(1));
         into[chars.Length + 1] = '"';
         builder.Advance(chars.Length + 2);
+    }
+
+    // Up to this length a plain text is checked and copied in one loop; longer ones are scanned
+    // vectorised first and then copied in one block.
+    private const int ShortPlainLength = 16;
+
+    /// <summary>
+    /// Copies <paramref name="chars"/> into <paramref name="into"/> when none of them needs escaping
+    /// and says so; otherwise returns false (what was copied is then written over).
+    /// </summary>
+    private static bool TryCopyPlain(ReadOnlySpan<char> chars, Span<char> into)
+    {
+        if (chars.Length > ShortPlainLength)
+        {
+            if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
+            {
+                return false;
+            }
+            chars.CopyTo(into);
+            return true;
+        }
+        into = into.Slice(0, chars.Length);
+        for (int i = 0; i < chars.Length; i++)
+        {
+            char c = chars[i];
+            if ((uint)(c - 32) > 126 - 32 || c == '"' || c == '\\')
+            {
+                return false;
+            }
+            into[i] = c;
+        }
+        return true;
     }
 
     private static void serializeEscapedString(ReadOnlySpan<char> rest, JsonTextBuffer builder)

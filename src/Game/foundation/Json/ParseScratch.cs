@@ -6,7 +6,8 @@ namespace Game.Foundation.Json;
 /// <summary>
 /// Per-thread working memory of the JSON reader: a stack on which the members of the objects and
 /// arrays being read wait until their container closes (so each container is made once, at its
-/// final size), and a small cache that hands out one string for a member name seen again.
+/// final size), a small cache that hands out one string for a member name seen again, and the
+/// buffer in which a string with escapes is put together.
 /// </summary>
 internal sealed class ParseScratch
 {
@@ -14,12 +15,30 @@ internal sealed class ParseScratch
     private const int MaxRetainedEntries = 1 << 16;
     private const int InternCacheSize = 512;
     private const int MaxInternedLength = 32;
+    // A text buffer grown past this by one huge string is replaced rather than kept for the thread.
+    private const int MaxRetainedTextLength = 1 << 20;
 
     [ThreadStatic] private static ParseScratch? cached;
 
-    private string?[] keys = new string?[256];
-    private object?[] values = new object?[256];
+    // A member name and its value (the name is null for an array's element). One array of pairs
+    // rather than two arrays: a push is two plain stores without the covariance check an object
+    // array's store makes.
+    private struct Entry
+    {
+        public string? Key;
+        public object? Value;
+    }
+
+    private Entry[] entries = new Entry[256];
     private readonly string?[] internCache = new string?[InternCacheSize];
+
+    // Where a string with escapes is put together.
+    private char[] text = new char[256];
+    private int textLength;
+
+    // Entries at and above Count up to this index may still hold references of this read; they are
+    // cleared once, when the scratch is returned, instead of at every container that closes.
+    private int highWater;
 
     public int Count { get; private set; }
 
@@ -36,9 +55,16 @@ internal sealed class ParseScratch
 
     public static void Return(ParseScratch scratch)
     {
-        // A read that stopped early (an exception) leaves entries behind; drop their references.
-        scratch.PopTo(0);
-        if (scratch.values.Length <= MaxRetainedEntries)
+        // Drop the references this read left (all of them when it stopped early, by an exception).
+        int used = Math.Max(scratch.highWater, scratch.Count);
+        Array.Clear(scratch.entries, 0, used);
+        scratch.Count = 0;
+        scratch.highWater = 0;
+        if (scratch.text.Length > MaxRetainedTextLength)
+        {
+            scratch.text = new char[256];
+        }
+        if (scratch.entries.Length <= MaxRetainedEntries)
         {
             cached = scratch;
         }
@@ -46,22 +72,28 @@ internal sealed class ParseScratch
 
     public void Push(string? key, object? value)
     {
-        if (Count == values.Length)
+        int count = Count;
+        Entry[] array = entries;
+        if ((uint)count >= (uint)array.Length)
         {
-            Array.Resize(ref keys, Count * 2);
-            Array.Resize(ref values, Count * 2);
+            Array.Resize(ref entries, count * 2);
+            array = entries;
         }
-        keys[Count] = key;
-        values[Count] = value;
-        Count++;
+        ref Entry entry = ref array[count];
+        entry.Key = key;
+        entry.Value = value;
+        Count = count + 1;
     }
 
     public Hashtable PopTable(int mark)
     {
-        var table = new Hashtable(Count - mark);
-        for (int i = mark; i < Count; i++)
+        int count = Count;
+        var table = new Hashtable(count - mark);
+        Entry[] array = entries;
+        for (int i = mark; i < count; i++)
         {
-            table[keys[i]!] = values[i];
+            ref Entry entry = ref array[i];
+            table[entry.Key!] = entry.Value;
         }
         PopTo(mark);
         return table;
@@ -69,10 +101,12 @@ internal sealed class ParseScratch
 
     public ArrayList PopList(int mark)
     {
-        var list = new ArrayList(Count - mark);
-        for (int i = mark; i < Count; i++)
+        int count = Count;
+        var list = new ArrayList(count - mark);
+        Entry[] array = entries;
+        for (int i = mark; i < count; i++)
         {
-            list.Add(values[i]);
+            list.Add(array[i].Value);
         }
         PopTo(mark);
         return list;
@@ -82,10 +116,42 @@ internal sealed class ParseScratch
     {
         if (Count > mark)
         {
-            Array.Clear(keys, mark, Count - mark);
-            Array.Clear(values, mark, Count - mark);
+            if (Count > highWater)
+            {
+                highWater = Count;
+            }
             Count = mark;
         }
+    }
+
+    /// <summary>Starts a string in the text buffer.</summary>
+    public void BeginText() => textLength = 0;
+
+    public void AppendText(char c)
+    {
+        if (textLength == text.Length)
+        {
+            GrowText(1);
+        }
+        text[textLength++] = c;
+    }
+
+    public void AppendText(ReadOnlySpan<char> chars)
+    {
+        if (chars.Length > text.Length - textLength)
+        {
+            GrowText(chars.Length);
+        }
+        chars.CopyTo(text.AsSpan(textLength));
+        textLength += chars.Length;
+    }
+
+    /// <summary>The string put together since <see cref="BeginText"/>.</summary>
+    public string EndText() => new string(text, 0, textLength);
+
+    private void GrowText(int more)
+    {
+        Array.Resize(ref text, (int)Math.Min(Math.Max((long)text.Length * 2, (long)textLength + more), Array.MaxLength));
     }
 
     /// <summary>The cached string equal to <paramref name="text"/>, or a new one that replaces its slot.</summary>

@@ -214,6 +214,39 @@ public class MiniJsonReadTests
         Assert.True(MiniJSON.lastDecodeSuccessful());
     }
 
+    // A string with escapes is put together in a buffer the reader keeps: past its first size,
+    // far past the size it keeps between reads, and a short one read after such a long one.
+    [Theory]
+    [InlineData(16)]
+    [InlineData(255)]
+    [InlineData(256)]
+    [InlineData(257)]
+    [InlineData(5_000)]
+    [InlineData(1_200_000)]
+    public void Long_strings_with_escapes_read_whole(int length)
+    {
+        var expected = new System.Text.StringBuilder("\"");
+        var json = new System.Text.StringBuilder("[\"\\\"");
+        for (int i = 0; expected.Length < length; i++)
+        {
+            expected.Append((char)('a' + i % 26));
+            json.Append((char)('a' + i % 26));
+            if (i % 97 == 0)
+            {
+                expected.Append("\u00e9\n");
+                json.Append("\\u00e9\\n");
+            }
+        }
+        expected.Append('\\');
+        json.Append("\\\\\", \"x\\ty\"]");
+
+        var list = Assert.IsType<ArrayList>(MiniJSON.jsonDecode(json.ToString()));
+
+        Assert.Equal(expected.ToString(), list[0]);
+        Assert.Equal("x\ty", list[1]);
+        Assert.Equal("a\"b", MiniJSON.jsonDecode("\"a\\\"b\""));
+    }
+
     [Theory]
     [InlineData("\"abc")]
     [InlineData("\"abc\\")]

@@ -40,6 +40,70 @@ public class MiniJsonRobustnessTests
         Assert.Equal(expectedIndex == -1, sound);
     }
 
+    // Faults found by the object's and array's own look at the next character: an unknown one,
+    // a closing bracket where a member's name belongs (read as the name's opening, so the name runs
+    // to the end), a missing colon after spaces, and the end of the text after indentation.
+    [Theory]
+    [InlineData("{\"a\":1 x}", 7)]
+    [InlineData("{\"a\":1 ]}", 9)]
+    [InlineData("{\"a\" : 1, \"b\"  2}", 15)]
+    [InlineData("{\"a\":1,    ", 11)]
+    [InlineData("[1 x]", 3)]
+    [InlineData("[1,        ", 11)]
+    [InlineData("[1 :]", 3)]
+    [InlineData("{\"a\":1\u0000}", 6)]
+    public void Try_decode_reports_faults_inside_containers(string text, int expectedIndex)
+    {
+        Assert.False(MiniJSON.TryDecode(text, out _, out int errorIndex));
+        Assert.Equal(expectedIndex, errorIndex);
+    }
+
+    // Indentation is skipped several spaces at a time: every run length around each token, with
+    // tabs and line breaks mixed in, must read the same table.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(13)]
+    public void Runs_of_spaces_of_any_length_are_skipped(int spaces)
+    {
+        string ws = new string(' ', spaces);
+        string mixed = "\n" + ws + "\t" + ws + "\r\n";
+        string text = ws + "{" + ws + "\"a\"" + ws + ":" + mixed + "[" + ws + "1" + ws + "," + mixed + "true" + ws + "]"
+            + ws + "," + ws + "\"b\":" + ws + "\"x\"" + mixed + "}" + ws;
+
+        Assert.True(MiniJSON.TryDecode(text, out object? value, out int errorIndex), "fault at " + errorIndex);
+        var table = Assert.IsType<Hashtable>(value);
+        Assert.Equal(2, table.Count);
+        Assert.Equal(new object[] { 1.0, true }, ((ArrayList)table["a"]!).ToArray());
+        Assert.Equal("x", table["b"]);
+    }
+
+    // The reader keeps its working stack for the thread; a read that stops part-way (a format error
+    // deep inside, nesting past the limit) must leave nothing behind for the next one.
+    [Fact]
+    public void A_read_that_stops_part_way_leaves_nothing_for_the_next_read()
+    {
+        Assert.Throws<FormatException>(() => MiniJSON.jsonDecode("{\"x\":[{\"y\":1,\"w\":\"v\",\"z\":1.2.3}],\"q\":2}"));
+        Assert.Null(MiniJSON.jsonDecode(new string('[', MiniJSON.MaxDepth + 1) + "{\"deep\":1}"));
+
+        var table = Assert.IsType<Hashtable>(MiniJSON.jsonDecode("{\"a\":[1,{\"b\":2}],\"c\":{},\"d\":[]}"));
+
+        Assert.Equal(new[] { "a", "c", "d" }, table.Keys.Cast<string>().OrderBy(k => k, StringComparer.Ordinal));
+        var list = (ArrayList)table["a"]!;
+        Assert.Equal(2, list.Count);
+        Assert.Equal(1.0, list[0]);
+        var inner = Assert.IsType<Hashtable>(list[1]);
+        Assert.Equal(2.0, Assert.Single(inner.Values.Cast<object>()));
+        Assert.Empty((Hashtable)table["c"]!);
+        Assert.Empty((ArrayList)table["d"]!);
+    }
+
     [Fact]
     public void Try_decode_gives_the_same_lenient_value()
     {

@@ -52,6 +52,28 @@ public class MiniJsonWriteTests
         Assert.Equal(expected, MiniJSON.jsonEncode(value));
     }
 
+    // Short decimals take a path of their own: at its size limit (fifteen digits in all, just
+    // under 10^9), at six fraction digits and one past them, at the smallest fixed-notation value
+    // and on doubles that are near a short decimal without being its nearest double.
+    [Theory]
+    [InlineData(123456789.123456)]
+    [InlineData(999999999.999999)]
+    [InlineData(999999999.9999999)]
+    [InlineData(1000000000.5)]
+    [InlineData(0.000123)]
+    [InlineData(0.0001234567)]
+    [InlineData(12.000001)]
+    [InlineData(12.0000001)]
+    [InlineData(-0.25)]
+    [InlineData(-7.125)]
+    [InlineData(0.1 + 0.2)]
+    [InlineData(100000.000001)]
+    [InlineData(5.0000000000000009)]
+    public void Short_decimals_match_the_invariant_general_format(double value)
+    {
+        Assert.Equal(value.ToString("G15", CultureInfo.InvariantCulture), MiniJSON.jsonEncode(value));
+    }
+
     [Fact]
     public void Many_seeded_doubles_match_the_invariant_general_format()
     {
@@ -118,6 +140,47 @@ public class MiniJsonWriteTests
         Assert.Equal("1.84467440737096E+19", MiniJSON.jsonEncode(ulong.MaxValue));
         Assert.Equal("[true,false,null]", MiniJSON.jsonEncode(new object?[] { true, false, null }));
         Assert.Equal("[1,2]", MiniJSON.jsonEncode(new[] { 1, 2 }));
+    }
+
+    // Short texts are checked and copied in one loop, longer ones scanned first: the escapable
+    // character at either end of each kind, on both sides of the length where the two meet, as a
+    // value after other text and as a member name.
+    [Theory]
+    [InlineData("abcdefghijklmnop")]
+    [InlineData("abcdefghijklmno\"")]
+    [InlineData("\"bcdefghijklmnop")]
+    [InlineData("abcdefghijklmnopq")]
+    [InlineData("abcdefghijklmnop\u00e9")]
+    [InlineData("\tbcdefghijklmnopq")]
+    [InlineData("abcdefghijklmnopqrstuvwxyz0123456789\\")]
+    [InlineData("x")]
+    [InlineData("\u001f")]
+    [InlineData("\u0080")]
+    public void Texts_on_either_side_of_the_short_copy_are_escaped_alike(string text)
+    {
+        string quoted = "\"" + Escape(text) + "\"";
+
+        Assert.Equal("[\"ab\"," + quoted + "]", MiniJSON.jsonEncode(new ArrayList { "ab", text }));
+        Assert.Equal("{" + quoted + ":" + quoted + "}", MiniJSON.jsonEncode(new Hashtable { [text] = text }));
+        Assert.Equal("{\n  " + quoted + ": 1\n}", MiniJSON.jsonEncode(new Hashtable { [text] = 1 }, true, 2));
+    }
+
+    // The escape table, one code unit at a time.
+    private static string Escape(string text)
+    {
+        var escaped = new StringBuilder();
+        foreach (char c in text)
+        {
+            escaped.Append(c switch
+            {
+                '"' => "\\\"",
+                '\\' => "\\\\",
+                '\t' => "\\t",
+                _ when c >= 32 && c <= 126 => c.ToString(),
+                _ => "\\u" + ((int)c).ToString("x4", CultureInfo.InvariantCulture),
+            });
+        }
+        return escaped.ToString();
     }
 
     [Fact]

@@ -1,0 +1,130 @@
+// The quick JSON modes: every contender runs once per round, in turn, on a collected heap, so a
+// busy machine's slow spells fall on all of them alike; the minimum and the median of the rounds
+// are reported with their ratios to ours. With the folder of another build of the bench (an
+// earlier commit's, say), that build's reader or writer runs in the same rounds, loaded beside ours.
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using System.Reflection;
+using System.Runtime.Loader;
+using System.Text.Json;
+using Game.Foundation.Json;
+
+namespace Bench;
+
+public static class JsonSideBySide
+{
+    private const int Rounds = 40;
+
+    private delegate object? Utf8Decode(ReadOnlySpan<byte> utf8);
+
+    public static void Read(string? otherBuild)
+    {
+        var bench = new JsonReadBenchmarks { Sections = 200 };
+        bench.Setup();
+        string text = ConfigurationJson.Generate(200);
+        byte[] utf8 = System.Text.Encoding.UTF8.GetBytes(text);
+        var contenders = new List<(string Name, Func<object?> Work)>
+        {
+            ("ours", bench.MiniJsonDecode),
+            ("ours, UTF-8", bench.MiniJsonDecodeUtf8),
+        };
+        if (otherBuild != null)
+        {
+            Type codec = LoadOther(otherBuild);
+            var decode = codec.GetMethod(nameof(MiniJSON.jsonDecode))!.CreateDelegate<Func<string?, object?>>();
+            var decodeUtf8 = codec.GetMethod(nameof(MiniJSON.DecodeUtf8))!.CreateDelegate<Utf8Decode>();
+            contenders.Add(("other build", () => decode(text)));
+            contenders.Add(("other build, UTF-8", () => decodeUtf8(utf8)));
+        }
+        contenders.Add(("JsonNode.Parse and a walk", () => bench.JsonNodeParseAndWalk()));
+        contenders.Add(("JsonDocument.Parse", () => bench.JsonDocumentParse()));
+        contenders.Add(("JsonDocument.Parse, UTF-8", () => bench.JsonDocumentParseUtf8()));
+        Report("read", contenders);
+    }
+
+    public static void Write(string? otherBuild)
+    {
+        var bench = new JsonWriteBenchmarks { Sections = 2400 };
+        bench.Setup();
+        var contenders = new List<(string Name, Func<object?> Work)> { ("ours", bench.MiniJsonEncode) };
+        if (otherBuild != null)
+        {
+            Type codec = LoadOther(otherBuild);
+            var decode = codec.GetMethod(nameof(MiniJSON.jsonDecode))!.CreateDelegate<Func<string?, object?>>();
+            var encode = codec.GetMethod(nameof(MiniJSON.jsonEncode))!.CreateDelegate<Func<object?, bool, int, string>>();
+            object? tree = decode(ConfigurationJson.Generate(2400)); // its own reader lays out its tree
+            contenders.Add(("other build", () => encode(tree, false, 0)));
+        }
+        contenders.Add(("JsonNode.ToJsonString", bench.JsonNodeToJsonString));
+        contenders.Add(("walking our tree alone", () => WalkTree(bench.Tree)));
+        Report("write", contenders);
+    }
+
+    private static void Report(string what, List<(string Name, Func<object?> Work)> contenders)
+    {
+        var times = contenders.Select(_ => new List<double>()).ToArray();
+        for (int round = 0; round < Rounds + 3; round++)
+        {
+            for (int i = 0; i < contenders.Count; i++)
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                var watch = Stopwatch.StartNew();
+                contenders[i].Work();
+                if (round >= 3)
+                {
+                    times[i].Add(watch.Elapsed.TotalMilliseconds); // the first rounds warm up
+                }
+            }
+        }
+        double[] minimum = times.Select(t => t.Min()).ToArray();
+        double[] median = times.Select(t => t.OrderBy(x => x).ElementAt(t.Count / 2)).ToArray();
+        Console.WriteLine($"{what}, {Rounds} rounds: minimum and median ms, and each in times of ours (the first line)");
+        for (int i = 0; i < contenders.Count; i++)
+        {
+            Console.WriteLine($"  {contenders[i].Name,-28} {minimum[i],7:F2} {median[i],7:F2}   {minimum[i] / minimum[0]:F2}x / {median[i] / median[0]:F2}x");
+        }
+    }
+
+    private static int WalkTree(object? value)
+    {
+        switch (value)
+        {
+            case System.Collections.Hashtable table:
+                int n = 0;
+                var e = table.GetEnumerator();
+                while (e.MoveNext()) n += WalkTree(e.Value) + ((string)e.Key).Length;
+                return n;
+            case System.Collections.ArrayList list:
+                int m = 0;
+                for (int i = 0; i < list.Count; i++) m += WalkTree(list[i]);
+                return m;
+            case string text:
+                return text.Length;
+            default:
+                return 1;
+        }
+    }
+
+    private static Type LoadOther(string folder)
+    {
+        string full = Path.GetFullPath(folder);
+        var context = new OtherBuild(full);
+        Assembly game = context.LoadFromAssemblyPath(Path.Combine(full, "Game.dll"));
+        return game.GetType(typeof(MiniJSON).FullName!, throwOnError: true)!;
+    }
+
+    /// <summary>Loads the other build's own assemblies of the game beside ours; the rest is shared.</summary>
+    private sealed class OtherBuild(string folder) : AssemblyLoadContext("other build")
+    {
+        protected override Assembly? Load(AssemblyName name)
+        {
+            string path = Path.Combine(folder, name.Name + ".dll");
+            return (name.Name == "Game" || name.Name!.StartsWith("Engine", StringComparison.Ordinal) || name.Name == "Platform")
+                && File.Exists(path) ? LoadFromAssemblyPath(path) : null;
+        }
+    }
+}
