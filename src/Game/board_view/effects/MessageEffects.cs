@@ -52,6 +52,24 @@ public static class EffectPresentation
         }
     }
 
+    /// <summary>
+    /// A board message's own show: it moves just above the pieces, its particles play (and stop
+    /// however it ends), its root scales in along <paramref name="curve"/> (or the curve's time
+    /// passes without a root) while <paramref name="setAlpha"/> follows <paramref name="fade"/>.
+    /// </summary>
+    public static IEnumerator ScaleInAndFade(Transform transform, SceneObject? animatedRoot, ParticleSystem? particles,
+        AnimationCurve curve, AnimationCurve fade, Action<float> setAlpha)
+    {
+        Vector3 p = transform.Position;
+        transform.Position = new Vector3(p.x, p.y, ZLayer.AboveTilesAndPieces2.Z());
+        yield return new Fiber.OnExit(() => particles?.Stop());
+        particles?.Play();
+        IEnumerator scale = animatedRoot != null
+            ? FiberAnimation.ScaleTransform(animatedRoot.Transform, Vector3.zero, Vector3.one, curve, 0f)
+            : FiberHelper.Wait(curve.length > 0 ? curve.TimeOfLastKey : 0f);
+        yield return FiberHelper.RunParallel(scale, FiberAnimation.Animate(0f, fade, setAlpha));
+    }
+
     /// <summary>The size of the top view's element, or the design screen when no view is shown.</summary>
     public static Vector2 TopViewSize()
     {
@@ -101,22 +119,11 @@ public sealed class NiceMovesMessageEffect : SpawnedEffect
         yield return EffectPresentation.Run(Presentation(), static () => MessagesDisabled);
     }
 
-    private IEnumerator Presentation()
+    private IEnumerator Presentation() => EffectPresentation.ScaleInAndFade(Transform, animatedRoot, particles, curve, fade, a =>
     {
-        Vector3 p = Transform.Position;
-        Transform.Position = new Vector3(p.x, p.y, ZLayer.AboveTilesAndPieces2.Z());
-        yield return new Fiber.OnExit(() => particles?.Stop());
-        particles?.Play();
-        IEnumerator scale = animatedRoot != null
-            ? FiberAnimation.ScaleTransform(animatedRoot.Transform, Vector3.zero, Vector3.one, curve, 0f)
-            : FiberHelper.Wait(curve.length > 0 ? curve.TimeOfLastKey : 0f);
-        IEnumerator alpha = FiberAnimation.Animate(0f, fade, a =>
-        {
-            if (label != null) label.Alpha = a;
-            if (blob != null) blob.Alpha = a;
-        });
-        yield return FiberHelper.RunParallel(scale, alpha);
-    }
+        if (label != null) label.Alpha = a;
+        if (blob != null) blob.Alpha = a;
+    });
 }
 
 /// <summary>
@@ -161,20 +168,9 @@ public sealed class GameMessageEffect : SpawnedEffect
         yield return EffectPresentation.Run(Presentation(), static () => MessagesDisabled);
     }
 
-    private IEnumerator Presentation()
+    private IEnumerator Presentation() => EffectPresentation.ScaleInAndFade(Transform, animatedRoot, particles, curve, fade, a =>
     {
-        Vector3 p = Transform.Position;
-        Transform.Position = new Vector3(p.x, p.y, ZLayer.AboveTilesAndPieces2.Z());
-        yield return new Fiber.OnExit(() => particles?.Stop());
-        particles?.Play();
-        IEnumerator scale = animatedRoot != null
-            ? FiberAnimation.ScaleTransform(animatedRoot.Transform, Vector3.zero, Vector3.one, curve, 0f)
-            : FiberHelper.Wait(curve.length > 0 ? curve.TimeOfLastKey : 0f);
-        IEnumerator alpha = FiberAnimation.Animate(0f, fade, a =>
-        {
-            if (label != null) label.Alpha = a;
-            if (label2 != null) label2.Alpha = a;
-        });
-        yield return FiberHelper.RunParallel(scale, alpha);
-    }
+        if (label != null) label.Alpha = a;
+        if (label2 != null) label2.Alpha = a;
+    });
 }
