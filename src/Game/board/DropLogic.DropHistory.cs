@@ -51,6 +51,8 @@ public sealed partial class DropLogic
         private RotationTween? bounceTurn;
         public Tile? createdAtTile;
         public Piece piece;
+        // The drop whose list holds this history while it records (none once given back).
+        internal DropLogic? drop;
 
         public DropHistory(Piece piece)
         {

@@ -58,9 +58,9 @@ public sealed partial class DropLogic
 
     private GameLogic game;
     // The candidates of one hole and the attachments that follow one piece: filled and emptied
-    // within one call, so every drop of the thread shares them.
-    [ThreadStatic] private static List<SortEntry>? eligableScratch;
-    [ThreadStatic] private static List<TileAttachment>? followingScratchShared;
+    // within one call; a parked drop keeps them for its next drop.
+    private readonly List<SortEntry> eligableScratch = new(3);
+    private readonly List<TileAttachment> followingScratch = new();
 
     private readonly List<Piece> newPieces = new();
     private List<DropHistory> histories = spareHistoryLists?.Count > 0 ? TakeLast(spareHistoryLists) : new();
@@ -107,6 +107,12 @@ public sealed partial class DropLogic
     /// </summary>
     private DropHistory? FindHistory(Piece piece)
     {
+        // The piece remembers the history it was last recorded in, which answers every record after its first.
+        DropHistory? noted = piece.dropHistory;
+        if (noted is not null && ReferenceEquals(noted.drop, this) && ReferenceEquals(noted.piece, piece))
+        {
+            return noted;
+        }
         for (int i = 0; i < histories.Count; i++)
         {
             if (ReferenceEquals(histories[i].piece, piece))
@@ -180,12 +186,14 @@ public sealed partial class DropLogic
     /// </summary>
     private bool DropPieces(bool allowSideDrops)
     {
+        double started = WorkClock();
         while (true)
         {
-            double started = WorkClock();
             bool changed = DropPiecesIteration(allowSideDrops);
             dropIteration++;
-            frameWorkSeconds += WorkClock() - started;
+            double ended = WorkClock();
+            frameWorkSeconds += ended - started;
+            started = ended;
             if (!changed)
             {
                 return false;
@@ -207,30 +215,29 @@ public sealed partial class DropLogic
     /// </summary>
     private bool DropPiecesIteration(bool allowSideDrops)
     {
-        Board board = game.Board;
+        // The board's tiles lie row by row from the bottom, each row left to right.
+        List<Tile> tiles = game.Board.Tiles;
+        int count = Math.Min(tiles.Count, Board.NUM_TILES);
         bool changed = false;
-        for (int y = 0; y < Board.NUM_TILES_Y; y++)
+        for (int index = 0; index < count; index++)
         {
-            for (int x = 0; x < Board.NUM_TILES_X; x++)
+            Tile? tile = tiles[index];
+            if (tile is null || tile.Piece is not null || tile.Disabled || tile.AttachmentBlocksFalling)
             {
-                Tile? tile = board.GetTile(x, y);
-                if (tile is null || tile.Disabled || tile.AttachmentBlocksFalling || tile.Piece is not null)
-                {
-                    continue;
-                }
-                Tile? source = GetBestPieceForDrop(tile, allowSideDrops);
-                if (source?.Piece is Piece piece)
-                {
-                    RecordDrop(piece, dropIteration, tile, DropRecordFlag.None);
-                    MoveFollowingAttachments(source, tile);
-                    piece.OwnerTile = tile;
-                    changed = true;
-                }
-                if (tile.Piece is null && tile.GetNeighboor(Direction.Up) is null && tile.AllowPieceToSpawnFromDrop
-                    && SpawnNewPiece(tile))
-                {
-                    changed = true;
-                }
+                continue;
+            }
+            Tile? source = GetBestPieceForDrop(tile, allowSideDrops);
+            if (source?.Piece is Piece piece)
+            {
+                RecordDrop(piece, dropIteration, tile, DropRecordFlag.None);
+                MoveFollowingAttachments(source, tile);
+                piece.OwnerTile = tile;
+                changed = true;
+            }
+            if (tile.Piece is null && tile.GetNeighboor(Direction.Up) is null && tile.AllowPieceToSpawnFromDrop
+                && SpawnNewPiece(tile))
+            {
+                changed = true;
             }
         }
         return changed;
@@ -265,7 +272,6 @@ public sealed partial class DropLogic
     private void MoveFollowingAttachments(Tile source, Tile destination)
     {
         List<TileElement> attachments = source.GetAttachments();
-        List<TileAttachment> followingScratch = followingScratchShared ??= new List<TileAttachment>();
         followingScratch.Clear();
         for (int i = 0; i < attachments.Count; i++)
         {
@@ -288,8 +294,10 @@ public sealed partial class DropLogic
         if (history is null)
         {
             history = TakeSpareHistory(piece);
+            history.drop = this;
             histories.Add(history);
         }
+        piece.dropHistory = history;
         if (flag == DropRecordFlag.WasCreated)
         {
             history.createdAtTile = tile;
@@ -341,6 +349,7 @@ public sealed partial class DropLogic
             DropHistory history = histories[i];
             history.points.Clear();
             history.createdAtTile = null;
+            history.drop = null;
             spare.Add(history);
         }
         histories.Clear();
@@ -405,6 +414,7 @@ public sealed partial class DropLogic
             return;
         }
         history.piece = to;
+        to.dropHistory = history;
     }
 
     /// <summary>
