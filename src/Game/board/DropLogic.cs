@@ -72,6 +72,7 @@ public sealed partial class DropLogic
     public DropLogic(GameLogic game)
     {
         this.game = game ?? throw new ArgumentNullException(nameof(game));
+        routine = new DropRoutine(this);
     }
 
     /// <summary>The game logic whose board drops.</summary>
@@ -130,26 +131,93 @@ public sealed partial class DropLogic
     /// moved it takes no frame.
     /// </summary>
     /// <exception cref="InvalidOperationException">The drop logic has already resolved.</exception>
-    public IEnumerator Resolve()
+    public IEnumerator Resolve() => Begin(recycle: false);
+
+    private IEnumerator Begin(bool recycle)
     {
         if (resolved)
         {
             throw new InvalidOperationException("A drop logic resolves once; make a new one for the next drop.");
         }
         resolved = true;
-        return ResolveRoutine();
+        routine.Begin(recycle);
+        return routine;
     }
 
-    private IEnumerator ResolveRoutine()
+    // The drop's one routine, a plain state machine the drop keeps (a parked drop reuses it).
+    private readonly DropRoutine routine;
+
+    /// <summary>
+    /// The steps of <see cref="Resolve"/> as the fiber advances them: each pass waits a frame
+    /// whenever it ran past the frame budget, the fall runs as a nested routine, and a recycled
+    /// drop gives its records back and parks once DropResolved is out.
+    /// </summary>
+    private sealed class DropRoutine : IEnumerator
     {
-        while (DropPieces(false))
+        private const int StraightPass = 0, SidePass = 1, Falling = 2, Ended = 3;
+
+        private readonly DropLogic drop;
+        private int step;
+        private bool recycle;
+
+        public DropRoutine(DropLogic drop) => this.drop = drop;
+
+        public object? Current { get; private set; }
+
+        public void Begin(bool recycleAtEnd)
         {
-            yield return null;
+            step = StraightPass;
+            recycle = recycleAtEnd;
+            Current = null;
         }
-        while (DropPieces(true))
+
+        public bool MoveNext()
         {
-            yield return null;
+            Current = null;
+            switch (step)
+            {
+                case StraightPass:
+                    if (drop.DropPieces(false))
+                    {
+                        return true;
+                    }
+                    step = SidePass;
+                    goto case SidePass;
+                case SidePass:
+                    if (drop.DropPieces(true))
+                    {
+                        return true;
+                    }
+                    step = Falling;
+                    IEnumerator? fall = drop.BeforeTheFall();
+                    if (fall is not null)
+                    {
+                        Current = fall;
+                        return true;
+                    }
+                    goto case Falling;
+                case Falling:
+                    step = Ended;
+                    GameEventManager.Find().Emit(GameEventType.DropResolved);
+                    if (recycle)
+                    {
+                        drop.Recycle();
+                    }
+                    return false;
+                default:
+                    return false;
+            }
         }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>
+    /// After both passes: the modules' replacements and pre-gravity hook, then the fall: without a
+    /// view every piece takes its resting place at once and no routine is needed.
+    /// </summary>
+    private IEnumerator? BeforeTheFall()
+    {
         ModifyDroppedPieces();
 
         IReadOnlyList<LogicModule> modules = game.LogicModules;
@@ -164,19 +232,20 @@ public sealed partial class DropLogic
             {
                 histories[i].SettleAtRest();
             }
+            return null;
         }
-        else if (histories.Count > 0)
+        if (histories.Count == 0)
         {
-            var animations = new List<IEnumerator>(histories.Count);
-            CurveDatabase curves = Curves ?? Database.Curves;
-            SoundDatabase? sounds = Sounds ?? game.Sounds;
-            for (int i = 0; i < histories.Count; i++)
-            {
-                animations.Add(histories[i].AnimateDrop(curves, sounds));
-            }
-            yield return FiberHelper.RunParallel(animations);
+            return null;
         }
-        GameEventManager.Find().Emit(GameEventType.DropResolved);
+        var animations = new List<IEnumerator>(histories.Count);
+        CurveDatabase curves = Curves ?? Database.Curves;
+        SoundDatabase? sounds = Sounds ?? game.Sounds;
+        for (int i = 0; i < histories.Count; i++)
+        {
+            animations.Add(histories[i].AnimateDrop(curves, sounds));
+        }
+        return FiberHelper.RunParallel(animations);
     }
 
     /// <summary>
@@ -324,13 +393,15 @@ public sealed partial class DropLogic
     /// (a board's drops then make no records once warm). For the game logic's own drops, whose
     /// histories nobody reads after the fall; a drop made and read on its own keeps them.
     /// </summary>
-    internal IEnumerator ResolveAndRecycle()
+    internal IEnumerator ResolveAndRecycle() => Begin(recycle: true);
+
+    /// <summary>The end of a recycled drop: its histories go back, and it parks for the next drop of the thread.</summary>
+    private void Recycle()
     {
-        yield return Resolve();
         GiveHistoriesBack();
         if (TryPark())
         {
-            yield break;
+            return;
         }
         // The emptied list goes back too; this drop is left with empty ones of its own.
         List<List<DropHistory>> lists = spareHistoryLists ??= new List<List<DropHistory>>();
