@@ -1,4 +1,5 @@
 // Running the level modules' hooks in list order, with the two repeatable hooks in passes.
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Diagnostics;
@@ -141,39 +142,100 @@ public sealed partial class GameLogic
     /// </summary>
     public IEnumerator RunPostGravityCycle()
     {
-        HookPasses run = RentHookPasses();
-        List<LogicModule> askedAgain = run.Modules;
-        ResolveState resolveState = run.State;
-        // One answer for the calls of this cycle, cleared before each: a module answers within its call.
-        LogicModule.ResolveResult result = run.Result;
-        int passes = 0;
-        while (true)
+        PostGravityCycle cycle = spareCycles.Count > 0 ? spareCycles.Pop() : new PostGravityCycle(this);
+        cycle.Begin();
+        return cycle;
+    }
+
+    private readonly Stack<PostGravityCycle> spareCycles = new();
+
+    /// <summary>
+    /// The steps of <see cref="RunPostGravityCycle"/> as the fiber advances them, as a plain state
+    /// machine: the run of hook passes is rented at the first advance and given back at the end,
+    /// and a cycle that reached its end waits for the next cycle of this game logic (one cut short
+    /// is left to the collector, as its run is).
+    /// </summary>
+    private sealed class PostGravityCycle : IEnumerator
+    {
+        private const int PassBegins = 0, CallingHooks = 1, HookEnded = 2, LooksPlayed = 3, Dropped = 4, Over = 5;
+
+        private readonly GameLogic game;
+        private HookPasses? run;
+        private int step;
+        private int passes;
+        private int index;
+
+        public PostGravityCycle(GameLogic game) => this.game = game;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
         {
-            passes++;
-            askedAgain.Clear();
-            resolveState.Clear();
-            for (int i = 0; i < logicModules.Count; i++)
+            run = null;
+            step = PassBegins;
+            passes = 0;
+            index = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            switch (step)
             {
-                result.runThisAgain = false;
-                yield return logicModules[i].ResolvePostGravity(resolveState, result);
-                if (result.runThisAgain)
-                {
-                    askedAgain.Add(logicModules[i]);
-                }
-            }
-            yield return resolveState.RunDeferredFibers();
-            yield return DropLogic.Rent(this).ResolveAndRecycle();
-            if (askedAgain.Count == 0)
-            {
-                break;
-            }
-            if (passes >= MAX_HOOK_PASSES)
-            {
-                ReportHookPassCap(nameof(LogicModule.ResolvePostGravity), askedAgain);
-                break;
+                case PassBegins:
+                    run ??= game.RentHookPasses();
+                    passes++;
+                    run.Modules.Clear();
+                    run.State.Clear();
+                    index = 0;
+                    goto case CallingHooks;
+                case CallingHooks:
+                    if (index < game.logicModules.Count)
+                    {
+                        run!.Result.runThisAgain = false;
+                        step = HookEnded;
+                        Current = game.logicModules[index].ResolvePostGravity(run.State, run.Result);
+                        return true;
+                    }
+                    step = LooksPlayed;
+                    Current = run!.State.RunDeferredFibers();
+                    return true;
+                case HookEnded:
+                    if (run!.Result.runThisAgain)
+                    {
+                        run.Modules.Add(game.logicModules[index]);
+                    }
+                    index++;
+                    goto case CallingHooks;
+                case LooksPlayed:
+                    step = Dropped;
+                    Current = DropLogic.Rent(game).ResolveAndRecycle();
+                    return true;
+                case Dropped:
+                    if (run!.Modules.Count > 0)
+                    {
+                        if (passes < MAX_HOOK_PASSES)
+                        {
+                            step = PassBegins;
+                            goto case PassBegins;
+                        }
+                        game.ReportHookPassCap(nameof(LogicModule.ResolvePostGravity), run.Modules);
+                    }
+                    step = Over;
+                    game.GiveBack(run);
+                    run = null;
+                    if (game.spareCycles.Count < 8)
+                    {
+                        game.spareCycles.Push(this);
+                    }
+                    return false;
+                default:
+                    return false;
             }
         }
-        GiveBack(run);
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>
