@@ -23,39 +23,94 @@ public sealed partial class GameLogic
     public const string HOOK_PASS_CAP_ERROR = "GameLogic: a level module kept asking for another pass";
 
     /// <summary>Every module's <see cref="LogicModule.PreResolve"/>, in order.</summary>
-    public IEnumerator RunPreResolveHooks()
-    {
-        for (int i = 0; i < logicModules.Count; i++)
-        {
-            yield return logicModules[i].PreResolve(this);
-        }
-    }
+    public IEnumerator RunPreResolveHooks() => RentHookRun(MoveHook.PreResolve, null, null);
 
     /// <summary>Every module's <see cref="LogicModule.ResolvePostHit"/>, in order (the move, and each firing step of the aftermath).</summary>
-    public IEnumerator RunPostHitHooks(ResolveState resolveState)
-    {
-        for (int i = 0; i < logicModules.Count; i++)
-        {
-            yield return logicModules[i].ResolvePostHit(resolveState);
-        }
-    }
+    public IEnumerator RunPostHitHooks(ResolveState resolveState) => RentHookRun(MoveHook.PostHit, null, resolveState);
 
     /// <summary>Every module's <see cref="LogicModule.ResolvePostDrag"/>, in order.</summary>
-    public IEnumerator RunPostDragHooks(List<Tile> chain, ResolveState resolveState)
-    {
-        for (int i = 0; i < logicModules.Count; i++)
-        {
-            yield return logicModules[i].ResolvePostDrag(chain, resolveState);
-        }
-    }
+    public IEnumerator RunPostDragHooks(List<Tile> chain, ResolveState resolveState) => RentHookRun(MoveHook.PostDrag, chain, resolveState);
 
     /// <summary>Every module's <see cref="LogicModule.PostResolve"/>, in order.</summary>
-    public IEnumerator RunPostResolveHooks()
+    public IEnumerator RunPostResolveHooks() => RentHookRun(MoveHook.PostResolve, null, null);
+
+    private enum MoveHook
     {
-        for (int i = 0; i < logicModules.Count; i++)
+        PreResolve,
+        PostHit,
+        PostDrag,
+        PostResolve,
+    }
+
+    private readonly Stack<HookRun> spareHookRuns = new();
+
+    private HookRun RentHookRun(MoveHook hook, List<Tile>? chain, ResolveState? resolveState)
+    {
+        HookRun run = spareHookRuns.Count > 0 ? spareHookRuns.Pop() : new HookRun(this);
+        run.Begin(hook, chain, resolveState);
+        return run;
+    }
+
+    /// <summary>
+    /// One of a move's hooks called on every module in list order, each module's routine yielded
+    /// before the next module is asked (the list is read afresh at each step). A plain state machine
+    /// that waits for the next run of this game logic once it reached its end (one cut short is
+    /// left to the collector).
+    /// </summary>
+    private sealed class HookRun : IEnumerator
+    {
+        private readonly GameLogic game;
+        private MoveHook hook;
+        private List<Tile>? chain;
+        private ResolveState? resolveState;
+        private int index;
+        private bool over;
+
+        public HookRun(GameLogic game) => this.game = game;
+
+        public object? Current { get; private set; }
+
+        public void Begin(MoveHook kind, List<Tile>? tiles, ResolveState? state)
         {
-            yield return logicModules[i].PostResolve(this);
+            hook = kind;
+            chain = tiles;
+            resolveState = state;
+            index = 0;
+            over = false;
+            Current = null;
         }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            if (over)
+            {
+                return false;
+            }
+            List<LogicModule> modules = game.logicModules;
+            if (index < modules.Count)
+            {
+                LogicModule module = modules[index++];
+                Current = hook switch
+                {
+                    MoveHook.PreResolve => module.PreResolve(game),
+                    MoveHook.PostHit => module.ResolvePostHit(resolveState!),
+                    MoveHook.PostDrag => module.ResolvePostDrag(chain!, resolveState!),
+                    _ => module.PostResolve(game),
+                };
+                return true;
+            }
+            over = true;
+            chain = null;
+            resolveState = null;
+            if (game.spareHookRuns.Count < 8)
+            {
+                game.spareHookRuns.Push(this);
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Every module's <see cref="LogicModule.ResolvePreGame"/>, in order; the game view runs it once when play begins.</summary>
