@@ -1,6 +1,6 @@
 // Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
-// Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board
+// Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board [moves per round]
 // A long run of moves for a sampling profiler: -- loop N [frames]
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write [BUILD]; reading 0.5 MB beside System.Text.Json: -- read [BUILD]
 // (BUILD: the output folder of another build of the bench, whose JSON code then runs in the same rounds)
@@ -47,7 +47,7 @@ public static class Program
             b.Setup();
             using var sampler = new AllocationSampler();
             sampler.On = true;
-            for (int i = 0; i < 3000; i++) b.ResolveRandomMove();
+            for (int i = 0; i < 20000; i++) b.ResolveRandomMove();
             sampler.On = false;
             sampler.Print(args.Length > 1 ? int.Parse(args[1]) : 40);
             b.Cleanup();
@@ -85,13 +85,14 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "board")
         {
-            QuickBoard();
+            QuickBoard(args.Length > 1 ? int.Parse(args[1]) : 3000);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
-    private static void QuickBoard()
+    /// <summary>Five rounds of moves with and without frames; a round after the first has <paramref name="movesPerRound"/> moves.</summary>
+    private static void QuickBoard(int movesPerRound)
     {
         foreach (bool withoutFrames in new[] { true, false })
         {
@@ -102,7 +103,7 @@ public static class Program
                 // The first rounds include the JIT's warm-up and its move to optimised code; the last ones are the warm figure.
                 for (int round = 0; round < 5; round++)
                 {
-                    int n = round == 0 ? 300 : 3000;
+                    int n = round == 0 ? 300 : movesPerRound;
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     int collections = GC.CollectionCount(0);
                     TimeSpan paused = GC.GetTotalPauseDuration();

@@ -87,6 +87,22 @@ public sealed class ResourceStore
     {
         if (!loaders.TryGetValue(assetType, out var list)) loaders[assetType] = list = new();
         list.Insert(0, (extension, load));
+        candidates.Clear();
+    }
+
+    // By type and path: the files a load looks for, in the order it tries them, with the loader of
+    // each (worked out once, so a load that finds no file, asked again, makes no new strings).
+    private readonly Dictionary<(Type requested, string path), (Type kind, string file, AssetLoader load)[]> candidates = new();
+
+    private (Type kind, string file, AssetLoader load)[] CandidatesFor(Type type, string clean)
+    {
+        if (candidates.TryGetValue((type, clean), out var known)) return known;
+        string full = FullPath(clean);
+        var list = new List<(Type, string, AssetLoader)>();
+        foreach (var (kind, extension, load) in LoadersFor(type)) list.Add((kind, full + extension, load));
+        var made = list.ToArray();
+        candidates[(type, clean)] = made;
+        return made;
     }
 
     public T? Load<T>(string path) where T : class => Load(typeof(T), path) as T;
@@ -97,9 +113,8 @@ public sealed class ResourceStore
         string clean = CheckPath(path);
         if (found.TryGetValue((type, clean), out var known) && cache.TryGetValue(known, out var entry) && entry.Live is { } hit && type.IsInstanceOfType(hit))
             return hit;
-        foreach (var (kind, extension, load) in LoadersFor(type))
+        foreach (var (kind, file, load) in CandidatesFor(type, clean))
         {
-            string file = FullPath(clean) + extension;
             if (!File.Exists(file)) continue;
             var key = (file, kind);
             if (cache.TryGetValue(key, out entry))

@@ -249,7 +249,7 @@ public sealed class SceneObject : EngineObject
     {
         var t = obj.Transform;
         var oldWorld = obj.world;
-        if (t.parent != null) t.parent.children.Remove(t);
+        if (t.parent != null) t.parent.RemoveChild(t);
         else oldWorld?.RemoveRoot(obj);
         t.parent = newParent;
         var newWorld = newParent != null ? newParent.owner!.world : oldWorld;

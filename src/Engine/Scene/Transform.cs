@@ -20,6 +20,24 @@ public sealed class Transform : Component
     internal Transform? parent;
     internal readonly List<Transform> children = new();
 
+    /// <summary>
+    /// Takes the child out of the list by reference, searching from the end (a child just parked is
+    /// usually last). Not by equality: every destroyed object equals every other destroyed one.
+    /// </summary>
+    internal void RemoveChild(Transform child) => RemoveByReference(children, child);
+
+    internal static void RemoveByReference<T>(List<T> list, T item) where T : class
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                list.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
     private Matrix4x4 localToWorld = Matrix4x4.identity;
     private Matrix4x4 worldToLocal = Matrix4x4.identity;
     private Quaternion worldRotation = Quaternion.identity;

@@ -59,14 +59,14 @@ public sealed class World
         for (int i = 0; i < children.Count; i++) JoinWorld(children[i].owner!, w);
     }
 
-    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+    internal void RemoveRoot(SceneObject o) => Transform.RemoveByReference(roots, o);
 
     internal int RootIndexOf(Transform t) => roots.IndexOf(t.SceneObject);
 
     internal void SetRootIndex(Transform t, int index)
     {
         var o = t.SceneObject;
-        roots.Remove(o);
+        Transform.RemoveByReference(roots, o);
         roots.Insert(Math.Clamp(index, 0, roots.Count), o);
     }
 
@@ -165,9 +165,10 @@ public sealed class World
     private void Disable(Component c)
     {
         c.enabledCalled = false;
-        updates.Remove(c);
-        lateUpdates.Remove(c);
-        endOfFrame.Remove(c);
+        // Only the walks of the hooks it has ever held it.
+        if (c.traits.HasUpdate) updates.Remove(c);
+        if (c.traits.HasLateUpdate) lateUpdates.Remove(c);
+        if (c.traits.HasEndOfFrame) endOfFrame.Remove(c);
         Invoke(c, static x => x.OnDisable());
     }
 
@@ -292,7 +293,7 @@ public sealed class World
             case SceneObject so:
                 DestroyTree(so);
                 var t = so.Transform;
-                if (t.parent != null) t.parent.children.Remove(t);
+                if (t.parent != null) t.parent.RemoveChild(t);
                 else so.world?.RemoveRoot(so);
                 t.parent = null;
                 break;

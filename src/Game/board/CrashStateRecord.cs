@@ -105,11 +105,14 @@ public sealed class CrashStateRecord
 
     private static string Flag(bool value) => value ? "1" : "0";
 
-    /// <summary>One board snapshot in reused buffers.</summary>
+    /// <summary>One board snapshot in reused buffers: a row of plain values per enabled tile, the attachments of all tiles in one run.</summary>
     internal sealed class Snapshot
     {
-        private readonly List<TileCopy> tiles = new(Board.NUM_TILES);
+        private TileCopy[] tiles = new TileCopy[Board.NUM_TILES];
+        private PieceTypeId[] attachmentIds = new PieceTypeId[16];
+        private int[] attachmentAmounts = new int[16];
         private int count;
+        private int attachmentCount;
         private LevelAsset? asset;
 
         public bool Taken { get; set; }
@@ -118,6 +121,7 @@ public sealed class CrashStateRecord
         {
             Taken = true;
             count = 0;
+            attachmentCount = 0;
             asset = board?.LevelAsset;
             if (board is null)
             {
@@ -131,11 +135,31 @@ public sealed class CrashStateRecord
                 {
                     continue;
                 }
-                if (count == tiles.Count)
+                if (count == tiles.Length)
                 {
-                    tiles.Add(new TileCopy());
+                    System.Array.Resize(ref tiles, count * 2);
                 }
-                tiles[count++].Capture(tile);
+                ref TileCopy copy = ref tiles[count++];
+                copy.Index = tile.Index;
+                Piece? piece = tile.Piece;
+                copy.HasPiece = piece is not null;
+                copy.Piece = piece is not null ? piece.TypeId : PieceTypeId.Empty;
+                copy.Amount = piece is not null ? piece.Amount : 0;
+                List<TileElement> onTile = tile.GetAttachments();
+                copy.FirstAttachment = attachmentCount;
+                copy.AttachmentCount = onTile.Count;
+                if (attachmentCount + onTile.Count > attachmentIds.Length)
+                {
+                    int size = System.Math.Max(attachmentIds.Length * 2, attachmentCount + onTile.Count);
+                    System.Array.Resize(ref attachmentIds, size);
+                    System.Array.Resize(ref attachmentAmounts, size);
+                }
+                for (int a = 0; a < onTile.Count; a++)
+                {
+                    attachmentIds[attachmentCount] = onTile[a].TypeId;
+                    attachmentAmounts[attachmentCount] = onTile[a].Amount;
+                    attachmentCount++;
+                }
             }
         }
 
@@ -144,9 +168,8 @@ public sealed class CrashStateRecord
             var tileList = new ArrayList(count);
             for (int i = 0; i < count; i++)
             {
-                TileCopy copy = tiles[i];
-                LevelAsset.TileInfo? info = asset is not null && copy.Index < asset.tiles.Count ? asset.tiles[copy.Index] : null;
-                tileList.Add(copy.ToHashtable(info));
+                LevelAsset.TileInfo? info = asset is not null && tiles[i].Index < asset.tiles.Count ? asset.tiles[tiles[i].Index] : null;
+                tileList.Add(TileTable(in tiles[i], info));
             }
             var spawns = new ArrayList();
             if (asset?.spawnInfos is not null)
@@ -168,38 +191,10 @@ public sealed class CrashStateRecord
                 ["sl"] = spawns,
             };
         }
-    }
 
-    /// <summary>What one tile held at a snapshot.</summary>
-    internal sealed class TileCopy
-    {
-        private readonly List<PieceTypeId> attachmentIds = new(4);
-        private readonly List<int> attachmentAmounts = new(4);
-        private PieceTypeId piece;
-        private int amount;
-        private bool hasPiece;
-
-        public int Index { get; private set; }
-
-        public void Capture(Tile tile)
+        private Hashtable TileTable(in TileCopy copy, LevelAsset.TileInfo? info)
         {
-            Index = tile.Index;
-            hasPiece = tile.Piece is not null;
-            piece = hasPiece ? tile.Piece!.TypeId : PieceTypeId.Empty;
-            amount = hasPiece ? tile.Piece!.Amount : 0;
-            attachmentIds.Clear();
-            attachmentAmounts.Clear();
-            List<TileElement> onTile = tile.GetAttachments();
-            for (int i = 0; i < onTile.Count; i++)
-            {
-                attachmentIds.Add(onTile[i].TypeId);
-                attachmentAmounts.Add(onTile[i].Amount);
-            }
-        }
-
-        public Hashtable ToHashtable(LevelAsset.TileInfo? info)
-        {
-            var state = new Hashtable(10) { ["i"] = Text(Index) };
+            var state = new Hashtable(10) { ["i"] = Text(copy.Index) };
             if (info is not null)
             {
                 state["c"] = Flag(info.isConveyor);
@@ -212,18 +207,29 @@ public sealed class CrashStateRecord
                 state["es"] = Flag(info.enableSpawn);
                 state["dt"] = Flag(info.canCollectDrops);
             }
-            if (hasPiece)
+            if (copy.HasPiece)
             {
-                state["p"] = piece.ToString();
-                state["a"] = Text(amount);
+                state["p"] = copy.Piece.ToString();
+                state["a"] = Text(copy.Amount);
             }
-            var attachments = new ArrayList(attachmentIds.Count);
-            for (int i = 0; i < attachmentIds.Count; i++)
+            var attachments = new ArrayList(copy.AttachmentCount);
+            for (int a = copy.FirstAttachment; a < copy.FirstAttachment + copy.AttachmentCount; a++)
             {
-                attachments.Add(new Hashtable(2) { ["p"] = attachmentIds[i].ToString(), ["a"] = Text(attachmentAmounts[i]) });
+                attachments.Add(new Hashtable(2) { ["p"] = attachmentIds[a].ToString(), ["a"] = Text(attachmentAmounts[a]) });
             }
             state["att"] = attachments;
             return state;
         }
+    }
+
+    /// <summary>What one tile held at a snapshot; its attachments are a run of the snapshot's attachment arrays.</summary>
+    private struct TileCopy
+    {
+        public int Index;
+        public bool HasPiece;
+        public PieceTypeId Piece;
+        public int Amount;
+        public int FirstAttachment;
+        public int AttachmentCount;
     }
 }

@@ -48,6 +48,8 @@ public sealed partial class DropLogic
         private FallRoutine? fall;
         public Tile? createdAtTile;
         public Piece piece;
+        // The drop whose list holds this history while it records (none once given back).
+        internal DropLogic? drop;
 
         public DropHistory(Piece piece)
         {

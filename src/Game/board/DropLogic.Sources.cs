@@ -13,7 +13,7 @@ public sealed partial class DropLogic
     /// </summary>
     private Tile? GetBestPieceForDrop(Tile destination, bool allowSideDrops)
     {
-        List<SortEntry> eligableList = eligableScratch ??= new List<SortEntry>(3);
+        List<SortEntry> eligableList = eligableScratch;
         eligableList.Clear();
         AddPieceToListIfValidDrop(destination, straightAbove, allowSideDrops);
         AddPieceToListIfValidDrop(destination, aboveLeft, allowSideDrops);
@@ -85,7 +85,7 @@ public sealed partial class DropLogic
         {
             priority += ALWAYS_SIDE_DROP_PRIORITY;
         }
-        eligableScratch!.Add(new SortEntry(priority, source));
+        eligableScratch.Add(new SortEntry(priority, source));
     }
 
     /// <summary>

@@ -58,9 +58,9 @@ public sealed partial class DropLogic
 
     private GameLogic game;
     // The candidates of one hole and the attachments that follow one piece: filled and emptied
-    // within one call, so every drop of the thread shares them.
-    [ThreadStatic] private static List<SortEntry>? eligableScratch;
-    [ThreadStatic] private static List<TileAttachment>? followingScratchShared;
+    // within one call; a parked drop keeps them for its next drop.
+    private readonly List<SortEntry> eligableScratch = new(3);
+    private readonly List<TileAttachment> followingScratch = new();
 
     private readonly List<Piece> newPieces = new();
     private List<DropHistory> histories = spareHistoryLists?.Count > 0 ? TakeLast(spareHistoryLists) : new();
@@ -72,6 +72,7 @@ public sealed partial class DropLogic
     public DropLogic(GameLogic game)
     {
         this.game = game ?? throw new ArgumentNullException(nameof(game));
+        routine = new DropRoutine(this);
     }
 
     /// <summary>The game logic whose board drops.</summary>
@@ -107,6 +108,12 @@ public sealed partial class DropLogic
     /// </summary>
     private DropHistory? FindHistory(Piece piece)
     {
+        // The piece remembers the history it was last recorded in, which answers every record after its first.
+        DropHistory? noted = piece.dropHistory;
+        if (noted is not null && ReferenceEquals(noted.drop, this) && ReferenceEquals(noted.piece, piece))
+        {
+            return noted;
+        }
         for (int i = 0; i < histories.Count; i++)
         {
             if (ReferenceEquals(histories[i].piece, piece))
@@ -124,26 +131,93 @@ public sealed partial class DropLogic
     /// moved it takes no frame.
     /// </summary>
     /// <exception cref="InvalidOperationException">The drop logic has already resolved.</exception>
-    public IEnumerator Resolve()
+    public IEnumerator Resolve() => Begin(recycle: false);
+
+    private IEnumerator Begin(bool recycle)
     {
         if (resolved)
         {
             throw new InvalidOperationException("A drop logic resolves once; make a new one for the next drop.");
         }
         resolved = true;
-        return ResolveRoutine();
+        routine.Begin(recycle);
+        return routine;
     }
 
-    private IEnumerator ResolveRoutine()
+    // The drop's one routine, a plain state machine the drop keeps (a parked drop reuses it).
+    private readonly DropRoutine routine;
+
+    /// <summary>
+    /// The steps of <see cref="Resolve"/> as the fiber advances them: each pass waits a frame
+    /// whenever it ran past the frame budget, the fall runs as a nested routine, and a recycled
+    /// drop gives its records back and parks once DropResolved is out.
+    /// </summary>
+    private sealed class DropRoutine : IEnumerator
     {
-        while (DropPieces(false))
+        private const int StraightPass = 0, SidePass = 1, Falling = 2, Ended = 3;
+
+        private readonly DropLogic drop;
+        private int step;
+        private bool recycle;
+
+        public DropRoutine(DropLogic drop) => this.drop = drop;
+
+        public object? Current { get; private set; }
+
+        public void Begin(bool recycleAtEnd)
         {
-            yield return null;
+            step = StraightPass;
+            recycle = recycleAtEnd;
+            Current = null;
         }
-        while (DropPieces(true))
+
+        public bool MoveNext()
         {
-            yield return null;
+            Current = null;
+            switch (step)
+            {
+                case StraightPass:
+                    if (drop.DropPieces(false))
+                    {
+                        return true;
+                    }
+                    step = SidePass;
+                    goto case SidePass;
+                case SidePass:
+                    if (drop.DropPieces(true))
+                    {
+                        return true;
+                    }
+                    step = Falling;
+                    IEnumerator? fall = drop.BeforeTheFall();
+                    if (fall is not null)
+                    {
+                        Current = fall;
+                        return true;
+                    }
+                    goto case Falling;
+                case Falling:
+                    step = Ended;
+                    GameEventManager.Find().Emit(GameEventType.DropResolved);
+                    if (recycle)
+                    {
+                        drop.Recycle();
+                    }
+                    return false;
+                default:
+                    return false;
+            }
         }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>
+    /// After both passes: the modules' replacements and pre-gravity hook, then the fall: without a
+    /// view every piece takes its resting place at once and no routine is needed.
+    /// </summary>
+    private IEnumerator? BeforeTheFall()
+    {
         ModifyDroppedPieces();
 
         IReadOnlyList<LogicModule> modules = game.LogicModules;
@@ -158,19 +232,20 @@ public sealed partial class DropLogic
             {
                 histories[i].SettleAtRest();
             }
+            return null;
         }
-        else if (histories.Count > 0)
+        if (histories.Count == 0)
         {
-            var animations = new List<IEnumerator>(histories.Count);
-            CurveDatabase curves = Curves ?? Database.Curves;
-            SoundDatabase? sounds = Sounds ?? game.Sounds;
-            for (int i = 0; i < histories.Count; i++)
-            {
-                animations.Add(histories[i].AnimateDrop(curves, sounds));
-            }
-            yield return FiberHelper.RunParallel(animations);
+            return null;
         }
-        GameEventManager.Find().Emit(GameEventType.DropResolved);
+        var animations = new List<IEnumerator>(histories.Count);
+        CurveDatabase curves = Curves ?? Database.Curves;
+        SoundDatabase? sounds = Sounds ?? game.Sounds;
+        for (int i = 0; i < histories.Count; i++)
+        {
+            animations.Add(histories[i].AnimateDrop(curves, sounds));
+        }
+        return FiberHelper.RunParallel(animations);
     }
 
     /// <summary>
@@ -180,12 +255,14 @@ public sealed partial class DropLogic
     /// </summary>
     private bool DropPieces(bool allowSideDrops)
     {
+        double started = WorkClock();
         while (true)
         {
-            double started = WorkClock();
             bool changed = DropPiecesIteration(allowSideDrops);
             dropIteration++;
-            frameWorkSeconds += WorkClock() - started;
+            double ended = WorkClock();
+            frameWorkSeconds += ended - started;
+            started = ended;
             if (!changed)
             {
                 return false;
@@ -207,30 +284,29 @@ public sealed partial class DropLogic
     /// </summary>
     private bool DropPiecesIteration(bool allowSideDrops)
     {
-        Board board = game.Board;
+        // The board's tiles lie row by row from the bottom, each row left to right.
+        List<Tile> tiles = game.Board.Tiles;
+        int count = Math.Min(tiles.Count, Board.NUM_TILES);
         bool changed = false;
-        for (int y = 0; y < Board.NUM_TILES_Y; y++)
+        for (int index = 0; index < count; index++)
         {
-            for (int x = 0; x < Board.NUM_TILES_X; x++)
+            Tile? tile = tiles[index];
+            if (tile is null || tile.Piece is not null || tile.Disabled || tile.AttachmentBlocksFalling)
             {
-                Tile? tile = board.GetTile(x, y);
-                if (tile is null || tile.Disabled || tile.AttachmentBlocksFalling || tile.Piece is not null)
-                {
-                    continue;
-                }
-                Tile? source = GetBestPieceForDrop(tile, allowSideDrops);
-                if (source?.Piece is Piece piece)
-                {
-                    RecordDrop(piece, dropIteration, tile, DropRecordFlag.None);
-                    MoveFollowingAttachments(source, tile);
-                    piece.OwnerTile = tile;
-                    changed = true;
-                }
-                if (tile.Piece is null && tile.GetNeighboor(Direction.Up) is null && tile.AllowPieceToSpawnFromDrop
-                    && SpawnNewPiece(tile))
-                {
-                    changed = true;
-                }
+                continue;
+            }
+            Tile? source = GetBestPieceForDrop(tile, allowSideDrops);
+            if (source?.Piece is Piece piece)
+            {
+                RecordDrop(piece, dropIteration, tile, DropRecordFlag.None);
+                MoveFollowingAttachments(source, tile);
+                piece.OwnerTile = tile;
+                changed = true;
+            }
+            if (tile.Piece is null && tile.GetNeighboor(Direction.Up) is null && tile.AllowPieceToSpawnFromDrop
+                && SpawnNewPiece(tile))
+            {
+                changed = true;
             }
         }
         return changed;
@@ -265,7 +341,6 @@ public sealed partial class DropLogic
     private void MoveFollowingAttachments(Tile source, Tile destination)
     {
         List<TileElement> attachments = source.GetAttachments();
-        List<TileAttachment> followingScratch = followingScratchShared ??= new List<TileAttachment>();
         followingScratch.Clear();
         for (int i = 0; i < attachments.Count; i++)
         {
@@ -288,8 +363,10 @@ public sealed partial class DropLogic
         if (history is null)
         {
             history = TakeSpareHistory(piece);
+            history.drop = this;
             histories.Add(history);
         }
+        piece.dropHistory = history;
         if (flag == DropRecordFlag.WasCreated)
         {
             history.createdAtTile = tile;
@@ -316,13 +393,15 @@ public sealed partial class DropLogic
     /// (a board's drops then make no records once warm). For the game logic's own drops, whose
     /// histories nobody reads after the fall; a drop made and read on its own keeps them.
     /// </summary>
-    internal IEnumerator ResolveAndRecycle()
+    internal IEnumerator ResolveAndRecycle() => Begin(recycle: true);
+
+    /// <summary>The end of a recycled drop: its histories go back, and it parks for the next drop of the thread.</summary>
+    private void Recycle()
     {
-        yield return Resolve();
         GiveHistoriesBack();
         if (TryPark())
         {
-            yield break;
+            return;
         }
         // The emptied list goes back too; this drop is left with empty ones of its own.
         List<List<DropHistory>> lists = spareHistoryLists ??= new List<List<DropHistory>>();
@@ -341,6 +420,7 @@ public sealed partial class DropLogic
             DropHistory history = histories[i];
             history.points.Clear();
             history.createdAtTile = null;
+            history.drop = null;
             spare.Add(history);
         }
         histories.Clear();
@@ -405,6 +485,7 @@ public sealed partial class DropLogic
             return;
         }
         history.piece = to;
+        to.dropHistory = history;
     }
 
     /// <summary>

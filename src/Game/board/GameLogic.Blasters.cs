@@ -103,17 +103,25 @@ public sealed partial class GameLogic
         {
             return;
         }
-        List<Tile> row = srcTile.GetFullRow(dir);
-        TakeBoardScale(BoardEffects.TrySpawn(BoardEffects.LINE_BLASTER_EFFECT, srcTile.Transform.Position, SceneObject.Layer, dir, rowTiming));
-        for (int i = 1; i < row.Count; i++)
+        List<Tile> row = Tile.RentRow();
+        try
         {
-            Tile tile = row[i];
-            if (tile.Piece is LineBlaster other)
+            srcTile.FillFullRow(dir, row);
+            TakeBoardScale(BoardEffects.TrySpawn(BoardEffects.LINE_BLASTER_EFFECT, srcTile.Transform.Position, SceneObject.Layer, dir, rowTiming));
+            for (int i = 1; i < row.Count; i++)
             {
-                other.AbleToBlast = !defuseOtherBlasters;
+                Tile tile = row[i];
+                if (tile.Piece is LineBlaster other)
+                {
+                    other.AbleToBlast = !defuseOtherBlasters;
+                }
+                tile.Hit(HitCause.Blast, hitBy, resolveState, rowTiming, cascadeLevel);
+                rowTiming++;
             }
-            tile.Hit(HitCause.Blast, hitBy, resolveState, rowTiming, cascadeLevel);
-            rowTiming++;
+        }
+        finally
+        {
+            Tile.ReturnRow(row);
         }
     }
 
@@ -241,12 +249,20 @@ public sealed partial class GameLogic
             resolveState.LineBlastersHit++;
             BoardEffects.TrySpawn(BoardEffects.LINE_BLASTER_EFFECT, end.Transform.Position, SceneObject.Layer, dir, animationTiming - 1);
             usedAxes |= AxisBit(dir);
-            List<Tile> row = end.GetFullRow(dir);
-            int timing = animationTiming - 1;
-            for (int i = 1; i < row.Count; i++)
+            List<Tile> row = Tile.RentRow();
+            try
             {
-                row[i].Hit(HitCause.Blast, blaster, resolveState, timing, k - 1);
-                timing++;
+                end.FillFullRow(dir, row);
+                int timing = animationTiming - 1;
+                for (int i = 1; i < row.Count; i++)
+                {
+                    row[i].Hit(HitCause.Blast, blaster, resolveState, timing, k - 1);
+                    timing++;
+                }
+            }
+            finally
+            {
+                Tile.ReturnRow(row);
             }
         }
     }

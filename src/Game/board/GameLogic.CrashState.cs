@@ -2,6 +2,7 @@
 // the latest resolve, as plain tables and lists of strings the crash reporter can write as they are.
 using System.Collections;
 using System.Collections.Generic;
+using Game.Levels.Sessions;
 
 namespace Game.BoardModel;
 
@@ -62,9 +63,27 @@ public sealed partial class GameLogic
     /// <summary>The crash state of this resolve begins: a new record with the level's name.</summary>
     private void BeginCrashRecord()
     {
-        crashRecord.Begin(session?.LevelProxy.LevelAssetName ?? "");
+        crashRecord.Begin(CrashLevelName());
         crashRecordLive = true;
         crashDataSet = null;
+    }
+
+    // The level's name for the record, worked out once per session: a session plays one level.
+    private LevelSession? crashLevelSession;
+    private string crashLevelName = "";
+
+    private string CrashLevelName()
+    {
+        if (session is null)
+        {
+            return "";
+        }
+        if (!ReferenceEquals(session, crashLevelSession))
+        {
+            crashLevelName = session.LevelProxy.LevelAssetName ?? "";
+            crashLevelSession = session;
+        }
+        return crashLevelName;
     }
 
     /// <summary>The crash-state record notes the chain of the resolve (the drag's final chain).</summary>

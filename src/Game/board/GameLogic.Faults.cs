@@ -50,7 +50,7 @@ public sealed partial class GameLogic
     private IEnumerator PlayStart(IEnumerator? before)
     {
         DraggingEnabled = false;
-        var guard = new ResolveGuard(this);
+        ResolveGuard guard = ResolveGuard.Rent(this);
         yield return guard.ExitMarker;
         if (before != null)
         {
@@ -149,13 +149,27 @@ public sealed partial class GameLogic
     private sealed class ResolveGuard
     {
         private readonly GameLogic game;
-        private readonly List<Tile>? chain;
+        private List<Tile>? chain;
 
         public ResolveGuard(GameLogic game, List<Tile>? chain = null)
         {
             this.game = game;
             this.chain = chain;
             ExitMarker = new Fiber.OnExit(Exit);
+        }
+
+        /// <summary>The guard of the game logic's last flow that ended, or a new one: a guard is free again once its exit ran.</summary>
+        public static ResolveGuard Rent(GameLogic game, List<Tile>? chain = null)
+        {
+            ResolveGuard? guard = game.spareGuard;
+            if (guard is null)
+            {
+                return new ResolveGuard(game, chain);
+            }
+            game.spareGuard = null;
+            guard.chain = chain;
+            guard.Settled = false;
+            return guard;
         }
 
         public readonly Fiber.OnExit ExitMarker;
@@ -165,10 +179,16 @@ public sealed partial class GameLogic
 
         private void Exit()
         {
-            if (!Settled)
+            List<Tile>? ended = chain;
+            bool settled = Settled;
+            chain = null;
+            game.spareGuard = this;
+            if (!settled)
             {
-                game.OnResolveCutShort(chain);
+                game.OnResolveCutShort(ended);
             }
         }
     }
+
+    private ResolveGuard? spareGuard;
 }

@@ -1,4 +1,5 @@
 // Running the level modules' hooks in list order, with the two repeatable hooks in passes.
+using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Diagnostics;
@@ -22,39 +23,94 @@ public sealed partial class GameLogic
     public const string HOOK_PASS_CAP_ERROR = "GameLogic: a level module kept asking for another pass";
 
     /// <summary>Every module's <see cref="LogicModule.PreResolve"/>, in order.</summary>
-    public IEnumerator RunPreResolveHooks()
-    {
-        for (int i = 0; i < logicModules.Count; i++)
-        {
-            yield return logicModules[i].PreResolve(this);
-        }
-    }
+    public IEnumerator RunPreResolveHooks() => RentHookRun(MoveHook.PreResolve, null, null);
 
     /// <summary>Every module's <see cref="LogicModule.ResolvePostHit"/>, in order (the move, and each firing step of the aftermath).</summary>
-    public IEnumerator RunPostHitHooks(ResolveState resolveState)
-    {
-        for (int i = 0; i < logicModules.Count; i++)
-        {
-            yield return logicModules[i].ResolvePostHit(resolveState);
-        }
-    }
+    public IEnumerator RunPostHitHooks(ResolveState resolveState) => RentHookRun(MoveHook.PostHit, null, resolveState);
 
     /// <summary>Every module's <see cref="LogicModule.ResolvePostDrag"/>, in order.</summary>
-    public IEnumerator RunPostDragHooks(List<Tile> chain, ResolveState resolveState)
-    {
-        for (int i = 0; i < logicModules.Count; i++)
-        {
-            yield return logicModules[i].ResolvePostDrag(chain, resolveState);
-        }
-    }
+    public IEnumerator RunPostDragHooks(List<Tile> chain, ResolveState resolveState) => RentHookRun(MoveHook.PostDrag, chain, resolveState);
 
     /// <summary>Every module's <see cref="LogicModule.PostResolve"/>, in order.</summary>
-    public IEnumerator RunPostResolveHooks()
+    public IEnumerator RunPostResolveHooks() => RentHookRun(MoveHook.PostResolve, null, null);
+
+    private enum MoveHook
     {
-        for (int i = 0; i < logicModules.Count; i++)
+        PreResolve,
+        PostHit,
+        PostDrag,
+        PostResolve,
+    }
+
+    private readonly Stack<HookRun> spareHookRuns = new();
+
+    private HookRun RentHookRun(MoveHook hook, List<Tile>? chain, ResolveState? resolveState)
+    {
+        HookRun run = spareHookRuns.Count > 0 ? spareHookRuns.Pop() : new HookRun(this);
+        run.Begin(hook, chain, resolveState);
+        return run;
+    }
+
+    /// <summary>
+    /// One of a move's hooks called on every module in list order, each module's routine yielded
+    /// before the next module is asked (the list is read afresh at each step). A plain state machine
+    /// that waits for the next run of this game logic once it reached its end (one cut short is
+    /// left to the collector).
+    /// </summary>
+    private sealed class HookRun : IEnumerator
+    {
+        private readonly GameLogic game;
+        private MoveHook hook;
+        private List<Tile>? chain;
+        private ResolveState? resolveState;
+        private int index;
+        private bool over;
+
+        public HookRun(GameLogic game) => this.game = game;
+
+        public object? Current { get; private set; }
+
+        public void Begin(MoveHook kind, List<Tile>? tiles, ResolveState? state)
         {
-            yield return logicModules[i].PostResolve(this);
+            hook = kind;
+            chain = tiles;
+            resolveState = state;
+            index = 0;
+            over = false;
+            Current = null;
         }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            if (over)
+            {
+                return false;
+            }
+            List<LogicModule> modules = game.logicModules;
+            if (index < modules.Count)
+            {
+                LogicModule module = modules[index++];
+                Current = hook switch
+                {
+                    MoveHook.PreResolve => module.PreResolve(game),
+                    MoveHook.PostHit => module.ResolvePostHit(resolveState!),
+                    MoveHook.PostDrag => module.ResolvePostDrag(chain!, resolveState!),
+                    _ => module.PostResolve(game),
+                };
+                return true;
+            }
+            over = true;
+            chain = null;
+            resolveState = null;
+            if (game.spareHookRuns.Count < 8)
+            {
+                game.spareHookRuns.Push(this);
+            }
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Every module's <see cref="LogicModule.ResolvePreGame"/>, in order; the game view runs it once when play begins.</summary>
@@ -141,39 +197,100 @@ public sealed partial class GameLogic
     /// </summary>
     public IEnumerator RunPostGravityCycle()
     {
-        HookPasses run = RentHookPasses();
-        List<LogicModule> askedAgain = run.Modules;
-        ResolveState resolveState = run.State;
-        // One answer for the calls of this cycle, cleared before each: a module answers within its call.
-        LogicModule.ResolveResult result = run.Result;
-        int passes = 0;
-        while (true)
+        PostGravityCycle cycle = spareCycles.Count > 0 ? spareCycles.Pop() : new PostGravityCycle(this);
+        cycle.Begin();
+        return cycle;
+    }
+
+    private readonly Stack<PostGravityCycle> spareCycles = new();
+
+    /// <summary>
+    /// The steps of <see cref="RunPostGravityCycle"/> as the fiber advances them, as a plain state
+    /// machine: the run of hook passes is rented at the first advance and given back at the end,
+    /// and a cycle that reached its end waits for the next cycle of this game logic (one cut short
+    /// is left to the collector, as its run is).
+    /// </summary>
+    private sealed class PostGravityCycle : IEnumerator
+    {
+        private const int PassBegins = 0, CallingHooks = 1, HookEnded = 2, LooksPlayed = 3, Dropped = 4, Over = 5;
+
+        private readonly GameLogic game;
+        private HookPasses? run;
+        private int step;
+        private int passes;
+        private int index;
+
+        public PostGravityCycle(GameLogic game) => this.game = game;
+
+        public object? Current { get; private set; }
+
+        public void Begin()
         {
-            passes++;
-            askedAgain.Clear();
-            resolveState.Clear();
-            for (int i = 0; i < logicModules.Count; i++)
+            run = null;
+            step = PassBegins;
+            passes = 0;
+            index = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            Current = null;
+            switch (step)
             {
-                result.runThisAgain = false;
-                yield return logicModules[i].ResolvePostGravity(resolveState, result);
-                if (result.runThisAgain)
-                {
-                    askedAgain.Add(logicModules[i]);
-                }
-            }
-            yield return resolveState.RunDeferredFibers();
-            yield return DropLogic.Rent(this).ResolveAndRecycle();
-            if (askedAgain.Count == 0)
-            {
-                break;
-            }
-            if (passes >= MAX_HOOK_PASSES)
-            {
-                ReportHookPassCap(nameof(LogicModule.ResolvePostGravity), askedAgain);
-                break;
+                case PassBegins:
+                    run ??= game.RentHookPasses();
+                    passes++;
+                    run.Modules.Clear();
+                    run.State.Clear();
+                    index = 0;
+                    goto case CallingHooks;
+                case CallingHooks:
+                    if (index < game.logicModules.Count)
+                    {
+                        run!.Result.runThisAgain = false;
+                        step = HookEnded;
+                        Current = game.logicModules[index].ResolvePostGravity(run.State, run.Result);
+                        return true;
+                    }
+                    step = LooksPlayed;
+                    Current = run!.State.RunDeferredFibers();
+                    return true;
+                case HookEnded:
+                    if (run!.Result.runThisAgain)
+                    {
+                        run.Modules.Add(game.logicModules[index]);
+                    }
+                    index++;
+                    goto case CallingHooks;
+                case LooksPlayed:
+                    step = Dropped;
+                    Current = DropLogic.Rent(game).ResolveAndRecycle();
+                    return true;
+                case Dropped:
+                    if (run!.Modules.Count > 0)
+                    {
+                        if (passes < MAX_HOOK_PASSES)
+                        {
+                            step = PassBegins;
+                            goto case PassBegins;
+                        }
+                        game.ReportHookPassCap(nameof(LogicModule.ResolvePostGravity), run.Modules);
+                    }
+                    step = Over;
+                    game.GiveBack(run);
+                    run = null;
+                    if (game.spareCycles.Count < 8)
+                    {
+                        game.spareCycles.Push(this);
+                    }
+                    return false;
+                default:
+                    return false;
             }
         }
-        GiveBack(run);
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>

@@ -84,10 +84,10 @@ public sealed partial class GameLogic
         IsResolving = true;
         DraggingEnabled = false;
         ChainLengthThisTurn = n;
-        var resolveState = new ResolveState(this, chain);
+        ResolveState resolveState = RentResolveState(chain);
         var timer = new TimerData(WorkClock());
         // A fault anywhere below ends the flow early; the guard then gives input back (see OnResolveCutShort).
-        var guard = new ResolveGuard(this, chain);
+        ResolveGuard guard = ResolveGuard.Rent(this, chain);
         yield return guard.ExitMarker;
         yield return RunPreResolveHooks();
 
@@ -138,6 +138,7 @@ public sealed partial class GameLogic
         {
             bus.Emit(GameEventType.LevelGoalsAchieved);
             guard.Settled = true;
+            GiveBack(resolveState);
             yield break;
         }
         RecordCrashState("pre2D");
@@ -171,10 +172,34 @@ public sealed partial class GameLogic
         guard.Settled = true;
         bus.Emit(GameEventType.ResolveComplete);
         RecordCrashState("postResolve");
+        GiveBack(resolveState);
         if (!CheckForLevelEndState())
         {
             bus.Emit(GameEventType.NextMovePrepared);
         }
+    }
+
+    // The record of the latest resolve that reached its end, emptied for the next one. A resolve
+    // cut short keeps its record (routines of it may still be about), and one that begins while
+    // another runs makes its own.
+    private ResolveState? spareResolveState;
+
+    private ResolveState RentResolveState(List<Tile> chain)
+    {
+        ResolveState? state = spareResolveState;
+        if (state is null)
+        {
+            return new ResolveState(this, chain);
+        }
+        spareResolveState = null;
+        state.SetChain(chain);
+        return state;
+    }
+
+    private void GiveBack(ResolveState state)
+    {
+        state.Clear();
+        spareResolveState = state;
     }
 
     /// <summary>

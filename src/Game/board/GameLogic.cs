@@ -201,7 +201,9 @@ public sealed partial class GameLogic : Component
     public IReadOnlyList<LogicModule> LogicModules => logicModules;
 
     /// <summary>Chained tiles per mercy line blaster, from the board configuration in force.</summary>
-    public int MercyCookieCountRequired => BoardConfig.Current.MercyCookieRequiredCount;
+    public int MercyCookieCountRequired =>
+        // Without a configuration store the record in force is all zeros: no need to make one each move.
+        ManagerRepository.Has<IConfigurationGetterFactory>() ? BoardConfig.Current.MercyCookieRequiredCount : 0;
 
     /// <summary>The configuration getter of the experience record; none when the game has no configuration store.</summary>
     public IConfigGetter<ExperienceConfig>? ExperienceConfigGetter =>

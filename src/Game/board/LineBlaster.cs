@@ -104,8 +104,18 @@ public class LineBlaster : Piece
             Tile? tile = OwnerTile;
             if (tile is not null)
             {
-                HitOutward(tile.GetRowOfNeighboors(currentBlasterDirection), resolveState, animationTiming, cascadeLevel);
-                HitOutward(tile.GetRowOfNeighboors(currentBlasterDirection.Opposite()), resolveState, animationTiming, cascadeLevel);
+                List<Tile> row = Tile.RentRow();
+                try
+                {
+                    tile.FillRowOfNeighboors(currentBlasterDirection, row);
+                    HitOutward(row, resolveState, animationTiming, cascadeLevel);
+                    tile.FillRowOfNeighboors(currentBlasterDirection.Opposite(), row);
+                    HitOutward(row, resolveState, animationTiming, cascadeLevel);
+                }
+                finally
+                {
+                    Tile.ReturnRow(row);
+                }
             }
         }
         return HitResult.HitAndRemoved;

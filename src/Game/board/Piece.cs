@@ -31,6 +31,8 @@ public abstract class Piece : TileElement
     [NonSerialized] private PieceVisualState currentVisualState;
     [NonSerialized] private PieceVisualState wantedVisualState;
     [NonSerialized] private Tile? ownerTile;
+    // The drop history this piece was last recorded in; its drop checks it is still its own.
+    [NonSerialized] internal DropLogic.DropHistory? dropHistory;
     [NonSerialized] private IPieceVisual? mySpriteVisual;
 
     /// <summary>Instances of this template the board's pool makes in advance; 0 for none.</summary>

@@ -157,6 +157,38 @@ public sealed partial class Tile : Component, IPublicTileAccess
         return row;
     }
 
+    // Rows being blasted: a hit along a row may blast another row before it returns, so each blast rents its own.
+    [ThreadStatic] private static Stack<List<Tile>>? spareRows;
+
+    /// <summary>An empty list for a row that is walked and given back with <see cref="ReturnRow"/>.</summary>
+    internal static List<Tile> RentRow()
+    {
+        Stack<List<Tile>> spare = spareRows ??= new Stack<List<Tile>>();
+        return spare.Count > 0 ? spare.Pop() : new List<Tile>(Board.NUM_TILES_X + 1);
+    }
+
+    internal static void ReturnRow(List<Tile> row)
+    {
+        row.Clear();
+        (spareRows ??= new Stack<List<Tile>>()).Push(row);
+    }
+
+    /// <summary>As <see cref="GetRowOfNeighboors"/>, into <paramref name="row"/> (emptied first).</summary>
+    internal void FillRowOfNeighboors(Direction direction, List<Tile> row)
+    {
+        row.Clear();
+        AddRowOfNeighboors(direction, row);
+    }
+
+    /// <summary>As <see cref="GetFullRow"/>, into <paramref name="row"/> (emptied first).</summary>
+    internal void FillFullRow(Direction direction, List<Tile> row)
+    {
+        row.Clear();
+        row.Add(this);
+        AddRowOfNeighboors(direction, row);
+        AddRowOfNeighboors(direction.Opposite(), row);
+    }
+
     /// <summary>The tile exists, is enabled and holds a piece.</summary>
     public static bool HasPiece(Tile? tile) => tile is not null && !tile.disabled && tile.piece is not null;
 

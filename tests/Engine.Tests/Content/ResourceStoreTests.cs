@@ -78,4 +78,21 @@ public class ResourceStoreTests
         Assert.False(first.IsAlive);
         Assert.NotSame(first, c.Store.Load<TextAsset>("Texts/a"));
     }
+
+    // A load remembers which files it looks for, never whether they were there: a file written
+    // after a miss, or a loader registered after it, is found by the next load.
+    [Fact]
+    public void AFileWrittenOrALoaderRegisteredAfterAMissIsFoundByTheNextLoad()
+    {
+        using var c = new TempContent();
+        Assert.Null(c.Store.Load<TextAsset>("Data/late"));
+        Assert.Null(c.Store.Load<TextAsset>("Data/late"));
+        c.Write("Data/late.txt", "late");
+        Assert.Equal("late", c.Store.Load<TextAsset>("Data/late")!.Text);
+
+        c.Write("Data/odd.odd", "odd");
+        Assert.Null(c.Store.Load<TextAsset>("Data/odd"));
+        c.Store.Register(typeof(TextAsset), ".odd", (_, file, _) => new TextAsset("odd", File.ReadAllBytes(file)));
+        Assert.Equal("odd", c.Store.Load<TextAsset>("Data/odd")!.Text);
+    }
 }

@@ -80,4 +80,69 @@ public class FrameWalkTests
         Assert.Equal(1, host.World.updates.Count);
         Assert.Equal(3, ticking.updates);
     }
+
+    private sealed class Logging : Component
+    {
+        public System.Collections.Generic.List<string>? log;
+        public Component? disablesInUpdate;
+        protected internal override void Update()
+        {
+            log!.Add(SceneObject.Name);
+            if (disablesInUpdate != null) disablesInUpdate.Enabled = false;
+        }
+    }
+
+    private static Logging[] MakeLogging(int n, System.Collections.Generic.List<string> log)
+    {
+        var all = new Logging[n];
+        for (int i = 0; i < n; i++)
+        {
+            all[i] = new SceneObject(((char)('a' + i)).ToString()).AddComponent<Logging>();
+            all[i].log = log;
+        }
+        return all;
+    }
+
+    [Theory]
+    [InlineData("b", "acdef")]
+    [InlineData("f", "abcde")]
+    [InlineData("bcd", "aef")] // holes make half the list: closed up at once
+    [InlineData("abcdef", "")]
+    public void RemovalsKeepTheOrderOfTheRestAndAComponentBackJoinsAtTheEnd(string disabled, string expected)
+    {
+        using var host = new HeadlessHost();
+        var log = new System.Collections.Generic.List<string>();
+        Logging[] all = MakeLogging(6, log);
+        host.RunFrame();
+        foreach (char name in disabled) all[name - 'a'].Enabled = false;
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal(expected, string.Concat(log));
+        Assert.Equal(6 - disabled.Length, host.World.updates.Count);
+
+        all[disabled[0] - 'a'].Enabled = true;
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal(expected + disabled[0], string.Concat(log));
+    }
+
+    [Fact]
+    public void AComponentDisabledDuringTheWalkIsSkippedAndTheOthersKeepTheirOrder()
+    {
+        using var host = new HeadlessHost();
+        var log = new System.Collections.Generic.List<string>();
+        Logging[] all = MakeLogging(4, log);
+        host.RunFrame();
+        all[0].disablesInUpdate = all[2];
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal("abd", string.Concat(log));
+
+        all[0].disablesInUpdate = null;
+        all[2].Enabled = true;
+        all[1].Enabled = false;
+        log.Clear();
+        host.RunFrame();
+        Assert.Equal("adc", string.Concat(log));
+    }
 }

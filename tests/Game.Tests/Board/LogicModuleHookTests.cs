@@ -351,6 +351,52 @@ public sealed class LogicModuleHookTests : IDisposable
         Assert.All(module.Seen, seen => Assert.Equal((0, 0, 0, 0), seen));
     }
 
+    // A move's own record is reused by the next move once the move reached its end: every move's
+    // post-drag hook must see only its own chain and hits, also after a move cut short there.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryMoveBeginsWithARecordOfItsOwnChainAlsoAfterAMoveThatDirtiedOrLeftItsRecord(bool cutShort)
+    {
+        var module = new DirtyingModule { CutShort = cutShort };
+        LogicModuleTypes.Register(LogicModulePosition.NiceMove, _ => module);
+        GameLogic game = harness.Start(Level());
+        harness.ResolveChain((0, 0), (1, 0), (2, 0));
+        Assert.Equal(cutShort, game.WasCutShort);
+        module.CutShort = false;
+        module.Seen.Clear();
+
+        harness.ResolveChain((3, 0), (4, 0), (5, 0));
+
+        (int Chain, int Queued, int Cleared, int Created, int Hit) seen = Assert.Single(module.Seen);
+        Assert.Equal((3, 0, 3, 0, 0), seen);
+        Assert.Equal(new[] { (3, 0), (4, 0), (5, 0) }, module.ChainSeen);
+    }
+
+    /// <summary>Notes the move's record at the post-drag hook, then dirties it; may end the resolve fiber there.</summary>
+    private sealed class DirtyingModule : LogicModule
+    {
+        public readonly List<(int, int, int, int, int)> Seen = new();
+        public readonly List<(int, int)> ChainSeen = new();
+        public bool CutShort;
+
+        public override IEnumerator ResolvePostDrag(List<Tile> chain, ResolveState resolveState)
+        {
+            Seen.Add((resolveState.Chain.Count, resolveState.DeferredCount, resolveState.numClearedInChain, resolveState.LineBlastersCreated, resolveState.LineBlastersHit));
+            ChainSeen.Clear();
+            foreach (Tile tile in resolveState.Chain) ChainSeen.Add((tile.Coord.x, tile.Coord.y));
+            resolveState.AddDeferredFiber(FiberHelper.WaitForFrames(0), 0);
+            resolveState.numClearedInChain += 5;
+            resolveState.LineBlastersCreated++;
+            resolveState.LineBlastersHit++;
+            if (CutShort)
+            {
+                resolveState.Game!.ResolveFiber.Terminate();
+            }
+            yield break;
+        }
+    }
+
     /// <summary>
     /// Notes what each post-gravity and post-drag-resolve record holds when the hook begins, then
     /// queues a look, counts a removal and a blaster on it, and asks for one more pass; it may end
