@@ -293,9 +293,13 @@ public sealed partial class Board : Component
     /// Every index once, in a random order: each index draws a number and the indices are sorted by
     /// it (equal numbers keep index order).
     /// </summary>
+    private static readonly IRandom SharedEngineRandom = new EngineRandom();
+
     private int[] RandomOrder(int count)
     {
-        IRandom random = Random ?? new SeededRandom(Environment.TickCount);
+        // Without a random of its own the board draws from the engine's, as the spawns do, so a run
+        // with a fixed engine seed shuffles the same way each time.
+        IRandom random = Random ?? SharedEngineRandom;
         var order = new int[count];
         var keys = new float[count];
         for (int i = 0; i < count; i++)
