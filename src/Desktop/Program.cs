@@ -27,6 +27,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        DesktopAssemblyLog.EnableIfRequested(Environment.GetEnvironmentVariable, Console.Error);
         DesktopOptions options;
         try
         {

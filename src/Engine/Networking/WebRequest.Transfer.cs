@@ -21,11 +21,18 @@ public sealed partial class WebRequest
         new Dictionary<string, string>(0, StringComparer.OrdinalIgnoreCase);
 
     // One client for the whole program so connections are pooled; time-outs are per request, and
-    // pooled connections are renewed now and then so that address changes are picked up.
-    private static readonly HttpClient Client = NewClient(followRedirects: true);
+    // pooled connections are renewed now and then so that address changes are picked up. Each is
+    // made when the first request that needs it is sent, not when the first request is made.
+    private static class RedirectingClient
+    {
+        public static readonly HttpClient Instance = NewClient(followRedirects: true);
+    }
 
     // Requests that must not be sent on by a redirect get the answer as it is.
-    private static readonly HttpClient NoRedirectClient = NewClient(followRedirects: false);
+    private static class DirectClient
+    {
+        public static readonly HttpClient Instance = NewClient(followRedirects: false);
+    }
 
     internal const string TooLargeText = "Response too large";
 
@@ -76,7 +83,7 @@ public sealed partial class WebRequest
         }
 
         maxBytes = MaxResponseBytes > 0 ? MaxResponseBytes : DefaultMaxResponseBytes;
-        HttpClient client = FollowRedirects ? Client : NoRedirectClient;
+        HttpClient client = FollowRedirects ? RedirectingClient.Instance : DirectClient.Instance;
         var cts = new CancellationTokenSource();
         if (Timeout > 0)
             cts.CancelAfter(TimeSpan.FromSeconds(Math.Min(Timeout, int.MaxValue / 1000.0)));

@@ -78,6 +78,23 @@ public sealed class Texture2D : Texture
     internal static Texture2D FromFile(string file, int width, int height, string name, string label)
         => new(new PixelSource { File = file, Label = label, Width = width, Height = height }, name);
 
+    /// <summary>A texture of a picture file held in memory (the bytes are kept, not copied): a PNG is
+    /// checked whole now and decoded when its pixels are first needed (see the class remarks), a JPEG
+    /// is decoded now. Bytes that are not a sound picture fail with an <see cref="ImageDecodeException"/>
+    /// naming <paramref name="label"/>.</summary>
+    public static Texture2D FromPicture(byte[] bytes, string name, string label)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length >= 8 && bytes[0] == 0x89)
+        {
+            var (width, height) = Image.CheckPng(bytes, label);
+            return new(new PixelSource { Bytes = bytes, Label = label, Width = width, Height = height }, name);
+        }
+        var texture = new Texture2D(Image.Decode(bytes, label), name);
+        texture.KeepSource(bytes, label);
+        return texture;
+    }
+
     private Texture2D(PixelSource source, string name)
     {
         this.source = source;

@@ -2,7 +2,6 @@
 using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine.Scene;
@@ -10,8 +9,8 @@ namespace Engine.Scene;
 /// <summary>
 /// Per-type facts, computed on first use and cached for the life of the process: which frame
 /// callbacks the type overrides (only those types are walked every frame), its stored fields (for
-/// templates and instantiation) and its message handlers by name (compiled once, so sending a
-/// message never reflects).
+/// templates and instantiation) and its message handlers by name (bound once to a delegate, so
+/// sending a message never reflects).
 /// </summary>
 internal sealed class ComponentTraits
 {
@@ -82,26 +81,52 @@ internal sealed class ComponentTraits
         }
         if (method == null) return null;
 
-        var component = Expression.Parameter(typeof(Component), "c");
-        var argument = Expression.Parameter(typeof(object), "a");
-        var target = Expression.Convert(component, method.DeclaringType!);
+        // A plain delegate over the method, in a small generic adapter made once per handler: no
+        // expression trees, so the start never loads the expression compiler for its messages.
         var ps = method.GetParameters();
-        Expression call;
-        if (ps.Length == 0)
+        var declaring = method.DeclaringType!;
+        bool returns = method.ReturnType != typeof(void);
+        string adapter = ps.Length == 0 ? (returns ? nameof(Returning0) : nameof(Void0)) : (returns ? nameof(Returning1) : nameof(Void1));
+        var types = new List<Type> { declaring };
+        if (ps.Length == 1) types.Add(ps[0].ParameterType);
+        if (returns) types.Add(method.ReturnType);
+        var make = typeof(ComponentTraits).GetMethod(adapter, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types.ToArray());
+        return (Action<Component, object?>)make.Invoke(null, new object[] { name, method })!;
+    }
+
+    private static Action<Component, object?> Void0<T>(string name, MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return (c, _) => call((T)(object)c);
+    }
+
+    private static Action<Component, object?> Returning0<T, TResult>(string name, MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Func<T, TResult>>();
+        return (c, _) => call((T)(object)c);
+    }
+
+    // A missing argument becomes the parameter's default; a wrong one is reported, not thrown.
+    private static Action<Component, object?> Void1<T, TArgument>(string name, MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Action<T, TArgument>>();
+        return (c, a) =>
         {
-            call = Expression.Call(target, method);
-        }
-        else
+            if (a == null) call((T)(object)c, default!);
+            else if (a is TArgument value) call((T)(object)c, value);
+            else ReportBadArgument(name, typeof(TArgument), a);
+        };
+    }
+
+    private static Action<Component, object?> Returning1<T, TArgument, TResult>(string name, MethodInfo method) where T : class
+    {
+        var call = method.CreateDelegate<Func<T, TArgument, TResult>>();
+        return (c, a) =>
         {
-            // A missing argument becomes the parameter's default; a wrong one is reported, not thrown.
-            var pt = ps[0].ParameterType;
-            var isNull = Expression.Equal(argument, Expression.Constant(null));
-            var value = Expression.Condition(isNull, Expression.Default(pt), Expression.Convert(argument, pt));
-            var report = Expression.Call(typeof(ComponentTraits).GetMethod(nameof(ReportBadArgument), BindingFlags.NonPublic | BindingFlags.Static)!,
-                Expression.Constant(name), Expression.Constant(pt), argument);
-            call = Expression.IfThenElse(Expression.OrElse(isNull, Expression.TypeIs(argument, pt)), Expression.Call(target, method, value), report);
-        }
-        return Expression.Lambda<Action<Component, object?>>(call, component, argument).Compile();
+            if (a == null) call((T)(object)c, default!);
+            else if (a is TArgument value) call((T)(object)c, value);
+            else ReportBadArgument(name, typeof(TArgument), a);
+        };
     }
 
     private static void ReportBadArgument(string message, Type expected, object argument)

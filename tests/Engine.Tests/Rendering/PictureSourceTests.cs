@@ -204,4 +204,25 @@ public sealed class PictureSourceTests : IDisposable
         Assert.Equal(IntPtr.Zero, pixels.Data);
         Assert.True(pixels.Pixels.IsEmpty);
     }
+
+    [Fact]
+    public void APngInMemoryIsCheckedAtOnceAndDecodedOnlyWhenRead()
+    {
+        var t = Texture2D.FromPicture(PngEncoder.Encode(Sample()), "a", "sample");
+
+        Assert.Equal((3, 2), (t.Width, t.Height));
+        Assert.Null(t.HeldImage);
+        using (var upload = t.DecodeSource())
+            Assert.Equal(Sample().Pixels.ToArray(), upload.Pixels.ToArray());
+        Assert.Equal(new Color32(0, 0, 255, 128), t.GetPixel32(2, 1));
+    }
+
+    [Fact]
+    public void ABrokenPngInMemoryFailsAtOnceNamingItsLabel()
+    {
+        var bytes = PngEncoder.Encode(Sample());
+        bytes[^5] ^= 0xFF; // the end chunk's checksum
+        var e = Assert.Throws<ImageDecodeException>(() => Texture2D.FromPicture(bytes, "a", "sample"));
+        Assert.Contains("sample", e.Message);
+    }
 }

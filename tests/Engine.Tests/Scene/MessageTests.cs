@@ -90,6 +90,37 @@ public class MessageTests
         Assert.Equal(1, lb.Pings);
     }
 
+    [Fact]
+    public void HandlersThatReturnAValueAreInheritedOrOverriddenAreCalledLikeAnyOther()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("o");
+        var derived = o.AddComponent<DerivedListener>();
+        o.SendMessage("Answer");
+        o.SendMessage("Scale", 2.5f);
+        o.SendMessage("Scale");
+        o.SendMessage("Inherited", 7L);
+        o.SendMessage("Overridden");
+        o.SendMessage("Maybe", 4);
+        o.SendMessage("Maybe");
+        Assert.Equal(new[] { "Answer", "Scale 2.5", "Scale 0", "Inherited 7", "Overridden by the derived", "Maybe 4", "Maybe none" }, derived.Heard);
+    }
+
+    public class BaseListener : Component
+    {
+        public List<string> Heard = new();
+        public void Inherited(long n) => Heard.Add("Inherited " + n);
+        protected virtual void Overridden() => Heard.Add("Overridden by the base");
+    }
+
+    public sealed class DerivedListener : BaseListener
+    {
+        private int Answer() { Heard.Add("Answer"); return 42; }
+        public bool Scale(float f) { Heard.Add("Scale " + f.ToString(System.Globalization.CultureInfo.InvariantCulture)); return true; }
+        public void Maybe(int? n) => Heard.Add("Maybe " + (n?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "none"));
+        protected override void Overridden() => Heard.Add("Overridden by the derived");
+    }
+
     private sealed class Reparenter : Component
     {
         public void Ping() => Transform.SetParent(null);

@@ -16,23 +16,35 @@ public class OperatingSystemVersion : IOperatingSystemVersion
 
     private readonly IPlatform platform;
     private readonly IEngineSystemInfo engineSystemInfo;
-    private readonly Dictionary<Platform.Type, Regex> platformRegex = new();
+    // Each platform's pattern; only the one of the platform asked is made, when it is first asked
+    // (the crash reporter makes one of these at start and seldom reads the version).
+    private static readonly Dictionary<Platform.Type, string> platformPatterns = new()
+    {
+        [Platform.Type.IOS] = @".*OS ([0-9\.]+)",
+        [Platform.Type.Android] = @".*OS ([0-9\.]+).* \/.*",
+        [Platform.Type.OSX] = @".*OS X ([0-9\.]+)",
+        [Platform.Type.Windows] = @"^Windows ([0-9\.]+)",
+    };
+    private Regex? regex;
+    private Platform.Type regexPlatform;
 
     public OperatingSystemVersion(IPlatform platform, IEngineSystemInfo engineSystemInfo)
     {
         this.platform = platform ?? throw new ArgumentNullException(nameof(platform));
         this.engineSystemInfo = engineSystemInfo ?? throw new ArgumentNullException(nameof(engineSystemInfo));
-        platformRegex[Platform.Type.IOS] = new Regex(@".*OS ([0-9\.]+)", RegexOptions.CultureInvariant);
-        platformRegex[Platform.Type.Android] = new Regex(@".*OS ([0-9\.]+).* \/.*", RegexOptions.CultureInvariant);
-        platformRegex[Platform.Type.OSX] = new Regex(@".*OS X ([0-9\.]+)", RegexOptions.CultureInvariant);
-        platformRegex[Platform.Type.Windows] = new Regex(@"^Windows ([0-9\.]+)", RegexOptions.CultureInvariant);
     }
 
     public Version Get()
     {
         try
         {
-            if (!platformRegex.TryGetValue(platform.GetPlatform(), out var regex)) return defaultVersion;
+            var type = platform.GetPlatform();
+            if (regex == null || regexPlatform != type)
+            {
+                if (!platformPatterns.TryGetValue(type, out var pattern)) return defaultVersion;
+                regex = new Regex(pattern, RegexOptions.CultureInvariant);
+                regexPlatform = type;
+            }
             var match = regex.Match(engineSystemInfo.OperatingSystem() ?? "");
             if (!match.Success) return defaultVersion;
             var pieces = match.Groups[1].Value.Split('.');

@@ -11,7 +11,8 @@ namespace KorvelModules.Foundation;
 /// Gives the splash's camera object a <see cref="Camera"/> that clears the window to the splash's
 /// background colour and draws last (<see cref="CameraDepth"/>), seeing only
 /// <see cref="SplashLayer"/>; gives the image object a <see cref="QuadMesh"/> of the sprite's size
-/// showing the decoded PNG, which the splash's own scale fits over the whole screen. An image that
+/// showing the PNG (checked now, decoded on the window straight into its upload at the first draw),
+/// which the splash's own scale fits over the whole screen. An image that
 /// does not decode is logged and the splash shows its background colour alone. Hiding frees the
 /// decoded texture; the camera and quad go with the splash's objects. Works the same headless, where
 /// the recording renderer lists the splash camera's draw.
@@ -48,7 +49,8 @@ public sealed class EngineSplashPainter : ISplashPainter
         if (sprite.ImageBytes == null) return;
         try
         {
-            texture = new Texture2D(Image.Decode(sprite.ImageBytes, "splash image"), "Splash") { WrapMode = TextureWrapMode.Clamp };
+            texture = Texture2D.FromPicture(sprite.ImageBytes, "Splash", "splash image");
+            texture.WrapMode = TextureWrapMode.Clamp;
         }
         catch (ImageDecodeException e)
         {
