@@ -5,6 +5,7 @@ using System.Collections.Generic;
 using Fibers;
 using Game.Levels.Pieces;
 using Game.Levels.Sessions;
+using KorvelModules.CollectionUtilities;
 
 namespace Game.BoardModel;
 
@@ -227,7 +228,7 @@ public class ResolveState
     {
         private const int MaximumFree = 1024;
 
-        [ThreadStatic] private static Stack<DeferredRoutine>? free;
+        [ThreadStatic] private static SpareList<DeferredRoutine>? free;
 
         private ResolveState? owner;
         private IEnumerator? routine;
@@ -240,8 +241,7 @@ public class ResolveState
 
         public static DeferredRoutine Rent(ResolveState owner, float delay)
         {
-            Stack<DeferredRoutine>? pool = free;
-            DeferredRoutine deferred = pool != null && pool.Count > 0 ? pool.Pop() : new DeferredRoutine();
+            DeferredRoutine deferred = free?.Take() ?? new DeferredRoutine();
             deferred.owner = owner;
             deferred.remaining = delay;
             deferred.state = 0;
@@ -313,11 +313,7 @@ public class ResolveState
             owner = null;
             routine = null;
             element = null;
-            Stack<DeferredRoutine> pool = free ??= new Stack<DeferredRoutine>();
-            if (pool.Count < MaximumFree)
-            {
-                pool.Push(this);
-            }
+            (free ??= new SpareList<DeferredRoutine>(MaximumFree)).Give(this);
             return false;
         }
     }
