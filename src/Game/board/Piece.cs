@@ -262,6 +262,7 @@ public abstract class Piece : TileElement
         convertable = template.convertable;
         targetable = template.targetable;
         matchColor = template.matchColor;
+        BoardContent.Changed();
         landAnimationWobble = template.landAnimationWobble;
         landAnimationBounce = template.landAnimationBounce;
         degreeVariance = template.degreeVariance;

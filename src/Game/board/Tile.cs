@@ -89,6 +89,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         masked = false;
         rawTileInfo = tileInfo;
         disabled = tileInfo.disabled;
+        BoardContent.Changed();
         this.board = board;
         this.index = index;
         ShowsCollectDropMarker = tileInfo.canCollectDrops;
@@ -385,12 +386,24 @@ public sealed partial class Tile : Component, IPublicTileAccess
     Piece? IPublicTileAccess.Piece
     {
         get => piece;
-        set => piece = value;
+        set
+        {
+            piece = value;
+            BoardContent.Changed();
+        }
     }
 
-    void IPublicTileAccess.AddAttachment(TileAttachment attachment) => attachments.Add(attachment);
+    void IPublicTileAccess.AddAttachment(TileAttachment attachment)
+    {
+        attachments.Add(attachment);
+        BoardContent.Changed();
+    }
 
-    void IPublicTileAccess.RemoveAttachment(TileAttachment attachment) => attachments.Remove(attachment);
+    void IPublicTileAccess.RemoveAttachment(TileAttachment attachment)
+    {
+        attachments.Remove(attachment);
+        BoardContent.Changed();
+    }
 
     protected override void OnDestroy() => Unsubscribe();
 
