@@ -212,6 +212,19 @@ public class ResolveState
     /// <summary>The piece's place in the chain; a chained piece not found there (a piece that moved into a chain tile) counts as the first.</summary>
     private int IndexInChain(Piece piece)
     {
+        if (piece.IsAlive)
+        {
+            // A live piece equals only itself: compare references, not through the engine's equality.
+            List<Piece?> chained = piecesInChain;
+            for (int i = 0; i < chained.Count; i++)
+            {
+                if (ReferenceEquals(chained[i], piece))
+                {
+                    return i;
+                }
+            }
+            return 0;
+        }
         int index = piecesInChain.IndexOf(piece);
         return index < 0 ? 0 : index;
     }
