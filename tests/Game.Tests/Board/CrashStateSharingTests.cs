@@ -2,7 +2,6 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Linq;
-using System.Text;
 using Engine.Content;
 using Game.BoardModel;
 using Game.Levels.Assets;
@@ -10,6 +9,7 @@ using Game.Levels.Collection;
 using Game.Levels.Pieces;
 using Game.Levels.Proxy;
 using Game.Tests.Boards.Harness;
+using Game.Tests.Foundation.Json;
 using Game.Tests.Levels;
 
 namespace Game.Tests.Boards;
@@ -24,42 +24,6 @@ public sealed class CrashStateSharingTests : IDisposable
     {
         CrashStateRecord.ShareUnchangedStages = true;
         GameLogic.CrashData = null;
-    }
-
-    private static string Canonical(object? value)
-    {
-        var text = new StringBuilder();
-        Write(value, text);
-        return text.ToString();
-    }
-
-    private static void Write(object? value, StringBuilder text)
-    {
-        switch (value)
-        {
-            case Hashtable table:
-                text.Append('{');
-                foreach (string key in table.Keys.Cast<string>().OrderBy(k => k, StringComparer.Ordinal))
-                {
-                    text.Append(key).Append(':');
-                    Write(table[key], text);
-                    text.Append(',');
-                }
-                text.Append('}');
-                break;
-            case ArrayList list:
-                text.Append('[');
-                foreach (object? item in list)
-                {
-                    Write(item, text);
-                    text.Append(',');
-                }
-                text.Append(']');
-                break;
-            default:
-                text.Append(value);
-                break;
-        }
     }
 
     /// <summary>The record after every move of a greedy play of a shipped level.</summary>
@@ -78,7 +42,7 @@ public sealed class CrashStateSharingTests : IDisposable
         {
             if (e.type == GameEventType.NextMovePrepared || e.type == GameEventType.LevelGoalsAchieved)
             {
-                records.Add(Canonical(GameLogic.CrashData));
+                records.Add(JsonTrees.Canonical(GameLogic.CrashData));
             }
         };
         new GreedyPlayer(harness).Play(40);
