@@ -33,6 +33,7 @@ public abstract class Component : EngineObject
     internal SceneObject? owner;
     internal bool awoken;
     internal bool started;
+    internal bool startQueued; // in the world's list of components waiting for their first Start
     internal bool enabledCalled;
     internal bool pendingDestroy;
     internal ComponentTraits traits = null!;

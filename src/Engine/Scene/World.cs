@@ -15,7 +15,7 @@ public sealed class World
     [ThreadStatic] private static World? current;
 
     private readonly List<SceneObject> roots = new();
-    private readonly List<Component> pendingStart = new();
+    internal readonly List<Component> pendingStart = new();
     private readonly List<EngineObject> pendingDestroy = new();
     internal readonly ComponentList updates = new();
     internal readonly ComponentList lateUpdates = new();
@@ -158,7 +158,13 @@ public sealed class World
         if (c.traits.HasUpdate) updates.Add(c);
         if (c.traits.HasLateUpdate) lateUpdates.Add(c);
         if (c.traits.HasEndOfFrame) endOfFrame.Add(c);
-        if (!c.started) pendingStart.Add(c);
+        // Once in the list is enough: an object taken from a pool and put back before its first
+        // frame would otherwise join again on every reuse, and every frame would walk the copies.
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
         Invoke(c, static x => x.OnEnable());
     }
 
@@ -203,7 +209,12 @@ public sealed class World
             Invoke(c, static x => x.Start());
         }
         // Keep the ones that were not started (disabled before their first frame) for later.
-        pendingStart.RemoveAll(static c => c.started || c.destroyed);
+        pendingStart.RemoveAll(static c =>
+        {
+            if (!c.started && !c.destroyed) return false;
+            c.startQueued = false;
+            return true;
+        });
     }
 
     internal void RunUpdates() => updates.Walk(0);

@@ -37,6 +37,13 @@ public sealed partial class Board : Component
     private readonly Dictionary<PieceTypeInfo, SceneObject> templates = new(ReferenceEqualityComparer.Instance);
 
     [NonSerialized] private SpawnPool? piecesPool;
+
+    // Which board of the process this is, for the crash-state record; never copied with the object.
+    private static int boardSerials;
+    [NonSerialized] private int serial;
+
+    /// <summary>A number no other board of the process has.</summary>
+    internal int Serial => serial != 0 ? serial : serial = System.Threading.Interlocked.Increment(ref boardSerials);
     [NonSerialized] private Transform? tileRoot;
     [NonSerialized] private LevelAsset? levelAsset;
     [NonSerialized] private PieceDatabase? pieces;
@@ -121,6 +128,7 @@ public sealed partial class Board : Component
         }
         levelAsset = asset;
         tiles.Clear();
+        BoardContent.Changed();
         Transform? old = Transform.Find(TILE_ROOT_NAME);
         if (old != null)
         {

@@ -12,7 +12,9 @@ namespace Game.BoardModel;
 /// Five board snapshots a move would cost hundreds of small tables and strings if they were built
 /// as tables at once; here a snapshot copies each enabled tile's piece and attachments (kind and
 /// amount) into reused arrays, and <see cref="ToHashtable"/> writes the record crash logs carry.
-/// What the level laid on each tile is read from the level asset, which play never changes.
+/// What the level laid on each tile is read from the level asset, which play never changes. A
+/// stage at which nothing on the board changed since the stage before (see <see cref="BoardContent"/>)
+/// copies nothing and shows that stage's copy.
 /// </summary>
 public sealed class CrashStateRecord
 {
@@ -20,6 +22,12 @@ public sealed class CrashStateRecord
     public static readonly string[] Stages = { "preResolve", "pre1D", "pre2D", "pre3D", "postResolve" };
 
     private readonly Snapshot[] snapshots = new Snapshot[Stages.Length];
+    // The slot whose copy each stage shows: its own, or an earlier stage's of this resolve.
+    private readonly int[] shownBy = new int[Stages.Length];
+    private int lastCaptured = -1;
+
+    /// <summary>Whether an unchanged stage shows the stage before it instead of copying (off only to check that it shows the same).</summary>
+    internal static bool ShareUnchangedStages = true;
     private readonly List<int> chain = new();
     private string levelName = string.Empty;
     private bool hasChain;
@@ -41,7 +49,9 @@ public sealed class CrashStateRecord
         for (int i = 0; i < snapshots.Length; i++)
         {
             snapshots[i].Taken = false;
+            shownBy[i] = i;
         }
+        lastCaptured = -1;
     }
 
     /// <summary>Notes the board index of every tile of the chain, in chain order.</summary>
@@ -70,7 +80,27 @@ public sealed class CrashStateRecord
         {
             throw new System.ArgumentException("There is no crash-state stage \"" + stage + "\".", nameof(stage));
         }
-        snapshots[slot].Capture(board);
+        // A stage taken again must not change what the stages that show its copy show.
+        for (int i = 0; i < snapshots.Length; i++)
+        {
+            if (i != slot && shownBy[i] == slot && snapshots[i].Taken)
+            {
+                snapshots[i].CopyFrom(snapshots[slot]);
+                shownBy[i] = i;
+            }
+        }
+        int version = BoardContent.Version;
+        if (ShareUnchangedStages && lastCaptured >= 0 && lastCaptured != slot && snapshots[shownBy[lastCaptured]].Shows(board, version))
+        {
+            shownBy[slot] = shownBy[lastCaptured];
+            snapshots[slot].Taken = true;
+        }
+        else
+        {
+            shownBy[slot] = slot;
+            snapshots[slot].Capture(board, version);
+        }
+        lastCaptured = slot;
     }
 
     /// <summary>The record as crash logs carry it: tables and lists whose leaves are strings.</summary>
@@ -85,7 +115,7 @@ public sealed class CrashStateRecord
         {
             if (snapshots[i].Taken)
             {
-                table[Stages[i]] = snapshots[i].ToHashtable();
+                table[Stages[i]] = snapshots[shownBy[i]].ToHashtable();
             }
         }
         return table;
@@ -114,15 +144,43 @@ public sealed class CrashStateRecord
         private int count;
         private int attachmentCount;
         private LevelAsset? asset;
+        private int boardSerial;
+        private int version;
 
         public bool Taken { get; set; }
 
-        public void Capture(Board? board)
+        /// <summary>A copy of <paramref name="board"/> made when the board content count stood at <paramref name="atVersion"/>.</summary>
+        public bool Shows(Board? board, int atVersion) =>
+            Taken && board is not null && boardSerial == board.Serial && version == atVersion
+            && ReferenceEquals(asset, board.LevelAsset);
+
+        public void CopyFrom(Snapshot other)
+        {
+            if (tiles.Length < other.count) tiles = new TileCopy[other.tiles.Length];
+            if (attachmentIds.Length < other.attachmentCount)
+            {
+                attachmentIds = new PieceTypeId[other.attachmentIds.Length];
+                attachmentAmounts = new int[other.attachmentAmounts.Length];
+            }
+            System.Array.Copy(other.tiles, tiles, other.count);
+            System.Array.Copy(other.attachmentIds, attachmentIds, other.attachmentCount);
+            System.Array.Copy(other.attachmentAmounts, attachmentAmounts, other.attachmentCount);
+            count = other.count;
+            attachmentCount = other.attachmentCount;
+            asset = other.asset;
+            boardSerial = other.boardSerial;
+            version = other.version;
+            Taken = other.Taken;
+        }
+
+        public void Capture(Board? board, int atVersion = 0)
         {
             Taken = true;
             count = 0;
             attachmentCount = 0;
             asset = board?.LevelAsset;
+            boardSerial = board?.Serial ?? 0;
+            version = atVersion;
             if (board is null)
             {
                 return;

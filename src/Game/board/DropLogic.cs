@@ -9,6 +9,7 @@ using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Levels.Sessions;
 using Game.Services.Audio;
+using KorvelModules.CollectionUtilities;
 using KorvelModules.Random;
 using MogwenTarabolt.Effects;
 
@@ -63,7 +64,7 @@ public sealed partial class DropLogic
     private readonly List<TileAttachment> followingScratch = new();
 
     private readonly List<Piece> newPieces = new();
-    private List<DropHistory> histories = spareHistoryLists?.Count > 0 ? TakeLast(spareHistoryLists) : new();
+    private List<DropHistory> histories = spareHistoryLists?.Take() ?? new();
 
     private int dropIteration;
     private double frameWorkSeconds;
@@ -377,13 +378,11 @@ public sealed partial class DropLogic
     /// <summary>A history for the piece: one a finished resolve of the game logic gave back, or a new one.</summary>
     private static DropHistory TakeSpareHistory(Piece piece)
     {
-        List<DropHistory>? spare = spareHistories;
-        if (spare is null || spare.Count == 0)
+        DropHistory? history = spareHistories?.Take();
+        if (history is null)
         {
             return new DropHistory(piece);
         }
-        DropHistory history = spare[spare.Count - 1];
-        spare.RemoveAt(spare.Count - 1);
         history.piece = piece;
         return history;
     }
@@ -404,24 +403,22 @@ public sealed partial class DropLogic
             return;
         }
         // The emptied list goes back too; this drop is left with empty ones of its own.
-        List<List<DropHistory>> lists = spareHistoryLists ??= new List<List<DropHistory>>();
-        if (lists.Count < 4)
+        if ((spareHistoryLists ??= new SpareList<List<DropHistory>>(MaximumParked)).Give(histories))
         {
-            lists.Add(histories);
             histories = new List<DropHistory>(0);
         }
     }
 
     private void GiveHistoriesBack()
     {
-        List<DropHistory> spare = spareHistories ??= new List<DropHistory>();
-        for (int i = 0; i < histories.Count && spare.Count < Board.NUM_TILES * 2; i++)
+        SpareList<DropHistory> spare = spareHistories ??= new SpareList<DropHistory>(Board.NUM_TILES * 2);
+        for (int i = 0; i < histories.Count && spare.Count < spare.Limit; i++)
         {
             DropHistory history = histories[i];
             history.points.Clear();
             history.createdAtTile = null;
             history.drop = null;
-            spare.Add(history);
+            spare.Give(history);
         }
         histories.Clear();
         newPieces.Clear();
@@ -435,12 +432,11 @@ public sealed partial class DropLogic
     internal static DropLogic Rent(GameLogic game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        List<DropLogic>? parked = parkedDrops;
-        if (parked is null || parked.Count == 0)
+        DropLogic? drop = parkedDrops?.Take();
+        if (drop is null)
         {
             return new DropLogic(game);
         }
-        DropLogic drop = TakeLast(parked);
         drop.game = game;
         return drop;
     }
@@ -448,8 +444,8 @@ public sealed partial class DropLogic
     /// <summary>After a whole drop whose histories went back: it waits, emptied, for the next drop of the thread.</summary>
     private bool TryPark()
     {
-        List<DropLogic> parked = parkedDrops ??= new List<DropLogic>();
-        if (parked.Count >= 4)
+        SpareList<DropLogic> parked = parkedDrops ??= new SpareList<DropLogic>(MaximumParked);
+        if (parked.Count == parked.Limit)
         {
             return false;
         }
@@ -460,21 +456,15 @@ public sealed partial class DropLogic
         Curves = null;
         game = null!; // a parked drop keeps no level alive
         Sounds = null;
-        parked.Add(this);
-        return true;
+        return parked.Give(this);
     }
 
-    [ThreadStatic] private static List<DropLogic>? parkedDrops;
+    // Drops of the thread and their emptied history lists kept for the next drops.
+    private const int MaximumParked = 4;
 
-    private static T TakeLast<T>(List<T> list)
-    {
-        T last = list[list.Count - 1];
-        list.RemoveAt(list.Count - 1);
-        return last;
-    }
-
-    [ThreadStatic] private static List<DropHistory>? spareHistories;
-    [ThreadStatic] private static List<List<DropHistory>>? spareHistoryLists;
+    [ThreadStatic] private static SpareList<DropLogic>? parkedDrops;
+    [ThreadStatic] private static SpareList<DropHistory>? spareHistories;
+    [ThreadStatic] private static SpareList<List<DropHistory>>? spareHistoryLists;
 
     /// <summary>The history of the old piece now belongs to the new one.</summary>
     private void MoveDropHistory(Piece from, Piece to)

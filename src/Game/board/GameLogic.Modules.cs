@@ -7,6 +7,7 @@ using System.Text;
 using Engine.Diagnostics;
 using Game.Levels.Pieces;
 using KorvelModules.Analytics.Interfaces;
+using KorvelModules.CollectionUtilities;
 using KorvelModules.Foundation;
 
 namespace Game.BoardModel;
@@ -42,11 +43,14 @@ public sealed partial class GameLogic
         PostResolve,
     }
 
-    private readonly Stack<HookRun> spareHookRuns = new();
+    // Hook runs, post-gravity cycles and hook passes that ran to their end, kept for this game logic's next ones.
+    private const int MaximumSpareRuns = 8;
+
+    private readonly SpareList<HookRun> spareHookRuns = new(MaximumSpareRuns);
 
     private HookRun RentHookRun(MoveHook hook, List<Tile>? chain, ResolveState? resolveState)
     {
-        HookRun run = spareHookRuns.Count > 0 ? spareHookRuns.Pop() : new HookRun(this);
+        HookRun run = spareHookRuns.Take() ?? new HookRun(this);
         run.Begin(hook, chain, resolveState);
         return run;
     }
@@ -103,10 +107,7 @@ public sealed partial class GameLogic
             over = true;
             chain = null;
             resolveState = null;
-            if (game.spareHookRuns.Count < 8)
-            {
-                game.spareHookRuns.Push(this);
-            }
+            game.spareHookRuns.Give(this);
             return false;
         }
 
@@ -197,12 +198,12 @@ public sealed partial class GameLogic
     /// </summary>
     public IEnumerator RunPostGravityCycle()
     {
-        PostGravityCycle cycle = spareCycles.Count > 0 ? spareCycles.Pop() : new PostGravityCycle(this);
+        PostGravityCycle cycle = spareCycles.Take() ?? new PostGravityCycle(this);
         cycle.Begin();
         return cycle;
     }
 
-    private readonly Stack<PostGravityCycle> spareCycles = new();
+    private readonly SpareList<PostGravityCycle> spareCycles = new(MaximumSpareRuns);
 
     /// <summary>
     /// The steps of <see cref="RunPostGravityCycle"/> as the fiber advances them, as a plain state
@@ -280,10 +281,7 @@ public sealed partial class GameLogic
                     step = Over;
                     game.GiveBack(run);
                     run = null;
-                    if (game.spareCycles.Count < 8)
-                    {
-                        game.spareCycles.Push(this);
-                    }
+                    game.spareCycles.Give(this);
                     return false;
                 default:
                     return false;
@@ -307,19 +305,16 @@ public sealed partial class GameLogic
         public HookPasses(GameLogic game) => State = new ResolveState(game, null);
     }
 
-    private readonly Stack<HookPasses> spareHookPasses = new();
+    private readonly SpareList<HookPasses> spareHookPasses = new(MaximumSpareRuns);
 
-    private HookPasses RentHookPasses() => spareHookPasses.Count > 0 ? spareHookPasses.Pop() : new HookPasses(this);
+    private HookPasses RentHookPasses() => spareHookPasses.Take() ?? new HookPasses(this);
 
     private void GiveBack(HookPasses run)
     {
         run.Modules.Clear();
         run.Result.runThisAgain = false;
         run.State.Clear();
-        if (spareHookPasses.Count < 8)
-        {
-            spareHookPasses.Push(run);
-        }
+        spareHookPasses.Give(run);
     }
 
     /// <summary>The replacement kind for a newly dropped piece: the first module that names one decides; the empty id keeps the piece.</summary>

@@ -6,6 +6,7 @@ using Engine.Scene;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Levels.Sessions;
+using KorvelModules.CollectionUtilities;
 
 namespace Game.BoardModel;
 
@@ -132,7 +133,7 @@ public abstract class Piece : TileElement
     {
         private const int MaximumFree = 512;
 
-        [ThreadStatic] private static Stack<RemovalRoutine>? free;
+        [ThreadStatic] private static SpareList<RemovalRoutine>? free;
 
         private Piece? piece;
         private HitResult result;
@@ -141,8 +142,7 @@ public abstract class Piece : TileElement
 
         public static RemovalRoutine Rent(Piece piece, HitResult result, HitCause cause)
         {
-            Stack<RemovalRoutine>? pool = free;
-            RemovalRoutine routine = pool != null && pool.Count > 0 ? pool.Pop() : new RemovalRoutine();
+            RemovalRoutine routine = free?.Take() ?? new RemovalRoutine();
             routine.piece = piece;
             routine.result = result;
             routine.cause = cause;
@@ -169,11 +169,7 @@ public abstract class Piece : TileElement
                     {
                         removed.Board.DespawnPiece(removed);
                     }
-                    Stack<RemovalRoutine> pool = free ??= new Stack<RemovalRoutine>();
-                    if (pool.Count < MaximumFree)
-                    {
-                        pool.Push(this);
-                    }
+                    (free ??= new SpareList<RemovalRoutine>(MaximumFree)).Give(this);
                     return false;
                 default:
                     return false;
@@ -266,6 +262,7 @@ public abstract class Piece : TileElement
         convertable = template.convertable;
         targetable = template.targetable;
         matchColor = template.matchColor;
+        BoardContent.Changed();
         landAnimationWobble = template.landAnimationWobble;
         landAnimationBounce = template.landAnimationBounce;
         degreeVariance = template.degreeVariance;

@@ -5,6 +5,7 @@ using System.Collections.Generic;
 using Fibers;
 using Game.Levels.Pieces;
 using Game.Levels.Sessions;
+using KorvelModules.CollectionUtilities;
 
 namespace Game.BoardModel;
 
@@ -211,6 +212,19 @@ public class ResolveState
     /// <summary>The piece's place in the chain; a chained piece not found there (a piece that moved into a chain tile) counts as the first.</summary>
     private int IndexInChain(Piece piece)
     {
+        if (piece.IsAlive)
+        {
+            // A live piece equals only itself: compare references, not through the engine's equality.
+            List<Piece?> chained = piecesInChain;
+            for (int i = 0; i < chained.Count; i++)
+            {
+                if (ReferenceEquals(chained[i], piece))
+                {
+                    return i;
+                }
+            }
+            return 0;
+        }
         int index = piecesInChain.IndexOf(piece);
         return index < 0 ? 0 : index;
     }
@@ -227,7 +241,7 @@ public class ResolveState
     {
         private const int MaximumFree = 1024;
 
-        [ThreadStatic] private static Stack<DeferredRoutine>? free;
+        [ThreadStatic] private static SpareList<DeferredRoutine>? free;
 
         private ResolveState? owner;
         private IEnumerator? routine;
@@ -240,8 +254,7 @@ public class ResolveState
 
         public static DeferredRoutine Rent(ResolveState owner, float delay)
         {
-            Stack<DeferredRoutine>? pool = free;
-            DeferredRoutine deferred = pool != null && pool.Count > 0 ? pool.Pop() : new DeferredRoutine();
+            DeferredRoutine deferred = free?.Take() ?? new DeferredRoutine();
             deferred.owner = owner;
             deferred.remaining = delay;
             deferred.state = 0;
@@ -313,11 +326,7 @@ public class ResolveState
             owner = null;
             routine = null;
             element = null;
-            Stack<DeferredRoutine> pool = free ??= new Stack<DeferredRoutine>();
-            if (pool.Count < MaximumFree)
-            {
-                pool.Push(this);
-            }
+            (free ??= new SpareList<DeferredRoutine>(MaximumFree)).Give(this);
             return false;
         }
     }

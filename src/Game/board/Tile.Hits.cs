@@ -1,13 +1,15 @@
 // How a hit travels through the elements of one cell.
 using System;
 using System.Collections.Generic;
+using KorvelModules.CollectionUtilities;
 
 namespace Game.BoardModel;
 
 public sealed partial class Tile
 {
     // Working lists of hits in progress; an element's hit may hit other tiles before it returns.
-    [ThreadStatic] private static Stack<List<TileElement>>? spareHitLists;
+    private const int MaximumSpareLists = 64;
+    [ThreadStatic] private static SpareList<List<TileElement>>? spareHitLists;
 
     /// <summary>
     /// Hands a hit to the cell's elements from the lowest layer to the highest (attachments of one
@@ -83,13 +85,12 @@ public sealed partial class Tile
 
     private static List<TileElement> RentHitList()
     {
-        spareHitLists ??= new Stack<List<TileElement>>();
-        return spareHitLists.Count > 0 ? spareHitLists.Pop() : new List<TileElement>(4);
+        return spareHitLists?.Take() ?? new List<TileElement>(4);
     }
 
     private static void ReturnHitList(List<TileElement> list)
     {
         list.Clear();
-        spareHitLists!.Push(list);
+        (spareHitLists ??= new SpareList<List<TileElement>>(MaximumSpareLists)).Give(list);
     }
 }

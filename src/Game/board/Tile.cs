@@ -6,6 +6,7 @@ using Engine.Mathematics;
 using Engine.Scene;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
+using KorvelModules.CollectionUtilities;
 
 namespace Game.BoardModel;
 
@@ -88,6 +89,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         masked = false;
         rawTileInfo = tileInfo;
         disabled = tileInfo.disabled;
+        BoardContent.Changed();
         this.board = board;
         this.index = index;
         ShowsCollectDropMarker = tileInfo.canCollectDrops;
@@ -158,19 +160,19 @@ public sealed partial class Tile : Component, IPublicTileAccess
     }
 
     // Rows being blasted: a hit along a row may blast another row before it returns, so each blast rents its own.
-    [ThreadStatic] private static Stack<List<Tile>>? spareRows;
+    [ThreadStatic] private static SpareList<List<Tile>>? spareRows;
+    private const int MaximumSpareRows = 64;
 
     /// <summary>An empty list for a row that is walked and given back with <see cref="ReturnRow"/>.</summary>
     internal static List<Tile> RentRow()
     {
-        Stack<List<Tile>> spare = spareRows ??= new Stack<List<Tile>>();
-        return spare.Count > 0 ? spare.Pop() : new List<Tile>(Board.NUM_TILES_X + 1);
+        return spareRows?.Take() ?? new List<Tile>(Board.NUM_TILES_X + 1);
     }
 
     internal static void ReturnRow(List<Tile> row)
     {
         row.Clear();
-        (spareRows ??= new Stack<List<Tile>>()).Push(row);
+        (spareRows ??= new SpareList<List<Tile>>(MaximumSpareRows)).Give(row);
     }
 
     /// <summary>As <see cref="GetRowOfNeighboors"/>, into <paramref name="row"/> (emptied first).</summary>
@@ -384,12 +386,24 @@ public sealed partial class Tile : Component, IPublicTileAccess
     Piece? IPublicTileAccess.Piece
     {
         get => piece;
-        set => piece = value;
+        set
+        {
+            piece = value;
+            BoardContent.Changed();
+        }
     }
 
-    void IPublicTileAccess.AddAttachment(TileAttachment attachment) => attachments.Add(attachment);
+    void IPublicTileAccess.AddAttachment(TileAttachment attachment)
+    {
+        attachments.Add(attachment);
+        BoardContent.Changed();
+    }
 
-    void IPublicTileAccess.RemoveAttachment(TileAttachment attachment) => attachments.Remove(attachment);
+    void IPublicTileAccess.RemoveAttachment(TileAttachment attachment)
+    {
+        attachments.Remove(attachment);
+        BoardContent.Changed();
+    }
 
     protected override void OnDestroy() => Unsubscribe();
 

@@ -56,7 +56,11 @@ public abstract class TileElement : Component
     public int Amount
     {
         get => amount;
-        set => amount = value;
+        set
+        {
+            amount = value;
+            BoardContent.Changed();
+        }
     }
 
     /// <summary>The depth layer the element is drawn on.</summary>

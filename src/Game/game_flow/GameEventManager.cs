@@ -34,9 +34,9 @@ public sealed class GameEventManager : IGameEventManager
     /// <exception cref="InvalidOperationException">Neither exists.</exception>
     public static IGameEventManager Find()
     {
-        if (ManagerRepository.Has<IGameEventManager>())
+        if (ManagerRepository.TryGet(out IGameEventManager registered))
         {
-            return ManagerRepository.Get<IGameEventManager>();
+            return registered;
         }
         return Instance ?? throw new InvalidOperationException(
             "No in-level event bus exists: register an IGameEventManager or call GameEventManager.CreateInstance first.");

@@ -145,4 +145,35 @@ public class FrameWalkTests
         host.RunFrame();
         Assert.Equal("adc", string.Concat(log));
     }
+
+    [Fact]
+    public void AnObjectParkedAndTakenAgainBeforeItsFirstFrameWaitsForStartOnceAndStartsOnce()
+    {
+        using var host = new HeadlessHost();
+        var parked = new SceneObject("parked");
+        var still = parked.AddComponent<Still>();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            for (int reuse = 0; reuse < 50; reuse++)
+            {
+                parked.SetActive(true);
+                parked.SetActive(false);
+            }
+            host.RunFrame();
+            Assert.Single(host.World.pendingStart, c => ReferenceEquals(c, still));
+        }
+        Assert.Equal(0, still.starts);
+
+        parked.SetActive(true);
+        host.RunFrames(2);
+        Assert.Equal(1, still.starts);
+        Assert.DoesNotContain(still, host.World.pendingStart);
+
+        // Parked after its start, it never waits for Start again.
+        parked.SetActive(false);
+        parked.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(1, still.starts);
+        Assert.Empty(host.World.pendingStart);
+    }
 }

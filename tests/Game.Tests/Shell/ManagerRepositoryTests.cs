@@ -55,6 +55,23 @@ public class ManagerRepositoryTests
     }
 
     [Fact]
+    public void TryGetAnswersAsHasAndGetDo()
+    {
+        IScore score = new Score();
+        repository.Register(score, typeof(IScore));
+        repository.Register<object?>(null, typeof(Score));
+
+        Assert.True(ManagerRepository.TryGet(out IScore found));
+        Assert.Same(score, found);
+        Assert.True(ManagerRepository.TryGet(out Score? none)); // registered as null
+        Assert.Null(none);
+        Assert.False(ManagerRepository.TryGet(out Tracker? missing));
+        Assert.Null(missing);
+        repository.Replace(new object(), typeof(Tracker));
+        Assert.Throws<InvalidCastException>(() => ManagerRepository.TryGet(out Tracker _));
+    }
+
+    [Fact]
     public void AnObjectCanBeRegisteredUnderAGivenType()
     {
         var score = new Score();

@@ -55,6 +55,18 @@ public class ManagerRepository
 
     public static bool Has<T>() => managers.ContainsKey(typeof(T));
 
+    /// <summary><see cref="Has{T}"/> and <see cref="Get{T}"/> in one look-up; an object of another type fails with a cast error.</summary>
+    public static bool TryGet<T>(out T value)
+    {
+        if (managers.TryGetValue(typeof(T), out object? found))
+        {
+            value = (T)found!;
+            return true;
+        }
+        value = default!;
+        return false;
+    }
+
     /// <summary>The same question as <see cref="Has{T}"/>.</summary>
     public static bool Contains<T>() => Has<T>();
 

@@ -1,0 +1,123 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Linq;
+using Engine.Content;
+using Game.BoardModel;
+using Game.Levels.Assets;
+using Game.Levels.Collection;
+using Game.Levels.Pieces;
+using Game.Levels.Proxy;
+using Game.Tests.Boards.Harness;
+using Game.Tests.Foundation.Json;
+using Game.Tests.Levels;
+
+namespace Game.Tests.Boards;
+
+/// <summary>A stage at which nothing changed on the board shows the stage before it; what a crash log reads is the same as with a copy per stage.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class CrashStateSharingTests : IDisposable
+{
+    public CrashStateSharingTests() => GameLogic.CrashData = null;
+
+    public void Dispose()
+    {
+        CrashStateRecord.ShareUnchangedStages = true;
+        GameLogic.CrashData = null;
+    }
+
+    /// <summary>The record after every move of a greedy play of a shipped level.</summary>
+    private static List<string> Records(int index, bool share)
+    {
+        CrashStateRecord.ShareUnchangedStages = share;
+        using var harness = new BoardHarness();
+        ResourceStore.Default = new ResourceStore(ContentLocator.FindResourcesRoot());
+        harness.World.Levels.Repository.Register<ILevelDatabaseCollection>(new LevelDatabaseCollection(null, null, null), typeof(ILevelDatabaseCollection));
+        harness.World.Pieces = PieceDatabase.LoadFromResources();
+        TileElementTypes.Reset();
+        harness.Start(LevelFixtures.MainProxy(index));
+        harness.Game.ResolvesWithoutFrames = true;
+        var records = new List<string>();
+        GameEventManager.Find().OnGameEvent += e =>
+        {
+            if (e.type == GameEventType.NextMovePrepared || e.type == GameEventType.LevelGoalsAchieved)
+            {
+                records.Add(JsonTrees.Canonical(GameLogic.CrashData));
+            }
+        };
+        new GreedyPlayer(harness).Play(40);
+        return records;
+    }
+
+    [Theory]
+    [InlineData(3)]   // blasters
+    [InlineData(20)]  // a boss
+    [InlineData(27)]  // later levels: modules and other level types
+    [InlineData(31)]
+    public void AShippedLevelLeavesTheSameRecordsAsWithACopyAtEveryStage(int index)
+    {
+        List<string> copied = Records(index, share: false);
+        List<string> shared = Records(index, share: true);
+
+        Assert.NotEmpty(copied);
+        Assert.Equal(copied, shared);
+    }
+
+    private static LevelAsset Level()
+    {
+        const string drawn = "? ? ? ? ? ? ? ? ?";
+        LevelAsset level = BoardLevels.FromRows(drawn, drawn, drawn, drawn, drawn, drawn, drawn, "R R R G B G B G B");
+        level.GetTile(0, 1).tileElements.Add(new TileElementInfo { pieceTypeId = "Honey", amount = 2 });
+        return level;
+    }
+
+    private static string HoneyAmount(Hashtable record, string stage)
+    {
+        var tiles = (ArrayList)((Hashtable)record[stage]!)["ta"]!;
+        Hashtable tile = tiles.Cast<Hashtable>().Single(t => (string)t["i"]! == "9");
+        return (string)((Hashtable)((ArrayList)tile["att"]!)[0]!)["a"]!;
+    }
+
+    [Fact]
+    public void AChangeBetweenStagesIsSeenAndAStageTakenAgainLeavesTheStagesThatShowedIt()
+    {
+        using var harness = new BoardHarness();
+        harness.Start(Level());
+        TileElement honey = harness.Tile(0, 1).GetAttachments()[0];
+        honey.Amount = 2;
+        var record = new CrashStateRecord();
+        record.Begin("level");
+
+        record.Capture("preResolve", harness.Board);
+        record.Capture("pre1D", harness.Board); // nothing changed: shows preResolve
+        honey.Amount = 1;
+        record.Capture("pre2D", harness.Board);
+        honey.Amount = 0;
+        record.Capture("preResolve", harness.Board); // taken again: pre1D keeps what it showed
+
+        Hashtable table = record.ToHashtable();
+        Assert.Equal("0", HoneyAmount(table, "preResolve"));
+        Assert.Equal("2", HoneyAmount(table, "pre1D"));
+        Assert.Equal("1", HoneyAmount(table, "pre2D"));
+    }
+
+    [Fact]
+    public void AnotherBoardWithNothingChangedIsCopiedAfresh()
+    {
+        using var first = new BoardHarness();
+        first.Start(Level());
+        first.Tile(0, 1).GetAttachments()[0].Amount = 2;
+        using var second = new BoardHarness();
+        second.Start(Level());
+        second.Tile(0, 1).GetAttachments()[0].Amount = 1;
+        var record = new CrashStateRecord();
+        record.Begin("level");
+
+        record.Capture("preResolve", second.Board);
+        record.Capture("pre1D", first.Board);
+
+        Hashtable table = record.ToHashtable();
+        Assert.Equal("1", HoneyAmount(table, "preResolve"));
+        Assert.Equal("2", HoneyAmount(table, "pre1D"));
+    }
+}
