@@ -35,12 +35,7 @@ public sealed class Texture2D : Texture
         {
             using var read = Bytes == null ? PictureFileBytes.Read(File!, Label) : null;
             var pixels = DecodedPixels.Decode(Bytes ?? read!.Span, Label);
-            if (pixels.Width != Width || pixels.Height != Height)
-            {
-                pixels.Dispose();
-                throw new ImageDecodeException(Label, "the picture changed size since it was loaded (" + Width + " × " + Height + ").");
-            }
-            return pixels;
+            return SameSize(pixels, pixels.Width, pixels.Height);
         }
 
         public PngRowReader? OpenRows()
@@ -49,12 +44,15 @@ public sealed class Texture2D : Texture
             var bytes = Bytes ?? read!.Span;
             if (bytes.Length < 8 || bytes[0] != 0x89) return null;
             var rows = PngRowReader.TryOpen(bytes, Label);
-            if (rows != null && (rows.Width != Width || rows.Height != Height))
-            {
-                rows.Dispose();
-                throw new ImageDecodeException(Label, "the picture changed size since it was loaded (" + Width + " × " + Height + ").");
-            }
-            return rows;
+            return rows == null ? null : SameSize(rows, rows.Width, rows.Height);
+        }
+
+        // What was read again must still be the picture that was loaded.
+        private T SameSize<T>(T read, int width, int height) where T : IDisposable
+        {
+            if (width == Width && height == Height) return read;
+            read.Dispose();
+            throw new ImageDecodeException(Label, "the picture changed size since it was loaded (" + Width + " × " + Height + ").");
         }
 
     }
@@ -103,15 +101,14 @@ public sealed class Texture2D : Texture
 
     /// <summary>Notes the picture file <see cref="Image"/> pixels given to this texture were decoded
     /// from, so that a backend may let go of them after the upload.</summary>
-    internal void KeepSource(string file, string label)
-    {
-        if (image != null) source = new PixelSource { File = file, Label = label, Width = image.Width, Height = image.Height };
-    }
+    internal void KeepSource(string file, string label) => KeepSource(file, null, label);
 
     /// <summary>As <see cref="KeepSource(string, string)"/> for pixels decoded from <paramref name="bytes"/> (kept, not copied).</summary>
-    internal void KeepSource(byte[] bytes, string label)
+    internal void KeepSource(byte[] bytes, string label) => KeepSource(null, bytes, label);
+
+    private void KeepSource(string? file, byte[]? bytes, string label)
     {
-        if (image != null) source = new PixelSource { Bytes = bytes, Label = label, Width = image.Width, Height = image.Height };
+        if (image != null) source = new PixelSource { File = file, Bytes = bytes, Label = label, Width = image.Width, Height = image.Height };
     }
 
     /// <summary>A 1 × 1 opaque white texture that is never destroyed: the texture of materials that have none.</summary>
@@ -146,11 +143,13 @@ public sealed class Texture2D : Texture
 
     /// <summary>Decodes the source into native memory for an upload; the caller disposes it.</summary>
     /// <exception cref="ImageDecodeException">The file is gone, unreadable or no longer the picture it was.</exception>
-    internal DecodedPixels DecodeSource() => (source ?? throw new InvalidOperationException("The texture " + Name + " has no picture source.")).Decode();
+    internal DecodedPixels DecodeSource() => SourceOrThrow.Decode();
 
     /// <summary>The source's rows one at a time, for an upload in strips; none when the source is not a PNG kind that streams.</summary>
     /// <exception cref="ImageDecodeException">The file is gone, unreadable or no longer the picture it was.</exception>
-    internal PngRowReader? OpenSourceRows() => (source ?? throw new InvalidOperationException("The texture " + Name + " has no picture source.")).OpenRows();
+    internal PngRowReader? OpenSourceRows() => SourceOrThrow.OpenRows();
+
+    private PixelSource SourceOrThrow => source ?? throw new InvalidOperationException("The texture " + Name + " has no picture source.");
 
     /// <summary>Lets go of the held pixels when they can be made again; a backend calls it after the upload.</summary>
     internal void DropHeldPixels()

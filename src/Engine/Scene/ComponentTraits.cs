@@ -95,39 +95,32 @@ internal sealed class ComponentTraits
     }
 
     private static Action<Component, object?> Void0<T>(string name, MethodInfo method) where T : class
-    {
-        var call = method.CreateDelegate<Action<T>>();
-        return (c, _) => call((T)(object)c);
-    }
+        => Bind0(method.CreateDelegate<Action<T>>());
 
     private static Action<Component, object?> Returning0<T, TResult>(string name, MethodInfo method) where T : class
     {
         var call = method.CreateDelegate<Func<T, TResult>>();
-        return (c, _) => call((T)(object)c);
+        return Bind0<T>(c => call(c));
     }
 
-    // A missing argument becomes the parameter's default; a wrong one is reported, not thrown.
     private static Action<Component, object?> Void1<T, TArgument>(string name, MethodInfo method) where T : class
-    {
-        var call = method.CreateDelegate<Action<T, TArgument>>();
-        return (c, a) =>
-        {
-            if (a == null) call((T)(object)c, default!);
-            else if (a is TArgument value) call((T)(object)c, value);
-            else ReportBadArgument(name, typeof(TArgument), a);
-        };
-    }
+        => Bind1(name, method.CreateDelegate<Action<T, TArgument>>());
 
     private static Action<Component, object?> Returning1<T, TArgument, TResult>(string name, MethodInfo method) where T : class
     {
         var call = method.CreateDelegate<Func<T, TArgument, TResult>>();
-        return (c, a) =>
-        {
-            if (a == null) call((T)(object)c, default!);
-            else if (a is TArgument value) call((T)(object)c, value);
-            else ReportBadArgument(name, typeof(TArgument), a);
-        };
+        return Bind1<T, TArgument>(name, (c, a) => call(c, a));
     }
+
+    private static Action<Component, object?> Bind0<T>(Action<T> call) where T : class => (c, _) => call((T)(object)c);
+
+    // A missing argument becomes the parameter's default; a wrong one is reported, not thrown.
+    private static Action<Component, object?> Bind1<T, TArgument>(string name, Action<T, TArgument> call) where T : class => (c, a) =>
+    {
+        if (a == null) call((T)(object)c, default!);
+        else if (a is TArgument value) call((T)(object)c, value);
+        else ReportBadArgument(name, typeof(TArgument), a);
+    };
 
     private static void ReportBadArgument(string message, Type expected, object argument)
     {
