@@ -423,7 +423,8 @@ public sealed partial class Tile : Component, IPublicTileAccess
         Unsubscribe();
         gameEventHandler ??= HandleGameEvent;
         subscribedBus = GameEventManager.Find();
-        subscribedBus.OnGameEvent += gameEventHandler;
+        // The only kinds a cell acts on; the bus leaves it out of every other delivery.
+        subscribedBus.Subscribe(gameEventHandler, GameEventType.DropResolved, GameEventType.BoardShuffled);
     }
 
     private void Unsubscribe()
