@@ -20,6 +20,9 @@ internal sealed class ComponentTraits
     public readonly bool HasUpdate;
     public readonly bool HasLateUpdate;
     public readonly bool HasEndOfFrame;
+    // A pooled object is enabled and disabled on every reuse: hooks left empty are not called.
+    public readonly bool HasOnEnable;
+    public readonly bool HasOnDisable;
     public readonly FieldInfo[] StoredFields;
     private readonly ConcurrentDictionary<string, Action<Component, object?>?> messages = new(StringComparer.Ordinal);
 
@@ -29,6 +32,8 @@ internal sealed class ComponentTraits
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
         HasEndOfFrame = Overrides(type, nameof(Component.OnEndOfFrame));
+        HasOnEnable = Overrides(type, nameof(Component.OnEnable));
+        HasOnDisable = Overrides(type, nameof(Component.OnDisable));
         StoredFields = FindStoredFields(type);
     }
 
