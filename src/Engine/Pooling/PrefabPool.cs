@@ -15,11 +15,10 @@ namespace Engine.Pooling;
 public sealed class PrefabPool
 {
     // Spawned instances in spawn order, with holes where one was despawned: a despawn clears its
-    // slot through the index below in constant time, and the holes are closed up when they make
-    // half the list or when the order is read.
+    // slot through the slot number the instance carries (SceneObject.poolSlot) in constant time,
+    // and the holes are closed up when they make half the list or when the order is read.
     private readonly List<SceneObject?> spawned;
     private readonly List<SceneObject> despawned;
-    private readonly Dictionary<SceneObject, int> slotOf = new(ReferenceEqualityComparer.Instance);
     private int holes;
 
     internal PrefabPool(SpawnPool pool, SceneObject template, int preloadAmount)
@@ -71,7 +70,14 @@ public sealed class PrefabPool
         return instance;
     }
 
-    public bool IsSpawned(SceneObject instance) => slotOf.ContainsKey(instance);
+    public bool IsSpawned(SceneObject instance) => SlotOf(instance) >= 0;
+
+    /// <summary>The instance's place in the spawned list, or -1 when this pool has not spawned it.</summary>
+    private int SlotOf(SceneObject instance)
+    {
+        int slot = instance.poolSlot;
+        return (uint)slot < (uint)spawned.Count && ReferenceEquals(spawned[slot], instance) ? slot : -1;
+    }
 
     internal SceneObject SpawnInstance(Vector3 position, Quaternion rotation, Transform? parent)
     {
@@ -89,7 +95,7 @@ public sealed class PrefabPool
             instance.SetActive(false);
         }
 
-        slotOf.Add(instance, spawned.Count);
+        instance.poolSlot = spawned.Count;
         spawned.Add(instance);
 
         var t = instance.Transform;
@@ -105,8 +111,10 @@ public sealed class PrefabPool
 
     internal void DespawnInstance(SceneObject instance)
     {
-        if (!slotOf.Remove(instance, out int slot))
+        int slot = SlotOf(instance);
+        if (slot < 0)
             throw new InvalidOperationException("Cannot despawn " + instance.Name + ": it is already despawned in the pool \"" + Pool.PoolName + "\".");
+        instance.poolSlot = -1;
         if (slot == spawned.Count - 1)
         {
             spawned.RemoveAt(slot);
@@ -169,7 +177,7 @@ public sealed class PrefabPool
             SceneObject? instance = spawned[i];
             if (instance is null) continue;
             spawned[kept] = instance;
-            slotOf[instance] = kept;
+            instance.poolSlot = kept;
             kept++;
         }
         spawned.RemoveRange(kept, spawned.Count - kept);
@@ -180,11 +188,14 @@ public sealed class PrefabPool
     {
         for (int i = 0; i < spawned.Count; i++)
         {
-            if (spawned[i] is SceneObject instance) SceneObject.Destroy(instance);
+            if (spawned[i] is SceneObject instance)
+            {
+                instance.poolSlot = -1;
+                SceneObject.Destroy(instance);
+            }
         }
         for (int i = 0; i < despawned.Count; i++) SceneObject.Destroy(despawned[i]);
         spawned.Clear();
-        slotOf.Clear();
         holes = 0;
         despawned.Clear();
     }

@@ -37,6 +37,19 @@ public abstract class Component : EngineObject
     internal bool enabledCalled;
     internal bool pendingDestroy;
     internal ComponentTraits traits = null!;
+    // This component's places in the lists of the frame phases it is walked in (see ComponentList).
+    internal ListSlot updateSlot = ListSlot.None;
+    internal ListSlot lateUpdateSlot = ListSlot.None;
+    internal ListSlot endOfFrameSlot = ListSlot.None;
+
+    /// <summary>The list of one frame phase that holds the component, and where.</summary>
+    internal struct ListSlot
+    {
+        public static readonly ListSlot None = new() { Index = -1 };
+
+        public ComponentList? List;
+        public int Index;
+    }
 
     /// <summary>The object this component sits on.</summary>
     public SceneObject SceneObject => owner ?? throw new InvalidOperationException("The component is not attached to a scene object.");

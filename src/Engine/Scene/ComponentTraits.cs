@@ -20,6 +20,9 @@ internal sealed class ComponentTraits
     public readonly bool HasUpdate;
     public readonly bool HasLateUpdate;
     public readonly bool HasEndOfFrame;
+    // A pooled object is enabled and disabled on every reuse: hooks left empty are not called.
+    public readonly bool HasOnEnable;
+    public readonly bool HasOnDisable;
     public readonly FieldInfo[] StoredFields;
     private readonly ConcurrentDictionary<string, Action<Component, object?>?> messages = new(StringComparer.Ordinal);
 
@@ -29,6 +32,8 @@ internal sealed class ComponentTraits
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
         HasEndOfFrame = Overrides(type, nameof(Component.OnEndOfFrame));
+        HasOnEnable = Overrides(type, nameof(Component.OnEnable));
+        HasOnDisable = Overrides(type, nameof(Component.OnDisable));
         StoredFields = FindStoredFields(type);
     }
 
@@ -60,10 +65,39 @@ internal sealed class ComponentTraits
         return result.ToArray();
     }
 
+    // The answers for the few names sent most (the pool's notices and other literals), found by
+    // reference before any hashing of the name; replaced as a whole when one joins.
+    private KnownMessage[] known = Array.Empty<KnownMessage>();
+    private const int MaximumKnown = 8;
+
     public Action<Component, object?>? GetMessage(string name)
     {
-        if (messages.TryGetValue(name, out var found)) return found;
-        return messages.GetOrAdd(name, BuildMessage);
+        KnownMessage[] list = known;
+        for (int i = 0; i < list.Length; i++)
+        {
+            if (ReferenceEquals(list[i].Name, name)) return list[i].Handler;
+        }
+        return LookUpMessage(name, list);
+    }
+
+    private Action<Component, object?>? LookUpMessage(string name, KnownMessage[] list)
+    {
+        if (!messages.TryGetValue(name, out var found)) found = messages.GetOrAdd(name, BuildMessage);
+        // Only interned names (literals) join, so names built at run time cannot crowd the list.
+        if (list.Length < MaximumKnown && ReferenceEquals(string.IsInterned(name), name))
+        {
+            var next = new KnownMessage[list.Length + 1];
+            Array.Copy(list, next, list.Length);
+            next[list.Length] = new KnownMessage(name, found);
+            System.Threading.Interlocked.CompareExchange(ref known, next, list);
+        }
+        return found;
+    }
+
+    private readonly struct KnownMessage(string name, Action<Component, object?>? handler)
+    {
+        public readonly string Name = name;
+        public readonly Action<Component, object?>? Handler = handler;
     }
 
     private Action<Component, object?>? BuildMessage(string name)

@@ -20,6 +20,8 @@ public sealed class SceneObject : EngineObject
     internal readonly List<Component> components = new(4);
     internal bool pendingDestroy;
     internal bool persistent;
+    // Where the pool that spawned this object keeps it in its spawned list; -1 when parked or unpooled.
+    internal int poolSlot = -1;
 
     public SceneObject(string name = "New Object") : this(name, World.Current)
     {

@@ -17,9 +17,9 @@ public sealed class World
     private readonly List<SceneObject> roots = new();
     internal readonly List<Component> pendingStart = new();
     private readonly List<EngineObject> pendingDestroy = new();
-    internal readonly ComponentList updates = new();
-    internal readonly ComponentList lateUpdates = new();
-    internal readonly ComponentList endOfFrame = new();
+    internal readonly ComponentList updates = new(0);
+    internal readonly ComponentList lateUpdates = new(1);
+    internal readonly ComponentList endOfFrame = new(2);
     private readonly List<SceneObject> walkScratch = new();
 
     /// <summary>The world new scene objects join. Set by the host that owns it.</summary>
@@ -165,7 +165,7 @@ public sealed class World
             c.startQueued = true;
             pendingStart.Add(c);
         }
-        Invoke(c, static x => x.OnEnable());
+        if (c.traits.HasOnEnable) Invoke(c, static x => x.OnEnable());
     }
 
     private void Disable(Component c)
@@ -175,7 +175,7 @@ public sealed class World
         if (c.traits.HasUpdate) updates.Remove(c);
         if (c.traits.HasLateUpdate) lateUpdates.Remove(c);
         if (c.traits.HasEndOfFrame) endOfFrame.Remove(c);
-        Invoke(c, static x => x.OnDisable());
+        if (c.traits.HasOnDisable) Invoke(c, static x => x.OnDisable());
     }
 
     internal void OnComponentEnabledChanged(Component c)

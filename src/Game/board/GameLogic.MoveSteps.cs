@@ -19,10 +19,14 @@ public sealed partial class GameLogic
     /// </summary>
     private int SplashDamage(ResolveState resolveState)
     {
-        IReadOnlyList<Tile> chain = resolveState.Chain;
-        // Filled and read within this call only; one list serves every move of the game logic.
-        List<Tile> splashed = splashScratch;
-        splashed.Clear();
+        List<Tile> chain = resolveState.ChainTiles;
+        // The chain's tiles and those already splashed carry this pass's mark: one look each
+        // instead of a search of the chain and of the splashed tiles for every neighbour.
+        int mark = Tile.NewSplashMark();
+        for (int i = 0; i < chain.Count; i++)
+        {
+            chain[i].splashMark = mark;
+        }
         int timing = 0;
         for (int i = 0; i < chain.Count; i++)
         {
@@ -31,20 +35,17 @@ public sealed partial class GameLogic
             for (int d = 0; d < 4; d++)
             {
                 Tile? neighbour = chainTile.GetNeighboor((Direction)d);
-                if (neighbour is null || Contains(chain, neighbour) || splashed.Contains(neighbour))
+                if (neighbour is null || neighbour.splashMark == mark)
                 {
                     continue;
                 }
+                neighbour.splashMark = mark;
                 neighbour.Hit(HitCause.Splash, hitBy, resolveState, timing, 0);
-                splashed.Add(neighbour);
             }
             timing++;
         }
-        splashed.Clear();
         return timing;
     }
-
-    private readonly List<Tile> splashScratch = new(Board.NUM_TILES);
 
     /// <summary>
     /// Step 3: every chain tile is hit by the chain at its place in the chain, except that the
@@ -53,12 +54,13 @@ public sealed partial class GameLogic
     /// </summary>
     private int HitChain(ResolveState resolveState)
     {
-        IReadOnlyList<Tile> chain = resolveState.Chain;
+        List<Tile> chain = resolveState.ChainTiles;
+        List<Piece?> pieces = resolveState.ChainPieces;
         int n = chain.Count;
         for (int i = 0; i < n; i++)
         {
             Tile tile = chain[i];
-            int timing = resolveState.PiecesInChain[i] is LineBlaster ? n : i;
+            int timing = pieces[i] is LineBlaster ? n : i;
             tile.Hit(HitCause.Chain, null, resolveState, timing, 0);
             if (tile.Piece is Piece standing)
             {
@@ -118,16 +120,5 @@ public sealed partial class GameLogic
             ManagerRepository.Get<ISingleMoveProgress>().ClearProgressWithinScope(ISingleMoveProgress.SingleMoveScope);
         }
     }
-
-    private static bool Contains(IReadOnlyList<Tile> tiles, Tile tile)
-    {
-        for (int i = 0; i < tiles.Count; i++)
-        {
-            if (ReferenceEquals(tiles[i], tile))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
 }
+

@@ -44,6 +44,12 @@ public class ResolveState
     /// <summary>A copy of the chain; empty for booster and module resolves.</summary>
     public IReadOnlyList<Tile> Chain => chain;
 
+    /// <summary>The chain itself, for the board's own loops (no interface call per tile).</summary>
+    internal List<Tile> ChainTiles => chain;
+
+    /// <summary>The chain's pieces, for the board's own loops.</summary>
+    internal List<Piece?> ChainPieces => piecesInChain;
+
     /// <summary>The piece each chain tile held when the resolve began, in chain order (an empty tile gives none).</summary>
     public IReadOnlyList<Piece?> PiecesInChain => piecesInChain;
 

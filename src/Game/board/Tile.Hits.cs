@@ -10,6 +10,16 @@ public sealed partial class Tile
     // Working lists of hits in progress; an element's hit may hit other tiles before it returns.
     private const int MaximumSpareLists = 64;
     [ThreadStatic] private static SpareList<List<TileElement>>? spareHitLists;
+    private static int lastSplashMark;
+
+    // The mark of the splash pass that last reached this cell (see NewSplashMark).
+    [NonSerialized] internal int splashMark;
+
+    /// <summary>
+    /// A mark no cell carries yet, for a pass that must reach each cell once: process-wide, so
+    /// a cell never keeps a mark that an earlier pass, board or game logic could give again.
+    /// </summary>
+    internal static int NewSplashMark() => System.Threading.Interlocked.Increment(ref lastSplashMark);
 
     /// <summary>
     /// Hands a hit to the cell's elements from the lowest layer to the highest (attachments of one
@@ -24,6 +34,23 @@ public sealed partial class Tile
         ArgumentNullException.ThrowIfNull(resolveState);
         if (WillBlocksHit(cause))
         {
+            return;
+        }
+        // The elements asked may block causes here.
+        hitMarks = true;
+        if (attachments.Count == 0)
+        {
+            // Most cells hold a piece alone: the same walk without the working list.
+            Piece? only = piece;
+            if (only is not null && only.CanBeHit(cause))
+            {
+                blockedHits.Clear();
+                HitResult onlyResult = only.Hit(cause, hittingPiece, resolveState, animationTiming, cascadeLevel, blockedHits);
+                if (onlyResult != HitResult.NotHit)
+                {
+                    resolveState.HandleElementHitResult(only, animationTiming, onlyResult, cause, cascadeLevel);
+                }
+            }
             return;
         }
         List<TileElement> work = RentHitList();

@@ -389,6 +389,10 @@ public sealed partial class Tile : Component, IPublicTileAccess
         set
         {
             piece = value;
+            if (value is not null && value.WasHit)
+            {
+                hitMarks = true;
+            }
             BoardContent.Changed();
         }
     }
@@ -396,6 +400,10 @@ public sealed partial class Tile : Component, IPublicTileAccess
     void IPublicTileAccess.AddAttachment(TileAttachment attachment)
     {
         attachments.Add(attachment);
+        if (attachment.WasHit)
+        {
+            hitMarks = true;
+        }
         BoardContent.Changed();
     }
 
@@ -423,7 +431,8 @@ public sealed partial class Tile : Component, IPublicTileAccess
         Unsubscribe();
         gameEventHandler ??= HandleGameEvent;
         subscribedBus = GameEventManager.Find();
-        subscribedBus.OnGameEvent += gameEventHandler;
+        // The only kinds a cell acts on; the bus leaves it out of every other delivery.
+        subscribedBus.Subscribe(gameEventHandler, GameEventType.DropResolved, GameEventType.BoardShuffled);
     }
 
     private void Unsubscribe()
@@ -436,13 +445,22 @@ public sealed partial class Tile : Component, IPublicTileAccess
     }
 
     /// <summary>A drop cycle ends: the blocked causes are cleared and every element may be hit again.</summary>
+    // Whether an element here may carry a hit mark or the cell may block a cause: set by every
+    // hit, every mark and every arrival of a marked element, so a drop cycle's end passes over
+    // the many cells that nothing touched.
+    [NonSerialized] private bool hitMarks;
+
+    /// <summary>An element here took a hit mark.</summary>
+    internal void NoteHitMark() => hitMarks = true;
+
     private void HandleGameEvent(GameEvent e)
     {
         int type = e.type;
-        if (type != GameEventType.DropResolved && type != GameEventType.BoardShuffled)
+        if (type != GameEventType.DropResolved && type != GameEventType.BoardShuffled || !hitMarks)
         {
             return;
         }
+        hitMarks = false;
         blockedHits.Clear();
         if (piece is not null)
         {

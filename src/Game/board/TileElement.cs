@@ -49,7 +49,14 @@ public abstract class TileElement : Component
     public bool WasHit
     {
         get => wasHit;
-        set => wasHit = value;
+        set
+        {
+            wasHit = value;
+            if (value)
+            {
+                OwnerTile?.NoteHitMark();
+            }
+        }
     }
 
     /// <summary>A count the element kinds use (layers, hits left); the base never sets it.</summary>
@@ -140,7 +147,7 @@ public abstract class TileElement : Component
         }
         if (cause == HitCause.Blast || cause == HitCause.Chain)
         {
-            wasHit = true;
+            WasHit = true;
         }
         return true;
     }

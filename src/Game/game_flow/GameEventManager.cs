@@ -9,14 +9,19 @@ using KorvelModules.Foundation;
 /// subscription order, on the emitter's stack, with no catching: a listener's exception reaches the
 /// emitter and the listeners after it are not called. The listener list is replaced as a whole
 /// on every change, so a change made during a delivery counts from the next emission; emitting
-/// allocates nothing.
+/// allocates nothing once each kind has been emitted after the last change. A listener that
+/// names its kinds (<see cref="Subscribe"/>) is left out of the delivery of every other kind, so
+/// the board's many cells, which care for two kinds, cost nothing on the rest.
 /// </summary>
 public sealed class GameEventManager : IGameEventManager
 {
-    private static readonly Action<GameEvent>[] none = Array.Empty<Action<GameEvent>>();
+    /// <summary>Kinds from 0 to this number less one can be named in a <see cref="Subscribe"/>.</summary>
+    public const int NameableKinds = 64;
+
+    private const ulong AllKinds = ulong.MaxValue;
 
     private readonly GameEvent reusableEvent = new();
-    private Action<GameEvent>[] listeners = none;
+    private Subscribers subscribers = Subscribers.None;
 
     /// <summary>The bus made by the last <see cref="CreateInstance"/>; none before.</summary>
     public static GameEventManager? Instance { get; private set; }
@@ -46,25 +51,11 @@ public sealed class GameEventManager : IGameEventManager
     public static void ResetInstance() => Instance = null;
 
     /// <summary>How many subscriptions are held.</summary>
-    public int ListenerCount => listeners.Length;
+    public int ListenerCount => subscribers.Listeners.Length;
 
     public event Action<GameEvent> OnGameEvent
     {
-        add
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            while (true)
-            {
-                Action<GameEvent>[] current = listeners;
-                var next = new Action<GameEvent>[current.Length + 1];
-                Array.Copy(current, next, current.Length);
-                next[current.Length] = value;
-                if (Interlocked.CompareExchange(ref listeners, next, current) == current)
-                {
-                    return;
-                }
-            }
-        }
+        add => Add(value, AllKinds);
         remove
         {
             if (value == null)
@@ -73,20 +64,13 @@ public sealed class GameEventManager : IGameEventManager
             }
             while (true)
             {
-                Action<GameEvent>[] current = listeners;
-                int index = Array.LastIndexOf(current, value);
+                Subscribers current = subscribers;
+                int index = Array.LastIndexOf(current.Listeners, value);
                 if (index < 0)
                 {
                     return;
                 }
-                Action<GameEvent>[] next = none;
-                if (current.Length > 1)
-                {
-                    next = new Action<GameEvent>[current.Length - 1];
-                    Array.Copy(current, 0, next, 0, index);
-                    Array.Copy(current, index + 1, next, index, current.Length - index - 1);
-                }
-                if (Interlocked.CompareExchange(ref listeners, next, current) == current)
+                if (Interlocked.CompareExchange(ref subscribers, current.Without(index), current) == current)
                 {
                     return;
                 }
@@ -94,10 +78,48 @@ public sealed class GameEventManager : IGameEventManager
         }
     }
 
+    /// <summary>
+    /// Subscribes <paramref name="listener"/> to the named kinds only (each from 0 to
+    /// <see cref="NameableKinds"/> less one); it keeps its place in the subscription order among
+    /// the listeners of those kinds. <see cref="OnGameEvent"/>'s remove takes it away.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A kind outside that range, or none at all.</exception>
+    public void Subscribe(Action<GameEvent> listener, params ReadOnlySpan<int> kinds)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        if (kinds.IsEmpty)
+        {
+            throw new ArgumentOutOfRangeException(nameof(kinds), "A listener of named kinds needs at least one kind.");
+        }
+        ulong mask = 0;
+        foreach (int kind in kinds)
+        {
+            if ((uint)kind >= NameableKinds)
+            {
+                throw new ArgumentOutOfRangeException(nameof(kinds), kind, "Only kinds from 0 to " + (NameableKinds - 1) + " can be named.");
+            }
+            mask |= 1UL << kind;
+        }
+        Add(listener, mask);
+    }
+
+    private void Add(Action<GameEvent> listener, ulong kinds)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        while (true)
+        {
+            Subscribers current = subscribers;
+            if (Interlocked.CompareExchange(ref subscribers, current.With(listener, kinds), current) == current)
+            {
+                return;
+            }
+        }
+    }
+
     public void EmitSafe(GameEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
-        Action<GameEvent>[] current = listeners;
+        Action<GameEvent>[] current = subscribers.For(e.type.value);
         for (int i = 0; i < current.Length; i++)
         {
             current[i](e);
@@ -112,5 +134,87 @@ public sealed class GameEventManager : IGameEventManager
         reusableEvent.context = context;
         reusableEvent.value = value;
         EmitSafe(reusableEvent);
+    }
+
+    /// <summary>
+    /// One state of the subscriptions: every listener in order with the kinds it hears, and the
+    /// delivery list of each kind, made at its first emission (kinds past the nameable ones share
+    /// the last slot: only listeners of every kind hear them). Never changed once published.
+    /// </summary>
+    private sealed class Subscribers
+    {
+        public static readonly Subscribers None = new(Array.Empty<Action<GameEvent>>(), Array.Empty<ulong>());
+
+        public readonly Action<GameEvent>[] Listeners;
+        private readonly ulong[] kinds;
+        private readonly Action<GameEvent>[]?[] byKind = new Action<GameEvent>[]?[NameableKinds + 1];
+
+        private Subscribers(Action<GameEvent>[] listeners, ulong[] kinds)
+        {
+            Listeners = listeners;
+            this.kinds = kinds;
+        }
+
+        public Subscribers With(Action<GameEvent> listener, ulong listenerKinds)
+        {
+            int n = Listeners.Length;
+            var listeners = new Action<GameEvent>[n + 1];
+            var masks = new ulong[n + 1];
+            Array.Copy(Listeners, listeners, n);
+            Array.Copy(kinds, masks, n);
+            listeners[n] = listener;
+            masks[n] = listenerKinds;
+            return new Subscribers(listeners, masks);
+        }
+
+        public Subscribers Without(int index)
+        {
+            int n = Listeners.Length;
+            if (n == 1)
+            {
+                return None;
+            }
+            var listeners = new Action<GameEvent>[n - 1];
+            var masks = new ulong[n - 1];
+            Array.Copy(Listeners, 0, listeners, 0, index);
+            Array.Copy(Listeners, index + 1, listeners, index, n - index - 1);
+            Array.Copy(kinds, 0, masks, 0, index);
+            Array.Copy(kinds, index + 1, masks, index, n - index - 1);
+            return new Subscribers(listeners, masks);
+        }
+
+        public Action<GameEvent>[] For(int kind)
+        {
+            int slot = (uint)kind < NameableKinds ? kind : NameableKinds;
+            // Two threads may both build a slot; both build the same list, and either serves.
+            return byKind[slot] ??= Build(slot);
+        }
+
+        private Action<GameEvent>[] Build(int slot)
+        {
+            ulong bit = slot < NameableKinds ? 1UL << slot : 0;
+            int count = 0;
+            for (int i = 0; i < kinds.Length; i++)
+            {
+                if (kinds[i] == AllKinds || (kinds[i] & bit) != 0)
+                {
+                    count++;
+                }
+            }
+            if (count == Listeners.Length)
+            {
+                return Listeners;
+            }
+            var list = new Action<GameEvent>[count];
+            int at = 0;
+            for (int i = 0; i < kinds.Length; i++)
+            {
+                if (kinds[i] == AllKinds || (kinds[i] & bit) != 0)
+                {
+                    list[at++] = Listeners[i];
+                }
+            }
+            return list;
+        }
     }
 }

@@ -10,6 +10,12 @@ public interface IGameEventManager
     /// <summary>Subscribing one callback twice delivers twice; removing takes one subscription away.</summary>
     event Action<GameEvent> OnGameEvent;
 
+    /// <summary>
+    /// Subscribes a listener that hears only the named kinds (from 0 to 63), in its place in the
+    /// subscription order; <see cref="OnGameEvent"/>'s remove takes it away.
+    /// </summary>
+    void Subscribe(Action<GameEvent> listener, params ReadOnlySpan<int> kinds);
+
     /// <summary>Delivers a record the caller made (a listener that emits while being called uses this).</summary>
     void EmitSafe(GameEvent e);
 

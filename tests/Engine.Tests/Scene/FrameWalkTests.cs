@@ -81,6 +81,38 @@ public class FrameWalkTests
         Assert.Equal(3, ticking.updates);
     }
 
+    [Fact]
+    public void AComponentCarriedIntoAnotherWorldIsWalkedThereUntilDisabled()
+    {
+        // The old world never disabled it, so it still sits in that world's list: the new world
+        // must keep its own place for it, through removals that close holes around it.
+        using var first = new HeadlessHost();
+        var ticking = new SceneObject("ticking").AddComponent<Ticking>();
+        first.RunFrame();
+        using var second = new HeadlessHost();
+        var log = new System.Collections.Generic.List<string>();
+        var parent = new SceneObject("parent");
+        Assert.Same(second.World, parent.World);
+        Logging[] others = MakeLogging(4, log);
+
+        ticking.Transform.SetParent(parent.Transform);
+        ticking.Enabled = false;
+        ticking.Enabled = true;
+        others[0].Enabled = false;
+        others[1].Enabled = false;
+        others[2].Enabled = false;
+        second.RunFrame();
+
+        Assert.Equal(2, ticking.updates);
+        Assert.Equal("d", string.Concat(log));
+        Assert.Equal(2, second.World.updates.Count);
+        ticking.Enabled = false;
+        second.RunFrames(2);
+        Assert.Equal(2, ticking.updates);
+        Assert.Equal(1, second.World.updates.Count);
+        Assert.Equal("ddd", string.Concat(log));
+    }
+
     private sealed class Logging : Component
     {
         public System.Collections.Generic.List<string>? log;

@@ -106,6 +106,28 @@ public class MessageTests
         Assert.Equal(new[] { "Answer", "Scale 2.5", "Scale 0", "Inherited 7", "Overridden by the derived", "Maybe 4", "Maybe none" }, derived.Heard);
     }
 
+    [Fact]
+    public void ANameIsMatchedByItsTextNotByWhichStringCarriesIt()
+    {
+        using var host = new HeadlessHost();
+        var o = new SceneObject("o");
+        var l = o.AddComponent<Listener>();
+        // More literal names than the type keeps at hand, each heard or not before the runtime-built
+        // copies are sent: a copy must reach the handler the literal reached, and an unheard name
+        // must not take another's handler.
+        foreach (string name in new[] { "A1", "A2", "A3", "A4", "A5", "A6", "A7", "A8", "A9", "Ping", "Count" })
+        {
+            o.SendMessage(name, 1);
+        }
+        string ping = new string("Ping".ToCharArray());
+        string count = string.Concat("Co", "unt".ToString());
+        string nobody = new string("A3".ToCharArray());
+        o.SendMessage(ping);
+        o.SendMessage(count, 5);
+        o.SendMessage(nobody, 9);
+        Assert.Equal(new[] { "Ping", "Count 1", "Ping", "Count 5" }, l.Heard);
+    }
+
     public class BaseListener : Component
     {
         public List<string> Heard = new();

@@ -113,6 +113,26 @@ public sealed class MoveResolutionTests : IDisposable
     }
 
     [Fact]
+    public void ANeighbourSplashedInOneMoveIsSplashedAgainInTheNext()
+    {
+        // Row 1's reds fall into the cleared bottom row, so the same chain is made twice beside the
+        // same honey: each move must splash it afresh, however its last splash was marked.
+        LevelAsset level = Moves(BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, "G B G B G B G B G", "R R R G B G B G B", "R R R G B G B G B")
+            .WithGoal("Normal:Yellow", 9), 20);
+        level.GetTile(3, 0).tileElements.Add(new TileElementInfo { pieceTypeId = "Honey" });
+        harness.Start(level);
+        Honey honey = harness.Tile(3, 0).GetAttachment<Honey>()!;
+        honey.SplashAnswer = HitResult.Hit;
+
+        harness.ResolveChain((0, 0), (1, 0), (2, 0));
+        Assert.Single(HitLog.Entries, "Honey:hit:Splash");
+        Assert.Equal("Normal:Red", harness.Tile(2, 0).Piece!.TypeId.ToString());
+        harness.ResolveChain((0, 0), (1, 0), (2, 0));
+
+        Assert.Equal(2, HitLog.Entries.Count(e => e == "Honey:hit:Splash"));
+    }
+
+    [Fact]
     public void AChainedLineBlasterGoesAfterTheLastOrdinaryPieceAndBlastsTheRowFromTheChainsEnd()
     {
         OneStepPerFrame();

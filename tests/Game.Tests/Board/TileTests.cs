@@ -170,6 +170,60 @@ public sealed class TileTests : IDisposable
         Assert.True(piece.CanBeHit(HitCause.Chain));
     }
 
+    [Theory]
+    [InlineData("asked")]
+    [InlineData("set")]
+    [InlineData("piece arrived")]
+    [InlineData("attachment arrived")]
+    [InlineData("blocked")]
+    public void EveryWayOfMarkingIsClearedAtTheEndOfEveryDropCycle(string how)
+    {
+        Board board = StartBoard();
+        Tile tile = board.GetTile(2, 2)!;
+        Piece piece = board.SpawnPieceAt(tile, Red)!;
+        var lockAttachment = (Lock)board.SpawnAttachmentAt(board.GetTile(6, 6)!, new PieceTypeId("Lock"), null)!;
+        lockAttachment.Answer = HitResult.Hit;
+        lockAttachment.Blocks = HitCause.Chain;
+        var resolve = new RecordingResolveState();
+        // Twice: a cell that let its marks go once must take them again.
+        for (int cycle = 0; cycle < 2; cycle++)
+        {
+            TileElement marked = piece;
+            switch (how)
+            {
+                case "asked":
+                    Assert.True(piece.CanBeHit(HitCause.Blast));
+                    break;
+                case "set":
+                    piece.WasHit = true;
+                    break;
+                case "piece arrived":
+                    piece.OwnerTile = null;
+                    piece.WasHit = true;
+                    piece.OwnerTile = tile;
+                    break;
+                case "attachment arrived":
+                    marked = lockAttachment;
+                    lockAttachment.OwnerTile = null;
+                    lockAttachment.WasHit = true;
+                    lockAttachment.OwnerTile = tile;
+                    break;
+                default:
+                    marked = lockAttachment;
+                    lockAttachment.OwnerTile = board.GetTile(6, 6);
+                    board.GetTile(6, 6)!.Hit(HitCause.Chain, null, resolve, 0, 0);
+                    Assert.True(board.GetTile(6, 6)!.WillBlocksHit(HitCause.Chain));
+                    break;
+            }
+            Assert.True(marked.WasHit);
+
+            world.Bus.Emit(cycle == 0 ? GameEventType.DropResolved : GameEventType.BoardShuffled);
+
+            Assert.False(marked.WasHit);
+            Assert.False(board.GetTile(6, 6)!.WillBlocksHit(HitCause.Chain));
+        }
+    }
+
     [Fact]
     public void ColouredPiecesChainWithTheirOwnColourOnly()
     {

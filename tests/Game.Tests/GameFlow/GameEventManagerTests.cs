@@ -195,4 +195,50 @@ public sealed class GameEventManagerTests
         Assert.Equal(expected, numbers);
         Assert.Equal("46", ((GameEventType)GameEventType.LevelStarted).ToString());
     }
+
+    [Theory]
+    [InlineData(GameEventType.DropResolved, "all34 cell34 late34")]
+    [InlineData(GameEventType.BoardShuffled, "all39 cell39")]
+    [InlineData(GameEventType.GotPoints, "all7 late7")]
+    [InlineData(63, "all63")]
+    [InlineData(64, "all64")]
+    [InlineData(-1, "all-1")]
+    public void AListenerOfNamedKindsHearsOnlyThoseInItsPlaceInTheOrder(int kind, string expected)
+    {
+        bus.OnGameEvent += e => heard.Add("all" + e.type);
+        bus.Subscribe(e => heard.Add("cell" + e.type), GameEventType.DropResolved, GameEventType.BoardShuffled);
+        bus.Subscribe(e => heard.Add("late" + e.type), GameEventType.GotPoints, GameEventType.DropResolved);
+
+        bus.Emit(kind);
+
+        Assert.Equal(expected, string.Join(" ", heard));
+    }
+
+    [Fact]
+    public void EveryChangeOfTheListenersReachesAKindAlreadyDelivered()
+    {
+        // Each delivery list is made at its kind's first emission; one made before a change must not serve after it.
+        Action<GameEvent> cell = e => heard.Add("cell");
+        bus.OnGameEvent += e => heard.Add("all");
+        bus.Emit(GameEventType.DropResolved);
+        bus.Subscribe(cell, GameEventType.DropResolved);
+        bus.Emit(GameEventType.DropResolved);
+        bus.OnGameEvent -= cell;
+        bus.Emit(GameEventType.DropResolved);
+
+        Assert.Equal(new[] { "all", "all", "cell", "all" }, heard);
+        Assert.Equal(1, bus.ListenerCount);
+    }
+
+    [Theory]
+    [InlineData(new[] { 64 })]
+    [InlineData(new[] { 34, -1 })]
+    [InlineData(new int[0])]
+    public void NamingAKindOutsideTheRangeOrNoneIsRefusedAndSubscribesNothing(int[] kinds)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => bus.Subscribe(e => heard.Add("x"), kinds));
+        bus.Emit(GameEventType.DropResolved);
+        Assert.Equal(0, bus.ListenerCount);
+        Assert.Empty(heard);
+    }
 }

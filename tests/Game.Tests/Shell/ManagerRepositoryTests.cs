@@ -150,4 +150,26 @@ public class ManagerRepositoryTests
 
         Assert.False(ManagerRepository.Has<Score>());
     }
+
+    [Fact]
+    public void AnAnswerGivenBeforeAChangeFollowsTheChange()
+    {
+        // Each question is asked before each kind of change, so an answer remembered from before
+        // a registration, a replacement or a new repository would show here.
+        Assert.False(ManagerRepository.Has<Score>());
+        var first = new Score();
+        repository.Register(first);
+        Assert.True(ManagerRepository.TryGet(out Score? found));
+        Assert.Same(first, found);
+
+        var second = new Score();
+        repository.Replace(second, typeof(Score));
+        Assert.Same(second, ManagerRepository.Get<Score>());
+
+        _ = new ManagerRepository();
+        Assert.False(ManagerRepository.Has<Score>());
+        Assert.False(ManagerRepository.TryGet(out Score? gone));
+        Assert.Null(gone);
+        Assert.Throws<KeyNotFoundException>(() => ManagerRepository.Get<Score>());
+    }
 }

@@ -47,8 +47,31 @@ public sealed class Customer : Component
     /// <summary>Where cookies for this customer land: 10 units above its bowl.</summary>
     public Vector3 CookieCollectTarget => (customerAnimation?.BowlPosition ?? Transform.Position) + new Vector3(0f, 10f, 0f);
 
-    /// <summary>The match colour of the goal's piece.</summary>
-    public MatchColor GoalColor => Goal == null || string.IsNullOrEmpty(Goal.pieceId) ? MatchColor.NotMatchable : new PieceTypeId(Goal.pieceId).ColorInId;
+    /// <summary>
+    /// The match colour of the goal's piece. The HUD asks it of every seat for every cleared
+    /// piece, so the id is parsed once per goal and id text (both compared by reference: a new
+    /// goal or a new text is parsed anew).
+    /// </summary>
+    public MatchColor GoalColor
+    {
+        get
+        {
+            Goal? goal = Goal;
+            string? text = goal?.pieceId;
+            if (goal == null || string.IsNullOrEmpty(text)) return MatchColor.NotMatchable;
+            if (!ReferenceEquals(goal, colourOfGoal) || !ReferenceEquals(text, colourOfText))
+            {
+                goalColour = new PieceTypeId(text).ColorInId;
+                colourOfGoal = goal;
+                colourOfText = text;
+            }
+            return goalColour;
+        }
+    }
+
+    [NonSerialized] private Goal? colourOfGoal;
+    [NonSerialized] private string? colourOfText;
+    [NonSerialized] private MatchColor goalColour;
 
     /// <summary>
     /// The character for a goal: the piece's character template when it loads, else the shared cat

@@ -14,10 +14,14 @@ public class ManagerRepository
 {
     private static readonly OrderedDictionary<Type, object?> managers = new OrderedDictionary<Type, object?>();
 
+    // Counts the changes of the map; a type's remembered answer holds while the count stands.
+    private static int version;
+
     /// <summary>Empties the shared map that all earlier code filled.</summary>
     public ManagerRepository()
     {
         managers.Clear();
+        version++;
     }
 
     /// <summary>
@@ -30,6 +34,7 @@ public class ManagerRepository
         Type key = t ?? obj?.GetType()
             ?? throw new ArgumentNullException(nameof(obj), "A null object needs the type to register it under.");
         managers.Add(key, obj);
+        version++;
         return obj;
     }
 
@@ -41,6 +46,7 @@ public class ManagerRepository
     {
         ArgumentNullException.ThrowIfNull(t);
         managers[t] = obj;
+        version++;
         return obj;
     }
 
@@ -48,19 +54,24 @@ public class ManagerRepository
     /// The object registered under exactly <typeparamref name="T"/>. A type never registered
     /// fails with the map's missing-key error; an object of another type with a cast error.
     /// </summary>
-    public static T Get<T>() => (T)managers[typeof(T)]!;
+    public static T Get<T>()
+    {
+        Answer answer = Look<T>();
+        return answer.Found ? (T)answer.Value! : (T)managers[typeof(T)]!;
+    }
 
     /// <summary>How many keys are registered.</summary>
     public static int Count => managers.Count;
 
-    public static bool Has<T>() => managers.ContainsKey(typeof(T));
+    public static bool Has<T>() => Look<T>().Found;
 
     /// <summary><see cref="Has{T}"/> and <see cref="Get{T}"/> in one look-up; an object of another type fails with a cast error.</summary>
     public static bool TryGet<T>(out T value)
     {
-        if (managers.TryGetValue(typeof(T), out object? found))
+        Answer answer = Look<T>();
+        if (answer.Found)
         {
-            value = (T)found!;
+            value = (T)answer.Value!;
             return true;
         }
         value = default!;
@@ -88,5 +99,35 @@ public class ManagerRepository
                     "The manager registered under " + entry.Key.FullName + " is null and cannot be told that the managers exist.");
             ((IManager)entry.Value).ManagersConstructed();
         }
+    }
+
+    /// <summary>
+    /// The map's answer for <typeparamref name="T"/>, looked up once per change of the map: the
+    /// board asks for the same few managers on every hit. One object holds the whole answer, so a
+    /// reader never sees a value of one change with the count of another.
+    /// </summary>
+    private static Answer Look<T>()
+    {
+        Answer? answer = Remembered<T>.answer;
+        int now = version;
+        if (answer is null || answer.Version != now)
+        {
+            bool found = managers.TryGetValue(typeof(T), out object? value);
+            answer = new Answer(now, found, value);
+            Remembered<T>.answer = answer;
+        }
+        return answer;
+    }
+
+    private sealed class Answer(int version, bool found, object? value)
+    {
+        public readonly int Version = version;
+        public readonly bool Found = found;
+        public readonly object? Value = value;
+    }
+
+    private static class Remembered<T>
+    {
+        public static Answer? answer;
     }
 }

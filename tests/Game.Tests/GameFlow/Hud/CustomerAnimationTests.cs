@@ -30,6 +30,25 @@ public sealed class CustomerAnimationTests : IDisposable
     private SkeletonAnimation Skeleton => cat.skeletal!;
 
     [Fact]
+    public void TheGoalsColourFollowsANewGoalAndANewIdText()
+    {
+        Customer customer = cat.GetComponentInParent<Customer>(true)!;
+        var red = new Goal { pieceId = "Normal:Red", amount = 4 };
+        var blue = new Goal { pieceId = "Normal:Blue", amount = 4 };
+
+        customer.Initialize(red, null!);
+        Assert.Equal(MatchColor.Red, customer.GoalColor);
+        customer.Initialize(blue, null!);
+        Assert.Equal(MatchColor.Blue, customer.GoalColor);
+        blue.pieceId = "Normal:Green";
+        Assert.Equal(MatchColor.Green, customer.GoalColor);
+        blue.pieceId = "";
+        Assert.Equal(MatchColor.NotMatchable, customer.GoalColor);
+        customer.Initialize(red, null!);
+        Assert.Equal(MatchColor.Red, customer.GoalColor);
+    }
+
+    [Fact]
     public void TheShippedCatHasItsBoredAnimationsAndIdles()
     {
         Assert.Equal(new[] { "Bored", "Bored_Yawn" }, cat.boredAnimations);
