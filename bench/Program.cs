@@ -117,7 +117,7 @@ public static class Program
                     Console.WriteLine($"{(withoutFrames ? "without frames" : "with frames   ")} {(round < 2 ? "cold" : "warm")} {n} moves: "
                         + $"{n / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move, "
                         + $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} of {watch.Elapsed.TotalMilliseconds:F0} ms, "
-                        + $"{bench.PendingDestroys} destroys pending");
+                        + $"{bench.PendingDestroys} destroys pending, {bench.EmptyCells()} cells empty");
                 }
             }
             finally
