@@ -252,10 +252,22 @@ public sealed partial class DropLogic
     /// <summary>
     /// One pass: iterations until one neither moves nor creates a piece. The simulation's real time
     /// is summed; past the frame budget the pass answers true, and the drop waits for the next frame
-    /// before calling it again to go on.
+    /// before calling it again to go on. Without frames there is no frame to keep short: the pass
+    /// runs to its end and reads no clock, so how long it took never changes what the move does.
     /// </summary>
     private bool DropPieces(bool allowSideDrops)
     {
+        if (game.ResolvesWithoutFrames)
+        {
+            bool moved;
+            do
+            {
+                moved = DropPiecesIteration(allowSideDrops);
+                dropIteration++;
+            }
+            while (moved);
+            return false;
+        }
         double started = WorkClock();
         while (true)
         {

@@ -630,6 +630,35 @@ public sealed class DropLogicTests : IDisposable
     }
 
     [Fact]
+    public void WithoutFramesTheSimulationRunsToItsEndInOneStepAndReadsNoClock()
+    {
+        BoardHarness harness = NewHarness();
+        LevelAsset level = Blockers((0, 0, "."), (0, 1, "."), (0, 2, "."), (0, 3, "."), (0, 4, "."), (0, 5, "."), (0, 6, "."), (0, 7, "."));
+        level.GetTile(0, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        DropWatcher watcher = Watch(harness);
+        harness.Start(level);
+        harness.Game.ResolvesWithoutFrames = true;
+        int decidedFrame = -1;
+        watcher.OnPreGravity = _ => decidedFrame = Engine.Timing.Time.FrameCount;
+        int reads = 0;
+        // A clock that would put every iteration past the frame budget.
+        var drop = new DropLogic(harness.Game) { WorkClock = () => ++reads * 0.01 };
+
+        int startFrame = Engine.Timing.Time.FrameCount;
+        harness.Game.ResolveFiber.Start(drop.Resolve());
+
+        Assert.True(harness.Game.ResolveFiber.IsTerminated);
+        Assert.Equal(startFrame, decidedFrame);
+        Assert.Equal(0, reads);
+        // Eight iterations fill the column, a ninth finds nothing to do, and the sideways pass one more.
+        Assert.Equal(10, drop.DropIteration);
+        for (int y = 0; y < LevelAsset.NUM_TILES_Y; y++)
+        {
+            Assert.NotNull(harness.Tile(0, y).Piece);
+        }
+    }
+
+    [Fact]
     public void AfterADropTheIdleBoardAllocatesNothingPerFrame()
     {
         BoardHarness harness = NewHarness();
