@@ -97,6 +97,27 @@ public class BoardBenchmarks
         }
     }
 
+    /// <summary>
+    /// The drop alone, for measuring it apart from the rest of a move: the pieces of a random
+    /// chain go back to the pool, as a move's hits would send them, and one drop lets the board
+    /// fall and refill.
+    /// </summary>
+    public void ResolveRandomDrop()
+    {
+        PickChain();
+        Board board = harness.Board;
+        for (int i = 0; i < chain.Count; i++)
+        {
+            if (chain[i].Piece is Piece piece)
+            {
+                board.DespawnPiece(piece);
+            }
+        }
+        GameLogic game = harness.Game;
+        game.ResolveFiber.Start(new DropLogic(game).Resolve());
+        harness.RunUntilSettled();
+    }
+
     public void TraceFrames(int moves)
     {
         var counts = new Dictionary<string, int>();

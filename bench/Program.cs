@@ -1,6 +1,7 @@
 // Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
 // Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board [moves per round]
+// The drop alone on that board (a random chain's pieces taken away, then one drop): -- drop [drops per round]
 // A long run of moves for a sampling profiler: -- loop N [frames]
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write [BUILD]; reading 0.5 MB beside System.Text.Json: -- read [BUILD]
 // (BUILD: the output folder of another build of the bench, whose JSON code then runs in the same rounds)
@@ -83,6 +84,11 @@ public static class Program
             StartupBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2] : null);
             return;
         }
+        if (args.Length > 0 && args[0] == "drop")
+        {
+            QuickDrop(args.Length > 1 ? int.Parse(args[1]) : 20000);
+            return;
+        }
         if (args.Length > 0 && args[0] == "board")
         {
             QuickBoard(args.Length > 1 ? int.Parse(args[1]) : 3000);
@@ -124,6 +130,32 @@ public static class Program
             {
                 bench.Cleanup();
             }
+        }
+    }
+
+    /// <summary>Five rounds of drops alone without frames (see <see cref="BoardBenchmarks.ResolveRandomDrop"/>); the last ones are warm.</summary>
+    private static void QuickDrop(int dropsPerRound)
+    {
+        var bench = new BoardBenchmarks { WithoutFrames = true };
+        bench.Setup();
+        try
+        {
+            for (int round = 0; round < 5; round++)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                var watch = Stopwatch.StartNew();
+                for (int i = 0; i < dropsPerRound; i++)
+                {
+                    bench.ResolveRandomDrop();
+                }
+                watch.Stop();
+                Console.WriteLine($"drops {(round < 2 ? "cold" : "warm")} {dropsPerRound}: {dropsPerRound / watch.Elapsed.TotalSeconds:F0} drops/s, "
+                    + $"{(GC.GetAllocatedBytesForCurrentThread() - before) / dropsPerRound} B per drop, {bench.EmptyCells()} cells empty");
+            }
+        }
+        finally
+        {
+            bench.Cleanup();
         }
     }
 
