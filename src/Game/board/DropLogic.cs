@@ -69,6 +69,9 @@ public sealed partial class DropLogic
     private int dropIteration;
     private double frameWorkSeconds;
     private bool resolved;
+    // Another drop noted its history on a piece that noted one of this drop's: the notes no longer
+    // answer for this drop on their own (see FindHistory).
+    private bool notesOverwritten;
 
     public DropLogic(GameLogic game)
     {
@@ -114,6 +117,12 @@ public sealed partial class DropLogic
         if (noted is not null && ReferenceEquals(noted.drop, this) && ReferenceEquals(noted.piece, piece))
         {
             return noted;
+        }
+        // Every history of this drop is noted on its piece, so a piece noting none of them has none,
+        // unless another drop has since noted its own history on a piece of this one.
+        if (!notesOverwritten)
+        {
+            return null;
         }
         for (int i = 0; i < histories.Count; i++)
         {
@@ -379,7 +388,7 @@ public sealed partial class DropLogic
             history.drop = this;
             histories.Add(history);
         }
-        piece.dropHistory = history;
+        NoteHistory(piece, history);
         if (flag == DropRecordFlag.WasCreated)
         {
             history.createdAtTile = tile;
@@ -464,6 +473,7 @@ public sealed partial class DropLogic
         dropIteration = 0;
         frameWorkSeconds = 0;
         resolved = false;
+        notesOverwritten = false;
         WorkClock = stopwatchSeconds;
         Curves = null;
         game = null!; // a parked drop keeps no level alive
@@ -487,7 +497,18 @@ public sealed partial class DropLogic
             return;
         }
         history.piece = to;
-        to.dropHistory = history;
+        NoteHistory(to, history);
+    }
+
+    /// <summary>The piece notes the history; a drop whose history it noted before learns that its notes were overwritten.</summary>
+    private void NoteHistory(Piece piece, DropHistory history)
+    {
+        DropLogic? before = piece.dropHistory?.drop;
+        if (before is not null && !ReferenceEquals(before, this))
+        {
+            before.notesOverwritten = true;
+        }
+        piece.dropHistory = history;
     }
 
     /// <summary>

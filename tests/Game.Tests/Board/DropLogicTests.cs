@@ -630,6 +630,24 @@ public sealed class DropLogicTests : IDisposable
     }
 
     [Fact]
+    public void AFinishedDropStillAnswersWithItsOwnHistoryAfterALaterDropMovedThePieceAgain()
+    {
+        BoardHarness harness = NewHarness();
+        harness.Start(Blockers((0, 0, "."), (0, 1, "G"), (0, 2, "R")));
+        Piece green = harness.Tile(0, 1).Piece!;
+        Piece red = harness.Tile(0, 2).Piece!;
+        DropLogic first = RunDrop(harness);
+        harness.Board.DespawnPiece(green);
+        DropLogic second = RunDrop(harness);
+
+        Assert.Same(red, harness.Tile(0, 0).Piece);
+        AssertNear(LocalOf(harness, 0, 1), Assert.Single(first.GetDropHistory(red)!.points).pos);
+        AssertNear(LocalOf(harness, 0, 0), Assert.Single(second.GetDropHistory(red)!.points).pos);
+        Assert.NotNull(first.GetDropHistory(green));
+        Assert.Null(second.GetDropHistory(green));
+    }
+
+    [Fact]
     public void WithoutFramesTheSimulationRunsToItsEndInOneStepAndReadsNoClock()
     {
         BoardHarness harness = NewHarness();
