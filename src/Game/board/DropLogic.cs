@@ -53,10 +53,6 @@ public sealed partial class DropLogic
     private static readonly IRandom sharedRandom = new EngineRandom();
     private static readonly Func<double> stopwatchSeconds = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    private static readonly Coord straightAbove = new(0, 1);
-    private static readonly Coord aboveLeft = new(-1, 1);
-    private static readonly Coord aboveRight = new(1, 1);
-
     private GameLogic game;
     // The candidates of one hole and the attachments that follow one piece: filled and emptied
     // within one call; a parked drop keeps them for its next drop.
