@@ -113,15 +113,17 @@ public static class Program
                     long before = GC.GetAllocatedBytesForCurrentThread();
                     int collections = GC.CollectionCount(0);
                     TimeSpan paused = GC.GetTotalPauseDuration();
+                    TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
                     var watch = Stopwatch.StartNew();
                     for (int i = 0; i < n; i++)
                     {
                         bench.ResolveRandomMove();
                     }
                     watch.Stop();
+                    double cpuMicros = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds * 1000 / n;
                     long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
                     Console.WriteLine($"{(withoutFrames ? "without frames" : "with frames   ")} {(round < 2 ? "cold" : "warm")} {n} moves: "
-                        + $"{n / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move, "
+                        + $"{n / watch.Elapsed.TotalSeconds:F0} moves/s, {cpuMicros:F1} us CPU per move, {bytes} B per move, "
                         + $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} of {watch.Elapsed.TotalMilliseconds:F0} ms, "
                         + $"{bench.PendingDestroys} destroys pending, {bench.EmptyCells()} cells empty");
                 }
@@ -143,13 +145,15 @@ public static class Program
             for (int round = 0; round < 5; round++)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
+                TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 var watch = Stopwatch.StartNew();
                 for (int i = 0; i < dropsPerRound; i++)
                 {
                     bench.ResolveRandomDrop();
                 }
                 watch.Stop();
-                Console.WriteLine($"drops {(round < 2 ? "cold" : "warm")} {dropsPerRound}: {dropsPerRound / watch.Elapsed.TotalSeconds:F0} drops/s, "
+                double cpuMicros = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds * 1000 / dropsPerRound;
+                Console.WriteLine($"drops {(round < 2 ? "cold" : "warm")} {dropsPerRound}: {dropsPerRound / watch.Elapsed.TotalSeconds:F0} drops/s, {cpuMicros:F2} us CPU per drop, "
                     + $"{(GC.GetAllocatedBytesForCurrentThread() - before) / dropsPerRound} B per drop, {bench.EmptyCells()} cells empty");
             }
         }
