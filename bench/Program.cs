@@ -110,21 +110,12 @@ public static class Program
                 for (int round = 0; round < 5; round++)
                 {
                     int n = round == 0 ? 300 : movesPerRound;
-                    long before = GC.GetAllocatedBytesForCurrentThread();
                     int collections = GC.CollectionCount(0);
                     TimeSpan paused = GC.GetTotalPauseDuration();
-                    TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
-                    var watch = Stopwatch.StartNew();
-                    for (int i = 0; i < n; i++)
-                    {
-                        bench.ResolveRandomMove();
-                    }
-                    watch.Stop();
-                    double cpuMicros = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds * 1000 / n;
-                    long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+                    Round r = Round.Time(n, bench.ResolveRandomMove);
                     Console.WriteLine($"{(withoutFrames ? "without frames" : "with frames   ")} {(round < 2 ? "cold" : "warm")} {n} moves: "
-                        + $"{n / watch.Elapsed.TotalSeconds:F0} moves/s, {cpuMicros:F1} us CPU per move, {bytes} B per move, "
-                        + $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} of {watch.Elapsed.TotalMilliseconds:F0} ms, "
+                        + $"{n / r.Elapsed.TotalSeconds:F0} moves/s, {r.CpuMicros:F1} us CPU per move, {r.Bytes} B per move, "
+                        + $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} of {r.Elapsed.TotalMilliseconds:F0} ms, "
                         + $"{bench.PendingDestroys} destroys pending, {bench.EmptyCells()} cells empty");
                 }
             }
@@ -144,22 +135,32 @@ public static class Program
         {
             for (int round = 0; round < 5; round++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
-                var watch = Stopwatch.StartNew();
-                for (int i = 0; i < dropsPerRound; i++)
-                {
-                    bench.ResolveRandomDrop();
-                }
-                watch.Stop();
-                double cpuMicros = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds * 1000 / dropsPerRound;
-                Console.WriteLine($"drops {(round < 2 ? "cold" : "warm")} {dropsPerRound}: {dropsPerRound / watch.Elapsed.TotalSeconds:F0} drops/s, {cpuMicros:F2} us CPU per drop, "
-                    + $"{(GC.GetAllocatedBytesForCurrentThread() - before) / dropsPerRound} B per drop, {bench.EmptyCells()} cells empty");
+                Round r = Round.Time(dropsPerRound, bench.ResolveRandomDrop);
+                Console.WriteLine($"drops {(round < 2 ? "cold" : "warm")} {dropsPerRound}: {dropsPerRound / r.Elapsed.TotalSeconds:F0} drops/s, {r.CpuMicros:F2} us CPU per drop, "
+                    + $"{r.Bytes} B per drop, {bench.EmptyCells()} cells empty");
             }
         }
         finally
         {
             bench.Cleanup();
+        }
+    }
+
+    /// <summary>One timed round of an operation: wall time, and per operation the process's CPU time and this thread's allocation.</summary>
+    private readonly record struct Round(TimeSpan Elapsed, double CpuMicros, long Bytes)
+    {
+        public static Round Time(int n, Action operation)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < n; i++)
+            {
+                operation();
+            }
+            watch.Stop();
+            return new Round(watch.Elapsed, (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds * 1000 / n,
+                (GC.GetAllocatedBytesForCurrentThread() - before) / n);
         }
     }
 

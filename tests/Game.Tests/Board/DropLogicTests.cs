@@ -604,12 +604,19 @@ public sealed class DropLogicTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => drop.Resolve());
     }
 
+    /// <summary>Blockers but for the left column, empty, whose top cell spawns: nine iterations fill it.</summary>
+    private static LevelAsset EmptySpawningColumn()
+    {
+        LevelAsset level = Blockers((0, 0, "."), (0, 1, "."), (0, 2, "."), (0, 3, "."), (0, 4, "."), (0, 5, "."), (0, 6, "."), (0, 7, "."));
+        level.GetTile(0, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        return level;
+    }
+
     [Fact]
     public void TheSimulationWaitsForTheNextFrameOnceItHasUsedItsFrameBudget()
     {
         BoardHarness harness = NewHarness();
-        LevelAsset level = Blockers((0, 0, "."), (0, 1, "."), (0, 2, "."), (0, 3, "."), (0, 4, "."), (0, 5, "."), (0, 6, "."), (0, 7, "."));
-        level.GetTile(0, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        LevelAsset level = EmptySpawningColumn();
         DropWatcher watcher = Watch(harness);
         harness.Start(level);
         int decidedFrame = -1;
@@ -651,8 +658,7 @@ public sealed class DropLogicTests : IDisposable
     public void WithoutFramesTheSimulationRunsToItsEndInOneStepAndReadsNoClock()
     {
         BoardHarness harness = NewHarness();
-        LevelAsset level = Blockers((0, 0, "."), (0, 1, "."), (0, 2, "."), (0, 3, "."), (0, 4, "."), (0, 5, "."), (0, 6, "."), (0, 7, "."));
-        level.GetTile(0, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        LevelAsset level = EmptySpawningColumn();
         DropWatcher watcher = Watch(harness);
         harness.Start(level);
         harness.Game.ResolvesWithoutFrames = true;
