@@ -12,8 +12,8 @@ namespace Bench;
 /// Each operation is one move: a random possible chain of the board (extended as far as its colour
 /// reaches, so some moves earn blasters and fire them) is resolved through every step until the
 /// resolve fiber ends. Operations per second are moves per second; the memory column is the
-/// allocation of one move. Cells a drop left empty are filled from the spawn draw between moves,
-/// so the board stays full whatever the drop does.
+/// allocation of one move. As on a shipped level, the top cell of every column lets new pieces
+/// drop in, so the move's own drops refill the board and nothing tops it up between moves.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardBenchmarks
@@ -37,6 +37,10 @@ public class BoardBenchmarks
         harness.World.RecordsEvents = false;
         LevelAsset level = BoardLevels.AllRandom().WithGoal("Normal:Yellow", 1);
         level.moves = int.MaxValue;
+        for (int x = 0; x < LevelAsset.NUM_TILES_X; x++)
+        {
+            level.GetTile(x, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        }
         harness.Start(level);
         harness.Game.ResolvesWithoutFrames = WithoutFrames;
         random = new Random(Seed);
@@ -44,6 +48,24 @@ public class BoardBenchmarks
         {
             ResolveRandomMove();
         }
+        if (EmptyCells() > 0)
+        {
+            throw new InvalidOperationException("The bench's drops leave " + EmptyCells() + " cells empty; its level should refill them.");
+        }
+    }
+
+    /// <summary>Enabled cells without a piece: 0 on a board whose drops refill it.</summary>
+    public int EmptyCells()
+    {
+        int empty = 0;
+        foreach (Tile tile in harness.Board.Tiles)
+        {
+            if (!tile.Disabled && tile.Piece is null)
+            {
+                empty++;
+            }
+        }
+        return empty;
     }
 
     /// <summary>Objects destroyed during the moves whose removal waits for a frame's end.</summary>
@@ -64,7 +86,6 @@ public class BoardBenchmarks
     [Benchmark]
     public void ResolveRandomMove()
     {
-        Refill();
         PickChain();
         GameLogic game = harness.Game;
         game.ResolveFiber.Start(game.ResolveMove(chain));
@@ -76,12 +97,32 @@ public class BoardBenchmarks
         }
     }
 
+    /// <summary>
+    /// The drop alone, for measuring it apart from the rest of a move: the pieces of a random
+    /// chain go back to the pool, as a move's hits would send them, and one drop lets the board
+    /// fall and refill.
+    /// </summary>
+    public void ResolveRandomDrop()
+    {
+        PickChain();
+        Board board = harness.Board;
+        for (int i = 0; i < chain.Count; i++)
+        {
+            if (chain[i].Piece is Piece piece)
+            {
+                board.DespawnPiece(piece);
+            }
+        }
+        GameLogic game = harness.Game;
+        game.ResolveFiber.Start(new DropLogic(game).Resolve());
+        harness.RunUntilSettled();
+    }
+
     public void TraceFrames(int moves)
     {
         var counts = new Dictionary<string, int>();
         for (int m = 0; m < moves; m++)
         {
-            Refill();
             PickChain();
             GameLogic game = harness.Game;
             game.ResolveFiber.Start(game.ResolveMove(chain));
@@ -113,7 +154,6 @@ public class BoardBenchmarks
         ulong all = LookTrace.Start;
         for (int m = 0; m < moves; m++)
         {
-            Refill();
             PickChain();
             GameLogic game = harness.Game;
             game.ResolveFiber.Start(game.ResolveMove(chain));
@@ -165,18 +205,6 @@ public class BoardBenchmarks
                     grown = true;
                     break;
                 }
-            }
-        }
-    }
-
-    private void Refill()
-    {
-        List<Tile> tiles = harness.Board.Tiles;
-        for (int i = 0; i < tiles.Count; i++)
-        {
-            if (!tiles[i].Disabled && tiles[i].Piece is null)
-            {
-                harness.Board.SpawnPieceAt(tiles[i], harness.Session.GetRandomSpawnId());
             }
         }
     }

@@ -1,6 +1,7 @@
 // Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
 // Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board [moves per round]
+// The drop alone on that board (a random chain's pieces taken away, then one drop): -- drop [drops per round]
 // A long run of moves for a sampling profiler: -- loop N [frames]
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write [BUILD]; reading 0.5 MB beside System.Text.Json: -- read [BUILD]
 // (BUILD: the output folder of another build of the bench, whose JSON code then runs in the same rounds)
@@ -83,6 +84,11 @@ public static class Program
             StartupBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2] : null);
             return;
         }
+        if (args.Length > 0 && args[0] == "drop")
+        {
+            QuickDrop(args.Length > 1 ? int.Parse(args[1]) : 20000);
+            return;
+        }
         if (args.Length > 0 && args[0] == "board")
         {
             QuickBoard(args.Length > 1 ? int.Parse(args[1]) : 3000);
@@ -104,26 +110,57 @@ public static class Program
                 for (int round = 0; round < 5; round++)
                 {
                     int n = round == 0 ? 300 : movesPerRound;
-                    long before = GC.GetAllocatedBytesForCurrentThread();
                     int collections = GC.CollectionCount(0);
                     TimeSpan paused = GC.GetTotalPauseDuration();
-                    var watch = Stopwatch.StartNew();
-                    for (int i = 0; i < n; i++)
-                    {
-                        bench.ResolveRandomMove();
-                    }
-                    watch.Stop();
-                    long bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / n;
+                    Round r = Round.Time(n, bench.ResolveRandomMove);
                     Console.WriteLine($"{(withoutFrames ? "without frames" : "with frames   ")} {(round < 2 ? "cold" : "warm")} {n} moves: "
-                        + $"{n / watch.Elapsed.TotalSeconds:F0} moves/s, {bytes} B per move, "
-                        + $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} of {watch.Elapsed.TotalMilliseconds:F0} ms, "
-                        + $"{bench.PendingDestroys} destroys pending");
+                        + $"{n / r.Elapsed.TotalSeconds:F0} moves/s, {r.CpuMicros:F1} us CPU per move, {r.Bytes} B per move, "
+                        + $"{GC.CollectionCount(0) - collections} collections pausing {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} of {r.Elapsed.TotalMilliseconds:F0} ms, "
+                        + $"{bench.PendingDestroys} destroys pending, {bench.EmptyCells()} cells empty");
                 }
             }
             finally
             {
                 bench.Cleanup();
             }
+        }
+    }
+
+    /// <summary>Five rounds of drops alone without frames (see <see cref="BoardBenchmarks.ResolveRandomDrop"/>); the last ones are warm.</summary>
+    private static void QuickDrop(int dropsPerRound)
+    {
+        var bench = new BoardBenchmarks { WithoutFrames = true };
+        bench.Setup();
+        try
+        {
+            for (int round = 0; round < 5; round++)
+            {
+                Round r = Round.Time(dropsPerRound, bench.ResolveRandomDrop);
+                Console.WriteLine($"drops {(round < 2 ? "cold" : "warm")} {dropsPerRound}: {dropsPerRound / r.Elapsed.TotalSeconds:F0} drops/s, {r.CpuMicros:F2} us CPU per drop, "
+                    + $"{r.Bytes} B per drop, {bench.EmptyCells()} cells empty");
+            }
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    /// <summary>One timed round of an operation: wall time, and per operation the process's CPU time and this thread's allocation.</summary>
+    private readonly record struct Round(TimeSpan Elapsed, double CpuMicros, long Bytes)
+    {
+        public static Round Time(int n, Action operation)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < n; i++)
+            {
+                operation();
+            }
+            watch.Stop();
+            return new Round(watch.Elapsed, (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds * 1000 / n,
+                (GC.GetAllocatedBytesForCurrentThread() - before) / n);
         }
     }
 

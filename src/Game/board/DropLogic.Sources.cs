@@ -13,11 +13,18 @@ public sealed partial class DropLogic
     /// </summary>
     private Tile? GetBestPieceForDrop(Tile destination, bool allowSideDrops)
     {
+        // The board links every cell, disabled ones included, to its neighbours on the grid, so the
+        // cells above, above left and above right are a link or two away. The top row has none.
+        Tile? above = destination.GetNeighboor(Direction.Up, includeDisabled: true);
+        if (above is null)
+        {
+            return null;
+        }
         List<SortEntry> eligableList = eligableScratch;
         eligableList.Clear();
-        AddPieceToListIfValidDrop(destination, straightAbove, allowSideDrops);
-        AddPieceToListIfValidDrop(destination, aboveLeft, allowSideDrops);
-        AddPieceToListIfValidDrop(destination, aboveRight, allowSideDrops);
+        AddPieceToListIfValidDrop(above, diagonal: false, allowSideDrops);
+        AddPieceToListIfValidDrop(above.GetNeighboor(Direction.Left, includeDisabled: true), diagonal: true, allowSideDrops);
+        AddPieceToListIfValidDrop(above.GetNeighboor(Direction.Right, includeDisabled: true), diagonal: true, allowSideDrops);
         if (eligableList.Count == 0)
         {
             return null;
@@ -33,20 +40,20 @@ public sealed partial class DropLogic
     }
 
     /// <summary>
-    /// Adds the tile at the offset as a candidate when its piece may fall into the destination. A
-    /// disabled tile straight above hands on to the first enabled tile above the gap, which is a
-    /// candidate only when its level record lets pieces fall through; a disabled diagonal is none.
-    /// A diagonal candidate in the straight pass must always drop sideways and be stuck; in either
-    /// pass a diagonal piece that can fall straight into its own cell below does that instead.
+    /// Adds the cell (straight above the destination, or above left or right of it) as a candidate
+    /// when its piece may fall into the destination. A disabled cell straight above hands on to the
+    /// first enabled cell above the gap, which is a candidate only when its level record lets
+    /// pieces fall through; a disabled diagonal is none. A diagonal candidate in the straight pass
+    /// must always drop sideways and be stuck; in either pass a diagonal piece that can fall
+    /// straight into its own cell below does that instead. The cheap questions about the piece come
+    /// before those that walk the cell's attachments.
     /// </summary>
-    private void AddPieceToListIfValidDrop(Tile destination, Coord offset, bool allowSideDrops)
+    private void AddPieceToListIfValidDrop(Tile? source, bool diagonal, bool allowSideDrops)
     {
-        Tile? source = game.Board.GetTileRelativeToTile(destination, offset, includeDisabled: true);
         if (source is null)
         {
             return;
         }
-        bool diagonal = offset.x != 0;
         if (source.Disabled)
         {
             if (diagonal)
@@ -64,11 +71,18 @@ public sealed partial class DropLogic
             }
             source = above;
         }
+        if (source.Piece is not Piece piece)
+        {
+            return;
+        }
+        if (diagonal && !allowSideDrops && !piece.AlwaysSideDrop)
+        {
+            return;
+        }
         if (!source.PieceCanDrop)
         {
             return;
         }
-        Piece piece = source.Piece!;
         if (diagonal)
         {
             if (!allowSideDrops && !PieceCanDropSideways(source))

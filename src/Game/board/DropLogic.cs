@@ -53,10 +53,6 @@ public sealed partial class DropLogic
     private static readonly IRandom sharedRandom = new EngineRandom();
     private static readonly Func<double> stopwatchSeconds = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
-    private static readonly Coord straightAbove = new(0, 1);
-    private static readonly Coord aboveLeft = new(-1, 1);
-    private static readonly Coord aboveRight = new(1, 1);
-
     private GameLogic game;
     // The candidates of one hole and the attachments that follow one piece: filled and emptied
     // within one call; a parked drop keeps them for its next drop.
@@ -69,6 +65,9 @@ public sealed partial class DropLogic
     private int dropIteration;
     private double frameWorkSeconds;
     private bool resolved;
+    // Another drop noted its history on a piece that noted one of this drop's: the notes no longer
+    // answer for this drop on their own (see FindHistory).
+    private bool notesOverwritten;
 
     public DropLogic(GameLogic game)
     {
@@ -114,6 +113,12 @@ public sealed partial class DropLogic
         if (noted is not null && ReferenceEquals(noted.drop, this) && ReferenceEquals(noted.piece, piece))
         {
             return noted;
+        }
+        // Every history of this drop is noted on its piece, so a piece noting none of them has none,
+        // unless another drop has since noted its own history on a piece of this one.
+        if (!notesOverwritten)
+        {
+            return null;
         }
         for (int i = 0; i < histories.Count; i++)
         {
@@ -252,10 +257,22 @@ public sealed partial class DropLogic
     /// <summary>
     /// One pass: iterations until one neither moves nor creates a piece. The simulation's real time
     /// is summed; past the frame budget the pass answers true, and the drop waits for the next frame
-    /// before calling it again to go on.
+    /// before calling it again to go on. Without frames there is no frame to keep short: the pass
+    /// runs to its end and reads no clock, so how long it took never changes what the move does.
     /// </summary>
     private bool DropPieces(bool allowSideDrops)
     {
+        if (game.ResolvesWithoutFrames)
+        {
+            bool moved;
+            do
+            {
+                moved = DropPiecesIteration(allowSideDrops);
+                dropIteration++;
+            }
+            while (moved);
+            return false;
+        }
         double started = WorkClock();
         while (true)
         {
@@ -367,7 +384,7 @@ public sealed partial class DropLogic
             history.drop = this;
             histories.Add(history);
         }
-        piece.dropHistory = history;
+        NoteHistory(piece, history);
         if (flag == DropRecordFlag.WasCreated)
         {
             history.createdAtTile = tile;
@@ -452,6 +469,7 @@ public sealed partial class DropLogic
         dropIteration = 0;
         frameWorkSeconds = 0;
         resolved = false;
+        notesOverwritten = false;
         WorkClock = stopwatchSeconds;
         Curves = null;
         game = null!; // a parked drop keeps no level alive
@@ -475,7 +493,18 @@ public sealed partial class DropLogic
             return;
         }
         history.piece = to;
-        to.dropHistory = history;
+        NoteHistory(to, history);
+    }
+
+    /// <summary>The piece notes the history; a drop whose history it noted before learns that its notes were overwritten.</summary>
+    private void NoteHistory(Piece piece, DropHistory history)
+    {
+        DropLogic? before = piece.dropHistory?.drop;
+        if (before is not null && !ReferenceEquals(before, this))
+        {
+            before.notesOverwritten = true;
+        }
+        piece.dropHistory = history;
     }
 
     /// <summary>

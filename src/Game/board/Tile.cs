@@ -195,7 +195,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
     public static bool HasPiece(Tile? tile) => tile is not null && !tile.disabled && tile.piece is not null;
 
     /// <summary>No attachment holds the piece, and the piece itself falls.</summary>
-    public bool PieceCanDrop => !AttachmentBlocksGravity && piece is not null && piece.AllowGravity;
+    public bool PieceCanDrop => piece is not null && piece.AllowGravity && !AttachmentBlocksGravity;
 
     public bool AttachmentBlocksGravity
     {

@@ -604,12 +604,19 @@ public sealed class DropLogicTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => drop.Resolve());
     }
 
+    /// <summary>Blockers but for the left column, empty, whose top cell spawns: nine iterations fill it.</summary>
+    private static LevelAsset EmptySpawningColumn()
+    {
+        LevelAsset level = Blockers((0, 0, "."), (0, 1, "."), (0, 2, "."), (0, 3, "."), (0, 4, "."), (0, 5, "."), (0, 6, "."), (0, 7, "."));
+        level.GetTile(0, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        return level;
+    }
+
     [Fact]
     public void TheSimulationWaitsForTheNextFrameOnceItHasUsedItsFrameBudget()
     {
         BoardHarness harness = NewHarness();
-        LevelAsset level = Blockers((0, 0, "."), (0, 1, "."), (0, 2, "."), (0, 3, "."), (0, 4, "."), (0, 5, "."), (0, 6, "."), (0, 7, "."));
-        level.GetTile(0, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        LevelAsset level = EmptySpawningColumn();
         DropWatcher watcher = Watch(harness);
         harness.Start(level);
         int decidedFrame = -1;
@@ -623,6 +630,52 @@ public sealed class DropLogicTests : IDisposable
 
         // Every iteration counts 3 ms, so each frame runs three of the nine iterations that fill the column.
         Assert.Equal(startFrame + 2, decidedFrame);
+        for (int y = 0; y < LevelAsset.NUM_TILES_Y; y++)
+        {
+            Assert.NotNull(harness.Tile(0, y).Piece);
+        }
+    }
+
+    [Fact]
+    public void AFinishedDropStillAnswersWithItsOwnHistoryAfterALaterDropMovedThePieceAgain()
+    {
+        BoardHarness harness = NewHarness();
+        harness.Start(Blockers((0, 0, "."), (0, 1, "G"), (0, 2, "R")));
+        Piece green = harness.Tile(0, 1).Piece!;
+        Piece red = harness.Tile(0, 2).Piece!;
+        DropLogic first = RunDrop(harness);
+        harness.Board.DespawnPiece(green);
+        DropLogic second = RunDrop(harness);
+
+        Assert.Same(red, harness.Tile(0, 0).Piece);
+        AssertNear(LocalOf(harness, 0, 1), Assert.Single(first.GetDropHistory(red)!.points).pos);
+        AssertNear(LocalOf(harness, 0, 0), Assert.Single(second.GetDropHistory(red)!.points).pos);
+        Assert.NotNull(first.GetDropHistory(green));
+        Assert.Null(second.GetDropHistory(green));
+    }
+
+    [Fact]
+    public void WithoutFramesTheSimulationRunsToItsEndInOneStepAndReadsNoClock()
+    {
+        BoardHarness harness = NewHarness();
+        LevelAsset level = EmptySpawningColumn();
+        DropWatcher watcher = Watch(harness);
+        harness.Start(level);
+        harness.Game.ResolvesWithoutFrames = true;
+        int decidedFrame = -1;
+        watcher.OnPreGravity = _ => decidedFrame = Engine.Timing.Time.FrameCount;
+        int reads = 0;
+        // A clock that would put every iteration past the frame budget.
+        var drop = new DropLogic(harness.Game) { WorkClock = () => ++reads * 0.01 };
+
+        int startFrame = Engine.Timing.Time.FrameCount;
+        harness.Game.ResolveFiber.Start(drop.Resolve());
+
+        Assert.True(harness.Game.ResolveFiber.IsTerminated);
+        Assert.Equal(startFrame, decidedFrame);
+        Assert.Equal(0, reads);
+        // Eight iterations fill the column, a ninth finds nothing to do, and the sideways pass one more.
+        Assert.Equal(10, drop.DropIteration);
         for (int y = 0; y < LevelAsset.NUM_TILES_Y; y++)
         {
             Assert.NotNull(harness.Tile(0, y).Piece);

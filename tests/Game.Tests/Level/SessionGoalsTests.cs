@@ -106,6 +106,29 @@ public sealed class SessionGoalsTests : IDisposable
     }
 
     [Fact]
+    public void ASpawnEntryGivenAnotherKindIsCheckedAgainstItsMaximumAsThatKind()
+    {
+        LevelAsset level = Level(("Normal:Red", 1f, 1), ("Normal:Green", 1f, 0));
+        LevelSession session = world.StartLevel(level).Session!;
+        Board board = session.GameLogic.Board;
+        board.SpawnPieceAt(board.GetTile(0, 0), Red);
+        var random = new ScriptedRandom();
+        session.SpawnRandom = random;
+        random.Next.Enqueue(0.25f);
+        Assert.Equal(Green, session.GetRandomSpawnId());
+
+        // The first entry's maximum now counts Blue, of which the board holds none: Red's ticket
+        // (back behind Green since the last draw) stays in.
+        session.LevelAsset.spawnInfos[0].id = "Normal:Blue";
+        random.Next.Enqueue(0.75f);
+        Assert.Equal(Red, session.GetRandomSpawnId());
+
+        session.LevelAsset.spawnInfos[0].id = "Normal:Red";
+        random.Next.Enqueue(0.75f);
+        Assert.Equal(Green, session.GetRandomSpawnId());
+    }
+
+    [Fact]
     public void WhenEveryKindIsAtItsMaximumNothingIsDrawnAndTheCellStaysEmpty()
     {
         LevelAsset level = Level(("Normal:Red", 1f, 1), ("Normal:Green", 1f, 1));

@@ -29,7 +29,7 @@ public partial class LevelSession
             {
                 continue;
             }
-            if (board.GetTileElementCountOfType(ParseSpawnId(spawn.id)) >= spawn.maxObjects)
+            if (board.GetTileElementCountOfType(SpawnIdOf(spawn.id)) >= spawn.maxObjects)
             {
                 setAsideSpawns.Add(spawn);
                 spawnLottery.Remove(spawn.id);
@@ -41,7 +41,38 @@ public partial class LevelSession
             spawnLottery.Add(spawn.chance, spawn.id);
         }
         setAsideSpawns.Clear();
-        return string.IsNullOrEmpty(drawn) ? PieceTypeId.Empty : ParseSpawnId(drawn);
+        return SpawnIdOf(drawn);
+    }
+
+    // The ids of the spawn texts met so far, each parsed once: the draw names its kind by text on
+    // every new piece. A text is known by its reference, so a spawn entry given another text is
+    // parsed anew and never answered with the kind of the text it had before.
+    private const int SpawnIdsKept = 16;
+    private readonly string?[] spawnIdTexts = new string?[SpawnIdsKept];
+    private readonly PieceTypeId[] spawnIds = new PieceTypeId[SpawnIdsKept];
+    private int spawnIdsNext;
+
+    /// <summary>The id the spawn text names (the empty id for none), parsed on the text's first use.</summary>
+    private PieceTypeId SpawnIdOf(string? text)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return PieceTypeId.Empty;
+        }
+        string?[] texts = spawnIdTexts;
+        for (int i = 0; i < texts.Length; i++)
+        {
+            if (ReferenceEquals(texts[i], text))
+            {
+                return spawnIds[i];
+            }
+        }
+        PieceTypeId id = ParseSpawnId(text);
+        // Past the few kinds a level spawns the oldest text makes room.
+        spawnIdTexts[spawnIdsNext] = text;
+        spawnIds[spawnIdsNext] = id;
+        spawnIdsNext = (spawnIdsNext + 1) % SpawnIdsKept;
+        return id;
     }
 
     /// <summary>

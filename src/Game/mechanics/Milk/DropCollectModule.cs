@@ -75,7 +75,7 @@ public sealed class DropCollectModule : LogicModule
     {
         ArgumentNullException.ThrowIfNull(piece);
         LevelSession? session = game?.Session;
-        if (session == null || session.LevelProxy.LevelMetaData is not NormalLevelMetaData { levelType: LevelAsset.LevelType.CollectMilk })
+        if (session == null || !IsMilkLevel(session))
         {
             return PieceTypeId.Empty;
         }
@@ -93,6 +93,21 @@ public sealed class DropCollectModule : LogicModule
             return MilkId;
         }
         return PieceTypeId.Empty;
+    }
+
+    // Whether the session's level is a milk level, looked up once per session: the drop asks for
+    // every new piece, and the level's meta data is found by walking its collections.
+    private LevelSession? milkLevelSession;
+    private bool milkLevel;
+
+    private bool IsMilkLevel(LevelSession session)
+    {
+        if (!ReferenceEquals(session, milkLevelSession))
+        {
+            milkLevel = session.LevelProxy.LevelMetaData is NormalLevelMetaData { levelType: LevelAsset.LevelType.CollectMilk };
+            milkLevelSession = session;
+        }
+        return milkLevel;
     }
 
     /// <summary>
