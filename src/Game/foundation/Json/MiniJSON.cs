@@ -261,6 +261,9 @@ public static class MiniJSON
         private readonly bool throwOnFormatError;
         private readonly ParseScratch scratch;
         private int depth;
+        // The hash code of the string just read, when it came from the name cache.
+        private int nameHash;
+        private bool nameHashed;
 
         public int Index;
         public int FaultIndex;
@@ -272,6 +275,8 @@ public static class MiniJSON
             this.throwOnFormatError = throwOnFormatError;
             this.scratch = scratch;
             depth = 0;
+            nameHash = 0;
+            nameHashed = false;
             Index = 0;
             FaultIndex = -1;
             Aborted = false;
@@ -485,11 +490,13 @@ public static class MiniJSON
                     return FailObject(mark);
                 }
 
+                nameHashed = false;
                 string? name = parseString(intern: true);
                 if (name == null)
                 {
                     return FailObject(mark);
                 }
+                int hash = nameHashed ? nameHash : name.GetHashCode();
                 eatWhitespace();
                 if ((uint)Index >= (uint)s.Length || s[Index] != ':')
                 {
@@ -505,7 +512,7 @@ public static class MiniJSON
                 {
                     return FailObject(mark);
                 }
-                scratch.Push(name, value);
+                scratch.Push(name, hash, value);
             }
         }
 
@@ -554,7 +561,7 @@ public static class MiniJSON
                 {
                     return FailArray(mark);
                 }
-                scratch.Push(null, value);
+                scratch.Push(value);
             }
         }
 
@@ -597,9 +604,12 @@ public static class MiniJSON
                 {
                     return string.Empty;
                 }
-                return intern || special <= MaxInternedValueLength
-                    ? scratch.Intern(rest.Slice(0, special))
-                    : new string(rest.Slice(0, special));
+                if (intern || special <= MaxInternedValueLength)
+                {
+                    nameHashed = true;
+                    return scratch.Intern(rest.Slice(0, special), out nameHash);
+                }
+                return new string(rest.Slice(0, special));
             }
 
             ParseScratch text = scratch;

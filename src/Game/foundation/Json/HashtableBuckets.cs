@@ -1,0 +1,229 @@
+// The reader's and writer's direct way into a Hashtable's buckets. A read tree holds thousands of
+// small tables; filling each one member at a time through the indexer and walking it through an
+// enumerator object costs more than the text itself. The fill here puts every member exactly where
+// the indexer would have put it (the same bucket, collision bits and counts), so the table that
+// comes back, and the order its members are written in, are the same as before. Whether this
+// runtime's Hashtable is laid out as expected is checked once against the indexer; if not, or if
+// its fields cannot be reached, the readers and writer keep to the public members.
+using System;
+using System.Collections;
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+
+namespace Game.Foundation.Json;
+
+internal static class HashtableBuckets
+{
+    /// <summary>One bucket as the table keeps it: its key, its value, and its hash with the collision bit on top.</summary>
+    internal struct Bucket
+    {
+        public object? Key;
+        public object? Value;
+        public int HashColl;
+    }
+
+    /// <summary>
+    /// Tables with more members than this are filled through the indexer: past a hundred members
+    /// the indexer may re-lay the buckets part-way through a fill.
+    /// </summary>
+    public const int MaxDirectMembers = 100;
+
+    // The table's own constants: its probe step is 1 + hash * HashPrime mod (size - 1).
+    private const uint HashPrime = 101;
+    private const int CollisionBit = unchecked((int)0x80000000);
+
+    private static readonly Func<Hashtable, object?>? ReadBuckets = CreateBucketReader();
+
+    /// <summary>Whether the direct fill and walk may be used on this runtime (checked once).</summary>
+    public static readonly bool Available = ReadBuckets != null && MatchesIndexer();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_count")]
+    private static extern ref int CountOf(Hashtable table);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_occupancy")]
+    private static extern ref int OccupancyOf(Hashtable table);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_loadsize")]
+    private static extern ref int LoadSizeOf(Hashtable table);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
+    private static extern ref int VersionOf(Hashtable table);
+
+    /// <summary>
+    /// The buckets of a table of exactly the type <see cref="Hashtable"/>, for a walk in the order
+    /// its enumerator gives: from the last bucket to the first, skipping empty ones and those whose
+    /// key is the bucket array itself (the mark of a removed member). Null when not available.
+    /// </summary>
+    public static Bucket[]? Of(Hashtable table)
+    {
+        if (!Available)
+        {
+            return null;
+        }
+        return Unsafe.As<Bucket[]>(ReadBuckets!(table))!;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="members"/> (names with their hash codes) into the new, empty
+    /// <paramref name="table"/> as setting them one by one through the indexer would, a later
+    /// member of a name replacing the earlier. Returns false, having changed nothing, when the
+    /// table must be filled through the indexer instead (not available, too many members, or a
+    /// fill that would grow the table).
+    /// </summary>
+    public static bool TryFill(Hashtable table, ReadOnlySpan<ParseScratch.Entry> members)
+    {
+        if (!Available || members.Length > MaxDirectMembers || members.Length > LoadSizeOf(table))
+        {
+            return false;
+        }
+        Fill(table, members);
+        return true;
+    }
+
+    // Where each member goes, as the indexer's insert places it in a table that never grows.
+    private static void Fill(Hashtable table, ReadOnlySpan<ParseScratch.Entry> members)
+    {
+        Bucket[] buckets = Unsafe.As<Bucket[]>(ReadBuckets!(table))!;
+        uint size = (uint)buckets.Length;
+        int count = 0;
+        int occupancy = 0;
+        for (int m = 0; m < members.Length; m++)
+        {
+            ref readonly ParseScratch.Entry member = ref members[m];
+            object key = member.Key!;
+            uint hash = (uint)member.Hash & 0x7FFFFFFF;
+            uint at = hash % size;
+            uint step = 0;
+            while (true)
+            {
+                ref Bucket bucket = ref buckets[at];
+                object? held = bucket.Key;
+                if (held == null)
+                {
+                    bucket.Value = member.Value;
+                    bucket.Key = key;
+                    bucket.HashColl |= (int)hash;
+                    count++;
+                    break;
+                }
+                if ((bucket.HashColl & 0x7FFFFFFF) == hash && (ReferenceEquals(held, key) || held.Equals(key)))
+                {
+                    bucket.Value = member.Value;
+                    break;
+                }
+                if (bucket.HashColl >= 0)
+                {
+                    bucket.HashColl |= CollisionBit;
+                    occupancy++;
+                }
+                if (step == 0)
+                {
+                    step = 1 + hash * HashPrime % (size - 1);
+                }
+                at = (uint)(((ulong)at + step) % size);
+            }
+        }
+        CountOf(table) = count;
+        OccupancyOf(table) = occupancy;
+        VersionOf(table) = members.Length; // the indexer counts every set, replacements too
+    }
+
+    private static Func<Hashtable, object?>? CreateBucketReader()
+    {
+        try
+        {
+            FieldInfo? field = typeof(Hashtable).GetField("_buckets", BindingFlags.Instance | BindingFlags.NonPublic);
+            if (field == null || field.FieldType.GetElementType()?.IsValueType != true)
+            {
+                return null;
+            }
+            var method = new DynamicMethod("ReadHashtableBuckets", typeof(object), new[] { typeof(Hashtable) },
+                typeof(Hashtable).Module, skipVisibility: true);
+            ILGenerator il = method.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Ldfld, field);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Func<Hashtable, object?>>();
+        }
+        catch (Exception)
+        {
+            return null; // no dynamic code here (or no such field): the public members it is
+        }
+    }
+
+    /// <summary>
+    /// Fills tables of every size up to <see cref="MaxDirectMembers"/>, with colliding and repeated
+    /// names, both ways and compares their buckets and counts.
+    /// </summary>
+    private static bool MatchesIndexer()
+    {
+        try
+        {
+            var members = new ParseScratch.Entry[MaxDirectMembers];
+            for (int size = 0; size <= MaxDirectMembers; size += size < 12 ? 1 : 11)
+            {
+                for (int i = 0; i < size; i++)
+                {
+                    // Every seventh name repeats an earlier one, to exercise replacement.
+                    string key = i % 7 == 6 ? members[i / 2].Key! : "m" + (i * 7919 % 1000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    members[i] = new ParseScratch.Entry { Key = key, Hash = key.GetHashCode(), Value = i };
+                }
+                var expected = new Hashtable(size);
+                for (int i = 0; i < size; i++)
+                {
+                    expected[members[i].Key!] = members[i].Value;
+                }
+                var filled = new Hashtable(size);
+                if (size > LoadSizeOf(filled))
+                {
+                    continue; // this size goes through the indexer anyway
+                }
+                Fill(filled, members.AsSpan(0, size));
+                if (!SameBuckets(expected, filled))
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    private static bool SameBuckets(Hashtable expected, Hashtable filled)
+    {
+        Bucket[] a = Unsafe.As<Bucket[]>(ReadBuckets!(expected))!;
+        Bucket[] b = Unsafe.As<Bucket[]>(ReadBuckets!(filled))!;
+        if (a.Length != b.Length || expected.Count != filled.Count
+            || OccupancyOf(expected) != OccupancyOf(filled) || VersionOf(expected) != VersionOf(filled))
+        {
+            return false;
+        }
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (!ReferenceEquals(a[i].Key, b[i].Key) || !Equals(a[i].Value, b[i].Value) || a[i].HashColl != b[i].HashColl)
+            {
+                return false;
+            }
+        }
+        // And the public view agrees with the buckets read directly.
+        IDictionaryEnumerator members = expected.GetEnumerator();
+        int at = a.Length;
+        while (members.MoveNext())
+        {
+            do
+            {
+                at--;
+            }
+            while (at >= 0 && a[at].Key == null);
+            if (at < 0 || !ReferenceEquals(members.Key, a[at].Key) || !ReferenceEquals(members.Value, a[at].Value))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}
