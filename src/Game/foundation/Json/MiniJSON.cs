@@ -1036,6 +1036,11 @@ public static class MiniJSON
         int indentLevel, int depth)
     {
         CheckDepth(depth);
+        if (table.GetType() == typeof(Hashtable) && HashtableBuckets.Of(table) is { } buckets)
+        {
+            serializeBuckets(buckets, builder, prettyPrint, indent, indentLevel, depth);
+            return;
+        }
         builder.Append('{');
         bool first = true;
         // The enumerator's own Key and Value: reading its Current would box an entry per member.
@@ -1059,6 +1064,52 @@ public static class MiniJSON
             serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
                 builder, prettyPrint);
             serializeValue(members.Value, builder, prettyPrint, indent, indentLevel, depth);
+        }
+        if (prettyPrint)
+        {
+            if (!first)
+            {
+                indentLevel--;
+            }
+            WriteLineAndIndent(builder, indent, indentLevel);
+        }
+        builder.Append('}');
+    }
+
+    /// <summary>
+    /// A table's members straight from its buckets, in its enumerator's order (from the last
+    /// bucket to the first, past empty buckets and removed members' marks), without the
+    /// enumerator object and its two interface calls per member.
+    /// </summary>
+    private static void serializeBuckets(HashtableBuckets.Bucket[] buckets, JsonTextBuffer builder, bool prettyPrint,
+        int indent, int indentLevel, int depth)
+    {
+        builder.Append('{');
+        bool first = true;
+        for (int at = buckets.Length - 1; at >= 0; at--)
+        {
+            ref HashtableBuckets.Bucket bucket = ref buckets[at];
+            object? key = bucket.Key;
+            if (key == null || ReferenceEquals(key, buckets))
+            {
+                continue;
+            }
+            if (!first)
+            {
+                builder.Append(',');
+            }
+            if (prettyPrint)
+            {
+                if (first)
+                {
+                    indentLevel++;
+                }
+                WriteLineAndIndent(builder, indent, indentLevel);
+            }
+            first = false;
+            serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
+                builder, prettyPrint);
+            serializeValue(bucket.Value, builder, prettyPrint, indent, indentLevel, depth);
         }
         if (prettyPrint)
         {
