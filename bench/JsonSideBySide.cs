@@ -80,12 +80,19 @@ public static class JsonSideBySide
                 }
             }
         }
-        double[] minimum = times.Select(t => t.Min()).ToArray();
-        double[] median = times.Select(t => t.OrderBy(x => x).ElementAt(t.Count / 2)).ToArray();
-        Console.WriteLine($"{what}, {Rounds} rounds: minimum and median ms, and each in times of ours (the first line)");
+        var allocated = new long[contenders.Count];
         for (int i = 0; i < contenders.Count; i++)
         {
-            Console.WriteLine($"  {contenders[i].Name,-28} {minimum[i],7:F2} {median[i],7:F2}   {minimum[i] / minimum[0]:F2}x / {median[i] / median[0]:F2}x");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            contenders[i].Work();
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        double[] minimum = times.Select(t => t.Min()).ToArray();
+        double[] median = times.Select(t => t.OrderBy(x => x).ElementAt(t.Count / 2)).ToArray();
+        Console.WriteLine($"{what}, {Rounds} rounds: minimum and median ms, each in times of ours (the first line), and KB allocated");
+        for (int i = 0; i < contenders.Count; i++)
+        {
+            Console.WriteLine($"  {contenders[i].Name,-28} {minimum[i],7:F2} {median[i],7:F2}   {minimum[i] / minimum[0]:F2}x / {median[i] / median[0]:F2}x {allocated[i] / 1024.0,10:F0} KB");
         }
     }
 
