@@ -3,8 +3,10 @@ using System.Buffers;
 using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Game.Foundation.Json;
@@ -689,27 +691,24 @@ public static class MiniJSON
             return null;
         }
 
-        // Names and most values are short: a plain loop over their first characters finds the end
-        // sooner than the vectorised search, which takes over for longer text.
-        private const int ShortStringScan = 16;
-
+        // Names and most values are short: one 8-character compare finds most ends, and the
+        // vectorised search of the rest takes over for longer text.
         private static int FindQuoteOrBackslash(ReadOnlySpan<char> text)
         {
-            int scan = Math.Min(text.Length, ShortStringScan);
-            for (int i = 0; i < scan; i++)
+            if (Vector128.IsHardwareAccelerated && text.Length >= Vector128<ushort>.Count)
             {
-                char c = text[i];
-                if (c == '"' || c == '\\')
+                Vector128<ushort> chars = Vector128.LoadUnsafe(ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(text)));
+                Vector128<ushort> special = Vector128.Equals(chars, Vector128.Create((ushort)'"'))
+                    | Vector128.Equals(chars, Vector128.Create((ushort)'\\'));
+                uint found = special.ExtractMostSignificantBits();
+                if (found != 0)
                 {
-                    return i;
+                    return BitOperations.TrailingZeroCount(found);
                 }
+                int rest = text.Slice(Vector128<ushort>.Count).IndexOfAny('"', '\\');
+                return rest < 0 ? -1 : Vector128<ushort>.Count + rest;
             }
-            if (text.Length == scan)
-            {
-                return -1;
-            }
-            int found = text.Slice(scan).IndexOfAny('"', '\\');
-            return found < 0 ? -1 : scan + found;
+            return text.IndexOfAny('"', '\\');
         }
 
         private static int ParseHex4(ReadOnlySpan<char> digits)
@@ -1036,7 +1035,7 @@ public static class MiniJSON
         int indentLevel, int depth)
     {
         CheckDepth(depth);
-        if (table.GetType() == typeof(Hashtable) && HashtableBuckets.Of(table) is { } buckets)
+        if (table.GetType() == typeof(Hashtable) && CollectionStorage.Of(table) is { } buckets)
         {
             serializeBuckets(buckets, builder, prettyPrint, indent, indentLevel, depth);
             return;
@@ -1081,14 +1080,14 @@ public static class MiniJSON
     /// bucket to the first, past empty buckets and removed members' marks), without the
     /// enumerator object and its two interface calls per member.
     /// </summary>
-    private static void serializeBuckets(HashtableBuckets.Bucket[] buckets, JsonTextBuffer builder, bool prettyPrint,
+    private static void serializeBuckets(CollectionStorage.Bucket[] buckets, JsonTextBuffer builder, bool prettyPrint,
         int indent, int indentLevel, int depth)
     {
         builder.Append('{');
         bool first = true;
         for (int at = buckets.Length - 1; at >= 0; at--)
         {
-            ref HashtableBuckets.Bucket bucket = ref buckets[at];
+            ref CollectionStorage.Bucket bucket = ref buckets[at];
             object? key = bucket.Key;
             if (key == null || ReferenceEquals(key, buckets))
             {

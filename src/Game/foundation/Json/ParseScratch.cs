@@ -98,7 +98,7 @@ internal sealed class ParseScratch
         int count = Count;
         var table = new Hashtable(count - mark);
         Entry[] array = entries;
-        if (!HashtableBuckets.TryFill(table, array.AsSpan(mark, count - mark)))
+        if (!CollectionStorage.TryFill(table, array.AsSpan(mark, count - mark)))
         {
             for (int i = mark; i < count; i++)
             {
@@ -115,9 +115,12 @@ internal sealed class ParseScratch
         int count = Count;
         var list = new ArrayList(count - mark);
         Entry[] array = entries;
-        for (int i = mark; i < count; i++)
+        if (!CollectionStorage.TryFill(list, array.AsSpan(mark, count - mark)))
         {
-            list.Add(array[i].Value);
+            for (int i = mark; i < count; i++)
+            {
+                list.Add(array[i].Value);
+            }
         }
         PopTo(mark);
         return list;
