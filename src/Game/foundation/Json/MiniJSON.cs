@@ -1237,8 +1237,9 @@ public static class MiniJSON
         builder.Advance(chars.Length + 2);
     }
 
-    // Up to this length a plain text is checked and copied in one loop; longer ones are scanned
-    // vectorised first and then copied in one block.
+    // Up to this length a plain text is checked and copied in one step (two overlapping vector
+    // loads and stores, or a loop below four characters); longer ones are scanned vectorised
+    // first and then copied in one block.
     private const int ShortPlainLength = 16;
 
     /// <summary>
@@ -1247,7 +1248,8 @@ public static class MiniJSON
     /// </summary>
     private static bool TryCopyPlain(ReadOnlySpan<char> chars, Span<char> into)
     {
-        if (chars.Length > ShortPlainLength)
+        int length = chars.Length;
+        if (length > ShortPlainLength)
         {
             if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
             {
@@ -1256,8 +1258,35 @@ public static class MiniJSON
             chars.CopyTo(into);
             return true;
         }
-        into = into.Slice(0, chars.Length);
-        for (int i = 0; i < chars.Length; i++)
+        if (length >= 4 && Vector128.IsHardwareAccelerated)
+        {
+            // Two loads that overlap in the middle cover the whole text without reading past it:
+            // eight characters from each end, or four from each end of a shorter text.
+            ref ushort from = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(chars));
+            ref ushort to = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(into));
+            if (length >= 8)
+            {
+                Vector128<ushort> head = Vector128.LoadUnsafe(ref from);
+                Vector128<ushort> tail = Vector128.LoadUnsafe(ref from, (nuint)(length - 8));
+                if (!IsPlain(head) || !IsPlain(tail))
+                {
+                    return false;
+                }
+                head.StoreUnsafe(ref to);
+                tail.StoreUnsafe(ref to, (nuint)(length - 8));
+                return true;
+            }
+            ulong first = Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<ushort, byte>(ref from));
+            ulong last = Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<ushort, byte>(ref Unsafe.Add(ref from, length - 4)));
+            if (!IsPlain(Vector128.Create(first, last).AsUInt16()))
+            {
+                return false;
+            }
+            Unsafe.WriteUnaligned(ref Unsafe.As<ushort, byte>(ref to), first);
+            Unsafe.WriteUnaligned(ref Unsafe.As<ushort, byte>(ref Unsafe.Add(ref to, length - 4)), last);
+            return true;
+        }
+        for (int i = 0; i < length; i++)
         {
             char c = chars[i];
             if ((uint)(c - 32) > 126 - 32 || c == '"' || c == '\\')
@@ -1267,6 +1296,15 @@ public static class MiniJSON
             into[i] = c;
         }
         return true;
+    }
+
+    // Whether all eight code units are printable ASCII other than the quote and the backslash.
+    private static bool IsPlain(Vector128<ushort> chars)
+    {
+        Vector128<ushort> outside = Vector128.GreaterThan(chars - Vector128.Create((ushort)32), Vector128.Create((ushort)(126 - 32)));
+        Vector128<ushort> special = Vector128.Equals(chars, Vector128.Create((ushort)'"'))
+            | Vector128.Equals(chars, Vector128.Create((ushort)'\\'));
+        return (outside | special) == Vector128<ushort>.Zero;
     }
 
     private static void serializeEscapedString(ReadOnlySpan<char> rest, JsonTextBuffer builder)
