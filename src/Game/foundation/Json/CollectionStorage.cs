@@ -3,13 +3,16 @@
 // indexer and walking it through an enumerator object costs more than the text itself. The fill here puts every member exactly where
 // the indexer would have put it (the same bucket, collision bits and counts), so the table that
 // comes back, and the order its members are written in, are the same as before. Whether this
-// runtime's Hashtable is laid out as expected is checked once against the indexer; if not, or if
-// its fields cannot be reached, the readers and writer keep to the public members.
+// runtime's Hashtable is laid out as expected is checked once against the indexer, on a worker
+// thread at the first use (the check costs milliseconds, which a boot's first reads do not wait
+// for: until it is done they go through the public members); if it fails, or the fields cannot be
+// reached, the reader and writer keep to the public members.
 using System;
 using System.Collections;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using System.Threading;
 
 namespace Game.Foundation.Json;
 
@@ -33,13 +36,52 @@ internal static class CollectionStorage
     private const uint HashPrime = 101;
     private const int CollisionBit = unchecked((int)0x80000000);
 
-    private static readonly Func<Hashtable, object?>? ReadBuckets = CreateBucketReader();
+    private const int Unchecked = 0;
+    private const int Checking = 1;
+    private const int Usable = 2;
+    private const int NotUsable = 3;
 
-    /// <summary>Whether the direct fill and walk may be used on this runtime (checked once).</summary>
-    public static readonly bool Available = ReadBuckets != null && MatchesIndexer();
+    private static int state;
+    private static Func<Hashtable, object?>? ReadBuckets;
 
-    /// <summary>Whether a list's items may be read and filled directly (checked once).</summary>
-    public static readonly bool ListsAvailable = MatchesListAdd();
+    /// <summary>
+    /// Whether the direct fill and walk may be used now. The first call starts the check on a
+    /// worker thread and answers false until it has passed.
+    /// </summary>
+    public static bool Available
+    {
+        get
+        {
+            int now = Volatile.Read(ref state);
+            if (now == Usable)
+            {
+                return true;
+            }
+            if (now == Unchecked && Interlocked.CompareExchange(ref state, Checking, Unchecked) == Unchecked)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static _ => Check(), null);
+            }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Checks, on the calling thread, that the direct fill and walk give what the public members
+    /// give, and makes <see cref="Available"/> say so; the same answer however often it is called.
+    /// </summary>
+    public static bool Check()
+    {
+        int now = Volatile.Read(ref state);
+        if (now >= Usable)
+        {
+            return now == Usable;
+        }
+        Func<Hashtable, object?>? reader = CreateBucketReader();
+        bool usable = reader != null && MatchesListAdd() && MatchesIndexer(reader);
+        ReadBuckets = reader;
+        Volatile.Write(ref state, usable ? Usable : NotUsable);
+        return usable;
+    }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_items")]
     private static extern ref object?[] ItemsOf(ArrayList list);
@@ -89,7 +131,7 @@ internal static class CollectionStorage
         {
             return false;
         }
-        Fill(table, members);
+        Fill(ReadBuckets!, table, members);
         return true;
     }
 
@@ -99,7 +141,7 @@ internal static class CollectionStorage
     /// </summary>
     public static bool TryFill(ArrayList list, ReadOnlySpan<ParseScratch.Entry> values)
     {
-        if (!ListsAvailable)
+        if (!Available)
         {
             return false;
         }
@@ -137,9 +179,9 @@ internal static class CollectionStorage
     }
 
     // Where each member goes, as the indexer's insert places it in a table that never grows.
-    private static void Fill(Hashtable table, ReadOnlySpan<ParseScratch.Entry> members)
+    private static void Fill(Func<Hashtable, object?> reader, Hashtable table, ReadOnlySpan<ParseScratch.Entry> members)
     {
-        Bucket[] buckets = Unsafe.As<Bucket[]>(ReadBuckets!(table))!;
+        Bucket[] buckets = Unsafe.As<Bucket[]>(reader(table))!;
         uint size = (uint)buckets.Length;
         int count = 0;
         int occupancy = 0;
@@ -211,7 +253,7 @@ internal static class CollectionStorage
     /// Fills tables of every size up to <see cref="MaxDirectMembers"/>, with colliding and repeated
     /// names, both ways and compares their buckets and counts.
     /// </summary>
-    private static bool MatchesIndexer()
+    private static bool MatchesIndexer(Func<Hashtable, object?> reader)
     {
         try
         {
@@ -234,8 +276,8 @@ internal static class CollectionStorage
                 {
                     continue; // this size goes through the indexer anyway
                 }
-                Fill(filled, members.AsSpan(0, size));
-                if (!SameBuckets(expected, filled))
+                Fill(reader, filled, members.AsSpan(0, size));
+                if (!SameBuckets(reader, expected, filled))
                 {
                     return false;
                 }
@@ -248,10 +290,10 @@ internal static class CollectionStorage
         }
     }
 
-    private static bool SameBuckets(Hashtable expected, Hashtable filled)
+    private static bool SameBuckets(Func<Hashtable, object?> reader, Hashtable expected, Hashtable filled)
     {
-        Bucket[] a = Unsafe.As<Bucket[]>(ReadBuckets!(expected))!;
-        Bucket[] b = Unsafe.As<Bucket[]>(ReadBuckets!(filled))!;
+        Bucket[] a = Unsafe.As<Bucket[]>(reader(expected))!;
+        Bucket[] b = Unsafe.As<Bucket[]>(reader(filled))!;
         if (a.Length != b.Length || expected.Count != filled.Count
             || OccupancyOf(expected) != OccupancyOf(filled) || VersionOf(expected) != VersionOf(filled))
         {

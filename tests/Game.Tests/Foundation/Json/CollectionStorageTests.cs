@@ -13,12 +13,15 @@ namespace Game.Tests.Foundation.Json;
 /// </summary>
 public class CollectionStorageTests
 {
+    // The check otherwise runs on a worker thread after the first use; these tests need its answer.
+    public CollectionStorageTests() => CollectionStorage.Check();
+
     [Fact]
     public void The_direct_fill_is_in_use_on_this_runtime()
     {
         // When this fails the reader and writer still work, through the public members, but slower.
+        Assert.True(CollectionStorage.Check());
         Assert.True(CollectionStorage.Available);
-        Assert.True(CollectionStorage.ListsAvailable);
     }
 
     [Fact]
