@@ -55,7 +55,8 @@ public class CollectionStorageTests
 
     public static IEnumerable<object[]> ObjectSizes()
     {
-        foreach (int size in new[] { 0, 1, 2, 3, 4, 5, 7, 8, 11, 12, 23, 50, 72, 99, 100, 101, 150 })
+        // 8, 17, 21, 27, 34, 43 and 95 members outgrow the size a table is made with for them.
+        foreach (int size in new[] { 0, 1, 2, 3, 4, 5, 7, 8, 11, 12, 17, 21, 23, 27, 34, 43, 50, 72, 95, 99, 100, 101, 150 })
         {
             yield return new object[] { size };
         }
