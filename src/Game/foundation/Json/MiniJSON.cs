@@ -1046,33 +1046,9 @@ public static class MiniJSON
         IDictionaryEnumerator members = table.GetEnumerator();
         while (members.MoveNext())
         {
-            if (!first)
-            {
-                builder.Append(',');
-            }
-            if (prettyPrint)
-            {
-                if (first)
-                {
-                    indentLevel++;
-                }
-                WriteLineAndIndent(builder, indent, indentLevel);
-            }
-            first = false;
-            object key = members.Key;
-            serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
-                builder, prettyPrint);
-            serializeValue(members.Value, builder, prettyPrint, indent, indentLevel, depth);
+            serializeMember(members.Key, members.Value, builder, prettyPrint, indent, ref indentLevel, ref first, depth);
         }
-        if (prettyPrint)
-        {
-            if (!first)
-            {
-                indentLevel--;
-            }
-            WriteLineAndIndent(builder, indent, indentLevel);
-        }
-        builder.Append('}');
+        EndObject(builder, first, prettyPrint, indent, indentLevel);
     }
 
     /// <summary>
@@ -1093,26 +1069,39 @@ public static class MiniJSON
             {
                 continue;
             }
-            if (!first)
-            {
-                builder.Append(',');
-            }
-            if (prettyPrint)
-            {
-                if (first)
-                {
-                    indentLevel++;
-                }
-                WriteLineAndIndent(builder, indent, indentLevel);
-            }
-            first = false;
-            serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
-                builder, prettyPrint);
-            serializeValue(bucket.Value, builder, prettyPrint, indent, indentLevel, depth);
+            serializeMember(key, bucket.Value, builder, prettyPrint, indent, ref indentLevel, ref first, depth);
+        }
+        EndObject(builder, first, prettyPrint, indent, indentLevel);
+    }
+
+    /// <summary>One member of a table: its separator and line, its name and its value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void serializeMember(object key, object? value, JsonTextBuffer builder, bool prettyPrint, int indent,
+        ref int indentLevel, ref bool first, int depth)
+    {
+        if (!first)
+        {
+            builder.Append(',');
         }
         if (prettyPrint)
         {
-            if (!first)
+            if (first)
+            {
+                indentLevel++;
+            }
+            WriteLineAndIndent(builder, indent, indentLevel);
+        }
+        first = false;
+        serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
+            builder, prettyPrint);
+        serializeValue(value, builder, prettyPrint, indent, indentLevel, depth);
+    }
+
+    private static void EndObject(JsonTextBuffer builder, bool empty, bool prettyPrint, int indent, int indentLevel)
+    {
+        if (prettyPrint)
+        {
+            if (!empty)
             {
                 indentLevel--;
             }
@@ -1153,15 +1142,7 @@ public static class MiniJSON
                 serializeString(entry.Value, builder);
             }
         }
-        if (prettyPrint)
-        {
-            if (!first)
-            {
-                indentLevel--;
-            }
-            WriteLineAndIndent(builder, indent, indentLevel);
-        }
-        builder.Append('}');
+        EndObject(builder, first, prettyPrint, indent, indentLevel);
     }
 
     private static void serializeArray(IList list, JsonTextBuffer builder, bool prettyPrint, int indent,
