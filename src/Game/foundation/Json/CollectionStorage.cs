@@ -59,7 +59,8 @@ internal static class CollectionStorage
             }
             if (now == Unchecked && Interlocked.CompareExchange(ref state, Checking, Unchecked) == Unchecked)
             {
-                ThreadPool.UnsafeQueueUserWorkItem(static _ => Check(), null);
+                // A kept work item: the first use may fall in a frame, and frames allocate nothing.
+                ThreadPool.UnsafeQueueUserWorkItem(CheckItem.Instance, preferLocal: false);
             }
             return false;
         }
@@ -81,6 +82,13 @@ internal static class CollectionStorage
         ReadBuckets = reader;
         Volatile.Write(ref state, usable ? Usable : NotUsable);
         return usable;
+    }
+
+    private sealed class CheckItem : IThreadPoolWorkItem
+    {
+        public static readonly CheckItem Instance = new();
+
+        public void Execute() => Check();
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_items")]
