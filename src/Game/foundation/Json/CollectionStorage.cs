@@ -239,11 +239,11 @@ internal static class CollectionStorage
         try
         {
             FieldInfo? field = typeof(Hashtable).GetField("_buckets", BindingFlags.Instance | BindingFlags.NonPublic);
-            if (field == null || field.FieldType.GetElementType()?.IsValueType != true)
+            if (field == null || !LaidOutAsBucket(field.FieldType.GetElementType()))
             {
                 return null;
             }
-            var method = new DynamicMethod("ReadCollectionStorage", typeof(object), new[] { typeof(Hashtable) },
+            var method = new DynamicMethod("ReadHashtableBuckets", typeof(object), new[] { typeof(Hashtable) },
                 typeof(Hashtable).Module, skipVisibility: true);
             ILGenerator il = method.GetILGenerator();
             il.Emit(OpCodes.Ldarg_0);
@@ -255,6 +255,34 @@ internal static class CollectionStorage
         {
             return null; // no dynamic code here (or no such field): the public members it is
         }
+    }
+
+    /// <summary>
+    /// Whether the table's bucket type has the fields of <see cref="Bucket"/>, of the same types in
+    /// the same order, and its size: checked before any bucket is read or written through
+    /// <see cref="Bucket"/>, so a runtime that lays its buckets out otherwise is never touched.
+    /// </summary>
+    private static bool LaidOutAsBucket(Type? bucketType)
+    {
+        if (bucketType is not { IsValueType: true })
+        {
+            return false;
+        }
+        FieldInfo[] fields = bucketType.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        FieldInfo[] mirror = typeof(Bucket).GetFields(BindingFlags.Instance | BindingFlags.Public);
+        if (fields.Length != mirror.Length)
+        {
+            return false;
+        }
+        for (int i = 0; i < fields.Length; i++)
+        {
+            if (fields[i].FieldType != mirror[i].FieldType)
+            {
+                return false;
+            }
+        }
+        MethodInfo sizeOf = typeof(Unsafe).GetMethod(nameof(Unsafe.SizeOf))!.MakeGenericMethod(bucketType);
+        return (int)sizeOf.Invoke(null, null)! == Unsafe.SizeOf<Bucket>();
     }
 
     /// <summary>
