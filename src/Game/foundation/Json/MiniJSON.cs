@@ -1035,7 +1035,7 @@ public static class MiniJSON
         int indentLevel, int depth)
     {
         CheckDepth(depth);
-        if (table.GetType() == typeof(Hashtable) && CollectionStorage.Of(table) is { } buckets)
+        if (table.GetType() == typeof(Hashtable) && HashtableBuckets.Of(table) is { } buckets)
         {
             serializeBuckets(buckets, builder, prettyPrint, indent, indentLevel, depth);
             return;
@@ -1056,14 +1056,14 @@ public static class MiniJSON
     /// bucket to the first, past empty buckets and removed members' marks), without the
     /// enumerator object and its two interface calls per member.
     /// </summary>
-    private static void serializeBuckets(CollectionStorage.Bucket[] buckets, JsonTextBuffer builder, bool prettyPrint,
+    private static void serializeBuckets(HashtableBuckets.Bucket[] buckets, JsonTextBuffer builder, bool prettyPrint,
         int indent, int indentLevel, int depth)
     {
         builder.Append('{');
         bool first = true;
         for (int at = buckets.Length - 1; at >= 0; at--)
         {
-            ref CollectionStorage.Bucket bucket = ref buckets[at];
+            ref HashtableBuckets.Bucket bucket = ref buckets[at];
             object? key = bucket.Key;
             if (key == null || ReferenceEquals(key, buckets))
             {

@@ -98,7 +98,7 @@ internal sealed class ParseScratch
         int count = Count;
         var table = new Hashtable(count - mark);
         Entry[] array = entries;
-        if (!CollectionStorage.TryFill(table, array.AsSpan(mark, count - mark)))
+        if (!HashtableBuckets.TryFill(table, array.AsSpan(mark, count - mark)))
         {
             for (int i = mark; i < count; i++)
             {
@@ -115,12 +115,9 @@ internal sealed class ParseScratch
         int count = Count;
         var list = new ArrayList(count - mark);
         Entry[] array = entries;
-        if (!CollectionStorage.TryFill(list, array.AsSpan(mark, count - mark)))
+        for (int i = mark; i < count; i++)
         {
-            for (int i = mark; i < count; i++)
-            {
-                list.Add(array[i].Value);
-            }
+            list.Add(array[i].Value);
         }
         PopTo(mark);
         return list;

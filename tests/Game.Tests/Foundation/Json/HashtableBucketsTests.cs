@@ -11,46 +11,17 @@ namespace Game.Tests.Foundation.Json;
 /// The reader fills its tables straight into their buckets and the writer walks the buckets
 /// itself; both must give exactly what the indexer and the enumerator give.
 /// </summary>
-public class CollectionStorageTests
+public class HashtableBucketsTests
 {
     // The check otherwise runs on a worker thread after the first use; these tests need its answer.
-    public CollectionStorageTests() => CollectionStorage.Check();
+    public HashtableBucketsTests() => HashtableBuckets.Check();
 
     [Fact]
     public void The_direct_fill_is_in_use_on_this_runtime()
     {
         // When this fails the reader and writer still work, through the public members, but slower.
-        Assert.True(CollectionStorage.Check());
-        Assert.True(CollectionStorage.Available);
-    }
-
-    [Fact]
-    public void A_read_list_takes_later_changes_like_any_list()
-    {
-        var list = Assert.IsType<ArrayList>(MiniJSON.jsonDecode("[1, \"a\", null, [2]]"));
-        var empty = Assert.IsType<ArrayList>(MiniJSON.jsonDecode("[]"));
-
-        Assert.Equal(4, list.Count);
-        Assert.Equal(new object?[] { 1.0, "a", null }, list.GetRange(0, 3).ToArray());
-        list.Add(true); // past its size: it grows
-        list.RemoveAt(0);
-        empty.Add(1);
-        Assert.Equal(new object?[] { "a", null, 2.0 }, new[] { list[0], list[1], ((ArrayList)list[2]!)[0] });
-        Assert.Equal(4, list.Count);
-        Assert.Single(empty);
-        Assert.Equal("[\"a\",null,[2],true]", MiniJSON.jsonEncode(list));
-    }
-
-    [Fact]
-    public void A_list_is_written_up_to_its_count_after_removals()
-    {
-        var list = new ArrayList { 1, 2, 3, 4, 5 };
-        list.RemoveRange(2, 3);
-        var wrapped = ArrayList.ReadOnly(new ArrayList { "x", 1.5 });
-
-        Assert.Equal("[1,2]", MiniJSON.jsonEncode(list));
-        Assert.Equal("[\"x\",1.5]", MiniJSON.jsonEncode(wrapped));
-        Assert.Equal("{\n  \"a\": [\n    1,\n    2\n  ]\n}", MiniJSON.jsonEncode(new Hashtable { ["a"] = list }, true, 2));
+        Assert.True(HashtableBuckets.Check());
+        Assert.True(HashtableBuckets.Available);
     }
 
     public static IEnumerable<object[]> ObjectSizes()

@@ -1,6 +1,6 @@
-// The reader's and writer's direct way into a Hashtable's buckets and an ArrayList's items. A read
-// tree holds thousands of small tables and lists; filling each one member at a time through the
-// indexer and walking it through an enumerator object costs more than the text itself. The fill here puts every member exactly where
+// The reader's and writer's direct way into a Hashtable's buckets. A read tree holds thousands of
+// small tables; filling each one member at a time through the indexer and walking it through an
+// enumerator object costs more than the text itself. The fill here puts every member exactly where
 // the indexer would have put it (the same bucket, collision bits and counts), so the table that
 // comes back, and the order its members are written in, are the same as before. Whether this
 // runtime's Hashtable is laid out as expected is checked once against the indexer, on a worker
@@ -16,7 +16,7 @@ using System.Threading;
 
 namespace Game.Foundation.Json;
 
-internal static class CollectionStorage
+internal static class HashtableBuckets
 {
     /// <summary>One bucket as the table keeps it: its key, its value, and its hash with the collision bit on top.</summary>
     internal struct Bucket
@@ -78,7 +78,7 @@ internal static class CollectionStorage
             return now == Usable;
         }
         Func<Hashtable, object?>? reader = CreateBucketReader();
-        bool usable = reader != null && MatchesListAdd() && MatchesIndexer(reader);
+        bool usable = reader != null && MatchesIndexer(reader);
         ReadBuckets = reader;
         Volatile.Write(ref state, usable ? Usable : NotUsable);
         return usable;
@@ -90,15 +90,6 @@ internal static class CollectionStorage
 
         public void Execute() => Check();
     }
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_items")]
-    private static extern ref object?[] ItemsOf(ArrayList list);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_size")]
-    private static extern ref int SizeOf(ArrayList list);
-
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
-    private static extern ref int ListVersionOf(ArrayList list);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_count")]
     private static extern ref int CountOf(Hashtable table);
@@ -141,49 +132,6 @@ internal static class CollectionStorage
         }
         Fill(ReadBuckets!, table, members);
         return true;
-    }
-
-    /// <summary>
-    /// Fills a new, empty list made with room for the values, as adding them one by one would;
-    /// false, having changed nothing, when they must be added instead.
-    /// </summary>
-    public static bool TryFill(ArrayList list, ReadOnlySpan<ParseScratch.Entry> values)
-    {
-        if (!Available)
-        {
-            return false;
-        }
-        object?[] items = ItemsOf(list);
-        if (items.Length < values.Length || list.Count != 0)
-        {
-            return false;
-        }
-        for (int i = 0; i < values.Length; i++)
-        {
-            items[i] = values[i].Value;
-        }
-        SizeOf(list) = values.Length;
-        ListVersionOf(list) = values.Length; // every add counts
-        return true;
-    }
-
-    private static bool MatchesListAdd()
-    {
-        try
-        {
-            var added = new ArrayList(3) { "a", null, 1.0 };
-            var filled = new ArrayList(3);
-            ItemsOf(filled)[0] = "a";
-            ItemsOf(filled)[2] = 1.0;
-            SizeOf(filled) = 3;
-            ListVersionOf(filled) = 3;
-            return ListVersionOf(added) == 3 && SizeOf(added) == 3 && ReferenceEquals(ItemsOf(added)[0], "a")
-                && filled.Count == 3 && Equals(filled[2], 1.0) && filled[1] == null;
-        }
-        catch (Exception)
-        {
-            return false; // no such fields on this runtime
-        }
     }
 
     // Where each member goes, as the indexer's insert places it in a table that never grows.
