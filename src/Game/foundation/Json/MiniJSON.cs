@@ -1079,6 +1079,16 @@ public static class MiniJSON
     private static void serializeMember(object key, object? value, JsonTextBuffer builder, bool prettyPrint, int indent,
         ref int indentLevel, ref bool first, int depth)
     {
+        BeginMember(builder, prettyPrint, indent, ref indentLevel, ref first);
+        serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
+            builder, prettyPrint);
+        serializeValue(value, builder, prettyPrint, indent, indentLevel, depth);
+    }
+
+    /// <summary>The separator before a member and, when pretty, its line and indentation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void BeginMember(JsonTextBuffer builder, bool prettyPrint, int indent, ref int indentLevel, ref bool first)
+    {
         if (!first)
         {
             builder.Append(',');
@@ -1092,9 +1102,6 @@ public static class MiniJSON
             WriteLineAndIndent(builder, indent, indentLevel);
         }
         first = false;
-        serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
-            builder, prettyPrint);
-        serializeValue(value, builder, prettyPrint, indent, indentLevel, depth);
     }
 
     private static void EndObject(JsonTextBuffer builder, bool empty, bool prettyPrint, int indent, int indentLevel)
@@ -1118,19 +1125,7 @@ public static class MiniJSON
         bool first = true;
         foreach (KeyValuePair<string, string> entry in map)
         {
-            if (!first)
-            {
-                builder.Append(',');
-            }
-            if (prettyPrint)
-            {
-                if (first)
-                {
-                    indentLevel++;
-                }
-                WriteLineAndIndent(builder, indent, indentLevel);
-            }
-            first = false;
+            BeginMember(builder, prettyPrint, indent, ref indentLevel, ref first);
             serializeString(entry.Key, builder);
             builder.Append(prettyPrint ? ": " : ":");
             if (entry.Value == null)
