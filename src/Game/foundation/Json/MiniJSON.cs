@@ -263,9 +263,6 @@ public static class MiniJSON
         private readonly bool throwOnFormatError;
         private readonly ParseScratch scratch;
         private int depth;
-        // The hash code of the string just read, when it came from the name cache.
-        private int nameHash;
-        private bool nameHashed;
 
         public int Index;
         public int FaultIndex;
@@ -277,8 +274,6 @@ public static class MiniJSON
             this.throwOnFormatError = throwOnFormatError;
             this.scratch = scratch;
             depth = 0;
-            nameHash = 0;
-            nameHashed = false;
             Index = 0;
             FaultIndex = -1;
             Aborted = false;
@@ -492,13 +487,11 @@ public static class MiniJSON
                     return FailObject(mark);
                 }
 
-                nameHashed = false;
                 string? name = parseString(intern: true);
                 if (name == null)
                 {
                     return FailObject(mark);
                 }
-                int hash = nameHashed ? nameHash : name.GetHashCode();
                 eatWhitespace();
                 if ((uint)Index >= (uint)s.Length || s[Index] != ':')
                 {
@@ -514,7 +507,7 @@ public static class MiniJSON
                 {
                     return FailObject(mark);
                 }
-                scratch.Push(name, hash, value);
+                scratch.Push(name, value);
             }
         }
 
@@ -563,7 +556,7 @@ public static class MiniJSON
                 {
                     return FailArray(mark);
                 }
-                scratch.Push(value);
+                scratch.Push(null, value);
             }
         }
 
@@ -606,12 +599,9 @@ public static class MiniJSON
                 {
                     return string.Empty;
                 }
-                if (intern || special <= MaxInternedValueLength)
-                {
-                    nameHashed = true;
-                    return scratch.Intern(rest.Slice(0, special), out nameHash);
-                }
-                return new string(rest.Slice(0, special));
+                return intern || special <= MaxInternedValueLength
+                    ? scratch.Intern(rest.Slice(0, special))
+                    : new string(rest.Slice(0, special));
             }
 
             ParseScratch text = scratch;
@@ -1035,11 +1025,6 @@ public static class MiniJSON
         int indentLevel, int depth)
     {
         CheckDepth(depth);
-        if (table.GetType() == typeof(Hashtable) && HashtableBuckets.Of(table) is { } buckets)
-        {
-            serializeBuckets(buckets, builder, prettyPrint, indent, indentLevel, depth);
-            return;
-        }
         builder.Append('{');
         bool first = true;
         // The enumerator's own Key and Value: reading its Current would box an entry per member.
@@ -1047,29 +1032,6 @@ public static class MiniJSON
         while (members.MoveNext())
         {
             serializeMember(members.Key, members.Value, builder, prettyPrint, indent, ref indentLevel, ref first, depth);
-        }
-        EndObject(builder, first, prettyPrint, indent, indentLevel);
-    }
-
-    /// <summary>
-    /// A table's members straight from its buckets, in its enumerator's order (from the last
-    /// bucket to the first, past empty buckets and removed members' marks), without the
-    /// enumerator object and its two interface calls per member.
-    /// </summary>
-    private static void serializeBuckets(HashtableBuckets.Bucket[] buckets, JsonTextBuffer builder, bool prettyPrint,
-        int indent, int indentLevel, int depth)
-    {
-        builder.Append('{');
-        bool first = true;
-        for (int at = buckets.Length - 1; at >= 0; at--)
-        {
-            ref HashtableBuckets.Bucket bucket = ref buckets[at];
-            object? key = bucket.Key;
-            if (key == null || ReferenceEquals(key, buckets))
-            {
-                continue;
-            }
-            serializeMember(key, bucket.Value, builder, prettyPrint, indent, ref indentLevel, ref first, depth);
         }
         EndObject(builder, first, prettyPrint, indent, indentLevel);
     }

@@ -20,22 +20,17 @@ internal sealed class ParseScratch
 
     [ThreadStatic] private static ParseScratch? cached;
 
-    /// <summary>
-    /// A member name, its hash code and its value (the name is null for an array's element). One
-    /// array of these rather than parallel arrays: a push is plain stores without the covariance
-    /// check an object array's store makes.
-    /// </summary>
-    internal struct Entry
+    // A member name and its value (the name is null for an array's element). One array of pairs
+    // rather than two arrays: a push is two plain stores without the covariance check an object
+    // array's store makes.
+    private struct Entry
     {
         public string? Key;
         public object? Value;
-        public int Hash;
     }
 
     private Entry[] entries = new Entry[256];
     private readonly string?[] internCache = new string?[InternCacheSize];
-    // The hash code of each cached name, so a name seen again is not hashed again.
-    private readonly int[] internHashes = new int[InternCacheSize];
 
     // Where a string with escapes is put together.
     private char[] text = new char[256];
@@ -75,9 +70,7 @@ internal sealed class ParseScratch
         }
     }
 
-    public void Push(object? value) => Push(null, 0, value);
-
-    public void Push(string? key, int hash, object? value)
+    public void Push(string? key, object? value)
     {
         int count = Count;
         Entry[] array = entries;
@@ -89,7 +82,6 @@ internal sealed class ParseScratch
         ref Entry entry = ref array[count];
         entry.Key = key;
         entry.Value = value;
-        entry.Hash = hash;
         Count = count + 1;
     }
 
@@ -98,13 +90,10 @@ internal sealed class ParseScratch
         int count = Count;
         var table = new Hashtable(count - mark);
         Entry[] array = entries;
-        if (!HashtableBuckets.TryFill(table, array.AsSpan(mark, count - mark)))
+        for (int i = mark; i < count; i++)
         {
-            for (int i = mark; i < count; i++)
-            {
-                ref Entry entry = ref array[i];
-                table[entry.Key!] = entry.Value;
-            }
+            ref Entry entry = ref array[i];
+            table[entry.Key!] = entry.Value;
         }
         PopTo(mark);
         return table;
@@ -166,36 +155,25 @@ internal sealed class ParseScratch
     }
 
     /// <summary>The cached string equal to <paramref name="text"/>, or a new one that replaces its slot.</summary>
-    public string Intern(ReadOnlySpan<char> text) => Intern(text, out _);
-
-    /// <summary>
-    /// Like <see cref="Intern(ReadOnlySpan{char})"/>, with the string's hash code (as
-    /// <see cref="string.GetHashCode()"/> gives it), kept with the cached string.
-    /// </summary>
-    public string Intern(ReadOnlySpan<char> text, out int hash)
+    public string Intern(ReadOnlySpan<char> text)
     {
         if (text.Length > MaxInternedLength)
         {
-            string unique = new string(text);
-            hash = unique.GetHashCode();
-            return unique;
+            return new string(text);
         }
-        uint mix = (uint)text.Length;
-        mix = mix * 31 + text[0];
-        mix = mix * 31 + text[text.Length >> 1];
-        mix = mix * 31 + text[text.Length - 1];
-        mix ^= mix >> 9;
-        int slot = (int)(mix & (InternCacheSize - 1));
+        uint hash = (uint)text.Length;
+        hash = hash * 31 + text[0];
+        hash = hash * 31 + text[text.Length >> 1];
+        hash = hash * 31 + text[text.Length - 1];
+        hash ^= hash >> 9;
+        int slot = (int)(hash & (InternCacheSize - 1));
         string? known = internCache[slot];
         if (known != null && text.SequenceEqual(known))
         {
-            hash = internHashes[slot];
             return known;
         }
         string created = new string(text);
-        hash = created.GetHashCode();
         internCache[slot] = created;
-        internHashes[slot] = hash;
         return created;
     }
 }
