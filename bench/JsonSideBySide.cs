@@ -39,7 +39,10 @@ public static class JsonSideBySide
             contenders.Add(("other build", () => decode(text)));
             contenders.Add(("other build, UTF-8", () => decodeUtf8(utf8)));
         }
+        var replay = new TreeReplay(MiniJSON.jsonDecode(text));
+        contenders.Add(("its tables and lists alone", replay.Build));
         contenders.Add(("JsonNode.Parse and a walk", () => bench.JsonNodeParseAndWalk()));
+        contenders.Add(("JsonNode.Parse alone", () => bench.JsonNodeParse()));
         contenders.Add(("JsonDocument.Parse", () => bench.JsonDocumentParse()));
         contenders.Add(("JsonDocument.Parse, UTF-8", () => bench.JsonDocumentParseUtf8()));
         Report("read", contenders);
@@ -80,12 +83,19 @@ public static class JsonSideBySide
                 }
             }
         }
-        double[] minimum = times.Select(t => t.Min()).ToArray();
-        double[] median = times.Select(t => t.OrderBy(x => x).ElementAt(t.Count / 2)).ToArray();
-        Console.WriteLine($"{what}, {Rounds} rounds: minimum and median ms, and each in times of ours (the first line)");
+        var allocated = new long[contenders.Count];
         for (int i = 0; i < contenders.Count; i++)
         {
-            Console.WriteLine($"  {contenders[i].Name,-28} {minimum[i],7:F2} {median[i],7:F2}   {minimum[i] / minimum[0]:F2}x / {median[i] / median[0]:F2}x");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            contenders[i].Work();
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        double[] minimum = times.Select(t => t.Min()).ToArray();
+        double[] median = times.Select(t => t.OrderBy(x => x).ElementAt(t.Count / 2)).ToArray();
+        Console.WriteLine($"{what}, {Rounds} rounds: minimum and median ms, each in times of ours (the first line), and KB allocated");
+        for (int i = 0; i < contenders.Count; i++)
+        {
+            Console.WriteLine($"  {contenders[i].Name,-28} {minimum[i],7:F2} {median[i],7:F2}   {minimum[i] / minimum[0]:F2}x / {median[i] / median[0]:F2}x {allocated[i] / 1024.0,10:F0} KB");
         }
     }
 
@@ -106,6 +116,92 @@ public static class JsonSideBySide
                 return text.Length;
             default:
                 return 1;
+        }
+    }
+
+    /// <summary>
+    /// Builds the read's tables and lists again, at their sizes, with the same names and values
+    /// (strings and numbers made once, beforehand): what the read costs beyond the text itself.
+    /// </summary>
+    private sealed class TreeReplay
+    {
+        // In the order a read closes its containers: a leaf (-1), a table of N members (N * 2 + 1,
+        // names taken in turn) or a list of N items (N * 2).
+        private readonly List<int> steps = new();
+        private readonly List<string> names = new();
+        private readonly List<object?> leaves = new();
+        private readonly object?[] stack = new object?[1 << 16];
+
+        public TreeReplay(object? tree) => Record(tree);
+
+        private void Record(object? value)
+        {
+            switch (value)
+            {
+                case System.Collections.Hashtable table:
+                    var e = table.GetEnumerator();
+                    int n = 0;
+                    var keys = new List<string>();
+                    while (e.MoveNext())
+                    {
+                        Record(e.Value);
+                        keys.Add((string)e.Key);
+                        n++;
+                    }
+                    names.AddRange(keys);
+                    steps.Add(n * 2 + 1);
+                    return;
+                case System.Collections.ArrayList list:
+                    foreach (object? item in list)
+                    {
+                        Record(item);
+                    }
+                    steps.Add(list.Count * 2);
+                    return;
+                default:
+                    leaves.Add(value);
+                    steps.Add(-1);
+                    return;
+            }
+        }
+
+        public object? Build()
+        {
+            int top = 0;
+            int leaf = 0;
+            int name = 0;
+            foreach (int step in steps)
+            {
+                if (step < 0)
+                {
+                    stack[top++] = leaves[leaf++];
+                    continue;
+                }
+                int count = step >> 1;
+                int first = top - count;
+                if ((step & 1) == 1)
+                {
+                    var table = new System.Collections.Hashtable(count);
+                    for (int i = first; i < top; i++)
+                    {
+                        table[names[name++]] = stack[i];
+                    }
+                    stack[first] = table;
+                }
+                else
+                {
+                    var list = new System.Collections.ArrayList(count);
+                    for (int i = first; i < top; i++)
+                    {
+                        list.Add(stack[i]);
+                    }
+                    stack[first] = list;
+                }
+                top = first + 1;
+            }
+            object? root = stack[0];
+            Array.Clear(stack, 0, 1);
+            return root;
         }
     }
 

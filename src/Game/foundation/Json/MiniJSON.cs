@@ -3,8 +3,10 @@ using System.Buffers;
 using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using System.Text;
 
 namespace Game.Foundation.Json;
@@ -679,27 +681,24 @@ public static class MiniJSON
             return null;
         }
 
-        // Names and most values are short: a plain loop over their first characters finds the end
-        // sooner than the vectorised search, which takes over for longer text.
-        private const int ShortStringScan = 16;
-
+        // Names and most values are short: one 8-character compare finds most ends, and the
+        // vectorised search of the rest takes over for longer text.
         private static int FindQuoteOrBackslash(ReadOnlySpan<char> text)
         {
-            int scan = Math.Min(text.Length, ShortStringScan);
-            for (int i = 0; i < scan; i++)
+            if (Vector128.IsHardwareAccelerated && text.Length >= Vector128<ushort>.Count)
             {
-                char c = text[i];
-                if (c == '"' || c == '\\')
+                Vector128<ushort> chars = Vector128.LoadUnsafe(ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(text)));
+                Vector128<ushort> special = Vector128.Equals(chars, Vector128.Create((ushort)'"'))
+                    | Vector128.Equals(chars, Vector128.Create((ushort)'\\'));
+                uint found = special.ExtractMostSignificantBits();
+                if (found != 0)
                 {
-                    return i;
+                    return BitOperations.TrailingZeroCount(found);
                 }
+                int rest = text.Slice(Vector128<ushort>.Count).IndexOfAny('"', '\\');
+                return rest < 0 ? -1 : Vector128<ushort>.Count + rest;
             }
-            if (text.Length == scan)
-            {
-                return -1;
-            }
-            int found = text.Slice(scan).IndexOfAny('"', '\\');
-            return found < 0 ? -1 : scan + found;
+            return text.IndexOfAny('"', '\\');
         }
 
         private static int ParseHex4(ReadOnlySpan<char> digits)
@@ -1032,27 +1031,46 @@ public static class MiniJSON
         IDictionaryEnumerator members = table.GetEnumerator();
         while (members.MoveNext())
         {
-            if (!first)
-            {
-                builder.Append(',');
-            }
-            if (prettyPrint)
-            {
-                if (first)
-                {
-                    indentLevel++;
-                }
-                WriteLineAndIndent(builder, indent, indentLevel);
-            }
-            first = false;
-            object key = members.Key;
-            serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
-                builder, prettyPrint);
-            serializeValue(members.Value, builder, prettyPrint, indent, indentLevel, depth);
+            serializeMember(members.Key, members.Value, builder, prettyPrint, indent, ref indentLevel, ref first, depth);
+        }
+        EndObject(builder, first, prettyPrint, indent, indentLevel);
+    }
+
+    /// <summary>One member of a table: its separator and line, its name and its value.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void serializeMember(object key, object? value, JsonTextBuffer builder, bool prettyPrint, int indent,
+        ref int indentLevel, ref bool first, int depth)
+    {
+        BeginMember(builder, prettyPrint, indent, ref indentLevel, ref first);
+        serializeMemberName(key as string ?? Convert.ToString(key, CultureInfo.InvariantCulture) ?? string.Empty,
+            builder, prettyPrint);
+        serializeValue(value, builder, prettyPrint, indent, indentLevel, depth);
+    }
+
+    /// <summary>The separator before a member and, when pretty, its line and indentation.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void BeginMember(JsonTextBuffer builder, bool prettyPrint, int indent, ref int indentLevel, ref bool first)
+    {
+        if (!first)
+        {
+            builder.Append(',');
         }
         if (prettyPrint)
         {
-            if (!first)
+            if (first)
+            {
+                indentLevel++;
+            }
+            WriteLineAndIndent(builder, indent, indentLevel);
+        }
+        first = false;
+    }
+
+    private static void EndObject(JsonTextBuffer builder, bool empty, bool prettyPrint, int indent, int indentLevel)
+    {
+        if (prettyPrint)
+        {
+            if (!empty)
             {
                 indentLevel--;
             }
@@ -1069,19 +1087,7 @@ public static class MiniJSON
         bool first = true;
         foreach (KeyValuePair<string, string> entry in map)
         {
-            if (!first)
-            {
-                builder.Append(',');
-            }
-            if (prettyPrint)
-            {
-                if (first)
-                {
-                    indentLevel++;
-                }
-                WriteLineAndIndent(builder, indent, indentLevel);
-            }
-            first = false;
+            BeginMember(builder, prettyPrint, indent, ref indentLevel, ref first);
             serializeString(entry.Key, builder);
             builder.Append(prettyPrint ? ": " : ":");
             if (entry.Value == null)
@@ -1093,15 +1099,7 @@ public static class MiniJSON
                 serializeString(entry.Value, builder);
             }
         }
-        if (prettyPrint)
-        {
-            if (!first)
-            {
-                indentLevel--;
-            }
-            WriteLineAndIndent(builder, indent, indentLevel);
-        }
-        builder.Append('}');
+        EndObject(builder, first, prettyPrint, indent, indentLevel);
     }
 
     private static void serializeArray(IList list, JsonTextBuffer builder, bool prettyPrint, int indent,
@@ -1177,8 +1175,9 @@ public static class MiniJSON
         builder.Advance(chars.Length + 2);
     }
 
-    // Up to this length a plain text is checked and copied in one loop; longer ones are scanned
-    // vectorised first and then copied in one block.
+    // Up to this length a plain text is checked and copied in one step (two overlapping vector
+    // loads and stores, or a loop below four characters); longer ones are scanned vectorised
+    // first and then copied in one block.
     private const int ShortPlainLength = 16;
 
     /// <summary>
@@ -1187,7 +1186,8 @@ public static class MiniJSON
     /// </summary>
     private static bool TryCopyPlain(ReadOnlySpan<char> chars, Span<char> into)
     {
-        if (chars.Length > ShortPlainLength)
+        int length = chars.Length;
+        if (length > ShortPlainLength)
         {
             if (chars.IndexOfAnyExcept(PlainStringChars) >= 0)
             {
@@ -1196,8 +1196,35 @@ public static class MiniJSON
             chars.CopyTo(into);
             return true;
         }
-        into = into.Slice(0, chars.Length);
-        for (int i = 0; i < chars.Length; i++)
+        if (length >= 4 && Vector128.IsHardwareAccelerated)
+        {
+            // Two loads that overlap in the middle cover the whole text without reading past it:
+            // eight characters from each end, or four from each end of a shorter text.
+            ref ushort from = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(chars));
+            ref ushort to = ref Unsafe.As<char, ushort>(ref MemoryMarshal.GetReference(into));
+            if (length >= 8)
+            {
+                Vector128<ushort> head = Vector128.LoadUnsafe(ref from);
+                Vector128<ushort> tail = Vector128.LoadUnsafe(ref from, (nuint)(length - 8));
+                if (!IsPlain(head) || !IsPlain(tail))
+                {
+                    return false;
+                }
+                head.StoreUnsafe(ref to);
+                tail.StoreUnsafe(ref to, (nuint)(length - 8));
+                return true;
+            }
+            ulong first = Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<ushort, byte>(ref from));
+            ulong last = Unsafe.ReadUnaligned<ulong>(ref Unsafe.As<ushort, byte>(ref Unsafe.Add(ref from, length - 4)));
+            if (!IsPlain(Vector128.Create(first, last).AsUInt16()))
+            {
+                return false;
+            }
+            Unsafe.WriteUnaligned(ref Unsafe.As<ushort, byte>(ref to), first);
+            Unsafe.WriteUnaligned(ref Unsafe.As<ushort, byte>(ref Unsafe.Add(ref to, length - 4)), last);
+            return true;
+        }
+        for (int i = 0; i < length; i++)
         {
             char c = chars[i];
             if ((uint)(c - 32) > 126 - 32 || c == '"' || c == '\\')
@@ -1207,6 +1234,15 @@ public static class MiniJSON
             into[i] = c;
         }
         return true;
+    }
+
+    // Whether all eight code units are printable ASCII other than the quote and the backslash.
+    private static bool IsPlain(Vector128<ushort> chars)
+    {
+        Vector128<ushort> outside = Vector128.GreaterThan(chars - Vector128.Create((ushort)32), Vector128.Create((ushort)(126 - 32)));
+        Vector128<ushort> special = Vector128.Equals(chars, Vector128.Create((ushort)'"'))
+            | Vector128.Equals(chars, Vector128.Create((ushort)'\\'));
+        return (outside | special) == Vector128<ushort>.Zero;
     }
 
     private static void serializeEscapedString(ReadOnlySpan<char> rest, JsonTextBuffer builder)

@@ -247,6 +247,34 @@ public class MiniJsonReadTests
         Assert.Equal("a\"b", MiniJSON.jsonDecode("\"a\\\"b\""));
     }
 
+    // The end of a string is looked for eight characters at a time at first: quotes and
+    // backslashes on either side of that step, in names and values, and texts that end there.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    public void A_string_ends_at_its_quote_whatever_its_length(int length)
+    {
+        string plain = new string('s', length);
+        for (int at = 0; at <= length; at++)
+        {
+            string escaped = plain.Insert(at, "\\n");
+            var table = Assert.IsType<Hashtable>(MiniJSON.jsonDecode("{\"" + plain + "\":\"" + escaped + "\",\"" + escaped + "\":1}"));
+            Assert.Equal(plain.Insert(at, "\n"), table[plain]);
+            Assert.Equal(1.0, table[plain.Insert(at, "\n")]);
+        }
+
+        // Cut short right after the text: no quote within the first eight characters or at all.
+        Assert.False(MiniJSON.TryDecode("[\"" + plain, out object? value, out int errorIndex));
+        Assert.Null(value);
+        Assert.Equal(length + 2, errorIndex);
+    }
+
     [Theory]
     [InlineData("\"abc")]
     [InlineData("\"abc\\")]

@@ -165,6 +165,34 @@ public class MiniJsonWriteTests
         Assert.Equal("{\n  " + quoted + ": 1\n}", MiniJSON.jsonEncode(new Hashtable { [text] = 1 }, true, 2));
     }
 
+    // Short texts are checked eight (or four) code units at a time from each end: an escapable
+    // character, and the plain ones at the edges of the printable range, at every place of texts
+    // on either side of those steps.
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(12)]
+    [InlineData(15)]
+    [InlineData(16)]
+    public void A_short_text_is_escaped_wherever_its_escapable_character_stands(int length)
+    {
+        foreach (char odd in new[] { '"', '\\', '\u001f', '\u007f', '\u00e9', '\u0100', ' ', '~' })
+        {
+            for (int at = 0; at < length; at++)
+            {
+                var text = new StringBuilder(new string('m', length)) { [at] = odd }.ToString();
+                string quoted = "\"" + Escape(text) + "\"";
+
+                Assert.Equal("[\"ab\"," + quoted + "]", MiniJSON.jsonEncode(new ArrayList { "ab", text }));
+                Assert.Equal("{" + quoted + ":1}", MiniJSON.jsonEncode(new Hashtable { [text] = 1 }));
+            }
+        }
+    }
+
     // The escape table, one code unit at a time.
     private static string Escape(string text)
     {
