@@ -71,7 +71,8 @@ public class FontLocatorTests
             + "  *:weight=bold) echo \"DejaVu Sans,DejaVu Sans Condensed|$d/DejaVuSans-Bold.ttf\" ;;\n"
             + "  *) echo \"DejaVu Sans|$d/DejaVuSans.ttf\" ;;\n"
             + "esac\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return (new FontLocator(script, useWellKnownFiles: false), folder);
     }
 

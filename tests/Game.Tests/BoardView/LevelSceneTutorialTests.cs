@@ -71,7 +71,7 @@ public sealed class LevelSceneTutorialTests : IDisposable
         MaskOverlayCutout band = Assert.Single(mask.Cutouts, c => c.Layer == TutorialLogic.OVERLAY_LAYER);
         Assert.Equal(TutorialLogic.TapCutoutCentre, band.ViewportPosition);
         Assert.Equal(TutorialLogic.TapCutoutSize, band.ViewportSize);
-        Assert.Equal(1, renderer.For(mask.OverlayCamera!)!.Draws.Count);
+        Assert.Single(renderer.For(mask.OverlayCamera!)!.Draws);
 
         TutorialMessage message = tutorial.Message!;
         TutorialMessageLook look = message.GetComponent<TutorialMessageLook>()!;

@@ -137,7 +137,7 @@ public sealed class CompetitionAndTeamRecordsTests
         Hashtable empty = JsonSerializer.ObjectToHashtable(new SearchTeamParameters { Filters = new TeamSearchFilterDTO() })!;
 
         Assert.Empty(none);
-        Assert.Equal(0, Assert.IsType<Hashtable>(empty["filters"]).Count);
+        Assert.Empty(Assert.IsType<Hashtable>(empty["filters"]));
     }
 
     [Fact]

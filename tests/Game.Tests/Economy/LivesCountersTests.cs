@@ -11,7 +11,7 @@ namespace Game.Tests.Economy;
 
 /// <summary>The life counters and the ticket counters over the inventory module and a lives manager on the test clock.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class LivesCountersTests : EconomyFixture
+public sealed class LivesCountersTests : EconomyFixture, System.IDisposable
 {
     private const int Period = 1800;
 
