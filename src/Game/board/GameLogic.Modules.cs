@@ -5,6 +5,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Text;
 using Engine.Diagnostics;
+using Fibers;
 using Game.Levels.Pieces;
 using KorvelModules.Analytics.Interfaces;
 using KorvelModules.CollectionUtilities;
@@ -61,7 +62,7 @@ public sealed partial class GameLogic
     /// that waits for the next run of this game logic once it reached its end (one cut short is
     /// left to the collector).
     /// </summary>
-    private sealed class HookRun : IEnumerator
+    private sealed class HookRun : FiberRoutine
     {
         private readonly GameLogic game;
         private MoveHook hook;
@@ -71,8 +72,6 @@ public sealed partial class GameLogic
         private bool over;
 
         public HookRun(GameLogic game) => this.game = game;
-
-        public object? Current { get; private set; }
 
         public void Begin(MoveHook kind, List<Tile>? tiles, ResolveState? state)
         {
@@ -84,7 +83,7 @@ public sealed partial class GameLogic
             Current = null;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             Current = null;
             if (over)
@@ -110,8 +109,6 @@ public sealed partial class GameLogic
             game.spareHookRuns.Give(this);
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Every module's <see cref="LogicModule.ResolvePreGame"/>, in order; the game view runs it once when play begins.</summary>
@@ -211,7 +208,7 @@ public sealed partial class GameLogic
     /// and a cycle that reached its end waits for the next cycle of this game logic (one cut short
     /// is left to the collector, as its run is).
     /// </summary>
-    private sealed class PostGravityCycle : IEnumerator
+    private sealed class PostGravityCycle : FiberRoutine
     {
         private const int PassBegins = 0, CallingHooks = 1, HookEnded = 2, LooksPlayed = 3, Dropped = 4, Over = 5;
 
@@ -223,8 +220,6 @@ public sealed partial class GameLogic
 
         public PostGravityCycle(GameLogic game) => this.game = game;
 
-        public object? Current { get; private set; }
-
         public void Begin()
         {
             run = null;
@@ -234,7 +229,7 @@ public sealed partial class GameLogic
             Current = null;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             Current = null;
             switch (step)
@@ -287,8 +282,6 @@ public sealed partial class GameLogic
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>

@@ -177,17 +177,15 @@ public abstract class GameHUDBase : Component
     /// The wait of <see cref="WaitForCollectingToComplete"/>: it holds nothing but the runner, so
     /// every fiber that waits on this HUD shares the one object.
     /// </summary>
-    private sealed class CollectingWait : IEnumerator
+    private sealed class CollectingWait : FiberRoutine
     {
         private readonly FiberRunner runner;
 
         public CollectingWait(FiberRunner runner) => this.runner = runner;
 
-        public object? Current => null;
+        public override bool MoveNext() => !runner.IsDone();
 
-        public bool MoveNext() => !runner.IsDone();
-
-        public void Reset()
+        public override void Reset()
         {
         }
     }
@@ -386,7 +384,7 @@ public abstract class GameHUDBase : Component
     /// its target still on a tile) yields its flight and, in the step that flight ends, lands. One
     /// that ran to its end goes back to the HUD's spares; one cut short is left to the collector.
     /// </summary>
-    private sealed class GizmoRoutine : IEnumerator
+    private sealed class GizmoRoutine : FiberRoutine
     {
         private readonly GameHUDBase hud;
         private BlasterGizmo? gizmo;
@@ -398,8 +396,6 @@ public abstract class GameHUDBase : Component
         private int state; // 0 before the first advance, 1 and 2 after its yields, 3 ended
 
         private GizmoRoutine(GameHUDBase hud) => this.hud = hud;
-
-        public object? Current { get; private set; }
 
         public static GizmoRoutine Rent(GameHUDBase hud) => hud.gizmoRoutines.Take() ?? new GizmoRoutine(hud);
 
@@ -418,7 +414,7 @@ public abstract class GameHUDBase : Component
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (state)
             {
@@ -458,8 +454,6 @@ public abstract class GameHUDBase : Component
             hud.gizmoRoutines.Give(this);
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     // Apart from the flight so that only a gizmo's first flight makes the closure.
