@@ -91,17 +91,23 @@ public sealed partial class GameLogic
                 return false;
             }
             List<LogicModule> modules = game.logicModules;
-            if (index < modules.Count)
+            while (index < modules.Count)
             {
                 LogicModule module = modules[index++];
-                Current = hook switch
+                IEnumerator routine = hook switch
                 {
                     MoveHook.PreResolve => module.PreResolve(game),
                     MoveHook.PostHit => module.ResolvePostHit(resolveState!),
                     MoveHook.PostDrag => module.ResolvePostDrag(chain!, resolveState!),
                     _ => module.PostResolve(game),
                 };
-                return true;
+                // A hook with nothing to do would be pushed and popped again within this step: the
+                // next module is asked at once instead, which is the same to the fiber.
+                if (!ReferenceEquals(routine, FiberHelper.Ended))
+                {
+                    Current = routine;
+                    return true;
+                }
             }
             over = true;
             chain = null;
@@ -160,7 +166,11 @@ public sealed partial class GameLogic
             while (position < working.Count)
             {
                 result.runThisAgain = false;
-                yield return working[position].ResolvePostDragResolve(resolveState, result);
+                IEnumerator routine = working[position].ResolvePostDragResolve(resolveState, result);
+                if (!ReferenceEquals(routine, FiberHelper.Ended))
+                {
+                    yield return routine;
+                }
                 if (result.runThisAgain)
                 {
                     position++;
@@ -246,7 +256,13 @@ public sealed partial class GameLogic
                     {
                         run!.Result.runThisAgain = false;
                         step = HookEnded;
-                        Current = game.logicModules[index].ResolvePostGravity(run.State, run.Result);
+                        IEnumerator routine = game.logicModules[index].ResolvePostGravity(run.State, run.Result);
+                        if (ReferenceEquals(routine, FiberHelper.Ended))
+                        {
+                            // Nothing to do: the same to the fiber as pushing it and popping it again.
+                            goto case HookEnded;
+                        }
+                        Current = routine;
                         return true;
                     }
                     step = LooksPlayed;
