@@ -53,6 +53,24 @@ public abstract class GameHUDBase : Component
     [NonSerialized] private readonly List<Tile> candidates = new();
     [NonSerialized] private int blasterFlightsRunning;
 
+    /// <summary>
+    /// A blaster earned and not yet landed: its gizmo, or, for a move resolved without frames (no
+    /// view shows a gizmo), only the target and direction it would have carried.
+    /// </summary>
+    private struct WaitingBlaster
+    {
+        public BlasterGizmo? Gizmo;
+        public Piece? Target;
+        public Direction Direction;
+        public int Serial;
+
+        public readonly Piece? TargetPiece => Gizmo is not null ? Gizmo.TargetPieceToTransform : Target;
+    }
+
+    // Every blaster earned and not yet landed, in the order earned; the gizmos among them are also in lineBlasterGizmos.
+    [NonSerialized] private readonly List<WaitingBlaster> waiting = new();
+    [NonSerialized] private int waitingSerials;
+
     // Landed gizmos, hidden under the board until a move earns the next blaster (only those made
     // without a template, so a spare is always the same as a new one).
     [NonSerialized] private readonly SpareList<BlasterGizmo> spareGizmos = new(MAXIMUM_SPARE_GIZMOS);
@@ -143,6 +161,7 @@ public abstract class GameHUDBase : Component
             if (lineBlasterGizmos[i].IsAlive) SceneObject.Destroy(lineBlasterGizmos[i].SceneObject);
         }
         lineBlasterGizmos.Clear();
+        waiting.Clear();
         while (spareGizmos.Take() is BlasterGizmo spare)
         {
             if (spare.IsAlive) SceneObject.Destroy(spare.SceneObject);
@@ -268,12 +287,22 @@ public abstract class GameHUDBase : Component
     public virtual IEnumerator AddPendingLineBlaster(Vector3 fromPos, int totalNum) =>
         GizmoRoutine.Rent(this).Pending(fromPos, totalNum);
 
-    /// <summary>The first advance of <see cref="AddPendingLineBlaster"/>: the gizmo is made and aimed; answers its flight to its slot.</summary>
-    private IEnumerator StartPendingBlaster(Vector3 fromPos, int totalNum)
+    /// <summary>
+    /// The first advance of <see cref="AddPendingLineBlaster"/>: the gizmo is made and aimed; answers
+    /// its flight to its slot. Without frames a blaster that found its target needs no gizmo (no view
+    /// shows it, and its flight would end within this step): only the target waits, and none is answered.
+    /// </summary>
+    private IEnumerator? StartPendingBlaster(Vector3 fromPos, int totalNum)
     {
         bool found = FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction);
+        if (found && piece != null && Game is { ResolvesWithoutFrames: true })
+        {
+            waiting.Add(new WaitingBlaster { Target = piece, Direction = direction, Serial = ++waitingSerials });
+            return null;
+        }
         BlasterGizmo gizmo = CreateGizmo();
         lineBlasterGizmos.Add(gizmo);
+        waiting.Add(new WaitingBlaster { Gizmo = gizmo, Serial = ++waitingSerials });
         if (found && piece != null)
         {
             gizmo.Initialize(piece, direction, true);
@@ -283,7 +312,7 @@ public abstract class GameHUDBase : Component
             gizmo.InitializeNoTarget();
         }
         BoardEffects.TrySpawn("FatShimmerEffect", fromPos, BoardLayer);
-        float e = BlasterSlot(lineBlasterGizmos.Count - 1, totalNum);
+        float e = BlasterSlot(waiting.Count - 1, totalNum);
         gizmo.SceneObject.SetLayerRecursively(BoardLayer);
         Vector3 pivot = GameView?.LineBlasterPivot?.Position ?? Board?.Transform.Position ?? Vector3.zero;
         Vector3 right = GameView?.LineBlasterPivot?.Right ?? new Vector3(1f, 0f, 0f);
@@ -299,22 +328,30 @@ public abstract class GameHUDBase : Component
     /// gizmo waiting when it is asked for, the routine has ended before it starts.
     /// </summary>
     public virtual IEnumerator WaitForNewLineBlastersToComplete() =>
-        lineBlasterGizmos.Count == 0 ? FiberHelper.Ended : LandPendingBlasters();
+        waiting.Count == 0 ? FiberHelper.Ended : LandPendingBlasters();
 
     private IEnumerator LandPendingBlasters()
     {
         int n = 0;
-        while (lineBlasterGizmos.Count > 0)
+        while (waiting.Count > 0)
         {
-            BlasterGizmo gizmo = lineBlasterGizmos[0];
-            if (gizmo.TargetPieceToTransform == null && FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction) && piece != null)
+            WaitingBlaster next = waiting[0];
+            BlasterGizmo? gizmo = next.Gizmo;
+            if (gizmo is not null && gizmo.TargetPieceToTransform == null && FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction) && piece != null)
             {
                 gizmo.Initialize(piece, direction, false);
                 gizmo.ChangeTypeParralell(piece, direction);
             }
-            if (gizmo.TargetPieceToTransform != null)
+            if (next.TargetPiece != null)
             {
-                fiberRunner.Run(AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
+                if (gizmo is not null)
+                {
+                    fiberRunner.Run(AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
+                }
+                else
+                {
+                    LandWithoutView(next.Target!, next.Direction);
+                }
                 n++;
                 // The wait of FiberHelper.Wait, frame for frame, without a routine of its own.
                 float wait = (Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f;
@@ -336,13 +373,40 @@ public abstract class GameHUDBase : Component
                 {
                     yield return null;
                 }
-                lineBlasterGizmos.Remove(gizmo);
+                StopWaiting(next);
             }
             else
             {
-                lineBlasterGizmos.RemoveAt(0);
-                if (gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
+                StopWaiting(next);
+                if (gizmo is not null && gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
             }
+        }
+    }
+
+    private void StopWaiting(WaitingBlaster blaster)
+    {
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            if (waiting[i].Serial == blaster.Serial)
+            {
+                waiting.RemoveAt(i);
+                break;
+            }
+        }
+        if (blaster.Gizmo is not null) lineBlasterGizmos.Remove(blaster.Gizmo);
+    }
+
+    /// <summary>
+    /// A landing without frames and without a gizmo: what the gizmo's flight would do to the board
+    /// within the step it starts in. A target that has left the board lands nothing; an ordinary
+    /// target still on its tile becomes the line blaster.
+    /// </summary>
+    private void LandWithoutView(Piece target, Direction direction)
+    {
+        Tile? tile = target.OwnerTile;
+        if (tile != null && tile.Piece is Normal && ReferenceEquals(tile.Piece, target))
+        {
+            LandLineBlaster(tile, direction);
         }
     }
 
@@ -420,6 +484,7 @@ public abstract class GameHUDBase : Component
             {
                 case 0 when !landing:
                     Current = hud.StartPendingBlaster(from, number);
+                    if (Current is null) return End();
                     state = 1;
                     return true;
                 case 0:
@@ -718,9 +783,9 @@ public abstract class GameHUDBase : Component
 
     private bool IsTargeted(Piece? piece)
     {
-        for (int i = 0; i < lineBlasterGizmos.Count; i++)
+        for (int i = 0; i < waiting.Count; i++)
         {
-            if (ReferenceEquals(lineBlasterGizmos[i].TargetPieceToTransform, piece)) return true;
+            if (ReferenceEquals(waiting[i].TargetPiece, piece)) return true;
         }
         return false;
     }
