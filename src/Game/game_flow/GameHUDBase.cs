@@ -47,7 +47,10 @@ public abstract class GameHUDBase : Component
     /// <summary>The HUD's flights; stepped once per frame in <see cref="Update"/>.</summary>
     [NonSerialized] protected readonly FiberRunner fiberRunner = new(FiberBucket.Manual);
 
-    /// <summary>Gizmos of the blasters earned and not yet landed, in the order they were earned.</summary>
+    /// <summary>
+    /// Gizmos of the blasters earned and not yet landed, in the order they were earned (without
+    /// frames a blaster that found its target waits without a gizmo and is not among them).
+    /// </summary>
     [NonSerialized] protected readonly List<BlasterGizmo> lineBlasterGizmos = new();
 
     [NonSerialized] private readonly List<Tile> candidates = new();
@@ -98,7 +101,7 @@ public abstract class GameHUDBase : Component
     /// <summary>The level's event bus once initialised.</summary>
     protected IGameEventManager? GameEventManager => bus;
 
-    /// <summary>The waiting gizmos, in order.</summary>
+    /// <summary>The waiting gizmos, in order (see <see cref="lineBlasterGizmos"/>).</summary>
     public IReadOnlyList<BlasterGizmo> LineBlasterGizmos => lineBlasterGizmos;
 
     /// <summary>The flights now running.</summary>
