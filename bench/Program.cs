@@ -8,6 +8,7 @@
 // Our JSON read (text, UTF-8) or write alone, over and over, for a sampling profiler: -- json-loop read|utf8|write [runs]
 // The game's start beside a minimal window (under xvfb-run -a): -- startup [runs]
 // What animated moves show, one hash a move, to compare two builds: -- looks N
+// The fiber stepping the game's routine base beside plain enumerators of the same logic: -- fibers [rounds]
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
 using System;
 using System.Diagnostics;
@@ -87,6 +88,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "drop")
         {
             QuickDrop(args.Length > 1 ? int.Parse(args[1]) : 20000);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "fibers")
+        {
+            FiberSideBySide.Run(args.Length > 1 ? int.Parse(args[1]) : 60);
             return;
         }
         if (args.Length > 0 && args[0] == "board")

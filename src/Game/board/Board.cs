@@ -128,7 +128,7 @@ public sealed partial class Board : Component
         }
         levelAsset = asset;
         tiles.Clear();
-        BoardContent.Changed();
+        BoardContent.AttachmentsChanged();
         Transform? old = Transform.Find(TILE_ROOT_NAME);
         if (old != null)
         {

@@ -1,4 +1,4 @@
-// A count that moves whenever anything a crash-state snapshot reads of a board may have changed.
+// Counts that move whenever what a crash-state snapshot or a module's search reads of a board may have changed.
 using System.Threading;
 
 namespace Game.BoardModel;
@@ -8,12 +8,25 @@ namespace Game.BoardModel;
 /// colour) and every new tile list moves <see cref="Version"/>, on any board of the process. A
 /// snapshot taken when the count equals the one of the snapshot before it, of the same board,
 /// would copy the same values, so it shows that one instead of copying again.
+/// <see cref="AttachmentsVersion"/> moves only when an attachment joins or leaves a tile, a tile is
+/// set up again or a board builds its tiles: a search for attachments of some kind that found none
+/// finds none again while it stands (see <see cref="AttachmentAbsence"/>).
 /// </summary>
 internal static class BoardContent
 {
     private static int version;
+    private static int attachmentsVersion;
 
     public static int Version => Volatile.Read(ref version);
 
+    public static int AttachmentsVersion => Volatile.Read(ref attachmentsVersion);
+
     public static void Changed() => Interlocked.Increment(ref version);
+
+    /// <summary>An attachment joined or left a tile, or tiles were set up: both counts move.</summary>
+    public static void AttachmentsChanged()
+    {
+        Interlocked.Increment(ref attachmentsVersion);
+        Interlocked.Increment(ref version);
+    }
 }

@@ -158,7 +158,7 @@ public sealed partial class DropLogic
     /// whenever it ran past the frame budget, the fall runs as a nested routine, and a recycled
     /// drop gives its records back and parks once DropResolved is out.
     /// </summary>
-    private sealed class DropRoutine : IEnumerator
+    private sealed class DropRoutine : FiberRoutine
     {
         private const int StraightPass = 0, SidePass = 1, Falling = 2, Ended = 3;
 
@@ -168,8 +168,6 @@ public sealed partial class DropLogic
 
         public DropRoutine(DropLogic drop) => this.drop = drop;
 
-        public object? Current { get; private set; }
-
         public void Begin(bool recycleAtEnd)
         {
             step = StraightPass;
@@ -177,7 +175,7 @@ public sealed partial class DropLogic
             Current = null;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             Current = null;
             switch (step)
@@ -214,8 +212,6 @@ public sealed partial class DropLogic
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Text;
 using Engine.Diagnostics;
+using Fibers;
 using Game.Levels.Pieces;
 using KorvelModules.Analytics.Interfaces;
 using KorvelModules.CollectionUtilities;
@@ -61,7 +62,7 @@ public sealed partial class GameLogic
     /// that waits for the next run of this game logic once it reached its end (one cut short is
     /// left to the collector).
     /// </summary>
-    private sealed class HookRun : IEnumerator
+    private sealed class HookRun : FiberRoutine
     {
         private readonly GameLogic game;
         private MoveHook hook;
@@ -71,8 +72,6 @@ public sealed partial class GameLogic
         private bool over;
 
         public HookRun(GameLogic game) => this.game = game;
-
-        public object? Current { get; private set; }
 
         public void Begin(MoveHook kind, List<Tile>? tiles, ResolveState? state)
         {
@@ -84,7 +83,7 @@ public sealed partial class GameLogic
             Current = null;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             Current = null;
             if (over)
@@ -92,17 +91,23 @@ public sealed partial class GameLogic
                 return false;
             }
             List<LogicModule> modules = game.logicModules;
-            if (index < modules.Count)
+            while (index < modules.Count)
             {
                 LogicModule module = modules[index++];
-                Current = hook switch
+                IEnumerator routine = hook switch
                 {
                     MoveHook.PreResolve => module.PreResolve(game),
                     MoveHook.PostHit => module.ResolvePostHit(resolveState!),
                     MoveHook.PostDrag => module.ResolvePostDrag(chain!, resolveState!),
                     _ => module.PostResolve(game),
                 };
-                return true;
+                // A hook with nothing to do would be pushed and popped again within this step: the
+                // next module is asked at once instead, which is the same to the fiber.
+                if (!ReferenceEquals(routine, FiberHelper.Ended))
+                {
+                    Current = routine;
+                    return true;
+                }
             }
             over = true;
             chain = null;
@@ -110,8 +115,6 @@ public sealed partial class GameLogic
             game.spareHookRuns.Give(this);
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Every module's <see cref="LogicModule.ResolvePreGame"/>, in order; the game view runs it once when play begins.</summary>
@@ -163,7 +166,11 @@ public sealed partial class GameLogic
             while (position < working.Count)
             {
                 result.runThisAgain = false;
-                yield return working[position].ResolvePostDragResolve(resolveState, result);
+                IEnumerator routine = working[position].ResolvePostDragResolve(resolveState, result);
+                if (!ReferenceEquals(routine, FiberHelper.Ended))
+                {
+                    yield return routine;
+                }
                 if (result.runThisAgain)
                 {
                     position++;
@@ -211,7 +218,7 @@ public sealed partial class GameLogic
     /// and a cycle that reached its end waits for the next cycle of this game logic (one cut short
     /// is left to the collector, as its run is).
     /// </summary>
-    private sealed class PostGravityCycle : IEnumerator
+    private sealed class PostGravityCycle : FiberRoutine
     {
         private const int PassBegins = 0, CallingHooks = 1, HookEnded = 2, LooksPlayed = 3, Dropped = 4, Over = 5;
 
@@ -223,8 +230,6 @@ public sealed partial class GameLogic
 
         public PostGravityCycle(GameLogic game) => this.game = game;
 
-        public object? Current { get; private set; }
-
         public void Begin()
         {
             run = null;
@@ -234,7 +239,7 @@ public sealed partial class GameLogic
             Current = null;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             Current = null;
             switch (step)
@@ -251,7 +256,13 @@ public sealed partial class GameLogic
                     {
                         run!.Result.runThisAgain = false;
                         step = HookEnded;
-                        Current = game.logicModules[index].ResolvePostGravity(run.State, run.Result);
+                        IEnumerator routine = game.logicModules[index].ResolvePostGravity(run.State, run.Result);
+                        if (ReferenceEquals(routine, FiberHelper.Ended))
+                        {
+                            // Nothing to do: the same to the fiber as pushing it and popping it again.
+                            goto case HookEnded;
+                        }
+                        Current = routine;
                         return true;
                     }
                     step = LooksPlayed;
@@ -287,8 +298,6 @@ public sealed partial class GameLogic
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Engine.Scene;
+using Fibers;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
 using Game.Levels.Sessions;
@@ -129,7 +130,7 @@ public abstract class Piece : TileElement
     /// one, so those that ran to their end are reused by the next hits of the thread (one cut short
     /// by a terminated fiber is left to the collector).
     /// </summary>
-    private sealed class RemovalRoutine : IEnumerator
+    private sealed class RemovalRoutine : FiberRoutine
     {
         private const int MaximumFree = 512;
 
@@ -150,9 +151,7 @@ public abstract class Piece : TileElement
             return routine;
         }
 
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (state)
             {
@@ -175,8 +174,6 @@ public abstract class Piece : TileElement
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>The removal look of the element base, for kinds that wrap it.</summary>

@@ -243,7 +243,7 @@ public class ResolveState
     /// ran to their end are reused by the next looks of the thread (one cut short by a terminated
     /// fiber is left to the collector).
     /// </summary>
-    private sealed class DeferredRoutine : IEnumerator
+    private sealed class DeferredRoutine : FiberRoutine
     {
         private const int MaximumFree = 1024;
 
@@ -283,9 +283,7 @@ public class ResolveState
             return this;
         }
 
-        public object? Current { get; private set; }
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (state)
             {
@@ -310,8 +308,6 @@ public class ResolveState
                     return false;
             }
         }
-
-        public void Reset() => throw new NotSupportedException();
 
         private bool HandOver()
         {

@@ -89,7 +89,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         masked = false;
         rawTileInfo = tileInfo;
         disabled = tileInfo.disabled;
-        BoardContent.Changed();
+        BoardContent.AttachmentsChanged();
         this.board = board;
         this.index = index;
         ShowsCollectDropMarker = tileInfo.canCollectDrops;
@@ -404,13 +404,13 @@ public sealed partial class Tile : Component, IPublicTileAccess
         {
             hitMarks = true;
         }
-        BoardContent.Changed();
+        BoardContent.AttachmentsChanged();
     }
 
     void IPublicTileAccess.RemoveAttachment(TileAttachment attachment)
     {
         attachments.Remove(attachment);
-        BoardContent.Changed();
+        BoardContent.AttachmentsChanged();
     }
 
     protected override void OnDestroy() => Unsubscribe();

@@ -47,11 +47,32 @@ public abstract class GameHUDBase : Component
     /// <summary>The HUD's flights; stepped once per frame in <see cref="Update"/>.</summary>
     [NonSerialized] protected readonly FiberRunner fiberRunner = new(FiberBucket.Manual);
 
-    /// <summary>Gizmos of the blasters earned and not yet landed, in the order they were earned.</summary>
+    /// <summary>
+    /// Gizmos of the blasters earned and not yet landed, in the order they were earned (without
+    /// frames a blaster that found its target waits without a gizmo and is not among them).
+    /// </summary>
     [NonSerialized] protected readonly List<BlasterGizmo> lineBlasterGizmos = new();
 
     [NonSerialized] private readonly List<Tile> candidates = new();
     [NonSerialized] private int blasterFlightsRunning;
+
+    /// <summary>
+    /// A blaster earned and not yet landed: its gizmo, or, for a move resolved without frames (no
+    /// view shows a gizmo), only the target and direction it would have carried.
+    /// </summary>
+    private struct WaitingBlaster
+    {
+        public BlasterGizmo? Gizmo;
+        public Piece? Target;
+        public Direction Direction;
+        public int Serial;
+
+        public readonly Piece? TargetPiece => Gizmo is not null ? Gizmo.TargetPieceToTransform : Target;
+    }
+
+    // Every blaster earned and not yet landed, in the order earned; the gizmos among them are also in lineBlasterGizmos.
+    [NonSerialized] private readonly List<WaitingBlaster> waiting = new();
+    [NonSerialized] private int waitingSerials;
 
     // Landed gizmos, hidden under the board until a move earns the next blaster (only those made
     // without a template, so a spare is always the same as a new one).
@@ -80,7 +101,7 @@ public abstract class GameHUDBase : Component
     /// <summary>The level's event bus once initialised.</summary>
     protected IGameEventManager? GameEventManager => bus;
 
-    /// <summary>The waiting gizmos, in order.</summary>
+    /// <summary>The waiting gizmos, in order (see <see cref="lineBlasterGizmos"/>).</summary>
     public IReadOnlyList<BlasterGizmo> LineBlasterGizmos => lineBlasterGizmos;
 
     /// <summary>The flights now running.</summary>
@@ -143,6 +164,7 @@ public abstract class GameHUDBase : Component
             if (lineBlasterGizmos[i].IsAlive) SceneObject.Destroy(lineBlasterGizmos[i].SceneObject);
         }
         lineBlasterGizmos.Clear();
+        waiting.Clear();
         while (spareGizmos.Take() is BlasterGizmo spare)
         {
             if (spare.IsAlive) SceneObject.Destroy(spare.SceneObject);
@@ -177,17 +199,15 @@ public abstract class GameHUDBase : Component
     /// The wait of <see cref="WaitForCollectingToComplete"/>: it holds nothing but the runner, so
     /// every fiber that waits on this HUD shares the one object.
     /// </summary>
-    private sealed class CollectingWait : IEnumerator
+    private sealed class CollectingWait : FiberRoutine
     {
         private readonly FiberRunner runner;
 
         public CollectingWait(FiberRunner runner) => this.runner = runner;
 
-        public object? Current => null;
+        public override bool MoveNext() => !runner.IsDone();
 
-        public bool MoveNext() => !runner.IsDone();
-
-        public void Reset()
+        public override void Reset()
         {
         }
     }
@@ -270,12 +290,22 @@ public abstract class GameHUDBase : Component
     public virtual IEnumerator AddPendingLineBlaster(Vector3 fromPos, int totalNum) =>
         GizmoRoutine.Rent(this).Pending(fromPos, totalNum);
 
-    /// <summary>The first advance of <see cref="AddPendingLineBlaster"/>: the gizmo is made and aimed; answers its flight to its slot.</summary>
-    private IEnumerator StartPendingBlaster(Vector3 fromPos, int totalNum)
+    /// <summary>
+    /// The first advance of <see cref="AddPendingLineBlaster"/>: the gizmo is made and aimed; answers
+    /// its flight to its slot. Without frames a blaster that found its target needs no gizmo (no view
+    /// shows it, and its flight would end within this step): only the target waits, and none is answered.
+    /// </summary>
+    private IEnumerator? StartPendingBlaster(Vector3 fromPos, int totalNum)
     {
         bool found = FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction);
+        if (found && piece != null && Game is { ResolvesWithoutFrames: true })
+        {
+            waiting.Add(new WaitingBlaster { Target = piece, Direction = direction, Serial = ++waitingSerials });
+            return null;
+        }
         BlasterGizmo gizmo = CreateGizmo();
         lineBlasterGizmos.Add(gizmo);
+        waiting.Add(new WaitingBlaster { Gizmo = gizmo, Serial = ++waitingSerials });
         if (found && piece != null)
         {
             gizmo.Initialize(piece, direction, true);
@@ -285,7 +315,7 @@ public abstract class GameHUDBase : Component
             gizmo.InitializeNoTarget();
         }
         BoardEffects.TrySpawn("FatShimmerEffect", fromPos, BoardLayer);
-        float e = BlasterSlot(lineBlasterGizmos.Count - 1, totalNum);
+        float e = BlasterSlot(waiting.Count - 1, totalNum);
         gizmo.SceneObject.SetLayerRecursively(BoardLayer);
         Vector3 pivot = GameView?.LineBlasterPivot?.Position ?? Board?.Transform.Position ?? Vector3.zero;
         Vector3 right = GameView?.LineBlasterPivot?.Right ?? new Vector3(1f, 0f, 0f);
@@ -301,22 +331,30 @@ public abstract class GameHUDBase : Component
     /// gizmo waiting when it is asked for, the routine has ended before it starts.
     /// </summary>
     public virtual IEnumerator WaitForNewLineBlastersToComplete() =>
-        lineBlasterGizmos.Count == 0 ? FiberHelper.Ended : LandPendingBlasters();
+        waiting.Count == 0 ? FiberHelper.Ended : LandPendingBlasters();
 
     private IEnumerator LandPendingBlasters()
     {
         int n = 0;
-        while (lineBlasterGizmos.Count > 0)
+        while (waiting.Count > 0)
         {
-            BlasterGizmo gizmo = lineBlasterGizmos[0];
-            if (gizmo.TargetPieceToTransform == null && FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction) && piece != null)
+            WaitingBlaster next = waiting[0];
+            BlasterGizmo? gizmo = next.Gizmo;
+            if (gizmo is not null && gizmo.TargetPieceToTransform == null && FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction) && piece != null)
             {
                 gizmo.Initialize(piece, direction, false);
                 gizmo.ChangeTypeParralell(piece, direction);
             }
-            if (gizmo.TargetPieceToTransform != null)
+            if (next.TargetPiece != null)
             {
-                fiberRunner.Run(AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
+                if (gizmo is not null)
+                {
+                    fiberRunner.Run(AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
+                }
+                else
+                {
+                    LandWithoutView(next.Target!, next.Direction);
+                }
                 n++;
                 // The wait of FiberHelper.Wait, frame for frame, without a routine of its own.
                 float wait = (Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f;
@@ -338,13 +376,40 @@ public abstract class GameHUDBase : Component
                 {
                     yield return null;
                 }
-                lineBlasterGizmos.Remove(gizmo);
+                StopWaiting(next);
             }
             else
             {
-                lineBlasterGizmos.RemoveAt(0);
-                if (gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
+                StopWaiting(next);
+                if (gizmo is not null && gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
             }
+        }
+    }
+
+    private void StopWaiting(WaitingBlaster blaster)
+    {
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            if (waiting[i].Serial == blaster.Serial)
+            {
+                waiting.RemoveAt(i);
+                break;
+            }
+        }
+        if (blaster.Gizmo is not null) lineBlasterGizmos.Remove(blaster.Gizmo);
+    }
+
+    /// <summary>
+    /// A landing without frames and without a gizmo: what the gizmo's flight would do to the board
+    /// within the step it starts in. A target that has left the board lands nothing; an ordinary
+    /// target still on its tile becomes the line blaster.
+    /// </summary>
+    private void LandWithoutView(Piece target, Direction direction)
+    {
+        Tile? tile = target.OwnerTile;
+        if (tile != null && tile.Piece is Normal && ReferenceEquals(tile.Piece, target))
+        {
+            LandLineBlaster(tile, direction);
         }
     }
 
@@ -386,7 +451,7 @@ public abstract class GameHUDBase : Component
     /// its target still on a tile) yields its flight and, in the step that flight ends, lands. One
     /// that ran to its end goes back to the HUD's spares; one cut short is left to the collector.
     /// </summary>
-    private sealed class GizmoRoutine : IEnumerator
+    private sealed class GizmoRoutine : FiberRoutine
     {
         private readonly GameHUDBase hud;
         private BlasterGizmo? gizmo;
@@ -398,8 +463,6 @@ public abstract class GameHUDBase : Component
         private int state; // 0 before the first advance, 1 and 2 after its yields, 3 ended
 
         private GizmoRoutine(GameHUDBase hud) => this.hud = hud;
-
-        public object? Current { get; private set; }
 
         public static GizmoRoutine Rent(GameHUDBase hud) => hud.gizmoRoutines.Take() ?? new GizmoRoutine(hud);
 
@@ -418,12 +481,13 @@ public abstract class GameHUDBase : Component
             return this;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (state)
             {
                 case 0 when !landing:
                     Current = hud.StartPendingBlaster(from, number);
+                    if (Current is null) return End();
                     state = 1;
                     return true;
                 case 0:
@@ -458,8 +522,6 @@ public abstract class GameHUDBase : Component
             hud.gizmoRoutines.Give(this);
             return false;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     // Apart from the flight so that only a gizmo's first flight makes the closure.
@@ -724,9 +786,9 @@ public abstract class GameHUDBase : Component
 
     private bool IsTargeted(Piece? piece)
     {
-        for (int i = 0; i < lineBlasterGizmos.Count; i++)
+        for (int i = 0; i < waiting.Count; i++)
         {
-            if (ReferenceEquals(lineBlasterGizmos[i].TargetPieceToTransform, piece)) return true;
+            if (ReferenceEquals(waiting[i].TargetPiece, piece)) return true;
         }
         return false;
     }

@@ -10,42 +10,42 @@ public partial class Fiber
     public delegate void OnExitHandler();
 
     /// <summary>Yielded: sets the yielding state's exit handler, which runs whenever the state is popped.</summary>
-    public class OnExit
+    public sealed class OnExit
     {
         public OnExitHandler handler;
         public OnExit(OnExitHandler handler) => this.handler = handler;
     }
 
     /// <summary>Yielded: sets the handler that runs when a nested routine or runnable is pushed on top of the state.</summary>
-    public class OnLeave
+    public sealed class OnLeave
     {
         public OnExitHandler handler;
         public OnLeave(OnExitHandler handler) => this.handler = handler;
     }
 
     /// <summary>Yielded: sets the handler that runs when the state becomes the top again after the state above was popped.</summary>
-    public class OnEnter
+    public sealed class OnEnter
     {
         public OnExitHandler handler;
         public OnEnter(OnExitHandler handler) => this.handler = handler;
     }
 
     /// <summary>Yielded: sets the handler that runs only when the state is popped by termination.</summary>
-    public class OnTerminate
+    public sealed class OnTerminate
     {
         public OnExitHandler handler;
         public OnTerminate(OnExitHandler handler) => this.handler = handler;
     }
 
     /// <summary>Yielded: runs the handler at once, inside the step, and goes on.</summary>
-    public class DetectFiber
+    public sealed class DetectFiber
     {
         public OnExitHandler handler;
         public DetectFiber(OnExitHandler handler) => this.handler = handler;
     }
 
     /// <summary>Yielded: replaces the yielding state by a state running <see cref="code"/>, which advances in the same step.</summary>
-    public class Goto
+    public sealed class Goto
     {
         public IEnumerator code;
         public Goto(IEnumerator code) => this.code = code ?? throw new ArgumentNullException(nameof(code));
@@ -56,7 +56,7 @@ public partial class Fiber
     /// yielded in. With <see cref="clickToFinish"/> a finger on the screen, a mouse press or the Space
     /// key ends it early. The marker's own time is used up, so yielding it again waits only for the rest.
     /// </summary>
-    public class Wait
+    public sealed class Wait
     {
         public float TimeToWait;
         public bool clickToFinish;

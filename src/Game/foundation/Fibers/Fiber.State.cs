@@ -11,18 +11,28 @@ public partial class Fiber
     /// </summary>
     public class State
     {
-        public IEnumerator code;
+        /// <summary>The state's routine; none once the state is popped.</summary>
+        public IEnumerator code { get; private set; }
+
+        /// <summary>The routine again when it is one of the game's own (stepped without interface calls); else none.</summary>
+        internal FiberRoutine? routine;
+
         public OnExitHandler? onExit;
         public OnExitHandler? onLeave;
         public OnExitHandler? onEnter;
         public OnExitHandler? onTerminate;
 
-        public State(IEnumerator code) => this.code = code;
+        public State(IEnumerator code)
+        {
+            this.code = code;
+            routine = code as FiberRoutine;
+        }
 
         /// <summary>Runs <paramref name="newCode"/> (none: holds nothing) without handlers.</summary>
         internal void Reset(IEnumerator? newCode)
         {
             code = newCode!;
+            routine = newCode as FiberRoutine;
             onExit = null;
             onLeave = null;
             onEnter = null;

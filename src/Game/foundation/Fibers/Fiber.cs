@@ -247,19 +247,22 @@ public partial class Fiber : IFiber
         {
             if (cor.size == 0) return false;
             State top = cor.buffer![cor.size - 1];
-            if (!top.code.MoveNext())
+            FiberRoutine? own = top.routine;
+            if (!(own is not null ? own.MoveNext() : top.code.MoveNext()))
             {
                 Pop();
                 continue;
             }
             if (cor.size == 0) return false; // the routine terminated its own fiber
             top = cor.buffer![cor.size - 1];
-            object? v = top.code.Current;
+            own = top.routine;
+            object? v = own is not null ? own.Current : top.code.Current;
 
             if (v == null) return true;
             if (v is IEnumerator routine)
             {
-                Push(routine);
+                top.onLeave?.Invoke();
+                PushState(routine);
                 continue;
             }
             if (v is IFiberRunnable runnable)

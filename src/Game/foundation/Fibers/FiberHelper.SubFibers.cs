@@ -40,13 +40,18 @@ public partial class FiberHelper
         public static SubFibers Rent(IEnumerable<IEnumerator> routines)
         {
             SubFibers set = Rent();
-            if (routines is IList<IEnumerator> list)
+            SpareList<Fiber>? free = freeFibers;
+            if (routines is List<IEnumerator> list)
             {
-                for (int i = 0; i < list.Count; i++) set.Add(list[i]);
+                for (int i = 0; i < list.Count; i++) set.Add(list[i], free);
+            }
+            else if (routines is IList<IEnumerator> indexed)
+            {
+                for (int i = 0; i < indexed.Count; i++) set.Add(indexed[i], free);
             }
             else
             {
-                foreach (IEnumerator e in routines) set.Add(e);
+                foreach (IEnumerator e in routines) set.Add(e, free);
             }
             return set;
         }
@@ -54,21 +59,30 @@ public partial class FiberHelper
         public static SubFibers Rent(IEnumerator routine)
         {
             SubFibers set = Rent();
-            set.Add(routine);
+            set.Add(routine, freeFibers);
             return set;
         }
 
-        /// <summary>Steps the sub-fiber at <paramref name="index"/>; true while it runs.</summary>
-        public bool Step(int index) => fibers.buffer![index].Step();
+        /// <summary>
+        /// Steps the sub-fiber at <paramref name="index"/>; true while it runs. One that has ended is
+        /// not stepped again (its step would find nothing to do): a long run of short routines passes
+        /// over those that are done at the cost of a read.
+        /// </summary>
+        public bool Step(int index)
+        {
+            Fiber fiber = fibers.buffer![index];
+            return fiber.cor.size != 0 && fiber.Step();
+        }
 
         private static SubFibers Rent()
         {
             return freeSets?.Take() ?? new SubFibers();
         }
 
-        private void Add(IEnumerator routine)
+        /// <summary>A sub-fiber for <paramref name="routine"/>, from <paramref name="free"/> (the thread's spare fibers, read once per set) when it has one.</summary>
+        private void Add(IEnumerator routine, SpareList<Fiber>? free)
         {
-            Fiber fiber = freeFibers?.Take() ?? new Fiber(FiberBucket.Manual);
+            Fiber fiber = free?.Take() ?? new Fiber(FiberBucket.Manual);
             fiber.Start(routine);
             fibers.Add(fiber);
         }

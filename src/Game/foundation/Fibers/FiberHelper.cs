@@ -24,15 +24,13 @@ public partial class FiberHelper
     /// </summary>
     public static IEnumerator Ended => EndedRoutine.Instance;
 
-    private sealed class EndedRoutine : IEnumerator
+    private sealed class EndedRoutine : FiberRoutine
     {
         public static readonly EndedRoutine Instance = new();
 
-        public object? Current => null;
+        public override bool MoveNext() => false;
 
-        public bool MoveNext() => false;
-
-        public void Reset()
+        public override void Reset()
         {
         }
     }
@@ -168,7 +166,7 @@ public partial class FiberHelper
     /// per-thread spare list for the next run; one cut short (its fiber terminated, or its set given
     /// back under it) is left to the collector.
     /// </summary>
-    private sealed class ParallelRun : IEnumerator
+    private sealed class ParallelRun : FiberRoutine
     {
         private const int MaximumFree = 128;
 
@@ -180,8 +178,6 @@ public partial class FiberHelper
         private int state; // 0 before the first advance, 1 marker yielded, 2 stepping, 3 ended
         private bool finished;
 
-        public object? Current { get; private set; }
-
         public static ParallelRun Rent(IEnumerable<IEnumerator> routines)
         {
             ParallelRun run = free?.Take() ?? new ParallelRun();
@@ -190,7 +186,7 @@ public partial class FiberHelper
             return run;
         }
 
-        public bool MoveNext()
+        public override bool MoveNext()
         {
             switch (state)
             {
@@ -229,8 +225,6 @@ public partial class FiberHelper
                 if (set.Step(i)) finished = false;
             return true;
         }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     private static IEnumerator RunSerialLoop(IEnumerable<IEnumerator> enums)

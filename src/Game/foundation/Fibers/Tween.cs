@@ -15,7 +15,7 @@ namespace Fibers;
 /// duration, with the curve's end value. Fast-forwarded (read at the first advance) it runs to its
 /// end within that advance. Yields nothing but frame ends.
 /// </summary>
-internal abstract class Tween : IEnumerator
+internal abstract class Tween : FiberRoutine
 {
     private AnimationCurve? curve;
     private bool clampDeltaTime;
@@ -31,8 +31,6 @@ internal abstract class Tween : IEnumerator
         this.curve = curve;
         this.clampDeltaTime = clampDeltaTime;
     }
-
-    public object? Current => null;
 
     /// <summary>
     /// Makes an ended tween new again with another duration and curve, for an owner that runs the
@@ -62,7 +60,7 @@ internal abstract class Tween : IEnumerator
     /// <summary>Checked at the first advance; a routine built from a lambda would fail there too.</summary>
     protected virtual void Validate() { }
 
-    public bool MoveNext()
+    public override bool MoveNext()
     {
         if (state == 2)
         {
@@ -98,8 +96,6 @@ internal abstract class Tween : IEnumerator
             return true;
         }
     }
-
-    public void Reset() => throw new NotSupportedException();
 
     private void Begin()
     {

@@ -32,6 +32,8 @@ public sealed class MoleModule : LogicModule
     private readonly Action<GameEvent> eventHandler;
     private IGameEventManager? bus;
     private GameLogic? game;
+    // The last listing found no mole; while no attachment comes or goes the next finds none either.
+    private AttachmentAbsence noMoles;
 
     public MoleModule()
     {
@@ -243,10 +245,11 @@ public sealed class MoleModule : LogicModule
     private void RefreshMoleList()
     {
         moles.Clear();
-        if (game == null)
+        if (game == null || noMoles.Holds(game.Board))
         {
             return;
         }
+        int before = AttachmentAbsence.Before();
         List<Tile> tiles = game.Board.Tiles;
         for (int i = 0; i < tiles.Count; i++)
         {
@@ -257,6 +260,7 @@ public sealed class MoleModule : LogicModule
                 moles.Add(mole);
             }
         }
+        noMoles.Note(game.Board, before, moles.Count);
     }
 
     private void RefreshPileMap()

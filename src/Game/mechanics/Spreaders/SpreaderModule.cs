@@ -37,6 +37,8 @@ public sealed class SpreaderModule : LogicModule
     private IGameEventManager? bus;
     private SceneObject? vineScaler;
     private int amount;
+    // The last look found no spreader; while no attachment comes or goes the next finds none either.
+    private AttachmentAbsence noSpreaders;
 
     public SpreaderModule()
     {
@@ -82,14 +84,22 @@ public sealed class SpreaderModule : LogicModule
     {
         if (!MoveUsed || board is null)
         {
-            yield break;
+            return Done();
         }
         MoveUsed = false;
-        List<Spreader> spreaders = GetAllSpreaders();
-        if (spreaders.Count == 0)
+        if (noSpreaders.Holds(board))
         {
-            yield break;
+            return Done();
         }
+        int before = AttachmentAbsence.Before();
+        List<Spreader> spreaders = GetAllSpreaders();
+        noSpreaders.Note(board, before, spreaders.Count);
+        return spreaders.Count == 0 ? Done() : Turn(spreaders);
+    }
+
+    /// <summary>A used move's turn with spreaders on the board: the growth when it is due, then the stunned and recovering ones move on.</summary>
+    private IEnumerator Turn(List<Spreader> spreaders)
+    {
         if (TurnCounter >= Configuration.spreaderFrequenzy)
         {
             TurnCounter = 0;
@@ -98,7 +108,7 @@ public sealed class SpreaderModule : LogicModule
             yield return RecursiveSpread ? SpreadRecurcive() : SpreadNormal(spreaders);
         }
         TurnCounter++;
-        for (int i = 0; i < board.Tiles.Count; i++)
+        for (int i = 0; i < board!.Tiles.Count; i++)
         {
             Tile tile = board.Tiles[i];
             if (tile.Disabled)

@@ -35,6 +35,8 @@ public sealed class VineSpreaderModule : LogicModule
     private readonly Action<GameEvent> eventHandler;
     private GameLogic? game;
     private IGameEventManager? bus;
+    // The last listing found no creature; while no attachment comes or goes the next finds none either.
+    private AttachmentAbsence noCreatures;
 
     public VineSpreaderModule()
     {
@@ -68,10 +70,11 @@ public sealed class VineSpreaderModule : LogicModule
     public void RefreshMoleList()
     {
         moles?.Clear();
-        if (game is null)
+        if (game is null || noCreatures.Holds(game.Board))
         {
             return;
         }
+        int before = AttachmentAbsence.Before();
         List<Tile> tiles = game.Board.Tiles;
         for (int i = 0; i < tiles.Count; i++)
         {
@@ -81,6 +84,7 @@ public sealed class VineSpreaderModule : LogicModule
                 (moles ??= new List<VineSpreader>()).Add(creature);
             }
         }
+        noCreatures.Note(game.Board, before, moles?.Count ?? 0);
     }
 
     public void MoleRemoved(VineSpreader m) => moles?.Remove(m);

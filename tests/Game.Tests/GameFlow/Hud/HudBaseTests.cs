@@ -165,4 +165,80 @@ public sealed class HudBaseTests : IDisposable
         Assert.False(lost.IsAlive);
         Assert.NotSame(lost, harness.Hud.LineBlasterGizmos[0]);
     }
+
+    /// <summary>Three blasters earned and landed on a fresh board of the seed; what each landed tile holds afterwards.</summary>
+    private static string[] LandThree(int seed, bool withoutFrames)
+    {
+        using var board = new BoardHarness(seed);
+        board.Start(BoardLevels.FromRows(Reds, Reds, Reds, Reds, Reds, Reds, Reds, Reds).WithGoal("Normal:Yellow", 9));
+        board.Game.ResolvesWithoutFrames = withoutFrames;
+        void Run(IEnumerator routine)
+        {
+            var fiber = new Fiber(routine, FiberBucket.Manual);
+            board.World.Host.RunUntil(() => !fiber.Step(), 2000);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            Run(board.Hud.AddPendingLineBlaster(Vector3.zero, 3));
+        }
+        // Without frames no view shows a gizmo: none is made for a blaster that found its target.
+        Assert.Equal(withoutFrames ? 0 : 3, board.Hud.LineBlasterGizmos.Count);
+        Run(board.Hud.WaitForNewLineBlastersToComplete());
+        Run(board.Hud.WaitForCollectingToComplete());
+        Assert.Empty(board.Hud.LineBlasterGizmos);
+        return board.Board.Tiles.Where(t => t.Piece is LineBlaster)
+            .Select(t => t.Index + ":" + ((LineBlaster)t.Piece!).BlasterDirection).ToArray();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4711)]
+    public void WithoutFramesBlastersLandOnTheSamePiecesInTheSameDirectionsWithoutGizmos(int seed)
+    {
+        string[] withFrames = LandThree(seed, withoutFrames: false);
+        string[] withoutFrames = LandThree(seed, withoutFrames: true);
+
+        Assert.Equal(3, withFrames.Length);
+        Assert.Equal(withFrames, withoutFrames);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 0)]
+    [InlineData(false, 2)]
+    [InlineData(true, 2)]
+    public void EveryWaitingBlasterTakesAPieceOfItsOwnAndOneWhosePieceWasClearedLandsNothing(bool withoutFrames, int cleared)
+    {
+        const string Blocked = "X X X X X X X X X";
+        harness.Start(BoardLevels.FromRows(Blocked, Blocked, Blocked, Blocked, Blocked, Blocked, Blocked, "R R R R X X X X X").WithGoal("Normal:Yellow", 9));
+        harness.Game.ResolvesWithoutFrames = withoutFrames;
+        for (int i = 0; i < 3; i++)
+        {
+            RunToEnd(harness.Hud.AddPendingLineBlaster(Vector3.zero, 3));
+        }
+        // Three of the four reds wait to be turned; clearing the fourth leaves one of them, clearing a waiting one none.
+        Piece[] reds = harness.Board.GetPiecesOfType<Normal>().Cast<Piece>().ToArray();
+        Assert.Equal(4, reds.Length);
+        for (int i = 0; i < cleared; i++)
+        {
+            harness.Board.DespawnPiece(reds[i]);
+        }
+
+        RunToEnd(harness.Hud.WaitForNewLineBlastersToComplete());
+        RunToEnd(harness.Hud.WaitForCollectingToComplete());
+
+        int blasters = harness.Board.GetPiecesOfType<LineBlaster>().Count();
+        Assert.Equal(4 - cleared, blasters + harness.Board.GetPiecesOfType<Normal>().Count());
+        if (cleared == 0)
+        {
+            Assert.Equal(3, blasters);
+        }
+        else
+        {
+            Assert.InRange(blasters, 1, 2);
+        }
+        Assert.Empty(harness.Hud.LineBlasterGizmos);
+        Assert.Same(FiberHelper.Ended, harness.Hud.WaitForNewLineBlastersToComplete());
+    }
 }

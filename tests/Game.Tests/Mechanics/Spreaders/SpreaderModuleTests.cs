@@ -169,4 +169,17 @@ public sealed class SpreaderModuleTests : IDisposable
         Assert.Same(permanent, board.Tile(2, 2).Piece);
         Assert.False(board.Tile(2, 2).PieceCanDrop);
     }
+
+    [Fact]
+    public void ASpreaderPlacedAfterATurnThatFoundNoneGrowsOnTheNextTurn()
+    {
+        board.Start(Level(1, 1, false));
+        Move();
+        Assert.Equal(0, SpreaderCount());
+
+        board.Attach<Spreader>(4, 4, "Spreader");
+        Move();
+
+        Assert.Equal(2, SpreaderCount());
+    }
 }

@@ -243,4 +243,18 @@ public sealed class VineSpreaderModuleTests : IDisposable
 
         Assert.Equal(first, second);
     }
+
+    [Fact]
+    public void ACreaturePlacedAfterAWalkThatFoundNoneWalksOnTheNextMove()
+    {
+        board.Start(Level(Full, Array.Empty<(int, int)>(), Array.Empty<(int, int)>()));
+        Move();
+        Assert.Empty(Module.Creatures);
+
+        VineSpreader creature = board.Attach<VineSpreader>(4, 4, "VineSpreader");
+        Move();
+
+        Assert.NotSame(board.Tile(4, 4), creature.OwnerTile);
+        Assert.NotNull(creature.OwnerTile!.GetAttachment<Vine>());
+    }
 }
