@@ -71,6 +71,15 @@ public sealed class CrashStateSharingTests : IDisposable
         return level;
     }
 
+    /// <summary>A board of the level whose honey holds <paramref name="amount"/> layers.</summary>
+    private static BoardHarness WithHoney(int amount)
+    {
+        var harness = new BoardHarness();
+        harness.Start(Level());
+        harness.Tile(0, 1).GetAttachments()[0].Amount = amount;
+        return harness;
+    }
+
     private static string HoneyAmount(Hashtable record, string stage)
     {
         var tiles = (ArrayList)((Hashtable)record[stage]!)["ta"]!;
@@ -104,12 +113,8 @@ public sealed class CrashStateSharingTests : IDisposable
     [Fact]
     public void AnotherBoardWithNothingChangedIsCopiedAfresh()
     {
-        using var first = new BoardHarness();
-        first.Start(Level());
-        first.Tile(0, 1).GetAttachments()[0].Amount = 2;
-        using var second = new BoardHarness();
-        second.Start(Level());
-        second.Tile(0, 1).GetAttachments()[0].Amount = 1;
+        using BoardHarness first = WithHoney(2);
+        using BoardHarness second = WithHoney(1);
         var record = new CrashStateRecord();
         record.Begin("level");
 
@@ -164,12 +169,8 @@ public sealed class CrashStateSharingTests : IDisposable
     [Fact]
     public void TheNextResolveOnAnotherBoardCopiesItsOwn()
     {
-        using var first = new BoardHarness();
-        first.Start(Level());
-        first.Tile(0, 1).GetAttachments()[0].Amount = 2;
-        using var second = new BoardHarness();
-        second.Start(Level());
-        second.Tile(0, 1).GetAttachments()[0].Amount = 1;
+        using BoardHarness first = WithHoney(2);
+        using BoardHarness second = WithHoney(1);
         CrashStateRecord record = AfterAResolve(first);
 
         record.Begin("next");
