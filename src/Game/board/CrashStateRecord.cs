@@ -14,7 +14,8 @@ namespace Game.BoardModel;
 /// amount) into reused arrays, and <see cref="ToHashtable"/> writes the record crash logs carry.
 /// What the level laid on each tile is read from the level asset, which play never changes. A
 /// stage at which nothing on the board changed since the stage before (see <see cref="BoardContent"/>)
-/// copies nothing and shows that stage's copy.
+/// copies nothing and shows that stage's copy; so does a resolve's first stage when nothing changed
+/// since the last stage of the resolve before it (the buffers then only change places).
 /// </summary>
 public sealed class CrashStateRecord
 {
@@ -25,6 +26,8 @@ public sealed class CrashStateRecord
     // The slot whose copy each stage shows: its own, or an earlier stage's of this resolve.
     private readonly int[] shownBy = new int[Stages.Length];
     private int lastCaptured = -1;
+    // The slot holding the last copy of the resolve before, which the first stage of this one may take over; -1 for none.
+    private int carried = -1;
 
     /// <summary>Whether an unchanged stage shows the stage before it instead of copying (off only to check that it shows the same).</summary>
     internal static bool ShareUnchangedStages = true;
@@ -46,6 +49,7 @@ public sealed class CrashStateRecord
         levelName = level ?? string.Empty;
         hasChain = false;
         chain.Clear();
+        carried = lastCaptured >= 0 ? shownBy[lastCaptured] : -1;
         for (int i = 0; i < snapshots.Length; i++)
         {
             snapshots[i].Taken = false;
@@ -90,7 +94,19 @@ public sealed class CrashStateRecord
             }
         }
         int version = BoardContent.Version;
-        if (ShareUnchangedStages && lastCaptured >= 0 && lastCaptured != slot && snapshots[shownBy[lastCaptured]].Shows(board, version))
+        int before = carried;
+        carried = -1;
+        if (ShareUnchangedStages && lastCaptured < 0 && before >= 0 && snapshots[before].Holds(board, version))
+        {
+            // No stage of this resolve shows the carried slot yet, so its buffers can move here as they are.
+            if (before != slot)
+            {
+                (snapshots[slot], snapshots[before]) = (snapshots[before], snapshots[slot]);
+            }
+            shownBy[slot] = slot;
+            snapshots[slot].Taken = true;
+        }
+        else if (ShareUnchangedStages && lastCaptured >= 0 && lastCaptured != slot && snapshots[shownBy[lastCaptured]].Shows(board, version))
         {
             shownBy[slot] = shownBy[lastCaptured];
             snapshots[slot].Taken = true;
@@ -139,43 +155,44 @@ public sealed class CrashStateRecord
     internal sealed class Snapshot
     {
         private TileCopy[] tiles = new TileCopy[Board.NUM_TILES];
-        private PieceTypeId[] attachmentIds = new PieceTypeId[16];
-        private int[] attachmentAmounts = new int[16];
+        private ElementCopy[] attachments = new ElementCopy[16];
         private int count;
         private int attachmentCount;
         private LevelAsset? asset;
         private int boardSerial;
         private int version;
+        // Whether the buffers hold a copy at all; it outlasts Taken, which a new resolve clears.
+        private bool filled;
 
         public bool Taken { get; set; }
 
         /// <summary>A copy of <paramref name="board"/> made when the board content count stood at <paramref name="atVersion"/>.</summary>
-        public bool Shows(Board? board, int atVersion) =>
-            Taken && board is not null && boardSerial == board.Serial && version == atVersion
+        public bool Shows(Board? board, int atVersion) => Taken && Holds(board, atVersion);
+
+        /// <summary>The buffers hold a copy of <paramref name="board"/> made at <paramref name="atVersion"/>, shown by a stage or not.</summary>
+        public bool Holds(Board? board, int atVersion) =>
+            filled && board is not null && boardSerial == board.Serial && version == atVersion
             && ReferenceEquals(asset, board.LevelAsset);
 
         public void CopyFrom(Snapshot other)
         {
             if (tiles.Length < other.count) tiles = new TileCopy[other.tiles.Length];
-            if (attachmentIds.Length < other.attachmentCount)
-            {
-                attachmentIds = new PieceTypeId[other.attachmentIds.Length];
-                attachmentAmounts = new int[other.attachmentAmounts.Length];
-            }
+            if (attachments.Length < other.attachmentCount) attachments = new ElementCopy[other.attachments.Length];
             System.Array.Copy(other.tiles, tiles, other.count);
-            System.Array.Copy(other.attachmentIds, attachmentIds, other.attachmentCount);
-            System.Array.Copy(other.attachmentAmounts, attachmentAmounts, other.attachmentCount);
+            System.Array.Copy(other.attachments, attachments, other.attachmentCount);
             count = other.count;
             attachmentCount = other.attachmentCount;
             asset = other.asset;
             boardSerial = other.boardSerial;
             version = other.version;
+            filled = other.filled;
             Taken = other.Taken;
         }
 
         public void Capture(Board? board, int atVersion = 0)
         {
             Taken = true;
+            filled = true;
             count = 0;
             attachmentCount = 0;
             asset = board?.LevelAsset;
@@ -201,22 +218,24 @@ public sealed class CrashStateRecord
                 copy.Index = tile.Index;
                 Piece? piece = tile.Piece;
                 copy.HasPiece = piece is not null;
-                copy.Piece = piece is not null ? piece.TypeId : PieceTypeId.Empty;
-                copy.Amount = piece is not null ? piece.Amount : 0;
+                if (piece is not null)
+                {
+                    copy.Piece.Set(piece);
+                }
+                else
+                {
+                    copy.Piece = default;
+                }
                 List<TileElement> onTile = tile.GetAttachments();
                 copy.FirstAttachment = attachmentCount;
                 copy.AttachmentCount = onTile.Count;
-                if (attachmentCount + onTile.Count > attachmentIds.Length)
+                if (attachmentCount + onTile.Count > attachments.Length)
                 {
-                    int size = System.Math.Max(attachmentIds.Length * 2, attachmentCount + onTile.Count);
-                    System.Array.Resize(ref attachmentIds, size);
-                    System.Array.Resize(ref attachmentAmounts, size);
+                    System.Array.Resize(ref attachments, System.Math.Max(attachments.Length * 2, attachmentCount + onTile.Count));
                 }
                 for (int a = 0; a < onTile.Count; a++)
                 {
-                    attachmentIds[attachmentCount] = onTile[a].TypeId;
-                    attachmentAmounts[attachmentCount] = onTile[a].Amount;
-                    attachmentCount++;
+                    attachments[attachmentCount++].Set(onTile[a]);
                 }
             }
         }
@@ -267,27 +286,47 @@ public sealed class CrashStateRecord
             }
             if (copy.HasPiece)
             {
-                state["p"] = copy.Piece.ToString();
-                state["a"] = Text(copy.Amount);
+                state["p"] = copy.Piece.Id.ToString();
+                state["a"] = Text(copy.Piece.Amount);
             }
-            var attachments = new ArrayList(copy.AttachmentCount);
+            var attachmentList = new ArrayList(copy.AttachmentCount);
             for (int a = copy.FirstAttachment; a < copy.FirstAttachment + copy.AttachmentCount; a++)
             {
-                attachments.Add(new Hashtable(2) { ["p"] = attachmentIds[a].ToString(), ["a"] = Text(attachmentAmounts[a]) });
+                attachmentList.Add(new Hashtable(2) { ["p"] = attachments[a].Id.ToString(), ["a"] = Text(attachments[a].Amount) });
             }
-            state["att"] = attachments;
+            state["att"] = attachmentList;
             return state;
         }
     }
 
-    /// <summary>What one tile held at a snapshot; its attachments are a run of the snapshot's attachment arrays.</summary>
+    /// <summary>What one tile held at a snapshot; its attachments are a run of the snapshot's attachment row.</summary>
     private struct TileCopy
     {
         public int Index;
         public bool HasPiece;
-        public PieceTypeId Piece;
-        public int Amount;
+        public ElementCopy Piece;
         public int FirstAttachment;
         public int AttachmentCount;
+    }
+
+    /// <summary>
+    /// An element's kind and amount as plain values: the class by its place in <see cref="ElementClass.All"/>
+    /// (0 for none), so that a snapshot's rows hold no references and are copied without write barriers.
+    /// </summary>
+    private struct ElementCopy
+    {
+        private int classPlace;
+        private MatchColor color;
+        public int Amount;
+
+        public void Set(TileElement element)
+        {
+            ElementClass? kind = element.ElementClass;
+            classPlace = kind is null ? 0 : kind.Ordinal + 1;
+            color = element.MatchColor;
+            Amount = element.Amount;
+        }
+
+        public readonly PieceTypeId Id => new(classPlace == 0 ? null : ElementClass.All[classPlace - 1], color);
     }
 }

@@ -71,6 +71,15 @@ public sealed class CrashStateSharingTests : IDisposable
         return level;
     }
 
+    /// <summary>A board of the level whose honey holds <paramref name="amount"/> layers.</summary>
+    private static BoardHarness WithHoney(int amount)
+    {
+        var harness = new BoardHarness();
+        harness.Start(Level());
+        harness.Tile(0, 1).GetAttachments()[0].Amount = amount;
+        return harness;
+    }
+
     private static string HoneyAmount(Hashtable record, string stage)
     {
         var tiles = (ArrayList)((Hashtable)record[stage]!)["ta"]!;
@@ -104,12 +113,8 @@ public sealed class CrashStateSharingTests : IDisposable
     [Fact]
     public void AnotherBoardWithNothingChangedIsCopiedAfresh()
     {
-        using var first = new BoardHarness();
-        first.Start(Level());
-        first.Tile(0, 1).GetAttachments()[0].Amount = 2;
-        using var second = new BoardHarness();
-        second.Start(Level());
-        second.Tile(0, 1).GetAttachments()[0].Amount = 1;
+        using BoardHarness first = WithHoney(2);
+        using BoardHarness second = WithHoney(1);
         var record = new CrashStateRecord();
         record.Begin("level");
 
@@ -119,5 +124,58 @@ public sealed class CrashStateSharingTests : IDisposable
         Hashtable table = record.ToHashtable();
         Assert.Equal("1", HoneyAmount(table, "preResolve"));
         Assert.Equal("2", HoneyAmount(table, "pre1D"));
+    }
+
+    /// <summary>The previous resolve's last copy is what the next resolve's first stage may take over.</summary>
+    private static CrashStateRecord AfterAResolve(BoardHarness harness)
+    {
+        var record = new CrashStateRecord();
+        record.Begin("level");
+        foreach (string stage in CrashStateRecord.Stages)
+        {
+            record.Capture(stage, harness.Board);
+        }
+        return record;
+    }
+
+    [Theory]
+    [InlineData(false, "2")] // nothing changed: the last copy is taken over
+    [InlineData(true, "1")]  // changed between the resolves: copied afresh
+    public void TheNextResolvesFirstStageShowsTheBoardAsItIsThen(bool changeBetween, string expected)
+    {
+        using var harness = new BoardHarness();
+        harness.Start(Level());
+        TileElement honey = harness.Tile(0, 1).GetAttachments()[0];
+        honey.Amount = 2;
+        CrashStateRecord record = AfterAResolve(harness);
+        if (changeBetween)
+        {
+            honey.Amount = 1;
+        }
+
+        record.Begin("next");
+        record.Capture("preResolve", harness.Board);
+        honey.Amount = 0;
+        record.Capture("pre1D", harness.Board);
+
+        Hashtable table = record.ToHashtable();
+        Assert.Equal("next", table["levelName"]);
+        Assert.Equal(expected, HoneyAmount(table, "preResolve"));
+        Assert.Equal("0", HoneyAmount(table, "pre1D"));
+        // Only the stages of the new resolve are in its record.
+        Assert.Equal(new[] { "pre1D", "preResolve" }, CrashStateRecord.Stages.Where(table.ContainsKey).OrderBy(k => k, StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void TheNextResolveOnAnotherBoardCopiesItsOwn()
+    {
+        using BoardHarness first = WithHoney(2);
+        using BoardHarness second = WithHoney(1);
+        CrashStateRecord record = AfterAResolve(first);
+
+        record.Begin("next");
+        record.Capture("preResolve", second.Board);
+
+        Assert.Equal("1", HoneyAmount(record.ToHashtable(), "preResolve"));
     }
 }

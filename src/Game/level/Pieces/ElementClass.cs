@@ -51,10 +51,14 @@ public sealed class ElementClass
 
     private ElementClass(string name, bool isAttachment, ElementClass? baseClass)
     {
+        Ordinal = all.Count;
         Name = name;
         IsAttachment = isAttachment;
         BaseClass = baseClass;
     }
+
+    /// <summary>The place of the class in <see cref="All"/>, for records that keep plain values.</summary>
+    public int Ordinal { get; }
 
     /// <summary>The class name as ids spell it.</summary>
     public string Name { get; }
