@@ -222,6 +222,12 @@ public sealed class SceneObject : EngineObject
     /// <summary>Sends the message to this object and every descendant (active ones only unless asked).</summary>
     public void BroadcastMessage(string message, object? argument = null, bool includeInactive = false)
     {
+        if (Transform.children.Count == 0)
+        {
+            // A lone object (every pooled board piece) is its own only target: no list to gather.
+            if ((includeInactive || activeSelf) && !destroyed) SendMessage(message, argument);
+            return;
+        }
         var targets = MessagePool.Rent();
         try
         {

@@ -298,11 +298,14 @@ public sealed partial class DropLogic
     /// </summary>
     private bool DropPiecesIteration(bool allowSideDrops)
     {
-        // The board's tiles lie row by row from the bottom, each row left to right.
-        List<Tile> tiles = game.Board.Tiles;
+        // The board's tiles lie row by row from the bottom, each row left to right. Only cells
+        // without a piece can take one: the board's slot bits pass over the full ones, and a
+        // source emptied by this iteration lies higher up, so the walk still reaches it.
+        Board board = game.Board;
+        List<Tile> tiles = board.Tiles;
         int count = Math.Min(tiles.Count, Board.NUM_TILES);
         bool changed = false;
-        for (int index = 0; index < count; index++)
+        for (int index = board.NextSlotWithoutPiece(0, count); index >= 0; index = board.NextSlotWithoutPiece(index + 1, count))
         {
             Tile? tile = tiles[index];
             if (tile is null || tile.Piece is not null || tile.Disabled || tile.AttachmentBlocksFalling)

@@ -92,6 +92,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         BoardContent.AttachmentsChanged();
         this.board = board;
         this.index = index;
+        board.NotePieceSlot(this, piece is not null);
         ShowsCollectDropMarker = tileInfo.canCollectDrops;
         HideBlastPreview();
         ShowsConveyor = tileInfo.isConveyor;
@@ -389,6 +390,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         set
         {
             piece = value;
+            board?.NotePieceSlot(this, value is not null);
             if (value is not null && value.WasHit)
             {
                 hitMarks = true;

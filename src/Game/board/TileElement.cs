@@ -181,6 +181,11 @@ public abstract class TileElement : Component
 
     private void SpawnRemovalEffect(HitCause cause)
     {
+        if (!BoardEffects.CanSpawn)
+        {
+            // Nothing shows effects (a headless board): the world position is not worked out for it.
+            return;
+        }
         string name = cause == HitCause.Blast ? CLEAR_BY_POWER_EFFECT : CLEAR_EFFECT;
         SpawnedEffect? effect = BoardEffects.TrySpawn(name, Transform.Position, SceneObject.Layer);
         if (effect != null)

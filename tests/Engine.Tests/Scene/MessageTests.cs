@@ -75,6 +75,20 @@ public class MessageTests
         Assert.Equal(0, ls[3].Pings);
     }
 
+    [Theory]
+    [InlineData(true, false, 1)]
+    [InlineData(false, false, 0)]
+    [InlineData(false, true, 1)]
+    public void BroadcastToAnObjectWithoutChildrenReachesItOnlyWhenActiveOrAskedFor(bool active, bool includeInactive, int expected)
+    {
+        using var host = new HeadlessHost();
+        var lone = new SceneObject("lone");
+        var l = lone.AddComponent<OtherListener>();
+        lone.SetActive(active);
+        lone.BroadcastMessage("Ping", null, includeInactive);
+        Assert.Equal(expected, l.Pings);
+    }
+
     [Fact]
     public void BroadcastSurvivesAReceiverThatRestructuresTheTree()
     {

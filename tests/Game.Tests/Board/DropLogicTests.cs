@@ -769,6 +769,38 @@ public sealed class DropLogicTests : IDisposable
     }
 
     /// <summary>A module that lets a test look at the drop between its decisions and its animation.</summary>
+    /// <summary>
+    /// The drop passes over the cells that hold a piece by the board's note of them: tiles built
+    /// anew for another level note their own empty cells, and a tile of the earlier build that takes a
+    /// piece again marks nothing on the new tiles.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHoleOnTilesBuiltAnewIsFilledWhateverTheEarlierTilesHeld(bool earlierTileRefilled)
+    {
+        BoardHarness harness = NewHarness();
+        harness.Start(Blockers());
+        Board board = harness.Board;
+        Tile earlierTile = harness.Tile(4, 0);
+        Piece earlierPiece = earlierTile.Piece!;
+
+        board.BuildTiles(Blockers((4, 0, "."), (4, 1, "B")));
+        board.SetupPiecesFromLevel(harness.Game.Session!);
+        if (earlierTileRefilled)
+        {
+            earlierPiece.OwnerTile = null;
+            earlierPiece.OwnerTile = earlierTile;
+        }
+        Piece blue = harness.Tile(4, 1).Piece!;
+        Assert.Null(harness.Tile(4, 0).Piece);
+
+        RunDrop(harness);
+
+        Assert.Same(blue, harness.Tile(4, 0).Piece);
+        Assert.Null(harness.Tile(4, 1).Piece);
+    }
+
     private sealed class DropWatcher : LogicModule
     {
         public Action<DropLogic>? OnPreGravity;
