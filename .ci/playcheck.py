@@ -137,6 +137,7 @@ def chain(path, prefer=None):
         for a in found
     )
     spacing = nearest[len(nearest) // 2]
+    found = merge_split(found, spacing)
     if prefer:
         for colour in prefer:
             try:
@@ -144,6 +145,22 @@ def chain(path, prefer=None):
             except SystemExit:
                 continue
     return chain_of(found, spacing)
+
+
+def merge_split(found, spacing):
+    """One piece for the blobs of one colour that lie closer than a cell (a special piece's
+    stripe splits it in two): otherwise its two halves and one neighbour look like a chain of
+    three, which the game refuses as the two pieces it is, and the same drag is tried for ever."""
+    merged = []
+    for p in found:
+        for k, q in enumerate(merged):
+            if q[2] == p[2] and ((q[0] - p[0]) ** 2 + (q[1] - p[1]) ** 2) ** 0.5 < 0.6 * spacing:
+                n = q[3] + p[3]
+                merged[k] = ((q[0] * q[3] + p[0] * p[3]) / n, (q[1] * q[3] + p[1] * p[3]) / n, q[2], n)
+                break
+        else:
+            merged.append(p)
+    return merged
 
 
 def chain_of(found, spacing):
