@@ -258,30 +258,23 @@ public sealed partial class DropLogic
     /// </summary>
     private bool DropPieces(bool allowSideDrops)
     {
-        if (game.ResolvesWithoutFrames)
-        {
-            bool moved;
-            do
-            {
-                moved = DropPiecesIteration(allowSideDrops);
-                dropIteration++;
-            }
-            while (moved);
-            return false;
-        }
-        double started = WorkClock();
+        bool timed = !game.ResolvesWithoutFrames;
+        double started = timed ? WorkClock() : 0;
         while (true)
         {
             bool changed = DropPiecesIteration(allowSideDrops);
             dropIteration++;
-            double ended = WorkClock();
-            frameWorkSeconds += ended - started;
-            started = ended;
+            if (timed)
+            {
+                double ended = WorkClock();
+                frameWorkSeconds += ended - started;
+                started = ended;
+            }
             if (!changed)
             {
                 return false;
             }
-            if (frameWorkSeconds > FRAME_BUDGET_SECONDS)
+            if (timed && frameWorkSeconds > FRAME_BUDGET_SECONDS)
             {
                 frameWorkSeconds = 0;
                 return true;

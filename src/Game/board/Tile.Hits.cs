@@ -44,12 +44,7 @@ public sealed partial class Tile
             Piece? only = piece;
             if (only is not null && only.CanBeHit(cause))
             {
-                blockedHits.Clear();
-                HitResult onlyResult = only.Hit(cause, hittingPiece, resolveState, animationTiming, cascadeLevel, blockedHits);
-                if (onlyResult != HitResult.NotHit)
-                {
-                    resolveState.HandleElementHitResult(only, animationTiming, onlyResult, cause, cascadeLevel);
-                }
+                HitElement(only, cause, hittingPiece, resolveState, animationTiming, cascadeLevel);
             }
             return;
         }
@@ -70,11 +65,8 @@ public sealed partial class Tile
                 {
                     break;
                 }
-                blockedHits.Clear();
-                HitResult result = element.Hit(cause, hittingPiece, resolveState, animationTiming, cascadeLevel, blockedHits);
-                if (result != HitResult.NotHit)
+                if (HitElement(element, cause, hittingPiece, resolveState, animationTiming, cascadeLevel) != HitResult.NotHit)
                 {
-                    resolveState.HandleElementHitResult(element, animationTiming, result, cause, cascadeLevel);
                     work.RemoveAt(position);
                 }
                 else
@@ -91,6 +83,19 @@ public sealed partial class Tile
         {
             ReturnHitList(work);
         }
+    }
+
+    /// <summary>One element takes the hit (the causes it asks the cell to block start afresh); a hit is reported to the resolve.</summary>
+    private HitResult HitElement(TileElement element, HitCause cause, Piece? hittingPiece, ResolveState resolveState,
+        int animationTiming, int cascadeLevel)
+    {
+        blockedHits.Clear();
+        HitResult result = element.Hit(cause, hittingPiece, resolveState, animationTiming, cascadeLevel, blockedHits);
+        if (result != HitResult.NotHit)
+        {
+            resolveState.HandleElementHitResult(element, animationTiming, result, cause, cascadeLevel);
+        }
+        return result;
     }
 
     /// <summary>A stable insertion sort by layer: a handful of elements, and equal layers keep their order.</summary>

@@ -446,7 +446,6 @@ public sealed partial class Tile : Component, IPublicTileAccess
         subscribedBus = null;
     }
 
-    /// <summary>A drop cycle ends: the blocked causes are cleared and every element may be hit again.</summary>
     // Whether an element here may carry a hit mark or the cell may block a cause: set by every
     // hit, every mark and every arrival of a marked element, so a drop cycle's end passes over
     // the many cells that nothing touched.
@@ -455,6 +454,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
     /// <summary>An element here took a hit mark.</summary>
     internal void NoteHitMark() => hitMarks = true;
 
+    /// <summary>A drop cycle ends: the blocked causes are cleared and every element may be hit again.</summary>
     private void HandleGameEvent(GameEvent e)
     {
         int type = e.type;
