@@ -182,9 +182,10 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
                     Later(0, () => PurchaseFailed("response: 1:User Canceled", 1));
                     break;
                 case PurchaseSheetAnswer.BuyLater:
-                    later.Add(new LaterPurchase(productId, payload, host.Clock.UtcNow.AddSeconds(LaterDelaySeconds)));
+                    var pendingPurchase = new LaterPurchase(productId, payload, host.Clock.UtcNow.AddSeconds(LaterDelaySeconds));
+                    later.Add(pendingPurchase);
                     SaveHeld();
-                    Later(LaterDelaySeconds, CompleteLaterPurchasesThatAreDue);
+                    Later(LaterDelaySeconds, () => CompleteLater(pendingPurchase));
                     break;
                 default:
                     Later(0, () => PurchaseFailed("response: 6:The store could not take the payment", 6));
@@ -213,6 +214,13 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
         if (keys.IsCompletedSuccessfully) keys.Result?.Dispose();
     }
 
+    private void CompleteLater(LaterPurchase entry)
+    {
+        if (!later.Remove(entry)) return;
+        PurchaseSucceeded(Buy(entry.ProductId, entry.Payload));
+    }
+
+    // Purchases made "later" in an earlier run that did not live to complete them.
     private void CompleteLaterPurchasesThatAreDue()
     {
         var now = host.Clock.UtcNow;

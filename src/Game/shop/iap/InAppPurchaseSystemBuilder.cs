@@ -129,6 +129,9 @@ public sealed class InAppPurchaseSystemBuilder : ISystemBuilder
         var config = configurationManager.GetConfig<IAPConfig>();
         if (config != null) products.UpdateFromConfig(config);
         ConfigProductUpdater = new ConfigProductUpdater(configurationManager, store, products, new Timeout(new KorvelDateTime()));
+        // A purchase paid outside a session stays held at the store until a product query finds it
+        // (no longer active, so it is only consumed there): ask at once, so it can be bought again.
+        deferredNotifier.Delivered += (_, _) => FiberCtrl.Pool.Run(store.UpdateStoreProducts(new EnumeratorResult<IResult>()));
         FiberCtrl.Pool.Run(store.UpdateStoreProducts(new EnumeratorResult<IResult>()));
         return new InAppPurchaseSystem(store, deferredNotifier, products, flowFactory, user);
     }

@@ -65,6 +65,8 @@ public sealed class PlayStoreRequestFactory : IStoreRequestFactory
 
     public PlayStoreRequestFactory(PlayStoreRequestContext context) => this.context = context ?? throw new ArgumentNullException(nameof(context));
 
+    public PlayStoreRequestContext Context => context;
+
     public IStoreProductsRequest CreateProductsRequest() => new PlayStoreProductsRequest(context);
 
     public IStorePurchaseRequest CreatePurchaseRequest() => new PlayStorePurchaseRequest(context);

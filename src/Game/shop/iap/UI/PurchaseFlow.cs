@@ -93,12 +93,11 @@ public sealed class PurchaseFlow : IPurchaseFlow
             yield break;
         }
         var controller = viewControllerFactory.CreateProgressViewController();
-        // The waiting view goes whatever ends the flow, its caller's termination included.
+        // The waiting view goes when the flow ends, whatever ends it (its caller's termination included).
         yield return new Fiber.OnExit(controller.CloseView);
         controller.ShowView();
         yield return FiberHelper.Wait(MIN_AMOUNT_OF_PROGRESS_VIEW_TIME);
         yield return store.Purchase(product, result);
-        controller.CloseView();
     }
 }
 
