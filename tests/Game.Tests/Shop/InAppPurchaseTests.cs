@@ -145,7 +145,7 @@ public sealed class InAppPurchaseTests : PurchaseRig
 
         Assert.Equal(P1, Assert.Single(observer.Paid).ProductIdentifier);
         Assert.False(IsActive(P1));
-        Assert.Equal(1, analytics.Of<PurchaseDeferredEvent>().Count);
+        Assert.Single(analytics.Of<PurchaseDeferredEvent>());
         // Its consumption comes with the product query that follows the delivery.
         Assert.Contains(billing.Calls, c => c.StartsWith("QueryInventory", StringComparison.Ordinal));
     }
