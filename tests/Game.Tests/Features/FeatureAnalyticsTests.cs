@@ -144,6 +144,16 @@ public sealed class FeatureAnalyticsTests : FeatureWorld
     }
 
     [Fact]
+    public void TheReceivedLogLivesInItsSignedPreference()
+    {
+        new FeatureManagerAnalytics(analytics, new FeatureReceivedEventLoggingStateHandler()).LogFeatureReceivedEvent(Feature("f1", "race", 0, 0));
+        new FeatureManagerAnalytics(analytics, new FeatureReceivedEventLoggingStateHandler()).LogFeatureReceivedEvent(Feature("f1", "race", 0, 0));
+
+        Assert.Single(Logged<FeatureReceivedEvent>());
+        Assert.Contains("\"LoggedFeatures\":[\"f1\"]", KorvelPlayerPrefs.GetSecuredString("FeatureManagerReceivedFeatureEvents", ""));
+    }
+
+    [Fact]
     public void TheReceivedEventCarriesItsStartAsText()
     {
         var received = new FeatureReceivedEvent(Feature("f1", "race", 1772366400, 0));

@@ -82,9 +82,7 @@ public abstract class FeatureWorld : IDisposable
         store = new UserSettingsClientManager(0);
         var builder = new TimeTrackingSystemBuilder(new ApplicationLifeCycleEvents()) { Clock = clock };
         timeTracker = ((TimeTrackingSystem)builder.Build()).TimeTracker;
-        var received = new FeatureReceivedEventLoggingStateHandler(
-            new LocalStorageJSONObject<FeatureReceivedEventLoggingState>(new PlayerPrefsSignedString("FeatureManager", "ReceivedFeatureEvents")));
-        var featureAnalytics = new FeatureManagerAnalytics(analytics, received);
+        var featureAnalytics = new FeatureManagerAnalytics(analytics, new FeatureReceivedEventLoggingStateHandler());
         return new FeatureManager(timeTracker, new UserSettingsGetter<FeatureManagerPersistableState>(store), store,
             bundles, urlFiles, new FeatureAvailabilityModel(featureAnalytics), cloud, featureAnalytics, scheduler, prerequisites);
     }

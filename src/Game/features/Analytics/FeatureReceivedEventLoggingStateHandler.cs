@@ -11,8 +11,18 @@ namespace KorvelModules.FeatureManager;
 /// </summary>
 public sealed class FeatureReceivedEventLoggingStateHandler : IFeatureReceivedEventLoggingStateHandler
 {
+    public const string STORAGE_DOMAIN_NAMESPACE = "FeatureManager";
+    public const string RECEIVED_FEATURE_EVENTS_KEY = "ReceivedFeatureEvents";
+
     private readonly ILocalStorageObject<FeatureReceivedEventLoggingState> storage;
     private readonly FeatureReceivedEventLoggingState state;
+
+    /// <summary>The log in its signed preference "FeatureManager"+"ReceivedFeatureEvents".</summary>
+    public FeatureReceivedEventLoggingStateHandler()
+        : this(new LocalStorageJSONObject<FeatureReceivedEventLoggingState>(
+            new PlayerPrefsSignedString(STORAGE_DOMAIN_NAMESPACE, RECEIVED_FEATURE_EVENTS_KEY)))
+    {
+    }
 
     public FeatureReceivedEventLoggingStateHandler(ILocalStorageObject<FeatureReceivedEventLoggingState> storage)
     {
