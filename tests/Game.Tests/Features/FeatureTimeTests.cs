@@ -43,6 +43,7 @@ public sealed class FeatureTimeTests : FeatureWorld
 
         manager.ServerTimeUpdated(5000);
         Pass(2);
+        host.RunFrames(60);
 
         Assert.Equal(5002, manager.ServerTime);
         Assert.Equal(1012, FeatureManager.StabilizedTime.ServerTime);

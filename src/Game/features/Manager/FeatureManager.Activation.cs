@@ -454,5 +454,5 @@ public sealed partial class FeatureManager
     /// <summary>The live custom data of the stored instance with the record's id, as the handler's class; none without one.</summary>
     public T? GetFeatureInstanceCustomData<T, U, V>(IFeatureTypeHandler<T, U, V> handler, FeatureData featureData)
         where T : FeatureInstanceCustomData where U : FeatureMetaData where V : FeatureTypeCustomData =>
-        (T?)GetFeatureInstanceData(handler, featureData)?.GetCustomInstanceData();
+        GetFeatureInstanceData(handler, featureData)?.GetCustomInstanceData() as T;
 }
