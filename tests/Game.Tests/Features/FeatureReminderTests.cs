@@ -82,6 +82,18 @@ public sealed class FeatureReminderTests : FeatureWorld
     }
 
     [Fact]
+    public void AReminderWithoutTextIsLeftOutAndTheActivationGoesOn()
+    {
+        var handler = new RemindingHandler(600) { FailText = true };
+
+        (FeatureManager manager, ActivatedFeatureInstanceData instance) = ActivateWithSecondsLeft(handler, 7200);
+
+        Assert.Empty(scheduler.Planned);
+        Assert.Same(instance, manager.GetActivatedFeature(handler));
+        Assert.Single(Logged<FeatureStartedEvent>());
+    }
+
+    [Fact]
     public void AHandlerWithoutRemindersGetsNone()
     {
         var handler = new TestHandler("race");

@@ -283,8 +283,10 @@ public sealed class RemindingHandler : TestHandler, IFeatureNotifications
 
     public FeatureNotificationSettings? FeatureNotificationSettings => Settings;
 
+    public bool FailText { get; set; }
+
     public string GetNotificationText(TimeSpan timeBeforeEnd, ActivatedFeatureInstanceData instance) =>
-        instance.Id + " ends in " + (int)timeBeforeEnd.TotalMinutes + " min";
+        FailText ? throw new InvalidOperationException("no text") : instance.Id + " ends in " + (int)timeBeforeEnd.TotalMinutes + " min";
 }
 
 [MainMapFeature]

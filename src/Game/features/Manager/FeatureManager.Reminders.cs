@@ -26,7 +26,7 @@ public sealed partial class FeatureManager
     /// </summary>
     public void ScheduleNotifications(IFeatureTypeHandler handler, ActivatedFeatureInstanceData instance)
     {
-        if (handler is not IFeatureNotifications notifications || notifications.FeatureNotificationSettings is not { } settings)
+        if (handler is not IFeatureNotifications notifications || SettingsOf(notifications) is not { } settings)
         {
             return;
         }
@@ -62,7 +62,7 @@ public sealed partial class FeatureManager
     /// </summary>
     public void CancelNotifications(IFeatureTypeHandler handler, FeatureData featureData)
     {
-        if (handler is not IFeatureNotifications notifications || notifications.FeatureNotificationSettings is not { } settings)
+        if (handler is not IFeatureNotifications notifications || SettingsOf(notifications) is not { } settings)
         {
             return;
         }
@@ -70,6 +70,20 @@ public sealed partial class FeatureManager
         foreach (int leadTime in leadTimes)
         {
             localNotificationsScheduler.CancelNotification(ReminderId(featureData.Id, leadTime));
+        }
+    }
+
+    // A handler whose settings cannot be read gets no reminders; the activation or ending goes on.
+    private static FeatureNotificationSettings? SettingsOf(IFeatureNotifications notifications)
+    {
+        try
+        {
+            return notifications.FeatureNotificationSettings;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error(LogCategory.Name + ": the reminder settings of " + notifications.GetType().Name + " could not be read: " + e);
+            return null;
         }
     }
 }
