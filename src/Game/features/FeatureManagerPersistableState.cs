@@ -52,7 +52,10 @@ public sealed class FeatureManagerPersistableState : IPersistableState<FeatureMa
         {
             foreach (KeyValuePair<string, FeatureTypeData> entry in newest.FeatureTypeDatas)
             {
-                FeatureTypeDatas[entry.Key] = Copy(entry.Value);
+                if (entry.Value != null)
+                {
+                    FeatureTypeDatas[entry.Key] = Copy(entry.Value);
+                }
             }
         }
     }
@@ -65,10 +68,17 @@ public sealed class FeatureManagerPersistableState : IPersistableState<FeatureMa
         }
     }
 
-    /// <summary>A stored null where a list or map belongs reads as an empty one.</summary>
+    /// <summary>A stored null where a list or map belongs reads as an empty one; a type entry that is null is dropped.</summary>
     public void PostDeserialize()
     {
         FeatureTypeDatas ??= new Dictionary<string, FeatureTypeData>();
+        foreach (string type in new List<string>(FeatureTypeDatas.Keys))
+        {
+            if (FeatureTypeDatas[type] == null)
+            {
+                FeatureTypeDatas.Remove(type);
+            }
+        }
         DeactivatedFeatures ??= new List<string>();
         DeactivatedFeaturesPermanent ??= new List<string>();
     }

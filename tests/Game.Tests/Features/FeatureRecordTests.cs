@@ -176,4 +176,14 @@ public sealed class FeatureRecordTests
         settings.NotificationsEnabled = true;
         Assert.Equal(new[] { 3600, 60 }, settings.GetNotificationTimes());
     }
+
+    [Fact]
+    public void AStoredFeatureStateWithNullsReadsAsEmpty()
+    {
+        var state = JsonSerializer.Decode<FeatureManagerPersistableState>("{\"fid\":{\"race\":null,\"quiz\":{\"afid\":[]}},\"df\":null,\"dfp\":null}");
+
+        Assert.Equal(new[] { "quiz" }, new System.Collections.Generic.List<string>(state.FeatureTypeDatas.Keys));
+        Assert.Empty(state.DeactivatedFeatures);
+        Assert.Empty(state.DeactivatedFeaturesPermanent);
+    }
 }

@@ -154,7 +154,7 @@ public sealed partial class FeatureManager : IFeatureManager, IUnfilteredFeature
         Dictionary<string, FeatureTypeData> typeDatas = State.FeatureTypeDatas;
         string type = featureTypeHandler.FeatureType;
         FeatureTypeData? created = null;
-        if (!typeDatas.ContainsKey(type))
+        if (!typeDatas.TryGetValue(type, out FeatureTypeData? existing) || existing == null)
         {
             created = new FeatureTypeData(FeatureHandlerInvokers.NewFeatureTypeCustomData(featureTypeHandler)!);
         }
