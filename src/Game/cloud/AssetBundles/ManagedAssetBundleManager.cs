@@ -239,3 +239,24 @@ public sealed class ManagedAssetBundleSystem : KorvelModules.Bootstrapping.ISyst
 
     public readonly IManagedAssetBundleManager managedAssetBundleManager;
 }
+
+/// <summary>The managed bundles over the offered list and the downloader, paused while <see cref="PauseLoadingCheck"/> holds.</summary>
+public sealed class ManagedAssetBundleSystemBuilder : KorvelModules.Bootstrapping.ISystemBuilder
+{
+    private readonly PauseLoadingCheck pauseLoadingCheck;
+    private readonly IAssetBundleDownloader assetBundleDownloader;
+    private readonly IAvailableAssetBundleHandler availableAssetBundleHandler;
+
+    public ManagedAssetBundleSystemBuilder(PauseLoadingCheck pauseLoadingCheck, IAssetBundleDownloader assetBundleDownloader,
+        IAvailableAssetBundleHandler availableAssetBundleHandler)
+    {
+        this.pauseLoadingCheck = pauseLoadingCheck ?? throw new ArgumentNullException(nameof(pauseLoadingCheck));
+        this.assetBundleDownloader = assetBundleDownloader ?? throw new ArgumentNullException(nameof(assetBundleDownloader));
+        this.availableAssetBundleHandler = availableAssetBundleHandler ?? throw new ArgumentNullException(nameof(availableAssetBundleHandler));
+    }
+
+    public KorvelModules.Bootstrapping.ISystem Build() =>
+        new ManagedAssetBundleSystem(new ManagedAssetBundleManager(pauseLoadingCheck, assetBundleDownloader, availableAssetBundleHandler));
+
+    public Type GetSystemType() => typeof(ManagedAssetBundleSystem);
+}

@@ -227,6 +227,47 @@ public sealed class AvailableAssetBundleHandlerTests
 
 public sealed class AvailableAssetBundleSyncTests
 {
+    [Fact]
+    public void The_builder_makes_the_list_a_part_of_the_runs_that_start_a_session_and_the_downloader_reads_it()
+    {
+        string url = "https://cdn.example/levels-6.bundle";
+        using var server = new LocalHttpServer((c, _, _) => LocalHttpServer.Respond(c, 200, System.Text.Encoding.UTF8.GetBytes(
+            "{\"returnCode\":0,\"version\":6,\"assetBundles\":{\"levels\":{\"URL\":\"" + url + "\",\"ExternalId\":\"L\"}}}"), "application/json"));
+        var rig = new CloudRig(server.Url(""));
+        var sync = KorvelModules.CloudSynchronization.CloudSynchronizableSystemBuilder.Build(rig.Core.authenticationProviderRepository);
+        var analytics = new FakeAnalytics();
+        string root = Path.Combine(Path.GetTempPath(), "bundle-builder-" + Guid.NewGuid().ToString("N"));
+        var system = (AssetBundleSystem)new AssetBundleSystemBuilder(analytics, sync.cloudSynchronizer, new RequestFactory(rig.Runner),
+            new KorvelModules.KorvelCloud.TargetingParameters.TargetingParametersHandler())
+        {
+            State = new PersistableStateCache(new MemoryStorage<PersistableState>()),
+            Cache = new BundleCache(root),
+        }.Build();
+        var managed = (KorvelModules.ManagedAssetBundles.ManagedAssetBundleSystem)new ManagedAssetBundleSystemBuilder(
+            () => false, system.assetBundleDownloader, system.availableAssetBundleHandler).Build();
+
+        void Run(bool newSession)
+        {
+            var result = new EnumeratorResult<bool>();
+            var fiber = new Fiber(sync.cloudSynchronizer.Synchronize(result, newSession), FiberBucket.Manual);
+            CloudRig.RunUntil(() => !fiber.Step());
+            sync.cloudSynchronizableDataDistributor.Deliver();
+        }
+
+        Run(newSession: false);
+        Assert.Empty(server.Received);
+        Run(newSession: true);
+        Assert.Single(server.Received);
+        Assert.Equal("/game/v1/asset-bundles/get", server.Received.Single().Path);
+        Assert.Equal(url, system.availableAssetBundleHandler.AvailableAssetBundles["levels"].Url);
+        // The downloader names the bundle by the list's id.
+        Assert.False(system.assetBundleDownloader.LoadAssetBundle(url).Success);
+        Assert.Equal("L", Assert.IsType<AssetBundleLoadFromCacheFailedEvent>(Assert.Single(analytics.Events)).IdText);
+        Assert.IsType<ManagedAssetBundleManager>(managed.managedAssetBundleManager);
+        Directory.Delete(root, recursive: true);
+    }
+
+
     private static (AvailableAssetBundleHandler Handler, List<Dictionary<string, AssetBundleInfo>> Announced, MemoryStorage<PersistableState> Storage) Sync(string answer)
     {
         using var server = new LocalHttpServer((c, _, _) => LocalHttpServer.Respond(c, 200, System.Text.Encoding.UTF8.GetBytes(answer), "application/json"));
