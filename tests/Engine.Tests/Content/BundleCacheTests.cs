@@ -193,6 +193,22 @@ public sealed class BundleCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_name_of_the_longest_length_is_stored_and_found_by_address_and_by_name()
+    {
+        string name = new string('n', 193) + ".bundle";
+        Assert.Equal(name, BundleCache.KeyOf(name));
+        using var server = Serve(Zip(("a.txt", "long")));
+        BundleCache cache = NewCache();
+        string url = server.Url("/" + name);
+
+        BundleRequest request = cache.LoadFromCacheOrDownload(url, 0);
+        WaitUntilDone(request);
+        Assert.Null(request.Error);
+        Assert.True(cache.IsCached(url, 0));
+        Assert.True(cache.IsCached(name, 0));
+    }
+
+    [Fact]
     public void A_cached_bundle_whose_recorded_hash_differs_from_the_given_one_is_dropped_and_fetched_again()
     {
         byte[] old = Zip(("a.txt", "old"));

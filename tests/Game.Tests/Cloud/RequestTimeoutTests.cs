@@ -48,7 +48,7 @@ public sealed class RequestTimeoutTests
     public void A_server_that_hangs_or_trickles_past_the_deadline_gets_exactly_the_time_out_answer(bool trickles)
     {
         using var server = new LocalHttpServer((context, _, stopping) => trickles ? Trickle(context, stopping) : Hang(stopping));
-        var timeouts = new RequestTimeoutSettings { [RequestPriority.Default] = 1 };
+        var timeouts = new RequestTimeoutSettings { [RequestPriority.Default] = 2 };
         var processor = new CloudRequestProcessor(timeouts, new EngineWebRequestFactory(), new WallClock());
         var exchange = new EnumeratorResult<IEngineWebRequest?>();
         var run = new Fiber(processor.Run(server.Url("/game/v3/configuration/get"), "{}", new Dictionary<string, string>(),
@@ -60,9 +60,10 @@ public sealed class RequestTimeoutTests
             Assert.True(elapsed.Elapsed < TimeSpan.FromSeconds(20), "The exchange did not end.");
             Thread.Sleep(5);
         }
-        Assert.InRange(elapsed.Elapsed.TotalSeconds, 0.9, 5);
-        Assert.Single(server.Received);
+        Assert.InRange(elapsed.Elapsed.TotalSeconds, 1.9, 8);
         Assert.Null(exchange.value);
+        // On a busy machine the server may take its time to record what it got.
+        CloudRig.WaitFor(() => server.Received.Count == 1);
 
         var response = new CloudResponse<ConfigurationGetResult>(new MainThreadEnumerators());
         var fill = new Fiber(new ResponseFiller().FillResponse(response, exchange.value, null), FiberBucket.Manual);

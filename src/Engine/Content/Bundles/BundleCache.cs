@@ -129,7 +129,7 @@ public sealed class BundleCache
             return AddressPath(key, urlOrName, version);
         string? indexed = ReadText(NameIndexPath(key, version));
         // The index names a file of this cache for this name, and nothing else.
-        if (indexed == null || !IsBareName(indexed) || !indexed.StartsWith(key + "-", StringComparison.Ordinal)
+        if (indexed == null || !IsBareName(indexed) || !indexed.StartsWith(FilePrefix(key) + "-", StringComparison.Ordinal)
             || !indexed.EndsWith("@" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bundle", StringComparison.Ordinal))
             return null;
         return Path.Combine(Root, indexed);
@@ -140,8 +140,12 @@ public sealed class BundleCache
         int fragment = url.IndexOf('#');
         string address = fragment >= 0 ? url.Substring(0, fragment) : url;
         string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(address))).Substring(0, 16).ToLowerInvariant();
-        return Path.Combine(Root, key + "-" + digest + "@" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bundle");
+        return Path.Combine(Root, FilePrefix(key) + "-" + digest + "@" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bundle");
     }
+
+    // The address digest tells bundles apart; a long name is shortened so that the archive's
+    // companions (its hash, its temporary files) stay within the file system's name length.
+    private static string FilePrefix(string key) => key.Length > 150 ? key.Substring(0, 150) : key;
 
     private string NameIndexPath(string key, int version) =>
         Path.Combine(Root, key + "@" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + NameIndexSuffix);
