@@ -87,7 +87,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(15, typeof(KorvelRequestSystemBuilder));
         plan.AddBuilder(16, typeof(KorvelModules.CloudSynchronization.CloudSynchronizableSystemBuilder));
         plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
-        // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
+        plan.AddBuilder(18, typeof(KorvelModules.AssetBundles.AssetBundleSystemBuilder));
+        plan.AddBuilder(19, typeof(KorvelModules.ManagedAssetBundles.ManagedAssetBundleSystemBuilder));
+        // 20 LocalNotificationsSystemBuilder
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 Game.Map.Streaming.MapStreamingSystemBuilder (waits for the managed asset bundles of 19; the
         // registration makes the collection over the managed bundles it has until then, row 40)
@@ -160,7 +162,7 @@ public sealed partial class BootPlan
             PlayerTypeForFireOS = VideoPlayerType.EMBEDDED,
             PlayerTypeForIOS = VideoPlayerType.EMBEDDED,
         });
-        // 4 ManagedAssetBundleManager.PauseLoadingCheck (AreRequestsBlocked) comes with the managed asset bundles.
+        plan.AddInitializationObject(4, static () => new KorvelModules.ManagedAssetBundles.PauseLoadingCheck(AreRequestsBlocked));
         plan.AddInitializationObject(5, static () => new StringFormattingOptions { ThousandSeparatorOverride = ThousandSeparator });
         plan.AddInitializationObject(6, static () => new WrenlyUiInitializationData(static key => L.Get(key), true, UiActionQueueSize, UiBackQuadAlpha));
         plan.AddInitializationObject(7, static () => new AppFocusChangeEvents());
@@ -200,18 +202,19 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>());
         // The inventory module (36) waits for the analytics sink and the user settings module; until
         // they join, the first of these rows makes it over the store on the device (Boot.TakeInventory).
-        // The bundle modules (18, 19) wait for the analytics sink and the cloud sync; until they join,
-        // the registration makes them over the endpoints it has (Boot.TakeAssetBundles).
+        // The bundle modules (18, 19) are built from the analytics sink, the cloud sync and the endpoints;
+        // a boot without them has the registration make them over what it has (Boot.TakeAssetBundles).
         plan.AddRegistration(5, 0, "IAvailableAssetBundleHandler: the bundles the web service offers",
             static boot =>
             {
+                bool built = boot.BuildResults.ContainsKey(typeof(KorvelModules.AssetBundles.IAvailableAssetBundleHandler));
                 var handler = boot.TakeAssetBundles().availableAssetBundleHandler;
                 boot.Repository!.Register(handler, typeof(KorvelModules.AssetBundles.IAvailableAssetBundleHandler));
                 boot.Repository!.Register(handler, handler.GetType());
-                // The list is a part of every synchronisation that starts a session.
-                if (handler is KorvelModules.AssetBundles.AvailableAssetBundleHandler offered
-                    && boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? built)
-                    && built is KorvelModules.CloudSynchronization.ICloudSynchronizer synchronizer)
+                // The list is a part of every synchronisation that starts a session (its builder registers it).
+                if (!built && handler is KorvelModules.AssetBundles.AvailableAssetBundleHandler offered
+                    && boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
+                    && found is KorvelModules.CloudSynchronization.ICloudSynchronizer synchronizer)
                 {
                     synchronizer.RegisterCloudSynchronizable(new KorvelModules.AssetBundles.AvailableAssetBundlesSynchronizable(offered),
                         KorvelModules.AssetBundles.AvailableAssetBundlesSynchronizable.Priority);
