@@ -197,8 +197,9 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<KorvelModules.KorvelCloud.Api.IRequestFactory>());
         plan.AddRegistration(4, 0, "ICloudSynchronizableDataDistributor: hands the cloud synchronisation's results over at safe points",
             static boot => boot.RegisterInRepository<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>());
-        // The inventory module (36) waits for the analytics sink and the user settings module; until
-        // they join, the first of these rows makes it over the store on the device (Boot.TakeInventory).
+        // The inventory module (36) waits for the user settings module; until it joins, the first of
+        // these rows makes it over the store on the device, reporting to the analytics sink and the
+        // external analytics the boot built (Boot.TakeInventory).
         // The bundle modules (18, 19) wait for the analytics sink and the cloud sync; until they join,
         // the registration makes them over the endpoints it has (Boot.TakeAssetBundles).
         plan.AddRegistration(5, 0, "IAvailableAssetBundleHandler: the bundles the web service offers",
