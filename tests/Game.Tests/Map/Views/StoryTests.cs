@@ -220,6 +220,22 @@ public sealed class StoryTests : MainMapFixture
         else Assert.Same(story, Views.FindView<StoryView>());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLoginButtonShowsOnlyWhileTheGameCanLogThePlayerIn(bool canLogIn)
+    {
+        StoryView story = BootToStory();
+        // This version has no login of its own: the intro offers none.
+        Assert.False(story.connectButton!.ActiveSelf);
+        if (canLogIn) BootObject!.Repository!.Register(new HeldLogin(), typeof(IAuthenticationControllerFactory));
+
+        story.StartClicked();
+        host.RunFrames(2);
+
+        Assert.Equal(canLogIn, story.connectButton.ActiveSelf);
+    }
+
     [Fact]
     public void ASecondLoginTapWhileALoginRunsIsIgnoredAndTheBlockComesBackAfterIt()
     {
