@@ -336,7 +336,7 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(boosters);
             });
         // The fortune cookies are also the map popups of the fortune cat and of their unlock.
-        plan.AddRegistration(61, 0, "PresentsManager(\"PresentsConfig\" getter, event bus, view manager, user settings, \"pr\" getter, main progression, booster manager), also as IPresentsManager; a map popup",
+        plan.AddRegistration(61, 0, "PresentsManager(\"PresentsConfig\" getter, event bus, view manager, user settings, \"pr\" getter, main progression, booster manager, gates), also as IPresentsManager; a map popup",
             static boot =>
             {
                 var presents = new Game.Economy.Rewards.Presents.PresentsManager(
@@ -344,7 +344,8 @@ public sealed partial class BootPlan
                     ManagerRepository.Get<IGameEventManager>(), ManagerRepository.Get<UIViewManager>(), boot.TakeUserSettings(),
                     (boot.UserSettingsGetterFactory ?? boot.MakeUserSettingsGetterFactory())
                         .GetUserSettings<Game.Economy.Rewards.Presents.PresentsManager.PersistableState>(),
-                    boot.TakeMainProgression(), ManagerRepository.Get<BoosterManager>());
+                    boot.TakeMainProgression(), ManagerRepository.Get<BoosterManager>(),
+                    ManagerRepository.Has<IGateManager>() ? ManagerRepository.Get<IGateManager>() : null);
                 boot.Repository!.Register(presents, typeof(Game.Economy.Rewards.Presents.PresentsManager));
                 boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(presents);
