@@ -63,6 +63,7 @@ public sealed partial class GateView : UIView
     [NonSerialized] private bool shownComplete;
     [NonSerialized] private bool purchasing;
     [NonSerialized] private bool appeared;
+    [NonSerialized] private bool destroying;
 
     /// <summary>The view's own routine (key animation, purchase, claim, level start); it is not stopped when the view closes.</summary>
     public Fiber AnimationFiber => animationFiber;
@@ -109,7 +110,11 @@ public sealed partial class GateView : UIView
         animationFiber.Start(AnimateKey());
     }
 
-    protected override void OnDestroy() => animationFiber.Terminate();
+    protected override void OnDestroy()
+    {
+        destroying = true;
+        animationFiber.Terminate();
+    }
 
     /// <summary>The countdown of the quest cooldown, written when its second changes.</summary>
     protected override void Update()
@@ -168,9 +173,10 @@ public sealed partial class GateView : UIView
         yield return FiberHelper.Wait(KeyDelaySeconds);
         if (Gates?.CurrentGateComplete ?? false)
         {
-            // The third key opened the gate: the new area is named, and the map takes it from there.
+            // The third key opened the gate: the new area is named, and the map takes it from there
+            // (also when naming it fails: the gate is open either way).
+            yield return new Fiber.OnExit(() => CloseWith(GateViewResultType.UnlockWithKey));
             yield return UnlockedProgression(walk: false);
-            CloseWith(GateViewResultType.UnlockWithKey);
             yield break;
         }
         for (int i = 0; i < hideUntilAnimated.Length; i++) hideUntilAnimated[i]?.SetActive(true);
@@ -179,7 +185,7 @@ public sealed partial class GateView : UIView
 
     private void CloseWith(GateViewResultType type)
     {
-        if (!IsClosing) Close(new GateViewResult { Type = type });
+        if (!destroying && IsAlive && !IsClosing) Close(new GateViewResult { Type = type });
     }
 
     /// <summary>The quest level: its start view, and the gate view closes with PlayLevel when the player starts it.</summary>
@@ -233,8 +239,9 @@ public sealed partial class GateView : UIView
 
     private IEnumerator Bought()
     {
+        // The gate is paid for and open: however naming the new area ends, the map takes over.
+        yield return new Fiber.OnExit(() => CloseWith(GateViewResultType.UnlockWithPurchase));
         yield return UnlockedProgression(walk: false);
-        CloseWith(GateViewResultType.UnlockWithPurchase);
     }
 
     /// <summary>The claim: refused (with a hint) until the keys are complete; then once per showing.</summary>
