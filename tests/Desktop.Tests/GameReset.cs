@@ -40,5 +40,8 @@ public static class GameReset
         Game.Map.Popups.MapPopupManager.ResetInstance();
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
+        Platform.Billing.Billing.Reset();
+        KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.StoreIdentity =
+            static () => (SystemInfoHelper.BundleIdentifier, SystemInfoHelper.GetStore());
     }
 }

@@ -127,6 +127,12 @@ public sealed class DesktopActivityPlugin : IActivityPlugin, IDisposable
         Send("onOpenUrl", url);
     }
 
+    /// <summary>
+    /// The game comes back to the foreground without the window having been away: a phone's game
+    /// resumes so after a system sheet (the store's purchase dialog) closes. Gives <c>onResume</c> at once.
+    /// </summary>
+    public void ReturnToForeground() => Send("onResume", null);
+
     /// <summary>Number of callbacks waiting for the next frame.</summary>
     public int PendingCallbacks => pending.Count;
 

@@ -125,7 +125,8 @@ public sealed partial class BootPlan
         // 67 PlayerConsentSystemBuilder, 68 AppTrackingSystemBuilder, 69 AgeInfoManagerSystemBuilder,
         // 70 AgeInfoManagerProviderSystemBuilder, 71 KorvelModules.UserSettingsBackup.UserSettingsBackupSystemBuilder
         // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
-        // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder,
+        // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder (waits for the
+        // external analytics of 12; the registration builds it over the inputs the boot has until then, row 41),
         // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder, 75 ShopItemPurchasingSystemBuilder,
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
         // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
@@ -279,6 +280,24 @@ public sealed partial class BootPlan
             static boot => boot.RegisterAllLevelDatabaseListeners());
         // The gate module (41) waits for the user settings and the level databases; until they join,
         // the registration makes its manager over the store and the collection above (Boot.TakeGates).
+        // The purchase module (72) waits for the external analytics; until they join, the first of these
+        // rows builds it over the inputs the boot has (Boot.TakeInAppPurchase).
+        plan.AddRegistration(41, 0, "IProducts: the products the game sells (and the purchase module's record, for the developer scene)",
+            static boot =>
+            {
+                var system = boot.TakeInAppPurchase();
+                boot.Repository!.Register(system.Products, typeof(KorvelModules.InAppPurchase.IProducts));
+                boot.Repository!.Register(system, typeof(KorvelModules.InAppPurchase.InAppPurchaseSystem));
+            });
+        plan.AddRegistration(42, 0, "IPurchaseFlowFactory: how every seller buys a store product",
+            static boot => boot.Repository!.Register(boot.TakeInAppPurchase().PurchaseFlowFactory, typeof(KorvelModules.InAppPurchase.IPurchaseFlowFactory)));
+        plan.AddRegistration(42, 1, "presence checks of IDeferredPurchaseNotifier and IStore",
+            static boot =>
+            {
+                var system = boot.TakeInAppPurchase();
+                _ = system.DeferredPurchaseNotifier ?? throw new System.InvalidOperationException("The purchase module has no deferred-purchase notifier.");
+                _ = system.Store ?? throw new System.InvalidOperationException("The purchase module has no store.");
+            });
         plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager, and as IGateManager for the map)",
             static boot =>
             {
@@ -371,6 +390,8 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(boot.TakeMapAssetBundles(), typeof(Game.Map.Streaming.MapAutomaticAssetBundleManager)));
         plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",
             static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
+        plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
+            static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus): gives back what a crashed level spent",
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
@@ -438,9 +459,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
-        plan.AddWaiting(41, 0, "IProducts", Shop);
-        plan.AddWaiting(42, 0, "IPurchaseFlowFactory", Shop);
-        plan.AddWaiting(42, 1, "presence checks of IDeferredPurchaseNotifier and IStore", Shop);
         plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
         plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
         plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);
@@ -472,7 +490,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(78, 0, "AchievementsManager", LiveEvents);
         plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
         plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
-        plan.AddWaiting(81, 0, "AdFreePeriodEndManager", Shop);
         plan.AddWaiting(82, 0, "LevelDashManager (InitializeLevelDash, with its four map popups)", Tournaments);
         plan.AddWaiting(83, 0, "LevelDashViewController", Tournaments);
         plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);
