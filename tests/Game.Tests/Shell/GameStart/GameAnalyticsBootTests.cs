@@ -79,7 +79,7 @@ public sealed class GameAnalyticsBootTests : IntroFixture
     {
         public readonly System.Collections.Generic.List<(string Name, object? Value)> Tracked = new();
 
-        public void Track(string eventName, int value) => Tracked.Add((eventName, value));
+        public void Track(string eventName, object value) => Tracked.Add((eventName, value));
     }
 
     /// <summary>The desktop's device facts, as the program installs them.</summary>
