@@ -200,8 +200,9 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<KorvelModules.KorvelCloud.Api.IRequestFactory>());
         plan.AddRegistration(4, 0, "ICloudSynchronizableDataDistributor: hands the cloud synchronisation's results over at safe points",
             static boot => boot.RegisterInRepository<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>());
-        // The inventory module (36) waits for the analytics sink and the user settings module; until
-        // they join, the first of these rows makes it over the store on the device (Boot.TakeInventory).
+        // The inventory module (36) waits for the user settings module; until it joins, the first of
+        // these rows makes it over the store on the device, reporting to the analytics sink and the
+        // external analytics the boot built (Boot.TakeInventory).
         // The bundle modules (18, 19) are built from the analytics sink, the cloud sync and the endpoints;
         // a boot without them has the registration make them over what it has (Boot.TakeAssetBundles).
         plan.AddRegistration(5, 0, "IAvailableAssetBundleHandler: the bundles the web service offers",
@@ -357,7 +358,7 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(boosters);
             });
         // The fortune cookies are also the map popups of the fortune cat and of their unlock.
-        plan.AddRegistration(61, 0, "PresentsManager(\"PresentsConfig\" getter, event bus, view manager, user settings, \"pr\" getter, main progression, booster manager), also as IPresentsManager; a map popup",
+        plan.AddRegistration(61, 0, "PresentsManager(\"PresentsConfig\" getter, event bus, view manager, user settings, \"pr\" getter, main progression, booster manager, gates), also as IPresentsManager; a map popup",
             static boot =>
             {
                 var presents = new Game.Economy.Rewards.Presents.PresentsManager(
@@ -365,7 +366,8 @@ public sealed partial class BootPlan
                     ManagerRepository.Get<IGameEventManager>(), ManagerRepository.Get<UIViewManager>(), boot.TakeUserSettings(),
                     (boot.UserSettingsGetterFactory ?? boot.MakeUserSettingsGetterFactory())
                         .GetUserSettings<Game.Economy.Rewards.Presents.PresentsManager.PersistableState>(),
-                    boot.TakeMainProgression(), ManagerRepository.Get<BoosterManager>());
+                    boot.TakeMainProgression(), ManagerRepository.Get<BoosterManager>(),
+                    ManagerRepository.Has<IGateManager>() ? ManagerRepository.Get<IGateManager>() : null);
                 boot.Repository!.Register(presents, typeof(Game.Economy.Rewards.Presents.PresentsManager));
                 boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(presents);
