@@ -8,6 +8,7 @@ using Engine.Mathematics;
 using Game.Levels.Assets;
 using Game.Levels.Proxy;
 using Game.Levels.Tutorial;
+using Game.Mechanics.Boosters;
 using Game.Map.Views;
 using Game.UI.Tutorials;
 using Game.UI.Views;
@@ -52,6 +53,11 @@ public sealed partial class LevelFlowPlayTests
     private GameView OpenLevelThroughItsFlow(int humanNumber, out UIViewManager views, Action<LevelAsset>? change = null)
     {
         views = OpenTitle();
+        return StartThroughItsFlow(views, humanNumber, change);
+    }
+
+    private GameView StartThroughItsFlow(UIViewManager views, int humanNumber, Action<LevelAsset>? change = null)
+    {
         LevelProxy level = LevelScene.FindMainLevel(humanNumber);
         change?.Invoke((LevelAsset)level.LevelAsset);
         GameFlow.Start<NormalLevelFlow>(level, MainMapOpener.ReturnIfNoScreen);
@@ -183,5 +189,52 @@ public sealed partial class LevelFlowPlayTests
         Assert.True(ClickTheMessage(view, tutorial));
         PlayTheTutorial(view, tutorial);
         Assert.True(tutorial.IsFinished);
+    }
+
+    /// <summary>Clicks the booster's button of the bar where it is on the screen.</summary>
+    private void ClickBoosterButton(GameView view, BoosterType type)
+    {
+        BoosterButton button = view.GetBoosterButtonWithBoosterType(type)!;
+        Vector3 p = view.ViewCamera!.WorldToScreenPoint(button.Transform.Position);
+        host.Click(new Vector2(p.x, p.y));
+        host.RunFrames(4);
+    }
+
+    [Fact]
+    public void DuringATapStepTheBoosterBarIgnoresClicksAndAfterItPauseStopsARunningBooster()
+    {
+        const BoosterType hammer = BoosterType.IngameClearSingle;
+        UIViewManager views = OpenTitle();
+        // The first shipped level with a tap step that has the hammer in its bar.
+        int unlockedFrom = BoosterButtonFacts.Instance.UnlockLevel(hammer);
+        int humanNumber = ShippedLevels(steps => steps.Any(s => s.dismissType == 0)).First(n => n >= unlockedFrom);
+        KorvelModules.Foundation.ManagerRepository.Get<BoosterManager>().AddBooster(hammer, 3);
+        int selected = 0;
+        GameEventManager.Find().OnGameEvent += e => { if (e.type.value == GameEventType.BoosterSelected) selected++; };
+        GameView view = StartThroughItsFlow(views, humanNumber);
+        TutorialLogic tutorial = view.Scene!.TutorialView!.Tutorial!;
+        host.RunUntil(() => tutorial.WaitingForTap && tutorial.Message!.RevealFinished, 1200);
+        Assert.True(view.IsTutorialStepCurrent);
+
+        ClickBoosterButton(view, hammer);
+        Assert.False(view.Boosters.IsBoosterRunning);
+        Assert.Equal(0, selected);
+
+        PlayTheTutorial(view, tutorial);
+        host.RunUntil(() => view.Game.DraggingEnabled && !view.Game.IsResolving && !view.IsTutorialStepCurrent, 1200);
+        ClickBoosterButton(view, hammer);
+        Assert.True(view.Boosters.IsBoosterRunning, "the same click starts the booster once the tutorial is over");
+        Assert.Equal(1, selected);
+
+        host.Key(Engine.Input.KeyCode.Escape, true);
+        host.Key(Engine.Input.KeyCode.Escape, false, 1);
+        host.RunUntil(() => views.FindView<PauseMenuView>() is { IsClosing: false }, 300);
+        Assert.False(view.Boosters.IsBoosterRunning);
+        Assert.True(view.Boosters.BoosterFiber.IsTerminated);
+        Settle(views);
+        views.FindView<PauseMenuView>()!.ContinueButton(default);
+        host.RunUntil(() => views.FindView<PauseMenuView>() == null, 300);
+        Assert.True(view.Game.DraggingEnabled);
+        Assert.False(Game.UI.Input.UICamera.InputDisabled);
     }
 }
