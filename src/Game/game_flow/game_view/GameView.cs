@@ -326,6 +326,8 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
             LevelSession? session = GameLogicOrNull?.Session;
             LevelResult result = session?.ConstructLevelResult()
                 ?? new LevelResult { levelPlayed = input.level, finalState = LevelSession.LevelSessionState.Abandoned };
+            // The end of a failed move that itself failed is still the game's fault, not the player's.
+            result.endedByFault |= GameLogicOrNull?.WasCutShort == true;
             // A won level keeps its win, whatever failed after it.
             if (result.finalState == LevelSession.LevelSessionState.Completed && input.level.LevelCollection is MainLevelDatabase)
             {
@@ -411,7 +413,7 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
     private IEnumerator CloseUnplayable()
     {
         yield return null;
-        var result = new LevelResult { levelPlayed = input.level, finalState = LevelSession.LevelSessionState.Abandoned };
+        var result = new LevelResult { levelPlayed = input.level, finalState = LevelSession.LevelSessionState.Abandoned, endedByFault = true };
         CleanupAndClose(result);
     }
 
