@@ -2,6 +2,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Engine.App;
 using System.IO.Compression;
 
 namespace Engine.Content.Bundles;
@@ -103,7 +104,8 @@ public sealed class BundleArchive
         {
             // Unpack beside the final folder and move it into place, so that a kill half-way leaves no half bundle.
             string staging = unpackFolder + ".unpacking-" + Guid.NewGuid().ToString("N");
-            Directory.CreateDirectory(staging);
+            // Owner-only, like the save; so is every file unpacked into it.
+            PrivateFiles.CreateFolder(staging);
             try
             {
                 using (ZipArchive zip = ZipFile.OpenRead(archivePath))
@@ -115,11 +117,13 @@ public sealed class BundleArchive
                         string target = Path.GetFullPath(Path.Combine(staging, entry.FullName.Replace('\\', '/')));
                         if (!target.StartsWith(Path.GetFullPath(staging) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
                             throw new InvalidDataException("Bundle entry with an unsafe path: " + entry.FullName);
-                        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                        entry.ExtractToFile(target, overwrite: true);
+                        PrivateFiles.CreateFolder(Path.GetDirectoryName(target)!);
+                        using (Stream source = entry.Open())
+                        using (FileStream unpacked = PrivateFiles.CreateForWriting(target))
+                            source.CopyTo(unpacked);
                     }
                 }
-                File.WriteAllText(Path.Combine(staging, ".complete"), "");
+                using (PrivateFiles.CreateForWriting(Path.Combine(staging, ".complete"))) { }
                 if (Directory.Exists(unpackFolder))
                     Directory.Delete(unpackFolder, recursive: true);
                 Directory.Move(staging, unpackFolder);
