@@ -47,7 +47,15 @@ public sealed class WindowHost : EngineHost
         if (noDisplay != null) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            // The window holds its own connection now; the probe's kept the display from resetting until then.
+            DisplayProbe.Release();
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         FitToMonitor(width, height);
         Raylib.SetWindowMinSize(width / 4, height / 4);
