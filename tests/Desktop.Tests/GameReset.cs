@@ -33,6 +33,8 @@ public static class GameReset
         Database.ResetRegistries();
         Korvel.UserSettingsClientManager.Instance?.Dispose();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        // A program's next start makes its inventory anew from the save, not from the last one's memory.
+        Korvel.InventoryManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
