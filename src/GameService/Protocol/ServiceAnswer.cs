@@ -1,7 +1,7 @@
-// One answer of the local game service, before it goes on the wire.
+// One answer of the game service, before it goes on the wire.
 using System.Collections.Generic;
 
-namespace GameService;
+namespace GameService.Protocol;
 
 /// <summary>The status (200 for every protocol answer), the body text and extra headers.</summary>
 public sealed class ServiceAnswer
@@ -16,4 +16,10 @@ public sealed class ServiceAnswer
 
     /// <summary>A scripted silence: the host never answers (until the client gives up).</summary>
     public bool Hang { get; init; }
+
+    /// <summary>The "returnCode" sent, for the request log (none for a raw answer).</summary>
+    public int? ReturnCode { get; init; }
+
+    /// <summary>The endpoint's authentication mode, for the request log; null for a path the service does not know.</summary>
+    public AuthenticationMode? Mode { get; init; }
 }

@@ -1,0 +1,42 @@
+// The live configuration: handed out when it is newer than the one the game holds.
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using GameService.Content;
+using GameService.Protocol;
+
+namespace GameService.Endpoints;
+
+/// <summary>
+/// Answers configuration.json of the live content when its "Version" is above the game's
+/// "version"; otherwise return code 1 (already the latest) without it. With no file the answer
+/// carries an empty configuration.
+/// </summary>
+public sealed class ConfigurationGetHandler : EndpointHandler<ConfigurationGetHandler.Parameters>
+{
+    public const string EndpointPath = "/game/v3/configuration/get";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    public sealed class Parameters
+    {
+        [JsonPropertyName("version")] public int? Version { get; set; }
+    }
+
+    public sealed record Result([property: JsonPropertyName("configuration")] JsonNode Configuration);
+
+    protected override object? Answer(ServiceRequest request, Parameters parameters)
+    {
+        JsonElement? live = request.Content.Read(ServiceContent.ConfigurationFile);
+        if (live is not { ValueKind: JsonValueKind.Object } configuration)
+            return new Result(new JsonObject());
+        if (parameters.Version is int held && configuration.TryGetProperty("Version", out JsonElement version)
+            && version.TryGetInt32(out int served) && served <= held)
+        {
+            request.ReturnCode = ReturnCodes.NoErrorAlreadyLatestVersion;
+            return null;
+        }
+        return new Result(JsonObject.Create(configuration)!);
+    }
+}
