@@ -36,7 +36,7 @@ public static class Program
             KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             KorvelModules.UserSettingsBackup.BackupUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             DeveloperLogging.EnableIfRequested(args, Environment.GetEnvironmentVariable);
-            options = DesktopOptions.Parse(args);
+            options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         }
         catch (Exception e) when (e is ArgumentException or FormatException)
         {
@@ -54,6 +54,22 @@ public static class Program
         if (preflight != 0)
             return preflight;
         using var _saveHold = saveHold;
+
+        // The game's own game service, unless it plays offline or talks to another one: the port is
+        // taken here and the addresses set before the boot reads them; the rest comes up beside the window.
+        EmbeddedGameService? gameService = null;
+        if (!options.Offline && KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Override == null)
+        {
+            GameService.Content.ServiceContent content;
+            try { content = GameService.Content.ServiceContent.Select(Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service"), options.ServiceContent); }
+            catch (DirectoryNotFoundException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return DesktopPreflight.ExitCode;
+            }
+            gameService = EmbeddedGameService.Begin(saveHold!.Folder, content, Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET);
+        }
+        using var _gameService = gameService;
 
         // Opening the window is native work of a couple of hundred milliseconds on this thread; the
         // start's two scans of the game's types run beside it and are done before anything else of
@@ -98,6 +114,8 @@ public static class Program
         DesktopActivityPlugin.Install(host, package);
         Platform.Crashes.DesktopCrashPlugin.Install(host, crashPlugin);
         NativeAlerts.Install(new MessageBoxAlerts());
+        // The service's address goes to the log once it answers; a service that could not start puts up the offline strip.
+        gameService?.Watch(host);
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
         Boot boot;
         try { boot = DesktopStart.Open(host, options); }
