@@ -37,7 +37,7 @@ public sealed class GameServiceOptions
     /// <summary>How long a client may take to send its request headers.</summary>
     public TimeSpan HeadersTimeout { get; init; } = TimeSpan.FromSeconds(10);
 
-    /// <summary>A body that comes slower than 240 bytes a second after this grace is cut off.</summary>
+    /// <summary>A body that comes slower than 240 bytes a second after this grace is cut off (more than a second).</summary>
     public TimeSpan BodyGrace { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>Sees every request before it is answered (the tests' record of what was sent).</summary>

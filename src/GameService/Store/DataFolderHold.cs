@@ -31,35 +31,19 @@ public sealed class DataFolderHold : IDisposable
         }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
         {
-            throw new ServiceStartException("The game service data folder " + folder + " is in use by another game service"
-                + Holder(path) + ". Stop that one, or give this one another data folder.", e);
+            throw new ServiceStartException("The game service data folder " + folder + " is in use by another game service."
+                + " Stop that one, or give this one another data folder.", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ServiceStartException("The game service data folder " + folder + " cannot be used: " + e.Message, e);
         }
+        // Who holds it, for someone looking at the folder; the lock itself is what counts.
         byte[] owner = Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
         stream.SetLength(0);
         stream.Write(owner);
         stream.Flush();
         return new DataFolderHold(stream);
-    }
-
-    private static string Holder(string path)
-    {
-        try
-        {
-            // The lock is advisory, so the holder's note can still be read.
-            using var reader = new FileStream(path, new FileStreamOptions { Mode = FileMode.Open, Access = FileAccess.Read, Share = FileShare.ReadWrite });
-            var buffer = new byte[32];
-            int read = reader.Read(buffer);
-            string pid = Encoding.ASCII.GetString(buffer, 0, read).Trim();
-            return pid.Length > 0 && int.TryParse(pid, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? " (process " + pid + ")" : "";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "";
-        }
     }
 
     public void Dispose()
