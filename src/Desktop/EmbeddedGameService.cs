@@ -54,6 +54,21 @@ public sealed class EmbeddedGameService : IDisposable
     public bool IsRunning => starting is { IsCompletedSuccessfully: true };
 
     /// <summary>
+    /// The service for a run of the program, or null when it plays offline (<c>--offline</c>) or
+    /// talks to another service (<c>--cloud-url</c>): then none is started and no address is changed.
+    /// </summary>
+    /// <param name="contentRoot">The game's content folder; its Service folder holds the live files.</param>
+    /// <exception cref="DirectoryNotFoundException"><c>--service-content</c> names no folder.</exception>
+    public static EmbeddedGameService? StartFor(DesktopOptions options, string saveFolder, string contentRoot, string sharedGameSecret, string backupSecret)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Offline || CloudUrlSetting.Override != null)
+            return null;
+        ServiceContent content = ServiceContent.Select(Path.Combine(contentRoot, "Service"), options.ServiceContent);
+        return Begin(saveFolder, content, sharedGameSecret, backupSecret);
+    }
+
+    /// <summary>
     /// Takes a free port, points the game web service (and, unless given, the backup) at it and
     /// starts the service. Never throws for the service's own troubles: they end in <see cref="Failure"/>.
     /// </summary>

@@ -57,17 +57,16 @@ public static class Program
 
         // The game's own game service, unless it plays offline or talks to another one: the port is
         // taken here and the addresses set before the boot reads them; the rest comes up beside the window.
-        EmbeddedGameService? gameService = null;
-        if (!options.Offline && KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Override == null)
+        EmbeddedGameService? gameService;
+        try
         {
-            GameService.Content.ServiceContent content;
-            try { content = GameService.Content.ServiceContent.Select(Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service"), options.ServiceContent); }
-            catch (DirectoryNotFoundException e)
-            {
-                Console.Error.WriteLine(e.Message);
-                return DesktopPreflight.ExitCode;
-            }
-            gameService = EmbeddedGameService.Begin(saveHold!.Folder, content, Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET);
+            gameService = EmbeddedGameService.StartFor(options, saveHold!.Folder, Engine.Content.ContentLocator.FindContentRoot(),
+                Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return DesktopPreflight.ExitCode;
         }
         using var _gameService = gameService;
 
