@@ -75,7 +75,10 @@ public sealed class ServiceContent
     }
 
     /// <summary>The JSON of the first folder that has <paramref name="name"/>, or null when none has it (or none ever read).</summary>
-    public JsonElement? Read(string name)
+    public JsonElement? Read(string name) => ReadLive(name)?.Element;
+
+    /// <summary>As <see cref="Read"/>, with the compact text that answers write as it stands.</summary>
+    public LiveJson? ReadLive(string name)
     {
         string? path = Find(name);
         if (path == null)
@@ -85,21 +88,21 @@ public sealed class ServiceContent
         {
             readings.TryGetValue(path, out Reading? last);
             if (last != null && last.Written == info.LastWriteTimeUtc && last.Length == info.Length)
-                return last.Element;
+                return last.Json;
             try
             {
                 byte[] bytes = File.ReadAllBytes(path);
                 using JsonDocument document = JsonDocument.Parse(bytes, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                var reading = new Reading(info.LastWriteTimeUtc, info.Length, document.RootElement.Clone());
+                var reading = new Reading(info.LastWriteTimeUtc, info.Length, new LiveJson(document.RootElement.Clone()));
                 readings[path] = reading;
                 if (Problem != null && Problem.StartsWith(path, StringComparison.Ordinal))
                     Problem = null;
-                return reading.Element;
+                return reading.Json;
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
                 Problem = path + ": " + e.Message;
-                return last?.Element;
+                return last?.Json;
             }
         }
     }
@@ -145,5 +148,5 @@ public sealed class ServiceContent
         return null;
     }
 
-    private sealed record Reading(DateTime Written, long Length, JsonElement Element);
+    private sealed record Reading(DateTime Written, long Length, LiveJson Json);
 }

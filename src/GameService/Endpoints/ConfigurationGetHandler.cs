@@ -24,19 +24,21 @@ public sealed class ConfigurationGetHandler : EndpointHandler<ConfigurationGetHa
         [JsonPropertyName("version")] public int? Version { get; set; }
     }
 
-    public sealed record Result([property: JsonPropertyName("configuration")] JsonNode Configuration);
+    /// <summary>The configuration: the live file as it stands (a <see cref="LiveJson"/>), or an empty object.</summary>
+    public sealed record Result([property: JsonPropertyName("configuration")] object Configuration);
 
     protected override object? Answer(ServiceRequest request, Parameters parameters)
     {
-        JsonElement? live = request.Content.Read(ServiceContent.ConfigurationFile);
-        if (live is not { ValueKind: JsonValueKind.Object } configuration)
+        LiveJson? live = request.Content.ReadLive(ServiceContent.ConfigurationFile);
+        if (live is not { Element.ValueKind: JsonValueKind.Object })
             return new Result(new JsonObject());
+        JsonElement configuration = live.Element;
         if (parameters.Version is int held && configuration.TryGetProperty("Version", out JsonElement version)
             && version.TryGetInt32(out int served) && served <= held)
         {
             request.ReturnCode = ReturnCodes.NoErrorAlreadyLatestVersion;
             return null;
         }
-        return new Result(JsonObject.Create(configuration)!);
+        return new Result(live);
     }
 }

@@ -62,7 +62,7 @@ public sealed partial class GameServiceHost
             http.Abort();
             return;
         }
-        await Write(http, answer.Status, answer.ContentType, answer.Body, answer.Headers).ConfigureAwait(false);
+        await Write(http, answer.Status, answer.ContentType, answer.Utf8, answer.Headers).ConfigureAwait(false);
         LogRequest(path, answer.Mode?.ToString() ?? "-", answer.ReturnCode?.ToString(CultureInfo.InvariantCulture) ?? "raw " + answer.Status, started);
     }
 
@@ -101,7 +101,7 @@ public sealed partial class GameServiceHost
         string body = "{\"returnCode\":" + code.ToString(CultureInfo.InvariantCulture)
             + (info != null ? ",\"errorInfo\":" + System.Text.Json.JsonSerializer.Serialize(info) : "") + "}";
         if (!http.RequestAborted.IsCancellationRequested)
-            await Write(http, 200, "application/json; charset=utf-8", body, null).ConfigureAwait(false);
+            await Write(http, 200, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(body), null).ConfigureAwait(false);
         LogRequest(BackupSaveEndpoint.EndpointPath, "Backup", code.ToString(CultureInfo.InvariantCulture), started);
     }
 
@@ -168,7 +168,7 @@ public sealed partial class GameServiceHost
         options.Observer(new ObservedRequest(http.Request.Method, path, headers, body));
     }
 
-    private static async Task Write(HttpContext http, int status, string contentType, string body, List<KeyValuePair<string, string>>? headers)
+    private static async Task Write(HttpContext http, int status, string contentType, byte[] bytes, List<KeyValuePair<string, string>>? headers)
     {
         try
         {
@@ -180,7 +180,6 @@ public sealed partial class GameServiceHost
                 foreach (KeyValuePair<string, string> header in headers)
                     response.Headers[header.Key] = header.Value;
             }
-            byte[] bytes = Encoding.UTF8.GetBytes(body);
             response.ContentLength = bytes.Length;
             await response.Body.WriteAsync(bytes, http.RequestAborted).ConfigureAwait(false);
         }

@@ -11,7 +11,7 @@ namespace GameService.Protocol;
 /// names; a member of the wrong type is answered -7 naming it) and writes the answered record's
 /// members beside the envelope (members that are null are left out).
 /// </summary>
-public abstract class EndpointHandler<TParameters> : IEndpointHandler where TParameters : class, new()
+public abstract class EndpointHandler<TParameters> : IWrittenEndpointHandler where TParameters : class, new()
 {
     public static readonly JsonSerializerOptions Json = new()
     {
@@ -22,7 +22,10 @@ public abstract class EndpointHandler<TParameters> : IEndpointHandler where TPar
     public abstract string Path { get; }
     public abstract AuthenticationMode Mode { get; }
 
-    public JsonObject Handle(ServiceRequest request)
+    public JsonObject Handle(ServiceRequest request) => JsonNode.Parse(HandleWritten(request)) as JsonObject ?? new JsonObject();
+
+    /// <summary>The answered record written once: a large member (the configuration) goes through as one block of text.</summary>
+    public byte[] HandleWritten(ServiceRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         TParameters parameters;
@@ -37,9 +40,11 @@ public abstract class EndpointHandler<TParameters> : IEndpointHandler where TPar
         }
         object? answer = Answer(request, parameters);
         if (answer == null)
-            return new JsonObject();
-        return JsonSerializer.SerializeToNode(answer, answer.GetType(), Json) as JsonObject
-            ?? throw new InvalidOperationException(GetType().Name + " answered something that is not a record.");
+            return "{}"u8.ToArray();
+        byte[] written = JsonSerializer.SerializeToUtf8Bytes(answer, answer.GetType(), Json);
+        return written.Length > 0 && written[0] == (byte)'{'
+            ? written
+            : throw new InvalidOperationException(GetType().Name + " answered something that is not a record.");
     }
 
     /// <summary>The answered record (null: no members of its own).</summary>

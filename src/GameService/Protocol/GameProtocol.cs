@@ -131,8 +131,9 @@ public sealed class GameProtocol
                 }
 
                 // One-time nonces: the pair just used is spent, and every answer hands out the next one.
-                if (session != null && scope.Nonces.Current(session) != nonceValue)
-                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "The nonce is not valid.", IssueNonce(scope, session, now), known, null, mode));
+                string? current = session == null ? null : scope.Nonces.Current(session);
+                if (session != null && current != nonceValue)
+                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "The nonce is not valid.", IssueNonce(scope, current == null ? null : session, now), known, null, mode));
                 if (session == null && nonceValue.Length > 0)
                     return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "A nonce value came without its session.", IssueNonce(scope, null, now), known, null, mode));
                 JsonObject nonce = IssueNonce(scope, session, now);
@@ -154,8 +155,17 @@ public sealed class GameProtocol
                 ServiceAnswer answer;
                 try
                 {
-                    JsonObject result = scope.Isolated(() => endpoint.Handle(request));
-                    answer = Envelope(request.ReturnCode < 0 ? ReturnCodes.NoError : request.ReturnCode, null, nonce, device, result, mode);
+                    int code() => request.ReturnCode < 0 ? ReturnCodes.NoError : request.ReturnCode;
+                    if (endpoint is IWrittenEndpointHandler written)
+                    {
+                        byte[] result = scope.Isolated(() => written.HandleWritten(request));
+                        answer = Envelope(code(), null, nonce, device, null, mode, written: result);
+                    }
+                    else
+                    {
+                        JsonObject result = scope.Isolated(() => endpoint.Handle(request));
+                        answer = Envelope(code(), null, nonce, device, result, mode);
+                    }
                 }
                 catch (EndpointRefusal refusal)
                 {
@@ -213,10 +223,10 @@ public sealed class GameProtocol
         return Encoding.UTF8.GetBytes(secretPart[..a] + sharedGameSecret[..b] + nonceValue + secretPart[a..] + sharedGameSecret[b..]);
     }
 
+    /// <param name="session">A session the service handed out (it keeps its name), or null for a new one.</param>
     private static JsonObject IssueNonce(IRequestScope scope, string? session, long now)
     {
-        if (session == null || scope.Nonces.Current(session) == null)
-            session = "session-" + Guid.NewGuid().ToString("N");
+        session ??= "session-" + Guid.NewGuid().ToString("N");
         string value = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
         scope.Nonces.Set(session, value, now);
         return new JsonObject { ["session"] = session, ["value"] = value };
@@ -237,17 +247,55 @@ public sealed class GameProtocol
         return device;
     }
 
+    /// <param name="written">The members as one object already written (a record handler's answer), instead of <paramref name="members"/>.</param>
     private ServiceAnswer Envelope(int returnCode, string? errorInfo, JsonObject? nonce, DeviceRecord? device, JsonObject? members,
-        AuthenticationMode? mode, bool omitTime = false)
+        AuthenticationMode? mode, bool omitTime = false, byte[]? written = null)
     {
-        JsonObject answer = members ?? new JsonObject();
-        answer["returnCode"] = returnCode;
-        if (errorInfo != null)
-            answer["errorInfo"] = errorInfo;
-        answer["time"] = omitTime ? 0 : clock();
-        if (nonce != null)
-            answer["nonce"] = nonce;
-        var reply = new ServiceAnswer { Body = answer.ToJsonString(), ReturnCode = returnCode, Mode = mode };
+        // The members as they stand (a configuration wrapped from the live file is copied through
+        // without being taken apart), then the envelope; an envelope member wins over a member of the same name.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            if (members != null)
+            {
+                foreach (var (name, value) in members)
+                {
+                    if (name is "returnCode" or "time" || (name == "errorInfo" && errorInfo != null) || (name == "nonce" && nonce != null))
+                        continue;
+                    writer.WritePropertyName(name);
+                    if (value == null) writer.WriteNullValue();
+                    else value.WriteTo(writer);
+                }
+            }
+            writer.WriteNumber("returnCode", returnCode);
+            if (errorInfo != null)
+                writer.WriteString("errorInfo", errorInfo);
+            writer.WriteNumber("time", omitTime ? 0 : clock());
+            if (nonce != null)
+            {
+                writer.WritePropertyName("nonce");
+                nonce.WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        byte[] body;
+        if (written != null && written.Length > 2)
+        {
+            // The record's members, then the envelope's: "{record...}" and "{envelope...}" joined into one object.
+            ReadOnlySpan<byte> record = written.AsSpan(0, written.AsSpan().LastIndexOf((byte)'}'));
+            ReadOnlySpan<byte> envelope = buffer.WrittenSpan[1..];
+            var joined = new byte[record.Length + 1 + envelope.Length];
+            record.CopyTo(joined);
+            joined[record.Length] = (byte)',';
+            envelope.CopyTo(joined.AsSpan(record.Length + 1));
+            body = joined;
+        }
+        else
+        {
+            body = buffer.WrittenSpan.ToArray();
+        }
+        var reply = new ServiceAnswer { Utf8 = body, ReturnCode = returnCode, Mode = mode };
         if (device != null)
             reply.Headers.Add(new KeyValuePair<string, string>(InstallIdHeader, device.InstallId));
         return reply;

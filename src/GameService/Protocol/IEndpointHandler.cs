@@ -14,3 +14,9 @@ public interface IEndpointHandler
     /// <summary>The answer's own members; they sit beside the envelope's.</summary>
     JsonObject Handle(ServiceRequest request);
 }
+
+/// <summary>A handler that can hand its answer over already written (the usual record handlers): one JSON object's UTF-8.</summary>
+public interface IWrittenEndpointHandler : IEndpointHandler
+{
+    byte[] HandleWritten(ServiceRequest request);
+}

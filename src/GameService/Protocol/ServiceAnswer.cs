@@ -8,7 +8,22 @@ public sealed class ServiceAnswer
 {
     public int Status { get; init; } = 200;
 
-    public string Body { get; init; } = "";
+    private string? body;
+    private byte[]? utf8;
+
+    /// <summary>The body's text (made from <see cref="Utf8"/> when only that was given).</summary>
+    public string Body
+    {
+        get => body ??= utf8 == null ? "" : System.Text.Encoding.UTF8.GetString(utf8);
+        init => body = value;
+    }
+
+    /// <summary>The body as it goes on the wire (made from <see cref="Body"/> when only that was given).</summary>
+    public byte[] Utf8
+    {
+        get => utf8 ??= System.Text.Encoding.UTF8.GetBytes(body ?? "");
+        init => utf8 = value;
+    }
 
     public string ContentType { get; init; } = "application/json; charset=utf-8";
 
