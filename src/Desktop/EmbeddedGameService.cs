@@ -17,9 +17,9 @@ namespace Desktop;
 
 /// <summary>
 /// <see cref="Begin"/> takes the port on the caller's thread (the addresses are set before the
-/// boot reads them) and brings the database and the web host up on a worker; connections made
-/// before it is up wait in the socket's queue. <see cref="Watch"/> reports the outcome on the
-/// main thread: the address in the log, or "Playing offline" with the reason in the top strip.
+/// boot reads them); <see cref="Watch"/> brings the database and the web host up on a worker once
+/// the first frame is shown (connections made before wait in the socket's queue), and reports the
+/// outcome on the main thread: the address in the log, or "Playing offline" with the reason in the top strip.
 /// </summary>
 public sealed class EmbeddedGameService : IDisposable
 {
@@ -28,7 +28,8 @@ public sealed class EmbeddedGameService : IDisposable
     public const string FolderName = "game-service";
 
     private readonly GameServiceHost? host;
-    private readonly Task? starting;
+    private Task? starting;
+    private int framesSeen;
     private readonly ConcurrentQueue<string> lines;
     private bool reported;
 
@@ -38,8 +39,6 @@ public sealed class EmbeddedGameService : IDisposable
         this.lines = lines;
         Failure = failure;
         DataFolder = folder;
-        if (host != null)
-            starting = Task.Run(host.StartAsync);
     }
 
     /// <summary>Why the service is not serving (the port, the database), or null while it starts or serves.</summary>
@@ -99,10 +98,20 @@ public sealed class EmbeddedGameService : IDisposable
         return new EmbeddedGameService(bound, null, folder, lines);
     }
 
-    /// <summary>Reports the outcome from the frame loop (the log, the strip) and passes the service's own log lines on.</summary>
+    /// <summary>
+    /// Starts the service once the first frame is up (so its loading never competes with the
+    /// window's first frame) and reports the outcome from the frame loop (the log, the strip),
+    /// passing the service's own log lines on.
+    /// </summary>
     public void Watch(EngineHost engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        // The second frame's first phase comes right after the first frame was shown.
+        engine.AddHook(FramePhase.Input, () =>
+        {
+            if (host != null && starting == null && ++framesSeen >= 2)
+                starting = Task.Run(host.StartAsync);
+        });
         engine.AddHook(FramePhase.Housekeeping, Report);
     }
 
@@ -119,7 +128,7 @@ public sealed class EmbeddedGameService : IDisposable
             reported = true;
             string reason = Failure;
             Log.Warning(LogCategory, () => "Playing offline: " + reason);
-            OfflineStrip.Show("Playing offline: " + reason);
+            OfflineStrip.Show("Playing offline: " + FirstSentence(reason));
         }
         else if (IsRunning)
         {
@@ -127,6 +136,13 @@ public sealed class EmbeddedGameService : IDisposable
             string url = host!.BaseUrl, data = host.DataFolder;
             Log.Info(LogCategory, () => "Game service on " + url + " (data in " + data + ")");
         }
+    }
+
+    /// <summary>The reason up to its first full stop (the log keeps the rest): what fits the strip.</summary>
+    public static string FirstSentence(string reason)
+    {
+        int end = reason.IndexOf(". ", StringComparison.Ordinal);
+        return end > 0 ? reason[..(end + 1)] : reason;
     }
 
     /// <summary>Stops the service (a few seconds at most for requests still running) and closes its database.</summary>

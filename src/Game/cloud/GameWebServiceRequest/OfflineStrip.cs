@@ -20,7 +20,7 @@ public sealed class OfflineStrip : Component
     /// <summary>An engine layer no view uses (the splash's, gone by the time the strip shows).</summary>
     public const int Layer = 31;
     public const float CameraDepth = 1000f;
-    public const float Height = 34f;
+    public const float Height = 50f;
 
     private Camera? stripCamera;
     private SceneObject? bar;
@@ -78,7 +78,8 @@ public sealed class OfflineStrip : Component
             label = text.AddComponent<UILabel>();
             label.dontLocalize = true;
             label.font = font;
-            label.textHeight = 20f;
+            label.textHeight = 17f;
+            label.multiLine = true;
             label.Color = new Color(1f, 0.93f, 0.85f, 1f);
         }
         Fit();
@@ -97,6 +98,6 @@ public sealed class OfflineStrip : Component
         stripCamera.OrthographicSize = height * 0.5f;
         bar.Transform.LocalPosition = new Vector3(0f, height * 0.5f - Height * 0.5f, 0f);
         barElement!.Size = new Vector2(width, Height);
-        if (labelElement != null) labelElement.Size = new Vector2(width - 24f, Height);
+        if (labelElement != null) labelElement.Size = new Vector2(width - 24f, Height - 6f);
     }
 }
