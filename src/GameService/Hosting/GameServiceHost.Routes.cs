@@ -64,7 +64,13 @@ public sealed partial class GameServiceHost
         }
         await Write(http, answer.Status, answer.ContentType, answer.Utf8, answer.Headers).ConfigureAwait(false);
         LogRequest(path, answer.Mode?.ToString() ?? "-", answer.ReturnCode?.ToString(CultureInfo.InvariantCulture) ?? "raw " + answer.Status, started);
+        // A live file a tester broke while editing is said once; the last good reading is handed out meanwhile.
+        string? broken = options.Content.Problem;
+        if (broken != null && !string.Equals(broken, Interlocked.Exchange(ref lastContentProblem, broken), StringComparison.Ordinal))
+            Note("A live file does not read, its last good reading is handed out: " + broken);
     }
+
+    private string? lastContentProblem;
 
     private async Task SaveBackup(HttpContext http)
     {
@@ -194,8 +200,21 @@ public sealed partial class GameServiceHost
     {
         if (options.Log == null)
             return;
-        Note(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + path + " " + mode + " " + code + " "
+        Note(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Printable(path) + " " + mode + " " + code + " "
             + Milliseconds(started).ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+    }
+
+    // A path from outside, as one short line: no control characters that could start a line of their own.
+    private static string Printable(string path)
+    {
+        var line = new StringBuilder(Math.Min(path.Length, 200));
+        foreach (char c in path)
+        {
+            if (line.Length == 200)
+                return line.Append('…').ToString();
+            line.Append(char.IsControl(c) ? '?' : c);
+        }
+        return line.ToString();
     }
 
     private static string ContentTypeOf(string path) => Path.GetExtension(path).ToLowerInvariant() switch

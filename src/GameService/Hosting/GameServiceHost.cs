@@ -126,6 +126,8 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             });
             // Kestrel listens on the socket bound above instead of binding its own.
             builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = _ => listener);
+            // A game quitting does not wait long for requests still running.
+            builder.WebHost.UseShutdownTimeout(TimeSpan.FromSeconds(2));
             builder.Services.AddRoutingCore();
             app = builder.Build();
             MapRoutes(app);

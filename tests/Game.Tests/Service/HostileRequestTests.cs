@@ -182,5 +182,9 @@ public sealed class HostileRequestTests : IDisposable
         Assert.Matches(@" Device -10 ", lines[1]);
         foreach (string secret in new[] { signature, Secret, Secret[..18], nonce, "dev-1" })
             Assert.DoesNotContain(secret, log.ToString());
+
+        // A path cannot start a line of its own in the log.
+        Exchange(Post("/game/%0A12:00:00.000%20/forged%20Device%200", Plain, Sign("/game/\n12:00:00.000 /forged Device 0", Plain)));
+        Assert.Equal(3, log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 }
