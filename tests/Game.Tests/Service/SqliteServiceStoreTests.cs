@@ -93,6 +93,26 @@ public sealed class SqliteServiceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ASecondServiceThatCannotStartLetsGoOfItsPortSoGamesPointedAtItAreRefusedAtOnce()
+    {
+        using SqliteServiceStore first = SqliteServiceStore.Open(folder.Data);
+        var second = GameService.Hosting.GameServiceHost.Bind(new GameService.Hosting.GameServiceOptions
+        {
+            DataFolder = folder.Data,
+            Content = new GameService.Content.ServiceContent(Array.Empty<string>()),
+            SharedGameSecret = "secret",
+        });
+
+        var refused = Assert.Throws<ServiceStartException>(() => second.StartAsync().GetAwaiter().GetResult());
+
+        Assert.Contains("in use by another game service", refused.Message);
+        using var client = new System.Net.Sockets.TcpClient();
+        var connecting = Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => client.Connect("127.0.0.1", second.Port));
+        Assert.Equal(System.Net.Sockets.SocketError.ConnectionRefused, connecting.SocketErrorCode);
+        second.Dispose();
+    }
+
+    [Fact]
     public void TheEarlierServicesStateFileIsImportedOnceAndKept()
     {
         Directory.CreateDirectory(folder.Data);
