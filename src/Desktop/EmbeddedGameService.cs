@@ -117,25 +117,27 @@ public sealed class EmbeddedGameService : IDisposable
 
     private void Report()
     {
+        if (!reported)
+        {
+            if (starting is { IsCompleted: true, IsCompletedSuccessfully: false })
+                Failure = starting.Exception?.GetBaseException().Message ?? "the service stopped";
+            if (Failure != null)
+            {
+                reported = true;
+                string reason = Failure;
+                Log.Warning(LogCategory, () => "Playing offline: " + reason);
+                OfflineStrip.Show("Playing offline: " + FirstSentence(reason));
+            }
+            else if (IsRunning)
+            {
+                reported = true;
+                string url = host!.BaseUrl, data = host.DataFolder;
+                Log.Info(LogCategory, () => "Game service on " + url + " (data in " + data + ")");
+            }
+        }
+        // The service's own lines (one a request) after its address.
         while (lines.TryDequeue(out string? line))
             Log.Debug(LogCategory, () => line);
-        if (reported)
-            return;
-        if (starting is { IsCompleted: true, IsCompletedSuccessfully: false })
-            Failure = starting.Exception?.GetBaseException().Message ?? "the service stopped";
-        if (Failure != null)
-        {
-            reported = true;
-            string reason = Failure;
-            Log.Warning(LogCategory, () => "Playing offline: " + reason);
-            OfflineStrip.Show("Playing offline: " + FirstSentence(reason));
-        }
-        else if (IsRunning)
-        {
-            reported = true;
-            string url = host!.BaseUrl, data = host.DataFolder;
-            Log.Info(LogCategory, () => "Game service on " + url + " (data in " + data + ")");
-        }
     }
 
     /// <summary>The reason up to its first full stop (the log keeps the rest): what fits the strip.</summary>
