@@ -45,7 +45,16 @@ public sealed partial class GameServiceHost
             {
                 Observe(http, path, body);
                 IHeaderDictionary headers = http.Request.Headers;
-                answer = Protocol.Handle(path, name => headers.TryGetValue(name, out var v) ? v.ToString() : null, body);
+                try
+                {
+                    answer = Protocol.Handle(path, name => headers.TryGetValue(name, out var v) ? v.ToString() : null, body);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    // Whatever went wrong inside, the game gets a protocol answer, never a 500.
+                    Note(Printable(path) + ": " + e.GetType().Name + ": " + e.Message);
+                    answer = Protocol.Refusal(ReturnCodes.UnexpectedError, "The service failed.");
+                }
             }
         }
         if (answer.Hang)

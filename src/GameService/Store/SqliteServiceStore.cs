@@ -221,8 +221,16 @@ public sealed partial class SqliteServiceStore : IServiceStore
     {
         try
         {
-            if (commit) transaction!.Commit();
-            else transaction!.Rollback();
+            if (commit)
+            {
+                transaction!.Commit();
+            }
+            else
+            {
+                // SQLite may have rolled back already (a full disk, an interrupted statement): nothing is left to undo then.
+                try { transaction!.Rollback(); }
+                catch (Exception e) when (e is SqliteException or InvalidOperationException) { }
+            }
         }
         finally
         {
