@@ -71,6 +71,76 @@ public sealed class ShippedLevelSetTests : IDisposable
         Assert.Fail(name + " was not won in " + Runs + " seeded runs.");
     }
 
+    private static int StarsOf(int points, int[] thresholds)
+    {
+        int stars = 0;
+        foreach (int threshold in thresholds) stars += points >= threshold ? 1 : 0;
+        return stars;
+    }
+
+    [Fact]
+    public void TheBotsMedianWinEarnsTwoStarsAndTheir85thPercentileWinThree()
+    {
+        // Seeds other than those the thresholds were set from: the stars must hold for new plays.
+        var stars = new List<int>();
+        int bonusWins = 0;
+        foreach (LevelProxy level in HeadlessLevelPlay.MainLevels())
+        {
+            string name = level.LevelAssetName;
+            for (int run = 0; run < 3; run++)
+            {
+                LevelProxy proxy = HeadlessLevelPlay.FindMainLevel(name);
+                int[] thresholds = proxy.LevelStub.starThresholds;
+                LevelPlayOutcome outcome = play.Play(proxy, 77_000 + run * 131, 3);
+                if (!outcome.Won) continue;
+                Assert.True(outcome.FinalPoints >= outcome.LevelPoints, name + ": the aftermath took points away");
+                bonusWins += outcome.FinalPoints > outcome.LevelPoints ? 1 : 0;
+                stars.Add(StarsOf(outcome.FinalPoints, thresholds));
+            }
+        }
+        stars.Sort();
+        output.WriteLine(stars.Count + " wins: " + stars.FindAll(s => s == 3).Count + " with three stars, "
+            + stars.FindAll(s => s == 2).Count + " with two, " + stars.FindAll(s => s <= 1).Count + " with one.");
+
+        Assert.InRange(stars.Count, 100, int.MaxValue);
+        Assert.Equal(2, BotStatistics.Percentile(stars, 50));
+        Assert.Equal(3, BotStatistics.Percentile(stars, 85));
+        // Nearly every win leaves moves for the end-of-level bonus, which the thresholds count.
+        Assert.InRange(bonusWins, stars.Count * 3 / 4, stars.Count);
+    }
+
+    [Fact]
+    public void EveryShippedLevelsStarThresholdsWereSetOnItAsItIs()
+    {
+        SortedDictionary<string, StarThresholdEntry> entries = StarThresholdFile.Read(StarThresholdFile.PathIn(ContentLocator.FindResourcesRoot()));
+        var problems = new List<string>();
+        foreach (LevelProxy level in HeadlessLevelPlay.MainLevels())
+        {
+            var asset = (LevelAsset)level.LevelAsset;
+            if (StarThresholdFile.Problem(entries, level.LevelAssetName, asset) is string problem) problems.Add(level.LevelAssetName + ": " + problem);
+            else Assert.Equal(entries[level.LevelAssetName].Thresholds, asset.starThresholds);
+        }
+        Assert.Empty(problems);
+    }
+
+    [Fact]
+    public void LevelThreeWonByChainsOfThreeEarnsOneOrTwoStars()
+    {
+        int wins = 0;
+        for (int run = 0; run < 6; run++)
+        {
+            LevelProxy proxy = HeadlessLevelPlay.FindMainLevel("Level_003");
+            LevelPlayOutcome outcome = play.Play(proxy, 5_000 + run, 3, chainsOfThree: true);
+            output.WriteLine("run " + run + ": " + outcome.EndState + " after " + outcome.MovesUsed + " moves, " + outcome.FinalPoints + " points");
+            if (!outcome.Won) continue;
+            wins++;
+            // The level result raises a win's points to the first star.
+            int[] thresholds = proxy.LevelStub.starThresholds;
+            Assert.InRange(StarsOf(Math.Max(outcome.FinalPoints, thresholds[0]), thresholds), 1, 2);
+        }
+        Assert.InRange(wins, 5, 6);
+    }
+
     [Fact]
     public void TheLevelsUseEveryLevelTypeBossMechanicAndBelt()
     {

@@ -229,6 +229,47 @@ public sealed class PlayerBot
         }
     }
 
+    /// <summary>
+    /// A chain of exactly three tiles, as a careful beginner plays: drawn at random from every legal
+    /// chain of three on the board, among those of a goal colour when there are any. None when the
+    /// board holds no legal chain.
+    /// </summary>
+    public List<Tile>? GetChainOfThree()
+    {
+        UpdateGoalColors();
+        DragLogic drag = game.DragLogic!;
+        var all = new List<List<Tile>>();
+        var ofGoals = new List<List<Tile>>();
+        var second = new List<Tile>();
+        foreach (Tile first in game.Board.Tiles)
+        {
+            if (!drag.IsTileValidForDrag(first) || first.Piece!.MatchColor == MatchColor.NotMatchable)
+            {
+                continue;
+            }
+            game.Board.GetAdjacents(first, second);
+            foreach (Tile b in second)
+            {
+                if (!drag.IsTileValidForDrag(b) || !first.IsChainableWithTile(b))
+                {
+                    continue;
+                }
+                game.Board.GetAdjacents(b, adjacent);
+                foreach (Tile c in adjacent)
+                {
+                    if (c != first && drag.IsTileValidForDrag(c) && b.IsChainableWithTile(c) && first.IsChainableWithTile(c))
+                    {
+                        var chain = new List<Tile> { first, b, c };
+                        all.Add(chain);
+                        if (goalColorList.Contains(first.Piece.MatchColor)) ofGoals.Add(chain);
+                    }
+                }
+            }
+        }
+        List<List<Tile>> pick = ofGoals.Count > 0 ? ofGoals : all;
+        return pick.Count == 0 ? null : pick[random.Range(0, pick.Count)];
+    }
+
     /// <summary>The first chain of three neighbouring tiles, each chainable with the one before, in board order.</summary>
     private List<Tile>? FindAnyLegalChain()
     {
