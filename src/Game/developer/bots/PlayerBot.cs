@@ -140,8 +140,29 @@ public sealed class PlayerBot
         {
             yield return null;
         }
-        LogResults(session.ConstructLevelResult());
+        // The result as the last move left it; a won level with moves left is recorded only once
+        // the game view's aftermath has run, so that whoever plays the next level does not cut
+        // this one short before it is stored.
+        LevelResult result = session.ConstructLevelResult();
+        if (session.GetState() == LevelSession.LevelSessionState.Completed && session.MovesLeft > 0 && !session.LevelAsset.disableMoves)
+        {
+            for (int frame = 0; frame < MaxFramesBeforeAftermath && !AfterMathLogic.IsRunning && game.IsAlive; frame++)
+            {
+                yield return null;
+            }
+            while (AfterMathLogic.IsRunning && game.IsAlive)
+            {
+                yield return null;
+            }
+        }
+        LogResults(result);
     }
+
+    /// <summary>
+    /// Frames the bot waits for the aftermath of a won level to begin (the celebration, the banner
+    /// and the post-game hooks come first); a game view that runs none does not keep it waiting.
+    /// </summary>
+    public const int MaxFramesBeforeAftermath = 3600;
 
     /// <summary>The colours of the goals: the active ones in a Normal level, all of the level's in a Boss level.</summary>
     public void UpdateGoalColors()
