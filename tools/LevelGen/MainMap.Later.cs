@@ -183,8 +183,8 @@ public static partial class MainMap
             case 55:
                 // The experimental boss drools over the board.
                 b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(22).Goal(Red, 20).Goal(Green, 20)
-                    .Configure(a => a.bossInfo = Boss(BossType.Experimental, 40, 3, 2))
-                    .Tell("This boss drools over your pieces. Link pieces next to the drool to wipe it off!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
+                    .Configure(a => a.bossInfo = Boss(BossType.Experimental, 40, 3, 2, first: true))
+                    .Tell("This boss drools over your pieces, even before your first move. Link pieces next to the drool to wipe it off!", Game.Levels.Tutorial.TutorialStep.MessagePosition.Boss);
                 break;
             case 56:
                 difficulty = LevelDifficulty.Hard;

@@ -85,7 +85,9 @@ public static partial class MainMap
                 b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(22).Goal(Red, 14).Goal(Blue, 14).Goal(Green, 14);
                 break;
             case 7:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(22).Goal(Pink, 15).Goal(Yellow, 15);
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(22).Goal(Pink, 15).Goal(Yellow, 15)
+                    .Place(2, 4, "XBomb:Pink").Place(6, 2, "XBomb:Pink").Place(4, 5, "XBomb:Yellow")
+                    .Teach("XBomb:Pink", "Cross bombs clear their own cell and the four around it. Link one with pieces of its colour!");
                 break;
             case 8:
                 b.Colors(Red, Blue, Green, Yellow, Pink).Moves(20).Goal(Pink, 20)
@@ -174,8 +176,11 @@ public static partial class MainMap
                     .Configure(a => a.hardLevelParameters = new HardLevelParameters(22, 0));
                 break;
             case 26:
+                // No move limit: the moves are only counted, and the level ends when its goals are met.
                 b.Shape(Shapes.Bowl).Colors(Red, Blue, Green, Yellow).Moves(24).Goal("Popcorn", 8).Goal(Yellow, 15)
-                    .Scatter("Popcorn", 8, 3, 6);
+                    .Scatter("Popcorn", 8, 3, 6)
+                    .Configure(a => a.disableMoves = true)
+                    .Tell("No move limit here: take your time and pop all the popcorn!");
                 break;
             case 27:
                 b.Colors(Red, Blue, Green, Yellow, Pink).Moves(28).Goal("Blocker", 10).Scatter("Blocker", 10, 0, 3, amount: 1);

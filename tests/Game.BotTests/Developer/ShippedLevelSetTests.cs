@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Engine.Content;
 using Game.Developer.Bots;
 using Game.Levels.Assets;
@@ -142,37 +143,49 @@ public sealed class ShippedLevelSetTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelsUseEveryLevelTypeBossMechanicAndBelt()
+    public void TheLevelsUseEveryLevelTypeBossPieceKindAndBelt()
     {
         var types = new HashSet<LevelAsset.LevelType>();
         var bosses = new HashSet<BossType>();
-        var kinds = new HashSet<string>(StringComparer.Ordinal);
-        bool belts = false;
+        // Each element class of the level set, with the first level (in map order) that uses it.
+        var firstUse = new Dictionary<string, (LevelAsset level, string name)>(StringComparer.Ordinal);
+        bool belts = false, firstMoveAttack = false, noMoveLimit = false;
         int taught = 0;
         foreach (LevelProxy proxy in HeadlessLevelPlay.MainLevels())
         {
             var level = (LevelAsset)proxy.LevelAsset;
+            (LevelAsset, string) use = (level, proxy.LevelAssetName);
             types.Add(level.levelType);
-            if (level.levelType == LevelAsset.LevelType.Boss) bosses.Add(level.bossInfo.bossType);
+            if (level.levelType == LevelAsset.LevelType.Boss)
+            {
+                bosses.Add(level.bossInfo.bossType);
+                firstMoveAttack |= level.bossInfo.attackFirstMove;
+            }
+            noMoveLimit |= level.disableMoves;
             taught += level.tutorialSteps.Count > 0 ? 1 : 0;
             foreach (LevelAsset.TileInfo tile in level.tiles)
             {
-                belts |= tile.isConveyor && !tile.disabled;
-                if (!string.IsNullOrEmpty(tile.pieceTypeId)) kinds.Add(new PieceTypeId(tile.pieceTypeId).TypeInId?.Name ?? tile.pieceTypeId);
-                foreach (TileElementInfo element in tile.tileElements) kinds.Add(element.pieceTypeId ?? string.Empty);
+                if (tile.disabled) continue;
+                belts |= tile.isConveyor;
+                if (!string.IsNullOrEmpty(tile.pieceTypeId) && tile.pieceTypeId != PieceDatabase.RANDOM_PIECE_ID)
+                    firstUse.TryAdd(new PieceTypeId(tile.pieceTypeId).TypeInId!.Name, use);
+                foreach (TileElementInfo element in tile.tileElements)
+                    firstUse.TryAdd(new PieceTypeId(element.pieceTypeId!).TypeInId!.Name, use);
             }
+            foreach (SpawnInfo spawn in level.spawnInfos) firstUse.TryAdd(new PieceTypeId(spawn.id).TypeInId!.Name, use);
         }
 
         Assert.Equal(Enum.GetValues<LevelAsset.LevelType>(), Sorted(types));
         Assert.Equal(Enum.GetValues<BossType>(), Sorted(bosses));
         Assert.True(belts, "no level has a belt");
-        string[] mechanics =
-        {
-            "Lock", "Key", "MultipleHits", "Crate", "Safe", "Converter", "MultiConverter", "PieceMark", "Drool", "DropTarget",
-            "Wall", "Mole", "MolePile", "Eater", "Follower", "ColoredFollower", "FollowTarget", "Spreader", "PermanentSpreader",
-            "VineSpreader", "Vine", "Present", "Blocker", "Popcorn", "Honey", "DropToBottom", "LineBlaster",
-        };
-        Assert.Empty(Array.FindAll(mechanics, m => !kinds.Contains(m)));
+        Assert.True(firstMoveAttack, "no boss attacks before the first move");
+        Assert.True(noMoveLimit, "no level is played without a move limit");
+        var registered = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (PieceTypeInfo info in play.Pieces.pieceTypeInfo) registered.Add(info.AsId().TypeInId!.Name);
+        Assert.Empty(registered.Where(kind => !firstUse.ContainsKey(kind)));
+        // A kind is shown by a tutorial step of the level that brings it.
+        Assert.Empty(registered.Where(kind => firstUse.TryGetValue(kind, out var first) && first.level.tutorialSteps.Count == 0)
+            .Select(kind => kind + " first in " + firstUse[kind].name));
         Assert.InRange(taught, 20, int.MaxValue);
     }
 

@@ -173,7 +173,6 @@ public sealed class HeadlessLevelPlay : IDisposable
         SeatCustomers(levelHud, logic.Session!);
 
         LevelSession session = logic.Session!;
-        int movesAtStart = session.MovesLeft;
         var bot = new PlayerBot(logic, iterations, random);
         for (int move = 0; move < maxMoves && session.GetState() == LevelSession.LevelSessionState.Playing && logic.DraggingEnabled; move++)
         {
@@ -187,7 +186,8 @@ public sealed class HeadlessLevelPlay : IDisposable
         }
         RunUntilSettled(logic);
         LevelSession.LevelSessionState end = session.GetState();
-        int movesUsed = movesAtStart - session.MovesLeft;
+        // Counted by the session: a level without a move limit counts its moves too.
+        int movesUsed = session.MovesUsed;
         int lastMovePoints = session.LevelPoints;
         bool won = end == LevelSession.LevelSessionState.Completed;
         if (won)
