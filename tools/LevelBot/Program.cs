@@ -71,7 +71,7 @@ internal static class Program
         string resources = ContentLocator.FindResourcesRoot();
         Engine.Templates.ComponentTypes.RegisterAssembly(typeof(PlayerBot).Assembly);
         Console.WriteLine(movesNeeded
-            ? "level            type             wins  moves the wins took p50 / p65 / p80 / p95   moves now"
+            ? "level            type             wins  moves the wins took p50 / p65 / p80 / p95   moves now        every win's moves"
             : "level            type             valid  wins  moves(avg/max of) used  last p50  final p20 / p40 / p75    stars now         from play          median/p85 win");
         var stars = new SortedDictionary<string, StarThresholdEntry>(StringComparer.Ordinal);
         var summaries = new List<LevelSummary>();
@@ -123,7 +123,7 @@ internal static class Program
         var asset = (LevelAsset)first.LevelAsset;
         string type = asset.levelType.ToString();
         int[] starsNow = (int[])asset.starThresholds.Clone();
-        int moveLimit = asset.moves;
+        int moveLimit = 0;
         string playHash = LevelContentWriter.ComputePlayHash(asset);
         List<string> errors = new LevelValidator(asset, name, play.Pieces).ValidateAll().errorList;
         errors.AddRange(LevelSetCheck.CheckLevel(asset, first.LevelMetaData, first.LevelStub.starThresholds, play.Pieces));
@@ -135,6 +135,7 @@ internal static class Program
             lastMove.Add(outcome.LevelPoints);
             final.Add(outcome.FinalPoints);
             movesTotal += outcome.MovesUsed;
+            moveLimit = outcome.MoveLimit;
             movesMax = Math.Max(movesMax, outcome.MovesUsed);
             if (outcome.Won)
             {
@@ -151,12 +152,14 @@ internal static class Program
         won.Sort();
         int[]? fromPlay = BotStatistics.StarThresholds(won, final);
         double movesUsed = (double)movesTotal / runs;
-        double share = moveLimit > 0 ? movesUsed / moveLimit : 0;
+        // A level without a move limit has no share of its moves to tell.
+        double share = moveLimit > 0 ? movesUsed / moveLimit : double.NaN;
         string winsStars = won.Count == 0 ? "-"
             : StarsOf(BotStatistics.Percentile(won, 50), starsNow) + " / " + StarsOf(BotStatistics.Percentile(won, 85), starsNow);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,-16} {1,-16} {2,-6} {3,3}%  {4,6:0.0} / {5,3} of {6,-3} {7,3:0}%  {8,8}  {9,9} / {10,6} / {11,6}   {12,-17} {13,-18} {14}",
-            name, type, isValid ? "yes" : errors.Count + " err", wins * 100 / runs, movesUsed, movesMax, moveLimit, share * 100,
+            "{0,-16} {1,-16} {2,-6} {3,3}%  {4,6:0.0} / {5,3} of {6,-3} {7,4}  {8,8}  {9,9} / {10,6} / {11,6}   {12,-17} {13,-18} {14}",
+            name, type, isValid ? "yes" : errors.Count + " err", wins * 100 / runs, movesUsed, movesMax, moveLimit > 0 ? moveLimit.ToString(CultureInfo.InvariantCulture) : "-",
+            double.IsNaN(share) ? "-" : (share * 100).ToString("0", CultureInfo.InvariantCulture) + "%",
             BotStatistics.Percentile(lastMove, 50), BotStatistics.Percentile(won, 20), BotStatistics.Percentile(won, 40),
             BotStatistics.Percentile(won, 75), string.Join("/", starsNow), fromPlay == null ? "-" : string.Join("/", fromPlay), winsStars));
         return new LevelSummary(name, human, type, isValid, runs, wins, movesUsed, share, fromPlay, playHash);
@@ -198,13 +201,16 @@ internal static class Program
     private static void PrintGroup(string label, List<LevelSummary> levels, string tail = "")
     {
         double winRate = 0, used = 0;
+        int limited = 0;
         foreach (LevelSummary s in levels)
         {
             winRate += (double)s.Wins / s.Runs;
+            if (double.IsNaN(s.MovesShare)) continue;
             used += s.MovesShare;
+            limited++;
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-17} {1,6}  {2,7:0}%  {3,9:0}%{4}",
-            label, levels.Count, winRate * 100 / levels.Count, used * 100 / levels.Count, tail));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-17} {1,6}  {2,7:0}%  {3,10}{4}",
+            label, levels.Count, winRate * 100 / levels.Count, limited == 0 ? "-" : (used * 100 / limited).ToString("0", CultureInfo.InvariantCulture) + "%", tail));
     }
 
     private static void Add<TKey>(SortedDictionary<TKey, List<LevelSummary>> groups, TKey key, LevelSummary summary) where TKey : notnull
@@ -217,26 +223,31 @@ internal static class Program
     private static void MovesNeeded(HeadlessLevelPlay play, string name, int runs, int seed, int iterations)
     {
         var asset = (LevelAsset)HeadlessLevelPlay.FindMainLevel(name).LevelAsset;
-        int moves = asset.moves;
+        int moves = asset.moves, hardMoves = asset.hardLevelParameters.moves;
         var needed = new List<int>();
         try
         {
             for (int run = 0; run < runs; run++)
             {
                 LevelProxy proxy = HeadlessLevelPlay.FindMainLevel(name);
-                ((LevelAsset)proxy.LevelAsset).moves = UnlimitedMoves;
+                var level = (LevelAsset)proxy.LevelAsset;
+                level.moves = UnlimitedMoves;
+                if (hardMoves > 0) level.hardLevelParameters.moves = UnlimitedMoves;
                 LevelPlayOutcome outcome = play.Play(proxy, SeedOf(seed, name, run), iterations);
                 if (outcome.Won) needed.Add(outcome.MovesUsed);
             }
         }
         finally
         {
-            ((LevelAsset)HeadlessLevelPlay.FindMainLevel(name).LevelAsset).moves = moves;
+            var level = (LevelAsset)HeadlessLevelPlay.FindMainLevel(name).LevelAsset;
+            level.moves = moves;
+            level.hardLevelParameters.moves = hardMoves;
         }
         needed.Sort();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,-16} {2,3}%  {3,23} / {4,3} / {5,3} / {6,3}   {7}",
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,-16} {2,3}%  {3,23} / {4,3} / {5,3} / {6,3}   {7,-16} {8}",
             name, asset.levelType, needed.Count * 100 / runs, BotStatistics.Percentile(needed, 50), BotStatistics.Percentile(needed, 65),
-            BotStatistics.Percentile(needed, 80), BotStatistics.Percentile(needed, 95), moves));
+            BotStatistics.Percentile(needed, 80), BotStatistics.Percentile(needed, 95),
+            hardMoves > 0 ? moves + " (hard " + hardMoves + ")" : moves.ToString(CultureInfo.InvariantCulture), string.Join(",", needed)));
     }
 
     /// <summary>A seed per level and run that does not change when levels are added before it.</summary>

@@ -31,8 +31,9 @@ namespace Game.Developer.Bots;
 /// The points the level result stores: after a win, those of the post-game hooks and the aftermath
 /// included; after a loss the points of the last move. Stars are earned on these.
 /// </param>
+/// <param name="MoveLimit">The moves the level gave at its start (a hard level's own); 0 for a level without a move limit.</param>
 public readonly record struct LevelPlayOutcome(bool Won, int MovesUsed, int LevelPoints, string EndState, string GoalsLeft,
-    IReadOnlyList<string> Messages, int FinalPoints = 0);
+    IReadOnlyList<string> Messages, int FinalPoints = 0, int MoveLimit = 0);
 
 /// <summary>
 /// One headless world for one level play at a time. The world is process-wide (fiber driver,
@@ -173,6 +174,7 @@ public sealed class HeadlessLevelPlay : IDisposable
         SeatCustomers(levelHud, logic.Session!);
 
         LevelSession session = logic.Session!;
+        int moveLimit = session.LevelAsset.disableMoves ? 0 : session.MovesLeft;
         var bot = new PlayerBot(logic, iterations, random);
         for (int move = 0; move < maxMoves && session.GetState() == LevelSession.LevelSessionState.Playing && logic.DraggingEnabled; move++)
         {
@@ -195,7 +197,7 @@ public sealed class HeadlessLevelPlay : IDisposable
             RunEndOfLevel(logic);
         }
         // The session's own points: the level result raises them to the first star.
-        return new LevelPlayOutcome(won, movesUsed, lastMovePoints, end.ToString(), GoalsLeft(session), bot.Messages, session.LevelPoints);
+        return new LevelPlayOutcome(won, movesUsed, lastMovePoints, end.ToString(), GoalsLeft(session), bot.Messages, session.LevelPoints, moveLimit);
     }
 
     /// <summary>Frames the end of a won level may take: the aftermath of many moves at the play's speed.</summary>
