@@ -24,6 +24,13 @@ internal static class Program
 
     private const int DefaultSeed = 20261226;
 
+    /// <summary>
+    /// Main levels up to this number are a new player's first: their stars are set from a
+    /// beginner's plays (chains of three) instead of the bot's, so that a new player's win shows
+    /// two stars or three.
+    /// </summary>
+    private const int BeginnerLevels = 2;
+
     /// <summary>The move limit of a play with --moves-needed.</summary>
     private const int UnlimitedMoves = 150;
 
@@ -151,6 +158,18 @@ internal static class Program
         lastMove.Sort();
         won.Sort();
         int[]? fromPlay = BotStatistics.StarThresholds(won, final);
+        if (human <= BeginnerLevels && first.IndexPath.Length == 1)
+        {
+            var beginnerWon = new List<int>();
+            var beginnerAll = new List<int>();
+            for (int run = 0; run < runs; run++)
+            {
+                LevelPlayOutcome outcome = play.Play(HeadlessLevelPlay.FindMainLevel(name), SeedOf(seed, name, run), iterations, chainsOfThree: true);
+                beginnerAll.Add(outcome.FinalPoints);
+                if (outcome.Won) beginnerWon.Add(outcome.FinalPoints);
+            }
+            fromPlay = BotStatistics.StarThresholds(beginnerWon, beginnerAll, BotStatistics.BeginnerStarPercentiles);
+        }
         double movesUsed = (double)movesTotal / runs;
         // A level without a move limit has no share of its moves to tell.
         double share = moveLimit > 0 ? movesUsed / moveLimit : double.NaN;

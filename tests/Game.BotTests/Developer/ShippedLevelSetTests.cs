@@ -124,22 +124,30 @@ public sealed class ShippedLevelSetTests : IDisposable
         Assert.Empty(problems);
     }
 
-    [Fact]
-    public void LevelThreeWonByChainsOfThreeEarnsOneOrTwoStars()
+    [Theory]
+    // A new player's first levels show two stars or three for nearly every win by chains of three
+    // (the lowest a beginner's plays came to earns one); from level 3 such a win earns one or two.
+    [InlineData("Level_001", 2, 3, 5)]
+    [InlineData("Level_002", 2, 3, 5)]
+    [InlineData("Level_003", 1, 2, 6)]
+    public void AnEarlyLevelWonByChainsOfThreeEarnsItsStars(string name, int fewest, int most, int inRange)
     {
-        int wins = 0;
+        int wins = 0, earned = 0;
         for (int run = 0; run < 6; run++)
         {
-            LevelProxy proxy = HeadlessLevelPlay.FindMainLevel("Level_003");
+            LevelProxy proxy = HeadlessLevelPlay.FindMainLevel(name);
             LevelPlayOutcome outcome = play.Play(proxy, 5_000 + run, 3, chainsOfThree: true);
             output.WriteLine("run " + run + ": " + outcome.EndState + " after " + outcome.MovesUsed + " moves, " + outcome.FinalPoints + " points");
             if (!outcome.Won) continue;
             wins++;
             // The level result raises a win's points to the first star.
             int[] thresholds = proxy.LevelStub.starThresholds;
-            Assert.InRange(StarsOf(Math.Max(outcome.FinalPoints, thresholds[0]), thresholds), 1, 2);
+            int stars = StarsOf(Math.Max(outcome.FinalPoints, thresholds[0]), thresholds);
+            Assert.InRange(stars, 1, most);
+            earned += stars >= fewest ? 1 : 0;
         }
         Assert.InRange(wins, 5, 6);
+        Assert.InRange(earned, inRange, 6);
     }
 
     [Fact]

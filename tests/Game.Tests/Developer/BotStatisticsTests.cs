@@ -49,6 +49,19 @@ public sealed class BotStatisticsTests : IDisposable
     }
 
     [Fact]
+    public void ABeginnersThresholdsLetAllButTheLowestWinEarnTwoStars()
+    {
+        var won = new List<int>();
+        for (int i = 1; i <= 40; i++) won.Add(i * 1000 + 50);
+
+        int[] stars = BotStatistics.StarThresholds(won, won, BotStatistics.BeginnerStarPercentiles)!;
+
+        Assert.Equal(new[] { 1000, 1100, 16000 }, stars);
+        Assert.Equal(39, won.FindAll(p => p >= stars[1]).Count);
+        Assert.Equal(25, won.FindAll(p => p >= stars[2]).Count);
+    }
+
+    [Fact]
     public void NoPlaysGiveNoThresholds() => Assert.Null(BotStatistics.StarThresholds(Array.Empty<int>(), Array.Empty<int>()));
 
     [Fact]

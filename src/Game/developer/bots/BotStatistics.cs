@@ -15,6 +15,13 @@ public static class BotStatistics
     /// </summary>
     public static readonly int[] StarPercentiles = { 20, 40, 75 };
 
+    /// <summary>
+    /// Percentiles of a beginner's final points (chains of three) that the stars of the very first
+    /// levels are set at: the lowest win of the plays earns one star, every win above it two, and
+    /// the wins above the 40th percentile three.
+    /// </summary>
+    public static readonly int[] BeginnerStarPercentiles = { 1, 2, 40 };
+
     /// <summary>Star thresholds are whole hundreds.</summary>
     public const int ThresholdStep = 100;
 
@@ -40,8 +47,13 @@ public static class BotStatistics
     /// play at the percentile reaches its star), each at least one step above the one below it and
     /// the first at least one step. Answers none for no plays.
     /// </summary>
-    public static int[]? StarThresholds(IEnumerable<int> wonPoints, IEnumerable<int> allPoints)
+    public static int[]? StarThresholds(IEnumerable<int> wonPoints, IEnumerable<int> allPoints) =>
+        StarThresholds(wonPoints, allPoints, StarPercentiles);
+
+    /// <summary>The same, at other percentiles (three, rising).</summary>
+    public static int[]? StarThresholds(IEnumerable<int> wonPoints, IEnumerable<int> allPoints, IReadOnlyList<int> percentiles)
     {
+        ArgumentNullException.ThrowIfNull(percentiles);
         var points = new List<int>(wonPoints);
         if (points.Count == 0)
         {
@@ -52,11 +64,11 @@ public static class BotStatistics
             return null;
         }
         points.Sort();
-        var thresholds = new int[StarPercentiles.Length];
+        var thresholds = new int[percentiles.Count];
         int floor = ThresholdStep;
         for (int i = 0; i < thresholds.Length; i++)
         {
-            int value = Percentile(points, StarPercentiles[i]) / ThresholdStep * ThresholdStep;
+            int value = Percentile(points, percentiles[i]) / ThresholdStep * ThresholdStep;
             thresholds[i] = Math.Max(value, floor);
             floor = thresholds[i] + ThresholdStep;
         }
