@@ -72,7 +72,7 @@ public static partial class MainMap
                 b.Shape(Shapes.Narrow).Colors(Red, Blue, Green, Yellow).Moves(10).Goal(Green, 15).Goal(Yellow, 15);
                 break;
             case 5:
-                b.Colors(Red, Blue, Green, Yellow).Moves(10).Goal(Red, 25)
+                b.Colors(Red, Blue, Green, Yellow).Moves(9).Goal(Red, 25)
                     .Place(2, 3, "LineBlaster:Red", direction: Direction.Right)
                     .Place(6, 4, "LineBlaster:Red", direction: Direction.Up)
                     .Tutorial(new TutorialStep
@@ -90,14 +90,14 @@ public static partial class MainMap
                     .Teach("XBomb:Pink", "Cross bombs clear their own cell and the four around it. Link one with pieces of its colour!");
                 break;
             case 8:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(11).Goal(Pink, 20)
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(10).Goal(Pink, 20)
                     .Configure(a => a.additionalSpawnWeightForGoals = 0.5f);
                 break;
             case 9:
                 b.Shape(Shapes.Towers).Colors(Red, Blue, Green, Yellow).Moves(8).Goal(Red, 12).Goal(Blue, 12).Goal(Yellow, 12);
                 break;
             case 10:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(13).Goal(Red, 10).Goal(Green, 10).Goal(Blue, 10).Goal(Yellow, 10);
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(12).Goal(Red, 10).Goal(Green, 10).Goal(Blue, 10).Goal(Yellow, 10);
                 break;
             case 11:
                 b.Colors(Red, Blue, Green, Yellow).Moves(14).Goal("Blocker", 6).Goal(Red, 10)
@@ -209,7 +209,7 @@ public static partial class MainMap
     }
 
     /// <summary>The moves of a gate's quest levels, by gate.</summary>
-    private static readonly int[] GateQuestMoves = { 10, 7, 8, 8, 8 };
+    private static readonly int[] GateQuestMoves = { 7, 7, 8, 8, 8 };
 
     /// <summary>A gate: three short quest levels, each earning one key.</summary>
     private static PlannedEntry Gate(int gateIndex)
