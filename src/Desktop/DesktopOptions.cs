@@ -7,7 +7,8 @@ namespace Desktop;
 /// <summary>
 /// The program's options: <c>--scene NAME</c> (a sample template under Resources/Scenes shown instead
 /// of the game's start; none unless given), <c>--level N</c> (main level N on the board instead of
-/// the game's start), <c>--title</c> (a new player starts at the title, not in the story), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
+/// the game's start), <c>--title</c> (a new player starts at the title, not in the story), <c>--configuration FILE</c>
+/// (a configuration file taken in as a download), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
 /// last frame as a PNG; with no frame count the program quits after one second of frames). The
 /// build environment's and the developer log's switches are read elsewhere and passed over here.
 /// </summary>
@@ -36,6 +37,9 @@ public sealed class DesktopOptions
 
     /// <summary><c>--soak N</c>: the menu soak run opens N random main-map levels; 0 when not asked.</summary>
     public int SoakLevels { get; private set; }
+
+    /// <summary><c>--configuration FILE</c>: a configuration file whose records are taken in over the shipped ones as a download is (a service scenario's configuration.json); none when not asked.</summary>
+    public string? ConfigurationFile { get; private set; }
 
     /// <summary>A bot run was asked for.</summary>
     public bool RunsBots => BotLevels.from > 0 || SoakLevels > 0;
@@ -69,6 +73,9 @@ public sealed class DesktopOptions
                     break;
                 case "--title":
                     o.AtTitle = true;
+                    break;
+                case "--configuration":
+                    o.ConfigurationFile = Value(args, ref i, a);
                     break;
                 case "--bots":
                     var r = Value(args, ref i, a);
@@ -110,7 +117,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] | --bots FROM-TO | --soak N | --title] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--backup-url URL] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] | --bots FROM-TO | --soak N | --title] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--backup-url URL] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

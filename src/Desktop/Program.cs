@@ -105,6 +105,11 @@ public static class Program
         billing.ReturnedToForeground = activity.ReturnToForeground;
         Platform.Billing.Billing.Install(billing);
         using var _billing = billing;
+        // The ad network: test ads only, each a card of the game's own over the window; no revenue.
+        var ads = Platform.Ads.DesktopMobileAds.Open(host, Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "ads.json"));
+        ads.Sheet = new Mogwens.AdMob.TestAds.TestAdSheet();
+        Platform.Ads.MobileAds.Install(ads);
+        using var _ads = ads;
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
         Boot boot;
         try { boot = DesktopStart.Open(host, options); }

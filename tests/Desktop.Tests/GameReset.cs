@@ -41,6 +41,8 @@ public static class GameReset
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
         Platform.Billing.Billing.Reset();
+        Platform.Ads.MobileAds.Reset();
+        Game.Developer.Configuration.DownloadedConfigurationFile.Path = null;
         KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.StoreIdentity =
             static () => (SystemInfoHelper.BundleIdentifier, SystemInfoHelper.GetStore());
     }
