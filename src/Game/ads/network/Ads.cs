@@ -90,6 +90,8 @@ public abstract class AdBase : IAd
         Sdk.Show();
         while (KeepShowing()) yield return null;
         Sdk.Destroy();
+        // A destroyed ad is used up even when the SDK never said it opened.
+        consumed = true;
         Ended();
     }
 
