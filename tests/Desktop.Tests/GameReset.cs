@@ -33,6 +33,7 @@ public static class GameReset
         Database.ResetRegistries();
         Korvel.UserSettingsClientManager.Instance?.Dispose();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        Korvel.InventoryManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();

@@ -23,7 +23,10 @@ namespace MogwenTarabolt.Ads
         IEnumerator WaitForClose();
     }
 
-    /// <summary>The first call after start only arms the trigger; a call while a showing runs does nothing.</summary>
+    /// <summary>
+    /// The first call after start only arms the trigger; a call while a showing runs does nothing.
+    /// Arming and each showing ask for the next interstitial, so one is loaded by the next appearance.
+    /// </summary>
     public sealed class InterstitialController : IInterstitialController
     {
         private readonly IInterstitialPresenter interstitialPresenter;
@@ -47,9 +50,17 @@ namespace MogwenTarabolt.Ads
             if (!hasAvoidedFirstTime)
             {
                 hasAvoidedFirstTime = true;
+                // The next appearance has one ready.
+                interstitialPresenter.RequestInterstitial();
                 return;
             }
-            executionFiber.Start(interstitialPresenter.ShowInterstitial());
+            executionFiber.Start(ShowThenPrepareTheNext());
+        }
+
+        private IEnumerator ShowThenPrepareTheNext()
+        {
+            yield return interstitialPresenter.ShowInterstitial();
+            interstitialPresenter.RequestInterstitial();
         }
 
         public IEnumerator WaitForClose()

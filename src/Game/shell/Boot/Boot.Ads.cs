@@ -79,6 +79,9 @@ public partial class Boot
         new AdMobSystemBuilder(ads.interstitialPresenter, ads.rewardedVideoPresenter, data, adSourceSystem!.adAvailabilityProvider, LifeCycleEvents,
             OptionalBuildResult<IAnalytics>(), OptionalBuildResult<ISystemInfo>(), GetBuildResult<IConfigurationGetterFactory>(),
             OptionalBuildResult<IViewPresenter>(), OptionalBuildResult<ISpinnerViewController>()).Build();
+        // The first videos are prepared once the boot has completed: by then the source switch has
+        // opened its gates, and the first offer of a video finds one loaded.
+        if (LifeCycleEvents != null) LifeCycleEvents.BootCompleted += ads.rewardedVideoPresenter.RequestVideo;
     }
 
     /// <summary>The answers of the A/B tests for a boot without them: every source, interstitials on.</summary>
