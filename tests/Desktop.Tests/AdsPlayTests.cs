@@ -88,6 +88,8 @@ public sealed partial class LevelFlowPlayTests
         host.RunUntil(() => views.FindView<NoMoreLivesView>() == null && !views.AnyViewsAnimating, 600);
 
         Assert.Equal(1, inventory.Lives);
+        // The video shown is replaced by the next one, so the next offer of another placement has one.
+        host.RunUntil(() => NoRewardedVideos.Current.CanShowRewardedVideo("OutOfMoves"), 300);
         inventory.SetAmount(InventoryItem.Life, 0, null);
         dialog = OpenOutOfLivesFromTheMap(views);
         host.RunFrames(3);

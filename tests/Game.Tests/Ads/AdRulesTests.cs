@@ -78,7 +78,8 @@ public sealed class AdRulesTests : FiberTestHost
 
         Assert.True(claimed.value);
         Assert.Equal(1, network.Shows);
-        Assert.Equal(1, network.Requests);
+        // The presenter's request after the showing and the claimer's own.
+        Assert.Equal(2, network.Requests);
         Assert.True(presenter.IsInCooldown("OutOfMoves"));
     }
 

@@ -41,6 +41,8 @@ public sealed class RewardedVideoPresenterTests
         Assert.Equal(1, crossPromotion.Shows);
         Assert.Equal(0, network.Shows);
         Assert.Equal(new[] { "impression CrossPromotion", "completed CrossPromotion ", "event CrossPromotion" }, log);
+        // The next videos are asked for once the showing is over.
+        Assert.Equal(1, crossPromotion.Requests);
     }
 
     [Fact]
@@ -162,7 +164,8 @@ public sealed class RewardedVideoPresenterTests
             clock.Advance(0.5);
         });
 
-        Assert.Equal(1, provider.Requests);
+        // Asked once while fetching and once for the next video after the showing.
+        Assert.Equal(2, provider.Requests);
         Assert.True(watched);
     }
 }

@@ -160,6 +160,8 @@ public sealed class RewardedVideoPresenter : IRewardedVideoPresenter
                 rewardedVideoCoolDowns.VideoWasCompleted(context);
                 this.videoCompleted(displayName);
             });
+        // The video shown is used up: the next offer (out of moves, out of lives) finds the next one prepared.
+        RequestVideo();
     }
 
     public IEnumerator FetchAndShowRewardedVideo(RewardedVideoParameters parameters, Action<bool> videoCompleted, int timeoutSeconds)
