@@ -80,6 +80,91 @@ public sealed partial class LevelFlowPlayTests
         Assert.Equal(5, Param(levelFailed, "MovesAddedByAdsContinue"));
     }
 
+    [Fact]
+    public void TheOutOfLivesVideoGivesALifeAndTheDialogThenShowsTheCooldown()
+    {
+        using var ads = InstallTestAds();
+        UIViewManager views = OpenTitle();
+        PressPlay(views).DismissClicked(default);
+        Settle(views);
+        var inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+        inventory.SetAmount(InventoryItem.Life, 0, null);
+
+        NoMoreLivesView dialog = OpenOutOfLivesFromTheMap(views);
+        host.RunUntil(() => NoRewardedVideos.Current.CanShowRewardedVideo("OutOfLives"), 300);
+        Assert.True(dialog.watchVideoButton!.ActiveSelf);
+        dialog.WatchVideoButton(default);
+        TestAdView card = WatchTestAd(views);
+        card.CloseClicked(default);
+        host.RunUntil(() => views.FindView<NoMoreLivesView>() == null && !views.AnyViewsAnimating, 600);
+
+        Assert.Equal(1, inventory.Lives);
+        // The video shown is replaced by the next one, so the next offer of another placement has one.
+        host.RunUntil(() => NoRewardedVideos.Current.CanShowRewardedVideo("OutOfMoves"), 300);
+        inventory.SetAmount(InventoryItem.Life, 0, null);
+        dialog = OpenOutOfLivesFromTheMap(views);
+        host.RunFrames(3);
+        Assert.False(dialog.watchVideoButton!.ActiveSelf);
+        Assert.True(dialog.watchVideoTimer!.ActiveSelf);
+        Assert.Matches("^(30:00|29:[0-5][0-9])$", dialog.watchVideoTimerLabel!.text);
+    }
+
+    private NoMoreLivesView OpenOutOfLivesFromTheMap(UIViewManager views)
+    {
+        MainMapView map = views.FindView<MainMapView>()!;
+        int current = Progression.GetFarthestUnlockedLevelIndex();
+        host.RunUntil(() => map.SceneObject.GetComponentsInChildren<LevelDot>().Exists(d => d.LevelId == current), 120);
+        LevelDot dot = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.LevelId == current)!;
+        Vector3 viewport = map.ViewCamera!.WorldToViewportPoint(dot.Transform.Position);
+        host.Click(new Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height));
+        host.RunUntil(() => views.FindView<NoMoreLivesView>() is { IsClosing: false } && !views.AnyViewsAnimating, 600);
+        return views.FindView<NoMoreLivesView>()!;
+    }
+
+    [Fact]
+    public void WithTheScenarioTheMapShowsAnInterstitialFromItsSecondAppearance()
+    {
+        using var ads = InstallTestAds();
+        UIViewManager views = OpenTitleWith("--title", "--configuration", "Service/scenarios/ads/configuration.json");
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
+        LevelStartView start = PressPlay(views);
+        Assert.Null(views.FindView<TestAdView>());
+
+        GameView view = StartLevel(views, start);
+        view.SettingsButtonClicked(default);
+        host.RunUntil(() => views.FindView<PauseMenuView>() != null, 120);
+        Settle(views);
+        views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+        host.RunUntil(() => views.FindView<MainMapView>() != null, 2000);
+
+        TestAdView card = WatchTestAd(views);
+        Assert.Equal("Interstitial", card.kindLabel!.text);
+        Assert.Equal(5, card.Showing!.Seconds);
+        Assert.NotNull(views.FindView<AdTransitionView>());
+        card.CloseClicked(default);
+        host.RunUntil(() => views.FindView<TestAdView>() == null && views.FindView<AdTransitionView>() == null, 600);
+
+        Assert.Equal(1, ManagerRepository.Get<InterstitialPresenter>().TotalInterstitialsShown);
+    }
+
+    [Fact]
+    public void WithTheShippedConfigurationANewPlayerSeesNoInterstitial()
+    {
+        using var ads = InstallTestAds();
+        UIViewManager views = OpenTitle();
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
+        GameView view = StartLevel(views, PressPlay(views));
+        view.SettingsButtonClicked(default);
+        host.RunUntil(() => views.FindView<PauseMenuView>() != null, 120);
+        Settle(views);
+        views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+        host.RunUntil(() => views.FindView<MainMapView>() != null, 2000);
+        host.RunFrames(300);
+
+        Assert.Null(views.FindView<TestAdView>());
+        Assert.Equal(0, ManagerRepository.Get<InterstitialPresenter>().TotalInterstitialsShown);
+    }
+
     /// <summary>Keeps every level-end event; registered after the ads' decorator, so it sees what that one filled in.</summary>
     private sealed class LevelEnds : KorvelModules.Analytics.Interfaces.IEventDecorator<Game.Levels.Tracking.LevelEndEvent>
     {

@@ -90,10 +90,16 @@ public sealed class AdNetworkTests
         Assert.False(provider.IsVideoAvailableForContext("OutOfMoves"));
 
         bool? completed = null;
-        AdsRig.Run(provider.ShowVideo("Shop", () => { }, r => completed = r.didComplete), 3);
-        Assert.True(sdk.For("default-unit")[0].IsShowing);
-        sdk.For("default-unit")[0].AnswerWatched();
-        AdsRig.Run(provider.ShowVideo("Shop", () => { }, _ => { }), 0);
+        ScriptedMobileAds.ScriptedAd shown = sdk.For("default-unit")[0];
+        int frames = 0;
+        var fiber = AdsRig.Run(provider.ShowVideo("Shop", () => { }, r => completed = r.didComplete), eachFrame: () =>
+        {
+            if (++frames == 2) Assert.True(shown.IsShowing);
+            if (frames == 3) shown.AnswerWatched();
+        });
+        Assert.True(fiber.IsTerminated);
+        Assert.True(completed);
+        Assert.Empty(sdk.For("moves-unit").FindAll(a => a.IsShowing || a.IsDestroyed));
     }
 
     [Theory]

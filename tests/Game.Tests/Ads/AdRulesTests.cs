@@ -126,4 +126,20 @@ public sealed class AdRulesTests : FiberTestHost
         controller.ShowInterstitial();
         Assert.Equal(2, interstitials.Shows);
     }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void TheObjectiveViewsVideoHonoursThePlacementsSwitch(bool active, bool offered)
+    {
+        var coolDowns = new RewardedVideoCoolDowns(AdsRig.Provider(AdsRig.Config(AdsRig.Placement("LevelObjective", active: active))), new MemoryStrings(), clock);
+        var objective = new RewardedVideoPresenter(new FakeMusic(), coolDowns, new RewardedVideoAnalytics(null), clock);
+        objective.RegisterRewardedVideoProvider(network);
+        var videos = new PresenterRewardedVideos(objective);
+        bool? watched = null;
+
+        Assert.Equal(offered, videos.CanShowVideo("LevelObjective"));
+        AdsRig.Run(videos.ShowVideo("LevelObjective", "freeBee", 1, w => watched = w));
+        Assert.True(watched);
+    }
 }
