@@ -41,6 +41,10 @@ public static class GameReset
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
         Platform.Billing.Billing.Reset();
+        // The inventory facade and the shop model are one per process: a new boot makes its own.
+        Korvel.InventoryManager.ResetInstance();
+        ShopManager.ResetInstance();
+        CoinsButton.ResetStatics();
         KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.StoreIdentity =
             static () => (SystemInfoHelper.BundleIdentifier, SystemInfoHelper.GetStore());
     }
