@@ -56,9 +56,11 @@ public sealed class ShopPlayTests : IDisposable
 
     private static InventoryManager Inventory => ManagerRepository.Get<InventoryManager>();
 
+    private Boot? boot;
+
     private UIViewManager OpenMap()
     {
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
         UIViewManager views = UIViewManager.Instance!;
         Settle(views);
@@ -216,5 +218,141 @@ public sealed class ShopPlayTests : IDisposable
         Assert.False(booster.Selected);
         Assert.Equal(0, Inventory.GetAmount("StartWithLineBlaster"));
         Assert.Equal(0, Inventory.Coins);
+    }
+
+    /// <summary>A presenter whose video is always there and always watched.</summary>
+    private sealed class AlwaysWatched : KorvelModules.Ads.IRewardedVideoPresenter
+    {
+        public readonly List<KorvelModules.Ads.RewardedVideoParameters> Shown = new();
+        public void RequestVideo() { }
+        public bool IsInCooldown(string context) => false;
+        public string GetTimeLeftString(string context) => "";
+        public System.Collections.IEnumerator ShowRewardedVideo(KorvelModules.Ads.RewardedVideoParameters parameters, Action<bool> videoCompleted)
+        {
+            Shown.Add(parameters);
+            yield return null;
+            videoCompleted(true);
+        }
+    }
+
+    private sealed class Config : KorvelModules.Configuration.IConfigGetter<ShopConfig>
+    {
+        public ShopConfig? Value;
+        public ShopConfig? Get() => Value;
+    }
+
+    [Theory]
+    [InlineData(50, true)]
+    [InlineData(40, false)]
+    public void ACoinShopOpenedForAPriceClosesOnceAVideosCoinsMakeItUp(int videoCoins, bool closes)
+    {
+        UIViewManager views = OpenMap();
+        Inventory.AddCoins(450, "test");
+        ShopConfig shipped = ShopManager.Instance!.Config;
+        var config = new Config
+        {
+            Value = new ShopConfig { ShopItems = shipped.ShopItems, RewardForWatchingAd = new List<ItemAmount> { new("Coin", videoCoins) } },
+        };
+        var videos = new AlwaysWatched();
+        var products = ManagerRepository.Get<KorvelModules.InAppPurchase.IProducts>();
+        var factory = new ShopViewControllerFactory(ShopManager.Instance, new ShopSystemProvider(views), Inventory, products,
+            new ShopItemPurchaseControllerFactory(ManagerRepository.Get<KorvelModules.InAppPurchase.IPurchaseFlowFactory>(), products), config,
+            new RewardVideoControllerFactory(videos, config, ShopClientSystemBuilder.ShopPlacement));
+        var run = new Fibers.Fiber(factory.Create(500));
+        host.RunUntil(() => views.FindView<ShopView>() != null, 60);
+        Settle(views);
+        ShopView shop = views.FindView<ShopView>()!;
+
+        // A video there from the start: the button is shown, ready, as the list's last row.
+        Assert.True(shop.ShowVideoButton);
+        Assert.False(shop.videoButton!.IsDisabled);
+        Assert.Equal(ShopViewWatchVideoButton.State.Ready, shop.videoButton.CurrentState);
+        Assert.Same(shop.shopItemsList!.ScrollRoot, shop.videoButton.Transform.Parent);
+        shop.videoButton.Clicked(default);
+        host.RunUntil(() => videos.Shown.Count == 1 && Inventory.Coins > 450, 60);
+        Settle(views);
+
+        Assert.Equal(new KorvelModules.Ads.RewardedVideoParameters("Shop", "Coin", videoCoins), videos.Shown[0]);
+        Assert.Equal(450 + videoCoins, Inventory.Coins);
+        Assert.Equal(closes, shop.IsClosing || views.FindView<ShopView>() == null);
+        if (!closes)
+        {
+            shop.CloseClicked(default);
+        }
+        host.RunUntil(() => run.IsTerminated, 120);
+        Assert.Null(views.FindView<ShopView>());
+    }
+
+    [Theory]
+    [InlineData("ShopItemBoosterStartWithLineBlaster", "x3", true, "x3")]
+    [InlineData("ShopItemBoosterExtraMoves", "", true, "Single Use")]
+    [InlineData("ShopItemBundlePack1", "", false, null)]
+    public void TheBuyDialogShowsTheQuantityOfASingleRewardOfTwoOrMoreAndTheRibbonForOneOrThree(string item, string quantity, bool ribbon, string? ribbonText)
+    {
+        UIViewManager views = OpenMap();
+        bool? bought = null;
+        var run = new Fibers.Fiber(ManagerRepository.Get<IBuyShopItemViewControllerFactory>().Create(item, b => bought = b));
+        host.RunUntil(() => views.FindView<BuyShopItemView>() != null, 60);
+        Settle(views);
+        BuyShopItemView dialog = views.FindView<BuyShopItemView>()!;
+
+        Assert.Equal(quantity, dialog.QuantityText);
+        Game.UI.Text.UILabel x3 = dialog.Transform.Find("Content/Ribbon/Text")!.SceneObject.GetComponent<Game.UI.Text.UILabel>()!;
+        Assert.Equal(ribbon, x3.SceneObject.ActiveInHierarchy);
+        if (ribbonText != null) Assert.Equal(ribbonText, x3.text);
+
+        dialog.CloseClicked(default);
+        host.RunUntil(() => run.IsTerminated, 120);
+        Assert.Null(bought);
+    }
+
+    [Fact]
+    public void TheInLevelDialogWithExactlyEnoughCoinsSpendsThemWithoutTheCoinShopAndClosesWithOne()
+    {
+        UIViewManager views = OpenMap();
+        ShopItem hammer = ShopManager.Instance!.GetShopItem(ShopItemIdentifier.ShopItemBoosterClearSingle)!;
+        Inventory.AddCoins(hammer.CurrencyPrice, "test");
+        var state = views.ShowView<PurchaseProgressView>(new object[] { hammer, new CoinShopDataForAnalytics { location = CoinEventLocation.InGame }, false });
+        Settle(views);
+        PurchaseProgressView dialog = state.View;
+        Assert.Equal("Hammer", dialog.TitleText);
+        Assert.Equal("190 [C]", dialog.CoinButtonTitle);
+
+        dialog.PurchaseClicked(default);
+        dialog.PurchaseClicked(default);
+        bool coinShopSeen = false;
+        host.RunUntil(() => { coinShopSeen |= views.FindView<ShopView>() != null; return dialog.IsClosing; }, 240);
+
+        Assert.False(coinShopSeen);
+        Assert.Equal(PurchaseProgressView.Bought, dialog.ClosingResult);
+        Assert.Equal(0, Inventory.Coins);
+        Assert.Equal(3, Inventory.GetAmount("IngameClearSingle"));
+    }
+
+    [Fact]
+    public void AStorePurchaseOfItemPurchasingDeliveredLaterIsPaidThereNotASecondTimeAsAShopItem()
+    {
+        UIViewManager views = OpenMap();
+        WaitForStorePrices();
+        KorvelModules.ShopItemPurchasing.ShopItemPurchasingSystem purchasing = boot!.TakeShopItemPurchasing();
+        string bundle = ShopManager.Instance!.GetShopItem(ShopItemIdentifier.ShopItemBundlePack1)!.FullIAPIdentifier!;
+        int coins = Inventory.Coins;
+        bool done = false;
+        purchasing.shop.Purchase(new KorvelModules.ShopItemPurchasing.PurchaseDTO
+        {
+            iapIdentifier = bundle,
+            gameItems = new List<KorvelModules.GameItems.GameItem> { new("Inventory", "Coin", 7) },
+        }, "specialOffer", () => done = true);
+
+        PressSheet(WaitForSheet(views), "Later");
+        // The game is back before the store answered: the purchase is not paid yet, and stays pending.
+        host.RunUntil(() => done, 300);
+        host.RunUntil(() => purchasing.completedPurchases.GetAll().Count == 1, 60 * 10);
+
+        var paid = Assert.Single(purchasing.completedPurchases.GetAll());
+        Assert.True(paid.PurchaseInfo.DeferredPurchase);
+        Assert.Equal(7, paid.GameItems[0].Amount);
+        // The shop did not also give the bundle's rewards for it.
+        Assert.Equal(coins, Inventory.Coins);
     }
 }

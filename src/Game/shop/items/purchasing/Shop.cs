@@ -157,6 +157,10 @@ public sealed class IAPPurchase : IIAPPurchase
             case PurchaseStatus.Deferred:
                 // The store may still complete it: the deferred observer finishes it then.
                 break;
+            case PurchaseStatus.Failed when answer is UnansweredPurchaseResult:
+                // The game came back before the store answered: the store may still complete it, and
+                // then it must be paid as this purchase, not as whatever else sells the product.
+                break;
             default:
                 pendingPurchases.Remove(pending);
                 break;
