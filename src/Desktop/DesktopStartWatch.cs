@@ -33,7 +33,8 @@ public sealed class DesktopStartWatch : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         MaxFrames = maxFrames;
         if (options.Level > 0)
-            ready = () => host.World.Find("LevelScene")?.GetComponent<LevelScene>() is { Game: not null };
+            // The level flow's game view names its level "GameViewLevel"; a bare level scene is "LevelScene".
+            ready = () => (host.World.Find("GameViewLevel") ?? host.World.Find("LevelScene"))?.GetComponent<LevelScene>() is { Game: not null };
         else if (options.Scene != null || options.RunsBots)
             ready = () => boot.IsBootCompleted;
         else
