@@ -355,4 +355,49 @@ public sealed class ShopPlayTests : IDisposable
         // The shop did not also give the bundle's rewards for it.
         Assert.Equal(coins, Inventory.Coins);
     }
+
+    /// <summary>Counts the store purchases the coin shop starts; each ends at once without buying.</summary>
+    private sealed class CountingPurchases : IShopItemPurchaseControllerFactory
+    {
+        public readonly List<string> Started = new();
+
+        public System.Collections.IEnumerator Create(ShopItem item, Action<KorvelModules.InAppPurchase.Results.IPurchaseResult> onCompleted)
+        {
+            Started.Add(item.Type);
+            onCompleted(new KorvelModules.InAppPurchase.Results.PurchaseResult(KorvelModules.InAppPurchase.Data.PurchaseStatus.Cancelled, null, "",
+                KorvelModules.InAppPurchase.Data.EmptyTransactionData.Instance));
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void TheKeptCoinShopServesOnlyTheControllerOfItsCurrentShowing()
+    {
+        UIViewManager views = OpenMap();
+        var purchases = new CountingPurchases();
+        var products = ManagerRepository.Get<KorvelModules.InAppPurchase.IProducts>();
+        var config = new Config { Value = ShopManager.Instance!.Config };
+        var factory = new ShopViewControllerFactory(ShopManager.Instance, new ShopSystemProvider(views), Inventory, products, purchases, config,
+            new RewardVideoControllerFactory(KorvelModules.Ads.NoRewardedVideos.Instance, config, ShopClientSystemBuilder.ShopPlacement));
+        var first = new Fibers.Fiber(factory.Create(0));
+        host.RunUntil(() => views.FindView<ShopView>() != null, 60);
+        Settle(views);
+        ShopView shop = views.FindView<ShopView>()!;
+        shop.CloseClicked(default);
+        host.RunUntil(() => first.IsTerminated && views.FindView<ShopView>() == null, 120);
+
+        var second = new Fibers.Fiber(factory.Create(0));
+        host.RunUntil(() => views.FindView<ShopView>() != null, 60);
+        Settle(views);
+        Assert.Same(shop, views.FindView<ShopView>());
+        PressRow(shop.Rows[1]);
+        host.RunFrames(3);
+
+        Assert.Equal(new[] { "ShopItemBundlePack2" }, purchases.Started);
+        // A cancelled purchase leaves the shop open.
+        Assert.False(shop.IsClosing);
+        Assert.True(shop.shopViewItemPrefab!.IsAlive);
+        shop.CloseClicked(default);
+        host.RunUntil(() => second.IsTerminated, 120);
+    }
 }
