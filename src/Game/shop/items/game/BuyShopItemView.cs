@@ -102,7 +102,7 @@ public static class AmountRibbon
     {
         if (label == null) return;
         label.SceneObject.SetActive(amount == 3 || amount == 1);
-        if (amount == 1) label.text = BuyShopItemView.Localized("Single Use");
+        if (amount == 1) label.text = (L.HasRuntime ? L.Get("Single Use") : "Single Use");
         else if (amount == 3) label.text = "x3";
     }
 }

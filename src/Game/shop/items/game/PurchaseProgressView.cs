@@ -154,7 +154,7 @@ public sealed class PurchaseProgressView : UIView
             purchaseResult = success ? Bought : Dismissed;
             if (success)
             {
-                if (description != null) description.text = BuyShopItemView.Localized("Your purchase was successful");
+                if (description != null) description.text = (KorvelModules.Localization.L.HasRuntime ? KorvelModules.Localization.L.Get("Your purchase was successful") : "Your purchase was successful");
                 if (!IsClosing) Close(purchaseResult);
             }
             else

@@ -63,8 +63,8 @@ public sealed class ShopSystemProvider : IShopSystemProvider
     {
         if (item == null || item.Amount == 0) return "";
         if (string.Equals(item.ItemId, InventoryItem.UnlimitedLives, StringComparison.Ordinal))
-            return string.Format(CultureInfo.InvariantCulture, Text("{0}h"), item.Amount / 3600);
-        return string.Format(CultureInfo.InvariantCulture, Text("x{0}"), item.Amount);
+            return string.Format(CultureInfo.InvariantCulture, L.HasRuntime ? L.Get("{0}h") : "{0}h", item.Amount / 3600);
+        return string.Format(CultureInfo.InvariantCulture, L.HasRuntime ? L.Get("x{0}") : "x{0}", item.Amount);
     }
 
     public List<ShopViewItemData> SortShopViewItems(List<ShopViewItemData> items)
@@ -79,6 +79,4 @@ public sealed class ShopSystemProvider : IShopSystemProvider
         }
         return sorted;
     }
-
-    private static string Text(string source) => L.HasRuntime ? L.Get(source) : source;
 }
