@@ -103,7 +103,8 @@ public sealed class PurchaseProgressView : UIView
     protected override void ViewWillAppear()
     {
         activityPivot?.SetActive(false);
-        dismissButton?.SetActive(true);
+        // The frame's close button dismisses; the template's own dismiss pivot waits hidden.
+        dismissButton?.SetActive(false);
         priceButtonPivot?.SetActive(true);
         currencyOverlay = ObtainOverlay<CurrencyOverlay>();
     }
