@@ -400,4 +400,27 @@ public sealed class ShopPlayTests : IDisposable
         shop.CloseClicked(default);
         host.RunUntil(() => second.IsTerminated, 120);
     }
+
+    [Fact]
+    public void ABundleTheStoreCompletesLaterIsPaidOnceByTheShopAsADeferredPurchase()
+    {
+        UIViewManager views = OpenMap();
+        WaitForStorePrices();
+        ShopView shop = OpenCoinShop(views);
+        int coins = Inventory.Coins;
+
+        PressRow(shop.Rows[0]);
+        PressSheet(WaitForSheet(views), "Later");
+        host.RunUntil(() => views.FindView<KorvelModules.InAppPurchase.UI.ProgressView>() == null, 300);
+        Assert.Equal(coins, Inventory.Coins);
+        Assert.Null(views.FindView<Game.Economy.Rewards.GiveItems.GiveItemsView>());
+
+        host.RunUntil(() => Inventory.Coins > coins, 60 * 10);
+        host.RunUntil(() => billing.HeldCount == 0, 600);
+        host.RunFrames(120);
+
+        Assert.Equal(coins + 1500, Inventory.Coins);
+        Assert.Equal(1, Inventory.GetAmount("StartWithLineBlaster"));
+        Assert.False(shop.IsClosing);
+    }
 }
