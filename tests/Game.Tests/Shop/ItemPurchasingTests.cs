@@ -17,7 +17,7 @@ namespace Game.Tests.Shop;
 
 /// <summary>Item purchasing over scripted store answers, a stored pending record that outlives a restart, and a recording registry.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class ItemPurchasingTests : FiberTestHost
+public sealed class ItemPurchasingTests : FiberTestHost, IDisposable
 {
     private const string Offer = "test.package.iap.offer_small";
 
@@ -99,6 +99,12 @@ public sealed class ItemPurchasingTests : FiberTestHost
         shopManager = ShopManager.CreateInstance(game, new CountingSettings(), inventory, null, null, new FixedConfig<ShopConfig>(new ShopConfig()),
             store: new Engine.Content.ResourceStore(System.IO.Path.GetTempPath()));
         Start();
+    }
+
+    public new void Dispose()
+    {
+        ShopManager.ResetInstance();
+        base.Dispose();
     }
 
     /// <summary>(Re)starts the module as a new process would, over the same stored records.</summary>
