@@ -98,6 +98,10 @@ public static class Program
         DesktopActivityPlugin.Install(host, package);
         Platform.Crashes.DesktopCrashPlugin.Install(host, crashPlugin);
         NativeAlerts.Install(new MessageBoxAlerts());
+        // Local notifications show while the game runs, through the desktop's notification service
+        // on the session bus (reached only when the first one is due; without it they are logged).
+        using var notificationService = new Platform.Notifications.FreedesktopNotifications("Linking puzzle");
+        Platform.Notifications.DesktopNotifications.Install(host, notificationService);
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
         Boot boot;
         try { boot = DesktopStart.Open(host, options); }

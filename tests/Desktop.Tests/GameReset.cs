@@ -35,6 +35,7 @@ public static class GameReset
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
+        Platform.Notifications.LocalNotificationsPackage.Reset();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         Game.Map.Popups.MapPopupManager.ResetInstance();

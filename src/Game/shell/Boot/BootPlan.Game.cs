@@ -81,13 +81,14 @@ public sealed partial class BootPlan
         plan.AddBuilder(9, typeof(BuildSupportSystemBuilder));
         // 10 OneSignalSystemBuilder
         plan.AddBuilder(11, typeof(ConfigurationSystemBuilder));
-        // 12 ExternalAnalyticsSystemBuilder
+        plan.AddBuilder(12, typeof(KorvelModules.ExternalAnalytics.ExternalAnalyticsSystemBuilder));
         plan.AddBuilder(13, typeof(GameSessionManagerProviderSystemBuilder));
         plan.AddBuilder(14, typeof(GameSessionSystemBuilder));
         plan.AddBuilder(15, typeof(KorvelRequestSystemBuilder));
         plan.AddBuilder(16, typeof(KorvelModules.CloudSynchronization.CloudSynchronizableSystemBuilder));
         plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
-        // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder, 20 LocalNotificationsSystemBuilder
+        // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder
+        plan.AddBuilder(20, typeof(KorvelModules.LocalNotifications.LocalNotificationsSystemBuilder));
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 Game.Map.Streaming.MapStreamingSystemBuilder (waits for the managed asset bundles of 19; the
         // registration makes the collection over the managed bundles it has until then, row 40)
@@ -128,7 +129,8 @@ public sealed partial class BootPlan
         // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder,
         // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder, 75 ShopItemPurchasingSystemBuilder,
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
-        // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
+        plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
+        plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
         // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
@@ -223,6 +225,8 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(manager, typeof(KorvelModules.ManagedAssetBundles.IManagedAssetBundleManager));
                 boot.Repository!.Register(manager, manager.GetType());
             });
+        plan.AddRegistration(8, 0, "IExternalAnalytics: the milestone events for outside measurement partners",
+            static boot => boot.RegisterInRepository<KorvelModules.ExternalAnalytics.IExternalAnalytics>());
         plan.AddRegistration(10, 0, "IRegenerationItemService: items that regenerate on persisted timers",
             static boot => boot.RegisterInventoryPart(static system => system.regenerationItemService));
         plan.AddRegistration(11, 0, "IInventoryService: the item inventory",
@@ -348,17 +352,17 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(presents);
             });
-        // The tournament's lives, the account's login and the local notifications join the lives with
-        // their modules; until then the maximum is the logged-out one. Lives are bought with coins
-        // (CoinLivesShop) until the shop is part of the game.
-        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, coin lives shop)",
+        // The tournament's lives and the account's login join the lives with their modules; until
+        // then the maximum is the logged-out one. Lives are bought with coins (CoinLivesShop) until
+        // the shop is part of the game. The scheduler plans the lives-full notification.
+        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, coin lives shop, IScheduler)",
             static boot =>
             {
                 var livesShop = new CoinLivesShop();
                 boot.Repository!.Register(livesShop, typeof(IExtraLivesShop));
                 boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
                     boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>(),
-                    livesShop), typeof(LivesManager));
+                    livesShop, scheduler: boot.OptionalBuildResult<KorvelModules.LocalNotifications.IScheduler>()), typeof(LivesManager));
             });
         plan.AddRegistration(70, 0, "SendLivesAtStartManager(lives manager)",
             static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));
@@ -375,6 +379,19 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null), typeof(UserCareManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
+        // The daily quests, the VIP program and the tournament reach the plan through small
+        // interfaces their managers implement once they are part of the game; until then the
+        // reminders that hang on them plan nothing.
+        plan.AddRegistration(94, 0, "NotificationManager(event bus, IConfigurationRepository, daily quest challenge, \"DailyQuestConfig\" getter, VIP manager, tournament state, lives manager, IScheduler): the local notification plan",
+            static boot => boot.Repository!.Register(new Game.Services.Notifications.NotificationManager(
+                ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null,
+                ManagerRepository.Get<IConfigurationRepository>(),
+                ManagerRepository.Has<Game.Services.Notifications.IDailyQuestChallenge>() ? ManagerRepository.Get<Game.Services.Notifications.IDailyQuestChallenge>() : null,
+                boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.DailyQuestConfig>(),
+                ManagerRepository.Has<Game.LiveEvents.IVipManager>() ? ManagerRepository.Get<Game.LiveEvents.IVipManager>() : null,
+                ManagerRepository.Has<Game.Services.Notifications.ITournamentNotificationState>() ? ManagerRepository.Get<Game.Services.Notifications.ITournamentNotificationState>() : null,
+                ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
+                typeof(Game.Services.Notifications.NotificationManager)));
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
@@ -409,7 +426,6 @@ public sealed partial class BootPlan
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
         plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
-        plan.AddWaiting(8, 0, "RegisterInRepository<IExternalAnalytics>", Analytics);
         plan.AddWaiting(9, 0, "RegisterInRepository<IInterstitialAvailabilityProvider>", Ads);
         plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
@@ -483,7 +499,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
-        plan.AddWaiting(94, 0, "NotificationManager", Services);
         plan.AddWaiting(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers", Features);
         plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
         plan.AddWaiting(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)", Analytics);

@@ -47,6 +47,7 @@ public abstract class BootFixture : IDisposable
         Korvel.InventoryManager.ResetInstance();
         CoinsButton.ResetStatics();
         KorvelAnalytics.ResetForTests();
+        Platform.Notifications.LocalNotificationsPackage.Reset();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         Game.Map.Popups.MapPopupManager.ResetInstance();
