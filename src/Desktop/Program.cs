@@ -102,6 +102,8 @@ public static class Program
         // on the session bus (reached only when the first one is due; without it they are logged).
         using var notificationService = new Platform.Notifications.FreedesktopNotifications("Linking puzzle");
         Platform.Notifications.DesktopNotifications.Install(host, notificationService);
+        // No push ever arrives on the desktop; the permission prompt is a platform alert.
+        Platform.Push.DesktopPushSdk.Install(host.Preferences);
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
         Boot boot;
         try { boot = DesktopStart.Open(host, options); }

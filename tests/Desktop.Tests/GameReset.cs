@@ -36,6 +36,8 @@ public static class GameReset
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
         Platform.Notifications.LocalNotificationsPackage.Reset();
+        Platform.Push.PushSdk.Reset();
+        KorvelModules.OneSignal.OneSignalManager.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         Game.Map.Popups.MapPopupManager.ResetInstance();

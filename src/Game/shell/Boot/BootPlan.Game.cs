@@ -79,7 +79,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
         plan.AddBuilder(8, typeof(KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder));
         plan.AddBuilder(9, typeof(BuildSupportSystemBuilder));
-        // 10 OneSignalSystemBuilder
+        plan.AddBuilder(10, typeof(KorvelModules.OneSignal.OneSignalSystemBuilder));
         plan.AddBuilder(11, typeof(ConfigurationSystemBuilder));
         plan.AddBuilder(12, typeof(KorvelModules.ExternalAnalytics.ExternalAnalyticsSystemBuilder));
         plan.AddBuilder(13, typeof(GameSessionManagerProviderSystemBuilder));
@@ -252,6 +252,9 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(17, 2, "the game locator",
             static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
+        plan.AddRegistration(18, 0, "OneSignalManager: the push-notification client (IPushNotification as OneSignalManager)",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<KorvelModules.PushNotifications.IPushNotification>() as KorvelModules.OneSignal.OneSignalManager
+                ?? throw new InvalidOperationException("The push client is not a OneSignalManager."), typeof(KorvelModules.OneSignal.OneSignalManager)));
         // The device registrator joins with the accounts module; until then the first run goes straight to the parts.
         plan.AddRegistration(19, 0, "CloudSynchronizationHandler(ICloudSynchronizer, life-cycle events, IDeviceRegistrator): runs the cloud synchronisation",
             static boot => boot.Repository!.Register(new Mogwens.CloudSynchronizationHandlerSystemBuilder(
@@ -422,7 +425,6 @@ public sealed partial class BootPlan
         const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
-        const string Services = "platform services (notifications)";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
         plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
@@ -431,7 +433,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(18, 0, "OneSignalManager (IPushNotification as OneSignalManager)", Services);
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
