@@ -138,7 +138,8 @@ public sealed partial class BootPlan
         // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
-        // 94 AppStoreLauncherSystemBuilder, 95 SingularClientSystemBuilder,
+        plan.AddBuilder(94, typeof(KorvelModules.AppStoreLauncher.AppStoreLauncherSystemBuilder));
+        // 95 SingularClientSystemBuilder,
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
         // 98 TimeStampManagerSystemBuilder
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
