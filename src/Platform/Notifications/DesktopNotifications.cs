@@ -106,20 +106,31 @@ public sealed class DesktopNotifications : ILocalNotificationsPackage
     }
 
     /// <summary>
-    /// Takes a scheduled notification back. One already showing stays on the screen until the
-    /// player dismisses it: the game runs while it shows, and takes a reminder back the moment
-    /// what it announced happens (the lives are full), which would close it as it appears.
+    /// Takes a scheduled notification back. The game runs while its reminders come due, and takes
+    /// a reminder back the moment what it announced happens (the lives are full), which is its own
+    /// time to a second or so: a notification taken back within <see cref="DueTolerance"/> of its
+    /// time shows all the same, and one already showing stays on the screen until the player
+    /// dismisses it.
     /// </summary>
     public void CancelNotification(int id)
     {
         int index = IndexOf(id);
         if (index >= 0)
         {
+            Entry entry = scheduled[index];
             scheduled.RemoveAt(index);
             Changed();
+            if (entry.FireTime - utcNow() <= DueTolerance)
+            {
+                Show(entry);
+                showing.Remove(id);
+            }
         }
         showing.Remove(id);
     }
+
+    /// <summary>How close to its time a notification taken back still shows.</summary>
+    public static readonly TimeSpan DueTolerance = TimeSpan.FromSeconds(2);
 
     public void CancelAllNotifications()
     {
@@ -150,13 +161,18 @@ public sealed class DesktopNotifications : ILocalNotificationsPackage
             if (entry.FireTime > now) continue;
             scheduled.RemoveAt(i--);
             any = true;
-            showing.Add(entry.Number);
-            bool important = channels.TryGetValue(entry.ChannelId, out NotificationChannel? channel) && channel.Importance >= NotificationImportance.High;
-            EngineLog.Log("Notifications: showing #" + entry.Number.ToString(CultureInfo.InvariantCulture) + " \"" + entry.Title + "\": " + entry.Text);
-            display.Show(entry.Number, entry.Title, entry.Text, important);
+            Show(entry);
         }
         if (any) Changed();
         else nextDue = NextDue();
+    }
+
+    private void Show(Entry entry)
+    {
+        showing.Add(entry.Number);
+        bool important = channels.TryGetValue(entry.ChannelId, out NotificationChannel? channel) && channel.Importance >= NotificationImportance.High;
+        EngineLog.Log("Notifications: showing #" + entry.Number.ToString(CultureInfo.InvariantCulture) + " \"" + entry.Title + "\": " + entry.Text);
+        display.Show(entry.Number, entry.Title, entry.Text, important);
     }
 
     private int IndexOf(int number)

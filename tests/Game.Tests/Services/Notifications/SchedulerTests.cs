@@ -154,6 +154,22 @@ public sealed class SchedulerTests : IDisposable
         Assert.Empty(package.Showing);
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(10, false)]
+    public void AReminderTakenBackAtItsMomentStillShows(int secondsBeforeItsTime, bool shown)
+    {
+        // The lives fill up on the truncated regeneration clock, a moment before the reminder's own time.
+        scheduler.ScheduleNotification(Lives(1800, "Lives have re-generated"));
+        clock.Advance(1800 - secondsBeforeItsTime);
+
+        scheduler.CancelNotification("lives_regenerated");
+        package.Update();
+
+        Assert.Equal(shown ? new[] { "show #1 Lives have re-generated" } : new string[0], display.Calls);
+        Assert.Empty(package.Scheduled);
+    }
+
     [Fact]
     public void TheNextRunKeepsTheNumbersAndDropsWhatCameDueWhileClosed()
     {
