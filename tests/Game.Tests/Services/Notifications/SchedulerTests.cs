@@ -171,6 +171,18 @@ public sealed class SchedulerTests : IDisposable
     }
 
     [Fact]
+    public void AFrameWithNothingDueAllocatesNothing()
+    {
+        scheduler.ScheduleNotification(Lives(1800, "Lives have re-generated"));
+        package.Update();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) package.Update();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void TheNextRunKeepsTheNumbersAndDropsWhatCameDueWhileClosed()
     {
         scheduler.ScheduleNotification(Lives(3600, "Lives have re-generated"));
