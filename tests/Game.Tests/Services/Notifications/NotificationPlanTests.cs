@@ -195,6 +195,20 @@ public sealed class NotificationPlanTests : IDisposable
     }
 
     [Fact]
+    public void ADailyQuestReminderWhoseHourHasPassedIsNotPlanned()
+    {
+        quest.DaysLeftInChallenge = 1;
+        quest.CurrentQuestExpiryEnd = Local(2026, 3, 11, 0, 0);
+        clock.Now = Local(2026, 3, 10, 22, 0);
+        Plan(daysToEnd: 1);
+
+        quest.Reset();
+
+        Assert.False(scheduler.Contains("dailyQuest3HoursLeftNotification"));
+        Assert.Contains("dailyQuest3HoursLeftNotification", scheduler.Cancelled);
+    }
+
+    [Fact]
     public void TheReturnRemindersAreADayAWeekAFortnightAndAMonthAwayAtNine()
     {
         Plan().ScheduleNotifications();

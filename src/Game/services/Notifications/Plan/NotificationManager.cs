@@ -17,10 +17,10 @@ namespace Game.Services.Notifications;
 /// each on the day of a given moment at its hour (local time; the next day when that hour has
 /// come), handed over in UTC. Planning an id again replaces it, so re-planning never duplicates.
 /// The player's switch (<see cref="LocalNotificationsBlocked"/>) holds back every type but the
-/// tournament-open reminder. A moment that has already passed moves to the next day: a reminder
-/// is never handed over for the past (the VIP gift is planned for today at 21:00, which after
-/// 21:00 would show at once on every re-plan). Inputs that are not part of the game yet are none,
-/// and what hangs on them plans nothing. Main thread only.
+/// tournament-open reminder. A reminder is never handed over for a moment that has passed: the VIP
+/// gift, planned for today at 21:00, moves to tomorrow after 21:00, and any other such reminder is
+/// not planned (either would show at once on every re-plan). Inputs that are not part of the game
+/// yet are none, and what hangs on them plans nothing. Main thread only.
 /// </summary>
 public sealed class NotificationManager : IManager
 {
@@ -139,7 +139,13 @@ public sealed class NotificationManager : IManager
         if (after.Hour >= info.dayHour) day = day.AddDays(1);
         DateTime local = DateTime.SpecifyKind(day.AddHours(info.dayHour), DateTimeKind.Local);
         DateTime now = clock.Now;
-        while (local <= now) local = local.AddDays(1);
+        if (local <= now)
+        {
+            // The VIP gift still waits: tomorrow at its hour. Any other reminder of a past moment
+            // (a daily quest's last hours already begun) would show at once on every re-plan.
+            if (type != NotificationType.VipReward) return;
+            while (local <= now) local = local.AddDays(1);
+        }
         scheduler.ScheduleNotification(new Notification(info.notificationID)
         {
             UtcWhen = clock.ToUtc(local),
