@@ -95,9 +95,16 @@ public static class Program
         FiberCtrl.Install(host);
         AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
         RaylibGlyphRasterizer.Install();
-        DesktopActivityPlugin.Install(host, package);
+        var activity = DesktopActivityPlugin.Install(host, package);
         Platform.Crashes.DesktopCrashPlugin.Install(host, crashPlugin);
         NativeAlerts.Install(new MessageBoxAlerts());
+        // The store's billing: the desktop's own store, its sheet a game view, its key in the save folder.
+        var billing = Platform.Billing.DesktopBilling.Open(host, Path.GetDirectoryName(preferencesPath)!,
+            Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), package.PackageName);
+        billing.Sheet = new KorvelModules.InAppPurchase.UI.StorePurchaseSheet();
+        billing.ReturnedToForeground = activity.ReturnToForeground;
+        Platform.Billing.Billing.Install(billing);
+        using var _billing = billing;
         // Local notifications show while the game runs, through the desktop's notification service
         // on the session bus (reached only when the first one is due; without it they are logged).
         using var notificationService = new Platform.Notifications.FreedesktopNotifications("Linking puzzle");

@@ -32,6 +32,8 @@ public static class GameReset
         Engine.Pooling.PoolManager.Reset();
         Database.ResetRegistries();
         Korvel.UserSettingsClientManager.Instance?.Dispose();
+        // The inventory's facade outlives its boot: the next boot's player would start with this one's lives and coins.
+        Korvel.InventoryManager.ResetInstance();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
@@ -43,5 +45,8 @@ public static class GameReset
         Game.Map.Popups.MapPopupManager.ResetInstance();
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
+        Platform.Billing.Billing.Reset();
+        KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.StoreIdentity =
+            static () => (SystemInfoHelper.BundleIdentifier, SystemInfoHelper.GetStore());
     }
 }

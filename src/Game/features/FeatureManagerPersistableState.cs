@@ -1,6 +1,5 @@
 // Everything the live-feature framework keeps about the player's features, as one settings section.
 using System;
-using System.Collections;
 using System.Collections.Generic;
 using Game.Foundation.Serialization;
 using Korvel;
@@ -9,9 +8,8 @@ namespace KorvelModules.FeatureManager;
 
 /// <summary>
 /// Section "fmps" of the private settings: per feature type its data and activated instances,
-/// the ids of ended instances and the last known server time. The feature data stay as stored
-/// JSON until the feature framework's type handlers are part of the build; until then every
-/// feature type counts as one without a registered handler.
+/// the ids of ended instances and the last known server time. The feature manager reads and
+/// changes it in place.
 /// </summary>
 [SettingsProvider("fmps", false)]
 public sealed class FeatureManagerPersistableState : IPersistableState<FeatureManagerPersistableState>, IJsonSerializationCallback
@@ -24,7 +22,7 @@ public sealed class FeatureManagerPersistableState : IPersistableState<FeatureMa
 
     /// <summary>Feature type id to its stored type data.</summary>
     [JsonSerializable("fid")]
-    public Hashtable FeatureTypeDatas { get; set; } = new Hashtable();
+    public Dictionary<string, FeatureTypeData> FeatureTypeDatas { get; set; } = new Dictionary<string, FeatureTypeData>();
 
     /// <summary>Ids of ended instances, newest last; trimmed to the newest 50 before every save.</summary>
     [JsonSerializable("df")]
@@ -41,19 +39,23 @@ public sealed class FeatureManagerPersistableState : IPersistableState<FeatureMa
     /// <summary>
     /// Both ended lists become the union taken position by position (local id, then the cloud's),
     /// the larger server time stays, and each feature type the cloud holds replaces the local
-    /// entry, as for a type without a registered handler. The last cloud copy is not used.
+    /// entry (a copy of it), as for a type without a registered handler. The last cloud copy is
+    /// not used.
     /// </summary>
     public void MergeFromOther(FeatureManagerPersistableState newest, FeatureManagerPersistableState? last)
     {
         DeactivatedFeatures = Union(DeactivatedFeatures, newest.DeactivatedFeatures);
         DeactivatedFeaturesPermanent = Union(DeactivatedFeaturesPermanent, newest.DeactivatedFeaturesPermanent);
         ServerTimestamp = Math.Max(ServerTimestamp, newest.ServerTimestamp);
-        FeatureTypeDatas ??= new Hashtable();
+        FeatureTypeDatas ??= new Dictionary<string, FeatureTypeData>();
         if (newest.FeatureTypeDatas != null)
         {
-            foreach (DictionaryEntry entry in newest.FeatureTypeDatas)
+            foreach (KeyValuePair<string, FeatureTypeData> entry in newest.FeatureTypeDatas)
             {
-                FeatureTypeDatas[entry.Key] = JsonTree.DeepCopy(entry.Value);
+                if (entry.Value != null)
+                {
+                    FeatureTypeDatas[entry.Key] = Copy(entry.Value);
+                }
             }
         }
     }
@@ -66,9 +68,24 @@ public sealed class FeatureManagerPersistableState : IPersistableState<FeatureMa
         }
     }
 
+    /// <summary>A stored null where a list or map belongs reads as an empty one; a type entry that is null is dropped.</summary>
     public void PostDeserialize()
     {
+        FeatureTypeDatas ??= new Dictionary<string, FeatureTypeData>();
+        foreach (string type in new List<string>(FeatureTypeDatas.Keys))
+        {
+            if (FeatureTypeDatas[type] == null)
+            {
+                FeatureTypeDatas.Remove(type);
+            }
+        }
+        DeactivatedFeatures ??= new List<string>();
+        DeactivatedFeaturesPermanent ??= new List<string>();
     }
+
+    // A copy through the stored form, so the local record shares nothing with the cloud copy.
+    private static FeatureTypeData Copy(FeatureTypeData data) =>
+        JsonSerializer.HashtableToObject<FeatureTypeData>(JsonSerializer.ObjectToHashtable(data));
 
     private static List<string> Union(List<string>? local, List<string>? cloud)
     {

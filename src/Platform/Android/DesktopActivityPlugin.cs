@@ -12,9 +12,9 @@ namespace Platform.Android;
 /// <summary>
 /// Stands in for the activity plugin on one host.
 /// <para>Facts: the package name, version name and code of the build; a device id made once (a
-/// GUID) and kept in the host's preference store; the user's locale and country; the free and
-/// total space of the disk that holds the game's data; permissions, which a desktop program holds
-/// all of. Everything else answers as a phone without the service would: empty texts, false,
+/// GUID) and kept in the host's preference store; the user's locale and country; the machine's
+/// maker, product and platform (<see cref="DesktopMachine"/>); the free and total space of the disk
+/// that holds the game's data; permissions, which a desktop program holds all of. Everything else answers as a phone without the service would: empty texts, false,
 /// true for the two advertising flags, -1 for the removable storage sizes.</para>
 /// <para>Callbacks, sent as engine messages to the receiver object
 /// "<see cref="AndroidBridge.ManagersObjectName"/>/<see cref="AndroidBridge.ActivityReceiverName"/>"
@@ -35,15 +35,17 @@ public sealed class DesktopActivityPlugin : IActivityPlugin, IDisposable
     private readonly EngineHost host;
     private readonly PackageFacts package;
     private readonly DesktopLocale locale;
+    private readonly DesktopMachine machine;
     private readonly List<(string method, string payload)> pending = new();
     private readonly Action deliverPending;
     private bool disposed;
 
-    public DesktopActivityPlugin(EngineHost host, PackageFacts package, DesktopLocale? locale = null)
+    public DesktopActivityPlugin(EngineHost host, PackageFacts package, DesktopLocale? locale = null, DesktopMachine? machine = null)
     {
         this.host = host ?? throw new ArgumentNullException(nameof(host));
         this.package = package ?? throw new ArgumentNullException(nameof(package));
         this.locale = locale ?? DesktopLocale.FromSystem();
+        this.machine = machine ?? DesktopMachine.FromSystem();
         deliverPending = DeliverPending;
         host.FocusChanged += OnFocusChanged;
         host.PauseChanged += OnPauseChanged;
@@ -54,9 +56,9 @@ public sealed class DesktopActivityPlugin : IActivityPlugin, IDisposable
     /// Installs the desktop stand-ins on <paramref name="host"/>: a plugin manager that hands out a
     /// new activity plugin, and a device over the host's screen. Answers the activity plugin.
     /// </summary>
-    public static DesktopActivityPlugin Install(EngineHost host, PackageFacts package, DesktopLocale? locale = null)
+    public static DesktopActivityPlugin Install(EngineHost host, PackageFacts package, DesktopLocale? locale = null, DesktopMachine? machine = null)
     {
-        var plugin = new DesktopActivityPlugin(host, package, locale);
+        var plugin = new DesktopActivityPlugin(host, package, locale, machine);
         var manager = new DesktopPluginManager();
         manager.Register(AndroidBridge.ActivityPluginClassName, plugin);
         AndroidBridge.Install(manager);
@@ -66,9 +68,9 @@ public sealed class DesktopActivityPlugin : IActivityPlugin, IDisposable
 
     // ---- facts ----
 
-    public string getManufacturer() => "";
-    public string getModel() => "";
-    public string getDevice() => "";
+    public string getManufacturer() => machine.Manufacturer;
+    public string getModel() => machine.Model;
+    public string getDevice() => machine.Device;
     public string getPackageName() => package.PackageName;
     public int getPackageVersionCode() => package.VersionCode;
     public string getPackageVersionName() => package.VersionName;
@@ -124,6 +126,12 @@ public sealed class DesktopActivityPlugin : IActivityPlugin, IDisposable
         Send("onNewIntent", "");
         Send("onOpenUrl", url);
     }
+
+    /// <summary>
+    /// The game comes back to the foreground without the window having been away: a phone's game
+    /// resumes so after a system sheet (the store's purchase dialog) closes. Gives <c>onResume</c> at once.
+    /// </summary>
+    public void ReturnToForeground() => Send("onResume", null);
 
     /// <summary>Number of callbacks waiting for the next frame.</summary>
     public int PendingCallbacks => pending.Count;

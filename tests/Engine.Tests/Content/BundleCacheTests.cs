@@ -161,6 +161,163 @@ public sealed class BundleCacheTests : IDisposable
         Assert.Equal("Download failed: HTTP 404", request.Error);
     }
 
+    [Fact]
+    public void A_new_address_for_a_file_name_is_a_new_bundle_and_the_bare_name_follows_it()
+    {
+        byte[] first = Zip(("Levels/Level1.json", "{\"v\":1}"));
+        byte[] second = Zip(("Levels/Level1.json", "{\"v\":2}"));
+        using var server = new LocalHttpServer((context, request, _) =>
+            LocalHttpServer.Respond(context, 200, request.Path.StartsWith("/v1/") ? first : second, "application/zip"));
+        BundleCache cache = NewCache();
+        string v1 = server.Url("/v1/levels.bundle");
+        string v2 = server.Url("/v2/levels.bundle");
+
+        BundleRequest one = cache.LoadFromCacheOrDownload(v1, 0);
+        WaitUntilDone(one);
+        Assert.True(cache.IsCached(v1, 0));
+        Assert.False(cache.IsCached(v2, 0));
+
+        BundleRequest two = cache.LoadFromCacheOrDownload(v2, 0);
+        WaitUntilDone(two);
+        Assert.Null(two.Error);
+        Assert.Equal("{\"v\":2}", two.Bundle!.LoadAsset<TextAsset>("Level1")!.Text);
+        Assert.Equal(2, server.Received.Count);
+
+        // Both addresses stay cached; the bare name answers for the one stored last, after a restart too.
+        var restarted = new BundleCache(folder.File("cache"));
+        Assert.True(restarted.IsCached(v1, 0));
+        Assert.True(restarted.IsCached("levels.bundle", 0));
+        Assert.Equal("{\"v\":2}", restarted.LoadFromCache("levels.bundle", 0, out _)!.LoadAsset<TextAsset>("Level1")!.Text);
+        Assert.Equal("{\"v\":1}", restarted.LoadFromCache(v1, 0, out _)!.LoadAsset<TextAsset>("Level1")!.Text);
+        Assert.False(restarted.IsCached("other.bundle", 0));
+    }
+
+    [Fact]
+    public void A_name_of_the_longest_length_is_stored_and_found_by_address_and_by_name()
+    {
+        string name = new string('n', 193) + ".bundle";
+        Assert.Equal(name, BundleCache.KeyOf(name));
+        using var server = Serve(Zip(("a.txt", "long")));
+        BundleCache cache = NewCache();
+        string url = server.Url("/" + name);
+
+        BundleRequest request = cache.LoadFromCacheOrDownload(url, 0);
+        WaitUntilDone(request);
+        Assert.Null(request.Error);
+        Assert.True(cache.IsCached(url, 0));
+        Assert.True(cache.IsCached(name, 0));
+    }
+
+    [Fact]
+    public void A_cached_bundle_whose_recorded_hash_differs_from_the_given_one_is_dropped_and_fetched_again()
+    {
+        byte[] old = Zip(("a.txt", "old"));
+        byte[] current = Zip(("a.txt", "new"));
+        byte[] serving = old;
+        using var server = new LocalHttpServer((context, _, _) => LocalHttpServer.Respond(context, 200, serving, "application/zip"));
+        BundleCache cache = NewCache();
+        string url = server.Url("/h.bundle");
+        string oldHash = Convert.ToHexString(SHA256.HashData(old));
+        string newHash = Convert.ToHexString(SHA256.HashData(current)).ToLowerInvariant();
+
+        WaitUntilDone(cache.LoadFromCacheOrDownload(url, 0, oldHash));
+        Assert.Equal(oldHash, cache.RecordedSha256(url, 0));
+        Assert.True(cache.IsCached(url, 0, oldHash.ToLowerInvariant()));
+
+        serving = current;
+        Assert.False(cache.IsCached(url, 0, newHash));
+        BundleRequest again = cache.LoadFromCacheOrDownload(url, 0, newHash);
+        WaitUntilDone(again);
+        Assert.Null(again.Error);
+        Assert.Equal("new", again.Bundle!.LoadAsset<TextAsset>("a")!.Text);
+        Assert.Equal(2, server.Received.Count);
+        Assert.True(cache.IsCached(url, 0, newHash));
+
+        // Without a hash to hold it to, the stored bundle is taken as it is.
+        WaitUntilDone(cache.LoadFromCacheOrDownload(url, 0));
+        Assert.Equal(2, server.Received.Count);
+    }
+
+    // A cap of 64 KiB allows 256 KiB unpacked in all and 128 KiB in one file; the archives below are a few KiB.
+    [Theory]
+    [InlineData(1, 1024 * 1024, 0, "Bundle file too large when unpacked: f0.txt")]
+    [InlineData(3, 100 * 1024, 0, "Bundle too large when unpacked")]
+    [InlineData(30, 10, 20, "Bundle with too many files: 30")]
+    public void An_archive_that_unpacks_past_a_bound_is_refused_and_leaves_nothing(int files, int bytesEach, int maxEntries, string error)
+    {
+        var entries = new (string, string)[files];
+        for (int i = 0; i < files; i++)
+            entries[i] = ("f" + i + ".txt", new string('x', bytesEach));
+        byte[] archive = Zip(entries);
+        Assert.True(archive.Length < 16 * 1024);
+        using var server = Serve(archive);
+        BundleCache cache = NewCache();
+        cache.MaxBundleBytes = 64 * 1024;
+        if (maxEntries > 0)
+            cache.MaxEntries = maxEntries;
+
+        BundleRequest request = cache.LoadFromCacheOrDownload(server.Url("/bomb.bundle"), 0);
+        WaitUntilDone(request);
+        Assert.StartsWith(error, request.Error);
+        Assert.Null(request.Bundle);
+        Assert.False(cache.IsCached(server.Url("/bomb.bundle"), 0));
+        Assert.Empty(Directory.GetFileSystemEntries(cache.Root));
+    }
+
+    [Fact]
+    public void A_cached_archive_that_unpacks_past_the_bounds_is_refused_and_deleted()
+    {
+        byte[] archive = Zip(("big.txt", new string('x', 300 * 1024)));
+        using var server = Serve(archive);
+        BundleCache cache = NewCache();
+        string url = server.Url("/grown.bundle");
+        WaitUntilDone(cache.LoadFromCacheOrDownload(url, 0));
+        cache.Remove(url, 0);
+        Assert.Empty(Directory.GetFileSystemEntries(cache.Root, "*.d"));
+
+        // Stored under looser bounds, opened under tighter ones (a later build lowers them).
+        WaitUntilDone(cache.LoadFromCacheOrDownload(url, 0));
+        var stricter = new BundleCache(folder.File("cache")) { MaxBundleBytes = 16 * 1024 };
+        Assert.True(stricter.IsCached(url, 0));
+        Assert.Null(stricter.LoadFromCache(url, 0, out string? error));
+        Assert.StartsWith("Bundle file too large when unpacked: big.txt", error);
+        Assert.False(stricter.IsCached(url, 0));
+        Assert.Empty(Directory.GetFileSystemEntries(cache.Root, "*.bundle*"));
+    }
+
+    // The archive's directory claims its one file holds 10 bytes; it unpacks into 50 000.
+    private static byte[] LyingZip()
+    {
+        byte[] zip = Zip(("t.txt", new string('x', 50_000)));
+        for (int i = 0; i + 4 <= zip.Length; i++)
+        {
+            uint signature = BitConverter.ToUInt32(zip, i);
+            if (signature == 0x04034b50)
+                BitConverter.GetBytes(10u).CopyTo(zip, i + 22);
+            else if (signature == 0x02014b50)
+                BitConverter.GetBytes(10u).CopyTo(zip, i + 24);
+        }
+        return zip;
+    }
+
+    [Fact]
+    public void A_file_that_claims_fewer_bytes_than_it_holds_unpacks_no_more_than_it_claims()
+    {
+        File.WriteAllBytes(folder.File("l.zip"), LyingZip());
+        var limits = new BundleLimits(MaxTotalBytes: 40_000, MaxEntryBytes: 1_000_000, MaxEntries: 10);
+        Assert.Null(BundleArchive.Validate(folder.File("l.zip"), limits));
+
+        try
+        {
+            BundleArchive.Open("l", folder.File("l.zip"), folder.File("l.d"), limits);
+            Assert.True(new FileInfo(folder.File("l.d/t.txt")).Length <= 10);
+        }
+        catch (InvalidDataException)
+        {
+            Assert.False(Directory.Exists(folder.File("l.d")));
+        }
+    }
+
     [Theory]
     [InlineData("https://cdn.example.com/x/maps.bundle?v=2", "maps.bundle")]
     [InlineData("maps.bundle", "maps.bundle")]

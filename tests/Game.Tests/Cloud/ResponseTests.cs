@@ -92,6 +92,15 @@ public sealed class ResponseTests
     [InlineData("{\"returnCode\":\"zero\"}")]
     [InlineData("{\"returnCode\":0.5}")]
     [InlineData("{\"returnCode\":0,\"time\":1e30}")]
+    [InlineData("{\"returnCode\":0,\"time\":null}")]
+    [InlineData("{\"returnCode\":0,\"time\":\"soon\",\"nonce\":{\"session\":\"s2\",\"value\":\"v2\"}}")]
+    [InlineData("{\"returnCode\":0,\"time\":\"1700000000\"}")]
+    [InlineData("{\"returnCode\":0,\"time\":2147483648}")]
+    [InlineData("{\"returnCode\":0,\"time\":1700000000.5}")]
+    [InlineData("{\"returnCode\":-9,\"errorInfo\":{\"why\":\"x\"}}")]
+    [InlineData("{\"returnCode\":-9,\"errorInfo\":42}")]
+    [InlineData("{\"returnCode\":0,\"nonce\":{\"session\":7,\"value\":\"v\"}}")]
+    [InlineData("{\"returnCode\":0,\"metaData\":{\"abTests\":[{\"groupId\":{}}]}}")]
     public void AValueOfTheWrongTypeIsAnUnexpectedErrorNamingTheFaultNotAnException(string text)
     {
         var response = Fill(new FakeExchange { Text = text }, threads: new Fibers.ThreadEnumeratorFactory());
@@ -99,6 +108,30 @@ public sealed class ResponseTests
         Assert.Equal(ReturnCode.UnexpectedError, response.GetReturnCode());
         Assert.StartsWith("The response could not be read: ", response.GetErrorInfo());
         Assert.Null(response.GetResult());
+        CloudResponseObject envelope = response.GetDataAsObject()!;
+        Assert.Null(envelope.Nonce);
+        Assert.Equal(0, envelope.ServerTime);
+    }
+
+    [Theory]
+    [InlineData("{\"returnCode\":0,\"time\":\"soon\"}", "\"time\" is not a whole number in range: \"soon\"")]
+    [InlineData("{\"returnCode\":-9,\"errorInfo\":{}}", "\"errorInfo\" is not a text: an object")]
+    [InlineData("{\"returnCode\":0,\"metaData\":{\"abTests\":[{\"groupId\":5}]}}", "\"metaData.abTests[0].groupId\" is not a text: 5")]
+    public void TheUnreadableAnswerNamesTheValue(string text, string fault)
+    {
+        var response = Fill(new FakeExchange { Text = text });
+
+        Assert.Equal("The response could not be read: " + fault, response.GetErrorInfo());
+    }
+
+    [Theory]
+    [InlineData("{\"returnCode\":0,\"errorInfo\":null,\"nonce\":null,\"metaData\":null}")]
+    [InlineData("{\"returnCode\":0,\"time\":1700000000.0,\"configuration\":{\"any\":[1,\"two\",{}]}}")]
+    public void NoneAndWholeNumbersWrittenWithAFractionAreRead(string text)
+    {
+        var response = Fill(new FakeExchange { Text = text });
+
+        Assert.True(response.WasSuccessful(), response.GetErrorInfo());
     }
 
     [Fact]

@@ -6,7 +6,7 @@ using Engine.Content;
 using Engine.Scene;
 using Game.Mechanics.Boosters;
 using KorvelModules.GameItems;
-using KorvelModules.InAppPurchase;
+using KorvelModules.InAppPurchase.Data;
 using KorvelModules.Inventory;
 
 namespace Game.Tests.Economy;
@@ -157,7 +157,11 @@ public sealed class GameItemsTests : EconomyFixture
 {
     private sealed class Transaction : ITransactionData
     {
-        public string TransactionId => "txn-9";
+        public string Id => "txn-9";
+        public string Receipt => "";
+        public string Signature => "";
+        public string OrderId => "";
+        public string Info => "";
     }
 
     private sealed class OfferItems : ISupportedGameItems

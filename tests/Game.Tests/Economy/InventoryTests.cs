@@ -28,18 +28,27 @@ public sealed class InventoryTests : EconomyFixture
         Assert.Equal(25, Manager.Coins);
     }
 
-    [Fact]
-    public void ANegativeAddThrowsAndChangesNothing()
+    [Theory]
+    [InlineData(false, "Should not Add Negative amount")]
+    // A negative consume would add coins and report them as used.
+    [InlineData(true, "Should not Consume Negative amount")]
+    public void ANegativeAddOrConsumeThrowsAndChangesNothing(bool consume, string message)
     {
         Service.Add(InventoryItem.Coin, 10, "x");
+        analytics.Events.Clear();
         int events = 0;
         Service.InventoryChanged += _ => events++;
 
-        var error = Assert.Throws<ArgumentException>(() => Manager.Add(InventoryItem.Coin, -1, "x"));
+        var error = Assert.Throws<ArgumentException>(() =>
+        {
+            if (consume) Manager.ConsumeCoins(-5, "x");
+            else Manager.Add(InventoryItem.Coin, -1, "x");
+        });
 
-        Assert.StartsWith("Should not Add Negative amount", error.Message);
+        Assert.StartsWith(message, error.Message);
         Assert.Equal(10, Manager.Coins);
         Assert.Equal(0, events);
+        Assert.Empty(analytics.Events);
     }
 
     [Fact]

@@ -194,6 +194,50 @@ public sealed class LevelDatabaseCollectionTests : IDisposable
     }
 
     [Fact]
+    public void ADatabaseListedUnderANewAddressWithTheSameFileNameIsDownloadedAndServed()
+    {
+        world.Write("LevelDatabases/Mainleveldatabase.json", MainDatabase(1));
+        const string fileName = "LevelDatabase-android-1-2-77-x.assetbundle";
+        byte[] first = Game.Tests.Cloud.Bundles.BundleArchives.Zip(("Mainleveldatabase.json", MainDatabase(2)));
+        byte[] second = Game.Tests.Cloud.Bundles.BundleArchives.Zip(("Mainleveldatabase.json", MainDatabase(4)));
+        using var cdn = new global::Tests.Shared.LocalHttpServer((c, r, _) => global::Tests.Shared.LocalHttpServer.Respond(
+            c, 200, r.Path.StartsWith("/v1/") ? first : second, "application/zip"));
+        string root = Path.Combine(Path.GetTempPath(), "level-bundles-" + Guid.NewGuid().ToString("N"));
+        var offered = new Game.Tests.Cloud.Bundles.FakeAvailableBundles();
+        offered.AvailableAssetBundles["Main"] = new AssetBundleInfo { Url = cdn.Url("/v1/" + fileName), Filename = fileName };
+        var downloader = new KorvelModules.AssetBundles.AssetBundleDownloader(analytics, () => offered.AvailableAssetBundles,
+            new Engine.Content.Bundles.BundleCache(root) { AllowLoopbackHttp = true });
+        var fibers = new List<Fibers.Fiber>();
+        var manager = new ManagedAssetBundleManager(() => false, downloader, offered, r => fibers.Add(new Fibers.Fiber(r, Fibers.FiberBucket.Manual)));
+        var collection = new LevelDatabaseCollection(manager, analytics, difficulty);
+        collection.RegisterLevelDatabaseListener(MapIdentifier.Main);
+
+        int LevelsOnceLoaded()
+        {
+            Game.Tests.Cloud.CloudRig.RunUntil(() =>
+            {
+                foreach (Fibers.Fiber fiber in fibers.ToArray())
+                {
+                    if (!fiber.IsTerminated)
+                        fiber.Step();
+                }
+                return fibers.TrueForAll(f => f.IsTerminated);
+            });
+            collection.UpdateLevelDatabasesIfAvailable();
+            return collection.GetLevelDatabase<MainLevelDatabase>(MapIdentifier.Main)!.levelStubs.Count;
+        }
+
+        Assert.Equal(2, LevelsOnceLoaded());
+        offered.Publish(new Dictionary<string, AssetBundleInfo>
+        {
+            ["Main"] = new() { Url = cdn.Url("/v2/" + fileName), Filename = fileName },
+        });
+        Assert.Equal(4, LevelsOnceLoaded());
+        Assert.Equal(2, cdn.Received.Count);
+        Directory.Delete(root, recursive: true);
+    }
+
+    [Fact]
     public void ListenersAndThemesAreFiledOncePerMap()
     {
         LevelDatabaseCollection collection = Collection();

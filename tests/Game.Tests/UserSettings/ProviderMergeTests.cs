@@ -110,8 +110,8 @@ public sealed class ProviderMergeTests : SettingsStoreFixture
         Assert.Equal(new[] { "y", "x", "z" }, features.DeactivatedFeatures);
         Assert.Equal(new[] { "p" }, features.DeactivatedFeaturesPermanent);
         Assert.Equal(10, features.ServerTimestamp);
-        Assert.Equal("cloud", ((Hashtable)features.FeatureTypeDatas["level-rush"]!)["cdt"]);
-        Assert.Equal("mine", ((Hashtable)features.FeatureTypeDatas["own"]!)["cdt"]);
+        Assert.Equal("cloud", features.FeatureTypeDatas["level-rush"].CustomDataTypeAsString);
+        Assert.Equal("mine", features.FeatureTypeDatas["own"].CustomDataTypeAsString);
     }
 
     [Fact]

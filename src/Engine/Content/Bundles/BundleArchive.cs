@@ -30,7 +30,7 @@ public sealed class BundleArchive
         this.assetPaths = assetPaths;
     }
 
-    /// <summary>The cache key the bundle was opened under (its file name).</summary>
+    /// <summary>The file name the bundle was opened under.</summary>
     public string Name { get; }
 
     public bool IsUnloaded => store == null;
@@ -44,11 +44,22 @@ public sealed class BundleArchive
     /// <summary>
     /// Checks every entry of the archive and returns the error text, or null when it is a valid bundle.
     /// </summary>
-    public static string? Validate(string archivePath)
+    public static string? Validate(string archivePath) => Validate(archivePath, BundleLimits.Default);
+
+    /// <summary>
+    /// Checks every entry of the archive, and the sizes and count its directory declares against
+    /// <paramref name="limits"/>; returns the error text, or null when it is a valid bundle.
+    /// (Unpacking counts the bytes it really writes as well.)
+    /// </summary>
+    public static string? Validate(string archivePath, BundleLimits limits)
     {
+        ArgumentNullException.ThrowIfNull(limits);
         try
         {
             using ZipArchive zip = ZipFile.OpenRead(archivePath);
+            if (zip.Entries.Count > limits.MaxEntries)
+                return "Bundle with too many files: " + zip.Entries.Count + ", at most " + limits.MaxEntries + " taken";
+            long total = 0;
             foreach (ZipArchiveEntry entry in zip.Entries)
             {
                 if (entry.FullName.EndsWith('/'))
@@ -56,6 +67,11 @@ public sealed class BundleArchive
                 string? problem = CheckEntry(entry.FullName);
                 if (problem != null)
                     return problem;
+                if (entry.Length > limits.MaxEntryBytes)
+                    return EntryTooLarge(entry.FullName, limits);
+                total += entry.Length;
+                if (total > limits.MaxTotalBytes)
+                    return TotalTooLarge(limits);
             }
             return null;
         }
@@ -68,6 +84,12 @@ public sealed class BundleArchive
             return "Cannot read bundle archive: " + e.Message;
         }
     }
+
+    private static string EntryTooLarge(string entryName, BundleLimits limits) =>
+        "Bundle file too large when unpacked: " + entryName + ", at most " + limits.MaxEntryBytes + " bytes taken";
+
+    private static string TotalTooLarge(BundleLimits limits) =>
+        "Bundle too large when unpacked: more than " + limits.MaxTotalBytes + " bytes";
 
     /// <summary>Why an entry name is not allowed in a bundle, or null.</summary>
     public static string? CheckEntry(string entryName)
@@ -93,9 +115,17 @@ public sealed class BundleArchive
     /// Opens the archive, unpacking it into <paramref name="unpackFolder"/> unless that folder is
     /// already complete. Throws <see cref="InvalidDataException"/> for an archive that is not a valid bundle.
     /// </summary>
-    public static BundleArchive Open(string name, string archivePath, string unpackFolder)
+    public static BundleArchive Open(string name, string archivePath, string unpackFolder) =>
+        Open(name, archivePath, unpackFolder, BundleLimits.Default);
+
+    /// <summary>
+    /// Opens the archive as <see cref="Open(string, string, string)"/> does, within <paramref name="limits"/>:
+    /// an archive that declares or unpacks into more than they allow is refused with an
+    /// <see cref="InvalidDataException"/> and leaves nothing unpacked.
+    /// </summary>
+    public static BundleArchive Open(string name, string archivePath, string unpackFolder, BundleLimits limits)
     {
-        string? problem = Validate(archivePath);
+        string? problem = Validate(archivePath, limits);
         if (problem != null)
             throw new InvalidDataException(problem);
         string marker = Path.Combine(unpackFolder, ".complete");
@@ -108,6 +138,8 @@ public sealed class BundleArchive
             {
                 using (ZipArchive zip = ZipFile.OpenRead(archivePath))
                 {
+                    long total = 0;
+                    byte[] chunk = new byte[64 * 1024];
                     foreach (ZipArchiveEntry entry in zip.Entries)
                     {
                         if (entry.FullName.EndsWith('/'))
@@ -116,7 +148,21 @@ public sealed class BundleArchive
                         if (!target.StartsWith(Path.GetFullPath(staging) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
                             throw new InvalidDataException("Bundle entry with an unsafe path: " + entry.FullName);
                         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                        entry.ExtractToFile(target, overwrite: true);
+                        // The bytes are counted as they come out, whatever sizes the directory declared.
+                        using Stream source = entry.Open();
+                        using var written = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None);
+                        long entryBytes = 0;
+                        int read;
+                        while ((read = source.Read(chunk, 0, chunk.Length)) > 0)
+                        {
+                            entryBytes += read;
+                            total += read;
+                            if (entryBytes > limits.MaxEntryBytes)
+                                throw new InvalidDataException(EntryTooLarge(entry.FullName, limits));
+                            if (total > limits.MaxTotalBytes)
+                                throw new InvalidDataException(TotalTooLarge(limits));
+                            written.Write(chunk, 0, read);
+                        }
                     }
                 }
                 File.WriteAllText(Path.Combine(staging, ".complete"), "");
@@ -184,4 +230,12 @@ public sealed class BundleArchive
         if (unloadAllLoadedObjects)
             current?.UnloadAll();
     }
+}
+
+/// <summary>How much one bundle may unpack into: all files together, one file, and the number of files.</summary>
+public sealed record BundleLimits(long MaxTotalBytes, long MaxEntryBytes, int MaxEntries)
+{
+    /// <summary>The bounds of a bundle within the default download cap.</summary>
+    public static readonly BundleLimits Default = new(
+        4 * BundleCache.DefaultMaxBundleBytes, 2 * BundleCache.DefaultMaxBundleBytes, BundleCache.DefaultMaxEntries);
 }

@@ -1,24 +1,37 @@
-// The download cache of bundles: one archive file per bundle name and version, kept across restarts.
+// The download cache of bundles: one archive file per bundle address and version, kept across restarts.
 using System;
 using System.IO;
 using System.Security.Cryptography;
+using System.Text;
 using System.Threading;
 
 namespace Engine.Content.Bundles;
 
 /// <summary>
-/// Bundles downloaded to disk under <see cref="Root"/>. A bundle is keyed by its file name (the
-/// last path segment of its address, or the name itself) and a version, so asking with a bare file
-/// name and with an address ending in it gives the same answer. Downloads stream into a temporary
-/// file that is renamed into place only when it is whole and valid, so a kill never leaves a broken
-/// bundle behind.
+/// Bundles downloaded to disk under <see cref="Root"/>. A bundle is keyed by its full address
+/// (without fragment) and a version, so a new address for a file name is a new bundle. Beside it
+/// the cache records the SHA-256 of the bytes it stored, and a name index gives, for a bare file
+/// name, the address last stored under that name (asking with the bare name and with that
+/// address gives the same answer). Downloads stream into a temporary file that is renamed into
+/// place only when it is whole and valid, so a kill never leaves a broken bundle behind.
 /// </summary>
 public sealed class BundleCache
 {
     /// <summary>The largest bundle taken unless told otherwise (64 MiB).</summary>
     public const long DefaultMaxBundleBytes = 64L * 1024 * 1024;
 
+    /// <summary>The most files one bundle may unpack into unless told otherwise.</summary>
+    public const int DefaultMaxEntries = 10_000;
+
+    private const string HashSuffix = ".sha256";
+    private const string NameIndexSuffix = ".name";
+
     private static BundleCache? defaultCache;
+
+    // Downloads run on worker threads; the files of one cache change under this lock.
+    private readonly object gate = new();
+    private long? maxUnpackedBytes;
+    private long? maxEntryBytes;
 
     public BundleCache(string root)
     {
@@ -46,6 +59,26 @@ public sealed class BundleCache
     /// <summary>The largest bundle a download takes; a larger one fails.</summary>
     public long MaxBundleBytes { get; set; } = DefaultMaxBundleBytes;
 
+    /// <summary>The most bytes a bundle may unpack into, all files together; four times <see cref="MaxBundleBytes"/> unless set.</summary>
+    public long MaxUnpackedBytes
+    {
+        get => maxUnpackedBytes ?? 4 * MaxBundleBytes;
+        set => maxUnpackedBytes = value;
+    }
+
+    /// <summary>The most bytes one file of a bundle may unpack into; twice <see cref="MaxBundleBytes"/> unless set.</summary>
+    public long MaxEntryBytes
+    {
+        get => maxEntryBytes ?? 2 * MaxBundleBytes;
+        set => maxEntryBytes = value;
+    }
+
+    /// <summary>The most files a bundle may hold.</summary>
+    public int MaxEntries { get; set; } = DefaultMaxEntries;
+
+    /// <summary>The unpacking bounds in force.</summary>
+    public BundleLimits Limits => new(MaxUnpackedBytes, MaxEntryBytes, MaxEntries);
+
     /// <summary>Seconds a download may take; zero or less for no limit.</summary>
     public double TimeoutSeconds { get; set; } = 120;
 
@@ -55,7 +88,7 @@ public sealed class BundleCache
     public bool AllowLoopbackHttp { get; set; }
 
     /// <summary>
-    /// The cache key of an address or file name: its last path segment without query, when that is
+    /// The file name of an address or bare name: its last path segment without query, when that is
     /// a safe file name (letters, digits, '.', '-', '_', not starting with a dot); otherwise null.
     /// </summary>
     public static string? KeyOf(string urlOrName)
@@ -78,41 +111,103 @@ public sealed class BundleCache
         return name;
     }
 
-    /// <summary>The archive file of a bundle, or null for a name that cannot be a key.</summary>
+    /// <summary>Whether the text is a bare file name (no folder, no scheme) rather than an address.</summary>
+    public static bool IsBareName(string urlOrName) =>
+        urlOrName.IndexOfAny(new[] { '/', '\\', ':' }) < 0;
+
+    /// <summary>
+    /// The archive file of a bundle: for an address, the one its address and version give; for a
+    /// bare name, the one of the address last stored under that name (null when there is none).
+    /// Null too for a name that cannot be a key.
+    /// </summary>
     public string? ArchivePath(string urlOrName, int version)
     {
         string? key = KeyOf(urlOrName);
-        return key == null ? null : Path.Combine(Root, key + "@" + version + ".bundle");
+        if (key == null)
+            return null;
+        if (!IsBareName(urlOrName))
+            return AddressPath(key, urlOrName, version);
+        string? indexed = ReadText(NameIndexPath(key, version));
+        // The index names a file of this cache for this name, and nothing else.
+        if (indexed == null || !IsBareName(indexed) || !indexed.StartsWith(FilePrefix(key) + "-", StringComparison.Ordinal)
+            || !indexed.EndsWith("@" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bundle", StringComparison.Ordinal))
+            return null;
+        return Path.Combine(Root, indexed);
     }
 
-    public bool IsCached(string urlOrName, int version)
+    private string AddressPath(string key, string url, int version)
+    {
+        int fragment = url.IndexOf('#');
+        string address = fragment >= 0 ? url.Substring(0, fragment) : url;
+        string digest = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(address))).Substring(0, 16).ToLowerInvariant();
+        return Path.Combine(Root, FilePrefix(key) + "-" + digest + "@" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".bundle");
+    }
+
+    // The address digest tells bundles apart; a long name is shortened so that the archive's
+    // companions (its hash, its temporary files) stay within the file system's name length.
+    private static string FilePrefix(string key) => key.Length > 150 ? key.Substring(0, 150) : key;
+
+    private string NameIndexPath(string key, int version) =>
+        Path.Combine(Root, key + "@" + version.ToString(System.Globalization.CultureInfo.InvariantCulture) + NameIndexSuffix);
+
+    public bool IsCached(string urlOrName, int version) => IsCached(urlOrName, version, null);
+
+    /// <summary>
+    /// Whether the bundle is cached; with <paramref name="expectedSha256"/> (hex) only when the bytes
+    /// stored for it had that hash.
+    /// </summary>
+    public bool IsCached(string urlOrName, int version, string? expectedSha256)
     {
         string? path = ArchivePath(urlOrName, version);
-        return path != null && File.Exists(path);
+        if (path == null || !File.Exists(path))
+            return false;
+        return string.IsNullOrEmpty(expectedSha256) || HashMatches(path, expectedSha256);
     }
 
-    /// <summary>Removes a cached bundle (archive and unpacked files); nothing when it is not cached.</summary>
+    /// <summary>The SHA-256 (upper-case hex) recorded for the cached bundle, or null.</summary>
+    public string? RecordedSha256(string urlOrName, int version)
+    {
+        string? path = ArchivePath(urlOrName, version);
+        return path == null ? null : ReadText(path + HashSuffix);
+    }
+
+    private static bool HashMatches(string archivePath, string expectedSha256) =>
+        string.Equals(ReadText(archivePath + HashSuffix), expectedSha256.Trim(), StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Removes a cached bundle (archive, recorded hash and unpacked files); nothing when it is not cached.</summary>
     public void Remove(string urlOrName, int version)
     {
         string? path = ArchivePath(urlOrName, version);
         if (path == null)
             return;
-        if (Directory.Exists(path + ".d"))
-            Directory.Delete(path + ".d", recursive: true);
-        if (File.Exists(path))
-            File.Delete(path);
+        lock (gate)
+            RemoveFiles(path, KeyOf(urlOrName)!, version);
+    }
+
+    private void RemoveFiles(string archivePath, string key, int version)
+    {
+        if (Directory.Exists(archivePath + ".d"))
+            Directory.Delete(archivePath + ".d", recursive: true);
+        if (File.Exists(archivePath))
+            File.Delete(archivePath);
+        if (File.Exists(archivePath + HashSuffix))
+            File.Delete(archivePath + HashSuffix);
+        string index = NameIndexPath(key, version);
+        if (string.Equals(ReadText(index), Path.GetFileName(archivePath), StringComparison.Ordinal))
+            File.Delete(index);
     }
 
     /// <summary>
     /// Opens a cached bundle now, on the calling thread. Returns null with the error when it is not
-    /// cached or not a valid bundle.
+    /// cached or not a valid bundle; an archive that is not a valid bundle (one that unpacks past
+    /// the bounds among them) is removed, so that the next download fetches it again.
     /// </summary>
     public BundleArchive? LoadFromCache(string urlOrName, int version, out string? error)
     {
         string? path = ArchivePath(urlOrName, version);
         if (path == null)
         {
-            error = "Not a bundle name: " + urlOrName;
+            error = KeyOf(urlOrName) == null ? "Not a bundle name: " + urlOrName : "Bundle not cached: " + urlOrName;
             return null;
         }
         if (!File.Exists(path))
@@ -123,9 +218,23 @@ public sealed class BundleCache
         try
         {
             error = null;
-            return BundleArchive.Open(KeyOf(urlOrName)!, path, path + ".d");
+            lock (gate)
+                return BundleArchive.Open(KeyOf(urlOrName)!, path, path + ".d", Limits);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (InvalidDataException e)
+        {
+            error = e.Message;
+            try
+            {
+                lock (gate)
+                    RemoveFiles(path, KeyOf(urlOrName)!, version);
+            }
+            catch (Exception removal) when (removal is IOException or UnauthorizedAccessException)
+            {
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e.Message;
             return null;
@@ -135,18 +244,21 @@ public sealed class BundleCache
     /// <summary>
     /// Loads the bundle from the cache, or downloads it first when it is not there. The request runs
     /// off the main thread; poll <see cref="BundleRequest.IsDone"/>. With <paramref name="expectedSha256"/>
-    /// (hex) a download whose bytes do not match fails and is not kept.
+    /// (hex) a download whose bytes do not match fails and is not kept, and a cached bundle whose
+    /// recorded hash differs is dropped and downloaded again.
     /// </summary>
     public BundleRequest LoadFromCacheOrDownload(string url, int version, string? expectedSha256 = null)
     {
         var request = new BundleRequest(url);
-        string? path = ArchivePath(url, version);
-        if (path == null)
+        string? key = KeyOf(url);
+        if (key == null || IsBareName(url))
         {
             request.Fail("Not a bundle address: " + url);
             return request;
         }
-        if (!File.Exists(path))
+        string path = AddressPath(key, url, version);
+        bool cached = IsCached(url, version, expectedSha256);
+        if (!cached)
         {
             string? refused = CheckAddress(url);
             if (refused != null)
@@ -158,8 +270,17 @@ public sealed class BundleCache
 
         System.Threading.Tasks.Task.Run(() =>
         {
-            if (!File.Exists(path) && !Download(request, url, path, expectedSha256))
-                return;
+            if (!cached)
+            {
+                if (File.Exists(path))
+                {
+                    // Stored bytes the offered list no longer vouches for.
+                    lock (gate)
+                        RemoveFiles(path, key, version);
+                }
+                if (!Download(request, url, path, key, version, expectedSha256))
+                    return;
+            }
             BundleArchive? bundle = LoadFromCache(url, version, out string? error);
             if (bundle == null)
                 request.Fail(error ?? "Bundle could not be opened");
@@ -169,6 +290,25 @@ public sealed class BundleCache
         return request;
     }
 
+    private static string? ReadText(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? File.ReadAllText(path).Trim() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    // Written beside and renamed into place, so a reader finds the old text or the new one.
+    private static void WriteTextAtomically(string path, string text)
+    {
+        string temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
+        File.WriteAllText(temp, text);
+        File.Move(temp, path, overwrite: true);
+    }
 
     /// <summary>
     /// The folder whose files may be named by "file:" addresses (the bundles shipped with the game);
@@ -201,7 +341,7 @@ public sealed class BundleCache
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
-    private bool Download(BundleRequest request, string url, string path, string? expectedSha256)
+    private bool Download(BundleRequest request, string url, string path, string key, int version, string? expectedSha256)
     {
         string temp = path + ".part-" + Guid.NewGuid().ToString("N");
         // The request ends only after the temporary file is gone, so a caller that sees it done
@@ -243,19 +383,28 @@ public sealed class BundleCache
                 }
                 target.Flush(flushToDisk: true);
             }
+            string digest = Convert.ToHexString(hash.GetHashAndReset());
             if (!string.IsNullOrEmpty(expectedSha256)
-                && !string.Equals(Convert.ToHexString(hash.GetHashAndReset()), expectedSha256, StringComparison.OrdinalIgnoreCase))
+                && !string.Equals(digest, expectedSha256.Trim(), StringComparison.OrdinalIgnoreCase))
             {
                 failure = "Bundle hash mismatch: " + url;
                 return false;
             }
-            string? problem = BundleArchive.Validate(temp);
+            string? problem = BundleArchive.Validate(temp, Limits);
             if (problem != null)
             {
                 failure = problem;
                 return false;
             }
-            File.Move(temp, path, overwrite: true);
+            lock (gate)
+            {
+                // The hash goes first: an archive in place always has the record of its bytes.
+                WriteTextAtomically(path + HashSuffix, digest);
+                if (Directory.Exists(path + ".d"))
+                    Directory.Delete(path + ".d", recursive: true);
+                File.Move(temp, path, overwrite: true);
+                WriteTextAtomically(NameIndexPath(key, version), Path.GetFileName(path));
+            }
             return true;
         }
         catch (OperationCanceledException)

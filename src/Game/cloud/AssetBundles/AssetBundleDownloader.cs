@@ -43,7 +43,8 @@ public interface IAssetBundleDownloader
 
 /// <summary>
 /// Every bundle is asked of the cache at version 0: a bundle of new content comes under a new
-/// address. When the offered list gives a hash for the address, the download must match it.
+/// address. When the offered list gives a hash for the address, the download must match it, and
+/// a cached bundle whose bytes had another hash counts as not cached (it is fetched again).
 /// </summary>
 public sealed class AssetBundleDownloader : IAssetBundleDownloader
 {
@@ -64,7 +65,13 @@ public sealed class AssetBundleDownloader : IAssetBundleDownloader
 
     public BundleCache Cache => cache;
 
-    public bool IsAssetBundleCached(string url) => !string.IsNullOrEmpty(url) && cache.IsCached(url, 0);
+    public bool IsAssetBundleCached(string url)
+    {
+        if (string.IsNullOrEmpty(url))
+            return false;
+        BundleId(url, null, out string? hash);
+        return cache.IsCached(url, 0, hash);
+    }
 
     public IEnumerator DownloadAssetBundle(string url, EnumeratorResult<DownloadResult> result, Action<float>? onProgress) =>
         DownloadAssetBundle(url, null, result, onProgress);
@@ -73,7 +80,7 @@ public sealed class AssetBundleDownloader : IAssetBundleDownloader
     {
         url ??= "";
         string bundleId = BundleId(url, id, out string? hash);
-        bool wasCached = IsAssetBundleCached(url);
+        bool wasCached = !string.IsNullOrEmpty(url) && cache.IsCached(url, 0, hash);
         if (!wasCached)
             analytics?.LogEvent(new AssetBundleDownloadStartedEvent(url, bundleId));
         BundleRequest request = cache.LoadFromCacheOrDownload(url, 0, hash);

@@ -170,4 +170,43 @@ namespace KorvelModules.AssetBundles
 
         public readonly IAvailableAssetBundleHandler availableAssetBundleHandler;
     }
+
+    /// <summary>
+    /// The offered list (kept across sessions, fetched in every run of the cloud synchronisation
+    /// that starts a session) and the downloader over the bundle cache, reporting to the analytics sink.
+    /// </summary>
+    public sealed class AssetBundleSystemBuilder : KorvelModules.Bootstrapping.ISystemBuilder
+    {
+        private readonly KorvelModules.Analytics.Interfaces.IAnalytics analytics;
+        private readonly KorvelModules.CloudSynchronization.ICloudSynchronizer cloudSynchronizer;
+        private readonly IRequestFactory requestFactory;
+        private readonly ITargetingParametersHandler targetingParametersHandler;
+
+        public AssetBundleSystemBuilder(KorvelModules.Analytics.Interfaces.IAnalytics analytics,
+            KorvelModules.CloudSynchronization.ICloudSynchronizer cloudSynchronizer, IRequestFactory requestFactory,
+            ITargetingParametersHandler targetingParametersHandler)
+        {
+            this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+            this.cloudSynchronizer = cloudSynchronizer ?? throw new ArgumentNullException(nameof(cloudSynchronizer));
+            this.requestFactory = requestFactory ?? throw new ArgumentNullException(nameof(requestFactory));
+            this.targetingParametersHandler = targetingParametersHandler ?? throw new ArgumentNullException(nameof(targetingParametersHandler));
+        }
+
+        /// <summary>Where the list is kept; the signed preference unless a test gives another.</summary>
+        internal Persistance.IPersistableStateHandler? State { get; set; }
+
+        /// <summary>The bundle cache; the app's own unless a test gives another.</summary>
+        internal Engine.Content.Bundles.BundleCache? Cache { get; set; }
+
+        public KorvelModules.Bootstrapping.ISystem Build()
+        {
+            var handler = new AvailableAssetBundleHandler(State ?? new Persistance.PersistableStateCache(), requestFactory,
+                targetingParametersHandler, AvailableAssetBundleHandler.ParseVersionCode(Game.Foundation.Device.SystemInfoHelper.BundleVersion));
+            var downloader = new AssetBundleDownloader(analytics, () => handler.AvailableAssetBundles, Cache);
+            cloudSynchronizer.RegisterCloudSynchronizable(new AvailableAssetBundlesSynchronizable(handler), AvailableAssetBundlesSynchronizable.Priority);
+            return new AssetBundleSystem(downloader, handler);
+        }
+
+        public Type GetSystemType() => typeof(AssetBundleSystem);
+    }
 }

@@ -25,6 +25,7 @@ public sealed class ManagedAssetBundleManager : IManagedAssetBundleManager
     private readonly IAssetBundleDownloader assetBundleDownloader;
     private readonly IAvailableAssetBundleHandler availableAssetBundleHandler;
     private readonly Action<IEnumerator> startFiber;
+    private readonly Action<string, Exception> reportFault;
     private readonly Dictionary<string, List<ManagedAssetbundle>> managedAssetBundles = new();
     private readonly List<string> managedAssetBundleOrder = new();
     private readonly List<string> assetBundleLoadingQueue = new();
@@ -32,9 +33,12 @@ public sealed class ManagedAssetBundleManager : IManagedAssetBundleManager
     private bool isLoadingBundlesInQueue;
 
     /// <param name="startFiber">Starts a routine on a fiber of its own (the fiber pool unless a test gives another).</param>
+    /// <param name="reportFault">Hears of a handler that threw, by client-error name (a client error unless a test gives another).</param>
     public ManagedAssetBundleManager(PauseLoadingCheck pauseLoadingCheck, IAssetBundleDownloader assetBundleDownloader,
-        IAvailableAssetBundleHandler availableAssetBundleHandler, Action<IEnumerator>? startFiber = null)
+        IAvailableAssetBundleHandler availableAssetBundleHandler, Action<IEnumerator>? startFiber = null,
+        Action<string, Exception>? reportFault = null)
     {
+        this.reportFault = reportFault ?? FlowFaults.LogClientError;
         this.pauseLoadingCheck = pauseLoadingCheck ?? (static () => false);
         this.assetBundleDownloader = assetBundleDownloader ?? throw new ArgumentNullException(nameof(assetBundleDownloader));
         this.availableAssetBundleHandler = availableAssetBundleHandler ?? throw new ArgumentNullException(nameof(availableAssetBundleHandler));
@@ -56,7 +60,10 @@ public sealed class ManagedAssetBundleManager : IManagedAssetBundleManager
             managedAssetBundles[assetBundleName] = list;
             managedAssetBundleOrder.Add(assetBundleName);
         }
-        var registration = new ManagedAssetbundle(assetBundleName, handler, this);
+        var registration = new ManagedAssetbundle(assetBundleName, handler, this)
+        {
+            HandlerFailed = (failed, state, e) => ManagedAssetbundle.ReportHandlerFault(failed, state, e, reportFault),
+        };
         list.Add(registration);
         startFiber(LoadManagedAssetBundles());
         return registration;
@@ -102,7 +109,7 @@ public sealed class ManagedAssetBundleManager : IManagedAssetBundleManager
         // A registration already gone from the list (the last one unregistered) is unloaded too.
         if (!list.Contains(managedAssetbundle))
             SetUnloaded(managedAssetbundle);
-        foreach (ManagedAssetbundle registration in list)
+        foreach (ManagedAssetbundle registration in list.ToArray())
             SetUnloaded(registration);
     }
 
@@ -121,7 +128,7 @@ public sealed class ManagedAssetBundleManager : IManagedAssetBundleManager
             List<ManagedAssetbundle> list = managedAssetBundles[name];
             if (!offered.TryGetValue(name, out AssetBundleInfo? info) || info == null)
             {
-                foreach (ManagedAssetbundle registration in list)
+                foreach (ManagedAssetbundle registration in list.ToArray())
                 {
                     registration.CurrentState = ManagedAssetbundle.State.UNAVAILABLE;
                     registration.AssetBundle = null;
@@ -131,7 +138,7 @@ public sealed class ManagedAssetBundleManager : IManagedAssetBundleManager
             }
             if (loadedManagedAssetBundles.TryGetValue(name, out string? loadedUrl) && loadedUrl == info.Url)
                 continue;
-            foreach (ManagedAssetbundle registration in list)
+            foreach (ManagedAssetbundle registration in list.ToArray())
                 registration.CurrentState = ManagedAssetbundle.State.AVAILABLE;
             if (assetBundleLoadingQueue.Contains(name))
                 continue;
@@ -143,15 +150,21 @@ public sealed class ManagedAssetBundleManager : IManagedAssetBundleManager
         yield return ProcessQueue();
     }
 
+    /// <summary>
+    /// One run at a time. A run that is terminated (its fiber ended by its owner) clears its mark
+    /// on the way out, and a pass that waited for it then serves the names it left in the queue.
+    /// </summary>
     private IEnumerator ProcessQueue()
     {
         if (isLoadingBundlesInQueue)
         {
             while (isLoadingBundlesInQueue)
                 yield return null;
-            yield break;
+            if (assetBundleLoadingQueue.Count == 0)
+                yield break;
         }
         isLoadingBundlesInQueue = true;
+        yield return new Fiber.OnExit(() => isLoadingBundlesInQueue = false);
         int length = assetBundleLoadingQueue.Count;
         Log.Info(LogCategory, () => "[AssetBundleManager](ProcessAssetbundleQueue) " + length + " in queue");
         while (assetBundleLoadingQueue.Count > 0)
@@ -170,7 +183,7 @@ public sealed class ManagedAssetBundleManager : IManagedAssetBundleManager
             if (list.Count > 0)
             {
                 TryAndUnloadManagedAssetBundle(list[0], true);
-                foreach (ManagedAssetbundle registration in list)
+                foreach (ManagedAssetbundle registration in list.ToArray())
                     registration.CurrentState = ManagedAssetbundle.State.LOADING;
             }
             string url = info.Url ?? "";
@@ -198,22 +211,24 @@ public sealed class ManagedAssetBundleManager : IManagedAssetBundleManager
                 continue;
             for (int i = list.Count - 1; i >= 0; i--)
             {
+                if (i >= list.Count)
+                    continue;
                 ManagedAssetbundle registration = list[i];
                 registration.AssetBundle = bundle;
                 registration.AssetBundleInfo = info;
+                // The handler's own fault is reported by the registration; a listener's is caught here.
+                registration.CurrentState = ManagedAssetbundle.State.AWAITING_CONSUMPTION;
                 try
                 {
-                    registration.CurrentState = ManagedAssetbundle.State.AWAITING_CONSUMPTION;
                     ManagedAssetBundleIsUpdated(registration);
                 }
                 catch (Exception e)
                 {
-                    // One failing handler must not stop the others or leave the queue marked as running.
-                    Log.Error(LogCategory, () => "AssetBundleManager/LoadAssetBundles - a handler failed - AssetBundle=" + name + ": " + e);
+                    Log.Error(LogCategory, () => "AssetBundleManager/LoadAssetBundles - a listener failed - AssetBundle=" + name + ": " + e);
+                    reportFault(ManagedAssetbundle.HandlerFailedError, e);
                 }
             }
         }
-        isLoadingBundlesInQueue = false;
     }
 }
 
@@ -223,4 +238,25 @@ public sealed class ManagedAssetBundleSystem : KorvelModules.Bootstrapping.ISyst
         this.managedAssetBundleManager = managedAssetBundleManager;
 
     public readonly IManagedAssetBundleManager managedAssetBundleManager;
+}
+
+/// <summary>The managed bundles over the offered list and the downloader, paused while <see cref="PauseLoadingCheck"/> holds.</summary>
+public sealed class ManagedAssetBundleSystemBuilder : KorvelModules.Bootstrapping.ISystemBuilder
+{
+    private readonly PauseLoadingCheck pauseLoadingCheck;
+    private readonly IAssetBundleDownloader assetBundleDownloader;
+    private readonly IAvailableAssetBundleHandler availableAssetBundleHandler;
+
+    public ManagedAssetBundleSystemBuilder(PauseLoadingCheck pauseLoadingCheck, IAssetBundleDownloader assetBundleDownloader,
+        IAvailableAssetBundleHandler availableAssetBundleHandler)
+    {
+        this.pauseLoadingCheck = pauseLoadingCheck ?? throw new ArgumentNullException(nameof(pauseLoadingCheck));
+        this.assetBundleDownloader = assetBundleDownloader ?? throw new ArgumentNullException(nameof(assetBundleDownloader));
+        this.availableAssetBundleHandler = availableAssetBundleHandler ?? throw new ArgumentNullException(nameof(availableAssetBundleHandler));
+    }
+
+    public KorvelModules.Bootstrapping.ISystem Build() =>
+        new ManagedAssetBundleSystem(new ManagedAssetBundleManager(pauseLoadingCheck, assetBundleDownloader, availableAssetBundleHandler));
+
+    public Type GetSystemType() => typeof(ManagedAssetBundleSystem);
 }

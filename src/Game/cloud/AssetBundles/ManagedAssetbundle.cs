@@ -1,4 +1,6 @@
 // One registration of interest in a managed bundle, and its state.
+using System;
+
 namespace KorvelModules.ManagedAssetBundles;
 
 public interface IManagedAssetbundle
@@ -41,6 +43,11 @@ public sealed class ManagedAssetbundle : IManagedAssetbundle
 
     public IManagedAssetBundleHandler? Handler => handler;
 
+    /// <summary>
+    /// Setting another state tells the handler. A handler that throws is reported (through
+    /// <see cref="HandlerFailed"/>, else as a client error) and the change stands: one failing
+    /// handler never stops the manager's queue or the other registrations.
+    /// </summary>
     public State CurrentState
     {
         get => currentState;
@@ -49,8 +56,34 @@ public sealed class ManagedAssetbundle : IManagedAssetbundle
             if (value == currentState)
                 return;
             currentState = value;
-            handler?.OnStateChanged(this, value);
+            if (handler == null)
+                return;
+            try
+            {
+                handler.OnStateChanged(this, value);
+            }
+            catch (Exception e)
+            {
+                if (HandlerFailed != null)
+                    HandlerFailed(this, value, e);
+                else
+                    ReportHandlerFault(this, value, e, FlowFaults.LogClientError);
+            }
         }
+    }
+
+    /// <summary>The client error a handler that threw is reported under.</summary>
+    public const string HandlerFailedError = "ManagedAssetBundleHandlerFailed";
+
+    /// <summary>Who hears of a handler that threw on a change of state (the manager sets it); none reports a client error.</summary>
+    public Action<ManagedAssetbundle, State, Exception>? HandlerFailed { get; set; }
+
+    /// <summary>Logs the fault and hands it to <paramref name="report"/> as <see cref="HandlerFailedError"/>.</summary>
+    public static void ReportHandlerFault(ManagedAssetbundle registration, State state, Exception e, Action<string, Exception> report)
+    {
+        KorvelModules.KorvelLogger.Log.Error(ManagedAssetBundleManager.LogCategory, () => "AssetBundleManager - the handler of "
+            + registration.AssetBundleName + " failed on " + state + ": " + e);
+        report(HandlerFailedError, e);
     }
 
     /// <summary>The loaded bundle, or none.</summary>

@@ -2,6 +2,7 @@
 using System;
 using System.Collections.Generic;
 using System.Text;
+using System.Text.RegularExpressions;
 using Game.Foundation.Serialization;
 
 namespace KorvelModules.AutomaticAssetBundles;
@@ -102,14 +103,11 @@ public sealed class AssetIdentifier : IAssetIdentifier
 
     public override string ToString() => tags.Count == 0 ? id : id + "[" + string.Join(",", tags) + "]";
 
-    // Every character that is not a letter, digit or underscore becomes "_".
-    private static string Friendly(string text)
-    {
-        var result = new StringBuilder(text.Length);
-        foreach (char c in text)
-            result.Append(char.IsLetterOrDigit(c) || c == '_' ? c : '_');
-        return result.ToString();
-    }
+    // What the class \W matches becomes "_": everything but letters, decimal digits, non-spacing
+    // marks and connector punctuation (a combining accent and "‿" stay).
+    private static readonly Regex NotWordCharacter = new(@"\W", RegexOptions.CultureInvariant);
+
+    private static string Friendly(string text) => NotWordCharacter.Replace(text, "_");
 
     /// <summary>
     /// A 32-bit hash of the text's UTF-16 code units that never changes between runs: two

@@ -180,7 +180,7 @@ public sealed class ExistenceQuerier : IExistenceQuerier
 
     public bool DoesAssetBundleExist(IAssetIdentifier assetId) => database.IdExists(assetId);
 
-    /// <summary>Asked by the bare file name: the cache keys bundles by file name, so it answers as for the full address.</summary>
+    /// <summary>Asked by the bare file name: the cache's name index answers as for the address last stored under that name.</summary>
     public bool IsAssetBundleCached(IAssetIdentifier assetId) => downloader.IsAssetBundleCached(database.GetEntry(assetId).Filename);
 }
 

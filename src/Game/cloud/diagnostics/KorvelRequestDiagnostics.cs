@@ -81,9 +81,9 @@ public interface ILoggingPolicy
 }
 
 /// <summary>
-/// Yes when N (the configuration in force) is 1 or more and the device hash, read as an unsigned
-/// number, is a multiple of N. (Reading it unsigned gives every hash, the most negative one too, a
-/// well-defined remainder.)
+/// Yes when N (the configuration in force) is 1 or more and the device hash made non-negative is a
+/// multiple of N: |h| mod N is 0. The absolute value is taken as a 64-bit number, so the most
+/// negative hash has one too.
 /// </summary>
 public sealed class LoggingPolicy : ILoggingPolicy
 {
@@ -101,8 +101,8 @@ public sealed class LoggingPolicy : ILoggingPolicy
         int n = configuration.Get()?.LogEventsForEveryNthDevice ?? 0;
         if (n < 1)
             return false;
-        uint hash = unchecked((uint)hashRetriever.GetDeviceIdHash());
-        return hash % (uint)n == 0;
+        long hash = Math.Abs((long)hashRetriever.GetDeviceIdHash());
+        return hash % n == 0;
     }
 }
 

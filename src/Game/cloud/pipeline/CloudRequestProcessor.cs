@@ -58,7 +58,8 @@ public sealed class CloudRequestProcessor : ICloudRequestProcessor
             bool done = request.IsDone();
             if (done || clock.UtcNow >= deadline)
             {
-                result.value = done ? request : null;
+                // An exchange the transport gave up on is the time-out too, whichever limit came first.
+                result.value = done && !request.TimedOut() ? request : null;
                 request.Dispose();
                 yield break;
             }

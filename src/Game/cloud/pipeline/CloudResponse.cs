@@ -71,8 +71,9 @@ public interface ICloudResponseGeneric<out R> : ICloudResponse
 
 /// <summary>
 /// Filled once by the runner that made it, then only read. A body whose values do not fit the
-/// envelope or the result record reads as an unexpected error (-1) naming the fault, so a bad
-/// answer never raises on the worker or in the request's fiber.
+/// envelope or the result record (<see cref="AnswerValueCheck"/>) reads as an unexpected error
+/// (-1) naming the fault, so a bad answer never raises on the worker or in the request's fiber,
+/// and nothing of it (its nonce pair, its server time) is taken.
 /// </summary>
 public sealed class CloudResponse<R> : ICloudResponseGeneric<R> where R : class
 {
@@ -117,6 +118,8 @@ public sealed class CloudResponse<R> : ICloudResponseGeneric<R> where R : class
             Hashtable? table = text.hashtableFromJson();
             if (table == null)
                 return;
+            AnswerValueCheck.Check(table, typeof(CloudResponseObject));
+            AnswerValueCheck.Check(table, typeof(R));
             var decoded = new CloudResponseObject();
             JsonSerializer.ApplyHashtableToObject(decoded, table);
             if (table.ContainsKey(ReturnCodeKey))

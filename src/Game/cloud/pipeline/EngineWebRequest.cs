@@ -23,6 +23,9 @@ public interface IEngineWebRequest : IDisposable
 
     /// <summary>The HTTP status; 0 when no answer came.</summary>
     long GetResponseCode();
+
+    /// <summary>Whether the transport's own time limit ended the exchange before the answer was whole.</summary>
+    bool TimedOut() => false;
 }
 
 public interface IEngineWebRequestFactory
@@ -42,6 +45,7 @@ public sealed class EngineWebRequest : IEngineWebRequest
     private string text = "";
     private IReadOnlyDictionary<string, string> headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
     private long responseCode;
+    private bool timedOut;
 
     public EngineWebRequest(WebRequest request) => this.request = request ?? throw new ArgumentNullException(nameof(request));
 
@@ -61,6 +65,8 @@ public sealed class EngineWebRequest : IEngineWebRequest
 
     public long GetResponseCode() => request != null ? request.ResponseCode : responseCode;
 
+    public bool TimedOut() => request != null ? request.IsTimedOut : timedOut;
+
     public void Dispose()
     {
         WebRequest? r = request;
@@ -70,6 +76,7 @@ public sealed class EngineWebRequest : IEngineWebRequest
         text = r.Text;
         headers = r.ResponseHeaders;
         responseCode = r.ResponseCode;
+        timedOut = r.IsTimedOut;
         request = null;
         r.Dispose();
     }
@@ -80,14 +87,18 @@ public sealed class EngineWebRequestFactory : IEngineWebRequestFactory
     /// <summary>The largest answer read; a longer one ends as a transport error.</summary>
     public const long MaxResponseBytes = 8L * 1024 * 1024;
 
+    /// <summary>Seconds the transport's own limit outlasts the processor's deadline.</summary>
+    public const double TransportGraceSeconds = 10;
+
     public IEngineWebRequest Create(string url, byte[] postData, IReadOnlyDictionary<string, string> headers, double timeoutSeconds)
     {
         WebRequest request = WebRequest.Post(url, postData, null);
         foreach (KeyValuePair<string, string> header in headers)
             request.SetRequestHeader(header.Key, header.Value);
-        // The processor keeps the deadline by the game's clock; this stops the transfer itself
-        // should the frames stop coming.
-        request.Timeout = timeoutSeconds;
+        // The processor keeps the deadline by the game's clock and answers "Request timed out...";
+        // the transport's own limit comes later, so that it never answers first, and only stops
+        // the transfer itself should the frames stop coming.
+        request.Timeout = timeoutSeconds > 0 ? timeoutSeconds + TransportGraceSeconds : 0;
         request.MaxResponseBytes = MaxResponseBytes;
         return new EngineWebRequest(request);
     }

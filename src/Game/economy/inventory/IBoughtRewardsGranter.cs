@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using Game.Foundation.Serialization;
 using Korvel;
 using KorvelModules.Bootstrapping;
-using KorvelModules.InAppPurchase;
+using KorvelModules.InAppPurchase.Data;
 
 namespace KorvelModules.GameItems;
 

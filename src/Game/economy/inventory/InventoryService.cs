@@ -20,6 +20,7 @@ public interface IInventoryService
     void Add(string item, int amount, string? analyticsTag);
 
     /// <summary>Removes the amount when at least that much is held; otherwise nothing happens.</summary>
+    /// <exception cref="ArgumentException">The amount is negative.</exception>
     void Consume(string item, int amount, string? analyticsTag);
 
     /// <summary>The stored amount; 0 when the item has no entry.</summary>
@@ -51,6 +52,8 @@ public sealed class InventoryService : IInventoryService
     public const string ListenerFailedError = "InventoryListenerFailed";
 
     public const string NegativeAddMessage = "Should not Add Negative amount";
+
+    public const string NegativeConsumeMessage = "Should not Consume Negative amount";
 
     private readonly IInventoryItemsDefinitions definitions;
     private readonly IUserSettings userSettings;
@@ -98,8 +101,11 @@ public sealed class InventoryService : IInventoryService
         RunChangePipeline(item, amount, analyticsTag, purchaseSessionId, purchaseTransactionId);
     }
 
+    /// <summary>A negative amount would add items through the back door (and report them as used): it is refused.</summary>
     public void Consume(string item, int amount, string? analyticsTag)
     {
+        if (amount < 0)
+            throw new ArgumentException(NegativeConsumeMessage, nameof(amount));
         if (item == null || State.Get(item) < amount)
             return;
         State.Set(item, State.Get(item) - amount);

@@ -43,7 +43,7 @@ public sealed class InventorySupportedGameItems : ISupportedGameItems
             return;
         }
         string? sessionId = purchaseInfo.TransactionData != null ? purchaseInfo.SessionId : null;
-        string? transactionId = purchaseInfo.TransactionData?.TransactionId;
+        string? transactionId = purchaseInfo.TransactionData?.Id;
         foreach (ItemAmount reward in rewards)
             inventoryManager.Add(reward.ItemId, Math.Max(0, reward.Amount), tag, sessionId, transactionId);
     }

@@ -2,7 +2,7 @@
 using Game.Foundation.Serialization;
 using Korvel;
 using KorvelModules.Bootstrapping;
-using KorvelModules.InAppPurchase;
+using KorvelModules.InAppPurchase.Data;
 
 namespace KorvelModules.GameItems;
 

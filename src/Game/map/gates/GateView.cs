@@ -23,10 +23,13 @@ namespace Game.Map;
 /// <summary>
 /// Shown by <see cref="GameFlow.WaitForGateView"/> with the parameters (forceUnlock, isReplay),
 /// which it does not act on. Closes with a <see cref="GateViewResult"/> of type PlayLevel when the
-/// player starts the quest level from its start view; with 0 when dismissed and 1 after a claim,
-/// which the flow reads as nothing to do. The claim grants the gate's owed rewards and opens the gate
-/// only once its keys are complete (a purchase completes them); the opening then runs after the
-/// rewards have flown, when this view has already closed.
+/// player starts the quest level from its start view; of type UnlockWithPurchase when the player
+/// bought the gate open and UnlockWithKey when the third key came in (the key's animation runs
+/// here, also for a key that arrives while the view shows): both name the new area first, and the
+/// flow then lets the main map give the gate's rewards, walk the player through and run its popups.
+/// With 0 when dismissed and 1 after a claim, which the flow reads as nothing to do. The claim
+/// (for keys completed while no view could animate them) grants the gate's owed rewards itself and
+/// opens the gate after they have flown, when this view has already closed.
 /// </summary>
 public sealed partial class GateView : UIView
 {
@@ -59,6 +62,8 @@ public sealed partial class GateView : UIView
     [NonSerialized] private bool shownReady;
     [NonSerialized] private bool shownComplete;
     [NonSerialized] private bool purchasing;
+    [NonSerialized] private bool appeared;
+    [NonSerialized] private bool destroying;
 
     /// <summary>The view's own routine (key animation, purchase, claim, level start); it is not stopped when the view closes.</summary>
     public Fiber AnimationFiber => animationFiber;
@@ -71,6 +76,7 @@ public sealed partial class GateView : UIView
     {
         claimed = false;
         purchasing = false;
+        appeared = false;
         shownSeconds = int.MinValue;
         IGateManager? gates = Gates;
         rewards = GateServices.RewardsFor(GateServices.ViewGateIndex());
@@ -89,21 +95,34 @@ public sealed partial class GateView : UIView
 
     protected override void ViewDidAppear()
     {
-        IGateManager? gates = Gates;
-        if (gates != null && gates.HasPendingKey)
-        {
-            gates.HasPendingKey = false;
-            animationFiber.Start(AnimateKey());
-        }
+        appeared = true;
+        AnimatePendingKey();
     }
 
-    protected override void OnDestroy() => animationFiber.Terminate();
+    protected override void ViewWillDisappear() => appeared = false;
+
+    /// <summary>A key the view has not shown yet is animated into its hole, unless another routine of the view runs.</summary>
+    private void AnimatePendingKey()
+    {
+        IGateManager? gates = Gates;
+        if (gates == null || !gates.HasPendingKey || IsClosing || purchasing || claimed || !animationFiber.IsTerminated) return;
+        gates.HasPendingKey = false;
+        animationFiber.Start(AnimateKey());
+    }
+
+    protected override void OnDestroy()
+    {
+        destroying = true;
+        animationFiber.Terminate();
+    }
 
     /// <summary>The countdown of the quest cooldown, written when its second changes.</summary>
     protected override void Update()
     {
         IGateManager? gates = Gates;
         if (gates == null) return;
+        // A friend's key that arrives while the view shows is animated as one that came before.
+        if (appeared && gates.HasPendingKey) AnimatePendingKey();
         bool ready = gates.NextPlayReady;
         // A key that arrives while the view shows (or a timer that runs out) changes the buttons at once.
         if (ready != shownReady || gates.CurrentGateComplete != shownComplete) RefreshButtons();
@@ -152,9 +171,21 @@ public sealed partial class GateView : UIView
         global::Database.Sounds.getStar.Play();
         UpdateUI(-1);
         yield return FiberHelper.Wait(KeyDelaySeconds);
+        if (Gates?.CurrentGateComplete ?? false)
+        {
+            // The third key opened the gate: the new area is named, and the map takes it from there
+            // (also when naming it fails: the gate is open either way).
+            yield return new Fiber.OnExit(() => CloseWith(GateViewResultType.UnlockWithKey));
+            yield return UnlockedProgression(walk: false);
+            yield break;
+        }
         for (int i = 0; i < hideUntilAnimated.Length; i++) hideUntilAnimated[i]?.SetActive(true);
-        // With the last key the claim lights up: claiming gives the rewards and opens the gate.
         RefreshButtons();
+    }
+
+    private void CloseWith(GateViewResultType type)
+    {
+        if (!destroying && IsAlive && !IsClosing) Close(new GateViewResult { Type = type });
     }
 
     /// <summary>The quest level: its start view, and the gate view closes with PlayLevel when the player starts it.</summary>
@@ -183,7 +214,7 @@ public sealed partial class GateView : UIView
         }
     }
 
-    /// <summary>Opens the gate with coins, then claims its rewards at once. Ignored once the gate holds its keys.</summary>
+    /// <summary>Opens the gate with coins, names the new area and closes for the map to give the rewards. Ignored once the gate holds its keys.</summary>
     public void BuyButton(UIEvent e)
     {
         if (IsClosing || purchasing || claimed || !animationFiber.IsTerminated) return;
@@ -199,16 +230,24 @@ public sealed partial class GateView : UIView
                 return;
             }
             gates.UnlockGate();
+            gates.HasPendingKey = false;
             UpdateUI(-1);
             RefreshButtons();
-            ClaimClicked(default);
+            animationFiber.Start(Bought());
         });
+    }
+
+    private IEnumerator Bought()
+    {
+        // The gate is paid for and open: however naming the new area ends, the map takes over.
+        yield return new Fiber.OnExit(() => CloseWith(GateViewResultType.UnlockWithPurchase));
+        yield return UnlockedProgression(walk: false);
     }
 
     /// <summary>The claim: refused (with a hint) until the keys are complete; then once per showing.</summary>
     public void ClaimClicked(UIEvent e)
     {
-        if (IsClosing || claimed) return;
+        if (IsClosing || claimed || purchasing || !animationFiber.IsTerminated) return;
         if (!CanClaim)
         {
             ClaimLockedClicked(e);
@@ -271,15 +310,16 @@ public sealed partial class GateView : UIView
     private static IEnumerator ForcedUnlock()
     {
         Gates?.UnlockGate();
-        yield return UnlockedProgression();
+        yield return UnlockedProgression(walk: true);
     }
 
     /// <summary>
     /// After the gate opened: the progression is saved, the avatar walks through the gate on the
-    /// pool and the new area is named.
+    /// pool (when <paramref name="walk"/>; otherwise the map's gate-unlocked flow walks it, with the
+    /// popups of the new area) and the new area is named.
     /// </summary>
     /// <exception cref="InvalidOperationException">The farthest completed main level is not a gate.</exception>
-    public static IEnumerator UnlockedProgression()
+    public static IEnumerator UnlockedProgression(bool walk)
     {
         global::Database.MainLevelDatabase?.Save();
         MainProgressionManager? progression = MainProgressionManager.Instance;
@@ -288,7 +328,7 @@ public sealed partial class GateView : UIView
         {
             throw new InvalidOperationException(NOT_A_GATE + gate.Index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + gate.LevelAssetName);
         }
-        FiberCtrl.Pool.RunGuarded(AvatarMove(), FlowFaults.ReportAs("GateView: the walk through the gate failed"));
+        if (walk) FiberCtrl.Pool.RunGuarded(AvatarMove(), FlowFaults.ReportAs("GateView: the walk through the gate failed"));
         yield return GateServices.ShowNewArea(meta.gateIndex);
     }
 

@@ -192,10 +192,28 @@ public sealed class MapElementSpawner
 
     public static string CleanupHexFormat(string text) => InstantiatorBase.CleanupHexFormat(text);
 
+    /// <summary>A member's name, or a number that is a member's value (for a flags enumeration, made only of its members' bits).</summary>
     private static bool NamesMember(Type type, string text)
     {
         string s = (text ?? string.Empty).Trim();
-        return s.Length > 0 && (Enum.IsDefined(type, s) || long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _));
+        if (s.Length == 0) return false;
+        if (!long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n)) return Enum.IsDefined(type, s);
+        object value;
+        try
+        {
+            value = Enum.ToObject(type, n);
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+        if (Enum.IsDefined(type, value)) return true;
+        if (!type.IsDefined(typeof(FlagsAttribute), false)) return false;
+        bool unsigned = Enum.GetUnderlyingType(type) == typeof(ulong);
+        ulong bits = 0;
+        foreach (object member in Enum.GetValues(type))
+            bits |= unsigned ? Convert.ToUInt64(member, CultureInfo.InvariantCulture) : unchecked((ulong)Convert.ToInt64(member, CultureInfo.InvariantCulture));
+        return (unchecked((ulong)n) & ~bits) == 0;
     }
 
     /// <summary>Override values are texts; a number or bool the file wrote bare reads as its invariant text.</summary>

@@ -201,12 +201,19 @@ public sealed partial class MainMapView
         levelToShowAtStartup = LevelProxy.Invalid;
     }
 
-    /// <summary>Starts the flow after a gate was opened (a running one is replaced); the gate flow calls it.</summary>
+    /// <summary>
+    /// Starts the flow after a gate was opened in its view, by purchase or by its third key (a
+    /// running one is replaced); the gate flow calls it.
+    /// </summary>
     public void OnGateUnlocked() => animFiber.Start(GateUnlockedFlow());
 
     private IEnumerator GateUnlockedFlow()
     {
+        // The opened gate's dot and the avatars are drawn anew, and the gate's record moves on.
+        RefreshMap();
         UpdateAll();
+        // The rewards the opening left owed come first, once: a later start-up finds nothing owed.
+        yield return GateRewardsClaim.ClaimOwed();
         // The walk through the opened gate, with the popups of the new area around it.
         int unlocked = MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? -1;
         yield return RunPopups(unlocked, null);

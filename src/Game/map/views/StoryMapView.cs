@@ -342,12 +342,13 @@ public sealed class StoryMapView : UIView
         layer.SetActive(true);
         Vector3 home = layer.Transform.LocalPosition;
 
-        // The buttons shown now are the ones that pop in; a button the layer hides stays hidden.
+        // The buttons shown now are the ones that pop in; a button the layer hides stays hidden (a
+        // feature's side button that is not open yet, the side-button templates the layer keeps).
+        var animated = new List<AnimatedButton>();
+        layer.GetComponentsInChildren(animated, false);
         var buttons = new List<UIButton>();
         layer.GetComponentsInChildren(buttons, false);
         for (int i = 0; i < buttons.Count; i++) buttons[i].SceneObject.SetActive(false);
-        var animated = new List<AnimatedButton>();
-        layer.GetComponentsInChildren(animated, true);
         for (int i = 0; i < animated.Count; i++)
         {
             animated[i].Enabled = false;

@@ -63,7 +63,7 @@ public sealed class StoryView : UIView
     /// <summary>A developer's button; always hidden.</summary>
     public SceneObject? devButton;
 
-    /// <summary>The social-network login button.</summary>
+    /// <summary>The social-network login button; hidden while the game has no way to log in.</summary>
     public SceneObject? connectButton;
 
     /// <summary>Resource path of the character that takes the blue pieces' orders during the story level.</summary>
@@ -99,10 +99,7 @@ public sealed class StoryView : UIView
         Synced = false;
         askingToQuit = false;
         flowFiber = new Fiber(FiberBucket.Manual);
-        if (connectButton != null)
-        {
-            connectButton.SetActive(!(Registered<IFacebookCache>()?.IsSessionValid() ?? false));
-        }
+        ShowConnect(!(Registered<IFacebookCache>()?.IsSessionValid() ?? false));
         syncSource = UserSettingsClientManager.Instance;
         if (syncSource != null) syncSource.SettingsSynced += settingsSynced ??= OnSettingsSynced;
     }
@@ -143,7 +140,7 @@ public sealed class StoryView : UIView
 
     private IEnumerator StartStory()
     {
-        connectButton?.SetActive(!(Registered<IAccount>()?.HasValidExternalUser() ?? false));
+        ShowConnect(!(Registered<IAccount>()?.HasValidExternalUser() ?? false));
         button?.SetActive(false);
         flowFiber.Start(Intro());
         yield break;
@@ -222,7 +219,7 @@ public sealed class StoryView : UIView
         var result = new EnumeratorResult<bool>();
         yield return factory.CreateAuthenticationController().AuthenticateBasedOnLoginState(result);
         if (!result.value) yield break;
-        connectButton?.SetActive(!(Registered<IAccount>()?.IsUserLoggedIn() ?? false));
+        ShowConnect(!(Registered<IAccount>()?.IsUserLoggedIn() ?? false));
         if (PuzzleGame.IsInitialized && PuzzleGame.PlayerState.FarthestUnlockedLevelHumanNumber > 1)
         {
             LevelProxy farthest = MainProgressionManager.Instance?.GetFarthestUnlockedLevelProxy() ?? LevelProxy.Invalid;
@@ -232,6 +229,12 @@ public sealed class StoryView : UIView
             });
         }
     }
+
+    /// <summary>A login can be made: the game has a way to authenticate the player.</summary>
+    public static bool CanLogIn => Registered<IAuthenticationControllerFactory>() != null;
+
+    /// <summary>The login button shows when <paramref name="wanted"/>, and only while a login can be made at all.</summary>
+    private void ShowConnect(bool wanted) => connectButton?.SetActive(wanted && CanLogIn);
 
     // ---- settings sync ----
 

@@ -1,6 +1,6 @@
-// The downloadable bundles at boot: the offered list and the managed bundles, over the web service
-// endpoints and the targeting parameters the boot has. Their events go to the analytics sink once
-// it is part of the boot; until then they are not logged.
+// The downloadable bundles at boot: the offered list and the managed bundles, as their builders
+// made them; a boot without those builders makes them here over the web service endpoints and the
+// targeting parameters it has (their events then go to the analytics sink only when it was built).
 using System;
 using System.Collections;
 using System.Collections.Generic;
@@ -17,11 +17,17 @@ public partial class Boot
     private AssetBundleSystem? assetBundles;
     private IManagedAssetBundleManager? managedAssetBundles;
 
-    /// <summary>The offered list and the downloader, made once.</summary>
+    /// <summary>The offered list and the downloader: the builder's, or made once here.</summary>
     public AssetBundleSystem TakeAssetBundles()
     {
         if (assetBundles != null)
             return assetBundles;
+        if (BuildResults.TryGetValue(typeof(IAssetBundleDownloader), out object? builtDownloader) && builtDownloader is IAssetBundleDownloader madeDownloader
+            && BuildResults.TryGetValue(typeof(IAvailableAssetBundleHandler), out object? builtHandler) && builtHandler is IAvailableAssetBundleHandler madeHandler)
+        {
+            assetBundles = new AssetBundleSystem(madeDownloader, madeHandler);
+            return assetBundles;
+        }
         IAnalytics? analytics = BuildResults.TryGetValue(typeof(IAnalytics), out object? sink) ? sink as IAnalytics : null;
         var handler = new AvailableAssetBundleHandler(new PersistableStateCache(), FindBuildResult<IRequestFactory>(),
             TargetingParameters(), AvailableAssetBundleHandler.ParseVersionCode(SystemInfoHelper.BundleVersion));
@@ -30,11 +36,16 @@ public partial class Boot
         return assetBundles;
     }
 
-    /// <summary>The managed bundles, paused while requests are blocked; made once.</summary>
+    /// <summary>The managed bundles, paused while requests are blocked: the builder's, or made once here.</summary>
     public IManagedAssetBundleManager TakeManagedAssetBundles()
     {
         if (managedAssetBundles != null)
             return managedAssetBundles;
+        if (BuildResults.TryGetValue(typeof(IManagedAssetBundleManager), out object? built) && built is IManagedAssetBundleManager made)
+        {
+            managedAssetBundles = made;
+            return managedAssetBundles;
+        }
         AssetBundleSystem system = TakeAssetBundles();
         managedAssetBundles = new ManagedAssetBundleManager(BootPlan.AreRequestsBlocked, system.assetBundleDownloader, system.availableAssetBundleHandler);
         return managedAssetBundles;

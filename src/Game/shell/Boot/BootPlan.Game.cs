@@ -87,7 +87,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(15, typeof(KorvelRequestSystemBuilder));
         plan.AddBuilder(16, typeof(KorvelModules.CloudSynchronization.CloudSynchronizableSystemBuilder));
         plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
-        // 18 AssetBundleSystemBuilder, 19 ManagedAssetBundleSystemBuilder
+        plan.AddBuilder(18, typeof(KorvelModules.AssetBundles.AssetBundleSystemBuilder));
+        plan.AddBuilder(19, typeof(KorvelModules.ManagedAssetBundles.ManagedAssetBundleSystemBuilder));
         plan.AddBuilder(20, typeof(KorvelModules.LocalNotifications.LocalNotificationsSystemBuilder));
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 Game.Map.Streaming.MapStreamingSystemBuilder (waits for the managed asset bundles of 19; the
@@ -126,7 +127,8 @@ public sealed partial class BootPlan
         // 67 PlayerConsentSystemBuilder, 68 AppTrackingSystemBuilder, 69 AgeInfoManagerSystemBuilder,
         // 70 AgeInfoManagerProviderSystemBuilder, 71 KorvelModules.UserSettingsBackup.UserSettingsBackupSystemBuilder
         // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
-        // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder,
+        // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder (waits for the
+        // external analytics of 12; the registration builds it over the inputs the boot has until then, row 41),
         // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder, 75 ShopItemPurchasingSystemBuilder,
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
         plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
@@ -162,7 +164,7 @@ public sealed partial class BootPlan
             PlayerTypeForFireOS = VideoPlayerType.EMBEDDED,
             PlayerTypeForIOS = VideoPlayerType.EMBEDDED,
         });
-        // 4 ManagedAssetBundleManager.PauseLoadingCheck (AreRequestsBlocked) comes with the managed asset bundles.
+        plan.AddInitializationObject(4, static () => new KorvelModules.ManagedAssetBundles.PauseLoadingCheck(AreRequestsBlocked));
         plan.AddInitializationObject(5, static () => new StringFormattingOptions { ThousandSeparatorOverride = ThousandSeparator });
         plan.AddInitializationObject(6, static () => new WrenlyUiInitializationData(static key => L.Get(key), true, UiActionQueueSize, UiBackQuadAlpha));
         plan.AddInitializationObject(7, static () => new AppFocusChangeEvents());
@@ -200,20 +202,22 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<KorvelModules.KorvelCloud.Api.IRequestFactory>());
         plan.AddRegistration(4, 0, "ICloudSynchronizableDataDistributor: hands the cloud synchronisation's results over at safe points",
             static boot => boot.RegisterInRepository<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>());
-        // The inventory module (36) waits for the analytics sink and the user settings module; until
-        // they join, the first of these rows makes it over the store on the device (Boot.TakeInventory).
-        // The bundle modules (18, 19) wait for the analytics sink and the cloud sync; until they join,
-        // the registration makes them over the endpoints it has (Boot.TakeAssetBundles).
+        // The inventory module (36) waits for the user settings module; until it joins, the first of
+        // these rows makes it over the store on the device, reporting to the analytics sink and the
+        // external analytics the boot built (Boot.TakeInventory).
+        // The bundle modules (18, 19) are built from the analytics sink, the cloud sync and the endpoints;
+        // a boot without them has the registration make them over what it has (Boot.TakeAssetBundles).
         plan.AddRegistration(5, 0, "IAvailableAssetBundleHandler: the bundles the web service offers",
             static boot =>
             {
+                bool built = boot.BuildResults.ContainsKey(typeof(KorvelModules.AssetBundles.IAvailableAssetBundleHandler));
                 var handler = boot.TakeAssetBundles().availableAssetBundleHandler;
                 boot.Repository!.Register(handler, typeof(KorvelModules.AssetBundles.IAvailableAssetBundleHandler));
                 boot.Repository!.Register(handler, handler.GetType());
-                // The list is a part of every synchronisation that starts a session.
-                if (handler is KorvelModules.AssetBundles.AvailableAssetBundleHandler offered
-                    && boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? built)
-                    && built is KorvelModules.CloudSynchronization.ICloudSynchronizer synchronizer)
+                // The list is a part of every synchronisation that starts a session (its builder registers it).
+                if (!built && handler is KorvelModules.AssetBundles.AvailableAssetBundleHandler offered
+                    && boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
+                    && found is KorvelModules.CloudSynchronization.ICloudSynchronizer synchronizer)
                 {
                     synchronizer.RegisterCloudSynchronizable(new KorvelModules.AssetBundles.AvailableAssetBundlesSynchronizable(offered),
                         KorvelModules.AssetBundles.AvailableAssetBundlesSynchronizable.Priority);
@@ -286,6 +290,24 @@ public sealed partial class BootPlan
             static boot => boot.RegisterAllLevelDatabaseListeners());
         // The gate module (41) waits for the user settings and the level databases; until they join,
         // the registration makes its manager over the store and the collection above (Boot.TakeGates).
+        // The purchase module (72) waits for the external analytics; until they join, the first of these
+        // rows builds it over the inputs the boot has (Boot.TakeInAppPurchase).
+        plan.AddRegistration(41, 0, "IProducts: the products the game sells (and the purchase module's record, for the developer scene)",
+            static boot =>
+            {
+                var system = boot.TakeInAppPurchase();
+                boot.Repository!.Register(system.Products, typeof(KorvelModules.InAppPurchase.IProducts));
+                boot.Repository!.Register(system, typeof(KorvelModules.InAppPurchase.InAppPurchaseSystem));
+            });
+        plan.AddRegistration(42, 0, "IPurchaseFlowFactory: how every seller buys a store product",
+            static boot => boot.Repository!.Register(boot.TakeInAppPurchase().PurchaseFlowFactory, typeof(KorvelModules.InAppPurchase.IPurchaseFlowFactory)));
+        plan.AddRegistration(42, 1, "presence checks of IDeferredPurchaseNotifier and IStore",
+            static boot =>
+            {
+                var system = boot.TakeInAppPurchase();
+                _ = system.DeferredPurchaseNotifier ?? throw new System.InvalidOperationException("The purchase module has no deferred-purchase notifier.");
+                _ = system.Store ?? throw new System.InvalidOperationException("The purchase module has no store.");
+            });
         plan.AddRegistration(43, 0, "GateManager: the gate the player stands at (IGateManager as GateManager, and as IGateManager for the map)",
             static boot =>
             {
@@ -343,7 +365,7 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(boosters);
             });
         // The fortune cookies are also the map popups of the fortune cat and of their unlock.
-        plan.AddRegistration(61, 0, "PresentsManager(\"PresentsConfig\" getter, event bus, view manager, user settings, \"pr\" getter, main progression, booster manager), also as IPresentsManager; a map popup",
+        plan.AddRegistration(61, 0, "PresentsManager(\"PresentsConfig\" getter, event bus, view manager, user settings, \"pr\" getter, main progression, booster manager, gates), also as IPresentsManager; a map popup",
             static boot =>
             {
                 var presents = new Game.Economy.Rewards.Presents.PresentsManager(
@@ -351,7 +373,8 @@ public sealed partial class BootPlan
                     ManagerRepository.Get<IGameEventManager>(), ManagerRepository.Get<UIViewManager>(), boot.TakeUserSettings(),
                     (boot.UserSettingsGetterFactory ?? boot.MakeUserSettingsGetterFactory())
                         .GetUserSettings<Game.Economy.Rewards.Presents.PresentsManager.PersistableState>(),
-                    boot.TakeMainProgression(), ManagerRepository.Get<BoosterManager>());
+                    boot.TakeMainProgression(), ManagerRepository.Get<BoosterManager>(),
+                    ManagerRepository.Has<IGateManager>() ? ManagerRepository.Get<IGateManager>() : null);
                 boot.Repository!.Register(presents, typeof(Game.Economy.Rewards.Presents.PresentsManager));
                 boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(presents);
@@ -377,6 +400,8 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(boot.TakeMapAssetBundles(), typeof(Game.Map.Streaming.MapAutomaticAssetBundleManager)));
         plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",
             static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
+        plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
+            static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus): gives back what a crashed level spent",
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
@@ -454,9 +479,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
-        plan.AddWaiting(41, 0, "IProducts", Shop);
-        plan.AddWaiting(42, 0, "IPurchaseFlowFactory", Shop);
-        plan.AddWaiting(42, 1, "presence checks of IDeferredPurchaseNotifier and IStore", Shop);
         plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
         plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
         plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);
@@ -488,7 +510,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(78, 0, "AchievementsManager", LiveEvents);
         plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
         plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
-        plan.AddWaiting(81, 0, "AdFreePeriodEndManager", Shop);
         plan.AddWaiting(82, 0, "LevelDashManager (InitializeLevelDash, with its four map popups)", Tournaments);
         plan.AddWaiting(83, 0, "LevelDashViewController", Tournaments);
         plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);

@@ -47,7 +47,12 @@ public class UIScrollablePanel : Component
     public bool autoDisableHiddenElements = true;
     public bool disableCellVisibility;
     public bool isMouseScrollable;
+
+    /// <summary>How far one notch of the wheel moves the content, in content units.</summary>
     public float mouseScrollSpeed = 30f;
+
+    /// <summary>How quickly a notch's distance is covered: the share left after t seconds is e^(-rate t) (about 0.2 s in all).</summary>
+    public const float WheelGlideRate = 18f;
     public Camera? pixelPerfectCamera;
 
     protected Vector2 mLastPosition, mLastPositionGuarded, mLastOffsetGuarded;
@@ -58,6 +63,7 @@ public class UIScrollablePanel : Component
     protected UIElement? cachedElement;
     protected SceneObject? lastObjectPressed;
     protected Overlap2DChecker<UIElement>? optimizedChecker;
+    /// <summary>The distance the wheel's notches still have to move the content.</summary>
     protected float scrollSpeed;
     private Camera? viewCamera;
     public bool forceVisibilityUpdate;
@@ -263,20 +269,36 @@ public class UIScrollablePanel : Component
             return offset;
         }
 
-        if (MathF.Abs(scrollSpeed) > 0.001f)
+        if (scrollSpeed != 0f)
         {
+            // At an end the rest of the turn is dropped: the edge's spring brings the content back.
+            bool atEdge = scrollAxis switch
+            {
+                ScrollAxis.Horizontal => horizontalEdge.HasValue,
+                ScrollAxis.Vertical => verticalEdge.HasValue,
+                _ => horizontalEdge.HasValue || verticalEdge.HasValue,
+            };
+            if (atEdge)
+            {
+                scrollSpeed = 0f;
+                return offset;
+            }
+            // The notches glide: most of their distance in the first frames, all of it within a
+            // fraction of a second, whatever the frame rate, and nothing carries on after it.
+            float dt = Time.DeltaTime;
+            float step = dt > 0f ? scrollSpeed * (1f - MathF.Exp(-WheelGlideRate * dt)) : scrollSpeed;
+            if (MathF.Abs(scrollSpeed - step) < 0.5f) step = scrollSpeed;
+            scrollSpeed -= step;
             // The wheel turned towards the player (a negative turn) moves on through the content:
             // leftwards content on a horizontal panel, and, the offset growing upwards, rows further
             // down on a vertical one, as every desktop list scrolls.
-            var s = scrollAxis switch
+            offset += scrollAxis switch
             {
-                ScrollAxis.Horizontal => new Vector2(scrollSpeed, 0f),
-                ScrollAxis.Vertical => new Vector2(0f, -scrollSpeed),
-                _ => new Vector2(scrollSpeed, -scrollSpeed),
+                ScrollAxis.Horizontal => new Vector2(step, 0f),
+                ScrollAxis.Vertical => new Vector2(0f, -step),
+                _ => new Vector2(step, -step),
             };
-            speed = new Vector2(DragSpeedSmoothing(speed.x, s.x), DragSpeedSmoothing(speed.y, s.y));
-            offset += s;
-            scrollSpeed *= damping;
+            speed = Vector2.zero;
             return offset;
         }
 
@@ -350,11 +372,13 @@ public class UIScrollablePanel : Component
         dragging = false;
     }
 
+    /// <summary>Each notch adds its distance to what the wheel still has to move; a fling in progress stops.</summary>
     protected virtual void OnScroll(float delta)
     {
         if (!isMouseScrollable) return;
         dragging = false;
-        scrollSpeed = mouseScrollSpeed * delta;
+        speed = Vector2.zero;
+        scrollSpeed += mouseScrollSpeed * delta;
     }
 
     protected virtual void UIElementSizeChanged() => UpdateCellVisibility(forceVisibilityUpdate);

@@ -28,15 +28,18 @@ public sealed class UserSettingsClientCloudSynchronizer : IUserSettingsCloudSync
     private IUserSettingsSelector selector = null!;
     private ICloudDataCache cloudCache = null!;
     private ICompatibility compatibility = null!;
+    private ILocalDataCache? localCache;
     private bool injected;
     private bool syncInProgress;
 
     public event Action SettingsSynced = delegate { };
 
+    /// <param name="localCache">The local tables, whose private stored form each run builds first; none skips that build.</param>
     public void InjectDependencies(IPatchRequestRunner patchRunner, ICreateRequestRunner createRunner, IGetRequestRunner getRunner,
         IDataMerger merger, ISynchronizationBlocker blocker, IUserStore userStore, IUserSettingsSelector selector,
-        ICloudDataCache cloudCache, ICompatibility compatibility)
+        ICloudDataCache cloudCache, ICompatibility compatibility, ILocalDataCache? localCache = null)
     {
+        this.localCache = localCache;
         this.patchRunner = patchRunner ?? throw new ArgumentNullException(nameof(patchRunner));
         this.createRunner = createRunner ?? throw new ArgumentNullException(nameof(createRunner));
         this.getRunner = getRunner ?? throw new ArgumentNullException(nameof(getRunner));
@@ -74,6 +77,9 @@ public sealed class UserSettingsClientCloudSynchronizer : IUserSettingsCloudSync
             result.value = false;
             yield break;
         }
+        // Building the private stored form copies the inventory's boosters, tickets and tournament
+        // lives into their old sections, so those are current before anything is compared or sent.
+        localCache?.GetPrivateSettings();
         yield return null;
 
         if (patchRunner.ShouldPatch())
@@ -127,6 +133,13 @@ public sealed class UserSettingsClientCloudSynchronizer : IUserSettingsCloudSync
         {
             cloudCache.Set(record);
             userStore.SetAttachedUserId(record.UserId);
+        }
+        else if (succeeded)
+        {
+            // Without the record the cached one is not what the server holds: the change stays
+            // pending and goes again (against the server's newer version if it was applied).
+            Log.Warning(LogCategory, () => "Patch accepted without the settings record; the changes stay pending.");
+            succeeded = false;
         }
         result.value = succeeded;
         if (last != null)

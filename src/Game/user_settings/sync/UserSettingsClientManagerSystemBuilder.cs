@@ -81,7 +81,7 @@ public sealed class UserSettingsClientManagerSystemBuilder
             new UserSettingsSelector(store, store, inputs.Account, userStore, inputs.Views, new ApplicationWrapper(inputs.Application), inputs.StartFiber),
             new AnalyticsReporter(inputs.Analytics));
         // 7. The synchroniser's collaborators.
-        clientSynchronizer.InjectDependencies(patch, create, get, store, blocker, userStore, selector, store, compatibility);
+        clientSynchronizer.InjectDependencies(patch, create, get, store, blocker, userStore, selector, store, compatibility, store);
         store.ConnectCloud(new DirectSyncParts
         {
             RequestFactory = inputs.RequestFactory,

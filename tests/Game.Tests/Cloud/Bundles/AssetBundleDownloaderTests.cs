@@ -103,6 +103,65 @@ public sealed class AssetBundleDownloaderTests : IDisposable
         Assert.True(Download(downloader, url, null).Success);
     }
 
+    // The managed bundles over the real downloader and cache: what a level database handler receives.
+    private string ManagedLevelText(ManagedAssetBundleManager manager, ManagedAssetbundle registration, List<Fiber> fibers)
+    {
+        CloudRig.RunUntil(() =>
+        {
+            foreach (Fiber fiber in fibers.ToArray())
+                fiber.Step();
+            return registration.CurrentState == ManagedAssetbundle.State.AWAITING_CONSUMPTION;
+        });
+        string text = registration.GetAssetFromBundle<TextAsset>("Level1")!.Text;
+        registration.ConsumeChanges(unload: true);
+        return text;
+    }
+
+    [Fact]
+    public void A_new_address_under_the_same_file_name_loads_the_new_content()
+    {
+        byte[] first = BundleArchives.Zip(("Levels/Level1.json", "{\"level\":\"v1\"}"));
+        byte[] second = BundleArchives.Zip(("Levels/Level1.json", "{\"level\":\"v2\"}"));
+        using var cdn = new LocalHttpServer((c, r, _) => LocalHttpServer.Respond(c, 200, r.Path.StartsWith("/v1/") ? first : second, "application/zip"));
+        offered.Offer("levels", cdn.Url("/v1/levels.bundle"));
+        var fibers = new List<Fiber>();
+        var manager = new ManagedAssetBundleManager(() => false, NewDownloader(), offered, r => fibers.Add(new Fiber(r, FiberBucket.Manual)));
+        ManagedAssetbundle registration = manager.RegisterManagedAssetBundleHandler("levels", new RecordingHandler());
+        Assert.Equal("{\"level\":\"v1\"}", ManagedLevelText(manager, registration, fibers));
+
+        var list = new Dictionary<string, AssetBundleInfo>
+        {
+            ["levels"] = new() { Url = cdn.Url("/v2/levels.bundle"), ExternalId = "L", Hash = Convert.ToHexString(SHA256.HashData(second)) },
+        };
+        offered.Publish(list);
+        Assert.Equal("{\"level\":\"v2\"}", ManagedLevelText(manager, registration, fibers));
+        Assert.Equal(new[] { "/v1/levels.bundle", "/v2/levels.bundle" }, cdn.Received.Select(r => r.Path));
+    }
+
+    [Fact]
+    public void A_cached_bundle_the_list_now_gives_another_hash_for_is_fetched_again()
+    {
+        byte[] old = BundleArchives.Zip(("Levels/Level1.json", "{\"level\":\"old\"}"));
+        byte[] current = BundleArchives.Zip(("Levels/Level1.json", "{\"level\":\"new\"}"));
+        byte[] serving = old;
+        using var cdn = new LocalHttpServer((c, _, _) => LocalHttpServer.Respond(c, 200, serving, "application/zip"));
+        string url = cdn.Url("/levels.bundle");
+        offered.AvailableAssetBundles["levels"] = new AssetBundleInfo { Url = url, ExternalId = "L", Hash = Convert.ToHexString(SHA256.HashData(old)) };
+        AssetBundleDownloader downloader = NewDownloader();
+        Assert.True(Download(downloader, url, null).Success);
+        Assert.True(downloader.IsAssetBundleCached(url));
+
+        serving = current;
+        offered.AvailableAssetBundles["levels"].Hash = Convert.ToHexString(SHA256.HashData(current));
+        Assert.False(downloader.IsAssetBundleCached(url));
+        Assert.False(downloader.LoadAssetBundle(url).Success);
+        analytics.Events.Clear();
+        DownloadResult again = Download(downloader, url, null);
+        Assert.True(again.Success, again.error);
+        Assert.Equal("{\"level\":\"new\"}", again.assetBundle!.LoadAsset<TextAsset>("Level1")!.Text);
+        Assert.Equal(new[] { "started:L", "completed:L:" + current.Length }, Events());
+    }
+
     [Fact]
     public void Loading_an_uncached_bundle_fails_with_one_event()
     {
@@ -168,6 +227,47 @@ public sealed class AvailableAssetBundleHandlerTests
 
 public sealed class AvailableAssetBundleSyncTests
 {
+    [Fact]
+    public void The_builder_makes_the_list_a_part_of_the_runs_that_start_a_session_and_the_downloader_reads_it()
+    {
+        string url = "https://cdn.example/levels-6.bundle";
+        using var server = new LocalHttpServer((c, _, _) => LocalHttpServer.Respond(c, 200, System.Text.Encoding.UTF8.GetBytes(
+            "{\"returnCode\":0,\"version\":6,\"assetBundles\":{\"levels\":{\"URL\":\"" + url + "\",\"ExternalId\":\"L\"}}}"), "application/json"));
+        var rig = new CloudRig(server.Url(""));
+        var sync = KorvelModules.CloudSynchronization.CloudSynchronizableSystemBuilder.Build(rig.Core.authenticationProviderRepository);
+        var analytics = new FakeAnalytics();
+        string root = Path.Combine(Path.GetTempPath(), "bundle-builder-" + Guid.NewGuid().ToString("N"));
+        var system = (AssetBundleSystem)new AssetBundleSystemBuilder(analytics, sync.cloudSynchronizer, new RequestFactory(rig.Runner),
+            new KorvelModules.KorvelCloud.TargetingParameters.TargetingParametersHandler())
+        {
+            State = new PersistableStateCache(new MemoryStorage<PersistableState>()),
+            Cache = new BundleCache(root),
+        }.Build();
+        var managed = (KorvelModules.ManagedAssetBundles.ManagedAssetBundleSystem)new ManagedAssetBundleSystemBuilder(
+            () => false, system.assetBundleDownloader, system.availableAssetBundleHandler).Build();
+
+        void Run(bool newSession)
+        {
+            var result = new EnumeratorResult<bool>();
+            var fiber = new Fiber(sync.cloudSynchronizer.Synchronize(result, newSession), FiberBucket.Manual);
+            CloudRig.RunUntil(() => !fiber.Step());
+            sync.cloudSynchronizableDataDistributor.Deliver();
+        }
+
+        Run(newSession: false);
+        Assert.Empty(server.Received);
+        Run(newSession: true);
+        Assert.Single(server.Received);
+        Assert.Equal("/game/v1/asset-bundles/get", server.Received.Single().Path);
+        Assert.Equal(url, system.availableAssetBundleHandler.AvailableAssetBundles["levels"].Url);
+        // The downloader names the bundle by the list's id.
+        Assert.False(system.assetBundleDownloader.LoadAssetBundle(url).Success);
+        Assert.Equal("L", Assert.IsType<AssetBundleLoadFromCacheFailedEvent>(Assert.Single(analytics.Events)).IdText);
+        Assert.IsType<ManagedAssetBundleManager>(managed.managedAssetBundleManager);
+        Directory.Delete(root, recursive: true);
+    }
+
+
     private static (AvailableAssetBundleHandler Handler, List<Dictionary<string, AssetBundleInfo>> Announced, MemoryStorage<PersistableState> Storage) Sync(string answer)
     {
         using var server = new LocalHttpServer((c, _, _) => LocalHttpServer.Respond(c, 200, System.Text.Encoding.UTF8.GetBytes(answer), "application/json"));

@@ -30,6 +30,9 @@ public sealed class AutomaticAssetBundlesTests : IDisposable
     [InlineData("Hero", new[] { "a", "b" }, "Hero-a-b")]
     [InlineData("a b", new string[0], "a_b")]
     [InlineData("x.y", new[] { "t/1" }, "x_y-t_1")]
+    [InlineData("Cafe\u0301", new[] { "a\u203Fb" }, "Cafe\u0301-a\u203Fb")]
+    [InlineData("\u00C9t\u00E9\u0663", new[] { "\u2160", "\u00BD" }, "\u00C9t\u00E9\u0663-_-_")]
+    [InlineData("a\u200Db", new string[0], "a_b")]
     public void File_name_ids_sort_the_tags_and_replace_other_characters(string id, string[] tags, string expected) =>
         Assert.Equal(expected, new AssetIdentifier(id, tags).GetFilenameId());
 

@@ -15,8 +15,11 @@ public sealed class ManagedAssetBundleManagerTests
     private readonly List<Fiber> fibers = new();
     private bool blocked;
 
+    private readonly List<(string Error, Exception Fault)> faults = new();
+
     private ManagedAssetBundleManager NewManager() =>
-        new(() => blocked, downloader, offered, routine => fibers.Add(new Fiber(routine, FiberBucket.Manual)));
+        new(() => blocked, downloader, offered, routine => fibers.Add(new Fiber(routine, FiberBucket.Manual)),
+            (error, fault) => faults.Add((error, fault)));
 
     private void Frames(int count)
     {
@@ -201,23 +204,89 @@ public sealed class ManagedAssetBundleManagerTests
         Assert.Equal(1, bundle.Unloads);
     }
 
-    [Fact]
-    public void A_throwing_handler_does_not_stop_the_queue()
+    [Theory]
+    [InlineData(State.UNAVAILABLE)]
+    [InlineData(State.AVAILABLE)]
+    [InlineData(State.UNLOADED)]
+    [InlineData(State.LOADING)]
+    [InlineData(State.AWAITING_CONSUMPTION)]
+    public void A_handler_that_throws_on_a_state_is_reported_and_the_next_name_still_loads(State failingState)
     {
-        offered.Offer("a", "https://cdn.example/a.bundle").Offer("b", "https://cdn.example/b.bundle");
+        if (failingState != State.UNAVAILABLE)
+            offered.Offer("a", "https://cdn.example/a.bundle");
+        offered.Offer("b", "https://cdn.example/b.bundle");
         ManagedAssetBundleManager manager = NewManager();
         var bad = new RecordingHandler
         {
             OnChange = (_, state) =>
             {
-                if (state == State.AWAITING_CONSUMPTION) throw new InvalidOperationException("boom");
+                if (state == failingState) throw new InvalidOperationException("boom");
             },
         };
         blocked = true;
-        manager.RegisterManagedAssetBundleHandler("a", bad);
+        ManagedAssetbundle a = manager.RegisterManagedAssetBundleHandler("a", bad);
         ManagedAssetbundle b = manager.RegisterManagedAssetBundleHandler("b", new RecordingHandler());
         blocked = false;
         RunAll();
+
         Assert.Equal(State.AWAITING_CONSUMPTION, b.CurrentState);
+        Assert.Equal(failingState == State.UNAVAILABLE ? State.UNAVAILABLE : State.AWAITING_CONSUMPTION, a.CurrentState);
+        (string error, Exception fault) = Assert.Single(faults);
+        Assert.Equal(ManagedAssetbundle.HandlerFailedError, error);
+        Assert.Equal("boom", fault.Message);
+    }
+
+    [Fact]
+    public void A_listener_that_throws_is_reported_and_the_other_registrations_are_served()
+    {
+        offered.Offer("a", "https://cdn.example/a.bundle");
+        ManagedAssetBundleManager manager = NewManager();
+        manager.ManagedAssetBundleIsUpdated += _ => throw new InvalidOperationException("listener");
+        ManagedAssetbundle first = manager.RegisterManagedAssetBundleHandler("a", new RecordingHandler());
+        ManagedAssetbundle second = manager.RegisterManagedAssetBundleHandler("a", new RecordingHandler());
+        RunAll();
+        Assert.Equal((State.AWAITING_CONSUMPTION, State.AWAITING_CONSUMPTION), (first.CurrentState, second.CurrentState));
+        Assert.Equal(2, faults.Count);
+    }
+
+    [Fact]
+    public void A_pass_terminated_mid_download_leaves_the_queue_free_for_the_next_name()
+    {
+        offered.Offer("a", "https://cdn.example/a.bundle").Offer("b", "https://cdn.example/b.bundle");
+        ManagedAssetBundleManager manager = NewManager();
+        downloader.FramesPerDownload = 1000;
+        ManagedAssetbundle a = manager.RegisterManagedAssetBundleHandler("a", new RecordingHandler());
+        Frames(3);
+        Assert.Equal(State.LOADING, a.CurrentState);
+        foreach (Fiber fiber in fibers)
+            fiber.Terminate();
+        fibers.Clear();
+
+        downloader.FramesPerDownload = 0;
+        ManagedAssetbundle b = manager.RegisterManagedAssetBundleHandler("b", new RecordingHandler());
+        RunAll();
+        Assert.Equal(State.AWAITING_CONSUMPTION, b.CurrentState);
+        // The name whose download was cut off is queued again by that pass.
+        Assert.Equal(State.AWAITING_CONSUMPTION, a.CurrentState);
+    }
+
+    [Fact]
+    public void A_pass_waiting_behind_a_terminated_one_serves_the_names_it_left()
+    {
+        offered.Offer("a", "https://cdn.example/a.bundle").Offer("b", "https://cdn.example/b.bundle");
+        ManagedAssetBundleManager manager = NewManager();
+        downloader.FramesPerDownload = 1000;
+        ManagedAssetbundle a = manager.RegisterManagedAssetBundleHandler("a", new RecordingHandler());
+        Frames(3);
+        ManagedAssetbundle b = manager.RegisterManagedAssetBundleHandler("b", new RecordingHandler());
+        Frames(3);
+        Assert.Equal(State.AVAILABLE, b.CurrentState);
+
+        fibers[0].Terminate();
+        downloader.FramesPerDownload = 0;
+        RunAll();
+        // The second pass queued both names (the first one's was not loaded yet) and serves them.
+        Assert.Equal((State.AWAITING_CONSUMPTION, State.AWAITING_CONSUMPTION), (a.CurrentState, b.CurrentState));
+        Assert.Equal("download https://cdn.example/b.bundle", downloader.Log[^1]);
     }
 }

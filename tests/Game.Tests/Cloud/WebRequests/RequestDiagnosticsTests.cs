@@ -40,11 +40,14 @@ public sealed class RequestDiagnosticsTests
     [InlineData(1, int.MinValue, true)]
     [InlineData(20, 40, true)]
     [InlineData(20, 41, false)]
+    [InlineData(20, -20, true)]
+    [InlineData(20, -41, false)]
     [InlineData(2, int.MinValue, true)]
     [InlineData(3, int.MinValue, false)]
     [InlineData(7, -1, false)]
-    [InlineData(5, -1, true)]
-    public void EveryNthDeviceReportsByItsHashReadUnsigned(int n, int hash, bool reports)
+    [InlineData(5, -1, false)]
+    [InlineData(7, -7, true)]
+    public void EveryNthDeviceReportsByTheAbsoluteValueOfItsHash(int n, int hash, bool reports)
     {
         var policy = new LoggingPolicy(new FixedConfig<Configuration>(new Configuration { LogEventsForEveryNthDevice = n }), new FixedHash { Hash = hash });
         Assert.Equal(reports, policy.ShouldLogEvent());

@@ -46,6 +46,23 @@ public sealed class DesktopActivityPluginTests : IDisposable
         return plugin;
     }
 
+    [Theory]
+    [InlineData("LENOVO\n", "20XW0055GE\n", "linux-x64", "LENOVO", "20XW0055GE", "linux-x64")]
+    // Nothing readable (another system, a locked-down container): never an empty fact.
+    [InlineData(null, null, null, DesktopMachine.UnknownManufacturer, DesktopMachine.UnknownModel, "desktop")]
+    [InlineData("  \n", "\u0001", "", DesktopMachine.UnknownManufacturer, DesktopMachine.UnknownModel, "desktop")]
+    public void TheMachinesMakerProductAndPlatformStandForThePhonesBuildFacts(string? vendor, string? product, string? platform,
+        string manufacturer, string model, string device)
+    {
+        var machine = DesktopMachine.FromSystem(name => name switch { "sys_vendor" => vendor, "product_name" => product, _ => null }, platform);
+        var host = NewHost();
+        owned.Add(DesktopActivityPlugin.Install(host, Package, Austria, machine));
+
+        Assert.Equal(manufacturer, ActivityAndroid.getManufacturer());
+        Assert.Equal(model, ActivityAndroid.getModel());
+        Assert.Equal(device, ActivityAndroid.getDevice());
+    }
+
     [Fact]
     public void TheSystemInformationOnTheDesktopHasAPackageVersionAndDeviceId()
     {

@@ -1,3 +1,4 @@
+using Game.Economy.Rewards.Presents;
 using Game.Map;
 using Game.UI.Input;
 using KorvelModules.Inventory;
@@ -8,8 +9,43 @@ namespace Game.Tests.Map.Gates;
 [Collection(GameStaticsCollection.Name)]
 public sealed class GateViewTests : GateFlowFixture
 {
+    private static PresentsManager Presents => KorvelModules.Foundation.ManagerRepository.Get<PresentsManager>();
+
+    /// <summary>
+    /// After a gate view that opened the gate closed: the main map gives the gate's rewards once,
+    /// walks the player through and announces the fortune cookies, whose level lies behind the
+    /// first gate; the flow ended with <paramref name="closedWith"/>.
+    /// </summary>
+    private void TheMapTakesOverTheOpenedGate(GateView.GateViewResultType closedWith, int coinsBefore, int clearsBefore)
+    {
+        var flow = (GateFlow)LastFlow!;
+        host.RunUntil(() => flow.LastViewResult != null, 600);
+        Assert.Equal(closedWith, flow.LastViewResult!.Type);
+        var rewards = Await<Game.Economy.Rewards.GiveItems.GiveItemsView>(1800);
+        Assert.Equal(coinsBefore + 100, Inventory.Coins);
+        Assert.Equal(clearsBefore + 1, Inventory.GetAmount(InventoryItem.IngameClearSingle));
+        Assert.False(Gates.HasOwedRewards);
+        rewards.Claim(default);
+
+        Await<FortuneCookieUnlockedView>(2400).Dismiss(default);
+        Assert.Equal(gateIndex + 1, Progression.GetFarthestUnlockedLevelIndex());
+        Assert.Equal(GateManager.GATE_COMPLETE_POINTS, Gate.GetLevelData(false)!.Points);
+        // The presents level behind the gate is primed: the first cookie opens the cat.
+        Assert.Equal(Presents.PresentsRequiredForBonus - 1, Presents.NumPresents);
+        Assert.True(Presents.CanSpawnPresent);
+
+        // The map's next start-up finds nothing more owed, and the level behind the gate is playable.
+        host.RunUntil(() => GameFlow.Current == null && !Views.AnyViewsAnimating, 1200);
+        Views.FadeAndSwitchViewWithAnimation<Game.Map.Views.MainMapView>();
+        SettledMap();
+        host.RunFrames(60);
+        Assert.Equal(coinsBefore + 100, Inventory.Coins);
+        Views.FindView<Game.Map.Views.MainMapView>()!.TryOpenLevel(MainLevel(gateIndex + 1));
+        Assert.Equal(gateIndex + 1, Await<LevelStartView>().Level!.Index);
+    }
+
     [Fact]
-    public void WhenTheKeysAreCompleteTheClaimGrantsTheRewardsOnceOpensTheGateAndTheNextLevelIsPlayable()
+    public void AFriendsThirdKeyArrivingWhileTheViewShowsIsAnimatedAndOpensTheGateForTheMapToGiveItsRewards()
     {
         StandAtFirstGate(keys: 1);
         GateView view = OpenGateView();
@@ -18,34 +54,47 @@ public sealed class GateViewTests : GateFlowFixture
         int clears = Inventory.GetAmount(InventoryItem.IngameClearSingle);
         // Friends' keys arrive while the view shows.
         Gates.AddKey("friend-a");
+        host.RunUntil(() => view.AnimationFiber.IsTerminated && !Gates.HasPendingKey, 240);
+        Assert.False(view.IsClosing);
         Gates.AddKey("friend-b");
         host.RunFrames(2);
-        Assert.True(view.ClaimButton.ActiveSelf);
-
+        Assert.False(view.AnimationFiber.IsTerminated);
+        // The view does not give the rewards itself.
         view.ClaimClicked(default);
-        view.ClaimClicked(default);
-        Assert.True(UICamera.InputDisabled);
-        Assert.Equal(coins + 100, Inventory.Coins);
-        Assert.Equal(clears + 1, Inventory.GetAmount(InventoryItem.IngameClearSingle));
-        // Nothing left for the map's next start-up to give again.
-        Assert.False(Gates.HasOwedRewards);
-        LetTheRewardsFly();
+        Assert.Equal(coins, Inventory.Coins);
 
-        Assert.Null(ShownGateView);
-        Assert.Equal(coins + 100, Inventory.Coins);
         Await<Game.Map.Views.NewAreaView>().Dismiss(default);
-        Assert.Equal(gateIndex + 1, Progression.GetFarthestUnlockedLevelIndex());
-        Assert.Equal(GateManager.GATE_COMPLETE_POINTS, Gate.GetLevelData(false)!.Points);
-        host.RunUntil(() => GameFlow.Current == null, 600);
-        Views.FindView<Game.Map.Views.MainMapView>()!.TryOpenLevel(MainLevel(gateIndex + 1));
-        Assert.Equal(gateIndex + 1, Await<LevelStartView>().Level!.Index);
+        TheMapTakesOverTheOpenedGate(GateView.GateViewResultType.UnlockWithKey, coins, clears);
     }
 
     [Fact]
-    public void AGateWhoseLastKeyCameWhileNoViewShowedStillOpensItsViewWithItsRewardsToClaim()
+    public void BuyingTheGateNamesTheNewAreaAndTheMapGivesItsRewardsOnceAndAnnouncesTheFortuneCookies()
+    {
+        StandAtFirstGate(keys: 1);
+        Inventory.SetAmount(InventoryItem.Coin, 500, null);
+        int clears = Inventory.GetAmount(InventoryItem.IngameClearSingle);
+        GateView view = OpenGateView();
+
+        view.BuyButton(default);
+        view.BuyButton(default);
+        host.RunFrames(5);
+        Assert.Equal(500 - CoinGateUnlockShop.DefaultPrice, Inventory.Coins);
+        Assert.False(Gates.PlayerOnGate);
+        // Dismissing waits while the new area is named.
+        view.DismissButton(default);
+        Assert.False(view.IsClosing);
+
+        Await<Game.Map.Views.NewAreaView>().Dismiss(default);
+        TheMapTakesOverTheOpenedGate(GateView.GateViewResultType.UnlockWithPurchase, 500 - CoinGateUnlockShop.DefaultPrice, clears);
+    }
+
+    [Fact]
+    public void AGateWhoseLastKeyWasNeverShownStillOpensItsViewWithItsRewardsToClaim()
     {
         StandAtFirstGate(keys: 2);
         Assert.True(Gates.AddKey("friend-a"));
+        // The game was closed before a view could animate the key.
+        Gates.HasPendingKey = false;
         Assert.False(Gates.PlayerOnGate);
         int coins = Inventory.Coins;
 
@@ -98,10 +147,9 @@ public sealed class GateViewTests : GateFlowFixture
     }
 
     [Theory]
-    [InlineData(500, true)]
     [InlineData(CoinGateUnlockShop.DefaultPrice, true)]
     [InlineData(CoinGateUnlockShop.DefaultPrice - 1, false)]
-    public void BuyingOpensTheGateForItsCoinsAndClaimsItsRewardsAndTooFewCoinsLeaveEverythingAsItWas(int coins, bool bought)
+    public void BuyingTakesTheGatesPriceAndTooFewCoinsLeaveEverythingAsItWas(int coins, bool bought)
     {
         StandAtFirstGate(keys: 1);
         Inventory.SetAmount(InventoryItem.Coin, coins, null);
@@ -113,12 +161,9 @@ public sealed class GateViewTests : GateFlowFixture
 
         if (bought)
         {
-            Assert.Equal(coins - CoinGateUnlockShop.DefaultPrice + 100, Inventory.Coins);
-            Assert.False(Gates.HasOwedRewards);
-            LetTheRewardsFly();
-            Assert.Null(ShownGateView);
+            Assert.Equal(0, Inventory.Coins);
             Assert.False(Gates.PlayerOnGate);
-            Assert.Equal(gateIndex + 1, Progression.GetFarthestUnlockedLevelIndex());
+            Assert.NotNull(Await<Game.Map.Views.NewAreaView>());
             return;
         }
         Assert.Equal(coins, Inventory.Coins);

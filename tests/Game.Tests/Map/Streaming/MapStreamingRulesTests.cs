@@ -144,19 +144,35 @@ public sealed class MapStreamingRulesTests
         Assert.Equal(1f, tint.Height);
     }
 
-    [Fact]
-    public void AnEnumOverrideNamingNoMemberIsSkippedAndReported()
+    [Theory]
+    [InlineData("Palm")]
+    // A number is taken only when it is a member's value.
+    [InlineData("99")]
+    [InlineData("-1")]
+    [InlineData("")]
+    public void AnEnumOverrideNamingNoMemberIsSkippedAndReported(string kind)
     {
         var (so, tint) = Tree();
         var analytics = new RecordingAnalytics();
-        MapElementSpawner.ApplyOverrides(so, "{\"Kind\": \"Palm\", \"Height\": \"abc\", \"Label\": \"kept going\"}", analytics);
+        MapElementSpawner.ApplyOverrides(so, "{\"Kind\": \"" + kind + "\", \"Height\": \"abc\", \"Label\": \"kept going\"}", analytics);
 
         Assert.Equal(TreeKind.Oak, tint.Kind);
         Assert.Equal(1f, tint.Height);
         Assert.Equal("kept going", tint.Label);
         var error = Assert.IsType<ClientErrorEvent>(Assert.Single(analytics.Events));
         Assert.Equal(MapElementSpawner.EnumOverrideError, error.ErrorName);
-        Assert.Equal("Palm", error.Data[1]);
+        Assert.Equal(kind, error.Data[1]);
+    }
+
+    [Fact]
+    public void AnEnumOverrideGivenAsAMembersNumberIsTaken()
+    {
+        var (so, tint) = Tree();
+        var analytics = new RecordingAnalytics();
+        MapElementSpawner.ApplyOverrides(so, "{\"Kind\": \"1\"}", analytics);
+
+        Assert.Equal(TreeKind.Pine, tint.Kind);
+        Assert.Empty(analytics.Events);
     }
 
     [Theory]

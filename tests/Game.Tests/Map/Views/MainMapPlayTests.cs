@@ -25,6 +25,43 @@ public sealed class MainMapPlayTests : MainMapFixture
         return new Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height);
     }
 
+    /// <summary>The mean vertical distance between the dots of the first <paramref name="count"/> levels of the shipped map.</summary>
+    private static float DotSpacing(MainMapView map, int count)
+    {
+        Assert.True(map.mapStreamer!.TryGetDotPosition(0, out Vector3 first));
+        Assert.True(map.mapStreamer!.TryGetDotPosition(count, out Vector3 last));
+        return System.MathF.Abs(last.y - first.y) / count;
+    }
+
+    [Theory]
+    [InlineData(-1f)]
+    [InlineData(1f)]
+    public void OneNotchOfTheWheelMovesTheMapByAboutOneLevel(float notch)
+    {
+        MainMapView map = OpenMap();
+        // Somewhere in the middle of the map, so the notch meets no end.
+        Progression.Developer_CompleteLevels(20, 3, false);
+        map.FocusOnLevel(12);
+        host.RunFrames(30);
+        var panel = map.ScrollPanel!;
+        float start = panel.actualScrollOffset.y;
+        float spacing = DotSpacing(map, 20);
+
+        host.MoveTo(new Vector2(Engine.App.Screen.Width / 2f, Engine.App.Screen.Height / 2f));
+        host.RunFrames(2);
+        host.Scroll(new Vector2(0f, notch));
+        host.RunFrames(10);
+        float early = System.MathF.Abs(panel.actualScrollOffset.y - start);
+        host.RunFrames(120);
+        float moved = panel.actualScrollOffset.y - start;
+
+        // The notch glides: most of the way within a few frames, then at rest about one dot further.
+        Assert.True(early > 0.6f * spacing, "after ten frames the map had moved " + early);
+        Assert.InRange(System.MathF.Abs(moved), 0.5f * spacing, 2f * spacing);
+        // A turn towards the player (negative) moves on up the map: the offset grows.
+        Assert.Equal(-System.Math.Sign(notch), System.Math.Sign(moved));
+    }
+
     [Fact]
     public void TheMapStreamsItsDotsWithTheirLevelsAndAClickOnTheFirstStartsTheStory()
     {

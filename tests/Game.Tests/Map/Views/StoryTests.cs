@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Generic;
+using Engine.Scene;
 using Fibers;
 using Game.Developer.Bots;
 using Game.Map.Views;
@@ -94,6 +96,49 @@ public sealed class StoryTests : MainMapFixture
         Assert.Equal("Characters/Customer_Blue", global::Database.Pieces.GetInfo(Game.Levels.Pieces.ElementClass.Normal, Game.Levels.Pieces.MatchColor.Blue)!.characterPrefab);
     }
 
+    /// <summary>Every like-us and fortune-cookie button of the button layer (its hidden templates too) that is on screen.</summary>
+    private static List<SceneObject> ShownFeatureButtons()
+    {
+        var shown = new List<SceneObject>();
+        var layer = Views.FindView<Game.Map.Buttons.MapButtonsView>();
+        if (layer == null) return shown;
+        foreach (var b in layer.GetComponentsInChildren<Game.Map.Buttons.LikeUsMapButton>(true))
+            if (b.SceneObject.ActiveInHierarchy) shown.Add(b.SceneObject);
+        foreach (var b in layer.GetComponentsInChildren<Game.Economy.Rewards.Presents.FortuneCookieMapButton>(true))
+            if (b.SceneObject.ActiveInHierarchy) shown.Add(b.SceneObject);
+        return shown;
+    }
+
+    [Fact]
+    public void TheRevealShowsOnlyTheButtonsThatWereVisibleAndTheFeatureButtonsStayHiddenAfterTheNextLevel()
+    {
+        StoryView story = BootToStory();
+        story.StartClicked();
+        PlayLevelToItsEnd(0);
+        host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 3600);
+        host.RunFrames(120);
+
+        // Like-us opens at level 15 and the fortune cookies behind the first gate: neither is shown yet.
+        Assert.Empty(ShownFeatureButtons());
+        var layer = Views.FindView<Game.Map.Buttons.MapButtonsView>()!;
+        Assert.All(layer.bottomButtons, b => Assert.Equal(b!.ShouldBeActive() && !b.SceneObject.Name.Contains("Inbox"), b.SceneObject.ActiveSelf));
+
+        Views.FindView<LevelStartView>()!.StartClicked(default);
+        host.RunUntil(() => Views.FindView<GameView>()?.Scene?.Game?.Session != null, 600);
+        GameView level = Views.FindView<GameView>()!;
+        host.RunUntil(() => level.Game.DraggingEnabled, 2400);
+        var bot = new Fiber(new PlayerBot(level.Game, 2).PlayLevel());
+        host.RunUntil(() => Views.FindView<LevelResultView>() is { IsClosing: false } && !Views.AnyViewsAnimating, 60_000);
+        bot.Terminate();
+        // Back to the map, which walks to the third level and offers it.
+        Views.FindView<LevelResultView>()!.NextButtonClicked(default);
+        host.RunUntil(() => Views.FindView<MainMapView>() != null && Views.FindView<LevelStartView>() is { IsClosing: false } && !Views.IsFading && !Views.AnyViewsAnimating, 6000);
+        host.RunFrames(120);
+
+        Assert.Equal(3, Progression.GetFarthestUnlockedLevelHumanNumber());
+        Assert.Empty(ShownFeatureButtons());
+    }
+
     public enum WayOut { Skipped, Terminated, LoginToTheMap, OtherViewShown }
 
     [Theory]
@@ -173,6 +218,22 @@ public sealed class StoryTests : MainMapFixture
             Assert.Null(Views.FindView<StoryView>());
         }
         else Assert.Same(story, Views.FindView<StoryView>());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheLoginButtonShowsOnlyWhileTheGameCanLogThePlayerIn(bool canLogIn)
+    {
+        StoryView story = BootToStory();
+        // This version has no login of its own: the intro offers none.
+        Assert.False(story.connectButton!.ActiveSelf);
+        if (canLogIn) BootObject!.Repository!.Register(new HeldLogin(), typeof(IAuthenticationControllerFactory));
+
+        story.StartClicked();
+        host.RunFrames(2);
+
+        Assert.Equal(canLogIn, story.connectButton.ActiveSelf);
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 69 ? 2 // the lives manager and the coin shop that sells lives
                 : row == 43 ? 3 // the gate manager under its class and its interface, and the map's gate flow starter
                 : row == 61 ? 2 // the presents manager also under the board's interface of it
+                : row == 41 ? 2 // the products, and the purchase module's record for the developer scene
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
             before = count;

@@ -181,11 +181,22 @@ public sealed class UIScrollablePanelTests : IDisposable
         host.RunFrame();
         Assert.Equal(-500f, panel.actualScrollOffset.y);
 
-        // Turned away from the player the wheel goes back up the rows (the offset falls).
+        // Turned away from the player the wheel goes back up the rows (the offset falls): a notch
+        // glides its whole distance within a fraction of a second, and stops there.
         panel.isMouseScrollable = true;
         panel.SceneObject.SendMessage("OnScroll", 1f);
         host.RunFrame();
+        Assert.InRange(panel.actualScrollOffset.y, -529f, -505f);
+        host.RunFrames(30);
         Assert.Equal(-530f, panel.actualScrollOffset.y, 3);
+        host.RunFrames(30);
+        Assert.Equal(-530f, panel.actualScrollOffset.y, 3);
+
+        // Two notches go twice as far; a turn back cancels what is left of them.
+        panel.SceneObject.SendMessage("OnScroll", -1f);
+        panel.SceneObject.SendMessage("OnScroll", -1f);
+        host.RunFrames(30);
+        Assert.Equal(-470f, panel.actualScrollOffset.y, 3);
     }
 
     private (UIScrollablePanel panel, InputRecorder button) PanelWithButton()

@@ -1,5 +1,7 @@
 using System.Linq;
 using System.Text.Json.Nodes;
+using Game.Tests.Cloud;
+using Game.Tests.Cloud.Sync;
 using GameService;
 using KorvelModules.Accounts;
 using KorvelModules.KorvelCloud.Api;
@@ -70,6 +72,45 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
         Assert.Equal(3, Store.Get()!.Version);
         Assert.Equal(42, ServerCoins());
         Assert.Equal(1, Synced);
+    }
+
+    [Fact]
+    public void APatchAcceptedWithoutTheRecordIsNotSyncedAndTheChangeGoesAgain()
+    {
+        Synchronize();
+        Inventory.Set("Coin", 55);
+        Store.SaveLocalSettings();
+        Service.Reply(0, path: SettingsEndpoints.PatchPath);
+
+        Assert.False(Synchronize());
+
+        Assert.Equal(0, Synced);
+        Assert.True(Store.AnyLocalChanges());
+        Assert.Equal(1, Store.Get()!.Version);
+
+        Assert.True(Synchronize());
+        Assert.Equal(2, Requests(SettingsEndpoints.PatchPath));
+        Assert.Equal(55, ServerCoins());
+        Assert.False(Store.AnyLocalChanges());
+        Assert.Equal(1, Synced);
+    }
+
+    [Fact]
+    public void ARunCopiesInventoryBoostersTicketsAndTournamentLivesIntoTheirOldSectionsBeforeItsFrame()
+    {
+        Synchronize();
+        Inventory.Set("BoosterHammer", 3);
+        Inventory.Set("TicketBronze", 2);
+        Inventory.Set("TournamentLives", 4);
+
+        var result = new Fibers.EnumeratorResult<bool>();
+        Fibers.Fiber fiber = Steps.Start(System.clientSynchronizer.Synchronize(result));
+        fiber.Step();
+
+        Assert.Equal(3, Store.GetSettings<BoosterManager.PersistableState>()!.Inventory["BoosterHammer"]);
+        var tournament = Store.GetSettings<TournamentManager.PersistableState>()!;
+        Assert.Equal((2, 4), (tournament.BronzeTickets, tournament.Lives));
+        CloudRig.RunUntil(() => !fiber.Step());
     }
 
     [Fact]

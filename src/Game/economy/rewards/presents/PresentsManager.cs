@@ -17,9 +17,9 @@ namespace Game.Economy.Rewards.Presents;
 /// One per process, made at boot and kept in the manager repository (also as
 /// <see cref="IPresentsManager"/>, which the board's present module asks). It listens to the
 /// in-level event bus for the whole process: every move used while the level is still open and
-/// has at least two moves left counts, and completing for the first time the level before the
-/// presents level primes the counters so the first presents level drops a present at once and its
-/// first cookie opens the cat. The counts live in the "pr" section of the user settings; the
+/// has at least two moves left counts, and reaching the presents level (by completing the level
+/// before it for the first time, or by opening the gate before it) primes the counters so the first
+/// presents level drops a present at once and its first cookie opens the cat. The counts live in the "pr" section of the user settings; the
 /// configuration is read at each use, so a downloaded one applies at once. Main thread only.
 /// </summary>
 public sealed partial class PresentsManager : IPresentsManager, MapPopupManager.IMapPopup
@@ -47,10 +47,11 @@ public sealed partial class PresentsManager : IPresentsManager, MapPopupManager.
 
     /// <param name="viewManager">Shows the popups; without one a popup that runs shows nothing.</param>
     /// <param name="boosterManager">Receives the claimed booster; without one a claim gives nothing and returns <see cref="BoosterType.None"/>.</param>
+    /// <param name="gates">Tells when a gate opens; without it only a completed level primes the counters.</param>
     /// <exception cref="InvalidOperationException">The store has no "pr" section.</exception>
     public PresentsManager(IConfigGetter<PresentsConfig> config, IGameEventManager gameEvents, IUIViewManager? viewManager,
         IUserSettings userSettings, IUserSettingsGetter<PersistableState> stateGetter, IMainProgression mainProgression,
-        BoosterManager? boosterManager)
+        BoosterManager? boosterManager, Game.Map.IGateManager? gates = null)
     {
         this.config = config ?? throw new ArgumentNullException(nameof(config));
         this.gameEvents = gameEvents ?? throw new ArgumentNullException(nameof(gameEvents));
@@ -62,6 +63,7 @@ public sealed partial class PresentsManager : IPresentsManager, MapPopupManager.
         if (stateGetter.Get() == null) throw new InvalidOperationException("The user settings lack the presents section.");
         gameEventHandler = OnGameEvent;
         gameEvents.OnGameEvent += gameEventHandler;
+        if (gates != null) gates.GateUnlocked += OnGateUnlocked;
     }
 
     /// <summary>Raised with the new count whenever <see cref="NumPresents"/> is written through its setter.</summary>
@@ -175,12 +177,28 @@ public sealed partial class PresentsManager : IPresentsManager, MapPopupManager.
         }
         else if (e.type == GameEventType.MainLevelCompletedFirstTime)
         {
-            PresentsConfig c = Config;
-            if (FarthestUnlockedHumanNumber != c.LevelRequiredForPresents) return;
-            PersistableState state = State;
-            state.Moves = c.PresentsSpawnIntervalInMoves;
-            // One cookie short of the cat, so the first one opens it; never below none.
-            state.NumPresents = Math.Max(0, c.PresentsRequiredForBonus - 1);
+            PrimeAtPresentsLevel();
         }
+    }
+
+    /// <summary>
+    /// A gate that opens unlocks the level behind it without a completed level, so the presents
+    /// level behind a gate is primed here (the settings are saved by the gate's own save).
+    /// </summary>
+    private void OnGateUnlocked(Game.Levels.Proxy.LevelProxy gate)
+    {
+        PrimeAtPresentsLevel();
+        userSettings.SaveLocalSettings();
+    }
+
+    /// <summary>When the presents level has just become the farthest unlocked one: a present at once, and one cookie short of the cat.</summary>
+    private void PrimeAtPresentsLevel()
+    {
+        PresentsConfig c = Config;
+        if (FarthestUnlockedHumanNumber != c.LevelRequiredForPresents) return;
+        PersistableState state = State;
+        state.Moves = c.PresentsSpawnIntervalInMoves;
+        // One cookie short of the cat, so the first one opens it; never below none.
+        state.NumPresents = Math.Max(0, c.PresentsRequiredForBonus - 1);
     }
 }

@@ -1,0 +1,10 @@
+// The base of every feature type's meta data class.
+namespace KorvelModules.FeatureManager;
+
+/// <summary>
+/// Empty base of the classes a feature instance's meta table is decoded into; each handler's
+/// class adds its own members with their JSON keys.
+/// </summary>
+public class FeatureMetaData
+{
+}

@@ -1,0 +1,192 @@
+// Purchases whose success the game did not see inside its own store session (a kill during the
+// purchase, a success before boot ended, one that came while another purchase ran) still reach the
+// game's reward code, once.
+using System;
+using System.Collections.Generic;
+using KorvelModules.InAppPurchase.Analytics;
+using KorvelModules.InAppPurchase.Data;
+using KorvelModules.InAppPurchase.Logging;
+using KorvelModules.Foundation;
+
+namespace KorvelModules.InAppPurchase;
+
+/// <summary>The game's purchase code that pays a deferred purchase.</summary>
+public interface IDeferredPurchaseObserver
+{
+    bool CanHandlePurchase(PurchaseEventData purchase);
+    void GivePurchaseRewards(PurchaseEventData purchase);
+}
+
+public interface IDeferredPurchaseScheduler
+{
+    event Action<PurchaseEventData> DeferredPurchaseReady;
+    void PurchaseSucceeded(PurchaseEventData purchase);
+}
+
+public sealed class DeferredPurchaseScheduler : IDeferredPurchaseScheduler, IActivePurchaseCompletedObserver
+{
+    private readonly IPurchaser purchaser;
+    private readonly IAnalyticsReporter reporter;
+    private readonly IApplicationLifeCycleEvents lifeCycleEvents;
+    private readonly IActivePurchases activePurchases;
+    private readonly List<PurchaseEventData> unprocessed = new();
+    private bool bootCompleted;
+
+    public DeferredPurchaseScheduler(IPurchaser purchaser, IStoreEventListener storeEventListener, IAnalyticsReporter reporter,
+        IApplicationLifeCycleEvents lifeCycleEvents, IActivePurchaseCompletedNotifier completedNotifier, IActivePurchases activePurchases)
+    {
+        this.purchaser = purchaser ?? throw new ArgumentNullException(nameof(purchaser));
+        this.reporter = reporter ?? throw new ArgumentNullException(nameof(reporter));
+        this.lifeCycleEvents = lifeCycleEvents ?? throw new ArgumentNullException(nameof(lifeCycleEvents));
+        this.activePurchases = activePurchases ?? throw new ArgumentNullException(nameof(activePurchases));
+        storeEventListener.PurchaseSucceededEvent += PurchaseSucceeded;
+        lifeCycleEvents.BootCompleted += OnBootCompleted;
+        completedNotifier.Register(this);
+    }
+
+    public event Action<PurchaseEventData> DeferredPurchaseReady = static _ => { };
+
+    public int UnprocessedCount => unprocessed.Count;
+
+    public void PurchaseSucceeded(PurchaseEventData purchase)
+    {
+        if (!activePurchases.HasActivePurchase(purchase.ProductIdentifier)) return;
+        reporter.LogUnvalidatedPurchase(purchase);
+        if (!bootCompleted || purchaser.IsProcessing)
+        {
+            unprocessed.Add(purchase);
+            return;
+        }
+        DeferredPurchaseReady(purchase);
+    }
+
+    public void OnActivePurchaseCompleted(PurchaseEventData completed)
+    {
+        var waiting = unprocessed.ToArray();
+        unprocessed.Clear();
+        foreach (var purchase in waiting)
+            if (purchase.TransactionData.Id != completed.TransactionData.Id) DeferredPurchaseReady(purchase);
+    }
+
+    private void OnBootCompleted()
+    {
+        bootCompleted = true;
+        lifeCycleEvents.BootCompleted -= OnBootCompleted;
+        var waiting = unprocessed.ToArray();
+        unprocessed.Clear();
+        foreach (var purchase in waiting) DeferredPurchaseReady(purchase);
+    }
+}
+
+public interface IDeferredPurchaseNotifier
+{
+    /// <summary>A second registration of the same observer is ignored.</summary>
+    void Register(IDeferredPurchaseObserver observer);
+}
+
+/// <summary>
+/// Hands each deferred purchase to the first observer, in registration order, that can handle it:
+/// one purchase is paid once (the shop's item purchasing registers before the shop manager, so an
+/// offer's pending purchase is not also paid as a shop item).
+/// </summary>
+public sealed class DeferredPurchaseNotifier : IDeferredPurchaseNotifier
+{
+    public const string NoObserverError =
+        "No Deferred IAP Observer is registered, please add one or more through the IDeferredPurchaseNotifier.Regiser().";
+
+    private readonly IActivePurchases activePurchases;
+    private readonly IAnalyticsReporter reporter;
+    private readonly IIAPLogger logger;
+    private readonly IApplicationLifeCycleEvents lifeCycleEvents;
+    private readonly List<IDeferredPurchaseObserver> observers = new();
+
+    public DeferredPurchaseNotifier(IDeferredPurchaseScheduler scheduler, IApplicationLifeCycleEvents lifeCycleEvents,
+        IActivePurchases activePurchases, IAnalyticsReporter reporter, IIAPLogger? logger = null)
+    {
+        this.activePurchases = activePurchases ?? throw new ArgumentNullException(nameof(activePurchases));
+        this.reporter = reporter ?? throw new ArgumentNullException(nameof(reporter));
+        this.lifeCycleEvents = lifeCycleEvents ?? throw new ArgumentNullException(nameof(lifeCycleEvents));
+        this.logger = logger ?? new IAPLogger();
+        scheduler.DeferredPurchaseReady += OnDeferredPurchaseReady;
+        lifeCycleEvents.BootCompleted += CheckObservers;
+    }
+
+    public int ObserverCount => observers.Count;
+
+    /// <summary>Raised after each delivery with the number of observers that paid it (0 or 1).</summary>
+    public event Action<PurchaseEventData, int> Delivered = static (_, _) => { };
+
+    public void Register(IDeferredPurchaseObserver observer)
+    {
+        if (observer != null && !observers.Contains(observer)) observers.Add(observer);
+    }
+
+    private void OnDeferredPurchaseReady(PurchaseEventData purchase)
+    {
+        activePurchases.Remove(purchase.ProductIdentifier);
+        int handled = 0;
+        foreach (var observer in observers.ToArray())
+        {
+            if (!observer.CanHandlePurchase(purchase)) continue;
+            observer.GivePurchaseRewards(purchase);
+            handled++;
+            break;
+        }
+        reporter.LogDeferredPurchase(purchase, handled);
+        Delivered(purchase, handled);
+    }
+
+    // A wiring fault, reported and survived: the boot goes on.
+    private void CheckObservers()
+    {
+        lifeCycleEvents.BootCompleted -= CheckObservers;
+        if (observers.Count == 0) logger.Error(NoObserverError);
+    }
+}
+
+public interface IUnhandledPurchasesObserver
+{
+    void OnUnhandledPurchase(PurchaseEventData purchase);
+}
+
+public interface IUnhandledPurchasesNotifier
+{
+    void Register(IUnhandledPurchasesObserver observer);
+
+    /// <summary>Passes a held purchase of an active product to every observer; any other is ignored.</summary>
+    void Notify(PurchaseEventData purchase);
+}
+
+public sealed class UnhandledPurchasesNotifier : IUnhandledPurchasesNotifier
+{
+    private readonly IActivePurchases activePurchases;
+    private readonly List<IUnhandledPurchasesObserver> observers = new();
+
+    public UnhandledPurchasesNotifier(IActivePurchases activePurchases) =>
+        this.activePurchases = activePurchases ?? throw new ArgumentNullException(nameof(activePurchases));
+
+    public void Register(IUnhandledPurchasesObserver observer)
+    {
+        if (observer != null && !observers.Contains(observer)) observers.Add(observer);
+    }
+
+    public void Notify(PurchaseEventData purchase)
+    {
+        if (!activePurchases.HasActivePurchase(purchase.ProductIdentifier)) return;
+        foreach (var observer in observers.ToArray()) observer.OnUnhandledPurchase(purchase);
+    }
+}
+
+/// <summary>Passes every held purchase a product query finds to the deferred-purchase scheduler.</summary>
+public sealed class UnhandledPurchasesObserver : IUnhandledPurchasesObserver
+{
+    private readonly IDeferredPurchaseScheduler scheduler;
+
+    public UnhandledPurchasesObserver(IUnhandledPurchasesNotifier notifier, IDeferredPurchaseScheduler scheduler)
+    {
+        this.scheduler = scheduler ?? throw new ArgumentNullException(nameof(scheduler));
+        notifier.Register(this);
+    }
+
+    public void OnUnhandledPurchase(PurchaseEventData purchase) => scheduler.PurchaseSucceeded(purchase);
+}

@@ -1,0 +1,373 @@
+// The desktop's store: it sells what content/Platform/billing.json lists, asks the player through
+// an in-window sheet, signs each purchase with a key of its own and holds bought products in a file
+// until the game consumes them. No money moves and nothing is checked by a server.
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Hosting;
+
+namespace Platform.Billing;
+
+/// <summary>
+/// The billing plug-in of the desktop program. Answers come in the input phase of a later frame,
+/// as a phone's plug-in answers after a round trip. A purchase shows the <see cref="IPurchaseSheet"/>:
+/// Buy makes a signed purchase at once; Cancel and Fail answer with the store's error texts; Buy later
+/// answers nothing now and completes the purchase <see cref="LaterDelaySeconds"/> later. Whatever the
+/// answer, once the sheet has closed the program is told the game is back in the foreground
+/// (<see cref="ReturnedToForeground"/>), as a phone's game resumes after the store's dialog. Bought
+/// products stay held in <c>purchases.json</c> of its folder until consumed, also across restarts;
+/// a purchase made "later" that the program did not live to complete is held from the next start on.
+/// </summary>
+public sealed class DesktopBilling : IBillingPlugin, IDisposable
+{
+    public const string PurchasesFileName = "purchases.json";
+
+    /// <summary>Seconds between a "Buy later" and the store's success.</summary>
+    public const double LaterDelaySeconds = 4.0;
+
+    private readonly EngineHost host;
+    private readonly string folder;
+    private readonly BillingCatalogue catalogue;
+    private readonly System.Threading.Tasks.Task<StoreKeyPair?> keys;
+    private readonly string packageName;
+    private readonly List<(double due, Action answer)> pending = new();
+    private readonly List<HeldPurchase> held = new();
+    private readonly List<LaterPurchase> later = new();
+    private readonly Action deliver;
+    private bool disposed;
+
+    /// <param name="keys">The signing key, possibly still being read or made on a worker; null when it could not be had (billing is then not supported).</param>
+    public DesktopBilling(EngineHost host, string folder, BillingCatalogue catalogue, System.Threading.Tasks.Task<StoreKeyPair?> keys, string packageName)
+    {
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
+        this.folder = folder ?? throw new ArgumentNullException(nameof(folder));
+        this.catalogue = catalogue ?? throw new ArgumentNullException(nameof(catalogue));
+        this.keys = keys ?? throw new ArgumentNullException(nameof(keys));
+        this.packageName = packageName ?? "";
+        LoadHeld();
+        deliver = Deliver;
+        host.AddHook(FramePhase.Input, deliver);
+    }
+
+    /// <summary>The store's sheet; without one every purchase fails as "billing unavailable".</summary>
+    public IPurchaseSheet? Sheet { get; set; }
+
+    /// <summary>Called after the store's sheet has closed (and after its answer): the program tells the game it is back.</summary>
+    public Action? ReturnedToForeground { get; set; }
+
+    public event Action BillingSupported = static () => { };
+    public event Action<string> BillingNotSupported = static _ => { };
+    public event Action<List<BillingPurchase>, List<BillingProduct>> QueryInventorySucceeded = static (_, _) => { };
+    public event Action<string> QueryInventoryFailed = static _ => { };
+    public event Action<string, string> PurchaseCompleteAwaitingVerification = static (_, _) => { };
+    public event Action<BillingPurchase> PurchaseSucceeded = static _ => { };
+    public event Action<string, int> PurchaseFailed = static (_, _) => { };
+    public event Action<BillingPurchase> ConsumePurchaseSucceeded = static _ => { };
+    public event Action<string> ConsumePurchaseFailed = static _ => { };
+
+    public string PublicKey => Keys?.PublicKey ?? "";
+
+    // The key is made beside the opening window at the first start (a 2048-bit key takes a moment);
+    // the first purchase question waits for it only if it is not there yet.
+    private StoreKeyPair? Keys => keys.GetAwaiter().GetResult();
+
+    /// <summary>Purchases bought and not consumed yet.</summary>
+    public int HeldCount => held.Count;
+
+    /// <summary>
+    /// The store in <paramref name="saveFolder"/>/store: its key (made there at the first start), its held
+    /// purchases, and the catalogue of <paramref name="cataloguePath"/>.
+    /// </summary>
+    public static DesktopBilling Open(EngineHost host, string saveFolder, string cataloguePath, string packageName)
+    {
+        string folder = Path.Combine(saveFolder, "store");
+        var keys = System.Threading.Tasks.Task.Run(() =>
+        {
+            try { return (StoreKeyPair?)StoreKeyPair.LoadOrCreate(folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)
+            {
+                EngineLog.Error("The desktop store's signing key in " + folder + " cannot be read or made: " + e.Message);
+                return null;
+            }
+        });
+        BillingCatalogue catalogue;
+        try { catalogue = BillingCatalogue.Load(cataloguePath); }
+        catch (InvalidDataException e)
+        {
+            // A broken catalogue is the tester's to mend; the game plays on with a store that sells nothing.
+            EngineLog.Error(e.Message);
+            catalogue = new BillingCatalogue();
+        }
+        return new DesktopBilling(host, folder, catalogue, keys, packageName);
+    }
+
+    public void Init(string publicKey) => Later(0, () =>
+    {
+        if (Keys == null) BillingNotSupported("The desktop store has no signing key.");
+        else BillingSupported();
+    });
+
+    public void EnableLogging(bool enabled) { }
+
+    public void QueryInventory(string[] productIds)
+    {
+        var ids = productIds ?? Array.Empty<string>();
+        Later(0, () =>
+        {
+            CompleteLaterPurchasesThatAreDue();
+            var products = new List<BillingProduct>();
+            foreach (string id in ids)
+            {
+                var product = catalogue.Find(id);
+                if (product != null) products.Add(product);
+            }
+            var purchases = new List<BillingPurchase>(held.Count);
+            foreach (var purchase in held) purchases.Add(purchase.Record);
+            QueryInventorySucceeded(purchases, products);
+        });
+    }
+
+    public void ConsumeProduct(string productId)
+    {
+        Later(0, () =>
+        {
+            int index = held.FindIndex(p => p.Record.ProductId == productId);
+            if (index < 0)
+            {
+                ConsumePurchaseFailed("response: 8:Item not owned");
+                return;
+            }
+            var record = held[index].Record;
+            held.RemoveAt(index);
+            SaveHeld();
+            ConsumePurchaseSucceeded(record);
+        });
+    }
+
+    public void PurchaseProduct(string productId, string developerPayload, string extraData)
+    {
+        var product = catalogue.Find(productId);
+        if (product == null)
+        {
+            Later(0, () => PurchaseFailed("response: 4:Item Unavailable", 4));
+            return;
+        }
+        if (held.Exists(p => p.Record.ProductId == productId))
+        {
+            Later(0, () => PurchaseFailed("response: 7:Item Already Owned", 7));
+            return;
+        }
+        var sheet = Sheet;
+        if (sheet == null)
+        {
+            Later(0, () => PurchaseFailed("response: 3:Billing Unavailable", 3));
+            return;
+        }
+        string payload = developerPayload ?? "";
+        bool answered = false;
+        sheet.Show(product, answer =>
+        {
+            if (answered) return;
+            answered = true;
+            switch (answer)
+            {
+                case PurchaseSheetAnswer.Buy:
+                    Later(0, () => PurchaseSucceeded(Buy(productId, payload)));
+                    break;
+                case PurchaseSheetAnswer.Cancel:
+                    Later(0, () => PurchaseFailed("response: 1:User Canceled", 1));
+                    break;
+                case PurchaseSheetAnswer.BuyLater:
+                    var pendingPurchase = new LaterPurchase(productId, payload, host.Clock.UtcNow.AddSeconds(LaterDelaySeconds));
+                    later.Add(pendingPurchase);
+                    SaveHeld();
+                    Later(LaterDelaySeconds, () => CompleteLater(pendingPurchase));
+                    break;
+                default:
+                    Later(0, () => PurchaseFailed("response: 6:The store could not take the payment", 6));
+                    break;
+            }
+            // As on a phone, the game comes back once the store's sheet has closed, after its answer.
+            Later(0, () => ReturnedToForeground?.Invoke());
+        });
+    }
+
+    public List<BillingPurchase> GetPurchaseHistory()
+    {
+        var purchases = new List<BillingPurchase>(held.Count);
+        foreach (var purchase in held) purchases.Add(purchase.Record);
+        return purchases;
+    }
+
+    public void PurchaseProductWithExtraParams(string productId, Dictionary<string, string> parameters, string developerPayload) =>
+        PurchaseProduct(productId, developerPayload, "");
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        host.RemoveHook(FramePhase.Input, deliver);
+        if (keys.IsCompletedSuccessfully) keys.Result?.Dispose();
+    }
+
+    private void CompleteLater(LaterPurchase entry)
+    {
+        if (!later.Remove(entry)) return;
+        PurchaseSucceeded(Buy(entry.ProductId, entry.Payload));
+    }
+
+    // Purchases made "later" in an earlier run that did not live to complete them.
+    private void CompleteLaterPurchasesThatAreDue()
+    {
+        var now = host.Clock.UtcNow;
+        for (int i = 0; i < later.Count;)
+        {
+            var entry = later[i];
+            if (entry.Due > now) { i++; continue; }
+            later.RemoveAt(i);
+            var record = Buy(entry.ProductId, entry.Payload);
+            PurchaseSucceeded(record);
+        }
+    }
+
+    // A signed purchase record, held (and saved) until consumed.
+    private BillingPurchase Buy(string productId, string payload)
+    {
+        string token = "desktop." + Guid.NewGuid().ToString("N");
+        string orderId = "DESK." + Guid.NewGuid().ToString("N").Substring(0, 20).ToUpperInvariant();
+        long time = new DateTimeOffset(host.Clock.UtcNow).ToUnixTimeMilliseconds();
+        string json = PurchaseJson(orderId, packageName, productId, time, payload, token);
+        var record = new BillingPurchase(productId, payload, orderId, BillingPurchaseState.Purchased, token, Keys?.Sign(json) ?? "", json);
+        held.Add(new HeldPurchase(record));
+        SaveHeld();
+        return record;
+    }
+
+    /// <summary>The purchase record as the store signs it.</summary>
+    public static string PurchaseJson(string orderId, string packageName, string productId, long purchaseTime, string payload, string token)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("orderId", orderId);
+            writer.WriteString("packageName", packageName);
+            writer.WriteString("productId", productId);
+            writer.WriteNumber("purchaseTime", purchaseTime);
+            writer.WriteNumber("purchaseState", 0);
+            writer.WriteString("developerPayload", payload);
+            writer.WriteString("purchaseToken", token);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private void Later(double seconds, Action answer) => pending.Add((host.Clock.RealtimeSinceStartup + seconds, answer));
+
+    private void Deliver()
+    {
+        if (pending.Count == 0) return;
+        double now = host.Clock.RealtimeSinceStartup;
+        // Answers queued while these run wait for a later frame.
+        int count = pending.Count;
+        for (int i = 0; i < count && i < pending.Count;)
+        {
+            var (due, answer) = pending[i];
+            if (due > now) { i++; continue; }
+            pending.RemoveAt(i);
+            count--;
+            try { answer(); }
+            catch (Exception e) { EngineLog.Error("A store answer failed: " + e); }
+        }
+    }
+
+    private string FilePath => Path.Combine(folder, PurchasesFileName);
+
+    private void LoadHeld()
+    {
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(FilePath));
+            if (document.RootElement.TryGetProperty("held", out var heldList))
+            {
+                foreach (var entry in heldList.EnumerateArray())
+                {
+                    string json = entry.GetProperty("json").GetString() ?? "";
+                    string signature = entry.GetProperty("signature").GetString() ?? "";
+                    held.Add(new HeldPurchase(ReadRecord(json, signature)));
+                }
+            }
+            if (document.RootElement.TryGetProperty("later", out var laterList))
+            {
+                foreach (var entry in laterList.EnumerateArray())
+                {
+                    later.Add(new LaterPurchase(entry.GetProperty("productId").GetString() ?? "", entry.GetProperty("payload").GetString() ?? "",
+                        DateTime.Parse(entry.GetProperty("due").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+        {
+            // A damaged file must not stop the game; it is kept beside a fresh one for a look.
+            EngineLog.Warning("The store's held purchases in " + FilePath + " cannot be read and are set aside: " + e.Message);
+            held.Clear();
+            later.Clear();
+            File.Move(FilePath, FilePath + ".damaged", true);
+        }
+    }
+
+    private static BillingPurchase ReadRecord(string json, string signature)
+    {
+        using var document = JsonDocument.Parse(json);
+        var root = document.RootElement;
+        return new BillingPurchase(root.GetProperty("productId").GetString() ?? "", root.GetProperty("developerPayload").GetString() ?? "",
+            root.GetProperty("orderId").GetString() ?? "", (BillingPurchaseState)root.GetProperty("purchaseState").GetInt32(),
+            root.GetProperty("purchaseToken").GetString() ?? "", signature, json);
+    }
+
+    // Written whole to a temporary file and moved over the old one, so a kill never leaves half a list.
+    private void SaveHeld()
+    {
+        Directory.CreateDirectory(folder);
+        string temporary = FilePath + ".tmp";
+        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            OwnerOnly.File(temporary);
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                writer.WriteStartArray("held");
+                foreach (var purchase in held)
+                {
+                    writer.WriteStartObject();
+                    writer.WriteString("json", purchase.Record.OriginalJson);
+                    writer.WriteString("signature", purchase.Record.Signature);
+                    writer.WriteEndObject();
+                }
+                writer.WriteEndArray();
+                writer.WriteStartArray("later");
+                foreach (var entry in later)
+                {
+                    writer.WriteStartObject();
+                    writer.WriteString("productId", entry.ProductId);
+                    writer.WriteString("payload", entry.Payload);
+                    writer.WriteString("due", entry.Due.ToString("O", CultureInfo.InvariantCulture));
+                    writer.WriteEndObject();
+                }
+                writer.WriteEndArray();
+                writer.WriteEndObject();
+            }
+            stream.Flush(true);
+        }
+        File.Move(temporary, FilePath, true);
+    }
+
+    private sealed record HeldPurchase(BillingPurchase Record);
+
+    private sealed record LaterPurchase(string ProductId, string Payload, DateTime Due);
+}

@@ -1,0 +1,126 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Engine.Hosting;
+using KorvelModules.InAppPurchase.PlayStore;
+using Platform.Billing;
+using Xunit;
+
+namespace Game.Tests.Shop;
+
+/// <summary>The desktop's store: its key, its held purchases and its catalogue, on disk.</summary>
+public sealed class DesktopBillingTests : IDisposable
+{
+    private sealed class Sheet : IPurchaseSheet
+    {
+        public PurchaseSheetAnswer Answer = PurchaseSheetAnswer.Buy;
+        public void Show(BillingProduct product, Action<PurchaseSheetAnswer> answered) => answered(Answer);
+    }
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "desktop-billing-" + Guid.NewGuid().ToString("N"));
+    private readonly string catalogue;
+    private readonly HeadlessHost host = new();
+
+    public DesktopBillingTests()
+    {
+        Directory.CreateDirectory(folder);
+        catalogue = Path.Combine(folder, "billing.json");
+        File.WriteAllText(catalogue, "{\"products\": [{\"id\": \"p1\", \"title\": \"One\", \"price\": \"0.99\", \"currencyCode\": \"EUR\", \"formattedPrice\": \"€0.99\"}]}");
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(folder, true); } catch (IOException) { }
+    }
+
+    private DesktopBilling Open(Sheet? sheet = null)
+    {
+        var billing = DesktopBilling.Open(host, folder, catalogue, "pkg");
+        billing.Sheet = sheet ?? new Sheet();
+        return billing;
+    }
+
+    [Fact]
+    public void TheKeyIsMadeOnceOwnerOnlyAndEveryPurchaseItSignsVerifies()
+    {
+        string key;
+        BillingPurchase? bought = null;
+        using (var billing = Open())
+        {
+            key = billing.PublicKey;
+            billing.PurchaseSucceeded += p => bought = p;
+            billing.PurchaseProduct("pkg.iap.p1", "session-1", "");
+            host.RunFrames(2);
+        }
+        Assert.NotNull(bought);
+        Assert.True(new ReceiptVerifier(key).Verify(bought!.OriginalJson, bought.Signature));
+        Assert.False(new ReceiptVerifier(key).Verify(bought.OriginalJson.Replace("session-1", "session-2"), bought.Signature));
+        Assert.Contains("\"developerPayload\":\"session-1\"", bought.OriginalJson);
+        using (var again = Open()) Assert.Equal(key, again.PublicKey);
+        if (!OperatingSystem.IsWindows())
+        {
+            var mode = File.GetUnixFileMode(Path.Combine(folder, "store", StoreKeyPair.KeyFileName));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
+        }
+    }
+
+    [Fact]
+    public void ABoughtProductIsHeldAcrossRestartsUntilConsumed()
+    {
+        using (var billing = Open())
+        {
+            billing.PurchaseProduct("pkg.iap.p1", "s", "");
+            host.RunFrames(2);
+            Assert.Equal(1, billing.HeldCount);
+        }
+        using (var restarted = Open())
+        {
+            List<BillingPurchase>? held = null;
+            restarted.QueryInventorySucceeded += (purchases, _) => held = purchases;
+            restarted.QueryInventory(new[] { "pkg.iap.p1" });
+            host.RunFrames(2);
+            Assert.Equal("pkg.iap.p1", Assert.Single(held!).ProductId);
+
+            string? failed = null;
+            restarted.PurchaseFailed += (error, _) => failed = error;
+            restarted.PurchaseProduct("pkg.iap.p1", "t", "");
+            host.RunFrames(2);
+            Assert.Equal("response: 7:Item Already Owned", failed);
+
+            restarted.ConsumeProduct("pkg.iap.p1");
+            host.RunFrames(2);
+            Assert.Equal(0, restarted.HeldCount);
+        }
+    }
+
+    [Fact]
+    public void ADamagedHeldListIsSetAsideAndTheStoreStartsEmpty()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "store"));
+        File.WriteAllText(Path.Combine(folder, "store", DesktopBilling.PurchasesFileName), "{ not json");
+        using var billing = Open();
+        Assert.Equal(0, billing.HeldCount);
+        Assert.True(File.Exists(Path.Combine(folder, "store", DesktopBilling.PurchasesFileName + ".damaged")));
+    }
+
+    [Theory]
+    [InlineData("pkg.iap.p1", "One")]
+    [InlineData("other.package.iap.p1", "One")]
+    [InlineData("pkg.iap.p2", null)]
+    public void TheCatalogueFindsAProductByItsPartialId(string storeId, string? title)
+    {
+        var found = BillingCatalogue.Load(catalogue).Find(storeId);
+        Assert.Equal(title, found?.Title);
+        if (found != null) Assert.Equal(storeId, found.ProductId);
+    }
+
+    [Fact]
+    public void ACatalogueThatIsNotOneNamesItsFile()
+    {
+        File.WriteAllText(catalogue, "{\"products\": [{\"title\": \"no id\"}]}");
+        var error = Assert.Throws<InvalidDataException>(() => BillingCatalogue.Load(catalogue));
+        Assert.Contains(catalogue, error.Message);
+    }
+}
