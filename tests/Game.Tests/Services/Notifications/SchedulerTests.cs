@@ -202,6 +202,20 @@ public sealed class SchedulerTests : IDisposable
         Assert.DoesNotContain(package.Scheduled[1].Number, new[] { 1, 2 });
     }
 
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"LastNumber\":3,\"Entries\":[{\"Number\":3,\"FireTimeUnixSeconds\":99999999999999}]}")]
+    public void ADamagedStoredScheduleIsDroppedAndNumberingGoesOn(string stored)
+    {
+        host.Preferences.SetString(DesktopNotifications.ScheduleKey, stored);
+
+        Start();
+
+        Assert.Empty(package.Scheduled);
+        scheduler.ScheduleNotification(Lives(60, "Lives have re-generated"));
+        Assert.True(package.Scheduled[0].Number >= 1);
+    }
+
     [Fact]
     public void TheSchedulersSwitchAndTheGamesBlockedFlagAreStoredApart()
     {
