@@ -64,15 +64,34 @@ public sealed class StoreLauncherTests
         Assert.True(opened.Count == 1 && opened[0] == expected, because + ": opened " + string.Join(", ", opened));
     }
 
+    private sealed class Warnings : KorvelModules.KorvelLogging.ITransport
+    {
+        public readonly List<string> Lines = new();
+
+        public void Log(KorvelModules.KorvelLogging.Level level, string category, string message, object? context)
+        {
+            if (level == KorvelModules.KorvelLogging.Level.Warning) Lines.Add(category + ": " + message);
+        }
+    }
+
     [Fact]
-    public void TheReviewPageIsTheStorePageAndIgnoresTheCustomLink()
+    public void TheReviewPageIsTheStorePageWithAWarningAndIgnoresTheCustomLink()
     {
         var (launcher, opened) = Launcher(new() { StoreConfigurations = { Store("AndroidGooglePlay", (Package, "https://pages.example/update")) } });
-
-        launcher.OpenStoreForUserReview();
+        var warnings = new Warnings();
+        KorvelModules.KorvelLogging.Log.AddTransport(warnings);
+        try
+        {
+            launcher.OpenStoreForUserReview();
+        }
+        finally
+        {
+            KorvelModules.KorvelLogging.Log.ResetForTests();
+        }
         launcher.OpenStoreForGameId("other.game");
 
         Assert.Equal(new[] { StorePage, "market://details?id=other.game" }, opened);
+        Assert.Equal(new[] { "AppStoreLauncher: Can not open store page for review do to missing reviewUrlSuffix parameter. Opening store page instead" }, warnings.Lines);
     }
 
     [Theory]
