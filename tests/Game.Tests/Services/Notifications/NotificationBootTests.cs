@@ -39,3 +39,35 @@ public sealed class NotificationBootTests : BootFixture
         Assert.Contains(display.Calls, c => c.Contains("Lives have re-generated", StringComparison.Ordinal));
     }
 }
+
+/// <summary>The booted game's push client over the desktop push SDK, its prompt answered through scripted alerts.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class PushBootTests : BootFixture
+{
+    [Fact]
+    public void TheBootedPushClientAsksOnceAndAnAllowedDeviceIsRegistered()
+    {
+        Platform.Alerts.ScriptedAlerts alerts = Platform.Alerts.ScriptedAlerts.Install();
+        try
+        {
+            Platform.Push.DesktopPushSdk.Install(host.Preferences);
+            Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+            host.RunFrames(3);
+            var push = boot.GetBuildResult<KorvelModules.PushNotifications.IPushNotification>();
+            Assert.Same(push, ManagerRepository.Get<KorvelModules.OneSignal.OneSignalManager>());
+            Assert.True(push.ShouldAskForPermission);
+
+            alerts.AnswerNext(Platform.Push.DesktopPushSdk.AllowButton);
+            push.RegisterForPush();
+            push.RegisterForPush();
+
+            Assert.Single(alerts.Shown);
+            Assert.True(push.IsRegisteredForNotifications);
+            Assert.NotEqual("", push.GetPlayerId());
+        }
+        finally
+        {
+            Platform.Alerts.NativeAlerts.Reset();
+        }
+    }
+}
