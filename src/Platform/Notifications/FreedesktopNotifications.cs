@@ -45,8 +45,9 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
         this.sessionAddress = sessionAddress ?? (static () => DBusAddress.Session);
     }
 
+    /// <summary>Shows the notification; one without a title carries the game's name as its summary, as a phone shows it.</summary>
     public void Show(int number, string title, string body, bool important) =>
-        Enqueue(() => ShowAsync(number, title ?? "", body ?? "", important));
+        Enqueue(() => ShowAsync(number, string.IsNullOrEmpty(title) ? applicationName : title, body ?? "", important));
 
     public void Close(int number) => Enqueue(() => CloseAsync(number));
 
