@@ -122,6 +122,11 @@ public static class Program
         billing.ReturnedToForeground = activity.ReturnToForeground;
         Platform.Billing.Billing.Install(billing);
         using var _billing = billing;
+        // The ad network: test ads only, each a card of the game's own over the window; no revenue.
+        var ads = Platform.Ads.DesktopMobileAds.Open(host, Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "ads.json"));
+        ads.Sheet = new Mogwens.AdMob.TestAds.TestAdSheet();
+        Platform.Ads.MobileAds.Install(ads);
+        using var _ads = ads;
         // Local notifications show while the game runs, through the desktop's notification service
         // on the session bus (reached only when the first one is due; without it they are logged).
         using var notificationService = new Platform.Notifications.FreedesktopNotifications("Linking puzzle");
