@@ -43,6 +43,12 @@ public interface IAccount
     /// <summary>Forwarded from the user registration: another user (or none) is now the cloud user.</summary>
     event Action<CloudUser?> UserChanged;
 
+    /// <summary>Routine: the login flow; the result tells whether it succeeded.</summary>
+    IEnumerator DoLogin(string externalAccountType, EnumeratorResult<bool> result)
+    {
+        yield break;
+    }
+
     /// <summary>The log-out flow; the result tells whether it succeeded.</summary>
     IEnumerator DoLogout(EnumeratorResult<bool> result, LogoutOptions options);
 

@@ -1,8 +1,14 @@
-// One outside measurement service as external analytics sees it.
+// One outside partner that hears the game's milestone events.
 namespace KorvelModules.ExternalAnalytics;
 
-/// <summary>Receives every external analytics event and maps it to its service's own calls.</summary>
+/// <summary>Called by the external analytics fan-out for every milestone, in registration order.</summary>
 public interface IExternalAnalyticsListener
 {
     void Track(string eventName, object? value);
+}
+
+/// <summary>A fan-out that takes listeners: each is added once and hears every milestone after those added before it.</summary>
+public interface IExternalAnalyticsRegistry
+{
+    void RegisterListener(IExternalAnalyticsListener listener);
 }

@@ -216,9 +216,9 @@ public sealed class StoryView : UIView
         });
         IAuthenticationControllerFactory? factory = Registered<IAuthenticationControllerFactory>();
         if (factory == null) yield break;
-        var result = new EnumeratorResult<bool>();
+        var result = new EnumeratorResult<AuthenticationResult>();
         yield return factory.CreateAuthenticationController().AuthenticateBasedOnLoginState(result);
-        if (!result.value) yield break;
+        if (result.value is not { Succeeded: true }) yield break;
         ShowConnect(!(Registered<IAccount>()?.IsUserLoggedIn() ?? false));
         if (PuzzleGame.IsInitialized && PuzzleGame.PlayerState.FarthestUnlockedLevelHumanNumber > 1)
         {

@@ -28,11 +28,21 @@ public sealed class StoryTests : MainMapFixture
             return this;
         }
 
-        public IEnumerator AuthenticateBasedOnLoginState(EnumeratorResult<bool> result)
+        public IEnumerator AuthenticateBasedOnLoginState(EnumeratorResult<AuthenticationResult> result)
         {
+            result.value = new AuthenticationResult(AuthenticationType.Login, false, "");
             while (!Finish) yield return null;
-            result.value = Succeeds;
+            result.value = new AuthenticationResult(AuthenticationType.Login, Succeeds, "facebook");
         }
+
+        public KorvelModules.PlatformAuthenticationViews.ILoginViewController CreateLoginViewController() => throw new System.NotSupportedException();
+
+        public KorvelModules.PlatformAuthenticationViews.ILogoutViewController CreateLogoutViewController() => throw new System.NotSupportedException();
+
+        public KorvelModules.PlatformAuthenticationViews.IInfoViewController CreateInfoViewController() => throw new System.NotSupportedException();
+
+        public KorvelModules.PlatformAuthenticationViews.IAuthenticationResultViewController CreateAuthenticationResultViewController() =>
+            throw new System.NotSupportedException();
     }
 
     /// <summary>The login button only tries with a network.</summary>
@@ -166,7 +176,7 @@ public sealed class StoryTests : MainMapFixture
                 break;
             case WayOut.LoginToTheMap:
                 var login = new HeldLogin { Finish = true };
-                BootObject!.Repository!.Register(login, typeof(IAuthenticationControllerFactory));
+                BootObject!.Repository!.Replace(login, typeof(IAuthenticationControllerFactory));
                 Progression.Developer_CompleteLevels(0, 3, notifyProvider: false);
                 Online();
                 story.ButtonSocialLoginClicked();
@@ -228,7 +238,7 @@ public sealed class StoryTests : MainMapFixture
         StoryView story = BootToStory();
         // This version has no login of its own: the intro offers none.
         Assert.False(story.connectButton!.ActiveSelf);
-        if (canLogIn) BootObject!.Repository!.Register(new HeldLogin(), typeof(IAuthenticationControllerFactory));
+        if (canLogIn) BootObject!.Repository!.Replace(new HeldLogin(), typeof(IAuthenticationControllerFactory));
 
         story.StartClicked();
         host.RunFrames(2);
@@ -241,7 +251,7 @@ public sealed class StoryTests : MainMapFixture
     {
         StoryView story = BootToStory();
         var login = new HeldLogin { Succeeds = false };
-        BootObject!.Repository!.Register(login, typeof(IAuthenticationControllerFactory));
+        BootObject!.Repository!.Replace(login, typeof(IAuthenticationControllerFactory));
         Online();
 
         story.ButtonSocialLoginClicked();
