@@ -77,7 +77,7 @@ public sealed class LivesViewsTests : IntroFixture
         if (videos != null) BootObject!.Repository!.Register(videos, typeof(IRewardedVideoPresenter));
         if (login != null)
         {
-            BootObject!.Repository!.Register(login, typeof(IAccount));
+            BootObject!.Repository!.Replace(login, typeof(IAccount));
             BootObject.Repository.Register(login, typeof(ILivesAccount));
         }
         return intro;
