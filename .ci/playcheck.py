@@ -8,11 +8,15 @@ Usage:
   playcheck.py cells SHOT COLS ROWS C R [C R ...]
                                    prints the window points of cells (column, row from the top) of
                                    a board of COLS x ROWS cells in SHOT
-  playcheck.py view SHOT start|result|map|story
+  playcheck.py view SHOT start|failed|result|map|story|board
                                    exit 0 when SHOT shows the level's start view (the ribbon and the
-                                   green Play button), its result view (the ribbon, gold stars and
-                                   the green Next button), the main map (grass and an open level dot)
-                                   or the story's intro (its evening sky and the green Start button)
+                                   green Play button), its failed view (the ribbon and the green Try
+                                   Again button, which the start test takes too), its result view
+                                   (the ribbon, gold stars and the green Next button), the main map
+                                   (grass and an open level dot), the story's intro (its evening sky
+                                   and the green Start button) or a level's board in play
+  playcheck.py bubble SHOT         prints the window point "x y" of the middle of the tutorial's
+                                   white speech bubble in SHOT; exit 1 when none shows
   playcheck.py dot SHOT            prints the window point "x y" of the map's open level dot highest
                                    up (a blue disc) in SHOT
   playcheck.py differ A B REGION   exit 0 when REGION of the two shots differs clearly
@@ -218,7 +222,7 @@ def view(path, kind):
     button = share(rows, bpp, width, height, (0.3, 0.6, 0.7, 0.95), green)
     ok = ribbon > 0.08 and button > 0.08
     # A level in play has a gold ribbon and green pieces too; the start view shows over the map.
-    if kind == "start" and has_board(width, height, bpp, rows):
+    if kind in ("start", "failed") and has_board(width, height, bpp, rows):
         ok = False
     stars = None
     if kind == "result":
@@ -291,6 +295,25 @@ def map_view(path):
     return grass > 0.3 and n >= 40
 
 
+def white(r, g, b):
+    return r > 244 and g > 244 and b > 244
+
+
+def bubble(path):
+    """The tutorial's speech bubble: rows of the middle band that are mostly pure white (the
+    board's cells are bluish, the dialogs cream); its middle, or None when too few such rows."""
+    width, height, bpp, rows = read_png(path)
+    hit_rows = []
+    for y in range(int(0.05 * height), int(0.95 * height), STEP):
+        xs = [x for x in range(int(0.03 * width), int(0.97 * width), STEP) if white(*pixel(rows, bpp, x, y))]
+        if len(xs) * STEP > 0.6 * width:
+            hit_rows.append((y, sum(xs) / len(xs)))
+    print("playcheck: bubble: %d white rows" % len(hit_rows), file=sys.stderr)
+    if len(hit_rows) * STEP < 0.08 * height:
+        return None
+    return round(sum(x for _, x in hit_rows) / len(hit_rows)), round(sum(y for y, _ in hit_rows) / len(hit_rows))
+
+
 def region_difference(a, b, region):
     wa, ha, bpp_a, rows_a = read_png(a)
     wb, hb, bpp_b, rows_b = read_png(b)
@@ -321,8 +344,17 @@ def main(argv):
         return 0 if story_view(argv[2]) else 1
     if len(argv) == 4 and argv[1] == "view" and argv[3] == "map":
         return 0 if map_view(argv[2]) else 1
-    if len(argv) == 4 and argv[1] == "view" and argv[3] in ("start", "result"):
+    if len(argv) == 4 and argv[1] == "view" and argv[3] == "board":
+        width, height, bpp, rows = read_png(argv[2])
+        return 0 if has_board(width, height, bpp, rows) else 1
+    if len(argv) == 4 and argv[1] == "view" and argv[3] in ("start", "failed", "result"):
         return 0 if view(argv[2], argv[3]) else 1
+    if len(argv) == 3 and argv[1] == "bubble":
+        point = bubble(argv[2])
+        if point is None:
+            return 1
+        print("%d %d" % point)
+        return 0
     if len(argv) == 3 and argv[1] == "dot":
         width, height, bpp, rows = read_png(argv[2])
         point, n = open_dot(rows, bpp, width, height)

@@ -7,7 +7,9 @@ namespace Desktop;
 /// <summary>
 /// The program's options: <c>--scene NAME</c> (a sample template under Resources/Scenes shown instead
 /// of the game's start; none unless given), <c>--level N</c> (main level N on the board instead of
-/// the game's start), <c>--title</c> (a new player starts at the title, not in the story), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
+/// the game's start; with <c>--level-file PATH</c> the level record in that file is played as level N),
+/// <c>--fault-in-move</c> (the first move of every level fails, as a faulty mechanic would: the
+/// level's fault handling on screen), <c>--title</c> (a new player starts at the title, not in the story), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
 /// last frame as a PNG; with no frame count the program quits after one second of frames). The
 /// build environment's and the developer log's switches are read elsewhere and passed over here.
 /// </summary>
@@ -24,6 +26,12 @@ public sealed class DesktopOptions
 
     /// <summary>The main level <c>--level N</c> asks to play on the board (from 1); 0 when not asked.</summary>
     public int Level { get; private set; }
+
+    /// <summary><c>--level-file PATH</c>: with <c>--level</c>, a level record (the shipped levels' format) played in place of the level's own.</summary>
+    public string? LevelFile { get; private set; }
+
+    /// <summary><c>--fault-in-move</c>: the first move of every level fails in a module's hook, to see the game's fault handling.</summary>
+    public bool FaultInMove { get; private set; }
 
     /// <summary><c>--play</c>: with <c>--level</c>, the level's start view is answered with Play at once.</summary>
     public bool PlayAtOnce { get; private set; }
@@ -67,6 +75,12 @@ public sealed class DesktopOptions
                 case "--play":
                     o.PlayAtOnce = true;
                     break;
+                case "--level-file":
+                    o.LevelFile = Value(args, ref i, a);
+                    break;
+                case "--fault-in-move":
+                    o.FaultInMove = true;
+                    break;
                 case "--title":
                     o.AtTitle = true;
                     break;
@@ -106,11 +120,13 @@ public sealed class DesktopOptions
                     throw new FormatException("Unknown option \"" + a + "\". " + Usage);
             }
         }
+        if (o.LevelFile != null && o.Level == 0)
+            throw new FormatException("--level-file needs --level N: the level whose place the file's level takes. " + Usage);
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = ScreenshotFramesWhenUnset;
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] | --bots FROM-TO | --soak N | --title] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--backup-url URL] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title] [--fault-in-move] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--backup-url URL] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

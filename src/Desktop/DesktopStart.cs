@@ -17,10 +17,26 @@ namespace Desktop;
 /// </summary>
 public static class DesktopStart
 {
+    /// <summary>The level record of a developer's level file.</summary>
+    /// <exception cref="InvalidDataException">The file cannot be read or holds no playable level; the message says why.</exception>
+    public static Game.Levels.Assets.LevelAsset ReadLevelFile(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (System.Exception e) when (e is IOException or System.UnauthorizedAccessException or System.ArgumentException or System.NotSupportedException)
+        {
+            throw new InvalidDataException("The level file \"" + path + "\" cannot be read: " + e.Message, e);
+        }
+        var entry = Game.Levels.Content.LevelContentReader.ReadEntry(text, path);
+        return entry as Game.Levels.Assets.LevelAsset
+            ?? throw new InvalidDataException("The level file \"" + path + "\" holds no level to play (" + entry.GetType().Name + ").");
+    }
+
     /// <returns>The boot object's component.</returns>
     /// <exception cref="InvalidDataException">The sample scene cannot be loaded; the message says why.</exception>
     public static Boot Open(EngineHost host, DesktopOptions options)
     {
+        if (options.FaultInMove) Game.Developer.MoveFaults.Install();
         if (options.Scene == null && options.Level <= 0 && !options.RunsBots)
         {
             // A new player is taken into the story unless the title was asked for.
@@ -30,13 +46,16 @@ public static class DesktopStart
             return GameBoot.Start(host, atTitle);
         }
 
+        Game.Levels.Assets.LevelAsset? record = options.LevelFile != null ? ReadLevelFile(options.LevelFile) : null;
         BootPlan plan = BootPlan.CreateGame();
         plan.StartsGame = false;
         Boot boot = GameBoot.Start(host, plan);
         if (options.Level > 0)
         {
             // One main level through the level flow (its start view first), over the booted systems.
-            LevelFlowStarter.Show(options.Level).PlayAtOnce = options.PlayAtOnce;
+            LevelFlowStarter starter = LevelFlowStarter.Show(options.Level);
+            starter.PlayAtOnce = options.PlayAtOnce;
+            starter.LevelRecord = record;
             return boot;
         }
         if (options.BotLevels.from > 0)

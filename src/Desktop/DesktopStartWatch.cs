@@ -10,7 +10,9 @@ namespace Desktop;
 
 /// <summary>
 /// Watches the start on a host until the game is ready to play: the title screen is up (the
-/// game's start), the level plays (<c>--level</c>) or the boot completed (<c>--scene</c>). An
+/// game's start), the game view plays the level (<c>--level</c>; frames while its start view waits
+/// for the player do not count, and a start view the player declined lets go too) or the boot
+/// completed (<c>--scene</c>). An
 /// exception that escapes a frame or a component before then, or a start that is not ready within
 /// <see cref="MaxFrames"/> frames, ends the frame loop (<see cref="EngineHost.Quit"/>) and leaves
 /// its innermost reason in <see cref="Failure"/>. Once the game is ready the watch lets go: a
@@ -23,6 +25,8 @@ public sealed class DesktopStartWatch : IDisposable
 
     private readonly EngineHost host;
     private readonly Func<bool> ready;
+    private readonly Func<bool> waitingForPlayer = static () => false;
+    private bool startViewSeen;
     private int frames;
     private bool watching = true;
 
@@ -33,7 +37,10 @@ public sealed class DesktopStartWatch : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         MaxFrames = maxFrames;
         if (options.Level > 0)
-            ready = () => host.World.Find("LevelScene")?.GetComponent<LevelScene>() is { Game: not null };
+        {
+            ready = LevelPlays;
+            waitingForPlayer = StartViewWaits;
+        }
         else if (options.Scene != null || options.RunsBots)
             ready = () => boot.IsBootCompleted;
         else
@@ -67,6 +74,22 @@ public sealed class DesktopStartWatch : IDisposable
         return chain[i].Message;
     }
 
+    /// <summary>The game view's level is set up, or the player declined its start view (the flow is over).</summary>
+    private bool LevelPlays()
+    {
+        UIViewManager? views = UIViewManager.Instance;
+        if (views?.FindView<GameView>() is { GameLogicOrNull.Session: not null }) return true;
+        return startViewSeen && GameFlow.QueuedCount == 0 && views?.FindView<LevelStartView>() == null;
+    }
+
+    /// <summary>The level's start view is up and waits for the player's answer.</summary>
+    private bool StartViewWaits()
+    {
+        if (UIViewManager.Instance?.FindView<LevelStartView>() is not { IsClosing: false }) return false;
+        startViewSeen = true;
+        return true;
+    }
+
     private void OnHookFailed(FramePhase phase, Exception e) => Fail(e);
 
     private void OnComponentFailed(Exception e, Component? component)
@@ -91,6 +114,8 @@ public sealed class DesktopStartWatch : IDisposable
             Stop();
             return;
         }
+        // A start view waits for the player as long as the player likes.
+        if (waitingForPlayer()) return;
         if (Failure == null && ++frames >= MaxFrames)
         {
             Failure = "The game could not start: it was not ready after " + MaxFrames + " frames.";

@@ -49,11 +49,13 @@ public static class Program
             return settingsProblem;
         var startReport = DesktopStartReport.FromEnvironment(Environment.GetEnvironmentVariable, Console.Out);
 
-        // The level asked for, the save folder (held for this process: one game per save) and a display.
-        int preflight = DesktopPreflight.Run(options, Company, Product, Console.Error, out var saveHold, out string preferencesPath);
+        // The level asked for, the save folder (held for this process: one game per save), the
+        // cache folder and a display that answers.
+        int preflight = DesktopPreflight.Run(options, Company, Product, Console.Error, out var folders);
         if (preflight != 0)
             return preflight;
-        using var _saveHold = saveHold;
+        using var _saveHold = folders!.Hold;
+        string preferencesPath = folders.PreferencesPath;
 
         // Opening the window is native work of a couple of hundred milliseconds on this thread; the
         // start's two scans of the game's types run beside it and are done before anything else of
@@ -65,7 +67,7 @@ public static class Program
             Engine.Templates.ComponentTypes.RegisterAssembly(typeof(BootNormal).Assembly);
         });
         var package = PackageFacts.FromAssembly(typeof(Program).Assembly);
-        var app = ApplicationInfo.CreateDesktop(Company, Product, package.VersionName, package.VersionCode);
+        var app = ApplicationInfo.CreateDesktopWithFolders(folders.Hold.Folder, folders.CachePath, package.VersionName, package.VersionCode);
         var preferences = new PreferenceStore(preferencesPath);
         // The preference writes a start makes are made beside the opening window too (nothing else
         // touches the preferences until it is open): a new install's device id, and the crash

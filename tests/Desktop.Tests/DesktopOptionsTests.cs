@@ -41,6 +41,15 @@ public class DesktopOptionsTests
         Assert.Equal(0, DesktopOptions.Parse(Array.Empty<string>()).Level);
     }
 
+    [Fact]
+    public void ALevelFileAndTheFaultSwitchAreRead()
+    {
+        var o = DesktopOptions.Parse(new[] { "--level", "3", "--level-file", "board.json", "--fault-in-move" });
+        Assert.Equal("board.json", o.LevelFile);
+        Assert.True(o.FaultInMove);
+        Assert.False(DesktopOptions.Parse(new[] { "--level", "3" }).FaultInMove);
+    }
+
     [Theory]
     [InlineData(new[] { "--bots", "3-7" }, 3, 7, 0)]
     [InlineData(new[] { "--bots", "12" }, 12, 12, 0)]
@@ -69,6 +78,8 @@ public class DesktopOptionsTests
     [InlineData("--bots", "one")]
     [InlineData("--soak", "0")]
     [InlineData("--soak", "-3")]
+    [InlineData("--level-file", "board.json")]
+    [InlineData("--level", "3", "--level-file")]
     public void BadArgumentsSayWhatIsWrong(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));

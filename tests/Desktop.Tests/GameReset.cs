@@ -32,7 +32,11 @@ public static class GameReset
         Engine.Pooling.PoolManager.Reset();
         Database.ResetRegistries();
         Korvel.UserSettingsClientManager.Instance?.Dispose();
+        // The inventory's facade outlives its boot: the next boot's player would start with this one's lives and coins.
+        Korvel.InventoryManager.ResetInstance();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        // A program's next start makes its inventory anew from the save, not from the last one's memory.
+        Korvel.InventoryManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();

@@ -39,10 +39,11 @@ public sealed class ApplicationInfo
     /// (<see cref="UserDataPaths"/>), reachability from the machine's network interfaces.
     /// </summary>
     public static ApplicationInfo CreateDesktop(string company, string product, string version, int versionCode) =>
-        new(RuntimePlatform.Desktop, version, versionCode,
-            UserDataPaths.PersistentDataPath(company, product),
-            UserDataPaths.TemporaryCachePath(company, product),
-            DesktopReachability.Probe);
+        CreateDesktopWithFolders(UserDataPaths.PersistentDataPath(company, product), UserDataPaths.TemporaryCachePath(company, product), version, versionCode);
+
+    /// <summary>The desktop program with folders its start has already found (and checked).</summary>
+    public static ApplicationInfo CreateDesktopWithFolders(string persistentDataPath, string temporaryCachePath, string version, int versionCode) =>
+        new(RuntimePlatform.Desktop, version, versionCode, persistentDataPath, temporaryCachePath, DesktopReachability.Probe);
 
     /// <summary>
     /// A windowless run: folders "data" and "cache" under <paramref name="rootFolder"/> (a

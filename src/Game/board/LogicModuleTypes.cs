@@ -54,6 +54,10 @@ public static class LogicModuleTypes
         makers[position] = maker;
     }
 
+    /// <summary>The maker of the place, or none.</summary>
+    public static Func<GameLogic, LogicModule?>? MakerOf(LogicModulePosition position) =>
+        makers.TryGetValue(position, out Func<GameLogic, LogicModule?>? maker) ? maker : null;
+
     /// <summary>Whether the place has a maker.</summary>
     public static bool IsRegistered(LogicModulePosition position) => makers.ContainsKey(position);
 

@@ -117,6 +117,17 @@ public sealed class LevelScene : Component
 
     public float BoardCentre { get; set; } = -0.06f;
 
+    /// <summary>The text of the line across the board while it shows; none while the level plays.</summary>
+    public string? BannerText => bannerLabel != null && bannerLabel.Transform.Parent!.SceneObject.ActiveSelf ? bannerLabel.text : null;
+
+    /// <summary>Shows the line across the board with <paramref name="text"/>: how a hosting game view's level ends when no view of its own tells.</summary>
+    public void ShowBanner(string text)
+    {
+        if (bannerLabel == null) return;
+        bannerLabel.text = text;
+        bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
+    }
+
     /// <summary>The board's object once the level plays.</summary>
     public SceneObject? BoardObject { get; private set; }
 

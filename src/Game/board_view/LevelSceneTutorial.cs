@@ -115,6 +115,8 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
         // The bubble sits where the tutorial leaves a band open near the top of the screen, or low above the board's foot.
         look.Build(message, Resources.Load<UIAtlas>("Atlases/UI"), Resources.Load<UIDynamicFont>("Fonts/Main"), bubbleWidth,
             new Vector3(0f, height * 0.4f - 20f, 0f), new Vector3(0f, -height * 0.4f, 0f));
+        // A boss level's message speaks from under its boss.
+        look.BossAnchor = BossFeet;
         messageObject.SetActive(false);
 
         tutorial.Initialize(game, this, OnTutorialFinished, boardLayer);
@@ -219,6 +221,12 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
             SceneObject.Destroy(finger.SceneObject);
         }
     }
+
+    /// <summary>Where the level's boss stands, while the boss HUD shows one; none otherwise.</summary>
+    private Vector3? BossFeet() =>
+        game?.collectArea is BossHUD { bossCharacter: { } boss } && boss.IsAlive && boss.SceneObject.ActiveInHierarchy
+            ? boss.Transform.Position
+            : null;
 
     private float FingerSize()
     {

@@ -42,4 +42,20 @@ public sealed class LevelFlowRecordsTests
         Assert.Same(played, result.levelSessionResult);
         Assert.Equal(LevelResultView.ViewResult.PlayNext, result.nextAction);
     }
+
+    [Theory]
+    [InlineData(3, LevelSession.LevelSessionState.NoMoreMoves, false, true)]
+    [InlineData(3, LevelSession.LevelSessionState.NoPossibleMoves, false, true)]
+    [InlineData(3, LevelSession.LevelSessionState.Abandoned, false, true)]
+    [InlineData(3, LevelSession.LevelSessionState.Completed, false, false)]
+    [InlineData(0, LevelSession.LevelSessionState.Abandoned, false, false)]
+    [InlineData(0, LevelSession.LevelSessionState.NoPossibleMoves, false, false)]
+    // A level the game ended by its own fault costs nothing, whatever the moves.
+    [InlineData(3, LevelSession.LevelSessionState.Abandoned, true, false)]
+    public void OnlyALevelLostOrLeftAfterAMoveByThePlayerCostsALife(int movesUsed, LevelSession.LevelSessionState state, bool fault, bool costs)
+    {
+        var result = new LevelResult { movesUsed = movesUsed, finalState = state, endedByFault = fault };
+
+        Assert.Equal(costs, GameFlow.CostsALife(result));
+    }
 }

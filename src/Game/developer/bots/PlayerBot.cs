@@ -102,13 +102,21 @@ public sealed class PlayerBot
     /// </summary>
     public IEnumerator PlayLevel()
     {
+        // A move may open a popup that waits for the player before the move ends; the bot answers it.
+        var answering = new Fibers.Fiber(AnswerPopups(), Fibers.FiberBucket.Update);
+        yield return new Fibers.Fiber.OnExit(answering.Terminate);
         LevelSession session = game.Session!;
         if (session.CurrentTutorialStep != null && Tutorial != null)
         {
             var holder = new Engine.Scene.SceneObject("tmpTutorialBot");
             TutorialBot tutorialBot = holder.AddComponent<TutorialBot>();
             tutorialBot.Begin(game, Tutorial, LevelName);
-            yield return new Fibers.Fiber.OnExit(() => { if (holder.IsAlive) Engine.Scene.SceneObject.Destroy(holder); });
+            // One exit handler per routine: this one takes over the answering's as well.
+            yield return new Fibers.Fiber.OnExit(() =>
+            {
+                answering.Terminate();
+                if (holder.IsAlive) Engine.Scene.SceneObject.Destroy(holder);
+            });
             yield return tutorialBot.PlayLevel();
             TutorialErrors.AddRange(tutorialBot.errorList);
             if (holder.IsAlive) Engine.Scene.SceneObject.Destroy(holder);
@@ -141,6 +149,31 @@ public sealed class PlayerBot
             yield return null;
         }
         LogResults(session.ConstructLevelResult());
+    }
+
+    /// <summary>Seconds a popup is left open before the bot answers it, as a player reads it first.</summary>
+    public const float PopupReadSeconds = 0.5f;
+
+    /// <summary>
+    /// Answers, for as long as it runs, the popups that open in the middle of a move and hold the
+    /// move until a player closes them: the fortune cookies' explanation after the first cookie
+    /// ever collected (closed as its button closes it, once it has been up a moment).
+    /// </summary>
+    public static IEnumerator AnswerPopups()
+    {
+        while (true)
+        {
+            if (Game.UI.Views.UIViewManager.Instance?.FindView<Game.Economy.Rewards.Presents.PresentCollectedView>() is { IsClosing: false } explanation)
+            {
+                yield return Fibers.FiberHelper.Wait(PopupReadSeconds);
+                if (explanation.IsAlive && !explanation.IsClosing)
+                {
+                    Engine.Diagnostics.EngineLog.Log("Bot: closed the fortune cookies' explanation.");
+                    explanation.Dismiss();
+                }
+            }
+            yield return null;
+        }
     }
 
     /// <summary>The colours of the goals: the active ones in a Normal level, all of the level's in a Boss level.</summary>

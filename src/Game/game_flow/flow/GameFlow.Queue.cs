@@ -43,6 +43,16 @@ public abstract partial class GameFlow
     public virtual bool LooseLifeOnLevelLost() =>
         !(ManagerRepository.Has<LivesManager>() && ManagerRepository.Get<LivesManager>().HasUnlimitedLives());
 
+    /// <summary>
+    /// Whether a played level costs a life: it was lost or left after at least one move, and the
+    /// game did not end it by a fault of its own. A won level, and one left before any move, cost nothing.
+    /// </summary>
+    public static bool CostsALife(Game.Levels.Sessions.LevelResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        return result.movesUsed > 0 && result.finalState != Game.Levels.Sessions.LevelSession.LevelSessionState.Completed && !result.endedByFault;
+    }
+
     /// <summary>Whether the player may start a level: the inventory holds a life. A game without an inventory always may.</summary>
     public virtual bool HasEnoughLives() =>
         !ManagerRepository.Has<InventoryManager>() || ManagerRepository.Get<InventoryManager>().Lives > 0;

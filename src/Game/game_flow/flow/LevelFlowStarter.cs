@@ -11,6 +11,9 @@ public sealed class LevelFlowStarter : Component
     /// <summary>The start view is answered with Play as soon as it shows (screenshots of the board).</summary>
     public bool PlayAtOnce { get; set; }
 
+    /// <summary>A level record played in place of the shipped level's own (a developer's level file); none plays the shipped one.</summary>
+    public Game.Levels.Assets.LevelAsset? LevelRecord { get; set; }
+
     private bool started;
 
     /// <summary>The flow it started, once started.</summary>
@@ -59,6 +62,10 @@ public sealed class LevelFlowStarter : Component
             return;
         }
         LevelProxy level = LevelScene.FindMainLevel(HumanLevelNumber);
+        if (LevelRecord != null)
+        {
+            level.LevelStub.HoldRecord(LevelRecord);
+        }
         // The start view stands in front of the wall, as it would in front of the map.
         Game.UI.Views.UIViewManager.Instance!.FadeAndSwitchView<GameWallView>();
         Flow = GameFlow.Start<NormalLevelFlow>(level);

@@ -8,7 +8,8 @@ using KorvelModules.Foundation;
 
 /// <summary>
 /// Shows the start view (and the no-more-lives notice when the player wants to play without a
-/// life), plays the level, costs a life when the level was left or lost after a move, reports the
+/// life), plays the level, costs a life when the level was left or lost after a move (not when the
+/// game's own fault ended it), reports the
 /// completion events, and goes back to the map (which opens the next level's start view after a
 /// "next") or shows the start view of the same level again after a replay.
 /// </summary>
@@ -46,7 +47,7 @@ public sealed class NormalLevelFlow : GameFlow
             var result = new LevelFlowResult();
             yield return WaitForLevelPlayed(result, level, startResult.selectedBoosters, false, null, null);
             LevelResult levelResult = result.levelSessionResult!;
-            if (levelResult.movesUsed > 0 && levelResult.finalState != LevelSession.LevelSessionState.Completed)
+            if (CostsALife(levelResult))
             {
                 if (ManagerRepository.Has<LivesManager>())
                 {

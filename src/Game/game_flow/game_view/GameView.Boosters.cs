@@ -25,12 +25,14 @@ public sealed partial class GameView : IStartBoosterGameView
         Boosters.BoosterButtonClicked(button.BoosterId);
     }
 
-    /// <summary>Stops a booster waiting for its target (outside tutorial steps); whether one ran.</summary>
+    /// <summary>Stops a booster waiting for its target or resolving; whether one ran.</summary>
     public bool TryStopBoosterResolvement() => boosters != null && boosters.TryStopBoosterResolvement();
 
     public bool IsTutorialInitialized => tutorialLogic != null && tutorialLogic.IsInitialized();
 
-    public bool IsTutorialStepCurrent => GameLogicOrNull?.Session?.CurrentTutorialStep != null && !tutorialFinished;
+    /// <summary>A step of the level's tutorial is shown: the tutorial runs and has a current step.</summary>
+    public bool IsTutorialStepCurrent => !tutorialFinished && tutorialLogic != null && tutorialLogic.IsAlive && !tutorialLogic.IsFinished
+        && GameLogicOrNull?.Session?.CurrentTutorialStep != null;
 
     public bool IsBoosterFree(BoosterType type) => tutorialLogic != null && tutorialLogic.IsBoosterFree()
         && GameLogicOrNull?.Session?.CurrentTutorialStep?.useBoosterType == type;

@@ -107,9 +107,10 @@ public sealed partial class GameView
         isAboutToFail = false;
     }
 
-    /// <summary>No move is possible: the level is lost without an offer.</summary>
+    /// <summary>No move is possible: the board says so, and the level is lost without an offer.</summary>
     private IEnumerator GameLost()
     {
+        yield return ShowEndBanner(NO_POSSIBLE_MOVES_TEXT);
         CleanupAndClose(Game.Session!.ConstructLevelResult());
         yield return null;
     }

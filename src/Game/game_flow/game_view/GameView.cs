@@ -210,6 +210,12 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         bus = GameEventManager.Find();
         bus.OnGameEvent += eventHandler;
         logic.ResolveCutShort += cutShortHandler;
+        // A start board without a chain was announced while the board was set up, before this view
+        // listened: the level is lost now instead of waiting for a drag that cannot come.
+        if (logic.Session.GetState() == LevelSession.LevelSessionState.NoPossibleMoves)
+        {
+            dialogFiber.Start(GameLost());
+        }
         boosters = new GameViewBoosters(this);
         startBoosters = new GameViewStartBoosters(this, boosters);
         MusicManager.Instance?.SetMusic(input.specificGameMusic ?? Database.Sounds.gameMusicNormal, true);
@@ -320,6 +326,8 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
             LevelSession? session = GameLogicOrNull?.Session;
             LevelResult result = session?.ConstructLevelResult()
                 ?? new LevelResult { levelPlayed = input.level, finalState = LevelSession.LevelSessionState.Abandoned };
+            // The end of a failed move that itself failed is still the game's fault, not the player's.
+            result.endedByFault |= GameLogicOrNull?.WasCutShort == true;
             // A won level keeps its win, whatever failed after it.
             if (result.finalState == LevelSession.LevelSessionState.Completed && input.level.LevelCollection is MainLevelDatabase)
             {
@@ -405,9 +413,18 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
     private IEnumerator CloseUnplayable()
     {
         yield return null;
-        var result = new LevelResult { levelPlayed = input.level, finalState = LevelSession.LevelSessionState.Abandoned };
+        var result = new LevelResult { levelPlayed = input.level, finalState = LevelSession.LevelSessionState.Abandoned, endedByFault = true };
         CleanupAndClose(result);
     }
+
+    /// <summary>What the board says when a move failed and the level ends.</summary>
+    public const string FAULT_TEXT = "Something went wrong";
+
+    /// <summary>What the board says when no chain is left to make.</summary>
+    public const string NO_POSSIBLE_MOVES_TEXT = "No possible moves";
+
+    /// <summary>Seconds the board's closing line shows before the level ends.</summary>
+    public const float END_BANNER_SECONDS = 2f;
 
     private void OnResolveCutShort(GameLogic logic)
     {
@@ -418,9 +435,41 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         }
     }
 
+    /// <summary>A move failed: the board says so, and the level ends as abandoned by the game's fault, which costs no life.</summary>
     private IEnumerator EndAfterFault(LevelSession session)
     {
-        yield return null;
-        CleanupAndClose(session.ConstructLevelResult());
+        yield return ShowEndBanner(FAULT_TEXT);
+        LevelResult result = session.ConstructLevelResult();
+        result.endedByFault = true;
+        CleanupAndClose(result);
+    }
+
+    /// <summary>
+    /// The level is over without a view of its own to say how: the booster and the tutorial stop,
+    /// dragging and the UI's input are off, and the board shows <paramref name="text"/> for a moment.
+    /// </summary>
+    private IEnumerator ShowEndBanner(string text)
+    {
+        var inputLock = new Game.Mechanics.Boosters.UIInputLock();
+        yield return inputLock.ReleaseOnExit();
+        inputLock.Take();
+        TryStopBoosterResolvement();
+        GameLogic? game = GameLogicOrNull;
+        if (game != null)
+        {
+            game.DraggingEnabled = false;
+        }
+        if (scene)
+        {
+            scene!.TutorialView?.EndTutorial();
+            scene.ShowBanner(text);
+        }
+        float left = END_BANNER_SECONDS;
+        while (left > 0f)
+        {
+            left -= Engine.Timing.Time.DeltaTime;
+            yield return null;
+        }
+        inputLock.Release();
     }
 }

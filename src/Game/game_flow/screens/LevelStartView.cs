@@ -18,7 +18,9 @@ using KorvelModules.Foundation;
 
 /// <summary>
 /// Shown with one <see cref="Input"/>; closes with a <see cref="Result"/>: Start with the boosters
-/// switched on, the close button with a fresh result that does not play.
+/// switched on, the close button (or the back key) with a fresh result that does not play. The
+/// view is pooled: every showing has its close button, whatever an earlier caller did to it (the
+/// story's hand-over takes it off once the view is up).
 /// </summary>
 public sealed class LevelStartView : UIView
 {
@@ -89,6 +91,7 @@ public sealed class LevelStartView : UIView
         if (frame?.GetInstance<Game.UI.Dialogs.DialogWithRibbon>() is { } ribbon)
         {
             ribbon.Title = LevelTexts.Get("Level") + " " + level.HumanNumber.ToString(CultureInfo.InvariantCulture);
+            ribbon.HasCloseButton = true;
         }
 
         int earned = level.Stars;
@@ -169,11 +172,19 @@ public sealed class LevelStartView : UIView
         return string.Format(CultureInfo.InvariantCulture, LevelTexts.Get("Next Star: {0}"), next);
     }
 
+    /// <summary>The close button is shown (the story's hand-over shows the view without one).</summary>
+    public bool HasCloseButton => frame?.GetInstance<Game.UI.Dialogs.DialogWithRibbon>() is { HasCloseButton: true };
+
     protected override void Update()
     {
         if (hardStickerFiber != null && !hardStickerFiber.Step())
         {
             hardStickerFiber = null;
+        }
+        // The back key closes the view as its close button does, and only when there is one.
+        if (!IsClosing && HasCloseButton && UIViewManager.Instance is { } views && views.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
+        {
+            DismissClicked(default);
         }
     }
 

@@ -153,6 +153,25 @@ public sealed class LevelStub : ILevelStubPrivateAccess
         }
     }
 
+    /// <summary>
+    /// Holds <paramref name="record"/> as this stub's content record in place of the one its path
+    /// names, until it is unloaded (the developer's level file played as a main level).
+    /// </summary>
+    public void HoldRecord(LevelCollectionEntry record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (loadedResourceName != null)
+        {
+            Resources.Unload(loadedResourceName);
+        }
+        loadedAsset = record;
+        loadedResourceName = null;
+        if (!IsLoaded)
+        {
+            ListOfLoadedAssets.Add(this);
+        }
+    }
+
     /// <summary>The loaded content record.</summary>
     /// <exception cref="InvalidOperationException">Nothing is loaded.</exception>
     public LevelCollectionEntry GetLevelAsset() =>

@@ -23,6 +23,9 @@ public sealed class LevelResult
 
     public bool wasYarnLevel;
 
+    /// <summary>The level ended because the game failed (a move that threw or was cut short), not by the player: it costs no life.</summary>
+    public bool endedByFault;
+
     /// <summary>Completed, and no points were stored for the level before.</summary>
     public bool FirstTimeCompleted => finalState == LevelSession.LevelSessionState.Completed && previousPoints == 0;
 }

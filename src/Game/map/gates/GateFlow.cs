@@ -76,7 +76,7 @@ public sealed partial class GateFlow : GameFlow
             gates.ResetTimer();
             MainProgressionManager.Instance?.Save();
         }
-        else if (levelResult.movesUsed > 0 && ManagerRepository.Has<LivesManager>())
+        else if (CostsALife(levelResult) && ManagerRepository.Has<LivesManager>())
         {
             ManagerRepository.Get<LivesManager>().UseLife();
         }

@@ -34,13 +34,18 @@ public sealed class GameViewBoosters
     public IngameBoosterPower.IBoosterLogic? RunningLogic { get; private set; }
 
     /// <summary>
-    /// A tap on a booster button: ignored before the tutorial is initialised and while the board
-    /// resolves; while a booster runs it only cancels it (outside tutorial steps); a locked button
-    /// does nothing; with stock, or free in the tutorial step, the booster starts, else the shop opens.
+    /// A tap on a booster button: ignored before the tutorial is initialised, while the board
+    /// resolves, and while a tutorial step is shown that does not ask for this booster (the bar
+    /// looks disabled then); while a booster runs it only cancels it; a locked button does nothing;
+    /// with stock, or free in the tutorial step, the booster starts, else the shop opens.
     /// </summary>
     public void BoosterButtonClicked(BoosterType type)
     {
         if (!view.IsTutorialInitialized || view.Game.IsResolving)
+        {
+            return;
+        }
+        if (view.IsTutorialStepCurrent && !view.IsBoosterFree(type))
         {
             return;
         }
@@ -63,17 +68,18 @@ public sealed class GameViewBoosters
         }
     }
 
-    /// <summary>Stops the running booster unless a tutorial step is current; whether one ran.</summary>
+    /// <summary>
+    /// Stops the running booster, tutorial step or not (a booster step waits for the booster's use
+    /// and the player may start it again); whether one ran. A booster started is never one that
+    /// cannot be left: the pause menu and a second tap always stop it.
+    /// </summary>
     public bool TryStopBoosterResolvement()
     {
         if (boosterFiber.IsTerminated)
         {
             return false;
         }
-        if (!view.IsTutorialStepCurrent)
-        {
-            boosterFiber.Terminate();
-        }
+        boosterFiber.Terminate();
         return true;
     }
 

@@ -10,16 +10,27 @@ namespace Game.UI.Tutorials;
 
 /// <summary>
 /// Draws a <see cref="TutorialMessage"/> on its object: the speech bubble grown and popped by the
-/// message's scales, the typed part of the text, and the tap hint of a tap step. A press while a
-/// tap step shows its blocker dismisses the message once its text is all there. Rebuilds its label
-/// only when the typed part grows.
+/// message's scales, the typed part of the text, and the tap hint of a tap step. A step placed at
+/// the boss shows the bubble under the boss with its tail pointing up at it; without a boss on
+/// screen it shows at the high place like a normal step. A press while a tap step shows its
+/// blocker dismisses the message once its text is all there, wherever the bubble is. Rebuilds its
+/// label only when the typed part grows.
 /// </summary>
 public sealed class TutorialMessageLook : Component
 {
     public const string TAP_HINT_TEXT = "Tap to continue";
 
+    /// <summary>The bubble's height; a boss bubble's top sits a tail's length below the boss.</summary>
+    public const float BUBBLE_HEIGHT = 150f;
+
+    /// <summary>How far the tail of a boss bubble reaches above the bubble, up to the boss.</summary>
+    public const float TAIL_LENGTH = 40f;
+
     private TutorialMessage? message;
     private SceneObject? holder;
+    private SceneObject? tail;
+    private float bubbleWidth;
+    private bool atBoss;
     private UILabel? label;
     private UILabel? tapHint;
     private int shownCharacters = -1;
@@ -40,6 +51,18 @@ public sealed class TutorialMessageLook : Component
 
     public bool TapHintShown => tapHint != null && tapHint.SceneObject.ActiveSelf;
 
+    /// <summary>
+    /// Where the boss stands, in world space, for a step placed at the boss; none (the default, or
+    /// no boss on screen) shows such a step's bubble at the high place.
+    /// </summary>
+    public Func<Vector3?>? BossAnchor { get; set; }
+
+    /// <summary>The bubble shows under the boss, its tail pointing at it.</summary>
+    public bool ShowsAtBoss => atBoss;
+
+    /// <summary>The bubble's place under the message's object.</summary>
+    public Vector3 HolderPosition => holder?.Transform.LocalPosition ?? Vector3.zero;
+
     /// <summary>Builds the bubble and its label under the message's object, within a box of <paramref name="width"/>.</summary>
     public void Build(TutorialMessage message, UIAtlas? atlas, UIFont? font, float width, Vector3 highPlace, Vector3 lowPlace)
     {
@@ -48,13 +71,25 @@ public sealed class TutorialMessageLook : Component
         this.lowPlace = lowPlace;
         int layer = SceneObject.Layer;
         holder = Child(SceneObject, "Bubble", layer, highPlace);
-        float bubbleHeight = 150f;
+        bubbleWidth = width;
+        const float bubbleHeight = BUBBLE_HEIGHT;
         if (atlas?.GetSprite("Bubble") != null)
         {
             holder.AddComponent<UIElement>().Size = new Vector2(width, bubbleHeight);
             UISprite bubble = holder.AddComponent<UISprite>();
             bubble.Atlas = atlas;
             bubble.SpriteName = "Bubble";
+        }
+        if (atlas?.GetSprite("Bubble_Tail") != null)
+        {
+            // The tail's picture points down from its top edge; turned over it points up at the boss.
+            tail = Child(holder, "Tail", layer, new Vector3(0f, bubbleHeight * 0.5f + TAIL_LENGTH * 0.5f - 6f, -0.5f));
+            tail.Transform.LocalScale = new Vector3(1f, -1f, 1f);
+            tail.AddComponent<UIElement>().Size = new Vector2(48f, TAIL_LENGTH);
+            UISprite tailSprite = tail.AddComponent<UISprite>();
+            tailSprite.Atlas = atlas;
+            tailSprite.SpriteName = "Bubble_Tail";
+            tail.SetActive(false);
         }
         if (font != null)
         {
@@ -64,6 +99,8 @@ public sealed class TutorialMessageLook : Component
             label.dontLocalize = true;
             label.font = font;
             label.textHeight = 34f;
+            // A long message wraps inside the bubble instead of shrinking onto one line.
+            label.multiLine = true;
             label.Color = new Color(0.22f, 0.16f, 0.32f, 1f);
             label.text = "";
             SceneObject hint = Child(holder, "TapToContinue", layer, new Vector3(0f, -bubbleHeight * 0.5f - 30f, -1f));
@@ -87,7 +124,7 @@ public sealed class TutorialMessageLook : Component
         {
             return;
         }
-        bool shown = message.IsShown && !message.ShowsBossBubbleHolder;
+        bool shown = message.IsShown;
         if (holder.ActiveSelf != shown)
         {
             holder.SetActive(shown);
@@ -98,7 +135,7 @@ public sealed class TutorialMessageLook : Component
             revealedBefore = false;
             return;
         }
-        holder.Transform.LocalPosition = message.AtLowPivot ? lowPlace : highPlace;
+        PlaceHolder(message.ShowsBossBubbleHolder ? BossAnchor?.Invoke() : null);
         float scale = (message.BubbleShown ? message.HolderScale : 0f) * message.ScalePivotScale;
         holder.Transform.LocalScale = new Vector3(scale, scale, 1f);
         string text = message.Text;
@@ -121,6 +158,32 @@ public sealed class TutorialMessageLook : Component
             return;
         }
         revealedBefore = message.RevealFinished;
+    }
+
+    /// <summary>
+    /// The bubble under the boss (its top a tail's length below the boss's feet, the tail turned
+    /// towards the boss), or at the low or high place.
+    /// </summary>
+    private void PlaceHolder(Vector3? bossWorld)
+    {
+        atBoss = bossWorld.HasValue;
+        if (tail != null && tail.ActiveSelf != atBoss)
+        {
+            tail.SetActive(atBoss);
+        }
+        if (!bossWorld.HasValue)
+        {
+            holder!.Transform.LocalPosition = message!.AtLowPivot ? lowPlace : highPlace;
+            return;
+        }
+        Vector3 feet = Transform.InverseTransformPoint(bossWorld.Value);
+        holder!.Transform.LocalPosition = new Vector3(0f, feet.y - TAIL_LENGTH - BUBBLE_HEIGHT * 0.5f, highPlace.z);
+        if (tail != null)
+        {
+            float reach = MathF.Max(0f, bubbleWidth * 0.5f - 40f);
+            Vector3 at = tail.Transform.LocalPosition;
+            tail.Transform.LocalPosition = new Vector3(Math.Clamp(feet.x, -reach, reach), at.y, at.z);
+        }
     }
 
     private static SceneObject Child(SceneObject parent, string name, int layer, Vector3 position)

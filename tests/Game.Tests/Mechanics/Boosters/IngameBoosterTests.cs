@@ -131,13 +131,16 @@ public sealed class IngameBoosterTests : IDisposable
     }
 
     [Fact]
-    public void InATutorialStepTheTapIsIgnoredAndAFreeBoosterIsUsedWithoutBeingConsumed()
+    public void InABoosterStepOfTheTutorialTheBoosterIsFreeAndCanStillBeCancelledAndStartedAgain()
     {
         board.Play(Level());
         board.View.IsTutorialStepCurrent = true;
         board.View.FreeInTutorial.Add(BoosterType.IngameClearSingle);
 
         board.TapButton(BoosterType.IngameClearSingle);
+        board.TapButton(BoosterType.IngameClearSingle);
+        Assert.True(board.Bar.BoosterFiber.IsTerminated);
+        Assert.True(board.Game.DraggingEnabled);
         board.TapButton(BoosterType.IngameClearSingle);
         Assert.False(board.Bar.BoosterFiber.IsTerminated);
 
@@ -147,6 +150,20 @@ public sealed class IngameBoosterTests : IDisposable
         Assert.Equal(1, Count(GameEventType.BoosterUsed));
         Assert.Equal(0, Count(GameEventType.BoosterConsumed));
         Assert.DoesNotContain("consume:IngameClearSingle", board.View.Log);
+    }
+
+    [Fact]
+    public void InATutorialStepThatAsksForNoBoosterEveryTapIsIgnored()
+    {
+        board.Play(Level());
+        board.View.Inventory[BoosterType.IngameClearSingle] = 1;
+        board.View.IsTutorialStepCurrent = true;
+
+        board.TapButton(BoosterType.IngameClearSingle);
+
+        Assert.True(board.Bar.BoosterFiber.IsTerminated);
+        Assert.Equal(0, Count(GameEventType.BoosterSelected));
+        Assert.True(board.Game.DraggingEnabled);
     }
 
     [Fact]

@@ -1,0 +1,59 @@
+using Engine.Input;
+using Game.Map.Views;
+using Game.UI.Views;
+
+namespace Desktop.Tests;
+
+/// <summary>The level start view on a new player's way: the story's hand-over shows it without its close button, every dot after that with it.</summary>
+public sealed partial class LevelFlowPlayTests
+{
+    [Fact]
+    public void AfterTheStorysHandOverTheStartViewOfADotHasItsCloseButtonAndTheBackKeyClosesIt()
+    {
+        // A new install plays the story's level and is handed the second level's start view, without a way out.
+        boot = DesktopStart.Open(host, DesktopOptions.Parse(System.Array.Empty<string>()));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<StoryView>() != null, 600);
+        UIViewManager views = UIViewManager.Instance!;
+        Settle(views);
+        views.FindView<StoryView>()!.StartClicked();
+        host.RunUntil(() => views.FindView<GameView>() is { GameLogicOrNull.Session: not null }, 600);
+        GameView story = views.FindView<GameView>()!;
+        host.RunUntil(() => story.Game.DraggingEnabled && story.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        int lives = Lives;
+        WinLevel(story);
+        host.RunUntil(() => views.FindView<LevelStartView>() is { IsClosing: false } start && start.Level!.HumanNumber == 2 && !views.AnyViewsAnimating, 3000);
+        host.RunFrames(2);
+        LevelStartView handOver = views.FindView<LevelStartView>()!;
+        Assert.False(handOver.HasCloseButton);
+        // Winning the story's level cost no life.
+        Assert.Equal(lives, Lives);
+        host.Key(KeyCode.Escape, true);
+        host.Key(KeyCode.Escape, false, 1);
+        host.RunFrames(10);
+        Assert.False(handOver.IsClosing);
+
+        // The second level, won, and its result left for the map.
+        GameView second = StartLevel(views, handOver);
+        WinLevel(second);
+        second.ResultView!.DismissClicked(default);
+        host.RunUntil(() => views.FindView<MainMapView>() != null && GameFlow.QueuedCount == 0 && !views.IsFading, 3000);
+        Settle(views);
+        Assert.Equal(lives, Lives);
+
+        // The third level's dot: the start view has its close button, and the back key closes it.
+        LevelStartView third = ClickCurrentDot(views);
+        Assert.Equal(3, third.Level!.HumanNumber);
+        Assert.True(third.HasCloseButton);
+        host.Key(KeyCode.Escape, true);
+        host.Key(KeyCode.Escape, false, 1);
+        host.RunUntil(() => views.FindView<LevelStartView>() == null && GameFlow.QueuedCount == 0, 600);
+        Assert.IsType<LevelStartView.Result>(third.ClosingResult);
+        Assert.False(((LevelStartView.Result)third.ClosingResult!).wantToPlay);
+        Assert.NotNull(views.FindView<MainMapView>());
+        Assert.Null(views.FindView<GameView>());
+
+        // And again: the same dot opens its start view with the button.
+        Settle(views);
+        Assert.True(ClickCurrentDot(views).HasCloseButton);
+    }
+}
