@@ -19,6 +19,9 @@ public sealed class ServiceRequest
     public required JsonObject Context { get; init; }
     public required DeviceRecord Device { get; init; }
     public required ServiceState State { get; init; }
+
+    /// <summary>The context's user, when the request is signed with that user's secret (authentication mode User); else none.</summary>
+    public UserRecord? SignedUser { get; init; }
 }
 
 /// <summary>
@@ -49,9 +52,13 @@ public sealed class LocalGameService
         MapEndpoint(RegistrationPath, RegisterDevice);
         MapEndpoint(ConfigurationPath, request => new JsonObject { ["configuration"] = request.State.CurrentConfiguration() });
         SettingsEndpoints.MapOnto(this);
+        Accounts = AccountEndpoints.MapOnto(this);
     }
 
     public ServiceState State { get; }
+
+    /// <summary>The users, profiles and friends endpoints; account types join with their token checkers.</summary>
+    public AccountEndpoints Accounts { get; }
 
     /// <summary>Adds (or replaces) an endpoint; its answer members join the envelope.</summary>
     public void MapEndpoint(string path, Func<ServiceRequest, JsonObject> handler) => endpoints[path] = handler;
@@ -98,12 +105,13 @@ public sealed class LocalGameService
         State.Devices.TryGetValue(deviceUid, out DeviceRecord? known);
 
         headers.TryGetValue(SignatureHeader, out string? signature);
+        UserRecord? signedUser = null;
         if (string.IsNullOrEmpty(signature))
         {
             if (!unsignedPaths.Contains(path))
                 return Envelope(-10, "The request is not signed.", null, known, null);
         }
-        else if (!SignatureMatches(path, bodyBytes, body, context, deviceUid, signature))
+        else if (!SignatureMatches(path, bodyBytes, body, context, deviceUid, signature, out signedUser))
         {
             return Envelope(-10, "The signature does not match.", null, known, null);
         }
@@ -128,7 +136,7 @@ public sealed class LocalGameService
             return Envelope(-404, "No endpoint " + path + ".", nonce, device, null);
         try
         {
-            JsonObject result = handler(new ServiceRequest { Path = path, Body = body, Context = context, Device = device, State = State });
+            JsonObject result = handler(new ServiceRequest { Path = path, Body = body, Context = context, Device = device, State = State, SignedUser = signedUser });
             return Envelope(0, null, nonce, device, result);
         }
         catch (EndpointRefusal refusal)
@@ -137,16 +145,20 @@ public sealed class LocalGameService
         }
     }
 
-    private bool SignatureMatches(string path, byte[] bodyBytes, JsonObject body, JsonObject context, string deviceUid, string signature)
+    private bool SignatureMatches(string path, byte[] bodyBytes, JsonObject body, JsonObject context, string deviceUid, string signature,
+        out UserRecord? signedUser)
     {
+        signedUser = null;
         string nonceValue = Text(body, "nonceValue") ?? "";
         // The device's uid signs device requests; a known user's secret signs user requests.
         var secrets = new List<string> { deviceUid };
-        if (Text(context, "userId") is { Length: > 0 } userId && State.Users.TryGetValue(userId, out UserRecord? user))
+        UserRecord? user = null;
+        if (Text(context, "userId") is { Length: > 0 } userId && State.Users.TryGetValue(userId, out user) && user.AuthSecret.Length > 0)
             secrets.Add(user.AuthSecret);
         byte[] message = Concat(Encoding.UTF8.GetBytes(path), bodyBytes);
-        foreach (string secret in secrets)
+        for (int i = 0; i < secrets.Count; i++)
         {
+            string secret = secrets[i];
             byte[] expected = HMACSHA256.HashData(SigningKey(secret, sharedGameSecret, nonceValue), message);
             byte[] given;
             try
@@ -158,7 +170,10 @@ public sealed class LocalGameService
                 return false;
             }
             if (CryptographicOperations.FixedTimeEquals(expected, given))
+            {
+                signedUser = i > 0 ? user : null;
                 return true;
+            }
         }
         return false;
     }

@@ -19,7 +19,35 @@ public sealed class DeviceRecord
 public sealed class UserRecord
 {
     public string Id { get; set; } = "";
+
+    /// <summary>The service keeps the secret to check the user's signatures; it leaves only in the user's own create-or-update answer.</summary>
     public string AuthSecret { get; set; } = "";
+
+    public string AccountType { get; set; } = "";
+    public string ExternalId { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public bool PushEnabled { get; set; }
+
+    /// <summary>The external ids of the user's friends at the same account type, as the last registration sent them.</summary>
+    public List<string> FriendIds { get; set; } = new();
+
+    /// <summary>The devices that registered this user (their service ids); a device may delete only a user of its own.</summary>
+    public List<string> Devices { get; set; } = new();
+
+    /// <summary>The devices the user is logged in on now.</summary>
+    public List<string> LoggedInDevices { get; set; } = new();
+}
+
+/// <summary>A player's profile: the user's once a user is in the context, else the device's.</summary>
+public sealed class ProfileRecord
+{
+    public string Id { get; set; } = "";
+    public string UserName { get; set; } = "";
+    public string Country { get; set; } = "";
+    public string UserId { get; set; } = "";
+    public string DeviceId { get; set; } = "";
+    public JsonObject? Avatar { get; set; }
+    public JsonObject? PublicData { get; set; }
 }
 
 /// <summary>
@@ -53,6 +81,7 @@ public sealed class ServiceState
                 NonceSessions = stored.NonceSessions ?? new();
                 Users = stored.Users ?? new();
                 UserSettings = stored.UserSettings ?? new();
+                Profiles = stored.Profiles ?? new();
                 NextId = stored.NextId;
             }
         }
@@ -73,6 +102,9 @@ public sealed class ServiceState
 
     /// <summary>The cloud settings record of each user, by cloud user id.</summary>
     public Dictionary<string, JsonObject> UserSettings { get; private set; } = new(StringComparer.Ordinal);
+
+    /// <summary>Profiles by owner: "user:" or "device:" followed by the owner's service id.</summary>
+    public Dictionary<string, ProfileRecord> Profiles { get; private set; } = new(StringComparer.Ordinal);
 
     public long NextId { get; private set; } = 1;
 
@@ -109,7 +141,7 @@ public sealed class ServiceState
     {
         if (folder == null)
             return;
-        var stored = new Stored { Devices = Devices, NonceSessions = NonceSessions, Users = Users, UserSettings = UserSettings, NextId = NextId };
+        var stored = new Stored { Devices = Devices, NonceSessions = NonceSessions, Users = Users, UserSettings = UserSettings, Profiles = Profiles, NextId = NextId };
         string path = Path.Combine(folder, StateFileName);
         string temporary = path + ".tmp";
         File.WriteAllText(temporary, JsonSerializer.Serialize(stored, new JsonSerializerOptions { WriteIndented = true }));
@@ -122,6 +154,7 @@ public sealed class ServiceState
         public Dictionary<string, string>? NonceSessions { get; set; }
         public Dictionary<string, UserRecord>? Users { get; set; }
         public Dictionary<string, JsonObject>? UserSettings { get; set; }
+        public Dictionary<string, ProfileRecord>? Profiles { get; set; }
         public long NextId { get; set; } = 1;
     }
 }

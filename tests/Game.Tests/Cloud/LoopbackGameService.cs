@@ -22,10 +22,11 @@ public sealed class LoopbackGameService : IDisposable
 
     private readonly LocalHttpServer server;
 
-    public LoopbackGameService(long serverTime = 1_700_000_000)
+    /// <param name="sharedGameSecret">The game's shared secret; the tests' own unless a booted game's is given.</param>
+    public LoopbackGameService(long serverTime = 1_700_000_000, string sharedGameSecret = SharedGameSecret)
     {
         ServerTime = serverTime;
-        Service = new LocalGameService(SharedGameSecret, new ServiceState(), () => Interlocked.Read(ref serverTimeValue));
+        Service = new LocalGameService(sharedGameSecret, new ServiceState(), () => Interlocked.Read(ref serverTimeValue));
         server = new LocalHttpServer(Handle);
     }
 

@@ -62,15 +62,17 @@ public sealed class AccountSystemBuilder : ISystemBuilder
 
     public ISystem Build() => new AccountSystem { account = BuildAccount() };
 
-    public Account BuildAccount()
+    /// <param name="nativeLogoutFiber">The native logout monitor's fiber; one of the frame driver's when omitted.</param>
+    /// <param name="expirationFiber">The login expiry monitor's fiber; one of the frame driver's when omitted.</param>
+    public Account BuildAccount(Fibers.Fiber? nativeLogoutFiber = null, Fibers.Fiber? expirationFiber = null)
     {
         var reporter = new Analytics.AccountsAnalyticsReporter(analytics);
         var commands = new CommandFactory(deviceRegistrator, userRegistrator, userState, userCache, userDeletion, profileAccess,
             friendsDataDownloader, externalAccounts, reporter);
         var account = new Account(userCache, userState, deviceCache, deviceState, friendsCache, profileAccess, commands, externalAccounts,
             spinner, userEvents, friendsEvents);
-        _ = new NativeLogoutMonitor(externalAccounts, userState, profileAccess);
-        _ = new UserExpirationMonitor(externalAccounts, userEvents, dialogs);
+        _ = new NativeLogoutMonitor(externalAccounts, userState, profileAccess, nativeLogoutFiber);
+        _ = new UserExpirationMonitor(externalAccounts, userEvents, dialogs, expirationFiber);
         return account;
     }
 
