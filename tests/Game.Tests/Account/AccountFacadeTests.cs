@@ -177,7 +177,7 @@ public sealed class AccountFacadeTests : System.IDisposable
         Assert.True(response.logoutSucceeded && response.deleteUserSucceeded);
         Assert.Equal(new[] { ("silent", true) }, rig.ExternalAccount.Logouts);
         Assert.Equal(new[] { Logout, Delete }, rig.Paths().TakeLast(2));
-        Assert.False(rig.Service.Service.State.Users.ContainsKey(user.CloudId!));
+        Assert.Null(rig.Service.User(user.CloudId!));
         Assert.Equal(1, loggedOut);
         Assert.Equal(1, deleted);
     }
@@ -204,7 +204,7 @@ public sealed class AccountFacadeTests : System.IDisposable
 
         Assert.Equal(2, rig.Paths().Count(p => p == Delete));
         Assert.Equal(user.CloudId, (string)rig.Service.Bodies.Last(b => b.ContainsKey("userId"))["userId"]!);
-        Assert.False(rig.Service.Service.State.Users.ContainsKey(user.CloudId!));
+        Assert.Null(rig.Service.User(user.CloudId!));
         Assert.DoesNotContain(user.CloudId!, rig.PendingStorage.Text);
     }
 

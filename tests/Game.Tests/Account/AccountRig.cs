@@ -185,7 +185,7 @@ public sealed class AccountRig : IDisposable
     public AccountRig()
     {
         Cloud = new CloudRig(Service.BaseUrl, testProviders: false);
-        Service.Service.Accounts.SetTokenChecker(AccountType, (externalId, token) =>
+        Service.Service.AccessTokens.Set(AccountType, (externalId, token) =>
         {
             TokenChecks.Add((externalId, token));
             return TokensValid;

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using System.Text.Json.Nodes;
-using GameService;
+using GameService.Store;
 using KorvelModules.Accounts;
 using KorvelModules.ExternalAccountsSynchronization;
 
@@ -26,14 +26,14 @@ public sealed class FriendsDataTests : System.IDisposable
 
     private void AddPlayer(string id, string externalId, string name, JsonObject publicSettings)
     {
-        rig.Service.Service.State.Users[id] = new UserRecord
+        rig.Service.SaveUser(new UserRecord
         {
             Id = id, ExternalId = externalId, AccountType = AccountRig.AccountType, DisplayName = name, AuthSecret = "their-secret-" + id,
-        };
-        rig.Service.Service.State.UserSettings[id] = new JsonObject
+        });
+        rig.Service.PutSettings(id, new JsonObject
         {
             ["_id"] = "settings-" + id, ["userId"] = id, ["version"] = 3, ["publicSettings"] = publicSettings, ["privateSettings"] = new JsonObject { ["co"] = 99 },
-        };
+        });
     }
 
     [Fact]
@@ -75,11 +75,14 @@ public sealed class FriendsDataTests : System.IDisposable
     public void FriendsWithoutSettingsReplaceTheListAndEmptyTheSettings()
     {
         rig.LogIn();
-        rig.Service.Service.State.UserSettings.Remove("user-f1");
+        rig.Service.SaveUser(new UserRecord { Id = "user-f2", ExternalId = "f2", AccountType = AccountRig.AccountType, DisplayName = "Cy", AuthSecret = "s" });
+        rig.ExternalAccount.Friends = new List<ExternalUser> { new() { Id = "f2" } };
+        var registered = new Fibers.EnumeratorResult<bool>();
+        AccountRig.Run(rig.User.userRegistrator.CreateOrUpdateUser(registered));
 
         AccountRig.Run(rig.Friends.friendsDataDownloader.UpdateFriendDataNow());
 
-        Assert.Single(rig.Account.GetFriendsUsers()!);
+        Assert.Equal("user-f2", rig.Account.GetFriendsUsers()!.Single().CloudId);
         Assert.Empty(rig.Friends.friendsCache.GetFriendsSettings()!);
         Assert.Equal(2, synced);
     }

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Linq;
 using System.Text.Json.Nodes;
 using Fibers;
-using GameService;
+using GameService.Store;
 using KorvelModules.KorvelCloud.Api;
 using KorvelModules.ProfileSynchronization;
 
@@ -57,8 +57,11 @@ public sealed class ProfileSynchronizationTests : System.IDisposable
     [Fact]
     public void AFreshInstallWhoseServiceHasAProfileTakesItWithoutCreating()
     {
-        rig.Service.Service.State.Profiles["device:" + rig.Device.deviceCache.GetDevice()!.CloudId] =
-            new ProfileRecord { Id = "profile-42", UserName = "Player1", Country = "SE", Avatar = new JsonObject { ["type"] = "game", ["value"] = "avatar_03" } };
+        rig.Service.SaveProfile(new ProfileRecord
+        {
+            Owner = "device:" + rig.Device.deviceCache.GetDevice()!.CloudId, Id = "profile-42", UserName = "Player1", Country = "SE",
+            Avatar = "{\"type\":\"game\",\"value\":\"avatar_03\"}",
+        });
 
         IProfile profile = Ensure();
 
@@ -74,7 +77,6 @@ public sealed class ProfileSynchronizationTests : System.IDisposable
     {
         Ensure();
         rig.Restart();
-        rig.Service.Service.State.Profiles.Clear();
         rig.Service.Reply(-1, "away", Get);
 
         rig.Synchronize(newSession: true);

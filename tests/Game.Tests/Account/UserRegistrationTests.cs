@@ -85,7 +85,7 @@ public sealed class UserRegistrationTests : System.IDisposable
         AccountRig.Run(rig.User.userState.ClearUser(null));
         Assert.Equal("/users/v1/logout-from-device", rig.Paths().Last());
         Assert.Equal(user.CloudId, (string)rig.Service.Bodies.Last()["context"]!["userId"]!);
-        Assert.Empty(rig.Service.Service.State.Users[user.CloudId!].LoggedInDevices);
+        Assert.False(rig.Service.IsLoggedIn(user.CloudId!, rig.Device.deviceCache.GetDevice()!.CloudId!));
     }
 
     [Theory]

@@ -308,7 +308,11 @@ public sealed class BundleCache
     private static void WriteTextAtomically(string path, string text)
     {
         string temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
-        File.WriteAllText(temp, text);
+        using (FileStream written = PrivateFiles.CreateForWriting(temp))
+        {
+            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            written.Write(bytes, 0, bytes.Length);
+        }
         File.Move(temp, path, overwrite: true);
     }
 

@@ -62,7 +62,7 @@ public sealed class AccountBootTests : BootFixture
         Assert.Equal("GB", account.GetCloudDevice()!.CountryCode);
         Assert.False(account.IsUserLoggedIn());
         Assert.NotNull(ManagerRepository.Get<IFriendsCache>());
-        Assert.Single(service.Service.State.Devices);
+        Assert.Equal(1, service.DeviceCount());
     }
 
     [Fact]

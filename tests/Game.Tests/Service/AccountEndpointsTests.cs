@@ -3,22 +3,37 @@ using System.Collections.Generic;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
-using GameService;
+using GameService.Content;
+using GameService.Endpoints;
+using GameService.Protocol;
+using GameService.Store;
 
-namespace Game.Tests.Cloud;
+namespace Game.Tests.Service;
 
 /// <summary>What the local game service's user, profile and friends endpoints refuse, and who may act for whom.</summary>
-public sealed class AccountEndpointsTests
+public sealed class AccountEndpointsTests : IDisposable
 {
-    private readonly LocalGameService service = new(LoopbackGameService.SharedGameSecret, new ServiceState(), () => 42);
+    private const string Shared = Cloud.LoopbackGameService.SharedGameSecret;
+    private readonly ServiceFolder folder = new();
+    private readonly SqliteServiceStore store;
+    private readonly GameProtocol service;
 
     public AccountEndpointsTests()
     {
-        service.Accounts.SetTokenChecker("testnet", (externalId, token) => token == "good-" + externalId);
+        store = SqliteServiceStore.Open(folder.Data);
+        service = new GameProtocol(Shared, store, new ServiceContent(new[] { folder.Content }), () => 42);
+        ServiceEndpoints.MapOnto(service);
+        service.AccessTokens.Set("testnet", (externalId, token) => token == "good-" + externalId);
         // A user registered from device "dev-1", logged in there.
         JsonNode user = Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"displayName\":\"Ann\"}", "dev-1");
         UserId = (string)user["user"]!["_id"]!;
         Secret = (string)user["user"]!["authSecret"]!;
+    }
+
+    public void Dispose()
+    {
+        store.Dispose();
+        folder.Dispose();
     }
 
     private string UserId { get; }
@@ -29,7 +44,7 @@ public sealed class AccountEndpointsTests
     {
         string context = "{\"deviceUid\":\"" + device + "\"" + (userId != null ? ",\"userId\":\"" + userId + "\"" : "") + "}";
         string body = "{\"nonceValue\":\"\",\"context\":" + context + (members.Length > 0 ? "," + members : "") + "}";
-        byte[] key = LocalGameService.SigningKey(signWith ?? device, LoopbackGameService.SharedGameSecret, "");
+        byte[] key = GameProtocol.SigningKey(signWith ?? device, Shared, "");
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
         {
             ["x-cloud-signature"] = Convert.ToHexString(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(path + body))).ToLowerInvariant(),
@@ -42,14 +57,15 @@ public sealed class AccountEndpointsTests
     [InlineData("/users/v4/create-or-update", "\"user\":{\"accountType\":\"othernet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\"}", "dev-1", false, false, -13)]
     [InlineData("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\"}", "dev-1", false, false, -7)]
     [InlineData("/users/v4/create-or-update", "", "dev-1", false, false, -7)]
-    [InlineData("/users/v1/logout-from-device", "", "dev-1", true, false, -4)]
+    [InlineData("/users/v1/logout-from-device", "", "dev-1", true, false, -10)]
+    [InlineData("/users/v1/logout-from-device", "", "dev-1", false, false, -10)]
     [InlineData("/users/v1/logout-from-device", "", "dev-1", true, true, 0)]
     [InlineData("/users/v2/delete", "\"userId\":\"{user}\"", "dev-2", false, false, -18)]
     [InlineData("/users/v2/delete", "\"userId\":\"nobody\"", "dev-1", false, false, -404)]
     [InlineData("/users/v2/delete", "", "dev-1", false, false, -7)]
     [InlineData("/users/v2/delete", "\"userId\":\"{user}\"", "dev-1", false, false, 0)]
     [InlineData("/profile/v1/update", "\"userName\":\"x\"", "dev-1", false, false, -19)]
-    [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, false, -4)]
+    [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, false, -10)]
     [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, true, 0)]
     public void EachEndpointAnswersOnlyWhoMayAsk(string path, string members, string device, bool withUser, bool signedAsUser, int code)
     {
