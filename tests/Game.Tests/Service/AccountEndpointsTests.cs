@@ -104,3 +104,45 @@ public sealed class AccountEndpointsTests : IDisposable
         Assert.Equal("GB", (string)updated["profile"]!["country"]!);
     }
 }
+
+/// <summary>The accounts' schema step over a database that already has users.</summary>
+public sealed class AccountSchemaTests : IDisposable
+{
+    private readonly ServiceFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void UsersOfAnOlderSchemaKeepTheirSecretAndGainAnEmptyIdentity()
+    {
+        string file;
+        using (SqliteServiceStore old = SqliteServiceStore.Open(folder.Data, System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Take(SqliteMigrations.All, 2))))
+            file = old.Location;
+        // A user as the second schema kept it: its id and secret alone.
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + file + ";Pooling=False"))
+        {
+            connection.Open();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO users (id, auth_secret) VALUES ('user-1', 's1');";
+            insert.ExecuteNonQuery();
+        }
+
+        using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
+        using IRequestScope now = store.BeginRequest();
+
+        UserRecord user = now.Users.Find("user-1")!;
+        Assert.Equal("s1", user.AuthSecret);
+        Assert.Equal("", user.ExternalId);
+        Assert.Empty(user.FriendIds);
+        Assert.Null(now.Users.FindByExternalId("", ""));
+        now.Users.Save(new UserRecord { Id = "user-2", AuthSecret = "s2", AccountType = "testnet", ExternalId = "e2", FriendIds = new() { "e1" } });
+        Assert.Equal("user-2", now.Users.FindByExternalId("testnet", "e2")!.Id);
+        Assert.Equal(new[] { "e1" }, now.Users.Find("user-2")!.FriendIds);
+        now.UserDevices.LogIn("user-2", "device-1");
+        now.Profiles.Save(new ProfileRecord { Owner = "user:user-2", Id = "profile-1", PublicData = "{}" });
+        now.Users.Delete("user-2");
+        Assert.Null(now.Users.Find("user-2"));
+        Assert.False(now.UserDevices.IsKnown("user-2", "device-1"));
+        Assert.Null(now.Profiles.Find("user:user-2"));
+    }
+}

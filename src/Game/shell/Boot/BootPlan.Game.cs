@@ -103,8 +103,9 @@ public sealed partial class BootPlan
         // analytics in the manager repository at each login and the device describes itself without a push id.
         plan.AddBuilder(27, typeof(KorvelModules.ExternalAccountsSynchronization.ExternalAccountsSynchronizationSystemBuilder));
         plan.AddBuilder(28, typeof(KorvelModules.DeviceSynchronization.DeviceSynchronizationSystemBuilder));
-        // 29 UserSettingsClientManagerSystemBuilder (waits for the account, the cloud sync and the analytics sink;
-        // the registration makes the store on the device until then),
+        // The settings store over the account, the cloud sync and the analytics sink (its version converter,
+        // initialization object 8, joins with the settings upgrader).
+        plan.AddBuilder(29, typeof(KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder));
         plan.AddBuilder(30, typeof(KorvelModules.UserSynchronization.UserSynchronizationSystemBuilder));
         plan.AddBuilder(31, typeof(KorvelModules.FriendsSynchronization.FriendsSynchronizationSystemBuilder));
         plan.AddBuilder(32, typeof(KorvelModules.AccountModule.AccountSystemBuilder));
