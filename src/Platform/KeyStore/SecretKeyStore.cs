@@ -143,7 +143,7 @@ public sealed class FileKeySecretProtector : ISecretProtector
         byte[] stored = OperatingSystem.IsWindows()
             ? ProtectedData.Protect(keyBytes, null, DataProtectionScope.CurrentUser)
             : keyBytes;
-        string temporary = path + ".tmp";
+        string temporary = path + ".tmp-" + Guid.NewGuid().ToString("N");
         using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             OwnerOnly.File(temporary);

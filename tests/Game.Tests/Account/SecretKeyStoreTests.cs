@@ -28,7 +28,7 @@ public sealed class SecretKeyStoreTests : IDisposable
         if (!OperatingSystem.IsWindows())
         {
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
-            Assert.False(File.Exists(Path.Combine(folder, FileKeySecretProtector.KeyFileName + ".tmp")));
+            Assert.Empty(Directory.GetFiles(folder, FileKeySecretProtector.KeyFileName + ".tmp*"));
         }
     }
 

@@ -33,19 +33,20 @@ public sealed class AccountBootTests : BootFixture
 
     private static readonly Platform.Android.PackageFacts Package = new("example.korvel.tarabolt", "1.4.2", 7);
 
-    private void BootAndSync(HeadlessHost on)
+    private Boot BootAndSync(HeadlessHost on)
     {
         // The desktop's activity stand-in: a device uid kept in the preferences, as the program has it.
         plugins.Add(Platform.Android.DesktopActivityPlugin.Install(on, Package));
         int before = log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");
         BootPlan plan = BootPlan.CreateGame();
         plan.StartsGame = false;
-        GameBoot.Start(on, plan);
+        Boot boot = GameBoot.Start(on, plan);
         CloudRig.RunUntil(() =>
         {
             on.RunFrames(1);
             return log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed") > before;
         });
+        return boot;
     }
 
     [Fact]
@@ -78,5 +79,35 @@ public sealed class AccountBootTests : BootFixture
 
         Assert.Single(service.Received, r => r.Path == "/devices/v1/create-or-update");
         Assert.Equal(2, service.Received.Count(r => r.Path == "/game/v3/configuration/get"));
+    }
+
+    [Fact]
+    public void ALoginInTheBootedGameMakesTheCloudUserBehindTheSpinnerAndTheSettingsFollowIt()
+    {
+        Boot boot = BootAndSync(host);
+        service.Service.AccessTokens.Set(Game.Tests.Account.AccountRig.AccountType, (_, token) => token == "tok123");
+        var external = new Game.Tests.Account.FakeExternalAccount(Game.Tests.Account.AccountRig.AccountType);
+        boot.GetBuildResult<KorvelModules.ExternalAccountsSynchronization.IExternalAccountRegistry>().RegisterExternalAccount(external);
+        IAccount account = ManagerRepository.Get<IAccount>();
+        var result = new Fibers.EnumeratorResult<bool>();
+        var login = new Fibers.Fiber(account.DoLogin(Game.Tests.Account.AccountRig.AccountType, result));
+
+        bool spinnerSeen = false;
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            spinnerSeen |= Game.UI.Views.UIViewManager.Instance!.FindView<Game.UI.Dialogs.ProgressView>() != null;
+            return login.IsTerminated && service.Received.Any(r => r.Path == "/game/v1/user-settings/get");
+        });
+
+        Assert.True(result.value);
+        Assert.True(spinnerSeen);
+        CloudUser user = account.GetCloudUser()!;
+        Assert.True(account.IsUserLoggedIn());
+        RecordedRequest settings = service.Received.First(r => r.Path == "/game/v1/user-settings/get");
+        Assert.Contains("\"userId\":\"" + user.CloudId + "\"", System.Text.Encoding.UTF8.GetString(settings.Body));
+        // The spinner closes with the login (its close animation takes a few frames).
+        host.RunUntil(() => Game.UI.Views.UIViewManager.Instance!.FindView<Game.UI.Dialogs.ProgressView>() == null, 120);
+        Assert.Null(Game.UI.Views.UIViewManager.Instance!.FindView<Game.UI.Dialogs.ProgressView>());
     }
 }
