@@ -85,7 +85,7 @@ public sealed class CloudDevice
     [JsonSerializable("pushEnabled")]
     public bool PushEnabled { get; set; }
 
-    /// <summary>The country the service places the device in.</summary>
+    /// <summary>The device's country as the service registered it (for example "DK"); none when unknown.</summary>
     [JsonSerializable("countryCode")]
     public string? CountryCode { get; set; }
 }
