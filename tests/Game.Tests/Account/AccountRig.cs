@@ -88,9 +88,11 @@ public sealed class FakeExternalAccount : IExternalAccount
 
 public sealed class RecordingExternalAnalytics : IExternalAnalytics
 {
-    public readonly List<(string Name, object Value)> Tracked = new();
+    public readonly List<(string Name, object? Value)> Tracked = new();
 
-    public void Track(string eventName, object value) => Tracked.Add((eventName, value));
+    public void RegisterListener(IExternalAnalyticsListener listener) { }
+
+    public void Track(string eventName, object? value) => Tracked.Add((eventName, value));
 }
 
 /// <summary>The spinner and the message box, counted; the box closes with its first button at once.</summary>

@@ -91,7 +91,7 @@ public sealed class ExternalAccountRegistryTests : System.IDisposable
         Assert.Equal(1, first.Logins);
         Assert.Equal(0, second.Logins);
         Assert.IsType<ExternalUserRegisteredEvent>(analytics.Events.Single());
-        Assert.Equal(new[] { ("user_registered", (object)"facebook") }, external.Tracked);
+        Assert.Equal(new[] { ("user_registered", (object?)"facebook") }, external.Tracked);
     }
 
     [Fact]

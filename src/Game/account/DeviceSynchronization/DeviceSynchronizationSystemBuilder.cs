@@ -13,6 +13,7 @@ using KorvelModules.KorvelCloud.AuthenticationProviding;
 using KorvelModules.KorvelCloud.RequestManagement.RequestInterception;
 using KorvelModules.KorvelCloud.TargetingParameters;
 using KorvelModules.KorvelPrefs;
+using KorvelModules.PushNotifications;
 using KorvelModules.RuntimeTools.Wrappers.Encoding;
 using KorvelModules.RuntimeTools.Wrappers.Sha1;
 
@@ -31,6 +32,7 @@ public sealed class DeviceSynchronizationSystemBuilder : ISystemBuilder
     public const string STORAGE_KEY = "CloudDeviceStorage";
 
     private readonly IRequestFactory requestFactory;
+    private readonly IPushNotification pushNotification;
     private readonly IAuthenticationProviderRepository authenticationProviders;
     private readonly ICloudSynchronizer cloudSynchronizer;
     private readonly ITargetingParametersHandler targetingParametersHandler;
@@ -38,13 +40,13 @@ public sealed class DeviceSynchronizationSystemBuilder : ISystemBuilder
     private readonly IDeviceRegistratorPropertyInjector deviceRegistratorPropertyInjector;
     private readonly IInstallId installId;
 
-    // The push service is not a module of the game yet: until it is, the description carries no
-    // push player id (the empty text, as a push service that has not reported one gives).
-    public DeviceSynchronizationSystemBuilder(IRequestFactory requestFactory, IAuthenticationProviderRepository authenticationProviders,
-        ICloudSynchronizer cloudSynchronizer, ITargetingParametersHandler targetingParametersHandler, ISystemInfo systemInfo,
+    public DeviceSynchronizationSystemBuilder(IRequestFactory requestFactory, IPushNotification pushNotification,
+        IAuthenticationProviderRepository authenticationProviders, ICloudSynchronizer cloudSynchronizer,
+        ITargetingParametersHandler targetingParametersHandler, ISystemInfo systemInfo,
         IDeviceRegistratorPropertyInjector deviceRegistratorPropertyInjector, IInstallId installId)
     {
         this.requestFactory = requestFactory;
+        this.pushNotification = pushNotification;
         this.authenticationProviders = authenticationProviders;
         this.cloudSynchronizer = cloudSynchronizer;
         this.targetingParametersHandler = targetingParametersHandler;
@@ -53,7 +55,8 @@ public sealed class DeviceSynchronizationSystemBuilder : ISystemBuilder
         this.installId = installId;
     }
 
-    public ISystem Build() => Build(requestFactory, static () => "", authenticationProviders, cloudSynchronizer,
+    /// <summary>The description carries the push service's player id as it stands at each registration.</summary>
+    public ISystem Build() => Build(requestFactory, pushNotification.GetPlayerId, authenticationProviders, cloudSynchronizer,
         targetingParametersHandler, systemInfo, deviceRegistratorPropertyInjector, installId,
         new LocalStorageJSONObject<PersistedState>(new PlayerPrefsSignedString(STORAGE_DOMAIN, STORAGE_KEY)));
 

@@ -4,7 +4,6 @@ using KorvelModules.Analytics.Interfaces;
 using KorvelModules.Bootstrapping;
 using KorvelModules.ExternalAccountsSynchronization.Analytics;
 using KorvelModules.ExternalAnalytics;
-using KorvelModules.Foundation;
 
 namespace KorvelModules.ExternalAccountsSynchronization;
 
@@ -18,14 +17,19 @@ public sealed class ExternalAccountsSynchronizationSystem : ISystem
 public sealed class ExternalAccountsSynchronizationSystemBuilder : ISystemBuilder
 {
     private readonly IAnalytics analytics;
+    private readonly IExternalAnalytics externalAnalytics;
 
-    // The external analytics are not a module of the game yet: the reporter finds them in the
-    // manager repository at each login once they are registered there.
-    public ExternalAccountsSynchronizationSystemBuilder(IAnalytics analytics) =>
+    public ExternalAccountsSynchronizationSystemBuilder(IAnalytics analytics, IExternalAnalytics externalAnalytics)
+    {
         this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+        this.externalAnalytics = externalAnalytics ?? throw new ArgumentNullException(nameof(externalAnalytics));
+    }
 
-    public ISystem Build() => Build(analytics, static () =>
-        ManagerRepository.TryGet(out IExternalAnalytics external) ? external : null);
+    public ISystem Build()
+    {
+        IExternalAnalytics external = externalAnalytics;
+        return Build(analytics, () => external);
+    }
 
     public static ExternalAccountsSynchronizationSystem Build(IAnalytics analytics, Func<IExternalAnalytics?> externalAnalytics)
     {

@@ -88,6 +88,8 @@ public sealed class AccountBootTests : BootFixture
         service.Service.AccessTokens.Set(Game.Tests.Account.AccountRig.AccountType, (_, token) => token == "tok123");
         var external = new Game.Tests.Account.FakeExternalAccount(Game.Tests.Account.AccountRig.AccountType);
         boot.GetBuildResult<KorvelModules.ExternalAccountsSynchronization.IExternalAccountRegistry>().RegisterExternalAccount(external);
+        var partner = new Partner();
+        boot.GetBuildResult<KorvelModules.ExternalAnalytics.IExternalAnalytics>().RegisterListener(partner);
         IAccount account = ManagerRepository.Get<IAccount>();
         var result = new Fibers.EnumeratorResult<bool>();
         var login = new Fibers.Fiber(account.DoLogin(Game.Tests.Account.AccountRig.AccountType, result));
@@ -106,8 +108,16 @@ public sealed class AccountBootTests : BootFixture
         Assert.True(account.IsUserLoggedIn());
         RecordedRequest settings = service.Received.First(r => r.Path == "/game/v1/user-settings/get");
         Assert.Contains("\"userId\":\"" + user.CloudId + "\"", System.Text.Encoding.UTF8.GetString(settings.Body));
+        Assert.Contains(("user_registered", (object?)Game.Tests.Account.AccountRig.AccountType), partner.Tracked);
         // The spinner closes with the login (its close animation takes a few frames).
         host.RunUntil(() => Game.UI.Views.UIViewManager.Instance!.FindView<Game.UI.Dialogs.ProgressView>() == null, 120);
         Assert.Null(Game.UI.Views.UIViewManager.Instance!.FindView<Game.UI.Dialogs.ProgressView>());
+    }
+
+    private sealed class Partner : KorvelModules.ExternalAnalytics.IExternalAnalyticsListener
+    {
+        public readonly System.Collections.Generic.List<(string, object?)> Tracked = new();
+
+        public void Track(string eventName, object? value) => Tracked.Add((eventName, value));
     }
 }
