@@ -118,6 +118,10 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             Protocol.Fault += Note;
             ServiceEndpoints.MapOnto(Protocol);
             Graph = new GameService.Graph.GraphStandIn(options.Content, GameService.Graph.GraphTokens.OpenOrCreate(options.DataFolder), options.Clock);
+            // User registrations of the social network carry the stand-in's tokens; its test users who have played are made on a login.
+            Protocol.AccessTokens.Set(GameService.Graph.GraphStandIn.AccountType, Graph.Accepts);
+            SqliteServiceStore opened = store;
+            Graph.LoggedIn = (user, data) => GameService.Graph.SocialCloudSeed.Seed(opened, user, data);
             if (options.BackupSecret != null)
                 backup = new BackupSaveEndpoint(options.BackupSecret);
 
