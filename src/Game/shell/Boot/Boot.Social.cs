@@ -1,5 +1,6 @@
-// The social account module at boot: its builder waits for the external analytics, which are not
-// part of the game yet, so the registration builds it over what the boot has until they join.
+// The social account module at boot: its builder reads the product name from the constants
+// provider, which the boot has no build result for, so the registration builds it over what the
+// boot has (the name from the build's constants).
 using System;
 using Game.Social;
 using KorvelModules.CloudSynchronization;
@@ -33,7 +34,7 @@ public partial class Boot
             GetBuildResult<IFacebookSDK>(), GetBuildResult<IFacebookRequestFactory>(), GetBuildResult<IFacebookEvents>(),
             GetBuildResult<ISpinnerViewController>(), GetBuildResult<IBasicDialogViewController>(),
             OptionalBuildResult<IExternalAccountRegistry>(), OptionalBuildResult<ICloudSynchronizer>(),
-            ProductName(), OptionalBuildResult<IExternalAnalytics>() as IExternalAnalyticsRegistry, null);
+            ProductName(), OptionalBuildResult<IExternalAnalytics>(), null);
         return facebookSynchronizationSystem;
     }
 

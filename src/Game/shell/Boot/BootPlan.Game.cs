@@ -121,9 +121,12 @@ public sealed partial class BootPlan
         // without gates and analytics until then),
         // The social network's client layer; the app-tracking status joins its advertiser flag when that module does.
         plan.AddBuilder(44, typeof(KorvelModules.Facebook.FacebookSystemBuilder));
-        // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder (waits for the external analytics of 12;
-        // the registration builds it over what the boot has, row 30),
-        // 47 FacebookAppRequestsSystemBuilder, 48 PlatformAuthenticationSystemBuilder, 49 LiveVersionSystemBuilder,
+        // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder (the registration of row 30 builds it
+        // over what the boot has, see Boot.TakeFacebookSynchronization),
+        // 47 FacebookAppRequestsSystemBuilder,
+        // The sign-in and sign-out flows over the account and its external accounts.
+        plan.AddBuilder(48, typeof(KorvelModules.PlatformAuthenticationViews.PlatformAuthenticationSystemBuilder));
+        // 49 LiveVersionSystemBuilder,
         // 50 UrlCachingSystemBuilder,
         plan.AddBuilder(51, typeof(KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder));
         // 52 PlacementSystemBuilder,
@@ -301,11 +304,13 @@ public sealed partial class BootPlan
             static boot => boot.StartLevelTracking());
         plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
             static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAccount>());
+        plan.AddRegistration(38, 0, "IAuthenticationControllerFactory: the sign-in and sign-out flows",
+            static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAuthenticationControllerFactory>());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
         // the analytics sink and the gates; until those join, the boot makes the same objects on the
         // device (see Boot.TakeUserSettings and the rest), and takes the modules' build results once built.
-        // The social account module (46) waits for the external analytics; the first of these rows builds it
-        // over what the boot has (Boot.TakeFacebookSynchronization) and registers the account with the registry.
+        // The social account module (46): the first of these rows builds it over what the boot has
+        // (Boot.TakeFacebookSynchronization) and registers the account with the external account registry.
         plan.AddRegistration(30, 0, "IControllersFactory: the social account's controllers",
             static boot => boot.RegisterSocialPart(static system => system.controllersFactory));
         plan.AddRegistration(32, 0, "IFacebookCache: the cached social player, friends and permissions",
@@ -576,7 +581,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
-        plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);

@@ -57,7 +57,7 @@ public sealed class FacebookSynchronizationSystemBuilder : ISystemBuilder
     }
 
     public ISystem Build() => Build(sdk, requests, events, spinner, dialogs, registry, synchronizer, constants.GetConstantValue(ProductNameConstant),
-        externalAnalytics as IExternalAnalyticsRegistry, null);
+        externalAnalytics, null);
 
     /// <summary>
     /// The module over what is there: without a registry the account is made but registered nowhere;
@@ -66,7 +66,7 @@ public sealed class FacebookSynchronizationSystemBuilder : ISystemBuilder
     /// <param name="lifeCycle">The module's own life-cycle events; a new one when none is given.</param>
     public static FacebookSynchronizationSystem Build(IFacebookSDK sdk, IFacebookRequestFactory requests, IFacebookEvents events,
         ISpinnerViewController spinner, IBasicDialogViewController dialogs, IExternalAccountRegistry? registry, ICloudSynchronizer? synchronizer,
-        string productName, IExternalAnalyticsRegistry? externalAnalytics, IApplicationLifeCycleEvents? lifeCycle)
+        string productName, IExternalAnalytics? externalAnalytics, IApplicationLifeCycleEvents? lifeCycle)
     {
         ArgumentNullException.ThrowIfNull(sdk);
         ArgumentNullException.ThrowIfNull(requests);
