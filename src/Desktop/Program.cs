@@ -136,7 +136,8 @@ public static class Program
         Platform.Push.DesktopPushSdk.Install(host.Preferences);
         // The social network: no real network behind it. Its login is an in-window sheet of the local
         // service's test users; Graph calls go to the service's stand-in (or where --graph-url says).
-        var social = new Platform.Social.DesktopSocialSdk(host, static () => KorvelModules.Facebook.GraphUrlSetting.Base, null);
+        var social = new Platform.Social.DesktopSocialSdk(host, static () => KorvelModules.Facebook.GraphUrlSetting.Base,
+            new Platform.Social.SealedTokenVault(host.Preferences, new Platform.KeyStore.FileKeySecretProtector(Engine.App.Application.PersistentDataPath)));
         social.Sheet = new Game.Social.LoginSheet.SocialLoginSheet();
         social.ReturnedToForeground = activity.ReturnToForeground;
         Platform.Social.SocialSdk.Install(social);

@@ -66,10 +66,10 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         }
     }
 
-    private (Boot boot, DesktopSocialSdk sdk) BootAndSync()
+    private (Boot boot, DesktopSocialSdk sdk) BootAndSync(ISocialTokenVault? vault = null)
     {
         plugins.Add(Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.4.2", 7)));
-        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, null) { Sheet = sheet };
+        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, vault) { Sheet = sheet };
         plugins.Add(sdk);
         SocialSdk.Install(sdk);
         int before = log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");
@@ -235,5 +235,32 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
 
         Assert.Equal((AuthenticationType.Login, false, ""), (Ended!.Type, Ended.Succeeded, Ended.ExternalAccountType));
         Assert.Null(sheet.Shown);
+    }
+
+    [Fact]
+    public void TheTokenIsKeptSealedUntilLogoutAndAnAlteredOneIsForgotten()
+    {
+        string keys = Path.Combine(service.DataFolder, "..", "keys");
+        Directory.CreateDirectory(keys);
+        var vault = new SealedTokenVault(host.Preferences, new Platform.KeyStore.FileKeySecretProtector(keys));
+        (_, DesktopSocialSdk sdk) = BootAndSync(vault);
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+        string token = sdk.CurrentAccessToken!.TokenString;
+
+        // The next run's SDK finds the player logged in; the preferences never hold the token in the clear.
+        using (var next = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, vault))
+        {
+            Assert.Equal(token, next.CurrentAccessToken!.TokenString);
+            Assert.Equal(Ada, next.CurrentAccessToken.UserId);
+        }
+        Assert.DoesNotContain(token, host.Preferences.GetString(SealedTokenVault.Key, ""));
+
+        host.Preferences.SetString(SealedTokenVault.Key, host.Preferences.GetString(SealedTokenVault.Key, "") + "x");
+        using (var altered = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, vault))
+            Assert.False(altered.IsLoggedIn);
+
+        sdk.LogOut();
+        Assert.False(host.Preferences.HasKey(SealedTokenVault.Key));
     }
 }
