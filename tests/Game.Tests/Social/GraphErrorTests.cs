@@ -142,4 +142,57 @@ public sealed class GraphErrorTests
         Assert.False(responses[0].HasError());
         Assert.Equal(BatchRequestFiller.NoSubReply, responses[1].ErrorData());
     }
+
+    /// <summary>Answers every transfer at once with the given finished request.</summary>
+    private sealed class Answering : IKorvelRequest
+    {
+        public IWebRequest? Answer;
+        public int Runs;
+
+        private IEnumerator Done(Action<IWebRequest?> callback)
+        {
+            Runs++;
+            callback(Answer);
+            yield break;
+        }
+
+        public IEnumerator Run(string url, Action<IWebRequest?> callback, RequestPriority priority) => Done(callback);
+        public IEnumerator Run(string url, Engine.Networking.MultipartForm form, Action<IWebRequest?> callback, RequestPriority priority) => Done(callback);
+        public IEnumerator Run(string url, string postData, Action<IWebRequest?> callback, RequestPriority priority) => Done(callback);
+        public IEnumerator Run(string url, string postData, IReadOnlyDictionary<string, string> headers, Action<IWebRequest?> callback, RequestPriority priority) => Done(callback);
+        public IEnumerator Run(string url, string postData, IReadOnlyDictionary<string, string> headers, RequestPriority priority, Action<IWebRequest?> callback) => Done(callback);
+    }
+
+    private static void Drain(IEnumerator routine)
+    {
+        while (routine.MoveNext())
+        {
+            if (routine.Current is IEnumerator inner) Drain(inner);
+        }
+    }
+
+    [Fact]
+    public void AFailedBatchFailsEveryRequestWithOneLogout()
+    {
+        var events = new Counting();
+        var scheduler = new Answering
+        {
+            Answer = new Finished
+            {
+                ResponseCode = 401,
+                ResponseHeaders = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { ["WWW-Authenticate"] = "OAuth \"Facebook Platform\" \"invalid_token\"" },
+            },
+        };
+        var batch = new FacebookBatchRequest("http://127.0.0.1/graph/v2.8/", "token", scheduler, new FacebookErrorHandlerFactory(events));
+        batch.AddRequest("me/permissions");
+        batch.AddRequest("me?fields=id,name");
+        batch.AddRequest("me/friends?fields=id,name");
+
+        Drain(batch.Execute());
+
+        Assert.True(batch.DidError);
+        Assert.Equal(3, batch.Response.Count);
+        Assert.All(batch.Response, r => Assert.Equal(FacebookBatchRequest.RequestError, r.ErrorData()));
+        Assert.Equal((1, 0), (events.Logouts, events.Refreshes));
+    }
 }
