@@ -195,4 +195,11 @@ public sealed class GraphErrorTests
         Assert.All(batch.Response, r => Assert.Equal(FacebookBatchRequest.RequestError, r.ErrorData()));
         Assert.Equal((1, 0), (events.Logouts, events.Refreshes));
     }
+
+    [Theory]
+    [InlineData("http://127.0.0.1/graph/v2.8/me?fields=id&access_token=EAAB%2Fsecret", "http://127.0.0.1/graph/v2.8/me?fields=id&access_token=***")]
+    [InlineData("http://127.0.0.1/graph/v2.8/me/permissions?ACCESS_TOKEN=abc&method=DELETE", "http://127.0.0.1/graph/v2.8/me/permissions?ACCESS_TOKEN=***&method=DELETE")]
+    [InlineData("http://127.0.0.1/graph/v2.8/", "http://127.0.0.1/graph/v2.8/")]
+    public void TheRequestLogShowsNoAccessToken(string url, string logged) =>
+        Assert.Equal(logged, KorvelModules.KorvelRequest.KorvelRequest.LoggableUrl(url));
 }
