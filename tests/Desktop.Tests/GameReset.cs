@@ -35,6 +35,8 @@ public static class GameReset
         // The inventory's facade outlives its boot: the next boot's player would start with this one's lives and coins.
         Korvel.InventoryManager.ResetInstance();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        // One feature manager a process: the next boot's builds its own.
+        KorvelModules.FeatureManager.FeatureManager.ResetInstance();
         // A program's next start makes its inventory anew from the save, not from the last one's memory.
         Korvel.InventoryManager.ResetInstance();
         GameFlow.ResetQueue();

@@ -51,6 +51,12 @@ public static class SqliteMigrations
             );
             CREATE INDEX backups_by_device ON backups (device_uid, seq);
             """),
+        new(3, "the anchors of the live feature schedule", """
+            CREATE TABLE feature_anchors (
+                id TEXT PRIMARY KEY,
+                anchor INTEGER NOT NULL
+            );
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

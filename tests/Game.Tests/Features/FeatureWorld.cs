@@ -159,7 +159,19 @@ public sealed class FakeAssetBundles : IFeatureAssetBundles
 
     public event Action AvailableAssetBundlesUpdated = delegate { };
 
+    public event Action OnAssetBundleDownloaded = delegate { };
+
     public void RaiseAvailableAssetBundlesUpdated() => AvailableAssetBundlesUpdated();
+
+    public void DownloadAssetBundle(string assetBundleName) => OnAssetBundleDownloaded();
+
+    public bool IsAssetBundleDownloaded(string assetBundleName) => true;
+
+    public IEnumerator GetAssetBundle(string assetBundleName, EnumeratorResult<DownloadResult> result)
+    {
+        result.value = new DownloadResult(null, "not offered: " + assetBundleName);
+        yield break;
+    }
 
     public void DownloadAssetBundlesForFeatures(List<FeatureData> features) => DownloadRequests.Add(features);
 
@@ -171,6 +183,15 @@ public sealed class FakeAssetBundles : IFeatureAssetBundles
 public sealed class FakeUrlFiles : IFeatureUrlFileCaching
 {
     public readonly HashSet<string> Missing = new HashSet<string>();
+    public readonly List<string> Calls = new List<string>();
+
+    public event Action OnUrlFileCached = delegate { };
+
+    public void CacheUrlFilesForFeatures(List<FeatureData> features, List<IFeatureTypeHandler> handlers) =>
+        Calls.Add("cache:" + string.Join(",", features.ConvertAll(f => f.Id)));
+
+    public void DeleteUnusedUrlFiles(List<FeatureData> features, IFeatureTypeHandler handler) =>
+        Calls.Add("delete:" + handler.FeatureType + ":" + string.Join(",", features.ConvertAll(f => f.Id)));
 
     public bool AreUrlFilesForFeatureInstanceCached(FeatureData featureData, IFeatureTypeHandler handler) => !Missing.Contains(featureData.Id ?? "");
 
@@ -182,6 +203,19 @@ public sealed class FakePrerequisites : IPrerequisites
     public readonly HashSet<string> Unfulfilled = new HashSet<string>();
 
     public bool IsPrerequisitesFulfilledForContext(string context) => !Unfulfilled.Contains(context);
+
+    public IEnumerator ResolvePrerequisites()
+    {
+        yield break;
+    }
+
+    public void Register(IPrerequisitesProvider provider)
+    {
+    }
+
+    public void Register(IPrerequisiteChecker checker)
+    {
+    }
 }
 
 public sealed class FakeFeaturesCloud : IFeaturesCloud

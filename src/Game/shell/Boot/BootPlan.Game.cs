@@ -101,8 +101,11 @@ public sealed partial class BootPlan
         // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
         // 29 UserSettingsClientManagerSystemBuilder (waits for the account, the cloud sync and the analytics sink;
         // the registration makes the store on the device until then), 30 UserSynchronizationSystemBuilder,
-        // 31 FriendsSynchronizationSystemBuilder, 32 AccountSystemBuilder, 33 FeatureManagerProviderSystemBuilder,
-        // 34 FeatureManagerSystemBuilder, 35 ClientSystemBuilder (waits for the user settings and the store),
+        // 31 FriendsSynchronizationSystemBuilder, 32 AccountSystemBuilder,
+        plan.AddBuilder(33, typeof(MogwenTarabolt.FeatureManagerProviderSystem.FeatureManagerProviderSystemBuilder));
+        // 34 KorvelModules.FeatureManager.FeatureManagerSystemBuilder (waits for the user settings of 29 and the local
+        // notifications of 20; the registration builds it over the store and the scheduler the boot has, row 54),
+        // 35 ClientSystemBuilder (waits for the user settings and the store),
         // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
         // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics;
         // the registration makes the collection over the shipped databases until then), 40 GameItemsSystemBuilder,
@@ -113,7 +116,7 @@ public sealed partial class BootPlan
         // without gates and analytics until then), 44 FacebookSystemBuilder,
         // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder,
         // 47 FacebookAppRequestsSystemBuilder, 48 PlatformAuthenticationSystemBuilder, 49 LiveVersionSystemBuilder,
-        // 50 UrlCachingSystemBuilder,
+        plan.AddBuilder(50, typeof(KorvelModules.UrlCaching.UrlCachingSystemBuilder));
         plan.AddBuilder(51, typeof(KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder));
         // 52 PlacementSystemBuilder,
         // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
@@ -133,7 +136,9 @@ public sealed partial class BootPlan
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
         // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
-        // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
+        plan.AddBuilder(84, typeof(PrerequisitesSystemBuilder));
+        plan.AddBuilder(85, typeof(MogwenTarabolt.Prerequisites.PrerequisiteClientSystemBuilder));
+        // 86 SpecialOffersSystemBuilder,
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
         // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
         // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder
@@ -327,6 +332,10 @@ public sealed partial class BootPlan
             static boot => boot.GetBuildResult<KorvelModules.KorvelCloud.TargetingParameters.ITargetingParametersHandler>()
                 .RegisterTargetingParametersProvider(new KorvelModules.KorvelCloud.TargetingParameters.PuzzleTargetingParametersProvider(
                     ManagerRepository.Get<MainProgressionManager>(), ManagerRepository.Get<UserSettingsClientManager>())));
+        // The feature module (34) waits for the user settings and the notifications; until they join, the
+        // registration builds it over the store and the scheduler the boot has (Boot.TakeFeatureManager).
+        plan.AddRegistration(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)",
+            static boot => boot.Repository!.Register(boot.TakeFeatureManagerInstance(), typeof(KorvelModules.FeatureManager.FeatureManager)));
         plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
             static boot =>
             {
@@ -401,6 +410,11 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null), typeof(UserCareManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
+        // The features whose handlers the batch names are not part of the game yet: the batch holds only the
+        // dummy handler, which the manager puts first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (none of them built yet: the dummy alone)",
+            static _ => ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(
+                Array.Empty<KorvelModules.FeatureManager.IFeatureTypeHandler>()));
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
@@ -471,7 +485,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(51, 0, "IInterstitialController", Ads);
         plan.AddWaiting(52, 0, "IExtraMovesClaimer", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
-        plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
         plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
         plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
@@ -506,7 +519,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
         plan.AddWaiting(94, 0, "NotificationManager", Services);
-        plan.AddWaiting(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers", Features);
         plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
         plan.AddWaiting(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)", Analytics);
     }

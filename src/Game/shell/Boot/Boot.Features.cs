@@ -1,0 +1,73 @@
+// The feature framework at boot: its module waits for the user settings module and the local
+// notifications, which are not builders of the game yet, so the registration builds it over the
+// store and the scheduler the boot has (row 54), and the batch of handlers follows (row 94.1).
+using System;
+using Korvel;
+using KorvelModules.Analytics.Interfaces;
+using KorvelModules.CloudSynchronization;
+using KorvelModules.FeatureManager;
+using KorvelModules.KorvelCloud.Api;
+using KorvelModules.KorvelCloud.RequestManagement;
+using KorvelModules.KorvelCloud.TargetingParameters;
+using KorvelModules.LocalNotifications;
+using KorvelModules.Prerequisites;
+using KorvelModules.TimeTracking;
+
+public partial class Boot
+{
+    private FeatureManagerSystem? featureManagerSystem;
+
+    /// <summary>
+    /// The feature module: its build results when its builder ran, else built once here over the
+    /// boot's store, its getter factory and the build results of the web service, the sync points
+    /// and the prerequisites. Without a notification scheduler among the build results the
+    /// manager's reminders go nowhere.
+    /// </summary>
+    public FeatureManagerSystem TakeFeatureManager()
+    {
+        if (featureManagerSystem != null)
+            return featureManagerSystem;
+        if (BuildResults.TryGetValue(typeof(IFeatureManager), out object? built) && built is IFeatureManager manager)
+        {
+            featureManagerSystem = new FeatureManagerSystem(manager, GetBuildResult<IUnfilteredFeatures>());
+            return featureManagerSystem;
+        }
+        var bundles = TakeAssetBundles();
+        var builder = new FeatureManagerSystemBuilder(
+            GetBuildResult<ITimeTracker>(),
+            UserSettingsGetterFactory ?? MakeUserSettingsGetterFactory(),
+            GetBuildResult<ITargetingParametersHandler>(),
+            GetBuildResult<IAnalytics>(),
+            bundles.assetBundleDownloader,
+            bundles.availableAssetBundleHandler,
+            TakeUserSettings(),
+            GetBuildResult<IFeatureSyncPoints>(),
+            LifeCycleEvents ?? throw new InvalidOperationException("The feature manager is made during the registration."),
+            GetBuildResult<IRequestFactory>(),
+            GetBuildResult<ICloudResponseEvents>(),
+            GetBuildResult<ICloudSynchronizer>(),
+            FindOptionalBuildResult<IScheduler>() ?? UnplannedReminders.Instance,
+            GetBuildResult<IPrerequisites>());
+        featureManagerSystem = (FeatureManagerSystem)builder.Build();
+        return featureManagerSystem;
+    }
+
+    /// <summary>The feature manager of <see cref="TakeFeatureManager"/> as the class the older code holds.</summary>
+    public FeatureManager TakeFeatureManagerInstance() =>
+        TakeFeatureManager().featureManager as FeatureManager
+            ?? throw new InvalidOperationException("The feature manager is not a FeatureManager.");
+
+    /// <summary>Reminders while the game has no local notifications: planned and cancelled nowhere.</summary>
+    private sealed class UnplannedReminders : IScheduler
+    {
+        public static readonly UnplannedReminders Instance = new();
+
+        public void ScheduleNotification(Notification notification)
+        {
+        }
+
+        public void CancelNotification(string id)
+        {
+        }
+    }
+}
