@@ -218,12 +218,43 @@ public sealed class FakePrerequisites : IPrerequisites
     }
 }
 
+/// <summary>
+/// Answers each refresh with the next scripted answer (none scripted: empty lists); while
+/// <see cref="Hold"/> is set a refresh waits frame by frame before it answers.
+/// </summary>
 public sealed class FakeFeaturesCloud : IFeaturesCloud
 {
+    public readonly Queue<Action<SynchronizationData>> Answers = new Queue<Action<SynchronizationData>>();
+    public readonly List<SynchronizationData> Requests = new List<SynchronizationData>();
+
+    public bool Hold { get; set; }
+
+    /// <summary>The next refresh gets these four lists.</summary>
+    public void Answer(List<FeatureData>? available = null, List<FeatureData>? upcoming = null, List<FeatureData>? unavailable = null,
+        List<FeatureData>? unsupported = null) =>
+        Answers.Enqueue(data =>
+        {
+            data.cloudAvailableFeatures = available ?? new List<FeatureData>();
+            data.cloudUpcomingFeatures = upcoming ?? new List<FeatureData>();
+            data.cloudUnavailableFeatures = unavailable ?? new List<FeatureData>();
+            data.cloudUnsupportedFeatures = unsupported ?? new List<FeatureData>();
+        });
+
+    /// <summary>The next refresh fails as a failed request does.</summary>
+    public void Fail(string error) => Answers.Enqueue(data => data.cloudError = FeaturesCloud.FailurePrefix + error);
+
     public IEnumerator RefreshFeatures(IFeatureManager featureManager, SynchronizationData data, Action<SynchronizationData> callback)
     {
+        Requests.Add(data);
+        while (Hold)
+        {
+            yield return null;
+        }
+        if (Answers.Count > 0)
+        {
+            Answers.Dequeue()(data);
+        }
         callback(data);
-        yield break;
     }
 }
 
