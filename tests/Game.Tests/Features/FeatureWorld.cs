@@ -42,6 +42,7 @@ public abstract class FeatureWorld : IDisposable
     protected readonly FakeFeaturesCloud cloud = new FakeFeaturesCloud();
     protected UserSettingsClientManager store = null!;
     protected ITimeTracker timeTracker = null!;
+    protected FeatureManagerAnalytics featureAnalytics = null!;
 
     protected FeatureWorld()
     {
@@ -82,7 +83,7 @@ public abstract class FeatureWorld : IDisposable
         store = new UserSettingsClientManager(0);
         var builder = new TimeTrackingSystemBuilder(new ApplicationLifeCycleEvents()) { Clock = clock };
         timeTracker = ((TimeTrackingSystem)builder.Build()).TimeTracker;
-        var featureAnalytics = new FeatureManagerAnalytics(analytics, new FeatureReceivedEventLoggingStateHandler());
+        featureAnalytics = new FeatureManagerAnalytics(analytics, new FeatureReceivedEventLoggingStateHandler());
         return new FeatureManager(timeTracker, new UserSettingsGetter<FeatureManagerPersistableState>(store), store,
             bundles, urlFiles, new FeatureAvailabilityModel(featureAnalytics), cloud, featureAnalytics, scheduler, prerequisites);
     }
