@@ -44,6 +44,9 @@ public abstract class FeatureWorld : IDisposable
     protected ITimeTracker timeTracker = null!;
     protected FeatureManagerAnalytics featureAnalytics = null!;
 
+    /// <summary>The feature request the next manager is made with; the fake when none is set.</summary>
+    protected IFeaturesCloud? featuresCloud;
+
     protected FeatureWorld()
     {
         FiberCtrl.Reset();
@@ -85,7 +88,7 @@ public abstract class FeatureWorld : IDisposable
         timeTracker = ((TimeTrackingSystem)builder.Build()).TimeTracker;
         featureAnalytics = new FeatureManagerAnalytics(analytics, new FeatureReceivedEventLoggingStateHandler());
         return new FeatureManager(timeTracker, new UserSettingsGetter<FeatureManagerPersistableState>(store), store,
-            bundles, urlFiles, new FeatureAvailabilityModel(featureAnalytics), cloud, featureAnalytics, scheduler, prerequisites);
+            bundles, urlFiles, new FeatureAvailabilityModel(featureAnalytics), featuresCloud ?? cloud, featureAnalytics, scheduler, prerequisites);
     }
 
     /// <summary>A started manager with the server time set and the given handlers registered in the one batch.</summary>
