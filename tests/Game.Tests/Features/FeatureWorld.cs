@@ -47,6 +47,9 @@ public abstract class FeatureWorld : IDisposable
     /// <summary>The feature request the next manager is made with; the fake when none is set.</summary>
     protected IFeaturesCloud? featuresCloud;
 
+    /// <summary>The prerequisites the next manager is made with; the fake when none is set.</summary>
+    protected IPrerequisites? prerequisitesModule;
+
     protected FeatureWorld()
     {
         FiberCtrl.Reset();
@@ -88,7 +91,7 @@ public abstract class FeatureWorld : IDisposable
         timeTracker = ((TimeTrackingSystem)builder.Build()).TimeTracker;
         featureAnalytics = new FeatureManagerAnalytics(analytics, new FeatureReceivedEventLoggingStateHandler());
         return new FeatureManager(timeTracker, new UserSettingsGetter<FeatureManagerPersistableState>(store), store,
-            bundles, urlFiles, new FeatureAvailabilityModel(featureAnalytics), featuresCloud ?? cloud, featureAnalytics, scheduler, prerequisites);
+            bundles, urlFiles, new FeatureAvailabilityModel(featureAnalytics), featuresCloud ?? cloud, featureAnalytics, scheduler, prerequisitesModule ?? prerequisites);
     }
 
     /// <summary>A started manager with the server time set and the given handlers registered in the one batch.</summary>
