@@ -1,6 +1,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using Fibers;
 using KorvelModules.FeatureManager;
 
 namespace Game.Tests.Features;
@@ -231,4 +232,22 @@ public sealed class FeatureReceiptTests : FeatureWorld
 
         Assert.Equal(new[] { "d1" }, cloud.Requests[0].reportedRunningFeatureInstances);
     }
+
+    [Fact]
+    public void TheMapWaitsForARefreshUnderWayAtMostASecondAndNotAtAllWithoutOne()
+    {
+        FeatureManager manager = StartAt(5000);
+        var wait = new Fiber(Game.Map.Views.MainMapView.WaitForFeatureListUpdate());
+        Assert.True(wait.IsTerminated);
+
+        cloud.Hold = true;
+        manager.UpdateFeatureLists(null);
+        wait = new Fiber(Game.Map.Views.MainMapView.WaitForFeatureListUpdate());
+        int frames = host.RunUntil(() => wait.IsTerminated, 200);
+
+        Assert.InRange(frames, 59, 62);
+        Assert.True(manager.IsUpdatingFeatureList());
+        cloud.Hold = false;
+    }
 }
+
