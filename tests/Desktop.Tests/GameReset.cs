@@ -37,8 +37,6 @@ public static class GameReset
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         // One feature manager a process: the next boot's builds its own.
         KorvelModules.FeatureManager.FeatureManager.ResetInstance();
-        // A program's next start makes its inventory anew from the save, not from the last one's memory.
-        Korvel.InventoryManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
@@ -47,6 +45,8 @@ public static class GameReset
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
         Platform.Billing.Billing.Reset();
+        Platform.Ads.MobileAds.Reset();
+        Game.Developer.Configuration.DownloadedConfigurationFile.Path = null;
         KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.StoreIdentity =
             static () => (SystemInfoHelper.BundleIdentifier, SystemInfoHelper.GetStore());
     }
