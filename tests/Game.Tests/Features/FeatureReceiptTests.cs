@@ -249,5 +249,40 @@ public sealed class FeatureReceiptTests : FeatureWorld
         Assert.True(manager.IsUpdatingFeatureList());
         cloud.Hold = false;
     }
-}
 
+    private sealed class BrokenObserver : IFeaturesObserver
+    {
+        public int Calls;
+
+        public void OnReceiveFeaturesFromServer(SynchronizationData data)
+        {
+            Calls++;
+            throw new InvalidOperationException("broken receipt");
+        }
+    }
+
+    private sealed class NoSynchronizer : KorvelModules.CloudSynchronization.ICloudSynchronizer
+    {
+        public void RegisterCloudSynchronizable(KorvelModules.CloudSynchronization.ICloudSynchronizable synchronizable, int priority) { }
+
+        public IEnumerator Synchronize(EnumeratorResult<bool> result, bool isNewSession)
+        {
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void AReceiptThatFailsAtTheDeliveryPointIsLoggedAndTheDeliveryGoesOn()
+    {
+        FeatureManager manager = StartAt(5000);
+        var observer = new BrokenObserver();
+        var synchronization = new FeatureSynchronization(cloud, manager, observer, new NoSynchronizer());
+
+        synchronization.OnNewData((object)Receipt());
+
+        Assert.Equal(1, observer.Calls);
+        Assert.Equal((KorvelModules.KorvelCloud.AuthenticationProviding.AuthenticationMode.Device,
+            KorvelModules.CloudSynchronization.SynchronizationFrequency.NewSession),
+            (synchronization.GetAuthenticationMode(), synchronization.GetSynchronizationFrequency()));
+    }
+}

@@ -49,7 +49,18 @@ public sealed class FeatureSynchronization : CloudSynchronizable<Synchronization
         });
     }
 
-    protected override void OnNewData(SynchronizationData data) => featuresObserver.OnReceiveFeaturesFromServer(data);
+    /// <summary>Hands the lists to the observer; a receipt that fails is logged and does not stop the delivery of the other parts.</summary>
+    protected override void OnNewData(SynchronizationData data)
+    {
+        try
+        {
+            featuresObserver.OnReceiveFeaturesFromServer(data);
+        }
+        catch (Exception e)
+        {
+            Engine.Diagnostics.EngineLog.Error(LogCategory.Name + ": the received feature schedule could not be taken in: " + e);
+        }
+    }
 
     /// <summary>The ids of every activated instance, unfiltered, in registration order.</summary>
     internal static List<string> RunningIds(IFeatureManager featureManager)
