@@ -1,6 +1,6 @@
-// The feature framework at boot: its module waits for the user settings module and the local
-// notifications, which are not builders of the game yet, so the registration builds it over the
-// store and the scheduler the boot has (row 54), and the batch of handlers follows (row 94.1).
+// The feature framework at boot: its module waits for the user settings module, which is not a
+// builder of the game yet, so the registration builds it over the store the boot has (row 54),
+// and the batch of handlers follows (row 94.1).
 using System;
 using Korvel;
 using KorvelModules.Analytics.Interfaces;
@@ -19,9 +19,8 @@ public partial class Boot
 
     /// <summary>
     /// The feature module: its build results when its builder ran, else built once here over the
-    /// boot's store, its getter factory and the build results of the web service, the sync points
-    /// and the prerequisites. Without a notification scheduler among the build results the
-    /// manager's reminders go nowhere.
+    /// boot's store, its getter factory and the build results of the web service, the sync points,
+    /// the local notifications and the prerequisites.
     /// </summary>
     public FeatureManagerSystem TakeFeatureManager()
     {
@@ -46,7 +45,7 @@ public partial class Boot
             GetBuildResult<IRequestFactory>(),
             GetBuildResult<ICloudResponseEvents>(),
             GetBuildResult<ICloudSynchronizer>(),
-            FindOptionalBuildResult<IScheduler>() ?? UnplannedReminders.Instance,
+            GetBuildResult<IScheduler>(),
             GetBuildResult<IPrerequisites>());
         featureManagerSystem = (FeatureManagerSystem)builder.Build();
         return featureManagerSystem;
@@ -56,18 +55,4 @@ public partial class Boot
     public FeatureManager TakeFeatureManagerInstance() =>
         TakeFeatureManager().featureManager as FeatureManager
             ?? throw new InvalidOperationException("The feature manager is not a FeatureManager.");
-
-    /// <summary>Reminders while the game has no local notifications: planned and cancelled nowhere.</summary>
-    private sealed class UnplannedReminders : IScheduler
-    {
-        public static readonly UnplannedReminders Instance = new();
-
-        public void ScheduleNotification(Notification notification)
-        {
-        }
-
-        public void CancelNotification(string id)
-        {
-        }
-    }
 }
