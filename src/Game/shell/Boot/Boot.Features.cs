@@ -1,6 +1,6 @@
-// The feature framework at boot: its module waits for the user settings module, which is not a
-// builder of the game yet, so the registration builds it over the store the boot has (row 54),
-// and the batch of handlers follows (row 94.1).
+// The feature framework at boot: its module's build results (builder 34), or, for a plan without
+// that builder, the module built at the registration over what the boot has (row 54); the batch of
+// handlers follows (row 94.1).
 using System;
 using Korvel;
 using KorvelModules.Analytics.Interfaces;

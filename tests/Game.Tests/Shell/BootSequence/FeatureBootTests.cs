@@ -6,6 +6,7 @@ using KorvelModules.FeatureManager;
 using KorvelModules.Foundation;
 using KorvelModules.Prerequisites;
 using KorvelModules.UrlCaching;
+using Mogwens;
 
 namespace Game.Tests.Shell.BootSequence;
 
@@ -15,8 +16,14 @@ public sealed class FeatureBootTests : BootFixture
 {
     private readonly LogLines log = new();
 
+    // Nothing listens there: the device registration fails at once and the game goes on offline.
+    private const string Nowhere = "http://127.0.0.1:1";
+
+    public FeatureBootTests() => KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Configure(new[] { "--cloud-url", Nowhere }, static _ => null);
+
     public override void Dispose()
     {
+        KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Reset();
         log.Dispose();
         base.Dispose();
     }
@@ -26,6 +33,11 @@ public sealed class FeatureBootTests : BootFixture
     {
         Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
         host.RunFrames(5);
+        Cloud.CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return log.Of(CloudSynchronizationHandler.LogCategory).Contains("Cloud synchronization completed");
+        });
 
         Assert.True(boot.IsBootCompleted);
         FeatureManager manager = ManagerRepository.Get<FeatureManager>();
@@ -33,7 +45,7 @@ public sealed class FeatureBootTests : BootFixture
         Assert.True(manager.FeatureHandlerRegistrationCompleted);
         Assert.Equal(new[] { "dummy" }, manager.GetAllFeatureHandlers().ConvertAll(h => h.FeatureType));
         Assert.IsAssignableFrom<IFeatureSyncPoints>(boot.GetBuildResult<IFeatureSyncPoints>());
-        // Until the accounts module signs as the device, the schedule's part is skipped; the prerequisites need no login.
+        // The device could not register, so the schedule's part is skipped; the prerequisites need no login.
         var lines = log.Of(CloudSynchronizer.LogCategory);
         Assert.Contains("Skipping FeatureSynchronization due to missing authentication", lines);
         Assert.Contains("Synchronizing PrerequisiteResolvement", lines);
