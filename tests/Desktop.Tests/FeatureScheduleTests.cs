@@ -6,7 +6,6 @@ using Engine.Content;
 using Engine.Hosting;
 using Game.UI.Views;
 using KorvelModules.FeatureManager;
-using KorvelModules.KorvelCloud.AuthenticationProviding;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using KorvelModules.UserSettingsBackup;
 
@@ -15,8 +14,8 @@ namespace Desktop.Tests;
 /// <summary>
 /// The feature schedule between the program and its own service over three starts of one
 /// profile: the dummy activated at the first, reported as running at the second, ended once the
-/// tester took it out of the schedule. The device signature the accounts module will provide is
-/// given here by the test, so the requests go out.
+/// tester took it out of the schedule. The requests go out signed as the device the accounts
+/// module registered at the first start.
 /// </summary>
 [Collection("Sample scene")]
 public sealed class FeatureScheduleTests : IDisposable
@@ -46,20 +45,7 @@ public sealed class FeatureScheduleTests : IDisposable
         try { Directory.Delete(save, true); } catch (IOException) { }
     }
 
-    private sealed class DeviceSignature : IAuthenticationProvider
-    {
-        private readonly string device;
-
-        public DeviceSignature(string device) => this.device = device;
-
-        public AuthenticationMode GetAuthorizationMode() => AuthenticationMode.Device;
-
-        public bool IsAvailable() => true;
-
-        public string GetSecretPart() => device;
-    }
-
-    /// <summary>One start of the profile up to the main map, with the device's signature in place.</summary>
+    /// <summary>One start of the profile up to the main map.</summary>
     private FeatureManager StartToMap(EmbeddedGameService service)
     {
         host?.Dispose();
@@ -69,15 +55,6 @@ public sealed class FeatureScheduleTests : IDisposable
         service.Watch(host);
         boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         host.RunUntil(() => boot.IsBootCompleted, 600);
-        var providers = boot.GetBuildResult<IAuthenticationProviderRepository>();
-        try
-        {
-            providers.GetAuthenticationProvider(AuthenticationMode.Device);
-        }
-        catch (InvalidOperationException)
-        {
-            providers.Register(new DeviceSignature(Platform.Android.DesktopActivityPlugin.DeviceIdentifier(host.Preferences)));
-        }
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         UIViewManager.Instance!.FindView<IntroView>()!.OnDismiss(default);
         host.RunUntil(() => UIViewManager.Instance!.FindView<Game.Map.Views.MainMapView>() != null && !UIViewManager.Instance.IsFading, 1200);
