@@ -63,14 +63,19 @@ public sealed class FeatureScheduleTests : IDisposable
 
     private void Refresh(FeatureManager manager)
     {
-        host!.RunUntil(() => !manager.IsUpdatingFeatureList(), 600);
+        // The requests go to a real loopback socket: bounded by time, not by frames.
+        var bound = Stopwatch.StartNew();
+        while (manager.IsUpdatingFeatureList())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The session's schedule request did not end.");
+            host!.RunFrames(2);
+        }
         string? error = "unanswered";
         manager.UpdateFeatureLists(e => error = e);
-        var bound = Stopwatch.StartNew();
         while (error == "unanswered")
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The schedule was not answered.");
-            host.RunFrames(2);
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), "The schedule was not answered.");
+            host!.RunFrames(2);
         }
         Assert.Null(error);
     }

@@ -2,6 +2,8 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Globalization;
+using System.Text.Json;
 using Engine.Diagnostics;
 using KorvelModules.KorvelCloud.Api;
 using KorvelModules.KorvelCloud.RequestManagement;
@@ -62,8 +64,10 @@ public sealed class FeaturesCloud : IFeaturesCloud
     public IEnumerator RefreshFeatures(IFeatureManager featureManager, SynchronizationData data, Action<SynchronizationData> callback)
     {
         ArgumentNullException.ThrowIfNull(data);
+        FeaturesGetParameters parameters = BuildParameters(featureManager);
+        KorvelLogger.Log.Debug(LogCategory.Name, () => "Asking for the feature schedule: " + Describe(parameters));
         ICloudRequest<ICloudResponseGeneric<FeaturesGetResult>> request =
-            requestFactory.CreateFeaturesGetRequest(BuildParameters(featureManager), KorvelModules.KorvelRequest.RequestPriority.Default);
+            requestFactory.CreateFeaturesGetRequest(parameters, KorvelModules.KorvelRequest.RequestPriority.Default);
         yield return request.Execute();
         ICloudResponseGeneric<FeaturesGetResult>? response = request.GetResponse();
         FeaturesGetResult? result = response != null && response.WasSuccessful() ? response.GetResult() : null;
@@ -73,6 +77,9 @@ public sealed class FeaturesCloud : IFeaturesCloud
             data.cloudUpcomingFeatures = Convert(result.Upcoming);
             data.cloudUnavailableFeatures = Convert(result.Unavailable);
             data.cloudUnsupportedFeatures = Convert(result.Unsupported);
+            KorvelLogger.Log.Debug(LogCategory.Name, () => "Feature schedule received: available " + Ids(data.cloudAvailableFeatures)
+                + ", upcoming " + Ids(data.cloudUpcomingFeatures) + ", unavailable " + Ids(data.cloudUnavailableFeatures)
+                + ", unsupported " + Ids(data.cloudUnsupportedFeatures));
         }
         else
         {
@@ -82,6 +89,24 @@ public sealed class FeaturesCloud : IFeaturesCloud
         }
         callback?.Invoke(data);
     }
+
+    /// <summary>The request body as the log shows it: accepted {"dummy":0}, running ["dummy-1"].</summary>
+    public static string Describe(FeaturesGetParameters parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        var accepted = new List<string>();
+        if (parameters.AcceptedVersions != null)
+        {
+            foreach (KeyValuePair<string, int> entry in parameters.AcceptedVersions)
+            {
+                accepted.Add(JsonSerializer.Serialize(entry.Key) + ":" + entry.Value.ToString(CultureInfo.InvariantCulture));
+            }
+        }
+        return "accepted {" + string.Join(",", accepted) + "}, running " + JsonSerializer.Serialize(parameters.Running ?? new List<string>());
+    }
+
+    private static string Ids(List<FeatureData> features) =>
+        "[" + string.Join(",", features.ConvertAll(static f => f.Id ?? "")) + "]";
 
     private static List<FeatureData> Convert(List<FeatureDTO>? records)
     {
