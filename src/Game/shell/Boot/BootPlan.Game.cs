@@ -81,9 +81,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
         plan.AddBuilder(8, typeof(KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder));
         plan.AddBuilder(9, typeof(BuildSupportSystemBuilder));
-        // 10 OneSignalSystemBuilder
+        plan.AddBuilder(10, typeof(KorvelModules.OneSignal.OneSignalSystemBuilder));
         plan.AddBuilder(11, typeof(ConfigurationSystemBuilder));
-        // 12 ExternalAnalyticsSystemBuilder
+        plan.AddBuilder(12, typeof(KorvelModules.ExternalAnalytics.ExternalAnalyticsSystemBuilder));
         plan.AddBuilder(13, typeof(GameSessionManagerProviderSystemBuilder));
         plan.AddBuilder(14, typeof(GameSessionSystemBuilder));
         plan.AddBuilder(15, typeof(KorvelRequestSystemBuilder));
@@ -91,7 +91,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
         plan.AddBuilder(18, typeof(KorvelModules.AssetBundles.AssetBundleSystemBuilder));
         plan.AddBuilder(19, typeof(KorvelModules.ManagedAssetBundles.ManagedAssetBundleSystemBuilder));
-        // 20 LocalNotificationsSystemBuilder
+        plan.AddBuilder(20, typeof(KorvelModules.LocalNotifications.LocalNotificationsSystemBuilder));
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 Game.Map.Streaming.MapStreamingSystemBuilder (waits for the managed asset bundles of 19; the
         // registration makes the collection over the managed bundles it has until then, row 40)
@@ -100,10 +100,16 @@ public sealed partial class BootPlan
         // The view analytics start over the view manager once the analytics sink exists (registration row 16).
         plan.AddBuilder(25, typeof(WrenlyUIViewsInitializationSystemBuilder));
         plan.AddBuilder(26, typeof(ViewFrameworkForWrenlyUISystemBuilder));
-        // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
-        // 29 UserSettingsClientManagerSystemBuilder (waits for the account, the cloud sync and the analytics sink;
-        // the registration makes the store on the device until then), 30 UserSynchronizationSystemBuilder,
-        // 31 FriendsSynchronizationSystemBuilder, 32 AccountSystemBuilder, 33 FeatureManagerProviderSystemBuilder,
+        // The accounts: the external account registry, the device, the cloud user, the friends and the facade.
+        plan.AddBuilder(27, typeof(KorvelModules.ExternalAccountsSynchronization.ExternalAccountsSynchronizationSystemBuilder));
+        plan.AddBuilder(28, typeof(KorvelModules.DeviceSynchronization.DeviceSynchronizationSystemBuilder));
+        // The settings store over the account, the cloud sync and the analytics sink (its version converter,
+        // initialization object 8, joins with the settings upgrader).
+        plan.AddBuilder(29, typeof(KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder));
+        plan.AddBuilder(30, typeof(KorvelModules.UserSynchronization.UserSynchronizationSystemBuilder));
+        plan.AddBuilder(31, typeof(KorvelModules.FriendsSynchronization.FriendsSynchronizationSystemBuilder));
+        plan.AddBuilder(32, typeof(KorvelModules.AccountModule.AccountSystemBuilder));
+        // 33 FeatureManagerProviderSystemBuilder,
         // 34 FeatureManagerSystemBuilder, 35 ClientSystemBuilder (waits for the user settings and the store),
         // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
         // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics;
@@ -131,10 +137,12 @@ public sealed partial class BootPlan
         // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
         // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder (waits for the
         // external analytics of 12; the registration builds it over the inputs the boot has until then, row 41),
-        // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait
-        // for the purchase module of 72; the registration builds both over what the boot has, row 62.1),
+        plan.AddBuilder(73, typeof(KorvelModules.ProfileSynchronization.ProfileSynchronizationSystemBuilder));
+        // 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait for the purchase module of 72;
+        // the registration builds both over what the boot has, row 62.1),
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
-        // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
+        plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
+        plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
         // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
@@ -143,7 +151,8 @@ public sealed partial class BootPlan
         // 91 LevelTrackingSystemBuilder
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
-        // 94 AppStoreLauncherSystemBuilder, 95 SingularClientSystemBuilder,
+        plan.AddBuilder(94, typeof(KorvelModules.AppStoreLauncher.AppStoreLauncherSystemBuilder));
+        // 95 SingularClientSystemBuilder,
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
         // 98 TimeStampManagerSystemBuilder
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
@@ -247,6 +256,8 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(manager, typeof(KorvelModules.ManagedAssetBundles.IManagedAssetBundleManager));
                 boot.Repository!.Register(manager, manager.GetType());
             });
+        plan.AddRegistration(8, 0, "IExternalAnalytics: the milestone events for outside measurement partners",
+            static boot => boot.RegisterInRepository<KorvelModules.ExternalAnalytics.IExternalAnalytics>());
         plan.AddRegistration(10, 0, "IRegenerationItemService: items that regenerate on persisted timers",
             static boot => boot.RegisterInventoryPart(static system => system.regenerationItemService));
         plan.AddRegistration(11, 0, "IInventoryService: the item inventory",
@@ -255,6 +266,8 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInventoryPart(static system => system.unlimitedItems));
         plan.AddRegistration(13, 0, "IUnlimitedItemsService: timed unlimited use of items",
             static boot => boot.RegisterInventoryPart(static system => system.unlimitedItemsService));
+        plan.AddRegistration(7, 0, "IFriendsCache: the friends' cloud users and public settings",
+            static boot => boot.RegisterInRepository<KorvelModules.FriendsSynchronization.IFriendsCache>());
         plan.AddRegistration(15, 2, "the rotation lock follows focus changes",
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
@@ -272,6 +285,9 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(17, 2, "the game locator",
             static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
+        plan.AddRegistration(18, 0, "OneSignalManager: the push-notification client (IPushNotification as OneSignalManager)",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<KorvelModules.PushNotifications.IPushNotification>() as KorvelModules.OneSignal.OneSignalManager
+                ?? throw new InvalidOperationException("The push client is not a OneSignalManager."), typeof(KorvelModules.OneSignal.OneSignalManager)));
         // The device registrator joins with the accounts module; until then the first run goes straight to the parts.
         plan.AddRegistration(19, 0, "CloudSynchronizationHandler(ICloudSynchronizer, life-cycle events, IDeviceRegistrator): runs the cloud synchronisation",
             static boot => boot.Repository!.Register(new Mogwens.CloudSynchronizationHandlerSystemBuilder(
@@ -280,6 +296,8 @@ public sealed partial class BootPlan
                 typeof(Mogwens.CloudSynchronizationHandler)));
         plan.AddRegistration(23, 1, "the event catalogue's level calls, forwarded to a level event logger over the analytics sink",
             static boot => boot.StartLevelTracking());
+        plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
+            static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAccount>());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
         // the analytics sink and the gates; until those join, the boot makes the same objects on the
         // device (see Boot.TakeUserSettings and the rest), and takes the modules' build results once built.
@@ -454,16 +472,25 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(new MogwenTarabolt.Shop.ShopFreeBoosterCoins(boot.TakeInventory().inventoryManager,
                     ManagerRepository.Get<MogwenTarabolt.Shop.ShopSystemHelper>()), typeof(IFreeBoosterCoins));
             });
-        // The tournament's lives, the account's login and the local notifications join the lives with
-        // their modules; until then the maximum is the logged-out one. Lives are bought through the shop.
-        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, the shop's lives)",
+        // The tournament's lives and the account's login join the lives with their modules; until
+        // then the maximum is the logged-out one. Lives are bought through the shop. The scheduler
+        // plans the lives-full notification.
+        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, the shop's lives, the account, IScheduler)",
             static boot =>
             {
                 var livesShop = new MogwenTarabolt.Shop.ShopLivesShop(boot.TakeShopManager());
                 boot.Repository!.Register(livesShop, typeof(IExtraLivesShop));
+                // A logged-in player's maximum of lives follows the account (row 24), unless the
+                // lives were handed a login of their own before the boot.
+                ILivesAccount? account = ManagerRepository.Has<ILivesAccount>() ? ManagerRepository.Get<ILivesAccount>() : null;
+                if (account == null && ManagerRepository.Has<KorvelModules.Accounts.IAccount>())
+                {
+                    account = new AccountLives(ManagerRepository.Get<KorvelModules.Accounts.IAccount>());
+                    boot.Repository!.Register(account, typeof(ILivesAccount));
+                }
                 boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
                     boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>(),
-                    livesShop), typeof(LivesManager));
+                    livesShop, account: account, scheduler: boot.OptionalBuildResult<KorvelModules.LocalNotifications.IScheduler>()), typeof(LivesManager));
             });
         plan.AddRegistration(70, 0, "SendLivesAtStartManager(lives manager)",
             static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));
@@ -482,6 +509,19 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null), typeof(UserCareManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
+        // The daily quests, the VIP program and the tournament reach the plan through small
+        // interfaces their managers implement once they are part of the game; until then the
+        // reminders that hang on them plan nothing.
+        plan.AddRegistration(94, 0, "NotificationManager(event bus, IConfigurationRepository, daily quest challenge, \"DailyQuestConfig\" getter, VIP manager, tournament state, lives manager, IScheduler): the local notification plan",
+            static boot => boot.Repository!.Register(new Game.Services.Notifications.NotificationManager(
+                ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null,
+                ManagerRepository.Get<IConfigurationRepository>(),
+                ManagerRepository.Has<Game.Services.Notifications.IDailyQuestChallenge>() ? ManagerRepository.Get<Game.Services.Notifications.IDailyQuestChallenge>() : null,
+                boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.DailyQuestConfig>(),
+                ManagerRepository.Has<Game.LiveEvents.IVipManager>() ? ManagerRepository.Get<Game.LiveEvents.IVipManager>() : null,
+                ManagerRepository.Has<Game.Services.Notifications.ITournamentNotificationState>() ? ManagerRepository.Get<Game.Services.Notifications.ITournamentNotificationState>() : null,
+                ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
+                typeof(Game.Services.Notifications.NotificationManager)));
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
@@ -512,21 +552,16 @@ public sealed partial class BootPlan
         const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
-        const string Services = "platform services (notifications)";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
-        plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
-        plan.AddWaiting(8, 0, "RegisterInRepository<IExternalAnalytics>", Analytics);
         plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(18, 0, "OneSignalManager (IPushNotification as OneSignalManager)", Services);
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
         plan.AddWaiting(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue", Analytics);
-        plan.AddWaiting(24, 0, "RegisterInRepository<IAccount>", Accounts);
         plan.AddWaiting(25, 0, "RegisterInRepository<IAppRequestSender>", Social);
         plan.AddWaiting(26, 0, "RegisterInRepository<ICooldownRepository>", Social);
         plan.AddWaiting(27, 0, "RegisterInRepository<IAppRequestRepository>", Social);
@@ -572,7 +607,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
-        plan.AddWaiting(94, 0, "NotificationManager", Services);
         plan.AddWaiting(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers", Features);
         plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
         plan.AddWaiting(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)", Analytics);
