@@ -13,6 +13,7 @@ namespace Desktop;
 /// <c>--configuration FILE</c> (a configuration file taken in as a download), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
 /// last frame as a PNG; with no frame count the program quits after one second of frames),
 /// <c>--offline</c> (no game service) and <c>--service-content DIR</c> (the embedded service's live files). The
+/// Graph address (<c>--graph-url</c>) is read elsewhere too. The
 /// build environment's and the developer log's switches are read elsewhere and passed over here.
 /// </summary>
 public sealed class DesktopOptions
@@ -139,6 +140,9 @@ public sealed class DesktopOptions
                 case "--backup-url":
                     Value(args, ref i, a);
                     break;
+                case "--graph-url":
+                    Value(args, ref i, a);
+                    break;
                 case "--offline":
                     o.Offline = true;
                     break;
@@ -150,7 +154,7 @@ public sealed class DesktopOptions
                 default:
                     if (a.StartsWith("--cloud-url=", StringComparison.Ordinal)) { cloudUrl = true; break; }
                     if (a.StartsWith("--environment=", StringComparison.Ordinal) || a.StartsWith("--log=", StringComparison.Ordinal)
-                        || a.StartsWith("--backup-url=", StringComparison.Ordinal)) break;
+                        || a.StartsWith("--backup-url=", StringComparison.Ordinal) || a.StartsWith("--graph-url=", StringComparison.Ordinal)) break;
                     throw new FormatException("Unknown option \"" + a + "\". " + Usage);
             }
         }
@@ -164,7 +168,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--graph-url URL] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

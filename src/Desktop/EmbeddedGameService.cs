@@ -95,6 +95,9 @@ public sealed class EmbeddedGameService : IDisposable
         CloudUrlSetting.SetOverride(bound.BaseUrl);
         if (BackupUrlSetting.Override == null)
             BackupUrlSetting.SetOverride(bound.BackupUrl);
+        // The social network's Graph is the service's stand-in, unless --graph-url names another.
+        if (KorvelModules.Facebook.GraphUrlSetting.Override == null)
+            KorvelModules.Facebook.GraphUrlSetting.SetOverride(bound.GraphUrl);
         return new EmbeddedGameService(bound, null, folder, lines);
     }
 

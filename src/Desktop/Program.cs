@@ -35,6 +35,7 @@ public static class Program
             BuildEnvironmentSetting.Configure(args, Environment.GetEnvironmentVariable);
             KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             KorvelModules.UserSettingsBackup.BackupUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
+            KorvelModules.Facebook.GraphUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             DeveloperLogging.EnableIfRequested(args, Environment.GetEnvironmentVariable);
             options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         }
@@ -133,6 +134,14 @@ public static class Program
         Platform.Notifications.DesktopNotifications.Install(host, notificationService);
         // No push ever arrives on the desktop; the permission prompt is a platform alert.
         Platform.Push.DesktopPushSdk.Install(host.Preferences);
+        // The social network: no real network behind it. Its login is an in-window sheet of the local
+        // service's test users; Graph calls go to the service's stand-in (or where --graph-url says).
+        var social = new Platform.Social.DesktopSocialSdk(host, static () => KorvelModules.Facebook.GraphUrlSetting.Base,
+            new Platform.Social.SealedTokenVault(host.Preferences, new Platform.KeyStore.FileKeySecretProtector(Engine.App.Application.PersistentDataPath)));
+        social.Sheet = new Game.Social.LoginSheet.SocialLoginSheet();
+        social.ReturnedToForeground = activity.ReturnToForeground;
+        Platform.Social.SocialSdk.Install(social);
+        using var _social = social;
         // The service's address goes to the log once it answers; a service that could not start puts up the offline strip.
         gameService?.Watch(host);
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.

@@ -1,8 +1,15 @@
-// Makes the login routine a login button runs.
+// Makes the sign-in and sign-out flows and their parts; every call makes a new object.
 namespace KorvelModules.Accounts;
 
-/// <summary>A fresh <see cref="IAuthenticationController"/> per login attempt.</summary>
 public interface IAuthenticationControllerFactory
 {
     IAuthenticationController CreateAuthenticationController();
+
+    KorvelModules.PlatformAuthenticationViews.ILoginViewController CreateLoginViewController();
+
+    KorvelModules.PlatformAuthenticationViews.ILogoutViewController CreateLogoutViewController();
+
+    KorvelModules.PlatformAuthenticationViews.IInfoViewController CreateInfoViewController();
+
+    KorvelModules.PlatformAuthenticationViews.IAuthenticationResultViewController CreateAuthenticationResultViewController();
 }

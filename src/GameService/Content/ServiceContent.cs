@@ -97,6 +97,18 @@ public sealed class ServiceContent
         return path == null ? null : ReadPath(path);
     }
 
+    /// <summary>The JSON of every folder that has <paramref name="name"/>, first folder first (for files whose members layer).</summary>
+    public IReadOnlyList<LiveJson> ReadEach(string name)
+    {
+        var found = new List<LiveJson>();
+        foreach (string folder in Folders)
+        {
+            if (ReadPath(Path.Combine(folder, name)) is { } reading)
+                found.Add(reading);
+        }
+        return found;
+    }
+
     // One file's JSON, read again when its time or length changed; a broken edit keeps the last good reading.
     private LiveJson? ReadPath(string path)
     {

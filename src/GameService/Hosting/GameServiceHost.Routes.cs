@@ -22,6 +22,8 @@ public sealed partial class GameServiceHost
     {
         web.MapGet("/files/{**name}", ServeFile);
         web.MapPost(BackupSaveEndpoint.EndpointPath, SaveBackup);
+        web.Map(GameService.Graph.GraphStandIn.BasePath + "{**path}", HandleGraph);
+        web.Map(GameService.Graph.GraphStandIn.BasePath.TrimEnd('/'), HandleGraph);
         web.MapFallback("{**path}", HandleProtocol);
     }
 
@@ -80,6 +82,43 @@ public sealed partial class GameServiceHost
     }
 
     private string? lastContentProblem;
+
+    // The Graph stand-in: its path and query as the game sent them (the log line has the path only, never a token).
+    private async Task HandleGraph(HttpContext http)
+    {
+        long started = Stopwatch.GetTimestamp();
+        string full = http.Request.Path.Value ?? "";
+        string path = full.Length > GameService.Graph.GraphStandIn.BasePath.Length ? full.Substring(GameService.Graph.GraphStandIn.BasePath.Length) : "";
+        var query = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, values) in http.Request.Query)
+            query[name] = values.ToString();
+        var form = new Dictionary<string, string>(StringComparer.Ordinal);
+        GameService.Graph.GraphReply reply;
+        try
+        {
+            if (http.Request.HasFormContentType)
+            {
+                IFormCollection fields = await http.Request.ReadFormAsync(http.RequestAborted).ConfigureAwait(false);
+                foreach (var (name, values) in fields)
+                    form[name] = values.ToString();
+            }
+            reply = Graph.Handle(http.Request.Method, path, query, form);
+        }
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
+        {
+            reply = new GameService.Graph.GraphReply(400, "{\"error\":{\"message\":\"The form cannot be read.\",\"type\":\"OAuthException\",\"code\":100}}",
+                Array.Empty<KeyValuePair<string, string>>());
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Note("/graph/" + Printable(path) + ": " + e.GetType().Name + ": " + e.Message);
+            reply = new GameService.Graph.GraphReply(500, "{\"error\":{\"message\":\"The Graph stand-in failed.\",\"type\":\"GraphMethodException\",\"code\":1}}",
+                Array.Empty<KeyValuePair<string, string>>());
+        }
+        var headers = new List<KeyValuePair<string, string>>(reply.Headers);
+        await Write(http, reply.Status, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(reply.Body), headers).ConfigureAwait(false);
+        LogRequest(full, "Graph", reply.Status.ToString(CultureInfo.InvariantCulture), started);
+    }
 
     private async Task SaveBackup(HttpContext http)
     {

@@ -57,6 +57,12 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
     /// <summary>The protocol, once started (tests map endpoints and script replies on it).</summary>
     public GameProtocol Protocol { get; private set; } = null!;
 
+    /// <summary>The social network's Graph stand-in under /graph/v2.8/, once started.</summary>
+    public Graph.GraphStandIn Graph { get; private set; } = null!;
+
+    /// <summary>The Graph base the game's social client is pointed at.</summary>
+    public string GraphUrl => BaseUrl + GameService.Graph.GraphStandIn.BasePath;
+
     public IServiceStore Store => (IServiceStore?)store ?? throw new InvalidOperationException("The service has not started.");
 
     /// <summary>What the opening reported (a damaged database set aside, an import), also written to the log.</summary>
@@ -111,6 +117,11 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             Protocol = new GameProtocol(options.SharedGameSecret, store, options.Content, options.Clock);
             Protocol.Fault += Note;
             ServiceEndpoints.MapOnto(Protocol);
+            Graph = new GameService.Graph.GraphStandIn(options.Content, GameService.Graph.GraphTokens.OpenOrCreate(options.DataFolder), options.Clock);
+            // User registrations of the social network carry the stand-in's tokens; its test users who have played are made on a login.
+            Protocol.AccessTokens.Set(GameService.Graph.GraphStandIn.AccountType, Graph.Accepts);
+            SqliteServiceStore opened = store;
+            Graph.LoggedIn = (user, data) => GameService.Graph.SocialCloudSeed.Seed(opened, user, data);
             if (options.BackupSecret != null)
                 backup = new BackupSaveEndpoint(options.BackupSecret);
 

@@ -20,7 +20,7 @@ public sealed class InboxTests : IntroFixture
     {
         BootToSettledIntro();
         session = new FakeSession();
-        BootObject!.Repository!.Register(session, typeof(IFacebookCache));
+        BootObject!.Repository!.Replace(session, typeof(IFacebookCache));
         requests = new FakeRequests();
         requests.Requests.AddRange(shown);
         BootObject.Repository.Register(requests, typeof(IAppRequestRepository));

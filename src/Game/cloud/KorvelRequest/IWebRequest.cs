@@ -23,6 +23,9 @@ public interface IWebRequest : IDisposable
 
     IReadOnlyDictionary<string, string> ResponseHeaders { get; }
 
+    /// <summary>The HTTP status of the answer; 0 before one came (or for a transfer that has none).</summary>
+    long ResponseCode => 0;
+
     /// <summary>A routine that ends when the transfer has ended.</summary>
     IEnumerator WaitForCompletion();
 }
@@ -66,6 +69,8 @@ public abstract class EngineBackedWebRequest : IWebRequest
     public byte[] Bytes => request.Bytes;
 
     public IReadOnlyDictionary<string, string> ResponseHeaders => request.ResponseHeaders;
+
+    public long ResponseCode => request.ResponseCode;
 
     public void Dispose() => request.Dispose();
 

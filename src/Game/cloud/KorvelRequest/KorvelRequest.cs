@@ -146,7 +146,7 @@ public sealed class KorvelRequest : IKorvelRequest, IRequestEvents
         {
             double seconds = elapsed;
             Log.Warning(LogCategory, () => string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "Request timeout. requestTime={0}, URL={1}", seconds, request.Url));
+                "Request timeout. requestTime={0}, URL={1}", seconds, LoggableUrl(request.Url)));
             RequestTimedOut(id, request);
         }
         else
@@ -160,6 +160,12 @@ public sealed class KorvelRequest : IKorvelRequest, IRequestEvents
         Leave();
     }
 
+    private static readonly System.Text.RegularExpressions.Regex TokenInQuery =
+        new("(access_token=)[^&#]*", System.Text.RegularExpressions.RegexOptions.IgnoreCase | System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>The address as the log may show it: an access token in its query becomes "***".</summary>
+    public static string LoggableUrl(string? url) => url == null ? "" : TokenInQuery.Replace(url, "$1***");
+
     private IEnumerator DisposeLoop()
     {
         while (true)
@@ -171,7 +177,7 @@ public sealed class KorvelRequest : IKorvelRequest, IRequestEvents
                 IWebRequest request = requestsToDispose[i];
                 if (!request.IsDone)
                     continue;
-                Log.Info(LogCategory, () => "Disposing request after natural completion. URL=" + request.Url
+                Log.Info(LogCategory, () => "Disposing request after natural completion. URL=" + LoggableUrl(request.Url)
                     + (string.IsNullOrEmpty(request.Error) ? "" : ", error=" + request.Error));
                 requestsToDispose.RemoveAt(i);
                 try

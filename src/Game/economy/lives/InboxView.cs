@@ -136,8 +136,16 @@ public sealed class InboxView : UIView
 
     private void OnSelected(AppRequest request) => handleRequestFiber.Start(HandleRequest(request));
 
-    /// <summary>The login button of the login hint: this version has no social login, and says so.</summary>
-    public void LoginClicked(UIEvent e) => LivesViewServices.ShowSocialNotAvailable();
+    /// <summary>The login button of the login hint: the sign-in flow, after which the inbox shows the new state. Without a way to log in the player is told so.</summary>
+    public void LoginClicked(UIEvent e)
+    {
+        if (IsClosing) return;
+        if (!KorvelModules.PlatformAuthenticationViews.AuthenticationFlows.Start(_ =>
+            {
+                if (!IsClosing) Evaluate();
+            }) && !KorvelModules.PlatformAuthenticationViews.AuthenticationFlows.CanAuthenticate)
+            LivesViewServices.ShowSocialNotAvailable();
+    }
 
     public void CloseClicked(UIEvent e) => Close(ClosingDismissed);
 

@@ -158,8 +158,16 @@ public sealed class NoMoreLivesView : UIView
 
     public void CloseButton(UIEvent e) => Close(ClosingDismissed);
 
-    /// <summary>The social network's login is not part of the game: the player is told so.</summary>
-    public void ConnectButton(UIEvent e) => LivesViewServices.ShowSocialNotAvailable();
+    /// <summary>The sign-in flow; once it ends the social buttons show the new login state. Without a way to log in the player is told so.</summary>
+    public void ConnectButton(UIEvent e)
+    {
+        if (busy || IsClosing) return;
+        if (!KorvelModules.PlatformAuthenticationViews.AuthenticationFlows.Start(_ =>
+            {
+                if (!IsClosing) UpdateSocialButtons();
+            }) && !KorvelModules.PlatformAuthenticationViews.AuthenticationFlows.CanAuthenticate)
+            LivesViewServices.ShowSocialNotAvailable();
+    }
 
     public void AskFriendsButton(UIEvent e) => LivesViewServices.ShowSocialNotAvailable();
 

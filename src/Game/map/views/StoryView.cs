@@ -216,9 +216,9 @@ public sealed class StoryView : UIView
         });
         IAuthenticationControllerFactory? factory = Registered<IAuthenticationControllerFactory>();
         if (factory == null) yield break;
-        var result = new EnumeratorResult<bool>();
+        var result = new EnumeratorResult<AuthenticationResult>();
         yield return factory.CreateAuthenticationController().AuthenticateBasedOnLoginState(result);
-        if (!result.value) yield break;
+        if (result.value is not { Succeeded: true }) yield break;
         ShowConnect(!(Registered<IAccount>()?.IsUserLoggedIn() ?? false));
         if (PuzzleGame.IsInitialized && PuzzleGame.PlayerState.FarthestUnlockedLevelHumanNumber > 1)
         {
@@ -241,11 +241,13 @@ public sealed class StoryView : UIView
     /// <summary>
     /// A sync brought the player's settings: a player who has come as far as the third level
     /// skips the story. The view holds no request block or input lock of its own, so it releases none.
+    /// A sync that a login brought waits for the login flow to end (its result view comes first);
+    /// the login then takes the player to the map.
     /// </summary>
     public void OnSettingsSynced()
     {
         Synced = true;
-        if (IsClosing || ViewResult != Result.None) return;
+        if (IsClosing || ViewResult != Result.None || loginRunning) return;
         if (PuzzleGame.IsInitialized && PuzzleGame.PlayerState.FarthestUnlockedLevelHumanNumber >= SkipStoryFromHumanLevel)
         {
             ViewResult = Result.SkipStory;

@@ -119,9 +119,15 @@ public sealed partial class BootPlan
         // makes the gate manager on the device until then, row 43),
         // 42 Game.Levels.Progression.MainLevelsAdaptorSystemBuilder and 43 MainLevelsSystemBuilder (wait for the gates of 41,
         // the analytics sink of 17 and the level databases of 39; the registration makes the main progression
-        // without gates and analytics until then), 44 FacebookSystemBuilder,
-        // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder,
-        // 47 FacebookAppRequestsSystemBuilder, 48 PlatformAuthenticationSystemBuilder, 49 LiveVersionSystemBuilder,
+        // without gates and analytics until then),
+        // The social network's client layer; the app-tracking status joins its advertiser flag when that module does.
+        plan.AddBuilder(44, typeof(KorvelModules.Facebook.FacebookSystemBuilder));
+        // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder (the registration of row 30 builds it
+        // over what the boot has, see Boot.TakeFacebookSynchronization),
+        // 47 FacebookAppRequestsSystemBuilder,
+        // The sign-in and sign-out flows over the account and its external accounts.
+        plan.AddBuilder(48, typeof(KorvelModules.PlatformAuthenticationViews.PlatformAuthenticationSystemBuilder));
+        // 49 LiveVersionSystemBuilder,
         plan.AddBuilder(50, typeof(KorvelModules.UrlCaching.UrlCachingSystemBuilder));
         plan.AddBuilder(51, typeof(KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder));
         // 52 PlacementSystemBuilder,
@@ -301,9 +307,19 @@ public sealed partial class BootPlan
             static boot => boot.StartLevelTracking());
         plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
             static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAccount>());
+        plan.AddRegistration(38, 0, "IAuthenticationControllerFactory: the sign-in and sign-out flows",
+            static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAuthenticationControllerFactory>());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
         // the analytics sink and the gates; until those join, the boot makes the same objects on the
         // device (see Boot.TakeUserSettings and the rest), and takes the modules' build results once built.
+        // The social account module (46): the first of these rows builds it over what the boot has
+        // (Boot.TakeFacebookSynchronization) and registers the account with the external account registry.
+        plan.AddRegistration(30, 0, "IControllersFactory: the social account's controllers",
+            static boot => boot.RegisterSocialPart(static system => system.controllersFactory));
+        plan.AddRegistration(32, 0, "IFacebookCache: the cached social player, friends and permissions",
+            static boot => boot.RegisterSocialPart(static system => system.facebookCache));
+        plan.AddRegistration(33, 0, "IFacebookSynchronizerEvents: the social login and logout",
+            static boot => boot.RegisterSocialPart(static system => system.facebookSynchronizerEvents));
         plan.AddRegistration(36, 1, "a UserSettingsGetterFactory over the user settings, kept for the presents (row 61)",
             static boot => boot.MakeUserSettingsGetterFactory());
         plan.AddRegistration(37, 0, "UserSettingsClientManager: the user settings store",
@@ -319,6 +335,8 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(40, 0, "MapStreamerCollection: the maps' settings, layouts and content (IMapStreamerCollection as MapStreamerCollection)",
             static boot => boot.Repository!.Register(boot.TakeMapStreamerCollection(), typeof(Game.Map.Streaming.MapStreamerCollection)));
+        plan.AddRegistration(40, 2, "presence check of IFacebookSDK",
+            static boot => boot.GetBuildResult<KorvelModules.Facebook.IFacebookSDK>());
         plan.AddRegistration(40, 1, "RegisterAllLevelDatabaseListeners: \"Daily\", \"Tournament\", \"TreasureHunt\", \"OneLifeChallenge\" on the level database collection, then on the map streamer collection",
             static boot => boot.RegisterAllLevelDatabaseListeners());
         // The gate module (41) waits for the user settings and the level databases; until they join,
@@ -577,16 +595,11 @@ public sealed partial class BootPlan
         plan.AddWaiting(27, 0, "RegisterInRepository<IAppRequestRepository>", Social);
         plan.AddWaiting(28, 0, "RegisterInRepository<IAppRequestConsumer>", Social);
         plan.AddWaiting(29, 0, "RegisterInRepository<ISendableAppRequestFactory>", Social);
-        plan.AddWaiting(30, 0, "RegisterInRepository<IControllersFactory> (social-network synchronization)", Social);
         plan.AddWaiting(31, 0, "RegisterInRepository<IPortraitLoader>", Social);
-        plan.AddWaiting(32, 0, "RegisterInRepository<IFacebookCache>", Social);
-        plan.AddWaiting(33, 0, "RegisterInRepository<IFacebookSynchronizerEvents>", Social);
         plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
-        plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
-        plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);

@@ -22,7 +22,7 @@ public sealed class InboxKeyTests : MainMapFixture
         OpenMap();
         FakeGates gates = RegisterGates(currentGate: 0);
         gates.KeyAdded = newKey;
-        BootObject!.Repository!.Register(new FakeSession(), typeof(IFacebookCache));
+        BootObject!.Repository!.Replace(new FakeSession(), typeof(IFacebookCache));
         var requests = new FakeRequests();
         var key = new AppRequest("friend-9", InboxView.Key, "Flo");
         requests.Requests.Add(key);

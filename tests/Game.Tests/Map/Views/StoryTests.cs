@@ -28,11 +28,21 @@ public sealed class StoryTests : MainMapFixture
             return this;
         }
 
-        public IEnumerator AuthenticateBasedOnLoginState(EnumeratorResult<bool> result)
+        public IEnumerator AuthenticateBasedOnLoginState(EnumeratorResult<AuthenticationResult> result)
         {
+            result.value = new AuthenticationResult(AuthenticationType.Login, false, "");
             while (!Finish) yield return null;
-            result.value = Succeeds;
+            result.value = new AuthenticationResult(AuthenticationType.Login, Succeeds, "facebook");
         }
+
+        public KorvelModules.PlatformAuthenticationViews.ILoginViewController CreateLoginViewController() => throw new System.NotSupportedException();
+
+        public KorvelModules.PlatformAuthenticationViews.ILogoutViewController CreateLogoutViewController() => throw new System.NotSupportedException();
+
+        public KorvelModules.PlatformAuthenticationViews.IInfoViewController CreateInfoViewController() => throw new System.NotSupportedException();
+
+        public KorvelModules.PlatformAuthenticationViews.IAuthenticationResultViewController CreateAuthenticationResultViewController() =>
+            throw new System.NotSupportedException();
     }
 
     /// <summary>The login button only tries with a network.</summary>
@@ -166,7 +176,7 @@ public sealed class StoryTests : MainMapFixture
                 break;
             case WayOut.LoginToTheMap:
                 var login = new HeldLogin { Finish = true };
-                BootObject!.Repository!.Register(login, typeof(IAuthenticationControllerFactory));
+                BootObject!.Repository!.Replace(login, typeof(IAuthenticationControllerFactory));
                 Progression.Developer_CompleteLevels(0, 3, notifyProvider: false);
                 Online();
                 story.ButtonSocialLoginClicked();
@@ -220,20 +230,39 @@ public sealed class StoryTests : MainMapFixture
         else Assert.Same(story, Views.FindView<StoryView>());
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void TheLoginButtonShowsOnlyWhileTheGameCanLogThePlayerIn(bool canLogIn)
+    [Fact]
+    public void ASyncThatALoginBroughtWaitsForTheLoginFlowThenTheLoginOpensTheMap()
     {
         StoryView story = BootToStory();
-        // This version has no login of its own: the intro offers none.
-        Assert.False(story.connectButton!.ActiveSelf);
-        if (canLogIn) BootObject!.Repository!.Register(new HeldLogin(), typeof(IAuthenticationControllerFactory));
+        var login = new HeldLogin();
+        BootObject!.Repository!.Replace(login, typeof(IAuthenticationControllerFactory));
+        Online();
+        story.ButtonSocialLoginClicked();
+        host.RunFrames(2);
+
+        // The login restored a player past the third level; its result view is still to be closed.
+        Progression.Developer_CompleteLevels(10, 3, notifyProvider: false);
+        story.OnSettingsSynced();
+        host.RunFrames(5);
+        Assert.Equal(StoryView.Result.None, story.ViewResult);
+        Assert.Same(story, Views.FindView<StoryView>());
+
+        login.Finish = true;
+        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 600);
+        Assert.False(story.IsLoggingIn);
+    }
+
+    [Fact]
+    public void TheBootedGameOffersTheSignInToAPlayerWhoIsNotLoggedIn()
+    {
+        StoryView story = BootToStory();
+        Assert.True(StoryView.CanLogIn);
+        Assert.True(story.connectButton!.ActiveSelf);
 
         story.StartClicked();
         host.RunFrames(2);
 
-        Assert.Equal(canLogIn, story.connectButton.ActiveSelf);
+        Assert.True(story.connectButton.ActiveSelf);
     }
 
     [Fact]
@@ -241,7 +270,7 @@ public sealed class StoryTests : MainMapFixture
     {
         StoryView story = BootToStory();
         var login = new HeldLogin { Succeeds = false };
-        BootObject!.Repository!.Register(login, typeof(IAuthenticationControllerFactory));
+        BootObject!.Repository!.Replace(login, typeof(IAuthenticationControllerFactory));
         Online();
 
         story.ButtonSocialLoginClicked();

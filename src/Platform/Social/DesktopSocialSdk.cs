@@ -1,0 +1,352 @@
+// The desktop's social network SDK: there is no social network behind it. Its login is an
+// in-window sheet listing the test users of the local game service's Graph stand-in; a pick gets
+// a token from that stand-in, which the SDK keeps (sealed at rest) until the game logs out. App
+// events are written to the log. Graph calls go to the Graph address the program was given.
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Networking;
+
+namespace Platform.Social;
+
+/// <summary>
+/// The SDK of the desktop program. It is initialised as soon as it is asked. A login first asks the
+/// stand-in for its test users, then shows the <see cref="Sheet"/>: a pick logs in as that user
+/// (the friends list only when its switch is on), Cancel cancels, and when the stand-in cannot be
+/// reached the sheet says so and the login fails. Answers arrive in the input phase of a later frame.
+/// The SDK does not judge a token's age itself: the network refuses a token that has run out.
+/// </summary>
+public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
+{
+    public const string TestUsersPath = "stand-in/test-users";
+    public const string LoginPath = "stand-in/login";
+    public const string FriendsPermission = "user_friends";
+
+    /// <summary>Seconds a stand-in request may take.</summary>
+    public const double RequestTimeoutSeconds = 15;
+
+    private readonly EngineHost host;
+    private readonly Func<string> graphBase;
+    private readonly ISocialTokenVault? vault;
+    private readonly List<(WebRequest request, Action<WebRequest> done)> running = new();
+    private readonly List<Action> due = new();
+    private readonly Action deliver;
+    private SocialAccessToken? token;
+    private bool disposed;
+
+    /// <param name="graphBase">The Graph address ending in "/v2.8/", read at each call.</param>
+    /// <param name="vault">Where the token is kept between runs; none keeps it for this run only.</param>
+    public DesktopSocialSdk(EngineHost host, Func<string> graphBase, ISocialTokenVault? vault)
+    {
+        this.host = host ?? throw new ArgumentNullException(nameof(host));
+        this.graphBase = graphBase ?? throw new ArgumentNullException(nameof(graphBase));
+        this.vault = vault;
+        token = LoadToken();
+        deliver = Deliver;
+        host.AddHook(FramePhase.Input, deliver);
+    }
+
+    /// <summary>The login sheet; without one every login fails.</summary>
+    public ISocialLoginSheet? Sheet { get; set; }
+
+    /// <summary>Called after the login sheet has closed (and after its answer): the program tells the game it is back.</summary>
+    public Action? ReturnedToForeground { get; set; }
+
+    public bool IsInitialized { get; private set; }
+
+    public bool IsLoggedIn => token != null;
+
+    public SocialAccessToken? CurrentAccessToken => token;
+
+    public bool AdvertiserTrackingEnabled { get; set; }
+
+    /// <summary>The app events logged so far, newest last (the developer's look at them).</summary>
+    public List<string> LoggedAppEvents { get; } = new();
+
+    public void Init(Action? initialized)
+    {
+        IsInitialized = true;
+        initialized?.Invoke();
+    }
+
+    public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialLoginResult> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var asked = new List<string>(permissions ?? Array.Empty<string>());
+        bool answered = false;
+        void Answer(SocialLoginResult result)
+        {
+            if (answered) return;
+            answered = true;
+            due.Add(() => callback(result));
+        }
+
+        var sheet = Sheet;
+        if (sheet == null)
+        {
+            Answer(new SocialLoginResult(null, false, "The social network's login screen is not available."));
+            return;
+        }
+        Send(WebRequest.Get(graphBase() + TestUsersPath), done =>
+        {
+            List<SocialTestUser>? users = done.IsSuccess ? ReadTestUsers(done.Text) : null;
+            string? unavailable = users == null ? "The social network cannot be reached: the game plays offline." : null;
+            sheet.Show(new SocialLoginSheetRequest(users ?? new List<SocialTestUser>(), unavailable, asked.Contains(FriendsPermission)), answer =>
+            {
+                // As on a phone, the game comes back once the login screen has closed.
+                due.Add(() => ReturnedToForeground?.Invoke());
+                if (unavailable != null)
+                {
+                    Answer(new SocialLoginResult(null, false, "The social network could not be reached."));
+                    return;
+                }
+                if (answer.UserId == null)
+                {
+                    Answer(new SocialLoginResult(null, true, ""));
+                    return;
+                }
+                var granted = new List<string>(asked);
+                if (!answer.AllowFriendsList) granted.Remove(FriendsPermission);
+                RequestToken(answer.UserId, granted, Answer);
+            });
+        });
+    }
+
+    public void LogOut()
+    {
+        token = null;
+        vault?.Delete();
+    }
+
+    public void LogAppEvent(string eventName, float? valueToSum, IReadOnlyDictionary<string, object> parameters)
+    {
+        var line = new StringBuilder("App event ").Append(eventName);
+        if (valueToSum is float sum) line.Append(" value=").Append(sum.ToString(CultureInfo.InvariantCulture));
+        if (parameters != null)
+        {
+            foreach (var (name, value) in parameters)
+                line.Append(' ').Append(name).Append('=').Append(Convert.ToString(value, CultureInfo.InvariantCulture));
+        }
+        string text = line.ToString();
+        LoggedAppEvents.Add(text);
+        EngineLog.Log("Social: " + text);
+    }
+
+    public void Api(string query, SocialHttpMethod method, Action<SocialGraphResult> callback, IReadOnlyDictionary<string, string>? formData)
+    {
+        ArgumentNullException.ThrowIfNull(query);
+        ArgumentNullException.ThrowIfNull(callback);
+        string url = graphBase() + query + (query.Contains('?') ? "&" : "?") + "access_token=" + Uri.EscapeDataString(token?.TokenString ?? "");
+        if (method == SocialHttpMethod.Delete) url += "&method=DELETE";
+        WebRequest request = method == SocialHttpMethod.Get || method == SocialHttpMethod.Delete
+            ? WebRequest.Get(url)
+            : WebRequest.Post(url, Encoding.UTF8.GetBytes(FormText(formData)), "application/x-www-form-urlencoded");
+        Send(request, done =>
+        {
+            string raw = done.Text;
+            Dictionary<string, object?>? members = ReadObject(raw);
+            string? error = done.Error ?? (done.IsSuccess ? null : GraphErrorText(members, done.ResponseCode));
+            due.Add(() => callback(new SocialGraphResult(error, members, raw)));
+        });
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        host.RemoveHook(FramePhase.Input, deliver);
+        foreach (var (request, _) in running) request.Dispose();
+        running.Clear();
+    }
+
+    private void RequestToken(string userId, List<string> permissions, Action<SocialLoginResult> answer)
+    {
+        string body = "user=" + Uri.EscapeDataString(userId) + "&permissions=" + Uri.EscapeDataString(string.Join(",", permissions));
+        Send(WebRequest.Post(graphBase() + LoginPath, Encoding.UTF8.GetBytes(body), "application/x-www-form-urlencoded"), done =>
+        {
+            SocialAccessToken? made = done.IsSuccess ? ReadToken(done.Text, host.Clock.UtcNow) : null;
+            if (made == null)
+            {
+                answer(new SocialLoginResult(null, false, done.Error ?? "The social network refused the login."));
+                return;
+            }
+            token = made;
+            SaveToken(made);
+            answer(new SocialLoginResult(made, false, ""));
+        });
+    }
+
+    private void Send(WebRequest request, Action<WebRequest> done)
+    {
+        request.Timeout = RequestTimeoutSeconds;
+        request.Send();
+        running.Add((request, done));
+    }
+
+    private void Deliver()
+    {
+        for (int i = 0; i < running.Count; i++)
+        {
+            var (request, done) = running[i];
+            if (!request.IsDone) continue;
+            running.RemoveAt(i--);
+            try { done(request); }
+            finally { request.Dispose(); }
+        }
+        if (due.Count == 0) return;
+        var now = due.ToArray();
+        due.Clear();
+        foreach (Action action in now) action();
+    }
+
+    private static string FormText(IReadOnlyDictionary<string, string>? form)
+    {
+        if (form == null) return "";
+        var text = new StringBuilder();
+        foreach (var (name, value) in form)
+        {
+            if (text.Length > 0) text.Append('&');
+            text.Append(Uri.EscapeDataString(name)).Append('=').Append(Uri.EscapeDataString(value ?? ""));
+        }
+        return text.ToString();
+    }
+
+    /// <summary>The users of a test-user reply ({"data": [{"id", "name"}]}), or none when it does not read.</summary>
+    public static List<SocialTestUser>? ReadTestUsers(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (!document.RootElement.TryGetProperty("data", out JsonElement data) || data.ValueKind != JsonValueKind.Array) return null;
+            var users = new List<SocialTestUser>();
+            foreach (JsonElement user in data.EnumerateArray())
+            {
+                if (user.ValueKind != JsonValueKind.Object) continue;
+                string? id = user.TryGetProperty("id", out JsonElement i) && i.ValueKind == JsonValueKind.String ? i.GetString() : null;
+                string? name = user.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+                if (!string.IsNullOrEmpty(id)) users.Add(new SocialTestUser(id, name ?? id));
+            }
+            return users;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The token of a login reply ({"access_token", "user_id", "expires_in", "permissions"}), or none.</summary>
+    public static SocialAccessToken? ReadToken(string text, DateTime nowUtc)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("access_token", out JsonElement t) || t.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(t.GetString())
+                || !root.TryGetProperty("user_id", out JsonElement u) || u.ValueKind != JsonValueKind.String)
+                return null;
+            double seconds = root.TryGetProperty("expires_in", out JsonElement e) && e.TryGetDouble(out double s) ? s : 0;
+            var permissions = new List<string>();
+            if (root.TryGetProperty("permissions", out JsonElement p) && p.ValueKind == JsonValueKind.Array)
+            {
+                foreach (JsonElement name in p.EnumerateArray())
+                {
+                    if (name.ValueKind == JsonValueKind.String) permissions.Add(name.GetString()!);
+                }
+            }
+            return new SocialAccessToken(t.GetString()!, u.GetString()!, nowUtc.AddSeconds(seconds), permissions);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static Dictionary<string, object?>? ReadObject(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return null;
+            var members = new Dictionary<string, object?>(StringComparer.Ordinal);
+            foreach (JsonProperty member in document.RootElement.EnumerateObject())
+            {
+                members[member.Name] = member.Value.ValueKind switch
+                {
+                    JsonValueKind.String => member.Value.GetString(),
+                    JsonValueKind.Number => member.Value.GetDouble(),
+                    JsonValueKind.True => true,
+                    JsonValueKind.False => false,
+                    JsonValueKind.Null => null,
+                    _ => member.Value.GetRawText(),
+                };
+            }
+            return members;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string GraphErrorText(Dictionary<string, object?>? members, long status)
+    {
+        if (members != null && members.TryGetValue("error", out object? error) && error is string raw)
+        {
+            try
+            {
+                using var document = JsonDocument.Parse(raw);
+                if (document.RootElement.TryGetProperty("message", out JsonElement message) && message.ValueKind == JsonValueKind.String)
+                    return message.GetString()!;
+            }
+            catch (JsonException)
+            {
+            }
+        }
+        return "HTTP error " + status.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private SocialAccessToken? LoadToken()
+    {
+        string? text = vault?.Load();
+        if (string.IsNullOrEmpty(text)) return null;
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            JsonElement root = document.RootElement;
+            var permissions = new List<string>();
+            if (root.TryGetProperty("permissions", out JsonElement p) && p.ValueKind == JsonValueKind.Array)
+            {
+                foreach (JsonElement name in p.EnumerateArray())
+                {
+                    if (name.ValueKind == JsonValueKind.String) permissions.Add(name.GetString()!);
+                }
+            }
+            return new SocialAccessToken(root.GetProperty("token").GetString() ?? "", root.GetProperty("user").GetString() ?? "",
+                DateTime.Parse(root.GetProperty("expires").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind), permissions);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            EngineLog.Warning("Social: the stored login does not read and is forgotten.");
+            vault?.Delete();
+            return null;
+        }
+    }
+
+    private void SaveToken(SocialAccessToken made)
+    {
+        if (vault == null) return;
+        string text = JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            ["token"] = made.TokenString,
+            ["user"] = made.UserId,
+            ["expires"] = made.ExpiresUtc.ToString("o", CultureInfo.InvariantCulture),
+            ["permissions"] = made.Permissions,
+        });
+        vault.Save(text);
+    }
+}

@@ -1,0 +1,266 @@
+// The social login as the booted game runs it against the local game service: the desktop's
+// social SDK asks the service's Graph stand-in for its test users, the sheet's pick gets a token,
+// the social account fills its cache from the Graph, and the service registers the cloud user
+// with that token (its friends who have played come with it).
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Engine.Hosting;
+using Game.Social;
+using Game.Tests.Cloud;
+using Game.Tests.Cloud.Sync;
+using Game.Tests.Content;
+using KorvelModules.Accounts;
+using KorvelModules.CloudSynchronization;
+using KorvelModules.Facebook;
+using KorvelModules.Foundation;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using Mogwens;
+using Platform.Social;
+using Xunit;
+
+namespace Game.Tests.Social;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
+{
+    private const string Ada = "1000000000000011";
+    private const string Ben = "1000000000000012";
+
+    private readonly LoopbackGameService service = new(sharedGameSecret: Constants.SHARED_GAME_SECRET);
+    private readonly LogLines log = new();
+    private readonly List<System.IDisposable> plugins = new();
+    private readonly ScriptedSheet sheet = new();
+
+    public SocialLoginBootTests()
+    {
+        // The social scenario's test users: Ada and Ben have played already, Cleo has not.
+        File.Copy(Path.Combine(ContentFiles.RepositoryRoot, "content", "Service", "scenarios", "social", "social.json"),
+            Path.Combine(service.ContentFolder, "social.json"));
+        CloudUrlSetting.Configure(new[] { "--cloud-url", service.BaseUrl }, static _ => null);
+        GraphUrlSetting.SetOverride(service.Host.GraphUrl);
+    }
+
+    public override void Dispose()
+    {
+        CloudUrlSetting.Reset();
+        GraphUrlSetting.Reset();
+        SocialSdk.Reset();
+        plugins.ForEach(p => p.Dispose());
+        log.Dispose();
+        service.Dispose();
+        base.Dispose();
+    }
+
+    /// <summary>Answers the login sheet as the test says: a user's id, or none for Cancel.</summary>
+    private sealed class ScriptedSheet : ISocialLoginSheet
+    {
+        public string? Pick;
+        public bool AllowFriends = true;
+        public SocialLoginSheetRequest? Shown;
+
+        public void Show(SocialLoginSheetRequest request, System.Action<SocialLoginSheetAnswer> answered)
+        {
+            Shown = request;
+            answered(Pick == null ? SocialLoginSheetAnswer.Cancelled : new SocialLoginSheetAnswer(Pick, AllowFriends));
+        }
+    }
+
+    private (Boot boot, DesktopSocialSdk sdk) BootAndSync(ISocialTokenVault? vault = null)
+    {
+        plugins.Add(Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.4.2", 7)));
+        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, vault) { Sheet = sheet };
+        plugins.Add(sdk);
+        SocialSdk.Install(sdk);
+        int before = log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");
+        BootPlan plan = BootPlan.CreateGame();
+        plan.StartsGame = false;
+        Boot boot = GameBoot.Start(host, plan);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed") > before;
+        });
+        return (boot, sdk);
+    }
+
+    private bool LogIn()
+    {
+        var result = new Fibers.EnumeratorResult<bool>();
+        var login = new Fibers.Fiber(ManagerRepository.Get<IAccount>().DoLogin("facebook", result));
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return login.IsTerminated;
+        });
+        host.RunFrames(5);
+        return result.value;
+    }
+
+    [Fact]
+    public void PickingATestUserLogsInWithTheStandInsTokenAndFillsTheSocialCache()
+    {
+        BootAndSync();
+        sheet.Pick = Ada;
+
+        Assert.True(LogIn());
+
+        Assert.Equal(new[] { "Ada Quill", "Ben Marsh", "Cleo Fenn" }, sheet.Shown!.Users.Select(u => u.Name));
+        IAccount account = ManagerRepository.Get<IAccount>();
+        Assert.True(account.IsUserLoggedIn());
+        Assert.True(account.IsLoggedInToPlatform("facebook"));
+        IFacebookCache cache = ManagerRepository.Get<IFacebookCache>();
+        Assert.Equal(Ada, cache.GetFacebookUser()!.Id);
+        Assert.Contains(cache.GetFriendsFacebookUsers()!, f => f.Id == Ben);
+        Assert.True(cache.HasFriendListPermissions);
+        // The service made Ada's cloud user from the token, and Ben (who has played) is her friend there.
+        RecordedRequest friends = service.Received.Last(r => r.Path == "/game/v1/user-settings/get-friends");
+        Assert.Contains(account.GetFriendsUsers()!, u => u.DisplayName == "Ben Marsh");
+        Assert.NotNull(friends);
+        // No token ever reaches a log line.
+        string token = SocialSdk.Current!.CurrentAccessToken!.TokenString;
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains(token, System.StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithoutTheFriendsListTheCacheHoldsNoFriendsPermission()
+    {
+        BootAndSync();
+        sheet.Pick = Ada;
+        sheet.AllowFriends = false;
+
+        Assert.True(LogIn());
+
+        Assert.False(ManagerRepository.Get<IFacebookCache>().HasFriendListPermissions);
+    }
+
+    [Fact]
+    public void CancelInTheSheetLogsNobodyIn()
+    {
+        BootAndSync();
+        sheet.Pick = null;
+
+        Assert.False(LogIn());
+
+        Assert.False(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+        Assert.DoesNotContain(service.Received, r => r.Path == "/users/v4/create-or-update");
+    }
+
+    [Fact]
+    public void ATokenTheStandInDidNotIssueIsRefusedAtRegistration()
+    {
+        BootAndSync();
+        var tokens = service.Host.Graph;
+
+        Assert.False(tokens.Accepts(Ada, "forged"));
+        Assert.False(service.Service.AccessTokens.Accepts("facebook", Ada, "forged"));
+    }
+
+    private T Shown<T>() where T : Game.UI.Views.UIView
+    {
+        // The login's requests go to the service on other threads: the wait is for them, not for a frame count.
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return Game.UI.Views.UIViewManager.Instance!.FindView<T>() is { IsClosing: false };
+        });
+        return Game.UI.Views.UIViewManager.Instance!.FindView<T>()!;
+    }
+
+    private AuthenticationResult? Ended;
+
+    private void StartSignIn()
+    {
+        Ended = null;
+        new Fibers.Fiber(KorvelModules.PlatformAuthenticationViews.AuthenticationFlows.Run(
+            ManagerRepository.Get<IAuthenticationControllerFactory>(), r => Ended = r));
+    }
+
+    private string ResultTextAfterClosing()
+    {
+        var result = Shown<KorvelModules.PlatformAuthenticationViews.AuthenticationResultView>();
+        host.RunUntil(() => result.canClose, 600);
+        string text = result.info!.text;
+        result.CloseView(default);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return Ended != null;
+        });
+        return text;
+    }
+
+    [Fact]
+    public void TheSignInShowsTheInfoViewTheFirstTimeOnlyAndEndsWithTheResultView()
+    {
+        BootAndSync();
+        sheet.Pick = null;
+
+        StartSignIn();
+        var info = Shown<KorvelModules.PlatformAuthenticationViews.InfoView>();
+        host.RunUntil(() => info.canCloseView, 600);
+        info.CloseView(default);
+        var login = Shown<KorvelModules.PlatformAuthenticationViews.LoginView>();
+        Assert.Equal(new[] { "facebook" }, login.PlatformButtons.Select(b => b.ExternalAccountType));
+        login.PlatformButtons[0].ButtonClicked(default);
+
+        Assert.Equal("An error occurred when trying to sign in to Facebook.", ResultTextAfterClosing());
+        Assert.Equal((AuthenticationType.Login, false, "facebook"), (Ended!.Type, Ended.Succeeded, Ended.ExternalAccountType));
+
+        // The second time the login view comes first.
+        sheet.Pick = Ada;
+        StartSignIn();
+        login = Shown<KorvelModules.PlatformAuthenticationViews.LoginView>();
+        Assert.Null(Game.UI.Views.UIViewManager.Instance!.FindView<KorvelModules.PlatformAuthenticationViews.InfoView>());
+        login.PlatformButtons[0].ButtonClicked(default);
+
+        Assert.Equal("You have succesfully signed in to Facebook.", ResultTextAfterClosing());
+        Assert.Equal((AuthenticationType.Login, true, "facebook"), (Ended!.Type, Ended.Succeeded, Ended.ExternalAccountType));
+        Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+    }
+
+    [Fact]
+    public void ClosingTheLoginViewSignsNobodyIn()
+    {
+        BootAndSync();
+        KorvelModules.KorvelPrefs.KorvelPlayerPrefs.SetInt(KorvelModules.PlatformAuthenticationViews.PersistedAuthenticationInfo.Key, 1);
+
+        StartSignIn();
+        Shown<KorvelModules.PlatformAuthenticationViews.LoginView>().CloseView(default);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return Ended != null;
+        });
+
+        Assert.Equal((AuthenticationType.Login, false, ""), (Ended!.Type, Ended.Succeeded, Ended.ExternalAccountType));
+        Assert.Null(sheet.Shown);
+    }
+
+    [Fact]
+    public void TheTokenIsKeptSealedUntilLogoutAndAnAlteredOneIsForgotten()
+    {
+        string keys = Path.Combine(service.DataFolder, "..", "keys");
+        Directory.CreateDirectory(keys);
+        var vault = new SealedTokenVault(host.Preferences, new Platform.KeyStore.FileKeySecretProtector(keys));
+        (_, DesktopSocialSdk sdk) = BootAndSync(vault);
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+        string token = sdk.CurrentAccessToken!.TokenString;
+
+        // The next run's SDK finds the player logged in; the preferences never hold the token in the clear.
+        using (var next = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, vault))
+        {
+            Assert.Equal(token, next.CurrentAccessToken!.TokenString);
+            Assert.Equal(Ada, next.CurrentAccessToken.UserId);
+        }
+        Assert.DoesNotContain(token, host.Preferences.GetString(SealedTokenVault.Key, ""));
+
+        host.Preferences.SetString(SealedTokenVault.Key, host.Preferences.GetString(SealedTokenVault.Key, "") + "x");
+        using (var altered = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, vault))
+            Assert.False(altered.IsLoggedIn);
+
+        sdk.LogOut();
+        Assert.False(host.Preferences.HasKey(SealedTokenVault.Key));
+    }
+}
