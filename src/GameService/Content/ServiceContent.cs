@@ -20,6 +20,7 @@ public sealed class ServiceContent
     public const string FilesFolder = "files";
 
     private readonly Dictionary<string, Reading> readings = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Layered> layered = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
     public ServiceContent(IReadOnlyList<string> folders)
@@ -81,8 +82,11 @@ public sealed class ServiceContent
     public LiveJson? ReadLive(string name)
     {
         string? path = Find(name);
-        if (path == null)
-            return null;
+        return path == null ? null : ReadAt(path);
+    }
+
+    private LiveJson? ReadAt(string path)
+    {
         FileInfo info = new(path);
         lock (gate)
         {
@@ -104,6 +108,52 @@ public sealed class ServiceContent
                 Problem = path + ": " + e.Message;
                 return last?.Json;
             }
+        }
+    }
+
+    /// <summary>
+    /// The JSON object <paramref name="name"/> of every folder laid over each other, member by
+    /// member, first folder wins: a scenario's configuration.json holds only the records it
+    /// changes, and the shipped file gives the rest. A folder whose file is not an object adds
+    /// nothing; null when no folder has the file.
+    /// </summary>
+    public LiveJson? ReadLayered(string name)
+    {
+        var layers = new List<LiveJson>();
+        foreach (string folder in Folders)
+        {
+            string path = Path.Combine(folder, name);
+            if (File.Exists(path) && ReadAt(path) is { Element.ValueKind: JsonValueKind.Object } layer)
+                layers.Add(layer);
+        }
+        if (layers.Count == 0)
+            return null;
+        if (layers.Count == 1)
+            return layers[0];
+        lock (gate)
+        {
+            if (layered.TryGetValue(name, out Layered? last) && last.SameLayers(layers))
+                return last.Json;
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer))
+            {
+                var written = new HashSet<string>(StringComparer.Ordinal);
+                writer.WriteStartObject();
+                foreach (LiveJson layer in layers)
+                {
+                    foreach (JsonProperty member in layer.Element.EnumerateObject())
+                    {
+                        if (!written.Add(member.Name))
+                            continue;
+                        member.WriteTo(writer);
+                    }
+                }
+                writer.WriteEndObject();
+            }
+            using JsonDocument merged = JsonDocument.Parse(buffer.WrittenMemory);
+            var json = new LiveJson(merged.RootElement.Clone());
+            layered[name] = new Layered(layers.ToArray(), json);
+            return json;
         }
     }
 
@@ -149,4 +199,20 @@ public sealed class ServiceContent
     }
 
     private sealed record Reading(DateTime Written, long Length, LiveJson Json);
+
+    /// <summary>A layered reading and the readings it was made of (the same objects while no file changed).</summary>
+    private sealed record Layered(LiveJson[] Layers, LiveJson Json)
+    {
+        public bool SameLayers(List<LiveJson> now)
+        {
+            if (now.Count != Layers.Length)
+                return false;
+            for (int i = 0; i < Layers.Length; i++)
+            {
+                if (!ReferenceEquals(now[i], Layers[i]))
+                    return false;
+            }
+            return true;
+        }
+    }
 }

@@ -8,9 +8,9 @@ using GameService.Protocol;
 namespace GameService.Endpoints;
 
 /// <summary>
-/// Answers configuration.json of the live content when its "Version" is above the game's
-/// "version"; otherwise return code 1 (already the latest) without it. With no file the answer
-/// carries an empty configuration.
+/// Answers configuration.json of the live content (a scenario's records laid over the shipped
+/// file's) when its "Version" is above the game's "version"; otherwise return code 1 (already the
+/// latest) without it. With no file the answer carries an empty configuration.
 /// </summary>
 public sealed class ConfigurationGetHandler : EndpointHandler<ConfigurationGetHandler.Parameters>
 {
@@ -29,7 +29,7 @@ public sealed class ConfigurationGetHandler : EndpointHandler<ConfigurationGetHa
 
     protected override object? Answer(ServiceRequest request, Parameters parameters)
     {
-        LiveJson? live = request.Content.ReadLive(ServiceContent.ConfigurationFile);
+        LiveJson? live = request.Content.ReadLayered(ServiceContent.ConfigurationFile);
         if (live is not { Element.ValueKind: JsonValueKind.Object })
             return new Result(new JsonObject());
         JsonElement configuration = live.Element;

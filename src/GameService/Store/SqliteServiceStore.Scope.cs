@@ -11,6 +11,7 @@ public sealed partial class SqliteServiceStore
     private SqliteSettingsStore? settings;
     private SqliteBackupStore? backups;
     private SqliteIdSource? ids;
+    private SqliteTournamentStore? tournaments;
 
     private sealed class Scope : IRequestScope
     {
@@ -26,6 +27,7 @@ public sealed partial class SqliteServiceStore
         public ISettingsStore Settings => store.settings ??= new SqliteSettingsStore(store);
         public IBackupStore Backups => store.backups ??= new SqliteBackupStore(store);
         public IIdSource Ids => store.ids ??= new SqliteIdSource(store);
+        public ITournamentStore Tournaments => store.tournaments ??= new SqliteTournamentStore(store);
 
         public T Isolated<T>(Func<T> step)
         {

@@ -43,6 +43,25 @@ public sealed class ServiceContentTests : IDisposable
     }
 
     [Fact]
+    public void AScenariosConfigurationLaysItsRecordsOverTheShippedOnesAndFollowsEdits()
+    {
+        Write("configuration.json", "{\"Version\":2,\"LivesConfig\":{\"Max\":5},\"TournamentConfig\":{\"Level\":20}}");
+        Write("scenarios/tournament/configuration.json", "{\"Version\":3,\"TournamentConfig\":{\"Level\":2}}");
+        var content = ServiceContent.Select(Shipped, "scenarios/tournament");
+
+        JsonElement layered = content.ReadLayered(ServiceContent.ConfigurationFile)!.Element;
+        Assert.Equal(3, layered.GetProperty("Version").GetInt32());
+        Assert.Equal(5, layered.GetProperty("LivesConfig").GetProperty("Max").GetInt32());
+        Assert.Equal(2, layered.GetProperty("TournamentConfig").GetProperty("Level").GetInt32());
+        Assert.Same(content.ReadLayered(ServiceContent.ConfigurationFile), content.ReadLayered(ServiceContent.ConfigurationFile));
+
+        Write("configuration.json", "{\"Version\":2,\"LivesConfig\":{\"Max\":7}}");
+        Assert.Equal(7, content.ReadLayered(ServiceContent.ConfigurationFile)!.Element.GetProperty("LivesConfig").GetProperty("Max").GetInt32());
+        // Without a scenario the shipped file stands as it is.
+        Assert.Equal(2, ServiceContent.Select(Shipped, null).ReadLayered(ServiceContent.ConfigurationFile)!.Element.GetProperty("Version").GetInt32());
+    }
+
+    [Fact]
     public void AScenarioHoldsOnlyWhatDiffersAndTheShippedFilesFillTheRest()
     {
         Write("configuration.json", "{\"Version\":2}");
