@@ -372,6 +372,29 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(presents);
             });
+        // The ticket tournament: its cloud client over the account (when the accounts module has
+        // registered one; the client asks the repository again later otherwise) and the endpoints;
+        // then the model, a map popup, the tournament lives for the lives manager and the map's events entry.
+        plan.AddRegistration(67, 0, "TournamentCloudManager(account, request factory), also as ITournamentNotificationState",
+            static boot =>
+            {
+                var cloud = new TournamentCloudManager(
+                    ManagerRepository.Has<KorvelModules.Accounts.IAccount>() ? ManagerRepository.Get<KorvelModules.Accounts.IAccount>() : null,
+                    ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>());
+                boot.Repository!.Register(cloud, typeof(TournamentCloudManager));
+                boot.Repository!.Register(cloud, typeof(Game.Services.Notifications.ITournamentNotificationState));
+            });
+        plan.AddRegistration(68, 0, "TournamentManager(cloud manager, user settings, inventory manager, main progression, \"TournamentConfig\" getter, map popups), also as ILivesTournament and ITournamentEntry",
+            static boot =>
+            {
+                var tournament = new TournamentManager(ManagerRepository.Get<TournamentCloudManager>(), boot.TakeUserSettings(),
+                    ManagerRepository.Get<Korvel.InventoryManager>(), boot.TakeMainProgression(),
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<TournamentConfig>(),
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>());
+                boot.Repository!.Register(tournament, typeof(TournamentManager));
+                boot.Repository!.Register(tournament, typeof(ILivesTournament));
+                boot.Repository!.Register(tournament, typeof(Game.Map.Buttons.ITournamentEntry));
+            });
         // The tournament's lives, the account's login and the local notifications join the lives with
         // their modules; until then the maximum is the logged-out one. Lives are bought with coins
         // (CoinLivesShop) until the shop is part of the game.
@@ -382,7 +405,7 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(livesShop, typeof(IExtraLivesShop));
                 boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
                     boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>(),
-                    livesShop), typeof(LivesManager));
+                    livesShop, ManagerRepository.Has<ILivesTournament>() ? ManagerRepository.Get<ILivesTournament>() : null), typeof(LivesManager));
             });
         plan.AddRegistration(70, 0, "SendLivesAtStartManager(lives manager)",
             static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));
@@ -480,8 +503,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(64, 0, "IBuyShopItemViewControllerFactory", Shop);
         plan.AddWaiting(65, 0, "ShopManager", Shop);
         plan.AddWaiting(66, 0, "ShopSystemHelper", Shop);
-        plan.AddWaiting(67, 0, "TournamentCloudManager(account, request factory)", Tournaments);
-        plan.AddWaiting(68, 0, "TournamentManager", Tournaments);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);

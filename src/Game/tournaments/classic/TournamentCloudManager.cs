@@ -22,7 +22,7 @@ using KorvelModules.KorvelRequest;
 /// <see cref="TournamentStateUpdatedEvent"/>; a failed request leaves the state as it was. The
 /// views and flows decide when requests run. Main thread only.
 /// </summary>
-public sealed partial class TournamentCloudManager
+public sealed partial class TournamentCloudManager : Game.Services.Notifications.ITournamentNotificationState
 {
     public const string PREFS_STATE = "TournamentCloudManagerState";
     public const string AlreadyJoinedText = "User already in a tournament - unable to join another tournament until current one is cleared";
@@ -31,7 +31,7 @@ public sealed partial class TournamentCloudManager
     public const float EndedCheckSeconds = 1f;
     private const string LogCategory = "Tournament";
 
-    private readonly IAccount? account;
+    private readonly IAccount? givenAccount;
     private readonly IRequestFactory requestFactory;
     private readonly IKorvelDateTime clock;
     private readonly ILocalStorageString storage;
@@ -46,7 +46,7 @@ public sealed partial class TournamentCloudManager
     public TournamentCloudManager(IAccount? account, IRequestFactory requestFactory, IKorvelDateTime? clock = null,
         ILocalStorageString? storage = null, Func<IAnalytics?>? analytics = null, Action<IEnumerator>? runInPool = null)
     {
-        this.account = account;
+        givenAccount = account;
         this.requestFactory = requestFactory ?? throw new ArgumentNullException(nameof(requestFactory));
         this.clock = clock ?? new KorvelDateTime();
         this.storage = storage ?? new PlayerPrefsSignedString("", PREFS_STATE);
@@ -61,6 +61,9 @@ public sealed partial class TournamentCloudManager
 
     /// <summary>Raised when a known tournament's end time passes (and at start-up when it has passed).</summary>
     public event Action TournamentEndedEvent = static () => { };
+
+    /// <summary>The account given, else the registered one (the accounts module may come after the boot made this).</summary>
+    private IAccount? account => givenAccount ?? (ManagerRepository.Has<IAccount>() ? ManagerRepository.Get<IAccount>() : null);
 
     /// <summary>The stored state: an empty or unreadable text reads as a new, not valid state. Writing none empties it.</summary>
     public State? PersistedState
@@ -85,7 +88,8 @@ public sealed partial class TournamentCloudManager
     /// <summary>The state in force, or none after <see cref="Reset"/>.</summary>
     public State? CurrentState => state;
 
-    private DateTime UtcNow => clock.UtcNow;
+    /// <summary>The clock the state is read against (UTC).</summary>
+    public DateTime UtcNow => clock.UtcNow;
 
     public bool TournamentValid => state is { IsValid: true };
 

@@ -56,6 +56,8 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 43 ? 3 // the gate manager under its class and its interface, and the map's gate flow starter
                 : row == 61 ? 2 // the presents manager also under the board's interface of it
                 : row == 41 ? 2 // the products, and the purchase module's record for the developer scene
+                : row == 67 ? 2 // the tournament's cloud client, also as the notification plan's view of it
+                : row == 68 ? 3 // the tournament model, also as the lives' tournament lives and the map's events entry
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
             before = count;
