@@ -20,17 +20,25 @@ public sealed class ServiceContent
     public const string FilesFolder = "files";
 
     private readonly Dictionary<string, Reading> readings = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Layered> layered = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
-    public ServiceContent(IReadOnlyList<string> folders)
+    /// <param name="folders">The folders looked in, first wins.</param>
+    /// <param name="baseConfiguration">
+    /// The configuration every folder's configuration.json is laid over (the game's own shipped
+    /// configuration), or null for none.
+    /// </param>
+    public ServiceContent(IReadOnlyList<string> folders, string? baseConfiguration = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
         var full = new List<string>();
         foreach (string folder in folders)
             full.Add(Path.GetFullPath(folder));
         Folders = full;
+        BaseConfiguration = baseConfiguration == null ? null : Path.GetFullPath(baseConfiguration);
     }
+
+    /// <summary>The game's own shipped configuration, under every folder's configuration.json; null for none.</summary>
+    public string? BaseConfiguration { get; }
 
     /// <summary>The folders looked in, first wins.</summary>
     public IReadOnlyList<string> Folders { get; }
@@ -60,7 +68,10 @@ public sealed class ServiceContent
         }
         if (shipped != null && Directory.Exists(shipped))
             folders.Add(shipped);
-        return new ServiceContent(folders);
+        // Beside content/Service lies the game's own configuration, which the service hands out
+        // with what its folders change laid over it.
+        string? game = shipped == null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shipped))!, "Resources", "Configuration", ConfigurationFile);
+        return new ServiceContent(folders, game != null && File.Exists(game) ? game : null);
     }
 
     /// <summary>Finds the shipped folder (content/Service) above <paramref name="start"/>, or null.</summary>
@@ -82,11 +93,14 @@ public sealed class ServiceContent
     public LiveJson? ReadLive(string name)
     {
         string? path = Find(name);
-        return path == null ? null : ReadAt(path);
+        return path == null ? null : ReadPath(path);
     }
 
-    private LiveJson? ReadAt(string path)
+    // One file's JSON, read again when its time or length changed; a broken edit keeps the last good reading.
+    private LiveJson? ReadPath(string path)
     {
+        if (!File.Exists(path))
+            return null;
         FileInfo info = new(path);
         lock (gate)
         {
@@ -112,49 +126,100 @@ public sealed class ServiceContent
     }
 
     /// <summary>
-    /// The JSON object <paramref name="name"/> of every folder laid over each other, member by
-    /// member, first folder wins: a scenario's configuration.json holds only the records it
-    /// changes, and the shipped file gives the rest. A folder whose file is not an object adds
-    /// nothing; null when no folder has the file.
+    /// The configuration handed out: the base configuration with each folder's configuration.json
+    /// laid over it record by record (the first folder that has a record wins), or null when no
+    /// layer has one. Its "Version" is the one of the highest layer that names one, raised by one for
+    /// every layer above that one which changes records, so a scenario folder is handed out to a game
+    /// that holds the shipped configuration without naming a version of its own.
     /// </summary>
-    public LiveJson? ReadLayered(string name)
+    public LiveJson? ReadConfiguration()
     {
         var layers = new List<LiveJson>();
         foreach (string folder in Folders)
         {
-            string path = Path.Combine(folder, name);
-            if (File.Exists(path) && ReadAt(path) is { Element.ValueKind: JsonValueKind.Object } layer)
+            if (ReadPath(Path.Combine(folder, ConfigurationFile)) is { Element.ValueKind: JsonValueKind.Object } layer)
                 layers.Add(layer);
         }
+        if (BaseConfiguration != null && ReadPath(BaseConfiguration) is { Element.ValueKind: JsonValueKind.Object } shippedLayer)
+            layers.Add(shippedLayer);
         if (layers.Count == 0)
             return null;
         if (layers.Count == 1)
             return layers[0];
         lock (gate)
         {
-            if (layered.TryGetValue(name, out Layered? last) && last.SameLayers(layers))
-                return last.Json;
-            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-            using (var writer = new Utf8JsonWriter(buffer))
-            {
-                var written = new HashSet<string>(StringComparer.Ordinal);
-                writer.WriteStartObject();
-                foreach (LiveJson layer in layers)
-                {
-                    foreach (JsonProperty member in layer.Element.EnumerateObject())
-                    {
-                        if (!written.Add(member.Name))
-                            continue;
-                        member.WriteTo(writer);
-                    }
-                }
-                writer.WriteEndObject();
-            }
-            using JsonDocument merged = JsonDocument.Parse(buffer.WrittenMemory);
-            var json = new LiveJson(merged.RootElement.Clone());
-            layered[name] = new Layered(layers.ToArray(), json);
-            return json;
+            if (merged != null && SameLayers(merged.Value.layers, layers))
+                return merged.Value.json;
+            var result = Merge(layers);
+            merged = (layers.ToArray(), result);
+            return result;
         }
+    }
+
+    private (LiveJson[] layers, LiveJson json)? merged;
+
+    private static bool SameLayers(LiveJson[] cached, List<LiveJson> now)
+    {
+        if (cached.Length != now.Count)
+            return false;
+        for (int i = 0; i < cached.Length; i++)
+        {
+            if (!ReferenceEquals(cached[i], now[i]))
+                return false;
+        }
+        return true;
+    }
+
+    private static LiveJson Merge(List<LiveJson> layers)
+    {
+        var records = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var order = new List<string>();
+        int version = 0;
+        int versionLayer = -1;
+        for (int i = layers.Count - 1; i >= 0; i--)
+        {
+            foreach (JsonProperty record in layers[i].Element.EnumerateObject())
+            {
+                if (record.NameEquals("Version"))
+                {
+                    if (record.Value.TryGetInt32(out int named))
+                    {
+                        version = named;
+                        versionLayer = i;
+                    }
+                    continue;
+                }
+                if (!records.ContainsKey(record.Name))
+                    order.Add(record.Name);
+                records[record.Name] = record.Value;
+            }
+        }
+        // Layers above the one that named the version, changing records: one more each.
+        for (int i = 0; i < versionLayer; i++)
+        {
+            foreach (JsonProperty record in layers[i].Element.EnumerateObject())
+            {
+                if (!record.NameEquals("Version"))
+                {
+                    version++;
+                    break;
+                }
+            }
+        }
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("Version", version);
+            foreach (string name in order)
+            {
+                writer.WritePropertyName(name);
+                records[name].WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        using JsonDocument document = JsonDocument.Parse(buffer.WrittenMemory);
+        return new LiveJson(document.RootElement.Clone());
     }
 
     /// <summary>A text member of service.json, or <paramref name="fallback"/>.</summary>
@@ -199,20 +264,4 @@ public sealed class ServiceContent
     }
 
     private sealed record Reading(DateTime Written, long Length, LiveJson Json);
-
-    /// <summary>A layered reading and the readings it was made of (the same objects while no file changed).</summary>
-    private sealed record Layered(LiveJson[] Layers, LiveJson Json)
-    {
-        public bool SameLayers(List<LiveJson> now)
-        {
-            if (now.Count != Layers.Length)
-                return false;
-            for (int i = 0; i < Layers.Length; i++)
-            {
-                if (!ReferenceEquals(now[i], Layers[i]))
-                    return false;
-            }
-            return true;
-        }
-    }
 }

@@ -72,8 +72,10 @@ public sealed partial class BootPlan
 
     private static void AddGameBuilders(BootPlan plan)
     {
-        // 1 AbTestSystemBuilder, 2 RewardedVideoAbTestSystemBuilder, 3 AutomaticAssetBundlesSystemBuilder,
-        // 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
+        // 1 AbTestSystemBuilder
+        // The ad A/B tests read as their control groups until the A/B test model joins them.
+        plan.AddBuilder(2, typeof(MogwenTarabolt.RewardedVideoAbTest.RewardedVideoAbTestSystemBuilder));
+        // 3 AutomaticAssetBundlesSystemBuilder, 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));
         plan.AddBuilder(6, typeof(KorvelModules.SideMapButtons.SideMapButtonsSystemBuilder));
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
@@ -129,14 +131,16 @@ public sealed partial class BootPlan
         // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
         // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder (waits for the
         // external analytics of 12; the registration builds it over the inputs the boot has until then, row 41),
-        // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder, 75 ShopItemPurchasingSystemBuilder,
+        // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait
+        // for the purchase module of 72; the registration builds both over what the boot has, row 62.1),
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
         // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
         // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
         // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
-        // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder
+        plan.AddBuilder(90, typeof(MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestSystemBuilder));
+        // 91 LevelTrackingSystemBuilder
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
         // 94 AppStoreLauncherSystemBuilder, 95 SingularClientSystemBuilder,
@@ -171,7 +175,7 @@ public sealed partial class BootPlan
         plan.AddInitializationObject(10, static () => new MainProgressionProvider());
         plan.AddInitializationObject(11, static () => new CameraFade());
         plan.AddInitializationObject(12, static () => new UnlimitedItemsProvider());
-        // 13 ShopManagerInterface comes with the shop.
+        plan.AddInitializationObject(13, static () => new MogwenTarabolt.Shop.ShopManagerInterface());
         plan.AddInitializationObject(14, static () => new ExpirationConfiguration { AssetExpirationTime = AssetExpirationTime });
         // 15 SpecialOffersInitializationData (PlacementIdentifier.PreAnimateAvatar) comes with the special offers.
         // 16 SingularForceSKAdNetworkHandling comes with the attribution module.
@@ -196,6 +200,21 @@ public sealed partial class BootPlan
     {
         plan.AddRegistration(1, 0, "IApplicationLifeCycleEvents: the life-cycle events",
             static boot => boot.Repository!.Register(boot.LifeCycleEvents!, typeof(IApplicationLifeCycleEvents)));
+        // A developer's configuration file (--configuration) stands in for a download until the game service serves it.
+        plan.AddRegistration(1, 1, "the developer's configuration file, when one is named, taken in as a downloaded configuration",
+            static boot => Game.Developer.Configuration.DownloadedConfigurationFile.ApplyIfSet(boot.GetBuildResult<IConfigurationUpdateController>()));
+        plan.AddRegistration(9, 0, "IInterstitialAvailabilityProvider (the interstitials A/B test's, or interstitials on without it)",
+            static boot =>
+            {
+                if (boot.BuildResults.ContainsKey(typeof(MogwenTarabolt.Ads.IInterstitialAvailabilityProvider)))
+                {
+                    boot.RegisterInRepository<MogwenTarabolt.Ads.IInterstitialAvailabilityProvider>();
+                    return;
+                }
+                var availability = boot.InterstitialAvailability;
+                boot.Repository!.Register(availability, typeof(MogwenTarabolt.Ads.IInterstitialAvailabilityProvider));
+                boot.Repository!.Register(availability, availability.GetType());
+            });
         plan.AddRegistration(3, 0, "IRequestFactory: the game web service's endpoints",
             static boot => boot.RegisterInRepository<KorvelModules.KorvelCloud.Api.IRequestFactory>());
         plan.AddRegistration(4, 0, "ICloudSynchronizableDataDistributor: hands the cloud synchronisation's results over at safe points",
@@ -321,12 +340,46 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
             static boot => boot.Repository!.Register(boot.GetBuildResult<IGameSessionManager>() as GameSessionManager, typeof(GameSessionManager)));
+        // The ads (Boot.Ads): the core, the source switch, the level requirements and the game's ads
+        // client here; the ad-network adapter after the presents (61.1). Cross promotion is not part of the game yet.
+        plan.AddRegistration(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)",
+            static boot => boot.TakeAdsSystem());
+        plan.AddRegistration(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)",
+            static boot => boot.Repository!.Register(boot.TakeAdsSystem().adConfigurationProvider, typeof(KorvelModules.Ads.Configuration.IAdConfigurationProvider)));
+        plan.AddRegistration(48, 0, "RewardedVideoPresenter (also as IRewardedVideoPresenter, and as the objective view's IRewardedVideos)",
+            static boot =>
+            {
+                var presenter = boot.TakeAdsSystem().rewardedVideoPresenter;
+                boot.Repository!.Register(presenter, typeof(KorvelModules.Ads.RewardedVideoPresenter));
+                boot.Repository!.Register(presenter, typeof(IRewardedVideoPresenter));
+                boot.Repository!.Register(new MogwenTarabolt.Ads.PresenterRewardedVideos(presenter), typeof(IRewardedVideos));
+            });
+        plan.AddRegistration(49, 0, "InterstitialPresenter (also as IInterstitialPresenter)",
+            static boot =>
+            {
+                var presenter = boot.TakeAdsSystem().interstitialPresenter;
+                boot.Repository!.Register(presenter, typeof(KorvelModules.Ads.InterstitialPresenter));
+                boot.Repository!.Register(presenter, typeof(IInterstitialPresenter));
+            });
+        plan.AddRegistration(49, 1, "AdSourceControlSystemBuilder, AdManagerSystemBuilder and AdsClientSystemBuilder",
+            static boot => boot.TakeAdsClientSystem());
+        plan.AddRegistration(50, 0, "IAdsLevelData (the ads client system's adsLevelData)",
+            static boot => boot.Repository!.Register(boot.TakeAdsClientSystem().adsLevelData, typeof(Game.Ads.IAdsLevelData)));
+        plan.AddRegistration(51, 0, "IInterstitialController",
+            static boot => boot.Repository!.Register(boot.TakeAdsClientSystem().interstitialController, typeof(MogwenTarabolt.Ads.IInterstitialController)));
+        plan.AddRegistration(52, 0, "IExtraMovesClaimer",
+            static boot => boot.Repository!.Register(boot.TakeAdsClientSystem().extraMovesClaimer, typeof(IExtraMovesClaimer)));
         plan.AddRegistration(53, 0, "IConfigurationGetterFactory",
             static boot => boot.RegisterInRepository<IConfigurationGetterFactory>());
-        plan.AddRegistration(53, 1, "PuzzleTargetingParametersProvider given to the targeting parameters handler (interstitials and attribution join with the ads and attribution modules)",
-            static boot => boot.GetBuildResult<KorvelModules.KorvelCloud.TargetingParameters.ITargetingParametersHandler>()
-                .RegisterTargetingParametersProvider(new KorvelModules.KorvelCloud.TargetingParameters.PuzzleTargetingParametersProvider(
-                    ManagerRepository.Get<MainProgressionManager>(), ManagerRepository.Get<UserSettingsClientManager>())));
+        plan.AddRegistration(53, 1, "PuzzleTargetingParametersProvider(main progression, user settings, interstitial presenter) given to the targeting parameters handler (attribution joins with its module)",
+            static boot =>
+            {
+                KorvelModules.Ads.IInterstitialPresenterDataProvider interstitials = boot.TakeAdsSystem().interstitialPresenter as KorvelModules.Ads.InterstitialPresenter
+                    ?? throw new InvalidOperationException("The interstitial presenter keeps no count.");
+                boot.GetBuildResult<KorvelModules.KorvelCloud.TargetingParameters.ITargetingParametersHandler>()
+                    .RegisterTargetingParametersProvider(new KorvelModules.KorvelCloud.TargetingParameters.PuzzleTargetingParametersProvider(
+                        ManagerRepository.Get<MainProgressionManager>(), ManagerRepository.Get<UserSettingsClientManager>(), () => interstitials.TotalInterstitialsShown));
+            });
         plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
             static boot =>
             {
@@ -372,6 +425,35 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(presents);
             });
+        plan.AddRegistration(61, 1, "AdMobData (the A/B tests' ad units, priorities 0 and 0) and AdMobSystemBuilder (with the source switch's ad-network gate)",
+            static boot => boot.BuildAdNetwork());
+        // The shop of 62.1 to 66: the shop model and the item purchasing (builders 74 and 75), the coin shop
+        // and the buy-item dialog, and the sellers of the level and map screens.
+        plan.AddRegistration(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider(view manager), inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")",
+            static boot => boot.TakeShopClient());
+        plan.AddRegistration(63, 0, "IShopViewControllerFactory: the coin shop",
+            static boot => boot.Repository!.Register(boot.TakeShopClient().shopViewControllerFactory, typeof(MogwenTarabolt.Shop.IShopViewControllerFactory)));
+        plan.AddRegistration(64, 0, "IBuyShopItemViewControllerFactory: the buy-item dialog",
+            static boot => boot.Repository!.Register(boot.TakeShopClient().buyShopItemViewControllerFactory, typeof(MogwenTarabolt.Shop.IBuyShopItemViewControllerFactory)));
+        plan.AddRegistration(65, 0, "ShopManager: the shop model (also as IShopManager)",
+            static boot =>
+            {
+                ShopManager shop = boot.TakeShopManager();
+                boot.Repository!.Register(shop, typeof(ShopManager));
+                boot.Repository!.Register(shop, typeof(IShopManager));
+            });
+        plan.AddRegistration(66, 0, "ShopSystemHelper(shop manager, shop view controller factory)",
+            static boot => boot.Repository!.Register(new MogwenTarabolt.Shop.ShopSystemHelper(boot.TakeShopManager(),
+                boot.TakeShopClient().shopViewControllerFactory), typeof(MogwenTarabolt.Shop.ShopSystemHelper)));
+        plan.AddRegistration(66, 1, "the shop's sellers: IContinueShop, IGateUnlockShop, IFreeBoosterCoins",
+            static boot =>
+            {
+                ShopManager shop = boot.TakeShopManager();
+                boot.Repository!.Register(new MogwenTarabolt.Shop.ShopContinueShop(shop), typeof(IContinueShop));
+                boot.Repository!.Register(new MogwenTarabolt.Shop.ShopGateUnlockShop(shop), typeof(IGateUnlockShop));
+                boot.Repository!.Register(new MogwenTarabolt.Shop.ShopFreeBoosterCoins(boot.TakeInventory().inventoryManager,
+                    ManagerRepository.Get<MogwenTarabolt.Shop.ShopSystemHelper>()), typeof(IFreeBoosterCoins));
+            });
         // The ticket tournament: its cloud client over the account (when the accounts module has
         // registered one; the client asks the repository again later otherwise) and the endpoints;
         // then the model, a map popup, the tournament lives for the lives manager and the map's events entry.
@@ -396,12 +478,11 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(tournament, typeof(Game.Map.Buttons.ITournamentEntry));
             });
         // The tournament's lives, the account's login and the local notifications join the lives with
-        // their modules; until then the maximum is the logged-out one. Lives are bought with coins
-        // (CoinLivesShop) until the shop is part of the game.
-        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, coin lives shop)",
+        // their modules; until then the maximum is the logged-out one. Lives are bought through the shop.
+        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, the shop's lives)",
             static boot =>
             {
-                var livesShop = new CoinLivesShop();
+                var livesShop = new MogwenTarabolt.Shop.ShopLivesShop(boot.TakeShopManager());
                 boot.Repository!.Register(livesShop, typeof(IExtraLivesShop));
                 boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
                     boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>(),
@@ -459,7 +540,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
         plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
         plan.AddWaiting(8, 0, "RegisterInRepository<IExternalAnalytics>", Analytics);
-        plan.AddWaiting(9, 0, "RegisterInRepository<IInterstitialAvailabilityProvider>", Ads);
         plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
@@ -485,24 +565,11 @@ public sealed partial class BootPlan
         plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
-        plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
-        plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
-        plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);
-        plan.AddWaiting(49, 0, "InterstitialPresenter", Ads);
-        plan.AddWaiting(49, 1, "AdSourceControlSystemBuilder, AdManagerSystemBuilder, CrossPromotionSystemBuilder and AdsClientSystemBuilder", Ads);
-        plan.AddWaiting(50, 0, "IAdsLevelData (the ads client system's adsLevelData)", Ads);
-        plan.AddWaiting(51, 0, "IInterstitialController", Ads);
-        plan.AddWaiting(52, 0, "IExtraMovesClaimer", Ads);
+        plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
-        plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
         plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
-        plan.AddWaiting(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider, inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")", Shop);
-        plan.AddWaiting(63, 0, "IShopViewControllerFactory", Shop);
-        plan.AddWaiting(64, 0, "IBuyShopItemViewControllerFactory", Shop);
-        plan.AddWaiting(65, 0, "ShopManager", Shop);
-        plan.AddWaiting(66, 0, "ShopSystemHelper", Shop);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);
