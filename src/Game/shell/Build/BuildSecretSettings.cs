@@ -49,6 +49,7 @@ public sealed class BuildSecretSettings
     {
         "APP_CENTER_SCHEME",
         "APP_CENTER_HOST",
+        "STORE_PAGE_URL",
     };
 
     /// <summary>No overrides: every secret takes its built-in default.</summary>

@@ -22,7 +22,6 @@ using KorvelModules.Foundation;
 using KorvelModules.Inventory;
 using KorvelModules.KorvelPrefs;
 using KorvelModules.Localization;
-using KorvelModules.LocalNotifications;
 
 /// <summary>
 /// One per process, made after the <see cref="TournamentCloudManager"/>. Tickets and tournament
@@ -41,7 +40,6 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
     public const string UnlockSource = "tournamentsUnlocked";
     public const string RewardSource = "tournamentReward";
     public const string TicketSpendSource = "tournament";
-    public const string JoinableNotificationId = "tournamentJoinable";
 
     private readonly TournamentCloudManager cloud;
     private readonly IUserSettings userSettings;
@@ -61,7 +59,7 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
         this.mainProgression = mainProgression;
         this.config = config;
         this.analytics = analytics ?? (static () => ManagerRepository.Has<IAnalytics>() ? ManagerRepository.Get<IAnalytics>() : null);
-        this.regeneration = regeneration ?? (ManagerRepository.Has<IRegenerationItemService>() ? ManagerRepository.Get<IRegenerationItemService>() : null);
+        this.regeneration = regeneration;
         if (this.regeneration != null)
         {
             TournamentConfig current = Config;
@@ -303,14 +301,8 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
     /// <summary>Plans the notice that the next tournament can be joined, at the end of the current period.</summary>
     public void NotifyUserWhenTournamentIsJoinable()
     {
-        if (ManagerRepository.Has<IScheduler>())
-        {
-            ManagerRepository.Get<IScheduler>().ScheduleNotification(new Notification(JoinableNotificationId)
-            {
-                UtcWhen = cloud.TournamentUtcEndTime,
-                Body = L.Get("A new tournament can be joined now!"),
-            });
-        }
+        if (ManagerRepository.Has<Game.Services.Notifications.NotificationManager>())
+            ManagerRepository.Get<Game.Services.Notifications.NotificationManager>().NotifyTournamentJoinable(cloud.TournamentUtcEndTime);
         UserWillBeNotifiedWhenTournamentIsJoinable = true;
     }
 
