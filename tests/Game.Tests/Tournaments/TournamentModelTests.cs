@@ -201,19 +201,25 @@ public sealed class TournamentModelTests : BootFixture
     }
 
     [Fact]
-    public void TheUnlockPopupIsMarkedAtTheFirstCheckAndGivesThreeBronzeTickets()
+    public void TheUnlockPopupGivesThreeBronzeTicketsOnceAndIsMarkedOnlyWhenItRuns()
     {
         BootGame();
         Unlock(19);
         Assert.False(tournament.ShouldShowPopup());
         Unlock(20);
+        // Asking marks nothing: a run that leaves the popup out asks again next time.
         Assert.True(tournament.ShouldShowPopup());
-        Assert.Equal(1, tournament.State.TournamentUnlocked);
-        Assert.False(tournament.ShouldShowPopup());
+        Assert.True(tournament.ShouldShowPopup());
+        Assert.Equal(0, tournament.State.TournamentUnlocked);
 
         tournament.ShowedPopUp = true;
         var fiber = new Fiber(tournament.UnlockPopup(), FiberBucket.Manual);
         fiber.Step();
+        Assert.Equal(3, tournament.BronzeTickets);
+        Assert.Equal(1, tournament.State.TournamentUnlocked);
+        Assert.False(tournament.ShouldShowPopup());
+        // A second routine decided before the mark (another run, a merge) grants nothing.
+        new Fiber(tournament.UnlockPopup(), FiberBucket.Manual).Step();
         Assert.Equal(3, tournament.BronzeTickets);
     }
 

@@ -356,27 +356,35 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
         if (ShouldShowPopup()) popupFlow.AddPopup(UnlockPopup());
     }
 
-    /// <summary>Bronze is open and the unlock was never granted; the mark is written (and saved) by this check.</summary>
-    public bool ShouldShowPopup()
-    {
-        if (!IsTournamentRankUnlocked(TournamentRank.Bronze)) return false;
-        PersistableState state = State;
-        if (state.TournamentUnlocked > 0) return false;
-        state.TournamentUnlocked = 1;
-        Save();
-        return true;
-    }
+    /// <summary>
+    /// Bronze is open and the unlock was never granted. The check only asks: the mark is written
+    /// with the tickets, so a popup the map leaves out of a run (a level start view on its way, the
+    /// budget) comes again at the next run rather than being lost with its tickets.
+    /// </summary>
+    public bool ShouldShowPopup() => IsTournamentRankUnlocked(TournamentRank.Bronze) && State.TournamentUnlocked <= 0;
 
-    /// <summary>Three Bronze tickets, their celebration, then once per run the switch to the tournament map.</summary>
+    /// <summary>
+    /// Three Bronze tickets and the mark, saved together, their celebration, then once per run the
+    /// switch to the tournament map. A second run of the routine (another device merged the mark in
+    /// meanwhile) grants nothing.
+    /// </summary>
     public IEnumerator UnlockPopup()
     {
+        PersistableState state = State;
+        if (state.TournamentUnlocked > 0) yield break;
+        state.TournamentUnlocked = 1;
         AddTicketsToUser(TournamentRank.Bronze, UnlockTickets, UnlockSource);
+        Save();
         var celebration = new CelebrationFlowSingleItem<CelebrationTypeTournamentTicket>(isRewardsFree: true, newlyUnlocked: true);
         celebration.AddTickets(TournamentRank.Bronze, UnlockTickets);
         yield return celebration.Show();
         if (ShowedPopUp) yield break;
         ShowedPopUp = true;
-        UIViewManager.Instance?.FadeAndSwitchView<TournamentView>();
+        UIViewManager? views = UIViewManager.Instance;
+        if (views == null) yield break;
+        views.FadeAndSwitchView<TournamentView>();
+        // The map that ran the popup closes at the fade's bottom; until then it opens nothing of its own.
+        yield return views.WaitForFadeDown();
     }
 
     // ---- The end of a tournament ----
