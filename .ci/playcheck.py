@@ -43,7 +43,8 @@ def colour_class(r, g, b):
     hi, lo = max(r, g, b), min(r, g, b)
     if hi - lo < 40:
         return None
-    if r == hi and g > 0.75 * r and b < 0.6 * r:
+    # The star's gold, with its orange rim, means about (217, 152, 34): well above a red's green.
+    if r == hi and g > 0.6 * r and b < 0.5 * r:
         return "yellow"
     if r == hi and b > 0.6 * r:
         return "pink"
@@ -227,7 +228,8 @@ def view(path, kind):
     stars = None
     if kind == "result":
         stars = share(rows, bpp, width, height, (0.15, 0.25, 0.85, 0.5), gold)
-        ok = ok and stars > 0.03
+        # One gold star of three covers about 0.026 of the band; the start view's has none.
+        ok = ok and stars > 0.01
     print("playcheck: %s view: ribbon %.2f, button %.2f%s" % (kind, ribbon, button, "" if stars is None else ", stars %.2f" % stars),
           file=sys.stderr)
     return ok

@@ -18,10 +18,8 @@ using Game.UI.Dialogs;
 using Game.UI.Views;
 using KorvelModules.Accounts;
 using KorvelModules.Foundation;
-using KorvelModules.KorvelCloud.AuthenticationProviding;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using KorvelModules.UserSettingsBackup;
-using Microsoft.Data.Sqlite;
 
 namespace Desktop.Tests;
 
@@ -36,7 +34,6 @@ public sealed class TournamentPlayTests : IDisposable
     private readonly string save = Path.Combine(Path.GetTempPath(), "tournament-play-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host;
     private readonly EmbeddedGameService service;
-    private string deviceUid = "";
 
     public TournamentPlayTests()
     {
@@ -48,7 +45,6 @@ public sealed class TournamentPlayTests : IDisposable
             Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
         host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
-        deviceUid = Platform.Android.DesktopActivityPlugin.DeviceIdentifier(host.Preferences);
         service.Watch(host);
     }
 
@@ -62,42 +58,6 @@ public sealed class TournamentPlayTests : IDisposable
         try { Directory.Delete(save, true); } catch (IOException) { }
     }
 
-    /// <summary>
-    /// The device as the accounts module would know it, for a game built without that module: the
-    /// device's requests are signed, and the account names the service's id of the device.
-    /// </summary>
-    private sealed class DeviceAccount : IAccount
-    {
-        public Func<string?> CloudId = () => null;
-        public event Action LoggedIn = delegate { };
-        public event Action LoggedOut = delegate { };
-        public event Action<CloudUser?> UserChanged = delegate { };
-        public IEnumerator DoLogout(EnumeratorResult<bool> result, LogoutOptions options) { yield break; }
-        public bool IsLoggedInToPlatform(string platform) => false;
-        public bool IsPlatformSupported(string platform) => false;
-        public CloudDevice? GetCloudDevice() => CloudId() is string id ? new CloudDevice { CloudId = id } : null;
-    }
-
-    private sealed class DeviceProvider(string uid) : IAuthenticationProvider
-    {
-        public AuthenticationMode GetAuthorizationMode() => AuthenticationMode.Device;
-        public bool IsAvailable() => true;
-        public string GetSecretPart() => uid;
-    }
-
-    private string? ServiceDeviceId()
-    {
-        string database = Path.Combine(save, EmbeddedGameService.FolderName, GameService.Store.SqliteServiceStore.FileName);
-        if (!File.Exists(database)) return null;
-        using var connection = new SqliteConnection("Data Source=" + database + ";Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT id FROM devices WHERE uid = $uid;";
-        command.Parameters.AddWithValue("$uid", deviceUid);
-        try { return command.ExecuteScalar() as string; }
-        catch (SqliteException) { return null; }
-    }
-
     private UIViewManager OpenTitle(out Boot boot)
     {
         // The scenario's configuration (Bronze from level 2) as if downloaded, so the test does not wait for a synchronisation.
@@ -106,13 +66,8 @@ public sealed class TournamentPlayTests : IDisposable
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         UIViewManager views = UIViewManager.Instance!;
         Settle(views);
-        // Until the accounts module signs the device's requests, the test does.
-        var providers = boot.GetBuildResult<IAuthenticationProviderRepository>();
-        bool signed;
-        try { signed = providers.GetAuthenticationProvider(AuthenticationMode.Device).IsAvailable(); }
-        catch (InvalidOperationException) { signed = false; }
-        if (!signed) providers.Register(new DeviceProvider(deviceUid));
-        if (!ManagerRepository.Has<IAccount>()) boot.Repository!.Register(new DeviceAccount { CloudId = ServiceDeviceId }, typeof(IAccount));
+        // The tournament's requests are signed as the device once the service has registered it.
+        RunUntil(() => ManagerRepository.Get<IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered");
         Assert.Equal(2, TournamentConfig.Current.LevelNrRequiredForTournament);
         return views;
     }
@@ -288,7 +243,9 @@ public sealed class TournamentPlayTests : IDisposable
         host.RunFrames(2);
         Assert.Equal("Bronze", bar.tournamentRank!.text);
         Assert.Equal("0", bar.totalScore!.text);
-        Assert.Equal("2 days", bar.countdown!.text);
+        // The scenario's first period is a day old of three: a little under two days are left.
+        Assert.InRange((Cloud.TournamentUtcEndTime - Cloud.UtcNow).TotalHours, 47.5, 48);
+        Assert.Contains(bar.countdown!.text, new[] { "1 day", "2 days" });
         Assert.Equal(LifeBar.LivesTypeEnum.Tournament, bar.LivesOverlay!.lifeBar!.LivesType);
         Assert.True(bar.nextPlayerToBeat!.SceneObject.ActiveSelf);
         Assert.NotNull(bar.nextPlayerToBeat.scoreInfo);
