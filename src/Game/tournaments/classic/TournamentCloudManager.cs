@@ -388,7 +388,13 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
         if (ended) TournamentEndedEvent();
         while (true)
         {
-            yield return FiberHelper.Wait(EndedCheckSeconds);
+            // The wait inline: a wait routine made every second would be garbage.
+            float left = EndedCheckSeconds;
+            do
+            {
+                yield return null;
+                left -= Engine.Timing.Time.DeltaTime;
+            } while (left > 0f);
             bool now = TournamentEnded;
             if (now && !ended) TournamentEndedEvent();
             ended = now;
