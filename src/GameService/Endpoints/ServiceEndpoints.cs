@@ -28,6 +28,7 @@ public static class ServiceEndpoints
         new Tournaments.TournamentGetHandler(),
         new Tournaments.TournamentSubmitHandler(),
         new Tournaments.TournamentPresentHandler(),
+        new FeaturesGetHandler(),
     };
 
     public static void MapOnto(GameProtocol protocol)

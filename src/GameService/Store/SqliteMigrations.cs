@@ -75,7 +75,13 @@ public static class SqliteMigrations
                 public_data TEXT NOT NULL
             );
             """),
-        new(4, "ticket tournaments: periods, groups and their members' scores", """
+        new(4, "the anchors of the live feature schedule", """
+            CREATE TABLE feature_anchors (
+                id TEXT PRIMARY KEY,
+                anchor INTEGER NOT NULL
+            );
+            """),
+        new(5, "ticket tournaments: periods, groups and their members' scores", """
             CREATE TABLE tournament_periods (
                 id INTEGER PRIMARY KEY,
                 starts_at INTEGER NOT NULL

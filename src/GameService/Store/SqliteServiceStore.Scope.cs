@@ -14,6 +14,7 @@ public sealed partial class SqliteServiceStore
     private SqliteProfileStore? profiles;
     private SqliteIdSource? ids;
     private SqliteTournamentStore? tournaments;
+    private SqliteFeatureAnchorStore? featureAnchors;
 
     private sealed class Scope : IRequestScope
     {
@@ -32,6 +33,7 @@ public sealed partial class SqliteServiceStore
         public IProfileStore Profiles => store.profiles ??= new SqliteProfileStore(store);
         public IIdSource Ids => store.ids ??= new SqliteIdSource(store);
         public ITournamentStore Tournaments => store.tournaments ??= new SqliteTournamentStore(store);
+        public IFeatureAnchorStore FeatureAnchors => store.featureAnchors ??= new SqliteFeatureAnchorStore(store);
 
         public T Isolated<T>(Func<T> step)
         {
