@@ -1,4 +1,5 @@
-// Plays the shipped main levels (gate quests included) a number of times with the player bot, each
+// Plays the shipped main levels (gate quests included), or with --map Tournament the ticket
+// tournament's levels, a number of times with the player bot, each
 // run with its own seed, and prints per level the win rate, the moves used and percentiles of the
 // final points (the end-of-level bonus included), then the same figures per level type and per
 // stretch of ten levels. With --write-stars it also sets the star thresholds the level tool writes
@@ -16,8 +17,9 @@ using Game.Levels.Proxy;
 internal static class Program
 {
     private const string Usage =
-        "usage: LevelBot [--runs N] [--seed S] [--iterations I] [--levels FROM-TO] [--losses] [--write-stars | --moves-needed]\n" +
-        "  --levels        human level numbers (gate quests are played with the level before them)\n" +
+        "usage: LevelBot [--map Main|Tournament] [--runs N] [--seed S] [--iterations I] [--levels FROM-TO] [--losses] [--write-stars | --moves-needed]\n" +
+        "  --map           the main map (default) or the ticket tournament's levels\n" +
+        "  --levels        human level numbers (gate quests are played with the level before them; a tournament level's is its place in the database)\n" +
         "  --losses        print the goals left of every lost run\n" +
         "  --write-stars   store star thresholds from the final points in " + StarThresholdFile.RelativePath + "\n" +
         "  --moves-needed  play without a move limit and print percentiles of the moves the wins took";
@@ -39,6 +41,7 @@ internal static class Program
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         int runs = 10, seed = DefaultSeed, iterations = 3, from = 1, to = int.MaxValue;
+        string map = "Main";
         bool losses = false, writeStars = false, movesNeeded = false;
         try
         {
@@ -54,6 +57,10 @@ internal static class Program
                 switch (args[i])
                 {
                     case "--runs": runs = Positive(value, "--runs"); i++; break;
+                    case "--map":
+                        map = value == "Main" || value == "Tournament" ? value : throw new ArgumentException("--map wants Main or Tournament.");
+                        i++;
+                        break;
                     case "--seed": seed = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
                     case "--iterations": iterations = Positive(value, "--iterations"); i++; break;
                     case "--levels":
@@ -85,6 +92,7 @@ internal static class Program
         int invalid = 0;
         using (var play = new HeadlessLevelPlay(resources))
         {
+            tournamentLevels = map == "Tournament";
             List<(string name, int human)> levels = ListLevels(from, to);
             if (levels.Count == 0)
             {
@@ -126,7 +134,7 @@ internal static class Program
         var final = new List<int>();
         var won = new List<int>();
         int wins = 0, movesTotal = 0, movesMax = 0;
-        LevelProxy first = HeadlessLevelPlay.FindMainLevel(name);
+        LevelProxy first = Find(name);
         var asset = (LevelAsset)first.LevelAsset;
         string type = asset.levelType.ToString();
         int[] starsNow = (int[])asset.starThresholds.Clone();
@@ -138,7 +146,7 @@ internal static class Program
         foreach (string error in errors) Console.Error.WriteLine(name + ": " + error.Trim());
         for (int run = 0; run < runs; run++)
         {
-            LevelPlayOutcome outcome = play.Play(HeadlessLevelPlay.FindMainLevel(name), SeedOf(seed, name, run), iterations);
+            LevelPlayOutcome outcome = play.Play(Find(name), SeedOf(seed, name, run), iterations);
             lastMove.Add(outcome.LevelPoints);
             final.Add(outcome.FinalPoints);
             movesTotal += outcome.MovesUsed;
@@ -158,13 +166,13 @@ internal static class Program
         lastMove.Sort();
         won.Sort();
         int[]? fromPlay = BotStatistics.StarThresholds(won, final);
-        if (human <= BeginnerLevels && first.IndexPath.Length == 1)
+        if (human <= BeginnerLevels && first.IndexPath.Length == 1 && !tournamentLevels)
         {
             var beginnerWon = new List<int>();
             var beginnerAll = new List<int>();
             for (int run = 0; run < runs; run++)
             {
-                LevelPlayOutcome outcome = play.Play(HeadlessLevelPlay.FindMainLevel(name), SeedOf(seed, name, run), iterations, chainsOfThree: true);
+                LevelPlayOutcome outcome = play.Play(Find(name), SeedOf(seed, name, run), iterations, chainsOfThree: true);
                 beginnerAll.Add(outcome.FinalPoints);
                 if (outcome.Won) beginnerWon.Add(outcome.FinalPoints);
             }
@@ -241,14 +249,14 @@ internal static class Program
     /// <summary>Plays the level with a move limit it never reaches and prints how many moves its wins took.</summary>
     private static void MovesNeeded(HeadlessLevelPlay play, string name, int runs, int seed, int iterations)
     {
-        var asset = (LevelAsset)HeadlessLevelPlay.FindMainLevel(name).LevelAsset;
+        var asset = (LevelAsset)Find(name).LevelAsset;
         int moves = asset.moves, hardMoves = asset.hardLevelParameters.moves;
         var needed = new List<int>();
         try
         {
             for (int run = 0; run < runs; run++)
             {
-                LevelProxy proxy = HeadlessLevelPlay.FindMainLevel(name);
+                LevelProxy proxy = Find(name);
                 var level = (LevelAsset)proxy.LevelAsset;
                 level.moves = UnlimitedMoves;
                 if (hardMoves > 0) level.hardLevelParameters.moves = UnlimitedMoves;
@@ -258,7 +266,7 @@ internal static class Program
         }
         finally
         {
-            var level = (LevelAsset)HeadlessLevelPlay.FindMainLevel(name).LevelAsset;
+            var level = (LevelAsset)Find(name).LevelAsset;
             level.moves = moves;
             level.hardLevelParameters.moves = hardMoves;
         }
@@ -277,10 +285,43 @@ internal static class Program
         return unchecked(seed + (int)hash + run * 7919);
     }
 
-    /// <summary>The main levels with human numbers in range; gate quests go with the level before their gate.</summary>
+    /// <summary>The tournament's levels are played instead of the main map's.</summary>
+    private static bool tournamentLevels;
+
+    /// <summary>The tournament's levels in database order.</summary>
+    private static List<LevelProxy> TournamentLevels()
+    {
+        TournamentLevelDatabase database = KorvelModules.Foundation.ManagerRepository.Get<Game.Levels.Collection.ILevelDatabaseCollection>()
+            .GetLevelDatabase<TournamentLevelDatabase>(Game.Map.MapIdentifier.Tournament)
+            ?? throw new InvalidOperationException("The tournament's level database does not load.");
+        var levels = new List<LevelProxy>();
+        for (int i = 0; i < database.levelStubs.Count; i++) levels.Add(database.GetLevel(i));
+        return levels;
+    }
+
+    private static LevelProxy Find(string name)
+    {
+        if (!tournamentLevels) return HeadlessLevelPlay.FindMainLevel(name);
+        foreach (LevelProxy level in TournamentLevels())
+        {
+            if (level.LevelAssetName == name) return level;
+        }
+        throw new ArgumentException("No tournament level is named " + name + ".", nameof(name));
+    }
+
+    /// <summary>The main levels with human numbers in range; gate quests go with the level before their gate. Tournament levels count by their place.</summary>
     private static List<(string, int)> ListLevels(int from, int to)
     {
         var list = new List<(string, int)>();
+        if (tournamentLevels)
+        {
+            List<LevelProxy> all = TournamentLevels();
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (i + 1 >= from && i + 1 <= to) list.Add((all[i].LevelAssetName, i + 1));
+            }
+            return list;
+        }
         int human = 0;
         foreach (LevelProxy level in HeadlessLevelPlay.MainLevels())
         {

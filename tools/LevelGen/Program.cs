@@ -1,4 +1,4 @@
-// Writes the main map's level database and levels into content/Resources/LevelDatabases, the
+// Writes the main map's and the ticket tournament's level databases and levels into content/Resources/LevelDatabases, the
 // same bytes on every run. With "--check" nothing is written: the program fails when a shipped
 // file differs from what it would write, is missing, or is left over.
 using System;
@@ -43,9 +43,12 @@ public static class Program
             return 1;
         }
         List<PlannedEntry> plan = MainMap.Plan();
-        List<string> stale = StaleStars(plan, stars);
-        ApplyStars(plan, stars);
-        if (!CheckLevels(plan))
+        List<PlannedEntry> tournament = TournamentMap.Plan();
+        var everything = new List<PlannedEntry>(plan);
+        everything.AddRange(tournament);
+        List<string> stale = StaleStars(everything, stars);
+        ApplyStars(everything, stars);
+        if (!CheckLevels(everything))
         {
             return 1;
         }
@@ -58,6 +61,10 @@ public static class Program
             return 1;
         }
         SortedDictionary<string, string> files = MakeFiles(plan);
+        foreach (KeyValuePair<string, string> file in MakeTournamentFiles(tournament))
+        {
+            files[file.Key] = file.Value;
+        }
         foreach (KeyValuePair<string, string> file in files)
         {
             output.Put(file.Key, file.Value);
@@ -210,6 +217,27 @@ public static class Program
         database.loopingStartIndex = database.levelStubs.Count;
         database.loopingEndIndex = database.levelStubs.Count - 1;
         files[Folder + "/" + LevelDatabase.GetAssetName(MapIdentifier.Main) + ".json"] = LevelContentWriter.WriteDatabase(database);
+        return files;
+    }
+
+    /// <summary>The tournament's database: its levels period after period, each period numbered 1 to 6.</summary>
+    public static SortedDictionary<string, string> MakeTournamentFiles(List<PlannedEntry> plan)
+    {
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        var database = new TournamentLevelDatabase();
+        for (int period = 0; period < TournamentMap.Periods; period++)
+        {
+            database.tournamentPeriods.Add(new TournamentLevelDatabase.Period { periodLength = TournamentMap.LevelsPerPeriod });
+        }
+        for (int i = 0; i < plan.Count; i++)
+        {
+            PlannedEntry entry = plan[i];
+            files[Folder + "/Tournament/" + entry.FileName + ".json"] = LevelContentWriter.WriteEntry(entry.Level!);
+            database.levelStubs.Add(LevelStubFor(entry, i, i % TournamentMap.LevelsPerPeriod + 1, "Tournament"));
+            database.levelDifficultyList.Add(entry.Difficulty);
+        }
+        database.numberOfEntriesValue = database.levelStubs.Count;
+        files[Folder + "/" + LevelDatabase.GetAssetName(MapIdentifier.Tournament) + ".json"] = LevelContentWriter.WriteDatabase(database);
         return files;
     }
 

@@ -23,6 +23,11 @@ public static class ServiceEndpoints
         new UserSettingsCreateHandler(),
         new UserSettingsPatchHandler(),
         new UserSettingsUpdateHandler(),
+        new Tournaments.TournamentStatusHandler(),
+        new Tournaments.TournamentJoinHandler(),
+        new Tournaments.TournamentGetHandler(),
+        new Tournaments.TournamentSubmitHandler(),
+        new Tournaments.TournamentPresentHandler(),
         new FeaturesGetHandler(),
     };
 

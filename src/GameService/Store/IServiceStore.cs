@@ -29,6 +29,7 @@ public interface IRequestScope : IDisposable
     IUserDeviceStore UserDevices { get; }
     IProfileStore Profiles { get; }
     IIdSource Ids { get; }
+    ITournamentStore Tournaments { get; }
     IFeatureAnchorStore FeatureAnchors { get; }
 
     /// <summary>
@@ -126,4 +127,40 @@ public interface IFeatureAnchorStore
 public interface IIdSource
 {
     string NewId(string prefix);
+}
+
+/// <summary>
+/// The ticket tournaments: the periods one after another, the groups of a period (one rank each,
+/// numbered so that the first digit of the id is the rank) and the devices in them with their best
+/// score per tournament level.
+/// </summary>
+public interface ITournamentStore
+{
+    /// <summary>The latest period, or null before the first.</summary>
+    TournamentPeriodRecord? LatestPeriod();
+
+    TournamentPeriodRecord? FindPeriod(int id);
+
+    void AddPeriod(TournamentPeriodRecord period);
+
+    TournamentGroupRecord? FindGroup(long tournamentId);
+
+    /// <summary>The groups of a period and rank, oldest first.</summary>
+    System.Collections.Generic.List<TournamentGroupRecord> GroupsOf(int periodId, int rank);
+
+    /// <summary>The highest group id of a rank so far (0 for none).</summary>
+    long LastGroupId(int rank);
+
+    void AddGroup(TournamentGroupRecord group);
+
+    /// <summary>The device's group in the period, or null.</summary>
+    TournamentMemberRecord? MembershipIn(int periodId, string deviceId);
+
+    TournamentMemberRecord? FindMember(long tournamentId, string deviceId);
+
+    /// <summary>The devices of a group, in the order they joined.</summary>
+    System.Collections.Generic.List<TournamentMemberRecord> MembersOf(long tournamentId);
+
+    /// <summary>Adds the member or replaces the record of its device in its group.</summary>
+    void SaveMember(TournamentMemberRecord member);
 }

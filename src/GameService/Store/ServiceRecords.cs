@@ -58,3 +58,30 @@ public sealed class BackupRecord
     public string Settings { get; set; } = "";
     public long ReceivedAt { get; set; }
 }
+
+/// <summary>A tournament period: it starts at <see cref="StartsAt"/> and lasts as long as the live settings say.</summary>
+public sealed class TournamentPeriodRecord
+{
+    public int Id { get; set; }
+    public long StartsAt { get; set; }
+}
+
+/// <summary>A tournament group of one period and rank; its simulated competitors are seeded from its id.</summary>
+public sealed class TournamentGroupRecord
+{
+    public long TournamentId { get; set; }
+    public int PeriodId { get; set; }
+    public int Rank { get; set; }
+    public long CreatedAt { get; set; }
+}
+
+/// <summary>A device in a group: its best score per level ("0".."5", as JSON) and whether its result was handed out.</summary>
+public sealed class TournamentMemberRecord
+{
+    public long TournamentId { get; set; }
+    public string DeviceId { get; set; } = "";
+    public string? UserId { get; set; }
+    public string Scores { get; set; } = "{}";
+    public bool Presented { get; set; }
+    public long JoinedAt { get; set; }
+}

@@ -81,6 +81,29 @@ public static class SqliteMigrations
                 anchor INTEGER NOT NULL
             );
             """),
+        new(5, "ticket tournaments: periods, groups and their members' scores", """
+            CREATE TABLE tournament_periods (
+                id INTEGER PRIMARY KEY,
+                starts_at INTEGER NOT NULL
+            );
+            CREATE TABLE tournament_groups (
+                tournament_id INTEGER PRIMARY KEY,
+                period_id INTEGER NOT NULL,
+                rank INTEGER NOT NULL,
+                created_at INTEGER NOT NULL
+            );
+            CREATE INDEX tournament_groups_by_period ON tournament_groups (period_id, rank, tournament_id);
+            CREATE TABLE tournament_members (
+                tournament_id INTEGER NOT NULL,
+                device_id TEXT NOT NULL,
+                user_id TEXT,
+                scores TEXT NOT NULL,
+                presented INTEGER NOT NULL DEFAULT 0,
+                joined_at INTEGER NOT NULL,
+                PRIMARY KEY (tournament_id, device_id)
+            );
+            CREATE INDEX tournament_members_by_device ON tournament_members (device_id, tournament_id);
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

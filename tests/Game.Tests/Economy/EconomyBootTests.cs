@@ -75,10 +75,12 @@ public sealed class EconomyBootTests : BootFixture
         BootGame();
         var regeneration = ManagerRepository.Get<IRegenerationItemService>();
         var inventory = ManagerRepository.Get<InventoryManager>();
-        regeneration.Register(InventoryItem.TournamentLives, 5, TimeSpan.FromSeconds(60));
+        // The tournament registers its lives with the shipped regeneration: one per 1800 s up to 5.
+        Assert.Throws<RegenerationDuplicatedException>(() => regeneration.Register(InventoryItem.TournamentLives, 5, TimeSpan.FromSeconds(60)));
         inventory.SetAmount(InventoryItem.TournamentLives, 1, null);
+        ManagerRepository.Get<TournamentManager>().SetLives(1);
 
-        Wall.Advance(TimeSpan.FromSeconds(61));
+        Wall.Advance(TimeSpan.FromSeconds(1801));
         host.RunFrames(3);
 
         Assert.Equal(2, inventory.GetAmount(InventoryItem.TournamentLives));

@@ -68,6 +68,7 @@ public abstract partial class GameFlow
         null => LevelType.None,
         MainLevelDatabase => LevelType.Normal,
         GateAsset => LevelType.Gate,
+        TournamentLevelDatabase => LevelType.Tournament,
         _ => LevelType.None,
     };
 

@@ -184,7 +184,8 @@ public sealed partial class GameView
             yield break;
         }
 
-        LevelFeatures.Leaderboards.SubmitScore(result.points, input.level.Index);
+        // The friends' boards are the main map's: an event map's level index is another level's there.
+        if (mainLevel) LevelFeatures.Leaderboards.SubmitScore(result.points, input.level.Index);
         LevelResultViewResult = LevelResultView.ViewResult.Dismiss;
         resultViewClosed = false;
         yield return FiberHelper.RunParallel(ClearViewAndCenterWall(CLEAR_DISTANCE), ShowResultViewDelayed(result));

@@ -495,8 +495,30 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(new MogwenTarabolt.Shop.ShopFreeBoosterCoins(boot.TakeInventory().inventoryManager,
                     ManagerRepository.Get<MogwenTarabolt.Shop.ShopSystemHelper>()), typeof(IFreeBoosterCoins));
             });
-        // The tournament's lives and the account's login join the lives with their modules; until
-        // then the maximum is the logged-out one. Lives are bought through the shop. The scheduler
+        // The ticket tournament: its cloud client over the account (when the accounts module has
+        // registered one; the client asks the repository again later otherwise) and the endpoints;
+        // then the model, a map popup, the tournament lives for the lives manager and the map's events entry.
+        plan.AddRegistration(67, 0, "TournamentCloudManager(account, request factory), also as ITournamentNotificationState",
+            static boot =>
+            {
+                var cloud = new TournamentCloudManager(
+                    ManagerRepository.Has<KorvelModules.Accounts.IAccount>() ? ManagerRepository.Get<KorvelModules.Accounts.IAccount>() : null,
+                    ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>());
+                boot.Repository!.Register(cloud, typeof(TournamentCloudManager));
+                boot.Repository!.Register(cloud, typeof(Game.Services.Notifications.ITournamentNotificationState));
+            });
+        plan.AddRegistration(68, 0, "TournamentManager(cloud manager, user settings, inventory manager, main progression, \"TournamentConfig\" getter, map popups, regeneration service), also as ILivesTournament and ITournamentEntry",
+            static boot =>
+            {
+                var tournament = new TournamentManager(ManagerRepository.Get<TournamentCloudManager>(), boot.TakeUserSettings(),
+                    ManagerRepository.Get<Korvel.InventoryManager>(), boot.TakeMainProgression(),
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<TournamentConfig>(),
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), regeneration: ManagerRepository.Get<KorvelModules.Inventory.IRegenerationItemService>());
+                boot.Repository!.Register(tournament, typeof(TournamentManager));
+                boot.Repository!.Register(tournament, typeof(ILivesTournament));
+                boot.Repository!.Register(tournament, typeof(Game.Map.Buttons.ITournamentEntry));
+            });
+        // The tournament's lives and the account's login join the lives here. Lives are bought through the shop. The scheduler
         // plans the lives-full notification.
         plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, the shop's lives, the account, IScheduler)",
             static boot =>
@@ -513,7 +535,8 @@ public sealed partial class BootPlan
                 }
                 boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
                     boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>(),
-                    livesShop, account: account, scheduler: boot.OptionalBuildResult<KorvelModules.LocalNotifications.IScheduler>()), typeof(LivesManager));
+                    livesShop, ManagerRepository.Has<ILivesTournament>() ? ManagerRepository.Get<ILivesTournament>() : null, account,
+                    scheduler: boot.OptionalBuildResult<KorvelModules.LocalNotifications.IScheduler>()), typeof(LivesManager));
             });
         plan.AddRegistration(70, 0, "SendLivesAtStartManager(lives manager)",
             static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));
@@ -604,8 +627,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
         plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
-        plan.AddWaiting(67, 0, "TournamentCloudManager(account, request factory)", Tournaments);
-        plan.AddWaiting(68, 0, "TournamentManager", Tournaments);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);

@@ -1,0 +1,188 @@
+// The ticket tournament's five endpoints: status, join, get, submit and present. All are signed
+// as the device; the device's cloud id is its id in the groups.
+using System.Text.Json.Serialization;
+using GameService.Content;
+using GameService.Protocol;
+using GameService.Store;
+
+namespace GameService.Endpoints.Tournaments;
+
+/// <summary>The current period and its times; with the device's group when it already joined one in this period.</summary>
+public sealed class TournamentStatusHandler : EndpointHandler<NoParameters>
+{
+    public const string EndpointPath = "/game/v1/tournament/status";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    protected override object Answer(ServiceRequest request, NoParameters parameters)
+    {
+        TournamentSettings settings = TournamentSettings.Read(request.Content);
+        TournamentPeriodRecord period = TournamentGroups.CurrentPeriod(request, settings);
+        TournamentMemberRecord? member = request.Data.Tournaments.MembershipIn(period.Id, request.Device.Id);
+        TournamentGroupRecord? group = member == null ? null : request.Data.Tournaments.FindGroup(member.TournamentId);
+        return TournamentGroups.Answer(request, settings, period, group);
+    }
+}
+
+/// <summary>
+/// Puts the device into a group of the rank (1 Bronze, 2 Silver, 3 Gold) of the current period;
+/// a device already in a group of this period gets that one back. Refused -18 once joining has
+/// closed, -7 for another rank.
+/// </summary>
+public sealed class TournamentJoinHandler : EndpointHandler<TournamentJoinHandler.Parameters>
+{
+    public const string EndpointPath = "/game/v1/tournament/join";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    public sealed class Parameters
+    {
+        [JsonPropertyName("tournamentType")] public int TournamentType { get; set; }
+    }
+
+    protected override object Answer(ServiceRequest request, Parameters parameters)
+    {
+        if (parameters.TournamentType is < 1 or > 3)
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The tournament type is not Bronze (1), Silver (2) or Gold (3).");
+        TournamentSettings settings = TournamentSettings.Read(request.Content);
+        TournamentPeriodRecord period = TournamentGroups.CurrentPeriod(request, settings);
+        ITournamentStore store = request.Data.Tournaments;
+        if (store.MembershipIn(period.Id, request.Device.Id) is { } already)
+            return TournamentGroups.Answer(request, settings, period, store.FindGroup(already.TournamentId));
+        if (request.Now > TournamentGroups.ClosesAt(period, settings))
+            throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "Joining this period's tournaments has closed.");
+        TournamentGroupRecord group = TournamentGroups.GroupWithRoom(request, period.Id, parameters.TournamentType, settings);
+        store.SaveMember(new TournamentMemberRecord
+        {
+            TournamentId = group.TournamentId,
+            DeviceId = request.Device.Id,
+            UserId = request.User?.Id,
+            Scores = "{}",
+            JoinedAt = request.Now,
+        });
+        return TournamentGroups.Answer(request, settings, period, group);
+    }
+}
+
+/// <summary>The group's standings now; -404 for a device that is not in it.</summary>
+public sealed class TournamentGetHandler : EndpointHandler<TournamentReference>
+{
+    public const string EndpointPath = "/game/v1/tournament/get";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    protected override object Answer(ServiceRequest request, TournamentReference parameters)
+    {
+        TournamentSettings settings = TournamentSettings.Read(request.Content);
+        TournamentGroups.CurrentPeriod(request, settings);
+        var (group, period, _) = TournamentGroups.Membership(request, parameters.PeriodId, parameters.TournamentId);
+        return TournamentGroups.Answer(request, settings, period, group);
+    }
+}
+
+/// <summary>
+/// Keeps the device's best score of one level (0 to 5) and answers the standings; a lower score
+/// changes nothing. Refused -7 for another level, -9 for a score out of range, -18 after the end.
+/// </summary>
+public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHandler.Parameters>
+{
+    public const string EndpointPath = "/game/v1/tournament/submit";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    public sealed class Parameters
+    {
+        [JsonPropertyName("periodId")] public int PeriodId { get; set; }
+        [JsonPropertyName("tournamentId")] public long TournamentId { get; set; }
+        [JsonPropertyName("score")] public Score? Score { get; set; }
+    }
+
+    public sealed class Score
+    {
+        [JsonPropertyName("score")] public int Value { get; set; }
+        [JsonPropertyName("leaderboard")] public int Leaderboard { get; set; }
+    }
+
+    protected override object Answer(ServiceRequest request, Parameters parameters)
+    {
+        if (parameters.Score is not { } score || score.Leaderboard is < 0 or >= TournamentGroups.Levels)
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The score names no tournament level from 0 to 5.");
+        if (score.Value is < 0 or > TournamentGroups.MaximumScore)
+            throw new EndpointRefusal(ReturnCodes.ValidationError, "The score is out of range.");
+        TournamentSettings settings = TournamentSettings.Read(request.Content);
+        TournamentGroups.CurrentPeriod(request, settings);
+        var (group, period, member) = TournamentGroups.Membership(request, parameters.PeriodId, parameters.TournamentId);
+        if (request.Now >= TournamentGroups.EndOf(request, period, settings))
+            throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The tournament has ended.");
+        var scores = TournamentGroups.ReadScores(member.Scores);
+        string key = score.Leaderboard.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!scores.TryGetValue(key, out int best) || score.Value > best)
+        {
+            scores[key] = score.Value;
+            member.Scores = TournamentGroups.WriteScores(scores);
+            request.Data.Tournaments.SaveMember(member);
+        }
+        return TournamentGroups.Answer(request, settings, period, group);
+    }
+}
+
+/// <summary>
+/// The result of a group: 0 while it runs; after its end 1 the first time (the device's prize is
+/// handed out now) and 2 every time after; -1 for a device that is not in the group.
+/// </summary>
+public sealed class TournamentPresentHandler : EndpointHandler<TournamentReference>
+{
+    public const string EndpointPath = "/game/v1/tournament/present";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    protected override object Answer(ServiceRequest request, TournamentReference parameters)
+    {
+        TournamentSettings settings = TournamentSettings.Read(request.Content);
+        TournamentGroups.CurrentPeriod(request, settings);
+        ITournamentStore store = request.Data.Tournaments;
+        if (store.FindGroup(parameters.TournamentId) is not { } group || group.PeriodId != parameters.PeriodId
+            || store.FindPeriod(parameters.PeriodId) is not { } period || store.FindMember(group.TournamentId, request.Device.Id) is not { } member)
+        {
+            return new TournamentPresentAnswer
+            {
+                PeriodId = parameters.PeriodId,
+                TournamentId = parameters.TournamentId,
+                PresentResult = TournamentPresentAnswer.NoValidEntry,
+            };
+        }
+        TournamentAnswer standings = TournamentGroups.Answer(request, settings, period, group);
+        int result = TournamentPresentAnswer.TournamentActive;
+        if (request.Now >= TournamentGroups.EndOf(request, period, settings))
+        {
+            result = member.Presented ? TournamentPresentAnswer.PreviouslyPresented : TournamentPresentAnswer.Presented;
+            if (!member.Presented)
+            {
+                member.Presented = true;
+                store.SaveMember(member);
+            }
+        }
+        return new TournamentPresentAnswer
+        {
+            PeriodId = standings.PeriodId,
+            TournamentId = standings.TournamentId,
+            Ends = standings.Ends,
+            Closes = standings.Closes,
+            Entries = standings.Entries,
+            Users = standings.Users,
+            PresentResult = result,
+        };
+    }
+}
+
+/// <summary>The body of get and present: which group of which period.</summary>
+public sealed class TournamentReference
+{
+    [JsonPropertyName("periodId")] public int PeriodId { get; set; }
+    [JsonPropertyName("tournamentId")] public long TournamentId { get; set; }
+}

@@ -1,0 +1,311 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Preferences;
+using Fibers;
+using Game.BoardModel;
+using Game.Levels.Progression;
+using Game.Levels.Sessions;
+using Game.Map.Buttons;
+using Game.Map.Views;
+using Game.UI.Buttons;
+using Game.UI.Dialogs;
+using Game.UI.Views;
+using KorvelModules.Accounts;
+using KorvelModules.Foundation;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.UserSettingsBackup;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The ticket tournament as a player meets it, on the headless host with the program's own
+/// service and the tournament scenario (Bronze from level 2): the unlock popup as level 2 opens, the
+/// select view, the join, the tournament map, a won and a lost tournament level, and the way back.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class TournamentPlayTests : IDisposable
+{
+    private readonly string save = Path.Combine(Path.GetTempPath(), "tournament-play-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host;
+    private readonly EmbeddedGameService service;
+
+    public TournamentPlayTests()
+    {
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        Directory.CreateDirectory(save);
+        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", "scenarios/tournament" }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service.Watch(host);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        service.Dispose();
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
+        try { Directory.Delete(save, true); } catch (IOException) { }
+    }
+
+    private UIViewManager OpenTitle(out Boot boot)
+    {
+        // The scenario's configuration (Bronze from level 2) as if downloaded, so the test does not wait for a synchronisation.
+        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "tournament", "configuration.json");
+        boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", scenario }));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        UIViewManager views = UIViewManager.Instance!;
+        Settle(views);
+        // The tournament's requests are signed as the device once the service has registered it.
+        RunUntil(() => ManagerRepository.Get<IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered");
+        Assert.Equal(2, TournamentConfig.Current.LevelNrRequiredForTournament);
+        return views;
+    }
+
+    private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
+
+    /// <summary>Steps the game (the service answers over a real socket) until the condition holds.</summary>
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
+            host.RunFrames(2);
+        }
+    }
+
+    /// <summary>The views on the screen, oldest first, for failure messages.</summary>
+    private static string Shown()
+    {
+        UIViewManager? views = UIViewManager.Instance;
+        if (views == null) return "none";
+        var names = new List<string>();
+        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
+        return string.Join(", ", names);
+    }
+
+    private static TournamentManager Tournament => ManagerRepository.Get<TournamentManager>();
+
+    private static TournamentCloudManager Cloud => ManagerRepository.Get<TournamentCloudManager>();
+
+    private GameView StartLevel(UIViewManager views, LevelStartView start)
+    {
+        start.StartClicked(default);
+        host.RunUntil(() => views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 600);
+        GameView game = views.FindView<GameView>()!;
+        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        return game;
+    }
+
+    private void WinLevel(GameView view)
+    {
+        LevelSession session = view.Game.Session!;
+        foreach (var goal in new List<Game.Levels.Assets.Goal>(session.CurrentGoals.Keys))
+            for (int i = session.RemainingPiecesForGoal(goal); i > 0; i--) session.CollectGoalPiece(goal);
+        DragAnyChain(view);
+        host.RunUntil(() => view.ResultView != null || view.IsClosedLevel, 4000);
+    }
+
+    private void DragAnyChain(GameView view)
+    {
+        GameLogic game = view.Game;
+        var points = new List<Vector2>();
+        // A tutorial step that asks for a chain takes only its own.
+        if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3, startChainIndex: >= 0 } step)
+        {
+            foreach (int cell in step.activeCells)
+            {
+                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(game.Board.Tiles[cell].Transform.Position);
+                points.Add(new Vector2(screen.x, screen.y));
+            }
+            host.DragThrough(points);
+            return;
+        }
+        foreach (Tile middle in game.Board.Tiles)
+        {
+            if (middle.Piece == null || middle.Disabled) continue;
+            var partners = new List<Tile>();
+            foreach (Tile t in game.Board.GetAdjacents(middle))
+                if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
+            if (partners.Count < 2) continue;
+            foreach (Tile t in new[] { partners[0], middle, partners[1] })
+            {
+                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
+                points.Add(new Vector2(screen.x, screen.y));
+            }
+            break;
+        }
+        Assert.Equal(3, points.Count);
+        host.DragThrough(points);
+    }
+
+    /// <summary>Closes message boxes (the views of another version say they are missing) until the condition holds.</summary>
+    private void RunClosingBoxes(Func<bool> condition, string what, List<string>? seen = null)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what);
+            host.RunFrames(2);
+            if (UIViewManager.Instance?.FindView<MessageBoxView>() is { IsClosing: false } box && !UIViewManager.Instance.AnyViewsAnimating)
+            {
+                seen?.Add(box.title?.text ?? "");
+                box.Close(0);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Plays the first level from the map of a fresh profile, wins it and chooses Next: the
+    /// map walks on to level 2, which opens Bronze, and runs its popups.
+    /// </summary>
+    private void WinTheFirstLevelFromTheMap(UIViewManager views)
+    {
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null, "the title did not open the map");
+        Settle(views);
+        MainProgressionManager progression = ManagerRepository.Get<MainProgressionManager>();
+        GameFlow.Start<NormalLevelFlow>(progression.GetDatabase()!.GetLevel(0), MainMapOpener.ReturnIfNoScreen);
+        RunUntil(() => views.FindView<LevelStartView>() != null, "level 1 opened no start view");
+        Settle(views);
+        Assert.False(Tournament.IsTournamentRankUnlocked(TournamentRank.Bronze));
+        GameView game = StartLevel(views, views.FindView<LevelStartView>()!);
+        WinLevel(game);
+        LevelResultView result = game.ResultView!;
+        host.RunUntil(() => result.IsAnimationDone, 1200);
+        result.NextButtonClicked(default);
+    }
+
+    [Fact]
+    public void FromTheUnlockAfterTheFirstLevelThroughAJoinAWonAndALostLevelBackToTheMap()
+    {
+        UIViewManager views = OpenTitle(out _);
+        WinTheFirstLevelFromTheMap(views);
+
+        // On the map, after the walk: three Bronze tickets, celebrated, then the tournament map.
+        RunUntil(() => views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() != null || Tournament.BronzeTickets == 3, "no unlock popup");
+        Assert.Equal(3, Tournament.BronzeTickets);
+        Assert.Equal(1, Tournament.State.TournamentUnlocked);
+        var trail = new List<string>();
+        var said = new List<string>();
+        RunUntil(() =>
+        {
+            string now = Shown();
+            if (trail.Count == 0 || trail[^1] != now) trail.Add(now);
+            Assert.True(trail.Count < 12, string.Join(" | ", trail));
+            if (views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c && !views.AnyViewsAnimating)
+            {
+                said.Add(c.bottomText?.text ?? "");
+                c.Close(0);
+            }
+            return views.FindView<TournamentSelectView>() != null;
+        }, "the tournament map did not open its select view", 120);
+        Assert.Contains("You just received 3 Bronze Tickets", said);
+
+        // The select view: loading, then joinable, Bronze chosen, Silver and Gold locked.
+        TournamentSelectView select = views.FindView<TournamentSelectView>()!;
+        RunUntil(() => select.ActivePivot == select.joinablePivot, "the tournament's status did not load");
+        Assert.Null(views.FindView<LevelStartView>());
+        Assert.Equal(TournamentRank.Bronze, select.rank);
+        Assert.Equal("Bronze", select.rankName!.text);
+        Assert.False(Tournament.IsTournamentRankUnlocked(TournamentRank.Silver));
+        Assert.False(Tournament.IsTournamentRankUnlocked(TournamentRank.Gold));
+        // A locked rank keeps the selection.
+        select.TournamentButtonClicked(new UIEvent(select.SceneObject, 3));
+        Assert.Equal(TournamentRank.Bronze, select.rank);
+        RunClosingDealing(views);
+
+        // Join: "Joining Tournament", then the ticket is spent and the map shows six dots.
+        select.JoinButtonClicked(default);
+        host.RunFrames(2);
+        Assert.Equal("Joining Tournament", views.FindView<ProgressView>()?.label?.text);
+        Assert.Equal(3, Tournament.BronzeTickets);
+        RunUntil(() => views.FindView<TournamentSelectView>() == null && views.FindView<TournamentViewButtons>() is { SceneObject.ActiveSelf: true }, "the join did not end on the map");
+        Assert.Equal(2, Tournament.BronzeTickets);
+        Assert.True(Cloud.TournamentJoined);
+        Assert.Equal(1, Cloud.GetJoinedRank());
+        TournamentView map = views.FindView<TournamentView>()!;
+        Assert.Equal(6, map.levelDots.Count);
+        Assert.True(map.levelDots[0].IsUnlocked);
+        Assert.False(map.levelDots[1].IsUnlocked);
+        TournamentViewButtons bar = views.FindView<TournamentViewButtons>()!;
+        host.RunFrames(2);
+        Assert.Equal("Bronze", bar.tournamentRank!.text);
+        Assert.Equal("0", bar.totalScore!.text);
+        // The scenario's first period is a day old of three: a little under two days are left.
+        Assert.InRange((Cloud.TournamentUtcEndTime - Cloud.UtcNow).TotalHours, 47.5, 48);
+        Assert.Contains(bar.countdown!.text, new[] { "1 day", "2 days" });
+        Assert.Equal(LifeBar.LivesTypeEnum.Tournament, bar.LivesOverlay!.lifeBar!.LivesType);
+        Assert.True(bar.nextPlayerToBeat!.SceneObject.ActiveSelf);
+        Assert.NotNull(bar.nextPlayerToBeat.scoreInfo);
+        Assert.True(bar.nextPlayerToBeat.scoreInfo!.score > 0, "the competitor to beat has no score");
+        int lives = Tournament.GetNumberOfLives();
+        Assert.True(lives > 0);
+
+        // Dot 1: its start view, the level won, "Submitting Score", and the avatar walks to dot 2.
+        map.DotClicked(new UIEvent(map.levelDots[0].SceneObject, 0));
+        RunUntil(() => views.FindView<LevelStartView>() != null, "dot 1 opened no start view");
+        Settle(views);
+        GameView game = StartLevel(views, views.FindView<LevelStartView>()!);
+        Assert.IsType<TournamentFlow>(GameFlow.Current);
+        WinLevel(game);
+        LevelResultView result = game.ResultView!;
+        host.RunUntil(() => result.IsAnimationDone, 1200);
+        int points = game.Game.Session!.ConstructLevelResult().points;
+        result.DismissClicked(default);
+        RunUntil(() => views.FindView<ProgressView>()?.label?.text == "Submitting Score" || Tournament.GetScoreForDot(0) > 0, "no score submission");
+        RunUntil(() => Tournament.GetScoreForDot(0) > 0 && views.FindView<TournamentView>() != null && GameFlow.Current == null, "the score did not reach the tournament");
+        Settle(views);
+        Assert.Equal(points, Tournament.GetScoreForDot(0));
+        Assert.Null(TournamentManager.PersistedUnsubmittedScore);
+        Assert.Equal(1, Tournament.GetHighestUnlockedLevel());
+        map = views.FindView<TournamentView>()!;
+        Assert.True(map.levelDots[1].IsUnlocked);
+        Assert.Equal(KorvelModules.Localization.L.FormatNumber(points), map.levelDots[0].maxScoreLabel!.text);
+        host.RunFrames(2);
+        Assert.Equal(KorvelModules.Localization.L.FormatNumber(points), views.FindView<TournamentViewButtons>()!.totalScore!.text);
+        Assert.Equal(lives, Tournament.GetNumberOfLives());
+
+        // Dot 2, left from the pause menu after a move: a tournament life.
+        map.DotClicked(new UIEvent(map.levelDots[1].SceneObject, 1));
+        RunUntil(() => views.FindView<LevelStartView>() != null, "dot 2 opened no start view");
+        Settle(views);
+        game = StartLevel(views, views.FindView<LevelStartView>()!);
+        DragAnyChain(game);
+        host.RunUntil(() => game.Game.Session!.MovesUsed == 1 && !game.Game.IsResolving && game.Game.DraggingEnabled, 2000);
+        game.SettingsButtonClicked(default);
+        host.RunUntil(() => views.FindView<PauseMenuView>() != null, 120);
+        Settle(views);
+        views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+        RunUntil(() => views.FindView<TournamentView>() != null && GameFlow.Current == null, "the lost level did not lead back to the tournament map");
+        Assert.Equal(lives - 1, Tournament.GetNumberOfLives());
+        Assert.Equal(0, Tournament.GetScoreForDot(1));
+
+        // Back: the main map, whose events view tells the time left.
+        Settle(views);
+        views.FindView<TournamentViewButtons>()!.BackToMapViewClicked(default);
+        RunUntil(() => views.FindView<MainMapView>() != null && !views.IsFading, "back did not lead to the main map");
+        Assert.StartsWith("Ends in: ", EventsView.TournamentStatusText(MapEvents.Tournament));
+        Assert.Contains("day", MapEvents.Tournament.TimeRemainingText);
+    }
+
+    private void RunClosingDealing(UIViewManager views)
+    {
+        // The locked rank's notice is closed again.
+        RunUntil(() => views.FindView<FeatureLockedView>() != null, "a locked rank said nothing");
+        Settle(views);
+        views.FindView<FeatureLockedView>()!.Close(0);
+        Settle(views);
+    }
+}
