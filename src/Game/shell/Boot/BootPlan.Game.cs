@@ -72,7 +72,9 @@ public sealed partial class BootPlan
 
     private static void AddGameBuilders(BootPlan plan)
     {
-        // 1 AbTestSystemBuilder, 2 RewardedVideoAbTestSystemBuilder, 3 AutomaticAssetBundlesSystemBuilder,
+        // 1 KorvelModules.AbTesting.AbTestSystemBuilder (waits for the user settings getter factory of 29; the registration
+        // builds the module over the store made on the device until then, row 62: Boot.TakeAbTests),
+        // 2 RewardedVideoAbTestSystemBuilder, 3 AutomaticAssetBundlesSystemBuilder,
         // 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));
         plan.AddBuilder(6, typeof(KorvelModules.SideMapButtons.SideMapButtonsSystemBuilder));
@@ -124,8 +126,11 @@ public sealed partial class BootPlan
         plan.AddBuilder(64, typeof(Game.Map.Popups.MapPopupsSystemBuilder));
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
         plan.AddBuilder(66, typeof(TimeTrackingSystemBuilder));
-        // 67 PlayerConsentSystemBuilder, 68 AppTrackingSystemBuilder, 69 AgeInfoManagerSystemBuilder,
-        // 70 AgeInfoManagerProviderSystemBuilder, 71 KorvelModules.UserSettingsBackup.UserSettingsBackupSystemBuilder
+        plan.AddBuilder(67, typeof(KorvelModules.PlayerConsent.PlayerConsentSystemBuilder));
+        plan.AddBuilder(68, typeof(KorvelModules.AppTracking.AppTrackingSystemBuilder));
+        plan.AddBuilder(69, typeof(KorvelModules.AgeInfo.AgeInfoManagerSystemBuilder));
+        plan.AddBuilder(70, typeof(AgeInfoManagerProviderSystemBuilder));
+        // 71 KorvelModules.UserSettingsBackup.UserSettingsBackupSystemBuilder
         // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
         // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder (waits for the
         // external analytics of 12; the registration builds it over the inputs the boot has until then, row 41),
@@ -375,6 +380,12 @@ public sealed partial class BootPlan
         // The tournament's lives, the account's login and the local notifications join the lives with
         // their modules; until then the maximum is the logged-out one. Lives are bought with coins
         // (CoinLivesShop) until the shop is part of the game.
+        // The A/B module's builder (1) waits for the user settings getter factory; until it joins, the
+        // module is built here over the store on the device (Boot.TakeAbTests).
+        plan.AddRegistration(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))",
+            static boot => boot.Repository!.Register(
+                MogwenTarabolt.AbTest.RemovedGates.RemovedGatesABTestSystemBuilder.Build(boot.TakeAbTests().abTestModel),
+                typeof(MogwenTarabolt.AbTest.RemovedGates.RemovedGatesABTestSystem)));
         plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, coin lives shop)",
             static boot =>
             {
@@ -399,6 +410,11 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
                 ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null), typeof(UserCareManager)));
+        plan.AddRegistration(88, 0, "AgeInfoManager(view manager, analytics sink, new AgeInfoManagerProvider(getter for AgeInfoConfig)): the age gate the age view asks for its threshold",
+            static boot => boot.Repository!.Register(new KorvelModules.AgeInfo.AgeInfoManager(
+                new AgeInfoManagerProvider(boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.AgeInfo.AgeInfoConfig>()),
+                ManagerRepository.Get<UIViewManager>(), boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>()),
+                typeof(KorvelModules.AgeInfo.AgeInfoManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         // The third-last action of the registration: from here on requests may run.
@@ -421,7 +437,6 @@ public sealed partial class BootPlan
         const string Level = "level data and session";
         const string Cloud = "web service client";
         const string Economy = "economy: lives, inventory and rewards";
-        const string Map = "saga map";
         const string Accounts = "accounts and identity sync";
         const string Social = "social network integration";
         const string Features = "feature framework";
@@ -474,7 +489,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
         plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
-        plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
         plan.AddWaiting(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider, inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")", Shop);
         plan.AddWaiting(63, 0, "IShopViewControllerFactory", Shop);
         plan.AddWaiting(64, 0, "IBuyShopItemViewControllerFactory", Shop);
@@ -499,7 +513,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
-        plan.AddWaiting(88, 0, "AgeInfoManager", Support);
         plan.AddWaiting(88, 1, "the star tournament handler (StarTournamentManager, not registered)", Tournaments);
         plan.AddWaiting(89, 0, "OneLifeChallengeManager", LiveEvents);
         plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);

@@ -1,0 +1,39 @@
+// The A/B module at boot: its builder takes the user settings getter factory, which the user
+// settings module publishes once it is part of the game; until then the registration builds the
+// module over the store the boot made on the device.
+using System;
+using KorvelModules.AbTesting;
+using KorvelModules.Analytics.Interfaces;
+using KorvelModules.CloudSynchronization;
+using KorvelModules.KorvelCloud.RequestManagement;
+using KorvelModules.KorvelCloud.TargetingParameters;
+
+public partial class Boot
+{
+    private AbTestSystem? abTestSystem;
+
+    /// <summary>
+    /// The A/B module: its build result when its builder ran, else built once over the analytics
+    /// sink, the web service core, the endpoints, the cloud synchroniser and a getter factory over
+    /// the user settings store. Later calls return the same module.
+    /// </summary>
+    public AbTestSystem TakeAbTests()
+    {
+        if (abTestSystem != null)
+            return abTestSystem;
+        if (BuildResults.TryGetValue(typeof(IAbTestModel), out object? built) && built is IAbTestModel model)
+        {
+            abTestSystem = new AbTestSystem { abTestModel = model };
+            return abTestSystem;
+        }
+        abTestSystem = (AbTestSystem)new AbTestSystemBuilder(
+            GetBuildResult<IAnalytics>(),
+            GetBuildResult<ITargetingParametersHandler>(),
+            GetBuildResult<ICloudResponseEvents>(),
+            GetBuildResult<IRequestMetaDataDecoratorRegistry>(),
+            UserSettingsGetterFactory ?? MakeUserSettingsGetterFactory(),
+            GetBuildResult<KorvelModules.KorvelCloud.Api.IRequestFactory>(),
+            GetBuildResult<ICloudSynchronizer>()).Build();
+        return abTestSystem;
+    }
+}
