@@ -192,6 +192,43 @@ public sealed class AgeGateBootTests : IntroFixture
         Assert.Equal("0", view.labelAge.text);
     }
 
+    private sealed class Opened : Platform.SystemShell.IUrlOpener
+    {
+        public readonly List<string> Urls = new();
+
+        public bool Open(string url)
+        {
+            Urls.Add(url);
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData("", "")]
+    [InlineData("https://example.org/terms", "https://example.org/privacy")]
+    public void TheLinksOpenTheConfiguredPagesOrTheGamesOwnHttpsPages(string terms, string privacy)
+    {
+        Platform.SystemShell.IUrlOpener before = Platform.SystemShell.DesktopUrlOpener.Current;
+        var opened = new Opened();
+        Platform.SystemShell.DesktopUrlOpener.Current = opened;
+        try
+        {
+            Boot("GB", "{\"isActive\": true, \"termsOfServiceURL\": \"" + terms + "\", \"privacyPolicyURL\": \"" + privacy
+                + "\", \"countryFilter\": {\"CountryConsentRequirements\": [{\"CountryCode\": \"GB\"}]}}");
+            UserConsentView view = GateView()!;
+            Fire(view, "Terms");
+            Fire(view, "Privacy");
+        }
+        finally
+        {
+            Platform.SystemShell.DesktopUrlOpener.Current = before;
+        }
+
+        Assert.Equal(new[] { terms.Length > 0 ? terms : Constants.TERMS_OF_SERVICE_URL, privacy.Length > 0 ? privacy : Constants.PRIVACY_POLICY_URL }, opened.Urls);
+        Assert.All(opened.Urls, url => Assert.StartsWith("https://", url));
+        Assert.NotNull(GateView());
+    }
+
     [Fact]
     public void TheCloseButtonOfTheGateQuitsTheApplication()
     {

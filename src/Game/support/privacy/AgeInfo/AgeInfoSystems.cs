@@ -13,11 +13,11 @@ using KorvelModules.PlayerConsent;
 /// <summary>The game's side of the gate: the "AgeInfoConfig" record and the message for a too-low age.</summary>
 public sealed class AgeInfoManagerProvider : AgeInfoManager.IDataProvider
 {
-    /// <summary>The game's own terms page, opened when the configuration names none.</summary>
-    public const string DefaultTermsOfServiceURL = "https://legal.korvel.example/terms-of-service";
+    /// <summary>The game's own terms page (a build setting), opened when the configuration names none.</summary>
+    public static string DefaultTermsOfServiceURL => Constants.TERMS_OF_SERVICE_URL;
 
-    /// <summary>The game's own privacy page, opened when the configuration names none.</summary>
-    public const string DefaultPrivacyPolicyURL = "https://legal.korvel.example/privacy-policy";
+    /// <summary>The game's own privacy page (a build setting), opened when the configuration names none.</summary>
+    public static string DefaultPrivacyPolicyURL => Constants.PRIVACY_POLICY_URL;
 
     public const string InvalidAgeTitle = "Unable to continue";
     public const string InvalidAgeMessage = "You must be at least {0} to play Mogwen.";
