@@ -36,7 +36,7 @@ public static class Program
             KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             KorvelModules.UserSettingsBackup.BackupUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             DeveloperLogging.EnableIfRequested(args, Environment.GetEnvironmentVariable);
-            options = DesktopOptions.Parse(args);
+            options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         }
         catch (Exception e) when (e is ArgumentException or FormatException)
         {
@@ -56,6 +56,21 @@ public static class Program
             return preflight;
         using var _saveHold = folders!.Hold;
         string preferencesPath = folders.PreferencesPath;
+
+        // The game's own game service, unless it plays offline or talks to another one: the port is
+        // taken here and the addresses set before the boot reads them; the rest comes up beside the window.
+        EmbeddedGameService? gameService;
+        try
+        {
+            gameService = EmbeddedGameService.StartFor(options, folders.Hold.Folder, Engine.Content.ContentLocator.FindContentRoot(),
+                Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return DesktopPreflight.ExitCode;
+        }
+        using var _gameService = gameService;
 
         // Opening the window is native work of a couple of hundred milliseconds on this thread; the
         // start's two scans of the game's types run beside it and are done before anything else of
@@ -107,6 +122,8 @@ public static class Program
         billing.ReturnedToForeground = activity.ReturnToForeground;
         Platform.Billing.Billing.Install(billing);
         using var _billing = billing;
+        // The service's address goes to the log once it answers; a service that could not start puts up the offline strip.
+        gameService?.Watch(host);
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
         Boot boot;
         try { boot = DesktopStart.Open(host, options); }

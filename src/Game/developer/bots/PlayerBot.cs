@@ -148,7 +148,22 @@ public sealed class PlayerBot
         {
             yield return null;
         }
-        LogResults(session.ConstructLevelResult());
+        // The result as the last move left it; a won level with moves left is recorded only once
+        // the game view's aftermath has run, so that whoever plays the next level does not cut
+        // this one short before it is stored.
+        LevelResult result = session.ConstructLevelResult();
+        if (session.GetState() == LevelSession.LevelSessionState.Completed && session.MovesLeft > 0 && !session.LevelAsset.disableMoves)
+        {
+            for (int frame = 0; frame < MaxFramesBeforeAftermath && !AfterMathLogic.IsRunning && game.IsAlive; frame++)
+            {
+                yield return null;
+            }
+            while (AfterMathLogic.IsRunning && game.IsAlive)
+            {
+                yield return null;
+            }
+        }
+        LogResults(result);
     }
 
     /// <summary>Seconds a popup is left open before the bot answers it, as a player reads it first.</summary>
@@ -175,6 +190,12 @@ public sealed class PlayerBot
             yield return null;
         }
     }
+
+    /// <summary>
+    /// Frames the bot waits for the aftermath of a won level to begin (the celebration, the banner
+    /// and the post-game hooks come first); a game view that runs none does not keep it waiting.
+    /// </summary>
+    public const int MaxFramesBeforeAftermath = 3600;
 
     /// <summary>The colours of the goals: the active ones in a Normal level, all of the level's in a Boss level.</summary>
     public void UpdateGoalColors()
@@ -260,6 +281,47 @@ public sealed class PlayerBot
         {
             goalColorList.Add(info.gamePrefab.matchColor);
         }
+    }
+
+    /// <summary>
+    /// A chain of exactly three tiles, as a careful beginner plays: drawn at random from every legal
+    /// chain of three on the board, among those of a goal colour when there are any. None when the
+    /// board holds no legal chain.
+    /// </summary>
+    public List<Tile>? GetChainOfThree()
+    {
+        UpdateGoalColors();
+        DragLogic drag = game.DragLogic!;
+        var all = new List<List<Tile>>();
+        var ofGoals = new List<List<Tile>>();
+        var second = new List<Tile>();
+        foreach (Tile first in game.Board.Tiles)
+        {
+            if (!drag.IsTileValidForDrag(first) || first.Piece!.MatchColor == MatchColor.NotMatchable)
+            {
+                continue;
+            }
+            game.Board.GetAdjacents(first, second);
+            foreach (Tile b in second)
+            {
+                if (!drag.IsTileValidForDrag(b) || !first.IsChainableWithTile(b))
+                {
+                    continue;
+                }
+                game.Board.GetAdjacents(b, adjacent);
+                foreach (Tile c in adjacent)
+                {
+                    if (c != first && drag.IsTileValidForDrag(c) && b.IsChainableWithTile(c) && first.IsChainableWithTile(c))
+                    {
+                        var chain = new List<Tile> { first, b, c };
+                        all.Add(chain);
+                        if (goalColorList.Contains(first.Piece.MatchColor)) ofGoals.Add(chain);
+                    }
+                }
+            }
+        }
+        List<List<Tile>> pick = ofGoals.Count > 0 ? ofGoals : all;
+        return pick.Count == 0 ? null : pick[random.Range(0, pick.Count)];
     }
 
     /// <summary>The first chain of three neighbouring tiles, each chainable with the one before, in board order.</summary>

@@ -1,7 +1,7 @@
-// What a test or a developer tells the local game service to answer next, instead of the real thing.
+// What a test or a developer tells the game service to answer next, instead of the real thing.
 using System.Text.Json.Nodes;
 
-namespace GameService;
+namespace GameService.Protocol;
 
 /// <summary>
 /// Either a protocol answer with a chosen return code (still signed-checked, still carrying the

@@ -1,0 +1,44 @@
+// The live configuration: handed out when it is newer than the one the game holds.
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using GameService.Content;
+using GameService.Protocol;
+
+namespace GameService.Endpoints;
+
+/// <summary>
+/// Answers configuration.json of the live content when its "Version" is above the game's
+/// "version"; otherwise return code 1 (already the latest) without it. With no file the answer
+/// carries an empty configuration.
+/// </summary>
+public sealed class ConfigurationGetHandler : EndpointHandler<ConfigurationGetHandler.Parameters>
+{
+    public const string EndpointPath = "/game/v3/configuration/get";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    public sealed class Parameters
+    {
+        [JsonPropertyName("version")] public int? Version { get; set; }
+    }
+
+    /// <summary>The configuration: the live file as it stands (a <see cref="LiveJson"/>), or an empty object.</summary>
+    public sealed record Result([property: JsonPropertyName("configuration")] object Configuration);
+
+    protected override object? Answer(ServiceRequest request, Parameters parameters)
+    {
+        LiveJson? live = request.Content.ReadLive(ServiceContent.ConfigurationFile);
+        if (live is not { Element.ValueKind: JsonValueKind.Object })
+            return new Result(new JsonObject());
+        JsonElement configuration = live.Element;
+        if (parameters.Version is int held && configuration.TryGetProperty("Version", out JsonElement version)
+            && version.TryGetInt32(out int served) && served <= held)
+        {
+            request.ReturnCode = ReturnCodes.NoErrorAlreadyLatestVersion;
+            return null;
+        }
+        return new Result(live);
+    }
+}
