@@ -10,7 +10,8 @@ namespace GameService.Endpoints;
 /// <summary>
 /// Answers configuration.json of the live content when its "Version" is above the game's
 /// "version"; otherwise return code 1 (already the latest) without it. With no file the answer
-/// carries an empty configuration.
+/// carries an empty configuration. Every answer carries the server tests of abtests.json for this
+/// endpoint in "metaData" "abTests" (an empty list when there are none, which ends the game's).
 /// </summary>
 public sealed class ConfigurationGetHandler : EndpointHandler<ConfigurationGetHandler.Parameters>
 {
@@ -25,20 +26,23 @@ public sealed class ConfigurationGetHandler : EndpointHandler<ConfigurationGetHa
     }
 
     /// <summary>The configuration: the live file as it stands (a <see cref="LiveJson"/>), or an empty object.</summary>
-    public sealed record Result([property: JsonPropertyName("configuration")] object Configuration);
+    public sealed record Result(
+        [property: JsonPropertyName("configuration")] object? Configuration,
+        [property: JsonPropertyName("metaData")] JsonObject MetaData);
 
     protected override object? Answer(ServiceRequest request, Parameters parameters)
     {
+        var metaData = new JsonObject { ["abTests"] = AbTestsGetHandler.ServerTests(request.Content, request.Device.Uid, EndpointPath) };
         LiveJson? live = request.Content.ReadLive(ServiceContent.ConfigurationFile);
         if (live is not { Element.ValueKind: JsonValueKind.Object })
-            return new Result(new JsonObject());
+            return new Result(new JsonObject(), metaData);
         JsonElement configuration = live.Element;
         if (parameters.Version is int held && configuration.TryGetProperty("Version", out JsonElement version)
             && version.TryGetInt32(out int served) && served <= held)
         {
             request.ReturnCode = ReturnCodes.NoErrorAlreadyLatestVersion;
-            return null;
+            return new Result(null, metaData);
         }
-        return new Result(live);
+        return new Result(live, metaData);
     }
 }

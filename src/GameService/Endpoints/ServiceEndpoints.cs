@@ -10,6 +10,7 @@ public static class ServiceEndpoints
     {
         new CreateOrUpdateDeviceHandler(),
         new ConfigurationGetHandler(),
+        new AbTestsGetHandler(),
         new UserSettingsGetHandler(),
         new UserSettingsCreateHandler(),
         new UserSettingsPatchHandler(),

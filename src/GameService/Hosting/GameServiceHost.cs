@@ -110,6 +110,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
                 Note(note);
             Protocol = new GameProtocol(options.SharedGameSecret, store, options.Content, options.Clock);
             Protocol.Fault += Note;
+            Protocol.Noted += Note;
             ServiceEndpoints.MapOnto(Protocol);
             if (options.BackupSecret != null)
                 backup = new BackupSaveEndpoint(options.BackupSecret);

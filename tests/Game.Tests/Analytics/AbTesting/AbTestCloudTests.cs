@@ -36,7 +36,7 @@ public sealed class AbTestCloudTests : IDisposable
     private readonly FixedSection section = new();
     private readonly MemoryStorage<PersistableState> storage = new();
     private readonly AbTestSystem system;
-    private JsonArray tests = new();
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> notes = new();
 
     private sealed class Getters : IUserSettingsGetterFactory
     {
@@ -55,8 +55,13 @@ public sealed class AbTestCloudTests : IDisposable
         api = new RequestFactory(rig.Runner);
         system = (AbTestSystem)new AbTestSystemBuilder(analytics, rig.Core.targetingParametersHandler, rig.Core.cloudResponseEvents,
             rig.Core.requestMetaDataDecoratorRegistry, new Getters(section), api, sync.cloudSynchronizer).Build(storage);
-        service.Service.MapEndpoint(AbTestsPath, _ => new JsonObject { ["tests"] = tests.DeepClone() });
+        service.Service.Noted += notes.Enqueue;
     }
+
+    /// <summary>The service's live abtests.json from now on.</summary>
+    private void WriteAbTests(JsonArray? tests = null, JsonArray? serverTests = null) =>
+        System.IO.File.WriteAllText(System.IO.Path.Combine(service.ContentFolder, "abtests.json"),
+            new JsonObject { ["tests"] = tests ?? new JsonArray(), ["serverTests"] = serverTests ?? new JsonArray() }.ToJsonString());
 
     public void Dispose() => service.Dispose();
 
@@ -66,14 +71,18 @@ public sealed class AbTestCloudTests : IDisposable
         CloudRig.RunUntil(() => !fiber.Step());
     }
 
-    private static JsonObject WireTest(string id, string group, string hash, bool control = false, bool removes = true) => new()
+    /// <summary>A client test of abtests.json with one group (or the groups given).</summary>
+    private static JsonObject FileTest(string id, string group, string hash, bool control = false, bool removes = true, JsonArray? groups = null) => new()
     {
         ["_id"] = id,
         ["publishId"] = "pub-" + id,
         ["definitionVersion"] = 1,
         ["definitionHash"] = hash,
         ["definitionName"] = "RemovedGates",
-        ["group"] = new JsonObject { ["_id"] = group, ["control"] = control, ["config"] = new JsonObject { ["RemovedGates"] = removes }, ["name"] = group },
+        ["groups"] = groups ?? new JsonArray
+        {
+            new JsonObject { ["_id"] = group, ["control"] = control, ["config"] = new JsonObject { ["RemovedGates"] = removes }, ["name"] = group, ["weight"] = 1 },
+        },
     };
 
     private static JsonObject ServerTest(string id, string group) => new()
@@ -99,7 +108,7 @@ public sealed class AbTestCloudTests : IDisposable
     {
         RemovedGatesABTestSystem? gates = withResponder ? RemovedGatesABTestSystemBuilder.Build(system.abTestModel) : null;
         string hash = new RemovedGatesABTestDefinition(new KorvelModules.AbTesting.Utilities.MetaDataDefinitionGenerator()).GetTypeId();
-        tests = new JsonArray { WireTest("t1", "removed", hash) };
+        WriteAbTests(new JsonArray { FileTest("t1", "removed", hash) });
 
         Synchronize(isNewSession: true);
 
@@ -143,6 +152,10 @@ public sealed class AbTestCloudTests : IDisposable
         Assert.Equal("server", received.TestType);
         Assert.Equal(new[] { "s1/sg1" }, section.Section.ActiveTests.Select(t => t.InstanceId + "/" + t.GroupId));
 
+        // A bundle request names none of the configuration's tests; the next configuration request does.
+        JsonObject bundles = Send(BundlesPath);
+        Assert.Empty(bundles["abTests"]!.AsArray());
+        Assert.Single(StoredServerTests());
         JsonObject next = Send(ConfigurationPath);
         JsonObject entry = Assert.Single(next["abTests"]!.AsArray())!.AsObject();
         Assert.Equal("s1", (string)entry["testId"]!);
@@ -151,9 +164,6 @@ public sealed class AbTestCloudTests : IDisposable
         Assert.Equal("cfg-s1", (string)entry["config"]!);
         Assert.True(entry.ContainsKey("assetbundle"));
         Assert.True(entry.ContainsKey("scheduledFeature"));
-
-        JsonObject bundles = Send(BundlesPath);
-        Assert.Empty(bundles["abTests"]!.AsArray());
     }
 
     [Fact]
@@ -163,6 +173,7 @@ public sealed class AbTestCloudTests : IDisposable
         Send(ConfigurationPath);
         analytics.Events.Clear();
 
+        service.Reply(0, path: ConfigurationPath, members: new JsonObject { ["configuration"] = new JsonObject { ["Version"] = 3 } });
         Send(ConfigurationPath);
         Assert.Single(StoredServerTests());
 
@@ -195,7 +206,7 @@ public sealed class AbTestCloudTests : IDisposable
         string hash = new RemovedGatesABTestDefinition(new KorvelModules.AbTesting.Utilities.MetaDataDefinitionGenerator()).GetTypeId();
         AnswerConfigurationWithMetaData(new JsonObject { ["abTests"] = new JsonArray { ServerTest("s1", "sg1") } });
         Send(ConfigurationPath);
-        tests = new JsonArray { WireTest("t1", "removed", hash) };
+        WriteAbTests(new JsonArray { FileTest("t1", "removed", hash) });
         Synchronize(isNewSession: true);
 
         JsonObject body = Send(SubmitPath);
@@ -206,6 +217,71 @@ public sealed class AbTestCloudTests : IDisposable
         Assert.Equal("t1", (string)listed[0]!["testId"]!);
         Assert.Equal("s1", (string)listed[1]!["testId"]!);
         Assert.Equal("cfg-s1", (string)listed[1]!["config"]!);
+    }
+
+    private static string RemovedGatesHash =>
+        new RemovedGatesABTestDefinition(new KorvelModules.AbTesting.Utilities.MetaDataDefinitionGenerator()).GetTypeId();
+
+    private static JsonArray TwoGroups(double removedWeight, double controlWeight) => new()
+    {
+        new JsonObject { ["_id"] = "removed", ["control"] = false, ["config"] = new JsonObject { ["RemovedGates"] = true }, ["name"] = "Removed", ["weight"] = removedWeight },
+        new JsonObject { ["_id"] = "control", ["control"] = true, ["config"] = new JsonObject { ["RemovedGates"] = false }, ["name"] = "Control", ["weight"] = controlWeight },
+    };
+
+    [Fact]
+    public void TheServiceAnswersTheFilesSupportedTestsWithTheDevicesGroupAndLogsTheRequest()
+    {
+        RemovedGatesABTestSystem gates = RemovedGatesABTestSystemBuilder.Build(system.abTestModel);
+        WriteAbTests(new JsonArray
+        {
+            FileTest("t1", "", RemovedGatesHash, groups: TwoGroups(1, 0)),
+            FileTest("unknown", "g", new string('0', 64)),
+        });
+
+        Synchronize(isNewSession: true);
+
+        Assert.True(gates.listener.RemovedGates);
+        Assert.Equal(new[] { "t1/removed" }, section.Section.ActiveTests.Select(t => t.InstanceId + "/" + t.GroupId));
+        string note = Assert.Single(notes);
+        Assert.Contains("supportedHashes [16be6a3d…]", note);
+        Assert.Contains("t1 in removed", note);
+        Assert.Empty(service.Faults);
+    }
+
+    [Fact]
+    public void TheServicesGroupIsStableForADeviceAndFollowsTheWeightsOverManyDevices()
+    {
+        using var document = System.Text.Json.JsonDocument.Parse(FileTest("t1", "", RemovedGatesHash, groups: TwoGroups(3, 1)).ToJsonString());
+        System.Text.Json.JsonElement test = document.RootElement;
+
+        var picks = Enumerable.Range(0, 2000).Select(i => GameService.Endpoints.AbTestsGetHandler.PickGroup(test, "device-" + i, "t1")!.Value.GetProperty("_id").GetString()).ToList();
+
+        Assert.Equal(picks, Enumerable.Range(0, 2000).Select(i => GameService.Endpoints.AbTestsGetHandler.PickGroup(test, "device-" + i, "t1")!.Value.GetProperty("_id").GetString()));
+        Assert.InRange(picks.Count(p => p == "removed"), 1400, 1600);
+        using var none = System.Text.Json.JsonDocument.Parse(FileTest("t1", "", RemovedGatesHash, groups: TwoGroups(0, 0)).ToJsonString());
+        Assert.Null(GameService.Endpoints.AbTestsGetHandler.PickGroup(none.RootElement, "device-1", "t1"));
+    }
+
+    [Fact]
+    public void TheServicesConfigurationAnswersCarryTheFilesServerTestsAndDropThemWhenTheFileDoes()
+    {
+        WriteAbTests(serverTests: new JsonArray
+        {
+            new JsonObject { ["testId"] = "s1", ["publishId"] = "pub-s1", ["config"] = "lives", ["groups"] = new JsonArray { new JsonObject { ["_id"] = "sg1" } } },
+            new JsonObject { ["testId"] = "s2", ["publishId"] = "pub-s2", ["endPoint"] = BundlesPath, ["groups"] = new JsonArray { new JsonObject { ["_id"] = "sg2" } } },
+        });
+
+        Send(ConfigurationPath);
+
+        AbServerTest stored = Assert.Single(StoredServerTests());
+        Assert.Equal("s1", stored.AbTestId);
+        Assert.Equal("sg1", stored.AbTestGroupId);
+        Assert.Equal("lives", stored.Config);
+        Assert.Equal(ConfigurationPath, stored.EndPointUrl);
+
+        WriteAbTests();
+        Send(ConfigurationPath);
+        Assert.Empty(StoredServerTests());
     }
 
     private AbServerTest[] StoredServerTests() =>

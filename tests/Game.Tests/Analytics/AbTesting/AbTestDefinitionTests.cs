@@ -85,6 +85,26 @@ public sealed class AbTestDefinitionTests
         Assert.Equal(typeof(RemovedGatesABTestMetaData), definition.GetMetaDataType());
     }
 
+    [Theory]
+    [InlineData("abtests.json")]
+    [InlineData("scenarios/consent/abtests.json")]
+    public void TheServicesShippedRemovedGatesTestNamesTheGamesTypeId(string file)
+    {
+        string shipped = GameService.Content.ServiceContent.FindShipped(AppContext.BaseDirectory)!;
+        using var document = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllText(System.IO.Path.Combine(shipped, file)));
+        var removedGates = new RemovedGatesABTestDefinition(new MetaDataDefinitionGenerator());
+
+        bool found = false;
+        foreach (System.Text.Json.JsonElement test in document.RootElement.GetProperty("tests").EnumerateArray())
+        {
+            if (test.GetProperty("definitionName").GetString() != RemovedGatesABTestDefinition.DisplayName) continue;
+            found = true;
+            Assert.Equal(removedGates.GetTypeId(), test.GetProperty("definitionHash").GetString());
+            Assert.Equal(removedGates.GetVersion(), test.GetProperty("definitionVersion").GetInt32());
+        }
+        Assert.True(found);
+    }
+
     public static IEnumerable<object[]> Variants() => new[]
     {
         new object[] { "version", new Definition<Plain>(2, "Speed").GetTypeId() },
