@@ -135,6 +135,8 @@ public sealed class AgeGateBootTests : IntroFixture
         MessageBoxView box = Views.FindView<MessageBoxView>()!;
         Assert.Equal("Unable to continue", box.title!.text);
         Assert.Equal("You must be at least 16 to play Mogwen.", box.message!.text);
+        // Without an icon the message takes the icon's place beside it, and stays inside the frame.
+        Assert.Equal(0f, box.message.Transform.LocalPosition.x, 3);
         Assert.Same(view, Views.FindView<AgeInfoView>());
         Assert.False(KorvelPlayerPrefs.GetBool(AgeInfoManager.AgeCollectedPrefKey, false));
         Assert.Empty(ConsentEvents());
