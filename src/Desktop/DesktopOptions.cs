@@ -9,7 +9,8 @@ namespace Desktop;
 /// of the game's start; none unless given), <c>--level N</c> (main level N on the board instead of
 /// the game's start; with <c>--level-file PATH</c> the level record in that file is played as level N),
 /// <c>--fault-in-move</c> (the first move of every level fails, as a faulty mechanic would: the
-/// level's fault handling on screen), <c>--title</c> (a new player starts at the title, not in the story), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
+/// level's fault handling on screen), <c>--title</c> (a new player starts at the title, not in the story),
+/// <c>--configuration FILE</c> (a configuration file taken in as a download), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
 /// last frame as a PNG; with no frame count the program quits after one second of frames),
 /// <c>--offline</c> (no game service) and <c>--service-content DIR</c> (the embedded service's live files). The
 /// build environment's and the developer log's switches are read elsewhere and passed over here.
@@ -51,6 +52,9 @@ public sealed class DesktopOptions
 
     /// <summary><c>--service-content DIR</c>: the embedded service's live files come from DIR over the shipped ones (a scenario folder under content/Service, or any folder); null for the shipped ones.</summary>
     public string? ServiceContent { get; private set; }
+
+    /// <summary><c>--configuration FILE</c>: a configuration file whose records are taken in over the shipped ones as a download is (a service scenario's configuration.json); none when not asked.</summary>
+    public string? ConfigurationFile { get; private set; }
 
     /// <summary>A bot run was asked for.</summary>
     public bool RunsBots => BotLevels.from > 0 || SoakLevels > 0;
@@ -100,6 +104,9 @@ public sealed class DesktopOptions
                     break;
                 case "--title":
                     o.AtTitle = true;
+                    break;
+                case "--configuration":
+                    o.ConfigurationFile = Value(args, ref i, a);
                     break;
                 case "--bots":
                     var r = Value(args, ref i, a);
@@ -157,7 +164,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title] [--fault-in-move] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

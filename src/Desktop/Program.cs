@@ -122,6 +122,11 @@ public static class Program
         billing.ReturnedToForeground = activity.ReturnToForeground;
         Platform.Billing.Billing.Install(billing);
         using var _billing = billing;
+        // The ad network: test ads only, each a card of the game's own over the window; no revenue.
+        var ads = Platform.Ads.DesktopMobileAds.Open(host, Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "ads.json"));
+        ads.Sheet = new Mogwens.AdMob.TestAds.TestAdSheet();
+        Platform.Ads.MobileAds.Install(ads);
+        using var _ads = ads;
         // The service's address goes to the log once it answers; a service that could not start puts up the offline strip.
         gameService?.Watch(host);
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.

@@ -80,10 +80,24 @@ public class DesktopOptionsTests
     [InlineData("--soak", "-3")]
     [InlineData("--level-file", "board.json")]
     [InlineData("--level", "3", "--level-file")]
+    [InlineData("--configuration")]
     public void BadArgumentsSayWhatIsWrong(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
         Assert.Contains("--", e.Message);
+    }
+
+    [Fact]
+    public void AConfigurationFileIsFoundAsGivenOrUnderTheContentFolderAndAMissingOneIsRefused()
+    {
+        Assert.Equal("Service/scenarios/ads/configuration.json", DesktopOptions.Parse(new[] { "--configuration", "Service/scenarios/ads/configuration.json" }).ConfigurationFile);
+        Assert.Null(DesktopOptions.Parse(Array.Empty<string>()).ConfigurationFile);
+
+        string found = DesktopStart.ResolveConfigurationFile("Service/scenarios/ads/configuration.json")!;
+        Assert.True(System.IO.File.Exists(found));
+        Assert.Equal(found, DesktopStart.ResolveConfigurationFile("content/Service/scenarios/ads/configuration.json"));
+        var e = Assert.Throws<System.IO.InvalidDataException>(() => DesktopStart.ResolveConfigurationFile("Service/scenarios/none/configuration.json"));
+        Assert.Contains("none", e.Message);
     }
 }
 

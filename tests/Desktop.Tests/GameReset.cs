@@ -35,8 +35,6 @@ public static class GameReset
         // The inventory's facade outlives its boot: the next boot's player would start with this one's lives and coins.
         Korvel.InventoryManager.ResetInstance();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
-        // A program's next start makes its inventory anew from the save, not from the last one's memory.
-        Korvel.InventoryManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
@@ -45,6 +43,8 @@ public static class GameReset
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
         Platform.Billing.Billing.Reset();
+        Platform.Ads.MobileAds.Reset();
+        Game.Developer.Configuration.DownloadedConfigurationFile.Path = null;
         KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.StoreIdentity =
             static () => (SystemInfoHelper.BundleIdentifier, SystemInfoHelper.GetStore());
     }

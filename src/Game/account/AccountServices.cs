@@ -20,6 +20,9 @@ public sealed class CloudUser
 public sealed class CloudDevice
 {
     public string? CloudId { get; set; }
+
+    /// <summary>The device's country as the service registered it (for example "DK"); none when unknown.</summary>
+    public string? CountryCode { get; set; }
 }
 
 public sealed class LogoutOptions

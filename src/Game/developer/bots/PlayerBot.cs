@@ -291,34 +291,12 @@ public sealed class PlayerBot
     public List<Tile>? GetChainOfThree()
     {
         UpdateGoalColors();
-        DragLogic drag = game.DragLogic!;
         var all = new List<List<Tile>>();
         var ofGoals = new List<List<Tile>>();
-        var second = new List<Tile>();
-        foreach (Tile first in game.Board.Tiles)
+        foreach (List<Tile> chain in ChainsOfThree())
         {
-            if (!drag.IsTileValidForDrag(first) || first.Piece!.MatchColor == MatchColor.NotMatchable)
-            {
-                continue;
-            }
-            game.Board.GetAdjacents(first, second);
-            foreach (Tile b in second)
-            {
-                if (!drag.IsTileValidForDrag(b) || !first.IsChainableWithTile(b))
-                {
-                    continue;
-                }
-                game.Board.GetAdjacents(b, adjacent);
-                foreach (Tile c in adjacent)
-                {
-                    if (c != first && drag.IsTileValidForDrag(c) && b.IsChainableWithTile(c) && first.IsChainableWithTile(c))
-                    {
-                        var chain = new List<Tile> { first, b, c };
-                        all.Add(chain);
-                        if (goalColorList.Contains(first.Piece.MatchColor)) ofGoals.Add(chain);
-                    }
-                }
-            }
+            all.Add(chain);
+            if (goalColorList.Contains(chain[0].Piece!.MatchColor)) ofGoals.Add(chain);
         }
         List<List<Tile>> pick = ofGoals.Count > 0 ? ofGoals : all;
         return pick.Count == 0 ? null : pick[random.Range(0, pick.Count)];
@@ -326,6 +304,14 @@ public sealed class PlayerBot
 
     /// <summary>The first chain of three neighbouring tiles, each chainable with the one before, in board order.</summary>
     private List<Tile>? FindAnyLegalChain()
+    {
+        foreach (List<Tile> chain in ChainsOfThree()) return chain;
+        return null;
+    }
+
+    // Every legal chain of three neighbouring tiles, in board order: each tile chainable with the one
+    // before it, and the last with the first.
+    private IEnumerable<List<Tile>> ChainsOfThree()
     {
         DragLogic drag = game.DragLogic!;
         var second = new List<Tile>();
@@ -347,12 +333,11 @@ public sealed class PlayerBot
                 {
                     if (c != first && drag.IsTileValidForDrag(c) && b.IsChainableWithTile(c) && first.IsChainableWithTile(c))
                     {
-                        return new List<Tile> { first, b, c };
+                        yield return new List<Tile> { first, b, c };
                     }
                 }
             }
         }
-        return null;
     }
 
     private static void StableSort(List<List<Tile>> list, ChainSorter sorter)

@@ -73,9 +73,10 @@ public sealed partial class BootPlan
     private static void AddGameBuilders(BootPlan plan)
     {
         // 1 KorvelModules.AbTesting.AbTestSystemBuilder (waits for the user settings getter factory of 29; the registration
-        // builds the module over the store made on the device until then, row 62: Boot.TakeAbTests),
-        // 2 RewardedVideoAbTestSystemBuilder, 3 AutomaticAssetBundlesSystemBuilder,
-        // 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
+        // builds the module over the store made on the device until then, row 62: Boot.TakeAbTests)
+        // The ad A/B tests read as their control groups until the A/B test model joins them.
+        plan.AddBuilder(2, typeof(MogwenTarabolt.RewardedVideoAbTest.RewardedVideoAbTestSystemBuilder));
+        // 3 AutomaticAssetBundlesSystemBuilder, 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));
         plan.AddBuilder(6, typeof(KorvelModules.SideMapButtons.SideMapButtonsSystemBuilder));
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
@@ -141,7 +142,8 @@ public sealed partial class BootPlan
         // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
         // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
-        // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder
+        plan.AddBuilder(90, typeof(MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestSystemBuilder));
+        // 91 LevelTrackingSystemBuilder
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
         // 94 AppStoreLauncherSystemBuilder, 95 SingularClientSystemBuilder,
@@ -201,6 +203,21 @@ public sealed partial class BootPlan
     {
         plan.AddRegistration(1, 0, "IApplicationLifeCycleEvents: the life-cycle events",
             static boot => boot.Repository!.Register(boot.LifeCycleEvents!, typeof(IApplicationLifeCycleEvents)));
+        // A developer's configuration file (--configuration) stands in for a download until the game service serves it.
+        plan.AddRegistration(1, 1, "the developer's configuration file, when one is named, taken in as a downloaded configuration",
+            static boot => Game.Developer.Configuration.DownloadedConfigurationFile.ApplyIfSet(boot.GetBuildResult<IConfigurationUpdateController>()));
+        plan.AddRegistration(9, 0, "IInterstitialAvailabilityProvider (the interstitials A/B test's, or interstitials on without it)",
+            static boot =>
+            {
+                if (boot.BuildResults.ContainsKey(typeof(MogwenTarabolt.Ads.IInterstitialAvailabilityProvider)))
+                {
+                    boot.RegisterInRepository<MogwenTarabolt.Ads.IInterstitialAvailabilityProvider>();
+                    return;
+                }
+                var availability = boot.InterstitialAvailability;
+                boot.Repository!.Register(availability, typeof(MogwenTarabolt.Ads.IInterstitialAvailabilityProvider));
+                boot.Repository!.Register(availability, availability.GetType());
+            });
         plan.AddRegistration(3, 0, "IRequestFactory: the game web service's endpoints",
             static boot => boot.RegisterInRepository<KorvelModules.KorvelCloud.Api.IRequestFactory>());
         plan.AddRegistration(4, 0, "ICloudSynchronizableDataDistributor: hands the cloud synchronisation's results over at safe points",
@@ -326,12 +343,46 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
             static boot => boot.Repository!.Register(boot.GetBuildResult<IGameSessionManager>() as GameSessionManager, typeof(GameSessionManager)));
+        // The ads (Boot.Ads): the core, the source switch, the level requirements and the game's ads
+        // client here; the ad-network adapter after the presents (61.1). Cross promotion is not part of the game yet.
+        plan.AddRegistration(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)",
+            static boot => boot.TakeAdsSystem());
+        plan.AddRegistration(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)",
+            static boot => boot.Repository!.Register(boot.TakeAdsSystem().adConfigurationProvider, typeof(KorvelModules.Ads.Configuration.IAdConfigurationProvider)));
+        plan.AddRegistration(48, 0, "RewardedVideoPresenter (also as IRewardedVideoPresenter, and as the objective view's IRewardedVideos)",
+            static boot =>
+            {
+                var presenter = boot.TakeAdsSystem().rewardedVideoPresenter;
+                boot.Repository!.Register(presenter, typeof(KorvelModules.Ads.RewardedVideoPresenter));
+                boot.Repository!.Register(presenter, typeof(IRewardedVideoPresenter));
+                boot.Repository!.Register(new MogwenTarabolt.Ads.PresenterRewardedVideos(presenter), typeof(IRewardedVideos));
+            });
+        plan.AddRegistration(49, 0, "InterstitialPresenter (also as IInterstitialPresenter)",
+            static boot =>
+            {
+                var presenter = boot.TakeAdsSystem().interstitialPresenter;
+                boot.Repository!.Register(presenter, typeof(KorvelModules.Ads.InterstitialPresenter));
+                boot.Repository!.Register(presenter, typeof(IInterstitialPresenter));
+            });
+        plan.AddRegistration(49, 1, "AdSourceControlSystemBuilder, AdManagerSystemBuilder and AdsClientSystemBuilder",
+            static boot => boot.TakeAdsClientSystem());
+        plan.AddRegistration(50, 0, "IAdsLevelData (the ads client system's adsLevelData)",
+            static boot => boot.Repository!.Register(boot.TakeAdsClientSystem().adsLevelData, typeof(Game.Ads.IAdsLevelData)));
+        plan.AddRegistration(51, 0, "IInterstitialController",
+            static boot => boot.Repository!.Register(boot.TakeAdsClientSystem().interstitialController, typeof(MogwenTarabolt.Ads.IInterstitialController)));
+        plan.AddRegistration(52, 0, "IExtraMovesClaimer",
+            static boot => boot.Repository!.Register(boot.TakeAdsClientSystem().extraMovesClaimer, typeof(IExtraMovesClaimer)));
         plan.AddRegistration(53, 0, "IConfigurationGetterFactory",
             static boot => boot.RegisterInRepository<IConfigurationGetterFactory>());
-        plan.AddRegistration(53, 1, "PuzzleTargetingParametersProvider given to the targeting parameters handler (interstitials and attribution join with the ads and attribution modules)",
-            static boot => boot.GetBuildResult<KorvelModules.KorvelCloud.TargetingParameters.ITargetingParametersHandler>()
-                .RegisterTargetingParametersProvider(new KorvelModules.KorvelCloud.TargetingParameters.PuzzleTargetingParametersProvider(
-                    ManagerRepository.Get<MainProgressionManager>(), ManagerRepository.Get<UserSettingsClientManager>())));
+        plan.AddRegistration(53, 1, "PuzzleTargetingParametersProvider(main progression, user settings, interstitial presenter) given to the targeting parameters handler (attribution joins with its module)",
+            static boot =>
+            {
+                KorvelModules.Ads.IInterstitialPresenterDataProvider interstitials = boot.TakeAdsSystem().interstitialPresenter as KorvelModules.Ads.InterstitialPresenter
+                    ?? throw new InvalidOperationException("The interstitial presenter keeps no count.");
+                boot.GetBuildResult<KorvelModules.KorvelCloud.TargetingParameters.ITargetingParametersHandler>()
+                    .RegisterTargetingParametersProvider(new KorvelModules.KorvelCloud.TargetingParameters.PuzzleTargetingParametersProvider(
+                        ManagerRepository.Get<MainProgressionManager>(), ManagerRepository.Get<UserSettingsClientManager>(), () => interstitials.TotalInterstitialsShown));
+            });
         plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
             static boot =>
             {
@@ -377,6 +428,8 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(presents);
             });
+        plan.AddRegistration(61, 1, "AdMobData (the A/B tests' ad units, priorities 0 and 0) and AdMobSystemBuilder (with the source switch's ad-network gate)",
+            static boot => boot.BuildAdNetwork());
         // The tournament's lives, the account's login and the local notifications join the lives with
         // their modules; until then the maximum is the logged-out one. Lives are bought with coins
         // (CoinLivesShop) until the shop is part of the game.
@@ -451,7 +504,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
         plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
         plan.AddWaiting(8, 0, "RegisterInRepository<IExternalAnalytics>", Analytics);
-        plan.AddWaiting(9, 0, "RegisterInRepository<IInterstitialAvailabilityProvider>", Ads);
         plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
@@ -477,18 +529,10 @@ public sealed partial class BootPlan
         plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
-        plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
-        plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
-        plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);
-        plan.AddWaiting(49, 0, "InterstitialPresenter", Ads);
-        plan.AddWaiting(49, 1, "AdSourceControlSystemBuilder, AdManagerSystemBuilder, CrossPromotionSystemBuilder and AdsClientSystemBuilder", Ads);
-        plan.AddWaiting(50, 0, "IAdsLevelData (the ads client system's adsLevelData)", Ads);
-        plan.AddWaiting(51, 0, "IInterstitialController", Ads);
-        plan.AddWaiting(52, 0, "IExtraMovesClaimer", Ads);
+        plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
-        plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
         plan.AddWaiting(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider, inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")", Shop);
         plan.AddWaiting(63, 0, "IShopViewControllerFactory", Shop);
         plan.AddWaiting(64, 0, "IBuyShopItemViewControllerFactory", Shop);
