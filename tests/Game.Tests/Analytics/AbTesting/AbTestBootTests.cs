@@ -1,0 +1,46 @@
+using System.Linq;
+using Game.Tests.Cloud.Sync;
+using Game.Tests.Shell.BootSequence;
+using KorvelModules.AbTesting;
+using KorvelModules.AbTesting.Cloud;
+using KorvelModules.CloudSynchronization;
+using KorvelModules.Foundation;
+using KorvelModules.KorvelCloud.RequestManagement;
+using MogwenTarabolt.AbTest.RemovedGates;
+
+namespace Game.Tests.Analytics.AbTesting;
+
+/// <summary>The A/B module as the game boots it.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class AbTestBootTests : BootFixture
+{
+    private readonly LogLines log = new();
+
+    public override void Dispose()
+    {
+        log.Dispose();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void TheBootBuildsTheModelWithTheRemovedGatesTestItsSessionPartAndTheRequestMetaData()
+    {
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+        host.RunFrames(5);
+
+        IAbTestModel model = boot.TakeAbTests().abTestModel;
+        Assert.Same(model, boot.TakeAbTests().abTestModel);
+        RemovedGatesABTestSystem gates = ManagerRepository.Get<RemovedGatesABTestSystem>();
+        Assert.False(gates.listener.IsTestActive());
+        Assert.False(gates.listener.RemovedGates);
+        // Registering the same test type a second time is refused: the listener is the model's.
+        Assert.Throws<System.ArgumentException>(() => RemovedGatesABTestSystemBuilder.Build(model));
+
+        var metaData = boot.GetBuildResult<IRequestMetaDataDecoratorRegistry>();
+        Assert.Contains(metaData.GetProviders("/game/v3/configuration/get"), p => p is ActiveServerAbTestRequestMetaDataProvider);
+        Assert.Contains(metaData.GetProviders("/game/v1/asset-bundles/get"), p => p is ActiveServerAbTestRequestMetaDataProvider);
+        Assert.Contains(metaData.GetProviders("/game/v1/user-support-conversations/submit"), p => p is ActiveAnyAbTestRequestMetaDataProvider);
+        // Offline of a registered device (no device authentication yet), the session's A/B part is skipped.
+        Assert.Contains("Skipping AbTestCloudSynchronizable due to missing authentication", log.Of(CloudSynchronizer.LogCategory));
+    }
+}
