@@ -22,14 +22,23 @@ public sealed class ServiceContent
     private readonly Dictionary<string, Reading> readings = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
-    public ServiceContent(IReadOnlyList<string> folders)
+    /// <param name="folders">The folders looked in, first wins.</param>
+    /// <param name="baseConfiguration">
+    /// The configuration every folder's configuration.json is laid over (the game's own shipped
+    /// configuration), or null for none.
+    /// </param>
+    public ServiceContent(IReadOnlyList<string> folders, string? baseConfiguration = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
         var full = new List<string>();
         foreach (string folder in folders)
             full.Add(Path.GetFullPath(folder));
         Folders = full;
+        BaseConfiguration = baseConfiguration == null ? null : Path.GetFullPath(baseConfiguration);
     }
+
+    /// <summary>The game's own shipped configuration, under every folder's configuration.json; null for none.</summary>
+    public string? BaseConfiguration { get; }
 
     /// <summary>The folders looked in, first wins.</summary>
     public IReadOnlyList<string> Folders { get; }
@@ -59,7 +68,10 @@ public sealed class ServiceContent
         }
         if (shipped != null && Directory.Exists(shipped))
             folders.Add(shipped);
-        return new ServiceContent(folders);
+        // Beside content/Service lies the game's own configuration, which the service hands out
+        // with what its folders change laid over it.
+        string? game = shipped == null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shipped))!, "Resources", "Configuration", ConfigurationFile);
+        return new ServiceContent(folders, game != null && File.Exists(game) ? game : null);
     }
 
     /// <summary>Finds the shipped folder (content/Service) above <paramref name="start"/>, or null.</summary>
@@ -81,7 +93,13 @@ public sealed class ServiceContent
     public LiveJson? ReadLive(string name)
     {
         string? path = Find(name);
-        if (path == null)
+        return path == null ? null : ReadPath(path);
+    }
+
+    // One file's JSON, read again when its time or length changed; a broken edit keeps the last good reading.
+    private LiveJson? ReadPath(string path)
+    {
+        if (!File.Exists(path))
             return null;
         FileInfo info = new(path);
         lock (gate)
@@ -105,6 +123,103 @@ public sealed class ServiceContent
                 return last?.Json;
             }
         }
+    }
+
+    /// <summary>
+    /// The configuration handed out: the base configuration with each folder's configuration.json
+    /// laid over it record by record (the first folder that has a record wins), or null when no
+    /// layer has one. Its "Version" is the one of the highest layer that names one, raised by one for
+    /// every layer above that one which changes records, so a scenario folder is handed out to a game
+    /// that holds the shipped configuration without naming a version of its own.
+    /// </summary>
+    public LiveJson? ReadConfiguration()
+    {
+        var layers = new List<LiveJson>();
+        foreach (string folder in Folders)
+        {
+            if (ReadPath(Path.Combine(folder, ConfigurationFile)) is { Element.ValueKind: JsonValueKind.Object } layer)
+                layers.Add(layer);
+        }
+        if (BaseConfiguration != null && ReadPath(BaseConfiguration) is { Element.ValueKind: JsonValueKind.Object } shippedLayer)
+            layers.Add(shippedLayer);
+        if (layers.Count == 0)
+            return null;
+        if (layers.Count == 1)
+            return layers[0];
+        lock (gate)
+        {
+            if (merged != null && SameLayers(merged.Value.layers, layers))
+                return merged.Value.json;
+            var result = Merge(layers);
+            merged = (layers.ToArray(), result);
+            return result;
+        }
+    }
+
+    private (LiveJson[] layers, LiveJson json)? merged;
+
+    private static bool SameLayers(LiveJson[] cached, List<LiveJson> now)
+    {
+        if (cached.Length != now.Count)
+            return false;
+        for (int i = 0; i < cached.Length; i++)
+        {
+            if (!ReferenceEquals(cached[i], now[i]))
+                return false;
+        }
+        return true;
+    }
+
+    private static LiveJson Merge(List<LiveJson> layers)
+    {
+        var records = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        var order = new List<string>();
+        int version = 0;
+        int versionLayer = -1;
+        for (int i = layers.Count - 1; i >= 0; i--)
+        {
+            foreach (JsonProperty record in layers[i].Element.EnumerateObject())
+            {
+                if (record.NameEquals("Version"))
+                {
+                    if (record.Value.TryGetInt32(out int named))
+                    {
+                        version = named;
+                        versionLayer = i;
+                    }
+                    continue;
+                }
+                if (!records.ContainsKey(record.Name))
+                    order.Add(record.Name);
+                records[record.Name] = record.Value;
+            }
+        }
+        // Layers above the one that named the version, changing records: one more each.
+        for (int i = 0; i < versionLayer; i++)
+        {
+            foreach (JsonProperty record in layers[i].Element.EnumerateObject())
+            {
+                if (!record.NameEquals("Version"))
+                {
+                    version++;
+                    break;
+                }
+            }
+        }
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("Version", version);
+            foreach (string name in order)
+            {
+                writer.WritePropertyName(name);
+                records[name].WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        using JsonDocument document = JsonDocument.Parse(buffer.WrittenMemory);
+        return new LiveJson(document.RootElement.Clone());
     }
 
     /// <summary>A text member of service.json, or <paramref name="fallback"/>.</summary>

@@ -165,12 +165,14 @@ public sealed class GameProtocolTests : IDisposable
         Assert.Null(Read(s => s.Users.Find("half-made")));
     }
 
+    // Any version but the live one gets the live configuration: a game that held a scenario's
+    // (a higher number) gets the shipped one back.
     [Theory]
     [InlineData(null, 0)]
     [InlineData(2, 0)]
     [InlineData(3, 1)]
-    [InlineData(9, 1)]
-    public void TheLiveConfigurationIsHandedOutOnlyWhenItIsNewerThanTheOneHeld(int? held, int code)
+    [InlineData(9, 0)]
+    public void TheLiveConfigurationIsHandedOutUnlessTheGameHoldsItsVersion(int? held, int code)
     {
         File.WriteAllText(System.IO.Path.Combine(folder.Content, ServiceContent.ConfigurationFile), "{\"Version\":3,\"Shop\":{\"open\":true}}");
         string version = held == null ? "" : ",\"version\":" + held;

@@ -60,6 +60,28 @@ public sealed class ServiceContentTests : IDisposable
     }
 
     [Theory]
+    [InlineData(null, 2, "shipped")]
+    [InlineData("{\"AdConfig\":{\"x\":\"scenario\"}}", 3, "scenario")]
+    [InlineData("{\"Version\":7,\"AdConfig\":{\"x\":\"scenario\"}}", 7, "scenario")]
+    [InlineData("{\"Version\":2}", 2, "shipped")]
+    public void TheConfigurationIsTheGamesOwnWithEachLayersRecordsOverIt(string? scenario, int version, string adConfig)
+    {
+        // The game's configuration beside the service folder, as content/Resources/Configuration stands beside content/Service.
+        string game = Path.Combine(folder.Root, "Resources", "Configuration", "configuration.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(game)!);
+        File.WriteAllText(game, "{\"Version\":1,\"LivesConfig\":{\"Max\":5},\"AdConfig\":{\"x\":\"shipped\"}}");
+        Write("configuration.json", "{\"Version\":2}");
+        Directory.CreateDirectory(Path.Combine(Shipped, "scenarios", "ads"));
+        if (scenario != null) Write("scenarios/ads/configuration.json", scenario);
+
+        JsonElement served = ServiceContent.Select(Shipped, "scenarios/ads").ReadConfiguration()!.Element;
+
+        Assert.Equal(version, served.GetProperty("Version").GetInt32());
+        Assert.Equal(5, served.GetProperty("LivesConfig").GetProperty("Max").GetInt32());
+        Assert.Equal(adConfig, served.GetProperty("AdConfig").GetProperty("x").GetString());
+    }
+
+    [Theory]
     [InlineData("offers/sale.png", true)]
     [InlineData("../service.json", false)]
     [InlineData("offers/../../service.json", false)]
@@ -84,8 +106,9 @@ public sealed class ServiceContentTests : IDisposable
         using var game = JsonDocument.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(shipped)!, "Resources", "Configuration", "configuration.json")));
         var content = ServiceContent.Select(shipped, null);
 
-        Assert.True(Version(content) > game.RootElement.GetProperty("Version").GetInt32());
+        JsonElement served = content.ReadConfiguration()!.Element;
+        Assert.True(served.GetProperty("Version").GetInt32() > game.RootElement.GetProperty("Version").GetInt32());
         foreach (JsonProperty section in game.RootElement.EnumerateObject())
-            Assert.True(content.Read(ServiceContent.ConfigurationFile)!.Value.TryGetProperty(section.Name, out _), section.Name + " is missing from the service's configuration");
+            Assert.True(served.TryGetProperty(section.Name, out _), section.Name + " is missing from the service's configuration");
     }
 }
