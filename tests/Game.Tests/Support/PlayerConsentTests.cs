@@ -226,3 +226,22 @@ public sealed class AppTrackingTests
         public void Set(int version, IConfigurationTypeMap typeMap) => ConfigurationUpdated();
     }
 }
+
+public sealed class ShippedConsentContentTests
+{
+    [Fact]
+    public void TheServicesConfigurationGatesGermanyWithAnAgeOfSixteenAndGreatBritainWithThePlainConsent()
+    {
+        string shipped = GameService.Content.ServiceContent.FindShipped(AppContext.BaseDirectory)!;
+        var content = GameService.Content.ServiceContent.Select(shipped, null);
+        string text = content.ReadConfiguration()!.Element.GetProperty(KorvelModules.AgeInfo.AgeInfoConfig.RECORD_NAME).GetRawText();
+
+        var record = Game.Foundation.Serialization.JsonSerializer.Decode<KorvelModules.AgeInfo.AgeInfoConfig>(text);
+
+        Assert.True(record.IsActive);
+        var countries = record.CountryFilter!.CountryConsentRequirements!;
+        Assert.Equal(new[] { ("DE", true, 16), ("GB", false, 0) }, countries.Select(c => (c.CountryCode!, c.RequireAge, c.AgeThreshold)));
+        // The game ships without the record: the gate is off until a configuration names it.
+        Assert.Null(new KorvelModules.Configuration.DefaultConfigurationRuntimeGetter().Get()[KorvelModules.AgeInfo.AgeInfoConfig.RECORD_NAME]);
+    }
+}
