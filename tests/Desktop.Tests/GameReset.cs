@@ -45,6 +45,9 @@ public static class GameReset
         Platform.Billing.Billing.Reset();
         Platform.Ads.MobileAds.Reset();
         Game.Developer.Configuration.DownloadedConfigurationFile.Path = null;
+        // The inventory facade and the shop model are one per process: a new boot makes its own.
+        ShopManager.ResetInstance();
+        CoinsButton.ResetStatics();
         KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.StoreIdentity =
             static () => (SystemInfoHelper.BundleIdentifier, SystemInfoHelper.GetStore());
     }

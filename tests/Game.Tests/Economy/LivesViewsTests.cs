@@ -125,7 +125,8 @@ public sealed class LivesViewsTests : IntroFixture
 
         view.BuyButton(default);
         int frames = 0, most = 0;
-        host.RunUntil(() => hearts.IsAnimating, 10);
+        // The shop plays the coins' flight to the button first, then the hearts fly in.
+        host.RunUntil(() => hearts.IsAnimating, 120);
         while (hearts.IsAnimating && frames < 200)
         {
             Assert.Equal("0", bar.lifeCounterLabel!.text);
@@ -148,7 +149,7 @@ public sealed class LivesViewsTests : IntroFixture
     }
 
     [Fact]
-    public void TooFewCoinsTakeNothingAndCloseWithZero()
+    public void TooFewCoinsOpenTheCoinShopForThePriceAndLeavingItShortTakesNothingAndClosesWithZero()
     {
         Boot();
         Inventory.SetAmount(InventoryItem.Life, 0, null);
@@ -156,6 +157,8 @@ public sealed class LivesViewsTests : IntroFixture
         var (view, bought, flow) = OpenOutOfLives();
 
         view.BuyButton(default);
+        host.RunUntil(() => Views.FindView<MogwenTarabolt.Shop.ShopView>() is { IsClosing: false } && !Views.AnyViewsAnimating, 240);
+        Views.FindView<MogwenTarabolt.Shop.ShopView>()!.CloseClicked(default);
         RunUntilClosed(flow);
 
         Assert.False(bought.value);

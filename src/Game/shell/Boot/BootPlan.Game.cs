@@ -135,7 +135,8 @@ public sealed partial class BootPlan
         // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
         // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder (waits for the
         // external analytics of 12; the registration builds it over the inputs the boot has until then, row 41),
-        // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder, 75 ShopItemPurchasingSystemBuilder,
+        // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait
+        // for the purchase module of 72; the registration builds both over what the boot has, row 62.1),
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
         // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
@@ -178,7 +179,7 @@ public sealed partial class BootPlan
         plan.AddInitializationObject(10, static () => new MainProgressionProvider());
         plan.AddInitializationObject(11, static () => new CameraFade());
         plan.AddInitializationObject(12, static () => new UnlimitedItemsProvider());
-        // 13 ShopManagerInterface comes with the shop.
+        plan.AddInitializationObject(13, static () => new MogwenTarabolt.Shop.ShopManagerInterface());
         plan.AddInitializationObject(14, static () => new ExpirationConfiguration { AssetExpirationTime = AssetExpirationTime });
         // 15 SpecialOffersInitializationData (PlacementIdentifier.PreAnimateAvatar) comes with the special offers.
         // 16 SingularForceSKAdNetworkHandling comes with the attribution module.
@@ -430,19 +431,45 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(61, 1, "AdMobData (the A/B tests' ad units, priorities 0 and 0) and AdMobSystemBuilder (with the source switch's ad-network gate)",
             static boot => boot.BuildAdNetwork());
-        // The tournament's lives, the account's login and the local notifications join the lives with
-        // their modules; until then the maximum is the logged-out one. Lives are bought with coins
-        // (CoinLivesShop) until the shop is part of the game.
         // The A/B module's builder (1) waits for the user settings getter factory; until it joins, the
         // module is built here over the store on the device (Boot.TakeAbTests).
         plan.AddRegistration(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))",
             static boot => boot.Repository!.Register(
                 MogwenTarabolt.AbTest.RemovedGates.RemovedGatesABTestSystemBuilder.Build(boot.TakeAbTests().abTestModel),
                 typeof(MogwenTarabolt.AbTest.RemovedGates.RemovedGatesABTestSystem)));
-        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, coin lives shop)",
+        // The shop of 62.1 to 66: the shop model and the item purchasing (builders 74 and 75), the coin shop
+        // and the buy-item dialog, and the sellers of the level and map screens.
+        plan.AddRegistration(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider(view manager), inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")",
+            static boot => boot.TakeShopClient());
+        plan.AddRegistration(63, 0, "IShopViewControllerFactory: the coin shop",
+            static boot => boot.Repository!.Register(boot.TakeShopClient().shopViewControllerFactory, typeof(MogwenTarabolt.Shop.IShopViewControllerFactory)));
+        plan.AddRegistration(64, 0, "IBuyShopItemViewControllerFactory: the buy-item dialog",
+            static boot => boot.Repository!.Register(boot.TakeShopClient().buyShopItemViewControllerFactory, typeof(MogwenTarabolt.Shop.IBuyShopItemViewControllerFactory)));
+        plan.AddRegistration(65, 0, "ShopManager: the shop model (also as IShopManager)",
             static boot =>
             {
-                var livesShop = new CoinLivesShop();
+                ShopManager shop = boot.TakeShopManager();
+                boot.Repository!.Register(shop, typeof(ShopManager));
+                boot.Repository!.Register(shop, typeof(IShopManager));
+            });
+        plan.AddRegistration(66, 0, "ShopSystemHelper(shop manager, shop view controller factory)",
+            static boot => boot.Repository!.Register(new MogwenTarabolt.Shop.ShopSystemHelper(boot.TakeShopManager(),
+                boot.TakeShopClient().shopViewControllerFactory), typeof(MogwenTarabolt.Shop.ShopSystemHelper)));
+        plan.AddRegistration(66, 1, "the shop's sellers: IContinueShop, IGateUnlockShop, IFreeBoosterCoins",
+            static boot =>
+            {
+                ShopManager shop = boot.TakeShopManager();
+                boot.Repository!.Register(new MogwenTarabolt.Shop.ShopContinueShop(shop), typeof(IContinueShop));
+                boot.Repository!.Register(new MogwenTarabolt.Shop.ShopGateUnlockShop(shop), typeof(IGateUnlockShop));
+                boot.Repository!.Register(new MogwenTarabolt.Shop.ShopFreeBoosterCoins(boot.TakeInventory().inventoryManager,
+                    ManagerRepository.Get<MogwenTarabolt.Shop.ShopSystemHelper>()), typeof(IFreeBoosterCoins));
+            });
+        // The tournament's lives, the account's login and the local notifications join the lives with
+        // their modules; until then the maximum is the logged-out one. Lives are bought through the shop.
+        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, the shop's lives)",
+            static boot =>
+            {
+                var livesShop = new MogwenTarabolt.Shop.ShopLivesShop(boot.TakeShopManager());
                 boot.Repository!.Register(livesShop, typeof(IExtraLivesShop));
                 boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
                     boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>(),
@@ -533,11 +560,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
-        plan.AddWaiting(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider, inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")", Shop);
-        plan.AddWaiting(63, 0, "IShopViewControllerFactory", Shop);
-        plan.AddWaiting(64, 0, "IBuyShopItemViewControllerFactory", Shop);
-        plan.AddWaiting(65, 0, "ShopManager", Shop);
-        plan.AddWaiting(66, 0, "ShopSystemHelper", Shop);
         plan.AddWaiting(67, 0, "TournamentCloudManager(account, request factory)", Tournaments);
         plan.AddWaiting(68, 0, "TournamentManager", Tournaments);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
