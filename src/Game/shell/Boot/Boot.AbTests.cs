@@ -1,6 +1,7 @@
 // The A/B module at boot: its builder takes the user settings getter factory, which the user
 // settings module publishes once it is part of the game; until then the registration builds the
-// module over the store the boot made on the device.
+// module over the store the boot made on the device. The ad A/B tests built by the boot get their
+// responders on it at once, before the ads read their groups.
 using System;
 using KorvelModules.AbTesting;
 using KorvelModules.Analytics.Interfaces;
@@ -24,6 +25,7 @@ public partial class Boot
         if (BuildResults.TryGetValue(typeof(IAbTestModel), out object? built) && built is IAbTestModel model)
         {
             abTestSystem = new AbTestSystem { abTestModel = model };
+            ConnectAdAbTests(model);
             return abTestSystem;
         }
         abTestSystem = (AbTestSystem)new AbTestSystemBuilder(
@@ -34,6 +36,18 @@ public partial class Boot
             UserSettingsGetterFactory ?? MakeUserSettingsGetterFactory(),
             GetBuildResult<KorvelModules.KorvelCloud.Api.IRequestFactory>(),
             GetBuildResult<ICloudSynchronizer>()).Build();
+        ConnectAdAbTests(abTestSystem.abTestModel);
         return abTestSystem;
     }
+
+    /// <summary>The ad A/B tests' responders, on the model; none for a test the boot did not build.</summary>
+    public (MogwenTarabolt.Ads.AbTests.AdsAbTestResponder<MogwenTarabolt.RewardedVideoAbTest.RewardedVideoAbTestMetaData>? rewarded,
+        MogwenTarabolt.Ads.AbTests.AdsAbTestResponder<MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestMetaData>? interstitials) AdAbTestResponders { get; private set; }
+
+    private void ConnectAdAbTests(IAbTestModel model) =>
+        AdAbTestResponders = MogwenTarabolt.Ads.AbTests.AdsAbTests.Connect(model,
+            BuildResults.TryGetValue(typeof(MogwenTarabolt.Ads.IRewardedVideoAvailability), out object? rewarded)
+                ? rewarded as MogwenTarabolt.RewardedVideoAbTest.RewardedVideoAbTestListener : null,
+            BuildResults.TryGetValue(typeof(MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestListener), out object? interstitials)
+                ? interstitials as MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestListener : null);
 }

@@ -73,7 +73,7 @@ public sealed partial class BootPlan
     private static void AddGameBuilders(BootPlan plan)
     {
         // 1 KorvelModules.AbTesting.AbTestSystemBuilder (waits for the user settings getter factory of 29; the registration
-        // builds the module over the store made on the device until then, row 62: Boot.TakeAbTests)
+        // builds the module over the store made on the device until then, side step 37.5: Boot.TakeAbTests)
         // The ad A/B tests read as their control groups until the A/B test model joins them.
         plan.AddBuilder(2, typeof(MogwenTarabolt.RewardedVideoAbTest.RewardedVideoAbTestSystemBuilder));
         // 3 AutomaticAssetBundlesSystemBuilder, 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
@@ -291,6 +291,10 @@ public sealed partial class BootPlan
             static boot => boot.MakeUserSettingsGetterFactory());
         plan.AddRegistration(37, 0, "UserSettingsClientManager: the user settings store",
             static boot => boot.Repository!.Register(boot.TakeUserSettings(), typeof(UserSettingsClientManager)));
+        // The A/B module (builder 1 waits for the user settings getter factory) over the store above, with
+        // the ad A/B tests' responders, so the ads (46 on) read the group a test runs in from the start.
+        plan.AddRegistration(37, 5, "the A/B module (Boot.TakeAbTests) and the responders of the ad A/B tests",
+            static boot => boot.TakeAbTests());
         plan.AddRegistration(38, 2, "requests blocked (no change while still blocked)",
             static _ => RequestControl.IsRequestsBlocked += true);
         plan.AddRegistration(39, 0, "LevelDatabaseCollection: the level databases (also as ILevelDatabaseCollection, as the level handles ask for it)",
@@ -431,8 +435,6 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(61, 1, "AdMobData (the A/B tests' ad units, priorities 0 and 0) and AdMobSystemBuilder (with the source switch's ad-network gate)",
             static boot => boot.BuildAdNetwork());
-        // The A/B module's builder (1) waits for the user settings getter factory; until it joins, the
-        // module is built here over the store on the device (Boot.TakeAbTests).
         plan.AddRegistration(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))",
             static boot => boot.Repository!.Register(
                 MogwenTarabolt.AbTest.RemovedGates.RemovedGatesABTestSystemBuilder.Build(boot.TakeAbTests().abTestModel),

@@ -40,6 +40,10 @@ public sealed class AbTestBootTests : BootFixture
         Assert.Contains(metaData.GetProviders("/game/v3/configuration/get"), p => p is ActiveServerAbTestRequestMetaDataProvider);
         Assert.Contains(metaData.GetProviders("/game/v1/asset-bundles/get"), p => p is ActiveServerAbTestRequestMetaDataProvider);
         Assert.Contains(metaData.GetProviders("/game/v1/user-support-conversations/submit"), p => p is ActiveAnyAbTestRequestMetaDataProvider);
+        // The ad A/B tests the boot built answer to the model too.
+        Assert.NotNull(boot.AdAbTestResponders.rewarded);
+        Assert.NotNull(boot.AdAbTestResponders.interstitials);
+        Assert.False(boot.AdAbTestResponders.interstitials!.IsTestActive());
         // Offline of a registered device (no device authentication yet), the session's A/B part is skipped.
         Assert.Contains("Skipping AbTestCloudSynchronizable due to missing authentication", log.Of(CloudSynchronizer.LogCategory));
     }
