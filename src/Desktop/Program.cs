@@ -127,6 +127,12 @@ public static class Program
         ads.Sheet = new Mogwens.AdMob.TestAds.TestAdSheet();
         Platform.Ads.MobileAds.Install(ads);
         using var _ads = ads;
+        // Local notifications show while the game runs, through the desktop's notification service
+        // on the session bus (reached only when the first one is due; without it they are logged).
+        using var notificationService = new Platform.Notifications.FreedesktopNotifications("Linking puzzle");
+        Platform.Notifications.DesktopNotifications.Install(host, notificationService);
+        // No push ever arrives on the desktop; the permission prompt is a platform alert.
+        Platform.Push.DesktopPushSdk.Install(host.Preferences);
         // The service's address goes to the log once it answers; a service that could not start puts up the offline strip.
         gameService?.Watch(host);
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.

@@ -37,6 +37,9 @@ public static class GameReset
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
+        Platform.Notifications.LocalNotificationsPackage.Reset();
+        Platform.Push.PushSdk.Reset();
+        KorvelModules.OneSignal.OneSignalManager.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         Game.Map.Popups.MapPopupManager.ResetInstance();

@@ -3,7 +3,10 @@ using System;
 using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
+using Game.Levels.Databases;
 using KorvelModules.Analytics.Interfaces;
+using KorvelModules.ExternalAnalytics;
+using MogwenTarabolt.ExternalAnalyticsProgressionEvents;
 
 namespace Game.Levels.Tracking;
 
@@ -70,13 +73,30 @@ public sealed class BasicLevelEventBaseDecorator : IEventDecorator<BasicLevelEve
 
 /// <summary>
 /// The level calls of the game's event catalogue, forwarded to the level event logger; the level
-/// session reports itself through them.
+/// session reports itself through them. A level start is also "mission_started" for external
+/// analytics (before "levelStarted"), and a main level completed beyond the farthest completed
+/// one is a progression milestone.
 /// </summary>
 public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
 {
-    private readonly ILevelEventLogger logger;
+    public const string MissionStartedExternalEvent = "mission_started";
 
-    public LevelTrackingAnalytics(ILevelEventLogger logger) => this.logger = logger ?? throw new ArgumentNullException(nameof(logger));
+    private readonly ILevelEventLogger logger;
+    private readonly IExternalAnalytics? externalAnalytics;
+    private readonly IClientProgressionEventsLogger? progressionEvents;
+    private readonly Func<MainProgressionManager?>? mainProgression;
+
+    /// <param name="externalAnalytics">Where level starts go; none sends nothing.</param>
+    /// <param name="progressionEvents">Where newly reached main levels go; none sends nothing.</param>
+    /// <param name="mainProgression">The main progression, read at each completion (it may be made after this object).</param>
+    public LevelTrackingAnalytics(ILevelEventLogger logger, IExternalAnalytics? externalAnalytics = null,
+        IClientProgressionEventsLogger? progressionEvents = null, Func<MainProgressionManager?>? mainProgression = null)
+    {
+        this.logger = logger ?? throw new ArgumentNullException(nameof(logger));
+        this.externalAnalytics = externalAnalytics;
+        this.progressionEvents = progressionEvents;
+        this.mainProgression = mainProgression;
+    }
 
     /// <summary>The session being played; none between levels.</summary>
     public LevelSession? CurrentSession { get; private set; }
@@ -89,7 +109,11 @@ public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
 
     public void LogLevelSessionCreated(LevelSession session) => logger.LogLevelSessionCreated(session);
 
-    public void LogLevelStarted(LevelSession session, GameFlow.LevelType levelType) => logger.LogLevelStarted(session);
+    public void LogLevelStarted(LevelSession session, GameFlow.LevelType levelType)
+    {
+        externalAnalytics?.Track(MissionStartedExternalEvent, null);
+        logger.LogLevelStarted(session);
+    }
 
     public void LogDifficultyFallback(LevelSession session, GameFlow.LevelType levelType)
     {
@@ -101,6 +125,7 @@ public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
         {
             case LevelSession.LevelSessionState.Completed:
                 logger.LogLevelCompleted(session, firstTimeCompleted);
+                ReportProgression(session);
                 break;
             case LevelSession.LevelSessionState.NoMoreMoves:
                 logger.LogLevelOutOfMoves(session);
@@ -109,6 +134,20 @@ public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
                 logger.LogLevelAbandoned(session);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A level of the main database whose number is above the farthest completed one (read now,
+    /// before the completion is stored) is newly reached: the progression milestones hear of it.
+    /// </summary>
+    private void ReportProgression(LevelSession session)
+    {
+        if (progressionEvents == null) return;
+        if (session.Level.LevelCollection is not MainLevelDatabase) return;
+        int level = session.Level.HumanNumber;
+        int farthest = mainProgression?.Invoke()?.GetFarthestCompletedLevelHumanNumber() ?? 0;
+        if (farthest < level)
+            progressionEvents.LogLevelCompleted(level);
     }
 
     public void SessionEnded(LevelSession session)

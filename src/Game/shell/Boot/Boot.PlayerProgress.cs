@@ -64,7 +64,8 @@ public partial class Boot
     {
         Game.Foundation.Device.ISystemInfo systemInfo = GetBuildResult<Game.Foundation.Device.ISystemInfo>();
         KorvelModules.UserSettingsProvider.UserSettingsProviderSystem screens =
-            KorvelModules.UserSettingsProvider.UserSettingsProviderSystemBuilder.Build(systemInfo, null);
+            KorvelModules.UserSettingsProvider.UserSettingsProviderSystemBuilder.Build(systemInfo, null,
+                OptionalBuildResult<KorvelModules.AppStoreLauncher.IStoreLauncher>());
         UserSettingsSync = KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder.Build(new()
         {
             RequestFactory = GetBuildResult<KorvelModules.KorvelCloud.Api.IRequestFactory>(),

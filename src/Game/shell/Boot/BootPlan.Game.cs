@@ -82,9 +82,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
         plan.AddBuilder(8, typeof(KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder));
         plan.AddBuilder(9, typeof(BuildSupportSystemBuilder));
-        // 10 OneSignalSystemBuilder
+        plan.AddBuilder(10, typeof(KorvelModules.OneSignal.OneSignalSystemBuilder));
         plan.AddBuilder(11, typeof(ConfigurationSystemBuilder));
-        // 12 ExternalAnalyticsSystemBuilder
+        plan.AddBuilder(12, typeof(KorvelModules.ExternalAnalytics.ExternalAnalyticsSystemBuilder));
         plan.AddBuilder(13, typeof(GameSessionManagerProviderSystemBuilder));
         plan.AddBuilder(14, typeof(GameSessionSystemBuilder));
         plan.AddBuilder(15, typeof(KorvelRequestSystemBuilder));
@@ -92,7 +92,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
         plan.AddBuilder(18, typeof(KorvelModules.AssetBundles.AssetBundleSystemBuilder));
         plan.AddBuilder(19, typeof(KorvelModules.ManagedAssetBundles.ManagedAssetBundleSystemBuilder));
-        // 20 LocalNotificationsSystemBuilder
+        plan.AddBuilder(20, typeof(KorvelModules.LocalNotifications.LocalNotificationsSystemBuilder));
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 Game.Map.Streaming.MapStreamingSystemBuilder (waits for the managed asset bundles of 19; the
         // registration makes the collection over the managed bundles it has until then, row 40)
@@ -138,7 +138,8 @@ public sealed partial class BootPlan
         // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait
         // for the purchase module of 72; the registration builds both over what the boot has, row 62.1),
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
-        // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
+        plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
+        plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
         // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
@@ -147,7 +148,8 @@ public sealed partial class BootPlan
         // 91 LevelTrackingSystemBuilder
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
-        // 94 AppStoreLauncherSystemBuilder, 95 SingularClientSystemBuilder,
+        plan.AddBuilder(94, typeof(KorvelModules.AppStoreLauncher.AppStoreLauncherSystemBuilder));
+        // 95 SingularClientSystemBuilder,
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
         // 98 TimeStampManagerSystemBuilder
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
@@ -251,6 +253,8 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(manager, typeof(KorvelModules.ManagedAssetBundles.IManagedAssetBundleManager));
                 boot.Repository!.Register(manager, manager.GetType());
             });
+        plan.AddRegistration(8, 0, "IExternalAnalytics: the milestone events for outside measurement partners",
+            static boot => boot.RegisterInRepository<KorvelModules.ExternalAnalytics.IExternalAnalytics>());
         plan.AddRegistration(10, 0, "IRegenerationItemService: items that regenerate on persisted timers",
             static boot => boot.RegisterInventoryPart(static system => system.regenerationItemService));
         plan.AddRegistration(11, 0, "IInventoryService: the item inventory",
@@ -276,6 +280,9 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(17, 2, "the game locator",
             static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
+        plan.AddRegistration(18, 0, "OneSignalManager: the push-notification client (IPushNotification as OneSignalManager)",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<KorvelModules.PushNotifications.IPushNotification>() as KorvelModules.OneSignal.OneSignalManager
+                ?? throw new InvalidOperationException("The push client is not a OneSignalManager."), typeof(KorvelModules.OneSignal.OneSignalManager)));
         // The device registrator joins with the accounts module; until then the first run goes straight to the parts.
         plan.AddRegistration(19, 0, "CloudSynchronizationHandler(ICloudSynchronizer, life-cycle events, IDeviceRegistrator): runs the cloud synchronisation",
             static boot => boot.Repository!.Register(new Mogwens.CloudSynchronizationHandlerSystemBuilder(
@@ -466,16 +473,17 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(new MogwenTarabolt.Shop.ShopFreeBoosterCoins(boot.TakeInventory().inventoryManager,
                     ManagerRepository.Get<MogwenTarabolt.Shop.ShopSystemHelper>()), typeof(IFreeBoosterCoins));
             });
-        // The tournament's lives, the account's login and the local notifications join the lives with
-        // their modules; until then the maximum is the logged-out one. Lives are bought through the shop.
-        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, the shop's lives)",
+        // The tournament's lives and the account's login join the lives with their modules; until
+        // then the maximum is the logged-out one. Lives are bought through the shop. The scheduler
+        // plans the lives-full notification.
+        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, the shop's lives, IScheduler)",
             static boot =>
             {
                 var livesShop = new MogwenTarabolt.Shop.ShopLivesShop(boot.TakeShopManager());
                 boot.Repository!.Register(livesShop, typeof(IExtraLivesShop));
                 boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
                     boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>(),
-                    livesShop), typeof(LivesManager));
+                    livesShop, scheduler: boot.OptionalBuildResult<KorvelModules.LocalNotifications.IScheduler>()), typeof(LivesManager));
             });
         plan.AddRegistration(70, 0, "SendLivesAtStartManager(lives manager)",
             static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));
@@ -499,6 +507,19 @@ public sealed partial class BootPlan
                 typeof(KorvelModules.AgeInfo.AgeInfoManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
+        // The daily quests, the VIP program and the tournament reach the plan through small
+        // interfaces their managers implement once they are part of the game; until then the
+        // reminders that hang on them plan nothing.
+        plan.AddRegistration(94, 0, "NotificationManager(event bus, IConfigurationRepository, daily quest challenge, \"DailyQuestConfig\" getter, VIP manager, tournament state, lives manager, IScheduler): the local notification plan",
+            static boot => boot.Repository!.Register(new Game.Services.Notifications.NotificationManager(
+                ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null,
+                ManagerRepository.Get<IConfigurationRepository>(),
+                ManagerRepository.Has<Game.Services.Notifications.IDailyQuestChallenge>() ? ManagerRepository.Get<Game.Services.Notifications.IDailyQuestChallenge>() : null,
+                boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.DailyQuestConfig>(),
+                ManagerRepository.Has<Game.LiveEvents.IVipManager>() ? ManagerRepository.Get<Game.LiveEvents.IVipManager>() : null,
+                ManagerRepository.Has<Game.Services.Notifications.ITournamentNotificationState>() ? ManagerRepository.Get<Game.Services.Notifications.ITournamentNotificationState>() : null,
+                ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
+                typeof(Game.Services.Notifications.NotificationManager)));
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
@@ -528,16 +549,13 @@ public sealed partial class BootPlan
         const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
-        const string Services = "platform services (notifications)";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
         plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
-        plan.AddWaiting(8, 0, "RegisterInRepository<IExternalAnalytics>", Analytics);
         plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(18, 0, "OneSignalManager (IPushNotification as OneSignalManager)", Services);
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
@@ -586,7 +604,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
-        plan.AddWaiting(94, 0, "NotificationManager", Services);
         plan.AddWaiting(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers", Features);
         plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
         plan.AddWaiting(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)", Analytics);

@@ -51,6 +51,7 @@ public sealed class BuildSecretSettings
         "APP_CENTER_HOST",
         "TERMS_OF_SERVICE_URL",
         "PRIVACY_POLICY_URL",
+        "STORE_PAGE_URL",
     };
 
     /// <summary>No overrides: every secret takes its built-in default.</summary>

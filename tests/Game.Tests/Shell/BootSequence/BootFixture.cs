@@ -47,6 +47,9 @@ public abstract class BootFixture : IDisposable
         Korvel.InventoryManager.ResetInstance();
         CoinsButton.ResetStatics();
         KorvelAnalytics.ResetForTests();
+        Platform.Notifications.LocalNotificationsPackage.Reset();
+        Platform.Push.PushSdk.Reset();
+        KorvelModules.OneSignal.OneSignalManager.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         Game.Map.Popups.MapPopupManager.ResetInstance();
