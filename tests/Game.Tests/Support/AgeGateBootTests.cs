@@ -232,6 +232,26 @@ public sealed class AgeGateBootTests : IntroFixture
     }
 
     [Fact]
+    public void AHoldButtonThatGoesAwayWhileHeldForgetsTheHold()
+    {
+        Boot("DE");
+        AgeInfoView view = Assert.IsType<AgeInfoView>(GateView());
+        AgeInfoIncrementButton plus = view.buttonIncrement!;
+        plus.Press();
+        host.RunFrames(60 * 3);
+        string held = view.labelAge!.text;
+
+        plus.SceneObject.SetActive(false);
+        host.RunFrames(2);
+        plus.SceneObject.SetActive(true);
+        host.RunFrames(60);
+
+        Assert.False(plus.IsPressed);
+        Assert.Equal(1, plus.CurrentValue);
+        Assert.Equal(held, view.labelAge.text);
+    }
+
+    [Fact]
     public void TheCloseButtonOfTheGateQuitsTheApplication()
     {
         Boot("GB");

@@ -51,6 +51,12 @@ public sealed class AgeInfoIncrementButton : Component
         if (!fiber.IsTerminated) fiber.Step();
     }
 
+    /// <summary>A view that goes back to its pool while held forgets the hold: its next showing starts from a step of 1.</summary>
+    protected override void OnDisable()
+    {
+        if (pressed || !fiber.IsTerminated) Release();
+    }
+
     protected override void OnDestroy()
     {
         fiber.Terminate();
