@@ -6,11 +6,20 @@ namespace GameService.Endpoints;
 
 public static class ServiceEndpoints
 {
-    public static IReadOnlyList<IEndpointHandler> All() => new IEndpointHandler[]
+    /// <param name="tokens">How user registrations' access tokens are checked; none accepts no account type.</param>
+    public static IReadOnlyList<IEndpointHandler> All(AccessTokenCheckers? tokens = null) => new IEndpointHandler[]
     {
         new CreateOrUpdateDeviceHandler(),
         new ConfigurationGetHandler(),
         new AbTestsGetHandler(),
+        new AssetBundlesGetHandler(),
+        new UserCreateOrUpdateHandler(tokens ?? new AccessTokenCheckers()),
+        new UserLogoutFromDeviceHandler(),
+        new UserDeleteHandler(),
+        new ProfileGetHandler(),
+        new ProfileCreateHandler(),
+        new ProfileUpdateHandler(),
+        new UserSettingsGetFriendsHandler(),
         new UserSettingsGetHandler(),
         new UserSettingsCreateHandler(),
         new UserSettingsPatchHandler(),
@@ -19,7 +28,7 @@ public static class ServiceEndpoints
 
     public static void MapOnto(GameProtocol protocol)
     {
-        foreach (IEndpointHandler handler in All())
+        foreach (IEndpointHandler handler in All(protocol.AccessTokens))
             protocol.Map(handler);
     }
 }

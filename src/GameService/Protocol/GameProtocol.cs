@@ -43,6 +43,9 @@ public sealed class GameProtocol
 
     public ServiceContent Content { get; }
 
+    /// <summary>How user registrations' external access tokens are checked, per account type.</summary>
+    public Endpoints.AccessTokenCheckers AccessTokens { get; } = new();
+
     /// <summary>Something went wrong inside the service (a handler's fault, the database): a line for the service's log, never a secret.</summary>
     public event Action<string>? Fault;
 

@@ -26,6 +26,8 @@ public interface IRequestScope : IDisposable
     IUserStore Users { get; }
     ISettingsStore Settings { get; }
     IBackupStore Backups { get; }
+    IUserDeviceStore UserDevices { get; }
+    IProfileStore Profiles { get; }
     IIdSource Ids { get; }
 
     /// <summary>
@@ -58,7 +60,39 @@ public interface INonceStore
 public interface IUserStore
 {
     UserRecord? Find(string id);
+
+    /// <summary>The user made for this external account, or null.</summary>
+    UserRecord? FindByExternalId(string accountType, string externalId);
+
+    /// <summary>The users of the account type with these external ids (those that exist).</summary>
+    System.Collections.Generic.IReadOnlyList<UserRecord> FindByExternalIds(string accountType, System.Collections.Generic.IReadOnlyCollection<string> externalIds);
+
     void Save(UserRecord user);
+
+    /// <summary>Removes the user, its devices, its settings record and its profile.</summary>
+    void Delete(string id);
+}
+
+/// <summary>Which devices registered which users, and where each is logged in now.</summary>
+public interface IUserDeviceStore
+{
+    /// <summary>Records that the device registered the user and is logged in as it.</summary>
+    void LogIn(string userId, string deviceId);
+
+    void LogOut(string userId, string deviceId);
+
+    /// <summary>The device ever registered the user.</summary>
+    bool IsKnown(string userId, string deviceId);
+
+    bool IsLoggedIn(string userId, string deviceId);
+}
+
+public interface IProfileStore
+{
+    ProfileRecord? Find(string owner);
+
+    /// <summary>Adds the profile or replaces the record of its owner.</summary>
+    void Save(ProfileRecord profile);
 }
 
 /// <summary>Each user's cloud settings record, kept as the JSON text the game wrote.</summary>

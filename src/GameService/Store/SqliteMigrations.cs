@@ -51,6 +51,30 @@ public static class SqliteMigrations
             );
             CREATE INDEX backups_by_device ON backups (device_uid, seq);
             """),
+        new(3, "accounts: the users' external identities and friends, the devices they were registered from, profiles", """
+            ALTER TABLE users ADD COLUMN account_type TEXT NOT NULL DEFAULT '';
+            ALTER TABLE users ADD COLUMN external_id TEXT NOT NULL DEFAULT '';
+            ALTER TABLE users ADD COLUMN display_name TEXT NOT NULL DEFAULT '';
+            ALTER TABLE users ADD COLUMN push_enabled INTEGER NOT NULL DEFAULT 0;
+            ALTER TABLE users ADD COLUMN friend_ids TEXT NOT NULL DEFAULT '[]';
+            CREATE UNIQUE INDEX users_by_external_id ON users (account_type, external_id) WHERE external_id <> '';
+            CREATE TABLE user_devices (
+                user_id TEXT NOT NULL,
+                device_id TEXT NOT NULL,
+                logged_in INTEGER NOT NULL,
+                PRIMARY KEY (user_id, device_id)
+            );
+            CREATE TABLE profiles (
+                owner TEXT PRIMARY KEY,
+                id TEXT NOT NULL UNIQUE,
+                user_name TEXT NOT NULL,
+                country TEXT NOT NULL,
+                user_id TEXT NOT NULL,
+                device_id TEXT NOT NULL,
+                avatar TEXT,
+                public_data TEXT NOT NULL
+            );
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

@@ -10,6 +10,8 @@ public sealed partial class SqliteServiceStore
     private SqliteUserStore? users;
     private SqliteSettingsStore? settings;
     private SqliteBackupStore? backups;
+    private SqliteUserDeviceStore? userDevices;
+    private SqliteProfileStore? profiles;
     private SqliteIdSource? ids;
 
     private sealed class Scope : IRequestScope
@@ -25,6 +27,8 @@ public sealed partial class SqliteServiceStore
         public IUserStore Users => store.users ??= new SqliteUserStore(store);
         public ISettingsStore Settings => store.settings ??= new SqliteSettingsStore(store);
         public IBackupStore Backups => store.backups ??= new SqliteBackupStore(store);
+        public IUserDeviceStore UserDevices => store.userDevices ??= new SqliteUserDeviceStore(store);
+        public IProfileStore Profiles => store.profiles ??= new SqliteProfileStore(store);
         public IIdSource Ids => store.ids ??= new SqliteIdSource(store);
 
         public T Isolated<T>(Func<T> step)

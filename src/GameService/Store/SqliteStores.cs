@@ -83,26 +83,185 @@ internal sealed class SqliteNonceStore : INonceStore
 
 internal sealed class SqliteUserStore : IUserStore
 {
+    private const string Columns = "id, auth_secret, account_type, external_id, display_name, push_enabled, friend_ids";
+
     private readonly SqliteServiceStore store;
 
     public SqliteUserStore(SqliteServiceStore store) => this.store = store;
 
     public UserRecord? Find(string id)
     {
-        SqliteCommand command = store.Command("SELECT auth_secret FROM users WHERE id = $id;");
+        SqliteCommand command = store.Command("SELECT " + Columns + " FROM users WHERE id = $id;");
         command.Parameters.AddWithValue("$id", id);
-        return command.ExecuteScalar() is string secret ? new UserRecord { Id = id, AuthSecret = secret } : null;
+        return ReadOne(command);
+    }
+
+    public UserRecord? FindByExternalId(string accountType, string externalId)
+    {
+        SqliteCommand command = store.Command("SELECT " + Columns + " FROM users WHERE account_type = $type AND external_id = $external AND external_id <> '';");
+        command.Parameters.AddWithValue("$type", accountType);
+        command.Parameters.AddWithValue("$external", externalId);
+        return ReadOne(command);
+    }
+
+    public System.Collections.Generic.IReadOnlyList<UserRecord> FindByExternalIds(string accountType, System.Collections.Generic.IReadOnlyCollection<string> externalIds)
+    {
+        var found = new System.Collections.Generic.List<UserRecord>();
+        foreach (string externalId in externalIds)
+        {
+            if (!string.IsNullOrEmpty(externalId) && FindByExternalId(accountType, externalId) is { } user)
+                found.Add(user);
+        }
+        return found;
     }
 
     public void Save(UserRecord user)
     {
         ArgumentNullException.ThrowIfNull(user);
         SqliteCommand command = store.Command("""
-            INSERT INTO users (id, auth_secret) VALUES ($id, $secret)
-            ON CONFLICT (id) DO UPDATE SET auth_secret = excluded.auth_secret;
+            INSERT INTO users (id, auth_secret, account_type, external_id, display_name, push_enabled, friend_ids)
+            VALUES ($id, $secret, $type, $external, $name, $push, $friends)
+            ON CONFLICT (id) DO UPDATE SET auth_secret = excluded.auth_secret, account_type = excluded.account_type,
+                external_id = excluded.external_id, display_name = excluded.display_name, push_enabled = excluded.push_enabled,
+                friend_ids = excluded.friend_ids;
             """);
         command.Parameters.AddWithValue("$id", user.Id);
         command.Parameters.AddWithValue("$secret", user.AuthSecret);
+        command.Parameters.AddWithValue("$type", user.AccountType);
+        command.Parameters.AddWithValue("$external", user.ExternalId);
+        command.Parameters.AddWithValue("$name", user.DisplayName);
+        command.Parameters.AddWithValue("$push", user.PushEnabled ? 1 : 0);
+        command.Parameters.AddWithValue("$friends", System.Text.Json.JsonSerializer.Serialize(user.FriendIds ?? new()));
+        command.ExecuteNonQuery();
+    }
+
+    public void Delete(string id)
+    {
+        foreach (string sql in new[]
+        {
+            "DELETE FROM users WHERE id = $id;",
+            "DELETE FROM user_devices WHERE user_id = $id;",
+            "DELETE FROM user_settings WHERE user_id = $id;",
+            "DELETE FROM profiles WHERE owner = 'user:' || $id;",
+        })
+        {
+            SqliteCommand command = store.Command(sql);
+            command.Parameters.AddWithValue("$id", id);
+            command.ExecuteNonQuery();
+        }
+    }
+
+    private static UserRecord? ReadOne(SqliteCommand command)
+    {
+        using SqliteDataReader reader = command.ExecuteReader();
+        if (!reader.Read())
+            return null;
+        System.Collections.Generic.List<string>? friends;
+        try
+        {
+            friends = System.Text.Json.JsonSerializer.Deserialize<System.Collections.Generic.List<string>>(reader.GetString(6));
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            friends = null;
+        }
+        return new UserRecord
+        {
+            Id = reader.GetString(0),
+            AuthSecret = reader.GetString(1),
+            AccountType = reader.GetString(2),
+            ExternalId = reader.GetString(3),
+            DisplayName = reader.GetString(4),
+            PushEnabled = reader.GetInt64(5) != 0,
+            FriendIds = friends ?? new(),
+        };
+    }
+}
+
+internal sealed class SqliteUserDeviceStore : IUserDeviceStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteUserDeviceStore(SqliteServiceStore store) => this.store = store;
+
+    public void LogIn(string userId, string deviceId) => Set(userId, deviceId, true);
+
+    public void LogOut(string userId, string deviceId)
+    {
+        SqliteCommand command = store.Command("UPDATE user_devices SET logged_in = 0 WHERE user_id = $u AND device_id = $d;");
+        command.Parameters.AddWithValue("$u", userId);
+        command.Parameters.AddWithValue("$d", deviceId);
+        command.ExecuteNonQuery();
+    }
+
+    public bool IsKnown(string userId, string deviceId) => Logged(userId, deviceId) != null;
+
+    public bool IsLoggedIn(string userId, string deviceId) => Logged(userId, deviceId) == true;
+
+    private void Set(string userId, string deviceId, bool loggedIn)
+    {
+        SqliteCommand command = store.Command("""
+            INSERT INTO user_devices (user_id, device_id, logged_in) VALUES ($u, $d, $in)
+            ON CONFLICT (user_id, device_id) DO UPDATE SET logged_in = excluded.logged_in;
+            """);
+        command.Parameters.AddWithValue("$u", userId);
+        command.Parameters.AddWithValue("$d", deviceId);
+        command.Parameters.AddWithValue("$in", loggedIn ? 1 : 0);
+        command.ExecuteNonQuery();
+    }
+
+    private bool? Logged(string userId, string deviceId)
+    {
+        SqliteCommand command = store.Command("SELECT logged_in FROM user_devices WHERE user_id = $u AND device_id = $d;");
+        command.Parameters.AddWithValue("$u", userId);
+        command.Parameters.AddWithValue("$d", deviceId);
+        return command.ExecuteScalar() is long value ? value != 0 : null;
+    }
+}
+
+internal sealed class SqliteProfileStore : IProfileStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteProfileStore(SqliteServiceStore store) => this.store = store;
+
+    public ProfileRecord? Find(string owner)
+    {
+        SqliteCommand command = store.Command("SELECT id, user_name, country, user_id, device_id, avatar, public_data FROM profiles WHERE owner = $o;");
+        command.Parameters.AddWithValue("$o", owner);
+        using SqliteDataReader reader = command.ExecuteReader();
+        if (!reader.Read())
+            return null;
+        return new ProfileRecord
+        {
+            Owner = owner,
+            Id = reader.GetString(0),
+            UserName = reader.GetString(1),
+            Country = reader.GetString(2),
+            UserId = reader.GetString(3),
+            DeviceId = reader.GetString(4),
+            Avatar = reader.IsDBNull(5) ? null : reader.GetString(5),
+            PublicData = reader.GetString(6),
+        };
+    }
+
+    public void Save(ProfileRecord profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        SqliteCommand command = store.Command("""
+            INSERT INTO profiles (owner, id, user_name, country, user_id, device_id, avatar, public_data)
+            VALUES ($o, $id, $name, $country, $user, $device, $avatar, $public)
+            ON CONFLICT (owner) DO UPDATE SET id = excluded.id, user_name = excluded.user_name, country = excluded.country,
+                user_id = excluded.user_id, device_id = excluded.device_id, avatar = excluded.avatar, public_data = excluded.public_data;
+            """);
+        command.Parameters.AddWithValue("$o", profile.Owner);
+        command.Parameters.AddWithValue("$id", profile.Id);
+        command.Parameters.AddWithValue("$name", profile.UserName);
+        command.Parameters.AddWithValue("$country", profile.Country);
+        command.Parameters.AddWithValue("$user", profile.UserId);
+        command.Parameters.AddWithValue("$device", profile.DeviceId);
+        command.Parameters.AddWithValue("$avatar", (object?)profile.Avatar ?? DBNull.Value);
+        command.Parameters.AddWithValue("$public", profile.PublicData);
         command.ExecuteNonQuery();
     }
 }

@@ -29,7 +29,8 @@ public sealed class LoopbackGameService : IDisposable
     private readonly GameServiceHost host;
     private long serverTimeValue;
 
-    public LoopbackGameService(long serverTime = 1_700_000_000)
+    /// <param name="sharedGameSecret">The game's shared secret; the tests' own unless a booted game's is given.</param>
+    public LoopbackGameService(long serverTime = 1_700_000_000, string sharedGameSecret = SharedGameSecret)
     {
         ServerTime = serverTime;
         Directory.CreateDirectory(ContentFolder);
@@ -37,7 +38,7 @@ public sealed class LoopbackGameService : IDisposable
         {
             DataFolder = DataFolder,
             Content = new ServiceContent(new[] { ContentFolder }),
-            SharedGameSecret = SharedGameSecret,
+            SharedGameSecret = sharedGameSecret,
             BackupSecret = BackupSecret,
             Clock = () => Interlocked.Read(ref serverTimeValue),
             Observer = r => received.Enqueue(new RecordedRequest(r.Method, r.Path, r.Headers, r.Body)),
@@ -80,7 +81,20 @@ public sealed class LoopbackGameService : IDisposable
     /// <summary>A cloud user the service knows, with the secret its requests are signed with.</summary>
     public void AddUser(string id, string secret) => InScope(scope => scope.Users.Save(new UserRecord { Id = id, AuthSecret = secret }));
 
+    /// <summary>A cloud user as the service keeps it (an account of its own, with its friends), or none.</summary>
+    public UserRecord? User(string id) => InScope(scope => scope.Users.Find(id));
+
+    public void SaveUser(UserRecord user) => InScope(scope => scope.Users.Save(user));
+
+    public bool IsLoggedIn(string userId, string deviceId) => InScope(scope => scope.UserDevices.IsLoggedIn(userId, deviceId));
+
+    public void SaveProfile(ProfileRecord profile) => InScope(scope => scope.Profiles.Save(profile));
+
+    public ProfileRecord? Profile(string owner) => InScope(scope => scope.Profiles.Find(owner));
+
     public DeviceRecord? Device(string uid) => InScope(scope => scope.Devices.Find(uid));
+
+    public int DeviceCount() => InScope(scope => scope.Devices.Count());
 
     /// <summary>The nonce value the session may spend next.</summary>
     public string? NonceValue(string session) => InScope(scope => scope.Nonces.Current(session));

@@ -93,7 +93,7 @@ public sealed class LivesViewsTests : IntroFixture
         if (videos != null) BootObject!.Repository!.Replace<IRewardedVideoPresenter>(videos, typeof(IRewardedVideoPresenter));
         if (login != null)
         {
-            BootObject!.Repository!.Register(login, typeof(IAccount));
+            BootObject!.Repository!.Replace(login, typeof(IAccount));
             BootObject.Repository.Register(login, typeof(ILivesAccount));
         }
         return intro;

@@ -38,6 +38,19 @@ public partial class Boot
         {
             userSettings = built as UserSettingsClientManager
                 ?? throw new InvalidOperationException("The user settings build result is not a UserSettingsClientManager.");
+            // The module's wiring, as its builder published it.
+            UserSettingsSync = new KorvelModules.UserSettings.UserSettingsClientManagerSystem
+            {
+                userSettings = userSettings,
+                userSettingsCloudSynchronizer = GetBuildResult<KorvelModules.UserSettings.IUserSettingsCloudSynchronizer>(),
+                userSettingsGetterFactory = GetBuildResult<IUserSettingsGetterFactory>(),
+                userSettingsStatus = GetBuildResult<KorvelModules.UserSettings.IUserSettingsStatus>(),
+                store = userSettings,
+                clientSynchronizer = GetBuildResult<KorvelModules.UserSettings.UserSettingsClientCloudSynchronizer>(),
+                compatibility = GetBuildResult<KorvelModules.UserSettings.CompatibilityHandler>(),
+                userStore = GetBuildResult<KorvelModules.UserSettings.UserStore>(),
+                compatibilityStore = GetBuildResult<KorvelModules.UserSettings.CompatabilityStore>(),
+            };
         }
         else if (BuildResults.ContainsKey(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer))
             && BuildResults.ContainsKey(typeof(KorvelModules.KorvelCloud.Api.IRequestFactory)))

@@ -101,10 +101,16 @@ public sealed partial class BootPlan
         // The view analytics start over the view manager once the analytics sink exists (registration row 16).
         plan.AddBuilder(25, typeof(WrenlyUIViewsInitializationSystemBuilder));
         plan.AddBuilder(26, typeof(ViewFrameworkForWrenlyUISystemBuilder));
-        // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
-        // 29 UserSettingsClientManagerSystemBuilder (waits for the account, the cloud sync and the analytics sink;
-        // the registration makes the store on the device until then), 30 UserSynchronizationSystemBuilder,
-        // 31 FriendsSynchronizationSystemBuilder, 32 AccountSystemBuilder, 33 FeatureManagerProviderSystemBuilder,
+        // The accounts: the external account registry, the device, the cloud user, the friends and the facade.
+        plan.AddBuilder(27, typeof(KorvelModules.ExternalAccountsSynchronization.ExternalAccountsSynchronizationSystemBuilder));
+        plan.AddBuilder(28, typeof(KorvelModules.DeviceSynchronization.DeviceSynchronizationSystemBuilder));
+        // The settings store over the account, the cloud sync and the analytics sink (its version converter,
+        // initialization object 8, joins with the settings upgrader).
+        plan.AddBuilder(29, typeof(KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder));
+        plan.AddBuilder(30, typeof(KorvelModules.UserSynchronization.UserSynchronizationSystemBuilder));
+        plan.AddBuilder(31, typeof(KorvelModules.FriendsSynchronization.FriendsSynchronizationSystemBuilder));
+        plan.AddBuilder(32, typeof(KorvelModules.AccountModule.AccountSystemBuilder));
+        // 33 FeatureManagerProviderSystemBuilder,
         // 34 FeatureManagerSystemBuilder, 35 ClientSystemBuilder (waits for the user settings and the store),
         // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
         // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics;
@@ -135,8 +141,9 @@ public sealed partial class BootPlan
         // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
         // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder (waits for the
         // external analytics of 12; the registration builds it over the inputs the boot has until then, row 41),
-        // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait
-        // for the purchase module of 72; the registration builds both over what the boot has, row 62.1),
+        plan.AddBuilder(73, typeof(KorvelModules.ProfileSynchronization.ProfileSynchronizationSystemBuilder));
+        // 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait for the purchase module of 72;
+        // the registration builds both over what the boot has, row 62.1),
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
         plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
         plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
@@ -263,6 +270,8 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInventoryPart(static system => system.unlimitedItems));
         plan.AddRegistration(13, 0, "IUnlimitedItemsService: timed unlimited use of items",
             static boot => boot.RegisterInventoryPart(static system => system.unlimitedItemsService));
+        plan.AddRegistration(7, 0, "IFriendsCache: the friends' cloud users and public settings",
+            static boot => boot.RegisterInRepository<KorvelModules.FriendsSynchronization.IFriendsCache>());
         plan.AddRegistration(15, 2, "the rotation lock follows focus changes",
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
@@ -291,6 +300,8 @@ public sealed partial class BootPlan
                 typeof(Mogwens.CloudSynchronizationHandler)));
         plan.AddRegistration(23, 1, "the event catalogue's level calls, forwarded to a level event logger over the analytics sink",
             static boot => boot.StartLevelTracking());
+        plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
+            static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAccount>());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
         // the analytics sink and the gates; until those join, the boot makes the same objects on the
         // device (see Boot.TakeUserSettings and the rest), and takes the modules' build results once built.
@@ -551,7 +562,6 @@ public sealed partial class BootPlan
         const string Support = "user support and privacy";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
-        plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
         plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
@@ -560,7 +570,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
         plan.AddWaiting(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue", Analytics);
-        plan.AddWaiting(24, 0, "RegisterInRepository<IAccount>", Accounts);
         plan.AddWaiting(25, 0, "RegisterInRepository<IAppRequestSender>", Social);
         plan.AddWaiting(26, 0, "RegisterInRepository<ICooldownRepository>", Social);
         plan.AddWaiting(27, 0, "RegisterInRepository<IAppRequestRepository>", Social);

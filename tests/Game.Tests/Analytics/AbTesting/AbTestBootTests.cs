@@ -5,6 +5,7 @@ using KorvelModules.AbTesting;
 using KorvelModules.AbTesting.Cloud;
 using KorvelModules.CloudSynchronization;
 using KorvelModules.Foundation;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using KorvelModules.KorvelCloud.RequestManagement;
 using MogwenTarabolt.AbTest.RemovedGates;
 
@@ -16,8 +17,12 @@ public sealed class AbTestBootTests : BootFixture
 {
     private readonly LogLines log = new();
 
+    // Nothing listens there: the device registration fails and the game goes on offline.
+    public AbTestBootTests() => CloudUrlSetting.Configure(new[] { "--cloud-url", "http://127.0.0.1:1" }, static _ => null);
+
     public override void Dispose()
     {
+        CloudUrlSetting.Reset();
         log.Dispose();
         base.Dispose();
     }
@@ -44,7 +49,11 @@ public sealed class AbTestBootTests : BootFixture
         Assert.NotNull(boot.AdAbTestResponders.rewarded);
         Assert.NotNull(boot.AdAbTestResponders.interstitials);
         Assert.False(boot.AdAbTestResponders.interstitials!.IsTestActive());
-        // Offline of a registered device (no device authentication yet), the session's A/B part is skipped.
-        Assert.Contains("Skipping AbTestCloudSynchronizable due to missing authentication", log.Of(CloudSynchronizer.LogCategory));
+        // With no service to register the device with, the session's A/B part is skipped once the registration has failed.
+        Game.Tests.Cloud.CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return log.Of(CloudSynchronizer.LogCategory).Contains("Skipping AbTestCloudSynchronizable due to missing authentication");
+        });
     }
 }

@@ -2,14 +2,11 @@ using System;
 using System.IO;
 using System.Linq;
 using System.Text.Json.Nodes;
-using Game.Foundation.Device;
 using Game.Tests.Cloud;
 using Game.Tests.Shell.BootSequence;
 using Korvel;
 using KorvelModules.AbTesting.Persistence;
 using KorvelModules.Foundation;
-using KorvelModules.InstallIdentity;
-using KorvelModules.KorvelCloud.AuthenticationProviding;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using MogwenTarabolt.AbTest.RemovedGates;
 using Platform.Android;
@@ -18,8 +15,8 @@ namespace Game.Tests.Analytics.AbTesting;
 
 /// <summary>
 /// The booted game against the game service with the consent scenario's A/B tests, its device
-/// given the authentication that device registration will give it: the new session's A/B request
-/// names the game's test types, and the answer puts the player in the RemovedGates test.
+/// registered there on the first start: the new session's A/B request names the game's test
+/// types, and the answer puts the player in the RemovedGates test.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class AbTestServiceBootTests : BootFixture
@@ -64,15 +61,8 @@ public sealed class AbTestServiceBootTests : BootFixture
         Constants.SHARED_GAME_SECRET = LoopbackGameService.SharedGameSecret;
         host.MakeCurrent();
         plugin = DesktopActivityPlugin.Install(host, new PackageFacts("example.korvel.tests", "2.5.1", 25), new DesktopLocale("en", "DE"));
-        BootPlan plan = GamePlanWithoutStart().AddRegistration(95, 600, "the device's authentication, as its registration will give it", boot =>
-        {
-            boot.GetBuildResult<IInstallId>().Set("install-1");
-            string uid = boot.GetBuildResult<ISystemInfo>().GetDeviceId();
-            var providers = boot.GetBuildResult<IAuthenticationProviderRepository>();
-            providers.Register(new TestProvider(AuthenticationMode.DeviceRegistration, uid));
-            providers.Register(new TestProvider(AuthenticationMode.Device, uid));
-        });
-
+        // The device registers with the service as on a first start, and the session's A/B part runs signed as it.
+        BootPlan plan = GamePlanWithoutStart();
         GameBoot.Start(host, plan);
         RunUntil(() => ManagerRepository.Has<RemovedGatesABTestSystem>() && ManagerRepository.Get<RemovedGatesABTestSystem>().listener.RemovedGates);
 

@@ -14,10 +14,10 @@ public abstract class BootFixture : IDisposable
 {
     protected readonly HeadlessHost host;
 
-    protected BootFixture()
+    protected BootFixture(Engine.Preferences.PreferenceStore? preferences = null)
     {
         ResetStatics();
-        host = new HeadlessHost();
+        host = new HeadlessHost(preferences: preferences);
     }
 
     public virtual void Dispose()
@@ -26,7 +26,7 @@ public abstract class BootFixture : IDisposable
         ResetStatics();
     }
 
-    private static void ResetStatics()
+    protected static void ResetStatics()
     {
         AndroidStatics.Reset();
         RequestControl.Reset();
