@@ -1,7 +1,6 @@
-// The A/B module at boot: its builder takes the user settings getter factory, which the user
-// settings module publishes once it is part of the game; until then the registration builds the
-// module over the store the boot made on the device. The ad A/B tests built by the boot get their
-// responders on it at once, before the ads read their groups.
+// The A/B module at boot: its builder takes the user settings module's getter factory; a plan
+// without that builder gets the module built here over the boot's user settings store. The ad A/B
+// tests built by the boot get their responders on it at once, before the ads read their groups.
 using System;
 using KorvelModules.AbTesting;
 using KorvelModules.Analytics.Interfaces;

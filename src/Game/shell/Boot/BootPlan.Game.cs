@@ -72,9 +72,9 @@ public sealed partial class BootPlan
 
     private static void AddGameBuilders(BootPlan plan)
     {
-        // 1 KorvelModules.AbTesting.AbTestSystemBuilder (waits for the user settings getter factory of 29; the registration
-        // builds the module over the store made on the device until then, side step 37.5: Boot.TakeAbTests)
-        // The ad A/B tests read as their control groups until the A/B test model joins them.
+        // The A/B module waits for the user settings getter factory of 29; the ad A/B tests get their
+        // responders on its model at side step 37.5 (Boot.TakeAbTests).
+        plan.AddBuilder(1, typeof(KorvelModules.AbTesting.AbTestSystemBuilder));
         plan.AddBuilder(2, typeof(MogwenTarabolt.RewardedVideoAbTest.RewardedVideoAbTestSystemBuilder));
         // 3 AutomaticAssetBundlesSystemBuilder, 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));

@@ -35,6 +35,8 @@ public sealed class AbTestBootTests : BootFixture
 
         IAbTestModel model = boot.TakeAbTests().abTestModel;
         Assert.Same(model, boot.TakeAbTests().abTestModel);
+        // The module's builder made it, over the user settings module's getter factory.
+        Assert.Same(model, boot.GetBuildResult<IAbTestModel>());
         RemovedGatesABTestSystem gates = ManagerRepository.Get<RemovedGatesABTestSystem>();
         Assert.False(gates.listener.IsTestActive());
         Assert.False(gates.listener.RemovedGates);

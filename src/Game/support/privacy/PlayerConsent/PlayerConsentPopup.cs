@@ -1,5 +1,5 @@
-// The consent sequence as a map popup: every popup run adds it, and the steps' own checks decide
-// whether anything shows.
+// The consent sequence as a map popup: a popup run adds it while a step would still show,
+// and the steps decide for themselves what they show.
 using System;
 using Game.Map.Popups;
 using KorvelModules.PlayerConsent;
