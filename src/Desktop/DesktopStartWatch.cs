@@ -12,7 +12,8 @@ namespace Desktop;
 /// Watches the start on a host until the game is ready to play: the title screen is up (the
 /// game's start), the game view plays the level (<c>--level</c>; frames while its start view waits
 /// for the player do not count, and a start view the player declined lets go too) or the boot
-/// completed (<c>--scene</c>). An
+/// completed (<c>--scene</c>). While the consent steps before the game's first screen wait for
+/// the player (the age gate's view is up), frames do not count either. An
 /// exception that escapes a frame or a component before then, or a start that is not ready within
 /// <see cref="MaxFrames"/> frames, ends the frame loop (<see cref="EngineHost.Quit"/>) and leaves
 /// its innermost reason in <see cref="Failure"/>. Once the game is ready the watch lets go: a
@@ -44,7 +45,10 @@ public sealed class DesktopStartWatch : IDisposable
         else if (options.Scene != null || options.RunsBots)
             ready = () => boot.IsBootCompleted;
         else
+        {
             ready = () => boot.IsBootCompleted && (UIViewManager.Instance?.FindView<IntroView>() != null || UIViewManager.Instance?.FindView<Game.Map.Views.StoryView>() != null);
+            waitingForPlayer = ConsentWaits;
+        }
         host.HookFailed += OnHookFailed;
         host.World.UnhandledException += OnComponentFailed;
         host.AddHook(FramePhase.Housekeeping, Check);
@@ -89,6 +93,9 @@ public sealed class DesktopStartWatch : IDisposable
         startViewSeen = true;
         return true;
     }
+
+    /// <summary>The age gate's view (plain or with the age) is up and waits for the player.</summary>
+    private static bool ConsentWaits() => UIViewManager.Instance?.FindView<KorvelModules.AgeInfo.UI.UserConsentView>() is { IsClosing: false };
 
     private void OnHookFailed(FramePhase phase, Exception e) => Fail(e);
 

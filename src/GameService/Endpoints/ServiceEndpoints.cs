@@ -11,6 +11,7 @@ public static class ServiceEndpoints
     {
         new CreateOrUpdateDeviceHandler(),
         new ConfigurationGetHandler(),
+        new AbTestsGetHandler(),
         new AssetBundlesGetHandler(),
         new UserCreateOrUpdateHandler(tokens ?? new AccessTokenCheckers()),
         new UserLogoutFromDeviceHandler(),

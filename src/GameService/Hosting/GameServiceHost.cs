@@ -116,6 +116,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
                 Note(note);
             Protocol = new GameProtocol(options.SharedGameSecret, store, options.Content, options.Clock);
             Protocol.Fault += Note;
+            Protocol.Noted += Note;
             ServiceEndpoints.MapOnto(Protocol);
             Graph = new GameService.Graph.GraphStandIn(options.Content, GameService.Graph.GraphTokens.OpenOrCreate(options.DataFolder), options.Clock);
             // User registrations of the social network carry the stand-in's tokens; its test users who have played are made on a login.

@@ -49,6 +49,9 @@ public sealed class GameProtocol
     /// <summary>Something went wrong inside the service (a handler's fault, the database): a line for the service's log, never a secret.</summary>
     public event Action<string>? Fault;
 
+    /// <summary>A handler's note about what it answered: a line for the service's log, never a secret.</summary>
+    public event Action<string>? Noted;
+
     /// <summary>Adds (or replaces) the endpoint at its path.</summary>
     public void Map(IEndpointHandler handler)
     {
@@ -154,6 +157,7 @@ public sealed class GameProtocol
                 {
                     Path = path, Body = parsed, Context = context, Device = device, Data = scope, Content = Content, Now = now,
                     User = signer == SignedBy.User ? user : null,
+                    Notes = line => Noted?.Invoke(line),
                 };
                 ServiceAnswer answer;
                 try

@@ -1,4 +1,5 @@
 // What an endpoint's handler sees of an accepted request: signed, fresh, its device known.
+using System;
 using System.Text.Json.Nodes;
 using GameService.Content;
 using GameService.Store;
@@ -19,6 +20,12 @@ public sealed class ServiceRequest
     public required long Now { get; init; }
     /// <summary>The cloud user the context names and the signature proves, or null.</summary>
     public UserRecord? User { get; init; }
+
+    /// <summary>Where a handler's notes go: a line of the service's log (never a secret); nowhere without a log.</summary>
+    public Action<string>? Notes { get; init; }
+
+    /// <summary>Writes one line to the service's log.</summary>
+    public void Note(string line) => Notes?.Invoke(line);
 
     /// <summary>The success code answered (0, or 1 for "already the latest"); a failure is an <see cref="EndpointRefusal"/>.</summary>
     public int ReturnCode { get; set; }

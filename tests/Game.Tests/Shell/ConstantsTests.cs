@@ -48,11 +48,11 @@ public sealed class ConstantsTests : IDisposable
     }
 
     [Fact]
-    public void ThereAreSeventyTwoTextConstants()
+    public void ThereAreSeventyFourTextConstants()
     {
         FieldInfo[] fields = typeof(Constants).GetFields(BindingFlags.Public | BindingFlags.Static);
 
-        Assert.Equal(72, fields.Length);
+        Assert.Equal(74, fields.Length);
         Assert.All(fields, field => Assert.IsType<string>(field.GetValue(null)));
     }
 

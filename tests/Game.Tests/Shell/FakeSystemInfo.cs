@@ -26,7 +26,10 @@ public sealed class FakeSystemInfo : ISystemInfo
     public string GetAndroidId() => "";
     public string GetPackageName() => "example.korvel.tests";
     public string GetVersionCode() => VersionCode;
-    public string GetDeviceType() => "Android";
+    public string DeviceType = "Android";
+    public Version OperatingSystemVersion = new(0, 0);
+
+    public string GetDeviceType() => DeviceType;
     public int GetMajorVersion() => new VersionName(VersionName).MajorVersion;
     public int GetMinorVersion() => new VersionName(VersionName).MinorVersion;
     public int GetPatchVersion() => new VersionName(VersionName).PatchVersion;
@@ -53,5 +56,5 @@ public sealed class FakeSystemInfo : ISystemInfo
     [Obsolete("Use GetOperatingSystemVersion instead")]
     public string GetDeviceOperatingSystemVersion() => "";
 
-    public Version GetOperatingSystemVersion() => new(0, 0);
+    public Version GetOperatingSystemVersion() => OperatingSystemVersion;
 }

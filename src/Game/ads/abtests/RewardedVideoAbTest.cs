@@ -38,7 +38,7 @@ namespace MogwenTarabolt.RewardedVideoAbTest
     }
 
     /// <summary>The meta data of a test group.</summary>
-    public sealed class RewardedVideoAbTestMetaData
+    public sealed class RewardedVideoAbTestMetaData : KorvelModules.AbTesting.Handling.AbTestMetaData
     {
         [JsonSerializable("adType")] public AdType AdType { get; set; }
         [JsonSerializable("adSourceConfig")] public AdSourceConfig AdSourceConfig { get; set; } = new();
@@ -50,12 +50,23 @@ namespace MogwenTarabolt.RewardedVideoAbTest
         [JsonSerializable("disableUnconfiguredPlacements")] public bool DisableUnconfiguredPlacements { get; set; }
     }
 
-    /// <summary>The test's name, version and conversion description.</summary>
-    public static class RewardedVideoAbTestDefinition
+    /// <summary>The test's name, version and conversion description; its type id follows from them and the meta data's keys.</summary>
+    public sealed class RewardedVideoAbTestDefinition : KorvelModules.AbTesting.Handling.AbTestDefinition<RewardedVideoAbTestMetaData>
     {
         public const string DisplayName = "RewardedVideoAbTest";
         public const int Version = 2;
         public const string ConversionDescription = "Different configurations and availability for Ads (regular and xPromotion) in rewarded video across all ad placements.";
+
+        public RewardedVideoAbTestDefinition(KorvelModules.AbTesting.Utilities.IMetaDataDefinitionGenerator generator)
+            : base(generator)
+        {
+        }
+
+        public override int GetVersion() => Version;
+
+        public override string GetDisplayName() => DisplayName;
+
+        public override string GetConversionDescription() => ConversionDescription;
     }
 
     public interface IAdUnitIDsProvider
@@ -362,7 +373,7 @@ namespace MogwenTarabolt.RewardedVideoAbTest
 namespace MogwenTarabolt.AbTest.InterstitialsAbTest
 {
     /// <summary>The meta data of an interstitials test group.</summary>
-    public sealed class InterstitialsAbTestMetaData
+    public sealed class InterstitialsAbTestMetaData : KorvelModules.AbTesting.Handling.AbTestMetaData
     {
         [JsonSerializable("AreInterstitialsEnabled")] public bool AreInterstitialsEnabled { get; set; }
         [JsonSerializable("AndroidAdUnitID")] public string AndroidAdUnitID { get; set; } = "";
@@ -370,11 +381,22 @@ namespace MogwenTarabolt.AbTest.InterstitialsAbTest
         [JsonSerializable("KindleAdUnitID")] public string KindleAdUnitID { get; set; } = "";
     }
 
-    public static class InterstitialsAbTestDefinition
+    public sealed class InterstitialsAbTestDefinition : KorvelModules.AbTesting.Handling.AbTestDefinition<InterstitialsAbTestMetaData>
     {
         public const string DisplayName = "InterstitialsAbTest";
         public const int Version = 3;
         public const string ConversionDescription = "Removing the placement of the interstitial.";
+
+        public InterstitialsAbTestDefinition(KorvelModules.AbTesting.Utilities.IMetaDataDefinitionGenerator generator)
+            : base(generator)
+        {
+        }
+
+        public override int GetVersion() => Version;
+
+        public override string GetDisplayName() => DisplayName;
+
+        public override string GetConversionDescription() => ConversionDescription;
     }
 
     public interface IAdUnitIDsProvider
@@ -434,6 +456,8 @@ namespace MogwenTarabolt.AbTest.InterstitialsAbTest
     {
         public IInterstitialAvailabilityProvider interstitialAvailabilityProvider = null!;
         public IAdUnitIDsProvider interstitialAdUnitIDsProvider = null!;
+        /// <summary>The group's receiver, which the A/B test model's responder for the test feeds.</summary>
+        public InterstitialsAbTestListener interstitialsAbTestListener = null!;
     }
 
     /// <summary>The A/B test framework is not part of the game yet: the listener starts outside the test (interstitials on).</summary>
@@ -447,6 +471,7 @@ namespace MogwenTarabolt.AbTest.InterstitialsAbTest
             {
                 interstitialAvailabilityProvider = new InterstitialsAvailabilityProvider(listener),
                 interstitialAdUnitIDsProvider = adUnits,
+                interstitialsAbTestListener = listener,
             };
         }
 

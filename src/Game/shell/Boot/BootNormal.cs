@@ -7,7 +7,10 @@ using Game.Levels.Proxy;
 using Game.Map;
 using Game.Map.Views;
 using Game.UI.Views;
+using Code.PlayerConsent;
+using Game.Map.Popups;
 using KorvelModules.Foundation;
+using KorvelModules.PlayerConsent;
 
 /// <summary>
 /// Boots like <see cref="Boot"/>, then starts the game: the consent steps run, and a player who has
@@ -26,14 +29,29 @@ public class BootNormal : Boot
             FiberCtrl.Pool.Run(TryShowAgeDialog());
     }
 
-    /// <summary>The consent and age steps, then the game start.</summary>
+    /// <summary>The client error of a consent step that failed; the game starts all the same.</summary>
+    public const string ConsentFailedError = "PlayerConsentStepFailed";
+
+    /// <summary>Whether the consent steps of the boot have run to their end (or failed and were reported).</summary>
+    public bool IsConsentDone { get; private set; }
+
+    /// <summary>
+    /// The consent and age steps, then the game start: the first screen comes only after the whole
+    /// sequence. The sequence is also registered as a map popup, so a step not yet answered asks
+    /// again on the map. A fault in a step is reported and the game starts all the same.
+    /// </summary>
     public IEnumerator TryShowAgeDialog()
     {
-        // With the player consents (user support and privacy) the steps run first:
-        //   yield return GetBuildResult<IPlayerConsentsPresenter>().Show();
-        //   MapPopupManager.Instance.RegisterPopupObject(new PlayerConsentPopup(presenter));
+        if (BuildResults.TryGetValue(typeof(IPlayerConsentsPresenter), out object? found) && found is IPlayerConsentsPresenter presenter)
+        {
+            var steps = new Fiber(presenter.Show(), FiberBucket.Manual) { FaultHandler = FlowFaults.ReportAs(ConsentFailedError) };
+            while (steps.Step())
+                yield return null;
+            if (MapPopupManager.HasInstance)
+                MapPopupManager.Instance.RegisterPopupObject(new PlayerConsentPopup(presenter));
+        }
+        IsConsentDone = true;
         FiberCtrl.Pool.Run(StartGame());
-        yield break;
     }
 
     /// <summary>

@@ -72,8 +72,9 @@ public sealed partial class BootPlan
 
     private static void AddGameBuilders(BootPlan plan)
     {
-        // 1 AbTestSystemBuilder
-        // The ad A/B tests read as their control groups until the A/B test model joins them.
+        // The A/B module waits for the user settings getter factory of 29; the ad A/B tests get their
+        // responders on its model at side step 37.5 (Boot.TakeAbTests).
+        plan.AddBuilder(1, typeof(KorvelModules.AbTesting.AbTestSystemBuilder));
         plan.AddBuilder(2, typeof(MogwenTarabolt.RewardedVideoAbTest.RewardedVideoAbTestSystemBuilder));
         // 3 AutomaticAssetBundlesSystemBuilder, 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));
@@ -139,8 +140,11 @@ public sealed partial class BootPlan
         plan.AddBuilder(64, typeof(Game.Map.Popups.MapPopupsSystemBuilder));
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
         plan.AddBuilder(66, typeof(TimeTrackingSystemBuilder));
-        // 67 PlayerConsentSystemBuilder, 68 AppTrackingSystemBuilder, 69 AgeInfoManagerSystemBuilder,
-        // 70 AgeInfoManagerProviderSystemBuilder, 71 KorvelModules.UserSettingsBackup.UserSettingsBackupSystemBuilder
+        plan.AddBuilder(67, typeof(KorvelModules.PlayerConsent.PlayerConsentSystemBuilder));
+        plan.AddBuilder(68, typeof(KorvelModules.AppTracking.AppTrackingSystemBuilder));
+        plan.AddBuilder(69, typeof(KorvelModules.AgeInfo.AgeInfoManagerSystemBuilder));
+        plan.AddBuilder(70, typeof(AgeInfoManagerProviderSystemBuilder));
+        // 71 KorvelModules.UserSettingsBackup.UserSettingsBackupSystemBuilder
         // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
         // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder (waits for the
         // external analytics of 12; the registration builds it over the inputs the boot has until then, row 41),
@@ -324,6 +328,10 @@ public sealed partial class BootPlan
             static boot => boot.MakeUserSettingsGetterFactory());
         plan.AddRegistration(37, 0, "UserSettingsClientManager: the user settings store",
             static boot => boot.Repository!.Register(boot.TakeUserSettings(), typeof(UserSettingsClientManager)));
+        // The A/B module (builder 1 waits for the user settings getter factory) over the store above, with
+        // the ad A/B tests' responders, so the ads (46 on) read the group a test runs in from the start.
+        plan.AddRegistration(37, 5, "the A/B module (Boot.TakeAbTests) and the responders of the ad A/B tests",
+            static boot => boot.TakeAbTests());
         plan.AddRegistration(38, 2, "requests blocked (no change while still blocked)",
             static _ => RequestControl.IsRequestsBlocked += true);
         plan.AddRegistration(39, 0, "LevelDatabaseCollection: the level databases (also as ILevelDatabaseCollection, as the level handles ask for it)",
@@ -468,6 +476,10 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(61, 1, "AdMobData (the A/B tests' ad units, priorities 0 and 0) and AdMobSystemBuilder (with the source switch's ad-network gate)",
             static boot => boot.BuildAdNetwork());
+        plan.AddRegistration(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))",
+            static boot => boot.Repository!.Register(
+                MogwenTarabolt.AbTest.RemovedGates.RemovedGatesABTestSystemBuilder.Build(boot.TakeAbTests().abTestModel),
+                typeof(MogwenTarabolt.AbTest.RemovedGates.RemovedGatesABTestSystem)));
         // The shop of 62.1 to 66: the shop model and the item purchasing (builders 74 and 75), the coin shop
         // and the buy-item dialog, and the sellers of the level and map screens.
         plan.AddRegistration(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider(view manager), inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")",
@@ -553,6 +565,11 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
                 ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null), typeof(UserCareManager)));
+        plan.AddRegistration(88, 0, "AgeInfoManager(view manager, analytics sink, new AgeInfoManagerProvider(getter for AgeInfoConfig)): the age gate the age view asks for its threshold",
+            static boot => boot.Repository!.Register(new KorvelModules.AgeInfo.AgeInfoManager(
+                new AgeInfoManagerProvider(boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.AgeInfo.AgeInfoConfig>()),
+                ManagerRepository.Get<UIViewManager>(), boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>()),
+                typeof(KorvelModules.AgeInfo.AgeInfoManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         // The daily quests, the VIP program and the tournament reach the plan through small
@@ -593,7 +610,6 @@ public sealed partial class BootPlan
         const string Level = "level data and session";
         const string Cloud = "web service client";
         const string Economy = "economy: lives, inventory and rewards";
-        const string Map = "saga map";
         const string Accounts = "accounts and identity sync";
         const string Social = "social network integration";
         const string Features = "feature framework";
@@ -626,7 +642,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
-        plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);
@@ -644,7 +659,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
-        plan.AddWaiting(88, 0, "AgeInfoManager", Support);
         plan.AddWaiting(88, 1, "the star tournament handler (StarTournamentManager, not registered)", Tournaments);
         plan.AddWaiting(89, 0, "OneLifeChallengeManager", LiveEvents);
         plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);

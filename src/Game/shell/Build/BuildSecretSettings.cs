@@ -49,6 +49,8 @@ public sealed class BuildSecretSettings
     {
         "APP_CENTER_SCHEME",
         "APP_CENTER_HOST",
+        "TERMS_OF_SERVICE_URL",
+        "PRIVACY_POLICY_URL",
         "STORE_PAGE_URL",
     };
 

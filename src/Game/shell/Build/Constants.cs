@@ -62,6 +62,8 @@ public static class Constants
     public static string APP_CENTER_APP_SECRET = string.Empty;
     public static string APP_CENTER_SCHEME = string.Empty;
     public static string APP_CENTER_HOST = string.Empty;
+    public static string TERMS_OF_SERVICE_URL = string.Empty;
+    public static string PRIVACY_POLICY_URL = string.Empty;
     public static string ANDROID_PUBLIC_KEY = string.Empty;
     public static string ADMOB_APPLICATION_IDENTIFIER = string.Empty;
     public static string ADMOB_INTERSTITIAL_AD_UNIT = string.Empty;
@@ -173,6 +175,9 @@ public static class Constants
         // The crash service; the built-in host names no real service, so crash logs wait on disk.
         APP_CENTER_SCHEME = Setting(nameof(APP_CENTER_SCHEME), "https");
         APP_CENTER_HOST = Setting(nameof(APP_CENTER_HOST), "in.crashes.korvel.example");
+        // The legal pages the age gate opens when its configuration names none.
+        TERMS_OF_SERVICE_URL = Setting(nameof(TERMS_OF_SERVICE_URL), "https://legal.korvel.example/terms-of-service");
+        PRIVACY_POLICY_URL = Setting(nameof(PRIVACY_POLICY_URL), "https://legal.korvel.example/privacy-policy");
         ANDROID_PUBLIC_KEY = "MIIBIjANBgkqhkiG9w0BAQEFAAOCAQ8AMIIBCgKCAQEAnt2r09oDbG3YFxMpIUoahhQYg5KEkK0HPnBZhdWYLJy+vNecHYZI+FbOeHJ1XsIOcVAOPbqBd25eksJ8KCdR8HjtOqwGAPVOMNn1BKV9Q5q8zO25iTDRB10ntkRRAzkhWOUh732k5RIYJInZIwkjnHQM5t0UCRz6J7wLY8Jf/V3YiqqNCKzSYgc7B+4cVY5lfhQYcNhr6U4ADaxpHLLt6qgw/sFgIS0vuUqxVeYsIfLM4bsYPFF5CG2RKLuDySlTH/T3TJJB8xaMzYBQpu9jUmHxOFd56Fp6B8+0onn5s1tQ+s5qxU0YMOXHFsAiRYtO4wq+iYJyz4Akk4A8wHBA8QIDAQAB";
         ADMOB_APPLICATION_IDENTIFIER = "ca-app-pub-0000000000000000~1600000002";
         ADMOB_INTERSTITIAL_AD_UNIT = "ca-app-pub-0000000000000000/1600000003";

@@ -27,6 +27,7 @@ public class MessageBoxView : UIView
     public UILabel? title;
 
     private Vector2 messageTemplateSize;
+    private Vector3 messageTemplatePosition;
     private bool messageSizeTaken;
 
     protected override void Awake()
@@ -39,6 +40,7 @@ public class MessageBoxView : UIView
     {
         if (messageSizeTaken || message == null) return;
         messageTemplateSize = message.Size;
+        messageTemplatePosition = message.Transform.LocalPosition;
         messageSizeTaken = true;
     }
 
@@ -59,7 +61,11 @@ public class MessageBoxView : UIView
         }
         else button1?.SceneObject.SetActive(false);
 
-        if (message != null && messageSizeTaken) message.Size = messageTemplateSize;
+        if (message != null && messageSizeTaken)
+        {
+            message.Size = messageTemplateSize;
+            message.Transform.LocalPosition = messageTemplatePosition;
+        }
         if (n >= 5 && parameters[4] != null && icon != null)
         {
             icon.SpriteName = Text(parameters[4], "icon");
@@ -69,7 +75,11 @@ public class MessageBoxView : UIView
         }
         if (icon == null) return;
         icon.SceneObject.SetActive(false);
-        if (n >= 2 && message != null) message.Size = new Vector2(messageTemplateSize.x + icon.Size.x, messageTemplateSize.y);
+        if (n < 2 || message == null) return;
+        // The widened message covers its own place and the icon's: it grows toward the icon only.
+        message.Size = new Vector2(messageTemplateSize.x + icon.Size.x, messageTemplateSize.y);
+        float towardIcon = icon.Transform.LocalPosition.x >= messageTemplatePosition.x ? 1f : -1f;
+        message.Transform.LocalPosition = messageTemplatePosition + new Vector3(towardIcon * icon.Size.x / 2f, 0f, 0f);
     }
 
     private static string Text(object? value, string what) =>
