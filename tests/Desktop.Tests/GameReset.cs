@@ -37,6 +37,7 @@ public static class GameReset
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
+        global::Analytics.ResetForTests();
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();

@@ -148,7 +148,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
         // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
         plan.AddBuilder(90, typeof(MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestSystemBuilder));
-        // 91 LevelTrackingSystemBuilder
+        plan.AddBuilder(91, typeof(Game.Levels.Tracking.LevelTrackingSystemBuilder));
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
         plan.AddBuilder(94, typeof(KorvelModules.AppStoreLauncher.AppStoreLauncherSystemBuilder));
@@ -294,8 +294,8 @@ public sealed partial class BootPlan
                 boot.GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(), boot.LifeCycleEvents!,
                 boot.BuildResults.TryGetValue(typeof(Mogwens.IDeviceRegistrator), out object? registrator) ? registrator as Mogwens.IDeviceRegistrator : null).Build(),
                 typeof(Mogwens.CloudSynchronizationHandler)));
-        plan.AddRegistration(23, 1, "the event catalogue's level calls, forwarded to a level event logger over the analytics sink",
-            static boot => boot.StartLevelTracking());
+        plan.AddRegistration(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue (also as ILevelSessionAnalytics, which the level sessions report through)",
+            static boot => boot.StartAnalyticsCatalogue());
         plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
             static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAccount>());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
@@ -553,7 +553,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
-        plan.AddWaiting(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue", Analytics);
         plan.AddWaiting(25, 0, "RegisterInRepository<IAppRequestSender>", Social);
         plan.AddWaiting(26, 0, "RegisterInRepository<ICooldownRepository>", Social);
         plan.AddWaiting(27, 0, "RegisterInRepository<IAppRequestRepository>", Social);

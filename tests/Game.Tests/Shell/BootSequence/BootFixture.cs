@@ -47,6 +47,7 @@ public abstract class BootFixture : IDisposable
         Korvel.InventoryManager.ResetInstance();
         CoinsButton.ResetStatics();
         KorvelAnalytics.ResetForTests();
+        global::Analytics.ResetForTests();
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();
