@@ -38,6 +38,7 @@ public static class GameReset
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
         global::Analytics.ResetForTests();
+        Platform.Attribution.AttributionSdk.Reset();
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();

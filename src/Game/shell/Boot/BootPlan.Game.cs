@@ -140,7 +140,11 @@ public sealed partial class BootPlan
         plan.AddBuilder(73, typeof(KorvelModules.ProfileSynchronization.ProfileSynchronizationSystemBuilder));
         // 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait for the purchase module of 72;
         // the registration builds both over what the boot has, row 62.1),
-        // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
+        // 76 SpecialOffersClientSystemBuilder,
+        // The measurement partners and the stored install attribution, and the attribution service's SDK
+        // (the desktop's logs its calls only).
+        plan.AddBuilder(77, typeof(KorvelModules.MobileMeasurementPartner.MobileMeasurementPartnerSystemBuilder));
+        plan.AddBuilder(78, typeof(KorvelModules.Singular.SingularSystemBuilder));
         plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
         plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
@@ -152,7 +156,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
         plan.AddBuilder(94, typeof(KorvelModules.AppStoreLauncher.AppStoreLauncherSystemBuilder));
-        // 95 SingularClientSystemBuilder,
+        plan.AddBuilder(95, typeof(MogwenTarabolt.Singular.SingularClientSystemBuilder));
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
         // 98 TimeStampManagerSystemBuilder
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));

@@ -48,6 +48,7 @@ public abstract class BootFixture : IDisposable
         CoinsButton.ResetStatics();
         KorvelAnalytics.ResetForTests();
         global::Analytics.ResetForTests();
+        Platform.Attribution.AttributionSdk.Reset();
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();
