@@ -39,6 +39,7 @@ public static class GameReset
         KorvelAnalytics.ResetForTests();
         global::Analytics.ResetForTests();
         Platform.Attribution.AttributionSdk.Reset();
+        KorvelModules.LiveProfiling.LiveProfilerHooks.ResetInstance();
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();

@@ -1,8 +1,10 @@
 using System.Collections;
+using System.IO;
 using System.Collections.Generic;
 using System.Linq;
 using Game.Levels.Sessions;
 using Game.Levels.Tracking;
+using Game.Map.Views;
 using Game.UI.Views;
 using KorvelModules.Analytics;
 using KorvelModules.Analytics.Interfaces;
@@ -133,5 +135,39 @@ public sealed partial class LevelFlowPlayTests
         var level = records.Where(r => LevelEventNames.Contains(r.Name)).ToList();
         Assert.Equal(new[] { "levelOutOfMoves", "missionOutOfMoves", "levelContinued" }, level.Select(r => r.Name));
         Assert.Equal(1, Param(level[2], "ContinuesUsed"));
+    }
+
+    [Fact]
+    public void OnAMeasuringDeviceALevelPlayedAndLeftForTheMapIsSampledAndSoIsTheMapLoad()
+    {
+        Directory.CreateDirectory(folder);
+        string configuration = Path.Combine(folder, "profiling.json");
+        File.WriteAllText(configuration, "{ \"LiveProfilerConfig\": { \"FeatureEnabled\": true, \"EnabledForEveryNthDevice\": 1 } }");
+        boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", configuration }));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
+        UIViewManager views = UIViewManager.Instance!;
+        Settle(views);
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
+        var records = RecordEvents();
+        GameView view = StartLevel(views, PressPlay(views));
+
+        WinLevel(view);
+        LevelResultView result = view.ResultView!;
+        host.RunUntil(() => result.IsAnimationDone, 600);
+        result.NextButtonClicked(default);
+        host.RunUntil(() => views.FindView<MainMapView>() != null && views.FindView<LevelStartView>() != null, 1200);
+        Settle(views);
+
+        var samples = records.Where(r => r.Name == "liveProfilerSample").ToList();
+        Assert.Equal(new object?[] { "LoadMainMap", "PlayLevel", "LoadMainMap" }, samples.Select(r => Param(r, "SampleID")));
+        Assert.Equal("IntroView", Param(samples[0], "SampleTrigger"));
+        Assert.Equal("Level_2", Param(samples[1], "SampleTrigger"));
+        Assert.Equal("2", Param(samples[1], "SampleContext"));
+        Assert.Equal("NormalLevelFlow", Param(samples[2], "SampleTrigger"));
+        Assert.Equal("Level2", Param(samples[2], "SampleContext"));
+        Assert.True((int)Param(samples[1], "SampleDurationMS")! > 0);
+        // The level's events come first, then its sample.
+        int completed = records.FindIndex(r => r.Name == "levelFirstCompleted");
+        Assert.InRange(completed, 0, records.IndexOf(samples[1]));
     }
 }

@@ -521,6 +521,10 @@ public sealed partial class BootPlan
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
+        plan.AddRegistration(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)",
+            static boot => KorvelModules.LiveProfiling.LiveProfilerSystemBuilder.Build(
+                boot.GetBuildResult<KorvelModules.Configuration.IConfigurationManager>(), boot.LifeCycleEvents!,
+                boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>(), boot.GetBuildResult<ISystemInfo>()));
         // The feature manager and the hard-levels feature join when their modules do; until then none is handed over.
         plan.AddRegistration(95, 3, "LevelProxyExtensionMethods.Initialize(feature manager, IHardLevels, IHardLevelsFeatureTypeHandler)",
             static _ => Game.Levels.Proxy.LevelProxyExtensionMethods.Initialize(
@@ -604,14 +608,13 @@ public sealed partial class BootPlan
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
         plan.AddWaiting(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers", Features);
         plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
-        plan.AddWaiting(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)", Analytics);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)
     {
         // 1 the time-stamp loop (ITimingManager.BeginUpdateLoop) comes with the timing manager.
         plan.AddCompletionStep(2, "load screen hidden", static _ => StaticLoadScreen.SetLoadScreen(false));
-        // 3 LiveProfilerHooks.LogBootComplete comes with the live profiler.
+        plan.AddCompletionStep(3, "the live profiler's boot sample", static _ => KorvelModules.LiveProfiling.LiveProfilerHooks.LogBootComplete());
         // The way back from every level flow leads to the main map, which opens the next level's start view.
         plan.AddCompletionStep(4, "level flows return to the main map",
             static boot =>

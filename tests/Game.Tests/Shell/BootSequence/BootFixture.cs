@@ -49,6 +49,7 @@ public abstract class BootFixture : IDisposable
         KorvelAnalytics.ResetForTests();
         global::Analytics.ResetForTests();
         Platform.Attribution.AttributionSdk.Reset();
+        KorvelModules.LiveProfiling.LiveProfilerHooks.ResetInstance();
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();
