@@ -69,6 +69,10 @@ public sealed partial class LevelFlowPlayTests
         Assert.Equal("firstCompleted", Param(level[3], "LevelState"));
         Assert.Equal(session.SessionId, Param(level[3], "LevelSessionId"));
         Assert.Equal(session.SessionId, Param(level[0], "LevelSessionId"));
+        // A main level's collection is the main database itself.
+        Assert.Equal(Param(level[2], "LevelDatabaseName"), Param(level[2], "LevelCollection"));
+        Assert.Equal(Param(level[3], "LevelDatabaseName"), Param(level[3], "LevelCollection"));
+        Assert.NotEqual("null", Param(level[3], "LevelCollection"));
         // External analytics hears of the start before it is logged; the new main level is a milestone.
         Assert.Equal("mission_started", external.Tracked.First());
         Assert.Equal(new[] { 2 }, milestones);

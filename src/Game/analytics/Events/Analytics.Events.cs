@@ -34,7 +34,7 @@ public sealed partial class Analytics
             AssetBundleUrl = data.databaseAssetBundleUrl;
             IsHard = AnalyticsHelper.ConstructIsHard(session);
             IsTutorial = AnalyticsHelper.ConstructIsTutorial(session);
-            LevelCollection = CollectionName(data.levelCollectionPath);
+            LevelCollection = CollectionName(collection, data);
             LevelCollectionPath = data.levelCollectionPath;
             LevelDatabaseHash = data.levelDatabaseHash;
             LevelDatabaseName = data.levelDatabaseName;
@@ -75,9 +75,16 @@ public sealed partial class Analytics
         private KorvelAnalytics.RequiredParam<int> PregameBoostersUsed { get; set; }
         private KorvelAnalytics.RequiredParam<double> MainMapProgress { get; set; }
 
-        /// <summary>The collection's record name (the file name of its path); "null" for a level without one.</summary>
-        internal static string CollectionName(string? collectionPath) =>
-            string.IsNullOrEmpty(collectionPath) ? "null" : Path.GetFileNameWithoutExtension(collectionPath);
+        /// <summary>
+        /// The name of the level's collection record: the root database's for a level of the database
+        /// itself, else the file name of the collection's path; "null" for a level without a collection.
+        /// </summary>
+        public static string CollectionName(ILevelCollection? collection, LevelAnalyticsData data)
+        {
+            if (collection == null) return "null";
+            if (collection is LevelDatabase) return data.levelDatabaseName;
+            return string.IsNullOrEmpty(data.levelCollectionPath) ? "null" : Path.GetFileNameWithoutExtension(data.levelCollectionPath);
+        }
 
         /// <summary>The main database's progress position of the farthest completed main level; 0 without one.</summary>
         private static double MainProgress(Game.Levels.Progression.MainProgressionManager? progression)
