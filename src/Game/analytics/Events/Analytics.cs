@@ -18,7 +18,7 @@ using MogwenTarabolt.ExternalAnalyticsProgressionEvents;
 /// One per process (<see cref="Instance"/>). Every operation runs to its end on the main thread;
 /// the level calls are also what a level session reports through (<see cref="ILevelSessionAnalytics"/>).
 /// </summary>
-public sealed partial class Analytics : SingleInstance<Analytics>, ILevelSessionAnalytics
+public sealed partial class Analytics : SingleInstance<Analytics>, ILevelSessionAnalytics, IUserCareAnalytics
 {
     public const string MissionStartedExternalEvent = "mission_started";
     public const string GateUnlockedExternalEvent = "gate_unlocked";
