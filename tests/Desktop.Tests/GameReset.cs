@@ -39,6 +39,9 @@ public static class GameReset
         KorvelModules.FeatureManager.FeatureManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
+        global::Analytics.ResetForTests();
+        Platform.Attribution.AttributionSdk.Reset();
+        KorvelModules.LiveProfiling.LiveProfilerHooks.ResetInstance();
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();

@@ -18,6 +18,7 @@ public sealed class AdConfigurationTests
         public PersistableAttribution? Value;
         public event Action AttributionChanged = delegate { };
         public PersistableAttribution? GetAttribution() => Value;
+        public void SetAttribution(PersistableAttribution attribution) => Change(attribution);
         public void Change(PersistableAttribution? value)
         {
             Value = value;

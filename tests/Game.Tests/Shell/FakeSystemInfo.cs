@@ -20,7 +20,9 @@ public sealed class FakeSystemInfo : ISystemInfo
     public string GetDevice() => "test";
     public string GetModel() => Model;
     public string GetManufacturer() => "Test";
-    public string GetAdvertisingId() => "";
+    public string AdvertisingId = "";
+
+    public string GetAdvertisingId() => AdvertisingId;
     public string GetAdvertisingIdType() => "";
     public string GetAppSetId() => "";
     public string GetAndroidId() => "";

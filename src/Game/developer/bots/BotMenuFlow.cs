@@ -44,6 +44,7 @@ public sealed class BotMenuFlow : GameFlow
         yield return FiberHelper.Wait(1f);
         for (int i = 0; i < iterations; i++)
         {
+            KorvelModules.LiveProfiling.MWTLiveProfilerHooks.LoadMainMapBegin(KorvelModules.LiveProfiling.MWTLiveProfilerHooks.BotLevelFlowTrigger);
             LevelFeatures.MainMap.OpenMainMap(new Game.Map.Views.MapViewBase.MapViewInitData());
             MainLevelDatabase? main = ManagerRepository.Has<ILevelDatabaseCollection>()
                 ? ManagerRepository.Get<ILevelDatabaseCollection>().GetLevelDatabase<MainLevelDatabase>(MapIdentifier.Main)

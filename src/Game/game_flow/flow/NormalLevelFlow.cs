@@ -95,6 +95,7 @@ public sealed class NormalLevelFlow : GameFlow
     private void OpenMap(MapViewBase.MapViewInitData data)
     {
         LastMapInitData = data;
+        KorvelModules.LiveProfiling.MWTLiveProfilerHooks.LoadMainMapBegin(KorvelModules.LiveProfiling.MWTLiveProfilerHooks.NormalLevelFlowTrigger);
         LevelFeatures.MainMap.OpenMainMap(data);
     }
 }

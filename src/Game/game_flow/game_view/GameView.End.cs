@@ -11,6 +11,7 @@ using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Databases;
 using Game.Levels.Pieces;
+using Game.Levels.Proxy;
 using Game.Levels.Sessions;
 using Game.Mechanics.Boosters;
 using Game.Services.Audio;
@@ -92,6 +93,7 @@ public sealed partial class GameView
             yield break;
         }
         LevelSession session = Game.Session!;
+        ReportToAnalytics(static (analytics, s, type) => analytics.LogLevelFailed(s, type));
         session.EmitSameLevelFailedEventIfAble();
         CleanupAndClose(session.ConstructLevelResult());
     }
@@ -105,6 +107,7 @@ public sealed partial class GameView
         BoosterType payload = closingResult == OutOfMovesView.CLOSING_CONTINUE_ADS ? BoosterType.ContinueAds : BoosterType.Continue;
         yield return Boosters.UseContinuePower(payload);
         isAboutToFail = false;
+        ReportToAnalytics(static (analytics, s, type) => analytics.LogLevelContinued(s, type));
     }
 
     /// <summary>No move is possible: the board says so, and the level is lost without an offer.</summary>
@@ -162,18 +165,25 @@ public sealed partial class GameView
         EmitEventsForAchievements(game.Board);
         IGameEventManager events = GameEventManager.Find();
         bool mainLevel = input.level.LevelCollection is MainLevelDatabase;
+        bool reachedLevel = false;
         if (mainLevel)
         {
             input.level.SaveSessionAccomplishment(result.points, false);
             if (result.FirstTimeCompleted)
             {
                 events.Emit(GameEventType.MainLevelCompletedFirstTime, input.level, input.level.HumanNumber);
+                reachedLevel = true;
             }
             events.Emit(GameEventType.MainLevelCompleted, input.level, input.level.HumanNumber);
         }
         if (MetaData?.levelType == LevelAsset.LevelType.Boss && LevelAsset is { } asset)
         {
             events.Emit(GameEventType.BossDefeated, asset.bossInfo, (int)asset.bossInfo.bossType);
+        }
+        if (reachedLevel)
+        {
+            LevelProxy next = input.level.NextLevel;
+            ReportToAnalytics((analytics, s, type) => analytics.LogReachedLevel(s, type, next));
         }
         inputLock.Release();
         isLevelComplete = true;
@@ -291,6 +301,26 @@ public sealed partial class GameView
         BackgroundWall? wall = BackgroundWall;
         float bottom = wall?.backgroundBottom != null ? wall.backgroundBottom.LocalPosition.y : float.MinValue;
         return WallPositionWhenLevelComplete(ratio, height * wallPositionWhenLevelCompleteWide, height * wallPositionWhenLevelCompleteTall, bottom);
+    }
+
+    /// <summary>
+    /// Tells the analytics catalogue (when there is one) what the view decided about the session;
+    /// a fault there is logged and never stops the level's end.
+    /// </summary>
+    private void ReportToAnalytics(Action<ILevelSessionAnalytics, LevelSession, GameFlow.LevelType> report)
+    {
+        if (GameLogicOrNull?.Session is not { } session || !ManagerRepository.Has<ILevelSessionAnalytics>())
+        {
+            return;
+        }
+        try
+        {
+            report(ManagerRepository.Get<ILevelSessionAnalytics>(), session, input.levelType);
+        }
+        catch (Exception e)
+        {
+            Engine.Diagnostics.EngineLog.Error("GameView: the level could not be reported to analytics: " + e);
+        }
     }
 
     /// <summary>

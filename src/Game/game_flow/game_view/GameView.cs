@@ -237,10 +237,18 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         {
             startupFiber.Start(TutorialSequence());
         }
+        if (input.level.IsValid)
+        {
+            KorvelModules.LiveProfiling.LiveProfilerHooks.PlayLevelStart(input.level);
+        }
     }
 
     protected override void ViewWillDisappear()
     {
+        if (input.level.IsValid)
+        {
+            KorvelModules.LiveProfiling.LiveProfilerHooks.PlayLevelEnd();
+        }
         if (bus != null)
         {
             bus.OnGameEvent -= eventHandler;

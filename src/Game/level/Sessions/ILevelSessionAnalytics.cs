@@ -28,6 +28,21 @@ public interface ILevelSessionAnalytics
     {
     }
 
+    /// <summary>The player gave up after the moves ran out.</summary>
+    void LogLevelFailed(LevelSession session, GameFlow.LevelType levelType)
+    {
+    }
+
+    /// <summary>The player bought more moves after they ran out; play goes on.</summary>
+    void LogLevelContinued(LevelSession session, GameFlow.LevelType levelType)
+    {
+    }
+
+    /// <summary>A main level was completed for the first time; <paramref name="nextLevel"/> follows it.</summary>
+    void LogReachedLevel(LevelSession session, GameFlow.LevelType levelType, Game.Levels.Proxy.LevelProxy nextLevel)
+    {
+    }
+
     /// <summary>No chain could be made even by recolouring after a move.</summary>
     void LogLevelOutOfPossibleMoves(LevelSession session, GameFlow.LevelType levelType)
     {

@@ -6,7 +6,7 @@ using Game.Levels.Sessions;
 using Game.Levels.Databases;
 using KorvelModules.Analytics.Interfaces;
 using KorvelModules.ExternalAnalytics;
-using MogwenTarabolt.ExternalAnalyticsProgressionEvents;
+using Game.Map;
 
 namespace Game.Levels.Tracking;
 
@@ -27,14 +27,23 @@ public interface ILevelEventLogger
 }
 
 /// <summary>
-/// Builds each event from the session and hands it to the sink. The game has no gates yet, so a
-/// first completion reaches the level after the played one.
+/// Builds each event from the session and hands it to the sink. A first completion reaches the
+/// farthest unlocked main level when the current gate is complete, else the level after the played one.
 /// </summary>
 public sealed class LevelEventLogger : ILevelEventLogger
 {
     private readonly IAnalytics analytics;
+    private readonly Func<IGateManager?> gateManager;
+    private readonly Func<MainProgressionManager?> mainProgression;
 
-    public LevelEventLogger(IAnalytics analytics) => this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+    /// <param name="gateManager">The gate manager, read at each completion (it is made after the logger); none means no gate.</param>
+    /// <param name="mainProgression">The main progression, read at each completion.</param>
+    public LevelEventLogger(IAnalytics analytics, Func<IGateManager?>? gateManager = null, Func<MainProgressionManager?>? mainProgression = null)
+    {
+        this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+        this.gateManager = gateManager ?? (static () => null);
+        this.mainProgression = mainProgression ?? (static () => null);
+    }
 
     public string? LevelSessionId { get; private set; }
 
@@ -52,108 +61,86 @@ public sealed class LevelEventLogger : ILevelEventLogger
     public void LogLevelCompleted(ILevelSessionTrackingProvider session, bool firstTimeCompleted) =>
         analytics.LogEvent(new LevelCompletedEvent(session, GetNextLevel(session, firstTimeCompleted), firstTimeCompleted));
 
-    /// <summary>The level a completion reached: none unless it was the first completion, else the next level.</summary>
-    public LevelProxy GetNextLevel(ILevelSessionTrackingProvider session, bool firstTimeCompleted) =>
-        firstTimeCompleted ? session.Level.NextLevel : new LevelProxy(session.Level.RootDatabase, Array.Empty<int>());
+    /// <summary>
+    /// The level a completion reached: none (an empty path) unless it was the first completion;
+    /// the farthest unlocked main level when the current gate is complete; else the next level.
+    /// </summary>
+    public LevelProxy GetNextLevel(ILevelSessionTrackingProvider session, bool firstTimeCompleted)
+    {
+        if (!firstTimeCompleted)
+        {
+            return new LevelProxy(session.Level.RootDatabase, Array.Empty<int>());
+        }
+        if (gateManager() is { CurrentGateComplete: true } && mainProgression() is { } progression)
+        {
+            return progression.GetFarthestUnlockedLevelProxy();
+        }
+        return session.Level.NextLevel;
+    }
 }
 
 /// <summary>Fills the parameters of a level event known only when it is logged.</summary>
 public sealed class BasicLevelEventBaseDecorator : IEventDecorator<BasicLevelEventBase>
 {
+    private readonly Func<IGateManager?> gateManager;
     private readonly Func<MainProgressionManager?> mainProgression;
+    private readonly Func<string?> activeFeatureInstanceIds;
 
-    /// <param name="mainProgression">The main progression, read at each event (it may be made after the decorator).</param>
-    public BasicLevelEventBaseDecorator(Func<MainProgressionManager?> mainProgression) =>
+    /// <param name="gateManager">The gate manager, read at each event (it may be made after the decorator).</param>
+    /// <param name="mainProgression">The main progression, read at each event.</param>
+    /// <param name="activeFeatureInstanceIds">The activated feature instances' ids joined with ",", read at each event.</param>
+    public BasicLevelEventBaseDecorator(Func<IGateManager?> gateManager, Func<MainProgressionManager?> mainProgression,
+        Func<string?> activeFeatureInstanceIds)
+    {
+        this.gateManager = gateManager ?? throw new ArgumentNullException(nameof(gateManager));
         this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
+        this.activeFeatureInstanceIds = activeFeatureInstanceIds ?? throw new ArgumentNullException(nameof(activeFeatureInstanceIds));
+    }
 
-    // No gates and no live features are part of the game yet: gate 0, no feature instances.
     public void Decorate(BasicLevelEventBase eventObject) =>
-        eventObject.SetBasicLevelEventBaseManagerParameters(0, mainProgression()?.MaxAvailableLevelHumanNumber ?? 0, string.Empty);
+        eventObject.SetBasicLevelEventBaseManagerParameters(gateManager()?.GetCurrentGateIndex() ?? 0,
+            AvailableMainMapLevels(mainProgression()), activeFeatureInstanceIds() ?? string.Empty);
+
+    /// <summary>The human number of the main database's entry at the progression's highest available index; 0 without one.</summary>
+    public static int AvailableMainMapLevels(MainProgressionManager? progression)
+    {
+        if (progression?.GetDatabase() is not { } database) return 0;
+        int index = progression.MaxAvailableLevel;
+        return index < 0 ? 0 : database.GetHumanNumber(database.GetLevel(index));
+    }
+}
+
+/// <summary>What the level tracking builds: the logger the event catalogue forwards the level events to.</summary>
+public sealed class LevelTrackingSystem : KorvelModules.Bootstrapping.ISystem
+{
+    public ILevelEventLogger levelEventLogger = null!;
 }
 
 /// <summary>
-/// The level calls of the game's event catalogue, forwarded to the level event logger; the level
-/// session reports itself through them. A level start is also "mission_started" for external
-/// analytics (before "levelStarted"), and a main level completed beyond the farthest completed
-/// one is a progression milestone.
+/// Makes the level event logger over the analytics sink and registers with the sink the decorator
+/// of the level events and the one that stamps the current level session on item changes. The gate
+/// manager, main progression and feature manager are read when an event is logged.
 /// </summary>
-public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
+public sealed class LevelTrackingSystemBuilder : KorvelModules.Bootstrapping.ISystemBuilder
 {
-    public const string MissionStartedExternalEvent = "mission_started";
+    private readonly IAnalytics analytics;
+    private readonly AnalyticsSources sources = AnalyticsSources.FromGame();
 
-    private readonly ILevelEventLogger logger;
-    private readonly IExternalAnalytics? externalAnalytics;
-    private readonly IClientProgressionEventsLogger? progressionEvents;
-    private readonly Func<MainProgressionManager?>? mainProgression;
-
-    /// <param name="externalAnalytics">Where level starts go; none sends nothing.</param>
-    /// <param name="progressionEvents">Where newly reached main levels go; none sends nothing.</param>
-    /// <param name="mainProgression">The main progression, read at each completion (it may be made after this object).</param>
-    public LevelTrackingAnalytics(ILevelEventLogger logger, IExternalAnalytics? externalAnalytics = null,
-        IClientProgressionEventsLogger? progressionEvents = null, Func<MainProgressionManager?>? mainProgression = null)
+    public LevelTrackingSystemBuilder(IAnalytics analytics)
     {
-        this.logger = logger ?? throw new ArgumentNullException(nameof(logger));
-        this.externalAnalytics = externalAnalytics;
-        this.progressionEvents = progressionEvents;
-        this.mainProgression = mainProgression;
+        this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
     }
 
-    /// <summary>The session being played; none between levels.</summary>
-    public LevelSession? CurrentSession { get; private set; }
+    /// <summary>Where the decorators find the gates, the progression and the features; the game's own by default.</summary>
+    public AnalyticsSources Sources { get => sources; init => sources = value ?? throw new ArgumentNullException(nameof(value)); }
 
-    public void RegisterLevelSession(LevelSession session)
+    public KorvelModules.Bootstrapping.ISystem Build()
     {
-        CurrentSession = session;
-        logger.RegisterNewLevelSession(session);
+        var logger = new LevelEventLogger(analytics, sources.Gates, sources.MainProgression);
+        analytics.RegisterDecorator(new BasicLevelEventBaseDecorator(sources.Gates, sources.MainProgression, sources.ActiveFeatureInstanceIds));
+        analytics.RegisterDecorator(new KorvelModules.Inventory.BasicItemsChangedEventDecorator(() => logger.LevelSessionId));
+        return new LevelTrackingSystem { levelEventLogger = logger };
     }
 
-    public void LogLevelSessionCreated(LevelSession session) => logger.LogLevelSessionCreated(session);
-
-    public void LogLevelStarted(LevelSession session, GameFlow.LevelType levelType)
-    {
-        externalAnalytics?.Track(MissionStartedExternalEvent, null);
-        logger.LogLevelStarted(session);
-    }
-
-    public void LogDifficultyFallback(LevelSession session, GameFlow.LevelType levelType)
-    {
-    }
-
-    public void LogLevelEnded(LevelSession session, LevelSession.LevelSessionState state, bool firstTimeCompleted)
-    {
-        switch (state)
-        {
-            case LevelSession.LevelSessionState.Completed:
-                logger.LogLevelCompleted(session, firstTimeCompleted);
-                ReportProgression(session);
-                break;
-            case LevelSession.LevelSessionState.NoMoreMoves:
-                logger.LogLevelOutOfMoves(session);
-                break;
-            case LevelSession.LevelSessionState.Abandoned:
-                logger.LogLevelAbandoned(session);
-                break;
-        }
-    }
-
-    /// <summary>
-    /// A level of the main database whose number is above the farthest completed one (read now,
-    /// before the completion is stored) is newly reached: the progression milestones hear of it.
-    /// </summary>
-    private void ReportProgression(LevelSession session)
-    {
-        if (progressionEvents == null) return;
-        if (session.Level.LevelCollection is not MainLevelDatabase) return;
-        int level = session.Level.HumanNumber;
-        int farthest = mainProgression?.Invoke()?.GetFarthestCompletedLevelHumanNumber() ?? 0;
-        if (farthest < level)
-            progressionEvents.LogLevelCompleted(level);
-    }
-
-    public void SessionEnded(LevelSession session)
-    {
-        if (!ReferenceEquals(CurrentSession, session)) return;
-        CurrentSession = null;
-        logger.InvalidateLevelSession();
-    }
+    public Type GetSystemType() => typeof(LevelTrackingSystem);
 }

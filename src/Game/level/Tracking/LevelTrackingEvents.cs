@@ -21,8 +21,7 @@ public abstract class BasicLevelEventBase : BasicEvent
         GateNumber = 0;
         IsTutorial = session.IsTutorial;
         IsHard = session.IsHard;
-        string collection = data.levelCollectionPath;
-        LevelCollection = string.IsNullOrEmpty(collection) ? "null" : Path.GetFileNameWithoutExtension(collection);
+        LevelCollection = global::Analytics.BasicMissionEvent.CollectionName(level.LevelCollection, data);
         LevelDatabaseHash = data.levelDatabaseHash;
         LevelDatabaseName = data.levelDatabaseName;
         LevelDatabaseRevision = data.levelDatabaseRevision;

@@ -92,6 +92,7 @@ public sealed partial class GateFlow : GameFlow
             didProgress = opened,
         };
         LastMapInitData = mapData;
+        KorvelModules.LiveProfiling.MWTLiveProfilerHooks.LoadMainMapBegin(KorvelModules.LiveProfiling.MWTLiveProfilerHooks.GateLevelFlowTrigger);
         LevelFeatures.MainMap.OpenMainMap(mapData);
         UIViewManager? views = ViewManager;
         if (views != null) yield return views.WaitForFadeDown();

@@ -193,6 +193,7 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
     {
         base.ViewDidAppear();
         StaticLoadScreen.SetLoadScreen(false);
+        KorvelModules.LiveProfiling.MWTLiveProfilerHooks.LoadMainMapEnd();
     }
 
     protected override void ViewWillDisappear()

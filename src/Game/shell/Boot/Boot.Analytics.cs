@@ -1,5 +1,5 @@
-// The analytics the boot starts itself: the view analytics over the view manager, once both the
-// view manager and the analytics sink are built.
+// The analytics the boot starts itself: the game's event catalogue, and the view analytics over the
+// view manager once both the view manager and the analytics sink are built.
 using Game.UI.Views;
 using KorvelModules.Analytics.Interfaces;
 using KorvelModules.WrenlyUi.Analytics;
@@ -10,18 +10,19 @@ public partial class Boot
     public ViewReporterRepository? ViewAnalytics { get; private set; }
 
     /// <summary>
-    /// Registers the level calls of the event catalogue (the level sessions report through them) over
-    /// a level event logger, and the decorator of the level events, with the analytics sink.
+    /// Makes the game's event catalogue over the level event logger, external analytics, the
+    /// progression milestones and the analytics sink, and registers it (also as the level calls
+    /// the level sessions report through).
     /// </summary>
-    public void StartLevelTracking()
+    public Analytics StartAnalyticsCatalogue()
     {
-        IAnalytics analytics = GetBuildResult<IAnalytics>();
-        analytics.RegisterDecorator(new Game.Levels.Tracking.BasicLevelEventBaseDecorator(() => MainProgression));
-        var logger = new Game.Levels.Tracking.LevelEventLogger(analytics);
-        Repository!.Register(new Game.Levels.Tracking.LevelTrackingAnalytics(logger,
-                OptionalBuildResult<KorvelModules.ExternalAnalytics.IExternalAnalytics>(),
-                OptionalBuildResult<MogwenTarabolt.ExternalAnalyticsProgressionEvents.IClientProgressionEventsLogger>(), () => MainProgression),
-            typeof(Game.Levels.Sessions.ILevelSessionAnalytics));
+        var catalogue = new Analytics(GetBuildResult<Game.Levels.Tracking.ILevelEventLogger>(),
+            GetBuildResult<KorvelModules.ExternalAnalytics.IExternalAnalytics>(),
+            GetBuildResult<MogwenTarabolt.ExternalAnalyticsProgressionEvents.IClientProgressionEventsLogger>(),
+            GetBuildResult<IAnalytics>());
+        Repository!.Register(catalogue, typeof(Analytics));
+        Repository.Register(catalogue, typeof(Game.Levels.Sessions.ILevelSessionAnalytics));
+        return catalogue;
     }
 
     /// <summary>Starts the view analytics over the built view manager, focus events and analytics sink.</summary>

@@ -151,7 +151,11 @@ public sealed partial class BootPlan
         plan.AddBuilder(73, typeof(KorvelModules.ProfileSynchronization.ProfileSynchronizationSystemBuilder));
         // 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait for the purchase module of 72;
         // the registration builds both over what the boot has, row 62.1),
-        // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
+        // 76 SpecialOffersClientSystemBuilder,
+        // The measurement partners and the stored install attribution, and the attribution service's SDK
+        // (the desktop's logs its calls only).
+        plan.AddBuilder(77, typeof(KorvelModules.MobileMeasurementPartner.MobileMeasurementPartnerSystemBuilder));
+        plan.AddBuilder(78, typeof(KorvelModules.Singular.SingularSystemBuilder));
         plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
         plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
@@ -161,11 +165,11 @@ public sealed partial class BootPlan
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
         // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
         plan.AddBuilder(90, typeof(MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestSystemBuilder));
-        // 91 LevelTrackingSystemBuilder
+        plan.AddBuilder(91, typeof(Game.Levels.Tracking.LevelTrackingSystemBuilder));
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
         plan.AddBuilder(94, typeof(KorvelModules.AppStoreLauncher.AppStoreLauncherSystemBuilder));
-        // 95 SingularClientSystemBuilder,
+        plan.AddBuilder(95, typeof(MogwenTarabolt.Singular.SingularClientSystemBuilder));
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
         // 98 TimeStampManagerSystemBuilder
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
@@ -307,8 +311,8 @@ public sealed partial class BootPlan
                 boot.GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(), boot.LifeCycleEvents!,
                 boot.BuildResults.TryGetValue(typeof(Mogwens.IDeviceRegistrator), out object? registrator) ? registrator as Mogwens.IDeviceRegistrator : null).Build(),
                 typeof(Mogwens.CloudSynchronizationHandler)));
-        plan.AddRegistration(23, 1, "the event catalogue's level calls, forwarded to a level event logger over the analytics sink",
-            static boot => boot.StartLevelTracking());
+        plan.AddRegistration(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue (also as ILevelSessionAnalytics, which the level sessions report through)",
+            static boot => boot.StartAnalyticsCatalogue());
         plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
             static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAccount>());
         plan.AddRegistration(38, 0, "IAuthenticationControllerFactory: the sign-in and sign-out flows",
@@ -561,10 +565,11 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
         plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
             static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
-        plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus): gives back what a crashed level spent",
+        plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus, the event catalogue): gives back what a crashed level spent",
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
-                ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null), typeof(UserCareManager)));
+                ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null,
+                ManagerRepository.Has<global::Analytics>() ? ManagerRepository.Get<global::Analytics>() : null), typeof(UserCareManager)));
         plan.AddRegistration(88, 0, "AgeInfoManager(view manager, analytics sink, new AgeInfoManagerProvider(getter for AgeInfoConfig)): the age gate the age view asks for its threshold",
             static boot => boot.Repository!.Register(new KorvelModules.AgeInfo.AgeInfoManager(
                 new AgeInfoManagerProvider(boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.AgeInfo.AgeInfoConfig>()),
@@ -593,6 +598,10 @@ public sealed partial class BootPlan
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
+        plan.AddRegistration(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)",
+            static boot => KorvelModules.LiveProfiling.LiveProfilerSystemBuilder.Build(
+                boot.GetBuildResult<KorvelModules.Configuration.IConfigurationManager>(), boot.LifeCycleEvents!,
+                boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>(), boot.GetBuildResult<ISystemInfo>()));
         // The feature manager and the hard-levels feature join when their modules do; until then none is handed over.
         plan.AddRegistration(95, 3, "LevelProxyExtensionMethods.Initialize(feature manager, IHardLevels, IHardLevelsFeatureTypeHandler)",
             static _ => Game.Levels.Proxy.LevelProxyExtensionMethods.Initialize(
@@ -628,7 +637,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
-        plan.AddWaiting(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue", Analytics);
         plan.AddWaiting(25, 0, "RegisterInRepository<IAppRequestSender>", Social);
         plan.AddWaiting(26, 0, "RegisterInRepository<ICooldownRepository>", Social);
         plan.AddWaiting(27, 0, "RegisterInRepository<IAppRequestRepository>", Social);
@@ -665,14 +673,13 @@ public sealed partial class BootPlan
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
         plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
-        plan.AddWaiting(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)", Analytics);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)
     {
         // 1 the time-stamp loop (ITimingManager.BeginUpdateLoop) comes with the timing manager.
         plan.AddCompletionStep(2, "load screen hidden", static _ => StaticLoadScreen.SetLoadScreen(false));
-        // 3 LiveProfilerHooks.LogBootComplete comes with the live profiler.
+        plan.AddCompletionStep(3, "the live profiler's boot sample", static _ => KorvelModules.LiveProfiling.LiveProfilerHooks.LogBootComplete());
         // The way back from every level flow leads to the main map, which opens the next level's start view.
         plan.AddCompletionStep(4, "level flows return to the main map",
             static boot =>

@@ -261,6 +261,7 @@ public sealed class IntroView : UIView
             yield break;
         }
         Database.Sounds.endIntroScreen.Play();
+        KorvelModules.LiveProfiling.MWTLiveProfilerHooks.LoadMainMapBegin(KorvelModules.LiveProfiling.MWTLiveProfilerHooks.IntroViewTrigger);
         Game.Map.Views.MainMapOpener.OpenFromTitle();
         UIViewManager? views = UIViewManager.Instance;
         while (views != null && views.IsFading)

@@ -49,6 +49,9 @@ public abstract class BootFixture : IDisposable
         Korvel.InventoryManager.ResetInstance();
         CoinsButton.ResetStatics();
         KorvelAnalytics.ResetForTests();
+        global::Analytics.ResetForTests();
+        Platform.Attribution.AttributionSdk.Reset();
+        KorvelModules.LiveProfiling.LiveProfilerHooks.ResetInstance();
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();

@@ -47,7 +47,7 @@ public sealed class RegistrationOrderTests : BootFixture
         var registeredRows = plan.Registrations.Where(x => x.SideStep == 0).Select(x => x.Row).ToHashSet();
         foreach (var (row, count) in counts)
         {
-            int expected = row == 23 ? 1 // the catalogue's level calls stand in for the waiting catalogue
+            int expected = row == 23 ? 2 // the event catalogue, also as the level calls the sessions report through
                 : !registeredRows.Contains(row) ? 0
                 : RegisterInRepositoryRows.Contains(row) ? 2
                 : row == 57 ? 2 // the effect manager is also kept under its interface, for the board
