@@ -58,10 +58,12 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         public string? Pick;
         public bool AllowFriends = true;
         public SocialLoginSheetRequest? Shown;
+        public string? SpinnerText;
 
         public void Show(SocialLoginSheetRequest request, System.Action<SocialLoginSheetAnswer> answered)
         {
             Shown = request;
+            SpinnerText = Game.UI.Views.UIViewManager.Instance?.FindView<Game.UI.Dialogs.ProgressView>() is { IsClosing: false } spinner ? spinner.label?.text : null;
             answered(Pick == null ? SocialLoginSheetAnswer.Cancelled : new SocialLoginSheetAnswer(Pick, AllowFriends));
         }
     }
@@ -214,6 +216,7 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         Assert.Null(Game.UI.Views.UIViewManager.Instance!.FindView<KorvelModules.PlatformAuthenticationViews.InfoView>());
         login.PlatformButtons[0].ButtonClicked(default);
 
+        Assert.Equal("Logging in", sheet.SpinnerText);
         Assert.Equal("You have succesfully signed in to Facebook.", ResultTextAfterClosing());
         Assert.Equal((AuthenticationType.Login, true, "facebook"), (Ended!.Type, Ended.Succeeded, Ended.ExternalAccountType));
         Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
@@ -262,5 +265,39 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
 
         sdk.LogOut();
         Assert.False(host.Preferences.HasKey(SealedTokenVault.Key));
+    }
+
+    [Fact]
+    public void ALoginWhoseTokenRanOutIsLoggedOutAtTheNextSession()
+    {
+        // Logins of two minutes; the next session comes after three.
+        string path = Path.Combine(service.ContentFolder, "social.json");
+        File.WriteAllText(path, "{\"tokenLifetime\": 120," + File.ReadAllText(path).TrimStart().Substring(1));
+        BootAndSync();
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+        Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+        service.ServerTime += 180;
+        int registrations = service.Received.Count(r => r.Path == "/users/v4/create-or-update");
+
+        int before = log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");
+        host.SetFocus(false);
+        host.SetPaused(true);
+        host.SetPaused(false);
+        host.SetFocus(true);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return service.Received.Any(r => r.Path == "/users/v1/logout-from-device")
+                && log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed") > before;
+        });
+        host.RunFrames(5);
+
+        // The social refresh's Graph answer (the token is refused) logs the player out of the
+        // social network and the game; the unchanged registration was not sent again.
+        Assert.False(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+        Assert.False(SocialSdk.Current!.IsLoggedIn);
+        Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+        Assert.Equal(registrations, service.Received.Count(r => r.Path == "/users/v4/create-or-update"));
     }
 }
