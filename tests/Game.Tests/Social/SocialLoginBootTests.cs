@@ -300,4 +300,58 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
         Assert.Equal(registrations, service.Received.Count(r => r.Path == "/users/v4/create-or-update"));
     }
+
+    private void NextSession()
+    {
+        int before = log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");
+        host.SetFocus(false);
+        host.SetPaused(true);
+        host.SetPaused(false);
+        host.SetFocus(true);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed") > before;
+        });
+    }
+
+    [Fact]
+    public void ARegistrationRefusedForItsTokenSaysTheLoginHasExpiredAndItsLoginOpensTheSheet()
+    {
+        string path = Path.Combine(service.ContentFolder, "social.json");
+        string scenario = File.ReadAllText(path).TrimStart().Substring(1);
+        File.WriteAllText(path, "{\"tokenLifetime\": 120," + scenario);
+        BootAndSync();
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+
+        // Cleo leaves Ada's friends; the next session's social refresh, while the token holds, keeps that.
+        string cleo = "1000000000000013";
+        File.WriteAllText(path, "{\"tokenLifetime\": 120," + scenario.Replace(",\n        \"" + cleo + "\"", "", System.StringComparison.Ordinal));
+        service.ServerTime += 60;
+        NextSession();
+        Assert.DoesNotContain(ManagerRepository.Get<IFacebookCache>().GetFriendsFacebookUsers()!, f => f.Id == cleo);
+        int registrations = service.Received.Count(r => r.Path == "/users/v4/create-or-update");
+
+        // A session after the token ran out: the registration goes out for the changed friends and is refused.
+        service.ServerTime += 120;
+        sheet.Shown = null;
+        sheet.Pick = Ada;
+        NextSession();
+        var expired = Shown<Game.UI.Dialogs.MessageBoxView>();
+
+        Assert.Equal(registrations + 1, service.Received.Count(r => r.Path == "/users/v4/create-or-update"));
+        Assert.Equal("Login Has Expired", expired.title!.text);
+        Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+        Assert.Null(sheet.Shown);
+
+        expired.Button0Clicked(default);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return SocialSdk.Current!.IsLoggedIn;
+        });
+        Assert.NotNull(sheet.Shown);
+        Assert.True(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+    }
 }
