@@ -354,4 +354,47 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         Assert.NotNull(sheet.Shown);
         Assert.True(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
     }
+
+    [Fact]
+    public void APlatformChosenInTheFrameOfTheCloseButtonStillLogsIn()
+    {
+        BootAndSync();
+        KorvelModules.KorvelPrefs.KorvelPlayerPrefs.SetInt(KorvelModules.PlatformAuthenticationViews.PersistedAuthenticationInfo.Key, 1);
+        sheet.Pick = Ada;
+
+        StartSignIn();
+        var login = Shown<KorvelModules.PlatformAuthenticationViews.LoginView>();
+        login.PlatformButtons[0].ButtonClicked(default);
+        login.CloseView(default);
+
+        Assert.Equal("You have succesfully signed in to Facebook.", ResultTextAfterClosing());
+        Assert.Equal((AuthenticationType.Login, true, "facebook"), (Ended!.Type, Ended.Succeeded, Ended.ExternalAccountType));
+        Assert.NotNull(sheet.Shown);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void TheLogoutQuestionDecidesWhetherThePlayerIsLoggedOut(int pressed, bool loggedOut)
+    {
+        BootAndSync();
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+
+        var result = new Fibers.EnumeratorResult<bool>();
+        var logout = new Fibers.Fiber(ManagerRepository.Get<IAccount>().DoLogout(result, null!));
+        var question = Shown<Game.UI.Dialogs.MessageBoxView>();
+        Assert.Equal("Logging out", question.title!.text);
+        if (pressed == 0) question.Button0Clicked(default);
+        else question.Button1Clicked(default);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return logout.IsTerminated;
+        });
+
+        Assert.Equal(loggedOut, result.value);
+        Assert.Equal(!loggedOut, ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+        Assert.Equal(!loggedOut, SocialSdk.Current!.IsLoggedIn);
+    }
 }
