@@ -259,6 +259,10 @@ public sealed class TournamentPlayTests : IDisposable
         Settle(views);
         GameView game = StartLevel(views, views.FindView<LevelStartView>()!);
         Assert.IsType<TournamentFlow>(GameFlow.Current);
+        // The event catalogue knows the level as a tournament's and reads the period from the tournament.
+        Assert.IsAssignableFrom<ITournamentLevelCollection>(game.Game.Session!.Level.LevelCollection);
+        Assert.True(Tournament.Cloud.PeriodId > 0);
+        Assert.Equal(Tournament.Cloud.PeriodId, ManagerRepository.Get<ITournamentAnalyticsSource>().PeriodId);
         WinLevel(game);
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);

@@ -523,7 +523,7 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(cloud, typeof(TournamentCloudManager));
                 boot.Repository!.Register(cloud, typeof(Game.Services.Notifications.ITournamentNotificationState));
             });
-        plan.AddRegistration(68, 0, "TournamentManager(cloud manager, user settings, inventory manager, main progression, \"TournamentConfig\" getter, map popups, regeneration service), also as ILivesTournament and ITournamentEntry",
+        plan.AddRegistration(68, 0, "TournamentManager(cloud manager, user settings, inventory manager, main progression, \"TournamentConfig\" getter, map popups, regeneration service), also as ILivesTournament, ITournamentEntry and the event catalogue's ITournamentAnalyticsSource",
             static boot =>
             {
                 var tournament = new TournamentManager(ManagerRepository.Get<TournamentCloudManager>(), boot.TakeUserSettings(),
@@ -533,6 +533,8 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(tournament, typeof(TournamentManager));
                 boot.Repository!.Register(tournament, typeof(ILivesTournament));
                 boot.Repository!.Register(tournament, typeof(Game.Map.Buttons.ITournamentEntry));
+                // The event catalogue reads the period and the rank played from it.
+                boot.Repository!.Register(tournament, typeof(ITournamentAnalyticsSource));
             });
         // The tournament's lives and the account's login join the lives here. Lives are bought through the shop. The scheduler
         // plans the lives-full notification.
