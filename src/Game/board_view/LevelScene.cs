@@ -106,6 +106,18 @@ public sealed class LevelScene : Component
     /// <summary>The HUD the hosting game view made for the level; the scene makes its own otherwise.</summary>
     public GameHUDBase? HostHud { get; set; }
 
+    /// <summary>
+    /// Whether the level's tutorial waits for <see cref="LevelSceneTutorial.StartSteps"/>: a hosting
+    /// game view starts it after its objective view. Otherwise it starts with the level.
+    /// </summary>
+    public bool DeferTutorial { get; set; }
+
+    /// <summary>What the HUD reads of its host once the level plays (the objective's end among it).</summary>
+    public HudGameView? HudHost { get; private set; }
+
+    /// <summary>The HUD's own intro (a boss's entrance) is still playing.</summary>
+    public bool IsHudIntroPlaying => !hudFiber.IsTerminated;
+
     /// <summary>What runs after the board's intro and before the modules' pre-game hooks; none to start play at once.</summary>
     public Func<System.Collections.IEnumerator>? StartUp { get; set; }
 
@@ -342,7 +354,8 @@ public sealed class LevelScene : Component
                 logic.ExperienceConfigGetter?.Get());
         }
         logic.Initialize(parameters, hud, tutorial);
-        hud.Initialize(new HudGameView(logic));
+        HudHost = new HudGameView(logic);
+        hud.Initialize(HudHost);
         hudFiber.Start(hud.BeginAnimations());
         BoardLayout(logic, height, out float boardHeight, out float boardY);
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, boardHeight), new Vector3(0f, boardY, 0f));
@@ -374,7 +387,7 @@ public sealed class LevelScene : Component
         o.Transform.SetParent(Transform, worldPositionStays: false);
         tutorialView = o.AddComponent<LevelSceneTutorial>();
         tutorialView.SkipTutorial = SkipTutorial;
-        tutorialView.Begin(logic, tutorial, camera, view, Transform.Find("Header")?.SceneObject, width, height, BOARD_LAYER);
+        tutorialView.Begin(logic, tutorial, camera, view, Transform.Find("Header")?.SceneObject, width, height, BOARD_LAYER, startSteps: !DeferTutorial);
     }
 
     private void MakeHeader(float width, float height)

@@ -40,6 +40,8 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
     private BoardView? boardView;
     private UIAtlas? piecesAtlas;
     private int inputDisables;
+    private int boardLayer;
+    private bool stepsStarted;
 
     public event Action ScreenChanged = static () => { };
 
@@ -78,7 +80,8 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
     /// Sets up the views and the overlay and starts the tutorial once the board is built; a level
     /// without tutorial steps finishes it at once and shows nothing.
     /// </summary>
-    public void Begin(GameLogic game, TutorialLogic tutorial, Camera boardCamera, BoardView boardView, SceneObject? scorePlate, float width, float height, int boardLayer)
+    public void Begin(GameLogic game, TutorialLogic tutorial, Camera boardCamera, BoardView boardView, SceneObject? scorePlate, float width, float height, int boardLayer,
+        bool startSteps = true)
     {
         this.game = game ?? throw new ArgumentNullException(nameof(game));
         this.tutorial = tutorial ?? throw new ArgumentNullException(nameof(tutorial));
@@ -119,8 +122,26 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
         look.BossAnchor = BossFeet;
         messageObject.SetActive(false);
 
+        this.boardLayer = boardLayer;
+        if (startSteps)
+        {
+            StartSteps();
+        }
+    }
+
+    /// <summary>Binds the tutorial to the level and starts its steps (once; nothing after the tutorial ended).</summary>
+    public void StartSteps()
+    {
+        if (stepsStarted || game == null || tutorial == null || !tutorial.IsAlive)
+        {
+            return;
+        }
+        stepsStarted = true;
         tutorial.Initialize(game, this, OnTutorialFinished, boardLayer);
     }
+
+    /// <summary>Whether the tutorial's steps have been started.</summary>
+    public bool StepsStarted => stepsStarted;
 
     /// <summary>Ends the tutorial: its fiber stops, the input it held comes back, its holes and the message go.</summary>
     public void EndTutorial()

@@ -5,7 +5,9 @@ using Fibers;
 using Game.BoardModel;
 using Game.Mechanics.Boosters;
 using Game.Mechanics.Pregame;
+using Game.Levels.Sessions;
 using Game.UI.Buttons;
+using Game.UI.Views;
 using Korvel;
 using KorvelModules.Foundation;
 
@@ -48,14 +50,6 @@ public sealed partial class GameView : IStartBoosterGameView
 
     public bool ConsumeBooster(BoosterType type) =>
         ManagerRepository.Has<BoosterManager>() && ManagerRepository.Get<BoosterManager>().ConsumeBooster(type, input.level.ToString());
-
-    public void SaveUsedBooster(BoosterType type)
-    {
-        if (ManagerRepository.Has<UserCareManager>())
-        {
-            ManagerRepository.Get<UserCareManager>().SaveUsedBoosters(type);
-        }
-    }
 
     /// <summary>The shop is not part of the game yet: a booster without stock cannot be bought.</summary>
     public IEnumerator BuyBooster(BoosterType type, EnumeratorResult<bool> bought)
@@ -133,16 +127,33 @@ public sealed partial class GameView : IStartBoosterGameView
     }
 
     /// <summary>
-    /// The start-up after the board's intro, with input off: the chosen start boosters, and on main
-    /// levels after the first the hot-streak boosters; the modules' pre-game hooks follow on the board.
+    /// The start-up after the board's intro: the HUD's own intro (a boss's entrance) with input off;
+    /// the objective view and its free gift; the tutorial's steps begin; then the chosen start
+    /// boosters, and on main levels after the first the hot-streak boosters. The modules' pre-game
+    /// hooks follow on the board, and play starts.
     /// </summary>
     private IEnumerator StartUpSequence()
     {
+        var hudIntroLock = new UIInputLock();
+        yield return hudIntroLock.ReleaseOnExit();
+        hudIntroLock.Take();
+        while (scene && scene!.IsHudIntroPlaying)
+        {
+            yield return null;
+        }
+        hudIntroLock.Release();
+
+        yield return ResolveObjective();
+        SetObjectiveAndBoostersDone(true);
+        if (scene && !closed)
+        {
+            scene!.TutorialView?.StartSteps();
+        }
+
         var chosen = new List<StartBoosterChoice>();
         foreach (KeyValuePair<BoosterType, bool> entry in input.startBoosters!)
         {
             chosen.Add(new StartBoosterChoice(entry.Key, entry.Value));
-            SaveUsedBooster(entry.Key);
         }
         if (chosen.Count > 0 && startBoosters != null)
         {
@@ -156,6 +167,42 @@ public sealed partial class GameView : IStartBoosterGameView
     }
 
     /// <summary>
+    /// The level objective view, unless the level teaches by interaction (its tutorial shows the
+    /// goal) or the intro is skipped; a gift it closes with (bought or from a video) is given at once.
+    /// </summary>
+    private IEnumerator ResolveObjective()
+    {
+        LevelSession? session = GameLogicOrNull?.Session;
+        if (session == null || skipIntro || session.LevelUsesInteractionTutorials || UIViewManager.Instance is not { } views)
+        {
+            yield break;
+        }
+        var state = views.ShowView<LevelObjectiveView>(new object[] { Game });
+        objectiveView = state.View;
+        yield return state.WaitForClose();
+        objectiveView = null;
+        if (state.ClosingResult is LevelObjectiveView.GiftBought or LevelObjectiveView.GiftFromVideo && startBoosters != null && !closed)
+        {
+            yield return startBoosters.ResolveFreeGift(state.ClosingResult is LevelObjectiveView.GiftBought);
+        }
+    }
+
+    private LevelObjectiveView? objectiveView;
+
+    /// <summary>The objective view while it is shown.</summary>
+    public LevelObjectiveView? ObjectiveView => objectiveView;
+
+    /// <summary>The objective and the gifts are over: the HUD's customers get their bowls from now on.</summary>
+    private void SetObjectiveAndBoostersDone(bool done)
+    {
+        IsObjectiveAndBoostersDone = done;
+        if (scene && scene!.HudHost is { } hudHost)
+        {
+            hudHost.IsObjectiveAndBoostersDone = done;
+        }
+    }
+
+    /// <summary>
     /// While the level's tutorial runs (the level scene drives it once play has started) the
     /// booster buttons are off; they come back when it has finished.
     /// </summary>
@@ -163,7 +210,7 @@ public sealed partial class GameView : IStartBoosterGameView
     {
         yield return new Fiber.OnExit(() =>
         {
-            IsObjectiveAndBoostersDone = true;
+            SetObjectiveAndBoostersDone(true);
             tutorialFinished = true;
         });
         GameLogic game = Game;
@@ -176,7 +223,7 @@ public sealed partial class GameView : IStartBoosterGameView
         {
             yield return null;
         }
-        IsObjectiveAndBoostersDone = true;
+        SetObjectiveAndBoostersDone(true);
         while (hasTutorial && !closed && tutorialLogic != null && tutorialLogic.IsAlive && !tutorialLogic.IsFinished)
         {
             yield return null;

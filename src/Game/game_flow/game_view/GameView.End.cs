@@ -79,6 +79,7 @@ public sealed partial class GameView
     /// <summary>The out-of-moves offer: a continue plays on, a refusal loses the level.</summary>
     private IEnumerator AboutToFail()
     {
+        LogLevel(static (a, s, t) => a.LogLevelOutOfMoves(s, t));
         object? closing = OutOfMovesView.CLOSING_DISMISS;
         if (UIViewManager.Instance is { } views)
         {
@@ -92,6 +93,7 @@ public sealed partial class GameView
             yield break;
         }
         LevelSession session = Game.Session!;
+        LogLevel(static (a, s, t) => a.LogLevelFailed(s, t));
         session.EmitSameLevelFailedEventIfAble();
         CleanupAndClose(session.ConstructLevelResult());
     }
@@ -105,6 +107,29 @@ public sealed partial class GameView
         BoosterType payload = closingResult == OutOfMovesView.CLOSING_CONTINUE_ADS ? BoosterType.ContinueAds : BoosterType.Continue;
         yield return Boosters.UseContinuePower(payload);
         isAboutToFail = false;
+        LogLevel(static (a, s, t) => a.LogLevelContinued(s, t));
+        LogLevel(static (a, s, t) => a.LogLevelCompleted(s, t, false));
+    }
+
+    /// <summary>
+    /// One level call of the analytics catalogue, with the level's session and kind; nothing
+    /// without a catalogue or a session, and a fault there is logged and never stops the level.
+    /// </summary>
+    private void LogLevel(Action<Game.Levels.Sessions.ILevelSessionAnalytics, LevelSession, GameFlow.LevelType> call)
+    {
+        LevelSession? session = GameLogicOrNull?.Session;
+        if (session == null || !ManagerRepository.Has<Game.Levels.Sessions.ILevelSessionAnalytics>())
+        {
+            return;
+        }
+        try
+        {
+            call(ManagerRepository.Get<Game.Levels.Sessions.ILevelSessionAnalytics>(), session, input.levelType);
+        }
+        catch (Exception e)
+        {
+            Engine.Diagnostics.EngineLog.Error("GameView: the level's analytics call failed: " + e);
+        }
     }
 
     /// <summary>No move is possible: the board says so, and the level is lost without an offer.</summary>
@@ -123,6 +148,7 @@ public sealed partial class GameView
         var inputLock = new UIInputLock();
         yield return inputLock.ReleaseOnExit();
         inputLock.Take();
+        LogLevel(static (a, s, t) => a.LogLevelCompleted(s, t, false));
         session.ResetLevelFailCounter();
         if (area != null)
         {
@@ -162,18 +188,25 @@ public sealed partial class GameView
         EmitEventsForAchievements(game.Board);
         IGameEventManager events = GameEventManager.Find();
         bool mainLevel = input.level.LevelCollection is MainLevelDatabase;
+        bool firstTime = false;
         if (mainLevel)
         {
             input.level.SaveSessionAccomplishment(result.points, false);
             if (result.FirstTimeCompleted)
             {
                 events.Emit(GameEventType.MainLevelCompletedFirstTime, input.level, input.level.HumanNumber);
+                firstTime = true;
             }
             events.Emit(GameEventType.MainLevelCompleted, input.level, input.level.HumanNumber);
         }
         if (MetaData?.levelType == LevelAsset.LevelType.Boss && LevelAsset is { } asset)
         {
             events.Emit(GameEventType.BossDefeated, asset.bossInfo, (int)asset.bossInfo.bossType);
+        }
+        if (firstTime)
+        {
+            Game.Levels.Proxy.LevelProxy next = input.level.NextLevel;
+            LogLevel((a, s, t) => a.LogReachedLevel(s, t, next));
         }
         inputLock.Release();
         isLevelComplete = true;

@@ -186,6 +186,8 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         int layer = UIViewManager.Instance?.GetViewLayer(this)?.CameraLayer ?? UIViewManager.FirstViewLayer;
         scene.CameraDepth = layer - 0.5f;
         scene.StartUp = StartUpSequence;
+        // The tutorial's steps wait for the objective view.
+        scene.DeferTutorial = true;
         try
         {
             scene.BeginNow();
@@ -196,6 +198,11 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
             GameFlow.ReportClientError("GameView: the level could not be set up", e);
         }
         GameLogic? logic = scene.Game;
+        // The HUD's customers wait for the objective view before their bowls fly.
+        if (scene.HudHost is { } hudHost)
+        {
+            hudHost.IsObjectiveAndBoostersDone = false;
+        }
         // The level scene runs the level's tutorial with its mask, bubble and finger.
         tutorialLogic = scene.TutorialView?.Tutorial;
         if (logic?.Session == null)
@@ -380,6 +387,7 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         if (state.ClosingResult is PauseMenuView.Result.GoToMap && !closed && GameLogicOrNull?.Session is { } session)
         {
             session.MarkAbandoned();
+            LogLevel(static (a, s, t) => a.LogLevelAbandoned(s, t));
             CleanupAndClose(session.ConstructLevelResult());
         }
     }
@@ -438,6 +446,7 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
     /// <summary>A move failed: the board says so, and the level ends as abandoned by the game's fault, which costs no life.</summary>
     private IEnumerator EndAfterFault(LevelSession session)
     {
+        LogLevel(static (a, s, t) => a.LogLevelAbandoned(s, t));
         yield return ShowEndBanner(FAULT_TEXT);
         LevelResult result = session.ConstructLevelResult();
         result.endedByFault = true;

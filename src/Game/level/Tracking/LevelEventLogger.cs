@@ -70,13 +70,20 @@ public sealed class BasicLevelEventBaseDecorator : IEventDecorator<BasicLevelEve
 
 /// <summary>
 /// The level calls of the game's event catalogue, forwarded to the level event logger; the level
-/// session reports itself through them.
+/// session reports its start through them and the game view the level's outcome. The first
+/// completion's "levelFirstCompleted" goes to the sink itself.
 /// </summary>
 public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
 {
     private readonly ILevelEventLogger logger;
+    private readonly IAnalytics? analytics;
 
-    public LevelTrackingAnalytics(ILevelEventLogger logger) => this.logger = logger ?? throw new ArgumentNullException(nameof(logger));
+    /// <param name="analytics">Where "levelFirstCompleted" goes; none logs only the logger's events.</param>
+    public LevelTrackingAnalytics(ILevelEventLogger logger, IAnalytics? analytics = null)
+    {
+        this.logger = logger ?? throw new ArgumentNullException(nameof(logger));
+        this.analytics = analytics;
+    }
 
     /// <summary>The session being played; none between levels.</summary>
     public LevelSession? CurrentSession { get; private set; }
@@ -95,21 +102,19 @@ public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
     {
     }
 
-    public void LogLevelEnded(LevelSession session, LevelSession.LevelSessionState state, bool firstTimeCompleted)
-    {
-        switch (state)
-        {
-            case LevelSession.LevelSessionState.Completed:
-                logger.LogLevelCompleted(session, firstTimeCompleted);
-                break;
-            case LevelSession.LevelSessionState.NoMoreMoves:
-                logger.LogLevelOutOfMoves(session);
-                break;
-            case LevelSession.LevelSessionState.Abandoned:
-                logger.LogLevelAbandoned(session);
-                break;
-        }
-    }
+    public void LogLevelOutOfMoves(LevelSession session, GameFlow.LevelType levelType) => logger.LogLevelOutOfMoves(session);
+
+    public void LogLevelFailed(LevelSession session, GameFlow.LevelType levelType) => logger.LogLevelFailed(session);
+
+    public void LogLevelContinued(LevelSession session, GameFlow.LevelType levelType) => logger.LogLevelContinued(session);
+
+    public void LogLevelAbandoned(LevelSession session, GameFlow.LevelType levelType) => logger.LogLevelAbandoned(session);
+
+    public void LogLevelCompleted(LevelSession session, GameFlow.LevelType levelType, bool firstComplete) =>
+        logger.LogLevelCompleted(session, firstComplete);
+
+    public void LogReachedLevel(LevelSession session, GameFlow.LevelType levelType, LevelProxy nextLevel) =>
+        analytics?.LogEvent(new LevelFirstCompletedEvent(session, nextLevel));
 
     public void SessionEnded(LevelSession session)
     {

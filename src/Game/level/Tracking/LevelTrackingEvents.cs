@@ -184,3 +184,24 @@ public sealed class LevelCompletedEvent : LevelEndEvent
     private KorvelAnalytics.OptionalParam<int>? ReachedLevelNumber { get; set; }
     private KorvelAnalytics.OptionalParam<string>? ReachedLevelFilename { get; set; }
 }
+
+/// <summary>
+/// A main level completed for the first time, with the level it opened. The game view logs it
+/// after the completion's own "levelCompleted"; it carries how the session went, as the other
+/// events at the end of a level do.
+/// </summary>
+[KorvelAnalytics.Event("levelFirstCompleted")]
+public sealed class LevelFirstCompletedEvent : LevelEndEvent
+{
+    public LevelFirstCompletedEvent(ILevelSessionTrackingProvider session, LevelProxy reachedLevel) : base(session)
+    {
+        if (reachedLevel != null && reachedLevel.Index >= 0 && reachedLevel.IsValid)
+        {
+            ReachedLevelNumber = reachedLevel.HumanNumber;
+            ReachedLevelFilename = reachedLevel.LevelAssetName;
+        }
+    }
+
+    private KorvelAnalytics.OptionalParam<int>? ReachedLevelNumber { get; set; }
+    private KorvelAnalytics.OptionalParam<string>? ReachedLevelFilename { get; set; }
+}

@@ -1,0 +1,248 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Engine.Preferences;
+using Game.BoardModel;
+using Game.Levels.Sessions;
+using Game.Mechanics.Boosters;
+using Game.UI.Views;
+using KorvelModules.Foundation;
+
+namespace Desktop.Tests;
+
+/// <summary>The game view's start-up, analytics and user care, met where the player meets them.</summary>
+public sealed partial class LevelFlowPlayTests
+{
+    private Korvel.InventoryManager Inventory => ManagerRepository.Get<Korvel.InventoryManager>();
+
+    /// <summary>Presses Start and waits until the level's objective view is up.</summary>
+    private LevelObjectiveView StartToObjective(UIViewManager views, LevelStartView start, out GameView view)
+    {
+        start.StartClicked(default);
+        host.RunUntil(() => views.FindView<LevelObjectiveView>() is { IsClosing: false }, 1200);
+        view = views.FindView<GameView>()!;
+        return views.FindView<LevelObjectiveView>()!;
+    }
+
+    [Fact]
+    public void TheObjectiveViewOpensBeforeTheFirstMoveAndPlayStartsWhenItIsDismissed()
+    {
+        UIViewManager views = OpenTitle();
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
+        LevelObjectiveView objective = StartToObjective(views, PressPlay(views), out GameView view);
+
+        Assert.Equal(2, view.LevelProxy.HumanNumber);
+        Assert.False(view.Game.DraggingEnabled);
+        Assert.False(view.IsObjectiveAndBoostersDone);
+        // The customers wait behind the wall for their bowls until the objective is over.
+        Assert.False(view.Scene!.HudHost!.IsObjectiveAndBoostersDone);
+        host.RunFrames(60);
+        Assert.False(view.Game.DraggingEnabled);
+
+        objective.DismissClicked(default);
+        host.RunUntil(() => view.Game.DraggingEnabled, 600);
+        Assert.Null(views.FindView<LevelObjectiveView>());
+        Assert.True(view.IsObjectiveAndBoostersDone);
+        Assert.True(view.Scene.HudHost.IsObjectiveAndBoostersDone);
+        Assert.Equal(view.Game.Session!.LevelAsset.moves, view.Game.Session.MovesLeft);
+    }
+
+    [Fact]
+    public void TheObjectiveViewClosesByItselfAndALevelThatTeachesByInteractionHasNone()
+    {
+        UIViewManager views = OpenTitle();
+        GameView first = StartLevel(views, PressPlay(views));
+        // Level 1 teaches its goal with a chain step: no objective view was shown.
+        Assert.True(first.Game.Session!.LevelUsesInteractionTutorials);
+        Assert.True(first.IsObjectiveAndBoostersDone);
+        WinLevel(first);
+        first.ResultView!.NextButtonClicked(default);
+        host.RunUntil(() => views.FindView<LevelStartView>() is { IsClosing: false } s && s.Level!.HumanNumber == 2 && !views.IsFading, 1200);
+        Settle(views);
+
+        StartToObjective(views, views.FindView<LevelStartView>()!, out GameView view);
+        // Five seconds of game time and it goes by itself.
+        host.RunUntil(() => views.FindView<LevelObjectiveView>() == null, 5 * 60 + 60);
+        host.RunUntil(() => view.Game.DraggingEnabled, 600);
+        Assert.Equal(view.Game.Session!.LevelAsset.moves, view.Game.Session.MovesLeft);
+    }
+
+    [Fact]
+    public void AFirstGiftBoughtInTheObjectiveViewCostsItsPriceAndGivesOneMove()
+    {
+        UIViewManager views = OpenTitle();
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
+        Inventory.AddCoins(200, "test");
+        int coins = Inventory.Coins;
+        var gifts = new List<GameEvent>();
+        GameEventManager.Find().OnGameEvent += e =>
+        {
+            if (e.type.value == GameEventType.FreeBeeUsed) gifts.Add(new GameEvent(e.type, e.context, e.value));
+        };
+        LevelObjectiveView objective = StartToObjective(views, PressPlay(views), out GameView view);
+        int price = objective.FreeBoosterPrice;
+
+        objective.OnBuyButtonClick(default);
+        host.RunUntil(() => objective.IsClosing, 600);
+        Assert.Equal(coins - price, Inventory.Coins);
+        // The coins are at risk until the level ends.
+        Assert.Equal(price, ManagerRepository.Get<UserCareManager>().UsedCoins);
+        host.RunUntil(() => view.Game.DraggingEnabled, 900);
+
+        LevelSession session = view.Game.Session!;
+        Assert.Equal(session.LevelAsset.moves + 1, session.MovesLeft);
+        GameEvent gift = Assert.Single(gifts);
+        Assert.Equal(0, gift.value);
+        Assert.Equal(1, Assert.IsAssignableFrom<IExtraMovesBooster>(gift.context).AddMovesAmount);
+        Assert.Equal(1, session.FreeBeeMovesAdded);
+    }
+
+    /// <summary>The names of the level events this game's analytics session left in the production pool, in order.</summary>
+    private static List<string> LevelEventsInPool()
+    {
+        string root = Path.Combine(Engine.App.Application.PersistentDataPath, "KorvelAnalytics");
+        string session = KorvelAnalytics.Instance!.SessionId;
+        var names = new List<string>();
+        IEnumerable<string> pools = Directory.Exists(root)
+            ? Directory.GetFiles(root, "*.rawevents", SearchOption.AllDirectories).Where(p => p.Replace('\\', '/').Contains("/production/")).OrderBy(p => p, StringComparer.Ordinal)
+            : Enumerable.Empty<string>();
+        foreach (string pool in pools)
+        {
+            foreach (string piece in Regex.Split(File.ReadAllText(pool), @"(?<=\})\s*,\s*(?=\{)"))
+            {
+                string text = piece.Trim().TrimEnd(',');
+                if (text.Length == 0) continue;
+                JsonElement record;
+                try { record = JsonDocument.Parse(text).RootElement.Clone(); }
+                catch (JsonException) { continue; }
+                if (!record.TryGetProperty("sessionId", out var id) || id.GetString() != session) continue;
+                if (record.TryGetProperty("eventName", out var name) && name.GetString() is { } n && n.StartsWith("level", StringComparison.Ordinal)) names.Add(n);
+            }
+        }
+        return names;
+    }
+
+    [Fact]
+    public void ALevelWithTwoContinuesAndThenAWinReportsEachStepOnceInTheOrderThePlayerMetIt()
+    {
+        GameView view = OpenLevel(3, out UIViewManager views);
+        Inventory.AddCoins(500, "test");
+        for (int i = 0; i < 2; i++)
+        {
+            OutOfMovesView offer = RunOutOfMoves(view, views);
+            offer.BuyButton(default);
+            host.RunUntil(() => !view.IsAboutToFail && view.Game.DraggingEnabled && views.FindView<OutOfMovesView>() == null, 2000);
+        }
+        WinLevel(view);
+
+        Assert.Equal(new[]
+        {
+            "levelSessionCreated", "levelStarted",
+            "levelOutOfMoves", "levelContinued", "levelCompleted",
+            "levelOutOfMoves", "levelContinued", "levelCompleted",
+            "levelCompleted", "levelFirstCompleted",
+        }, LevelEventsInPool());
+    }
+
+    [Fact]
+    public void GivingUpAfterTheMovesRanOutReportsTheOfferAndTheFailure()
+    {
+        GameView view = OpenLevel(1, out UIViewManager views);
+        RunOutOfMoves(view, views).DismissButton(default);
+        host.RunUntil(() => views.FindView<LevelFailedView>() != null, 2000);
+
+        Assert.Equal(new[] { "levelSessionCreated", "levelStarted", "levelOutOfMoves", "levelFailed" }, LevelEventsInPool());
+    }
+
+    /// <summary>Taps the bar's button of the booster (as the mouse's click reaches it).</summary>
+    private static void TapBooster(GameView view, BoosterType type)
+    {
+        BoosterButton button = view.GetBoosterButtonWithBoosterType(type)!;
+        view.BoosterButtonClicked(new Game.UI.Buttons.UIEvent(button.SceneObject, null));
+    }
+
+    /// <summary>Clicks the board's tile at the index with the mouse.</summary>
+    private void ClickTile(GameView view, int index)
+    {
+        var screen = view.Scene!.Camera!.WorldToScreenPoint(view.Game.Board.Tiles[index].Transform.Position);
+        host.Click(new Engine.Mathematics.Vector2(screen.x, screen.y));
+    }
+
+    private int FirstPieceTile(GameView view)
+    {
+        var tiles = view.Game.Board.Tiles;
+        for (int i = 0; i < tiles.Count; i++)
+            if (!tiles[i].Disabled && tiles[i].Piece is Normal) return i;
+        throw new InvalidOperationException("no piece to hit");
+    }
+
+    /// <summary>The desktop's crash check over the host's preferences, as the program installs it: a run not ended by a quit is a crash.</summary>
+    private void InstallCrashCheck()
+    {
+        Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.4.2", 7));
+        Assert.NotNull(Platform.Crashes.DesktopCrashPlugin.Install(host, host.Preferences));
+    }
+
+    [Fact]
+    public void UserCareGivesBackWhatACrashedLevelReallyTookOnceAndASecondCrashGivesNothing()
+    {
+        InstallCrashCheck();
+        UIViewManager views = OpenTitle();
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(5).Index, 3, false);
+        var boosters = ManagerRepository.Get<BoosterManager>();
+        boosters.AddBooster(BoosterType.IngameClearSingle, 2, "test");
+        boosters.AddBooster(BoosterType.StartWithLineBlaster, 1, "test");
+        LevelStartView start = PressPlay(views);
+        Assert.Equal(6, start.Level!.HumanNumber);
+        // The paid start booster: one line blaster goes into the level.
+        BoosterButton lineBlaster = start.GetBoosterButton(0)!;
+        Assert.Equal(BoosterType.StartWithLineBlaster, lineBlaster.BoosterId);
+        start.BoostButtonClicked(new Game.UI.Buttons.UIEvent(lineBlaster.SceneObject, null));
+        Assert.True(lineBlaster.Selected);
+        LevelObjectiveView objective = StartToObjective(views, start, out GameView view);
+        objective.DismissClicked(default);
+        host.RunUntil(() => view.Game.DraggingEnabled, 1200);
+        Assert.Equal(0, boosters.GetNumberOfBoosters(BoosterType.StartWithLineBlaster));
+
+        // One hammer used on a piece, one chosen and cancelled by a second tap.
+        TapBooster(view, BoosterType.IngameClearSingle);
+        host.RunFrames(3);
+        ClickTile(view, FirstPieceTile(view));
+        host.RunScript(60);
+        host.RunUntil(() => !view.Boosters.IsBoosterRunning && view.Game.DraggingEnabled, 1200);
+        TapBooster(view, BoosterType.IngameClearSingle);
+        host.RunFrames(3);
+        TapBooster(view, BoosterType.IngameClearSingle);
+        host.RunFrames(3);
+        Assert.False(view.Boosters.IsBoosterRunning);
+        Assert.Equal(1, boosters.GetNumberOfBoosters(BoosterType.IngameClearSingle));
+        var care = ManagerRepository.Get<UserCareManager>();
+        Assert.Equal(1, care.UsedBoosters(BoosterType.IngameClearSingle));
+        Assert.Equal(1, care.UsedBoosters(BoosterType.StartWithLineBlaster));
+
+        // The program dies in the level: the next start gives back the one hammer and the line blaster.
+        host.Dispose();
+        GameReset.All();
+        host = NewHost();
+        InstallCrashCheck();
+        OpenTitle();
+        care = ManagerRepository.Get<UserCareManager>();
+        Assert.True(care.crashedInLastSession);
+        boosters = ManagerRepository.Get<BoosterManager>();
+        Assert.Equal(2, boosters.GetNumberOfBoosters(BoosterType.IngameClearSingle));
+        Assert.Equal(1, boosters.GetNumberOfBoosters(BoosterType.StartWithLineBlaster));
+
+        // It dies again before any level: nothing more comes back.
+        host.Dispose();
+        GameReset.All();
+        host = NewHost();
+        InstallCrashCheck();
+        OpenTitle();
+        Assert.False(ManagerRepository.Get<UserCareManager>().crashedInLastSession);
+        Assert.Equal(2, ManagerRepository.Get<BoosterManager>().GetNumberOfBoosters(BoosterType.IngameClearSingle));
+        Assert.Equal(1, ManagerRepository.Get<BoosterManager>().GetNumberOfBoosters(BoosterType.StartWithLineBlaster));
+    }
+}
