@@ -2,8 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using System.Text.Json;
-using System.Text.RegularExpressions;
 using Engine.Preferences;
 using Game.BoardModel;
 using Game.Levels.Sessions;
@@ -100,35 +98,27 @@ public sealed partial class LevelFlowPlayTests
         Assert.Equal(1, session.FreeBeeMovesAdded);
     }
 
-    /// <summary>The names of the level events this game's analytics session left in the production pool, in order.</summary>
-    private static List<string> LevelEventsInPool()
+    /// <summary>
+    /// Starts noting the names of the level events the booted analytics sink stores in its pool,
+    /// in order. (The pool's folder on disk is shared by the test processes, which empty it.)
+    /// </summary>
+    private List<string> NoteLevelEvents()
     {
-        string root = Path.Combine(Engine.App.Application.PersistentDataPath, "KorvelAnalytics");
-        string session = KorvelAnalytics.Instance!.SessionId;
         var names = new List<string>();
-        IEnumerable<string> pools = Directory.Exists(root)
-            ? Directory.GetFiles(root, "*.rawevents", SearchOption.AllDirectories).Where(p => p.Replace('\\', '/').Contains("/production/")).OrderBy(p => p, StringComparer.Ordinal)
-            : Enumerable.Empty<string>();
-        foreach (string pool in pools)
+        boot!.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().EventLogged += (name, _, record) =>
         {
-            foreach (string piece in Regex.Split(File.ReadAllText(pool), @"(?<=\})\s*,\s*(?=\{)"))
-            {
-                string text = piece.Trim().TrimEnd(',');
-                if (text.Length == 0) continue;
-                JsonElement record;
-                try { record = JsonDocument.Parse(text).RootElement.Clone(); }
-                catch (JsonException) { continue; }
-                if (!record.TryGetProperty("sessionId", out var id) || id.GetString() != session) continue;
-                if (record.TryGetProperty("eventName", out var name) && name.GetString() is { } n && n.StartsWith("level", StringComparison.Ordinal)) names.Add(n);
-            }
-        }
+            if (name.StartsWith("level", StringComparison.Ordinal)) names.Add(name);
+        };
         return names;
     }
 
     [Fact]
     public void ALevelWithTwoContinuesAndThenAWinReportsEachStepOnceInTheOrderThePlayerMetIt()
     {
-        GameView view = OpenLevel(3, out UIViewManager views);
+        UIViewManager views = OpenTitle();
+        List<string> events = NoteLevelEvents();
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(2).Index, 3, false);
+        GameView view = StartLevel(views, PressPlay(views));
         Inventory.AddCoins(500, "test");
         for (int i = 0; i < 2; i++)
         {
@@ -144,17 +134,19 @@ public sealed partial class LevelFlowPlayTests
             "levelOutOfMoves", "levelContinued", "levelCompleted",
             "levelOutOfMoves", "levelContinued", "levelCompleted",
             "levelCompleted", "levelFirstCompleted",
-        }, LevelEventsInPool());
+        }, events);
     }
 
     [Fact]
     public void GivingUpAfterTheMovesRanOutReportsTheOfferAndTheFailure()
     {
-        GameView view = OpenLevel(1, out UIViewManager views);
+        UIViewManager views = OpenTitle();
+        List<string> events = NoteLevelEvents();
+        GameView view = StartLevel(views, PressPlay(views));
         RunOutOfMoves(view, views).DismissButton(default);
         host.RunUntil(() => views.FindView<LevelFailedView>() != null, 2000);
 
-        Assert.Equal(new[] { "levelSessionCreated", "levelStarted", "levelOutOfMoves", "levelFailed" }, LevelEventsInPool());
+        Assert.Equal(new[] { "levelSessionCreated", "levelStarted", "levelOutOfMoves", "levelFailed" }, events);
     }
 
     /// <summary>Taps the bar's button of the booster (as the mouse's click reaches it).</summary>
@@ -244,5 +236,87 @@ public sealed partial class LevelFlowPlayTests
         Assert.False(ManagerRepository.Get<UserCareManager>().crashedInLastSession);
         Assert.Equal(2, ManagerRepository.Get<BoosterManager>().GetNumberOfBoosters(BoosterType.IngameClearSingle));
         Assert.Equal(1, ManagerRepository.Get<BoosterManager>().GetNumberOfBoosters(BoosterType.StartWithLineBlaster));
+    }
+}
+
+/// <summary>How the HUD leaves when a level is won: a boss falls first and slides out, customers ride up with the wall.</summary>
+public sealed partial class LevelFlowPlayTests
+{
+    [Fact]
+    public void ABossFallsBeforeTheCompletionBannerAndItsHudSlidesOutOfTheScreen()
+    {
+        UIViewManager views = OpenTitle();
+        int bossLevel = Enumerable.Range(1, 60).First(n =>
+            LevelScene.FindMainLevel(n).LevelAsset is Game.Levels.Assets.LevelAsset { levelType: Game.Levels.Assets.LevelAsset.LevelType.Boss });
+        GameView view = StartThroughItsFlow(views, bossLevel);
+        if (view.Scene!.TutorialView!.Tutorial is { } tutorial) PlayTheTutorial(view, tutorial);
+        host.RunUntil(() => view.Game.DraggingEnabled && !view.Game.IsResolving, 1200);
+        BossHUD hud = Assert.IsType<BossHUD>(view.Area);
+        BossCharacter boss = hud.bossCharacter!;
+        var bossSession = (BossSession)view.Game.Session!;
+        while (bossSession.HitpointsLeft > 0) bossSession.CollectPiece(default);
+        bool deathDoneAtBanner = false, hudGoneAtBanner = false;
+        float hudX = 0f;
+        DragAnyChain(view);
+        host.RunUntil(() =>
+        {
+            if (views.FindView<LevelCompleteView>() == null) return false;
+            deathDoneAtBanner = boss.died && boss.skeletal!.State!.GetCurrent(0) is { } entry && entry.Time >= entry.EndTime;
+            hudGoneAtBanner = !hud.SceneObject.ActiveSelf;
+            hudX = view.Scene!.Camera!.WorldToViewportPoint(hud.Transform.Position).x;
+            return true;
+        }, 4000);
+
+        Assert.True(deathDoneAtBanner, "the boss's fall plays out before the banner");
+        Assert.True(hudGoneAtBanner, "the boss's HUD is gone when the banner shows");
+        Assert.True(hudX > 1f, "the HUD slid out to the right, at viewport x " + hudX);
+        host.RunUntil(() => view.ResultView != null, 4000);
+    }
+
+    [Fact]
+    public void CustomersStayOnTheWallAndRideUpWithItWhenTheLevelIsWon()
+    {
+        GameView view = OpenLevel(3, out UIViewManager views);
+        EatCookiesHUD hud = Assert.IsType<EatCookiesHUD>(view.Area);
+        BackgroundWall wall = view.BackgroundWall!;
+        float hudOnWall = hud.Transform.Position.y - wall.wallTransform!.Position.y;
+        float wallBefore = wall.wallTransform.Position.y;
+
+        WinLevel(view);
+        host.RunUntil(() => view.ResultView is { IsAnimationDone: true }, 1200);
+
+        Assert.True(hud.IsAlive && hud.SceneObject.ActiveInHierarchy, "the customers' HUD stays");
+        Assert.True(wall.wallTransform.Position.y > wallBefore + 50f, "the wall rose");
+        // It kept its place on the wall (to within the wall's last frame of travel).
+        Assert.InRange(hud.Transform.Position.y - wall.wallTransform.Position.y, hudOnWall - 2f, hudOnWall + 2f);
+        // The HUD cleaned up before the wall moved: no seat shows a bowl.
+        Assert.All(hud.seats, seat => Assert.False(seat.bowl != null && seat.bowl.ActiveSelf));
+    }
+}
+
+/// <summary>The coin mark of a price inside a text.</summary>
+public sealed partial class LevelFlowPlayTests
+{
+    [Fact]
+    public void TheOutOfMovesOfferReadsKeepPlayingAndItsPriceWithTheCoinDrawnAsTheCoin()
+    {
+        GameView view = OpenLevel(3, out UIViewManager views);
+        OutOfMovesView offer = RunOutOfMoves(view, views);
+        Game.UI.Buttons.AnimatedButton button = offer.buyButtons[0]!.animatedButton!;
+        Assert.Equal("Keep Playing  " + CoinContinueShop.DEFAULT_PRICE + " [C]", button.Title);
+
+        Game.UI.Text.UILabel label = button.title!;
+        label.TryUpdateGeometry();
+        Engine.Rendering.Mesh mesh = label.Mesh!;
+        // The coin sprite from the interface atlas (with the label's outline around it) in a mesh of its
+        // own, and the text's glyphs as many as without the mark: no "[", "C", "]" drawn.
+        Assert.Equal(2, mesh.SubMeshCount);
+        int coinIndices = mesh.GetTriangles(1).Length;
+        Assert.True(coinIndices > 0 && coinIndices % 6 == 0, coinIndices + " indices for the coin");
+        int glyphIndices = mesh.GetTriangles(0).Length;
+        label.text = "Keep Playing  " + CoinContinueShop.DEFAULT_PRICE + " ";
+        label.TryUpdateGeometry();
+        Assert.Equal(label.Mesh!.GetTriangles(0).Length, glyphIndices);
+        Assert.NotNull(Game.UI.Text.UIDefaultAssets.DefaultAtlas!.GetSprite("CoinMark"));
     }
 }
