@@ -320,3 +320,34 @@ public sealed partial class LevelFlowPlayTests
         Assert.NotNull(Game.UI.Text.UIDefaultAssets.DefaultAtlas!.GetSprite("CoinMark"));
     }
 }
+
+/// <summary>The level's tutorial over the game view's parts.</summary>
+public sealed partial class LevelFlowPlayTests
+{
+    [Fact]
+    public void TheFirstLevelsTutorialSpeaksOnceTheCustomerSitsAndHoldsTheBoosterBarDuringItsChain()
+    {
+        UIViewManager views = OpenTitle();
+        PressPlay(views).StartClicked(default);
+        host.RunUntil(() => views.FindView<GameView>() is { GameLogicOrNull.Session: not null }, 600);
+        GameView view = views.FindView<GameView>()!;
+        Game.Levels.Tutorial.TutorialLogic tutorial = view.Scene!.TutorialView!.Tutorial!;
+        var hud = Assert.IsType<EatCookiesHUD>(view.Area);
+        bool? seatedAtMessage = null;
+        host.RunUntil(() =>
+        {
+            if (tutorial.Message is not { } message || !message.SceneObject.ActiveInHierarchy) return false;
+            seatedAtMessage = hud.AreSeatsReady();
+            return true;
+        }, 2400);
+
+        Assert.True(seatedAtMessage, "the tutorial's first step waits for the HUD's customers");
+        Assert.Equal(Game.Levels.Tutorial.TutorialDismissType.MakeChain, view.Game.Session!.CurrentTutorialStep!.dismissType);
+        // The chain step takes the bar's touch away, and gives it back when the chain is made.
+        Assert.NotEmpty(view.BoosterButtons);
+        Assert.All(view.BoosterButtons, b => Assert.False(b.GetComponent<Engine.Physics.Collider>()!.Enabled));
+        PlayTheTutorial(view, tutorial);
+        Assert.True(tutorial.IsFinished);
+        Assert.All(view.BoosterButtons, b => Assert.True(b.GetComponent<Engine.Physics.Collider>()!.Enabled));
+    }
+}

@@ -1,6 +1,7 @@
 // The game view's booster bar and start boosters: what the booster sequences ask of the view.
 using System.Collections;
 using System.Collections.Generic;
+using Engine.Scene;
 using Fibers;
 using Game.BoardModel;
 using Game.Mechanics.Boosters;
@@ -11,8 +12,41 @@ using Game.UI.Views;
 using Korvel;
 using KorvelModules.Foundation;
 
-public sealed partial class GameView : IStartBoosterGameView
+public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBar
 {
+    /// <summary>The bar has the booster's button, unlocked.</summary>
+    public bool HasBoosterButton(BoosterType type) => GetBoosterButtonWithBoosterType(type) is { Unlocked: true };
+
+    /// <summary>
+    /// For the tutorial: the booster's button is enabled and shown free; every other active
+    /// button's touch is switched to <paramref name="enable"/>. The button of the booster, or none.
+    /// </summary>
+    public SceneObject? PrepareTutorialBooster(BoosterType type, bool enable)
+    {
+        BoosterButton? found = null;
+        for (int i = 0; i < allBoosterButtons.Count; i++)
+        {
+            BoosterButton button = allBoosterButtons[i];
+            if (!button.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (button.BoosterId == type)
+            {
+                button.Disabled = false;
+                button.Free = true;
+                found ??= button;
+            }
+            else if (button.GetComponent<Engine.Physics.Collider>() is { } touch)
+            {
+                touch.Enabled = enable;
+            }
+        }
+        return found?.SceneObject;
+    }
+
+    public void HideBoosterPlusAndAmount(BoosterType type) => GetBoosterButtonWithBoosterType(type)?.HidePlusAndAmount(true);
+
     /// <summary>The in-game booster runner of this level.</summary>
     public GameViewBoosters Boosters => boosters ??= new GameViewBoosters(this);
 

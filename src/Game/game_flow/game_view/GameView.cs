@@ -205,6 +205,10 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         }
         // The level scene runs the level's tutorial with its mask, bubble and finger.
         tutorialLogic = scene.TutorialView?.Tutorial;
+        if (scene.TutorialView is { } tutorialView)
+        {
+            tutorialView.BoosterBar = this;
+        }
         if (logic?.Session == null)
         {
             // Nothing to play: the flow hears of it at once, as a level left before any move.
