@@ -213,6 +213,15 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
         }
         var state = views.ShowView<LevelObjectiveView>(new object[] { Game });
         objectiveView = state.View;
+        // A level that ends while the view is up (a fault, the game view going) takes the view with it.
+        yield return new Fiber.OnExit(() =>
+        {
+            if (objectiveView != null && !objectiveView.IsClosing)
+            {
+                objectiveView.Close(LevelObjectiveView.NoGift);
+            }
+            objectiveView = null;
+        });
         yield return state.WaitForClose();
         objectiveView = null;
         if (state.ClosingResult is LevelObjectiveView.GiftBought or LevelObjectiveView.GiftFromVideo && startBoosters != null && !closed)
