@@ -6,7 +6,8 @@
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write [BUILD]; reading 0.5 MB beside System.Text.Json: -- read [BUILD]
 // (BUILD: the output folder of another build of the bench, whose JSON code then runs in the same rounds)
 // Our JSON read (text, UTF-8) or write alone, over and over, for a sampling profiler: -- json-loop read|utf8|write [runs]
-// The game's start beside a minimal window (under xvfb-run -a): -- startup [runs]
+// The game's start beside a minimal window, with its own game service and without (under xvfb-run -a): -- startup [runs]
+// The game service: signed configuration gets beside a bare Kestrel endpoint, 1 and 8 clients: -- service [seconds]
 // What animated moves show, one hash a move, to compare two builds: -- looks N
 // The fiber stepping the game's routine base beside plain enumerators of the same logic: -- fibers [rounds]
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
@@ -78,6 +79,11 @@ public static class Program
         if (args.Length > 1 && args[0] == "json-loop")
         {
             JsonLoop(args[1], args.Length > 2 ? int.Parse(args[2]) : 500);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "service")
+        {
+            ServiceBench.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
             return;
         }
         if (args.Length > 0 && args[0] == "startup")

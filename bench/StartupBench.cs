@@ -9,7 +9,7 @@ namespace Bench;
 
 /// <summary>
 /// <c>-- startup [runs]</c>, under a display (<c>xvfb-run -a</c>): launches the built game
-/// (<c>src/Desktop</c>, <c>--title --frames 1</c>) and the minimal window (<c>bench/MinimalWindow</c>)
+/// (<c>src/Desktop</c>, <c>--title --frames 1</c>, with its own game service and with <c>--offline</c>) and the minimal window (<c>bench/MinimalWindow</c>)
 /// in turns, times each from its launch to its "first frame" line and reads its peak memory, then
 /// runs the game to the title (<c>--title --frames 120</c>) for its peak there. Both programs run
 /// from their build folders the same way; build them first (<c>dotnet build src/Desktop</c>,
@@ -30,8 +30,10 @@ public static class StartupBench
         // One unmeasured run each: the files are in the system's cache for every measured run.
         Launch(minimal, "", root);
         Launch(game, "--title --frames 1", root);
+        Launch(game, "--title --frames 1 --offline", root);
 
         var gameStart = new List<double>();
+        var offlineStart = new List<double>();
         var minimalStart = new List<double>();
         var minimalPeak = new List<double>();
         for (int i = 0; i < runs; i++)
@@ -39,14 +41,18 @@ public static class StartupBench
             var m = Launch(minimal, "", root);
             minimalStart.Add(m.firstFrameMs);
             minimalPeak.Add(m.peakMiB);
+            // The game with its own game service (the default) and without it, in turns.
             gameStart.Add(Launch(game, "--title --frames 1", root).firstFrameMs);
+            offlineStart.Add(Launch(game, "--title --frames 1 --offline", root).firstFrameMs);
         }
         var titlePeak = new List<double>();
         for (int i = 0; i < Math.Max(2, runs / 3); i++) titlePeak.Add(Launch(game, "--title --frames 120", root).peakMiB);
 
         Console.WriteLine($"minimal window, first frame: {Range(minimalStart)} ms, peak {Range(minimalPeak)} MiB");
         Console.WriteLine($"game, first frame:           {Range(gameStart)} ms");
+        Console.WriteLine($"game --offline, first frame: {Range(offlineStart)} ms");
         Console.WriteLine($"game / minimal (medians):    {Median(gameStart) / Median(minimalStart):F2}");
+        Console.WriteLine($"with / without the service:  {Median(gameStart) / Median(offlineStart):F2} (medians; goal at most 1.10)");
         Console.WriteLine($"game at the title, peak:     {Range(titlePeak)} MiB");
     }
 

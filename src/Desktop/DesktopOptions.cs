@@ -9,8 +9,10 @@ namespace Desktop;
 /// of the game's start; none unless given), <c>--level N</c> (main level N on the board instead of
 /// the game's start; with <c>--level-file PATH</c> the level record in that file is played as level N),
 /// <c>--fault-in-move</c> (the first move of every level fails, as a faulty mechanic would: the
-/// level's fault handling on screen), <c>--title</c> (a new player starts at the title, not in the story), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
-/// last frame as a PNG; with no frame count the program quits after one second of frames). The
+/// level's fault handling on screen), <c>--title</c> (a new player starts at the title, not in the story),
+/// <c>--configuration FILE</c> (a configuration file taken in as a download), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
+/// last frame as a PNG; with no frame count the program quits after one second of frames),
+/// <c>--offline</c> (no game service) and <c>--service-content DIR</c> (the embedded service's live files). The
 /// build environment's and the developer log's switches are read elsewhere and passed over here.
 /// </summary>
 public sealed class DesktopOptions
@@ -45,13 +47,32 @@ public sealed class DesktopOptions
     /// <summary><c>--soak N</c>: the menu soak run opens N random main-map levels; 0 when not asked.</summary>
     public int SoakLevels { get; private set; }
 
+    /// <summary><c>--offline</c> (or <c>GAME_OFFLINE=1</c>): the game plays without a game service; none is started.</summary>
+    public bool Offline { get; private set; }
+
+    /// <summary><c>--service-content DIR</c>: the embedded service's live files come from DIR over the shipped ones (a scenario folder under content/Service, or any folder); null for the shipped ones.</summary>
+    public string? ServiceContent { get; private set; }
+
+    /// <summary><c>--configuration FILE</c>: a configuration file whose records are taken in over the shipped ones as a download is (a service scenario's configuration.json); none when not asked.</summary>
+    public string? ConfigurationFile { get; private set; }
+
     /// <summary>A bot run was asked for.</summary>
     public bool RunsBots => BotLevels.from > 0 || SoakLevels > 0;
 
+    /// <summary>The variable that, set to 1 or true, plays offline as <c>--offline</c> does.</summary>
+    public const string OfflineVariable = "GAME_OFFLINE";
+
     /// <summary>Reads the arguments; a bad one fails with a message that says how to use them.</summary>
-    public static DesktopOptions Parse(string[] args)
+    public static DesktopOptions Parse(string[] args) => Parse(args, static _ => null);
+
+    /// <summary>Reads the arguments and the environment's <see cref="OfflineVariable"/>.</summary>
+    public static DesktopOptions Parse(string[] args, Func<string, string?> environment)
     {
+        ArgumentNullException.ThrowIfNull(environment);
         var o = new DesktopOptions();
+        string? offline = environment(OfflineVariable)?.Trim();
+        o.Offline = offline == "1" || string.Equals(offline, "true", StringComparison.OrdinalIgnoreCase);
+        bool cloudUrl = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -84,6 +105,9 @@ public sealed class DesktopOptions
                 case "--title":
                     o.AtTitle = true;
                     break;
+                case "--configuration":
+                    o.ConfigurationFile = Value(args, ref i, a);
+                    break;
                 case "--bots":
                     var r = Value(args, ref i, a);
                     string[] ends = r.Split('-');
@@ -109,24 +133,38 @@ public sealed class DesktopOptions
                     Value(args, ref i, a);
                     break;
                 case "--cloud-url":
+                    cloudUrl = true;
+                    Value(args, ref i, a);
+                    break;
                 case "--backup-url":
                     Value(args, ref i, a);
+                    break;
+                case "--offline":
+                    o.Offline = true;
+                    break;
+                case "--service-content":
+                    o.ServiceContent = Value(args, ref i, a);
                     break;
                 case "--log":
                     break;
                 default:
+                    if (a.StartsWith("--cloud-url=", StringComparison.Ordinal)) { cloudUrl = true; break; }
                     if (a.StartsWith("--environment=", StringComparison.Ordinal) || a.StartsWith("--log=", StringComparison.Ordinal)
-                        || a.StartsWith("--cloud-url=", StringComparison.Ordinal) || a.StartsWith("--backup-url=", StringComparison.Ordinal)) break;
+                        || a.StartsWith("--backup-url=", StringComparison.Ordinal)) break;
                     throw new FormatException("Unknown option \"" + a + "\". " + Usage);
             }
         }
         if (o.LevelFile != null && o.Level == 0)
             throw new FormatException("--level-file needs --level N: the level whose place the file's level takes. " + Usage);
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = ScreenshotFramesWhenUnset;
+        if (o.Offline && cloudUrl)
+            throw new FormatException("--offline plays without a game service and --cloud-url names one: give one of the two. " + Usage);
+        if (o.ServiceContent != null && (o.Offline || cloudUrl))
+            throw new FormatException("--service-content chooses the files of the game's own service, which --offline and --cloud-url do not start. " + Usage);
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title] [--fault-in-move] [--frames N] [--screenshot PATH] [--environment NAME] [--cloud-url URL] [--backup-url URL] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

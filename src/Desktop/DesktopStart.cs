@@ -37,6 +37,8 @@ public static class DesktopStart
     public static Boot Open(EngineHost host, DesktopOptions options)
     {
         if (options.FaultInMove) Game.Developer.MoveFaults.Install();
+        // A configuration file named on the command line is taken in at boot as a download is.
+        Game.Developer.Configuration.DownloadedConfigurationFile.Path = ResolveConfigurationFile(options.ConfigurationFile);
         if (options.Scene == null && options.Level <= 0 && !options.RunsBots)
         {
             // A new player is taken into the story unless the title was asked for.
@@ -81,5 +83,17 @@ public static class DesktopStart
             throw new InvalidDataException("There is no scene \"" + options.Scene + "\" under " + ResourceStore.Default.Root + ".");
         SceneObject.Instantiate(template);
         return boot;
+    }
+
+    /// <summary>The file as given, else under the content folder ("Service/scenarios/ads/configuration.json"), else under the repository.</summary>
+    /// <exception cref="InvalidDataException">No such file.</exception>
+    public static string? ResolveConfigurationFile(string? file)
+    {
+        if (string.IsNullOrEmpty(file)) return null;
+        if (File.Exists(file)) return Path.GetFullPath(file);
+        string content = ContentLocator.FindContentRoot();
+        foreach (string candidate in new[] { Path.Combine(content, file), Path.Combine(Path.GetDirectoryName(content) ?? content, file) })
+            if (File.Exists(candidate)) return candidate;
+        throw new InvalidDataException("There is no configuration file \"" + file + "\".");
     }
 }

@@ -36,7 +36,7 @@ public static class Program
             KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             KorvelModules.UserSettingsBackup.BackupUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             DeveloperLogging.EnableIfRequested(args, Environment.GetEnvironmentVariable);
-            options = DesktopOptions.Parse(args);
+            options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         }
         catch (Exception e) when (e is ArgumentException or FormatException)
         {
@@ -49,11 +49,28 @@ public static class Program
             return settingsProblem;
         var startReport = DesktopStartReport.FromEnvironment(Environment.GetEnvironmentVariable, Console.Out);
 
-        // The level asked for, the save folder (held for this process: one game per save) and a display.
-        int preflight = DesktopPreflight.Run(options, Company, Product, Console.Error, out var saveHold, out string preferencesPath);
+        // The level asked for, the save folder (held for this process: one game per save), the
+        // cache folder and a display that answers.
+        int preflight = DesktopPreflight.Run(options, Company, Product, Console.Error, out var folders);
         if (preflight != 0)
             return preflight;
-        using var _saveHold = saveHold;
+        using var _saveHold = folders!.Hold;
+        string preferencesPath = folders.PreferencesPath;
+
+        // The game's own game service, unless it plays offline or talks to another one: the port is
+        // taken here and the addresses set before the boot reads them; the rest comes up beside the window.
+        EmbeddedGameService? gameService;
+        try
+        {
+            gameService = EmbeddedGameService.StartFor(options, folders.Hold.Folder, Engine.Content.ContentLocator.FindContentRoot(),
+                Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET);
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return DesktopPreflight.ExitCode;
+        }
+        using var _gameService = gameService;
 
         // Opening the window is native work of a couple of hundred milliseconds on this thread; the
         // start's two scans of the game's types run beside it and are done before anything else of
@@ -65,7 +82,7 @@ public static class Program
             Engine.Templates.ComponentTypes.RegisterAssembly(typeof(BootNormal).Assembly);
         });
         var package = PackageFacts.FromAssembly(typeof(Program).Assembly);
-        var app = ApplicationInfo.CreateDesktop(Company, Product, package.VersionName, package.VersionCode);
+        var app = ApplicationInfo.CreateDesktopWithFolders(folders.Hold.Folder, folders.CachePath, package.VersionName, package.VersionCode);
         var preferences = new PreferenceStore(preferencesPath);
         // The preference writes a start makes are made beside the opening window too (nothing else
         // touches the preferences until it is open): a new install's device id, and the crash
@@ -105,6 +122,19 @@ public static class Program
         billing.ReturnedToForeground = activity.ReturnToForeground;
         Platform.Billing.Billing.Install(billing);
         using var _billing = billing;
+        // The ad network: test ads only, each a card of the game's own over the window; no revenue.
+        var ads = Platform.Ads.DesktopMobileAds.Open(host, Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "ads.json"));
+        ads.Sheet = new Mogwens.AdMob.TestAds.TestAdSheet();
+        Platform.Ads.MobileAds.Install(ads);
+        using var _ads = ads;
+        // Local notifications show while the game runs, through the desktop's notification service
+        // on the session bus (reached only when the first one is due; without it they are logged).
+        using var notificationService = new Platform.Notifications.FreedesktopNotifications("Linking puzzle");
+        Platform.Notifications.DesktopNotifications.Install(host, notificationService);
+        // No push ever arrives on the desktop; the permission prompt is a platform alert.
+        Platform.Push.DesktopPushSdk.Install(host.Preferences);
+        // The service's address goes to the log once it answers; a service that could not start puts up the offline strip.
+        gameService?.Watch(host);
         // The game starts (boot, consent steps, title screen), or boots behind a sample scene.
         Boot boot;
         try { boot = DesktopStart.Open(host, options); }

@@ -47,7 +47,15 @@ public sealed class WindowHost : EngineHost
         if (noDisplay != null) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
+        try
+        {
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            // The window holds its own connection now; the probe's kept the display from resetting until then.
+            DisplayProbe.Release();
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         FitToMonitor(width, height);
         Raylib.SetWindowMinSize(width / 4, height / 4);
@@ -75,17 +83,37 @@ public sealed class WindowHost : EngineHost
     public RaylibRenderer WindowRenderer => renderer;
 
     /// <summary>
-    /// Why no window can open here, or null: on Linux a window needs an X or Wayland display
-    /// (<c>DISPLAY</c> or <c>WAYLAND_DISPLAY</c>); without one the window system would fail deep
-    /// inside its own start instead of saying so.
+    /// Why no window can open here, or null. On Linux the window library speaks X11 only: it needs
+    /// <c>DISPLAY</c> naming a display that answers, and the X library. Without them it would fail
+    /// deep inside its own start (the process dies) instead of saying so, so the display is
+    /// opened and closed once first.
     /// </summary>
-    public static string? FindDisplayProblem(Func<string, string?> environment)
+    public static string? FindDisplayProblem(Func<string, string?> environment) =>
+        FindDisplayProblem(environment, DisplayProbe.TryOpen);
+
+    /// <param name="tryDisplay">Opens the named display and says how that went; tests stand in for a machine's displays.</param>
+    public static string? FindDisplayProblem(Func<string, string?> environment, Func<string, DisplayProbe.Outcome> tryDisplay)
     {
         ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(tryDisplay);
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (!string.IsNullOrWhiteSpace(environment("DISPLAY")) || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"))) return null;
-        return "There is no display to open the game's window on: neither DISPLAY nor WAYLAND_DISPLAY is set. "
-            + "Start the game from a desktop session, or under a virtual display (xvfb-run).";
+        string? display = environment("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display))
+        {
+            if (!string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY")))
+                return "There is no display to open the game's window on: WAYLAND_DISPLAY is set but DISPLAY is not, and the window needs an X display. "
+                    + "Start the game with XWayland running (it sets DISPLAY), or under a virtual display (xvfb-run).";
+            return "There is no display to open the game's window on: neither DISPLAY nor WAYLAND_DISPLAY is set. "
+                + "Start the game from a desktop session, or under a virtual display (xvfb-run).";
+        }
+        return tryDisplay(display) switch
+        {
+            DisplayProbe.Outcome.Answered => null,
+            DisplayProbe.Outcome.NoXLibrary => "There is no display to open the game's window on: the X library (" + DisplayProbe.XLibrary
+                + ") cannot be loaded. Install it (libx11-6), or start the game on a machine with a desktop.",
+            _ => "There is no display to open the game's window on: DISPLAY is \"" + display + "\", and no display answers there. "
+                + "Check DISPLAY, or start the game under a virtual display (xvfb-run).",
+        };
     }
 
     /// <summary>Frames run so far.</summary>

@@ -80,9 +80,59 @@ public class DesktopOptionsTests
     [InlineData("--soak", "-3")]
     [InlineData("--level-file", "board.json")]
     [InlineData("--level", "3", "--level-file")]
+    [InlineData("--configuration")]
     public void BadArgumentsSayWhatIsWrong(params string[] args)
     {
         var e = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
         Assert.Contains("--", e.Message);
+    }
+
+    [Fact]
+    public void AConfigurationFileIsFoundAsGivenOrUnderTheContentFolderAndAMissingOneIsRefused()
+    {
+        Assert.Equal("Service/scenarios/ads/configuration.json", DesktopOptions.Parse(new[] { "--configuration", "Service/scenarios/ads/configuration.json" }).ConfigurationFile);
+        Assert.Null(DesktopOptions.Parse(Array.Empty<string>()).ConfigurationFile);
+
+        string found = DesktopStart.ResolveConfigurationFile("Service/scenarios/ads/configuration.json")!;
+        Assert.True(System.IO.File.Exists(found));
+        Assert.Equal(found, DesktopStart.ResolveConfigurationFile("content/Service/scenarios/ads/configuration.json"));
+        var e = Assert.Throws<System.IO.InvalidDataException>(() => DesktopStart.ResolveConfigurationFile("Service/scenarios/none/configuration.json"));
+        Assert.Contains("none", e.Message);
+    }
+}
+
+/// <summary>Which game service a run talks to: its own, none, or another one.</summary>
+public class DesktopServiceOptionsTests
+{
+    [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "--offline" }, null, true)]
+    [InlineData(new string[0], "1", true)]
+    [InlineData(new string[0], "true", true)]
+    [InlineData(new string[0], "0", false)]
+    [InlineData(new[] { "--offline" }, "0", true)]
+    public void OfflineComesFromTheSwitchOrTheEnvironment(string[] args, string? variable, bool offline)
+    {
+        var o = DesktopOptions.Parse(args, name => name == DesktopOptions.OfflineVariable ? variable : null);
+        Assert.Equal(offline, o.Offline);
+    }
+
+    [Theory]
+    [InlineData("--offline", "--cloud-url", "http://127.0.0.1:8470")]
+    [InlineData("--offline", "--cloud-url=http://127.0.0.1:8470", null)]
+    [InlineData("--offline", "--service-content", "scenarios/shop")]
+    [InlineData("--service-content", "scenarios/shop", "--cloud-url=http://127.0.0.1:8470")]
+    public void ChoicesThatExcludeEachOtherAreRefusedWithTheUsage(string a, string b, string? c)
+    {
+        string[] args = c == null ? new[] { a, b } : new[] { a, b, c };
+        var refused = Assert.Throws<FormatException>(() => DesktopOptions.Parse(args));
+        Assert.Contains("Usage:", refused.Message);
+    }
+
+    [Fact]
+    public void AScenarioFolderIsReadForTheOwnService()
+    {
+        Assert.Equal("scenarios/shop", DesktopOptions.Parse(new[] { "--service-content", "scenarios/shop" }).ServiceContent);
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(new[] { "--service-content" }));
     }
 }

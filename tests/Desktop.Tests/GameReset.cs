@@ -37,12 +37,20 @@ public static class GameReset
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
+        Platform.Notifications.LocalNotificationsPackage.Reset();
+        Platform.Push.PushSdk.Reset();
+        KorvelModules.OneSignal.OneSignalManager.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         Game.Map.Popups.MapPopupManager.ResetInstance();
         KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder.ResetForTests();
         Game.Crash.DebugLog.Reset();
         Platform.Billing.Billing.Reset();
+        Platform.Ads.MobileAds.Reset();
+        Game.Developer.Configuration.DownloadedConfigurationFile.Path = null;
+        // The inventory facade and the shop model are one per process: a new boot makes its own.
+        ShopManager.ResetInstance();
+        CoinsButton.ResetStatics();
         KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.StoreIdentity =
             static () => (SystemInfoHelper.BundleIdentifier, SystemInfoHelper.GetStore());
     }

@@ -53,6 +53,18 @@ public sealed class GameStartTests : IDisposable
     }
 
     [Fact]
+    public void ALevelAskedForOnTheCommandLineIsReadyOnceItsGameViewPlaysIt()
+    {
+        var options = DesktopOptions.Parse(new[] { "--level", "7", "--play" });
+        Boot boot = DesktopStart.Open(host, options);
+        using var watch = new DesktopStartWatch(host, boot, options, maxFrames: 900);
+        host.RunUntil(() => watch.IsReady || watch.Failure != null, 900);
+
+        Assert.True(watch.IsReady, watch.Failure);
+        Assert.NotNull(UIViewManager.Instance!.FindView<GameView>());
+    }
+
+    [Fact]
     public void WithTitleTheProgramStartsAtTheTitleAndEscapeAsksWhetherToQuit()
     {
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));

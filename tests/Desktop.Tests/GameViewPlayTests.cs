@@ -14,8 +14,6 @@ namespace Desktop.Tests;
 /// <summary>The game view's start-up, analytics and user care, met where the player meets them.</summary>
 public sealed partial class LevelFlowPlayTests
 {
-    private Korvel.InventoryManager Inventory => ManagerRepository.Get<Korvel.InventoryManager>();
-
     /// <summary>Presses Start and waits until the level's objective view is up.</summary>
     private LevelObjectiveView StartToObjective(UIViewManager views, LevelStartView start, out GameView view)
     {
@@ -317,7 +315,7 @@ public sealed partial class LevelFlowPlayTests
         label.text = "Keep Playing  " + CoinContinueShop.DEFAULT_PRICE + " ";
         label.TryUpdateGeometry();
         Assert.Equal(label.Mesh!.GetTriangles(0).Length, glyphIndices);
-        Assert.NotNull(Game.UI.Text.UIDefaultAssets.DefaultAtlas!.GetSprite("CoinMark"));
+        Assert.NotNull(Game.UI.Text.UIDefaultAssets.DefaultAtlas!.GetSprite("Coin_Symbol"));
     }
 }
 

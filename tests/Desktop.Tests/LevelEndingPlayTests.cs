@@ -28,17 +28,16 @@ public sealed partial class LevelFlowPlayTests
         return path;
     }
 
-    public static TheoryData<string> BoardsWithoutAChain() => new() { "blockers", "no spawns" };
+    // A board of "?" cells with no spawn entry to draw from no longer reaches the game: level files
+    // are refused for it when read (the bad level file tests).
+    public static TheoryData<string> BoardsWithoutAChain() => new() { "blockers" };
 
     [Theory]
     [MemberData(nameof(BoardsWithoutAChain))]
     public void AStartBoardWithoutAChainIsLostWithoutAnOfferAndTheMapComesBack(string board)
     {
-        string file = board == "blockers"
-            // Every cell a blocker but two red pieces: no chain of three, and none to recolour.
-            ? LevelFile("blockers", i => i is 30 or 31 ? "Normal:Red" : "Blocker", keepSpawns: true)
-            // Every cell drawn from a spawn list that is empty: the board stays bare.
-            : LevelFile("no-spawns", _ => "?", keepSpawns: false);
+        // Every cell a blocker but two red pieces: no chain of three, and none to recolour.
+        string file = LevelFile(board, i => i is 30 or 31 ? "Normal:Red" : "Blocker", keepSpawns: true);
         DesktopOptions options = DesktopOptions.Parse(new[] { "--level", "3", "--play", "--level-file", file });
         boot = DesktopStart.Open(host, options);
         using var watch = new DesktopStartWatch(host, boot, options);

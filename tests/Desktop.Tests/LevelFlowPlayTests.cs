@@ -267,7 +267,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RunUntil(() => view.Game.DraggingEnabled, 2000);
 
         Assert.Equal(OutOfMovesView.CONTINUE_MOVES, session.MovesLeft);
-        Assert.Equal(coins - CoinContinueShop.DEFAULT_PRICE, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        Assert.Equal(coins - ShopManager.Instance!.GetShopItem(ShopItemIdentifier.ShopItemContinue)!.CurrencyPrice, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
         Assert.Equal(LevelSession.LevelSessionState.Playing, session.GetState());
         Assert.False(view.IsClosedLevel);
     }
@@ -284,7 +284,8 @@ public sealed partial class LevelFlowPlayTests : IDisposable
 
         offer.BuyButton(default);
         offer.BuyButton(default);
-        host.RunFrame();
+        // The shop takes the coins at once and flies them from the counter to the button a moment later.
+        host.RunUntil(() => counter.IsAnimating, 60);
 
         Assert.True(counter.IsAnimating);
         Assert.Equal(CoinsAnimator.state.Using, counter.coinAnimator!.coinState);
@@ -292,11 +293,11 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         Assert.Equal(inventory.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.coinButton!.coins!.text);
         host.RunUntil(() => offer.IsClosing, 120);
         Assert.Equal(OutOfMovesView.CLOSING_CONTINUE, offer.ClosingResult);
-        Assert.Equal(CoinContinueShop.DEFAULT_PRICE, offer.CoinsPaid); // the second press while paying bought nothing
+        Assert.Equal(90, offer.CoinsPaid); // the second press while paying bought nothing
     }
 
     [Fact]
-    public void ACoinContinueWithoutEnoughCoinsKeepsTheOfferOpen()
+    public void ACoinContinueWithoutEnoughCoinsOpensTheCoinShopAndLeavingItKeepsTheOfferOpen()
     {
         GameView view = OpenLevel(1, out UIViewManager views);
         var inventory = ManagerRepository.Get<Korvel.InventoryManager>();
@@ -306,8 +307,13 @@ public sealed partial class LevelFlowPlayTests : IDisposable
 
         views.FindView<OutOfMovesView>()!.BuyButton(default);
         host.RunFrames(30);
+        // The coin shop opens for the continue's price; left without coins, the offer stays.
+        MogwenTarabolt.Shop.ShopView shop = Assert.IsType<MogwenTarabolt.Shop.ShopView>(views.FindView<MogwenTarabolt.Shop.ShopView>());
+        shop.CloseClicked(default);
+        host.RunFrames(30);
 
         Assert.NotNull(views.FindView<OutOfMovesView>());
+        Assert.Null(views.FindView<MogwenTarabolt.Shop.ShopView>());
         Assert.Equal(0, session.MovesLeft);
         Assert.False(view.IsClosedLevel);
     }

@@ -47,7 +47,7 @@ public sealed partial class LevelFlowPlayTests
     }
 
     /// <summary>Adds one service to the repository the boot filled.</summary>
-    private void Register<T>(T service) where T : class => boot!.Repository!.Register(service, typeof(T));
+    private void Register<T>(T service) where T : class => boot!.Repository!.Replace(service, typeof(T));
 
     private OutOfMovesView RunOutOfMoves(GameView view, UIViewManager views)
     {

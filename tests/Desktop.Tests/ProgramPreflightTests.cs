@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.IO;
 using Engine.App;
 using Engine.Content;
+using Engine.RaylibBackend;
 
 namespace Desktop.Tests;
 
@@ -24,7 +25,9 @@ public sealed class ProgramPreflightTests : IDisposable
 
     private string DataFolder => Path.Combine(home, "data", Program.Company, Program.Product);
 
-    private (int code, string errors) Run(params string[] args)
+    private (int code, string errors) Run(params string[] args) => RunWith(null, args);
+
+    private (int code, string errors) RunWith(Action<IDictionary<string, string?>>? environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -42,6 +45,8 @@ public sealed class ProgramPreflightTests : IDisposable
         start.Environment["HOME"] = home;
         start.Environment["XDG_DATA_HOME"] = Path.Combine(home, "data");
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(home, "config");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(home, "cache");
+        environment?.Invoke(start.Environment);
         using Process process = Process.Start(start)!;
         var errors = process.StandardError.ReadToEndAsync();
         process.StandardOutput.ReadToEnd();
@@ -56,6 +61,85 @@ public sealed class ProgramPreflightTests : IDisposable
         var (code, errors) = Run("--frames", "1");
         Assert.Equal(2, code);
         Assert.Contains("no display", errors);
+    }
+
+    // An X display number nothing serves on this machine.
+    private static string SilentDisplay()
+    {
+        for (int n = 97; n < 400; n++)
+        {
+            if (!File.Exists("/tmp/.X11-unix/X" + n) && !File.Exists("/tmp/.X" + n + "-lock"))
+                return ":" + n;
+        }
+        throw new InvalidOperationException("Every display number is in use.");
+    }
+
+    [Fact]
+    public void ADisplayThatIsNamedButDoesNotAnswerIsNoDisplayEither()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string display = SilentDisplay();
+        var (code, errors) = RunWith(env => env["DISPLAY"] = display, "--frames", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("no display", errors);
+        Assert.Contains("\"" + display + "\"", errors);
+    }
+
+    [Theory]
+    [InlineData(":0", null, DisplayProbe.Outcome.Answered, null)]
+    [InlineData(":99", null, DisplayProbe.Outcome.NoAnswer, "DISPLAY is \":99\", and no display answers there")]
+    [InlineData(":0", null, DisplayProbe.Outcome.NoXLibrary, "the X library (libX11.so.6) cannot be loaded")]
+    [InlineData(null, "wayland-0", DisplayProbe.Outcome.Answered, "WAYLAND_DISPLAY is set but DISPLAY is not")]
+    [InlineData(null, null, DisplayProbe.Outcome.Answered, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    public void TheWindowNeedsAnXDisplayThatAnswers(string? display, string? wayland, DisplayProbe.Outcome outcome, string? problem)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? tried = null;
+        string? found = Engine.RaylibBackend.WindowHost.FindDisplayProblem(
+            name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null,
+            d => { tried = d; return outcome; });
+        if (problem == null) Assert.Null(found);
+        else Assert.Contains(problem, found);
+        Assert.Equal(display, tried);
+    }
+
+    [Fact]
+    public void ACacheFolderThatCannotBeMadeEndsTheStartBeforeTheWindow()
+    {
+        string notAFolder = Path.Combine(home, "cache-file");
+        File.WriteAllText(notAFolder, "");
+        var (code, errors) = RunWith(env => env["XDG_CACHE_HOME"] = notAFolder, "--frames", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("The cache folder cannot be used", errors);
+        // The save folder was let go again.
+        using DataFolderLock again = DataFolderLock.Acquire(DataFolder);
+    }
+
+    [Fact]
+    public void AHomeThatCannotBeUsedForTheCacheIsRefusedWithItsReasonAlsoWhenTheDataFolderIsSet()
+    {
+        var output = new StringWriter();
+        string data = Path.Combine(home, "data");
+        int code = DesktopPreflight.Run(DesktopOptions.Parse(Array.Empty<string>()), () => Path.Combine(data, "A", "B"),
+            () => throw new UserDataPathException("The game has no folder for its downloaded files: the home folder is \"/gone\", which does not exist."),
+            () => null, output, out var folders);
+        Assert.Equal(DesktopPreflight.ExitCode, code);
+        Assert.Null(folders);
+        Assert.Contains("no folder for its downloaded files", output.ToString());
+        using DataFolderLock again = DataFolderLock.Acquire(Path.Combine(data, "A", "B"));
+    }
+
+    [Fact]
+    public void AStartThatPassesHoldsTheSaveAndHasMadeTheCacheFolder()
+    {
+        string data = Path.Combine(home, "data", "A", "B");
+        string cache = Path.Combine(home, "cache", "A", "B");
+        int code = DesktopPreflight.Run(DesktopOptions.Parse(Array.Empty<string>()), () => data, () => cache, () => null, new StringWriter(), out var folders);
+        Assert.Equal(0, code);
+        using DataFolderLock hold = folders!.Hold;
+        Assert.True(Directory.Exists(cache));
+        Assert.Equal(cache, folders.CachePath);
+        Assert.Throws<DataFolderInUseException>(() => DataFolderLock.Acquire(data));
     }
 
     [Theory]

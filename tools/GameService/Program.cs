@@ -1,148 +1,99 @@
-// The local game service as a program: the game's protocol on 127.0.0.1, for pointing the
-// desktop game at (--cloud-url http://127.0.0.1:PORT) and watching what it sends.
+// The game service on its own: the same service the desktop game hosts inside itself, here for
+// several games on one machine (dotnet run --project tools/GameService -- --port 8470), each
+// started with --cloud-url http://127.0.0.1:8470.
 using System;
-using System.Collections.Generic;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.IO;
-using System.Net;
 using System.Threading;
-using System.Threading.Tasks;
+using GameService.Content;
+using GameService.Hosting;
+using GameService.Store;
 
-namespace GameService;
+namespace GameServiceTool;
 
 public static class Program
 {
-    public const int DefaultPort = 8470;
-    public const int MaxRequestBytes = 1024 * 1024;
-    public const string Usage = "Usage: GameService [--port N] [--state DIR]";
+    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--log]";
 
     public static int Main(string[] args)
     {
-        int port = DefaultPort;
-        string stateFolder = DefaultStateFolder();
+        int port = GameServiceOptions.DefaultPort;
+        string data = DefaultDataFolder();
+        string? selected = null;
+        bool log = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--port" when i + 1 < args.Length:
-                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port < 1 || port > 65535)
-                        return Fail("--port needs a port number from 1 to 65535. " + Usage);
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535)
+                        return Fail("--port needs a port number from 1 to 65535 (0: a free one). " + Usage);
                     break;
-                case "--state" when i + 1 < args.Length:
-                    stateFolder = args[++i];
+                // --state was the earlier service's name for the folder.
+                case "--data" or "--state" when i + 1 < args.Length:
+                    data = args[++i];
+                    break;
+                case "--service-content" when i + 1 < args.Length:
+                    selected = args[++i];
+                    break;
+                case "--log":
+                    log = true;
                     break;
                 default:
                     return Fail("Unknown option \"" + args[i] + "\". " + Usage);
             }
         }
 
-        ServiceState state;
+        ServiceContent content;
         try
         {
-            state = new ServiceState(stateFolder);
+            content = ServiceContent.Select(ServiceContent.FindShipped(AppContext.BaseDirectory) ?? ServiceContent.FindShipped(Environment.CurrentDirectory), selected);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (DirectoryNotFoundException e)
         {
             return Fail(e.Message);
         }
-        var service = new LocalGameService(Constants.SHARED_GAME_SECRET, state, LocalGameService.WallClockSeconds);
-
-        using var listener = new HttpListener();
-        listener.Prefixes.Add("http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture) + "/");
+        GameServiceHost host;
         try
         {
-            listener.Start();
+            host = GameServiceHost.Start(new GameServiceOptions
+            {
+                DataFolder = data,
+                Content = content,
+                Port = port,
+                SharedGameSecret = Constants.SHARED_GAME_SECRET,
+                BackupSecret = Constants.HMAC_SIGNATURE_SECRET,
+                Log = log ? Console.Out : null,
+            });
         }
-        catch (HttpListenerException e)
+        catch (ServiceStartException e)
         {
-            return Fail("Cannot listen on 127.0.0.1:" + port + ": " + e.Message);
+            return Fail(e.Message);
         }
-        Console.WriteLine("Local game service on http://127.0.0.1:" + port + " (state in " + Path.GetFullPath(stateFolder) + ")");
-        Console.WriteLine("Start the game with: dotnet run --project src/Desktop -- --cloud-url http://127.0.0.1:" + port);
-        Console.WriteLine("Press Ctrl+C to stop.");
-        using var stopping = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stopping.Cancel(); listener.Stop(); };
-        while (!stopping.IsCancellationRequested)
+        using (host)
         {
-            HttpListenerContext context;
-            try
+            foreach (string note in host.Notes)
             {
-                context = listener.GetContext();
+                if (!log) Console.WriteLine(note);
             }
-            catch (Exception) when (stopping.IsCancellationRequested)
-            {
-                break;
-            }
-            catch (HttpListenerException)
-            {
-                break;
-            }
-            _ = Task.Run(() => Serve(service, context));
+            Console.WriteLine("Game service on " + host.BaseUrl + " (data in " + host.DataFolder + ", live files in "
+                + (content.Folders.Count > 0 ? string.Join(" over ", content.Folders) : "no folder") + ")");
+            Console.WriteLine("Start a game with: dotnet run --project src/Desktop -- --cloud-url " + host.BaseUrl + " --backup-url " + host.BackupUrl);
+            Console.WriteLine("Press Ctrl+C to stop.");
+            // Ctrl+C and a polite kill stop the service cleanly: the database is closed, the folder let go.
+            using var stop = new ManualResetEventSlim();
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; stop.Set(); });
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => { signal.Cancel = true; stop.Set(); });
+            stop.Wait();
         }
         return 0;
     }
 
-    private static async Task Serve(LocalGameService service, HttpListenerContext context)
+    private static string DefaultDataFolder()
     {
-        try
-        {
-            string path = context.Request.Url?.AbsolutePath ?? "/";
-            byte[]? body = await ReadBounded(context.Request.InputStream, MaxRequestBytes);
-            ServiceAnswer answer;
-            if (context.Request.HttpMethod != "POST")
-                answer = new ServiceAnswer { Status = 405, Body = "POST only", ContentType = "text/plain; charset=utf-8" };
-            else if (body == null)
-                answer = new ServiceAnswer { Status = 413, Body = "The request is too long", ContentType = "text/plain; charset=utf-8" };
-            else
-                answer = service.Handle(path, Headers(context.Request), body);
-            Console.WriteLine(DateTime.Now.ToString("HH:mm:ss", CultureInfo.InvariantCulture) + " " + path + " -> " + answer.Body);
-            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(answer.Body);
-            context.Response.StatusCode = answer.Status;
-            context.Response.ContentType = answer.ContentType;
-            foreach (KeyValuePair<string, string> header in answer.Headers)
-                context.Response.AddHeader(header.Key, header.Value);
-            context.Response.ContentLength64 = bytes.Length;
-            await context.Response.OutputStream.WriteAsync(bytes);
-            context.Response.Close();
-        }
-        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException)
-        {
-            // The game went away mid-answer.
-            context.Response.Abort();
-        }
-    }
-
-    private static Dictionary<string, string> Headers(HttpListenerRequest request)
-    {
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (string? name in request.Headers.AllKeys)
-        {
-            if (name != null)
-                headers[name] = request.Headers[name] ?? "";
-        }
-        return headers;
-    }
-
-    /// <summary>The whole stream, or null when it is longer than <paramref name="limit"/>.</summary>
-    public static async Task<byte[]?> ReadBounded(Stream stream, int limit)
-    {
-        using var buffer = new MemoryStream();
-        byte[] chunk = new byte[16 * 1024];
-        while (true)
-        {
-            int read = await stream.ReadAsync(chunk);
-            if (read == 0)
-                return buffer.ToArray();
-            if (buffer.Length + read > limit)
-                return null;
-            buffer.Write(chunk, 0, read);
-        }
-    }
-
-    private static string DefaultStateFolder()
-    {
-        string data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(string.IsNullOrEmpty(data) ? "." : data, "mogwen-tarabolt", "game-service");
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.Combine(string.IsNullOrEmpty(root) ? "." : root, "mogwen-tarabolt", "game-service");
     }
 
     private static int Fail(string message)

@@ -1,36 +1,45 @@
 // Plays the shipped main levels (gate quests included) a number of times with the player bot, each
 // run with its own seed, and prints per level the win rate, the moves used and percentiles of the
-// session's level points. With --write-stars it also sets the star thresholds the level tool
-// writes from those points.
+// final points (the end-of-level bonus included), then the same figures per level type and per
+// stretch of ten levels. With --write-stars it also sets the star thresholds the level tool writes
+// from those points; with --moves-needed it plays without a move limit and prints how many moves
+// the wins took, which is what a level's moves are tuned by.
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.IO;
-using System.Text;
 using Engine.Content;
 using Game.Developer.Bots;
 using Game.Levels.Assets;
-using Game.Levels.Collection;
 using Game.Levels.Content;
-using Game.Levels.Databases;
 using Game.Levels.Proxy;
 
 internal static class Program
 {
     private const string Usage =
-        "usage: LevelBot [--runs N] [--seed S] [--iterations I] [--levels FROM-TO] [--losses] [--write-stars]\n" +
-        "  --levels     human level numbers (gate quests are played with the level before them)\n" +
-        "  --losses     print the goals left of every lost run\n" +
-        "  --write-stars  store star thresholds from the points in " + StarThresholdFile.RelativePath;
+        "usage: LevelBot [--runs N] [--seed S] [--iterations I] [--levels FROM-TO] [--losses] [--write-stars | --moves-needed]\n" +
+        "  --levels        human level numbers (gate quests are played with the level before them)\n" +
+        "  --losses        print the goals left of every lost run\n" +
+        "  --write-stars   store star thresholds from the final points in " + StarThresholdFile.RelativePath + "\n" +
+        "  --moves-needed  play without a move limit and print percentiles of the moves the wins took";
 
     private const int DefaultSeed = 20261226;
+
+    /// <summary>
+    /// Main levels up to this number are a new player's first: their stars are set from a
+    /// beginner's plays (chains of three) instead of the bot's, so that a new player's win shows
+    /// two stars or three.
+    /// </summary>
+    private const int BeginnerLevels = 2;
+
+    /// <summary>The move limit of a play with --moves-needed.</summary>
+    private const int UnlimitedMoves = 150;
 
     private static int Main(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         int runs = 10, seed = DefaultSeed, iterations = 3, from = 1, to = int.MaxValue;
-        bool losses = false, writeStars = false;
+        bool losses = false, writeStars = false, movesNeeded = false;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -39,6 +48,7 @@ internal static class Program
                 {
                     case "--losses": losses = true; continue;
                     case "--write-stars": writeStars = true; continue;
+                    case "--moves-needed": movesNeeded = true; continue;
                 }
                 string value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException(args[i] + " needs a value.");
                 switch (args[i])
@@ -56,6 +66,7 @@ internal static class Program
                     default: throw new ArgumentException("Unknown option " + args[i] + ".");
                 }
             }
+            if (writeStars && movesNeeded) throw new ArgumentException("--write-stars and --moves-needed do not go together.");
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
@@ -66,12 +77,15 @@ internal static class Program
 
         string resources = ContentLocator.FindResourcesRoot();
         Engine.Templates.ComponentTypes.RegisterAssembly(typeof(PlayerBot).Assembly);
-        Console.WriteLine("level            type             valid  wins  moves(avg/max of)  points p10 / p50 / p90   stars now        from play");
-        var stars = new SortedDictionary<string, int[]>(StringComparer.Ordinal);
+        Console.WriteLine(movesNeeded
+            ? "level            type             wins  moves the wins took p50 / p65 / p80 / p95   moves now        every win's moves"
+            : "level            type             valid  wins  moves(avg/max of) used  last p50  final p20 / p40 / p75    stars now         from play          median/p85 win");
+        var stars = new SortedDictionary<string, StarThresholdEntry>(StringComparer.Ordinal);
+        var summaries = new List<LevelSummary>();
         int invalid = 0;
         using (var play = new HeadlessLevelPlay(resources))
         {
-            List<(string name, int human)> levels = ListLevels(resources, from, to);
+            List<(string name, int human)> levels = ListLevels(from, to);
             if (levels.Count == 0)
             {
                 Console.Error.WriteLine("No shipped level in " + from + "-" + to + ".");
@@ -79,10 +93,20 @@ internal static class Program
             }
             foreach ((string name, int human) in levels)
             {
-                LevelSummary summary = PlayLevel(play, name, runs, seed, iterations, losses);
+                if (movesNeeded)
+                {
+                    MovesNeeded(play, name, runs, seed, iterations);
+                    continue;
+                }
+                LevelSummary summary = PlayLevel(play, name, human, runs, seed, iterations, losses);
+                summaries.Add(summary);
                 invalid += summary.Valid ? 0 : 1;
-                if (summary.Stars != null) stars[name] = summary.Stars;
+                if (summary.Stars != null) stars[name] = new StarThresholdEntry(summary.Stars, summary.PlayHash);
             }
+        }
+        if (!movesNeeded)
+        {
+            PrintGroups(summaries);
         }
         if (writeStars)
         {
@@ -93,39 +117,37 @@ internal static class Program
         return invalid == 0 ? 0 : 1;
     }
 
-    private sealed record LevelSummary(bool Valid, int[]? Stars);
+    private sealed record LevelSummary(string Name, int Human, string Type, bool Valid, int Runs, int Wins, double MovesUsed,
+        double MovesShare, int[]? Stars, string PlayHash);
 
-    private static LevelSummary PlayLevel(HeadlessLevelPlay play, string name, int runs, int seed, int iterations, bool losses)
+    private static LevelSummary PlayLevel(HeadlessLevelPlay play, string name, int human, int runs, int seed, int iterations, bool losses)
     {
-        var all = new List<int>();
+        var lastMove = new List<int>();
+        var final = new List<int>();
         var won = new List<int>();
-        var moves = new List<int>();
-        int wins = 0;
-        string type = "?", starsNow = "", valid = "?";
-        bool isValid = true;
+        int wins = 0, movesTotal = 0, movesMax = 0;
+        LevelProxy first = HeadlessLevelPlay.FindMainLevel(name);
+        var asset = (LevelAsset)first.LevelAsset;
+        string type = asset.levelType.ToString();
+        int[] starsNow = (int[])asset.starThresholds.Clone();
         int moveLimit = 0;
+        string playHash = LevelContentWriter.ComputePlayHash(asset);
+        List<string> errors = new LevelValidator(asset, name, play.Pieces).ValidateAll().errorList;
+        errors.AddRange(LevelSetCheck.CheckLevel(asset, first.LevelMetaData, first.LevelStub.starThresholds, play.Pieces));
+        bool isValid = errors.Count == 0;
+        foreach (string error in errors) Console.Error.WriteLine(name + ": " + error.Trim());
         for (int run = 0; run < runs; run++)
         {
-            LevelProxy proxy = HeadlessLevelPlay.FindMainLevel(name);
-            var asset = (LevelAsset)proxy.LevelAsset;
-            if (run == 0)
-            {
-                type = asset.levelType.ToString();
-                starsNow = string.Join("/", asset.starThresholds);
-                moveLimit = asset.moves;
-                List<string> errors = new LevelValidator(asset, name, play.Pieces).ValidateAll().errorList;
-                errors.AddRange(LevelSetCheck.CheckLevel(asset, proxy.LevelMetaData, proxy.LevelStub.starThresholds, play.Pieces));
-                isValid = errors.Count == 0;
-                valid = isValid ? "yes" : errors.Count + " err";
-                foreach (string error in errors) Console.Error.WriteLine(name + ": " + error.Trim());
-            }
-            LevelPlayOutcome outcome = play.Play(proxy, SeedOf(seed, name, run), iterations);
-            all.Add(outcome.LevelPoints);
-            moves.Add(outcome.MovesUsed);
+            LevelPlayOutcome outcome = play.Play(HeadlessLevelPlay.FindMainLevel(name), SeedOf(seed, name, run), iterations);
+            lastMove.Add(outcome.LevelPoints);
+            final.Add(outcome.FinalPoints);
+            movesTotal += outcome.MovesUsed;
+            moveLimit = outcome.MoveLimit;
+            movesMax = Math.Max(movesMax, outcome.MovesUsed);
             if (outcome.Won)
             {
                 wins++;
-                won.Add(outcome.LevelPoints);
+                won.Add(outcome.FinalPoints);
             }
             else if (losses)
             {
@@ -133,20 +155,122 @@ internal static class Program
                     + (outcome.Messages.Count > 0 ? " (" + outcome.Messages[^1] + ")" : string.Empty));
             }
         }
-        all.Sort();
-        int total = 0, max = 0;
-        foreach (int m in moves) { total += m; max = Math.Max(max, m); }
-        int[]? fromPlay = BotStatistics.StarThresholds(won, all);
+        lastMove.Sort();
+        won.Sort();
+        int[]? fromPlay = BotStatistics.StarThresholds(won, final);
+        if (human <= BeginnerLevels && first.IndexPath.Length == 1)
+        {
+            var beginnerWon = new List<int>();
+            var beginnerAll = new List<int>();
+            for (int run = 0; run < runs; run++)
+            {
+                LevelPlayOutcome outcome = play.Play(HeadlessLevelPlay.FindMainLevel(name), SeedOf(seed, name, run), iterations, chainsOfThree: true);
+                beginnerAll.Add(outcome.FinalPoints);
+                if (outcome.Won) beginnerWon.Add(outcome.FinalPoints);
+            }
+            fromPlay = BotStatistics.StarThresholds(beginnerWon, beginnerAll, BotStatistics.BeginnerStarPercentiles);
+        }
+        double movesUsed = (double)movesTotal / runs;
+        // A level without a move limit has no share of its moves to tell.
+        double share = moveLimit > 0 ? movesUsed / moveLimit : double.NaN;
+        string winsStars = won.Count == 0 ? "-"
+            : StarsOf(BotStatistics.Percentile(won, 50), starsNow) + " / " + StarsOf(BotStatistics.Percentile(won, 85), starsNow);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,-16} {1,-16} {2,-6} {3,3}%  {4,6:0.0} / {5,3} of {6,-3} {7,8} / {8,6} / {9,6}   {10,-16} {11}",
-            name, type, valid, wins * 100 / Math.Max(1, runs), (double)total / Math.Max(1, moves.Count), max, moveLimit,
-            BotStatistics.Percentile(all, 10), BotStatistics.Percentile(all, 50), BotStatistics.Percentile(all, 90),
-            starsNow, fromPlay == null ? "-" : string.Join("/", fromPlay)));
-        return new LevelSummary(isValid, fromPlay);
+            "{0,-16} {1,-16} {2,-6} {3,3}%  {4,6:0.0} / {5,3} of {6,-3} {7,4}  {8,8}  {9,9} / {10,6} / {11,6}   {12,-17} {13,-18} {14}",
+            name, type, isValid ? "yes" : errors.Count + " err", wins * 100 / runs, movesUsed, movesMax, moveLimit > 0 ? moveLimit.ToString(CultureInfo.InvariantCulture) : "-",
+            double.IsNaN(share) ? "-" : (share * 100).ToString("0", CultureInfo.InvariantCulture) + "%",
+            BotStatistics.Percentile(lastMove, 50), BotStatistics.Percentile(won, 20), BotStatistics.Percentile(won, 40),
+            BotStatistics.Percentile(won, 75), string.Join("/", starsNow), fromPlay == null ? "-" : string.Join("/", fromPlay), winsStars));
+        return new LevelSummary(name, human, type, isValid, runs, wins, movesUsed, share, fromPlay, playHash);
+    }
+
+    /// <summary>The stars those points earn under those thresholds.</summary>
+    private static int StarsOf(int points, int[] thresholds)
+    {
+        int stars = 0;
+        foreach (int threshold in thresholds) stars += points >= threshold ? 1 : 0;
+        return stars;
+    }
+
+    /// <summary>Win rate and the share of the moves used, by level type and by stretch of ten levels (gate quests with the level before them).</summary>
+    private static void PrintGroups(List<LevelSummary> summaries)
+    {
+        if (summaries.Count == 0) return;
+        var byType = new SortedDictionary<string, List<LevelSummary>>(StringComparer.Ordinal);
+        var byStretch = new SortedDictionary<int, List<LevelSummary>>();
+        foreach (LevelSummary s in summaries)
+        {
+            Add(byType, s.Type, s);
+            Add(byStretch, (Math.Max(1, s.Human) - 1) / 10, s);
+        }
+        Console.WriteLine();
+        Console.WriteLine("level type        levels  win rate  moves used");
+        foreach (KeyValuePair<string, List<LevelSummary>> group in byType) PrintGroup(group.Key, group.Value);
+        Console.WriteLine();
+        Console.WriteLine("levels            levels  win rate  moves used  lowest win rate");
+        foreach (KeyValuePair<int, List<LevelSummary>> group in byStretch)
+        {
+            LevelSummary lowest = group.Value[0];
+            foreach (LevelSummary s in group.Value) if (s.Wins * lowest.Runs < lowest.Wins * s.Runs) lowest = s;
+            PrintGroup((group.Key * 10 + 1) + "-" + (group.Key * 10 + 10), group.Value,
+                "  " + lowest.Name + " " + (lowest.Wins * 100 / lowest.Runs) + "%");
+        }
+    }
+
+    private static void PrintGroup(string label, List<LevelSummary> levels, string tail = "")
+    {
+        double winRate = 0, used = 0;
+        int limited = 0;
+        foreach (LevelSummary s in levels)
+        {
+            winRate += (double)s.Wins / s.Runs;
+            if (double.IsNaN(s.MovesShare)) continue;
+            used += s.MovesShare;
+            limited++;
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-17} {1,6}  {2,7:0}%  {3,10}{4}",
+            label, levels.Count, winRate * 100 / levels.Count, limited == 0 ? "-" : (used * 100 / limited).ToString("0", CultureInfo.InvariantCulture) + "%", tail));
+    }
+
+    private static void Add<TKey>(SortedDictionary<TKey, List<LevelSummary>> groups, TKey key, LevelSummary summary) where TKey : notnull
+    {
+        if (!groups.TryGetValue(key, out List<LevelSummary>? list)) groups[key] = list = new List<LevelSummary>();
+        list.Add(summary);
+    }
+
+    /// <summary>Plays the level with a move limit it never reaches and prints how many moves its wins took.</summary>
+    private static void MovesNeeded(HeadlessLevelPlay play, string name, int runs, int seed, int iterations)
+    {
+        var asset = (LevelAsset)HeadlessLevelPlay.FindMainLevel(name).LevelAsset;
+        int moves = asset.moves, hardMoves = asset.hardLevelParameters.moves;
+        var needed = new List<int>();
+        try
+        {
+            for (int run = 0; run < runs; run++)
+            {
+                LevelProxy proxy = HeadlessLevelPlay.FindMainLevel(name);
+                var level = (LevelAsset)proxy.LevelAsset;
+                level.moves = UnlimitedMoves;
+                if (hardMoves > 0) level.hardLevelParameters.moves = UnlimitedMoves;
+                LevelPlayOutcome outcome = play.Play(proxy, SeedOf(seed, name, run), iterations);
+                if (outcome.Won) needed.Add(outcome.MovesUsed);
+            }
+        }
+        finally
+        {
+            var level = (LevelAsset)HeadlessLevelPlay.FindMainLevel(name).LevelAsset;
+            level.moves = moves;
+            level.hardLevelParameters.moves = hardMoves;
+        }
+        needed.Sort();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,-16} {2,3}%  {3,23} / {4,3} / {5,3} / {6,3}   {7,-16} {8}",
+            name, asset.levelType, needed.Count * 100 / runs, BotStatistics.Percentile(needed, 50), BotStatistics.Percentile(needed, 65),
+            BotStatistics.Percentile(needed, 80), BotStatistics.Percentile(needed, 95),
+            hardMoves > 0 ? moves + " (hard " + hardMoves + ")" : moves.ToString(CultureInfo.InvariantCulture), string.Join(",", needed)));
     }
 
     /// <summary>A seed per level and run that does not change when levels are added before it.</summary>
-    private static int SeedOf(int seed, string name, int run)
+    public static int SeedOf(int seed, string name, int run)
     {
         uint hash = 2166136261;
         foreach (char c in name) hash = (hash ^ c) * 16777619;
@@ -154,7 +278,7 @@ internal static class Program
     }
 
     /// <summary>The main levels with human numbers in range; gate quests go with the level before their gate.</summary>
-    private static List<(string, int)> ListLevels(string resources, int from, int to)
+    private static List<(string, int)> ListLevels(int from, int to)
     {
         var list = new List<(string, int)>();
         int human = 0;

@@ -69,10 +69,10 @@ public static partial class MainMap
                 b.Colors(Red, Blue, Green, Yellow).Moves(20).Goal(Red, 10).Goal(Green, 10).Goal(Yellow, 10);
                 break;
             case 4:
-                b.Shape(Shapes.Narrow).Colors(Red, Blue, Green, Yellow).Moves(20).Goal(Green, 15).Goal(Yellow, 15);
+                b.Shape(Shapes.Narrow).Colors(Red, Blue, Green, Yellow).Moves(10).Goal(Green, 15).Goal(Yellow, 15);
                 break;
             case 5:
-                b.Colors(Red, Blue, Green, Yellow).Moves(20).Goal(Red, 25)
+                b.Colors(Red, Blue, Green, Yellow).Moves(9).Goal(Red, 25)
                     .Place(2, 3, "LineBlaster:Red", direction: Direction.Right)
                     .Place(6, 4, "LineBlaster:Red", direction: Direction.Up)
                     .Tutorial(new TutorialStep
@@ -82,70 +82,72 @@ public static partial class MainMap
                     });
                 break;
             case 6:
-                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(22).Goal(Red, 14).Goal(Blue, 14).Goal(Green, 14);
+                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(10).Goal(Red, 14).Goal(Blue, 14).Goal(Green, 14);
                 break;
             case 7:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(22).Goal(Pink, 15).Goal(Yellow, 15);
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(13).Goal(Pink, 15).Goal(Yellow, 15)
+                    .Place(2, 4, "XBomb:Pink").Place(6, 2, "XBomb:Pink").Place(4, 5, "XBomb:Yellow")
+                    .Teach("XBomb:Pink", "Cross bombs clear their own cell and the four around it. Link one with pieces of its colour!");
                 break;
             case 8:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(20).Goal(Pink, 20)
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(10).Goal(Pink, 20)
                     .Configure(a => a.additionalSpawnWeightForGoals = 0.5f);
                 break;
             case 9:
-                b.Shape(Shapes.Towers).Colors(Red, Blue, Green, Yellow).Moves(22).Goal(Red, 12).Goal(Blue, 12).Goal(Yellow, 12);
+                b.Shape(Shapes.Towers).Colors(Red, Blue, Green, Yellow).Moves(8).Goal(Red, 12).Goal(Blue, 12).Goal(Yellow, 12);
                 break;
             case 10:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(25).Goal(Red, 10).Goal(Green, 10).Goal(Blue, 10).Goal(Yellow, 10);
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(12).Goal(Red, 10).Goal(Green, 10).Goal(Blue, 10).Goal(Yellow, 10);
                 break;
             case 11:
-                b.Colors(Red, Blue, Green, Yellow).Moves(22).Goal("Blocker", 6).Goal(Red, 10)
+                b.Colors(Red, Blue, Green, Yellow).Moves(14).Goal("Blocker", 6).Goal(Red, 10)
                     .Scatter("Blocker", 6, 1, 2)
                     .Tutorial(new TutorialStep { message = "Blockers break when you link pieces right next to them." });
                 break;
             case 12:
-                b.Colors(Red, Blue, Green, Yellow).Moves(25).Goal("Blocker", 8).Scatter("Blocker", 8, 0, 2, amount: 1);
+                b.Colors(Red, Blue, Green, Yellow).Moves(21).Goal("Blocker", 8).Scatter("Blocker", 8, 0, 2, amount: 1);
                 break;
             case 13:
-                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(20).Goal("Popcorn", 10).Scatter("Popcorn", 10, 2, 5)
+                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(15).Goal("Popcorn", 10).Scatter("Popcorn", 10, 2, 5)
                     .Teach("Popcorn", "Popcorn pops at any hit: link pieces right next to it!");
                 break;
             case 14:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(24).Goal("Blocker", 5).Goal("Popcorn", 6).Goal(Blue, 15)
-                    .Scatter("Blocker", 5, 0, 1).Scatter("Popcorn", 6, 3, 5);
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(17).Goal("Blocker", 5).Goal("Popcorn", 6).Goal(Blue, 15)
+                    .Scatter("Blocker", 5, 0, 1).Scatter("Popcorn", 8, 3, 5);
                 break;
             case 15:
                 difficulty = LevelDifficulty.Hard;
-                b.Shape(Shapes.Bowl).Colors(Red, Blue, Green, Yellow).Moves(24).Goal(Red, 20).Goal(Blue, 20)
-                    .Configure(a => a.hardLevelParameters = new HardLevelParameters(20, 0));
+                b.Shape(Shapes.Bowl).Colors(Red, Blue, Green, Yellow).Moves(13).Goal(Red, 20).Goal(Blue, 20)
+                    .Configure(a => a.hardLevelParameters = new HardLevelParameters(9, 0));
                 break;
             case 16:
-                b.Type(LevelAsset.LevelType.ClearWaffle).Colors(Red, Blue, Green, Yellow).Moves(22).Goal("Honey", 12)
-                    .Attach("Honey", 12, 0, 3)
+                b.Type(LevelAsset.LevelType.ClearWaffle).Colors(Red, Blue, Green, Yellow).Moves(13).Goal("Honey", 36)
+                    .Attach("Honey", 18, 0, 3, amount: 1)
                     .Tutorial(new TutorialStep { message = "Link the pieces on the waffles to clear them all." });
                 break;
             case 17:
-                b.Type(LevelAsset.LevelType.ClearWaffle).Shape(Shapes.Narrow).Colors(Red, Blue, Green, Yellow).Moves(24)
-                    .Goal("Honey", 16).Attach("Honey", 16, 0, 4);
+                b.Type(LevelAsset.LevelType.ClearWaffle).Shape(Shapes.Narrow).Colors(Red, Blue, Green, Yellow).Moves(13)
+                    .Goal("Honey", 40).Attach("Honey", 20, 0, 5, amount: 1);
                 break;
             case 18:
-                b.Type(LevelAsset.LevelType.ClearWaffle).Colors(Red, Blue, Green, Yellow, Pink).Moves(26)
+                b.Type(LevelAsset.LevelType.ClearWaffle).Colors(Red, Blue, Green, Yellow, Pink).Moves(16)
                     .Goal("Honey", 20).Attach("Honey", 10, 0, 3, amount: 1);
                 break;
             case 19:
-                b.Shape(Shapes.Towers).Colors(Red, Blue, Green, Yellow).Moves(24).Goal("Blocker", 6).Goal(Red, 15).Goal(Yellow, 15)
+                b.Shape(Shapes.Towers).Colors(Red, Blue, Green, Yellow).Moves(12).Goal("Blocker", 6).Goal(Red, 15).Goal(Yellow, 15)
                     .Scatter("Blocker", 6, 0, 2);
                 break;
             case 20:
-                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(26).Goal(Red, 15).Goal(Blue, 15)
+                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow).Moves(9).Goal(Red, 30).Goal(Blue, 30)
                     .Configure(a => a.bossInfo = new BossInfo
                     {
-                        hitpoints = 30, attackInterval = 4, piecesPerAttack = 2, bossType = BossType.Bulldog,
+                        hitpoints = 60, attackInterval = 4, piecesPerAttack = 2, bossType = BossType.Bulldog,
                     })
                     .Tell("Feed the boss the colours it wants to beat it. Every few moves it throws blockers at you!",
                         TutorialStep.MessagePosition.Boss);
                 break;
             case 21:
-                b.Type(LevelAsset.LevelType.CollectMilk).Colors(Red, Blue, Green, Yellow).Moves(22).Goal("DropToBottom", 5)
+                b.Type(LevelAsset.LevelType.CollectMilk).Colors(Red, Blue, Green, Yellow).Moves(16).Goal("DropToBottom", 5)
                     .Place(3, 7, "DropToBottom").Place(5, 7, "DropToBottom").CollectAtBottom()
                     .Configure(a => a.milkModeInfo = new MilkModeInfo { maxMilkOnBoard = 2 })
                     .Tutorial(new TutorialStep
@@ -155,40 +157,43 @@ public static partial class MainMap
                     });
                 break;
             case 22:
-                b.Type(LevelAsset.LevelType.CollectMilk).Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(24)
+                b.Type(LevelAsset.LevelType.CollectMilk).Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(19)
                     .Goal("DropToBottom", 6).Place(4, 7, "DropToBottom").CollectAtBottom()
                     .Configure(a => a.milkModeInfo = new MilkModeInfo { maxMilkOnBoard = 2 });
                 break;
             case 23:
-                b.Type(LevelAsset.LevelType.CollectMilk).Shape(Shapes.Narrow).Colors(Red, Blue, Green, Yellow, Pink).Moves(26)
+                b.Type(LevelAsset.LevelType.CollectMilk).Shape(Shapes.Narrow).Colors(Red, Blue, Green, Yellow, Pink).Moves(34)
                     .Goal("DropToBottom", 8).Place(2, 7, "DropToBottom").Place(6, 7, "DropToBottom").CollectAtBottom()
                     .Configure(a => a.milkModeInfo = new MilkModeInfo { maxMilkOnBoard = 3 });
                 break;
             case 24:
-                b.Type(LevelAsset.LevelType.ClearWaffle).Colors(Red, Blue, Green, Yellow).Moves(24).Goal("Honey", 14)
-                    .Scatter("Blocker", 4, 4, 5).Attach("Honey", 14, 0, 3);
+                b.Type(LevelAsset.LevelType.ClearWaffle).Colors(Red, Blue, Green, Yellow).Moves(12).Goal("Honey", 32)
+                    .Scatter("Blocker", 4, 4, 5).Attach("Honey", 16, 0, 3, amount: 1);
                 break;
             case 25:
                 difficulty = LevelDifficulty.Hard;
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(26).Goal(Red, 15).Goal(Green, 15).Goal(Blue, 15)
-                    .Configure(a => a.hardLevelParameters = new HardLevelParameters(22, 0));
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(14).Goal(Red, 15).Goal(Green, 15).Goal(Blue, 15)
+                    .Configure(a => a.hardLevelParameters = new HardLevelParameters(10, 0));
                 break;
             case 26:
+                // No move limit: the moves are only counted, and the level ends when its goals are met.
                 b.Shape(Shapes.Bowl).Colors(Red, Blue, Green, Yellow).Moves(24).Goal("Popcorn", 8).Goal(Yellow, 15)
-                    .Scatter("Popcorn", 8, 3, 6);
+                    .Scatter("Popcorn", 8, 3, 6)
+                    .Configure(a => a.disableMoves = true)
+                    .Tell("No move limit here: take your time and pop all the popcorn!");
                 break;
             case 27:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(28).Goal("Blocker", 10).Scatter("Blocker", 10, 0, 3, amount: 1);
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(36).Goal("Blocker", 10).Scatter("Blocker", 10, 0, 3, amount: 1);
                 break;
             case 28:
-                b.Shape(Shapes.Towers).Colors(Red, Blue, Green, Yellow, Pink).Moves(28).Goal(Pink, 20).Goal(Red, 20);
+                b.Shape(Shapes.Towers).Colors(Red, Blue, Green, Yellow, Pink).Moves(13).Goal(Pink, 20).Goal(Red, 20);
                 break;
             case 29:
-                b.Type(LevelAsset.LevelType.ClearWaffle).Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow, Pink).Moves(28)
+                b.Type(LevelAsset.LevelType.ClearWaffle).Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow, Pink).Moves(14)
                     .Goal("Honey", 24).Attach("Honey", 12, 1, 4, amount: 1);
                 break;
             case 30:
-                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow, Pink).Moves(30).Goal(Yellow, 20).Goal(Pink, 20)
+                b.Type(LevelAsset.LevelType.Boss).Colors(Red, Blue, Green, Yellow, Pink).Moves(11).Goal(Yellow, 20).Goal(Pink, 20)
                     .Configure(a => a.bossInfo = new BossInfo
                     {
                         hitpoints = 40, attackInterval = 3, piecesPerAttack = 3, bossType = BossType.Bear,
@@ -203,6 +208,9 @@ public static partial class MainMap
         };
     }
 
+    /// <summary>The moves of a gate's quest levels, by gate.</summary>
+    private static readonly int[] GateQuestMoves = { 7, 7, 8, 8, 8 };
+
     /// <summary>A gate: three short quest levels, each earning one key.</summary>
     private static PlannedEntry Gate(int gateIndex)
     {
@@ -210,10 +218,11 @@ public static partial class MainMap
         var colors = new[] { Red, Blue, Green, Yellow };
         for (int q = 1; q <= 3; q++)
         {
-            // Later gates ask a little more in a few more moves, up to a cap.
+            // Later gates ask a little more, up to a cap, in about as many moves: they grow harder
+            // with the levels around them.
             int step = System.Math.Min(gateIndex, 3);
             var b = new LevelBuilder(1000 + gateIndex * 10 + q)
-                .Shape(Shapes.Small).Colors(colors).Moves(15 + step * 2)
+                .Shape(Shapes.Small).Colors(colors).Moves(GateQuestMoves[System.Math.Min(gateIndex, GateQuestMoves.Length - 1)])
                 .Goal(colors[(q - 1 + gateIndex) % colors.Length], 12 + step * 3);
             gate.Quests.Add(new PlannedEntry { FileName = gate.FileName + "_Quest_" + q, Level = b.Build() });
         }

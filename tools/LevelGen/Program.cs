@@ -32,7 +32,7 @@ public static class Program
         var output = GeneratedContent.FromArgs("LevelGen", args, "RESOURCES_FOLDER", ContentLocator.FindResourcesRoot);
         if (output == null) return 2;
 
-        SortedDictionary<string, int[]> stars;
+        SortedDictionary<string, StarThresholdEntry> stars;
         try
         {
             stars = StarThresholdFile.Read(StarThresholdFile.PathIn(ContentLocator.FindResourcesRoot()));
@@ -43,8 +43,17 @@ public static class Program
             return 1;
         }
         List<PlannedEntry> plan = MainMap.Plan();
+        List<string> stale = StaleStars(plan, stars);
         ApplyStars(plan, stars);
         if (!CheckLevels(plan))
+        {
+            return 1;
+        }
+        foreach (string problem in stale)
+        {
+            Console.Error.WriteLine("LevelGen: " + problem);
+        }
+        if (output.Check && stale.Count > 0)
         {
             return 1;
         }
@@ -65,20 +74,45 @@ public static class Program
                 }
             }
         }
-        return output.Finish("level files");
+        int finished = output.Finish("level files");
+        if (stale.Count > 0)
+        {
+            // The levels are written so that the bots can play them; their thresholds are not yet theirs.
+            Console.Error.WriteLine("LevelGen: " + stale.Count + " levels need star thresholds from play: run tools/LevelBot --write-stars, then LevelGen again.");
+            return 1;
+        }
+        return finished;
+    }
+
+    /// <summary>
+    /// The planned levels whose star thresholds were not set on them as planned now: no line in the
+    /// thresholds file, or a line written for other content (its play hash differs). Answers one
+    /// line per level.
+    /// </summary>
+    public static List<string> StaleStars(List<PlannedEntry> plan, IReadOnlyDictionary<string, StarThresholdEntry> stars)
+    {
+        var problems = new List<string>();
+        foreach (PlannedEntry entry in Levels(plan))
+        {
+            if (StarThresholdFile.Problem(stars, entry.FileName, entry.Level!) is string problem)
+            {
+                problems.Add(entry.FileName + ": " + problem);
+            }
+        }
+        return problems;
     }
 
     /// <summary>
     /// Gives every planned level the star thresholds the bots' plays set for it (tools/LevelBot
     /// --write-stars); a level the bots have not played keeps the thresholds it was planned with.
     /// </summary>
-    public static void ApplyStars(List<PlannedEntry> plan, IReadOnlyDictionary<string, int[]> stars)
+    public static void ApplyStars(List<PlannedEntry> plan, IReadOnlyDictionary<string, StarThresholdEntry> stars)
     {
         foreach (PlannedEntry entry in Levels(plan))
         {
-            if (stars.TryGetValue(entry.FileName, out int[]? thresholds))
+            if (stars.TryGetValue(entry.FileName, out StarThresholdEntry? line))
             {
-                entry.Level!.starThresholds = (int[])thresholds.Clone();
+                entry.Level!.starThresholds = (int[])line.Thresholds.Clone();
             }
         }
     }

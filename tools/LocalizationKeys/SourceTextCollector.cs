@@ -7,8 +7,8 @@ using KorvelModules.Localization;
 namespace LocalizationKeys;
 
 /// <summary>
-/// Reads every "*.cs" file under src/ (build output folders left out) and every "*.template.json"
-/// under content/, in path order, and collects their texts by source key. Locations are relative
+/// Reads every "*.cs" file under src/ (build output folders left out), every "*.template.json"
+/// under content/ and the shop's item meta data files, in path order, and collects their texts by source key. Locations are relative
 /// to the repository root with forward slashes.
 /// </summary>
 public static class SourceTextCollector
@@ -20,6 +20,8 @@ public static class SourceTextCollector
             CSharpTextFinder.Find(File.ReadAllText(file), Relative(repositoryRoot, file), found, notes);
         foreach (var file in Files(Path.Combine(repositoryRoot, "content"), "*.template.json"))
             TemplateTextFinder.Find(File.ReadAllText(file), Relative(repositoryRoot, file), found, notes);
+        foreach (var file in Files(Path.Combine(repositoryRoot, "content", "Resources", ShopMetaDataTextFinder.Folder), "*.json"))
+            ShopMetaDataTextFinder.Find(File.ReadAllText(file), Relative(repositoryRoot, file), found, notes);
         var store = new SourceInfoStore();
         foreach (var text in found)
         {

@@ -39,23 +39,38 @@ public sealed class ApplicationInfo
     /// (<see cref="UserDataPaths"/>), reachability from the machine's network interfaces.
     /// </summary>
     public static ApplicationInfo CreateDesktop(string company, string product, string version, int versionCode) =>
-        new(RuntimePlatform.Desktop, version, versionCode,
-            UserDataPaths.PersistentDataPath(company, product),
-            UserDataPaths.TemporaryCachePath(company, product),
-            DesktopReachability.Probe);
+        CreateDesktopWithFolders(UserDataPaths.PersistentDataPath(company, product), UserDataPaths.TemporaryCachePath(company, product), version, versionCode);
+
+    /// <summary>The desktop program with folders its start has already found (and checked).</summary>
+    public static ApplicationInfo CreateDesktopWithFolders(string persistentDataPath, string temporaryCachePath, string version, int versionCode) =>
+        new(RuntimePlatform.Desktop, version, versionCode, persistentDataPath, temporaryCachePath, DesktopReachability.Probe);
 
     /// <summary>
-    /// A windowless run: folders "data" and "cache" under <paramref name="rootFolder"/> (a
-    /// folder under the system temp folder when omitted), and never reachable unless a test
+    /// A windowless run: folders "data" and "cache" under <paramref name="rootFolder"/> (when
+    /// omitted, a folder of this process under the system temp folder: test hosts running side by
+    /// side, and the games of other checkouts, never write into each other's), and never reachable unless a test
     /// sets <see cref="InternetReachabilityOverride"/>, so headless runs do not depend on the
     /// machine's network.
     /// </summary>
     public static ApplicationInfo CreateHeadless(string version = "0.0.0", int versionCode = 0, string? rootFolder = null)
     {
-        string root = rootFolder ?? Path.Combine(Path.GetTempPath(), "engine-headless");
+        string root = rootFolder ?? HeadlessRoot.Value;
         return new ApplicationInfo(RuntimePlatform.Headless, version, versionCode,
             Path.Combine(root, "data"), Path.Combine(root, "cache"));
     }
+
+    // One folder a process, taken away when the process ends.
+    private static readonly Lazy<string> HeadlessRoot = new(static () =>
+    {
+        string root = Path.Combine(Path.GetTempPath(), "engine-headless-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+        return root;
+    });
 
     /// <summary>Raised once, by the first <see cref="Quit"/>; the host ends the frame loop.</summary>
     public event Action? QuitRequested;

@@ -36,4 +36,16 @@ public static class PrivateFiles
         }
         return stream;
     }
+
+    /// <summary>
+    /// Opens <paramref name="path"/> as <see cref="FileStream"/> would; a file it creates is owner-only.
+    /// An existing file keeps its mode.
+    /// </summary>
+    public static FileStream Open(string path, System.IO.FileMode mode, FileAccess access, FileShare share, int bufferSize = 4096)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = access, Share = share, BufferSize = bufferSize };
+        if (!OperatingSystem.IsWindows() && mode is System.IO.FileMode.CreateNew or System.IO.FileMode.Create or System.IO.FileMode.OpenOrCreate or System.IO.FileMode.Append)
+            options.UnixCreateMode = FileMode;
+        return new FileStream(path, options);
+    }
 }

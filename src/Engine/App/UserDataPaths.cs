@@ -27,30 +27,30 @@ public static class UserDataPaths
     internal static string PersistentDataPath(string company, string product, PathEnvironment env)
     {
         string root = env.IsLinux
-            ? XdgFolder(env, "XDG_DATA_HOME", Path.Combine(".local", "share"))
+            ? XdgFolder(env, "XDG_DATA_HOME", Path.Combine(".local", "share"), "saved data")
             : Absolute(env.ApplicationData, "the application data folder");
         return Path.Combine(root, CheckedName(company, nameof(company)), CheckedName(product, nameof(product)));
     }
 
     internal static string TemporaryCachePath(string company, string product, PathEnvironment env)
     {
-        string root = env.IsLinux ? XdgFolder(env, "XDG_CACHE_HOME", ".cache") : Absolute(env.Temp, "the temporary folder");
+        string root = env.IsLinux ? XdgFolder(env, "XDG_CACHE_HOME", ".cache", "downloaded files") : Absolute(env.Temp, "the temporary folder");
         return Path.Combine(root, CheckedName(company, nameof(company)), CheckedName(product, nameof(product)));
     }
 
     // The XDG rules ignore a relative value: it would resolve against whatever folder the game
     // happened to be started from.
-    private static string XdgFolder(PathEnvironment env, string variable, string underHome)
+    private static string XdgFolder(PathEnvironment env, string variable, string underHome, string what)
     {
         string? value = env.GetVariable(variable);
         if (!string.IsNullOrEmpty(value) && Path.IsPathRooted(value))
             return value;
-        return Path.Combine(HomeFolder(env, variable), underHome);
+        return Path.Combine(HomeFolder(env, variable, what), underHome);
     }
 
     // HOME when it names an existing absolute folder, else the account's own home; never a
     // relative folder, which would put the save wherever the game was started from.
-    private static string HomeFolder(PathEnvironment env, string variable)
+    private static string HomeFolder(PathEnvironment env, string variable, string what)
     {
         if (Usable(env, env.Home))
             return env.Home;
@@ -59,7 +59,7 @@ public static class UserDataPaths
             return account;
         string given = string.IsNullOrEmpty(env.Home) ? "not set" : "\"" + env.Home + "\""
             + (Path.IsPathFullyQualified(env.Home) ? ", which does not exist" : ", which is not an absolute path");
-        throw new UserDataPathException("The game has no folder for its saved data: the home folder is " + given
+        throw new UserDataPathException("The game has no folder for its " + what + ": the home folder is " + given
             + (account == null ? "" : ", and the account's home \"" + account + "\" is not usable either")
             + ". Set HOME to an existing folder, or " + variable + " to an absolute path.");
     }

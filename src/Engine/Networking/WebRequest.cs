@@ -92,7 +92,15 @@ public sealed partial class WebRequest : IDisposable
     public bool FollowRedirects { get; set; }
 
     /// <summary>Whether the answer came, whole, with a status from 200 to 299; nothing else counts as delivered.</summary>
-    public bool IsSuccess => done && error == null && responseCode >= 200 && responseCode <= 299;
+    public bool IsSuccess => done && error == null && IsSuccessStatus(responseCode);
+
+    /// <summary>
+    /// The one rule of what an answer's status means: 200 to 299 is delivered, everything else is
+    /// not. A redirect that was not followed (a captive portal's login page, a moved service) is a
+    /// failure like a 4xx: whatever its body says, it did not come from the service that was asked.
+    /// Callers then check the body their protocol expects.
+    /// </summary>
+    public static bool IsSuccessStatus(long statusCode) => statusCode >= 200 && statusCode <= 299;
 
     /// <summary>Headers to send, in the order they were first set.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> RequestHeaders => requestHeaders;

@@ -7,6 +7,8 @@
 //     "string": { "name": "text" } }
 // A float is written as the shortest text that reads back to the same bits; NaN and the two
 // infinities, which JSON numbers cannot hold, as the strings "NaN", "Infinity", "-Infinity".
+// Every build writes all three sections. A later build may add a section of its own beside them
+// (this build then leaves the file alone), or raise the version.
 using System;
 using System.Buffers;
 using System.Collections.Generic;
@@ -77,9 +79,11 @@ public sealed partial class PreferenceStore
     }
 
     // Fills target from the file's bytes. A file that is not a preference file at all is damaged;
-    // one with a later format version or a section this build does not know comes from a newer
-    // build; an entry whose value does not fit its section is skipped (and named in skipped) while
-    // the rest of the file is kept.
+    // one with a later format version, or with a section this build does not know beside all
+    // three of its own, comes from a newer build; an unknown section where one of the three is
+    // missing is a damaged name (one changed byte in "string" must not pass for a newer build and
+    // keep the save off disk for good). An entry whose value does not fit its section is skipped
+    // (and named in skipped) while the rest of the file is kept.
     private static FileVerdict Parse(byte[] bytes, Dictionary<string, Entry> target, List<string> skipped, out string? problem)
     {
         problem = null;
@@ -108,6 +112,8 @@ public sealed partial class PreferenceStore
                 return FileVerdict.Newer;
             }
 
+            string? unknown = null;
+            int knownSections = 0;
             foreach (JsonProperty section in root.EnumerateObject())
             {
                 PreferenceKind kind = section.Name switch
@@ -119,11 +125,11 @@ public sealed partial class PreferenceStore
                 };
                 if (kind == PreferenceKind.None)
                 {
-                    if (section.Name == VersionMember)
-                        continue;
-                    problem = "unknown member \"" + section.Name + "\"";
-                    return FileVerdict.Newer;
+                    if (section.Name != VersionMember)
+                        unknown ??= section.Name;
+                    continue;
                 }
+                knownSections |= 1 << (int)kind;
                 if (section.Value.ValueKind != JsonValueKind.Object)
                 {
                     problem = "\"" + section.Name + "\" is not an object";
@@ -143,6 +149,19 @@ public sealed partial class PreferenceStore
                     }
                     target[item.Name] = entry;
                 }
+            }
+            if (unknown != null)
+            {
+                target.Clear();
+                skipped.Clear();
+                const int all = (1 << (int)PreferenceKind.Int) | (1 << (int)PreferenceKind.Float) | (1 << (int)PreferenceKind.String);
+                if (knownSections == all)
+                {
+                    problem = "unknown member \"" + unknown + "\"";
+                    return FileVerdict.Newer;
+                }
+                problem = "unknown member \"" + unknown + "\" where a section of its own is missing";
+                return FileVerdict.Damaged;
             }
             return FileVerdict.Read;
         }
@@ -216,6 +235,8 @@ public sealed partial class PreferenceStore
             File.Move(path, aside);
             Warning("Preference file " + path + " is damaged (" + problem + "); moved it to " + aside
                 + " and started with no preferences.");
+            Notice = "Your saved game was damaged and has been set aside as " + System.IO.Path.GetFileName(aside)
+                + " (in " + System.IO.Path.GetDirectoryName(aside) + "); this session starts a new one.";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

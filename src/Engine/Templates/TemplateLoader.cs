@@ -32,7 +32,9 @@ namespace Engine.Templates;
 /// <c>{"colorKeys": [{"color": "#FF0000", "time": 0}], "alphaKeys": [{"alpha": 1, "time": 0}], "mode": "Blend"}</c>. A child with "template" is a copy of that template (its own keys and
 /// overrides applied on top). Unknown types, fields, enum names, broken references and values of the
 /// wrong JSON kind are errors naming the file and the object path. A template that contains itself,
-/// directly or through others, is refused with the chain of templates that loops.
+/// directly or through others, is refused with the chain of templates that loops, and one load
+/// makes at most <see cref="MaxObjectsPerLoad"/> objects (a few small templates that each hold
+/// the next ten times would make millions): more is refused with the chain of templates it went through.
 /// </summary>
 public static class TemplateLoader
 {
@@ -43,8 +45,14 @@ public static class TemplateLoader
     /// level costs stack).</summary>
     public const int MaxNesting = 32;
 
+    /// <summary>The most objects one load makes, nested templates and their copies included.</summary>
+    public const int MaxObjectsPerLoad = 50_000;
+
     // The templates being read on this thread, outermost first: a nested template already on it loops.
     [ThreadStatic] private static List<string>? loading;
+
+    // Objects the load under way on this thread has made so far.
+    [ThreadStatic] private static int objectsMade;
 
     public static SceneObject LoadFile(ResourceStore store, string file, string resourcePath)
     {
@@ -60,6 +68,7 @@ public static class TemplateLoader
         var chain = loading ??= new List<string>();
         if (chain.Contains(fileName)) throw new TemplateException(fileName, "", "the template contains itself: " + Chain(chain, fileName));
         if (chain.Count >= MaxNesting) throw new TemplateException(fileName, "", "templates are nested more than " + MaxNesting + " deep: " + Chain(chain, fileName));
+        if (chain.Count == 0) objectsMade = 0;
         chain.Add(fileName);
         try { return ParseText(store, json, fileName); }
         finally { chain.RemoveAt(chain.Count - 1); }
@@ -72,6 +81,31 @@ public static class TemplateLoader
         for (int i = from < 0 ? 0 : from; i < chain.Count; i++) parts.Add(chain[i]);
         parts.Add(next);
         return string.Join(" -> ", parts);
+    }
+
+    // Refused before the objects are made, so a runaway template never gets to fill the memory.
+    private static void CountMade(Context ctx, string path, int count, string? copyOf)
+    {
+        objectsMade += count;
+        if (objectsMade <= MaxObjectsPerLoad) return;
+        var chain = new List<string>(loading!);
+        if (copyOf != null) chain.Add(copyOf);
+        throw Fail(ctx, path, "the template makes more than " + MaxObjectsPerLoad.ToString("N0", CultureInfo.InvariantCulture)
+            + " objects in one load: " + string.Join(" -> ", chain));
+    }
+
+    private static int CountObjects(SceneObject root)
+    {
+        int count = 0;
+        var pending = new Stack<Transform>();
+        pending.Push(root.Transform);
+        while (pending.Count > 0)
+        {
+            Transform t = pending.Pop();
+            count++;
+            for (int i = 0; i < t.ChildCount; i++) pending.Push(t.GetChild(i));
+        }
+        return count;
     }
 
     private static SceneObject ParseText(ResourceStore? store, string json, string fileName)
@@ -129,9 +163,14 @@ public static class TemplateLoader
             catch (TemplateException te) { throw Fail(ctx, path, "nested template \"" + name + "\" is broken: " + te.Message, te); }
             catch (ResourcePathException rp) { throw Fail(ctx, path, rp.Message, rp); }
             if (nested == null) throw Fail(ctx, path, "nested template \"" + name + "\" does not exist");
+            CountMade(ctx, path, CountObjects(nested), clean);
             obj = ObjectCloner.CloneDetached(nested);
         }
-        else obj = SceneObject.CreateDetached("Object");
+        else
+        {
+            CountMade(ctx, path, 1, null);
+            obj = SceneObject.CreateDetached("Object");
+        }
 
         if (e.TryGetProperty("name", out var n)) obj.Name = Text(ctx, path, n, "\"name\"");
         if (parent != null) SceneObject.ReparentInternal(obj, parent);

@@ -15,5 +15,9 @@ public sealed class DailyQuestConfig
     [JsonSerializable("LevelRequiredForDailyQuests")]
     public int LevelRequiredForDailyQuests { get; set; } = DefaultLevelRequiredForDailyQuests;
 
+    /// <summary>From this many days left in the challenge on, its last hours are reminded of (the notification plan).</summary>
+    [JsonSerializable("DaysToEndNotification")]
+    public int DaysToEndNotification { get; set; }
+
     public static DailyQuestConfig Current => ConfigRecords.Current<DailyQuestConfig>();
 }

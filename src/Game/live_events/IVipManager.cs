@@ -1,4 +1,5 @@
-// What the map reads of the VIP program: whether the player is a VIP and when that changes.
+// What the map and the notification plan read of the VIP program: whether the player is a VIP,
+// whether a gift waits, and when that changes.
 using System;
 
 namespace Game.LiveEvents;
@@ -8,6 +9,9 @@ public interface IVipManager
 {
     /// <summary>The player is in the VIP program.</summary>
     bool UserIsVip { get; }
+
+    /// <summary>A VIP gift waits to be claimed (the notification plan reminds of it); none until the VIP program is part of the game.</summary>
+    bool IsBonusPending => false;
 
     event Action<bool> VipStateChanged;
 }

@@ -85,6 +85,10 @@ public class UserDataPathsTests
         var env = new PathEnvironment(name => name == "XDG_DATA_HOME" ? "/data/xdg" : null, true, "relative", "/unused", "/tmp",
             () => null, _ => false);
         Assert.Equal("/data/xdg/Acme/Puzzle", UserDataPaths.PersistentDataPath("Acme", "Puzzle", env));
+        // The cache has its own variable: without it an unusable home still refuses, and says which folder.
+        var error = Assert.Throws<UserDataPathException>(() => UserDataPaths.TemporaryCachePath("Acme", "Puzzle", env));
+        Assert.Contains("downloaded files", error.Message);
+        Assert.Contains("XDG_CACHE_HOME", error.Message);
     }
 
     [Fact]

@@ -69,6 +69,25 @@ public sealed class BundleCacheTests : IDisposable
         Assert.Single(server.Received);
     }
 
+    [Fact]
+    public void Downloaded_and_unpacked_bundle_files_are_owner_only_like_the_save()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        byte[] archive = Zip(("Levels/Level1.json", "{\"a\":1}"));
+        using var server = Serve(archive);
+        BundleRequest request = NewCache().LoadFromCacheOrDownload(server.Url("/bundles/maps-2.bundle"), 0);
+        WaitUntilDone(request);
+        Assert.Null(request.Error);
+
+        const UnixFileMode owner = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        string cache = folder.File("cache");
+        Assert.Equal(owner | UnixFileMode.UserExecute, File.GetUnixFileMode(cache));
+        foreach (string file in Directory.EnumerateFiles(cache, "*", SearchOption.AllDirectories))
+            Assert.True((File.GetUnixFileMode(file) & ~owner) == 0, file + " is " + File.GetUnixFileMode(file));
+        foreach (string dir in Directory.EnumerateDirectories(cache, "*", SearchOption.AllDirectories))
+            Assert.Equal(owner | UnixFileMode.UserExecute, File.GetUnixFileMode(dir));
+    }
+
     [Theory]
     [InlineData("http://cdn.example.com/a.bundle", false)]
     [InlineData("http://cdn.example.com/https/a.bundle", false)]

@@ -162,6 +162,30 @@ public class TemplateLoaderTests
         Assert.Contains("Loop/B -> Loop/A -> Loop/B", e.Message);
     }
 
+    // Seven tiny templates, each holding the next ten times: a million objects (1.4 GB) from a few
+    // hundred bytes of text, unless one load is capped.
+    [Fact]
+    public void TemplatesThatMultiplyEachOtherAreRefusedWithTheChainBeforeTheyFillTheMemory()
+    {
+        using var c = new TempContent();
+        for (int level = 1; level <= 7; level++)
+        {
+            string children = level == 7 ? "" : string.Join(", ", System.Linq.Enumerable.Repeat("{ \"template\": \"Bomb/T" + (level + 1) + "\" }", 10));
+            c.Write("Bomb/T" + level + ".template.json", "{ \"name\": \"T" + level + "\", \"children\": [ " + children + " ] }");
+        }
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+
+        var e = Assert.Throws<TemplateException>(() => c.Store.Load<SceneObject>("Bomb/T1"));
+
+        Assert.StartsWith("Bomb/T1", e.Message);
+        Assert.Contains("more than 50,000 objects in one load", e.Message);
+        Assert.Contains("Bomb/T1 -> Bomb/T2 -> Bomb/T3", e.Message);
+        Assert.True(System.GC.GetAllocatedBytesForCurrentThread() - before < 400L << 20, "the refused load allocated " + ((System.GC.GetAllocatedBytesForCurrentThread() - before) >> 20) + " MB");
+        // Each of the small ones alone is fine, and so is a large but bounded one.
+        Assert.Equal(10, c.Store.Load<SceneObject>("Bomb/T6")!.Transform.ChildCount);
+        Assert.Equal(10, c.Store.Load<SceneObject>("Bomb/T3")!.Transform.ChildCount);
+    }
+
     [Fact]
     public void AComponentThatNamesItsOwnTemplateAsAnAssetIsRefused()
     {

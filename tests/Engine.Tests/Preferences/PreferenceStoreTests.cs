@@ -289,6 +289,10 @@ public sealed class PreferenceStoreTests : IDisposable
         "{\"version\":\"1\"}",
         "{\"version\":1,\"int\":[]}",
         "{\"version\":1,\"int\":{\"a\":1}} trailing",
+        // One changed byte in a section's name: damage, not a newer build's section.
+        "{\"version\":1,\"int\":{\"a\":1},\"float\":{},\"strinf\":{\"save\":\"x\"}}",
+        "{\"version\":1,\"inu\":{\"a\":1},\"float\":{},\"string\":{}}",
+        "{\"version\":1,\"int\":{},\"floaT\":{},\"string\":{}}",
     };
 
     [Theory]
@@ -310,6 +314,9 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.True(store.Save());
         Assert.Equal(1, Open().GetInt("fresh"));
         Assert.True(File.Exists(aside));
+        // The player is told, with the name the old file now has.
+        Assert.False(store.IsKeptOffDisk);
+        Assert.StartsWith("Your saved game was damaged and has been set aside as prefs.json.corrupt-20240506T070809Z", store.Notice, StringComparison.Ordinal);
     }
 
     // One entry that does not fit its section costs that entry, not the file.
@@ -358,7 +365,7 @@ public sealed class PreferenceStoreTests : IDisposable
     // aside nor overwritten: the session plays in memory and says so.
     [Theory]
     [InlineData("{\"version\":2,\"int\":{\"a\":1}}")]
-    [InlineData("{\"version\":1,\"int\":{\"a\":1},\"bool\":{}}")]
+    [InlineData("{\"version\":1,\"int\":{\"a\":1},\"float\":{},\"string\":{},\"bool\":{}}")]
     public void A_file_from_a_newer_build_is_never_overwritten(string contents)
     {
         File.WriteAllText(PrefsPath, contents);

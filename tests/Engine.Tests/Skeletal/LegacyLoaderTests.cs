@@ -310,7 +310,6 @@ public class LegacyLoaderTests
         // Indices outside their lists.
         yield return new object[] { "parent", LegacySkeletonWriter.Header().Varint(1).Bone("root", 1).ToArray() };
         yield return new object[] { "slot bone", LegacySkeletonWriter.Header().Varint(1).Bone("root", 0).Varint(0).Varint(1).Slot("s", 5, 0, null, 0).ToArray() };
-        yield return new object[] { "blend", LegacySkeletonWriter.Header().Varint(1).Bone("root", 0).Varint(0).Varint(1).Slot("s", 0, 0, null, 9).ToArray() };
         yield return new object[] { "skin slot", LegacySkeletonWriter.Header().Varint(1).Bone("root", 0).Varint(0).Varint(1).Slot("s", 0, 0, null, 0).Varint(1).Varint(7).Varint(0).ToArray() };
         yield return new object[] { "triangle", SkinWith(w => w.String("m").String(null).Byte(2).String(null).FloatArray(0, 0).ShortArray(0, 0, 5).FloatArray(0, 0).Color(0).Varint(0)) };
         yield return new object[] { "weighted bone", SkinWith(w => w.String("m").String(null).Byte(3).String(null).FloatArray(0, 0).ShortArray().Varint(5).Floats(1, 99, 0, 0, 1).Color(0).Varint(0)) };
@@ -321,6 +320,34 @@ public class LegacyLoaderTests
         yield return new object[] { "deform kind", AnimationWith(w => w.Varint(0).Varint(0).Varint(0).Varint(1).Varint(0).Varint(1).Varint(0).Varint(1).String("region").Varint(0).Varint(0).Varint(0)) };
         yield return new object[] { "bone timeline", AnimationWith(w => w.Varint(0).Varint(1).Varint(0).Varint(1).Byte(9).Varint(4).ToArray()) };
         yield return new object[] { "signed byte", LegacySkeletonWriter.Header().Varint(2).Bone("root", 0).Bone("b", 1).Varint(1).String("ik").Varint(1).Varint(1).Varint(0).Float(1).ToArray() };
+    }
+
+    // A blend mode this runtime does not know (a newer editor's, or a flipped bit) costs that
+    // slot its blending only: the value is read whole, so what follows still reads in step.
+    [Theory]
+    [InlineData(9)]
+    [InlineData(200)]
+    public void AnUnknownBlendModeDrawsNormallyAndTheFileReadsOnInStep(int blend)
+    {
+        var bytes = LegacySkeletonWriter.Header().Varint(1).Bone("root", 0).Varint(0)
+            .Varint(3).Slot("odd", 0, 0xffffffff, null, blend).Slot("add", 0, 0x11223344, "glow", 1).Slot("last", 0, 0xffffffff, null, 3)
+            .Varint(0).Varint(0).Varint(0).Varint(0).ToArray();
+        var warnings = new List<string>();
+        void Listen(Engine.Diagnostics.EngineLogLevel level, string text)
+        {
+            if (level == Engine.Diagnostics.EngineLogLevel.Warning && text.Contains("\"odd\"")) lock (warnings) warnings.Add(text);
+        }
+        Engine.Diagnostics.EngineLog.Message += Listen;
+        SkeletonData data;
+        try { data = Read(bytes); }
+        finally { Engine.Diagnostics.EngineLog.Message -= Listen; }
+
+        Assert.Equal(new[] { "odd", "add", "last" }, data.Slots.ConvertAll(s => s.Name));
+        Assert.Equal(BlendMode.Normal, data.Slots[0].BlendMode);
+        Assert.Equal(BlendMode.Additive, data.Slots[1].BlendMode);
+        Assert.Equal("glow", data.Slots[1].AttachmentName);
+        Assert.Equal(BlendMode.Screen, data.Slots[2].BlendMode);
+        Assert.Contains("unknown blend mode " + blend, Assert.Single(warnings));
     }
 
     [Theory]

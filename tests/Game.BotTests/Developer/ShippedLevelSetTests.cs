@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Engine.Content;
 using Game.Developer.Bots;
 using Game.Levels.Assets;
@@ -71,38 +72,128 @@ public sealed class ShippedLevelSetTests : IDisposable
         Assert.Fail(name + " was not won in " + Runs + " seeded runs.");
     }
 
+    private static int StarsOf(int points, int[] thresholds)
+    {
+        int stars = 0;
+        foreach (int threshold in thresholds) stars += points >= threshold ? 1 : 0;
+        return stars;
+    }
+
     [Fact]
-    public void TheLevelsUseEveryLevelTypeBossMechanicAndBelt()
+    public void TheBotsMedianWinEarnsTwoStarsAndTheir85thPercentileWinThree()
+    {
+        // Seeds other than those the thresholds were set from: the stars must hold for new plays.
+        var stars = new List<int>();
+        int bonusWins = 0;
+        foreach (LevelProxy level in HeadlessLevelPlay.MainLevels())
+        {
+            string name = level.LevelAssetName;
+            for (int run = 0; run < 3; run++)
+            {
+                LevelProxy proxy = HeadlessLevelPlay.FindMainLevel(name);
+                int[] thresholds = proxy.LevelStub.starThresholds;
+                LevelPlayOutcome outcome = play.Play(proxy, 77_000 + run * 131, 3);
+                if (!outcome.Won) continue;
+                Assert.True(outcome.FinalPoints >= outcome.LevelPoints, name + ": the aftermath took points away");
+                bonusWins += outcome.FinalPoints > outcome.LevelPoints ? 1 : 0;
+                stars.Add(StarsOf(outcome.FinalPoints, thresholds));
+            }
+        }
+        stars.Sort();
+        output.WriteLine(stars.Count + " wins: " + stars.FindAll(s => s == 3).Count + " with three stars, "
+            + stars.FindAll(s => s == 2).Count + " with two, " + stars.FindAll(s => s <= 1).Count + " with one.");
+
+        Assert.InRange(stars.Count, 100, int.MaxValue);
+        Assert.Equal(2, BotStatistics.Percentile(stars, 50));
+        Assert.Equal(3, BotStatistics.Percentile(stars, 85));
+        // Nearly every win leaves moves for the end-of-level bonus, which the thresholds count.
+        Assert.InRange(bonusWins, stars.Count * 3 / 4, stars.Count);
+    }
+
+    [Fact]
+    public void EveryShippedLevelsStarThresholdsWereSetOnItAsItIs()
+    {
+        SortedDictionary<string, StarThresholdEntry> entries = StarThresholdFile.Read(StarThresholdFile.PathIn(ContentLocator.FindResourcesRoot()));
+        var problems = new List<string>();
+        foreach (LevelProxy level in HeadlessLevelPlay.MainLevels())
+        {
+            var asset = (LevelAsset)level.LevelAsset;
+            if (StarThresholdFile.Problem(entries, level.LevelAssetName, asset) is string problem) problems.Add(level.LevelAssetName + ": " + problem);
+            else Assert.Equal(entries[level.LevelAssetName].Thresholds, asset.starThresholds);
+        }
+        Assert.Empty(problems);
+    }
+
+    [Theory]
+    // A new player's first levels show two stars or three for nearly every win by chains of three
+    // (the lowest a beginner's plays came to earns one); from level 3 such a win earns one or two.
+    [InlineData("Level_001", 2, 3, 5)]
+    [InlineData("Level_002", 2, 3, 5)]
+    [InlineData("Level_003", 1, 2, 6)]
+    public void AnEarlyLevelWonByChainsOfThreeEarnsItsStars(string name, int fewest, int most, int inRange)
+    {
+        int wins = 0, earned = 0;
+        for (int run = 0; run < 6; run++)
+        {
+            LevelProxy proxy = HeadlessLevelPlay.FindMainLevel(name);
+            LevelPlayOutcome outcome = play.Play(proxy, 5_000 + run, 3, chainsOfThree: true);
+            output.WriteLine("run " + run + ": " + outcome.EndState + " after " + outcome.MovesUsed + " moves, " + outcome.FinalPoints + " points");
+            if (!outcome.Won) continue;
+            wins++;
+            // The level result raises a win's points to the first star.
+            int[] thresholds = proxy.LevelStub.starThresholds;
+            int stars = StarsOf(Math.Max(outcome.FinalPoints, thresholds[0]), thresholds);
+            Assert.InRange(stars, 1, most);
+            earned += stars >= fewest ? 1 : 0;
+        }
+        Assert.InRange(wins, 5, 6);
+        Assert.InRange(earned, inRange, 6);
+    }
+
+    [Fact]
+    public void TheLevelsUseEveryLevelTypeBossPieceKindAndBelt()
     {
         var types = new HashSet<LevelAsset.LevelType>();
         var bosses = new HashSet<BossType>();
-        var kinds = new HashSet<string>(StringComparer.Ordinal);
-        bool belts = false;
+        // Each element class of the level set, with the first level (in map order) that uses it.
+        var firstUse = new Dictionary<string, (LevelAsset level, string name)>(StringComparer.Ordinal);
+        bool belts = false, firstMoveAttack = false, noMoveLimit = false;
         int taught = 0;
         foreach (LevelProxy proxy in HeadlessLevelPlay.MainLevels())
         {
             var level = (LevelAsset)proxy.LevelAsset;
+            (LevelAsset, string) use = (level, proxy.LevelAssetName);
             types.Add(level.levelType);
-            if (level.levelType == LevelAsset.LevelType.Boss) bosses.Add(level.bossInfo.bossType);
+            if (level.levelType == LevelAsset.LevelType.Boss)
+            {
+                bosses.Add(level.bossInfo.bossType);
+                firstMoveAttack |= level.bossInfo.attackFirstMove;
+            }
+            noMoveLimit |= level.disableMoves;
             taught += level.tutorialSteps.Count > 0 ? 1 : 0;
             foreach (LevelAsset.TileInfo tile in level.tiles)
             {
-                belts |= tile.isConveyor && !tile.disabled;
-                if (!string.IsNullOrEmpty(tile.pieceTypeId)) kinds.Add(new PieceTypeId(tile.pieceTypeId).TypeInId?.Name ?? tile.pieceTypeId);
-                foreach (TileElementInfo element in tile.tileElements) kinds.Add(element.pieceTypeId ?? string.Empty);
+                if (tile.disabled) continue;
+                belts |= tile.isConveyor;
+                if (!string.IsNullOrEmpty(tile.pieceTypeId) && tile.pieceTypeId != PieceDatabase.RANDOM_PIECE_ID)
+                    firstUse.TryAdd(new PieceTypeId(tile.pieceTypeId).TypeInId!.Name, use);
+                foreach (TileElementInfo element in tile.tileElements)
+                    firstUse.TryAdd(new PieceTypeId(element.pieceTypeId!).TypeInId!.Name, use);
             }
+            foreach (SpawnInfo spawn in level.spawnInfos) firstUse.TryAdd(new PieceTypeId(spawn.id).TypeInId!.Name, use);
         }
 
         Assert.Equal(Enum.GetValues<LevelAsset.LevelType>(), Sorted(types));
         Assert.Equal(Enum.GetValues<BossType>(), Sorted(bosses));
         Assert.True(belts, "no level has a belt");
-        string[] mechanics =
-        {
-            "Lock", "Key", "MultipleHits", "Crate", "Safe", "Converter", "MultiConverter", "PieceMark", "Drool", "DropTarget",
-            "Wall", "Mole", "MolePile", "Eater", "Follower", "ColoredFollower", "FollowTarget", "Spreader", "PermanentSpreader",
-            "VineSpreader", "Vine", "Present", "Blocker", "Popcorn", "Honey", "DropToBottom", "LineBlaster",
-        };
-        Assert.Empty(Array.FindAll(mechanics, m => !kinds.Contains(m)));
+        Assert.True(firstMoveAttack, "no boss attacks before the first move");
+        Assert.True(noMoveLimit, "no level is played without a move limit");
+        var registered = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (PieceTypeInfo info in play.Pieces.pieceTypeInfo) registered.Add(info.AsId().TypeInId!.Name);
+        Assert.Empty(registered.Where(kind => !firstUse.ContainsKey(kind)));
+        // A kind is shown by a tutorial step of the level that brings it.
+        Assert.Empty(registered.Where(kind => firstUse.TryGetValue(kind, out var first) && first.level.tutorialSteps.Count == 0)
+            .Select(kind => kind + " first in " + firstUse[kind].name));
         Assert.InRange(taught, 20, int.MaxValue);
     }
 

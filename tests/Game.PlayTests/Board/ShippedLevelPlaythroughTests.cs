@@ -48,8 +48,18 @@ public sealed class ShippedLevelPlaythroughTests : IDisposable
         output.WriteLine(proxy.LevelAssetName + " (" + asset.levelType + "): " + end + " after " + player.Moves + " of " + moves
             + " moves, " + harness.Session.LevelPoints + " points, " + harness.Session.TotalRemainingGoals + " goals left");
         Assert.NotEqual(LevelSession.LevelSessionState.Playing, end);
-        Assert.InRange(player.Moves, 1, moves);
-        Assert.Equal(moves - player.Moves, harness.Session.MovesLeft);
+        if (asset.disableMoves)
+        {
+            // No move limit: the moves are counted, never spent.
+            Assert.InRange(player.Moves, 1, int.MaxValue);
+            Assert.Equal(moves, harness.Session.MovesLeft);
+            Assert.Equal(player.Moves, harness.Session.MovesUsed);
+        }
+        else
+        {
+            Assert.InRange(player.Moves, 1, moves);
+            Assert.Equal(moves - player.Moves, harness.Session.MovesLeft);
+        }
         if (end == LevelSession.LevelSessionState.Completed && asset.levelType == LevelAsset.LevelType.Normal)
         {
             Assert.Equal(0, harness.Session.TotalRemainingGoals);

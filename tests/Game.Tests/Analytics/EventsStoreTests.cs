@@ -110,6 +110,16 @@ public sealed class EventsStoreTests : IDisposable
     }
 
     [Fact]
+    public void PoolFilesAndTheirFolderAreOwnerOnlyLikeTheSave()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var store = Open();
+        store.AddEvent("{\"a\":1}");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.pools[0].Filepath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+    }
+
+    [Fact]
     public void ALockedPoolTakesNoEventsAndTheOldestIsTakenFirst()
     {
         var store = Open();
@@ -131,7 +141,6 @@ public sealed class EventsStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("A,B,", "[A,B]")]
     [InlineData("", "[]")]
     [InlineData("{\"a\":1},", "[{\"a\":1}]")]
     [InlineData("{\"a\":1},{\"b\":\"x,y\",\"c\":[1,2],\"d\":{\"e\":3}},", "[{\"a\":1},{\"b\":\"x,y\",\"c\":[1,2],\"d\":{\"e\":3}}]")]
@@ -139,6 +148,14 @@ public sealed class EventsStoreTests : IDisposable
     [InlineData("{\"a\":1},{\"b\":2},{\"eventName\":\"x\",", "[{\"a\":1},{\"b\":2}]")]
     [InlineData("{\"a\":\"quote \\\" and , inside\"},{\"cut", "[{\"a\":\"quote \\\" and , inside\"}]")]
     [InlineData("{\"eventName\":\"only a piece", "[]")]
+    // A record cut in the middle of the pool: reading finds its footing at the next record.
+    [InlineData("{\"a\":1},{\"n\":12{\"b\":2},", "[{\"a\":1},{\"b\":2}]")]
+    [InlineData("{\"a\":1},{\"s\":\"cut, in a text{\"b\":2},{\"c\":3},", "[{\"a\":1},{\"b\":2},{\"c\":3}]")]
+    [InlineData("{{\"b\":2},", "[{\"b\":2}]")]
+    [InlineData("{\"a\":1},\u0000\u0000\u0000{\"b\":2},", "[{\"a\":1},{\"b\":2}]")] // bytes lost to zeros
+    [InlineData("{\"a\":1},{\"p\":{\"b\":2},", "[{\"a\":1},{\"b\":2}]")]
+    [InlineData("{\"a\":1},{\"x\"},{\"b\":2},", "[{\"a\":1},{\"b\":2}]")] // balanced, but not JSON
+    [InlineData("A,B,", "[]")] // not records at all
     public void ThePoolTextBecomesAListOfItsCompleteRecords(string pool, string list)
     {
         Assert.Equal(list, EventsStore.ConvertToJsonList(pool));

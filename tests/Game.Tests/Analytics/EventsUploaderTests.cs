@@ -131,6 +131,23 @@ public sealed class EventsUploaderTests : AnalyticsTestHost
         Assert.Empty(Directory.GetFiles(Folder));
     }
 
+    // A kill that cut a record before a later run appended to the same file (or a disk that lost a
+    // few bytes): the records after the cut are whole and must go too.
+    [Fact]
+    public void APoolCutInTheMiddleSendsTheCompleteRecordsOnBothSidesOfTheCut()
+    {
+        WritePool(133_000_000_000_000_001,
+            "{\"eventName\":\"a\"},{\"eventName\":\"b\",\"s_param1\":\"half a te"
+            + "{\"eventName\":\"c\",\"i_param1\":3},{\"eventName\":\"d\",\"s_param1\":\"x,{y}\"},");
+        var uploader = Uploader();
+
+        Pass(uploader);
+
+        Assert.Equal("{\"eventList\":[{\"eventName\":\"a\"},{\"eventName\":\"c\",\"i_param1\":3},{\"eventName\":\"d\",\"s_param1\":\"x,{y}\"}]}",
+            Assert.Single(scripted.Sent).Body);
+        Assert.Empty(Directory.GetFiles(Folder));
+    }
+
     [Fact]
     public void NothingIsSentWithoutAnInstallId()
     {

@@ -114,6 +114,12 @@ public sealed class BoardEffectTests : IDisposable
     [InlineData("BreakBlocker")]
     [InlineData("BreakCrate")]
     [InlineData("BreakPieceMark")]
+    [InlineData("FatShimmerEffect")]
+    [InlineData("BigCookieEffect")]
+    [InlineData("BossHitEffect")]
+    [InlineData("ColorSplashPaintEffect")]
+    [InlineData("ClearPieceEffect")]
+    [InlineData("ClearPieceByPowerEffect")]
     public void TheEffectsTheBoardSpawnsByNameShip(string name)
     {
         SpawnedEffect effect = effects.SpawnEffect(name, Vector3.zero, 0, name == "PointsEffect"
@@ -122,6 +128,30 @@ public sealed class BoardEffectTests : IDisposable
             : name.StartsWith("XBomb", StringComparison.Ordinal) ? new object[] { 0 } : Array.Empty<object>());
         world.RunSeconds(4f);
         Assert.False(effect.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(MatchColor.Red)]
+    [InlineData(MatchColor.Blue)]
+    public void ThePaintSplashIsInThePaintsColour(MatchColor paint)
+    {
+        var repository = new KorvelModules.Foundation.ManagerRepository();
+        repository.Register<IEffectManager>(effects, typeof(IEffectManager));
+        try
+        {
+            var piece = new SceneObject("Piece").AddComponent<Game.BoardModel.Normal>();
+            new BoardBoosterEffects(0).Paint(piece, paint);
+
+            var pool = effects.Pool.GetPrefabPool(ResourceStore.Default.Load<SceneObject>("Effects/ColorSplashPaintEffect")!)!;
+            var splash = Assert.Single(pool.Spawned).GetComponent<ParticleEffect>()!;
+            Assert.Equal(PieceDatabase.LoadFromResources().GetSystemColorForMatchColor(paint), splash.Particles!.main.startColor.color);
+            world.RunSeconds(2f);
+            Assert.False(splash.IsPlaying);
+        }
+        finally
+        {
+            _ = new KorvelModules.Foundation.ManagerRepository();
+        }
     }
 
     [Fact]

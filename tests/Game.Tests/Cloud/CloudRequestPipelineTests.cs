@@ -20,7 +20,7 @@ public sealed class CloudRequestPipelineTests : IDisposable
     public CloudRequestPipelineTests()
     {
         rig = new CloudRig(server.BaseUrl);
-        server.Service.State.Configuration = new JsonObject { ["ExperienceConfig"] = new JsonObject { ["speed"] = 2 } };
+        server.SetConfiguration(new JsonObject { ["ExperienceConfig"] = new JsonObject { ["speed"] = 2 } });
     }
 
     public void Dispose() => server.Dispose();
@@ -39,9 +39,9 @@ public sealed class CloudRequestPipelineTests : IDisposable
         Assert.False(sent.ContainsKey("nonceSession"));
         Assert.False(((JsonObject)sent["context"]!).ContainsKey("installId"));
         Assert.Equal("application/json", server.Received[0].Header("Content-Type"));
-        Assert.Equal(server.Service.State.Devices[CloudRig.DeviceUid].InstallId, rig.InstallId.Get());
+        Assert.Equal(server.Device(CloudRig.DeviceUid)!.InstallId, rig.InstallId.Get());
         Assert.NotNull(rig.State.GetNonceSession());
-        Assert.Equal(server.Service.State.NonceSessions[rig.State.GetNonceSession()!], rig.State.GetNonceValue());
+        Assert.Equal(server.NonceValue(rig.State.GetNonceSession()!), rig.State.GetNonceValue());
         Assert.Equal(1_700_000_000, rig.State.GetServerTime());
         Assert.Equal((int)(rig.Clock.UtcNow - DateTime.UnixEpoch).TotalSeconds, rig.State.GetServerTimeReceived());
         Assert.Equal(new[] { 1_700_000_000 }, times);
@@ -275,7 +275,7 @@ public sealed class CloudRequestPipelineTests : IDisposable
     [Fact]
     public void AUserRequestIsSignedWithTheUsersSecret()
     {
-        server.Service.State.Users["user-5"] = new GameService.UserRecord { Id = "user-5", AuthSecret = "secret-of-user-5" };
+        server.AddUser("user-5", "secret-of-user-5");
         rig.UserId.UserId = "user-5";
         rig.UserProvider.Secret = "secret-of-user-5";
         rig.UserProvider.Available = true;

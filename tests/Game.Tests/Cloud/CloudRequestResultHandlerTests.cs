@@ -111,6 +111,17 @@ public sealed class CloudRequestResultHandlerTests : IDisposable
     }
 
     [Fact]
+    public void ALongAnswerReachesTheLogCutTo200Characters()
+    {
+        string body = "{\"returnCode\":-77,\"errorInfo\":\"" + new string('x', 3000) + "\"}";
+        handler.HandleResponse(Answer(body), "/a");
+
+        string logged = Assert.Single(lines).Message;
+        Assert.Contains(body.Substring(0, 200) + "... (" + body.Length + " characters)", logged);
+        Assert.True(logged.Length < 400, logged.Length + " characters");
+    }
+
+    [Fact]
     public void SuccessIsNotLogged()
     {
         handler.HandleResponse(Answer("{\"returnCode\":1}"), "/a");

@@ -165,7 +165,8 @@ public sealed class CloudRig
 
     public CloudRig(string baseUrl, IThreadEnumeratorFactory? threads = null, ListRandom? random = null,
         IEngineWebRequestFactory? webRequests = null, string? storedState = null,
-        KorvelModules.KorvelCloud.CloudUrlProviding.IPersistableCloudUrlCache? storedCloudUrl = null, string? runCloudUrl = null)
+        KorvelModules.KorvelCloud.CloudUrlProviding.IPersistableCloudUrlCache? storedCloudUrl = null, string? runCloudUrl = null,
+        bool testProviders = true)
     {
         Random = random ?? new ListRandom();
         Storage.Text = storedState;
@@ -180,6 +181,9 @@ public sealed class CloudRig
             storedCloudUrl, runCloudUrl);
         DeviceProvider = new TestProvider(AuthenticationMode.Device, DeviceUid);
         UserProvider = new TestProvider(AuthenticationMode.User, "", available: false);
+        // Without them the accounts modules under test register the real providers and the user id.
+        if (!testProviders)
+            return;
         Core.authenticationProviderRepository.Register(new TestProvider(AuthenticationMode.DeviceRegistration, DeviceUid));
         Core.authenticationProviderRepository.Register(DeviceProvider);
         Core.authenticationProviderRepository.Register(UserProvider);

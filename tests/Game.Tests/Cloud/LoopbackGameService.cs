@@ -1,35 +1,50 @@
 using System;
-using System.Collections.Generic;
+using System.Collections.Concurrent;
+using System.IO;
 using System.Linq;
-using System.Net;
-using System.Text;
+using System.Collections.Generic;
 using System.Text.Json.Nodes;
 using System.Threading;
-using System.Threading.Tasks;
-using GameService;
+using GameService.Content;
+using GameService.Hosting;
+using GameService.Protocol;
+using GameService.Store;
 
 namespace Game.Tests.Cloud;
 
 /// <summary>
-/// The local game service on 127.0.0.1 for one test: the tool's protocol over the shared loopback
-/// server. It checks signatures, hands out nonces, sends "time" and the install id, answers
-/// HTTP 200 with the code in "returnCode", and plays scripted replies. Later cloud tests map their
-/// own endpoints onto <see cref="Service"/>.
+/// The game service for one test: the service library on Kestrel at 127.0.0.1 and a free port,
+/// with a fresh database and live-content folder of its own in a temporary folder. It checks
+/// signatures, hands out nonces, sends "time" and the install id, answers HTTP 200 with the code
+/// in "returnCode", and plays scripted replies. Later cloud tests map their own endpoints onto
+/// <see cref="Service"/>.
 /// </summary>
 public sealed class LoopbackGameService : IDisposable
 {
     public const string SharedGameSecret = "00000000-1111-2222-3333-444444444444";
+    public const string BackupSecret = "55555555-6666-7777-8888-999999999999";
 
-    private readonly LocalHttpServer server;
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "game-service-test-" + Guid.NewGuid().ToString("N"));
+    private readonly ConcurrentQueue<RecordedRequest> received = new();
+    private readonly GameServiceHost host;
+    private long serverTimeValue;
 
-    public LoopbackGameService(long serverTime = 1_700_000_000)
+    /// <param name="sharedGameSecret">The game's shared secret; the tests' own unless a booted game's is given.</param>
+    public LoopbackGameService(long serverTime = 1_700_000_000, string sharedGameSecret = SharedGameSecret)
     {
         ServerTime = serverTime;
-        Service = new LocalGameService(SharedGameSecret, new ServiceState(), () => Interlocked.Read(ref serverTimeValue));
-        server = new LocalHttpServer(Handle);
+        Directory.CreateDirectory(ContentFolder);
+        host = GameServiceHost.Start(new GameServiceOptions
+        {
+            DataFolder = DataFolder,
+            Content = new ServiceContent(new[] { ContentFolder }),
+            SharedGameSecret = sharedGameSecret,
+            BackupSecret = BackupSecret,
+            Clock = () => Interlocked.Read(ref serverTimeValue),
+            Observer = r => received.Enqueue(new RecordedRequest(r.Method, r.Path, r.Headers, r.Body)),
+        });
+        host.Protocol.Fault += line => Faults.Enqueue(line);
     }
-
-    private long serverTimeValue;
 
     /// <summary>What the service sends as "time".</summary>
     public long ServerTime
@@ -38,16 +53,56 @@ public sealed class LoopbackGameService : IDisposable
         set => Interlocked.Exchange(ref serverTimeValue, value);
     }
 
-    public LocalGameService Service { get; }
+    public string DataFolder => Path.Combine(folder, "data");
+
+    /// <summary>The service's live files (configuration.json, service.json); empty at first.</summary>
+    public string ContentFolder => Path.Combine(folder, "content");
+
+    public GameServiceHost Host => host;
+
+    /// <summary>What went wrong inside the service (a handler that threw): a test expects none.</summary>
+    public ConcurrentQueue<string> Faults { get; } = new();
+
+    public GameProtocol Service => host.Protocol;
 
     /// <summary>The base URL the client is set up with.</summary>
-    public string BaseUrl => server.Url("");
+    public string BaseUrl => host.BaseUrl;
 
     /// <summary>Every request, in arrival order.</summary>
-    public IReadOnlyList<RecordedRequest> Received => server.Received.ToArray();
+    public IReadOnlyList<RecordedRequest> Received => received.ToArray();
 
     /// <summary>The request bodies as JSON objects, in arrival order.</summary>
     public IReadOnlyList<JsonObject> Bodies => Received.Select(r => (JsonObject)JsonNode.Parse(r.Body)!).ToArray();
+
+    /// <summary>The configuration handed out from now on (the live file, as a tester would edit it).</summary>
+    public void SetConfiguration(JsonObject configuration) =>
+        File.WriteAllText(Path.Combine(ContentFolder, ServiceContent.ConfigurationFile), configuration.ToJsonString());
+
+    /// <summary>A cloud user the service knows, with the secret its requests are signed with.</summary>
+    public void AddUser(string id, string secret) => InScope(scope => scope.Users.Save(new UserRecord { Id = id, AuthSecret = secret }));
+
+    /// <summary>A cloud user as the service keeps it (an account of its own, with its friends), or none.</summary>
+    public UserRecord? User(string id) => InScope(scope => scope.Users.Find(id));
+
+    public void SaveUser(UserRecord user) => InScope(scope => scope.Users.Save(user));
+
+    public bool IsLoggedIn(string userId, string deviceId) => InScope(scope => scope.UserDevices.IsLoggedIn(userId, deviceId));
+
+    public void SaveProfile(ProfileRecord profile) => InScope(scope => scope.Profiles.Save(profile));
+
+    public ProfileRecord? Profile(string owner) => InScope(scope => scope.Profiles.Find(owner));
+
+    public DeviceRecord? Device(string uid) => InScope(scope => scope.Devices.Find(uid));
+
+    public int DeviceCount() => InScope(scope => scope.Devices.Count());
+
+    /// <summary>The nonce value the session may spend next.</summary>
+    public string? NonceValue(string session) => InScope(scope => scope.Nonces.Current(session));
+
+    public JsonObject? SettingsOf(string userId) => InScope(scope => scope.Settings.Find(userId) is string text ? (JsonObject)JsonNode.Parse(text)! : null);
+
+    /// <summary>Stores a user's settings record as if the game had made it.</summary>
+    public void PutSettings(string userId, JsonObject record) => InScope(scope => scope.Settings.Save(userId, record.ToJsonString()));
 
     /// <summary>The next matching request gets this return code (with the time, nonce and install id as ever).</summary>
     public void Reply(int returnCode, string? errorInfo = null, string? path = null, JsonObject? members = null) =>
@@ -59,26 +114,25 @@ public sealed class LoopbackGameService : IDisposable
     /// <summary>The next request gets no answer until the client gives up.</summary>
     public void Hang() => Service.Script(new ScriptedReply { Hang = true });
 
-    public void Dispose() => server.Dispose();
-
-    private async Task Handle(HttpListenerContext context, RecordedRequest request, CancellationToken stopping)
+    public void Dispose()
     {
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (KeyValuePair<string, string> header in request.Headers)
-            headers[header.Key] = header.Value;
-        ServiceAnswer answer = Service.Handle(request.Path, headers, request.Body);
-        if (answer.Hang)
+        host.Dispose();
+        try
         {
-            try
-            {
-                await Task.Delay(Timeout.Infinite, stopping);
-            }
-            catch (TaskCanceledException)
-            {
-            }
-            return;
+            Directory.Delete(folder, true);
         }
-        await LocalHttpServer.Respond(context, answer.Status, Encoding.UTF8.GetBytes(answer.Body), answer.ContentType,
-            answer.Headers.Select(h => (h.Key, h.Value)).ToArray());
+        catch (IOException)
+        {
+        }
     }
+
+    private T InScope<T>(Func<IRequestScope, T> read)
+    {
+        using IRequestScope scope = host.Store.BeginRequest();
+        T value = read(scope);
+        scope.Commit();
+        return value;
+    }
+
+    private void InScope(Action<IRequestScope> write) => InScope(scope => { write(scope); return 0; });
 }

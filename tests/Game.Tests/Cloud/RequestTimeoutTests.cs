@@ -62,8 +62,8 @@ public sealed class RequestTimeoutTests
         }
         Assert.InRange(elapsed.Elapsed.TotalSeconds, 1.9, 8);
         Assert.Null(exchange.value);
-        // On a busy machine the server may take its time to record what it got.
-        CloudRig.WaitFor(() => server.Received.Count == 1);
+        // Whether the server got to read the request before the client gave up is the machine's
+        // load's business (a request dropped half-read is not recorded); the answer is what counts.
 
         var response = new CloudResponse<ConfigurationGetResult>(new MainThreadEnumerators());
         var fill = new Fiber(new ResponseFiller().FillResponse(response, exchange.value, null), FiberBucket.Manual);

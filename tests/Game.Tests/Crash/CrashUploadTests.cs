@@ -20,6 +20,7 @@ public sealed class CrashUploadTests : IDisposable
     private readonly FakeTime time = new();
     private readonly FakePlugin plugin = new();
     private readonly ConcurrentQueue<int> statuses = new();
+    private readonly ConcurrentQueue<string> bodies = new();
     private readonly LocalHttpServer server;
 
     public CrashUploadTests()
@@ -28,7 +29,11 @@ public sealed class CrashUploadTests : IDisposable
         server = new LocalHttpServer(async (context, _, _) =>
         {
             int status = statuses.TryDequeue(out int s) ? s : 200;
-            await LocalHttpServer.Respond(context, status, Encoding.UTF8.GetBytes("{}"), "application/json");
+            byte[] body = Encoding.UTF8.GetBytes(bodies.TryDequeue(out string? b) ? b : "{}");
+            if (status is >= 300 and < 400)
+                await LocalHttpServer.Redirect(context, status, "http://127.0.0.1:1/portal", body);
+            else
+                await LocalHttpServer.Respond(context, status, body, "application/json");
         });
     }
 
@@ -101,6 +106,25 @@ public sealed class CrashUploadTests : IDisposable
         Assert.Single(store.Enumerate());
         Run(new Fiber(Uploader().UploadCrashReports(store), FiberBucket.Manual));
         Assert.Empty(store.Enumerate());
+    }
+
+    // A captive Wi-Fi page redirects the POST and may even carry the service's own words: the crash
+    // log has not reached the service and must stay for the next run.
+    [Theory]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(204)]
+    public void OnlyA2xxAnswerDeletesTheCrashLog(int status)
+    {
+        CrashReportsStore store = Store();
+        WriteLogs(store, 1);
+        statuses.Enqueue(status);
+        bodies.Enqueue("{\"returnCode\":0}");
+
+        Run(new Fiber(Uploader().UploadCrashReports(store), FiberBucket.Manual));
+
+        Assert.Single(server.Received);
+        Assert.Equal(status == 204 ? 0 : 1, store.Enumerate().Count());
     }
 
     [Fact]

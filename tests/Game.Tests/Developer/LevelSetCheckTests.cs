@@ -98,6 +98,43 @@ public sealed class LevelSetCheckTests : IDisposable
         Assert.Equal(passes, Check(level).Count == 0);
     }
 
+    [Theory]
+    // The shipped registry: the bear adds honey, the bulldog puts blockers in place of pieces, the
+    // elephant only clears chains, the bull adds both.
+    [InlineData(BossType.Bear, "Honey", true)]
+    [InlineData(BossType.Bulldog, "Honey", false)]
+    [InlineData(BossType.Bulldog, "Blocker", true)]
+    [InlineData(BossType.Elephant, "Blocker", false)]
+    [InlineData(BossType.Bull, "Blocker", true)]
+    [InlineData(BossType.Bull, "Honey", true)]
+    public void ABossGoalNoneStandsForIsMetOnlyWhenTheLevelsOwnBossThrowsIt(BossType boss, string goal, bool passes)
+    {
+        LevelAsset level = Level();
+        level.levelType = LevelAsset.LevelType.Boss;
+        level.bossInfo = new BossInfo { bossType = boss, hitpoints = 10, attackInterval = 3, piecesPerAttack = 2 };
+        level.goals.Add(new Goal { pieceId = goal, amount = 4 });
+
+        List<string> errors = Check(level);
+
+        Assert.True(passes == (errors.Count == 0), string.Join(" | ", errors));
+    }
+
+    [Fact]
+    public void WhatABossThrowsIsReadFromTheBossRegistryItIsGiven()
+    {
+        LevelAsset level = Level();
+        level.levelType = LevelAsset.LevelType.Boss;
+        level.bossInfo = new BossInfo { bossType = BossType.Elephant, hitpoints = 10, attackInterval = 3, piecesPerAttack = 2 };
+        level.goals.Add(new Goal { pieceId = "Wall", amount = 4 });
+        var bosses = new Game.Mechanics.Boss.BossDatabase();
+        for (int i = 0; i <= (int)BossType.Elephant; i++) bosses.bosses.Add(new Game.Mechanics.Boss.BossDatabase.BossData());
+        bosses.bosses[(int)BossType.Elephant].BossModule = "AttachmentAdderBossModule";
+        bosses.bosses[(int)BossType.Elephant].BossAttackAttachment = "Wall";
+
+        Assert.NotEmpty(Check(level));
+        Assert.Empty(LevelSetCheck.CheckLevel(level, Meta(level), (int[])level.starThresholds.Clone(), pieces, bosses));
+    }
+
     public static TheoryData<string, Action<NormalLevelMetaData>> StubLies() => new()
     {
         { "level type", m => m.levelType = LevelAsset.LevelType.CollectMilk },

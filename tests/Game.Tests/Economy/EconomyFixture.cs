@@ -55,9 +55,13 @@ public sealed class FakeAnalytics : IAnalytics
 
 public sealed class FakeExternalAnalytics : IExternalAnalytics
 {
-    public readonly List<(string Name, object Value)> Tracked = new List<(string, object)>();
+    public readonly List<(string Name, object? Value)> Tracked = new List<(string, object?)>();
 
-    public void Track(string eventName, object value) => Tracked.Add((eventName, value));
+    public void RegisterListener(IExternalAnalyticsListener listener)
+    {
+    }
+
+    public void Track(string eventName, object? value) => Tracked.Add((eventName, value));
 }
 
 /// <summary>A cloud synchroniser that only says it synchronised.</summary>

@@ -179,7 +179,7 @@ public sealed class InventoryAnalyticsTests : EconomyFixture
 
         CoinsUsedEvent used = Assert.Single(analytics.Of<CoinsUsedEvent>());
         Assert.Equal((30, 70, "ShopItemExtraMoves"), (used.Used, used.Total, used.Product));
-        Assert.Equal(("coins_used", (object)(-30)), Assert.Single(external.Tracked));
+        Assert.Equal(("coins_used", (object?)(-30)), Assert.Single(external.Tracked));
     }
 
     [Theory]

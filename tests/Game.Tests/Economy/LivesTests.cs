@@ -53,6 +53,18 @@ public sealed class FakeScheduler : IScheduler
     }
 
     public void CancelNotification(string id) => Log.Add("cancel " + id);
+
+    public void EnableNotifications()
+    {
+    }
+
+    public void DisableNotifications()
+    {
+    }
+
+    public bool AreNotificationsEnabled() => true;
+
+    public bool Contains(string id) => Scheduled.Exists(n => n.Id == id);
 }
 
 [Collection(GameStaticsCollection.Name)]

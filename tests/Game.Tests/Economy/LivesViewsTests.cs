@@ -23,15 +23,31 @@ public sealed class FakeVideos : IRewardedVideoPresenter
     public int Cooldowns { get; private set; }
     public readonly List<RewardedVideoParameters> Shown = new();
 
+    public event Action<string> videoCompleted { add { } remove { } }
+
+    public bool IsPlayingVideo => false;
+
     public void RequestVideo() => Requests++;
 
-    public bool IsInCooldown(string context)
+    public bool IsInCooldown(KorvelModules.Ads.Analytics.AdGroupContext context)
     {
         Cooldowns++;
         return InCooldown;
     }
 
-    public string GetTimeLeftString(string context) => TimeLeft;
+    public string GetTimeLeftString(KorvelModules.Ads.Analytics.AdGroupContext context) => TimeLeft;
+
+    public void RegisterRewardedVideoProvider(IRewardedVideoProvider provider) { }
+    public void RegisterRequirement(KorvelModules.Ads.RewardedVideo.IRewardedVideoRequirement requirement) { }
+    public bool IsPlacementEnabled(KorvelModules.Ads.Analytics.AdGroupContext context) => true;
+    public bool IsVideoAvailableForProvider(string providerName, KorvelModules.Ads.Analytics.AdGroupContext context) => !InCooldown;
+    public bool CanShowRewardedVideo(KorvelModules.Ads.Analytics.AdGroupContext context) => !InCooldown;
+    public bool MeetsRequirements(KorvelModules.Ads.Analytics.AdGroupContext context) => true;
+    public bool IsRequestingVideoForContext(KorvelModules.Ads.Analytics.AdGroupContext context) => false;
+    public bool IsRequestingVideo() => false;
+
+    public IEnumerator FetchAndShowRewardedVideo(RewardedVideoParameters parameters, Action<bool> videoCompleted, int timeoutSeconds) =>
+        ShowRewardedVideo(parameters, videoCompleted);
 
     public IEnumerator ShowRewardedVideo(RewardedVideoParameters parameters, Action<bool> videoCompleted)
     {
@@ -74,10 +90,10 @@ public sealed class LivesViewsTests : IntroFixture
     private IntroView Boot(FakeVideos? videos = null, FakeLogin? login = null)
     {
         IntroView intro = BootToSettledIntro();
-        if (videos != null) BootObject!.Repository!.Register(videos, typeof(IRewardedVideoPresenter));
+        if (videos != null) BootObject!.Repository!.Replace<IRewardedVideoPresenter>(videos, typeof(IRewardedVideoPresenter));
         if (login != null)
         {
-            BootObject!.Repository!.Register(login, typeof(IAccount));
+            BootObject!.Repository!.Replace(login, typeof(IAccount));
             BootObject.Repository.Register(login, typeof(ILivesAccount));
         }
         return intro;
@@ -109,7 +125,8 @@ public sealed class LivesViewsTests : IntroFixture
 
         view.BuyButton(default);
         int frames = 0, most = 0;
-        host.RunUntil(() => hearts.IsAnimating, 10);
+        // The shop plays the coins' flight to the button first, then the hearts fly in.
+        host.RunUntil(() => hearts.IsAnimating, 120);
         while (hearts.IsAnimating && frames < 200)
         {
             Assert.Equal("0", bar.lifeCounterLabel!.text);
@@ -132,7 +149,7 @@ public sealed class LivesViewsTests : IntroFixture
     }
 
     [Fact]
-    public void TooFewCoinsTakeNothingAndCloseWithZero()
+    public void TooFewCoinsOpenTheCoinShopForThePriceAndLeavingItShortTakesNothingAndClosesWithZero()
     {
         Boot();
         Inventory.SetAmount(InventoryItem.Life, 0, null);
@@ -140,6 +157,8 @@ public sealed class LivesViewsTests : IntroFixture
         var (view, bought, flow) = OpenOutOfLives();
 
         view.BuyButton(default);
+        host.RunUntil(() => Views.FindView<MogwenTarabolt.Shop.ShopView>() is { IsClosing: false } && !Views.AnyViewsAnimating, 240);
+        Views.FindView<MogwenTarabolt.Shop.ShopView>()!.CloseClicked(default);
         RunUntilClosed(flow);
 
         Assert.False(bought.value);
@@ -152,6 +171,8 @@ public sealed class LivesViewsTests : IntroFixture
     public void WithoutAdsTheVideoButtonStaysHiddenAndSaysItIsNotAvailable()
     {
         Boot();
+        // A game without an ads module answers with the fallback presenter.
+        BootObject!.Repository!.Replace<IRewardedVideoPresenter>(NoRewardedVideos.Instance, typeof(IRewardedVideoPresenter));
         Inventory.SetAmount(InventoryItem.Life, 0, null);
         var (view, _, _) = OpenOutOfLives();
         host.RunFrames(3);

@@ -205,6 +205,18 @@ public sealed class FakeScheduler : IScheduler
         Cancelled.Add(id);
         Planned.Remove(id);
     }
+
+    public void EnableNotifications()
+    {
+    }
+
+    public void DisableNotifications()
+    {
+    }
+
+    public bool AreNotificationsEnabled() => true;
+
+    public bool Contains(string id) => Planned.ContainsKey(id);
 }
 
 public class TestInstanceData : FeatureInstanceCustomData

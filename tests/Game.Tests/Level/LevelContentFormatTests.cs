@@ -82,7 +82,7 @@ public class LevelContentFormatTests
 
     [Theory]
     [InlineData("{\"_type_\":\"LevelAsset\",\"tiles\":[{}]}", "has 1 cell records; a level has 72")]
-    [InlineData("{\"_type_\":\"LevelAsset\",\"starThresholds\":[1,2]}", "has 2 star thresholds")]
+    [InlineData("{\"_type_\":\"LevelAsset\",\"starThresholds\":[1,2]}", "has the star thresholds 1/2; it needs three rising values above 0")]
     [InlineData("{\"_type_\":\"Teapot\"}", "names no kind of level entry")]
     [InlineData("{\"moves\":3}", "does not fit a LevelCollectionEntry")]
     [InlineData("{\"_type_\":\"LevelAsset\",\"moves\":\"many\"", "not valid JSON")]
@@ -105,6 +105,74 @@ public class LevelContentFormatTests
         var error = Assert.Throws<InvalidDataException>(() => LevelContentReader.ReadEntry(text, "Levels/Bad"));
         Assert.Contains(fault, error.Message);
         Assert.Contains("Levels/Bad", error.Message);
+    }
+
+    /// <summary>A level's JSON with its 72 cells, cell 3 given by <paramref name="cell3"/>, and the members.</summary>
+    private static string LevelJson(string members, string cell3 = "{}") =>
+        "{\"_type_\":\"LevelAsset\"," + members + (members.Length > 0 ? "," : "") + "\"tiles\":["
+        + string.Join(",", Enumerable.Range(0, 72).Select(i => i == 3 ? cell3 : "{}")) + "]}";
+
+    private const string Spawn = "\"spawnInfos\":[{\"id\":\"Normal:Red\"}]";
+
+    [Theory]
+    [InlineData("\"levelType\":99", "{}", "levelType is 99, which is no LevelType")]
+    [InlineData("\"levelType\":\"Teapot\"", "{}", "levelType is \"Teapot\", which is no LevelType")]
+    [InlineData("\"levelType\":2.5", "{}", "levelType is 2.5, which is no LevelType")]
+    [InlineData("\"bossInfo\":{\"bossType\":42}", "{}", "bossInfo.bossType is 42, which is no BossType")]
+    [InlineData("", "{\"direction\":7}", "tiles[3].direction is 7, which is no Direction")]
+    [InlineData("\"tutorialSteps\":[{},{\"dismissType\":12}]", "{}", "tutorialSteps[1].dismissType is 12, which is no TutorialDismissType")]
+    [InlineData("\"starThresholds\":[0,100,200]", "{}", "has the star thresholds 0/100/200; it needs three rising values above 0")]
+    [InlineData("\"starThresholds\":[300,200,400]", "{}", "has the star thresholds 300/200/400")]
+    [InlineData("\"starThresholds\":[100,200,200]", "{}", "has the star thresholds 100/200/200")]
+    [InlineData("\"spawnInfos\":[{\"id\":\"Normal:Red\"},{\"id\":\"Normal:Blue\",\"chance\":0}]", "{}", "spawn entry 1 (Normal:Blue) has the chance 0")]
+    [InlineData("\"spawnInfos\":[{\"id\":\"Normal:Red\",\"chance\":-2}]", "{}", "spawn entry 0 (Normal:Red) has the chance -2")]
+    [InlineData("\"spawnInfos\":[{\"id\":\"Normal:Red\",\"chance\":1e40}]", "{}", "spawnInfos[0].chance is 1E+40, which is no finite number")]
+    [InlineData("", "{\"pieceTypeId\":\"?\"}", "cell 3 asks for a drawn piece (\"?\"), but the level has no spawn entry")]
+    public void ALevelFileIsReadStrictly(string members, string cell3, string fault)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => LevelContentReader.ReadEntry(LevelJson(members, cell3), "Levels/Level_099"));
+        Assert.Contains(fault, error.Message);
+        Assert.StartsWith("Levels/Level_099", error.Message);
+    }
+
+    [Fact]
+    public void EnumerationsReadByNumberOrNameAndADrawnCellReadsWithASpawnEntry()
+    {
+        var level = (LevelAsset)LevelContentReader.ReadEntry(
+            LevelJson("\"levelType\":\"Boss\",\"bossInfo\":{\"bossType\":3}," + Spawn, "{\"pieceTypeId\":\"?\",\"direction\":\"Down\"}"), "Levels/Level_001");
+
+        Assert.Equal(LevelAsset.LevelType.Boss, level.levelType);
+        Assert.Equal(BossType.Bull, level.bossInfo.bossType);
+        Assert.Equal(Direction.Down, level.tiles[3].direction);
+        // A drawn piece on a cell outside the level's shape is never drawn.
+        LevelContentReader.ReadEntry(LevelJson("", "{\"pieceTypeId\":\"?\",\"disabled\":true}"), "Levels/Level_002");
+    }
+
+    [Theory]
+    [InlineData("NormalLevelMetaData", "{\"levelType\":99}", "[1000,2000,3000]", "the meta data of entry 0: levelType is 99, which is no LevelType")]
+    [InlineData("NormalLevelMetaData", "{\"bossType\":42}", "[1000,2000,3000]", "the meta data of entry 0: bossType is 42, which is no BossType")]
+    [InlineData("NormalLevelMetaData", "{}", "[0,0,0]", "the stub of the level at entry 0 has the star thresholds 0/0/0")]
+    [InlineData("", "", "[1000,2000,3000]", null)]
+    [InlineData("GateMetaData", "{\"gateIndex\":0,\"levelCount\":3}", "[0,0,0]", null)]
+    public void AStubsMetaDataAndThresholdsAreReadStrictly(string metaClass, string meta, string thresholds, string? fault)
+    {
+        string text = "{\"_type_\":\"MainLevelDatabase\",\"levelDifficultyList\":[1],\"levelStubs\":[{\"metaClassType\":\"" + metaClass
+            + "\",\"metaDataAsJson\":\"" + meta.Replace("\"", "\\\"") + "\",\"starThresholds\":" + thresholds + "}]}";
+        if (fault == null)
+        {
+            Assert.Single(LevelContentReader.ReadDatabase(text, "Mainleveldatabase").levelStubs);
+            return;
+        }
+        var error = Assert.Throws<InvalidDataException>(() => LevelContentReader.ReadDatabase(text, "Mainleveldatabase"));
+        Assert.Contains(fault, error.Message);
+    }
+
+    [Fact]
+    public void ADatabaseDifficultyThatIsNoMemberIsRefused()
+    {
+        var error = Assert.Throws<InvalidDataException>(() =>
+            LevelContentReader.ReadDatabase("{\"_type_\":\"MainLevelDatabase\",\"levelDifficultyList\":[1,7]}", "Mainleveldatabase"));
+        Assert.Contains("levelDifficultyList[1] is 7, which is no LevelDifficulty", error.Message);
     }
 
     [Fact]

@@ -153,15 +153,15 @@ public sealed class SessionGoalsTests : IDisposable
     }
 
     [Fact]
-    public void ALevelWithoutSpawnKindsLeavesItsDrawnCellsEmpty()
+    public void ALevelWithoutSpawnKindsDrawsNothingAndMayNotAskForADrawnCell()
     {
-        LevelAsset level = Level();
-        level.GetTile(4, 4).pieceTypeId = PieceDatabase.RANDOM_PIECE_ID;
-
-        LevelSession session = world.StartLevel(level).Session!;
-
-        Assert.Null(session.GameLogic.Board.GetTile(4, 4)!.Piece);
+        LevelSession session = world.StartLevel(Level()).Session!;
         Assert.True(session.GetRandomSpawnId().IsEmpty);
+
+        LevelAsset drawn = Level();
+        drawn.GetTile(4, 4).pieceTypeId = PieceDatabase.RANDOM_PIECE_ID;
+        var refused = Assert.Throws<System.IO.InvalidDataException>(() => world.StartLevel(drawn));
+        Assert.Contains("cell 40 asks for a drawn piece", refused.Message);
     }
 
     [Fact]

@@ -97,6 +97,34 @@ public sealed class BuildSecretSettingsTests : IDisposable
     }
 
     [Fact]
+    public void ASettingsFileThatStartsWithAByteOrderMarkIsRead()
+    {
+        string path = Path.Combine(folder, "build-settings.json");
+        File.WriteAllText(path, "{\"SHARED_GAME_SECRET\": \"dummy-from-file\"}", new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        Assert.Equal(0xEF, File.ReadAllBytes(path)[0]);
+
+        var settings = new BuildSecretSettings(Variable, path);
+
+        Assert.Equal(0, BuildSecretSettings.CheckBeforeStart(settings, new StringWriter()));
+        Assert.Equal("dummy-from-file", settings.Resolve("SHARED_GAME_SECRET", BuiltIn));
+    }
+
+    [Fact]
+    public void ANamedSettingsFileThatIsMissingIsAWarningAndTheBuiltInValuesAreUsed()
+    {
+        string path = Path.Combine(folder, "typo-settings.json");
+        environment["GAME_SETTINGS_FILE"] = path;
+        var error = new StringWriter();
+        var settings = BuildSecretSettings.FromEnvironment(Variable);
+
+        Assert.Equal(0, BuildSecretSettings.CheckBeforeStart(settings, error));
+
+        Assert.StartsWith("Warning: the build settings file " + path, error.ToString());
+        Assert.Contains("GAME_SETTINGS_FILE", error.ToString());
+        Assert.Equal(BuiltIn, settings.Resolve("SHARED_GAME_SECRET", BuiltIn));
+    }
+
+    [Fact]
     public void OnlySecretsAreSettings()
     {
         environment["GAME_CLOUD_URL"] = "https://dummy.invalid";

@@ -15,6 +15,7 @@ public sealed class FakeSystemInfo : ISystemInfo
     public string Signature = "";
     public string Locale = "en_US";
     public string CountryCode = "US";
+    public PackageType Package;
 
     public string GetDevice() => "test";
     public string GetModel() => Model;
@@ -45,7 +46,7 @@ public sealed class FakeSystemInfo : ISystemInfo
     public string GetSignature() => Signature;
     public string GetStore() => "";
     public Environment GetEnvironment() => default;
-    public PackageType GetPackageType() => default;
+    public PackageType GetPackageType() => Package;
     public bool IsEditor() => Editor;
     public bool IsCheatMode() => false;
 

@@ -163,6 +163,8 @@ public static partial class UiSprites
             list.Add(new SpriteDef("RoundRectOutline_" + r, size, size, c => Painter.StrokePath(c, Shapes.RoundRect(4, 4, size - 4, size - 4, r - 4), SKColors.White, 6), Border.All(r)));
         }
         list.Add(new SpriteDef("Circle", 64, 64, c => Painter.FillPath(c, Shapes.Circle(32, 32, 31), SKColors.White)));
+        // The coin sign that texts write as "[C]" (the fonts draw it from this atlas).
+        list.Add(SpriteDef.Unit("Coin_Symbol", 64, c => IconSprites.Coin(c, 0.5f, 0.5f, 0.46f)));
         list.Add(new SpriteDef("Pill", 96, 48, c => Painter.FillPath(c, Shapes.RoundRect(1, 1, 95, 47, 23), SKColors.White), new Border(24, 0, 24, 0)));
         list.Add(new SpriteDef("White", 16, 16, c => { using var p = Painter.Fill(SKColors.White); c.DrawRect(0, 0, 16, 16, p); }, Border.All(4)));
         list.Add(new SpriteDef("Gradient_Vertical", 16, 64, c =>

@@ -25,8 +25,6 @@ public static partial class UiSprites
         AddPlainShapes(list);
         AddMap(list);
         list.Add(ScoreFont.Sprite());
-        // The coin that "[C]" stands for inside a text: labels draw their embedded sprites from this atlas.
-        list.Add(SpriteDef.Unit("CoinMark", 64, c => IconSprites.Coin(c, 0.5f, 0.5f, 0.44f)));
         return new AtlasDef("UI", list);
     }
 

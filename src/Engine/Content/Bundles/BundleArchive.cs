@@ -2,6 +2,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Engine.App;
 using System.IO.Compression;
 
 namespace Engine.Content.Bundles;
@@ -133,7 +134,8 @@ public sealed class BundleArchive
         {
             // Unpack beside the final folder and move it into place, so that a kill half-way leaves no half bundle.
             string staging = unpackFolder + ".unpacking-" + Guid.NewGuid().ToString("N");
-            Directory.CreateDirectory(staging);
+            // Owner-only, like the save; so is every file unpacked into it.
+            PrivateFiles.CreateFolder(staging);
             try
             {
                 using (ZipArchive zip = ZipFile.OpenRead(archivePath))
@@ -147,10 +149,10 @@ public sealed class BundleArchive
                         string target = Path.GetFullPath(Path.Combine(staging, entry.FullName.Replace('\\', '/')));
                         if (!target.StartsWith(Path.GetFullPath(staging) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
                             throw new InvalidDataException("Bundle entry with an unsafe path: " + entry.FullName);
-                        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                        PrivateFiles.CreateFolder(Path.GetDirectoryName(target)!);
                         // The bytes are counted as they come out, whatever sizes the directory declared.
                         using Stream source = entry.Open();
-                        using var written = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None);
+                        using FileStream written = PrivateFiles.CreateForWriting(target);
                         long entryBytes = 0;
                         int read;
                         while ((read = source.Read(chunk, 0, chunk.Length)) > 0)
@@ -165,7 +167,7 @@ public sealed class BundleArchive
                         }
                     }
                 }
-                File.WriteAllText(Path.Combine(staging, ".complete"), "");
+                using (PrivateFiles.CreateForWriting(Path.Combine(staging, ".complete"))) { }
                 if (Directory.Exists(unpackFolder))
                     Directory.Delete(unpackFolder, recursive: true);
                 Directory.Move(staging, unpackFolder);

@@ -1,6 +1,7 @@
 // The download cache of bundles: one archive file per bundle address and version, kept across restarts.
 using System;
 using System.IO;
+using Engine.App;
 using System.Security.Cryptography;
 using System.Text;
 using System.Threading;
@@ -36,7 +37,8 @@ public sealed class BundleCache
     public BundleCache(string root)
     {
         Root = Path.GetFullPath(root);
-        Directory.CreateDirectory(Root);
+        // Owner-only, like the save.
+        PrivateFiles.CreateFolder(Root);
     }
 
     /// <summary>The cache of the running program, under the app's persistent data folder (followed when that folder changes).</summary>
@@ -306,7 +308,11 @@ public sealed class BundleCache
     private static void WriteTextAtomically(string path, string text)
     {
         string temp = path + ".tmp-" + Guid.NewGuid().ToString("N");
-        File.WriteAllText(temp, text);
+        using (FileStream written = PrivateFiles.CreateForWriting(temp))
+        {
+            byte[] bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            written.Write(bytes, 0, bytes.Length);
+        }
         File.Move(temp, path, overwrite: true);
     }
 
@@ -362,7 +368,7 @@ public sealed class BundleCache
                 return false;
             }
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-            using (var target = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var target = PrivateFiles.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 byte[] chunk = new byte[64 * 1024];
                 long total = 0;

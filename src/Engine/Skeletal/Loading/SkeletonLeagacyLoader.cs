@@ -117,7 +117,14 @@ public sealed partial class SkeletonLeagacyLoader
             };
             int at = input.Position;
             int blend = input.ReadVarint(true);
-            if (blend < 0 || blend > 3) throw SkeletonBinaryInput.Fail(at, "Slot \"" + name + "\" has the unknown blend mode " + (uint)blend + ".");
+            if (blend < 0 || blend > 3)
+            {
+                // The whole value is read, so the file reads on in step: the slot draws normally
+                // and the rest of the skeleton is kept.
+                Engine.Diagnostics.EngineLog.Warning("Skeleton " + (hash ?? "(no hash)") + ": slot \"" + name + "\" has the unknown blend mode "
+                    + (uint)blend + " (at byte " + at + "); it draws with the normal blending.");
+                blend = (int)BlendMode.Normal;
+            }
             slot.BlendMode = (BlendMode)blend;
             data.Slots.Add(slot);
         }

@@ -144,7 +144,7 @@ public sealed class EventsUploader : AbstractEventsUploader
             yield return pool.ReadTextAsync(read);
             if (read.Data.Length == 0) yield break;
 
-            if (EventsStore.CompleteRecordsLength(read.Data) == 0)
+            if (!EventsStore.HasCompleteRecord(read.Data))
             {
                 // Nothing but a record cut short: there is nothing to send and nothing to keep.
                 store.RemovePool(pool);

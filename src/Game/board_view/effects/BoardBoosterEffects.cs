@@ -197,7 +197,18 @@ public sealed class BoardBoosterEffects : IBoosterEffects
     public void Paint(Piece piece, MatchColor paintColor)
     {
         ArgumentNullException.ThrowIfNull(piece);
-        BoardEffects.TrySpawn(PAINT_EFFECT, piece.Transform.Position, piece.SceneObject.Layer, paintColor);
+        SpawnedEffect? splash = BoardEffects.TrySpawn(PAINT_EFFECT, piece.Transform.Position, piece.SceneObject.Layer, paintColor);
+        // The splash is in the paint's colour; its template's particles are white for that.
+        if (splash is ParticleEffect { Particles: { } particles })
+            particles.main.startColor = PaintColor(paintColor);
+    }
+
+    /// <summary>The colour a piece of <paramref name="paintColor"/> shows in effects; white for a colour without one.</summary>
+    public static Color PaintColor(MatchColor paintColor)
+    {
+        var colours = Database.Pieces.systemColorPerMatchColor;
+        int c = (int)paintColor;
+        return c >= 0 && c < colours.Count ? colours[c] : Color.white;
     }
 
     public void Flash(Tile tile)

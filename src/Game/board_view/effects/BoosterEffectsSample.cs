@@ -75,6 +75,18 @@ public sealed class BoosterEffectsSample : Component
         }
     }
 
+    private SpawnedEffect? SpawnNamed(string name, Vector3 at)
+    {
+        try
+        {
+            return Effects!.SpawnEffect(name, at, SceneObject.Layer, System.Array.Empty<object>());
+        }
+        catch (KeyNotFoundException)
+        {
+            return null;
+        }
+    }
+
     private IEnumerator Run()
     {
         // The boot makes the game's effect manager; without a boot the sample makes its own.
@@ -129,9 +141,20 @@ public sealed class BoosterEffectsSample : Component
                 brush.locationVisited = i =>
                 {
                     if (row[i].GetComponent<UISprite>() is { } s) s.SpriteName = CookieMeteor.SpriteFor(MatchColor.Pink);
+                    // Each painted piece splashes in the paint's colour, as on the board.
+                    if (SpawnNamed(BoardBoosterEffects.PAINT_EFFECT, row[i].Transform.Position) is ParticleEffect { Particles: { } paint })
+                        paint.main.startColor = BoardBoosterEffects.PaintColor(MatchColor.Pink);
                 };
                 yield return brush.WaitUntilFinished();
             }
+            yield return FiberHelper.Wait(pause);
+
+            Showing = "Blaster shimmer, big cookie, boss hit";
+            SpawnNamed("FatShimmerEffect", At(1, 1));
+            yield return FiberHelper.Wait(0.6f);
+            SpawnNamed(Game.BoardModel.BoardEffects.BIG_COOKIE_EFFECT, At(4, 3));
+            yield return FiberHelper.Wait(0.8f);
+            SpawnNamed("BossHitEffect", At(COLUMNS - 2, ROWS - 2));
             yield return FiberHelper.Wait(pause);
 
             Showing = "Extra moves";

@@ -28,6 +28,10 @@ public static class CloudUrlSetting
     /// <summary>Back to the build constant (tests).</summary>
     public static void Reset() => option.Set(null);
 
+    /// <summary>Sets the address directly (the desktop's own game service); null for the build constant.</summary>
+    /// <exception cref="ArgumentException">Not a plain http(s) URL.</exception>
+    public static void SetOverride(string? url) => option.Set(url);
+
     /// <exception cref="ArgumentException">Not a plain http(s) URL.</exception>
     public static string Check(string text) => option.Check(text);
 }

@@ -123,8 +123,8 @@ public sealed class HttpResponse
 
     public string? Body { get; }
 
-    /// <summary>An answer came, with a status below 400.</summary>
-    public bool WasSuccessful => !WasNetworkError && StatusCode < 400;
+    /// <summary>An answer came with a 2xx status (the engine's rule); a redirect is a failure.</summary>
+    public bool WasSuccessful => !WasNetworkError && WebRequest.IsSuccessStatus(StatusCode);
 
     public bool HasFailed => !WasSuccessful;
 

@@ -112,8 +112,8 @@ public sealed class CloudRequestResultHandler : ICloudRequestResultHandler, IClo
             return;
         string body = response.Body;
         if (code == ReturnCode.AuthenticationFailedInvalidNonce)
-            Log.Info(LogCategory, () => endpoint + " - " + errorMessages.GetErrorMessage(code, body));
+            Log.Info(LogCategory, () => endpoint + " - " + errorMessages.GetErrorMessage(code, Log.ServerBody(body)));
         else
-            Log.Error(LogCategory, () => endpoint + " - " + errorMessages.GetErrorMessage(code, body));
+            Log.Error(LogCategory, () => endpoint + " - " + errorMessages.GetErrorMessage(code, Log.ServerBody(body)));
     }
 }

@@ -29,6 +29,9 @@ public sealed class BotFlow : GameFlow
     /// <summary>Frames the flow waits for a switched-to game view to show its level.</summary>
     public const int MAX_FRAMES_FOR_LEVEL = 600;
 
+    /// <summary>Frames the flow waits, once the bot has recorded a won level, for the game view to store it.</summary>
+    public const int MAX_FRAMES_FOR_RESULT = 3600;
+
     /// <summary>The database whose levels are played; none until <see cref="SetLevelSequence"/>.</summary>
     public EditorLevelDatabase? database;
 
@@ -146,6 +149,19 @@ public sealed class BotFlow : GameFlow
         IRandom random = game.Board.RandomSource;
         bot = new PlayerBot(game, levels.botIterationAmount, random) { Tutorial = tutorial, LevelName = name };
         yield return bot.PlayLevel();
+        // A won level is stored by the game view after its aftermath; the next level's switch
+        // would close the view before that.
+        if (game.Session.GetState() == LevelSession.LevelSessionState.Completed)
+        {
+            for (int frame = 0; frame < MAX_FRAMES_FOR_RESULT && view.IsAlive && !view.IsLevelComplete && !view.IsClosedLevel; frame++)
+            {
+                yield return null;
+            }
+            if (view.IsAlive && !view.IsLevelComplete && !view.IsClosedLevel)
+            {
+                Messages.Add("Level --" + name + "--: the game view did not store the won level in " + MAX_FRAMES_FOR_RESULT + " frames.");
+            }
+        }
         foreach (LevelResult result in bot.resultList)
         {
             Engine.Diagnostics.EngineLog.Log("Bot: " + name + " " + result.finalState + ", " + result.movesUsed + " moves, "

@@ -1,4 +1,5 @@
 // Figures over many bot plays of one level: percentiles of its points and star thresholds from them.
+// The points are the final ones a won level stores, the end-of-level bonus included.
 using System;
 using System.Collections.Generic;
 
@@ -6,8 +7,20 @@ namespace Game.Developer.Bots;
 
 public static class BotStatistics
 {
-    /// <summary>Percentiles of the bots' level points that the three stars are set at.</summary>
-    public static readonly int[] StarPercentiles = { 20, 50, 85 };
+    /// <summary>
+    /// Percentiles of the bots' final points that the three stars are set at. The second and third
+    /// lie below the median and the 85th percentile by a margin, so that the bots' median win
+    /// earns two stars and their 85th-percentile win three, also in plays other than those the
+    /// thresholds were set from.
+    /// </summary>
+    public static readonly int[] StarPercentiles = { 20, 40, 75 };
+
+    /// <summary>
+    /// Percentiles of a beginner's final points (chains of three) that the stars of the very first
+    /// levels are set at: the lowest win of the plays earns one star, every win above it two, and
+    /// the wins above the 40th percentile three.
+    /// </summary>
+    public static readonly int[] BeginnerStarPercentiles = { 1, 2, 40 };
 
     /// <summary>Star thresholds are whole hundreds.</summary>
     public const int ThresholdStep = 100;
@@ -29,12 +42,18 @@ public static class BotStatistics
     }
 
     /// <summary>
-    /// Star thresholds from the level points of many plays: the points of the won plays (all plays
-    /// when none was won) at <see cref="StarPercentiles"/>, rounded to whole hundreds, each at least
-    /// one step above the one below it and the first at least one step. Answers none for no plays.
+    /// Star thresholds from the final points of many plays: the points of the won plays (all plays
+    /// when none was won) at <see cref="StarPercentiles"/>, rounded down to whole hundreds (so the
+    /// play at the percentile reaches its star), each at least one step above the one below it and
+    /// the first at least one step. Answers none for no plays.
     /// </summary>
-    public static int[]? StarThresholds(IEnumerable<int> wonPoints, IEnumerable<int> allPoints)
+    public static int[]? StarThresholds(IEnumerable<int> wonPoints, IEnumerable<int> allPoints) =>
+        StarThresholds(wonPoints, allPoints, StarPercentiles);
+
+    /// <summary>The same, at other percentiles (three, rising).</summary>
+    public static int[]? StarThresholds(IEnumerable<int> wonPoints, IEnumerable<int> allPoints, IReadOnlyList<int> percentiles)
     {
+        ArgumentNullException.ThrowIfNull(percentiles);
         var points = new List<int>(wonPoints);
         if (points.Count == 0)
         {
@@ -45,11 +64,11 @@ public static class BotStatistics
             return null;
         }
         points.Sort();
-        var thresholds = new int[StarPercentiles.Length];
+        var thresholds = new int[percentiles.Count];
         int floor = ThresholdStep;
         for (int i = 0; i < thresholds.Length; i++)
         {
-            int value = (Percentile(points, StarPercentiles[i]) + ThresholdStep / 2) / ThresholdStep * ThresholdStep;
+            int value = Percentile(points, percentiles[i]) / ThresholdStep * ThresholdStep;
             thresholds[i] = Math.Max(value, floor);
             floor = thresholds[i] + ThresholdStep;
         }

@@ -24,8 +24,16 @@ using KorvelModules.Random;
 namespace Game.Developer.Bots;
 
 /// <summary>What one bot play of a level came to.</summary>
+/// <param name="MovesUsed">The moves the bot played (the aftermath's moves not counted).</param>
+/// <param name="LevelPoints">The session's points when the last move ended, before the end-of-level bonus.</param>
 /// <param name="GoalsLeft">The goals not met at the end, as "kind amount" pairs; empty when every goal was met.</param>
-public readonly record struct LevelPlayOutcome(bool Won, int MovesUsed, int LevelPoints, string EndState, string GoalsLeft, IReadOnlyList<string> Messages);
+/// <param name="FinalPoints">
+/// The points the level result stores: after a win, those of the post-game hooks and the aftermath
+/// included; after a loss the points of the last move. Stars are earned on these.
+/// </param>
+/// <param name="MoveLimit">The moves the level gave at its start (a hard level's own); 0 for a level without a move limit.</param>
+public readonly record struct LevelPlayOutcome(bool Won, int MovesUsed, int LevelPoints, string EndState, string GoalsLeft,
+    IReadOnlyList<string> Messages, int FinalPoints = 0, int MoveLimit = 0);
 
 /// <summary>
 /// One headless world for one level play at a time. The world is process-wide (fiber driver,
@@ -138,9 +146,11 @@ public sealed class HeadlessLevelPlay : IDisposable
 
     /// <summary>
     /// Plays the level once with the player bot from a board seeded with <paramref name="seed"/>,
-    /// until it ends or <paramref name="maxMoves"/> moves were played.
+    /// until it ends or <paramref name="maxMoves"/> moves were played. With
+    /// <paramref name="chainsOfThree"/> the bot plays as a beginner instead: every move a chain of
+    /// three, of a goal colour where it can (<see cref="PlayerBot.GetChainOfThree"/>).
     /// </summary>
-    public LevelPlayOutcome Play(LevelProxy proxy, int seed, int iterations, int maxMoves = 500)
+    public LevelPlayOutcome Play(LevelProxy proxy, int seed, int iterations, int maxMoves = 500, bool chainsOfThree = false)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         EndLevel();
@@ -164,11 +174,11 @@ public sealed class HeadlessLevelPlay : IDisposable
         SeatCustomers(levelHud, logic.Session!);
 
         LevelSession session = logic.Session!;
-        int movesAtStart = session.MovesLeft;
+        int moveLimit = session.LevelAsset.disableMoves ? 0 : session.MovesLeft;
         var bot = new PlayerBot(logic, iterations, random);
         for (int move = 0; move < maxMoves && session.GetState() == LevelSession.LevelSessionState.Playing && logic.DraggingEnabled; move++)
         {
-            List<Tile>? chain = bot.GetBestChain();
+            List<Tile>? chain = chainsOfThree ? bot.GetChainOfThree() : bot.GetBestChain();
             if (chain == null)
             {
                 break;
@@ -178,9 +188,63 @@ public sealed class HeadlessLevelPlay : IDisposable
         }
         RunUntilSettled(logic);
         LevelSession.LevelSessionState end = session.GetState();
+        // Counted by the session: a level without a move limit counts its moves too.
+        int movesUsed = session.MovesUsed;
+        int lastMovePoints = session.LevelPoints;
+        bool won = end == LevelSession.LevelSessionState.Completed;
+        if (won)
+        {
+            RunEndOfLevel(logic);
+        }
         // The session's own points: the level result raises them to the first star.
-        return new LevelPlayOutcome(end == LevelSession.LevelSessionState.Completed, movesAtStart - session.MovesLeft,
-            session.LevelPoints, end.ToString(), GoalsLeft(session), bot.Messages);
+        return new LevelPlayOutcome(won, movesUsed, lastMovePoints, end.ToString(), GoalsLeft(session), bot.Messages, session.LevelPoints, moveLimit);
+    }
+
+    /// <summary>Frames the end of a won level may take: the aftermath of many moves at the play's speed.</summary>
+    public const int MaxEndOfLevelFrames = 40_000;
+
+    /// <summary>
+    /// What the game view runs after a win, before it stores the result: the modules' post-game
+    /// hooks, then the aftermath, which fires the blasters left and turns the moves left into
+    /// blasters whose points count three times.
+    /// </summary>
+    private void RunEndOfLevel(GameLogic logic)
+    {
+        var view = new AfterMathView(logic);
+        var end = new Fiber(EndOfLevel(logic, view));
+        host.RunUntil(() => end.IsTerminated, MaxEndOfLevelFrames);
+        if (!end.IsTerminated)
+        {
+            end.Terminate();
+            throw new InvalidOperationException("The end of level " + logic.Session!.LevelProxy.LevelAssetName + " did not finish in "
+                + MaxEndOfLevelFrames + " frames.");
+        }
+    }
+
+    private static System.Collections.IEnumerator EndOfLevel(GameLogic logic, AfterMathView view)
+    {
+        yield return logic.RunPostGameHooks();
+        yield return AfterMathLogic.AfterMathSequence(view);
+    }
+
+    /// <summary>The game view as the aftermath sees it: no caption and no music; blasters fly from above the board.</summary>
+    private sealed class AfterMathView : IAfterMathGameView
+    {
+        public AfterMathView(GameLogic game) => Game = game;
+
+        public GameLogic Game { get; }
+
+        public Vector3 ScorePlatePosition => new(0f, ScreenHeight * 0.5f - 160f, 0f);
+
+        public Services.Audio.IMusicControlProvider? Music => null;
+
+        public void ShowAfterMathView()
+        {
+        }
+
+        public void CloseAfterMathView(int result)
+        {
+        }
     }
 
     private static string GoalsLeft(LevelSession session)

@@ -6,6 +6,7 @@ using System.Globalization;
 using Game.Levels.Assets;
 using Game.Levels.Databases;
 using Game.Levels.Pieces;
+using Game.Mechanics.Boss;
 
 namespace Game.Developer.Bots;
 
@@ -14,14 +15,17 @@ public static class LevelSetCheck
     /// <summary>
     /// Every problem found, one line each; none when the level passes. <paramref name="meta"/> and
     /// <paramref name="stubThresholds"/> are what the level's stub carries (none: not compared).
+    /// What a boss level's boss throws onto the board comes from <paramref name="bosses"/> (the
+    /// game's boss registry when none is given).
     /// </summary>
-    public static List<string> CheckLevel(LevelAsset asset, LevelMetaData? meta, int[]? stubThresholds, PieceDatabase pieces)
+    public static List<string> CheckLevel(LevelAsset asset, LevelMetaData? meta, int[]? stubThresholds, PieceDatabase pieces,
+        BossDatabase? bosses = null)
     {
         ArgumentNullException.ThrowIfNull(asset);
         ArgumentNullException.ThrowIfNull(pieces);
         var errors = new List<string>();
         CheckRefill(asset, errors);
-        CheckGoals(asset, pieces, errors);
+        CheckGoals(asset, pieces, asset.levelType == LevelAsset.LevelType.Boss ? BossAttackKinds(bosses ?? BossDatabase.Current, asset.bossInfo.bossType) : new HashSet<string>(), errors);
         if (meta is NormalLevelMetaData normal)
         {
             if (normal.levelType != asset.levelType)
@@ -97,7 +101,28 @@ public static class LevelSetCheck
         return false;
     }
 
-    private static void CheckGoals(LevelAsset asset, PieceDatabase pieces, List<string> errors)
+    /// <summary>
+    /// The kinds the boss of that type puts onto the board, as its registry entry gives them: the
+    /// attack piece for a boss that replaces pieces, the attachment for one that adds attachments,
+    /// both for one that adds both, nothing for one that clears chains or has no entry.
+    /// </summary>
+    public static HashSet<string> BossAttackKinds(BossDatabase bosses, BossType type)
+    {
+        ArgumentNullException.ThrowIfNull(bosses);
+        var kinds = new HashSet<string>(StringComparer.Ordinal);
+        int index = (int)type;
+        if (index < 0 || index >= bosses.bosses.Count || bosses.bosses[index] is not BossDatabase.BossData data)
+        {
+            return kinds;
+        }
+        bool piece = data.BossModule is nameof(PieceReplacerBossModule) or nameof(PieceAndAttachmentAdderBossModule);
+        bool attachment = data.BossModule is nameof(AttachmentAdderBossModule) or nameof(PieceAndAttachmentAdderBossModule);
+        if (piece && !string.IsNullOrEmpty(data.BossAttackPiece)) kinds.Add(data.BossAttackPiece);
+        if (attachment && !string.IsNullOrEmpty(data.BossAttackAttachment)) kinds.Add(data.BossAttackAttachment);
+        return kinds;
+    }
+
+    private static void CheckGoals(LevelAsset asset, PieceDatabase pieces, HashSet<string> bossThrows, List<string> errors)
     {
         var placed = new Dictionary<string, int>(StringComparer.Ordinal);
         var colours = new HashSet<MatchColor>();
@@ -156,16 +181,12 @@ public static class LevelSetCheck
             }
             if (renewed.Contains(goal.pieceId)) continue;
             int onBoard = placed.TryGetValue(goal.pieceId, out int n) ? n : 0;
-            if (onBoard < goal.amount && !IsBossAttackKind(asset, goal.pieceId))
+            if (onBoard < goal.amount && !bossThrows.Contains(goal.pieceId))
             {
                 errors.Add("Goal " + goal.pieceId + " asks for " + goal.amount + ", but only " + onBoard + " stand on the board and none come later.");
             }
         }
     }
-
-    /// <summary>Kinds the shipped bosses throw onto the board.</summary>
-    private static bool IsBossAttackKind(LevelAsset asset, string id) =>
-        asset.levelType == LevelAsset.LevelType.Boss && id is "Blocker" or "Honey" or "Vine" or "Popcorn" or "Drool";
 
     private static void Count(Dictionary<string, int> counts, string id, int by = 1) => counts[id] = (counts.TryGetValue(id, out int n) ? n : 0) + by;
 

@@ -102,13 +102,21 @@ public sealed class PlayerBot
     /// </summary>
     public IEnumerator PlayLevel()
     {
+        // A move may open a popup that waits for the player before the move ends; the bot answers it.
+        var answering = new Fibers.Fiber(AnswerPopups(), Fibers.FiberBucket.Update);
+        yield return new Fibers.Fiber.OnExit(answering.Terminate);
         LevelSession session = game.Session!;
         if (session.CurrentTutorialStep != null && Tutorial != null)
         {
             var holder = new Engine.Scene.SceneObject("tmpTutorialBot");
             TutorialBot tutorialBot = holder.AddComponent<TutorialBot>();
             tutorialBot.Begin(game, Tutorial, LevelName);
-            yield return new Fibers.Fiber.OnExit(() => { if (holder.IsAlive) Engine.Scene.SceneObject.Destroy(holder); });
+            // One exit handler per routine: this one takes over the answering's as well.
+            yield return new Fibers.Fiber.OnExit(() =>
+            {
+                answering.Terminate();
+                if (holder.IsAlive) Engine.Scene.SceneObject.Destroy(holder);
+            });
             yield return tutorialBot.PlayLevel();
             TutorialErrors.AddRange(tutorialBot.errorList);
             if (holder.IsAlive) Engine.Scene.SceneObject.Destroy(holder);
@@ -140,8 +148,54 @@ public sealed class PlayerBot
         {
             yield return null;
         }
-        LogResults(session.ConstructLevelResult());
+        // The result as the last move left it; a won level with moves left is recorded only once
+        // the game view's aftermath has run, so that whoever plays the next level does not cut
+        // this one short before it is stored.
+        LevelResult result = session.ConstructLevelResult();
+        if (session.GetState() == LevelSession.LevelSessionState.Completed && session.MovesLeft > 0 && !session.LevelAsset.disableMoves)
+        {
+            for (int frame = 0; frame < MaxFramesBeforeAftermath && !AfterMathLogic.IsRunning && game.IsAlive; frame++)
+            {
+                yield return null;
+            }
+            while (AfterMathLogic.IsRunning && game.IsAlive)
+            {
+                yield return null;
+            }
+        }
+        LogResults(result);
     }
+
+    /// <summary>Seconds a popup is left open before the bot answers it, as a player reads it first.</summary>
+    public const float PopupReadSeconds = 0.5f;
+
+    /// <summary>
+    /// Answers, for as long as it runs, the popups that open in the middle of a move and hold the
+    /// move until a player closes them: the fortune cookies' explanation after the first cookie
+    /// ever collected (closed as its button closes it, once it has been up a moment).
+    /// </summary>
+    public static IEnumerator AnswerPopups()
+    {
+        while (true)
+        {
+            if (Game.UI.Views.UIViewManager.Instance?.FindView<Game.Economy.Rewards.Presents.PresentCollectedView>() is { IsClosing: false } explanation)
+            {
+                yield return Fibers.FiberHelper.Wait(PopupReadSeconds);
+                if (explanation.IsAlive && !explanation.IsClosing)
+                {
+                    Engine.Diagnostics.EngineLog.Log("Bot: closed the fortune cookies' explanation.");
+                    explanation.Dismiss();
+                }
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Frames the bot waits for the aftermath of a won level to begin (the celebration, the banner
+    /// and the post-game hooks come first); a game view that runs none does not keep it waiting.
+    /// </summary>
+    public const int MaxFramesBeforeAftermath = 3600;
 
     /// <summary>The colours of the goals: the active ones in a Normal level, all of the level's in a Boss level.</summary>
     public void UpdateGoalColors()
@@ -229,8 +283,35 @@ public sealed class PlayerBot
         }
     }
 
+    /// <summary>
+    /// A chain of exactly three tiles, as a careful beginner plays: drawn at random from every legal
+    /// chain of three on the board, among those of a goal colour when there are any. None when the
+    /// board holds no legal chain.
+    /// </summary>
+    public List<Tile>? GetChainOfThree()
+    {
+        UpdateGoalColors();
+        var all = new List<List<Tile>>();
+        var ofGoals = new List<List<Tile>>();
+        foreach (List<Tile> chain in ChainsOfThree())
+        {
+            all.Add(chain);
+            if (goalColorList.Contains(chain[0].Piece!.MatchColor)) ofGoals.Add(chain);
+        }
+        List<List<Tile>> pick = ofGoals.Count > 0 ? ofGoals : all;
+        return pick.Count == 0 ? null : pick[random.Range(0, pick.Count)];
+    }
+
     /// <summary>The first chain of three neighbouring tiles, each chainable with the one before, in board order.</summary>
     private List<Tile>? FindAnyLegalChain()
+    {
+        foreach (List<Tile> chain in ChainsOfThree()) return chain;
+        return null;
+    }
+
+    // Every legal chain of three neighbouring tiles, in board order: each tile chainable with the one
+    // before it, and the last with the first.
+    private IEnumerable<List<Tile>> ChainsOfThree()
     {
         DragLogic drag = game.DragLogic!;
         var second = new List<Tile>();
@@ -252,12 +333,11 @@ public sealed class PlayerBot
                 {
                     if (c != first && drag.IsTileValidForDrag(c) && b.IsChainableWithTile(c) && first.IsChainableWithTile(c))
                     {
-                        return new List<Tile> { first, b, c };
+                        yield return new List<Tile> { first, b, c };
                     }
                 }
             }
         }
-        return null;
     }
 
     private static void StableSort(List<List<Tile>> list, ChainSorter sorter)

@@ -81,7 +81,10 @@ public sealed class LivesManager
 
     public event Action UnlimitedLivesChanged = delegate { };
 
-    public string NotificationID => "lives_regenerated";
+    /// <summary>The id of the lives-full notification.</summary>
+    public const string LivesNotificationId = "lives_regenerated";
+
+    public string NotificationID => LivesNotificationId;
 
     public string AlertBody => L.HasRuntime ? L.Get("Lives have re-generated") : "Lives have re-generated";
 

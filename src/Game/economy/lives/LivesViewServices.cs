@@ -110,7 +110,11 @@ public static class LivesViewServices
         return views.ShowView<MessageBoxView>(new object[] { title, message, ok });
     }
 
-    /// <summary>The coin shop the counters open; the game has none yet, so a tap only notes it.</summary>
-    public static void ShowCoinShop() =>
-        Log.Info(LivesManager.LogCategory, () => "The coin counter was tapped; the game has no coin shop yet.");
+    /// <summary>The coin shop the counters open, with no coins needed; without the shop a tap only notes it.</summary>
+    public static void ShowCoinShop()
+    {
+        MogwenTarabolt.Shop.ShopSystemHelper? shop = MogwenTarabolt.Shop.ShopSystemHelper.Current;
+        if (shop != null) shop.ShowShopView(0);
+        else Log.Info(LivesManager.LogCategory, () => "The coin counter was tapped; the game has no coin shop.");
+    }
 }

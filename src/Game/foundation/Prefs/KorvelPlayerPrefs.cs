@@ -12,7 +12,8 @@ namespace KorvelModules.KorvelPrefs;
 /// <summary>
 /// Every preference name is stored as the lower-case hex MD5 of its text. Signed strings carry 64
 /// lower-case hex characters of HMAC-SHA256 (key: the shared game secret; message: value then name);
-/// a signed value that fails its check reads as the default and is kept aside, never deleted.
+/// a signed value that fails its check reads as the default and is kept aside, one copy per
+/// secret that signed it, never deleted.
 /// The engine's store writes itself at the end of a dirty frame, on focus loss and on quit;
 /// <see cref="Save"/> only marks that a save is wanted.
 /// </summary>
@@ -43,16 +44,28 @@ public class KorvelPlayerPrefs
     public static void SetSignedString(string name, string value)
     {
         value = Storable(value);
-        Prefs.SetString(HashName(name), value + KorvelPrefsExtensions.KorvelPlayerPrefsHash(value, name));
-        NoteSigningSecret();
+        var key = HashName(name);
+        string id = CurrentSecretId();
+        // The first write of a name in a run: a text there that another secret signed (one nothing
+        // read before this write) is kept aside first, never written over.
+        if (Run.CheckedNames.Add(name) && Prefs.HasKey(key))
+        {
+            var stored = Prefs.GetString(key, "");
+            if (stored.Length > 63 && !TryVerify(stored, name, out _)) KeepAside(name, stored);
+        }
+        Prefs.SetString(key, value + KorvelPrefsExtensions.KorvelPlayerPrefsHash(value, name));
+        Prefs.SetString(HashName(SignerName(name)), id);
+        NoteSigningSecret(id);
     }
 
     /// <summary>
     /// The signed value under <paramref name="name"/>, or <paramref name="defaultValue"/> when it is
     /// missing, too short or its signature does not match. A refused text is never deleted: it is
-    /// kept aside under its own preference (<see cref="RefusedName"/>), and when that kept text
-    /// verifies again (the game secret that signed it is back) it takes its place once more, while
-    /// the text it replaces is kept aside in turn. The first refusal of a run is reported once.
+    /// kept aside under a preference of the secret that signed it (<see cref="RefusedName(string, string)"/>),
+    /// one copy per secret, so no number of secret changes overwrites the progress of another
+    /// secret. When a kept copy verifies again (the secret that signed it is back) it takes its
+    /// place once more, and the text it replaces is kept aside in turn. The first refusal of a
+    /// run is reported once.
     /// </summary>
     public static string GetSignedString(string name, string defaultValue)
     {
@@ -62,31 +75,48 @@ public class KorvelPlayerPrefs
         if (stored.Length <= 63) return defaultValue;
         if (TryVerify(stored, name, out var value)) return value;
 
-        var asideKey = HashName(RefusedName(name));
-        var aside = Prefs.HasKey(asideKey) ? Prefs.GetString(asideKey, "") : "";
-        if (aside.Length > 63 && TryVerify(aside, name, out var restored))
+        foreach (var asideName in AsideNames(name))
         {
+            var asideKey = HashName(asideName);
+            if (!Prefs.HasKey(asideKey)) continue;
+            var aside = Prefs.GetString(asideKey, "");
+            if (aside.Length <= 63 || !TryVerify(aside, name, out var restored)) continue;
+            // The copy of this secret comes back; the text it replaces is kept under its own secret.
+            Prefs.DeleteKey(asideKey);
+            KeepAside(name, stored);
             Prefs.SetString(key, aside);
-            Prefs.SetString(asideKey, stored);
+            Prefs.SetString(HashName(SignerName(name)), CurrentSecretId());
+            Run.CheckedNames.Add(name);
             Save();
             return restored;
         }
-        if (!string.Equals(aside, stored, StringComparison.Ordinal))
-        {
-            Prefs.SetString(asideKey, stored);
-            Save();
-        }
+        KeepAside(name, stored);
         ReportRefusal("the signed preference " + key + " does not match its signature; it was kept aside and reads as its default");
         return defaultValue;
     }
 
-    /// <summary>The preference name under which a refused signed text of <paramref name="name"/> is kept.</summary>
+    /// <summary>The preference name under which a refused signed text of <paramref name="name"/> was kept by builds that kept one copy only.</summary>
     public static string RefusedName(string name) => name + RefusedSuffix;
+
+    /// <summary>The preference name under which a refused signed text of <paramref name="name"/> that the secret with id <paramref name="secretId"/> signed is kept.</summary>
+    public static string RefusedName(string name, string secretId) => name + RefusedSuffix + "." + secretId;
+
+    /// <summary>The plain preference beside a signed one that holds the id of the secret that signed it.</summary>
+    public static string SignerName(string name) => name + ".signer";
 
     public const string RefusedSuffix = ".refused";
 
     /// <summary>The plain preference that holds the short id of the secret that signed the latest values.</summary>
     public const string SigningSecretIdName = "KorvelPrefsSigningSecretId";
+
+    /// <summary>The plain preference that lists, comma-separated, the id of every secret that has signed values of this save.</summary>
+    public const string SigningSecretIdsName = "KorvelPrefsSigningSecretIds";
+
+    /// <summary>Secrets a save remembers; a longer history forgets the oldest (and where its copies were kept).</summary>
+    public const int MaxRememberedSecrets = 32;
+
+    /// <summary>An id a refused text is kept under when nothing says which secret signed it.</summary>
+    public const string UnknownSecretId = "unknown";
 
     /// <summary>
     /// Run once at start, before anything reads a signed value: when the save says it was signed
@@ -95,9 +125,9 @@ public class KorvelPlayerPrefs
     /// </summary>
     public static bool CheckSigningSecret()
     {
-        var stored = Prefs.GetString(HashName(SigningSecretIdName), "");
+        var stored = PreviousSecretId();
         if (stored.Length == 0) return true;
-        if (string.Equals(stored, SecretId(KorvelPrefsExtensions.GetGameSecret()), StringComparison.Ordinal)) return true;
+        if (string.Equals(stored, CurrentSecretId(), StringComparison.Ordinal)) return true;
         ReportRefusal("the save was signed with another game secret (id " + stored + "); its signed values read as defaults and are kept aside until that secret is back");
         return false;
     }
@@ -105,8 +135,23 @@ public class KorvelPlayerPrefs
     /// <summary>A short id of a secret: the first 8 hex characters of its SHA-256 (it does not give the secret away).</summary>
     public static string SecretId(string secret) => BytesToHex(SHA256.HashData(Encoding.UTF8.GetBytes(secret))).Substring(0, 8);
 
-    private static string? notedSecret;
+    private static string? idOfSecret;
+    private static string? idOfSecretFor;
     private static bool refusalReported;
+
+    // What a run knows of its store: one per store, since hosts (each with its own) may run side by side.
+    private sealed class RunState
+    {
+        public string? NotedSecretId;
+        // The id the save held before this run wrote any value.
+        public string? PreviousSecretId;
+        // Names whose stored text this run has checked before writing over it.
+        public readonly HashSet<string> CheckedNames = new(StringComparer.Ordinal);
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<PreferenceStore, RunState> runStates = new();
+
+    private static RunState Run => runStates.GetValue(Prefs.Current, static _ => new RunState());
 
     private static bool TryVerify(string stored, string name, out string value)
     {
@@ -117,13 +162,80 @@ public class KorvelPlayerPrefs
             MemoryMarshal.AsBytes(stored.AsSpan(stored.Length - 64)), MemoryMarshal.AsBytes(expected.AsSpan()));
     }
 
-    // Keeps the id of the secret beside the save; written once per secret and run.
-    private static void NoteSigningSecret()
+    private static string CurrentSecretId()
     {
         var secret = KorvelPrefsExtensions.GetGameSecret();
-        if (ReferenceEquals(secret, notedSecret) || string.Equals(secret, notedSecret, StringComparison.Ordinal)) return;
-        Prefs.SetString(HashName(SigningSecretIdName), SecretId(secret));
-        notedSecret = secret;
+        if (idOfSecret == null || !(ReferenceEquals(secret, idOfSecretFor) || string.Equals(secret, idOfSecretFor, StringComparison.Ordinal)))
+        {
+            idOfSecret = SecretId(secret);
+            idOfSecretFor = secret;
+        }
+        return idOfSecret;
+    }
+
+    // The id of the secret that signed the values of the runs before this one, read before this
+    // run writes its own.
+    private static string PreviousSecretId() =>
+        Run.PreviousSecretId ??= Prefs.GetString(HashName(SigningSecretIdName), "");
+
+    // The copies that may hold a value of another secret, the newest secret first, then the
+    // single copy of older builds.
+    private static IEnumerable<string> AsideNames(string name)
+    {
+        var ids = RememberedSecretIds();
+        for (int i = ids.Count - 1; i >= 0; i--) yield return RefusedName(name, ids[i]);
+        yield return RefusedName(name, UnknownSecretId);
+        yield return RefusedName(name);
+    }
+
+    private static List<string> RememberedSecretIds()
+    {
+        var ids = new List<string>();
+        foreach (var id in Prefs.GetString(HashName(SigningSecretIdsName), "").Split(',', StringSplitOptions.RemoveEmptyEntries))
+            if (!ids.Contains(id)) ids.Add(id);
+        var previous = PreviousSecretId();
+        if (previous.Length > 0 && !ids.Contains(previous)) ids.Add(previous);
+        return ids;
+    }
+
+    // Keeps a refused text under the secret that signed it (as far as the save says), over an
+    // older copy of that same secret only.
+    private static void KeepAside(string name, string stored)
+    {
+        var signer = Prefs.GetString(HashName(SignerName(name)), "");
+        if (signer.Length == 0) signer = PreviousSecretId();
+        if (signer.Length == 0) signer = UnknownSecretId;
+        foreach (var asideName in AsideNames(name))
+        {
+            var existing = HashName(asideName);
+            if (Prefs.HasKey(existing) && string.Equals(Prefs.GetString(existing, ""), stored, StringComparison.Ordinal)) return;
+        }
+        var asideKey = HashName(RefusedName(name, signer));
+        Prefs.SetString(asideKey, stored);
+        RememberSecret(signer);
+        Save();
+    }
+
+    // Keeps the id of the secret beside the save, and in the list of the save's secrets; written once per secret and run.
+    private static void NoteSigningSecret(string id)
+    {
+        var run = Run;
+        if (string.Equals(id, run.NotedSecretId, StringComparison.Ordinal)) return;
+        PreviousSecretId();
+        Prefs.SetString(HashName(SigningSecretIdName), id);
+        RememberSecret(id);
+        run.NotedSecretId = id;
+    }
+
+    private static void RememberSecret(string id)
+    {
+        if (id == UnknownSecretId) return;
+        var ids = RememberedSecretIds();
+        if (ids.Count > 0 && ids[ids.Count - 1] == id && Prefs.HasKey(HashName(SigningSecretIdsName))) return;
+        ids.Remove(id);
+        ids.Add(id);
+        if (ids.Count > MaxRememberedSecrets) ids.RemoveRange(0, ids.Count - MaxRememberedSecrets);
+        Prefs.SetString(HashName(SigningSecretIdsName), string.Join(",", ids));
     }
 
     private static void ReportRefusal(string what)
@@ -209,6 +321,6 @@ public class KorvelPlayerPrefs
     {
         savePending = false;
         refusalReported = false;
-        notedSecret = null;
+        runStates.Clear();
     }
 }

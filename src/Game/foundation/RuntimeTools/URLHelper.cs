@@ -11,9 +11,38 @@ public class URLHelper
 
     private static readonly UTF8Encoding Utf8 = new(false, false);
 
+    /// <summary>The build setting that names the web page a store link opens as on the desktop.</summary>
+    public const string StorePageSetting = "STORE_PAGE_URL";
+
+    // The program refuses to start with a bad settings file, so a failure here only means "none".
+    private static readonly Lazy<string> storePageSetting = new(static () =>
+    {
+        try { return Mogwens.Build.BuildSecretSettings.FromProcess().Resolve(StorePageSetting, ""); }
+        catch (System.IO.InvalidDataException) { return ""; }
+    });
+
+    /// <summary>The web page a store link opens as, with "{package}" for the package; none by default.</summary>
+    internal static Func<string> StorePageTemplate { get; set; } = static () => storePageSetting.Value;
+
     /// <summary>Asks the system to open the address. Only http and https addresses are opened;
-    /// anything else is refused silently, as the caller cannot tell either way.</summary>
-    public static void OpenURL(string url) => DesktopUrlOpener.Current.Open(url);
+    /// anything else is refused silently, as the caller cannot tell either way. A store link
+    /// ("market://details?id=…") opens as the store's web page when the build names one; without
+    /// it nothing opens and the log says so.</summary>
+    public static void OpenURL(string url)
+    {
+        if (DesktopStorePages.TryGetPackage(url, out string package))
+        {
+            string? page = DesktopStorePages.WebPage(package, StorePageTemplate());
+            if (page == null)
+            {
+                KorvelModules.KorvelLogger.Log.Warning("URLHelper", () =>
+                    "The store page of " + package + " has no web address in this build (the setting STORE_PAGE_URL is unset); nothing was opened.");
+                return;
+            }
+            url = page;
+        }
+        DesktopUrlOpener.Current.Open(url);
+    }
 
     public static void OpenFacebookApp(string facebookAppId) =>
         OpenURL("https://" + FacebookAppPageHost + "/" + Uri.EscapeDataString(facebookAppId));

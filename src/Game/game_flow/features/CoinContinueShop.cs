@@ -1,4 +1,5 @@
-// A continue paid with the coins of the inventory, while the game has no shop of its own.
+// A continue paid with the coins of the inventory, for a game without its shop.
+using System;
 using Korvel;
 using KorvelModules.Foundation;
 
@@ -14,7 +15,13 @@ public sealed class CoinContinueShop : IContinueShop
 
     public int ContinuePrice => DEFAULT_PRICE;
 
-    public bool TryBuyContinue()
+    public void TryBuyContinue(object? context, Action<bool> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        onComplete(TryTake());
+    }
+
+    private bool TryTake()
     {
         if (!ManagerRepository.Has<InventoryManager>())
         {

@@ -2,9 +2,12 @@
 using System.Collections;
 using Fibers;
 
-/// <summary>Extra moves for a rewarded video. Until ads exist no video can be shown.</summary>
+/// <summary>Extra moves for a rewarded video on the out-of-moves view.</summary>
 public interface IExtraMovesClaimer
 {
+    /// <summary>The out-of-moves placement is switched on in the configuration.</summary>
+    bool Enabled => true;
+
     /// <summary>The out-of-moves placement is on, its reward is not 0 and a video can be shown.</summary>
     bool CanClaim();
 

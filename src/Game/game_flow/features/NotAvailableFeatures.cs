@@ -37,6 +37,8 @@ public sealed class NotAvailableFeatures : IHotStreakService, ILevelLeaderboardS
 
     public int GetPlacement(int levelIndex) => 0;
 
+    public bool Enabled => false;
+
     public bool CanClaim() => false;
 
     public int GetRewardedMoves() => 0;

@@ -85,11 +85,20 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
     public bool ConsumeBooster(BoosterType type) =>
         ManagerRepository.Has<BoosterManager>() && ManagerRepository.Get<BoosterManager>().ConsumeBooster(type, input.level.ToString());
 
-    /// <summary>The shop is not part of the game yet: a booster without stock cannot be bought.</summary>
+    /// <summary>The booster's purchase dialog (its price in coins, the coin shop when short); true when it was bought.</summary>
     public IEnumerator BuyBooster(BoosterType type, EnumeratorResult<bool> bought)
     {
         bought.value = false;
-        yield break;
+        ShopItem? item = MogwenTarabolt.Shop.ShopSystemHelper.Current?.GetShopItemFromBoosterType(type);
+        global::Game.UI.Views.UIViewManager? views = global::Game.UI.Views.UIViewManager.Instance;
+        if (item == null || views == null)
+        {
+            yield break;
+        }
+        var analytics = new MogwenTarabolt.Shop.CoinShopDataForAnalytics(MogwenTarabolt.Shop.CoinEventLocation.InGame, input.level, true);
+        var state = views.ShowView<MogwenTarabolt.Shop.PurchaseProgressView>(new object[] { item, analytics, false });
+        yield return state.WaitForClose();
+        bought.value = state.ClosingResult is int result && result == MogwenTarabolt.Shop.PurchaseProgressView.Bought;
     }
 
     public void EnterBoosterInputState(BoosterType type)

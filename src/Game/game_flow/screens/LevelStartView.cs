@@ -221,7 +221,7 @@ public sealed class LevelStartView : UIView
         HotStreakAnimation = p < 1 || streak.Progress > streak.MaxWins ? "Smoke" : "Jug_Filling_" + p.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A press on a booster button: switches it when owned; without any the shop would open, which the game does not have yet.</summary>
+    /// <summary>A press on a booster button: switches it when owned; without any its buy dialog opens, and a purchase selects it.</summary>
     public void BoostButtonClicked(UIEvent e)
     {
         BoosterButton? button = e.sender?.GetComponent<BoosterButton>();
@@ -236,8 +236,33 @@ public sealed class LevelStartView : UIView
         else
         {
             button.Selected = false;
+            FiberCtrl.Pool.RunGuarded(BuyBooster(button), FlowFaults.ReportAs("LevelStartBoosterPurchaseFailed"));
         }
         button.UpdateUI();
+    }
+
+    /// <summary>The booster's buy dialog; the button is selected exactly when it was bought. Every booster button refreshes after.</summary>
+    private IEnumerator BuyBooster(BoosterButton button)
+    {
+        string? item = MogwenTarabolt.Shop.ShopSystemHelper.GetShopItemIdentifierForBoosterType(button.BoosterId);
+        if (item == null || !ManagerRepository.Has<MogwenTarabolt.Shop.IBuyShopItemViewControllerFactory>())
+        {
+            yield break;
+        }
+        yield return new Fiber.OnExit(RefreshBoosterButtons);
+        yield return ManagerRepository.Get<MogwenTarabolt.Shop.IBuyShopItemViewControllerFactory>().Create(item, bought =>
+        {
+            if (button.IsAlive) button.Selected = bought;
+        });
+    }
+
+    private void RefreshBoosterButtons()
+    {
+        for (int i = 0; i < boosterButtons.Length; i++)
+        {
+            BoosterButton? button = GetBoosterButton(i);
+            if (button != null && button.IsAlive) button.UpdateUI();
+        }
     }
 
     private static int BoosterCount(BoosterType type) =>

@@ -131,8 +131,9 @@ public sealed class OutOfMovesView : UIView
     }
 
     /// <summary>
-    /// Keep playing for coins: paid through the shop, recorded as this level's spending; the coins
-    /// fly out of the counter to the button, then the offer closes with a continue.
+    /// Keep playing for coins: paid through the shop (which offers coins when they are short and
+    /// flies the spent coins to the button), recorded as this level's spending; then the offer closes
+    /// with a continue. A purchase that did not happen leaves the offer open.
     /// </summary>
     public void BuyButton(UIEvent e)
     {
@@ -141,35 +142,23 @@ public sealed class OutOfMovesView : UIView
             return;
         }
         IContinueShop shop = LevelFeatures.ContinueShop;
-        if (!shop.TryBuyContinue())
-        {
-            return;
-        }
-        CoinsPaid += shop.ContinuePrice;
-        if (ManagerRepository.Has<UserCareManager>())
-        {
-            ManagerRepository.Get<UserCareManager>().SaveUsedCoins(shop.ContinuePrice);
-        }
-        if (currencyOverlay == null)
-        {
-            Close(CLOSING_CONTINUE);
-            return;
-        }
+        int price = shop.ContinuePrice;
         paying = true;
-        SceneObject? from = e.sender ?? (buyButtons.Length > 0 ? buyButtons[0]?.SceneObject : null);
-        FiberCtrl.Pool.Run(SpendCoinsThenClose(currencyOverlay, from != null ? from.Transform.Position : Transform.Position));
-    }
-
-    private IEnumerator SpendCoinsThenClose(CurrencyOverlay overlay, Engine.Mathematics.Vector3 button)
-    {
-        // However the flight ends, the paid continue is not lost.
-        yield return new Fiber.OnExit(() =>
+        object context = e.sender != null ? e.sender : (buyButtons.Length > 0 && buyButtons[0] != null ? buyButtons[0]!.SceneObject : SceneObject);
+        shop.TryBuyContinue(context, bought =>
         {
             paying = false;
+            if (!bought || IsClosing)
+            {
+                return;
+            }
+            CoinsPaid += price;
+            if (ManagerRepository.Has<UserCareManager>())
+            {
+                ManagerRepository.Get<UserCareManager>().SaveUsedCoins(price);
+            }
             Close(CLOSING_CONTINUE);
         });
-        overlay.UseCoinsForPurchase(button);
-        yield return overlay.WaitForAnimationToComplete();
     }
 
     /// <summary>Keep playing for a video: closes with a continue once the video was watched; nothing when none can be shown.</summary>

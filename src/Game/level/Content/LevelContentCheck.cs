@@ -19,6 +19,61 @@ namespace Game.Levels.Content;
 /// </summary>
 public static class LevelContentCheck
 {
+    /// <summary>Where in a level a finding lies.</summary>
+    public enum Where
+    {
+        /// <summary>The piece of a cell (<see cref="Finding.Cell"/>).</summary>
+        CellPiece,
+
+        /// <summary>Attachment <see cref="Finding.Index"/> of a cell (<see cref="Finding.Cell"/>).</summary>
+        CellAttachment,
+
+        /// <summary>Spawn entry <see cref="Finding.Index"/>.</summary>
+        Spawn,
+
+        /// <summary>Goal <see cref="Finding.Index"/>.</summary>
+        Goal,
+
+        /// <summary>Crate item <see cref="Finding.Index"/>.</summary>
+        CrateItem,
+
+        /// <summary>The level's boss.</summary>
+        Boss,
+    }
+
+    /// <summary>What the id of a finding is wrong in.</summary>
+    public enum Fault
+    {
+        /// <summary>No id where one is needed.</summary>
+        NoKind,
+
+        /// <summary>A colour part that is no match colour.</summary>
+        BadColour,
+
+        /// <summary>A class part that names no kind of board element.</summary>
+        UnknownClass,
+
+        /// <summary>An attachment where a piece belongs.</summary>
+        AttachmentAsPiece,
+
+        /// <summary>A piece where an attachment belongs.</summary>
+        PieceAsAttachment,
+
+        /// <summary>A known kind the piece registry does not hold.</summary>
+        Unregistered,
+
+        /// <summary>A boss that is no known boss.</summary>
+        UnknownBoss,
+    }
+
+    /// <summary>One finding: its place in the level, its fault and the text that says both.</summary>
+    /// <param name="Cell">The cell of a cell finding; -1 for the others.</param>
+    /// <param name="Index">The attachment, spawn entry, goal or crate item; -1 for a cell's piece and the boss.</param>
+    public readonly record struct Finding(Where Where, int Cell, int Index, Fault Fault, string Text)
+    {
+        public override string ToString() => Text;
+    }
+
     private enum Place
     {
         Piece,
@@ -32,9 +87,9 @@ public static class LevelContentCheck
     /// <exception cref="InvalidDataException">The level names a kind it may not.</exception>
     public static void Check(LevelAsset level, string source, PieceDatabase? registry = null)
     {
-        foreach (string what in Findings(level, registry))
+        foreach (Finding finding in Detailed(level, registry))
         {
-            throw Invalid(source, what);
+            throw Invalid(source, finding.Text);
         }
     }
 
@@ -43,6 +98,15 @@ public static class LevelContentCheck
     /// only: the authoring check reports them all.
     /// </summary>
     public static IEnumerable<string> Findings(LevelAsset level, PieceDatabase? registry = null)
+    {
+        foreach (Finding finding in Detailed(level, registry))
+        {
+            yield return finding.Text;
+        }
+    }
+
+    /// <summary>The findings of <see cref="Findings"/> with their places and faults.</summary>
+    public static IEnumerable<Finding> Detailed(LevelAsset level, PieceDatabase? registry = null)
     {
         ArgumentNullException.ThrowIfNull(level);
         for (int i = 0; i < level.tiles.Count; i++)
@@ -57,9 +121,9 @@ public static class LevelContentCheck
             PieceDatabase? placing = tile.disabled ? null : registry;
             if (!string.IsNullOrEmpty(tile.pieceTypeId) && tile.pieceTypeId != PieceDatabase.RANDOM_PIECE_ID)
             {
-                if (CheckId(tile.pieceTypeId, Place.Piece, "the piece of cell " + i, placing) is string finding)
+                if (CheckId(tile.pieceTypeId, Place.Piece, "the piece of cell " + i, placing) is (Fault fault, string text))
                 {
-                    yield return finding;
+                    yield return new Finding(Where.CellPiece, i, -1, fault, text);
                 }
             }
             if (tile.tileElements == null)
@@ -71,26 +135,26 @@ public static class LevelContentCheck
                 string? id = tile.tileElements[k]?.pieceTypeId;
                 if (!string.IsNullOrEmpty(id))
                 {
-                    if (CheckId(id, Place.Attachment, "attachment " + k + " of cell " + i, placing) is string finding)
+                    if (CheckId(id, Place.Attachment, "attachment " + k + " of cell " + i, placing) is (Fault fault, string text))
                     {
-                        yield return finding;
+                        yield return new Finding(Where.CellAttachment, i, k, fault, text);
                     }
                 }
             }
         }
         for (int i = 0; i < level.spawnInfos.Count; i++)
         {
-            if (CheckId(level.spawnInfos[i]?.id, Place.Piece, "spawn entry " + i, registry) is string finding)
+            if (CheckId(level.spawnInfos[i]?.id, Place.Piece, "spawn entry " + i, registry) is (Fault fault, string text))
             {
-                yield return finding;
+                yield return new Finding(Where.Spawn, -1, i, fault, text);
             }
         }
         for (int i = 0; i < level.goals.Count; i++)
         {
             // A goal may name a kind the registry lacks: such a goal is counted by no cleared element.
-            if (CheckId(level.goals[i]?.pieceId, Place.Either, "goal " + i, null) is string finding)
+            if (CheckId(level.goals[i]?.pieceId, Place.Either, "goal " + i, null) is (Fault fault, string text))
             {
-                yield return finding;
+                yield return new Finding(Where.Goal, -1, i, fault, text);
             }
         }
         for (int i = 0; i < level.crateItems.Count; i++)
@@ -98,23 +162,24 @@ public static class LevelContentCheck
             string? id = level.crateItems[i]?.pieceId;
             if (!string.IsNullOrEmpty(id))
             {
-                if (CheckId(id, Place.Piece, "crate item " + i, registry) is string finding)
+                if (CheckId(id, Place.Piece, "crate item " + i, registry) is (Fault fault, string text))
                 {
-                    yield return finding;
+                    yield return new Finding(Where.CrateItem, -1, i, fault, text);
                 }
             }
         }
         if (level.levelType == LevelAsset.LevelType.Boss && !Enum.IsDefined(level.bossInfo.bossType))
         {
-            yield return "its boss \"" + (int)level.bossInfo.bossType + "\" is no known boss";
+            yield return new Finding(Where.Boss, -1, -1, Fault.UnknownBoss,
+                "its boss \"" + (int)level.bossInfo.bossType + "\" is no known boss");
         }
     }
 
-    private static string? CheckId(string? text, Place place, string where, PieceDatabase? registry)
+    private static (Fault, string)? CheckId(string? text, Place place, string where, PieceDatabase? registry)
     {
         if (string.IsNullOrEmpty(text))
         {
-            return where + " names no kind";
+            return (Fault.NoKind, where + " names no kind");
         }
         PieceTypeId id;
         try
@@ -123,23 +188,23 @@ public static class LevelContentCheck
         }
         catch (ArgumentException)
         {
-            return where + " names \"" + text + "\", whose colour is no match colour";
+            return (Fault.BadColour, where + " names \"" + text + "\", whose colour is no match colour");
         }
         if (id.IsEmpty)
         {
-            return where + " names \"" + text + "\", which is no kind of board element";
+            return (Fault.UnknownClass, where + " names \"" + text + "\", which is no kind of board element");
         }
         if (place == Place.Piece && !id.TypeInId!.IsPiece)
         {
-            return where + " names \"" + text + "\", an attachment where a piece belongs";
+            return (Fault.AttachmentAsPiece, where + " names \"" + text + "\", an attachment where a piece belongs");
         }
         if (place == Place.Attachment && !id.TypeInId!.IsAttachment)
         {
-            return where + " names \"" + text + "\", a piece where an attachment belongs";
+            return (Fault.PieceAsAttachment, where + " names \"" + text + "\", a piece where an attachment belongs");
         }
         if (registry != null && registry.GetInfo(id) == null)
         {
-            return where + " names \"" + text + "\", which the piece registry does not hold";
+            return (Fault.Unregistered, where + " names \"" + text + "\", which the piece registry does not hold");
         }
         return null;
     }

@@ -9,9 +9,11 @@ namespace Game.Levels.Content;
 /// The level content format: one JSON object per record, its class named by "_type_"
 /// ("LevelAsset", "GateAsset", "LevelSequenceAsset", "RewardLevelAsset", "DummyLevelAsset";
 /// "MainLevelDatabase", "EditorLevelDatabase"), members by the field names of the records.
-/// Members left out keep the record's defaults. A level must hold exactly 72 cell records, three
-/// star thresholds, at least one move (unless it has no move limit) and goals of at least 1; stubs
-/// three star thresholds.
+/// Members left out keep the record's defaults. Every enumeration value must name a member (by
+/// number or name). A level must hold exactly 72 cell records, three rising star thresholds above
+/// 0, at least one move (unless it has no move limit), goals of at least 1, spawn chances that are
+/// numbers above 0, and a spawn entry when a cell asks for a drawn piece; stubs three star
+/// thresholds, and a level's stub its three rising ones.
 /// </summary>
 public static class LevelContentReader
 {
@@ -19,7 +21,9 @@ public static class LevelContentReader
     /// <exception cref="InvalidDataException">Not valid JSON, no known entry kind, or a level that breaks the rules above.</exception>
     public static LevelCollectionEntry ReadEntry(string text, string source)
     {
-        if (ContentJson.ReadAs(typeof(LevelCollectionEntry), text, source) is not LevelCollectionEntry entry)
+        System.Collections.Hashtable tree = ContentJson.ReadTree(text, source);
+        CheckValues(typeof(LevelCollectionEntry), tree, source);
+        if (ContentJson.FromTree(typeof(LevelCollectionEntry), tree, source) is not LevelCollectionEntry entry)
         {
             throw new InvalidDataException(source + " names no kind of level entry (its \"_type_\").");
         }
@@ -39,7 +43,9 @@ public static class LevelContentReader
     /// <exception cref="InvalidDataException">Not valid JSON, no known database kind, or a stub that breaks the rules above.</exception>
     public static LevelDatabase ReadDatabase(string text, string source)
     {
-        if (ContentJson.ReadAs(typeof(LevelDatabase), text, source) is not LevelDatabase database)
+        System.Collections.Hashtable tree = ContentJson.ReadTree(text, source);
+        CheckValues(typeof(LevelDatabase), tree, source);
+        if (ContentJson.FromTree(typeof(LevelDatabase), tree, source) is not LevelDatabase database)
         {
             throw new InvalidDataException(source + " names no kind of level database (its \"_type_\").");
         }
@@ -64,10 +70,7 @@ public static class LevelContentReader
             tile.tileElements ??= new();
             tile.tileElements.RemoveAll(e => e == null);
         }
-        if (level.starThresholds.Length != 3)
-        {
-            throw new InvalidDataException(source + " has " + level.starThresholds.Length + " star thresholds; a level has 3.");
-        }
+        CheckThresholds(level.starThresholds, source, "a level");
         level.spawnInfos.RemoveAll(s => s == null);
         level.goals.RemoveAll(g => g == null);
         level.tutorialSteps.RemoveAll(t => t == null);
@@ -84,6 +87,25 @@ public static class LevelContentReader
             {
                 throw new InvalidDataException(source + ": goal " + i + " (" + level.goals[i].pieceId + ") asks for "
                     + level.goals[i].amount + "; a goal asks for at least 1.");
+            }
+        }
+        for (int i = 0; i < level.spawnInfos.Count; i++)
+        {
+            float chance = level.spawnInfos[i].chance;
+            if (!float.IsFinite(chance) || chance <= 0f)
+            {
+                throw new InvalidDataException(source + ": spawn entry " + i + " (" + level.spawnInfos[i].id + ") has the chance "
+                    + chance.ToString(System.Globalization.CultureInfo.InvariantCulture) + "; a chance is a number above 0.");
+            }
+        }
+        if (level.spawnInfos.Count == 0)
+        {
+            for (int i = 0; i < level.tiles.Count; i++)
+            {
+                if (!level.tiles[i].disabled && level.tiles[i].pieceTypeId == Pieces.PieceDatabase.RANDOM_PIECE_ID)
+                {
+                    throw new InvalidDataException(source + ": cell " + i + " asks for a drawn piece (\"?\"), but the level has no spawn entry to draw from.");
+                }
             }
         }
         // Every kind it names must be one the board can place where the level puts it.
@@ -104,6 +126,76 @@ public static class LevelContentReader
                 throw new InvalidDataException(source + ": the stub at entry " + i + " has "
                     + stub.starThresholds.Length + " star thresholds; it needs 3.");
             }
+            if (stub.metaClassType == nameof(NormalLevelMetaData))
+            {
+                // The map shows a level's stars from its stub: they are the level's, three rising values.
+                CheckThresholds(stub.starThresholds, source, "the stub of the level at entry " + i);
+                if (!string.IsNullOrEmpty(stub.metaDataAsJson))
+                {
+                    string meta = source + ", the meta data of entry " + i;
+                    CheckValues(typeof(NormalLevelMetaData), ContentJson.ReadTree(stub.metaDataAsJson, meta), meta);
+                }
+            }
         }
     }
+
+    /// <summary>Three star thresholds, each above 0 and above the one before.</summary>
+    private static void CheckThresholds(int[] thresholds, string source, string what)
+    {
+        bool rising = thresholds.Length == 3;
+        for (int i = 0; rising && i < 3; i++)
+        {
+            rising = thresholds[i] > 0 && (i == 0 || thresholds[i] > thresholds[i - 1]);
+        }
+        if (!rising)
+        {
+            throw new InvalidDataException(source + ": " + what + " has the star thresholds "
+                + string.Join("/", thresholds) + "; it needs three rising values above 0.");
+        }
+    }
+
+    /// <summary>
+    /// Refuses an enumeration value that names no member, or a float member that is no finite
+    /// number, with the record and the member, before the record is made (where such a value would
+    /// read as the enumeration's zero or the member's default). A record of a kind that derives from
+    /// <paramref name="type"/> is checked as the kind its "_type_" tag names.
+    /// </summary>
+    private static void CheckValues(System.Type type, System.Collections.Hashtable tree, string source)
+    {
+        System.Collections.Generic.List<string> problems = ContentValueCheck.Problems(TaggedType(type, tree), tree);
+        if (problems.Count > 0)
+        {
+            throw new InvalidDataException(source + ": " + problems[0] + ".");
+        }
+    }
+
+    /// <summary>The class of <paramref name="type"/>'s family that the tree's "_type_" tag names; the type itself without one.</summary>
+    private static System.Type TaggedType(System.Type type, System.Collections.Hashtable tree)
+    {
+        if (tree[Game.Foundation.Serialization.ObjectEncoder.POLYMORPHISM_TYPE_KEY] is not string tag)
+        {
+            return type;
+        }
+        lock (TaggedTypes)
+        {
+            if (TaggedTypes.TryGetValue((type, tag), out System.Type? known))
+            {
+                return known;
+            }
+            System.Type found = type;
+            foreach (System.Type candidate in type.Assembly.GetTypes())
+            {
+                if (type.IsAssignableFrom(candidate)
+                    && System.Reflection.CustomAttributeExtensions.GetCustomAttribute<Game.Foundation.Serialization.JsonTypeAttribute>(candidate, false)?.Id == tag)
+                {
+                    found = candidate;
+                    break;
+                }
+            }
+            TaggedTypes[(type, tag)] = found;
+            return found;
+        }
+    }
+
+    private static readonly System.Collections.Generic.Dictionary<(System.Type, string), System.Type> TaggedTypes = new();
 }

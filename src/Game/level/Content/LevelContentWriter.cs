@@ -23,6 +23,7 @@ namespace Game.Levels.Content;
 public static class LevelContentWriter
 {
     private const string ContentHashKey = "contentHash";
+    private const string StarThresholdsKey = "starThresholds";
 
     /// <summary>Sets the entry's content hash and returns its file text.</summary>
     public static string WriteEntry(LevelCollectionEntry entry)
@@ -43,6 +44,21 @@ public static class LevelContentWriter
     {
         Hashtable tree = Tree(record);
         tree.Remove(ContentHashKey);
+        byte[] hash = MD5.HashData(Encoding.UTF8.GetBytes(CanonicalJson.Compact(tree)));
+        return Convert.ToHexString(hash).ToLowerInvariant();
+    }
+
+    /// <summary>
+    /// The hash of what a level plays like: the content hash's MD5 of the compact canonical JSON,
+    /// with the star thresholds left out as well as the content hash. The thresholds are set from
+    /// plays of the level, so they cannot be part of what they were set on.
+    /// </summary>
+    public static string ComputePlayHash(LevelAsset level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        Hashtable tree = Tree(level);
+        tree.Remove(ContentHashKey);
+        tree.Remove(StarThresholdsKey);
         byte[] hash = MD5.HashData(Encoding.UTF8.GetBytes(CanonicalJson.Compact(tree)));
         return Convert.ToHexString(hash).ToLowerInvariant();
     }

@@ -281,14 +281,33 @@ public sealed class LevelValidator
             yield return tutorial.ToString();
         }
 
-        foreach (string finding in LevelContentCheck.Findings(levelAsset, pieceDatabase))
+        foreach (LevelContentCheck.Finding finding in LevelContentCheck.Detailed(levelAsset, pieceDatabase))
         {
-            // The basic pass already names cell ids the registry lacks.
-            if (!finding.EndsWith("which the piece registry does not hold", StringComparison.Ordinal) || !finding.Contains("cell ", StringComparison.Ordinal))
+            if (!NamedByBasicPass(finding))
             {
-                yield return "The level " + levelName + " is not valid: " + finding + ".";
+                yield return "The level " + levelName + " is not valid: " + finding.Text + ".";
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the basic pass already reported that finding: an id the registry lacks on a cell's
+    /// piece, or on an attachment of a cell with a concrete piece (the basic pass looks up no
+    /// attachment of a cell that is empty or asks for a drawn piece).
+    /// </summary>
+    private bool NamedByBasicPass(LevelContentCheck.Finding finding)
+    {
+        if (finding.Fault != LevelContentCheck.Fault.Unregistered)
+        {
+            return false;
+        }
+        string? piece = finding.Cell >= 0 && finding.Cell < levelAsset.tiles.Count ? levelAsset.tiles[finding.Cell]?.pieceTypeId : null;
+        return finding.Where switch
+        {
+            LevelContentCheck.Where.CellPiece => true,
+            LevelContentCheck.Where.CellAttachment => !string.IsNullOrEmpty(piece) && piece != PieceDatabase.RANDOM_PIECE_ID,
+            _ => false,
+        };
     }
 
     /// <summary>Appends a line for each chain step (counted from 1) that names no start cell.</summary>

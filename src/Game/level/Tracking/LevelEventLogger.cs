@@ -3,7 +3,10 @@ using System;
 using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
+using Game.Levels.Databases;
 using KorvelModules.Analytics.Interfaces;
+using KorvelModules.ExternalAnalytics;
+using MogwenTarabolt.ExternalAnalyticsProgressionEvents;
 
 namespace Game.Levels.Tracking;
 
@@ -71,18 +74,32 @@ public sealed class BasicLevelEventBaseDecorator : IEventDecorator<BasicLevelEve
 /// <summary>
 /// The level calls of the game's event catalogue, forwarded to the level event logger; the level
 /// session reports its start through them and the game view the level's outcome. The first
-/// completion's "levelFirstCompleted" goes to the sink itself.
+/// completion's "levelFirstCompleted" goes to the sink itself. A level start is also
+/// "mission_started" for external analytics (before "levelStarted"), and a main level completed
+/// beyond the farthest completed one is a progression milestone.
 /// </summary>
 public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
 {
+    public const string MissionStartedExternalEvent = "mission_started";
+
     private readonly ILevelEventLogger logger;
     private readonly IAnalytics? analytics;
+    private readonly IExternalAnalytics? externalAnalytics;
+    private readonly IClientProgressionEventsLogger? progressionEvents;
+    private readonly Func<MainProgressionManager?>? mainProgression;
 
     /// <param name="analytics">Where "levelFirstCompleted" goes; none logs only the logger's events.</param>
-    public LevelTrackingAnalytics(ILevelEventLogger logger, IAnalytics? analytics = null)
+    /// <param name="externalAnalytics">Where level starts go; none sends nothing.</param>
+    /// <param name="progressionEvents">Where newly reached main levels go; none sends nothing.</param>
+    /// <param name="mainProgression">The main progression, read at each completion (it may be made after this object).</param>
+    public LevelTrackingAnalytics(ILevelEventLogger logger, IAnalytics? analytics = null, IExternalAnalytics? externalAnalytics = null,
+        IClientProgressionEventsLogger? progressionEvents = null, Func<MainProgressionManager?>? mainProgression = null)
     {
         this.logger = logger ?? throw new ArgumentNullException(nameof(logger));
         this.analytics = analytics;
+        this.externalAnalytics = externalAnalytics;
+        this.progressionEvents = progressionEvents;
+        this.mainProgression = mainProgression;
     }
 
     /// <summary>The session being played; none between levels.</summary>
@@ -96,7 +113,11 @@ public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
 
     public void LogLevelSessionCreated(LevelSession session) => logger.LogLevelSessionCreated(session);
 
-    public void LogLevelStarted(LevelSession session, GameFlow.LevelType levelType) => logger.LogLevelStarted(session);
+    public void LogLevelStarted(LevelSession session, GameFlow.LevelType levelType)
+    {
+        externalAnalytics?.Track(MissionStartedExternalEvent, null);
+        logger.LogLevelStarted(session);
+    }
 
     public void LogDifficultyFallback(LevelSession session, GameFlow.LevelType levelType)
     {
@@ -113,8 +134,26 @@ public sealed class LevelTrackingAnalytics : ILevelSessionAnalytics
     public void LogLevelCompleted(LevelSession session, GameFlow.LevelType levelType, bool firstComplete) =>
         logger.LogLevelCompleted(session, firstComplete);
 
-    public void LogReachedLevel(LevelSession session, GameFlow.LevelType levelType, LevelProxy nextLevel) =>
+    public void LogReachedLevel(LevelSession session, GameFlow.LevelType levelType, LevelProxy nextLevel)
+    {
         analytics?.LogEvent(new LevelFirstCompletedEvent(session, nextLevel));
+        ReportProgression(session);
+    }
+
+    /// <summary>
+    /// A level of the main database completed for the first time (a continue's "levelCompleted" is
+    /// no completion, so this hangs on the reached level) is newly reached: the progression
+    /// milestones hear of it, unless the farthest completed level already lies beyond it.
+    /// </summary>
+    private void ReportProgression(LevelSession session)
+    {
+        if (progressionEvents == null) return;
+        if (session.Level.LevelCollection is not MainLevelDatabase) return;
+        int level = session.Level.HumanNumber;
+        int farthest = mainProgression?.Invoke()?.GetFarthestCompletedLevelHumanNumber() ?? 0;
+        if (farthest <= level)
+            progressionEvents.LogLevelCompleted(level);
+    }
 
     public void SessionEnded(LevelSession session)
     {

@@ -226,7 +226,8 @@ public sealed partial class GateView : UIView
             purchasing = false;
             if (!bought)
             {
-                ShowMessage(GateServices.Text("Open the gate", static () => L.Get("Open the gate")), reason ?? "");
+                // A purchase the shop did not make has nothing to tell (the player left the coin shop).
+                if (reason != null) ShowMessage(GateServices.Text("Open the gate", static () => L.Get("Open the gate")), reason);
                 return;
             }
             gates.UnlockGate();

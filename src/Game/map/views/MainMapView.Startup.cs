@@ -30,7 +30,9 @@ public sealed partial class MainMapView
 
     protected override IEnumerator StartupSequence()
     {
-        // The interstitial shown before appearing and its wait come with the ads module.
+        // The interstitial shown as the map appeared plays out before anything else.
+        MogwenTarabolt.Ads.IInterstitialController? interstitials = Registered<MogwenTarabolt.Ads.IInterstitialController>();
+        if (interstitials != null && interstitials.AreInterstitialsEnabled()) yield return interstitials.WaitForClose();
         UserCareManager? care = Registered<UserCareManager>();
         UIViewManager? views = UIViewManager.Instance;
         if (care != null && care.crashedInLastSession && views != null)

@@ -178,6 +178,9 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
             panel.OnContentClicked += contentClickedHandler ??= OnContentClicked;
         }
         GameEventManager.Find().Emit(GameEventType.MapViewWillAppear, null, 1);
+        // The interstitial between screens (the first appearance after a start only arms it).
+        MogwenTarabolt.Ads.IInterstitialController? interstitials = Registered<MogwenTarabolt.Ads.IInterstitialController>();
+        if (interstitials != null && interstitials.AreInterstitialsEnabled()) interstitials.ShowInterstitial();
         Registered<IGateManager>()?.UpdateGate();
         if (panel != null)
         {

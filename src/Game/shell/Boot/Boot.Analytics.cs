@@ -18,7 +18,10 @@ public partial class Boot
         IAnalytics analytics = GetBuildResult<IAnalytics>();
         analytics.RegisterDecorator(new Game.Levels.Tracking.BasicLevelEventBaseDecorator(() => MainProgression));
         var logger = new Game.Levels.Tracking.LevelEventLogger(analytics);
-        Repository!.Register(new Game.Levels.Tracking.LevelTrackingAnalytics(logger, analytics), typeof(Game.Levels.Sessions.ILevelSessionAnalytics));
+        Repository!.Register(new Game.Levels.Tracking.LevelTrackingAnalytics(logger, analytics,
+                OptionalBuildResult<KorvelModules.ExternalAnalytics.IExternalAnalytics>(),
+                OptionalBuildResult<MogwenTarabolt.ExternalAnalyticsProgressionEvents.IClientProgressionEventsLogger>(), () => MainProgression),
+            typeof(Game.Levels.Sessions.ILevelSessionAnalytics));
     }
 
     /// <summary>Starts the view analytics over the built view manager, focus events and analytics sink.</summary>
@@ -28,4 +31,5 @@ public partial class Boot
             GetBuildResult<AppFocusChangeEvents>(), GetBuildResult<IAnalytics>());
         return ViewAnalytics;
     }
+
 }

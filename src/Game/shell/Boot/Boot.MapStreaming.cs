@@ -62,6 +62,6 @@ public partial class Boot
         return mapAssetBundles;
     }
 
-    private T? OptionalBuildResult<T>() where T : class =>
+    internal T? OptionalBuildResult<T>() where T : class =>
         BuildResults.TryGetValue(typeof(T), out object? found) ? found as T : null;
 }

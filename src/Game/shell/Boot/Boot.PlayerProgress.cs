@@ -38,6 +38,19 @@ public partial class Boot
         {
             userSettings = built as UserSettingsClientManager
                 ?? throw new InvalidOperationException("The user settings build result is not a UserSettingsClientManager.");
+            // The module's wiring, as its builder published it.
+            UserSettingsSync = new KorvelModules.UserSettings.UserSettingsClientManagerSystem
+            {
+                userSettings = userSettings,
+                userSettingsCloudSynchronizer = GetBuildResult<KorvelModules.UserSettings.IUserSettingsCloudSynchronizer>(),
+                userSettingsGetterFactory = GetBuildResult<IUserSettingsGetterFactory>(),
+                userSettingsStatus = GetBuildResult<KorvelModules.UserSettings.IUserSettingsStatus>(),
+                store = userSettings,
+                clientSynchronizer = GetBuildResult<KorvelModules.UserSettings.UserSettingsClientCloudSynchronizer>(),
+                compatibility = GetBuildResult<KorvelModules.UserSettings.CompatibilityHandler>(),
+                userStore = GetBuildResult<KorvelModules.UserSettings.UserStore>(),
+                compatibilityStore = GetBuildResult<KorvelModules.UserSettings.CompatabilityStore>(),
+            };
         }
         else if (BuildResults.ContainsKey(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer))
             && BuildResults.ContainsKey(typeof(KorvelModules.KorvelCloud.Api.IRequestFactory)))
@@ -64,7 +77,8 @@ public partial class Boot
     {
         Game.Foundation.Device.ISystemInfo systemInfo = GetBuildResult<Game.Foundation.Device.ISystemInfo>();
         KorvelModules.UserSettingsProvider.UserSettingsProviderSystem screens =
-            KorvelModules.UserSettingsProvider.UserSettingsProviderSystemBuilder.Build(systemInfo, null);
+            KorvelModules.UserSettingsProvider.UserSettingsProviderSystemBuilder.Build(systemInfo, null,
+                OptionalBuildResult<KorvelModules.AppStoreLauncher.IStoreLauncher>());
         UserSettingsSync = KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder.Build(new()
         {
             RequestFactory = GetBuildResult<KorvelModules.KorvelCloud.Api.IRequestFactory>(),

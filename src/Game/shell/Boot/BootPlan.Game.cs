@@ -72,16 +72,18 @@ public sealed partial class BootPlan
 
     private static void AddGameBuilders(BootPlan plan)
     {
-        // 1 AbTestSystemBuilder, 2 RewardedVideoAbTestSystemBuilder, 3 AutomaticAssetBundlesSystemBuilder,
-        // 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
+        // 1 AbTestSystemBuilder
+        // The ad A/B tests read as their control groups until the A/B test model joins them.
+        plan.AddBuilder(2, typeof(MogwenTarabolt.RewardedVideoAbTest.RewardedVideoAbTestSystemBuilder));
+        // 3 AutomaticAssetBundlesSystemBuilder, 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));
         plan.AddBuilder(6, typeof(KorvelModules.SideMapButtons.SideMapButtonsSystemBuilder));
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
         plan.AddBuilder(8, typeof(KorvelModules.AppCenterCrashes.AppCenterCrashesSystemBuilder));
         plan.AddBuilder(9, typeof(BuildSupportSystemBuilder));
-        // 10 OneSignalSystemBuilder
+        plan.AddBuilder(10, typeof(KorvelModules.OneSignal.OneSignalSystemBuilder));
         plan.AddBuilder(11, typeof(ConfigurationSystemBuilder));
-        // 12 ExternalAnalyticsSystemBuilder
+        plan.AddBuilder(12, typeof(KorvelModules.ExternalAnalytics.ExternalAnalyticsSystemBuilder));
         plan.AddBuilder(13, typeof(GameSessionManagerProviderSystemBuilder));
         plan.AddBuilder(14, typeof(GameSessionSystemBuilder));
         plan.AddBuilder(15, typeof(KorvelRequestSystemBuilder));
@@ -89,7 +91,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(17, typeof(KorvelModules.KorvelAnalyticsModule.KorvelAnalyticsSystemBuilder));
         plan.AddBuilder(18, typeof(KorvelModules.AssetBundles.AssetBundleSystemBuilder));
         plan.AddBuilder(19, typeof(KorvelModules.ManagedAssetBundles.ManagedAssetBundleSystemBuilder));
-        // 20 LocalNotificationsSystemBuilder
+        plan.AddBuilder(20, typeof(KorvelModules.LocalNotifications.LocalNotificationsSystemBuilder));
         plan.AddBuilder(21, typeof(LocalizationSystemBuilder));
         // 22 Game.Map.Streaming.MapStreamingSystemBuilder (waits for the managed asset bundles of 19; the
         // registration makes the collection over the managed bundles it has until then, row 40)
@@ -98,10 +100,16 @@ public sealed partial class BootPlan
         // The view analytics start over the view manager once the analytics sink exists (registration row 16).
         plan.AddBuilder(25, typeof(WrenlyUIViewsInitializationSystemBuilder));
         plan.AddBuilder(26, typeof(ViewFrameworkForWrenlyUISystemBuilder));
-        // 27 ExternalAccountsSynchronizationSystemBuilder, 28 DeviceSynchronizationSystemBuilder,
-        // 29 UserSettingsClientManagerSystemBuilder (waits for the account, the cloud sync and the analytics sink;
-        // the registration makes the store on the device until then), 30 UserSynchronizationSystemBuilder,
-        // 31 FriendsSynchronizationSystemBuilder, 32 AccountSystemBuilder, 33 FeatureManagerProviderSystemBuilder,
+        // The accounts: the external account registry, the device, the cloud user, the friends and the facade.
+        plan.AddBuilder(27, typeof(KorvelModules.ExternalAccountsSynchronization.ExternalAccountsSynchronizationSystemBuilder));
+        plan.AddBuilder(28, typeof(KorvelModules.DeviceSynchronization.DeviceSynchronizationSystemBuilder));
+        // The settings store over the account, the cloud sync and the analytics sink (its version converter,
+        // initialization object 8, joins with the settings upgrader).
+        plan.AddBuilder(29, typeof(KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder));
+        plan.AddBuilder(30, typeof(KorvelModules.UserSynchronization.UserSynchronizationSystemBuilder));
+        plan.AddBuilder(31, typeof(KorvelModules.FriendsSynchronization.FriendsSynchronizationSystemBuilder));
+        plan.AddBuilder(32, typeof(KorvelModules.AccountModule.AccountSystemBuilder));
+        // 33 FeatureManagerProviderSystemBuilder,
         // 34 FeatureManagerSystemBuilder, 35 ClientSystemBuilder (waits for the user settings and the store),
         // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
         // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics;
@@ -129,17 +137,22 @@ public sealed partial class BootPlan
         // (waits for the user settings of 29 and the main levels of 42; the registration builds it over the
         // store and progression made on the device until then, side step 44.2), 72 InAppPurchaseSystemBuilder (waits for the
         // external analytics of 12; the registration builds it over the inputs the boot has until then, row 41),
-        // 73 ProfileSynchronizationSystemBuilder, 74 ShopManagerSystemBuilder, 75 ShopItemPurchasingSystemBuilder,
+        plan.AddBuilder(73, typeof(KorvelModules.ProfileSynchronization.ProfileSynchronizationSystemBuilder));
+        // 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait for the purchase module of 72;
+        // the registration builds both over what the boot has, row 62.1),
         // 76 SpecialOffersClientSystemBuilder, 77 MobileMeasurementPartnerSystemBuilder, 78 SingularSystemBuilder,
-        // 79 ExternalAnalyticsProgressionEventsClientSystemBuilder, 80 ExternalAnalyticsProgressionEventsSystemBuilder,
+        plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
+        plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
         // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
         // 84 PrerequisitesSystemBuilder, 85 PrerequisiteClientSystemBuilder, 86 SpecialOffersSystemBuilder,
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
         // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
-        // 90 InterstitialsAbTestSystemBuilder, 91 LevelTrackingSystemBuilder
+        plan.AddBuilder(90, typeof(MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestSystemBuilder));
+        // 91 LevelTrackingSystemBuilder
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
-        // 94 AppStoreLauncherSystemBuilder, 95 SingularClientSystemBuilder,
+        plan.AddBuilder(94, typeof(KorvelModules.AppStoreLauncher.AppStoreLauncherSystemBuilder));
+        // 95 SingularClientSystemBuilder,
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
         // 98 TimeStampManagerSystemBuilder
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
@@ -172,7 +185,7 @@ public sealed partial class BootPlan
         plan.AddInitializationObject(10, static () => new MainProgressionProvider());
         plan.AddInitializationObject(11, static () => new CameraFade());
         plan.AddInitializationObject(12, static () => new UnlimitedItemsProvider());
-        // 13 ShopManagerInterface comes with the shop.
+        plan.AddInitializationObject(13, static () => new MogwenTarabolt.Shop.ShopManagerInterface());
         plan.AddInitializationObject(14, static () => new ExpirationConfiguration { AssetExpirationTime = AssetExpirationTime });
         // 15 SpecialOffersInitializationData (PlacementIdentifier.PreAnimateAvatar) comes with the special offers.
         // 16 SingularForceSKAdNetworkHandling comes with the attribution module.
@@ -197,6 +210,21 @@ public sealed partial class BootPlan
     {
         plan.AddRegistration(1, 0, "IApplicationLifeCycleEvents: the life-cycle events",
             static boot => boot.Repository!.Register(boot.LifeCycleEvents!, typeof(IApplicationLifeCycleEvents)));
+        // A developer's configuration file (--configuration) stands in for a download until the game service serves it.
+        plan.AddRegistration(1, 1, "the developer's configuration file, when one is named, taken in as a downloaded configuration",
+            static boot => Game.Developer.Configuration.DownloadedConfigurationFile.ApplyIfSet(boot.GetBuildResult<IConfigurationUpdateController>()));
+        plan.AddRegistration(9, 0, "IInterstitialAvailabilityProvider (the interstitials A/B test's, or interstitials on without it)",
+            static boot =>
+            {
+                if (boot.BuildResults.ContainsKey(typeof(MogwenTarabolt.Ads.IInterstitialAvailabilityProvider)))
+                {
+                    boot.RegisterInRepository<MogwenTarabolt.Ads.IInterstitialAvailabilityProvider>();
+                    return;
+                }
+                var availability = boot.InterstitialAvailability;
+                boot.Repository!.Register(availability, typeof(MogwenTarabolt.Ads.IInterstitialAvailabilityProvider));
+                boot.Repository!.Register(availability, availability.GetType());
+            });
         plan.AddRegistration(3, 0, "IRequestFactory: the game web service's endpoints",
             static boot => boot.RegisterInRepository<KorvelModules.KorvelCloud.Api.IRequestFactory>());
         plan.AddRegistration(4, 0, "ICloudSynchronizableDataDistributor: hands the cloud synchronisation's results over at safe points",
@@ -229,6 +257,8 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(manager, typeof(KorvelModules.ManagedAssetBundles.IManagedAssetBundleManager));
                 boot.Repository!.Register(manager, manager.GetType());
             });
+        plan.AddRegistration(8, 0, "IExternalAnalytics: the milestone events for outside measurement partners",
+            static boot => boot.RegisterInRepository<KorvelModules.ExternalAnalytics.IExternalAnalytics>());
         plan.AddRegistration(10, 0, "IRegenerationItemService: items that regenerate on persisted timers",
             static boot => boot.RegisterInventoryPart(static system => system.regenerationItemService));
         plan.AddRegistration(11, 0, "IInventoryService: the item inventory",
@@ -237,6 +267,8 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInventoryPart(static system => system.unlimitedItems));
         plan.AddRegistration(13, 0, "IUnlimitedItemsService: timed unlimited use of items",
             static boot => boot.RegisterInventoryPart(static system => system.unlimitedItemsService));
+        plan.AddRegistration(7, 0, "IFriendsCache: the friends' cloud users and public settings",
+            static boot => boot.RegisterInRepository<KorvelModules.FriendsSynchronization.IFriendsCache>());
         plan.AddRegistration(15, 2, "the rotation lock follows focus changes",
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
@@ -254,6 +286,9 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(17, 2, "the game locator",
             static _ => PuzzleGame.Initialize<PuzzleGameImplementation>());
+        plan.AddRegistration(18, 0, "OneSignalManager: the push-notification client (IPushNotification as OneSignalManager)",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<KorvelModules.PushNotifications.IPushNotification>() as KorvelModules.OneSignal.OneSignalManager
+                ?? throw new InvalidOperationException("The push client is not a OneSignalManager."), typeof(KorvelModules.OneSignal.OneSignalManager)));
         // The device registrator joins with the accounts module; until then the first run goes straight to the parts.
         plan.AddRegistration(19, 0, "CloudSynchronizationHandler(ICloudSynchronizer, life-cycle events, IDeviceRegistrator): runs the cloud synchronisation",
             static boot => boot.Repository!.Register(new Mogwens.CloudSynchronizationHandlerSystemBuilder(
@@ -262,6 +297,8 @@ public sealed partial class BootPlan
                 typeof(Mogwens.CloudSynchronizationHandler)));
         plan.AddRegistration(23, 1, "the event catalogue's level calls, forwarded to a level event logger over the analytics sink",
             static boot => boot.StartLevelTracking());
+        plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
+            static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAccount>());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
         // the analytics sink and the gates; until those join, the boot makes the same objects on the
         // device (see Boot.TakeUserSettings and the rest), and takes the modules' build results once built.
@@ -322,12 +359,46 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
             static boot => boot.Repository!.Register(boot.GetBuildResult<IGameSessionManager>() as GameSessionManager, typeof(GameSessionManager)));
+        // The ads (Boot.Ads): the core, the source switch, the level requirements and the game's ads
+        // client here; the ad-network adapter after the presents (61.1). Cross promotion is not part of the game yet.
+        plan.AddRegistration(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)",
+            static boot => boot.TakeAdsSystem());
+        plan.AddRegistration(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)",
+            static boot => boot.Repository!.Register(boot.TakeAdsSystem().adConfigurationProvider, typeof(KorvelModules.Ads.Configuration.IAdConfigurationProvider)));
+        plan.AddRegistration(48, 0, "RewardedVideoPresenter (also as IRewardedVideoPresenter, and as the objective view's IRewardedVideos)",
+            static boot =>
+            {
+                var presenter = boot.TakeAdsSystem().rewardedVideoPresenter;
+                boot.Repository!.Register(presenter, typeof(KorvelModules.Ads.RewardedVideoPresenter));
+                boot.Repository!.Register(presenter, typeof(IRewardedVideoPresenter));
+                boot.Repository!.Register(new MogwenTarabolt.Ads.PresenterRewardedVideos(presenter), typeof(IRewardedVideos));
+            });
+        plan.AddRegistration(49, 0, "InterstitialPresenter (also as IInterstitialPresenter)",
+            static boot =>
+            {
+                var presenter = boot.TakeAdsSystem().interstitialPresenter;
+                boot.Repository!.Register(presenter, typeof(KorvelModules.Ads.InterstitialPresenter));
+                boot.Repository!.Register(presenter, typeof(IInterstitialPresenter));
+            });
+        plan.AddRegistration(49, 1, "AdSourceControlSystemBuilder, AdManagerSystemBuilder and AdsClientSystemBuilder",
+            static boot => boot.TakeAdsClientSystem());
+        plan.AddRegistration(50, 0, "IAdsLevelData (the ads client system's adsLevelData)",
+            static boot => boot.Repository!.Register(boot.TakeAdsClientSystem().adsLevelData, typeof(Game.Ads.IAdsLevelData)));
+        plan.AddRegistration(51, 0, "IInterstitialController",
+            static boot => boot.Repository!.Register(boot.TakeAdsClientSystem().interstitialController, typeof(MogwenTarabolt.Ads.IInterstitialController)));
+        plan.AddRegistration(52, 0, "IExtraMovesClaimer",
+            static boot => boot.Repository!.Register(boot.TakeAdsClientSystem().extraMovesClaimer, typeof(IExtraMovesClaimer)));
         plan.AddRegistration(53, 0, "IConfigurationGetterFactory",
             static boot => boot.RegisterInRepository<IConfigurationGetterFactory>());
-        plan.AddRegistration(53, 1, "PuzzleTargetingParametersProvider given to the targeting parameters handler (interstitials and attribution join with the ads and attribution modules)",
-            static boot => boot.GetBuildResult<KorvelModules.KorvelCloud.TargetingParameters.ITargetingParametersHandler>()
-                .RegisterTargetingParametersProvider(new KorvelModules.KorvelCloud.TargetingParameters.PuzzleTargetingParametersProvider(
-                    ManagerRepository.Get<MainProgressionManager>(), ManagerRepository.Get<UserSettingsClientManager>())));
+        plan.AddRegistration(53, 1, "PuzzleTargetingParametersProvider(main progression, user settings, interstitial presenter) given to the targeting parameters handler (attribution joins with its module)",
+            static boot =>
+            {
+                KorvelModules.Ads.IInterstitialPresenterDataProvider interstitials = boot.TakeAdsSystem().interstitialPresenter as KorvelModules.Ads.InterstitialPresenter
+                    ?? throw new InvalidOperationException("The interstitial presenter keeps no count.");
+                boot.GetBuildResult<KorvelModules.KorvelCloud.TargetingParameters.ITargetingParametersHandler>()
+                    .RegisterTargetingParametersProvider(new KorvelModules.KorvelCloud.TargetingParameters.PuzzleTargetingParametersProvider(
+                        ManagerRepository.Get<MainProgressionManager>(), ManagerRepository.Get<UserSettingsClientManager>(), () => interstitials.TotalInterstitialsShown));
+            });
         plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
             static boot =>
             {
@@ -373,17 +444,46 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(presents, typeof(Game.Mechanics.Presents.IPresentsManager));
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>().RegisterPopupObject(presents);
             });
-        // The tournament's lives, the account's login and the local notifications join the lives with
-        // their modules; until then the maximum is the logged-out one. Lives are bought with coins
-        // (CoinLivesShop) until the shop is part of the game.
-        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, coin lives shop)",
+        plan.AddRegistration(61, 1, "AdMobData (the A/B tests' ad units, priorities 0 and 0) and AdMobSystemBuilder (with the source switch's ad-network gate)",
+            static boot => boot.BuildAdNetwork());
+        // The shop of 62.1 to 66: the shop model and the item purchasing (builders 74 and 75), the coin shop
+        // and the buy-item dialog, and the sellers of the level and map screens.
+        plan.AddRegistration(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider(view manager), inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")",
+            static boot => boot.TakeShopClient());
+        plan.AddRegistration(63, 0, "IShopViewControllerFactory: the coin shop",
+            static boot => boot.Repository!.Register(boot.TakeShopClient().shopViewControllerFactory, typeof(MogwenTarabolt.Shop.IShopViewControllerFactory)));
+        plan.AddRegistration(64, 0, "IBuyShopItemViewControllerFactory: the buy-item dialog",
+            static boot => boot.Repository!.Register(boot.TakeShopClient().buyShopItemViewControllerFactory, typeof(MogwenTarabolt.Shop.IBuyShopItemViewControllerFactory)));
+        plan.AddRegistration(65, 0, "ShopManager: the shop model (also as IShopManager)",
             static boot =>
             {
-                var livesShop = new CoinLivesShop();
+                ShopManager shop = boot.TakeShopManager();
+                boot.Repository!.Register(shop, typeof(ShopManager));
+                boot.Repository!.Register(shop, typeof(IShopManager));
+            });
+        plan.AddRegistration(66, 0, "ShopSystemHelper(shop manager, shop view controller factory)",
+            static boot => boot.Repository!.Register(new MogwenTarabolt.Shop.ShopSystemHelper(boot.TakeShopManager(),
+                boot.TakeShopClient().shopViewControllerFactory), typeof(MogwenTarabolt.Shop.ShopSystemHelper)));
+        plan.AddRegistration(66, 1, "the shop's sellers: IContinueShop, IGateUnlockShop, IFreeBoosterCoins",
+            static boot =>
+            {
+                ShopManager shop = boot.TakeShopManager();
+                boot.Repository!.Register(new MogwenTarabolt.Shop.ShopContinueShop(shop), typeof(IContinueShop));
+                boot.Repository!.Register(new MogwenTarabolt.Shop.ShopGateUnlockShop(shop), typeof(IGateUnlockShop));
+                boot.Repository!.Register(new MogwenTarabolt.Shop.ShopFreeBoosterCoins(boot.TakeInventory().inventoryManager,
+                    ManagerRepository.Get<MogwenTarabolt.Shop.ShopSystemHelper>()), typeof(IFreeBoosterCoins));
+            });
+        // The tournament's lives and the account's login join the lives with their modules; until
+        // then the maximum is the logged-out one. Lives are bought through the shop. The scheduler
+        // plans the lives-full notification.
+        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, the shop's lives, IScheduler)",
+            static boot =>
+            {
+                var livesShop = new MogwenTarabolt.Shop.ShopLivesShop(boot.TakeShopManager());
                 boot.Repository!.Register(livesShop, typeof(IExtraLivesShop));
                 boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
                     boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>(),
-                    livesShop), typeof(LivesManager));
+                    livesShop, scheduler: boot.OptionalBuildResult<KorvelModules.LocalNotifications.IScheduler>()), typeof(LivesManager));
             });
         plan.AddRegistration(70, 0, "SendLivesAtStartManager(lives manager)",
             static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));
@@ -404,6 +504,19 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         plan.AddRegistration(93, 1, "the view tutorials (ViewTutorialsSystemBuilder of 104 over the view manager, the user settings above and the analytics sink): ITutorials, their registries and persistence",
             static boot => boot.StartViewTutorials());
+        // The daily quests, the VIP program and the tournament reach the plan through small
+        // interfaces their managers implement once they are part of the game; until then the
+        // reminders that hang on them plan nothing.
+        plan.AddRegistration(94, 0, "NotificationManager(event bus, IConfigurationRepository, daily quest challenge, \"DailyQuestConfig\" getter, VIP manager, tournament state, lives manager, IScheduler): the local notification plan",
+            static boot => boot.Repository!.Register(new Game.Services.Notifications.NotificationManager(
+                ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null,
+                ManagerRepository.Get<IConfigurationRepository>(),
+                ManagerRepository.Has<Game.Services.Notifications.IDailyQuestChallenge>() ? ManagerRepository.Get<Game.Services.Notifications.IDailyQuestChallenge>() : null,
+                boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.DailyQuestConfig>(),
+                ManagerRepository.Has<Game.LiveEvents.IVipManager>() ? ManagerRepository.Get<Game.LiveEvents.IVipManager>() : null,
+                ManagerRepository.Has<Game.Services.Notifications.ITournamentNotificationState>() ? ManagerRepository.Get<Game.Services.Notifications.ITournamentNotificationState>() : null,
+                ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
+                typeof(Game.Services.Notifications.NotificationManager)));
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
@@ -434,22 +547,16 @@ public sealed partial class BootPlan
         const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
-        const string Services = "platform services (notifications)";
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
-        plan.AddWaiting(7, 0, "RegisterInRepository<IFriendsCache>", Social);
-        plan.AddWaiting(8, 0, "RegisterInRepository<IExternalAnalytics>", Analytics);
-        plan.AddWaiting(9, 0, "RegisterInRepository<IInterstitialAvailabilityProvider>", Ads);
         plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(18, 0, "OneSignalManager (IPushNotification as OneSignalManager)", Services);
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
         plan.AddWaiting(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue", Analytics);
-        plan.AddWaiting(24, 0, "RegisterInRepository<IAccount>", Accounts);
         plan.AddWaiting(25, 0, "RegisterInRepository<IAppRequestSender>", Social);
         plan.AddWaiting(26, 0, "RegisterInRepository<ICooldownRepository>", Social);
         plan.AddWaiting(27, 0, "RegisterInRepository<IAppRequestRepository>", Social);
@@ -465,24 +572,11 @@ public sealed partial class BootPlan
         plan.AddWaiting(38, 0, "RegisterInRepository<IAuthenticationControllerFactory>", Accounts);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(40, 2, "presence check of IFacebookSDK", Social);
-        plan.AddWaiting(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)", Ads);
-        plan.AddWaiting(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)", Ads);
-        plan.AddWaiting(48, 0, "RewardedVideoPresenter", Ads);
-        plan.AddWaiting(49, 0, "InterstitialPresenter", Ads);
-        plan.AddWaiting(49, 1, "AdSourceControlSystemBuilder, AdManagerSystemBuilder, CrossPromotionSystemBuilder and AdsClientSystemBuilder", Ads);
-        plan.AddWaiting(50, 0, "IAdsLevelData (the ads client system's adsLevelData)", Ads);
-        plan.AddWaiting(51, 0, "IInterstitialController", Ads);
-        plan.AddWaiting(52, 0, "IExtraMovesClaimer", Ads);
+        plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)", Features);
         plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
-        plan.AddWaiting(61, 1, "AdMobData and AdMobSystemBuilder", Ads);
         plan.AddWaiting(62, 0, "RemovedGatesABTestSystem (RemovedGatesABTestSystemBuilder.Build(IAbTestModel))", Map);
-        plan.AddWaiting(62, 1, "ShopClientSystemBuilder(shop manager, ShopSystemProvider, inventory manager, purchase flow factory, products, configuration getter factory, rewarded video presenter, \"Shop\")", Shop);
-        plan.AddWaiting(63, 0, "IShopViewControllerFactory", Shop);
-        plan.AddWaiting(64, 0, "IBuyShopItemViewControllerFactory", Shop);
-        plan.AddWaiting(65, 0, "ShopManager", Shop);
-        plan.AddWaiting(66, 0, "ShopSystemHelper", Shop);
         plan.AddWaiting(67, 0, "TournamentCloudManager(account, request factory)", Tournaments);
         plan.AddWaiting(68, 0, "TournamentManager", Tournaments);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
@@ -508,7 +602,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
-        plan.AddWaiting(94, 0, "NotificationManager", Services);
         plan.AddWaiting(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers", Features);
         plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
         plan.AddWaiting(95, 2, "LiveProfilerSystemBuilder.Build(configuration manager, life-cycle events, analytics sink, ISystemInfo)", Analytics);

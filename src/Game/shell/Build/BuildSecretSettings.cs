@@ -14,8 +14,10 @@ namespace Mogwens.Build;
 /// built-in default. The settings file is a JSON object of text values, by default
 /// <c>&lt;config folder&gt;/mogwen-tarabolt/build-settings.json</c> (on Linux the config folder is
 /// <c>$XDG_CONFIG_HOME</c> or <c>~/.config</c>); <c>GAME_SETTINGS_FILE</c> points elsewhere.
-/// A missing file is fine; a file that cannot be read or names anything but the secrets below
-/// is an error naming the file and the entry, never a value. The program checks the file before
+/// A missing default file is fine, and a missing file that <c>GAME_SETTINGS_FILE</c> names is a
+/// warning (the built-in values are used); a file that cannot be read or names anything but the
+/// secrets below is an error naming the file and the entry, never a value. The file may start
+/// with a UTF-8 byte-order mark, as some editors write it. The program checks the file before
 /// its window opens and stops with a message and a non-zero exit code when it is bad.
 /// </summary>
 public sealed class BuildSecretSettings
@@ -47,6 +49,7 @@ public sealed class BuildSecretSettings
     {
         "APP_CENTER_SCHEME",
         "APP_CENTER_HOST",
+        "STORE_PAGE_URL",
     };
 
     /// <summary>No overrides: every secret takes its built-in default.</summary>
@@ -54,19 +57,31 @@ public sealed class BuildSecretSettings
 
     private readonly Func<string, string?> environment;
     private readonly string? settingsFilePath;
+    private readonly bool fileNamed;
     private Dictionary<string, string>? fileValues;
 
     /// <param name="environment">Reads an environment variable; null when it is not set.</param>
     /// <param name="settingsFilePath">The settings file, or null for none.</param>
-    public BuildSecretSettings(Func<string, string?> environment, string? settingsFilePath)
+    /// <param name="fileNamed">Whether someone named the file (<c>GAME_SETTINGS_FILE</c>), so that its absence is worth a warning.</param>
+    public BuildSecretSettings(Func<string, string?> environment, string? settingsFilePath, bool fileNamed = false)
     {
         this.environment = environment ?? throw new ArgumentNullException(nameof(environment));
         this.settingsFilePath = settingsFilePath;
+        this.fileNamed = fileNamed;
     }
 
     /// <summary>Over the process's environment variables and the default settings file.</summary>
-    public static BuildSecretSettings FromProcess() =>
-        new BuildSecretSettings(Environment.GetEnvironmentVariable, DefaultSettingsFilePath(Environment.GetEnvironmentVariable));
+    public static BuildSecretSettings FromProcess() => FromEnvironment(Environment.GetEnvironmentVariable);
+
+    /// <summary>Over <paramref name="environment"/> and the settings file it names (or the default one).</summary>
+    public static BuildSecretSettings FromEnvironment(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        return new BuildSecretSettings(environment, DefaultSettingsFilePath(environment), !string.IsNullOrWhiteSpace(environment(SettingsFileVariable)));
+    }
+
+    /// <summary>Whether a settings file was named (<c>GAME_SETTINGS_FILE</c>) and is not there; known once the file was read.</summary>
+    public bool NamedFileMissing { get; private set; }
 
     /// <summary>The settings file to read: <c>GAME_SETTINGS_FILE</c>, else the one in the config folder.</summary>
     public static string? DefaultSettingsFilePath(Func<string, string?> environment)
@@ -116,6 +131,9 @@ public sealed class BuildSecretSettings
         try
         {
             settings.CheckFile();
+            if (settings.NamedFileMissing)
+                error.WriteLine("Warning: the build settings file " + settings.settingsFilePath + " that " + SettingsFileVariable
+                    + " names does not exist; the game starts with its built-in settings.");
             return 0;
         }
         catch (InvalidDataException e)
@@ -163,7 +181,10 @@ public sealed class BuildSecretSettings
         if (Directory.Exists(settingsFilePath))
             throw new InvalidDataException("The build settings file " + settingsFilePath + " is a folder, not a file.");
         if (!File.Exists(settingsFilePath))
+        {
+            NamedFileMissing = fileNamed;
             return values;
+        }
 
         byte[] bytes;
         try
@@ -178,7 +199,10 @@ public sealed class BuildSecretSettings
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            ReadOnlyMemory<byte> json = bytes;
+            if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+                json = json.Slice(3);
+            document = JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {

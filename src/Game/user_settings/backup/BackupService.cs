@@ -33,9 +33,11 @@ public interface IBackupHttpResponseHandler
 }
 
 /// <summary>
-/// Exactly one of the two actions runs for every reply: success only for a reply below 400 whose
-/// body is a JSON object with "returnCode" 0. A network failure, a status of 400 or more, an empty
-/// body, a body that is not such an object, a missing "returnCode" and every other code fail.
+/// Exactly one of the two actions runs for every reply: success only for a 2xx reply (the engine's
+/// rule) whose body is a JSON object with "returnCode" 0. A network failure, any other status (a
+/// redirect too: a captive portal's page may even say "returnCode" 0), an empty body, a body that
+/// is not such an object, a missing "returnCode" and every other code fail. The failure's message
+/// carries at most <see cref="Log.MaxServerBodyLength"/> characters of the body.
 /// </summary>
 public sealed class BackupHttpResponseHandler : IBackupHttpResponseHandler
 {
@@ -55,9 +57,10 @@ public sealed class BackupHttpResponseHandler : IBackupHttpResponseHandler
             return;
         }
         string body = response.Body ?? "";
-        if (response.StatusCode > 399)
+        if (!response.WasSuccessful)
         {
-            onError(new CouldNotBackupUserSettingsException(body));
+            onError(new CouldNotBackupUserSettingsException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Status {0}{1}", response.StatusCode, body.Length == 0 ? "" : ": " + Log.ServerBody(body))));
             return;
         }
         if (body.Length == 0)
@@ -69,7 +72,7 @@ public sealed class BackupHttpResponseHandler : IBackupHttpResponseHandler
         BackupResponseDto? reply = Read(body);
         if (reply == null)
         {
-            onError(new CouldNotBackupUserSettingsException(body));
+            onError(new CouldNotBackupUserSettingsException(Log.ServerBody(body)));
             return;
         }
         switch (reply.returnCode)
@@ -79,12 +82,12 @@ public sealed class BackupHttpResponseHandler : IBackupHttpResponseHandler
                 return;
             case BAD_REQUEST_RETURN_CODE:
             case UNAUTHORIZED_RETURN_CODE:
-                onError(new CouldNotBackupUserSettingsException(body));
+                onError(new CouldNotBackupUserSettingsException(Log.ServerBody(body)));
                 return;
             default:
                 int code = reply.returnCode;
                 Log.Warning(LOGGER_TAG, () => "Backup returnCode " + code + " is not being handled");
-                onError(new CouldNotBackupUserSettingsException(body));
+                onError(new CouldNotBackupUserSettingsException(Log.ServerBody(body)));
                 return;
         }
     }

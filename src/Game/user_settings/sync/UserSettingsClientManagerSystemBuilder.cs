@@ -15,7 +15,7 @@ using KorvelModules.UserSettingsProvider;
 
 namespace KorvelModules.UserSettings;
 
-public sealed class UserSettingsClientManagerSystem
+public sealed class UserSettingsClientManagerSystem : KorvelModules.Bootstrapping.ISystem
 {
     public IUserSettings userSettings = null!;
     public IUserSettingsCloudSynchronizer userSettingsCloudSynchronizer = null!;
@@ -35,8 +35,59 @@ public interface IUserSettingsStatus : ICompatibilityStatus
 {
 }
 
-public sealed class UserSettingsClientManagerSystemBuilder
+/// <summary>
+/// At boot: the store over the endpoints, the cloud synchronisation, the analytics sink and the
+/// account with its user cache, user events and friends' records; its screens and client errors
+/// as the game shows and reports them.
+/// </summary>
+public sealed class UserSettingsClientManagerSystemBuilder : KorvelModules.Bootstrapping.ISystemBuilder
 {
+    private readonly IRequestFactory requestFactory;
+    private readonly ICloudSynchronizer cloudSynchronizer;
+    private readonly ApplicationLifeCycleEvents lifeCycleEvents;
+    private readonly ISystemInfo systemInfo;
+    private readonly IAnalytics analytics;
+    private readonly IAccount account;
+    private readonly IUserCache userCache;
+    private readonly IUserEvents userEvents;
+    private readonly IFriendsSettingsSource friendsCache;
+
+    public UserSettingsClientManagerSystemBuilder(IRequestFactory requestFactory, ICloudSynchronizer cloudSynchronizer,
+        ApplicationLifeCycleEvents lifeCycleEvents, ISystemInfo systemInfo, IAnalytics analytics, IAccount account, IUserCache userCache,
+        IUserEvents userEvents, KorvelModules.FriendsSynchronization.IFriendsCache friendsCache)
+    {
+        this.requestFactory = requestFactory;
+        this.cloudSynchronizer = cloudSynchronizer;
+        this.lifeCycleEvents = lifeCycleEvents;
+        this.systemInfo = systemInfo;
+        this.analytics = analytics;
+        this.account = account;
+        this.userCache = userCache;
+        this.userEvents = userEvents;
+        this.friendsCache = friendsCache;
+    }
+
+    public KorvelModules.Bootstrapping.ISystem Build() => Build(new Inputs
+    {
+        RequestFactory = requestFactory,
+        ErrorReporter = new ClientErrorSettingsReporter(analytics),
+        CloudSynchronizer = cloudSynchronizer,
+        LifeCycleEvents = lifeCycleEvents,
+        Views = UserSettingsProviderSystemBuilder.Build(systemInfo, account).userSettingsProvider,
+        SystemInfo = systemInfo,
+        Application = new EngineApplication(),
+        Account = account,
+        UserCache = userCache,
+        UserEvents = userEvents,
+        FriendsCache = friendsCache,
+        Analytics = analytics,
+        WelcomeBonus = static () => ManagerRepository.Has<LivesManager>() && InventoryManager.Instance != null
+            ? new GameWelcomeBonus(ManagerRepository.Get<LivesManager>(), InventoryManager.Instance)
+            : null,
+    });
+
+    public Type GetSystemType() => typeof(UserSettingsClientManagerSystem);
+
     /// <summary>What the wiring is given; the account parts are none while the accounts module is not part of the game.</summary>
     public sealed class Inputs
     {
@@ -52,6 +103,9 @@ public sealed class UserSettingsClientManagerSystemBuilder
         public IAccount? Account { get; init; }
         public IUserCache? UserCache { get; init; }
         public IUserEvents? UserEvents { get; init; }
+
+        /// <summary>Where the friends' public settings come from; none before the friends' records are part of the game.</summary>
+        public IFriendsSettingsSource? FriendsCache { get; init; }
         public IAnalytics? Analytics { get; init; }
         public Action<Hashtable, Hashtable>? VersionConverter { get; init; }
         public ILocalStorageObject<Data>? UserStoreStorage { get; init; }
@@ -71,7 +125,8 @@ public sealed class UserSettingsClientManagerSystemBuilder
         // 2, 3, 4. The attached user, the synchroniser and the store over it.
         var userStore = inputs.UserStoreStorage != null ? new UserStore(inputs.UserStoreStorage) : UserStore.CreateDefault();
         var clientSynchronizer = new UserSettingsClientCloudSynchronizer();
-        var store = new UserSettingsClientManager(0, inputs.VersionConverter, cloudSynchronizer: clientSynchronizer, errorReporter: inputs.ErrorReporter);
+        var store = new UserSettingsClientManager(0, inputs.VersionConverter, cloudSynchronizer: clientSynchronizer,
+            friendsCache: inputs.FriendsCache, errorReporter: inputs.ErrorReporter);
         // 5. The three calls.
         var patch = new PatchRequestRunner(inputs.RequestFactory, store, store);
         var create = new CreateRequestRunner(inputs.RequestFactory, store);

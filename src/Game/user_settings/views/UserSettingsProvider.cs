@@ -4,6 +4,7 @@ using System;
 using System.Collections;
 using Fibers;
 using Game.Foundation.Device;
+using KorvelModules.AppStoreLauncher;
 using MogwenTarabolt.UserSettingsProvider;
 
 namespace KorvelModules.UserSettingsProvider;
@@ -41,12 +42,6 @@ public sealed class IncompatibilityNotificationStatus : IIncompatibilityNotifica
     public bool ShouldNotifyAboutIncompatibility => !notificationShownInThisSession && state.ShouldShowIncompatibleView;
 
     public void MarkAsShown() => notificationShownInThisSession = true;
-}
-
-/// <summary>Opens the game's page in the platform's store.</summary>
-public interface IStoreLauncher
-{
-    void OpenCurrentStore();
 }
 
 /// <summary>Makes and shows the views; each call is one showing.</summary>

@@ -5,7 +5,7 @@ using System.Collections;
 using Fibers;
 using Game.Foundation.Device;
 using Game.UI.Views;
-using KorvelModules.KorvelLogger;
+using KorvelModules.AppStoreLauncher;
 using MogwenTarabolt.UserSettingsProvider;
 
 namespace KorvelModules.UserSettingsProvider;
@@ -26,13 +26,6 @@ public sealed class ViewsFactory : IViewsFactory
         .ShowView<T>().View;
 }
 
-/// <summary>The desktop has no app store: the update button says so in the log.</summary>
-public sealed class NoStoreLauncher : IStoreLauncher
-{
-    public void OpenCurrentStore() =>
-        Log.Info("UserSettingsProvider", () => "There is no app store on this platform; update the game from where it was installed.");
-}
-
 public sealed class UserSettingsProviderSystem
 {
     public IUserSettingsProvider userSettingsProvider = null!;
@@ -51,7 +44,7 @@ public static class UserSettingsProviderSystemBuilder
     {
         ArgumentNullException.ThrowIfNull(systemInfo);
         var state = new IncompatibilityState();
-        var controllers = new ViewControllersFactory(views ?? new ViewsFactory(), storeLauncher ?? new NoStoreLauncher(), state, systemInfo);
+        var controllers = new ViewControllersFactory(views ?? new ViewsFactory(), storeLauncher ?? new NullStoreLauncher(), state, systemInfo);
         var flows = new FlowsFactory(controllers, new LoggedAccountNameGetter(account), summaries ?? new SettingsStateStringBuilder());
         placement = new IncompatibleVersionPlacement(controllers, new IncompatibilityNotificationStatus(state));
         return new UserSettingsProviderSystem

@@ -49,14 +49,15 @@ public sealed class GreedyPlayer
             {
                 break;
             }
-            int before = session.MovesLeft;
+            // Counted by the session's used moves: a level without a move limit counts them too.
+            int before = session.MovesUsed;
             var points = new (int x, int y)[best.Count];
             for (int i = 0; i < best.Count; i++)
             {
                 points[i] = (best[i].Coord.x, best[i].Coord.y);
             }
             harness.DragThrough(points);
-            if (session.MovesLeft < before)
+            if (session.MovesUsed > before)
             {
                 Moves++;
                 refusedInARow = 0;

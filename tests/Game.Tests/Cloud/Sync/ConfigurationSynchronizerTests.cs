@@ -60,7 +60,7 @@ public sealed class ConfigurationSynchronizerTests : IDisposable
     [Fact]
     public void ANewConfigurationIsAskedForWithTheHeldVersionAndReachesTheStoreOnlyAtTheDelivery()
     {
-        service.Service.State.Configuration = new JsonObject { ["Version"] = 8, ["LivesConfig"] = new JsonObject { ["LifeRegenerationMaxCount"] = 6 } };
+        service.SetConfiguration(new JsonObject { ["Version"] = 8, ["LivesConfig"] = new JsonObject { ["LifeRegenerationMaxCount"] = 6 } });
 
         Run();
 

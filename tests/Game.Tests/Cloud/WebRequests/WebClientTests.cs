@@ -11,10 +11,14 @@ public sealed class WebClientTests : FiberTestHost
 {
     [Theory]
     [InlineData(200, true)]
-    [InlineData(399, true)]
+    [InlineData(204, true)]
+    [InlineData(299, true)]
+    [InlineData(199, false)]
+    [InlineData(302, false)] // a captive portal's redirect
+    [InlineData(399, false)]
     [InlineData(400, false)]
     [InlineData(500, false)]
-    public void AStatusBelow400IsSuccessful(int status, bool successful)
+    public void OnlyA2xxStatusIsSuccessful(int status, bool successful)
     {
         HttpResponse response = HttpResponse.WithBody(status, "x");
         Assert.Equal(successful, response.WasSuccessful);

@@ -73,7 +73,7 @@ public class InstallIdentityTests
         Assert.Null(store.Load().Value);
         // Refused, not destroyed: the text stays, and a copy is kept aside.
         Assert.True(store.Exists());
-        Assert.StartsWith("{\"installId\":\"forged\"}", KorvelPlayerPrefs.GetString(KorvelPlayerPrefs.RefusedName("installIdpersistedInstallId")));
+        Assert.StartsWith("{\"installId\":\"forged\"}", KorvelPlayerPrefs.GetString(KorvelPlayerPrefs.RefusedName("installIdpersistedInstallId", KorvelPlayerPrefs.UnknownSecretId)));
     }
 
     [Fact]

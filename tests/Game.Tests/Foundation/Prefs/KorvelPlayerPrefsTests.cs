@@ -66,7 +66,7 @@ public class KorvelPlayerPrefsTests : IDisposable
         Assert.Equal("def", KorvelPlayerPrefs.GetSignedString("B", "def"));
         Assert.Equal("def", KorvelPlayerPrefs.GetSignedString("B", "def"));
         Assert.True(KorvelPlayerPrefs.HasKey("B"));
-        Assert.Equal(stored, KorvelPlayerPrefs.GetString(KorvelPlayerPrefs.RefusedName("B")));
+        Assert.Equal(stored, KorvelPlayerPrefs.GetString(KorvelPlayerPrefs.RefusedName("B", KorvelPlayerPrefs.UnknownSecretId)));
         Assert.Equal("value", KorvelPlayerPrefs.GetSignedString("A", "def"));
         Assert.Single(errors);
         Assert.DoesNotContain("value", errors[0]);
@@ -101,6 +101,104 @@ public class KorvelPlayerPrefsTests : IDisposable
         KorvelPlayerPrefs.ResetForTests();
         Constants.SHARED_GAME_SECRET = otherSecret;
         Assert.Equal(7, coins.Load().N);
+    }
+
+    private const string SecretB = "22222222-dummy-secret-2222-222222222222";
+    private const string SecretC = "33333333-dummy-secret-3333-333333333333";
+
+    private static readonly LocalStorageJSONObject<SignedRecord> Coins = new(new PlayerPrefsSignedString("Wallet", "Coins"));
+    private static readonly LocalStorageJSONObject<SignedRecord> Levels = new(new PlayerPrefsSignedString("Progress", "Levels"));
+
+    // A new start of the game under a secret: what a run knows of the store is forgotten.
+    private static void StartUnder(string secret)
+    {
+        KorvelPlayerPrefs.ResetForTests();
+        Constants.SHARED_GAME_SECRET = secret;
+        KorvelPlayerPrefs.CheckSigningSecret();
+    }
+
+    // A run that finds nothing of its own and plays on from fresh records.
+    private static void PlayAFreshRun(string secret, int coins, int levels)
+    {
+        StartUnder(secret);
+        Assert.Equal(0, Coins.Load().N);
+        Assert.Equal(0, Levels.Load().N);
+        Coins.Save(new SignedRecord { N = coins });
+        Levels.Save(new SignedRecord { N = levels });
+    }
+
+    [Fact]
+    public void ProgressSurvivesAnyNumberOfSecretChanges()
+    {
+        StartUnder(Secret);
+        Coins.Save(new SignedRecord { N = 500 });
+        Levels.Save(new SignedRecord { N = 10 });
+
+        PlayAFreshRun(SecretB, 7, 1);
+        PlayAFreshRun(SecretC, 9, 2);
+
+        StartUnder(Secret);
+        Assert.Equal(500, Coins.Load().N);
+        Assert.Equal(10, Levels.Load().N);
+        // And each of the others is still there for its own secret.
+        StartUnder(SecretB);
+        Assert.Equal(7, Coins.Load().N);
+        Assert.Equal(1, Levels.Load().N);
+        StartUnder(SecretC);
+        Assert.Equal(9, Coins.Load().N);
+        Assert.Equal(2, Levels.Load().N);
+        StartUnder(Secret);
+        Assert.Equal(500, Coins.Load().N);
+    }
+
+    [Fact]
+    public void AValueDamagedUnderTheNewSecretTakesNothingOfTheOldSecretWithIt()
+    {
+        StartUnder(Secret);
+        Coins.Save(new SignedRecord { N = 500 });
+        PlayAFreshRun(SecretB, 7, 1);
+
+        // One character of the new secret's coins changes on disk.
+        string key = KorvelPlayerPrefs.HashName("WalletCoins");
+        string stored = Engine.Preferences.Prefs.GetString(key);
+        Engine.Preferences.Prefs.SetString(key, stored.Replace("7", "8"));
+        StartUnder(SecretB);
+        Assert.Equal(0, Coins.Load().N);
+        Coins.Save(new SignedRecord { N = 3 });
+
+        StartUnder(Secret);
+        Assert.Equal(500, Coins.Load().N);
+        StartUnder(SecretB);
+        Assert.Equal(3, Coins.Load().N);
+    }
+
+    [Fact]
+    public void AValueWrittenOverWithoutBeingReadFirstIsKeptAsideToo()
+    {
+        StartUnder(Secret);
+        Coins.Save(new SignedRecord { N = 500 });
+
+        StartUnder(SecretB);
+        Coins.Save(new SignedRecord { N = 7 });
+
+        StartUnder(Secret);
+        Assert.Equal(500, Coins.Load().N);
+    }
+
+    [Fact]
+    public void TheSingleCopyOfOlderBuildsIsStillRestored()
+    {
+        StartUnder(Secret);
+        Coins.Save(new SignedRecord { N = 500 });
+        string key = KorvelPlayerPrefs.HashName("WalletCoins");
+        string signedByA = Engine.Preferences.Prefs.GetString(key);
+        // As an older build left it: the first secret's text in the one copy, another secret's text in place.
+        Engine.Preferences.Prefs.SetString(KorvelPlayerPrefs.HashName(KorvelPlayerPrefs.RefusedName("WalletCoins")), signedByA);
+        Engine.Preferences.Prefs.SetString(key, "{\"n\":7}" + new string('0', 64));
+
+        StartUnder(Secret);
+        Assert.Equal(500, Coins.Load().N);
+        Assert.False(KorvelPlayerPrefs.HasKey(KorvelPlayerPrefs.RefusedName("WalletCoins")));
     }
 
     [Fact]

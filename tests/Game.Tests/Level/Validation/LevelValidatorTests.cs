@@ -243,6 +243,35 @@ public sealed class LevelValidatorTests
         Assert.Contains("spawn entry 2", errors[1]);
     }
 
+    [Theory]
+    // The basic pass looks up no attachment of an empty or a drawn cell; the deep pass names it.
+    [InlineData("?", "The level Level_1 is not valid: attachment 0 of cell 5 names \"Honey:Red\", which the piece registry does not hold.")]
+    [InlineData("", "The level Level_1 is not valid: attachment 0 of cell 5 names \"Honey:Red\", which the piece registry does not hold.")]
+    // On a cell with its own piece the basic pass names it, and only once.
+    [InlineData("Normal:Blue", "PieceDatabase have no entry for attachment 'Honey:Red'")]
+    public void AnUnregisteredAttachmentTheLoaderRefusesIsReportedOnceWhateverItsCellHolds(string piece, string expected)
+    {
+        LevelAsset level = Sound();
+        level.tiles[5].pieceTypeId = piece;
+        level.tiles[5].tileElements.Add(new TileElementInfo { pieceTypeId = "Honey:Red" });
+
+        List<string> errors = new LevelValidator(level, "Level_1", pieces).ValidateAll().errorList;
+
+        Assert.Equal(new[] { expected }, errors);
+        Assert.Throws<System.IO.InvalidDataException>(() => LevelContentCheck.Check(level, "Level_1", pieces));
+    }
+
+    [Fact]
+    public void AnUnregisteredPieceIsNamedOnceByTheBasicPass()
+    {
+        LevelAsset level = Sound();
+        level.tiles[3].pieceTypeId = "Normal:NotMatchable";
+
+        Assert.Equal(new[] { "PieceDatabase have no entry for piece 'Normal:NotMatchable'" },
+            new LevelValidator(level, "Level_1", pieces).ValidateAll().errorList);
+        Assert.Throws<System.IO.InvalidDataException>(() => LevelContentCheck.Check(level, "Level_1", pieces));
+    }
+
     [Fact]
     public void TheGoalIndexIsThatOfTheFirstGoalOfTheKind()
     {

@@ -98,7 +98,7 @@ public sealed class MapButtonLayerTests : MainMapFixture
     public void AButtonShowsAsItSaysButAnInboxButtonOnlyWithTheSocialLogin(string name, bool shouldBeActive, bool loggedIn, string? platform, bool shown)
     {
         MainMapView map = OpenMap();
-        BootObject!.Repository!.Register(new FakeLogin { LoggedIn = loggedIn, Platform = platform }, typeof(IAccount));
+        BootObject!.Repository!.Replace(new FakeLogin { LoggedIn = loggedIn, Platform = platform }, typeof(IAccount));
         MapButtonsView layer = Layer(map);
         CountingButton button = AddButton(layer, name);
         button.Active = shouldBeActive;

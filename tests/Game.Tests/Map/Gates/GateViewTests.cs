@@ -166,8 +166,13 @@ public sealed class GateViewTests : GateFlowFixture
             Assert.NotNull(Await<Game.Map.Views.NewAreaView>());
             return;
         }
+        // Short of coins the coin shop opens for the gate's price; leaving it short buys nothing and says nothing.
+        var shop = Views.FindView<MogwenTarabolt.Shop.ShopView>();
+        Assert.NotNull(shop);
+        shop!.CloseClicked(default);
+        host.RunFrames(30);
         Assert.Equal(coins, Inventory.Coins);
-        Assert.Contains("1 more coins", ShownMessage!.Parameters![1] as string);
+        Assert.Null(ShownMessage);
         Assert.False(view.IsClosing);
         Assert.True(Gates.PlayerOnGate);
         Assert.Equal(1, Gates.CurrentGateKeys);

@@ -14,10 +14,10 @@ public abstract class BootFixture : IDisposable
 {
     protected readonly HeadlessHost host;
 
-    protected BootFixture()
+    protected BootFixture(Engine.Preferences.PreferenceStore? preferences = null)
     {
         ResetStatics();
-        host = new HeadlessHost();
+        host = new HeadlessHost(preferences: preferences);
     }
 
     public virtual void Dispose()
@@ -26,7 +26,7 @@ public abstract class BootFixture : IDisposable
         ResetStatics();
     }
 
-    private static void ResetStatics()
+    protected static void ResetStatics()
     {
         AndroidStatics.Reset();
         RequestControl.Reset();
@@ -47,6 +47,9 @@ public abstract class BootFixture : IDisposable
         Korvel.InventoryManager.ResetInstance();
         CoinsButton.ResetStatics();
         KorvelAnalytics.ResetForTests();
+        Platform.Notifications.LocalNotificationsPackage.Reset();
+        Platform.Push.PushSdk.Reset();
+        KorvelModules.OneSignal.OneSignalManager.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         Game.Map.Popups.MapPopupManager.ResetInstance();

@@ -15,21 +15,39 @@ public sealed class CloudSyncRegistrationTests : BootFixture
 
     public override void Dispose()
     {
+        KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Reset();
         log.Dispose();
         base.Dispose();
     }
 
+    // Nothing listens there: the device registration fails at once and the game goes on offline.
+    private const string Nowhere = "http://127.0.0.1:1";
+
+    public CloudSyncRegistrationTests() => KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Configure(new[] { "--cloud-url", Nowhere }, static _ => null);
+
+    private void RunUntilTheFirstSynchronizationEnded(Boot boot)
+    {
+        host.RunFrames(5);
+        Cloud.CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return log.Of(CloudSynchronizationHandler.LogCategory).Contains("Cloud synchronization completed");
+        });
+    }
+
     [Fact]
-    public void TheBootRunsANewSessionThatSkipsTheConfigurationAndTheSettingsForWantOfAuthentication()
+    public void TheBootRunsANewSessionThatTriesTheDeviceAndSkipsTheDevicesAndUsersPartsForWantOfIt()
     {
         Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
-        host.RunFrames(5);
+        RunUntilTheFirstSynchronizationEnded(boot);
 
         Assert.True(boot.IsBootCompleted);
         Assert.Same(boot.UserSettingsSync!.store, ManagerRepository.Get<UserSettingsClientManager>());
         Assert.Same(boot.GetBuildResult<ICloudSynchronizableDataDistributor>(), ManagerRepository.Get<ICloudSynchronizableDataDistributor>());
         var lines = log.Of(CloudSynchronizer.LogCategory);
+        Assert.Contains("Synchronizing DeviceRegistrator", lines);
         Assert.Contains("Skipping ConfigurationSynchronizer due to missing authentication", lines);
+        Assert.Contains("Skipping UserRegistrator due to missing authentication", lines);
         Assert.Contains("Skipping UserSettingsSynchronizer due to missing authentication", lines);
         Assert.Equal(new[] { "Running cloud synchronization, isNewSession =True", "Cloud synchronization completed" },
             log.Of(CloudSynchronizationHandler.LogCategory));
@@ -38,14 +56,16 @@ public sealed class CloudSyncRegistrationTests : BootFixture
     [Fact]
     public void ALevelsEndRunsTheResumePartsOnly()
     {
-        GameBoot.Start(host, GamePlanWithoutStart());
-        host.RunFrames(5);
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
+        RunUntilTheFirstSynchronizationEnded(boot);
+        int registrations = log.Of(CloudSynchronizer.LogCategory).Count(l => l == "Synchronizing DeviceRegistrator");
 
         CloudSynchronizationHandler.LevelEnded();
         host.RunFrames(3);
 
         Assert.Equal("Running cloud synchronization, isNewSession =False",
             log.Of(CloudSynchronizationHandler.LogCategory).Skip(2).First());
+        Assert.Equal(registrations, log.Of(CloudSynchronizer.LogCategory).Count(l => l == "Synchronizing DeviceRegistrator"));
     }
 
     [Fact]

@@ -14,33 +14,6 @@ namespace Game.Tests.Shell.BootSequence;
 [Collection(GameStaticsCollection.Name)]
 public sealed class PlayerProgressRegistrationTests : BootFixture
 {
-    public sealed class StoreSystem : ISystem
-    {
-        public IUserSettings userSettings;
-
-        public StoreSystem(IUserSettings userSettings) => this.userSettings = userSettings;
-    }
-
-    /// <summary>Stands in for the user settings module: publishes a store of its own as <see cref="IUserSettings"/>.</summary>
-    public sealed class StoreSystemBuilder : ISystemBuilder
-    {
-        public static UserSettingsClientManager? Built;
-
-        public StoreSystemBuilder(IApplicationLifeCycleEvents lifeCycleEvents)
-        {
-        }
-
-        public ISystem Build() => new StoreSystem(Built = new UserSettingsClientManager(0));
-
-        public Type GetSystemType() => typeof(StoreSystem);
-    }
-
-    public override void Dispose()
-    {
-        StoreSystemBuilder.Built = null;
-        base.Dispose();
-    }
-
     private Boot BootGame(BootPlan? plan = null)
     {
         Boot boot = GameBoot.Start(host, plan ?? GamePlanWithoutStart());
@@ -102,14 +75,14 @@ public sealed class PlayerProgressRegistrationTests : BootFixture
     }
 
     [Fact]
-    public void AStoreBuiltByTheUserSettingsModuleIsTheOneRegistered()
+    public void TheStoreTheUserSettingsModuleBuiltIsTheOneRegisteredWithItsAccountAndFriends()
     {
-        BootPlan plan = GamePlanWithoutStart().AddBuilder(200, typeof(StoreSystemBuilder));
-        Boot boot = BootGame(plan);
+        Boot boot = BootGame();
 
-        Assert.NotNull(StoreSystemBuilder.Built);
-        Assert.Same(StoreSystemBuilder.Built, ManagerRepository.Get<UserSettingsClientManager>());
-        Assert.Same(StoreSystemBuilder.Built, boot.UserSettings);
+        var built = boot.GetBuildResult<IUserSettings>();
+        Assert.Same(built, ManagerRepository.Get<UserSettingsClientManager>());
+        Assert.Same(built, boot.UserSettings);
+        Assert.Same(built, boot.UserSettingsSync!.store);
     }
 
     [Fact]

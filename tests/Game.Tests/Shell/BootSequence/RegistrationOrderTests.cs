@@ -53,10 +53,14 @@ public sealed class RegistrationOrderTests : BootFixture
                 : RegisterInRepositoryRows.Contains(row) ? 2
                 : row == 57 ? 2 // the effect manager is also kept under its interface, for the board
                 : row == 39 ? 2 // the level databases too, for the level handles
-                : row == 69 ? 2 // the lives manager and the coin shop that sells lives
+                : row == 69 ? 2 // the lives manager and the shop's seller of lives
                 : row == 43 ? 3 // the gate manager under its class and its interface, and the map's gate flow starter
                 : row == 61 ? 2 // the presents manager also under the board's interface of it
                 : row == 41 ? 2 // the products, and the purchase module's record for the developer scene
+                : row == 48 ? 3 // the rewarded-video presenter under its class and its interface, and the objective view's videos over it
+                : row == 49 ? 2 // the interstitial presenter under its class and its interface
+                : row == 65 ? 2 // the shop manager under its class and its interface
+                : row == 66 ? 4 // the shop helper, and the shop's sellers of the continue, the gate and the objective view's coins
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
             before = count;

@@ -75,11 +75,11 @@ public sealed class GameAnalyticsBootTests : IntroFixture
     }
 
     /// <summary>An outside measurement partner that only remembers what it was told.</summary>
-    private sealed class RecordingExternalAnalytics : KorvelModules.ExternalAnalytics.IExternalAnalytics
+    private sealed class RecordingExternalAnalytics : KorvelModules.ExternalAnalytics.IExternalAnalyticsListener
     {
         public readonly System.Collections.Generic.List<(string Name, object? Value)> Tracked = new();
 
-        public void Track(string eventName, object value) => Tracked.Add((eventName, value));
+        public void Track(string eventName, object? value) => Tracked.Add((eventName, value));
     }
 
     /// <summary>The desktop's device facts, as the program installs them.</summary>
@@ -99,11 +99,10 @@ public sealed class GameAnalyticsBootTests : IntroFixture
     {
         InstallDesktopPlugin();
         var external = new RecordingExternalAnalytics();
-        BootPlan plan = GamePlanWithoutStart();
-        plan.AddInitializationObject(90, () => external);
-        Boot boot = GameBoot.Start(host, plan);
+        Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
         host.RunFrames(3);
         Assert.True(boot.IsBootCompleted);
+        boot.GetBuildResult<KorvelModules.ExternalAnalytics.IExternalAnalytics>().RegisterListener(external);
         var inventory = Korvel.InventoryManager.Instance!;
         inventory.SetAmount(KorvelModules.Inventory.InventoryItem.Coin, 500, null);
         inventory.SetAmount(KorvelModules.Inventory.InventoryItem.Life, 1, null);

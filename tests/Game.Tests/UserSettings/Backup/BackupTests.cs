@@ -60,7 +60,10 @@ public sealed class BackupReplyTests
 {
     [Theory]
     [InlineData(false, 200, "{\"returnCode\":0}", null)]
-    [InlineData(false, 399, "{\"returnCode\":0}", null)]
+    [InlineData(false, 204, "{\"returnCode\":0}", null)]
+    [InlineData(false, 302, "{\"returnCode\":0}", "Status 302: {\"returnCode\":0}")] // a captive portal
+    [InlineData(false, 304, "", "Status 304")]
+    [InlineData(false, 399, "{\"returnCode\":0}", "Status 399: {\"returnCode\":0}")]
     [InlineData(false, 200, "{\"returnCode\":10}", "{\"returnCode\":10}")]
     [InlineData(false, 200, "{\"returnCode\":-7}", "{\"returnCode\":-7}")]
     [InlineData(false, 200, "{\"returnCode\":-1}", "{\"returnCode\":-1}")]
@@ -69,10 +72,10 @@ public sealed class BackupReplyTests
     [InlineData(false, 200, "[0]", "[0]")]
     [InlineData(false, 200, "not json", "not json")]
     [InlineData(false, 200, "", "Invalid response body with status code 200")]
-    [InlineData(false, 400, "{\"returnCode\":0}", "{\"returnCode\":0}")]
-    [InlineData(false, 500, "server down", "server down")]
+    [InlineData(false, 400, "{\"returnCode\":0}", "Status 400: {\"returnCode\":0}")]
+    [InlineData(false, 500, "server down", "Status 500: server down")]
     [InlineData(true, -1, null, "Connection seems to be unstable")]
-    public void OnlyReturnCodeZeroBelow400Succeeds_EverythingElseFailsWithItsMessage(bool networkError, int status, string? body, string? failure)
+    public void OnlyReturnCodeZeroInA2xxReplySucceeds_EverythingElseFailsWithItsMessage(bool networkError, int status, string? body, string? failure)
     {
         HttpResponse response = networkError ? HttpResponse.WithNetworkError() : HttpResponse.WithBody(status, body);
         int successes = 0;
@@ -232,6 +235,40 @@ public sealed class BackupUploadTests : FiberTestHost
             Assert.Equal("{\"returnCode\":-7}", outcome);
             Assert.Equal(1, endpoint.Refused);
         }
+    }
+
+    // A captive Wi-Fi page answers every POST with a redirect to its login page, and may even carry
+    // the service's own words: that is no backup, and the manager must plan the retry.
+    [Theory]
+    [InlineData(302)]
+    [InlineData(307)]
+    public void ARedirectThatSaysReturnCodeZeroIsAFailureAndTheRetryIsPlanned(int status)
+    {
+        using var portal = new LocalHttpServer((context, _, _) =>
+            LocalHttpServer.Redirect(context, status, "http://127.0.0.1:1/login", Encoding.UTF8.GetBytes("{\"returnCode\":0}")));
+        var clock = new ManualClock();
+        var timers = new ClockTimeTracker(clock);
+        var config = new FixedConfig<Configuration>(new Configuration { Enabled = true, BackupInterval = 60, RetryInterval = 600 });
+        var manager = new UserSettingsBackupManager(new TableUserSettings(), config, timers, Service(portal.Url("").TrimEnd('/'), Secret),
+            new ConfigurationUserSettingsBackupStrategy(config, new FixedMainLevels(), clock));
+
+        new Fiber(manager.SynchronizeIfAllowed(), FiberBucket.Manual).StepUntilTerminated();
+        CloudRig.RunUntil(() => { host.RunFrame(); return manager.NeedToUpload; });
+
+        Assert.Single(portal.Received);
+        Assert.True(timers.HasTimer(UserSettingsBackupManager.TIME_STAMP_IDENTIFIER));
+    }
+
+    [Fact]
+    public void AServerPageReachesTheFailureCutTo200Characters()
+    {
+        string page = "<html>" + new string('x', 5000) + "</html>";
+        Exception? failure = null;
+        new BackupHttpResponseHandler().Handle(HttpResponse.WithBody(500, page), () => { }, e => failure = e);
+        Assert.NotNull(failure);
+        Assert.StartsWith("Status 500: <html>xxx", failure!.Message);
+        Assert.EndsWith("... (5013 characters)", failure.Message);
+        Assert.True(failure.Message.Length < 250, failure.Message.Length + " characters");
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Linq;
 using System.Text.Json.Nodes;
 using Game.Tests.Cloud;
 using Game.Tests.Cloud.Sync;
-using GameService;
+using GameService.Endpoints;
 using KorvelModules.Accounts;
 using KorvelModules.KorvelCloud.Api;
 using KorvelModules.UserSettings;
@@ -28,13 +28,13 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
 
         Assert.True(Synchronize());
         Assert.Equal(1, Synced);
-        Assert.Equal(2, Requests(SettingsEndpoints.GetPath));
+        Assert.Equal(2, Requests(UserSettingsGetHandler.EndpointPath));
         // Once per session: the third sends nothing and reports nothing new.
         Assert.False(Synchronize());
-        Assert.Equal(2, Requests(SettingsEndpoints.GetPath));
+        Assert.Equal(2, Requests(UserSettingsGetHandler.EndpointPath));
         LifeCycle.Foreground();
         Assert.True(Synchronize());
-        Assert.Equal(3, Requests(SettingsEndpoints.GetPath));
+        Assert.Equal(3, Requests(UserSettingsGetHandler.EndpointPath));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
         JsonObject patch = Service.Bodies.Last();
         Assert.Equal(55, (int)patch["set"]!["privateSettings.co"]!);
         Assert.Equal(1, (int)patch["version"]!);
-        Assert.Equal(1, Requests(SettingsEndpoints.GetPath));
+        Assert.Equal(1, Requests(UserSettingsGetHandler.EndpointPath));
         Assert.Equal(2, Store.Get()!.Version);
         Assert.False(Store.AnyLocalChanges());
         Assert.Equal(1, Synced);
@@ -65,7 +65,7 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
 
         Assert.True(Synchronize());
 
-        Assert.Equal(2, Requests(SettingsEndpoints.PatchPath));
+        Assert.Equal(2, Requests(UserSettingsPatchHandler.EndpointPath));
         Assert.Equal(2, (int)Service.Bodies.Last()["version"]!);
         // Local 12, newest 30, last 0: the inventory rule keeps both changes.
         Assert.Equal(42, Inventory.Get("Coin"));
@@ -80,7 +80,7 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
         Synchronize();
         Inventory.Set("Coin", 55);
         Store.SaveLocalSettings();
-        Service.Reply(0, path: SettingsEndpoints.PatchPath);
+        Service.Reply(0, path: UserSettingsPatchHandler.EndpointPath);
 
         Assert.False(Synchronize());
 
@@ -89,7 +89,7 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
         Assert.Equal(1, Store.Get()!.Version);
 
         Assert.True(Synchronize());
-        Assert.Equal(2, Requests(SettingsEndpoints.PatchPath));
+        Assert.Equal(2, Requests(UserSettingsPatchHandler.EndpointPath));
         Assert.Equal(55, ServerCoins());
         Assert.False(Store.AnyLocalChanges());
         Assert.Equal(1, Synced);
@@ -121,14 +121,14 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
         JsonObject first = (JsonObject)ServerRecord()!.DeepClone();
         JsonObject second = (JsonObject)first.DeepClone();
         second["version"] = 9;
-        Service.Reply(-8, "newer", SettingsEndpoints.PatchPath, new JsonObject { ["userSettings"] = first });
-        Service.Reply(-8, "newer", SettingsEndpoints.PatchPath, new JsonObject { ["userSettings"] = second });
+        Service.Reply(-8, "newer", UserSettingsPatchHandler.EndpointPath, new JsonObject { ["userSettings"] = first });
+        Service.Reply(-8, "newer", UserSettingsPatchHandler.EndpointPath, new JsonObject { ["userSettings"] = second });
         Inventory.Set("Coin", 12);
         Store.SaveLocalSettings();
 
         Assert.False(Synchronize());
 
-        Assert.Equal(2, Requests(SettingsEndpoints.PatchPath));
+        Assert.Equal(2, Requests(UserSettingsPatchHandler.EndpointPath));
         Assert.Equal(2, Store.Get()!.Version);
         Assert.Equal(0, Synced);
     }
@@ -139,7 +139,7 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
         Synchronize();
         Inventory.Set("Coin", 5);
         Store.SaveLocalSettings();
-        Service.Reply(-20, "too old", SettingsEndpoints.PatchPath, new JsonObject { ["minCompatibleVersion"] = "1.10" });
+        Service.Reply(-20, "too old", UserSettingsPatchHandler.EndpointPath, new JsonObject { ["minCompatibleVersion"] = "1.10" });
 
         Assert.False(Synchronize());
         int sent = Service.Received.Count;
@@ -156,12 +156,12 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
     public void AFirstDownloadOfAnotherUsersRecordAsksThePlayerAndCancelLogsOutSilentlyKeepingTheProgress()
     {
         System.userStore.SetAttachedUserId("user-0");
-        Service.Service.State.UserSettings[UserId] = new JsonObject
+        Service.PutSettings(UserId, new JsonObject
         {
             ["_id"] = "s-1", ["userId"] = UserId, ["version"] = 4,
             ["privateSettings"] = new JsonObject { ["co"] = 900 },
             ["publicSettings"] = new JsonObject(),
-        };
+        });
         Inventory.Set("Coin", 3);
         Screens.Pick = LoginPickResult.Cancel;
 
@@ -182,12 +182,12 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
     {
         if (attached != null)
             System.userStore.SetAttachedUserId(attached);
-        Service.Service.State.UserSettings[UserId] = new JsonObject
+        Service.PutSettings(UserId, new JsonObject
         {
             ["_id"] = "s-1", ["userId"] = UserId, ["version"] = 4,
             ["privateSettings"] = new JsonObject { ["co"] = 900 },
             ["publicSettings"] = new JsonObject(),
-        };
+        });
         Inventory.Set("Coin", 3);
 
         Assert.True(Synchronize());

@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using GameService;
+using GameService.Endpoints;
 
 namespace Game.Tests.UserSettings.Sync;
 
@@ -12,8 +12,8 @@ public sealed class DirectSyncTests : SettingsSyncRig
     {
         SyncDirect();
 
-        Assert.Equal(1, Requests(SettingsEndpoints.GetPath));
-        Assert.Equal(1, Requests(SettingsEndpoints.CreatePath));
+        Assert.Equal(1, Requests(UserSettingsGetHandler.EndpointPath));
+        Assert.Equal(1, Requests(UserSettingsCreateHandler.EndpointPath));
         Assert.Equal(1, Store.Get()!.Version);
         Assert.Equal(1, Bonus.Given);
         Assert.Null(Store.LastDirectSyncError);
@@ -23,8 +23,8 @@ public sealed class DirectSyncTests : SettingsSyncRig
     [Fact]
     public void AFailingCreateGivesNoWelcomeAndTheNextSuccessfulOneGivesIt()
     {
-        Service.Reply(-1, "the store is down", SettingsEndpoints.CreatePath);
-        Service.Reply(-1, "the store is down", SettingsEndpoints.CreatePath);
+        Service.Reply(-1, "the store is down", UserSettingsCreateHandler.EndpointPath);
+        Service.Reply(-1, "the store is down", UserSettingsCreateHandler.EndpointPath);
 
         SyncDirect();
         SyncDirect();
@@ -33,7 +33,7 @@ public sealed class DirectSyncTests : SettingsSyncRig
         Assert.False(Store.HasCachedData());
         Assert.Equal("the store is down", Store.LastDirectSyncError);
         SyncDirect();
-        Assert.Equal(3, Requests(SettingsEndpoints.CreatePath));
+        Assert.Equal(3, Requests(UserSettingsCreateHandler.EndpointPath));
         Assert.Equal(1, Bonus.Given);
     }
 
@@ -46,7 +46,7 @@ public sealed class DirectSyncTests : SettingsSyncRig
 
         SyncDirect();
 
-        Assert.Equal(1, Requests(SettingsEndpoints.UpdatePath));
+        Assert.Equal(1, Requests(UserSettingsUpdateHandler.EndpointPath));
         Assert.Equal(77, ServerCoins());
         Assert.Equal(2, Store.Get()!.Version);
         Assert.Equal(1, Synced);
@@ -59,11 +59,11 @@ public sealed class DirectSyncTests : SettingsSyncRig
         Inventory.Set("Coin", 77);
         Store.SaveLocalSettings();
         for (int i = 0; i < 10; i++)
-            Service.Reply(-1, "", SettingsEndpoints.UpdatePath);
+            Service.Reply(-1, "", UserSettingsUpdateHandler.EndpointPath);
 
         SyncDirect();
 
-        Assert.Equal(Korvel.UserSettingsClientManager.MaxUpdateAttempts, Requests(SettingsEndpoints.UpdatePath));
+        Assert.Equal(Korvel.UserSettingsClientManager.MaxUpdateAttempts, Requests(UserSettingsUpdateHandler.EndpointPath));
         Assert.Equal(new[] { 1f, 2f, 4f, 8f }, RetryWaits);
         Assert.NotNull(Store.LastDirectSyncError);
         Assert.Equal(0, Synced);
@@ -79,7 +79,7 @@ public sealed class DirectSyncTests : SettingsSyncRig
 
         SyncDirect();
 
-        Assert.Equal(1, Requests(SettingsEndpoints.UpdatePath));
+        Assert.Equal(1, Requests(UserSettingsUpdateHandler.EndpointPath));
         Assert.Equal(35, Inventory.Get("Coin"));
         Assert.Equal(2, Store.Get()!.Version);
         Assert.Equal("The settings were changed elsewhere.", Store.LastDirectSyncError);
@@ -103,12 +103,12 @@ public sealed class DirectSyncTests : SettingsSyncRig
         SyncDirect();
         Assert.Equal(UserId, Store.Get()!.UserId);
         System.userStore.SetAttachedUserId(UserId);
-        Service.Service.State.Users["user-2"] = new UserRecord { Id = "user-2", AuthSecret = "secret-2" };
-        Service.Service.State.UserSettings["user-2"] = new JsonObject
+        Service.AddUser("user-2", "secret-2");
+        Service.PutSettings("user-2", new JsonObject
         {
             ["_id"] = "s-2", ["userId"] = "user-2", ["version"] = 3,
             ["privateSettings"] = new JsonObject { ["co"] = 500 }, ["publicSettings"] = new JsonObject(),
-        };
+        });
         Cloud.UserId.UserId = "user-2";
         Cloud.UserProvider.Secret = "secret-2";
         Screens.Pick = KorvelModules.UserSettingsProvider.LoginPickResult.Continue;

@@ -5,6 +5,7 @@ using Fibers;
 using Game.Foundation.Json;
 using Game.Tests.Cloud.Sync;
 using Game.Tests.Shell;
+using KorvelModules.AppStoreLauncher;
 using KorvelModules.Accounts;
 using KorvelModules.UserSettingsProvider;
 using MogwenTarabolt.UserSettingsProvider;
@@ -125,6 +126,10 @@ public sealed class SettingsScreensTests : SettingsStoreFixture
         public int Opened;
 
         public void OpenCurrentStore() => Opened++;
+
+        public void OpenStoreForGameId(string gameId) => throw new InvalidOperationException("Only this game's page opens here.");
+
+        public void OpenStoreForUserReview() => throw new InvalidOperationException("Only this game's page opens here.");
     }
 
     [Theory]

@@ -6,7 +6,7 @@ using Fibers;
 using Game.Tests.Cloud;
 using Game.Tests.Cloud.Sync;
 using Game.Tests.Shell;
-using GameService;
+
 using Korvel;
 using KorvelModules.Accounts;
 using KorvelModules.CloudSynchronization;
@@ -106,7 +106,7 @@ public abstract class SettingsSyncRig : SettingsStoreFixture
         Cloud.UserProvider.Available = true;
         Cloud.UserProvider.Secret = "secret-of-user-1";
         Cloud.UserId.UserId = UserId;
-        Service.Service.State.Users[UserId] = new UserRecord { Id = UserId, AuthSecret = "secret-of-user-1" };
+        Service.AddUser(UserId, "secret-of-user-1");
         Runner = CloudSynchronizableSystemBuilder.Build(Cloud.Core.authenticationProviderRepository);
         Build();
     }
@@ -166,7 +166,7 @@ public abstract class SettingsSyncRig : SettingsStoreFixture
     }
 
     protected JsonObject? ServerRecord() =>
-        Service.Service.State.UserSettings.TryGetValue(UserId, out JsonObject? record) ? record : null;
+        Service.SettingsOf(UserId);
 
     protected int Requests(string path)
     {
@@ -187,6 +187,7 @@ public abstract class SettingsSyncRig : SettingsStoreFixture
         JsonObject record = ServerRecord()!;
         ((JsonObject)record["privateSettings"]!)["co"] = coins;
         record["version"] = (int)record["version"]! + 1;
+        Service.PutSettings(UserId, record);
     }
 
     /// <summary>The coins of the server's record (stored in the old flat form, as "co").</summary>

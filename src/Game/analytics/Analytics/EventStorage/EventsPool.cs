@@ -10,7 +10,7 @@ namespace KorvelModules.Analytics.EventStorage;
 
 /// <summary>
 /// The file holds the compact JSON of each record followed by one ",", UTF-8 without a byte-order
-/// mark. Its name is its creation instant as a Windows file time ("133...".rawevents). Appends
+/// mark; it is owner-only, like the save. Its name is its creation instant as a Windows file time ("133...".rawevents). Appends
 /// are single writes at the end; one that fails is cut back off, so a failed or killed append can
 /// only leave its own record incomplete at the end, which readers drop
 /// (<see cref="EventsStore.ConvertToJsonList"/>). The lock lives in memory only. Main thread only.
@@ -33,7 +33,7 @@ public sealed class EventsPool
         Filename = Path.GetFileName(filePath);
         if (!File.Exists(filePath))
         {
-            using (new FileStream(filePath, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
+            using (Engine.App.PrivateFiles.Open(filePath, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete)) { }
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class EventsPool
         ArgumentNullException.ThrowIfNull(eventData);
         byte[] bytes = Utf8NoBom.GetBytes(eventData + ",");
         // Unbuffered, so that a failed write leaves nothing behind for the close to write again.
-        using var stream = new FileStream(Filepath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1);
+        using var stream = Engine.App.PrivateFiles.Open(Filepath, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, 1);
         long before = stream.Seek(0, SeekOrigin.End);
         try
         {

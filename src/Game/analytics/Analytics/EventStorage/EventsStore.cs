@@ -41,7 +41,7 @@ public sealed class EventsStore
         this.maxPools = maxPools;
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
 
-        Directory.CreateDirectory(directory);
+        Engine.App.PrivateFiles.CreateFolder(directory);
         foreach (string path in Directory.EnumerateFiles(directory, "*" + EventsPool.Extension, SearchOption.TopDirectoryOnly))
         {
             if (!path.EndsWith(EventsPool.Extension, StringComparison.Ordinal)) continue;
@@ -104,34 +104,73 @@ public sealed class EventsStore
     }
 
     /// <summary>
-    /// "[" + the complete records of a pool text, without the comma after the last one, + "]". A
-    /// record cut short at the end (an interrupted write) is left out; the records before it go.
+    /// "[" + the complete records of a pool text, joined by ",", + "]". A record is complete when it
+    /// is one whole JSON object followed by its ",". A record cut short (an interrupted write) is
+    /// left out wherever it is: reading goes on at the next record after it, so the complete
+    /// records before and after a cut all go.
     /// </summary>
     public static string ConvertToJsonList(string eventsData)
     {
         ArgumentNullException.ThrowIfNull(eventsData);
-        int end = CompleteRecordsLength(eventsData);
-        return "[" + (end > 0 ? eventsData.Substring(0, end - 1) : string.Empty) + "]";
+        var list = new System.Text.StringBuilder(eventsData.Length + 2);
+        list.Append('[');
+        int position = 0;
+        bool first = true;
+        while (NextCompleteRecord(eventsData, ref position, out int start, out int length))
+        {
+            if (!first) list.Append(',');
+            list.Append(eventsData, start, length);
+            first = false;
+        }
+        return list.Append(']').ToString();
     }
 
     /// <summary>The text ends with ",": the last record was written completely.</summary>
     public static bool HasTrailingComma(string eventsData) =>
         eventsData != null && eventsData.Length > 0 && eventsData[eventsData.Length - 1] == ',';
 
-    /// <summary>
-    /// The length of the text up to and including the last "," that separates records, that is a
-    /// comma outside every string and outside every object or list; 0 when there is none.
-    /// </summary>
-    public static int CompleteRecordsLength(string eventsData)
+    /// <summary>Whether the pool text holds at least one complete record (see <see cref="ConvertToJsonList"/>).</summary>
+    public static bool HasCompleteRecord(string eventsData)
     {
         ArgumentNullException.ThrowIfNull(eventsData);
+        int position = 0;
+        return NextCompleteRecord(eventsData, ref position, out _, out _);
+    }
+
+    // The next complete record at or after position, and where reading goes on after it. A "{"
+    // that starts no complete record (the start of a cut one, or one inside it) is passed over to
+    // the next "{", so reading finds its footing again at the record after a cut.
+    private static bool NextCompleteRecord(string data, ref int position, out int start, out int length)
+    {
+        while (position < data.Length)
+        {
+            int open = data.IndexOf('{', position);
+            if (open < 0) break;
+            int end = ObjectEnd(data, open);
+            if (end > 0 && end < data.Length && data[end] == ',' && IsJsonObject(data, open, end - open))
+            {
+                start = open;
+                length = end - open;
+                position = end + 1;
+                return true;
+            }
+            position = open + 1;
+        }
+        position = data.Length;
+        start = 0;
+        length = 0;
+        return false;
+    }
+
+    // Just after the "}" that closes the object opening at open (strings and nesting followed), or -1.
+    private static int ObjectEnd(string data, int open)
+    {
         int depth = 0;
         bool inString = false;
         bool escaped = false;
-        int last = 0;
-        for (int i = 0; i < eventsData.Length; i++)
+        for (int i = open; i < data.Length; i++)
         {
-            char c = eventsData[i];
+            char c = data[i];
             if (inString)
             {
                 if (escaped) escaped = false;
@@ -150,14 +189,25 @@ public sealed class EventsStore
                     break;
                 case '}':
                 case ']':
-                    depth--;
-                    break;
-                case ',':
-                    if (depth == 0) last = i + 1;
+                    if (--depth == 0) return c == '}' ? i + 1 : -1;
+                    if (depth < 0) return -1;
                     break;
             }
         }
-        return last;
+        return -1;
+    }
+
+    private static bool IsJsonObject(string data, int start, int length)
+    {
+        try
+        {
+            using var document = System.Text.Json.JsonDocument.Parse(data.AsMemory(start, length));
+            return document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
+        }
     }
 
     /// <summary>

@@ -88,7 +88,7 @@ public sealed class CrashReportUploader : ICrashReportUploader
         var error = new EnumeratorResult<string?>();
         yield return requestRunner.DoRequest(APP_CENTER_URL, report.bytes, headers, text, error);
         Log.Info(ScriptExceptionObserver.LogCategory, () => "CrashReportUploader/UploadCrashReport - result: "
-            + (string.IsNullOrEmpty(error.value) ? text.value : error.value));
+            + (string.IsNullOrEmpty(error.value) ? Log.ServerBody(text.value) : error.value));
         sent.value = string.IsNullOrEmpty(error.value);
     }
 }

@@ -18,7 +18,8 @@ public interface IPostRequestRunner
 
 /// <summary>
 /// Posts through the engine's web requests with a time-out, so that a service that never answers
-/// cannot hold the quit after a crash. Transport failures and error statuses come back as error text.
+/// cannot hold the quit after a crash. Transport failures and every answer but a 2xx (a redirect
+/// included: a captive portal answers so) come back as error text.
 /// </summary>
 public sealed class PostRequestRunner : IPostRequestRunner
 {
@@ -54,6 +55,6 @@ public sealed class PostRequestRunner : IPostRequestRunner
         request.Send();
         yield return request;
         text.value = request.Text;
-        error.value = request.Error ?? (request.IsHttpError ? "HTTP " + request.ResponseCode : null);
+        error.value = request.Error ?? (request.IsSuccess ? null : "HTTP " + request.ResponseCode);
     }
 }

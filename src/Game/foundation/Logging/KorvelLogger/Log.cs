@@ -38,6 +38,23 @@ public static class Log
     public static void Fatal(string category, Func<string> messageFunc, object? context = null) =>
         Logger.Fatal(category, messageFunc, context);
 
+    /// <summary>The most characters of a server's answer that go into a log line.</summary>
+    public const int MaxServerBodyLength = 200;
+
+    /// <summary>
+    /// A server's answer as a log line may carry it: its first <see cref="MaxServerBodyLength"/>
+    /// characters and how long it was. A captive portal's page or an error page is not worth a
+    /// screen of log, and the part that says what went wrong comes first.
+    /// </summary>
+    public static string ServerBody(string? body)
+    {
+        if (body == null) return "";
+        if (body.Length <= MaxServerBodyLength) return body;
+        int cut = MaxServerBodyLength;
+        if (char.IsHighSurrogate(body[cut - 1])) cut--;
+        return body.Substring(0, cut) + "... (" + body.Length.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters)";
+    }
+
     public static void AddTransport(ITransport transport) => Logger.AddTransport(transport);
 
     public static void RemoveTransport(ITransport transport) => Logger.RemoveTransport(transport);

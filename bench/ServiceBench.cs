@@ -1,0 +1,197 @@
+// The game service under load on this machine: signed configuration gets over loopback beside a
+// bare Kestrel endpoint that answers a constant, with 1 and 8 clients.
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Net;
+using System.Net.Http;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using System.Threading;
+using System.Threading.Tasks;
+using GameService.Content;
+using GameService.Endpoints;
+using GameService.Hosting;
+using GameService.Protocol;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+
+namespace Bench;
+
+/// <summary>
+/// <c>-- service [seconds]</c>: each client is one device with its own connection that posts,
+/// signs and spends its nonce as the game does; the configuration handed out is the shipped live
+/// one (about 10 kB). The bare endpoint takes the same body and answers a constant. Requests per
+/// second, p50 and p99, and the ratio of the medians.
+/// </summary>
+public static class ServiceBench
+{
+    private const string Secret = "e76e1f2b-40bd-4598-9366-8716935e1f2f";
+
+    public static void Run(double seconds)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "service-bench-" + Guid.NewGuid().ToString("N"));
+        string shipped = ServiceContent.FindShipped(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("No content/Service above the bench.");
+        using var service = GameServiceHost.Start(new GameServiceOptions
+        {
+            DataFolder = data,
+            Content = ServiceContent.Select(shipped, null),
+            SharedGameSecret = Secret,
+        });
+        // The bare endpoint answers the same configuration, as a constant.
+        byte[] constant = System.Text.Encoding.UTF8.GetBytes("{\"configuration\":" + File.ReadAllText(Path.Combine(shipped, ServiceContent.ConfigurationFile)).Trim()
+            + ",\"returnCode\":0,\"time\":1700000000,\"nonce\":{\"session\":\"session-0123456789abcdef0123456789abcdef\",\"value\":\"0123456789abcdef0123456789abcdef\"}}");
+        WebApplication bare = StartBare(constant, out string bareUrl);
+        try
+        {
+            Console.WriteLine($"{"endpoint",-28} {"clients",7} {"requests/s",11} {"p50 ms",8} {"p99 ms",8}");
+            foreach (int clients in new[] { 1, 8 })
+            {
+                Result signed = Load(clients, seconds, i => new SignedClient(service.BaseUrl, "bench-device-" + clients + "-" + i));
+                Result plain = Load(clients, seconds, _ => new BareClient(bareUrl));
+                Print("signed configuration get", clients, signed);
+                Print("bare constant", clients, plain);
+                Console.WriteLine($"{"signed / bare",-28} {clients,7} {plain.PerSecond / signed.PerSecond,11:F2}x {signed.P50 / plain.P50,7:F2}x {signed.P99 / plain.P99,7:F2}x");
+            }
+        }
+        finally
+        {
+            bare.StopAsync().GetAwaiter().GetResult();
+            service.Dispose();
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Print(string name, int clients, Result r) =>
+        Console.WriteLine($"{name,-28} {clients,7} {r.PerSecond,11:F0} {r.P50,8:F3} {r.P99,8:F3}");
+
+    private sealed record Result(double PerSecond, double P50, double P99);
+
+    private interface IClient : IDisposable
+    {
+        void Send();
+    }
+
+    // Half a second to warm up, then the measured run; each client counts its own latencies.
+    private static Result Load(int clients, double seconds, Func<int, IClient> make)
+    {
+        var all = new List<double>[clients];
+        var threads = new Thread[clients];
+        long deadline = 0;
+        using var start = new Barrier(clients + 1);
+        for (int c = 0; c < clients; c++)
+        {
+            int index = c;
+            all[c] = new List<double>(100_000);
+            threads[c] = new Thread(() =>
+            {
+                using IClient client = make(index);
+                var warm = Stopwatch.StartNew();
+                while (warm.Elapsed.TotalSeconds < 0.5) client.Send();
+                start.SignalAndWait();
+                while (Stopwatch.GetTimestamp() < Interlocked.Read(ref deadline))
+                {
+                    long t = Stopwatch.GetTimestamp();
+                    client.Send();
+                    all[index].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+            }) { IsBackground = true };
+            threads[c].Start();
+        }
+        Interlocked.Exchange(ref deadline, long.MaxValue);
+        start.SignalAndWait();
+        long began = Stopwatch.GetTimestamp();
+        Interlocked.Exchange(ref deadline, began + (long)(seconds * Stopwatch.Frequency));
+        foreach (Thread t in threads) t.Join();
+        double elapsed = Stopwatch.GetElapsedTime(began).TotalSeconds;
+        var latencies = new List<double>();
+        foreach (var list in all) latencies.AddRange(list);
+        latencies.Sort();
+        return new Result(latencies.Count / elapsed, latencies[latencies.Count / 2], latencies[(int)(latencies.Count * 0.99)]);
+    }
+
+    private static WebApplication StartBare(byte[] constant, out string url)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        builder.Services.AddRoutingCore();
+        WebApplication app = builder.Build();
+        app.MapPost("/bare", async context =>
+        {
+            // The body is read as the service reads it, then a constant goes back.
+            var sink = new byte[16 * 1024];
+            while (await context.Request.Body.ReadAsync(sink) > 0) { }
+            context.Response.ContentType = "application/json; charset=utf-8";
+            context.Response.ContentLength = constant.Length;
+            await context.Response.Body.WriteAsync(constant);
+        });
+        app.StartAsync().GetAwaiter().GetResult();
+        var addresses = app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
+            .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()!.Addresses;
+        foreach (string a in addresses) { url = a + "/bare"; return app; }
+        throw new InvalidOperationException("The bare endpoint has no address.");
+    }
+
+    private static string Body(string? session, string value, string device) =>
+        "{" + (session != null ? "\"nonceSession\":\"" + session + "\"," : "") + "\"nonceValue\":\"" + value + "\",\"version\":1,"
+        + "\"cnonce\":4711,\"context\":{\"deviceUid\":\"" + device + "\",\"installId\":\"install\",\"buildId\":4711}}";
+
+    private sealed class SignedClient : IClient
+    {
+        private readonly HttpClient http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 1 });
+        private readonly string url;
+        private readonly string device;
+        private string? session;
+        private string value = "";
+
+        public SignedClient(string baseUrl, string device)
+        {
+            url = baseUrl + ConfigurationGetHandler.EndpointPath;
+            this.device = device;
+        }
+
+        public void Send()
+        {
+            string body = Body(session, value, device);
+            byte[] key = GameProtocol.SigningKey(device, Secret, value);
+            string signature = Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(ConfigurationGetHandler.EndpointPath + body)));
+            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+            request.Headers.Add(GameProtocol.SignatureHeader, signature);
+            using HttpResponseMessage response = http.Send(request);
+            byte[] text = response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+            using var answer = System.Text.Json.JsonDocument.Parse(text);
+            if (answer.RootElement.GetProperty("returnCode").GetInt32() != 0 || !answer.RootElement.TryGetProperty("configuration", out _))
+                throw new InvalidOperationException("The service answered " + Encoding.UTF8.GetString(text)[..Math.Min(200, text.Length)]);
+            System.Text.Json.JsonElement nonce = answer.RootElement.GetProperty("nonce");
+            session = nonce.GetProperty("session").GetString();
+            value = nonce.GetProperty("value").GetString()!;
+        }
+
+        public void Dispose() => http.Dispose();
+    }
+
+    private sealed class BareClient : IClient
+    {
+        private readonly HttpClient http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 1 });
+        private readonly string url;
+
+        public BareClient(string url) => this.url = url;
+
+        public void Send()
+        {
+            string body = Body("session-0123456789abcdef0123456789abcdef", "0123456789abcdef0123456789abcdef", "bench-device");
+            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+            request.Headers.Add(GameProtocol.SignatureHeader, new string('0', 64));
+            using HttpResponseMessage response = http.Send(request);
+            byte[] text = response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
+            using var answer = System.Text.Json.JsonDocument.Parse(text);
+            answer.RootElement.GetProperty("nonce").GetProperty("session").GetString();
+        }
+
+        public void Dispose() => http.Dispose();
+    }
+}

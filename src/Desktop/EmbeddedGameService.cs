@@ -1,0 +1,179 @@
+// The game service inside the desktop program: started beside the boot on a free loopback port,
+// its database in the save folder, the game's cloud and backup addresses pointed at it. The first
+// frame never waits for it; a service that cannot start leaves the game playing offline.
+using System;
+using System.Collections.Concurrent;
+using System.IO;
+using System.Threading.Tasks;
+using Engine.Hosting;
+using GameService.Content;
+using GameService.Hosting;
+using GameService.Store;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.KorvelLogger;
+using KorvelModules.UserSettingsBackup;
+
+namespace Desktop;
+
+/// <summary>
+/// <see cref="Begin"/> takes the port on the caller's thread (the addresses are set before the
+/// boot reads them); <see cref="Watch"/> brings the database and the web host up on a worker once
+/// the first frame is shown (connections made before wait in the socket's queue), and reports the
+/// outcome on the main thread: the address in the log, or "Playing offline" with the reason in the top strip.
+/// </summary>
+public sealed class EmbeddedGameService : IDisposable
+{
+    public const string LogCategory = "GameService";
+    /// <summary>The service's folder inside the save folder.</summary>
+    public const string FolderName = "game-service";
+
+    private readonly GameServiceHost? host;
+    private Task? starting;
+    private int framesSeen;
+    private readonly ConcurrentQueue<string> lines;
+    private bool reported;
+
+    private EmbeddedGameService(GameServiceHost? host, string? failure, string folder, ConcurrentQueue<string> lines)
+    {
+        this.host = host;
+        this.lines = lines;
+        Failure = failure;
+        DataFolder = folder;
+    }
+
+    /// <summary>Why the service is not serving (the port, the database), or null while it starts or serves.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>"http://127.0.0.1:PORT" once the port is taken; null when it could not be.</summary>
+    public string? BaseUrl => host?.BaseUrl;
+
+    public string DataFolder { get; }
+
+    /// <summary>True once the service answers.</summary>
+    public bool IsRunning => starting is { IsCompletedSuccessfully: true };
+
+    /// <summary>
+    /// The service for a run of the program, or null when it plays offline (<c>--offline</c>) or
+    /// talks to another service (<c>--cloud-url</c>): then none is started and no address is changed.
+    /// </summary>
+    /// <param name="contentRoot">The game's content folder; its Service folder holds the live files.</param>
+    /// <exception cref="DirectoryNotFoundException"><c>--service-content</c> names no folder.</exception>
+    public static EmbeddedGameService? StartFor(DesktopOptions options, string saveFolder, string contentRoot, string sharedGameSecret, string backupSecret)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.Offline || CloudUrlSetting.Override != null)
+            return null;
+        ServiceContent content = ServiceContent.Select(Path.Combine(contentRoot, "Service"), options.ServiceContent);
+        return Begin(saveFolder, content, sharedGameSecret, backupSecret);
+    }
+
+    /// <summary>
+    /// Takes a free port, points the game web service (and, unless given, the backup) at it and
+    /// starts the service. Never throws for the service's own troubles: they end in <see cref="Failure"/>.
+    /// </summary>
+    public static EmbeddedGameService Begin(string saveFolder, ServiceContent content, string sharedGameSecret, string backupSecret)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var lines = new ConcurrentQueue<string>();
+        string folder = Path.Combine(saveFolder, FolderName);
+        GameServiceHost bound;
+        try
+        {
+            bound = GameServiceHost.Bind(new GameServiceOptions
+            {
+                DataFolder = folder,
+                Content = content,
+                SharedGameSecret = sharedGameSecret,
+                BackupSecret = backupSecret,
+                Log = new QueueWriter(lines),
+            });
+        }
+        catch (ServiceStartException e)
+        {
+            return new EmbeddedGameService(null, e.Message, folder, lines);
+        }
+        CloudUrlSetting.SetOverride(bound.BaseUrl);
+        if (BackupUrlSetting.Override == null)
+            BackupUrlSetting.SetOverride(bound.BackupUrl);
+        return new EmbeddedGameService(bound, null, folder, lines);
+    }
+
+    /// <summary>
+    /// Starts the service once the first frame is up (so its loading never competes with the
+    /// window's first frame) and reports the outcome from the frame loop (the log, the strip),
+    /// passing the service's own log lines on.
+    /// </summary>
+    public void Watch(EngineHost engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        // The second frame's first phase comes right after the first frame was shown.
+        engine.AddHook(FramePhase.Input, () =>
+        {
+            if (host != null && starting == null && ++framesSeen >= 2)
+                starting = Task.Run(host.StartAsync);
+        });
+        engine.AddHook(FramePhase.Housekeeping, Report);
+    }
+
+    private void Report()
+    {
+        if (!reported)
+        {
+            if (starting is { IsCompleted: true, IsCompletedSuccessfully: false })
+                Failure = starting.Exception?.GetBaseException().Message ?? "the service stopped";
+            if (Failure != null)
+            {
+                reported = true;
+                string reason = Failure;
+                Log.Warning(LogCategory, () => "Playing offline: " + reason);
+                OfflineStrip.Show("Playing offline: " + FirstSentence(reason));
+            }
+            else if (IsRunning)
+            {
+                reported = true;
+                string url = host!.BaseUrl, data = host.DataFolder;
+                Log.Info(LogCategory, () => "Game service on " + url + " (data in " + data + ")");
+            }
+        }
+        // The service's own lines (one a request) after its address.
+        while (lines.TryDequeue(out string? line))
+            Log.Debug(LogCategory, () => line);
+    }
+
+    /// <summary>The reason up to its first full stop (the log keeps the rest): what fits the strip.</summary>
+    public static string FirstSentence(string reason)
+    {
+        int end = reason.IndexOf(". ", StringComparison.Ordinal);
+        return end > 0 ? reason[..(end + 1)] : reason;
+    }
+
+    /// <summary>Stops the service (a few seconds at most for requests still running) and closes its database.</summary>
+    public void Dispose()
+    {
+        if (host == null)
+            return;
+        try
+        {
+            starting?.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+            // A failed start was reported already.
+        }
+        host.Dispose();
+    }
+
+    /// <summary>The service's log lines, handed to the game's log on the main thread.</summary>
+    private sealed class QueueWriter : TextWriter
+    {
+        private readonly ConcurrentQueue<string> lines;
+
+        public QueueWriter(ConcurrentQueue<string> lines) => this.lines = lines;
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void WriteLine(string? value) => lines.Enqueue(value ?? "");
+
+        public override void Write(char value) { }
+    }
+}

@@ -1,0 +1,44 @@
+// The device's registration: the game sends what it knows of itself and gets its ids back.
+using System.Text.Json.Serialization;
+using GameService.Protocol;
+
+namespace GameService.Endpoints;
+
+public sealed class CreateOrUpdateDeviceHandler : EndpointHandler<CreateOrUpdateDeviceHandler.Parameters>
+{
+    public const string EndpointPath = "/devices/v1/create-or-update";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.DeviceRegistration;
+
+    public sealed class Parameters
+    {
+        [JsonPropertyName("device")] public DeviceInfo? Device { get; set; }
+    }
+
+    public sealed class DeviceInfo
+    {
+        [JsonPropertyName("uid")] public string? Uid { get; set; }
+        [JsonPropertyName("pushEnabled")] public bool? PushEnabled { get; set; }
+    }
+
+    public sealed record CloudDevice(
+        [property: JsonPropertyName("_id")] string Id,
+        [property: JsonPropertyName("installId")] string InstallId,
+        [property: JsonPropertyName("pushEnabled")] bool PushEnabled,
+        [property: JsonPropertyName("countryCode")] string CountryCode);
+
+    public sealed record Result([property: JsonPropertyName("device")] CloudDevice Device);
+
+    protected override object Answer(ServiceRequest request, Parameters parameters)
+    {
+        var device = request.Device;
+        if (parameters.Device?.Uid is { Length: > 0 } uid && uid != device.Uid)
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The device named in the body is not the one in the context.");
+        if (parameters.Device?.PushEnabled is bool push)
+            device.PushEnabled = push;
+        device.LastSeenAt = request.Now;
+        request.Data.Devices.Save(device);
+        return new Result(new CloudDevice(device.Id, device.InstallId, device.PushEnabled, device.CountryCode));
+    }
+}

@@ -1,0 +1,46 @@
+// A new profile of the caller, in the country the service placed the device in.
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using GameService.Protocol;
+using GameService.Store;
+
+namespace GameService.Endpoints;
+
+/// <summary>A caller who already has a profile gets it back unchanged.</summary>
+public sealed class ProfileCreateHandler : EndpointHandler<ProfileParameters>
+{
+    public const string EndpointPath = "/profile/v1/create";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    protected override object Answer(ServiceRequest request, ProfileParameters parameters)
+    {
+        string owner = ProfileRecords.Owner(request);
+        ProfileRecord? profile = request.Data.Profiles.Find(owner);
+        if (profile == null)
+        {
+            profile = new ProfileRecord
+            {
+                Owner = owner,
+                Id = request.Data.Ids.NewId("profile"),
+                UserName = parameters.UserName ?? "",
+                Country = request.Device.CountryCode,
+                UserId = ProfileRecords.LoggedInUser(request)?.Id ?? "",
+                DeviceId = request.Device.Id,
+                Avatar = parameters.Avatar?.ToJsonString(),
+                PublicData = (parameters.PublicData ?? new JsonObject()).ToJsonString(),
+            };
+            request.Data.Profiles.Save(profile);
+        }
+        return ProfileRecords.Answer(profile);
+    }
+}
+
+/// <summary>The body of a profile create or update.</summary>
+public sealed class ProfileParameters
+{
+    [JsonPropertyName("userName")] public string? UserName { get; set; }
+    [JsonPropertyName("avatar")] public JsonObject? Avatar { get; set; }
+    [JsonPropertyName("publicData")] public JsonObject? PublicData { get; set; }
+}

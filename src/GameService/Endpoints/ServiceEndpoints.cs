@@ -1,0 +1,33 @@
+// Every endpoint the service answers, in one list: a new endpoint is one handler and one line here.
+using System.Collections.Generic;
+using GameService.Protocol;
+
+namespace GameService.Endpoints;
+
+public static class ServiceEndpoints
+{
+    /// <param name="tokens">How user registrations' access tokens are checked; none accepts no account type.</param>
+    public static IReadOnlyList<IEndpointHandler> All(AccessTokenCheckers? tokens = null) => new IEndpointHandler[]
+    {
+        new CreateOrUpdateDeviceHandler(),
+        new ConfigurationGetHandler(),
+        new AssetBundlesGetHandler(),
+        new UserCreateOrUpdateHandler(tokens ?? new AccessTokenCheckers()),
+        new UserLogoutFromDeviceHandler(),
+        new UserDeleteHandler(),
+        new ProfileGetHandler(),
+        new ProfileCreateHandler(),
+        new ProfileUpdateHandler(),
+        new UserSettingsGetFriendsHandler(),
+        new UserSettingsGetHandler(),
+        new UserSettingsCreateHandler(),
+        new UserSettingsPatchHandler(),
+        new UserSettingsUpdateHandler(),
+    };
+
+    public static void MapOnto(GameProtocol protocol)
+    {
+        foreach (IEndpointHandler handler in All(protocol.AccessTokens))
+            protocol.Map(handler);
+    }
+}

@@ -1,0 +1,239 @@
+// What the web host answers: the protocol on every path, the settings backup's form, and the
+// static files of the live content under /files/.
+using System;
+using System.Buffers;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using System.Threading;
+using System.Threading.Tasks;
+using GameService.Endpoints;
+using GameService.Protocol;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace GameService.Hosting;
+
+public sealed partial class GameServiceHost
+{
+    private void MapRoutes(WebApplication web)
+    {
+        web.MapGet("/files/{**name}", ServeFile);
+        web.MapPost(BackupSaveEndpoint.EndpointPath, SaveBackup);
+        web.MapFallback("{**path}", HandleProtocol);
+    }
+
+    private async Task HandleProtocol(HttpContext http)
+    {
+        long started = Stopwatch.GetTimestamp();
+        string path = http.Request.Path.Value ?? "/";
+        ServiceAnswer answer;
+        if (!HttpMethods.IsPost(http.Request.Method))
+        {
+            answer = Protocol.Refusal(ReturnCodes.InvalidOrMissingDataInBody, "Only POST requests are answered here.");
+        }
+        else
+        {
+            (byte[]? body, string? problem) = await ReadBody(http).ConfigureAwait(false);
+            if (body == null)
+            {
+                answer = Protocol.Refusal(ReturnCodes.InvalidOrMissingDataInBody, problem!);
+            }
+            else
+            {
+                Observe(http, path, body);
+                IHeaderDictionary headers = http.Request.Headers;
+                try
+                {
+                    answer = Protocol.Handle(path, name => headers.TryGetValue(name, out var v) ? v.ToString() : null, body);
+                }
+                catch (Exception e) when (e is not OperationCanceledException)
+                {
+                    // Whatever went wrong inside, the game gets a protocol answer, never a 500.
+                    Note(Printable(path) + ": " + e.GetType().Name + ": " + e.Message);
+                    answer = Protocol.Refusal(ReturnCodes.UnexpectedError, "The service failed.");
+                }
+            }
+        }
+        if (answer.Hang)
+        {
+            // A scripted silence: nothing is answered until the client gives up or the service stops.
+            using var either = CancellationTokenSource.CreateLinkedTokenSource(http.RequestAborted, stopping.Token);
+            try
+            {
+                await Task.Delay(Timeout.Infinite, either.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            http.Abort();
+            return;
+        }
+        await Write(http, answer.Status, answer.ContentType, answer.Utf8, answer.Headers).ConfigureAwait(false);
+        LogRequest(path, answer.Mode?.ToString() ?? "-", answer.ReturnCode?.ToString(CultureInfo.InvariantCulture) ?? "raw " + answer.Status, started);
+        // A live file a tester broke while editing is said once; the last good reading is handed out meanwhile.
+        string? broken = options.Content.Problem;
+        if (broken != null && !string.Equals(broken, Interlocked.Exchange(ref lastContentProblem, broken), StringComparison.Ordinal))
+            Note("A live file does not read, its last good reading is handed out: " + broken);
+    }
+
+    private string? lastContentProblem;
+
+    private async Task SaveBackup(HttpContext http)
+    {
+        long started = Stopwatch.GetTimestamp();
+        int code;
+        string? info;
+        try
+        {
+            if (!http.Request.HasFormContentType)
+            {
+                (code, info) = (ReturnCodes.InvalidOrMissingDataInBody, "The backup is a multipart form.");
+            }
+            else
+            {
+                IFormCollection form = await http.Request.ReadFormAsync(http.RequestAborted).ConfigureAwait(false);
+                IFormFile? file = form.Files.GetFile("userSettings");
+                byte[]? bytes = null;
+                if (file != null && file.Length <= options.MaxBodyBytes)
+                {
+                    using var copy = new MemoryStream((int)file.Length);
+                    await file.CopyToAsync(copy, http.RequestAborted).ConfigureAwait(false);
+                    bytes = copy.ToArray();
+                }
+                string? signature = http.Request.Headers[BackupSaveEndpoint.SignatureHeader];
+                (code, info) = backup == null
+                    ? (ReturnCodes.InvalidOrMissingDataInBody, "This service takes no backups (it has no backup secret).")
+                    : backup.Save(Store, form["deviceUid"].ToString(), form.ContainsKey("game") ? form["game"].ToString() : null, bytes, signature, options.Clock());
+            }
+        }
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
+        {
+            (code, info) = (ReturnCodes.InvalidOrMissingDataInBody, "The backup form cannot be read: " + e.Message);
+        }
+        string body = "{\"returnCode\":" + code.ToString(CultureInfo.InvariantCulture)
+            + (info != null ? ",\"errorInfo\":" + System.Text.Json.JsonSerializer.Serialize(info) : "") + "}";
+        if (!http.RequestAborted.IsCancellationRequested)
+            await Write(http, 200, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(body), null).ConfigureAwait(false);
+        LogRequest(BackupSaveEndpoint.EndpointPath, "Backup", code.ToString(CultureInfo.InvariantCulture), started);
+    }
+
+    private async Task ServeFile(HttpContext http, string name)
+    {
+        long started = Stopwatch.GetTimestamp();
+        string? path = options.Content.FindFile(name);
+        if (path == null)
+        {
+            http.Response.StatusCode = 404;
+            LogRequest("/files/" + name, "File", "404", started);
+            return;
+        }
+        http.Response.StatusCode = 200;
+        http.Response.ContentType = ContentTypeOf(path);
+        http.Response.ContentLength = new FileInfo(path).Length;
+        await http.Response.SendFileAsync(path, http.RequestAborted).ConfigureAwait(false);
+        LogRequest("/files/" + name, "File", "200", started);
+    }
+
+    /// <summary>The whole body, or null with the reason: longer than allowed, or too slow.</summary>
+    private async Task<(byte[]? body, string? problem)> ReadBody(HttpContext http)
+    {
+        string tooLong = "The body is longer than " + options.MaxBodyBytes.ToString(CultureInfo.InvariantCulture) + " bytes.";
+        long? declared = http.Request.ContentLength;
+        if (declared > options.MaxBodyBytes)
+            return (null, tooLong);
+        var buffer = new ArrayBufferWriter<byte>(declared is > 0 ? (int)declared.Value : 4096);
+        try
+        {
+            Stream stream = http.Request.Body;
+            while (true)
+            {
+                Memory<byte> into = buffer.GetMemory(16 * 1024);
+                int read = await stream.ReadAsync(into, http.RequestAborted).ConfigureAwait(false);
+                if (read == 0)
+                    return (buffer.WrittenSpan.ToArray(), null);
+                buffer.Advance(read);
+                if (buffer.WrittenCount > options.MaxBodyBytes)
+                    return (null, tooLong);
+            }
+        }
+        catch (BadHttpRequestException e)
+        {
+            return (null, e.StatusCode == StatusCodes.Status413PayloadTooLarge ? tooLong : "The body could not be read: " + e.Message);
+        }
+        catch (OperationCanceledException)
+        {
+            return (null, "The client went away.");
+        }
+        catch (IOException e)
+        {
+            return (null, "The body could not be read: " + e.Message);
+        }
+    }
+
+    private void Observe(HttpContext http, string path, byte[] body)
+    {
+        if (options.Observer == null)
+            return;
+        var headers = new List<KeyValuePair<string, string>>();
+        foreach (var (name, values) in http.Request.Headers)
+            headers.Add(new KeyValuePair<string, string>(name, values.ToString()));
+        options.Observer(new ObservedRequest(http.Request.Method, path, headers, body));
+    }
+
+    private static async Task Write(HttpContext http, int status, string contentType, byte[] bytes, List<KeyValuePair<string, string>>? headers)
+    {
+        try
+        {
+            HttpResponse response = http.Response;
+            response.StatusCode = status;
+            response.ContentType = contentType;
+            if (headers != null)
+            {
+                foreach (KeyValuePair<string, string> header in headers)
+                    response.Headers[header.Key] = header.Value;
+            }
+            response.ContentLength = bytes.Length;
+            await response.Body.WriteAsync(bytes, http.RequestAborted).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or IOException or InvalidOperationException)
+        {
+            // The client went away, or the connection was already cut (a body that came too slowly).
+        }
+    }
+
+    // One line a request: time, path, mode, return code, milliseconds. Never a header or a body.
+    private void LogRequest(string path, string mode, string code, long started)
+    {
+        if (options.Log == null)
+            return;
+        Note(DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " " + Printable(path) + " " + mode + " " + code + " "
+            + Milliseconds(started).ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+    }
+
+    // A path from outside, as one short line: no control characters that could start a line of their own.
+    private static string Printable(string path)
+    {
+        var line = new StringBuilder(Math.Min(path.Length, 200));
+        foreach (char c in path)
+        {
+            if (line.Length == 200)
+                return line.Append('…').ToString();
+            line.Append(char.IsControl(c) ? '?' : c);
+        }
+        return line.ToString();
+    }
+
+    private static string ContentTypeOf(string path) => Path.GetExtension(path).ToLowerInvariant() switch
+    {
+        ".png" => "image/png",
+        ".jpg" or ".jpeg" => "image/jpeg",
+        ".json" => "application/json; charset=utf-8",
+        ".txt" => "text/plain; charset=utf-8",
+        ".mp4" => "video/mp4",
+        ".ogg" => "audio/ogg",
+        _ => "application/octet-stream",
+    };
+}

@@ -1,0 +1,48 @@
+// How one game service runs: where its data and live files are, its port and secrets, its limits.
+using System;
+using System.IO;
+using GameService.Content;
+
+namespace GameService.Hosting;
+
+public sealed class GameServiceOptions
+{
+    public const int DefaultPort = 8470;
+    public const int DefaultMaxBodyBytes = 1024 * 1024;
+
+    /// <summary>The folder of the database (service.db); made owner-only when missing.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>The live files handed out.</summary>
+    public required ServiceContent Content { get; init; }
+
+    /// <summary>The game's shared secret, the middle of every signing key.</summary>
+    public required string SharedGameSecret { get; init; }
+
+    /// <summary>The settings backup's signing secret; without it the backup endpoint refuses every upload.</summary>
+    public string? BackupSecret { get; init; }
+
+    /// <summary>The port on 127.0.0.1; 0 takes a free one.</summary>
+    public int Port { get; init; }
+
+    /// <summary>One line per request (time, path, mode, return code, milliseconds) and the service's notes; null: quiet.</summary>
+    public TextWriter? Log { get; init; }
+
+    /// <summary>Seconds since 1970-01-01 UTC, sent as "time".</summary>
+    public Func<long> Clock { get; init; } = static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+
+    /// <summary>A body longer than this is answered -7 and not read further.</summary>
+    public int MaxBodyBytes { get; init; } = DefaultMaxBodyBytes;
+
+    /// <summary>How long a client may take to send its request headers.</summary>
+    public TimeSpan HeadersTimeout { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>A body that comes slower than 240 bytes a second after this grace is cut off (more than a second).</summary>
+    public TimeSpan BodyGrace { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Sees every request before it is answered (the tests' record of what was sent).</summary>
+    public Action<ObservedRequest>? Observer { get; init; }
+}
+
+/// <summary>A request as it arrived: method, path, headers in order, the whole body.</summary>
+public sealed record ObservedRequest(string Method, string Path, System.Collections.Generic.IReadOnlyList<System.Collections.Generic.KeyValuePair<string, string>> Headers, byte[] Body);

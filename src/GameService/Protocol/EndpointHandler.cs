@@ -1,0 +1,55 @@
+// The usual shape of a handler: typed parameters read from the body, a record answered.
+using System;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+
+namespace GameService.Protocol;
+
+/// <summary>
+/// Reads <typeparamref name="TParameters"/> from the request body (its members by their JSON
+/// names; a member of the wrong type is answered -7 naming it) and writes the answered record's
+/// members beside the envelope (members that are null are left out).
+/// </summary>
+public abstract class EndpointHandler<TParameters> : IWrittenEndpointHandler where TParameters : class, new()
+{
+    public static readonly JsonSerializerOptions Json = new()
+    {
+        DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
+        NumberHandling = JsonNumberHandling.Strict,
+    };
+
+    public abstract string Path { get; }
+    public abstract AuthenticationMode Mode { get; }
+
+    public JsonObject Handle(ServiceRequest request) => JsonNode.Parse(HandleWritten(request)) as JsonObject ?? new JsonObject();
+
+    /// <summary>The answered record written once: a large member (the configuration) goes through as one block of text.</summary>
+    public byte[] HandleWritten(ServiceRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        TParameters parameters;
+        try
+        {
+            parameters = request.Body.Deserialize<TParameters>(Json) ?? new TParameters();
+        }
+        catch (JsonException e)
+        {
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody,
+                "The member " + (string.IsNullOrEmpty(e.Path) ? "of the body" : e.Path) + " is not of its type.");
+        }
+        object? answer = Answer(request, parameters);
+        if (answer == null)
+            return "{}"u8.ToArray();
+        byte[] written = JsonSerializer.SerializeToUtf8Bytes(answer, answer.GetType(), Json);
+        return written.Length > 0 && written[0] == (byte)'{'
+            ? written
+            : throw new InvalidOperationException(GetType().Name + " answered something that is not a record.");
+    }
+
+    /// <summary>The answered record (null: no members of its own).</summary>
+    protected abstract object? Answer(ServiceRequest request, TParameters parameters);
+}
+
+/// <summary>Parameters of an endpoint that takes none.</summary>
+public sealed class NoParameters { }

@@ -1,0 +1,340 @@
+// The game's protocol, free of any HTTP host: each request's signature is checked, one-time nonce
+// pairs are handed out (a stale one is answered -11 with a fresh pair), every answer carries the
+// server time and the install id, and every outcome is HTTP 200 with its "returnCode".
+using System;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using GameService.Content;
+using GameService.Store;
+using Microsoft.Data.Sqlite;
+
+namespace GameService.Protocol;
+
+/// <summary>
+/// <see cref="Handle"/> takes a path, the request's headers and its body and gives the answer.
+/// Each request is one transaction of the store: the nonce it spends, the next one handed out,
+/// the device it makes and what its handler writes land together. Thread-safe.
+/// </summary>
+public sealed class GameProtocol
+{
+    public const string SignatureHeader = "x-cloud-signature";
+    public const string InstallIdHeader = "x-korvel-install-id";
+
+    private readonly string sharedGameSecret;
+    private readonly Func<long> clock;
+    private readonly ConcurrentQueue<ScriptedReply> script = new();
+    private readonly ConcurrentDictionary<string, IEndpointHandler> endpoints = new(StringComparer.Ordinal);
+
+    /// <param name="sharedGameSecret">The game's shared secret, the middle of every signing key.</param>
+    /// <param name="clock">Seconds since 1970-01-01 UTC, sent as "time".</param>
+    public GameProtocol(string sharedGameSecret, IServiceStore store, ServiceContent content, Func<long> clock)
+    {
+        this.sharedGameSecret = sharedGameSecret ?? throw new ArgumentNullException(nameof(sharedGameSecret));
+        Store = store ?? throw new ArgumentNullException(nameof(store));
+        Content = content ?? throw new ArgumentNullException(nameof(content));
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+    }
+
+    public IServiceStore Store { get; }
+
+    public ServiceContent Content { get; }
+
+    /// <summary>How user registrations' external access tokens are checked, per account type.</summary>
+    public Endpoints.AccessTokenCheckers AccessTokens { get; } = new();
+
+    /// <summary>Something went wrong inside the service (a handler's fault, the database): a line for the service's log, never a secret.</summary>
+    public event Action<string>? Fault;
+
+    /// <summary>Adds (or replaces) the endpoint at its path.</summary>
+    public void Map(IEndpointHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        endpoints[handler.Path] = handler;
+    }
+
+    /// <summary>An endpoint as a plain function (tests and endpoints still to be written as handlers).</summary>
+    public void MapEndpoint(string path, Func<ServiceRequest, JsonObject> handler, AuthenticationMode mode = AuthenticationMode.Device) =>
+        Map(new FunctionEndpoint(path, mode, handler ?? throw new ArgumentNullException(nameof(handler))));
+
+    /// <summary>The endpoint's mode, or null for a path not mapped.</summary>
+    public AuthenticationMode? ModeOf(string path) => endpoints.TryGetValue(path, out IEndpointHandler? h) ? h.Mode : null;
+
+    /// <summary>Queues a reply for the next request it matches.</summary>
+    public void Script(ScriptedReply reply) => script.Enqueue(reply ?? throw new ArgumentNullException(nameof(reply)));
+
+    /// <summary>Makes every handed-out nonce stale: the next signed request is answered -11 with a fresh pair.</summary>
+    public void ExpireNonces()
+    {
+        using IRequestScope scope = Store.BeginRequest();
+        scope.Nonces.ExpireAll();
+        scope.Commit();
+    }
+
+    public ServiceAnswer Handle(string path, IReadOnlyDictionary<string, string> headers, byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(headers);
+        return Handle(path, name => headers.TryGetValue(name, out string? value) ? value : null, body);
+    }
+
+    /// <param name="header">A request header by its name (any case), or null.</param>
+    public ServiceAnswer Handle(string path, Func<string, string?> header, byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(header);
+        ArgumentNullException.ThrowIfNull(body);
+        if (TakeScript(path, raw: true) is ScriptedReply raw)
+            return raw.Hang ? new ServiceAnswer { Hang = true } : new ServiceAnswer { Status = raw.RawStatus, Body = raw.RawBody!, ContentType = "text/plain; charset=utf-8" };
+        endpoints.TryGetValue(path, out IEndpointHandler? endpoint);
+        AuthenticationMode? mode = endpoint?.Mode;
+
+        JsonObject? parsed = RequestBody.Parse(body, out string? parseError);
+        if (parsed == null)
+            return Envelope(ReturnCodes.InvalidOrMissingDataInBody, "The body is not one JSON object: " + parseError, null, null, null, mode);
+        if (parsed["context"] is not JsonObject context || RequestBody.Text(context, "deviceUid") is not { Length: > 0 } deviceUid)
+            return Envelope(ReturnCodes.MissingDeviceInContext, "The context names no device.", null, null, null, mode);
+        string? userId = RequestBody.Text(context, "userId");
+        string? session = RequestBody.Text(parsed, "nonceSession");
+        string nonceValue = RequestBody.Text(parsed, "nonceValue") ?? "";
+        string? signature = header(SignatureHeader);
+        long now = clock();
+
+        IRequestScope scope;
+        try
+        {
+            scope = Store.BeginRequest();
+        }
+        catch (TimeoutException e)
+        {
+            return Envelope(ReturnCodes.TimedOut, e.Message, null, null, null, mode);
+        }
+        using (scope)
+        {
+            try
+            {
+                DeviceRecord? known = scope.Devices.Find(deviceUid);
+                UserRecord? user = string.IsNullOrEmpty(userId) ? null : scope.Users.Find(userId);
+
+                SignedBy signer = SignedBy.Nobody;
+                if (string.IsNullOrEmpty(signature))
+                {
+                    if (mode != AuthenticationMode.None)
+                        return Envelope(ReturnCodes.AuthenticationFailed, "The request is not signed.", null, known, null, mode);
+                }
+                else
+                {
+                    signer = Signer(path, body, deviceUid, user, nonceValue, signature);
+                    if (signer == SignedBy.Nobody)
+                        return Envelope(ReturnCodes.AuthenticationFailed, "The signature does not match.", null, known, null, mode);
+                    if (mode == AuthenticationMode.User && signer != SignedBy.User)
+                        return Envelope(ReturnCodes.AuthenticationFailed, "This endpoint takes requests signed by a known user.", null, known, null, mode);
+                }
+
+                // One-time nonces: the pair just used is spent, and every answer hands out the next one.
+                string? current = session == null ? null : scope.Nonces.Current(session);
+                if (session != null && current != nonceValue)
+                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "The nonce is not valid.", IssueNonce(scope, current == null ? null : session, now), known, null, mode));
+                if (session == null && nonceValue.Length > 0)
+                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "A nonce value came without its session.", IssueNonce(scope, null, now), known, null, mode));
+                JsonObject nonce = IssueNonce(scope, session, now);
+
+                DeviceRecord device = known ?? NewDevice(scope, deviceUid, now);
+                if (TakeScript(path, raw: false) is ScriptedReply scripted)
+                {
+                    JsonObject members = scripted.Members != null ? (JsonObject)scripted.Members.DeepClone() : new JsonObject();
+                    return Committed(scope, Envelope(scripted.ReturnCode, scripted.ErrorInfo, scripted.OmitNonce ? null : nonce, device, members, mode, scripted.OmitTime));
+                }
+                if (endpoint == null)
+                    return Committed(scope, Envelope(ReturnCodes.NotFound, "No endpoint " + path + ".", nonce, device, null, mode));
+
+                var request = new ServiceRequest
+                {
+                    Path = path, Body = parsed, Context = context, Device = device, Data = scope, Content = Content, Now = now,
+                    User = signer == SignedBy.User ? user : null,
+                };
+                ServiceAnswer answer;
+                try
+                {
+                    int code() => request.ReturnCode < 0 ? ReturnCodes.NoError : request.ReturnCode;
+                    if (endpoint is IWrittenEndpointHandler written)
+                    {
+                        byte[] result = scope.Isolated(() => written.HandleWritten(request));
+                        answer = Envelope(code(), null, nonce, device, null, mode, written: result);
+                    }
+                    else
+                    {
+                        JsonObject result = scope.Isolated(() => endpoint.Handle(request));
+                        answer = Envelope(code(), null, nonce, device, result, mode);
+                    }
+                }
+                catch (EndpointRefusal refusal)
+                {
+                    answer = Envelope(refusal.ReturnCode, refusal.Message, nonce, device, refusal.Members, mode);
+                }
+                catch (Exception e) when (e is not SqliteException)
+                {
+                    // The handler's fault: its writes are undone, the spent nonce and the next one stand.
+                    Fault?.Invoke(path + ": " + e.GetType().Name + ": " + e.Message);
+                    answer = Envelope(ReturnCodes.UnexpectedError, "The endpoint failed.", nonce, device, null, mode);
+                }
+                return Committed(scope, answer);
+            }
+            catch (SqliteException e)
+            {
+                Fault?.Invoke(path + ": the database failed: " + e.Message);
+                return Envelope(ReturnCodes.DatabaseError, "The service's database failed.", null, null, null, mode);
+            }
+        }
+    }
+
+    private static ServiceAnswer Committed(IRequestScope scope, ServiceAnswer answer)
+    {
+        scope.Commit();
+        return answer;
+    }
+
+    private enum SignedBy { Nobody, Device, User }
+
+    // The device's uid signs device requests; a known user's secret signs user requests.
+    private SignedBy Signer(string path, byte[] body, string deviceUid, UserRecord? user, string nonceValue, string signature)
+    {
+        Span<byte> given = stackalloc byte[32];
+        if (signature.Length != 64 || Convert.FromHexString(signature, given, out _, out int written) != System.Buffers.OperationStatus.Done || written != 32)
+            return SignedBy.Nobody;
+        byte[] message = Concat(Encoding.UTF8.GetBytes(path), body);
+        Span<byte> expected = stackalloc byte[32];
+        HMACSHA256.HashData(SigningKey(deviceUid, sharedGameSecret, nonceValue), message, expected);
+        if (CryptographicOperations.FixedTimeEquals(expected, given))
+            return SignedBy.Device;
+        if (user != null)
+        {
+            HMACSHA256.HashData(SigningKey(user.AuthSecret, sharedGameSecret, nonceValue), message, expected);
+            if (CryptographicOperations.FixedTimeEquals(expected, given))
+                return SignedBy.User;
+        }
+        return SignedBy.Nobody;
+    }
+
+    /// <summary>First halves of secret and shared secret, the nonce value, then the second halves.</summary>
+    public static byte[] SigningKey(string secretPart, string sharedGameSecret, string nonceValue)
+    {
+        int a = secretPart.Length / 2;
+        int b = sharedGameSecret.Length / 2;
+        return Encoding.UTF8.GetBytes(secretPart[..a] + sharedGameSecret[..b] + nonceValue + secretPart[a..] + sharedGameSecret[b..]);
+    }
+
+    /// <param name="session">A session the service handed out (it keeps its name), or null for a new one.</param>
+    private static JsonObject IssueNonce(IRequestScope scope, string? session, long now)
+    {
+        session ??= "session-" + Guid.NewGuid().ToString("N");
+        string value = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        scope.Nonces.Set(session, value, now);
+        return new JsonObject { ["session"] = session, ["value"] = value };
+    }
+
+    private DeviceRecord NewDevice(IRequestScope scope, string deviceUid, long now)
+    {
+        var device = new DeviceRecord
+        {
+            Uid = deviceUid,
+            Id = scope.Ids.NewId("device"),
+            InstallId = scope.Ids.NewId("install"),
+            CountryCode = Content.ServiceText("countryCode", "GB"),
+            CreatedAt = now,
+            LastSeenAt = now,
+        };
+        scope.Devices.Save(device);
+        return device;
+    }
+
+    /// <param name="written">The members as one object already written (a record handler's answer), instead of <paramref name="members"/>.</param>
+    private ServiceAnswer Envelope(int returnCode, string? errorInfo, JsonObject? nonce, DeviceRecord? device, JsonObject? members,
+        AuthenticationMode? mode, bool omitTime = false, byte[]? written = null)
+    {
+        // The members as they stand (a configuration wrapped from the live file is copied through
+        // without being taken apart), then the envelope; an envelope member wins over a member of the same name.
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            if (members != null)
+            {
+                foreach (var (name, value) in members)
+                {
+                    if (name is "returnCode" or "time" || (name == "errorInfo" && errorInfo != null) || (name == "nonce" && nonce != null))
+                        continue;
+                    writer.WritePropertyName(name);
+                    if (value == null) writer.WriteNullValue();
+                    else value.WriteTo(writer);
+                }
+            }
+            writer.WriteNumber("returnCode", returnCode);
+            if (errorInfo != null)
+                writer.WriteString("errorInfo", errorInfo);
+            writer.WriteNumber("time", omitTime ? 0 : clock());
+            if (nonce != null)
+            {
+                writer.WritePropertyName("nonce");
+                nonce.WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        byte[] body;
+        if (written != null && written.Length > 2)
+        {
+            // The record's members, then the envelope's: "{record...}" and "{envelope...}" joined into one object.
+            ReadOnlySpan<byte> record = written.AsSpan(0, written.AsSpan().LastIndexOf((byte)'}'));
+            ReadOnlySpan<byte> envelope = buffer.WrittenSpan[1..];
+            var joined = new byte[record.Length + 1 + envelope.Length];
+            record.CopyTo(joined);
+            joined[record.Length] = (byte)',';
+            envelope.CopyTo(joined.AsSpan(record.Length + 1));
+            body = joined;
+        }
+        else
+        {
+            body = buffer.WrittenSpan.ToArray();
+        }
+        var reply = new ServiceAnswer { Utf8 = body, ReturnCode = returnCode, Mode = mode };
+        if (device != null)
+            reply.Headers.Add(new KeyValuePair<string, string>(InstallIdHeader, device.InstallId));
+        return reply;
+    }
+
+    /// <summary>A protocol answer made outside a request (a body too long, a wrong method): code and text, the time, nothing else.</summary>
+    public ServiceAnswer Refusal(int returnCode, string errorInfo) => Envelope(returnCode, errorInfo, null, null, null, null);
+
+    private ScriptedReply? TakeScript(string path, bool raw)
+    {
+        if (!script.TryPeek(out ScriptedReply? next) || next.IsRaw != raw || (next.Path != null && next.Path != path))
+            return null;
+        return script.TryDequeue(out next) ? next : null;
+    }
+
+    private static byte[] Concat(byte[] a, byte[] b)
+    {
+        var all = new byte[a.Length + b.Length];
+        a.CopyTo(all, 0);
+        b.CopyTo(all, a.Length);
+        return all;
+    }
+
+    private sealed class FunctionEndpoint : IEndpointHandler
+    {
+        private readonly Func<ServiceRequest, JsonObject> handler;
+
+        public FunctionEndpoint(string path, AuthenticationMode mode, Func<ServiceRequest, JsonObject> handler)
+        {
+            Path = path;
+            Mode = mode;
+            this.handler = handler;
+        }
+
+        public string Path { get; }
+        public AuthenticationMode Mode { get; }
+        public JsonObject Handle(ServiceRequest request) => handler(request);
+    }
+}

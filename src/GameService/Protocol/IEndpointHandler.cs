@@ -1,0 +1,22 @@
+// One endpoint of the service: its path, how its requests are signed, and what it answers.
+using System.Text.Json.Nodes;
+
+namespace GameService.Protocol;
+
+/// <summary>
+/// The protocol (signature, nonce, envelope, return codes) wraps every handler in one place, so a
+/// handler only reads its parameters and answers its members; a refusal is an <see cref="EndpointRefusal"/>.
+/// </summary>
+public interface IEndpointHandler
+{
+    string Path { get; }
+    AuthenticationMode Mode { get; }
+    /// <summary>The answer's own members; they sit beside the envelope's.</summary>
+    JsonObject Handle(ServiceRequest request);
+}
+
+/// <summary>A handler that can hand its answer over already written (the usual record handlers): one JSON object's UTF-8.</summary>
+public interface IWrittenEndpointHandler : IEndpointHandler
+{
+    byte[] HandleWritten(ServiceRequest request);
+}

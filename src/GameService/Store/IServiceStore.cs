@@ -1,0 +1,116 @@
+// Where the game service keeps its state. The service asks for one scope per request; everything
+// a request reads and writes goes through that scope and is committed together or not at all.
+using System;
+
+namespace GameService.Store;
+
+/// <summary>
+/// The service's storage. One instance serves the whole service; <see cref="BeginRequest"/> opens
+/// the one transaction of a request. A store for many service instances (a shared database server)
+/// implements the same interfaces; nothing above this layer knows which store it runs on.
+/// </summary>
+public interface IServiceStore : IDisposable
+{
+    /// <summary>Where the state lives, for messages ("/home/me/.../service.db").</summary>
+    string Location { get; }
+
+    /// <summary>Opens a request's transaction. Dispose without <see cref="IRequestScope.Commit"/> rolls it back.</summary>
+    IRequestScope BeginRequest();
+}
+
+/// <summary>The stores one request sees, all in one transaction.</summary>
+public interface IRequestScope : IDisposable
+{
+    IDeviceStore Devices { get; }
+    INonceStore Nonces { get; }
+    IUserStore Users { get; }
+    ISettingsStore Settings { get; }
+    IBackupStore Backups { get; }
+    IUserDeviceStore UserDevices { get; }
+    IProfileStore Profiles { get; }
+    IIdSource Ids { get; }
+
+    /// <summary>
+    /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception
+    /// goes on); what the request wrote before it stays. An endpoint's handler runs in one.
+    /// </summary>
+    T Isolated<T>(Func<T> step);
+
+    void Commit();
+}
+
+public interface IDeviceStore
+{
+    DeviceRecord? Find(string uid);
+    /// <summary>Adds the device or replaces the record of its uid.</summary>
+    void Save(DeviceRecord device);
+    int Count();
+}
+
+/// <summary>One-time nonces: each session has one value that a request may spend.</summary>
+public interface INonceStore
+{
+    /// <summary>The session's valid value, or null for a session never handed out.</summary>
+    string? Current(string session);
+    void Set(string session, string value, long issuedAt);
+    /// <summary>Makes every value stale (tests and developers: the next signed request is answered -11).</summary>
+    void ExpireAll();
+}
+
+public interface IUserStore
+{
+    UserRecord? Find(string id);
+
+    /// <summary>The user made for this external account, or null.</summary>
+    UserRecord? FindByExternalId(string accountType, string externalId);
+
+    /// <summary>The users of the account type with these external ids (those that exist).</summary>
+    System.Collections.Generic.IReadOnlyList<UserRecord> FindByExternalIds(string accountType, System.Collections.Generic.IReadOnlyCollection<string> externalIds);
+
+    void Save(UserRecord user);
+
+    /// <summary>Removes the user, its devices, its settings record and its profile.</summary>
+    void Delete(string id);
+}
+
+/// <summary>Which devices registered which users, and where each is logged in now.</summary>
+public interface IUserDeviceStore
+{
+    /// <summary>Records that the device registered the user and is logged in as it.</summary>
+    void LogIn(string userId, string deviceId);
+
+    void LogOut(string userId, string deviceId);
+
+    /// <summary>The device ever registered the user.</summary>
+    bool IsKnown(string userId, string deviceId);
+
+    bool IsLoggedIn(string userId, string deviceId);
+}
+
+public interface IProfileStore
+{
+    ProfileRecord? Find(string owner);
+
+    /// <summary>Adds the profile or replaces the record of its owner.</summary>
+    void Save(ProfileRecord profile);
+}
+
+/// <summary>Each user's cloud settings record, kept as the JSON text the game wrote.</summary>
+public interface ISettingsStore
+{
+    string? Find(string userId);
+    void Save(string userId, string record);
+}
+
+public interface IBackupStore
+{
+    void Add(BackupRecord backup);
+    BackupRecord? Latest(string deviceUid);
+    int Count();
+}
+
+/// <summary>Ids unique within one service's state ("device-12").</summary>
+public interface IIdSource
+{
+    string NewId(string prefix);
+}

@@ -1,0 +1,37 @@
+// The service's data is the players': on Unix its files are the owner's alone, whatever the umask.
+using System;
+using System.IO;
+
+namespace GameService.Store;
+
+public static class PrivatePaths
+{
+    public const UnixFileMode FileMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    public const UnixFileMode FolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    public static void CreateFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else Directory.CreateDirectory(folder, FolderMode);
+    }
+
+    /// <summary>Narrows an existing file to owner-only; a file that is not there is left alone.</summary>
+    public static void Narrow(string path)
+    {
+        if (OperatingSystem.IsWindows() || !File.Exists(path))
+            return;
+        try { File.SetUnixFileMode(path, FileMode); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the data matters more than the mode */ }
+    }
+
+    /// <summary>Creates an empty owner-only file when there is none.</summary>
+    public static void CreateEmptyFile(string path)
+    {
+        if (File.Exists(path))
+            return;
+        var options = new FileStreamOptions { Mode = System.IO.FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode;
+        try { using var _ = new FileStream(path, options); }
+        catch (IOException) when (File.Exists(path)) { }
+    }
+}

@@ -1,0 +1,60 @@
+// What the game service keeps about the games that talk to it: devices, users and backups.
+namespace GameService.Store;
+
+/// <summary>A device the service knows, by the uid the game sends in its context.</summary>
+public sealed class DeviceRecord
+{
+    public string Uid { get; set; } = "";
+    public string Id { get; set; } = "";
+    public string InstallId { get; set; } = "";
+    public bool PushEnabled { get; set; }
+    public string CountryCode { get; set; } = "GB";
+    /// <summary>Seconds since 1970-01-01 UTC of the service's clock.</summary>
+    public long CreatedAt { get; set; }
+    public long LastSeenAt { get; set; }
+}
+
+/// <summary>A cloud user and the secret its requests are signed with.</summary>
+public sealed class UserRecord
+{
+    public string Id { get; set; } = "";
+
+    /// <summary>Kept to check the user's signatures; it leaves the service only in the user's own create-or-update answer.</summary>
+    public string AuthSecret { get; set; } = "";
+
+    /// <summary>The external account the user was made for ("facebook", "apple"); empty for a user of an older state.</summary>
+    public string AccountType { get; set; } = "";
+    public string ExternalId { get; set; } = "";
+    public string DisplayName { get; set; } = "";
+    public bool PushEnabled { get; set; }
+
+    /// <summary>The external ids of the user's friends at the same account type, as its last registration sent them.</summary>
+    public System.Collections.Generic.List<string> FriendIds { get; set; } = new();
+}
+
+/// <summary>A player's profile: its owner is the user once the caller is logged in, else the device.</summary>
+public sealed class ProfileRecord
+{
+    /// <summary>"user:" or "device:" followed by the owner's service id.</summary>
+    public string Owner { get; set; } = "";
+    public string Id { get; set; } = "";
+    public string UserName { get; set; } = "";
+    public string Country { get; set; } = "";
+    public string UserId { get; set; } = "";
+    public string DeviceId { get; set; } = "";
+
+    /// <summary>The avatar object's JSON text, or null for none.</summary>
+    public string? Avatar { get; set; }
+
+    /// <summary>The public data object's JSON text.</summary>
+    public string PublicData { get; set; } = "{}";
+}
+
+/// <summary>One accepted settings backup, unpacked.</summary>
+public sealed class BackupRecord
+{
+    public string DeviceUid { get; set; } = "";
+    public string Game { get; set; } = "";
+    public string Settings { get; set; } = "";
+    public long ReceivedAt { get; set; }
+}

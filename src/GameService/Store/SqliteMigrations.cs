@@ -1,0 +1,82 @@
+// The service database's schema, as numbered steps that only move forward. A later need adds
+// its tables as the next step; a step once shipped is never edited, since databases out there
+// were made by it.
+using System.Collections.Generic;
+
+namespace GameService.Store;
+
+/// <summary>One schema step: its number (1, 2, ... without gaps), what it adds, and its SQL.</summary>
+public sealed record SqliteMigration(int Version, string Name, string Sql);
+
+public static class SqliteMigrations
+{
+    public static readonly IReadOnlyList<SqliteMigration> All = new SqliteMigration[]
+    {
+        new(1, "devices, nonces, users, settings records and the id counter", """
+            CREATE TABLE devices (
+                uid TEXT PRIMARY KEY,
+                id TEXT NOT NULL UNIQUE,
+                install_id TEXT NOT NULL UNIQUE,
+                push_enabled INTEGER NOT NULL DEFAULT 0,
+                country_code TEXT NOT NULL,
+                created_at INTEGER NOT NULL,
+                last_seen_at INTEGER NOT NULL
+            );
+            CREATE TABLE nonces (
+                session TEXT PRIMARY KEY,
+                value TEXT NOT NULL,
+                issued_at INTEGER NOT NULL
+            );
+            CREATE TABLE users (
+                id TEXT PRIMARY KEY,
+                auth_secret TEXT NOT NULL
+            );
+            CREATE TABLE user_settings (
+                user_id TEXT PRIMARY KEY,
+                record TEXT NOT NULL
+            );
+            CREATE TABLE counters (
+                name TEXT PRIMARY KEY,
+                value INTEGER NOT NULL
+            );
+            INSERT INTO counters (name, value) VALUES ('next_id', 1);
+            """),
+        new(2, "settings backups", """
+            CREATE TABLE backups (
+                seq INTEGER PRIMARY KEY AUTOINCREMENT,
+                device_uid TEXT NOT NULL,
+                game TEXT NOT NULL,
+                settings TEXT NOT NULL,
+                received_at INTEGER NOT NULL
+            );
+            CREATE INDEX backups_by_device ON backups (device_uid, seq);
+            """),
+        new(3, "accounts: the users' external identities and friends, the devices they were registered from, profiles", """
+            ALTER TABLE users ADD COLUMN account_type TEXT NOT NULL DEFAULT '';
+            ALTER TABLE users ADD COLUMN external_id TEXT NOT NULL DEFAULT '';
+            ALTER TABLE users ADD COLUMN display_name TEXT NOT NULL DEFAULT '';
+            ALTER TABLE users ADD COLUMN push_enabled INTEGER NOT NULL DEFAULT 0;
+            ALTER TABLE users ADD COLUMN friend_ids TEXT NOT NULL DEFAULT '[]';
+            CREATE UNIQUE INDEX users_by_external_id ON users (account_type, external_id) WHERE external_id <> '';
+            CREATE TABLE user_devices (
+                user_id TEXT NOT NULL,
+                device_id TEXT NOT NULL,
+                logged_in INTEGER NOT NULL,
+                PRIMARY KEY (user_id, device_id)
+            );
+            CREATE TABLE profiles (
+                owner TEXT PRIMARY KEY,
+                id TEXT NOT NULL UNIQUE,
+                user_name TEXT NOT NULL,
+                country TEXT NOT NULL,
+                user_id TEXT NOT NULL,
+                device_id TEXT NOT NULL,
+                avatar TEXT,
+                public_data TEXT NOT NULL
+            );
+            """),
+    };
+
+    /// <summary>The schema this build makes and reads.</summary>
+    public static int Latest => All[^1].Version;
+}

@@ -1,0 +1,269 @@
+// The game service's state in one SQLite file: write-ahead logging, one transaction a request,
+// the schema moved forward by numbered steps, a damaged file set aside instead of lost.
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Threading;
+using Microsoft.Data.Sqlite;
+
+namespace GameService.Store;
+
+/// <summary>
+/// The store of one service on one machine. Opening it holds the data folder (a second service on
+/// the same folder is refused), makes or migrates <see cref="FileName"/> (a database from a newer
+/// build is refused and left as it is; one that does not read is renamed aside and a fresh one
+/// made) and imports a state file of the earlier service once. Requests are served one at a time
+/// on one connection; each is one transaction.
+/// </summary>
+public sealed partial class SqliteServiceStore : IServiceStore
+{
+    public const string FileName = "service.db";
+    public const string LegacyStateFileName = "state.json";
+    public const string BusyTimeoutSeconds = "5";
+
+    // How long a request waits for the one before it; a request that waits longer is answered as timed out.
+    private static readonly TimeSpan turnTimeout = TimeSpan.FromSeconds(30);
+
+    private readonly SqliteConnection connection;
+    private readonly DataFolderHold? hold;
+    private readonly SemaphoreSlim turn = new(1, 1);
+    private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
+    private SqliteTransaction? transaction;
+    private bool disposed;
+
+    private SqliteServiceStore(string location, SqliteConnection connection, DataFolderHold? hold)
+    {
+        Location = location;
+        this.connection = connection;
+        this.hold = hold;
+    }
+
+    public string Location { get; }
+
+    /// <summary>What happened at the opening that the person running the service should read (a damaged file set aside, an import).</summary>
+    public List<string> Notes { get; } = new();
+
+    /// <summary>The schema version of the open database.</summary>
+    public int SchemaVersion { get; private set; }
+
+    /// <summary>Opens the store in <paramref name="folder"/>, made when missing.</summary>
+    /// <param name="migrations">The schema steps; the build's own unless a test brings older ones.</param>
+    /// <exception cref="ServiceStartException">The folder is held, cannot be made, or the database is from a newer build.</exception>
+    public static SqliteServiceStore Open(string folder, IReadOnlyList<SqliteMigration>? migrations = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        folder = Path.GetFullPath(folder);
+        migrations ??= SqliteMigrations.All;
+        DataFolderHold hold = DataFolderHold.Acquire(folder);
+        try
+        {
+            string path = Path.Combine(folder, FileName);
+            var notes = new List<string>();
+            SqliteConnection connection;
+            int version;
+            try
+            {
+                connection = OpenChecked(path, out version);
+            }
+            catch (DamagedDatabaseException damaged)
+            {
+                string aside = SetAside(path);
+                notes.Add("The service database " + path + " could not be read (" + damaged.Message + "); it was kept as "
+                    + Path.GetFileName(aside) + " and a fresh one was made.");
+                connection = OpenChecked(path, out version);
+            }
+            var store = new SqliteServiceStore(path, connection, hold);
+            store.Notes.AddRange(notes);
+            try
+            {
+                store.Migrate(version, migrations);
+                foreach (string suffix in new[] { "", "-wal", "-shm" })
+                    PrivatePaths.Narrow(path + suffix);
+                store.ImportLegacyState(Path.Combine(folder, LegacyStateFileName));
+            }
+            catch
+            {
+                store.Dispose();
+                throw;
+            }
+            return store;
+        }
+        catch
+        {
+            hold.Dispose();
+            throw;
+        }
+    }
+
+    private sealed class DamagedDatabaseException : Exception
+    {
+        public DamagedDatabaseException(string message, Exception? inner = null) : base(message, inner) { }
+    }
+
+    /// <summary>The open connection with the database's schema version; a file that is not a sound database throws <see cref="DamagedDatabaseException"/>.</summary>
+    private static SqliteConnection OpenChecked(string path, out int version)
+    {
+        PrivatePaths.CreateEmptyFile(path);
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            string mode = Scalar(connection, "PRAGMA journal_mode=WAL;") as string ?? "";
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                throw new DamagedDatabaseException("it cannot keep a write-ahead log (journal mode " + mode + ")");
+            Execute(connection, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=" + BusyTimeoutSeconds + "000;");
+            string check = Scalar(connection, "PRAGMA quick_check;") as string ?? "";
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+                throw new DamagedDatabaseException("the check says: " + check);
+            Execute(connection, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER PRIMARY KEY, name TEXT NOT NULL, applied_at TEXT NOT NULL);");
+            version = Convert.ToInt32(Scalar(connection, "SELECT COALESCE(MAX(version), 0) FROM schema_version;"), CultureInfo.InvariantCulture);
+            return connection;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
+        {
+            // SQLITE_CORRUPT, SQLITE_NOTADB: not a database any more.
+            connection.Dispose();
+            throw new DamagedDatabaseException(e.Message, e);
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Moves the file (and its log) to a name of its own beside it; answers that name.</summary>
+    private static string SetAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = path + ".damaged-" + stamp;
+        for (int n = 2; File.Exists(aside); n++)
+            aside = path + ".damaged-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        File.Move(path, aside);
+        foreach (string suffix in new[] { "-wal", "-shm" })
+        {
+            if (File.Exists(path + suffix))
+                File.Move(path + suffix, aside + suffix);
+        }
+        return aside;
+    }
+
+    private void Migrate(int version, IReadOnlyList<SqliteMigration> migrations)
+    {
+        int latest = migrations.Count == 0 ? 0 : migrations[^1].Version;
+        if (version > latest)
+        {
+            throw new ServiceStartException("The service database " + Location + " has schema version " + version
+                + ", made by a newer build of the game service; this build knows up to version " + latest
+                + ". Run the newer build, or move the file away to start afresh.");
+        }
+        foreach (SqliteMigration step in migrations)
+        {
+            if (step.Version <= version)
+                continue;
+            using SqliteTransaction tx = connection.BeginTransaction();
+            using (SqliteCommand command = connection.CreateCommand())
+            {
+                command.Transaction = tx;
+                command.CommandText = step.Sql;
+                command.ExecuteNonQuery();
+                command.CommandText = "INSERT INTO schema_version (version, name, applied_at) VALUES ($v, $n, $at);";
+                command.Parameters.AddWithValue("$v", step.Version);
+                command.Parameters.AddWithValue("$n", step.Name);
+                command.Parameters.AddWithValue("$at", DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
+                command.ExecuteNonQuery();
+            }
+            tx.Commit();
+            version = step.Version;
+        }
+        SchemaVersion = version;
+    }
+
+    public IRequestScope BeginRequest()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!turn.Wait(turnTimeout))
+            throw new TimeoutException("The service's database was busy for " + turnTimeout.TotalSeconds + " s.");
+        try
+        {
+            transaction = connection.BeginTransaction();
+            return new Scope(this);
+        }
+        catch
+        {
+            transaction = null;
+            turn.Release();
+            throw;
+        }
+    }
+
+    /// <summary>A cached command on the open connection, in the current transaction, with its parameters cleared.</summary>
+    internal SqliteCommand Command(string sql)
+    {
+        if (!commands.TryGetValue(sql, out SqliteCommand? command))
+        {
+            command = connection.CreateCommand();
+            command.CommandText = sql;
+            commands[sql] = command;
+        }
+        command.Transaction = transaction;
+        command.Parameters.Clear();
+        return command;
+    }
+
+    private void EndRequest(bool commit)
+    {
+        try
+        {
+            if (commit)
+            {
+                transaction!.Commit();
+            }
+            else
+            {
+                // SQLite may have rolled back already (a full disk, an interrupted statement): nothing is left to undo then.
+                try { transaction!.Rollback(); }
+                catch (Exception e) when (e is SqliteException or InvalidOperationException) { }
+            }
+        }
+        finally
+        {
+            transaction!.Dispose();
+            transaction = null;
+            turn.Release();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        foreach (SqliteCommand command in commands.Values)
+            command.Dispose();
+        commands.Clear();
+        connection.Dispose();
+        hold?.Dispose();
+        turn.Dispose();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

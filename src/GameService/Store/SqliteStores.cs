@@ -1,0 +1,336 @@
+// The SQLite side of each store interface: plain statements on the store's open connection,
+// always inside the request's transaction.
+using System;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace GameService.Store;
+
+internal sealed class SqliteDeviceStore : IDeviceStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteDeviceStore(SqliteServiceStore store) => this.store = store;
+
+    public DeviceRecord? Find(string uid)
+    {
+        SqliteCommand command = store.Command("SELECT id, install_id, push_enabled, country_code, created_at, last_seen_at FROM devices WHERE uid = $uid;");
+        command.Parameters.AddWithValue("$uid", uid);
+        using SqliteDataReader reader = command.ExecuteReader();
+        if (!reader.Read())
+            return null;
+        return new DeviceRecord
+        {
+            Uid = uid,
+            Id = reader.GetString(0),
+            InstallId = reader.GetString(1),
+            PushEnabled = reader.GetInt64(2) != 0,
+            CountryCode = reader.GetString(3),
+            CreatedAt = reader.GetInt64(4),
+            LastSeenAt = reader.GetInt64(5),
+        };
+    }
+
+    public void Save(DeviceRecord device)
+    {
+        ArgumentNullException.ThrowIfNull(device);
+        SqliteCommand command = store.Command("""
+            INSERT INTO devices (uid, id, install_id, push_enabled, country_code, created_at, last_seen_at)
+            VALUES ($uid, $id, $install, $push, $country, $created, $seen)
+            ON CONFLICT (uid) DO UPDATE SET id = excluded.id, install_id = excluded.install_id, push_enabled = excluded.push_enabled,
+                country_code = excluded.country_code, created_at = excluded.created_at, last_seen_at = excluded.last_seen_at;
+            """);
+        command.Parameters.AddWithValue("$uid", device.Uid);
+        command.Parameters.AddWithValue("$id", device.Id);
+        command.Parameters.AddWithValue("$install", device.InstallId);
+        command.Parameters.AddWithValue("$push", device.PushEnabled ? 1 : 0);
+        command.Parameters.AddWithValue("$country", device.CountryCode);
+        command.Parameters.AddWithValue("$created", device.CreatedAt);
+        command.Parameters.AddWithValue("$seen", device.LastSeenAt);
+        command.ExecuteNonQuery();
+    }
+
+    public int Count() => Convert.ToInt32(store.Command("SELECT COUNT(*) FROM devices;").ExecuteScalar(), CultureInfo.InvariantCulture);
+}
+
+internal sealed class SqliteNonceStore : INonceStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteNonceStore(SqliteServiceStore store) => this.store = store;
+
+    public string? Current(string session)
+    {
+        SqliteCommand command = store.Command("SELECT value FROM nonces WHERE session = $s;");
+        command.Parameters.AddWithValue("$s", session);
+        return command.ExecuteScalar() as string;
+    }
+
+    public void Set(string session, string value, long issuedAt)
+    {
+        SqliteCommand command = store.Command("""
+            INSERT INTO nonces (session, value, issued_at) VALUES ($s, $v, $at)
+            ON CONFLICT (session) DO UPDATE SET value = excluded.value, issued_at = excluded.issued_at;
+            """);
+        command.Parameters.AddWithValue("$s", session);
+        command.Parameters.AddWithValue("$v", value);
+        command.Parameters.AddWithValue("$at", issuedAt);
+        command.ExecuteNonQuery();
+    }
+
+    public void ExpireAll() => store.Command("UPDATE nonces SET value = 'expired-' || lower(hex(randomblob(16)));").ExecuteNonQuery();
+}
+
+internal sealed class SqliteUserStore : IUserStore
+{
+    private const string Columns = "id, auth_secret, account_type, external_id, display_name, push_enabled, friend_ids";
+
+    private readonly SqliteServiceStore store;
+
+    public SqliteUserStore(SqliteServiceStore store) => this.store = store;
+
+    public UserRecord? Find(string id)
+    {
+        SqliteCommand command = store.Command("SELECT " + Columns + " FROM users WHERE id = $id;");
+        command.Parameters.AddWithValue("$id", id);
+        return ReadOne(command);
+    }
+
+    public UserRecord? FindByExternalId(string accountType, string externalId)
+    {
+        SqliteCommand command = store.Command("SELECT " + Columns + " FROM users WHERE account_type = $type AND external_id = $external AND external_id <> '';");
+        command.Parameters.AddWithValue("$type", accountType);
+        command.Parameters.AddWithValue("$external", externalId);
+        return ReadOne(command);
+    }
+
+    public System.Collections.Generic.IReadOnlyList<UserRecord> FindByExternalIds(string accountType, System.Collections.Generic.IReadOnlyCollection<string> externalIds)
+    {
+        var found = new System.Collections.Generic.List<UserRecord>();
+        foreach (string externalId in externalIds)
+        {
+            if (!string.IsNullOrEmpty(externalId) && FindByExternalId(accountType, externalId) is { } user)
+                found.Add(user);
+        }
+        return found;
+    }
+
+    public void Save(UserRecord user)
+    {
+        ArgumentNullException.ThrowIfNull(user);
+        SqliteCommand command = store.Command("""
+            INSERT INTO users (id, auth_secret, account_type, external_id, display_name, push_enabled, friend_ids)
+            VALUES ($id, $secret, $type, $external, $name, $push, $friends)
+            ON CONFLICT (id) DO UPDATE SET auth_secret = excluded.auth_secret, account_type = excluded.account_type,
+                external_id = excluded.external_id, display_name = excluded.display_name, push_enabled = excluded.push_enabled,
+                friend_ids = excluded.friend_ids;
+            """);
+        command.Parameters.AddWithValue("$id", user.Id);
+        command.Parameters.AddWithValue("$secret", user.AuthSecret);
+        command.Parameters.AddWithValue("$type", user.AccountType);
+        command.Parameters.AddWithValue("$external", user.ExternalId);
+        command.Parameters.AddWithValue("$name", user.DisplayName);
+        command.Parameters.AddWithValue("$push", user.PushEnabled ? 1 : 0);
+        command.Parameters.AddWithValue("$friends", System.Text.Json.JsonSerializer.Serialize(user.FriendIds ?? new()));
+        command.ExecuteNonQuery();
+    }
+
+    public void Delete(string id)
+    {
+        foreach (string sql in new[]
+        {
+            "DELETE FROM users WHERE id = $id;",
+            "DELETE FROM user_devices WHERE user_id = $id;",
+            "DELETE FROM user_settings WHERE user_id = $id;",
+            "DELETE FROM profiles WHERE owner = 'user:' || $id;",
+        })
+        {
+            SqliteCommand command = store.Command(sql);
+            command.Parameters.AddWithValue("$id", id);
+            command.ExecuteNonQuery();
+        }
+    }
+
+    private static UserRecord? ReadOne(SqliteCommand command)
+    {
+        using SqliteDataReader reader = command.ExecuteReader();
+        if (!reader.Read())
+            return null;
+        System.Collections.Generic.List<string>? friends;
+        try
+        {
+            friends = System.Text.Json.JsonSerializer.Deserialize<System.Collections.Generic.List<string>>(reader.GetString(6));
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            friends = null;
+        }
+        return new UserRecord
+        {
+            Id = reader.GetString(0),
+            AuthSecret = reader.GetString(1),
+            AccountType = reader.GetString(2),
+            ExternalId = reader.GetString(3),
+            DisplayName = reader.GetString(4),
+            PushEnabled = reader.GetInt64(5) != 0,
+            FriendIds = friends ?? new(),
+        };
+    }
+}
+
+internal sealed class SqliteUserDeviceStore : IUserDeviceStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteUserDeviceStore(SqliteServiceStore store) => this.store = store;
+
+    public void LogIn(string userId, string deviceId) => Set(userId, deviceId, true);
+
+    public void LogOut(string userId, string deviceId)
+    {
+        SqliteCommand command = store.Command("UPDATE user_devices SET logged_in = 0 WHERE user_id = $u AND device_id = $d;");
+        command.Parameters.AddWithValue("$u", userId);
+        command.Parameters.AddWithValue("$d", deviceId);
+        command.ExecuteNonQuery();
+    }
+
+    public bool IsKnown(string userId, string deviceId) => Logged(userId, deviceId) != null;
+
+    public bool IsLoggedIn(string userId, string deviceId) => Logged(userId, deviceId) == true;
+
+    private void Set(string userId, string deviceId, bool loggedIn)
+    {
+        SqliteCommand command = store.Command("""
+            INSERT INTO user_devices (user_id, device_id, logged_in) VALUES ($u, $d, $in)
+            ON CONFLICT (user_id, device_id) DO UPDATE SET logged_in = excluded.logged_in;
+            """);
+        command.Parameters.AddWithValue("$u", userId);
+        command.Parameters.AddWithValue("$d", deviceId);
+        command.Parameters.AddWithValue("$in", loggedIn ? 1 : 0);
+        command.ExecuteNonQuery();
+    }
+
+    private bool? Logged(string userId, string deviceId)
+    {
+        SqliteCommand command = store.Command("SELECT logged_in FROM user_devices WHERE user_id = $u AND device_id = $d;");
+        command.Parameters.AddWithValue("$u", userId);
+        command.Parameters.AddWithValue("$d", deviceId);
+        return command.ExecuteScalar() is long value ? value != 0 : null;
+    }
+}
+
+internal sealed class SqliteProfileStore : IProfileStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteProfileStore(SqliteServiceStore store) => this.store = store;
+
+    public ProfileRecord? Find(string owner)
+    {
+        SqliteCommand command = store.Command("SELECT id, user_name, country, user_id, device_id, avatar, public_data FROM profiles WHERE owner = $o;");
+        command.Parameters.AddWithValue("$o", owner);
+        using SqliteDataReader reader = command.ExecuteReader();
+        if (!reader.Read())
+            return null;
+        return new ProfileRecord
+        {
+            Owner = owner,
+            Id = reader.GetString(0),
+            UserName = reader.GetString(1),
+            Country = reader.GetString(2),
+            UserId = reader.GetString(3),
+            DeviceId = reader.GetString(4),
+            Avatar = reader.IsDBNull(5) ? null : reader.GetString(5),
+            PublicData = reader.GetString(6),
+        };
+    }
+
+    public void Save(ProfileRecord profile)
+    {
+        ArgumentNullException.ThrowIfNull(profile);
+        SqliteCommand command = store.Command("""
+            INSERT INTO profiles (owner, id, user_name, country, user_id, device_id, avatar, public_data)
+            VALUES ($o, $id, $name, $country, $user, $device, $avatar, $public)
+            ON CONFLICT (owner) DO UPDATE SET id = excluded.id, user_name = excluded.user_name, country = excluded.country,
+                user_id = excluded.user_id, device_id = excluded.device_id, avatar = excluded.avatar, public_data = excluded.public_data;
+            """);
+        command.Parameters.AddWithValue("$o", profile.Owner);
+        command.Parameters.AddWithValue("$id", profile.Id);
+        command.Parameters.AddWithValue("$name", profile.UserName);
+        command.Parameters.AddWithValue("$country", profile.Country);
+        command.Parameters.AddWithValue("$user", profile.UserId);
+        command.Parameters.AddWithValue("$device", profile.DeviceId);
+        command.Parameters.AddWithValue("$avatar", (object?)profile.Avatar ?? DBNull.Value);
+        command.Parameters.AddWithValue("$public", profile.PublicData);
+        command.ExecuteNonQuery();
+    }
+}
+
+internal sealed class SqliteSettingsStore : ISettingsStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteSettingsStore(SqliteServiceStore store) => this.store = store;
+
+    public string? Find(string userId)
+    {
+        SqliteCommand command = store.Command("SELECT record FROM user_settings WHERE user_id = $u;");
+        command.Parameters.AddWithValue("$u", userId);
+        return command.ExecuteScalar() as string;
+    }
+
+    public void Save(string userId, string record)
+    {
+        SqliteCommand command = store.Command("""
+            INSERT INTO user_settings (user_id, record) VALUES ($u, $r)
+            ON CONFLICT (user_id) DO UPDATE SET record = excluded.record;
+            """);
+        command.Parameters.AddWithValue("$u", userId);
+        command.Parameters.AddWithValue("$r", record);
+        command.ExecuteNonQuery();
+    }
+}
+
+internal sealed class SqliteBackupStore : IBackupStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteBackupStore(SqliteServiceStore store) => this.store = store;
+
+    public void Add(BackupRecord backup)
+    {
+        ArgumentNullException.ThrowIfNull(backup);
+        SqliteCommand command = store.Command("INSERT INTO backups (device_uid, game, settings, received_at) VALUES ($d, $g, $s, $at);");
+        command.Parameters.AddWithValue("$d", backup.DeviceUid);
+        command.Parameters.AddWithValue("$g", backup.Game);
+        command.Parameters.AddWithValue("$s", backup.Settings);
+        command.Parameters.AddWithValue("$at", backup.ReceivedAt);
+        command.ExecuteNonQuery();
+    }
+
+    public BackupRecord? Latest(string deviceUid)
+    {
+        SqliteCommand command = store.Command("SELECT game, settings, received_at FROM backups WHERE device_uid = $d ORDER BY seq DESC LIMIT 1;");
+        command.Parameters.AddWithValue("$d", deviceUid);
+        using SqliteDataReader reader = command.ExecuteReader();
+        if (!reader.Read())
+            return null;
+        return new BackupRecord { DeviceUid = deviceUid, Game = reader.GetString(0), Settings = reader.GetString(1), ReceivedAt = reader.GetInt64(2) };
+    }
+
+    public int Count() => Convert.ToInt32(store.Command("SELECT COUNT(*) FROM backups;").ExecuteScalar(), CultureInfo.InvariantCulture);
+}
+
+internal sealed class SqliteIdSource : IIdSource
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteIdSource(SqliteServiceStore store) => this.store = store;
+
+    public string NewId(string prefix)
+    {
+        long id = Convert.ToInt64(store.Command("UPDATE counters SET value = value + 1 WHERE name = 'next_id' RETURNING value - 1;").ExecuteScalar(),
+            CultureInfo.InvariantCulture);
+        return prefix + "-" + id.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,130 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Engine.Content;
+using Engine.Hosting;
+using GameService.Store;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.UserSettingsBackup;
+using Microsoft.Data.Sqlite;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The program's own game service over the headless host: started unless the run is offline or
+/// talks to another service, the game's addresses pointed at it, and a fresh profile's first
+/// signed request (the settings backup at the end of the boot) in its database. A service that
+/// cannot start leaves the game offline with the strip saying why.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class EmbeddedGameServiceTests : IDisposable
+{
+    private const string SharedSecret = "00000000-1111-2222-3333-444444444444";
+    private readonly string save = Path.Combine(Path.GetTempPath(), "embedded-service-" + Guid.NewGuid().ToString("N"));
+
+    public EmbeddedGameServiceTests()
+    {
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        Directory.CreateDirectory(save);
+    }
+
+    public void Dispose()
+    {
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
+        try { Directory.Delete(save, true); } catch (IOException) { }
+    }
+
+    private EmbeddedGameService? Start(params string[] args) =>
+        EmbeddedGameService.StartFor(DesktopOptions.Parse(args), save, ContentLocator.FindContentRoot(), SharedSecret, Constants.HMAC_SIGNATURE_SECRET);
+
+    private string Database => Path.Combine(save, EmbeddedGameService.FolderName, SqliteServiceStore.FileName);
+
+    private long Count(string table)
+    {
+        if (!File.Exists(Database)) return 0;
+        using var connection = new SqliteConnection("Data Source=" + Database + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM " + table + ";";
+        try { return (long)command.ExecuteScalar()!; }
+        catch (SqliteException) { return 0; }
+    }
+
+    private string Text(string sql)
+    {
+        using var connection = new SqliteConnection("Data Source=" + Database + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return (string)command.ExecuteScalar()!;
+    }
+
+    [Fact]
+    public void OfflineOrWithAnotherServiceNoneIsStartedAndNoAddressChanges()
+    {
+        Assert.Null(Start("--offline"));
+        Assert.Null(CloudUrlSetting.Override);
+        Assert.Null(BackupUrlSetting.Override);
+
+        CloudUrlSetting.SetOverride("http://127.0.0.1:8470");
+        Assert.Null(Start());
+        Assert.Equal("http://127.0.0.1:8470", CloudUrlSetting.Override);
+        Assert.False(Directory.Exists(Path.Combine(save, EmbeddedGameService.FolderName)));
+    }
+
+    [Fact]
+    public void AFreshProfilesFirstSignedRequestLandsInTheServicesDatabase()
+    {
+        using EmbeddedGameService service = Start()!;
+        Assert.Equal(service.BaseUrl, CloudUrlSetting.Override);
+        Assert.Equal(service.BaseUrl + "/backup", BackupUrlSetting.Override);
+
+        // A fresh profile as the program makes it: its own preferences and the desktop's device id.
+        using var host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)));
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        string device = Platform.Android.DesktopActivityPlugin.DeviceIdentifier(host.Preferences);
+        service.Watch(host);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        // The backup goes out over the real socket when the boot completes; the bound only turns a hang into a failure.
+        var bound = Stopwatch.StartNew();
+        while (Count("backups") == 0)
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), "No backup reached the service.");
+            host.RunFrames(5);
+        }
+
+        Assert.True(service.IsRunning);
+        Assert.Null(service.Failure);
+        Assert.Equal(device, Text("SELECT device_uid FROM backups;"));
+        Assert.Contains("privateSettings", Text("SELECT settings FROM backups;"));
+        Assert.Null(OfflineStrip.Shown);
+    }
+
+    [Fact]
+    public void AServiceThatCannotStartLeavesTheGameOfflineWithTheStripSayingWhy()
+    {
+        // Another service holds the data folder.
+        using SqliteServiceStore other = SqliteServiceStore.Open(Path.Combine(save, EmbeddedGameService.FolderName));
+        using EmbeddedGameService service = Start()!;
+        using var host = new HeadlessHost(640, 960);
+        service.Watch(host);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+
+        var bound = Stopwatch.StartNew();
+        while (OfflineStrip.Shown == null)
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The failed start was not reported.");
+            host.RunFrames(5);
+        }
+
+        Assert.False(service.IsRunning);
+        Assert.StartsWith("Playing offline: ", OfflineStrip.Shown);
+        Assert.Contains("in use by another game service", OfflineStrip.Shown);
+        // The game plays on: the title comes up as ever.
+        host.RunUntil(() => Game.UI.Views.UIViewManager.Instance?.FindView<IntroView>() != null, 600);
+    }
+}

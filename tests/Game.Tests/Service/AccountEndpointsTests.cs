@@ -1,0 +1,151 @@
+using System;
+using System.Collections.Generic;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using GameService.Content;
+using GameService.Endpoints;
+using GameService.Protocol;
+using GameService.Store;
+
+namespace Game.Tests.Service;
+
+/// <summary>What the local game service's user, profile and friends endpoints refuse, and who may act for whom.</summary>
+public sealed class AccountEndpointsTests : IDisposable
+{
+    private const string Shared = Cloud.LoopbackGameService.SharedGameSecret;
+    private readonly ServiceFolder folder = new();
+    private readonly SqliteServiceStore store;
+    private readonly GameProtocol service;
+
+    public AccountEndpointsTests()
+    {
+        store = SqliteServiceStore.Open(folder.Data);
+        service = new GameProtocol(Shared, store, new ServiceContent(new[] { folder.Content }), () => 42);
+        ServiceEndpoints.MapOnto(service);
+        service.AccessTokens.Set("testnet", (externalId, token) => token == "good-" + externalId);
+        // A user registered from device "dev-1", logged in there.
+        JsonNode user = Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"displayName\":\"Ann\"}", "dev-1");
+        UserId = (string)user["user"]!["_id"]!;
+        Secret = (string)user["user"]!["authSecret"]!;
+    }
+
+    public void Dispose()
+    {
+        store.Dispose();
+        folder.Dispose();
+    }
+
+    private string UserId { get; }
+
+    private string Secret { get; }
+
+    private JsonNode Call(string path, string members, string device, string? userId = null, string? signWith = null)
+    {
+        string context = "{\"deviceUid\":\"" + device + "\"" + (userId != null ? ",\"userId\":\"" + userId + "\"" : "") + "}";
+        string body = "{\"nonceValue\":\"\",\"context\":" + context + (members.Length > 0 ? "," + members : "") + "}";
+        byte[] key = GameProtocol.SigningKey(signWith ?? device, Shared, "");
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+        {
+            ["x-cloud-signature"] = Convert.ToHexString(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(path + body))).ToLowerInvariant(),
+        };
+        return JsonNode.Parse(service.Handle(path, headers, Encoding.UTF8.GetBytes(body)).Body)!;
+    }
+
+    [Theory]
+    [InlineData("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"stolen\"}", "dev-1", false, false, -13)]
+    [InlineData("/users/v4/create-or-update", "\"user\":{\"accountType\":\"othernet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\"}", "dev-1", false, false, -13)]
+    [InlineData("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\"}", "dev-1", false, false, -7)]
+    [InlineData("/users/v4/create-or-update", "", "dev-1", false, false, -7)]
+    [InlineData("/users/v4/create-or-update", "\"user\":5", "dev-1", false, false, -7)]
+    [InlineData("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"friendIds\":\"e2\"}", "dev-1", false, false, -7)]
+    [InlineData("/profile/v1/create", "\"avatar\":\"not an object\"", "dev-1", false, false, -7)]
+    [InlineData("/users/v1/logout-from-device", "", "dev-1", true, false, -10)]
+    [InlineData("/users/v1/logout-from-device", "", "dev-1", false, false, -10)]
+    [InlineData("/users/v1/logout-from-device", "", "dev-1", true, true, 0)]
+    [InlineData("/users/v2/delete", "\"userId\":\"{user}\"", "dev-2", false, false, -18)]
+    [InlineData("/users/v2/delete", "\"userId\":\"nobody\"", "dev-1", false, false, -404)]
+    [InlineData("/users/v2/delete", "", "dev-1", false, false, -7)]
+    [InlineData("/users/v2/delete", "\"userId\":\"{user}\"", "dev-1", false, false, 0)]
+    [InlineData("/profile/v1/update", "\"userName\":\"x\"", "dev-1", false, false, -19)]
+    [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, false, -10)]
+    [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, true, 0)]
+    public void EachEndpointAnswersOnlyWhoMayAsk(string path, string members, string device, bool withUser, bool signedAsUser, int code)
+    {
+        JsonNode answer = Call(path, members.Replace("{user}", UserId), device, withUser ? UserId : null, signedAsUser ? Secret : null);
+
+        Assert.Equal(code, (int)answer["returnCode"]!);
+    }
+
+    [Fact]
+    public void TheSameExternalUserIsFoundAgainAndItsSecretTravelsOnlyInItsOwnAnswer()
+    {
+        JsonNode again = Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"friendIds\":[\"e2\"]}", "dev-3");
+        Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e2\",\"accessToken\":\"good-e2\",\"displayName\":\"Bo\"}", "dev-4");
+
+        JsonNode friends = Call("/game/v1/user-settings/get-friends", "", "dev-3", UserId, Secret);
+
+        Assert.Equal(UserId, (string)again["user"]!["_id"]!);
+        Assert.Equal("Ann", (string)again["user"]!["displayName"]!);
+        JsonNode friend = friends["friends"]![0]!;
+        Assert.Equal("Bo", (string)friend["displayName"]!);
+        Assert.Null(friend["authSecret"]);
+        Assert.DoesNotContain("authSecret", friends.ToJsonString());
+    }
+
+    [Fact]
+    public void ADeviceProfileIsMadeOnceAndAnUpdateKeepsWhatItDoesNotSend()
+    {
+        JsonNode made = Call("/profile/v1/create", "\"userName\":\"Pebble\",\"avatar\":{\"type\":\"game\",\"value\":\"avatar_02\"}", "dev-9");
+        JsonNode second = Call("/profile/v1/create", "\"userName\":\"Other\"", "dev-9");
+        JsonNode updated = Call("/profile/v1/update", "\"publicData\":{\"level\":3}", "dev-9");
+
+        Assert.Equal((string)made["profile"]!["_id"]!, (string)second["profile"]!["_id"]!);
+        Assert.Equal("Pebble", (string)updated["profile"]!["userName"]!);
+        Assert.Equal("avatar_02", (string)updated["profile"]!["avatar"]!["value"]!);
+        Assert.Equal(3, (int)updated["profile"]!["publicData"]!["level"]!);
+        Assert.Equal("GB", (string)updated["profile"]!["country"]!);
+    }
+}
+
+/// <summary>The accounts' schema step over a database that already has users.</summary>
+public sealed class AccountSchemaTests : IDisposable
+{
+    private readonly ServiceFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void UsersOfAnOlderSchemaKeepTheirSecretAndGainAnEmptyIdentity()
+    {
+        string file;
+        using (SqliteServiceStore old = SqliteServiceStore.Open(folder.Data, System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Take(SqliteMigrations.All, 2))))
+            file = old.Location;
+        // A user as the second schema kept it: its id and secret alone.
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + file + ";Pooling=False"))
+        {
+            connection.Open();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO users (id, auth_secret) VALUES ('user-1', 's1');";
+            insert.ExecuteNonQuery();
+        }
+
+        using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
+        using IRequestScope now = store.BeginRequest();
+
+        UserRecord user = now.Users.Find("user-1")!;
+        Assert.Equal("s1", user.AuthSecret);
+        Assert.Equal("", user.ExternalId);
+        Assert.Empty(user.FriendIds);
+        Assert.Null(now.Users.FindByExternalId("", ""));
+        now.Users.Save(new UserRecord { Id = "user-2", AuthSecret = "s2", AccountType = "testnet", ExternalId = "e2", FriendIds = new() { "e1" } });
+        Assert.Equal("user-2", now.Users.FindByExternalId("testnet", "e2")!.Id);
+        Assert.Equal(new[] { "e1" }, now.Users.Find("user-2")!.FriendIds);
+        now.UserDevices.LogIn("user-2", "device-1");
+        now.Profiles.Save(new ProfileRecord { Owner = "user:user-2", Id = "profile-1", PublicData = "{}" });
+        now.Users.Delete("user-2");
+        Assert.Null(now.Users.Find("user-2"));
+        Assert.False(now.UserDevices.IsKnown("user-2", "device-1"));
+        Assert.Null(now.Profiles.Find("user:user-2"));
+    }
+}

@@ -1,0 +1,187 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using GameService.Content;
+using GameService.Endpoints;
+using GameService.Protocol;
+using GameService.Store;
+
+namespace Game.Tests.Service;
+
+/// <summary>The protocol over a real store: what it refuses, what one request's transaction keeps.</summary>
+public sealed class GameProtocolTests : IDisposable
+{
+    private const string Secret = Cloud.LoopbackGameService.SharedGameSecret;
+    private const string Path = ConfigurationGetHandler.EndpointPath;
+    private readonly ServiceFolder folder = new();
+    private readonly SqliteServiceStore store;
+    private readonly GameProtocol protocol;
+    private readonly List<string> faults = new();
+
+    public GameProtocolTests()
+    {
+        store = SqliteServiceStore.Open(folder.Data);
+        protocol = new GameProtocol(Secret, store, new ServiceContent(new[] { folder.Content }), () => 42);
+        ServiceEndpoints.MapOnto(protocol);
+        protocol.Fault += faults.Add;
+    }
+
+    public void Dispose()
+    {
+        store.Dispose();
+        folder.Dispose();
+    }
+
+    private static string Sign(string path, string body, string secret, string nonceValue = "") =>
+        Convert.ToHexStringLower(HMACSHA256.HashData(GameProtocol.SigningKey(secret, Secret, nonceValue), Encoding.UTF8.GetBytes(path + body)));
+
+    private ServiceAnswer Send(string body, string? secret = "dev-1", string nonceValue = "", string path = Path)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        if (secret != null)
+            headers[GameProtocol.SignatureHeader] = Sign(path, body, secret, nonceValue);
+        return protocol.Handle(path, headers, Encoding.UTF8.GetBytes(body));
+    }
+
+    private static JsonNode Json(ServiceAnswer answer) => JsonNode.Parse(answer.Body)!;
+
+    private static int Code(ServiceAnswer answer) => (int)Json(answer)["returnCode"]!;
+
+    private T Read<T>(Func<IRequestScope, T> read)
+    {
+        using IRequestScope scope = store.BeginRequest();
+        return read(scope);
+    }
+
+    [Theory]
+    [InlineData("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}", "dev-1", 0)]
+    [InlineData("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}", null, -10)]
+    [InlineData("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}", "dev-2", -10)]
+    [InlineData("{\"nonceValue\":\"\",\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}", "dev-1", -7)]
+    [InlineData("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\",\"a\":{\"b\":1,\"b\":2}}}", "dev-1", -7)]
+    [InlineData("[1]", "dev-1", -7)]
+    [InlineData("{\"nonceValue\":\"\",\"context\":{}}", "dev-1", -5)]
+    [InlineData("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":7}}", "dev-1", -5)]
+    [InlineData("{\"nonceSession\":\"nobody\",\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}", "dev-1", -11)]
+    [InlineData("{\"nonceValue\":\"made-up\",\"context\":{\"deviceUid\":\"dev-1\"}}", "dev-1", -11)]
+    [InlineData("{\"nonceValue\":\"\",\"version\":\"seven\",\"context\":{\"deviceUid\":\"dev-1\"}}", "dev-1", -7)]
+    public void TheServiceChecksBodySignatureAndNonce(string body, string? secret, int code)
+    {
+        // The signature covers the nonce value the body names.
+        using var document = System.Text.Json.JsonDocument.Parse(body);
+        string nonceValue = document.RootElement.ValueKind == System.Text.Json.JsonValueKind.Object
+            && document.RootElement.TryGetProperty("nonceValue", out var v) ? v.GetString() ?? "" : "";
+        ServiceAnswer answer = Send(body, secret, nonceValue);
+
+        Assert.Equal(200, answer.Status);
+        Assert.Equal(code, Code(answer));
+        Assert.Equal(42, (int)Json(answer)["time"]!);
+        Assert.Empty(faults);
+    }
+
+    [Fact]
+    public void ANonceIsGoodForOneRequestAndItsRefusalHandsOutTheNextPairOfTheSameSession()
+    {
+        JsonNode first = Json(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}"));
+        string session = (string)first["nonce"]!["session"]!;
+        string value = (string)first["nonce"]!["value"]!;
+        string reuse = "{\"nonceSession\":\"" + session + "\",\"nonceValue\":\"" + value + "\",\"context\":{\"deviceUid\":\"dev-1\"}}";
+
+        Assert.Equal(0, Code(Send(reuse, nonceValue: value)));
+        ServiceAnswer again = Send(reuse, nonceValue: value);
+
+        Assert.Equal(-11, Code(again));
+        Assert.Equal(session, (string)Json(again)["nonce"]!["session"]!);
+        Assert.Equal((string)Json(again)["nonce"]!["value"]!, Read(s => s.Nonces.Current(session)));
+    }
+
+    [Fact]
+    public void AFirstSignedRequestMakesTheDeviceAndEveryAnswerNamesItsInstallId()
+    {
+        ServiceAnswer first = Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}");
+        ServiceAnswer second = Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}");
+
+        DeviceRecord device = Read(s => s.Devices.Find("dev-1"))!;
+        Assert.Contains(first.Headers, h => h.Key == GameProtocol.InstallIdHeader && h.Value == device.InstallId);
+        Assert.Contains(second.Headers, h => h.Key == GameProtocol.InstallIdHeader && h.Value == device.InstallId);
+        Assert.Equal(1, Read(s => s.Devices.Count()));
+        // A refused signature makes nothing.
+        Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-2\"}}", secret: "forged");
+        Assert.Null(Read(s => s.Devices.Find("dev-2")));
+    }
+
+    [Fact]
+    public void AUserEndpointTakesOnlyRequestsSignedByThatUser()
+    {
+        using (IRequestScope scope = store.BeginRequest())
+        {
+            scope.Users.Save(new UserRecord { Id = "user-1", AuthSecret = "secret-1" });
+            scope.Commit();
+        }
+        const string body = "{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\",\"userId\":\"user-1\"}}";
+
+        Assert.Equal(-10, Code(Send(body, "dev-1", path: UserSettingsGetHandler.EndpointPath)));
+        Assert.Equal(0, Code(Send(body, "secret-1", path: UserSettingsGetHandler.EndpointPath)));
+        // A device endpoint takes the user's signature too: the game signs as whoever its request's mode names.
+        Assert.Equal(0, Code(Send(body, "secret-1")));
+    }
+
+    [Fact]
+    public void AHandlerThatFailsIsAnsweredMinusOneItsWritesUndoneButTheNonceStands()
+    {
+        protocol.MapEndpoint("/game/v1/breaks", request =>
+        {
+            request.Data.Users.Save(new UserRecord { Id = "half-made", AuthSecret = "x" });
+            throw new InvalidOperationException("a fault of the handler");
+        });
+
+        ServiceAnswer answer = Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}", path: "/game/v1/breaks");
+
+        Assert.Equal(-1, Code(answer));
+        Assert.Null(Read(s => s.Users.Find("half-made")));
+        string session = (string)Json(answer)["nonce"]!["session"]!;
+        Assert.Equal((string)Json(answer)["nonce"]!["value"]!, Read(s => s.Nonces.Current(session)));
+        Assert.NotNull(Read(s => s.Devices.Find("dev-1")));
+        Assert.Contains(faults, f => f.Contains("a fault of the handler", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ARefusalUndoesWhatTheHandlerWroteAndCarriesItsMembers()
+    {
+        protocol.MapEndpoint("/game/v1/refuses", request =>
+        {
+            request.Data.Users.Save(new UserRecord { Id = "half-made", AuthSecret = "x" });
+            throw new EndpointRefusal(-18, "not now", new JsonObject { ["why"] = "busy" });
+        });
+
+        JsonNode answer = Json(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}", path: "/game/v1/refuses"));
+
+        Assert.Equal(-18, (int)answer["returnCode"]!);
+        Assert.Equal("not now", (string)answer["errorInfo"]!);
+        Assert.Equal("busy", (string)answer["why"]!);
+        Assert.Null(Read(s => s.Users.Find("half-made")));
+    }
+
+    // Any version but the live one gets the live configuration: a game that held a scenario's
+    // (a higher number) gets the shipped one back.
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(9, 0)]
+    public void TheLiveConfigurationIsHandedOutUnlessTheGameHoldsItsVersion(int? held, int code)
+    {
+        File.WriteAllText(System.IO.Path.Combine(folder.Content, ServiceContent.ConfigurationFile), "{\"Version\":3,\"Shop\":{\"open\":true}}");
+        string version = held == null ? "" : ",\"version\":" + held;
+
+        JsonNode answer = Json(Send("{\"nonceValue\":\"\"" + version + ",\"context\":{\"deviceUid\":\"dev-1\"}}"));
+
+        Assert.Equal(code, (int)answer["returnCode"]!);
+        Assert.Equal(code == 0, answer["configuration"] is JsonObject);
+        if (code == 0)
+            Assert.True((bool)answer["configuration"]!["Shop"]!["open"]!);
+    }
+}

@@ -1,0 +1,184 @@
+using System;
+using System.IO;
+using System.Linq;
+using GameService.Store;
+
+namespace Game.Tests.Service;
+
+/// <summary>The service's database on disk: migrated forward, set aside when damaged, held by one service, private.</summary>
+public sealed class SqliteServiceStoreTests : IDisposable
+{
+    private readonly ServiceFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private static void AddDevice(SqliteServiceStore store, string uid)
+    {
+        using IRequestScope scope = store.BeginRequest();
+        scope.Devices.Save(new DeviceRecord { Uid = uid, Id = scope.Ids.NewId("device"), InstallId = scope.Ids.NewId("install"), CountryCode = "GB" });
+        scope.Commit();
+    }
+
+    private static DeviceRecord? FindDevice(SqliteServiceStore store, string uid)
+    {
+        using IRequestScope scope = store.BeginRequest();
+        return scope.Devices.Find(uid);
+    }
+
+    [Fact]
+    public void ADatabaseOfAnOlderSchemaIsMigratedAndKeepsItsRows()
+    {
+        using (SqliteServiceStore old = SqliteServiceStore.Open(folder.Data, SqliteMigrations.All.Take(1).ToArray()))
+        {
+            Assert.Equal(1, old.SchemaVersion);
+            AddDevice(old, "dev-1");
+        }
+
+        using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
+
+        Assert.Equal(SqliteMigrations.Latest, store.SchemaVersion);
+        Assert.Equal("install-2", FindDevice(store, "dev-1")!.InstallId);
+        using IRequestScope scope = store.BeginRequest();
+        scope.Backups.Add(new BackupRecord { DeviceUid = "dev-1", Game = "g", Settings = "{}", ReceivedAt = 5 });
+        Assert.Equal(1, scope.Backups.Count());
+        // The id counter went on where the old schema left it.
+        Assert.Equal("device-3", scope.Ids.NewId("device"));
+    }
+
+    [Fact]
+    public void ADatabaseOfANewerBuildIsRefusedWithAMessageAndLeftAsItIs()
+    {
+        var later = SqliteMigrations.All.Append(new SqliteMigration(SqliteMigrations.Latest + 1, "a later table", "CREATE TABLE later (x INTEGER);")).ToArray();
+        using (SqliteServiceStore newer = SqliteServiceStore.Open(folder.Data, later))
+            AddDevice(newer, "dev-1");
+        byte[] before = File.ReadAllBytes(folder.Database);
+
+        var refused = Assert.Throws<ServiceStartException>(() => SqliteServiceStore.Open(folder.Data));
+
+        Assert.Contains(folder.Database, refused.Message);
+        Assert.Contains("newer build", refused.Message);
+        Assert.Equal(before, File.ReadAllBytes(folder.Database));
+        // The refusal let go of the folder: the newer build can still open it.
+        using SqliteServiceStore again = SqliteServiceStore.Open(folder.Data, later);
+        Assert.NotNull(FindDevice(again, "dev-1"));
+    }
+
+    [Theory]
+    [InlineData("this is not a database at all, only some text that was written over it")]
+    [InlineData("SQLite format 3\0 and then the rest of the file is gone")]
+    public void ADamagedDatabaseIsKeptUnderANewNameAndAFreshOneIsMade(string damage)
+    {
+        Directory.CreateDirectory(folder.Data);
+        File.WriteAllText(folder.Database, damage);
+
+        using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
+
+        string aside = Assert.Single(Directory.GetFiles(folder.Data, SqliteServiceStore.FileName + ".damaged-*"));
+        Assert.Equal(damage, File.ReadAllText(aside));
+        Assert.Contains(Path.GetFileName(aside), Assert.Single(store.Notes));
+        AddDevice(store, "dev-1");
+        Assert.NotNull(FindDevice(store, "dev-1"));
+    }
+
+    [Fact]
+    public void ASecondServiceOnTheSameDataFolderIsRefusedWithAMessage()
+    {
+        using SqliteServiceStore first = SqliteServiceStore.Open(folder.Data);
+
+        var refused = Assert.Throws<ServiceStartException>(() => SqliteServiceStore.Open(folder.Data));
+
+        Assert.Contains("in use by another game service", refused.Message);
+        AddDevice(first, "dev-1");
+        Assert.NotNull(FindDevice(first, "dev-1"));
+    }
+
+    [Fact]
+    public void ASecondServiceThatCannotStartLetsGoOfItsPortSoGamesPointedAtItAreRefusedAtOnce()
+    {
+        using SqliteServiceStore first = SqliteServiceStore.Open(folder.Data);
+        var second = GameService.Hosting.GameServiceHost.Bind(new GameService.Hosting.GameServiceOptions
+        {
+            DataFolder = folder.Data,
+            Content = new GameService.Content.ServiceContent(Array.Empty<string>()),
+            SharedGameSecret = "secret",
+        });
+
+        var refused = Assert.Throws<ServiceStartException>(() => second.StartAsync().GetAwaiter().GetResult());
+
+        Assert.Contains("in use by another game service", refused.Message);
+        using var client = new System.Net.Sockets.TcpClient();
+        var connecting = Assert.ThrowsAny<System.Net.Sockets.SocketException>(() => client.Connect("127.0.0.1", second.Port));
+        Assert.Equal(System.Net.Sockets.SocketError.ConnectionRefused, connecting.SocketErrorCode);
+        second.Dispose();
+    }
+
+    [Fact]
+    public void TheEarlierServicesStateFileIsImportedOnceAndKept()
+    {
+        Directory.CreateDirectory(folder.Data);
+        string state = Path.Combine(folder.Data, SqliteServiceStore.LegacyStateFileName);
+        File.WriteAllText(state, """
+            {"Devices":{"dev-1":{"Id":"device-1","InstallId":"install-2","PushEnabled":true,"CountryCode":"DE"}},
+             "NonceSessions":{"session-a":"value-a"},
+             "Users":{"user-1":{"Id":"user-1","AuthSecret":"secret-1"}},
+             "UserSettings":{"user-1":{"_id":"settings-3","userId":"user-1","version":4,"privateSettings":{"co":9},"publicSettings":{}}},
+             "NextId":4}
+            """);
+
+        using (SqliteServiceStore store = SqliteServiceStore.Open(folder.Data))
+        {
+            using IRequestScope scope = store.BeginRequest();
+            DeviceRecord device = scope.Devices.Find("dev-1")!;
+            Assert.Equal(("install-2", true, "DE"), (device.InstallId, device.PushEnabled, device.CountryCode));
+            Assert.Equal("value-a", scope.Nonces.Current("session-a"));
+            Assert.Equal("secret-1", scope.Users.Find("user-1")!.AuthSecret);
+            Assert.Contains("\"co\":9", scope.Settings.Find("user-1"));
+            Assert.Equal("device-4", scope.Ids.NewId("device"));
+            scope.Commit();
+        }
+        Assert.False(File.Exists(state));
+        Assert.True(File.Exists(state + SqliteServiceStore.ImportedSuffix));
+
+        using SqliteServiceStore reopened = SqliteServiceStore.Open(folder.Data);
+        Assert.Empty(reopened.Notes);
+        using IRequestScope again = reopened.BeginRequest();
+        Assert.Equal("device-5", again.Ids.NewId("device"));
+    }
+
+    [Fact]
+    public void AStateFileThatDoesNotReadStopsTheStartAndIsLeftAlone()
+    {
+        Directory.CreateDirectory(folder.Data);
+        string state = Path.Combine(folder.Data, SqliteServiceStore.LegacyStateFileName);
+        File.WriteAllText(state, "{ not json");
+
+        var refused = Assert.Throws<ServiceStartException>(() => SqliteServiceStore.Open(folder.Data));
+
+        Assert.Contains(state, refused.Message);
+        Assert.Equal("{ not json", File.ReadAllText(state));
+    }
+
+    [Fact]
+    public void TheDatabaseAndItsFolderAreTheOwnersAlone()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
+        AddDevice(store, "dev-1");
+
+        Assert.Equal(PrivatePaths.FolderMode, File.GetUnixFileMode(folder.Data));
+        foreach (string file in Directory.GetFiles(folder.Data))
+            Assert.Equal(PrivatePaths.FileMode, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
+    public void AScopeLeftWithoutCommitWritesNothing()
+    {
+        using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
+        using (IRequestScope scope = store.BeginRequest())
+            scope.Users.Save(new UserRecord { Id = "user-1", AuthSecret = "s" });
+
+        using IRequestScope next = store.BeginRequest();
+        Assert.Null(next.Users.Find("user-1"));
+    }
+}
