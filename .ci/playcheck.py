@@ -43,7 +43,8 @@ def colour_class(r, g, b):
     hi, lo = max(r, g, b), min(r, g, b)
     if hi - lo < 40:
         return None
-    if r == hi and g > 0.75 * r and b < 0.6 * r:
+    # The star's gold, with its orange rim, means about (217, 152, 34): well above a red's green.
+    if r == hi and g > 0.6 * r and b < 0.5 * r:
         return "yellow"
     if r == hi and b > 0.6 * r:
         return "pink"
