@@ -31,6 +31,10 @@ public sealed partial class LevelFlowPlayTests
         LevelObjectiveView objective = StartToObjective(views, PressPlay(views), out GameView view);
 
         Assert.Equal(2, view.LevelProxy.HumanNumber);
+        // The goal in a picture (a hungry cat) beside its count, and the gift's price with its coin.
+        Assert.NotNull(objective.goal!.goalRoot?.SceneObject.GetComponentInChildren<Engine.Skeletal.SkeletonAnimation>());
+        Assert.Equal("x2", objective.goal.CountText);
+        Assert.Equal(objective.FreeBoosterPrice + " [C]", objective.coinPrice!.text);
         Assert.False(view.Game.DraggingEnabled);
         Assert.False(view.IsObjectiveAndBoostersDone);
         // The customers wait behind the wall for their bowls until the objective is over.

@@ -116,7 +116,7 @@ public static class LevelHuds
     }
 
     /// <summary>A skeleton of the shipped asset on a child of <paramref name="parent"/>; none without the asset.</summary>
-    private static Engine.Skeletal.SkeletonAnimation? Skeleton(Transform parent, string asset)
+    internal static Engine.Skeletal.SkeletonAnimation? Skeleton(Transform parent, string asset)
     {
         Engine.Skeletal.SkeletonData? data = Resources.Load<Engine.Skeletal.SkeletonData>(asset);
         if (data == null) return null;

@@ -115,7 +115,8 @@ public sealed class LevelObjectiveView : UIView
     protected override void ViewWillAppear()
     {
         slideIn?.SceneObject.SetActive(true);
-        if (coinPrice != null) coinPrice.text = FreeBoosterPrice.ToString(CultureInfo.InvariantCulture);
+        // The price with the coin drawn after it (the font's "[C]" mark).
+        if (coinPrice != null) coinPrice.text = FreeBoosterPrice.ToString(CultureInfo.InvariantCulture) + " [C]";
     }
 
     protected override void ViewGotFocus() => isTimerPaused = false;
