@@ -94,7 +94,7 @@ public sealed class LivesViewsTests : IntroFixture
         if (login != null)
         {
             BootObject!.Repository!.Replace(login, typeof(IAccount));
-            BootObject.Repository.Register(login, typeof(ILivesAccount));
+            BootObject.Repository.Replace(login, typeof(ILivesAccount));
         }
         return intro;
     }

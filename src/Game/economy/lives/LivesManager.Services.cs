@@ -7,6 +7,16 @@ public interface ILivesAccount
     bool IsUserLoggedIn();
 }
 
+/// <summary>The lives' view of the player's account: logged in while the account says so.</summary>
+public sealed class AccountLives : ILivesAccount
+{
+    private readonly KorvelModules.Accounts.IAccount account;
+
+    public AccountLives(KorvelModules.Accounts.IAccount account) => this.account = account ?? throw new System.ArgumentNullException(nameof(account));
+
+    public bool IsUserLoggedIn() => account.IsUserLoggedIn();
+}
+
 /// <summary>The ticket tournament's own lives, which the lives manager fills.</summary>
 public interface ILivesTournament
 {

@@ -476,14 +476,22 @@ public sealed partial class BootPlan
         // The tournament's lives and the account's login join the lives with their modules; until
         // then the maximum is the logged-out one. Lives are bought through the shop. The scheduler
         // plans the lives-full notification.
-        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, the shop's lives, IScheduler)",
+        plan.AddRegistration(69, 0, "LivesManager(time tracker, \"LivesConfig\" getter, inventory manager, the shop's lives, the account, IScheduler)",
             static boot =>
             {
                 var livesShop = new MogwenTarabolt.Shop.ShopLivesShop(boot.TakeShopManager());
                 boot.Repository!.Register(livesShop, typeof(IExtraLivesShop));
+                // A logged-in player's maximum of lives follows the account (row 24), unless the
+                // lives were handed a login of their own before the boot.
+                ILivesAccount? account = ManagerRepository.Has<ILivesAccount>() ? ManagerRepository.Get<ILivesAccount>() : null;
+                if (account == null && ManagerRepository.Has<KorvelModules.Accounts.IAccount>())
+                {
+                    account = new AccountLives(ManagerRepository.Get<KorvelModules.Accounts.IAccount>());
+                    boot.Repository!.Register(account, typeof(ILivesAccount));
+                }
                 boot.Repository!.Register(new LivesManager(boot.GetBuildResult<KorvelModules.TimeTracking.ITimeTracker>(),
                     boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<LivesConfig>(), ManagerRepository.Get<Korvel.InventoryManager>(),
-                    livesShop, scheduler: boot.OptionalBuildResult<KorvelModules.LocalNotifications.IScheduler>()), typeof(LivesManager));
+                    livesShop, account: account, scheduler: boot.OptionalBuildResult<KorvelModules.LocalNotifications.IScheduler>()), typeof(LivesManager));
             });
         plan.AddRegistration(70, 0, "SendLivesAtStartManager(lives manager)",
             static boot => boot.Repository!.Register(new SendLivesAtStartManager(ManagerRepository.Get<LivesManager>()), typeof(SendLivesAtStartManager)));

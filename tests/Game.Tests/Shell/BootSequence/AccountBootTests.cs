@@ -91,6 +91,8 @@ public sealed class AccountBootTests : BootFixture
         var partner = new Partner();
         boot.GetBuildResult<KorvelModules.ExternalAnalytics.IExternalAnalytics>().RegisterListener(partner);
         IAccount account = ManagerRepository.Get<IAccount>();
+        var lives = ManagerRepository.Get<global::LivesManager>();
+        Assert.False(lives.HasLoggedIntoExternalAccount);
         var result = new Fibers.EnumeratorResult<bool>();
         var login = new Fibers.Fiber(account.DoLogin(Game.Tests.Account.AccountRig.AccountType, result));
 
@@ -106,6 +108,8 @@ public sealed class AccountBootTests : BootFixture
         Assert.True(spinnerSeen);
         CloudUser user = account.GetCloudUser()!;
         Assert.True(account.IsUserLoggedIn());
+        // The lives' logged-in maximum follows the same login.
+        Assert.True(lives.HasLoggedIntoExternalAccount);
         RecordedRequest settings = service.Received.First(r => r.Path == "/game/v1/user-settings/get");
         Assert.Contains("\"userId\":\"" + user.CloudId + "\"", System.Text.Encoding.UTF8.GetString(settings.Body));
         Assert.Contains(("user_registered", (object?)Game.Tests.Account.AccountRig.AccountType), partner.Tracked);
