@@ -52,7 +52,11 @@ public static class JsonSideBySide
     {
         var bench = new JsonWriteBenchmarks { Sections = 2400 };
         bench.Setup();
-        var contenders = new List<(string Name, Func<object?> Work)> { ("ours", bench.MiniJsonEncode) };
+        var contenders = new List<(string Name, Func<object?> Work)>
+        {
+            ("ours", bench.MiniJsonEncode),
+            ("ours, pretty", () => MiniJSON.jsonEncode(bench.Tree, true, 2)),
+        };
         if (otherBuild != null)
         {
             Type codec = LoadOther(otherBuild);
@@ -60,6 +64,7 @@ public static class JsonSideBySide
             var encode = codec.GetMethod(nameof(MiniJSON.jsonEncode))!.CreateDelegate<Func<object?, bool, int, string>>();
             object? tree = decode(ConfigurationJson.Generate(2400)); // its own reader lays out its tree
             contenders.Add(("other build", () => encode(tree, false, 0)));
+            contenders.Add(("other build, pretty", () => encode(tree, true, 2)));
         }
         contenders.Add(("JsonNode.ToJsonString", bench.JsonNodeToJsonString));
         contenders.Add(("walking our tree alone", () => WalkTree(bench.Tree)));

@@ -13,6 +13,7 @@
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
 using System;
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using BenchmarkDotNet.Running;
 using Game.Foundation.Json;
 
@@ -103,13 +104,16 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "board")
         {
-            QuickBoard(args.Length > 1 ? int.Parse(args[1]) : 3000);
+            QuickBoard(args.Length > 1 ? int.Parse(args[1]) : 10000);
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
-    /// <summary>Five rounds of moves with and without frames; a round after the first has <paramref name="movesPerRound"/> moves.</summary>
+    /// <summary>
+    /// Five rounds of moves with and without frames; a round after the first has <paramref name="movesPerRound"/>
+    /// moves (10,000 unless given: shorter rounds still carry the JIT's later tiers and read a third lower).
+    /// </summary>
     private static void QuickBoard(int movesPerRound)
     {
         foreach (bool withoutFrames in new[] { true, false })
@@ -158,21 +162,49 @@ public static class Program
         }
     }
 
-    /// <summary>One timed round of an operation: wall time, and per operation the process's CPU time and this thread's allocation.</summary>
+    /// <summary>One timed round of an operation: wall time, and per operation this thread's CPU time and allocation.</summary>
     private readonly record struct Round(TimeSpan Elapsed, double CpuMicros, long Bytes)
     {
         public static Round Time(int n, Action operation)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            TimeSpan cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            double cpu = ThreadCpu.Microseconds();
             var watch = Stopwatch.StartNew();
             for (int i = 0; i < n; i++)
             {
                 operation();
             }
             watch.Stop();
-            return new Round(watch.Elapsed, (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalMilliseconds * 1000 / n,
+            return new Round(watch.Elapsed, (ThreadCpu.Microseconds() - cpu) / n,
                 (GC.GetAllocatedBytesForCurrentThread() - before) / n);
+        }
+    }
+
+    /// <summary>
+    /// The calling thread's CPU time: the collector's and the runtime's background threads (which the
+    /// process's time adds in) are left out. Off Linux, the process's time stands in.
+    /// </summary>
+    private static class ThreadCpu
+    {
+        private const int ThreadCpuTimeClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+        [StructLayout(LayoutKind.Sequential)]
+        private struct TimeSpec
+        {
+            public long Seconds;
+            public long Nanoseconds;
+        }
+
+        [DllImport("libc", EntryPoint = "clock_gettime")]
+        private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+        public static double Microseconds()
+        {
+            if (OperatingSystem.IsLinux() && ClockGetTime(ThreadCpuTimeClock, out TimeSpec time) == 0)
+            {
+                return time.Seconds * 1e6 + time.Nanoseconds / 1e3;
+            }
+            return Process.GetCurrentProcess().TotalProcessorTime.TotalMilliseconds * 1000;
         }
     }
 

@@ -1,4 +1,4 @@
-// The window's frame timing for speed work: the CPU time a frame takes, and the drawing's share of it.
+// The window's frame timing for speed work: the wall time a frame takes, and the drawing's share of it.
 using System;
 using System.Diagnostics;
 using System.Globalization;
@@ -6,10 +6,13 @@ using System.Globalization;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// Collects the CPU time of each frame the window runs (the engine's frame, drawing included, without
-/// the wait for the frame rate or the buffer swap) and of its drawing alone. The first frames are left
-/// out of the summary: they load and warm up. The drawing's time includes the GL driver's own work, which
-/// under a software rasteriser is most of it; the time spent making vertices is the renderer's alone.
+/// Collects the wall time of each frame the window runs (the engine's frame, drawing included, without
+/// the wait for the frame rate or the buffer swap) and of its drawing alone, read from the stopwatch:
+/// a time slice the system gives another process counts too, so compare runs at a like load. Wall
+/// time rather than the thread's CPU time because a software GL driver rasterises on threads of its
+/// own, which the main thread's CPU time would leave out. The first frames are left out of the
+/// summary: they load and warm up. The drawing's time includes the GL driver's own work, which under a
+/// software rasteriser is most of it; the time spent making vertices is the renderer's alone.
 /// Storage is made once, so measuring allocates nothing.
 /// </summary>
 internal sealed class FrameTimes
@@ -37,7 +40,7 @@ internal sealed class FrameTimes
     {
         if (count == 0) return "frame times: no frames after the " + WarmUpFrames + " warm-up frames.";
         return string.Create(CultureInfo.InvariantCulture,
-            $"frame times over {count} frames after {WarmUpFrames} warm-up: frame median {Ms(Median(frames)):0.000} mean {Ms(Mean(frames)):0.000} ms, drawing median {Ms(Median(drawing)):0.000} mean {Ms(Mean(drawing)):0.000} ms, making vertices median {Ms(Median(issuing)):0.000} mean {Ms(Mean(issuing)):0.000} ms");
+            $"frame wall times over {count} frames after {WarmUpFrames} warm-up: frame median {Ms(Median(frames)):0.000} mean {Ms(Mean(frames)):0.000} ms, drawing median {Ms(Median(drawing)):0.000} mean {Ms(Mean(drawing)):0.000} ms, making vertices median {Ms(Median(issuing)):0.000} mean {Ms(Mean(issuing)):0.000} ms");
     }
 
     private long Median(long[] values)

@@ -52,10 +52,10 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
     /// <summary>Whether <see cref="LastIssueTicks"/> is measured (two clock reads per mesh drawn).</summary>
     public bool MeasuresIssue { get; set; }
 
-    /// <summary>CPU time the last frame spent turning meshes and texts into vertices (the GL driver's work left out), in stopwatch ticks.</summary>
+    /// <summary>Wall time the last frame spent turning meshes and texts into vertices (the GL driver's work left out), in stopwatch ticks.</summary>
     public long LastIssueTicks { get; private set; }
 
-    /// <summary>CPU time of the last frame's drawing, from its start to the end of its cameras, in stopwatch ticks.</summary>
+    /// <summary>Wall time of the last frame's drawing, from its start to the end of its cameras, in stopwatch ticks.</summary>
     public long LastFrameTicks { get; private set; }
 
     protected override void BeginFrame(int screenWidth, int screenHeight)

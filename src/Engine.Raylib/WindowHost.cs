@@ -30,7 +30,7 @@ public sealed class WindowHost : EngineHost
     private int frameRate;
     private readonly FrameTimer frameTimer = new();
 
-    /// <summary>Set to 1, the window measures the CPU time of every frame and prints a summary when it closes.</summary>
+    /// <summary>Set to 1, the window measures the wall time of every frame (the stopwatch, not CPU time) and prints a summary when it closes.</summary>
     public const string FrameTimesVariable = "GAME_FRAME_TIMES";
     private readonly FrameTimes? frameTimes;
 

@@ -35,6 +35,8 @@ public static class GameReset
         // The inventory's facade outlives its boot: the next boot's player would start with this one's lives and coins.
         Korvel.InventoryManager.ResetInstance();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        // One feature manager a process: the next boot's builds its own.
+        KorvelModules.FeatureManager.FeatureManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
         Platform.Notifications.LocalNotificationsPackage.Reset();

@@ -33,9 +33,30 @@ public sealed class BoardConfig
     /// <summary>
     /// The record in force now, through the configuration store of the manager repository; a
     /// record of zeros when the game has no configuration store or the configuration no such section.
+    /// The store's getter is asked for once per store and kept, and the zeros are one shared record
+    /// (read, never written): a move asks for the record and allocates nothing for it.
     /// </summary>
-    public static BoardConfig Current =>
-        (ManagerRepository.Has<IConfigurationGetterFactory>()
-            ? ManagerRepository.Get<IConfigurationGetterFactory>().GetConfiguration<BoardConfig>().Get()
-            : null) ?? new BoardConfig();
+    public static BoardConfig Current
+    {
+        get
+        {
+            if (!ManagerRepository.Has<IConfigurationGetterFactory>())
+            {
+                return None;
+            }
+            IConfigurationGetterFactory factory = ManagerRepository.Get<IConfigurationGetterFactory>();
+            (IConfigurationGetterFactory Factory, IConfigGetter<BoardConfig> Getter)? kept = getter;
+            if (kept is not { } known || !ReferenceEquals(known.Factory, factory))
+            {
+                known = (factory, factory.GetConfiguration<BoardConfig>());
+                getter = known;
+            }
+            return known.Getter.Get() ?? None;
+        }
+    }
+
+    /// <summary>The record of zeros that stands in for a missing one.</summary>
+    private static readonly BoardConfig None = new();
+
+    private static (IConfigurationGetterFactory Factory, IConfigGetter<BoardConfig> Getter)? getter;
 }

@@ -27,6 +27,18 @@ public static class BoardEffects
     /// </summary>
     public static bool CanSpawn => ManagerRepository.Has<IEffectManager>();
 
+    /// <summary>
+    /// <see cref="TrySpawn(string, Vector3, int, object[])"/> with one parameter, boxed into the
+    /// parameter array only when there is an effect manager: a headless board's blasters and
+    /// points allocate nothing for their effects.
+    /// </summary>
+    public static SpawnedEffect? TrySpawn<T1>(string name, Vector3 position, int layer, T1 first) =>
+        ManagerRepository.Has<IEffectManager>() ? TrySpawn(name, position, layer, new object[] { first! }) : null;
+
+    /// <summary>The same with two parameters.</summary>
+    public static SpawnedEffect? TrySpawn<T1, T2>(string name, Vector3 position, int layer, T1 first, T2 second) =>
+        ManagerRepository.Has<IEffectManager>() ? TrySpawn(name, position, layer, new object[] { first!, second! }) : null;
+
     /// <summary>Spawns the named effect at the position on the layer; none when there is no manager or no such effect.</summary>
     public static SpawnedEffect? TrySpawn(string name, Vector3 position, int layer, params object[] parameters)
     {

@@ -87,6 +87,9 @@ public sealed partial class DragLogic
     /// <summary>A copy of the chain being dragged (true), or the final chain of the last release itself (false).</summary>
     public List<Tile> GetChain(bool temporary) => temporary ? new List<Tile>(chain) : finalChain;
 
+    /// <summary>The chain as the finger holds it now, without a copy: for listeners that read it at once (it changes with the next link).</summary>
+    public IReadOnlyList<Tile> CurrentChain => chain;
+
     /// <summary>The chain's last tile; none for an empty chain.</summary>
     public Tile? LastInChain() => chain.Count > 0 ? chain[chain.Count - 1] : null;
 

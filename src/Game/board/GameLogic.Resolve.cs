@@ -85,7 +85,8 @@ public sealed partial class GameLogic
         DraggingEnabled = false;
         ChainLengthThisTurn = n;
         ResolveState resolveState = RentResolveState(chain);
-        var timer = new TimerData(WorkClock());
+        TimerData timer = resolveState.Timer;
+        timer.frameTime = WorkClock();
         // A fault anywhere below ends the flow early; the guard then gives input back (see OnResolveCutShort).
         ResolveGuard guard = ResolveGuard.Rent(this, chain);
         yield return guard.ExitMarker;

@@ -205,11 +205,30 @@ public sealed partial class GameLogic : Component
         // Without a configuration store the record in force is all zeros: no need to make one each move.
         ManagerRepository.Has<IConfigurationGetterFactory>() ? BoardConfig.Current.MercyCookieRequiredCount : 0;
 
-    /// <summary>The configuration getter of the experience record; none when the game has no configuration store.</summary>
-    public IConfigGetter<ExperienceConfig>? ExperienceConfigGetter =>
-        ManagerRepository.Has<IConfigurationGetterFactory>()
-            ? ManagerRepository.Get<IConfigurationGetterFactory>().GetConfiguration<ExperienceConfig>()
-            : null;
+    /// <summary>
+    /// The configuration getter of the experience record; none when the game has no configuration
+    /// store. Asked of the store once and kept while the store stays the same.
+    /// </summary>
+    public IConfigGetter<ExperienceConfig>? ExperienceConfigGetter
+    {
+        get
+        {
+            if (!ManagerRepository.Has<IConfigurationGetterFactory>())
+            {
+                return null;
+            }
+            IConfigurationGetterFactory factory = ManagerRepository.Get<IConfigurationGetterFactory>();
+            if (!ReferenceEquals(experienceGetterFactory, factory) || experienceGetter is null)
+            {
+                experienceGetter = factory.GetConfiguration<ExperienceConfig>();
+                experienceGetterFactory = factory;
+            }
+            return experienceGetter;
+        }
+    }
+
+    private IConfigurationGetterFactory? experienceGetterFactory;
+    private IConfigGetter<ExperienceConfig>? experienceGetter;
 
     /// <summary>The trail the drag draws; made on first use.</summary>
     public SimpleTrailMesh TrailInstance => trailInstance ??= MakeChild<SimpleTrailMesh>(TrailTemplate, TRAIL_OBJECT_NAME);

@@ -41,6 +41,9 @@ public class ResolveState
     /// <summary>The game logic that resolves; none for a record made on its own.</summary>
     public GameLogic? Game { get; }
 
+    /// <summary>The frame budget's timer of the resolve this record serves; set when the resolve begins, kept with the record.</summary>
+    internal GameLogic.TimerData Timer { get; } = new(0);
+
     /// <summary>A copy of the chain; empty for booster and module resolves.</summary>
     public IReadOnlyList<Tile> Chain => chain;
 

@@ -36,29 +36,177 @@ public sealed class FeatureManagerPersistableState : IPersistableState<FeatureMa
     [JsonSerializable("st")]
     public int ServerTimestamp { get; set; }
 
+    private static IFeatureMergeUtil? mergeUtil;
+    private static IFeatureManagerAnalytics? featureAnalytics;
+    private static FeatureManager? featureManager;
+
+    /// <summary>The merge utility, the feature analytics and the manager that merge and cleaning use; set once by the manager's builder.</summary>
+    public static void Initialize(IFeatureMergeUtil mergeUtility, IFeatureManagerAnalytics analytics, FeatureManager manager)
+    {
+        mergeUtil = mergeUtility ?? throw new ArgumentNullException(nameof(mergeUtility));
+        featureAnalytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+        featureManager = manager ?? throw new ArgumentNullException(nameof(manager));
+    }
+
+    /// <summary>Forgets the three references (the manager's reset does it).</summary>
+    internal static void ResetReferences()
+    {
+        mergeUtil = null;
+        featureAnalytics = null;
+        featureManager = null;
+    }
+
     /// <summary>
-    /// Both ended lists become the union taken position by position (local id, then the cloud's),
-    /// the larger server time stays, and each feature type the cloud holds replaces the local
-    /// entry (a copy of it), as for a type without a registered handler. The last cloud copy is
-    /// not used.
+    /// Merges a newer cloud copy into this local record: both ended lists become the union taken
+    /// position by position (local id, then the cloud's), the larger server time stays, and then
+    /// the feature types: a type both hold is merged by its handler (instances through the merge
+    /// utility, type state through the handler), a type without a registered handler, or one only
+    /// the cloud holds, takes the cloud's entry. Because the ended lists are merged first, an
+    /// instance either device ended counts as ended. The last cloud copy is not used.
     /// </summary>
+    /// <exception cref="Exception">A merge of one type failed (it is reported); the settings merge fails with it.</exception>
     public void MergeFromOther(FeatureManagerPersistableState newest, FeatureManagerPersistableState? last)
     {
+        ArgumentNullException.ThrowIfNull(newest);
         DeactivatedFeatures = Union(DeactivatedFeatures, newest.DeactivatedFeatures);
         DeactivatedFeaturesPermanent = Union(DeactivatedFeaturesPermanent, newest.DeactivatedFeaturesPermanent);
         ServerTimestamp = Math.Max(ServerTimestamp, newest.ServerTimestamp);
+        MergeFeatureData(newest);
+    }
+
+    private void MergeFeatureData(FeatureManagerPersistableState cloud)
+    {
         FeatureTypeDatas ??= new Dictionary<string, FeatureTypeData>();
-        if (newest.FeatureTypeDatas != null)
+        Dictionary<string, FeatureTypeData> cloudTypes = cloud.FeatureTypeDatas ?? new Dictionary<string, FeatureTypeData>();
+        CleanStateIfInvalid(cloud);
+        var handled = new HashSet<string>(StringComparer.Ordinal);
+        foreach (KeyValuePair<string, FeatureTypeData> entry in new List<KeyValuePair<string, FeatureTypeData>>(FeatureTypeDatas))
         {
-            foreach (KeyValuePair<string, FeatureTypeData> entry in newest.FeatureTypeDatas)
+            if (cloudTypes.TryGetValue(entry.Key, out FeatureTypeData? cloudEntry) && cloudEntry != null)
             {
-                if (entry.Value != null)
+                IFeatureTypeHandler? handler = GetHandler(entry.Key);
+                if (handler == null)
                 {
-                    FeatureTypeDatas[entry.Key] = Copy(entry.Value);
+                    continue;
+                }
+                MergeType(handler, entry.Value, cloudEntry);
+            }
+            handled.Add(entry.Key);
+        }
+        foreach (KeyValuePair<string, FeatureTypeData> entry in cloudTypes)
+        {
+            if (handled.Contains(entry.Key) || entry.Value == null)
+            {
+                continue;
+            }
+            if (FeatureTypeDatas.TryGetValue(entry.Key, out FeatureTypeData? localEntry) && localEntry != null
+                && GetHandler(entry.Key) is { } handler)
+            {
+                MergeType(handler, localEntry, entry.Value);
+            }
+            else
+            {
+                FeatureTypeDatas[entry.Key] = entry.Value;
+            }
+        }
+        if (featureManager != null)
+        {
+            foreach (IFeatureTypeHandler handler in featureManager.GetAllFeatureHandlers())
+            {
+                featureManager.UpgradeOutdatedMetaData(handler, this);
+            }
+        }
+    }
+
+    private void MergeType(IFeatureTypeHandler handler, FeatureTypeData local, FeatureTypeData cloud)
+    {
+        IFeatureMergeUtil util = mergeUtil ?? throw new InvalidOperationException("The feature state's merge utility is not set");
+        local.ActivatedFeatureInstanceDatas = util.MergeMultiple(handler, local, cloud, this);
+        FeatureTypeCustomData? fresh = FeatureHandlerInvokers.NewFeatureTypeCustomData(handler);
+        if (fresh != null)
+        {
+            FeatureTypeCustomData? current = local.GetFeatureTypeCustomData();
+            FeatureTypeCustomData? other = cloud.GetFeatureTypeCustomData();
+            FeatureHandlerInvokers.MergeFeatureTypeState(handler, fresh, current ?? other, other ?? current);
+            local.SetFeatureTypeCustomData(fresh);
+        }
+    }
+
+    /// <summary>
+    /// Repairs a record against the registered handlers (types without one are left alone): a type
+    /// entry whose stored custom-data class is not the handler's is reported and starts afresh
+    /// without instances; instances whose custom-data class is not the handler's are dropped; and
+    /// a single-instance type holding two or more instances keeps only the merge of the first two.
+    /// </summary>
+    public void CleanStateIfInvalid(FeatureManagerPersistableState record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (record.FeatureTypeDatas == null)
+        {
+            return;
+        }
+        foreach (KeyValuePair<string, FeatureTypeData> entry in new List<KeyValuePair<string, FeatureTypeData>>(record.FeatureTypeDatas))
+        {
+            FeatureTypeData data = entry.Value;
+            IFeatureTypeHandler? handler = GetHandler(entry.Key);
+            if (data == null || handler == null)
+            {
+                continue;
+            }
+            Type expected;
+            Type expectedInstance;
+            try
+            {
+                expected = FeatureHandlerInvokers.GetTypeOfFeatureHandlerGeneric(handler, typeof(FeatureTypeCustomData));
+                expectedInstance = FeatureHandlerInvokers.GetTypeOfFeatureHandlerGeneric(handler, typeof(FeatureInstanceCustomData));
+            }
+            catch (InvalidOperationException)
+            {
+                continue;
+            }
+            data.ActivatedFeatureInstanceDatas ??= new List<ActivatedFeatureInstanceData>();
+            Type? stored = data.CustomDataType;
+            if (stored != expected && !string.IsNullOrEmpty(data.CustomDataTypeAsString))
+            {
+                featureAnalytics?.LogFixedIncompatibleFeatureDataTypes(data, data.CustomDataTypeAsString!, FeatureCustomDataTypes.NameOf(expected));
+                data.ActivatedFeatureInstanceDatas.Clear();
+                data.CustomDataTypeAsString = FeatureCustomDataTypes.NameOf(expected);
+                if (FeatureHandlerInvokers.NewFeatureTypeCustomData(handler) is { } fresh)
+                {
+                    data.SetFeatureTypeCustomData(fresh);
+                }
+            }
+            else if (stored == expected)
+            {
+                List<ActivatedFeatureInstanceData> instances = data.ActivatedFeatureInstanceDatas;
+                for (int i = instances.Count - 1; i >= 0; i--)
+                {
+                    if (instances[i]?.CustomDataType != expectedInstance)
+                    {
+                        instances.RemoveAt(i);
+                    }
+                }
+            }
+            List<ActivatedFeatureInstanceData> list = data.ActivatedFeatureInstanceDatas;
+            if (list.Count >= 2 && mergeUtil != null)
+            {
+                IFeatureTypeHandler single = GetHandler(list[0]?.FeatureData?.Type) ?? handler;
+                if (!single.AllowMultipleFeatureInstances)
+                {
+                    ActivatedFeatureInstanceData? merged = mergeUtil.MergeSingle(single, list[0], list[1], record);
+                    featureAnalytics?.LogCleanedInvalidFeatureState(FeatureManager.CurrentStackTrace(), single, list[0], list[1], merged);
+                    list.Clear();
+                    if (merged != null)
+                    {
+                        list.Add(merged);
+                    }
                 }
             }
         }
     }
+
+    /// <summary>The first registered handler of the type, in the manager's registration order, or none.</summary>
+    public static IFeatureTypeHandler? GetHandler(string? featureType) => featureManager?.FindHandler(featureType);
 
     public void PreSerialize()
     {
@@ -82,10 +230,6 @@ public sealed class FeatureManagerPersistableState : IPersistableState<FeatureMa
         DeactivatedFeatures ??= new List<string>();
         DeactivatedFeaturesPermanent ??= new List<string>();
     }
-
-    // A copy through the stored form, so the local record shares nothing with the cloud copy.
-    private static FeatureTypeData Copy(FeatureTypeData data) =>
-        JsonSerializer.HashtableToObject<FeatureTypeData>(JsonSerializer.ObjectToHashtable(data));
 
     private static List<string> Union(List<string>? local, List<string>? cloud)
     {

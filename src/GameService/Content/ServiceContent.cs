@@ -17,6 +17,7 @@ public sealed class ServiceContent
 {
     public const string ConfigurationFile = "configuration.json";
     public const string ServiceFile = "service.json";
+    public const string FeaturesFile = "features.json";
     public const string FilesFolder = "files";
 
     private readonly Dictionary<string, Reading> readings = new(StringComparer.Ordinal);

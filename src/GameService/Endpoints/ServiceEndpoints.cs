@@ -23,6 +23,7 @@ public static class ServiceEndpoints
         new UserSettingsCreateHandler(),
         new UserSettingsPatchHandler(),
         new UserSettingsUpdateHandler(),
+        new FeaturesGetHandler(),
     };
 
     public static void MapOnto(GameProtocol protocol)

@@ -29,6 +29,7 @@ public interface IRequestScope : IDisposable
     IUserDeviceStore UserDevices { get; }
     IProfileStore Profiles { get; }
     IIdSource Ids { get; }
+    IFeatureAnchorStore FeatureAnchors { get; }
 
     /// <summary>
     /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception
@@ -107,6 +108,18 @@ public interface IBackupStore
     void Add(BackupRecord backup);
     BackupRecord? Latest(string deviceUid);
     int Count();
+}
+
+/// <summary>
+/// When the service first saw each entry of the live feature schedule: the entries' times count
+/// from it, so a schedule stays where it was across restarts.
+/// </summary>
+public interface IFeatureAnchorStore
+{
+    long? Find(string id);
+
+    /// <summary>Keeps the anchor of an id seen for the first time (an id that has one keeps it).</summary>
+    void Add(string id, long anchor);
 }
 
 /// <summary>Ids unique within one service's state ("device-12").</summary>

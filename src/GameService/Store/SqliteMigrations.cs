@@ -75,6 +75,12 @@ public static class SqliteMigrations
                 public_data TEXT NOT NULL
             );
             """),
+        new(4, "the anchors of the live feature schedule", """
+            CREATE TABLE feature_anchors (
+                id TEXT PRIMARY KEY,
+                anchor INTEGER NOT NULL
+            );
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

@@ -13,6 +13,7 @@ public sealed partial class SqliteServiceStore
     private SqliteUserDeviceStore? userDevices;
     private SqliteProfileStore? profiles;
     private SqliteIdSource? ids;
+    private SqliteFeatureAnchorStore? featureAnchors;
 
     private sealed class Scope : IRequestScope
     {
@@ -30,6 +31,7 @@ public sealed partial class SqliteServiceStore
         public IUserDeviceStore UserDevices => store.userDevices ??= new SqliteUserDeviceStore(store);
         public IProfileStore Profiles => store.profiles ??= new SqliteProfileStore(store);
         public IIdSource Ids => store.ids ??= new SqliteIdSource(store);
+        public IFeatureAnchorStore FeatureAnchors => store.featureAnchors ??= new SqliteFeatureAnchorStore(store);
 
         public T Isolated<T>(Func<T> step)
         {

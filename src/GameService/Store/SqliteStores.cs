@@ -334,3 +334,26 @@ internal sealed class SqliteIdSource : IIdSource
         return prefix + "-" + id.ToString(CultureInfo.InvariantCulture);
     }
 }
+
+internal sealed class SqliteFeatureAnchorStore : IFeatureAnchorStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteFeatureAnchorStore(SqliteServiceStore store) => this.store = store;
+
+    public long? Find(string id)
+    {
+        SqliteCommand command = store.Command("SELECT anchor FROM feature_anchors WHERE id = $id;");
+        command.Parameters.AddWithValue("$id", id);
+        object? value = command.ExecuteScalar();
+        return value is long anchor ? anchor : null;
+    }
+
+    public void Add(string id, long anchor)
+    {
+        SqliteCommand command = store.Command("INSERT INTO feature_anchors (id, anchor) VALUES ($id, $anchor) ON CONFLICT (id) DO NOTHING;");
+        command.Parameters.AddWithValue("$id", id);
+        command.Parameters.AddWithValue("$anchor", anchor);
+        command.ExecuteNonQuery();
+    }
+}

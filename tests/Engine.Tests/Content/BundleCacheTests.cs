@@ -40,7 +40,7 @@ public sealed class BundleCacheTests : IDisposable
         Assert.True(request.IsDone, "The bundle request did not finish in time.");
     }
 
-    private BundleCache NewCache() => new(folder.File("cache")) { AllowLoopbackHttp = true };
+    private BundleCache NewCache() => new(folder.File("cache"));
 
     [Fact]
     public void A_download_is_kept_across_restarts_and_its_assets_load_by_name_and_type()
@@ -99,14 +99,17 @@ public sealed class BundleCacheTests : IDisposable
         Assert.Equal(allowed, cache.CheckAddress(url) == null);
     }
 
-    [Fact]
-    public void Loopback_http_needs_the_test_setting()
+    [Theory]
+    [InlineData("http://127.0.0.1:1234/a.bundle", true)]
+    [InlineData("http://[::1]:1234/a.bundle", true)]
+    [InlineData("http://localhost:1234/a.bundle", false)]
+    [InlineData("http://127.0.0.2:1234/a.bundle", false)]
+    [InlineData("http://10.0.0.1:1234/a.bundle", false)]
+    [InlineData("http://127.0.0.1.example.com/a.bundle", false)]
+    public void Plain_http_is_taken_from_the_loopback_address_only(string url, bool allowed)
     {
         var cache = new BundleCache(folder.File("cache"));
-        Assert.NotNull(cache.CheckAddress("http://127.0.0.1:1234/a.bundle"));
-        cache.AllowLoopbackHttp = true;
-        Assert.Null(cache.CheckAddress("http://127.0.0.1:1234/a.bundle"));
-        Assert.NotNull(cache.CheckAddress("http://10.0.0.1:1234/a.bundle"));
+        Assert.Equal(allowed, cache.CheckAddress(url) == null);
     }
 
     [Fact]

@@ -36,4 +36,32 @@ public sealed class BoardConfigTests
         }
         Assert.Equal(0, BoardConfig.Current.MercyCookieRequiredCount);
     }
+
+    [Fact]
+    public void TheRecordInForceIsReadWithoutAllocatingAndFollowsANewStore()
+    {
+        using (var first = new BoardTestWorld())
+        {
+            first.Configuration.Set(new BoardConfig { MercyCookieRequiredCount = 5 });
+            Assert.Equal(5, BoardConfig.Current.MercyCookieRequiredCount);
+            int sum = 0;
+            AllocationProbe.AssertNoSteadyAllocation(() =>
+            {
+                for (int i = 0; i < 100; i++)
+                {
+                    sum += BoardConfig.Current.MercyCookieRequiredCount;
+                }
+            });
+            Assert.True(sum >= 500);
+        }
+        // Another game's store (a test world, a new boot) is asked, not the one kept from before.
+        using (var second = new BoardTestWorld())
+        {
+            Assert.Equal(0, BoardConfig.Current.MercyCookieRequiredCount);
+            second.Configuration.Set(new BoardConfig { MercyCookieRequiredCount = 7 });
+            Assert.Equal(7, BoardConfig.Current.MercyCookieRequiredCount);
+            AllocationProbe.AssertNoSteadyAllocation(() => _ = BoardConfig.Current);
+        }
+        AllocationProbe.AssertNoSteadyAllocation(() => _ = BoardConfig.Current);
+    }
 }

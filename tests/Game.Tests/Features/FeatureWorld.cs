@@ -42,6 +42,13 @@ public abstract class FeatureWorld : IDisposable
     protected readonly FakeFeaturesCloud cloud = new FakeFeaturesCloud();
     protected UserSettingsClientManager store = null!;
     protected ITimeTracker timeTracker = null!;
+    protected FeatureManagerAnalytics featureAnalytics = null!;
+
+    /// <summary>The feature request the next manager is made with; the fake when none is set.</summary>
+    protected IFeaturesCloud? featuresCloud;
+
+    /// <summary>The prerequisites the next manager is made with; the fake when none is set.</summary>
+    protected IPrerequisites? prerequisitesModule;
 
     protected FeatureWorld()
     {
@@ -82,9 +89,9 @@ public abstract class FeatureWorld : IDisposable
         store = new UserSettingsClientManager(0);
         var builder = new TimeTrackingSystemBuilder(new ApplicationLifeCycleEvents()) { Clock = clock };
         timeTracker = ((TimeTrackingSystem)builder.Build()).TimeTracker;
-        var featureAnalytics = new FeatureManagerAnalytics(analytics, new FeatureReceivedEventLoggingStateHandler());
+        featureAnalytics = new FeatureManagerAnalytics(analytics, new FeatureReceivedEventLoggingStateHandler());
         return new FeatureManager(timeTracker, new UserSettingsGetter<FeatureManagerPersistableState>(store), store,
-            bundles, urlFiles, new FeatureAvailabilityModel(featureAnalytics), cloud, featureAnalytics, scheduler, prerequisites);
+            bundles, urlFiles, new FeatureAvailabilityModel(featureAnalytics), featuresCloud ?? cloud, featureAnalytics, scheduler, prerequisitesModule ?? prerequisites);
     }
 
     /// <summary>A started manager with the server time set and the given handlers registered in the one batch.</summary>
@@ -159,7 +166,19 @@ public sealed class FakeAssetBundles : IFeatureAssetBundles
 
     public event Action AvailableAssetBundlesUpdated = delegate { };
 
+    public event Action OnAssetBundleDownloaded = delegate { };
+
     public void RaiseAvailableAssetBundlesUpdated() => AvailableAssetBundlesUpdated();
+
+    public void DownloadAssetBundle(string assetBundleName) => OnAssetBundleDownloaded();
+
+    public bool IsAssetBundleDownloaded(string assetBundleName) => true;
+
+    public IEnumerator GetAssetBundle(string assetBundleName, EnumeratorResult<DownloadResult> result)
+    {
+        result.value = new DownloadResult(null, "not offered: " + assetBundleName);
+        yield break;
+    }
 
     public void DownloadAssetBundlesForFeatures(List<FeatureData> features) => DownloadRequests.Add(features);
 
@@ -171,6 +190,15 @@ public sealed class FakeAssetBundles : IFeatureAssetBundles
 public sealed class FakeUrlFiles : IFeatureUrlFileCaching
 {
     public readonly HashSet<string> Missing = new HashSet<string>();
+    public readonly List<string> Calls = new List<string>();
+
+    public event Action OnUrlFileCached = delegate { };
+
+    public void CacheUrlFilesForFeatures(List<FeatureData> features, List<IFeatureTypeHandler> handlers) =>
+        Calls.Add("cache:" + string.Join(",", features.ConvertAll(f => f.Id)));
+
+    public void DeleteUnusedUrlFiles(List<FeatureData> features, IFeatureTypeHandler handler) =>
+        Calls.Add("delete:" + handler.FeatureType + ":" + string.Join(",", features.ConvertAll(f => f.Id)));
 
     public bool AreUrlFilesForFeatureInstanceCached(FeatureData featureData, IFeatureTypeHandler handler) => !Missing.Contains(featureData.Id ?? "");
 
@@ -182,14 +210,58 @@ public sealed class FakePrerequisites : IPrerequisites
     public readonly HashSet<string> Unfulfilled = new HashSet<string>();
 
     public bool IsPrerequisitesFulfilledForContext(string context) => !Unfulfilled.Contains(context);
+
+    public IEnumerator ResolvePrerequisites()
+    {
+        yield break;
+    }
+
+    public void Register(IPrerequisitesProvider provider)
+    {
+    }
+
+    public void Register(IPrerequisiteChecker checker)
+    {
+    }
 }
 
+/// <summary>
+/// Answers each refresh with the next scripted answer (none scripted: empty lists); while
+/// <see cref="Hold"/> is set a refresh waits frame by frame before it answers.
+/// </summary>
 public sealed class FakeFeaturesCloud : IFeaturesCloud
 {
+    public readonly Queue<Action<SynchronizationData>> Answers = new Queue<Action<SynchronizationData>>();
+    public readonly List<SynchronizationData> Requests = new List<SynchronizationData>();
+
+    public bool Hold { get; set; }
+
+    /// <summary>The next refresh gets these four lists.</summary>
+    public void Answer(List<FeatureData>? available = null, List<FeatureData>? upcoming = null, List<FeatureData>? unavailable = null,
+        List<FeatureData>? unsupported = null) =>
+        Answers.Enqueue(data =>
+        {
+            data.cloudAvailableFeatures = available ?? new List<FeatureData>();
+            data.cloudUpcomingFeatures = upcoming ?? new List<FeatureData>();
+            data.cloudUnavailableFeatures = unavailable ?? new List<FeatureData>();
+            data.cloudUnsupportedFeatures = unsupported ?? new List<FeatureData>();
+        });
+
+    /// <summary>The next refresh fails as a failed request does.</summary>
+    public void Fail(string error) => Answers.Enqueue(data => data.cloudError = FeaturesCloud.FailurePrefix + error);
+
     public IEnumerator RefreshFeatures(IFeatureManager featureManager, SynchronizationData data, Action<SynchronizationData> callback)
     {
+        Requests.Add(data);
+        while (Hold)
+        {
+            yield return null;
+        }
+        if (Answers.Count > 0)
+        {
+            Answers.Dequeue()(data);
+        }
         callback(data);
-        yield break;
     }
 }
 

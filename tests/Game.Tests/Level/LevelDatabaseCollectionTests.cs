@@ -206,7 +206,7 @@ public sealed class LevelDatabaseCollectionTests : IDisposable
         var offered = new Game.Tests.Cloud.Bundles.FakeAvailableBundles();
         offered.AvailableAssetBundles["Main"] = new AssetBundleInfo { Url = cdn.Url("/v1/" + fileName), Filename = fileName };
         var downloader = new KorvelModules.AssetBundles.AssetBundleDownloader(analytics, () => offered.AvailableAssetBundles,
-            new Engine.Content.Bundles.BundleCache(root) { AllowLoopbackHttp = true });
+            new Engine.Content.Bundles.BundleCache(root));
         var fibers = new List<Fibers.Fiber>();
         var manager = new ManagedAssetBundleManager(() => false, downloader, offered, r => fibers.Add(new Fibers.Fiber(r, Fibers.FiberBucket.Manual)));
         var collection = new LevelDatabaseCollection(manager, analytics, difficulty);

@@ -85,9 +85,15 @@ public sealed class BundleCache
     public double TimeoutSeconds { get; set; } = 120;
 
     /// <summary>
-    /// Whether plain http to 127.0.0.1 is taken besides https (for a local test server only; off by default).
+    /// Plain http to this machine's loopback address, 127.0.0.1 or ::1 (a service running beside the
+    /// program); every other address must use https. A name ("localhost") does not count: it could
+    /// resolve elsewhere.
     /// </summary>
-    public bool AllowLoopbackHttp { get; set; }
+    public static bool IsLoopbackHttp(Uri uri)
+    {
+        ArgumentNullException.ThrowIfNull(uri);
+        return uri.IsAbsoluteUri && uri.Scheme == Uri.UriSchemeHttp && uri.Host is "127.0.0.1" or "[::1]";
+    }
 
     /// <summary>
     /// The file name of an address or bare name: its last path segment without query, when that is
@@ -337,7 +343,7 @@ public sealed class BundleCache
                 ? null
                 : "Bundle file outside the shipped bundles: " + url;
         }
-        if (uri.Scheme == Uri.UriSchemeHttp && AllowLoopbackHttp && uri.Host == "127.0.0.1")
+        if (IsLoopbackHttp(uri))
             return null;
         return "Bundle address must use https: " + url;
     }

@@ -35,6 +35,7 @@ public sealed class SpriteVisual : Component, IPieceVisual
     [NonSerialized] private string? selectedSpriteName;
     [NonSerialized] private bool namesTaken;
     [NonSerialized] private bool inFront;
+    [NonSerialized] private SelectLook? selectLook;
 
     /// <summary>The sprite's own name, or none when the atlas has no selected variant.</summary>
     public string? OriginalSpriteName
@@ -120,13 +121,49 @@ public sealed class SpriteVisual : Component, IPieceVisual
 
     protected override void OnDestroy() => animFiber.Terminate();
 
-    private IEnumerator Select(bool bounce)
+    /// <summary>The selected look: overlay and selected sprite at once, then the bounce when asked for (one routine, started again at each selection).</summary>
+    private IEnumerator Select(bool bounce) => (selectLook ??= new SelectLook(this)).Restart(bounce);
+
+    /// <summary>
+    /// The selection as one routine object kept by its visual: its first advance shows the overlay
+    /// and the selected sprite and, for a bounce, yields a parallel run of the scale tween, after
+    /// which it ends. The visual's fiber is always terminated before the routine starts again.
+    /// </summary>
+    private sealed class SelectLook : FiberRoutine
     {
-        selectedOverlay?.SetActive(true);
-        if (sprite != null && selectedSpriteName != null) sprite.SpriteName = selectedSpriteName;
-        if (!bounce || sprite == null) yield break;
-        yield return FiberHelper.RunParallel(FiberAnimation.ScaleTransform(sprite.Transform, Vector3.one, SIZE_WHEN_SELECTED,
-            Database.Curves.pieceSelectededWobble, BOUNCE_DURATION));
+        private readonly SpriteVisual owner;
+        private readonly IEnumerator?[] bounceTween = new IEnumerator?[1];
+        private bool bounce;
+        private bool started;
+
+        public SelectLook(SpriteVisual owner) => this.owner = owner;
+
+        public SelectLook Restart(bool bounce)
+        {
+            this.bounce = bounce;
+            started = false;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (started)
+            {
+                Current = null;
+                bounceTween[0] = null;
+                return false;
+            }
+            started = true;
+            owner.selectedOverlay?.SetActive(true);
+            UISprite? sprite = owner.sprite;
+            if (sprite != null && owner.selectedSpriteName != null) sprite.SpriteName = owner.selectedSpriteName;
+            if (!bounce || sprite == null) return false;
+            bounceTween[0] = FiberAnimation.ScaleTransform(sprite.Transform, Vector3.one, SIZE_WHEN_SELECTED,
+                Database.Curves.pieceSelectededWobble, BOUNCE_DURATION);
+            Current = FiberHelper.RunParallel((System.Collections.Generic.IEnumerable<IEnumerator>)bounceTween!);
+            return true;
+        }
     }
 
     /// <summary>Once: the sprite's own name and its selected variant, both forgotten when the atlas lacks the variant.</summary>

@@ -40,8 +40,8 @@ public interface IUrlCacher
 /// <remarks>
 /// Domains must be relative paths of safe segments (letters, digits, '.', '-', '_'; no "." or
 /// ".."), and only alphanumeric extensions are kept, so neither a domain nor a URL can steer a
-/// file outside the cache folder. Only https is downloaded; the loopback test server's plain http
-/// needs <see cref="UrlCacherFactory"/>'s test setting.
+/// file outside the cache folder. Only https is downloaded, and plain http from this machine's own
+/// loopback address (127.0.0.1 or ::1: the game's embedded service and its files).
 /// </remarks>
 public sealed class UrlCacher : IUrlCacher
 {
@@ -54,11 +54,10 @@ public sealed class UrlCacher : IUrlCacher
     private readonly IAnalytics analytics;
     private readonly IFileSystem fileSystem;
     private readonly IWebRequestFactory webRequestFactory;
-    private readonly bool allowLoopbackHttp;
 
     /// <exception cref="ArgumentException">The domain is not a safe relative path, or names the cache folder itself.</exception>
     public UrlCacher(string temporaryCachePath, string domain, IAnalytics analytics, IFileSystem fileSystem,
-        IWebRequestFactory webRequestFactory, bool allowLoopbackHttp = false)
+        IWebRequestFactory webRequestFactory)
     {
         ArgumentNullException.ThrowIfNull(temporaryCachePath);
         if (domain == null || domain.Contains(temporaryCachePath, StringComparison.Ordinal) && temporaryCachePath.Length > 0)
@@ -70,7 +69,6 @@ public sealed class UrlCacher : IUrlCacher
         this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
         this.fileSystem = fileSystem ?? throw new ArgumentNullException(nameof(fileSystem));
         this.webRequestFactory = webRequestFactory ?? throw new ArgumentNullException(nameof(webRequestFactory));
-        this.allowLoopbackHttp = allowLoopbackHttp;
     }
 
     public string Domain => domain;
@@ -93,14 +91,12 @@ public sealed class UrlCacher : IUrlCacher
         return true;
     }
 
-    /// <summary>Whether the URL may be downloaded: https, or http to 127.0.0.1 under the test setting.</summary>
-    public static bool IsValidUrl(string url, bool allowLoopbackHttp)
+    /// <summary>Whether the URL may be downloaded: https, or http to a loopback address (127.0.0.1, ::1).</summary>
+    public static bool IsValidUrl(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
             return false;
-        if (uri.Scheme == Uri.UriSchemeHttps)
-            return true;
-        return allowLoopbackHttp && uri.Scheme == Uri.UriSchemeHttp && uri.Host == "127.0.0.1";
+        return uri.Scheme == Uri.UriSchemeHttps || Engine.Content.Bundles.BundleCache.IsLoopbackHttp(uri);
     }
 
     /// <summary>The cache file name of a URL: MD5 hex of its ASCII bytes and its alphanumeric extension, if any.</summary>
@@ -139,7 +135,7 @@ public sealed class UrlCacher : IUrlCacher
             success.value = true;
             yield break;
         }
-        if (!IsValidUrl(url, allowLoopbackHttp))
+        if (!IsValidUrl(url))
         {
             ReportError(url, IsValidUrlError, "URL not using HTTPS!", null);
             success.value = false;

@@ -25,18 +25,15 @@ public sealed class UrlCacherFactory : IUrlCacherFactory
     private readonly IFileSystem fileSystem;
     private readonly IWebRequestFactory webRequestFactory;
     private readonly string temporaryCachePath;
-    private readonly bool allowLoopbackHttp;
 
-    /// <param name="allowLoopbackHttp">Takes plain http to 127.0.0.1 besides https: for the tests' local file server only.</param>
     public UrlCacherFactory(IAnalytics analytics, string? domain = null, string? temporaryCachePath = null,
-        IFileSystem? fileSystem = null, IWebRequestFactory? webRequestFactory = null, bool allowLoopbackHttp = false)
+        IFileSystem? fileSystem = null, IWebRequestFactory? webRequestFactory = null)
     {
         this.analytics = analytics;
         this.domain = domain;
         this.temporaryCachePath = temporaryCachePath ?? Application.TemporaryCachePath;
         this.fileSystem = fileSystem ?? new FileSystem();
         this.webRequestFactory = webRequestFactory ?? new KorvelWebRequestFactory(60);
-        this.allowLoopbackHttp = allowLoopbackHttp;
     }
 
     public IUrlCacher? Create()
@@ -50,5 +47,5 @@ public sealed class UrlCacherFactory : IUrlCacherFactory
     }
 
     public IUrlCacher Create(string domain) =>
-        new UrlCacher(temporaryCachePath, domain, analytics, fileSystem, webRequestFactory, allowLoopbackHttp);
+        new UrlCacher(temporaryCachePath, domain, analytics, fileSystem, webRequestFactory);
 }

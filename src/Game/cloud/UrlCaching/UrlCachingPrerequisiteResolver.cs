@@ -3,21 +3,23 @@ using System;
 using System.Collections;
 using Fibers;
 using KorvelModules.Analytics.Interfaces;
+using KorvelModules.Prerequisites;
 
 namespace KorvelModules.UrlCaching;
 
 /// <summary>A prerequisite whose identifier is a URL.</summary>
-public sealed class UrlCacherPrerequisite
+public sealed class UrlCacherPrerequisite : Prerequisite
 {
-    public UrlCacherPrerequisite(string? url) => Identifier = url ?? "";
+    public UrlCacherPrerequisite(string? url)
+        : base(url ?? "")
+    {
+    }
 
-    public string Identifier { get; }
-
-    public string GetIdentifier() => Identifier;
+    public string Identifier => GetIdentifier();
 }
 
 /// <summary>Checks and resolves URL prerequisites over one cache.</summary>
-public sealed class UrlCachingPrerequisiteResolver
+public sealed class UrlCachingPrerequisiteResolver : IPrerequisiteResolver
 {
     public const string Id = "url-cacher-prerequisite-resolver";
 
@@ -29,21 +31,31 @@ public sealed class UrlCachingPrerequisiteResolver
 
     public Type PrerequisiteType() => typeof(UrlCacherPrerequisite);
 
-    public bool IsFulfilled(UrlCacherPrerequisite prerequisite) =>
-        prerequisite.Identifier.Length > 0 && cacher.IsCached(prerequisite.Identifier);
-
-    /// <summary>Downloads the URL's file; an empty identifier ends at once and leaves the result as it was.</summary>
-    public IEnumerator Resolve(UrlCacherPrerequisite prerequisite, EnumeratorResult<bool> result)
+    public bool IsFulfilled(IPrerequisite prerequisite)
     {
-        if (prerequisite.Identifier.Length == 0)
-            yield break;
-        yield return cacher.Cache(prerequisite.Identifier, result);
+        ArgumentNullException.ThrowIfNull(prerequisite);
+        string url = prerequisite.GetIdentifier() ?? "";
+        return url.Length > 0 && cacher.IsCached(url);
     }
 
-    public void DeleteAsset(string id) => cacher.Delete(cacher.GetCachePath(id));
+    /// <summary>Downloads the URL's file; an empty identifier ends at once and leaves the result as it was.</summary>
+    public IEnumerator Resolve(IPrerequisite prerequisite, EnumeratorResult<bool> result)
+    {
+        ArgumentNullException.ThrowIfNull(prerequisite);
+        string url = prerequisite.GetIdentifier() ?? "";
+        if (url.Length == 0)
+            yield break;
+        yield return cacher.Cache(url, result);
+    }
+
+    public void DeleteAsset(string id)
+    {
+        if (!string.IsNullOrEmpty(id))
+            cacher.Delete(cacher.GetCachePath(id));
+    }
 
     /// <summary>The cached texture as <typeparamref name="T"/> (a texture type; another type is a cast error).</summary>
-    public T LoadAsset<T>(UrlCacherPrerequisite prerequisite) => (T)(object)cacher.LoadTextureFromCache(prerequisite.Identifier);
+    public T LoadAsset<T>(IPrerequisite prerequisite) => (T)(object)cacher.LoadTextureFromCache(prerequisite.GetIdentifier() ?? "");
 }
 
 public sealed class UrlCachingSystem : KorvelModules.Bootstrapping.ISystem
@@ -60,18 +72,26 @@ public sealed class UrlCachingSystem : KorvelModules.Bootstrapping.ISystem
     public readonly UrlCachingPrerequisiteResolver prerequisiteResolver;
 }
 
+/// <summary>The URL cache factory, and the resolver of URL prerequisites over the "prerequisites" cache, registered with the prerequisites.</summary>
 public sealed class UrlCachingSystemBuilder : KorvelModules.Bootstrapping.ISystemBuilder
 {
     public const string PrerequisitesDomain = "prerequisites";
 
     private readonly IAnalytics analytics;
+    private readonly IPrerequisites prerequisites;
 
-    public UrlCachingSystemBuilder(IAnalytics analytics) => this.analytics = analytics;
+    public UrlCachingSystemBuilder(IAnalytics analytics, IPrerequisites prerequisites)
+    {
+        this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+        this.prerequisites = prerequisites ?? throw new ArgumentNullException(nameof(prerequisites));
+    }
 
     public KorvelModules.Bootstrapping.ISystem Build()
     {
         var factory = new UrlCacherFactory(analytics);
-        return new UrlCachingSystem(factory, new UrlCachingPrerequisiteResolver(factory.Create(PrerequisitesDomain)));
+        var resolver = new UrlCachingPrerequisiteResolver(factory.Create(PrerequisitesDomain));
+        prerequisites.Register(resolver);
+        return new UrlCachingSystem(factory, resolver);
     }
 
     public Type GetSystemType() => typeof(UrlCachingSystem);

@@ -59,16 +59,31 @@ public static class LivesViewServices
 
     public static bool IsAtMaxLives => Lives?.IsUserAtMaxLives() ?? true;
 
-    /// <summary>"mm:ss": the minutes of the hour and the seconds of the minute. Written each second, so only the text is allocated.</summary>
+    /// <summary>"mm:ss": the minutes of the hour and the seconds of the minute (a negative count reads as 0).</summary>
     public static string MinutesSeconds(int seconds)
     {
-        TimeSpan span = TimeSpan.FromSeconds(seconds);
-        return string.Create(5, (span.Minutes, span.Seconds), static (chars, time) =>
+        TimeSpan span = TimeSpan.FromSeconds(Math.Max(0, seconds));
+        // An hour's 3,600 texts are made together the first time one is asked for, so a countdown
+        // shown every second makes no new text.
+        minutesSeconds ??= MakeMinutesSeconds();
+        return minutesSeconds[span.Minutes * 60 + span.Seconds];
+    }
+
+    private static string[]? minutesSeconds;
+
+    private static string[] MakeMinutesSeconds()
+    {
+        var texts = new string[3600];
+        for (int i = 0; i < texts.Length; i++)
         {
-            TwoDigits(chars, time.Minutes);
-            chars[2] = ':';
-            TwoDigits(chars.Slice(3), time.Seconds);
-        });
+            texts[i] = string.Create(5, (Minutes: i / 60, Seconds: i % 60), static (chars, time) =>
+            {
+                TwoDigits(chars, time.Minutes);
+                chars[2] = ':';
+                TwoDigits(chars.Slice(3), time.Seconds);
+            });
+        }
+        return texts;
     }
 
     private static void TwoDigits(Span<char> chars, int value)

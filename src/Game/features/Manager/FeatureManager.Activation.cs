@@ -400,6 +400,71 @@ public sealed partial class FeatureManager
     }
 
     /// <summary>
+    /// The same upgrade on a record that is not the live one yet (the copy the settings merge
+    /// works on): an instance that cannot be brought up to date is filed as ended in that record
+    /// and taken out of its list, its reminders are cancelled and its ending is logged; the live
+    /// state, its save and its events wait for the merge to be committed.
+    /// </summary>
+    internal void UpgradeOutdatedMetaData(IFeatureTypeHandler handler, FeatureManagerPersistableState record)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        ArgumentNullException.ThrowIfNull(record);
+        if (ReferenceEquals(record, userSettingsGetter.Get()))
+        {
+            UpgradeOutdatedMetaData(handler);
+            return;
+        }
+        if (record.FeatureTypeDatas == null || !record.FeatureTypeDatas.TryGetValue(handler.FeatureType, out FeatureTypeData? typeData)
+            || typeData?.ActivatedFeatureInstanceDatas == null)
+        {
+            return;
+        }
+        List<ActivatedFeatureInstanceData> stored = typeData.ActivatedFeatureInstanceDatas;
+        foreach (ActivatedFeatureInstanceData instance in stored.ToArray())
+        {
+            FeatureData? data = instance?.FeatureData;
+            if (data == null)
+            {
+                continue;
+            }
+            bool ended = false;
+            while (data.MetaVersion < handler.MetaDataVersion)
+            {
+                int version = data.MetaVersion;
+                Hashtable? upgraded = null;
+                try
+                {
+                    upgraded = handler.UpgradeMetaData(data.MetaData, version, version + 1);
+                }
+                catch (Exception e)
+                {
+                    featureManagerAnalytics.LogFailedUpgradingMetaData(e, handler, instance!, version);
+                }
+                if (upgraded == null)
+                {
+                    ended = true;
+                    break;
+                }
+                data.MetaData = upgraded;
+                data.MetaVersion = version + 1;
+            }
+            if (!ended)
+            {
+                continue;
+            }
+            if (data.Id != null)
+            {
+                (data.EndUnixTime == FeatureData.NoEndDate && data.MaxDuration >= 1
+                    ? record.DeactivatedFeaturesPermanent
+                    : record.DeactivatedFeatures).Add(data.Id);
+            }
+            stored.Remove(instance!);
+            CancelNotifications(handler, data);
+            featureManagerAnalytics.LogFeatureDeactivatedEvent(data);
+        }
+    }
+
+    /// <summary>
     /// The record's meta table decoded as <typeparamref name="U"/>, kept per table object, so a
     /// replaced table is decoded again; one table is read as one class (another is a cast failure).
     /// </summary>

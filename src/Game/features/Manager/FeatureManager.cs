@@ -89,7 +89,11 @@ public sealed partial class FeatureManager : IFeatureManager, IUnfilteredFeature
     public static FeatureManager? Instance { get; private set; }
 
     /// <summary>Forgets the static reference (nothing else is torn down).</summary>
-    public static void ResetInstance() => Instance = null;
+    public static void ResetInstance()
+    {
+        Instance = null;
+        FeatureManagerPersistableState.ResetReferences();
+    }
 
     public event Action OnFeatureListUpdated = delegate { };
 
@@ -132,6 +136,8 @@ public sealed partial class FeatureManager : IFeatureManager, IUnfilteredFeature
             RegisterFeatureHandler(handler);
         }
         featureHandlerRegistrationCompleted = true;
+        FeatureManagerPersistableState state = State;
+        state.CleanStateIfInvalid(state);
     }
 
     /// <summary>

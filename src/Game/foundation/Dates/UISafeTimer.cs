@@ -30,7 +30,15 @@ public sealed class UISafeTimer
         while (owner != null)
         {
             method();
-            yield return FiberHelper.Wait(interval);
+            // The wait of FiberHelper.Wait, inline: a wait routine made every interval would be garbage.
+            float left = interval;
+            if (left <= 0f) continue;
+            while (true)
+            {
+                yield return null;
+                left -= Engine.Timing.Time.DeltaTime;
+                if (left <= 0f) break;
+            }
         }
     }
 }

@@ -7,6 +7,10 @@ namespace Game.Foundation.Json;
 /// A plain character array the writer appends to. It beats a string builder on the many small
 /// appends of a JSON text (no chunk walk per append), and one array kept per thread means a
 /// repeated large write (a save, an upload) grows it once and then only copies the result out.
+/// An array above <see cref="MaxRetainedLength"/> is kept only by a weak reference, with the length
+/// of the text it held: the next write that outgrows the kept array moves into it, or (after a full
+/// collection took it) into one new array of that length and an eighth, instead of doubling its way
+/// up from the kept size again.
 /// </summary>
 internal sealed class JsonTextBuffer
 {
@@ -14,8 +18,12 @@ internal sealed class JsonTextBuffer
     public const int MaxRetainedLength = 8 << 20;
 
     [ThreadStatic] private static JsonTextBuffer? threadBuffer;
+    [ThreadStatic] private static WeakReference<char[]?>? largeChars;
+    [ThreadStatic] private static int largeLength;
 
     private char[] chars;
+    /// <summary>The kept array while a write runs in a large one, taken back when it returns.</summary>
+    private char[]? kept;
     private int length;
 
     private JsonTextBuffer(int capacity) => chars = new char[capacity];
@@ -39,10 +47,21 @@ internal sealed class JsonTextBuffer
 
     public static void Return(JsonTextBuffer buffer)
     {
-        if (buffer.chars.Length <= MaxRetainedLength)
+        if (buffer.chars.Length > MaxRetainedLength)
         {
-            threadBuffer = buffer;
+            largeLength = buffer.length;
+            if (largeChars is null)
+            {
+                largeChars = new WeakReference<char[]?>(buffer.chars);
+            }
+            else
+            {
+                largeChars.SetTarget(buffer.chars);
+            }
+            buffer.chars = buffer.kept ?? new char[MiniJSON.BUILDER_CAPACITY];
+            buffer.kept = null;
         }
+        threadBuffer = buffer;
     }
 
     public void Append(char c)
@@ -97,9 +116,30 @@ internal sealed class JsonTextBuffer
 
     private void Grow(int more)
     {
-        long wanted = Math.Max((long)chars.Length * 2, (long)length + more);
-        var bigger = new char[(int)Math.Min(wanted, Array.MaxLength)];
+        long needed = (long)length + more;
+        long wanted = Math.Max((long)chars.Length * 2, needed);
+        if (wanted > MaxRetainedLength && chars.Length <= MaxRetainedLength)
+        {
+            wanted = Math.Max(wanted, largeLength + (long)largeLength / 8);
+        }
+        char[] bigger = wanted > MaxRetainedLength ? TakeLarge(needed) ?? new char[(int)Math.Min(wanted, Array.MaxLength)]
+            : new char[wanted];
         chars.AsSpan(0, length).CopyTo(bigger);
+        if (bigger.Length > MaxRetainedLength && chars.Length <= MaxRetainedLength)
+        {
+            kept = chars;
+        }
         chars = bigger;
+    }
+
+    /// <summary>The large array an earlier write left, if it is still there and holds <paramref name="needed"/> characters.</summary>
+    private static char[]? TakeLarge(long needed)
+    {
+        if (largeChars is null || !largeChars.TryGetTarget(out char[]? large) || large is null || large.Length < needed)
+        {
+            return null;
+        }
+        largeChars.SetTarget(null);
+        return large;
     }
 }

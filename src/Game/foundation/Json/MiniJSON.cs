@@ -902,7 +902,11 @@ public static class MiniJSON
         JsonTextBuffer buffer = JsonTextBuffer.Rent();
         try
         {
-            if (value is Hashtable table)
+            if (value.GetType() == typeof(Hashtable))
+            {
+                serializePlainObject(Unsafe.As<Hashtable>(value), buffer, false, 0, 0, 0);
+            }
+            else if (value is Hashtable table)
             {
                 serializeObject(table, buffer, false, 0, 0, 0);
             }
@@ -939,7 +943,7 @@ public static class MiniJSON
         // the cast helper (which also walks base types).
         if (value.GetType() == typeof(Hashtable))
         {
-            serializeObject(Unsafe.As<Hashtable>(value), builder, prettyPrint, indent, indentLevel, depth + 1);
+            serializePlainObject(Unsafe.As<Hashtable>(value), builder, prettyPrint, indent, indentLevel, depth + 1);
             return;
         }
         if (value.GetType() == typeof(ArrayList))
@@ -1034,6 +1038,95 @@ public static class MiniJSON
             serializeMember(members.Key, members.Value, builder, prettyPrint, indent, ref indentLevel, ref first, depth);
         }
         EndObject(builder, first, prettyPrint, indent, indentLevel);
+    }
+
+    /// <summary>
+    /// A table of exactly <see cref="Hashtable"/>, walked without an enumerator: its key and value
+    /// collections (made once per table and kept by it) copy their buckets, in the enumerator's
+    /// order, into arrays the thread keeps per depth. Derived tables (an ordered body) go through
+    /// their own enumerator in <see cref="serializeObject"/>.
+    /// </summary>
+    private static void serializePlainObject(Hashtable table, JsonTextBuffer builder, bool prettyPrint, int indent,
+        int indentLevel, int depth)
+    {
+        CheckDepth(depth);
+        int count = table.Count;
+        if (count == 0)
+        {
+            builder.Append('{');
+            EndObject(builder, true, prettyPrint, indent, indentLevel);
+            return;
+        }
+        MemberScratch scratch = MemberScratch.Take(depth, count);
+        object?[] keys = scratch.Keys;
+        object?[] values = scratch.Values;
+        table.Keys.CopyTo(keys, 0);
+        table.Values.CopyTo(values, 0);
+        builder.Append('{');
+        bool first = true;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                serializeMember(keys[i]!, values[i], builder, prettyPrint, indent, ref indentLevel, ref first, depth);
+            }
+        }
+        finally
+        {
+            scratch.Release(count);
+        }
+        EndObject(builder, first, prettyPrint, indent, indentLevel);
+    }
+
+    /// <summary>The writer's per-thread arrays for one depth's table: its keys and its values.</summary>
+    private sealed class MemberScratch
+    {
+        /// <summary>Tables of more members take arrays of their own, not kept for the next write.</summary>
+        private const int MaxKept = 1 << 14;
+
+        [ThreadStatic] private static MemberScratch?[]? byDepth;
+
+        public object?[] Keys = Array.Empty<object?>();
+        public object?[] Values = Array.Empty<object?>();
+        private bool inUse;
+
+        public static MemberScratch Take(int depth, int count)
+        {
+            MemberScratch?[] all = byDepth ??= new MemberScratch?[16];
+            if (depth >= all.Length)
+            {
+                Array.Resize(ref all, Math.Max(depth + 1, all.Length * 2));
+                byDepth = all;
+            }
+            MemberScratch scratch = all[depth] ??= new MemberScratch();
+            if (scratch.inUse)
+            {
+                // A write nested in this one (a key's text written as JSON) takes arrays of its own.
+                scratch = new MemberScratch();
+            }
+            scratch.inUse = true;
+            if (scratch.Keys.Length < count)
+            {
+                int size = count > MaxKept ? count : Math.Min(MaxKept, Math.Max(count, scratch.Keys.Length * 2));
+                scratch.Keys = new object?[size];
+                scratch.Values = new object?[size];
+            }
+            return scratch;
+        }
+
+        /// <summary>Lets go of the members written (the arrays hold no tree after the write); a table above the kept size gives its arrays up.</summary>
+        public void Release(int count)
+        {
+            inUse = false;
+            if (Keys.Length > MaxKept)
+            {
+                Keys = Array.Empty<object?>();
+                Values = Array.Empty<object?>();
+                return;
+            }
+            Array.Clear(Keys, 0, count);
+            Array.Clear(Values, 0, count);
+        }
     }
 
     /// <summary>One member of a table: its separator and line, its name and its value.</summary>

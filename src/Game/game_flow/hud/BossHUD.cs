@@ -244,7 +244,7 @@ public sealed class BossHUD : GameHUDBase, IBossHud
         if (!IsAlive) return;
         if (dragLogic.isFingerDown || !dragLogic.IsChainValid(false))
         {
-            List<Tile> chain = dragLogic.GetChain(true);
+            IReadOnlyList<Tile> chain = dragLogic.CurrentChain;
             int shown = chain.Count > 2 ? PredictHitpoints(chain) : hitpointsLeft;
             SetBright(shown / (float)MaxHitpoints);
         }

@@ -156,7 +156,7 @@ public sealed class Seat : Component
     }
 
     /// <summary>The highlight the chain gives: none without a chain, else highlighted when its first piece has the goal's colour.</summary>
-    public static Highlight HighlightFor(List<Tile>? chain, MatchColor goalColor)
+    public static Highlight HighlightFor(IReadOnlyList<Tile>? chain, MatchColor goalColor)
     {
         if (chain == null || chain.Count == 0) return Highlight.None;
         MatchColor first = chain[0].Piece?.MatchColor ?? MatchColor.NotMatchable;
@@ -196,7 +196,7 @@ public sealed class Seat : Component
     private void HandleChainChanged(DragLogic drag)
     {
         if (!IsAlive) return;
-        List<Tile> chain = drag.GetChain(true);
+        IReadOnlyList<Tile> chain = drag.CurrentChain;
         if (chain.Count == 0)
         {
             SetHighlight(Highlight.None);

@@ -1,5 +1,6 @@
 // The main saga map's database: its levels and gates, the loop beyond the end, and results
 // stored through the main progression.
+using System;
 using Game.Foundation.Serialization;
 using Game.Levels.Proxy;
 using Game.Map;
@@ -22,8 +23,21 @@ public sealed class MainLevelDatabase : LevelDatabase
     [JsonSerializable("maxSupportedHumanLevel")]
     public int maxSupportedHumanLevel { get; set; }
 
-    public override LevelProxy GetLevel(int levelIndex) =>
-        levelIndex < 0 ? LevelProxy.Invalid : new LevelProxy(this, new[] { levelIndex });
+    // Handles never change, so the levels' handles are made once: the progression's questions (the
+    // farthest level, asked by polls every second) then cost nothing.
+    private const int CachedHandles = 4096;
+    private LevelProxy?[]? handles;
+
+    public override LevelProxy GetLevel(int levelIndex)
+    {
+        if (levelIndex < 0) return LevelProxy.Invalid;
+        if (levelIndex >= CachedHandles) return new LevelProxy(this, new[] { levelIndex });
+        if (handles == null || levelIndex >= handles.Length)
+        {
+            Array.Resize(ref handles, Math.Min(CachedHandles, Math.Max(64, Math.Max(levelIndex + 1, (handles?.Length ?? 0) * 2))));
+        }
+        return handles[levelIndex] ??= new LevelProxy(this, new[] { levelIndex });
+    }
 
     public override string GetAnalyticsDescriptor() => "main";
 

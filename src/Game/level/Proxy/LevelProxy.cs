@@ -61,8 +61,25 @@ public sealed class LevelProxy : ILevelProxy
     {
         get
         {
-            var collections = new List<ILevelCollection?>(indexPath.Length);
-            return TryToTraverseAndLoadCollections(collections, includeRoot: true) ? collections[^1] : null;
+            // The walk of TryToTraverseAndLoadCollections keeping only its last collection: this is asked
+            // every time a handle is checked, so it makes no list.
+            ILevelCollection? current = GetRootLevelDatabase();
+            for (int i = 0; i < indexPath.Length - 1; i++)
+            {
+                int element = indexPath[i];
+                if (current == null || element < 0 || element >= current.LevelStubs.Count)
+                {
+                    return null;
+                }
+                LevelStub stub = current.LevelStubs[element];
+                stub.Load(current);
+                current = stub.GetLevelAsset() as ILevelCollection;
+                if (current == null)
+                {
+                    return null;
+                }
+            }
+            return current;
         }
     }
 

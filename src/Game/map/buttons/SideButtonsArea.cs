@@ -263,12 +263,7 @@ public sealed partial class SideButtonsArea : LifecycleBroadcaster
         if (!button.ActiveSelf || record.Slot < 0) return;
         if (animate)
         {
-            SlideOut(record, () =>
-            {
-                button.SetActive(false);
-                callback?.Invoke();
-                UpdateAllButtonPosition();
-            });
+            SlideOutAndHide(record, button, callback);
         }
         else
         {
@@ -298,6 +293,16 @@ public sealed partial class SideButtonsArea : LifecycleBroadcaster
         record.Transform.LocalPosition = rest;
         record.LocalPos = rest;
     }
+
+    // Its own method: the closure's captures would otherwise be made on every call of
+    // UpdateButtonState, which the poll makes for every ticking button.
+    private void SlideOutAndHide(ButtonData record, SceneObject button, Action? callback) =>
+        SlideOut(record, () =>
+        {
+            button.SetActive(false);
+            callback?.Invoke();
+            UpdateAllButtonPosition();
+        });
 
     private void SlideIn(ButtonData record, Action? callback) =>
         record.SlideFiber.Start(Slide(record, record.OffscreenPos, record.LocalPos, () =>

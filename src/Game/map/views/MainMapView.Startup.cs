@@ -63,7 +63,9 @@ public sealed partial class MainMapView
         {
             yield return null;
         }
-        // The wait for the feature framework's list update (at most FeatureListWaitSeconds) comes with it.
+        // A feature-list refresh under way (the intro view starts one) gets a moment to land, so the
+        // popups below see the new schedule; offline it ends at once.
+        yield return WaitForFeatureListUpdate();
         while (!IsOnTop())
         {
             yield return null;
@@ -101,6 +103,18 @@ public sealed partial class MainMapView
                 continue;
             }
             yield return WithInputOff(marker.DoUnlock());
+        }
+    }
+
+    /// <summary>While the feature manager refreshes its lists, at most <see cref="FeatureListWaitSeconds"/> of frame time.</summary>
+    public static IEnumerator WaitForFeatureListUpdate()
+    {
+        float waited = 0f;
+        while (KorvelModules.FeatureManager.FeatureManager.Instance is { } features && features.IsUpdatingFeatureList()
+            && waited < FeatureListWaitSeconds)
+        {
+            yield return null;
+            waited += Engine.Timing.Time.DeltaTime;
         }
     }
 

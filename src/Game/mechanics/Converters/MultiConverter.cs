@@ -209,7 +209,7 @@ public sealed class MultiConverter : Piece
         int type = e.type;
         if (type == GameEventType.DragChainStarted)
         {
-            if (IsReady && e.context is DragLogic drag && drag.GetChain(true) is { Count: > 0 } chain)
+            if (IsReady && e.context is DragLogic drag && drag.CurrentChain is { Count: > 0 } chain)
             {
                 ChangeColor(chain[0].Piece?.MatchColor ?? MatchColor.NotMatchable);
             }

@@ -232,7 +232,7 @@ public class MultipleHits : Piece
 
     private void OnChainChanged(DragLogic drag)
     {
-        List<Tile> chain = drag.GetChain(true);
+        IReadOnlyList<Tile> chain = drag.CurrentChain;
         if (chain.Count == 0)
         {
             Unsubscribe();

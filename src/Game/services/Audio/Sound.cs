@@ -8,7 +8,7 @@ namespace Game.Services.Audio;
 
 /// <summary>
 /// A list of variants on a scene object; <see cref="Play(float)"/> draws one by its
-/// <see cref="SoundData.Probability"/> and plays it on a new object of its own, which goes away
+/// <see cref="SoundData.Probability"/> and plays it on an object of its own, which is hidden and kept for the next sound
 /// when the clip has ended (a looping one stays until its caller destroys it).
 /// </summary>
 public sealed partial class Sound : Component
@@ -38,13 +38,13 @@ public sealed partial class Sound : Component
         }
         if (chosen.Clip is null) return null;
 
-        var source = new SceneObject("New Object").AddComponent<AudioSource>();
+        var source = chosen.Loop ? new SceneObject("New Object").AddComponent<AudioSource>() : SoundSources.Take("New Object");
         source.Clip = chosen.Clip;
         source.Volume = chosen.Volume;
         source.Pitch = pitch;
         source.Loop = chosen.Loop;
         if (MusicManager.RequireInstance().SoundEffectActive) source.Play();
-        if (!source.Loop) TimedDestroy.After(source.SceneObject, SoundDefinition.PlayingSeconds(chosen.Clip, source.Pitch));
+        if (!source.Loop) TimedDestroy.RetireAfter(source, SoundDefinition.PlayingSeconds(chosen.Clip, source.Pitch));
         return source;
     }
 }

@@ -71,17 +71,21 @@ public sealed class SoundDefinition
             cooldownLeft = cooldownTime;
         }
 
-        var source = sharedPool ? TakePooledSource() : new SceneObject(data.Clip.Name).AddComponent<AudioSource>();
+        bool loops = data.Loop || forceLoop;
+        var source = sharedPool ? TakePooledSource(loops) : loops ? new SceneObject(data.Clip.Name).AddComponent<AudioSource>() : SoundSources.Take(data.Clip.Name);
         source.Clip = data.Clip;
         source.Volume = ReferenceEquals(data, sound) ? data.Volume : data.Volume * (sound?.Volume ?? 1f);
         if (pitchVariance > 0f) pitch *= EngineRandom.Range(1f - pitchVariance, 1f + pitchVariance);
         source.Pitch = pitch * data.Pitch;
-        source.Loop = data.Loop || forceLoop;
+        source.Loop = loops;
         if (MusicManager.RequireInstance().SoundEffectActive) source.Play();
         // A looping source of its own is the caller's to stop; a pooled one goes when its clip has
         // played through once, as the pool's other sounds do.
         if (source.Loop && !sharedPool) return source;
-        TimedDestroy.After(source.SceneObject, PlayingSeconds(data.Clip, source.Pitch));
+        // A looping pooled source is still a new object of its own, destroyed at its time; the
+        // others go back to the spare sources for the next sound.
+        if (source.Loop) TimedDestroy.After(source.SceneObject, PlayingSeconds(data.Clip, source.Pitch));
+        else TimedDestroy.RetireAfter(source, PlayingSeconds(data.Clip, source.Pitch));
         return source;
     }
 
@@ -130,14 +134,22 @@ public sealed class SoundDefinition
     internal static float PlayingSeconds(AudioClip clip, float pitch) => pitch > 0f ? clip.Length / pitch : clip.Length;
 
     /// <summary>Forgets the shared pool; for tests, whose worlds come and go.</summary>
-    internal static void ResetSharedPool() => pool.Clear();
+    internal static void ResetSharedPool()
+    {
+        pool.Clear();
+        SoundSources.Reset();
+    }
 
-    private static AudioSource TakePooledSource()
+    /// <summary>A finished source kept for the next sound is no longer one of the shared pool's.</summary>
+    internal static void LeaveSharedPool(AudioSource source) => pool.Remove(source);
+
+    private static AudioSource TakePooledSource(bool loops)
     {
         for (int i = pool.Count - 1; i >= 0; i--)
         {
             var s = pool[i];
-            if (!s.IsAlive || s.Clip is null) pool.RemoveAt(i);
+            // Gone, or finished and kept for the next sound (its clip taken away).
+            if (!s.IsAlive || !s.SceneObject.ActiveSelf || s.Clip is null) pool.RemoveAt(i);
         }
         if (pool.Count >= MAX_POOL)
         {
@@ -155,9 +167,10 @@ public sealed class SoundDefinition
             var cut = pool[nearestEnd];
             pool.RemoveAt(nearestEnd);
             cut.Stop();
-            SceneObject.Destroy(cut.SceneObject);
+            if (cut.Loop) SceneObject.Destroy(cut.SceneObject);
+            else SoundSources.Retire(cut);
         }
-        var source = new SceneObject("New Object").AddComponent<AudioSource>();
+        var source = loops ? new SceneObject("New Object").AddComponent<AudioSource>() : SoundSources.Take("New Object");
         pool.Add(source);
         return source;
     }

@@ -34,6 +34,8 @@ public partial class Boot
     {
         if (userSettings != null)
             return userSettings;
+        // Every stored table the store reads passes the game's converter first (the feature state's old layout).
+        UserSettingsUpgrader.Analytics = AnalyticsSink();
         if (BuildResults.TryGetValue(typeof(IUserSettings), out object? built))
         {
             userSettings = built as UserSettingsClientManager
@@ -59,7 +61,7 @@ public partial class Boot
         }
         else
         {
-            userSettings = new UserSettingsClientManager(0, errorReporter: AnalyticsSink() is { } analytics
+            userSettings = new UserSettingsClientManager(0, UserSettingsUpgrader.Upgrade, errorReporter: AnalyticsSink() is { } analytics
                 ? new ClientErrorSettingsReporter(analytics) : null);
         }
         return userSettings;
@@ -83,6 +85,7 @@ public partial class Boot
         {
             RequestFactory = GetBuildResult<KorvelModules.KorvelCloud.Api.IRequestFactory>(),
             ErrorReporter = AnalyticsSink() is { } sink ? new ClientErrorSettingsReporter(sink) : null,
+            VersionConverter = UserSettingsUpgrader.Upgrade,
             CloudSynchronizer = GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(),
             LifeCycleEvents = LifeCycleEvents ?? throw new InvalidOperationException("The user settings are built during the registration."),
             Views = screens.userSettingsProvider,

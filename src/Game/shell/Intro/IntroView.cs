@@ -93,8 +93,8 @@ public sealed class IntroView : UIView
             m_IntroAnimationSkeletal = m_TitleAnimation.GetComponent<SkeletonAnimation>();
             m_TitleAnimation.SetActive(false);
         }
-        // The feature manager refreshes its feature lists here (UpdateFeatureLists(null)) once the
-        // feature framework is part of the game.
+        // The schedule is asked for afresh each time the title shows; the map waits a moment for it.
+        KorvelModules.FeatureManager.FeatureManager.Instance?.UpdateFeatureLists(null);
     }
 
     protected override void ViewWillAppear()

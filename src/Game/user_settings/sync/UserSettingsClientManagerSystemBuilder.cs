@@ -51,11 +51,14 @@ public sealed class UserSettingsClientManagerSystemBuilder : KorvelModules.Boots
     private readonly IUserCache userCache;
     private readonly IUserEvents userEvents;
     private readonly IFriendsSettingsSource friendsCache;
+    private readonly UserSettingsManagerInitializationObject initialization;
 
     public UserSettingsClientManagerSystemBuilder(IRequestFactory requestFactory, ICloudSynchronizer cloudSynchronizer,
         ApplicationLifeCycleEvents lifeCycleEvents, ISystemInfo systemInfo, IAnalytics analytics, IAccount account, IUserCache userCache,
-        IUserEvents userEvents, KorvelModules.FriendsSynchronization.IFriendsCache friendsCache)
+        IUserEvents userEvents, KorvelModules.FriendsSynchronization.IFriendsCache friendsCache,
+        UserSettingsManagerInitializationObject initialization)
     {
+        this.initialization = initialization ?? throw new ArgumentNullException(nameof(initialization));
         this.requestFactory = requestFactory;
         this.cloudSynchronizer = cloudSynchronizer;
         this.lifeCycleEvents = lifeCycleEvents;
@@ -81,6 +84,7 @@ public sealed class UserSettingsClientManagerSystemBuilder : KorvelModules.Boots
         UserEvents = userEvents,
         FriendsCache = friendsCache,
         Analytics = analytics,
+        VersionConverter = initialization.VersionConverter(analytics),
         WelcomeBonus = static () => ManagerRepository.Has<LivesManager>() && InventoryManager.Instance != null
             ? new GameWelcomeBonus(ManagerRepository.Get<LivesManager>(), InventoryManager.Instance)
             : null,

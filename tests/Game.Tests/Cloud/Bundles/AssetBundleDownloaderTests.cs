@@ -39,7 +39,7 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     }
 
     private AssetBundleDownloader NewDownloader() =>
-        new(analytics, () => offered.AvailableAssetBundles, new BundleCache(root) { AllowLoopbackHttp = true });
+        new(analytics, () => offered.AvailableAssetBundles, new BundleCache(root));
 
     private static DownloadResult Download(AssetBundleDownloader downloader, string url, string? id, List<float>? progress = null)
     {
@@ -174,7 +174,7 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     }
 
     [Fact]
-    public void A_plain_http_address_is_refused_outside_the_test_setting()
+    public void A_plain_http_address_off_this_machine_is_refused()
     {
         var downloader = new AssetBundleDownloader(analytics, () => offered.AvailableAssetBundles, new BundleCache(root));
         DownloadResult result = Download(downloader, "http://cdn.example.com/https/a.bundle", null);

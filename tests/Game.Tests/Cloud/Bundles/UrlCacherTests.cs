@@ -24,8 +24,7 @@ public sealed class UrlCacherTests : IDisposable
             Directory.Delete(temp, recursive: true);
     }
 
-    private UrlCacherFactory Factory(bool loopback = true) =>
-        new(analytics, null, temp, new FileSystem(), null, allowLoopbackHttp: loopback);
+    private UrlCacherFactory Factory() => new(analytics, null, temp, new FileSystem(), null);
 
     private static bool Run(IUrlCacher cacher, string url)
     {
@@ -95,21 +94,22 @@ public sealed class UrlCacherTests : IDisposable
     }
 
     [Theory]
-    [InlineData("https://cdn.example.com/a.png", true, false)]
-    [InlineData("http://cdn.example.com/a.png", false, false)]
-    [InlineData("http://cdn.example.com/https/a.png", false, false)]
-    [InlineData("ftp://https.example.com/a.png", false, false)]
-    [InlineData("not a url https", false, false)]
-    [InlineData("http://127.0.0.1:8000/a.png", false, false)]
-    [InlineData("http://127.0.0.1:8000/a.png", true, true)]
-    [InlineData("http://10.1.1.1:8000/a.png", false, true)]
-    public void Only_https_passes_the_url_check(string url, bool valid, bool loopbackSetting) =>
-        Assert.Equal(valid, UrlCacher.IsValidUrl(url, loopbackSetting));
+    [InlineData("https://cdn.example.com/a.png", true)]
+    [InlineData("http://cdn.example.com/a.png", false)]
+    [InlineData("http://cdn.example.com/https/a.png", false)]
+    [InlineData("ftp://https.example.com/a.png", false)]
+    [InlineData("not a url https", false)]
+    [InlineData("http://127.0.0.1:8000/a.png", true)]
+    [InlineData("http://[::1]:8000/a.png", true)]
+    [InlineData("http://localhost:8000/a.png", false)]
+    [InlineData("http://10.1.1.1:8000/a.png", false)]
+    public void Only_https_or_loopback_http_passes_the_url_check(string url, bool valid) =>
+        Assert.Equal(valid, UrlCacher.IsValidUrl(url));
 
     [Fact]
     public void A_plain_http_url_is_refused_with_one_error_event()
     {
-        IUrlCacher cacher = Factory(loopback: false).Create("prerequisites");
+        IUrlCacher cacher = Factory().Create("prerequisites");
         Assert.False(Run(cacher, "http://cdn.example.com/https/offer.png"));
         Assert.Equal(new[] { "urlCachingError:IsValidUrl error:URL not using HTTPS!" }, EventNames());
     }

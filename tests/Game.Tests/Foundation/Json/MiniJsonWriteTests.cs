@@ -371,6 +371,66 @@ public class MiniJsonWriteTests
         Assert.Equal(large, MiniJSON.jsonEncode(list));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_repeated_write_of_a_read_tree_allocates_only_its_text(bool pretty)
+    {
+        // Tables in tables in lists, as a read gives them back: no enumerator per table.
+        var list = new ArrayList();
+        for (int i = 0; i < 500; i++)
+        {
+            list.Add(new Hashtable
+            {
+                ["id"] = (double)i,
+                ["inner"] = new Hashtable { ["a"] = "x", ["b"] = new Hashtable { ["c"] = true } },
+                ["empty"] = new Hashtable(),
+            });
+        }
+        var tree = new Hashtable { ["items"] = list };
+        string first = MiniJSON.jsonEncode(tree, pretty, 2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string again = MiniJSON.jsonEncode(tree, pretty, 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, again);
+        Assert.InRange(allocated, 2L * again.Length, 2L * again.Length + 64);
+        var builder = new System.Text.StringBuilder(first.Length + 16);
+        MiniJSON.serializeObjectOrArray(tree, builder);
+        builder.Clear();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        MiniJSON.serializeObjectOrArray(tree, builder);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(MiniJSON.jsonEncode(tree), builder.ToString());
+    }
+
+    [Fact]
+    public void A_repeated_write_above_the_kept_size_finds_its_buffer_again()
+    {
+        // Above the kept size (8 M characters) the buffer used to be dropped after each write and
+        // the next one doubled its way up from 2,000 characters again: about four times its text.
+        var list = new ArrayList();
+        for (int i = 0; i < 120_000; i++)
+        {
+            list.Add(new Hashtable { ["n"] = i * 1.25, ["s"] = new string((char)('a' + i % 26), 40 + i % 13), ["i"] = (double)i });
+        }
+        string large = MiniJSON.jsonEncode(list, true, 2);
+        Assert.True(large.Length > JsonTextBuffer.MaxRetainedLength);
+        Assert.Equal("[\n  1\n]", MiniJSON.jsonEncode(new ArrayList { 1.0 }, true, 2));
+
+        MiniJSON.jsonEncode(list, true, 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        string again = MiniJSON.jsonEncode(list, true, 2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(large, again);
+        // The text itself and at most one buffer of its length and an eighth (none while no full
+        // collection took the last one); doubling up from the kept size again took about three.
+        long text = 2L * large.Length;
+        Assert.InRange(allocated, text, text + text * 9 / 8 + (1 << 20));
+    }
+
     private sealed class SomeRecord
     {
     }

@@ -63,6 +63,12 @@ public abstract class MainMapFixture : IntroFixture
     protected MainMapView SettledMap()
     {
         host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading && !Views.AnyViewsAnimating, 600);
+        // The title's refresh of the feature lists may still be on its way over a real socket; the
+        // map's start-up waits for it at most a second of frame time. That wait runs out here, so
+        // what a test does next never races the rest of the start-up.
+        int frames = (int)System.Math.Ceiling(MainMapView.FeatureListWaitSeconds / host.FixedDeltaTime) + 1;
+        for (int i = 0; i < frames && KorvelModules.FeatureManager.FeatureManager.Instance is { } features && features.IsUpdatingFeatureList(); i++)
+            host.RunFrame();
         return Views.FindView<MainMapView>()!;
     }
 

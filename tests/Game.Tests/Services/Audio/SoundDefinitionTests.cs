@@ -1,3 +1,5 @@
+using Engine.Scene;
+using System.Linq;
 using System.Reflection;
 using Engine.App;
 using Game.Services.Audio;
@@ -129,9 +131,12 @@ public class SoundDefinitionTests : AudioTestHost
         var once = definition.Play(2f, false)!;     // 0.125 s: 8 frames
         var looped = definition.Play(true)!;
 
-        int frames = host.RunUntil(() => !once.SceneObject.IsAlive, 100);
+        // A finished one-shot is stopped and hidden, kept for the next sound.
+        int frames = host.RunUntil(() => !once.SceneObject.ActiveSelf, 100);
 
         Assert.InRange(frames, 8, 9);
+        Assert.False(once.IsPlaying);
+        Assert.Equal(1, SoundSources.SpareCount);
         Assert.True(looped.SceneObject.IsAlive);
         Assert.True(looped.IsPlaying);
         Assert.True(looped.Loop);
@@ -149,12 +154,15 @@ public class SoundDefinitionTests : AudioTestHost
         host.RunFrames(48);                          // first: 1.25 of 2 s (0.625), second: 0.75 of 1 s
         var third = shorter.Play()!;
 
-        Assert.False(second.IsPlaying);
+        // The second, nearest its end, was cut, and its object plays the third from the start;
+        // the first plays on where it was.
+        Assert.Same(second, third);
         Assert.Equal(new[] { first, third }, SoundDefinition.SharedPool);
         host.RunFrame();
-        Assert.False(second.SceneObject.IsAlive);
         Assert.True(first.IsPlaying);
+        Assert.Equal(1.25f + Dt, first.Time, 3);
         Assert.True(third.IsPlaying);
+        Assert.Equal(Dt, third.Time, 3);
     }
 
     [Fact]
@@ -165,8 +173,11 @@ public class SoundDefinitionTests : AudioTestHost
         var b = shared.Play()!;
         var c = shared.Play()!;
 
+        // The first was cut; its object plays the third.
         Assert.Equal(new[] { b, c }, SoundDefinition.SharedPool);
-        Assert.False(a.IsPlaying);
+        Assert.Same(a, c);
+        Assert.True(b.IsPlaying);
+        Assert.True(c.IsPlaying);
     }
 
     [Fact]
@@ -174,10 +185,65 @@ public class SoundDefinitionTests : AudioTestHost
     {
         var shared = new SoundDefinition { sound = new Sound.SoundData { Clip = Clip(0.25) }, sharedPool = true };
         var a = shared.Play()!;
-        host.RunUntil(() => !a.SceneObject.IsAlive, 100);
+        host.RunUntil(() => !a.SceneObject.ActiveSelf, 100);
+        Assert.Empty(SoundDefinition.SharedPool.Where(s => s.SceneObject.ActiveSelf));
         var b = shared.Play()!;
 
         Assert.Equal(new[] { b }, SoundDefinition.SharedPool);
+    }
+
+    [Fact]
+    public void AFinishedSoundsObjectPlaysTheNextSoundAsANewOneWould()
+    {
+        var landing = Definition(Clip(0.25, "land"), volume: 0.5f);
+        var chime = Definition(Clip(0.5, "chime"));
+        var first = landing.Play(2f, false)!;
+        first.PanStereo = -1f;
+        host.RunUntil(() => !first.SceneObject.ActiveSelf, 100);
+
+        var next = chime.Play()!;
+
+        Assert.Same(first, next);
+        Assert.True(next.SceneObject.ActiveSelf);
+        Assert.Equal("chime", next.SceneObject.Name);
+        Assert.Equal("chime", next.Clip!.Name);
+        Assert.Equal(1f, next.Volume);
+        Assert.Equal(1f, next.Pitch);
+        Assert.Equal(0f, next.PanStereo);
+        Assert.True(next.IsPlaying);
+        Assert.Equal(0, SoundSources.SpareCount);
+        // Its timer is the new clip's: 0.5 s, 32 frames.
+        int frames = host.RunUntil(() => !next.SceneObject.ActiveSelf, 100);
+        Assert.InRange(frames, 32, 33);
+    }
+
+    [Fact]
+    public void AKeptObjectThatWasDestroyedMeanwhileIsPassedOver()
+    {
+        var definition = Definition(Clip(0.25));
+        var first = definition.Play()!;
+        host.RunUntil(() => !first.SceneObject.ActiveSelf, 100);
+        SceneObject.Destroy(first.SceneObject);
+        host.RunFrame();
+
+        var next = definition.Play()!;
+
+        Assert.NotSame(first, next);
+        Assert.True(next.IsPlaying);
+    }
+
+    [Fact]
+    public void ALoopingSoundNeverTakesAKeptObject()
+    {
+        var once = Definition(Clip(0.25)).Play()!;
+        host.RunUntil(() => !once.SceneObject.ActiveSelf, 100);
+
+        var looped = Definition(Clip(0.25)).Play(true)!;
+        host.RunFrames(40);
+
+        Assert.NotSame(once, looped);
+        Assert.True(looped.IsPlaying);
+        Assert.Equal(1, SoundSources.SpareCount);
     }
 
     [Fact]

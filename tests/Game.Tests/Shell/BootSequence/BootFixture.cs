@@ -44,6 +44,8 @@ public abstract class BootFixture : IDisposable
         Game.Services.Audio.MusicManager.ResetInstance();
         Korvel.UserSettingsClientManager.ResetInstanceForTests();
         Game.Levels.Progression.MainProgressionManager.ResetInstance();
+        KorvelModules.FeatureManager.FeatureManager.ResetInstance();
+        KorvelModules.FeatureManager.FeatureManager.StabilizedTime.Reset();
         Korvel.InventoryManager.ResetInstance();
         CoinsButton.ResetStatics();
         KorvelAnalytics.ResetForTests();

@@ -1,0 +1,101 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Preferences;
+using Game.BoardModel;
+using Game.UI.Views;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// What a finger costs on a booted level while it draws a chain: each link it adds (with its sound,
+/// the seats' and the pieces' looks) or takes back, frames included.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class LinkChangeAllocationTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "linkchanges-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host;
+
+    public LinkChangeAllocationTests()
+    {
+        GameReset.All();
+        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        GameReset.All();
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    private GameView OpenLevel(int level)
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play" }));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
+        UIViewManager views = UIViewManager.Instance!;
+        GameView game = views.FindView<GameView>()!;
+        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 600);
+        return game;
+    }
+
+    /// <summary>Three tiles in a row of one colour's chain: a start and two neighbours to go out to and back from.</summary>
+    private static List<Vector2> ChainOfThree(GameView view)
+    {
+        GameLogic game = view.Game;
+        foreach (Tile middle in game.Board.Tiles)
+        {
+            if (middle.Piece == null || middle.Disabled) continue;
+            var partners = new List<Tile>();
+            foreach (Tile t in game.Board.GetAdjacents(middle))
+                if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
+            if (partners.Count < 2) continue;
+            var points = new List<Vector2>();
+            foreach (Tile t in new[] { partners[0], middle, partners[1] })
+            {
+                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
+                points.Add(new Vector2(screen.x, screen.y));
+            }
+            return points;
+        }
+        throw new InvalidOperationException("the board has no chain of three");
+    }
+
+    [Fact]
+    public void ALinkChangeOnABootedLevelAllocatesUnderAKilobyte()
+    {
+        GameView view = OpenLevel(3);
+        List<Vector2> chain = ChainOfThree(view);
+        host.Press(chain[0]);
+        host.RunFrames(2);
+        // Out to the third tile and back to the first: four link changes, a frame for each.
+        void Strokes(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                host.MoveTo(chain[1]);
+                host.RunFrame();
+                host.MoveTo(chain[2]);
+                host.RunFrame();
+                host.MoveTo(chain[1]);
+                host.RunFrame();
+                host.MoveTo(chain[0]);
+                host.RunFrame();
+            }
+        }
+
+        Strokes(1);
+        Assert.Equal(1, view.Game.DragLogic!.GetChain(true).Count);
+        Strokes(4);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Strokes(10);
+        long perLink = (GC.GetAllocatedBytesForCurrentThread() - before) / 40;
+
+        Assert.Equal(1, view.Game.DragLogic!.GetChain(true).Count);
+        Assert.True(perLink < 1024, perLink + " bytes per link change");
+    }
+}
