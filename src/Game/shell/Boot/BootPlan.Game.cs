@@ -176,7 +176,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
         // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
         plan.AddBuilder(103, typeof(EffectManagerSystemBuilder));
-        // 104 KorvelModules.ViewTutorials.ViewTutorialsSystemBuilder (waits for the user settings of 29 and the analytics sink of 17)
+        // 104 KorvelModules.ViewTutorials.ViewTutorialsSystemBuilder (waits for the user settings of 29; the registration
+        // builds it over the store made on the device until then, row 93.1)
     }
 
     private static void AddGameInitializationObjects(BootPlan plan)
@@ -579,6 +580,8 @@ public sealed partial class BootPlan
                 typeof(KorvelModules.AgeInfo.AgeInfoManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
+        plan.AddRegistration(93, 1, "the view tutorials (ViewTutorialsSystemBuilder of 104 over the view manager, the user settings above and the analytics sink): ITutorials, their registries and persistence",
+            static boot => boot.StartViewTutorials());
         // The daily quests, the VIP program and the tournament reach the plan through small
         // interfaces their managers implement once they are part of the game; until then the
         // reminders that hang on them plan nothing.

@@ -49,6 +49,7 @@ public sealed class RegistrationOrderTests : BootFixture
         {
             int expected = row == 23 ? 2 // the event catalogue, also as the level calls the sessions report through
                 : !registeredRows.Contains(row) ? 0
+                : row == 93 ? 6 // the configuration repository twice, and the view tutorials' runner, two registries and persistence
                 : RegisterInRepositoryRows.Contains(row) ? 2
                 : row == 57 ? 2 // the effect manager is also kept under its interface, for the board
                 : row == 39 ? 2 // the level databases too, for the level handles
