@@ -91,6 +91,8 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RunUntil(() => views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 600);
         GameView game = views.FindView<GameView>()!;
         host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        // A tutorial speaks once the HUD's customers have sat down.
+        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
         return game;
     }
 

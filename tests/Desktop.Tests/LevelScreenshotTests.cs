@@ -67,7 +67,7 @@ public sealed class LevelScreenshotTests
         string data = Path.Combine(Path.GetTempPath(), "level-shot-data-" + Guid.NewGuid().ToString("N"));
         start.Environment["XDG_DATA_HOME"] = data;
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play",
-                     "--frames", "300", "--screenshot", shot })
+                     "--frames", "600", "--screenshot", shot })
         {
             start.ArgumentList.Add(a);
         }
@@ -105,11 +105,16 @@ public sealed class LevelScreenshotTests
 
             // The tutorial's first step leaves its cells open; the mask halves the brightness of the rest.
             var open = new HashSet<int>(scene.Game.Session!.CurrentTutorialStep?.activeCells ?? new List<int>());
+            // The step also opens a hole around its customer once the cat sits: cells under it are not darkened.
+            host.RunUntil(() => scene.TutorialView?.Tutorial is { IsWaitingForIntro: false }
+                && System.Linq.Enumerable.Any(Game.UI.Tutorials.MaskOverlay.Instance.Cutouts, c => c.Layer == Game.Levels.Tutorial.TutorialLogic.OVERLAY_LAYER), 900);
+            Game.UI.Tutorials.MaskOverlayCutout customer = System.Linq.Enumerable.First(Game.UI.Tutorials.MaskOverlay.Instance.Cutouts, c => c.Layer == Game.Levels.Tutorial.TutorialLogic.OVERLAY_LAYER);
             Assert.NotEmpty(open);
             float darkness = Game.UI.Tutorials.MaskOverlay.DEFAULT_ALPHA;
             Color maskedBackground = DefaultBackgroundWall.WallColor * (1f - darkness);
             maskedBackground.a = 1f;
             int pieces = 0, holes = 0, lit = 0;
+            string seenOpen = "";
             foreach (Tile cell in board.Tiles)
             {
                 Vector3 p = camera.WorldToScreenPoint(cell.Transform.Position);
@@ -117,6 +122,9 @@ public sealed class LevelScreenshotTests
                 Color seen = Average(image, (int)p.x, (int)(p.y - tile * 0.18f), 3);
                 string where = "cell (" + cell.Coord.x + ", " + cell.Coord.y + ") at (" + (int)p.x + ", " + (int)p.y + ")";
                 bool masked = !open.Contains(cell.Index);
+                // The hole's radii are a quarter of its viewport size.
+                Vector2 fromHole = (new Vector2(p.x / image.Width, p.y / image.Height) - customer.ViewportPosition) / (customer.ViewportSize * 0.25f);
+                if (fromHole.sqrMagnitude < 1.3f) continue;
                 // The booster bar covers the bottom of the screen, over the grid's empty lower edge.
                 if (cell.Disabled && p.y < image.Height * 0.14f) continue;
                 if (cell.Disabled)
@@ -137,11 +145,12 @@ public sealed class LevelScreenshotTests
                 {
                     // The finger moves over the open cells as it traces the chain and may hide one or two of them.
                     if (brightness > 0.6f) lit++;
+                    seenOpen += " " + where + "=" + brightness.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
                 }
                 pieces++;
             }
             Assert.True(pieces >= 9 && holes > 0);
-            Assert.True(lit >= 1, "no open cell of the tutorial shows bright");
+            Assert.True(lit >= 1, "no open cell of the tutorial shows bright:" + seenOpen);
         }
         finally
         {

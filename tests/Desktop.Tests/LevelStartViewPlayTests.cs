@@ -19,6 +19,7 @@ public sealed partial class LevelFlowPlayTests
         host.RunUntil(() => views.FindView<GameView>() is { GameLogicOrNull.Session: not null }, 600);
         GameView story = views.FindView<GameView>()!;
         host.RunUntil(() => story.Game.DraggingEnabled && story.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        host.RunUntil(() => story.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
         int lives = Lives;
         WinLevel(story);
         host.RunUntil(() => views.FindView<LevelStartView>() is { IsClosing: false } start && start.Level!.HumanNumber == 2 && !views.AnyViewsAnimating, 3000);

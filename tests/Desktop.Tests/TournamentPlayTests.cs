@@ -105,6 +105,8 @@ public sealed class TournamentPlayTests : IDisposable
         host.RunUntil(() => views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 600);
         GameView game = views.FindView<GameView>()!;
         host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        // A tutorial speaks once the HUD's customers have sat down.
+        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
         return game;
     }
 
@@ -259,6 +261,10 @@ public sealed class TournamentPlayTests : IDisposable
         Settle(views);
         GameView game = StartLevel(views, views.FindView<LevelStartView>()!);
         Assert.IsType<TournamentFlow>(GameFlow.Current);
+        // The event catalogue knows the level as a tournament's and reads the period from the tournament.
+        Assert.IsAssignableFrom<ITournamentLevelCollection>(game.Game.Session!.Level.LevelCollection);
+        Assert.True(Tournament.Cloud.PeriodId > 0);
+        Assert.Equal(Tournament.Cloud.PeriodId, ManagerRepository.Get<ITournamentAnalyticsSource>().PeriodId);
         WinLevel(game);
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);

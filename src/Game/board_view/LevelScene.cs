@@ -106,6 +106,18 @@ public sealed class LevelScene : Component
     /// <summary>The HUD the hosting game view made for the level; the scene makes its own otherwise.</summary>
     public GameHUDBase? HostHud { get; set; }
 
+    /// <summary>
+    /// Whether the level's tutorial waits for <see cref="LevelSceneTutorial.StartSteps"/>: a hosting
+    /// game view starts it after its objective view. Otherwise it starts with the level.
+    /// </summary>
+    public bool DeferTutorial { get; set; }
+
+    /// <summary>What the HUD reads of its host once the level plays (the objective's end among it).</summary>
+    public HudGameView? HudHost { get; private set; }
+
+    /// <summary>The HUD's own intro (a boss's entrance) is still playing.</summary>
+    public bool IsHudIntroPlaying => !hudFiber.IsTerminated;
+
     /// <summary>What runs after the board's intro and before the modules' pre-game hooks; none to start play at once.</summary>
     public Func<System.Collections.IEnumerator>? StartUp { get; set; }
 
@@ -152,16 +164,54 @@ public sealed class LevelScene : Component
         float width = EngineHost.Current?.ScreenWidth ?? 640;
         float height = EngineHost.Current?.ScreenHeight ?? 960;
         if (Camera != null) Camera.OrthographicSize = height * 0.5f;
-        BoardLayout(Game, height, out float boardHeight, out float boardY);
+        float hudScale = HudScale(width);
+        BoardLayout(height, hudScale, out float boardHeight, out float boardY);
         Game.Board.ScaleBoard(new Vector2(width * 0.96f, boardHeight), new Vector3(0f, boardY, 0f));
+        if (Game.collectArea is { } hud) PlaceHud(hud, Game.Board, height, hudScale);
     }
 
-    /// <summary>The board's height and centre: a boss level leaves room above the board for its boss.</summary>
-    private void BoardLayout(GameLogic logic, float height, out float boardHeight, out float boardY)
+    /// <summary>How far below the top of the screen the header reaches: its ribbon, the goal row and the moves and points.</summary>
+    public const float HEADER_DEPTH = 70f + 96f + 40f * 1.3f * 0.5f + 6f;
+
+    /// <summary>
+    /// The height a HUD takes in its own units, above the line its figures stand on (the customers,
+    /// the boss, the characters); they stand <see cref="HUD_FEET"/> units below its centre.
+    /// </summary>
+    public const float HUD_HEIGHT = 250f;
+
+    public const float HUD_FEET = 60f;
+
+    /// <summary>The HUD's size on a screen of the width: full size from 640 units wide, smaller below.</summary>
+    public static float HudScale(float width) => MathF.Min(width / 640f, 1f) * 0.42f;
+
+    /// <summary>
+    /// The board's box: the part of the screen the game view gives it, its top lowered where needed
+    /// so the HUD's band between the header and the board keeps its full height.
+    /// </summary>
+    private void BoardLayout(float height, float hudScale, out float boardHeight, out float boardY)
     {
-        bool boss = logic.Session?.LevelAsset.levelType == global::Game.Levels.Assets.LevelAsset.LevelType.Boss;
-        boardHeight = height * (boss ? BoardHeightShare - 0.12f : BoardHeightShare);
-        boardY = height * (boss ? BoardCentre - 0.06f : BoardCentre);
+        boardHeight = height * BoardHeightShare;
+        boardY = height * BoardCentre;
+        float bottom = boardY - boardHeight * 0.5f;
+        float maxTop = height * 0.5f - HEADER_DEPTH - HUD_HEIGHT * hudScale;
+        if (boardY + boardHeight * 0.5f > maxTop && maxTop > bottom)
+        {
+            boardHeight = maxTop - bottom;
+            boardY = (maxTop + bottom) * 0.5f;
+        }
+    }
+
+    /// <summary>
+    /// The HUD stands on the top edge of the board's playing cells, centred, at the scale of the screen
+    /// or smaller when the band up to the header is lower than it: its figures never reach the header.
+    /// </summary>
+    private static void PlaceHud(GameHUDBase hud, Board board, float height, float hudScale)
+    {
+        float feet = PlayingTop(board) + 4f;
+        float room = height * 0.5f - HEADER_DEPTH - feet;
+        float scale = MathF.Max(0.05f, MathF.Min(hudScale, room / HUD_HEIGHT));
+        hud.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        hud.Transform.LocalPosition = new Vector3(0f, feet + HUD_FEET * scale, -30f);
     }
 
     /// <summary>Makes the scene for main level <paramref name="humanLevelNumber"/> in the current world; it starts as soon as the boot (if any) is done.</summary>
@@ -324,7 +374,7 @@ public sealed class LevelScene : Component
         view.maskColor = DefaultBackgroundWall.WallColor;
         // The HUD of the level's type: it activates the goals and counts the cleared pieces for them.
         GameHUDBase hud = HostHud ?? LevelHuds.Create((proxy.LevelAsset as global::Game.Levels.Assets.LevelAsset)?.levelType ?? global::Game.Levels.Assets.LevelAsset.LevelType.Normal, Transform, BOARD_LAYER);
-        float hudScale = MathF.Min(width / 640f, 1f) * 0.42f;
+        float hudScale = HudScale(width);
         hud.Transform.LocalScale = new Vector3(hudScale, hudScale, 1f);
         // As the level flow does: the player's progress picks the speed preset that paces the
         // intro, the resolve and the effects; a hosting game view brings the level's parameters.
@@ -342,13 +392,14 @@ public sealed class LevelScene : Component
                 logic.ExperienceConfigGetter?.Get());
         }
         logic.Initialize(parameters, hud, tutorial);
-        hud.Initialize(new HudGameView(logic));
+        HudHost = new HudGameView(logic);
+        hud.Initialize(HudHost);
         hudFiber.Start(hud.BeginAnimations());
-        BoardLayout(logic, height, out float boardHeight, out float boardY);
+        BoardLayout(height, hudScale, out float boardHeight, out float boardY);
         logic.Board.ScaleBoard(new Vector2(width * 0.96f, boardHeight), new Vector3(0f, boardY, 0f));
         view.Build();
         // The customers sit on the board's upper edge.
-        hud.Transform.LocalPosition = new Vector3(0f, BoardTop(logic.Board) + 60f * hudScale, -30f);
+        PlaceHud(hud, logic.Board, height, hudScale);
         MakeHeader(width, height);
         MakeScorePlate(logic);
         MakeGoalsStrip(logic, view, width);
@@ -374,7 +425,7 @@ public sealed class LevelScene : Component
         o.Transform.SetParent(Transform, worldPositionStays: false);
         tutorialView = o.AddComponent<LevelSceneTutorial>();
         tutorialView.SkipTutorial = SkipTutorial;
-        tutorialView.Begin(logic, tutorial, camera, view, Transform.Find("Header")?.SceneObject, width, height, BOARD_LAYER);
+        tutorialView.Begin(logic, tutorial, camera, view, Transform.Find("Header")?.SceneObject, width, height, BOARD_LAYER, startSteps: !DeferTutorial);
     }
 
     private void MakeHeader(float width, float height)
@@ -434,15 +485,18 @@ public sealed class LevelScene : Component
         goalsStrip.Build(logic, view, BoardArt.PiecesAtlas(), Resources.Load<UIAtlas>("Atlases/Icons"), Resources.Load<UIDynamicFont>("Fonts/Main"), room);
     }
 
-    /// <summary>The world height of the top edge of the board's grid, cells outside the level's shape included (they show the wall).</summary>
-    private static float BoardTop(Board board)
+    /// <summary>The world height of the top edge of the board's playing cells (the whole grid when none plays).</summary>
+    private static float PlayingTop(Board board)
     {
-        float top = board.Transform.Position.y;
+        float top = float.MinValue, gridTop = board.Transform.Position.y;
         var tiles = board.Tiles;
         for (int i = 0; i < tiles.Count; i++)
         {
-            top = MathF.Max(top, tiles[i].Transform.Position.y);
+            float y = tiles[i].Transform.Position.y;
+            gridTop = MathF.Max(gridTop, y);
+            if (!tiles[i].Disabled) top = MathF.Max(top, y);
         }
+        if (top == float.MinValue) top = gridTop;
         return top + board.TileSize * 0.5f * board.Transform.LocalScale.y;
     }
 

@@ -15,12 +15,14 @@ using Game.UI.Text;
 using Game.UI.Tutorials;
 
 /// <summary>
-/// Runs the level's tutorial in the developer level scene. It is the tutorial's game view: the
-/// board's camera sees the board and the header, the shared mask overlay darkens them just above
-/// that camera, and a camera of its own just above the mask draws the message bubble and the
-/// finger, which the tutorial moves onto the message's layer while a message shows. The level has
-/// no booster buttons and no customers here, so booster steps are skipped as unplayable and chain
-/// steps cut out the message's area. Ends the tutorial when the level ends or the scene goes.
+/// Runs the level's tutorial on the level scene. It is the tutorial's game view: the board's camera
+/// sees the board, the HUD and the header, the shared mask overlay darkens them just above that
+/// camera, and a camera of its own just above the mask draws the message bubble and the finger,
+/// which the tutorial moves onto the message's layer while a message shows. The HUD's parts are
+/// the tutorial's: its intro is waited for before the first step, a customer's seat and the boss's
+/// goal are cut out, and its collect flights are followed. The booster bar is the hosting game
+/// view's (<see cref="BoosterBar"/>); without one booster steps are skipped as unplayable. Ends the
+/// tutorial when the level ends or the scene goes.
 /// </summary>
 public sealed class LevelSceneTutorial : Component, ITutorialGameView
 {
@@ -40,6 +42,8 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
     private BoardView? boardView;
     private UIAtlas? piecesAtlas;
     private int inputDisables;
+    private int boardLayer;
+    private bool stepsStarted;
 
     public event Action ScreenChanged = static () => { };
 
@@ -53,9 +57,17 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
 
     public bool IsLandscape => boardCamera != null && boardCamera.Aspect > 1f;
 
-    public bool IsBossHud => false;
+    /// <summary>The booster bar of the screen that hosts the level; none in the developer scene.</summary>
+    public ITutorialBoosterBar? BoosterBar { get; set; }
 
-    public SceneObject? GoalArea => null;
+    private GameHUDBase? Hud => game != null && game.collectArea is { } hud && hud.IsAlive ? hud : null;
+
+    public bool IsBossHud => Hud is BossHUD;
+
+    /// <summary>The boss's goal: its row of goal pieces, or its life where it shows none.</summary>
+    public SceneObject? GoalArea => Hud is BossHUD boss
+        ? boss.goalSpriteArea?.SceneObject ?? boss.lifeLeftLabel?.SceneObject
+        : null;
 
     public SceneObject? ScorePlate => scorePlate;
 
@@ -78,7 +90,8 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
     /// Sets up the views and the overlay and starts the tutorial once the board is built; a level
     /// without tutorial steps finishes it at once and shows nothing.
     /// </summary>
-    public void Begin(GameLogic game, TutorialLogic tutorial, Camera boardCamera, BoardView boardView, SceneObject? scorePlate, float width, float height, int boardLayer)
+    public void Begin(GameLogic game, TutorialLogic tutorial, Camera boardCamera, BoardView boardView, SceneObject? scorePlate, float width, float height, int boardLayer,
+        bool startSteps = true)
     {
         this.game = game ?? throw new ArgumentNullException(nameof(game));
         this.tutorial = tutorial ?? throw new ArgumentNullException(nameof(tutorial));
@@ -119,12 +132,31 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
         look.BossAnchor = BossFeet;
         messageObject.SetActive(false);
 
+        this.boardLayer = boardLayer;
+        if (startSteps)
+        {
+            StartSteps();
+        }
+    }
+
+    /// <summary>Binds the tutorial to the level and starts its steps (once; nothing after the tutorial ended).</summary>
+    public void StartSteps()
+    {
+        if (stepsStarted || game == null || tutorial == null || !tutorial.IsAlive)
+        {
+            return;
+        }
+        stepsStarted = true;
         tutorial.Initialize(game, this, OnTutorialFinished, boardLayer);
     }
+
+    /// <summary>Whether the tutorial's steps have been started.</summary>
+    public bool StepsStarted => stepsStarted;
 
     /// <summary>Ends the tutorial: its fiber stops, the input it held comes back, its holes and the message go.</summary>
     public void EndTutorial()
     {
+        SetCollectSpriteReports(null, null);
         if (tutorial != null && tutorial.IsAlive)
         {
             SceneObject.DestroyImmediate(tutorial);
@@ -153,11 +185,16 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
 
     protected override void OnDestroy() => EndTutorial();
 
+    /// <summary>The board's intro, then the HUD's (the customers on their seats).</summary>
     public IEnumerator WaitForIntro()
     {
         while (boardView != null && boardView.IsAlive && boardView.IsIntroPlaying)
         {
             yield return null;
+        }
+        if (Hud is { } hud)
+        {
+            yield return hud.WaitForIntro();
         }
     }
 
@@ -176,18 +213,35 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
         }
     }
 
-    public bool HasBoosterButton(BoosterType type) => false;
+    public bool HasBoosterButton(BoosterType type) => BoosterBar?.HasBoosterButton(type) ?? false;
 
-    public SceneObject? PrepareTutorialBooster(BoosterType type, bool enabled) => null;
+    public SceneObject? PrepareTutorialBooster(BoosterType type, bool enabled) => BoosterBar?.PrepareTutorialBooster(type, enabled);
 
-    public void HideBoosterPlusAndAmount(BoosterType type)
-    {
-    }
+    public void HideBoosterPlusAndAmount(BoosterType type) => BoosterBar?.HideBoosterPlusAndAmount(type);
 
-    public SceneObject? GetCustomerSeat(MatchColor color) => null;
+    /// <summary>The seat of the normal level's customer who wants the colour, while a customer sits there.</summary>
+    public SceneObject? GetCustomerSeat(MatchColor color) =>
+        Hud is EatCookiesHUD eat && eat.GetSeatFromColor(color) is { Customer: not null } seat ? seat.SceneObject : null;
 
+    private Action<Transform>? reportCreated;
+    private Action<Transform>? reportDestroyed;
+
+    /// <summary>The HUD's collect sprites are reported to the tutorial (it keeps a cut-out on each) while handlers are set.</summary>
     public void SetCollectSpriteReports(Action<SceneObject>? created, Action<SceneObject>? destroyed)
     {
+        GameHUDBase? hud = Hud;
+        if (hud != null)
+        {
+            if (reportCreated != null) hud.CollectSpriteCreated = (hud.CollectSpriteCreated - reportCreated) ?? (static _ => { });
+            if (reportDestroyed != null) hud.CollectSpriteDestroyed = (hud.CollectSpriteDestroyed - reportDestroyed) ?? (static _ => { });
+        }
+        reportCreated = created == null ? null : t => created(t.SceneObject);
+        reportDestroyed = destroyed == null ? null : t => destroyed(t.SceneObject);
+        if (hud != null)
+        {
+            if (reportCreated != null) hud.CollectSpriteCreated += reportCreated;
+            if (reportDestroyed != null) hud.CollectSpriteDestroyed += reportDestroyed;
+        }
     }
 
     public TutorialMessage ShowMessageView()

@@ -48,6 +48,8 @@ public sealed class LevelSceneTutorialTests : IDisposable
     {
         LevelScene scene = LevelScene.Show(level, playIntro: false);
         host.RunUntil(() => scene.Game != null, 10);
+        // The tutorial's first step waits for the HUD's customers to sit down.
+        host.RunUntil(() => scene.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 600);
         return scene;
     }
 
@@ -68,9 +70,16 @@ public sealed class LevelSceneTutorialTests : IDisposable
         Assert.True(mask.Depth > scene.Camera!.Depth && mask.Depth < view.MessageCamera!.Depth);
         // The open cells are holes of the board's group; the message's band is the tutorial's.
         Assert.Contains(mask.Cutouts, c => c.Layer == Board.MASK_LAYER);
+        // The step's hole for its customer: around the seat of the chain's colour, where the cat sits now.
         MaskOverlayCutout band = Assert.Single(mask.Cutouts, c => c.Layer == TutorialLogic.OVERLAY_LAYER);
-        Assert.Equal(TutorialLogic.TapCutoutCentre, band.ViewportPosition);
-        Assert.Equal(TutorialLogic.TapCutoutSize, band.ViewportSize);
+        var hud = Assert.IsType<EatCookiesHUD>(scene.Hud);
+        Game.Levels.Pieces.MatchColor colour = scene.Game!.Board.Tiles[scene.Game.Session!.CurrentTutorialStep!.activeCells[0]].Piece!.MatchColor;
+        Seat seat = hud.GetSeatFromColor(colour)!;
+        Assert.NotNull(seat.Customer);
+        Vector3 seatOnScreen = scene.Camera!.WorldToViewportPoint(seat.Transform.Position);
+        Assert.True(band.Oval);
+        Assert.Equal(seatOnScreen.x + TutorialLogic.CustomerCutoutOffset.x, band.ViewportPosition.x, 2);
+        Assert.Equal(seatOnScreen.y + TutorialLogic.CustomerCutoutOffset.y, band.ViewportPosition.y, 2);
         Assert.Single(renderer.For(mask.OverlayCamera!)!.Draws);
 
         TutorialMessage message = tutorial.Message!;

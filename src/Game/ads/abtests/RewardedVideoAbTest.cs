@@ -106,19 +106,17 @@ namespace MogwenTarabolt.RewardedVideoAbTest
     }
 
     /// <summary>
-    /// "AdConfig" as the group sees it: a copy of the record in force with the group's placements
-    /// applied (the record the store holds is never changed). A placement that a set lacks is
-    /// skipped in that set with a warning. The copy is made again only when the record or the
-    /// meta data changes.
+    /// A record with the test's meta data laid over a copy of it; the record itself while the player
+    /// has no group. The copy is made again only when the record or the meta data changes.
     /// </summary>
-    public sealed class RewardedVideoAbTestConfigGetter : IConfigGetter<AdConfigContainer>
+    public abstract class RewardedVideoAbTestOverlayGetter<T> : IConfigGetter<T> where T : class
     {
-        private readonly IConfigGetter<AdConfigContainer> defaultConfigGetter;
+        private readonly IConfigGetter<T> defaultConfigGetter;
         private RewardedVideoAbTestMetaData? metaData;
-        private AdConfigContainer? source;
-        private AdConfigContainer? overlaid;
+        private T? source;
+        private T? overlaid;
 
-        public RewardedVideoAbTestConfigGetter(IConfigGetter<AdConfigContainer> defaultConfigGetter) =>
+        protected RewardedVideoAbTestOverlayGetter(IConfigGetter<T> defaultConfigGetter) =>
             this.defaultConfigGetter = defaultConfigGetter ?? throw new ArgumentNullException(nameof(defaultConfigGetter));
 
         public RewardedVideoAbTestMetaData? MetaData
@@ -131,16 +129,33 @@ namespace MogwenTarabolt.RewardedVideoAbTest
             }
         }
 
-        public AdConfigContainer? Get()
+        public T? Get()
         {
-            AdConfigContainer? record = defaultConfigGetter.Get();
+            T? record = defaultConfigGetter.Get();
             RewardedVideoAbTestMetaData? meta = metaData;
             if (record == null || meta == null) return record;
             if (overlaid != null && ReferenceEquals(source, record)) return overlaid;
             source = record;
-            overlaid = Overlay(record, meta);
+            overlaid = Apply(record, meta);
             return overlaid;
         }
+
+        protected abstract T Apply(T record, RewardedVideoAbTestMetaData meta);
+    }
+
+    /// <summary>
+    /// "AdConfig" as the group sees it: a copy of the record in force with the group's placements
+    /// applied (the record the store holds is never changed). A placement that a set lacks is
+    /// skipped in that set with a warning. The copy is made again only when the record or the
+    /// meta data changes.
+    /// </summary>
+    public sealed class RewardedVideoAbTestConfigGetter : RewardedVideoAbTestOverlayGetter<AdConfigContainer>
+    {
+        public RewardedVideoAbTestConfigGetter(IConfigGetter<AdConfigContainer> defaultConfigGetter) : base(defaultConfigGetter)
+        {
+        }
+
+        protected override AdConfigContainer Apply(AdConfigContainer record, RewardedVideoAbTestMetaData meta) => Overlay(record, meta);
 
         public static AdConfigContainer Overlay(AdConfigContainer record, RewardedVideoAbTestMetaData meta)
         {
@@ -182,38 +197,15 @@ namespace MogwenTarabolt.RewardedVideoAbTest
     }
 
     /// <summary>"RewardedAdConfig" as the group sees it: a copy with the group's extra-moves rewards and source-switch settings.</summary>
-    public sealed class RewardedVideoAbTestRewardedAdConfigConfigGetter : IConfigGetter<RewardedAdConfig>
+    public sealed class RewardedVideoAbTestRewardedAdConfigConfigGetter : RewardedVideoAbTestOverlayGetter<RewardedAdConfig>
     {
         public const string ExtraMovesItem = "IngameExtraMoves";
 
-        private readonly IConfigGetter<RewardedAdConfig> defaultConfigGetter;
-        private RewardedVideoAbTestMetaData? metaData;
-        private RewardedAdConfig? source;
-        private RewardedAdConfig? overlaid;
-
-        public RewardedVideoAbTestRewardedAdConfigConfigGetter(IConfigGetter<RewardedAdConfig> defaultConfigGetter) =>
-            this.defaultConfigGetter = defaultConfigGetter ?? throw new ArgumentNullException(nameof(defaultConfigGetter));
-
-        public RewardedVideoAbTestMetaData? MetaData
+        public RewardedVideoAbTestRewardedAdConfigConfigGetter(IConfigGetter<RewardedAdConfig> defaultConfigGetter) : base(defaultConfigGetter)
         {
-            get => metaData;
-            set
-            {
-                metaData = value;
-                overlaid = null;
-            }
         }
 
-        public RewardedAdConfig? Get()
-        {
-            RewardedAdConfig? record = defaultConfigGetter.Get();
-            RewardedVideoAbTestMetaData? meta = metaData;
-            if (record == null || meta == null) return record;
-            if (overlaid != null && ReferenceEquals(source, record)) return overlaid;
-            source = record;
-            overlaid = Overlay(record, meta);
-            return overlaid;
-        }
+        protected override RewardedAdConfig Apply(RewardedAdConfig record, RewardedVideoAbTestMetaData meta) => Overlay(record, meta);
 
         public static RewardedAdConfig Overlay(RewardedAdConfig record, RewardedVideoAbTestMetaData meta)
         {

@@ -98,23 +98,6 @@ public sealed partial class Analytics : SingleInstance<Analytics>, ILevelSession
 
     // The level's outcome.
 
-    /// <summary>The session reached an end state: a completion, the moves run out or an abandon.</summary>
-    public void LogLevelEnded(LevelSession session, LevelSession.LevelSessionState state, bool firstTimeCompleted)
-    {
-        switch (state)
-        {
-            case LevelSession.LevelSessionState.Completed:
-                LogLevelCompleted(session, default, firstTimeCompleted);
-                break;
-            case LevelSession.LevelSessionState.NoMoreMoves:
-                LogLevelOutOfMoves(session, default);
-                break;
-            case LevelSession.LevelSessionState.Abandoned:
-                LogLevelAbandoned(session, default);
-                break;
-        }
-    }
-
     /// <summary>
     /// "levelCompleted"; then a gate level that opens the first gate is "gate_unlocked" for external
     /// analytics, and a main level beyond the farthest completed one (as stored before this

@@ -87,6 +87,13 @@ public sealed class TutorialBot : Component
             {
                 yield return null;
             }
+            // The first step shows only once the game view has started the tutorial and the HUD's
+            // intro is over (the customers sit): until then its cells are not cut out.
+            while (Running && tutorial.IsAlive && !tutorial.IsFinished && session.CurrentTutorialStep != null
+                && (!tutorial.IsInitialized() || tutorial.IsWaitingForIntro))
+            {
+                yield return null;
+            }
             yield return FiberHelper.Wait(2f);
             if (!Running)
             {

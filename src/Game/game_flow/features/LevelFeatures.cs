@@ -6,6 +6,7 @@ using KorvelModules.Foundation;
 public static class LevelFeatures
 {
     private static readonly CoinContinueShop coinShop = new();
+    private static readonly CoinFreeBoosterCoins giftCoins = new();
 
     public static IHotStreakService HotStreak => Get<IHotStreakService>() ?? NotAvailableFeatures.Instance;
 
@@ -18,6 +19,8 @@ public static class LevelFeatures
     public static IMainMapOpener MainMap => Get<IMainMapOpener>() ?? Game.Map.Views.MainMapOpener.Instance;
 
     public static IContinueShop ContinueShop => Get<IContinueShop>() ?? coinShop;
+
+    public static IFreeBoosterCoins FreeBoosterCoins => Get<IFreeBoosterCoins>() ?? giftCoins;
 
     private static T? Get<T>() where T : class => ManagerRepository.Has<T>() ? ManagerRepository.Get<T>() : null;
 }

@@ -1,16 +1,52 @@
 // The game view's booster bar and start boosters: what the booster sequences ask of the view.
 using System.Collections;
 using System.Collections.Generic;
+using Engine.Scene;
 using Fibers;
 using Game.BoardModel;
 using Game.Mechanics.Boosters;
 using Game.Mechanics.Pregame;
+using Game.Levels.Sessions;
 using Game.UI.Buttons;
+using Game.UI.Views;
 using Korvel;
 using KorvelModules.Foundation;
 
-public sealed partial class GameView : IStartBoosterGameView
+public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBar
 {
+    /// <summary>The bar has the booster's button, unlocked.</summary>
+    public bool HasBoosterButton(BoosterType type) => GetBoosterButtonWithBoosterType(type) is { Unlocked: true };
+
+    /// <summary>
+    /// For the tutorial: the booster's button is enabled and shown free; every other active
+    /// button's touch is switched to <paramref name="enable"/>. The button of the booster, or none.
+    /// </summary>
+    public SceneObject? PrepareTutorialBooster(BoosterType type, bool enable)
+    {
+        BoosterButton? found = null;
+        for (int i = 0; i < allBoosterButtons.Count; i++)
+        {
+            BoosterButton button = allBoosterButtons[i];
+            if (!button.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (button.BoosterId == type)
+            {
+                button.Disabled = false;
+                button.Free = true;
+                found ??= button;
+            }
+            else if (button.GetComponent<Engine.Physics.Collider>() is { } touch)
+            {
+                touch.Enabled = enable;
+            }
+        }
+        return found?.SceneObject;
+    }
+
+    public void HideBoosterPlusAndAmount(BoosterType type) => GetBoosterButtonWithBoosterType(type)?.HidePlusAndAmount(true);
+
     /// <summary>The in-game booster runner of this level.</summary>
     public GameViewBoosters Boosters => boosters ??= new GameViewBoosters(this);
 
@@ -48,14 +84,6 @@ public sealed partial class GameView : IStartBoosterGameView
 
     public bool ConsumeBooster(BoosterType type) =>
         ManagerRepository.Has<BoosterManager>() && ManagerRepository.Get<BoosterManager>().ConsumeBooster(type, input.level.ToString());
-
-    public void SaveUsedBooster(BoosterType type)
-    {
-        if (ManagerRepository.Has<UserCareManager>())
-        {
-            ManagerRepository.Get<UserCareManager>().SaveUsedBoosters(type);
-        }
-    }
 
     /// <summary>The booster's purchase dialog (its price in coins, the coin shop when short); true when it was bought.</summary>
     public IEnumerator BuyBooster(BoosterType type, EnumeratorResult<bool> bought)
@@ -142,16 +170,33 @@ public sealed partial class GameView : IStartBoosterGameView
     }
 
     /// <summary>
-    /// The start-up after the board's intro, with input off: the chosen start boosters, and on main
-    /// levels after the first the hot-streak boosters; the modules' pre-game hooks follow on the board.
+    /// The start-up after the board's intro: the HUD's own intro (a boss's entrance) with input off;
+    /// the objective view and its free gift; the tutorial's steps begin; then the chosen start
+    /// boosters, and on main levels after the first the hot-streak boosters. The modules' pre-game
+    /// hooks follow on the board, and play starts.
     /// </summary>
     private IEnumerator StartUpSequence()
     {
+        var hudIntroLock = new UIInputLock();
+        yield return hudIntroLock.ReleaseOnExit();
+        hudIntroLock.Take();
+        while (scene && scene!.IsHudIntroPlaying)
+        {
+            yield return null;
+        }
+        hudIntroLock.Release();
+
+        yield return ResolveObjective();
+        SetObjectiveAndBoostersDone(true);
+        if (scene && !closed)
+        {
+            scene!.TutorialView?.StartSteps();
+        }
+
         var chosen = new List<StartBoosterChoice>();
         foreach (KeyValuePair<BoosterType, bool> entry in input.startBoosters!)
         {
             chosen.Add(new StartBoosterChoice(entry.Key, entry.Value));
-            SaveUsedBooster(entry.Key);
         }
         if (chosen.Count > 0 && startBoosters != null)
         {
@@ -165,6 +210,51 @@ public sealed partial class GameView : IStartBoosterGameView
     }
 
     /// <summary>
+    /// The level objective view, unless the level teaches by interaction (its tutorial shows the
+    /// goal) or the intro is skipped; a gift it closes with (bought or from a video) is given at once.
+    /// </summary>
+    private IEnumerator ResolveObjective()
+    {
+        LevelSession? session = GameLogicOrNull?.Session;
+        if (session == null || skipIntro || session.LevelUsesInteractionTutorials || UIViewManager.Instance is not { } views)
+        {
+            yield break;
+        }
+        var state = views.ShowView<LevelObjectiveView>(new object[] { Game });
+        objectiveView = state.View;
+        // A level that ends while the view is up (a fault, the game view going) takes the view with it.
+        yield return new Fiber.OnExit(() =>
+        {
+            if (objectiveView != null && !objectiveView.IsClosing)
+            {
+                objectiveView.Close(LevelObjectiveView.NoGift);
+            }
+            objectiveView = null;
+        });
+        yield return state.WaitForClose();
+        objectiveView = null;
+        if (state.ClosingResult is LevelObjectiveView.GiftBought or LevelObjectiveView.GiftFromVideo && startBoosters != null && !closed)
+        {
+            yield return startBoosters.ResolveFreeGift(state.ClosingResult is LevelObjectiveView.GiftBought);
+        }
+    }
+
+    private LevelObjectiveView? objectiveView;
+
+    /// <summary>The objective view while it is shown.</summary>
+    public LevelObjectiveView? ObjectiveView => objectiveView;
+
+    /// <summary>The objective and the gifts are over: the HUD's customers get their bowls from now on.</summary>
+    private void SetObjectiveAndBoostersDone(bool done)
+    {
+        IsObjectiveAndBoostersDone = done;
+        if (scene && scene!.HudHost is { } hudHost)
+        {
+            hudHost.IsObjectiveAndBoostersDone = done;
+        }
+    }
+
+    /// <summary>
     /// While the level's tutorial runs (the level scene drives it once play has started) the
     /// booster buttons are off; they come back when it has finished.
     /// </summary>
@@ -172,7 +262,7 @@ public sealed partial class GameView : IStartBoosterGameView
     {
         yield return new Fiber.OnExit(() =>
         {
-            IsObjectiveAndBoostersDone = true;
+            SetObjectiveAndBoostersDone(true);
             tutorialFinished = true;
         });
         GameLogic game = Game;
@@ -185,7 +275,7 @@ public sealed partial class GameView : IStartBoosterGameView
         {
             yield return null;
         }
-        IsObjectiveAndBoostersDone = true;
+        SetObjectiveAndBoostersDone(true);
         while (hasTutorial && !closed && tutorialLogic != null && tutorialLogic.IsAlive && !tutorialLogic.IsFinished)
         {
             yield return null;

@@ -80,6 +80,7 @@ public sealed partial class GameView
     /// <summary>The out-of-moves offer: a continue plays on, a refusal loses the level.</summary>
     private IEnumerator AboutToFail()
     {
+        ReportToAnalytics(static (analytics, s, type) => analytics.LogLevelOutOfMoves(s, type));
         object? closing = OutOfMovesView.CLOSING_DISMISS;
         if (UIViewManager.Instance is { } views)
         {
@@ -126,10 +127,15 @@ public sealed partial class GameView
         var inputLock = new UIInputLock();
         yield return inputLock.ReleaseOnExit();
         inputLock.Take();
+        // Before the result is stored: the level's first completion is the one it had never had.
+        bool firstCompletion = !session.Level.IsCompleted;
+        ReportToAnalytics((analytics, s, type) => analytics.LogLevelCompleted(s, type, firstCompletion));
         session.ResetLevelFailCounter();
-        if (area != null)
+        if (area != null && area.IsAlive)
         {
+            // The last flights land, then the HUD's own ending plays out (a boss falls).
             yield return area.WaitForCollectingToComplete();
+            yield return area.WaitForLevelComplete();
         }
 
         MusicManager? music = MusicManager.Instance;
@@ -149,6 +155,14 @@ public sealed partial class GameView
             Close(session.ConstructLevelResult());
             GameFlow.Step();
             yield break;
+        }
+
+        // A HUD that leaves (a boss, a bottle) slides out to the right; the customers stay on the wall.
+        if (area != null && area.IsAlive && scene && scene!.Camera != null)
+        {
+            Vector3 from = area.Transform.Position;
+            float outX = scene.Camera.ViewportToWorldPoint(new Vector3(HUD_OUT_VIEWPORT_X, 0.5f, 0f)).x;
+            yield return MoveHUDArea(from, new Vector3(outX, from.y, from.z), Database.Curves.hudAreaDisappear, HUD_OUT_SECONDS);
         }
 
         if (UIViewManager.Instance is { } views)
@@ -255,10 +269,72 @@ public sealed partial class GameView
         }
     }
 
-    /// <summary>The board goes, the wall rises to its completed height and the bar moves out.</summary>
+    /// <summary>Where a leaving HUD goes: this far across the board camera's view (1 is its right edge).</summary>
+    public const float HUD_OUT_VIEWPORT_X = 1.5f;
+
+    /// <summary>How long a leaving HUD takes to slide out.</summary>
+    public const float HUD_OUT_SECONDS = 0.3f;
+
+    /// <summary>How long the HUD rides with the rising wall.</summary>
+    public const float HUD_FOLLOW_WALL_SECONDS = 0.7f;
+
+    /// <summary>
+    /// A HUD that leaves at the end (<see cref="GameHUDBase.AnimateOut"/>) moves from the source to
+    /// the target along the curve, keeping its height on the wall, and is switched off at the end;
+    /// one that stays does not move here.
+    /// </summary>
+    private IEnumerator MoveHUDArea(Vector3 source, Vector3 target, Engine.Animation.AnimationCurve? curve, float duration)
+    {
+        GameHUDBase? hud = area;
+        if (hud == null || !hud.IsAlive || !hud.AnimateOut)
+        {
+            yield break;
+        }
+        BackgroundWall? wall = BackgroundWall;
+        Vector3 offset = wall != null ? wall.GetWallOffset(source) : Vector3.zero;
+        yield return FiberAnimation.Animate(duration, curve, t =>
+        {
+            if (!hud.IsAlive) return;
+            var at = new Vector3(source.x + (target.x - source.x) * t, source.y, source.z + (target.z - source.z) * t);
+            hud.Transform.Position = wall != null && wall.IsAlive ? wall.GetOffsetPositionOnWall(at, offset) : at;
+        });
+        if (hud.IsAlive)
+        {
+            hud.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>A HUD that stays at the end rides up and down with the wall for the duration; one that leaves is not moved here.</summary>
+    private IEnumerator MakeHUDFollowWall(float duration)
+    {
+        GameHUDBase? hud = area;
+        BackgroundWall? wall = BackgroundWall;
+        if (hud == null || !hud.IsAlive || hud.AnimateOut || wall == null)
+        {
+            yield break;
+        }
+        Vector3 offset = wall.GetWallOffset(hud.Transform.Position);
+        float left = duration;
+        while (left > 0f)
+        {
+            left -= Engine.Timing.Time.DeltaTime;
+            if (!hud.IsAlive || !wall.IsAlive)
+            {
+                yield break;
+            }
+            hud.Transform.Position = wall.GetOffsetPositionOnWall(hud.Transform.Position, offset);
+            yield return null;
+        }
+    }
+
+    /// <summary>The board goes, the HUD cleans up, the wall rises to its completed height with the HUD on it, and the bar moves out.</summary>
     private IEnumerator ClearViewAndCenterWall(float distanceToMove)
     {
         startupFiber.Terminate();
+        if (area != null && area.IsAlive)
+        {
+            area.CleanUp();
+        }
         GameLogic? game = GameLogicOrNull;
         game?.CleanUp();
         game?.CancelAnyLogic();
@@ -281,6 +357,7 @@ public sealed partial class GameView
             Vector3 from = bar.LocalPosition;
             moves.Add(FiberAnimation.Animate(0.5f, Database.Curves.ease, t => bar.LocalPosition = from + new Vector3(0f, -distanceToMove * t, 0f)));
         }
+        moves.Add(MakeHUDFollowWall(HUD_FOLLOW_WALL_SECONDS));
         yield return FiberHelper.RunParallel(moves);
     }
 

@@ -186,6 +186,8 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         int layer = UIViewManager.Instance?.GetViewLayer(this)?.CameraLayer ?? UIViewManager.FirstViewLayer;
         scene.CameraDepth = layer - 0.5f;
         scene.StartUp = StartUpSequence;
+        // The tutorial's steps wait for the objective view.
+        scene.DeferTutorial = true;
         try
         {
             scene.BeginNow();
@@ -196,8 +198,17 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
             GameFlow.ReportClientError("GameView: the level could not be set up", e);
         }
         GameLogic? logic = scene.Game;
+        // The HUD's customers wait for the objective view before their bowls fly.
+        if (scene.HudHost is { } hudHost)
+        {
+            hudHost.IsObjectiveAndBoostersDone = false;
+        }
         // The level scene runs the level's tutorial with its mask, bubble and finger.
         tutorialLogic = scene.TutorialView?.Tutorial;
+        if (scene.TutorialView is { } tutorialView)
+        {
+            tutorialView.BoosterBar = this;
+        }
         if (logic?.Session == null)
         {
             // Nothing to play: the flow hears of it at once, as a level left before any move.
@@ -388,6 +399,7 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         if (state.ClosingResult is PauseMenuView.Result.GoToMap && !closed && GameLogicOrNull?.Session is { } session)
         {
             session.MarkAbandoned();
+            ReportToAnalytics(static (analytics, s, type) => analytics.LogLevelAbandoned(s, type));
             CleanupAndClose(session.ConstructLevelResult());
         }
     }
@@ -446,6 +458,7 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
     /// <summary>A move failed: the board says so, and the level ends as abandoned by the game's fault, which costs no life.</summary>
     private IEnumerator EndAfterFault(LevelSession session)
     {
+        ReportToAnalytics(static (analytics, s, type) => analytics.LogLevelAbandoned(s, type));
         yield return ShowEndBanner(FAULT_TEXT);
         LevelResult result = session.ConstructLevelResult();
         result.endedByFault = true;

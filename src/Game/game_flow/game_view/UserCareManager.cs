@@ -17,12 +17,13 @@ using KorvelModules.KorvelPrefs;
 /// its level.
 /// </summary>
 /// <remarks>
-/// Only what really left the inventory is recorded: a free start booster, the tutorial's free
-/// booster or a selection the player cancelled took nothing, so nothing comes back for them. Given
-/// the event bus, the manager records every booster the bus reports consumed
+/// Only what really left the inventory is recorded, once: a free start booster, a trial, the
+/// tutorial's free booster or a selection the player cancelled took nothing, so nothing comes back
+/// for them. Given the event bus, the manager records every booster the bus reports consumed
 /// (<see cref="GameEventType.BoosterConsumed"/>, sent just after a booster was taken from the
-/// inventory), so the game view needs no call of its own for boosters. Kinds that are no inventory
-/// item (continues, the video's extra moves) are never recorded.
+/// inventory), and that is the one place boosters are recorded: the game view makes no call of its
+/// own for them. Kinds that are no inventory item (continues, the video's extra moves) are never
+/// recorded; the coins a continue or the objective view's gift costs are recorded by those views.
 /// </remarks>
 public sealed class UserCareManager : IDisposable
 {
@@ -55,6 +56,9 @@ public sealed class UserCareManager : IDisposable
             RestoreUserItems(inventory, analytics);
         }
         ClearSavedItems();
+        // The emptied record reaches the disk with the items given back: a second crash before
+        // the next level would otherwise give them back again.
+        Prefs.Flush();
         this.bus = bus;
         if (bus != null)
         {

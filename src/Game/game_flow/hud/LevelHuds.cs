@@ -17,6 +17,12 @@ using Game.UI.Text;
 /// </summary>
 public static class LevelHuds
 {
+    /// <summary>Units between two seats of the plain eat-cookies HUD: a customer and its bubble beside it.</summary>
+    public const float PLAIN_SEAT_SPACING = 280f;
+
+    /// <summary>The goal bubbles beside a HUD's character: big enough to read at the HUD's scale.</summary>
+    public const float CHARACTER_BUBBLE_SIZE = 80f;
+
     /// <summary>The HUD class of each level type.</summary>
     public static Type HudTypeFor(LevelAsset.LevelType levelType) => levelType switch
     {
@@ -110,7 +116,7 @@ public static class LevelHuds
     }
 
     /// <summary>A skeleton of the shipped asset on a child of <paramref name="parent"/>; none without the asset.</summary>
-    private static Engine.Skeletal.SkeletonAnimation? Skeleton(Transform parent, string asset)
+    internal static Engine.Skeletal.SkeletonAnimation? Skeleton(Transform parent, string asset)
     {
         Engine.Skeletal.SkeletonData? data = Resources.Load<Engine.Skeletal.SkeletonData>(asset);
         if (data == null) return null;
@@ -118,6 +124,13 @@ public static class LevelHuds
         Engine.Skeletal.SkeletonAnimation skeletal = node.SceneObject.AddComponent<Engine.Skeletal.SkeletonAnimation>();
         skeletal.SkeletonData = data;
         return skeletal;
+    }
+
+    /// <summary>The HUD's character: the customers' cat, standing at <paramref name="feet"/>; none without the skeleton.</summary>
+    private static Engine.Skeletal.SkeletonAnimation? Character(Transform parent, Vector3 feet)
+    {
+        Transform holder = Child(parent, "Character", feet);
+        return Skeleton(holder, "Skeletons/Customer");
     }
 
     private static Transform Child(Transform parent, string name, Vector3 localPosition)
@@ -137,33 +150,38 @@ public static class LevelHuds
             case EatCookiesHUD eat:
                 Transform area = Child(root, "CatArea", Vector3.zero);
                 eat.catArea = area.SceneObject.AddComponent<UIElement>();
-                eat.catArea.Size = new Vector2(width * 0.8f, 120f);
+                // Room for each of the three seats' customer and the goal bubble beside it.
+                eat.catArea.Size = new Vector2(MathF.Max(width * 0.8f, 3f * PLAIN_SEAT_SPACING), 120f);
                 eat.pendingPivot = Child(area, "PendingPivot", new Vector3(0f, -200f, 0f));
-                Transform box = Child(root, "TicketBox", new Vector3(width * 0.45f, -20f, -1f));
+                // The box of bowls still to come stands right of the last seat's bubble.
+                Transform box = Child(root, "TicketBox", new Vector3(eat.catArea.Size.x * 0.5f + 120f, -20f, -1f));
                 eat.ticketBox = box.SceneObject.AddComponent<TicketBox>();
                 eat.ticketBox.counterLabel = MakeLabel(box, "Counter", new Vector3(0f, -28f, -1f), 26f);
                 eat.ticketBox.bowlIcon = Child(box, "BowlIcon", Vector3.zero);
                 break;
             case BossHUD boss:
-                boss.characterPivot = Child(root, "CharacterPivot", Vector3.zero);
-                boss.characterPivot.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+                // The boss stands on the board at the size its figure is drawn.
+                boss.characterPivot = Child(root, "CharacterPivot", new Vector3(0f, -LevelScene.HUD_FEET, 0f));
                 boss.lifeLeftLabel = MakeLabel(root, "LifeLeft", new Vector3(width * 0.3f, 0f, -1f), 64f);
                 break;
             case MinionsHUD minions:
                 Transform group = Child(root, "Bubbles", Vector3.zero);
                 minions.goalBubbleVisualObject = group.SceneObject.AddComponent<UIElement>();
                 minions.goalBubbleVisualObject.Size = new Vector2(200f, 60f);
-                minions.goalBubbleMole = MakeBubble(group, "Moles", new Vector3(-50f, 0f, -1f));
-                minions.goalBubbleRat = MakeBubble(group, "Rats", new Vector3(50f, 0f, -1f));
+                minions.goalBubbleMole = MakeBubble(group, "Moles", new Vector3(-70f, 0f, -1f), CHARACTER_BUBBLE_SIZE);
+                minions.goalBubbleRat = MakeBubble(group, "Rats", new Vector3(90f, 0f, -1f), CHARACTER_BUBBLE_SIZE);
                 minions.targetPosition = group;
+                minions.skeletal = Character(root, new Vector3(-230f, -LevelScene.HUD_FEET, 0f));
                 break;
             case StealHUD steal:
-                steal.bubble = MakeBubble(root, "Boxes", Vector3.zero);
+                steal.bubble = MakeBubble(root, "Boxes", new Vector3(60f, 0f, -1f), CHARACTER_BUBBLE_SIZE);
+                steal.skeletal = Character(root, new Vector3(-90f, -LevelScene.HUD_FEET, 0f));
                 break;
             case WaffleHUD waffle:
                 Transform plate = Child(root, "Plate", new Vector3(-90f, 0f, 0f));
                 waffle.plateSkeletal = Skeleton(plate, "Skeletons/WafflePlate");
-                waffle.goalBubble = MakeBubble(root, "Waffles", new Vector3(60f, 0f, -1f));
+                waffle.goalBubble = MakeBubble(root, "Waffles", new Vector3(60f, 0f, -1f), CHARACTER_BUBBLE_SIZE);
+                waffle.catSkeletal = Character(root, new Vector3(-260f, -LevelScene.HUD_FEET, 0f));
                 waffle.targetPosition = Child(root, "Target", plate.LocalPosition);
                 waffle.startCollectTarget = Child(root, "Start", plate.LocalPosition + new Vector3(-30f, 0f, 0f));
                 waffle.endCollectTarget = Child(root, "End", plate.LocalPosition + new Vector3(30f, 0f, 0f));

@@ -5,6 +5,7 @@ using Engine.Scene;
 using Game.Levels.Sessions;
 using Game.Services.Audio;
 using Game.UI.Buttons;
+using Game.UI.Templates;
 using Game.UI.Text;
 using Game.UI.Views;
 
@@ -20,6 +21,10 @@ public sealed class LevelFailedView : UIView
         Replay = 1,
     }
 
+    /// <summary>The dialog frame, whose ribbon carries the title.</summary>
+    public UIInstantiator? frame;
+
+    /// <summary>A label of its own for the title, where a template has one instead of the ribbon.</summary>
     public UILabel? titleLabel;
     public UISprite? heart;
     public UILabel? lostLifeLabel;
@@ -27,7 +32,9 @@ public sealed class LevelFailedView : UIView
     private LevelResult? levelResult;
     private bool lostLife;
 
-    public string TitleText => titleLabel?.text ?? "";
+    public string TitleText => Ribbon is { } ribbon ? ribbon.Title : titleLabel?.text ?? "";
+
+    private Game.UI.Dialogs.DialogWithRibbon? Ribbon => frame?.GetInstance<Game.UI.Dialogs.DialogWithRibbon>();
 
     /// <summary>Whether the heart and the lost-life line show.</summary>
     public bool ShowsLostLife => heart != null && heart.SceneObject.ActiveSelf;
@@ -51,11 +58,13 @@ public sealed class LevelFailedView : UIView
     protected override void ViewWillAppear()
     {
         MusicManager.Instance?.SetMusic(null, true);
-        if (titleLabel != null && levelResult != null)
+        if (levelResult != null)
         {
-            titleLabel.text = levelResult.finalState == LevelSession.LevelSessionState.Abandoned
+            string title = levelResult.finalState == LevelSession.LevelSessionState.Abandoned
                 ? LevelTexts.Get("You quit the level.")
                 : LevelTexts.Get("Level Failed!");
+            if (Ribbon is { } ribbon) ribbon.Title = title;
+            if (titleLabel != null) titleLabel.text = title;
         }
         // A level left before any move costs nothing.
         SetLostLifeShown(lostLife && levelResult != null && levelResult.movesUsed > 0);

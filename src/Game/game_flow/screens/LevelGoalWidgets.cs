@@ -113,6 +113,40 @@ public static class LevelGoals
     /// <summary>The goal text of the level type, in English (translated where it is shown).</summary>
     public static string GoalText(LevelAsset.LevelType levelType) => texts.TryGetValue(levelType, out string? t) ? t : texts[LevelAsset.LevelType.Normal];
 
+    /// <summary>The figure that stands for the level type's goal: the boss, the bottle, the mole, the plate, else a hungry cat.</summary>
+    private static string PictureAsset(LevelAsset.LevelType levelType) => levelType switch
+    {
+        LevelAsset.LevelType.Boss => "Skeletons/Boss",
+        LevelAsset.LevelType.CollectMilk => "Skeletons/MilkBottle",
+        LevelAsset.LevelType.CollectMinions => "Skeletons/Mole",
+        LevelAsset.LevelType.ClearWaffle => "Skeletons/WafflePlate",
+        _ => "Skeletons/Customer",
+    };
+
+    /// <summary>The goal's picture left of its count, its figure standing on the count's baseline; none without the figure.</summary>
+    private static Transform? Picture(Transform parent, string asset)
+    {
+        var o = new SceneObject("GoalRoot");
+        o.Transform.SetParent(parent, worldPositionStays: false);
+        o.Transform.LocalPosition = new Vector3(-30f, -PICTURE_FEET, 0f);
+        o.Layer = parent.SceneObject.Layer;
+        // The root is what the opening animation scales; the figure under it keeps its own, smaller size.
+        var figure = new SceneObject("Figure");
+        figure.Transform.SetParent(o.Transform, worldPositionStays: false);
+        figure.Transform.LocalScale = new Vector3(PICTURE_SCALE, PICTURE_SCALE, 1f);
+        figure.Layer = o.Layer;
+        if (LevelHuds.Skeleton(figure.Transform, asset) == null)
+        {
+            SceneObject.Destroy(o);
+            return null;
+        }
+        o.SetLayerRecursively(o.Layer);
+        return o.Transform;
+    }
+
+    private const float PICTURE_FEET = 80f;
+    private const float PICTURE_SCALE = 0.7f;
+
     /// <summary>A plain widget of the level type's kind under <paramref name="parent"/>; collect-any levels take the normal one.</summary>
     public static LevelGoalBase CreateWidget(LevelAsset.LevelType levelType, Transform? parent)
     {
@@ -132,6 +166,7 @@ public static class LevelGoals
             _ => o.AddComponent<LevelGoalNormal>(),
         };
         widget.goalAmount = LevelHuds.MakeLabel(o.Transform, "Amount", new Vector3(60f, 0f, -1f), 44f);
+        widget.goalRoot = Picture(o.Transform, PictureAsset(levelType));
         return widget;
     }
 }

@@ -56,7 +56,7 @@ public sealed class LevelObjectiveView : UIView
     [NonSerialized] private readonly Fiber requestingVideoFiber = new();
     [NonSerialized] private GameLogic? game;
 
-    /// <summary>The coins and the shop; from the manager repository unless set; none offers no purchase.</summary>
+    /// <summary>The coins and the shop; from the manager repository (else the inventory's coins) unless set; none offers no purchase.</summary>
     public IFreeBoosterCoins? Coins { get; set; }
 
     /// <summary>The rewarded videos; from the manager repository unless set; none can be shown without ads.</summary>
@@ -103,7 +103,7 @@ public sealed class LevelObjectiveView : UIView
         goal = LevelGoals.CreateWidget(type, goalPivot ?? Transform);
         goal.Transform.LocalPosition = Vector3.zero;
         goal.InitAsGameGoal(logic);
-        Coins ??= ManagerRepository.Has<IFreeBoosterCoins>() ? ManagerRepository.Get<IFreeBoosterCoins>() : null;
+        Coins ??= LevelFeatures.FreeBoosterCoins;
         Videos ??= ManagerRepository.Has<IRewardedVideos>() ? ManagerRepository.Get<IRewardedVideos>() : UnavailableRewardedVideos.Instance;
         UserCare ??= ManagerRepository.Has<UserCareManager>() ? ManagerRepository.Get<UserCareManager>() : null;
         freeBoostButtonWait?.SetActive(false);
@@ -115,7 +115,8 @@ public sealed class LevelObjectiveView : UIView
     protected override void ViewWillAppear()
     {
         slideIn?.SceneObject.SetActive(true);
-        if (coinPrice != null) coinPrice.text = FreeBoosterPrice.ToString(CultureInfo.InvariantCulture);
+        // The price with the coin drawn after it (the font's "[C]" mark).
+        if (coinPrice != null) coinPrice.text = FreeBoosterPrice.ToString(CultureInfo.InvariantCulture) + " [C]";
     }
 
     protected override void ViewGotFocus() => isTimerPaused = false;

@@ -294,7 +294,6 @@ public partial class LevelSession : ILevelSessionTrackingProvider
             if (value != LevelSessionState.Playing)
             {
                 MarkSessionOver();
-                ReportEnd(value);
             }
         }
     }
@@ -319,26 +318,6 @@ public partial class LevelSession : ILevelSessionTrackingProvider
             State = LevelSessionState.NoMoreMoves;
         }
         return state;
-    }
-
-    /// <summary>
-    /// Tells the analytics catalogue (when there is one) that the session ended; a fault there is
-    /// logged and never stops the level.
-    /// </summary>
-    private void ReportEnd(LevelSessionState endState)
-    {
-        if (!ManagerRepository.Has<ILevelSessionAnalytics>())
-        {
-            return;
-        }
-        try
-        {
-            ManagerRepository.Get<ILevelSessionAnalytics>().LogLevelEnded(this, endState, !Level.IsCompleted);
-        }
-        catch (Exception e)
-        {
-            Engine.Diagnostics.EngineLog.Error("LevelSession: the level end could not be reported: " + e.Message);
-        }
     }
 
     /// <summary>The board cannot be given a possible chain.</summary>

@@ -24,7 +24,9 @@ public sealed partial class TutorialLogic
         if (!Session!.LevelAsset.showCatsAfterTutorial)
         {
             SetInputHeld(true);
+            waitingForIntro = true;
             yield return gameView!.WaitForIntro();
+            waitingForIntro = false;
             SetInputHeld(false);
         }
         while (CurrentStep is TutorialStep step)

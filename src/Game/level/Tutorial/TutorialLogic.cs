@@ -99,6 +99,11 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
 
     public bool IsInitialized() => initialized;
 
+    private bool waitingForIntro;
+
+    /// <summary>The tutorial waits, with input off, for the HUD's intro (the customers on their seats) before its first step.</summary>
+    public bool IsWaitingForIntro => waitingForIntro && !finished && IsAlive;
+
     private LevelSession? Session => game?.Session;
 
     private TutorialStep? CurrentStep => Session?.CurrentTutorialStep;

@@ -108,7 +108,6 @@ public sealed class GameViewBoosters
         yield return new Fiber.OnExit(() => EndRun(held));
 
         bus.Emit(GameEventType.BoosterSelected, type, 1);
-        view.SaveUsedBooster(type);
         view.EnterBoosterInputState(type);
         held.inputState = true;
         game.DraggingEnabled = false;

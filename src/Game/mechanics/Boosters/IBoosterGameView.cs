@@ -36,9 +36,6 @@ public interface IBoosterGameView
     /// <summary>Consumes one booster of the kind with the level's context tag; whether it did.</summary>
     bool ConsumeBooster(BoosterType type);
 
-    /// <summary>Notes the kind in the record that returns items after a crashed level.</summary>
-    void SaveUsedBooster(BoosterType type);
-
     /// <summary>Shows the purchase view for the kind's shop item; leaves in <paramref name="bought"/> whether the purchase succeeded.</summary>
     IEnumerator BuyBooster(BoosterType type, EnumeratorResult<bool> bought);
 

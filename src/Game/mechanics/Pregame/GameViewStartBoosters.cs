@@ -94,21 +94,21 @@ public sealed class GameViewStartBoosters
             IRandom random = view.Game.Board.Random ?? engineRandom;
             extraMove = random.GetNextFloat() < FREE_GIFT_EXTRA_MOVE_CHANCE;
         }
-        object context;
+        // The gift is announced before it is given: the session reads the extra move's amount from it.
+        IGameEventManager bus = GameEventManager.Find();
         if (extraMove)
         {
             var logic = (IngameBoosterExtraMoves)IngameBoosterPower.Create(BoosterType.IngameExtraMoves)!;
             logic.AmountOverride = 1;
+            bus.Emit(GameEventType.FreeBeeUsed, logic, wasBought ? 0 : 1);
             yield return boosters.ResolveWithoutSelection(logic);
-            context = logic;
         }
         else
         {
             PregameBoosterPower power = PregameBoosterPower.Create(BoosterType.StartWithLineBlaster, false)!;
+            bus.Emit(GameEventType.FreeBeeUsed, BoosterType.StartWithLineBlaster, wasBought ? 0 : 1);
             yield return PregameBoosterPower.Run(power, view, 1);
-            context = BoosterType.StartWithLineBlaster;
         }
-        GameEventManager.Find().Emit(GameEventType.FreeBeeUsed, context, wasBought ? 0 : 1);
     }
 
     /// <summary>After a pause, every start booster of the hot-streak bonus, once per unit, each with its hot-streak mark.</summary>

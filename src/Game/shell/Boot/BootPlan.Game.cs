@@ -176,7 +176,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
         // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
         plan.AddBuilder(103, typeof(EffectManagerSystemBuilder));
-        // 104 KorvelModules.ViewTutorials.ViewTutorialsSystemBuilder (waits for the user settings of 29 and the analytics sink of 17)
+        // 104 KorvelModules.ViewTutorials.ViewTutorialsSystemBuilder (waits for the user settings of 29; the registration
+        // builds it over the store made on the device until then, row 93.1)
     }
 
     private static void AddGameInitializationObjects(BootPlan plan)
@@ -523,7 +524,7 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(cloud, typeof(TournamentCloudManager));
                 boot.Repository!.Register(cloud, typeof(Game.Services.Notifications.ITournamentNotificationState));
             });
-        plan.AddRegistration(68, 0, "TournamentManager(cloud manager, user settings, inventory manager, main progression, \"TournamentConfig\" getter, map popups, regeneration service), also as ILivesTournament and ITournamentEntry",
+        plan.AddRegistration(68, 0, "TournamentManager(cloud manager, user settings, inventory manager, main progression, \"TournamentConfig\" getter, map popups, regeneration service), also as ILivesTournament, ITournamentEntry and the event catalogue's ITournamentAnalyticsSource",
             static boot =>
             {
                 var tournament = new TournamentManager(ManagerRepository.Get<TournamentCloudManager>(), boot.TakeUserSettings(),
@@ -533,6 +534,8 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(tournament, typeof(TournamentManager));
                 boot.Repository!.Register(tournament, typeof(ILivesTournament));
                 boot.Repository!.Register(tournament, typeof(Game.Map.Buttons.ITournamentEntry));
+                // The event catalogue reads the period and the rank played from it.
+                boot.Repository!.Register(tournament, typeof(ITournamentAnalyticsSource));
             });
         // The tournament's lives and the account's login join the lives here. Lives are bought through the shop. The scheduler
         // plans the lives-full notification.
@@ -577,6 +580,8 @@ public sealed partial class BootPlan
                 typeof(KorvelModules.AgeInfo.AgeInfoManager)));
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
+        plan.AddRegistration(93, 1, "the view tutorials (ViewTutorialsSystemBuilder of 104 over the view manager, the user settings above and the analytics sink): ITutorials, their registries and persistence",
+            static boot => boot.StartViewTutorials());
         // The daily quests, the VIP program and the tournament reach the plan through small
         // interfaces their managers implement once they are part of the game; until then the
         // reminders that hang on them plan nothing.

@@ -15,7 +15,7 @@ using KorvelModules.Foundation;
 /// cloud's scores are the record.
 /// </summary>
 [JsonType("TournamentLevelDatabase")]
-public sealed class TournamentLevelDatabase : LevelDatabase
+public sealed class TournamentLevelDatabase : LevelDatabase, ITournamentLevelCollection
 {
     public const string PersistedKey = "DummyEntryTournament";
 

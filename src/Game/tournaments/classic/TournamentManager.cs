@@ -28,7 +28,7 @@ using KorvelModules.Localization;
 /// lives are the inventory items "TicketBronze", "TicketSilver", "TicketGold" and
 /// "TournamentLives"; the "tu" section of the user settings keeps the unlock mark. Main thread only.
 /// </summary>
-public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTournament, ITournamentEntry
+public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTournament, ITournamentEntry, ITournamentAnalyticsSource
 {
     public const int AMOUNT_OF_LEVELS = 6;
     public const string UnsubmittedScoreKey = "TournamentManagerUnsubmittedScore";
@@ -139,6 +139,9 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
         if (rank is not (TournamentRank.Bronze or TournamentRank.Silver or TournamentRank.Gold)) return false;
         return FarthestUnlockedHumanNumber >= Config.LevelRequiredFor(rank);
     }
+
+    /// <summary>The current period id for the analytics; -1 without a valid tournament state.</summary>
+    public int PeriodId => cloud.PeriodId;
 
     public TournamentRank GetCurrentRank() => cloud.TournamentJoined ? (TournamentRank)cloud.GetJoinedRank() : TournamentRank.None;
 

@@ -14,7 +14,8 @@ namespace Game.UI.Dialogs;
 /// the first step that finds the answer (the very first one when the plug-in answers at once). A
 /// dismissal counts as an answer and is reported as <see cref="CancelledAnswer"/>. Without an
 /// installed plug-in the alert cannot be shown: it is logged and answered as dismissed at once, so a
-/// waiting flow (the crash reporter's quit notice) never hangs.
+/// waiting flow (the crash reporter's quit notice) never hangs. A fiber that is ended while the alert
+/// waits takes its handlers off the plug-in's events.
 /// </summary>
 public sealed class PlatformAlertView
 {
@@ -84,6 +85,8 @@ public sealed class PlatformAlertView
             }
         }
 
+        // A fiber ended before the answer lets go of the plug-in too (the exit handler runs then).
+        if (!callbackReceived) yield return new Fibers.Fiber.OnExit(Detach);
         while (!callbackReceived) yield return null;
 
         Detach();

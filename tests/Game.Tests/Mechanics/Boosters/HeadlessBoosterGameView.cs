@@ -14,7 +14,6 @@ public sealed class HeadlessBoosterGameView : IStartBoosterGameView
     public readonly Dictionary<BoosterType, int> Inventory = new();
     public readonly HashSet<BoosterType> FreeInTutorial = new();
     public readonly HashSet<BoosterType> LockedButtons = new();
-    public readonly List<BoosterType> UsedForUserCare = new();
     public readonly List<string> Log = new();
 
     public HeadlessBoosterGameView(GameLogic game)
@@ -56,7 +55,6 @@ public sealed class HeadlessBoosterGameView : IStartBoosterGameView
         return true;
     }
 
-    public void SaveUsedBooster(BoosterType type) => UsedForUserCare.Add(type);
 
     public IEnumerator BuyBooster(BoosterType type, EnumeratorResult<bool> bought)
     {

@@ -74,7 +74,6 @@ public sealed class IngameBoosterTests : IDisposable
         Assert.False(UICamera.InputDisabled);
         Assert.False(board.View.InBoosterInputState);
         Assert.False(board.View.Dimmed);
-        Assert.Equal(new[] { BoosterType.IngameClearSingle }, board.View.UsedForUserCare);
     }
 
     [Fact]

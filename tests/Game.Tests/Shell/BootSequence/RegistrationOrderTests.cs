@@ -49,6 +49,7 @@ public sealed class RegistrationOrderTests : BootFixture
         {
             int expected = row == 23 ? 2 // the event catalogue, also as the level calls the sessions report through
                 : !registeredRows.Contains(row) ? 0
+                : row == 93 ? 6 // the configuration repository twice, and the view tutorials' runner, two registries and persistence
                 : RegisterInRepositoryRows.Contains(row) ? 2
                 : row == 57 ? 2 // the effect manager is also kept under its interface, for the board
                 : row == 39 ? 2 // the level databases too, for the level handles
@@ -61,7 +62,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 65 ? 2 // the shop manager under its class and its interface
                 : row == 66 ? 4 // the shop helper, and the shop's sellers of the continue, the gate and the objective view's coins
                 : row == 67 ? 2 // the tournament's cloud client, also as the notification plan's view of it
-                : row == 68 ? 3 // the tournament model, also as the lives' tournament lives and the map's events entry
+                : row == 68 ? 4 // the tournament model, also as the lives' tournament lives, the map's events entry and the event catalogue's tournament
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
             before = count;

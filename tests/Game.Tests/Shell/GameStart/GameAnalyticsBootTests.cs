@@ -212,3 +212,25 @@ public sealed class GameAnalyticsBootTests : IntroFixture
         Assert.False(care.crashedInLastSession);
     }
 }
+
+/// <summary>The view tutorials in the booted game.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ViewTutorialsBootTests : IntroFixture
+{
+    [Fact]
+    public void TheViewTutorialsAreBootedOverTheViewStackAndTheirRegistriesAreHandedOn()
+    {
+        BootToSettledIntro();
+
+        var tutorials = ManagerRepository.Get<KorvelModules.ViewTutorials.ITutorials>();
+        Assert.Same(BootObject!.ViewTutorials!.tutorials, tutorials);
+        Assert.NotNull(ManagerRepository.Get<KorvelModules.ViewTutorials.ITutorialConditionRegistry>()
+            .GetConditionById(KorvelModules.ViewTutorials.TutorialDisableCondition.ID));
+        Assert.NotNull(ManagerRepository.Get<KorvelModules.ViewTutorials.ITutorialModelRegistry>()
+            .GetModelById(KorvelModules.ViewTutorials.DefaultTutorialModel.ID));
+        // The game ships no view tutorial: the title and the map change nothing.
+        host.Click(new Vector2(320, 280));
+        host.RunUntil(() => Views.FindView<Game.Map.Views.MainMapView>() != null && !Views.IsFading && !Views.AnyViewsAnimating, 600);
+        Assert.Null(tutorials.RunningTutorial);
+    }
+}

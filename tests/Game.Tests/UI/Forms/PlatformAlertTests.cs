@@ -121,6 +121,23 @@ public sealed class PlatformAlertTests : IDisposable
     }
 
     [Fact]
+    public void AFiberEndedBeforeTheAnswerTakesTheAlertsHandlersOffThePlugin()
+    {
+        string? answer = null;
+        var fiber = new Fibers.Fiber(Fibers.FiberBucket.Manual);
+        fiber.Start(PlatformAlertView.ShowMessage("Crash", "Sorry.", "OK", a => answer = a));
+        fiber.Step();
+        Assert.Equal(2, alerts.Listeners);
+
+        fiber.Terminate();
+
+        Assert.Equal(0, alerts.Listeners);
+        // A late answer reaches nobody.
+        alerts.Press(alerts.Open[0].Id, "OK");
+        Assert.Null(answer);
+    }
+
+    [Fact]
     public void TheScriptRefusesAnswersNoAlertCanTake()
     {
         var wait = PlatformAlertView.Show("One", "button", "OK");

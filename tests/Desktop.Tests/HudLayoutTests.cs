@@ -1,0 +1,138 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Preferences;
+using Engine.Rendering;
+using Engine.Scene;
+using Game.UI.Text;
+using Game.UI.Views;
+
+namespace Desktop.Tests;
+
+/// <summary>Where the HUD's parts stand once a level plays, in the game view of the booted game, on a tall and a wide window.</summary>
+public sealed partial class LevelFlowPlayTests
+{
+    /// <summary>The world rectangle around everything <paramref name="root"/> and its active children draw; none when nothing is drawn.</summary>
+    internal static Rect? DrawnBounds(SceneObject root)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (MeshFilter filter in root.GetComponentsInChildren<MeshFilter>())
+        {
+            if (!filter.SceneObject.ActiveInHierarchy || filter.SharedMesh is not { } mesh) continue;
+            foreach (Vector3 v in mesh.Vertices)
+            {
+                Vector3 w = filter.Transform.TransformPoint(v);
+                minX = MathF.Min(minX, w.x); maxX = MathF.Max(maxX, w.x);
+                minY = MathF.Min(minY, w.y); maxY = MathF.Max(maxY, w.y);
+            }
+        }
+        return minX > maxX ? null : new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>The drawn counters of the level's screen by name: moves, points, the goal row's counts and each seated customer's bubble.</summary>
+    private static Dictionary<string, Rect> Counters(GameView view)
+    {
+        var found = new Dictionary<string, Rect>();
+        void Add(string name, SceneObject? o)
+        {
+            if (o != null && o.ActiveInHierarchy && DrawnBounds(o) is { } r) found[name] = r;
+        }
+        LevelScene scene = view.Scene!;
+        Add("moves", scene.ScorePlate!.movesLabel?.SceneObject);
+        Add("points", scene.ScorePlate.pointsLabel?.SceneObject);
+        Transform strip = scene.GoalsStrip!.Transform;
+        for (int i = 0; i < strip.ChildCount; i++) Add("goal " + i, strip.GetChild(i).SceneObject);
+        var hud = (EatCookiesHUD)view.Area!;
+        for (int i = 0; i < hud.seats.Count; i++) Add("bubble " + i, hud.seats[i].goalBubble?.SceneObject);
+        Add("bowls left", hud.ticketBox?.counterLabel?.SceneObject);
+        return found;
+    }
+
+    public static TheoryData<int, int, int> HudWindows() => new()
+    {
+        // Level 2 seats two customers, level 3 three; on the program's own window and on a wide one.
+        { 2, 580, 870 }, { 3, 580, 870 }, { 2, 1280, 720 }, { 3, 1280, 720 },
+        // Level 10 has a fourth customer waiting: the ticket box counts the bowl still to come.
+        { 10, 580, 870 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HudWindows))]
+    public void TheCustomersStandClearOfTheGoalRowAndOfEachOthersCountersAndNoTwoCountersOverlap(int level, int width, int height)
+    {
+        host.Dispose();
+        host = new HeadlessHost(width, height, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+        GameView view = OpenLevel(level, out UIViewManager views);
+        var hud = Assert.IsType<EatCookiesHUD>(view.Area);
+        int seated = Math.Min(hud.seats.Count, view.Game.Session!.LevelAsset.goals.Count);
+        host.RunUntil(() => hud.seats.Count(s => s.IsReady) == seated, 1200);
+        host.RunFrames(30);
+
+        Dictionary<string, Rect> counters = Counters(view);
+        int goals = view.Game.Session.LevelAsset.goals.Count;
+        Assert.Equal(2 + goals + seated + (goals > seated ? 1 : 0), counters.Count);
+        foreach (var a in counters)
+            foreach (var b in counters)
+                if (string.CompareOrdinal(a.Key, b.Key) < 0)
+                    Assert.False(Overlap(a.Value, b.Value), a.Key + " " + a.Value + " overlaps " + b.Key + " " + b.Value);
+
+        Rect strip = DrawnBounds(view.Scene!.GoalsStrip!.SceneObject)!.Value;
+        for (int i = 0; i < hud.seats.Count; i++)
+        {
+            if (hud.seats[i].Customer is not { } customer) continue;
+            Rect body = DrawnBounds(customer.SceneObject)!.Value;
+            Assert.False(Overlap(body, strip), "customer " + i + " " + body + " stands on the goal row " + strip);
+            foreach (var counter in counters)
+                if (counter.Key != "bubble " + i)
+                    Assert.False(Overlap(body, counter.Value), "customer " + i + " " + body + " covers " + counter.Key + " " + counter.Value);
+            // On the screen, above the board's playing cells.
+            Vector3 viewport = view.Scene.Camera!.WorldToViewportPoint(new Vector3(body.center.x, body.center.y, 0f));
+            Assert.InRange(viewport.x, 0f, 1f);
+            Assert.InRange(viewport.y, 0f, 1f);
+        }
+    }
+}
+
+/// <summary>The level types' HUDs show their figures.</summary>
+public sealed partial class LevelFlowPlayTests
+{
+    public static TheoryData<Game.Levels.Assets.LevelAsset.LevelType> HudsWithAFigure() => new()
+    {
+        Game.Levels.Assets.LevelAsset.LevelType.Boss, Game.Levels.Assets.LevelAsset.LevelType.CollectMinions,
+        Game.Levels.Assets.LevelAsset.LevelType.StealCookies, Game.Levels.Assets.LevelAsset.LevelType.ClearWaffle,
+    };
+
+    [Theory]
+    [MemberData(nameof(HudsWithAFigure))]
+    public void TheHudOfTheLevelTypeShowsItsFigureAtTheSizeItIsDrawnAboveTheBoard(Game.Levels.Assets.LevelAsset.LevelType type)
+    {
+        host.Dispose();
+        host = new HeadlessHost(580, 870, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+        UIViewManager views = OpenTitle();
+        int level = Enumerable.Range(1, 60).First(n => LevelScene.FindMainLevel(n).LevelAsset is Game.Levels.Assets.LevelAsset a && a.levelType == type);
+        GameView view = StartThroughItsFlow(views, level);
+        host.RunFrames(10);
+        GameHUDBase hud = view.Area!;
+        SceneObject? figure = hud switch
+        {
+            BossHUD boss => boss.bossCharacter?.SceneObject,
+            MinionsHUD minions => minions.skeletal?.SceneObject,
+            StealHUD steal => steal.skeletal?.SceneObject,
+            WaffleHUD waffle => waffle.catSkeletal?.SceneObject,
+            _ => null,
+        };
+        Assert.NotNull(figure);
+        Assert.True(figure!.ActiveInHierarchy);
+        Rect drawn = Assert.NotNull(DrawnBounds(figure));
+        Assert.True(drawn.height >= 50f, "the figure is drawn " + drawn.height + " units high");
+        // It stands at the HUD's own scale: nothing between shrinks it.
+        Assert.Equal(hud.Transform.LossyScale.x, figure.Transform.LossyScale.x, 3);
+        // Below the header, above the board's cells.
+        Assert.True(drawn.yMax <= 870 * 0.5f - LevelScene.HEADER_DEPTH + 1f, "the figure reaches " + drawn.yMax);
+    }
+}
