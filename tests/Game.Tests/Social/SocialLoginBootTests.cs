@@ -58,10 +58,12 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         public string? Pick;
         public bool AllowFriends = true;
         public SocialLoginSheetRequest? Shown;
+        public string? SpinnerText;
 
         public void Show(SocialLoginSheetRequest request, System.Action<SocialLoginSheetAnswer> answered)
         {
             Shown = request;
+            SpinnerText = Game.UI.Views.UIViewManager.Instance?.FindView<Game.UI.Dialogs.ProgressView>() is { IsClosing: false } spinner ? spinner.label?.text : null;
             answered(Pick == null ? SocialLoginSheetAnswer.Cancelled : new SocialLoginSheetAnswer(Pick, AllowFriends));
         }
     }
@@ -214,6 +216,7 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         Assert.Null(Game.UI.Views.UIViewManager.Instance!.FindView<KorvelModules.PlatformAuthenticationViews.InfoView>());
         login.PlatformButtons[0].ButtonClicked(default);
 
+        Assert.Equal("Logging in", sheet.SpinnerText);
         Assert.Equal("You have succesfully signed in to Facebook.", ResultTextAfterClosing());
         Assert.Equal((AuthenticationType.Login, true, "facebook"), (Ended!.Type, Ended.Succeeded, Ended.ExternalAccountType));
         Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
@@ -262,5 +265,136 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
 
         sdk.LogOut();
         Assert.False(host.Preferences.HasKey(SealedTokenVault.Key));
+    }
+
+    [Fact]
+    public void ALoginWhoseTokenRanOutIsLoggedOutAtTheNextSession()
+    {
+        // Logins of two minutes; the next session comes after three.
+        string path = Path.Combine(service.ContentFolder, "social.json");
+        File.WriteAllText(path, "{\"tokenLifetime\": 120," + File.ReadAllText(path).TrimStart().Substring(1));
+        BootAndSync();
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+        Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+        service.ServerTime += 180;
+        int registrations = service.Received.Count(r => r.Path == "/users/v4/create-or-update");
+
+        int before = log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");
+        host.SetFocus(false);
+        host.SetPaused(true);
+        host.SetPaused(false);
+        host.SetFocus(true);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return service.Received.Any(r => r.Path == "/users/v1/logout-from-device")
+                && log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed") > before;
+        });
+        host.RunFrames(5);
+
+        // The social refresh's Graph answer (the token is refused) logs the player out of the
+        // social network and the game; the unchanged registration was not sent again.
+        Assert.False(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+        Assert.False(SocialSdk.Current!.IsLoggedIn);
+        Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+        Assert.Equal(registrations, service.Received.Count(r => r.Path == "/users/v4/create-or-update"));
+    }
+
+    private void NextSession()
+    {
+        int before = log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");
+        host.SetFocus(false);
+        host.SetPaused(true);
+        host.SetPaused(false);
+        host.SetFocus(true);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed") > before;
+        });
+    }
+
+    [Fact]
+    public void ARegistrationRefusedForItsTokenSaysTheLoginHasExpiredAndItsLoginOpensTheSheet()
+    {
+        string path = Path.Combine(service.ContentFolder, "social.json");
+        string scenario = File.ReadAllText(path).TrimStart().Substring(1);
+        File.WriteAllText(path, "{\"tokenLifetime\": 120," + scenario);
+        BootAndSync();
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+
+        // Cleo leaves Ada's friends; the next session's social refresh, while the token holds, keeps that.
+        string cleo = "1000000000000013";
+        File.WriteAllText(path, "{\"tokenLifetime\": 120," + scenario.Replace(",\n        \"" + cleo + "\"", "", System.StringComparison.Ordinal));
+        service.ServerTime += 60;
+        NextSession();
+        Assert.DoesNotContain(ManagerRepository.Get<IFacebookCache>().GetFriendsFacebookUsers()!, f => f.Id == cleo);
+        int registrations = service.Received.Count(r => r.Path == "/users/v4/create-or-update");
+
+        // A session after the token ran out: the registration goes out for the changed friends and is refused.
+        service.ServerTime += 120;
+        sheet.Shown = null;
+        sheet.Pick = Ada;
+        NextSession();
+        var expired = Shown<Game.UI.Dialogs.MessageBoxView>();
+
+        Assert.Equal(registrations + 1, service.Received.Count(r => r.Path == "/users/v4/create-or-update"));
+        Assert.Equal("Login Has Expired", expired.title!.text);
+        Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+        Assert.Null(sheet.Shown);
+
+        expired.Button0Clicked(default);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return SocialSdk.Current!.IsLoggedIn;
+        });
+        Assert.NotNull(sheet.Shown);
+        Assert.True(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+    }
+
+    [Fact]
+    public void APlatformChosenInTheFrameOfTheCloseButtonStillLogsIn()
+    {
+        BootAndSync();
+        KorvelModules.KorvelPrefs.KorvelPlayerPrefs.SetInt(KorvelModules.PlatformAuthenticationViews.PersistedAuthenticationInfo.Key, 1);
+        sheet.Pick = Ada;
+
+        StartSignIn();
+        var login = Shown<KorvelModules.PlatformAuthenticationViews.LoginView>();
+        login.PlatformButtons[0].ButtonClicked(default);
+        login.CloseView(default);
+
+        Assert.Equal("You have succesfully signed in to Facebook.", ResultTextAfterClosing());
+        Assert.Equal((AuthenticationType.Login, true, "facebook"), (Ended!.Type, Ended.Succeeded, Ended.ExternalAccountType));
+        Assert.NotNull(sheet.Shown);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void TheLogoutQuestionDecidesWhetherThePlayerIsLoggedOut(int pressed, bool loggedOut)
+    {
+        BootAndSync();
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+
+        var result = new Fibers.EnumeratorResult<bool>();
+        var logout = new Fibers.Fiber(ManagerRepository.Get<IAccount>().DoLogout(result, null!));
+        var question = Shown<Game.UI.Dialogs.MessageBoxView>();
+        Assert.Equal("Logging out", question.title!.text);
+        if (pressed == 0) question.Button0Clicked(default);
+        else question.Button1Clicked(default);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return logout.IsTerminated;
+        });
+
+        Assert.Equal(loggedOut, result.value);
+        Assert.Equal(!loggedOut, ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+        Assert.Equal(!loggedOut, SocialSdk.Current!.IsLoggedIn);
     }
 }
