@@ -42,6 +42,8 @@ public sealed class BotFlowPlayTests : IDisposable
         foreach (string message in flow!.Messages) output.WriteLine(message);
 
         Assert.NotSame(flow, GameFlow.Current);
+        // The first level's tutorial runs with the intro skipped, and its bot walks it.
+        Assert.DoesNotContain(flow.Messages, m => m.Contains("tutorial", System.StringComparison.OrdinalIgnoreCase));
         Assert.Equal(2, flow.Results.Count);
         Assert.All(flow.Results, r => Assert.Equal(Game.Levels.Sessions.LevelSession.LevelSessionState.Completed, r.finalState));
         LevelProxy first = LevelScene.FindMainLevel(1), second = LevelScene.FindMainLevel(2);

@@ -410,10 +410,12 @@ public sealed class LevelScene : Component
         bus = GameEventManager.Find();
         bus.OnGameEvent += OnGameEvent;
         logic.ResolveCutShort += OnResolveCutShort;
-        // Play starts once the board's intro is over: the modules' pre-game hooks (a boss that attacks first) run then.
-        logic.StartPlay(StartUp == null ? WaitForIntro(view) : WaitForIntroThen(view, StartUp));
+        // The tutorial is in place before play starts: a start-up without an intro to wait for
+        // (the bots skip it) starts the tutorial's steps within this call.
         if (HostParameters != null) SkipTutorial = parameters.skipTutorial;
         StartTutorial(logic, tutorial, camera, view, width, height);
+        // Play starts once the board's intro is over: the modules' pre-game hooks (a boss that attacks first) run then.
+        logic.StartPlay(StartUp == null ? WaitForIntro(view) : WaitForIntroThen(view, StartUp));
         Game = logic;
         Started?.Invoke(this);
     }

@@ -126,6 +126,7 @@ public sealed class PlayerBot
                 yield break;
             }
         }
+        int refusedFrames = 0;
         while (session.GetState() == LevelSession.LevelSessionState.Playing)
         {
             while (game.IsResolving || !game.ResolveFiber.IsTerminated)
@@ -141,6 +142,19 @@ public sealed class PlayerBot
             {
                 yield break;
             }
+            // The bot plays no move a player could not: a chain the tutorial refuses (its step not
+            // yet shown, or not the chain the finger shows) waits for the board to be ready.
+            if (game.TutorialLogic is { } verifier && !verifier.VerifyChainAtCurrentStep(chain))
+            {
+                if (++refusedFrames > MaxRefusedFrames)
+                {
+                    Messages.Add("The tutorial refused every chain for " + MaxRefusedFrames + " frames.");
+                    yield break;
+                }
+                yield return null;
+                continue;
+            }
+            refusedFrames = 0;
             MovesPlayed++;
             yield return game.ResolveMove(chain);
         }
@@ -165,6 +179,9 @@ public sealed class PlayerBot
         }
         LogResults(result);
     }
+
+    /// <summary>Frames the bot waits for the tutorial to accept a chain before it gives up (ten seconds).</summary>
+    public const int MaxRefusedFrames = 600;
 
     /// <summary>Seconds a popup is left open before the bot answers it, as a player reads it first.</summary>
     public const float PopupReadSeconds = 0.5f;

@@ -56,6 +56,7 @@ public sealed partial class TutorialLogic
                         break;
                 }
             }
+            chainStepShown = false;
             Session!.NextTutorialStep();
         }
         Overlay?.Disable(OVERLAY_LAYER);
@@ -110,6 +111,7 @@ public sealed partial class TutorialLogic
     private IEnumerator MakeChain(TutorialStep step, bool waitForCat)
     {
         ApplyBoardMask(false);
+        chainStepShown = true;
         Board board = game!.Board;
         MatchColor color = board.Tiles[step.activeCells[0]].Piece!.MatchColor;
         Overlay?.Enable(OVERLAY_LAYER);

@@ -63,6 +63,9 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
     private bool waitForTap;
     private bool initialized;
     private bool finished;
+    // The current chain step has shown its mask and finger: until then (the intro still playing,
+    // the step sequence not yet at it) no chain the player links can be the one it asks for.
+    private bool chainStepShown;
     private Action? finishedCallback;
     private ITutorialBossModule? bossModule;
     private IGameEventManager? bus;
@@ -148,8 +151,8 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
 
     /// <summary>
     /// Whether a released chain may become a move: refused before the tutorial is bound; accepted
-    /// outside chain steps and for an empty chain; during a chain step accepted when it covers the
-    /// finger's chain.
+    /// outside chain steps and for an empty chain; during a chain step refused until the step has
+    /// shown its mask, then accepted when it covers the finger's chain.
     /// </summary>
     public bool VerifyChainAtCurrentStep(List<Tile> chain)
     {
@@ -166,7 +169,7 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
         {
             return true;
         }
-        return TutorialChainFulfilled(fingerChain, chain);
+        return chainStepShown && TutorialChainFulfilled(fingerChain, chain);
     }
 
     /// <summary>Every tile of the tutorial's chain is in the dragged chain; order and extra tiles do not matter.</summary>
@@ -401,6 +404,7 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
         waitForTap = false;
         unplayable.Clear();
         fingerChain.Clear();
+        chainStepShown = false;
         lastGameEvents.Clear();
     }
 

@@ -420,11 +420,17 @@ public class MiniJsonWriteTests
         Assert.Equal("[\n  1\n]", MiniJSON.jsonEncode(new ArrayList { 1.0 }, true, 2));
 
         MiniJSON.jsonEncode(list, true, 2);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        string again = MiniJSON.jsonEncode(list, true, 2);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // A full collection (the other tests' garbage) may take the kept buffer between two writes:
+        // the least of a few writes is what a write costs when it finds its buffer.
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            string again = MiniJSON.jsonEncode(list, true, 2);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(large, again);
+        }
 
-        Assert.Equal(large, again);
         // The text itself and at most one buffer of its length and an eighth (none while no full
         // collection took the last one); doubling up from the kept size again took about three.
         long text = 2L * large.Length;

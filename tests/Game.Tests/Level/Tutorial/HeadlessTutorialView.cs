@@ -90,10 +90,13 @@ public sealed class HeadlessTutorialView : ITutorialGameView
         return button;
     }
 
+    /// <summary>While set, the board's intro is still playing and the tutorial waits for it.</summary>
+    public bool IntroPlaying;
+
     public IEnumerator WaitForIntro()
     {
         Calls.Add("intro");
-        yield break;
+        while (IntroPlaying) yield return null;
     }
 
     public void SetInputEnabled(bool enabled)

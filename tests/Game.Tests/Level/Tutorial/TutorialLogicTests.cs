@@ -128,6 +128,25 @@ public sealed class TutorialLogicTests : IDisposable
     }
 
     [Fact]
+    public void UntilTheChainStepHasShownItsMaskNoChainBecomesAMove()
+    {
+        // The board's intro is still on when the steps start: nothing is masked yet and the finger shows no chain.
+        view.IntroPlaying = true;
+        Start(ChainStep(10, 11, 20));
+        Harness.RunFrames(2);
+        Assert.Empty(tutorial.FingerChain);
+        Assert.False(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((0, 0), (1, 1), (2, 1))));
+        Assert.True(tutorial.VerifyChainAtCurrentStep(new List<Tile>()));
+
+        Harness.DragThrough((0, 0), (1, 1), (2, 1));
+        Assert.Equal(0, Harness.Game.Session!.MovesUsed);
+
+        view.IntroPlaying = false;
+        Harness.RunFrames(2);
+        Assert.True(tutorial.VerifyChainAtCurrentStep(Harness.Tiles((1, 1), (2, 1), (2, 2))));
+    }
+
+    [Fact]
     public void ARefusedChainMakesNoMoveAndTheCoveringChainEndsTheStepOnceTheMoveHasResolved()
     {
         Start(ChainStep(10, 11, 20, 0));
