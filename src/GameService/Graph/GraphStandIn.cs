@@ -25,6 +25,7 @@ public sealed class GraphStandIn
     public const string Version = "v2.8";
     public const string TestUsersPath = "stand-in/test-users";
     public const string LoginPath = "stand-in/login";
+    public const string AppRequestsPath = "stand-in/apprequests";
     public const string AccountType = "facebook";
 
     /// <summary>Friends per page; only the first page is ever answered in full.</summary>
@@ -51,6 +52,9 @@ public sealed class GraphStandIn
 
     public SocialData Data => SocialData.Read(content);
 
+    /// <summary>The app requests sent through the stand-in.</summary>
+    public GraphAppRequests AppRequests { get; } = new();
+
     /// <summary>The user registration's check: the token is this stand-in's, unaltered, alive, not revoked and the user's.</summary>
     public bool Accepts(string externalId, string accessToken)
     {
@@ -71,6 +75,8 @@ public sealed class GraphStandIn
             return Login(data, form);
         if (path.Length == 0 && string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
             return Batch(data, form);
+        if (path == AppRequestsPath && !string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
+            return Error(400, 100, "App requests are sent with POST.", challenge: false);
         var parameters = new Dictionary<string, string>(query, StringComparer.Ordinal);
         foreach (var (name, value) in form)
             parameters.TryAdd(name, value);
@@ -167,6 +173,16 @@ public sealed class GraphStandIn
                 return GraphReply.Json(new JsonObject { ["success"] = true });
             case "me/permissions":
                 return Permissions(me, token);
+            case "me/apprequests":
+                return GraphReply.Json(AppRequests.List(data, me, clock()));
+            case AppRequestsPath:
+                return GraphReply.Json(AppRequests.Send(data, me,
+                    (parameters.TryGetValue("to", out string? to) ? to : "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+                    parameters.TryGetValue("data", out string? payload) ? payload : "", parameters.TryGetValue("message", out string? message) ? message : "", clock()));
+            case var request when delete && !request.Contains('/'):
+                return AppRequests.Delete(me, request)
+                    ? GraphReply.Json(new JsonObject { ["success"] = true })
+                    : Error(400, 100, "Unsupported delete request: there is no request \"" + request + "\" of yours.", challenge: false);
             default:
                 return Error(400, 803, "The Graph stand-in has no path \"" + path + "\".", challenge: false);
         }

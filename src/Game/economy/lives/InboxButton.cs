@@ -4,6 +4,7 @@ using System.Globalization;
 using Engine.Scene;
 using Game.Map.Buttons;
 using Game.Social;
+using KorvelModules.FacebookAppRequests;
 using Game.UI.Buttons;
 using Game.UI.Text;
 using Game.UI.Views;
@@ -23,7 +24,7 @@ public sealed class InboxButton : BottomMapButton
 
     public override void UpdateUI()
     {
-        int n = ManagerRepository.Has<IAppRequestRepository>() ? ManagerRepository.Get<IAppRequestRepository>().GetAllAppRequests().Count : 0;
+        int n = ManagerRepository.Has<IAppRequestRepository>() ? ManagerRepository.Get<IAppRequestRepository>().Count : 0;
         inboxNotification?.SetActive(n > 0);
         if (n > 0 && n != shownCount && notificationCount != null)
             notificationCount.text = n.ToString(CultureInfo.InvariantCulture);

@@ -125,7 +125,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(44, typeof(KorvelModules.Facebook.FacebookSystemBuilder));
         // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder (the registration of row 30 builds it
         // over what the boot has, see Boot.TakeFacebookSynchronization),
-        // 47 FacebookAppRequestsSystemBuilder,
+        // The app requests between friends: sender, cooldowns, received requests and their consumption.
+        plan.AddBuilder(47, typeof(KorvelModules.FacebookAppRequests.FacebookAppRequestsSystemBuilder));
         // The sign-in and sign-out flows over the account and its external accounts.
         plan.AddBuilder(48, typeof(KorvelModules.PlatformAuthenticationViews.PlatformAuthenticationSystemBuilder));
         // 49 LiveVersionSystemBuilder,
@@ -316,6 +317,17 @@ public sealed partial class BootPlan
             static boot => boot.StartAnalyticsCatalogue());
         plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
             static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAccount>());
+        // The app requests between friends (builder 47).
+        plan.AddRegistration(25, 0, "IAppRequestSender: sends gifts, asks and invites through the social network's request dialog",
+            static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.IAppRequestSender>());
+        plan.AddRegistration(26, 0, "ICooldownRepository: the per-friend cooldowns of sent requests",
+            static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.ICooldownRepository>());
+        plan.AddRegistration(27, 0, "IAppRequestRepository: the requests friends sent the player",
+            static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.IAppRequestRepository>());
+        plan.AddRegistration(28, 0, "IAppRequestConsumer: deletes used requests at the social network",
+            static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.IAppRequestConsumer>());
+        plan.AddRegistration(29, 0, "ISendableAppRequestFactory: the requests the player can send",
+            static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.ISendableAppRequestFactory>());
         plan.AddRegistration(38, 0, "IAuthenticationControllerFactory: the sign-in and sign-out flows",
             static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAuthenticationControllerFactory>());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
@@ -642,11 +654,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
-        plan.AddWaiting(25, 0, "RegisterInRepository<IAppRequestSender>", Social);
-        plan.AddWaiting(26, 0, "RegisterInRepository<ICooldownRepository>", Social);
-        plan.AddWaiting(27, 0, "RegisterInRepository<IAppRequestRepository>", Social);
-        plan.AddWaiting(28, 0, "RegisterInRepository<IAppRequestConsumer>", Social);
-        plan.AddWaiting(29, 0, "RegisterInRepository<ISendableAppRequestFactory>", Social);
         plan.AddWaiting(31, 0, "RegisterInRepository<IPortraitLoader>", Social);
         plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
