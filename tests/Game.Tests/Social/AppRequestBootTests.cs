@@ -22,7 +22,7 @@ using Xunit;
 namespace Game.Tests.Social;
 
 [Collection(GameStaticsCollection.Name)]
-public sealed class AppRequestBootTests : Shell.BootSequence.BootFixture
+public sealed partial class AppRequestBootTests : Shell.BootSequence.BootFixture
 {
     private const string Ada = "1000000000000011";
     private const string Ben = "1000000000000012";
