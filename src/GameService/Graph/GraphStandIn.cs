@@ -52,6 +52,9 @@ public sealed class GraphStandIn
 
     public SocialData Data => SocialData.Read(content);
 
+    /// <summary>Where the pictures are downloaded: the service's base and "/portraits/"; a picture's id and ".png" follow.</summary>
+    public string PicturesBase { get; set; } = "/portraits/";
+
     /// <summary>The app requests sent through the stand-in.</summary>
     public GraphAppRequests AppRequests { get; } = new();
 
@@ -145,6 +148,24 @@ public sealed class GraphStandIn
         return GraphReply.Json(replies);
     }
 
+    /// <summary>The picture data of a test user ("me" is the player): the download address and whether it is the silhouette.</summary>
+    private GraphReply Picture(SocialData data, SocialTestUser me, string id)
+    {
+        SocialTestUser? user = id == "me" ? me : data.Find(id);
+        if (user == null || !GraphPortraits.IsPlainId(user.Id))
+            return Error(400, 803, "Some of the aliases you requested do not exist: " + id, challenge: false);
+        return GraphReply.Json(new JsonObject
+        {
+            ["data"] = new JsonObject
+            {
+                ["height"] = GraphPortraits.Size,
+                ["width"] = GraphPortraits.Size,
+                ["is_silhouette"] = user.Silhouette,
+                ["url"] = PicturesBase + user.Id + ".png",
+            },
+        });
+    }
+
     private GraphReply Read(SocialData data, string path, Dictionary<string, string> parameters)
     {
         if (Scripted(data, path) is { } scripted)
@@ -179,6 +200,8 @@ public sealed class GraphStandIn
                 return GraphReply.Json(AppRequests.Send(data, me,
                     (parameters.TryGetValue("to", out string? to) ? to : "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
                     parameters.TryGetValue("data", out string? payload) ? payload : "", parameters.TryGetValue("message", out string? message) ? message : "", clock()));
+            case var picture when picture.EndsWith("/picture", StringComparison.Ordinal) && !delete:
+                return Picture(data, me, picture.Substring(0, picture.Length - "/picture".Length));
             case var request when delete && !request.Contains('/'):
                 return AppRequests.Delete(me, request)
                     ? GraphReply.Json(new JsonObject { ["success"] = true })

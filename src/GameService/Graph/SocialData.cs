@@ -35,6 +35,9 @@ public sealed class SocialTestUser
 
     public int EverySeconds { get; init; }
 
+    /// <summary>The user has no picture of its own: the network answers with its default silhouette.</summary>
+    public bool Silhouette { get; init; }
+
     /// <summary>The user's cloud record when the user has played already: "public" and "private" tables; none otherwise.</summary>
     public JsonObject? Cloud { get; init; }
 }
@@ -104,6 +107,7 @@ public sealed class SocialData
                     Permissions = Texts(user, "permissions"),
                     ReplyDelay = user.TryGetProperty("replyDelay", out JsonElement r) && r.TryGetInt32(out int delay) ? delay : null,
                     Sends = Texts(user, "sends"),
+                    Silhouette = user.TryGetProperty("silhouette", out JsonElement s) && s.ValueKind == JsonValueKind.True,
                     EverySeconds = user.TryGetProperty("everySeconds", out JsonElement e) && e.TryGetInt32(out int every) && every > 0 ? every : 0,
                     Cloud = user.TryGetProperty("cloud", out JsonElement c) && c.ValueKind == JsonValueKind.Object ? JsonNode.Parse(c.GetRawText()) as JsonObject : null,
                 });

@@ -152,4 +152,18 @@ public sealed partial class AppRequestBootTests
         Assert.Equal(RequestType.Life, view!.Type);
         Assert.Equal(new[] { "Ben", "Cleo" }, Names(view));
     }
+
+    [Fact]
+    public void TheFriendsPicturesComeFromTheServiceAndAreKeptOnDisk()
+    {
+        BootAndLogIn();
+        FacebookSelectFriendsAndRequestView view = Open(RequestType.GiftLives, false);
+
+        CloudRig.RunUntil(() => { host.RunFrames(1); return view.Cells.All(c => c.portrait!.ShowsLoadedPicture); });
+
+        Assert.All(view.Cells, c => Assert.False(c.portrait!.IsLoading));
+        string cache = System.IO.Path.Combine(Engine.App.Application.PersistentDataPath, KorvelModules.FacebookPortraits.PortraitDiskCache.FolderName);
+        Assert.True(System.IO.File.Exists(System.IO.Path.Combine(cache, "p" + Ben)));
+        Assert.True(System.IO.File.Exists(System.IO.Path.Combine(cache, "p" + Cleo)));
+    }
 }

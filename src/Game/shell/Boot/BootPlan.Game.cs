@@ -123,7 +123,9 @@ public sealed partial class BootPlan
         // without gates and analytics until then),
         // The social network's client layer; the app-tracking status joins its advertiser flag when that module does.
         plan.AddBuilder(44, typeof(KorvelModules.Facebook.FacebookSystemBuilder));
-        // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder (the registration of row 30 builds it
+        // Friends' profile pictures: memory and weekly disk cache over the Graph's picture data.
+        plan.AddBuilder(45, typeof(KorvelModules.FacebookPortraits.FacebookPortraitsSystemBuilder));
+        // 46 FacebookSynchronizationSystemBuilder (the registration of row 30 builds it
         // over what the boot has, see Boot.TakeFacebookSynchronization),
         // The app requests between friends: sender, cooldowns, received requests and their consumption.
         plan.AddBuilder(47, typeof(KorvelModules.FacebookAppRequests.FacebookAppRequestsSystemBuilder));
@@ -328,6 +330,8 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.IAppRequestConsumer>());
         plan.AddRegistration(29, 0, "ISendableAppRequestFactory: the requests the player can send",
             static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.ISendableAppRequestFactory>());
+        plan.AddRegistration(31, 0, "IPortraitLoader: friends' profile pictures by social id",
+            static boot => boot.RegisterInRepository<Game.Social.IPortraitLoader>());
         plan.AddRegistration(38, 0, "IAuthenticationControllerFactory: the sign-in and sign-out flows",
             static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAuthenticationControllerFactory>());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
@@ -654,7 +658,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
-        plan.AddWaiting(31, 0, "RegisterInRepository<IPortraitLoader>", Social);
         plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
