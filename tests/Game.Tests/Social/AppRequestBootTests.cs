@@ -55,8 +55,14 @@ public sealed partial class AppRequestBootTests : Shell.BootSequence.BootFixture
 
     private sealed class PickSheet : ISocialLoginSheet
     {
-        public void Show(SocialLoginSheetRequest request, System.Action<SocialLoginSheetAnswer> answered) =>
-            answered(new SocialLoginSheetAnswer(Ada, true));
+        public bool Cancel;
+        public int Shown;
+
+        public void Show(SocialLoginSheetRequest request, System.Action<SocialLoginSheetAnswer> answered)
+        {
+            Shown++;
+            answered(Cancel ? SocialLoginSheetAnswer.Cancelled : new SocialLoginSheetAnswer(Ada, true));
+        }
     }
 
     private sealed class SendSheet : ISocialRequestSheet
@@ -73,14 +79,7 @@ public sealed partial class AppRequestBootTests : Shell.BootSequence.BootFixture
 
     private void BootAndLogIn()
     {
-        plugins.Add(Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.4.2", 7)));
-        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, null) { Sheet = loginSheet, RequestSheet = requestSheet };
-        plugins.Add(sdk);
-        SocialSdk.Install(sdk);
-        BootPlan plan = BootPlan.CreateGame();
-        plan.StartsGame = false;
-        GameBoot.Start(host, plan);
-        RunUntilSynced(0);
+        Boot();
         var result = new EnumeratorResult<bool>();
         var login = new Fiber(ManagerRepository.Get<IAccount>().DoLogin("facebook", result));
         CloudRig.RunUntil(() =>
@@ -90,6 +89,18 @@ public sealed partial class AppRequestBootTests : Shell.BootSequence.BootFixture
         });
         Assert.True(result.value);
         host.RunFrames(5);
+    }
+
+    private void Boot()
+    {
+        plugins.Add(Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.4.2", 7)));
+        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, null) { Sheet = loginSheet, RequestSheet = requestSheet };
+        plugins.Add(sdk);
+        SocialSdk.Install(sdk);
+        BootPlan plan = BootPlan.CreateGame();
+        plan.StartsGame = false;
+        GameBoot.Start(host, plan);
+        RunUntilSynced(0);
     }
 
     private int Synced => log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");

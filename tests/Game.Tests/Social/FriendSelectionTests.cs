@@ -31,10 +31,10 @@ public sealed partial class AppRequestBootTests
     private static string[] Names(FacebookSelectFriendsAndRequestView view) => view.Cells.Select(c => c.firstName!.text!).ToArray();
 
     [Theory]
-    [InlineData(RequestType.Life, null, new[] { "Cleo" }, true)] // Ben was asked within the hour
-    [InlineData(RequestType.GiftLives, false, new[] { "Ben", "Cleo" }, false)]
-    [InlineData(RequestType.Key, true, new[] { "Ben", "Cleo" }, true)]
-    public void AnAskForLivesLeavesOutTheFriendsAskedWithinTheHour(RequestType type, bool? showMore, string[] listed, bool inviteCell)
+    [InlineData(RequestType.Life, null, new[] { "Cleo" }, true, "", "Get Free Lives")] // Ben was asked within the hour
+    [InlineData(RequestType.GiftLives, false, new[] { "Ben", "Cleo" }, false, "Help your Friends!", "Send Lives")]
+    [InlineData(RequestType.Key, true, new[] { "Ben", "Cleo" }, true, "", "Ask For Keys")]
+    public void AnAskForLivesLeavesOutTheFriendsAskedWithinTheHour(RequestType type, bool? showMore, string[] listed, bool inviteCell, string title, string subtitle)
     {
         BootAndLogIn();
         Send(Sendables.Create<SendableAskForLifeRequest>(new[] { Ben }));
@@ -43,6 +43,9 @@ public sealed partial class AppRequestBootTests
 
         Assert.Equal(listed, Names(view));
         Assert.Equal(inviteCell, view.InviteCell != null);
+        DialogWithRibbon ribbon = view.dialogWithRedBar!.GetInstance<DialogWithRibbon>()!;
+        Assert.Equal(title, ribbon.Title);
+        Assert.Equal(subtitle, ribbon.ItalicText);
         Assert.True(view.normalPivot!.ActiveSelf);
         Assert.False(view.needPermissionPivot!.ActiveSelf);
     }

@@ -112,7 +112,7 @@ public sealed class GetMoreLivesView : UIView
         if ((SendLives?.GetTimeToNextSendLives() ?? TimeSpan.Zero) < TimeSpan.Zero) UpdateView();
     }
 
-    /// <summary>Logged in to the social network: the friend selection asking for lives; otherwise the sign-in.</summary>
+    /// <summary>Logged in to the social network: the friend selection asking for lives; otherwise the invitation to connect.</summary>
     public void AskFriendsButton(UIEvent e)
     {
         if (LivesViewServices.IsLoggedInToPlatform(LivesViewServices.Facebook))
@@ -122,9 +122,7 @@ public sealed class GetMoreLivesView : UIView
                 : Game.Social.FriendSelection.FacebookSelectFriendsAndRequestView.RequestType.Life, true);
             return;
         }
-        if (!KorvelModules.PlatformAuthenticationViews.AuthenticationFlows.Start(_ => UpdateView())
-            && !KorvelModules.PlatformAuthenticationViews.AuthenticationFlows.CanAuthenticate)
-            LivesViewServices.ShowSocialNotAvailable();
+        UIViewManager.Instance?.ShowView<Game.Social.LoginInfo.FacebookLoginInfoView>(new object[] { Game.Social.LoginInfo.FacebookLoginInfoView.LoginContext.Lives });
     }
 
     /// <summary>The friend selection sending lives, without the invite cell.</summary>
