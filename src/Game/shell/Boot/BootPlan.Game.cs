@@ -582,6 +582,11 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(boot.TakeMapAssetBundles(), typeof(Game.Map.Streaming.MapAutomaticAssetBundleManager)));
         plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",
             static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
+        plan.AddRegistration(75, 0, "FacebookNotificationManager(account, map popups, main progression, send-lives timer, view manager, \"FacebookNotification\" getter): the social map popups",
+            static boot => boot.Repository!.Register(new Game.Social.Notifications.FacebookNotificationManager(ManagerRepository.Get<KorvelModules.Accounts.IAccount>(),
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), boot.TakeMainProgression(), ManagerRepository.Get<SendLivesAtStartManager>(),
+                ManagerRepository.Get<UIViewManager>(), boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.Social.Notifications.FacebookNotification>()),
+                typeof(Game.Social.Notifications.FacebookNotificationManager)));
         plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
             static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus, the event catalogue): gives back what a crashed level spent",
@@ -641,7 +646,6 @@ public sealed partial class BootPlan
         const string Cloud = "web service client";
         const string Economy = "economy: lives, inventory and rewards";
         const string Accounts = "accounts and identity sync";
-        const string Social = "social network integration";
         const string Features = "feature framework";
         const string Tournaments = "tournaments and leaderboards";
         const string LiveEvents = "live events";
@@ -669,7 +673,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
-        plan.AddWaiting(75, 0, "FacebookNotificationManager", Social);
         plan.AddWaiting(76, 0, "LevelRushManager", Tournaments);
         plan.AddWaiting(77, 0, "TreasureHuntManager", LiveEvents);
         plan.AddWaiting(77, 1, "LiveVersionManagerForMapPopupsSystemBuilder.Build", Features);
