@@ -26,6 +26,10 @@ public sealed class GraphAppRequests
     private readonly List<Stored> requests = new();
     private readonly Dictionary<(string from, string to), (long last, int sent)> gifts = new();
     private long next = 1000;
+    private int listed;
+
+    /// <summary>How many times a player's requests were listed.</summary>
+    public int Listed => System.Threading.Volatile.Read(ref listed);
 
     /// <summary>Stores the request for each recipient who is a friend of the sender; the answer names the request and those recipients.</summary>
     public JsonObject Send(SocialData data, SocialTestUser me, IEnumerable<string> to, string payload, string message, long now)
@@ -52,6 +56,7 @@ public sealed class GraphAppRequests
     public JsonObject List(SocialData data, SocialTestUser me, long now)
     {
         var list = new JsonArray();
+        System.Threading.Interlocked.Increment(ref listed);
         lock (gate)
         {
             foreach (string id in me.Friends)
