@@ -600,6 +600,16 @@ public sealed partial class BootPlan
         plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (none of them built yet: the dummy alone)",
             static _ => ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(
                 Array.Empty<KorvelModules.FeatureManager.IFeatureTypeHandler>()));
+        plan.AddRegistration(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory): the my-account view of the settings screen",
+            static boot =>
+            {
+                if (!ManagerRepository.Has<KorvelModules.Accounts.IAccount>() || !ManagerRepository.Has<KorvelModules.Accounts.IAuthenticationControllerFactory>()) return;
+                boot.Repository!.Register(new KorvelModules.AccountViews.AccountViewControllerFactory(
+                    new KorvelModules.AccountViews.UIManagerAccountViewFactory(ManagerRepository.Get<UIViewManager>()),
+                    ManagerRepository.Get<KorvelModules.Accounts.IAccount>(),
+                    ManagerRepository.Get<KorvelModules.Accounts.IAuthenticationControllerFactory>()),
+                    typeof(KorvelModules.AccountViews.AccountViewControllerFactory));
+            });
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
@@ -677,7 +687,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
-        plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)
