@@ -35,6 +35,7 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
     private readonly LogLines log = new();
     private readonly List<System.IDisposable> plugins = new();
     private readonly PickingSheet sheet = new();
+    private readonly List<(string Name, System.Collections.Hashtable Record)> logged = new();
 
     public SettingsScreenBootTests()
     {
@@ -74,6 +75,8 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
         SocialSdk.Install(sdk);
         BootPlan plan = BootPlan.CreateGame();
         plan.StartsGame = false;
+        plan.AddRegistration(95, 501, "the test's analytics listener", boot =>
+            boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().EventLogged += (name, _, record) => logged.Add((name, record)));
         if (ageInfo != null)
             plan.AddRegistration(95, 500, "the test's legal pages", boot =>
             {
@@ -177,6 +180,35 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
         if (openedPrivacy != null) expected.Add(openedPrivacy);
         expected.Add(SettingsView.DefaultFaqUrl);
         Assert.Equal(expected, opened.Urls);
+    }
+
+    private List<System.Collections.Hashtable> PersonalDataEvents() => logged.Where(e => e.Name == "personalData").Select(e => e.Record).ToList();
+
+    [Fact]
+    public void PersonalDataIsReportedAtTheFirstCheckAndOnceMoreWhenALoginChangesIt()
+    {
+        BootAndSync();
+        host.RunFrames(5);
+        int atBoot = PersonalDataEvents().Count;
+        Assert.Equal(1, atBoot);
+        Assert.DoesNotContain(Ada, PersonalDataEvents()[0].Values.Cast<object?>().Select(v => v?.ToString()));
+
+        LogIn();
+        host.RunFrames(5);
+        List<System.Collections.Hashtable> events = PersonalDataEvents();
+        Assert.Equal(2, events.Count);
+        var values = events[1].Values.Cast<object?>().Select(v => v?.ToString()).ToList();
+        Assert.Contains(Ada, values);
+        Assert.Contains("facebook", values);
+        Assert.Contains("Ada", values);
+
+        // Nothing changed: a return to the foreground reports nothing.
+        host.SetFocus(false);
+        host.SetPaused(true);
+        host.SetPaused(false);
+        host.SetFocus(true);
+        host.RunFrames(5);
+        Assert.Equal(2, PersonalDataEvents().Count);
     }
 
     [Fact]

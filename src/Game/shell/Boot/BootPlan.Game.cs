@@ -163,7 +163,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(85, typeof(MogwenTarabolt.Prerequisites.PrerequisiteClientSystemBuilder));
         // 86 SpecialOffersSystemBuilder,
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
-        // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
+        plan.AddBuilder(88, typeof(KorvelModules.PersonalDataProvider.PersonalPropertiesProviderSystemBuilder));
+        plan.AddBuilder(89, typeof(KorvelModules.Privacy.PersonalDataSystemBuilder));
         plan.AddBuilder(90, typeof(MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestSystemBuilder));
         plan.AddBuilder(91, typeof(Game.Levels.Tracking.LevelTrackingSystemBuilder));
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
