@@ -66,6 +66,8 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
 
     private static UIViewManager Views => UIViewManager.Instance!;
 
+    private Boot? boot;
+
     private void BootAndSync(string? ageInfo = null)
     {
         plugins.Add(Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.0.0", 1),
@@ -85,7 +87,7 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
                 table[KorvelModules.AgeInfo.AgeInfoConfig.RECORD_NAME] = Game.Foundation.Json.MiniJSON.jsonDecode(ageInfo);
                 boot.GetBuildResult<KorvelModules.Configuration.IConfigurationUpdateController>().UpdateRepository(table);
             });
-        GameBoot.Start(host, plan);
+        boot = GameBoot.Start(host, plan);
         CloudRig.RunUntil(() =>
         {
             host.RunFrames(1);
@@ -212,6 +214,19 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
     }
 
     [Fact]
+    public void TheBootBuildsAppleSignInWithoutSupportAndRegistersNoAppleAccount()
+    {
+        BootAndSync();
+        KorvelModules.AppleSignin.IAppleSignin apple = boot!.GetBuildResult<KorvelModules.AppleSignin.IAppleSignin>();
+        Assert.False(apple.IsPlatformSupported());
+        Assert.Null(apple.GetAppleUser());
+        Assert.NotNull(boot.GetBuildResult<KorvelModules.AppleSignin.IAppleEvents>());
+        var registry = boot.GetBuildResult<KorvelModules.ExternalAccountsSynchronization.IExternalAccountRepository>();
+        Assert.Equal(new[] { "facebook" }, registry.GetRegisteredAccountTypes().Select(a => a.AccountType));
+        Assert.False(ManagerRepository.Get<IAccount>().IsPlatformSupported("apple"));
+    }
+
+    [Fact]
     public void FlippingTheSwitchesTwiceRestoresTheirLooksAndTheNotificationTitle()
     {
         BootAndSync();
@@ -259,6 +274,8 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
         host.RunUntil(() => info.canCloseView, 600);
         info.CloseView(default);
         LoginView login = Shown<LoginView>();
+        // Sign in with Apple is not offered on the desktop.
+        Assert.Equal(new[] { "facebook" }, login.PlatformButtons.Select(b => b.ExternalAccountType));
         login.PlatformButtons[0].ButtonClicked(default);
         AuthenticationResultView result = Shown<AuthenticationResultView>();
         host.RunUntil(() => result.canClose, 600);

@@ -113,7 +113,10 @@ public sealed partial class BootPlan
         plan.AddBuilder(33, typeof(MogwenTarabolt.FeatureManagerProviderSystem.FeatureManagerProviderSystemBuilder));
         plan.AddBuilder(34, typeof(KorvelModules.FeatureManager.FeatureManagerSystemBuilder));
         // 35 ClientSystemBuilder (waits for the user settings and the store),
-        // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
+        // 36 InventorySystemBuilder,
+        // Sign in with Apple is built everywhere; the Apple account registers only where the system offers it.
+        plan.AddBuilder(37, typeof(KorvelModules.AppleSignin.AppleSigninSystemBuilder));
+        plan.AddBuilder(38, typeof(KorvelModules.AppleSynchronization.AppleSynchronizationSystemBuilder));
         // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics;
         // the registration makes the collection over the shipped databases until then), 40 GameItemsSystemBuilder,
         // 41 GateSystemBuilder (waits for the user settings of 29 and the level databases of 39; the registration
