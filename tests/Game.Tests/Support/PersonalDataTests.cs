@@ -92,4 +92,40 @@ public sealed class PersonalDataTests
         Assert.Equal(2, pref.Saves);
         Assert.Equal(Digest(values), pref.Stored);
     }
+
+    private sealed class Tracking : KorvelModules.AppTracking.ITrackingStatus
+    {
+        public event Action<Game.Foundation.Device.TrackingAuthorizationStatus> OnStatusChanged = static _ => { };
+        public Game.Foundation.Device.TrackingAuthorizationStatus GetTrackingAuthorizationStatus() => default;
+        public void Change() => OnStatusChanged(default);
+    }
+
+    [Theory]
+    [InlineData("LoggedIn")]
+    [InlineData("LoggedOut")]
+    [InlineData("ProfileSynced")]
+    [InlineData("tracking")]
+    public void EachChangeOfTheAccountOrTheTrackingStatusAsksForACheck(string change)
+    {
+        var handlers = new Dictionary<string, Action>();
+        KorvelModules.Accounts.IAccount account = Game.Tests.Account.AuthenticationFlowTests.Answering<KorvelModules.Accounts.IAccount>.Create((name, args) =>
+        {
+            if (name.StartsWith("add_", StringComparison.Ordinal)) handlers[name.Substring(4)] = (Action)args![0]!;
+            return null;
+        });
+        var tracking = new Tracking();
+        var properties = new PersonalProperties(account,
+            Game.Tests.Account.AuthenticationFlowTests.Answering<Game.Foundation.Device.ISystemInfo>.Create((_, _) => null),
+            static () => null,
+            Game.Tests.Account.AuthenticationFlowTests.Answering<KorvelModules.AppCenterCrashes.ICrashReporterPlugin>.Create((_, _) => null),
+            tracking);
+        int asked = 0;
+        properties.AnyValueUpdated += () => asked++;
+
+        if (change == "tracking") tracking.Change();
+        else handlers[change]();
+
+        Assert.Equal(1, asked);
+        Assert.Null(properties.ExternalId);
+    }
 }
