@@ -96,15 +96,21 @@ public sealed partial class GameLogic
         SplashDamage(resolveState);
         yield return YieldIfOutOfTime(timer);
 
-        // 2
-        yield return VisuallyMoveBlasterToEnd(chain, resolveState);
+        // 2 (a chain without blasters makes no routine for steps 2 and 4)
+        if (HasBlastersToFire(chain, resolveState))
+        {
+            yield return VisuallyMoveBlasterToEnd(chain, resolveState);
+        }
 
         // 3
         int timing = HitChain(resolveState);
         yield return YieldIfOutOfTime(timer);
 
         // 4
-        yield return BlastAtEndOfChain(chain, resolveState, timing);
+        if (HasBlastersToFire(chain, resolveState))
+        {
+            yield return BlastAtEndOfChain(chain, resolveState, timing);
+        }
 
         // 5
         yield return RunPostHitHooks(resolveState);
