@@ -17,7 +17,7 @@ public sealed class HeadlessMoveAllocationTests
     /// rounds below stays under it. What a move allocates is nearly all the resolve's own routines
     /// (an iterator object each), a little more in the debug build than in the bench's release build.
     /// </summary>
-    public const int MaximumBytesPerMove = 560;
+    public const int MaximumBytesPerMove = 430;
 
     private const int Rounds = 4;
     private const int MovesPerRound = 500;
