@@ -158,7 +158,7 @@ namespace KorvelModules.AppleSynchronization.Account
             ArgumentNullException.ThrowIfNull(result);
             if (options?.LogoutEverywhere == true)
                 KorvelModules.KorvelLogging.Log.Warning(Logging.LogCategory.Category, static () => NoLogoutEverywhereWarning);
-            return commandFactory.CreateLogoutCommand().Execute(result);
+            yield return commandFactory.CreateLogoutCommand().Execute(result);
         }
 
         public IEnumerator DoSilentLogout(LogoutOptions options, EnumeratorResult<bool> result) => DoLogout(options, result);
