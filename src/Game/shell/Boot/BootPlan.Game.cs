@@ -113,7 +113,10 @@ public sealed partial class BootPlan
         plan.AddBuilder(33, typeof(MogwenTarabolt.FeatureManagerProviderSystem.FeatureManagerProviderSystemBuilder));
         plan.AddBuilder(34, typeof(KorvelModules.FeatureManager.FeatureManagerSystemBuilder));
         // 35 ClientSystemBuilder (waits for the user settings and the store),
-        // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
+        // 36 InventorySystemBuilder,
+        // Sign in with Apple is built everywhere; the Apple account registers only where the system offers it.
+        plan.AddBuilder(37, typeof(KorvelModules.AppleSignin.AppleSigninSystemBuilder));
+        plan.AddBuilder(38, typeof(KorvelModules.AppleSynchronization.AppleSynchronizationSystemBuilder));
         // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics;
         // the registration makes the collection over the shipped databases until then), 40 GameItemsSystemBuilder,
         // 41 GateSystemBuilder (waits for the user settings of 29 and the level databases of 39; the registration
@@ -163,7 +166,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(85, typeof(MogwenTarabolt.Prerequisites.PrerequisiteClientSystemBuilder));
         // 86 SpecialOffersSystemBuilder,
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
-        // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
+        plan.AddBuilder(88, typeof(KorvelModules.PersonalDataProvider.PersonalPropertiesProviderSystemBuilder));
+        plan.AddBuilder(89, typeof(KorvelModules.Privacy.PersonalDataSystemBuilder));
         plan.AddBuilder(90, typeof(MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestSystemBuilder));
         plan.AddBuilder(91, typeof(Game.Levels.Tracking.LevelTrackingSystemBuilder));
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
@@ -600,6 +604,16 @@ public sealed partial class BootPlan
         plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (none of them built yet: the dummy alone)",
             static _ => ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(
                 Array.Empty<KorvelModules.FeatureManager.IFeatureTypeHandler>()));
+        plan.AddRegistration(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory): the my-account view of the settings screen",
+            static boot =>
+            {
+                if (!ManagerRepository.Has<KorvelModules.Accounts.IAccount>() || !ManagerRepository.Has<KorvelModules.Accounts.IAuthenticationControllerFactory>()) return;
+                boot.Repository!.Register(new KorvelModules.AccountViews.AccountViewControllerFactory(
+                    new KorvelModules.AccountViews.UIManagerAccountViewFactory(ManagerRepository.Get<UIViewManager>()),
+                    ManagerRepository.Get<KorvelModules.Accounts.IAccount>(),
+                    ManagerRepository.Get<KorvelModules.Accounts.IAuthenticationControllerFactory>()),
+                    typeof(KorvelModules.AccountViews.AccountViewControllerFactory));
+            });
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
@@ -677,7 +691,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
-        plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)
