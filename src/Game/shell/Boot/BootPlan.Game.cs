@@ -171,7 +171,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(94, typeof(KorvelModules.AppStoreLauncher.AppStoreLauncherSystemBuilder));
         plan.AddBuilder(95, typeof(MogwenTarabolt.Singular.SingularClientSystemBuilder));
         // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
-        // 98 TimeStampManagerSystemBuilder
+        plan.AddBuilder(98, typeof(KorvelModules.TimestampManagerModule.TimeStampManagerSystemBuilder));
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
         plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
         // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
@@ -230,6 +230,8 @@ public sealed partial class BootPlan
         // A developer's configuration file (--configuration) stands in for a download until the game service serves it.
         plan.AddRegistration(1, 1, "the developer's configuration file, when one is named, taken in as a downloaded configuration",
             static boot => Game.Developer.Configuration.DownloadedConfigurationFile.ApplyIfSet(boot.GetBuildResult<IConfigurationUpdateController>()));
+        plan.AddRegistration(2, 0, "ITimingManager: the older named time stamps",
+            static boot => boot.RegisterInRepository<KorvelModules.Timing.Interfaces.ITimingManager>());
         plan.AddRegistration(9, 0, "IInterstitialAvailabilityProvider (the interstitials A/B test's, or interstitials on without it)",
             static boot =>
             {
@@ -644,7 +646,6 @@ public sealed partial class BootPlan
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
 
-        plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
         plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
         plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
@@ -690,7 +691,8 @@ public sealed partial class BootPlan
 
     private static void AddGameCompletionSteps(BootPlan plan)
     {
-        // 1 the time-stamp loop (ITimingManager.BeginUpdateLoop) comes with the timing manager.
+        plan.AddCompletionStep(1, "the time-stamp loop (ITimingManager.BeginUpdateLoop)",
+            static _ => KorvelModules.TimestampManagerModule.TimeStampManager.Instance?.BeginUpdateLoop());
         plan.AddCompletionStep(2, "load screen hidden", static _ => StaticLoadScreen.SetLoadScreen(false));
         plan.AddCompletionStep(3, "the live profiler's boot sample", static _ => KorvelModules.LiveProfiling.LiveProfilerHooks.LogBootComplete());
         // The way back from every level flow leads to the main map, which opens the next level's start view.
