@@ -170,7 +170,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
         plan.AddBuilder(94, typeof(KorvelModules.AppStoreLauncher.AppStoreLauncherSystemBuilder));
         plan.AddBuilder(95, typeof(MogwenTarabolt.Singular.SingularClientSystemBuilder));
-        // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
+        // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder: the settings screens come
+        // with the store's sync (29), which needs them; registration row 37.6 joins them to the placements and the store launcher.
         plan.AddBuilder(98, typeof(KorvelModules.TimestampManagerModule.TimeStampManagerSystemBuilder));
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
         plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
@@ -341,6 +342,8 @@ public sealed partial class BootPlan
         // the ad A/B tests' responders, so the ads (46 on) read the group a test runs in from the start.
         plan.AddRegistration(37, 5, "the A/B module (Boot.TakeAbTests) and the responders of the ad A/B tests",
             static boot => boot.TakeAbTests());
+        plan.AddRegistration(37, 6, "the settings screens' incompatibility notice: a runnable of the placements, the game's store page behind its update button",
+            static boot => boot.JoinSettingsScreens());
         plan.AddRegistration(38, 2, "requests blocked (no change while still blocked)",
             static _ => RequestControl.IsRequestsBlocked += true);
         plan.AddRegistration(39, 0, "LevelDatabaseCollection: the level databases (also as ILevelDatabaseCollection, as the level handles ask for it)",

@@ -129,4 +129,29 @@ public sealed class MapPlacementsTests : MainMapFixture
         Assert.False(popup.Asked);
         Assert.Null(Views.FindView<LevelStartView>());
     }
+
+    [Fact]
+    public void ACloudRecordTooNewForThisBuildIsNoticedOnceAtIdleWithTheStorePageBehindItsUpdateButton()
+    {
+        KorvelModules.UserSettings.CompatabilityStore.CreateDefault().SetIncompatible("99.0");
+        using var log = new Game.Tests.Cloud.Sync.LogLines();
+        BootToSettledIntro();
+
+        MainMapView map = BackFromWinningLevel(0);
+        host.RunUntil(() => Views.FindView<MogwenTarabolt.UserSettingsProvider.UserSettingsProviderIncompatibilityView>() != null, 900);
+        var notice = Views.FindView<MogwenTarabolt.UserSettingsProvider.UserSettingsProviderIncompatibilityView>()!;
+        Assert.True(map.IsStartupSequenceRunning);
+        Assert.Contains("99.0", notice.descriptionLabel!.text);
+
+        notice.UpdateButtonPressed(default);
+        host.RunFrames(3);
+        Assert.Contains(log.Of("URLHelper"), line => line.StartsWith("The store page of ", System.StringComparison.Ordinal));
+        Assert.Same(notice, Views.FindView<MogwenTarabolt.UserSettingsProvider.UserSettingsProviderIncompatibilityView>());
+        notice.CloseButtonClicked(default);
+        host.RunUntil(() => !map.IsStartupSequenceRunning, 900);
+
+        MainMapView again = BackFromWinningLevel(1);
+        host.RunUntil(() => !again.IsStartupSequenceRunning, 900);
+        Assert.Null(Views.FindView<MogwenTarabolt.UserSettingsProvider.UserSettingsProviderIncompatibilityView>());
+    }
 }
