@@ -695,7 +695,8 @@ public sealed partial class BootPlan
     private static void AddGameCompletionSteps(BootPlan plan)
     {
         plan.AddCompletionStep(1, "the time-stamp loop (ITimingManager.BeginUpdateLoop)",
-            static _ => KorvelModules.TimestampManagerModule.TimeStampManager.Instance?.BeginUpdateLoop());
+            static boot => (boot.OptionalBuildResult<KorvelModules.Timing.Interfaces.ITimingManager>()
+                as KorvelModules.TimestampManagerModule.TimeStampManager)?.BeginUpdateLoop());
         plan.AddCompletionStep(2, "load screen hidden", static _ => StaticLoadScreen.SetLoadScreen(false));
         plan.AddCompletionStep(3, "the live profiler's boot sample", static _ => KorvelModules.LiveProfiling.LiveProfilerHooks.LogBootComplete());
         // The way back from every level flow leads to the main map, which opens the next level's start view.
