@@ -17,12 +17,16 @@ public interface IPlacementRunner
 }
 
 /// <summary>
-/// The routines run inside the caller's fiber; the runner starts none, and two runs at once would
+/// The routines run inside the caller's fiber, each runnable on a fiber of its own stepped from it,
+/// so that one that fails ends alone, is reported, and the run goes on; two runs at once would
 /// share the one view count.
 /// </summary>
 public sealed class PlacementRunner : IPlacementRunner
 {
     public const string PlacementRunnableTypeMismatch = "PlacementRunnableTypeMismatch";
+
+    /// <summary>The client error of a runnable that failed; the run goes on with the next one.</summary>
+    public const string PlacementRunnableFailed = "PlacementRunnableFailed";
 
     /// <summary>The view limit of a placement without one.</summary>
     public const int NoViewLimit = int.MaxValue;
@@ -94,17 +98,52 @@ public sealed class PlacementRunner : IPlacementRunner
 
     private IEnumerator RunNonBreaking(IPlacementRunnable runnable, PlacementIdentifier placement)
     {
-        if (runnable is IPlacementRunnableNoBreak noBreak) return noBreak.Run(viewMediator);
+        if (runnable is IPlacementRunnableNoBreak noBreak) return Guarded(runnable, placement, () => noBreak.Run(viewMediator));
         ReportMismatch(runnable, placement);
         return Nothing();
     }
 
     private IEnumerator RunAny(IPlacementRunnable runnable, PlacementIdentifier placement, EnumeratorResult<bool> breakFlow)
     {
-        if (runnable is IPlacementRunnableNoBreak noBreak) return noBreak.Run(viewMediator);
-        if (runnable is IPlacementRunnableCanBreak canBreak) return canBreak.Run(viewMediator, breakFlow);
+        if (runnable is IPlacementRunnableNoBreak noBreak) return Guarded(runnable, placement, () => noBreak.Run(viewMediator));
+        if (runnable is IPlacementRunnableCanBreak canBreak) return Guarded(runnable, placement, () => canBreak.Run(viewMediator, breakFlow));
         ReportMismatch(runnable, placement);
         return Nothing();
+    }
+
+    /// <summary>
+    /// The runnable's routine on a Manual fiber stepped from the run's: a fault ends it alone and is
+    /// reported. When the run is cut short, the runnable's fiber is terminated with it and its exit
+    /// handlers run.
+    /// </summary>
+    private IEnumerator Guarded(IPlacementRunnable runnable, PlacementIdentifier placement, Func<IEnumerator> start)
+    {
+        IEnumerator routine;
+        try
+        {
+            routine = start();
+        }
+        catch (Exception e)
+        {
+            ReportFailure(runnable, placement, e);
+            yield break;
+        }
+        var fiber = new Fiber(FiberBucket.Manual) { FaultHandler = e => ReportFailure(runnable, placement, e) };
+        fiber.Start(routine);
+        yield return new Fiber.OnExit(fiber.Terminate);
+        while (fiber.Step())
+        {
+            yield return null;
+        }
+    }
+
+    private void ReportFailure(IPlacementRunnable runnable, PlacementIdentifier placement, Exception e)
+    {
+        Exception reason = e is FiberCtrl.FiberUnhandledException { InnerException: { } inner } ? inner : e;
+        Engine.Diagnostics.EngineLog.Warning("Placements: the runnable " + runnable.ID + " at " + placement.ID + " failed: "
+            + reason.GetType().Name + ": " + reason.Message);
+        analytics?.LogEvent(new ClientErrorEvent(PlacementRunnableFailed, reason.StackTrace ?? new StackTrace().ToString(), reason,
+            runnable.ID, placement.ID));
     }
 
     private void ReportMismatch(IPlacementRunnable runnable, PlacementIdentifier placement) =>

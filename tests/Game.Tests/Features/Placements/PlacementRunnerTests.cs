@@ -188,6 +188,45 @@ public sealed class PlacementRunnerTests
         Assert.Equal(("PlacementRunnableTypeMismatch", "breaker", "PreAnimateAvatar"), (mismatch.ErrorName, mismatch.Data[0], mismatch.Data[1]));
     }
 
+    private sealed class Failing : IPlacementRunnableCanBreak
+    {
+        public bool AfterAFrame;
+        public string ID => "failing";
+
+        public System.Collections.IEnumerator Run(IPlacementViewMediator placementViewMediator, EnumeratorResult<bool> breakFlow)
+        {
+            if (!AfterAFrame) throw new InvalidOperationException("broken at once");
+            return Later(breakFlow);
+        }
+
+        private static System.Collections.IEnumerator Later(EnumeratorResult<bool> breakFlow)
+        {
+            yield return null;
+            breakFlow.value = true;
+            throw new InvalidOperationException("broken later");
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "broken at once")]
+    [InlineData(true, "broken later")]
+    public void ARunnableThatFailsEndsAloneIsReportedAndTheRunGoesOn(bool afterAFrame, string message)
+    {
+        world.Registry.RegisterRunnable(new Failing { AfterAFrame = afterAFrame });
+        world.AddNoBreak("after");
+        world.Configuration.Record!.MapIdle = PlacementWorld.Placement(0, new[] { "failing", "after" });
+
+        var broken = new EnumeratorResult<bool>();
+        PlacementWorld.RunToEnd(world.Runner.Run(PlacementIdentifier.MapIdle, broken));
+
+        ClientErrorEvent failure = Assert.Single(world.Analytics.Events.OfType<ClientErrorEvent>());
+        Assert.Equal(("PlacementRunnableFailed", "failing", "MapIdle", message),
+            (failure.ErrorName, failure.Data[0], failure.Data[1], failure.Exception!.Message));
+        // A flow broken before the fault still counts as broken.
+        Assert.Equal(afterAFrame ? System.Array.Empty<string>() : new[] { "after" }, world.Journal);
+        Assert.Equal(afterAFrame, broken.value);
+    }
+
     [Fact]
     public void ARunnableIdCanBeRegisteredOnlyOnce()
     {
