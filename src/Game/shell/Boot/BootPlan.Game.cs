@@ -653,7 +653,6 @@ public sealed partial class BootPlan
         const string Level = "level data and session";
         const string Cloud = "web service client";
         const string Economy = "economy: lives, inventory and rewards";
-        const string Accounts = "accounts and identity sync";
         const string Social = "social network integration";
         const string Features = "feature framework";
         const string Tournaments = "tournaments and leaderboards";
