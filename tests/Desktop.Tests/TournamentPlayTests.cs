@@ -283,6 +283,51 @@ public sealed class TournamentPlayTests : IDisposable
         Assert.Equal(KorvelModules.Localization.L.FormatNumber(points), views.FindView<TournamentViewButtons>()!.totalScore!.text);
         Assert.Equal(lives, Tournament.GetNumberOfLives());
 
+        // The standings from the button bar: the time left over every member, the own row green
+        // and "You", a nameless rival under the placeholder name of its device (as on the map).
+        views.FindView<TournamentViewButtons>()!.TournamentLeaderboardButtonClicked(default);
+        RunUntil(() => views.FindView<TournamentLeaderboardView>() != null, "the leaderboard button opened no standings");
+        Settle(views);
+        TournamentLeaderboardView standings = views.FindView<TournamentLeaderboardView>()!;
+        Assert.Equal(Cloud.SortedOverallScores.Count, standings.Rows.Count);
+        Assert.True(standings.Rows.Count > 1, "the standings hold only the player");
+        Assert.Equal(Tournament.GetTimeRemainingForTournamentAsString(), standings.title!.text);
+        Assert.Equal("Bronze", standings.subtitle!.text);
+        Assert.Equal("#1", standings.Rows[0].positionNumber!.text);
+        TournamentLeaderboardItem own = standings.Rows[standings.OwnIndex];
+        Assert.Equal("cellbg_green", own.backgroundImage!.SpriteName);
+        Assert.Equal("You", own.userName!.text);
+        Assert.Equal(KorvelModules.Localization.L.FormatNumber(points), own.score!.text);
+        TournamentLeaderboardItem nameless = standings.Rows.First(r => !r.isMe && r.scoreInfo!.FirstName.Length == 0);
+        Assert.Equal(PlaceholderIdentity.Name(nameless.scoreInfo!.deviceId), nameless.userName!.text);
+        Assert.Equal("cellbg", nameless.backgroundImage!.SpriteName);
+        standings.DismissClicked(default);
+        RunUntil(() => views.FindView<TournamentLeaderboardView>() == null, "the standings did not close");
+        Settle(views);
+
+        // A score whose submission failed: the submit view waits, offers Retry on a refusal, and
+        // closes with 1 once a retry went out; the kept score is gone and dot 1 shows the new best.
+        var closing = new EnumeratorResult<object?>();
+        var shown = new Fiber(TournamentViews.Show(TournamentViews.SubmitScoreView, Array.Empty<object>(), "Tournament", closing), FiberBucket.Manual);
+        TournamentManager.PersistedUnsubmittedScore = new LocalScore { Leaderboard = 0, Score = points + 100 };
+        service.Protocol!.Script(new GameService.Protocol.ScriptedReply { ReturnCode = -1, ErrorInfo = "down", Path = "/game/v1/tournament/submit" });
+        RunUntil(() => { shown.Step(); return views.FindView<TournamentSubmitScoreView>() is { } v && v.retryPivot!.ActiveSelf; }, "a refused submission offered no retry");
+        TournamentSubmitScoreView submit = views.FindView<TournamentSubmitScoreView>()!;
+        Assert.False(submit.waitPivot!.ActiveSelf);
+        Assert.NotNull(TournamentManager.PersistedUnsubmittedScore);
+        submit.RetryClicked(default);
+        RunUntil(() => !shown.Step(), "the retried submission did not close the view");
+        Assert.Equal(1, closing.value);
+        Assert.Null(TournamentManager.PersistedUnsubmittedScore);
+        Assert.Equal(points + 100, Tournament.GetScoreForDot(0));
+        // With nothing kept it closes with 1 at once.
+        shown = new Fiber(TournamentViews.Show(TournamentViews.SubmitScoreView, Array.Empty<object>(), "Tournament", closing), FiberBucket.Manual);
+        closing.value = null;
+        RunUntil(() => !shown.Step(), "the submit view without a kept score did not close");
+        Assert.Equal(1, closing.value);
+        Settle(views);
+        points += 100;
+
         // Dot 2, left from the pause menu after a move: a tournament life.
         map.DotClicked(new UIEvent(map.levelDots[1].SceneObject, 1));
         RunUntil(() => views.FindView<LevelStartView>() != null, "dot 2 opened no start view");

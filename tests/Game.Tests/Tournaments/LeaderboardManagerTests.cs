@@ -323,3 +323,22 @@ public sealed class LeaderboardManagerTests : IDisposable
         Assert.Equal(700, StoredBest(Me, 2));
     }
 }
+
+/// <summary>The placeholder of a nameless competitor: one fixed hash of its device id everywhere.</summary>
+public sealed class PlaceholderIdentityTests
+{
+    [Theory]
+    [InlineData("", 2166136261u)]
+    [InlineData("a", 0xE40C292Cu)]
+    [InlineData("foobar", 0xBF9CF968u)]
+    public void The_hash_is_fnv1a_over_the_utf8_of_the_device_id(string deviceId, uint expected) =>
+        Assert.Equal(expected, PlaceholderIdentity.Hash(deviceId));
+
+    [Fact]
+    public void The_map_the_standings_and_the_strip_pick_the_same_placeholder()
+    {
+        Assert.Equal(PlaceholderIdentity.Index("sim-7", 6), TournamentMapAvatarToBeat.PortraitIndex("sim-7", 6));
+        Assert.Equal(RandomHelper.RandomName(TournamentMapAvatarToBeat.PlaceholderSeed("sim-7")), PlaceholderIdentity.Name("sim-7"));
+        Assert.InRange(PlaceholderIdentity.Seed("\u00e9t\u00e9-device"), 0, int.MaxValue);
+    }
+}
