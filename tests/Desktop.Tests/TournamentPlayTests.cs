@@ -181,6 +181,12 @@ public sealed class TournamentPlayTests : IDisposable
         GameFlow.Start<NormalLevelFlow>(progression.GetDatabase()!.GetLevel(0), MainMapOpener.ReturnIfNoScreen);
         RunUntil(() => views.FindView<LevelStartView>() != null, "level 1 opened no start view");
         Settle(views);
+        // Without a social-network login a main level's strip offers only the connect button.
+        LevelScoreList strip = views.FindView<LevelStartView>()!.scoreList!;
+        Assert.True(strip.playWithFriendsPivot!.ActiveSelf);
+        Assert.False(strip.loadingPivot!.ActiveSelf);
+        Assert.False(strip.IsLoading);
+        Assert.Empty(strip.Rows);
         Assert.False(Tournament.IsTournamentRankUnlocked(TournamentRank.Bronze));
         GameView game = StartLevel(views, views.FindView<LevelStartView>()!);
         WinLevel(game);
@@ -305,6 +311,26 @@ public sealed class TournamentPlayTests : IDisposable
         RunUntil(() => views.FindView<TournamentLeaderboardView>() == null, "the standings did not close");
         Settle(views);
 
+        // The prize button: the Bronze table (1, 2-3, 4-10 ...), and Gold's table on its medal.
+        views.FindView<TournamentViewButtons>()!.ShowRankRewardsClicked(default);
+        RunUntil(() => views.FindView<TournamentInfoView>() != null, "the prize button opened no prize view");
+        Settle(views);
+        TournamentInfoView prizes = views.FindView<TournamentInfoView>()!;
+        Assert.Equal("Bronze Prizes", prizes.title!.text);
+        var bronze = Tournament.GetRewardsForTournamentRank(TournamentRank.Bronze);
+        Assert.Equal(bronze.Select(p => p.Key), prizes.Rows.Select(r => r.positionNumber!.text));
+        Assert.Equal(new[] { "1", "2-3", "4-10" }, prizes.Rows.Take(3).Select(r => r.positionNumber!.text));
+        Assert.Equal(bronze.Select(p => p.Value.Count), prizes.Rows.Select(r => r.RewardObjects.Count));
+        Assert.Equal(TournamentInfoView.UpperEnd(bronze[^1].Key) + " Contestants", prizes.numberOfParticipants!.text);
+        prizes.TournamentButtonClicked(new UIEvent(prizes.SceneObject, 3));
+        Assert.Equal("Gold Prizes", prizes.title!.text);
+        var gold = Tournament.GetRewardsForTournamentRank(TournamentRank.Gold);
+        Assert.Equal(gold.Select(p => p.Key), prizes.Rows.Select(r => r.positionNumber!.text));
+        Assert.Equal(gold.Select(p => p.Value.Count), prizes.Rows.Select(r => r.RewardObjects.Count));
+        prizes.DismissClicked(default);
+        RunUntil(() => views.FindView<TournamentInfoView>() == null, "the prize view did not close");
+        Settle(views);
+
         // A score whose submission failed: the submit view waits, offers Retry on a refusal, and
         // closes with 1 once a retry went out; the kept score is gone and dot 1 shows the new best.
         var closing = new EnumeratorResult<object?>();
@@ -332,6 +358,20 @@ public sealed class TournamentPlayTests : IDisposable
         map.DotClicked(new UIEvent(map.levelDots[1].SceneObject, 1));
         RunUntil(() => views.FindView<LevelStartView>() != null, "dot 2 opened no start view");
         Settle(views);
+        // Its strip: the group's scores on dot 2, best first, placeholder names for the nameless.
+        LevelScoreList dotStrip = views.FindView<LevelStartView>()!.scoreList!;
+        RunUntil(() => !dotStrip.IsLoading, "the strip of dot 2 did not load");
+        Assert.False(dotStrip.playWithFriendsPivot!.ActiveSelf);
+        List<TournamentCloudManager.Score> onDot = Cloud.GetSortedLeaderboardScores(1).Where(r => r.score > 0).ToList();
+        Assert.Equal(onDot.Count, dotStrip.Rows.Count);
+        Assert.Equal(onDot.Count == 0, dotStrip.noScoresYet!.ActiveSelf);
+        for (int i = 0; i < onDot.Count; i++)
+        {
+            string name = onDot[i].FirstName.Length > 0 ? onDot[i].FirstName : PlaceholderIdentity.Name(onDot[i].deviceId);
+            Assert.Equal((i + 1) + ". " + name, dotStrip.Rows[i].nameLabel!.text);
+            Assert.Equal(KorvelModules.Localization.L.FormatNumber(onDot[i].score), dotStrip.Rows[i].scoreLabel!.text);
+        }
+        Assert.True(onDot.Count > 0, "no competitor has a score on dot 2");
         game = StartLevel(views, views.FindView<LevelStartView>()!);
         DragAnyChain(game);
         host.RunUntil(() => game.Game.Session!.MovesUsed == 1 && !game.Game.IsResolving && game.Game.DraggingEnabled, 2000);

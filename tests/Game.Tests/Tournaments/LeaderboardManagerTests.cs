@@ -342,3 +342,35 @@ public sealed class PlaceholderIdentityTests
         Assert.InRange(PlaceholderIdentity.Seed("\u00e9t\u00e9-device"), 0, int.MaxValue);
     }
 }
+
+/// <summary>Where the level strip puts its ask-friends cells on a friends' board.</summary>
+public sealed class LevelScoreListCellTests
+{
+    [Theory]
+    [InlineData(5, new[] { 4 })]
+    [InlineData(2, new[] { 2 })]
+    [InlineData(3, new[] { 3 })]
+    [InlineData(9, new[] { 4, 8 })]
+    [InlineData(1, new[] { 1 })]
+    public void Ask_cells_follow_every_fourth_row_and_the_last_of_a_short_board(int rows, int[] after) =>
+        Assert.Equal(after, Enumerable.Range(1, rows).Where(p => LevelScoreList.AskCellAfter(p, rows)));
+}
+
+/// <summary>The prize tables' icon size and contestants.</summary>
+public sealed class TournamentPrizeTableTests
+{
+    [Theory]
+    [InlineData(float.PositiveInfinity, 400f, 10f, 4, 92.5f)]
+    [InlineData(92.5f, 400f, 10f, 2, 92.5f)]
+    [InlineData(92.5f, 400f, 10f, 5, 72f)]
+    [InlineData(80f, 400f, 10f, 0, 80f)]
+    public void Icons_share_the_smallest_size_any_row_needed(float previous, float width, float spacing, int count, float expected) =>
+        Assert.Equal(expected, TournamentRewardItem.IconSize(previous, width, spacing, count));
+
+    [Theory]
+    [InlineData("11-100", "100")]
+    [InlineData("1", "1")]
+    [InlineData("2-3", "3")]
+    public void The_contestants_are_the_upper_end_of_a_range(string range, string upper) =>
+        Assert.Equal(upper, TournamentInfoView.UpperEnd(range));
+}
