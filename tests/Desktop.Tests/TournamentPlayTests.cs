@@ -393,10 +393,21 @@ public sealed class TournamentPlayTests : IDisposable
 
     private void RunClosingDealing(UIViewManager views)
     {
-        // The locked rank's notice is closed again.
-        RunUntil(() => views.FindView<FeatureLockedView>() != null, "a locked rank said nothing");
+        // The locked rank's notice (Gold opens at level 4 in the scenario) is closed again.
+        RunUntil(() => views.FindView<TournamentLockedView>() != null, "a locked rank said nothing");
         Settle(views);
-        views.FindView<FeatureLockedView>()!.Close(0);
+        TournamentLockedView locked = views.FindView<TournamentLockedView>()!;
+        Assert.Equal("Gold", locked.rankName!.text);
+        Assert.Equal("Until level 4", locked.unlockLabel!.text);
+        Assert.Equal("Compete in Gold tournaments and win fabulous prizes!", locked.description!.text);
+        locked.DismissClicked(default);
+        Settle(views);
+        // Without a rank it tells of Bronze.
+        var shown = new Fiber(TournamentViews.Show(TournamentViews.LockedView, Array.Empty<object>(), "Tournament"), FiberBucket.Manual);
+        RunUntil(() => { shown.Step(); return views.FindView<TournamentLockedView>() is { IsClosing: false } v && v.rankToUnlockNext == TournamentRank.Bronze; }, "the locked view without a rank");
+        Assert.Equal("Until level 2", views.FindView<TournamentLockedView>()!.unlockLabel!.text);
+        views.FindView<TournamentLockedView>()!.DismissClicked(default);
+        RunUntil(() => !shown.Step(), "the locked view did not close");
         Settle(views);
     }
 }
