@@ -41,12 +41,18 @@ public sealed class TournamentPlayTests : IDisposable
         CloudUrlSetting.Reset();
         BackupUrlSetting.Reset();
         Directory.CreateDirectory(save);
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", "scenarios/tournament" }), save,
+        // The scenario as a copy of its own, so a test can edit its live files (end a period early).
+        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "tournament");
+        Directory.CreateDirectory(ScenarioCopy);
+        foreach (string file in Directory.GetFiles(scenario)) File.Copy(file, Path.Combine(ScenarioCopy, Path.GetFileName(file)));
+        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", ScenarioCopy }), save,
             Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
         host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
         service.Watch(host);
     }
+
+    private string ScenarioCopy => Path.Combine(save, "scenario");
 
     public void Dispose()
     {
@@ -193,6 +199,111 @@ public sealed class TournamentPlayTests : IDisposable
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);
         result.NextButtonClicked(default);
+    }
+
+    /// <summary>The unlock's celebrations closed until the tournament map's select view is up.</summary>
+    private TournamentSelectView ReachTheSelectView(UIViewManager views, List<string> said)
+    {
+        RunUntil(() => views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() != null || Tournament.BronzeTickets == 3, "no unlock popup");
+        var trail = new List<string>();
+        RunUntil(() =>
+        {
+            string now = Shown();
+            if (trail.Count == 0 || trail[^1] != now) trail.Add(now);
+            Assert.True(trail.Count < 12, string.Join(" | ", trail));
+            if (views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c && !views.AnyViewsAnimating)
+            {
+                said.Add(c.bottomText?.text ?? "");
+                c.Close(0);
+            }
+            return views.FindView<TournamentSelectView>() != null;
+        }, "the tournament map did not open its select view", 120);
+        TournamentSelectView select = views.FindView<TournamentSelectView>()!;
+        RunUntil(() => select.ActivePivot == select.joinablePivot, "the tournament's status did not load");
+        return select;
+    }
+
+    [Fact]
+    public void AnEndedTournamentIsClaimedThroughTheFinalStandingsAndThePrizeIntoTheNextPeriod()
+    {
+        UIViewManager views = OpenTitle(out _);
+        WinTheFirstLevelFromTheMap(views);
+        TournamentSelectView select = ReachTheSelectView(views, new List<string>());
+        select.JoinButtonClicked(default);
+        RunUntil(() => views.FindView<TournamentSelectView>() == null && views.FindView<TournamentViewButtons>() is { SceneObject.ActiveSelf: true }, "the join did not end on the map");
+        Settle(views);
+        long joined = Cloud.TournamentId;
+        int firstPeriod = Cloud.PeriodId;
+        views.FindView<TournamentViewButtons>()!.BackToMapViewClicked(default);
+        RunUntil(() => views.FindView<MainMapView>() != null && !views.IsFading, "back did not lead to the main map");
+        Settle(views);
+
+        // The period is shortened to the time it had already run: it is over.
+        string file = Path.Combine(ScenarioCopy, "tournaments.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"periodSeconds\": 259200", "\"periodSeconds\": 86400", StringComparison.Ordinal));
+        Assert.Contains("86400,", File.ReadAllText(file));
+        int coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
+        MapEvents.Tournament.Open();
+        // The map's refresh hears it ends now; a moment later the map sees it has ended.
+        RunUntil(() => Cloud.CurrentState is { EndsInSeconds: 0 }, "the map did not refresh the standings");
+        ((Engine.App.FakeWallClock)host.Clock.Wall).Advance(TimeSpan.FromSeconds(2));
+
+        // The map learns of the end and greets it with the ended view, which fetches the result.
+        RunUntil(() => views.FindView<TournamentEndedView>() is { } v && v.ShownPivot == v.claimPivot && !views.AnyViewsAnimating, "the ended view offered no claim", 120);
+        TournamentEndedView ended = views.FindView<TournamentEndedView>()!;
+        Assert.Equal(0, Cloud.CurrentState!.EndsInSeconds);
+        Assert.True(Cloud.IsTournamentResultReady);
+        Assert.Equal("Bronze", ended.rankName!.text);
+        Assert.False(ended.loadingPivot!.ActiveSelf);
+        Assert.False(ended.loadingFailedPivot!.ActiveSelf);
+        TournamentCloudManager.Score mine = Cloud.GetMyOverallScore();
+        int count = Cloud.SortedOverallScores.Count;
+        List<global::ItemAmount> prize = Tournament.GetRewardForPosition(TournamentRank.Bronze, mine.position);
+        Assert.True(mine.position >= 1 && count > 1, "the player has no place in the final standings");
+        ended.ClaimnButtonClicked(default);
+
+        // The final standings scroll down to the own row with every touch off, then offer Claim.
+        RunUntil(() => views.FindView<TournamentEndedLeaderboardView>() != null, "the claim opened no final standings");
+        TournamentEndedLeaderboardView standings = views.FindView<TournamentEndedLeaderboardView>()!;
+        Assert.Equal(count, standings.Rows.Count);
+        Assert.Equal(mine.position - 1, standings.OwnIndex);
+        Assert.Equal("cellbg_green", standings.Rows[standings.OwnIndex].backgroundImage!.SpriteName);
+        Assert.Equal((1f - (mine.position - 1) / (float)count) * 4f + 2f, standings.ScrollDuration, 3);
+        Assert.True(Game.UI.Input.UICamera.InputDisabled);
+        Assert.False(standings.claimRewardButton!.SceneObject.ActiveSelf);
+        // The prize is granted with the claim, before anything is shown.
+        Assert.Equal(coins + prize.Where(i => i.ItemId == KorvelModules.Inventory.InventoryItem.Coin).Sum(i => i.Amount), ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        double start = Engine.Timing.Time.NowAsDouble;
+        RunUntil(() => !standings.IsScrolling, "the standings did not stop scrolling");
+        Assert.InRange(Engine.Timing.Time.NowAsDouble - start, standings.ScrollDuration - 0.2, standings.ScrollDuration + 1.5);
+        Assert.False(Game.UI.Input.UICamera.InputDisabled);
+        Assert.True(standings.claimRewardButton.SceneObject.ActiveSelf);
+        standings.DismissClicked(default);
+
+        // The prize view: the Bronze table, the avatar beside the row of the own prize, the prize flies.
+        RunUntil(() => views.FindView<TournamentEndedInfoView>() != null, "the standings opened no prize view");
+        TournamentEndedInfoView prizes = views.FindView<TournamentEndedInfoView>()!;
+        var table = Tournament.GetRewardsForTournamentRank(TournamentRank.Bronze);
+        Assert.Equal(table.Select(t => t.Key).Reverse(), prizes.rewardRows.Select(r => r.positionNumber!.text));
+        int p = Tournament.GetPrizePoolIndex(TournamentRank.Bronze, mine.position);
+        Assert.Equal(p, prizes.PrizeRowIndex);
+        Assert.True(prizes.rewardRows[p].highlightMask!.ActiveSelf);
+        Assert.Equal<global::ItemAmount>(prize, prizes.items);
+        Assert.Equal(prizes.rewardRows[p].RewardObjects.Count, prizes.rewardObjects!.Count);
+        Assert.False(prizes.okayButton!.SceneObject.ActiveSelf);
+        RunUntil(() => !prizes.IsClimbing, "the climb did not end");
+        Vector3 at = prizes.Avatar!.Transform.Position;
+        Assert.Equal(prizes.AvatarPlaceBeside(prizes.rewardRows[p]).y, at.y, 2);
+        Assert.True(prizes.okayButton.SceneObject.ActiveSelf);
+        Assert.All(prizes.rewardRows[p].RewardObjects.Keys, icon => Assert.False(icon.IsAlive && icon.ActiveInHierarchy));
+        prizes.DismissClicked(default);
+
+        // The tournament is closed; the map offers the next period's select view.
+        RunUntil(() => views.FindView<TournamentSelectView>() is { } s && s.ActivePivot == s.joinablePivot, "no select view of the next period", 120);
+        Assert.False(Cloud.TournamentJoined);
+        Assert.Equal(-1, TournamentManager.PaidTournament);
+        RunUntil(() => Cloud.PeriodId > firstPeriod, "the next period's status did not come");
+        Assert.NotEqual(joined, Cloud.TournamentId);
     }
 
     [Fact]
