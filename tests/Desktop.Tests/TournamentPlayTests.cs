@@ -198,6 +198,8 @@ public sealed class TournamentPlayTests : IDisposable
         WinLevel(game);
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);
+        Assert.True(result.scoreList!.playWithFriendsPivot!.ActiveSelf);
+        Assert.Empty(result.scoreList.Rows);
         result.NextButtonClicked(default);
     }
 
@@ -386,6 +388,13 @@ public sealed class TournamentPlayTests : IDisposable
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);
         int points = game.Game.Session!.ConstructLevelResult().points;
+        // The result's strip: the group's scores on dot 1, no connect button.
+        LevelScoreList resultStrip = result.scoreList!;
+        RunUntil(() => !resultStrip.IsLoading, "the result's strip did not load");
+        Assert.True(resultStrip.SceneObject.ActiveSelf);
+        Assert.False(resultStrip.playWithFriendsPivot!.ActiveSelf);
+        Assert.Equal(Cloud.GetSortedLeaderboardScores(0).Count(r => r.score > 0), resultStrip.Rows.Count);
+        Assert.True(resultStrip.Rows.Count > 0, "no competitor has a score on dot 1");
         result.DismissClicked(default);
         RunUntil(() => views.FindView<ProgressView>()?.label?.text == "Submitting Score" || Tournament.GetScoreForDot(0) > 0, "no score submission");
         RunUntil(() => Tournament.GetScoreForDot(0) > 0 && views.FindView<TournamentView>() != null && GameFlow.Current == null, "the score did not reach the tournament");

@@ -49,6 +49,18 @@ public sealed class LevelScoreList : Component
 
     public static bool IsSessionValid => Registered<IFacebookCache>() is { } cache && cache.IsSessionValid();
 
+    /// <summary>
+    /// The strip of a level's screen: shown and filled where the game has leaderboards and the level
+    /// is not a gate's; hidden otherwise.
+    /// </summary>
+    public void ShowFor(LevelProxy shown)
+    {
+        bool on = LevelFeatures.Leaderboards.IsAvailable && shown.LevelCollection is not Game.Map.GateAsset;
+        SceneObject.SetActive(on);
+        if (on) Initialize(shown);
+        else StopFibers();
+    }
+
     public void Initialize(LevelProxy shown)
     {
         level = shown;
