@@ -102,6 +102,8 @@ public sealed class TournamentEndViewsTests : IDisposable
         Joined(0, TournamentCloudManager.PresentResult.Presented);
         Wall.Advance(TimeSpan.FromSeconds(1));
         Assert.True(Cloud.IsTournamentResultReady);
+        // A refusal waits for the next result request: the view must leave it there.
+        service.Protocol!.Script(new GameService.Protocol.ScriptedReply { ReturnCode = -1, ErrorInfo = "down", Path = "/game/v1/tournament/present" });
         var closing = new EnumeratorResult<object?>();
         Fiber shown = Show(TournamentViews.EndedView, closing);
         StepUntil(shown, () => views.FindView<TournamentEndedView>() != null, "no ended view");
@@ -115,6 +117,14 @@ public sealed class TournamentEndViewsTests : IDisposable
         ended.ClaimnButtonClicked(default);
         StepUntil(shown, () => shown.IsTerminated, "the claim did not close the view");
         Assert.Equal(1, closing.value);
+        // The next result request still meets the refusal (the service itself knows no such group
+        // and would drop the state): the view sent none.
+        Joined(0, TournamentCloudManager.PresentResult.Unknown);
+        Wall.Advance(TimeSpan.FromSeconds(1));
+        var asked = new Fiber(Cloud.UpdateResult(), FiberBucket.Manual);
+        RunUntil(() => !asked.Step(), "the result request did not end");
+        Assert.True(Cloud.TournamentValid);
+        Assert.False(Cloud.IsTournamentResultReady);
     }
 
     [Fact]
