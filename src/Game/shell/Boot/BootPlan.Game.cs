@@ -448,6 +448,14 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)",
             static boot => boot.Repository!.Register(boot.TakeFeatureManagerInstance(), typeof(KorvelModules.FeatureManager.FeatureManager)));
+        plan.AddRegistration(55, 0, "LeaderboardManager(account, request factory), also as the level screens' ILevelLeaderboardService",
+            static boot =>
+            {
+                var boards = new LeaderboardManager(ManagerRepository.Has<KorvelModules.Accounts.IAccount>() ? ManagerRepository.Get<KorvelModules.Accounts.IAccount>() : null,
+                    ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>());
+                boot.Repository!.Register(boards, typeof(LeaderboardManager));
+                boot.Repository!.Register(boards, typeof(ILevelLeaderboardService));
+            });
         plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
             static boot =>
             {
@@ -680,7 +688,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
-        plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);

@@ -61,6 +61,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 49 ? 2 // the interstitial presenter under its class and its interface
                 : row == 65 ? 2 // the shop manager under its class and its interface
                 : row == 66 ? 4 // the shop helper, and the shop's sellers of the continue, the gate and the objective view's coins
+                : row == 55 ? 2 // the per-level leaderboards, also as the level screens' leaderboards
                 : row == 67 ? 2 // the tournament's cloud client, also as the notification plan's view of it
                 : row == 68 ? 4 // the tournament model, also as the lives' tournament lives, the map's events entry and the event catalogue's tournament
                 : 1;
