@@ -131,8 +131,8 @@ public partial class Boot
     /// <summary>
     /// The progression the main levels module built, or one made the same way over the gates of
     /// <see cref="TakeGates"/> and without an analytics sink while the boot has no such module: its record is the "le" section of the
-    /// user settings, read through the main progression provider, and no live feature releases
-    /// levels, so the main database's own bounds apply.
+    /// user settings, read through the main progression provider, and the level-release feature
+    /// says how far the map is open (clamped by the main database's own bounds).
     /// </summary>
     public MainProgressionManager TakeMainProgression()
     {
@@ -146,7 +146,7 @@ public partial class Boot
         }
         TakeUserSettings();
         mainProgression = MainLevelsSystemBuilder.CreateManager(TakeGates(), GetBuildResult<MainProgressionProvider>(), null,
-            TakeLevelDatabases(), new DefaultLevelAmountProvider());
+            TakeLevelDatabases(), TakeLevelRelease().levelAmountProvider);
         return mainProgression;
     }
 }

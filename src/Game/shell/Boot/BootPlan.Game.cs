@@ -158,7 +158,10 @@ public sealed partial class BootPlan
         plan.AddBuilder(78, typeof(KorvelModules.Singular.SingularSystemBuilder));
         plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
         plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
-        // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
+        // 81 HardLevelsSystemBuilder,
+        // The fade signal of level release; its module (83 LevelReleaseSystemBuilder) waits for the level
+        // databases of 39 and is built at the registration over what the boot has (row 15, Boot.TakeLevelRelease).
+        plan.AddBuilder(82, typeof(Mogwens.LevelRelease.LevelReleaseClientSystemBuilder));
         plan.AddBuilder(84, typeof(PrerequisitesSystemBuilder));
         plan.AddBuilder(85, typeof(MogwenTarabolt.Prerequisites.PrerequisiteClientSystemBuilder));
         // 86 SpecialOffersSystemBuilder,
@@ -286,6 +289,13 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInventoryPart(static system => system.unlimitedItemsService));
         plan.AddRegistration(7, 0, "IFriendsCache: the friends' cloud users and public settings",
             static boot => boot.RegisterInRepository<KorvelModules.FriendsSynchronization.IFriendsCache>());
+        plan.AddRegistration(15, 0, "ILevelReleaseFeatureActivation: the level-release instance started and ended at each fade to black",
+            static boot =>
+            {
+                KorvelModules.LevelRelease.ILevelReleaseFeatureActivation activation = boot.TakeLevelRelease().levelReleaseFeatureActivation;
+                boot.Repository!.Register(activation, typeof(KorvelModules.LevelRelease.ILevelReleaseFeatureActivation));
+                boot.Repository!.Register(activation, activation.GetType());
+            });
         plan.AddRegistration(15, 2, "the rotation lock follows focus changes",
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
@@ -636,7 +646,6 @@ public sealed partial class BootPlan
 
         plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
         plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
-        plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
         plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
