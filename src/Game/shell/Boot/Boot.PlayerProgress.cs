@@ -10,6 +10,7 @@ public partial class Boot
 {
     private UserSettingsClientManager? userSettings;
     private LevelDatabaseCollection? levelDatabaseCollection;
+    private ILevelDifficultyModifiersRegistry? levelDifficultyModifiers;
     private MainProgressionManager? mainProgression;
 
     /// <summary>The user settings store once the registration reached it; null before.</summary>
@@ -120,12 +121,26 @@ public partial class Boot
     {
         if (levelDatabaseCollection != null)
             return levelDatabaseCollection;
-        levelDatabaseCollection = BuildResults.TryGetValue(typeof(ILevelDatabaseCollection), out object? built)
-            ? built as LevelDatabaseCollection
-                ?? throw new InvalidOperationException("The level database build result is not a LevelDatabaseCollection.")
-            : LevelDatabaseSystemBuilder.BuildSystem(TakeManagedAssetBundles(), AnalyticsSink()).levelDatabaseCollection as LevelDatabaseCollection
-                ?? throw new InvalidOperationException("The level database system made no LevelDatabaseCollection.");
+        if (BuildResults.TryGetValue(typeof(ILevelDatabaseCollection), out object? built))
+        {
+            levelDatabaseCollection = built as LevelDatabaseCollection
+                ?? throw new InvalidOperationException("The level database build result is not a LevelDatabaseCollection.");
+            levelDifficultyModifiers = OptionalBuildResult<ILevelDifficultyModifiersRegistry>();
+            return levelDatabaseCollection;
+        }
+        LevelDatabaseSystem system = LevelDatabaseSystemBuilder.BuildSystem(TakeManagedAssetBundles(), AnalyticsSink());
+        levelDatabaseCollection = system.levelDatabaseCollection as LevelDatabaseCollection
+            ?? throw new InvalidOperationException("The level database system made no LevelDatabaseCollection.");
+        levelDifficultyModifiers = system.levelDificultyModifiersRegistry;
         return levelDatabaseCollection;
+    }
+
+    /// <summary>The registry of what makes levels hard, the one the level databases of <see cref="TakeLevelDatabases"/> ask.</summary>
+    public ILevelDifficultyModifiersRegistry TakeLevelDifficultyModifiers()
+    {
+        TakeLevelDatabases();
+        return levelDifficultyModifiers
+            ?? throw new InvalidOperationException("The level database module made no difficulty modifiers registry.");
     }
 
     /// <summary>
