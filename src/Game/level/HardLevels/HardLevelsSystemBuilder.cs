@@ -80,7 +80,7 @@ public sealed class HardLevelsSystemBuilder : ISystemBuilder
         var activation = new HardLevelsActivation(featureManager, handler, userSettings, mainProgression);
         _ = new HardLevelsPopups(mapPopupManager, mainProgression, config, activation, controllers);
         // Held for the rest of the run by the life-cycle events it listens to.
-        _ = new HardLevelsTimerController(activation, mainProgression);
+        _ = new HardLevelsTimerController(activation, mainProgression, new FeatureServerClock(featureManager));
         var hardLevels = new HardLevels(activation);
         levelDifficultyModifiersRegistry.Register(new HardLevelsLevelDifficultyModifier(hardLevels));
         return new HardLevelsSystem { hardLevels = hardLevels, featureTypeHandler = handler };

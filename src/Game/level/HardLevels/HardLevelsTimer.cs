@@ -30,6 +30,28 @@ public class HardLevelsTimer : LifecycleBroadcaster, IHardLevelsTimer
 }
 
 /// <summary>
+/// The feature framework's clock as the player's countdowns see it (the stabilized server time),
+/// so a countdown agrees with the moment the framework ends the instance whatever the device's
+/// own clock says.
+/// </summary>
+public sealed class FeatureServerClock : IKorvelDateTime
+{
+    private readonly KorvelModules.FeatureManager.IFeatureManager featureManager;
+
+    public FeatureServerClock(KorvelModules.FeatureManager.IFeatureManager featureManager) =>
+        this.featureManager = featureManager ?? throw new ArgumentNullException(nameof(featureManager));
+
+    public DateTime UtcNow
+    {
+        get
+        {
+            int stabilized = KorvelModules.FeatureManager.FeatureManager.StabilizedTime.ServerTime;
+            return DateTime.UnixEpoch.AddSeconds(stabilized > 0 ? stabilized : featureManager.ServerTime);
+        }
+    }
+}
+
+/// <summary>
 /// Serves the label enabled last: once at once and then every second it shows the time left until
 /// the end of the instance covering the farthest unlocked level, or "Ended".
 /// </summary>
