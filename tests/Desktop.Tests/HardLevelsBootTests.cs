@@ -134,7 +134,9 @@ public sealed class HardLevelsBootTests : IDisposable
         Vector3 viewport = map.ViewCamera!.WorldToViewportPoint(dot.Transform.Position);
         host!.Click(new Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height));
         host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 1200);
-        Views.FindView<LevelStartView>()!.StartClicked(default);
+        LevelStartView start = Views.FindView<LevelStartView>()!;
+        host.RunUntil(() => start.hardSticker!.SceneObject.ActiveSelf, 120);
+        start.StartClicked(default);
         host.RunUntil(() => Views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
         Game.Levels.Sessions.LevelSession session = Views.FindView<GameView>()!.Game.Session!;
         Assert.True(session.IsHard);
