@@ -102,6 +102,94 @@ public sealed class HardLevelsBootTests : IDisposable
         return dot.visuals!.hardIcon!.SceneObject.ActiveSelf;
     }
 
+    /// <summary>Clicks the map's dot of the level shown with that number and waits for its start view.</summary>
+    private LevelStartView ClickDot(int humanNumber)
+    {
+        MainMapView map = Views.FindView<MainMapView>()!;
+        LevelDot dot = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.Level.HumanNumber == humanNumber)!;
+        Vector3 viewport = map.ViewCamera!.WorldToViewportPoint(dot.Transform.Position);
+        host!.Click(new Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height));
+        host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 1200);
+        return Views.FindView<LevelStartView>()!;
+    }
+
+    /// <summary>Starts the level and waits until it can be played.</summary>
+    private GameView Play(LevelStartView start)
+    {
+        start.StartClicked(default);
+        host!.RunUntil(() => Views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
+        GameView game = Views.FindView<GameView>()!;
+        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
+        return game;
+    }
+
+    /// <summary>Meets the level's goals but for the last move, which a chain on the board makes.</summary>
+    private void Win(GameView view)
+    {
+        Game.Levels.Sessions.LevelSession session = view.Game.Session!;
+        foreach (var goal in new System.Collections.Generic.List<Game.Levels.Assets.Goal>(session.CurrentGoals.Keys))
+            for (int i = session.RemainingPiecesForGoal(goal); i > 0; i--) session.CollectGoalPiece(goal);
+        Game.BoardModel.GameLogic game = view.Game;
+        var points = new System.Collections.Generic.List<Vector2>();
+        if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3 } step && step.startChainIndex >= 0)
+        {
+            foreach (int cell in step.activeCells)
+                points.Add(Screen(view, game.Board.Tiles[cell].Transform.Position));
+        }
+        else
+        {
+            foreach (Game.BoardModel.Tile middle in game.Board.Tiles)
+            {
+                if (middle.Piece == null || middle.Disabled) continue;
+                var partners = new System.Collections.Generic.List<Game.BoardModel.Tile>();
+                foreach (Game.BoardModel.Tile t in game.Board.GetAdjacents(middle))
+                    if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
+                if (partners.Count < 2) continue;
+                foreach (Game.BoardModel.Tile t in new[] { partners[0], middle, partners[1] })
+                    points.Add(Screen(view, t.Transform.Position));
+                break;
+            }
+        }
+        host!.DragThrough(points);
+        host.RunUntil(() => view.ResultView != null || view.IsClosedLevel, 4000);
+    }
+
+    private static Vector2 Screen(GameView view, Vector3 world)
+    {
+        Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(world);
+        return new Vector2(screen.x, screen.y);
+    }
+
+    [Fact]
+    public void WinningTheLevelBeforeARangeShowsItsMarksOnTheMapAndTheStartedViewAfterTheWalk()
+    {
+        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        StartToMap(service);
+        FeatureManager manager = FeatureManager.Instance!;
+        WaitForSchedule(manager);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(0, 3, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        host!.RunUntil(() => manager.GetActivatedFeatures(Handler(manager)).Count == 1, 1200);
+
+        StartToMap(service);
+        host!.RunUntil(() => !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating, 1200);
+        Assert.Null(Views.FindView<HardLevelsView>());
+        Assert.True(DotIsMarkedHard(3));
+
+        GameView level = Play(ClickDot(2));
+        Assert.False(level.Game.Session!.IsHard);
+        Win(level);
+        host.RunUntil(() => level.ResultView is { IsAnimationDone: true }, 1200);
+        level.ResultView!.DismissClicked(default);
+
+        Dismiss(WaitForView("HardLevelsStartedView"));
+        Assert.True(DotIsMarkedHard(3) && DotIsMarkedHard(4) && DotIsMarkedHard(5));
+        Assert.Equal(3, MainProgressionManager.Instance!.GetFarthestUnlockedLevelHumanNumber());
+        Assert.Null(service.Failure);
+    }
+
     [Fact]
     public void AReachedRangeIsMarkedAnnouncedRemindedPlayedHardAndCompleted()
     {
@@ -129,13 +217,8 @@ public sealed class HardLevelsBootTests : IDisposable
         Dismiss(started);
 
         // Level 3 plays hard, with fewer moves than its normal limit.
-        MainMapView map = Views.FindView<MainMapView>()!;
-        LevelDot dot = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.Level.HumanNumber == 3)!;
-        Vector3 viewport = map.ViewCamera!.WorldToViewportPoint(dot.Transform.Position);
-        host!.Click(new Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height));
-        host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 1200);
-        LevelStartView start = Views.FindView<LevelStartView>()!;
-        host.RunUntil(() => start.hardSticker!.SceneObject.ActiveSelf, 120);
+        LevelStartView start = ClickDot(3);
+        host!.RunUntil(() => start.hardSticker!.SceneObject.ActiveSelf, 120);
         start.StartClicked(default);
         host.RunUntil(() => Views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
         Game.Levels.Sessions.LevelSession session = Views.FindView<GameView>()!.Game.Session!;
