@@ -53,7 +53,9 @@ public partial class Boot
                 compatibility = GetBuildResult<KorvelModules.UserSettings.CompatibilityHandler>(),
                 userStore = GetBuildResult<KorvelModules.UserSettings.UserStore>(),
                 compatibilityStore = GetBuildResult<KorvelModules.UserSettings.CompatabilityStore>(),
+                screens = OptionalBuildResult<KorvelModules.UserSettingsProvider.UserSettingsProviderSystem>(),
             };
+            SettingsScreens = UserSettingsSync.screens;
         }
         else if (BuildResults.ContainsKey(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer))
             && BuildResults.ContainsKey(typeof(KorvelModules.KorvelCloud.Api.IRequestFactory)))
@@ -66,6 +68,20 @@ public partial class Boot
                 ? new ClientErrorSettingsReporter(analytics) : null);
         }
         return userSettings;
+    }
+
+    /// <summary>The settings sync's screens, whichever way the store was built; null for a store of this device alone.</summary>
+    public KorvelModules.UserSettingsProvider.UserSettingsProviderSystem? SettingsScreens { get; private set; }
+
+    /// <summary>
+    /// The screens' incompatibility notice joins the placements, and its update button the game's
+    /// store launcher, both built after the store.
+    /// </summary>
+    internal void JoinSettingsScreens()
+    {
+        TakeUserSettings();
+        SettingsScreens?.JoinPlacementsAndStore(OptionalBuildResult<KorvelModules.Placements.IPlacementRunnableRegistry>(),
+            OptionalBuildResult<KorvelModules.AppStoreLauncher.IStoreLauncher>());
     }
 
     /// <summary>The settings module's wiring once the sync has been built, on the last one taken; null before.</summary>
@@ -82,6 +98,7 @@ public partial class Boot
         KorvelModules.UserSettingsProvider.UserSettingsProviderSystem screens =
             KorvelModules.UserSettingsProvider.UserSettingsProviderSystemBuilder.Build(systemInfo, null,
                 OptionalBuildResult<KorvelModules.AppStoreLauncher.IStoreLauncher>());
+        SettingsScreens = screens;
         UserSettingsSync = KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder.Build(new()
         {
             RequestFactory = GetBuildResult<KorvelModules.KorvelCloud.Api.IRequestFactory>(),
