@@ -2,7 +2,7 @@
 // manager and the level databases, which the boot makes at the registration: the handler is made
 // and registered with the feature manager at row 14 (before level release's, as the modules'
 // handlers come in that order), the rest of the module once the main progression is registered
-// (row 44, side step 3).
+// (row 44, side step 4).
 using System;
 using Game.Map.Popups;
 using Game.UI.Views;

@@ -163,7 +163,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
         plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
         // 81 HardLevelsSystemBuilder (waits for the main progression of 42 and the level databases of 39; the
-        // registration builds it over what the boot has, rows 14 and 44.3, Boot.TakeHardLevels),
+        // registration builds it over what the boot has, rows 14 and 44.4, Boot.TakeHardLevels),
         // The fade signal of level release; its module (83 LevelReleaseSystemBuilder) waits for the level
         // databases of 39 and is built at the registration over what the boot has (row 15, Boot.TakeLevelRelease).
         plan.AddBuilder(82, typeof(Mogwens.LevelRelease.LevelReleaseClientSystemBuilder));
@@ -418,7 +418,7 @@ public sealed partial class BootPlan
                 new BasicEventDecorator(new MainProgressionEventLevelSource(boot.TakeMainProgression()))));
         // The hard-levels service needs the main progression; it is kept in the repository for the
         // level handles' helpers (row 95.3) and the map, and registers its popups and its difficulty modifier.
-        plan.AddRegistration(44, 3, "the hard-levels module (activation, map popups, countdown, difficulty modifier); IHardLevels",
+        plan.AddRegistration(44, 4, "the hard-levels module (activation, map popups, countdown, difficulty modifier); IHardLevels",
             static boot => boot.Repository!.Register(boot.TakeHardLevels().hardLevels, typeof(Game.Levels.HardLevels.IHardLevels)));
         plan.AddRegistration(44, 2, "the settings backup (UserSettingsBackupSystemBuilder of 71 over the user settings and main progression above), started by BootCompleted",
             static boot => boot.BuildSettingsBackup());
@@ -684,7 +684,7 @@ public sealed partial class BootPlan
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
 
-        plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.3)", Analytics);
+        plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.4)", Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
