@@ -144,7 +144,10 @@ public sealed class LevelStartView : UIView
 
         hardSticker?.SceneObject.SetActive(false);
         hardStickerFiber = null;
-        if (meta.difficulty == LevelDifficulty.Hard && hardSticker != null)
+        // Authored hard levels, and levels a live feature makes hard while hard levels are shown as such.
+        bool hard = meta.difficulty == LevelDifficulty.Hard
+            || (level.LevelDifficulty == LevelDifficulty.Hard && Game.Map.Views.LevelDotVisuals.DifficultyConfig.ShowLevelDifficulty);
+        if (hard && hardSticker != null)
         {
             hardStickerFiber = new Fiber(FiberBucket.Manual);
             hardStickerFiber.Start(HardStickerAnimation(hardSticker));

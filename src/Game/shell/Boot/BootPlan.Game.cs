@@ -1,6 +1,7 @@
 // The game's boot tables: every module at its fixed place. A module that is not part of the game
 // yet is noted at its place; the issue that brings it adds its line there.
 using System;
+using KorvelModules.HardLevels;
 using Engine.App;
 using Game.Foundation.Device;
 using Game.Levels.Collection;
@@ -161,7 +162,11 @@ public sealed partial class BootPlan
         plan.AddBuilder(78, typeof(KorvelModules.Singular.SingularSystemBuilder));
         plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
         plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
-        // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
+        // 81 HardLevelsSystemBuilder (waits for the main progression of 42 and the level databases of 39; the
+        // registration builds it over what the boot has, rows 14 and 44.4, Boot.TakeHardLevels),
+        // The fade signal of level release; its module (83 LevelReleaseSystemBuilder) waits for the level
+        // databases of 39 and is built at the registration over what the boot has (row 15, Boot.TakeLevelRelease).
+        plan.AddBuilder(82, typeof(Mogwens.LevelRelease.LevelReleaseClientSystemBuilder));
         plan.AddBuilder(84, typeof(PrerequisitesSystemBuilder));
         plan.AddBuilder(85, typeof(MogwenTarabolt.Prerequisites.PrerequisiteClientSystemBuilder));
         // 86 SpecialOffersSystemBuilder,
@@ -293,6 +298,20 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInventoryPart(static system => system.unlimitedItemsService));
         plan.AddRegistration(7, 0, "IFriendsCache: the friends' cloud users and public settings",
             static boot => boot.RegisterInRepository<KorvelModules.FriendsSynchronization.IFriendsCache>());
+        plan.AddRegistration(14, 0, "IHardLevelsFeatureTypeHandler: the hard-levels feature handler, registered with the feature manager",
+            static boot =>
+            {
+                HardLevelsFeatureHandler handler = boot.TakeHardLevelsHandler();
+                boot.Repository!.Register(handler, typeof(Game.Levels.HardLevels.IHardLevelsFeatureTypeHandler));
+                boot.Repository!.Register(handler, handler.GetType());
+            });
+        plan.AddRegistration(15, 0, "ILevelReleaseFeatureActivation: the level-release instance started and ended at each fade to black",
+            static boot =>
+            {
+                KorvelModules.LevelRelease.ILevelReleaseFeatureActivation activation = boot.TakeLevelRelease().levelReleaseFeatureActivation;
+                boot.Repository!.Register(activation, typeof(KorvelModules.LevelRelease.ILevelReleaseFeatureActivation));
+                boot.Repository!.Register(activation, activation.GetType());
+            });
         plan.AddRegistration(15, 2, "the rotation lock follows focus changes",
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
@@ -397,6 +416,10 @@ public sealed partial class BootPlan
         plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",
             static boot => boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().RegisterDecorator(
                 new BasicEventDecorator(new MainProgressionEventLevelSource(boot.TakeMainProgression()))));
+        // The hard-levels service needs the main progression; it is kept in the repository for the
+        // level handles' helpers (row 95.3) and the map, and registers its popups and its difficulty modifier.
+        plan.AddRegistration(44, 4, "the hard-levels module (activation, map popups, countdown, difficulty modifier); IHardLevels",
+            static boot => boot.Repository!.Register(boot.TakeHardLevels().hardLevels, typeof(Game.Levels.HardLevels.IHardLevels)));
         plan.AddRegistration(44, 2, "the settings backup (UserSettingsBackupSystemBuilder of 71 over the user settings and main progression above), started by BootCompleted",
             static boot => boot.BuildSettingsBackup());
         // The notification question needs the main progression above, so the boot builds it here.
@@ -644,7 +667,6 @@ public sealed partial class BootPlan
             static boot => KorvelModules.LiveProfiling.LiveProfilerSystemBuilder.Build(
                 boot.GetBuildResult<KorvelModules.Configuration.IConfigurationManager>(), boot.LifeCycleEvents!,
                 boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>(), boot.GetBuildResult<ISystemInfo>()));
-        // The feature manager and the hard-levels feature join when their modules do; until then none is handed over.
         plan.AddRegistration(95, 3, "LevelProxyExtensionMethods.Initialize(feature manager, IHardLevels, IHardLevelsFeatureTypeHandler)",
             static _ => Game.Levels.Proxy.LevelProxyExtensionMethods.Initialize(
                 ManagerRepository.Has<Game.Levels.Proxy.IMainMapFeatureTypes>() ? ManagerRepository.Get<Game.Levels.Proxy.IMainMapFeatureTypes>() : null,
@@ -670,9 +692,7 @@ public sealed partial class BootPlan
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
 
-        plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
-        plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
-        plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
+        plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.4)", Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);

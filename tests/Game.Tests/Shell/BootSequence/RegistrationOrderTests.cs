@@ -53,6 +53,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : RegisterInRepositoryRows.Contains(row) ? 2
                 : row == 57 ? 2 // the effect manager is also kept under its interface, for the board
                 : row == 39 ? 2 // the level databases too, for the level handles
+                : row == 44 ? 2 // the main progression, and the hard-levels service that needs it
                 : row == 69 ? 3 // the lives manager, the shop's seller of lives and the account's login for the lives
                 : row == 43 ? 3 // the gate manager under its class and its interface, and the map's gate flow starter
                 : row == 61 ? 2 // the presents manager also under the board's interface of it
