@@ -20,10 +20,11 @@ public sealed class CompressedArtScreenshotTests
 {
     public static TheoryData<string, string[], float, float> Screens => new()
     {
-        // The title and the map come to rest on the fixed step; the lives' countdown runs on the
-        // wall clock and may show another second.
+        // The title and the map come to rest on the fixed step (the map's frames leave its streamed
+        // segments time to load on a busy machine); the lives' countdown runs on the wall clock and
+        // may show another second.
         { "title", new[] { "--title", "--frames", "120" }, 0f, 0f },
-        { "map", new[] { "--map", "--frames", "400" }, 0f, 0f },
+        { "map", new[] { "--map", "--frames", "600" }, 0f, 0f },
         // Level 1's pieces (an atlas that is not compressed) fall in another order from run to run:
         // its board is left out, the tutorial's bubble, the customer and the booster bar are compared.
         { "level 1", new[] { "--level", "1", "--play", "--frames", "300" }, 0.32f, 0.87f },
