@@ -16,21 +16,7 @@ namespace Desktop.Tests;
 public sealed partial class LevelFlowPlayTests
 {
     /// <summary>The world rectangle around everything <paramref name="root"/> and its active children draw; none when nothing is drawn.</summary>
-    internal static Rect? DrawnBounds(SceneObject root)
-    {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (MeshFilter filter in root.GetComponentsInChildren<MeshFilter>())
-        {
-            if (!filter.SceneObject.ActiveInHierarchy || filter.SharedMesh is not { } mesh) continue;
-            foreach (Vector3 v in mesh.Vertices)
-            {
-                Vector3 w = filter.Transform.TransformPoint(v);
-                minX = MathF.Min(minX, w.x); maxX = MathF.Max(maxX, w.x);
-                minY = MathF.Min(minY, w.y); maxY = MathF.Max(maxY, w.y);
-            }
-        }
-        return minX > maxX ? null : new Rect(minX, minY, maxX - minX, maxY - minY);
-    }
+    internal static Rect? DrawnBounds(SceneObject root) => SceneBounds.Drawn(root);
 
     private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 

@@ -89,7 +89,7 @@ public sealed class HudScreenshotTests : IDisposable
         var places = new Dictionary<string, Rect>();
         void Add(string name, SceneObject? o)
         {
-            if (o == null || !o.ActiveInHierarchy || LevelFlowPlayTests.DrawnBounds(o) is not { } world) return;
+            if (o == null || !o.ActiveInHierarchy || SceneBounds.Drawn(o) is not { } world) return;
             Vector3 min = camera.WorldToScreenPoint(new Vector3(world.xMin, world.yMin, 0f));
             Vector3 max = camera.WorldToScreenPoint(new Vector3(world.xMax, world.yMax, 0f));
             places[name] = new Rect(min.x, min.y, max.x - min.x, max.y - min.y);

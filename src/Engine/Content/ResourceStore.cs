@@ -126,13 +126,42 @@ public sealed class ResourceStore
                 }
                 cache.Remove(key);
             }
-            var asset = load(this, file, clean);
+            var asset = LoadCounted(load, file, clean);
             if (asset is EngineObject named && named.Name.Length == 0) named.Name = Path.GetFileName(clean);
             cache[key] = new Cached(asset, clean);
             found[(type, clean)] = key;
             return asset;
         }
         return null;
+    }
+
+    [ThreadStatic] private static int loadDepth;
+    private long loadedBytes;
+    private int loadsMade;
+
+    /// <summary>Loads that missed the cache (a load a loader makes for its own parts counts once, in
+    /// the load that asked for it).</summary>
+    public int LoadsMade => loadsMade;
+
+    /// <summary>What the loads that missed the cache allocated on the threads that asked for them:
+    /// the cost of first-time loads, read by the allocation tests and the bench.</summary>
+    public long LoadedBytes => System.Threading.Interlocked.Read(ref loadedBytes);
+
+    private object LoadCounted(AssetLoader load, string file, string clean)
+    {
+        if (loadDepth > 0) return load(this, file, clean);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        loadDepth++;
+        try
+        {
+            return load(this, file, clean);
+        }
+        finally
+        {
+            loadDepth--;
+            System.Threading.Interlocked.Add(ref loadedBytes, GC.GetAllocatedBytesForCurrentThread() - before);
+            System.Threading.Interlocked.Increment(ref loadsMade);
+        }
     }
 
     /// <summary>

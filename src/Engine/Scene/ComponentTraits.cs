@@ -105,9 +105,11 @@ internal sealed class ComponentTraits
         MethodInfo? method = null;
         for (var t = Type; t != null && t != typeof(EngineObject); t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            // Only the methods of that name: every method of the type, copied out for each message
+            // a type is first sent, was most of what a level's first press allocated.
+            foreach (var member in t.GetMember(name, MemberTypes.Method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition || m.GetParameters().Length > 1) continue;
+                if (member is not MethodInfo m || m.IsGenericMethodDefinition || m.GetParameters().Length > 1) continue;
                 method = m;
                 break;
             }

@@ -95,4 +95,26 @@ public class ResourceStoreTests
         c.Store.Register(typeof(TextAsset), ".odd", (_, file, _) => new TextAsset("odd", File.ReadAllBytes(file)));
         Assert.Equal("odd", c.Store.Load<TextAsset>("Data/odd")!.Text);
     }
+
+    [Fact]
+    public void OnlyLoadsThatMissTheCacheAreCountedAndALoadersOwnLoadsCountInItsLoad()
+    {
+        using var c = new TempContent();
+        c.Write("Data/inner.txt", "inner");
+        c.Write("Data/outer.outer", "outer");
+        // A loader that loads another asset for its parts, as an atlas loads its picture.
+        c.Store.Register(typeof(TextAsset), ".outer", (store, file, _) =>
+            new TextAsset("outer", System.Text.Encoding.UTF8.GetBytes(store.Load<TextAsset>("Data/inner")!.Text + File.ReadAllText(file))));
+
+        Assert.Equal("innerouter", c.Store.Load<TextAsset>("Data/outer")!.Text);
+        Assert.Equal(1, c.Store.LoadsMade);
+        long first = c.Store.LoadedBytes;
+        Assert.True(first > 0, "the load's allocations are counted");
+
+        c.Store.Load<TextAsset>("Data/outer");
+        c.Store.Load<TextAsset>("Data/inner");
+        Assert.Null(c.Store.Load<TextAsset>("Data/missing"));
+        Assert.Equal(1, c.Store.LoadsMade);
+        Assert.Equal(first, c.Store.LoadedBytes);
+    }
 }
