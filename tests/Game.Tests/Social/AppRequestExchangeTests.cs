@@ -244,4 +244,21 @@ public sealed class AppRequestExchangeTests : IDisposable
         restarted.AddRequests(new List<AppRequest> { Request("a"), Request("c") });
         Assert.Equal(new[] { "c" }, restarted.GetAllAppRequests().Select(r => r.Id));
     }
+
+    [Theory]
+    [InlineData("Ben Marsh", false)]
+    [InlineData("Mal[@heart]", true)]
+    [InlineData("[#ff0000]Red", true)]
+    public void TheRequestSheetListsTheRecipientsWithoutTheirMarkup(string name, bool escaped)
+    {
+        var request = new Platform.Social.SocialRequestSheetRequest("Ask for Lives", "Could [i]you[/i] send me one?",
+            new[] { new Platform.Social.SocialRequestRecipient("1", name), new Platform.Social.SocialRequestRecipient("2", "Cleo") });
+
+        string text = Game.Social.LoginSheet.SocialRequestSheet.Text(request);
+
+        Assert.StartsWith("To: ", text);
+        Assert.EndsWith(", Cleo\n\n" + Game.UI.Text.UITextEncoding.Escape("Could [i]you[/i] send me one?"), text);
+        Assert.Equal(!escaped, text.Contains(name, StringComparison.Ordinal));
+        Assert.DoesNotContain("[i]", text);
+    }
 }
