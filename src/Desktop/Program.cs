@@ -139,6 +139,7 @@ public static class Program
         var social = new Platform.Social.DesktopSocialSdk(host, static () => KorvelModules.Facebook.GraphUrlSetting.Base,
             new Platform.Social.SealedTokenVault(host.Preferences, new Platform.KeyStore.FileKeySecretProtector(Engine.App.Application.PersistentDataPath)));
         social.Sheet = new Game.Social.LoginSheet.SocialLoginSheet();
+        social.RequestSheet = new Game.Social.LoginSheet.SocialRequestSheet();
         social.ReturnedToForeground = activity.ReturnToForeground;
         Platform.Social.SocialSdk.Install(social);
         using var _social = social;

@@ -13,11 +13,24 @@ public sealed class SocialConfig
 {
     public const string RECORD_NAME = "SocialConfig";
 
-    [JsonSerializable("FacebookNormalUrl")]
-    public string FacebookNormalUrl { get; set; } = "";
+    // Kept in the record; the game does not read these four.
+    [JsonSerializable("TwitterTrackUrl")]
+    public string TwitterTrackUrl { get; set; } = "";
+
+    [JsonSerializable("GooglePlusTrackUrl")]
+    public string GooglePlusTrackUrl { get; set; } = "";
+
+    [JsonSerializable("FacebookAppUrl")]
+    public string FacebookAppUrl { get; set; } = "";
 
     [JsonSerializable("FacebookAppUrlAndroid")]
     public string FacebookAppUrlAndroid { get; set; } = "";
+
+    [JsonSerializable("FacebookNormalUrl")]
+    public string FacebookNormalUrl { get; set; } = "";
+
+    [JsonSerializable("PlayWithFriendsMinLevel")]
+    public int PlayWithFriendsMinLevel { get; set; }
 
     [JsonSerializable("TwitterNormalUrl")]
     public string TwitterNormalUrl { get; set; } = "";

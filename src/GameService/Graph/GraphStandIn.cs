@@ -25,6 +25,7 @@ public sealed class GraphStandIn
     public const string Version = "v2.8";
     public const string TestUsersPath = "stand-in/test-users";
     public const string LoginPath = "stand-in/login";
+    public const string AppRequestsPath = "stand-in/apprequests";
     public const string AccountType = "facebook";
 
     /// <summary>Friends per page; only the first page is ever answered in full.</summary>
@@ -51,6 +52,12 @@ public sealed class GraphStandIn
 
     public SocialData Data => SocialData.Read(content);
 
+    /// <summary>Where the pictures are downloaded: the service's base and "/portraits/"; a picture's id and ".png" follow.</summary>
+    public string PicturesBase { get; set; } = "/portraits/";
+
+    /// <summary>The app requests sent through the stand-in.</summary>
+    public GraphAppRequests AppRequests { get; } = new();
+
     /// <summary>The user registration's check: the token is this stand-in's, unaltered, alive, not revoked and the user's.</summary>
     public bool Accepts(string externalId, string accessToken)
     {
@@ -71,6 +78,8 @@ public sealed class GraphStandIn
             return Login(data, form);
         if (path.Length == 0 && string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
             return Batch(data, form);
+        if (path == AppRequestsPath && !string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
+            return Error(400, 100, "App requests are sent with POST.", challenge: false);
         var parameters = new Dictionary<string, string>(query, StringComparer.Ordinal);
         foreach (var (name, value) in form)
             parameters.TryAdd(name, value);
@@ -139,6 +148,24 @@ public sealed class GraphStandIn
         return GraphReply.Json(replies);
     }
 
+    /// <summary>The picture data of a test user ("me" is the player): the download address and whether it is the silhouette.</summary>
+    private GraphReply Picture(SocialData data, SocialTestUser me, string id)
+    {
+        SocialTestUser? user = id == "me" ? me : data.Find(id);
+        if (user == null || !GraphPortraits.IsPlainId(user.Id))
+            return Error(400, 803, "Some of the aliases you requested do not exist: " + id, challenge: false);
+        return GraphReply.Json(new JsonObject
+        {
+            ["data"] = new JsonObject
+            {
+                ["height"] = GraphPortraits.Size,
+                ["width"] = GraphPortraits.Size,
+                ["is_silhouette"] = user.Silhouette,
+                ["url"] = PicturesBase + user.Id + ".png",
+            },
+        });
+    }
+
     private GraphReply Read(SocialData data, string path, Dictionary<string, string> parameters)
     {
         if (Scripted(data, path) is { } scripted)
@@ -167,6 +194,18 @@ public sealed class GraphStandIn
                 return GraphReply.Json(new JsonObject { ["success"] = true });
             case "me/permissions":
                 return Permissions(me, token);
+            case "me/apprequests":
+                return GraphReply.Json(AppRequests.List(data, me, clock()));
+            case AppRequestsPath:
+                return GraphReply.Json(AppRequests.Send(data, me,
+                    (parameters.TryGetValue("to", out string? to) ? to : "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries),
+                    parameters.TryGetValue("data", out string? payload) ? payload : "", parameters.TryGetValue("message", out string? message) ? message : "", clock()));
+            case var picture when picture.EndsWith("/picture", StringComparison.Ordinal) && !delete:
+                return Picture(data, me, picture.Substring(0, picture.Length - "/picture".Length));
+            case var request when delete && !request.Contains('/'):
+                return AppRequests.Delete(me, request)
+                    ? GraphReply.Json(new JsonObject { ["success"] = true })
+                    : Error(400, 100, "Unsupported delete request: there is no request \"" + request + "\" of yours.", challenge: false);
             default:
                 return Error(400, 803, "The Graph stand-in has no path \"" + path + "\".", challenge: false);
         }

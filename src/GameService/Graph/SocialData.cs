@@ -27,6 +27,17 @@ public sealed class SocialTestUser
     /// <summary>What the user grants at most (the login asks, the sheet's switch may hold back the friends list).</summary>
     public IReadOnlyList<string> Permissions { get; init; } = Array.Empty<string>();
 
+    /// <summary>A simulated friend answers an ask with the gift after this many seconds; none never answers.</summary>
+    public int? ReplyDelay { get; init; }
+
+    /// <summary>A simulated friend sends the player these gifts in turn ("life", "key"), one every <see cref="EverySeconds"/>; 0 never.</summary>
+    public IReadOnlyList<string> Sends { get; init; } = Array.Empty<string>();
+
+    public int EverySeconds { get; init; }
+
+    /// <summary>The user has no picture of its own: the network answers with its default silhouette.</summary>
+    public bool Silhouette { get; init; }
+
     /// <summary>The user's cloud record when the user has played already: "public" and "private" tables; none otherwise.</summary>
     public JsonObject? Cloud { get; init; }
 }
@@ -94,6 +105,10 @@ public sealed class SocialData
                     Installed = user.TryGetProperty("installed", out JsonElement i) && i.ValueKind == JsonValueKind.True,
                     Friends = Texts(user, "friends"),
                     Permissions = Texts(user, "permissions"),
+                    ReplyDelay = user.TryGetProperty("replyDelay", out JsonElement r) && r.TryGetInt32(out int delay) ? delay : null,
+                    Sends = Texts(user, "sends"),
+                    Silhouette = user.TryGetProperty("silhouette", out JsonElement s) && s.ValueKind == JsonValueKind.True,
+                    EverySeconds = user.TryGetProperty("everySeconds", out JsonElement e) && e.TryGetInt32(out int every) && every > 0 ? every : 0,
                     Cloud = user.TryGetProperty("cloud", out JsonElement c) && c.ValueKind == JsonValueKind.Object ? JsonNode.Parse(c.GetRawText()) as JsonObject : null,
                 });
             }

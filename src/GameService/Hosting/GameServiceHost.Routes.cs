@@ -21,6 +21,7 @@ public sealed partial class GameServiceHost
     private void MapRoutes(WebApplication web)
     {
         web.MapGet("/files/{**name}", ServeFile);
+        web.MapGet(PortraitsPath + "{name}", ServePortrait);
         web.MapPost(BackupSaveEndpoint.EndpointPath, SaveBackup);
         web.Map(GameService.Graph.GraphStandIn.BasePath + "{**path}", HandleGraph);
         web.Map(GameService.Graph.GraphStandIn.BasePath.TrimEnd('/'), HandleGraph);
@@ -157,6 +158,24 @@ public sealed partial class GameServiceHost
         if (!http.RequestAborted.IsCancellationRequested)
             await Write(http, 200, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(body), null).ConfigureAwait(false);
         LogRequest(BackupSaveEndpoint.EndpointPath, "Backup", code.ToString(CultureInfo.InvariantCulture), started);
+    }
+
+    public const string PortraitsPath = "/portraits/";
+
+    // A test user's picture: the content's file, else a generated one. Any plain id has a picture.
+    private async Task ServePortrait(HttpContext http, string name)
+    {
+        long started = Stopwatch.GetTimestamp();
+        string id = name.EndsWith(".png", StringComparison.Ordinal) ? name.Substring(0, name.Length - 4) : "";
+        if (!GameService.Graph.GraphPortraits.IsPlainId(id))
+        {
+            http.Response.StatusCode = 404;
+            LogRequest(PortraitsPath + Printable(name), "Portrait", "404", started);
+            return;
+        }
+        byte[] picture = GameService.Graph.GraphPortraits.Picture(options.Content.Folders, id);
+        await Write(http, 200, "image/png", picture, new List<KeyValuePair<string, string>>()).ConfigureAwait(false);
+        LogRequest(PortraitsPath + id + ".png", "Portrait", "200", started);
     }
 
     private async Task ServeFile(HttpContext http, string name)

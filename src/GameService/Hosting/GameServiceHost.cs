@@ -121,6 +121,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             Graph = new GameService.Graph.GraphStandIn(options.Content, GameService.Graph.GraphTokens.OpenOrCreate(options.DataFolder), options.Clock);
             // User registrations of the social network carry the stand-in's tokens; its test users who have played are made on a login.
             Protocol.AccessTokens.Set(GameService.Graph.GraphStandIn.AccountType, Graph.Accepts);
+            Graph.PicturesBase = BaseUrl + PortraitsPath;
             SqliteServiceStore opened = store;
             Graph.LoggedIn = (user, data) => GameService.Graph.SocialCloudSeed.Seed(opened, user, data);
             if (options.BackupSecret != null)

@@ -24,6 +24,8 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
 {
     public const string TestUsersPath = "stand-in/test-users";
     public const string LoginPath = "stand-in/login";
+    public const string AppRequestsPath = "stand-in/apprequests";
+    public const string FriendsQuery = "me/friends?fields=id,name,installed";
     public const string FriendsPermission = "user_friends";
 
     /// <summary>Seconds a stand-in request may take.</summary>
@@ -52,6 +54,9 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
 
     /// <summary>The login sheet; without one every login fails.</summary>
     public ISocialLoginSheet? Sheet { get; set; }
+
+    /// <summary>The request dialog's sheet; without one every app request fails.</summary>
+    public ISocialRequestSheet? RequestSheet { get; set; }
 
     /// <summary>Called after the login sheet has closed (and after its answer): the program tells the game it is back.</summary>
     public Action? ReturnedToForeground { get; set; }
@@ -152,6 +157,163 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
             string? error = done.Error ?? (done.IsSuccess ? null : GraphErrorText(members, done.ResponseCode));
             due.Add(() => callback(new SocialGraphResult(error, members, raw)));
         });
+    }
+
+    /// <summary>
+    /// The request dialog: the friends are read from the stand-in (the given recipients, or those
+    /// the filter allows), the sheet lists them, and Send posts the request to the stand-in, whose
+    /// answer gives the request's id and recipients. The game comes back once the sheet has closed.
+    /// </summary>
+    public void AppRequest(SocialAppRequest request, Action<SocialAppRequestResult> callback)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(callback);
+        bool answered = false;
+        void Answer(SocialAppRequestResult result)
+        {
+            if (answered) return;
+            answered = true;
+            due.Add(() => callback(result));
+        }
+
+        var sheet = RequestSheet;
+        if (sheet == null)
+        {
+            Answer(new SocialAppRequestResult(null, null, false, "The social network's request dialog is not available."));
+            return;
+        }
+        if (token == null)
+        {
+            Answer(new SocialAppRequestResult(null, null, false, "Not logged in"));
+            return;
+        }
+        Api(FriendsQuery, SocialHttpMethod.Get, friends =>
+        {
+            if (friends.Error.Length > 0)
+            {
+                Answer(new SocialAppRequestResult(null, null, false, friends.Error));
+                return;
+            }
+            List<SocialRequestRecipient> recipients = PickRecipients(ReadFriends(friends.RawResult), request);
+            if (recipients.Count == 0)
+            {
+                Answer(new SocialAppRequestResult(null, null, false, "There is no friend to send this request to."));
+                return;
+            }
+            sheet.Show(new SocialRequestSheetRequest(request.Title, request.Message, recipients), send =>
+            {
+                due.Add(() => ReturnedToForeground?.Invoke());
+                if (!send)
+                {
+                    Answer(new SocialAppRequestResult(null, null, true, ""));
+                    return;
+                }
+                var ids = new List<string>();
+                foreach (SocialRequestRecipient r in recipients) ids.Add(r.Id);
+                var form = new Dictionary<string, string>
+                {
+                    ["to"] = string.Join(",", ids),
+                    ["message"] = request.Message,
+                    ["title"] = request.Title,
+                    ["data"] = request.Data,
+                };
+                Api(AppRequestsPath, SocialHttpMethod.Post, sent =>
+                {
+                    if (sent.Error.Length > 0)
+                    {
+                        Answer(new SocialAppRequestResult(null, null, false, sent.Error));
+                        return;
+                    }
+                    Answer(ReadSent(sent.RawResult) ?? new SocialAppRequestResult(null, null, false, "The social network's answer does not read."));
+                }, form);
+            });
+        }, null);
+    }
+
+    /// <summary>The given recipients that are friends (in the given order), or, without any, the friends the filter allows.</summary>
+    public static List<SocialRequestRecipient> PickRecipients(List<(string id, string name, bool installed)> friends, SocialAppRequest request)
+    {
+        var picked = new List<SocialRequestRecipient>();
+        if (request.To.Count > 0)
+        {
+            foreach (string id in request.To)
+            {
+                foreach (var f in friends)
+                {
+                    if (f.id == id && !picked.Exists(p => p.Id == id)) picked.Add(new SocialRequestRecipient(f.id, f.name));
+                }
+            }
+            return picked;
+        }
+        bool usersOnly = request.Filters != null && Contains(request.Filters, "app_users");
+        bool nonUsersOnly = request.Filters != null && Contains(request.Filters, "app_non_users");
+        foreach (var f in friends)
+        {
+            if (usersOnly && !f.installed) continue;
+            if (nonUsersOnly && f.installed) continue;
+            if (Contains(request.ExcludeIds, f.id)) continue;
+            if (request.MaxRecipients is int max && picked.Count >= max) break;
+            picked.Add(new SocialRequestRecipient(f.id, f.name));
+        }
+        return picked;
+    }
+
+    private static bool Contains(IReadOnlyList<string> list, string value)
+    {
+        foreach (string item in list)
+        {
+            if (item == value) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The friends of a friends reply ({"data": [{"id", "name", "installed"}]}); none readable gives an empty list.</summary>
+    public static List<(string id, string name, bool installed)> ReadFriends(string text)
+    {
+        var friends = new List<(string, string, bool)>();
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty("data", out JsonElement data) || data.ValueKind != JsonValueKind.Array) return friends;
+            foreach (JsonElement user in data.EnumerateArray())
+            {
+                if (user.ValueKind != JsonValueKind.Object) continue;
+                string? id = user.TryGetProperty("id", out JsonElement i) && i.ValueKind == JsonValueKind.String ? i.GetString() : null;
+                if (string.IsNullOrEmpty(id)) continue;
+                string name = user.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString() ?? id : id;
+                bool installed = user.TryGetProperty("installed", out JsonElement b) && b.ValueKind == JsonValueKind.True;
+                friends.Add((id, name, installed));
+            }
+        }
+        catch (JsonException)
+        {
+        }
+        return friends;
+    }
+
+    /// <summary>The result of a send reply ({"request": id, "to": [ids]}), or none.</summary>
+    public static SocialAppRequestResult? ReadSent(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text);
+            JsonElement root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("request", out JsonElement id) || id.ValueKind != JsonValueKind.String) return null;
+            var to = new List<string>();
+            if (root.TryGetProperty("to", out JsonElement list) && list.ValueKind == JsonValueKind.Array)
+            {
+                foreach (JsonElement r in list.EnumerateArray())
+                {
+                    if (r.ValueKind == JsonValueKind.String) to.Add(r.GetString()!);
+                }
+            }
+            return new SocialAppRequestResult(id.GetString(), to, false, "");
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
     }
 
     public void Dispose()

@@ -98,4 +98,7 @@ public interface ISocialSdk
     void Api(string query, SocialHttpMethod method, Action<SocialGraphResult> callback, IReadOnlyDictionary<string, string>? formData);
 
     bool AdvertiserTrackingEnabled { get; set; }
+
+    /// <summary>Opens the request dialog for <paramref name="request"/>; the callback comes once, also for a cancel.</summary>
+    void AppRequest(SocialAppRequest request, Action<SocialAppRequestResult> callback);
 }

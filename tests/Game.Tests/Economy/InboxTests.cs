@@ -1,4 +1,5 @@
 using Game.Social;
+using KorvelModules.FacebookAppRequests;
 using Game.Tests.Shell.GameStart;
 using Game.UI.Dialogs;
 using Game.UI.Text;
@@ -23,7 +24,7 @@ public sealed class InboxTests : IntroFixture
         BootObject!.Repository!.Replace(session, typeof(IFacebookCache));
         requests = new FakeRequests();
         requests.Requests.AddRange(shown);
-        BootObject.Repository.Register(requests, typeof(IAppRequestRepository));
+        requests.Register(BootObject.Repository);
         InboxView view = Views.ShowView<InboxView>(null).View;
         host.RunUntil(() => !Views.AnyViewsAnimating, 120);
         return view;
@@ -49,7 +50,7 @@ public sealed class InboxTests : IntroFixture
     [InlineData(0, 0, false)]
     public void ALifeGiftIsRefusedAndKeptWhileTheLivesAreFull(int lives, int unlimitedSeconds, bool refused)
     {
-        var gift = new AppRequest("friend-1", InboxView.Life, "Ann");
+        var gift = FakeRequests.Make("friend-1", InboxView.Life, "Ann");
         InboxView view = Open(gift);
         if (unlimitedSeconds > 0) LivesViewServices.Lives!.EnableUnlimitedLives(unlimitedSeconds);
         Inventory.SetAmount(InventoryItem.Life, lives, null);
@@ -75,7 +76,7 @@ public sealed class InboxTests : IntroFixture
     [InlineData(InboxView.AskForLives, false, "life", true)] // a failed send keeps the ask for another try
     public void AnAskIsAnsweredWithTheGiftAndGoesOnlyWhenTheGiftWasSent(string kind, bool sends, string gift, bool kept)
     {
-        var ask = new AppRequest("friend-2", kind, "Bo");
+        var ask = FakeRequests.Make("friend-2", kind, "Bo");
         InboxView view = Open(ask);
         requests.SendSucceeds = sends;
 
@@ -89,8 +90,8 @@ public sealed class InboxTests : IntroFixture
     [Fact]
     public void AnUnknownRequestGoesOnATapWithoutEffect()
     {
-        var odd = new AppRequest("friend-3", "hat", "Cy");
-        InboxView view = Open(odd, new AppRequest("friend-4", InboxView.Life, "Di"));
+        var odd = FakeRequests.Make("friend-3", "hat", "Cy");
+        InboxView view = Open(odd, FakeRequests.Make("friend-4", InboxView.Life, "Di"));
         int lives = Inventory.GetAmount(InventoryItem.Life);
         Assert.Equal("Cy requests a hat", view.Rows[0].label1!.text);
 
@@ -108,7 +109,7 @@ public sealed class InboxTests : IntroFixture
     [InlineData("Mal[@heart]")]
     public void AFriendsNameCannotBringMarkupIntoTheRow(string name)
     {
-        InboxView view = Open(new AppRequest("friend-5", InboxView.Key, name));
+        InboxView view = Open(FakeRequests.Make("friend-5", InboxView.Key, name));
 
         string text = view.Rows[0].label1!.text!;
 
@@ -136,7 +137,7 @@ public sealed class InboxTests : IntroFixture
     [Fact]
     public void TheBadgeCountsEveryRequestOfAnyKind()
     {
-        InboxView view = Open(new AppRequest("a", InboxView.Life, "A"), new AppRequest("b", "hat", "B"), new AppRequest("c", InboxView.AskForKey, "C"));
+        InboxView view = Open(FakeRequests.Make("a", InboxView.Life, "A"), FakeRequests.Make("b", "hat", "B"), FakeRequests.Make("c", InboxView.AskForKey, "C"));
         var button = new Engine.Scene.SceneObject("Inbox").AddComponent<InboxButton>();
         button.inboxNotification = new Engine.Scene.SceneObject("Badge");
         button.notificationCount = new Engine.Scene.SceneObject("Count").AddComponent<UILabel>();

@@ -44,6 +44,12 @@ public sealed class AdvertiserTrackingTests
         public bool IsLoggedIn() => false;
         public void RunAPIRequest(string query, SocialHttpMethod method, Action<SocialGraphResult> callback, IReadOnlyDictionary<string, string>? formData) { }
         public void SetAdvertiserTrackingEnabled(bool enabled) => Switches.Add(enabled);
+        public void AppRequestWithNoObjectId(string message, IEnumerable<string>? to, IEnumerable<string>? filters, IEnumerable<string>? excludeIds, int? maxRecipients,
+            string data, string title, Action<SocialAppRequestResult?> callback) => callback(null);
+        public void AppRequestWithFilter(string message, int actionType, string objectId, IEnumerable<string>? filters, IEnumerable<string>? excludeIds, int? maxRecipients,
+            string data, string title, Action<SocialAppRequestResult?> callback) => callback(null);
+        public void AppRequestWithoutFilter(string message, int actionType, string objectId, IEnumerable<string>? to, string data, string title,
+            Action<SocialAppRequestResult?> callback) => callback(null);
     }
 
     private sealed class NoRequests : IKorvelRequest

@@ -304,6 +304,7 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
     private void NextSession()
     {
         int before = log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");
+        int listed = service.Host.Graph.AppRequests.Listed;
         host.SetFocus(false);
         host.SetPaused(true);
         host.SetPaused(false);
@@ -313,6 +314,13 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
             host.RunFrames(1);
             return log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed") > before;
         });
+        // A logged-in sync ends with the fetch of the friends' requests: the service answers it before the test moves its clock on.
+        if (ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"))
+            CloudRig.RunUntil(() =>
+            {
+                host.RunFrames(1);
+                return service.Host.Graph.AppRequests.Listed > listed;
+            });
     }
 
     [Fact]

@@ -112,12 +112,23 @@ public sealed class GetMoreLivesView : UIView
         if ((SendLives?.GetTimeToNextSendLives() ?? TimeSpan.Zero) < TimeSpan.Zero) UpdateView();
     }
 
-    /// <summary>Asking friends needs the social network, which is not part of the game.</summary>
-    public void AskFriendsButton(UIEvent e) => LivesViewServices.ShowSocialNotAvailable();
+    /// <summary>Logged in to the social network: the friend selection asking for lives; otherwise the invitation to connect.</summary>
+    public void AskFriendsButton(UIEvent e)
+    {
+        if (LivesViewServices.IsLoggedInToPlatform(LivesViewServices.Facebook))
+        {
+            Game.Social.FriendSelection.FriendRequests.Show(playingTournament
+                ? Game.Social.FriendSelection.FacebookSelectFriendsAndRequestView.RequestType.TournamentLife
+                : Game.Social.FriendSelection.FacebookSelectFriendsAndRequestView.RequestType.Life, true);
+            return;
+        }
+        UIViewManager.Instance?.ShowView<Game.Social.LoginInfo.FacebookLoginInfoView>(new object[] { Game.Social.LoginInfo.FacebookLoginInfoView.LoginContext.Lives });
+    }
 
+    /// <summary>The friend selection sending lives, without the invite cell.</summary>
     public void SendLivesButton(UIEvent e)
     {
-        LivesViewServices.ShowSocialNotAvailable();
+        Game.Social.FriendSelection.FriendRequests.Show(Game.Social.FriendSelection.FacebookSelectFriendsAndRequestView.RequestType.GiftLives, false);
         UpdateView();
     }
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using Engine.Scene;
 using Game.Map.Buttons;
 using Game.Social;
+using KorvelModules.FacebookAppRequests;
 using Game.UI.Buttons;
 using Game.UI.Text;
 using Game.UI.Views;
@@ -23,14 +24,16 @@ public sealed class InboxButton : BottomMapButton
 
     public override void UpdateUI()
     {
-        int n = ManagerRepository.Has<IAppRequestRepository>() ? ManagerRepository.Get<IAppRequestRepository>().GetAllAppRequests().Count : 0;
+        int n = ManagerRepository.Has<IAppRequestRepository>() ? ManagerRepository.Get<IAppRequestRepository>().Count : 0;
         inboxNotification?.SetActive(n > 0);
         if (n > 0 && n != shownCount && notificationCount != null)
             notificationCount.text = n.ToString(CultureInfo.InvariantCulture);
         shownCount = n;
     }
 
-    /// <summary>With a valid social session the inbox; otherwise the social login, which this version does not have.</summary>
+    public const string LoginFlowError = "InboxLoginFlowFailed";
+
+    /// <summary>With a valid social session the inbox; otherwise the invitation to connect, and the inbox once the player has.</summary>
     public void InboxClicked(UIEvent e)
     {
         if (InboxView.IsSessionValid)
@@ -38,6 +41,16 @@ public sealed class InboxButton : BottomMapButton
             UIViewManager.Instance?.ShowView<InboxView>(null);
             return;
         }
-        LivesViewServices.ShowSocialNotAvailable();
+        Fibers.FiberCtrl.Pool.RunGuarded(ConnectThenInbox(), FlowFaults.ReportAs(LoginFlowError));
+    }
+
+    private static System.Collections.IEnumerator ConnectThenInbox()
+    {
+        UIViewManager? views = UIViewManager.Instance;
+        if (views == null) yield break;
+        var info = views.ShowView<Game.Social.LoginInfo.FacebookLoginInfoView>(new object[] { Game.Social.LoginInfo.FacebookLoginInfoView.LoginContext.Inbox });
+        yield return info.WaitForClose();
+        if (info.ClosingResult is int result && result == Game.Social.LoginInfo.FacebookLoginInfoView.ClosedLoggedIn)
+            views.ShowView<InboxView>(null);
     }
 }

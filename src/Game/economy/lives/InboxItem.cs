@@ -3,6 +3,7 @@ using System;
 using System.Globalization;
 using Engine.Scene;
 using Game.Social;
+using KorvelModules.FacebookAppRequests;
 using Game.UI.Buttons;
 using Game.UI.Text;
 using KorvelModules.Foundation;

@@ -10,6 +10,8 @@ using Game.Levels.Proxy;
 using Game.Map;
 using Game.Map.Views;
 using Game.Social;
+using KorvelModules.Facebook;
+using KorvelModules.FacebookAppRequests;
 using Game.UI.Buttons;
 using Game.UI.Core;
 using Game.UI.Dialogs;
@@ -68,6 +70,8 @@ public sealed class InboxView : UIView
 
     private static IAppRequestRepository? Requests => ManagerRepository.Has<IAppRequestRepository>() ? ManagerRepository.Get<IAppRequestRepository>() : null;
 
+    private static IAppRequestConsumer? Consumer => ManagerRepository.Has<IAppRequestConsumer>() ? ManagerRepository.Get<IAppRequestConsumer>() : null;
+
     /// <summary>The rows shown, in list order.</summary>
     public IReadOnlyList<InboxItem> Rows => rows;
 
@@ -97,7 +101,7 @@ public sealed class InboxView : UIView
             return;
         }
         notConnectedPivot?.SetActive(false);
-        IReadOnlyList<AppRequest> requests = Requests?.GetAllAppRequests() ?? Array.Empty<AppRequest>();
+        IReadOnlyList<AppRequest> requests = (IReadOnlyList<AppRequest>?)Requests?.GetAllAppRequests() ?? Array.Empty<AppRequest>();
         if (requests.Count == 0)
         {
             noMessagesPivot?.SetActive(true);
@@ -173,7 +177,7 @@ public sealed class InboxView : UIView
                 yield return KeyFlow(request);
                 break;
         }
-        if (outcome.completed && outcome.used) Requests?.ConsumeAppRequest(request);
+        if (outcome.completed && outcome.used) Consumer?.ConsumeAppRequest(request);
         if (request.Type == Key && keyAddedSuccessfully)
         {
             // The unlock closes this view, which ends this flow: it runs on its own.
@@ -192,15 +196,22 @@ public sealed class InboxView : UIView
 
     private static IEnumerator SendGift(string gift, AppRequest request, RequestOutcome outcome)
     {
-        IAppRequestRepository? repository = Requests;
-        if (repository == null)
+        if (!ManagerRepository.Has<ISendableAppRequestFactory>() || !ManagerRepository.Has<IAppRequestSender>() || request.FromId.Length == 0)
         {
             outcome.used = false;
             yield break;
         }
-        var sent = new EnumeratorResult<bool>();
-        yield return repository.SendGift(gift, request.FromId, sent);
-        if (!sent.value) outcome.used = false;
+        var factory = ManagerRepository.Get<ISendableAppRequestFactory>();
+        var receivers = new[] { request.FromId };
+        ISendableAppRequest sendable = gift switch
+        {
+            Life => factory.Create<SendableLifeRequest>(receivers),
+            TournamentLife => factory.Create<SendableTournamentLifeRequest>(receivers),
+            _ => factory.Create<SendableKeyRequest>(receivers),
+        };
+        var sent = new EnumeratorResult<ISendAppRequestResult>();
+        yield return ManagerRepository.Get<IAppRequestSender>().SendRequest(sendable, sent);
+        if (sent.value == null || !sent.value.DidCompleteWithoutError) outcome.used = false;
     }
 
     /// <summary>Whether the stock of lives (or tournament lives) has no room for a gift.</summary>

@@ -169,7 +169,14 @@ public sealed class NoMoreLivesView : UIView
             LivesViewServices.ShowSocialNotAvailable();
     }
 
-    public void AskFriendsButton(UIEvent e) => LivesViewServices.ShowSocialNotAvailable();
+    /// <summary>The friend selection asking for lives (tournament lives in the tournament), with the invite cell.</summary>
+    public void AskFriendsButton(UIEvent e)
+    {
+        if (busy || IsClosing) return;
+        Game.Social.FriendSelection.FriendRequests.Show(playingTournament
+            ? Game.Social.FriendSelection.FacebookSelectFriendsAndRequestView.RequestType.TournamentLife
+            : Game.Social.FriendSelection.FacebookSelectFriendsAndRequestView.RequestType.Life, true);
+    }
 
     /// <summary>Full lives for coins: the coins fly out, the hearts fly in, and the view closes with <see cref="ClosingLivesBought"/>.</summary>
     public void BuyButton(UIEvent e)

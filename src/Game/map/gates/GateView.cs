@@ -343,8 +343,15 @@ public sealed partial class GateView : UIView
         yield return map.AnimateProgress(MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? -1);
     }
 
-    /// <summary>Asking friends for keys needs the social network, which this version does not have: the player is told so.</summary>
-    public void FBButton(UIEvent e) => LivesViewServices.ShowSocialNotAvailable();
+    /// <summary>The friend selection asking for keys; when not logged in, after a login that closes this view.</summary>
+    public void FBButton(UIEvent e)
+    {
+        if (IsClosing) return;
+        Game.Social.FriendSelection.FriendRequests.ShowAfterLogin(Game.Social.FriendSelection.FacebookSelectFriendsAndRequestView.RequestType.Key, true, () =>
+        {
+            if (!IsClosing) Close(ClosingClaimed);
+        });
+    }
 
     public void QuestCooldownButton(UIEvent e) =>
         ShowMessage(GateServices.Text("The Cats Are Tired", static () => L.Get("The Cats Are Tired")),

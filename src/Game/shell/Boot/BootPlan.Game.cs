@@ -127,9 +127,12 @@ public sealed partial class BootPlan
         // without gates and analytics until then),
         // The social network's client layer; the app-tracking status joins its advertiser flag when that module does.
         plan.AddBuilder(44, typeof(KorvelModules.Facebook.FacebookSystemBuilder));
-        // 45 FacebookPortraitsSystemBuilder, 46 FacebookSynchronizationSystemBuilder (the registration of row 30 builds it
+        // Friends' profile pictures: memory and weekly disk cache over the Graph's picture data.
+        plan.AddBuilder(45, typeof(KorvelModules.FacebookPortraits.FacebookPortraitsSystemBuilder));
+        // 46 FacebookSynchronizationSystemBuilder (the registration of row 30 builds it
         // over what the boot has, see Boot.TakeFacebookSynchronization),
-        // 47 FacebookAppRequestsSystemBuilder,
+        // The app requests between friends: sender, cooldowns, received requests and their consumption.
+        plan.AddBuilder(47, typeof(KorvelModules.FacebookAppRequests.FacebookAppRequestsSystemBuilder));
         // The sign-in and sign-out flows over the account and its external accounts.
         plan.AddBuilder(48, typeof(KorvelModules.PlatformAuthenticationViews.PlatformAuthenticationSystemBuilder));
         plan.AddBuilder(49, typeof(KorvelModules.LiveVersion.LiveVersionSystemBuilder));
@@ -344,6 +347,19 @@ public sealed partial class BootPlan
             static boot => boot.StartAnalyticsCatalogue());
         plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
             static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAccount>());
+        // The app requests between friends (builder 47).
+        plan.AddRegistration(25, 0, "IAppRequestSender: sends gifts, asks and invites through the social network's request dialog",
+            static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.IAppRequestSender>());
+        plan.AddRegistration(26, 0, "ICooldownRepository: the per-friend cooldowns of sent requests",
+            static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.ICooldownRepository>());
+        plan.AddRegistration(27, 0, "IAppRequestRepository: the requests friends sent the player",
+            static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.IAppRequestRepository>());
+        plan.AddRegistration(28, 0, "IAppRequestConsumer: deletes used requests at the social network",
+            static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.IAppRequestConsumer>());
+        plan.AddRegistration(29, 0, "ISendableAppRequestFactory: the requests the player can send",
+            static boot => boot.RegisterInRepository<KorvelModules.FacebookAppRequests.ISendableAppRequestFactory>());
+        plan.AddRegistration(31, 0, "IPortraitLoader: friends' profile pictures by social id",
+            static boot => boot.RegisterInRepository<Game.Social.IPortraitLoader>());
         plan.AddRegistration(38, 0, "IAuthenticationControllerFactory: the sign-in and sign-out flows",
             static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAuthenticationControllerFactory>());
         // The player's progress. Their builders (29, 39, 43) wait for the cloud sync, the downloads,
@@ -611,6 +627,11 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(boot.TakeMapAssetBundles(), typeof(Game.Map.Streaming.MapAutomaticAssetBundleManager)));
         plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",
             static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
+        plan.AddRegistration(75, 0, "FacebookNotificationManager(account, map popups, main progression, send-lives timer, view manager, \"FacebookNotification\" getter): the social map popups",
+            static boot => boot.Repository!.Register(new Game.Social.Notifications.FacebookNotificationManager(ManagerRepository.Get<KorvelModules.Accounts.IAccount>(),
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), boot.TakeMainProgression(), ManagerRepository.Get<SendLivesAtStartManager>(),
+                ManagerRepository.Get<UIViewManager>(), boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.Social.Notifications.FacebookNotification>()),
+                typeof(Game.Social.Notifications.FacebookNotificationManager)));
         plan.AddRegistration(77, 1, "LiveVersionManagerForMapPopupsSystemBuilder.Build(live version manager, view manager, asset model, life-cycle events, map popup manager): the update offer among the map popups",
             static boot => KorvelModules.LiveVersion.LiveVersionManagerForMapPopupsSystemBuilder.Build(
                 boot.GetBuildResult<KorvelModules.LiveVersion.ILiveVersionManager>(), ManagerRepository.Get<UIViewManager>(),
@@ -683,7 +704,6 @@ public sealed partial class BootPlan
         const string Level = "level data and session";
         const string Cloud = "web service client";
         const string Economy = "economy: lives, inventory and rewards";
-        const string Social = "social network integration";
         const string Features = "feature framework";
         const string Tournaments = "tournaments and leaderboards";
         const string LiveEvents = "live events";
@@ -696,12 +716,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
-        plan.AddWaiting(25, 0, "RegisterInRepository<IAppRequestSender>", Social);
-        plan.AddWaiting(26, 0, "RegisterInRepository<ICooldownRepository>", Social);
-        plan.AddWaiting(27, 0, "RegisterInRepository<IAppRequestRepository>", Social);
-        plan.AddWaiting(28, 0, "RegisterInRepository<IAppRequestConsumer>", Social);
-        plan.AddWaiting(29, 0, "RegisterInRepository<ISendableAppRequestFactory>", Social);
-        plan.AddWaiting(31, 0, "RegisterInRepository<IPortraitLoader>", Social);
         plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
@@ -712,7 +726,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
-        plan.AddWaiting(75, 0, "FacebookNotificationManager", Social);
         plan.AddWaiting(76, 0, "LevelRushManager", Tournaments);
         plan.AddWaiting(77, 0, "TreasureHuntManager", LiveEvents);
         plan.AddWaiting(78, 0, "AchievementsManager", LiveEvents);

@@ -388,6 +388,15 @@ public interface IFacebookRequestFactory
     IFacebookRequest<FacebookGetPermissionsResult> CreateGetPermissionsRequest();
 
     IFacebookRequest<FacebookGetUserIdResult> CreateGetUserIdRequest();
+
+    /// <summary>Opens the request dialog for <paramref name="payload"/>.</summary>
+    IFacebookRequest<ISendAppRequestResult> CreateAppRequest(AppRequestPayload payload);
+
+    /// <summary>Reads the player's pending app requests.</summary>
+    IFacebookRequest<IFetchRequestsResult> CreateFetchAppRequest();
+
+    /// <summary>Deletes the received request <paramref name="requestId"/> at the network.</summary>
+    IFacebookRequest<IConsumeRequestResult> CreateConsumeAppRequest(string requestId);
 }
 
 /// <summary>One new request per call; those that read Graph replies get a new parser each.</summary>
@@ -424,4 +433,11 @@ public sealed class FacebookRequestFactory : IFacebookRequestFactory
         new FacebookGetPermissionsRequest(sdk, webRequests, new FacebookResponseParser());
 
     public IFacebookRequest<FacebookGetUserIdResult> CreateGetUserIdRequest() => new FacebookGetUserIdRequest(sdk);
+
+    public IFacebookRequest<ISendAppRequestResult> CreateAppRequest(AppRequestPayload payload) =>
+        new FacebookSendAppRequest(sdk, resumeHandler, new AppRequestPayloadSender(sdk), payload);
+
+    public IFacebookRequest<IFetchRequestsResult> CreateFetchAppRequest() => new FacebookFetchAppRequest(sdk, webRequests);
+
+    public IFacebookRequest<IConsumeRequestResult> CreateConsumeAppRequest(string requestId) => new FacebookConsumeAppRequest(sdk, webRequests, requestId);
 }

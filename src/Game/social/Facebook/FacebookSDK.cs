@@ -30,6 +30,17 @@ public interface IFacebookSDK
     void RunAPIRequest(string query, SocialHttpMethod method, Action<SocialGraphResult> callback, IReadOnlyDictionary<string, string>? formData);
 
     void SetAdvertiserTrackingEnabled(bool enabled);
+
+    /// <summary>The request dialog for a request without an object: the recipients (or the filter that lets the player pick), the data and the texts.</summary>
+    void AppRequestWithNoObjectId(string message, IEnumerable<string>? to, IEnumerable<string>? filters, IEnumerable<string>? excludeIds, int? maxRecipients,
+        string data, string title, Action<SocialAppRequestResult?> callback);
+
+    /// <summary>The request dialog for an object of the network's, with a recipient filter.</summary>
+    void AppRequestWithFilter(string message, int actionType, string objectId, IEnumerable<string>? filters, IEnumerable<string>? excludeIds, int? maxRecipients,
+        string data, string title, Action<SocialAppRequestResult?> callback);
+
+    /// <summary>The request dialog for an object of the network's, to given recipients.</summary>
+    void AppRequestWithoutFilter(string message, int actionType, string objectId, IEnumerable<string>? to, string data, string title, Action<SocialAppRequestResult?> callback);
 }
 
 /// <summary>Forwards to the installed SDK (<see cref="SocialSdk.Current"/>), read at each call.</summary>
@@ -92,6 +103,39 @@ public sealed class FacebookSDK : IFacebookSDK
             return;
         }
         current.Api(query, method, callback, formData);
+    }
+
+    public void AppRequestWithNoObjectId(string message, IEnumerable<string>? to, IEnumerable<string>? filters, IEnumerable<string>? excludeIds, int? maxRecipients,
+        string data, string title, Action<SocialAppRequestResult?> callback) =>
+        AppRequest(new SocialAppRequest
+        {
+            Message = message ?? "",
+            To = new List<string>(to ?? Array.Empty<string>()),
+            Filters = filters == null ? null : new List<string>(filters),
+            ExcludeIds = new List<string>(excludeIds ?? Array.Empty<string>()),
+            MaxRecipients = maxRecipients,
+            Data = data ?? "",
+            Title = title ?? "",
+        }, callback);
+
+    // The SDK of this build knows no objects of the network's: these dialogs send the plain request.
+    public void AppRequestWithFilter(string message, int actionType, string objectId, IEnumerable<string>? filters, IEnumerable<string>? excludeIds, int? maxRecipients,
+        string data, string title, Action<SocialAppRequestResult?> callback) =>
+        AppRequestWithNoObjectId(message, null, filters, excludeIds, maxRecipients, data, title, callback);
+
+    public void AppRequestWithoutFilter(string message, int actionType, string objectId, IEnumerable<string>? to, string data, string title, Action<SocialAppRequestResult?> callback) =>
+        AppRequestWithNoObjectId(message, to, null, null, null, data, title, callback);
+
+    private void AppRequest(SocialAppRequest request, Action<SocialAppRequestResult?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        ISocialSdk? current = sdk();
+        if (current == null)
+        {
+            callback(null);
+            return;
+        }
+        current.AppRequest(request, result => callback(result));
     }
 
     public void SetAdvertiserTrackingEnabled(bool enabled)

@@ -249,15 +249,15 @@ public sealed class GateViewTests : GateFlowFixture
     }
 
     [Fact]
-    public void AskingFriendsForKeysSaysThatPlayingWithFriendsIsNotAvailable()
+    public void AskingFriendsForKeysWithoutASocialLoginKeepsTheGateOpenAndListsNoFriends()
     {
         StandAtFirstGate();
         GateView view = OpenGateView();
 
         view.FBButton(default);
-        host.RunFrames(10);
+        host.RunFrames(30);
 
-        Assert.Equal("Playing with friends is not available in this version of the game.", ShownMessage!.Parameters![1]);
+        Assert.Null(Game.UI.Views.UIViewManager.Instance!.FindView<Game.Social.FriendSelection.FacebookSelectFriendsAndRequestView>());
         Assert.False(view.IsClosing);
     }
 

@@ -1,3 +1,4 @@
+using KorvelModules.FacebookAppRequests;
 using Game.Social;
 using Game.Tests.Economy;
 using Game.UI.Dialogs;
@@ -24,9 +25,9 @@ public sealed class InboxKeyTests : MainMapFixture
         gates.KeyAdded = newKey;
         BootObject!.Repository!.Replace(new FakeSession(), typeof(IFacebookCache));
         var requests = new FakeRequests();
-        var key = new AppRequest("friend-9", InboxView.Key, "Flo");
+        var key = FakeRequests.Make("friend-9", InboxView.Key, "Flo");
         requests.Requests.Add(key);
-        BootObject.Repository.Register(requests, typeof(IAppRequestRepository));
+        requests.Register(BootObject.Repository);
         InboxView inbox = Views.ShowView<InboxView>(null).View;
         host.RunUntil(() => !Views.AnyViewsAnimating, 120);
 
