@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Preferences;
 using Game.BoardModel;
+using Game.Levels.Sessions;
 using Game.Levels.Tutorial;
 using Game.UI.Views;
 using Xunit.Abstractions;
@@ -97,7 +98,9 @@ public sealed class FirstMoveAllocationTests : IDisposable
         int loads = store.LoadsMade;
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunScript(600);
-        host.RunUntil(() => view.Game.Session!.MovesUsed > used && !view.Game.IsResolving && view.Game.DraggingEnabled, 1200);
+        // A move that wins the level leaves dragging off: its end is the level's ending.
+        host.RunUntil(() => view.Game.Session!.MovesUsed > used
+            && (view.Game.Session.State != LevelSession.LevelSessionState.Playing || (!view.Game.IsResolving && view.Game.DraggingEnabled)), 1200);
         host.RunFrames(FramesAfterAMove);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(used + 1, view.Game.Session!.MovesUsed);
@@ -120,13 +123,22 @@ public sealed class FirstMoveAllocationTests : IDisposable
         // later chain shows first); the moves after it are steady.
         MoveCost second = Move(view);
         var steady = new List<MoveCost>();
-        for (int i = 0; i < 4; i++) steady.Add(Move(view));
+        // The chains and refills differ from run to run, so the level may be won within these moves.
+        // A move that wins it plays the level's ending too and is not a steady move.
+        bool playing = view.Game.Session!.State == LevelSession.LevelSessionState.Playing;
+        bool secondWasSteady = playing;
+        for (int i = 0; i < 4 && playing; i++)
+        {
+            MoveCost move = Move(view);
+            playing = view.Game.Session!.State == LevelSession.LevelSessionState.Playing;
+            if (playing) steady.Add(move);
+        }
         output.WriteLine($"first move {first.Bytes} B ({first.Loads} loads); second {second.Bytes} B; steady {string.Join(", ", steady.ConvertAll(m => m.Bytes))} B");
 
         // What the level shows is loaded when it opens: a load inside a move would read and decode
         // a file in the middle of the frame loop.
         Assert.Equal(0, first.Loads);
-        Assert.Equal(0, second.Loads);
+        if (secondWasSteady) Assert.Equal(0, second.Loads);
         Assert.All(steady, m => Assert.Equal(0, m.Loads));
         // Far above today's costs (see the README's speed table): a move that decodes a picture or
         // copies a board view on every frame lands above these.

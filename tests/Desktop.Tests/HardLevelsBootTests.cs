@@ -77,14 +77,30 @@ public sealed class HardLevelsBootTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds, bounded by a minute of wall time: what the game waits
+    /// for here comes from the service's thread, whose answers a busy machine delays by more frames
+    /// than a frame bound allows.
+    /// </summary>
+    private void Until(Func<bool> condition, string what)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what);
+            host!.RunFrames(2);
+        }
+    }
+
     private static IFeatureTypeHandler Handler(FeatureManager manager) =>
         manager.GetAllFeatureHandlers().Find(h => h.FeatureType == HardLevelsFeatureHandler.Type)!;
 
     /// <summary>Waits for a hard-levels view from the template of that name and returns it once it has settled.</summary>
     private HardLevelsView WaitForView(string template)
     {
-        host!.RunUntil(() => Views.FindView<HardLevelsView>() is { } view && view.SceneObject.Name.StartsWith(template, StringComparison.Ordinal), 2400);
-        host.RunUntil(() => !Views.AnyViewsAnimating, 600);
+        Until(() => Views.FindView<HardLevelsView>() is { } view && view.SceneObject.Name.StartsWith(template, StringComparison.Ordinal),
+            "The view " + template + " did not show.");
+        host!.RunUntil(() => !Views.AnyViewsAnimating, 600);
         return Views.FindView<HardLevelsView>()!;
     }
 
@@ -174,9 +190,10 @@ public sealed class HardLevelsBootTests : IDisposable
         host!.RunUntil(() => manager.GetActivatedFeatures(Handler(manager)).Count == 1, 1200);
 
         StartToMap(service);
+        WaitForSchedule(FeatureManager.Instance!);
+        Until(() => DotIsMarkedHard(3), "The range's first dot was not marked hard.");
         host!.RunUntil(() => !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating, 1200);
         Assert.Null(Views.FindView<HardLevelsView>());
-        Assert.True(DotIsMarkedHard(3));
 
         GameView level = Play(ClickDot(2));
         Assert.False(level.Game.Session!.IsHard);
