@@ -63,6 +63,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 66 ? 4 // the shop helper, and the shop's sellers of the continue, the gate and the objective view's coins
                 : row == 67 ? 2 // the tournament's cloud client, also as the notification plan's view of it
                 : row == 68 ? 4 // the tournament model, also as the lives' tournament lives, the map's events entry and the event catalogue's tournament
+                : row == 73 ? 3 // the daily quest manager, also as the map's events entry and the notification plan's challenge
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
             before = count;
