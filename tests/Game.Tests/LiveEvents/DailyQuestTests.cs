@@ -243,7 +243,8 @@ public sealed class DailyQuestManagerTests : IDisposable
         DailyQuestManager manager = Manager();
         var popups = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
         manager.TryShowPopup(1, popups);
-        Assert.True(popups.AnythingToShow);
+        Assert.False(game.State.IsChallengeRunning); // until the popup really shows
+        Routines.Run(Assert.Single(popups.GetPopups()));
         Assert.True(game.State.GiveHeadStart);
 
         Routines.Run(manager.Checkin(view));
@@ -257,14 +258,19 @@ public sealed class DailyQuestManagerTests : IDisposable
     }
 
     [Fact]
-    public void BelowTheRequiredLevelThePopupStartsTheChallengeSilently()
+    public void APopupTheMapLeftOutComesAgainUntilTheChallengeRuns()
     {
         DailyQuestManager manager = Manager();
-        var popups = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
-        manager.TryShowPopup(4, popups);
-        Assert.False(popups.AnythingToShow);
-        Assert.True(popups.NeedsToRun);
-        Assert.False(game.State.GiveHeadStart);
+        var left = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
+        manager.TryShowPopup(1, left);
+        var next = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
+        manager.TryShowPopup(4, next);
+        Assert.True(next.AnythingToShow);
+        Routines.Run(next.GetPopups()[0]);
+        Assert.True(game.State.IsChallengeRunning);
+        var later = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
+        manager.TryShowPopup(5, later);
+        Assert.False(later.NeedsToRun);
     }
 
     [Fact]
@@ -398,5 +404,26 @@ public sealed class DailyQuestManagerTests : IDisposable
         Assert.Contains("No completed quests\n", text);
         game.Configuration.InUse = false;
         Assert.Equal("No Challenge Available", manager.GetCurrentStateString());
+    }
+
+    [Fact]
+    public void TheConsoleCommandsActOnTheOneManagerAndSave()
+    {
+        DailyQuestManager.ResetInstance();
+        DailyQuestManager.DailyQuestCommandHandler.CompleteQuests(2); // no manager: nothing
+        DailyQuestManager manager = DailyQuestManager.CreateInstance(game, null, () => now);
+        Routines.Run(manager.Checkin(view));
+        int saves = game.Saves.Count;
+        DailyQuestManager.DailyQuestCommandHandler.CompleteQuests(2);
+        DailyQuestManager.DailyQuestCommandHandler.MissQuests(3);
+        Assert.Equal(2, manager.CurrentQuestIndex);
+        Assert.Equal(3, game.State.MissedQuestCount);
+        Assert.Equal(DailyQuestManager.QuestState.Missed, manager.GetQuestStateForIndex(4));
+        Assert.Equal(saves + 2, game.Saves.Count);
+        DailyQuestManager.DailyQuestCommandHandler.PrintCurrentState();
+        DailyQuestManager.DailyQuestCommandHandler.ResetChallenge();
+        Assert.Equal(0, manager.CurrentQuestIndex);
+        Assert.Equal(0, game.State.MissedQuestCount);
+        Assert.False(manager.HasQuestCooldown);
     }
 }

@@ -323,26 +323,32 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
         }
     }
 
+    /// <summary>
+    /// The player has just reached the daily quests' level, or has reached it and no challenge was
+    /// ever started: a run the map leaves out (a level start view on its way) brings the popup next time.
+    /// </summary>
     public bool ShouldShowPopup(int unlockedLevelIndex) =>
-        IsChallengeAvailable && Config.LevelRequiredForDailyQuests == unlockedLevelIndex + 1;
+        IsChallengeAvailable && (Config.LevelRequiredForDailyQuests == unlockedLevelIndex + 1 || !State.IsChallengeRunning);
 
     public bool ShouldRunSilentAction() => IsChallengeAvailable && !State.IsChallengeRunning;
 
     public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
     {
         if (ShouldShowPopup(unlockedLevelIndex))
-        {
-            if (!State.IsChallengeRunning)
-            {
-                if (Config.HeadStartAmountInDays > 0) State.GiveHeadStart = true;
-                StartChallenge();
-            }
-            popupFlow.AddPopup(managerInterface.ShowUnlockPopup());
-        }
+            popupFlow.AddPopup(UnlockPopup());
         else if (ShouldRunSilentAction())
-        {
             popupFlow.AddSilentAction(StartChallenge);
+    }
+
+    /// <summary>Starts the challenge with its head start when none runs (only when the popup is really shown), then the unlock popup.</summary>
+    public IEnumerator UnlockPopup()
+    {
+        if (!State.IsChallengeRunning)
+        {
+            if (Config.HeadStartAmountInDays > 0) State.GiveHeadStart = true;
+            StartChallenge();
         }
+        yield return managerInterface.ShowUnlockPopup();
     }
 
     /// <summary>Opens the daily quest's screen (the events view's entry).</summary>
