@@ -34,6 +34,14 @@ public sealed class IdleFrameAllocationTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>
+    /// Rounds of <see cref="IdleSeconds"/> before the measured ones: in a process that boots the
+    /// game for the first time, one-off work of the process still comes up to about eight seconds
+    /// in (a few hundred bytes at three, five and eight seconds at the title; nothing in the fifty
+    /// seconds after). Run after other tests it has been done already, alone it has not.
+    /// </summary>
+    private const int WarmUpRounds = 4;
+
     /// <summary>Three seconds of frames, the wall clock moving with them.</summary>
     private void IdleSeconds()
     {
@@ -73,7 +81,7 @@ public sealed class IdleFrameAllocationTests : IDisposable
     public void TheTitleAtRestAllocatesNothing()
     {
         OpenTitle();
-        AllocationProbe.AssertZeroAfterWarmUp(IdleSeconds);
+        AllocationProbe.AssertZeroAfterWarmUp(IdleSeconds, warmUpRounds: WarmUpRounds);
     }
 
     [Fact]
@@ -83,7 +91,7 @@ public sealed class IdleFrameAllocationTests : IDisposable
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         RunUntil(() => views.FindView<MainMapView>() != null, 600);
         Settled();
-        AllocationProbe.AssertZeroAfterWarmUp(IdleSeconds);
+        AllocationProbe.AssertZeroAfterWarmUp(IdleSeconds, warmUpRounds: WarmUpRounds);
     }
 
     [Fact]
@@ -97,6 +105,6 @@ public sealed class IdleFrameAllocationTests : IDisposable
         GameView game = views.FindView<GameView>()!;
         RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
         Settled();
-        AllocationProbe.AssertZeroAfterWarmUp(IdleSeconds);
+        AllocationProbe.AssertZeroAfterWarmUp(IdleSeconds, warmUpRounds: WarmUpRounds);
     }
 }

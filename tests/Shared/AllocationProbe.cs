@@ -34,13 +34,15 @@ public static class AllocationProbe
     /// The strict form for loops that read the wall clock: <paramref name="body"/> runs once to warm
     /// up, then <paramref name="rounds"/> more times, and every one of those must allocate 0 bytes.
     /// The body advances its own wall clock (a fake the code under test reads), so work that is due
-    /// only now and then (a once-a-second check) falls inside the measured rounds.
+    /// only now and then (a once-a-second check) falls inside the measured rounds. One-off work a
+    /// process does some seconds after its first boot is covered by <paramref name="warmUpRounds"/>.
     /// </summary>
-    public static void AssertZeroAfterWarmUp(Action body, int rounds = 3)
+    public static void AssertZeroAfterWarmUp(Action body, int rounds = 3, int warmUpRounds = 1)
     {
         ArgumentNullException.ThrowIfNull(body);
         ArgumentOutOfRangeException.ThrowIfLessThan(rounds, 1);
-        body();
+        ArgumentOutOfRangeException.ThrowIfLessThan(warmUpRounds, 1);
+        for (int i = 0; i < warmUpRounds; i++) body();
         for (int round = 1; round <= rounds; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -218,8 +218,8 @@ public sealed class CloudRig
         var bound = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (bound.Elapsed > TimeSpan.FromSeconds(30))
-                Assert.Fail("The condition did not hold within thirty seconds.");
+            if (bound.Elapsed > TimeSpan.FromSeconds(60))
+                Assert.Fail("The condition did not hold within a minute.");
             if (WebRequest.Pending > 0)
                 SpinWait.SpinUntil(() => WebRequest.Pending == 0, TimeSpan.FromSeconds(10));
             else

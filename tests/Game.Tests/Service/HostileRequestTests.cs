@@ -140,7 +140,9 @@ public sealed class HostileRequestTests : IDisposable
             _ => throw new ArgumentException(name),
         };
 
-        Assert.True(bound.Elapsed < TimeSpan.FromSeconds(10), name + " took " + bound.Elapsed);
+        // Only a hang fails here: the slow cases take the service's few seconds of grace, and a
+        // loaded machine (every test project at once) may add as much again.
+        Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), name + " took " + bound.Elapsed);
         Assert.DoesNotContain("HTTP/1.1 500", answer);
         if (expected != null)
             Assert.Equal(expected, ReturnCode(answer));

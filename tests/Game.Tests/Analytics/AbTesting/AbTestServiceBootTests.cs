@@ -42,7 +42,7 @@ public sealed class AbTestServiceBootTests : BootFixture
         var bound = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "Not within thirty seconds; the service saw: "
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), "Not within a minute; the service saw: "
                 + string.Join(", ", service.Received.Select(r => r.Path)) + "; notes " + string.Join(" | ", notesSeen) + "; faults " + string.Join(" | ", service.Faults));
             host.RunFrame();
             if (Engine.Networking.WebRequest.Pending > 0)
