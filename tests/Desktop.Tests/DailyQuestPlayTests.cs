@@ -31,6 +31,7 @@ public sealed class DailyQuestPlayTests : IDisposable
 {
     private readonly string save = Path.Combine(Path.GetTempPath(), "daily-quest-play-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host;
+    private readonly EmbeddedGameService service;
 
     public DailyQuestPlayTests()
     {
@@ -38,13 +39,17 @@ public sealed class DailyQuestPlayTests : IDisposable
         CloudUrlSetting.Reset();
         BackupUrlSetting.Reset();
         Directory.CreateDirectory(save);
+        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
         host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service.Watch(host);
     }
 
     public void Dispose()
     {
         host.Dispose();
+        service.Dispose();
         GameReset.All();
         CloudUrlSetting.Reset();
         BackupUrlSetting.SetOverride(OfflineBackupService.Url);
@@ -143,18 +148,31 @@ public sealed class DailyQuestPlayTests : IDisposable
     [Fact]
     public void FromTheUnlockAfterLevelTwoThroughTheHeadStartALostAndAWonDailyLevelToTheHandOut()
     {
-        string configuration = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "configuration.json");
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--offline", "--configuration", configuration }));
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        bool synced = false, listening = false;
+        host.RunUntil(() => listening = boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
+            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
+        Assert.True(listening);
+        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
+        {
+            events.SynchronizationCompleted += () => synced = true;
+            return true;
+        }
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         UIViewManager views = UIViewManager.Instance!;
         Settle(views);
-        Assert.True(DailyQuestConfig.Current.InUse);
+        // The first synchronisation with the service brings its configuration, taken in as the map shows.
+        RunUntil(() => synced, "the first synchronisation did not end");
+        Assert.False(DailyQuestConfig.Current.InUse);
         Assert.False(MapEvents.DailyQuest.IsChallengeAvailable);
 
         // Level 1 won and Next: the map walks on to level 2 and opens its start view (the map's popups wait for a calm map).
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         RunUntil(() => views.FindView<MainMapView>() != null, "the title did not open the map");
         Settle(views);
+        // The game's own defaults keep the daily quests off; the service's configuration turns them on from level 2.
+        Assert.True(DailyQuestConfig.Current.InUse);
+        Assert.Equal(2, DailyQuestConfig.Current.LevelRequiredForDailyQuests);
         MainProgressionManager progression = ManagerRepository.Get<MainProgressionManager>();
         GameFlow.Start<NormalLevelFlow>(progression.GetDatabase()!.GetLevel(0), MainMapOpener.ReturnIfNoScreen);
         RunUntil(() => views.FindView<LevelStartView>() != null, "level 1 opened no start view");
@@ -239,5 +257,26 @@ public sealed class DailyQuestPlayTests : IDisposable
         Assert.False(quest.playArea!.ActiveSelf);
         Assert.Equal("Play Now  90", quest.playNowText!.text);
         Assert.StartsWith("Cooldown: ", EventsView.DailyQuestStatusText(MapEvents.DailyQuest));
+
+        // "Play Now": the wait is bought away at the shop item's price and the play area is back.
+        Korvel.InventoryManager inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+        inventory.AddCoins(400, null);
+        coins = inventory.Coins;
+        quest.SkipWaitClicked(default);
+        RunUntil(() => quest.playArea!.ActiveSelf && !quest.waitArea!.ActiveSelf, "paying did not end the wait");
+        Assert.Equal(coins - 90, inventory.Coins);
+        Assert.False(Quests.HasQuestCooldown);
+        Assert.StartsWith("Ends in: ", EventsView.DailyQuestStatusText(MapEvents.DailyQuest));
+
+        // Skip: day 3 bought as done waits on the claim area; Claim hands it out and the avatar walks on.
+        coins = inventory.Coins;
+        quest.SkipLevelClicked(default);
+        RunUntil(() => quest.claimArea!.ActiveSelf && !quest.playArea!.ActiveSelf, "the skip did not offer the claim");
+        Assert.Equal(coins - 190, inventory.Coins);
+        Assert.True(Quests.State.PendingReward!.Skipped);
+        quest.ClaimClicked(default);
+        RunUntil(() => Quests.CurrentQuestIndex == 3 && quest.AvatarNode == 3 && !Game.UI.Input.UICamera.InputDisabled, "the claim did not hand out day 3");
+        Assert.Equal(coins - 190 + 75, inventory.Coins);
+        Assert.True(quest.waitArea!.ActiveSelf);
     }
 }
