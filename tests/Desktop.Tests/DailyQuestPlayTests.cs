@@ -249,9 +249,14 @@ public sealed class DailyQuestPlayTests : IDisposable
         Assert.True(Quests.HasQuestCooldown);
         coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
         views.FindView<DailyQuestCompletedView>()!.Dismiss(default);
-        RunUntil(() => views.FindView<DailyQuestView>() is { } v && Quests.CurrentQuestIndex == 2 && v.AvatarNode == 2 && !Game.UI.Input.UICamera.InputDisabled,
-            "the won day was not handed out");
+        // The hand-out: the coins fly from day 2's node, its chest opens and the booster is celebrated (tappable while the rest is blocked).
+        RunUntil(() => views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the booster was not celebrated");
         quest = views.FindView<DailyQuestView>()!;
+        Assert.Equal((100, 8), quest.LastCoinFlight);
+        Assert.Equal("open empty", quest.Nodes[1].ChestAnimation);
+        Assert.False(Game.UI.Input.UICamera.InputDisabled);
+        RunClosingOthers(() => views.FindView<DailyQuestView>() is { } v && Quests.CurrentQuestIndex == 2 && v.AvatarNode == 2 && !Game.UI.Input.UICamera.InputDisabled,
+            "the won day was not handed out");
         Assert.Equal(coins + 100, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
         Assert.True(quest.waitArea!.ActiveSelf);
         Assert.False(quest.playArea!.ActiveSelf);

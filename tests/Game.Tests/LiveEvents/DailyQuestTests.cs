@@ -171,8 +171,8 @@ public sealed class DailyQuestRecordTests
     [Fact]
     public void ADayWithABoosterLooksLikeAChest()
     {
-        Assert.Equal("Chest", DailyQuestView.NodeSkin(new DailyQuestInfo { Rewards = new() { new("Coin", 100), new("StartWithColorBomb", 1) } }));
-        Assert.Equal("Coin", DailyQuestView.NodeSkin(new DailyQuestInfo { Rewards = new() { new("Coin", 100) } }));
+        Assert.Equal(DailyQuestNode.Look.Booster, DailyQuestNode.LookFor(DailyQuestNode.MainItem(new DailyQuestInfo { Rewards = new() { new("Coin", 100), new("StartWithColorBomb", 1) } })));
+        Assert.Equal(DailyQuestNode.Look.Coins, DailyQuestNode.LookFor(DailyQuestNode.MainItem(new DailyQuestInfo { Rewards = new() { new("Coin", 100) } })));
     }
 }
 

@@ -6,8 +6,13 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
+using Engine.Animation;
 using Engine.Scene;
 using Fibers;
+using Game.Economy.Rewards.Celebration;
+using Game.Mechanics.Boosters;
+using Game.Social;
+using Korvel;
 using Game.Levels.Proxy;
 using Game.UI.Buttons;
 using Game.UI.Input;
@@ -21,15 +26,17 @@ namespace Game.LiveEvents;
 
 /// <summary>
 /// No parameters; closes with 0. While shown it is the manager's bound view: the check-in runs on
-/// the view's own fiber and stops when the view goes.
+/// the view's own fiber and stops when the view goes. The day's items are in the inventory before
+/// the hand-out reaches the view; the view only shows them arrive.
 /// </summary>
 public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
 {
-    /// <summary>The nodes the view has; a longer challenge shows its first days.</summary>
-    public const int NodeCount = 7;
+    public const float WalkSeconds = 0.4f;
+    public const int MaxFlyingCoins = 8;
+    public const float CoinFlySeconds = 0.5f;
+    public const float FriendCoinSeconds = 0.7f;
 
-    /// <summary>Frames of the marker's walk from one node to the next.</summary>
-    public const int WalkFrames = 24;
+    private static readonly AnimationCurve EaseInOut = AnimationCurve.EaseInOut(0, 0, 1, 1);
 
     public UILabel? daysLeft;
     public UILabel? status;
@@ -38,13 +45,20 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     public UILabel? playNowText;
     public UILabel? skipLevelText;
     public SceneObject? nodes;
+    public DailyQuestSpline? path;
     public SceneObject? avatar;
     public SceneObject? playArea;
     public SceneObject? claimArea;
     public SceneObject? waitArea;
 
+    /// <summary>An inactive friend's portrait, copied for each friend on the path.</summary>
+    public SceneObject? friendAvatarTemplate;
+
     [NonSerialized] private readonly Fiber fiber = new();
+    [NonSerialized] private readonly List<DailyQuestNode> questNodes = new();
+    [NonSerialized] private readonly Dictionary<string, DailyQuestFriendAvatar> friendAvatars = new(StringComparer.Ordinal);
     [NonSerialized] private DailyQuestChallengeState? state;
+    [NonSerialized] private CurrencyOverlay? currencyOverlay;
     [NonSerialized] private int shownSecond = int.MinValue;
     [NonSerialized] private bool busy;
 
@@ -54,11 +68,39 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     /// <summary>The node the marker stands at.</summary>
     public int AvatarNode { get; private set; }
 
+    /// <summary>The day nodes, index = day.</summary>
+    public IReadOnlyList<DailyQuestNode> Nodes => questNodes;
+
+    /// <summary>The friends' portraits on the path by external id.</summary>
+    public IReadOnlyDictionary<string, DailyQuestFriendAvatar> FriendAvatars => friendAvatars;
+
+    /// <summary>The last coin flight: (coins added, coins seen flying).</summary>
+    public (int actual, int visible) LastCoinFlight { get; private set; }
+
     private static DailyQuestManager? Manager => DailyQuestManager.Instance;
+
+    protected override void ViewLoad(object[] parameters)
+    {
+        if (questNodes.Count > 0 || nodes == null) return;
+        for (int i = 0; i < nodes.Transform.ChildCount; i++)
+        {
+            DailyQuestNode? node = nodes.Transform.GetChild(i).SceneObject.GetComponent<DailyQuestNode>();
+            if (node == null) continue;
+            node.Initialize(questNodes.Count);
+            node.rewardClicked = NodeClicked;
+            questNodes.Add(node);
+        }
+        if (path != null)
+        {
+            path.CalculateSpline();
+            path.UpdateMesh();
+        }
+    }
 
     protected override void ViewWillAppear()
     {
         shownSecond = int.MinValue;
+        currencyOverlay ??= ObtainOverlay<CurrencyOverlay>();
         DailyQuestManager? manager = Manager;
         if (manager == null) return;
         state = manager.GetCurrentChallengeState();
@@ -74,6 +116,24 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
         busy = false;
         Manager?.Checkout();
     }
+
+    protected override void ViewDidDisappear()
+    {
+        if (currencyOverlay != null) ReleaseOverlay<CurrencyOverlay>();
+        currencyOverlay = null;
+    }
+
+    protected override void ViewGotFocus()
+    {
+        if (currencyOverlay != null) currencyOverlay.OnCoinButtonClicked = OpenCoinShop;
+    }
+
+    protected override void ViewLostFocus()
+    {
+        if (currencyOverlay != null && currencyOverlay.OnCoinButtonClicked == OpenCoinShop) currencyOverlay.OnCoinButtonClicked = null;
+    }
+
+    private static void OpenCoinShop() => LivesViewServices.ShowCoinShop();
 
     private IEnumerator CheckinRoutine(DailyQuestManager manager)
     {
@@ -91,8 +151,9 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
         int second = manager.HasQuestCooldown ? manager.GetSecondsLeftInCooldown() : manager.GetSecondsLeftTillQuestExpired();
         if (second == shownSecond) return;
         shownSecond = second;
-        if (manager.HasQuestCooldown != state.HasQuestCooldown) state = manager.GetCurrentChallengeState();
-        Redraw();
+        bool changed = manager.HasQuestCooldown != state.HasQuestCooldown;
+        if (changed) state = manager.GetCurrentChallengeState();
+        Redraw(changed);
     }
 
     public void OnStateUpdated(DailyQuestChallengeState newState)
@@ -100,16 +161,86 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
         state = newState;
         if (!busy) AvatarNode = newState.CurrentQuestIndex;
         Redraw();
+        UpdateFriends(newState);
     }
 
-    /// <summary>The items were given already: the node opens, the day's rewards show, the marker walks on (home after the last).</summary>
+    /// <summary>The items were given already: the day's rewards show arriving, then the marker walks on (home after the last).</summary>
     public IEnumerator OnConsumeReward(int questIndex, DailyQuestInfo? info, bool isLastReward)
     {
+        claimArea?.SetActive(false);
         SetText(status, info == null ? "" : L.Get("You got: ") + RewardText(info.Rewards));
-        SetNodeIcon(questIndex, "ChestOpen");
-        for (int i = 0; i < 30; i++) yield return null;
-        int to = isLastReward ? 0 : questIndex + 1;
-        yield return WalkTo(to);
+        DailyQuestNode? node = questIndex >= 0 && questIndex < questNodes.Count ? questNodes[questIndex] : null;
+        if (info != null) yield return RewardFlow(node, info.Rewards);
+        yield return MoveAvatar(isLastReward ? 0 : questIndex + 1);
+    }
+
+    private IEnumerator RewardFlow(DailyQuestNode? node, List<ItemAmount> rewards)
+    {
+        NodeClicked(null);
+        foreach (ItemAmount item in rewards)
+        {
+            if (item == null) continue;
+            switch (ItemDatabase.ItemGroupForItem(item.ItemId))
+            {
+                case ItemDatabase.ItemGroup.Coins:
+                    yield return RewardCoins(node, item);
+                    break;
+                case ItemDatabase.ItemGroup.Tickets:
+                    yield return RewardTickets(node, item);
+                    break;
+                default:
+                    yield return RewardBoosters(node, item);
+                    break;
+            }
+        }
+        yield return FiberHelper.Wait(0.5f);
+        NodeClicked(null);
+        yield return FiberHelper.Wait(0.5f);
+    }
+
+    private IEnumerator RewardCoins(DailyQuestNode? node, ItemAmount item)
+    {
+        yield return FiberHelper.Wait(0.5f);
+        if (node != null) node.ShowingReward = true;
+        yield return FiberHelper.Wait(1f);
+        int visible = Math.Clamp(item.Amount, 0, MaxFlyingCoins);
+        LastCoinFlight = (item.Amount, visible);
+        Vector3 from = node != null ? node.GetCoinLocation() : Transform.Position;
+        currencyOverlay?.GiveCoins(from, item.Amount, visible, CoinFlySeconds, null);
+        if (node != null) yield return node.CountCoinsDown(item.Amount, CoinFlySeconds);
+        while (currencyOverlay != null && currencyOverlay.IsAnimating) yield return null;
+    }
+
+    private IEnumerator RewardTickets(DailyQuestNode? node, ItemAmount item)
+    {
+        TournamentRank rank = ItemHelper.TournamentRankForItem(item.ItemId);
+        if (node != null) node.ShowingReward = true;
+        yield return FiberHelper.Wait(1f);
+        var celebration = new CelebrationFlowSingleItem<CelebrationTypeTournamentTicket>(true, false);
+        celebration.AddTickets(rank, Math.Max(1, item.Amount));
+        yield return WithInputAllowed(celebration.Show());
+    }
+
+    private IEnumerator RewardBoosters(DailyQuestNode? node, ItemAmount item)
+    {
+        BoosterType type = ItemHelper.BoosterTypeForItem(item.ItemId);
+        if (node != null) node.ShowingReward = true;
+        yield return FiberHelper.Wait(0.5f);
+        node?.OpenBox();
+        yield return FiberHelper.Wait(0.5f);
+        if (type == BoosterType.None) yield break;
+        var celebration = new CelebrationFlowSingleItem<CelebrationTypeBooster>(true, false);
+        celebration.AddBoosters(type, Math.Max(1, item.Amount));
+        yield return WithInputAllowed(celebration.Show());
+    }
+
+    /// <summary>Celebrations stay tappable while the hand-out blocks the rest; the block returns after, also when cut short.</summary>
+    private static IEnumerator WithInputAllowed(IEnumerator routine)
+    {
+        bool wasBlocked = UICamera.InputDisabled;
+        if (wasBlocked) UICamera.EnableInput();
+        yield return new Fiber.OnExit(() => { if (wasBlocked) UICamera.DisableInput(); });
+        yield return routine;
     }
 
     public IEnumerator OnShowHeadStartView()
@@ -123,38 +254,110 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     public IEnumerator OnChallengeExpired()
     {
         SetText(status, L.Get("A new challenge begins!"));
-        for (int i = 0; i < 30; i++) yield return null;
-    }
-
-    public IEnumerator OnMissedQuests(int missed, int furthestAvailableQuestIndex)
-    {
-        UIViewManager? views = UIViewManager.Instance;
-        if (views == null) yield break;
-        var info = views.ShowView<DailyQuestInfoDaysView>(new object[] { missed });
-        if (info != null) yield return info.WaitForClose();
-    }
-
-    public IEnumerator OnFriendProgression(List<DailyQuestManager.FriendProgressionState> states)
-    {
-        if (states.Count > 0)
-        {
-            SetText(status, string.Format(CultureInfo.InvariantCulture, L.Get(states.Count == 1 ? "{0} friend moved on" : "{0} friends moved on"), states.Count));
-        }
         yield break;
     }
 
-    /// <summary>The marker walks node by node to <paramref name="node"/> (straight back home to 0).</summary>
-    public IEnumerator WalkTo(int node)
+    /// <summary>The report of the missed days, then their nodes are struck off from the furthest one down.</summary>
+    public IEnumerator OnMissedQuests(int missed, int furthestAvailableQuestIndex)
     {
-        Vector3 from = NodePosition(AvatarNode);
-        Vector3 to = NodePosition(node);
-        for (int frame = 1; frame <= WalkFrames; frame++)
+        yield return FiberHelper.Wait(0.5f);
+        UIViewManager? views = UIViewManager.Instance;
+        if (views != null && views.ShowView<DailyQuestInfoDaysView>(new object[] { missed }) is { } info)
+            yield return info.WaitForClose();
+        for (int i = furthestAvailableQuestIndex; i > furthestAvailableQuestIndex - missed && i >= 0; i--)
         {
-            if (avatar != null) avatar.Transform.LocalPosition = Vector3.Lerp(from, to, frame / (float)WalkFrames);
-            yield return null;
+            if (i < questNodes.Count) questNodes[i].CrossOut();
+            yield return FiberHelper.Wait(DailyQuestNode.CrossSeconds);
+        }
+        yield return FiberHelper.Wait(1f);
+    }
+
+    /// <summary>Each friend on the path who came further walks on and brings one coin; the coins are added after the last walk.</summary>
+    public IEnumerator OnFriendProgression(List<DailyQuestManager.FriendProgressionState> states)
+    {
+        if (states.Count == 0) yield break;
+        bool play = playArea?.ActiveSelf ?? false, claim = claimArea?.ActiveSelf ?? false, wait = waitArea?.ActiveSelf ?? false;
+        playArea?.SetActive(false);
+        claimArea?.SetActive(false);
+        waitArea?.SetActive(false);
+        yield return new Fiber.OnExit(() =>
+        {
+            playArea?.SetActive(play);
+            claimArea?.SetActive(claim);
+            waitArea?.SetActive(wait);
+        });
+        yield return FiberHelper.Wait(1f);
+        int awarded = 0;
+        foreach (DailyQuestManager.FriendProgressionState friend in states)
+        {
+            if (friend.ExternalId == null || !friendAvatars.TryGetValue(friend.ExternalId, out DailyQuestFriendAvatar? shown)) continue;
+            Vector3 from = FriendLocation(friend.OldQuestIndex), to = FriendLocation(friend.NewQuestIndex);
+            yield return shown.MoveAvatar(from, to);
+            currencyOverlay?.GiveCoins(shown.Transform.Position, 1, 1, FriendCoinSeconds, null, (InventoryManager.Instance?.Coins ?? 0) + awarded + 1);
+            while (currencyOverlay != null && currencyOverlay.IsAnimating) yield return null;
+            awarded++;
+        }
+        for (int i = 0; i < awarded; i++) InventoryManager.Instance?.AddCoins(1, "Friend");
+    }
+
+    /// <summary>A portrait for each friend the snapshot lists, on the day the friend has reached; none without a friends list.</summary>
+    private void UpdateFriends(DailyQuestChallengeState snapshot)
+    {
+        if (snapshot.FriendProgress == null || friendAvatarTemplate == null || avatar == null) return;
+        IPortraitLoader? loader = ManagerRepository.Has<IPortraitLoader>() ? ManagerRepository.Get<IPortraitLoader>() : null;
+        foreach (KeyValuePair<string, int> friend in snapshot.FriendProgress)
+        {
+            if (!friendAvatars.TryGetValue(friend.Key, out DailyQuestFriendAvatar? shown))
+            {
+                SceneObject copy = SceneObject.Instantiate(friendAvatarTemplate, avatar.Transform.Parent);
+                copy.SetLayerRecursively(avatar.Layer);
+                copy.SetActive(true);
+                shown = copy.GetComponent<DailyQuestFriendAvatar>();
+                if (shown == null) continue;
+                friendAvatars[friend.Key] = shown;
+                if (loader != null) shown.portrait?.Load(loader, friend.Key, null);
+            }
+            shown.Transform.LocalPosition = FriendLocation(friend.Value);
+        }
+    }
+
+    private Vector3 FriendLocation(int questIndex)
+    {
+        Vector3 at = AvatarLocation(questIndex);
+        return new Vector3(at.x, at.y, at.z + 1);
+    }
+
+    /// <summary>Where the player's marker stands for a day: the node's avatar location; node 0 past the last node.</summary>
+    public Vector3 AvatarLocation(int dayIndex)
+    {
+        float z = avatar != null ? avatar.Transform.LocalPosition.z : 0;
+        int index = Math.Max(0, dayIndex);
+        if (index >= questNodes.Count) index = 0;
+        if (questNodes.Count == 0) return new Vector3(0, 0, z);
+        Vector3 at = questNodes[index].GetAvatarLocation();
+        Vector3 offset = nodes != null ? nodes.Transform.LocalPosition : Vector3.zero;
+        return new Vector3(at.x + offset.x, at.y + offset.y, z);
+    }
+
+    /// <summary>The marker walks to <paramref name="node"/> in 0.4 s (straight back home to 0).</summary>
+    public IEnumerator MoveAvatar(int node)
+    {
+        Vector3 from = AvatarLocation(AvatarNode);
+        Vector3 to = AvatarLocation(node);
+        if (avatar != null)
+        {
+            Transform t = avatar.Transform;
+            yield return FiberAnimation.Animate(WalkSeconds, EaseInOut, p => t.LocalPosition = Vector3.LerpUnclamped(from, to, p));
         }
         AvatarNode = node;
         Redraw();
+    }
+
+    /// <summary>The tapped node's bubble toggles, every other one hides; null hides them all.</summary>
+    public void NodeClicked(DailyQuestNode? node)
+    {
+        foreach (DailyQuestNode n in questNodes)
+            n.ShowingReward = n == node && !n.ShowingReward;
     }
 
     public void PlayClicked(UIEvent e)
@@ -175,7 +378,7 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     {
         DailyQuestManager? manager = Manager;
         if (UICamera.InputDisabled || busy || manager == null) return;
-        if (manager.ManualConsumePendingReward()) busy = false;
+        manager.ManualConsumePendingReward();
     }
 
     /// <summary>"Play Now": the wait is bought away at the shop item's price.</summary>
@@ -203,27 +406,21 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
         });
     }
 
-    private void Redraw()
+    /// <summary>The texts and areas; with <paramref name="withNodes"/> also the nodes' looks (which closes their bubbles).</summary>
+    private void Redraw(bool withNodes = true)
     {
         DailyQuestManager? manager = Manager;
         if (manager == null || state == null) return;
         SetText(daysLeft, string.Format(CultureInfo.InvariantCulture, L.Get("Days left: {0}"), Math.Max(state.DaysLeftInChallenge, 0)));
-        for (int i = 0; i < NodeCount; i++)
+        List<DailyQuestInfo> days = manager.DailyQuestInfos;
+        for (int i = 0; i < questNodes.Count; i++)
         {
-            Transform? node = nodes?.Transform.Find("Node" + i.ToString(CultureInfo.InvariantCulture));
-            if (node == null) continue;
-            bool present = i < state.QuestStates.Count;
-            node.SceneObject.SetActive(present);
-            if (!present) continue;
-            DailyQuestManager.QuestState questState = state.QuestStates[i];
-            SetNodeIcon(i, questState switch
-            {
-                DailyQuestManager.QuestState.Completed => "Check",
-                DailyQuestManager.QuestState.Missed => "Cross",
-                _ => NodeSkin(manager.GetQuestInfo(i)),
-            });
+            DailyQuestNode node = questNodes[i];
+            DailyQuestManager.QuestState questState = i < state.QuestStates.Count ? state.QuestStates[i] : DailyQuestManager.QuestState.Missed;
+            if (withNodes) node.UpdateUI(questState, days);
+            node.IsActive = i == state.CurrentQuestIndex;
         }
-        if (avatar != null && !busy) avatar.Transform.LocalPosition = NodePosition(AvatarNode);
+        if (avatar != null && !busy) avatar.Transform.LocalPosition = AvatarLocation(AvatarNode);
         DailyQuestInfo? day = manager.GetQuestInfo(state.CurrentQuestIndex);
         SetText(reward, day == null ? "" : L.Get("Reward: ") + RewardText(day.Rewards));
         bool pending = state.HasPendingReward;
@@ -233,23 +430,12 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
         playArea?.SetActive(!pending && !waiting);
         SetText(waitText, L.Get("Next quest in ") + manager.GetSecondsLeftInCooldownStr());
         SetText(playNowText, L.Get("Play Now") + "  " + DailyQuestSkips.Price(ShopItemIdentifier.SkipWaitDailyQuest).ToString(CultureInfo.InvariantCulture));
-        SetText(skipLevelText, L.Get("Skip") + "  " + DailyQuestSkips.Price(ShopItemIdentifier.SkipPlayDailyQuest).ToString(CultureInfo.InvariantCulture));
-        if (!pending && !waiting && string.IsNullOrEmpty(status?.text))
-            SetText(status, L.Get("Ends in: ") + manager.GetSecondsLeftTillQuestExpiredStr());
-        else if (!pending && !waiting && status != null && status.text.StartsWith(L.Get("Ends in: "), StringComparison.Ordinal))
+        SetText(skipLevelText, L.Get("Skip Level") + "  " + DailyQuestSkips.Price(ShopItemIdentifier.SkipPlayDailyQuest).ToString(CultureInfo.InvariantCulture));
+        if (!pending && !waiting && (string.IsNullOrEmpty(status?.text) || status!.text.StartsWith(L.Get("Ends in: "), StringComparison.Ordinal)))
             SetText(status, L.Get("Ends in: ") + manager.GetSecondsLeftTillQuestExpiredStr());
     }
 
-    /// <summary>A day with a booster looks like a chest, a coins-only day like coins.</summary>
-    public static string NodeSkin(DailyQuestInfo? day)
-    {
-        if (day == null) return "Chest";
-        foreach (ItemAmount item in day.Rewards)
-            if (ItemDatabase.ItemGroupForItem(item.ItemId) != ItemDatabase.ItemGroup.Coins) return "Chest";
-        return "Coin";
-    }
-
-    /// <summary>"100 Coins, 1 StartWithColorBomb".</summary>
+    /// <summary>"100 Coins, 1 Color Bomb".</summary>
     public static string RewardText(List<ItemAmount>? rewards)
     {
         var text = new StringBuilder();
@@ -258,7 +444,7 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
         {
             if (item == null) continue;
             if (text.Length > 0) text.Append(", ");
-            text.Append(item.Amount.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(ItemName(item.ItemId));
+            text.Append(DailyQuestNode.AmountText(item)).Append(' ').Append(ItemName(item.ItemId));
         }
         return text.ToString();
     }
@@ -276,21 +462,6 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
             _ => itemId ?? "",
         },
     };
-
-    private Vector3 NodePosition(int index)
-    {
-        Transform? node = nodes?.Transform.Find("Node" + Math.Clamp(index, 0, NodeCount - 1).ToString(CultureInfo.InvariantCulture));
-        Vector3 at = node != null ? node.LocalPosition : Vector3.zero;
-        Vector3 offset = nodes != null ? nodes.Transform.LocalPosition : Vector3.zero;
-        return new Vector3(at.x + offset.x, at.y + offset.y + 60, -2);
-    }
-
-    private void SetNodeIcon(int index, string sprite)
-    {
-        Transform? icon = nodes?.Transform.Find("Node" + index.ToString(CultureInfo.InvariantCulture) + "/Icon");
-        UISprite? s = icon?.SceneObject.GetComponent<UISprite>();
-        if (s != null && s.SpriteName != sprite) s.SpriteName = sprite;
-    }
 
     private static void SetText(UILabel? label, string text)
     {
