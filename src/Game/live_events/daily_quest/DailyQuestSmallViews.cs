@@ -13,10 +13,12 @@ public sealed class DailyQuestUnlockedView : UIView
     public void Dismiss(UIEvent e) => Close(0);
 }
 
-/// <summary>Said on the map after a won daily level; closes with 0.</summary>
+/// <summary>Said on the map after a won daily level; as it appears the game hears that a daily quest was completed. Closes with -1.</summary>
 public sealed class DailyQuestCompletedView : UIView
 {
-    public void Dismiss(UIEvent e) => Close(0);
+    protected override void ViewDidAppear() => GameEventManager.Find().Emit(GameEventType.DailyQuestCompleted);
+
+    public void Dismiss(UIEvent e) => Close(-1);
 }
 
 /// <summary>The head start's welcome before the free days are handed out; closes with 0.</summary>
@@ -38,7 +40,7 @@ public sealed class DailyQuestInfoDaysView : UIView
 
     /// <summary>"You missed 1 daily quest!", "You missed 3 daily quests!".</summary>
     public static string MissedText(int missed) =>
-        string.Format(CultureInfo.InvariantCulture, L.Get(missed == 1 ? "You missed {0} daily quest!" : "You missed {0} daily quests!"), missed);
+        string.Format(CultureInfo.InvariantCulture, L.Get("You missed {0} daily {1}!"), missed, missed < 2 ? "quest" : "quests");
 
     public void Dismiss(UIEvent e) => Close(0);
 }
