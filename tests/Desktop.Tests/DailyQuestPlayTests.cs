@@ -203,8 +203,11 @@ public sealed class DailyQuestPlayTests : IDisposable
         // The events view's entry opens the daily quest: the welcome, then day 1 given away.
         Assert.Equal("Ends in: ", EventsView.DailyQuestStatusText(MapEvents.DailyQuest).Substring(0, 9));
         int coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
-        EventsView events = views.ShowView<EventsView>(null).View;
-        Settle(views);
+        EventsButton eventsButton = views.FindView<MapButtonsView>()!.GetComponentInChildren<EventsButton>()!;
+        Assert.True(eventsButton.eventsNotification!.ActiveSelf); // the daily quest wants attention
+        eventsButton.GetComponent<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<EventsView>() is { IsClosing: false } && !views.AnyViewsAnimating && !views.IsFading, "the events button opened no events view");
+        EventsView events = views.FindView<EventsView>()!;
         events.DailyQuestButtonClicked(default);
         RunUntil(() => views.FindView<DailyQuestWelcomeView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no welcome view");
         views.FindView<DailyQuestWelcomeView>()!.Dismiss(default);

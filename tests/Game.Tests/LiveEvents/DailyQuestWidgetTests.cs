@@ -256,4 +256,16 @@ public sealed class DailyQuestWidgetTests : EconomyFixture, IDisposable
         Assert.True(walk.IsTerminated); // nothing is added before the last walk ends
         Assert.Equal(coins + 2, Manager.Coins);
     }
+
+    [Theory]
+    [InlineData(2, false, 3)]
+    [InlineData(6, true, 0)]
+    public void AfterAHandOutTheMarkerWalksOnOrHomeAfterTheLast(int questIndex, bool last, int node)
+    {
+        var root = new SceneObject("DailyQuestView");
+        DailyQuestView view = root.AddComponent<DailyQuestView>();
+        view.avatar = Child(root, "Avatar");
+        RunToEnd(view.OnConsumeReward(questIndex, null, last));
+        Assert.Equal(node, view.AvatarNode);
+    }
 }
