@@ -282,9 +282,12 @@ public sealed class DailyQuestPlayTests : IDisposable
         RunUntil(() => quest.claimArea!.ActiveSelf && !quest.playArea!.ActiveSelf, "the skip did not offer the claim");
         Assert.Equal(coins - 190, inventory.Coins);
         Assert.True(Quests.State.PendingReward!.Skipped);
+        DialogWithRibbon frame = quest.closeButton!.GetInstance<DialogWithRibbon>()!;
+        Assert.False(frame.HasCloseButton); // a waiting reward is claimed, not closed away
         quest.ClaimClicked(default);
         RunUntil(() => Quests.CurrentQuestIndex == 3 && quest.AvatarNode == 3 && !Game.UI.Input.UICamera.InputDisabled, "the claim did not hand out day 3");
         Assert.Equal(coins - 190 + 75, inventory.Coins);
+        Assert.True(frame.HasCloseButton);
         Assert.True(quest.waitArea!.ActiveSelf);
     }
 }

@@ -15,6 +15,8 @@ using Game.Social;
 using Korvel;
 using Game.Levels.Proxy;
 using Game.UI.Buttons;
+using Game.UI.Dialogs;
+using Game.UI.Templates;
 using Game.UI.Input;
 using Game.UI.Text;
 using Game.UI.Views;
@@ -25,7 +27,7 @@ using Engine.Mathematics;
 namespace Game.LiveEvents;
 
 /// <summary>
-/// No parameters; closes with 0. While shown it is the manager's bound view: the check-in runs on
+/// No parameters; closes with -1. While shown it is the manager's bound view: the check-in runs on
 /// the view's own fiber and stops when the view goes. The day's items are in the inventory before
 /// the hand-out reaches the view; the view only shows them arrive.
 /// </summary>
@@ -50,6 +52,9 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     public SceneObject? playArea;
     public SceneObject? claimArea;
     public SceneObject? waitArea;
+
+    /// <summary>The dialog frame, whose close button hides while a reward waits to be claimed.</summary>
+    public UIInstantiator? closeButton;
 
     /// <summary>An inactive friend's portrait, copied for each friend on the path.</summary>
     public SceneObject? friendAvatarTemplate;
@@ -387,10 +392,11 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     /// <summary>The day is bought as done (skipped) at the shop item's price.</summary>
     public void SkipLevelClicked(UIEvent e) => Buy(ShopItemIdentifier.SkipPlayDailyQuest, m => m.SkipCurrentQuest());
 
+    /// <summary>The close button (shown while no reward waits): closes with -1.</summary>
     public void Dismiss(UIEvent e)
     {
-        if (UICamera.InputDisabled) return;
-        Close(0);
+        if (UICamera.InputDisabled || state is { HasPendingReward: true }) return;
+        Close(-1);
     }
 
     private void Buy(string shopItem, Action<DailyQuestManager> apply)
@@ -425,6 +431,7 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
         SetText(reward, day == null ? "" : L.Get("Reward: ") + RewardText(day.Rewards));
         bool pending = state.HasPendingReward;
         bool waiting = !pending && manager.HasQuestCooldown;
+        if (closeButton?.GetInstance<DialogWithRibbon>() is { } frame && frame.HasCloseButton == pending) frame.HasCloseButton = !pending;
         claimArea?.SetActive(pending);
         waitArea?.SetActive(waiting);
         playArea?.SetActive(!pending && !waiting);
