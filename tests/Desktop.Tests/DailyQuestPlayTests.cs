@@ -288,6 +288,19 @@ public sealed class DailyQuestPlayTests : IDisposable
         RunUntil(() => Quests.CurrentQuestIndex == 3 && quest.AvatarNode == 3 && !Game.UI.Input.UICamera.InputDisabled, "the claim did not hand out day 3");
         Assert.Equal(coins - 190 + 75, inventory.Coins);
         Assert.True(frame.HasCloseButton);
+
+        // Closed; with no lives left the map still opens the day's level (it costs none), and leaving its start view changes nothing.
+        quest.Dismiss(default);
+        RunUntil(() => views.FindView<DailyQuestView>() == null && !views.AnyViewsAnimating && !views.IsFading, "the daily quest view did not close");
+        inventory.SetAmount(KorvelModules.Inventory.InventoryItem.Life, 0, null);
+        views.FindView<MainMapView>()!.TryOpenLevel(Quests.CurrentQuestLevel);
+        RunUntil(() => views.FindView<LevelStartView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the daily level opened no start view from the map");
+        Assert.IsType<DailyQuestFlow>(GameFlow.Current);
+        Assert.Null(views.FindView<NoMoreLivesView>());
+        views.FindView<LevelStartView>()!.DismissClicked(default);
+        RunUntil(() => GameFlow.Current == null && views.FindView<LevelStartView>() == null && !views.AnyViewsAnimating, "the daily flow did not end");
+        Assert.Null(Quests.State.PendingReward);
+        Assert.Equal(3, Quests.CurrentQuestIndex);
         Assert.True(quest.waitArea!.ActiveSelf);
     }
 }
