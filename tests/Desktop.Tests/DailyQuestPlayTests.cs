@@ -257,9 +257,12 @@ public sealed class DailyQuestPlayTests : IDisposable
         quest = views.FindView<DailyQuestView>()!;
         Assert.Equal((100, 8), quest.LastCoinFlight);
         Assert.Equal("open empty", quest.Nodes[1].ChestAnimation);
+        Assert.True(quest.IsRevealingBooster);
+        Assert.Equal("Color Bomb", quest.boosterName!.text);
         Assert.False(Game.UI.Input.UICamera.InputDisabled);
         RunClosingOthers(() => views.FindView<DailyQuestView>() is { } v && Quests.CurrentQuestIndex == 2 && v.AvatarNode == 2 && !Game.UI.Input.UICamera.InputDisabled,
             "the won day was not handed out");
+        Assert.False(quest.IsRevealingBooster);
         Assert.Equal(coins + 100, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
         Assert.True(quest.waitArea!.ActiveSelf);
         Assert.False(quest.playArea!.ActiveSelf);

@@ -7,6 +7,8 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
 using Engine.Animation;
+using Engine.Audio;
+using Game.UI.Core;
 using Engine.Scene;
 using Fibers;
 using Game.Economy.Rewards.Celebration;
@@ -52,6 +54,14 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     public SceneObject? playArea;
     public SceneObject? claimArea;
     public SceneObject? waitArea;
+
+    /// <summary>The booster reveal: its area, the dimming behind it, the booster's title and its icon with the pose it grows from and to.</summary>
+    public SceneObject? boosterRewardPivot;
+    public UISprite? boosterBackground;
+    public UILabel? boosterName;
+    public UISprite? boosterIcon;
+    public Transform? boosterAnimateStart;
+    public Transform? boosterAnimateEnd;
 
     /// <summary>The dialog frame, whose close button hides while a reward waits to be claimed.</summary>
     public UIInstantiator? closeButton;
@@ -105,6 +115,7 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     protected override void ViewWillAppear()
     {
         shownSecond = int.MinValue;
+        HideBoosterReveal();
         currencyOverlay ??= ObtainOverlay<CurrencyOverlay>();
         DailyQuestManager? manager = Manager;
         if (manager == null) return;
@@ -226,18 +237,80 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
         yield return WithInputAllowed(celebration.Show());
     }
 
+    /// <summary>
+    /// The chest rumbles while the screen dims and the booster's title grows in, then opens; the
+    /// booster's icon grows out of it and its celebration shows before the reveal fades away.
+    /// </summary>
     private IEnumerator RewardBoosters(DailyQuestNode? node, ItemAmount item)
     {
         BoosterType type = ItemHelper.BoosterTypeForItem(item.ItemId);
         if (node != null) node.ShowingReward = true;
+        boosterIcon?.SceneObject.SetActive(false);
+        boosterRewardPivot?.SetActive(true);
+        if (boosterName != null)
+        {
+            boosterName.Transform.LocalScale = new Vector3(0.001f, 0.001f, 1);
+            boosterName.text = type == BoosterType.None ? "" : L.Get(BoosterDatabase.Instance.GetBoosterInfo(type).title);
+        }
+        AudioSource? anticipation = global::Database.Sounds.dailyQuestAnticipateChest.Play();
+        yield return new Fiber.OnExit(() => anticipation?.Stop());
         yield return FiberHelper.Wait(0.5f);
+        yield return FiberAnimation.Animate(0.5f, p => SetAlpha(boosterBackground, 0.5f * p));
+        if (boosterName != null)
+        {
+            Transform nameTransform = boosterName.Transform;
+            yield return FiberAnimation.Animate(0.3f, EaseInOut, p => nameTransform.LocalScale = Vector3.LerpUnclamped(new Vector3(0.001f, 0.001f, 1), Vector3.one, p));
+        }
+        yield return FiberHelper.Wait(0.3f);
         node?.OpenBox();
+        anticipation?.Stop();
+        anticipation = null;
+        global::Database.Sounds.dailyQuestOpenChest.Play();
+        yield return FiberHelper.Wait(0.1f);
+        if (boosterIcon != null && type != BoosterType.None)
+        {
+            boosterIcon.SpriteName = item.ItemId;
+            boosterIcon.Alpha = 1;
+            boosterIcon.SceneObject.SetActive(true);
+            Transform icon = boosterIcon.Transform;
+            Vector3 fromPosition = boosterAnimateStart?.LocalPosition ?? icon.LocalPosition, toPosition = boosterAnimateEnd?.LocalPosition ?? icon.LocalPosition;
+            Vector3 fromScale = boosterAnimateStart?.LocalScale ?? Vector3.one, toScale = boosterAnimateEnd?.LocalScale ?? Vector3.one;
+            yield return FiberAnimation.Animate(0.4f, EaseInOut, p =>
+            {
+                icon.LocalPosition = Vector3.LerpUnclamped(fromPosition, toPosition, p);
+                icon.LocalScale = Vector3.LerpUnclamped(fromScale, toScale, p);
+            });
+        }
         yield return FiberHelper.Wait(0.5f);
-        if (type == BoosterType.None) yield break;
-        var celebration = new CelebrationFlowSingleItem<CelebrationTypeBooster>(true, false);
-        celebration.AddBoosters(type, Math.Max(1, item.Amount));
-        yield return WithInputAllowed(celebration.Show());
+        if (type != BoosterType.None)
+        {
+            var celebration = new CelebrationFlowSingleItem<CelebrationTypeBooster>(true, false);
+            celebration.AddBoosters(type, Math.Max(1, item.Amount));
+            yield return WithInputAllowed(celebration.Show());
+        }
+        yield return FiberAnimation.Animate(0.5f, p =>
+        {
+            SetAlpha(boosterBackground, 0.5f * (1 - p));
+            SetAlpha(boosterIcon, 1 - p);
+            if (boosterName != null) boosterName.Transform.LocalScale = Vector3.LerpUnclamped(Vector3.one, new Vector3(0.001f, 0.001f, 1), p);
+        });
+        HideBoosterReveal();
     }
+
+    /// <summary>The reveal area hidden with its dimming cleared (also as the view lays itself out).</summary>
+    private void HideBoosterReveal()
+    {
+        boosterRewardPivot?.SetActive(false);
+        SetAlpha(boosterBackground, 0);
+    }
+
+    private static void SetAlpha(UIWidget? widget, float alpha)
+    {
+        if (widget != null) widget.Alpha = alpha;
+    }
+
+    /// <summary>The booster reveal is showing; for tests.</summary>
+    public bool IsRevealingBooster => boosterRewardPivot != null && boosterRewardPivot.ActiveSelf;
 
     /// <summary>Celebrations stay tappable while the hand-out blocks the rest; the block returns after, also when cut short.</summary>
     private static IEnumerator WithInputAllowed(IEnumerator routine)
