@@ -268,4 +268,31 @@ public sealed class DailyQuestWidgetTests : EconomyFixture, IDisposable
         RunToEnd(view.OnConsumeReward(questIndex, null, last));
         Assert.Equal(node, view.AvatarNode);
     }
+
+    [Fact]
+    public void TheViewWaitingOnASecondAllocatesNothingPerFrame()
+    {
+        FakeDailyQuestGame game = FakeDailyQuestGame.WithDays(3);
+        var now = new DateTime(2026, 12, 28, 10, 0, 0);
+        DailyQuestManager.ResetInstance();
+        try
+        {
+            DailyQuestManager manager = DailyQuestManager.CreateInstance(game, null, () => now);
+            manager.StartChallenge();
+            var root = new SceneObject("DailyQuestView");
+            DailyQuestView view = root.AddComponent<DailyQuestView>();
+            view.avatar = Child(root, "Avatar");
+            view.OnStateUpdated(manager.GetCurrentChallengeState());
+            DailyQuestNode node = Node(0);
+            node.UpdateUI(DailyQuestManager.QuestState.Incomplete, game.Configuration.Quests);
+            node.rewardClicked = n => n.ShowingReward = !n.ShowingReward;
+            node.OnClick(default);
+            host.RunFrames(60); // the bubble has popped in; the clock stands, so no second passes
+            AllocationProbe.AssertNoSteadyAllocation(() => host.RunFrames(10));
+        }
+        finally
+        {
+            DailyQuestManager.ResetInstance();
+        }
+    }
 }
