@@ -110,6 +110,20 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
             path.CalculateSpline();
             path.UpdateMesh();
         }
+        LoadPlayerPortrait();
+    }
+
+    /// <summary>The player's own social picture on the marker while a login is valid; the default picture otherwise.</summary>
+    private void LoadPlayerPortrait()
+    {
+        FacebookPortraitWithProgress? portrait = avatar?.GetComponentInChildren<FacebookPortraitWithProgress>();
+        if (portrait == null) return;
+        IFacebookCache? cache = ManagerRepository.Has<IFacebookCache>() ? ManagerRepository.Get<IFacebookCache>() : null;
+        IPortraitLoader? loader = ManagerRepository.Has<IPortraitLoader>() ? ManagerRepository.Get<IPortraitLoader>() : null;
+        if (cache != null && loader != null && cache.IsSessionValid() && cache.GetFacebookUser() is { Id: { Length: > 0 } id })
+            portrait.Load(loader, id, null);
+        else
+            portrait.Reset();
     }
 
     protected override void ViewWillAppear()
