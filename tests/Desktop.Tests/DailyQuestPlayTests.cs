@@ -291,6 +291,7 @@ public sealed class DailyQuestPlayTests : IDisposable
         RunUntil(() => Quests.CurrentQuestIndex == 3 && quest.AvatarNode == 3 && !Game.UI.Input.UICamera.InputDisabled, "the claim did not hand out day 3");
         Assert.Equal(coins - 190 + 75, inventory.Coins);
         Assert.True(frame.HasCloseButton);
+        Assert.True(quest.waitArea!.ActiveSelf);
 
         // Closed; with no lives left the map still opens the day's level (it costs none), and leaving its start view changes nothing.
         quest.Dismiss(default);
@@ -304,6 +305,22 @@ public sealed class DailyQuestPlayTests : IDisposable
         RunUntil(() => GameFlow.Current == null && views.FindView<LevelStartView>() == null && !views.AnyViewsAnimating, "the daily flow did not end");
         Assert.Null(Quests.State.PendingReward);
         Assert.Equal(3, Quests.CurrentQuestIndex);
-        Assert.True(quest.waitArea!.ActiveSelf);
+
+        // Three days away: the two deadlines missed meanwhile are reported, then struck off the end of the series.
+        ((Engine.App.FakeWallClock)host.Clock.Wall).Advance(TimeSpan.FromHours(73));
+        Assert.Equal(2, Quests.UnrecordedMissedQuests);
+        Settle(views);
+        views.FindView<MapButtonsView>()!.GetComponentInChildren<EventsButton>()!.GetComponent<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<EventsView>() is { IsClosing: false } && !views.AnyViewsAnimating && !views.IsFading, "the events view did not open again");
+        views.FindView<EventsView>()!.DailyQuestButtonClicked(default);
+        RunUntil(() => views.FindView<DailyQuestInfoDaysView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the missed days were not reported");
+        Assert.Equal("You missed 2 daily quests!", views.FindView<DailyQuestInfoDaysView>()!.description!.text);
+        views.FindView<DailyQuestInfoDaysView>()!.Dismiss(default);
+        quest = views.FindView<DailyQuestView>()!;
+        RunUntil(() => Quests.State.MissedQuestCount == 2 && !quest.Nodes[5].IsAvailable && !quest.Nodes[6].IsAvailable && !Game.UI.Input.UICamera.InputDisabled,
+            "the missed days were not struck off");
+        Assert.True(quest.Nodes[4].IsAvailable);
+        Assert.Equal(DailyQuestManager.QuestState.Missed, quest.LastState!.QuestStates[5]);
+        Assert.True(quest.playArea!.ActiveSelf);
     }
 }
