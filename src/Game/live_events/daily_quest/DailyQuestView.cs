@@ -8,23 +8,23 @@ using System.Globalization;
 using System.Text;
 using Engine.Animation;
 using Engine.Audio;
-using Game.UI.Core;
+using Engine.Mathematics;
 using Engine.Scene;
 using Fibers;
 using Game.Economy.Rewards.Celebration;
+using Game.Levels.Proxy;
 using Game.Mechanics.Boosters;
 using Game.Social;
-using Korvel;
-using Game.Levels.Proxy;
 using Game.UI.Buttons;
+using Game.UI.Core;
 using Game.UI.Dialogs;
-using Game.UI.Templates;
 using Game.UI.Input;
+using Game.UI.Templates;
 using Game.UI.Text;
 using Game.UI.Views;
+using Korvel;
 using KorvelModules.Foundation;
 using KorvelModules.Localization;
-using Engine.Mathematics;
 
 namespace Game.LiveEvents;
 
