@@ -259,10 +259,13 @@ public sealed class DailyQuestPlayTests : IDisposable
         Assert.Equal("open empty", quest.Nodes[1].ChestAnimation);
         Assert.True(quest.IsRevealingBooster);
         Assert.Equal("Color Bomb", quest.boosterName!.text);
+        Vector3 chestAtReveal = quest.Nodes[1].chest!.Transform.Position;
+        Assert.Equal(quest.boosterPivot!.Position.x, chestAtReveal.x, 1);
         Assert.False(Game.UI.Input.UICamera.InputDisabled);
         RunClosingOthers(() => views.FindView<DailyQuestView>() is { } v && Quests.CurrentQuestIndex == 2 && v.AvatarNode == 2 && !Game.UI.Input.UICamera.InputDisabled,
             "the won day was not handed out");
         Assert.False(quest.IsRevealingBooster);
+        Assert.NotEqual(quest.boosterPivot.Position.x, quest.Nodes[1].chest!.Transform.Position.x, 1); // back on its node
         Assert.Equal(coins + 100, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
         Assert.True(quest.waitArea!.ActiveSelf);
         Assert.False(quest.playArea!.ActiveSelf);

@@ -61,6 +61,10 @@ public sealed class DailyQuestNode : Component
     [NonSerialized] private readonly Fiber crossFiber = new();
     [NonSerialized] private DailyQuestInfo? day;
     [NonSerialized] private bool showingReward;
+    [NonSerialized] private Vector3 orgPosition, orgScale;
+    [NonSerialized] private bool hasOrgPose;
+
+    private static readonly Engine.Animation.AnimationCurve EaseInOut = Engine.Animation.AnimationCurve.EaseInOut(0, 0, 1, 1);
 
     public int QuestIndex { get; private set; }
 
@@ -247,6 +251,49 @@ public sealed class DailyQuestNode : Component
             SetCoinLabel(left < 1 ? null : left.ToString(CultureInfo.InvariantCulture));
         });
     }
+
+    /// <summary>The look's root (the chest on a booster day) flies to <paramref name="target"/>'s place and size for the reveal.</summary>
+    public IEnumerator AnimateBoosterIn(Transform target, float duration)
+    {
+        Transform? look = LookRoot;
+        if (look == null) yield break;
+        orgPosition = look.Position;
+        orgScale = look.LocalScale;
+        hasOrgPose = true;
+        Vector3 from = orgPosition, to = target.Position;
+        Vector3 fromScale = orgScale, toScale = Vector3.Scale(orgScale, target.LocalScale);
+        yield return FiberAnimation.Animate(duration, EaseInOut, p =>
+        {
+            look.Position = Vector3.LerpUnclamped(from, to, p);
+            look.LocalScale = Vector3.LerpUnclamped(fromScale, toScale, p);
+        });
+    }
+
+    /// <summary>The bubble hides and the look flies back to where it was before the reveal.</summary>
+    public IEnumerator AnimateBoosterOut(float duration)
+    {
+        ShowingReward = false;
+        Transform? look = LookRoot;
+        if (look == null || !hasOrgPose) yield break;
+        Vector3 from = look.Position, fromScale = look.LocalScale, to = orgPosition, toScale = orgScale;
+        hasOrgPose = false;
+        yield return FiberAnimation.Animate(duration, EaseInOut, p =>
+        {
+            look.Position = Vector3.LerpUnclamped(from, to, p);
+            look.LocalScale = Vector3.LerpUnclamped(fromScale, toScale, p);
+        });
+    }
+
+    /// <summary>Puts a look cut off mid-flight back in its place.</summary>
+    public void RestoreBoosterPose()
+    {
+        if (!hasOrgPose || LookRoot is not { } look) return;
+        look.Position = orgPosition;
+        look.LocalScale = orgScale;
+        hasOrgPose = false;
+    }
+
+    private Transform? LookRoot => chest != null && chest.SceneObject.ActiveSelf ? chest.Transform : icon?.Transform;
 
     /// <summary>Strikes the day off: the cross grows in, and the day is no longer available.</summary>
     public void CrossOut() => crossFiber.Start(AnimCrossOut());

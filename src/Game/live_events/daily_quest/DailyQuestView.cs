@@ -63,6 +63,9 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     public Transform? boosterAnimateStart;
     public Transform? boosterAnimateEnd;
 
+    /// <summary>Where a booster day's chest flies for the reveal (its scale multiplies the chest's).</summary>
+    public Transform? boosterPivot;
+
     /// <summary>The dialog frame, whose close button hides while a reward waits to be claimed.</summary>
     public UIInstantiator? closeButton;
 
@@ -268,13 +271,13 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
         }
         AudioSource? anticipation = global::Database.Sounds.dailyQuestAnticipateChest.Play();
         yield return new Fiber.OnExit(() => anticipation?.Stop());
+        if (node != null) yield return new Fiber.OnExit(node.RestoreBoosterPose);
         yield return FiberHelper.Wait(0.5f);
-        yield return FiberAnimation.Animate(0.5f, p => SetAlpha(boosterBackground, 0.5f * p));
-        if (boosterName != null)
-        {
-            Transform nameTransform = boosterName.Transform;
-            yield return FiberAnimation.Animate(0.3f, EaseInOut, p => nameTransform.LocalScale = Vector3.LerpUnclamped(new Vector3(0.001f, 0.001f, 1), Vector3.one, p));
-        }
+        yield return FiberHelper.RunParallel(
+            node != null && boosterPivot != null ? node.AnimateBoosterIn(boosterPivot, 0.5f) : FiberHelper.Ended,
+            FiberHelper.RunSerial(
+                FiberAnimation.Animate(0.5f, p => SetAlpha(boosterBackground, 0.5f * p)),
+                boosterName != null ? GrowName(boosterName.Transform) : FiberHelper.Ended));
         yield return FiberHelper.Wait(0.3f);
         node?.OpenBox();
         anticipation?.Stop();
@@ -302,14 +305,19 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
             celebration.AddBoosters(type, Math.Max(1, item.Amount));
             yield return WithInputAllowed(celebration.Show());
         }
-        yield return FiberAnimation.Animate(0.5f, p =>
-        {
-            SetAlpha(boosterBackground, 0.5f * (1 - p));
-            SetAlpha(boosterIcon, 1 - p);
-            if (boosterName != null) boosterName.Transform.LocalScale = Vector3.LerpUnclamped(Vector3.one, new Vector3(0.001f, 0.001f, 1), p);
-        });
+        yield return FiberHelper.RunParallel(
+            node != null ? node.AnimateBoosterOut(0.5f) : FiberHelper.Ended,
+            FiberAnimation.Animate(0.5f, p =>
+            {
+                SetAlpha(boosterBackground, 0.5f * (1 - p));
+                SetAlpha(boosterIcon, 1 - p);
+                if (boosterName != null) boosterName.Transform.LocalScale = Vector3.LerpUnclamped(Vector3.one, new Vector3(0.001f, 0.001f, 1), p);
+            }));
         HideBoosterReveal();
     }
+
+    private static IEnumerator GrowName(Transform name) =>
+        FiberAnimation.Animate(0.3f, EaseInOut, p => name.LocalScale = Vector3.LerpUnclamped(new Vector3(0.001f, 0.001f, 1), Vector3.one, p));
 
     /// <summary>The reveal area hidden with its dimming cleared (also as the view lays itself out).</summary>
     private void HideBoosterReveal()
