@@ -325,5 +325,17 @@ public sealed class DailyQuestPlayTests : IDisposable
         Assert.True(quest.Nodes[4].IsAvailable);
         Assert.Equal(DailyQuestManager.QuestState.Missed, quest.LastState!.QuestStates[5]);
         Assert.True(quest.playArea!.ActiveSelf);
+
+        // Day 4 bought as done: its two bronze tickets are given (both of them) and celebrated.
+        var tournament = ManagerRepository.Get<TournamentManager>();
+        int tickets = tournament.BronzeTickets;
+        inventory.AddCoins(300, null);
+        quest.SkipLevelClicked(default);
+        RunUntil(() => quest.claimArea!.ActiveSelf, "the skip did not offer the claim");
+        quest.ClaimClicked(default);
+        RunUntil(() => views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the tickets were not celebrated");
+        Assert.Equal(tickets + 2, tournament.BronzeTickets);
+        RunClosingOthers(() => Quests.CurrentQuestIndex == 4 && quest.AvatarNode == 4 && !Game.UI.Input.UICamera.InputDisabled, "the claim did not hand out day 4");
+        Assert.Equal(tickets + 2, tournament.BronzeTickets);
     }
 }
