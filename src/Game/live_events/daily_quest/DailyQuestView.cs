@@ -261,7 +261,6 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     private IEnumerator RewardBoosters(DailyQuestNode? node, ItemAmount item)
     {
         BoosterType type = ItemHelper.BoosterTypeForItem(item.ItemId);
-        if (node != null) node.ShowingReward = true;
         boosterIcon?.SceneObject.SetActive(false);
         boosterRewardPivot?.SetActive(true);
         if (boosterName != null)
