@@ -42,6 +42,9 @@ public sealed class DesktopOptions
     /// <summary><c>--title</c>: a new player starts at the title screen, as a returning one does, instead of in the story.</summary>
     public bool AtTitle { get; private set; }
 
+    /// <summary><c>--map</c>: as <c>--title</c>, and the title's Play is pressed once it shows: the main map opens as it does for a player.</summary>
+    public bool AtMap { get; private set; }
+
     /// <summary><c>--bots FROM-TO</c>: the player bot plays main levels FROM to TO through the game's screens; (0, 0) when not asked.</summary>
     public (int from, int to) BotLevels { get; private set; }
 
@@ -106,6 +109,9 @@ public sealed class DesktopOptions
                 case "--title":
                     o.AtTitle = true;
                     break;
+                case "--map":
+                    o.AtMap = true;
+                    break;
                 case "--configuration":
                     o.ConfigurationFile = Value(args, ref i, a);
                     break;
@@ -168,7 +174,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--graph-url URL] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title | --map] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--graph-url URL] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

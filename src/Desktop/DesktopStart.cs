@@ -9,7 +9,8 @@ namespace Desktop;
 
 /// <summary>
 /// Boots the game on a host. Without a scene the game starts as on a phone: the boot, the consent
-/// steps and the story for a new player (the title screen for a returning one, or with --title).
+/// steps and the story for a new player (the title screen for a returning one, or with --title;
+/// --map presses the title's Play once it shows).
 /// With <see cref="DesktopOptions.Level"/> the boot makes its systems and
 /// main level N opens through the level flow, from its start view; with <c>--bots</c> or <c>--soak</c>
 /// the bots play over the booted systems. With <see cref="DesktopOptions.Scene"/> the boot makes its systems
@@ -41,11 +42,13 @@ public static class DesktopStart
         Game.Developer.Configuration.DownloadedConfigurationFile.Path = ResolveConfigurationFile(options.ConfigurationFile);
         if (options.Scene == null && options.Level <= 0 && !options.RunsBots)
         {
-            // A new player is taken into the story unless the title was asked for.
-            if (!options.AtTitle) return GameBoot.Start(host);
+            // A new player is taken into the story unless the title (or the map behind it) was asked for.
+            if (!options.AtTitle && !options.AtMap) return GameBoot.Start(host);
             BootPlan atTitle = BootPlan.CreateGame();
             atTitle.StartsStory = false;
-            return GameBoot.Start(host, atTitle);
+            Boot title = GameBoot.Start(host, atTitle);
+            if (options.AtMap) TitlePlayPress.WhenShown();
+            return title;
         }
 
         Game.Levels.Assets.LevelAsset? record = options.LevelFile != null ? ReadLevelFile(options.LevelFile) : null;

@@ -49,6 +49,9 @@ public sealed class EmbeddedGameService : IDisposable
 
     public string DataFolder { get; }
 
+    /// <summary>The protocol served, for tests that script an answer (a refused request); null without a service.</summary>
+    public GameService.Protocol.GameProtocol? Protocol => host?.Protocol;
+
     /// <summary>True once the service answers.</summary>
     public bool IsRunning => starting is { IsCompletedSuccessfully: true };
 

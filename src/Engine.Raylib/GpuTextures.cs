@@ -16,7 +16,10 @@ namespace Engine.RaylibBackend;
 /// moved on; wrap and filter follow its settings. A picture that can be decoded again (a file, or
 /// bytes given to the texture) is decoded straight into the upload when its pixels are not held,
 /// a PNG of the art tools' kind strip by strip; held pixels are let go once uploaded: the process
-/// keeps no decoded copy beside the GPU's. Copies of destroyed textures are freed in a sweep
+/// keeps no decoded copy beside the GPU's. A picture with a BC3 copy beside its file
+/// (<see cref="CompressedPicture"/>) is uploaded as those blocks, a quarter of the memory, when the
+/// driver takes them (otherwise, or with <see cref="CompressedVariable"/> set to 0, as its pixels).
+/// Copies of destroyed textures are freed in a sweep
 /// every couple of seconds. Rows are uploaded as the engine keeps them, bottom first, so texture
 /// coordinate v = 0 is the bottom of the picture, as it is for what cameras draw into render textures.
 /// </summary>
@@ -32,7 +35,16 @@ internal sealed unsafe class GpuTextures : IDisposable
         public int SamplerVersion = -1;
         public RenderTexture2D Target;
         public bool IsTarget;
+        // Holds BC3 blocks: pixels cannot be written into it, it is made anew for them.
+        public bool IsCompressed;
     }
+
+    /// <summary>Set to 0, the window uploads every picture as its decoded pixels, also those that have
+    /// a compressed copy (for comparing how the two look).</summary>
+    public const string CompressedVariable = "GAME_COMPRESSED_TEXTURES";
+
+    // Off by the setting, or once the driver refused a compressed upload.
+    private static bool uploadsCompressed = Environment.GetEnvironmentVariable(CompressedVariable) != "0";
 
     private static readonly Func<EngineTexture, Entry> newEntry = static _ => new Entry();
     private static readonly Action<Entry> free = Free;
@@ -84,6 +96,11 @@ internal sealed unsafe class GpuTextures : IDisposable
     private static void Upload(Entry e, EngineTexture2D texture)
     {
         e.UpdateCount = texture.UpdateCount;
+        if (uploadsCompressed && texture.Compressed is { } compressed && UploadCompressed(e, compressed, texture.Name))
+        {
+            texture.DropHeldPixels();
+            return;
+        }
         var image = texture.HeldImage;
         if (image != null)
         {
@@ -111,6 +128,36 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
     }
 
+    /// <summary>Uploads the blocks as they are stored; false when the driver does not take them (the
+    /// pixels are uploaded instead, and every later picture too) or the file cannot be read.</summary>
+    private static bool UploadCompressed(Entry e, CompressedPicture picture, string name)
+    {
+        byte* blocks;
+        try { blocks = picture.ReadBottomFirst(); }
+        catch (ImageDecodeException x)
+        {
+            Engine.Diagnostics.EngineLog.Warning("The compressed copy of the texture " + name + " cannot be read; its pixels are shown instead: " + x.Message);
+            return false;
+        }
+        try
+        {
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+            e.Id = Rlgl.LoadTexture(blocks, picture.Width, picture.Height, PixelFormat.CompressedDxt5Rgba, 1);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(blocks);
+        }
+        e.Width = picture.Width;
+        e.Height = picture.Height;
+        e.SamplerVersion = -1;
+        e.IsCompressed = e.Id != 0;
+        if (e.Id != 0) return true;
+        uploadsCompressed = false;
+        Engine.Diagnostics.EngineLog.Warning("The graphics driver takes no BC3 (DXT5) textures; pictures are uploaded as their pixels.");
+        return false;
+    }
+
     // Rows of a strip, bottom first as the GPU copy keeps them; one strip buffer serves every upload.
     private const int StripRows = 32;
     private static byte[] strip = Array.Empty<byte>();
@@ -120,9 +167,10 @@ internal sealed unsafe class GpuTextures : IDisposable
     private static void UploadInStrips(Entry e, PngRowReader rows)
     {
         int width = rows.Width, height = rows.Height, stride = width * 4;
-        if (e.Id == 0 || e.Width != width || e.Height != height)
+        if (e.Id == 0 || e.Width != width || e.Height != height || e.IsCompressed)
         {
             if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+            e.IsCompressed = false;
             e.Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
             e.Width = width;
             e.Height = height;
@@ -141,12 +189,13 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     private static void Upload(Entry e, Color32* pixels, int width, int height)
     {
-        if (e.Id != 0 && e.Width == width && e.Height == height)
+        if (e.Id != 0 && e.Width == width && e.Height == height && !e.IsCompressed)
         {
             Rlgl.UpdateTexture(e.Id, 0, 0, width, height, PixelFormat.UncompressedR8G8B8A8, pixels);
             return;
         }
         if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        e.IsCompressed = false;
         e.Id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
         e.Width = width;
         e.Height = height;

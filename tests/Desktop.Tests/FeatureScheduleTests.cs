@@ -95,7 +95,7 @@ public sealed class FeatureScheduleTests : IDisposable
 
         FeatureManager first = StartToMap(service);
         Assert.Empty(Running(first)!);
-        Assert.Equal(new Dictionary<string, int> { ["dummy"] = 0 }, Body(first).AcceptedVersions);
+        Assert.Equal(new Dictionary<string, int> { ["hard-levels"] = 3, ["level-release"] = 3, ["dummy"] = 0 }, Body(first).AcceptedVersions);
         Refresh(first);
         Assert.Equal("dummy-1", Assert.Single(first.GetAllActivatedFeatures()).Id);
 

@@ -45,6 +45,7 @@ public static class GameReset
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();
+        KorvelModules.TimestampManagerModule.TimeStampManager.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         Game.Map.Popups.MapPopupManager.ResetInstance();

@@ -88,6 +88,17 @@ public sealed class GameStartTests : IDisposable
     }
 
     [Fact]
+    public void WithMapTheTitlesPlayIsPressedAndTheMainMapOpens()
+    {
+        var options = DesktopOptions.Parse(new[] { "--map" });
+        Assert.False(options.AtTitle);
+        DesktopStart.Open(host, options);
+        host.RunUntil(() => UIViewManager.Instance?.FindView<Game.Map.Views.MainMapView>() != null, 900);
+
+        Assert.Null(UIViewManager.Instance!.FindView<Game.Map.Views.StoryView>());
+    }
+
+    [Fact]
     public void TheBootedConfigurationTurnsOnMercyBlastersAndCombinedBlasts()
     {
         DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));

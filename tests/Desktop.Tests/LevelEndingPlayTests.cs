@@ -54,6 +54,11 @@ public sealed partial class LevelFlowPlayTests
         Assert.Null(views.FindView<OutOfMovesView>());
         LevelFailedView failed = views.FindView<LevelFailedView>()!;
         Assert.False(failed.ShowsLostLife);
+        // Without a social-network login the strip under the dialog offers only the connect button.
+        Assert.True(failed.scoreList!.SceneObject.ActiveSelf);
+        Assert.True(failed.scoreList.playWithFriendsPivot!.ActiveSelf);
+        Assert.False(failed.scoreList.IsLoading);
+        Assert.Empty(failed.scoreList.Rows);
 
         failed.DismissClicked(default);
         host.RunUntil(() => views.FindView<MainMapView>() != null && GameFlow.QueuedCount == 0 && !views.IsFading, 2000);

@@ -31,6 +31,10 @@ public static class Generator
         MapSprites.Atlas(),
     };
 
+    /// <summary>The atlases the title and the map show, which the window keeps on the GPU as BC3: a
+    /// DDS file beside each one's PNG (the PNG stays what the pixels are read from on the CPU).</summary>
+    public static bool StoredCompressed(string atlas) => atlas is "UI" or "Icons" or "Characters" or "MapProps" or "Map";
+
     public static GeneratedContent Generate()
     {
         var defs = Atlases();
@@ -49,7 +53,8 @@ public static class Generator
     }
 
     /// <summary>
-    /// Writes Atlases/&lt;Name&gt;.png and .json for every atlas and Fonts/ScoreFont.json under the
+    /// Writes Atlases/&lt;Name&gt;.png and .json for every atlas (and .dds for those
+    /// <see cref="StoredCompressed"/>) and Fonts/ScoreFont.json under the
     /// resource folder. Files in Atlases/ that no atlas writes any more are removed: that folder is
     /// generated in full.
     /// </summary>
@@ -72,12 +77,18 @@ public static class Generator
             keep.Add(Path.GetFileName(json));
             written.Add(png);
             written.Add(json);
+            if (StoredCompressed(atlas.Def.Name))
+            {
+                var dds = Path.Combine(atlasDir, atlas.Def.Name + ".dds");
+                DdsWriter.Save(dds, atlas.Texture.Pixels, atlas.Texture.Width, atlas.Texture.Height);
+                keep.Add(Path.GetFileName(dds));
+                written.Add(dds);
+            }
         }
         foreach (var file in Directory.GetFiles(atlasDir))
         {
             var name = Path.GetFileName(file);
-            if ((name.EndsWith(".png", StringComparison.Ordinal) || name.EndsWith(".json", StringComparison.Ordinal)) && !keep.Contains(name))
-                File.Delete(file);
+            if (IsAtlasFile(name) && !keep.Contains(name)) File.Delete(file);
         }
 
         var font = Path.Combine(fontDir, ScoreFont.FileName);
@@ -105,6 +116,12 @@ public static class Generator
             keep.Add(json);
             Compare(problems, resourcesFolder, AtlasFolder + "/" + png, PngWriter.Encode(atlas.Texture.Pixels, atlas.Texture.Width, atlas.Texture.Height));
             Compare(problems, resourcesFolder, AtlasFolder + "/" + json, TextFiles.Bytes(AtlasJsonWriter.Write(atlas)));
+            if (StoredCompressed(atlas.Def.Name))
+            {
+                var dds = atlas.Def.Name + ".dds";
+                keep.Add(dds);
+                Compare(problems, resourcesFolder, AtlasFolder + "/" + dds, DdsWriter.Encode(atlas.Texture.Pixels, atlas.Texture.Width, atlas.Texture.Height));
+            }
         }
         if (Directory.Exists(atlasDir))
         {
@@ -113,13 +130,16 @@ public static class Generator
             foreach (var file in files)
             {
                 var name = Path.GetFileName(file);
-                if ((name.EndsWith(".png", StringComparison.Ordinal) || name.EndsWith(".json", StringComparison.Ordinal)) && !keep.Contains(name))
+                if (IsAtlasFile(name) && !keep.Contains(name))
                     problems.Add(AtlasFolder + "/" + name + " (no atlas makes it any more)");
             }
         }
         Compare(problems, resourcesFolder, FontFolder + "/" + ScoreFont.FileName, TextFiles.Bytes(content.ScoreFontJson));
         return problems;
     }
+
+    private static bool IsAtlasFile(string name) =>
+        name.EndsWith(".png", StringComparison.Ordinal) || name.EndsWith(".json", StringComparison.Ordinal) || name.EndsWith(".dds", StringComparison.Ordinal);
 
     private static void Compare(List<string> problems, string root, string relative, byte[] expected)
     {

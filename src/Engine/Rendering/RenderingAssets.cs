@@ -9,7 +9,8 @@ namespace Engine.Rendering;
 /// <summary>
 /// Registers the rendering asset kinds with a <see cref="ResourceStore"/>: textures from ".png",
 /// ".jpg" and ".jpeg" files (wrap repeat, bilinear; a PNG is checked at the load and decoded when its
-/// pixels are first needed, see <see cref="Texture2D"/>), shaders from
+/// pixels are first needed, see <see cref="Texture2D"/>; a BC3 ".dds" file of the same name beside
+/// a PNG is what a window uploads instead, see <see cref="CompressedPicture"/>), shaders from
 /// ".shader.json" files of the form <c>{"shader": "MaskOverlay"}</c>, which name a registered shader
 /// so that data can refer to one by resource path, and sprite atlases (<see cref="SpriteAtlas"/>)
 /// from the generated atlas files ".json". Every store registers these when it is made.
@@ -43,7 +44,9 @@ public static class RenderingAssets
         if (bytes.Length >= 8 && bytes[0] == 0x89)
         {
             var (width, height) = Image.CheckPng(bytes, path);
-            return Texture2D.FromFile(file, width, height, Path.GetFileName(path), path);
+            // A window uploads a BC3 copy beside the PNG as it is stored, when there is one.
+            var compressed = CompressedPicture.Beside(file, width, height, path);
+            return Texture2D.FromFile(file, width, height, Path.GetFileName(path), path, compressed);
         }
         return MakeTexture(Image.Decode(bytes, path), path, file);
     }

@@ -23,6 +23,8 @@ public sealed class Texture2D : Texture
     private bool readable = true;
     // What the pixels are made from again when they are not held; none once code wrote them.
     private PixelSource? source;
+    // The same picture as GPU-compressed blocks, which a window uploads instead; none once code wrote pixels.
+    private CompressedPicture? compressed;
 
     private sealed class PixelSource
     {
@@ -73,8 +75,8 @@ public sealed class Texture2D : Texture
 
     /// <summary>A texture of a checked picture file of the given size, decoded when its pixels are
     /// first needed (see the class remarks).</summary>
-    internal static Texture2D FromFile(string file, int width, int height, string name, string label)
-        => new(new PixelSource { File = file, Label = label, Width = width, Height = height }, name);
+    internal static Texture2D FromFile(string file, int width, int height, string name, string label, CompressedPicture? compressed = null)
+        => new(new PixelSource { File = file, Label = label, Width = width, Height = height }, name) { compressed = compressed };
 
     /// <summary>A texture of a picture file held in memory (the bytes are kept, not copied): a PNG is
     /// checked whole now and decoded when its pixels are first needed (see the class remarks), a JPEG
@@ -137,6 +139,10 @@ public sealed class Texture2D : Texture
 
     /// <summary>The pixels held now, without decoding anything; a backend uploads these when there are any.</summary>
     internal Image? HeldImage => image;
+
+    /// <summary>The picture's GPU-compressed copy, which a window may upload instead of the pixels; none
+    /// when the file has none or code wrote pixels since.</summary>
+    internal CompressedPicture? Compressed => compressed;
 
     /// <summary>Whether the pixels can be made again from a file or bytes (so a backend need not keep them).</summary>
     internal bool HasSource => source != null;
@@ -211,6 +217,7 @@ public sealed class Texture2D : Texture
         var decoded = Image.Decode(data, label);
         image = decoded;
         source = new PixelSource { Bytes = (byte[])data.Clone(), Label = label, Width = decoded.Width, Height = decoded.Height };
+        compressed = null;
         readable = !markNonReadable;
         UpdateCount++;
         return true;
@@ -222,6 +229,7 @@ public sealed class Texture2D : Texture
         base.MarkDestroyed();
         image = null;
         source = null;
+        compressed = null;
     }
 
     private Color32 Store(Color32 c) => Format == TextureFormat.Alpha8 ? new Color32(255, 255, 255, c.a) : c;
@@ -241,6 +249,7 @@ public sealed class Texture2D : Texture
     {
         var img = image ?? Materialize() ?? throw new InvalidOperationException("The texture " + Name + " has been destroyed.");
         source = null;
+        compressed = null;
         return img;
     }
 }

@@ -36,6 +36,10 @@ public sealed partial class GameLogic
     public static bool EarnsLineBlaster(int positionInChain) =>
         positionInChain + 1 >= DragLogic.FIRST_BLASTER_CHAIN_LENGTH && (positionInChain - 1) % 4 == 0;
 
+    /// <summary>Whether steps 2 and 4 have anything to do: blasters among the chain's pieces and a chain end to fire from.</summary>
+    private static bool HasBlastersToFire(List<Tile> chain, ResolveState resolveState) =>
+        resolveState.LineBlastersInChain.Count > 0 && chain.Count > 0;
+
     /// <summary>
     /// Step 2: every chained blaster's picture slides, one after another, onto the chain's last
     /// tile, drawn above the board. The pieces stay on their tiles; only their pictures move.

@@ -152,50 +152,109 @@ public sealed partial class GameLogic
     /// </summary>
     public IEnumerator RunPostDragResolvePasses()
     {
-        HookPasses run = RentHookPasses();
-        List<LogicModule> working = run.Modules;
-        working.AddRange(logicModules);
-        ResolveState resolveState = run.State;
-        // One answer for the calls of this run, cleared before each: a module answers within its call.
-        LogicModule.ResolveResult result = run.Result;
-        int passes = 0;
-        while (true)
+        PostDragResolvePasses passes = sparePostDragPasses.Take() ?? new PostDragResolvePasses(this);
+        passes.Begin();
+        return passes;
+    }
+
+    private readonly SpareList<PostDragResolvePasses> sparePostDragPasses = new(MaximumSpareRuns);
+
+    /// <summary>
+    /// The steps of <see cref="RunPostDragResolvePasses"/> as the fiber advances them, as a plain
+    /// state machine: the run of hook passes is rented at the first advance and given back at the
+    /// end, and passes that reached their end wait for the next move of this game logic (passes
+    /// cut short are left to the collector, as their run is).
+    /// </summary>
+    private sealed class PostDragResolvePasses : FiberRoutine
+    {
+        private const int Starts = 0, CallingHooks = 1, HookEnded = 2, LooksPlayed = 3, Dropped = 4, CycleRan = 5, Over = 6;
+
+        private readonly GameLogic game;
+        private HookPasses? run;
+        private int step;
+        private int passes;
+        private int position;
+
+        public PostDragResolvePasses(GameLogic game) => this.game = game;
+
+        public void Begin()
         {
-            passes++;
-            int position = 0;
-            while (position < working.Count)
-            {
-                result.runThisAgain = false;
-                IEnumerator routine = working[position].ResolvePostDragResolve(resolveState, result);
-                if (!ReferenceEquals(routine, FiberHelper.Ended))
-                {
-                    yield return routine;
-                }
-                if (result.runThisAgain)
-                {
-                    position++;
-                }
-                else
-                {
-                    working.RemoveAt(position);
-                }
-            }
-            yield return resolveState.RunDeferredFibers();
-            yield return DropLogic.Rent(this).ResolveAndRecycle();
-            yield return RunPostGravityCycle();
-            if (working.Count == 0)
-            {
-                break;
-            }
-            if (passes >= MAX_HOOK_PASSES)
-            {
-                ReportHookPassCap(nameof(LogicModule.ResolvePostDragResolve), working);
-                break;
-            }
-            // The pass is over (its looks played, the board dropped): the next one starts afresh.
-            resolveState.Clear();
+            run = null;
+            step = Starts;
+            passes = 0;
+            position = 0;
+            Current = null;
         }
-        GiveBack(run);
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            switch (step)
+            {
+                case Starts:
+                    run = game.RentHookPasses();
+                    run.Modules.AddRange(game.logicModules);
+                    passes = 1;
+                    position = 0;
+                    goto case CallingHooks;
+                case CallingHooks:
+                    if (position < run!.Modules.Count)
+                    {
+                        // One answer for the calls of this run, cleared before each: a module answers within its call.
+                        run.Result.runThisAgain = false;
+                        step = HookEnded;
+                        IEnumerator routine = run.Modules[position].ResolvePostDragResolve(run.State, run.Result);
+                        if (ReferenceEquals(routine, FiberHelper.Ended))
+                        {
+                            // Nothing to do: the same to the fiber as pushing it and popping it again.
+                            goto case HookEnded;
+                        }
+                        Current = routine;
+                        return true;
+                    }
+                    step = LooksPlayed;
+                    Current = run.State.RunDeferredFibers();
+                    return true;
+                case HookEnded:
+                    if (run!.Result.runThisAgain)
+                    {
+                        position++;
+                    }
+                    else
+                    {
+                        run.Modules.RemoveAt(position);
+                    }
+                    goto case CallingHooks;
+                case LooksPlayed:
+                    step = Dropped;
+                    Current = DropLogic.Rent(game).ResolveAndRecycle();
+                    return true;
+                case Dropped:
+                    step = CycleRan;
+                    Current = game.RunPostGravityCycle();
+                    return true;
+                case CycleRan:
+                    if (run!.Modules.Count > 0)
+                    {
+                        if (passes < MAX_HOOK_PASSES)
+                        {
+                            // The pass is over (its looks played, the board dropped): the next one starts afresh.
+                            run.State.Clear();
+                            passes++;
+                            position = 0;
+                            goto case CallingHooks;
+                        }
+                        game.ReportHookPassCap(nameof(LogicModule.ResolvePostDragResolve), run.Modules);
+                    }
+                    step = Over;
+                    game.GiveBack(run);
+                    run = null;
+                    game.sparePostDragPasses.Give(this);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>

@@ -34,15 +34,7 @@ public sealed partial class GameLogic
     public Func<double> WorkClock { get; set; } = stopwatchSeconds;
 
     /// <summary>A released chain as a move: one move of the session is used (MoveUsed), then the board resolves.</summary>
-    public IEnumerator ResolveMove(List<Tile> chain)
-    {
-        ArgumentNullException.ThrowIfNull(chain);
-        ClearSingleMoveProgress();
-        LevelSession current = RequireSession();
-        current.UseMove();
-        GameEventManager.Find().Emit(GameEventType.MoveUsed, current, 1);
-        yield return ResolveBoard(chain);
-    }
+    public IEnumerator ResolveMove(List<Tile> chain) => ResolveBoard(chain, asMove: true);
 
     /// <summary>
     /// An in-game booster's tiles: each is hit with a blast at the timing of its place in the list,
@@ -72,10 +64,24 @@ public sealed partial class GameLogic
     /// the boss; the second drop with its cycle; the modules' post-resolve; a possible chain made
     /// sure of; input on, ResolveComplete, and the end state, NextMovePrepared when the level goes on.
     /// </summary>
-    public IEnumerator ResolveBoard(List<Tile> chain)
+    public IEnumerator ResolveBoard(List<Tile> chain) => ResolveBoard(chain, asMove: false);
+
+    /// <summary>
+    /// <see cref="ResolveBoard(List{Tile})"/>, as a move first when <paramref name="asMove"/>: one
+    /// routine for both, so a move makes no routine of its own around the resolve.
+    /// </summary>
+    private IEnumerator ResolveBoard(List<Tile> chain, bool asMove)
     {
         ArgumentNullException.ThrowIfNull(chain);
-        IGameEventManager bus = GameEventManager.Find();
+        IGameEventManager bus;
+        if (asMove)
+        {
+            ClearSingleMoveProgress();
+            LevelSession current = RequireSession();
+            current.UseMove();
+            GameEventManager.Find().Emit(GameEventType.MoveUsed, current, 1);
+        }
+        bus = GameEventManager.Find();
         int n = chain.Count;
 
         // 0
@@ -96,15 +102,21 @@ public sealed partial class GameLogic
         SplashDamage(resolveState);
         yield return YieldIfOutOfTime(timer);
 
-        // 2
-        yield return VisuallyMoveBlasterToEnd(chain, resolveState);
+        // 2 (a chain without blasters makes no routine for steps 2 and 4)
+        if (HasBlastersToFire(chain, resolveState))
+        {
+            yield return VisuallyMoveBlasterToEnd(chain, resolveState);
+        }
 
         // 3
         int timing = HitChain(resolveState);
         yield return YieldIfOutOfTime(timer);
 
         // 4
-        yield return BlastAtEndOfChain(chain, resolveState, timing);
+        if (HasBlastersToFire(chain, resolveState))
+        {
+            yield return BlastAtEndOfChain(chain, resolveState, timing);
+        }
 
         // 5
         yield return RunPostHitHooks(resolveState);

@@ -29,6 +29,8 @@ public static class ServiceEndpoints
         new Tournaments.TournamentGetHandler(),
         new Tournaments.TournamentSubmitHandler(),
         new Tournaments.TournamentPresentHandler(),
+        new Leaderboards.LeaderboardsSubmitHandler(),
+        new Leaderboards.LeaderboardsGetHandler(),
         new FeaturesGetHandler(),
     };
 

@@ -31,6 +31,7 @@ public interface IRequestScope : IDisposable
     IIdSource Ids { get; }
     ITournamentStore Tournaments { get; }
     IFeatureAnchorStore FeatureAnchors { get; }
+    ILeaderboardStore Leaderboards { get; }
 
     /// <summary>
     /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception
@@ -163,4 +164,14 @@ public interface ITournamentStore
 
     /// <summary>Adds the member or replaces the record of its device in its group.</summary>
     void SaveMember(TournamentMemberRecord member);
+}
+
+/// <summary>Each user's best score of each per-level leaderboard.</summary>
+public interface ILeaderboardStore
+{
+    /// <summary>The user's best of the leaderboard, or null when the user sent none.</summary>
+    int? Best(string userId, int leaderboard);
+
+    /// <summary>Keeps the score when it beats the stored best; answers the best kept.</summary>
+    int Raise(string userId, int leaderboard, int score);
 }

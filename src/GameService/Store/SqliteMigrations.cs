@@ -104,6 +104,14 @@ public static class SqliteMigrations
             );
             CREATE INDEX tournament_members_by_device ON tournament_members (device_id, tournament_id);
             """),
+        new(6, "per-level leaderboards: each user's best of each level", """
+            CREATE TABLE leaderboard_scores (
+                user_id TEXT NOT NULL,
+                leaderboard INTEGER NOT NULL,
+                score INTEGER NOT NULL,
+                PRIMARY KEY (user_id, leaderboard)
+            );
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

@@ -15,6 +15,7 @@ public sealed partial class SqliteServiceStore
     private SqliteIdSource? ids;
     private SqliteTournamentStore? tournaments;
     private SqliteFeatureAnchorStore? featureAnchors;
+    private SqliteLeaderboardStore? leaderboards;
 
     private sealed class Scope : IRequestScope
     {
@@ -34,6 +35,7 @@ public sealed partial class SqliteServiceStore
         public IIdSource Ids => store.ids ??= new SqliteIdSource(store);
         public ITournamentStore Tournaments => store.tournaments ??= new SqliteTournamentStore(store);
         public IFeatureAnchorStore FeatureAnchors => store.featureAnchors ??= new SqliteFeatureAnchorStore(store);
+        public ILeaderboardStore Leaderboards => store.leaderboards ??= new SqliteLeaderboardStore(store);
 
         public T Isolated<T>(Func<T> step)
         {

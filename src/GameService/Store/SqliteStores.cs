@@ -357,3 +357,32 @@ internal sealed class SqliteFeatureAnchorStore : IFeatureAnchorStore
         command.ExecuteNonQuery();
     }
 }
+
+internal sealed class SqliteLeaderboardStore : ILeaderboardStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteLeaderboardStore(SqliteServiceStore store) => this.store = store;
+
+    public int? Best(string userId, int leaderboard)
+    {
+        SqliteCommand command = store.Command("SELECT score FROM leaderboard_scores WHERE user_id = $user AND leaderboard = $board;");
+        command.Parameters.AddWithValue("$user", userId);
+        command.Parameters.AddWithValue("$board", leaderboard);
+        object? value = command.ExecuteScalar();
+        return value is long score ? (int)score : null;
+    }
+
+    public int Raise(string userId, int leaderboard, int score)
+    {
+        SqliteCommand command = store.Command("""
+            INSERT INTO leaderboard_scores (user_id, leaderboard, score) VALUES ($user, $board, $score)
+            ON CONFLICT (user_id, leaderboard) DO UPDATE SET score = MAX(score, excluded.score);
+            """);
+        command.Parameters.AddWithValue("$user", userId);
+        command.Parameters.AddWithValue("$board", leaderboard);
+        command.Parameters.AddWithValue("$score", score);
+        command.ExecuteNonQuery();
+        return Best(userId, leaderboard) ?? score;
+    }
+}

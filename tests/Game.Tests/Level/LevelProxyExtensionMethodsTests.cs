@@ -33,16 +33,17 @@ public sealed class LevelProxyExtensionMethodsTests : IDisposable
         public List<string> GetAllMainMapActiveFeatureTypes() => new(Active);
     }
 
-    private sealed class Hard : IHardLevels, IHardLevelsFeatureTypeHandler
+    private sealed class Hard : IHardLevels
     {
         public bool IsHard;
 
         public event Action OnHardLevelsChanged = static () => { };
 
         public bool IsLevelHard(LevelProxy level) => IsHard;
-
-        public string FeatureType => "hard-levels";
     }
+
+    private static readonly IHardLevelsFeatureTypeHandler HardHandler = new KorvelModules.HardLevels.HardLevelsFeatureHandler(
+        new Game.Levels.Collection.LevelDatabaseGetter(new FakeLevelDatabaseCollection(Array.Empty<LevelDatabase>()), MapIdentifier.Main));
 
     [Fact]
     public void WithoutTheFeatureServicesTheContextIsTheDescriptorsAlone()
@@ -61,7 +62,7 @@ public sealed class LevelProxyExtensionMethodsTests : IDisposable
     {
         var features = new Features { Active = { "live-ops", "hard-levels", "hard-levels-bonus" } };
         var hardLevels = new Hard { IsHard = hard };
-        LevelProxyExtensionMethods.Initialize(features, hardLevels, hardLevels);
+        LevelProxyExtensionMethods.Initialize(features, hardLevels, HardHandler);
 
         Assert.Equal(expected, LevelFixtures.MainProxy(1).GetContextWithFeatures());
         // Off the main map only the root database's descriptor counts.

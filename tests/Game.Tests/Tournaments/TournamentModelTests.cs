@@ -227,13 +227,26 @@ public sealed class TournamentModelTests : BootFixture
     private void RunClosingDialogs(IEnumerator routine, List<string> seen)
     {
         var fiber = new Fiber(routine, FiberBucket.Manual);
-        for (int i = 0; i < 2000 && fiber.Step(); i++)
+        for (int i = 0; i < 4000 && fiber.Step(); i++)
         {
             host.RunFrames(1);
-            if (UIViewManager.Instance?.FindView<MessageBoxView>() is { IsClosing: false } box && !UIViewManager.Instance.AnyViewsAnimating)
+            UIViewManager? views = UIViewManager.Instance;
+            if (views == null || views.AnyViewsAnimating) continue;
+            if (views.FindView<MessageBoxView>() is { IsClosing: false } box)
             {
                 seen.Add(box.title?.text ?? "");
                 box.Close(0);
+            }
+            // The final standings and the prize view, once each has shown all it shows.
+            if (views.FindView<TournamentEndedLeaderboardView>() is { IsClosing: false, IsScrolling: false } standings)
+            {
+                seen.Add(nameof(TournamentEndedLeaderboardView));
+                standings.DismissClicked(default);
+            }
+            if (views.FindView<TournamentEndedInfoView>() is { IsClosing: false, IsClimbing: false } prizes)
+            {
+                seen.Add(nameof(TournamentEndedInfoView));
+                prizes.DismissClicked(default);
             }
         }
         Assert.True(fiber.IsTerminated, "The routine did not end.");
@@ -258,8 +271,8 @@ public sealed class TournamentModelTests : BootFixture
         Assert.Null(cloud.CurrentState);
         Assert.Null(TournamentManager.PersistedUnsubmittedScore);
         Assert.Equal(-1, TournamentManager.PaidTournament);
-        // The standings and the prize view of another version are said to be missing, and the end goes on.
-        Assert.Equal(2, seen.Count);
+        // The final standings, then the prize view.
+        Assert.Equal(new[] { nameof(TournamentEndedLeaderboardView), nameof(TournamentEndedInfoView) }, seen);
     }
 
     [Fact]

@@ -35,6 +35,35 @@ public partial class FiberHelper
         }
     }
 
+    /// <summary>
+    /// A routine that waits one frame and ends, like an iterator of one <c>yield return null</c>,
+    /// kept by its owner and begun again for each use, so a hook that only waits a frame makes no
+    /// routine. One use at a time: <see cref="Begin"/> starts it over, even after a use cut short.
+    /// </summary>
+    public sealed class OneFrameWait : FiberRoutine
+    {
+        private bool waited;
+
+        /// <summary>This routine, ready to wait its frame.</summary>
+        public IEnumerator Begin()
+        {
+            waited = false;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            if (waited)
+            {
+                return false;
+            }
+            waited = true;
+            return true;
+        }
+    }
+
     public enum WaitFlag
     {
         None = 0,

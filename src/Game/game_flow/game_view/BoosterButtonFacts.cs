@@ -7,7 +7,7 @@ using KorvelModules.Inventory;
 
 /// <summary>
 /// Answers what a booster button shows. Boosters unlock on main levels at the numbers of the progress
-/// database; on other maps every booster is open.
+/// database; on other maps once the player's farthest unlocked main level index reaches that number.
 /// </summary>
 public sealed class BoosterButtonFacts : IBoosterButtonSource
 {
@@ -27,11 +27,7 @@ public sealed class BoosterButtonFacts : IBoosterButtonSource
         {
             return false;
         }
-        if (level.LevelCollection is not Game.Levels.Databases.MainLevelDatabase)
-        {
-            return true;
-        }
-        return level.HumanNumber >= UnlockLevel(type);
+        return UnlockLevel(type) != int.MaxValue && global::Database.ProgressDatabase.IsBoosterUnlocked(type, level);
     }
 
     public int GetNumberOfBoosters(BoosterType type) =>

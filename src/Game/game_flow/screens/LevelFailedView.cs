@@ -28,6 +28,8 @@ public sealed class LevelFailedView : UIView
     public UILabel? titleLabel;
     public UISprite? heart;
     public UILabel? lostLifeLabel;
+    /// <summary>The strip of the level's scores under the dialog.</summary>
+    public LevelScoreList? scoreList;
 
     private LevelResult? levelResult;
     private bool lostLife;
@@ -68,7 +70,13 @@ public sealed class LevelFailedView : UIView
         }
         // A level left before any move costs nothing.
         SetLostLifeShown(lostLife && levelResult != null && levelResult.movesUsed > 0);
+        if (levelResult != null) scoreList?.ShowFor(levelResult.levelPlayed);
     }
+
+    protected override void ViewWillDisappear() => scoreList?.StopFibers();
+
+    /// <summary>The strip's connect button: the social-network login, then the friends' scores.</summary>
+    public void FacebookPlayWithFriendsClicked(UIEvent e) => scoreList?.FacebookPlayWithFriendsClicked(e);
 
     private void SetLostLifeShown(bool shown)
     {

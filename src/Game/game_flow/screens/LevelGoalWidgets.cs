@@ -114,7 +114,13 @@ public static class LevelGoals
     public static string GoalText(LevelAsset.LevelType levelType) => texts.TryGetValue(levelType, out string? t) ? t : texts[LevelAsset.LevelType.Normal];
 
     /// <summary>The figure that stands for the level type's goal: the boss, the bottle, the mole, the plate, else a hungry cat.</summary>
-    private static string PictureAsset(LevelAsset.LevelType levelType) => levelType switch
+    private static string PictureAsset(LevelAsset.LevelType levelType)
+    {
+        string registered = global::Database.GoalsDatabase.GetGoalPrefabForGoalType(levelType);
+        return registered.Length > 0 ? registered : BuiltInPictureAsset(levelType);
+    }
+
+    private static string BuiltInPictureAsset(LevelAsset.LevelType levelType) => levelType switch
     {
         LevelAsset.LevelType.Boss => "Skeletons/Boss",
         LevelAsset.LevelType.CollectMilk => "Skeletons/MilkBottle",

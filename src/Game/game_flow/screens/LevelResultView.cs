@@ -36,6 +36,8 @@ public partial class LevelResultView : UIView
     public SceneObject? mapButton;
     public SceneObject? mainLevelPivot;
     public SceneObject? gateLevelPivot;
+    /// <summary>The strip of the level's scores under the dialog.</summary>
+    public LevelScoreList? scoreList;
     public UISprite? checkMark;
 
     private readonly Fiber animFiber = new(FiberBucket.Manual);
@@ -106,11 +108,20 @@ public partial class LevelResultView : UIView
         payOffAnimFiber.Start(TriggerAnimationAndSFX(StarsOf(levelResult)));
     }
 
+    protected override void ViewWillAppear()
+    {
+        if (levelResult != null) scoreList?.ShowFor(levelResult.levelPlayed);
+    }
+
     protected override void ViewWillDisappear()
     {
         animFiber.Terminate();
         payOffAnimFiber.Terminate();
+        scoreList?.StopFibers();
     }
+
+    /// <summary>The strip's connect button: the social-network login, then the friends' scores.</summary>
+    public void FacebookPlayWithFriendsClicked(UIEvent e) => scoreList?.FacebookPlayWithFriendsClicked(e);
 
     protected override void Update()
     {

@@ -53,6 +53,8 @@ public sealed class LevelStartView : UIView
     public SceneObject? gatePivot;
     public SceneObject? yarnLevelPivot;
     public SceneObject? leaderboardPivot;
+    /// <summary>The strip of the level's scores (friends on a main level, the group on a tournament dot).</summary>
+    public LevelScoreList? scoreList;
     public Transform? hardSticker;
     public Transform? buttonAddonPivot;
 
@@ -137,12 +139,15 @@ public sealed class LevelStartView : UIView
             selectBoostersLabel.text = LevelTexts.Get("Select boosters");
         }
 
-        // The friends' scores need the leaderboards, which the game does not have yet.
         leaderboardPivot?.SetActive(LevelFeatures.Leaderboards.IsAvailable && collection is not Game.Map.GateAsset);
+        if (leaderboardPivot == null || leaderboardPivot.ActiveSelf) scoreList?.Initialize(level);
 
         hardSticker?.SceneObject.SetActive(false);
         hardStickerFiber = null;
-        if (meta.difficulty == LevelDifficulty.Hard && hardSticker != null)
+        // Authored hard levels, and levels a live feature makes hard while hard levels are shown as such.
+        bool hard = meta.difficulty == LevelDifficulty.Hard
+            || (level.LevelDifficulty == LevelDifficulty.Hard && Game.Map.Views.LevelDotVisuals.DifficultyConfig.ShowLevelDifficulty);
+        if (hard && hardSticker != null)
         {
             hardStickerFiber = new Fiber(FiberBucket.Manual);
             hardStickerFiber.Start(HardStickerAnimation(hardSticker));
@@ -174,6 +179,11 @@ public sealed class LevelStartView : UIView
 
     /// <summary>The close button is shown (the story's hand-over shows the view without one).</summary>
     public bool HasCloseButton => frame?.GetInstance<Game.UI.Dialogs.DialogWithRibbon>() is { HasCloseButton: true };
+
+    protected override void ViewWillDisappear() => scoreList?.StopFibers();
+
+    /// <summary>The strip's connect button: the social-network login, then the friends' scores.</summary>
+    public void FacebookPlayWithFriendsClicked(UIEvent e) => scoreList?.FacebookPlayWithFriendsClicked(e);
 
     protected override void Update()
     {

@@ -8,8 +8,14 @@ public static class LevelTexts
     /// <summary>The text in the player's language, or as it stands without translations.</summary>
     public static string Get(string source) => L.HasRuntime ? L.Get(source) : source;
 
-    /// <summary>What a level of the type asks of the player.</summary>
-    public static string GoalText(LevelAsset.LevelType type) => type switch
+    /// <summary>What a level of the type asks of the player: the goals registry's text, these when it has none.</summary>
+    public static string GoalText(LevelAsset.LevelType type)
+    {
+        string registered = global::Database.GoalsDatabase.GetTextForGoalType(type);
+        return registered.Length > 0 ? registered : BuiltInGoalText(type);
+    }
+
+    private static string BuiltInGoalText(LevelAsset.LevelType type) => type switch
     {
         LevelAsset.LevelType.Boss => Get("Defeat the boss!"),
         LevelAsset.LevelType.CollectMilk => Get("Collect all the milk!"),

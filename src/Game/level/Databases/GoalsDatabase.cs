@@ -10,10 +10,11 @@ using Game.Levels.Assets;
 namespace Game.Levels.Databases;
 
 /// <summary>
-/// "Database/Goals": a JSON object with four arrays of texts indexed by number: "goalSprites" and
-/// "hardGoalTextures" by <see cref="LevelAsset.LevelType"/>, "bossSprites" and "hardBossTextures"
-/// by <see cref="BossType"/>. A number beyond a list gives the empty text. Without the file every
-/// lookup gives the empty text.
+/// "Database/Goals": a JSON object of arrays of texts indexed by number: "goalSprites",
+/// "goalTexts" (the objective's source text, translated when asked for), "goalPrefabs" (the
+/// template of the objective view's goal figure) and "hardGoalTextures" by
+/// <see cref="LevelAsset.LevelType"/>, "bossSprites" and "hardBossTextures" by <see cref="BossType"/>.
+/// A number beyond a list gives the empty text. Without the file every lookup gives the empty text.
 /// </summary>
 public sealed class GoalsDatabase
 {
@@ -23,10 +24,22 @@ public sealed class GoalsDatabase
     public List<string> bossSprites = new();
     public List<string> hardGoalTextures = new();
     public List<string> hardBossTextures = new();
+    public List<string> textsForGoal = new();
+    public List<string> goalPrefabs = new();
 
     public string GetSpriteNameForGoalType(LevelAsset.LevelType levelType) => At(goalSprites, (int)levelType);
 
     public string GetSpriteNameForBossType(BossType bossType) => At(bossSprites, (int)bossType);
+
+    /// <summary>What a level of the type asks of the player, in the player's language when translations are loaded.</summary>
+    public string GetTextForGoalType(LevelAsset.LevelType levelType)
+    {
+        string source = At(textsForGoal, (int)levelType);
+        return source.Length > 0 && KorvelModules.Localization.L.HasRuntime ? KorvelModules.Localization.L.Get(source) : source;
+    }
+
+    /// <summary>The template of the objective view's goal figure for the level type.</summary>
+    public string GetGoalPrefabForGoalType(LevelAsset.LevelType levelType) => At(goalPrefabs, (int)levelType);
 
     public string GetHardTextureForGoalType(LevelAsset.LevelType levelType) => At(hardGoalTextures, (int)levelType);
 
@@ -55,6 +68,8 @@ public sealed class GoalsDatabase
             bossSprites = Texts(root, "bossSprites", source),
             hardGoalTextures = Texts(root, "hardGoalTextures", source),
             hardBossTextures = Texts(root, "hardBossTextures", source),
+            textsForGoal = Texts(root, "goalTexts", source),
+            goalPrefabs = Texts(root, "goalPrefabs", source),
         };
     }
 

@@ -56,6 +56,25 @@ public sealed class ProgressDatabase
     public bool IsBoosterUnlocked(BoosterType booster, int farthestUnlockedHumanNumber) =>
         farthestUnlockedHumanNumber >= GetUnlockLevelForBooster(booster);
 
+    /// <summary>
+    /// Whether the booster is open in <paramref name="level"/>: on the main map when the level's own
+    /// number reaches the unlock level; on other maps (daily quests, tournaments) when the main
+    /// progression's farthest unlocked level index does.
+    /// </summary>
+    public bool IsBoosterUnlocked(BoosterType booster, Game.Levels.Proxy.LevelProxy level)
+    {
+        int unlockLevel = GetUnlockLevelForBooster(booster);
+        if (level.LevelCollection is MainLevelDatabase)
+            return level.HumanNumber >= unlockLevel;
+        return FarthestUnlockedLevelIndex() >= unlockLevel;
+    }
+
+    /// <summary>Whether the main progression's farthest unlocked level index reaches the booster's unlock level.</summary>
+    public bool IsBoosterUnlocked(BoosterType booster) => FarthestUnlockedLevelIndex() >= GetUnlockLevelForBooster(booster);
+
+    private static int FarthestUnlockedLevelIndex() =>
+        Game.Levels.Progression.MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? 0;
+
     /// <summary>The lowest-numbered booster that unlocks at main level number <paramref name="levelId"/>; <see cref="BoosterType.None"/> when none does.</summary>
     public BoosterType GetBoosterUnlockingAt(int levelId)
     {

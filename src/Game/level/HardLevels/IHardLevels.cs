@@ -1,6 +1,8 @@
-// What the level handle's helpers ask of the hard-levels feature.
+// What the level handle's helpers and the rest of the game ask of the hard-levels feature.
 using System;
 using Game.Levels.Proxy;
+using KorvelModules.FeatureManager;
+using KorvelModules.HardLevels;
 
 namespace Game.Levels.HardLevels;
 
@@ -12,8 +14,8 @@ public interface IHardLevels
     bool IsLevelHard(LevelProxy level);
 }
 
-/// <summary>The hard-levels feature's type handler, as far as the level handle's helpers need it: its feature type name ("hard-levels").</summary>
+/// <summary>The hard-levels feature's type handler ("hard-levels").</summary>
 public interface IHardLevelsFeatureTypeHandler
+    : IFeatureTypeHandler<HardLevelsInstanceCustomData, HardLevelsMetaData, FeatureTypeCustomData>
 {
-    string FeatureType { get; }
 }

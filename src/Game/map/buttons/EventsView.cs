@@ -107,6 +107,11 @@ public sealed class EventsView : UIView
             tournament.Open();
             return;
         }
+        if (TournamentViews.IsAvailable(TournamentViews.LockedView))
+        {
+            UIViewManager.Instance?.ShowView(TournamentViews.Find(TournamentViews.LockedView)!, new object[] { TournamentRank.Bronze });
+            return;
+        }
         UIViewManager.Instance?.ShowView<FeatureLockedView>(new object[]
         {
             L.Get("Tournament"),

@@ -1,6 +1,7 @@
 // The main map's start-up sequence, run each time the map has appeared: the crash notice, the
-// star count, the rewards opened gates still owe, the map popups around the walk of the player's
-// avatar to a newly unlocked level, and then the gate flow or the start view of the next level.
+// star count, the rewards opened gates still owe, the modules' placements, the map popups around
+// the walk of the player's avatar to a newly unlocked level, and then the gate flow or the start
+// view of the next level.
 using System.Collections;
 using System.Collections.Generic;
 using Fibers;
@@ -77,7 +78,15 @@ public sealed partial class MainMapView
         bool startViewAllowed = true;
         if (lastLevelPlayedType != GameFlow.LEVEL_TYPE_DAILY_QUEST)
         {
-            // The placements before the walk and at idle come with the feature framework.
+            // The modules' views before the walk, then at idle; a view at idle may end the start-up.
+            KorvelModules.Placements.IPlacementRunner? placements = Registered<KorvelModules.Placements.IPlacementRunner>();
+            if (placements != null)
+            {
+                yield return placements.Run(PlacementIdentifier.PreAnimateAvatar);
+                var broken = new EnumeratorResult<bool>();
+                yield return placements.Run(PlacementIdentifier.MapIdle, broken);
+                if (broken.value) yield break;
+            }
             var allowed = new EnumeratorResult<bool>();
             yield return RunPopups(unlocked, allowed);
             startViewAllowed = allowed.value;

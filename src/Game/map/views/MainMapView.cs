@@ -46,6 +46,8 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
     private readonly Fiber animFiber = new();
 
     private Action? settingsSyncedHandler;
+    private Action? hardLevelsChangedHandler;
+    private Game.Levels.HardLevels.IHardLevels? subscribedHardLevels;
     private Action? loginHandler;
     private Action? loginSyncHandler;
     private Action? loggedOutHandler;
@@ -242,6 +244,12 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         {
             subscribedSettings.SettingsSynced += settingsSyncedHandler ??= OnSettingsSynced;
         }
+        // Ranges of hard levels begin and end while the map is shown (its popups decide): the dots' hard marks follow.
+        subscribedHardLevels = Registered<Game.Levels.HardLevels.IHardLevels>();
+        if (subscribedHardLevels != null)
+        {
+            subscribedHardLevels.OnHardLevelsChanged += hardLevelsChangedHandler ??= UpdateDots;
+        }
     }
 
     private void Unsubscribe()
@@ -261,6 +269,11 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         {
             subscribedSettings.SettingsSynced -= settingsSyncedHandler;
             subscribedSettings = null;
+        }
+        if (subscribedHardLevels != null)
+        {
+            subscribedHardLevels.OnHardLevelsChanged -= hardLevelsChangedHandler;
+            subscribedHardLevels = null;
         }
         if (loginSyncSettings != null)
         {

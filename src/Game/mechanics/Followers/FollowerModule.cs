@@ -36,6 +36,12 @@ public sealed class FollowerModule : LogicModule
     public override IEnumerator ResolvePostDrag(List<Tile> chain, ResolveState resolveState)
     {
         ArgumentNullException.ThrowIfNull(chain);
+        // A level without followers has nothing to walk and makes no routine for it.
+        return followPieces.Count == 0 ? Done() : WalkFollowers(chain, resolveState);
+    }
+
+    private IEnumerator WalkFollowers(List<Tile> chain, ResolveState resolveState)
+    {
         for (int i = 0; i < followPieces.Count; i++)
         {
             yield return HandleFollower(followPieces[i], chain, resolveState);

@@ -77,8 +77,10 @@ public sealed class MoleModule : LogicModule
     public override IEnumerator PreResolve(GameLogic game)
     {
         RefreshPileMap();
-        yield return null;
+        return frameWait.Begin();
     }
+
+    private readonly FiberHelper.OneFrameWait frameWait = new();
 
     /// <summary>
     /// After the hits: every mole that was hit and lost its pile flees into a free pile (never one

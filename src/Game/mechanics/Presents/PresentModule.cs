@@ -86,6 +86,18 @@ public sealed class PresentModule : LogicModule
     /// <summary>Waits for the opening animations, then shows the explanation when it is due, then one frame.</summary>
     public override IEnumerator PostResolve(GameLogic game)
     {
+        // Mostly nothing plays and nothing is due: the one frame is waited without a routine of its own.
+        if (!AnyCollectEffectPlaying() && !(queView && ShowExplanationView != null))
+        {
+            return frameWait.Begin();
+        }
+        return WaitForEffectsAndExplanation();
+    }
+
+    private readonly FiberHelper.OneFrameWait frameWait = new();
+
+    private IEnumerator WaitForEffectsAndExplanation()
+    {
         while (AnyCollectEffectPlaying())
         {
             yield return null;

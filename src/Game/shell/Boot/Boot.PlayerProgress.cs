@@ -10,6 +10,7 @@ public partial class Boot
 {
     private UserSettingsClientManager? userSettings;
     private LevelDatabaseCollection? levelDatabaseCollection;
+    private ILevelDifficultyModifiersRegistry? levelDifficultyModifiers;
     private MainProgressionManager? mainProgression;
 
     /// <summary>The user settings store once the registration reached it; null before.</summary>
@@ -52,7 +53,9 @@ public partial class Boot
                 compatibility = GetBuildResult<KorvelModules.UserSettings.CompatibilityHandler>(),
                 userStore = GetBuildResult<KorvelModules.UserSettings.UserStore>(),
                 compatibilityStore = GetBuildResult<KorvelModules.UserSettings.CompatabilityStore>(),
+                screens = OptionalBuildResult<KorvelModules.UserSettingsProvider.UserSettingsProviderSystem>(),
             };
+            SettingsScreens = UserSettingsSync.screens;
         }
         else if (BuildResults.ContainsKey(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer))
             && BuildResults.ContainsKey(typeof(KorvelModules.KorvelCloud.Api.IRequestFactory)))
@@ -65,6 +68,20 @@ public partial class Boot
                 ? new ClientErrorSettingsReporter(analytics) : null);
         }
         return userSettings;
+    }
+
+    /// <summary>The settings sync's screens, whichever way the store was built; null for a store of this device alone.</summary>
+    public KorvelModules.UserSettingsProvider.UserSettingsProviderSystem? SettingsScreens { get; private set; }
+
+    /// <summary>
+    /// The screens' incompatibility notice joins the placements, and its update button the game's
+    /// store launcher, both built after the store.
+    /// </summary>
+    internal void JoinSettingsScreens()
+    {
+        TakeUserSettings();
+        SettingsScreens?.JoinPlacementsAndStore(OptionalBuildResult<KorvelModules.Placements.IPlacementRunnableRegistry>(),
+            OptionalBuildResult<KorvelModules.AppStoreLauncher.IStoreLauncher>());
     }
 
     /// <summary>The settings module's wiring once the sync has been built, on the last one taken; null before.</summary>
@@ -81,6 +98,7 @@ public partial class Boot
         KorvelModules.UserSettingsProvider.UserSettingsProviderSystem screens =
             KorvelModules.UserSettingsProvider.UserSettingsProviderSystemBuilder.Build(systemInfo, null,
                 OptionalBuildResult<KorvelModules.AppStoreLauncher.IStoreLauncher>());
+        SettingsScreens = screens;
         UserSettingsSync = KorvelModules.UserSettings.UserSettingsClientManagerSystemBuilder.Build(new()
         {
             RequestFactory = GetBuildResult<KorvelModules.KorvelCloud.Api.IRequestFactory>(),
@@ -120,19 +138,33 @@ public partial class Boot
     {
         if (levelDatabaseCollection != null)
             return levelDatabaseCollection;
-        levelDatabaseCollection = BuildResults.TryGetValue(typeof(ILevelDatabaseCollection), out object? built)
-            ? built as LevelDatabaseCollection
-                ?? throw new InvalidOperationException("The level database build result is not a LevelDatabaseCollection.")
-            : LevelDatabaseSystemBuilder.BuildSystem(TakeManagedAssetBundles(), AnalyticsSink()).levelDatabaseCollection as LevelDatabaseCollection
-                ?? throw new InvalidOperationException("The level database system made no LevelDatabaseCollection.");
+        if (BuildResults.TryGetValue(typeof(ILevelDatabaseCollection), out object? built))
+        {
+            levelDatabaseCollection = built as LevelDatabaseCollection
+                ?? throw new InvalidOperationException("The level database build result is not a LevelDatabaseCollection.");
+            levelDifficultyModifiers = OptionalBuildResult<ILevelDifficultyModifiersRegistry>();
+            return levelDatabaseCollection;
+        }
+        LevelDatabaseSystem system = LevelDatabaseSystemBuilder.BuildSystem(TakeManagedAssetBundles(), AnalyticsSink());
+        levelDatabaseCollection = system.levelDatabaseCollection as LevelDatabaseCollection
+            ?? throw new InvalidOperationException("The level database system made no LevelDatabaseCollection.");
+        levelDifficultyModifiers = system.levelDificultyModifiersRegistry;
         return levelDatabaseCollection;
+    }
+
+    /// <summary>The registry of what makes levels hard, the one the level databases of <see cref="TakeLevelDatabases"/> ask.</summary>
+    public ILevelDifficultyModifiersRegistry TakeLevelDifficultyModifiers()
+    {
+        TakeLevelDatabases();
+        return levelDifficultyModifiers
+            ?? throw new InvalidOperationException("The level database module made no difficulty modifiers registry.");
     }
 
     /// <summary>
     /// The progression the main levels module built, or one made the same way over the gates of
     /// <see cref="TakeGates"/> and without an analytics sink while the boot has no such module: its record is the "le" section of the
-    /// user settings, read through the main progression provider, and no live feature releases
-    /// levels, so the main database's own bounds apply.
+    /// user settings, read through the main progression provider, and the level-release feature
+    /// says how far the map is open (clamped by the main database's own bounds).
     /// </summary>
     public MainProgressionManager TakeMainProgression()
     {
@@ -146,7 +178,7 @@ public partial class Boot
         }
         TakeUserSettings();
         mainProgression = MainLevelsSystemBuilder.CreateManager(TakeGates(), GetBuildResult<MainProgressionProvider>(), null,
-            TakeLevelDatabases(), new DefaultLevelAmountProvider());
+            TakeLevelDatabases(), TakeLevelRelease().levelAmountProvider);
         return mainProgression;
     }
 }

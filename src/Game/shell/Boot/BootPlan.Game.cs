@@ -1,6 +1,7 @@
 // The game's boot tables: every module at its fixed place. A module that is not part of the game
 // yet is noted at its place; the issue that brings it adds its line there.
 using System;
+using KorvelModules.HardLevels;
 using Engine.App;
 using Game.Foundation.Device;
 using Game.Levels.Collection;
@@ -113,7 +114,10 @@ public sealed partial class BootPlan
         plan.AddBuilder(33, typeof(MogwenTarabolt.FeatureManagerProviderSystem.FeatureManagerProviderSystemBuilder));
         plan.AddBuilder(34, typeof(KorvelModules.FeatureManager.FeatureManagerSystemBuilder));
         // 35 ClientSystemBuilder (waits for the user settings and the store),
-        // 36 InventorySystemBuilder, 37 AppleSigninSystemBuilder, 38 AppleSynchronizationSystemBuilder,
+        // 36 InventorySystemBuilder,
+        // Sign in with Apple is built everywhere; the Apple account registers only where the system offers it.
+        plan.AddBuilder(37, typeof(KorvelModules.AppleSignin.AppleSigninSystemBuilder));
+        plan.AddBuilder(38, typeof(KorvelModules.AppleSynchronization.AppleSynchronizationSystemBuilder));
         // 39 Game.Levels.Collection.LevelDatabaseSystemBuilder (waits for the managed asset bundles and analytics;
         // the registration makes the collection over the shipped databases until then), 40 GameItemsSystemBuilder,
         // 41 GateSystemBuilder (waits for the user settings of 29 and the level databases of 39; the registration
@@ -128,10 +132,10 @@ public sealed partial class BootPlan
         // 47 FacebookAppRequestsSystemBuilder,
         // The sign-in and sign-out flows over the account and its external accounts.
         plan.AddBuilder(48, typeof(KorvelModules.PlatformAuthenticationViews.PlatformAuthenticationSystemBuilder));
-        // 49 LiveVersionSystemBuilder,
+        plan.AddBuilder(49, typeof(KorvelModules.LiveVersion.LiveVersionSystemBuilder));
         plan.AddBuilder(50, typeof(KorvelModules.UrlCaching.UrlCachingSystemBuilder));
         plan.AddBuilder(51, typeof(KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder));
-        // 52 PlacementSystemBuilder,
+        plan.AddBuilder(52, typeof(KorvelModules.Placements.PlacementSystemBuilder));
         // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
         // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder, 58 UserSupportSystemBuilder,
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
@@ -158,20 +162,26 @@ public sealed partial class BootPlan
         plan.AddBuilder(78, typeof(KorvelModules.Singular.SingularSystemBuilder));
         plan.AddBuilder(79, typeof(MogwenTarabolt.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsClientSystemBuilder));
         plan.AddBuilder(80, typeof(KorvelModules.ExternalAnalyticsProgressionEvents.ExternalAnalyticsProgressionEventsSystemBuilder));
-        // 81 HardLevelsSystemBuilder, 82 LevelReleaseClientSystemBuilder, 83 LevelReleaseSystemBuilder,
+        // 81 HardLevelsSystemBuilder (waits for the main progression of 42 and the level databases of 39; the
+        // registration builds it over what the boot has, rows 14 and 44.4, Boot.TakeHardLevels),
+        // The fade signal of level release; its module (83 LevelReleaseSystemBuilder) waits for the level
+        // databases of 39 and is built at the registration over what the boot has (row 15, Boot.TakeLevelRelease).
+        plan.AddBuilder(82, typeof(Mogwens.LevelRelease.LevelReleaseClientSystemBuilder));
         plan.AddBuilder(84, typeof(PrerequisitesSystemBuilder));
         plan.AddBuilder(85, typeof(MogwenTarabolt.Prerequisites.PrerequisiteClientSystemBuilder));
         // 86 SpecialOffersSystemBuilder,
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
-        // 88 PersonalPropertiesProviderSystemBuilder, 89 PersonalDataSystemBuilder,
+        plan.AddBuilder(88, typeof(KorvelModules.PersonalDataProvider.PersonalPropertiesProviderSystemBuilder));
+        plan.AddBuilder(89, typeof(KorvelModules.Privacy.PersonalDataSystemBuilder));
         plan.AddBuilder(90, typeof(MogwenTarabolt.AbTest.InterstitialsAbTest.InterstitialsAbTestSystemBuilder));
         plan.AddBuilder(91, typeof(Game.Levels.Tracking.LevelTrackingSystemBuilder));
         plan.AddBuilder(92, typeof(KorvelModules.KorvelCloud.GameWebServiceApi.KorvelGwsApiSystemBuilder));
         plan.AddBuilder(93, typeof(KorvelGwsCoreSystemBuilder));
         plan.AddBuilder(94, typeof(KorvelModules.AppStoreLauncher.AppStoreLauncherSystemBuilder));
         plan.AddBuilder(95, typeof(MogwenTarabolt.Singular.SingularClientSystemBuilder));
-        // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder,
-        // 98 TimeStampManagerSystemBuilder
+        // 96 UserSettingsProviderClientSystemBuilder, 97 UserSettingsProviderSystemBuilder: the settings screens come
+        // with the store's sync (29), which needs them; registration row 37.6 joins them to the placements and the store launcher.
+        plan.AddBuilder(98, typeof(KorvelModules.TimestampManagerModule.TimeStampManagerSystemBuilder));
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
         plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
         // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
@@ -230,6 +240,8 @@ public sealed partial class BootPlan
         // A developer's configuration file (--configuration) stands in for a download until the game service serves it.
         plan.AddRegistration(1, 1, "the developer's configuration file, when one is named, taken in as a downloaded configuration",
             static boot => Game.Developer.Configuration.DownloadedConfigurationFile.ApplyIfSet(boot.GetBuildResult<IConfigurationUpdateController>()));
+        plan.AddRegistration(2, 0, "ITimingManager: the older named time stamps",
+            static boot => boot.RegisterInRepository<KorvelModules.Timing.Interfaces.ITimingManager>());
         plan.AddRegistration(9, 0, "IInterstitialAvailabilityProvider (the interstitials A/B test's, or interstitials on without it)",
             static boot =>
             {
@@ -286,6 +298,20 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInventoryPart(static system => system.unlimitedItemsService));
         plan.AddRegistration(7, 0, "IFriendsCache: the friends' cloud users and public settings",
             static boot => boot.RegisterInRepository<KorvelModules.FriendsSynchronization.IFriendsCache>());
+        plan.AddRegistration(14, 0, "IHardLevelsFeatureTypeHandler: the hard-levels feature handler, registered with the feature manager",
+            static boot =>
+            {
+                HardLevelsFeatureHandler handler = boot.TakeHardLevelsHandler();
+                boot.Repository!.Register(handler, typeof(Game.Levels.HardLevels.IHardLevelsFeatureTypeHandler));
+                boot.Repository!.Register(handler, handler.GetType());
+            });
+        plan.AddRegistration(15, 0, "ILevelReleaseFeatureActivation: the level-release instance started and ended at each fade to black",
+            static boot =>
+            {
+                KorvelModules.LevelRelease.ILevelReleaseFeatureActivation activation = boot.TakeLevelRelease().levelReleaseFeatureActivation;
+                boot.Repository!.Register(activation, typeof(KorvelModules.LevelRelease.ILevelReleaseFeatureActivation));
+                boot.Repository!.Register(activation, activation.GetType());
+            });
         plan.AddRegistration(15, 2, "the rotation lock follows focus changes",
             static _ => AndroidRotationLockHelper.Initialize());
         plan.AddRegistration(16, 0, "UIViewManager: the view manager",
@@ -312,6 +338,8 @@ public sealed partial class BootPlan
                 boot.GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(), boot.LifeCycleEvents!,
                 boot.BuildResults.TryGetValue(typeof(Mogwens.IDeviceRegistrator), out object? registrator) ? registrator as Mogwens.IDeviceRegistrator : null).Build(),
                 typeof(Mogwens.CloudSynchronizationHandler)));
+        plan.AddRegistration(22, 0, "IPlacementRunner: the modules' views at the named moments of the map flow",
+            static boot => boot.RegisterInRepository<KorvelModules.Placements.IPlacementRunner>());
         plan.AddRegistration(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue (also as ILevelSessionAnalytics, which the level sessions report through)",
             static boot => boot.StartAnalyticsCatalogue());
         plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
@@ -337,6 +365,8 @@ public sealed partial class BootPlan
         // the ad A/B tests' responders, so the ads (46 on) read the group a test runs in from the start.
         plan.AddRegistration(37, 5, "the A/B module (Boot.TakeAbTests) and the responders of the ad A/B tests",
             static boot => boot.TakeAbTests());
+        plan.AddRegistration(37, 6, "the settings screens' incompatibility notice: a runnable of the placements, the game's store page behind its update button",
+            static boot => boot.JoinSettingsScreens());
         plan.AddRegistration(38, 2, "requests blocked (no change while still blocked)",
             static _ => RequestControl.IsRequestsBlocked += true);
         plan.AddRegistration(39, 0, "LevelDatabaseCollection: the level databases (also as ILevelDatabaseCollection, as the level handles ask for it)",
@@ -386,8 +416,15 @@ public sealed partial class BootPlan
         plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",
             static boot => boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().RegisterDecorator(
                 new BasicEventDecorator(new MainProgressionEventLevelSource(boot.TakeMainProgression()))));
+        // The hard-levels service needs the main progression; it is kept in the repository for the
+        // level handles' helpers (row 95.3) and the map, and registers its popups and its difficulty modifier.
+        plan.AddRegistration(44, 4, "the hard-levels module (activation, map popups, countdown, difficulty modifier); IHardLevels",
+            static boot => boot.Repository!.Register(boot.TakeHardLevels().hardLevels, typeof(Game.Levels.HardLevels.IHardLevels)));
         plan.AddRegistration(44, 2, "the settings backup (UserSettingsBackupSystemBuilder of 71 over the user settings and main progression above), started by BootCompleted",
             static boot => boot.BuildSettingsBackup());
+        // The notification question needs the main progression above, so the boot builds it here.
+        plan.AddRegistration(44, 3, "AskForNotificationSystemBuilder(main progression, configuration getter factory, IPlacementRunnableRegistry, IPushNotification): the notification question before the avatar walks",
+            static boot => boot.BuildAskForNotifications());
         plan.AddRegistration(45, 0, "MusicManager: the music and the sound switches, under the boot object",
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
@@ -434,6 +471,14 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(54, 0, "FeatureManager (IFeatureManager cast to FeatureManager)",
             static boot => boot.Repository!.Register(boot.TakeFeatureManagerInstance(), typeof(KorvelModules.FeatureManager.FeatureManager)));
+        plan.AddRegistration(55, 0, "LeaderboardManager(account, request factory), also as the level screens' ILevelLeaderboardService",
+            static boot =>
+            {
+                var boards = new LeaderboardManager(ManagerRepository.Has<KorvelModules.Accounts.IAccount>() ? ManagerRepository.Get<KorvelModules.Accounts.IAccount>() : null,
+                    ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>());
+                boot.Repository!.Register(boards, typeof(LeaderboardManager));
+                boot.Repository!.Register(boards, typeof(ILevelLeaderboardService));
+            });
         plan.AddRegistration(57, 0, "EffectManager: the effect manager (also as IEffectManager, as the board asks for it)",
             static boot =>
             {
@@ -582,6 +627,11 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(quests, typeof(Game.Map.Buttons.IDailyQuestEntry));
                 boot.Repository!.Register(quests, typeof(Game.Services.Notifications.IDailyQuestChallenge));
             });
+        plan.AddRegistration(77, 1, "LiveVersionManagerForMapPopupsSystemBuilder.Build(live version manager, view manager, asset model, life-cycle events, map popup manager): the update offer among the map popups",
+            static boot => KorvelModules.LiveVersion.LiveVersionManagerForMapPopupsSystemBuilder.Build(
+                boot.GetBuildResult<KorvelModules.LiveVersion.ILiveVersionManager>(), ManagerRepository.Get<UIViewManager>(),
+                boot.GetBuildResult<KorvelModules.LiveVersion.IAssetModel>(), boot.LifeCycleEvents!,
+                boot.GetBuildResult<Game.Map.Popups.IMapPopupManager>()));
         plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
             static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus, the event catalogue): gives back what a crashed level spent",
@@ -616,6 +666,16 @@ public sealed partial class BootPlan
         plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (none of them built yet: the dummy alone)",
             static _ => ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(
                 Array.Empty<KorvelModules.FeatureManager.IFeatureTypeHandler>()));
+        plan.AddRegistration(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory): the my-account view of the settings screen",
+            static boot =>
+            {
+                if (!ManagerRepository.Has<KorvelModules.Accounts.IAccount>() || !ManagerRepository.Has<KorvelModules.Accounts.IAuthenticationControllerFactory>()) return;
+                boot.Repository!.Register(new KorvelModules.AccountViews.AccountViewControllerFactory(
+                    new KorvelModules.AccountViews.UIManagerAccountViewFactory(ManagerRepository.Get<UIViewManager>()),
+                    ManagerRepository.Get<KorvelModules.Accounts.IAccount>(),
+                    ManagerRepository.Get<KorvelModules.Accounts.IAuthenticationControllerFactory>()),
+                    typeof(KorvelModules.AccountViews.AccountViewControllerFactory));
+            });
         // The third-last action of the registration: from here on requests may run.
         plan.AddRegistration(95, 1, "requests released",
             static _ => RequestControl.IsRequestsBlocked += false);
@@ -623,7 +683,6 @@ public sealed partial class BootPlan
             static boot => KorvelModules.LiveProfiling.LiveProfilerSystemBuilder.Build(
                 boot.GetBuildResult<KorvelModules.Configuration.IConfigurationManager>(), boot.LifeCycleEvents!,
                 boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>(), boot.GetBuildResult<ISystemInfo>()));
-        // The feature manager and the hard-levels feature join when their modules do; until then none is handed over.
         plan.AddRegistration(95, 3, "LevelProxyExtensionMethods.Initialize(feature manager, IHardLevels, IHardLevelsFeatureTypeHandler)",
             static _ => Game.Levels.Proxy.LevelProxyExtensionMethods.Initialize(
                 ManagerRepository.Has<Game.Levels.Proxy.IMainMapFeatureTypes>() ? ManagerRepository.Get<Game.Levels.Proxy.IMainMapFeatureTypes>() : null,
@@ -640,7 +699,6 @@ public sealed partial class BootPlan
         const string Level = "level data and session";
         const string Cloud = "web service client";
         const string Economy = "economy: lives, inventory and rewards";
-        const string Accounts = "accounts and identity sync";
         const string Social = "social network integration";
         const string Features = "feature framework";
         const string Tournaments = "tournaments and leaderboards";
@@ -650,14 +708,10 @@ public sealed partial class BootPlan
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
 
-        plan.AddWaiting(2, 0, "RegisterInRepository<ITimingManager> (the time-stamp manager)", Accounts);
-        plan.AddWaiting(14, 0, "RegisterInRepository<IHardLevelsFeatureTypeHandler>", Level);
-        plan.AddWaiting(15, 0, "RegisterInRepository<ILevelReleaseFeatureActivation>", Features);
-        plan.AddWaiting(15, 1, "fetch IHardLevels and IHardLevelsFeatureTypeHandler (level data) and ICrashReporter (analytics and crash reports) for later steps", Level + "; " + Analytics);
+        plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.4)", Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
-        plan.AddWaiting(22, 0, "RegisterInRepository<IPlacementRunner>", Features);
         plan.AddWaiting(25, 0, "RegisterInRepository<IAppRequestSender>", Social);
         plan.AddWaiting(26, 0, "RegisterInRepository<ICooldownRepository>", Social);
         plan.AddWaiting(27, 0, "RegisterInRepository<IAppRequestRepository>", Social);
@@ -670,14 +724,12 @@ public sealed partial class BootPlan
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
-        plan.AddWaiting(55, 0, "LeaderboardManager(account, request factory)", Tournaments);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(75, 0, "FacebookNotificationManager", Social);
         plan.AddWaiting(76, 0, "LevelRushManager", Tournaments);
         plan.AddWaiting(77, 0, "TreasureHuntManager", LiveEvents);
-        plan.AddWaiting(77, 1, "LiveVersionManagerForMapPopupsSystemBuilder.Build", Features);
         plan.AddWaiting(78, 0, "AchievementsManager", LiveEvents);
         plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
         plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
@@ -692,12 +744,13 @@ public sealed partial class BootPlan
         plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
-        plan.AddWaiting(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory)", Accounts);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)
     {
-        // 1 the time-stamp loop (ITimingManager.BeginUpdateLoop) comes with the timing manager.
+        plan.AddCompletionStep(1, "the time-stamp loop (ITimingManager.BeginUpdateLoop)",
+            static boot => (boot.OptionalBuildResult<KorvelModules.Timing.Interfaces.ITimingManager>()
+                as KorvelModules.TimestampManagerModule.TimeStampManager)?.BeginUpdateLoop());
         plan.AddCompletionStep(2, "load screen hidden", static _ => StaticLoadScreen.SetLoadScreen(false));
         plan.AddCompletionStep(3, "the live profiler's boot sample", static _ => KorvelModules.LiveProfiling.LiveProfilerHooks.LogBootComplete());
         // The way back from every level flow leads to the main map, which opens the next level's start view.

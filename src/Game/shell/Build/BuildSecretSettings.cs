@@ -51,6 +51,7 @@ public sealed class BuildSecretSettings
         "APP_CENTER_HOST",
         "TERMS_OF_SERVICE_URL",
         "PRIVACY_POLICY_URL",
+        "FAQ_URL",
         "STORE_PAGE_URL",
     };
 

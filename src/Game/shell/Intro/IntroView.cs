@@ -151,8 +151,6 @@ public sealed class IntroView : UIView
     {
         StaticLoadScreen.SetLoadScreen(false);
         fiber.Start(ActiveLogo(LogoDelay));
-        // The map's popups stand-in: the notice of a game too old for the cloud record, once per run.
-        KorvelModules.UserSettingsProvider.UserSettingsProviderSystemBuilder.RunIncompatibilityPlacement();
     }
 
     /// <summary>Reads the root element's size; the layout needs no change at any size.</summary>

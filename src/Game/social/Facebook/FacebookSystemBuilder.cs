@@ -1,6 +1,9 @@
 // The social network's client layer at boot: the SDK wrapper (its initialisation starts here), the
-// error events, the web transport and the request factory, published for the social modules.
+// error events, the web transport and the request factory, published for the social modules; the
+// SDK's advertiser-tracking switch follows the platform's tracking authorization.
 using System;
+using Game.Foundation.Device;
+using KorvelModules.AppTracking;
 using KorvelModules.Bootstrapping;
 using KorvelModules.Foundation;
 using KorvelModules.KorvelRequest;
@@ -19,20 +22,26 @@ public sealed class FacebookSystem : ISystem
 public sealed class FacebookSystemBuilder : ISystemBuilder
 {
     private readonly IKorvelRequest korvelRequest;
+    private readonly ITrackingStatus trackingStatus;
 
-    public FacebookSystemBuilder(IKorvelRequest korvelRequest) =>
+    public FacebookSystemBuilder(IKorvelRequest korvelRequest, ITrackingStatus trackingStatus)
+    {
         this.korvelRequest = korvelRequest ?? throw new ArgumentNullException(nameof(korvelRequest));
+        this.trackingStatus = trackingStatus ?? throw new ArgumentNullException(nameof(trackingStatus));
+    }
 
-    public ISystem Build() => Build(korvelRequest, new FacebookSDK(), new ActivityResumeHandler());
+    public ISystem Build() => Build(korvelRequest, new FacebookSDK(), new ActivityResumeHandler(), trackingStatus);
 
     /// <summary>The layer over a given SDK wrapper and resume handler (tests hand in their own).</summary>
-    public static FacebookSystem Build(IKorvelRequest korvelRequest, IFacebookSDK sdk, IActivityResumeHandler resumeHandler)
+    public static FacebookSystem Build(IKorvelRequest korvelRequest, IFacebookSDK sdk, IActivityResumeHandler resumeHandler, ITrackingStatus trackingStatus)
     {
         sdk.Initialize(null);
         var broadcaster = new FacebookEventBroadcaster();
         var errorHandlers = new FacebookErrorHandlerFactory(broadcaster);
         var webRequests = new FacebookWebRequestFactory(korvelRequest, sdk, errorHandlers);
         var requests = new FacebookRequestFactory(webRequests, sdk, resumeHandler);
+        // Kept alive by its subscription to the status.
+        _ = new AdvertiserTrackingEnabler(sdk, trackingStatus);
         return new FacebookSystem
         {
             facebookEvents = broadcaster,
@@ -43,6 +52,20 @@ public sealed class FacebookSystemBuilder : ISystemBuilder
     }
 
     public Type GetSystemType() => typeof(FacebookSystem);
+}
+
+/// <summary>
+/// Sets the SDK's advertiser-tracking switch on every change of the tracking authorization: on only
+/// when the player authorized tracking. The status at construction is left as the SDK has it.
+/// </summary>
+public sealed class AdvertiserTrackingEnabler
+{
+    public AdvertiserTrackingEnabler(IFacebookSDK sdk, ITrackingStatus trackingStatus)
+    {
+        ArgumentNullException.ThrowIfNull(sdk);
+        ArgumentNullException.ThrowIfNull(trackingStatus);
+        trackingStatus.OnStatusChanged += status => sdk.SetAdvertiserTrackingEnabled(status == TrackingAuthorizationStatus.Authorized);
+    }
 }
 
 /// <summary>The bridge to the maker's social-network plug-in on Android; no other platform has it.</summary>

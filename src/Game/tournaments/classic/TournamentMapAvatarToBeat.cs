@@ -73,8 +73,8 @@ public sealed class TournamentMapAvatarToBeat : Component
     public Color GetRandomPortrait(string deviceId) =>
         randomPortraitTints.Count == 0 ? Color.white : randomPortraitTints[PortraitIndex(deviceId, randomPortraitTints.Count)];
 
-    public static int PortraitIndex(string? deviceId, int count) => count <= 0 ? 0 : Math.Abs(PlaceholderSeed(deviceId) % count);
+    public static int PortraitIndex(string? deviceId, int count) => PlaceholderIdentity.Index(deviceId, count);
 
-    /// <summary>The stable text hash every list picks a member's placeholder name and portrait by.</summary>
-    public static int PlaceholderSeed(string? deviceId) => KorvelModules.Analytics.StableTextHash.GetHashCode(deviceId ?? "");
+    /// <summary>The one hash every list picks a member's placeholder name and portrait by.</summary>
+    public static int PlaceholderSeed(string? deviceId) => PlaceholderIdentity.Seed(deviceId);
 }

@@ -28,6 +28,9 @@ public sealed class UserSettingsClientManagerSystem : KorvelModules.Bootstrappin
     public CompatibilityHandler compatibility = null!;
     public UserStore userStore = null!;
     public CompatabilityStore compatibilityStore = null!;
+
+    /// <summary>The screens the store was built with; none when the caller made them.</summary>
+    public UserSettingsProviderSystem? screens;
 }
 
 /// <summary>The compatibility status as published; no module of the game reads it yet.</summary>
@@ -70,25 +73,31 @@ public sealed class UserSettingsClientManagerSystemBuilder : KorvelModules.Boots
         this.friendsCache = friendsCache;
     }
 
-    public KorvelModules.Bootstrapping.ISystem Build() => Build(new Inputs
+    public KorvelModules.Bootstrapping.ISystem Build()
     {
-        RequestFactory = requestFactory,
-        ErrorReporter = new ClientErrorSettingsReporter(analytics),
-        CloudSynchronizer = cloudSynchronizer,
-        LifeCycleEvents = lifeCycleEvents,
-        Views = UserSettingsProviderSystemBuilder.Build(systemInfo, account).userSettingsProvider,
-        SystemInfo = systemInfo,
-        Application = new EngineApplication(),
-        Account = account,
-        UserCache = userCache,
-        UserEvents = userEvents,
-        FriendsCache = friendsCache,
-        Analytics = analytics,
-        VersionConverter = initialization.VersionConverter(analytics),
-        WelcomeBonus = static () => ManagerRepository.Has<LivesManager>() && InventoryManager.Instance != null
-            ? new GameWelcomeBonus(ManagerRepository.Get<LivesManager>(), InventoryManager.Instance)
-            : null,
-    });
+        UserSettingsProviderSystem screens = UserSettingsProviderSystemBuilder.Build(systemInfo, account);
+        UserSettingsClientManagerSystem system = Build(new Inputs
+        {
+            RequestFactory = requestFactory,
+            ErrorReporter = new ClientErrorSettingsReporter(analytics),
+            CloudSynchronizer = cloudSynchronizer,
+            LifeCycleEvents = lifeCycleEvents,
+            Views = screens.userSettingsProvider,
+            SystemInfo = systemInfo,
+            Application = new EngineApplication(),
+            Account = account,
+            UserCache = userCache,
+            UserEvents = userEvents,
+            FriendsCache = friendsCache,
+            Analytics = analytics,
+            VersionConverter = initialization.VersionConverter(analytics),
+            WelcomeBonus = static () => ManagerRepository.Has<LivesManager>() && InventoryManager.Instance != null
+                ? new GameWelcomeBonus(ManagerRepository.Get<LivesManager>(), InventoryManager.Instance)
+                : null,
+        });
+        system.screens = screens;
+        return system;
+    }
 
     public Type GetSystemType() => typeof(UserSettingsClientManagerSystem);
 

@@ -178,7 +178,7 @@ public sealed class ApplicationQuitController : ViewController
 public sealed class ViewControllersFactory
 {
     private readonly IViewsFactory views;
-    private readonly IStoreLauncher? storeLauncher;
+    private IStoreLauncher? storeLauncher;
     private readonly IIncompatibilityState state;
     private readonly ISystemInfo systemInfo;
 
@@ -189,6 +189,13 @@ public sealed class ViewControllersFactory
         this.state = state ?? throw new ArgumentNullException(nameof(state));
         this.systemInfo = systemInfo ?? throw new ArgumentNullException(nameof(systemInfo));
     }
+
+    /// <summary>
+    /// The launcher behind the notice's update button from now on; the boot hands over the game's
+    /// own once it is built, since the screens are made with the store, before it.
+    /// </summary>
+    public void UseStoreLauncher(IStoreLauncher storeLauncher) =>
+        this.storeLauncher = storeLauncher ?? throw new ArgumentNullException(nameof(storeLauncher));
 
     public SecondaryLoginViewController CreateSecondaryLogin(string externalAccountType) => new(views, externalAccountType);
 
@@ -279,12 +286,13 @@ public sealed class UserSettingsProvider : IUserSettingsProvider
 }
 
 /// <summary>
-/// Shows the incompatibility notice once per run of the game, at a placement point (the map's
-/// popups); the notice stays asked for, but is not shown twice.
+/// Shows the incompatibility notice once per run of the game, at the placement the configuration
+/// lists it in (it has no default one); the notice stays asked for, but is not shown twice. It never
+/// ends the map's flow.
 /// </summary>
-public sealed class IncompatibleVersionPlacement
+public sealed class IncompatibleVersionPlacement : KorvelModules.Placements.IPlacementRunnableCanBreak
 {
-    public const string ID = "IncompatibleVersionPlacement";
+    public const string PlacementID = "IncompatibleVersionPlacement";
 
     private readonly ViewControllersFactory controllers;
     private readonly IIncompatibilityNotificationStatus status;
@@ -295,8 +303,18 @@ public sealed class IncompatibleVersionPlacement
         this.status = status ?? throw new ArgumentNullException(nameof(status));
     }
 
+    public string ID => PlacementID;
+
     public bool ShouldRun() => status.ShouldNotifyAboutIncompatibility;
 
+    /// <summary>The placement's run: the notice when it is due; the mediator and the break are not used.</summary>
+    public IEnumerator Run(KorvelModules.Placements.IPlacementViewMediator placementViewMediator, EnumeratorResult<bool> breakFlow)
+    {
+        if (!ShouldRun()) yield break;
+        yield return Run();
+    }
+
+    /// <summary>The notice itself: marked as shown, then shown until the player closes it.</summary>
     public IEnumerator Run()
     {
         IncompatibilityViewController controller = controllers.CreateIncompatibility();

@@ -31,12 +31,22 @@ public sealed class UserSettingsProviderSystem
     public IUserSettingsProvider userSettingsProvider = null!;
     public IncompatibleVersionPlacement incompatibleVersionPlacement = null!;
     public IIncompatibilityState incompatibilityState = null!;
+    public ViewControllersFactory controllers = null!;
+
+    /// <summary>
+    /// Joins the screens to the modules built after the store: the notice becomes a runnable of the
+    /// placements (at the placement the configuration names; it has no default one) and its update
+    /// button opens the game's store page.
+    /// </summary>
+    public void JoinPlacementsAndStore(KorvelModules.Placements.IPlacementRunnableRegistry? registry, IStoreLauncher? storeLauncher)
+    {
+        if (storeLauncher != null) controllers.UseStoreLauncher(storeLauncher);
+        registry?.RegisterRunnable(incompatibleVersionPlacement);
+    }
 }
 
 public static class UserSettingsProviderSystemBuilder
 {
-    private static IncompatibleVersionPlacement? placement;
-
     /// <param name="views">The shown views; the view manager's when omitted.</param>
     public static UserSettingsProviderSystem Build(ISystemInfo systemInfo, KorvelModules.Accounts.IAccount? account,
         IStoreLauncher? storeLauncher = null, IViewsFactory? views = null,
@@ -46,25 +56,13 @@ public static class UserSettingsProviderSystemBuilder
         var state = new IncompatibilityState();
         var controllers = new ViewControllersFactory(views ?? new ViewsFactory(), storeLauncher ?? new NullStoreLauncher(), state, systemInfo);
         var flows = new FlowsFactory(controllers, new LoggedAccountNameGetter(account), summaries ?? new SettingsStateStringBuilder());
-        placement = new IncompatibleVersionPlacement(controllers, new IncompatibilityNotificationStatus(state));
+        var placement = new IncompatibleVersionPlacement(controllers, new IncompatibilityNotificationStatus(state));
         return new UserSettingsProviderSystem
         {
             userSettingsProvider = new UserSettingsProvider(state, controllers, flows),
             incompatibleVersionPlacement = placement,
             incompatibilityState = state,
+            controllers = controllers,
         };
     }
-
-    /// <summary>
-    /// The placement point of the notice while the game has no placement system: the title (the
-    /// map's stand-in) asks as it appears, and the notice shows when it is due.
-    /// </summary>
-    public static void RunIncompatibilityPlacement()
-    {
-        IncompatibleVersionPlacement? due = placement;
-        if (due != null && due.ShouldRun())
-            FiberCtrl.Pool.Run(due.Run());
-    }
-
-    internal static void ResetForTests() => placement = null;
 }

@@ -390,18 +390,30 @@ public class MiniJsonWriteTests
         var tree = new Hashtable { ["items"] = list };
         string first = MiniJSON.jsonEncode(tree, pretty, 2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        string again = MiniJSON.jsonEncode(tree, pretty, 2);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The least of three repeats: a one-off of the runtime's on this thread (a type loaded, a
+        // method's next tier) falls in one of them, a cost of the writer's own in every one.
+        long allocated = long.MaxValue;
+        string again = "";
+        for (int repeat = 0; repeat < 3; repeat++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            again = MiniJSON.jsonEncode(tree, pretty, 2);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.Equal(first, again);
         Assert.InRange(allocated, 2L * again.Length, 2L * again.Length + 64);
         var builder = new System.Text.StringBuilder(first.Length + 16);
         MiniJSON.serializeObjectOrArray(tree, builder);
-        builder.Clear();
-        before = GC.GetAllocatedBytesForCurrentThread();
-        MiniJSON.serializeObjectOrArray(tree, builder);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long intoBuilder = long.MaxValue;
+        for (int repeat = 0; repeat < 3; repeat++)
+        {
+            builder.Clear();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            MiniJSON.serializeObjectOrArray(tree, builder);
+            intoBuilder = Math.Min(intoBuilder, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, intoBuilder);
         Assert.Equal(MiniJSON.jsonEncode(tree), builder.ToString());
     }
 

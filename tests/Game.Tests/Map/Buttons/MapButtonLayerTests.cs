@@ -119,6 +119,17 @@ public sealed class MapButtonLayerTests : MainMapFixture
         Assert.True(layer.GetBottomButton<SettingsButton>()!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void TheSettingsButtonOpensTheSettingsScreen()
+    {
+        MapButtonsView layer = Layer(OpenMap());
+        layer.GetBottomButton<SettingsButton>()!.SettingsClicked(default);
+        host.RunFrames(2);
+
+        Assert.NotNull(Game.UI.Views.UIViewManager.Instance!.FindView<KorvelModules.Settings.SettingsView>());
+        Assert.Null(Game.UI.Views.UIViewManager.Instance!.FindView<Game.UI.Dialogs.MessageBoxView>());
+    }
+
     [Theory]
     [InlineData(0, "no more lives")]
     [InlineData(1, "get more lives")]

@@ -55,6 +55,7 @@ public abstract class BootFixture : IDisposable
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();
+        KorvelModules.TimestampManagerModule.TimeStampManager.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();
         Game.Map.Streaming.MapAutomaticAssetBundleManager.ResetInstance();
         Game.Map.Popups.MapPopupManager.ResetInstance();

@@ -29,7 +29,7 @@ public sealed class FeatureBootTests : BootFixture
     }
 
     [Fact]
-    public void TheBootBuildsOneManagerWithTheDummyAloneAndItsPartsOfTheSynchronisation()
+    public void TheBootBuildsOneManagerWithLevelReleaseAndTheDummyAndItsPartsOfTheSynchronisation()
     {
         Boot boot = GameBoot.Start(host, GamePlanWithoutStart());
         host.RunFrames(5);
@@ -43,7 +43,8 @@ public sealed class FeatureBootTests : BootFixture
         FeatureManager manager = ManagerRepository.Get<FeatureManager>();
         Assert.Same(FeatureManager.Instance, manager);
         Assert.True(manager.FeatureHandlerRegistrationCompleted);
-        Assert.Equal(new[] { "dummy" }, manager.GetAllFeatureHandlers().ConvertAll(h => h.FeatureType));
+        // Hard levels and level release register their handlers on their own, before the batch that starts with the dummy.
+        Assert.Equal(new[] { "hard-levels", "level-release", "dummy" }, manager.GetAllFeatureHandlers().ConvertAll(h => h.FeatureType));
         Assert.IsAssignableFrom<IFeatureSyncPoints>(boot.GetBuildResult<IFeatureSyncPoints>());
         // The device could not register, so the schedule's part is skipped; the prerequisites need no login.
         var lines = log.Of(CloudSynchronizer.LogCategory);

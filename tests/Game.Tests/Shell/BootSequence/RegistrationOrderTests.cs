@@ -53,6 +53,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : RegisterInRepositoryRows.Contains(row) ? 2
                 : row == 57 ? 2 // the effect manager is also kept under its interface, for the board
                 : row == 39 ? 2 // the level databases too, for the level handles
+                : row == 44 ? 2 // the main progression, and the hard-levels service that needs it
                 : row == 69 ? 3 // the lives manager, the shop's seller of lives and the account's login for the lives
                 : row == 43 ? 3 // the gate manager under its class and its interface, and the map's gate flow starter
                 : row == 61 ? 2 // the presents manager also under the board's interface of it
@@ -61,6 +62,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 49 ? 2 // the interstitial presenter under its class and its interface
                 : row == 65 ? 2 // the shop manager under its class and its interface
                 : row == 66 ? 4 // the shop helper, and the shop's sellers of the continue, the gate and the objective view's coins
+                : row == 55 ? 2 // the per-level leaderboards, also as the level screens' leaderboards
                 : row == 67 ? 2 // the tournament's cloud client, also as the notification plan's view of it
                 : row == 68 ? 4 // the tournament model, also as the lives' tournament lives, the map's events entry and the event catalogue's tournament
                 : row == 73 ? 3 // the daily quest manager, also as the map's events entry and the notification plan's challenge

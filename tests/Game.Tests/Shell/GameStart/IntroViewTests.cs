@@ -16,7 +16,7 @@ public sealed class IntroViewTests : IntroFixture
         var readings = new System.Collections.Generic.List<(string at, bool blocked)>();
         BootPlan plan = BootPlan.CreateGame()
             .AddRegistration(1, 500, "probe", _ => readings.Add(("first row", RequestControl.IsRequestsBlocked)))
-            .AddRegistration(95, 0, "probe", _ => readings.Add(("last row", RequestControl.IsRequestsBlocked)))
+            .AddRegistration(94, 999, "probe", _ => readings.Add(("last row", RequestControl.IsRequestsBlocked)))
             .AddRegistration(95, 999, "probe", _ => readings.Add(("after the registration", RequestControl.IsRequestsBlocked)))
             .AddCompletionStep(100, "probe", _ => readings.Add(("boot completed", RequestControl.IsRequestsBlocked)));
         Assert.True(RequestControl.IsRequestsBlocked);

@@ -157,7 +157,6 @@ public sealed class SettingsScreensTests : SettingsStoreFixture
     [Fact]
     public void TheNoticeShowsOncePerRunTheUpdateButtonOpensTheStoreAndOnlyCloseEndsIt()
     {
-        UserSettingsProviderSystemBuilder.ResetForTests();
         var views = new Views();
         var store = new Store();
         UserSettingsProviderSystem screens = UserSettingsProviderSystemBuilder.Build(new FakeSystemInfo { VersionName = "1.9.5" }, null,
@@ -177,6 +176,5 @@ public sealed class SettingsScreensTests : SettingsStoreFixture
 
         Assert.Equal(new[] { "needs 1.10 has 1.9.5", "notice closed" }, views.Shown);
         Assert.False(screens.incompatibleVersionPlacement.ShouldRun());
-        UserSettingsProviderSystemBuilder.ResetForTests();
     }
 }

@@ -1,0 +1,86 @@
+// The standings of the running tournament, opened from the tournament map's button bar: every
+// member of the group by total score, the player's own row in view, the time left as the title.
+using System;
+using System.Collections.Generic;
+using Engine.Scene;
+using Game.UI.Buttons;
+using Game.UI.Core;
+using Game.UI.Panels;
+using Game.UI.Text;
+using Game.UI.Views;
+using KorvelModules.Foundation;
+
+/// <summary>Takes no parameters; closes with 0.</summary>
+public sealed class TournamentLeaderboardView : UIView
+{
+    public UILabel? title;
+    public UILabel? subtitle;
+    public UIListPanel? itemList;
+    public SceneObject? elementPrefab;
+    public SceneObject? loadingSpinner;
+
+    [NonSerialized] private readonly List<TournamentLeaderboardItem> rows = new();
+    [NonSerialized] private int ownIndex = -1;
+
+    private static T? Registered<T>() where T : class => ManagerRepository.Has<T>() ? ManagerRepository.Get<T>() : null;
+
+    /// <summary>The rows shown, in order.</summary>
+    public IReadOnlyList<TournamentLeaderboardItem> Rows => rows;
+
+    /// <summary>The index of the player's own row; -1 without one.</summary>
+    public int OwnIndex => ownIndex;
+
+    protected override void ViewLoad(object[] parameters)
+    {
+        elementPrefab?.SetActive(false);
+        loadingSpinner?.SetActive(false);
+        UpdateTable();
+    }
+
+    protected override void ViewWillAppear()
+    {
+        if (subtitle != null && Registered<TournamentManager>() is { } manager)
+            subtitle.text = TournamentManager.GetRankAsString(manager.GetCurrentRank());
+        RefreshTitle();
+    }
+
+    protected override void ViewDidAppear() => UpdateTable();
+
+    protected override void Update()
+    {
+        base.Update();
+        RefreshTitle();
+    }
+
+    private void RefreshTitle()
+    {
+        if (title != null && Registered<TournamentManager>() is { } manager)
+            title.text = manager.GetTimeRemainingForTournamentAsString();
+    }
+
+    /// <summary>The rows again from the cloud manager's standings; the own row scrolled into view.</summary>
+    public void UpdateTable()
+    {
+        rows.Clear();
+        ownIndex = -1;
+        if (itemList == null || elementPrefab == null) return;
+        itemList.DestroyAllContent();
+        itemList.BeginAdding();
+        List<TournamentCloudManager.Score> standings = Registered<TournamentCloudManager>()?.SortedOverallScores ?? new List<TournamentCloudManager.Score>();
+        for (int i = 0; i < standings.Count; i++)
+        {
+            SceneObject copy = SceneObject.Instantiate(elementPrefab);
+            copy.SetActive(true);
+            if (copy.GetComponent<UIElement>() is { } element) itemList.AddToContent(element);
+            if (copy.GetComponent<TournamentLeaderboardItem>() is not { } row) continue;
+            row.Init(i + 1, standings[i]);
+            row.AppearInPanel();
+            if (row.isMe && ownIndex < 0) ownIndex = i;
+            rows.Add(row);
+        }
+        itemList.EndAdding();
+        if (ownIndex >= 0) itemList.SetScrollToItem(ownIndex);
+    }
+
+    public void DismissClicked(UIEvent e) => Close(0);
+}

@@ -1,0 +1,101 @@
+// The per-level friends leaderboards: a user's best per level, and a level's scores of the user
+// and the user's friends. Friends who never sent a score of a level play it with a score seeded
+// from their id and the level, so a run replays and some friends lead while others trail.
+using System.Collections.Generic;
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Serialization;
+using GameService.Protocol;
+using GameService.Store;
+
+namespace GameService.Endpoints.Leaderboards;
+
+public sealed record LeaderboardScoreAnswer(
+    [property: JsonPropertyName("score")] int Score,
+    [property: JsonPropertyName("userId")] string UserId,
+    [property: JsonPropertyName("leaderboard")] int Leaderboard);
+
+/// <summary>Keeps a new best of the signed-in user; answers the best kept.</summary>
+public sealed class LeaderboardsSubmitHandler : EndpointHandler<LeaderboardsSubmitHandler.Parameters>
+{
+    public const string EndpointPath = "/game/v1/leaderboards/submit";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.User;
+
+    public sealed class Submitted
+    {
+        [JsonPropertyName("score")] public int Score { get; set; }
+        [JsonPropertyName("leaderboard")] public int Leaderboard { get; set; }
+    }
+
+    public sealed class Parameters
+    {
+        [JsonPropertyName("score")] public Submitted? Score { get; set; }
+    }
+
+    public sealed record Result([property: JsonPropertyName("score")] LeaderboardScoreAnswer Score);
+
+    protected override object Answer(ServiceRequest request, Parameters parameters)
+    {
+        UserRecord me = request.RequireUser();
+        if (parameters.Score is not { } score || score.Leaderboard < 0 || score.Score < 0)
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The body names no leaderboard and score, or a negative one.");
+        int best = request.Data.Leaderboards.Raise(me.Id, score.Leaderboard, score.Score);
+        return new Result(new LeaderboardScoreAnswer(best, me.Id, score.Leaderboard));
+    }
+}
+
+/// <summary>The level's scores of the signed-in user and the user's friends, highest first.</summary>
+public sealed class LeaderboardsGetHandler : EndpointHandler<LeaderboardsGetHandler.Parameters>
+{
+    public const string EndpointPath = "/game/v1/leaderboards/get";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.User;
+
+    public sealed class Parameters
+    {
+        [JsonPropertyName("leaderboard")] public int Leaderboard { get; set; }
+    }
+
+    public sealed record Result([property: JsonPropertyName("scores")] Dictionary<string, List<LeaderboardScoreAnswer>> Scores);
+
+    protected override object Answer(ServiceRequest request, Parameters parameters)
+    {
+        UserRecord me = request.RequireUser();
+        int board = parameters.Leaderboard;
+        if (board < 0)
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The leaderboard id is negative.");
+        ILeaderboardStore store = request.Data.Leaderboards;
+        var rows = new List<LeaderboardScoreAnswer>();
+        if (store.Best(me.Id, board) is { } mine)
+            rows.Add(new LeaderboardScoreAnswer(mine, me.Id, board));
+        foreach (UserRecord friend in request.Data.Users.FindByExternalIds(me.AccountType, me.FriendIds))
+        {
+            if (friend.Id == me.Id) continue;
+            int? score = store.Best(friend.Id, board) ?? SeededScore(friend.Id, board);
+            if (score is > 0) rows.Add(new LeaderboardScoreAnswer(score.Value, friend.Id, board));
+        }
+        rows.Sort(static (a, b) => b.Score.CompareTo(a.Score));
+        return new Result(new Dictionary<string, List<LeaderboardScoreAnswer>> { [board.ToString(CultureInfo.InvariantCulture)] = rows });
+    }
+
+    /// <summary>
+    /// A friend's score of a level it never sent: none for about one level in four, else between
+    /// 60 % and 150 % of a level's usual score, in tens.
+    /// </summary>
+    public static int? SeededScore(string userId, int leaderboard)
+    {
+        uint hash = 2166136261;
+        foreach (byte b in Encoding.UTF8.GetBytes(userId + ":" + leaderboard.ToString(CultureInfo.InvariantCulture)))
+        {
+            hash ^= b;
+            hash *= 16777619;
+        }
+        if (hash % 4 == 0) return null;
+        int usual = 3000 + 400 * leaderboard;
+        int percent = 60 + (int)(hash / 4 % 91);
+        return usual * percent / 1000 * 10;
+    }
+}

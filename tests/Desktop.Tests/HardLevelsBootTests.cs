@@ -1,0 +1,244 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Text.RegularExpressions;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Engine.Scene;
+using Game.Levels.Progression;
+using Game.Map.Views;
+using Game.UI.Views;
+using KorvelModules.FeatureManager;
+using KorvelModules.HardLevels;
+using KorvelModules.HardLevels.Controllers;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.UserSettingsBackup;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The service's hard-levels range over the levels shown as 3 to 5, as a player meets it: once the
+/// range is reached the map marks its dots and announces it with a countdown of about three days,
+/// the next start reminds of it, level 3 plays hard, and winning level 5 brings the completed view
+/// and takes the marks away.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class HardLevelsBootTests : IDisposable
+{
+    private readonly string save = Path.Combine(Path.GetTempPath(), "hard-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly string scenario;
+    private readonly Engine.App.FakeWallClock wall = new(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+    private HeadlessHost? host;
+
+    public HardLevelsBootTests()
+    {
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        scenario = Path.Combine(save, "scenario");
+        Directory.CreateDirectory(scenario);
+        File.Copy(Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "hard-levels", "features.json"),
+            Path.Combine(scenario, "features.json"));
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
+        try { Directory.Delete(save, true); } catch (IOException) { }
+    }
+
+    private static UIViewManager Views => UIViewManager.Instance!;
+
+    /// <summary>A start of the game on the saved profile, through the title to the main map.</summary>
+    private void StartToMap(EmbeddedGameService service)
+    {
+        host?.Dispose();
+        GameReset.All();
+        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service.Watch(host);
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        host.RunUntil(() => boot.IsBootCompleted, 600);
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        Views.FindView<IntroView>()!.OnDismiss(default);
+        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+    }
+
+    private void WaitForSchedule(FeatureManager manager)
+    {
+        var bound = Stopwatch.StartNew();
+        while (manager.IsUpdatingFeatureList() || manager.GetAvailableFeatures(Handler(manager)).Count == 0)
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), "The schedule did not bring the hard-levels range.");
+            host!.RunFrames(2);
+        }
+    }
+
+    private static IFeatureTypeHandler Handler(FeatureManager manager) =>
+        manager.GetAllFeatureHandlers().Find(h => h.FeatureType == HardLevelsFeatureHandler.Type)!;
+
+    /// <summary>Waits for a hard-levels view from the template of that name and returns it once it has settled.</summary>
+    private HardLevelsView WaitForView(string template)
+    {
+        host!.RunUntil(() => Views.FindView<HardLevelsView>() is { } view && view.SceneObject.Name.StartsWith(template, StringComparison.Ordinal), 2400);
+        host.RunUntil(() => !Views.AnyViewsAnimating, 600);
+        return Views.FindView<HardLevelsView>()!;
+    }
+
+    private void Dismiss(HardLevelsView view)
+    {
+        view.DismissClicked(default);
+        host!.RunUntil(() => Views.FindView<HardLevelsView>() == null, 600);
+    }
+
+    /// <summary>Whether the map's dot of the level shown with that number wears the hard mark.</summary>
+    private static bool DotIsMarkedHard(int humanNumber)
+    {
+        MainMapView map = Views.FindView<MainMapView>()!;
+        LevelDot dot = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.Level.HumanNumber == humanNumber)!;
+        return dot.visuals!.hardIcon!.SceneObject.ActiveSelf;
+    }
+
+    /// <summary>Clicks the map's dot of the level shown with that number and waits for its start view.</summary>
+    private LevelStartView ClickDot(int humanNumber)
+    {
+        MainMapView map = Views.FindView<MainMapView>()!;
+        LevelDot dot = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.Level.HumanNumber == humanNumber)!;
+        Vector3 viewport = map.ViewCamera!.WorldToViewportPoint(dot.Transform.Position);
+        host!.Click(new Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height));
+        host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 1200);
+        return Views.FindView<LevelStartView>()!;
+    }
+
+    /// <summary>Starts the level and waits until it can be played.</summary>
+    private GameView Play(LevelStartView start)
+    {
+        start.StartClicked(default);
+        host!.RunUntil(() => Views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
+        GameView game = Views.FindView<GameView>()!;
+        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
+        return game;
+    }
+
+    /// <summary>Meets the level's goals but for the last move, which a chain on the board makes.</summary>
+    private void Win(GameView view)
+    {
+        Game.Levels.Sessions.LevelSession session = view.Game.Session!;
+        foreach (var goal in new System.Collections.Generic.List<Game.Levels.Assets.Goal>(session.CurrentGoals.Keys))
+            for (int i = session.RemainingPiecesForGoal(goal); i > 0; i--) session.CollectGoalPiece(goal);
+        Game.BoardModel.GameLogic game = view.Game;
+        var points = new System.Collections.Generic.List<Vector2>();
+        if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3 } step && step.startChainIndex >= 0)
+        {
+            foreach (int cell in step.activeCells)
+                points.Add(Screen(view, game.Board.Tiles[cell].Transform.Position));
+        }
+        else
+        {
+            foreach (Game.BoardModel.Tile middle in game.Board.Tiles)
+            {
+                if (middle.Piece == null || middle.Disabled) continue;
+                var partners = new System.Collections.Generic.List<Game.BoardModel.Tile>();
+                foreach (Game.BoardModel.Tile t in game.Board.GetAdjacents(middle))
+                    if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
+                if (partners.Count < 2) continue;
+                foreach (Game.BoardModel.Tile t in new[] { partners[0], middle, partners[1] })
+                    points.Add(Screen(view, t.Transform.Position));
+                break;
+            }
+        }
+        host!.DragThrough(points);
+        host.RunUntil(() => view.ResultView != null || view.IsClosedLevel, 4000);
+    }
+
+    private static Vector2 Screen(GameView view, Vector3 world)
+    {
+        Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(world);
+        return new Vector2(screen.x, screen.y);
+    }
+
+    [Fact]
+    public void WinningTheLevelBeforeARangeShowsItsMarksOnTheMapAndTheStartedViewAfterTheWalk()
+    {
+        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        StartToMap(service);
+        FeatureManager manager = FeatureManager.Instance!;
+        WaitForSchedule(manager);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(0, 3, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        host!.RunUntil(() => manager.GetActivatedFeatures(Handler(manager)).Count == 1, 1200);
+
+        StartToMap(service);
+        host!.RunUntil(() => !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating, 1200);
+        Assert.Null(Views.FindView<HardLevelsView>());
+        Assert.True(DotIsMarkedHard(3));
+
+        GameView level = Play(ClickDot(2));
+        Assert.False(level.Game.Session!.IsHard);
+        Win(level);
+        host.RunUntil(() => level.ResultView is { IsAnimationDone: true }, 1200);
+        level.ResultView!.DismissClicked(default);
+
+        Dismiss(WaitForView("HardLevelsStartedView"));
+        Assert.True(DotIsMarkedHard(3) && DotIsMarkedHard(4) && DotIsMarkedHard(5));
+        Assert.Equal(3, MainProgressionManager.Instance!.GetFarthestUnlockedLevelHumanNumber());
+        Assert.Null(service.Failure);
+    }
+
+    [Fact]
+    public void AReachedRangeIsMarkedAnnouncedRemindedPlayedHardAndCompleted()
+    {
+        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+
+        // The first session brings the schedule and the configuration; level 2 is won.
+        StartToMap(service);
+        FeatureManager manager = FeatureManager.Instance!;
+        WaitForSchedule(manager);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 3, true);
+        // Back on the map: its popups' check activates the range (its views wait for the configuration in force).
+        Views.FadeAndSwitchView<MainMapView>();
+        host!.RunUntil(() => !Views.IsFading && Views.FindView<MainMapView>() != null && !Views.AnyViewsAnimating, 1200);
+        host.RunUntil(() => manager.GetActivatedFeatures(Handler(manager)).Count == 1, 1200);
+        Assert.Single(manager.GetActivatedFeatures(Handler(manager)));
+
+        // Next start: the range is reached, its dots are marked and the started view counts down about three days.
+        StartToMap(service);
+        HardLevelsView started = WaitForView("HardLevelsStartedView");
+        string countdown = started.GetComponentInChildren<HardLevelsTimer>()!.timerLabel!.text;
+        Assert.Matches(new Regex("^[23]d( [0-9]+h)?$"), countdown);
+        Assert.True(DotIsMarkedHard(3) && DotIsMarkedHard(5));
+        Assert.False(DotIsMarkedHard(2) || DotIsMarkedHard(6));
+        Dismiss(started);
+
+        // Level 3 plays hard, with fewer moves than its normal limit.
+        LevelStartView start = ClickDot(3);
+        host!.RunUntil(() => start.hardSticker!.SceneObject.ActiveSelf, 120);
+        start.StartClicked(default);
+        host.RunUntil(() => Views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
+        Game.Levels.Sessions.LevelSession session = Views.FindView<GameView>()!.Game.Session!;
+        Assert.True(session.IsHard);
+        Assert.True(session.MovesLeft < ((Game.Levels.Assets.LevelAsset)session.LevelProxy.LevelAsset!).moves);
+
+        // The next session (two hours later) reminds of the range.
+        wall.Advance(TimeSpan.FromHours(2));
+        StartToMap(service);
+        // Closed another way than by its buttons (as the back key does): the map's popups still go on.
+        WaitForView("HardLevelsReminderView").Close(1);
+        host!.RunUntil(() => !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && Views.FindView<HardLevelsView>() == null, 1200);
+
+        // Level 5 won: the completed view, and the marks are gone.
+        MainProgressionManager.Instance!.Developer_CompleteLevels(4, 3, true);
+        StartToMap(service);
+        Dismiss(WaitForView("HardLevelsCompletedView"));
+        host!.RunUntil(() => !Views.IsFading && !Views.AnyViewsAnimating, 600);
+        Assert.False(DotIsMarkedHard(3) || DotIsMarkedHard(5));
+        Assert.Empty(FeatureManager.Instance!.GetActivatedFeatures(Handler(FeatureManager.Instance)));
+        Assert.Null(service.Failure);
+    }
+}
