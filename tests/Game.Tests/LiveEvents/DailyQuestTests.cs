@@ -258,19 +258,42 @@ public sealed class DailyQuestManagerTests : IDisposable
     }
 
     [Fact]
-    public void APopupTheMapLeftOutComesAgainUntilTheChallengeRuns()
+    public void APopupTheMapLeftOutComesWithTheNextLevelUntilTheChallengeRuns()
     {
         DailyQuestManager manager = Manager();
         var left = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
         manager.TryShowPopup(1, left);
         var next = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
-        manager.TryShowPopup(4, next);
+        manager.TryShowPopup(-1, next); // a run without new progress
         Assert.True(next.AnythingToShow);
         Routines.Run(next.GetPopups()[0]);
         Assert.True(game.State.IsChallengeRunning);
         var later = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
-        manager.TryShowPopup(5, later);
+        manager.TryShowPopup(2, later);
         Assert.False(later.NeedsToRun);
+    }
+
+    [Fact]
+    public void ALeftOutPopupIsNotCarriedIntoALaterSession()
+    {
+        DailyQuestManager first = Manager();
+        first.TryShowPopup(1, new Game.Map.Popups.MapPopupManager.PopupFlow(first)); // due, never shown
+        DailyQuestManager next = Manager();
+        var popups = new Game.Map.Popups.MapPopupManager.PopupFlow(next);
+        next.TryShowPopup(-1, popups);
+        Assert.False(popups.AnythingToShow);
+        Assert.True(popups.NeedsToRun); // the silent start
+    }
+
+    [Fact]
+    public void APlayerFurtherOnStartsTheChallengeSilently()
+    {
+        DailyQuestManager manager = Manager();
+        var popups = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
+        manager.TryShowPopup(3, popups);
+        Assert.False(popups.AnythingToShow);
+        Assert.True(popups.NeedsToRun);
+        Assert.False(game.State.GiveHeadStart);
     }
 
     [Fact]

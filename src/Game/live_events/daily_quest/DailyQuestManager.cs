@@ -40,6 +40,9 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
     private readonly IDailyQuestManagerInterface managerInterface;
     private readonly ILevelDatabaseCollection? levelDatabaseCollection;
     private readonly Func<DateTime> clock;
+
+    /// <summary>The unlock popup was added to a popup run that has not shown it yet (this run of the game only).</summary>
+    private bool unlockPopupDue;
     private bool claiming;
 
     /// <summary>The bound view, or none.</summary>
@@ -324,18 +327,27 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
     }
 
     /// <summary>
-    /// The player has just reached the daily quests' level, or has reached it and no challenge was
-    /// ever started: a run the map leaves out (a level start view on its way) brings the popup next time.
+    /// The player has just reached the daily quests' level, or did so earlier in this run of the game
+    /// and the popup has not shown yet: the map leaves its popups out when it opens the next level's
+    /// start view at once, so the popup comes with a following popup run. Otherwise, as in a later
+    /// session, a challenge that does not run starts silently.
     /// </summary>
-    public bool ShouldShowPopup(int unlockedLevelIndex) =>
-        IsChallengeAvailable && (Config.LevelRequiredForDailyQuests == unlockedLevelIndex + 1 || !State.IsChallengeRunning);
+    public bool ShouldShowPopup(int unlockedLevelIndex)
+    {
+        if (!IsChallengeAvailable) return false;
+        if (unlockedLevelIndex + 1 == Config.LevelRequiredForDailyQuests) return true;
+        return unlockPopupDue && !State.IsChallengeRunning;
+    }
 
     public bool ShouldRunSilentAction() => IsChallengeAvailable && !State.IsChallengeRunning;
 
     public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
     {
         if (ShouldShowPopup(unlockedLevelIndex))
+        {
+            unlockPopupDue = true;
             popupFlow.AddPopup(UnlockPopup());
+        }
         else if (ShouldRunSilentAction())
             popupFlow.AddSilentAction(StartChallenge);
     }
@@ -343,6 +355,7 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
     /// <summary>Starts the challenge with its head start when none runs (only when the popup is really shown), then the unlock popup.</summary>
     public IEnumerator UnlockPopup()
     {
+        unlockPopupDue = false;
         if (!State.IsChallengeRunning)
         {
             if (Config.HeadStartAmountInDays > 0) State.GiveHeadStart = true;
