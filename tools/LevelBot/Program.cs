@@ -1,5 +1,5 @@
-// Plays the shipped main levels (gate quests included), or with --map Tournament the ticket
-// tournament's levels, a number of times with the player bot, each
+// Plays the shipped main levels (gate quests included), or with --map Tournament or Daily the ticket
+// tournament's or the daily quest's levels, a number of times with the player bot, each
 // run with its own seed, and prints per level the win rate, the moves used and percentiles of the
 // final points (the end-of-level bonus included), then the same figures per level type and per
 // stretch of ten levels. With --write-stars it also sets the star thresholds the level tool writes
@@ -17,8 +17,8 @@ using Game.Levels.Proxy;
 internal static class Program
 {
     private const string Usage =
-        "usage: LevelBot [--map Main|Tournament] [--runs N] [--seed S] [--iterations I] [--levels FROM-TO] [--losses] [--write-stars | --moves-needed]\n" +
-        "  --map           the main map (default) or the ticket tournament's levels\n" +
+        "usage: LevelBot [--map Main|Tournament|Daily] [--runs N] [--seed S] [--iterations I] [--levels FROM-TO] [--losses] [--write-stars | --moves-needed]\n" +
+        "  --map           the main map (default), the ticket tournament's or the daily quest's levels\n" +
         "  --levels        human level numbers (gate quests are played with the level before them; a tournament level's is its place in the database)\n" +
         "  --losses        print the goals left of every lost run\n" +
         "  --write-stars   store star thresholds from the final points in " + StarThresholdFile.RelativePath + "\n" +
@@ -58,7 +58,7 @@ internal static class Program
                 {
                     case "--runs": runs = Positive(value, "--runs"); i++; break;
                     case "--map":
-                        map = value == "Main" || value == "Tournament" ? value : throw new ArgumentException("--map wants Main or Tournament.");
+                        map = value is "Main" or "Tournament" or "Daily" ? value : throw new ArgumentException("--map wants Main, Tournament or Daily.");
                         i++;
                         break;
                     case "--seed": seed = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
@@ -92,7 +92,8 @@ internal static class Program
         int invalid = 0;
         using (var play = new HeadlessLevelPlay(resources))
         {
-            tournamentLevels = map == "Tournament";
+            tournamentLevels = map != "Main";
+            otherMap = map;
             List<(string name, int human)> levels = ListLevels(from, to);
             if (levels.Count == 0)
             {
@@ -288,12 +289,17 @@ internal static class Program
     /// <summary>The tournament's levels are played instead of the main map's.</summary>
     private static bool tournamentLevels;
 
+    /// <summary>The map whose levels are played when they are not the main map's: "Tournament" or "Daily".</summary>
+    private static string otherMap = "Tournament";
+
     /// <summary>The tournament's levels in database order.</summary>
     private static List<LevelProxy> TournamentLevels()
     {
-        TournamentLevelDatabase database = KorvelModules.Foundation.ManagerRepository.Get<Game.Levels.Collection.ILevelDatabaseCollection>()
-            .GetLevelDatabase<TournamentLevelDatabase>(Game.Map.MapIdentifier.Tournament)
-            ?? throw new InvalidOperationException("The tournament's level database does not load.");
+        var collection = KorvelModules.Foundation.ManagerRepository.Get<Game.Levels.Collection.ILevelDatabaseCollection>();
+        Game.Levels.Databases.LevelDatabase database = (otherMap == "Daily"
+                ? collection.GetLevelDatabase<Game.LiveEvents.DailyQuestLevelDatabase>(Game.Map.MapIdentifier.Daily)
+                : (Game.Levels.Databases.LevelDatabase?)collection.GetLevelDatabase<TournamentLevelDatabase>(Game.Map.MapIdentifier.Tournament))
+            ?? throw new InvalidOperationException("The " + otherMap + " level database does not load.");
         var levels = new List<LevelProxy>();
         for (int i = 0; i < database.levelStubs.Count; i++) levels.Add(database.GetLevel(i));
         return levels;

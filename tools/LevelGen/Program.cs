@@ -1,4 +1,4 @@
-// Writes the main map's and the ticket tournament's level databases and levels into content/Resources/LevelDatabases, the
+// Writes the main map's, the ticket tournament's and the daily quest's level databases and levels into content/Resources/LevelDatabases, the
 // same bytes on every run. With "--check" nothing is written: the program fails when a shipped
 // file differs from what it would write, is missing, or is left over.
 using System;
@@ -44,8 +44,10 @@ public static class Program
         }
         List<PlannedEntry> plan = MainMap.Plan();
         List<PlannedEntry> tournament = TournamentMap.Plan();
+        List<PlannedEntry> daily = DailyMap.Plan();
         var everything = new List<PlannedEntry>(plan);
         everything.AddRange(tournament);
+        everything.AddRange(daily);
         List<string> stale = StaleStars(everything, stars);
         ApplyStars(everything, stars);
         if (!CheckLevels(everything))
@@ -62,6 +64,10 @@ public static class Program
         }
         SortedDictionary<string, string> files = MakeFiles(plan);
         foreach (KeyValuePair<string, string> file in MakeTournamentFiles(tournament))
+        {
+            files[file.Key] = file.Value;
+        }
+        foreach (KeyValuePair<string, string> file in MakeDailyFiles(daily))
         {
             files[file.Key] = file.Value;
         }
@@ -238,6 +244,23 @@ public static class Program
         }
         database.numberOfEntriesValue = database.levelStubs.Count;
         files[Folder + "/" + LevelDatabase.GetAssetName(MapIdentifier.Tournament) + ".json"] = LevelContentWriter.WriteDatabase(database);
+        return files;
+    }
+
+    /// <summary>The daily quest's database: level i is day i + 1.</summary>
+    public static SortedDictionary<string, string> MakeDailyFiles(List<PlannedEntry> plan)
+    {
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        var database = new Game.LiveEvents.DailyQuestLevelDatabase();
+        for (int i = 0; i < plan.Count; i++)
+        {
+            PlannedEntry entry = plan[i];
+            files[Folder + "/Daily/" + entry.FileName + ".json"] = LevelContentWriter.WriteEntry(entry.Level!);
+            database.levelStubs.Add(LevelStubFor(entry, i, i + 1, "Daily"));
+            database.levelDifficultyList.Add(entry.Difficulty);
+        }
+        database.numberOfEntriesValue = database.levelStubs.Count;
+        files[Folder + "/" + LevelDatabase.GetAssetName(MapIdentifier.Daily) + ".json"] = LevelContentWriter.WriteDatabase(database);
         return files;
     }
 

@@ -89,7 +89,7 @@ public sealed class ChangeDetectionTests : SettingsStoreFixture
     {
         var store = NewStore();
         UserSettingsDTO record = JsonSerializer.Decode<UserSettingsDTO>(JsonSerializer.Encode(store.CreateFirstCloudRecord()));
-        record.PrivateSettings!["dq"] = "{\"n\":1}".hashtableFromJson();
+        record.PrivateSettings!["zz"] = "{\"n\":1}".hashtableFromJson();
         record.PublicSettings!["old"] = 1;
         store.Set(record);
 
@@ -98,7 +98,7 @@ public sealed class ChangeDetectionTests : SettingsStoreFixture
 
         Assert.Empty(set);
         Assert.Equal(2, unset.Count);
-        Assert.Equal(true, unset["privateSettings.dq"]);
+        Assert.Equal(true, unset["privateSettings.zz"]);
         Assert.Equal(true, unset["publicSettings.old"]);
     }
 }

@@ -69,6 +69,7 @@ public abstract partial class GameFlow
         MainLevelDatabase => LevelType.Normal,
         GateAsset => LevelType.Gate,
         TournamentLevelDatabase => LevelType.Tournament,
+        Game.LiveEvents.DailyQuestLevelDatabase => LevelType.DailyQuest,
         _ => LevelType.None,
     };
 

@@ -46,9 +46,8 @@ public sealed class EventsButton : BottomMapButton
         subscribedDailyQuest = null;
     }
 
-    public override void UpdateUI()
-    {
-    }
+    /// <summary>The map's refresh: the badge follows the daily quest's state (open once its level is reached, or a wait ended).</summary>
+    public override void UpdateUI() => UpdateEventsIconStatus();
 
     public void UpdateEventsIconStatus() => eventsNotification?.SetActive(MapEvents.WantsAttention);
 

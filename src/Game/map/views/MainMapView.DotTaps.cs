@@ -49,7 +49,8 @@ public sealed partial class MainMapView
     /// Opens a level as a tap on its dot does: a main level beyond the farthest unlocked one, a level
     /// without meta data and a gate are ignored; without a life the out-of-lives flow runs; otherwise
     /// the map focuses the level and starts its flow with the tap sound. The first main level (index
-    /// 0) begins the game; a tap while a game flow runs starts nothing (the sound still plays).
+    /// 0) begins the game; a daily quest level starts the daily level flow, lives or not; a tap while
+    /// a game flow runs starts nothing (the sound still plays).
     /// </summary>
     public void TryOpenLevel(LevelProxy level)
     {
@@ -65,6 +66,13 @@ public sealed partial class MainMapView
         LevelMetaData? meta = level.LevelMetaData;
         if (meta == null || meta is GateMetaData)
         {
+            return;
+        }
+        if (level.LevelCollection is Game.LiveEvents.DailyQuestLevelDatabase)
+        {
+            // A daily level costs no life, so it opens without one.
+            GameFlow.Start<Game.LiveEvents.DailyQuestFlow>(level);
+            global::Database.Sounds.buttonTap.Play();
             return;
         }
         if (InventoryLives() < 1)

@@ -627,6 +627,22 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(boot.TakeMapAssetBundles(), typeof(Game.Map.Streaming.MapAutomaticAssetBundleManager)));
         plan.AddRegistration(72, 0, "GameStatsManager: the level played last, in the user settings",
             static boot => boot.Repository!.Register(new GameStatsManager(ManagerRepository.Get<UserSettingsClientManager>()), typeof(GameStatsManager)));
+        // The daily quests: the challenge over the "dq" record, a map popup, the events view's entry and the reminder's source.
+        plan.AddRegistration(73, 0, "DailyQuestManager.CreateInstance(DailyQuestManagerProvider(\"DailyQuestConfig\" getter, map popups, view manager, account, user settings), level databases), also as IDailyQuestEntry and IDailyQuestChallenge",
+            static boot =>
+            {
+                var provider = new Game.LiveEvents.DailyQuestManagerProvider(
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.DailyQuestConfig>(),
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), ManagerRepository.Has<UIViewManager>() ? ManagerRepository.Get<UIViewManager>() : null,
+                    ManagerRepository.Has<KorvelModules.Accounts.IAccount>() ? ManagerRepository.Get<KorvelModules.Accounts.IAccount>() : null,
+                    boot.TakeUserSettings());
+                Game.LiveEvents.DailyQuestManager.ResetInstance();
+                var quests = Game.LiveEvents.DailyQuestManager.CreateInstance(provider, boot.TakeLevelDatabases());
+                Game.LiveEvents.DailyQuestViews.Install();
+                boot.Repository!.Register(quests, typeof(Game.LiveEvents.DailyQuestManager));
+                boot.Repository!.Register(quests, typeof(Game.Map.Buttons.IDailyQuestEntry));
+                boot.Repository!.Register(quests, typeof(Game.Services.Notifications.IDailyQuestChallenge));
+            });
         plan.AddRegistration(75, 0, "FacebookNotificationManager(account, map popups, main progression, send-lives timer, view manager, \"FacebookNotification\" getter): the social map popups",
             static boot => boot.Repository!.Register(new Game.Social.Notifications.FacebookNotificationManager(ManagerRepository.Get<KorvelModules.Accounts.IAccount>(),
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), boot.TakeMainProgression(), ManagerRepository.Get<SendLivesAtStartManager>(),
@@ -724,7 +740,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
-        plan.AddWaiting(73, 0, "DailyQuestManager", LiveEvents);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(76, 0, "LevelRushManager", Tournaments);
         plan.AddWaiting(77, 0, "TreasureHuntManager", LiveEvents);

@@ -151,7 +151,7 @@ public sealed class MapButtonLayerTests : MainMapFixture
     {
         var quest = new FakeDailyQuest();
         MainMapView map = OpenMap();
-        BootObject!.Repository!.Register(quest, typeof(IDailyQuestEntry));
+        BootObject!.Repository!.Replace(quest, typeof(IDailyQuestEntry));
         // The button subscribes when it sets up: a fresh layer takes the quest module.
         MapButtonsView layer = Layer(map);
         EventsButton events = layer.GetBottomButton<EventsButton>()!;
@@ -177,7 +177,7 @@ public sealed class MapButtonLayerTests : MainMapFixture
     {
         var quest = new FakeDailyQuest { HasQuestCooldown = cooldown };
         OpenMap();
-        BootObject!.Repository!.Register(quest, typeof(IDailyQuestEntry));
+        BootObject!.Repository!.Replace(quest, typeof(IDailyQuestEntry));
         Progression.Developer_CompleteLevels(20, 3, false);
 
         EventsView view = Views.ShowView<EventsView>(null).View;

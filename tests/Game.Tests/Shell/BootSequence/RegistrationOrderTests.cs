@@ -65,6 +65,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 55 ? 2 // the per-level leaderboards, also as the level screens' leaderboards
                 : row == 67 ? 2 // the tournament's cloud client, also as the notification plan's view of it
                 : row == 68 ? 4 // the tournament model, also as the lives' tournament lives, the map's events entry and the event catalogue's tournament
+                : row == 73 ? 3 // the daily quest manager, also as the map's events entry and the notification plan's challenge
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
             before = count;
