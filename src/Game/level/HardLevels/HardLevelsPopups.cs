@@ -50,19 +50,16 @@ namespace KorvelModules.HardLevels.Popups
         }
     }
 
-    /// <summary>
-    /// The last level of a range was completed: the completed view, then the instance ends. Where
-    /// views are not allowed the instance ends without one, so its levels do not stay hard.
-    /// </summary>
-    public sealed class MainMapHardLevelsCompletedPopup : MapPopupManager.IMapPopup
+    /// <summary>What the four popups share: the progression, the activation, the views' controllers and the views' rule, and the level the last check was about.</summary>
+    public abstract class HardLevelsMapPopup : MapPopupManager.IMapPopup
     {
-        private readonly IMainProgression mainProgression;
-        private readonly IHardLevelsActivation activation;
-        private readonly IControllersFactory controllersFactory;
-        private readonly IHardLevelsPopups popups;
-        private LevelProxy levelProxy = LevelProxy.Invalid;
+        protected readonly IMainProgression mainProgression;
+        protected readonly IHardLevelsActivation activation;
+        protected readonly IControllersFactory controllersFactory;
+        protected readonly IHardLevelsPopups popups;
+        protected LevelProxy levelProxy = LevelProxy.Invalid;
 
-        public MainMapHardLevelsCompletedPopup(IMainProgression mainProgression, IHardLevelsActivation activation,
+        protected HardLevelsMapPopup(IMainProgression mainProgression, IHardLevelsActivation activation,
             IControllersFactory controllersFactory, IHardLevelsPopups popups)
         {
             this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
@@ -71,7 +68,22 @@ namespace KorvelModules.HardLevels.Popups
             this.popups = popups ?? throw new ArgumentNullException(nameof(popups));
         }
 
-        public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
+        public abstract void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow);
+    }
+
+    /// <summary>
+    /// The last level of a range was completed: the completed view, then the instance ends. Where
+    /// views are not allowed the instance ends without one, so its levels do not stay hard.
+    /// </summary>
+    public sealed class MainMapHardLevelsCompletedPopup : HardLevelsMapPopup
+    {
+        public MainMapHardLevelsCompletedPopup(IMainProgression mainProgression, IHardLevelsActivation activation,
+            IControllersFactory controllersFactory, IHardLevelsPopups popups)
+            : base(mainProgression, activation, controllersFactory, popups)
+        {
+        }
+
+        public override void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
         {
             ArgumentNullException.ThrowIfNull(popupFlow);
             levelProxy = mainProgression.GetFarthestCompletedLevelProxy();
@@ -106,24 +118,15 @@ namespace KorvelModules.HardLevels.Popups
     /// The range the player stands in ran out: the expired view (or nothing where views are not
     /// allowed), then the instance ends. Its check refreshes the activation first.
     /// </summary>
-    public sealed class MainMapHardLevelsExpiredPopup : MapPopupManager.IMapPopup
+    public sealed class MainMapHardLevelsExpiredPopup : HardLevelsMapPopup
     {
-        private readonly IMainProgression mainProgression;
-        private readonly IHardLevelsActivation activation;
-        private readonly IControllersFactory controllersFactory;
-        private readonly IHardLevelsPopups popups;
-        private LevelProxy levelProxy = LevelProxy.Invalid;
-
         public MainMapHardLevelsExpiredPopup(IMainProgression mainProgression, IHardLevelsActivation activation,
             IControllersFactory controllersFactory, IHardLevelsPopups popups)
+            : base(mainProgression, activation, controllersFactory, popups)
         {
-            this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
-            this.activation = activation ?? throw new ArgumentNullException(nameof(activation));
-            this.controllersFactory = controllersFactory ?? throw new ArgumentNullException(nameof(controllersFactory));
-            this.popups = popups ?? throw new ArgumentNullException(nameof(popups));
         }
 
-        public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
+        public override void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
         {
             ArgumentNullException.ThrowIfNull(popupFlow);
             levelProxy = mainProgression.GetFarthestUnlockedLevelProxy();
@@ -152,24 +155,15 @@ namespace KorvelModules.HardLevels.Popups
     }
 
     /// <summary>The player has reached a range not yet announced: the started view, then the instance counts as seen and its duration starts.</summary>
-    public sealed class MainMapHardLevelsReachedPopup : MapPopupManager.IMapPopup
+    public sealed class MainMapHardLevelsReachedPopup : HardLevelsMapPopup
     {
-        private readonly IMainProgression mainProgression;
-        private readonly IHardLevelsActivation activation;
-        private readonly IControllersFactory controllersFactory;
-        private readonly IHardLevelsPopups popups;
-        private LevelProxy levelProxy = LevelProxy.Invalid;
-
         public MainMapHardLevelsReachedPopup(IMainProgression mainProgression, IHardLevelsActivation activation,
             IControllersFactory controllersFactory, IHardLevelsPopups popups)
+            : base(mainProgression, activation, controllersFactory, popups)
         {
-            this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
-            this.activation = activation ?? throw new ArgumentNullException(nameof(activation));
-            this.controllersFactory = controllersFactory ?? throw new ArgumentNullException(nameof(controllersFactory));
-            this.popups = popups ?? throw new ArgumentNullException(nameof(popups));
         }
 
-        public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
+        public override void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
         {
             ArgumentNullException.ThrowIfNull(popupFlow);
             levelProxy = mainProgression.GetFarthestUnlockedLevelProxy();
@@ -200,24 +194,15 @@ namespace KorvelModules.HardLevels.Popups
     /// While the player stands in an announced range with time left: the reminder view, which
     /// restarts the range's duration. Like the other views it shows only where views are allowed.
     /// </summary>
-    public sealed class MainMapHardLevelsReminderPopup : MapPopupManager.IMapPopup
+    public sealed class MainMapHardLevelsReminderPopup : HardLevelsMapPopup
     {
-        private readonly IMainProgression mainProgression;
-        private readonly IHardLevelsActivation activation;
-        private readonly IControllersFactory controllersFactory;
-        private readonly IHardLevelsPopups popups;
-        private LevelProxy levelProxy = LevelProxy.Invalid;
-
         public MainMapHardLevelsReminderPopup(IMainProgression mainProgression, IHardLevelsActivation activation,
             IControllersFactory controllersFactory, IHardLevelsPopups popups)
+            : base(mainProgression, activation, controllersFactory, popups)
         {
-            this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
-            this.activation = activation ?? throw new ArgumentNullException(nameof(activation));
-            this.controllersFactory = controllersFactory ?? throw new ArgumentNullException(nameof(controllersFactory));
-            this.popups = popups ?? throw new ArgumentNullException(nameof(popups));
         }
 
-        public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
+        public override void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
         {
             ArgumentNullException.ThrowIfNull(popupFlow);
             levelProxy = mainProgression.GetFarthestUnlockedLevelProxy();
