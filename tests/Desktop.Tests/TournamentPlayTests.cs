@@ -105,58 +105,11 @@ public sealed class TournamentPlayTests : IDisposable
 
     private static TournamentCloudManager Cloud => ManagerRepository.Get<TournamentCloudManager>();
 
-    private GameView StartLevel(UIViewManager views, LevelStartView start)
-    {
-        start.StartClicked(default);
-        host.RunUntil(() => views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 600);
-        GameView game = views.FindView<GameView>()!;
-        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
-        // A tutorial speaks once the HUD's customers have sat down.
-        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
-        return game;
-    }
+    private GameView StartLevel(UIViewManager views, LevelStartView start) => LevelPlay.StartLevel(host, views, start);
 
-    private void WinLevel(GameView view)
-    {
-        LevelSession session = view.Game.Session!;
-        foreach (var goal in new List<Game.Levels.Assets.Goal>(session.CurrentGoals.Keys))
-            for (int i = session.RemainingPiecesForGoal(goal); i > 0; i--) session.CollectGoalPiece(goal);
-        DragAnyChain(view);
-        host.RunUntil(() => view.ResultView != null || view.IsClosedLevel, 4000);
-    }
+    private void WinLevel(GameView view) => LevelPlay.WinLevel(host, view);
 
-    private void DragAnyChain(GameView view)
-    {
-        GameLogic game = view.Game;
-        var points = new List<Vector2>();
-        // A tutorial step that asks for a chain takes only its own.
-        if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3, startChainIndex: >= 0 } step)
-        {
-            foreach (int cell in step.activeCells)
-            {
-                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(game.Board.Tiles[cell].Transform.Position);
-                points.Add(new Vector2(screen.x, screen.y));
-            }
-            host.DragThrough(points);
-            return;
-        }
-        foreach (Tile middle in game.Board.Tiles)
-        {
-            if (middle.Piece == null || middle.Disabled) continue;
-            var partners = new List<Tile>();
-            foreach (Tile t in game.Board.GetAdjacents(middle))
-                if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
-            if (partners.Count < 2) continue;
-            foreach (Tile t in new[] { partners[0], middle, partners[1] })
-            {
-                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
-                points.Add(new Vector2(screen.x, screen.y));
-            }
-            break;
-        }
-        Assert.Equal(3, points.Count);
-        host.DragThrough(points);
-    }
+    private void DragAnyChain(GameView view) => LevelPlay.DragAnyChain(host, view);
 
     /// <summary>Closes message boxes (the views of another version say they are missing) until the condition holds.</summary>
     private void RunClosingBoxes(Func<bool> condition, string what, List<string>? seen = null)
