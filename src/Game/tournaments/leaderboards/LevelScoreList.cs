@@ -13,6 +13,8 @@ using Game.UI.Panels;
 using Game.UI.Text;
 using Game.Social;
 using KorvelModules.Accounts;
+using KorvelModules.Facebook;
+using KorvelModules.FacebookAppRequests;
 using KorvelModules.Foundation;
 using KorvelModules.Localization;
 
@@ -23,10 +25,11 @@ using KorvelModules.Localization;
 public sealed class LevelScoreList : Component
 {
     public const string NoScoresText = "No Scores available";
+    public const string InviteFailedError = "LevelScoreInviteFailed";
 
     public UIListPanel? list;
     public SceneObject? elementPrefab;
-    /// <summary>The ask-friends cell; without one (or without a request sender) no cells are added.</summary>
+    /// <summary>The ask-friends cell; its button is wired to <see cref="ButtonAskOther"/> when it is added. Without one no cells are added.</summary>
     public SceneObject? inviteOthersPrefab;
     public SceneObject? loadingPivot;
     public SceneObject? connectingErrorPivot;
@@ -37,12 +40,21 @@ public sealed class LevelScoreList : Component
     [NonSerialized] private LevelProxy level = LevelProxy.Invalid;
     [NonSerialized] private readonly Fiber fiber = new(FiberBucket.Manual);
     [NonSerialized] private readonly Fiber loginFiber = new();
+    [NonSerialized] private readonly Fiber inviteOthersFiber = new() { FaultHandler = FlowFaults.ReportAs(InviteFailedError) };
+    [NonSerialized] private readonly List<SceneObject> askCells = new();
+    [NonSerialized] private bool processingInviteRequest;
     [NonSerialized] private readonly List<LevelScoreItem> rows = new();
 
     private static T? Registered<T>() where T : class => ManagerRepository.Has<T>() ? ManagerRepository.Get<T>() : null;
 
     /// <summary>The rows shown, in order.</summary>
     public IReadOnlyList<LevelScoreItem> Rows => rows;
+
+    /// <summary>The ask-friends cells shown, in order.</summary>
+    public IReadOnlyList<SceneObject> AskCells => askCells;
+
+    /// <summary>An invite from an ask-friends cell is being sent.</summary>
+    public bool IsInviting => processingInviteRequest;
 
     /// <summary>The score routine still runs.</summary>
     public bool IsLoading => !fiber.IsTerminated;
@@ -70,6 +82,7 @@ public sealed class LevelScoreList : Component
         connectingErrorPivot?.SetActive(false);
         noScoresYet?.SetActive(false);
         rows.Clear();
+        askCells.Clear();
         list?.DestroyAllContent();
         list?.SceneObject.SetActive(true);
         if (shown.LevelCollection is MainLevelDatabase)
@@ -95,6 +108,7 @@ public sealed class LevelScoreList : Component
     {
         fiber.Terminate();
         loginFiber.Terminate();
+        inviteOthersFiber.Terminate();
     }
 
     protected override void Update()
@@ -186,16 +200,15 @@ public sealed class LevelScoreList : Component
             return;
         }
         rows.Clear();
+        askCells.Clear();
         if (list == null || elementPrefab == null) return;
         list.DestroyAllContent();
         list.BeginAdding();
-        // The ask-friends cells come with the social network's request sender; until then the
-        // strip's template has no cell and none are added.
-        bool askCells = !IsTournament && inviteOthersPrefab != null && CloudScoreHelper.ValidUserId(Registered<IAccount>()).Length > 0;
+        bool withAskCells = !IsTournament && inviteOthersPrefab != null && CloudScoreHelper.ValidUserId(Registered<IAccount>()).Length > 0;
         if (scores.Count == 0)
         {
             noScoresYet?.SetActive(true);
-            if (askCells) AddAskCell();
+            if (withAskCells) AddAskCell();
         }
         else
         {
@@ -214,7 +227,7 @@ public sealed class LevelScoreList : Component
                 rows.Add(row);
                 if (row.IsMe) own = rows.Count - 1;
             }
-            if (askCells && AskCellAfter(i + 1, scores.Count)) AddAskCell();
+            if (withAskCells && AskCellAfter(i + 1, scores.Count)) AddAskCell();
         }
         list.EndAdding();
         foreach (LevelScoreItem row in rows) row.AppearInPanel();
@@ -236,7 +249,30 @@ public sealed class LevelScoreList : Component
     {
         SceneObject cell = SceneObject.Instantiate(inviteOthersPrefab!);
         cell.SetActive(true);
+        UIButton? button = cell.GetComponentInChildren<UIButton>();
+        if (button != null)
+        {
+            button.receiver = SceneObject;
+            button.methodName = nameof(ButtonAskOther);
+        }
         if (cell.GetComponent<UIElement>() is { } element) list!.AddToContent(element);
+        askCells.Add(cell);
+    }
+
+    /// <summary>An ask-friends cell: invites friends who do not play yet; a tap while an invite is sent does nothing.</summary>
+    public void ButtonAskOther(UIEvent e)
+    {
+        if (processingInviteRequest) return;
+        inviteOthersFiber.Start(Invite());
+    }
+
+    private IEnumerator Invite()
+    {
+        yield return new Fiber.OnExit(() => processingInviteRequest = false);
+        processingInviteRequest = true;
+        if (Registered<ISendableAppRequestFactory>() is not { } factory || Registered<IAppRequestSender>() is not { } sender) yield break;
+        var result = new EnumeratorResult<ISendAppRequestResult>();
+        yield return sender.SendRequest(factory.Create<SendableInviteRequest>(null), result);
     }
 
     /// <summary>The connect button: the social-network login; on success the friends' scores.</summary>
