@@ -85,6 +85,35 @@ def board_box(width, height, bpp, rows):
     return min(xs), min(ys), max(xs), max(ys)
 
 
+def masked_board_box(width, height, bpp, rows):
+    """The board as board_box finds it, also under a tutorial's mask: the cell backgrounds count
+    light or in the grey the mask dims them to, and the board is the longest run of such rows (a
+    message bubble's light edge above the board is a short one). Only for a shot known to show a
+    board: the map's and the dialogs' greys count too."""
+    def light(x, y):
+        r, g, b = pixel(rows, bpp, x, y)
+        if r > 195 and g > 205 and b > 225:
+            return True
+        return max(r, g, b) - min(r, g, b) < 30 and 100 <= max(r, g, b) <= 200 and b >= r
+
+    found = [y for y in range(height // 5, height, STEP)
+             if sum(light(x, y) for x in range(0, width, STEP)) * STEP > width // 4]
+    if not found:
+        raise SystemExit("playcheck: no board in the shot")
+    runs, run = [], [found[0]]
+    for y in found[1:]:
+        if y - run[-1] <= 14 * STEP:
+            run.append(y)
+        else:
+            runs.append(run)
+            run = [y]
+    runs.append(run)
+    ys = max(runs, key=lambda r: r[-1] - r[0])
+    xs = [x for x in range(0, width, STEP)
+          if sum(light(x, y) for y in ys) * 4 > len(ys)]
+    return min(xs), min(ys), max(xs), max(ys)
+
+
 def pieces(path):
     """Saturated blobs on the board, each as (centre x, centre y, colour class, sample count)."""
     width, height, bpp, rows = read_png(path)
@@ -191,7 +220,7 @@ def chain_of(found, spacing):
 
 def cells(path, cols, rows, wanted):
     width, height, bpp, data = read_png(path)
-    bx0, by0, bx1, by1 = board_box(width, height, bpp, data)
+    bx0, by0, bx1, by1 = masked_board_box(width, height, bpp, data)
     w, h = (bx1 - bx0) / cols, (by1 - by0) / rows
     return [(round(bx0 + (c + 0.5) * w), round(by0 + (r + 0.5) * h)) for c, r in wanted]
 
