@@ -165,17 +165,13 @@ public sealed class FacebookSendAppRequest : FacebookRequestBase<ISendAppRequest
 }
 
 /// <summary>The player's pending requests (the first page the Graph answers).</summary>
-public sealed class FacebookFetchAppRequest : FacebookRequestBase<IFetchRequestsResult>
+public sealed class FacebookFetchAppRequest : FacebookGraphRequestBase<IFetchRequestsResult>
 {
     public const string NotLoggedIn = "Not logged in";
 
-    private readonly IFacebookSDK sdk;
-    private readonly IFacebookWebRequestFactory webRequests;
-
     public FacebookFetchAppRequest(IFacebookSDK sdk, IFacebookWebRequestFactory webRequests)
+        : base(sdk, webRequests)
     {
-        this.sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
-        this.webRequests = webRequests ?? throw new ArgumentNullException(nameof(webRequests));
     }
 
     public override IEnumerator Execute()
@@ -193,18 +189,13 @@ public sealed class FacebookFetchAppRequest : FacebookRequestBase<IFetchRequests
 }
 
 /// <summary>Deletes one received request at the network (the Graph's "method=DELETE").</summary>
-public sealed class FacebookConsumeAppRequest : FacebookRequestBase<IConsumeRequestResult>
+public sealed class FacebookConsumeAppRequest : FacebookGraphRequestBase<IConsumeRequestResult>
 {
-    private readonly IFacebookSDK sdk;
-    private readonly IFacebookWebRequestFactory webRequests;
     private readonly string requestId;
 
     public FacebookConsumeAppRequest(IFacebookSDK sdk, IFacebookWebRequestFactory webRequests, string requestId)
-    {
-        this.sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
-        this.webRequests = webRequests ?? throw new ArgumentNullException(nameof(webRequests));
+        : base(sdk, webRequests) =>
         this.requestId = requestId ?? "";
-    }
 
     public override IEnumerator Execute()
     {

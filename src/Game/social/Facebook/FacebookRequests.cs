@@ -40,6 +40,19 @@ public abstract class FacebookRequestBase<T> : IFacebookRequest<T> where T : cla
     }
 }
 
+/// <summary>A request that reads or writes the Graph with the SDK's token.</summary>
+public abstract class FacebookGraphRequestBase<T> : FacebookRequestBase<T> where T : class
+{
+    protected readonly IFacebookSDK sdk;
+    protected readonly IFacebookWebRequestFactory webRequests;
+
+    protected FacebookGraphRequestBase(IFacebookSDK sdk, IFacebookWebRequestFactory webRequests)
+    {
+        this.sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
+        this.webRequests = webRequests ?? throw new ArgumentNullException(nameof(webRequests));
+    }
+}
+
 /// <summary>Token texts are escaped before they go into an address.</summary>
 internal static class GraphAddress
 {
@@ -110,17 +123,13 @@ public sealed class FacebookLogoutRequest : FacebookRequestBase<FacebookLogoutRe
     }
 }
 
-public sealed class FacebookDeletePermissionsRequest : FacebookRequestBase<DeletePermissionResult>
+public sealed class FacebookDeletePermissionsRequest : FacebookGraphRequestBase<DeletePermissionResult>
 {
     public const string SessionNotValid = "Session is not valid";
 
-    private readonly IFacebookSDK sdk;
-    private readonly IFacebookWebRequestFactory webRequests;
-
     public FacebookDeletePermissionsRequest(IFacebookSDK sdk, IFacebookWebRequestFactory webRequests)
+        : base(sdk, webRequests)
     {
-        this.sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
-        this.webRequests = webRequests ?? throw new ArgumentNullException(nameof(webRequests));
     }
 
     public override IEnumerator Execute()
@@ -165,18 +174,13 @@ public sealed class FacebookGetAllRequest : FacebookRequestBase<FacebookGetAllRe
 }
 
 /// <summary>The three single Graph reads of the player's own data.</summary>
-public sealed class FacebookGetUserRequest : FacebookRequestBase<FacebookGetUserResult>
+public sealed class FacebookGetUserRequest : FacebookGraphRequestBase<FacebookGetUserResult>
 {
-    private readonly IFacebookSDK sdk;
-    private readonly IFacebookWebRequestFactory webRequests;
     private readonly IResponseParser parser;
 
     public FacebookGetUserRequest(IFacebookSDK sdk, IFacebookWebRequestFactory webRequests, IResponseParser parser)
-    {
-        this.sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
-        this.webRequests = webRequests ?? throw new ArgumentNullException(nameof(webRequests));
+        : base(sdk, webRequests) =>
         this.parser = parser ?? throw new ArgumentNullException(nameof(parser));
-    }
 
     public override IEnumerator Execute()
     {
@@ -188,18 +192,13 @@ public sealed class FacebookGetUserRequest : FacebookRequestBase<FacebookGetUser
     }
 }
 
-public sealed class FacebookGetFriendsRequest : FacebookRequestBase<FacebookGetFriendsResult>
+public sealed class FacebookGetFriendsRequest : FacebookGraphRequestBase<FacebookGetFriendsResult>
 {
-    private readonly IFacebookSDK sdk;
-    private readonly IFacebookWebRequestFactory webRequests;
     private readonly IResponseParser parser;
 
     public FacebookGetFriendsRequest(IFacebookSDK sdk, IFacebookWebRequestFactory webRequests, IResponseParser parser)
-    {
-        this.sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
-        this.webRequests = webRequests ?? throw new ArgumentNullException(nameof(webRequests));
+        : base(sdk, webRequests) =>
         this.parser = parser ?? throw new ArgumentNullException(nameof(parser));
-    }
 
     public override IEnumerator Execute()
     {
@@ -211,18 +210,13 @@ public sealed class FacebookGetFriendsRequest : FacebookRequestBase<FacebookGetF
     }
 }
 
-public sealed class FacebookGetPermissionsRequest : FacebookRequestBase<FacebookGetPermissionsResult>
+public sealed class FacebookGetPermissionsRequest : FacebookGraphRequestBase<FacebookGetPermissionsResult>
 {
-    private readonly IFacebookSDK sdk;
-    private readonly IFacebookWebRequestFactory webRequests;
     private readonly IResponseParser parser;
 
     public FacebookGetPermissionsRequest(IFacebookSDK sdk, IFacebookWebRequestFactory webRequests, IResponseParser parser)
-    {
-        this.sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
-        this.webRequests = webRequests ?? throw new ArgumentNullException(nameof(webRequests));
+        : base(sdk, webRequests) =>
         this.parser = parser ?? throw new ArgumentNullException(nameof(parser));
-    }
 
     public override IEnumerator Execute()
     {
@@ -260,19 +254,16 @@ public sealed class FacebookGetUserIdRequest : FacebookRequestBase<FacebookGetUs
     }
 }
 
-public sealed class FacebookLoadPortraitDataRequest : FacebookRequestBase<FacebookLoadPortraitDataResult>
+public sealed class FacebookLoadPortraitDataRequest : FacebookGraphRequestBase<FacebookLoadPortraitDataResult>
 {
     public const string NotLoggedIn = "Not logged in";
     public const string Unreadable = "Could not parse portrait data response";
 
-    private readonly IFacebookSDK sdk;
-    private readonly IFacebookWebRequestFactory webRequests;
     private readonly string url;
 
     public FacebookLoadPortraitDataRequest(IFacebookSDK sdk, IFacebookWebRequestFactory webRequests, string facebookId)
+        : base(sdk, webRequests)
     {
-        this.sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
-        this.webRequests = webRequests ?? throw new ArgumentNullException(nameof(webRequests));
         // The token of the moment the request is made is the one sent.
         url = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}{1}/picture?redirect=false&width=128&height=128&access_token={2}",
             FacebookConstants.OPENGRAPH_BASEURL, Uri.EscapeDataString(facebookId ?? ""), GraphAddress.Token(sdk.GetAccessToken()));

@@ -74,21 +74,7 @@ public sealed class TournamentEndedLeaderboardView : UIView
         rows.Clear();
         ownIndex = -1;
         if (itemList == null || elementPrefab == null) return;
-        itemList.DestroyAllContent();
-        itemList.BeginAdding();
-        List<TournamentCloudManager.Score> standings = Registered<TournamentCloudManager>()?.SortedOverallScores ?? new List<TournamentCloudManager.Score>();
-        for (int i = 0; i < standings.Count; i++)
-        {
-            SceneObject copy = SceneObject.Instantiate(elementPrefab);
-            copy.SetActive(true);
-            if (copy.GetComponent<UIElement>() is { } element) itemList.AddToContent(element);
-            if (copy.GetComponent<TournamentLeaderboardItem>() is not { } row) continue;
-            row.Init(i + 1, standings[i]);
-            row.AppearInPanel();
-            if (row.isMe && ownIndex < 0) ownIndex = rows.Count;
-            rows.Add(row);
-        }
-        itemList.EndAdding();
+        ownIndex = TournamentLeaderboardItem.FillStandings(itemList, elementPrefab, rows);
     }
 
     /// <summary>

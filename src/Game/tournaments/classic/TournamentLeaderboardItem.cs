@@ -39,6 +39,32 @@ public sealed class TournamentLeaderboardItem : Component
 
     private static T? Registered<T>() where T : class => ManagerRepository.Has<T>() ? ManagerRepository.Get<T>() : null;
 
+    /// <summary>
+    /// Makes the list again from the cloud manager's standings, one row per score from the row
+    /// template, into <paramref name="rows"/>; the own row's place in the list, or -1.
+    /// </summary>
+    public static int FillStandings(Game.UI.Panels.UIListPanel itemList, SceneObject elementPrefab, List<TournamentLeaderboardItem> rows)
+    {
+        rows.Clear();
+        int ownIndex = -1;
+        itemList.DestroyAllContent();
+        itemList.BeginAdding();
+        List<TournamentCloudManager.Score> standings = Registered<TournamentCloudManager>()?.SortedOverallScores ?? new List<TournamentCloudManager.Score>();
+        for (int i = 0; i < standings.Count; i++)
+        {
+            SceneObject copy = SceneObject.Instantiate(elementPrefab);
+            copy.SetActive(true);
+            if (copy.GetComponent<Game.UI.Core.UIElement>() is { } element) itemList.AddToContent(element);
+            if (copy.GetComponent<TournamentLeaderboardItem>() is not { } row) continue;
+            row.Init(i + 1, standings[i]);
+            row.AppearInPanel();
+            if (row.isMe && ownIndex < 0) ownIndex = i;
+            rows.Add(row);
+        }
+        itemList.EndAdding();
+        return ownIndex;
+    }
+
     /// <summary>The entry is the player's: by the cloud device's or the cloud user's id.</summary>
     public static bool IsOwn(TournamentCloudManager.Score entry)
     {
