@@ -107,6 +107,25 @@ public sealed partial class LevelFlowPlayTests
         host.RunUntil(() => tutorial.IsFinished, 1200);
     }
 
+    [Fact]
+    public void AfterTheFirstLevelsTutorialChainEveryTileHasTheIdleTint()
+    {
+        GameView view = OpenLevelThroughItsFlow(1, out _);
+        TutorialLogic tutorial = view.Scene!.TutorialView!.Tutorial!;
+
+        PlayTheTutorial(view, tutorial);
+        host.RunUntil(() => view.Game.DraggingEnabled && !view.Game.IsResolving, 1200);
+        host.RunFrames(4);
+
+        Assert.True(tutorial.IsFinished);
+        // The board draws a tile's tint capped at half grey, so any tile at or above it looks idle.
+        foreach (var tile in view.Game.Board.Tiles)
+        {
+            Color c = tile.MainSpriteColor;
+            Assert.True(c.a == 1f && c.r >= 0.5f && c.g >= 0.5f && c.b >= 0.5f, $"tile {tile.Index} is drawn with {c}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(LevelsWithATapStep))]
     public void EveryShippedTapStepIsDismissedByAClickAndTheLevelPlaysOn(int humanNumber)

@@ -445,7 +445,9 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
             {
                 if (pulsingTiles[i].IsAlive)
                 {
-                    pulsingTiles[i].MainSpriteColor = new Color(0.5f, 0.5f, 0.5f, 0.5f);
+                    // Back to the idle tile tint the drag logic uses. Half of white, alpha halved too,
+                    // left the chain's tiles see-through and darker than the rest until the next drag.
+                    pulsingTiles[i].MainSpriteColor = new Color(0.5f, 0.5f, 0.5f, 1f);
                 }
             }
         }
