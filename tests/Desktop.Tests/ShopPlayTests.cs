@@ -139,6 +139,31 @@ public sealed class ShopPlayTests : IDisposable
         Assert.Equal(5, again.GetComponentsInChildren<ShopViewItem>(true).Count(r => r.ItemData != null));
     }
 
+    [Fact]
+    public void EveryBundleRowsRewardIconsStandApartBetweenItsCoinsAndItsBuyButton()
+    {
+        UIViewManager views = OpenMap();
+        ShopView shop = OpenCoinShop(views);
+        host.RunFrames(2);
+        int checkedRows = 0;
+
+        foreach (ShopViewItem row in shop.Rows)
+        {
+            string name = row.ItemData!.ShopItem.Type;
+            var icons = row.Transform.Find("Rewards")!.GetComponentsInChildren<Game.Economy.Rewards.Grid.RewardItem>(false)
+                .Select(i => SceneBounds.Drawn(i.SceneObject)!.Value).OrderBy(r => r.x).ToList();
+            if (icons.Count == 0) continue;
+            checkedRows++;
+            for (int i = 1; i < icons.Count; i++)
+            {
+                Assert.True(icons[i - 1].xMax <= icons[i].x + 0.5f, $"{name}: reward {i} is drawn over reward {i - 1} ({icons[i - 1]} and {icons[i]})");
+            }
+            Rect buy = SceneBounds.Drawn(row.Transform.Find("Buy")!.SceneObject)!.Value;
+            Assert.True(icons[^1].xMax <= buy.x, $"{name}: the last reward reaches the buy button");
+        }
+        Assert.True(checkedRows >= 3, "the bundles with item rewards were found");
+    }
+
     private static string Label(ShopViewItem row, string path) =>
         row.Transform.Find(path)!.SceneObject.GetComponent<Game.UI.Text.UILabel>()!.text;
 

@@ -204,6 +204,24 @@ public sealed class BundleShopViewItemRewards : ShopViewItemRewardsBase
         }
         rewardGrid.numColums = Math.Max(1, icons);
         rewardGrid.Layout();
+        FitIcons(icons);
+    }
+
+    /// <summary>Room an icon and its quantity, drawn at full size, take across.</summary>
+    public const float IconPitch = 52f;
+
+    // The grid gives each icon an equal share of its width; where that share is narrower than an
+    // icon with its quantity, every icon is drawn smaller so that none covers its neighbour.
+    private void FitIcons(int icons)
+    {
+        if (rewardGrid == null || icons == 0) return;
+        float width = rewardGrid.GetComponent<UIElement>()?.Size.x ?? 0f;
+        float scale = width <= 0f ? 1f : MathF.Min(1f, width / icons / IconPitch);
+        var fitted = new Vector3(scale, scale, 1f);
+        foreach (RewardItem icon in rewardGrid.GetComponentsInChildren<RewardItem>(false))
+        {
+            icon.Transform.LocalScale = fitted;
+        }
     }
 }
 
