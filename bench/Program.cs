@@ -1,6 +1,7 @@
 // Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
-// Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board [moves per round]
+// Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board [moves per round [headless]]
+// (headless: the rounds without frames alone)
 // The drop alone on that board (a random chain's pieces taken away, then one drop): -- drop [drops per round]
 // A long run of moves for a sampling profiler: -- loop N [frames]
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write [BUILD]; reading 0.5 MB beside System.Text.Json: -- read [BUILD]
@@ -104,19 +105,19 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "board")
         {
-            QuickBoard(args.Length > 1 ? int.Parse(args[1]) : 10000);
+            QuickBoard(args.Length > 1 ? int.Parse(args[1]) : 10000, withFrames: !(args.Length > 2 && args[2] == "headless"));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
     /// <summary>
-    /// Five rounds of moves with and without frames; a round after the first has <paramref name="movesPerRound"/>
+    /// Five rounds of moves without frames, then (unless <paramref name="withFrames"/> is false) with them; a round after the first has <paramref name="movesPerRound"/>
     /// moves (10,000 unless given: shorter rounds still carry the JIT's later tiers and read a third lower).
     /// </summary>
-    private static void QuickBoard(int movesPerRound)
+    private static void QuickBoard(int movesPerRound, bool withFrames)
     {
-        foreach (bool withoutFrames in new[] { true, false })
+        foreach (bool withoutFrames in withFrames ? new[] { true, false } : new[] { true })
         {
             var bench = new BoardBenchmarks { WithoutFrames = withoutFrames };
             bench.Setup();
