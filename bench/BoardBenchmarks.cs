@@ -63,6 +63,23 @@ public class BoardBenchmarks
         harness.RunUntilSettled();
     }
 
+    /// <summary>
+    /// A new piece of a level's spawn kind taken from the board's pool and given back, as a drop's
+    /// refill and a hit's removal do, for timing the pool's part of a move alone.
+    /// </summary>
+    public void SpawnAndDespawn()
+    {
+        Board board = harness.Board;
+        spawnId = spawnId.IsEmpty ? new Game.Levels.Pieces.PieceTypeId(harness.Game.Session!.LevelAsset.spawnInfos[0].id) : spawnId;
+        Piece? piece = board.SpawnPiece(spawnId);
+        if (piece is not null)
+        {
+            board.DespawnPiece(piece);
+        }
+    }
+
+    private Game.Levels.Pieces.PieceTypeId spawnId;
+
     public void TraceFrames(int moves)
     {
         var counts = new Dictionary<string, int>();

@@ -1,7 +1,9 @@
 // Benchmarks: dotnet run -c Release --project bench -- --filter '*' [--job short]
 // A quick look without BenchmarkDotNet: dotnet run -c Release --project bench -- quick
-// Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board [moves per round]
+// Moves on the headless board without BenchmarkDotNet: dotnet run -c Release --project bench -- board [moves per round [headless]]
+// (headless: the rounds without frames alone)
 // The drop alone on that board (a random chain's pieces taken away, then one drop): -- drop [drops per round]
+// A piece's spawn from the board's pool and its despawn alone: -- spawn [per round]
 // A long run of moves for a sampling profiler: -- loop N [frames]
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write [BUILD]; reading 0.5 MB beside System.Text.Json: -- read [BUILD]
 // (BUILD: the output folder of another build of the bench, whose JSON code then runs in the same rounds)
@@ -97,6 +99,11 @@ public static class Program
             QuickDrop(args.Length > 1 ? int.Parse(args[1]) : 20000);
             return;
         }
+        if (args.Length > 0 && args[0] == "spawn")
+        {
+            QuickSpawn(args.Length > 1 ? int.Parse(args[1]) : 200000);
+            return;
+        }
         if (args.Length > 0 && args[0] == "fibers")
         {
             FiberSideBySide.Run(args.Length > 1 ? int.Parse(args[1]) : 60);
@@ -104,19 +111,19 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "board")
         {
-            QuickBoard(args.Length > 1 ? int.Parse(args[1]) : 10000);
+            QuickBoard(args.Length > 1 ? int.Parse(args[1]) : 10000, withFrames: !(args.Length > 2 && args[2] == "headless"));
             return;
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 
     /// <summary>
-    /// Five rounds of moves with and without frames; a round after the first has <paramref name="movesPerRound"/>
+    /// Five rounds of moves without frames, then (unless <paramref name="withFrames"/> is false) with them; a round after the first has <paramref name="movesPerRound"/>
     /// moves (10,000 unless given: shorter rounds still carry the JIT's later tiers and read a third lower).
     /// </summary>
-    private static void QuickBoard(int movesPerRound)
+    private static void QuickBoard(int movesPerRound, bool withFrames)
     {
-        foreach (bool withoutFrames in new[] { true, false })
+        foreach (bool withoutFrames in withFrames ? new[] { true, false } : new[] { true })
         {
             var bench = new BoardBenchmarks { WithoutFrames = withoutFrames };
             bench.Setup();
@@ -154,6 +161,25 @@ public static class Program
                 Round r = Round.Time(dropsPerRound, bench.ResolveRandomDrop);
                 Console.WriteLine($"drops {(round < 2 ? "cold" : "warm")} {dropsPerRound}: {dropsPerRound / r.Elapsed.TotalSeconds:F0} drops/s, {r.CpuMicros:F2} us CPU per drop, "
                     + $"{r.Bytes} B per drop, {bench.EmptyCells()} cells empty");
+            }
+        }
+        finally
+        {
+            bench.Cleanup();
+        }
+    }
+
+    /// <summary>Five rounds of a piece's spawn and despawn alone on the headless board (see <see cref="BoardBenchmarks.SpawnAndDespawn"/>).</summary>
+    private static void QuickSpawn(int perRound)
+    {
+        var bench = new BoardBenchmarks { WithoutFrames = true };
+        bench.Setup();
+        try
+        {
+            for (int round = 0; round < 5; round++)
+            {
+                Round r = Round.Time(perRound, bench.SpawnAndDespawn);
+                Console.WriteLine($"spawns {(round < 2 ? "cold" : "warm")} {perRound}: {r.CpuMicros * 1000:F0} ns CPU per spawn and despawn, {r.Bytes} B");
             }
         }
         finally

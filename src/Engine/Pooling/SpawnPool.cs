@@ -132,6 +132,17 @@ public sealed class SpawnPool : Component
         prefabPool.DespawnInstance(instance);
     }
 
+    /// <summary>
+    /// <see cref="Despawn"/> when the object came from this pool and is spawned now, with one
+    /// look-up; false, and nothing happens, otherwise.
+    /// </summary>
+    public bool DespawnIfSpawned(SceneObject instance)
+    {
+        if (instance is null || !byInstance.TryGetValue(instance, out var prefabPool) || !prefabPool.IsSpawned(instance)) return false;
+        prefabPool.DespawnInstance(instance);
+        return true;
+    }
+
     /// <summary>Whether the object came from this pool and is spawned now.</summary>
     public bool IsSpawned(SceneObject instance)
         => instance is not null && byInstance.TryGetValue(instance, out var p) && p.IsSpawned(instance);

@@ -74,6 +74,9 @@ public sealed class SceneObject : EngineObject
     public bool IsPendingDestroy => pendingDestroy;
 
     public int ComponentCount => components.Count;
+
+    /// <summary>How many components were ever attached to this object: a search that found none of some kind finds none again while it stands.</summary>
+    public int ComponentsAttached { get; private set; }
     public Component GetComponentAt(int index) => components[index];
 
     public void SetActive(bool value)
@@ -110,6 +113,7 @@ public sealed class SceneObject : EngineObject
         component.owner = this;
         component.traits = ComponentTraits.Of(component.GetType());
         components.Add(component);
+        ComponentsAttached++;
     }
 
     internal void DetachComponent(Component component) => components.Remove(component);

@@ -2,6 +2,7 @@
 using System;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Engine.Scene;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
@@ -204,15 +205,16 @@ public sealed partial class Board
 
     private void Count(PieceTypeId id, int change)
     {
-        elementAmounts.TryGetValue(id, out int count);
-        elementAmounts[id] = count + change;
+        // One look-up: the count is changed where it lies (a kind first counted starts at 0).
+        ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(elementAmounts, id, out _);
+        count += change;
     }
 
     private void ReturnToPool(TileElement element)
     {
-        if (piecesPool is not null && piecesPool.IsAlive && piecesPool.IsSpawned(element.SceneObject))
+        if (piecesPool is not null && piecesPool.IsAlive)
         {
-            piecesPool.Despawn(element.SceneObject);
+            piecesPool.DespawnIfSpawned(element.SceneObject);
         }
     }
 

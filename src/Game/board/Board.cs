@@ -128,6 +128,9 @@ public sealed partial class Board : Component
         }
         levelAsset = asset;
         tiles.Clear();
+        // The old cells go: the board listens again from the first new cell's set-up, after every listener of now.
+        StopListeningForDropEnds();
+        markedTiles.Clear();
         BoardContent.AttachmentsChanged();
         Transform? old = Transform.Find(TILE_ROOT_NAME);
         if (old != null)
@@ -262,8 +265,63 @@ public sealed partial class Board : Component
     /// <summary>Elements of the kind spawned and not yet gone back to the pool; 0 for a kind never counted.</summary>
     public int GetTileElementCountOfType(PieceTypeId id) => elementAmounts.TryGetValue(id, out int count) ? count : 0;
 
+    // The cells that took hit marks since the last drop cycle's end, each once, and the board's one
+    // listener for those ends on the bus, in the place its first cell took at its set-up.
+    private readonly List<Tile> markedTiles = new(NUM_TILES);
+    [NonSerialized] private Action<GameEvent>? dropEndHandler;
+    [NonSerialized] private IGameEventManager? dropEndBus;
+
+    /// <summary>A cell set up on this board: the board listens for the ends of drop cycles on the level's bus, once.</summary>
+    internal void ListenForDropEnds()
+    {
+        IGameEventManager bus = GameEventManager.Find();
+        if (ReferenceEquals(bus, dropEndBus))
+        {
+            return;
+        }
+        StopListeningForDropEnds();
+        dropEndHandler ??= HandleDropEnd;
+        dropEndBus = bus;
+        // The only kinds a cell acts on; the bus leaves the board out of every other delivery.
+        bus.Subscribe(dropEndHandler, GameEventType.DropResolved, GameEventType.BoardShuffled);
+    }
+
+    private void StopListeningForDropEnds()
+    {
+        if (dropEndBus is not null && dropEndHandler is not null)
+        {
+            dropEndBus.OnGameEvent -= dropEndHandler;
+        }
+        dropEndBus = null;
+    }
+
+    /// <summary>A cell took marks that the next drop cycle's end clears.</summary>
+    internal void NoteMarkedTile(Tile tile) => markedTiles.Add(tile);
+
+    /// <summary>A drop cycle ends (or the board was shuffled): every marked cell still set up here clears its marks.</summary>
+    private void HandleDropEnd(GameEvent e)
+    {
+        int type = e.type;
+        if (type != GameEventType.DropResolved && type != GameEventType.BoardShuffled)
+        {
+            return;
+        }
+        List<Tile> marked = markedTiles;
+        for (int i = 0; i < marked.Count; i++)
+        {
+            Tile tile = marked[i];
+            if (tile.IsMarkedOn(this) && tile.IsAlive)
+            {
+                tile.ClearHitMarks();
+            }
+        }
+        marked.Clear();
+    }
+
     protected override void OnDestroy()
     {
+        StopListeningForDropEnds();
+        markedTiles.Clear();
         foreach (SceneObject template in templates.Values)
         {
             SceneObject.DestroyImmediate(template);

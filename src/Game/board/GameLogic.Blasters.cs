@@ -3,6 +3,7 @@
 using System.Collections;
 using System.Collections.Generic;
 using Engine.Mathematics;
+using KorvelModules.CollectionUtilities;
 using Fibers;
 using Engine.Scene;
 using Game.Levels.Assets;
@@ -201,7 +202,7 @@ public sealed partial class GameLogic
                 }
                 CookieCounter = 0;
                 mercy = 0;
-                bus.Emit(GameEventType.LineBlasterCreated, 1, 1);
+                bus.Emit(GameEventType.LineBlasterCreated, BoxedOne, 1);
                 resolveState.LineBlastersCreated++;
                 Tile tile = chain[i];
                 if (collectArea != null)
@@ -219,7 +220,7 @@ public sealed partial class GameLogic
         Vector3 from = chain[n - 1].Transform.Position;
         for (int m = 0; m < mercy; m++)
         {
-            bus.Emit(GameEventType.MercyCookieCreated, 1, 1);
+            bus.Emit(GameEventType.MercyCookieCreated, BoxedOne, 1);
             CookieCounter -= required;
             resolveState.LineBlastersCreated++;
             if (collectArea != null)
@@ -229,11 +230,49 @@ public sealed partial class GameLogic
         }
     }
 
-    /// <summary>The drag's marker of a new blaster on the tile goes.</summary>
+    // The context of the blaster events, the number 1 as their listeners have always read it, boxed once.
+    private static readonly object BoxedOne = 1;
+
+    /// <summary>The drag's marker of a new blaster on the tile goes, when the routine first advances.</summary>
     private IEnumerator ClearBlasterSlot(Tile tile)
     {
-        dragLogic?.TryClearBlasterSpot(tile);
-        yield break;
+        SlotClearing routine = spareSlotClearings.Take() ?? new SlotClearing(this);
+        routine.Begin(tile);
+        return routine;
+    }
+
+    // Slot clearings that ran, kept for the next new blasters (a move earns a few at most).
+    private readonly SpareList<SlotClearing> spareSlotClearings = new(8);
+
+    /// <summary>
+    /// <see cref="ClearBlasterSlot"/> as a plain routine: its one step clears the marker and ends,
+    /// and the routine waits for the next new blaster.
+    /// </summary>
+    private sealed class SlotClearing : FiberRoutine
+    {
+        private readonly GameLogic game;
+        private Tile? tile;
+
+        public SlotClearing(GameLogic game) => this.game = game;
+
+        public void Begin(Tile slot)
+        {
+            tile = slot;
+            Current = null;
+        }
+
+        public override bool MoveNext()
+        {
+            Tile? slot = tile;
+            if (slot is null)
+            {
+                return false;
+            }
+            tile = null;
+            game.dragLogic?.TryClearBlasterSpot(slot);
+            game.spareSlotClearings.Give(this);
+            return false;
+        }
     }
 
     /// <summary>Each chained blaster fires alone from E; a line already blasted through E turns the next blaster across.</summary>

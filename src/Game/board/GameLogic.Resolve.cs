@@ -68,127 +68,243 @@ public sealed partial class GameLogic
 
     /// <summary>
     /// <see cref="ResolveBoard(List{Tile})"/>, as a move first when <paramref name="asMove"/>: one
-    /// routine for both, so a move makes no routine of its own around the resolve.
+    /// routine for both, so a move makes no routine of its own around the resolve. The routine is
+    /// the one the latest resolve that reached its end gave back, or a new one; it checks the chain
+    /// when it first advances, as the steps begin there.
     /// </summary>
     private IEnumerator ResolveBoard(List<Tile> chain, bool asMove)
     {
-        ArgumentNullException.ThrowIfNull(chain);
-        IGameEventManager bus;
-        if (asMove)
+        ResolveRoutine routine = spareResolveRoutine ?? new ResolveRoutine(this);
+        spareResolveRoutine = null;
+        routine.Begin(chain, asMove);
+        return routine;
+    }
+
+    // The resolve routine of the latest resolve that reached its end. One cut short (its fiber
+    // terminated, or a step threw) is left to the collector, so no running resolve is handed out twice.
+    private ResolveRoutine? spareResolveRoutine;
+
+    /// <summary>
+    /// The fixed steps of a resolve as the fiber advances them, a plain state machine the game
+    /// logic keeps: every step yields what it waits for, and the step after it runs on the next
+    /// advance, frame for frame as a routine written step by step would.
+    /// </summary>
+    private sealed class ResolveRoutine : FiberRoutine
+    {
+        private const int Starts = 0, PreResolved = 1, Splashed = 2, BlastersMoved = 3, ChainHit = 4, ChainBlasted = 5,
+            PostHit = 6, BlastersMade = 7, DragChainDone = 8, PostDragPlayed = 9, FirstDropStarts = 10, FirstDropped = 11,
+            BlastersLanded = 12, FirstCycleDone = 13, PassesDone = 14, Collected = 15, BossDone = 16, SecondDropped = 17,
+            SecondCycleDone = 18, Over = 19;
+
+        private readonly GameLogic game;
+        private List<Tile>? chain;
+        private bool asMove;
+        private int step;
+        private IGameEventManager? bus;
+        private int n;
+        private ResolveState? resolveState;
+        private TimerData? timer;
+        private ResolveGuard? guard;
+        private int timing;
+
+        public ResolveRoutine(GameLogic game) => this.game = game;
+
+        public void Begin(List<Tile> resolvedChain, bool resolveAsMove)
         {
-            ClearSingleMoveProgress();
-            LevelSession current = RequireSession();
-            current.UseMove();
-            GameEventManager.Find().Emit(GameEventType.MoveUsed, current, 1);
-        }
-        bus = GameEventManager.Find();
-        int n = chain.Count;
-
-        // 0
-        CookieCounter += n;
-        StartCrashRecord(chain);
-        IsResolving = true;
-        DraggingEnabled = false;
-        ChainLengthThisTurn = n;
-        ResolveState resolveState = RentResolveState(chain);
-        TimerData timer = resolveState.Timer;
-        timer.frameTime = WorkClock();
-        // A fault anywhere below ends the flow early; the guard then gives input back (see OnResolveCutShort).
-        ResolveGuard guard = ResolveGuard.Rent(this, chain);
-        yield return guard.ExitMarker;
-        yield return RunPreResolveHooks();
-
-        // 1
-        SplashDamage(resolveState);
-        yield return YieldIfOutOfTime(timer);
-
-        // 2 (a chain without blasters makes no routine for steps 2 and 4)
-        if (HasBlastersToFire(chain, resolveState))
-        {
-            yield return VisuallyMoveBlasterToEnd(chain, resolveState);
-        }
-
-        // 3
-        int timing = HitChain(resolveState);
-        yield return YieldIfOutOfTime(timer);
-
-        // 4
-        if (HasBlastersToFire(chain, resolveState))
-        {
-            yield return BlastAtEndOfChain(chain, resolveState, timing);
+            chain = resolvedChain;
+            asMove = resolveAsMove;
+            step = Starts;
+            Current = null;
         }
 
-        // 5
-        yield return RunPostHitHooks(resolveState);
-
-        // 6
-        CreateNewBlasters(chain, resolveState);
-        if (!Board.AnyPiecesOnBoard())
+        public override bool MoveNext()
         {
-            bus.Emit(GameEventType.ClearedTheBoard);
+            GameLogic g = game;
+            Current = null;
+            switch (step)
+            {
+                case Starts:
+                {
+                    ArgumentNullException.ThrowIfNull(chain);
+                    if (asMove)
+                    {
+                        g.ClearSingleMoveProgress();
+                        LevelSession current = g.RequireSession();
+                        current.UseMove();
+                        GameEventManager.Find().Emit(GameEventType.MoveUsed, current, 1);
+                    }
+                    bus = GameEventManager.Find();
+                    n = chain.Count;
+
+                    // 0
+                    g.CookieCounter += n;
+                    g.StartCrashRecord(chain);
+                    g.IsResolving = true;
+                    g.DraggingEnabled = false;
+                    g.ChainLengthThisTurn = n;
+                    resolveState = g.RentResolveState(chain);
+                    timer = resolveState.Timer;
+                    timer.frameTime = g.WorkClock();
+                    // A fault anywhere below ends the flow early; the guard then gives input back (see OnResolveCutShort).
+                    guard = ResolveGuard.Rent(g, chain);
+                    step = PreResolved;
+                    Current = guard.ExitMarker;
+                    return true;
+                }
+                case PreResolved:
+                    step = Splashed;
+                    Current = g.RunPreResolveHooks();
+                    return true;
+                case Splashed:
+                    // 1
+                    g.SplashDamage(resolveState!);
+                    step = BlastersMoved;
+                    Current = g.YieldIfOutOfTime(timer!);
+                    return true;
+                case BlastersMoved:
+                    // 2 (a chain without blasters makes no routine for steps 2 and 4)
+                    step = ChainHit;
+                    if (HasBlastersToFire(chain!, resolveState!))
+                    {
+                        Current = g.VisuallyMoveBlasterToEnd(chain!, resolveState!);
+                        return true;
+                    }
+                    goto case ChainHit;
+                case ChainHit:
+                    // 3
+                    timing = g.HitChain(resolveState!);
+                    step = ChainBlasted;
+                    Current = g.YieldIfOutOfTime(timer!);
+                    return true;
+                case ChainBlasted:
+                    // 4
+                    step = PostHit;
+                    if (HasBlastersToFire(chain!, resolveState!))
+                    {
+                        Current = g.BlastAtEndOfChain(chain!, resolveState!, timing);
+                        return true;
+                    }
+                    goto case PostHit;
+                case PostHit:
+                    // 5
+                    step = BlastersMade;
+                    Current = g.RunPostHitHooks(resolveState!);
+                    return true;
+                case BlastersMade:
+                    // 6
+                    g.CreateNewBlasters(chain!, resolveState!);
+                    if (!g.Board.AnyPiecesOnBoard())
+                    {
+                        bus!.Emit(GameEventType.ClearedTheBoard);
+                    }
+                    step = DragChainDone;
+                    Current = resolveState!.RunDeferredFibers();
+                    return true;
+                case DragChainDone:
+                    // 7
+                    bus!.Emit(GameEventType.DragChainResolved, chain, n);
+                    step = PostDragPlayed;
+                    Current = g.RunPostDragHooks(chain!, resolveState!);
+                    return true;
+                case PostDragPlayed:
+                    // 8
+                    step = FirstDropStarts;
+                    Current = resolveState!.RunDeferredFibers();
+                    return true;
+                case FirstDropStarts:
+                    // 9
+                    g.RecordCrashState("pre1D");
+                    step = FirstDropped;
+                    Current = DropLogic.Rent(g).ResolveAndRecycle();
+                    return true;
+                case FirstDropped:
+                    // 10
+                    step = BlastersLanded;
+                    Current = g.WaitForNewLineBlastersToComplete();
+                    return true;
+                case BlastersLanded:
+                    // 11
+                    step = FirstCycleDone;
+                    Current = g.RunPostGravityCycle();
+                    return true;
+                case FirstCycleDone:
+                    // 12
+                    if (g.RequireSession().UpdateSessionState() == LevelSession.LevelSessionState.Completed)
+                    {
+                        bus!.Emit(GameEventType.LevelGoalsAchieved);
+                        guard!.Settled = true;
+                        g.GiveBack(resolveState!);
+                        End();
+                        return false;
+                    }
+                    g.RecordCrashState("pre2D");
+                    step = PassesDone;
+                    Current = g.RunPostDragResolvePasses();
+                    return true;
+                case PassesDone:
+                    // 13
+                    step = Collected;
+                    Current = g.WaitForCollectingToComplete();
+                    return true;
+                case Collected:
+                    // 14
+                    step = BossDone;
+                    Current = g.ResolveBossAttacks();
+                    return true;
+                case BossDone:
+                    // 15
+                    g.RecordCrashState("pre3D");
+                    step = SecondDropped;
+                    Current = DropLogic.Rent(g).ResolveAndRecycle();
+                    return true;
+                case SecondDropped:
+                    // 16
+                    step = SecondCycleDone;
+                    Current = g.RunPostGravityCycle();
+                    return true;
+                case SecondCycleDone:
+                    // 17
+                    step = Over;
+                    Current = g.RunPostResolveHooks();
+                    return true;
+                case Over:
+                {
+                    // 18
+                    if (!g.Board.EnsurePossibleChains())
+                    {
+                        g.LogLevelOutOfPossibleMoves();
+                        g.RequireSession().MarkNoPossibleMoves();
+                    }
+                    g.ChainLengthThisTurn = 0;
+                    g.IsResolving = false;
+                    g.DraggingEnabled = true;
+                    guard!.Settled = true;
+                    IGameEventManager events = bus!;
+                    events.Emit(GameEventType.ResolveComplete);
+                    g.RecordCrashState("postResolve");
+                    g.GiveBack(resolveState!);
+                    if (!g.CheckForLevelEndState())
+                    {
+                        events.Emit(GameEventType.NextMovePrepared);
+                    }
+                    End();
+                    return false;
+                }
+                default:
+                    return false;
+            }
         }
-        yield return resolveState.RunDeferredFibers();
 
-        // 7
-        bus.Emit(GameEventType.DragChainResolved, chain, n);
-        yield return RunPostDragHooks(chain, resolveState);
-
-        // 8
-        yield return resolveState.RunDeferredFibers();
-
-        // 9
-        RecordCrashState("pre1D");
-        yield return DropLogic.Rent(this).ResolveAndRecycle();
-
-        // 10
-        yield return WaitForNewLineBlastersToComplete();
-
-        // 11
-        yield return RunPostGravityCycle();
-
-        // 12
-        if (RequireSession().UpdateSessionState() == LevelSession.LevelSessionState.Completed)
+        /// <summary>The resolve reached its end: the routine lets go of it and waits for the game logic's next resolve.</summary>
+        private void End()
         {
-            bus.Emit(GameEventType.LevelGoalsAchieved);
-            guard.Settled = true;
-            GiveBack(resolveState);
-            yield break;
-        }
-        RecordCrashState("pre2D");
-        yield return RunPostDragResolvePasses();
-
-        // 13
-        yield return WaitForCollectingToComplete();
-
-        // 14
-        yield return ResolveBossAttacks();
-
-        // 15
-        RecordCrashState("pre3D");
-        yield return DropLogic.Rent(this).ResolveAndRecycle();
-
-        // 16
-        yield return RunPostGravityCycle();
-
-        // 17
-        yield return RunPostResolveHooks();
-
-        // 18
-        if (!Board.EnsurePossibleChains())
-        {
-            LogLevelOutOfPossibleMoves();
-            RequireSession().MarkNoPossibleMoves();
-        }
-        ChainLengthThisTurn = 0;
-        IsResolving = false;
-        DraggingEnabled = true;
-        guard.Settled = true;
-        bus.Emit(GameEventType.ResolveComplete);
-        RecordCrashState("postResolve");
-        GiveBack(resolveState);
-        if (!CheckForLevelEndState())
-        {
-            bus.Emit(GameEventType.NextMovePrepared);
+            step = Over + 1;
+            chain = null;
+            bus = null;
+            resolveState = null;
+            timer = null;
+            guard = null;
+            game.spareResolveRoutine ??= this;
         }
     }
 

@@ -124,11 +124,81 @@ public class LineBlaster : Piece
     /// <summary>The blast's sounds, the piece's removal, then a hold while the line's effect plays.</summary>
     public override IEnumerator ResolveHit(HitResult result, HitCause cause)
     {
-        var sounds = HasBoard ? Board.GetComponent<GameLogic>()?.Sounds : null;
-        sounds?.lineBlaster.Play();
-        sounds?.lineBlasterBell.Play();
-        yield return base.ResolveHit(result, cause);
-        yield return FiberHelper.Wait(RESOLVE_HOLD_SECONDS);
+        BlastLook? look = spareLook ?? new BlastLook(this);
+        spareLook = null;
+        look.Begin(result, cause);
+        return look;
+    }
+
+    private IEnumerator RemovalLook(HitResult result, HitCause cause) => base.ResolveHit(result, cause);
+
+    // The blast's look that ran last, for this blaster's next blast (the pool hands the piece out again).
+    private BlastLook? spareLook;
+
+    /// <summary>
+    /// <see cref="ResolveHit"/> as a plain routine the blaster keeps: the sounds at its first
+    /// advance, the piece's removal, then the hold, which counts scaled frame time down from its
+    /// first advance as a wait of that length does.
+    /// </summary>
+    private sealed class BlastLook : FiberRoutine
+    {
+        private const int Starts = 0, Removed = 1, Holding = 2, Over = 3;
+
+        private readonly LineBlaster blaster;
+        private HitResult result;
+        private HitCause cause;
+        private int step;
+        private float holdLeft;
+
+        public BlastLook(LineBlaster blaster) => this.blaster = blaster;
+
+        public void Begin(HitResult hitResult, HitCause hitCause)
+        {
+            result = hitResult;
+            cause = hitCause;
+            step = Starts;
+            Current = null;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            switch (step)
+            {
+                case Starts:
+                    LineBlaster b = blaster;
+                    var sounds = b.HasBoard ? b.Board.GetComponent<GameLogic>()?.Sounds : null;
+                    sounds?.lineBlaster.Play();
+                    sounds?.lineBlasterBell.Play();
+                    step = Removed;
+                    Current = b.RemovalLook(result, cause);
+                    return true;
+                case Removed:
+                    holdLeft = RESOLVE_HOLD_SECONDS;
+                    if (holdLeft <= 0f)
+                    {
+                        return End();
+                    }
+                    step = Holding;
+                    return true;
+                case Holding:
+                    holdLeft -= Engine.Timing.Time.DeltaTime;
+                    if (holdLeft <= 0f)
+                    {
+                        return End();
+                    }
+                    return true;
+                default:
+                    return false;
+            }
+        }
+
+        private bool End()
+        {
+            step = Over;
+            blaster.spareLook ??= this;
+            return false;
+        }
     }
 
     private void HitOutward(List<Tile> row, ResolveState resolveState, int animationTiming, int cascadeLevel)

@@ -71,7 +71,29 @@ public abstract class Piece : TileElement
     public PieceVisualState CurrentVisualState => currentVisualState;
 
     /// <summary>The visual component (the last one on the piece's object); none for a piece without a look.</summary>
-    public IPieceVisual? Visual => mySpriteVisual ??= SceneObject.GetLastComponent<IPieceVisual>();
+    public IPieceVisual? Visual
+    {
+        get
+        {
+            if (mySpriteVisual is not null)
+            {
+                return mySpriteVisual;
+            }
+            // A headless piece has no look: its object is searched again only once a component came.
+            SceneObject owner = SceneObject;
+            int attached = owner.ComponentsAttached;
+            if (attached == visualAbsentAt)
+            {
+                return null;
+            }
+            mySpriteVisual = owner.GetLastComponent<IPieceVisual>();
+            visualAbsentAt = mySpriteVisual is null ? attached : -1;
+            return mySpriteVisual;
+        }
+    }
+
+    // The object's count of attached components when the search for a look last found none; -1 for no such search.
+    [NonSerialized] private int visualAbsentAt = -1;
 
     public override MatchColor MatchColor => matchColor;
 

@@ -126,13 +126,59 @@ public class ResolveState
 
     private IEnumerator RunQueued()
     {
-        // The parallel run takes the routines over in its first advance, which follows at once, so
-        // one list serves every run of this record.
-        running.Clear();
-        running.AddRange(deferredFibers);
-        deferredFibers.Clear();
-        yield return FiberHelper.RunParallel(running);
-        running.Clear();
+        QueuedRun run = spareQueuedRun ?? new QueuedRun(this);
+        spareQueuedRun = null;
+        run.Begin();
+        return run;
+    }
+
+    // The run of the queued routines that ended last, for the next run of this record; a run
+    // cut short is left to the collector.
+    private QueuedRun? spareQueuedRun;
+
+    /// <summary>
+    /// <see cref="RunDeferredFibers"/> with something queued, as a plain routine: its first advance
+    /// moves the queue into the parallel run and yields it, the next one ends. The parallel run
+    /// takes the routines over in its first advance, which follows at once, so one list serves
+    /// every run of this record.
+    /// </summary>
+    private sealed class QueuedRun : FiberRoutine
+    {
+        private const int Starts = 0, Running = 1, Over = 2;
+
+        private readonly ResolveState state;
+        private int step;
+
+        public QueuedRun(ResolveState state) => this.state = state;
+
+        public void Begin()
+        {
+            step = Starts;
+            Current = null;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            switch (step)
+            {
+                case Starts:
+                    List<IEnumerator> running = state.running;
+                    running.Clear();
+                    running.AddRange(state.deferredFibers);
+                    state.deferredFibers.Clear();
+                    step = Running;
+                    Current = FiberHelper.RunParallel(running);
+                    return true;
+                case Running:
+                    step = Over;
+                    state.running.Clear();
+                    state.spareQueuedRun ??= this;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>

@@ -37,7 +37,7 @@ public sealed partial class Tile
             return;
         }
         // The elements asked may block causes here.
-        hitMarks = true;
+        MarkHits();
         if (attachments.Count == 0)
         {
             // Most cells hold a piece alone: the same walk without the working list.

@@ -25,8 +25,8 @@ public sealed partial class Tile : Component, IPublicTileAccess
     [NonSerialized] private Piece? piece;
     [NonSerialized] private bool disabled;
     [NonSerialized] private bool masked;
-    [NonSerialized] private Action<GameEvent>? gameEventHandler;
-    [NonSerialized] private IGameEventManager? subscribedBus;
+    // The board whose list of marked cells holds this one (see MarkHits).
+    [NonSerialized] private Board? markedOn;
 
     private readonly Tile?[] neighboors = new Tile?[4];
     private readonly List<TileElement> attachments = new();
@@ -393,7 +393,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
             board?.NotePieceSlot(this, value is not null);
             if (value is not null && value.WasHit)
             {
-                hitMarks = true;
+                MarkHits();
             }
             BoardContent.Changed();
         }
@@ -404,7 +404,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         attachments.Add(attachment);
         if (attachment.WasHit)
         {
-            hitMarks = true;
+            MarkHits();
         }
         BoardContent.AttachmentsChanged();
     }
@@ -414,8 +414,6 @@ public sealed partial class Tile : Component, IPublicTileAccess
         attachments.Remove(attachment);
         BoardContent.AttachmentsChanged();
     }
-
-    protected override void OnDestroy() => Unsubscribe();
 
     private void AddRowOfNeighboors(Direction direction, List<Tile> row)
     {
@@ -428,22 +426,19 @@ public sealed partial class Tile : Component, IPublicTileAccess
         }
     }
 
+    /// <summary>
+    /// The cell hears the ends of drop cycles through its board, which listens on the bus for its
+    /// cells and hands each end to the marked ones alone; a cell set up with marks joins them.
+    /// </summary>
     private void Subscribe()
     {
-        Unsubscribe();
-        gameEventHandler ??= HandleGameEvent;
-        subscribedBus = GameEventManager.Find();
-        // The only kinds a cell acts on; the bus leaves it out of every other delivery.
-        subscribedBus.Subscribe(gameEventHandler, GameEventType.DropResolved, GameEventType.BoardShuffled);
-    }
-
-    private void Unsubscribe()
-    {
-        if (subscribedBus is not null && gameEventHandler is not null)
+        Board b = board!;
+        b.ListenForDropEnds();
+        if (hitMarks && !ReferenceEquals(markedOn, b))
         {
-            subscribedBus.OnGameEvent -= gameEventHandler;
+            markedOn = b;
+            b.NoteMarkedTile(this);
         }
-        subscribedBus = null;
     }
 
     // Whether an element here may carry a hit mark or the cell may block a cause: set by every
@@ -452,13 +447,27 @@ public sealed partial class Tile : Component, IPublicTileAccess
     [NonSerialized] private bool hitMarks;
 
     /// <summary>An element here took a hit mark.</summary>
-    internal void NoteHitMark() => hitMarks = true;
+    internal void NoteHitMark() => MarkHits();
 
-    /// <summary>A drop cycle ends: the blocked causes are cleared and every element may be hit again.</summary>
-    private void HandleGameEvent(GameEvent e)
+    /// <summary>The cell has marks for the next drop cycle's end to clear: its board notes it once.</summary>
+    private void MarkHits()
     {
-        int type = e.type;
-        if (type != GameEventType.DropResolved && type != GameEventType.BoardShuffled || !hitMarks)
+        hitMarks = true;
+        if (markedOn is null && board is not null)
+        {
+            markedOn = board;
+            board.NoteMarkedTile(this);
+        }
+    }
+
+    /// <summary>Whether the board's list of marked cells holding this one is <paramref name="b"/>'s.</summary>
+    internal bool IsMarkedOn(Board b) => ReferenceEquals(markedOn, b);
+
+    /// <summary>A drop cycle ends (or the board was shuffled): the blocked causes are cleared and every element may be hit again.</summary>
+    internal void ClearHitMarks()
+    {
+        markedOn = null;
+        if (!hitMarks)
         {
             return;
         }

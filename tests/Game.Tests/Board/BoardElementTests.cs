@@ -221,7 +221,7 @@ public sealed class BoardElementTests : IDisposable
     public void DestroyingTheBoardEndsTheTilesSubscriptions()
     {
         Board board = StartBoard();
-        Assert.True(world.Bus.ListenerCount > Board.NUM_TILES);
+        Assert.True(world.Bus.ListenerCount > 1);
 
         SceneObject.Destroy(board.SceneObject);
         world.Host.RunFrame();

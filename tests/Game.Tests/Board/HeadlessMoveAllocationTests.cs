@@ -14,10 +14,11 @@ public sealed class HeadlessMoveAllocationTests
 {
     /// <summary>
     /// Bytes a headless move may allocate on average in the tests' (debug) build: the least of the
-    /// rounds below stays under it. What a move allocates is nearly all the resolve's own routines
-    /// (an iterator object each), a little more in the debug build than in the bench's release build.
+    /// rounds below stays under it (about 110 B today). What a move still allocates is mostly the
+    /// routines of the blasters' landings, an iterator object each, a little more in the debug build
+    /// than in the bench's release build.
     /// </summary>
-    public const int MaximumBytesPerMove = 430;
+    public const int MaximumBytesPerMove = 200;
 
     private const int Rounds = 4;
     private const int MovesPerRound = 500;

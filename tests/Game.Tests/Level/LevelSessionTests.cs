@@ -344,6 +344,7 @@ public sealed class LevelSessionWithoutAnalyticsTests : IDisposable
         Assert.Null(logic.Session!.ConnectingTilesListener);
         logic.End();
         Assert.True(logic.Session.IsClosed);
-        Assert.Equal(1, world.Bus.ListenerCount - Board.NUM_TILES);
+        // The test world's own listener and the board's, which hears the ends of drop cycles for its cells, stay.
+        Assert.Equal(2, world.Bus.ListenerCount);
     }
 }

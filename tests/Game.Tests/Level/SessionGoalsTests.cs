@@ -61,6 +61,25 @@ public sealed class SessionGoalsTests : IDisposable
         Assert.Equal(new[] { 150, 150, 300 }, Counts(Sweep(session)));
     }
 
+    [Fact]
+    public void TheDrawWeighsAnewWhenTheGoalBonusOrAnActiveGoalsKindChanges()
+    {
+        LevelAsset level = Level(("Normal:Red", 1f, 0), ("Normal:Blue", 1f, 0), ("Normal:Green", 2f, 0));
+        level.goals.Add(new Goal { pieceId = "Normal:Blue", amount = 1 });
+        level.additionalSpawnWeightForGoals = 2f;
+        LevelSession session = world.StartLevel(level).Session!;
+        Goal goal = session.ActivateNextGoal()!;
+        Assert.Equal(new[] { 100, 300, 200 }, Counts(Sweep(session)));
+
+        // The session plays its own copy of the level.
+        session.LevelAsset.additionalSpawnWeightForGoals = 0f;
+        Assert.Equal(new[] { 150, 150, 300 }, Counts(Sweep(session)));
+
+        session.LevelAsset.additionalSpawnWeightForGoals = 2f;
+        goal.pieceId = "Normal:Red";
+        Assert.Equal(new[] { 300, 100, 200 }, Counts(Sweep(session)));
+    }
+
     private static int[] Counts(Dictionary<string, int> counts) =>
         new[] { "Normal:Red", "Normal:Blue", "Normal:Green" }.Select(id => counts.GetValueOrDefault(id)).ToArray();
 

@@ -18,6 +18,10 @@ public class Lottery<T>
         public T obj;
         public float weightedChance;
 
+        // The weight the modifier gave this ticket, and the lottery's weighing it belongs to (0: none yet).
+        internal float modifiedChance;
+        internal int weighing;
+
         public Ticket(T obj, float weightedChance)
         {
             this.obj = obj;
@@ -32,6 +36,10 @@ public class Lottery<T>
 
     /// <summary>Optional weight adjustment applied to every later draw; kept by <see cref="Clear"/> and never copied.</summary>
     public ChanceModifierAction? ChanceModifier;
+
+    // The weighing the tickets' kept modified weights belong to, and the modifier that gave them.
+    private int weighing;
+    private ChanceModifierAction? weighedBy;
 
     public Lottery()
     {
@@ -99,13 +107,14 @@ public class Lottery<T>
     public T PickRandomItem(bool remove = false)
     {
         float r = GetNextRandomFloat();
+        BeginWeighing();
         float total = GetFullWeight();
         float target = r * total;
         float sum = 0f;
         for (int i = 0; i < tickets.Count; i++)
         {
             Ticket ticket = tickets[i];
-            sum += ticket.GetModifiedWeightedChance(ChanceModifier);
+            sum += WeightOf(ticket);
             if (target <= sum)
             {
                 if (remove)
@@ -121,12 +130,58 @@ public class Lottery<T>
     /// <summary>A uniform number from 0 to 1, both included.</summary>
     protected virtual float GetNextRandomFloat() => Engine.App.EngineRandom.Value;
 
+    /// <summary>
+    /// Whether the modifier would give every ticket the weight it gave at the last draw. A lottery
+    /// whose modifier answers from state it can check cheaply says so, and its draws then keep the
+    /// weights until that state changes instead of asking the modifier for every ticket twice a
+    /// draw. Only a lottery that answers this keeps weights (<see cref="KeepsModifiedChances"/>).
+    /// </summary>
+    protected virtual bool ModifiedChancesUnchanged() => false;
+
+    /// <summary>Whether <see cref="ModifiedChancesUnchanged"/> is answered: false asks the modifier at every look at a ticket.</summary>
+    protected virtual bool KeepsModifiedChances => false;
+
+    /// <summary>A draw begins: the kept weights serve it when the modifier and its answers are the same as at the last draw.</summary>
+    private void BeginWeighing()
+    {
+        ChanceModifierAction? modifier = ChanceModifier;
+        if (modifier is null || !KeepsModifiedChances)
+        {
+            return;
+        }
+        if (!ReferenceEquals(modifier, weighedBy) || !ModifiedChancesUnchanged())
+        {
+            weighedBy = modifier;
+            weighing = weighing == int.MaxValue ? 1 : weighing + 1;
+        }
+    }
+
+    /// <summary>The ticket's weight in this draw; a lottery that keeps weights asks the modifier once per ticket and weighing.</summary>
+    private float WeightOf(Ticket ticket)
+    {
+        ChanceModifierAction? modifier = ChanceModifier;
+        if (modifier is null)
+        {
+            return ticket.weightedChance;
+        }
+        if (!KeepsModifiedChances)
+        {
+            return modifier(ticket.obj, ticket.weightedChance);
+        }
+        if (ticket.weighing != weighing)
+        {
+            ticket.modifiedChance = modifier(ticket.obj, ticket.weightedChance);
+            ticket.weighing = weighing;
+        }
+        return ticket.modifiedChance;
+    }
+
     private float GetFullWeight()
     {
         float total = 0f;
         for (int i = 0; i < tickets.Count; i++)
         {
-            total += tickets[i].GetModifiedWeightedChance(ChanceModifier);
+            total += WeightOf(tickets[i]);
         }
         return total;
     }

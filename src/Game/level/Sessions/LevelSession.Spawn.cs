@@ -1,5 +1,6 @@
 // The weighted draw of the next piece kind to drop in, the colours that serve the goals, and the
 // statistics of released chains.
+using System;
 using System.Collections.Generic;
 using Game.BoardModel;
 using Game.Levels.Assets;
@@ -151,6 +152,41 @@ public partial class LevelSession
         return levelSessionStats;
     }
 
+    // What the goal weights of the spawn draw were worked out from: the piece ids of the active
+    // goals in order, and the level's goal bonus. The draw keeps its weights while these stay.
+    private readonly List<string?> weighedGoalIds = new();
+    private float weighedGoalBonus;
+
+    /// <summary>
+    /// Whether the active goals' piece ids (by reference, in order) and the goal bonus are the ones
+    /// the spawn draw weighed last; when not, they are noted as the ones weighed now.
+    /// </summary>
+    private bool GoalWeightsUnchanged()
+    {
+        float bonus = levelAsset.additionalSpawnWeightForGoals;
+        bool same = BitConverter.SingleToInt32Bits(bonus) == BitConverter.SingleToInt32Bits(weighedGoalBonus);
+        int i = 0;
+        foreach (KeyValuePair<Goal, int> entry in activeGoalItems)
+        {
+            if (same && (i >= weighedGoalIds.Count || !ReferenceEquals(weighedGoalIds[i], entry.Key.pieceId)))
+            {
+                same = false;
+            }
+            i++;
+        }
+        if (same && i == weighedGoalIds.Count)
+        {
+            return true;
+        }
+        weighedGoalIds.Clear();
+        foreach (KeyValuePair<Goal, int> entry in activeGoalItems)
+        {
+            weighedGoalIds.Add(entry.Key.pieceId);
+        }
+        weighedGoalBonus = bonus;
+        return false;
+    }
+
     /// <summary>A ticket weighs its chance plus the level's goal bonus while an active goal asks for its kind.</summary>
     private float GoalChanceModifier(string item, float weightedChance)
     {
@@ -187,5 +223,10 @@ public partial class LevelSession
         }
 
         protected override float GetNextRandomFloat() => session.SpawnRandom.GetNextFloat();
+
+        // A ticket's weight depends on the active goals' ids and the goal bonus alone.
+        protected override bool KeepsModifiedChances => true;
+
+        protected override bool ModifiedChancesUnchanged() => session.GoalWeightsUnchanged();
     }
 }

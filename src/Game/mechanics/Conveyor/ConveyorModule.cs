@@ -65,7 +65,8 @@ public sealed partial class ConveyorModule : LogicModule
         conveyorInfo.CollectInfo(game.Board.Tiles);
         animateFloorFiber = new Fiber(AnimateFloor(), FiberBucket.Update);
         bus = GameEventManager.Find();
-        bus.OnGameEvent += eventHandler;
+        // The one kind the module acts on; the bus leaves it out of every other delivery.
+        bus.Subscribe(eventHandler, GameEventType.MoveUsed);
     }
 
     public override void LevelEnd()

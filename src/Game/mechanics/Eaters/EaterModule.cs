@@ -39,7 +39,8 @@ public sealed class EaterModule : LogicModule
         ArgumentNullException.ThrowIfNull(game);
         this.game = game;
         bus = GameEventManager.Find();
-        bus.OnGameEvent += eventHandler;
+        // The one kind the module acts on; the bus leaves it out of every other delivery.
+        bus.Subscribe(eventHandler, GameEventType.MoveUsed);
     }
 
     public override void LevelEnd()

@@ -53,7 +53,8 @@ public sealed class MoleModule : LogicModule
     {
         ArgumentNullException.ThrowIfNull(game);
         bus = GameEventManager.Find();
-        bus.OnGameEvent += eventHandler;
+        // The one kind the module acts on; the bus leaves it out of every other delivery.
+        bus.Subscribe(eventHandler, GameEventType.MoveUsed);
         this.game = game;
         RefreshMoleList();
     }

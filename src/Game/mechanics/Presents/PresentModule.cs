@@ -49,7 +49,8 @@ public sealed class PresentModule : LogicModule
     {
         gameLogic = game;
         bus = GameEventManager.Find();
-        bus.OnGameEvent += eventHandler;
+        // The one kind the module acts on; the bus leaves it out of every other delivery.
+        bus.Subscribe(eventHandler, GameEventType.ClearedTileElement);
     }
 
     public override void LevelEnd()

@@ -67,7 +67,8 @@ public sealed class SpreaderModule : LogicModule
             permanent.CounterLabel = label;
         }
         bus = GameEventManager.Find();
-        bus.OnGameEvent += eventHandler;
+        // The one kind the module acts on; the bus leaves it out of every other delivery.
+        bus.Subscribe(eventHandler, GameEventType.MoveUsed);
     }
 
     public override void LevelEnd()

@@ -52,7 +52,8 @@ public sealed class VineSpreaderModule : LogicModule
     public override void LevelBegin(GameLogic game, IUIView? gameView)
     {
         bus = GameEventManager.Find();
-        bus.OnGameEvent += eventHandler;
+        // The one kind the module acts on; the bus leaves it out of every other delivery.
+        bus.Subscribe(eventHandler, GameEventType.MoveUsed);
         this.game = game;
         RefreshMoleList();
     }
