@@ -772,6 +772,15 @@ public abstract class GameHUDBase : Component
         return blaster;
     }
 
+    [NonSerialized] private readonly Dictionary<PieceTypeId, string> idTexts = new();
+
+    /// <summary>The id's text, made once per kind this HUD has collected: a flight names its piece by it.</summary>
+    protected string IdText(PieceTypeId id)
+    {
+        if (!idTexts.TryGetValue(id, out string? text)) idTexts[id] = text = id.ToString();
+        return text;
+    }
+
     /// <summary>The render layer of the board's objects.</summary>
     protected int BoardLayer => Game != null && Game.IsAlive ? Game.SceneObject.Layer : SceneObject.Layer;
 
