@@ -142,7 +142,7 @@ public sealed class FirstMoveAllocationTests : IDisposable
         Assert.All(steady, m => Assert.Equal(0, m.Loads));
         // Far above today's costs (see the README's speed table): a move that decodes a picture or
         // copies a board view on every frame lands above these.
-        Assert.True(first.Bytes < 1024 * 1024, "the first move allocated " + first.Bytes + " bytes");
-        Assert.All(steady, m => Assert.True(m.Bytes < 64 * 1024, "a steady move allocated " + m.Bytes + " bytes"));
+        Assert.True(first.Bytes < 256 * 1024, "the first move allocated " + first.Bytes + " bytes");
+        Assert.All(steady, m => Assert.True(m.Bytes < 32 * 1024, "a steady move allocated " + m.Bytes + " bytes"));
     }
 }

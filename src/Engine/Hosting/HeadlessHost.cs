@@ -144,7 +144,13 @@ public class HeadlessHost : EngineHost
             if (script[i].frame != scriptFrame) continue;
             script[i].step(input);
         }
-        script.RemoveAll(s => s.frame <= scriptFrame);
+        // Kept in order without a predicate: a delegate made each scripted frame would count as the frame's own.
+        int kept = 0;
+        for (int i = 0; i < script.Count; i++)
+        {
+            if (script[i].frame > scriptFrame) script[kept++] = script[i];
+        }
+        script.RemoveRange(kept, script.Count - kept);
         scriptFrame++;
     }
 

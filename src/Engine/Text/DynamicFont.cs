@@ -60,8 +60,35 @@ public sealed class DynamicFont : EngineObject
         }
     }
 
-    /// <summary>Raised once at the end of a request that moved glyphs in the atlas.</summary>
-    public event Action<DynamicFont>? TextureRebuilt;
+    // The listeners in the order they joined. Every label on the screen listens while it is shown, so
+    // a multicast delegate would copy its whole list each time a label is shown or hidden.
+    private readonly List<Action<DynamicFont>> rebuiltListeners = new();
+    private readonly List<Action<DynamicFont>> raising = new();
+
+    /// <summary>Raised once at the end of a request that moved glyphs in the atlas. Joining and
+    /// leaving allocate nothing once the list has grown; a listener that leaves twice leaves its
+    /// last place, as with a delegate.</summary>
+    public event Action<DynamicFont>? TextureRebuilt
+    {
+        add
+        {
+            if (value == null) return;
+            if (value.HasSingleTarget) rebuiltListeners.Add(value);
+            else foreach (Delegate d in value.GetInvocationList()) rebuiltListeners.Add((Action<DynamicFont>)d);
+        }
+        remove
+        {
+            if (value == null) return;
+            if (value.HasSingleTarget) RemoveLast(value);
+            else foreach (Delegate d in value.GetInvocationList()) RemoveLast((Action<DynamicFont>)d);
+        }
+    }
+
+    private void RemoveLast(Action<DynamicFont> listener)
+    {
+        int at = rebuiltListeners.LastIndexOf(listener);
+        if (at >= 0) rebuiltListeners.RemoveAt(at);
+    }
 
     /// <summary>A rasteriser is set: the font can answer glyphs.</summary>
     public bool IsValid => rasterizer != null;
@@ -161,12 +188,22 @@ public sealed class DynamicFont : EngineObject
     /// <summary>Tells every listener, each on its own: one that throws neither stops the others nor the request.</summary>
     private void RaiseTextureRebuilt()
     {
-        var handlers = TextureRebuilt;
-        if (handlers == null) return;
-        foreach (var d in handlers.GetInvocationList())
+        if (rebuiltListeners.Count == 0) return;
+        // Those listening when the raise starts hear it, even one that leaves meanwhile. A listener
+        // that raises again (it asks for glyphs) hears that raise from a copy of its own.
+        List<Action<DynamicFont>> heard = raising.Count == 0 ? raising : new List<Action<DynamicFont>>();
+        heard.AddRange(rebuiltListeners);
+        try
         {
-            try { ((Action<DynamicFont>)d)(this); }
-            catch (Exception e) { EngineLog.Error("Font " + Name + ": a glyph atlas listener failed: " + e); }
+            for (int i = 0; i < heard.Count; i++)
+            {
+                try { heard[i](this); }
+                catch (Exception e) { EngineLog.Error("Font " + Name + ": a glyph atlas listener failed: " + e); }
+            }
+        }
+        finally
+        {
+            heard.Clear();
         }
     }
 

@@ -56,7 +56,8 @@ public sealed partial class GameLogic
         }
         IsPressed = false;
         dragLogic.isFingerDown = false;
-        bool allowed = tutorialLogic?.VerifyChainAtCurrentStep(dragLogic.GetChain(true)) ?? true;
+        // The tutorial reads the chain at once: it gets the drag's own, not a copy.
+        bool allowed = tutorialLogic?.VerifyChainAtCurrentStep(dragLogic.CurrentChain) ?? true;
         dragLogic.EndDrag(allowed);
         if (dragLogic.IsChainValid(false))
         {

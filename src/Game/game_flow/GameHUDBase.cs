@@ -38,11 +38,23 @@ public abstract class GameHUDBase : Component
     /// <summary>Most landed gizmos kept for the next ones.</summary>
     public const int MAXIMUM_SPARE_GIZMOS = 8;
 
-    /// <summary>Raised with a collect sprite's transform when its flight creates it (the tutorial follows it).</summary>
-    [NonSerialized] public Action<Transform> CollectSpriteCreated = static _ => { };
+    /// <summary>Most collect sprites kept hidden for the next flights.</summary>
+    public const int MAXIMUM_PARKED_COLLECT_SPRITES = 32;
 
-    /// <summary>Raised with a collect sprite's transform just before it is destroyed.</summary>
-    [NonSerialized] public Action<Transform> CollectSpriteDestroyed = static _ => { };
+    /// <summary>The handler of the two collect sprite reports when nobody follows the sprites.</summary>
+    private static readonly Action<Transform> NoCollectSpriteReport = static _ => { };
+
+    /// <summary>Raised with a collect sprite's transform when its flight creates it (the tutorial follows it).</summary>
+    [NonSerialized] public Action<Transform> CollectSpriteCreated = NoCollectSpriteReport;
+
+    /// <summary>Raised with a collect sprite's transform just before it is destroyed (or hidden for the next flight).</summary>
+    [NonSerialized] public Action<Transform> CollectSpriteDestroyed = NoCollectSpriteReport;
+
+    /// <summary>Plain collect sprites of ended flights, hidden at the scene root for the next flights.</summary>
+    [NonSerialized] private readonly SpareList<UISprite> parkedCollectSprites = new(MAXIMUM_PARKED_COLLECT_SPRITES);
+
+    /// <summary>Ended collect flights, for the next ones.</summary>
+    [NonSerialized] private readonly SpareList<CollectFlight> spareFlights = new(MAXIMUM_PARKED_COLLECT_SPRITES);
 
     /// <summary>The HUD's flights; stepped once per frame in <see cref="Update"/>.</summary>
     [NonSerialized] protected readonly FiberRunner fiberRunner = new(FiberBucket.Manual);
@@ -159,6 +171,10 @@ public abstract class GameHUDBase : Component
             bus = null;
         }
         fiberRunner.Terminate();
+        while (parkedCollectSprites.Take() is UISprite parked)
+        {
+            if (parked.IsAlive) SceneObject.Destroy(parked.SceneObject);
+        }
         for (int i = 0; i < lineBlasterGizmos.Count; i++)
         {
             if (lineBlasterGizmos[i].IsAlive) SceneObject.Destroy(lineBlasterGizmos[i].SceneObject);
@@ -242,39 +258,167 @@ public abstract class GameHUDBase : Component
     /// <summary>
     /// One collect flight of the piece's goal sprite from <paramref name="posFrom"/> to
     /// <paramref name="posTo"/> (world), bending sideways by the start's x, shrinking from the
-    /// board's scale to 0.4. The sprite is destroyed when the flight ends or is stopped.
+    /// board's scale to 0.4. The sprite is destroyed when the flight ends or is stopped, or hidden
+    /// for the next flight when it is a plain one and nobody follows the sprites.
     /// </summary>
     public IEnumerator AnimateCollecting(string? pieceId, Vector3 posFrom, Vector3 posTo, AnimationCurve? customCollectCurve = null)
     {
-        UISprite sprite = CreateCollectSprite();
-        Transform t = sprite.Transform;
-        CollectSpriteCreated(t);
-        yield return new Fiber.OnExit(() =>
+        CollectFlight flight = spareFlights.Take() ?? new CollectFlight(this);
+        flight.Begin(pieceId, posFrom, posTo, customCollectCurve);
+        return flight;
+    }
+
+    /// <summary>
+    /// A collect sprite for a flight: a hidden one of an earlier flight, shown again last among the
+    /// scene's roots (where a new one would be added), else a new one. <paramref name="plain"/>
+    /// says whether it may be kept for the next flight (no template made it).
+    /// </summary>
+    private UISprite TakeCollectSprite(out bool plain)
+    {
+        plain = GameView?.CollectSpritePrefab == null;
+        if (plain)
         {
-            if (sprite.IsAlive)
+            while (parkedCollectSprites.Take() is UISprite parked)
             {
-                CollectSpriteDestroyed(t);
-                SceneObject.Destroy(sprite.SceneObject);
+                SceneObject o = parked.SceneObject;
+                if (!parked.IsAlive || o.IsPendingDestroy || o.Transform.Parent != null) continue;
+                o.Transform.SetAsLastSibling();
+                o.SetLayerRecursively(BoardLayer);
+                o.SetActive(true);
+                return parked;
             }
-        });
-        sprite.SpriteName = Board?.Pieces.GetInfo(pieceId)?.goalSpriteName;
-        float z = ZLayer.AboveTilesAndPieces.Z();
-        var bend = new Vector3(posFrom.x, 0f, 0f);
-        AnimationCurve? travel = customCollectCurve ?? Session?.Experience.cookieCollectCurve;
-        AnimationCurve? offset = Database.Curves.collectCurveOffset;
-        AnimationCurve? scaleCurve = Session?.Experience.collectFlyScaleCurve;
-        float fromScale = Board != null ? Board.Transform.LocalScale.x : 1f;
-        float duration = Duration(travel);
-        yield return FiberAnimation.Animate(duration, v =>
+        }
+        return CreateCollectSprite();
+    }
+
+    /// <summary>
+    /// A flight's sprite is done: reported, then hidden for the next flight, or destroyed when it
+    /// came from a template, while someone follows the sprites (each flight then has a sprite of its
+    /// own, as the tutorial's cut-outs expect) or once the HUD is gone.
+    /// </summary>
+    private void EndCollectSprite(UISprite sprite, bool plain)
+    {
+        CollectSpriteDestroyed(sprite.Transform);
+        SceneObject o = sprite.SceneObject;
+        bool keep = plain && IsAlive && !SceneObject.IsPendingDestroy && !o.IsPendingDestroy && o.Transform.Parent == null
+            && ReferenceEquals(CollectSpriteCreated, NoCollectSpriteReport) && ReferenceEquals(CollectSpriteDestroyed, NoCollectSpriteReport);
+        if (keep)
+        {
+            o.SetActive(false);
+            if (parkedCollectSprites.Give(sprite)) return;
+        }
+        SceneObject.Destroy(o);
+    }
+
+    /// <summary>
+    /// The routine of <see cref="AnimateCollecting"/> as one object its HUD reuses, frame for frame
+    /// the same as a routine that takes the sprite, yields its exit handler, then yields the tween
+    /// that flies it: the sprite is taken in the first advance and the tween starts in that same
+    /// advance. The exit handler, which runs however the flight ends (its fiber terminated
+    /// included), ends the sprite and gives the flight back.
+    /// </summary>
+    private sealed class CollectFlight : FiberRoutine
+    {
+        private readonly GameHUDBase hud;
+        private readonly Fiber.OnExit exitMarker;
+        private readonly FlightTween tween;
+        private UISprite? sprite;
+        private Transform? t;
+        private bool plain;
+        private string? pieceId;
+        private Vector3 posFrom;
+        private Vector3 posTo;
+        private Vector3 bend;
+        private AnimationCurve? customCollectCurve;
+        private AnimationCurve? travel;
+        private AnimationCurve? offset;
+        private AnimationCurve? scaleCurve;
+        private float z;
+        private float fromScale;
+        private float duration;
+        private int state; // 0 before the first advance, 1 exit handler yielded, 2 tween yielded, 3 ended
+
+        public CollectFlight(GameHUDBase hud)
+        {
+            this.hud = hud;
+            exitMarker = new Fiber.OnExit(Exit);
+            tween = new FlightTween(this);
+        }
+
+        public void Begin(string? id, Vector3 from, Vector3 to, AnimationCurve? curve)
+        {
+            pieceId = id;
+            posFrom = from;
+            posTo = to;
+            customCollectCurve = curve;
+            state = 0;
+            Current = null;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    sprite = hud.TakeCollectSprite(out plain);
+                    t = sprite.Transform;
+                    hud.CollectSpriteCreated(t);
+                    Current = exitMarker;
+                    state = 1;
+                    return true;
+                case 1:
+                    sprite!.SpriteName = hud.Board?.Pieces.GetInfo(pieceId)?.goalSpriteName;
+                    z = ZLayer.AboveTilesAndPieces.Z();
+                    bend = new Vector3(posFrom.x, 0f, 0f);
+                    travel = customCollectCurve ?? hud.Session?.Experience.cookieCollectCurve;
+                    offset = Database.Curves.collectCurveOffset;
+                    scaleCurve = hud.Session?.Experience.collectFlyScaleCurve;
+                    fromScale = hud.Board != null ? hud.Board.Transform.LocalScale.x : 1f;
+                    duration = Duration(travel);
+                    tween.Begin(duration);
+                    Current = tween;
+                    state = 2;
+                    return true;
+                default:
+                    Current = null;
+                    state = 3;
+                    return false;
+            }
+        }
+
+        public void Apply(float v)
         {
             float a = Sample(travel, v, duration, v);
             float b = Sample(offset, v, Duration(offset), 0f);
             float s = Sample(scaleCurve, v, Duration(scaleCurve), 1f - v);
             Vector3 p = posFrom + (posTo - posFrom) * a + bend * b;
-            t.Position = new Vector3(p.x, p.y, z);
+            t!.Position = new Vector3(p.x, p.y, z);
             float scale = COLLECT_TO_SCALE + (fromScale - COLLECT_TO_SCALE) * s;
             t.LocalScale = new Vector3(scale, scale, scale);
-        });
+        }
+
+        private void Exit()
+        {
+            UISprite? done = sprite;
+            sprite = null;
+            t = null;
+            travel = offset = scaleCurve = customCollectCurve = null;
+            state = 3;
+            if (done != null && done.IsAlive) hud.EndCollectSprite(done, plain);
+            hud.spareFlights.Give(this);
+        }
+    }
+
+    /// <summary>The tween of a collect flight, restarted for each flight.</summary>
+    private sealed class FlightTween : Tween
+    {
+        private readonly CollectFlight flight;
+
+        public FlightTween(CollectFlight flight) : base(0f, null, false) => this.flight = flight;
+
+        public void Begin(float flightDuration) => Restart(flightDuration, null);
+
+        protected override void Apply(float value) => flight.Apply(value);
     }
 
     /// <summary>
@@ -626,6 +770,15 @@ public abstract class GameHUDBase : Component
         }
         blaster.SetBlasterDirection(direction);
         return blaster;
+    }
+
+    [NonSerialized] private readonly Dictionary<PieceTypeId, string> idTexts = new();
+
+    /// <summary>The id's text, made once per kind this HUD has collected: a flight names its piece by it.</summary>
+    protected string IdText(PieceTypeId id)
+    {
+        if (!idTexts.TryGetValue(id, out string? text)) idTexts[id] = text = id.ToString();
+        return text;
     }
 
     /// <summary>The render layer of the board's objects.</summary>

@@ -237,6 +237,41 @@ public class DynamicFontTests
         Assert.True(font.TryGetGlyph('D', 20, out _));
     }
 
+    [Fact]
+    public void ListenersHearARebuildInTheOrderTheyJoinedAndJoiningAndLeavingCostNothing()
+    {
+        var font = Font(out _, atlasSize: 16, maxAtlasSize: 64);
+        var heard = new List<string>();
+        Action<DynamicFont> first = _ => heard.Add("first");
+        Action<DynamicFont> twice = _ => heard.Add("twice");
+        Action<DynamicFont>? leaving = null;
+        leaving = f =>
+        {
+            heard.Add("leaving");
+            // Leaving during the raise: the listeners after it still hear this one.
+            f.TextureRebuilt -= leaving;
+            f.TextureRebuilt -= first;
+        };
+        font.TextureRebuilt += twice;
+        font.TextureRebuilt += leaving;
+        font.TextureRebuilt += first;
+        font.TextureRebuilt += twice;
+        // A listener that joined twice and leaves once is left at its first place.
+        font.TextureRebuilt -= twice;
+        Action<DynamicFont> shown = _ => { };
+        AllocationProbe.AssertNoSteadyAllocation(() =>
+        {
+            font.TextureRebuilt += shown;
+            font.TextureRebuilt -= shown;
+        });
+
+        font.RequestCharacters("ABCD", 20);
+        Assert.Equal(new[] { "twice", "leaving", "first" }, heard);
+        heard.Clear();
+        font.RequestCharacters("EFGHIJKLMNOPQRST", 20);
+        Assert.Equal(new[] { "twice" }, heard);
+    }
+
     /// <summary>Throws on 'X', answers a short image for 'M', draws everything else as the fake font does.</summary>
     private sealed class FlakyRasterizer : IGlyphRasterizer
     {

@@ -387,9 +387,10 @@ public sealed class GameLogicTests : IDisposable
         public bool Allow = true;
         public readonly List<List<Tile>> Asked = new();
 
-        public bool VerifyChainAtCurrentStep(List<Tile> chain)
+        public bool VerifyChainAtCurrentStep(IReadOnlyList<Tile> chain)
         {
-            Asked.Add(chain);
+            // The chain is the drag's own: kept as it was asked.
+            Asked.Add(new List<Tile>(chain));
             return Allow;
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System;
 using Engine.Content;
 using Engine.Mathematics;
@@ -93,6 +94,36 @@ public sealed class BoardEffectTests : IDisposable
         world.RunSeconds(1f);
         Assert.True(drift.label.Transform.LocalPosition.y > 40f);
         Assert.False(drift.IsPlaying);
+    }
+
+    /// <summary>The label's scale and height frame by frame until the showing ends.</summary>
+    private List<(float Scale, float Height)> Frames(DriftingPointsEffect drift)
+    {
+        var frames = new List<(float, float)>();
+        for (int i = 0; i < 120 && drift.IsPlaying; i++)
+        {
+            frames.Add((drift.label!.Transform.LocalScale.x, drift.label.Transform.LocalPosition.y));
+            world.Host.RunFrame();
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void APooledPointsEffectShownAgainAnimatesAsItsFirstShowingEvenAfterOneCutShort()
+    {
+        var first = effects.SpawnEffect<DriftingPointsEffect>(Vector3.zero, 0, new object[] { 30, MatchColor.Red });
+        List<(float, float)> expected = Frames(first);
+        Assert.False(first.IsPlaying);
+
+        var cut = effects.SpawnEffect<DriftingPointsEffect>(Vector3.zero, 0, new object[] { 60, MatchColor.Blue });
+        Assert.Same(first, cut);
+        world.RunSeconds(0.1f);
+        effects.DespawnEffect(cut.SceneObject);
+
+        var again = effects.SpawnEffect<DriftingPointsEffect>(Vector3.zero, 0, new object[] { 30, MatchColor.Red });
+        Assert.Same(first, again);
+        Assert.Equal("30", again.label!.text);
+        Assert.Equal(expected, Frames(again));
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 // The points of a cleared piece, rising from it in the piece's colour.
 using System.Collections;
-using System.Globalization;
 using Engine.Animation;
 using Engine.Mathematics;
 using Fibers;
@@ -24,18 +23,102 @@ public sealed class DriftingPointsEffect : SpawnedEffect
     /// <summary>The registry the colours come from; the shipped one unless set.</summary>
     public static PieceDatabase? Pieces { get; set; }
 
+    private GrowAndRise? routine;
+
     protected override IEnumerator AnimationLogic(object[] parameters)
     {
         int points = (int)parameters[0];
         var color = (MatchColor)parameters[1];
-        if (label == null) yield break;
-        UILabel l = label;
-        string text = points.ToString(CultureInfo.InvariantCulture);
-        if (l.text != text) l.text = text;
-        l.Color = color == MatchColor.NotMatchable ? Color.white : (Pieces ?? Database.Pieces).GetSystemColorForMatchColor(color);
-        yield return FiberHelper.RunParallel(
-            FiberAnimation.Animate(0f, scale, v => l.Transform.LocalScale = new Vector3(v, v, v)),
-            FiberAnimation.Animate(0f, curve, v => l.Transform.LocalPosition = new Vector3(0f, v, 0f)));
-        yield return null;
+        return (routine ??= new GrowAndRise(this)).Begin(points, color);
+    }
+
+    /// <summary>
+    /// The animation as one object the effect keeps: frame for frame a routine that sets the label,
+    /// then runs the growth and the rise side by side (both start in its first advance; it ends on
+    /// the advance after the one in which the last of them ended) and waits one frame more.
+    /// </summary>
+    private sealed class GrowAndRise : FiberRoutine
+    {
+        private readonly DriftingPointsEffect effect;
+        private readonly CurveTween grow;
+        private readonly CurveTween rise;
+        private int points;
+        private MatchColor color;
+        private bool growing;
+        private bool rising;
+        private int state; // 0 before the first advance, 1 tweens running, 2 the frame after them, 3 ended
+
+        public GrowAndRise(DriftingPointsEffect effect)
+        {
+            this.effect = effect;
+            grow = new CurveTween(rises: false);
+            rise = new CurveTween(rises: true);
+        }
+
+        public IEnumerator Begin(int shownPoints, MatchColor shownColor)
+        {
+            points = shownPoints;
+            color = shownColor;
+            state = 0;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    UILabel? l = effect.label;
+                    if (l == null)
+                    {
+                        state = 3;
+                        return false;
+                    }
+                    string text = NumberTexts.Of(points);
+                    if (l.text != text) l.text = text;
+                    l.Color = color == MatchColor.NotMatchable ? Color.white : (Pieces ?? Database.Pieces).GetSystemColorForMatchColor(color);
+                    grow.Begin(l, effect.scale);
+                    rise.Begin(l, effect.curve);
+                    growing = rising = true;
+                    state = 1;
+                    return Pass();
+                case 1:
+                    if (growing || rising) return Pass();
+                    state = 2;
+                    return true;
+                default:
+                    state = 3;
+                    return false;
+            }
+        }
+
+        private bool Pass()
+        {
+            if (growing) growing = grow.MoveNext();
+            if (rising) rising = rise.MoveNext();
+            return true;
+        }
+    }
+
+    /// <summary>The label's growth (its scale) or rise (its height) along a curve, restarted for each showing.</summary>
+    private sealed class CurveTween : Tween
+    {
+        private readonly bool rises;
+        private UILabel? label;
+
+        public CurveTween(bool rises) : base(0f, null, false) => this.rises = rises;
+
+        public void Begin(UILabel shown, AnimationCurve curve)
+        {
+            label = shown;
+            Restart(0f, curve);
+        }
+
+        protected override void Apply(float value)
+        {
+            if (rises) label!.Transform.LocalPosition = new Vector3(0f, value, 0f);
+            else label!.Transform.LocalScale = new Vector3(value, value, value);
+        }
     }
 }

@@ -30,6 +30,7 @@ public abstract class SpawnedEffect : Component
     private Fiber? logic;
     private IEffectManager? owner;
     private bool despawned;
+    private LifeCycle? lifeCycle;
 
     /// <summary>True: the effect goes back to the pool when its routine ends. An effect that gives
     /// itself back later answers false.</summary>
@@ -64,28 +65,68 @@ public abstract class SpawnedEffect : Component
         ArgumentNullException.ThrowIfNull(parameters);
         onFinished = null;
         despawned = false;
-        var routine = AutoDespawn ? AnimateAndDespawn(parameters) : Animate(parameters);
+        bool despawns = AutoDespawn;
+        // The showing before (if its fiber still runs) ends first: its routine is begun again below.
         if (logic != null) FiberCtrl.Pool.ReleaseFiber(ref logic);
         var fiber = FiberCtrl.Pool.AllocateFiber(FiberBucket.Update);
         logic = fiber;
-        fiber.Start(routine);
+        fiber.Start((lifeCycle ??= new LifeCycle(this)).Begin(parameters, despawns));
     }
 
-    private IEnumerator AnimateAndDespawn(object[] parameters)
+    /// <summary>
+    /// The life cycle of one showing, kept by the effect and begun again for the next (an effect
+    /// shows once at a time): with <see cref="AutoDespawn"/> it yields its exit handler, which gives
+    /// the effect back however the showing ends; then <see cref="Started"/> and the animation in the
+    /// same advance; once the animation has ended <see cref="Ended"/> and <see cref="onFinished"/>.
+    /// </summary>
+    private sealed class LifeCycle : FiberRoutine
     {
-        yield return new Fiber.OnExit(DespawnSelf);
-        Started(parameters);
-        yield return AnimationLogic(parameters);
-        Ended();
-        onFinished?.Invoke();
-    }
+        private readonly SpawnedEffect effect;
+        private readonly Fiber.OnExit despawnMarker;
+        private object[] parameters = Array.Empty<object>();
+        private bool despawns;
+        private int state; // 0 before the first advance, 1 exit handler yielded, 2 animating, 3 ended
 
-    private IEnumerator Animate(object[] parameters)
-    {
-        Started(parameters);
-        yield return AnimationLogic(parameters);
-        Ended();
-        onFinished?.Invoke();
+        public LifeCycle(SpawnedEffect effect)
+        {
+            this.effect = effect;
+            despawnMarker = new Fiber.OnExit(effect.DespawnSelf);
+        }
+
+        public IEnumerator Begin(object[] showing, bool autoDespawn)
+        {
+            parameters = showing;
+            despawns = autoDespawn;
+            state = 0;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0 when despawns:
+                    Current = despawnMarker;
+                    state = 1;
+                    return true;
+                case 0:
+                case 1:
+                    state = 2;
+                    effect.Started(parameters);
+                    Current = effect.AnimationLogic(parameters);
+                    return true;
+                case 2:
+                    state = 3;
+                    Current = null;
+                    parameters = Array.Empty<object>();
+                    effect.Ended();
+                    effect.onFinished?.Invoke();
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     private void DespawnSelf()

@@ -117,7 +117,16 @@ public sealed class SpriteVisual : Component, IPieceVisual
         sprite.SpriteName = isSelected && selectedSpriteName != null ? selectedSpriteName : name;
     }
 
-    protected override void Awake() => TakeNames();
+    /// <summary>Also makes what the first selection needs (the routine and its fiber's two states): a piece is made when its level opens.</summary>
+    protected override void Awake()
+    {
+        TakeNames();
+        selectLook ??= new SelectLook(this);
+        animFiber.Reserve(SELECT_DEPTH);
+    }
+
+    /// <summary>The states of the selected look on the visual's fiber: the look, and the bounce's parallel run.</summary>
+    private const int SELECT_DEPTH = 2;
 
     protected override void OnDestroy() => animFiber.Terminate();
 

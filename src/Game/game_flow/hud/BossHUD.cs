@@ -220,7 +220,7 @@ public sealed class BossHUD : GameHUDBase, IBossHud
                     bossSession.CollectPiece(element.TypeId);
                     int value = bossSession.HitpointsLeft;
                     Vector3 to = bossCharacter != null ? bossCharacter.SmackTarget.Position : Transform.Position;
-                    fiberRunner.Run(AnimateCollectToFace(element.TypeId.ToString(), element.Transform.Position, to, value, smackCounter));
+                    fiberRunner.Run(AnimateCollectToFace(IdText(element.TypeId), element.Transform.Position, to, value, smackCounter));
                     smackCounter++;
                 }
                 break;

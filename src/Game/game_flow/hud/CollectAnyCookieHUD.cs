@@ -89,7 +89,7 @@ public sealed class CollectAnyCookieHUD : GameHUDBase
 
     private IEnumerator Fly(TileElement element, Vector3 from, Vector3 to, float delay, int left, Vector3 local)
     {
-        string id = element.TypeId.ToString();
+        string id = IdText(element.TypeId);
         MatchColor colour = element.MatchColor;
         yield return FiberHelper.Wait(delay);
         yield return AnimateCollecting(id, from, to);

@@ -1,5 +1,4 @@
 // A small goal counter of the HUDs: the goal piece's sprite and how many are still wanted.
-using System.Globalization;
 using Engine.Scene;
 using Game.Levels.Assets;
 using Game.Levels.Pieces;
@@ -19,7 +18,7 @@ public sealed class GoalBubble : Component
             pieces ??= PieceDatabase.LoadFromResources();
             goalSprite.SpriteName = pieces.GetInfo(goal.pieceId)?.goalSpriteName;
         }
-        if (label != null) label.text = goal.amount.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.text = NumberTexts.Of(goal.amount);
         Shown = goal.amount;
         SceneObject.SetActive(true);
     }
@@ -28,7 +27,7 @@ public sealed class GoalBubble : Component
     public void UpdateAmount(int amount)
     {
         Shown = amount;
-        if (label != null) label.text = amount.ToString(CultureInfo.InvariantCulture);
+        if (label != null) label.text = NumberTexts.Of(amount);
         SceneObject.SetActive(amount > 0);
     }
 

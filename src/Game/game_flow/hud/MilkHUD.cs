@@ -2,7 +2,6 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
-using System.Globalization;
 using Engine.Mathematics;
 using Engine.Scene;
 using Engine.Skeletal;
@@ -85,7 +84,7 @@ public sealed class MilkHUD : GameHUDBase
         session.CollectGoalPiece(goal);
         int remaining = session.RemainingPiecesForGoal(goal);
         Vector3 to = collectTarget?.Position ?? Transform.Position;
-        fiberRunner.Run(Collect(element.TypeId.ToString(), element.Transform.Position, to, goal.amount, remaining));
+        fiberRunner.Run(Collect(IdText(element.TypeId), element.Transform.Position, to, goal.amount, remaining));
         SetCounter(remaining);
     }
 
@@ -133,7 +132,7 @@ public sealed class MilkHUD : GameHUDBase
     private void SetCounter(int remaining)
     {
         shownCount = remaining;
-        if (counter != null) counter.text = remaining.ToString(CultureInfo.InvariantCulture);
+        if (counter != null) counter.text = NumberTexts.Of(remaining);
     }
 
     private string Prefix(int i) => i < kittenAnimationPrefix.Count ? kittenAnimationPrefix[i] : "";

@@ -71,7 +71,7 @@ public sealed class MinionsHUD : GameHUDBase
         int moles = Remaining(moleId), rats = Remaining(eaterId);
         bool moleActive = IsActive(moleId), ratActive = IsActive(eaterId);
         Vector3 to = targetPosition?.Position ?? Transform.Position;
-        fiberRunner.Run(Fly(element.TypeId.ToString(), element.Transform.Position, to, moles, rats, moleActive, ratActive));
+        fiberRunner.Run(Fly(IdText(element.TypeId), element.Transform.Position, to, moles, rats, moleActive, ratActive));
         animFiber.Start(CharacterAnimations.Happy(skeletal, 0.2f));
     }
 

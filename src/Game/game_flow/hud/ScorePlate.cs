@@ -1,6 +1,5 @@
 // The panel beside the HUD with the moves left, the level's points and the way to three stars.
 using System;
-using System.Globalization;
 using Engine.Mathematics;
 using Engine.Scene;
 using Game.BoardModel;
@@ -78,8 +77,8 @@ public sealed class ScorePlate : Component
         if (session == null) return;
         int moves = session.MovesLeft;
         int points = session.LevelPoints;
-        if (moves != shownMoves && movesLabel != null) movesLabel.text = moves.ToString(CultureInfo.InvariantCulture);
-        if (points != shownPoints && pointsLabel != null) pointsLabel.text = points.ToString(CultureInfo.InvariantCulture);
+        if (moves != shownMoves && movesLabel != null) movesLabel.text = NumberTexts.Of(moves);
+        if (points != shownPoints && pointsLabel != null) pointsLabel.text = NumberTexts.Of(points);
         shownMoves = moves;
         shownPoints = points;
         bool aftermath = AfterMathLogic.IsRunning;

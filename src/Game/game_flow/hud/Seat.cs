@@ -5,6 +5,7 @@ using System.Collections;
 using System.Collections.Generic;
 using Engine.Mathematics;
 using Engine.Scene;
+using Engine.Skeletal.Runtime;
 using Engine.Timing;
 using Fibers;
 using Game.BoardModel;
@@ -226,13 +227,85 @@ public sealed class Seat : Component
         Color to = state == Highlight.Dimmed ? Grey : Color.white;
         Vector3 bubbleFrom = goalBubble?.Transform.LocalScale ?? Vector3.one;
         float bubbleTo = state == Highlight.Highlighted ? 1.1f : 1f;
-        animFiber.Start(FiberHelper.RunParallel(
-            goalBubble != null
-                ? FiberAnimation.ScaleTransform(goalBubble.Transform, bubbleFrom, new Vector3(bubbleTo, bubbleTo, bubbleTo), Database.Curves.catSelectWobble, 0f)
-                : FiberHelper.WaitForFrames(0),
-            FiberAnimation.Animate(0.1f, v =>
+        animFiber.Start((highlightLook ??= new HighlightLook()).Begin(goalBubble?.Transform, bubbleFrom, new Vector3(bubbleTo, bubbleTo, bubbleTo), skeleton, from, to));
+    }
+
+    [NonSerialized] private HighlightLook? highlightLook;
+
+    /// <summary>
+    /// A highlight change as one object the seat keeps, begun again for the next: frame for frame a
+    /// parallel run of the bubble's scale tween (when there is a bubble) and the customer's 0.1 s
+    /// colour tween. Both take their first step in its first advance, and it ends on the advance
+    /// after the one in which the last of them ended. The seat's fiber is terminated before it is
+    /// started again (nothing of the run before is left to end).
+    /// </summary>
+    private sealed class HighlightLook : FiberRoutine
+    {
+        private TransformTween? scale;
+        private readonly ColorTween color = new();
+        private bool scaling;
+        private bool colouring;
+        private int state; // 0 before the first advance, 1 running, 2 ended
+
+        public IEnumerator Begin(Transform? bubble, Vector3 bubbleFrom, Vector3 bubbleTo, Skeleton? skeleton, Color from, Color to)
+        {
+            scaling = bubble != null;
+            if (bubble != null)
             {
-                if (skeleton != null) skeleton.Color = Color.Lerp(from, to, v);
-            })));
+                if (scale == null) scale = new TransformTween(bubble, bubbleFrom, bubbleTo, Database.Curves.catSelectWobble, 0f, TransformTween.Target.LocalScale);
+                else scale.Restart(bubble, bubbleFrom, bubbleTo, Database.Curves.catSelectWobble, 0f);
+            }
+            color.Begin(skeleton, from, to);
+            state = 0;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (state)
+            {
+                case 0:
+                    state = 1;
+                    colouring = true;
+                    return Pass();
+                case 1:
+                    if (scaling || colouring) return Pass();
+                    state = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Pass()
+        {
+            if (scaling) scaling = scale!.MoveNext();
+            if (colouring) colouring = color.MoveNext();
+            return true;
+        }
+    }
+
+    /// <summary>The customer's colour from one to another in 0.1 s, restarted for each highlight change.</summary>
+    private sealed class ColorTween : Tween
+    {
+        private Skeleton? skeleton;
+        private Color from;
+        private Color to;
+
+        public ColorTween() : base(0.1f, null, false) { }
+
+        public void Begin(Skeleton? target, Color start, Color end)
+        {
+            skeleton = target;
+            from = start;
+            to = end;
+            Restart(0.1f, null);
+        }
+
+        protected override void Apply(float value)
+        {
+            if (skeleton != null) skeleton.Color = Color.Lerp(from, to, value);
+        }
     }
 }

@@ -2,7 +2,6 @@
 using Engine.Animation;
 using System;
 using System.Collections;
-using System.Globalization;
 using Engine.Mathematics;
 using Engine.Scene;
 using Fibers;
@@ -56,7 +55,7 @@ public sealed class TicketBox : Component
         SetBowlSprite(pieceId);
         SceneObject.SetActive(value > 0);
         if (value <= 0 || counterLabel == null) return;
-        counterLabel.text = value.ToString(CultureInfo.InvariantCulture);
+        counterLabel.text = NumberTexts.Of(value);
         if (animate) animFiber.Start(Wobble(counterLabel.Transform));
     }
 

@@ -51,7 +51,7 @@ public sealed class WaffleHUD : GameHUDBase
     {
         if (e.type.value != GameEventType.HitTileElement || e.context is not TileElement element) return;
         if (element.ElementClass is not ElementClass c || !c.IsKindOf(ElementClass.Honey)) return;
-        string id = element.TypeId.ToString();
+        string id = IdText(element.TypeId);
         for (int i = 0; i < e.value; i++)
         {
             numWafflesCollected++;

@@ -154,7 +154,7 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
     /// outside chain steps and for an empty chain; during a chain step refused until the step has
     /// shown its mask, then accepted when it covers the finger's chain.
     /// </summary>
-    public bool VerifyChainAtCurrentStep(List<Tile> chain)
+    public bool VerifyChainAtCurrentStep(IReadOnlyList<Tile> chain)
     {
         if (!initialized || Session is null)
         {
@@ -173,16 +173,26 @@ public sealed partial class TutorialLogic : Component, ITutorialChainVerifier
     }
 
     /// <summary>Every tile of the tutorial's chain is in the dragged chain; order and extra tiles do not matter.</summary>
-    public static bool TutorialChainFulfilled(IReadOnlyList<Tile> tutorialChain, List<Tile> draggedChain)
+    public static bool TutorialChainFulfilled(IReadOnlyList<Tile> tutorialChain, IReadOnlyList<Tile> draggedChain)
     {
         for (int i = 0; i < tutorialChain.Count; i++)
         {
-            if (!draggedChain.Contains(tutorialChain[i]))
+            if (!Contains(draggedChain, tutorialChain[i]))
             {
                 return false;
             }
         }
         return true;
+    }
+
+    private static bool Contains(IReadOnlyList<Tile> chain, Tile tile)
+    {
+        EqualityComparer<Tile> same = EqualityComparer<Tile>.Default;
+        for (int i = 0; i < chain.Count; i++)
+        {
+            if (same.Equals(chain[i], tile)) return true;
+        }
+        return false;
     }
 
     /// <summary>The current step asks for a booster: the game view lets it be used without owning one.</summary>

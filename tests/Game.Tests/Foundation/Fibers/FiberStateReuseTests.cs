@@ -115,4 +115,37 @@ public class FiberStateReuseTests : FiberTestHost
 
         public void OnExit() => log.Add("runnable exit");
     }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 2)]
+    [InlineData(3, 2)]
+    public void AReservedFiberStartsToThatDepthWithoutMakingStatesAndRunsAsAnyOther(int usedBefore, int depth)
+    {
+        IEnumerator Nested(int levels)
+        {
+            if (levels > 1) yield return Nested(levels - 1);
+            yield return null;
+            log.Add("level " + levels);
+        }
+
+        var fiber = new Fiber(FiberBucket.Manual);
+        if (usedBefore > 0)
+        {
+            fiber.Start(Nested(usedBefore));
+            fiber.StepUntilTerminated();
+        }
+        fiber.Reserve(depth);
+        Assert.True(fiber.IsTerminated);
+        var slots = new Fiber.State?[depth];
+        for (int i = 0; i < depth; i++) slots[i] = fiber.cor.buffer![i];
+        Assert.All(slots, Assert.NotNull);
+        log.Clear();
+
+        fiber.Start(Nested(depth));
+        fiber.Step();
+        for (int i = 0; i < depth; i++) Assert.Same(slots[i], fiber.cor.buffer![i]);
+        fiber.StepUntilTerminated();
+        Assert.Equal(new[] { "level 1", "level 2" }, log);
+    }
 }

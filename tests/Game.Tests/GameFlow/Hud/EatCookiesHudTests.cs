@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System;
 using System.Collections;
 using System.Linq;
@@ -70,6 +71,41 @@ public sealed class EatCookiesHudTests : IDisposable
 
         Clear(3);
         Assert.False(harness.Session.IsGoalActive(goals[3]));
+    }
+
+    [Fact]
+    public void APressHighlightsTheSeatOfItsColourDimsTheOthersAndLooksTheSameEachTime()
+    {
+        harness.Start(Level(("Normal:Red", 5), ("Normal:Green", 5)));
+        harness.RunFrames(120);
+        Seat red = Hud.seats[0];
+        Seat green = Hud.seats[1];
+        List<(float Scale, bool Shown)> PressRed()
+        {
+            // The bottom row's first piece is red; one tile makes no move.
+            harness.Press(0, 0);
+            var frames = new List<(float, bool)>();
+            for (int i = 0; i < 30; i++)
+            {
+                frames.Add((red.goalBubble!.Transform.LocalScale.x, green.goalBubble!.SceneObject.ActiveSelf));
+                harness.RunFrames(1);
+            }
+            return frames;
+        }
+
+        List<(float Scale, bool Shown)> first = PressRed();
+        Assert.Equal(Seat.Highlight.Highlighted, red.highlightState);
+        Assert.Equal(Seat.Highlight.Dimmed, green.highlightState);
+        Assert.True(first[^1].Scale > 1.05f);
+        Assert.False(first[^1].Shown);
+        harness.Release();
+        harness.RunFrames(30);
+        Assert.Equal(Seat.Highlight.None, red.highlightState);
+        Assert.Equal(1f, red.goalBubble!.Transform.LocalScale.x, 3);
+        Assert.True(green.goalBubble!.SceneObject.ActiveSelf);
+
+        Assert.Equal(first, PressRed());
+        harness.Release();
     }
 
     [Fact]

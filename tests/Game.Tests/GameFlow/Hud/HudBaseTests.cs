@@ -111,6 +111,34 @@ public sealed class HudBaseTests : IDisposable
         Assert.False(created!.IsAlive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ANextFlightShowsTheSpriteOfAnEndedOneAgainUnlessTheSpritesAreFollowed(bool followed)
+    {
+        StartWithPivot();
+        if (followed) harness.Hud.CollectSpriteDestroyed += static _ => { };
+        var target = new Vector3(0f, 400f, 0f);
+        var first = new Fiber(harness.Hud.AnimateCollecting("Normal:Red", Vector3.zero, target), FiberBucket.Manual);
+        first.Step();
+        SceneObject sprite = Assert.Single(harness.World.Host.World.GetRootObjects(), o => o.Name == "CollectSprite" && o.ActiveSelf);
+        // Stopped midway: the sprite leaves the picture at once either way.
+        first.Terminate();
+        Assert.False(sprite.ActiveSelf && !sprite.IsPendingDestroy);
+        harness.RunFrames(1);
+
+        RunToEnd(harness.Hud.AnimateCollecting("Normal:Yellow", Vector3.zero, target));
+        var second = new Fiber(harness.Hud.AnimateCollecting("Normal:Red", new Vector3(10f, 0f, 0f), target), FiberBucket.Manual);
+        second.Step();
+
+        SceneObject shown = Assert.Single(harness.World.Host.World.GetRootObjects(), o => o.Name == "CollectSprite" && o.ActiveSelf && !o.IsPendingDestroy);
+        Assert.Equal(!followed, ReferenceEquals(sprite, shown));
+        Assert.Equal(followed, !sprite.IsAlive);
+        Assert.Equal(harness.World.Host.World.RootCount - 1, shown.Transform.GetSiblingIndex());
+        Assert.Equal(harness.Board.Pieces.GetInfo("Normal:Red")?.goalSpriteName, shown.GetComponent<Game.UI.Text.UISprite>()!.SpriteName);
+        second.Terminate();
+    }
+
     [Fact]
     public void WaitingForCollectingEndsAtOnceWithoutFlights()
     {
