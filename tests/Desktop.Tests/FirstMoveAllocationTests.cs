@@ -20,9 +20,6 @@ namespace Desktop.Tests;
 [Collection("Sample scene")]
 public sealed class FirstMoveAllocationTests : IDisposable
 {
-    /// <summary>A frame count after each move's resolve, so the points, goals and customers' looks it set off end inside it.</summary>
-    private const int FramesAfterAMove = 180;
-
     private readonly string folder = Path.Combine(Path.GetTempPath(), "firstmove-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host;
     private readonly ITestOutputHelper output;
@@ -41,95 +38,31 @@ public sealed class FirstMoveAllocationTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private GameView OpenLevel(int level)
-    {
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play" }));
-        host.RunUntil(() => UIViewManager.Instance?.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
-        UIViewManager views = UIViewManager.Instance!;
-        GameView game = views.FindView<GameView>()!;
-        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
-        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 600);
-        return game;
-    }
-
-    /// <summary>The tutorial step's chain if it asks for one, else a chain of three anywhere on the board, as screen points.</summary>
-    private static List<Vector2> AChain(GameView view)
-    {
-        GameLogic game = view.Game;
-        var tiles = new List<Tile>();
-        if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3 } step && step.startChainIndex >= 0)
-        {
-            foreach (int cell in step.activeCells) tiles.Add(game.Board.Tiles[cell]);
-        }
-        else
-        {
-            foreach (Tile middle in game.Board.Tiles)
-            {
-                if (middle.Piece == null || middle.Disabled) continue;
-                var partners = new List<Tile>();
-                foreach (Tile t in game.Board.GetAdjacents(middle))
-                    if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
-                if (partners.Count < 2) continue;
-                tiles.AddRange(new[] { partners[0], middle, partners[1] });
-                break;
-            }
-        }
-        Assert.True(tiles.Count >= 3, "the board has a chain of three");
-        var points = new List<Vector2>();
-        foreach (Tile t in tiles)
-        {
-            Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
-            points.Add(new Vector2(screen.x, screen.y));
-        }
-        return points;
-    }
-
-    private readonly record struct MoveCost(long Bytes, long LoadedBytes, int Loads);
-
-    /// <summary>One move from the press to the frames after its resolve, measured on this thread
-    /// (the input script's own steps are made before the measurement starts).</summary>
-    private MoveCost Move(GameView view)
-    {
-        int used = view.Game.Session!.MovesUsed;
-        List<Vector2> chain = AChain(view);
-        host.DragThrough(chain);
-        ResourceStore store = Resources.Store;
-        long loaded = store.LoadedBytes;
-        int loads = store.LoadsMade;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunScript(600);
-        // A move that wins the level leaves dragging off: its end is the level's ending.
-        host.RunUntil(() => view.Game.Session!.MovesUsed > used
-            && (view.Game.Session.State != LevelSession.LevelSessionState.Playing || (!view.Game.IsResolving && view.Game.DraggingEnabled)), 1200);
-        host.RunFrames(FramesAfterAMove);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(used + 1, view.Game.Session!.MovesUsed);
-        return new MoveCost(bytes, store.LoadedBytes - loaded, store.LoadsMade - loads);
-    }
+    private MoveProbe.MoveCost Move(GameView view) => MoveProbe.Move(host, view);
 
     [Fact]
     public void TheFirstMoveWithItsTutorialLoadsNothingAndTheMovesCostsAreReported()
     {
-        GameView view = OpenLevel(1);
+        GameView view = MoveProbe.OpenLevel(host, 1);
         TutorialLogic tutorial = view.Scene!.TutorialView!.Tutorial!;
         // The tutorial speaks once the level's customer has sat down, then asks for its chain.
         host.RunUntil(() => !tutorial.IsWaitingForIntro, 1200);
         host.RunUntil(() => view.Game.Session!.CurrentTutorialStep?.dismissType is TutorialDismissType.MakeChain or TutorialDismissType.MakeChainWaitForCat
             && view.Game.DraggingEnabled && !view.Game.IsResolving, 1200);
 
-        MoveCost first = Move(view);
+        MoveProbe.MoveCost first = Move(view);
         host.RunUntil(() => tutorial.IsFinished, 1200);
         // The second move still meets some things for the first time (the tutorial's end, looks a
         // later chain shows first); the moves after it are steady.
-        MoveCost second = Move(view);
-        var steady = new List<MoveCost>();
+        MoveProbe.MoveCost second = Move(view);
+        var steady = new List<MoveProbe.MoveCost>();
         // The chains and refills differ from run to run, so the level may be won within these moves.
         // A move that wins it plays the level's ending too and is not a steady move.
         bool playing = view.Game.Session!.State == LevelSession.LevelSessionState.Playing;
         bool secondWasSteady = playing;
         for (int i = 0; i < 4 && playing; i++)
         {
-            MoveCost move = Move(view);
+            MoveProbe.MoveCost move = Move(view);
             playing = view.Game.Session!.State == LevelSession.LevelSessionState.Playing;
             if (playing) steady.Add(move);
         }

@@ -21,9 +21,6 @@ namespace Desktop.Tests;
 [Collection("Sample scene")]
 public sealed class SteadyMoveAllocationTests : IDisposable
 {
-    /// <summary>A frame count after each move's resolve, so the points, goals and customers' looks it set off end inside it.</summary>
-    private const int FramesAfterAMove = 180;
-
     private readonly string folder = Path.Combine(Path.GetTempPath(), "steadymoves-" + Guid.NewGuid().ToString("N"));
     private readonly HeadlessHost host;
     private readonly ITestOutputHelper output;
@@ -46,71 +43,18 @@ public sealed class SteadyMoveAllocationTests : IDisposable
     {
         // The same chains and refills run after run.
         EngineRandom.InitState(1000 + level);
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play" }));
-        host.RunUntil(() => UIViewManager.Instance?.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
-        UIViewManager views = UIViewManager.Instance!;
-        GameView game = views.FindView<GameView>()!;
-        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
-        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 600);
-        return game;
+        return MoveProbe.OpenLevel(host, level);
     }
 
-    /// <summary>The tutorial step's chain if it asks for one, else a chain of three anywhere on the board, as screen points.</summary>
-    private static List<Vector2> AChain(GameView view)
-    {
-        GameLogic game = view.Game;
-        var tiles = new List<Tile>();
-        if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3 } step && step.startChainIndex >= 0)
-        {
-            foreach (int cell in step.activeCells) tiles.Add(game.Board.Tiles[cell]);
-        }
-        else
-        {
-            foreach (Tile middle in game.Board.Tiles)
-            {
-                if (middle.Piece == null || middle.Disabled) continue;
-                var partners = new List<Tile>();
-                foreach (Tile t in game.Board.GetAdjacents(middle))
-                    if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
-                if (partners.Count < 2) continue;
-                tiles.AddRange(new[] { partners[0], middle, partners[1] });
-                break;
-            }
-        }
-        Assert.True(tiles.Count >= 3, "the board has a chain of three");
-        var points = new List<Vector2>();
-        foreach (Tile t in tiles)
-        {
-            Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
-            points.Add(new Vector2(screen.x, screen.y));
-        }
-        return points;
-    }
-
-    /// <summary>One move from the press to the frames after its resolve, measured on this thread
-    /// (the input script's own steps are made before the measurement starts); none when it ended the level.</summary>
+    /// <summary>One move, once its tutorial step (if any) asks for a chain; none when it ended the level.</summary>
     private long? Move(GameView view, AllocationTypes? types)
     {
         // A tutorial speaks once the level's customers have sat down, then asks for its chain.
         host.RunUntil(() => view.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
         host.RunUntil(() => view.Game.Session!.CurrentTutorialStep is null or { dismissType: TutorialDismissType.MakeChain or TutorialDismissType.MakeChainWaitForCat }
             && view.Game.DraggingEnabled && !view.Game.IsResolving, 1200);
-        int used = view.Game.Session!.MovesUsed;
-        List<Vector2> chain = AChain(view);
-        host.DragThrough(chain);
-        // A move that wins the level leaves dragging off: its end is the level's ending.
-        Func<bool> done = () => view.Game.Session!.MovesUsed > used
-            && (view.Game.Session.State != LevelSession.LevelSessionState.Playing || (!view.Game.IsResolving && view.Game.DraggingEnabled));
-        types?.Begin();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunScript(600);
-        host.RunUntil(done, 1200);
-        host.RunFrames(FramesAfterAMove);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        bool playing = view.Game.Session!.State == LevelSession.LevelSessionState.Playing;
-        types?.End(counted: playing);
-        Assert.Equal(used + 1, view.Game.Session.MovesUsed);
-        return playing ? bytes : null;
+        MoveProbe.MoveCost cost = MoveProbe.Move(host, view, types);
+        return cost.StillPlaying ? cost.Bytes : null;
     }
 
     /// <summary>

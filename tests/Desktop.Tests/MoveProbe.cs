@@ -1,0 +1,87 @@
+using System;
+using System.Collections.Generic;
+using Engine.Content;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Game.BoardModel;
+using Game.Levels.Sessions;
+using Game.UI.Views;
+
+namespace Desktop.Tests;
+
+/// <summary>What one move costs in the booted game on the headless host: bytes on this thread and loads, frames included.</summary>
+internal static class MoveProbe
+{
+    /// <summary>A frame count after each move's resolve, so the points, goals and customers' looks it set off end inside it.</summary>
+    public const int FramesAfterAMove = 180;
+
+    public readonly record struct MoveCost(long Bytes, long LoadedBytes, int Loads, bool StillPlaying);
+
+    /// <summary>Opens main level <paramref name="level"/> as `--level N --play` does and waits until it takes a drag.</summary>
+    public static GameView OpenLevel(HeadlessHost host, int level)
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play" }));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
+        UIViewManager views = UIViewManager.Instance!;
+        GameView game = views.FindView<GameView>()!;
+        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 600);
+        return game;
+    }
+
+    /// <summary>The tutorial step's chain if it asks for one, else a chain of three anywhere on the board, as screen points.</summary>
+    public static List<Vector2> AChain(GameView view)
+    {
+        GameLogic game = view.Game;
+        var tiles = new List<Tile>();
+        if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3 } step && step.startChainIndex >= 0)
+        {
+            foreach (int cell in step.activeCells) tiles.Add(game.Board.Tiles[cell]);
+        }
+        else
+        {
+            foreach (Tile middle in game.Board.Tiles)
+            {
+                if (middle.Piece == null || middle.Disabled) continue;
+                var partners = new List<Tile>();
+                foreach (Tile t in game.Board.GetAdjacents(middle))
+                    if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
+                if (partners.Count < 2) continue;
+                tiles.AddRange(new[] { partners[0], middle, partners[1] });
+                break;
+            }
+        }
+        Assert.True(tiles.Count >= 3, "the board has a chain of three");
+        var points = new List<Vector2>();
+        foreach (Tile t in tiles)
+        {
+            Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
+            points.Add(new Vector2(screen.x, screen.y));
+        }
+        return points;
+    }
+
+    /// <summary>One move from the press to the frames after its resolve, measured on this thread
+    /// (the input script's own steps are made before the measurement starts).</summary>
+    public static MoveCost Move(HeadlessHost host, GameView view, AllocationTypes? types = null)
+    {
+        int used = view.Game.Session!.MovesUsed;
+        List<Vector2> chain = AChain(view);
+        host.DragThrough(chain);
+        ResourceStore store = Resources.Store;
+        long loaded = store.LoadedBytes;
+        int loads = store.LoadsMade;
+        types?.Begin();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunScript(600);
+        // A move that wins the level leaves dragging off: its end is the level's ending.
+        host.RunUntil(() => view.Game.Session!.MovesUsed > used
+            && (view.Game.Session.State != LevelSession.LevelSessionState.Playing || (!view.Game.IsResolving && view.Game.DraggingEnabled)), 1200);
+        host.RunFrames(FramesAfterAMove);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        bool playing = view.Game.Session!.State == LevelSession.LevelSessionState.Playing;
+        types?.End(counted: playing);
+        Assert.Equal(used + 1, view.Game.Session.MovesUsed);
+        return new MoveCost(bytes, store.LoadedBytes - loaded, store.LoadsMade - loads, playing);
+    }
+}
