@@ -355,6 +355,10 @@ def region_difference(a, b, region):
     y0, y1 = int(fy0 * ha), int(fy1 * ha)
     changed = total = 0
     for y in range(y0, y1):
+        # A row whose bytes are the same in both shots has no pixel changed (most rows of a view at rest).
+        if bpp_a == bpp_b and rows_a[y][x0 * bpp_a:x1 * bpp_a] == rows_b[y][x0 * bpp_b:x1 * bpp_b]:
+            total += x1 - x0
+            continue
         for x in range(x0, x1):
             pa, pb = pixel(rows_a, bpp_a, x, y), pixel(rows_b, bpp_b, x, y)
             total += 1
