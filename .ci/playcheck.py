@@ -15,6 +15,9 @@ Usage:
                                    (the ribbon, gold stars and the green Next button), the main map
                                    (grass and an open level dot), the story's intro (its evening sky
                                    and the green Start button) or a level's board in play
+  playcheck.py turn SHOT KIND [COLOURS]
+                                   prints "shows" when SHOT shows the view of that kind (as view),
+                                   else the points of a chain (as chain): one look per turn of play
   playcheck.py bubble SHOT         prints the window point "x y" of the middle of the tutorial's
                                    white speech bubble in SHOT; exit 1 when none shows
   playcheck.py dot SHOT            prints the window point "x y" of the map's open level dot highest
@@ -367,6 +370,21 @@ def region_difference(a, b, region):
     return changed, total
 
 
+VIEWS = ("start", "failed", "result", "map", "story", "board")
+
+
+def shows(path, kind):
+    """Whether the shot shows the view of that kind (see the usage above)."""
+    if kind == "story":
+        return story_view(path)
+    if kind == "map":
+        return map_view(path)
+    if kind == "board":
+        width, height, bpp, rows = read_png(path)
+        return has_board(width, height, bpp, rows)
+    return view(path, kind)
+
+
 def main(argv):
     if len(argv) in (3, 4) and argv[1] == "chain":
         print(" ".join("%d %d" % p for p in chain(argv[2], argv[3].split(",") if len(argv) == 4 else None)))
@@ -375,15 +393,15 @@ def main(argv):
         wanted = [(int(argv[k]), int(argv[k + 1])) for k in range(5, len(argv), 2)]
         print(" ".join("%d %d" % p for p in cells(argv[2], int(argv[3]), int(argv[4]), wanted)))
         return 0
-    if len(argv) == 4 and argv[1] == "view" and argv[3] == "story":
-        return 0 if story_view(argv[2]) else 1
-    if len(argv) == 4 and argv[1] == "view" and argv[3] == "map":
-        return 0 if map_view(argv[2]) else 1
-    if len(argv) == 4 and argv[1] == "view" and argv[3] == "board":
-        width, height, bpp, rows = read_png(argv[2])
-        return 0 if has_board(width, height, bpp, rows) else 1
-    if len(argv) == 4 and argv[1] == "view" and argv[3] in ("start", "failed", "result"):
-        return 0 if view(argv[2], argv[3]) else 1
+    if len(argv) == 4 and argv[1] == "view" and argv[3] in VIEWS:
+        return 0 if shows(argv[2], argv[3]) else 1
+    if len(argv) in (4, 5) and argv[1] == "turn" and argv[3] in VIEWS:
+        # One look per turn of play: the view it waits for, else the chain to drag.
+        if shows(argv[2], argv[3]):
+            print("shows")
+            return 0
+        print(" ".join("%d %d" % p for p in chain(argv[2], argv[4].split(",") if len(argv) == 5 else None)))
+        return 0
     if len(argv) == 3 and argv[1] == "bubble":
         point = bubble(argv[2])
         if point is None:
@@ -397,7 +415,6 @@ def main(argv):
             print("playcheck: no open level dot in %s" % argv[2], file=sys.stderr)
             return 1
         print("%d %d" % point)
-        return 0
         return 0
     if len(argv) == 5 and argv[1] in ("differ", "same"):
         changed, total = region_difference(argv[2], argv[3], argv[4])
