@@ -254,8 +254,10 @@ def view(path, kind):
     ribbon = share(rows, bpp, width, height, (0.15, 0.08, 0.85, 0.25), gold)
     button = share(rows, bpp, width, height, (0.3, 0.6, 0.7, 0.95), green)
     ok = ribbon > 0.08 and button > 0.08
-    # A level in play has a gold ribbon and green pieces too; the start view shows over the map.
-    if kind in ("start", "failed") and has_board(width, height, bpp, rows):
+    # A level in play has a gold ribbon and green pieces too, and its banners (the goals at the
+    # start, "Level Complete!" at the end) show gold over the board: the start view shows over the
+    # map, and the failed and result views cover the board.
+    if kind in ("start", "failed", "result") and has_board(width, height, bpp, rows):
         ok = False
     stars = None
     if kind == "result":
