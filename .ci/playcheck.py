@@ -262,8 +262,9 @@ def view(path, kind):
     stars = None
     if kind == "result":
         stars = share(rows, bpp, width, height, (0.15, 0.25, 0.85, 0.5), gold)
-        # One gold star of three covers about 0.026 of the band; the start view's has none.
-        ok = ok and stars > 0.01
+        # One gold star of three covers about 0.026 of the band; the start view's has none, and the
+        # level's goal view (its cat) about 0.011.
+        ok = ok and stars > 0.02
     print("playcheck: %s view: ribbon %.2f, button %.2f%s" % (kind, ribbon, button, "" if stars is None else ", stars %.2f" % stars),
           file=sys.stderr)
     return ok
