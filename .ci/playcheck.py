@@ -15,6 +15,9 @@ Usage:
                                    (the ribbon, gold stars and the green Next button), the main map
                                    (grass and an open level dot), the story's intro (its evening sky
                                    and the green Start button) or a level's board in play
+  playcheck.py turn SHOT KIND [COLOURS]
+                                   prints "shows" when SHOT shows the view of that kind (as view),
+                                   else the points of a chain (as chain): one look per turn of play
   playcheck.py bubble SHOT         prints the window point "x y" of the middle of the tutorial's
                                    white speech bubble in SHOT; exit 1 when none shows
   playcheck.py dot SHOT            prints the window point "x y" of the map's open level dot highest
@@ -251,14 +254,17 @@ def view(path, kind):
     ribbon = share(rows, bpp, width, height, (0.15, 0.08, 0.85, 0.25), gold)
     button = share(rows, bpp, width, height, (0.3, 0.6, 0.7, 0.95), green)
     ok = ribbon > 0.08 and button > 0.08
-    # A level in play has a gold ribbon and green pieces too; the start view shows over the map.
-    if kind in ("start", "failed") and has_board(width, height, bpp, rows):
+    # A level in play has a gold ribbon and green pieces too, and its banners (the goals at the
+    # start, "Level Complete!" at the end) show gold over the board: the start view shows over the
+    # map, and the failed and result views cover the board.
+    if kind in ("start", "failed", "result") and has_board(width, height, bpp, rows):
         ok = False
     stars = None
     if kind == "result":
         stars = share(rows, bpp, width, height, (0.15, 0.25, 0.85, 0.5), gold)
-        # One gold star of three covers about 0.026 of the band; the start view's has none.
-        ok = ok and stars > 0.01
+        # One gold star of three covers about 0.026 of the band; the start view's has none, and the
+        # level's goal view (its cat) about 0.011.
+        ok = ok and stars > 0.02
     print("playcheck: %s view: ribbon %.2f, button %.2f%s" % (kind, ribbon, button, "" if stars is None else ", stars %.2f" % stars),
           file=sys.stderr)
     return ok
@@ -355,12 +361,31 @@ def region_difference(a, b, region):
     y0, y1 = int(fy0 * ha), int(fy1 * ha)
     changed = total = 0
     for y in range(y0, y1):
+        # A row whose bytes are the same in both shots has no pixel changed (most rows of a view at rest).
+        if bpp_a == bpp_b and rows_a[y][x0 * bpp_a:x1 * bpp_a] == rows_b[y][x0 * bpp_b:x1 * bpp_b]:
+            total += x1 - x0
+            continue
         for x in range(x0, x1):
             pa, pb = pixel(rows_a, bpp_a, x, y), pixel(rows_b, bpp_b, x, y)
             total += 1
             if sum(abs(p - q) for p, q in zip(pa, pb)) > 60:
                 changed += 1
     return changed, total
+
+
+VIEWS = ("start", "failed", "result", "map", "story", "board")
+
+
+def shows(path, kind):
+    """Whether the shot shows the view of that kind (see the usage above)."""
+    if kind == "story":
+        return story_view(path)
+    if kind == "map":
+        return map_view(path)
+    if kind == "board":
+        width, height, bpp, rows = read_png(path)
+        return has_board(width, height, bpp, rows)
+    return view(path, kind)
 
 
 def main(argv):
@@ -371,15 +396,15 @@ def main(argv):
         wanted = [(int(argv[k]), int(argv[k + 1])) for k in range(5, len(argv), 2)]
         print(" ".join("%d %d" % p for p in cells(argv[2], int(argv[3]), int(argv[4]), wanted)))
         return 0
-    if len(argv) == 4 and argv[1] == "view" and argv[3] == "story":
-        return 0 if story_view(argv[2]) else 1
-    if len(argv) == 4 and argv[1] == "view" and argv[3] == "map":
-        return 0 if map_view(argv[2]) else 1
-    if len(argv) == 4 and argv[1] == "view" and argv[3] == "board":
-        width, height, bpp, rows = read_png(argv[2])
-        return 0 if has_board(width, height, bpp, rows) else 1
-    if len(argv) == 4 and argv[1] == "view" and argv[3] in ("start", "failed", "result"):
-        return 0 if view(argv[2], argv[3]) else 1
+    if len(argv) == 4 and argv[1] == "view" and argv[3] in VIEWS:
+        return 0 if shows(argv[2], argv[3]) else 1
+    if len(argv) in (4, 5) and argv[1] == "turn" and argv[3] in VIEWS:
+        # One look per turn of play: the view it waits for, else the chain to drag.
+        if shows(argv[2], argv[3]):
+            print("shows")
+            return 0
+        print(" ".join("%d %d" % p for p in chain(argv[2], argv[4].split(",") if len(argv) == 5 else None)))
+        return 0
     if len(argv) == 3 and argv[1] == "bubble":
         point = bubble(argv[2])
         if point is None:
@@ -393,7 +418,6 @@ def main(argv):
             print("playcheck: no open level dot in %s" % argv[2], file=sys.stderr)
             return 1
         print("%d %d" % point)
-        return 0
         return 0
     if len(argv) == 5 and argv[1] in ("differ", "same"):
         changed, total = region_difference(argv[2], argv[3], argv[4])

@@ -36,6 +36,17 @@ def read_png(path):
     for _ in range(height):
         ftype, line = raw[i], bytearray(raw[i + 1:i + 1 + stride])
         i += 1 + stride
+        if ftype == 0:
+            # An unfiltered row is its bytes as they stand (the smoke test's own shots are all
+            # unfiltered, so a look at one costs no loop over its bytes).
+            rows.append(line)
+            prev = line
+            continue
+        if ftype == 2:
+            line = bytearray((p + q) & 255 for p, q in zip(line, prev))
+            rows.append(line)
+            prev = line
+            continue
         for x in range(stride):
             a = line[x - bpp] if x >= bpp else 0
             b = prev[x]

@@ -22,9 +22,11 @@ public sealed class CompressedArtScreenshotTests
     {
         // The title and the map come to rest on the fixed step (the map's frames leave its streamed
         // segments time to load on a busy machine); the lives' countdown runs on the wall clock and
-        // may show another second.
+        // may show another second. The map's bottom row of buttons wobbles while idle, in a phase
+        // that differs from run to run (seen: 0.75 % of the pixels, all of them in that row): it is
+        // left out.
         { "title", new[] { "--title", "--frames", "120" }, 0f, 0f },
-        { "map", new[] { "--map", "--frames", "600" }, 0f, 0f },
+        { "map", new[] { "--map", "--frames", "600" }, 0.85f, 1f },
         // Level 1's pieces (an atlas that is not compressed) fall in another order from run to run:
         // its board is left out, the tutorial's bubble, the customer and the booster bar are compared.
         { "level 1", new[] { "--level", "1", "--play", "--frames", "300" }, 0.32f, 0.87f },
