@@ -1,3 +1,4 @@
+using System;
 using Engine.Mathematics;
 
 namespace Engine.Tests.Mathematics;
@@ -147,5 +148,26 @@ public class QuaternionTests
         Quaternion.AngleAxis(70f, new Vector3(0f, 0f, 2f)).ToAngleAxis(out float angle, out Vector3 axis);
         MathAssert.Near(70f, angle, 1e-3f);
         MathAssert.Near(Vector3.forward, axis);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0f)]
+    [InlineData(7.5f)]
+    [InlineData(-7.5f)]
+    [InlineData(180f)]
+    [InlineData(-359.99f)]
+    [InlineData(123456.7f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void EulerZ_is_Euler_about_z_alone_to_the_bit(float z)
+    {
+        Quaternion expected = Quaternion.Euler(0f, 0f, z);
+        Quaternion actual = Quaternion.EulerZ(z);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.x), BitConverter.SingleToInt32Bits(actual.x));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.y), BitConverter.SingleToInt32Bits(actual.y));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.z), BitConverter.SingleToInt32Bits(actual.z));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.w), BitConverter.SingleToInt32Bits(actual.w));
     }
 }
