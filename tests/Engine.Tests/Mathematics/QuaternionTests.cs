@@ -151,17 +151,18 @@ public class QuaternionTests
     }
 
     [Theory]
-    [InlineData(0f)]
-    [InlineData(-0f)]
-    [InlineData(7.5f)]
-    [InlineData(-7.5f)]
-    [InlineData(180f)]
-    [InlineData(-359.99f)]
-    [InlineData(123456.7f)]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
-    public void EulerZ_is_Euler_about_z_alone_to_the_bit(float z)
+    [InlineData(0f, false)]
+    [InlineData(0f, true)] // -0, which the data attributes cannot tell from 0
+    [InlineData(7.5f, false)]
+    [InlineData(7.5f, true)]
+    [InlineData(180f, false)]
+    [InlineData(359.99f, true)]
+    [InlineData(123456.7f, false)]
+    [InlineData(float.NaN, false)]
+    [InlineData(float.PositiveInfinity, false)]
+    public void EulerZ_is_Euler_about_z_alone_to_the_bit(float angle, bool negated)
     {
+        float z = negated ? -angle : angle;
         Quaternion expected = Quaternion.Euler(0f, 0f, z);
         Quaternion actual = Quaternion.EulerZ(z);
 
