@@ -99,6 +99,22 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
 
     public static Quaternion Euler(Vector3 euler) => Euler(euler.x, euler.y, euler.z);
 
+    /// <summary>
+    /// <see cref="Euler(float, float, float)"/> with 0 about x and y, to the bit: the same sums with
+    /// the sines and cosines of the two zero angles as the 0 and 1 they are, so only z's are worked out.
+    /// </summary>
+    public static Quaternion EulerZ(float z)
+    {
+        double hz = z * (Math.PI / 360.0);
+        double sz = Math.Sin(hz), cz = Math.Cos(hz);
+        // Euler's sums with sx = sy = 0 and cx = cy = 1; the products by 0 stay, for the sign of a zero and for NaN.
+        return new Quaternion(
+            (float)(0.0 * cz + 0.0 * sz),
+            (float)(0.0 * cz - 0.0 * sz),
+            (float)(sz - 0.0 * cz),
+            (float)(cz + 0.0 * sz));
+    }
+
     private static Vector3 ToEuler(Quaternion q)
     {
         double qx = q.x, qy = q.y, qz = q.z, qw = q.w;

@@ -100,6 +100,20 @@ public sealed class SpawnPool : Component
 
     public SceneObject Spawn(SceneObject template, Vector3 position, Quaternion rotation) => Spawn(template, position, rotation, null);
 
+    /// <summary>
+    /// As <see cref="Spawn(SceneObject)"/> for the template of a template pool of this pool that the
+    /// caller kept, without looking the template pool up again.
+    /// </summary>
+    public SceneObject Spawn(PrefabPool prefabPool)
+    {
+        CheckAlive();
+        if (prefabPool is null || !ReferenceEquals(prefabPool.Pool, this))
+            throw new ArgumentException("The template pool does not belong to the pool \"" + PoolName + "\".", nameof(prefabPool));
+        var template = prefabPool.Template;
+        if (!template.IsAlive) throw new ArgumentException("Cannot spawn a destroyed or missing template.", nameof(prefabPool));
+        return prefabPool.SpawnInstance(template.Transform.LocalPosition, template.Transform.LocalRotation, null);
+    }
+
     /// <summary>Takes a parked instance of <paramref name="template"/> (or makes one), puts it at the world
     /// <paramref name="position"/> and <paramref name="rotation"/> under <paramref name="parent"/> (the pool's
     /// object when null), activates it and sends it "OnSpawned". A template without a template pool gets one

@@ -23,12 +23,9 @@ public sealed partial class Board
         {
             return null;
         }
-        PieceTypeInfo info = GetRegisteredInfo(id);
-        if (!id.TypeInId!.IsPiece)
-        {
-            throw new ArgumentException(id + " is an attachment, not a piece.", nameof(id));
-        }
-        SceneObject instance = Pool.Spawn(GetElementTemplate(info));
+        ref SpawnKind kind = ref FindSpawnKind(id);
+        PieceTypeInfo info = kind.Info!;
+        SceneObject instance = Pool.Spawn(kind.Pool!);
         Piece piece = instance.GetComponent<Piece>()!;
         instance.SetLayerRecursively(SceneObject.Layer);
         piece.Initialize(info, this, levelAsset);
@@ -57,6 +54,64 @@ public sealed partial class Board
         piece.Name = PlacedName(tile, id);
         GameEventManager.Find().Emit(GameEventType.PieceCreated, piece, 1);
         return piece;
+    }
+
+    /// <summary>
+    /// What a spawn of a piece kind looks up, kept for the few kinds a level spawns: the registry
+    /// entry, its template and the template's pool. An entry stands while the board spawns from the
+    /// same registry of the same length into the same pool and the template lives.
+    /// </summary>
+    private struct SpawnKind
+    {
+        public PieceTypeId Id;
+        public PieceTypeInfo? Info;
+        public Engine.Pooling.PrefabPool? Pool;
+    }
+
+    private const int SpawnKindsKept = 8;
+    private readonly SpawnKind[] spawnKinds = new SpawnKind[SpawnKindsKept];
+    private int spawnKindsNext;
+    private PieceDatabase? spawnKindsRegistry;
+    private int spawnKindsRegistryCount;
+    private Engine.Pooling.SpawnPool? spawnKindsPool;
+
+    /// <summary>The kept look-ups of a piece kind, worked out on its first spawn (or when they no longer stand).</summary>
+    /// <exception cref="InvalidOperationException">The registry has no such kind, no component makes it, or there is no pool.</exception>
+    /// <exception cref="ArgumentException">The kind is an attachment.</exception>
+    private ref SpawnKind FindSpawnKind(PieceTypeId id)
+    {
+        PieceDatabase registry = Pieces;
+        if (!ReferenceEquals(registry, spawnKindsRegistry) || registry.pieceTypeInfo.Count != spawnKindsRegistryCount
+            || !ReferenceEquals(piecesPool, spawnKindsPool))
+        {
+            System.Array.Clear(spawnKinds);
+            spawnKindsRegistry = registry;
+            spawnKindsRegistryCount = registry.pieceTypeInfo.Count;
+            spawnKindsPool = piecesPool;
+        }
+        SpawnKind[] kinds = spawnKinds;
+        for (int i = 0; i < kinds.Length; i++)
+        {
+            ref SpawnKind kept = ref kinds[i];
+            if (kept.Info is not null && kept.Id == id && kept.Pool!.Template.IsAlive)
+            {
+                return ref kept;
+            }
+        }
+        PieceTypeInfo info = GetRegisteredInfo(id);
+        if (!id.TypeInId!.IsPiece)
+        {
+            throw new ArgumentException(id + " is an attachment, not a piece.", nameof(id));
+        }
+        Engine.Pooling.SpawnPool pool = Pool;
+        SceneObject template = GetElementTemplate(info);
+        Engine.Pooling.PrefabPool prefabPool = pool.GetPrefabPool(template) ?? pool.CreatePrefabPool(template);
+        ref SpawnKind made = ref kinds[spawnKindsNext];
+        spawnKindsNext = (spawnKindsNext + 1) % kinds.Length;
+        made.Id = id;
+        made.Info = info;
+        made.Pool = prefabPool;
+        return ref made;
     }
 
     /// <summary>A new attachment of the kind from the pool, not yet on a tile, set up from the level's record (none for one placed during play).</summary>

@@ -184,7 +184,7 @@ public sealed partial class DropLogic
                 height = factor * BOUNCE_HEIGHT;
                 duration = curves.pieceLandSingleBounce.Duration() + EngineRandom.Range(0f, BOUNCE_DURATION_VARIANCE);
                 variance = piece.DegreeVariance;
-                transform.LocalRotation = Quaternion.Euler(0f, 0f, EngineRandom.Range(-variance, variance));
+                transform.LocalRotation = Quaternion.EulerZ(EngineRandom.Range(-variance, variance));
                 bounce = 0;
                 phase = Phase.Bouncing;
                 StartBounce();
@@ -207,7 +207,7 @@ public sealed partial class DropLogic
                 if (rise is null) rise = FiberAnimation.LocalMoveTween(transform, landing, top, curve, bounceDuration);
                 else if (freshTweens) rise.Restart(transform, landing, top, curve, bounceDuration);
                 else rise.Restart(landing, top, curve, bounceDuration);
-                Quaternion tilt = Quaternion.Euler(0f, 0f, angle);
+                Quaternion tilt = Quaternion.EulerZ(angle);
                 if (turn is null) turn = FiberAnimation.RotationArcTween(transform, transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
                 else if (freshTweens) turn.Restart(transform, transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);
                 else turn.Restart(transform.LocalRotation, tilt, null, BOUNCE_TURN_SECONDS);

@@ -14,6 +14,6 @@ public sealed class Normal : Piece
     {
         base.Initialize(info, board, levelAsset);
         float angle = EngineRandom.Range(-degreeVariance, degreeVariance);
-        Transform.LocalRotation = Quaternion.Euler(0f, 0f, angle);
+        Transform.LocalRotation = Quaternion.EulerZ(angle);
     }
 }

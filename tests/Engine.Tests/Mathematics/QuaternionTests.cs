@@ -1,3 +1,4 @@
+using System;
 using Engine.Mathematics;
 
 namespace Engine.Tests.Mathematics;
@@ -147,5 +148,27 @@ public class QuaternionTests
         Quaternion.AngleAxis(70f, new Vector3(0f, 0f, 2f)).ToAngleAxis(out float angle, out Vector3 axis);
         MathAssert.Near(70f, angle, 1e-3f);
         MathAssert.Near(Vector3.forward, axis);
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0f, true)] // -0, which the data attributes cannot tell from 0
+    [InlineData(7.5f, false)]
+    [InlineData(7.5f, true)]
+    [InlineData(180f, false)]
+    [InlineData(359.99f, true)]
+    [InlineData(123456.7f, false)]
+    [InlineData(float.NaN, false)]
+    [InlineData(float.PositiveInfinity, false)]
+    public void EulerZ_is_Euler_about_z_alone_to_the_bit(float angle, bool negated)
+    {
+        float z = negated ? -angle : angle;
+        Quaternion expected = Quaternion.Euler(0f, 0f, z);
+        Quaternion actual = Quaternion.EulerZ(z);
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.x), BitConverter.SingleToInt32Bits(actual.x));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.y), BitConverter.SingleToInt32Bits(actual.y));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.z), BitConverter.SingleToInt32Bits(actual.z));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.w), BitConverter.SingleToInt32Bits(actual.w));
     }
 }

@@ -218,6 +218,35 @@ public sealed class BoardElementTests : IDisposable
     }
 
     [Fact]
+    public void ASpawnAfterTheKindsTemplateWasDestroyedComesFromANewTemplate()
+    {
+        Board board = StartBoard();
+        board.DespawnPiece(board.SpawnPiece(Red)!);
+        PieceTypeInfo info = board.Pieces.GetInfo(Red)!;
+        SceneObject template = board.GetElementTemplate(info);
+
+        SceneObject.DestroyImmediate(template);
+        Piece piece = board.SpawnPiece(Red)!;
+
+        SceneObject remade = board.GetElementTemplate(info);
+        Assert.NotSame(template, remade);
+        Assert.Contains(piece.SceneObject, board.PiecesPool!.GetPrefabPool(remade)!.Spawned);
+    }
+
+    [Fact]
+    public void ASpawnAfterTheBoardsRegistryChangedTakesTheNewRegistrysEntry()
+    {
+        Board board = StartBoard();
+        Assert.True(board.SpawnPiece(Red)!.AllowGravity);
+        var other = new PieceDatabase();
+        other.pieceTypeInfo.Add(new PieceTypeInfo { gamePrefab = new PieceTemplate { idText = "Normal:Red", name = "Fixed red", gravity = false } });
+
+        board.Pieces = other;
+
+        Assert.False(board.SpawnPiece(Red)!.AllowGravity);
+    }
+
+    [Fact]
     public void DestroyingTheBoardEndsTheTilesSubscriptions()
     {
         Board board = StartBoard();
