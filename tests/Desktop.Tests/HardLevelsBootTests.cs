@@ -177,6 +177,40 @@ public sealed class HardLevelsBootTests : IDisposable
         return new Vector2(screen.x, screen.y);
     }
 
+    /// <summary>The records of <paramref name="records"/>, but for "DifficultyConfig", whose mark switch is the one given.</summary>
+    private sealed class DifficultyShown(KorvelModules.Configuration.IConfigurationTypeMap records, bool shown) : KorvelModules.Configuration.IConfigurationTypeMap
+    {
+        private readonly Game.Levels.HardLevels.DifficultyConfig difficulty = new() { ShowLevelDifficulty = shown };
+
+        public T? Get<T>() where T : class => typeof(T) == typeof(Game.Levels.HardLevels.DifficultyConfig) ? (T)(object)difficulty : records.Get<T>();
+    }
+
+    [Fact]
+    public void TheMapsHardMarksFollowAConfigurationThatComesWhileItIsShown()
+    {
+        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        StartToMap(service);
+        FeatureManager manager = FeatureManager.Instance!;
+        WaitForSchedule(manager);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(0, 3, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        host!.RunUntil(() => manager.GetActivatedFeatures(Handler(manager)).Count == 1, 1200);
+        Until(() => DotIsMarkedHard(3), "The range's first dot was not marked hard.");
+
+        var repository = (KorvelModules.Configuration.ConfigurationRepository)KorvelModules.Foundation.ManagerRepository.Get<KorvelModules.Configuration.IConfigurationRepository>();
+        // The map in force, kept to be set again (an update replaces the whole map).
+        var inForce = (KorvelModules.Configuration.IConfigurationTypeMap)typeof(KorvelModules.Configuration.ConfigurationRepository)
+            .GetField("typeMap", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(repository)!;
+        repository.Set(repository.GetVersion(), new DifficultyShown(inForce, shown: false));
+        host.RunFrames(2);
+        Assert.False(DotIsMarkedHard(3), "a configuration without the marks takes them off the shown map");
+
+        repository.Set(repository.GetVersion(), inForce);
+        host.RunFrames(2);
+        Assert.True(DotIsMarkedHard(3) && DotIsMarkedHard(4) && DotIsMarkedHard(5), "a configuration with the marks puts them on the shown map");
+    }
+
     [Fact]
     public void WinningTheLevelBeforeARangeShowsItsMarksOnTheMapAndTheStartedViewAfterTheWalk()
     {

@@ -47,6 +47,7 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
 
     private Action? settingsSyncedHandler;
     private Action? hardLevelsChangedHandler;
+    private KorvelModules.Configuration.IConfigurationRepository? subscribedConfiguration;
     private Game.Levels.HardLevels.IHardLevels? subscribedHardLevels;
     private Action? loginHandler;
     private Action? loginSyncHandler;
@@ -250,6 +251,13 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         {
             subscribedHardLevels.OnHardLevelsChanged += hardLevelsChangedHandler ??= UpdateDots;
         }
+        // Whether hard levels look hard is the downloaded configuration's to say, and a first
+        // start's configuration may come after the map is shown.
+        subscribedConfiguration = Registered<KorvelModules.Configuration.IConfigurationRepository>();
+        if (subscribedConfiguration != null)
+        {
+            subscribedConfiguration.ConfigurationUpdated += hardLevelsChangedHandler ??= UpdateDots;
+        }
     }
 
     private void Unsubscribe()
@@ -274,6 +282,11 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         {
             subscribedHardLevels.OnHardLevelsChanged -= hardLevelsChangedHandler;
             subscribedHardLevels = null;
+        }
+        if (subscribedConfiguration != null)
+        {
+            subscribedConfiguration.ConfigurationUpdated -= hardLevelsChangedHandler;
+            subscribedConfiguration = null;
         }
         if (loginSyncSettings != null)
         {
