@@ -63,8 +63,8 @@ public sealed class SteadyMoveAllocationTests : IDisposable
     /// so each level plays the same chains run after run. What a steady move may still allocate is
     /// first-time work that comes with play: a pool's new piece or effect when more are out at once
     /// than ever before, a particle system's or a label's buffers growing for more than they held
-    /// (see the README's speed table). So the cheapest of the moves holds the target and the others
-    /// a bound with room for that.
+    /// (see the README's speed table). So the cheapest and the middle of the moves hold the target,
+    /// and every move a bound with room for that.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -93,7 +93,7 @@ public sealed class SteadyMoveAllocationTests : IDisposable
         Assert.True(steady.Count >= 3, "the level was won within " + (3 + steady.Count) + " moves");
         steady.Sort();
         Assert.True(steady[0] < 4 * 1024, "the cheapest steady move allocated " + steady[0] + " bytes");
-        Assert.True(steady[steady.Count / 2] < 12 * 1024, "the middle steady move allocated " + steady[steady.Count / 2] + " bytes");
+        Assert.True(steady[steady.Count / 2] < 4 * 1024, "the middle steady move allocated " + steady[steady.Count / 2] + " bytes");
         Assert.All(steady, m => Assert.True(m < 64 * 1024, "a steady move allocated " + m + " bytes"));
     }
 }

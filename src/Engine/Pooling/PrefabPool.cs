@@ -70,6 +70,40 @@ public sealed class PrefabPool
         return instance;
     }
 
+    // The parked objects made by Reserve until they are first spawned: kept out of the pool's
+    // group, so each joins the group at its first spawn just as an instance made then would.
+    private SceneObject? reserveHolder;
+
+    /// <summary>
+    /// Tops the pool up to <paramref name="total"/> instances, spawned and parked together, made
+    /// now so that spawning never makes one. The new ones are parked beneath every instance
+    /// already parked, and each joins the pool's group when first spawned: spawns hand out the
+    /// same instances in the same order, and the group holds them in the same order, as without
+    /// the reserve, only none is made.
+    /// </summary>
+    public void Reserve(int total)
+    {
+        if (TotalCount >= total) return;
+        if (reserveHolder is null || !reserveHolder.IsAlive)
+        {
+            reserveHolder = new SceneObject(Template.Name + " (reserve)");
+            reserveHolder.SetActive(false);
+            reserveHolder.Transform.SetParent(Pool.Group, worldPositionStays: false);
+        }
+        int made = total - TotalCount;
+        var fresh = new List<SceneObject>(made);
+        for (int i = 0; i < made; i++)
+        {
+            var instance = MakeInstance();
+            instance.SetActive(false);
+            instance.Transform.SetParent(reserveHolder.Transform, worldPositionStays: false);
+            fresh.Add(instance);
+        }
+        // The last parked is spawned first: the reserve goes to the bottom, its first-made on top.
+        fresh.Reverse();
+        despawned.InsertRange(0, fresh);
+    }
+
     public bool IsSpawned(SceneObject instance) => SlotOf(instance) >= 0;
 
     /// <summary>The instance's place in the spawned list, or -1 when this pool has not spawned it.</summary>

@@ -114,6 +114,21 @@ public sealed partial class Board
         return ref made;
     }
 
+    /// <summary>
+    /// Tops the pool of a piece kind up to the number of instances given, spawned and parked
+    /// together, so that play with no more of the kind out at once makes none; the pool hands out
+    /// the same pieces in the same order as without them. Ids that name no registered piece are
+    /// passed over: a spawn of them fails where it is asked for.
+    /// </summary>
+    public void PrewarmPieces(PieceTypeId id, int count)
+    {
+        if (id.IsEmpty || id.TypeInId is not { IsPiece: true } || Pieces.GetInfo(id) is null)
+        {
+            return;
+        }
+        FindSpawnKind(id).Pool!.Reserve(count);
+    }
+
     /// <summary>A new attachment of the kind from the pool, not yet on a tile, set up from the level's record (none for one placed during play).</summary>
     /// <exception cref="InvalidOperationException">The registry has no such kind, or no component makes it.</exception>
     /// <exception cref="ArgumentException">The kind is a piece.</exception>

@@ -285,6 +285,7 @@ public sealed partial class GameLogic : Component
             session.SpawnRandom = Random;
         }
         board.SetupPiecesFromLevel(session);
+        session.PrewarmSpawnKinds();
         dragLogic = new DragLogic(this, ExperienceConfigGetter);
         ended = false;
 

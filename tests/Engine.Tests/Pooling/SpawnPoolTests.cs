@@ -309,6 +309,39 @@ public class SpawnPoolTests : IDisposable
         Assert.Equal(50 + 100 * rounds, probe.Despawns);
     }
 
+    [Fact]
+    public void ReservedInstancesAreHandedOutLastAndJoinTheGroupWhenSpawnedAsMadeOnes()
+    {
+        var prefabPool = pool.CreatePrefabPool(template, 2);
+        SceneObject first = pool.Spawn(template);
+        SceneObject second = prefabPool.Despawned[0];
+        pool.Despawn(first);
+
+        prefabPool.Reserve(5);
+
+        Assert.Equal(5, prefabPool.TotalCount);
+        Assert.Equal(3, pool.Group.ChildCount); // the two parked ones and the holder of the reserve
+        var spawned = new List<SceneObject>();
+        for (int i = 0; i < 5; i++) spawned.Add(pool.Spawn(template));
+
+        // The parked ones go first, the one parked last first, as without the reserve.
+        Assert.Same(first, spawned[0]);
+        Assert.Same(second, spawned[1]);
+        Assert.Equal(5, prefabPool.TotalCount);
+        for (int i = 2; i < 5; i++)
+        {
+            Assert.Same(pool.Group, spawned[i].Transform.Parent);
+            Assert.True(spawned[i].ActiveSelf);
+            Assert.Equal(1, spawned[i].GetComponent<PoolProbe>()!.Awakes);
+        }
+        // Each reserved one joins the group at its spawn, after the ones spawned before it.
+        var order = Enumerable.Range(0, pool.Group.ChildCount).Select(i => pool.Group.GetChild(i).SceneObject).Where(o => o.ActiveSelf).ToList();
+        Assert.Equal(spawned.Skip(2), order.Skip(order.Count - 3));
+
+        prefabPool.Reserve(3);
+        Assert.Equal(5, prefabPool.TotalCount);
+    }
+
     private sealed class DespawnsOnSpawn : Component
     {
         private void OnSpawned() => PoolManager.Get("Effects").Despawn(SceneObject);

@@ -62,17 +62,28 @@ public sealed class BoardElementTests : IDisposable
         Assert.Equal(board.GetTile(0, 0)!.Transform.Position + new Vector3(0f, 0f, -1f), piece.Transform.Position);
     }
 
-    [Fact]
-    public void ThePoolMakesThePrewarmedPiecesInAdvanceAndNoAttachments()
+    [Theory]
+    [InlineData(0, 70)] // a kind without a maximum: a piece for each of the 70 enabled tiles
+    [InlineData(3, 3)] // a kind the board holds at most three of
+    [InlineData(1, 2)] // fewer than the template's own prewarm: that stands
+    [InlineData(1000, 70)] // a maximum above the board's tiles: every enabled tile
+    public void TheLevelOpensWithAPieceMadeForEveryOneTheBoardCanHoldAndNoAttachments(int maxObjects, int expected)
     {
-        Board board = StartBoard();
+        Board board = StartBoard(level =>
+        {
+            level.GetTile(1, 0).disabled = true;
+            level.GetTile(2, 0).disabled = true;
+            foreach (SpawnInfo spawn in level.spawnInfos)
+            {
+                spawn.maxObjects = maxObjects;
+            }
+        });
         SpawnPool pool = board.PiecesPool!;
 
         Assert.Equal(TestPieces.Colors.Length, pool.PrefabPoolCount);
-        for (int i = 0; i < pool.PrefabPoolCount; i++)
-        {
-            Assert.Equal(2, pool.GetPrefabPoolAt(i).DespawnedCount);
-        }
+        // The level drops in three of the five colours; the other two keep their template's prewarm.
+        int[] counts = Enumerable.Range(0, pool.PrefabPoolCount).Select(i => pool.GetPrefabPoolAt(i).TotalCount).OrderDescending().ToArray();
+        Assert.Equal(new[] { expected, expected, expected, 2, 2 }, counts);
         Assert.Equal("PiecesPool", pool.SceneObject.Name);
         Assert.Same(board.Transform, pool.Transform.Parent);
     }

@@ -77,6 +77,31 @@ public partial class LevelSession
     }
 
     /// <summary>
+    /// Before play: the pool of each kind the level drops in holds as many pieces as the board can
+    /// hold of it (every enabled tile, or the kind's maximum when that is lower), so a move makes
+    /// no piece. Only when more are out at once, the pieces of a cleared chain still shrinking
+    /// away while the refill drops in, does the pool make one.
+    /// </summary>
+    public void PrewarmSpawnKinds()
+    {
+        Board board = GameLogic.Board;
+        int enabled = 0;
+        List<Tile> tiles = board.Tiles;
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (!tiles[i].Disabled)
+            {
+                enabled++;
+            }
+        }
+        foreach (SpawnInfo spawn in levelAsset.spawnInfos)
+        {
+            int onBoard = spawn.maxObjects >= 1 ? Math.Min(spawn.maxObjects, enabled) : enabled;
+            board.PrewarmPieces(SpawnIdOf(spawn.id), onBoard);
+        }
+    }
+
+    /// <summary>
     /// The colour of a drawn kind; NotMatchable when nothing could be drawn. (The registry keys
     /// its templates by class and colour, so a kind's template has the id's own colour.)
     /// </summary>

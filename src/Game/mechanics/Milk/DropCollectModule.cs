@@ -30,7 +30,10 @@ public sealed class DropCollectModule : LogicModule
     public const float MILK_NEAR_END_ZONE_SQUARED = 100f * 100f;
 
     private readonly List<Tile> endZones = new();
-    private Dictionary<Piece, Tile>? currentMilkState;
+    // Where each milk piece stood after the last drop, and the map the next drop fills: the two
+    // are swapped after every drop, so a move makes no new maps.
+    private Dictionary<Piece, Tile> currentMilkState = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Piece, Tile> nextMilkState = new(ReferenceEqualityComparer.Instance);
     private GameLogic? game;
     private bool milkMoved;
 
@@ -54,9 +57,10 @@ public sealed class DropCollectModule : LogicModule
             }
         }
         // Without end zones milk is never collected nor noticed: the level keeps no milk map.
+        currentMilkState.Clear();
         if (endZones.Count > 0)
         {
-            currentMilkState = MilkPositions();
+            FillMilkPositions(currentMilkState);
         }
     }
 
@@ -120,11 +124,12 @@ public sealed class DropCollectModule : LogicModule
         {
             return;
         }
-        Dictionary<Piece, Tile> positions = MilkPositions();
+        Dictionary<Piece, Tile> positions = nextMilkState;
+        FillMilkPositions(positions);
         bool due = false;
         foreach (KeyValuePair<Piece, Tile> entry in positions)
         {
-            if (currentMilkState != null && currentMilkState.TryGetValue(entry.Key, out Tile? before) && !ReferenceEquals(before, entry.Value)
+            if (currentMilkState.TryGetValue(entry.Key, out Tile? before) && !ReferenceEquals(before, entry.Value)
                 && IsNearEndZone(entry.Value))
             {
                 due = true;
@@ -136,6 +141,7 @@ public sealed class DropCollectModule : LogicModule
             milkMoved = true;
             OnMilkMoved?.Invoke();
         }
+        nextMilkState = currentMilkState;
         currentMilkState = positions;
     }
 
@@ -183,12 +189,12 @@ public sealed class DropCollectModule : LogicModule
         return false;
     }
 
-    private Dictionary<Piece, Tile> MilkPositions()
+    private void FillMilkPositions(Dictionary<Piece, Tile> positions)
     {
-        var positions = new Dictionary<Piece, Tile>(ReferenceEqualityComparer.Instance);
+        positions.Clear();
         if (game == null)
         {
-            return positions;
+            return;
         }
         List<Tile> tiles = game.Board.Tiles;
         for (int i = 0; i < tiles.Count; i++)
@@ -198,6 +204,5 @@ public sealed class DropCollectModule : LogicModule
                 positions[piece] = tiles[i];
             }
         }
-        return positions;
     }
 }
