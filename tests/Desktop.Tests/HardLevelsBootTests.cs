@@ -177,6 +177,21 @@ public sealed class HardLevelsBootTests : IDisposable
         return new Vector2(screen.x, screen.y);
     }
 
+    private EmbeddedGameService StartService() =>
+        EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+
+    /// <summary>A first start that wins the levels before the range and comes back to the map, where the range is activated.</summary>
+    private void ReachTheRange(EmbeddedGameService service)
+    {
+        StartToMap(service);
+        FeatureManager manager = FeatureManager.Instance!;
+        WaitForSchedule(manager);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(0, 3, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        host!.RunUntil(() => manager.GetActivatedFeatures(Handler(manager)).Count == 1, 1200);
+    }
+
     /// <summary>The records of <paramref name="records"/>, but for "DifficultyConfig", whose mark switch is the one given.</summary>
     private sealed class DifficultyShown(KorvelModules.Configuration.IConfigurationTypeMap records, bool shown) : KorvelModules.Configuration.IConfigurationTypeMap
     {
@@ -188,14 +203,8 @@ public sealed class HardLevelsBootTests : IDisposable
     [Fact]
     public void TheMapsHardMarksFollowAConfigurationThatComesWhileItIsShown()
     {
-        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        StartToMap(service);
-        FeatureManager manager = FeatureManager.Instance!;
-        WaitForSchedule(manager);
-        MainProgressionManager.Instance!.Developer_CompleteLevels(0, 3, true);
-        Views.FadeAndSwitchView<MainMapView>();
-        host!.RunUntil(() => manager.GetActivatedFeatures(Handler(manager)).Count == 1, 1200);
+        using EmbeddedGameService service = StartService();
+        ReachTheRange(service);
         Until(() => DotIsMarkedHard(3), "The range's first dot was not marked hard.");
 
         var repository = (KorvelModules.Configuration.ConfigurationRepository)KorvelModules.Foundation.ManagerRepository.Get<KorvelModules.Configuration.IConfigurationRepository>();
@@ -203,7 +212,7 @@ public sealed class HardLevelsBootTests : IDisposable
         var inForce = (KorvelModules.Configuration.IConfigurationTypeMap)typeof(KorvelModules.Configuration.ConfigurationRepository)
             .GetField("typeMap", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(repository)!;
         repository.Set(repository.GetVersion(), new DifficultyShown(inForce, shown: false));
-        host.RunFrames(2);
+        host!.RunFrames(2);
         Assert.False(DotIsMarkedHard(3), "a configuration without the marks takes them off the shown map");
 
         repository.Set(repository.GetVersion(), inForce);
@@ -214,14 +223,8 @@ public sealed class HardLevelsBootTests : IDisposable
     [Fact]
     public void WinningTheLevelBeforeARangeShowsItsMarksOnTheMapAndTheStartedViewAfterTheWalk()
     {
-        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        StartToMap(service);
-        FeatureManager manager = FeatureManager.Instance!;
-        WaitForSchedule(manager);
-        MainProgressionManager.Instance!.Developer_CompleteLevels(0, 3, true);
-        Views.FadeAndSwitchView<MainMapView>();
-        host!.RunUntil(() => manager.GetActivatedFeatures(Handler(manager)).Count == 1, 1200);
+        using EmbeddedGameService service = StartService();
+        ReachTheRange(service);
 
         StartToMap(service);
         WaitForSchedule(FeatureManager.Instance!);
@@ -244,8 +247,7 @@ public sealed class HardLevelsBootTests : IDisposable
     [Fact]
     public void AReachedRangeIsMarkedAnnouncedRemindedPlayedHardAndCompleted()
     {
-        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        using EmbeddedGameService service = StartService();
 
         // The first session brings the schedule and the configuration; level 2 is won.
         StartToMap(service);
