@@ -32,16 +32,7 @@ public sealed class LinkChangeAllocationTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private GameView OpenLevel(int level)
-    {
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--play" }));
-        host.RunUntil(() => UIViewManager.Instance?.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
-        UIViewManager views = UIViewManager.Instance!;
-        GameView game = views.FindView<GameView>()!;
-        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
-        host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 600);
-        return game;
-    }
+    private GameView OpenLevel(int level) => MoveProbe.OpenLevel(host, level);
 
     /// <summary>Three tiles in a row of one colour's chain: a start and two neighbours to go out to and back from.</summary>
     private static List<Vector2> ChainOfThree(GameView view)
