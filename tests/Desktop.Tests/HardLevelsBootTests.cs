@@ -141,41 +141,7 @@ public sealed class HardLevelsBootTests : IDisposable
     }
 
     /// <summary>Meets the level's goals but for the last move, which a chain on the board makes.</summary>
-    private void Win(GameView view)
-    {
-        Game.Levels.Sessions.LevelSession session = view.Game.Session!;
-        foreach (var goal in new System.Collections.Generic.List<Game.Levels.Assets.Goal>(session.CurrentGoals.Keys))
-            for (int i = session.RemainingPiecesForGoal(goal); i > 0; i--) session.CollectGoalPiece(goal);
-        Game.BoardModel.GameLogic game = view.Game;
-        var points = new System.Collections.Generic.List<Vector2>();
-        if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3 } step && step.startChainIndex >= 0)
-        {
-            foreach (int cell in step.activeCells)
-                points.Add(Screen(view, game.Board.Tiles[cell].Transform.Position));
-        }
-        else
-        {
-            foreach (Game.BoardModel.Tile middle in game.Board.Tiles)
-            {
-                if (middle.Piece == null || middle.Disabled) continue;
-                var partners = new System.Collections.Generic.List<Game.BoardModel.Tile>();
-                foreach (Game.BoardModel.Tile t in game.Board.GetAdjacents(middle))
-                    if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
-                if (partners.Count < 2) continue;
-                foreach (Game.BoardModel.Tile t in new[] { partners[0], middle, partners[1] })
-                    points.Add(Screen(view, t.Transform.Position));
-                break;
-            }
-        }
-        host!.DragThrough(points);
-        host.RunUntil(() => view.ResultView != null || view.IsClosedLevel, 4000);
-    }
-
-    private static Vector2 Screen(GameView view, Vector3 world)
-    {
-        Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(world);
-        return new Vector2(screen.x, screen.y);
-    }
+    private void Win(GameView view) => LevelPlay.WinLevel(host!, view);
 
     private EmbeddedGameService StartService() =>
         EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,

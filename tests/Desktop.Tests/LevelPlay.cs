@@ -35,21 +35,28 @@ internal static class LevelPlay
     }
 
     /// <summary>Drags the chain a tutorial step asks for, else the first chain of three on the board.</summary>
-    public static void DragAnyChain(HeadlessHost host, GameView view)
+    public static void DragAnyChain(HeadlessHost host, GameView view) => host.DragThrough(AChain(view));
+
+    /// <summary>The chain a tutorial step asks for, else the first chain of three on the board, as screen points.</summary>
+    public static List<Vector2> AChain(GameView view)
     {
         GameLogic game = view.Game;
-        var points = new List<Vector2>();
         // A tutorial step that asks for a chain takes only its own.
         if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3, startChainIndex: >= 0 } step)
         {
-            foreach (int cell in step.activeCells)
-            {
-                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(game.Board.Tiles[cell].Transform.Position);
-                points.Add(new Vector2(screen.x, screen.y));
-            }
-            host.DragThrough(points);
-            return;
+            var tiles = new List<Tile>();
+            foreach (int cell in step.activeCells) tiles.Add(game.Board.Tiles[cell]);
+            return OnScreen(view, tiles);
         }
+        List<Vector2>? three = ChainOfThree(view);
+        Assert.True(three != null, "the board has a chain of three");
+        return three!;
+    }
+
+    /// <summary>A tile of one colour and two neighbours it links with, in the order partner, middle, partner, as screen points; none when the board has no chain of three.</summary>
+    public static List<Vector2>? ChainOfThree(GameView view)
+    {
+        GameLogic game = view.Game;
         foreach (Tile middle in game.Board.Tiles)
         {
             if (middle.Piece == null || middle.Disabled) continue;
@@ -57,14 +64,19 @@ internal static class LevelPlay
             foreach (Tile t in game.Board.GetAdjacents(middle))
                 if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
             if (partners.Count < 2) continue;
-            foreach (Tile t in new[] { partners[0], middle, partners[1] })
-            {
-                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
-                points.Add(new Vector2(screen.x, screen.y));
-            }
-            break;
+            return OnScreen(view, new List<Tile> { partners[0], middle, partners[1] });
         }
-        Assert.Equal(3, points.Count);
-        host.DragThrough(points);
+        return null;
+    }
+
+    private static List<Vector2> OnScreen(GameView view, List<Tile> tiles)
+    {
+        var points = new List<Vector2>(tiles.Count);
+        foreach (Tile t in tiles)
+        {
+            Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
+            points.Add(new Vector2(screen.x, screen.y));
+        }
+        return points;
     }
 }

@@ -34,33 +34,11 @@ public sealed class LinkChangeAllocationTests : IDisposable
 
     private GameView OpenLevel(int level) => MoveProbe.OpenLevel(host, level);
 
-    /// <summary>Three tiles in a row of one colour's chain: a start and two neighbours to go out to and back from.</summary>
-    private static List<Vector2> ChainOfThree(GameView view)
-    {
-        GameLogic game = view.Game;
-        foreach (Tile middle in game.Board.Tiles)
-        {
-            if (middle.Piece == null || middle.Disabled) continue;
-            var partners = new List<Tile>();
-            foreach (Tile t in game.Board.GetAdjacents(middle))
-                if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
-            if (partners.Count < 2) continue;
-            var points = new List<Vector2>();
-            foreach (Tile t in new[] { partners[0], middle, partners[1] })
-            {
-                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
-                points.Add(new Vector2(screen.x, screen.y));
-            }
-            return points;
-        }
-        throw new InvalidOperationException("the board has no chain of three");
-    }
-
     [Fact]
     public void ALinkChangeOnABootedLevelAllocatesUnderAKilobyte()
     {
         GameView view = OpenLevel(3);
-        List<Vector2> chain = ChainOfThree(view);
+        List<Vector2> chain = LevelPlay.ChainOfThree(view) ?? throw new InvalidOperationException("the board has no chain of three");
         host.Press(chain[0]);
         host.RunFrames(2);
         // Out to the third tile and back to the first: four link changes, a frame for each.

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using Engine.Content;
 using Engine.Hosting;
 using Engine.Mathematics;
-using Game.BoardModel;
 using Game.Levels.Sessions;
 using Game.UI.Views;
 
@@ -29,44 +28,12 @@ internal static class MoveProbe
         return game;
     }
 
-    /// <summary>The tutorial step's chain if it asks for one, else a chain of three anywhere on the board, as screen points.</summary>
-    public static List<Vector2> AChain(GameView view)
-    {
-        GameLogic game = view.Game;
-        var tiles = new List<Tile>();
-        if (game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3 } step && step.startChainIndex >= 0)
-        {
-            foreach (int cell in step.activeCells) tiles.Add(game.Board.Tiles[cell]);
-        }
-        else
-        {
-            foreach (Tile middle in game.Board.Tiles)
-            {
-                if (middle.Piece == null || middle.Disabled) continue;
-                var partners = new List<Tile>();
-                foreach (Tile t in game.Board.GetAdjacents(middle))
-                    if (middle.IsChainableWithTile(t) && partners.Count < 2) partners.Add(t);
-                if (partners.Count < 2) continue;
-                tiles.AddRange(new[] { partners[0], middle, partners[1] });
-                break;
-            }
-        }
-        Assert.True(tiles.Count >= 3, "the board has a chain of three");
-        var points = new List<Vector2>();
-        foreach (Tile t in tiles)
-        {
-            Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
-            points.Add(new Vector2(screen.x, screen.y));
-        }
-        return points;
-    }
-
     /// <summary>One move from the press to the frames after its resolve, measured on this thread
     /// (the input script's own steps are made before the measurement starts).</summary>
     public static MoveCost Move(HeadlessHost host, GameView view, AllocationTypes? types = null)
     {
         int used = view.Game.Session!.MovesUsed;
-        List<Vector2> chain = AChain(view);
+        List<Vector2> chain = LevelPlay.AChain(view);
         host.DragThrough(chain);
         ResourceStore store = Resources.Store;
         long loaded = store.LoadedBytes;
