@@ -198,6 +198,7 @@ public sealed class DailyQuestPlayTests : IDisposable
         Settle(views);
         quest = views.FindView<DailyQuestView>()!;
         RunUntil(() => quest.playArea!.ActiveSelf, "the play area did not show");
+        Assert.Equal("Skip Level  190 [C]", quest.skipLevelText!.text);
         quest.PlayClicked(default);
         RunUntil(() => views.FindView<LevelStartView>() != null && !views.AnyViewsAnimating, "the daily level opened no start view again");
         daily = StartLevel(views, views.FindView<LevelStartView>()!);
@@ -224,7 +225,7 @@ public sealed class DailyQuestPlayTests : IDisposable
         Assert.Equal(coins + 100, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
         Assert.True(quest.waitArea!.ActiveSelf);
         Assert.False(quest.playArea!.ActiveSelf);
-        Assert.Equal("Play Now  90", quest.playNowText!.text);
+        Assert.Equal("Play Now  90 [C]", quest.playNowText!.text);
         Assert.StartsWith("Cooldown: ", EventsView.DailyQuestStatusText(MapEvents.DailyQuest));
 
         // "Play Now": the wait is bought away at the shop item's price and the play area is back.

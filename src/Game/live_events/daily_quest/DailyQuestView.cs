@@ -530,8 +530,9 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
         waitArea?.SetActive(waiting);
         playArea?.SetActive(!pending && !waiting);
         SetText(waitText, L.Get("Next quest in ") + manager.GetSecondsLeftInCooldownStr());
-        SetText(playNowText, L.Get("Play Now") + "  " + DailyQuestSkips.Price(ShopItemIdentifier.SkipWaitDailyQuest).ToString(CultureInfo.InvariantCulture));
-        SetText(skipLevelText, L.Get("Skip Level") + "  " + DailyQuestSkips.Price(ShopItemIdentifier.SkipPlayDailyQuest).ToString(CultureInfo.InvariantCulture));
+        // Both prices are coins: the font's "[C]" mark draws the coin after them, as on the game's other coin prices.
+        SetText(playNowText, L.Get("Play Now") + "  " + DailyQuestSkips.Price(ShopItemIdentifier.SkipWaitDailyQuest).ToString(CultureInfo.InvariantCulture) + " [C]");
+        SetText(skipLevelText, L.Get("Skip Level") + "  " + DailyQuestSkips.Price(ShopItemIdentifier.SkipPlayDailyQuest).ToString(CultureInfo.InvariantCulture) + " [C]");
         if (!pending && !waiting && (string.IsNullOrEmpty(status?.text) || status!.text.StartsWith(L.Get("Ends in: "), StringComparison.Ordinal)))
             SetText(status, L.Get("Ends in: ") + manager.GetSecondsLeftTillQuestExpiredStr());
     }
