@@ -54,6 +54,12 @@ public sealed partial class DropLogic
         {
             return;
         }
+        if (diagonal && !allowSideDrops && game.Board.HoldsNoSideDropper(source))
+        {
+            // The straight pass takes a diagonal piece only when it always drops sideways: the
+            // board's slot bits tell without reading the piece.
+            return;
+        }
         if (source.Disabled)
         {
             if (diagonal)

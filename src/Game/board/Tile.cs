@@ -92,7 +92,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         BoardContent.AttachmentsChanged();
         this.board = board;
         this.index = index;
-        board.NotePieceSlot(this, piece is not null);
+        board.NotePieceSlot(this, piece);
         ShowsCollectDropMarker = tileInfo.canCollectDrops;
         HideBlastPreview();
         ShowsConveyor = tileInfo.isConveyor;
@@ -372,6 +372,9 @@ public sealed partial class Tile : Component, IPublicTileAccess
     /// <summary>The attachment list itself, in the order the attachments were added.</summary>
     public List<TileElement> GetAttachments() => attachments;
 
+    /// <summary>The board notes the piece's slot again (the piece's drop behaviour changed while it stood here).</summary>
+    internal void NotePieceSlotAgain() => board?.NotePieceSlot(this, piece);
+
     /// <summary>Puts the piece (this tile's own by default) just in front of the tile and on the tile's render layer.</summary>
     public void AlignPiece(Piece? target = null)
     {
@@ -390,7 +393,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         set
         {
             piece = value;
-            board?.NotePieceSlot(this, value is not null);
+            board?.NotePieceSlot(this, value);
             if (value is not null && value.WasHit)
             {
                 MarkHits();
