@@ -9,16 +9,13 @@ public sealed partial class Board
     // Bit i is set while tiles[i] holds a piece; places 0-63 in the low word, 64-127 in the high one.
     private ulong filledSlotsLow;
     private ulong filledSlotsHigh;
-    // The same for a piece that always drops sideways.
-    private ulong sideDropSlotsLow;
-    private ulong sideDropSlotsHigh;
 
     /// <summary>
     /// The tile's piece slot was filled or emptied. Only a tile that stands at its own place in
     /// this board's list is noted, so a tile of an earlier build (still emptied as its pieces go
     /// back) never marks a place of the tiles built since.
     /// </summary>
-    internal void NotePieceSlot(Tile tile, Piece? piece)
+    internal void NotePieceSlot(Tile tile, bool filled)
     {
         int index = tile.Index;
         if ((uint)index >= (uint)tiles.Count || (uint)index >= 128u || !ReferenceEquals(tiles[index], tile))
@@ -26,33 +23,14 @@ public sealed partial class Board
             return;
         }
         ulong bit = 1UL << (index & 63);
-        bool filled = piece is not null;
-        bool sideDrops = piece is { AlwaysSideDrop: true };
         if (index < 64)
         {
             filledSlotsLow = filled ? filledSlotsLow | bit : filledSlotsLow & ~bit;
-            sideDropSlotsLow = sideDrops ? sideDropSlotsLow | bit : sideDropSlotsLow & ~bit;
         }
         else
         {
             filledSlotsHigh = filled ? filledSlotsHigh | bit : filledSlotsHigh & ~bit;
-            sideDropSlotsHigh = sideDrops ? sideDropSlotsHigh | bit : sideDropSlotsHigh & ~bit;
         }
-    }
-
-    /// <summary>
-    /// Whether the tile is known to hold no piece that always drops sideways: it stands at its own
-    /// place in this board's list (whose slot bits answer for it) and its bit is clear.
-    /// </summary>
-    internal bool HoldsNoSideDropper(Tile tile)
-    {
-        int index = tile.Index;
-        if ((uint)index >= (uint)tiles.Count || (uint)index >= 128u || !ReferenceEquals(tiles[index], tile))
-        {
-            return false;
-        }
-        ulong bits = index < 64 ? sideDropSlotsLow : sideDropSlotsHigh;
-        return (bits & (1UL << (index & 63))) == 0;
     }
 
     /// <summary>

@@ -285,6 +285,6 @@ public abstract class Piece : TileElement
         landAnimationWobble = template.landAnimationWobble;
         landAnimationBounce = template.landAnimationBounce;
         degreeVariance = template.degreeVariance;
-        ownerTile?.NotePieceSlotAgain();
+        ownerTile?.NotePieceAgain();
     }
 }

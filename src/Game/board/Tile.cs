@@ -25,6 +25,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
     [NonSerialized] private Piece? piece;
     [NonSerialized] private bool disabled;
     [NonSerialized] private bool masked;
+    [NonSerialized] private bool holdsSideDropper;
     // The board whose list of marked cells holds this one (see MarkHits).
     [NonSerialized] private Board? markedOn;
 
@@ -92,7 +93,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         BoardContent.AttachmentsChanged();
         this.board = board;
         this.index = index;
-        board.NotePieceSlot(this, piece);
+        board.NotePieceSlot(this, piece is not null);
         ShowsCollectDropMarker = tileInfo.canCollectDrops;
         HideBlastPreview();
         ShowsConveyor = tileInfo.isConveyor;
@@ -372,8 +373,14 @@ public sealed partial class Tile : Component, IPublicTileAccess
     /// <summary>The attachment list itself, in the order the attachments were added.</summary>
     public List<TileElement> GetAttachments() => attachments;
 
-    /// <summary>The board notes the piece's slot again (the piece's drop behaviour changed while it stood here).</summary>
-    internal void NotePieceSlotAgain() => board?.NotePieceSlot(this, piece);
+    /// <summary>
+    /// Whether the tile's piece always drops sideways, kept beside the tile's other flags so that a
+    /// drop asking it of a diagonal cell reads no piece.
+    /// </summary>
+    internal bool HoldsSideDropper => holdsSideDropper;
+
+    /// <summary>The piece's drop behaviour changed while it stood here: the tile notes it again.</summary>
+    internal void NotePieceAgain() => holdsSideDropper = piece is { AlwaysSideDrop: true };
 
     /// <summary>Puts the piece (this tile's own by default) just in front of the tile and on the tile's render layer.</summary>
     public void AlignPiece(Piece? target = null)
@@ -393,7 +400,8 @@ public sealed partial class Tile : Component, IPublicTileAccess
         set
         {
             piece = value;
-            board?.NotePieceSlot(this, value);
+            holdsSideDropper = value is { AlwaysSideDrop: true };
+            board?.NotePieceSlot(this, value is not null);
             if (value is not null && value.WasHit)
             {
                 MarkHits();
