@@ -222,7 +222,8 @@ public sealed partial class DropLogic
     {
         ModifyDroppedPieces();
 
-        IReadOnlyList<LogicModule> modules = game.LogicModules;
+        // Only the modules whose hook does something are told.
+        IReadOnlyList<LogicModule> modules = game.PreGravityModules;
         for (int i = 0; i < modules.Count; i++)
         {
             modules[i].PreGravityAnimation(this);
