@@ -339,7 +339,8 @@ public sealed partial class DropLogic
         }
         newPieces.Add(piece);
         piece.OwnerTile = tile;
-        if (piece is LineBlaster blaster)
+        // Most new pieces are plain ones, which the sealed type tells at once.
+        if (piece is not Normal && piece is LineBlaster blaster)
         {
             blaster.SetBlasterDirection(Random.Range(0, 2) == 0 ? Direction.Right : Direction.Up);
         }
