@@ -344,7 +344,7 @@ public sealed partial class DropLogic
         {
             blaster.SetBlasterDirection(Random.Range(0, 2) == 0 ? Direction.Right : Direction.Up);
         }
-        piece.Transform.LocalPosition = tile.Transform.LocalPosition + new Vector3(0f, board.TileSize, 0f);
+        piece.Transform.LocalPosition = tile.OwnTransform.LocalPosition + new Vector3(0f, board.TileSize, 0f);
         RecordDrop(piece, dropIteration, tile, DropRecordFlag.WasCreated);
         return true;
     }
@@ -383,7 +383,7 @@ public sealed partial class DropLogic
         {
             history.createdAtTile = tile;
         }
-        history.points.Add(new DropWaypoint(iteration, tile.Transform.LocalPosition, flag));
+        history.points.Add(new DropWaypoint(iteration, tile.OwnTransform.LocalPosition, flag));
     }
 
     /// <summary>A history for the piece: one a finished resolve of the game logic gave back, or a new one.</summary>

@@ -26,6 +26,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
     [NonSerialized] private bool disabled;
     [NonSerialized] private bool masked;
     [NonSerialized] private bool holdsSideDropper;
+    [NonSerialized] private Transform? ownTransform;
     // The board whose list of marked cells holds this one (see MarkHits).
     [NonSerialized] private Board? markedOn;
 
@@ -372,6 +373,9 @@ public sealed partial class Tile : Component, IPublicTileAccess
 
     /// <summary>The attachment list itself, in the order the attachments were added.</summary>
     public List<TileElement> GetAttachments() => attachments;
+
+    /// <summary>The tile's transform, kept: a drop reads the cell's place for every move it records.</summary>
+    internal Transform OwnTransform => ownTransform ??= Transform;
 
     /// <summary>
     /// Whether the tile's piece always drops sideways, kept beside the tile's other flags so that a
