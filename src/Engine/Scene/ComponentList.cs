@@ -12,7 +12,9 @@ namespace Engine.Scene;
 /// </summary>
 internal sealed class ComponentList
 {
-    private readonly List<Component?> items = new(64);
+    // Entries, not components: a store into a list of an open class type checks the element's
+    // type on every store, and pooled objects join and leave these lists on every reuse.
+    private readonly List<Entry> items = new(64);
     private readonly int phase;
     private Dictionary<Component, int>? others;
     private int holes;
@@ -41,15 +43,15 @@ internal sealed class ComponentList
         if (slot.List is not null && slot.List.Holds(c, slot.Index))
         {
             others ??= new Dictionary<Component, int>(ReferenceEqualityComparer.Instance);
-            if (others.TryAdd(c, items.Count)) items.Add(c);
+            if (others.TryAdd(c, items.Count)) items.Add(new Entry(c));
             return;
         }
         slot.List = this;
         slot.Index = items.Count;
-        items.Add(c);
+        items.Add(new Entry(c));
     }
 
-    private bool Holds(Component c, int index) => (uint)index < (uint)items.Count && ReferenceEquals(items[index], c);
+    private bool Holds(Component c, int index) => (uint)index < (uint)items.Count && ReferenceEquals(items[index].Component, c);
 
     public void Remove(Component c)
     {
@@ -67,7 +69,7 @@ internal sealed class ComponentList
             items.RemoveAt(slot);
             return;
         }
-        items[slot] = null;
+        items[slot] = default;
         holes++;
         if (walking == 0 && holes * 2 > items.Count) CloseHoles();
     }
@@ -83,7 +85,7 @@ internal sealed class ComponentList
             int count = items.Count;
             for (int i = 0; i < count; i++)
             {
-                var c = items[i];
+                var c = items[i].Component;
                 if (c == null || c.destroyed || !c.started || !c.IsActiveAndEnabled) continue;
                 try
                 {
@@ -114,11 +116,11 @@ internal sealed class ComponentList
         int kept = 0;
         for (int i = 0; i < items.Count; i++)
         {
-            Component? c = items[i];
+            Component? c = items[i].Component;
             if (c is null) continue;
             if (kept != i)
             {
-                items[kept] = c;
+                items[kept] = new Entry(c);
                 ref Component.ListSlot slot = ref SlotOf(c);
                 if (ReferenceEquals(slot.List, this)) slot.Index = kept;
                 else others![c] = kept;
@@ -127,5 +129,10 @@ internal sealed class ComponentList
         }
         items.RemoveRange(kept, items.Count - kept);
         holes = 0;
+    }
+
+    private readonly struct Entry(Component? component)
+    {
+        public readonly Component? Component = component;
     }
 }

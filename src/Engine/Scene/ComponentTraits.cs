@@ -3,6 +3,7 @@ using System;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Scene;
 
@@ -148,13 +149,15 @@ internal sealed class ComponentTraits
         return Bind1<T, TArgument>(name, (c, a) => call(c, a));
     }
 
-    private static Action<Component, object?> Bind0<T>(Action<T> call) where T : class => (c, _) => call((T)(object)c);
+    // A handler is only ever called with a component of the type its traits describe (see
+    // SceneObject.SendMessage), which is T or derives from it: no checked cast is needed.
+    private static Action<Component, object?> Bind0<T>(Action<T> call) where T : class => (c, _) => call(Unsafe.As<T>(c));
 
     // A missing argument becomes the parameter's default; a wrong one is reported, not thrown.
     private static Action<Component, object?> Bind1<T, TArgument>(string name, Action<T, TArgument> call) where T : class => (c, a) =>
     {
-        if (a == null) call((T)(object)c, default!);
-        else if (a is TArgument value) call((T)(object)c, value);
+        if (a == null) call(Unsafe.As<T>(c), default!);
+        else if (a is TArgument value) call(Unsafe.As<T>(c), value);
         else ReportBadArgument(name, typeof(TArgument), a);
     };
 

@@ -29,8 +29,15 @@ public sealed partial class Board
         Piece piece = instance.GetComponent<Piece>()!;
         instance.SetLayerRecursively(SceneObject.Layer);
         piece.Initialize(info, this, levelAsset);
-        instance.Name = TypeName(id);
-        CountIn(piece, info.AsId());
+        instance.Name = kind.Name!;
+        PieceTypeId counted = info.AsId();
+        ElementCount? slot = kind.Count;
+        if (slot is null || slot.Id != counted)
+        {
+            // The entry's kind was given another id since it was kept: counted under the one it has now.
+            slot = kind.Count = CountOf(counted);
+        }
+        CountIn(piece, slot);
         return piece;
     }
 
@@ -66,6 +73,9 @@ public sealed partial class Board
         public PieceTypeId Id;
         public PieceTypeInfo? Info;
         public Engine.Pooling.PrefabPool? Pool;
+        // The name its instances take, and the count they are counted in.
+        public string? Name;
+        public ElementCount? Count;
     }
 
     private const int SpawnKindsKept = 8;
@@ -111,6 +121,8 @@ public sealed partial class Board
         made.Id = id;
         made.Info = info;
         made.Pool = prefabPool;
+        made.Name = TypeName(id);
+        made.Count = CountOf(info.AsId());
         return ref made;
     }
 
@@ -148,7 +160,7 @@ public sealed partial class Board
         instance.SetLayerRecursively(SceneObject.Layer);
         attachment.InitializeFromLevelData(this, record);
         instance.Name = TypeName(id);
-        CountIn(attachment, info.AsId());
+        CountIn(attachment, CountOf(info.AsId()));
         return attachment;
     }
 
@@ -250,12 +262,34 @@ public sealed partial class Board
     private PieceTypeInfo GetRegisteredInfo(PieceTypeId id) =>
         Pieces.GetInfo(id) ?? throw new InvalidOperationException("The piece registry has no entry for " + id + ".");
 
-    /// <summary>Counts the element as the kind it spawned as, and notes that kind on it.</summary>
-    private void CountIn(TileElement element, PieceTypeId id)
+    /// <summary>How many elements of one kind the board has out; kept on a spawn kind and on each element it counts, so neither a spawn nor a despawn looks the kind up.</summary>
+    internal sealed class ElementCount
     {
-        element.CountedTypeId = id;
+        public readonly Board Board;
+        public readonly PieceTypeId Id;
+        public int Value;
+
+        public ElementCount(Board board, PieceTypeId id)
+        {
+            Board = board;
+            Id = id;
+        }
+    }
+
+    /// <summary>The count of the kind on this board (made at 0 on the kind's first use).</summary>
+    private ElementCount CountOf(PieceTypeId id)
+    {
+        ref ElementCount? count = ref CollectionsMarshal.GetValueRefOrAddDefault(elementAmounts, id, out _);
+        return count ??= new ElementCount(this, id);
+    }
+
+    /// <summary>Counts the element as the kind it spawned as, and notes that kind on it.</summary>
+    private static void CountIn(TileElement element, ElementCount count)
+    {
+        element.CountedTypeId = count.Id;
         element.IsCounted = true;
-        Count(id, +1);
+        element.countedIn = count;
+        count.Value++;
     }
 
     /// <summary>Uncounts the element as the kind it was counted as (its kind now may differ); an element already uncounted is not uncounted again.</summary>
@@ -264,20 +298,23 @@ public sealed partial class Board
         if (element.IsCounted)
         {
             element.IsCounted = false;
-            Count(element.CountedTypeId, -1);
+            ElementCount? count = element.countedIn;
+            element.countedIn = null;
+            if (count is not null && ReferenceEquals(count.Board, this))
+            {
+                count.Value--;
+            }
+            else
+            {
+                // Counted by another board: this one lowers its own count of the kind, as it always did.
+                CountOf(element.CountedTypeId).Value--;
+            }
         }
         else if (element.CountedTypeId.IsEmpty)
         {
             // Never counted by a spawn of this board: as before, by its kind now.
-            Count(element.TypeId, -1);
+            CountOf(element.TypeId).Value--;
         }
-    }
-
-    private void Count(PieceTypeId id, int change)
-    {
-        // One look-up: the count is changed where it lies (a kind first counted starts at 0).
-        ref int count = ref CollectionsMarshal.GetValueRefOrAddDefault(elementAmounts, id, out _);
-        count += change;
     }
 
     private void ReturnToPool(TileElement element)

@@ -33,7 +33,7 @@ public sealed partial class Board : Component
     public const string TILE_ROOT_NAME = "[tiles]";
 
     private readonly List<Tile> tiles = new(NUM_TILES);
-    private readonly Dictionary<PieceTypeId, int> elementAmounts = new();
+    private readonly Dictionary<PieceTypeId, ElementCount> elementAmounts = new();
     private readonly Dictionary<PieceTypeInfo, SceneObject> templates = new(ReferenceEqualityComparer.Instance);
 
     [NonSerialized] private SpawnPool? piecesPool;
@@ -263,7 +263,7 @@ public sealed partial class Board : Component
     }
 
     /// <summary>Elements of the kind spawned and not yet gone back to the pool; 0 for a kind never counted.</summary>
-    public int GetTileElementCountOfType(PieceTypeId id) => elementAmounts.TryGetValue(id, out int count) ? count : 0;
+    public int GetTileElementCountOfType(PieceTypeId id) => elementAmounts.TryGetValue(id, out ElementCount? count) ? count.Value : 0;
 
     // The cells that took hit marks since the last drop cycle's end, each once, and the board's one
     // listener for those ends on the bus, in the place its first cell took at its set-up.

@@ -20,45 +20,67 @@ public sealed partial class DropLogic
         {
             return null;
         }
-        List<SortEntry> eligableList = eligableScratch;
-        eligableList.Clear();
-        AddPieceToListIfValidDrop(above, diagonal: false, allowSideDrops);
-        AddPieceToListIfValidDrop(above.GetNeighboor(Direction.Left, includeDisabled: true), diagonal: true, allowSideDrops);
-        AddPieceToListIfValidDrop(above.GetNeighboor(Direction.Right, includeDisabled: true), diagonal: true, allowSideDrops);
-        if (eligableList.Count == 0)
+        // Mostly one cell or none is a candidate: then no list is filled and none is shuffled.
+        bool straight = IsValidDrop(above, diagonal: false, allowSideDrops, out SortEntry straightEntry);
+        bool left = IsValidDrop(above.GetNeighboor(Direction.Left, includeDisabled: true), diagonal: true, allowSideDrops, out SortEntry leftEntry);
+        bool right = IsValidDrop(above.GetNeighboor(Direction.Right, includeDisabled: true), diagonal: true, allowSideDrops, out SortEntry rightEntry);
+        int found = (straight ? 1 : 0) + (left ? 1 : 0) + (right ? 1 : 0);
+        if (found == 0)
         {
             return null;
         }
-        if (eligableList.Count > 1)
+        if (found == 1)
         {
-            eligableList.Shuffle(Random);
-            SortByPriorityKeepingOrder(eligableList);
+            return straight ? straightEntry.tile : left ? leftEntry.tile : rightEntry.tile;
         }
+        List<SortEntry> eligableList = eligableScratch;
+        eligableList.Clear();
+        if (straight)
+        {
+            eligableList.Add(straightEntry);
+        }
+        if (left)
+        {
+            eligableList.Add(leftEntry);
+        }
+        if (right)
+        {
+            eligableList.Add(rightEntry);
+        }
+        eligableList.Shuffle(Random);
+        SortByPriorityKeepingOrder(eligableList);
         Tile best = eligableList[0].tile;
         eligableList.Clear();
         return best;
     }
 
     /// <summary>
-    /// Adds the cell (straight above the destination, or above left or right of it) as a candidate
-    /// when its piece may fall into the destination. A disabled cell straight above hands on to the
-    /// first enabled cell above the gap, which is a candidate only when its level record lets
-    /// pieces fall through; a disabled diagonal is none. A diagonal candidate in the straight pass
+    /// Whether the cell (straight above the destination, or above left or right of it) is a
+    /// candidate, its piece free to fall into the destination, and with which priority. A disabled
+    /// cell straight above hands on to the first enabled cell above the gap, which is a candidate
+    /// only when its level record lets pieces fall through; a disabled diagonal is none. A diagonal candidate in the straight pass
     /// must always drop sideways and be stuck; in either pass a diagonal piece that can fall
     /// straight into its own cell below does that instead. The cheap questions about the piece come
     /// before those that walk the cell's attachments.
     /// </summary>
-    private void AddPieceToListIfValidDrop(Tile? source, bool diagonal, bool allowSideDrops)
+    private bool IsValidDrop(Tile? source, bool diagonal, bool allowSideDrops, out SortEntry entry)
     {
+        entry = default;
         if (source is null)
         {
-            return;
+            return false;
+        }
+        if (diagonal && !allowSideDrops && !source.HoldsSideDropper)
+        {
+            // The straight pass takes a diagonal piece only when it always drops sideways: the
+            // tile tells without the piece being read.
+            return false;
         }
         if (source.Disabled)
         {
             if (diagonal)
             {
-                return;
+                return false;
             }
             Tile? above = source.GetNeighboor(Direction.Up, includeDisabled: true);
             while (above is not null && above.Disabled)
@@ -67,31 +89,31 @@ public sealed partial class DropLogic
             }
             if (above is null || !above.RawTileInfoFromLevel.enableFallThrough)
             {
-                return;
+                return false;
             }
             source = above;
         }
         if (source.Piece is not Piece piece)
         {
-            return;
+            return false;
         }
         if (diagonal && !allowSideDrops && !piece.AlwaysSideDrop)
         {
-            return;
+            return false;
         }
         if (!source.PieceCanDrop)
         {
-            return;
+            return false;
         }
         if (diagonal)
         {
             if (!allowSideDrops && !PieceCanDropSideways(source))
             {
-                return;
+                return false;
             }
             if (CanFallInto(source.GetNeighboor(Direction.Down)))
             {
-                return;
+                return false;
             }
         }
         float priority = diagonal ? 0f : STRAIGHT_PRIORITY;
@@ -99,7 +121,8 @@ public sealed partial class DropLogic
         {
             priority += ALWAYS_SIDE_DROP_PRIORITY;
         }
-        eligableScratch.Add(new SortEntry(priority, source));
+        entry = new SortEntry(priority, source);
+        return true;
     }
 
     /// <summary>

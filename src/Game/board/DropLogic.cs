@@ -222,7 +222,8 @@ public sealed partial class DropLogic
     {
         ModifyDroppedPieces();
 
-        IReadOnlyList<LogicModule> modules = game.LogicModules;
+        // Only the modules whose hook does something are told.
+        IReadOnlyList<LogicModule> modules = game.PreGravityModules;
         for (int i = 0; i < modules.Count; i++)
         {
             modules[i].PreGravityAnimation(this);
@@ -338,11 +339,12 @@ public sealed partial class DropLogic
         }
         newPieces.Add(piece);
         piece.OwnerTile = tile;
-        if (piece is LineBlaster blaster)
+        // Most new pieces are plain ones, which the sealed type tells at once.
+        if (piece is not Normal && piece is LineBlaster blaster)
         {
             blaster.SetBlasterDirection(Random.Range(0, 2) == 0 ? Direction.Right : Direction.Up);
         }
-        piece.Transform.LocalPosition = tile.Transform.LocalPosition + new Vector3(0f, board.TileSize, 0f);
+        piece.Transform.LocalPosition = tile.OwnTransform.LocalPosition + new Vector3(0f, board.TileSize, 0f);
         RecordDrop(piece, dropIteration, tile, DropRecordFlag.WasCreated);
         return true;
     }
@@ -381,7 +383,7 @@ public sealed partial class DropLogic
         {
             history.createdAtTile = tile;
         }
-        history.points.Add(new DropWaypoint(iteration, tile.Transform.LocalPosition, flag));
+        history.points.Add(new DropWaypoint(iteration, tile.OwnTransform.LocalPosition, flag));
     }
 
     /// <summary>A history for the piece: one a finished resolve of the game logic gave back, or a new one.</summary>

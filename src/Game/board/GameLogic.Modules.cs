@@ -388,9 +388,11 @@ public sealed partial class GameLogic
     /// <summary>The replacement kind for a newly dropped piece: the first module that names one decides; the empty id keeps the piece.</summary>
     public PieceTypeId ModifyNewlyDroppedPiece(Tile tile, Piece piece)
     {
-        for (int i = 0; i < logicModules.Count; i++)
+        // A module that keeps the base hook answers the empty id: only the others are asked.
+        List<LogicModule> modules = droppedPieceModules;
+        for (int i = 0; i < modules.Count; i++)
         {
-            PieceTypeId replacement = logicModules[i].ModifyNewlyDroppedPiece(tile, piece);
+            PieceTypeId replacement = modules[i].ModifyNewlyDroppedPiece(tile, piece);
             if (!replacement.IsEmpty)
             {
                 return replacement;
@@ -398,6 +400,36 @@ public sealed partial class GameLogic
         }
         return PieceTypeId.Empty;
     }
+
+    // The modules, in list order, that override the drop's two hooks (every new piece of a drop is
+    // offered to the first, every drop tells the second); the base hooks do nothing.
+    private readonly List<LogicModule> droppedPieceModules = new();
+    private readonly List<LogicModule> preGravityModules = new();
+
+    /// <summary>The modules, in list order, whose <see cref="LogicModule.PreGravityAnimation"/> does something.</summary>
+    internal IReadOnlyList<LogicModule> PreGravityModules => preGravityModules;
+
+    /// <summary>After the module list is made: which modules the drop's hooks have to reach.</summary>
+    private void NoteDropHookModules()
+    {
+        droppedPieceModules.Clear();
+        preGravityModules.Clear();
+        for (int i = 0; i < logicModules.Count; i++)
+        {
+            LogicModule module = logicModules[i];
+            if (Overrides(module, nameof(LogicModule.ModifyNewlyDroppedPiece), typeof(Tile), typeof(Piece)))
+            {
+                droppedPieceModules.Add(module);
+            }
+            if (Overrides(module, nameof(LogicModule.PreGravityAnimation), typeof(DropLogic)))
+            {
+                preGravityModules.Add(module);
+            }
+        }
+    }
+
+    private static bool Overrides(LogicModule module, string hook, params Type[] parameters) =>
+        module.GetType().GetMethod(hook, parameters)?.DeclaringType != typeof(LogicModule);
 
     /// <summary>Lets every module change the points of a removed element, in order.</summary>
     public void ModifyPieceScore(TileElement element, ref int points, HitCause cause)

@@ -299,6 +299,7 @@ public sealed partial class GameLogic : Component
                 logicModules.Add(module);
             }
         }
+        NoteDropHookModules();
         for (int i = 0; i < logicModules.Count; i++)
         {
             logicModules[i].LevelBegin(this, GameView);

@@ -285,5 +285,6 @@ public abstract class Piece : TileElement
         landAnimationWobble = template.landAnimationWobble;
         landAnimationBounce = template.landAnimationBounce;
         degreeVariance = template.degreeVariance;
+        ownerTile?.NotePieceAgain();
     }
 }

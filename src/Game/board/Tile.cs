@@ -25,6 +25,8 @@ public sealed partial class Tile : Component, IPublicTileAccess
     [NonSerialized] private Piece? piece;
     [NonSerialized] private bool disabled;
     [NonSerialized] private bool masked;
+    [NonSerialized] private bool holdsSideDropper;
+    [NonSerialized] private Transform? ownTransform;
     // The board whose list of marked cells holds this one (see MarkHits).
     [NonSerialized] private Board? markedOn;
 
@@ -372,6 +374,18 @@ public sealed partial class Tile : Component, IPublicTileAccess
     /// <summary>The attachment list itself, in the order the attachments were added.</summary>
     public List<TileElement> GetAttachments() => attachments;
 
+    /// <summary>The tile's transform, kept: a drop reads the cell's place for every move it records.</summary>
+    internal Transform OwnTransform => ownTransform ??= Transform;
+
+    /// <summary>
+    /// Whether the tile's piece always drops sideways, kept beside the tile's other flags so that a
+    /// drop asking it of a diagonal cell reads no piece.
+    /// </summary>
+    internal bool HoldsSideDropper => holdsSideDropper;
+
+    /// <summary>The piece's drop behaviour changed while it stood here: the tile notes it again.</summary>
+    internal void NotePieceAgain() => holdsSideDropper = piece is { AlwaysSideDrop: true };
+
     /// <summary>Puts the piece (this tile's own by default) just in front of the tile and on the tile's render layer.</summary>
     public void AlignPiece(Piece? target = null)
     {
@@ -390,6 +404,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         set
         {
             piece = value;
+            holdsSideDropper = value is { AlwaysSideDrop: true };
             board?.NotePieceSlot(this, value is not null);
             if (value is not null && value.WasHit)
             {

@@ -104,6 +104,9 @@ public abstract class TileElement : Component
     /// <summary>Whether a board counted the element and has not yet uncounted it.</summary>
     internal bool IsCounted { get; set; }
 
+    // The count the element was counted in while it is counted.
+    [NonSerialized] internal Board.ElementCount? countedIn;
+
     public virtual MatchColor MatchColor => MatchColor.NotMatchable;
 
     public virtual bool AllowGravity => true;

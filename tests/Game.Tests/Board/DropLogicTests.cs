@@ -187,6 +187,23 @@ public sealed class DropLogicTests : IDisposable
         Assert.Same(red, harness.Tile(4, 1).Piece);
     }
 
+    [Fact]
+    public void APieceThatTakesASideDroppingTemplateOnItsTileOutranksThePieceStraightAboveInTheFirstPass()
+    {
+        BoardHarness harness = NewHarness();
+        harness.Start(Blockers((4, 0, "."), (4, 1, "R"), (3, 1, "G")));
+        Piece green = harness.Tile(3, 1).Piece!;
+        Piece red = harness.Tile(4, 1).Piece!;
+        PieceTemplate sideDropping = harness.Board.Pieces.GetInfo(green.TypeId)!.gamePrefab;
+        sideDropping.alwaysSideDrop = true;
+        green.ApplyTemplate(sideDropping);
+
+        RunDrop(harness);
+
+        Assert.Same(green, harness.Tile(4, 0).Piece);
+        Assert.Same(red, harness.Tile(4, 1).Piece);
+    }
+
     [Theory]
     [InlineData(true, false, "falls through")]
     [InlineData(false, false, "stays empty")]

@@ -62,7 +62,11 @@ public class Lottery<T>
 
     public int Count => tickets.Count;
 
-    public void Add(float weightedChance, T item) => tickets.Add(new Ticket(item, weightedChance));
+    public void Add(float weightedChance, T item)
+    {
+        tickets.Add(new Ticket(item, weightedChance));
+        ticketsChanged++;
+    }
 
     /// <summary>Removes the first ticket of <paramref name="item"/>; its other tickets stay.</summary>
     public void Remove(T item)
@@ -72,6 +76,7 @@ public class Lottery<T>
             if (EqualityComparer<T>.Default.Equals(tickets[i].obj, item))
             {
                 tickets.RemoveAt(i);
+                ticketsChanged++;
                 return;
             }
         }
@@ -89,7 +94,11 @@ public class Lottery<T>
         return false;
     }
 
-    public void Clear() => tickets.Clear();
+    public void Clear()
+    {
+        tickets.Clear();
+        ticketsChanged++;
+    }
 
     /// <summary>Replaces the tickets by copies of <paramref name="other"/>'s; this lottery's weight adjustment stays.</summary>
     public void CopyFromOther(Lottery<T> other)
@@ -120,6 +129,7 @@ public class Lottery<T>
                 if (remove)
                 {
                     tickets.RemoveAt(i);
+                    ticketsChanged++;
                 }
                 return ticket.obj;
             }
@@ -178,16 +188,38 @@ public class Lottery<T>
 
     private float GetFullWeight()
     {
-        float total = 0f;
+        // The same tickets weighed the same way sum to the same total: it is kept until either changes.
+        ChanceModifierAction? modifier = ChanceModifier;
+        bool kept = modifier is null || KeepsModifiedChances;
+        if (kept && totalOf == ticketsChanged && ReferenceEquals(modifier, totalModifier) && (modifier is null || totalWeighing == weighing))
+        {
+            return total;
+        }
+        float sum = 0f;
         for (int i = 0; i < tickets.Count; i++)
         {
-            total += WeightOf(tickets[i]);
+            sum += WeightOf(tickets[i]);
         }
-        return total;
+        if (kept)
+        {
+            total = sum;
+            totalOf = ticketsChanged;
+            totalModifier = modifier;
+            totalWeighing = weighing;
+        }
+        return sum;
     }
+
+    // Counts changes of the ticket list; the kept total belongs to one count, modifier and weighing.
+    private int ticketsChanged;
+    private float total;
+    private int totalOf = -1;
+    private ChanceModifierAction? totalModifier;
+    private int totalWeighing;
 
     private void CopyTickets(Lottery<T> source)
     {
+        ticketsChanged++;
         foreach (Ticket ticket in source.tickets)
         {
             tickets.Add(new Ticket(ticket.obj, ticket.weightedChance));

@@ -92,6 +92,44 @@ public class LotteryTests
         Assert.Equal("b", other.PickRandomItem());
     }
 
+    [Theory]
+    [InlineData("add", "c")]          // a 1, b 1, c 2: target 3 lies in c
+    [InlineData("remove", "b")]       // c gone: total 2, target 1.5
+    [InlineData("clear", "z")]        // only z left
+    [InlineData("copy", "y")]         // x 1, y 1: target 1.5
+    [InlineData("take", "b")]         // c drawn and taken out: total 2, target 1.5
+    [InlineData("modifier", "b")]     // c weighs 0 now: total 2, target 1.5
+    public void ADrawAfterTheTicketsOrTheirModifierChangedWeighsThemAnew(string change, string expected)
+    {
+        // The second draw reaches past every ticket when the total of the first is kept.
+        var lottery = With(new[] { 0.99f, 0.75f }, ("a", 1f), ("b", 1f));
+        if (change != "add")
+        {
+            lottery.Add(2f, "c");
+        }
+        lottery.PickRandomItem(remove: change == "take");
+        switch (change)
+        {
+            case "add":
+                lottery.Add(2f, "c");
+                break;
+            case "remove":
+                lottery.Remove("c");
+                break;
+            case "clear":
+                lottery.Clear();
+                lottery.Add(1f, "z");
+                break;
+            case "copy":
+                lottery.CopyFromOther(With(new float[0], ("x", 1f), ("y", 1f)));
+                break;
+            case "modifier":
+                lottery.ChanceModifier = (item, weight) => item == "c" ? 0f : weight;
+                break;
+        }
+        Assert.Equal(expected, lottery.PickRandomItem());
+    }
+
     [Fact]
     public void SameItemTwiceAddsUpAndRemoveTakesOnlyTheFirstTicket()
     {
