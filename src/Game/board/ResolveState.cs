@@ -162,6 +162,8 @@ public class ResolveState
         private int lease;
         private int step;
         private bool finished;
+        private bool passTimeRead;
+        private float passTime;
 
         public QueuedRun(ResolveState state)
         {
@@ -223,6 +225,7 @@ public class ResolveState
         {
             int held = lease;
             finished = true;
+            passTimeRead = false;
             for (int i = 0; lease == held && i < count; i++)
             {
                 if (StepLook(i, held))
@@ -244,7 +247,18 @@ public class ResolveState
             Fiber? fiber = fibers[i];
             if (fiber is null)
             {
-                if (!look.MoveNext())
+                float deltaTime = 0f;
+                if (look.Waits)
+                {
+                    // The frame's time is the same for every look of a pass: read once.
+                    if (!passTimeRead)
+                    {
+                        passTime = Engine.Timing.Time.DeltaTime;
+                        passTimeRead = true;
+                    }
+                    deltaTime = passTime;
+                }
+                if (!look.Advance(deltaTime))
                 {
                     looks[i] = null;
                     return false;
@@ -459,7 +473,13 @@ public class ResolveState
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => Advance(state == 1 ? Engine.Timing.Time.DeltaTime : 0f);
+
+        /// <summary>Whether the look counts down its timing: its next advance reads the frame's time.</summary>
+        public bool Waits => state == 1;
+
+        /// <summary>The advance of <see cref="MoveNext"/>, a waiting look counting down <paramref name="deltaTime"/>, the frame's scaled time.</summary>
+        public bool Advance(float deltaTime)
         {
             switch (state)
             {
@@ -472,7 +492,7 @@ public class ResolveState
                     Current = null;
                     return true;
                 case 1:
-                    remaining -= Engine.Timing.Time.DeltaTime;
+                    remaining -= deltaTime;
                     if (remaining <= 0f)
                     {
                         return HandOver();
