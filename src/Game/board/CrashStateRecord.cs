@@ -203,6 +203,15 @@ public sealed class CrashStateRecord
                 return;
             }
             List<Tile> boardTiles = board.Tiles;
+            if (tiles.Length < boardTiles.Count)
+            {
+                System.Array.Resize(ref tiles, boardTiles.Count);
+            }
+            // The rows in locals and the counts kept in registers: the loop touches only the tiles and their elements.
+            TileCopy[] rows = tiles;
+            ElementCopy[] elements = attachments;
+            int rowCount = 0;
+            int elementCount = 0;
             for (int i = 0; i < boardTiles.Count; i++)
             {
                 Tile tile = boardTiles[i];
@@ -210,34 +219,39 @@ public sealed class CrashStateRecord
                 {
                     continue;
                 }
-                if (count == tiles.Length)
-                {
-                    System.Array.Resize(ref tiles, count * 2);
-                }
-                ref TileCopy copy = ref tiles[count++];
+                ref TileCopy copy = ref rows[rowCount++];
                 copy.Index = tile.Index;
                 Piece? piece = tile.Piece;
-                copy.HasPiece = piece is not null;
                 if (piece is not null)
                 {
+                    copy.HasPiece = true;
                     copy.Piece.Set(piece);
                 }
                 else
                 {
+                    copy.HasPiece = false;
                     copy.Piece = default;
                 }
                 List<TileElement> onTile = tile.GetAttachments();
-                copy.FirstAttachment = attachmentCount;
-                copy.AttachmentCount = onTile.Count;
-                if (attachmentCount + onTile.Count > attachments.Length)
+                int onTileCount = onTile.Count;
+                copy.FirstAttachment = elementCount;
+                copy.AttachmentCount = onTileCount;
+                if (onTileCount == 0)
                 {
-                    System.Array.Resize(ref attachments, System.Math.Max(attachments.Length * 2, attachmentCount + onTile.Count));
+                    continue;
                 }
-                for (int a = 0; a < onTile.Count; a++)
+                if (elementCount + onTileCount > elements.Length)
                 {
-                    attachments[attachmentCount++].Set(onTile[a]);
+                    System.Array.Resize(ref attachments, System.Math.Max(elements.Length * 2, elementCount + onTileCount));
+                    elements = attachments;
+                }
+                for (int a = 0; a < onTileCount; a++)
+                {
+                    elements[elementCount++].Set(onTile[a]);
                 }
             }
+            count = rowCount;
+            attachmentCount = elementCount;
         }
 
         public Hashtable ToHashtable()

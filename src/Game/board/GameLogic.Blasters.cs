@@ -47,21 +47,78 @@ public sealed partial class GameLogic
     /// </summary>
     private IEnumerator VisuallyMoveBlasterToEnd(List<Tile> chain, ResolveState resolveState)
     {
-        IReadOnlyList<LineBlaster> blasters = resolveState.LineBlastersInChain;
-        if (blasters.Count == 0 || chain.Count == 0)
+        BlasterSlide slide = spareBlasterSlide ?? new BlasterSlide(this);
+        spareBlasterSlide = null;
+        return slide.Begin(chain, resolveState);
+    }
+
+    // The slide of the latest resolve whose slide ran to its end; one cut short is left to the collector.
+    private BlasterSlide? spareBlasterSlide;
+
+    /// <summary>
+    /// <see cref="VisuallyMoveBlasterToEnd"/> as a plain routine the game logic keeps: each advance
+    /// lifts the next chained blaster above the board and yields its slide onto the chain's last
+    /// tile, so the next one starts in the advance the slide before it ended; it ends in the advance
+    /// the last slide ended (at once with no blaster or no chain).
+    /// </summary>
+    private sealed class BlasterSlide : FiberRoutine
+    {
+        private readonly GameLogic game;
+        private List<Tile>? chain;
+        private ResolveState? resolveState;
+        private Tile? end;
+        private int next;
+
+        public BlasterSlide(GameLogic game) => this.game = game;
+
+        public IEnumerator Begin(List<Tile> resolvedChain, ResolveState state)
         {
-            yield break;
+            chain = resolvedChain;
+            resolveState = state;
+            end = null;
+            next = -1;
+            Current = null;
+            return this;
         }
-        Tile end = chain[chain.Count - 1];
-        for (int i = 0; i < blasters.Count; i++)
+
+        public override bool MoveNext()
         {
-            LineBlaster blaster = blasters[i];
+            Current = null;
+            if (resolveState is null)
+            {
+                return false;
+            }
+            IReadOnlyList<LineBlaster> blasters = resolveState.LineBlastersInChain;
+            if (next < 0)
+            {
+                if (blasters.Count == 0 || chain!.Count == 0)
+                {
+                    return End();
+                }
+                end = chain[chain.Count - 1];
+                next = 0;
+            }
+            if (next >= blasters.Count)
+            {
+                return End();
+            }
+            LineBlaster blaster = blasters[next++];
             blaster.DrawingLayer = ZLayer.AboveTilesAndPieces;
             ZLayer.AboveTilesAndPieces.AdjustTransform(blaster.Transform);
             Vector3 from = blaster.Transform.Position;
-            Vector3 to = end.Transform.Position;
+            Vector3 to = end!.Transform.Position;
             to.z = from.z - BLASTER_SLIDE_LIFT;
-            yield return FiberAnimation.MoveTransform(blaster.Transform, from, to, null, BLASTER_SLIDE_SECONDS);
+            Current = FiberAnimation.MoveTransform(blaster.Transform, from, to, null, BLASTER_SLIDE_SECONDS);
+            return true;
+        }
+
+        private bool End()
+        {
+            chain = null;
+            resolveState = null;
+            end = null;
+            game.spareBlasterSlide ??= this;
+            return false;
         }
     }
 
@@ -69,7 +126,9 @@ public sealed partial class GameLogic
     /// Step 4: the chained blasters fire from the chain's end E at <paramref name="animationTiming"/>
     /// (the chain's length). With the combined blasts switched on, three blasters blast the three
     /// rows and columns through E and four or more the whole board (defusing the blasters they
-    /// reach); otherwise each fires alone, turned across when its line is already taken.
+    /// reach); otherwise each fires alone, turned across when its line is already taken. The step
+    /// yields this at once, where its first advance would follow, so separate blasts fire here
+    /// and answer a routine that has ended; only the combined blast's build-up takes frames.
     /// </summary>
     private IEnumerator BlastAtEndOfChain(List<Tile> chain, ResolveState resolveState, int animationTiming)
     {
@@ -77,7 +136,7 @@ public sealed partial class GameLogic
         int k = blasters.Count;
         if (k == 0 || chain.Count == 0)
         {
-            yield break;
+            return FiberHelper.Ended;
         }
         Tile end = chain[chain.Count - 1];
         for (int i = 0; i < k; i++)
@@ -87,13 +146,16 @@ public sealed partial class GameLogic
         bool combined = k >= COMBINED_BLAST_MIN_BLASTERS && (ExperienceConfigGetter?.Get()?.BigSpecialCookiesEnabled ?? false);
         if (combined)
         {
-            yield return BuildUpCombinedBlast(end, blasters);
-            CombinedBlast(end, blasters, resolveState, animationTiming);
+            return BuildUpAndBlastCombined(end, blasters, resolveState, animationTiming);
         }
-        else
-        {
-            SeparateBlasts(end, blasters, resolveState, animationTiming);
-        }
+        SeparateBlasts(end, blasters, resolveState, animationTiming);
+        return FiberHelper.Ended;
+    }
+
+    private IEnumerator BuildUpAndBlastCombined(Tile end, IReadOnlyList<LineBlaster> blasters, ResolveState resolveState, int animationTiming)
+    {
+        yield return BuildUpCombinedBlast(end, blasters);
+        CombinedBlast(end, blasters, resolveState, animationTiming);
     }
 
     /// <summary>

@@ -17,8 +17,7 @@ namespace Game.BoardModel;
 /// </summary>
 public class ResolveState
 {
-    private readonly List<IEnumerator> deferredFibers = new();
-    private readonly List<IEnumerator> running = new();
+    private readonly List<DeferredRoutine> deferredFibers = new();
     private readonly List<Tile> chain = new();
     private readonly List<Piece?> piecesInChain = new();
     private readonly List<LineBlaster> lineBlastersInChain = new();
@@ -78,7 +77,6 @@ public class ResolveState
     internal void Clear()
     {
         deferredFibers.Clear();
-        running.Clear();
         chain.Clear();
         piecesInChain.Clear();
         lineBlastersInChain.Clear();
@@ -137,19 +135,41 @@ public class ResolveState
     private QueuedRun? spareQueuedRun;
 
     /// <summary>
-    /// <see cref="RunDeferredFibers"/> with something queued, as a plain routine: its first advance
-    /// moves the queue into the parallel run and yields it, the next one ends. The parallel run
-    /// takes the routines over in its first advance, which follows at once, so one list serves
-    /// every run of this record.
+    /// <see cref="RunDeferredFibers"/> with something queued, as one plain routine that plays the
+    /// looks side by side itself, frame for frame as a parallel run of one fiber per look would:
+    /// its first advance takes the queue over, yields its exit marker and makes the first pass;
+    /// every advance after that makes a pass until one pass found every look ended, and the advance
+    /// after that pass ends the run. A pass steps the looks in queue order. A look that still waits
+    /// for its timing counts the frame's time down without a fiber of its own; once it hands over,
+    /// its routine runs on a fiber the run keeps for the next look (a hit routine may nest routines
+    /// and handlers as on any fiber). When the run's state is popped in any way, its exit marker
+    /// terminates the fibers still running, with their handlers. A run cut short is left to the
+    /// collector with its fibers.
     /// </summary>
     private sealed class QueuedRun : FiberRoutine
     {
         private const int Starts = 0, Running = 1, Over = 2;
 
         private readonly ResolveState state;
+        private readonly Fiber.OnExit exitMarker;
+        private readonly List<Fiber> spareFibers = new();
+        // The looks of this run in queue order, and the fiber each handed its routine to; a look
+        // that ended leaves its slot empty.
+        private DeferredRoutine?[] looks = new DeferredRoutine?[16];
+        private Fiber?[] fibers = new Fiber?[16];
+        private int count;
+        // Raised each time the run lets go of its looks; a pass that finds it changed stops.
+        private int lease;
         private int step;
+        private bool finished;
+        private bool passTimeRead;
+        private float passTime;
 
-        public QueuedRun(ResolveState state) => this.state = state;
+        public QueuedRun(ResolveState state)
+        {
+            this.state = state;
+            exitMarker = new Fiber.OnExit(LetGo);
+        }
 
         public void Begin()
         {
@@ -163,21 +183,142 @@ public class ResolveState
             switch (step)
             {
                 case Starts:
-                    List<IEnumerator> running = state.running;
-                    running.Clear();
-                    running.AddRange(state.deferredFibers);
-                    state.deferredFibers.Clear();
+                    TakeQueue();
                     step = Running;
-                    Current = FiberHelper.RunParallel(running);
+                    Current = exitMarker;
                     return true;
                 case Running:
-                    step = Over;
-                    state.running.Clear();
-                    state.spareQueuedRun ??= this;
-                    return false;
+                    if (finished)
+                    {
+                        step = Over;
+                        state.spareQueuedRun ??= this;
+                        return false;
+                    }
+                    return Pass();
                 default:
                     return false;
             }
+        }
+
+        private void TakeQueue()
+        {
+            List<DeferredRoutine> queued = state.deferredFibers;
+            if (looks.Length < queued.Count)
+            {
+                int size = System.Math.Max(queued.Count, looks.Length * 2);
+                looks = new DeferredRoutine?[size];
+                fibers = new Fiber?[size];
+            }
+            for (int i = 0; i < queued.Count; i++)
+            {
+                looks[i] = queued[i];
+            }
+            count = queued.Count;
+            queued.Clear();
+            // The first pass comes in the advance right after the marker, as before any frame.
+            finished = false;
+        }
+
+        // A look's routine may end the run's own fiber; the run then lets go of its looks and the
+        // lease no longer matches, so the pass stops.
+        private bool Pass()
+        {
+            int held = lease;
+            finished = true;
+            passTimeRead = false;
+            for (int i = 0; lease == held && i < count; i++)
+            {
+                if (StepLook(i, held))
+                {
+                    finished = false;
+                }
+            }
+            return true;
+        }
+
+        /// <summary>One advance of the look in slot <paramref name="i"/>; true while it runs.</summary>
+        private bool StepLook(int i, int held)
+        {
+            DeferredRoutine? look = looks[i];
+            if (look is null)
+            {
+                return false;
+            }
+            Fiber? fiber = fibers[i];
+            if (fiber is null)
+            {
+                float deltaTime = 0f;
+                if (look.Waits)
+                {
+                    // The frame's time is the same for every look of a pass: read once.
+                    if (!passTimeRead)
+                    {
+                        passTime = Engine.Timing.Time.DeltaTime;
+                        passTimeRead = true;
+                    }
+                    deltaTime = passTime;
+                }
+                if (!look.Advance(deltaTime))
+                {
+                    looks[i] = null;
+                    return false;
+                }
+                if (look.Current is not IEnumerator routine)
+                {
+                    // Still waiting for its timing: the frame ends for this look.
+                    return true;
+                }
+                int spare = spareFibers.Count - 1;
+                if (spare >= 0)
+                {
+                    fiber = spareFibers[spare];
+                    spareFibers.RemoveAt(spare);
+                }
+                else
+                {
+                    fiber = new Fiber(FiberBucket.Manual);
+                }
+                fibers[i] = fiber;
+                fiber.Start(routine);
+            }
+            if (fiber.Step())
+            {
+                return true;
+            }
+            if (lease != held)
+            {
+                return false;
+            }
+            // The look's routine ended: the look ends after it, in the same advance.
+            look.MoveNext();
+            looks[i] = null;
+            fibers[i] = null;
+            if (fiber.IsTerminated && !fiber.IsStepping)
+            {
+                spareFibers.Add(fiber);
+            }
+            return false;
+        }
+
+        /// <summary>The run's state was popped (it ended, or its fiber was terminated): looks still running end with their handlers.</summary>
+        private void LetGo()
+        {
+            for (int i = 0; i < count; i++)
+            {
+                fibers[i]?.Terminate();
+            }
+            lease++;
+            for (int i = 0; i < count; i++)
+            {
+                Fiber? fiber = fibers[i];
+                if (fiber is not null && fiber.IsTerminated && !fiber.IsStepping)
+                {
+                    spareFibers.Add(fiber);
+                }
+                fibers[i] = null;
+                looks[i] = null;
+            }
+            count = 0;
         }
     }
 
@@ -332,7 +473,13 @@ public class ResolveState
             return this;
         }
 
-        public override bool MoveNext()
+        public override bool MoveNext() => Advance(state == 1 ? Engine.Timing.Time.DeltaTime : 0f);
+
+        /// <summary>Whether the look counts down its timing: its next advance reads the frame's time.</summary>
+        public bool Waits => state == 1;
+
+        /// <summary>The advance of <see cref="MoveNext"/>, a waiting look counting down <paramref name="deltaTime"/>, the frame's scaled time.</summary>
+        public bool Advance(float deltaTime)
         {
             switch (state)
             {
@@ -345,7 +492,7 @@ public class ResolveState
                     Current = null;
                     return true;
                 case 1:
-                    remaining -= Engine.Timing.Time.DeltaTime;
+                    remaining -= deltaTime;
                     if (remaining <= 0f)
                     {
                         return HandOver();

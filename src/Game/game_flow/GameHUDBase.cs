@@ -479,53 +479,114 @@ public abstract class GameHUDBase : Component
 
     private IEnumerator LandPendingBlasters()
     {
-        int n = 0;
-        while (waiting.Count > 0)
+        BlasterLanding landing = spareLanding ?? new BlasterLanding(this);
+        spareLanding = null;
+        return landing.Begin();
+    }
+
+    // The landing routine of the latest landing that ran to its end; one cut short is left to the collector.
+    [NonSerialized] private BlasterLanding? spareLanding;
+
+    /// <summary>
+    /// The landing of the waiting blasters as a plain routine the HUD keeps, frame for frame as the
+    /// loop it stands for: take the first waiting one (a gizmo without a target takes one now if it
+    /// can); one with a target lands (its gizmo's flight, or at once without a view), then the
+    /// routine waits the land time + 0.1 s as <see cref="FiberHelper.Wait"/> would, and after that
+    /// for every flight to have landed, and the blaster stops waiting; one without a target is
+    /// dropped at once. It ends in the advance it finds no blaster waiting.
+    /// </summary>
+    private sealed class BlasterLanding : FiberRoutine
+    {
+        private const int Next = 0, Waiting = 1, Flights = 2, Over = 3;
+
+        private readonly GameHUDBase hud;
+        private WaitingBlaster landing;
+        private int n;
+        private float wait;
+        private int step;
+
+        public BlasterLanding(GameHUDBase hud) => this.hud = hud;
+
+        public IEnumerator Begin()
         {
-            WaitingBlaster next = waiting[0];
-            BlasterGizmo? gizmo = next.Gizmo;
-            if (gizmo is not null && gizmo.TargetPieceToTransform == null && FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction) && piece != null)
+            n = 0;
+            step = Next;
+            landing = default;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            GameHUDBase h = hud;
+            Current = null;
+            while (true)
             {
-                gizmo.Initialize(piece, direction, false);
-                gizmo.ChangeTypeParralell(piece, direction);
-            }
-            if (next.TargetPiece != null)
-            {
-                if (gizmo is not null)
+                switch (step)
                 {
-                    fiberRunner.Run(AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
-                }
-                else
-                {
-                    LandWithoutView(next.Target!, next.Direction);
-                }
-                n++;
-                // The wait of FiberHelper.Wait, frame for frame, without a routine of its own.
-                float wait = (Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f;
-                if (wait > 0f)
-                {
-                    while (true)
+                    case Next:
                     {
-                        yield return null;
-                        wait -= Time.DeltaTime;
-                        if (wait <= 0f)
+                        if (h.waiting.Count == 0)
                         {
-                            break;
+                            step = Over;
+                            landing = default;
+                            h.spareLanding ??= this;
+                            return false;
                         }
+                        WaitingBlaster next = h.waiting[0];
+                        BlasterGizmo? gizmo = next.Gizmo;
+                        if (gizmo is not null && gizmo.TargetPieceToTransform == null && h.FindPieceEligableForLineBlaster(out Piece? piece, out Direction direction) && piece != null)
+                        {
+                            gizmo.Initialize(piece, direction, false);
+                            gizmo.ChangeTypeParralell(piece, direction);
+                        }
+                        if (next.TargetPiece == null)
+                        {
+                            h.StopWaiting(next);
+                            if (gizmo is not null && gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
+                            continue;
+                        }
+                        if (gizmo is not null)
+                        {
+                            h.fiberRunner.Run(h.AnimateBlasterToBoard(gizmo, gizmo.Transform.Position, n), true);
+                        }
+                        else
+                        {
+                            h.LandWithoutView(next.Target!, next.Direction);
+                        }
+                        n++;
+                        landing = next;
+                        wait = (h.Session?.Experience.lineBlasterLandSpeed ?? 0f) + 0.1f;
+                        if (wait > 0f)
+                        {
+                            step = Waiting;
+                            return true;
+                        }
+                        step = Flights;
+                        continue;
                     }
+                    case Waiting:
+                        wait -= Time.DeltaTime;
+                        if (!(wait <= 0f))
+                        {
+                            return true;
+                        }
+                        step = Flights;
+                        continue;
+                    case Flights:
+                        // A frame longer than the margin (a slow device, a fast clock) can end the wait before
+                        // the flight has landed; the move goes on only once it has, whatever the frame rate.
+                        if (h.blasterFlightsRunning > 0)
+                        {
+                            return true;
+                        }
+                        h.StopWaiting(landing);
+                        landing = default;
+                        step = Next;
+                        continue;
+                    default:
+                        return false;
                 }
-                // A frame longer than the margin (a slow device, a fast clock) can end the wait before
-                // the flight has landed; the move goes on only once it has, whatever the frame rate.
-                while (blasterFlightsRunning > 0)
-                {
-                    yield return null;
-                }
-                StopWaiting(next);
-            }
-            else
-            {
-                StopWaiting(next);
-                if (gizmo is not null && gizmo.IsAlive) SceneObject.Destroy(gizmo.SceneObject);
             }
         }
     }

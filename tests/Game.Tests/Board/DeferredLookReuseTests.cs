@@ -102,4 +102,96 @@ public sealed class DeferredLookReuseTests : IDisposable
 
         Assert.Equal(new[] { "after:start", "after:end" }, ran);
     }
+
+    private int Frame => world.Host.Clock.FrameCount;
+
+    // A look that notes the frames it starts and ends in: '0' ends in its first advance, '1' waits a
+    // frame, 'n' waits two frames inside a nested routine that has an exit handler.
+    private IEnumerator Timed(string name, char kind)
+    {
+        ran.Add(name + ":start@" + Frame);
+        if (kind == '1')
+        {
+            yield return null;
+        }
+        else if (kind == 'n')
+        {
+            yield return Nested(name);
+        }
+        ran.Add(name + ":end@" + Frame);
+    }
+
+    private IEnumerator Nested(string name)
+    {
+        yield return new Fiber.OnExit(() => ran.Add(name + ":exit@" + Frame));
+        yield return null;
+        yield return null;
+    }
+
+    // What the queued looks stand for: one fiber per look side by side, each waiting its timing as
+    // FiberHelper.Wait does and then running its routine.
+    private static IEnumerator Delayed(float delay, IEnumerator look)
+    {
+        yield return FiberHelper.Wait(delay);
+        yield return look;
+    }
+
+    // The entries noted since the run began, each with its frame counted from the run's start.
+    private List<string> Since(int start) =>
+        ran.ConvertAll(e => e[1..e.IndexOf('@')] + "@" + (int.Parse(e[(e.IndexOf('@') + 1)..]) - start));
+
+    [Theory]
+    [InlineData(new[] { 0 }, "1")]
+    [InlineData(new[] { 0, 0, 0 }, "01n")]
+    [InlineData(new[] { 2, 0, 1 }, "n10")]
+    [InlineData(new[] { 3, 1, 0, 1 }, "0n1n")]
+    public void QueuedLooksPlayFrameForFrameAsAParallelRunOfOneFiberEach(int[] timings, string kinds)
+    {
+        var resolve = new ResolveState();
+        for (int i = 0; i < timings.Length; i++)
+        {
+            resolve.AddDeferredFiber(Timed("q" + i, kinds[i]), timings[i]);
+        }
+        int start = Frame;
+        Fiber queued = Play(resolve);
+        world.Host.RunUntil(() => queued.IsTerminated, 200);
+        List<string> queuedRan = Since(start);
+        int queuedFrames = Frame - start;
+        ran.Clear();
+
+        var parallel = new List<IEnumerator>();
+        for (int i = 0; i < timings.Length; i++)
+        {
+            parallel.Add(Delayed(timings[i] * ExperienceSettings.Current.resolveTimingInterval, Timed("p" + i, kinds[i])));
+        }
+        start = Frame;
+        var reference = new Fiber();
+        reference.Start(FiberHelper.RunParallel(parallel));
+        world.Host.RunUntil(() => reference.IsTerminated, 200);
+
+        Assert.Equal(Since(start), queuedRan);
+        Assert.Equal(Frame - start, queuedFrames);
+    }
+
+    [Fact]
+    public void ARunCutShortEndsTheRunningLooksWithTheirHandlersAndTheNextRunPlaysInFull()
+    {
+        var resolve = new ResolveState();
+        resolve.AddDeferredFiber(Timed("running", 'n'), 0);
+        resolve.AddDeferredFiber(Timed("waiting", '1'), 4);
+        Fiber cut = Play(resolve);
+        world.Host.RunFrames(1);
+        cut.Terminate();
+        world.Host.RunFrames(20);
+        Assert.Equal(new[] { "running:start", "running:exit" }, ran.ConvertAll(e => e[..e.IndexOf('@')]));
+        ran.Clear();
+
+        resolve.AddDeferredFiber(Timed("again", 'n'), 0);
+        resolve.AddDeferredFiber(Timed("later", '0'), 1);
+        Fiber next = Play(resolve);
+        world.Host.RunUntil(() => next.IsTerminated, 100);
+
+        Assert.True(next.IsTerminated);
+        Assert.Equal(new[] { "again:start", "again:exit", "again:end", "later:start", "later:end" }, ran.ConvertAll(e => e[..e.IndexOf('@')]));
+    }
 }

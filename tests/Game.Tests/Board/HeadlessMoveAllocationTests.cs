@@ -14,11 +14,10 @@ public sealed class HeadlessMoveAllocationTests
 {
     /// <summary>
     /// Bytes a headless move may allocate on average in the tests' (debug) build: the least of the
-    /// rounds below stays under it (about 110 B today). What a move still allocates is mostly the
-    /// routines of the blasters' landings, an iterator object each, a little more in the debug build
-    /// than in the bench's release build.
+    /// rounds below stays under it (0 B today; a round that carries a list's growth shows up to about
+    /// 150 B). One routine or boxed value made anew in most moves goes over it.
     /// </summary>
-    public const int MaximumBytesPerMove = 200;
+    public const int MaximumBytesPerMove = 16;
 
     private const int Rounds = 4;
     private const int MovesPerRound = 500;

@@ -259,6 +259,13 @@ public partial class Fiber : IFiber
             object? v = own is not null ? own.Current : top.code.Current;
 
             if (v == null) return true;
+            // The game's own routines first: a class test is cheaper than the interface test below.
+            if (v is FiberRoutine ownRoutine)
+            {
+                top.onLeave?.Invoke();
+                PushState(ownRoutine);
+                continue;
+            }
             if (v is IEnumerator routine)
             {
                 top.onLeave?.Invoke();

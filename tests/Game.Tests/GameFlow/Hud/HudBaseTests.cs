@@ -77,6 +77,26 @@ public sealed class HudBaseTests : IDisposable
     }
 
     [Fact]
+    public void EachLandingOfALaterMoveLandsItsOwnBlastersToo()
+    {
+        StartWithPivot();
+        var landed = new System.Collections.Generic.List<Tile>();
+        for (int move = 0; move < 3; move++)
+        {
+            RunToEnd(harness.Hud.AddPendingLineBlaster(Vector3.zero, 1));
+            Tile tile = harness.Hud.LineBlasterGizmos[0].TargetPieceToTransform!.OwnerTile!;
+
+            RunToEnd(harness.Hud.WaitForNewLineBlastersToComplete());
+            RunToEnd(harness.Hud.WaitForCollectingToComplete());
+
+            Assert.Empty(harness.Hud.LineBlasterGizmos);
+            Assert.IsType<LineBlaster>(tile.Piece);
+            landed.Add(tile);
+        }
+        Assert.Equal(3, landed.Distinct().Count());
+    }
+
+    [Fact]
     public void AGizmoWhoseTargetWasClearedIsLostWithoutTouchingTheBoard()
     {
         StartWithPivot();
