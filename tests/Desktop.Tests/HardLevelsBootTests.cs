@@ -52,7 +52,12 @@ public sealed class HardLevelsBootTests : IDisposable
 
     private static UIViewManager Views => UIViewManager.Instance!;
 
-    /// <summary>A start of the game on the saved profile, through the title to the main map.</summary>
+    /// <summary>
+    /// A start of the game on the saved profile, through the title to the main map. The start's
+    /// synchronisation with the service ends at the title: what it brought (the schedule, and the
+    /// configuration, which says whether hard levels look hard) is handed over as the map is about
+    /// to show, and a configuration that came after that would wait for the map's next showing.
+    /// </summary>
     private void StartToMap(EmbeddedGameService service)
     {
         host?.Dispose();
@@ -61,7 +66,17 @@ public sealed class HardLevelsBootTests : IDisposable
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
         service.Watch(host);
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        bool synchronized = false;
+        // Heard from as soon as the synchroniser is built, before its first run can end.
+        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
+            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
+        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
+        {
+            events.SynchronizationCompleted += () => synchronized = true;
+            return true;
+        }
         host.RunUntil(() => boot.IsBootCompleted, 600);
+        Until(() => synchronized, "The start's synchronisation did not end.");
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         Views.FindView<IntroView>()!.OnDismiss(default);
         host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);

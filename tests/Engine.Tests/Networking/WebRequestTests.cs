@@ -193,6 +193,22 @@ public sealed class WebRequestTests : IDisposable
         Assert.Empty(request.Bytes);
     }
 
+    // The test hosts keep every request on the machine (tests/test.runsettings): an outside host
+    // is refused at once by a proxy nobody runs, with no name looked up (which would fail as
+    // unresolved), so nothing waits on the machine's resolver.
+    [Theory]
+    [InlineData("https://collect.analytics.korvel.example/collect/v4/")]
+    [InlineData("http://cdn.example.com/a.bundle")]
+    public void An_outside_host_is_refused_at_once_in_the_tests(string url)
+    {
+        using WebRequest request = WebRequest.Post(url, new byte[] { 1 }, "application/octet-stream");
+
+        request.Send();
+        WaitUntilDone(request);
+
+        Assert.Equal(WebRequest.CannotConnectText, request.Error);
+    }
+
     [Fact]
     public void A_silent_server_times_the_request_out()
     {

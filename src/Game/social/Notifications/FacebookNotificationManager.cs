@@ -75,6 +75,10 @@ public sealed class FacebookNotificationManager
             int before = Lives;
             var info = views.ShowView<FacebookLoginInfoView>(new object[] { FacebookLoginInfoView.LoginContext.Friends });
             yield return info.WaitForClose();
+            // The cloud's lives come with the settings sync the login starts, which ends after the
+            // login itself: it is waited for (a sync already running is joined, not run twice).
+            if (account.IsUserLoggedIn() && Korvel.UserSettingsClientManager.Instance is { } settings)
+                yield return settings.SyncUserSettingsAndWaitForFinish();
             int grown = Lives - before;
             if (account.IsUserLoggedIn() && grown > 0)
             {
