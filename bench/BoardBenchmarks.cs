@@ -12,9 +12,11 @@ namespace Bench;
 /// reaches, so some moves earn blasters and fire them) is resolved through every step until the
 /// resolve fiber ends. Operations per second are moves per second; the memory column is the
 /// allocation of one move. The board and its moves are <see cref="HeadlessMoves"/>', which the
-/// test that bounds a move's allocation plays too.
+/// test that bounds a move's allocation plays too. The median column is the figure the speed table
+/// quotes: a shared machine's slow spells pull the mean up.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class BoardBenchmarks
 {
     private HeadlessMoves run = null!;
