@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 using Engine.App;
 using Engine.Hosting;
 using Engine.Preferences;
@@ -130,7 +131,7 @@ public sealed class IdleFrameAllocationTests : IDisposable
 
     /// <summary>
     /// Work that falls due only now and then still costs little: left on the map for twelve minutes,
-    /// the game allocates in one round only, when the settings backup's retry timer (ten minutes
+    /// the game allocates only when the settings backup's retry timer (ten minutes
     /// after the upload failed, there being no service) runs out and the timers are saved. The
     /// preference file is written through buffers it keeps, not copied out whole for each write.
     /// </summary>
@@ -150,8 +151,10 @@ public sealed class IdleFrameAllocationTests : IDisposable
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (allocated != 0) allocating.Add((round, allocated));
         }
-        Assert.True(allocating.Count <= 1, "rounds that allocated: " + string.Join(", ", allocating));
-        Assert.All(allocating, r => Assert.True(r.Bytes < 8 * 1024, "round " + r.Round + " allocated " + r.Bytes + " bytes"));
+        // The timer's end and the preference write a second later may fall into two rounds in a row.
+        string rounds = "rounds that allocated: " + string.Join(", ", allocating);
+        Assert.True(allocating.Count <= 2 && (allocating.Count < 2 || allocating[1].Round == allocating[0].Round + 1), rounds);
+        Assert.True(allocating.Sum(r => r.Bytes) < 8 * 1024, rounds);
     }
 
     [Fact]
