@@ -38,12 +38,14 @@ internal static class MoveProbe
         ResourceStore store = Resources.Store;
         long loaded = store.LoadedBytes;
         int loads = store.LoadsMade;
+        // The wait's condition is made before the measurement, so the bytes are the game's alone. A
+        // move that wins the level leaves dragging off: its end is the level's ending.
+        Func<bool> ended = () => view.Game.Session!.MovesUsed > used
+            && (view.Game.Session.State != LevelSession.LevelSessionState.Playing || (!view.Game.IsResolving && view.Game.DraggingEnabled));
         types?.Begin();
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunScript(600);
-        // A move that wins the level leaves dragging off: its end is the level's ending.
-        host.RunUntil(() => view.Game.Session!.MovesUsed > used
-            && (view.Game.Session.State != LevelSession.LevelSessionState.Playing || (!view.Game.IsResolving && view.Game.DraggingEnabled)), 1200);
+        host.RunUntil(ended, 1200);
         host.RunFrames(FramesAfterAMove);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         bool playing = view.Game.Session!.State == LevelSession.LevelSessionState.Playing;

@@ -60,11 +60,9 @@ public sealed class SteadyMoveAllocationTests : IDisposable
     /// <summary>
     /// The steady moves of a level with each HUD kind (customers on seats, waffles, milk) after three
     /// moves that meet things for the first time. The game's random stream starts from a fixed seed,
-    /// so each level plays the same chains run after run. What a steady move may still allocate is
-    /// first-time work that comes with play: a pool's new piece or effect when more are out at once
-    /// than ever before, a particle system's or a label's buffers growing for more than they held
-    /// (see the README's speed table). So the cheapest and the middle of the moves hold the target,
-    /// and every move a bound with room for that.
+    /// so each level plays the same chains run after run. Every steady move holds the target: what the
+    /// level can need (its pieces, the score's digits, the queues of changed looks) is made when it
+    /// opens, so a move that meets a longer number or more changes than before grows nothing.
     /// </summary>
     [Theory]
     [InlineData(1)]
@@ -91,9 +89,6 @@ public sealed class SteadyMoveAllocationTests : IDisposable
         }
 
         Assert.True(steady.Count >= 3, "the level was won within " + (3 + steady.Count) + " moves");
-        steady.Sort();
-        Assert.True(steady[0] < 4 * 1024, "the cheapest steady move allocated " + steady[0] + " bytes");
-        Assert.True(steady[steady.Count / 2] < 4 * 1024, "the middle steady move allocated " + steady[steady.Count / 2] + " bytes");
-        Assert.All(steady, m => Assert.True(m < 64 * 1024, "a steady move allocated " + m + " bytes"));
+        Assert.All(steady, m => Assert.True(m < 4 * 1024, "a steady move allocated " + m + " bytes (" + string.Join(", ", steady) + ")"));
     }
 }

@@ -288,13 +288,13 @@ public sealed partial class PreferenceStore
         string temp = TempPath;
         try
         {
-            byte[] contents = Serialize();
+            ReadOnlySpan<byte> contents = Serialize();
             string? folder = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(folder))
                 PrivateFiles.CreateFolder(folder);
             using (var stream = PrivateFiles.CreateForWriting(temp))
             {
-                stream.Write(contents, 0, contents.Length);
+                stream.Write(contents);
                 stream.Flush(flushToDisk: true);
             }
             BeforeCommit?.Invoke();
@@ -317,27 +317,38 @@ public sealed partial class PreferenceStore
         }
     }
 
-    private byte[] Serialize()
+    // A write reuses the text buffer, the JSON writer and the sorted key list of the one before, so
+    // a game that saves now and then (a timer that ran out, a setting changed) makes no new copies
+    // of its whole preference file each time.
+    private readonly List<string> serializedKeys = new();
+    private ArrayBufferWriter<byte>? serialized;
+    private Utf8JsonWriter? jsonWriter;
+
+    /// <summary>The file's contents, valid until the next write.</summary>
+    private ReadOnlySpan<byte> Serialize()
     {
-        var keys = new List<string>(entries.Keys);
+        var keys = serializedKeys;
+        keys.Clear();
+        foreach (string key in entries.Keys) keys.Add(key);
         keys.Sort(StringComparer.Ordinal);
 
-        var buffer = new ArrayBufferWriter<byte>(256 + keys.Count * 32);
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
+        var buffer = serialized ??= new ArrayBufferWriter<byte>(256 + keys.Count * 32);
+        buffer.ResetWrittenCount();
+        var writer = jsonWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions
         {
             Indented = true,
             // The file is never embedded in a page; keep player names and other texts readable.
             Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-        }))
-        {
-            writer.WriteStartObject();
-            writer.WriteNumber(VersionMember, FormatVersion);
-            WriteSection(writer, IntMember, PreferenceKind.Int, keys);
-            WriteSection(writer, FloatMember, PreferenceKind.Float, keys);
-            WriteSection(writer, StringMember, PreferenceKind.String, keys);
-            writer.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
+        });
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+        writer.WriteNumber(VersionMember, FormatVersion);
+        WriteSection(writer, IntMember, PreferenceKind.Int, keys);
+        WriteSection(writer, FloatMember, PreferenceKind.Float, keys);
+        WriteSection(writer, StringMember, PreferenceKind.String, keys);
+        writer.WriteEndObject();
+        writer.Flush();
+        return buffer.WrittenSpan;
     }
 
     private void WriteSection(Utf8JsonWriter writer, string name, PreferenceKind kind, List<string> keys)

@@ -197,6 +197,22 @@ public sealed class Mesh : EngineObject
         Version++;
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="vertexCount"/> vertices (positions, texture coordinates and
+    /// colours) and <paramref name="indexCount"/> indices of sub-mesh 0, so that content up to that
+    /// size is set later without allocating. Never shrinks; the content stays as it is.
+    /// </summary>
+    public void Reserve(int vertexCount, int indexCount)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(vertexCount);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexCount);
+        if (vertices.Capacity < vertexCount) vertices.Capacity = vertexCount;
+        if (uv.Capacity < vertexCount) uv.Capacity = vertexCount;
+        if (colors.Capacity < vertexCount) colors.Capacity = vertexCount;
+        var indices = subMeshes[0].indices;
+        if (indices.Capacity < indexCount) indices.Capacity = indexCount;
+    }
+
     /// <summary>A hint for meshes rebuilt often; nothing to do on the CPU-side meshes of this engine.</summary>
     public void MarkDynamic() { }
 

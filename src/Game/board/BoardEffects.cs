@@ -36,8 +36,22 @@ public static class BoardEffects
         ManagerRepository.Has<IEffectManager>() ? TrySpawn(name, position, layer, new object[] { first! }) : null;
 
     /// <summary>The same with two parameters.</summary>
-    public static SpawnedEffect? TrySpawn<T1, T2>(string name, Vector3 position, int layer, T1 first, T2 second) =>
-        ManagerRepository.Has<IEffectManager>() ? TrySpawn(name, position, layer, new object[] { first!, second! }) : null;
+    /// <summary>The same with two parameters; numbers and colours are boxed once per value and kept
+    /// (<see cref="EffectParameter{T}"/>), and the manager hands them over in an array the effect keeps,
+    /// so the points shown for each cleared piece allocate nothing.</summary>
+    public static SpawnedEffect? TrySpawn<T1, T2>(string name, Vector3 position, int layer, T1 first, T2 second)
+    {
+        if (!ManagerRepository.Has<IEffectManager>()) return null;
+        try
+        {
+            return ManagerRepository.Get<IEffectManager>().SpawnEffect(name, position, layer, EffectParameter<T1>.Of(first), EffectParameter<T2>.Of(second));
+        }
+        catch (KeyNotFoundException)
+        {
+            Missing(name);
+            return null;
+        }
+    }
 
     /// <summary>Spawns the named effect at the position on the layer; none when there is no manager or no such effect.</summary>
     public static SpawnedEffect? TrySpawn(string name, Vector3 position, int layer, params object[] parameters)
@@ -52,11 +66,16 @@ public static class BoardEffects
         }
         catch (KeyNotFoundException)
         {
-            if (missing.Add(name))
-            {
-                EngineLog.Warning("The effect database has no effect \"" + name + "\"; the board plays on without it.");
-            }
+            Missing(name);
             return null;
+        }
+    }
+
+    private static void Missing(string name)
+    {
+        if (missing.Add(name))
+        {
+            EngineLog.Warning("The effect database has no effect \"" + name + "\"; the board plays on without it.");
         }
     }
 }

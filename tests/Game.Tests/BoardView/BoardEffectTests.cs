@@ -126,6 +126,35 @@ public sealed class BoardEffectTests : IDisposable
         Assert.Equal(expected, Frames(again));
     }
 
+    /// <summary>The board's two-parameter spawns hand a pooled effect the array it keeps: each showing
+    /// reads its own values, a longer number included, and the next spawn makes no array.</summary>
+    [Fact]
+    public void APooledPointsEffectSpawnedByNameShowsEachSpawnsPointsAndColour()
+    {
+        var first = (DriftingPointsEffect)effects.SpawnEffect("PointsEffect", Vector3.zero, 0, 30, MatchColor.Red);
+        world.RunSeconds(1.5f);
+        Assert.False(first.IsPlaying);
+
+        var again = (DriftingPointsEffect)effects.SpawnEffect("PointsEffect", Vector3.zero, 0, EffectParameter<int>.Of(12340), EffectParameter<MatchColor>.Of(MatchColor.Blue));
+        Assert.Same(first, again);
+        Assert.Equal("12340", again.label!.text);
+        Assert.Equal(PieceDatabase.LoadFromResources().GetSystemColorForMatchColor(MatchColor.Blue), again.label.Color);
+        world.RunSeconds(1.5f);
+
+        // A number the points texts keep (below 10,000), so the showing itself makes no text either.
+        object points = EffectParameter<int>.Of(1230), color = EffectParameter<MatchColor>.Of(MatchColor.Blue);
+        Assert.Same(points, EffectParameter<int>.Of(1230));
+        var bytes = new List<long>();
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            SpawnedEffect spawned = effects.SpawnEffect("PointsEffect", Vector3.zero, 0, points, color);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            effects.DespawnEffect(spawned.SceneObject);
+        }
+        Assert.Contains(0L, bytes);
+    }
+
     [Fact]
     public void AFlashFadesOutGrowingAndEndsASecondLater()
     {

@@ -25,6 +25,9 @@ public sealed class DriftingPointsEffect : SpawnedEffect
 
     private GrowAndRise? routine;
 
+    /// <summary>The longest points text the label makes room for when the effect first shows (up to 99,999).</summary>
+    public const int ShownCharacters = 5;
+
     protected override IEnumerator AnimationLogic(object[] parameters)
     {
         int points = (int)parameters[0];
@@ -51,6 +54,9 @@ public sealed class DriftingPointsEffect : SpawnedEffect
         public GrowAndRise(DriftingPointsEffect effect)
         {
             this.effect = effect;
+            // Room for every points text the effect shows, so a pooled effect that meets its first
+            // longer number later in the level builds it without allocating.
+            effect.label?.ReserveCharacters(ShownCharacters);
             grow = new CurveTween(rises: false);
             rise = new CurveTween(rises: true);
         }

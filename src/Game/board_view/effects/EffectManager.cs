@@ -91,6 +91,16 @@ public sealed class EffectManager : IEffectManager
         return SpawnEffect(template, worldPos, layer, parameters);
     }
 
+    /// <summary>The same with two parameters, handed to the effect in the array it keeps for them
+    /// (an effect shows once at a time), so a spawn of a pooled effect makes no array.</summary>
+    public SpawnedEffect SpawnEffect(string templateName, Vector3 worldPos, int layer, object first, object second)
+    {
+        ArgumentNullException.ThrowIfNull(templateName);
+        if (!nameTransDic.TryGetValue(templateName, out var template))
+            throw new KeyNotFoundException("No effect template is named \"" + templateName + "\"; add one to the effect database.");
+        return Spawn(template, worldPos, layer, null, first, second);
+    }
+
     /// <summary>
     /// Spawns the template from the pool at (x, y) of <paramref name="worldPos"/> and the depth of
     /// <see cref="ZLayer.AboveTilesAndPieces2"/> moved 0.1 nearer per live effect, puts it and its tree
@@ -102,6 +112,12 @@ public sealed class EffectManager : IEffectManager
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentNullException.ThrowIfNull(parameters);
+        return Spawn(template, worldPos, layer, parameters, null, null);
+    }
+
+    /// <summary>The spawn itself; without <paramref name="parameters"/> the effect's own two-slot array carries <paramref name="first"/> and <paramref name="second"/>.</summary>
+    private SpawnedEffect Spawn(SceneObject template, Vector3 worldPos, int layer, object[]? parameters, object? first, object? second)
+    {
         float z = ZLayer.AboveTilesAndPieces2.Z() + spawnedEffectsCounter * -DepthStep;
         var instance = pool.Spawn(template, new Vector3(worldPos.x, worldPos.y, z), Quaternion.identity);
         instance.SetLayerRecursively(layer);
@@ -114,7 +130,7 @@ public sealed class EffectManager : IEffectManager
         effect.SetOwner(this);
         try
         {
-            effect.StartEffect(parameters);
+            effect.StartEffect(parameters ?? effect.KeptParameters(first!, second!));
         }
         catch
         {

@@ -18,6 +18,11 @@ public interface IEffectManager
 
     SpawnedEffect SpawnEffect(SceneObject template, Vector3 worldPos, int layer, object[] parameters);
 
+    /// <summary>By template name with two parameters. A manager may hand them to the effect in an
+    /// array the effect keeps for its showings instead of a new one per spawn.</summary>
+    SpawnedEffect SpawnEffect(string templateName, Vector3 worldPos, int layer, object first, object second) =>
+        SpawnEffect(templateName, worldPos, layer, new object[] { first, second });
+
     void ValidateEffectForDestruction(SpawnedEffect effect);
 
     void DespawnEffect(SceneObject effectObject);

@@ -59,6 +59,18 @@ public abstract class SpawnedEffect : Component
 
     internal void SetOwner(IEffectManager manager) => owner = manager;
 
+    private object[]? keptParameters;
+
+    /// <summary>The effect's own two-slot parameter array, filled with these values for its next
+    /// showing. An effect shows once at a time and its life cycle lets go of the array when it ends.</summary>
+    internal object[] KeptParameters(object first, object second)
+    {
+        var p = keptParameters ??= new object[2];
+        p[0] = first;
+        p[1] = second;
+        return p;
+    }
+
     /// <summary>Starts the life cycle on a pooled Update fiber; its first step runs before this returns.</summary>
     public void StartEffect(object[] parameters)
     {

@@ -46,10 +46,20 @@ public sealed class ScorePlate : Component
     /// <summary>The moves label's colour while it does not pulse.</summary>
     public Color MovesColor { get; private set; } = Color.white;
 
+    /// <summary>The longest points text the plate makes room for when it is set up (up to 9,999,999 points).</summary>
+    public const int PointsCharacters = 7;
+
+    /// <summary>The longest moves text the plate makes room for (up to 999 moves).</summary>
+    public const int MovesCharacters = 3;
+
     public void Initialize(GameLogic logic)
     {
         ArgumentNullException.ThrowIfNull(logic);
         game = logic;
+        // The points gain digits as the level goes on: their mesh is made big enough now, not as
+        // each new digit comes up in a move.
+        pointsLabel?.ReserveCharacters(PointsCharacters);
+        movesLabel?.ReserveCharacters(MovesCharacters);
         if (bus == null)
         {
             bus = GameEventManager.Find();

@@ -25,13 +25,19 @@ public static class UIFrame
     /// <summary>How many rounds of deferred rebuilds one frame runs before leaving the rest for the next frame.</summary>
     public const int MaxDeferredPasses = 9999;
 
+    /// <summary>How many changed widgets a frame queues before its queue grows.</summary>
+    public const int WidgetQueueCapacity = 512;
+
     /// <summary>What one world has waiting for the end of its frame.</summary>
     internal sealed class State
     {
         public List<UIElement> pendingLayout = new(64);
         public List<UIElement> layoutWork = new(64);
-        public List<UIWidget> dirtyWidgets = new(64);
-        public List<UIWidget> widgetWork = new(64);
+        // A level's board changes the looks of every piece and tile in one frame now and then (a
+        // drag's start recolours them all): the queues have room for that from the start, so such a
+        // frame does not grow them in the middle of play.
+        public List<UIWidget> dirtyWidgets = new(WidgetQueueCapacity);
+        public List<UIWidget> widgetWork = new(WidgetQueueCapacity);
         public readonly HashSet<UIWidget> dirtyWidgetsInLateUpdate = new();
         public readonly HashSet<UIWidget> dirtyWidgetsInLateUpdateIterator = new();
     }

@@ -285,6 +285,19 @@ public class UILabel : UIWidget
         t.LocalPosition = new Vector3(p.x - (now.x - old.x) / 2f, p.y - (now.y - old.y) / 2f, p.z);
     }
 
+    /// <summary>
+    /// Makes the label's mesh big enough for <paramref name="characters"/> characters with its
+    /// shadow and outline layers, so a text that grows up to that length (a counter gaining a digit)
+    /// rebuilds without allocating. For labels whose length changes in play; call it when they are
+    /// set up.
+    /// </summary>
+    public void ReserveCharacters(int characters)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(characters);
+        int vertices = characters * 4 * (1 + EffectCopies);
+        Mesh?.Reserve(vertices, vertices / 4 * 6);
+    }
+
     private int EffectCopies => mEffectStyle switch
     {
         Effect.Shadow => 1,
