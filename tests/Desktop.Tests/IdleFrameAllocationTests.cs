@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 using Engine.App;
 using Engine.Hosting;
 using Engine.Preferences;
@@ -12,7 +13,7 @@ namespace Desktop.Tests;
 /// <summary>
 /// A player who leaves the game standing costs nothing: frames of the booted game at rest allocate
 /// no bytes at the title, on the main map and on a level, while the wall clock runs on (the lives'
-/// countdown, the once-a-second checks and polls all fall inside the measured rounds).
+/// countdown, the once-a-second checks and polls all fall inside the measured two minutes).
 /// </summary>
 [Collection("Sample scene")]
 public sealed class IdleFrameAllocationTests : IDisposable
@@ -35,12 +36,46 @@ public sealed class IdleFrameAllocationTests : IDisposable
     }
 
     /// <summary>
-    /// Rounds of <see cref="IdleSeconds"/> before the measured ones: in a process that boots the
-    /// game for the first time, one-off work of the process still comes up to about eight seconds
-    /// in (a few hundred bytes at three, five and eight seconds at the title; nothing in the fifty
-    /// seconds after). Run after other tests it has been done already, alone it has not.
+    /// Rounds of <see cref="IdleSeconds"/> before the measured ones, at the least: in a process that
+    /// boots the game for the first time, one-off work of the process still comes up to about eight
+    /// seconds in (a few hundred bytes at three, five and eight seconds at the title), and the
+    /// preferences the opening changed are written a second after it. Run after other tests it has
+    /// been done already, alone it has not.
     /// </summary>
     private const int WarmUpRounds = 4;
+
+    /// <summary>Real time the warm-up lasts at the least, so that what the opening set going on other
+    /// threads (a failed upload's answer, a file read) comes back inside it on a loaded machine too.</summary>
+    private static readonly TimeSpan WarmUpRealTime = TimeSpan.FromSeconds(2);
+
+    /// <summary>The warm-up ends at the first round without allocations after the above; at most this many.</summary>
+    private const int MaxWarmUpRounds = 40;
+
+    /// <summary>Measured rounds: two minutes of idle, so work due every minute or so (a poll, a
+    /// flush, a map animation's turn) falls inside them. Every one must allocate nothing.</summary>
+    private const int MeasuredRounds = 40;
+
+    /// <summary>The warm-up, then <see cref="MeasuredRounds"/> rounds of which none may allocate.</summary>
+    private void AssertIdleAllocatesNothing()
+    {
+        var realTime = System.Diagnostics.Stopwatch.StartNew();
+        for (int round = 1; ; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            IdleSeconds();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round >= WarmUpRounds && realTime.Elapsed >= WarmUpRealTime && allocated == 0) break;
+            Assert.True(round < MaxWarmUpRounds, "the warm-up allocated in its last round still, " + allocated + " bytes");
+            if (realTime.Elapsed < WarmUpRealTime) System.Threading.Thread.Sleep(100);
+        }
+        for (int round = 1; round <= MeasuredRounds; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            IdleSeconds();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(allocated == 0, "round " + round + " after the warm-up (" + round * 3 + " s of idle) allocated " + allocated + " bytes");
+        }
+    }
 
     /// <summary>Three seconds of frames, the wall clock moving with them.</summary>
     private void IdleSeconds()
@@ -81,7 +116,7 @@ public sealed class IdleFrameAllocationTests : IDisposable
     public void TheTitleAtRestAllocatesNothing()
     {
         OpenTitle();
-        AllocationProbe.AssertZeroAfterWarmUp(IdleSeconds, warmUpRounds: WarmUpRounds);
+        AssertIdleAllocatesNothing();
     }
 
     [Fact]
@@ -91,7 +126,35 @@ public sealed class IdleFrameAllocationTests : IDisposable
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         RunUntil(() => views.FindView<MainMapView>() != null, 600);
         Settled();
-        AllocationProbe.AssertZeroAfterWarmUp(IdleSeconds, warmUpRounds: WarmUpRounds);
+        AssertIdleAllocatesNothing();
+    }
+
+    /// <summary>
+    /// Work that falls due only now and then still costs little: left on the map for twelve minutes,
+    /// the game allocates only when the settings backup's retry timer (ten minutes
+    /// after the upload failed, there being no service) runs out and the timers are saved. The
+    /// preference file is written through buffers it keeps, not copied out whole for each write.
+    /// </summary>
+    [Fact]
+    public void TheMainMapLeftForTwelveMinutesAllocatesOnlyToSaveATimerThatRanOut()
+    {
+        UIViewManager views = OpenTitle();
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null, 600);
+        Settled();
+        AssertIdleAllocatesNothing();
+        var allocating = new System.Collections.Generic.List<(int Round, long Bytes)>();
+        for (int round = 1; round <= 200; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            IdleSeconds();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated != 0) allocating.Add((round, allocated));
+        }
+        // The timer's end and the preference write a second later may fall into two rounds in a row.
+        string rounds = "rounds that allocated: " + string.Join(", ", allocating);
+        Assert.True(allocating.Count <= 2 && (allocating.Count < 2 || allocating[1].Round == allocating[0].Round + 1), rounds);
+        Assert.True(allocating.Sum(r => r.Bytes) < 8 * 1024, rounds);
     }
 
     [Fact]
@@ -105,6 +168,6 @@ public sealed class IdleFrameAllocationTests : IDisposable
         GameView game = views.FindView<GameView>()!;
         RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
         Settled();
-        AllocationProbe.AssertZeroAfterWarmUp(IdleSeconds, warmUpRounds: WarmUpRounds);
+        AssertIdleAllocatesNothing();
     }
 }

@@ -294,8 +294,8 @@ public static class LiveProfilerUtils
     /// <summary>The managed heap, without forcing a collection.</summary>
     public static int GetMonoMemoryUsageKB() => Kb(GC.GetTotalMemory(false));
 
-    /// <summary>All the process has allocated (its working set on the desktop).</summary>
-    public static int GetApplicationMemoryUsageKB() => Kb(System.Environment.WorkingSet);
+    /// <summary>All the process has allocated (its working set on the desktop), read without allocating: the profiler reads it every frame a sample is open.</summary>
+    public static int GetApplicationMemoryUsageKB() => Kb(Engine.Diagnostics.ProcessMemory.WorkingSetBytes());
 
     public static int GetMemoryUsageKB() => GetMonoMemoryUsageKB();
 
