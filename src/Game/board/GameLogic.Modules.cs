@@ -227,7 +227,11 @@ public sealed partial class GameLogic
                     goto case CallingHooks;
                 case LooksPlayed:
                     step = Dropped;
-                    Current = DropLogic.Rent(game).ResolveAndRecycle();
+                    Current = game.DropNowOrRoutine();
+                    if (Current is null)
+                    {
+                        goto case Dropped;
+                    }
                     return true;
                 case Dropped:
                     step = CycleRan;
@@ -336,7 +340,11 @@ public sealed partial class GameLogic
                     goto case CallingHooks;
                 case LooksPlayed:
                     step = Dropped;
-                    Current = DropLogic.Rent(game).ResolveAndRecycle();
+                    Current = game.DropNowOrRoutine();
+                    if (Current is null)
+                    {
+                        goto case Dropped;
+                    }
                     return true;
                 case Dropped:
                     if (run!.Modules.Count > 0)

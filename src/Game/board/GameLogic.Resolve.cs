@@ -215,7 +215,11 @@ public sealed partial class GameLogic
                     // 9
                     g.RecordCrashState("pre1D");
                     step = FirstDropped;
-                    Current = DropLogic.Rent(g).ResolveAndRecycle();
+                    Current = g.DropNowOrRoutine();
+                    if (Current is null)
+                    {
+                        goto case FirstDropped;
+                    }
                     return true;
                 case FirstDropped:
                     // 10
@@ -255,7 +259,11 @@ public sealed partial class GameLogic
                     // 15
                     g.RecordCrashState("pre3D");
                     step = SecondDropped;
-                    Current = DropLogic.Rent(g).ResolveAndRecycle();
+                    Current = g.DropNowOrRoutine();
+                    if (Current is null)
+                    {
+                        goto case SecondDropped;
+                    }
                     return true;
                 case SecondDropped:
                     // 16
@@ -367,6 +375,37 @@ public sealed partial class GameLogic
     {
         yield return null;
         timer.frameTime = WorkClock();
+    }
+
+    /// <summary>
+    /// One of the resolve's drops, rented and given back at its end. Without frames neither of its
+    /// passes waits for a frame and its fall takes none, so it runs to its end within this call, the
+    /// same to the resolve fiber as pushing the drop's routine and popping it again: the answer is
+    /// null and the resolve goes straight on. With frames the answer is the drop's routine to yield.
+    /// </summary>
+    private IEnumerator? DropNowOrRoutine()
+    {
+        IEnumerator drop = DropLogic.Rent(this).ResolveAndRecycle();
+        if (!ResolvesWithoutFrames)
+        {
+            return drop;
+        }
+        if (drop.MoveNext())
+        {
+            // Should a drop wait after all, the fiber takes it on from where it stands.
+            return RestOf(drop);
+        }
+        // A listener of the drop that stopped the resolve fiber: the resolve goes no further, as when the fiber popped the drop.
+        return resolveFiber.IsTerminated ? FiberHelper.Ended : null;
+    }
+
+    private static IEnumerator RestOf(IEnumerator started)
+    {
+        do
+        {
+            yield return started.Current;
+        }
+        while (started.MoveNext());
     }
 
     /// <summary>The crash state of this resolve begins: a new record with the level's name.</summary>

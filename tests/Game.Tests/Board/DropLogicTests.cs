@@ -699,6 +699,36 @@ public sealed class DropLogicTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AListenerThatStopsTheResolveFiberAtAMovesFirstDropEndsTheResolveThere(bool withoutFrames)
+    {
+        const string drawn = "? ? ? ? ? ? ? ? ?";
+        BoardHarness harness = NewHarness();
+        harness.Start(BoardLevels.FromRows(drawn, drawn, drawn, drawn, drawn, drawn, "G B G B G B G B G", "R R R G B G B G B"));
+        harness.Game.ResolvesWithoutFrames = withoutFrames;
+        IGameEventManager bus = GameEventManager.Find();
+        int drops = 0;
+        Action<GameEvent> stopAtFirstDrop = e =>
+        {
+            if (e.type.value == GameEventType.DropResolved && drops++ == 0)
+            {
+                harness.Game.ResolveFiber.Terminate();
+            }
+        };
+        bus.OnGameEvent += stopAtFirstDrop;
+        harness.ClearEvents();
+
+        harness.ResolveChain((0, 0), (1, 0), (2, 0));
+        bus.OnGameEvent -= stopAtFirstDrop;
+
+        Assert.True(harness.Game.ResolveFiber.IsTerminated);
+        Assert.Equal(1, drops);
+        Assert.Equal(0, harness.Count(GameEventType.ResolveComplete));
+        Assert.Equal(0, harness.Count(GameEventType.NextMovePrepared));
+    }
+
     [Fact]
     public void AfterADropTheIdleBoardAllocatesNothingPerFrame()
     {
