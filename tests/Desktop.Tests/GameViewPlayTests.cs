@@ -31,6 +31,8 @@ public sealed partial class LevelFlowPlayTests
         LevelObjectiveView objective = StartToObjective(views, PressPlay(views), out GameView view);
 
         Assert.Equal(2, view.LevelProxy.HumanNumber);
+        // The goal in the words the level's start view used, from the goals registry.
+        Assert.Equal("Serve all the customers!", objective.label!.text);
         // The goal in a picture (a hungry cat) beside its count, and the gift's price with its coin.
         Assert.NotNull(objective.goal!.goalRoot?.SceneObject.GetComponentInChildren<Engine.Skeletal.SkeletonAnimation>());
         Assert.Equal("x2", objective.goal.CountText);

@@ -96,23 +96,9 @@ public sealed class LevelGoalWaffle : LevelGoalBase
     }
 }
 
-/// <summary>Which goal widget and which goal text a level type gets.</summary>
+/// <summary>Which goal widget a level type gets.</summary>
 public static class LevelGoals
 {
-    private static readonly Dictionary<LevelAsset.LevelType, string> texts = new()
-    {
-        [LevelAsset.LevelType.Normal] = "Feed the hungry cats!",
-        [LevelAsset.LevelType.Boss] = "Beat the boss!",
-        [LevelAsset.LevelType.CollectMilk] = "Bring the milk down!",
-        [LevelAsset.LevelType.CollectMinions] = "Catch the minions!",
-        [LevelAsset.LevelType.StealCookies] = "Open the cookie boxes!",
-        [LevelAsset.LevelType.ClearWaffle] = "Clear the honey waffles!",
-        [LevelAsset.LevelType.CollectAnyCookie] = "Collect the cookies!",
-    };
-
-    /// <summary>The goal text of the level type, in English (translated where it is shown).</summary>
-    public static string GoalText(LevelAsset.LevelType levelType) => texts.TryGetValue(levelType, out string? t) ? t : texts[LevelAsset.LevelType.Normal];
-
     /// <summary>The figure that stands for the level type's goal: the boss, the bottle, the mole, the plate, else a hungry cat.</summary>
     private static string PictureAsset(LevelAsset.LevelType levelType)
     {

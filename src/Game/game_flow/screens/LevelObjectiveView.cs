@@ -98,7 +98,7 @@ public sealed class LevelObjectiveView : UIView
         userInputBlocked = false;
         isTimerPaused = false;
         LevelAsset.LevelType type = session?.LevelAsset.levelType ?? LevelAsset.LevelType.Normal;
-        if (label != null) label.text = LevelGoals.GoalText(type);
+        if (label != null) label.text = LevelTexts.GoalText(type);
         if (goal != null && goal.IsAlive) SceneObject.Destroy(goal.SceneObject);
         goal = LevelGoals.CreateWidget(type, goalPivot ?? Transform);
         goal.Transform.LocalPosition = Vector3.zero;
