@@ -122,3 +122,46 @@ public sealed partial class LevelFlowPlayTests
         Assert.True(drawn.yMax <= 870 * 0.5f - LevelScene.HEADER_DEPTH + 1f, "the figure reaches " + drawn.yMax);
     }
 }
+
+/// <summary>Where the aftermath's caption stands while the remaining moves turn into blasters.</summary>
+public sealed partial class LevelFlowPlayTests
+{
+    private static Rect OnScreen(Camera camera, Rect world)
+    {
+        Vector3 a = camera.WorldToScreenPoint(new Vector3(world.xMin, world.yMin, 0f));
+        Vector3 b = camera.WorldToScreenPoint(new Vector3(world.xMax, world.yMax, 0f));
+        return Rect.MinMaxRect(Math.Min(a.x, b.x), Math.Min(a.y, b.y), Math.Max(a.x, b.x), Math.Max(a.y, b.y));
+    }
+
+    [Theory]
+    [InlineData(580, 870)]
+    [InlineData(1280, 720)]
+    public void TheBonusTimeCaptionStandsOverTheBoardClearOfTheHudsCounters(int width, int height)
+    {
+        host.Dispose();
+        host = new HeadlessHost(width, height, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+        GameView view = OpenLevel(2, out UIViewManager views);
+        Game.Levels.Sessions.LevelSession session = view.Game.Session!;
+        foreach (var goal in new List<Game.Levels.Assets.Goal>(session.CurrentGoals.Keys))
+            for (int i = session.RemainingPiecesForGoal(goal); i > 0; i--) session.CollectGoalPiece(goal);
+        LevelPlay.DragAnyChain(host, view);
+        host.RunUntil(() => views.FindView<AfterMathView>() is { IsClosing: false } a && a.Label!.typingProgress >= 1f, 3000);
+        AfterMathView aftermath = views.FindView<AfterMathView>()!;
+
+        Rect caption = OnScreen(aftermath.ViewCamera!, DrawnBounds(aftermath.Label!.SceneObject)!.Value);
+        Camera levelCamera = view.Scene!.Camera!;
+        foreach (var counter in Counters(view))
+        {
+            Rect onScreen = OnScreen(levelCamera, counter.Value);
+            Assert.False(Overlap(caption, onScreen), "the caption " + caption + " covers " + counter.Key + " " + onScreen);
+        }
+        var cells = new List<Rect>();
+        foreach (Game.BoardModel.Tile tile in view.Game.Board.Tiles)
+        {
+            Vector3 p = levelCamera.WorldToScreenPoint(tile.Transform.Position);
+            cells.Add(new Rect(p.x, p.y, 0f, 0f));
+        }
+        Rect board = Rect.MinMaxRect(cells.Min(c => c.xMin), cells.Min(c => c.yMin), cells.Max(c => c.xMax), cells.Max(c => c.yMax));
+        Assert.True(board.Contains(caption.center), "the caption " + caption + " stands off the board's cells " + board);
+    }
+}
