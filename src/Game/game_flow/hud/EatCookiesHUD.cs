@@ -178,6 +178,8 @@ public sealed class EatCookiesHUD : GameHUDBase
     /// <summary>True once the goal is no longer active.</summary>
     public bool IsGoalComplete(Goal goal) => Session == null || !Session.IsGoalActive(goal);
 
+    protected override ReadOnlySpan<int> HeardKinds => new[] { GameEventType.ClearedTileElement, GameEventType.ResolveComplete, GameEventType.NextMovePrepared };
+
     protected override void HandleGameEvent(GameEvent e)
     {
         switch (e.type.value)
