@@ -66,8 +66,6 @@ public abstract class GameHUDBase : Component
     [NonSerialized] protected readonly List<BlasterGizmo> lineBlasterGizmos = new();
 
     [NonSerialized] private readonly List<Tile> candidates = new();
-    // The places in the board's tile list of a line blaster's possible targets, filled and read within one search.
-    [NonSerialized] private int[] targetPlaces = Array.Empty<int>();
     [NonSerialized] private int blasterFlightsRunning;
 
     /// <summary>
@@ -769,18 +767,18 @@ public abstract class GameHUDBase : Component
             direction = step.lineBlasterDirection;
             return piece != null;
         }
+        candidates.Clear();
         List<Tile> tiles = board.Tiles;
-        int[] places = targetPlaces.Length >= tiles.Count ? targetPlaces : targetPlaces = new int[tiles.Count];
-        int count = 0;
         for (int i = 0; i < tiles.Count; i++)
         {
             Tile tile = tiles[i];
             if (tile.Disabled || tile.Piece is not Normal || tile.IsAtConveyorEdge || !tile.PieceCanBeChanged || IsTargeted(tile.Piece)) continue;
-            places[count++] = i;
+            candidates.Add(tile);
         }
-        if (count == 0) return false;
-        piece = tiles[places[board.RandomSource.Range(0, count)]].Piece;
+        if (candidates.Count == 0) return false;
+        piece = candidates[board.RandomSource.Range(0, candidates.Count)].Piece;
         direction = board.RandomSource.Range(0, 2) == 0 ? Direction.Right : Direction.Up;
+        candidates.Clear();
         return true;
     }
 
