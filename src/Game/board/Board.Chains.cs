@@ -12,8 +12,6 @@ public sealed partial class Board
 {
     private static readonly IRandom sharedRandom = new EngineRandom();
 
-    private readonly List<Tile> adjacentScratch = new(8);
-
     /// <summary>The board's random source when one is set, else the engine's shared one.</summary>
     public IRandom RandomSource => Random ?? sharedRandom;
 
@@ -31,11 +29,12 @@ public sealed partial class Board
             {
                 continue;
             }
-            GetAdjacents(tile, adjacentScratch);
+            // The neighbours in the order GetAdjacents gives them, read straight from the grid.
             int chainable = 0;
-            for (int j = 0; j < adjacentScratch.Count; j++)
+            for (int j = 0; j < adjacentOffsets.Length; j++)
             {
-                if (tile.IsChainableWithTile(adjacentScratch[j]) && ++chainable >= 2)
+                Tile? adjacent = GetTileRelativeToTile(tile, adjacentOffsets[j]);
+                if (adjacent is not null && tile.IsChainableWithTile(adjacent) && ++chainable >= 2)
                 {
                     return true;
                 }

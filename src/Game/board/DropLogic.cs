@@ -438,17 +438,16 @@ public sealed partial class DropLogic
     /// <summary>
     /// A drop logic for one of the game logic's own drops (<see cref="ResolveAndRecycle"/>): one that
     /// an earlier such drop of the thread parked when it ended, or a new one. A drop that was cut
-    /// short (its fiber terminated) is never parked, so no live drop is handed out twice.
+    /// short (its fiber terminated) is never parked, so no live drop is handed out twice. Its frame
+    /// budget reads the game logic's work clock, so a game whose clock a test or tool set keeps its
+    /// drops on that clock too (the machine's clock unless set: the window's drops are unchanged).
     /// </summary>
     internal static DropLogic Rent(GameLogic game)
     {
         ArgumentNullException.ThrowIfNull(game);
-        DropLogic? drop = parkedDrops?.Take();
-        if (drop is null)
-        {
-            return new DropLogic(game);
-        }
+        DropLogic drop = parkedDrops?.Take() ?? new DropLogic(game);
         drop.game = game;
+        drop.WorkClock = game.WorkClock;
         return drop;
     }
 

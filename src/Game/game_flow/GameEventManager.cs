@@ -39,12 +39,25 @@ public sealed class GameEventManager : IGameEventManager
     /// <exception cref="InvalidOperationException">Neither exists.</exception>
     public static IGameEventManager Find()
     {
-        if (ManagerRepository.TryGet(out IGameEventManager registered))
+        // The board and its pieces ask on every hit and drop: the repository's answer is kept, typed,
+        // while its map stands (one object, so the answer never pairs with another change's count).
+        Registered? kept = registered;
+        int now = ManagerRepository.Version;
+        if (kept is null || kept.Version != now)
         {
-            return registered;
+            kept = new Registered(now, ManagerRepository.TryGet(out IGameEventManager found) ? found : null);
+            registered = kept;
         }
-        return Instance ?? throw new InvalidOperationException(
+        return kept.Bus ?? Instance ?? throw new InvalidOperationException(
             "No in-level event bus exists: register an IGameEventManager or call GameEventManager.CreateInstance first.");
+    }
+
+    private static Registered? registered;
+
+    private sealed class Registered(int version, IGameEventManager? bus)
+    {
+        public readonly int Version = version;
+        public readonly IGameEventManager? Bus = bus;
     }
 
     /// <summary>Forgets <see cref="Instance"/> (tests start from nothing).</summary>

@@ -94,8 +94,8 @@ public abstract class GameHUDBase : Component
 
     protected GameHUDBase()
     {
-        // A virtual call, so the level type's own handler runs.
-        handler = e => HandleGameEvent(e);
+        // Bound to the level type's own override.
+        handler = HandleGameEvent;
     }
 
     /// <summary>The game logic whose board the HUD serves; set when the level is set up.</summary>
@@ -145,12 +145,26 @@ public abstract class GameHUDBase : Component
         if (bus == null)
         {
             bus = global::GameEventManager.Find();
-            bus.OnGameEvent += handler;
+            ReadOnlySpan<int> kinds = HeardKinds;
+            if (kinds.IsEmpty)
+            {
+                bus.OnGameEvent += handler;
+            }
+            else
+            {
+                bus.Subscribe(handler, kinds);
+            }
         }
     }
 
     /// <summary>Every event of the level bus, synchronously inside the emitter's call. The base ignores them.</summary>
     protected virtual void HandleGameEvent(GameEvent e) { }
+
+    /// <summary>
+    /// The kinds <see cref="HandleGameEvent"/> acts on: the bus calls it for those alone (in its
+    /// place among their listeners). None named, the base's answer: it hears every kind.
+    /// </summary>
+    protected virtual ReadOnlySpan<int> HeardKinds => default;
 
     /// <summary>Each frame: the flights advance one step. Overrides run this first.</summary>
     protected override void Update() => fiberRunner.Step();

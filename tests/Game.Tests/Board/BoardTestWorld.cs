@@ -36,8 +36,34 @@ public sealed class BoardTestWorld : IDisposable
     public readonly RecordConfiguration Configuration = new();
     public readonly List<GameEvent> Events = new();
 
-    /// <summary>Whether the bus's events are copied into <see cref="Events"/>; the bench turns it off to measure the game alone.</summary>
-    public bool RecordsEvents { get; set; } = true;
+    /// <summary>
+    /// Whether the bus's events are copied into <see cref="Events"/>; the bench turns it off to
+    /// measure the game alone. Off, the copying listener leaves the bus, so the game's emissions do
+    /// not call it at all; turned on again it listens after everyone subscribed meanwhile.
+    /// </summary>
+    public bool RecordsEvents
+    {
+        get => recordsEvents;
+        set
+        {
+            if (value == recordsEvents)
+            {
+                return;
+            }
+            recordsEvents = value;
+            if (value)
+            {
+                Bus.OnGameEvent += recordEvent;
+            }
+            else
+            {
+                Bus.OnGameEvent -= recordEvent;
+            }
+        }
+    }
+
+    private bool recordsEvents = true;
+    private readonly Action<GameEvent> recordEvent;
 
     public PieceDatabase Pieces = TestPieces.Registry();
     private FakeLevelDatabaseCollection? collection;
@@ -58,10 +84,8 @@ public sealed class BoardTestWorld : IDisposable
             Levels.Repository.Register<ILevelSessionAnalytics>(Analytics, typeof(ILevelSessionAnalytics));
             Levels.Repository.Register<IAnalytics>(Sink, typeof(IAnalytics));
         }
-        Bus.OnGameEvent += e =>
-        {
-            if (RecordsEvents) Events.Add(new GameEvent(e.type, e.context, e.value));
-        };
+        recordEvent = e => Events.Add(new GameEvent(e.type, e.context, e.value));
+        Bus.OnGameEvent += recordEvent;
         ExperienceSettings.ResetCurrent();
         Tile.ResetConveyor();
         TileElementTypes.Reset();

@@ -653,6 +653,33 @@ public sealed class DropLogicTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(0.003, 2)]
+    [InlineData(0.0, 0)]
+    public void TheGameLogicsOwnDropsReadTheGameLogicsWorkClock(double secondsARead, int framesLater)
+    {
+        BoardHarness harness = NewHarness();
+        LevelAsset level = EmptySpawningColumn();
+        DropWatcher watcher = Watch(harness);
+        harness.Start(level);
+        int decidedFrame = -1;
+        watcher.OnPreGravity = _ => decidedFrame = Engine.Timing.Time.FrameCount;
+        double now = 0;
+        harness.Game.WorkClock = () => now += secondsARead;
+
+        int startFrame = Engine.Timing.Time.FrameCount;
+        harness.Game.ResolveFiber.Start(DropLogic.Rent(harness.Game).ResolveAndRecycle());
+        harness.RunUntilSettled();
+
+        // 3 ms a read spends the budget every three iterations; a clock that stands still never does,
+        // however long the machine takes.
+        Assert.Equal(startFrame + framesLater, decidedFrame);
+        for (int y = 0; y < LevelAsset.NUM_TILES_Y; y++)
+        {
+            Assert.NotNull(harness.Tile(0, y).Piece);
+        }
+    }
+
     [Fact]
     public void AFinishedDropStillAnswersWithItsOwnHistoryAfterALaterDropMovedThePieceAgain()
     {

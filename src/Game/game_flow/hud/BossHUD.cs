@@ -208,6 +208,8 @@ public sealed class BossHUD : GameHUDBase, IBossHud
         return predicted;
     }
 
+    protected override ReadOnlySpan<int> HeardKinds => new[] { GameEventType.ClearedTileElement, GameEventType.LevelGoalsAchieved, GameEventType.NextMovePrepared, GameEventType.DragChainStarted, GameEventType.BoosterUsed };
+
     protected override void HandleGameEvent(GameEvent e)
     {
         switch (e.type.value)

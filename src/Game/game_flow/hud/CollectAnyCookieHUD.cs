@@ -65,6 +65,8 @@ public sealed class CollectAnyCookieHUD : GameHUDBase
         if (w > 0f && h > 0f) stackableCookieSize = new Vector2(w, h);
     }
 
+    protected override ReadOnlySpan<int> HeardKinds => new[] { GameEventType.DragChainStarted, GameEventType.ClearedTileElement };
+
     protected override void HandleGameEvent(GameEvent e)
     {
         if (e.type.value == GameEventType.DragChainStarted)

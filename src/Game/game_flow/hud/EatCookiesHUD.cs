@@ -178,6 +178,8 @@ public sealed class EatCookiesHUD : GameHUDBase
     /// <summary>True once the goal is no longer active.</summary>
     public bool IsGoalComplete(Goal goal) => Session == null || !Session.IsGoalActive(goal);
 
+    protected override ReadOnlySpan<int> HeardKinds => new[] { GameEventType.ClearedTileElement, GameEventType.ResolveComplete, GameEventType.NextMovePrepared };
+
     protected override void HandleGameEvent(GameEvent e)
     {
         switch (e.type.value)
@@ -328,6 +330,12 @@ public sealed class EatCookiesHUD : GameHUDBase
         LevelSession? session = Session;
         if (session == null) return;
         PieceTypeId id = element.TypeId;
+        if (!AnyCustomerOfColour(id.ColorInId))
+        {
+            // Neither a seat that takes it nor one for its leftovers: most cleared pieces end here.
+            IgnoredPieces++;
+            return;
+        }
         int remaining;
         Seat? seat = FindSeatForPieceId(id);
         if (seat?.Goal is Goal goal && session.IsGoalActive(goal))
@@ -350,6 +358,17 @@ public sealed class EatCookiesHUD : GameHUDBase
         // Stepped at once: the customer hears of its cookie now and the flight takes its place in the sound sequence.
         fiberRunner.Run(AnimateCollectToGoal(seat, element.Transform.Position, seat.CookieCollectTarget, remaining), true);
         cookiesCollectedThisResolve++;
+    }
+
+    /// <summary>Some seat holds a customer (still there or not) whose goal is of the colour: what both seat searches ask first.</summary>
+    private bool AnyCustomerOfColour(MatchColor colour)
+    {
+        for (int i = 0; i < seats.Count; i++)
+        {
+            Customer? customer = seats[i].Customer;
+            if (customer is not null && customer.GoalColor == colour) return true;
+        }
+        return false;
     }
 
     private IEnumerator AnimateCollectToGoal(Seat seat, Vector3 from, Vector3 to, int remaining)

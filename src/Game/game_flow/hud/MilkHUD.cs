@@ -74,6 +74,8 @@ public sealed class MilkHUD : GameHUDBase
         base.OnDestroy();
     }
 
+    protected override ReadOnlySpan<int> HeardKinds => new[] { GameEventType.ClearedTileElement };
+
     protected override void HandleGameEvent(GameEvent e)
     {
         if (e.type.value != GameEventType.ClearedTileElement || e.context is not TileElement element) return;

@@ -58,6 +58,8 @@ public sealed class MinionsHUD : GameHUDBase
         base.OnDestroy();
     }
 
+    protected override ReadOnlySpan<int> HeardKinds => new[] { GameEventType.ClearedTileElement };
+
     protected override void HandleGameEvent(GameEvent e)
     {
         if (e.type.value != GameEventType.ClearedTileElement || e.context is not TileElement element || Session is not LevelSession s) return;

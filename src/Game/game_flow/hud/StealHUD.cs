@@ -44,6 +44,8 @@ public sealed class StealHUD : GameHUDBase
         base.OnDestroy();
     }
 
+    protected override ReadOnlySpan<int> HeardKinds => new[] { GameEventType.HitTileElement, GameEventType.ClearedTileElement };
+
     protected override void HandleGameEvent(GameEvent e)
     {
         if (e.type.value != GameEventType.HitTileElement && e.type.value != GameEventType.ClearedTileElement) return;

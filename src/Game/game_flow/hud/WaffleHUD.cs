@@ -47,6 +47,8 @@ public sealed class WaffleHUD : GameHUDBase
         catSkeletal?.State?.AddAnimation(0, skeletalCatIdleAnim, true, 0f);
     }
 
+    protected override ReadOnlySpan<int> HeardKinds => new[] { GameEventType.HitTileElement };
+
     protected override void HandleGameEvent(GameEvent e)
     {
         if (e.type.value != GameEventType.HitTileElement || e.context is not TileElement element) return;

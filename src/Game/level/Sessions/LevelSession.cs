@@ -130,7 +130,7 @@ public partial class LevelSession : ILevelSessionTrackingProvider
         }
         eventHandler = HandleEvent;
         subscribedBus = GameEventManager.Find();
-        subscribedBus.OnGameEvent += eventHandler;
+        subscribedBus.Subscribe(eventHandler, HeardKinds);
     }
 
     /// <summary>
@@ -505,6 +505,13 @@ public partial class LevelSession : ILevelSessionTrackingProvider
         }
         prevTime = now;
     }
+
+    /// <summary>The kinds <see cref="HandleEvent"/> counts: the session hears those alone.</summary>
+    private static ReadOnlySpan<int> HeardKinds => new[]
+    {
+        GameEventType.BoosterUsed, GameEventType.PresentCollected, GameEventType.WatchedAdForReward,
+        GameEventType.FreeBeeUsed, GameEventType.MercyCookieCreated, GameEventType.LineBlasterCreated,
+    };
 
     /// <summary>The session's counts of what the level's events report.</summary>
     public void HandleEvent(GameEvent e)

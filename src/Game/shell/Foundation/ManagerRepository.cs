@@ -63,6 +63,9 @@ public class ManagerRepository
     /// <summary>How many keys are registered.</summary>
     public static int Count => managers.Count;
 
+    /// <summary>Moves on with every change of the map: an answer read at one count holds while the count stands.</summary>
+    internal static int Version => version;
+
     public static bool Has<T>() => Look<T>().Found;
 
     /// <summary><see cref="Has{T}"/> and <see cref="Get{T}"/> in one look-up; an object of another type fails with a cast error.</summary>

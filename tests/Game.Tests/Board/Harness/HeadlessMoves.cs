@@ -33,7 +33,6 @@ public sealed class HeadlessMoves : IDisposable
 
     private readonly Random random;
     private readonly List<Tile> chain = new();
-    private readonly List<Tile> neighbours = new(8);
     private int movesSinceFrame;
 
     /// <param name="withoutFrames">No view attached: each move resolves within the step that starts it.</param>
@@ -116,17 +115,38 @@ public sealed class HeadlessMoves : IDisposable
         {
             grown = false;
             Tile end = chain[chain.Count - 1];
-            board.GetAdjacents(end, neighbours);
-            for (int i = 0; i < neighbours.Count; i++)
+            Coord at = Board.GetTileCoord(end);
+            // The enabled neighbours in the board's adjacency order, read straight from the grid.
+            for (int i = 0; i < NeighbourOffsets.Length; i++)
             {
-                if (!chain.Contains(neighbours[i]) && end.IsChainableWithTile(neighbours[i]))
+                Tile? next = board.GetActiveTile(at.x + NeighbourOffsets[i].x, at.y + NeighbourOffsets[i].y);
+                if (next is not null && !InChain(next) && end.IsChainableWithTile(next))
                 {
-                    chain.Add(neighbours[i]);
+                    chain.Add(next);
                     grown = true;
                     break;
                 }
             }
         }
+    }
+
+    // The order Board.GetAdjacents gives the neighbours in.
+    private static readonly Coord[] NeighbourOffsets =
+    {
+        new(-1, -1), new(-1, 0), new(-1, 1), new(0, -1), new(0, 1), new(1, -1), new(1, 0), new(1, 1),
+    };
+
+    // What the chain list's Contains answers (the engine's equality of its objects), without its comparer.
+    private bool InChain(Tile tile)
+    {
+        for (int i = 0; i < chain.Count; i++)
+        {
+            if (chain[i] == tile)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Enabled cells without a piece: 0 on a board whose drops refill it.</summary>
