@@ -353,6 +353,11 @@ public sealed partial class DropLogic
     private void MoveFollowingAttachments(Tile source, Tile destination)
     {
         List<TileElement> attachments = source.GetAttachments();
+        if (attachments.Count == 0)
+        {
+            // Most cells hold no attachment.
+            return;
+        }
         followingScratch.Clear();
         for (int i = 0; i < attachments.Count; i++)
         {
@@ -377,8 +382,14 @@ public sealed partial class DropLogic
             history = TakeSpareHistory(piece);
             history.drop = this;
             histories.Add(history);
+            NoteHistory(piece, history);
         }
-        NoteHistory(piece, history);
+        else if (!ReferenceEquals(piece.dropHistory, history))
+        {
+            // Found by the walk over the histories: the piece notes it again. A piece that notes it
+            // already (every later move of a falling piece) is left as it is.
+            NoteHistory(piece, history);
+        }
         if (flag == DropRecordFlag.WasCreated)
         {
             history.createdAtTile = tile;

@@ -131,7 +131,14 @@ public abstract class Piece : TileElement
                 IPublicTileAccess old = ownerTile;
                 if (ReferenceEquals(old.Piece, this))
                 {
-                    old.Piece = null;
+                    if (value is not null)
+                    {
+                        ownerTile.ReleasePieceToAnotherTile();
+                    }
+                    else
+                    {
+                        old.Piece = null;
+                    }
                 }
                 ownerTile = null;
             }

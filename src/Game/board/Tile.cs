@@ -414,6 +414,17 @@ public sealed partial class Tile : Component, IPublicTileAccess
         }
     }
 
+    /// <summary>
+    /// The piece leaves for another tile: the slot empties as by setting no piece, and the other
+    /// tile's taking it moves the content count for both (nothing reads it in between).
+    /// </summary>
+    internal void ReleasePieceToAnotherTile()
+    {
+        piece = null;
+        holdsSideDropper = false;
+        board?.NotePieceSlot(this, false);
+    }
+
     void IPublicTileAccess.AddAttachment(TileAttachment attachment)
     {
         attachments.Add(attachment);

@@ -110,6 +110,59 @@ public sealed class CrashStateSharingTests : IDisposable
         Assert.Equal("1", HoneyAmount(table, "pre2D"));
     }
 
+    private static string? PieceAt(Hashtable record, string stage, int index)
+    {
+        var tiles = (ArrayList)((Hashtable)record[stage]!)["ta"]!;
+        return (string?)tiles.Cast<Hashtable>().Single(t => (string)t["i"]! == index.ToString(System.Globalization.CultureInfo.InvariantCulture))["p"];
+    }
+
+    /// <summary>
+    /// A piece that goes to another tile empties its old tile and fills the new one; the move is
+    /// seen by the next stage however it is made (as a drop makes it, off the board and back, or
+    /// taken off alone).
+    /// </summary>
+    [Theory]
+    [InlineData("move")]
+    [InlineData("offAndOn")]
+    [InlineData("off")]
+    public void APieceMovedToAnotherTileIsSeenAtTheNextStage(string how)
+    {
+        using var harness = new BoardHarness();
+        harness.Start(Level());
+        Tile from = harness.Tile(0, 0);
+        Tile to = harness.Tile(1, 0);
+        harness.Board.DespawnPieceAt(to);
+        Piece piece = from.Piece!;
+        var record = new CrashStateRecord();
+        record.Begin("level");
+        record.Capture("preResolve", harness.Board);
+
+        switch (how)
+        {
+            case "move":
+                piece.OwnerTile = to;
+                break;
+            case "offAndOn":
+                piece.OwnerTile = null;
+                piece.OwnerTile = to;
+                break;
+            default:
+                piece.OwnerTile = null;
+                break;
+        }
+        record.Capture("pre1D", harness.Board);
+
+        Hashtable table = record.ToHashtable();
+        Assert.Equal(piece.TypeId.ToString(), PieceAt(table, "preResolve", from.Index));
+        Assert.Null(PieceAt(table, "preResolve", to.Index));
+        Assert.Null(PieceAt(table, "pre1D", from.Index));
+        Assert.Equal(how == "off" ? null : piece.TypeId.ToString(), PieceAt(table, "pre1D", to.Index));
+        Assert.Null(from.Piece);
+        Assert.Equal(how == "off" ? null : piece, to.Piece);
+        // The board's walk over empty cells finds the emptied tile.
+        Assert.Equal(from.Index, harness.Board.NextSlotWithoutPiece(from.Index, from.Index + 1));
+    }
+
     [Fact]
     public void AnotherBoardWithNothingChangedIsCopiedAfresh()
     {
