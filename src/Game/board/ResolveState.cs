@@ -152,11 +152,13 @@ public class ResolveState
 
         private readonly ResolveState state;
         private readonly Fiber.OnExit exitMarker;
-        private readonly List<Fiber> spareFibers = new();
+        // Fibers that ran their look to its end, for the next looks. Held in slots, as the looks
+        // below: a store into a slot needs no array type check.
+        private FiberSlot[] spareFibers = new FiberSlot[4];
+        private int spareCount;
         // The looks of this run in queue order, and the fiber each handed its routine to; a look
         // that ended leaves its slot empty.
-        private DeferredRoutine?[] looks = new DeferredRoutine?[16];
-        private Fiber?[] fibers = new Fiber?[16];
+        private LookSlot[] looks = new LookSlot[16];
         private int count;
         // Raised each time the run lets go of its looks; a pass that finds it changed stops.
         private int lease;
@@ -205,13 +207,11 @@ public class ResolveState
             List<DeferredRoutine> queued = state.deferredFibers;
             if (looks.Length < queued.Count)
             {
-                int size = System.Math.Max(queued.Count, looks.Length * 2);
-                looks = new DeferredRoutine?[size];
-                fibers = new Fiber?[size];
+                looks = new LookSlot[System.Math.Max(queued.Count, looks.Length * 2)];
             }
             for (int i = 0; i < queued.Count; i++)
             {
-                looks[i] = queued[i];
+                looks[i].Look = queued[i];
             }
             count = queued.Count;
             queued.Clear();
@@ -239,12 +239,13 @@ public class ResolveState
         /// <summary>One advance of the look in slot <paramref name="i"/>; true while it runs.</summary>
         private bool StepLook(int i, int held)
         {
-            DeferredRoutine? look = looks[i];
+            ref LookSlot slot = ref looks[i];
+            DeferredRoutine? look = slot.Look;
             if (look is null)
             {
                 return false;
             }
-            Fiber? fiber = fibers[i];
+            Fiber? fiber = slot.Fiber;
             if (fiber is null)
             {
                 float deltaTime = 0f;
@@ -260,7 +261,7 @@ public class ResolveState
                 }
                 if (!look.Advance(deltaTime))
                 {
-                    looks[i] = null;
+                    slot.Look = null;
                     return false;
                 }
                 if (look.Current is not IEnumerator routine)
@@ -268,17 +269,17 @@ public class ResolveState
                     // Still waiting for its timing: the frame ends for this look.
                     return true;
                 }
-                int spare = spareFibers.Count - 1;
-                if (spare >= 0)
+                if (spareCount > 0)
                 {
-                    fiber = spareFibers[spare];
-                    spareFibers.RemoveAt(spare);
+                    ref FiberSlot spare = ref spareFibers[--spareCount];
+                    fiber = spare.Fiber!;
+                    spare.Fiber = null;
                 }
                 else
                 {
                     fiber = new Fiber(FiberBucket.Manual);
                 }
-                fibers[i] = fiber;
+                slot.Fiber = fiber;
                 fiber.Start(routine);
             }
             if (fiber.Step())
@@ -289,15 +290,37 @@ public class ResolveState
             {
                 return false;
             }
-            // The look's routine ended: the look ends after it, in the same advance.
+            // The look's routine ended: the look ends after it, in the same advance (its slot read
+            // again after the steps).
             look.MoveNext();
-            looks[i] = null;
-            fibers[i] = null;
+            ref LookSlot ended = ref looks[i];
+            ended.Look = null;
+            ended.Fiber = null;
             if (fiber.IsTerminated && !fiber.IsStepping)
             {
-                spareFibers.Add(fiber);
+                KeepSpare(fiber);
             }
             return false;
+        }
+
+        private void KeepSpare(Fiber fiber)
+        {
+            if (spareCount == spareFibers.Length)
+            {
+                System.Array.Resize(ref spareFibers, spareFibers.Length * 2);
+            }
+            spareFibers[spareCount++].Fiber = fiber;
+        }
+
+        private struct LookSlot
+        {
+            public DeferredRoutine? Look;
+            public Fiber? Fiber;
+        }
+
+        private struct FiberSlot
+        {
+            public Fiber? Fiber;
         }
 
         /// <summary>The run's state was popped (it ended, or its fiber was terminated): looks still running end with their handlers.</summary>
@@ -305,18 +328,17 @@ public class ResolveState
         {
             for (int i = 0; i < count; i++)
             {
-                fibers[i]?.Terminate();
+                looks[i].Fiber?.Terminate();
             }
             lease++;
             for (int i = 0; i < count; i++)
             {
-                Fiber? fiber = fibers[i];
+                Fiber? fiber = looks[i].Fiber;
                 if (fiber is not null && fiber.IsTerminated && !fiber.IsStepping)
                 {
-                    spareFibers.Add(fiber);
+                    KeepSpare(fiber);
                 }
-                fibers[i] = null;
-                looks[i] = null;
+                looks[i] = default;
             }
             count = 0;
         }
