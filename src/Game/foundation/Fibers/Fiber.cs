@@ -261,6 +261,14 @@ public partial class Fiber : IFiber
             object? v = top.own ? Unsafe.As<FiberRoutine>(top.code).Current : top.code.Current;
 
             if (v == null) return true;
+            if (ReferenceEquals(v, FiberHelper.Ended))
+            {
+                // The shared ended routine would be pushed and popped at once: only the handlers
+                // that push and pop run (the leave of this state, the enter of the one on top after it).
+                top.onLeave?.Invoke();
+                if (cor.size > 0) cor.buffer![cor.size - 1].onEnter?.Invoke();
+                continue;
+            }
             // The game's own routines first: a class test is cheaper than the interface test below.
             if (v is FiberRoutine ownRoutine)
             {
