@@ -134,6 +134,10 @@ public class ResolveState
     // cut short is left to the collector.
     private QueuedRun? spareQueuedRun;
 
+    // Queued looks of this record that ran to their end, for its next looks (the record is the
+    // game logic's one for every resolve, so they stay warm without a thread-static list).
+    private SpareList<DeferredRoutine>? spareLooks;
+
     /// <summary>
     /// <see cref="RunDeferredFibers"/> with something queued, as one plain routine that plays the
     /// looks side by side itself, frame for frame as a parallel run of one fiber per look would:
@@ -452,14 +456,12 @@ public class ResolveState
     /// or less, else the frame times after the first advance must add up to it), then yields the
     /// routine, which starts in that same advance; for a hit, the reflection's own steps run in that
     /// advance and the element's hit routine is yielded. One object per queued look, and those that
-    /// ran to their end are reused by the next looks of the thread (one cut short by a terminated
-    /// fiber is left to the collector).
+    /// ran to their end are reused by the next looks of the same record (one cut short by a
+    /// terminated fiber is left to the collector).
     /// </summary>
     private sealed class DeferredRoutine : FiberRoutine
     {
         private const int MaximumFree = 1024;
-
-        [ThreadStatic] private static SpareList<DeferredRoutine>? free;
 
         private ResolveState? owner;
         private IEnumerator? routine;
@@ -472,7 +474,7 @@ public class ResolveState
 
         public static DeferredRoutine Rent(ResolveState owner, float delay)
         {
-            DeferredRoutine deferred = free?.Take() ?? new DeferredRoutine();
+            DeferredRoutine deferred = owner.spareLooks?.Take() ?? new DeferredRoutine();
             deferred.owner = owner;
             deferred.remaining = delay;
             deferred.state = 0;
@@ -541,12 +543,13 @@ public class ResolveState
 
         private bool End()
         {
+            ResolveState keeper = owner!;
             state = 3;
             Current = null;
             owner = null;
             routine = null;
             element = null;
-            (free ??= new SpareList<DeferredRoutine>(MaximumFree)).Give(this);
+            (keeper.spareLooks ??= new SpareList<DeferredRoutine>(MaximumFree)).Give(this);
             return false;
         }
     }
