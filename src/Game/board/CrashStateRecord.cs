@@ -82,7 +82,7 @@ public sealed class CrashStateRecord
     /// <summary>Copies the board's state as the snapshot of <paramref name="stage"/> (one of <see cref="Stages"/>).</summary>
     public void Capture(string stage, Board? board)
     {
-        int slot = System.Array.IndexOf(Stages, stage);
+        int slot = StageSlot(stage);
         if (slot < 0)
         {
             throw new System.ArgumentException("There is no crash-state stage \"" + stage + "\".", nameof(stage));
@@ -123,6 +123,20 @@ public sealed class CrashStateRecord
             snapshots[slot].Capture(board, version, newest >= 0 && newest != slot ? snapshots[newest] : null);
         }
         lastCaptured = slot;
+    }
+
+    /// <summary>The slot of <paramref name="stage"/>: the game passes the stage names themselves, so their references are compared first.</summary>
+    private static int StageSlot(string stage)
+    {
+        string[] stages = Stages;
+        for (int i = 0; i < stages.Length; i++)
+        {
+            if (ReferenceEquals(stages[i], stage))
+            {
+                return i;
+            }
+        }
+        return System.Array.IndexOf(stages, stage);
     }
 
     /// <summary>The record as crash logs carry it: tables and lists whose leaves are strings.</summary>
