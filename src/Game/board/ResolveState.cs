@@ -2,6 +2,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Runtime.InteropServices;
 using Fibers;
 using Game.Levels.Pieces;
 using Game.Levels.Sessions;
@@ -89,16 +90,27 @@ public class ResolveState
     public virtual void SetChain(List<Tile> tiles)
     {
         ArgumentNullException.ThrowIfNull(tiles);
-        chain.Clear();
-        piecesInChain.Clear();
         lineBlastersInChain.Clear();
-        chain.EnsureCapacity(tiles.Count);
-        piecesInChain.EnsureCapacity(tiles.Count);
-        for (int i = 0; i < tiles.Count; i++)
+        if (ReferenceEquals(tiles, chain))
         {
-            chain.Add(tiles[i]);
-            Piece? piece = tiles[i].Piece;
-            piecesInChain.Add(piece);
+            // The record's own chain given back to it: emptied first, as a copy of it leaves nothing.
+            chain.Clear();
+            piecesInChain.Clear();
+            return;
+        }
+        int n = tiles.Count;
+        // Filled through spans: a store through a reference needs no array type check, as a list's own add would.
+        CollectionsMarshal.SetCount(chain, n);
+        CollectionsMarshal.SetCount(piecesInChain, n);
+        Span<Tile> chainSpan = CollectionsMarshal.AsSpan(chain);
+        Span<Piece?> pieceSpan = CollectionsMarshal.AsSpan(piecesInChain);
+        ReadOnlySpan<Tile> source = CollectionsMarshal.AsSpan(tiles);
+        for (int i = 0; i < n; i++)
+        {
+            Tile tile = source[i];
+            chainSpan[i] = tile;
+            Piece? piece = tile.Piece;
+            pieceSpan[i] = piece;
             if (piece is LineBlaster blaster)
             {
                 lineBlastersInChain.Add(blaster);
@@ -414,9 +426,11 @@ public class ResolveState
         {
             return;
         }
-        MatchColor color = element is Piece coloured ? coloured.MatchColor : default;
-        int basePoints = cause == HitCause.Chain && element is Piece piece
-            ? PointsSystem.GetPointsForPieceInChain(element, IndexInChain(piece))
+        // One class test for both uses.
+        Piece? asPiece = element as Piece;
+        MatchColor color = asPiece is not null ? asPiece.MatchColor : default;
+        int basePoints = cause == HitCause.Chain && asPiece is not null
+            ? PointsSystem.GetPointsForPieceInChain(element, IndexInChain(asPiece))
             : PointsSystem.GetPointsForPieceCleared(element, cascadeLevel);
         int points = basePoints;
         Game.ModifyPieceScore(element, ref points, cause);
