@@ -2,6 +2,7 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Fibers;
 using Game.Levels.Pieces;
@@ -280,11 +281,14 @@ public class ResolveState
                     slot.Look = null;
                     return false;
                 }
-                if (look.Current is not IEnumerator routine)
+                object? handedOver = look.Current;
+                if (handedOver is null)
                 {
                     // Still waiting for its timing: the frame ends for this look.
                     return true;
                 }
+                // A look yields nothing but the routine it hands over.
+                IEnumerator routine = Unsafe.As<IEnumerator>(handedOver);
                 if (spareCount > 0)
                 {
                     ref FiberSlot spare = ref spareFibers[--spareCount];
