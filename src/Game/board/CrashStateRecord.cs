@@ -291,7 +291,8 @@ public sealed class CrashStateRecord
                 }
                 copy.Shown = true;
                 copy.Index = tile.Index;
-                atOwnPlaces &= copy.Index == i;
+                // Rows are brought up to date from this board's marks only where its own tiles stand at their own places.
+                atOwnPlaces &= copy.Index == i && ReferenceEquals(tile.MarkedBoard, board);
                 List<TileElement> onTile = tile.GetAttachments();
                 int onTileCount = onTile.Count;
                 if (elementCount + onTileCount > elements.Length)

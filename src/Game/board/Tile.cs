@@ -46,6 +46,9 @@ public sealed partial class Tile : Component, IPublicTileAccess
 
     public Board Board => board ?? throw new InvalidOperationException("The tile " + Name + " belongs to no board.");
 
+    /// <summary>The board the tile was set up for (whose content marks it keeps); none before its set-up.</summary>
+    internal Board? MarkedBoard => board;
+
     public Piece? Piece => piece;
 
     /// <summary>The cell is not part of the level's shape: hidden, never holding a piece. Fixed for the level.</summary>
