@@ -132,6 +132,7 @@ public sealed partial class Board : Component
         StopListeningForDropEnds();
         markedTiles.Clear();
         BoardContent.AttachmentsChanged();
+        BoardContent.UnplacedChange();
         Transform? old = Transform.Find(TILE_ROOT_NAME);
         if (old != null)
         {

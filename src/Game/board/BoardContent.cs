@@ -16,8 +16,19 @@ internal static class BoardContent
 {
     private static int version;
     private static int attachmentsVersion;
+    private static int unplacedChanges;
 
     public static int Version => Volatile.Read(ref version);
+
+    /// <summary>
+    /// Moves with every change that no tile's content mark records (see <see cref="Board.NoteTileContent"/>):
+    /// tiles set up or built again, an element shown by no single known tile changing. A copy that
+    /// rewrites only marked rows is made only while this count stands.
+    /// </summary>
+    public static int UnplacedChanges => Volatile.Read(ref unplacedChanges);
+
+    /// <summary>A change the tiles' content marks do not record happened.</summary>
+    public static void UnplacedChange() => Interlocked.Increment(ref unplacedChanges);
 
     public static int AttachmentsVersion => Volatile.Read(ref attachmentsVersion);
 

@@ -31,6 +31,9 @@ public sealed class CrashStateRecord
 
     /// <summary>Whether an unchanged stage shows the stage before it instead of copying (off only to check that it shows the same).</summary>
     internal static bool ShareUnchangedStages = true;
+
+    /// <summary>Whether a copy of the board it last copied rewrites only the rows of tiles marked changed since (off only to check that it copies the same).</summary>
+    internal static bool CopyChangedTilesOnly = true;
     private readonly List<int> chain = new();
     private string levelName = string.Empty;
     private bool hasChain;
@@ -79,7 +82,7 @@ public sealed class CrashStateRecord
     /// <summary>Copies the board's state as the snapshot of <paramref name="stage"/> (one of <see cref="Stages"/>).</summary>
     public void Capture(string stage, Board? board)
     {
-        int slot = System.Array.IndexOf(Stages, stage);
+        int slot = StageSlot(stage);
         if (slot < 0)
         {
             throw new System.ArgumentException("There is no crash-state stage \"" + stage + "\".", nameof(stage));
@@ -113,10 +116,27 @@ public sealed class CrashStateRecord
         }
         else
         {
+            // The newest copy (this resolve's last stage, else the resolve before's last) is where
+            // the fewest tiles changed since.
+            int newest = lastCaptured >= 0 ? shownBy[lastCaptured] : before;
             shownBy[slot] = slot;
-            snapshots[slot].Capture(board, version);
+            snapshots[slot].Capture(board, version, newest >= 0 && newest != slot ? snapshots[newest] : null);
         }
         lastCaptured = slot;
+    }
+
+    /// <summary>The slot of <paramref name="stage"/>: the game passes the stage names themselves, so their references are compared first.</summary>
+    private static int StageSlot(string stage)
+    {
+        string[] stages = Stages;
+        for (int i = 0; i < stages.Length; i++)
+        {
+            if (ReferenceEquals(stages[i], stage))
+            {
+                return i;
+            }
+        }
+        return System.Array.IndexOf(stages, stage);
     }
 
     /// <summary>The record as crash logs carry it: tables and lists whose leaves are strings.</summary>
@@ -151,7 +171,12 @@ public sealed class CrashStateRecord
 
     private static string Flag(bool value) => value ? "1" : "0";
 
-    /// <summary>One board snapshot in reused buffers: a row of plain values per enabled tile, the attachments of all tiles in one run.</summary>
+    /// <summary>
+    /// One board snapshot in reused buffers: a row of plain values per place of the tile list (a
+    /// missing or disabled tile's row is not shown), the attachments of all tiles in one run. A
+    /// snapshot that last copied the same board, with the same tiles, rewrites only the rows of
+    /// the tiles marked changed since (see <see cref="Board.NoteTileContent"/>).
+    /// </summary>
     internal sealed class Snapshot
     {
         private TileCopy[] tiles = new TileCopy[Board.NUM_TILES];
@@ -163,6 +188,11 @@ public sealed class CrashStateRecord
         private int version;
         // Whether the buffers hold a copy at all; it outlasts Taken, which a new resolve clears.
         private bool filled;
+        // What the rows can be brought up to date from: the board's content clock and the count of
+        // unplaced changes when they were copied, and whether every tile stood at its own place.
+        private int contentClock;
+        private int unplacedChanges;
+        private bool placesMatch;
 
         public bool Taken { get; set; }
 
@@ -186,10 +216,45 @@ public sealed class CrashStateRecord
             boardSerial = other.boardSerial;
             version = other.version;
             filled = other.filled;
+            contentClock = other.contentClock;
+            unplacedChanges = other.unplacedChanges;
+            placesMatch = other.placesMatch;
             Taken = other.Taken;
         }
 
-        public void Capture(Board? board, int atVersion = 0)
+        /// <summary>
+        /// Copies the board as it is now, into rows brought up to date where the buffers (or those of
+        /// <paramref name="newer"/>, when it is a later copy of the same board) allow it.
+        /// </summary>
+        public void Capture(Board? board, int atVersion = 0, Snapshot? newer = null)
+        {
+            // Read before any row is copied: a change elsewhere meanwhile makes the next copy a full one.
+            int unplaced = BoardContent.UnplacedChanges;
+            if (CopyChangedTilesOnly && board is not null)
+            {
+                bool own = UpToDateFrom(board, unplaced);
+                if (newer is not null && newer.UpToDateFrom(board, unplaced) && (!own || newer.contentClock > contentClock))
+                {
+                    CopyFrom(newer);
+                    own = true;
+                }
+                if (own && CopyChangedRows(board))
+                {
+                    Taken = true;
+                    version = atVersion;
+                    contentClock = board.ContentClock;
+                    return;
+                }
+            }
+            CopyAll(board, atVersion, unplaced);
+        }
+
+        /// <summary>The rows are a copy of <paramref name="board"/> that the marks since can bring up to date.</summary>
+        private bool UpToDateFrom(Board board, int unplaced) =>
+            filled && placesMatch && unplacedChanges == unplaced && boardSerial == board.Serial
+            && ReferenceEquals(asset, board.LevelAsset) && count == board.Tiles.Count && contentClock <= board.ContentClock;
+
+        private void CopyAll(Board? board, int atVersion, int unplaced)
         {
             Taken = true;
             filled = true;
@@ -198,10 +263,13 @@ public sealed class CrashStateRecord
             asset = board?.LevelAsset;
             boardSerial = board?.Serial ?? 0;
             version = atVersion;
+            unplacedChanges = unplaced;
+            placesMatch = false;
             if (board is null)
             {
                 return;
             }
+            contentClock = board.ContentClock;
             List<Tile> boardTiles = board.Tiles;
             if (tiles.Length < boardTiles.Count)
             {
@@ -210,48 +278,99 @@ public sealed class CrashStateRecord
             // The rows in locals and the counts kept in registers: the loop touches only the tiles and their elements.
             TileCopy[] rows = tiles;
             ElementCopy[] elements = attachments;
-            int rowCount = 0;
             int elementCount = 0;
+            bool atOwnPlaces = boardTiles.Count <= board.ContentMarks.Length;
             for (int i = 0; i < boardTiles.Count; i++)
             {
                 Tile tile = boardTiles[i];
+                ref TileCopy copy = ref rows[i];
                 if (tile is null || tile.Disabled)
                 {
+                    copy.Shown = false;
                     continue;
                 }
-                ref TileCopy copy = ref rows[rowCount++];
+                copy.Shown = true;
                 copy.Index = tile.Index;
-                Piece? piece = tile.Piece;
-                if (piece is not null)
-                {
-                    copy.HasPiece = true;
-                    copy.Piece.Set(piece);
-                }
-                else
-                {
-                    copy.HasPiece = false;
-                    copy.Piece = default;
-                }
+                // Rows are brought up to date from this board's marks only where its own tiles stand at their own places.
+                atOwnPlaces &= copy.Index == i && ReferenceEquals(tile.MarkedBoard, board);
                 List<TileElement> onTile = tile.GetAttachments();
                 int onTileCount = onTile.Count;
-                copy.FirstAttachment = elementCount;
-                copy.AttachmentCount = onTileCount;
-                if (onTileCount == 0)
-                {
-                    continue;
-                }
                 if (elementCount + onTileCount > elements.Length)
                 {
                     System.Array.Resize(ref attachments, System.Math.Max(elements.Length * 2, elementCount + onTileCount));
                     elements = attachments;
                 }
-                for (int a = 0; a < onTileCount; a++)
-                {
-                    elements[elementCount++].Set(onTile[a]);
-                }
+                copy.FirstAttachment = elementCount;
+                CopyRow(ref copy, tile, onTile, elements);
+                elementCount += onTileCount;
             }
-            count = rowCount;
+            count = boardTiles.Count;
             attachmentCount = elementCount;
+            placesMatch = atOwnPlaces;
+        }
+
+        /// <summary>
+        /// Rewrites the rows of the tiles marked changed since the last copy. False when a row's
+        /// attachments fit neither its own run nor the room left: the caller copies everything.
+        /// </summary>
+        private bool CopyChangedRows(Board board)
+        {
+            int since = contentClock;
+            int[] marks = board.ContentMarks;
+            List<Tile> boardTiles = board.Tiles;
+            TileCopy[] rows = tiles;
+            ElementCopy[] elements = attachments;
+            for (int i = 0; i < count; i++)
+            {
+                if (marks[i] <= since)
+                {
+                    continue;
+                }
+                ref TileCopy copy = ref rows[i];
+                if (!copy.Shown)
+                {
+                    // A disabled tile is never shown, whatever lies on it.
+                    continue;
+                }
+                Tile tile = boardTiles[i];
+                List<TileElement> onTile = tile.GetAttachments();
+                int onTileCount = onTile.Count;
+                if (onTileCount > copy.AttachmentCount)
+                {
+                    // A longer run goes after the others.
+                    if (attachmentCount + onTileCount > elements.Length)
+                    {
+                        return false;
+                    }
+                    copy.FirstAttachment = attachmentCount;
+                    attachmentCount += onTileCount;
+                }
+                CopyRow(ref copy, tile, onTile, elements);
+            }
+            return true;
+        }
+
+        /// <summary>The tile's piece and attachments into its row and the run the row starts.</summary>
+        private static void CopyRow(ref TileCopy copy, Tile tile, List<TileElement> onTile, ElementCopy[] elements)
+        {
+            Piece? piece = tile.Piece;
+            if (piece is not null)
+            {
+                copy.HasPiece = true;
+                copy.Piece.Set(piece);
+            }
+            else
+            {
+                copy.HasPiece = false;
+                copy.Piece = default;
+            }
+            int onTileCount = onTile.Count;
+            copy.AttachmentCount = onTileCount;
+            int first = copy.FirstAttachment;
+            for (int a = 0; a < onTileCount; a++)
+            {
+                elements[first + a].Set(onTile[a]);
+            }
         }
 
         public Hashtable ToHashtable()
@@ -259,6 +378,10 @@ public sealed class CrashStateRecord
             var tileList = new ArrayList(count);
             for (int i = 0; i < count; i++)
             {
+                if (!tiles[i].Shown)
+                {
+                    continue;
+                }
                 LevelAsset.TileInfo? info = asset is not null && tiles[i].Index < asset.tiles.Count ? asset.tiles[tiles[i].Index] : null;
                 tileList.Add(TileTable(in tiles[i], info));
             }
@@ -316,6 +439,7 @@ public sealed class CrashStateRecord
     /// <summary>What one tile held at a snapshot; its attachments are a run of the snapshot's attachment row.</summary>
     private struct TileCopy
     {
+        public bool Shown;
         public int Index;
         public bool HasPiece;
         public ElementCopy Piece;

@@ -14,7 +14,7 @@ namespace Game.BoardModel;
 /// A splash leaves it; a chain removes it without blasting (the move fires chained blasters from
 /// the chain's end instead); a blast sets it off, unless a combined blast defused it.
 /// </summary>
-public class LineBlaster : Piece
+public sealed class LineBlaster : Piece
 {
     private Direction blasterDirection;
     private Direction currentBlasterDirection;
@@ -64,7 +64,7 @@ public class LineBlaster : Piece
     public List<Tile> GetCurrentRow() => OwnerTile?.GetFullRow(currentBlasterDirection) ?? new List<Tile>();
 
     /// <summary>Refreshes the look of the current direction and preview state; the sprites are the presentation's.</summary>
-    public virtual void UpdateDirectionVisuals()
+    public void UpdateDirectionVisuals()
     {
     }
 

@@ -288,7 +288,7 @@ public abstract class Piece : TileElement
         convertable = template.convertable;
         targetable = template.targetable;
         matchColor = template.matchColor;
-        BoardContent.Changed();
+        NoteContentChanged();
         landAnimationWobble = template.landAnimationWobble;
         landAnimationBounce = template.landAnimationBounce;
         degreeVariance = template.degreeVariance;

@@ -2,6 +2,8 @@
 using System;
 using System.Collections;
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Fibers;
 using Game.Levels.Pieces;
 using Game.Levels.Sessions;
@@ -89,16 +91,27 @@ public class ResolveState
     public virtual void SetChain(List<Tile> tiles)
     {
         ArgumentNullException.ThrowIfNull(tiles);
-        chain.Clear();
-        piecesInChain.Clear();
         lineBlastersInChain.Clear();
-        chain.EnsureCapacity(tiles.Count);
-        piecesInChain.EnsureCapacity(tiles.Count);
-        for (int i = 0; i < tiles.Count; i++)
+        if (ReferenceEquals(tiles, chain))
         {
-            chain.Add(tiles[i]);
-            Piece? piece = tiles[i].Piece;
-            piecesInChain.Add(piece);
+            // The record's own chain given back to it: emptied first, as a copy of it leaves nothing.
+            chain.Clear();
+            piecesInChain.Clear();
+            return;
+        }
+        int n = tiles.Count;
+        // Filled through spans: a store through a reference needs no array type check, as a list's own add would.
+        CollectionsMarshal.SetCount(chain, n);
+        CollectionsMarshal.SetCount(piecesInChain, n);
+        Span<Tile> chainSpan = CollectionsMarshal.AsSpan(chain);
+        Span<Piece?> pieceSpan = CollectionsMarshal.AsSpan(piecesInChain);
+        ReadOnlySpan<Tile> source = CollectionsMarshal.AsSpan(tiles);
+        for (int i = 0; i < n; i++)
+        {
+            Tile tile = source[i];
+            chainSpan[i] = tile;
+            Piece? piece = tile.Piece;
+            pieceSpan[i] = piece;
             if (piece is LineBlaster blaster)
             {
                 lineBlastersInChain.Add(blaster);
@@ -134,6 +147,10 @@ public class ResolveState
     // cut short is left to the collector.
     private QueuedRun? spareQueuedRun;
 
+    // Queued looks of this record that ran to their end, for its next looks (the record is the
+    // game logic's one for every resolve, so they stay warm without a thread-static list).
+    private SpareList<DeferredRoutine>? spareLooks;
+
     /// <summary>
     /// <see cref="RunDeferredFibers"/> with something queued, as one plain routine that plays the
     /// looks side by side itself, frame for frame as a parallel run of one fiber per look would:
@@ -152,11 +169,13 @@ public class ResolveState
 
         private readonly ResolveState state;
         private readonly Fiber.OnExit exitMarker;
-        private readonly List<Fiber> spareFibers = new();
+        // Fibers that ran their look to its end, for the next looks. Held in slots, as the looks
+        // below: a store into a slot needs no array type check.
+        private FiberSlot[] spareFibers = new FiberSlot[4];
+        private int spareCount;
         // The looks of this run in queue order, and the fiber each handed its routine to; a look
         // that ended leaves its slot empty.
-        private DeferredRoutine?[] looks = new DeferredRoutine?[16];
-        private Fiber?[] fibers = new Fiber?[16];
+        private LookSlot[] looks = new LookSlot[16];
         private int count;
         // Raised each time the run lets go of its looks; a pass that finds it changed stops.
         private int lease;
@@ -205,13 +224,11 @@ public class ResolveState
             List<DeferredRoutine> queued = state.deferredFibers;
             if (looks.Length < queued.Count)
             {
-                int size = System.Math.Max(queued.Count, looks.Length * 2);
-                looks = new DeferredRoutine?[size];
-                fibers = new Fiber?[size];
+                looks = new LookSlot[System.Math.Max(queued.Count, looks.Length * 2)];
             }
             for (int i = 0; i < queued.Count; i++)
             {
-                looks[i] = queued[i];
+                looks[i].Look = queued[i];
             }
             count = queued.Count;
             queued.Clear();
@@ -239,12 +256,13 @@ public class ResolveState
         /// <summary>One advance of the look in slot <paramref name="i"/>; true while it runs.</summary>
         private bool StepLook(int i, int held)
         {
-            DeferredRoutine? look = looks[i];
+            ref LookSlot slot = ref looks[i];
+            DeferredRoutine? look = slot.Look;
             if (look is null)
             {
                 return false;
             }
-            Fiber? fiber = fibers[i];
+            Fiber? fiber = slot.Fiber;
             if (fiber is null)
             {
                 float deltaTime = 0f;
@@ -260,25 +278,28 @@ public class ResolveState
                 }
                 if (!look.Advance(deltaTime))
                 {
-                    looks[i] = null;
+                    slot.Look = null;
                     return false;
                 }
-                if (look.Current is not IEnumerator routine)
+                object? handedOver = look.Current;
+                if (handedOver is null)
                 {
                     // Still waiting for its timing: the frame ends for this look.
                     return true;
                 }
-                int spare = spareFibers.Count - 1;
-                if (spare >= 0)
+                // A look yields nothing but the routine it hands over.
+                IEnumerator routine = Unsafe.As<IEnumerator>(handedOver);
+                if (spareCount > 0)
                 {
-                    fiber = spareFibers[spare];
-                    spareFibers.RemoveAt(spare);
+                    ref FiberSlot spare = ref spareFibers[--spareCount];
+                    fiber = spare.Fiber!;
+                    spare.Fiber = null;
                 }
                 else
                 {
                     fiber = new Fiber(FiberBucket.Manual);
                 }
-                fibers[i] = fiber;
+                slot.Fiber = fiber;
                 fiber.Start(routine);
             }
             if (fiber.Step())
@@ -289,15 +310,37 @@ public class ResolveState
             {
                 return false;
             }
-            // The look's routine ended: the look ends after it, in the same advance.
+            // The look's routine ended: the look ends after it, in the same advance (its slot read
+            // again after the steps).
             look.MoveNext();
-            looks[i] = null;
-            fibers[i] = null;
+            ref LookSlot ended = ref looks[i];
+            ended.Look = null;
+            ended.Fiber = null;
             if (fiber.IsTerminated && !fiber.IsStepping)
             {
-                spareFibers.Add(fiber);
+                KeepSpare(fiber);
             }
             return false;
+        }
+
+        private void KeepSpare(Fiber fiber)
+        {
+            if (spareCount == spareFibers.Length)
+            {
+                System.Array.Resize(ref spareFibers, spareFibers.Length * 2);
+            }
+            spareFibers[spareCount++].Fiber = fiber;
+        }
+
+        private struct LookSlot
+        {
+            public DeferredRoutine? Look;
+            public Fiber? Fiber;
+        }
+
+        private struct FiberSlot
+        {
+            public Fiber? Fiber;
         }
 
         /// <summary>The run's state was popped (it ended, or its fiber was terminated): looks still running end with their handlers.</summary>
@@ -305,18 +348,17 @@ public class ResolveState
         {
             for (int i = 0; i < count; i++)
             {
-                fibers[i]?.Terminate();
+                looks[i].Fiber?.Terminate();
             }
             lease++;
             for (int i = 0; i < count; i++)
             {
-                Fiber? fiber = fibers[i];
+                Fiber? fiber = looks[i].Fiber;
                 if (fiber is not null && fiber.IsTerminated && !fiber.IsStepping)
                 {
-                    spareFibers.Add(fiber);
+                    KeepSpare(fiber);
                 }
-                fibers[i] = null;
-                looks[i] = null;
+                looks[i] = default;
             }
             count = 0;
         }
@@ -388,9 +430,11 @@ public class ResolveState
         {
             return;
         }
-        MatchColor color = element is Piece coloured ? coloured.MatchColor : default;
-        int basePoints = cause == HitCause.Chain && element is Piece piece
-            ? PointsSystem.GetPointsForPieceInChain(element, IndexInChain(piece))
+        // One class test for both uses.
+        Piece? asPiece = element as Piece;
+        MatchColor color = asPiece is not null ? asPiece.MatchColor : default;
+        int basePoints = cause == HitCause.Chain && asPiece is not null
+            ? PointsSystem.GetPointsForPieceInChain(element, IndexInChain(asPiece))
             : PointsSystem.GetPointsForPieceCleared(element, cascadeLevel);
         int points = basePoints;
         Game.ModifyPieceScore(element, ref points, cause);
@@ -430,14 +474,12 @@ public class ResolveState
     /// or less, else the frame times after the first advance must add up to it), then yields the
     /// routine, which starts in that same advance; for a hit, the reflection's own steps run in that
     /// advance and the element's hit routine is yielded. One object per queued look, and those that
-    /// ran to their end are reused by the next looks of the thread (one cut short by a terminated
-    /// fiber is left to the collector).
+    /// ran to their end are reused by the next looks of the same record (one cut short by a
+    /// terminated fiber is left to the collector).
     /// </summary>
     private sealed class DeferredRoutine : FiberRoutine
     {
         private const int MaximumFree = 1024;
-
-        [ThreadStatic] private static SpareList<DeferredRoutine>? free;
 
         private ResolveState? owner;
         private IEnumerator? routine;
@@ -450,7 +492,7 @@ public class ResolveState
 
         public static DeferredRoutine Rent(ResolveState owner, float delay)
         {
-            DeferredRoutine deferred = free?.Take() ?? new DeferredRoutine();
+            DeferredRoutine deferred = owner.spareLooks?.Take() ?? new DeferredRoutine();
             deferred.owner = owner;
             deferred.remaining = delay;
             deferred.state = 0;
@@ -519,12 +561,13 @@ public class ResolveState
 
         private bool End()
         {
+            ResolveState keeper = owner!;
             state = 3;
             Current = null;
             owner = null;
             routine = null;
             element = null;
-            (free ??= new SpareList<DeferredRoutine>(MaximumFree)).Give(this);
+            (keeper.spareLooks ??= new SpareList<DeferredRoutine>(MaximumFree)).Give(this);
             return false;
         }
     }

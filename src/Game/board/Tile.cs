@@ -46,6 +46,9 @@ public sealed partial class Tile : Component, IPublicTileAccess
 
     public Board Board => board ?? throw new InvalidOperationException("The tile " + Name + " belongs to no board.");
 
+    /// <summary>The board the tile was set up for (whose content marks it keeps); none before its set-up.</summary>
+    internal Board? MarkedBoard => board;
+
     public Piece? Piece => piece;
 
     /// <summary>The cell is not part of the level's shape: hidden, never holding a piece. Fixed for the level.</summary>
@@ -92,6 +95,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         rawTileInfo = tileInfo;
         disabled = tileInfo.disabled;
         BoardContent.AttachmentsChanged();
+        BoardContent.UnplacedChange();
         this.board = board;
         this.index = index;
         board.NotePieceSlot(this, piece is not null);
@@ -403,9 +407,17 @@ public sealed partial class Tile : Component, IPublicTileAccess
         get => piece;
         set
         {
+            Piece? old = piece;
             piece = value;
+            old?.NoteNoLongerShown();
+            value?.NoteShown();
             holdsSideDropper = value is { AlwaysSideDrop: true };
-            board?.NotePieceSlot(this, value is not null);
+            Board? owner = board;
+            if (owner is not null)
+            {
+                owner.NotePieceSlot(this, value is not null);
+                owner.NoteTileContent(this);
+            }
             if (value is not null && value.WasHit)
             {
                 MarkHits();
@@ -420,14 +432,23 @@ public sealed partial class Tile : Component, IPublicTileAccess
     /// </summary>
     internal void ReleasePieceToAnotherTile()
     {
+        Piece? old = piece;
         piece = null;
+        old?.NoteNoLongerShown();
         holdsSideDropper = false;
-        board?.NotePieceSlot(this, false);
+        Board? owner = board;
+        if (owner is not null)
+        {
+            owner.NotePieceSlot(this, false);
+            owner.NoteTileContent(this);
+        }
     }
 
     void IPublicTileAccess.AddAttachment(TileAttachment attachment)
     {
         attachments.Add(attachment);
+        attachment.NoteShown();
+        board?.NoteTileContent(this);
         if (attachment.WasHit)
         {
             MarkHits();
@@ -437,8 +458,48 @@ public sealed partial class Tile : Component, IPublicTileAccess
 
     void IPublicTileAccess.RemoveAttachment(TileAttachment attachment)
     {
-        attachments.Remove(attachment);
+        // As the list's own removal (its equality: destroyed elements equal each other), but the
+        // element that actually leaves is the one no longer shown.
+        int at = attachments.IndexOf(attachment);
+        if (at >= 0)
+        {
+            TileElement removed = attachments[at];
+            attachments.RemoveAt(at);
+            removed.NoteNoLongerShown();
+            board?.NoteTileContent(this);
+        }
         BoardContent.AttachmentsChanged();
+    }
+
+    /// <summary>The element is this tile's piece or one of its attachments.</summary>
+    internal bool Shows(TileElement element)
+    {
+        if (ReferenceEquals(piece, element))
+        {
+            return true;
+        }
+        List<TileElement> onTile = attachments;
+        for (int i = 0; i < onTile.Count; i++)
+        {
+            if (ReferenceEquals(onTile[i], element))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>What an element shown here reads for a copy of the board changed: the tile's place is marked.</summary>
+    internal void NoteContentChanged()
+    {
+        if (board is not null)
+        {
+            board.NoteTileContent(this);
+        }
+        else
+        {
+            BoardContent.UnplacedChange();
+        }
     }
 
     private void AddRowOfNeighboors(Direction direction, List<Tile> row)

@@ -34,6 +34,8 @@ public abstract class TileElement : Component
     [NonSerialized] private ZLayer drawingLayer = ZLayer.BoardPiece;
     [NonSerialized] private ElementClass? elementClass;
     [NonSerialized] private bool elementClassLooked;
+    // How many places show the element: a tile's piece slot or an entry of a tile's attachments.
+    [NonSerialized] private int shownCount;
 
     /// <summary>The board the element belongs to; set when the board spawns it.</summary>
     public Board Board
@@ -66,7 +68,36 @@ public abstract class TileElement : Component
         set
         {
             amount = value;
-            BoardContent.Changed();
+            NoteContentChanged();
+        }
+    }
+
+    /// <summary>A tile's piece slot or attachments took the element.</summary>
+    internal void NoteShown() => shownCount++;
+
+    /// <summary>A tile's piece slot or attachments let go of the element.</summary>
+    internal void NoteNoLongerShown() => shownCount--;
+
+    /// <summary>
+    /// What a copy of the board reads of the element (its amount or colour) changed: the content
+    /// count moves, and the tile showing it is marked. An element shown in more than one place,
+    /// or in one that is not its own tile, cannot be placed, and the change is noted as such.
+    /// </summary>
+    protected internal void NoteContentChanged()
+    {
+        BoardContent.Changed();
+        if (shownCount == 0)
+        {
+            return;
+        }
+        Tile? tile = OwnerTile;
+        if (shownCount == 1 && tile is not null && tile.Shows(this))
+        {
+            tile.NoteContentChanged();
+        }
+        else
+        {
+            BoardContent.UnplacedChange();
         }
     }
 

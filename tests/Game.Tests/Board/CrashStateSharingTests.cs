@@ -23,13 +23,15 @@ public sealed class CrashStateSharingTests : IDisposable
     public void Dispose()
     {
         CrashStateRecord.ShareUnchangedStages = true;
+        CrashStateRecord.CopyChangedTilesOnly = true;
         GameLogic.CrashData = null;
     }
 
     /// <summary>The record after every move of a greedy play of a shipped level.</summary>
-    private static List<string> Records(int index, bool share)
+    private static List<string> Records(int index, bool share, bool changedTilesOnly)
     {
         CrashStateRecord.ShareUnchangedStages = share;
+        CrashStateRecord.CopyChangedTilesOnly = changedTilesOnly;
         using var harness = new BoardHarness();
         ResourceStore.Default = new ResourceStore(ContentLocator.FindResourcesRoot());
         harness.World.Levels.Repository.Register<ILevelDatabaseCollection>(new LevelDatabaseCollection(null, null, null), typeof(ILevelDatabaseCollection));
@@ -54,12 +56,14 @@ public sealed class CrashStateSharingTests : IDisposable
     [InlineData(20)]  // a boss
     [InlineData(27)]  // later levels: modules and other level types
     [InlineData(31)]
-    public void AShippedLevelLeavesTheSameRecordsAsWithACopyAtEveryStage(int index)
+    public void AShippedLevelLeavesTheSameRecordsAsWithAWholeCopyAtEveryStage(int index)
     {
-        List<string> copied = Records(index, share: false);
-        List<string> shared = Records(index, share: true);
+        List<string> copied = Records(index, share: false, changedTilesOnly: false);
+        List<string> changedRowsAtEveryStage = Records(index, share: false, changedTilesOnly: true);
+        List<string> shared = Records(index, share: true, changedTilesOnly: true);
 
         Assert.NotEmpty(copied);
+        Assert.Equal(copied, changedRowsAtEveryStage);
         Assert.Equal(copied, shared);
     }
 

@@ -11,8 +11,15 @@ namespace KorvelModules.CollectionUtilities;
 /// </summary>
 public sealed class SpareList<T> where T : class
 {
-    private T?[] items = Array.Empty<T?>();
+    // Slots rather than a plain array of T: a store into a slot needs no array type check (the
+    // shared generic code cannot know the array's exact element type).
+    private Slot[] items = Array.Empty<Slot>();
     private int count;
+
+    private struct Slot
+    {
+        public T? Item;
+    }
 
     public SpareList(int limit)
     {
@@ -30,8 +37,9 @@ public sealed class SpareList<T> where T : class
     {
         if (count == 0) return null;
         count--;
-        T? item = items[count];
-        items[count] = null;
+        ref Slot slot = ref items[count];
+        T? item = slot.Item;
+        slot.Item = null;
         return item;
     }
 
@@ -41,7 +49,7 @@ public sealed class SpareList<T> where T : class
         ArgumentNullException.ThrowIfNull(item);
         if (count == Limit) return false;
         if (count == items.Length) Array.Resize(ref items, Math.Min(Limit, Math.Max(4, items.Length * 2)));
-        items[count++] = item;
+        items[count++].Item = item;
         return true;
     }
 

@@ -14,8 +14,8 @@ public partial class Fiber
         /// <summary>The state's routine; none once the state is popped.</summary>
         public IEnumerator code { get; private set; }
 
-        /// <summary>The routine again when it is one of the game's own (stepped without interface calls); else none.</summary>
-        internal FiberRoutine? routine;
+        /// <summary>The routine is one of the game's own (stepped without interface calls).</summary>
+        internal bool own;
 
         public OnExitHandler? onExit;
         public OnExitHandler? onLeave;
@@ -25,14 +25,28 @@ public partial class Fiber
         public State(IEnumerator code)
         {
             this.code = code;
-            routine = code as FiberRoutine;
+            own = code is FiberRoutine;
         }
 
         /// <summary>Runs <paramref name="newCode"/> (none: holds nothing) without handlers.</summary>
-        internal void Reset(IEnumerator? newCode)
+        internal void Reset(IEnumerator? newCode) => Reset(newCode!, newCode is FiberRoutine);
+
+        /// <summary>Runs <paramref name="newCode"/>, of the game's own when <paramref name="isOwn"/>, without handlers.</summary>
+        internal void Reset(IEnumerator newCode, bool isOwn)
         {
-            code = newCode!;
-            routine = newCode as FiberRoutine;
+            code = newCode;
+            own = isOwn;
+            onExit = null;
+            onLeave = null;
+            onEnter = null;
+            onTerminate = null;
+        }
+
+        /// <summary>Holds nothing any more: no routine, no handlers.</summary>
+        internal void Clear()
+        {
+            code = null!;
+            own = false;
             onExit = null;
             onLeave = null;
             onEnter = null;

@@ -3,6 +3,7 @@
 using System;
 using System.Collections;
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Text;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -194,7 +195,7 @@ public partial class Fiber : IFiber
         OnExitHandler? onTerminate = popped.onTerminate;
         // The state object stays in its slot for the next push; the handlers are read first because
         // they may push onto this fiber, and that push takes this very object.
-        popped.Reset(null);
+        popped.Clear();
         cor.size = index;
         onExit?.Invoke();
         if (terminating) onTerminate?.Invoke();
@@ -206,7 +207,10 @@ public partial class Fiber : IFiber
     /// the slot above the top is reused, so a fiber that keeps nesting allocates nothing once its
     /// stack has been that deep.
     /// </summary>
-    private State PushState(IEnumerator code)
+    private State PushState(IEnumerator code) => PushState(code, code is FiberRoutine);
+
+    /// <summary><see cref="PushState(IEnumerator)"/> of a routine already known to be of the game's own or not.</summary>
+    private State PushState(IEnumerator code, bool own)
     {
         State[]? buffer = cor.buffer;
         int size = cor.size;
@@ -218,7 +222,7 @@ public partial class Fiber : IFiber
         }
         else
         {
-            state.Reset(code);
+            state.Reset(code, own);
             cor.size = size + 1;
         }
         return state;
@@ -247,23 +251,29 @@ public partial class Fiber : IFiber
         {
             if (cor.size == 0) return false;
             State top = cor.buffer![cor.size - 1];
-            FiberRoutine? own = top.routine;
-            if (!(own is not null ? own.MoveNext() : top.code.MoveNext()))
+            if (!(top.own ? Unsafe.As<FiberRoutine>(top.code).MoveNext() : top.code.MoveNext()))
             {
                 Pop();
                 continue;
             }
             if (cor.size == 0) return false; // the routine terminated its own fiber
             top = cor.buffer![cor.size - 1];
-            own = top.routine;
-            object? v = own is not null ? own.Current : top.code.Current;
+            object? v = top.own ? Unsafe.As<FiberRoutine>(top.code).Current : top.code.Current;
 
             if (v == null) return true;
+            if (ReferenceEquals(v, FiberHelper.Ended))
+            {
+                // The shared ended routine would be pushed and popped at once: only the handlers
+                // that push and pop run (the leave of this state, the enter of the one on top after it).
+                top.onLeave?.Invoke();
+                if (cor.size > 0) cor.buffer![cor.size - 1].onEnter?.Invoke();
+                continue;
+            }
             // The game's own routines first: a class test is cheaper than the interface test below.
             if (v is FiberRoutine ownRoutine)
             {
                 top.onLeave?.Invoke();
-                PushState(ownRoutine);
+                PushState(ownRoutine, true);
                 continue;
             }
             if (v is IEnumerator routine)

@@ -22,17 +22,36 @@ public static class FiberAnimation
     public const float DefaultDuration = 0.25f;
 
     /// <summary>Read and cleared by the first advance of every tween; when set, that tween runs to its end within that advance.</summary>
-    public static bool FastForwardNextAnimation { get => fastForwardNextAnimation; set => fastForwardNextAnimation = value; }
-
-    [ThreadStatic] private static bool fastForwardNextAnimation;
+    public static bool FastForwardNextAnimation
+    {
+        get => (fastForwardFlags & NextFlag) != 0;
+        set => fastForwardFlags = value ? fastForwardFlags | NextFlag : fastForwardFlags & ~NextFlag;
+    }
 
     /// <summary>
     /// While set (a host with no view steps its flow), every tween that starts runs to its end within
     /// its first advance, as a fast-forwarded one does.
     /// </summary>
-    public static bool FastForwardAll { get => fastForwardAll; set => fastForwardAll = value; }
+    public static bool FastForwardAll
+    {
+        get => (fastForwardFlags & AllFlag) != 0;
+        set => fastForwardFlags = value ? fastForwardFlags | AllFlag : fastForwardFlags & ~AllFlag;
+    }
 
-    [ThreadStatic] private static bool fastForwardAll;
+    // Both switches in one field: a tween's start reads them with one thread-static access.
+    private const int NextFlag = 1, AllFlag = 2;
+    [ThreadStatic] private static int fastForwardFlags;
+
+    /// <summary>What a starting tween reads: whether it is fast-forwarded (the next one or all are), and <see cref="FastForwardNextAnimation"/> cleared.</summary>
+    internal static bool TakeFastForward()
+    {
+        int flags = fastForwardFlags;
+        if ((flags & NextFlag) != 0)
+        {
+            fastForwardFlags = flags & ~NextFlag;
+        }
+        return flags != 0;
+    }
 
     /// <summary>The curve's value at <paramref name="value"/> when it has keys; else <paramref name="value"/> itself.</summary>
     public static float Interpolate(float value, AnimationCurve? curve) =>

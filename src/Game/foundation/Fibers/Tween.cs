@@ -73,6 +73,9 @@ internal abstract class Tween : FiberRoutine
             Begin();
             state = 1;
         }
+        // The frame's time, read once per advance (a fast-forwarded tween goes through many steps in one).
+        bool timeRead = false;
+        float frameTime = 0f;
         while (true)
         {
             // A curve whose last key sits at 0 gives no duration: it is at its start, then at its end.
@@ -84,7 +87,12 @@ internal abstract class Tween : FiberRoutine
                 Ended();
                 return false;
             }
-            float dt = Time.DeltaTime;
+            if (!timeRead)
+            {
+                frameTime = Time.DeltaTime;
+                timeRead = true;
+            }
+            float dt = frameTime;
             if (clampDeltaTime) dt = Mathf.Clamp(dt, 0f, FiberAnimation.MaximumClampedDeltaTime);
             if (fastForward)
             {
@@ -99,8 +107,7 @@ internal abstract class Tween : FiberRoutine
 
     private void Begin()
     {
-        fastForward = FiberAnimation.FastForwardNextAnimation || FiberAnimation.FastForwardAll;
-        FiberAnimation.FastForwardNextAnimation = false;
+        fastForward = FiberAnimation.TakeFastForward();
         curveLength = 1f;
         if (curve != null && curve.length > 0)
         {

@@ -73,7 +73,7 @@ public sealed class MultiConverter : Piece
     {
         base.OnSpawned();
         chainColor = MatchColor.NotMatchable;
-        BoardContent.Changed();
+        NoteContentChanged();
         SpriteName = SPRITE_PREFIX + ANY_COLOR_NAME;
         SpriteVisible = true;
         movesUntilReady = 0;
@@ -257,7 +257,7 @@ public sealed class MultiConverter : Piece
     private void ChangeColor(MatchColor color)
     {
         chainColor = color;
-        BoardContent.Changed();
+        NoteContentChanged();
         SpriteName = SPRITE_PREFIX + (color == MatchColor.NotMatchable ? ANY_COLOR_NAME : color.ToString());
         animFiber ??= new Fiber(FiberBucket.Update);
         animFiber.Start(FiberHelper.Wait(COLOR_CHANGE_DURATION));

@@ -120,6 +120,35 @@ public class FiberTests : FiberTestHost
         Assert.Equal(new[] { "enter", "waited", "leave", "inner.0", "inner.end", "enter", "back", "exit" }, log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSharedEndedRoutineCostsNoFrameAndRunsTheLeaveAndEnterOfANestedRoutine(bool leaveTerminates)
+    {
+        Fiber? fiber = null;
+        IEnumerator Outer()
+        {
+            yield return new Fiber.OnLeave(() =>
+            {
+                log.Add("leave");
+                if (leaveTerminates) fiber!.Terminate();
+            });
+            yield return new Fiber.OnEnter(() => log.Add("enter"));
+            yield return new Fiber.OnExit(() => log.Add("exit"));
+            yield return FiberHelper.Ended;
+            log.Add("back");
+            yield return FiberHelper.Ended;
+            log.Add("back again");
+        }
+
+        fiber = new Fiber(Outer(), FiberBucket.Manual);
+
+        Assert.False(fiber.Step());
+        Assert.Equal(leaveTerminates
+            ? new[] { "leave", "exit" }
+            : new[] { "leave", "enter", "back", "leave", "enter", "back again", "exit" }, log);
+    }
+
     [Fact]
     public void GotoFromTheOnlyStateRunsItsExitAndAdvancesTheNewStateInTheSameStep()
     {
