@@ -135,6 +135,34 @@ public sealed class InboxTests : IntroFixture
     }
 
     [Fact]
+    public void TheEmptyStateAndTheLoginHintWrapAtTheirSizeInsteadOfShrinkingToOneLine()
+    {
+        InboxView view = Open();
+        AssertWrapped(view.noMessagesPivot!);
+
+        session.Valid = false;
+        view.Evaluate();
+        host.RunFrames(2);
+
+        AssertWrapped(view.notConnectedPivot!);
+    }
+
+    /// <summary>The pivot's text prints on two lines or more at close to its own height.</summary>
+    private static void AssertWrapped(Engine.Scene.SceneObject pivot)
+    {
+        UILabel label = pivot.GetComponentInChildren<UILabel>()!;
+        Assert.True(label.multiLine);
+        Engine.Rendering.Mesh mesh = label.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!;
+        float top = float.MinValue, bottom = float.MaxValue;
+        foreach (Engine.Mathematics.Vector3 v in mesh.Vertices)
+        {
+            top = System.MathF.Max(top, v.y);
+            bottom = System.MathF.Min(bottom, v.y);
+        }
+        Assert.True(top - bottom > 1.5f * label.textHeight, $"printed {top - bottom} high at a text height of {label.textHeight}");
+    }
+
+    [Fact]
     public void TheBadgeCountsEveryRequestOfAnyKind()
     {
         InboxView view = Open(FakeRequests.Make("a", InboxView.Life, "A"), FakeRequests.Make("b", "hat", "B"), FakeRequests.Make("c", InboxView.AskForKey, "C"));

@@ -98,6 +98,12 @@ public sealed partial class AppRequestBootTests
         Assert.Empty(view.Selected);
         Assert.False(view.buttonAskNow!.SceneObject.ActiveSelf);
         Assert.True(view.buttonAskNowDisabled!.SceneObject.ActiveSelf);
+
+        // The greyed button still reads "Send": its grey look lies behind the title, not over it.
+        Game.UI.Buttons.AnimatedButton grey = view.buttonAskNowDisabled.GetInstance<Game.UI.Buttons.AnimatedButton>()!;
+        Assert.True(grey.Disabled);
+        Assert.Equal("Send", grey.Title);
+        Assert.True(grey.disabledPivot!.LocalPosition.z > grey.title!.Transform.LocalPosition.z);
     }
 
     [Theory]

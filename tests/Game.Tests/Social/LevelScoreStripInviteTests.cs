@@ -38,6 +38,11 @@ public sealed partial class AppRequestBootTests
         Engine.Scene.Transform content = strip.list!.ScrollRoot!;
         Assert.Same(cell, content.GetChild(content.ChildCount - 1).SceneObject);
 
+        // The cell's small button keeps a title short enough to read.
+        AnimatedButton title = cell.GetComponentInChildren<AnimatedButton>()!;
+        Assert.Equal("Invite", title.Title);
+        Assert.True(PrintedHeight(title.title!) > 0.3f * title.title!.textHeight, $"the title prints {PrintedHeight(title.title!)} high");
+
         UIButton button = cell.GetComponentInChildren<UIButton>()!;
         button.FireEvent();
         button.FireEvent();
@@ -52,6 +57,17 @@ public sealed partial class AppRequestBootTests
         button.FireEvent();
         CloudRig.RunUntil(() => { host.RunFrames(1); return !strip.IsInviting; });
         Assert.Equal(2, requestSheet.Shown.Count);
+    }
+
+    private static float PrintedHeight(Game.UI.Text.UILabel label)
+    {
+        float top = float.MinValue, bottom = float.MaxValue;
+        foreach (Engine.Mathematics.Vector3 v in label.SceneObject.GetComponent<Engine.Rendering.MeshFilter>()!.SharedMesh!.Vertices)
+        {
+            top = System.MathF.Max(top, v.y);
+            bottom = System.MathF.Min(bottom, v.y);
+        }
+        return top - bottom;
     }
 
     [Fact]

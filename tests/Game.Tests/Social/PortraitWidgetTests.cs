@@ -28,12 +28,14 @@ public sealed class PortraitWidgetTests : FiberTestHost
         }
     }
 
-    private static FacebookPortraitWithProgress Widget()
+    private static FacebookPortraitWithProgress Widget(bool pictureEverShown = true)
     {
         var root = new SceneObject("Portrait");
         var widget = root.AddComponent<FacebookPortraitWithProgress>();
         var picture = new SceneObject("Picture");
         picture.Transform.SetParent(root.Transform, false);
+        // The views' templates hold the picture switched off, so its quad has not woken yet.
+        if (!pictureEverShown) picture.SetActive(false);
         widget.portrait = picture.AddComponent<UITextureQuad>();
         picture.SetActive(false);
         widget.defaultPicture = new SceneObject("Default");
@@ -64,6 +66,21 @@ public sealed class PortraitWidgetTests : FiberTestHost
         Assert.Same(b, widget.portrait!.Material!.MainTexture);
         Assert.False(widget.IsLoading);
         Assert.False(widget.defaultPicture!.ActiveSelf);
+    }
+
+    [Fact]
+    public void APictureThatWasNeverShownDrawsTheLoadedTextureNotPlainWhite()
+    {
+        var picture = new Texture2D(1, 1);
+        var loader = new SlowLoader();
+        loader.Pictures["a"] = (1, picture);
+        FacebookPortraitWithProgress widget = Widget(pictureEverShown: false);
+
+        widget.Load(loader, "a", null);
+        host.RunFrames(5);
+
+        Assert.True(widget.ShowsLoadedPicture);
+        Assert.Same(picture, widget.portrait!.Material!.MainTexture);
     }
 
     [Fact]

@@ -90,6 +90,12 @@ public class UITextureQuad : UIWidget
     {
         var r = Renderer;
         if (r == null || r.SharedMaterial is not null) return;
+        // A texture handed over before the quad first woke (its object was off) is kept for now.
+        if (customMaterial is not null && customMaterial.IsAlive)
+        {
+            r.SharedMaterial = customMaterial;
+            return;
+        }
         customMaterial = new Material(DefaultShader) { Name = SceneObject.Name, MainTexture = Texture2D.WhiteTexture };
         r.SharedMaterial = customMaterial;
     }
