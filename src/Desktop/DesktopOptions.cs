@@ -63,6 +63,17 @@ public sealed class DesktopOptions
     /// <summary>A bot run was asked for.</summary>
     public bool RunsBots => BotLevels.from > 0 || SoakLevels > 0;
 
+    /// <summary>
+    /// What the game is told of the network: offline, with no social graph address of its own,
+    /// there is nothing to reach, so the login explains that the player must go online instead of
+    /// failing against no service; otherwise none, and the machine's own answer stands.
+    /// </summary>
+    public Engine.App.NetworkReachability? Reachability =>
+        Offline && !GraphUrlGiven ? Engine.App.NetworkReachability.NotReachable : null;
+
+    /// <summary><c>--graph-url</c> was given: the social graph has an address of its own.</summary>
+    public bool GraphUrlGiven { get; private set; }
+
     /// <summary>The variable that, set to 1 or true, plays offline as <c>--offline</c> does.</summary>
     public const string OfflineVariable = "GAME_OFFLINE";
 
@@ -148,6 +159,7 @@ public sealed class DesktopOptions
                     break;
                 case "--graph-url":
                     Value(args, ref i, a);
+                    o.GraphUrlGiven = true;
                     break;
                 case "--offline":
                     o.Offline = true;
@@ -159,6 +171,7 @@ public sealed class DesktopOptions
                     break;
                 default:
                     if (a.StartsWith("--cloud-url=", StringComparison.Ordinal)) { cloudUrl = true; break; }
+                    if (a.StartsWith("--graph-url=", StringComparison.Ordinal)) { o.GraphUrlGiven = true; break; }
                     if (a.StartsWith("--environment=", StringComparison.Ordinal) || a.StartsWith("--log=", StringComparison.Ordinal)
                         || a.StartsWith("--backup-url=", StringComparison.Ordinal) || a.StartsWith("--graph-url=", StringComparison.Ordinal)) break;
                     throw new FormatException("Unknown option \"" + a + "\". " + Usage);

@@ -84,6 +84,7 @@ public static class Program
         });
         var package = PackageFacts.FromAssembly(typeof(Program).Assembly);
         var app = ApplicationInfo.CreateDesktopWithFolders(folders.Hold.Folder, folders.CachePath, package.VersionName, package.VersionCode);
+        app.InternetReachabilityOverride = options.Reachability;
         var preferences = new PreferenceStore(preferencesPath);
         // The preference writes a start makes are made beside the opening window too (nothing else
         // touches the preferences until it is open): a new install's device id, and the crash

@@ -118,6 +118,19 @@ public class DesktopServiceOptionsTests
     }
 
     [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "--offline" }, null, true)]
+    [InlineData(new string[0], "1", true)]
+    [InlineData(new[] { "--offline", "--graph-url", "http://127.0.0.1:8471" }, null, false)]
+    [InlineData(new[] { "--offline", "--graph-url=http://127.0.0.1:8471" }, null, false)]
+    [InlineData(new[] { "--offline", "--backup-url", "http://127.0.0.1:8472" }, null, true)]
+    public void OfflineTheGameIsToldThereIsNoNetworkUnlessTheGraphHasAnAddressOfItsOwn(string[] args, string? variable, bool unreachable)
+    {
+        var o = DesktopOptions.Parse(args, name => name == DesktopOptions.OfflineVariable ? variable : null);
+        Assert.Equal(unreachable ? Engine.App.NetworkReachability.NotReachable : null, o.Reachability);
+    }
+
+    [Theory]
     [InlineData("--offline", "--cloud-url", "http://127.0.0.1:8470")]
     [InlineData("--offline", "--cloud-url=http://127.0.0.1:8470", null)]
     [InlineData("--offline", "--service-content", "scenarios/shop")]

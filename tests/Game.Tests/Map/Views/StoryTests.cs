@@ -4,6 +4,7 @@ using Engine.Scene;
 using Fibers;
 using Game.Developer.Bots;
 using Game.Map.Views;
+using Game.UI.Dialogs;
 using Game.UI.Input;
 using Game.UI.Views;
 using KorvelModules.Accounts;
@@ -249,6 +250,24 @@ public sealed class StoryTests : MainMapFixture
 
         login.Finish = true;
         host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 600);
+        Assert.False(story.IsLoggingIn);
+    }
+
+    [Fact]
+    public void OffTheNetworkTheConnectButtonSaysThePlayerMustGoOnlineAndStartsNoLogin()
+    {
+        // The headless host, like the program with --offline, has no network to reach.
+        StoryView story = BootToStory();
+        var login = new HeldLogin();
+        BootObject!.Repository!.Replace(login, typeof(IAuthenticationControllerFactory));
+
+        story.ButtonSocialLoginClicked();
+        host.RunUntil(() => Views.FindView<MessageBoxView>() is { IsClosing: false } && !Views.AnyViewsAnimating, 120);
+
+        MessageBoxView box = Views.FindView<MessageBoxView>()!;
+        Assert.Equal("No internet connection", box.title!.text);
+        Assert.Equal("You need to be connected to the internet to use this feature", box.message!.text);
+        Assert.Equal(0, login.Made);
         Assert.False(story.IsLoggingIn);
     }
 
