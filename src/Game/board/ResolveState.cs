@@ -169,10 +169,9 @@ public class ResolveState
 
         private readonly ResolveState state;
         private readonly Fiber.OnExit exitMarker;
-        // Fibers that ran their look to its end, for the next looks. Held in slots, as the looks
-        // below: a store into a slot needs no array type check.
-        private FiberSlot[] spareFibers = new FiberSlot[4];
-        private int spareCount;
+        // Fibers that ran their look to its end, for the next looks.
+        private readonly SpareList<Fiber> spareFibers = new(MaximumSpareFibers);
+        private const int MaximumSpareFibers = 1024;
         // The looks of this run in queue order, and the fiber each handed its routine to; a look
         // that ended leaves its slot empty.
         private LookSlot[] looks = new LookSlot[16];
@@ -289,16 +288,7 @@ public class ResolveState
                 }
                 // A look yields nothing but the routine it hands over.
                 IEnumerator routine = Unsafe.As<IEnumerator>(handedOver);
-                if (spareCount > 0)
-                {
-                    ref FiberSlot spare = ref spareFibers[--spareCount];
-                    fiber = spare.Fiber!;
-                    spare.Fiber = null;
-                }
-                else
-                {
-                    fiber = new Fiber(FiberBucket.Manual);
-                }
+                fiber = spareFibers.Take() ?? new Fiber(FiberBucket.Manual);
                 slot.Fiber = fiber;
                 fiber.Start(routine);
             }
@@ -318,28 +308,14 @@ public class ResolveState
             ended.Fiber = null;
             if (fiber.IsTerminated && !fiber.IsStepping)
             {
-                KeepSpare(fiber);
+                spareFibers.Give(fiber);
             }
             return false;
-        }
-
-        private void KeepSpare(Fiber fiber)
-        {
-            if (spareCount == spareFibers.Length)
-            {
-                System.Array.Resize(ref spareFibers, spareFibers.Length * 2);
-            }
-            spareFibers[spareCount++].Fiber = fiber;
         }
 
         private struct LookSlot
         {
             public DeferredRoutine? Look;
-            public Fiber? Fiber;
-        }
-
-        private struct FiberSlot
-        {
             public Fiber? Fiber;
         }
 
@@ -356,7 +332,7 @@ public class ResolveState
                 Fiber? fiber = looks[i].Fiber;
                 if (fiber is not null && fiber.IsTerminated && !fiber.IsStepping)
                 {
-                    KeepSpare(fiber);
+                    spareFibers.Give(fiber);
                 }
                 looks[i] = default;
             }

@@ -405,42 +405,35 @@ public sealed partial class Tile : Component, IPublicTileAccess
     Piece? IPublicTileAccess.Piece
     {
         get => piece;
-        set
-        {
-            Piece? old = piece;
-            piece = value;
-            old?.NoteNoLongerShown();
-            value?.NoteShown();
-            holdsSideDropper = value is { AlwaysSideDrop: true };
-            Board? owner = board;
-            if (owner is not null)
-            {
-                owner.NotePieceSlot(this, value is not null);
-                owner.NoteTileContent(this);
-            }
-            if (value is not null && value.WasHit)
-            {
-                MarkHits();
-            }
-            BoardContent.Changed();
-        }
+        set => SetPiece(value, moveContentCount: true);
     }
 
     /// <summary>
     /// The piece leaves for another tile: the slot empties as by setting no piece, and the other
     /// tile's taking it moves the content count for both (nothing reads it in between).
     /// </summary>
-    internal void ReleasePieceToAnotherTile()
+    internal void ReleasePieceToAnotherTile() => SetPiece(null, moveContentCount: false);
+
+    private void SetPiece(Piece? value, bool moveContentCount)
     {
         Piece? old = piece;
-        piece = null;
+        piece = value;
         old?.NoteNoLongerShown();
-        holdsSideDropper = false;
+        value?.NoteShown();
+        holdsSideDropper = value is { AlwaysSideDrop: true };
         Board? owner = board;
         if (owner is not null)
         {
-            owner.NotePieceSlot(this, false);
+            owner.NotePieceSlot(this, value is not null);
             owner.NoteTileContent(this);
+        }
+        if (value is not null && value.WasHit)
+        {
+            MarkHits();
+        }
+        if (moveContentCount)
+        {
+            BoardContent.Changed();
         }
     }
 

@@ -28,9 +28,6 @@ public partial class Fiber
             own = code is FiberRoutine;
         }
 
-        /// <summary>Runs <paramref name="newCode"/> (none: holds nothing) without handlers.</summary>
-        internal void Reset(IEnumerator? newCode) => Reset(newCode!, newCode is FiberRoutine);
-
         /// <summary>Runs <paramref name="newCode"/>, of the game's own when <paramref name="isOwn"/>, without handlers.</summary>
         internal void Reset(IEnumerator newCode, bool isOwn)
         {

@@ -74,8 +74,7 @@ internal abstract class Tween : FiberRoutine
             state = 1;
         }
         // The frame's time, read once per advance (a fast-forwarded tween goes through many steps in one).
-        bool timeRead = false;
-        float frameTime = 0f;
+        float frameTime = Time.DeltaTime;
         while (true)
         {
             // A curve whose last key sits at 0 gives no duration: it is at its start, then at its end.
@@ -86,11 +85,6 @@ internal abstract class Tween : FiberRoutine
                 state = 2;
                 Ended();
                 return false;
-            }
-            if (!timeRead)
-            {
-                frameTime = Time.DeltaTime;
-                timeRead = true;
             }
             float dt = frameTime;
             if (clampDeltaTime) dt = Mathf.Clamp(dt, 0f, FiberAnimation.MaximumClampedDeltaTime);
