@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using Engine.Content;
 using Engine.Hosting;
 using Game.UI.Views;
@@ -94,7 +95,11 @@ public sealed class FeatureScheduleTests : IDisposable
             ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
 
         FeatureManager first = StartToMap(service);
-        Assert.Empty(Running(first)!);
+        // A new install reports nothing running until the start's own request is answered; on a
+        // busy machine that answer may already be in when the map shows, and then it reports the dummy.
+        List<string> activatedAtMap = first.GetAllActivatedFeatures().ConvertAll(f => f.Id ?? "");
+        Assert.Equal(activatedAtMap, Running(first)!);
+        Assert.True(activatedAtMap.Count == 0 || activatedAtMap.SequenceEqual(new[] { "dummy-1" }), string.Join(",", activatedAtMap));
         Assert.Equal(new Dictionary<string, int> { ["hard-levels"] = 3, ["level-release"] = 3, ["dummy"] = 0 }, Body(first).AcceptedVersions);
         Refresh(first);
         Assert.Equal("dummy-1", Assert.Single(first.GetAllActivatedFeatures()).Id);
