@@ -22,6 +22,12 @@ public sealed class GameServiceOptions
     /// <summary>The settings backup's signing secret; without it the backup endpoint refuses every upload.</summary>
     public string? BackupSecret { get; init; }
 
+    /// <summary>The analytics upload signature secret the game signs its events with; without it the collector refuses every upload.</summary>
+    public string? AnalyticsSecret { get; init; }
+
+    /// <summary>The analytics app id collected for; null: any.</summary>
+    public string? AnalyticsAppId { get; init; }
+
     /// <summary>The port on 127.0.0.1; 0 takes a free one.</summary>
     public int Port { get; init; }
 

@@ -200,8 +200,8 @@ public sealed partial class Analytics : SingleInstance<Analytics>, ILevelSession
         collection is GateAsset and not ITreasureHuntLevelCollection and not IOneLifeChallengeLevelCollection;
 
     /// <summary>
-    /// The current gate is a gate entry (which has no tutorial steps in this game) and the session's
-    /// level is the one at index 2 of its collection.
+    /// The current gate is a gate entry without tutorial steps and the session's level is the one at
+    /// index 2 of its collection.
     /// </summary>
     public bool IsFirstGateLastLevel(LevelSession session)
     {
@@ -211,7 +211,7 @@ public sealed partial class Analytics : SingleInstance<Analytics>, ILevelSession
             return false;
         }
         LevelProxy gate = gates.GetCurrentGate();
-        if (!gate.IsValid || gate.LevelMetaData is not GateMetaData)
+        if (!gate.IsValid || gate.LevelMetaData is not GateMetaData { numTutorialSteps: 0 })
         {
             return false;
         }

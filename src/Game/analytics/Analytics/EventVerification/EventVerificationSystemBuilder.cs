@@ -37,7 +37,7 @@ public static class EventVerificationSystemBuilder
         var metaData = new PackageMetaData(userId, platform);
         var creator = new PackageCreator(metaData);
         var requestFactory = new RequestFactory(installId, collectorLoadBalancer, servicePath, secret, facts);
-        var uploader = new PackageUploader(requestFactory);
+        var uploader = new PackageUploader(requestFactory, () => clock.UtcNow);
         return new EventCountLogger(countStore, packageStore, installId, uploader, creator, facts);
     }
 }
