@@ -6,12 +6,19 @@ using System;
 namespace KorvelModules.Analytics;
 
 /// <summary>
-/// After a failed request the next one waits <see cref="FirstPause"/>, doubling with each further
-/// failure up to <see cref="LongestPause"/>; an answer from a collector, or a return from the
-/// background, ends the pause. Main thread only; the clock is the uploader's.
+/// Each collector of the list gets its own try first (a failed one hands over to the next at the
+/// next pass at once); once every one of them has failed in a row the next request waits
+/// <see cref="FirstPause"/>, doubling with each further failure up to <see cref="LongestPause"/>.
+/// An answer from a collector, or a return from the background, ends the pause. Main thread
+/// only; the clock is the uploader's.
 /// </summary>
 public sealed class CollectorBackoff
 {
+    private readonly int collectors;
+
+    /// <param name="collectors">How many collectors get their try before the pauses begin.</param>
+    public CollectorBackoff(int collectors = 1) => this.collectors = Math.Max(1, collectors);
+
     public static readonly TimeSpan FirstPause = TimeSpan.FromSeconds(30);
     public static readonly TimeSpan LongestPause = TimeSpan.FromMinutes(15);
 
@@ -22,7 +29,7 @@ public sealed class CollectorBackoff
     public int Failures => failures;
 
     /// <summary>True while a request would come too soon after a failure.</summary>
-    public bool IsWaiting(DateTime utcNow) => failures > 0 && utcNow < retryAt;
+    public bool IsWaiting(DateTime utcNow) => failures >= collectors && utcNow < retryAt;
 
     /// <summary>When the next request may go, for the log; the earliest date without a failure.</summary>
     public DateTime RetryAt => retryAt;
@@ -31,7 +38,8 @@ public sealed class CollectorBackoff
     public void Failed(DateTime utcNow)
     {
         failures++;
-        double seconds = Math.Min(LongestPause.TotalSeconds, FirstPause.TotalSeconds * Math.Pow(2, Math.Min(failures - 1, 20)));
+        if (failures < collectors) return;
+        double seconds = Math.Min(LongestPause.TotalSeconds, FirstPause.TotalSeconds * Math.Pow(2, Math.Min(failures - collectors, 20)));
         retryAt = utcNow + TimeSpan.FromSeconds(seconds);
     }
 

@@ -30,7 +30,7 @@ public sealed class EventsUploader : AbstractEventsUploader
     private readonly IKorvelDateTime clock;
     private EventsStore? persistedEvents;
     private bool uploadEventsInProgress;
-    private readonly CollectorBackoff backoff = new();
+    private readonly CollectorBackoff backoff;
 
     /// <param name="persistentDataPath">The folder "KorvelAnalytics/" + environment + "/PersistedEvents" is made in it.</param>
     public EventsUploader(string appId, string environment, IReadOnlyList<string> collectUrls, string userId,
@@ -40,6 +40,7 @@ public sealed class EventsUploader : AbstractEventsUploader
         this.uploadRunner = uploadRunner ?? throw new ArgumentNullException(nameof(uploadRunner));
         this.installId = installId ?? throw new ArgumentNullException(nameof(installId));
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        backoff = new CollectorBackoff(collectUrls.Count);
         ArgumentNullException.ThrowIfNull(persistentDataPath);
         poolsDirectory = PoolsDirectory(persistentDataPath, environment);
         TryReopenStore();
@@ -140,6 +141,8 @@ public sealed class EventsUploader : AbstractEventsUploader
         while (true)
         {
             if (!installId.IsSet()) yield break;
+            // Nothing leaves the device before the player has answered the consent steps.
+            if (KorvelModules.PlayerConsent.ConsentGate.IsHeld) yield break;
             if (backoff.IsWaiting(clock.UtcNow)) yield break;
             EventsStore? store = persistedEvents;
             if (store == null) yield break;
@@ -177,6 +180,24 @@ public sealed class EventsUploader : AbstractEventsUploader
                 yield break;
             }
             // Refused: the pool stays on disk, locked, until the store is opened again.
+        }
+    }
+
+    /// <summary>Deletes every pool of this environment (a refused consent); a pass that runs keeps what it already read.</summary>
+    public void DropAllPools()
+    {
+        EventsStore? store = persistedEvents;
+        if (store == null) return;
+        for (int i = store.pools.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                store.RemovePool(store.pools[i]);
+            }
+            catch (Exception e) when (EventsStore.IsStorageException(e))
+            {
+                Log.Warning(Category.KorvelAnalytics, () => "A " + environment + " pool could not be deleted: " + e.Message);
+            }
         }
     }
 

@@ -20,17 +20,19 @@ public sealed class PackageUploader : IPackageUploader
     private readonly IRequestFactory requestFactory;
     private readonly List<EventCountPackage> packagesToUpload = new();
     private readonly Fiber fiber = new();
-    private readonly CollectorBackoff backoff = new();
+    private readonly CollectorBackoff? backoff;
     private readonly Func<DateTime> utcNow;
 
-    /// <param name="utcNow">The clock of the pause after a failed run; the system's when none.</param>
-    public PackageUploader(IRequestFactory requestFactory, Func<DateTime>? utcNow = null)
+    /// <param name="backoff">The pause after failed runs; none: the next package sends at once.</param>
+    /// <param name="utcNow">The clock of the pause; the system's when none.</param>
+    public PackageUploader(IRequestFactory requestFactory, CollectorBackoff? backoff = null, Func<DateTime>? utcNow = null)
     {
         this.requestFactory = requestFactory ?? throw new ArgumentNullException(nameof(requestFactory));
+        this.backoff = backoff;
         this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
     }
 
-    public CollectorBackoff Backoff => backoff;
+    public CollectorBackoff? Backoff => backoff;
 
     public event Action<EventCountPackage> PackageUploaded = delegate { };
 
@@ -43,7 +45,8 @@ public sealed class PackageUploader : IPackageUploader
         {
             if (!packagesToUpload.Exists(p => ReferenceEquals(p, package))) packagesToUpload.Add(package);
         }
-        if (fiber.IsTerminated && !backoff.IsWaiting(utcNow())) fiber.Start(UploadRun());
+        // Counts too wait for the player's answer to the consent steps (they stay queued and stored).
+        if (fiber.IsTerminated && backoff?.IsWaiting(utcNow()) != true && !KorvelModules.PlayerConsent.ConsentGate.IsHeld) fiber.Start(UploadRun());
     }
 
     public bool IsUploading() => !fiber.IsTerminated;
@@ -62,7 +65,7 @@ public sealed class PackageUploader : IPackageUploader
             if (error != null)
             {
                 Log.Info(Category.KorvelAnalytics, () => "An event count package could not be sent: " + error);
-                backoff.Failed(utcNow());
+                backoff?.Failed(utcNow());
                 hasErrors = true;
                 continue;
             }
@@ -70,11 +73,11 @@ public sealed class PackageUploader : IPackageUploader
             if ((int)rc <= (int)ReturnCode.RetryLater)
             {
                 requestFactory.FailoverToNextCollector();
-                backoff.Failed(utcNow());
+                backoff?.Failed(utcNow());
                 hasErrors = true;
                 continue;
             }
-            backoff.Reset();
+            backoff?.Reset();
             PackageUploaded(package);
         }
     }
