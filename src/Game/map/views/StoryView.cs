@@ -121,6 +121,8 @@ public sealed class StoryView : UIView
     protected override void Update()
     {
         flowFiber.Step();
+        // The story's opening is a safe point like the title: a configuration that arrives now is applied and kept.
+        if (!IsClosing) KorvelModules.CloudSynchronization.SafePointDelivery.Deliver("StoryView");
         UIViewManager? manager = UIViewManager.Instance;
         if (!askingToQuit && !IsClosing && manager != null && manager.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
             FiberCtrl.Pool.Run(AskToQuit());
