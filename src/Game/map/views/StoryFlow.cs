@@ -146,6 +146,8 @@ public sealed class StoryFlow : GameFlow
         LevelSession? session = gameView?.GameLogicOrNull?.Session;
         if (gameView != null && session != null)
         {
+            // The game view built its result (a first win is one) and stored it before this ending
+            // runs; keeping the higher points again changes nothing.
             LevelResult result = session.ConstructLevelResult();
             gameView.LevelProxy.SaveSessionAccomplishment(result.points, false);
         }
