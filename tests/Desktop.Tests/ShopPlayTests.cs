@@ -41,6 +41,8 @@ public sealed class ShopPlayTests : IDisposable
         host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
         billing = DesktopBilling.Open(host, folder,
             Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), "example.korvel.tarabolt");
+        // The store answers once its signing key is made; these tests are not about that moment.
+        billing.WaitForKey();
         billing.Sheet = new StorePurchaseSheet();
         billing.ReturnedToForeground = static () => Game.Foundation.Android.ActivityManager.Instance.onResume();
         Billing.Install(billing);
