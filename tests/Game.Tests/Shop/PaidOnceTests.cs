@@ -147,6 +147,29 @@ public sealed class PaidOnceTests : PurchaseRig
     }
 
     [Fact]
+    public void ASessionWhoseStoreAnswerCarriesAPaidTokenFailsAndGivesNothing()
+    {
+        // The scripted store hands out "token-1" first; the ledger of an earlier run has it paid.
+        PaidTransactions.FromPreferences(new KorvelModules.Foundation.Dates.KorvelDateTime()).MarkPaid("token-1");
+        Start();
+        OpenStore();
+        CompleteBoot();
+        var observer = Observe();
+        bool succeededEvent = false;
+        Store.PurchaseSucceededEvent += _ => succeededEvent = true;
+
+        var (_, result) = Buy(P1);
+        billing.AnswerPurchase(billing.Sign(P1, LastPayload()));
+        host.RunFrames(3);
+
+        Assert.Equal(PurchaseStatus.Failed, result.value.Status);
+        Assert.Equal(KorvelModules.InAppPurchase.Store.AlreadyPaidError, result.value.Error);
+        Assert.False(succeededEvent);
+        Assert.False(system.User.IsPayingUser);
+        Assert.Empty(observer.Paid);
+    }
+
+    [Fact]
     public void TheLedgerForgetsATokenLongAfterItsConsumptionButNeverOneTheStoreStillHolds()
     {
         var clock = new FixedClock { UtcNow = new System.DateTime(2026, 1, 1, 0, 0, 0, System.DateTimeKind.Utc) };
