@@ -24,6 +24,7 @@ public sealed class AccountEndpointsTests : IDisposable
         service = new GameProtocol(Shared, store, new ServiceContent(new[] { folder.Content }), () => 42);
         ServiceEndpoints.MapOnto(service);
         service.AccessTokens.Set("testnet", (externalId, token) => token == "good-" + externalId);
+        ServiceTestCalls.Register(store, "dev-1", "dev-2", "dev-3", "dev-4", "dev-9");
         // A user registered from device "dev-1", logged in there.
         JsonNode user = Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"displayName\":\"Ann\"}", "dev-1");
         UserId = (string)user["user"]!["_id"]!;
@@ -43,7 +44,7 @@ public sealed class AccountEndpointsTests : IDisposable
     private JsonNode Call(string path, string members, string device, string? userId = null, string? signWith = null)
     {
         string context = "{\"deviceUid\":\"" + device + "\"" + (userId != null ? ",\"userId\":\"" + userId + "\"" : "") + "}";
-        string body = "{\"nonceValue\":\"\",\"context\":" + context + (members.Length > 0 ? "," + members : "") + "}";
+        string body = ServiceTestCalls.Fresh("{\"nonceValue\":\"\",\"context\":" + context + (members.Length > 0 ? "," + members : "") + "}");
         byte[] key = GameProtocol.SigningKey(signWith ?? device, Shared, "");
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
         {
