@@ -14,7 +14,10 @@ namespace GameServiceTool;
 
 public static class Program
 {
-    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--log]";
+    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--game PACKAGE]... [--log]";
+
+    /// <summary>The package name the desktop build of the game sends (its project's PackageName).</summary>
+    public const string ShippedGame = "example.korvel.tarabolt";
 
     public static int Main(string[] args)
     {
@@ -22,6 +25,7 @@ public static class Program
         string data = DefaultDataFolder();
         string? selected = null;
         bool log = false;
+        var games = new System.Collections.Generic.Dictionary<string, string?>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -36,6 +40,10 @@ public static class Program
                     break;
                 case "--service-content" when i + 1 < args.Length:
                     selected = args[++i];
+                    break;
+                // A game the service serves; the desktop builds have no package signature.
+                case "--game" when i + 1 < args.Length:
+                    games[args[++i]] = "";
                     break;
                 case "--log":
                     log = true;
@@ -63,6 +71,7 @@ public static class Program
                 Content = content,
                 Port = port,
                 SharedGameSecret = Constants.SHARED_GAME_SECRET,
+                Games = games.Count > 0 ? games : new System.Collections.Generic.Dictionary<string, string?> { [ShippedGame] = "" },
                 BackupSecret = Constants.HMAC_SIGNATURE_SECRET,
                 Log = log ? Console.Out : null,
             });
@@ -79,7 +88,9 @@ public static class Program
             }
             Console.WriteLine("Game service on " + host.BaseUrl + " (data in " + host.DataFolder + ", live files in "
                 + (content.Folders.Count > 0 ? string.Join(" over ", content.Folders) : "no folder") + ")");
-            Console.WriteLine("Start a game with: dotnet run --project src/Desktop -- --cloud-url " + host.BaseUrl + " --backup-url " + host.BackupUrl);
+            Console.WriteLine("The social network stand-in answers only games that send the proof kept in " + host.StandInProofFile + " (readable by its owner alone).");
+            Console.WriteLine("Start a game with: dotnet run --project src/Desktop -- --cloud-url " + host.BaseUrl + " --backup-url " + host.BackupUrl
+                + " --graph-url " + host.GraphUrl + " --stand-in-proof " + host.StandInProofFile);
             Console.WriteLine("Press Ctrl+C to stop.");
             // Ctrl+C and a polite kill stop the service cleanly: the database is closed, the folder let go.
             using var stop = new ManualResetEventSlim();

@@ -71,7 +71,7 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
     private (Boot boot, DesktopSocialSdk sdk) BootAndSync(ISocialTokenVault? vault = null)
     {
         plugins.Add(Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.4.2", 7)));
-        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, vault) { Sheet = sheet };
+        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, vault) { Sheet = sheet, StandInProof = service.Host.StandInProof };
         plugins.Add(sdk);
         SocialSdk.Install(sdk);
         int before = log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");
