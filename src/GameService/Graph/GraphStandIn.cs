@@ -68,6 +68,15 @@ public sealed class GraphStandIn
     /// <summary>The proof the stand-in's own paths ask for (<see cref="StandInProof"/>); none: they answer nobody.</summary>
     public string? Proof { get; set; }
 
+    /// <summary>The test user's friends as the token may see them: none without the friends permission or for a token that does not hold.</summary>
+    public IReadOnlyCollection<string> FriendsOf(string externalId, string accessToken)
+    {
+        GraphToken? token = tokens.Read(accessToken);
+        if (token == null || !Alive(token) || !string.Equals(token.UserId, externalId, StringComparison.Ordinal) || !Contains(token.Permissions, "user_friends"))
+            return Array.Empty<string>();
+        return Data.Find(externalId)?.Friends ?? (IReadOnlyCollection<string>)Array.Empty<string>();
+    }
+
     /// <param name="path">The path after "/graph/v2.8/" (empty for the base, where the batch is posted).</param>
     /// <param name="proof">The request's <see cref="StandInProof.Header"/>, or null.</param>
     public GraphReply Handle(string method, string path, IReadOnlyDictionary<string, string> query, IReadOnlyDictionary<string, string> form, string? proof = null)

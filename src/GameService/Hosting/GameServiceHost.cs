@@ -129,6 +129,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             Graph = new GameService.Graph.GraphStandIn(options.Content, GameService.Graph.GraphTokens.OpenOrCreate(options.DataFolder), options.Clock);
             // User registrations of the social network carry the stand-in's tokens; its test users who have played are made on a login.
             Protocol.AccessTokens.Set(GameService.Graph.GraphStandIn.AccountType, Graph.Accepts);
+            Protocol.AccessTokens.SetFriends(GameService.Graph.GraphStandIn.AccountType, Graph.FriendsOf);
             Graph.PicturesBase = BaseUrl + PortraitsPath;
             if (options.StandInProof != null)
             {

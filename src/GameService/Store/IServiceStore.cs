@@ -86,7 +86,7 @@ public interface IUserStore
 
     void Save(UserRecord user);
 
-    /// <summary>Removes the user, its devices, its settings record and its profile.</summary>
+    /// <summary>Removes the user and everything kept under it: its devices' links, its settings record, its profile, its leaderboard scores and its tournament entries.</summary>
     void Delete(string id);
 }
 

@@ -170,6 +170,8 @@ internal sealed class SqliteUserStore : IUserStore
             "DELETE FROM user_devices WHERE user_id = $id;",
             "DELETE FROM user_settings WHERE user_id = $id;",
             "DELETE FROM profiles WHERE owner = 'user:' || $id;",
+            "DELETE FROM leaderboard_scores WHERE user_id = $id;",
+            "DELETE FROM tournament_members WHERE user_id = $id;",
         })
         {
             SqliteCommand command = store.Command(sql);
