@@ -149,6 +149,28 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
     }
 
     [Fact]
+    public void AGameWithoutTheServicesProofIsToldSoAndGetsNoToken()
+    {
+        var (_, sdk) = BootAndSync();
+        sdk.StandInProof = "not-the-services";
+        sheet.Pick = Ada;
+        SocialLoginResult? result = null;
+
+        sdk.LogInWithReadPermissions(new[] { "public_profile", "user_friends" }, r => result = r);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return result != null;
+        });
+
+        Assert.Empty(sheet.Shown!.Users);
+        Assert.Contains("proof", sheet.Shown.Unavailable!, System.StringComparison.Ordinal);
+        Assert.DoesNotContain("offline", sheet.Shown.Unavailable!, System.StringComparison.Ordinal);
+        Assert.Null(result!.AccessToken);
+        Assert.False(sdk.IsLoggedIn);
+    }
+
+    [Fact]
     public void ATokenTheStandInDidNotIssueIsRefusedAtRegistration()
     {
         BootAndSync();
