@@ -1,6 +1,7 @@
 // The game service on its own: the same service the desktop game hosts inside itself, here for
-// several games on one machine (dotnet run --project tools/GameService -- --port 8470), each
-// started with --cloud-url http://127.0.0.1:8470.
+// several copies of the game on one machine (dotnet run --project tools/GameService -- --port 8470),
+// each started with the addresses and the proof file its start prints. It serves one game: a game
+// of another package gets a service of its own, so their devices, users and settings stay apart.
 using System;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -14,7 +15,7 @@ namespace GameServiceTool;
 
 public static class Program
 {
-    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--game PACKAGE]... [--log]";
+    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--game PACKAGE] [--log]";
 
     /// <summary>The package name the desktop build of the game sends (its project's PackageName).</summary>
     public const string ShippedGame = "example.korvel.tarabolt";
@@ -41,8 +42,11 @@ public static class Program
                 case "--service-content" when i + 1 < args.Length:
                     selected = args[++i];
                     break;
-                // A game the service serves; the desktop builds have no package signature.
+                // The game the service serves (the desktop builds have no package signature). One
+                // service keeps one game's state: another game runs a service of its own (--data, --port).
                 case "--game" when i + 1 < args.Length:
+                    if (games.Count > 0)
+                        return Fail("--game names the one game this service serves; start another service (its own --data and --port) for another game. " + Usage);
                     games[args[++i]] = "";
                     break;
                 case "--log":
