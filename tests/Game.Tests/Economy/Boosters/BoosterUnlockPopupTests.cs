@@ -25,6 +25,8 @@ public sealed class BoosterUnlockPopupTests : MainMapFixture
         base.Dispose();
     }
 
+    protected override bool OwesUnlockGifts => true;
+
     private static BoosterManager Boosters => ManagerRepository.Get<BoosterManager>();
 
     private static CelebrationView? Celebration => Views.FindView<CelebrationView>();
