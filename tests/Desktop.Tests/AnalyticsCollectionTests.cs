@@ -51,9 +51,11 @@ public sealed class AnalyticsCollectionTests : IDisposable
 
     private static UIViewManager Views => UIViewManager.Instance!;
 
+    // As the program starts it: serving this game alone.
     private EmbeddedGameService StartService() =>
         EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
+            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
 
     private Boot Start(EmbeddedGameService? service, params string[] args)
     {

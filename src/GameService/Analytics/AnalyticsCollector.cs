@@ -12,7 +12,7 @@ namespace GameService.Analytics;
 
 /// <summary>
 /// Checks and keeps one upload. The answers are the collectors' result codes ("rc"): 0 kept,
-/// -1 no body (or one that does not read), -2 an app id this service does not collect for, -3 a
+/// -1 no body (or one that does not read), -2 an app id (or a game) this service does not collect for, -3 a
 /// header missing, -4 another secret, -5 a signature that does not match, -1000 try later (the
 /// database was busy). A refused upload keeps nothing.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class AnalyticsCollector
     public const string SecretIdHeader = "x-korvel-analytics-secret-id";
     public const string SignatureHeader = "x-korvel-analytics-signature";
     public const string InstallIdHeader = "x-korvel-install-id";
+    public const string BundleIdentifierHeader = "x-korvel-analytics-bundle-identifier";
     public const string SecretId = "korvel";
 
     public const int NoError = 0;
@@ -41,11 +42,15 @@ public sealed class AnalyticsCollector
     private readonly byte[]? secret;
     private readonly string? appId;
     private readonly Func<long> clock;
+    private readonly System.Collections.Generic.HashSet<string>? games;
 
     /// <param name="secret">The upload signature secret the game signs with; none: every upload is refused.</param>
     /// <param name="appId">The one app id collected for; none: any.</param>
-    public AnalyticsCollector(string? secret, string? appId, Func<long> clock)
+    /// <param name="games">The package names of the games the service serves; none: any game's uploads are kept.</param>
+    public AnalyticsCollector(string? secret, string? appId, Func<long> clock, System.Collections.Generic.IEnumerable<string>? games = null)
     {
+        this.games = games == null ? null : new System.Collections.Generic.HashSet<string>(games, StringComparer.Ordinal);
+        if (this.games is { Count: 0 }) this.games = null;
         this.secret = string.IsNullOrEmpty(secret) ? null : Encoding.UTF8.GetBytes(secret);
         this.appId = string.IsNullOrEmpty(appId) ? null : appId;
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
@@ -153,6 +158,12 @@ public sealed class AnalyticsCollector
         if (string.IsNullOrEmpty(pathAppId) || (appId != null && !string.Equals(pathAppId, appId, StringComparison.Ordinal)))
         {
             problem = "This service does not collect for the app id \"" + Printable(pathAppId) + "\".";
+            return InvalidAppId;
+        }
+        // A service serves one game: another game's events belong in a service of its own.
+        if (games != null && !games.Contains(header(BundleIdentifierHeader) ?? ""))
+        {
+            problem = "This service collects the events of another game.";
             return InvalidAppId;
         }
         string? secretId = header(SecretIdHeader);

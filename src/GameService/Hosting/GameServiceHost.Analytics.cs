@@ -28,7 +28,7 @@ public sealed partial class GameServiceHost
 
     private void MapAnalytics(WebApplication web)
     {
-        analyticsCollector = new AnalyticsCollector(options.AnalyticsSecret, options.AnalyticsAppId, options.Clock);
+        analyticsCollector = new AnalyticsCollector(options.AnalyticsSecret, options.AnalyticsAppId, options.Clock, options.Games?.Keys);
         web.MapPost(AnalyticsCollector.CollectPath + "{appId}", (HttpContext http, string appId) => CollectAnalytics(http, appId, AnalyticsCollector.ProductionEnvironment, false));
         web.MapPost(AnalyticsCollector.StagingPrefix + AnalyticsCollector.CollectPath + "{appId}", (HttpContext http, string appId) => CollectAnalytics(http, appId, AnalyticsCollector.StagingEnvironment, false));
         web.MapPost(AnalyticsCollector.CountPath + "{appId}", (HttpContext http, string appId) => CollectAnalytics(http, appId, AnalyticsCollector.ProductionEnvironment, true));

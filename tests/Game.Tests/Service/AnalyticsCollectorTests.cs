@@ -15,6 +15,7 @@ public sealed class AnalyticsCollectorTests : IDisposable
 {
     private const string Secret = "6f1c2b3a-4d5e-4f60-8a7b-9c0d1e2f3a4b";
     private const string App = "mogwensdev";
+    private const string Game = "example.korvel.tarabolt";
     private readonly ServiceFolder folder = new();
     private readonly GameServiceHost host;
     private readonly HttpClient client = new();
@@ -28,6 +29,7 @@ public sealed class AnalyticsCollectorTests : IDisposable
             SharedGameSecret = Cloud.LoopbackGameService.SharedGameSecret,
             AnalyticsSecret = Secret,
             AnalyticsAppId = App,
+            Games = new Dictionary<string, string?> { [Game] = null },
         });
     }
 
@@ -48,6 +50,7 @@ public sealed class AnalyticsCollectorTests : IDisposable
         request.Headers.Add(AnalyticsCollector.SecretIdHeader, AnalyticsCollector.SecretId);
         request.Headers.Add(AnalyticsCollector.SignatureHeader, Sign(secret, bytes));
         request.Headers.Add(AnalyticsCollector.InstallIdHeader, "install-7");
+        request.Headers.Add(AnalyticsCollector.BundleIdentifierHeader, Game);
         change?.Invoke(request);
         using HttpResponseMessage response = client.Send(request);
         Assert.Equal(200, (int)response.StatusCode);
@@ -94,6 +97,7 @@ public sealed class AnalyticsCollectorTests : IDisposable
 
     [Theory]
     [InlineData("app", -2)]
+    [InlineData("other-game", -2)]
     [InlineData("no-signature", -3)]
     [InlineData("other-secret-id", -4)]
     [InlineData("other-secret", -5)]
@@ -114,6 +118,11 @@ public sealed class AnalyticsCollectorTests : IDisposable
         string reply = Post(path, body, request =>
         {
             if (fault == "no-signature") request.Headers.Remove(AnalyticsCollector.SignatureHeader);
+            if (fault == "other-game")
+            {
+                request.Headers.Remove(AnalyticsCollector.BundleIdentifierHeader);
+                request.Headers.Add(AnalyticsCollector.BundleIdentifierHeader, "example.other.game");
+            }
             if (fault == "other-secret-id")
             {
                 request.Headers.Remove(AnalyticsCollector.SecretIdHeader);
