@@ -20,6 +20,7 @@ public sealed class LevelRushPresent : Component
     public const string LastChanceText = "Last chance!";
     public const string EndedText = "Ended";
     public const string ClaimFailedError = "LevelRushClaimFailed";
+    public const string SpawnFailedError = "LevelRushPresentsNotSpawned";
 
     /// <summary>The reward this present holds; -1 until the manager sets it.</summary>
     [NonSerialized] public int rewardIndex = -1;
