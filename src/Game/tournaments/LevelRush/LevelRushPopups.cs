@@ -34,20 +34,36 @@ public sealed class LevelRushStartedPopup : MapPopupManager.IMapPopup
     }
 }
 
-/// <summary>A trigger level was just unlocked and no rush is stored: a local rush starts.</summary>
+/// <summary>
+/// A trigger level was just unlocked and no rush is stored: a local rush starts. The map tells of
+/// an unlocked level only after its walk ("next" on the result view), and then shows only urgent
+/// popups before the next start view; so an unlocking seen either way (the walk's level, or a
+/// farthest level that moved on since the last run) keeps the start due until a run shows it.
+/// </summary>
 public sealed class LevelRushLocalStartedPopup : MapPopupManager.IMapPopup
 {
     private readonly LevelRushManager manager;
+    private int lastSeenFarthest = -1;
+    private bool due;
 
     public LevelRushLocalStartedPopup(LevelRushManager manager) => this.manager = manager;
 
+    /// <summary>A trigger level was unlocked and its rush has not started yet.</summary>
+    public bool IsDue => due;
+
     public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
     {
-        if (unlockedLevelIndex >= 0 && manager.ShouldActivateLocalLevelRush(unlockedLevelIndex)) popupFlow.AddPopup(ShowPopup());
+        int farthest = manager.FarthestUnlockedLevelIndex;
+        int unlocked = unlockedLevelIndex >= 0 ? unlockedLevelIndex : lastSeenFarthest >= 0 && farthest > lastSeenFarthest ? farthest : -1;
+        lastSeenFarthest = farthest;
+        if (unlocked >= 0 && manager.ShouldActivateLocalLevelRush(unlocked)) due = true;
+        if (manager.HasStoredInstance()) due = false;
+        if (due && manager.Config.FeatureEnabled) popupFlow.AddPopup(ShowPopup());
     }
 
     private IEnumerator ShowPopup()
     {
+        due = false;
         if (manager.HasStoredInstance()) yield break;
         if (!manager.ActivateLocalLevelRush()) yield break;
         yield return manager.Provider.ShowLevelRushStartedView(false);
