@@ -23,8 +23,6 @@ namespace KorvelModules.PuzzleGame.HotStreak;
 public sealed class HotStreakManager : IFeatureTypeHandler<HotStreakInstanceCustomData, HotStreakMetaData, HotStreakTypeCustomData>,
     IFeatureNotifications, IHotStreakService
 {
-    public const string EndedText = "Ended";
-
     public readonly HotStreakTier TIER_ZERO = new() { RequiredWins = 0 };
 
     private static readonly List<HotStreakTier> noTiers = new();
@@ -269,7 +267,7 @@ public sealed class HotStreakManager : IFeatureTypeHandler<HotStreakInstanceCust
     public string GetTimeRemainingForHotStreakAsString()
     {
         int seconds = SecondsLeft;
-        return seconds < 1 ? L.Get(EndedText) : L.FormatSecondsAsColumnSeparated(seconds, L.Get(EndedText), TimeFormatOptions.None);
+        return seconds < 1 ? L.Get("Ended") : L.FormatSecondsAsColumnSeparated(seconds, L.Get("Ended"), TimeFormatOptions.None);
     }
 
     public string? GetHotStreakType()

@@ -22,8 +22,6 @@ namespace KorvelModules.PuzzleGame.HotStreak.UI;
 /// </summary>
 public class HotStreakProgressView : UIView
 {
-    public const string DescriptionText = "Beat levels without losing and get a boost!";
-
     public UILabel? timerLabel;
     public UILabel? description;
     public List<SceneObject?> tierPivots = new();
@@ -44,7 +42,7 @@ public class HotStreakProgressView : UIView
         base.ViewLoad(parameters);
         updateFiber.Start(UpdateTimer());
         SetProgress(Manager?.CalculateProgressAsPercentage() ?? 0f);
-        if (description != null) description.text = L.Get(DescriptionText);
+        if (description != null) description.text = L.Get("Beat levels without losing and get a boost!");
     }
 
     protected override void ViewDidAppear()
@@ -71,7 +69,7 @@ public class HotStreakProgressView : UIView
     {
         while (true)
         {
-            if (timerLabel != null) timerLabel.text = Manager?.GetTimeRemainingForHotStreakAsString() ?? L.Get(HotStreakManager.EndedText);
+            if (timerLabel != null) timerLabel.text = Manager?.GetTimeRemainingForHotStreakAsString() ?? L.Get("Ended");
             yield return FiberHelper.Wait(1f);
         }
     }

@@ -12,8 +12,6 @@ namespace KorvelModules.PuzzleGame.HotStreak;
 
 public sealed class HotStreakProvider : IHotStreakProvider
 {
-    public const string NotificationText = "Only {0} hours left till Hot Streaks fizzles out!";
-
     private static readonly HotStreakConfig noConfig = new();
     private readonly IConfigGetter<HotStreakConfig> configGetter;
     private readonly IUIViewManager? uiViewManager;
@@ -29,7 +27,7 @@ public sealed class HotStreakProvider : IHotStreakProvider
 
     /// <summary>The reminder's text with the total hours left: 26 hours read "26", not the hours of a day.</summary>
     public string GetTextForNotification(TimeSpan timeSpan, ActivatedFeatureInstanceData instance) =>
-        string.Format(CultureInfo.InvariantCulture, L.Get(NotificationText), ((int)Math.Floor(timeSpan.TotalHours)).ToString(CultureInfo.InvariantCulture));
+        string.Format(CultureInfo.InvariantCulture, L.Get("Only {0} hours left till Hot Streaks fizzles out!"), ((int)Math.Floor(timeSpan.TotalHours)).ToString(CultureInfo.InvariantCulture));
 
     public IEnumerator ShowProgressViewAndWait()
     {

@@ -14,8 +14,6 @@ namespace KorvelModules.PuzzleGame.HotStreak.UI;
 /// </summary>
 public sealed class TBHotStreakProgressView : HotStreakProgressView
 {
-    public const string GameDescriptionText = "Beat levels without losing a life to start levels with a booster!";
-
     public SkeletonAnimation? skeletalAnimation;
     public SkeletonAnimation? smokeAnimation;
     public float rewardAngle;
@@ -29,7 +27,7 @@ public sealed class TBHotStreakProgressView : HotStreakProgressView
         HotStreakManager? manager = Manager;
         JugName = manager?.JugAnimationName ?? HotStreakJug.SmokeString;
         smokeAnimation?.SceneObject.SetActive(HotStreakJug.IsFilling(JugName));
-        if (description != null) description.text = L.Get(GameDescriptionText);
+        if (description != null) description.text = L.Get("Beat levels without losing a life to start levels with a booster!");
         if (skeletalAnimation != null && skeletalAnimation.HasAnimation(JugName))
         {
             string idle = JugName + HotStreakJug.IdleSuffix;

@@ -30,7 +30,6 @@ namespace Game.Tournaments.LevelRush;
 public sealed class LevelRushManagerProvider : ILevelRushManagerProvider
 {
     public const string PRESENT_PREFAB_PATH = "LevelRush/LevelRushPresent";
-    public const string NotificationText = "Time to get buzzing! You only have {0} hours left to complete the Level Rush!";
     public const string NoMapViewMessage = "Failed to get MapView";
     public const string NoDotPositionMessage = "Failed to retrieve level dot position!";
 
@@ -171,7 +170,7 @@ public sealed class LevelRushManagerProvider : ILevelRushManagerProvider
 
     /// <summary>The reminder's text with the total hours left (26 hours read "26").</summary>
     public string GetTextForNotification(TimeSpan timeSpan, ActivatedFeatureInstanceData instance) =>
-        string.Format(CultureInfo.InvariantCulture, L.Get(NotificationText), ((int)Math.Floor(timeSpan.TotalHours)).ToString(CultureInfo.InvariantCulture));
+        string.Format(CultureInfo.InvariantCulture, L.Get("Time to get buzzing! You only have {0} hours left to complete the Level Rush!"), ((int)Math.Floor(timeSpan.TotalHours)).ToString(CultureInfo.InvariantCulture));
 
     /// <summary>
     /// The start's drop: every present is lifted and hidden; then, one after another, the map pans

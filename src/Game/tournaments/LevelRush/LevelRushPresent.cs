@@ -17,8 +17,6 @@ namespace Game.Tournaments.LevelRush;
 /// </summary>
 public sealed class LevelRushPresent : Component
 {
-    public const string LastChanceText = "Last chance!";
-    public const string EndedText = "Ended";
     public const string ClaimFailedError = "LevelRushClaimFailed";
     public const string SpawnFailedError = "LevelRushPresentsNotSpawned";
 
@@ -36,8 +34,8 @@ public sealed class LevelRushPresent : Component
     /// <summary>What the label says: the countdown, or once the time is up "Last chance!" for the very next level and "Ended" for any other.</summary>
     public static string TimerText(int secondsLeft, int presentLevelIndex, int farthestUnlockedLevelIndex)
     {
-        if (secondsLeft > 0) return L.FormatSecondsAsColumnSeparated(secondsLeft, L.Get(EndedText), TimeFormatOptions.None);
-        return L.Get(presentLevelIndex == farthestUnlockedLevelIndex + 1 ? LastChanceText : EndedText);
+        if (secondsLeft > 0) return L.FormatSecondsAsColumnSeparated(secondsLeft, L.Get("Ended"), TimeFormatOptions.None);
+        return presentLevelIndex == farthestUnlockedLevelIndex + 1 ? L.Get("Last chance!") : L.Get("Ended");
     }
 
     /// <summary>Each frame: the countdown, written only when it changed.</summary>

@@ -89,7 +89,7 @@ public sealed class LevelRushStartView : UIView
         int seconds = Math.Max(0, manager.SecondsLeft);
         if (seconds == shownSeconds) return;
         shownSeconds = seconds;
-        timerLabel.text = L.FormatSecondsAsColumnSeparated(seconds, L.Get(LevelRushPresent.EndedText), TimeFormatOptions.None);
+        timerLabel.text = L.FormatSecondsAsColumnSeparated(seconds, L.Get("Ended"), TimeFormatOptions.None);
     }
 
     public void Dismiss(UIEvent e) => Close(0);
