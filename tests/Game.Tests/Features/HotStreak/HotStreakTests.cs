@@ -18,6 +18,7 @@ namespace Game.Tests.LiveEvents.HotStreak;
 /// The streak's rules over the real feature manager: a local streak with tiers at 2, 4 and 7 wins
 /// (a colour bomb, then a line blaster, then both), won and lost by hand.
 /// </summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class HotStreakTests : FeatureWorld
 {
     private readonly Provider provider = new();

@@ -18,6 +18,7 @@ namespace Game.Tests.Tournaments.LevelRush;
 /// with presents 2, 5 and 9 levels ahead, the player's progress set by hand, the presents' views
 /// and items recorded by a provider that holds each reward view open until told.
 /// </summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class LevelRushTests : FeatureWorld
 {
     private readonly Player player = new() { FarthestUnlockedLevelIndex = 40, FarthestUnlockedLevelHumanNumber = 41 };
