@@ -262,7 +262,7 @@ public sealed class HotStreakManager : IFeatureTypeHandler<HotStreakInstanceCust
 
     public bool IsLocalFeature => ActiveInstance?.FeatureData?.IsLocal ?? false;
 
-    public int SecondsLeft => ActiveInstance is { } active ? featureManager.GetStabilizedTimeLeftToFeatureDurationEnd(this, active) : -1;
+    public int SecondsLeft => featureManager.GetActivatedFeatureUnfiltered(this) is { } active ? featureManager.GetStabilizedTimeLeftToFeatureDurationEnd(this, active) : -1;
 
     public string GetTimeRemainingForHotStreakAsString()
     {

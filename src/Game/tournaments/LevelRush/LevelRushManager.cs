@@ -139,8 +139,8 @@ public sealed class LevelRushManager : IFeatureTypeHandler<LevelRushInstanceCust
 
     public int LevelCount => Provider.MaxAvailableLevelIndex + 1;
 
-    /// <summary>Seconds left of the running rush's play time; -1 without one.</summary>
-    public int SecondsLeft => ActiveInstance is { } active ? featureManager.GetStabilizedTimeLeftToFeatureDurationEnd(this, active) : -1;
+    /// <summary>Seconds left of the running rush's play time; -1 without one. Read every frame by the presents, so it makes no list.</summary>
+    public int SecondsLeft => featureManager.GetActivatedFeatureUnfiltered(this) is { } active ? featureManager.GetStabilizedTimeLeftToFeatureDurationEnd(this, active) : -1;
 
     /// <summary>The reward's place in the list (by identity); -1 for a row not in it.</summary>
     public int GetRewardIndex(LevelRushConfig.Reward reward)
