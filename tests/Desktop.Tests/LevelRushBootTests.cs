@@ -82,12 +82,12 @@ public sealed class LevelRushBootTests : IDisposable
         host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
     }
 
-    private void Until(Func<bool> condition, string what)
+    private void Until(Func<bool> condition, string what, Func<string>? state = null)
     {
         var bound = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what);
+            if (bound.Elapsed >= TimeSpan.FromSeconds(60)) Assert.Fail(what + (state != null ? " (" + state() + ")" : ""));
             host!.RunFrames(2);
         }
     }
@@ -97,7 +97,7 @@ public sealed class LevelRushBootTests : IDisposable
     {
         Until(() =>
         {
-            if (Views.FindView<Game.LiveEvents.DailyQuestUnlockedView>() is { IsClosing: false } quest && !Views.AnyViewsAnimating) quest.Close(0);
+            CloseOtherFeaturesViews();
             return Views.FindView<T>() != null;
         }, "The view " + typeof(T).Name + " did not show.");
         host!.RunUntil(() => !Views.AnyViewsAnimating, 600);
@@ -111,14 +111,25 @@ public sealed class LevelRushBootTests : IDisposable
         host.RunFrames(4);
     }
 
+    /// <summary>The views other features show on the way (the daily quest's unlock, a booster's unlock celebration) are closed as a player would.</summary>
+    private static void CloseOtherFeaturesViews()
+    {
+        if (Views.AnyViewsAnimating) return;
+        if (Views.GetTopLayerView() is UIView { IsClosing: false } top
+            && (top is Game.LiveEvents.DailyQuestUnlockedView || top.GetType() == typeof(Game.Economy.Rewards.Celebration.CelebrationView)))
+        {
+            top.Close(0);
+        }
+    }
+
     /// <summary>Waits until the map's popups have run and nothing moves.</summary>
     private void Settle()
     {
         Until(() =>
         {
-            if (Views.FindView<Game.LiveEvents.DailyQuestUnlockedView>() is { IsClosing: false } quest && !Views.AnyViewsAnimating) quest.Close(0);
+            CloseOtherFeaturesViews();
             return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading;
-        }, "The map's popups did not end.");
+        }, "The map's popups did not end.", () => "top view: " + Views.GetTopLayerView()?.GetType().Name);
     }
 
     private LevelStartView ClickDot(int humanNumber)

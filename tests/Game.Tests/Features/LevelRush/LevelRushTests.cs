@@ -286,6 +286,19 @@ public sealed class LevelRushTests : FeatureWorld
     }
 
     [Theory]
+    [InlineData(new[] { "IngameClearSingle", "Coin" }, new[] { 3, 100 }, new[] { -22.5f, -7.5f, 7.5f, 22.5f })]
+    [InlineData(new[] { "Coin" }, new[] { 100 }, new[] { 0f })]
+    public void AnOpenedPresentsItemsFanOutEvenlyOneObjectPerBoosterAndOneForTheCoins(string[] ids, int[] amounts, float[] angles)
+    {
+        var view = new Engine.Scene.SceneObject("reward").AddComponent<LevelRushRewardView>();
+        for (int i = 0; i < ids.Length; i++) view.items.Add(new ItemAmount(ids[i], amounts[i]));
+        int objects = view.CalculateTotalItems();
+        var shown = new float[objects];
+        for (int k = 0; k < objects; k++) shown[k] = Game.Economy.Rewards.Celebration.RewardFan.Angle(k, objects - 1, view.fanAngle);
+        Assert.Equal(angles, shown);
+    }
+
+    [Theory]
     [InlineData(7200, "Time to get buzzing! You only have 2 hours left to complete the Level Rush!")]
     [InlineData(93600, "Time to get buzzing! You only have 26 hours left to complete the Level Rush!")]
     public void TheReminderSaysTheTotalHoursLeft(int seconds, string text) =>
