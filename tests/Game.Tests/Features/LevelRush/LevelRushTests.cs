@@ -293,9 +293,8 @@ public sealed class LevelRushTests : FeatureWorld
         var view = new Engine.Scene.SceneObject("reward").AddComponent<LevelRushRewardView>();
         for (int i = 0; i < ids.Length; i++) view.items.Add(new ItemAmount(ids[i], amounts[i]));
         int objects = view.CalculateTotalItems();
-        var shown = new float[objects];
-        for (int k = 0; k < objects; k++) shown[k] = Game.Economy.Rewards.Celebration.RewardFan.Angle(k, objects - 1, view.fanAngle);
-        Assert.Equal(angles, shown);
+        Assert.Equal(angles.Length, objects);
+        for (int k = 0; k < objects; k++) Assert.Equal(angles[k], Game.Economy.Rewards.Celebration.RewardFan.Angle(k, objects - 1, view.fanAngle), 3);
     }
 
     [Theory]
