@@ -75,7 +75,10 @@ public sealed class TournamentGroupRecord
     public long CreatedAt { get; set; }
 }
 
-/// <summary>A device in a group: its best score per level ("0".."5", as JSON) and whether its result was handed out.</summary>
+/// <summary>
+/// A device in a group: its best score per level ("0".."5", as JSON), its final placement once the
+/// period has ended (none before) and whether its result was handed out.
+/// </summary>
 public sealed class TournamentMemberRecord
 {
     public long TournamentId { get; set; }
@@ -84,4 +87,5 @@ public sealed class TournamentMemberRecord
     public string Scores { get; set; } = "{}";
     public bool Presented { get; set; }
     public long JoinedAt { get; set; }
+    public int? Placement { get; set; }
 }

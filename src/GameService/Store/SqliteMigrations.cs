@@ -112,6 +112,9 @@ public static class SqliteMigrations
                 PRIMARY KEY (user_id, leaderboard)
             );
             """),
+        new(9, "ticket tournaments: each member's final placement, kept when the period has ended", """
+            ALTER TABLE tournament_members ADD COLUMN placement INTEGER;
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>
