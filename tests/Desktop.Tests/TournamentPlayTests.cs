@@ -213,6 +213,8 @@ public sealed class TournamentPlayTests : IDisposable
         Assert.False(ended.loadingFailedPivot!.ActiveSelf);
         TournamentCloudManager.Score mine = Cloud.GetMyOverallScore();
         int count = Cloud.SortedOverallScores.Count;
+        // The placement the service decided is the one the final standings show.
+        Assert.Equal(mine.position, Cloud.CurrentState!.FinalPlacement);
         List<global::ItemAmount> prize = Tournament.GetRewardForPosition(TournamentRank.Bronze, mine.position);
         Assert.True(mine.position >= 1 && count > 1, "the player has no place in the final standings");
         ended.ClaimnButtonClicked(default);

@@ -135,6 +135,12 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
 
     public Score GetMyOverallScore() => MyRow(sortedOverallScores);
 
+    /// <summary>
+    /// The player's final placement, which decides the prize: the one the service answered with
+    /// the result; the own row's place in the standings only when the answer named none.
+    /// </summary>
+    public int GetFinalPlacement() => state is { FinalPlacement: > 0 } s ? s.FinalPlacement : GetMyOverallScore().position;
+
     /// <summary>The cloud device's id while one is registered, else empty.</summary>
     public string LocalDeviceId => account?.GetCloudDevice()?.CloudId ?? "";
 
@@ -268,7 +274,7 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
             Reset();
             yield break;
         }
-        UpdateTournamentState(result, (PresentResult)(int)result.PresentResult);
+        UpdateTournamentState(result, (PresentResult)(int)result.PresentResult, result.Placement);
     }
 
     /// <summary>Drops the state (the preference becomes empty); the sorted lists stay until the next answer.</summary>
@@ -289,7 +295,7 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
     }
 
     /// <summary>Makes the answer the state: stored, sorted and told.</summary>
-    public void UpdateTournamentState(TournamentResult result, PresentResult presentResult)
+    public void UpdateTournamentState(TournamentResult result, PresentResult presentResult, int finalPlacement = 0)
     {
         ArgumentNullException.ThrowIfNull(result);
         var entries = new List<Entry>();
@@ -314,6 +320,7 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
             ClosesInSeconds = result.Closes,
             UtcReceived = DateTime.SpecifyKind(new DateTime(UtcNow.Ticks - UtcNow.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc),
             PresentResult = (int)presentResult,
+            FinalPlacement = Math.Max(0, finalPlacement),
         };
         PersistedState = state;
         UpdateSortedScores();

@@ -393,14 +393,16 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
     // ---- The end of a tournament ----
 
     /// <summary>
-    /// Hands out the prize of the final placement (unless the result was claimed on another device,
-    /// which is said instead, or this tournament's prize was paid already), then the standings and
-    /// the prize view, and closes the tournament: the unsubmitted score and the cloud state go.
+    /// Hands out the prize of the final placement the service answered (unless the result was
+    /// claimed on another device, which is said instead, or this tournament's prize was paid
+    /// already), then the standings and the prize view, and closes the tournament: the
+    /// unsubmitted score and the cloud state go.
     /// </summary>
     public IEnumerator EndTournament(bool giveRewards)
     {
         TournamentRank rank = GetCurrentRank();
-        TournamentCloudManager.Score mine = cloud.GetMyOverallScore();
+        // The own row at the placement the service decided: a client's own sorting decides no prize.
+        TournamentCloudManager.Score mine = new(cloud.GetMyOverallScore()) { position = cloud.GetFinalPlacement() };
         long tournamentId = cloud.TournamentId;
         GameEventManager.Find().Emit(GameEventType.TournamentEnded, this, (int)rank);
         UIViewManager? views = UIViewManager.Instance;
