@@ -161,6 +161,22 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
         return RemainingText(remaining);
     }
 
+    /// <summary>
+    /// What the remaining-time text would show, as a number that changes exactly when the text
+    /// does (-1 without an active tournament, the whole days from one day on, else the whole
+    /// seconds), so the views that show it make a new text only then.
+    /// </summary>
+    public int GetTimeRemainingKey()
+    {
+        if (!cloud.TournamentActive) return -1;
+        TimeSpan remaining = cloud.TournamentUtcEndTime - cloud.UtcNow;
+        if (remaining < TimeSpan.Zero) return 0;
+        int days = (int)remaining.TotalDays;
+        return days >= 1 ? DayKeys + days : (int)remaining.TotalSeconds;
+    }
+
+    private const int DayKeys = 1_000_000;
+
     public static string RemainingText(TimeSpan remaining)
     {
         if (remaining < TimeSpan.Zero) remaining = TimeSpan.Zero;
