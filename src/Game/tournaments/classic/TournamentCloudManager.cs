@@ -432,6 +432,9 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
         }
     }
 
+    /// <summary>The service refused the request for good (its body, value or operation): sending the same again is no use.</summary>
+    public static bool IsRefusedForGood(object? error) => error is CloudError { Code: var code } && LeaderboardManager.IsRefusedForGood(code);
+
     private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 
     /// <summary>A failed request's return code and text.</summary>
