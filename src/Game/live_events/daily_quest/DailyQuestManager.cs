@@ -226,7 +226,15 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
     public IEnumerator Checkin(IUpdateDelegate updateDelegate)
     {
         UpdateDelegate = updateDelegate;
-        if (State.ChallengeStartDateString == null) StartChallenge();
+        if (State.ChallengeStartDateString == null && IsChallengeAvailable)
+        {
+            // Never started: the player came here (from the events view) before the unlock popup
+            // could start it. This is his first meeting with the daily quest, so it welcomes him
+            // with the head start as the popup would have.
+            if (Config.HeadStartAmountInDays > 0) State.GiveHeadStart = true;
+            unlockPopupDue = false;
+            StartChallenge();
+        }
         updateDelegate.OnStateUpdated(GetCurrentChallengeState());
 
         if (State.GiveHeadStart)
