@@ -304,8 +304,12 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
         state.CompletedQuests.Add(new QuestStateInfo(FormatDate(Now), reward.Skipped, true));
         state.PendingReward = null;
         if (info != null) managerInterface.GrantRewards(index, info.Rewards);
-        SaveState();
+        // Saved now, but the bound view is told only after it has shown the day's reward: until
+        // then it stays on the claimed day.
+        NeedSync = true;
+        managerInterface.SaveLocalSettings();
         if (UpdateDelegate != null) yield return UpdateDelegate.OnConsumeReward(index, info, isLastReward);
+        UpdateDelegate?.OnStateUpdated(GetCurrentChallengeState());
         OnPendingRewardConsumed?.Invoke();
     }
 

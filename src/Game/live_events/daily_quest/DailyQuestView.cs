@@ -228,7 +228,7 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     {
         if (!holdingClaimedDay) return;
         holdingClaimedDay = false;
-        DailyQuestChallengeState? newest = heldState;
+        DailyQuestChallengeState? newest = Manager?.GetCurrentChallengeState() ?? heldState;
         heldState = null;
         if (newest != null)
         {
