@@ -150,6 +150,7 @@ public sealed class TournamentSelectView : UIView
         {
             if (other == null) continue;
             if (ReferenceEquals(other, button)) other.SetAsSelected();
+            else if (manager != null && !manager.IsTournamentRankUnlocked(other.Rank)) other.SetAsLocked();
             else other.SetAsUnselected();
         }
         rank = selected;
