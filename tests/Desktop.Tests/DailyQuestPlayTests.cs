@@ -189,6 +189,8 @@ public sealed class DailyQuestPlayTests : IDisposable
         quest.PlayClicked(default);
         RunUntil(() => views.FindView<LevelStartView>() != null && !views.AnyViewsAnimating, "the daily level opened no start view");
         Assert.IsType<DailyQuestFlow>(GameFlow.Current);
+        // A daily level has no scores of friends or a group: no empty strip under its start view.
+        Assert.False(views.FindView<LevelStartView>()!.scoreList!.SceneObject.ActiveInHierarchy);
         GameView daily = StartLevel(views, views.FindView<LevelStartView>()!);
         Assert.IsType<DailyQuestLevelDatabase>(daily.Game.Session!.Level.LevelCollection);
         Assert.Equal(1, daily.Game.Session!.Level.Index);
