@@ -348,7 +348,13 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
     {
         if (!IsChallengeAvailable) return false;
         if (unlockedLevelIndex + 1 == Config.LevelRequiredForDailyQuests) return true;
-        return unlockPopupDue && !State.IsChallengeRunning;
+        // Standing on the daily quests' level and never started: the run that unlocked it was
+        // ended by another feature's popup (the tournament's leads to its own map) before this one
+        // was asked, and the runs after it name no new level. The player still meets the popup.
+        if (State.ChallengeStartDateString == null && managerInterface.GetFarthestUnlockedLevelHumanNumber() == Config.LevelRequiredForDailyQuests)
+            return true;
+        // Still due: started by a popup run that was cut before the popup showed, its head start still to come.
+        return unlockPopupDue && (!State.IsChallengeRunning || State.GiveHeadStart);
     }
 
     public bool ShouldRunSilentAction() => IsChallengeAvailable && !State.IsChallengeRunning;
@@ -367,13 +373,14 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
     /// <summary>Starts the challenge with its head start when none runs (only when the popup is really shown), then the unlock popup.</summary>
     public IEnumerator UnlockPopup()
     {
-        unlockPopupDue = false;
         if (!State.IsChallengeRunning)
         {
             if (Config.HeadStartAmountInDays > 0) State.GiveHeadStart = true;
             StartChallenge();
         }
         yield return managerInterface.ShowUnlockPopup();
+        // Due until it has really been shown: a run cut short brings it again with the next one.
+        unlockPopupDue = false;
     }
 
     /// <summary>Opens the daily quest's screen (the events view's entry).</summary>
