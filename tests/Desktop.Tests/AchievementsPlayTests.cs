@@ -188,5 +188,26 @@ public sealed class AchievementsPlayTests : IDisposable
         button.UpdateUI();
         Assert.Equal(waiting > 1, button.achievementBadge.ActiveSelf);
         Assert.Equal("1/" + total, button.achievementsCounterLabel.text);
+
+        // Three gold tickets: one celebration of three, the tickets in the inventory.
+        state.SetMissionProgress("levels50", 50);
+        list.UpdateTable();
+        AchievementItem gold = list.Rows.First(row => row.mission!.id == "levels50");
+        Assert.True(gold.IsClaimable);
+        Assert.True(gold.GoldTicket!.ActiveSelf);
+        Assert.False(gold.Coin!.ActiveSelf);
+        int tickets = InventoryManager.Instance!.GetAmount(InventoryItem.TicketGold);
+        gold.ClaimButton!.GetComponent<UIButton>()!.FireEvent();
+        var celebrated = Stopwatch.StartNew();
+        while (list.IsClaiming)
+        {
+            Assert.True(celebrated.Elapsed < TimeSpan.FromSeconds(60), "the ticket claim did not end (views: " + Shown() + ")");
+            host.RunFrames(2);
+            if (!views.AnyViewsAnimating && views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c) c.Close(0);
+        }
+        Assert.Equal((AchievementRewardType.TicketGold, 3, 0, 3), list.LastReward);
+        Assert.Equal(tickets + 3, InventoryManager.Instance!.GetAmount(InventoryItem.TicketGold));
+        Assert.True(gold.IsStamped);
+        Assert.False(Game.UI.Input.UICamera.InputDisabled);
     }
 }
