@@ -24,6 +24,9 @@ public sealed class GameProtocol
     public const string SignatureHeader = "x-cloud-signature";
     public const string InstallIdHeader = "x-korvel-install-id";
 
+    /// <summary>The error text of a request for a user the service does not know.</summary>
+    public const string UnknownUserText = "The user in the context is not known to the service.";
+
     private readonly string sharedGameSecret;
     private readonly Func<long> clock;
     private readonly ConcurrentQueue<ScriptedReply> script = new();
@@ -130,6 +133,10 @@ public sealed class GameProtocol
                 else
                 {
                     signer = Signer(path, body, deviceUid, user, nonceValue, signature);
+                    // A user this database does not hold (it was made afresh, or the row is gone) is
+                    // said as such, so the game registers again instead of failing every request.
+                    if (user == null && !string.IsNullOrEmpty(userId) && (signer == SignedBy.Nobody || mode == AuthenticationMode.User))
+                        return Envelope(ReturnCodes.InvalidUserInContext, UnknownUserText, null, known, null, mode);
                     if (signer == SignedBy.Nobody)
                         return Envelope(ReturnCodes.AuthenticationFailed, "The signature does not match.", null, known, null, mode);
                     if (mode == AuthenticationMode.User && signer != SignedBy.User)

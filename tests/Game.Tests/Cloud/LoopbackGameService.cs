@@ -84,6 +84,9 @@ public sealed class LoopbackGameService : IDisposable
     /// <summary>A cloud user as the service keeps it (an account of its own, with its friends), or none.</summary>
     public UserRecord? User(string id) => InScope(scope => scope.Users.Find(id));
 
+    /// <summary>The user is gone from the service (with its devices, settings and profile), as after a lost database.</summary>
+    public void DeleteUser(string id) => InScope(scope => scope.Users.Delete(id));
+
     public void SaveUser(UserRecord user) => InScope(scope => scope.Users.Save(user));
 
     public bool IsLoggedIn(string userId, string deviceId) => InScope(scope => scope.UserDevices.IsLoggedIn(userId, deviceId));
