@@ -52,6 +52,9 @@ public sealed class GameProtocol
     /// <summary>Something went wrong inside the service (a handler's fault, the database): a line for the service's log, never a secret.</summary>
     public event Action<string>? Fault;
 
+    /// <summary>The database failed a request (a full disk, a read-only file): the host tells whoever runs the service.</summary>
+    public event Action<SqliteException>? DatabaseFailed;
+
     /// <summary>A handler's note about what it answered: a line for the service's log, never a secret.</summary>
     public event Action<string>? Noted;
 
@@ -196,6 +199,7 @@ public sealed class GameProtocol
             catch (SqliteException e)
             {
                 Fault?.Invoke(path + ": the database failed: " + e.Message);
+                DatabaseFailed?.Invoke(e);
                 return Envelope(ReturnCodes.DatabaseError, "The service's database failed.", null, null, null, mode);
             }
         }
