@@ -222,7 +222,7 @@ public sealed class AccountRig : IDisposable
         Accounts.externalAccountRegistry.RegisterExternalAccount(ExternalAccount);
         User = UserSynchronizationSystemBuilder.Build(Requests, Sync.cloudSynchronizer, Cloud.Core.authenticationProviderRepository,
             Cloud.Core.contextDecorator, Accounts.externalAccountRepository, UserStorage, PendingStorage, Protector, Cloud.Core.cloudResponseEvents,
-            RecoveryFiber = new Fiber(FiberBucket.Manual));
+            RecoveryFiber = new Fiber(FiberBucket.Manual), Device.deviceState, Device.deviceRegistrator);
         Friends = FriendsSynchronizationSystemBuilder.Build(Requests, Sync.cloudSynchronizer, FriendsStorage);
         Profile = ProfileSynchronizationSystemBuilder.Build(Sync.cloudSynchronizer, Requests, Analytics, ProfileStorage, new FixedDefaultProfiles());
         Account = new AccountSystemBuilder(Accounts.externalAccountRepository, Dialogs, Dialogs, User.userRegistrator, User.userState,

@@ -41,12 +41,16 @@ public sealed class UserSynchronizationSystemBuilder : ISystemBuilder
     private readonly IContextDecorator contextDecorator;
     private readonly IExternalAccountRepository externalAccounts;
     private readonly ICloudResponseEvents responses;
+    private readonly KorvelModules.DeviceSynchronization.IDeviceState deviceState;
+    private readonly Mogwens.IDeviceRegistrator deviceRegistrator;
 
     public UserSynchronizationSystemBuilder(IRequestFactory requestFactory, ICloudSynchronizer cloudSynchronizer,
         IAuthenticationProviderRepository authenticationProviders, IContextDecorator contextDecorator, IExternalAccountRepository externalAccounts,
-        ICloudResponseEvents responses)
+        ICloudResponseEvents responses, KorvelModules.DeviceSynchronization.IDeviceState deviceState, Mogwens.IDeviceRegistrator deviceRegistrator)
     {
         this.responses = responses;
+        this.deviceState = deviceState;
+        this.deviceRegistrator = deviceRegistrator;
         this.requestFactory = requestFactory;
         this.cloudSynchronizer = cloudSynchronizer;
         this.authenticationProviders = authenticationProviders;
@@ -58,12 +62,13 @@ public sealed class UserSynchronizationSystemBuilder : ISystemBuilder
     public ISystem Build() => Build(requestFactory, cloudSynchronizer, authenticationProviders, contextDecorator, externalAccounts,
         new LocalStorageJSONObject<PersistedState>(new PlayerPrefsSignedString(STORAGE_DOMAIN, STORAGE_KEY)),
         new LocalStorageJSONObject<PendingDeletions>(new PlayerPrefsSignedString(STORAGE_DOMAIN, PENDING_DELETIONS_KEY)),
-        new FileKeySecretProtector(Engine.App.Application.PersistentDataPath), responses);
+        new FileKeySecretProtector(Engine.App.Application.PersistentDataPath), responses, null, deviceState, deviceRegistrator);
 
     public static UserSynchronizationSystem Build(IRequestFactory requestFactory, ICloudSynchronizer cloudSynchronizer,
         IAuthenticationProviderRepository authenticationProviders, IContextDecorator contextDecorator, IExternalAccountRepository externalAccounts,
         ILocalStorageObject<PersistedState> storage, ILocalStorageObject<PendingDeletions> pendingDeletions, ISecretProtector protector,
-        ICloudResponseEvents? responses = null, Fibers.Fiber? recoveryFiber = null)
+        ICloudResponseEvents? responses = null, Fibers.Fiber? recoveryFiber = null,
+        KorvelModules.DeviceSynchronization.IDeviceState? deviceState = null, Mogwens.IDeviceRegistrator? deviceRegistrator = null)
     {
         ArgumentNullException.ThrowIfNull(cloudSynchronizer);
         ArgumentNullException.ThrowIfNull(contextDecorator);
@@ -83,9 +88,9 @@ public sealed class UserSynchronizationSystemBuilder : ISystemBuilder
         // 7. Clearing and the checker.
         var userState = new UserState(registrator, state, new LogoutRequestFactory(requestFactory));
         new CloudUserCheckerSynchronizer(externalAccounts, userState, state, cloudSynchronizer).Register();
-        // 8. A user the service forgot registers again.
+        // 8. A device or user the service forgot registers again.
         if (responses != null)
-            _ = new LostUserRecovery(responses, state, registrator, infoBuilder, recoveryFiber);
+            _ = new LostUserRecovery(responses, state, registrator, infoBuilder, recoveryFiber, deviceState, deviceRegistrator);
         return new UserSynchronizationSystem
         {
             userEvents = registrator,

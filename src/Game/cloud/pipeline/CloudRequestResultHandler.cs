@@ -19,6 +19,9 @@ public interface ICloudResponseEvents
     /// afresh or the user is gone there. Carries the endpoint; the accounts register again.
     /// </summary>
     event Action<string> UserUnknown;
+
+    /// <summary>The service does not know this install's device (-3): its database was made afresh. Carries the endpoint; the device registers again.</summary>
+    event Action<string> DeviceUnknown;
 }
 
 public interface INonce
@@ -103,6 +106,8 @@ public sealed class CloudRequestResultHandler : ICloudRequestResultHandler, IClo
 
     public event Action<string> UserUnknown = delegate { };
 
+    public event Action<string> DeviceUnknown = delegate { };
+
     public void HandleResponse(ICloudResponse response, string endpoint)
     {
         ArgumentNullException.ThrowIfNull(response);
@@ -123,6 +128,12 @@ public sealed class CloudRequestResultHandler : ICloudRequestResultHandler, IClo
         {
             Log.Warning(LogCategory, () => endpoint + " - the service does not know the cached user.");
             UserUnknown(endpoint);
+            return;
+        }
+        if (code == ReturnCode.InvalidDeviceInContext)
+        {
+            Log.Warning(LogCategory, () => endpoint + " - the service does not know this device.");
+            DeviceUnknown(endpoint);
             return;
         }
         if (code == ReturnCode.AuthenticationFailedInvalidNonce)
