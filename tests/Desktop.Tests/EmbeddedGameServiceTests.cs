@@ -218,4 +218,30 @@ public sealed class EmbeddedGameServiceTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead, File.GetUnixFileMode(Database));
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Database)!, SqliteServiceStore.FileName + ".damaged-*"));
     }
+
+    [Fact]
+    public void AWriteTheDatabaseRefusesWhileServingShowsOnTheStrip()
+    {
+        using EmbeddedGameService service = Start()!;
+        using var host = new HeadlessHost(640, 960);
+        service.Watch(host);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        var bound = Stopwatch.StartNew();
+        while (!service.IsRunning)
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The service did not start.");
+            host.RunFrames(5);
+        }
+        host.RunFrames(5);
+        Assert.Null(OfflineStrip.Shown);
+        // A handler whose write meets a full disk, as SQLite reports it.
+        service.Protocol!.MapEndpoint("/test/full", _ => throw new SqliteException("database or disk is full", 13), GameService.Protocol.AuthenticationMode.None);
+
+        var answer = service.Protocol.Handle("/test/full", new System.Collections.Generic.Dictionary<string, string>(),
+            System.Text.Encoding.UTF8.GetBytes("{\"context\":{\"deviceUid\":\"dev-1\"}}"));
+        host.RunFrames(2);
+
+        Assert.Equal(GameService.Protocol.ReturnCodes.DatabaseError, answer.ReturnCode);
+        Assert.Equal("The game service cannot save: the disk is full.", OfflineStrip.Shown);
+    }
 }
