@@ -127,6 +127,8 @@ public class LevelContentFormatTests
     [InlineData("\"spawnInfos\":[{\"id\":\"Normal:Red\"},{\"id\":\"Normal:Blue\",\"chance\":0}]", "{}", "spawn entry 1 (Normal:Blue) has the chance 0")]
     [InlineData("\"spawnInfos\":[{\"id\":\"Normal:Red\",\"chance\":-2}]", "{}", "spawn entry 0 (Normal:Red) has the chance -2")]
     [InlineData("\"spawnInfos\":[{\"id\":\"Normal:Red\",\"chance\":1e40}]", "{}", "spawnInfos[0].chance is 1E+40, which is no finite number")]
+    [InlineData("\"moves\":\"twenty\"", "{}", "moves is \"twenty\", which is not a number")]
+    [InlineData("\"moves\":20.5", "{}", "moves is 20.5, which is not a whole number")]
     [InlineData("", "{\"pieceTypeId\":\"?\"}", "cell 3 asks for a drawn piece (\"?\"), but the level has no spawn entry")]
     public void ALevelFileIsReadStrictly(string members, string cell3, string fault)
     {
