@@ -470,6 +470,12 @@ public sealed class LevelScene : Component
             scorePlate.colorPulsator = pulsator;
         }
         scorePlate.Initialize(logic);
+        // A level played without a move limit shows no moves to count down.
+        if (logic.Session?.LevelAsset.disableMoves == true)
+        {
+            movesLabel?.SceneObject.SetActive(false);
+            header.Find("MovesCaption")?.SceneObject.SetActive(false);
+        }
     }
 
     /// <summary>The goals between the moves and the points, under the ribbon.</summary>

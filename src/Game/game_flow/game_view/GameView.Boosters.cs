@@ -171,8 +171,8 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
 
     /// <summary>
     /// The start-up after the board's intro: the HUD's own intro (a boss's entrance) with input off;
-    /// the objective view and its free gift; the tutorial's steps begin; then the chosen start
-    /// boosters, and on main levels after the first the hot-streak boosters. The modules' pre-game
+    /// the objective view and its free gift; the tutorial; then the chosen start boosters, and on
+    /// main levels after the first the hot-streak boosters. The modules' pre-game
     /// hooks follow on the board, and play starts.
     /// </summary>
     private IEnumerator StartUpSequence()
@@ -193,6 +193,26 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
             scene!.TutorialView?.StartSteps();
         }
 
+        // The start boosters land once the tutorial has spoken: the board opens for the tutorial
+        // (its steps may ask for a chain or a booster), and the boosters follow from the tutorial's
+        // own sequence when it has finished.
+        if (IsTutorialRunning)
+        {
+            startBoostersAfterTutorial = true;
+            yield break;
+        }
+        yield return StartBoosters();
+    }
+
+    private bool startBoostersAfterTutorial;
+
+    /// <summary>Whether the level's tutorial has begun its steps and not yet finished.</summary>
+    private bool IsTutorialRunning => !closed && !skipTutorial && scene && scene!.TutorialView is { StepsStarted: true }
+        && tutorialLogic != null && tutorialLogic.IsAlive && !tutorialLogic.IsFinished;
+
+    /// <summary>The chosen start boosters, then on main levels after the first the hot-streak boosters.</summary>
+    private IEnumerator StartBoosters()
+    {
         var chosen = new List<StartBoosterChoice>();
         foreach (KeyValuePair<BoosterType, bool> entry in input.startBoosters!)
         {
@@ -207,6 +227,30 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
         {
             yield return startBoosters.ResolveHotStreakBoosters(LevelFeatures.HotStreak.CurrentTierBonus);
         }
+    }
+
+    /// <summary>
+    /// The start boosters held back for a tutorial that played on the board: once its last move has
+    /// settled and no in-game booster waits, they land with dragging off.
+    /// </summary>
+    private IEnumerator StartBoostersAfterTutorial(GameLogic game)
+    {
+        while (!closed && (!game.ResolveFiber.IsTerminated || (boosters?.IsBoosterRunning ?? false)))
+        {
+            yield return null;
+        }
+        if (closed || game.Session?.GetState() != LevelSession.LevelSessionState.Playing)
+        {
+            yield break;
+        }
+        bool wasDragging = game.DraggingEnabled;
+        yield return new Fiber.OnExit(() =>
+        {
+            if (wasDragging && game.Session?.GetState() == LevelSession.LevelSessionState.Playing) game.DraggingEnabled = true;
+        });
+        game.DragLogic?.EndDrag(false);
+        game.DraggingEnabled = false;
+        yield return StartBoosters();
     }
 
     /// <summary>
@@ -284,6 +328,11 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
         if (hasTutorial)
         {
             SetBoosterButtonsDisabled(false);
+        }
+        if (startBoostersAfterTutorial)
+        {
+            startBoostersAfterTutorial = false;
+            yield return StartBoostersAfterTutorial(game);
         }
     }
 

@@ -139,6 +139,7 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         isAboutToFail = false;
         isLevelComplete = false;
         tutorialFinished = false;
+        startBoostersAfterTutorial = false;
         skipIntro = input.skipIntro;
         skipTutorial = input.skipTutorial;
         LevelResultViewResult = LevelResultView.ViewResult.Dismiss;
