@@ -1,6 +1,9 @@
 // The game view's booster bar and start boosters: what the booster sequences ask of the view.
+using System;
 using System.Collections;
 using System.Collections.Generic;
+using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Scene;
 using Fibers;
 using Game.BoardModel;
@@ -8,6 +11,7 @@ using Game.Mechanics.Boosters;
 using Game.Mechanics.Pregame;
 using Game.Levels.Sessions;
 using Game.UI.Buttons;
+using Game.UI.Core;
 using Game.UI.Views;
 using Korvel;
 using KorvelModules.Foundation;
@@ -46,6 +50,42 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
     }
 
     public void HideBoosterPlusAndAmount(BoosterType type) => GetBoosterButtonWithBoosterType(type)?.HidePlusAndAmount(true);
+
+    public float? ButtonsEdgeOnScreen(bool top)
+    {
+        if (ViewCamera is not { } camera)
+        {
+            return null;
+        }
+        float? edge = null;
+        if (top)
+        {
+            Edge(camera, pauseButtons, true, ref edge);
+            Edge(camera, disabledPauseButtons, true, ref edge);
+        }
+        else
+        {
+            for (int i = 0; i < allBoosterButtons.Count; i++)
+            {
+                Edge(camera, allBoosterButtons[i].SceneObject, false, ref edge);
+            }
+        }
+        return edge;
+    }
+
+    /// <summary>Takes in the lower (or upper) screen edge of a shown button's element.</summary>
+    private static void Edge(Camera camera, SceneObject? button, bool lower, ref float? edge)
+    {
+        if (button == null || !button.ActiveInHierarchy || button.GetComponent<UIElement>() is not { } element)
+        {
+            return;
+        }
+        Vector2 size = element.Size;
+        Vector2 pivot = element.Pivot;
+        float local = lower ? -pivot.y * size.y : (1f - pivot.y) * size.y;
+        float y = camera.WorldToScreenPoint(button.Transform.TransformPoint(new Vector3(0f, local, 0f))).y;
+        edge = edge is not { } known ? y : lower ? MathF.Min(known, y) : MathF.Max(known, y);
+    }
 
     /// <summary>The in-game booster runner of this level.</summary>
     public GameViewBoosters Boosters => boosters ??= new GameViewBoosters(this);
