@@ -125,7 +125,8 @@ public sealed class BoardTestWorld : IDisposable
     {
         // A new file per level: the resources keep what they loaded under a name.
         string file = "Levels/Level_" + humanNumber + "_" + (++levelsWritten) + ".json";
-        Levels.Write(file, LevelContentWriter.WriteEntry(level));
+        string json = LevelContentWriter.WriteEntry(level);
+        Levels.Write(file, json);
         var database = new MainLevelDatabase();
         database.levelStubs.Add(LevelFixtures.LevelStub(humanNumber, 0, "content/Resources/" + file, level.starThresholds));
         database.levelDifficultyList.Add(difficulty);
@@ -138,6 +139,16 @@ public sealed class BoardTestWorld : IDisposable
             collection.Replace(database);
         }
         Proxy = LevelFixtures.MainProxy(0);
+        // The boards here are made to test the board: many have no goal, or one kept out of reach so
+        // play goes on; they are read as the game reads a level in every other respect.
+        // A record the reader refuses is left to the game's own loading, which refuses it there.
+        try
+        {
+            Proxy.LevelStub.HoldRecord(LevelContentReader.ReadEntry(json, file, playable: false));
+        }
+        catch (System.IO.InvalidDataException)
+        {
+        }
         return Proxy;
     }
 

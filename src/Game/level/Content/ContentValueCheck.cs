@@ -12,7 +12,8 @@ namespace Game.Levels.Content;
 /// <summary>
 /// Walks a decoded JSON tree beside the record type it is read as, and finds every member of an
 /// enumeration type whose value is neither the number of a defined member nor a member's name, and
-/// every single-precision member whose value is no finite float. Members the type does not have
+/// every single-precision member whose value is no finite float, and every whole-number member
+/// given a fraction. Members the type does not have
 /// are left to the reader; flag enumerations take any number.
 /// </summary>
 public static class ContentValueCheck
@@ -54,6 +55,15 @@ public static class ContentValueCheck
             if (!IsFloat(tree))
             {
                 problems.Add((path.Length == 0 ? "the value" : path) + " is " + Text(tree) + ", which is no finite number");
+            }
+            return;
+        }
+        if (type == typeof(int) || type == typeof(long) || type == typeof(short))
+        {
+            // A fractional count (12.5 moves) would be cut to a whole one without a word.
+            if (tree is double d && (d != Math.Floor(d) || double.IsInfinity(d)))
+            {
+                problems.Add((path.Length == 0 ? "the value" : path) + " is " + Text(tree) + ", which is no whole number");
             }
             return;
         }
