@@ -18,6 +18,7 @@ using Game.Mechanics.Boosters;
 using Game.Mechanics.Pregame;
 using Game.Services.Audio;
 using Game.UI.Buttons;
+using Game.UI.Dialogs;
 using Game.UI.Input;
 using Game.UI.Templates;
 using Game.UI.Text;
@@ -431,9 +432,36 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         return null;
     }
 
+    /// <summary>What the player is told when a level cannot be set up, before the map comes back.</summary>
+    public const string UNPLAYABLE_TITLE = "Oh no!";
+
+    public const string UNPLAYABLE_TEXT = "This level could not be opened. Try again later, or play another level for now.";
+
+    public const string UNPLAYABLE_BUTTON = "OK";
+
+    /// <summary>
+    /// A level that cannot be set up says so, and the flow goes back as for a level left before any
+    /// move, by the game's fault (no life is taken).
+    /// </summary>
     private IEnumerator CloseUnplayable()
     {
         yield return null;
+        if (UIViewManager.Instance is { } views)
+        {
+            UIViewManager.UIViewStateGeneric<MessageBoxView>? box = null;
+            try
+            {
+                box = views.ShowView<MessageBoxView>(new object[] { UNPLAYABLE_TITLE, UNPLAYABLE_TEXT, UNPLAYABLE_BUTTON });
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Engine.Diagnostics.EngineLog.Error("GameView: the unplayable level's message could not be shown: " + e.Message);
+            }
+            if (box != null)
+            {
+                yield return box.WaitForClose();
+            }
+        }
         var result = new LevelResult { levelPlayed = input.level, finalState = LevelSession.LevelSessionState.Abandoned, endedByFault = true };
         CleanupAndClose(result);
     }
