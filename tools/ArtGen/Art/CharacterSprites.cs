@@ -72,7 +72,8 @@ public static partial class CharacterSprites
             unused.Sort(StringComparer.Ordinal);
             throw new InvalidOperationException("CharacterSprites draws image(s) no skeleton names: " + string.Join(", ", unused) + ".");
         }
-        return new AtlasDef(AtlasName, sprites);
+        // Eight bosses of their own take more than one 2048 page.
+        return new AtlasDef(AtlasName, sprites) { MaxSize = 4096 };
     }
 
     /// <summary>Every drawing by image path.</summary>
@@ -80,6 +81,7 @@ public static partial class CharacterSprites
     {
         var d = new Dictionary<string, Drawing>(StringComparer.Ordinal);
         AddBoss(d);
+        AddBossSkins(d);
         AddCustomer(d);
         AddPayoff(d);
         AddMole(d);
