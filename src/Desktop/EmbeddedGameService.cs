@@ -61,20 +61,49 @@ public sealed class EmbeddedGameService : IDisposable
     /// </summary>
     /// <param name="contentRoot">The game's content folder; its Service folder holds the live files.</param>
     /// <exception cref="DirectoryNotFoundException"><c>--service-content</c> names no folder.</exception>
-    public static EmbeddedGameService? StartFor(DesktopOptions options, string saveFolder, string contentRoot, string sharedGameSecret, string backupSecret)
+    /// <param name="standInProof">The proof the service's social network stand-in asks of this program's own client.</param>
+    /// <param name="packageName">The game the service serves: a request naming another is refused.</param>
+    public static EmbeddedGameService? StartFor(DesktopOptions options, string saveFolder, string contentRoot, string sharedGameSecret, string backupSecret,
+        string? standInProof = null, string? packageName = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Offline || CloudUrlSetting.Override != null)
+        {
+            DeriveGraphUrl();
             return null;
+        }
         ServiceContent content = ServiceContent.Select(Path.Combine(contentRoot, "Service"), options.ServiceContent);
-        return Begin(saveFolder, content, sharedGameSecret, backupSecret);
+        return Begin(saveFolder, content, sharedGameSecret, backupSecret, standInProof, packageName);
+    }
+
+    /// <summary>
+    /// This run's proof for the social network's stand-in: a new random one for the game's own service
+    /// (never written anywhere), the text of <c>--stand-in-proof FILE</c> for another service, or none.
+    /// </summary>
+    /// <exception cref="IOException">The proof file cannot be read.</exception>
+    public static string? StandInProofFor(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.StandInProofFile != null)
+            return File.ReadAllText(options.StandInProofFile).Trim();
+        return options.Offline || CloudUrlSetting.Override != null ? null : GameService.Graph.StandInProof.New();
+    }
+
+    /// <summary>A game pointed at a service on this machine finds the social network's stand-in there too, unless told otherwise.</summary>
+    public static void DeriveGraphUrl()
+    {
+        if (KorvelModules.Facebook.GraphUrlSetting.Override != null || CloudUrlSetting.Override is not { } cloud
+            || !Uri.TryCreate(cloud, UriKind.Absolute, out Uri? uri) || !uri.IsLoopback)
+            return;
+        KorvelModules.Facebook.GraphUrlSetting.SetOverride(cloud.TrimEnd('/') + GameService.Graph.GraphStandIn.BasePath.TrimEnd('/'));
     }
 
     /// <summary>
     /// Takes a free port, points the game web service (and, unless given, the backup) at it and
     /// starts the service. Never throws for the service's own troubles: they end in <see cref="Failure"/>.
     /// </summary>
-    public static EmbeddedGameService Begin(string saveFolder, ServiceContent content, string sharedGameSecret, string backupSecret)
+    public static EmbeddedGameService Begin(string saveFolder, ServiceContent content, string sharedGameSecret, string backupSecret,
+        string? standInProof = null, string? packageName = null)
     {
         ArgumentNullException.ThrowIfNull(content);
         var lines = new ConcurrentQueue<string>();
@@ -88,6 +117,10 @@ public sealed class EmbeddedGameService : IDisposable
                 Content = content,
                 SharedGameSecret = sharedGameSecret,
                 BackupSecret = backupSecret,
+                // The proof stays in memory: the service's own client has it, nothing on disk does.
+                StandInProof = standInProof ?? GameService.Graph.StandInProof.New(),
+                // The desktop build has no package signature: the context's signature is made over the empty text.
+                Games = packageName != null ? new System.Collections.Generic.Dictionary<string, string?> { [packageName] = "" } : null,
                 Log = new QueueWriter(lines),
             });
         }

@@ -34,6 +34,7 @@ public sealed class EmbeddedGameServiceTests : IDisposable
     {
         GameReset.All();
         CloudUrlSetting.Reset();
+        KorvelModules.Facebook.GraphUrlSetting.Reset();
         BackupUrlSetting.SetOverride(OfflineBackupService.Url);
         try { Directory.Delete(save, true); } catch (IOException) { }
     }
@@ -74,6 +75,40 @@ public sealed class EmbeddedGameServiceTests : IDisposable
         Assert.Null(Start());
         Assert.Equal("http://127.0.0.1:8470", CloudUrlSetting.Override);
         Assert.False(Directory.Exists(Path.Combine(save, EmbeddedGameService.FolderName)));
+    }
+
+    // A game pointed at a service on this machine finds the social network's stand-in there, unless
+    // told where else it is; a service elsewhere is not guessed at.
+    [Theory]
+    [InlineData("http://127.0.0.1:8470", null, "http://127.0.0.1:8470/graph/v2.8/")]
+    [InlineData("http://127.0.0.1:8470/", null, "http://127.0.0.1:8470/graph/v2.8/")]
+    [InlineData("http://127.0.0.1:8470", "http://127.0.0.1:9000/graph/v2.8", "http://127.0.0.1:9000/graph/v2.8/")]
+    [InlineData("https://games.example.org", null, KorvelModules.Facebook.GraphUrlSetting.DefaultBase)]
+    public void WithAnotherServiceOnThisMachineTheGraphIsItsStandIn(string cloud, string? graph, string expected)
+    {
+        KorvelModules.Facebook.GraphUrlSetting.Reset();
+        CloudUrlSetting.SetOverride(cloud);
+        KorvelModules.Facebook.GraphUrlSetting.SetOverride(graph);
+
+        Assert.Null(Start("--cloud-url", cloud));
+
+        Assert.Equal(expected, KorvelModules.Facebook.GraphUrlSetting.Base);
+    }
+
+    [Fact]
+    public void TheStandInProofIsTheRunsOwnOrTheOtherServicesFile()
+    {
+        string first = EmbeddedGameService.StandInProofFor(DesktopOptions.Parse(Array.Empty<string>()))!;
+        string second = EmbeddedGameService.StandInProofFor(DesktopOptions.Parse(Array.Empty<string>()))!;
+        Assert.Matches("^[0-9a-f]{64}$", first);
+        Assert.NotEqual(first, second);
+        Assert.Null(EmbeddedGameService.StandInProofFor(DesktopOptions.Parse(new[] { "--offline" })));
+
+        string file = Path.Combine(save, "stand-in-proof");
+        File.WriteAllText(file, "abc123\n");
+        CloudUrlSetting.SetOverride("http://127.0.0.1:8470");
+        Assert.Equal("abc123", EmbeddedGameService.StandInProofFor(DesktopOptions.Parse(new[] { "--cloud-url", "http://127.0.0.1:8470", "--stand-in-proof", file })));
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(new[] { "--stand-in-proof", file }));
     }
 
     [Fact]

@@ -56,6 +56,7 @@ public static class GameReset
         Game.Developer.Configuration.DownloadedConfigurationFile.Path = null;
         // The inventory facade and the shop model are one per process: a new boot makes its own.
         ShopManager.ResetInstance();
+        MogwenTarabolt.Shop.DeferredPurchaseRewardView.Reset();
         CoinsButton.ResetStatics();
         KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.StoreIdentity =
             static () => (SystemInfoHelper.BundleIdentifier, SystemInfoHelper.GetStore());

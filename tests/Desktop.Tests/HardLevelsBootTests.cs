@@ -158,9 +158,25 @@ public sealed class HardLevelsBootTests : IDisposable
     /// <summary>Meets the level's goals but for the last move, which a chain on the board makes.</summary>
     private void Win(GameView view) => LevelPlay.WinLevel(host!, view);
 
+    // The service as the program starts it: for this game alone, its stand-in proof the run's own.
     private EmbeddedGameService StartService() =>
         EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
+            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
+
+    /// <summary>A service whose only live folder is the scenario's (no shipped schedule to fall back to), over the game's shipped configuration.</summary>
+    private EmbeddedGameService StartScenarioOnly()
+    {
+        string root = Engine.Content.ContentLocator.FindContentRoot();
+        // The shipped service configuration (hard levels look hard) beside the scenario's schedule.
+        string configuration = Path.Combine(scenario, GameService.Content.ServiceContent.ConfigurationFile);
+        if (!File.Exists(configuration))
+            File.Copy(Path.Combine(root, "Service", GameService.Content.ServiceContent.ConfigurationFile), configuration);
+        var content = new GameService.Content.ServiceContent(new[] { scenario },
+            Path.Combine(root, "Resources", "Configuration", GameService.Content.ServiceContent.ConfigurationFile));
+        return EmbeddedGameService.Begin(save, content, Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
+            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName);
+    }
 
     /// <summary>A first start that wins the levels before the range and comes back to the map, where the range is activated.</summary>
     private void ReachTheRange(EmbeddedGameService service)
@@ -274,5 +290,26 @@ public sealed class HardLevelsBootTests : IDisposable
         Assert.False(DotIsMarkedHard(3) || DotIsMarkedHard(5));
         Assert.Empty(FeatureManager.Instance!.GetActivatedFeatures(Handler(FeatureManager.Instance)));
         Assert.Null(service.Failure);
+    }
+
+    [Fact]
+    public void AScheduleTheServiceCannotReadAtItsStartLeavesTheReachedRangeRunning()
+    {
+        using (EmbeddedGameService first = StartScenarioOnly())
+        {
+            ReachTheRange(first);
+            Until(() => DotIsMarkedHard(3), "The range's first dot was not marked hard.");
+        }
+        // The schedule is broken while the service is down: the next service never reads it.
+        File.WriteAllText(Path.Combine(scenario, "features.json"), "{\"features\": [ {\"id\": ");
+
+        using EmbeddedGameService second = StartScenarioOnly();
+        StartToMap(second);
+        FeatureManager manager = FeatureManager.Instance!;
+        host!.RunUntil(() => !manager.IsUpdatingFeatureList() && !Views.IsFading && !Views.AnyViewsAnimating, 1200);
+
+        Assert.Single(manager.GetActivatedFeatures(Handler(manager)));
+        Assert.True(DotIsMarkedHard(3));
+        Assert.Null(second.Failure);
     }
 }

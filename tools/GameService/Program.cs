@@ -1,6 +1,7 @@
 // The game service on its own: the same service the desktop game hosts inside itself, here for
-// several games on one machine (dotnet run --project tools/GameService -- --port 8470), each
-// started with --cloud-url http://127.0.0.1:8470.
+// several copies of the game on one machine (dotnet run --project tools/GameService -- --port 8470),
+// each started with the addresses and the proof file its start prints. It serves one game: a game
+// of another package gets a service of its own, so their devices, users and settings stay apart.
 using System;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -14,7 +15,10 @@ namespace GameServiceTool;
 
 public static class Program
 {
-    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--log]";
+    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--game PACKAGE] [--log]";
+
+    /// <summary>The package name the desktop build of the game sends (its project's PackageName).</summary>
+    public const string ShippedGame = "example.korvel.tarabolt";
 
     public static int Main(string[] args)
     {
@@ -22,6 +26,7 @@ public static class Program
         string data = DefaultDataFolder();
         string? selected = null;
         bool log = false;
+        var games = new System.Collections.Generic.Dictionary<string, string?>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -36,6 +41,13 @@ public static class Program
                     break;
                 case "--service-content" when i + 1 < args.Length:
                     selected = args[++i];
+                    break;
+                // The game the service serves (the desktop builds have no package signature). One
+                // service keeps one game's state: another game runs a service of its own (--data, --port).
+                case "--game" when i + 1 < args.Length:
+                    if (games.Count > 0)
+                        return Fail("--game names the one game this service serves; start another service (its own --data and --port) for another game. " + Usage);
+                    games[args[++i]] = "";
                     break;
                 case "--log":
                     log = true;
@@ -63,6 +75,7 @@ public static class Program
                 Content = content,
                 Port = port,
                 SharedGameSecret = Constants.SHARED_GAME_SECRET,
+                Games = games.Count > 0 ? games : new System.Collections.Generic.Dictionary<string, string?> { [ShippedGame] = "" },
                 BackupSecret = Constants.HMAC_SIGNATURE_SECRET,
                 Log = log ? Console.Out : null,
             });
@@ -79,7 +92,9 @@ public static class Program
             }
             Console.WriteLine("Game service on " + host.BaseUrl + " (data in " + host.DataFolder + ", live files in "
                 + (content.Folders.Count > 0 ? string.Join(" over ", content.Folders) : "no folder") + ")");
-            Console.WriteLine("Start a game with: dotnet run --project src/Desktop -- --cloud-url " + host.BaseUrl + " --backup-url " + host.BackupUrl);
+            Console.WriteLine("The social network stand-in answers only games that send the proof kept in " + host.StandInProofFile + " (readable by its owner alone).");
+            Console.WriteLine("Start a game with: dotnet run --project src/Desktop -- --cloud-url " + host.BaseUrl + " --backup-url " + host.BackupUrl
+                + " --graph-url " + host.GraphUrl + " --stand-in-proof " + host.StandInProofFile);
             Console.WriteLine("Press Ctrl+C to stop.");
             // Ctrl+C and a polite kill stop the service cleanly: the database is closed, the folder let go.
             using var stop = new ManualResetEventSlim();

@@ -103,7 +103,8 @@ public sealed partial class GameServiceHost
                 foreach (var (name, values) in fields)
                     form[name] = values.ToString();
             }
-            reply = Graph.Handle(http.Request.Method, path, query, form);
+            reply = Graph.Handle(http.Request.Method, path, query, form,
+                http.Request.Headers.TryGetValue(GameService.Graph.StandInProof.Header, out var proof) ? proof.ToString() : null);
         }
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
         {

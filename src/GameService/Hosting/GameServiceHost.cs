@@ -63,6 +63,12 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
     /// <summary>The Graph base the game's social client is pointed at.</summary>
     public string GraphUrl => BaseUrl + GameService.Graph.GraphStandIn.BasePath;
 
+    /// <summary>The proof the Graph stand-in asks for, once started (the game's social client sends it).</summary>
+    public string StandInProof => Graph?.Proof ?? throw new InvalidOperationException("The service has not started.");
+
+    /// <summary>The owner-only file that holds <see cref="StandInProof"/>; null when the program handed the proof over itself.</summary>
+    public string? StandInProofFile { get; private set; }
+
     public IServiceStore Store => (IServiceStore?)store ?? throw new InvalidOperationException("The service has not started.");
 
     /// <summary>What the opening reported (a damaged database set aside, an import), also written to the log.</summary>
@@ -118,10 +124,22 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             Protocol.Fault += Note;
             Protocol.Noted += Note;
             ServiceEndpoints.MapOnto(Protocol);
+            foreach (var (package, signature) in options.Games ?? new Dictionary<string, string?>())
+                Protocol.Serve(package, signature);
             Graph = new GameService.Graph.GraphStandIn(options.Content, GameService.Graph.GraphTokens.OpenOrCreate(options.DataFolder), options.Clock);
             // User registrations of the social network carry the stand-in's tokens; its test users who have played are made on a login.
             Protocol.AccessTokens.Set(GameService.Graph.GraphStandIn.AccountType, Graph.Accepts);
+            Protocol.AccessTokens.SetFriends(GameService.Graph.GraphStandIn.AccountType, Graph.FriendsOf);
             Graph.PicturesBase = BaseUrl + PortraitsPath;
+            if (options.StandInProof != null)
+            {
+                Graph.Proof = options.StandInProof;
+            }
+            else
+            {
+                Graph.Proof = GameService.Graph.StandInProof.OpenOrCreate(options.DataFolder, out string proofFile);
+                StandInProofFile = proofFile;
+            }
             SqliteServiceStore opened = store;
             Graph.LoggedIn = (user, data) => GameService.Graph.SocialCloudSeed.Seed(opened, user, data);
             if (options.BackupSecret != null)

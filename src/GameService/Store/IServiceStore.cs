@@ -53,9 +53,23 @@ public interface IDeviceStore
 /// <summary>One-time nonces: each session has one value that a request may spend.</summary>
 public interface INonceStore
 {
-    /// <summary>The session's valid value, or null for a session never handed out.</summary>
+    /// <summary>The session's valid value, or null for a session never handed out (or pruned).</summary>
     string? Current(string session);
-    void Set(string session, string value, long issuedAt);
+
+    /// <summary>Keeps the session's next value; <paramref name="deviceUid"/> is the device it was handed to.</summary>
+    void Set(string session, string value, long issuedAt, string deviceUid = "");
+
+    /// <summary>
+    /// Drops sessions not used since <paramref name="olderThan"/>, and the device's sessions beyond
+    /// its <paramref name="keepPerDevice"/> most recently used ones.
+    /// </summary>
+    void Prune(string deviceUid, long olderThan, int keepPerDevice);
+
+    /// <summary>
+    /// Records a request made without a session (a first contact) by its digest: false when one
+    /// with the same digest was already accepted. Records older than <paramref name="olderThan"/> go.
+    /// </summary>
+    bool AcceptFirstContact(string digest, string deviceUid, long now, long olderThan);
     /// <summary>Makes every value stale (tests and developers: the next signed request is answered -11).</summary>
     void ExpireAll();
 }
@@ -72,7 +86,7 @@ public interface IUserStore
 
     void Save(UserRecord user);
 
-    /// <summary>Removes the user, its devices, its settings record and its profile.</summary>
+    /// <summary>Removes the user and everything kept under it: its devices' links, its settings record, its profile, its leaderboard scores and its tournament entries.</summary>
     void Delete(string id);
 }
 

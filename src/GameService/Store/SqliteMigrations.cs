@@ -112,6 +112,17 @@ public static class SqliteMigrations
                 PRIMARY KEY (user_id, leaderboard)
             );
             """),
+        new(7, "bounded nonces: the device each session went to, and the first contacts already served", """
+            ALTER TABLE nonces ADD COLUMN device_uid TEXT NOT NULL DEFAULT '';
+            CREATE INDEX nonces_by_device ON nonces (device_uid, issued_at);
+            CREATE INDEX nonces_by_age ON nonces (issued_at);
+            CREATE TABLE first_contacts (
+                digest TEXT PRIMARY KEY,
+                device_uid TEXT NOT NULL,
+                seen_at INTEGER NOT NULL
+            );
+            CREATE INDEX first_contacts_by_age ON first_contacts (seen_at);
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

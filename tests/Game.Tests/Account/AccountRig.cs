@@ -192,6 +192,8 @@ public sealed class AccountRig : IDisposable
             TokenChecks.Add((externalId, token));
             return TokensValid;
         });
+        // The fake account's network is the one the service asks for a user's friends.
+        Service.Service.AccessTokens.SetFriends(AccountType, (externalId, token) => ExternalAccount.Friends.ConvertAll(f => f.Id ?? ""));
         Build();
     }
 

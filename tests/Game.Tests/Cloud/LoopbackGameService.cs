@@ -44,6 +44,8 @@ public sealed class LoopbackGameService : IDisposable
             Observer = r => received.Enqueue(new RecordedRequest(r.Method, r.Path, r.Headers, r.Body)),
         });
         host.Protocol.Fault += line => Faults.Enqueue(line);
+        // Most rigs build the client's pipeline without its registration step.
+        host.Protocol.RegistersUnknownDevices = true;
     }
 
     /// <summary>What the service sends as "time".</summary>

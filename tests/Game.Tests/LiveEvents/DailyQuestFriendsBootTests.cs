@@ -62,7 +62,7 @@ public sealed class DailyQuestFriendsBootTests : Shell.BootSequence.BootFixture
     public void TheFriendsWhoPlayedComeWithTheirDaysAndAreListedOnceAsProgressed()
     {
         plugins.Add(Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.4.2", 7)));
-        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, null) { Sheet = new Sheet() };
+        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, null) { Sheet = new Sheet(), StandInProof = service.Host.StandInProof };
         plugins.Add(sdk);
         SocialSdk.Install(sdk);
         BootPlan plan = BootPlan.CreateGame();

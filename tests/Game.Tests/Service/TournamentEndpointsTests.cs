@@ -44,7 +44,8 @@ public sealed class TournamentEndpointsTests : IDisposable
 
     private JsonObject Send(string path, string device, string members = "")
     {
-        string body = "{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"" + device + "\"}" + (members.Length > 0 ? "," + members : "") + "}";
+        ServiceTestCalls.Register(store, device);
+        string body = ServiceTestCalls.Fresh("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"" + device + "\"}" + (members.Length > 0 ? "," + members : "") + "}");
         string signature = Convert.ToHexStringLower(HMACSHA256.HashData(GameProtocol.SigningKey(device, Secret, ""), Encoding.UTF8.GetBytes(path + body)));
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { [GameProtocol.SignatureHeader] = signature };
         return (JsonObject)JsonNode.Parse(protocol.Handle(path, headers, Encoding.UTF8.GetBytes(body)).Body)!;

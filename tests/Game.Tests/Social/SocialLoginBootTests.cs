@@ -71,7 +71,7 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
     private (Boot boot, DesktopSocialSdk sdk) BootAndSync(ISocialTokenVault? vault = null)
     {
         plugins.Add(Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.4.2", 7)));
-        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, vault) { Sheet = sheet };
+        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, vault) { Sheet = sheet, StandInProof = service.Host.StandInProof };
         plugins.Add(sdk);
         SocialSdk.Install(sdk);
         int before = log.Of(CloudSynchronizationHandler.LogCategory).Count(l => l == "Cloud synchronization completed");
@@ -146,6 +146,28 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
 
         Assert.False(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
         Assert.DoesNotContain(service.Received, r => r.Path == "/users/v4/create-or-update");
+    }
+
+    [Fact]
+    public void AGameWithoutTheServicesProofIsToldSoAndGetsNoToken()
+    {
+        var (_, sdk) = BootAndSync();
+        sdk.StandInProof = "not-the-services";
+        sheet.Pick = Ada;
+        SocialLoginResult? result = null;
+
+        sdk.LogInWithReadPermissions(new[] { "public_profile", "user_friends" }, r => result = r);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return result != null;
+        });
+
+        Assert.Empty(sheet.Shown!.Users);
+        Assert.Contains("proof", sheet.Shown.Unavailable!, System.StringComparison.Ordinal);
+        Assert.DoesNotContain("offline", sheet.Shown.Unavailable!, System.StringComparison.Ordinal);
+        Assert.Null(result!.AccessToken);
+        Assert.False(sdk.IsLoggedIn);
     }
 
     [Fact]
