@@ -164,4 +164,24 @@ public sealed partial class LevelFlowPlayTests
         Rect board = Rect.MinMaxRect(cells.Min(c => c.xMin), cells.Min(c => c.yMin), cells.Max(c => c.xMax), cells.Max(c => c.yMax));
         Assert.True(board.Contains(caption.center), "the caption " + caption + " stands off the board's cells " + board);
     }
+
+    [Theory]
+    [InlineData(580, 870)]
+    [InlineData(1280, 720)]
+    [InlineData(480, 900)]
+    public void TheBoardsClosingLineStandsWithinTheBoard(int width, int height)
+    {
+        host.Dispose();
+        host = new HeadlessHost(width, height, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+        GameView view = OpenLevel(2, out _);
+        view.Scene!.ShowBanner(GameView.FAULT_TEXT);
+        host.RunFrames(2);
+
+        Camera levelCamera = view.Scene.Camera!;
+        Transform text = view.Scene.Transform.Find("Banner/Text")!;
+        Rect words = OnScreen(levelCamera, DrawnBounds(text.SceneObject)!.Value);
+        Rect board = OnScreen(levelCamera, DrawnBounds(view.Scene.BoardView!.SceneObject)!.Value);
+        Assert.True(words.xMin >= board.xMin && words.xMax <= board.xMax && words.yMin >= board.yMin && words.yMax <= board.yMax,
+            "the line " + words + " leaves the board " + board);
+    }
 }
