@@ -184,4 +184,38 @@ public sealed partial class LevelFlowPlayTests
         Assert.True(words.xMin >= board.xMin && words.xMax <= board.xMax && words.yMin >= board.yMin && words.yMax <= board.yMax,
             "the line " + words + " leaves the board " + board);
     }
+
+    [Theory]
+    [InlineData(580, 870)]
+    [InlineData(1280, 720)]
+    public void TheExtraMovesBannerStandsClearOfTheCustomers(int width, int height)
+    {
+        host.Dispose();
+        host = new HeadlessHost(width, height, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+        GameView view = OpenLevel(3, out _);
+        var hud = Assert.IsType<EatCookiesHUD>(view.Area);
+        host.RunUntil(() => hud.seats.Count(s => s.IsReady) == System.Math.Min(hud.seats.Count, view.Game.Session!.LevelAsset.goals.Count), 1200);
+        var banner = new Fibers.Fiber(Game.Mechanics.Boosters.BoosterEffects.Current.ExtraMoves(1, "Extra Move!", static () => { }));
+        MogwenTarabolt.Effects.ExtraLifeEffect? Shown()
+        {
+            foreach (SceneObject root in host.World.GetRootObjects())
+                foreach (var e in root.GetComponentsInChildren<MogwenTarabolt.Effects.ExtraLifeEffect>())
+                    if (e.SceneObject.ActiveInHierarchy) return e;
+            return null;
+        }
+        host.RunUntil(() => Shown() != null, 120);
+        host.RunFrames(50);
+
+        var effect = Shown()!;
+        Camera levelCamera = view.Scene!.Camera!;
+        Rect words = OnScreen(levelCamera, DrawnBounds(effect.description!.SceneObject)!.Value);
+        Assert.True(words.yMax <= height && words.yMin >= 0f, "the banner's words " + words + " are on the screen");
+        for (int i = 0; i < hud.seats.Count; i++)
+        {
+            if (hud.seats[i].Customer is not { } customer) continue;
+            Rect body = OnScreen(levelCamera, DrawnBounds(customer.SceneObject)!.Value);
+            Assert.False(Overlap(words, body), "the banner's words " + words + " lie over customer " + i + " " + body);
+        }
+        banner.Terminate();
+    }
 }
