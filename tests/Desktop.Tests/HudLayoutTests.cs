@@ -218,4 +218,28 @@ public sealed partial class LevelFlowPlayTests
         }
         banner.Terminate();
     }
+
+    [Theory]
+    [InlineData(580, 870)]
+    [InlineData(1280, 720)]
+    public void WhileTheOutOfMovesOfferIsUpTheCoinCounterStandsClearOfTheRibbonAndThePauseButton(int width, int height)
+    {
+        host.Dispose();
+        host = new HeadlessHost(width, height, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+        GameView view = OpenLevel(3, out UIViewManager views);
+        OutOfMovesView offer = RunOutOfMoves(view, views);
+        host.RunFrames(30);
+
+        var counter = offer.CurrencyOverlay!;
+        // The shared counter stands on the layer of the view that uses it.
+        Rect coins = OnScreen(counter.ViewCamera ?? offer.ViewCamera!, DrawnBounds(counter.SceneObject)!.Value);
+        // The ribbon is the header's own sprite, its element's size around the header's place.
+        SceneObject header = view.Scene!.Header!;
+        Vector2 size = header.GetComponent<Game.UI.Core.UIElement>()!.Size;
+        Vector3 at = header.Transform.Position;
+        Rect ribbon = OnScreen(view.Scene.Camera!, new Rect(at.x - size.x / 2, at.y - size.y / 2, size.x, size.y));
+        Rect pause = OnScreen(view.ViewCamera!, DrawnBounds(view.Transform.Find("Pause")!.SceneObject)!.Value);
+        Assert.False(Overlap(coins, pause), "the coin counter " + coins + " lies over the pause button " + pause);
+        Assert.False(Overlap(coins, ribbon), "the coin counter " + coins + " lies over the level ribbon " + ribbon);
+    }
 }
