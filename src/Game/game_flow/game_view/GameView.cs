@@ -122,6 +122,9 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
     /// <summary>The fiber of the end sequences, stepped by the view each frame.</summary>
     public Fiber DialogFiber => dialogFiber;
 
+    /// <summary>Whether the level's start-up is still under way (the objective, the tutorial, the start and hot-streak boosters).</summary>
+    public bool IsStartingUp => !startupFiber.IsTerminated;
+
     /// <summary>The background wall of the level.</summary>
     public BackgroundWall? BackgroundWall => scene ? scene!.Wall : null;
 
