@@ -71,6 +71,9 @@ public sealed class DesktopOptions
     public Engine.App.NetworkReachability? Reachability =>
         Offline && !GraphUrlGiven ? Engine.App.NetworkReachability.NotReachable : null;
 
+    /// <summary><c>--stand-in-proof FILE</c>: the proof file of the standalone service <c>--cloud-url</c> names (its social network stand-in answers only a game that sends it); null when not given.</summary>
+    public string? StandInProofFile { get; private set; }
+
     /// <summary><c>--graph-url</c> was given: the social graph has an address of its own.</summary>
     public bool GraphUrlGiven { get; private set; }
 
@@ -161,6 +164,9 @@ public sealed class DesktopOptions
                     Value(args, ref i, a);
                     o.GraphUrlGiven = true;
                     break;
+                case "--stand-in-proof":
+                    o.StandInProofFile = Value(args, ref i, a);
+                    break;
                 case "--offline":
                     o.Offline = true;
                     break;
@@ -182,12 +188,14 @@ public sealed class DesktopOptions
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = ScreenshotFramesWhenUnset;
         if (o.Offline && cloudUrl)
             throw new FormatException("--offline plays without a game service and --cloud-url names one: give one of the two. " + Usage);
+        if (o.StandInProofFile != null && !cloudUrl)
+            throw new FormatException("--stand-in-proof reads the proof of the service --cloud-url names; the game's own service needs none. " + Usage);
         if (o.ServiceContent != null && (o.Offline || cloudUrl))
             throw new FormatException("--service-content chooses the files of the game's own service, which --offline and --cloud-url do not start. " + Usage);
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title | --map] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--graph-url URL] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title | --map] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--graph-url URL] [--stand-in-proof FILE] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

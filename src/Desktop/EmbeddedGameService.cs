@@ -1,5 +1,5 @@
 // The game service inside the desktop program: started beside the boot on a free loopback port,
-// its database in the save folder, the game's cloud and backup addresses pointed at it. The first
+// its database in the save folder, the game's cloud, backup and analytics addresses pointed at it. The first
 // frame never waits for it; a service that cannot start leaves the game playing offline.
 using System;
 using System.Collections.Concurrent;
@@ -31,12 +31,15 @@ public sealed class EmbeddedGameService : IDisposable
     private Task? starting;
     private int framesSeen;
     private readonly ConcurrentQueue<string> lines;
+    private readonly ConcurrentQueue<string> storageTrouble = new();
     private bool reported;
 
     private EmbeddedGameService(GameServiceHost? host, string? failure, string folder, ConcurrentQueue<string> lines)
     {
         this.host = host;
         this.lines = lines;
+        if (host != null)
+            host.StorageFailed += storageTrouble.Enqueue;
         Failure = failure;
         DataFolder = folder;
     }
@@ -61,20 +64,56 @@ public sealed class EmbeddedGameService : IDisposable
     /// </summary>
     /// <param name="contentRoot">The game's content folder; its Service folder holds the live files.</param>
     /// <exception cref="DirectoryNotFoundException"><c>--service-content</c> names no folder.</exception>
-    public static EmbeddedGameService? StartFor(DesktopOptions options, string saveFolder, string contentRoot, string sharedGameSecret, string backupSecret)
+    /// <param name="standInProof">The proof the service's social network stand-in asks of this program's own client.</param>
+    /// <param name="packageName">The game the service serves: a request naming another is refused.</param>
+    public static EmbeddedGameService? StartFor(DesktopOptions options, string saveFolder, string contentRoot, string sharedGameSecret, string backupSecret,
+        string? standInProof = null, string? packageName = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.Offline || CloudUrlSetting.Override != null)
+        if (options.Offline)
+        {
+            DeriveGraphUrl();
             return null;
+        }
+        if (CloudUrlSetting.Override != null)
+        {
+            DeriveGraphUrl();
+            // Another game service (tools/GameService) collects the analytics as well.
+            KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(CloudUrlSetting.Override);
+            return null;
+        }
         ServiceContent content = ServiceContent.Select(Path.Combine(contentRoot, "Service"), options.ServiceContent);
-        return Begin(saveFolder, content, sharedGameSecret, backupSecret);
+        return Begin(saveFolder, content, sharedGameSecret, backupSecret, standInProof, packageName);
+    }
+
+    /// <summary>
+    /// This run's proof for the social network's stand-in: a new random one for the game's own service
+    /// (never written anywhere), the text of <c>--stand-in-proof FILE</c> for another service, or none.
+    /// </summary>
+    /// <exception cref="IOException">The proof file cannot be read.</exception>
+    public static string? StandInProofFor(DesktopOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (options.StandInProofFile != null)
+            return File.ReadAllText(options.StandInProofFile).Trim();
+        return options.Offline || CloudUrlSetting.Override != null ? null : GameService.Graph.StandInProof.New();
+    }
+
+    /// <summary>A game pointed at a service on this machine finds the social network's stand-in there too, unless told otherwise.</summary>
+    public static void DeriveGraphUrl()
+    {
+        if (KorvelModules.Facebook.GraphUrlSetting.Override != null || CloudUrlSetting.Override is not { } cloud
+            || !Uri.TryCreate(cloud, UriKind.Absolute, out Uri? uri) || !uri.IsLoopback)
+            return;
+        KorvelModules.Facebook.GraphUrlSetting.SetOverride(cloud.TrimEnd('/') + GameService.Graph.GraphStandIn.BasePath.TrimEnd('/'));
     }
 
     /// <summary>
     /// Takes a free port, points the game web service (and, unless given, the backup) at it and
     /// starts the service. Never throws for the service's own troubles: they end in <see cref="Failure"/>.
     /// </summary>
-    public static EmbeddedGameService Begin(string saveFolder, ServiceContent content, string sharedGameSecret, string backupSecret)
+    public static EmbeddedGameService Begin(string saveFolder, ServiceContent content, string sharedGameSecret, string backupSecret,
+        string? standInProof = null, string? packageName = null)
     {
         ArgumentNullException.ThrowIfNull(content);
         var lines = new ConcurrentQueue<string>();
@@ -88,6 +127,11 @@ public sealed class EmbeddedGameService : IDisposable
                 Content = content,
                 SharedGameSecret = sharedGameSecret,
                 BackupSecret = backupSecret,
+                AnalyticsSecret = KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.FromEnvironment(Environment.GetEnvironmentVariable).UploadSecretText,
+                // The proof stays in memory: the service's own client has it, nothing on disk does.
+                StandInProof = standInProof ?? GameService.Graph.StandInProof.New(),
+                // The desktop build has no package signature: the context's signature is made over the empty text.
+                Games = packageName != null ? new System.Collections.Generic.Dictionary<string, string?> { [packageName] = "" } : null,
                 Log = new QueueWriter(lines),
             });
         }
@@ -101,6 +145,8 @@ public sealed class EmbeddedGameService : IDisposable
         // The social network's Graph is the service's stand-in, unless --graph-url names another.
         if (KorvelModules.Facebook.GraphUrlSetting.Override == null)
             KorvelModules.Facebook.GraphUrlSetting.SetOverride(bound.GraphUrl);
+        // The analytics collectors are the service's too, so a played game's events land in its database.
+        KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(bound.BaseUrl);
         return new EmbeddedGameService(bound, null, folder, lines);
     }
 
@@ -139,12 +185,32 @@ public sealed class EmbeddedGameService : IDisposable
                 reported = true;
                 string url = host!.BaseUrl, data = host.DataFolder;
                 Log.Info(LogCategory, () => "Game service on " + url + " (data in " + data + ")");
+                if (host.DamagedCopy is string copy)
+                {
+                    Log.Warning(LogCategory, () => DataResetText(copy));
+                    OfflineStrip.Show(DataResetText(copy));
+                }
             }
+        }
+        // A write the database refused while serving: said once for each new reason.
+        while (storageTrouble.TryDequeue(out string? trouble))
+        {
+            if (string.Equals(trouble, lastTrouble, StringComparison.Ordinal))
+                continue;
+            lastTrouble = trouble;
+            Log.Warning(LogCategory, () => trouble);
+            OfflineStrip.Show(trouble);
         }
         // The service's own lines (one a request) after its address.
         while (lines.TryDequeue(out string? line))
             Log.Debug(LogCategory, () => line);
     }
+
+    private string? lastTrouble;
+
+    /// <summary>The strip's line when the service's database did not read and was made afresh.</summary>
+    public static string DataResetText(string copy) =>
+        "The game service's data was reset: its damaged database is kept as " + copy;
 
     /// <summary>The reason up to its first full stop (the log keeps the rest): what fits the strip.</summary>
     public static string FirstSentence(string reason)

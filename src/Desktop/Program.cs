@@ -58,13 +58,27 @@ public static class Program
         using var _saveHold = folders!.Hold;
         string preferencesPath = folders.PreferencesPath;
 
+        // The proof the social network's stand-in asks of the game it acts for: made for this run and
+        // kept in memory for the game's own service, or read from a standalone service's proof file.
+        string? standInProof;
+        try
+        {
+            standInProof = EmbeddedGameService.StandInProofFor(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("The stand-in proof file \"" + options.StandInProofFile + "\" cannot be read: " + e.Message);
+            return 2;
+        }
+
         // The game's own game service, unless it plays offline or talks to another one: the port is
         // taken here and the addresses set before the boot reads them; the rest comes up beside the window.
         EmbeddedGameService? gameService;
         try
         {
             gameService = EmbeddedGameService.StartFor(options, folders.Hold.Folder, Engine.Content.ContentLocator.FindContentRoot(),
-                Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET);
+                Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET, standInProof,
+                PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName);
         }
         catch (DirectoryNotFoundException e)
         {
@@ -139,6 +153,7 @@ public static class Program
         // service's test users; Graph calls go to the service's stand-in (or where --graph-url says).
         var social = new Platform.Social.DesktopSocialSdk(host, static () => KorvelModules.Facebook.GraphUrlSetting.Base,
             new Platform.Social.SealedTokenVault(host.Preferences, new Platform.KeyStore.FileKeySecretProtector(Engine.App.Application.PersistentDataPath)));
+        social.StandInProof = standInProof;
         social.Sheet = new Game.Social.LoginSheet.SocialLoginSheet();
         social.RequestSheet = new Game.Social.LoginSheet.SocialRequestSheet();
         social.ReturnedToForeground = activity.ReturnToForeground;

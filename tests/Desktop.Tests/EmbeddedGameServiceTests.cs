@@ -34,6 +34,7 @@ public sealed class EmbeddedGameServiceTests : IDisposable
     {
         GameReset.All();
         CloudUrlSetting.Reset();
+        KorvelModules.Facebook.GraphUrlSetting.Reset();
         BackupUrlSetting.SetOverride(OfflineBackupService.Url);
         try { Directory.Delete(save, true); } catch (IOException) { }
     }
@@ -74,6 +75,40 @@ public sealed class EmbeddedGameServiceTests : IDisposable
         Assert.Null(Start());
         Assert.Equal("http://127.0.0.1:8470", CloudUrlSetting.Override);
         Assert.False(Directory.Exists(Path.Combine(save, EmbeddedGameService.FolderName)));
+    }
+
+    // A game pointed at a service on this machine finds the social network's stand-in there, unless
+    // told where else it is; a service elsewhere is not guessed at.
+    [Theory]
+    [InlineData("http://127.0.0.1:8470", null, "http://127.0.0.1:8470/graph/v2.8/")]
+    [InlineData("http://127.0.0.1:8470/", null, "http://127.0.0.1:8470/graph/v2.8/")]
+    [InlineData("http://127.0.0.1:8470", "http://127.0.0.1:9000/graph/v2.8", "http://127.0.0.1:9000/graph/v2.8/")]
+    [InlineData("https://games.example.org", null, KorvelModules.Facebook.GraphUrlSetting.DefaultBase)]
+    public void WithAnotherServiceOnThisMachineTheGraphIsItsStandIn(string cloud, string? graph, string expected)
+    {
+        KorvelModules.Facebook.GraphUrlSetting.Reset();
+        CloudUrlSetting.SetOverride(cloud);
+        KorvelModules.Facebook.GraphUrlSetting.SetOverride(graph);
+
+        Assert.Null(Start("--cloud-url", cloud));
+
+        Assert.Equal(expected, KorvelModules.Facebook.GraphUrlSetting.Base);
+    }
+
+    [Fact]
+    public void TheStandInProofIsTheRunsOwnOrTheOtherServicesFile()
+    {
+        string first = EmbeddedGameService.StandInProofFor(DesktopOptions.Parse(Array.Empty<string>()))!;
+        string second = EmbeddedGameService.StandInProofFor(DesktopOptions.Parse(Array.Empty<string>()))!;
+        Assert.Matches("^[0-9a-f]{64}$", first);
+        Assert.NotEqual(first, second);
+        Assert.Null(EmbeddedGameService.StandInProofFor(DesktopOptions.Parse(new[] { "--offline" })));
+
+        string file = Path.Combine(save, "stand-in-proof");
+        File.WriteAllText(file, "abc123\n");
+        CloudUrlSetting.SetOverride("http://127.0.0.1:8470");
+        Assert.Equal("abc123", EmbeddedGameService.StandInProofFor(DesktopOptions.Parse(new[] { "--cloud-url", "http://127.0.0.1:8470", "--stand-in-proof", file })));
+        Assert.Throws<FormatException>(() => DesktopOptions.Parse(new[] { "--stand-in-proof", file }));
     }
 
     [Fact]
@@ -126,5 +161,87 @@ public sealed class EmbeddedGameServiceTests : IDisposable
         Assert.Contains("in use by another game service", OfflineStrip.Shown);
         // The game plays on: the title comes up as ever.
         host.RunUntil(() => Game.UI.Views.UIViewManager.Instance?.FindView<IntroView>() != null, 600);
+    }
+
+    // Boots the title over the program's service and waits until the strip says something.
+    private string StripAfterStart(EmbeddedGameService service)
+    {
+        using var host = new HeadlessHost(640, 960);
+        service.Watch(host);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        var bound = Stopwatch.StartNew();
+        while (OfflineStrip.Shown == null)
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The strip did not come up.");
+            host.RunFrames(5);
+        }
+        // The game plays on either way.
+        host.RunUntil(() => Game.UI.Views.UIViewManager.Instance?.FindView<IntroView>() != null, 600);
+        return OfflineStrip.Shown!;
+    }
+
+    [Fact]
+    public void ADamagedDatabaseIsMadeAfreshWithTheStripSayingWhereTheCopyIsAndThreeCopiesAtMost()
+    {
+        string folder = Path.Combine(save, EmbeddedGameService.FolderName);
+        Directory.CreateDirectory(folder);
+        foreach (string stamp in new[] { "20260101-000000", "20260102-000000", "20260103-000000" })
+            File.WriteAllText(Database + ".damaged-" + stamp, "an earlier damaged copy");
+        File.WriteAllText(Database, "written over by something else");
+
+        using EmbeddedGameService service = Start()!;
+        string strip = StripAfterStart(service);
+
+        Assert.True(service.IsRunning);
+        string[] copies = Directory.GetFiles(folder, SqliteServiceStore.FileName + ".damaged-*");
+        Assert.Equal(SqliteServiceStore.KeptDamagedCopies, copies.Length);
+        string kept = Assert.Single(copies, c => File.ReadAllText(c) == "written over by something else");
+        Assert.Equal(EmbeddedGameService.DataResetText(kept), strip);
+        Assert.Equal(0, Count("devices"));
+    }
+
+    [Fact]
+    public void AWriteAheadDatabaseAtReadOnlyPlaysOfflineWithTheStripSayingWhy()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using (SqliteServiceStore made = SqliteServiceStore.Open(Path.Combine(save, EmbeddedGameService.FolderName)))
+        {
+        }
+        File.SetUnixFileMode(Database, UnixFileMode.UserRead);
+
+        using EmbeddedGameService service = Start()!;
+        string strip = StripAfterStart(service);
+
+        Assert.False(service.IsRunning);
+        Assert.StartsWith("Playing offline: The service database " + Database + " is read-only", strip);
+        Assert.Equal(UnixFileMode.UserRead, File.GetUnixFileMode(Database));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Database)!, SqliteServiceStore.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void AWriteTheDatabaseRefusesWhileServingShowsOnTheStrip()
+    {
+        using EmbeddedGameService service = Start()!;
+        using var host = new HeadlessHost(640, 960);
+        service.Watch(host);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        var bound = Stopwatch.StartNew();
+        while (!service.IsRunning)
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The service did not start.");
+            host.RunFrames(5);
+        }
+        host.RunFrames(5);
+        Assert.Null(OfflineStrip.Shown);
+        // A handler whose write meets a full disk, as SQLite reports it.
+        service.Protocol!.MapEndpoint("/test/full", _ => throw new SqliteException("database or disk is full", 13), GameService.Protocol.AuthenticationMode.None);
+
+        var answer = service.Protocol.Handle("/test/full", new System.Collections.Generic.Dictionary<string, string>(),
+            System.Text.Encoding.UTF8.GetBytes("{\"context\":{\"deviceUid\":\"dev-1\"}}"));
+        host.RunFrames(2);
+
+        Assert.Equal(GameService.Protocol.ReturnCodes.DatabaseError, answer.ReturnCode);
+        Assert.Equal("The game service cannot save: the disk is full.", OfflineStrip.Shown);
     }
 }

@@ -18,7 +18,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The service's hard-levels range over the levels shown as 3 to 5, as a player meets it: once the
-/// range is reached the map marks its dots and announces it with a countdown of about three days,
+/// range is reached the map marks its dots with the hard badge and announces it with a countdown of
+/// about a day (the player's day with the range ends before the range's three days),
 /// the next start reminds of it, level 3 plays hard, and winning level 5 brings the completed view
 /// and takes the marks away.
 /// </summary>
@@ -55,7 +56,7 @@ public sealed class HardLevelsBootTests : IDisposable
     /// <summary>
     /// A start of the game on the saved profile, through the title to the main map. The start's
     /// synchronisation with the service ends at the title: what it brought (the schedule, and the
-    /// configuration, which says whether hard levels look hard) is handed over as the map is about
+    /// configuration, which says whether hard levels look hard) is handed over at the title, or as the map is about
     /// to show, and a configuration that came after that would wait for the map's next showing.
     /// </summary>
     private void StartToMap(EmbeddedGameService service)
@@ -133,6 +134,18 @@ public sealed class HardLevelsBootTests : IDisposable
         return dot.visuals!.hardIcon!.SceneObject.ActiveSelf;
     }
 
+    /// <summary>
+    /// The hard badge of the map's dot of the level shown with that number: the texture it shows,
+    /// and the locked veil's texture when the veil is shown (none otherwise).
+    /// </summary>
+    private static (Engine.Rendering.Texture2D? Badge, Engine.Rendering.Texture2D? Veil) HardBadge(int humanNumber)
+    {
+        MainMapView map = Views.FindView<MainMapView>()!;
+        LevelDotVisuals visuals = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.Level.HumanNumber == humanNumber)!.visuals!;
+        Game.UI.Core.UIResourceQuad veil = visuals.hardIconLocked!;
+        return (visuals.hardIcon!.SceneObject.ActiveSelf ? visuals.hardIcon.Texture : null, veil.SceneObject.ActiveSelf ? veil.Texture : null);
+    }
+
     /// <summary>Clicks the map's dot of the level shown with that number and waits for its start view.</summary>
     private LevelStartView ClickDot(int humanNumber)
     {
@@ -158,9 +171,25 @@ public sealed class HardLevelsBootTests : IDisposable
     /// <summary>Meets the level's goals but for the last move, which a chain on the board makes.</summary>
     private void Win(GameView view) => LevelPlay.WinLevel(host!, view);
 
+    // The service as the program starts it: for this game alone, its stand-in proof the run's own.
     private EmbeddedGameService StartService() =>
         EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
+            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
+
+    /// <summary>A service whose only live folder is the scenario's (no shipped schedule to fall back to), over the game's shipped configuration.</summary>
+    private EmbeddedGameService StartScenarioOnly()
+    {
+        string root = Engine.Content.ContentLocator.FindContentRoot();
+        // The shipped service configuration (hard levels look hard) beside the scenario's schedule.
+        string configuration = Path.Combine(scenario, GameService.Content.ServiceContent.ConfigurationFile);
+        if (!File.Exists(configuration))
+            File.Copy(Path.Combine(root, "Service", GameService.Content.ServiceContent.ConfigurationFile), configuration);
+        var content = new GameService.Content.ServiceContent(new[] { scenario },
+            Path.Combine(root, "Resources", "Configuration", GameService.Content.ServiceContent.ConfigurationFile));
+        return EmbeddedGameService.Begin(save, content, Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
+            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName);
+    }
 
     /// <summary>A first start that wins the levels before the range and comes back to the map, where the range is activated.</summary>
     private void ReachTheRange(EmbeddedGameService service)
@@ -241,13 +270,20 @@ public sealed class HardLevelsBootTests : IDisposable
         host.RunUntil(() => manager.GetActivatedFeatures(Handler(manager)).Count == 1, 1200);
         Assert.Single(manager.GetActivatedFeatures(Handler(manager)));
 
-        // Next start: the range is reached, its dots are marked and the started view counts down about three days.
+        // Next start: the range is reached, its dots wear the hard badge (the locked ones under their
+        // veil) and the started view counts down the player's day, not the range's three days.
         StartToMap(service);
         HardLevelsView started = WaitForView("HardLevelsStartedView");
         string countdown = started.GetComponentInChildren<HardLevelsTimer>()!.timerLabel!.text;
-        Assert.Matches(new Regex("^[23]d( [0-9]+h)?$"), countdown);
+        Assert.Matches(new Regex("^(1d|2[0-3]:[0-5][0-9]:[0-5][0-9])$"), countdown);
         Assert.True(DotIsMarkedHard(3) && DotIsMarkedHard(5));
         Assert.False(DotIsMarkedHard(2) || DotIsMarkedHard(6));
+        (Engine.Rendering.Texture2D? Badge, Engine.Rendering.Texture2D? Veil) unlocked = HardBadge(3), locked = HardBadge(4);
+        Assert.NotNull(unlocked.Badge);
+        Assert.Null(unlocked.Veil);
+        Assert.NotNull(locked.Badge);
+        Assert.NotNull(locked.Veil);
+        Assert.True(HardBadge(6) is (null, null), "level 6 is no hard level");
         Dismiss(started);
 
         // Level 3 plays hard, with fewer moves than its normal limit.
@@ -274,5 +310,26 @@ public sealed class HardLevelsBootTests : IDisposable
         Assert.False(DotIsMarkedHard(3) || DotIsMarkedHard(5));
         Assert.Empty(FeatureManager.Instance!.GetActivatedFeatures(Handler(FeatureManager.Instance)));
         Assert.Null(service.Failure);
+    }
+
+    [Fact]
+    public void AScheduleTheServiceCannotReadAtItsStartLeavesTheReachedRangeRunning()
+    {
+        using (EmbeddedGameService first = StartScenarioOnly())
+        {
+            ReachTheRange(first);
+            Until(() => DotIsMarkedHard(3), "The range's first dot was not marked hard.");
+        }
+        // The schedule is broken while the service is down: the next service never reads it.
+        File.WriteAllText(Path.Combine(scenario, "features.json"), "{\"features\": [ {\"id\": ");
+
+        using EmbeddedGameService second = StartScenarioOnly();
+        StartToMap(second);
+        FeatureManager manager = FeatureManager.Instance!;
+        host!.RunUntil(() => !manager.IsUpdatingFeatureList() && !Views.IsFading && !Views.AnyViewsAnimating, 1200);
+
+        Assert.Single(manager.GetActivatedFeatures(Handler(manager)));
+        Assert.True(DotIsMarkedHard(3));
+        Assert.Null(second.Failure);
     }
 }

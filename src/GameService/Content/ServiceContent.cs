@@ -97,6 +97,27 @@ public sealed class ServiceContent
         return path == null ? null : ReadPath(path);
     }
 
+    /// <summary>
+    /// The JSON of the first folder whose <paramref name="name"/> reads (its last good reading while
+    /// an edit leaves it broken); a folder whose file never read is passed over for the next, and
+    /// <paramref name="problem"/> says which. Null with a problem: no folder's file reads; null
+    /// without one: no folder has the file.
+    /// </summary>
+    public LiveJson? ReadFirstGood(string name, out string? problem)
+    {
+        problem = null;
+        foreach (string folder in Folders)
+        {
+            string path = Path.Combine(folder, name);
+            LiveJson? reading = ReadPath(path, out string? error);
+            if (error != null)
+                problem = problem == null ? error : problem + "; " + error;
+            if (reading != null)
+                return reading;
+        }
+        return null;
+    }
+
     /// <summary>The JSON of every folder that has <paramref name="name"/>, first folder first (for files whose members layer).</summary>
     public IReadOnlyList<LiveJson> ReadEach(string name)
     {
@@ -109,9 +130,12 @@ public sealed class ServiceContent
         return found;
     }
 
+    private LiveJson? ReadPath(string path) => ReadPath(path, out _);
+
     // One file's JSON, read again when its time or length changed; a broken edit keeps the last good reading.
-    private LiveJson? ReadPath(string path)
+    private LiveJson? ReadPath(string path, out string? error)
     {
+        error = null;
         if (!File.Exists(path))
             return null;
         FileInfo info = new(path);
@@ -133,6 +157,7 @@ public sealed class ServiceContent
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
             {
                 Problem = path + ": " + e.Message;
+                error = last == null ? path + " never read: " + e.Message : path + " does not read (its last good reading stands): " + e.Message;
                 return last?.Json;
             }
         }

@@ -33,9 +33,11 @@ public sealed class CreateOrUpdateDeviceHandler : EndpointHandler<CreateOrUpdate
     protected override object Answer(ServiceRequest request, Parameters parameters)
     {
         var device = request.Device;
-        if (parameters.Device?.Uid is { Length: > 0 } uid && uid != device.Uid)
+        if (parameters.Device == null)
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The body has no device.");
+        if (parameters.Device.Uid is { Length: > 0 } uid && uid != device.Uid)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The device named in the body is not the one in the context.");
-        if (parameters.Device?.PushEnabled is bool push)
+        if (parameters.Device.PushEnabled is bool push)
             device.PushEnabled = push;
         device.LastSeenAt = request.Now;
         request.Data.Devices.Save(device);

@@ -16,7 +16,10 @@ namespace GameService.Endpoints;
 /// an end of 0 means none. At each request: an entry that has not started is upcoming; one that
 /// has ended within the last day is unavailable (older ones are left out); a running one is
 /// available when the game accepts its type at a version of at least its metaVersion, otherwise
-/// unsupported. Entries without an id or a type are left out.
+/// unsupported. Entries without an id or a type are left out. An entry with a "period" (seconds)
+/// comes back that long after each start, as a new instance ("id-r1", "id-r2", ...). A schedule
+/// that does not read is answered -1, so the game keeps what it has; a broken scenario's file
+/// gives way to the next folder's.
 /// </summary>
 public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Parameters>
 {
@@ -55,13 +58,21 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
 
     protected override object? Answer(ServiceRequest request, Parameters parameters)
     {
+        // A schedule the service cannot read is not an empty one: the game keeps the lists it has.
+        LiveJson? file = request.Content.ReadFirstGood(ServiceContent.FeaturesFile, out string? problem);
+        if (file == null && problem != null)
+        {
+            request.Note("The feature schedule does not read, the game keeps its lists: " + problem);
+            throw new EndpointRefusal(ReturnCodes.UnexpectedError, "The service cannot read its feature schedule.");
+        }
+        if (problem != null)
+            request.Note("A feature schedule was passed over, the next one is handed out: " + problem);
+
         var result = new Result(new List<Feature>(), new List<Feature>(), new List<Feature>(), new List<Feature>(), new JsonObject());
         Dictionary<string, int> accepted = parameters.AcceptedVersions ?? new Dictionary<string, int>();
-        foreach (JsonElement entry in Entries(request.Content.Read(ServiceContent.FeaturesFile)))
+        long now = request.Now;
+        void Classify(Feature feature)
         {
-            if (Read(request, entry) is not { } feature)
-                continue;
-            long now = request.Now;
             if (feature.StartAt > now)
                 result.Upcoming.Add(feature);
             else if (feature.EndAt > 0 && feature.EndAt <= now)
@@ -74,8 +85,39 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
             else
                 result.Unsupported.Add(feature);
         }
+        foreach (JsonElement entry in Entries(file?.Element))
+        {
+            if (Read(request, entry) is not { } feature)
+                continue;
+            long period = Number(entry, "period");
+            if (period <= 0 || feature.EndAt == 0)
+            {
+                Classify(feature);
+                continue;
+            }
+            // A repeating entry: the occurrence running now, the one before (while it is still
+            // listed as ended) and the next one, each a new instance of its own.
+            long index = now < feature.StartAt ? 0 : (now - feature.StartAt) / period;
+            bool upcoming = false;
+            for (long i = Math.Max(0, index - 1); i <= index + 1; i++)
+            {
+                Feature occurrence = Occurrence(feature, i, period);
+                if (occurrence.StartAt > now && upcoming)
+                    break;
+                upcoming |= occurrence.StartAt > now;
+                Classify(occurrence);
+            }
+        }
         return result;
     }
+
+    /// <summary>The <paramref name="index"/>th occurrence of a repeating entry: the first keeps the entry's id, each later one has an id of its own.</summary>
+    public static Feature Occurrence(Feature first, long index, long period) => index == 0 ? first : first with
+    {
+        Id = first.Id + "-r" + index.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        StartAt = first.StartAt + index * period,
+        EndAt = first.EndAt + index * period,
+    };
 
     private static IEnumerable<JsonElement> Entries(JsonElement? file)
     {

@@ -9,8 +9,8 @@ namespace GameService.Endpoints;
 
 /// <summary>
 /// The access token is checked by the account type's checker (none: -13). The user is found by
-/// account type and external id, or made with a fresh secret; its name, push flag and friend ids
-/// are kept, and the calling device is recorded as registering it and logged in as it.
+/// account type and external id, or made with a fresh secret; its name, push flag and the friend
+/// ids the account's network confirms are kept, and the calling device is recorded as registering it and logged in as it.
 /// </summary>
 public sealed class UserCreateOrUpdateHandler : EndpointHandler<UserCreateOrUpdateHandler.Parameters>
 {
@@ -38,6 +38,16 @@ public sealed class UserCreateOrUpdateHandler : EndpointHandler<UserCreateOrUpda
         [JsonPropertyName("accountType")] public string? AccountType { get; set; }
     }
 
+    private static bool Contains(IReadOnlyCollection<string> ids, string id)
+    {
+        foreach (string known in ids)
+        {
+            if (string.Equals(known, id, System.StringComparison.Ordinal))
+                return true;
+        }
+        return false;
+    }
+
     public sealed record Result([property: JsonPropertyName("user")] CloudUserAnswer User);
 
     protected override object Answer(ServiceRequest request, Parameters parameters)
@@ -58,10 +68,13 @@ public sealed class UserCreateOrUpdateHandler : EndpointHandler<UserCreateOrUpda
         user.DisplayName = info.DisplayName ?? user.DisplayName;
         if (info.PushEnabled is bool push)
             user.PushEnabled = push;
+        // Friends are who the account's network says they are: an id the game lists that the network
+        // does not name (a stranger's) is dropped, so the stranger's settings and scores stay theirs.
+        IReadOnlyCollection<string> known = tokens.FriendsOf(info.AccountType, info.ExternalId, info.AccessToken ?? "");
         var friends = new List<string>();
         foreach (string? id in info.FriendIds ?? new List<string>())
         {
-            if (!string.IsNullOrEmpty(id) && !friends.Contains(id))
+            if (!string.IsNullOrEmpty(id) && !friends.Contains(id) && id != info.ExternalId && Contains(known, id))
                 friends.Add(id);
         }
         user.FriendIds = friends;

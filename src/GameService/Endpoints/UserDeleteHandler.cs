@@ -4,7 +4,7 @@ using GameService.Protocol;
 
 namespace GameService.Endpoints;
 
-/// <summary>Removes the user, its settings record and its profile; a device that never registered the user is refused (-18).</summary>
+/// <summary>Removes the user and everything kept under it (settings record, profile, scores, tournament entries); a device that never registered the user is refused (-18).</summary>
 public sealed class UserDeleteHandler : EndpointHandler<UserDeleteHandler.Parameters>
 {
     public const string EndpointPath = "/users/v2/delete";

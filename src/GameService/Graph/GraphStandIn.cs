@@ -65,12 +65,28 @@ public sealed class GraphStandIn
         return token != null && Alive(token) && string.Equals(token.UserId, externalId, StringComparison.Ordinal);
     }
 
+    /// <summary>The proof the stand-in's own paths ask for (<see cref="StandInProof"/>); none: they answer nobody.</summary>
+    public string? Proof { get; set; }
+
+    /// <summary>The test user's friends as the token may see them: none without the friends permission or for a token that does not hold.</summary>
+    public IReadOnlyCollection<string> FriendsOf(string externalId, string accessToken)
+    {
+        GraphToken? token = tokens.Read(accessToken);
+        if (token == null || !Alive(token) || !string.Equals(token.UserId, externalId, StringComparison.Ordinal) || !Contains(token.Permissions, "user_friends"))
+            return Array.Empty<string>();
+        return Data.Find(externalId)?.Friends ?? (IReadOnlyCollection<string>)Array.Empty<string>();
+    }
+
     /// <param name="path">The path after "/graph/v2.8/" (empty for the base, where the batch is posted).</param>
-    public GraphReply Handle(string method, string path, IReadOnlyDictionary<string, string> query, IReadOnlyDictionary<string, string> form)
+    /// <param name="proof">The request's <see cref="StandInProof.Header"/>, or null.</param>
+    public GraphReply Handle(string method, string path, IReadOnlyDictionary<string, string> query, IReadOnlyDictionary<string, string> form, string? proof = null)
     {
         ArgumentNullException.ThrowIfNull(query);
         ArgumentNullException.ThrowIfNull(form);
         path = (path ?? "").Trim('/');
+        // The stand-in's own paths act for a test user: only the game that owns the service may use them.
+        if (path is TestUsersPath or LoginPath or AppRequestsPath && !StandInProof.Matches(Proof, proof))
+            return Error(403, 10, "The social network's stand-in answers only the game that owns this service.", challenge: false);
         SocialData data = Data;
         if (path == TestUsersPath)
             return TestUsers(data);

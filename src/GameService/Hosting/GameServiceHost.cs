@@ -63,7 +63,22 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
     /// <summary>The Graph base the game's social client is pointed at.</summary>
     public string GraphUrl => BaseUrl + GameService.Graph.GraphStandIn.BasePath;
 
+    /// <summary>The proof the Graph stand-in asks for, once started (the game's social client sends it).</summary>
+    public string StandInProof => Graph?.Proof ?? throw new InvalidOperationException("The service has not started.");
+
+    /// <summary>The owner-only file that holds <see cref="StandInProof"/>; null when the program handed the proof over itself.</summary>
+    public string? StandInProofFile { get; private set; }
+
     public IServiceStore Store => (IServiceStore?)store ?? throw new InvalidOperationException("The service has not started.");
+
+    /// <summary>Where the damaged database found at the start was kept before a fresh one was made; null when none was.</summary>
+    public string? DamagedCopy => store?.DamagedCopy;
+
+    /// <summary>
+    /// Raised on a request's thread when the database cannot take a write while serving (the disk
+    /// is full, the file became read-only), with a line for the player; the request was answered -2.
+    /// </summary>
+    public event Action<string>? StorageFailed;
 
     /// <summary>What the opening reported (a damaged database set aside, an import), also written to the log.</summary>
     public IReadOnlyList<string> Notes => store?.Notes ?? (IReadOnlyList<string>)Array.Empty<string>();
@@ -116,12 +131,25 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
                 Note(note);
             Protocol = new GameProtocol(options.SharedGameSecret, store, options.Content, options.Clock);
             Protocol.Fault += Note;
+            Protocol.DatabaseFailed += ReportStorage;
             Protocol.Noted += Note;
             ServiceEndpoints.MapOnto(Protocol);
+            foreach (var (package, signature) in options.Games ?? new Dictionary<string, string?>())
+                Protocol.Serve(package, signature);
             Graph = new GameService.Graph.GraphStandIn(options.Content, GameService.Graph.GraphTokens.OpenOrCreate(options.DataFolder), options.Clock);
             // User registrations of the social network carry the stand-in's tokens; its test users who have played are made on a login.
             Protocol.AccessTokens.Set(GameService.Graph.GraphStandIn.AccountType, Graph.Accepts);
+            Protocol.AccessTokens.SetFriends(GameService.Graph.GraphStandIn.AccountType, Graph.FriendsOf);
             Graph.PicturesBase = BaseUrl + PortraitsPath;
+            if (options.StandInProof != null)
+            {
+                Graph.Proof = options.StandInProof;
+            }
+            else
+            {
+                Graph.Proof = GameService.Graph.StandInProof.OpenOrCreate(options.DataFolder, out string proofFile);
+                StandInProofFile = proofFile;
+            }
             SqliteServiceStore opened = store;
             Graph.LoggedIn = (user, data) => GameService.Graph.SocialCloudSeed.Seed(opened, user, data);
             if (options.BackupSecret != null)
@@ -163,6 +191,12 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             return;
         lock (logGate)
             log.WriteLine(line);
+    }
+
+    private void ReportStorage(Microsoft.Data.Sqlite.SqliteException e)
+    {
+        if (SqliteServiceStore.WriteFailureOrNull(e, store?.Location) is string why)
+            StorageFailed?.Invoke("The game service cannot save: " + why + ".");
     }
 
     private async Task StopAsync()

@@ -22,6 +22,21 @@ public sealed class GameServiceOptions
     /// <summary>The settings backup's signing secret; without it the backup endpoint refuses every upload.</summary>
     public string? BackupSecret { get; init; }
 
+    /// <summary>The analytics upload signature secret the game signs its events with; without it the collector refuses every upload.</summary>
+    public string? AnalyticsSecret { get; init; }
+
+    /// <summary>The analytics app id collected for; null: any.</summary>
+    public string? AnalyticsAppId { get; init; }
+    /// <summary>
+    /// The proof the social network's stand-in asks of the game it acts for (a run of the desktop
+    /// program makes one and hands it to its own client); null: the service keeps one in an
+    /// owner-only file of its data folder, for the games it serves to read.
+    /// </summary>
+    public string? StandInProof { get; init; }
+
+    /// <summary>The games served, package name to its package signature (null: the context's signature is not checked); none: any game.</summary>
+    public System.Collections.Generic.IReadOnlyDictionary<string, string?>? Games { get; init; }
+
     /// <summary>The port on 127.0.0.1; 0 takes a free one.</summary>
     public int Port { get; init; }
 

@@ -24,10 +24,14 @@ public sealed class GameProtocol
     public const string SignatureHeader = "x-cloud-signature";
     public const string InstallIdHeader = "x-korvel-install-id";
 
+    /// <summary>The error text of a request for a user the service does not know.</summary>
+    public const string UnknownUserText = "The user in the context is not known to the service.";
+
     private readonly string sharedGameSecret;
     private readonly Func<long> clock;
     private readonly ConcurrentQueue<ScriptedReply> script = new();
     private readonly ConcurrentDictionary<string, IEndpointHandler> endpoints = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, string?> games = new(StringComparer.Ordinal);
 
     /// <param name="sharedGameSecret">The game's shared secret, the middle of every signing key.</param>
     /// <param name="clock">Seconds since 1970-01-01 UTC, sent as "time".</param>
@@ -49,6 +53,9 @@ public sealed class GameProtocol
     /// <summary>Something went wrong inside the service (a handler's fault, the database): a line for the service's log, never a secret.</summary>
     public event Action<string>? Fault;
 
+    /// <summary>The database failed a request (a full disk, a read-only file): the host tells whoever runs the service.</summary>
+    public event Action<SqliteException>? DatabaseFailed;
+
     /// <summary>A handler's note about what it answered: a line for the service's log, never a secret.</summary>
     public event Action<string>? Noted;
 
@@ -65,6 +72,12 @@ public sealed class GameProtocol
 
     /// <summary>The endpoint's mode, or null for a path not mapped.</summary>
     public AuthenticationMode? ModeOf(string path) => endpoints.TryGetValue(path, out IEndpointHandler? h) ? h.Mode : null;
+
+    /// <summary>
+    /// A device request from a device never registered makes the device instead of being refused
+    /// (-3). Only for tests of the game's client in pieces, whose pipeline has no registration step.
+    /// </summary>
+    public bool RegistersUnknownDevices { get; set; }
 
     /// <summary>Queues a reply for the next request it matches.</summary>
     public void Script(ScriptedReply reply) => script.Enqueue(reply ?? throw new ArgumentNullException(nameof(reply)));
@@ -91,7 +104,10 @@ public sealed class GameProtocol
         ArgumentNullException.ThrowIfNull(body);
         if (TakeScript(path, raw: true) is ScriptedReply raw)
             return raw.Hang ? new ServiceAnswer { Hang = true } : new ServiceAnswer { Status = raw.RawStatus, Body = raw.RawBody!, ContentType = "text/plain; charset=utf-8" };
+        // The endpoint first: a path the service does not know is answered before anything is read or written.
         endpoints.TryGetValue(path, out IEndpointHandler? endpoint);
+        if (endpoint == null && !ScriptWaits(path))
+            return Envelope(ReturnCodes.NotFound, "No endpoint " + path + ".", null, null, null, null);
         AuthenticationMode? mode = endpoint?.Mode;
 
         JsonObject? parsed = RequestBody.Parse(body, out string? parseError);
@@ -99,6 +115,9 @@ public sealed class GameProtocol
             return Envelope(ReturnCodes.InvalidOrMissingDataInBody, "The body is not one JSON object: " + parseError, null, null, null, mode);
         if (parsed["context"] is not JsonObject context || RequestBody.Text(context, "deviceUid") is not { Length: > 0 } deviceUid)
             return Envelope(ReturnCodes.MissingDeviceInContext, "The context names no device.", null, null, null, mode);
+        string? packageSignature = null;
+        if (!games.IsEmpty && (RequestBody.Text(context, "packageName") is not { } package || !games.TryGetValue(package, out packageSignature)))
+            return Envelope(ReturnCodes.ValidationError, "This service does not serve the game the context names.", null, null, null, mode);
         string? userId = RequestBody.Text(context, "userId");
         string? session = RequestBody.Text(parsed, "nonceSession");
         string nonceValue = RequestBody.Text(parsed, "nonceValue") ?? "";
@@ -130,28 +149,42 @@ public sealed class GameProtocol
                 else
                 {
                     signer = Signer(path, body, deviceUid, user, nonceValue, signature);
+                    // A user this database does not hold (it was made afresh, or the row is gone) is
+                    // said as such, so the game registers again instead of failing every request.
+                    if (user == null && !string.IsNullOrEmpty(userId) && (signer == SignedBy.Nobody || mode == AuthenticationMode.User))
+                        return Envelope(ReturnCodes.InvalidUserInContext, UnknownUserText, null, known, null, mode);
                     if (signer == SignedBy.Nobody)
                         return Envelope(ReturnCodes.AuthenticationFailed, "The signature does not match.", null, known, null, mode);
                     if (mode == AuthenticationMode.User && signer != SignedBy.User)
                         return Envelope(ReturnCodes.AuthenticationFailed, "This endpoint takes requests signed by a known user.", null, known, null, mode);
+                    if (packageSignature != null && !ContextSigned(context, parsed, packageSignature, deviceUid))
+                        return Envelope(ReturnCodes.AuthenticationFailed, "The context's signature does not match.", null, known, null, mode);
                 }
 
+                // Only the registration makes a device; every other signed request comes from one already registered.
+                if (known == null && mode is AuthenticationMode.Device or AuthenticationMode.User && !RegistersUnknownDevices)
+                    return Envelope(ReturnCodes.InvalidDeviceInContext, "The device is not registered: it registers first.", null, null, null, mode);
+
                 // One-time nonces: the pair just used is spent, and every answer hands out the next one.
+                // A pair that is not valid is answered with a new session; the session it named stays as it was.
                 string? current = session == null ? null : scope.Nonces.Current(session);
                 if (session != null && current != nonceValue)
-                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "The nonce is not valid.", IssueNonce(scope, current == null ? null : session, now), known, null, mode));
+                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "The nonce is not valid.", IssueNonce(scope, null, deviceUid, now), known, null, mode));
                 if (session == null && nonceValue.Length > 0)
-                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "A nonce value came without its session.", IssueNonce(scope, null, now), known, null, mode));
-                JsonObject nonce = IssueNonce(scope, session, now);
+                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "A nonce value came without its session.", IssueNonce(scope, null, deviceUid, now), known, null, mode));
+                // A first contact carries no nonce of the service's, so its body is remembered: the same one again is a replay.
+                if (session == null && !scope.Nonces.AcceptFirstContact(FirstContactDigest(path, body), deviceUid, now, now - FirstContactMemorySeconds))
+                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "This request was answered already.", IssueNonce(scope, null, deviceUid, now), known, null, mode));
+                JsonObject nonce = IssueNonce(scope, session, deviceUid, now);
 
-                DeviceRecord device = known ?? NewDevice(scope, deviceUid, now);
+                DeviceRecord? device = known ?? (endpoint != null ? NewDevice(scope, deviceUid, now) : null);
                 if (TakeScript(path, raw: false) is ScriptedReply scripted)
                 {
                     JsonObject members = scripted.Members != null ? (JsonObject)scripted.Members.DeepClone() : new JsonObject();
                     return Committed(scope, Envelope(scripted.ReturnCode, scripted.ErrorInfo, scripted.OmitNonce ? null : nonce, device, members, mode, scripted.OmitTime));
                 }
-                if (endpoint == null)
-                    return Committed(scope, Envelope(ReturnCodes.NotFound, "No endpoint " + path + ".", nonce, device, null, mode));
+                if (endpoint == null || device == null)
+                    return Envelope(ReturnCodes.NotFound, "No endpoint " + path + ".", null, null, null, mode);
 
                 var request = new ServiceRequest
                 {
@@ -176,7 +209,9 @@ public sealed class GameProtocol
                 }
                 catch (EndpointRefusal refusal)
                 {
-                    answer = Envelope(refusal.ReturnCode, refusal.Message, nonce, device, refusal.Members, mode);
+                    // A refused request changes nothing: its nonce is not spent (the answer hands out
+                    // none, so the game keeps its pair) and a device it would have made is not kept.
+                    return Envelope(refusal.ReturnCode, refusal.Message, null, known, refusal.Members, mode);
                 }
                 catch (Exception e) when (e is not SqliteException)
                 {
@@ -189,9 +224,51 @@ public sealed class GameProtocol
             catch (SqliteException e)
             {
                 Fault?.Invoke(path + ": the database failed: " + e.Message);
+                DatabaseFailed?.Invoke(e);
                 return Envelope(ReturnCodes.DatabaseError, "The service's database failed.", null, null, null, mode);
             }
         }
+    }
+
+    /// <summary>How long a nonce session lives after its last use.</summary>
+    public const long NonceLifetimeSeconds = 24 * 60 * 60;
+
+    /// <summary>The most sessions a device keeps (a game uses one; the rest are first contacts it lost).</summary>
+    public const int SessionsPerDevice = 4;
+
+    /// <summary>How long the service remembers a first contact it answered.</summary>
+    public const long FirstContactMemorySeconds = 7 * 24 * 60 * 60;
+
+    /// <summary>
+    /// Serves a game: a context that names another package is refused once any game is served.
+    /// With its package signature (the empty text for a build that has none) the context's signature is checked too.
+    /// </summary>
+    public void Serve(string packageName, string? packageSignature)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(packageName);
+        games[packageName] = packageSignature;
+    }
+
+    /// <summary>The context's "signature": MD5 of the package signature, the device uid and the body's "cnonce", in lower case.</summary>
+    public static string ContextSignature(string packageSignature, string deviceUid, long clientNonce)
+    {
+        string text = (packageSignature + deviceUid + clientNonce.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToLowerInvariant();
+        return Convert.ToHexStringLower(MD5.HashData(Encoding.ASCII.GetBytes(text)));
+    }
+
+    private static bool ContextSigned(JsonObject context, JsonObject body, string packageSignature, string deviceUid)
+    {
+        if (body["cnonce"] is not JsonValue cnonce || !cnonce.TryGetValue(out long clientNonce) || RequestBody.Text(context, "signature") is not { } given)
+            return false;
+        return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(ContextSignature(packageSignature, deviceUid, clientNonce)), Encoding.ASCII.GetBytes(given));
+    }
+
+    private static string FirstContactDigest(string path, byte[] body)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(Encoding.UTF8.GetBytes(path));
+        hash.AppendData(body);
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
     private static ServiceAnswer Committed(IRequestScope scope, ServiceAnswer answer)
@@ -231,11 +308,20 @@ public sealed class GameProtocol
     }
 
     /// <param name="session">A session the service handed out (it keeps its name), or null for a new one.</param>
-    private static JsonObject IssueNonce(IRequestScope scope, string? session, long now)
+    private static JsonObject IssueNonce(IRequestScope scope, string? session, string deviceUid, long now)
     {
-        session ??= "session-" + Guid.NewGuid().ToString("N");
         string value = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
-        scope.Nonces.Set(session, value, now);
+        if (session == null)
+        {
+            session = "session-" + Guid.NewGuid().ToString("N");
+            // A new session is where the table grows: the old and the surplus go.
+            scope.Nonces.Set(session, value, now, deviceUid);
+            scope.Nonces.Prune(deviceUid, now - NonceLifetimeSeconds, SessionsPerDevice);
+        }
+        else
+        {
+            scope.Nonces.Set(session, value, now, deviceUid);
+        }
         return new JsonObject { ["session"] = session, ["value"] = value };
     }
 
@@ -303,13 +389,17 @@ public sealed class GameProtocol
             body = buffer.WrittenSpan.ToArray();
         }
         var reply = new ServiceAnswer { Utf8 = body, ReturnCode = returnCode, Mode = mode };
-        if (device != null)
+        // A sender the service did not authenticate learns nothing of the device it names.
+        if (device != null && returnCode != ReturnCodes.AuthenticationFailed)
             reply.Headers.Add(new KeyValuePair<string, string>(InstallIdHeader, device.InstallId));
         return reply;
     }
 
     /// <summary>A protocol answer made outside a request (a body too long, a wrong method): code and text, the time, nothing else.</summary>
     public ServiceAnswer Refusal(int returnCode, string errorInfo) => Envelope(returnCode, errorInfo, null, null, null, null);
+
+    private bool ScriptWaits(string path) =>
+        script.TryPeek(out ScriptedReply? next) && !next.IsRaw && (next.Path == null || next.Path == path);
 
     private ScriptedReply? TakeScript(string path, bool raw)
     {

@@ -7,6 +7,7 @@ public static class ReturnCodes
     public const int NoErrorAlreadyLatestVersion = 1;
     public const int UnexpectedError = -1;
     public const int DatabaseError = -2;
+    public const int InvalidDeviceInContext = -3;
     public const int InvalidUserInContext = -4;
     public const int MissingDeviceInContext = -5;
     public const int MissingUserInContext = -6;

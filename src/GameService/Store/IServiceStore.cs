@@ -32,6 +32,7 @@ public interface IRequestScope : IDisposable
     ITournamentStore Tournaments { get; }
     IFeatureAnchorStore FeatureAnchors { get; }
     ILeaderboardStore Leaderboards { get; }
+    IAnalyticsStore Analytics { get; }
 
     /// <summary>
     /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception
@@ -53,9 +54,23 @@ public interface IDeviceStore
 /// <summary>One-time nonces: each session has one value that a request may spend.</summary>
 public interface INonceStore
 {
-    /// <summary>The session's valid value, or null for a session never handed out.</summary>
+    /// <summary>The session's valid value, or null for a session never handed out (or pruned).</summary>
     string? Current(string session);
-    void Set(string session, string value, long issuedAt);
+
+    /// <summary>Keeps the session's next value; <paramref name="deviceUid"/> is the device it was handed to.</summary>
+    void Set(string session, string value, long issuedAt, string deviceUid = "");
+
+    /// <summary>
+    /// Drops sessions not used since <paramref name="olderThan"/>, and the device's sessions beyond
+    /// its <paramref name="keepPerDevice"/> most recently used ones.
+    /// </summary>
+    void Prune(string deviceUid, long olderThan, int keepPerDevice);
+
+    /// <summary>
+    /// Records a request made without a session (a first contact) by its digest: false when one
+    /// with the same digest was already accepted. Records older than <paramref name="olderThan"/> go.
+    /// </summary>
+    bool AcceptFirstContact(string digest, string deviceUid, long now, long olderThan);
     /// <summary>Makes every value stale (tests and developers: the next signed request is answered -11).</summary>
     void ExpireAll();
 }
@@ -72,7 +87,7 @@ public interface IUserStore
 
     void Save(UserRecord user);
 
-    /// <summary>Removes the user, its devices, its settings record and its profile.</summary>
+    /// <summary>Removes the user and everything kept under it: its devices' links, its settings record, its profile, its leaderboard scores and its tournament entries.</summary>
     void Delete(string id);
 }
 
@@ -105,8 +120,10 @@ public interface ISettingsStore
     void Save(string userId, string record);
 }
 
+/// <summary>The settings backups of each device: the newest few are kept.</summary>
 public interface IBackupStore
 {
+    /// <summary>Adds the backup and, in the same transaction, drops the device's oldest beyond the few it keeps.</summary>
     void Add(BackupRecord backup);
     BackupRecord? Latest(string deviceUid);
     int Count();
@@ -174,4 +191,23 @@ public interface ILeaderboardStore
 
     /// <summary>Keeps the score when it beats the stored best; answers the best kept.</summary>
     int Raise(string userId, int leaderboard, int score);
+}
+
+/// <summary>The analytics the game uploaded: each event record as sent, and the event counts.</summary>
+public interface IAnalyticsStore
+{
+    void AddEvent(AnalyticsEventRecord record);
+
+    void AddCount(AnalyticsCountRecord count);
+
+    /// <summary>A count package of this id was kept already (the game may send one twice).</summary>
+    bool HasCountPackage(string environment, string packageId);
+
+    /// <summary>The latest events, newest first; only those of the name when one is given.</summary>
+    System.Collections.Generic.List<AnalyticsEventRecord> LatestEvents(int count, string? eventName = null);
+
+    int EventCount();
+
+    /// <summary>The user logged in on the device (by its uid, else its install id), or null.</summary>
+    string? UserOfDevice(string deviceUid, string installId);
 }

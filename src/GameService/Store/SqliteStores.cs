@@ -66,16 +66,43 @@ internal sealed class SqliteNonceStore : INonceStore
         return command.ExecuteScalar() as string;
     }
 
-    public void Set(string session, string value, long issuedAt)
+    public void Set(string session, string value, long issuedAt, string deviceUid = "")
     {
         SqliteCommand command = store.Command("""
-            INSERT INTO nonces (session, value, issued_at) VALUES ($s, $v, $at)
+            INSERT INTO nonces (session, value, issued_at, device_uid) VALUES ($s, $v, $at, $d)
             ON CONFLICT (session) DO UPDATE SET value = excluded.value, issued_at = excluded.issued_at;
             """);
         command.Parameters.AddWithValue("$s", session);
         command.Parameters.AddWithValue("$v", value);
         command.Parameters.AddWithValue("$at", issuedAt);
+        command.Parameters.AddWithValue("$d", deviceUid ?? "");
         command.ExecuteNonQuery();
+    }
+
+    public void Prune(string deviceUid, long olderThan, int keepPerDevice)
+    {
+        SqliteCommand old = store.Command("DELETE FROM nonces WHERE issued_at < $old;");
+        old.Parameters.AddWithValue("$old", olderThan);
+        old.ExecuteNonQuery();
+        SqliteCommand extra = store.Command("""
+            DELETE FROM nonces WHERE device_uid = $d AND session NOT IN
+                (SELECT session FROM nonces WHERE device_uid = $d ORDER BY issued_at DESC, rowid DESC LIMIT $keep);
+            """);
+        extra.Parameters.AddWithValue("$d", deviceUid ?? "");
+        extra.Parameters.AddWithValue("$keep", Math.Max(1, keepPerDevice));
+        extra.ExecuteNonQuery();
+    }
+
+    public bool AcceptFirstContact(string digest, string deviceUid, long now, long olderThan)
+    {
+        SqliteCommand old = store.Command("DELETE FROM first_contacts WHERE seen_at < $old;");
+        old.Parameters.AddWithValue("$old", olderThan);
+        old.ExecuteNonQuery();
+        SqliteCommand add = store.Command("INSERT INTO first_contacts (digest, device_uid, seen_at) VALUES ($g, $d, $at) ON CONFLICT (digest) DO NOTHING;");
+        add.Parameters.AddWithValue("$g", digest);
+        add.Parameters.AddWithValue("$d", deviceUid ?? "");
+        add.Parameters.AddWithValue("$at", now);
+        return add.ExecuteNonQuery() == 1;
     }
 
     public void ExpireAll() => store.Command("UPDATE nonces SET value = 'expired-' || lower(hex(randomblob(16)));").ExecuteNonQuery();
@@ -143,6 +170,8 @@ internal sealed class SqliteUserStore : IUserStore
             "DELETE FROM user_devices WHERE user_id = $id;",
             "DELETE FROM user_settings WHERE user_id = $id;",
             "DELETE FROM profiles WHERE owner = 'user:' || $id;",
+            "DELETE FROM leaderboard_scores WHERE user_id = $id;",
+            "DELETE FROM tournament_members WHERE user_id = $id;",
         })
         {
             SqliteCommand command = store.Command(sql);
@@ -293,6 +322,9 @@ internal sealed class SqliteSettingsStore : ISettingsStore
 
 internal sealed class SqliteBackupStore : IBackupStore
 {
+    /// <summary>The backups a device keeps; an older one goes in the transaction that adds a newer.</summary>
+    public const int KeptPerDevice = 5;
+
     private readonly SqliteServiceStore store;
 
     public SqliteBackupStore(SqliteServiceStore store) => this.store = store;
@@ -306,6 +338,12 @@ internal sealed class SqliteBackupStore : IBackupStore
         command.Parameters.AddWithValue("$s", backup.Settings);
         command.Parameters.AddWithValue("$at", backup.ReceivedAt);
         command.ExecuteNonQuery();
+        // A game backs up at every start: without this the table grows by a full record each time, for ever.
+        SqliteCommand trim = store.Command("DELETE FROM backups WHERE device_uid = $d AND seq NOT IN "
+            + "(SELECT seq FROM backups WHERE device_uid = $d ORDER BY seq DESC LIMIT $keep);");
+        trim.Parameters.AddWithValue("$d", backup.DeviceUid);
+        trim.Parameters.AddWithValue("$keep", KeptPerDevice);
+        trim.ExecuteNonQuery();
     }
 
     public BackupRecord? Latest(string deviceUid)

@@ -52,6 +52,17 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
         host.AddHook(FramePhase.Input, deliver);
     }
 
+    /// <summary>The header of the proof the stand-in asks for.</summary>
+    public const string StandInProofHeader = "x-stand-in-proof";
+
+    private const string StandInPrefix = "stand-in/";
+
+    /// <summary>
+    /// The proof of the game service this program owns (made for the run, or read from a standalone
+    /// service's proof file); sent only on the stand-in's own paths. None: the stand-in refuses them.
+    /// </summary>
+    public string? StandInProof { get; set; }
+
     /// <summary>The login sheet; without one every login fails.</summary>
     public ISocialLoginSheet? Sheet { get; set; }
 
@@ -96,10 +107,12 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
             Answer(new SocialLoginResult(null, false, "The social network's login screen is not available."));
             return;
         }
-        Send(WebRequest.Get(graphBase() + TestUsersPath), done =>
+        Send(StandIn(WebRequest.Get(graphBase() + TestUsersPath)), done =>
         {
             List<SocialTestUser>? users = done.IsSuccess ? ReadTestUsers(done.Text) : null;
-            string? unavailable = users == null ? "The social network cannot be reached: the game plays offline." : null;
+            string? unavailable = users != null ? null
+                : done.ResponseCode == 403 ? "The social network's stand-in does not answer this game: it needs the service's proof (--stand-in-proof FILE)."
+                : "The social network cannot be reached.";
             sheet.Show(new SocialLoginSheetRequest(users ?? new List<SocialTestUser>(), unavailable, asked.Contains(FriendsPermission)), answer =>
             {
                 // As on a phone, the game comes back once the login screen has closed.
@@ -150,6 +163,7 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
         WebRequest request = method == SocialHttpMethod.Get || method == SocialHttpMethod.Delete
             ? WebRequest.Get(url)
             : WebRequest.Post(url, Encoding.UTF8.GetBytes(FormText(formData)), "application/x-www-form-urlencoded");
+        if (query.StartsWith(StandInPrefix, StringComparison.Ordinal)) StandIn(request);
         Send(request, done =>
         {
             string raw = done.Text;
@@ -328,7 +342,7 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
     private void RequestToken(string userId, List<string> permissions, Action<SocialLoginResult> answer)
     {
         string body = "user=" + Uri.EscapeDataString(userId) + "&permissions=" + Uri.EscapeDataString(string.Join(",", permissions));
-        Send(WebRequest.Post(graphBase() + LoginPath, Encoding.UTF8.GetBytes(body), "application/x-www-form-urlencoded"), done =>
+        Send(StandIn(WebRequest.Post(graphBase() + LoginPath, Encoding.UTF8.GetBytes(body), "application/x-www-form-urlencoded")), done =>
         {
             SocialAccessToken? made = done.IsSuccess ? ReadToken(done.Text, host.Clock.UtcNow) : null;
             if (made == null)
@@ -340,6 +354,13 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
             SaveToken(made);
             answer(new SocialLoginResult(made, false, ""));
         });
+    }
+
+    // The stand-in's own paths act for a test user: they carry the proof of the game that owns the service (never another path).
+    private WebRequest StandIn(WebRequest request)
+    {
+        if (!string.IsNullOrEmpty(StandInProof)) request.SetRequestHeader(StandInProofHeader, StandInProof);
+        return request;
     }
 
     private void Send(WebRequest request, Action<WebRequest> done)

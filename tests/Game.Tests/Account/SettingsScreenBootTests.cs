@@ -72,7 +72,7 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
     {
         plugins.Add(Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.0.0", 1),
             new Platform.Android.DesktopLocale("en", "GB")));
-        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, null) { Sheet = sheet };
+        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, null) { Sheet = sheet, StandInProof = service.Host.StandInProof };
         plugins.Add(sdk);
         SocialSdk.Install(sdk);
         BootPlan plan = BootPlan.CreateGame();

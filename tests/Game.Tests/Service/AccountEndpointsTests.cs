@@ -24,6 +24,10 @@ public sealed class AccountEndpointsTests : IDisposable
         service = new GameProtocol(Shared, store, new ServiceContent(new[] { folder.Content }), () => 42);
         ServiceEndpoints.MapOnto(service);
         service.AccessTokens.Set("testnet", (externalId, token) => token == "good-" + externalId);
+        // The network's friends: Ann (e1) and Bo (e2) are friends; e3 is a stranger to both.
+        service.AccessTokens.SetFriends("testnet", (externalId, token) => token != "good-" + externalId ? Array.Empty<string>()
+            : externalId == "e1" ? new[] { "e2" } : externalId == "e2" ? new[] { "e1" } : Array.Empty<string>());
+        ServiceTestCalls.Register(store, "dev-1", "dev-2", "dev-3", "dev-4", "dev-9");
         // A user registered from device "dev-1", logged in there.
         JsonNode user = Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"displayName\":\"Ann\"}", "dev-1");
         UserId = (string)user["user"]!["_id"]!;
@@ -43,7 +47,7 @@ public sealed class AccountEndpointsTests : IDisposable
     private JsonNode Call(string path, string members, string device, string? userId = null, string? signWith = null)
     {
         string context = "{\"deviceUid\":\"" + device + "\"" + (userId != null ? ",\"userId\":\"" + userId + "\"" : "") + "}";
-        string body = "{\"nonceValue\":\"\",\"context\":" + context + (members.Length > 0 ? "," + members : "") + "}";
+        string body = ServiceTestCalls.Fresh("{\"nonceValue\":\"\",\"context\":" + context + (members.Length > 0 ? "," + members : "") + "}");
         byte[] key = GameProtocol.SigningKey(signWith ?? device, Shared, "");
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
         {
@@ -91,6 +95,56 @@ public sealed class AccountEndpointsTests : IDisposable
         Assert.Equal("Bo", (string)friend["displayName"]!);
         Assert.Null(friend["authSecret"]);
         Assert.DoesNotContain("authSecret", friends.ToJsonString());
+    }
+
+    [Fact]
+    public void AStrangersIdInTheFriendListYieldsNothingOfTheStrangersSettingsOrScores()
+    {
+        JsonNode stranger = Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e3\",\"accessToken\":\"good-e3\",\"displayName\":\"Cy\"}", "dev-4");
+        string strangerId = (string)stranger["user"]!["_id"]!;
+        using (IRequestScope scope = store.BeginRequest())
+        {
+            scope.Settings.Save(strangerId, "{\"version\":1,\"publicSettings\":{\"level\":40}}");
+            scope.Leaderboards.Raise(strangerId, 3, 99_999);
+            scope.Commit();
+        }
+
+        JsonNode registered = Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"friendIds\":[\"e3\"]}", "dev-1");
+        JsonNode friends = Call("/game/v1/user-settings/get-friends", "", "dev-1", UserId, Secret);
+        JsonNode scores = Call("/game/v1/leaderboards/get", "\"leaderboard\":3", "dev-1", UserId, Secret);
+
+        Assert.Equal(0, (int)registered["returnCode"]!);
+        Assert.Empty(friends["friends"]!.AsArray());
+        Assert.Empty(friends["settings"]!.AsArray());
+        Assert.Equal(0, (int)scores["returnCode"]!);
+        Assert.DoesNotContain(strangerId, scores.ToJsonString());
+    }
+
+    [Fact]
+    public void ADeletedUserLeavesNoRowOfItsOwn()
+    {
+        Call("/profile/v1/create", "\"userName\":\"Ann\"", "dev-1", UserId, Secret);
+        using (IRequestScope scope = store.BeginRequest())
+        {
+            scope.Settings.Save(UserId, "{\"version\":1}");
+            scope.Leaderboards.Raise(UserId, 3, 1200);
+            scope.Tournaments.SaveMember(new TournamentMemberRecord { TournamentId = 10000001, DeviceId = "device-1", UserId = UserId, Scores = "{}", JoinedAt = 1 });
+            scope.Commit();
+        }
+
+        JsonNode deleted = Call("/users/v2/delete", "\"userId\":\"" + UserId + "\"", "dev-1");
+
+        Assert.Equal(0, (int)deleted["returnCode"]!);
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + folder.Database + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        foreach (var (table, column) in new[] { ("users", "id"), ("user_devices", "user_id"), ("user_settings", "user_id"), ("profiles", "owner"),
+            ("profiles", "user_id"), ("leaderboard_scores", "user_id"), ("tournament_members", "user_id") })
+        {
+            using var count = connection.CreateCommand();
+            count.CommandText = "SELECT COUNT(*) FROM " + table + " WHERE " + column + " IN ($id, 'user:' || $id);";
+            count.Parameters.AddWithValue("$id", UserId);
+            Assert.True((long)count.ExecuteScalar()! == 0, table + " still holds a row of the deleted user");
+        }
     }
 
     [Fact]

@@ -20,13 +20,15 @@ public sealed class GameProtocolTests : IDisposable
     private readonly SqliteServiceStore store;
     private readonly GameProtocol protocol;
     private readonly List<string> faults = new();
+    private long now = 42;
 
     public GameProtocolTests()
     {
         store = SqliteServiceStore.Open(folder.Data);
-        protocol = new GameProtocol(Secret, store, new ServiceContent(new[] { folder.Content }), () => 42);
+        protocol = new GameProtocol(Secret, store, new ServiceContent(new[] { folder.Content }), () => now);
         ServiceEndpoints.MapOnto(protocol);
         protocol.Fault += faults.Add;
+        ServiceTestCalls.Register(store, "dev-1");
     }
 
     public void Dispose()
@@ -40,6 +42,7 @@ public sealed class GameProtocolTests : IDisposable
 
     private ServiceAnswer Send(string body, string? secret = "dev-1", string nonceValue = "", string path = Path)
     {
+        body = ServiceTestCalls.Fresh(body);
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         if (secret != null)
             headers[GameProtocol.SignatureHeader] = Sign(path, body, secret, nonceValue);
@@ -83,19 +86,125 @@ public sealed class GameProtocolTests : IDisposable
     }
 
     [Fact]
-    public void ANonceIsGoodForOneRequestAndItsRefusalHandsOutTheNextPairOfTheSameSession()
+    public void ANonceIsGoodForOneRequestAndItsReplayGetsANewSessionLeavingTheGamesPairAsItWas()
     {
         JsonNode first = Json(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}"));
         string session = (string)first["nonce"]!["session"]!;
         string value = (string)first["nonce"]!["value"]!;
         string reuse = "{\"nonceSession\":\"" + session + "\",\"nonceValue\":\"" + value + "\",\"context\":{\"deviceUid\":\"dev-1\"}}";
 
-        Assert.Equal(0, Code(Send(reuse, nonceValue: value)));
+        JsonNode spent = Json(Send(reuse, nonceValue: value));
         ServiceAnswer again = Send(reuse, nonceValue: value);
 
+        Assert.Equal(0, (int)spent["returnCode"]!);
         Assert.Equal(-11, Code(again));
-        Assert.Equal(session, (string)Json(again)["nonce"]!["session"]!);
-        Assert.Equal((string)Json(again)["nonce"]!["value"]!, Read(s => s.Nonces.Current(session)));
+        string fresh = (string)Json(again)["nonce"]!["session"]!;
+        Assert.NotEqual(session, fresh);
+        Assert.Equal((string)Json(again)["nonce"]!["value"]!, Read(s => s.Nonces.Current(fresh)));
+        // The replay did not spoil the pair the game holds now.
+        Assert.Equal((string)spent["nonce"]!["value"]!, Read(s => s.Nonces.Current(session)));
+    }
+
+    private long Rows(string table)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + folder.Database + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM " + table + ";";
+        return (long)count.ExecuteScalar()!;
+    }
+
+    // What the service does not take changes nothing: no device is made, no nonce spent or handed out,
+    // and an answer to a sender it did not authenticate names no install id.
+    [Theory]
+    [InlineData("an unknown path from a new device", "/game/v9/nothing", "{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"new-1\"}}", "new-1", -404)]
+    [InlineData("an unknown path from a known device", "/game/v9/nothing", "{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}", "dev-1", -404)]
+    [InlineData("a device request from a device never registered", Path, "{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"new-1\"}}", "new-1", -3)]
+    [InlineData("a registration without its device", CreateOrUpdateDeviceHandler.EndpointPath, "{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"new-1\"}}", "new-1", -7)]
+    [InlineData("a registration of another device", CreateOrUpdateDeviceHandler.EndpointPath, "{\"nonceValue\":\"\",\"device\":{\"uid\":\"dev-1\"},\"context\":{\"deviceUid\":\"new-1\"}}", "new-1", -7)]
+    [InlineData("a forged signature", Path, "{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}", "forged", -10)]
+    [InlineData("a member of the wrong type", Path, "{\"nonceValue\":\"\",\"version\":\"seven\",\"context\":{\"deviceUid\":\"dev-1\"}}", "dev-1", -7)]
+    public void ARefusedRequestLeavesTheDevicesAndNoncesAsTheyWere(string name, string path, string body, string secret, int code)
+    {
+        long devices = Rows("devices"), nonces = Rows("nonces"), contacts = Rows("first_contacts");
+
+        ServiceAnswer answer = Send(body, secret, path: path);
+
+        Assert.True(code == Code(answer), name + " answered " + Code(answer));
+        Assert.Null(Json(answer)["nonce"]);
+        Assert.Equal((devices, nonces, contacts), (Rows("devices"), Rows("nonces"), Rows("first_contacts")));
+        if (code is -10 or -3)
+            Assert.DoesNotContain(answer.Headers, h => h.Key == GameProtocol.InstallIdHeader);
+    }
+
+    [Fact]
+    public void ARegistrationMakesTheDeviceAndThenItsRequestsAreServed()
+    {
+        const string register = "{\"nonceValue\":\"\",\"device\":{\"uid\":\"new-1\",\"pushEnabled\":true},\"context\":{\"deviceUid\":\"new-1\"}}";
+
+        ServiceAnswer registered = Send(register, "new-1", path: CreateOrUpdateDeviceHandler.EndpointPath);
+        ServiceAnswer served = Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"new-1\"}}", "new-1");
+
+        Assert.Equal((0, 0), (Code(registered), Code(served)));
+        DeviceRecord device = Read(s => s.Devices.Find("new-1"))!;
+        Assert.True(device.PushEnabled);
+        Assert.Contains(served.Headers, h => h.Key == GameProtocol.InstallIdHeader && h.Value == device.InstallId);
+    }
+
+    [Fact]
+    public void FirstContactsLeaveABoundedNumberOfSessionsAndADayOldOneGoes()
+    {
+        for (int i = 0; i < 100; i++)
+            Assert.Equal(0, Code(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}")));
+        Assert.Equal(GameProtocol.SessionsPerDevice, Rows("nonces"));
+
+        ServiceTestCalls.Register(store, "dev-2");
+        JsonNode kept = Json(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-2\"}}", "dev-2"));
+        now += GameProtocol.NonceLifetimeSeconds + 1;
+        Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}");
+
+        // Every session of a day ago went, the other device's too; its game gets -11 and a new pair.
+        Assert.Equal(1, Rows("nonces"));
+        string session = (string)kept["nonce"]!["session"]!, value = (string)kept["nonce"]!["value"]!;
+        ServiceAnswer late = Send("{\"nonceSession\":\"" + session + "\",\"nonceValue\":\"" + value + "\",\"context\":{\"deviceUid\":\"dev-2\"}}", "dev-2", value);
+        Assert.Equal(-11, Code(late));
+        Assert.NotNull(Json(late)["nonce"]);
+    }
+
+    [Fact]
+    public void AFirstContactSentAgainIsAnsweredWithANewPairAndNotServed()
+    {
+        File.WriteAllText(System.IO.Path.Combine(folder.Content, ServiceContent.ConfigurationFile), "{\"Version\":3}");
+        string body = ServiceTestCalls.Fresh("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}");
+
+        JsonNode served = Json(Send(body));
+        JsonNode replayed = Json(Send(body));
+
+        Assert.Equal(0, (int)served["returnCode"]!);
+        Assert.NotNull(served["configuration"]);
+        Assert.Equal(-11, (int)replayed["returnCode"]!);
+        Assert.Null(replayed["configuration"]);
+        Assert.NotEqual((string)served["nonce"]!["session"]!, (string)replayed["nonce"]!["session"]!);
+    }
+
+    // A service for one game refuses the context of another, and checks the context's signature
+    // (MD5 of the package's signature, the device uid and the client nonce).
+    [Theory]
+    [InlineData("example.game", true, 0)]
+    [InlineData("example.game", false, -10)]
+    [InlineData("example.other", true, -9)]
+    [InlineData(null, true, -9)]
+    public void AServiceServesOnlyItsGamesAndChecksTheContextSignature(string? package, bool rightSignature, int code)
+    {
+        protocol.Serve("example.game", "sig");
+        const int cnonce = 77;
+        string signature = GameProtocol.ContextSignature(rightSignature ? "sig" : "other", "dev-1", cnonce);
+        string body = "{\"cnonce\":" + cnonce + ",\"nonceValue\":\"\",\"context\":{" + (package != null ? "\"packageName\":\"" + package + "\"," : "")
+            + "\"deviceUid\":\"dev-1\",\"signature\":\"" + signature + "\"}}";
+        long nonces = Rows("nonces");
+
+        Assert.Equal(code, Code(Send(body)));
+        Assert.Equal(code == 0 ? nonces + 1 : nonces, Rows("nonces"));
     }
 
     [Fact]

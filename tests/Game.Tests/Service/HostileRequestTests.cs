@@ -38,6 +38,7 @@ public sealed class HostileRequestTests : IDisposable
             HeadersTimeout = TimeSpan.FromSeconds(1),
             BodyGrace = TimeSpan.FromSeconds(1.5),
         });
+        ServiceTestCalls.Register(host.Store, "dev-1");
     }
 
     public void Dispose()
@@ -59,6 +60,12 @@ public sealed class HostileRequestTests : IDisposable
             return Concat(Encoding.ASCII.GetBytes(head + "Content-Length: " + bytes.Length + "\r\n\r\n"), bytes);
         return Concat(Encoding.ASCII.GetBytes(head + "Transfer-Encoding: chunked\r\n\r\n" + bytes.Length.ToString("x") + "\r\n"),
             bytes, Encoding.ASCII.GetBytes("\r\n0\r\n\r\n"));
+    }
+
+    private static byte[] PostPlain(string path, string secret = "dev-1")
+    {
+        string body = Plain;
+        return Post(path, body, Sign(path, body, secret));
     }
 
     private static byte[] Concat(params byte[][] parts)
@@ -107,7 +114,8 @@ public sealed class HostileRequestTests : IDisposable
         return JsonNode.Parse(answer[(body + 4)..]) is JsonObject o ? (int?)o["returnCode"] : null;
     }
 
-    private const string Plain = "{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}";
+    // A first contact of its own each time (the same body twice is a replay).
+    private static string Plain => ServiceTestCalls.Fresh("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}");
 
     public static TheoryData<string> Cases => new()
     {
@@ -120,17 +128,18 @@ public sealed class HostileRequestTests : IDisposable
     public void AHostileRequestGetsItsReturnCodeAndTheServiceGoesOn(string name)
     {
         var bound = Stopwatch.StartNew();
+        before = Snapshot();
         string wrongType = "{\"nonceValue\":\"\",\"version\":\"seven\",\"context\":{\"deviceUid\":\"dev-1\"}}";
         string huge = "{\"nonceValue\":\"\",\"pad\":\"" + new string('x', 200 * 1024) + "\",\"context\":{\"deviceUid\":\"dev-1\"}}";
         (string answer, int? expected) = name switch
         {
             "a body that is not JSON" => (Exchange(Post(Configuration, "{not json", Sign(Configuration, "{not json"))), (int?)-7),
             "a member of the wrong type" => (Exchange(Post(Configuration, wrongType, Sign(Configuration, wrongType))), -7),
-            "an unknown path" => (Exchange(Post("/game/v9/nothing/here", Plain, Sign("/game/v9/nothing/here", Plain))), -404),
+            "an unknown path" => (Exchange(PostPlain("/game/v9/nothing/here")), -404),
             "a huge body" => (Exchange(Post(Configuration, huge, Sign(Configuration, huge))), -7),
             "a huge chunked body" => (Exchange(Post(Configuration, huge, Sign(Configuration, huge), chunked: true)), -7),
             "a replayed nonce" => (Replay(), -11),
-            "a bad signature" => (Exchange(Post(Configuration, Plain, Sign(Configuration, Plain, "someone-else"))), -10),
+            "a bad signature" => (Exchange(PostPlain(Configuration, "someone-else")), -10),
             "a signature that is not hex" => (Exchange(Post(Configuration, Plain, "zz" + new string('0', 62))), -10),
             "a GET" => (Exchange(Encoding.ASCII.GetBytes("GET " + Configuration + " HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n")), -7),
             // Part of the body, then silence: the body's minimum rate cuts it off and the protocol answers.
@@ -144,12 +153,18 @@ public sealed class HostileRequestTests : IDisposable
         // loaded machine (every test project at once) may add as much again.
         Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), name + " took " + bound.Elapsed);
         Assert.DoesNotContain("HTTP/1.1 500", answer);
+        // A refused request changes nothing; a replayed nonce is answered with a new session, the one row it adds.
+        string after = Snapshot();
+        if (name == "a replayed nonce")
+            Assert.Equal(before.Split('\n').Length + 1, after.Split('\n').Length);
+        else
+            Assert.Equal(before, after);
         if (expected != null)
             Assert.Equal(expected, ReturnCode(answer));
         else
             Assert.StartsWith("HTTP/1.1 408", answer);
         // The service still answers the next request as ever.
-        Assert.Equal(0, ReturnCode(Exchange(Post(Configuration, Plain, Sign(Configuration, Plain)))));
+        Assert.Equal(0, ReturnCode(Exchange(PostPlain(Configuration))));
     }
 
     private string Trickle()
@@ -161,11 +176,42 @@ public sealed class HostileRequestTests : IDisposable
 
     private string Replay()
     {
-        JsonNode first = JsonNode.Parse(Body(Exchange(Post(Configuration, Plain, Sign(Configuration, Plain)))))!;
+        JsonNode first = JsonNode.Parse(Body(Exchange(PostPlain(Configuration))))!;
         string session = (string)first["nonce"]!["session"]!, value = (string)first["nonce"]!["value"]!;
         string spend = "{\"nonceSession\":\"" + session + "\",\"nonceValue\":\"" + value + "\",\"context\":{\"deviceUid\":\"dev-1\"}}";
         Assert.Equal(0, ReturnCode(Exchange(Post(Configuration, spend, Sign(Configuration, spend, nonceValue: value)))));
+        before = Snapshot();
         return Exchange(Post(Configuration, spend, Sign(Configuration, spend, nonceValue: value)));
+    }
+
+    private string before = "";
+
+    /// <summary>Every row of every table of the service's database, one a line.</summary>
+    private string Snapshot()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + folder.Database + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        var tables = new System.Collections.Generic.List<string>();
+        using (var list = connection.CreateCommand())
+        {
+            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name;";
+            using var reader = list.ExecuteReader();
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        }
+        var rows = new StringBuilder();
+        foreach (string table in tables)
+        {
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT * FROM \"" + table + "\" ORDER BY 1;";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                rows.Append(table);
+                for (int i = 0; i < reader.FieldCount; i++) rows.Append('|').Append(reader.GetValue(i));
+                rows.Append('\n');
+            }
+        }
+        return rows.ToString();
     }
 
     private static string Body(string answer) => answer[(answer.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..];
@@ -173,10 +219,11 @@ public sealed class HostileRequestTests : IDisposable
     [Fact]
     public void TheLogHasOneLinePerRequestAndNoSecretKeyOrSignature()
     {
-        string signature = Sign(Configuration, Plain);
-        string answer = Exchange(Post(Configuration, Plain, signature));
+        string plain = Plain;
+        string signature = Sign(Configuration, plain);
+        string answer = Exchange(Post(Configuration, plain, signature));
         string nonce = (string)JsonNode.Parse(Body(answer))!["nonce"]!["value"]!;
-        Exchange(Post(Configuration, Plain, Sign(Configuration, Plain, "forged")));
+        Exchange(PostPlain(Configuration, "forged"));
 
         string[] lines = log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(2, lines.Length);
@@ -186,7 +233,8 @@ public sealed class HostileRequestTests : IDisposable
             Assert.DoesNotContain(secret, log.ToString());
 
         // A path cannot start a line of its own in the log.
-        Exchange(Post("/game/%0A12:00:00.000%20/forged%20Device%200", Plain, Sign("/game/\n12:00:00.000 /forged Device 0", Plain)));
+        string forged = Plain;
+        Exchange(Post("/game/%0A12:00:00.000%20/forged%20Device%200", forged, Sign("/game/\n12:00:00.000 /forged Device 0", forged)));
         Assert.Equal(3, log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
     }
 }

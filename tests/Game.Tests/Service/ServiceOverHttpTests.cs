@@ -44,7 +44,8 @@ public sealed class ServiceOverHttpTests : IDisposable
 
     private JsonNode Post(string device, string? session, string value)
     {
-        string body = "{" + (session != null ? "\"nonceSession\":\"" + session + "\"," : "") + "\"nonceValue\":\"" + value + "\",\"context\":{\"deviceUid\":\"" + device + "\"}}";
+        ServiceTestCalls.Register(host.Store, device);
+        string body = ServiceTestCalls.Fresh("{" + (session != null ? "\"nonceSession\":\"" + session + "\"," : "") + "\"nonceValue\":\"" + value + "\",\"context\":{\"deviceUid\":\"" + device + "\"}}");
         string signature = Convert.ToHexStringLower(HMACSHA256.HashData(GameProtocol.SigningKey(device, Secret, value),
             Encoding.UTF8.GetBytes(ConfigurationGetHandler.EndpointPath + body)));
         using var request = new HttpRequestMessage(HttpMethod.Post, host.BaseUrl + ConfigurationGetHandler.EndpointPath) { Content = new StringContent(body) };

@@ -94,7 +94,7 @@ public sealed partial class AppRequestBootTests : Shell.BootSequence.BootFixture
     private void Boot()
     {
         plugins.Add(Platform.Android.DesktopActivityPlugin.Install(host, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.4.2", 7)));
-        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, null) { Sheet = loginSheet, RequestSheet = requestSheet };
+        var sdk = new DesktopSocialSdk(host, static () => GraphUrlSetting.Base, null) { Sheet = loginSheet, RequestSheet = requestSheet, StandInProof = service.Host.StandInProof };
         plugins.Add(sdk);
         SocialSdk.Install(sdk);
         BootPlan plan = BootPlan.CreateGame();

@@ -60,6 +60,19 @@ public sealed class ProviderMergeTests : SettingsStoreFixture
         Assert.Equal(1, state.NeedAttention["IngameExtraMoves"]);
     }
 
+    [Fact]
+    public void AnUnlockGiftGivenOnEitherSideCountsAsGivenAndMakesTheSectionsDiffer()
+    {
+        var state = new BoosterManager.PersistableState { UnlockGiftsGiven = { "StartWithLineBlaster" } };
+        var newer = new BoosterManager.PersistableState { UnlockGiftsGiven = { "StartWithLineBlaster", "StartWithColorBomb" } };
+        Assert.False(state.IsDataEqual(newer));
+
+        state.MergeFromOther(newer, null);
+
+        Assert.Equal(new[] { "StartWithLineBlaster", "StartWithColorBomb" }, state.UnlockGiftsGiven);
+        Assert.True(state.IsDataEqual(newer));
+    }
+
     [Theory]
     [InlineData("Coin", 50, 80, 60, 70)]
     [InlineData("Coin", 10, 0, 40, 0)]
@@ -329,10 +342,10 @@ public sealed class ProviderMergeTests : SettingsStoreFixture
         StorePrivate("{\"rer\":{\"gi\":2}}");
         var store = NewStore();
 
-        store.MergeLocalWithData(Record("{\"rer\":{\"gi\":5},\"ac\":{\"m\":[1]}}"));
+        store.MergeLocalWithData(Record("{\"rer\":{\"gi\":5},\"rersa\":{\"m\":[1]}}"));
 
         Assert.Equal(2.0, ((Hashtable)StoredPrivate()!["rer"]!)["gi"]);
-        Assert.Equal("{\"m\":[1]}", ((Hashtable)StoredPrivate()!["ac"]!).toJson());
+        Assert.Equal("{\"m\":[1]}", ((Hashtable)StoredPrivate()!["rersa"]!).toJson());
     }
 
     [Fact]

@@ -1,0 +1,38 @@
+using System.Threading;
+using GameService.Store;
+
+namespace Game.Tests.Service;
+
+/// <summary>What every test of the service does before it speaks: a registered device, a body of its own.</summary>
+internal static class ServiceTestCalls
+{
+    private static int cnonce;
+
+    /// <summary>
+    /// The body with a client nonce of its own in front, as the game sends every attempt: the
+    /// service remembers the first contacts it answered, so the same body twice is a replay.
+    /// </summary>
+    public static string Fresh(string body)
+    {
+        if (!body.StartsWith('{') || body.Contains("\"cnonce\"", System.StringComparison.Ordinal))
+            return body;
+        string rest = body[1..];
+        return "{\"cnonce\":" + Interlocked.Increment(ref cnonce) + (rest.TrimStart().StartsWith('}') ? "" : ",") + rest;
+    }
+
+    /// <summary>Registers the devices as their registration would (the game registers before anything else).</summary>
+    public static void Register(IServiceStore store, params string[] uids)
+    {
+        using IRequestScope scope = store.BeginRequest();
+        foreach (string uid in uids)
+        {
+            if (scope.Devices.Find(uid) != null)
+                continue;
+            scope.Devices.Save(new DeviceRecord
+            {
+                Uid = uid, Id = scope.Ids.NewId("device"), InstallId = scope.Ids.NewId("install"), CountryCode = "GB", CreatedAt = 1, LastSeenAt = 1,
+            });
+        }
+        scope.Commit();
+    }
+}
