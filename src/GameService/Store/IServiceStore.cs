@@ -32,6 +32,7 @@ public interface IRequestScope : IDisposable
     ITournamentStore Tournaments { get; }
     IFeatureAnchorStore FeatureAnchors { get; }
     ILeaderboardStore Leaderboards { get; }
+    IStarTournamentStore StarTournaments { get; }
 
     /// <summary>
     /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception
