@@ -18,10 +18,16 @@ public sealed class StarTournamentStartedPopup : MapPopupManager.IMapPopup
     public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
     {
         ArgumentNullException.ThrowIfNull(popupFlow);
+        // The fade to black before this run may have sent the join (the level that opened the
+        // tournament was just won): the popup waits for its answer and then decides.
+        if (manager.ActivatedInstance == null && manager.StarTournamentCloud.HasSentJoinRequest && manager.Config.FeatureEnabled)
+        {
+            popupFlow.AddPopup(ShowPopupAfterJoin());
+            return;
+        }
         StarTournamentInstanceCustomData? data = manager.CustomInstanceData;
         if (manager.ActivatedInstance == null || data == null) return;
-        if (manager.Config.FeatureEnabled && manager.FarthestUnlockedLevelNumber >= manager.Config.LevelRequired && !manager.ShouldEndTournament()
-            && !data.StartedViewPresented && HasJoinedCurrentlyActivatedFeatureInstance(data))
+        if (IsStartViewDue(data))
         {
             popupFlow.AddPopup(ShowPopup());
         }
@@ -30,6 +36,24 @@ public sealed class StarTournamentStartedPopup : MapPopupManager.IMapPopup
             popupFlow.AddSilentAction(SilentAction);
         }
     }
+
+    private bool IsStartViewDue(StarTournamentInstanceCustomData data) =>
+        manager.Config.FeatureEnabled && manager.FarthestUnlockedLevelNumber >= manager.Config.LevelRequired && !manager.ShouldEndTournament()
+        && !data.StartedViewPresented && HasJoinedCurrentlyActivatedFeatureInstance(data);
+
+    private IEnumerator ShowPopupAfterJoin()
+    {
+        float waited = 0f;
+        while (manager.StarTournamentCloud.HasSentJoinRequest && waited < JoinWaitSeconds)
+        {
+            yield return null;
+            waited += Engine.Timing.Time.UnscaledDeltaTime;
+        }
+        if (manager.CustomInstanceData is { } data && IsStartViewDue(data)) yield return ShowPopup();
+    }
+
+    /// <summary>How long the popup waits for a join in flight before it lets the run go on.</summary>
+    public const float JoinWaitSeconds = 10f;
 
     public static bool HasJoined(StarTournamentInstanceCustomData data) => !string.IsNullOrEmpty(data.JoinedInstanceId);
 
