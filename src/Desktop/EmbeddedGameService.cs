@@ -1,5 +1,5 @@
 // The game service inside the desktop program: started beside the boot on a free loopback port,
-// its database in the save folder, the game's cloud and backup addresses pointed at it. The first
+// its database in the save folder, the game's cloud, backup and analytics addresses pointed at it. The first
 // frame never waits for it; a service that cannot start leaves the game playing offline.
 using System;
 using System.Collections.Concurrent;
@@ -31,12 +31,15 @@ public sealed class EmbeddedGameService : IDisposable
     private Task? starting;
     private int framesSeen;
     private readonly ConcurrentQueue<string> lines;
+    private readonly ConcurrentQueue<string> storageTrouble = new();
     private bool reported;
 
     private EmbeddedGameService(GameServiceHost? host, string? failure, string folder, ConcurrentQueue<string> lines)
     {
         this.host = host;
         this.lines = lines;
+        if (host != null)
+            host.StorageFailed += storageTrouble.Enqueue;
         Failure = failure;
         DataFolder = folder;
     }
@@ -67,9 +70,16 @@ public sealed class EmbeddedGameService : IDisposable
         string? standInProof = null, string? packageName = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.Offline || CloudUrlSetting.Override != null)
+        if (options.Offline)
         {
             DeriveGraphUrl();
+            return null;
+        }
+        if (CloudUrlSetting.Override != null)
+        {
+            DeriveGraphUrl();
+            // Another game service (tools/GameService) collects the analytics as well.
+            KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(CloudUrlSetting.Override);
             return null;
         }
         ServiceContent content = ServiceContent.Select(Path.Combine(contentRoot, "Service"), options.ServiceContent);
@@ -117,6 +127,7 @@ public sealed class EmbeddedGameService : IDisposable
                 Content = content,
                 SharedGameSecret = sharedGameSecret,
                 BackupSecret = backupSecret,
+                AnalyticsSecret = KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.FromEnvironment(Environment.GetEnvironmentVariable).UploadSecretText,
                 // The proof stays in memory: the service's own client has it, nothing on disk does.
                 StandInProof = standInProof ?? GameService.Graph.StandInProof.New(),
                 // The desktop build has no package signature: the context's signature is made over the empty text.
@@ -134,6 +145,8 @@ public sealed class EmbeddedGameService : IDisposable
         // The social network's Graph is the service's stand-in, unless --graph-url names another.
         if (KorvelModules.Facebook.GraphUrlSetting.Override == null)
             KorvelModules.Facebook.GraphUrlSetting.SetOverride(bound.GraphUrl);
+        // The analytics collectors are the service's too, so a played game's events land in its database.
+        KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(bound.BaseUrl);
         return new EmbeddedGameService(bound, null, folder, lines);
     }
 
@@ -172,12 +185,32 @@ public sealed class EmbeddedGameService : IDisposable
                 reported = true;
                 string url = host!.BaseUrl, data = host.DataFolder;
                 Log.Info(LogCategory, () => "Game service on " + url + " (data in " + data + ")");
+                if (host.DamagedCopy is string copy)
+                {
+                    Log.Warning(LogCategory, () => DataResetText(copy));
+                    OfflineStrip.Show(DataResetText(copy));
+                }
             }
+        }
+        // A write the database refused while serving: said once for each new reason.
+        while (storageTrouble.TryDequeue(out string? trouble))
+        {
+            if (string.Equals(trouble, lastTrouble, StringComparison.Ordinal))
+                continue;
+            lastTrouble = trouble;
+            Log.Warning(LogCategory, () => trouble);
+            OfflineStrip.Show(trouble);
         }
         // The service's own lines (one a request) after its address.
         while (lines.TryDequeue(out string? line))
             Log.Debug(LogCategory, () => line);
     }
+
+    private string? lastTrouble;
+
+    /// <summary>The strip's line when the service's database did not read and was made afresh.</summary>
+    public static string DataResetText(string copy) =>
+        "The game service's data was reset: its damaged database is kept as " + copy;
 
     /// <summary>The reason up to its first full stop (the log keeps the rest): what fits the strip.</summary>
     public static string FirstSentence(string reason)

@@ -47,7 +47,24 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
         var views = UIViewManager.Instance!;
         host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
+        NoteEveryUnlockGiftGiven();
         return views;
+    }
+
+    /// <summary>
+    /// The levels these tests complete through the developer hook are their set-up, not a player's
+    /// progress from elsewhere: every booster unlock gift counts as given, so no gift celebration
+    /// comes between the map and the level under test.
+    /// </summary>
+    private static void NoteEveryUnlockGiftGiven()
+    {
+        System.Collections.Generic.List<string> given = ManagerRepository.Get<Korvel.UserSettingsClientManager>()
+            .GetSettings<BoosterManager.PersistableState>()!.UnlockGiftsGiven;
+        for (int i = 0; i <= (int)Game.Mechanics.Boosters.BoosterType.StartWithConverter_Unlimited; i++)
+        {
+            string id = BoosterManager.ItemId((Game.Mechanics.Boosters.BoosterType)i);
+            if (!given.Contains(id)) given.Add(id);
+        }
     }
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 600);
@@ -111,7 +128,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RunUntil(() => result.IsAnimationDone, 600);
         LevelProxy first = LevelScene.FindMainLevel(1);
         Assert.True(first.Stars >= 1);
-        Assert.Equal(first.Points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), result.PointsText);
+        Assert.Equal(KorvelModules.Localization.L.FormatNumber(first.Points), result.PointsText);
         Assert.Equal(first.Stars, result.StarPitches.Count);
 
         result.NextButtonClicked(default);
@@ -302,19 +319,27 @@ public sealed partial class LevelFlowPlayTests : IDisposable
     }
 
     [Fact]
-    public void ALevelThatCannotBeSetUpGivesTheMapBack()
+    public void ALevelThatCannotBeSetUpSaysSoAndGivesTheMapBack()
     {
         UIViewManager views = OpenTitle();
         LevelStartView start = PressPlay(views);
         LevelScene.FindMainLevel(1).LevelStub.assetResourcePath = "content/Resources/LevelDatabases/Main/Missing.json";
         host.RethrowHookExceptions = false;
+        int lives = Lives;
 
         start.StartClicked(default);
+        host.RunUntil(() => views.FindView<Game.UI.Dialogs.MessageBoxView>() is { IsClosing: false }, 600);
+        Settle(views);
+        var box = views.FindView<Game.UI.Dialogs.MessageBoxView>()!;
+        Assert.Equal(GameView.UNPLAYABLE_TEXT, box.message!.text);
+        Assert.Null(views.FindView<MainMapView>());
+        box.Button0Clicked(default);
         host.RunUntil(() => GameFlow.QueuedCount == 0 && views.FindView<MainMapView>() != null && !views.IsFading, 3000);
 
         Assert.NotNull(views.FindView<MainMapView>());
         Assert.Null(host.World.Find("GameViewLevel"));
         Assert.Equal(0, GameFlow.QueuedCount);
         Assert.False(host.QuitRequested);
+        Assert.Equal(lives, Lives);
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class GameServiceHost
         web.MapGet("/files/{**name}", ServeFile);
         web.MapGet(PortraitsPath + "{name}", ServePortrait);
         web.MapPost(BackupSaveEndpoint.EndpointPath, SaveBackup);
+        MapAnalytics(web);
         web.Map(GameService.Graph.GraphStandIn.BasePath + "{**path}", HandleGraph);
         web.Map(GameService.Graph.GraphStandIn.BasePath.TrimEnd('/'), HandleGraph);
         web.MapFallback("{**path}", HandleProtocol);
@@ -153,6 +154,12 @@ public sealed partial class GameServiceHost
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
         {
             (code, info) = (ReturnCodes.InvalidOrMissingDataInBody, "The backup form cannot be read: " + e.Message);
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Note(BackupSaveEndpoint.EndpointPath + ": the database failed: " + e.Message);
+            ReportStorage(e);
+            (code, info) = (ReturnCodes.DatabaseError, "The service's database failed.");
         }
         string body = "{\"returnCode\":" + code.ToString(CultureInfo.InvariantCulture)
             + (info != null ? ",\"errorInfo\":" + System.Text.Json.JsonSerializer.Serialize(info) : "") + "}";

@@ -32,6 +32,7 @@ public interface IRequestScope : IDisposable
     ITournamentStore Tournaments { get; }
     IFeatureAnchorStore FeatureAnchors { get; }
     ILeaderboardStore Leaderboards { get; }
+    IAnalyticsStore Analytics { get; }
     IStarTournamentStore StarTournaments { get; }
 
     /// <summary>
@@ -120,8 +121,10 @@ public interface ISettingsStore
     void Save(string userId, string record);
 }
 
+/// <summary>The settings backups of each device: the newest few are kept.</summary>
 public interface IBackupStore
 {
+    /// <summary>Adds the backup and, in the same transaction, drops the device's oldest beyond the few it keeps.</summary>
     void Add(BackupRecord backup);
     BackupRecord? Latest(string deviceUid);
     int Count();
@@ -189,4 +192,23 @@ public interface ILeaderboardStore
 
     /// <summary>Keeps the score when it beats the stored best; answers the best kept.</summary>
     int Raise(string userId, int leaderboard, int score);
+}
+
+/// <summary>The analytics the game uploaded: each event record as sent, and the event counts.</summary>
+public interface IAnalyticsStore
+{
+    void AddEvent(AnalyticsEventRecord record);
+
+    void AddCount(AnalyticsCountRecord count);
+
+    /// <summary>A count package of this id was kept already (the game may send one twice).</summary>
+    bool HasCountPackage(string environment, string packageId);
+
+    /// <summary>The latest events, newest first; only those of the name when one is given.</summary>
+    System.Collections.Generic.List<AnalyticsEventRecord> LatestEvents(int count, string? eventName = null);
+
+    int EventCount();
+
+    /// <summary>The user logged in on the device (by its uid, else its install id), or null.</summary>
+    string? UserOfDevice(string deviceUid, string installId);
 }

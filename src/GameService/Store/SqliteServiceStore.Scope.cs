@@ -16,6 +16,7 @@ public sealed partial class SqliteServiceStore
     private SqliteTournamentStore? tournaments;
     private SqliteFeatureAnchorStore? featureAnchors;
     private SqliteLeaderboardStore? leaderboards;
+    private SqliteAnalyticsStore? analytics;
     private SqliteStarTournamentStore? starTournaments;
 
     private sealed class Scope : IRequestScope
@@ -37,6 +38,7 @@ public sealed partial class SqliteServiceStore
         public ITournamentStore Tournaments => store.tournaments ??= new SqliteTournamentStore(store);
         public IFeatureAnchorStore FeatureAnchors => store.featureAnchors ??= new SqliteFeatureAnchorStore(store);
         public ILeaderboardStore Leaderboards => store.leaderboards ??= new SqliteLeaderboardStore(store);
+        public IAnalyticsStore Analytics => store.analytics ??= new SqliteAnalyticsStore(store);
         public IStarTournamentStore StarTournaments => store.starTournaments ??= new SqliteStarTournamentStore(store);
 
         public T Isolated<T>(Func<T> step)

@@ -211,6 +211,22 @@ public sealed class DailyQuestManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheEventsRowCountsDownToMidnightBeforeTheChallengeStartsAndToTheQuestsEndOnceItRuns()
+    {
+        now = new DateTime(2026, 12, 28, 21, 59, 30);
+        DailyQuestManager manager = Manager();
+        Assert.False(game.State.IsChallengeRunning);
+        Assert.Equal("2:00:30", manager.SecondsLeftTillQuestExpiredStr);
+
+        Routines.Run(manager.Checkin(view));
+        Assert.True(game.State.IsChallengeRunning);
+        Assert.Equal(manager.GetSecondsLeftTillQuestExpiredStr(), manager.SecondsLeftTillQuestExpiredStr);
+        now = new DateTime(2026, 12, 28, 15, 30, 0).AddHours(8);
+        manager.SubmitCurrentDailyQuestCompletion();
+        Assert.Equal("48:00:00", manager.SecondsLeftTillQuestExpiredStr);
+    }
+
+    [Fact]
     public void AWonDayWaitsUntilMidnightAndAMissedDeadlineStrikesTheLastNode()
     {
         DailyQuestManager manager = Manager();
@@ -283,6 +299,27 @@ public sealed class DailyQuestManagerTests : IDisposable
         next.TryShowPopup(-1, popups);
         Assert.False(popups.AnythingToShow);
         Assert.True(popups.NeedsToRun); // the silent start
+    }
+
+    /// <summary>
+    /// A run that names no new level (the one that unlocked the daily quests was ended by another
+    /// popup) still brings the unlock popup to a player standing on their level who never started
+    /// them; once started, or further on, it is the silent start.
+    /// </summary>
+    [Theory]
+    [InlineData(2, false, true)]
+    [InlineData(2, true, false)]
+    [InlineData(3, false, false)]
+    public void OnTheDailyQuestsLevelWithoutANewLevelThePopupStillComesOnce(int farthest, bool started, bool popup)
+    {
+        game.FarthestHumanNumber = farthest;
+        DailyQuestManager manager = Manager();
+        if (started) manager.StartChallenge();
+        var popups = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
+
+        manager.TryShowPopup(-1, popups);
+
+        Assert.Equal(popup, popups.AnythingToShow);
     }
 
     [Fact]
