@@ -194,6 +194,8 @@ public sealed class StarTournamentPlayTests : IDisposable
         StarTournamentStartView start = views.FindView<StarTournamentStartView>()!;
         Settle(views);
         Assert.Matches(@"^00:[23]\d:\d\d$", start.timerLabel!.text);
+        // The reminder a day and two hours before the end.
+        Assert.Equal("There are only 26 hours left of the Star Tournament!", Manager.GetNotificationText(TimeSpan.FromHours(26), Manager.ActivatedInstance!));
         start.BeginClicked(default);
 
         // Begin: the group leaderboard, "You" among named and placeholder rivals, three present bubbles.
