@@ -222,4 +222,33 @@ public sealed class StarTournamentManagerTests : FeatureWorld
         Assert.Equal(StarTournamentCloud.PresentResult.PreviouslyPresented, got);
         Assert.False(tournament.StarTournamentCloud.HasSentPresentRequest);
     }
+
+    [Theory]
+    [InlineData(120, 0, 2)]
+    [InlineData(100, 0, 2)]
+    [InlineData(99, 0, 1)]
+    [InlineData(120, 1, 1)]
+    [InlineData(250, 3, 0)]
+    [InlineData(10, 0, 0)]
+    public void TheGroupRewardsLeftAreTheReachedOnesFromTheClaimedCountOn(int groupStars, int claimed, int left)
+    {
+        FeatureData feature = Feature("st-1", StarTournamentManager.Type, Now - 60, Now + 3600, metaVersion: 1);
+        feature.MetaData = new Hashtable
+        {
+            ["GroupRewardsEnabled"] = true,
+            ["GroupRewards"] = new ArrayList
+            {
+                new Hashtable { ["RequiredStars"] = 50, ["Rewards"] = new ArrayList() },
+                new Hashtable { ["RequiredStars"] = 100, ["Rewards"] = new ArrayList() },
+                new Hashtable { ["RequiredStars"] = 200, ["Rewards"] = new ArrayList() },
+            },
+        };
+        ListAvailable(features, feature);
+        Assert.NotNull(features.ActivateFeature(tournament, feature));
+        tournament.LocalPersistedState.UpdateState(new List<Entry> { new() { DeviceId = "a", Stars = groupStars } }, null, null);
+        tournament.GroupRewardsClaimed = claimed;
+
+        Assert.True(tournament.AreGroupRewardsAvailable());
+        Assert.Equal(left, tournament.GetGroupRewardsLeftToClaim());
+    }
 }

@@ -234,13 +234,13 @@ public sealed partial class StarTournamentManager : IFeatureTypeHandler<StarTour
 
     public bool AreGroupRewardsAvailable() => GetMetaData() is { GroupRewardsEnabled: true };
 
-    /// <summary>From the claimed count on, the consecutive group rewards the group's total exceeds.</summary>
+    /// <summary>From the claimed count on, the consecutive group rewards the group's total has reached (at least the threshold, as the group view hands them out).</summary>
     public int GetGroupRewardsLeftToClaim()
     {
         if (!AreGroupRewardsAvailable()) return 0;
         List<GroupRewardInfo> rewards = GroupRewards;
         int stars = GetGroupStars(), left = 0;
-        for (int i = GroupRewardsClaimed; i < rewards.Count && stars > rewards[i].RequiredStars; i++) left++;
+        for (int i = GroupRewardsClaimed; i < rewards.Count && stars >= rewards[i].RequiredStars; i++) left++;
         return left;
     }
 
