@@ -154,7 +154,7 @@ public static class SqliteMigrations
         new(9, "ticket tournaments: each member's final placement, kept when the period has ended", """
             ALTER TABLE tournament_members ADD COLUMN placement INTEGER;
             """),
-        new(12, "star tournament: the groups of each feature instance and their devices' stars", """
+        new(10, "star tournament: the groups of each feature instance and their devices' stars", """
             CREATE TABLE star_tournament_groups (
                 group_id INTEGER PRIMARY KEY AUTOINCREMENT,
                 feature_id TEXT NOT NULL,
