@@ -35,6 +35,9 @@ public sealed class TicketShopView : UIView
 
     public UILabel? anyPurchaseRemovesAdsLabel;
     public SceneObject? ticketElementPrefab;
+
+    /// <summary>Where the offer template is loaded from when the view names none itself.</summary>
+    public string ticketElementPath = "Templates/Shop/TicketShopItem";
     public Transform? ticketList;
     public UIInstantiator? ticketPanel;
     public List<TournamentRankSelectButton?> rankButtons = new();
@@ -119,6 +122,7 @@ public sealed class TicketShopView : UIView
     {
         Panel?.Init(selectedRank);
         ClearElements();
+        if (ticketElementPrefab == null && !string.IsNullOrEmpty(ticketElementPath)) ticketElementPrefab = Resources.Load<SceneObject>(ticketElementPath);
         if (ticketElementPrefab == null || ticketList == null) return;
         List<ShopItem> offers = OffersFor(Shop, selectedRank);
         ShopItem? best = BestOffer(offers);
