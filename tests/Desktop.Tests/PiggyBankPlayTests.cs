@@ -294,4 +294,53 @@ public sealed class PiggyBankPlayTests : IDisposable
         host.RunFrames(120);
         Assert.Equal(coins + 180, Inventory.Coins);
     }
+
+    [Fact]
+    public void JoiningWithoutATicketOpensTheTicketShopOnItsRankAndABoughtOfferLetsTheJoinGoOn()
+    {
+        UIViewManager views = OpenMap();
+        RunUntil(() => ManagerRepository.Get<KorvelModules.Accounts.IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered");
+        WinLevel(views, 1).NextButtonClicked(default);
+        // Level 2 opens Bronze (and the piggy bank, whose tutorial is closed on the way).
+        RunUntil(() =>
+        {
+            if (!views.AnyViewsAnimating)
+            {
+                if (views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c) c.Close(0);
+                else if (views.FindView<PiggyBankTutorialView>() is { IsClosing: false } t) t.OkClicked(default);
+            }
+            return views.FindView<TournamentSelectView>() is { } s && s.ActivePivot == s.joinablePivot;
+        }, "the tournament map did not open its select view", 120);
+        TournamentSelectView select = views.FindView<TournamentSelectView>()!;
+        var tournament = ManagerRepository.Get<TournamentManager>();
+        tournament.BronzeTickets = 0;
+
+        select.JoinButtonClicked(default);
+        RunUntil(() => views.FindView<TicketShopView>() is { IsClosing: false } && !views.AnyViewsAnimating, "joining without a ticket opened no ticket shop");
+        TicketShopView shop = views.FindView<TicketShopView>()!;
+        Assert.Equal(TournamentRank.Bronze, shop.SelectedRank);
+        Assert.Equal(TournamentRank.Bronze, shop.RequiredRank);
+        Assert.Equal(new[] { "3", "10", "25" }, shop.Offers.Select(o => o.AmountText));
+        Assert.Equal(new[] { "€0.99", "€2.99", "€5.99" }, shop.Offers.Select(o => o.PriceText));
+        Assert.Equal(new[] { false, true, true }, shop.Offers.Select(o => o.ShowsSaving));
+        Assert.Equal(new[] { "10%", "27%" }, shop.Offers.Skip(1).Select(o => o.SavingText));
+        Assert.Equal(new[] { false, false, true }, shop.Offers.Select(o => o.IsBestOffer));
+
+        // Another rank's offer bought or not leaves the shop open; the required rank's closes it.
+        shop.TabClicked(new UIEvent(shop.SceneObject, 3));
+        Assert.Equal(TournamentRank.Gold, shop.SelectedRank);
+        Assert.Equal(3, shop.Offers.Count);
+        shop.Buy(shop.Offers[0]);
+        PressSheet(views, "Cancel");
+        RunUntil(() => !shop.IsPurchasing, "the cancelled purchase did not end");
+        Assert.False(shop.IsClosing);
+        shop.TabClicked(new UIEvent(shop.SceneObject, 1));
+        shop.Buy(shop.Offers[1]);
+        PressSheet(views, "Buy");
+        RunUntil(() => views.FindView<TicketShopView>() == null, "the shop did not close after the purchase for the join");
+        // The ten tickets bought, one of them spent on the join.
+        RunUntil(() => views.FindView<TournamentSelectView>() == null, "the join did not go on");
+        Assert.Equal(9, tournament.BronzeTickets);
+        Assert.Equal(0, tournament.GoldTickets);
+    }
 }
