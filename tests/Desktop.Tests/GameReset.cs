@@ -39,6 +39,8 @@ public static class GameReset
         KorvelModules.FeatureManager.FeatureManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
+        KorvelModules.PlayerConsent.ConsentGate.Reset();
+        KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(null);
         global::Analytics.ResetForTests();
         Platform.Attribution.AttributionSdk.Reset();
         KorvelModules.LiveProfiling.LiveProfilerHooks.ResetInstance();

@@ -56,7 +56,7 @@ public sealed class HardLevelsBootTests : IDisposable
     /// <summary>
     /// A start of the game on the saved profile, through the title to the main map. The start's
     /// synchronisation with the service ends at the title: what it brought (the schedule, and the
-    /// configuration, which says whether hard levels look hard) is handed over as the map is about
+    /// configuration, which says whether hard levels look hard) is handed over at the title, or as the map is about
     /// to show, and a configuration that came after that would wait for the map's next showing.
     /// </summary>
     private void StartToMap(EmbeddedGameService service)

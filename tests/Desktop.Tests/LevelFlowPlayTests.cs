@@ -128,7 +128,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RunUntil(() => result.IsAnimationDone, 600);
         LevelProxy first = LevelScene.FindMainLevel(1);
         Assert.True(first.Stars >= 1);
-        Assert.Equal(first.Points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), result.PointsText);
+        Assert.Equal(KorvelModules.Localization.L.FormatNumber(first.Points), result.PointsText);
         Assert.Equal(first.Stars, result.StarPitches.Count);
 
         result.NextButtonClicked(default);

@@ -87,12 +87,17 @@ public sealed class TournamentFlow : GameFlow
         UIViewManager? views = ViewManager;
         UIViewManager.UIViewStateGeneric<ProgressView>? progress = views?.ShowView<ProgressView>(new object[] { L.Get(SubmittingText) });
         int index = (level.LevelCollection as TournamentLevelDatabase)?.GetRelativeLevelIndex(level.Index) ?? -1;
-        if (ManagerRepository.Has<IAnalytics>())
-            ManagerRepository.Get<IAnalytics>().LogEvent(new TournamentSubmitScoreEvent(index, result.points));
+        // The catalogue adds the tournament's period and the rank played for.
+        global::Analytics.Instance?.LogTournamentSubmitScore(index, result.points);
         object? error = "The tournament is not part of this game.";
         if (ManagerRepository.Has<TournamentCloudManager>())
             yield return ManagerRepository.Get<TournamentCloudManager>().SubmitScore(index, result.points, e => error = e);
-        if (error != null)
+        if (TournamentCloudManager.IsRefusedForGood(error))
+        {
+            // Sent again it would be refused again: it is not kept to block the map's next start.
+            Engine.Diagnostics.EngineLog.Log("Tournament: the score of level " + index + " was refused (" + error + ").");
+        }
+        else if (error != null)
         {
             Engine.Diagnostics.EngineLog.Log("Tournament: the score of level " + index + " was not submitted (" + error + "); it is kept for later.");
             TournamentManager.PersistedUnsubmittedScore = new LocalScore { Leaderboard = index, Score = result.points };
