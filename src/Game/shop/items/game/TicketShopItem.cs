@@ -56,7 +56,7 @@ public sealed class TicketShopItem : Component
         shopItem = item;
         this.rank = rank;
         this.tier = tier;
-        if (ticketIcon != null) ticketIcon.SpriteName = "Honeyhex" + ((int)rank).ToString(CultureInfo.InvariantCulture);
+        if (ticketIcon != null) ticketIcon.SpriteName = IconSprite(rank);
         if (amountOfTickets != null) amountOfTickets.text = TicketCount.ToString(CultureInfo.InvariantCulture);
         IProducts? products = ManagerRepository.Has<IProducts>() ? ManagerRepository.Get<IProducts>() : null;
         if (price != null) price.text = products != null ? item.FormattedPricePreferIAP(products) : "-";
@@ -73,11 +73,28 @@ public sealed class TicketShopItem : Component
         if (tier >= 0 && tier < ticketStaks.Count && ticketStaks[tier] is { } shown)
         {
             shown.SetActive(true);
-            foreach (UISprite sprite in shown.GetComponentsInChildren<UISprite>(includeInactive: true)) sprite.SpriteName = "Ticket" + rank;
+            string ticket = TicketSprite(rank);
+            foreach (UISprite sprite in shown.GetComponentsInChildren<UISprite>(includeInactive: true)) sprite.SpriteName = ticket;
         }
     }
 
     public ShopItem? GetShopItem() => shopItem;
+
+    /// <summary>The rank's hexagon beside the ticket count.</summary>
+    public static string IconSprite(TournamentRank rank) => rank switch
+    {
+        TournamentRank.Silver => "Honeyhex2",
+        TournamentRank.Gold => "Honeyhex3",
+        _ => "Honeyhex1",
+    };
+
+    /// <summary>The rank's ticket in the stack pictures.</summary>
+    public static string TicketSprite(TournamentRank rank) => rank switch
+    {
+        TournamentRank.Silver => "TicketSilver",
+        TournamentRank.Gold => "TicketGold",
+        _ => "TicketBronze",
+    };
 
     /// <summary>Where bought tickets fly from: the ticket icon's world position.</summary>
     public Vector3 GetTicketSpawnPos() => ticketIcon != null ? ticketIcon.Transform.Position : Transform.Position;
