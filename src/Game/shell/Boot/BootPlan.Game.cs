@@ -734,6 +734,22 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(streak, typeof(KorvelModules.PuzzleGame.HotStreak.HotStreakManager));
                 boot.Repository!.Register(streak, typeof(IHotStreakService));
             });
+        // The piggy bank: its provider over the shop, the store's products, the settings, the inventory
+        // and the level's events; the manager with its two map popups, looked up by the side button,
+        // the map's indicator and the level screens' piggy.
+        plan.AddRegistration(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build over PiggyBankProvider(shop manager, products, user settings, inventory manager, event bus, \"PiggyBankConfig\" getter), main progression, map popups, view manager, purchase flow factory)",
+            static boot =>
+            {
+                var purchases = boot.TakeInAppPurchase();
+                var provider = new PiggyBankProvider(boot.TakeShopManager(), purchases.Products, boot.TakeUserSettings(),
+                    ManagerRepository.Get<Korvel.InventoryManager>(),
+                    ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null,
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.PuzzleGame.PiggyBank.PiggyBankConfig>());
+                var system = KorvelModules.PuzzleGame.PiggyBank.PiggyBankSystemBuilder.Build(boot.TakeMainProgression(), provider,
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), ManagerRepository.Has<UIViewManager>() ? ManagerRepository.Get<UIViewManager>() : null,
+                    purchases.PurchaseFlowFactory);
+                boot.Repository!.Register(system.Manager, typeof(KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager));
+            });
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         plan.AddRegistration(93, 1, "the view tutorials (ViewTutorialsSystemBuilder of 104 over the view manager, the user settings above and the analytics sink): ITutorials, their registries and persistence",
@@ -828,7 +844,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
         plan.AddWaiting(89, 0, "OneLifeChallengeManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
-        plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)
