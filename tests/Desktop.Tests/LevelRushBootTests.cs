@@ -283,4 +283,28 @@ public sealed class LevelRushBootTests : IDisposable
         Assert.Null(service.Failure);
     }
 
+    [Fact]
+    public void ATriggerLevelWonJustBeforeTheGameClosedStartsTheRushOnTheNextStartsFirstMap()
+    {
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 2, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+
+        // Level 3 won, and the game closed on its result view: the map has not seen level 4 unlocked.
+        GameView level = Play(ClickDot(3));
+        TapThroughTheTutorial(level);
+        LevelPlay.WinLevel(host!, level);
+        host!.RunUntil(() => level.ResultView is { IsAnimationDone: true }, 1200);
+        Assert.False(Rush.IsActive);
+
+        // The next start's first map starts the rush from the stored progress.
+        StartToMap(service);
+        Close(WaitFor<LevelRushStartView>());
+        Assert.True(Rush.IsActive);
+        Assert.True(FeatureManager.Instance!.GetActivatedFeature(Rush)!.FeatureData.IsLocal);
+        Assert.Equal(3, Rush.StartLevel);
+        Assert.Null(service.Failure);
+    }
 }
