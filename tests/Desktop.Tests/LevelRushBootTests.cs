@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.IO;
 using Engine.Hosting;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Game.Levels.Progression;
 using Game.Map.Buttons;
 using Game.Map.Views;
@@ -32,6 +33,8 @@ public sealed class LevelRushBootTests : IDisposable
     private readonly string scenario;
     private readonly Engine.App.FakeWallClock wall = new(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
     private HeadlessHost? host;
+    private int width = 640;
+    private int height = 960;
 
     public LevelRushBootTests()
     {
@@ -63,7 +66,7 @@ public sealed class LevelRushBootTests : IDisposable
     {
         host?.Dispose();
         GameReset.All();
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
+        host = new HeadlessHost(width, height, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
         service.Watch(host);
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
@@ -306,5 +309,59 @@ public sealed class LevelRushBootTests : IDisposable
         Assert.True(FeatureManager.Instance!.GetActivatedFeature(Rush)!.FeatureData.IsLocal);
         Assert.Equal(3, Rush.StartLevel);
         Assert.Null(service.Failure);
+    }
+
+    /// <summary>On the program's own tall window and on a wide one.</summary>
+    [Theory]
+    [InlineData(580, 870)]
+    [InlineData(1280, 720)]
+    public void NextOnTheTriggerLevelsResultShowsTheRushAndTheStreakBeforeTheNextLevelsStartView(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 2, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+
+        // "Next" walks on to level 4 and opens its start view; the rush and the streak start on the way.
+        GameView level = Play(ClickDot(3));
+        TapThroughTheTutorial(level);
+        LevelPlay.WinLevel(host!, level);
+        host!.RunUntil(() => level.ResultView is { IsAnimationDone: true }, 1200);
+        level.ResultView!.NextButtonClicked(default);
+        LevelRushStartView start = WaitFor<LevelRushStartView>();
+        Assert.Null(Views.FindView<LevelStartView>());
+        Close(start);
+        Close(WaitFor<TBHotStreakProgressView>());
+        LevelStartView four = WaitFor<LevelStartView>();
+        Assert.True(Rush.IsActive);
+        Assert.True(Streak.IsHotStreakActive);
+        Assert.Equal(3, PresentsOnTheMap().Count);
+        Assert.Equal("Smoke", four.HotStreakAnimation);
+
+        // The streak's button stands wholly on the screen by the map's left edge.
+        Close(four);
+        Settle();
+        AssertSideButtonOnScreen();
+        Assert.Null(service.Failure);
+    }
+
+    /// <summary>The streak's side button shows, and everything it draws lies inside the window, nearer its left edge.</summary>
+    private void AssertSideButtonOnScreen()
+    {
+        MapButtonsView buttons = Views.FindView<MapButtonsView>()!;
+        TBHotStreakMapButton button = buttons.SceneObject.GetComponentsInChildren<TBHotStreakMapButton>(true)[0];
+        Until(() => button.SceneObject.ActiveInHierarchy, "The streak's side button did not show.");
+        host!.RunFrames(90);
+        Rect drawn = SceneBounds.Drawn(button.SceneObject)!.Value;
+        Camera camera = buttons.ViewCamera!;
+        Vector3 min = camera.WorldToScreenPoint(new Vector3(drawn.xMin, drawn.yMin, 0f));
+        Vector3 max = camera.WorldToScreenPoint(new Vector3(drawn.xMax, drawn.yMax, 0f));
+        string where = "button " + min + " to " + max + " on " + Engine.App.Screen.Width + "x" + Engine.App.Screen.Height;
+        Assert.True(min.x >= 0f && max.x <= Engine.App.Screen.Width, where);
+        Assert.True(Math.Min(min.y, max.y) >= 0f && Math.Max(min.y, max.y) <= Engine.App.Screen.Height, where);
+        Assert.True((min.x + max.x) / 2f < Engine.App.Screen.Width / 2f, "the streak's button stands by the left edge: " + where);
     }
 }
