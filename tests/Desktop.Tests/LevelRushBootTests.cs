@@ -5,6 +5,7 @@ using System.IO;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Scene;
 using Game.Levels.Progression;
 using Game.Map.Buttons;
 using Game.Map.Views;
@@ -334,7 +335,9 @@ public sealed class LevelRushBootTests : IDisposable
         LevelRushStartView start = WaitFor<LevelRushStartView>();
         Assert.Null(Views.FindView<LevelStartView>());
         Close(start);
-        Close(WaitFor<TBHotStreakProgressView>());
+        TBHotStreakProgressView progress = WaitFor<TBHotStreakProgressView>();
+        AssertTheTiersItemsStandApart(progress);
+        Close(progress);
         LevelStartView four = WaitFor<LevelStartView>();
         Assert.True(Rush.IsActive);
         Assert.True(Streak.IsHotStreakActive);
@@ -346,6 +349,28 @@ public sealed class LevelRushBootTests : IDisposable
         Settle();
         AssertSideButtonOnScreen();
         Assert.Null(service.Failure);
+    }
+
+    /// <summary>Each tier shows its bonus items (one, one and three in the scenario), none drawn over another or over the next tier.</summary>
+    private static void AssertTheTiersItemsStandApart(TBHotStreakProgressView progress)
+    {
+        var drawn = new List<(string Name, Rect Bounds)>();
+        for (int t = 0; t < progress.rewardGrids.Count; t++)
+        {
+            Transform grid = progress.rewardGrids[t]!.Transform;
+            for (int i = 0; i < grid.ChildCount; i++)
+            {
+                if (SceneBounds.Drawn(grid.GetChild(i).SceneObject) is { } r) drawn.Add(("tier " + t + " item " + i, r));
+            }
+        }
+        Assert.Equal(5, drawn.Count);
+        for (int a = 0; a < drawn.Count; a++)
+            for (int b = a + 1; b < drawn.Count; b++)
+            {
+                Rect x = drawn[a].Bounds, y = drawn[b].Bounds;
+                bool overlap = x.xMin < y.xMax && y.xMin < x.xMax && x.yMin < y.yMax && y.yMin < x.yMax;
+                Assert.False(overlap, drawn[a].Name + " " + x + " overlaps " + drawn[b].Name + " " + y);
+            }
     }
 
     /// <summary>The streak's side button shows, and everything it draws lies inside the window, nearer its left edge.</summary>
