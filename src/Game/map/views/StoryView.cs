@@ -121,6 +121,7 @@ public sealed class StoryView : UIView
     protected override void Update()
     {
         flowFiber.Step();
+        FollowSession();
         UIViewManager? manager = UIViewManager.Instance;
         if (!askingToQuit && !IsClosing && manager != null && manager.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
             FiberCtrl.Pool.Run(AskToQuit());
@@ -228,6 +229,18 @@ public sealed class StoryView : UIView
                 new MapViewBase.MapViewInitData { levelToShowAtStartup = farthest, levelToFocus = farthest },
             });
         }
+    }
+
+    /// <summary>
+    /// While the intro waits for the player, its login button follows the social session: a login
+    /// that runs out (or that the network refused) while the intro shows brings the button back, so
+    /// the player can mend it here. While the story starts or a login runs the button stays as it is.
+    /// </summary>
+    private void FollowSession()
+    {
+        if (connectButton == null || IsBusy || IsClosing || ViewResult != Result.None || button is { ActiveSelf: false }) return;
+        bool wanted = !(Registered<IFacebookCache>()?.IsSessionValid() ?? false) && CanLogIn;
+        if (connectButton.ActiveSelf != wanted) connectButton.SetActive(wanted);
     }
 
     /// <summary>A login can be made: the game has a way to authenticate the player.</summary>

@@ -71,7 +71,18 @@ public sealed class FacebookImageResponse : FacebookWebResponse, IFacebookImageR
     {
         if (bytes == null || bytes.Length == 0) return null;
         var texture = new Texture2D(1, 1);
-        return texture.LoadImage(bytes) ? texture : null;
+        try
+        {
+            if (texture.LoadImage(bytes)) return texture;
+        }
+        catch
+        {
+            // Bytes that are no picture leave no texture behind.
+            Engine.Scene.SceneObject.Destroy(texture);
+            throw;
+        }
+        Engine.Scene.SceneObject.Destroy(texture);
+        return null;
     }
 }
 
