@@ -1,5 +1,5 @@
 // The game service inside the desktop program: started beside the boot on a free loopback port,
-// its database in the save folder, the game's cloud and backup addresses pointed at it. The first
+// its database in the save folder, the game's cloud, backup and analytics addresses pointed at it. The first
 // frame never waits for it; a service that cannot start leaves the game playing offline.
 using System;
 using System.Collections.Concurrent;
@@ -67,9 +67,16 @@ public sealed class EmbeddedGameService : IDisposable
         string? standInProof = null, string? packageName = null)
     {
         ArgumentNullException.ThrowIfNull(options);
-        if (options.Offline || CloudUrlSetting.Override != null)
+        if (options.Offline)
         {
             DeriveGraphUrl();
+            return null;
+        }
+        if (CloudUrlSetting.Override != null)
+        {
+            DeriveGraphUrl();
+            // Another game service (tools/GameService) collects the analytics as well.
+            KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(CloudUrlSetting.Override);
             return null;
         }
         ServiceContent content = ServiceContent.Select(Path.Combine(contentRoot, "Service"), options.ServiceContent);
@@ -117,6 +124,7 @@ public sealed class EmbeddedGameService : IDisposable
                 Content = content,
                 SharedGameSecret = sharedGameSecret,
                 BackupSecret = backupSecret,
+                AnalyticsSecret = KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.FromEnvironment(Environment.GetEnvironmentVariable).UploadSecretText,
                 // The proof stays in memory: the service's own client has it, nothing on disk does.
                 StandInProof = standInProof ?? GameService.Graph.StandInProof.New(),
                 // The desktop build has no package signature: the context's signature is made over the empty text.
@@ -134,6 +142,8 @@ public sealed class EmbeddedGameService : IDisposable
         // The social network's Graph is the service's stand-in, unless --graph-url names another.
         if (KorvelModules.Facebook.GraphUrlSetting.Override == null)
             KorvelModules.Facebook.GraphUrlSetting.SetOverride(bound.GraphUrl);
+        // The analytics collectors are the service's too, so a played game's events land in its database.
+        KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(bound.BaseUrl);
         return new EmbeddedGameService(bound, null, folder, lines);
     }
 

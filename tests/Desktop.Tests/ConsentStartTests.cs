@@ -65,4 +65,91 @@ public sealed class ConsentStartTests : IDisposable
         Assert.NotNull(UIViewManager.Instance!.FindView<Game.Map.Views.StoryView>());
         Assert.True(KorvelPlayerPrefs.GetBool(AgeInfoManager.AgeCollectedPrefKey, false));
     }
+
+    /// <summary>Counts the connections an address gets, answering none of them.</summary>
+    private sealed class ConnectionCounter : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener listener = new(System.Net.IPAddress.Loopback, 0);
+        private int connections;
+
+        public ConnectionCounter()
+        {
+            listener.Start();
+            _ = System.Threading.Tasks.Task.Run(async () =>
+            {
+                try
+                {
+                    while (true)
+                    {
+                        using var client = await listener.AcceptTcpClientAsync();
+                        System.Threading.Interlocked.Increment(ref connections);
+                    }
+                }
+                catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException)
+                {
+                }
+            });
+        }
+
+        public string Url => "http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+
+        public int Connections => System.Threading.Volatile.Read(ref connections);
+
+        public void Dispose() => listener.Stop();
+    }
+
+    /// <summary>
+    /// A device an earlier start registered (it has its install id) and left a pool of events:
+    /// the collectors are <paramref name="collector"/>, and the age view of this start is up.
+    /// </summary>
+    private (AgeInfoView View, string Pools) StartAtTheAgeGateWithEventsWaiting(ConnectionCounter collector)
+    {
+        new KorvelModules.InstallIdentity.InstallId(new LocalStorageJSONObject<KorvelModules.InstallIdentity.PersistedInstallId>(
+            new PlayerPrefsSignedString("installId", "persistedInstallId"))).Set("install-earlier");
+        string pools = KorvelModules.Analytics.EventsUploader.PoolsDirectory(Engine.App.Application.PersistentDataPath, "production");
+        System.IO.Directory.CreateDirectory(pools);
+        System.IO.File.WriteAllText(System.IO.Path.Combine(pools, "133000000000000001.rawevents"), "{\"eventName\":\"gameStarted\"},");
+        KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(collector.Url);
+        DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<AgeInfoView>() != null, 240);
+        host.RunFrames(120);
+        return (UIViewManager.Instance!.FindView<AgeInfoView>()!, pools);
+    }
+
+    [Fact]
+    public void ARefusedAgeGateSendsNothingAndLeavesNothingQueuedForALaterStart()
+    {
+        using var collector = new ConnectionCounter();
+        (AgeInfoView view, string pools) = StartAtTheAgeGateWithEventsWaiting(collector);
+        Assert.Equal(0, collector.Connections);
+
+        view.OnClose(default);
+        host.RunFrames(30);
+
+        Assert.True(host.QuitRequested);
+        Assert.Equal(0, collector.Connections);
+        Assert.Empty(System.IO.Directory.GetFiles(pools, "*.rawevents"));
+        Assert.False(new PlayerPrefsSignedString(KorvelModules.Privacy.PersonalPropertiesStorage.Domain,
+            KorvelModules.Privacy.PersonalPropertiesStorage.Key).Exists());
+        var packages = new PlayerPrefsSignedString(KorvelModules.Analytics.EventVerification.EventVerificationSystemBuilder.StorageDomain, "PackagesStoreproduction");
+        Assert.DoesNotContain("packageId", packages.Exists() ? packages.Load() : "");
+    }
+
+    [Fact]
+    public void AnAnsweredAgeGateLetsTheWaitingEventsAndThePersonalDataGo()
+    {
+        using var collector = new ConnectionCounter();
+        (AgeInfoView view, _) = StartAtTheAgeGateWithEventsWaiting(collector);
+        Assert.Equal(0, collector.Connections);
+
+        view.OnValueIncrement(20);
+        view.OnConfirm(default);
+        var bound = System.Diagnostics.Stopwatch.StartNew();
+        while (collector.Connections == 0 && bound.Elapsed < TimeSpan.FromSeconds(30))
+            host.RunFrames(2);
+
+        Assert.NotEqual(0, collector.Connections);
+        Assert.True(new PlayerPrefsSignedString(KorvelModules.Privacy.PersonalPropertiesStorage.Domain,
+            KorvelModules.Privacy.PersonalPropertiesStorage.Key).Exists());
+    }
 }

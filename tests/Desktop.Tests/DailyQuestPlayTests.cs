@@ -116,9 +116,11 @@ public sealed class DailyQuestPlayTests : IDisposable
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         UIViewManager views = UIViewManager.Instance!;
         Settle(views);
-        // The first synchronisation with the service brings its configuration, taken in as the map shows.
+        // The first synchronisation with the service brings its configuration, taken in at the title
+        // (a player who quits there keeps it); the quests themselves wait for level 2.
         RunUntil(() => synced, "the first synchronisation did not end");
-        Assert.False(DailyQuestConfig.Current.InUse);
+        host.RunFrames(2);
+        Assert.True(DailyQuestConfig.Current.InUse);
         Assert.False(MapEvents.DailyQuest.IsChallengeAvailable);
 
         // Level 1 won and Next: the map walks on to level 2 and opens its start view (the map's popups wait for a calm map).

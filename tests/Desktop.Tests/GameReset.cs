@@ -39,6 +39,8 @@ public static class GameReset
         KorvelModules.FeatureManager.FeatureManager.ResetInstance();
         GameFlow.ResetQueue();
         KorvelAnalytics.ResetForTests();
+        KorvelModules.PlayerConsent.ConsentGate.Reset();
+        KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(null);
         global::Analytics.ResetForTests();
         Platform.Attribution.AttributionSdk.Reset();
         KorvelModules.LiveProfiling.LiveProfilerHooks.ResetInstance();
@@ -56,6 +58,7 @@ public static class GameReset
         Game.Developer.Configuration.DownloadedConfigurationFile.Path = null;
         // The inventory facade and the shop model are one per process: a new boot makes its own.
         ShopManager.ResetInstance();
+        MogwenTarabolt.Shop.DeferredPurchaseRewardView.Reset();
         CoinsButton.ResetStatics();
         KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.StoreIdentity =
             static () => (SystemInfoHelper.BundleIdentifier, SystemInfoHelper.GetStore());

@@ -18,7 +18,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The service's hard-levels range over the levels shown as 3 to 5, as a player meets it: once the
-/// range is reached the map marks its dots and announces it with a countdown of about three days,
+/// range is reached the map marks its dots with the hard badge and announces it with a countdown of
+/// about a day (the player's day with the range ends before the range's three days),
 /// the next start reminds of it, level 3 plays hard, and winning level 5 brings the completed view
 /// and takes the marks away.
 /// </summary>
@@ -55,7 +56,7 @@ public sealed class HardLevelsBootTests : IDisposable
     /// <summary>
     /// A start of the game on the saved profile, through the title to the main map. The start's
     /// synchronisation with the service ends at the title: what it brought (the schedule, and the
-    /// configuration, which says whether hard levels look hard) is handed over as the map is about
+    /// configuration, which says whether hard levels look hard) is handed over at the title, or as the map is about
     /// to show, and a configuration that came after that would wait for the map's next showing.
     /// </summary>
     private void StartToMap(EmbeddedGameService service)
@@ -131,6 +132,18 @@ public sealed class HardLevelsBootTests : IDisposable
         MainMapView map = Views.FindView<MainMapView>()!;
         LevelDot dot = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.Level.HumanNumber == humanNumber)!;
         return dot.visuals!.hardIcon!.SceneObject.ActiveSelf;
+    }
+
+    /// <summary>
+    /// The hard badge of the map's dot of the level shown with that number: the texture it shows,
+    /// and the locked veil's texture when the veil is shown (none otherwise).
+    /// </summary>
+    private static (Engine.Rendering.Texture2D? Badge, Engine.Rendering.Texture2D? Veil) HardBadge(int humanNumber)
+    {
+        MainMapView map = Views.FindView<MainMapView>()!;
+        LevelDotVisuals visuals = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.Level.HumanNumber == humanNumber)!.visuals!;
+        Game.UI.Core.UIResourceQuad veil = visuals.hardIconLocked!;
+        return (visuals.hardIcon!.SceneObject.ActiveSelf ? visuals.hardIcon.Texture : null, veil.SceneObject.ActiveSelf ? veil.Texture : null);
     }
 
     /// <summary>Clicks the map's dot of the level shown with that number and waits for its start view.</summary>
@@ -257,13 +270,20 @@ public sealed class HardLevelsBootTests : IDisposable
         host.RunUntil(() => manager.GetActivatedFeatures(Handler(manager)).Count == 1, 1200);
         Assert.Single(manager.GetActivatedFeatures(Handler(manager)));
 
-        // Next start: the range is reached, its dots are marked and the started view counts down about three days.
+        // Next start: the range is reached, its dots wear the hard badge (the locked ones under their
+        // veil) and the started view counts down the player's day, not the range's three days.
         StartToMap(service);
         HardLevelsView started = WaitForView("HardLevelsStartedView");
         string countdown = started.GetComponentInChildren<HardLevelsTimer>()!.timerLabel!.text;
-        Assert.Matches(new Regex("^[23]d( [0-9]+h)?$"), countdown);
+        Assert.Matches(new Regex("^(1d|2[0-3]:[0-5][0-9]:[0-5][0-9])$"), countdown);
         Assert.True(DotIsMarkedHard(3) && DotIsMarkedHard(5));
         Assert.False(DotIsMarkedHard(2) || DotIsMarkedHard(6));
+        (Engine.Rendering.Texture2D? Badge, Engine.Rendering.Texture2D? Veil) unlocked = HardBadge(3), locked = HardBadge(4);
+        Assert.NotNull(unlocked.Badge);
+        Assert.Null(unlocked.Veil);
+        Assert.NotNull(locked.Badge);
+        Assert.NotNull(locked.Veil);
+        Assert.True(HardBadge(6) is (null, null), "level 6 is no hard level");
         Dismiss(started);
 
         // Level 3 plays hard, with fewer moves than its normal limit.

@@ -47,7 +47,24 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 240);
         var views = UIViewManager.Instance!;
         host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 240);
+        NoteEveryUnlockGiftGiven();
         return views;
+    }
+
+    /// <summary>
+    /// The levels these tests complete through the developer hook are their set-up, not a player's
+    /// progress from elsewhere: every booster unlock gift counts as given, so no gift celebration
+    /// comes between the map and the level under test.
+    /// </summary>
+    private static void NoteEveryUnlockGiftGiven()
+    {
+        System.Collections.Generic.List<string> given = ManagerRepository.Get<Korvel.UserSettingsClientManager>()
+            .GetSettings<BoosterManager.PersistableState>()!.UnlockGiftsGiven;
+        for (int i = 0; i <= (int)Game.Mechanics.Boosters.BoosterType.StartWithConverter_Unlimited; i++)
+        {
+            string id = BoosterManager.ItemId((Game.Mechanics.Boosters.BoosterType)i);
+            if (!given.Contains(id)) given.Add(id);
+        }
     }
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 600);

@@ -41,6 +41,8 @@ public sealed class ShopPlayTests : IDisposable
         host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
         billing = DesktopBilling.Open(host, folder,
             Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), "example.korvel.tarabolt");
+        // The store answers once its signing key is made; these tests are not about that moment.
+        billing.WaitForKey();
         billing.Sheet = new StorePurchaseSheet();
         billing.ReturnedToForeground = static () => Game.Foundation.Android.ActivityManager.Instance.onResume();
         Billing.Install(billing);
@@ -145,23 +147,37 @@ public sealed class ShopPlayTests : IDisposable
         UIViewManager views = OpenMap();
         ShopView shop = OpenCoinShop(views);
         host.RunFrames(2);
-        int checkedRows = 0;
+        var iconCounts = new Dictionary<string, int>();
 
-        foreach (ShopViewItem row in shop.Rows)
+        for (int index = 0; index < shop.Rows.Count; index++)
         {
+            ShopViewItem row = shop.Rows[index];
+            shop.shopItemsList!.SetScrollToItem(index);
+            host.RunFrames(2);
             string name = row.ItemData!.ShopItem.Type;
+            // An icon is drawn with its quantity label: each stands a clear gap apart from every other.
             var icons = row.Transform.Find("Rewards")!.GetComponentsInChildren<Game.Economy.Rewards.Grid.RewardItem>(false)
-                .Select(i => SceneBounds.Drawn(i.SceneObject)!.Value).OrderBy(r => r.x).ToList();
-            if (icons.Count == 0) continue;
-            checkedRows++;
-            for (int i = 1; i < icons.Count; i++)
+                .Select(i => SceneBounds.Drawn(i.SceneObject)!.Value).ToList();
+            iconCounts[name] = icons.Count;
+            for (int i = 0; i < icons.Count; i++)
             {
-                Assert.True(icons[i - 1].xMax <= icons[i].x + 0.5f, $"{name}: reward {i} is drawn over reward {i - 1} ({icons[i - 1]} and {icons[i]})");
+                for (int j = i + 1; j < icons.Count; j++)
+                {
+                    const float gap = 4f;
+                    bool apart = icons[i].xMax + gap <= icons[j].x || icons[j].xMax + gap <= icons[i].x
+                        || icons[i].yMax + gap <= icons[j].y || icons[j].yMax + gap <= icons[i].y;
+                    Assert.True(apart, $"{name}: reward {j} is drawn over reward {i} ({icons[i]} and {icons[j]})");
+                }
             }
+            if (icons.Count == 0) continue;
             Rect buy = SceneBounds.Drawn(row.Transform.Find("Buy")!.SceneObject)!.Value;
-            Assert.True(icons[^1].xMax <= buy.x, $"{name}: the last reward reaches the buy button");
+            Rect coins = SceneBounds.Drawn(row.Transform.Find("Coins/Icon")!.SceneObject)!.Value;
+            Assert.True(icons.Max(r => r.xMax) <= buy.x, $"{name}: a reward reaches the buy button");
+            Assert.True(icons.Min(r => r.x) >= coins.xMax, $"{name}: a reward reaches the coins");
+            Assert.True(icons.Min(r => r.width) >= 24f, $"{name}: the rewards are drawn too small to read ({icons.Min(r => r.width)})");
         }
-        Assert.True(checkedRows >= 3, "the bundles with item rewards were found");
+        Assert.Equal(2, iconCounts["ShopItemBundlePack1"]);
+        Assert.Equal(5, iconCounts["ShopItemBundlePack5"]);
     }
 
     private static string Label(ShopViewItem row, string path) =>

@@ -30,6 +30,8 @@ public sealed class StoreSampleTests : IDisposable
         host = new HeadlessHost(640, 960);
         billing = DesktopBilling.Open(host, folder,
             Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), "example.korvel.tarabolt");
+        // The store answers once its signing key is made; these tests are not about that moment.
+        billing.WaitForKey();
         billing.Sheet = new StorePurchaseSheet();
         // The window's activity plug-in tells the game it is back once the sheet has closed.
         billing.ReturnedToForeground = static () => Game.Foundation.Android.ActivityManager.Instance.onResume();

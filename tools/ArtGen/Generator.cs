@@ -9,7 +9,11 @@ using ArtGen.Output;
 namespace ArtGen;
 
 /// <summary>Everything one run produces, before it is written.</summary>
-public sealed record GeneratedContent(IReadOnlyList<PackedAtlas> Atlases, string ScoreFontJson);
+public sealed record GeneratedContent(IReadOnlyList<PackedAtlas> Atlases, string ScoreFontJson)
+{
+    /// <summary>The textures loaded one by one by path (<see cref="StandaloneTextures"/>).</summary>
+    public IReadOnlyList<StandaloneTexture> Textures { get; init; } = Array.Empty<StandaloneTexture>();
+}
 
 /// <summary>
 /// The generator's entry points. <see cref="Generate"/> is a pure function of the code: the same
@@ -40,7 +44,7 @@ public static class Generator
         var defs = Atlases();
         var packed = new List<PackedAtlas>(defs.Count);
         foreach (var def in defs) packed.Add(Build(def));
-        return new GeneratedContent(packed, ScoreFont.WriteJson());
+        return new GeneratedContent(packed, ScoreFont.WriteJson()) { Textures = StandaloneTextures.Render() };
     }
 
     /// <summary>Draws the sprites of one atlas and packs them.</summary>
@@ -94,6 +98,7 @@ public static class Generator
         var font = Path.Combine(fontDir, ScoreFont.FileName);
         TextFiles.Save(font, content.ScoreFontJson);
         written.Add(font);
+        StandaloneTextures.Write(content.Textures, resourcesFolder, written);
         return written;
     }
 
@@ -135,6 +140,7 @@ public static class Generator
             }
         }
         Compare(problems, resourcesFolder, FontFolder + "/" + ScoreFont.FileName, TextFiles.Bytes(content.ScoreFontJson));
+        StandaloneTextures.Check(content.Textures, resourcesFolder, problems);
         return problems;
     }
 

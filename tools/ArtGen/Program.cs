@@ -29,7 +29,7 @@ for (int i = 0; i < args.Length; i++)
             preview = args[++i];
             break;
         case "--help" or "-h":
-            Console.WriteLine("Draws the game's atlases and score font.");
+            Console.WriteLine("Draws the game's atlases, score font and stand-alone textures (the hard-level badges).");
             Console.WriteLine("  --out DIR     resource folder to write to (default: content/Resources of the repository)");
             Console.WriteLine("  --check       write nothing; fail when the files there are not what the generator makes");
             Console.WriteLine("  --sheet FILE  also render every sprite of every atlas on one PNG sheet");
@@ -59,7 +59,7 @@ if (check)
         Console.Error.WriteLine(problems.Count + " art files differ; run dotnet run --project tools/ArtGen.");
         return 1;
     }
-    Console.WriteLine("The atlases and the score font are up to date.");
+    Console.WriteLine("The atlases, the score font and the stand-alone textures are up to date.");
     return 0;
 }
 foreach (var file in Generator.Write(content, outDir)) Console.WriteLine("wrote " + file);

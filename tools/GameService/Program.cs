@@ -15,13 +15,16 @@ namespace GameServiceTool;
 
 public static class Program
 {
-    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--game PACKAGE] [--log]";
+    public const string Usage = "Usage: GameService [--port N] [--data DIR] [--service-content DIR] [--game PACKAGE] [--log]\n"
+        + "       GameService events [--data DIR] [--count N] [--name EVENT]   (the latest analytics events, newest first)";
 
     /// <summary>The package name the desktop build of the game sends (its project's PackageName).</summary>
     public const string ShippedGame = "example.korvel.tarabolt";
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "events")
+            return ListEvents(args);
         int port = GameServiceOptions.DefaultPort;
         string data = DefaultDataFolder();
         string? selected = null;
@@ -77,6 +80,7 @@ public static class Program
                 SharedGameSecret = Constants.SHARED_GAME_SECRET,
                 Games = games.Count > 0 ? games : new System.Collections.Generic.Dictionary<string, string?> { [ShippedGame] = "" },
                 BackupSecret = Constants.HMAC_SIGNATURE_SECRET,
+                AnalyticsSecret = KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.FromProcess().UploadSecretText,
                 Log = log ? Console.Out : null,
             });
         }
@@ -101,6 +105,41 @@ public static class Program
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, signal => { signal.Cancel = true; stop.Set(); });
             using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal => { signal.Cancel = true; stop.Set(); });
             stop.Wait();
+        }
+        return 0;
+    }
+
+    // The latest analytics events of a data folder (a running service's too: the database is only read).
+    private static int ListEvents(string[] args)
+    {
+        string data = DefaultDataFolder();
+        int count = 20;
+        string? name = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--data" when i + 1 < args.Length:
+                    data = args[++i];
+                    break;
+                case "--count" when i + 1 < args.Length:
+                    if (!int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out count))
+                        return Fail("--count needs a number. " + Usage);
+                    break;
+                case "--name" when i + 1 < args.Length:
+                    name = args[++i];
+                    break;
+                default:
+                    return Fail("Unknown option \"" + args[i] + "\". " + Usage);
+            }
+        }
+        try
+        {
+            GameService.Analytics.AnalyticsEventsListing.Print(data, count, name, Console.Out);
+        }
+        catch (Exception e) when (e is FileNotFoundException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            return Fail(e.Message);
         }
         return 0;
     }

@@ -253,6 +253,7 @@ public static class ElementTemplates
             {
                 Ref(w, "objectiveIcon", "Objective", "UISprite");
                 Ref(w, "hardIcon", "Hard", "UIResourceQuad");
+                Ref(w, "hardIconLocked", "HardLocked", "UIResourceQuad");
             });
             w.WriteEndArray();
             w.WriteStartArray("children");
@@ -280,21 +281,39 @@ public static class ElementTemplates
             w.WriteEndArray();
             w.WriteEndObject();
             Sprite(w, "Objective", "Atlases/Icons", "Star", 22, 20, PartDepth, 22, 22, true);
-            w.WriteStartObject();
-            w.WriteString("name", "Hard");
-            w.WriteBoolean("active", false);
-            Numbers(w, "position", 22, 20, PartDepth);
-            w.WriteStartArray("components");
-            Component(w, "UIElement", () => Numbers(w, "mSize", 22, 22));
-            Component(w, "UIResourceQuad", () => { });
-            w.WriteEndArray();
-            w.WriteEndObject();
+            // The hard badge takes the objective icon's place, a little larger; the badge's texture
+            // comes from the goals registry by the level's type. A locked hard level wears the veil
+            // with its padlock over the badge.
+            HardQuad(w, "Hard", 0.5f * PartDepth, null);
+            HardQuad(w, "HardLocked", 0.25f * PartDepth, HardLockedTexture);
             for (int i = 0; i < 3; i++)
             {
                 Sprite(w, "Star" + i.ToString(CultureInfo.InvariantCulture), "Atlases/Icons", "Star", -16 + 16 * i, i == 1 ? -30 : -26, PartDepth, 18, 18, false);
             }
             w.WriteEndArray();
         });
+    }
+
+    /// <summary>The veil over a locked hard level's badge (drawn by the art generator).</summary>
+    public const string HardLockedTexture = "Textures/HardLevels/HardLocked";
+
+    /// <summary>The hard badge's size on the dot and where it stands (the objective icon's corner).</summary>
+    public const float HardBadgeSize = 30f;
+
+    private static void HardQuad(Utf8JsonWriter w, string name, float depth, string? texture)
+    {
+        w.WriteStartObject();
+        w.WriteString("name", name);
+        w.WriteBoolean("active", false);
+        Numbers(w, "position", 22, 20, depth);
+        w.WriteStartArray("components");
+        Component(w, "UIElement", () => Numbers(w, "mSize", HardBadgeSize, HardBadgeSize));
+        Component(w, "UIResourceQuad", () =>
+        {
+            if (texture != null) w.WriteString("textureResourcePath", texture);
+        });
+        w.WriteEndArray();
+        w.WriteEndObject();
     }
 
     /// <summary>

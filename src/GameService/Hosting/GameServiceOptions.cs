@@ -22,6 +22,11 @@ public sealed class GameServiceOptions
     /// <summary>The settings backup's signing secret; without it the backup endpoint refuses every upload.</summary>
     public string? BackupSecret { get; init; }
 
+    /// <summary>The analytics upload signature secret the game signs its events with; without it the collector refuses every upload.</summary>
+    public string? AnalyticsSecret { get; init; }
+
+    /// <summary>The analytics app id collected for; null: any.</summary>
+    public string? AnalyticsAppId { get; init; }
     /// <summary>
     /// The proof the social network's stand-in asks of the game it acts for (a run of the desktop
     /// program makes one and hands it to its own client); null: the service keeps one in an

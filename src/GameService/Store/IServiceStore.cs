@@ -32,6 +32,7 @@ public interface IRequestScope : IDisposable
     ITournamentStore Tournaments { get; }
     IFeatureAnchorStore FeatureAnchors { get; }
     ILeaderboardStore Leaderboards { get; }
+    IAnalyticsStore Analytics { get; }
 
     /// <summary>
     /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception
@@ -188,4 +189,23 @@ public interface ILeaderboardStore
 
     /// <summary>Keeps the score when it beats the stored best; answers the best kept.</summary>
     int Raise(string userId, int leaderboard, int score);
+}
+
+/// <summary>The analytics the game uploaded: each event record as sent, and the event counts.</summary>
+public interface IAnalyticsStore
+{
+    void AddEvent(AnalyticsEventRecord record);
+
+    void AddCount(AnalyticsCountRecord count);
+
+    /// <summary>A count package of this id was kept already (the game may send one twice).</summary>
+    bool HasCountPackage(string environment, string packageId);
+
+    /// <summary>The latest events, newest first; only those of the name when one is given.</summary>
+    System.Collections.Generic.List<AnalyticsEventRecord> LatestEvents(int count, string? eventName = null);
+
+    int EventCount();
+
+    /// <summary>The user logged in on the device (by its uid, else its install id), or null.</summary>
+    string? UserOfDevice(string deviceUid, string installId);
 }

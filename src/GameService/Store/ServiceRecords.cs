@@ -85,3 +85,35 @@ public sealed class TournamentMemberRecord
     public bool Presented { get; set; }
     public long JoinedAt { get; set; }
 }
+
+/// <summary>One analytics event as the game uploaded it: its name, time and device, the user the service knows for the device, the record's JSON text.</summary>
+public sealed class AnalyticsEventRecord
+{
+    /// <summary>"production" or "staging": which of the game's uploaders sent it.</summary>
+    public string Environment { get; set; } = "";
+    public string EventName { get; set; } = "";
+    /// <summary>Seconds since 1970-01-01 UTC, as the game stamped it.</summary>
+    public double EventTime { get; set; }
+    /// <summary>The record's "userId": the device's id.</summary>
+    public string DeviceId { get; set; } = "";
+    public string? UserId { get; set; }
+    public string InstallId { get; set; } = "";
+    public string Record { get; set; } = "";
+    public long ReceivedAt { get; set; }
+}
+
+/// <summary>One event count of a count package: how often the game logged an event on a day and app version.</summary>
+public sealed class AnalyticsCountRecord
+{
+    public string Environment { get; set; } = "";
+    public string PackageId { get; set; } = "";
+    public string DeviceId { get; set; } = "";
+    public string EventDate { get; set; } = "";
+    public string VersionName { get; set; } = "";
+    public int VersionCode { get; set; }
+    public string Platform { get; set; } = "";
+    public string EventName { get; set; } = "";
+    public string SchemaHash { get; set; } = "";
+    public int Count { get; set; }
+    public long ReceivedAt { get; set; }
+}

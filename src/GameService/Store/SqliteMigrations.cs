@@ -5,7 +5,7 @@ using System.Collections.Generic;
 
 namespace GameService.Store;
 
-/// <summary>One schema step: its number (1, 2, ... without gaps), what it adds, and its SQL.</summary>
+/// <summary>One schema step: its number (rising in the order the steps landed), what it adds, and its SQL.</summary>
 public sealed record SqliteMigration(int Version, string Name, string Sql);
 
 public static class SqliteMigrations
@@ -122,6 +122,34 @@ public static class SqliteMigrations
                 seen_at INTEGER NOT NULL
             );
             CREATE INDEX first_contacts_by_age ON first_contacts (seen_at);
+            """),
+        new(8, "analytics: the events the game uploads, and its event counts", """
+            CREATE TABLE analytics_events (
+                seq INTEGER PRIMARY KEY AUTOINCREMENT,
+                environment TEXT NOT NULL,
+                event_name TEXT NOT NULL,
+                event_time REAL NOT NULL,
+                device_id TEXT NOT NULL,
+                user_id TEXT,
+                install_id TEXT NOT NULL,
+                record TEXT NOT NULL,
+                received_at INTEGER NOT NULL
+            );
+            CREATE INDEX analytics_events_by_name ON analytics_events (event_name, seq);
+            CREATE TABLE analytics_counts (
+                seq INTEGER PRIMARY KEY AUTOINCREMENT,
+                environment TEXT NOT NULL,
+                package_id TEXT NOT NULL,
+                device_id TEXT NOT NULL,
+                event_date TEXT NOT NULL,
+                version_name TEXT NOT NULL,
+                version_code INTEGER NOT NULL,
+                platform TEXT NOT NULL,
+                event_name TEXT NOT NULL,
+                schema_hash TEXT NOT NULL,
+                event_count INTEGER NOT NULL,
+                received_at INTEGER NOT NULL
+            );
             """),
     };
 

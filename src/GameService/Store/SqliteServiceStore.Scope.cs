@@ -16,6 +16,7 @@ public sealed partial class SqliteServiceStore
     private SqliteTournamentStore? tournaments;
     private SqliteFeatureAnchorStore? featureAnchors;
     private SqliteLeaderboardStore? leaderboards;
+    private SqliteAnalyticsStore? analytics;
 
     private sealed class Scope : IRequestScope
     {
@@ -36,6 +37,7 @@ public sealed partial class SqliteServiceStore
         public ITournamentStore Tournaments => store.tournaments ??= new SqliteTournamentStore(store);
         public IFeatureAnchorStore FeatureAnchors => store.featureAnchors ??= new SqliteFeatureAnchorStore(store);
         public ILeaderboardStore Leaderboards => store.leaderboards ??= new SqliteLeaderboardStore(store);
+        public IAnalyticsStore Analytics => store.analytics ??= new SqliteAnalyticsStore(store);
 
         public T Isolated<T>(Func<T> step)
         {

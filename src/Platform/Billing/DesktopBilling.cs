@@ -20,7 +20,11 @@ namespace Platform.Billing;
 /// answer, once the sheet has closed the program is told the game is back in the foreground
 /// (<see cref="ReturnedToForeground"/>), as a phone's game resumes after the store's dialog. Bought
 /// products stay held in <c>purchases.json</c> of its folder until consumed, also across restarts;
-/// a purchase made "later" that the program did not live to complete is held from the next start on.
+/// a purchase made "later" is kept there too, and one the program did not live to complete is
+/// completed at its due time after the next start (at once when that time has passed). As a phone's
+/// store does, it refuses ("Item Already Owned") a product that is held or whose "later" purchase
+/// is still pending. It answers nothing, not even <see cref="Init"/>, until its signing key has been
+/// read or made on a worker, so the frame loop never waits for the key.
 /// </summary>
 public sealed class DesktopBilling : IBillingPlugin, IDisposable
 {
@@ -49,6 +53,11 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
         this.keys = keys ?? throw new ArgumentNullException(nameof(keys));
         this.packageName = packageName ?? "";
         LoadHeld();
+        // "Later" purchases of an earlier run complete when they are due, as a store finishes them
+        // whether or not the game asks.
+        var now = host.Clock.UtcNow;
+        foreach (var entry in later.ToArray())
+            Later(Math.Max(0, (entry.Due - now).TotalSeconds), () => CompleteLater(entry));
         deliver = Deliver;
         host.AddHook(FramePhase.Input, deliver);
     }
@@ -69,11 +78,18 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
     public event Action<BillingPurchase> ConsumePurchaseSucceeded = static _ => { };
     public event Action<string> ConsumePurchaseFailed = static _ => { };
 
+    /// <summary>The signing key's public half; empty until the key is there (before <see cref="BillingSupported"/>).</summary>
     public string PublicKey => Keys?.PublicKey ?? "";
 
-    // The key is made beside the opening window at the first start (a 2048-bit key takes a moment);
-    // the first purchase question waits for it only if it is not there yet.
-    private StoreKeyPair? Keys => keys.GetAwaiter().GetResult();
+    /// <summary>The signing key has been read or made (or could not be had).</summary>
+    public bool IsKeyReady => keys.IsCompleted;
+
+    /// <summary>Blocks until the signing key is there (at most a minute); for tests and tools, never the frame loop.</summary>
+    public bool WaitForKey() => ((IAsyncResult)keys).AsyncWaitHandle.WaitOne(TimeSpan.FromMinutes(1));
+
+    // The key is made on a worker beside the opening window at the first start (a 2048-bit key takes
+    // a moment); every answer waits in the queue until it is there, none blocks a frame for it.
+    private StoreKeyPair? Keys => keys.IsCompletedSuccessfully ? keys.Result : null;
 
     /// <summary>Purchases bought and not consumed yet.</summary>
     public int HeldCount => held.Count;
@@ -156,7 +172,7 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
             Later(0, () => PurchaseFailed("response: 4:Item Unavailable", 4));
             return;
         }
-        if (held.Exists(p => p.Record.ProductId == productId))
+        if (held.Exists(p => p.Record.ProductId == productId) || later.Exists(p => p.ProductId == productId))
         {
             Later(0, () => PurchaseFailed("response: 7:Item Already Owned", 7));
             return;
@@ -270,7 +286,7 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
 
     private void Deliver()
     {
-        if (pending.Count == 0) return;
+        if (pending.Count == 0 || !keys.IsCompleted) return;
         double now = host.Clock.RealtimeSinceStartup;
         // Answers queued while these run wait for a later frame.
         int count = pending.Count;

@@ -36,7 +36,8 @@ public interface IBillingPlugin
 
     /// <summary>
     /// The store's public key (base64 of an X.509 SubjectPublicKeyInfo of an RSA key), which checks
-    /// the signatures of its purchases.
+    /// the signatures of its purchases. It may be empty until <see cref="BillingSupported"/> was raised
+    /// (a store that makes its key first); reading it never waits.
     /// </summary>
     string PublicKey { get; }
 

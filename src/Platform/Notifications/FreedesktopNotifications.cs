@@ -12,7 +12,8 @@ namespace Platform.Notifications;
 /// <summary>
 /// Shows notifications through the freedesktop notification service. The session bus is first
 /// reached when the first notification is shown, never at start; without a bus or a service the
-/// notification is only logged (one report says so) and later ones are not tried on the bus.
+/// notification is only logged (one report says so), and the bus is tried again at the first
+/// notification after <see cref="RetryPause"/> (a service that was slow or restarting comes back).
 /// Show and close calls are queued and made in order by one worker task; the service's number of
 /// each shown notification is kept, so a close or a second show of the same package number acts
 /// on it (a second show replaces the first). Reports go to the main thread through
@@ -27,6 +28,9 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
     /// <summary>How long one call to the bus may take before the service counts as missing.</summary>
     public static readonly TimeSpan CallTimeout = TimeSpan.FromSeconds(5);
 
+    /// <summary>How long after a failed or slow call the bus is left alone before the next notification tries it again.</summary>
+    public static readonly TimeSpan RetryPause = TimeSpan.FromMinutes(1);
+
     private readonly string applicationName;
     private readonly Func<string?> sessionAddress;
     private readonly Channel<Func<Task>> work = Channel.CreateUnbounded<Func<Task>>(new UnboundedChannelOptions { SingleReader = true });
@@ -34,15 +38,20 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
     // Touched by the worker only.
     private readonly Dictionary<int, uint> serviceIds = new();
     private DBusConnection? connection;
+    private readonly Func<long> millisecondsNow;
+    // While the bus is left alone: from when it may be tried again (a monotonic millisecond count).
     private bool unavailable;
+    private long retryAtMilliseconds;
     private Task? worker;
 
     /// <param name="applicationName">The name the service shows as the sender.</param>
     /// <param name="sessionAddress">The session bus address; the environment's by default.</param>
-    public FreedesktopNotifications(string applicationName, Func<string?>? sessionAddress = null)
+    /// <param name="millisecondsNow">A monotonic clock in milliseconds for the pause before a retry; the system's by default.</param>
+    public FreedesktopNotifications(string applicationName, Func<string?>? sessionAddress = null, Func<long>? millisecondsNow = null)
     {
         this.applicationName = applicationName ?? throw new ArgumentNullException(nameof(applicationName));
         this.sessionAddress = sessionAddress ?? (static () => DBusAddress.Session);
+        this.millisecondsNow = millisecondsNow ?? (static () => Environment.TickCount64);
     }
 
     /// <summary>Shows the notification; one without a title carries the game's name as its summary, as a phone shows it.</summary>
@@ -93,7 +102,8 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
 
     private async Task<DBusConnection?> ConnectAsync()
     {
-        if (connection != null || unavailable) return connection;
+        if (connection != null) return connection;
+        if (unavailable && millisecondsNow() < retryAtMilliseconds) return null;
         string? address = sessionAddress();
         if (string.IsNullOrEmpty(address))
         {
@@ -132,6 +142,11 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
             return;
         }
         serviceIds[number] = shown;
+        if (unavailable)
+        {
+            unavailable = false;
+            reports.Enqueue("the desktop notification service is reachable again.");
+        }
     }
 
     private async Task CloseAsync(int number)
@@ -151,13 +166,15 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
         }
     }
 
+    // The bus is left alone for a pause; the first failure of an outage is reported, not each retry's.
     private void GiveUp(string reason)
     {
-        if (unavailable) return;
-        unavailable = true;
         connection?.Dispose();
         connection = null;
-        reports.Enqueue("no desktop notification service (" + reason + "); notifications are only logged.");
+        retryAtMilliseconds = millisecondsNow() + (long)RetryPause.TotalMilliseconds;
+        if (unavailable) return;
+        unavailable = true;
+        reports.Enqueue("no desktop notification service (" + reason + "); notifications are only logged until it answers.");
     }
 
     private MessageBuffer NotifyMessage(DBusConnection bus, uint replaces, string title, string body, bool important)

@@ -42,6 +42,7 @@ public abstract class AnalyticsTestHost : IDisposable
     {
         FiberCtrl.Reset();
         KorvelAnalytics.ResetForTests();
+        KorvelModules.PlayerConsent.ConsentGate.Reset();
         ActivityManager.Reset();
         host = new HeadlessHost(wallClock: wallClock);
         FiberCtrl.Install(host);

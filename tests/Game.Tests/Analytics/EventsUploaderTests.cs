@@ -246,4 +246,45 @@ public sealed class EventsUploaderTests : AnalyticsTestHost
 
         Assert.Equal("{\"eventList\":[{\"n\":2}]}", Assert.Single(scripted.Sent).Body);
     }
+
+    private sealed class SteppedClock : KorvelModules.Foundation.Dates.IKorvelDateTime
+    {
+        public DateTime UtcNow { get; set; } = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    }
+
+    [Fact]
+    public void OnceEveryCollectorFailedInARowThePassesWaitForAPauseThatDoublesUntilOneAnswers()
+    {
+        WritePool(133_000_000_000_000_001, "{\"n\":1},");
+        var clock = new SteppedClock();
+        var uploader = new EventsUploader("app", "production", Collectors, "u1", scripted, installId, dataPath, clock);
+        scripted.Reply(-10000, -10000, -10000, -10000, 0);
+
+        Pass(uploader);
+        Pass(uploader);
+        Assert.Equal(2, scripted.Sent.Count);
+        // Both collectors failed: the next passes in the pause send nothing.
+        Pass(uploader);
+        clock.UtcNow += TimeSpan.FromSeconds(29);
+        Pass(uploader);
+        Assert.Equal(2, scripted.Sent.Count);
+
+        clock.UtcNow += TimeSpan.FromSeconds(2);
+        Pass(uploader);
+        Assert.Equal(3, scripted.Sent.Count);
+        // The next pause is twice as long.
+        clock.UtcNow += TimeSpan.FromSeconds(31);
+        Pass(uploader);
+        Assert.Equal(3, scripted.Sent.Count);
+        clock.UtcNow += TimeSpan.FromSeconds(30);
+        Pass(uploader);
+        Assert.Equal(4, scripted.Sent.Count);
+
+        // A return from the background tries at once; an answer ends the pauses.
+        uploader.ResetCollectUrl("u1");
+        Pass(uploader);
+        Assert.Equal(5, scripted.Sent.Count);
+        Assert.Empty(Directory.GetFiles(Folder));
+        Assert.Equal(0, uploader.Backoff.Failures);
+    }
 }

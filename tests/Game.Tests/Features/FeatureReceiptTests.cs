@@ -86,6 +86,29 @@ public sealed class FeatureReceiptTests : FeatureWorld
         Assert.Equal(2, race.Calls.FindAll(c => c.StartsWith("removed", StringComparison.Ordinal)).Count);
     }
 
+    [Fact]
+    public void AnInstanceWithoutIdIsNeverActivatedAndOneStoredFromBeforeIsReportedRemoved()
+    {
+        var race = new TestHandler("race");
+        FeatureManager manager = StartAt(5000, race);
+        FeatureData nameless = Feature(null!, "race", 4000, 9000);
+        ListAvailable(manager, nameless);
+        Assert.Equal(AvailabilityState.Unavailable, manager.GetAvailabilityForFeature(nameless));
+        Assert.False(manager.CanActivateFeature(race, nameless));
+        Assert.Null(manager.ActivateFeature(race, nameless));
+
+        // One that an older build stored: no schedule can name it, not even one with a nameless entry of its type.
+        FeatureData feature = Feature("r1", "race", 4000, 9000);
+        ListAvailable(manager, feature);
+        ActivatedFeatureInstanceData instance = manager.ActivateFeature(race, feature)!;
+        instance.FeatureData.Id = null;
+        manager.OnReceiveFeaturesFromServer(Receipt(available: List(Feature(null!, "race", 4000, 9999)), running: new List<string>()));
+
+        Assert.Single(race.Calls, c => c.StartsWith("removed", StringComparison.Ordinal));
+        Assert.Equal(9000, instance.FeatureData.EndUnixTime);
+        Assert.Single(Logged<FeatureRemovedFromDashboardEvent>());
+    }
+
     [Theory]
     [InlineData("not reported")]
     [InlineData("local")]

@@ -107,7 +107,7 @@ public sealed class FeatureUpgradeTests : FeatureWorld
         Assert.Equal(UpgradeResult.UpgradeFailure, FeatureManagerDataUpgrader.UpgradeFeatureManager(table, null, analytics));
 
         Assert.Equal(before, Json(table));
-        Assert.Single(Logged<FeatureUpgradeExceptionEvent>());
+        Assert.Single(Logged<global::Analytics.ErrorReportingFeatureUpgradeExceptionEvent>());
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class FeatureUpgradeTests : FeatureWorld
 
         Assert.Equal(UpgradeResult.VersionFailure, result);
         Assert.False(table.ContainsKey("fmps"));
-        Assert.Single(Logged<FeatureUpgradeVersionErrorEvent>());
+        Assert.Single(Logged<global::Analytics.ErrorReportingFeatureUpgradeVersionEvent>());
     }
 
     [Fact]

@@ -211,6 +211,22 @@ public sealed class DailyQuestManagerTests : IDisposable
     }
 
     [Fact]
+    public void TheEventsRowCountsDownToMidnightBeforeTheChallengeStartsAndToTheQuestsEndOnceItRuns()
+    {
+        now = new DateTime(2026, 12, 28, 21, 59, 30);
+        DailyQuestManager manager = Manager();
+        Assert.False(game.State.IsChallengeRunning);
+        Assert.Equal("2:00:30", manager.SecondsLeftTillQuestExpiredStr);
+
+        Routines.Run(manager.Checkin(view));
+        Assert.True(game.State.IsChallengeRunning);
+        Assert.Equal(manager.GetSecondsLeftTillQuestExpiredStr(), manager.SecondsLeftTillQuestExpiredStr);
+        now = new DateTime(2026, 12, 28, 15, 30, 0).AddHours(8);
+        manager.SubmitCurrentDailyQuestCompletion();
+        Assert.Equal("48:00:00", manager.SecondsLeftTillQuestExpiredStr);
+    }
+
+    [Fact]
     public void AWonDayWaitsUntilMidnightAndAMissedDeadlineStrikesTheLastNode()
     {
         DailyQuestManager manager = Manager();

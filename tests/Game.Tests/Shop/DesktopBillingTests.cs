@@ -39,6 +39,7 @@ public sealed class DesktopBillingTests : IDisposable
     {
         var billing = DesktopBilling.Open(host, folder, catalogue, "pkg");
         billing.Sheet = sheet ?? new Sheet();
+        billing.WaitForKey();
         return billing;
     }
 
@@ -93,6 +94,71 @@ public sealed class DesktopBillingTests : IDisposable
             host.RunFrames(2);
             Assert.Equal(0, restarted.HeldCount);
         }
+    }
+
+    [Fact]
+    public void AProductWhoseLaterPurchaseIsPendingIsRefusedAsOwnedUntilTheStoreCompletesIt()
+    {
+        var sheet = new Sheet { Answer = PurchaseSheetAnswer.BuyLater };
+        using var billing = Open(sheet);
+        var bought = new List<BillingPurchase>();
+        var failed = new List<string>();
+        billing.PurchaseSucceeded += bought.Add;
+        billing.PurchaseFailed += (error, _) => failed.Add(error);
+        billing.PurchaseProduct("pkg.iap.p1", "first", "");
+        host.RunFrames(2);
+
+        sheet.Answer = PurchaseSheetAnswer.Buy;
+        billing.PurchaseProduct("pkg.iap.p1", "second", "");
+        host.RunFrames(2);
+        Assert.Equal(new[] { "response: 7:Item Already Owned" }, failed);
+        Assert.Empty(bought);
+
+        host.RunFrames((int)(DesktopBilling.LaterDelaySeconds * 60) + 2);
+        Assert.Equal("first", Assert.Single(bought).DeveloperPayload);
+    }
+
+    [Fact]
+    public void ALaterPurchaseOfAnEarlierRunCompletesAtItsDueTimeWithoutBeingAsked()
+    {
+        using (var billing = Open(new Sheet { Answer = PurchaseSheetAnswer.BuyLater }))
+        {
+            billing.PurchaseProduct("pkg.iap.p1", "before-the-quit", "");
+            host.RunFrames(2);
+        }
+        ((Engine.App.FakeWallClock)host.Clock.Wall).Advance(TimeSpan.FromSeconds(2));
+
+        using var restarted = Open();
+        var bought = new List<BillingPurchase>();
+        restarted.PurchaseSucceeded += bought.Add;
+        host.RunFrames(60);
+        Assert.Empty(bought);
+        host.RunFrames(70);
+
+        Assert.Equal("before-the-quit", Assert.Single(bought).DeveloperPayload);
+        Assert.Equal(1, restarted.HeldCount);
+        using (var third = Open()) Assert.Equal(1, third.HeldCount);
+    }
+
+    [Fact]
+    public void TheStoreAnswersNothingUntilItsKeyIsMadeAndNoFrameWaitsForIt()
+    {
+        var key = new System.Threading.Tasks.TaskCompletionSource<StoreKeyPair?>();
+        using var billing = new DesktopBilling(host, Path.Combine(folder, "store"), BillingCatalogue.Load(catalogue), key.Task, "pkg");
+        bool supported = false;
+        billing.BillingSupported += () => supported = true;
+        billing.Init("");
+
+        // Frames run on a worker here so that a frame that waited for the key fails the test instead of hanging it.
+        Assert.True(System.Threading.Tasks.Task.Run(() => host.RunFrames(30)).Wait(TimeSpan.FromSeconds(30)), "a frame waited for the key");
+        Assert.False(supported);
+        Assert.Equal("", billing.PublicKey);
+
+        using var made = StoreKeyPair.CreateEphemeral();
+        key.SetResult(made);
+        host.RunFrames(2);
+        Assert.True(supported);
+        Assert.Equal(made.PublicKey, billing.PublicKey);
     }
 
     [Fact]

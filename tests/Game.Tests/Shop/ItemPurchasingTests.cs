@@ -104,6 +104,7 @@ public sealed class ItemPurchasingTests : FiberTestHost, IDisposable
     public new void Dispose()
     {
         ShopManager.ResetInstance();
+        MogwenTarabolt.Shop.DeferredPurchaseRewardView.Reset();
         base.Dispose();
     }
 

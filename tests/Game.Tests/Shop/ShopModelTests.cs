@@ -35,6 +35,7 @@ public sealed class ShopModelTests : FiberTestHost, IDisposable
     public new void Dispose()
     {
         ShopManager.ResetInstance();
+        MogwenTarabolt.Shop.DeferredPurchaseRewardView.Reset();
         InAppProductKorvelInfo.StoreIdentity = static () => (Game.Foundation.Device.SystemInfoHelper.BundleIdentifier, Game.Foundation.Device.SystemInfoHelper.GetStore());
         try { Directory.Delete(folder, true); } catch (IOException) { }
         base.Dispose();

@@ -206,7 +206,7 @@ public sealed class AppRequestExchangeTests : IDisposable
         var pending = new PendingConsumptionAppRequests(store);
         var repository = new AppRequestRepository(pending);
         var fiber = new Fiber(FiberBucket.Manual);
-        var consumer = new AppRequestConsumer(network, repository, pending, fiber, new AnalyticsReporter());
+        var consumer = new AppRequestConsumer(network, repository, pending, fiber, new AnalyticsReporter(() => null, () => null));
         repository.AddRequests(new List<AppRequest> { Request("a"), Request("b") });
 
         consumer.ConsumeAppRequest(Request("a"));
@@ -235,7 +235,7 @@ public sealed class AppRequestExchangeTests : IDisposable
         var store = new MemoryStorage<StoredAppRequests>();
         var pending = new PendingConsumptionAppRequests(store);
         var fiber = new Fiber(FiberBucket.Manual);
-        var consumer = new AppRequestConsumer(network, new AppRequestRepository(pending), pending, fiber, new AnalyticsReporter());
+        var consumer = new AppRequestConsumer(network, new AppRequestRepository(pending), pending, fiber, new AnalyticsReporter(() => null, () => null));
 
         consumer.ConsumeAppRequest(Request("a"));
         Run(fiber);

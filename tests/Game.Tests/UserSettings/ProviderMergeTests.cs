@@ -60,6 +60,19 @@ public sealed class ProviderMergeTests : SettingsStoreFixture
         Assert.Equal(1, state.NeedAttention["IngameExtraMoves"]);
     }
 
+    [Fact]
+    public void AnUnlockGiftGivenOnEitherSideCountsAsGivenAndMakesTheSectionsDiffer()
+    {
+        var state = new BoosterManager.PersistableState { UnlockGiftsGiven = { "StartWithLineBlaster" } };
+        var newer = new BoosterManager.PersistableState { UnlockGiftsGiven = { "StartWithLineBlaster", "StartWithColorBomb" } };
+        Assert.False(state.IsDataEqual(newer));
+
+        state.MergeFromOther(newer, null);
+
+        Assert.Equal(new[] { "StartWithLineBlaster", "StartWithColorBomb" }, state.UnlockGiftsGiven);
+        Assert.True(state.IsDataEqual(newer));
+    }
+
     [Theory]
     [InlineData("Coin", 50, 80, 60, 70)]
     [InlineData("Coin", 10, 0, 40, 0)]

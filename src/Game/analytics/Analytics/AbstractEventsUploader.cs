@@ -31,6 +31,12 @@ public abstract class AbstractEventsUploader
     {
         ArgumentNullException.ThrowIfNull(userId);
         collectUrlIdx = CollectorLoadBalancer.CalculateCollectUrl(userId, collectUrls.Count);
+        OnCollectUrlReset();
+    }
+
+    /// <summary>Called when the collector choice returns to the hash's (at creation and at each return from the background).</summary>
+    protected virtual void OnCollectUrlReset()
+    {
     }
 
     /// <summary>The collector in use followed by the app id.</summary>

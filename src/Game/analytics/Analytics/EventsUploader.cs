@@ -30,6 +30,7 @@ public sealed class EventsUploader : AbstractEventsUploader
     private readonly IKorvelDateTime clock;
     private EventsStore? persistedEvents;
     private bool uploadEventsInProgress;
+    private readonly CollectorBackoff backoff;
 
     /// <param name="persistentDataPath">The folder "KorvelAnalytics/" + environment + "/PersistedEvents" is made in it.</param>
     public EventsUploader(string appId, string environment, IReadOnlyList<string> collectUrls, string userId,
@@ -39,6 +40,7 @@ public sealed class EventsUploader : AbstractEventsUploader
         this.uploadRunner = uploadRunner ?? throw new ArgumentNullException(nameof(uploadRunner));
         this.installId = installId ?? throw new ArgumentNullException(nameof(installId));
         this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+        backoff = new CollectorBackoff(collectUrls.Count);
         ArgumentNullException.ThrowIfNull(persistentDataPath);
         poolsDirectory = PoolsDirectory(persistentDataPath, environment);
         TryReopenStore();
@@ -52,6 +54,9 @@ public sealed class EventsUploader : AbstractEventsUploader
     public EventsStore? Store => persistedEvents;
 
     public bool IsUploading => uploadEventsInProgress;
+
+    /// <summary>The pause after collectors that could not be reached.</summary>
+    public CollectorBackoff Backoff => backoff;
 
     /// <summary>Stores one record at once; a storage error drops it (used for the copy of the old preference queues).</summary>
     public void StoreEvent(Hashtable record)
@@ -136,6 +141,9 @@ public sealed class EventsUploader : AbstractEventsUploader
         while (true)
         {
             if (!installId.IsSet()) yield break;
+            // Nothing leaves the device before the player has answered the consent steps.
+            if (KorvelModules.PlayerConsent.ConsentGate.IsHeld) yield break;
+            if (backoff.IsWaiting(clock.UtcNow)) yield break;
             EventsStore? store = persistedEvents;
             if (store == null) yield break;
             EventsPool? pool = store.LockNextReadableEventsPool();
@@ -155,6 +163,7 @@ public sealed class EventsUploader : AbstractEventsUploader
             var reply = new EnumeratorResult<Hashtable>();
             yield return uploadRunner.Upload(GetCollectUrl(), body, reply);
             int rc = UploadRequestRunner.ReadReturnCode(reply.value);
+            if (rc > (int)ReturnCode.RetryLater) backoff.Reset();
             if (rc == (int)ReturnCode.NoError)
             {
                 store.RemovePool(pool);
@@ -164,13 +173,38 @@ public sealed class EventsUploader : AbstractEventsUploader
             {
                 FailoverToNextCollector();
                 store.UnlockPool(pool);
+                backoff.Failed(clock.UtcNow);
+                DateTime retry = backoff.RetryAt;
+                Log.Info(Category.KorvelAnalytics, () => "The " + environment + " collector did not answer (" + rc.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + "); the next upload waits until " + retry.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " UTC.");
                 yield break;
             }
             // Refused: the pool stays on disk, locked, until the store is opened again.
         }
     }
 
-    private EventsStore CreateEventsStore() => new(poolsDirectory, EventsStore.DefaultMaxPools, clock);
+    /// <summary>Deletes every pool of this environment (a refused consent); a pass that runs keeps what it already read.</summary>
+    public void DropAllPools()
+    {
+        EventsStore? store = persistedEvents;
+        if (store == null) return;
+        for (int i = store.pools.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                store.RemovePool(store.pools[i]);
+            }
+            catch (Exception e) when (EventsStore.IsStorageException(e))
+            {
+                Log.Warning(Category.KorvelAnalytics, () => "A " + environment + " pool could not be deleted: " + e.Message);
+            }
+        }
+    }
+
+    // Back from the background: the network may be another, so the collectors are tried at once.
+    protected override void OnCollectUrlReset() => backoff?.Reset();
+
+        private EventsStore CreateEventsStore() => new(poolsDirectory, EventsStore.DefaultMaxPools, clock);
 
     // A store that cannot be opened keeps the old one (or none) for the next attempt.
     private void TryReopenStore()

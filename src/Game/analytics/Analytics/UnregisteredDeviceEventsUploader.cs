@@ -44,7 +44,7 @@ public sealed class UnregisteredDeviceEventsUploader : AbstractEventsUploader
     /// <summary>Sends everything stored, in one body per pass, until the list is empty or a pass fails; does nothing while an upload runs.</summary>
     public IEnumerator UploadEvents()
     {
-        if (uploadInProgress) yield break;
+        if (uploadInProgress || KorvelModules.PlayerConsent.ConsentGate.IsHeld) yield break;
         uploadInProgress = true;
         yield return new Fiber.OnExit(() => uploadInProgress = false);
         while (true)

@@ -110,10 +110,7 @@ public sealed partial class Analytics : SingleInstance<Analytics>, ILevelSession
         int humanNumber = level.HumanNumber;
         int farthestCompleted = sources.MainProgression()?.GetFarthestCompletedLevelHumanNumber() ?? 0;
         ILevelCollection? collection = level.LevelCollection;
-        if (IsGateLevel(collection) && IsFirstGateLastLevel(session))
-        {
-            externalAnalytics.Track(GateUnlockedExternalEvent, null);
-        }
+        TrackGateUnlocked(level);
         if (collection == null)
         {
             return;
@@ -199,11 +196,23 @@ public sealed partial class Analytics : SingleInstance<Analytics>, ILevelSession
     public static bool IsGateLevel(ILevelCollection? collection) =>
         collection is GateAsset and not ITreasureHuntLevelCollection and not IOneLifeChallengeLevelCollection;
 
+    /// <summary>A completed gate level that opens the first gate is "gate_unlocked" for external analytics.</summary>
+    public void TrackGateUnlocked(LevelProxy completed)
+    {
+        if (IsGateLevel(completed.LevelCollection) && IsFirstGateLastLevel(completed))
+        {
+            externalAnalytics.Track(GateUnlockedExternalEvent, null);
+        }
+    }
+
     /// <summary>
-    /// The current gate is a gate entry (which has no tutorial steps in this game) and the session's
-    /// level is the one at index 2 of its collection.
+    /// The current gate is a gate entry without tutorial steps and the session's level is the one at
+    /// index 2 of its collection.
     /// </summary>
-    public bool IsFirstGateLastLevel(LevelSession session)
+    public bool IsFirstGateLastLevel(LevelSession session) => IsFirstGateLastLevel(session.Level);
+
+    /// <summary>As <see cref="IsFirstGateLastLevel(LevelSession)"/>, for the level played.</summary>
+    public bool IsFirstGateLastLevel(LevelProxy level)
     {
         IGateManager? gates = sources.Gates();
         if (gates == null)
@@ -211,10 +220,10 @@ public sealed partial class Analytics : SingleInstance<Analytics>, ILevelSession
             return false;
         }
         LevelProxy gate = gates.GetCurrentGate();
-        if (!gate.IsValid || gate.LevelMetaData is not GateMetaData)
+        if (!gate.IsValid || gate.LevelMetaData is not GateMetaData { numTutorialSteps: 0 })
         {
             return false;
         }
-        return session.Level.Index == FirstGateLastLevelIndex;
+        return level.Index == FirstGateLastLevelIndex;
     }
 }

@@ -132,6 +132,8 @@ public sealed partial class KorvelAnalytics : SingleInstance<KorvelAnalytics>, I
             stagingEventCounter = CreateEventVerificationSystem(stagingEnvironmentName, defaultCountUrlsStaging, secret);
 
             ActivityManager.onResumeEvent += ApplicationWillEnterForeground;
+            KorvelModules.PlayerConsent.ConsentGate.Released += OnConsentAnswered;
+            KorvelModules.PlayerConsent.ConsentGate.Refused += OnConsentRefused;
 
             NewSession();
             unregisteredDeviceSessionMonitor = new UnregisteredDeviceSession(
@@ -190,6 +192,8 @@ public sealed partial class KorvelAnalytics : SingleInstance<KorvelAnalytics>, I
     public void LogEvent(object eventObject, double overrideEventTimestamp = -1, string? overrideSessionId = null)
     {
         ArgumentNullException.ThrowIfNull(eventObject);
+        // After a refused consent the game is quitting: what it still logs is not kept.
+        if (KorvelModules.PlayerConsent.ConsentGate.IsRefused) return;
         decoratorRegistry.InvokeDecorators(eventObject, OnDecoratorFailed);
         double now = GetCurrentTimestamp();
         StoreLastActiveTimestamp(now);
@@ -293,6 +297,27 @@ public sealed partial class KorvelAnalytics : SingleInstance<KorvelAnalytics>, I
     {
         installId.ValueSet -= OnInstallIdSet;
         ActivityManager.onResumeEvent -= ApplicationWillEnterForeground;
+        KorvelModules.PlayerConsent.ConsentGate.Released -= OnConsentAnswered;
+        KorvelModules.PlayerConsent.ConsentGate.Refused -= OnConsentRefused;
+    }
+
+    // The events logged while the consent steps were unanswered go now.
+    private void OnConsentAnswered()
+    {
+        FiberCtrl.Pool.Run(UploadEvents());
+        FiberCtrl.Pool.Run(unregisteredDeviceEventsUploader.UploadEvents());
+    }
+
+    // A refusal: what this start logged (and anything an earlier start left) is deleted, so no later
+    // start sends it without asking.
+    private void OnConsentRefused()
+    {
+        production.DropAllPools();
+        staging.DropAllPools();
+        unregisteredDeviceEventsUploader.Storage.Clear();
+        productionEventCounter.Forget();
+        stagingEventCounter.Forget();
+        Log.Info(Category.KorvelAnalytics, () => "Consent refused: the stored analytics events and counts were deleted.");
     }
 
     private IEnumerator StoreAndUploadAsync(Hashtable record)

@@ -1,6 +1,7 @@
 // Where this deployment's analytics go and the secret the collectors check uploads with. These are
-// settings of the deployment, not of the game's code: the defaults below name no real service, and
-// the secret can be replaced from the environment without touching the repository.
+// settings of the deployment, not of the game's code: the built-in hosts name no real service (the
+// desktop program points the collectors at its own game service), and the secret can be replaced
+// from the environment without touching the repository.
 using System;
 using System.Collections.Generic;
 using System.Text;
@@ -39,13 +40,43 @@ public sealed class AnalyticsDeploymentSettings
         this.uploadSecret = Encoding.UTF8.GetBytes(uploadSecret);
     }
 
-    /// <summary>The built-in hosts; the secret from <see cref="SecretEnvironmentVariable"/> when set, else the built-in one.</summary>
-    public static AnalyticsDeploymentSettings FromProcess() => FromEnvironment(Environment.GetEnvironmentVariable);
+    /// <summary>The staging collectors' paths on a game service begin with this.</summary>
+    public const string StagingPrefix = "/staging";
 
-    public static AnalyticsDeploymentSettings FromEnvironment(Func<string, string?> environment)
+    /// <summary>
+    /// The game service that collects this run's analytics ("http://127.0.0.1:PORT"), set by the
+    /// desktop program before the boot; null for the built-in hosts.
+    /// </summary>
+    public static string? ServiceOverride { get; private set; }
+
+    /// <summary>Points the collectors and count hosts at a game service; null goes back to the built-in hosts.</summary>
+    /// <exception cref="ArgumentException">Not an http(s) address.</exception>
+    public static void SetServiceOverride(string? baseUrl)
+    {
+        if (baseUrl != null && !(Uri.TryCreate(baseUrl, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)))
+            throw new ArgumentException("The analytics service must be an http(s) address: " + baseUrl, nameof(baseUrl));
+        ServiceOverride = baseUrl?.TrimEnd('/');
+    }
+
+    /// <summary>The hosts of <see cref="ServiceOverride"/> or the built-in ones; the secret from <see cref="SecretEnvironmentVariable"/> when set, else the built-in one.</summary>
+    public static AnalyticsDeploymentSettings FromProcess() => FromEnvironment(Environment.GetEnvironmentVariable, ServiceOverride);
+
+    /// <summary>A game service's collectors: production at its root, staging under <see cref="StagingPrefix"/>.</summary>
+    public static AnalyticsDeploymentSettings ForService(string baseUrl, string uploadSecret)
+    {
+        ArgumentNullException.ThrowIfNull(baseUrl);
+        string root = baseUrl.TrimEnd('/');
+        return new AnalyticsDeploymentSettings(
+            new[] { root + CollectPath }, new[] { root + StagingPrefix + CollectPath },
+            new[] { root }, new[] { root + StagingPrefix }, uploadSecret);
+    }
+
+    public static AnalyticsDeploymentSettings FromEnvironment(Func<string, string?> environment, string? serviceBaseUrl = null)
     {
         ArgumentNullException.ThrowIfNull(environment);
         string? secret = environment(SecretEnvironmentVariable);
+        if (serviceBaseUrl != null)
+            return ForService(serviceBaseUrl, string.IsNullOrEmpty(secret) ? BuiltInSecret : secret);
         return new AnalyticsDeploymentSettings(
             new[] { "https://collect.analytics.korvel.example" + CollectPath, "https://collect-eu.analytics.korvel.example" + CollectPath },
             new[] { "https://collect.analytics.staging.korvel.example" + CollectPath },
@@ -61,6 +92,9 @@ public sealed class AnalyticsDeploymentSettings
 
     /// <summary>The UTF-8 bytes of the upload signature secret (a copy).</summary>
     public byte[] UploadSecret => (byte[])uploadSecret.Clone();
+
+    /// <summary>The upload signature secret as text, for the game service that checks the uploads.</summary>
+    public string UploadSecretText => Encoding.UTF8.GetString(uploadSecret);
 
     public override string ToString() =>
         "AnalyticsDeploymentSettings(production: " + string.Join(", ", ProductionCollectUrls)

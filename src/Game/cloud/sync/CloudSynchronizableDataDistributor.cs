@@ -27,6 +27,13 @@ public sealed class CloudSynchronizableDataDistributor : ICloudSynchronizableDat
         List<DataContainer.Data> stored = container.StoredData;
         if (stored.Count == 0)
             return;
+        DeliverStored(stored);
+    }
+
+    // Apart from Deliver: its closure over the lists would be made on every call, also when nothing
+    // waits (the title asks every frame).
+    private void DeliverStored(List<DataContainer.Data> stored)
+    {
         // Taken first, so a part that stores new data while it is handed its own keeps it.
         var items = new List<DataContainer.Data>(stored);
         var delivered = new HashSet<Type>();

@@ -21,12 +21,21 @@ public partial class BoosterManager
         [JsonSerializable("att")]
         public Dictionary<string, int> NeedAttention { get; set; } = new Dictionary<string, int>(StringComparer.Ordinal);
 
+        /// <summary>The boosters (by item id) whose unlock gift the player has been given, on this device or another.</summary>
+        [JsonSerializable("ug")]
+        public List<string> UnlockGiftsGiven { get; set; } = new List<string>();
+
         /// <summary>
         /// Per item of the newest copy: missing locally, newest's amount; with a last copy,
         /// local + newest - last (at least 0); without one, the larger. Attention marks stay local.
+        /// An unlock gift given on either side counts as given.
         /// </summary>
         public void MergeFromOther(PersistableState newest, PersistableState? last)
         {
+            foreach (string given in newest.UnlockGiftsGiven)
+            {
+                if (!UnlockGiftsGiven.Contains(given)) UnlockGiftsGiven.Add(given);
+            }
             foreach (KeyValuePair<string, int> entry in newest.Inventory)
             {
                 if (!Inventory.TryGetValue(entry.Key, out int local))
@@ -45,10 +54,15 @@ public partial class BoosterManager
             }
         }
 
-        /// <summary>The same older booster amounts; the attention marks are not compared.</summary>
+        /// <summary>The same older booster amounts and unlock gifts; the attention marks are not compared.</summary>
         public bool IsDataEqual(PersistableState? other)
         {
             if (other == null || other.Inventory.Count != Inventory.Count) return false;
+            if (other.UnlockGiftsGiven.Count != UnlockGiftsGiven.Count) return false;
+            foreach (string given in other.UnlockGiftsGiven)
+            {
+                if (!UnlockGiftsGiven.Contains(given)) return false;
+            }
             foreach (KeyValuePair<string, int> entry in other.Inventory)
             {
                 if (!Inventory.TryGetValue(entry.Key, out int local) || local != entry.Value) return false;

@@ -7,4 +7,9 @@ namespace KorvelModules.FeatureManager;
 /// </summary>
 public class FeatureMetaData
 {
+    /// <summary>
+    /// What makes meta data that did read unusable (a range that ends before it starts, a required
+    /// member missing), or none. An instance whose meta data answers a reason is never offered.
+    /// </summary>
+    public virtual string? ValidationError() => null;
 }

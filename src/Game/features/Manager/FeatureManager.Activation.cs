@@ -34,7 +34,8 @@ public sealed partial class FeatureManager
         foreach (ActivatedFeatureInstanceData instance in stored)
         {
             FeatureData? data = instance?.FeatureData;
-            if (data != null && AreFeatureAssetsAvailable(data, handler) && IsFeatureMetaDataVersionCompatible(data, handler))
+            if (data != null && AreFeatureAssetsAvailable(data, handler) && IsFeatureMetaDataVersionCompatible(data, handler)
+                && IsFeatureMetaDataReadable(data, handler))
             {
                 found.Add(instance!);
             }
@@ -190,15 +191,15 @@ public sealed partial class FeatureManager
     /// <summary>
     /// Starts the instance for the player: stores it with fresh custom data and the activation
     /// time, saves, plans its reminders, logs "featureStarted" and raises
-    /// <see cref="OnFeatureActivated"/>. None for no record, a record of another type or one that
-    /// is activated or ended already. Availability is not tested here (callers ask
+    /// <see cref="OnFeatureActivated"/>. None for no record, a record without an id, a record of
+    /// another type or one that is activated or ended already. Availability is not tested here (callers ask
     /// <see cref="CanActivateFeature(IFeatureTypeHandler, FeatureData)"/> first).
     /// </summary>
     /// <exception cref="ArgumentNullException">The handler gave no custom data; nothing is stored.</exception>
     public ActivatedFeatureInstanceData? ActivateFeature(IFeatureTypeHandler handler, FeatureData featureData)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (featureData == null || featureData.Type != handler.FeatureType
+        if (featureData == null || featureData.Id == null || featureData.Type != handler.FeatureType
             || GetActivationStateForFeature(handler, featureData) != ActivationState.None)
         {
             return null;

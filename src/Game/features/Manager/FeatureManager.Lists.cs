@@ -189,8 +189,9 @@ public sealed partial class FeatureManager
     /// <summary>
     /// Whether the instance may be activated now, by server time: upcoming before its start;
     /// unavailable in the very second of its start, once its activation window has closed, when
-    /// the server does not list it as available, when it has ended, when its assets are missing
-    /// or when its meta data are newer than its handler reads; otherwise available.
+    /// it has no id or the server does not list it as available, when it has ended, when its
+    /// assets are missing, when its meta data are newer than its handler reads or do not read as
+    /// its handler's meta data (<see cref="IsFeatureMetaDataReadable"/>); otherwise available.
     /// </summary>
     /// <exception cref="ArgumentNullException">No record.</exception>
     /// <exception cref="InvalidOperationException">No handler is registered for the instance's type.</exception>
@@ -213,7 +214,9 @@ public sealed partial class FeatureManager
         {
             return AvailabilityState.Unavailable;
         }
-        if (!ListsId(cloudAvailableFeatures, featureData.Id))
+        // An instance without an id could never be told apart from another, nor found again in a
+        // later schedule, nor ended for good: it is never offered.
+        if (featureData.Id == null || !ListsId(cloudAvailableFeatures, featureData.Id))
         {
             return AvailabilityState.Unavailable;
         }
@@ -228,6 +231,10 @@ public sealed partial class FeatureManager
             return AvailabilityState.Unavailable;
         }
         if (!IsFeatureMetaDataVersionCompatible(featureData, handler))
+        {
+            return AvailabilityState.Unavailable;
+        }
+        if (!IsFeatureMetaDataReadable(featureData, handler))
         {
             return AvailabilityState.Unavailable;
         }

@@ -114,8 +114,8 @@ public sealed partial class FeatureManager : IFeaturesObserver
     /// <summary>
     /// Each activated instance the server still lists (same id and type, in any of the four lists)
     /// takes the server's values and has its reminders planned again; one the request reported as
-    /// running that the server no longer lists, and that the client did not start itself, goes to
-    /// its handler as removed from the dashboard. Then the disappeared ids are reported, the state
+    /// running that the server no longer lists (and one without an id, which no schedule can list),
+    /// and that the client did not start itself, goes to its handler as removed from the dashboard. Then the disappeared ids are reported, the state
     /// saved and <see cref="OnFeatureListUpdated"/> raised.
     /// </summary>
     private void UpdateFeatureDatasInFeatureHandlers(SynchronizationData data)
@@ -147,13 +147,14 @@ public sealed partial class FeatureManager : IFeaturesObserver
                 {
                     continue;
                 }
-                FeatureData? listed = all.Find(feature => feature.Id == own.Id && feature.Type == own.Type);
+                // An instance without an id is never found in a schedule: no later schedule can name it.
+                FeatureData? listed = own.Id == null ? null : all.Find(feature => feature.Id == own.Id && feature.Type == own.Type);
                 if (listed != null)
                 {
                     FeatureInstanceDataUpdater.Update(instance.FeatureInstanceActivationData!, listed);
                     ScheduleNotifications(handler, instance);
                 }
-                else if (own.Id != null && reported.Contains(own.Id) && !own.IsLocal)
+                else if ((own.Id == null || reported.Contains(own.Id)) && !own.IsLocal)
                 {
                     try
                     {

@@ -33,6 +33,7 @@ public sealed partial class FeatureManager
     public void ApplicationWillEnterForeground()
     {
         deserializedMetaData.Clear();
+        metaDataVerdicts.Clear();
         StabilizedTime.SyncTime(this);
         GC.Collect();
     }

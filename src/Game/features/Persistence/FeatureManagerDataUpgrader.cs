@@ -47,7 +47,7 @@ public static class FeatureManagerDataUpgrader
         var copy = new Hashtable(privateTable);
         if (!TryReadVersion(privateTable, out int version, out string? error))
         {
-            analytics?.LogEvent(new FeatureUpgradeExceptionEvent(new InvalidOperationException(error), version, SerializedVersion));
+            analytics?.LogEvent(ExceptionEvent(new InvalidOperationException(error), version, SerializedVersion));
             return UpgradeResult.UpgradeFailure;
         }
         while (version <= 0)
@@ -62,7 +62,7 @@ public static class FeatureManagerDataUpgrader
             }
             if (!TryReadVersion(privateTable, out int reached, out _) || version >= reached || reached > SerializedVersion)
             {
-                analytics?.LogEvent(new FeatureUpgradeVersionErrorEvent(version, version + 1, reached, SerializedVersion));
+                analytics?.LogEvent(new global::Analytics.ErrorReportingFeatureUpgradeVersionEvent(SerializedVersion, version, version + 1, reached));
                 Restore(privateTable, copy);
                 return UpgradeResult.VersionFailure;
             }
@@ -85,10 +85,13 @@ public static class FeatureManagerDataUpgrader
         }
         catch (Exception e)
         {
-            analytics?.LogEvent(new FeatureUpgradeExceptionEvent(e, fromVersion, toVersion));
+            analytics?.LogEvent(ExceptionEvent(e, fromVersion, toVersion));
             return false;
         }
     }
+
+    private static global::Analytics.ErrorReportingFeatureUpgradeExceptionEvent ExceptionEvent(Exception e, int fromVersion, int toVersion) =>
+        new(e.ToString(), e.StackTrace ?? string.Empty, fromVersion, toVersion);
 
     private static bool SafeStep(Func<Hashtable, int, int, bool> step, Hashtable table, int version, IAnalytics? analytics)
     {
@@ -98,7 +101,7 @@ public static class FeatureManagerDataUpgrader
         }
         catch (Exception e)
         {
-            analytics?.LogEvent(new FeatureUpgradeExceptionEvent(e, version, version + 1));
+            analytics?.LogEvent(ExceptionEvent(e, version, version + 1));
             return false;
         }
     }

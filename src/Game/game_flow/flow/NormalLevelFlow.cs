@@ -55,6 +55,7 @@ public sealed class NormalLevelFlow : GameFlow
                 }
                 LevelFeatures.HotStreak.ResetProgress(level.HumanNumber);
             }
+            RefreshLevelRushProgress();
 
             LevelProxy next = GetNextLevelToPlay(level, result.nextAction);
             initData = new MapViewBase.MapViewInitData
@@ -66,6 +67,7 @@ public sealed class NormalLevelFlow : GameFlow
             };
             if (levelResult.finalState == LevelSession.LevelSessionState.Completed)
             {
+                RefreshLevelRushProgress();
                 EmitCompletionEvents(level, levelResult);
             }
             if (result.nextAction != LevelResultView.ViewResult.Replay)
@@ -91,6 +93,10 @@ public sealed class NormalLevelFlow : GameFlow
             LevelFeatures.HotStreak.IncreaseProgress(level.HumanNumber);
         }
     }
+
+    /// <summary>The level rush counts the levels unlocked since its start (after every main level, and again after a win).</summary>
+    private static void RefreshLevelRushProgress() =>
+        KorvelModules.FeatureManager.FeatureManager.GetFeatureHandler<Game.Tournaments.LevelRush.LevelRushManager>()?.RefreshPlayerProgress();
 
     private void OpenMap(MapViewBase.MapViewInitData data)
     {

@@ -149,10 +149,13 @@ public sealed partial class GameView
 
         if (input.customLogicOnComplete != null)
         {
+            // The result is built before a scripted ending stores anything, so a first win is one.
+            LevelResult scripted = session.ConstructLevelResult();
+            StoreResultAndReport(scripted);
             yield return input.customLogicOnComplete(this);
             inputLock.Release();
-            CleanupAndClose(session.ConstructLevelResult());
-            Close(session.ConstructLevelResult());
+            CleanupAndClose(scripted);
+            Close(scripted);
             GameFlow.Step();
             yield break;
         }
@@ -177,6 +180,34 @@ public sealed partial class GameView
 
         LevelResult result = session.ConstructLevelResult();
         EmitEventsForAchievements(game.Board);
+        bool mainLevel = StoreResultAndReport(result);
+        inputLock.Release();
+        isLevelComplete = true;
+
+        if (input.skipResultView)
+        {
+            CleanupAndClose(result);
+            yield break;
+        }
+
+        // The friends' boards are the main map's: an event map's level index is another level's there.
+        if (mainLevel) LevelFeatures.Leaderboards.SubmitScore(result.points, input.level.Index);
+        LevelResultViewResult = LevelResultView.ViewResult.Dismiss;
+        resultViewClosed = false;
+        yield return FiberHelper.RunParallel(ClearViewAndCenterWall(CLEAR_DISTANCE), ShowResultViewDelayed(result));
+        while (!resultViewClosed)
+        {
+            yield return null;
+        }
+        CleanupAndClose(result);
+    }
+
+    /// <summary>
+    /// Keeps a main level's points and tells the bus and analytics of its completion (a first one
+    /// reaches the next level); a boss level tells of the boss's defeat. True for a main level.
+    /// </summary>
+    private bool StoreResultAndReport(LevelResult result)
+    {
         IGameEventManager events = GameEventManager.Find();
         bool mainLevel = input.level.LevelCollection is MainLevelDatabase;
         bool reachedLevel = false;
@@ -199,25 +230,7 @@ public sealed partial class GameView
             LevelProxy next = input.level.NextLevel;
             ReportToAnalytics((analytics, s, type) => analytics.LogReachedLevel(s, type, next));
         }
-        inputLock.Release();
-        isLevelComplete = true;
-
-        if (input.skipResultView)
-        {
-            CleanupAndClose(result);
-            yield break;
-        }
-
-        // The friends' boards are the main map's: an event map's level index is another level's there.
-        if (mainLevel) LevelFeatures.Leaderboards.SubmitScore(result.points, input.level.Index);
-        LevelResultViewResult = LevelResultView.ViewResult.Dismiss;
-        resultViewClosed = false;
-        yield return FiberHelper.RunParallel(ClearViewAndCenterWall(CLEAR_DISTANCE), ShowResultViewDelayed(result));
-        while (!resultViewClosed)
-        {
-            yield return null;
-        }
-        CleanupAndClose(result);
+        return mainLevel;
     }
 
     private IEnumerator ShowResultViewDelayed(LevelResult result)

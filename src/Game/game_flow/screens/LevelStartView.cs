@@ -227,9 +227,18 @@ public sealed class LevelStartView : UIView
         {
             return;
         }
-        int p = Math.Min(streak.Progress, streak.MaxWins);
-        HotStreakAnimation = p < 1 || streak.Progress > streak.MaxWins ? "Smoke" : "Jug_Filling_" + p.ToString(CultureInfo.InvariantCulture);
+        HotStreakAnimation = KorvelModules.PuzzleGame.HotStreak.HotStreakJug.AnimationName(streak.Progress, streak.MaxWins);
+        // The streak's coffee pot sits on the play button's add-on pivot and shows the same jug.
+        if (buttonAddonPivot != null && Engine.Content.Resources.Load<SceneObject>(HotStreakPotPath) is { } pot)
+        {
+            hotStreakPot = SceneObject.Instantiate(pot, buttonAddonPivot);
+            hotStreakPot.SetLayerRecursively(buttonAddonPivot.SceneObject.Layer);
+            KorvelModules.PuzzleGame.HotStreak.HotStreakJug.Play(hotStreakPot.GetComponentInChildren<Engine.Skeletal.SkeletonAnimation>(true), HotStreakAnimation, false);
+        }
     }
+
+    /// <summary>The template of the hot streak's pot on the play button.</summary>
+    public const string HotStreakPotPath = "HotStreak/HotStreakCoffeePot";
 
     /// <summary>A press on a booster button: switches it when owned; without any its buy dialog opens, and a purchase selects it.</summary>
     public void BoostButtonClicked(UIEvent e)

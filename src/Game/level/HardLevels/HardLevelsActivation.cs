@@ -179,8 +179,9 @@ public sealed class HardLevelsActivation : IHardLevelsActivation
     }
 
     /// <summary>
-    /// The epoch plus the instance's end. An instance without end (or one past what a date can
-    /// hold) answers the largest date.
+    /// The epoch plus the instance's end, or the end of its maximum duration counted from its
+    /// activation (the last reminder) when that comes first. An instance without end and without
+    /// maximum duration (or one past what a date can hold) answers the largest date.
     /// </summary>
     public DateTime GetExpirationDateForHardLevels(LevelProxy level)
     {
@@ -189,7 +190,13 @@ public sealed class HardLevelsActivation : IHardLevelsActivation
         {
             return DateTime.UnixEpoch;
         }
+        // The player's duration (from the moment the range was reached or last reminded of) can end
+        // before the server's end of the instance; the countdown shows the earlier of the two.
         long end = instance.FeatureData.CorrectedEndUnixTime;
+        if (instance.FeatureData.MaxDuration >= 1 && instance.FeatureInstanceActivationData != null)
+        {
+            end = Math.Min(end, (long)instance.FeatureInstanceActivationData.ActivationServerTimeStamp + instance.FeatureData.MaxDuration);
+        }
         long maxSeconds = (long)(DateTime.MaxValue - DateTime.UnixEpoch).TotalSeconds;
         return end >= maxSeconds ? DateTime.MaxValue : DateTime.UnixEpoch.AddSeconds(end);
     }

@@ -22,6 +22,16 @@ public class HardLevelsMetaData : FeatureMetaData
     [JsonSerializable("ShowInfoViews")]
     public bool ShowInfoViews { get; set; }
 
+    /// <summary>A range is required, both its ends from level 1 on, and it may not end before it starts.</summary>
+    public override string? ValidationError()
+    {
+        if (LevelRange == null) return "no \"LevelRange\"";
+        if (LevelRange.FromHumanNumber < 1) return "\"FromHumanNumber\" " + LevelRange.FromHumanNumber + " is below 1";
+        if (LevelRange.ToHumanNumber < LevelRange.FromHumanNumber)
+            return "\"ToHumanNumber\" " + LevelRange.ToHumanNumber + " is below \"FromHumanNumber\" " + LevelRange.FromHumanNumber;
+        return null;
+    }
+
     /// <summary>A range of human level numbers, both ends inclusive.</summary>
     public class HardLevelRange
     {

@@ -119,7 +119,13 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
 
     public string SecondsLeftInCooldownStr => GetSecondsLeftInCooldownStr();
 
-    public string SecondsLeftTillQuestExpiredStr => GetSecondsLeftTillQuestExpiredStr();
+    /// <summary>
+    /// The events view's countdown: the current quest's time left, or before the challenge has
+    /// started the time until the coming midnight, when the quest it starts with would end (the
+    /// daily quest's own view starts the challenge as it opens and counts down to that moment).
+    /// </summary>
+    public string SecondsLeftTillQuestExpiredStr =>
+        State.IsChallengeRunning ? GetSecondsLeftTillQuestExpiredStr() : TimeText((int)Math.Floor((Now.Date.AddDays(1) - Now).TotalSeconds));
 
     /// <summary>"h:mm:ss" with the whole hours unpadded (they may pass 23); "00:00:00" when nothing is left.</summary>
     public static string TimeText(int seconds)

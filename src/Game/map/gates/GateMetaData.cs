@@ -13,4 +13,8 @@ public sealed class GateMetaData : LevelMetaData
     /// <summary>The number of quest levels in the gate group.</summary>
     [JsonSerializable("levelCount")]
     public int levelCount { get; set; }
+
+    /// <summary>The tutorial steps shown at the gate; the first gate's analytics milestone counts only a gate without any.</summary>
+    [JsonSerializable("numTutorialSteps")]
+    public int numTutorialSteps { get; set; }
 }

@@ -131,9 +131,22 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
     public void UpdateNewLevelDatabaseIfAvailable() =>
         (Registered<ILevelDatabaseCollection>() as LevelDatabaseCollection)?.ConsumeLevelDatabaseBundleIfAvailable(MapIdentifier.Main);
 
-    /// <summary>Redraws the level-rush presents; the level rush is not part of the game yet, so there are none.</summary>
+    /// <summary>Redraws the level-rush presents in place (without their drop): the old ones go, the running rush's unclaimed ones come.</summary>
     public void RespawnLevelRushPresents()
     {
+        var rush = KorvelModules.FeatureManager.FeatureManager.GetFeatureHandler<Game.Tournaments.LevelRush.LevelRushManager>();
+        if (rush == null) return;
+        rush.Provider.DestroyAllPresents();
+        if (mapStreamer?.SpawnedContentRoot == null) return;
+        try
+        {
+            rush.SpawnPresentsIfNeeded();
+        }
+        catch (InvalidOperationException e)
+        {
+            // A dot without a position (not streamed in yet) leaves the rush without presents until the next showing.
+            FlowFaults.Report(Game.Tournaments.LevelRush.LevelRushPresent.SpawnFailedError, e);
+        }
     }
 
     public void OnVipStateChanged(bool isVip) => UpdatePlayerAvatar(-1);

@@ -108,6 +108,9 @@ public sealed class StoryFlow : GameFlow
         // the story hands its vote to the level and takes it back afterwards.
         blocked = false;
         RequestControl.IsRequestsBlocked += false;
+        // The last point before the first level: what arrived meanwhile (the configuration, which
+        // says what the live profiler measures) applies to the level.
+        KorvelModules.CloudSynchronization.SafePointDelivery.Deliver("StoryFlow");
         var played = new LevelFlowResult();
         yield return WaitForLevelPlayed(played, level, null, true, MakeBowlFall, global::Database.Sounds.storyLevelMusic);
         RequestControl.IsRequestsBlocked += true;
@@ -143,6 +146,8 @@ public sealed class StoryFlow : GameFlow
         LevelSession? session = gameView?.GameLogicOrNull?.Session;
         if (gameView != null && session != null)
         {
+            // The game view built its result (a first win is one) and stored it before this ending
+            // runs; keeping the higher points again changes nothing.
             LevelResult result = session.ConstructLevelResult();
             gameView.LevelProxy.SaveSessionAccomplishment(result.points, false);
         }

@@ -118,10 +118,14 @@ public sealed class StoryView : UIView
 
     private void StopRoutines() => startFiber.Terminate();
 
+    private KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor? distributor;
+
     protected override void Update()
     {
         flowFiber.Step();
         FollowSession();
+        // The story's opening is a safe point like the title: a configuration that arrives now is applied and kept.
+        if (!IsClosing) KorvelModules.CloudSynchronization.SafePointDelivery.Deliver(distributor ??= KorvelModules.CloudSynchronization.SafePointDelivery.Find(), "StoryView");
         UIViewManager? manager = UIViewManager.Instance;
         if (!askingToQuit && !IsClosing && manager != null && manager.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
             FiberCtrl.Pool.Run(AskToQuit());

@@ -5,6 +5,7 @@ using System;
 using Game.Levels.Collection;
 using Game.Levels.Progression;
 using Korvel;
+using KorvelModules.Analytics.Interfaces;
 
 public partial class Boot
 {
@@ -162,7 +163,7 @@ public partial class Boot
 
     /// <summary>
     /// The progression the main levels module built, or one made the same way over the gates of
-    /// <see cref="TakeGates"/> and without an analytics sink while the boot has no such module: its record is the "le" section of the
+    /// <see cref="TakeGates"/> and the boot's analytics sink (when it has one) while the boot has no such module: its record is the "le" section of the
     /// user settings, read through the main progression provider, and the level-release feature
     /// says how far the map is open (clamped by the main database's own bounds).
     /// </summary>
@@ -177,7 +178,8 @@ public partial class Boot
             return mainProgression;
         }
         TakeUserSettings();
-        mainProgression = MainLevelsSystemBuilder.CreateManager(TakeGates(), GetBuildResult<MainProgressionProvider>(), null,
+        // Over the analytics sink when the boot has one, so every event carries the player's progression.
+        mainProgression = MainLevelsSystemBuilder.CreateManager(TakeGates(), GetBuildResult<MainProgressionProvider>(), OptionalBuildResult<IAnalytics>(),
             TakeLevelDatabases(), TakeLevelRelease().levelAmountProvider);
         return mainProgression;
     }

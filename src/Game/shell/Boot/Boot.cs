@@ -25,9 +25,16 @@ public partial class Boot : BootBase
 
     protected override void Awake()
     {
+        // A new start of the game code: nothing of an earlier start waits on its consent.
+        KorvelModules.PlayerConsent.ConsentGate.Reset();
         plan ??= TakePlan();
+        // Before anything is built: the analytics facade starts uploading as it is made.
+        if (HoldsTrackingUntilConsent) KorvelModules.PlayerConsent.ConsentGate.Hold();
         base.Awake();
     }
+
+    /// <summary>Whether this start runs the consent steps, so that tracked data waits for their answer.</summary>
+    protected virtual bool HoldsTrackingUntilConsent => false;
 
     protected override void InitializeCrashReporter() => Plan.InitializeCrashReporter?.Invoke();
 

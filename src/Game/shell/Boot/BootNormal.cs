@@ -19,6 +19,8 @@ using KorvelModules.PlayerConsent;
 /// </summary>
 public class BootNormal : Boot
 {
+    protected override bool HoldsTrackingUntilConsent => Plan.StartsGame;
+
     /// <summary>Whether <see cref="StartGame"/> has run to its end.</summary>
     public bool IsGameStarted { get; private set; }
 
@@ -50,6 +52,8 @@ public class BootNormal : Boot
             if (MapPopupManager.HasInstance)
                 MapPopupManager.Instance.RegisterPopupObject(new PlayerConsentPopup(presenter));
         }
+        // Answered (or nothing to ask here): what waited for it may leave the device now.
+        ConsentGate.Release();
         IsConsentDone = true;
         FiberCtrl.Pool.Run(StartGame());
     }

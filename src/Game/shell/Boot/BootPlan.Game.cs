@@ -648,6 +648,24 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), boot.TakeMainProgression(), ManagerRepository.Get<SendLivesAtStartManager>(),
                 ManagerRepository.Get<UIViewManager>(), boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.Social.Notifications.FacebookNotification>()),
                 typeof(Game.Social.Notifications.FacebookNotificationManager)));
+        // The level rush: its provider (presents on the main map, views, items), the manager with its five
+        // map popups; the map's presents go whenever a rush ends. The handler joins the batch of row 94.1.
+        plan.AddRegistration(76, 0, "LevelRushManager(feature manager, LevelRushManagerProvider(view manager, inventory manager, main progression), \"LevelRushConfig\" getter, user settings, player state, map popups)",
+            static boot =>
+            {
+                var features = ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>();
+                var provider = new Game.Tournaments.LevelRush.LevelRushManagerProvider(ManagerRepository.Get<UIViewManager>(),
+                    ManagerRepository.Get<Korvel.InventoryManager>(), boot.TakeMainProgression());
+                var rush = new Game.Tournaments.LevelRush.LevelRushManager(features, provider,
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.Tournaments.LevelRush.LevelRushConfig>(),
+                    PuzzleGame.UserSettings, new PlayerStateProvider(), ManagerRepository.Get<Game.Map.Popups.MapPopupManager>());
+                features.OnFeatureDeactivated += instance =>
+                {
+                    if (instance.FeatureData?.Type == KorvelModules.FeatureManager.FeatureTypes.LevelRush) provider.DestroyAllPresents();
+                };
+                boot.Repository!.Register(rush, typeof(Game.Tournaments.LevelRush.LevelRushManager));
+                boot.Repository!.Register(provider, typeof(Game.Tournaments.LevelRush.ILevelRushManagerProvider));
+            });
         plan.AddRegistration(77, 1, "LiveVersionManagerForMapPopupsSystemBuilder.Build(live version manager, view manager, asset model, life-cycle events, map popup manager): the update offer among the map popups",
             static boot => KorvelModules.LiveVersion.LiveVersionManagerForMapPopupsSystemBuilder.Build(
                 boot.GetBuildResult<KorvelModules.LiveVersion.ILiveVersionManager>(), ManagerRepository.Get<UIViewManager>(),
@@ -665,6 +683,21 @@ public sealed partial class BootPlan
                 new AgeInfoManagerProvider(boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.AgeInfo.AgeInfoConfig>()),
                 ManagerRepository.Get<UIViewManager>(), boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>()),
                 typeof(KorvelModules.AgeInfo.AgeInfoManager)));
+        // The hot streak: the manager with its three map popups, also the hot streak the level screens ask
+        // for (the start view's pot, the free boosters, the pause warning and the level flow). The handler
+        // joins the batch of row 94.1.
+        plan.AddRegistration(90, 0, "HotStreakManager(feature manager, HotStreakProvider(\"HotStreakConfig\" getter, view manager), player state, map popups, analytics sink), also as IHotStreakService",
+            static boot =>
+            {
+                var provider = new KorvelModules.PuzzleGame.HotStreak.HotStreakProvider(
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.PuzzleGame.HotStreak.HotStreakConfig>(),
+                    ManagerRepository.Get<UIViewManager>());
+                var streak = new KorvelModules.PuzzleGame.HotStreak.HotStreakManager(ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>(),
+                    provider, new PlayerStateProvider(), ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(),
+                    boot.OptionalBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>());
+                boot.Repository!.Register(streak, typeof(KorvelModules.PuzzleGame.HotStreak.HotStreakManager));
+                boot.Repository!.Register(streak, typeof(IHotStreakService));
+            });
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         plan.AddRegistration(93, 1, "the view tutorials (ViewTutorialsSystemBuilder of 104 over the view manager, the user settings above and the analytics sink): ITutorials, their registries and persistence",
@@ -682,11 +715,16 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<Game.Services.Notifications.ITournamentNotificationState>() ? ManagerRepository.Get<Game.Services.Notifications.ITournamentNotificationState>() : null,
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
-        // The features whose handlers the batch names are not part of the game yet: the batch holds only the
-        // dummy handler, which the manager puts first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (none of them built yet: the dummy alone)",
-            static _ => ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(
-                Array.Empty<KorvelModules.FeatureManager.IFeatureTypeHandler>()));
+        // Of the handlers the batch names, the level rush and the hot streak are part of the game; the manager
+        // puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush and the hot streak are built)",
+            static _ =>
+            {
+                var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
+                if (ManagerRepository.Has<Game.Tournaments.LevelRush.LevelRushManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelRush.LevelRushManager>());
+                if (ManagerRepository.Has<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>()) handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>());
+                ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(handlers.ToArray());
+            });
         plan.AddRegistration(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory): the my-account view of the settings screen",
             static boot =>
             {
@@ -741,7 +779,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
-        plan.AddWaiting(76, 0, "LevelRushManager", Tournaments);
         plan.AddWaiting(77, 0, "TreasureHuntManager", LiveEvents);
         plan.AddWaiting(78, 0, "AchievementsManager", LiveEvents);
         plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
@@ -754,7 +791,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
         plan.AddWaiting(88, 1, "the star tournament handler (StarTournamentManager, not registered)", Tournaments);
         plan.AddWaiting(89, 0, "OneLifeChallengeManager", LiveEvents);
-        plan.AddWaiting(90, 0, "HotStreakManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
         plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
     }

@@ -7,8 +7,8 @@ using KorvelModules.GameSession;
 
 /// <summary>
 /// Makes the <see cref="GameSessionManagerProvider"/> over the configuration's getter for
-/// <see cref="GameSessionConfig"/>. The map check asks the view manager for the main map view; the
-/// saga map is not part of the game yet, so no map is ever shown and the check answers false.
+/// <see cref="GameSessionConfig"/>. The map check asks the view manager for the main map view, so
+/// a return to the window on the map after a long enough pause starts a new game session.
 /// </summary>
 public sealed class GameSessionManagerProviderSystemBuilder : ISystemBuilder
 {
@@ -29,8 +29,8 @@ public sealed class GameSessionManagerProviderSystemBuilder : ISystemBuilder
 
     public ISystem Build() => new GameSessionManagerProviderSystem
     {
-        // With the saga map: () => viewManager.FindView<MainMapView>() != null.
-        gameSessionManagerProvider = new GameSessionManagerProvider(configurationGetterFactory.GetConfiguration<GameSessionConfig>(), static () => false),
+        gameSessionManagerProvider = new GameSessionManagerProvider(configurationGetterFactory.GetConfiguration<GameSessionConfig>(),
+            () => viewManager is UIViewManager views && views.FindView<Game.Map.Views.MainMapView>() != null),
     };
 
     public Type GetSystemType() => typeof(GameSessionManagerProviderSystem);

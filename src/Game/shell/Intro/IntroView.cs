@@ -129,23 +129,10 @@ public sealed class IntroView : UIView
 
     /// <summary>
     /// The title stands in for the main map, where the cloud synchronisation's waiting results (a
-    /// new configuration among them) are handed over; a part that fails to take its data is logged
-    /// and the title still shows.
+    /// new configuration among them) are handed over: as it appears, and while it shows, since a
+    /// download may finish after it appeared (a player who quits here keeps the configuration).
     /// </summary>
-    private static void DeliverCloudData()
-    {
-        if (!ManagerRepository.Has<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>())
-            return;
-        try
-        {
-            ManagerRepository.Get<KorvelModules.CloudSynchronization.ICloudSynchronizableDataDistributor>().Deliver();
-        }
-        catch (System.Exception e)
-        {
-            KorvelModules.KorvelLogger.Log.Error(KorvelModules.CloudSynchronization.CloudSynchronizer.LogCategory,
-                () => "Delivering the cloud synchronisation's data failed: " + e);
-        }
-    }
+    private static void DeliverCloudData() => KorvelModules.CloudSynchronization.SafePointDelivery.Deliver("IntroView");
 
     protected override void ViewDidAppear()
     {
@@ -175,6 +162,7 @@ public sealed class IntroView : UIView
     protected override void Update()
     {
         fiber.Step();
+        if (!leaving && !playPending) DeliverCloudData();
         // Once the play button hands the title over, the back key belongs to what comes next: a quit
         // dialog opened now would stay open, unseen, under the level.
         if (leaving || playPending) return;

@@ -98,6 +98,7 @@ public sealed class InAppPurchaseSystemBuilder : ISystemBuilder
         IKorvelDateTime clock = new KorvelDateTime();
         // 1-2: the active purchases, the asset model, the logger, the products and the user.
         var activePurchases = ActivePurchases.FromPreferences();
+        var paid = PaidTransactions.FromPreferences(clock);
         var assetModel = new AssetModel();
         var logger = new IAPLogger();
         var products = new Products();
@@ -113,17 +114,18 @@ public sealed class InAppPurchaseSystemBuilder : ISystemBuilder
         var activeSessionId = new ActiveSessionId();
         // 7: the store adapter; billing starts here.
         var specifics = PlatformSpecificsFactory.CreateSpecifics(wrapper, logger, products, queue, processor, consumeOnCompletion,
-            unhandledNotifier, null, activeSessionId, clock, out _);
+            unhandledNotifier, null, activeSessionId, clock, out _, paid);
         PlatformSpecifics = specifics;
         // 8-11: analytics, the purchaser, the product updater, deferred purchases.
         var reporter = new AnalyticsReporter(specifics.AnalyticsId, analytics, products, externalAnalytics, systemInfo, new CurrencyCodeAndPrice(), clock);
         var purchaser = new Purchaser(specifics.StoreRequestFactory, reporter);
         var productUpdater = new ProductUpdater(specifics.StoreRequestFactory, products, new Timeout(new KorvelDateTime()), logger);
-        var scheduler = new DeferredPurchaseScheduler(purchaser, specifics.StoreEventListener, reporter, lifeCycleEvents, completedNotifier, activePurchases);
-        var deferredNotifier = new DeferredPurchaseNotifier(scheduler, lifeCycleEvents, activePurchases, reporter, logger);
+        var scheduler = new DeferredPurchaseScheduler(purchaser, specifics.StoreEventListener, reporter, lifeCycleEvents, completedNotifier, activePurchases,
+            paid, logger);
+        var deferredNotifier = new DeferredPurchaseNotifier(scheduler, lifeCycleEvents, activePurchases, reporter, paid, logger);
         _ = new UnhandledPurchasesObserver(unhandledNotifier, scheduler);
         // 12: the store and the purchase flows.
-        var store = new Store(specifics.StoreInitializer, purchaser, productUpdater, user, reporter, activePurchases, completedNotifier, activeSessionId);
+        var store = new Store(specifics.StoreInitializer, purchaser, productUpdater, user, reporter, activePurchases, completedNotifier, activeSessionId, paid);
         var flowFactory = new PurchaseFlowFactory(store, viewControllerFactory);
         // 13-15: the products from the configuration, the refresh after each download, the first refresh.
         var config = configurationManager.GetConfig<IAPConfig>();

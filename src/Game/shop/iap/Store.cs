@@ -28,6 +28,7 @@ public sealed class Store : IStore
 {
     public const string AnotherPurchaseError = "In App Purchase already in progress.";
     public const float MaxWaitSeconds = 15.0f;
+    public const string AlreadyPaidError = "This purchase was paid already.";
 
     private readonly IStoreInitializer initializer;
     private readonly IPurchaser purchaser;
@@ -36,11 +37,14 @@ public sealed class Store : IStore
     private readonly IActivePurchases activePurchases;
     private readonly IActivePurchaseCompletedNotifier completedNotifier;
     private readonly IActiveSessionId activeSessionId;
+    private readonly IPaidTransactions paid;
     private IPurchaseSession? session;
 
     public Store(IStoreInitializer initializer, IPurchaser purchaser, IProductUpdater productUpdater, IUser user, IAnalyticsReporter reporter,
-        IActivePurchases activePurchases, IActivePurchaseCompletedNotifier completedNotifier, IActiveSessionId activeSessionId)
+        IActivePurchases activePurchases, IActivePurchaseCompletedNotifier completedNotifier, IActiveSessionId activeSessionId,
+        IPaidTransactions paid)
     {
+        this.paid = paid ?? throw new ArgumentNullException(nameof(paid));
         this.initializer = initializer ?? throw new ArgumentNullException(nameof(initializer));
         this.purchaser = purchaser ?? throw new ArgumentNullException(nameof(purchaser));
         this.productUpdater = productUpdater ?? throw new ArgumentNullException(nameof(productUpdater));
@@ -93,6 +97,14 @@ public sealed class Store : IStore
         activePurchases.Add(product.Identifier);
         yield return purchaser.Purchase(current, result);
         var answer = result.value;
+        if (answer.Status == PurchaseStatus.Succeeded)
+        {
+            // A token is paid once: its caller gives the rewards of this result, so it is recorded
+            // now, in the same step as the owed entry goes.
+            if (paid.IsPaid(answer.TransactionData.Id))
+                answer = result.value = new PurchaseResult(PurchaseStatus.Failed, AlreadyPaidError, answer.SessionId, answer.TransactionData);
+            else paid.MarkPaid(answer.TransactionData.Id);
+        }
         // A purchase the store has not answered yet (the game came back from its sheet first) stays
         // active: its success may still arrive, and must then be paid as a deferred purchase.
         if (answer is not UnansweredPurchaseResult) activePurchases.Remove(product.Identifier);

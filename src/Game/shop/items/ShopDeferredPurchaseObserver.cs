@@ -1,4 +1,5 @@
-// Pays the shop item of a store purchase that completed outside the game's own purchase.
+// Pays the shop item of a store purchase that completed outside the game's own purchase, and has
+// its rewards shown to the player.
 using System;
 using KorvelModules.InAppPurchase;
 using KorvelModules.InAppPurchase.Data;
@@ -16,6 +17,9 @@ public sealed class ShopDeferredPurchaseObserver : IDeferredPurchaseObserver
     public void GivePurchaseRewards(PurchaseEventData purchase)
     {
         ShopItem? item = purchase == null ? null : shopManager.GetShopItemFromFullIapIdentifier(purchase.ProductIdentifier);
-        if (item != null) shopManager.HandleShopItemBought(item, purchase);
+        if (item == null) return;
+        shopManager.HandleShopItemBought(item, purchase);
+        // Given already; the player is shown what arrived once the map or the shop is free.
+        MogwenTarabolt.Shop.DeferredPurchaseRewardView.Enqueue(item.Rewards);
     }
 }

@@ -27,29 +27,62 @@ public interface IAnalyticsReporter
     void ReportAppRequestConsumed(AppRequest request);
 }
 
-/// <summary>Writes what happens to app requests to the log under "FacebookAppRequests".</summary>
+/// <summary>
+/// Logs what happens to app requests as the game's analytics events, each with the logged-in
+/// player's social fields from the cache, and writes it to the log under "FacebookAppRequests".
+/// The sink and the cache are looked up when a report is made (neither may exist yet at boot).
+/// </summary>
 public sealed class AnalyticsReporter : IAnalyticsReporter
 {
     public const string LogCategory = "FacebookAppRequests";
+    public const string CancelledError = "User cancelled request.";
+
+    private readonly Func<KorvelModules.Analytics.Interfaces.IAnalytics?> analytics;
+    private readonly Func<Game.Social.IFacebookCache?> cache;
+
+    public AnalyticsReporter(Func<KorvelModules.Analytics.Interfaces.IAnalytics?> analytics, Func<Game.Social.IFacebookCache?> cache)
+    {
+        this.analytics = analytics ?? throw new ArgumentNullException(nameof(analytics));
+        this.cache = cache ?? throw new ArgumentNullException(nameof(cache));
+    }
+
+    /// <summary>Over the sink and the cache the manager repository holds at the time of each report.</summary>
+    public static AnalyticsReporter FromRepository() => new(
+        static () => ManagerRepository.TryGet(out KorvelModules.Analytics.Interfaces.IAnalytics sink) ? sink : null,
+        static () => ManagerRepository.TryGet(out Game.Social.IFacebookCache facebook) ? facebook : null);
 
     public void ReportAppRequestSent(ISendableAppRequest request, ISendAppRequestResult result)
     {
         var sent = result.AppRequestResult;
         if (sent == null || string.IsNullOrEmpty(sent.RequestId) || sent.To.Count == 0) return;
-        Log.Info(LogCategory, () => "Request sent: " + sent.RequestId + " (" + request.RequestType + ") to " + string.Join(", ", sent.To));
+        string recipients = string.Join(", ", sent.To);
+        Log.Info(LogCategory, () => "Request sent: " + sent.RequestId + " (" + request.RequestType + ") to " + recipients);
+        analytics()?.LogEvent(new FacebookAppRequestSentEvent(Player(), request.RequestType, sent.RequestId, sent.To.Count, recipients));
     }
 
-    public void ReportAppRequestFailed(ISendableAppRequest request, ISendAppRequestResult result) =>
-        Log.Info(LogCategory, () => "Request failed (" + request.RequestType + "): " + (result.WasCancelled ? "User cancelled request." : result.Error as string ?? ""));
+    public void ReportAppRequestFailed(ISendableAppRequest request, ISendAppRequestResult result)
+    {
+        string error = result.WasCancelled ? CancelledError : result.Error as string ?? "";
+        Log.Info(LogCategory, () => "Request failed (" + request.RequestType + "): " + error);
+        analytics()?.LogEvent(new FacebookAppRequestFailedEvent(Player(), request.RequestType, error));
+    }
 
     public void ReportAppRequestsReceived(List<AppRequest> requests)
     {
         foreach (AppRequest request in requests)
+        {
             Log.Info(LogCategory, () => "Request received: " + request.Id + " (" + request.Type + ")");
+            analytics()?.LogEvent(new FacebookAppRequestReceivedEvent(Player(), request.Type, request.Id ?? ""));
+        }
     }
 
-    public void ReportAppRequestConsumed(AppRequest request) =>
+    public void ReportAppRequestConsumed(AppRequest request)
+    {
         Log.Info(LogCategory, () => "Request accepted: " + request.Id + " (" + request.Type + ")");
+        analytics()?.LogEvent(new FacebookAppRequestConsumedEvent(Player(), request.Type, request.Id ?? ""));
+    }
+
+    private Game.Social.FacebookUser? Player() => cache()?.GetFacebookUser();
 }
 
 public interface IAppRequestSender

@@ -28,8 +28,8 @@ public sealed class FacebookAppRequestsSystemBuilder : ISystemBuilder
     private readonly IUserCache userCache;
     private readonly IAccount account;
 
-    // The reports go to the log (the analytics catalogue has no app-request events yet) and the cache is
-    // not read here, so neither is asked for.
+    // The reports look up the analytics sink and the social cache when they are made (the cache is
+    // registered after the builders have run), so neither is asked for here.
     public FacebookAppRequestsSystemBuilder(IFacebookRequestFactory requests, ISynchronizationEvents cloud, IUserCache userCache, IAccount account)
     {
         this.requests = requests ?? throw new ArgumentNullException(nameof(requests));
@@ -42,7 +42,7 @@ public sealed class FacebookAppRequestsSystemBuilder : ISystemBuilder
 
     public static FacebookAppRequestsSystem Build(IFacebookRequestFactory requests, ISynchronizationEvents cloud, IUserCache userCache, IAccount account)
     {
-        var reporter = new AnalyticsReporter();
+        var reporter = AnalyticsReporter.FromRepository();
         var cooldownStore = new LocalStorageJSONObject<StoredCooldowns>(new PlayerPrefsSignedString(CooldownRepository.Domain, CooldownRepository.Key));
         var time = new Time();
         var cooldownFactory = new CooldownFactory(time);

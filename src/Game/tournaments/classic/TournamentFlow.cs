@@ -87,8 +87,8 @@ public sealed class TournamentFlow : GameFlow
         UIViewManager? views = ViewManager;
         UIViewManager.UIViewStateGeneric<ProgressView>? progress = views?.ShowView<ProgressView>(new object[] { L.Get(SubmittingText) });
         int index = (level.LevelCollection as TournamentLevelDatabase)?.GetRelativeLevelIndex(level.Index) ?? -1;
-        if (ManagerRepository.Has<IAnalytics>())
-            ManagerRepository.Get<IAnalytics>().LogEvent(new TournamentSubmitScoreEvent(index, result.points));
+        // The catalogue adds the tournament's period and the rank played for.
+        global::Analytics.Instance?.LogTournamentSubmitScore(index, result.points);
         object? error = "The tournament is not part of this game.";
         if (ManagerRepository.Has<TournamentCloudManager>())
             yield return ManagerRepository.Get<TournamentCloudManager>().SubmitScore(index, result.points, e => error = e);

@@ -267,7 +267,8 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
         int before = inventory.GetAmount(item);
         inventory.Add(item, amount, fromInfoForAnalytics);
         if (amount > 0)
-            analytics()?.LogEvent(new TicketsReceivedEvent(before, amount, rank is TournamentRank.Silver or TournamentRank.Gold ? rank : TournamentRank.Bronze, fromInfoForAnalytics));
+            analytics()?.LogEvent(new global::Analytics.TicketsReceivedEvent(before, amount,
+                (rank is TournamentRank.Silver or TournamentRank.Gold ? rank : TournamentRank.Bronze).ToString(), fromInfoForAnalytics));
     }
 
     /// <summary>Spends tickets of a rank (only when enough are held); nothing for other ranks.</summary>
@@ -424,7 +425,7 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
                 KorvelPlayerPrefs.Save();
             }
             if (rewards.Count > 0)
-                analytics()?.LogEvent(new TournamentCompletedEvent(rank, mine.position, RewardsText(rewards)));
+                analytics()?.LogEvent(new global::Analytics.TournamentCompletedEvent(PeriodId, rank.ToString(), mine.position, RewardsText(rewards)));
             yield return TournamentViews.Show(TournamentViews.EndedLeaderboardView, Array.Empty<object>(), "Leaderboard");
             yield return TournamentViews.Show(TournamentViews.EndedInfoView, new object[] { rank, mine.position }, "Tournament prize");
         }

@@ -200,7 +200,10 @@ public sealed class UserSettingsBackupAppLifeCycleHandler
         lifeCycleEvents.BootCompleted += BackupUserSettings;
     }
 
-    private void BackupUserSettings()
+    // Not before the player has answered the consent steps of this start.
+    private void BackupUserSettings() => KorvelModules.PlayerConsent.ConsentGate.WhenOpen(StartBackup);
+
+    private void StartBackup()
     {
         if (backupFiber.IsTerminated)
             backupFiber.Start(userSettingsBackup.SynchronizeIfAllowed());

@@ -25,6 +25,8 @@ public sealed class BoosterUnlockPopupTests : MainMapFixture
         base.Dispose();
     }
 
+    protected override bool OwesUnlockGifts => true;
+
     private static BoosterManager Boosters => ManagerRepository.Get<BoosterManager>();
 
     private static CelebrationView? Celebration => Views.FindView<CelebrationView>();
@@ -45,6 +47,33 @@ public sealed class BoosterUnlockPopupTests : MainMapFixture
         Celebration!.DimissClicked(default);
     }
 
+    private static int GivenUnlockGifts()
+    {
+        int given = 0;
+        for (int i = 0; i <= (int)BoosterType.StartWithConverter_Unlimited; i++)
+            if (Boosters.WasUnlockGiftGiven((BoosterType)i)) given++;
+        return given;
+    }
+
+    /// <summary>
+    /// Dismisses <paramref name="count"/> gift celebrations as they come, each once: the k-th once
+    /// the k-th gift is given (a gift is noted just before its celebration shows).
+    /// </summary>
+    private void DismissCelebrations(int count)
+    {
+        int before = GivenUnlockGifts();
+        int dismissed = 0;
+        host.RunUntil(() =>
+        {
+            if (Celebration is { IsClosing: false } view && !Views.AnyViewsAnimating && dismissed < GivenUnlockGifts() - before)
+            {
+                view.DimissClicked(default);
+                dismissed++;
+            }
+            return dismissed == count;
+        }, 1200 * count + 1200);
+    }
+
     [Fact]
     public void BackOnTheMapAtTheColourBombsLevelTheGiftAndOneMoreAreStoredCelebratedAndTheStartViewFollows()
     {
@@ -57,7 +86,9 @@ public sealed class BoosterUnlockPopupTests : MainMapFixture
         var data = new MapViewBase.MapViewInitData(MainLevel(dot), LevelProxy.Invalid, GameFlow.LEVEL_TYPE_NORMAL, true);
 
         Views.FadeAndSwitchViewWithAnimation<MainMapView>(new object[] { data });
-        DismissCelebration();
+        // The gifts of the boosters that unlock on the way (never given: the levels were won by
+        // the developer hook) come first, in their levels' order; the colour bomb's is the last.
+        DismissCelebrations(Boosters.OwedUnlockGifts().Count);
         var counts = new List<string>();
         host.RunUntil(() =>
         {
@@ -72,6 +103,44 @@ public sealed class BoosterUnlockPopupTests : MainMapFixture
         Assert.Equal((before + 1 + gift).ToString(System.Globalization.CultureInfo.InvariantCulture), counts[^1]);
         Assert.Equal(gift + 1, counts.Count);
         Assert.Equal(dot, Views.FindView<LevelStartView>()!.Level!.Index);
+    }
+
+    [Fact]
+    public void AProfileRestoredAtLevelEightGetsTheGiftsOfThePassedUnlockLevelsOnce()
+    {
+        BootToSettledIntro();
+        ProgressDatabase progress = global::Database.ProgressDatabase;
+        var passed = new List<BoosterType>();
+        for (int level = 1; level <= 8; level++)
+        {
+            BoosterType type = progress.GetBoosterUnlockingAt(level);
+            if (type != BoosterType.None && type != BoosterType.Continue) passed.Add(type);
+        }
+        Assert.True(passed.Count >= 2, "the shipped table unlocks boosters on the way to level 8");
+        var before = new Dictionary<BoosterType, int>();
+        foreach (BoosterType type in passed) before[type] = Boosters.GetNumberOfBoosters(type);
+
+        // The progress comes from elsewhere: the map shows it without a walk of its own.
+        Progression.Developer_CompleteLevels(DotOf(8) - 1, 3, false);
+        Views.FadeAndSwitchView<MainMapView>();
+        DismissCelebrations(passed.Count);
+        host.RunUntil(() => Celebration == null && !MapPopupManager.Instance.IsPopupFlowRunning, 2000);
+
+        foreach (BoosterType type in passed)
+        {
+            int gift = global::Database.BoosterDatabase.GetBoosterInfo(type).unlockGiftAmount + (type == BoosterType.StartWithColorBomb ? BoosterManager.ColorBombExtraGift : 0);
+            Assert.Equal(before[type] + gift, Boosters.GetNumberOfBoosters(type));
+            Assert.True(Boosters.WasUnlockGiftGiven(type));
+        }
+
+        // The next showing of the map owes nothing.
+        Views.FadeAndSwitchView<MainMapView>();
+        host.RunUntil(() => Views.FindView<MainMapView>() is { IsStartupSequenceRunning: false } && !Views.IsFading, 2000);
+        Assert.Null(Celebration);
+        Assert.Empty(Boosters.OwedUnlockGifts());
+        foreach (BoosterType type in passed)
+            Assert.Equal(before[type] + global::Database.BoosterDatabase.GetBoosterInfo(type).unlockGiftAmount
+                + (type == BoosterType.StartWithColorBomb ? BoosterManager.ColorBombExtraGift : 0), Boosters.GetNumberOfBoosters(type));
     }
 
     [Theory]

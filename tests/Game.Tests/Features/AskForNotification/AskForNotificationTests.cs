@@ -28,7 +28,16 @@ public sealed class AskForNotificationTests : IDisposable
         public bool ShouldAskForPermission => RegisterCalls == 0;
         public bool IsRegisteredForNotifications => Registered;
         public string GetPlayerId() => "";
-        public void RegisterForPush() => RegisterCalls++;
+        public bool Prompting;
+        /// <summary>Whether the question was closed when the prompt was asked for (set by the test's view).</summary>
+        public Func<bool>? QuestionClosed;
+        public bool PromptAfterQuestionClosed;
+        public void RegisterForPush()
+        {
+            RegisterCalls++;
+            PromptAfterQuestionClosed = QuestionClosed?.Invoke() ?? false;
+        }
+        public bool IsAskingForPermission => Prompting;
         public void RegisterTagsProvider(IPushTagProvider provider) { }
         public void EnableSubscription() { }
         public void DisableSubscription() { }
@@ -136,6 +145,26 @@ public sealed class AskForNotificationTests : IDisposable
         level = 5;
         PlacementWorld.RunToEnd(controller.Run(new PlacementViewMediator(new NullPresenter())));
         Assert.Single(views.Shown);
+    }
+
+    [Fact]
+    public void AfterAcceptTheQuestionClosesBeforeThePromptAndTheRunWaitsForTheAnswer()
+    {
+        config.Record = new AskForNotificationConfig { LevelRequired = 3, RepeatStep = 2 };
+        level = 3;
+        push.Prompting = true;
+        var fiber = new Fibers.Fiber(controller.Run(new PlacementViewMediator(new NullPresenter())), Fibers.FiberBucket.Manual);
+        fiber.Step();
+        View view = views.Shown[0];
+        push.QuestionClosed = () => view.Closed == 1;
+        view.UserAcceptedNotifications = true;
+        view.ViewIsRunning = false;
+
+        for (int frame = 0; frame < 5; frame++) Assert.True(fiber.Step(), "the run ended before the prompt was answered");
+        Assert.True(push.PromptAfterQuestionClosed);
+        push.Prompting = false;
+        while (fiber.Step()) { }
+        Assert.Equal(1, push.RegisterCalls);
     }
 
     [Fact]

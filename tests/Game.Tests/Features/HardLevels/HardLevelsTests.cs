@@ -329,6 +329,39 @@ public sealed class HardLevelsTests : FeatureWorld
         Assert.Equal((33, 35), (meta.LevelRange!.FromHumanNumber, meta.LevelRange.ToHumanNumber));
     }
 
+    public static TheoryData<string, Hashtable> MalformedMetas => new()
+    {
+        { "no range", new Hashtable { ["LevelDatabaseContext"] = "main", ["ShowInfoViews"] = true } },
+        { "range not an object", new Hashtable { ["LevelDatabaseContext"] = "main", ["LevelRange"] = "3-5", ["ShowInfoViews"] = true } },
+        { "From as text", new Hashtable { ["LevelDatabaseContext"] = "main", ["LevelRange"] = new Hashtable { ["FromHumanNumber"] = "three", ["ToHumanNumber"] = 9 } } },
+        { "To as text", new Hashtable { ["LevelDatabaseContext"] = "main", ["LevelRange"] = new Hashtable { ["FromHumanNumber"] = 3, ["ToHumanNumber"] = "nine" } } },
+        { "From missing", new Hashtable { ["LevelDatabaseContext"] = "main", ["LevelRange"] = new Hashtable { ["ToHumanNumber"] = 9 } } },
+        { "From below 1", new Hashtable { ["LevelDatabaseContext"] = "main", ["LevelRange"] = new Hashtable { ["FromHumanNumber"] = 0, ["ToHumanNumber"] = 9 } } },
+        { "To below From", new Hashtable { ["LevelDatabaseContext"] = "main", ["LevelRange"] = new Hashtable { ["FromHumanNumber"] = 9, ["ToHumanNumber"] = 3 } } },
+        { "views flag as text", new Hashtable { ["LevelDatabaseContext"] = "main", ["LevelRange"] = new Hashtable { ["FromHumanNumber"] = 3, ["ToHumanNumber"] = 9 }, ["ShowInfoViews"] = "yes" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedMetas))]
+    public void AnInstanceWithMalformedMetaDataIsSkippedWithAClientErrorAndEveryLevelStaysNormal(string what, Hashtable meta)
+    {
+        CompleteUpTo(2);
+        FeatureData feature = Range("malformed", 3, 5);
+        feature.MetaData = meta;
+        ListAvailable(manager, feature, Range("good", 20, 22));
+        activation.RefreshFeatures();
+
+        Assert.Equal(new[] { "good" }, manager.GetActivatedFeatures(handler).Select(i => i.Id).ToArray());
+        for (int n = 1; n <= 12; n++)
+            Assert.False(hardLevels.IsLevelHard(Level(n)), what + ": level " + n + " reads hard");
+        ClientErrorEvent refused = Assert.Single(Logged<ClientErrorEvent>(), e => e.ErrorName == FeatureManager.MetaDataRefusedError);
+        Assert.Equal("malformed", refused.Data[1]);
+
+        // Asked again (every map visit asks), it is not reported again.
+        activation.RefreshFeatures();
+        Assert.Single(Logged<ClientErrorEvent>(), e => e.ErrorName == FeatureManager.MetaDataRefusedError);
+    }
+
     [Theory]
     [InlineData(1, 2, "missing")]
     [InlineData(2, 3, "missing")]
@@ -369,6 +402,20 @@ public sealed class HardLevelsTests : FeatureWorld
 
         clock.UtcNow = DateTime.UnixEpoch.AddSeconds(5000 + 3 * 86400 + 3600 + 65).AddSeconds(-0.9);
         Assert.Equal("Ended", timer.GetTime());
+    }
+
+    [Fact]
+    public void AMaximumDurationShorterThanTheRangesEndIsWhatTheCountdownShows()
+    {
+        var clock = new Clock { UtcNow = DateTime.UnixEpoch.AddSeconds(5000) };
+        var timer = new HardLevelsTimerController(activation, progression, clock);
+        CompleteUpTo(2);
+        ListAvailable(manager, Range("r", 3, 5, end: 5000 + 3 * 86400, maxDuration: 3600));
+        activation.RefreshFeatures();
+
+        Assert.Equal("01:00:00", timer.GetTime());
+        clock.UtcNow = clock.UtcNow.AddMinutes(30);
+        Assert.Equal("00:30:00", timer.GetTime());
     }
 
     [Fact]

@@ -85,4 +85,20 @@ public sealed class ProgressRegistryTests : ProgressionFixture
             Assert.NotEqual("", goals.GetGoalPrefabForGoalType(type));
         }
     }
+
+    [Fact]
+    public void EveryLevelTypeAndBossHasAHardBadgeWhoseTextureIsShipped()
+    {
+        string resources = System.IO.Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Resources");
+        GoalsDatabase goals = GoalsDatabase.Parse(System.IO.File.ReadAllText(System.IO.Path.Combine(resources, "Database", "Goals.json")), "Goals.json");
+        var names = new System.Collections.Generic.List<string>();
+        foreach (LevelAsset.LevelType type in System.Enum.GetValues<LevelAsset.LevelType>()) names.Add(goals.GetHardTextureForGoalType(type));
+        foreach (BossType boss in System.Enum.GetValues<BossType>()) names.Add(goals.GetHardTextureForBossType(boss));
+
+        foreach (string name in names)
+        {
+            Assert.NotEqual("", name);
+            Assert.True(System.IO.File.Exists(System.IO.Path.Combine(resources, name + ".png")), name + " is not shipped");
+        }
+    }
 }

@@ -478,4 +478,50 @@ public sealed class GateManagerTests : SettingsStoreFixture
 
         public int Lives => 0;
     }
+
+    private sealed class TrackedMilestones : KorvelModules.ExternalAnalytics.IExternalAnalytics
+    {
+        public readonly List<string> Tracked = new();
+
+        public void RegisterListener(KorvelModules.ExternalAnalytics.IExternalAnalyticsListener listener)
+        {
+        }
+
+        public void Track(string eventName, object? value) => Tracked.Add(eventName);
+    }
+
+    private sealed class NoProgressionEvents : MogwenTarabolt.ExternalAnalyticsProgressionEvents.IClientProgressionEventsLogger
+    {
+        public void LogLevelCompleted(int levelNumber)
+        {
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 2, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(0, 1, false)]
+    public void TheFirstGatesLastQuestLevelUnlocksTheGateForExternalAnalyticsOnlyAtAGateWithoutTutorialSteps(int tutorialSteps, int quest, bool unlocked)
+    {
+        // The shipped first gate, whose three quest levels make its collection.
+        levels.Write("Levels/Gate_0.json", System.IO.File.ReadAllText(System.IO.Path.Combine(Engine.Content.ContentLocator.FindContentRoot(),
+            "Resources", "LevelDatabases", "Main", "Gate_0.json")));
+        map.levelStubs[FirstGate].metaDataAsJson = "{\"gateIndex\":0,\"levelCount\":3,\"numTutorialSteps\":" + tutorialSteps + "}";
+        PlayUpTo(FirstGate);
+        var sink = new FakeAnalytics();
+        var external = new TrackedMilestones();
+        global::Analytics.ResetForTests();
+        var catalogue = new global::Analytics(new Game.Levels.Tracking.LevelEventLogger(sink), external, new NoProgressionEvents(), sink,
+            new AnalyticsSources { Gates = () => gates });
+        try
+        {
+            catalogue.TrackGateUnlocked(LevelFixtures.MainProxy(FirstGate, quest));
+        }
+        finally
+        {
+            global::Analytics.ResetForTests();
+        }
+
+        Assert.Equal(unlocked ? new[] { global::Analytics.GateUnlockedExternalEvent } : Array.Empty<string>(), external.Tracked);
+    }
 }

@@ -50,6 +50,31 @@ public abstract class MainMapFixture : IntroFixture
 
     protected static MainProgressionManager Progression => ManagerRepository.Get<MainProgressionManager>();
 
+    /// <summary>
+    /// Whether the booster unlock gifts of the levels a test completes through the developer hook
+    /// are owed when the map shows. By default a test's completed levels are its set-up, not a
+    /// player's progress from elsewhere: every gift counts as given from the boot on.
+    /// </summary>
+    protected virtual bool OwesUnlockGifts => false;
+
+    /// <summary>Boots to the intro view and lets it settle; unless <see cref="OwesUnlockGifts"/>, every unlock gift counts as given.</summary>
+    protected new IntroView BootToSettledIntro()
+    {
+        IntroView intro = base.BootToSettledIntro();
+        if (!OwesUnlockGifts) NoteEveryUnlockGiftGiven();
+        return intro;
+    }
+
+    protected static void NoteEveryUnlockGiftGiven()
+    {
+        List<string> given = ManagerRepository.Get<Korvel.UserSettingsClientManager>().GetSettings<BoosterManager.PersistableState>()!.UnlockGiftsGiven;
+        for (int i = 0; i <= (int)Game.Mechanics.Boosters.BoosterType.StartWithConverter_Unlimited; i++)
+        {
+            string id = BoosterManager.ItemId((Game.Mechanics.Boosters.BoosterType)i);
+            if (!given.Contains(id)) given.Add(id);
+        }
+    }
+
     protected static LevelProxy MainLevel(int index) => global::Database.MainLevelDatabase!.GetLevel(index);
 
     /// <summary>Boots to the title and fades to the main map with <paramref name="parameters"/>; returns it once it has settled.</summary>

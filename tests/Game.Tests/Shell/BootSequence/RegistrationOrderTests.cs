@@ -66,6 +66,8 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 67 ? 2 // the tournament's cloud client, also as the notification plan's view of it
                 : row == 68 ? 4 // the tournament model, also as the lives' tournament lives, the map's events entry and the event catalogue's tournament
                 : row == 73 ? 3 // the daily quest manager, also as the map's events entry and the notification plan's challenge
+                : row == 76 ? 2 // the level rush's manager, and its provider (the map's presents)
+                : row == 90 ? 2 // the hot streak's manager, also as the level screens' hot streak
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
             before = count;

@@ -24,8 +24,27 @@ public sealed class AbTestCloudSynchronizable : ICloudSynchronizable
     public IEnumerator Synchronize(EnumeratorResult<object> result)
     {
         ArgumentNullException.ThrowIfNull(result);
-        yield return model.RefreshAbTests();
         result.value = null!;
+        // No test is activated before the player has answered the consent steps of this start: the
+        // refresh runs once they are (the rest of the synchronisation does not wait for it).
+        if (KorvelModules.PlayerConsent.ConsentGate.IsHeld)
+        {
+            if (!refreshWaiting)
+            {
+                refreshWaiting = true;
+                KorvelModules.PlayerConsent.ConsentGate.WhenOpen(RefreshAfterConsent);
+            }
+            yield break;
+        }
+        yield return model.RefreshAbTests();
+    }
+
+    private bool refreshWaiting;
+
+    private void RefreshAfterConsent()
+    {
+        refreshWaiting = false;
+        Fibers.FiberCtrl.Pool.Run(model.RefreshAbTests());
     }
 
     public void OnNewData(object data)

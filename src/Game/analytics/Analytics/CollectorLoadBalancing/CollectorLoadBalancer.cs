@@ -10,6 +10,9 @@ public sealed class CollectorLoadBalancer : ICollectorLoadBalancer
     private readonly IReadOnlyList<string> collectUrls;
     private int collectUrlIdx;
 
+    /// <summary>How many hosts the balancer chooses among.</summary>
+    public int CollectorCount => collectUrls.Count;
+
     public CollectorLoadBalancer(string userId, IReadOnlyList<string> collectUrls)
     {
         this.userId = userId ?? throw new ArgumentNullException(nameof(userId));

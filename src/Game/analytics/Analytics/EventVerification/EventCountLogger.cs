@@ -52,6 +52,14 @@ public sealed class EventCountLogger : IEventCountLogger
         else UploadStoredPackages();
     }
 
+    /// <summary>Drops every count and every stored package (a refused consent): nothing of them is sent later.</summary>
+    public void Forget()
+    {
+        countStore.Clear();
+        foreach (EventCountPackage package in new System.Collections.Generic.List<EventCountPackage>(packageStore.GetPackages()))
+            packageStore.Remove(package);
+    }
+
     private void PackageAndStartUpload()
     {
         packageStore.Add(packager.Create(countStore.GetEvents()));

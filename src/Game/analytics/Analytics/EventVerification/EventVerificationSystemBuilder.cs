@@ -1,4 +1,5 @@
 using System;
+using KorvelModules.Analytics;
 using KorvelModules.Analytics.CollectorLoadBalancing;
 using KorvelModules.Analytics.EventVerification.Packaging;
 using KorvelModules.Analytics.EventVerification.Storage;
@@ -37,7 +38,8 @@ public static class EventVerificationSystemBuilder
         var metaData = new PackageMetaData(userId, platform);
         var creator = new PackageCreator(metaData);
         var requestFactory = new RequestFactory(installId, collectorLoadBalancer, servicePath, secret, facts);
-        var uploader = new PackageUploader(requestFactory);
+        var uploader = new PackageUploader(requestFactory,
+            new CollectorBackoff((collectorLoadBalancer as CollectorLoadBalancer)?.CollectorCount ?? 1), () => clock.UtcNow);
         return new EventCountLogger(countStore, packageStore, installId, uploader, creator, facts);
     }
 }

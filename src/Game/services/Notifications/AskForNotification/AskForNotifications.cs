@@ -71,6 +71,9 @@ public interface IAskForNotifications
 
     /// <summary>Stores the acceptance, then asks the push client to register.</summary>
     void UserNotificationAcceptance();
+
+    /// <summary>The push client's permission prompt is shown and not answered yet.</summary>
+    bool IsAskingForPermission { get; }
 }
 
 public sealed class AskForNotifications : IAskForNotifications
@@ -103,6 +106,8 @@ public sealed class AskForNotifications : IAskForNotifications
         PersistedNotificationData.UserAcceptedNotification = true;
         pushNotification.RegisterForPush();
     }
+
+    public bool IsAskingForPermission => pushNotification.IsAskingForPermission;
 }
 
 /// <summary>The shown question as its controller sees it.</summary>
@@ -192,13 +197,21 @@ public sealed class AskForNotificationController : IAskForNotificationController
 
     public string ID => RunnableId;
 
+    /// <summary>
+    /// The question, and after Accept the platform's permission prompt: the question closes, the
+    /// prompt opens in its place and the run ends only once it is answered, so no other view of the
+    /// map comes between Accept and the prompt or covers the prompt.
+    /// </summary>
     public IEnumerator Run(IPlacementViewMediator placementViewMediator)
     {
         if (!ShouldShow(farthestLevelNumber())) yield break;
         IAskForNotificationView view = viewFactory.CreateView(placementViewMediator);
         while (view.ViewIsRunning) yield return null;
-        if (view.UserAcceptedNotifications) askForNotifications.UserNotificationAcceptance();
+        bool accepted = view.UserAcceptedNotifications;
         view.Close();
+        if (!accepted) yield break;
+        askForNotifications.UserNotificationAcceptance();
+        while (askForNotifications.IsAskingForPermission) yield return null;
     }
 
     /// <summary>Whether to ask at <paramref name="level"/>; a level that passes the first checks is stored as the last one asked about.</summary>

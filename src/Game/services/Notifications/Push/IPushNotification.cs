@@ -20,6 +20,9 @@ public interface IPushNotification
     /// <summary>Asks for the permission once; later calls do nothing.</summary>
     void RegisterForPush();
 
+    /// <summary>The permission prompt of <see cref="RegisterForPush"/> is shown and not answered yet.</summary>
+    bool IsAskingForPermission { get; }
+
     void RegisterTagsProvider(IPushTagProvider provider);
 
     void EnableSubscription();

@@ -99,10 +99,14 @@ public sealed class OneSignalManager : SingleInstance<OneSignalManager>, IPushNo
 
     public void RegisterForPush()
     {
-        if (HasAsked) return;
+        if (HasAsked || IsAskingForPermission) return;
         LogState("RegisterForPush");
+        // The prompt may answer at once (a decision made before) or later, when the player answers.
+        IsAskingForPermission = true;
         sdk.PromptForPushNotifications(HandlePushRegistration);
     }
+
+    public bool IsAskingForPermission { get; private set; }
 
     public void RegisterTagsProvider(IPushTagProvider provider) => tagProvider = provider;
 
@@ -114,6 +118,7 @@ public sealed class OneSignalManager : SingleInstance<OneSignalManager>, IPushNo
     internal void HandlePushRegistration(PushPermission permission)
     {
         HasAsked = true;
+        IsAskingForPermission = false;
         PushSubscriptionState? state = sdk.SubscriptionState;
         pushToken = state?.PushToken ?? "";
         LogState("HandlePushRegistration");

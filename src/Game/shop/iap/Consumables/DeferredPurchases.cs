@@ -23,22 +23,32 @@ public interface IDeferredPurchaseScheduler
     void PurchaseSucceeded(PurchaseEventData purchase);
 }
 
+/// <summary>
+/// Holds back the store's successes until they can be paid (boot completed, no purchase running),
+/// and lets each store transaction through once: a token already paid is refused (reported as a
+/// deferred purchase that nobody paid), and a token already waiting is not queued twice.
+/// </summary>
 public sealed class DeferredPurchaseScheduler : IDeferredPurchaseScheduler, IActivePurchaseCompletedObserver
 {
     private readonly IPurchaser purchaser;
     private readonly IAnalyticsReporter reporter;
     private readonly IApplicationLifeCycleEvents lifeCycleEvents;
     private readonly IActivePurchases activePurchases;
+    private readonly IPaidTransactions paid;
+    private readonly IIAPLogger logger;
     private readonly List<PurchaseEventData> unprocessed = new();
     private bool bootCompleted;
 
     public DeferredPurchaseScheduler(IPurchaser purchaser, IStoreEventListener storeEventListener, IAnalyticsReporter reporter,
-        IApplicationLifeCycleEvents lifeCycleEvents, IActivePurchaseCompletedNotifier completedNotifier, IActivePurchases activePurchases)
+        IApplicationLifeCycleEvents lifeCycleEvents, IActivePurchaseCompletedNotifier completedNotifier, IActivePurchases activePurchases,
+        IPaidTransactions paid, IIAPLogger? logger = null)
     {
         this.purchaser = purchaser ?? throw new ArgumentNullException(nameof(purchaser));
         this.reporter = reporter ?? throw new ArgumentNullException(nameof(reporter));
         this.lifeCycleEvents = lifeCycleEvents ?? throw new ArgumentNullException(nameof(lifeCycleEvents));
         this.activePurchases = activePurchases ?? throw new ArgumentNullException(nameof(activePurchases));
+        this.paid = paid ?? throw new ArgumentNullException(nameof(paid));
+        this.logger = logger ?? new IAPLogger();
         storeEventListener.PurchaseSucceededEvent += PurchaseSucceeded;
         lifeCycleEvents.BootCompleted += OnBootCompleted;
         completedNotifier.Register(this);
@@ -51,6 +61,14 @@ public sealed class DeferredPurchaseScheduler : IDeferredPurchaseScheduler, IAct
     public void PurchaseSucceeded(PurchaseEventData purchase)
     {
         if (!activePurchases.HasActivePurchase(purchase.ProductIdentifier)) return;
+        if (RefusedAsPaid(purchase)) return;
+        if (IsWaiting(purchase.TransactionData.Id))
+        {
+            // The same transaction twice in one go (a store success and the held record of the same
+            // query answer): it waits once.
+            logger.Log("[DeferredPurchaseScheduler::PurchaseSucceeded] already waiting - ProductID: " + purchase.ProductIdentifier);
+            return;
+        }
         reporter.LogUnvalidatedPurchase(purchase);
         if (!bootCompleted || purchaser.IsProcessing)
         {
@@ -65,7 +83,7 @@ public sealed class DeferredPurchaseScheduler : IDeferredPurchaseScheduler, IAct
         var waiting = unprocessed.ToArray();
         unprocessed.Clear();
         foreach (var purchase in waiting)
-            if (purchase.TransactionData.Id != completed.TransactionData.Id) DeferredPurchaseReady(purchase);
+            if (purchase.TransactionData.Id != completed.TransactionData.Id) Release(purchase);
     }
 
     private void OnBootCompleted()
@@ -74,7 +92,30 @@ public sealed class DeferredPurchaseScheduler : IDeferredPurchaseScheduler, IAct
         lifeCycleEvents.BootCompleted -= OnBootCompleted;
         var waiting = unprocessed.ToArray();
         unprocessed.Clear();
-        foreach (var purchase in waiting) DeferredPurchaseReady(purchase);
+        foreach (var purchase in waiting) Release(purchase);
+    }
+
+    // A waiting purchase may have been paid meanwhile (by its own session, or as an earlier entry).
+    private void Release(PurchaseEventData purchase)
+    {
+        if (!RefusedAsPaid(purchase)) DeferredPurchaseReady(purchase);
+    }
+
+    private bool RefusedAsPaid(PurchaseEventData purchase)
+    {
+        if (!paid.IsPaid(purchase.TransactionData.Id)) return false;
+        logger.Warning("[DeferredPurchaseScheduler::PurchaseSucceeded] IGNORED - the transaction was paid already. ProductID: "
+            + purchase.ProductIdentifier);
+        reporter.LogDeferredPurchase(purchase, 0);
+        return true;
+    }
+
+    private bool IsWaiting(string transactionId)
+    {
+        if (string.IsNullOrEmpty(transactionId)) return false;
+        foreach (var waiting in unprocessed)
+            if (string.Equals(waiting.TransactionData.Id, transactionId, StringComparison.Ordinal)) return true;
+        return false;
     }
 }
 
@@ -98,12 +139,14 @@ public sealed class DeferredPurchaseNotifier : IDeferredPurchaseNotifier
     private readonly IAnalyticsReporter reporter;
     private readonly IIAPLogger logger;
     private readonly IApplicationLifeCycleEvents lifeCycleEvents;
+    private readonly IPaidTransactions paid;
     private readonly List<IDeferredPurchaseObserver> observers = new();
 
     public DeferredPurchaseNotifier(IDeferredPurchaseScheduler scheduler, IApplicationLifeCycleEvents lifeCycleEvents,
-        IActivePurchases activePurchases, IAnalyticsReporter reporter, IIAPLogger? logger = null)
+        IActivePurchases activePurchases, IAnalyticsReporter reporter, IPaidTransactions paid, IIAPLogger? logger = null)
     {
         this.activePurchases = activePurchases ?? throw new ArgumentNullException(nameof(activePurchases));
+        this.paid = paid ?? throw new ArgumentNullException(nameof(paid));
         this.reporter = reporter ?? throw new ArgumentNullException(nameof(reporter));
         this.lifeCycleEvents = lifeCycleEvents ?? throw new ArgumentNullException(nameof(lifeCycleEvents));
         this.logger = logger ?? new IAPLogger();
@@ -123,7 +166,9 @@ public sealed class DeferredPurchaseNotifier : IDeferredPurchaseNotifier
 
     private void OnDeferredPurchaseReady(PurchaseEventData purchase)
     {
+        // The owed entry and the token's payment are settled in the same step as the rewards.
         activePurchases.Remove(purchase.ProductIdentifier);
+        paid.MarkPaid(purchase.TransactionData.Id);
         int handled = 0;
         foreach (var observer in observers.ToArray())
         {

@@ -1,5 +1,7 @@
 // The products whose store purchase has started and whose outcome the game has not handled yet,
 // kept in signed storage: an id left here after a crash or a kill marks a purchase still owed.
+// A product is listed once per purchase still owed, so a second purchase of a product whose first
+// one the store has not answered yet cannot take the first one's place.
 using System.Collections.Generic;
 using Game.Foundation.Serialization;
 using KorvelModules.KorvelPrefs;
@@ -15,10 +17,10 @@ public sealed class CurrentActivePurchases
 
 public interface IActivePurchases
 {
-    /// <summary>Appends the id unless listed, then saves.</summary>
+    /// <summary>Lists the id once more (one entry per purchase owed), then saves.</summary>
     void Add(string id);
 
-    /// <summary>Removes the id if listed, then saves.</summary>
+    /// <summary>Removes one entry of the id if listed, then saves.</summary>
     void Remove(string id);
 
     bool HasActivePurchase(string id);
@@ -45,7 +47,6 @@ public sealed class ActivePurchases : IActivePurchases
 
     public void Add(string id)
     {
-        if (record.Purchases.Contains(id)) return;
         record.Purchases.Add(id);
         storage.Save(record);
     }
@@ -56,6 +57,15 @@ public sealed class ActivePurchases : IActivePurchases
     }
 
     public bool HasActivePurchase(string id) => record.Purchases.Contains(id);
+
+    /// <summary>How many purchases of the product are owed.</summary>
+    public int Count(string id)
+    {
+        int count = 0;
+        foreach (string listed in record.Purchases)
+            if (string.Equals(listed, id, System.StringComparison.Ordinal)) count++;
+        return count;
+    }
 
     /// <summary>The listed ids, oldest first (a copy).</summary>
     public IReadOnlyList<string> Ids => record.Purchases.ToArray();

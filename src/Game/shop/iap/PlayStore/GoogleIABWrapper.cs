@@ -60,7 +60,9 @@ public sealed class GoogleIABWrapper : IGoogleIABWrapper
         plugin.ConsumePurchaseFailed += error => ConsumePurchaseFailedEvent(error);
     }
 
-    /// <summary>The store's public key that checks its purchases; empty without a plug-in.</summary>
+    public bool HasPlugin => plugin != null;
+
+    /// <summary>The store's public key that checks its purchases; empty without a plug-in, or while the plug-in is still making it.</summary>
     public string PluginPublicKey => plugin?.PublicKey ?? "";
 
     public event Action BillingSupportedEvent = static () => { };

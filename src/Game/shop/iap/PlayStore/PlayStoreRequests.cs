@@ -24,8 +24,9 @@ public sealed class PlayStoreRequestContext
 
     public PlayStoreRequestContext(IGoogleIABWrapper wrapper, IConsumableQueue queue, IConsumableQueueProcessor processor, IIAPLogger logger,
         IUnhandledPurchasesNotifier unhandledNotifier, IConsumeOnPurchaseCompleted consumeOnCompletion, IProducts products,
-        ReceiptVerifier verifier, IKorvelDateTime clock)
+        ReceiptVerifier verifier, IKorvelDateTime clock, IPaidTransactions? paid = null)
     {
+        Paid = paid;
         Wrapper = wrapper;
         Queue = queue;
         Processor = processor;
@@ -46,6 +47,9 @@ public sealed class PlayStoreRequestContext
     public IProducts Products { get; }
     public ReceiptVerifier Verifier { get; }
     public IKorvelDateTime Clock { get; }
+
+    /// <summary>The paid tokens; a consumed purchase's entry starts to age out there.</summary>
+    public IPaidTransactions? Paid { get; }
 
     /// <summary>
     /// Whether a held purchase is consumed at the store: consumables (and products the game does not
@@ -340,6 +344,7 @@ public sealed class PlayStoreConsumable : IConsumable
             + consumed.PurchaseState + ", DeveloperPayload: " + consumed.DeveloperPayload);
         receivedCallback = true;
         data = new Result(true, "");
+        context.Paid?.MarkConsumed(record.PurchaseToken);
     }
 
     private void OnFailed(string error)
@@ -358,20 +363,23 @@ public static class PlatformSpecificsFactory
 
     /// <summary>
     /// The adapter over <paramref name="wrapper"/>. Purchases are checked with the installed store's own
-    /// public key when it hands one (the desktop's store makes its key at the first start), else with
-    /// the build's key. Starts billing's initialisation.
+    /// public key (the desktop's store makes its key at the first start, on a worker, and hands it once
+    /// billing is there), else with the build's key; the key is read when the first purchase is
+    /// checked, never while the game starts. Starts billing's initialisation.
     /// </summary>
     public static IPlatformSpecifics CreateSpecifics(IGoogleIABWrapper wrapper, IIAPLogger logger, IProducts products, IConsumableQueue consumableQueue,
         IConsumableQueueProcessor consumableQueueProcessor, IConsumeOnPurchaseCompleted consumeOnPurchaseCompleted,
         IUnhandledPurchasesNotifier unhandledNotifier, object? socialSdk, IActiveSessionId activeSessionId, IKorvelDateTime clock,
-        out PlayStoreInitializer initializer)
+        out PlayStoreInitializer initializer, IPaidTransactions? paid = null)
     {
-        string publicKey = wrapper is GoogleIABWrapper real && real.PluginPublicKey.Length > 0 ? real.PluginPublicKey : global::Constants.ANDROID_PUBLIC_KEY;
-        var verifier = new ReceiptVerifier(publicKey);
-        initializer = new PlayStoreInitializer(publicKey, wrapper, new Timeout(clock), logger);
+        string buildKey = global::Constants.ANDROID_PUBLIC_KEY;
+        var verifier = wrapper is GoogleIABWrapper { HasPlugin: true } real
+            ? new ReceiptVerifier(() => real.PluginPublicKey)
+            : new ReceiptVerifier(buildKey);
+        initializer = new PlayStoreInitializer(buildKey, wrapper, new Timeout(clock), logger);
         var listener = new PlayStoreEventListener(wrapper, products, logger, verifier);
         var context = new PlayStoreRequestContext(wrapper, consumableQueue, consumableQueueProcessor, logger, unhandledNotifier,
-            consumeOnPurchaseCompleted, products, verifier, clock);
+            consumeOnPurchaseCompleted, products, verifier, clock, paid);
         var factory = new PlayStoreRequestFactory(context);
         initializer.Initialize();
         return new PlatformSpecifics(AnalyticsId, factory, listener, initializer);

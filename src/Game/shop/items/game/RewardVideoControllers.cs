@@ -18,6 +18,9 @@ public interface IRewardVideoControllerFactory
 
     /// <summary>A video can be shown now, and the configuration has a reward for it.</summary>
     bool CanShowRewardedVideo();
+
+    /// <summary>While the shop's video is in its cooldown, the presenter's text of the time left ("59:30"); else empty.</summary>
+    string CooldownTimeLeft();
 }
 
 public sealed class RewardVideoControllerFactory : IRewardVideoControllerFactory
@@ -45,6 +48,9 @@ public sealed class RewardVideoControllerFactory : IRewardVideoControllerFactory
 
     /// <summary>The presenter can show the shop's video now; without a configured reward the button is never offered.</summary>
     public bool CanShowRewardedVideo() => shopConfig.Get()?.VideoReward != null && rewardedVideoPresenter.CanShowRewardedVideo(rewardedVideoPlacement);
+
+    public string CooldownTimeLeft() =>
+        rewardedVideoPresenter.IsInCooldown(rewardedVideoPlacement) ? rewardedVideoPresenter.GetTimeLeftString(rewardedVideoPlacement) ?? "" : "";
 }
 
 /// <summary>Asks for a video and reports availability at once, and again once the presenter no longer requests one.</summary>

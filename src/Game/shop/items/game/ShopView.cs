@@ -130,6 +130,9 @@ public class ShopView : ExtensibleView<IShopViewExtension>
         videoButton.SetState(adAvailable ? ShopViewWatchVideoButton.State.Ready : ShopViewWatchVideoButton.State.Loading);
     }
 
+    /// <summary>The video button's Loading text: the cooldown's time left, or "Loading..." when empty.</summary>
+    public void ShowVideoTimeLeft(string? timeLeft) => videoButton?.ShowTimeLeft(timeLeft);
+
     public void OnRewardedVideoCompleted(bool didComplete, ItemAmount reward) => Extension?.OnRewardedVideoCompleted(didComplete, reward);
 
     public SceneObject? GetPrefabForShopItem(ShopViewItemData row) => shopViewItemPrefab;

@@ -47,8 +47,9 @@ public sealed class ShopViewControllerFactory : IShopViewControllerFactory
 }
 
 /// <summary>
-/// Lives while its shop view shows. A purchase that fails or is cancelled leaves the shop open; a
-/// shop opened for a price closes as soon as the player owns that many coins.
+/// Lives while its shop view shows. A purchase that fails or is cancelled leaves the shop open (a
+/// failed or pending one tells the player so); a shop opened for a price closes as soon as the
+/// player owns that many coins.
 /// </summary>
 public sealed class ShopViewController : IFiberRunnable
 {
@@ -128,8 +129,24 @@ public sealed class ShopViewController : IFiberRunnable
         StartVideoRequest();
     }
 
-    private void StartVideoRequest() =>
-        requestingVideoFiber.Start(rewardVideoControllerFactory.CreateVideoRequest(available => shopView?.UpdateVideoButton(available)));
+    private void StartVideoRequest() => requestingVideoFiber.Start(RequestVideo());
+
+    // Asks for a video; while the video is in its cooldown the button counts the time left down
+    // (instead of "Loading..." for the whole cooldown) and asks again once it is over.
+    private IEnumerator RequestVideo()
+    {
+        yield return rewardVideoControllerFactory.CreateVideoRequest(available => shopView?.UpdateVideoButton(available));
+        string timeLeft = rewardVideoControllerFactory.CooldownTimeLeft();
+        if (timeLeft.Length == 0) yield break;
+        while (timeLeft.Length > 0)
+        {
+            shopView?.ShowVideoTimeLeft(timeLeft);
+            yield return null;
+            timeLeft = rewardVideoControllerFactory.CooldownTimeLeft();
+        }
+        shopView?.ShowVideoTimeLeft("");
+        yield return rewardVideoControllerFactory.CreateVideoRequest(available => shopView?.UpdateVideoButton(available));
+    }
 
     private void OnItemClicked(ShopViewItem row)
     {
@@ -150,6 +167,11 @@ public sealed class ShopViewController : IFiberRunnable
             InAppProduct? product = item.GetInAppProduct(products);
             if (product != null) shopManager.HandleIapSuccess(product, result);
             if (shopView != null) yield return shopView.OnPurchaseCompleted(row);
+        }
+        else
+        {
+            // A failed or pending purchase says so; the shop stays open.
+            yield return PurchaseOutcomeMessage.Show(result);
         }
         EvaluateCoins();
     }

@@ -202,21 +202,34 @@ public sealed class BundleShopViewItemRewards : ShopViewItemRewardsBase
                 : "x" + reward.Amount.ToString(CultureInfo.InvariantCulture));
             icons++;
         }
-        rewardGrid.numColums = Math.Max(1, icons);
+        // Up to three icons side by side, more in two rows (four as two over two, the Legend
+        // Bundle's five as three over two), each drawn as large as its cell allows.
+        int columns = Math.Max(1, icons <= MaxColumns ? icons : (icons + 1) / 2);
+        int rows = Math.Max(1, (icons + columns - 1) / columns);
+        rewardGrid.numColums = columns;
+        rewardGrid.centerAlign = true;
         rewardGrid.Layout();
-        FitIcons(icons);
+        FitIcons(columns, rows);
     }
+
+    /// <summary>Icons in one row of the reward grid; more go to a row below.</summary>
+    public const int MaxColumns = 3;
 
     /// <summary>Room an icon and its quantity, drawn at full size, take across.</summary>
     public const float IconPitch = 52f;
 
-    // The grid gives each icon an equal share of its width; where that share is narrower than an
-    // icon with its quantity, every icon is drawn smaller so that none covers its neighbour.
-    private void FitIcons(int icons)
+    /// <summary>Room an icon and its quantity below it, drawn at full size, take down.</summary>
+    public const float IconHeight = 60f;
+
+    // The grid gives each icon an equal cell; where a cell is smaller than an icon with its
+    // quantity, every icon is drawn smaller so that none covers its neighbour.
+    private void FitIcons(int columns, int rows)
     {
-        if (rewardGrid == null || icons == 0) return;
-        float width = rewardGrid.GetComponent<UIElement>()?.Size.x ?? 0f;
-        float scale = width <= 0f ? 1f : MathF.Min(1f, width / icons / IconPitch);
+        if (rewardGrid == null) return;
+        Vector2 size = rewardGrid.GetComponent<UIElement>()?.Size ?? Vector2.zero;
+        float across = size.x <= 0f ? 1f : size.x / columns / IconPitch;
+        float down = size.y <= 0f ? 1f : size.y / rows / IconHeight;
+        float scale = MathF.Min(1f, MathF.Min(across, down));
         var fitted = new Vector3(scale, scale, 1f);
         foreach (RewardItem icon in rewardGrid.GetComponentsInChildren<RewardItem>(false))
         {

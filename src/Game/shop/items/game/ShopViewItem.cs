@@ -65,6 +65,11 @@ public sealed class ShopViewWatchVideoButton : Component
     /// <summary>Shown in the Loading state.</summary>
     public SceneObject? loadingPivot;
 
+    /// <summary>The Loading state's text: "Loading...", or the time until the next video while the video is in its cooldown.</summary>
+    public UILabel? loadingLabel;
+
+    public const string LoadingText = "Loading...";
+
     [NonSerialized] private State state = State.Loading;
     [NonSerialized] private bool isDisabled;
 
@@ -89,6 +94,16 @@ public sealed class ShopViewWatchVideoButton : Component
         state = newState;
         ShowStatePivots();
     }
+
+    /// <summary>The Loading state's text: the time left of a cooldown, or "Loading..." for an empty one.</summary>
+    public void ShowTimeLeft(string? timeLeft)
+    {
+        if (loadingLabel == null) return;
+        string text = string.IsNullOrEmpty(timeLeft) ? KorvelModules.Localization.L.Get("Loading...") : timeLeft;
+        if (!ReferenceEquals(loadingLabel.text, text) && loadingLabel.text != text) loadingLabel.text = text;
+    }
+
+    public string LoadingLabelText => loadingLabel?.text ?? "";
 
     /// <summary>The button's message: raised in any state.</summary>
     public void Clicked(Game.UI.Buttons.UIEvent e) => OnClick(state);

@@ -30,7 +30,12 @@ public class UserConsentView : UIView
 
     public virtual void OnConfirm(UIEvent e) => Close(0);
 
-    public void OnClose(UIEvent e) => Application.Quit();
+    /// <summary>The player does not accept: nothing tracked of this start is kept to be sent, and the game quits.</summary>
+    public void OnClose(UIEvent e)
+    {
+        KorvelModules.PlayerConsent.ConsentGate.Refuse();
+        Application.Quit();
+    }
 
     public void OnInformation(UIEvent e) => URLHelper.OpenURL(OrDefault(provider?.Config?.TermsOfServiceURL, AgeInfoManagerProvider.DefaultTermsOfServiceURL));
 

@@ -146,7 +146,10 @@ public sealed class PersonalDataUpdateController
         properties.AnyValueUpdated += Update;
     }
 
-    private void Update() => personalData.Update();
+    // Only once the player has answered the consent steps of this start: before, nothing is stored or logged.
+    private void Update() => KorvelModules.PlayerConsent.ConsentGate.WhenOpen(UpdateNow);
+
+    private void UpdateNow() => personalData.Update();
 }
 
 [KorvelAnalytics.Event("personalData")]

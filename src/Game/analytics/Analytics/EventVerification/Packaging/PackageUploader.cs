@@ -12,16 +12,27 @@ namespace KorvelModules.Analytics.EventVerification.Packaging;
 /// A run takes packages off the front of the queue and sends each to its end; a transport error or
 /// a collector failure (rc -1000 or lower, or an unreadable reply) stops the run and leaves the
 /// rest queued, and a collector failure also moves later requests to the next count host. Any
-/// other reply counts as delivery. A package already queued is not queued twice.
+/// other reply counts as delivery. A package already queued is not queued twice. After a failed
+/// run the next one waits for the pause of <see cref="CollectorBackoff"/>.
 /// </summary>
 public sealed class PackageUploader : IPackageUploader
 {
     private readonly IRequestFactory requestFactory;
     private readonly List<EventCountPackage> packagesToUpload = new();
     private readonly Fiber fiber = new();
+    private readonly CollectorBackoff? backoff;
+    private readonly Func<DateTime> utcNow;
 
-    public PackageUploader(IRequestFactory requestFactory) =>
+    /// <param name="backoff">The pause after failed runs; none: the next package sends at once.</param>
+    /// <param name="utcNow">The clock of the pause; the system's when none.</param>
+    public PackageUploader(IRequestFactory requestFactory, CollectorBackoff? backoff = null, Func<DateTime>? utcNow = null)
+    {
         this.requestFactory = requestFactory ?? throw new ArgumentNullException(nameof(requestFactory));
+        this.backoff = backoff;
+        this.utcNow = utcNow ?? (static () => DateTime.UtcNow);
+    }
+
+    public CollectorBackoff? Backoff => backoff;
 
     public event Action<EventCountPackage> PackageUploaded = delegate { };
 
@@ -34,7 +45,8 @@ public sealed class PackageUploader : IPackageUploader
         {
             if (!packagesToUpload.Exists(p => ReferenceEquals(p, package))) packagesToUpload.Add(package);
         }
-        if (fiber.IsTerminated) fiber.Start(UploadRun());
+        // Counts too wait for the player's answer to the consent steps (they stay queued and stored).
+        if (fiber.IsTerminated && backoff?.IsWaiting(utcNow()) != true && !KorvelModules.PlayerConsent.ConsentGate.IsHeld) fiber.Start(UploadRun());
     }
 
     public bool IsUploading() => !fiber.IsTerminated;
@@ -53,6 +65,7 @@ public sealed class PackageUploader : IPackageUploader
             if (error != null)
             {
                 Log.Info(Category.KorvelAnalytics, () => "An event count package could not be sent: " + error);
+                backoff?.Failed(utcNow());
                 hasErrors = true;
                 continue;
             }
@@ -60,9 +73,11 @@ public sealed class PackageUploader : IPackageUploader
             if ((int)rc <= (int)ReturnCode.RetryLater)
             {
                 requestFactory.FailoverToNextCollector();
+                backoff?.Failed(utcNow());
                 hasErrors = true;
                 continue;
             }
+            backoff?.Reset();
             PackageUploaded(package);
         }
     }

@@ -1,0 +1,241 @@
+// The game's analytics arrive here: the uploaders post each pool of event records to the collect
+// path and the event counts to the count path, both signed with the analytics upload secret. Every
+// accepted event becomes a row of the service's database, so a played game's events can be read.
+using System;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using GameService.Store;
+
+namespace GameService.Analytics;
+
+/// <summary>
+/// Checks and keeps one upload. The answers are the collectors' result codes ("rc"): 0 kept,
+/// -1 no body (or one that does not read), -2 an app id (or a game) this service does not collect for, -3 a
+/// header missing, -4 another secret, -5 a signature that does not match, -1000 try later (the
+/// database was busy). A refused upload keeps nothing.
+/// </summary>
+public sealed class AnalyticsCollector
+{
+    public const string CollectPath = "/collect/v4/";
+    public const string CountPath = "/count/v2/";
+    /// <summary>The staging uploaders' paths begin with this; production's have no prefix.</summary>
+    public const string StagingPrefix = "/staging";
+    public const string ProductionEnvironment = "production";
+    public const string StagingEnvironment = "staging";
+
+    public const string SecretIdHeader = "x-korvel-analytics-secret-id";
+    public const string SignatureHeader = "x-korvel-analytics-signature";
+    public const string InstallIdHeader = "x-korvel-install-id";
+    public const string BundleIdentifierHeader = "x-korvel-analytics-bundle-identifier";
+    public const string SecretId = "korvel";
+
+    public const int NoError = 0;
+    public const int MissingBody = -1;
+    public const int InvalidAppId = -2;
+    public const int MissingHeaders = -3;
+    public const int InvalidSecretId = -4;
+    public const int InvalidSignature = -5;
+    public const int RetryLater = -1000;
+
+    private readonly byte[]? secret;
+    private readonly string? appId;
+    private readonly Func<long> clock;
+    private readonly System.Collections.Generic.HashSet<string>? games;
+
+    /// <param name="secret">The upload signature secret the game signs with; none: every upload is refused.</param>
+    /// <param name="appId">The one app id collected for; none: any.</param>
+    /// <param name="games">The package names of the games the service serves; none: any game's uploads are kept.</param>
+    public AnalyticsCollector(string? secret, string? appId, Func<long> clock, System.Collections.Generic.IEnumerable<string>? games = null)
+    {
+        this.games = games == null ? null : new System.Collections.Generic.HashSet<string>(games, StringComparer.Ordinal);
+        if (this.games is { Count: 0 }) this.games = null;
+        this.secret = string.IsNullOrEmpty(secret) ? null : Encoding.UTF8.GetBytes(secret);
+        this.appId = string.IsNullOrEmpty(appId) ? null : appId;
+        this.clock = clock ?? throw new ArgumentNullException(nameof(clock));
+    }
+
+    /// <summary>The reply body for a result code.</summary>
+    public static string Reply(int code) => "{\"rc\":" + code.ToString(CultureInfo.InvariantCulture) + "}";
+
+    /// <summary>Keeps the event records of one pool; answers the result code.</summary>
+    public int Collect(IServiceStore store, string environment, string pathAppId, Func<string, string?> header, byte[]? body, out string? problem)
+    {
+        int check = Check(pathAppId, header, body, out problem);
+        if (check != NoError) return check;
+        JsonElement list;
+        using JsonDocument? document = Parse(body!);
+        if (document == null || document.RootElement.ValueKind != JsonValueKind.Object
+            || !document.RootElement.TryGetProperty("eventList", out list) || list.ValueKind != JsonValueKind.Array)
+        {
+            problem = "The body is not an object with an \"eventList\" array.";
+            return MissingBody;
+        }
+        string installId = header(InstallIdHeader) ?? "";
+        long now = clock();
+        return Store(store, scope =>
+        {
+            foreach (JsonElement item in list.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Object
+                    || !TryText(item, "eventName", out string name) || name.Length == 0
+                    || !item.TryGetProperty("eventTimestamp", out JsonElement time) || !time.TryGetDouble(out double seconds)
+                    || !TryText(item, "userId", out string device))
+                    return "An event record lacks its name, time or device.";
+                scope.Analytics.AddEvent(new AnalyticsEventRecord
+                {
+                    Environment = environment,
+                    EventName = name,
+                    EventTime = seconds,
+                    DeviceId = device,
+                    UserId = scope.Analytics.UserOfDevice(device, installId),
+                    InstallId = installId,
+                    Record = item.GetRawText(),
+                    ReceivedAt = now,
+                });
+            }
+            return null;
+        }, out problem);
+    }
+
+    /// <summary>Keeps the counts of one count package (a package sent again is kept once); answers the result code.</summary>
+    public int Count(IServiceStore store, string environment, string pathAppId, Func<string, string?> header, byte[]? body, out string? problem)
+    {
+        int check = Check(pathAppId, header, body, out problem);
+        if (check != NoError) return check;
+        using JsonDocument? document = Parse(body!);
+        JsonElement package = document?.RootElement ?? default;
+        if (document == null || package.ValueKind != JsonValueKind.Object
+            || !TryText(package, "packageId", out string packageId) || packageId.Length == 0
+            || !TryText(package, "userId", out string device)
+            || !package.TryGetProperty("eventCounts", out JsonElement counts) || counts.ValueKind != JsonValueKind.Array)
+        {
+            problem = "The body is not a count package.";
+            return MissingBody;
+        }
+        TryText(package, "eventDate", out string date);
+        TryText(package, "versionName", out string versionName);
+        TryText(package, "platform", out string platform);
+        int versionCode = package.TryGetProperty("versionCode", out JsonElement code) && code.TryGetInt32(out int c) ? c : 0;
+        long now = clock();
+        return Store(store, scope =>
+        {
+            if (scope.Analytics.HasCountPackage(environment, packageId)) return null;
+            foreach (JsonElement item in counts.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Object || !TryText(item, "eventName", out string name)
+                    || !item.TryGetProperty("eventCount", out JsonElement n) || !n.TryGetInt32(out int count))
+                    return "An event count lacks its name or count.";
+                TryText(item, "eventSchemaHash", out string hash);
+                scope.Analytics.AddCount(new AnalyticsCountRecord
+                {
+                    Environment = environment,
+                    PackageId = packageId,
+                    DeviceId = device,
+                    EventDate = date,
+                    VersionName = versionName,
+                    VersionCode = versionCode,
+                    Platform = platform,
+                    EventName = name,
+                    SchemaHash = hash,
+                    Count = count,
+                    ReceivedAt = now,
+                });
+            }
+            return null;
+        }, out problem);
+    }
+
+    private int Check(string pathAppId, Func<string, string?> header, byte[]? body, out string? problem)
+    {
+        problem = null;
+        if (body == null || body.Length == 0)
+        {
+            problem = "The upload has no body.";
+            return MissingBody;
+        }
+        if (string.IsNullOrEmpty(pathAppId) || (appId != null && !string.Equals(pathAppId, appId, StringComparison.Ordinal)))
+        {
+            problem = "This service does not collect for the app id \"" + Printable(pathAppId) + "\".";
+            return InvalidAppId;
+        }
+        // A service serves one game: another game's events belong in a service of its own.
+        if (games != null && !games.Contains(header(BundleIdentifierHeader) ?? ""))
+        {
+            problem = "This service collects the events of another game.";
+            return InvalidAppId;
+        }
+        string? secretId = header(SecretIdHeader);
+        string? signature = header(SignatureHeader);
+        if (string.IsNullOrEmpty(secretId) || string.IsNullOrEmpty(signature))
+        {
+            problem = "The secret id or the signature header is missing.";
+            return MissingHeaders;
+        }
+        if (secret == null || !string.Equals(secretId, SecretId, StringComparison.Ordinal))
+        {
+            problem = secret == null ? "This service collects no analytics (it has no analytics secret)." : "Another secret id.";
+            return InvalidSecretId;
+        }
+        byte[] expected = Encoding.ASCII.GetBytes(Convert.ToHexString(HMACSHA256.HashData(secret, body)).ToLowerInvariant());
+        if (!CryptographicOperations.FixedTimeEquals(expected, Encoding.ASCII.GetBytes(signature)))
+        {
+            problem = "The signature does not match the body.";
+            return InvalidSignature;
+        }
+        return NoError;
+    }
+
+    // One transaction: everything of the upload is kept, or (a bad record, a failure) nothing.
+    private static int Store(IServiceStore store, Func<IRequestScope, string?> keep, out string? problem)
+    {
+        try
+        {
+            using IRequestScope scope = store.BeginRequest();
+            problem = keep(scope);
+            if (problem != null) return MissingBody;
+            scope.Commit();
+            return NoError;
+        }
+        catch (Exception e) when (e is TimeoutException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            problem = "The database could not keep the upload: " + e.Message;
+            return RetryLater;
+        }
+    }
+
+    private static JsonDocument? Parse(byte[] body)
+    {
+        try
+        {
+            return JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = 32 });
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static bool TryText(JsonElement element, string name, out string text)
+    {
+        if (element.TryGetProperty(name, out JsonElement value) && value.ValueKind == JsonValueKind.String)
+        {
+            text = value.GetString() ?? "";
+            return true;
+        }
+        text = "";
+        return false;
+    }
+
+    private static string Printable(string text)
+    {
+        var line = new StringBuilder(Math.Min(text.Length, 80));
+        foreach (char ch in text)
+        {
+            if (line.Length == 80) break;
+            line.Append(char.IsControl(ch) ? '?' : ch);
+        }
+        return line.ToString();
+    }
+}

@@ -1,0 +1,113 @@
+// The analytics tables: one row per uploaded event record, one per event count.
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace GameService.Store;
+
+internal sealed class SqliteAnalyticsStore : IAnalyticsStore
+{
+    private readonly SqliteServiceStore store;
+
+    public SqliteAnalyticsStore(SqliteServiceStore store) => this.store = store;
+
+    public void AddEvent(AnalyticsEventRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        SqliteCommand command = store.Command("""
+            INSERT INTO analytics_events (environment, event_name, event_time, device_id, user_id, install_id, record, received_at)
+            VALUES ($env, $name, $time, $device, $user, $install, $record, $at);
+            """);
+        command.Parameters.AddWithValue("$env", record.Environment);
+        command.Parameters.AddWithValue("$name", record.EventName);
+        command.Parameters.AddWithValue("$time", record.EventTime);
+        command.Parameters.AddWithValue("$device", record.DeviceId);
+        command.Parameters.AddWithValue("$user", (object?)record.UserId ?? DBNull.Value);
+        command.Parameters.AddWithValue("$install", record.InstallId);
+        command.Parameters.AddWithValue("$record", record.Record);
+        command.Parameters.AddWithValue("$at", record.ReceivedAt);
+        command.ExecuteNonQuery();
+    }
+
+    public void AddCount(AnalyticsCountRecord count)
+    {
+        ArgumentNullException.ThrowIfNull(count);
+        SqliteCommand command = store.Command("""
+            INSERT INTO analytics_counts (environment, package_id, device_id, event_date, version_name, version_code, platform, event_name,
+                schema_hash, event_count, received_at)
+            VALUES ($env, $package, $device, $date, $vname, $vcode, $platform, $name, $hash, $count, $at);
+            """);
+        command.Parameters.AddWithValue("$env", count.Environment);
+        command.Parameters.AddWithValue("$package", count.PackageId);
+        command.Parameters.AddWithValue("$device", count.DeviceId);
+        command.Parameters.AddWithValue("$date", count.EventDate);
+        command.Parameters.AddWithValue("$vname", count.VersionName);
+        command.Parameters.AddWithValue("$vcode", count.VersionCode);
+        command.Parameters.AddWithValue("$platform", count.Platform);
+        command.Parameters.AddWithValue("$name", count.EventName);
+        command.Parameters.AddWithValue("$hash", count.SchemaHash);
+        command.Parameters.AddWithValue("$count", count.Count);
+        command.Parameters.AddWithValue("$at", count.ReceivedAt);
+        command.ExecuteNonQuery();
+    }
+
+    public bool HasCountPackage(string environment, string packageId)
+    {
+        SqliteCommand command = store.Command("SELECT 1 FROM analytics_counts WHERE environment = $env AND package_id = $package LIMIT 1;");
+        command.Parameters.AddWithValue("$env", environment);
+        command.Parameters.AddWithValue("$package", packageId);
+        return command.ExecuteScalar() != null;
+    }
+
+    public List<AnalyticsEventRecord> LatestEvents(int count, string? eventName = null)
+    {
+        SqliteCommand command = store.Command(AnalyticsEventsQuery.Latest(eventName != null));
+        command.Parameters.AddWithValue("$n", Math.Max(0, count));
+        if (eventName != null) command.Parameters.AddWithValue("$name", eventName);
+        return AnalyticsEventsQuery.Read(command);
+    }
+
+    public int EventCount() => Convert.ToInt32(store.Command("SELECT COUNT(*) FROM analytics_events;").ExecuteScalar(), CultureInfo.InvariantCulture);
+
+    public string? UserOfDevice(string deviceUid, string installId)
+    {
+        SqliteCommand command = store.Command("""
+            SELECT ud.user_id FROM devices d JOIN user_devices ud ON ud.device_id = d.id AND ud.logged_in = 1
+            WHERE d.uid = $uid OR d.install_id = $install ORDER BY d.uid = $uid DESC LIMIT 1;
+            """);
+        command.Parameters.AddWithValue("$uid", deviceUid);
+        command.Parameters.AddWithValue("$install", installId);
+        return command.ExecuteScalar() as string;
+    }
+}
+
+/// <summary>The latest-events query, shared by the store and the read-only listing of a service's folder.</summary>
+public static class AnalyticsEventsQuery
+{
+    public static string Latest(bool byName) =>
+        "SELECT environment, event_name, event_time, device_id, user_id, install_id, record, received_at FROM analytics_events"
+        + (byName ? " WHERE event_name = $name" : "") + " ORDER BY seq DESC LIMIT $n;";
+
+    public static List<AnalyticsEventRecord> Read(SqliteCommand command)
+    {
+        ArgumentNullException.ThrowIfNull(command);
+        var list = new List<AnalyticsEventRecord>();
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            list.Add(new AnalyticsEventRecord
+            {
+                Environment = reader.GetString(0),
+                EventName = reader.GetString(1),
+                EventTime = reader.GetDouble(2),
+                DeviceId = reader.GetString(3),
+                UserId = reader.IsDBNull(4) ? null : reader.GetString(4),
+                InstallId = reader.GetString(5),
+                Record = reader.GetString(6),
+                ReceivedAt = reader.GetInt64(7),
+            });
+        }
+        return list;
+    }
+}

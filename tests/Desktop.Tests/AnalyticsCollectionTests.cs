@@ -1,0 +1,185 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using System.Text.Json;
+using Engine.Hosting;
+using Game.Levels.Progression;
+using Game.Map.Views;
+using Game.UI.Views;
+using GameService.Analytics;
+using GameService.Store;
+using KorvelModules.Analytics;
+using KorvelModules.Analytics.Interfaces;
+using KorvelModules.Configuration;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.KorvelPrefs;
+using KorvelModules.UserSettingsBackup;
+using Microsoft.Data.Sqlite;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The analytics of a played game land in the game's own service: its collectors are the embedded
+/// service, which keeps each record as sent in its database; and what a first start downloads is
+/// kept and counted as a player meets it.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class AnalyticsCollectionTests : IDisposable
+{
+    private readonly string save = Path.Combine(Path.GetTempPath(), "analytics-collection-" + Guid.NewGuid().ToString("N"));
+    private HeadlessHost? host;
+
+    public AnalyticsCollectionTests()
+    {
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        Directory.CreateDirectory(save);
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
+        try { Directory.Delete(save, true); } catch (IOException) { }
+    }
+
+    private static UIViewManager Views => UIViewManager.Instance!;
+
+    // As the program starts it: serving this game alone.
+    private EmbeddedGameService StartService() =>
+        EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
+            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
+
+    private Boot Start(EmbeddedGameService? service, params string[] args)
+    {
+        host?.Dispose();
+        GameReset.All();
+        if (service != null)
+        {
+            CloudUrlSetting.SetOverride(service.BaseUrl);
+            KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(service.BaseUrl);
+        }
+        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)));
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service?.Watch(host);
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(args));
+        host.RunUntil(() => boot.IsBootCompleted, 600);
+        return boot;
+    }
+
+    /// <summary>Frames until the condition holds, bounded by a minute of wall time (the service answers from its own thread).</summary>
+    private void Until(Func<bool> condition, string what)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what);
+            host!.RunFrames(2);
+        }
+    }
+
+    private static List<AnalyticsEventRecord> Stored(EmbeddedGameService service, string eventName)
+    {
+        string path = Path.Combine(service.DataFolder, SqliteServiceStore.FileName);
+        if (!File.Exists(path)) return new List<AnalyticsEventRecord>();
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = AnalyticsEventsQuery.Latest(true);
+        command.Parameters.AddWithValue("$n", 100);
+        command.Parameters.AddWithValue("$name", eventName);
+        try
+        {
+            return AnalyticsEventsQuery.Read(command);
+        }
+        catch (SqliteException)
+        {
+            // The service has not made its tables yet.
+            return new List<AnalyticsEventRecord>();
+        }
+    }
+
+    [Fact]
+    public void ALevelTwoWonInTheBootedGameLeavesItsCompletionInTheServicesTableWithTheProgression()
+    {
+        using EmbeddedGameService service = StartService();
+        Boot boot = Start(service, "--title");
+        var logged = new List<(string Name, EventDefinition Definition, Hashtable Record)>();
+        boot.GetBuildResult<IAnalytics>().EventLogged += (name, definition, record) => logged.Add((name, definition, record));
+        host!.RunUntil(() => Views.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        Views.FindView<IntroView>()!.OnDismiss(default);
+        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, true);
+        Views.FindView<MainMapView>()!.TryOpenLevel(LevelScene.FindMainLevel(2));
+        host.RunUntil(() => Views.FindView<LevelStartView>() is { IsClosing: false } && !Views.AnyViewsAnimating, 1200);
+        GameView game = LevelPlay.StartLevel(host, Views, Views.FindView<LevelStartView>()!);
+
+        LevelPlay.WinLevel(host, game);
+
+        var completed = logged.Single(e => e.Name == "levelCompleted");
+        string progressionColumn = completed.Definition.EventParams.Single(p => p.MemberName == "UserProgression").ParamName;
+        string gatesColumn = completed.Definition.EventParams.Single(p => p.MemberName == "UserProgressionWithGates").ParamName;
+        Assert.Equal(2, Convert.ToInt32(completed.Record[progressionColumn]));
+        // Pools an earlier start on this machine left (another device) may arrive beside it.
+        string device = (string)completed.Record["userId"]!;
+        Until(() => Stored(service, "levelCompleted").Exists(r => r.DeviceId == device), "The level's completion did not reach the service.");
+        AnalyticsEventRecord row = Assert.Single(Stored(service, "levelCompleted"), r => r.DeviceId == device);
+        using JsonDocument record = JsonDocument.Parse(row.Record);
+        Assert.Equal(2, record.RootElement.GetProperty(progressionColumn).GetInt32());
+        Assert.Equal(2.0, record.RootElement.GetProperty(gatesColumn).GetDouble());
+        Assert.Equal((double)completed.Record["eventTimestamp"]!, row.EventTime, 3);
+        Assert.Equal(AnalyticsCollector.ProductionEnvironment, row.Environment);
+    }
+
+    [Fact]
+    public void AFirstStartQuitAtTheTitleKeepsTheConfigurationItDownloaded()
+    {
+        using EmbeddedGameService service = StartService();
+        Boot boot = Start(service, "--title");
+        bool synchronized = false;
+        ((KorvelModules.CloudSynchronization.ISynchronizationEvents)boot.GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>())
+            .SynchronizationCompleted += () => synchronized = true;
+        Until(() => synchronized && Views.FindView<IntroView>() is { IsLogoShown: true }, "The first start's synchronisation did not end at the title.");
+        host!.RunFrames(5);
+        host.Dispose();
+        host = null;
+
+        // The next start reads what the first kept.
+        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)));
+        host.MakeCurrent();
+        var kept = new PersistentConfiguration(new PlayerPrefsSignedString(PersistentConfiguration.Domain, PersistentConfiguration.ConfigurationKey),
+            new LocalStorageJSONObject<LastStoredBundleVersion>(new PlayerPrefsSignedString(PersistentConfiguration.Domain, PersistentConfiguration.BundleVersionKey)),
+            new Game.Foundation.Device.SystemInfo());
+        Assert.True(kept.Exists());
+        Hashtable table = kept.Get()!;
+        Assert.True(table.ContainsKey(KorvelModules.AgeInfo.AgeInfoConfig.RECORD_NAME));
+    }
+
+    [Fact]
+    public void ANewPlayersWinOfTheStorysLevelIsItsFirstCompletion()
+    {
+        Boot boot = Start(null);
+        var logged = new List<string>();
+        boot.GetBuildResult<IAnalytics>().EventLogged += (name, _, _) => logged.Add(name);
+        host!.RunUntil(() => Views.FindView<StoryView>() is { } story && !Views.IsFading, 1200);
+        Views.FindView<StoryView>()!.StartClicked();
+        host.RunUntil(() => Views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null } g
+            && g.Game.DraggingEnabled && g.Scene!.BoardView is not { IsIntroPlaying: true }, 3000);
+        GameView game = Views.FindView<GameView>()!;
+        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
+
+        LevelPlay.WinLevel(host, game);
+        host.RunUntil(() => Views.FindView<StoryMapView>() != null, 3000);
+
+        Assert.Single(logged, n => n == "levelFirstCompleted");
+        Assert.Single(logged, n => n == "levelCompleted");
+        Assert.True(LevelScene.FindMainLevel(1).IsCompleted);
+    }
+}

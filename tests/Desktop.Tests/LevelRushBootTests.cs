@@ -1,0 +1,286 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Game.Levels.Progression;
+using Game.Map.Buttons;
+using Game.Map.Views;
+using Game.Mechanics.Boosters;
+using Game.Tournaments.LevelRush;
+using Game.UI.Dialogs;
+using Game.UI.Views;
+using KorvelModules.FeatureManager;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.PuzzleGame.HotStreak;
+using KorvelModules.PuzzleGame.HotStreak.UI;
+using KorvelModules.UserSettingsBackup;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The level rush and the hot streak of the service's "level-rush" scenario, as a player meets
+/// them on the map: winning level 3 starts a local rush, whose presents drop onto the next dots,
+/// and the player's first hot streak; winning level 4 opens the first present and fills the jug;
+/// two wins in a row make the tier's booster free; a lost level empties the jug.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class LevelRushBootTests : IDisposable
+{
+    private readonly string save = Path.Combine(Path.GetTempPath(), "level-rush-" + Guid.NewGuid().ToString("N"));
+    private readonly string scenario;
+    private readonly Engine.App.FakeWallClock wall = new(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+    private HeadlessHost? host;
+
+    public LevelRushBootTests()
+    {
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        scenario = Path.Combine(save, "scenario");
+        Directory.CreateDirectory(scenario);
+        File.Copy(Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "level-rush", "configuration.json"),
+            Path.Combine(scenario, "configuration.json"));
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
+        try { Directory.Delete(save, true); } catch (IOException) { }
+    }
+
+    private static UIViewManager Views => UIViewManager.Instance!;
+
+    private static LevelRushManager Rush => FeatureManager.GetFeatureHandler<LevelRushManager>()!;
+
+    private static HotStreakManager Streak => FeatureManager.GetFeatureHandler<HotStreakManager>()!;
+
+    private void StartToMap(EmbeddedGameService service)
+    {
+        host?.Dispose();
+        GameReset.All();
+        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service.Watch(host);
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        bool synchronized = false;
+        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
+            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
+        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
+        {
+            events.SynchronizationCompleted += () => synchronized = true;
+            return true;
+        }
+        host.RunUntil(() => boot.IsBootCompleted, 600);
+        Until(() => synchronized, "The start's synchronisation did not end.");
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        Views.FindView<IntroView>()!.OnDismiss(default);
+        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+    }
+
+    private void Until(Func<bool> condition, string what, Func<string>? state = null)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (bound.Elapsed >= TimeSpan.FromSeconds(60)) Assert.Fail(what + (state != null ? " (" + state() + ")" : ""));
+            host!.RunFrames(2);
+        }
+    }
+
+    /// <summary>Waits for a view of the type, closing the daily quest's views that the map shows on the way; returns it once it has settled.</summary>
+    private T WaitFor<T>() where T : UIView
+    {
+        Until(() =>
+        {
+            CloseOtherFeaturesViews();
+            return Views.FindView<T>() != null;
+        }, "The view " + typeof(T).Name + " did not show.");
+        host!.RunUntil(() => !Views.AnyViewsAnimating, 600);
+        return Views.FindView<T>()!;
+    }
+
+    private void Close(UIView view)
+    {
+        view.Close(0);
+        host!.RunUntil(() => !view.IsAlive || view.IsClosing && !Views.AnyViewsAnimating, 600);
+        host.RunFrames(4);
+    }
+
+    /// <summary>The views other features show on the way (the daily quest's unlock, a booster's unlock celebration) are closed as a player would.</summary>
+    private static void CloseOtherFeaturesViews()
+    {
+        if (Views.AnyViewsAnimating) return;
+        if (Views.GetTopLayerView() is UIView { IsClosing: false } top
+            && (top is Game.LiveEvents.DailyQuestUnlockedView || top.GetType() == typeof(Game.Economy.Rewards.Celebration.CelebrationView)))
+        {
+            top.Close(0);
+        }
+    }
+
+    /// <summary>Waits until the map's popups have run and nothing moves.</summary>
+    private void Settle()
+    {
+        Until(() =>
+        {
+            CloseOtherFeaturesViews();
+            return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading;
+        }, "The map's popups did not end.", () => "top view: " + Views.GetTopLayerView()?.GetType().Name);
+    }
+
+    private LevelStartView ClickDot(int humanNumber)
+    {
+        MainMapView map = Views.FindView<MainMapView>()!;
+        LevelDot dot = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.Level.HumanNumber == humanNumber)!;
+        map.FocusOnLevel(dot.Level.Index);
+        host!.RunFrames(4);
+        Vector3 viewport = map.ViewCamera!.WorldToViewportPoint(dot.Transform.Position);
+        host.Click(new Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height));
+        host.RunUntil(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, 1200);
+        return Views.FindView<LevelStartView>()!;
+    }
+
+    private GameView Play(LevelStartView start)
+    {
+        start.StartClicked(default);
+        host!.RunUntil(() => Views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
+        GameView game = Views.FindView<GameView>()!;
+        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
+        return game;
+    }
+
+    /// <summary>Wins the level of the start view and goes back to the map with the result view's "Map", where the map's popups run.</summary>
+    private void WinAndGoOn(LevelStartView start)
+    {
+        GameView level = Play(start);
+        TapThroughTheTutorial(level);
+        LevelPlay.WinLevel(host!, level);
+        host!.RunUntil(() => level.ResultView is { IsAnimationDone: true }, 1200);
+        level.ResultView!.DismissClicked(default);
+        host.RunUntil(() => Views.FindView<GameView>() == null && Views.FindView<MainMapView>() != null, 1200);
+    }
+
+    /// <summary>A level's tutorial that only speaks (a tap on its message each time) is read to its end.</summary>
+    private void TapThroughTheTutorial(GameView view)
+    {
+        if (view.Scene!.TutorialView?.Tutorial is not { } tutorial) return;
+        for (int guard = 0; guard < 10 && tutorial.WaitingForTap; guard++)
+        {
+            var message = tutorial.Message!;
+            host!.RunUntil(() => message.RevealFinished, 1200);
+            host.RunFrames(2);
+            var look = message.GetComponent<Game.UI.Tutorials.TutorialMessageLook>()!;
+            Vector3 p = view.Scene!.Camera!.WorldToScreenPoint(message.Transform.TransformPoint(look.HolderPosition));
+            host.Click(new Vector2(p.x, p.y));
+            host.RunFrames(4);
+        }
+    }
+
+    private EmbeddedGameService StartService() =>
+        EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+
+    private static List<LevelRushPresent> PresentsOnTheMap() =>
+        Views.FindView<MainMapView>()!.SceneObject.GetComponentsInChildren<LevelRushPresent>();
+
+    [Fact]
+    public void WinningTheTriggerLevelStartsARushWhosePresentsOpenAsTheStreakFillsAndALossEmptiesTheJug()
+    {
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 3, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+        Assert.False(Rush.IsActive);
+        Assert.False(Streak.IsHotStreakActive);
+
+        // Level 3 won: level 4 is the rush's trigger. Its start view, then the presents drop onto the next dots.
+        WinAndGoOn(ClickDot(3));
+        Close(WaitFor<LevelRushStartView>());
+        var provider = (LevelRushManagerProvider)Rush.Provider;
+        Until(() => !provider.IsDropping, "The presents did not finish their drop.");
+        Assert.True(Rush.IsActive);
+        Assert.True(FeatureManager.Instance!.GetActivatedFeature(Rush)!.FeatureData.IsLocal);
+        Assert.Equal(MainProgressionManager.Instance!.GetFarthestUnlockedLevelIndex(), Rush.StartLevel);
+        List<LevelRushPresent> presents = PresentsOnTheMap();
+        Assert.Equal(new[] { 0, 1, 2 }, presents.ConvertAll(p => p.rewardIndex).ToArray());
+        Assert.All(presents, p => Assert.Matches("^00:1[0-5]:[0-9]{2}$", p.timerLabel!.text));
+
+        // The player's first hot streak starts there too, with an empty jug; then level 4's start view.
+        TBHotStreakProgressView progress = WaitFor<TBHotStreakProgressView>();
+        Assert.Equal("Smoke", progress.JugName);
+        Assert.True(Streak.IsLocalFeature);
+        Assert.Equal(new[] { 2, 4, 7 }, Streak.GetTiers().ConvertAll(t => t.RequiredWins).ToArray());
+        Close(progress);
+        Settle();
+
+        // A tap on a present still ahead shows what it holds.
+        presents[1].ShowInfo(default);
+        LevelRushPresentInfoView info = WaitFor<LevelRushPresentInfoView>();
+        Assert.Equal(1, info.rewardIndex);
+        Close(info);
+
+        // Level 4 won: the first present opens in the reward view, its items already counted.
+        int coins = Korvel.InventoryManager.Instance!.Coins;
+        LevelStartView four = ClickDot(4);
+        Assert.Equal("Smoke", four.HotStreakAnimation);
+        WinAndGoOn(four);
+        LevelRushRewardView reward = WaitFor<LevelRushRewardView>();
+        Assert.Equal(0, Rush.LatestRewardClaimed);
+        Assert.True(Korvel.InventoryManager.Instance!.Coins >= coins + 50, "the present's coins are in the inventory before its view shows");
+        Assert.DoesNotContain(PresentsOnTheMap(), p => p.rewardIndex == 0);
+        reward.Claim(default);
+        Until(() => !reward.IsAlive || reward.IsClosing, "The reward view did not close after its claim.");
+        Assert.Equal(1, Streak.Progress);
+        TBHotStreakProgressView filled = WaitFor<TBHotStreakProgressView>();
+        Assert.Equal("Jug_Filling_1", filled.JugName);
+        Close(filled);
+        Settle();
+
+        // The streak's side button shows while it runs, with the time left.
+        TBHotStreakMapButton button = Views.FindView<MapButtonsView>()!.SceneObject.GetComponentsInChildren<TBHotStreakMapButton>(true)[0];
+        Assert.True(button.VisibilityChecker(null));
+        Assert.Matches("^([0-9]{2}:[0-9]{2}:[0-9]{2}|[0-9]+ days?)$", button.timerLabel!.text);
+
+        // A second win in a row: the next present, and the next start view marks the tier's booster free.
+        WinAndGoOn(ClickDot(5));
+        Close(WaitFor<LevelRushRewardView>());
+        Close(WaitFor<TBHotStreakProgressView>());
+        Settle();
+        LevelStartView six = ClickDot(6);
+        Assert.Equal(2, Streak.Progress);
+        Assert.Equal(1, Rush.LatestRewardClaimed);
+        Assert.Equal("Jug_Filling_2", six.HotStreakAnimation);
+        BoosterButton? bomb = six.SceneObject.GetComponentsInChildren<BoosterButton>().Find(b => b.BoosterId == BoosterType.StartWithColorBomb);
+        Assert.NotNull(bomb);
+        Assert.True(bomb!.FreeFromHotStreak);
+
+        // Lost after a move: the streak is 0 again.
+        GameView lost = Play(six);
+        LevelPlay.DragAnyChain(host!, lost);
+        host!.RunUntil(() => lost.Game.DraggingEnabled, 1200);
+        lost.SettingsButtonClicked(default);
+        host.RunUntil(() => Views.FindView<PauseMenuView>() != null && !Views.AnyViewsAnimating, 600);
+        Views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+        bool warned = false;
+        Until(() =>
+        {
+            // The pause menu warns that the streak would be lost; "Quit" leaves.
+            if (Views.FindView<MessageBoxView>() is { IsClosing: false } box && !Views.AnyViewsAnimating)
+            {
+                warned = true;
+                box.Close(0);
+            }
+            return Views.FindView<GameView>() == null && Views.FindView<MainMapView>() != null;
+        }, "The lost level did not go back to the map.");
+        Assert.True(warned, "leaving with a bonus running asks first");
+        Assert.Equal(0, Streak.Progress);
+        Assert.Null(service.Failure);
+    }
+
+}
