@@ -222,10 +222,20 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
 
         StartSignIn();
         var info = Shown<KorvelModules.PlatformAuthenticationViews.InfoView>();
+        // A close press while the benefits' ticks animate is ignored.
+        Assert.False(info.canCloseView);
+        info.CloseView(default);
+        host.RunFrames(2);
+        Assert.False(info.IsClosing);
+        Assert.Null(Game.UI.Views.UIViewManager.Instance!.FindView<KorvelModules.PlatformAuthenticationViews.LoginView>());
         host.RunUntil(() => info.canCloseView, 600);
         info.CloseView(default);
         var login = Shown<KorvelModules.PlatformAuthenticationViews.LoginView>();
         Assert.Equal(new[] { "facebook" }, login.PlatformButtons.Select(b => b.ExternalAccountType));
+        // With one platform the login view shows no disclaimer and no divider.
+        var extension = login.SceneObject.GetComponentInChildren<KorvelModules.PlatformAuthenticationViews.LoginViewExtension>(true)!;
+        Assert.False(extension.disclaimerInfo!.SceneObject.ActiveSelf);
+        Assert.False(extension.divider!.ActiveSelf);
         login.PlatformButtons[0].ButtonClicked(default);
 
         Assert.Equal("An error occurred when trying to sign in to Facebook.", ResultTextAfterClosing());
