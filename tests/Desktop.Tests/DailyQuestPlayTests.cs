@@ -21,8 +21,8 @@ using KorvelModules.UserSettingsBackup;
 namespace Desktop.Tests;
 
 /// <summary>
-/// The daily quests as a player meets them, on the headless host with the shipped service
-/// configuration (open from level 2, a head start of one day), offline: the unlock popup on the map
+/// The daily quests as a player meets them, on the headless host with the service's daily quest
+/// scenario (open from level 2, a head start of one day): the unlock popup on the map
 /// after level 2, the events view's entry, the welcome and the free first day, a lost daily level that costs
 /// no life, a won one, and the claim of its reward on the daily quest view.
 /// </summary>
@@ -39,7 +39,7 @@ public sealed class DailyQuestPlayTests : IDisposable
         CloudUrlSetting.Reset();
         BackupUrlSetting.Reset();
         Directory.CreateDirectory(save);
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), save,
+        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", "scenarios/daily-quest" }), save,
             Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
         host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
@@ -100,8 +100,8 @@ public sealed class DailyQuestPlayTests : IDisposable
         }
     }
 
-    [Fact]
-    public void FromTheUnlockAfterLevelTwoThroughTheHeadStartALostAndAWonDailyLevelToTheHandOut()
+    /// <summary>The title, the first synchronisation, then levels 1 and 2 won from the map; ends with level 2's result dismissed (or Next chosen).</summary>
+    private UIViewManager WinTheFirstTwoLevels(bool next = false)
     {
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         bool synced = false, listening = false;
@@ -143,12 +143,21 @@ public sealed class DailyQuestPlayTests : IDisposable
         Assert.True(MapEvents.DailyQuest.IsChallengeAvailable);
         Assert.False(Quests.State.IsChallengeRunning);
 
-        // Level 2 won and the result closed: on the map the daily quests' unlock popup, and the challenge starts with its head start.
+        // Level 2 won.
         level = StartLevel(views, views.FindView<LevelStartView>()!);
         WinLevel(level);
         result = level.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);
-        result.DismissClicked(default);
+        if (next) result.NextButtonClicked(default);
+        else result.DismissClicked(default);
+        return views;
+    }
+
+    [Fact]
+    public void FromTheUnlockAfterLevelTwoThroughTheHeadStartALostAndAWonDailyLevelToTheHandOut()
+    {
+        UIViewManager views = WinTheFirstTwoLevels();
+        // On the map the daily quests' unlock popup, and the challenge starts with its head start.
         RunClosingOthers(() => views.FindView<DailyQuestUnlockedView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no unlock popup after level 2");
         Assert.True(Quests.State.IsChallengeRunning);
         Assert.True(Quests.State.GiveHeadStart);
@@ -182,6 +191,8 @@ public sealed class DailyQuestPlayTests : IDisposable
         quest.PlayClicked(default);
         RunUntil(() => views.FindView<LevelStartView>() != null && !views.AnyViewsAnimating, "the daily level opened no start view");
         Assert.IsType<DailyQuestFlow>(GameFlow.Current);
+        // A daily level has no scores of friends or a group: no empty strip under its start view.
+        Assert.False(views.FindView<LevelStartView>()!.scoreList!.SceneObject.ActiveInHierarchy);
         GameView daily = StartLevel(views, views.FindView<LevelStartView>()!);
         Assert.IsType<DailyQuestLevelDatabase>(daily.Game.Session!.Level.LevelCollection);
         Assert.Equal(1, daily.Game.Session!.Level.Index);
@@ -216,6 +227,10 @@ public sealed class DailyQuestPlayTests : IDisposable
         Assert.Equal((100, 8), quest.LastCoinFlight);
         Assert.Equal("open empty", quest.Nodes[1].ChestAnimation);
         Assert.True(quest.IsRevealingBooster);
+        // While the reward shows the view stays on the claimed day: no next day, no wait yet.
+        Assert.True(quest.Nodes[1].IsActive);
+        Assert.False(quest.Nodes[2].IsActive);
+        Assert.False(quest.waitArea!.ActiveSelf);
         Assert.Equal("Color Bomb", quest.boosterName!.text);
         Vector3 chestAtReveal = quest.Nodes[1].chest!.Transform.Position;
         Assert.Equal(quest.boosterPivot!.Position.x, chestAtReveal.x, 1);
@@ -295,5 +310,36 @@ public sealed class DailyQuestPlayTests : IDisposable
         Assert.Equal(tickets + 2, tournament.BronzeTickets);
         RunClosingOthers(() => Quests.CurrentQuestIndex == 4 && quest.AvatarNode == 4 && !Game.UI.Input.UICamera.InputDisabled, "the claim did not hand out day 4");
         Assert.Equal(tickets + 2, tournament.BronzeTickets);
+    }
+
+    /// <summary>
+    /// Level 2 won with Next: the map opens level 3's start view at once and leaves its popups
+    /// out. Left there, the daily quest is opened from the events view before any unlock popup:
+    /// the welcome comes, then the free first day.
+    /// </summary>
+    [Fact]
+    public void OpenedFromTheEventsViewBeforeItsUnlockPopupTheDailyQuestWelcomesWithTheFreeFirstDay()
+    {
+        UIViewManager views = WinTheFirstTwoLevels(next: true);
+        RunClosingOthers(() => views.FindView<LevelStartView>() is { IsClosing: false } && !views.AnyViewsAnimating && !views.IsFading, "level 3's start view did not open");
+        Assert.Null(views.FindView<DailyQuestUnlockedView>());
+        Assert.False(Quests.State.IsChallengeRunning);
+        views.FindView<LevelStartView>()!.DismissClicked(default);
+        RunClosingOthers(() => views.FindView<LevelStartView>() == null && views.FindView<MainMapView>() != null && !views.IsFading && !views.AnyViewsAnimating && GameFlow.Current == null,
+            "the map did not come to rest");
+        Assert.Null(views.FindView<DailyQuestUnlockedView>());
+        Assert.False(Quests.State.IsChallengeRunning);
+        int coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
+
+        MapEvents.DailyQuest.Open();
+
+        RunUntil(() => views.FindView<DailyQuestWelcomeView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no welcome view");
+        Assert.True(Quests.State.IsChallengeRunning);
+        views.FindView<DailyQuestWelcomeView>()!.Dismiss(default);
+        RunUntil(() => views.FindView<DailyQuestView>() is { } quest && Quests.CurrentQuestIndex == 1 && quest.AvatarNode == 1 && !Game.UI.Input.UICamera.InputDisabled,
+            "the head start did not give day 1");
+        Assert.Equal(coins + 50, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        Assert.True(Quests.State.CompletedQuests[0].Skipped);
+        Assert.False(Quests.State.GiveHeadStart);
     }
 }

@@ -12,7 +12,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// A player who leaves the game standing costs nothing: frames of the booted game at rest allocate
-/// no bytes at the title, on the main map and on a level, while the wall clock runs on (the lives'
+/// no bytes at the title, on the main map, on the tournament map and on a level, while the wall clock runs on (the lives'
 /// countdown, the once-a-second checks and polls all fall inside the measured two minutes).
 /// </summary>
 [Collection("Sample scene")]
@@ -155,6 +155,44 @@ public sealed class IdleFrameAllocationTests : IDisposable
         string rounds = "rounds that allocated: " + string.Join(", ", allocating);
         Assert.True(allocating.Count <= 2 && (allocating.Count < 2 || allocating[1].Round == allocating[0].Round + 1), rounds);
         Assert.True(allocating.Sum(r => r.Bytes) < 8 * 1024, rounds);
+    }
+
+    /// <summary>
+    /// The tournament map of a joined tournament with two days left (its countdown shows "2 days"),
+    /// its bar with the score, the lives and the competitor to beat, and then its standings over
+    /// it: their labels are made anew only when what they show changes.
+    /// </summary>
+    [Fact]
+    public void TheTournamentMapAndItsStandingsAtRestAllocateNothing()
+    {
+        UIViewManager views = OpenTitle();
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null, 600);
+        Settled();
+        var entries = new System.Collections.Generic.List<KorvelModules.KorvelCloud.Api.TournamentEntryDTO>();
+        for (int i = 1; i <= 8; i++)
+        {
+            entries.Add(new KorvelModules.KorvelCloud.Api.TournamentEntryDTO
+            {
+                DeviceId = "rival-" + i,
+                UserId = "",
+                Scores = new System.Collections.Generic.Dictionary<string, int> { ["0"] = i * 1000, ["1"] = i * 700 },
+            });
+        }
+        KorvelModules.Foundation.ManagerRepository.Get<TournamentCloudManager>().UpdateTournamentState(
+            new KorvelModules.KorvelCloud.Api.TournamentResult { PeriodId = 1, TournamentId = 10_000_001, Ends = 2 * 86_400 + 7_200, Closes = 86_400, Entries = entries },
+            TournamentCloudManager.PresentResult.Unknown);
+        views.FadeAndSwitchView<TournamentView>();
+        RunUntil(() => views.FindView<TournamentViewButtons>() is { SceneObject.ActiveSelf: true } && !views.IsFading, 1200);
+        Settled();
+        TournamentViewButtons bar = views.FindView<TournamentViewButtons>()!;
+        Assert.Equal("2 days", bar.countdown!.text);
+        AssertIdleAllocatesNothing();
+
+        bar.TournamentLeaderboardButtonClicked(default);
+        RunUntil(() => views.FindView<TournamentLeaderboardView>() != null, 600);
+        Settled();
+        AssertIdleAllocatesNothing();
     }
 
     [Fact]

@@ -128,7 +128,7 @@ public sealed partial class LevelFlowPlayTests : IDisposable
         host.RunUntil(() => result.IsAnimationDone, 600);
         LevelProxy first = LevelScene.FindMainLevel(1);
         Assert.True(first.Stars >= 1);
-        Assert.Equal(first.Points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), result.PointsText);
+        Assert.Equal(KorvelModules.Localization.L.FormatNumber(first.Points), result.PointsText);
         Assert.Equal(first.Stars, result.StarPitches.Count);
 
         result.NextButtonClicked(default);
@@ -319,19 +319,27 @@ public sealed partial class LevelFlowPlayTests : IDisposable
     }
 
     [Fact]
-    public void ALevelThatCannotBeSetUpGivesTheMapBack()
+    public void ALevelThatCannotBeSetUpSaysSoAndGivesTheMapBack()
     {
         UIViewManager views = OpenTitle();
         LevelStartView start = PressPlay(views);
         LevelScene.FindMainLevel(1).LevelStub.assetResourcePath = "content/Resources/LevelDatabases/Main/Missing.json";
         host.RethrowHookExceptions = false;
+        int lives = Lives;
 
         start.StartClicked(default);
+        host.RunUntil(() => views.FindView<Game.UI.Dialogs.MessageBoxView>() is { IsClosing: false }, 600);
+        Settle(views);
+        var box = views.FindView<Game.UI.Dialogs.MessageBoxView>()!;
+        Assert.Equal(GameView.UNPLAYABLE_TEXT, box.message!.text);
+        Assert.Null(views.FindView<MainMapView>());
+        box.Button0Clicked(default);
         host.RunUntil(() => GameFlow.QueuedCount == 0 && views.FindView<MainMapView>() != null && !views.IsFading, 3000);
 
         Assert.NotNull(views.FindView<MainMapView>());
         Assert.Null(host.World.Find("GameViewLevel"));
         Assert.Equal(0, GameFlow.QueuedCount);
         Assert.False(host.QuitRequested);
+        Assert.Equal(lives, Lives);
     }
 }

@@ -171,7 +171,7 @@ public sealed partial class LevelFlowPlayTests
         Assert.Equal(expected.Count, state.View.StarPitches.Count);
         for (int i = 0; i < stars; i++) Assert.Equal(expected[i], state.View.StarPitches[i], 4);
         Assert.Equal(payoff, state.View.PayoffAnimation);
-        Assert.Equal(result.points.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), state.View.PointsText);
+        Assert.Equal(KorvelModules.Localization.L.FormatNumber(result.points), state.View.PointsText);
         for (int i = 0; i < 3; i++) Assert.Equal(i < stars, state.View.stars[i]!.SceneObject.ActiveSelf);
 
         // A press reports the choice and leaves the view up; each press reports once.

@@ -96,6 +96,45 @@ public sealed class TournamentEndViewsTests : IDisposable
 
     private void StepUntil(Fiber shown, Func<bool> condition, string what) => RunUntil(() => { shown.Step(); return condition(); }, what);
 
+    /// <summary>The player to beat is the nearest one ahead; with nobody ahead it is the player, as "You".</summary>
+    [Theory]
+    [InlineData(150, "rival-2")]
+    [InlineData(900, null)]
+    public void ThePlayerToBeatIsTheNearestAheadOrThePlayerAsYou(int mine, string? ahead)
+    {
+        Joined(600, TournamentCloudManager.PresentResult.Unknown, others: 3, mine: mine);
+        TournamentViewButtons bar = views.ShowView<TournamentViewButtons>().View;
+        Settle();
+        bar.UpdateNextPlayerToBeatInfo();
+
+        TournamentMapAvatarToBeat toBeat = bar.nextPlayerToBeat!;
+        Assert.Equal(ahead ?? Cloud.LocalDeviceId, toBeat.scoreInfo!.deviceId);
+        if (ahead == null) Assert.Equal("You", toBeat.playerName!.text);
+        else Assert.Equal(Cloud.PlaceholderName(ahead), toBeat.playerName!.text);
+    }
+
+    /// <summary>A kept score the service refuses for good is let go (a retry would meet the same refusal); a lost one is offered again.</summary>
+    [Theory]
+    [InlineData(-9, true)]
+    [InlineData(-1, false)]
+    public void AKeptScoreTheServiceRefusesForGoodIsLetGo(int code, bool letGo)
+    {
+        Joined(600, TournamentCloudManager.PresentResult.Unknown);
+        TournamentManager.PersistedUnsubmittedScore = new LocalScore { Leaderboard = 0, Score = 5000 };
+        // The title holds requests back; the map, where this view shows, does not.
+        RequestControl.IsRequestsBlocked += false;
+        service.Protocol!.Script(new GameService.Protocol.ScriptedReply { ReturnCode = code, ErrorInfo = "no", Path = "/game/v1/tournament/submit" });
+        var closing = new EnumeratorResult<object?>();
+        Fiber shown = Show(TournamentViews.SubmitScoreView, closing);
+
+        StepUntil(shown, () => shown.IsTerminated || views.FindView<TournamentSubmitScoreView>() is { } v && v.retryPivot!.ActiveSelf, "the submission ended nowhere");
+
+        Assert.Equal(letGo, shown.IsTerminated);
+        Assert.Equal(letGo, TournamentManager.PersistedUnsubmittedScore == null);
+        if (letGo) Assert.Equal(1, closing.value);
+        else views.FindView<TournamentSubmitScoreView>()!.DismissClicked(default);
+    }
+
     [Fact]
     public void AReadyResultOffersTheClaimAtOnceAndTheClaimClosesWithOne()
     {

@@ -189,8 +189,12 @@ public sealed class TournamentPlayTests : IDisposable
         Settle(views);
         long joined = Cloud.TournamentId;
         int firstPeriod = Cloud.PeriodId;
-        views.FindView<TournamentViewButtons>()!.BackToMapViewClicked(default);
-        RunUntil(() => views.FindView<MainMapView>() != null && !views.IsFading, "back did not lead to the main map");
+        // The back key on the map's bar (once the first join's tutorial is gone) leads to the main map.
+        if (views.FindView<Game.Map.Views.Tutorial.MapTutorialMessage>() is { } tutorial) tutorial.Close(0);
+        Settle(views);
+        host.Key(Engine.Input.KeyCode.Escape, true);
+        host.Key(Engine.Input.KeyCode.Escape, false, 1);
+        RunUntil(() => views.FindView<MainMapView>() != null && !views.IsFading, "the back key did not lead to the main map");
         Settle(views);
 
         // The period is shortened to the time it had already run: it is over.
@@ -213,6 +217,8 @@ public sealed class TournamentPlayTests : IDisposable
         Assert.False(ended.loadingFailedPivot!.ActiveSelf);
         TournamentCloudManager.Score mine = Cloud.GetMyOverallScore();
         int count = Cloud.SortedOverallScores.Count;
+        // The placement the service decided is the one the final standings show.
+        Assert.Equal(mine.position, Cloud.CurrentState!.FinalPlacement);
         List<global::ItemAmount> prize = Tournament.GetRewardForPosition(TournamentRank.Bronze, mine.position);
         Assert.True(mine.position >= 1 && count > 1, "the player has no place in the final standings");
         ended.ClaimnButtonClicked(default);
@@ -259,6 +265,35 @@ public sealed class TournamentPlayTests : IDisposable
         Assert.Equal(-1, TournamentManager.PaidTournament);
         RunUntil(() => Cloud.PeriodId > firstPeriod, "the next period's status did not come");
         Assert.NotEqual(joined, Cloud.TournamentId);
+    }
+
+    /// <summary>The Bronze tickets the saved settings hold, as a restart would find them.</summary>
+    private static int SavedBronzeTickets()
+    {
+        string saved = new KorvelModules.KorvelPrefs.PlayerPrefsSignedString(Korvel.UserSettingsClientManager.PrefsDomain, Korvel.UserSettingsClientManager.LocalPrivateKey).Load();
+        // The tournament's section "tu" keeps the Bronze tickets under "bt".
+        var tickets = System.Text.Json.Nodes.JsonNode.Parse(saved)?["tu"]?["bt"];
+        Assert.True(tickets != null, "the saved settings hold no Bronze tickets: " + saved);
+        return (int)tickets!;
+    }
+
+    [Fact]
+    public void AJoinCutShortInTheTicketsFlightHasSpentAndSavedTheTicket()
+    {
+        UIViewManager views = OpenTitle(out _);
+        WinTheFirstLevelFromTheMap(views);
+        TournamentSelectView select = ReachTheSelectView(views, new List<string>());
+        Assert.Equal(3, Tournament.BronzeTickets);
+
+        select.JoinButtonClicked(default);
+        RunUntil(() => select.IsTicketAnimationRunning, "the accepted join flew no ticket");
+        // The view goes while the ticket flies: its fibers end there.
+        select.Close(0);
+        RunUntil(() => !select.IsTicketAnimationRunning, "the flight did not end with the view");
+
+        Assert.True(Cloud.TournamentJoined);
+        Assert.Equal(2, Tournament.BronzeTickets);
+        Assert.Equal(2, SavedBronzeTickets());
     }
 
     [Fact]
@@ -378,7 +413,8 @@ public sealed class TournamentPlayTests : IDisposable
         Assert.Equal("You", own.userName!.text);
         Assert.Equal(KorvelModules.Localization.L.FormatNumber(points), own.score!.text);
         TournamentLeaderboardItem nameless = standings.Rows.First(r => !r.isMe && r.scoreInfo!.FirstName.Length == 0);
-        Assert.Equal(PlaceholderIdentity.Name(nameless.scoreInfo!.deviceId), nameless.userName!.text);
+        Assert.Equal(Cloud.PlaceholderName(nameless.scoreInfo!.deviceId), nameless.userName!.text);
+        Assert.DoesNotContain(nameless.userName.text, Cloud.SortedOverallScores.Select(r => r.FirstName));
         Assert.Equal("cellbg", nameless.backgroundImage!.SpriteName);
         standings.DismissClicked(default);
         RunUntil(() => views.FindView<TournamentLeaderboardView>() == null, "the standings did not close");
@@ -458,8 +494,12 @@ public sealed class TournamentPlayTests : IDisposable
 
         // Back: the main map, whose events view tells the time left.
         Settle(views);
-        views.FindView<TournamentViewButtons>()!.BackToMapViewClicked(default);
-        RunUntil(() => views.FindView<MainMapView>() != null && !views.IsFading, "back did not lead to the main map");
+        // The back key on the map's bar (once the first join's tutorial is gone) leads to the main map.
+        if (views.FindView<Game.Map.Views.Tutorial.MapTutorialMessage>() is { } tutorial) tutorial.Close(0);
+        Settle(views);
+        host.Key(Engine.Input.KeyCode.Escape, true);
+        host.Key(Engine.Input.KeyCode.Escape, false, 1);
+        RunUntil(() => views.FindView<MainMapView>() != null && !views.IsFading, "the back key did not lead to the main map");
         Assert.StartsWith("Ends in: ", EventsView.TournamentStatusText(MapEvents.Tournament));
         Assert.Contains("day", MapEvents.Tournament.TimeRemainingText);
     }

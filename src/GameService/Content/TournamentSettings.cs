@@ -22,6 +22,7 @@ public sealed class TournamentSettings
     public const int DefaultFirstPeriodElapsedSeconds = 12 * 3600;
     public const int DefaultMinimumScore = 3000;
     public const int DefaultMaximumScore = 12000;
+    public const int DefaultLevelScoreCap = 60_000;
 
     /// <summary>Seconds a period lasts (at least 60).</summary>
     public int PeriodSeconds { get; private init; } = DefaultPeriodSeconds;
@@ -42,6 +43,12 @@ public sealed class TournamentSettings
     public int MinimumScore { get; private init; } = DefaultMinimumScore;
 
     public int MaximumScore { get; private init; } = DefaultMaximumScore;
+
+    /// <summary>
+    /// The highest score one tournament level can plausibly give (won levels score about 9,000 to
+    /// 14,000); a submitted score above it is refused.
+    /// </summary>
+    public int LevelScoreCap { get; private init; } = DefaultLevelScoreCap;
 
     /// <summary>The competitors' display names; an empty name is a competitor without a social account.</summary>
     public IReadOnlyList<string> Competitors { get; private init; } = DefaultCompetitors;
@@ -81,6 +88,7 @@ public sealed class TournamentSettings
             FirstPeriodElapsedSeconds = Math.Clamp(Int(json, "firstPeriodElapsedSeconds", DefaultFirstPeriodElapsedSeconds), 0, period - 1),
             MinimumScore = minimum,
             MaximumScore = Math.Clamp(Int(json, "maximumScore", DefaultMaximumScore), minimum, 1_000_000),
+            LevelScoreCap = Math.Clamp(Int(json, "levelScoreCap", DefaultLevelScoreCap), 1, 10_000_000),
             Competitors = names.Count > 0 ? names : DefaultCompetitors,
         };
     }

@@ -37,10 +37,44 @@ public sealed class UserSettingsGetFriendsHandler : EndpointHandler<NoParameters
             friends.Add(CloudUserAnswer.Public(friend));
             if (UserSettingsRecords.Find(request, friend.Id) is { } record)
             {
-                settings.Add(new FriendSettings(record["_id"]?.DeepClone(), friend.Id,
-                    UserSettingsRecords.Table(record["publicSettings"] as JsonObject), UserSettingsRecords.Version(record)));
+                JsonObject table = UserSettingsRecords.Table(record["publicSettings"] as JsonObject);
+                KeepPlayingDailyQuest(request, friend, table);
+                settings.Add(new FriendSettings(record["_id"]?.DeepClone(), friend.Id, table, UserSettingsRecords.Version(record)));
             }
         }
         return new Result(friends, settings);
+    }
+
+    /// <summary>The daily quest's days done in the public settings ("ldq").</summary>
+    public const string DailyQuestDaysKey = "ldq";
+
+    /// <summary>The days of one daily quest challenge; after the last a friend starts a new one.</summary>
+    public const int DailyQuestDays = 7;
+
+    /// <summary>
+    /// A simulated friend of the social stand-in that goes on with the daily quest: its days done
+    /// rise by day from the first time the service answered them (an anchor it keeps).
+    /// </summary>
+    private static void KeepPlayingDailyQuest(ServiceRequest request, UserRecord friend, JsonObject table)
+    {
+        if (friend.AccountType != Graph.GraphStandIn.AccountType) return;
+        if (Graph.SocialData.Read(request.Content).Find(friend.ExternalId) is not { DailyQuestDaysPerDay: > 0 } simulated) return;
+        if (table[DailyQuestDaysKey] is not JsonValue value || !value.TryGetValue(out int done)) return;
+        string anchorId = "social-daily-quest:" + friend.ExternalId;
+        long? anchor = request.Data.FeatureAnchors.Find(anchorId);
+        if (anchor == null)
+        {
+            request.Data.FeatureAnchors.Add(anchorId, request.Now);
+            anchor = request.Now;
+        }
+        long days = System.Math.Max(0, (request.Now - anchor.Value) / 86_400);
+        table[DailyQuestDaysKey] = DaysDoneAfter(done, days * simulated.DailyQuestDaysPerDay);
+    }
+
+    /// <summary>Days done after <paramref name="more"/> further days: past the last day a new challenge counts from 1.</summary>
+    public static int DaysDoneAfter(int done, long more)
+    {
+        long total = System.Math.Max(0, done) + System.Math.Max(0, more);
+        return total <= DailyQuestDays ? (int)total : (int)((total - 1) % DailyQuestDays) + 1;
     }
 }

@@ -27,6 +27,13 @@ public sealed class SocialTestUser
     /// <summary>What the user grants at most (the login asks, the sheet's switch may hold back the friends list).</summary>
     public IReadOnlyList<string> Permissions { get; init; } = Array.Empty<string>();
 
+    /// <summary>
+    /// A friend who has played goes on with the daily quest: the days done of its cloud record
+    /// ("ldq") rise by this many a day from when the service first answered it, a new challenge
+    /// starting after the last day; 0 keeps the record's number.
+    /// </summary>
+    public int DailyQuestDaysPerDay { get; init; }
+
     /// <summary>A simulated friend answers an ask with the gift after this many seconds; none never answers.</summary>
     public int? ReplyDelay { get; init; }
 
@@ -108,6 +115,7 @@ public sealed class SocialData
                     ReplyDelay = user.TryGetProperty("replyDelay", out JsonElement r) && r.TryGetInt32(out int delay) ? delay : null,
                     Sends = Texts(user, "sends"),
                     Silhouette = user.TryGetProperty("silhouette", out JsonElement s) && s.ValueKind == JsonValueKind.True,
+                    DailyQuestDaysPerDay = user.TryGetProperty("dailyQuestDaysPerDay", out JsonElement dq) && dq.TryGetInt32(out int perDay) && perDay > 0 ? perDay : 0,
                     EverySeconds = user.TryGetProperty("everySeconds", out JsonElement e) && e.TryGetInt32(out int every) && every > 0 ? every : 0,
                     Cloud = user.TryGetProperty("cloud", out JsonElement c) && c.ValueKind == JsonValueKind.Object ? JsonNode.Parse(c.GetRawText()) as JsonObject : null,
                 });

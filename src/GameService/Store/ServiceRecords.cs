@@ -75,7 +75,10 @@ public sealed class TournamentGroupRecord
     public long CreatedAt { get; set; }
 }
 
-/// <summary>A device in a group: its best score per level ("0".."5", as JSON) and whether its result was handed out.</summary>
+/// <summary>
+/// A device in a group: its best score per level ("0".."5", as JSON), its final placement once the
+/// period has ended (none before) and whether its result was handed out.
+/// </summary>
 public sealed class TournamentMemberRecord
 {
     public long TournamentId { get; set; }
@@ -84,6 +87,7 @@ public sealed class TournamentMemberRecord
     public string Scores { get; set; } = "{}";
     public bool Presented { get; set; }
     public long JoinedAt { get; set; }
+    public int? Placement { get; set; }
 }
 
 /// <summary>One analytics event as the game uploaded it: its name, time and device, the user the service knows for the device, the record's JSON text.</summary>

@@ -151,6 +151,9 @@ public static class SqliteMigrations
                 received_at INTEGER NOT NULL
             );
             """),
+        new(9, "ticket tournaments: each member's final placement, kept when the period has ended", """
+            ALTER TABLE tournament_members ADD COLUMN placement INTEGER;
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

@@ -78,7 +78,7 @@ internal sealed class SqliteTournamentStore : ITournamentStore
     public TournamentMemberRecord? MembershipIn(int periodId, string deviceId)
     {
         SqliteCommand command = store.Command("""
-            SELECT m.tournament_id, m.user_id, m.scores, m.presented, m.joined_at FROM tournament_members m
+            SELECT m.tournament_id, m.user_id, m.scores, m.presented, m.joined_at, m.placement FROM tournament_members m
             JOIN tournament_groups g ON g.tournament_id = m.tournament_id
             WHERE g.period_id = $p AND m.device_id = $d ORDER BY m.tournament_id LIMIT 1;
             """);
@@ -90,7 +90,7 @@ internal sealed class SqliteTournamentStore : ITournamentStore
 
     public TournamentMemberRecord? FindMember(long tournamentId, string deviceId)
     {
-        SqliteCommand command = store.Command("SELECT user_id, scores, presented, joined_at FROM tournament_members WHERE tournament_id = $t AND device_id = $d;");
+        SqliteCommand command = store.Command("SELECT user_id, scores, presented, joined_at, placement FROM tournament_members WHERE tournament_id = $t AND device_id = $d;");
         command.Parameters.AddWithValue("$t", tournamentId);
         command.Parameters.AddWithValue("$d", deviceId);
         using SqliteDataReader reader = command.ExecuteReader();
@@ -99,7 +99,7 @@ internal sealed class SqliteTournamentStore : ITournamentStore
 
     public List<TournamentMemberRecord> MembersOf(long tournamentId)
     {
-        SqliteCommand command = store.Command("SELECT device_id, user_id, scores, presented, joined_at FROM tournament_members WHERE tournament_id = $t ORDER BY joined_at, device_id;");
+        SqliteCommand command = store.Command("SELECT device_id, user_id, scores, presented, joined_at, placement FROM tournament_members WHERE tournament_id = $t ORDER BY joined_at, device_id;");
         command.Parameters.AddWithValue("$t", tournamentId);
         var members = new List<TournamentMemberRecord>();
         using SqliteDataReader reader = command.ExecuteReader();
@@ -112,10 +112,10 @@ internal sealed class SqliteTournamentStore : ITournamentStore
     {
         ArgumentNullException.ThrowIfNull(member);
         SqliteCommand command = store.Command("""
-            INSERT INTO tournament_members (tournament_id, device_id, user_id, scores, presented, joined_at)
-            VALUES ($t, $d, $u, $s, $p, $at)
+            INSERT INTO tournament_members (tournament_id, device_id, user_id, scores, presented, joined_at, placement)
+            VALUES ($t, $d, $u, $s, $p, $at, $pl)
             ON CONFLICT (tournament_id, device_id) DO UPDATE SET user_id = excluded.user_id, scores = excluded.scores,
-                presented = excluded.presented, joined_at = excluded.joined_at;
+                presented = excluded.presented, joined_at = excluded.joined_at, placement = excluded.placement;
             """);
         command.Parameters.AddWithValue("$t", member.TournamentId);
         command.Parameters.AddWithValue("$d", member.DeviceId);
@@ -123,6 +123,7 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         command.Parameters.AddWithValue("$s", member.Scores);
         command.Parameters.AddWithValue("$p", member.Presented ? 1 : 0);
         command.Parameters.AddWithValue("$at", member.JoinedAt);
+        command.Parameters.AddWithValue("$pl", (object?)member.Placement ?? DBNull.Value);
         command.ExecuteNonQuery();
     }
 
@@ -134,5 +135,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         Scores = reader.GetString(first + 1),
         Presented = Convert.ToInt64(reader.GetValue(first + 2), CultureInfo.InvariantCulture) != 0,
         JoinedAt = reader.GetInt64(first + 3),
+        Placement = reader.IsDBNull(first + 4) ? null : Convert.ToInt32(reader.GetValue(first + 4), CultureInfo.InvariantCulture),
     };
 }

@@ -23,7 +23,7 @@ public sealed class CompetitionAndTeamRecordsTests
         { typeof(TournamentPresentResult),
             "{\"entries\":[{\"userId\":\"u1\",\"deviceId\":\"d1\",\"scores\":{\"0\":120,\"1\":80}}],"
             + "\"users\":[{\"externalId\":\"e1\",\"_id\":\"u1\",\"displayName\":\"Ann\",\"accountType\":\"facebook\"}],"
-            + "\"periodId\":7,\"tournamentId\":9000000001,\"ends\":1700000100,\"closes\":1700000200,\"presentResult\":2}" },
+            + "\"periodId\":7,\"tournamentId\":9000000001,\"ends\":1700000100,\"closes\":1700000200,\"presentResult\":2,\"placement\":4}" },
         { typeof(StarTournamentStatusResult),
             "{\"entry\":{\"userId\":\"u1\",\"deviceId\":\"d1\",\"stars\":9,\"maxLevel\":31,\"tournamentId\":42},"
             + "\"competitors\":{\"entries\":[{\"userId\":\"u2\",\"deviceId\":\"d2\",\"stars\":4,\"maxLevel\":12}],"

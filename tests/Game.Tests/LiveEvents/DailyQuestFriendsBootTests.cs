@@ -96,5 +96,31 @@ public sealed class DailyQuestFriendsBootTests : Shell.BootSequence.BootFixture
         quests.MarkLastKnownFriendsProgress();
         Assert.Empty(quests.GetFriendProgressionStates());
         Assert.Equal(3, quests.GetLastKnownProgressForFriend(Ada));
+
+        // A day later the two have each done one more day: the friends' settings the game fetches say so.
+        service.ServerTime += 86_400;
+        var request = ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>()
+            .CreateGetFriendsDataRequest(new KorvelModules.KorvelCloud.Api.NullParameters(), KorvelModules.KorvelRequest.RequestPriority.Default);
+        var fetch = new Fibers.Fiber(request.Execute());
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return fetch.IsTerminated;
+        });
+        var data = request.GetResponse()!.GetResult()!;
+        var days = data.Friends!.ToDictionary(f => f.ExternalId!, f => System.Convert.ToInt32(
+            data.Settings!.Single(s => s.UserId == f.Id).PublicSettings?["ldq"] ?? 0, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(4, days[Ada]);
+        Assert.Equal(3, days[Ben]);
     }
+
+    /// <summary>Past the seventh day a friend starts a new challenge, counting from 1.</summary>
+    [Theory]
+    [InlineData(3, 0, 3)]
+    [InlineData(3, 4, 7)]
+    [InlineData(3, 5, 1)]
+    [InlineData(7, 7, 7)]
+    [InlineData(0, 15, 1)]
+    public void AFriendsDaysDoneRiseAndStartAgainAfterTheLastDay(int done, int days, int expected) =>
+        Assert.Equal(expected, GameService.Endpoints.UserSettingsGetFriendsHandler.DaysDoneAfter(done, days));
 }

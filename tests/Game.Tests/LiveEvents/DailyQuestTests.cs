@@ -301,6 +301,27 @@ public sealed class DailyQuestManagerTests : IDisposable
         Assert.True(popups.NeedsToRun); // the silent start
     }
 
+    /// <summary>
+    /// A run that names no new level (the one that unlocked the daily quests was ended by another
+    /// popup) still brings the unlock popup to a player standing on their level who never started
+    /// them; once started, or further on, it is the silent start.
+    /// </summary>
+    [Theory]
+    [InlineData(2, false, true)]
+    [InlineData(2, true, false)]
+    [InlineData(3, false, false)]
+    public void OnTheDailyQuestsLevelWithoutANewLevelThePopupStillComesOnce(int farthest, bool started, bool popup)
+    {
+        game.FarthestHumanNumber = farthest;
+        DailyQuestManager manager = Manager();
+        if (started) manager.StartChallenge();
+        var popups = new Game.Map.Popups.MapPopupManager.PopupFlow(manager);
+
+        manager.TryShowPopup(-1, popups);
+
+        Assert.Equal(popup, popups.AnythingToShow);
+    }
+
     [Fact]
     public void APlayerFurtherOnStartsTheChallengeSilently()
     {

@@ -151,11 +151,76 @@ public sealed class TournamentEndpointsTests : IDisposable
     [InlineData(-1, 100, -7)]
     [InlineData(6, 100, -7)]
     [InlineData(0, -5, -9)]
-    [InlineData(0, 10_000_001, -9)]
-    public void ASubmitOutsideTheLevelsOrTheRangeIsRefused(int level, int score, int code)
+    [InlineData(0, 10_000_000, -9)]
+    [InlineData(5, TournamentSettings.DefaultLevelScoreCap + 1, -9)]
+    public void ASubmitOutsideTheLevelsOrTheRangeIsRefusedAndKeepsNothing(int level, int score, int code)
     {
         JsonObject joined = Join("dev-1", 1);
+        Submit("dev-1", joined, 0, 100);
+
         Assert.Equal(code, (int)Submit("dev-1", joined, level, score)["returnCode"]!);
+
+        JsonObject mine = EntryOf(Send(TournamentGetHandler.EndpointPath, "dev-1", Reference(joined)), CloudId("dev-1"));
+        Assert.Equal("""{"0":100}""", mine["scores"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void TheLevelScoreCapIsTheTournamentFilesAndAScoreAtItIsKept()
+    {
+        Settings("""{"periodSeconds": 1000, "joinClosesAfterSeconds": 800, "firstPeriodElapsedSeconds": 0, "groupSize": 6, "devicesPerGroup": 2, "levelScoreCap": 20000}""");
+        JsonObject joined = Join("dev-1", 1);
+
+        Assert.Equal(-9, (int)Submit("dev-1", joined, 0, 20_001)["returnCode"]!);
+        Assert.Equal(20_000, (int)EntryOf(Submit("dev-1", joined, 0, 20_000), CloudId("dev-1"))["scores"]!["0"]!);
+    }
+
+    /// <summary>Each entry's total, for the placements the final standings give.</summary>
+    private static Dictionary<string, long> Totals(JsonObject answer) => answer["entries"]!.AsArray().Select(e => (JsonObject)e!)
+        .ToDictionary(e => (string)e["deviceId"]!, e => e["scores"]!.AsObject().Sum(p => (long)(int)p.Value!));
+
+    [Fact]
+    public void PresentAnswersTheFinalPlacementOfTheFinalStandingsAndKeepsIt()
+    {
+        Settings("""{"periodSeconds": 1000, "joinClosesAfterSeconds": 800, "firstPeriodElapsedSeconds": 0, "groupSize": 8, "devicesPerGroup": 3, "minimumScore": 3000, "maximumScore": 12000}""");
+        JsonObject joined = Join("dev-1", 1);
+        Join("dev-2", 1);
+        Join("dev-3", 1);
+        // dev-1 far ahead of every competitor, dev-2 and dev-3 tied somewhere in the middle.
+        for (int level = 0; level < 6; level++)
+            Submit("dev-1", joined, level, 40_000);
+        Submit("dev-2", joined, 0, 30_000);
+        Submit("dev-3", joined, 0, 30_000);
+
+        now = Start + 1000;
+        JsonObject final = Send(TournamentGetHandler.EndpointPath, "dev-1", Reference(joined));
+        Dictionary<string, long> totals = Totals(final);
+        int Expected(string device) => 1 + totals.Values.Count(t => t > totals[CloudId(device)]);
+
+        JsonObject first = Present("dev-1", joined);
+        Assert.Equal(1, (int)first["placement"]!);
+        Assert.Equal(Totals(first), totals);
+        int tied = Expected("dev-2");
+        Assert.InRange(tied, 2, 8);
+        Assert.Equal(tied, (int)Present("dev-2", joined)["placement"]!);
+        // Equal totals share the better place.
+        Assert.Equal(tied, (int)Present("dev-3", joined)["placement"]!);
+
+        // A later change of the live file moves no finished result, and a second present answers the same.
+        Settings("""{"periodSeconds": 1000, "joinClosesAfterSeconds": 800, "firstPeriodElapsedSeconds": 0, "groupSize": 40, "devicesPerGroup": 3, "minimumScore": 50000, "maximumScore": 60000}""");
+        JsonObject again = Present("dev-2", joined);
+        Assert.Equal(2, (int)again["presentResult"]!);
+        Assert.Equal(tied, (int)again["placement"]!);
+    }
+
+    [Fact]
+    public void NoPlacementIsAnsweredWhileTheTournamentRuns()
+    {
+        JsonObject joined = Join("dev-1", 1);
+        Submit("dev-1", joined, 0, 9000);
+
+        JsonObject present = Present("dev-1", joined);
+        Assert.Equal(0, (int)present["presentResult"]!);
+        Assert.Equal(0, (int)present["placement"]!);
     }
 
     [Fact]

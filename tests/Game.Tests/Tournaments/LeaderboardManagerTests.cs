@@ -164,6 +164,52 @@ public sealed class LeaderboardManagerTests : IDisposable
         Assert.Equal(900, StoredBest(Me, 4));
     }
 
+    /// <summary>A refusal for good is marked and passed over; a lost connection (-10000) or a server fault holds the pass as before.</summary>
+    [Theory]
+    [InlineData(-9, true)]
+    [InlineData(-7, true)]
+    [InlineData(-18, true)]
+    [InlineData(-1, false)]
+    [InlineData(-15, false)]
+    [InlineData(-10000, false)]
+    public void A_best_the_service_refuses_for_good_is_marked_and_the_next_one_is_sent(int code, bool forGood)
+    {
+        account.UserId = null;
+        LeaderboardManager boards = Manager();
+        boards.SubmitScore(500, 3);
+        boards.SubmitScore(700, 4);
+        account.UserId = Me;
+        server.Reply(code, "no", Submit);
+
+        Run(boards.SubmitLocalScoresCr());
+
+        Assert.Equal(forGood, boards.GetLocalScore(3)!.RefusedByCloud);
+        Assert.Equal(forGood ? 700 : null, StoredBest(Me, 4));
+        Assert.Equal(forGood ? 2 : 1, Sent(Submit));
+        // The mark is kept: a restart does not offer the refused one again.
+        LeaderboardManager restarted = Manager();
+        Assert.Equal(forGood ? null : 3, restarted.GetUnsubmittedLocalScore()?.Leaderboard);
+    }
+
+    [Fact]
+    public void A_higher_best_after_a_refused_one_is_sent()
+    {
+        account.UserId = Me;
+        LeaderboardManager boards = Manager();
+        server.Reply(-9, "no", Submit);
+        boards.SubmitScore(500, 3);
+        RunPooled();
+        Assert.True(boards.GetLocalScore(3)!.RefusedByCloud);
+        Assert.Null(boards.GetUnsubmittedLocalScore());
+
+        boards.SubmitScore(600, 3);
+        RunPooled();
+
+        Assert.Equal(600, StoredBest(Me, 3));
+        Assert.False(boards.GetLocalScore(3)!.RefusedByCloud);
+        Assert.True(boards.GetLocalScore(3)!.SubmittedToCloud);
+    }
+
     [Fact]
     public void Without_a_cloud_user_the_best_is_kept_and_sent_after_the_login()
     {

@@ -136,6 +136,40 @@ public sealed class TournamentCloudManagerTests : IDisposable
         Assert.Equal(2, manager.GetMyOverallScore().position);
     }
 
+    /// <summary>Device ids compare ordinally, by code unit: lower case is larger than upper case, whatever the letters after it.</summary>
+    [Theory]
+    [InlineData("ABD", "abc", "abc")]
+    [InlineData("a", "B", "a")]
+    [InlineData("B", "b", "b")]
+    [InlineData("SIM-10-2", "sim-10-1", "sim-10-1")]
+    [InlineData("sim-10-1", "sim-10-2", "sim-10-2")]
+    public void OnEqualScoresMixedCaseDeviceIdsOrderByCodeUnitTheLargerFirst(string one, string other, string first)
+    {
+        account.DeviceId = () => "me";
+        TournamentCloudManager manager = Manager();
+        manager.UpdateTournamentState(Result(10_000_001, entries: new[] { Member(one, ("0", 500)), Member(other, ("0", 500)) }),
+            TournamentCloudManager.PresentResult.Unknown);
+
+        Assert.Equal(first, manager.SortedOverallScores[0].deviceId);
+        Assert.Equal(first, manager.GetSortedLeaderboardScores(0)[0].deviceId);
+    }
+
+    [Fact]
+    public void APlaceholderNameIsNeverOneOfTheGroupsRealFirstNames()
+    {
+        TournamentCloudManager manager = Manager();
+        string nameless = "rival-7";
+        string usual = PlaceholderIdentity.Name(nameless);
+        // A real member called like the nameless one's usual placeholder, in another case.
+        var result = Result(10_000_001, entries: new[] { Member(nameless, ("0", 100)), new TournamentEntryDTO { DeviceId = "d", UserId = "u", Scores = new() } });
+        result.Users = new List<BasicCloudUserDTO> { new() { Id = "u", DisplayName = usual.ToUpperInvariant() + " Smith" } };
+        manager.UpdateTournamentState(result, TournamentCloudManager.PresentResult.Unknown);
+
+        string shown = manager.PlaceholderName(nameless);
+        Assert.NotEqual(usual, shown, StringComparer.OrdinalIgnoreCase);
+        Assert.Equal(shown, manager.PlaceholderName(nameless));
+    }
+
     [Fact]
     public void StatusJoinSubmitAndGetRunAgainstTheServiceAndTheStateSurvivesARestart()
     {

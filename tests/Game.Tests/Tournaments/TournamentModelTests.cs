@@ -276,6 +276,29 @@ public sealed class TournamentModelTests : BootFixture
     }
 
     [Fact]
+    public void ThePrizeIsThatOfThePlacementTheServiceAnsweredNotOfTheDevicesOwnStandings()
+    {
+        BootGame();
+        var inventory = ManagerRepository.Get<InventoryManager>();
+        // The device's own list has it first (900 against 50); the service placed it fifth.
+        var entries = new List<TournamentEntryDTO>
+        {
+            new() { DeviceId = "me", Scores = new Dictionary<string, int> { ["0"] = 900 } },
+            new() { DeviceId = "other", Scores = new Dictionary<string, int> { ["0"] = 50 } },
+        };
+        cloud.UpdateTournamentState(new TournamentPresentResult { PeriodId = 1, TournamentId = 10_000_001, Ends = 0, Entries = entries },
+            TournamentCloudManager.PresentResult.Presented, finalPlacement: 5);
+        Assert.Equal(1, cloud.GetMyOverallScore().position);
+        int coins = inventory.Coins, tickets = tournament.BronzeTickets;
+
+        RunClosingDialogs(tournament.EndTournament(true), new List<string>());
+
+        // Bronze 4 to 10: twenty coins and no ticket.
+        Assert.Equal(coins + 20, inventory.Coins);
+        Assert.Equal(tickets, tournament.BronzeTickets);
+    }
+
+    [Fact]
     public void APrizePaidBeforeAKillIsNotPaidAgain()
     {
         BootGame();

@@ -80,6 +80,10 @@ public class TournamentPresentResult : TournamentResult
 
     [JsonSerializable("presentResult")]
     public PresentResultEnum PresentResult { get; set; }
+
+    /// <summary>The device's final placement as the service keeps it (1 is first); 0 while the tournament runs.</summary>
+    [JsonSerializable("placement")]
+    public int Placement { get; set; }
 }
 
 [JsonOmitValidatingPolymorphism]

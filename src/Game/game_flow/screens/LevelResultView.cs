@@ -180,7 +180,10 @@ public partial class LevelResultView : UIView
     {
         if (pointsLabel != null)
         {
-            pointsLabel.text = value.ToString("N0", CultureInfo.InvariantCulture);
+            // Grouped as every other score of the game (the map, the standings), with the game's separator.
+            pointsLabel.text = KorvelModules.Localization.L.HasRuntime
+                ? KorvelModules.Localization.L.FormatNumber(value)
+                : value.ToString("N0", CultureInfo.InvariantCulture);
         }
     }
 

@@ -139,7 +139,7 @@ public sealed class LevelStartView : UIView
             selectBoostersLabel.text = LevelTexts.Get("Select boosters");
         }
 
-        leaderboardPivot?.SetActive(LevelFeatures.Leaderboards.IsAvailable && collection is not Game.Map.GateAsset);
+        leaderboardPivot?.SetActive(LevelScoreList.HasScoresFor(collection));
         if (leaderboardPivot == null || leaderboardPivot.ActiveSelf) scoreList?.Initialize(level);
 
         hardSticker?.SceneObject.SetActive(false);

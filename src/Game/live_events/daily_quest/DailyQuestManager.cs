@@ -232,7 +232,15 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
     public IEnumerator Checkin(IUpdateDelegate updateDelegate)
     {
         UpdateDelegate = updateDelegate;
-        if (State.ChallengeStartDateString == null) StartChallenge();
+        if (State.ChallengeStartDateString == null && IsChallengeAvailable)
+        {
+            // Never started: the player came here (from the events view) before the unlock popup
+            // could start it. This is his first meeting with the daily quest, so it welcomes him
+            // with the head start as the popup would have.
+            if (Config.HeadStartAmountInDays > 0) State.GiveHeadStart = true;
+            unlockPopupDue = false;
+            StartChallenge();
+        }
         updateDelegate.OnStateUpdated(GetCurrentChallengeState());
 
         if (State.GiveHeadStart)
@@ -302,8 +310,12 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
         state.CompletedQuests.Add(new QuestStateInfo(FormatDate(Now), reward.Skipped, true));
         state.PendingReward = null;
         if (info != null) managerInterface.GrantRewards(index, info.Rewards);
-        SaveState();
+        // Saved now, but the bound view is told only after it has shown the day's reward: until
+        // then it stays on the claimed day.
+        NeedSync = true;
+        managerInterface.SaveLocalSettings();
         if (UpdateDelegate != null) yield return UpdateDelegate.OnConsumeReward(index, info, isLastReward);
+        UpdateDelegate?.OnStateUpdated(GetCurrentChallengeState());
         OnPendingRewardConsumed?.Invoke();
     }
 
@@ -342,7 +354,13 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
     {
         if (!IsChallengeAvailable) return false;
         if (unlockedLevelIndex + 1 == Config.LevelRequiredForDailyQuests) return true;
-        return unlockPopupDue && !State.IsChallengeRunning;
+        // Standing on the daily quests' level and never started: the run that unlocked it was
+        // ended by another feature's popup (the tournament's leads to its own map) before this one
+        // was asked, and the runs after it name no new level. The player still meets the popup.
+        if (State.ChallengeStartDateString == null && managerInterface.GetFarthestUnlockedLevelHumanNumber() == Config.LevelRequiredForDailyQuests)
+            return true;
+        // Still due: started by a popup run that was cut before the popup showed, its head start still to come.
+        return unlockPopupDue && (!State.IsChallengeRunning || State.GiveHeadStart);
     }
 
     public bool ShouldRunSilentAction() => IsChallengeAvailable && !State.IsChallengeRunning;
@@ -361,13 +379,14 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
     /// <summary>Starts the challenge with its head start when none runs (only when the popup is really shown), then the unlock popup.</summary>
     public IEnumerator UnlockPopup()
     {
-        unlockPopupDue = false;
         if (!State.IsChallengeRunning)
         {
             if (Config.HeadStartAmountInDays > 0) State.GiveHeadStart = true;
             StartChallenge();
         }
         yield return managerInterface.ShowUnlockPopup();
+        // Due until it has really been shown: a run cut short brings it again with the next one.
+        unlockPopupDue = false;
     }
 
     /// <summary>Opens the daily quest's screen (the events view's entry).</summary>

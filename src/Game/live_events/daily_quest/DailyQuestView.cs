@@ -79,6 +79,9 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     [NonSerialized] private CurrencyOverlay? currencyOverlay;
     [NonSerialized] private int shownSecond = int.MinValue;
     [NonSerialized] private bool busy;
+    // While a day's reward is shown the view stays on that day; the newest state waits here.
+    [NonSerialized] private bool holdingClaimedDay;
+    [NonSerialized] private DailyQuestChallengeState? heldState;
 
     /// <summary>The last snapshot the manager sent; for tests.</summary>
     public DailyQuestChallengeState? LastState => state;
@@ -180,7 +183,7 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     protected override void Update()
     {
         DailyQuestManager? manager = Manager;
-        if (manager == null || state == null) return;
+        if (manager == null || state == null || holdingClaimedDay) return;
         int second = manager.HasQuestCooldown ? manager.GetSecondsLeftInCooldown() : manager.GetSecondsLeftTillQuestExpired();
         if (second == shownSecond) return;
         shownSecond = second;
@@ -191,20 +194,48 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
 
     public void OnStateUpdated(DailyQuestChallengeState newState)
     {
+        if (holdingClaimedDay)
+        {
+            heldState = newState;
+            return;
+        }
         state = newState;
         if (!busy) AvatarNode = newState.CurrentQuestIndex;
         Redraw();
         UpdateFriends(newState);
     }
 
-    /// <summary>The items were given already: the day's rewards show arriving, then the marker walks on (home after the last).</summary>
+    /// <summary>
+    /// The items were given already: the day's rewards show arriving on the claimed day (the view
+    /// stays on it, the next day and its wait come only with the walk), then the marker walks on
+    /// (home after the last).
+    /// </summary>
     public IEnumerator OnConsumeReward(int questIndex, DailyQuestInfo? info, bool isLastReward)
     {
+        holdingClaimedDay = true;
+        heldState = null;
+        yield return new Fiber.OnExit(ReleaseClaimedDay);
         claimArea?.SetActive(false);
         SetText(status, info == null ? "" : L.Get("You got: ") + RewardText(info.Rewards));
         DailyQuestNode? node = questIndex >= 0 && questIndex < questNodes.Count ? questNodes[questIndex] : null;
         if (info != null) yield return RewardFlow(node, info.Rewards);
+        ReleaseClaimedDay();
         yield return MoveAvatar(isLastReward ? 0 : questIndex + 1);
+    }
+
+    /// <summary>Ends the hold on the claimed day: the newest state that came meanwhile is shown.</summary>
+    private void ReleaseClaimedDay()
+    {
+        if (!holdingClaimedDay) return;
+        holdingClaimedDay = false;
+        DailyQuestChallengeState? newest = Manager?.GetCurrentChallengeState() ?? heldState;
+        heldState = null;
+        if (newest != null)
+        {
+            state = newest;
+            Redraw();
+            UpdateFriends(newest);
+        }
     }
 
     private IEnumerator RewardFlow(DailyQuestNode? node, List<ItemAmount> rewards)

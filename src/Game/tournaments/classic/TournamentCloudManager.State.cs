@@ -81,6 +81,10 @@ public sealed partial class TournamentCloudManager
         [JsonSerializable("pr")]
         public int PresentResult { get; set; } = (int)TournamentCloudManager.PresentResult.Unknown;
 
+        /// <summary>The final placement the service answered with the result; 0 before it.</summary>
+        [JsonSerializable("pl")]
+        public int FinalPlacement { get; set; }
+
         public bool IsValid => PeriodId > 0;
 
         public bool IsJoined => PeriodId >= 1 && TournamentId > 0;

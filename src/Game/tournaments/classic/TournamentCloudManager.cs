@@ -39,6 +39,7 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
     private State? state;
     private readonly Dictionary<int, List<Score>> sortedScores = new();
     private List<Score> sortedOverallScores = new();
+    private readonly HashSet<string> realFirstNames = new(StringComparer.OrdinalIgnoreCase);
     private bool updateStateInProgress;
     private bool updateResultInProgress;
 
@@ -134,6 +135,29 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
         MyRow(sortedScores.TryGetValue(leaderboard, out List<Score>? list) ? list : null);
 
     public Score GetMyOverallScore() => MyRow(sortedOverallScores);
+
+    /// <summary>The player's overall score alone (0 without a row), for views that read it every frame: it makes no row.</summary>
+    public int MyOverallScoreValue
+    {
+        get
+        {
+            string device = LocalDeviceId, user = LocalUserId;
+            foreach (Score row in sortedOverallScores)
+            {
+                if (row.IsOwnedByDeviceOrUser(device, user)) return row.score;
+            }
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// The player's final placement, which decides the prize: the one the service answered with
+    /// the result; the own row's place in the standings only when the answer named none.
+    /// </summary>
+    public int GetFinalPlacement() => state is { FinalPlacement: > 0 } s ? s.FinalPlacement : GetMyOverallScore().position;
+
+    /// <summary>The made-up first name of a member without a name: never one of the group's real first names.</summary>
+    public string PlaceholderName(string? deviceId) => PlaceholderIdentity.Name(deviceId, realFirstNames);
 
     /// <summary>The cloud device's id while one is registered, else empty.</summary>
     public string LocalDeviceId => account?.GetCloudDevice()?.CloudId ?? "";
@@ -268,7 +292,7 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
             Reset();
             yield break;
         }
-        UpdateTournamentState(result, (PresentResult)(int)result.PresentResult);
+        UpdateTournamentState(result, (PresentResult)(int)result.PresentResult, result.Placement);
     }
 
     /// <summary>Drops the state (the preference becomes empty); the sorted lists stay until the next answer.</summary>
@@ -289,7 +313,7 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
     }
 
     /// <summary>Makes the answer the state: stored, sorted and told.</summary>
-    public void UpdateTournamentState(TournamentResult result, PresentResult presentResult)
+    public void UpdateTournamentState(TournamentResult result, PresentResult presentResult, int finalPlacement = 0)
     {
         ArgumentNullException.ThrowIfNull(result);
         var entries = new List<Entry>();
@@ -314,6 +338,7 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
             ClosesInSeconds = result.Closes,
             UtcReceived = DateTime.SpecifyKind(new DateTime(UtcNow.Ticks - UtcNow.Ticks % TimeSpan.TicksPerSecond), DateTimeKind.Utc),
             PresentResult = (int)presentResult,
+            FinalPlacement = Math.Max(0, finalPlacement),
         };
         PersistedState = state;
         UpdateSortedScores();
@@ -325,6 +350,7 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
     {
         sortedScores.Clear();
         sortedOverallScores = new List<Score>();
+        realFirstNames.Clear();
         if (state == null) return;
         string device = LocalDeviceId, user = LocalUserId;
         foreach (Entry entry in state.Entries)
@@ -347,13 +373,18 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
                 list.Add(Row(entry, member, pair.Value));
             }
             sortedOverallScores.Add(overall);
+            if (overall.FirstName.Length > 0) realFirstNames.Add(overall.FirstName);
         }
         Comparison<Score> order = (a, b) =>
         {
             if (a.score != b.score) return b.score.CompareTo(a.score);
             bool mineA = a.IsOwnedByDeviceOrUser(device, user), mineB = b.IsOwnedByDeviceOrUser(device, user);
             if (mineA != mineB) return mineA ? -1 : 1;
-            return string.Compare(b.deviceId, a.deviceId, CultureInfo.InvariantCulture, CompareOptions.None);
+            // Device ids compared as text of the invariant culture, which in this game (built with
+            // invariant globalization) is ordinal, by UTF-16 code unit: written so, the order does
+            // not hang on the build's settings. Lower case is larger than upper case ("abc" before
+            // "ABD" when the larger goes first).
+            return string.CompareOrdinal(b.deviceId, a.deviceId);
         };
         foreach (List<Score> list in sortedScores.Values) Number(list, order);
         Number(sortedOverallScores, order);
@@ -400,6 +431,9 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
             ended = now;
         }
     }
+
+    /// <summary>The service refused the request for good (its body, value or operation): sending the same again is no use.</summary>
+    public static bool IsRefusedForGood(object? error) => error is CloudError { Code: var code } && LeaderboardManager.IsRefusedForGood(code);
 
     private static string? NullIfEmpty(string text) => text.Length == 0 ? null : text;
 

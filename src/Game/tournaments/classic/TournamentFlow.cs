@@ -92,7 +92,12 @@ public sealed class TournamentFlow : GameFlow
         object? error = "The tournament is not part of this game.";
         if (ManagerRepository.Has<TournamentCloudManager>())
             yield return ManagerRepository.Get<TournamentCloudManager>().SubmitScore(index, result.points, e => error = e);
-        if (error != null)
+        if (TournamentCloudManager.IsRefusedForGood(error))
+        {
+            // Sent again it would be refused again: it is not kept to block the map's next start.
+            Engine.Diagnostics.EngineLog.Log("Tournament: the score of level " + index + " was refused (" + error + ").");
+        }
+        else if (error != null)
         {
             Engine.Diagnostics.EngineLog.Log("Tournament: the score of level " + index + " was not submitted (" + error + "); it is kept for later.");
             TournamentManager.PersistedUnsubmittedScore = new LocalScore { Leaderboard = index, Score = result.points };

@@ -121,5 +121,7 @@ public sealed class TournamentLeaderboardItem : Component
     public Color GetRandomPortrait() =>
         randomPortraitTints.Count == 0 ? Color.white : randomPortraitTints[PlaceholderIdentity.Index(scoreInfo?.deviceId, randomPortraitTints.Count)];
 
-    public static string GetRandomName(TournamentCloudManager.Score entry) => PlaceholderIdentity.Name(entry.deviceId);
+    /// <summary>The row's made-up name, never one of the group's real names.</summary>
+    public static string GetRandomName(TournamentCloudManager.Score entry) =>
+        Registered<TournamentCloudManager>() is { } cloud ? cloud.PlaceholderName(entry.deviceId) : PlaceholderIdentity.Name(entry.deviceId);
 }

@@ -21,6 +21,7 @@ public sealed class TournamentLeaderboardView : UIView
 
     [NonSerialized] private readonly List<TournamentLeaderboardItem> rows = new();
     [NonSerialized] private int ownIndex = -1;
+    [NonSerialized] private int shownRemaining = int.MinValue;
 
     private static T? Registered<T>() where T : class => ManagerRepository.Has<T>() ? ManagerRepository.Get<T>() : null;
 
@@ -41,6 +42,7 @@ public sealed class TournamentLeaderboardView : UIView
     {
         if (subtitle != null && Registered<TournamentManager>() is { } manager)
             subtitle.text = TournamentManager.GetRankAsString(manager.GetCurrentRank());
+        shownRemaining = int.MinValue;
         RefreshTitle();
     }
 
@@ -52,10 +54,14 @@ public sealed class TournamentLeaderboardView : UIView
         RefreshTitle();
     }
 
+    /// <summary>The time left as the title, made anew only when the text it shows changes.</summary>
     private void RefreshTitle()
     {
-        if (title != null && Registered<TournamentManager>() is { } manager)
-            title.text = manager.GetTimeRemainingForTournamentAsString();
+        if (title == null || Registered<TournamentManager>() is not { } manager) return;
+        int remaining = manager.GetTimeRemainingKey();
+        if (remaining == shownRemaining) return;
+        shownRemaining = remaining;
+        title.text = manager.GetTimeRemainingForTournamentAsString();
     }
 
     /// <summary>The rows again from the cloud manager's standings; the own row scrolled into view.</summary>

@@ -161,6 +161,22 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
         return RemainingText(remaining);
     }
 
+    /// <summary>
+    /// What the remaining-time text would show, as a number that changes exactly when the text
+    /// does (-1 without an active tournament, the whole days from one day on, else the whole
+    /// seconds), so the views that show it make a new text only then.
+    /// </summary>
+    public int GetTimeRemainingKey()
+    {
+        if (!cloud.TournamentActive) return -1;
+        TimeSpan remaining = cloud.TournamentUtcEndTime - cloud.UtcNow;
+        if (remaining < TimeSpan.Zero) return 0;
+        int days = (int)remaining.TotalDays;
+        return days >= 1 ? DayKeys + days : (int)remaining.TotalSeconds;
+    }
+
+    private const int DayKeys = 1_000_000;
+
     public static string RemainingText(TimeSpan remaining)
     {
         if (remaining < TimeSpan.Zero) remaining = TimeSpan.Zero;
@@ -394,14 +410,16 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
     // ---- The end of a tournament ----
 
     /// <summary>
-    /// Hands out the prize of the final placement (unless the result was claimed on another device,
-    /// which is said instead, or this tournament's prize was paid already), then the standings and
-    /// the prize view, and closes the tournament: the unsubmitted score and the cloud state go.
+    /// Hands out the prize of the final placement the service answered (unless the result was
+    /// claimed on another device, which is said instead, or this tournament's prize was paid
+    /// already), then the standings and the prize view, and closes the tournament: the
+    /// unsubmitted score and the cloud state go.
     /// </summary>
     public IEnumerator EndTournament(bool giveRewards)
     {
         TournamentRank rank = GetCurrentRank();
-        TournamentCloudManager.Score mine = cloud.GetMyOverallScore();
+        // The own row at the placement the service decided: a client's own sorting decides no prize.
+        TournamentCloudManager.Score mine = new(cloud.GetMyOverallScore()) { position = cloud.GetFinalPlacement() };
         long tournamentId = cloud.TournamentId;
         GameEventManager.Find().Emit(GameEventType.TournamentEnded, this, (int)rank);
         UIViewManager? views = UIViewManager.Instance;

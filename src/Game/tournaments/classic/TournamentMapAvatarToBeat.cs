@@ -33,14 +33,19 @@ public sealed class TournamentMapAvatarToBeat : Component
 
     private static T? Registered<T>() where T : class => ManagerRepository.Has<T>() ? ManagerRepository.Get<T>() : null;
 
-    /// <summary>Shows the entry, or with none (no standings yet) the player.</summary>
+    /// <summary>Shows the entry (the player's own, when nobody is ahead, as "You"), or with none (no standings yet) the player.</summary>
     public void UpdateUI(TournamentCloudManager.Score? score)
     {
         scoreInfo = score;
         if (score != null)
         {
+            bool own = Registered<TournamentCloudManager>() is { } cloud && score.IsOwnedByDeviceOrUser(cloud.LocalDeviceId, cloud.LocalUserId);
             if (playerScore != null) playerScore.text = KorvelModules.Localization.L.FormatNumber(score.score);
-            if (playerName != null) playerName.text = score.FirstName.Length > 0 ? score.FirstName : RandomHelper.RandomName(PlaceholderSeed(score.deviceId));
+            if (playerName != null)
+            {
+                playerName.text = own ? KorvelModules.Localization.L.Get("You")
+                    : score.FirstName.Length > 0 ? score.FirstName : PlaceholderName(score.deviceId);
+            }
             bool social = !string.IsNullOrEmpty(score.facebookId);
             avatarFB?.SetActive(social);
             avatarNonFB?.SetActive(!social);
@@ -74,6 +79,10 @@ public sealed class TournamentMapAvatarToBeat : Component
         randomPortraitTints.Count == 0 ? Color.white : randomPortraitTints[PortraitIndex(deviceId, randomPortraitTints.Count)];
 
     public static int PortraitIndex(string? deviceId, int count) => PlaceholderIdentity.Index(deviceId, count);
+
+    /// <summary>The made-up name of a member without one, the same as in the standings.</summary>
+    private static string PlaceholderName(string deviceId) =>
+        Registered<TournamentCloudManager>() is { } cloud ? cloud.PlaceholderName(deviceId) : PlaceholderIdentity.Name(deviceId);
 
     /// <summary>The one hash every list picks a member's placeholder name and portrait by.</summary>
     public static int PlaceholderSeed(string? deviceId) => PlaceholderIdentity.Seed(deviceId);

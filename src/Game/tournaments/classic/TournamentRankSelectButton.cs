@@ -7,6 +7,9 @@ public sealed class TournamentRankSelectButton : Component
 {
     public static readonly Color Unselected = new(0.9f, 0.9f, 0.9f, 1f);
 
+    /// <summary>A rank the player's level does not open yet: greyed and faded.</summary>
+    public static readonly Color Locked = new(0.55f, 0.55f, 0.55f, 0.75f);
+
     public UISprite? rankIcon;
     public UISprite? background;
 
@@ -24,6 +27,8 @@ public sealed class TournamentRankSelectButton : Component
     public void SetAsSelected() => Tint(Color.white);
 
     public void SetAsUnselected() => Tint(Unselected);
+
+    public void SetAsLocked() => Tint(Locked);
 
     private void Tint(Color color)
     {

@@ -150,6 +150,7 @@ public sealed class TournamentSelectView : UIView
         {
             if (other == null) continue;
             if (ReferenceEquals(other, button)) other.SetAsSelected();
+            else if (manager != null && !manager.IsTournamentRankUnlocked(other.Rank)) other.SetAsLocked();
             else other.SetAsUnselected();
         }
         rank = selected;
@@ -287,7 +288,7 @@ public sealed class TournamentSelectView : UIView
     /// <summary>
     /// Without a ticket, the ticket shop first (and nothing more when there is still none); then
     /// "Joining Tournament" while the service is asked. A refusal is said and keeps the ticket; an
-    /// accepted join flies the ticket, spends it and closes the view as joined.
+    /// accepted join spends and saves the ticket, then flies it and closes the view as joined.
     /// </summary>
     public IEnumerator HandleUserWantsToJoinTournament()
     {
@@ -315,9 +316,11 @@ public sealed class TournamentSelectView : UIView
             yield return box.WaitForClose();
             yield break;
         }
-        yield return AnimateTicketOnJoin();
-        manager.StartNewTournament(joining);
+        // The service has the player in the group now: the ticket is spent and saved at once, so
+        // a flight cut short (the view closed under it) or a kill cannot keep it.
         manager.RemoveTicketFromUser(1, joining);
+        manager.StartNewTournament(joining);
+        yield return AnimateTicketOnJoin();
         Close(Joined);
     }
 

@@ -55,11 +55,12 @@ public sealed class TournamentSubmitScoreView : UIView
         EnablePivot(waitPivot);
         object? error = null;
         yield return cloud.SubmitScore(kept.Leaderboard, kept.Score, e => error = e);
-        if (error != null)
+        if (error != null && !TournamentCloudManager.IsRefusedForGood(error))
         {
             EnablePivot(retryPivot);
             yield break;
         }
+        // Taken, or refused for good (a retry would meet the same refusal): either way it is done with.
         TournamentManager.PersistedUnsubmittedScore = null;
         Close(1);
     }

@@ -381,7 +381,7 @@ public sealed class TournamentView : UIView
                     yield return progress.WaitForClose();
                 }
             }
-            if (error == null) TournamentManager.PersistedUnsubmittedScore = null;
+            if (error == null || TournamentCloudManager.IsRefusedForGood(error)) TournamentManager.PersistedUnsubmittedScore = null;
             done.value = true;
         }
         if (!done.value)

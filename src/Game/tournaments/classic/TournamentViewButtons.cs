@@ -36,6 +36,8 @@ public sealed class TournamentViewButtons : UIView
     [NonSerialized] private LivesOverlay? livesOverlay;
     [NonSerialized] private LivesOverlay? offsetOverlay;
     [NonSerialized] private Action? stateUpdated, livesClicked;
+    // What the score and countdown labels show, so a frame makes a new text only when it changes.
+    [NonSerialized] private int shownScore = int.MinValue, shownRemaining = int.MinValue;
 
     private static TournamentManager? Manager => ManagerRepository.Has<TournamentManager>() ? ManagerRepository.Get<TournamentManager>() : null;
 
@@ -48,6 +50,7 @@ public sealed class TournamentViewButtons : UIView
     /// <summary>The rank's name, colour and medal; "Unexpected Error" and "MedalNone" without a joined tournament.</summary>
     public void UpdateUI()
     {
+        shownScore = shownRemaining = int.MinValue;
         TournamentRank rank = Manager?.GetCurrentRank() ?? TournamentRank.None;
         if (tournamentRank != null)
         {
@@ -106,17 +109,33 @@ public sealed class TournamentViewButtons : UIView
         livesOverlay.OnLifeButtonClicked = livesClicked ??= ShowLives;
     }
 
+    /// <summary>The back key leads to the main map and nothing else happens that frame; otherwise the labels follow.</summary>
     protected override void Update()
     {
+        if (UIViewManager.Instance is { IsFading: false } views && views.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
+        {
+            GoToMapView();
+            return;
+        }
         Refresh();
     }
 
     private void Refresh()
     {
         TournamentManager? manager = Manager;
-        if (manager == null) return;
-        SetText(totalScore, manager.GetTotalScoreForTournament());
-        SetText(countdown, manager.GetTimeRemainingForTournamentAsString());
+        if (manager == null || Cloud is not { } cloud) return;
+        int score = cloud.MyOverallScoreValue;
+        if (score != shownScore)
+        {
+            shownScore = score;
+            SetText(totalScore, manager.GetTotalScoreForTournament());
+        }
+        int remaining = manager.GetTimeRemainingKey();
+        if (remaining != shownRemaining)
+        {
+            shownRemaining = remaining;
+            SetText(countdown, manager.GetTimeRemainingForTournamentAsString());
+        }
     }
 
     private static void SetText(UILabel? label, string text)

@@ -115,14 +115,23 @@ public sealed class LeaderboardManager : ILevelLeaderboardService, IDisposable
         return null;
     }
 
+    /// <summary>The first best still to send; one the service refused for good is passed over.</summary>
     public LocalScore? GetUnsubmittedLocalScore()
     {
         foreach (int id in localOrder)
         {
-            if (!localScores[id].SubmittedToCloud) return localScores[id];
+            if (localScores[id] is { SubmittedToCloud: false, RefusedByCloud: false } local) return local;
         }
         return null;
     }
+
+    /// <summary>
+    /// Answers that say the service will never take this score as it stands (its body, its value
+    /// or the operation); everything else (no answer, a time-out, a server fault, a login that
+    /// was not recognised yet) may pass on a later try.
+    /// </summary>
+    public static bool IsRefusedForGood(ReturnCode code) =>
+        code is ReturnCode.InvalidOrMissingDataInBody or ReturnCode.ValidationError or ReturnCode.NotAllowedOperation or ReturnCode.Incompatible;
 
     public static bool IsError(object? error) => error != null;
 
@@ -161,6 +170,7 @@ public sealed class LeaderboardManager : ILevelLeaderboardService, IDisposable
         }
         local.Score = score;
         local.SubmittedToCloud = false;
+        local.RefusedByCloud = false;
         SaveLocal();
         if (me.Length > 0) runInPool(SubmitLocalScoresCr());
     }
@@ -178,8 +188,10 @@ public sealed class LeaderboardManager : ILevelLeaderboardService, IDisposable
     }
 
     /// <summary>
-    /// Sends the unsubmitted bests one at a time. The first that fails stays unsubmitted and ends
-    /// the pass; a second start while one runs ends at once (the running one picks up new bests).
+    /// Sends the unsubmitted bests one at a time. One the service refuses for good is marked and
+    /// passed over, so it never holds back the ones after it; the first that fails otherwise stays
+    /// unsubmitted and ends the pass. A second start while one runs ends at once (the running one
+    /// picks up new bests).
     /// </summary>
     public IEnumerator SubmitLocalScoresCr()
     {
@@ -193,6 +205,17 @@ public sealed class LeaderboardManager : ILevelLeaderboardService, IDisposable
                 new LeaderboardSubmitParameters { Score = new LeaderboardSubmitDTO { Leaderboard = local.Leaderboard, Score = sent } }, RequestPriority.Default);
             yield return request.Execute();
             ICloudResponseGeneric<LeaderboardSubmitResult>? response = request.GetResponse();
+            if (response != null && !response.WasSuccessful() && IsRefusedForGood(response.GetReturnCode()))
+            {
+                Log.Warning(LogCategory, () => "The best of leaderboard " + local.Leaderboard + " was refused (" + response.GetReturnCode()
+                    + "); it is not sent again.");
+                if (local.Score == sent)
+                {
+                    local.RefusedByCloud = true;
+                    SaveLocal();
+                }
+                continue;
+            }
             if (response == null || !response.WasSuccessful())
             {
                 Log.Warning(LogCategory, () => "The best of leaderboard " + local.Leaderboard + " was not taken; it is sent again later: "
@@ -244,7 +267,7 @@ public sealed class LeaderboardManager : ILevelLeaderboardService, IDisposable
     {
         cachedCloudScores[leaderboard] = scores;
         string me = MyUserId;
-        if (GetLocalScore(leaderboard) is not { SubmittedToCloud: false } local || me.Length == 0) return;
+        if (GetLocalScore(leaderboard) is not { SubmittedToCloud: false, RefusedByCloud: false } local || me.Length == 0) return;
         CloudScore? own = CloudScoreHelper.ScoreForUserId(scores, me);
         if (own == null)
             scores.Add(new CloudScore { Leaderboard = leaderboard, Score = local.Score, UserId = me });

@@ -63,15 +63,20 @@ public sealed class LevelScoreList : Component
 
     /// <summary>
     /// The strip of a level's screen: shown and filled where the game has leaderboards and the level
-    /// is not a gate's; hidden otherwise.
+    /// has scores to show (a main level's friends, a tournament dot's group); hidden otherwise, so a
+    /// daily level or a gate shows no empty panel.
     /// </summary>
     public void ShowFor(LevelProxy shown)
     {
-        bool on = LevelFeatures.Leaderboards.IsAvailable && shown.LevelCollection is not Game.Map.GateAsset;
+        bool on = HasScoresFor(shown.LevelCollection);
         SceneObject.SetActive(on);
         if (on) Initialize(shown);
         else StopFibers();
     }
+
+    /// <summary>The levels of the collection have a strip of scores: main levels and tournament dots, where the game has leaderboards.</summary>
+    public static bool HasScoresFor(object? collection) =>
+        LevelFeatures.Leaderboards.IsAvailable && collection is MainLevelDatabase or TournamentLevelDatabase;
 
     public void Initialize(LevelProxy shown)
     {

@@ -17,4 +17,11 @@ public sealed class LocalScore
 
     [JsonSerializable("sc")]
     public bool SubmittedToCloud { get; set; }
+
+    /// <summary>
+    /// The service refused this score for good (a refusal, not a lost connection): it is not
+    /// offered again, and a later, higher best is sent as usual.
+    /// </summary>
+    [JsonSerializable("rf")]
+    public bool RefusedByCloud { get; set; }
 }

@@ -25,4 +25,25 @@ public static class PlaceholderIdentity
 
     /// <summary>The device's generic first name.</summary>
     public static string Name(string? deviceId) => RandomHelper.RandomName(Seed(deviceId));
+
+    /// <summary>
+    /// The device's generic first name, passing over the names in <paramref name="taken"/> (the
+    /// real first names of the members shown beside it), so a list never shows a made-up "Mia"
+    /// beside the real one. The walk goes on from the device's own name through the pool, so it
+    /// is as stable as the group.
+    /// </summary>
+    public static string Name(string? deviceId, System.Collections.Generic.ICollection<string> taken)
+    {
+        int seed = Seed(deviceId);
+        if (taken.Count == 0) return RandomHelper.RandomName(seed);
+        for (int step = 0; step < PoolWalk; step++)
+        {
+            string name = RandomHelper.RandomName((int)(((long)seed + step) % int.MaxValue));
+            if (!taken.Contains(name)) return name;
+        }
+        return RandomHelper.RandomName(seed);
+    }
+
+    /// <summary>At least the size of the name pool, so every name is tried once.</summary>
+    private const int PoolWalk = 256;
 }

@@ -25,7 +25,6 @@ public static class TournamentGroups
 {
     public const int Levels = 6;
     public const long RankSpan = 10_000_000;
-    public const int MaximumScore = 10_000_000;
 
     /// <summary>The period running now, started when the one before has ended.</summary>
     public static TournamentPeriodRecord CurrentPeriod(ServiceRequest request, TournamentSettings settings)
@@ -110,6 +109,50 @@ public static class TournamentGroups
             Entries = entries,
             Users = users,
         };
+    }
+
+    /// <summary>
+    /// Once the period has ended, each device member's final placement in the group, worked out
+    /// from the final standings the first time they are asked for and kept from then on, so a
+    /// later change of the live settings does not move a finished result. A placement is one more
+    /// than the number of members (devices and competitors) with a higher total: equal totals share
+    /// the better place, which is where each of the tied players sees himself on his own list.
+    /// </summary>
+    public static void KeepFinalPlacements(ServiceRequest request, TournamentSettings settings, TournamentPeriodRecord period,
+        TournamentGroupRecord group, TournamentAnswer standings)
+    {
+        if (request.Now < EndOf(request, period, settings))
+            return;
+        ITournamentStore store = request.Data.Tournaments;
+        List<TournamentMemberRecord> members = store.MembersOf(group.TournamentId);
+        if (members.TrueForAll(static m => m.Placement != null))
+            return;
+        var totals = new List<long>(standings.Entries.Count);
+        foreach (TournamentEntry entry in standings.Entries)
+            totals.Add(Total(entry.Scores));
+        foreach (TournamentMemberRecord member in members)
+        {
+            if (member.Placement != null)
+                continue;
+            long own = Total(ReadScores(member.Scores));
+            int ahead = 0;
+            foreach (long total in totals)
+            {
+                if (total > own)
+                    ahead++;
+            }
+            member.Placement = ahead + 1;
+            store.SaveMember(member);
+        }
+    }
+
+    /// <summary>A member's overall score: the sum of its levels' bests.</summary>
+    public static long Total(Dictionary<string, int> scores)
+    {
+        long total = 0;
+        foreach (int score in scores.Values)
+            total += score;
+        return total;
     }
 
     private static void AddMembers(ServiceRequest request, TournamentSettings settings, TournamentPeriodRecord period, TournamentGroupRecord group,
@@ -224,4 +267,7 @@ public sealed class TournamentPresentAnswer : TournamentAnswer
     public const int PreviouslyPresented = 2;
 
     [JsonPropertyName("presentResult")] public int PresentResult { get; set; }
+
+    /// <summary>The device's final placement (1 is first) once the tournament has ended; 0 while it runs or for no member.</summary>
+    [JsonPropertyName("placement")] public int Placement { get; set; }
 }

@@ -79,13 +79,16 @@ public sealed class TournamentGetHandler : EndpointHandler<TournamentReference>
         TournamentSettings settings = TournamentSettings.Read(request.Content);
         TournamentGroups.CurrentPeriod(request, settings);
         var (group, period, _) = TournamentGroups.Membership(request, parameters.PeriodId, parameters.TournamentId);
-        return TournamentGroups.Answer(request, settings, period, group);
+        TournamentAnswer standings = TournamentGroups.Answer(request, settings, period, group);
+        TournamentGroups.KeepFinalPlacements(request, settings, period, group, standings);
+        return standings;
     }
 }
 
 /// <summary>
 /// Keeps the device's best score of one level (0 to 5) and answers the standings; a lower score
-/// changes nothing. Refused -7 for another level, -9 for a score out of range, -18 after the end.
+/// changes nothing. Refused -7 for another level, -9 for a score below 0 or above what a level can
+/// plausibly give (the tournament file's level score cap), -18 after the end.
 /// </summary>
 public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHandler.Parameters>
 {
@@ -111,9 +114,9 @@ public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHa
     {
         if (parameters.Score is not { } score || score.Leaderboard is < 0 or >= TournamentGroups.Levels)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The score names no tournament level from 0 to 5.");
-        if (score.Value is < 0 or > TournamentGroups.MaximumScore)
-            throw new EndpointRefusal(ReturnCodes.ValidationError, "The score is out of range.");
         TournamentSettings settings = TournamentSettings.Read(request.Content);
+        if (score.Value < 0 || score.Value > settings.LevelScoreCap)
+            throw new EndpointRefusal(ReturnCodes.ValidationError, "The score is out of range.");
         TournamentGroups.CurrentPeriod(request, settings);
         var (group, period, member) = TournamentGroups.Membership(request, parameters.PeriodId, parameters.TournamentId);
         if (request.Now >= TournamentGroups.EndOf(request, period, settings))
@@ -132,7 +135,8 @@ public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHa
 
 /// <summary>
 /// The result of a group: 0 while it runs; after its end 1 the first time (the device's prize is
-/// handed out now) and 2 every time after; -1 for a device that is not in the group.
+/// handed out now) and 2 every time after, with the device's final placement, which the service
+/// keeps and which decides the prize; -1 for a device that is not in the group.
 /// </summary>
 public sealed class TournamentPresentHandler : EndpointHandler<TournamentReference>
 {
@@ -158,8 +162,12 @@ public sealed class TournamentPresentHandler : EndpointHandler<TournamentReferen
         }
         TournamentAnswer standings = TournamentGroups.Answer(request, settings, period, group);
         int result = TournamentPresentAnswer.TournamentActive;
+        int placement = 0;
         if (request.Now >= TournamentGroups.EndOf(request, period, settings))
         {
+            TournamentGroups.KeepFinalPlacements(request, settings, period, group, standings);
+            member = store.FindMember(group.TournamentId, request.Device.Id)!;
+            placement = member.Placement ?? 0;
             result = member.Presented ? TournamentPresentAnswer.PreviouslyPresented : TournamentPresentAnswer.Presented;
             if (!member.Presented)
             {
@@ -176,6 +184,7 @@ public sealed class TournamentPresentHandler : EndpointHandler<TournamentReferen
             Entries = standings.Entries,
             Users = standings.Users,
             PresentResult = result,
+            Placement = placement,
         };
     }
 }

@@ -68,6 +68,8 @@ public sealed class CelebrationTypeTests : RewardsFixture
         Assert.Equal("You just received 3 Line Blaster boosters!", data.bottomText);
         Assert.Equal("StartWithLineBlaster", data.visualItem!.Transform.GetChild(0).SceneObject.GetComponent<UISprite>()!.SpriteName);
         Assert.Null(new CelebrationTypeBooster().GetCelebrationData(BoosterType.StartWithLineBlaster, 3, true, false).visualItem);
+        // One booster is one.
+        Assert.Equal("You just received 1 Color Bomb booster!", new CelebrationTypeBooster().GetCelebrationData(BoosterType.StartWithColorBomb, 1, true, false).bottomText);
     }
 
     private (CurrencyOverlay overlay, List<int> flying, List<string> labels) Celebrate(CelebrationTypeBase type, int amount)

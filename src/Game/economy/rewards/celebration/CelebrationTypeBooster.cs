@@ -20,7 +20,8 @@ public sealed class CelebrationTypeBooster : CelebrationType<BoosterType>
         {
             title = title,
             text = info.description,
-            bottomText = string.Format(CultureInfo.InvariantCulture, L.Get("You just received {0} {1} boosters!"), rewardAmount, title),
+            bottomText = string.Format(CultureInfo.InvariantCulture,
+                rewardAmount == 1 ? L.Get("You just received {0} {1} booster!") : L.Get("You just received {0} {1} boosters!"), rewardAmount, title),
             visualItem = includeVisualItem ? GetVisualItemInstance(type) : null,
         };
     }
