@@ -181,7 +181,17 @@ public sealed partial class GameServiceHost
             LogRequest(PortraitsPath + Printable(name), "Portrait", "404", started);
             return;
         }
-        byte[] picture = GameService.Graph.GraphPortraits.Picture(options.Content.Folders, id);
+        string? userName = null;
+        try
+        {
+            foreach (GameService.Graph.SocialTestUser user in Graph.Data.Users)
+                if (string.Equals(user.Id, id, StringComparison.Ordinal)) userName = user.Name;
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidDataException)
+        {
+            // Unreadable social data: the picture goes without initials.
+        }
+        byte[] picture = GameService.Graph.GraphPortraits.Picture(options.Content.Folders, id, userName);
         await Write(http, 200, "image/png", picture, new List<KeyValuePair<string, string>>()).ConfigureAwait(false);
         LogRequest(PortraitsPath + id + ".png", "Portrait", "200", started);
     }

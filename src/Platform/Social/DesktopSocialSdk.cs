@@ -74,7 +74,8 @@ public sealed class DesktopSocialSdk : ISocialSdk, IDisposable
 
     public bool IsInitialized { get; private set; }
 
-    public bool IsLoggedIn => token != null;
+    /// <summary>A login whose token has run out (by the host's clock) is no session: the player logs in again, as on a phone.</summary>
+    public bool IsLoggedIn => token != null && host.Clock.UtcNow < token.ExpiresUtc;
 
     public SocialAccessToken? CurrentAccessToken => token;
 

@@ -312,6 +312,8 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
         AuthenticationResultView result = Shown<AuthenticationResultView>();
         host.RunUntil(() => result.canClose, 600);
         Assert.Equal("You have succesfully signed out.", result.info!.text);
+        // The ribbon says what was done, not the sign-in's title.
+        Assert.Equal("Sign out", result.SceneObject.GetComponentInChildren<DialogWithRibbon>(true)!.Title);
         result.CloseView(default);
 
         Gone<MyAccountView>();

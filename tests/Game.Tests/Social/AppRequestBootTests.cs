@@ -171,7 +171,14 @@ public sealed partial class AppRequestBootTests : Shell.BootSequence.BootFixture
         var inbox = Game.UI.Views.UIViewManager.Instance!.ShowView<InboxView>(null).View;
         host.RunFrames(30);
         Assert.Equal("Ben sends you a life", inbox.Rows.Single().label1!.text);
-        inbox.Rows[0].Clicked(default);
+        // The row's Accept as the mouse presses it: the first press is taken.
+        Engine.Scene.SceneObject accept = inbox.Rows[0].GetComponentsInChildren<Game.UI.Buttons.UIButton>(true).Single().SceneObject;
+        Engine.Mathematics.Vector3 viewport = inbox.ViewCamera!.WorldToViewportPoint(accept.Transform.Position);
+        var at = new Engine.Mathematics.Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height);
+        host.Press(at);
+        host.Release(at, 2);
+        host.RunFrames(4);
+        Assert.True(inbox.IsHandlingRequest || inventory.GetAmount(InventoryItem.Life) == 1, "the first press on Accept was not taken");
         host.RunUntil(() => inventory.GetAmount(InventoryItem.Life) == 1, 600);
         host.RunFrames(120);
         inbox.Message!.View.Button0Clicked(default);

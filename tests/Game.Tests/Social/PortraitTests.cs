@@ -229,4 +229,54 @@ public sealed class PortraitTests : IDisposable
         Assert.Equal(picture ? null : "Error loading portrait", got.error);
         if (picture) Assert.Equal(60, got.texture!.GetPixel32(0, 0).g);
     }
+
+    [Fact]
+    public void BytesThatAreNoPictureLeaveNoTextureBehind()
+    {
+        Texture2D? made = null;
+        var response = new FacebookImageResponse(() => made = new Texture2D(1, 1));
+        response.SetBytes(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 });
+
+        Assert.ThrowsAny<Exception>(() => response.LoadAsTexture());
+
+        Assert.NotNull(made);
+        Assert.False(made!.IsAlive);
+    }
+
+    [Theory]
+    [InlineData("Ada Quill", "AQ")]
+    [InlineData("Cleo", "C")]
+    [InlineData("ben van marsh", "BM")]
+    [InlineData("  ", "")]
+    [InlineData("Émile 3rd", "")] // only capitals A to Z are drawn: neither word starts with one
+    public void TheInitialsAreTheFirstAndLastWordsFirstLetters(string name, string initials) =>
+        Assert.Equal(initials, GameService.Graph.GraphPortraits.Initials(name));
+
+    [Fact]
+    public void TheTestUsersGeneratedPicturesAreToldApartByColourAndCarryTheirInitials()
+    {
+        string[] ids = { "1000000000000011", "1000000000000012", "1000000000000013" };
+        var grounds = new List<Color32>();
+        foreach (string id in ids)
+        {
+            Image picture = Image.Decode(GameService.Graph.GraphPortraits.Generated(id, "Ada Quill"));
+            Assert.Equal((128, 128), (picture.Width, picture.Height));
+            Color32 corner = picture.GetPixel(0, 0);
+            grounds.Add(corner);
+            // White initials in the middle of the picture, on the user's own ground.
+            int white = 0;
+            for (int y = 0; y < 128; y++)
+                for (int x = 0; x < 128; x++)
+                    if (picture.GetPixel(x, y) is { r: 255, g: 255, b: 255 }) white++;
+            Assert.InRange(white, 400, 4000);
+        }
+        for (int i = 0; i < grounds.Count; i++)
+        {
+            for (int j = i + 1; j < grounds.Count; j++)
+            {
+                int distance = Math.Abs(grounds[i].r - grounds[j].r) + Math.Abs(grounds[i].g - grounds[j].g) + Math.Abs(grounds[i].b - grounds[j].b);
+                Assert.True(distance > 120, "users " + i + " and " + j + " look alike: " + grounds[i] + " and " + grounds[j]);
+            }
+        }
+    }
 }

@@ -222,10 +222,20 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
 
         StartSignIn();
         var info = Shown<KorvelModules.PlatformAuthenticationViews.InfoView>();
+        // A close press while the benefits' ticks animate is ignored.
+        Assert.False(info.canCloseView);
+        info.CloseView(default);
+        host.RunFrames(2);
+        Assert.False(info.IsClosing);
+        Assert.Null(Game.UI.Views.UIViewManager.Instance!.FindView<KorvelModules.PlatformAuthenticationViews.LoginView>());
         host.RunUntil(() => info.canCloseView, 600);
         info.CloseView(default);
         var login = Shown<KorvelModules.PlatformAuthenticationViews.LoginView>();
         Assert.Equal(new[] { "facebook" }, login.PlatformButtons.Select(b => b.ExternalAccountType));
+        // With one platform the login view shows no disclaimer and no divider.
+        var extension = login.SceneObject.GetComponentInChildren<KorvelModules.PlatformAuthenticationViews.LoginViewExtension>(true)!;
+        Assert.False(extension.disclaimerInfo!.SceneObject.ActiveSelf);
+        Assert.False(extension.divider!.ActiveSelf);
         login.PlatformButtons[0].ButtonClicked(default);
 
         Assert.Equal("An error occurred when trying to sign in to Facebook.", ResultTextAfterClosing());
@@ -376,6 +386,29 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         Assert.False(SocialSdk.Current!.IsLoggedIn);
         Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
         Assert.Equal(registrations, service.Received.Count(r => r.Path == "/users/v4/create-or-update"));
+
+        // The player is told, once, and its Login logs in again.
+        var expired = Shown<Game.UI.Dialogs.MessageBoxView>();
+        Assert.Equal("Login Has Expired", expired.title!.text);
+        Assert.Single(OpenMessageBoxes());
+        sheet.Shown = null;
+        expired.Button0Clicked(default);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook");
+        });
+        Assert.NotNull(sheet.Shown);
+        Assert.Empty(OpenMessageBoxes());
+    }
+
+    private static List<Game.UI.Dialogs.MessageBoxView> OpenMessageBoxes()
+    {
+        var views = Game.UI.Views.UIViewManager.Instance!;
+        var open = new List<Game.UI.Dialogs.MessageBoxView>();
+        for (int i = 0; i < views.StackCount; i++)
+            if (views.GetAtIndex(i) is Game.UI.Dialogs.MessageBoxView { IsClosing: false } box) open.Add(box);
+        return open;
     }
 
     private void NextSession()
@@ -427,6 +460,9 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
 
         Assert.Equal(registrations + 1, service.Received.Count(r => r.Path == "/users/v4/create-or-update"));
         Assert.Equal("Login Has Expired", expired.title!.text);
+        // The social refresh of the same session finds the token refused too: still one dialog.
+        host.RunFrames(30);
+        Assert.Single(OpenMessageBoxes());
         Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
         Assert.Null(sheet.Shown);
 

@@ -355,4 +355,22 @@ public sealed class UIViewManagerTests : ViewTestHost
         Assert.Equal("_ViewManager", m.SceneObject.Name);
         Assert.NotNull(m.Transform.Find("_ViewPool"));
     }
+
+    [Fact]
+    public void DialogsOverDialogsDimTheScreenToTheLimitAndNoFurther()
+    {
+        var first = manager.ShowView<AlphaView>();
+        host.RunFrames(60);
+        var second = manager.ShowView<BetaView>();
+        host.RunFrames(60);
+        var third = manager.ShowView<AlphaView>();
+        host.RunFrames(60);
+
+        static float Dim(UIViewManager.UIViewState state) => ((UIView)state.View).SceneObject.GetComponentInParent<UIViewLayer>()!.BackfillQuad!.Alpha;
+        float light = (1f - Dim(first)) * (1f - Dim(second)) * (1f - Dim(third));
+        // The first dims as it always has; the ones over it only up to the limit, never into black.
+        Assert.Equal(0.75f, Dim(first), 0.01f);
+        Assert.Equal(UIViewManager.MostBackfillDarkness, 1f - light, 0.01f);
+    }
 }
+

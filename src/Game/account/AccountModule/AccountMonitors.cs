@@ -42,8 +42,11 @@ public sealed class NativeLogoutMonitor
 
 /// <summary>
 /// On an expired login: a silent external logout, the "Login Has Expired" dialog, then a new login
-/// of the same account type. Without a cached user there is no account type to log in with, so
-/// the re-login is skipped (the logout and the dialog still run).
+/// of the same account type. A login ends as expired in two ways that often come together in one
+/// synchronisation: the service refuses the cloud user's token, or a request of the social network
+/// finds the token refused and logs the account out on its own. Either way the player meets the
+/// dialog once: what arrives while the dialog's routine runs is the same expiry. Without an account
+/// type (no cached user) the re-login is skipped (the logout and the dialog still run).
 /// </summary>
 public sealed class UserExpirationMonitor
 {
@@ -58,27 +61,45 @@ public sealed class UserExpirationMonitor
         this.fiber = fiber ?? new Fiber();
         ArgumentNullException.ThrowIfNull(userEvents);
         userEvents.UserExpired += OnUserExpired;
+        externalAccounts.AccountLoggedOut += OnAccountLoggedOut;
     }
 
-    private void OnUserExpired(CloudUser? expired) => fiber.Start(Relogin(expired));
+    /// <summary>The dialog's routine runs: a further expiry is the one the player is being told about.</summary>
+    public bool IsHandlingExpiry => !fiber.IsTerminated;
 
-    private IEnumerator Relogin(CloudUser? expired)
+    private void OnUserExpired(CloudUser? expired)
     {
-        var logout = new EnumeratorResult<bool>();
-        yield return externalAccounts.PerformSilentLogout(new ExternalLogoutOptions { LogoutEverywhere = false }, logout);
-        if (!logout.value)
-            yield break;
+        if (!IsHandlingExpiry) fiber.Start(Relogin(expired?.AccountType, loggedOutAlready: false));
+    }
+
+    private void OnAccountLoggedOut(string? accountType)
+    {
+        if (!IsHandlingExpiry) fiber.Start(Relogin(accountType, loggedOutAlready: true));
+    }
+
+    private IEnumerator Relogin(string? accountType, bool loggedOutAlready)
+    {
+        if (!loggedOutAlready)
+        {
+            var logout = new EnumeratorResult<bool>();
+            yield return externalAccounts.PerformSilentLogout(new ExternalLogoutOptions { LogoutEverywhere = false }, logout);
+            // A logout that failed while the session still holds leaves the player logged in: nothing expired
+            // for the player to mend. Without a session (the social network found the token refused first,
+            // or it ran out) the player is logged out already and is told so.
+            if (!logout.value && externalAccounts.IsSessionValid())
+                yield break;
+        }
         IUIView dialog = dialogs.ShowBasicDialogView(
             L.HasRuntime ? L.Get("Login Has Expired") : "Login Has Expired",
             L.HasRuntime ? L.Get("Login has expired and you need to log in again. Sorry for the inconvenience.") : "Login has expired and you need to log in again. Sorry for the inconvenience.",
             L.HasRuntime ? L.Get("Login") : "Login",
             null);
         yield return dialogs.WaitForClosingResult(dialog, new EnumeratorResult<object>());
-        if (string.IsNullOrEmpty(expired?.AccountType))
+        if (string.IsNullOrEmpty(accountType))
         {
             Log.Warning(Account.LogCategory, static () => "The expired login has no cached cloud user; the player logs in again from the settings.");
             yield break;
         }
-        yield return externalAccounts.PerformLogin(expired.AccountType, new EnumeratorResult<bool>());
+        yield return externalAccounts.PerformLogin(accountType, new EnumeratorResult<bool>());
     }
 }

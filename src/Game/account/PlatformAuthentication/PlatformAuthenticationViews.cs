@@ -239,10 +239,17 @@ public sealed class AuthenticationResultView : ExtensibleView<IAuthenticationRes
         ArgumentNullException.ThrowIfNull(result);
         canClose = false;
         if (info != null) info.text = TextFor(result);
+        // The ribbon names what was done: the view is the same for a sign-in and a sign-out.
+        if (SceneObject.GetComponentInChildren<Game.UI.Dialogs.DialogWithRibbon>(true) is { } ribbon)
+            ribbon.Title = RibbonFor(result);
         IAuthenticationResultViewExtension? extension = Extension;
         if (extension != null) yield return extension.Show(result);
         canClose = true;
     }
+
+    /// <summary>The ribbon's title: "Sign out" after a sign-out, else "Sign in".</summary>
+    public static string RibbonFor(AuthenticationResult result) =>
+        L.Get(result.Type == AuthenticationType.Logout ? "Sign out" : "Sign in");
 
     public static string TextFor(AuthenticationResult result)
     {

@@ -123,6 +123,7 @@ public sealed class StoryView : UIView
     protected override void Update()
     {
         flowFiber.Step();
+        FollowSession();
         // The story's opening is a safe point like the title: a configuration that arrives now is applied and kept.
         if (!IsClosing) KorvelModules.CloudSynchronization.SafePointDelivery.Deliver(distributor ??= KorvelModules.CloudSynchronization.SafePointDelivery.Find(), "StoryView");
         UIViewManager? manager = UIViewManager.Instance;
@@ -232,6 +233,18 @@ public sealed class StoryView : UIView
                 new MapViewBase.MapViewInitData { levelToShowAtStartup = farthest, levelToFocus = farthest },
             });
         }
+    }
+
+    /// <summary>
+    /// While the intro waits for the player, its login button follows the social session: a login
+    /// that runs out (or that the network refused) while the intro shows brings the button back, so
+    /// the player can mend it here. While the story starts or a login runs the button stays as it is.
+    /// </summary>
+    private void FollowSession()
+    {
+        if (connectButton == null || IsBusy || IsClosing || ViewResult != Result.None || button is { ActiveSelf: false }) return;
+        bool wanted = !(Registered<IFacebookCache>()?.IsSessionValid() ?? false) && CanLogIn;
+        if (connectButton.ActiveSelf != wanted) connectButton.SetActive(wanted);
     }
 
     /// <summary>A login can be made: the game has a way to authenticate the player.</summary>

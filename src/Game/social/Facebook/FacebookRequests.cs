@@ -241,10 +241,13 @@ public sealed class FacebookGetUserIdRequest : FacebookRequestBase<FacebookGetUs
         bool done = false;
         sdk.RunAPIRequest("me?fields=id", SocialHttpMethod.Get, answer =>
         {
-            if (!string.IsNullOrEmpty(answer.Error))
+            // No answer at all, or one without a usable id, is an error like any other.
+            if (answer == null)
+                result.value = new FacebookGetUserIdResult(NoUserId, null);
+            else if (!string.IsNullOrEmpty(answer.Error))
                 result.value = new FacebookGetUserIdResult(answer.Error, null);
-            else if (answer.Result.TryGetValue("id", out object? id))
-                result.value = new FacebookGetUserIdResult(null, id as string);
+            else if (answer.Result != null && answer.Result.TryGetValue("id", out object? id) && id is string { Length: > 0 } text)
+                result.value = new FacebookGetUserIdResult(null, text);
             else
                 result.value = new FacebookGetUserIdResult(NoUserId, null);
             done = true;

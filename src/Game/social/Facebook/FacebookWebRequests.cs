@@ -63,15 +63,30 @@ public interface IFacebookImageResponse : IFacebookWebResponse
 
 public sealed class FacebookImageResponse : FacebookWebResponse, IFacebookImageResponse
 {
+    private readonly Func<Texture2D> newTexture;
     private byte[]? bytes;
+
+    /// <param name="newTexture">Makes the texture a picture is decoded into; a 1 × 1 one when omitted.</param>
+    public FacebookImageResponse(Func<Texture2D>? newTexture = null) => this.newTexture = newTexture ?? (static () => new Texture2D(1, 1));
 
     public void SetBytes(byte[]? value) => bytes = value;
 
     public Texture2D? LoadAsTexture()
     {
         if (bytes == null || bytes.Length == 0) return null;
-        var texture = new Texture2D(1, 1);
-        return texture.LoadImage(bytes) ? texture : null;
+        Texture2D texture = newTexture();
+        try
+        {
+            if (texture.LoadImage(bytes)) return texture;
+        }
+        catch
+        {
+            // Bytes that are no picture leave no texture behind.
+            Engine.Scene.SceneObject.Destroy(texture);
+            throw;
+        }
+        Engine.Scene.SceneObject.Destroy(texture);
+        return null;
     }
 }
 

@@ -323,6 +323,9 @@ public sealed class LeaderboardManager : ILevelLeaderboardService, IDisposable
             scores[id] = pair.Value;
             localOrder.Add(id);
         }
+        // The stored table comes back in no fixed order (its keys' hashes differ from run to run), so
+        // the kept bests are sent level by level after a restart, not in whatever order they came.
+        localOrder.Sort();
         return scores;
     }
 

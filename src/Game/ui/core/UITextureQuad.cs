@@ -1,5 +1,6 @@
 // A widget that draws one whole texture (or a plain colour with the white texture): backgrounds,
 // the view layers' backfill, pictures handed over at run time.
+using System;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
@@ -28,7 +29,11 @@ public class UITextureQuad : UIWidget
     [SerializeField] private bool mKeepAspect;
     [SerializeField] private bool mMirrorX;
     [SerializeField] private bool mMirrorY;
+    [SerializeField] private bool mRound;
     private Material? customMaterial;
+
+    /// <summary>How many slices make a round picture's edge: smooth at the sizes portraits are drawn.</summary>
+    public const int RoundSegments = 48;
 
     public TileMode Tiling
     {
@@ -57,6 +62,21 @@ public class UITextureQuad : UIWidget
     {
         get => mMirrorY;
         set { mMirrorY = value; MarkAsChanged(); }
+    }
+
+    /// <summary>
+    /// The picture is cut to the ellipse (a circle when square) inside its rectangle: a square portrait
+    /// in a round frame shows no corners. Not with tiling.
+    /// </summary>
+    public bool Round
+    {
+        get => mRound;
+        set
+        {
+            if (mRound == value) return;
+            mRound = value;
+            MarkAsChanged();
+        }
     }
 
     public Vector2 repeatSize
@@ -149,18 +169,51 @@ public class UITextureQuad : UIWidget
                 cx = (w - dw) / 2f;
                 cy = (h - dh) / 2f;
             }
+            float u0 = mMirrorX ? 1f : 0f, u1 = 1f - u0;
+            float v0 = mMirrorY ? 1f : 0f, v1 = 1f - v0;
+            if (mRound)
+            {
+                FillRound(meshData, cx, cy, dw, dh, u0, u1, v0, v1, c);
+                return;
+            }
             meshData.verts.Add(new Vector3(cx + dw, -cy, 0f));
             meshData.verts.Add(new Vector3(cx + dw, -dh - cy, 0f));
             meshData.verts.Add(new Vector3(cx, -dh - cy, 0f));
             meshData.verts.Add(new Vector3(cx, -cy, 0f));
-            float u0 = mMirrorX ? 1f : 0f, u1 = 1f - u0;
-            float v0 = mMirrorY ? 1f : 0f, v1 = 1f - v0;
             meshData.uvs.Add(new Vector2(u1, v1));
             meshData.uvs.Add(new Vector2(u1, v0));
             meshData.uvs.Add(new Vector2(u0, v0));
             meshData.uvs.Add(new Vector2(u0, v1));
         }
         for (int i = 0; i < 4; i++) meshData.colors.Add(c);
+    }
+
+    /// <summary>
+    /// The ellipse inside (<paramref name="left"/>, <paramref name="top"/>, <paramref name="width"/>,
+    /// <paramref name="height"/>) as slices from its centre, each a quad whose last two corners meet
+    /// (a triangle); the texture is mapped over the rectangle as the square quad maps it.
+    /// </summary>
+    private static void FillRound(MeshData meshData, float left, float top, float width, float height, float u0, float u1, float v0, float v1, Color c)
+    {
+        float rx = width / 2f, ry = height / 2f;
+        float mx = left + rx, my = top + ry;
+        for (int i = 0; i < RoundSegments; i++)
+        {
+            float a0 = i * (2f * MathF.PI / RoundSegments), a1 = (i + 1) * (2f * MathF.PI / RoundSegments);
+            AddRoundCorner(meshData, mx, my, 0f, 0f, rx, ry, u0, u1, v0, v1);
+            AddRoundCorner(meshData, mx, my, MathF.Cos(a0), MathF.Sin(a0), rx, ry, u0, u1, v0, v1);
+            AddRoundCorner(meshData, mx, my, MathF.Cos(a1), MathF.Sin(a1), rx, ry, u0, u1, v0, v1);
+            AddRoundCorner(meshData, mx, my, MathF.Cos(a1), MathF.Sin(a1), rx, ry, u0, u1, v0, v1);
+            for (int k = 0; k < 4; k++) meshData.colors.Add(c);
+        }
+    }
+
+    private static void AddRoundCorner(MeshData meshData, float mx, float my, float cos, float sin, float rx, float ry, float u0, float u1, float v0, float v1)
+    {
+        // Down the widget is minus y; the texture's v grows upwards.
+        meshData.verts.Add(new Vector3(mx + cos * rx, -(my + sin * ry), 0f));
+        float across = 0.5f + cos / 2f, down = 0.5f + sin / 2f;
+        meshData.uvs.Add(new Vector2(u0 + (u1 - u0) * across, v1 + (v0 - v1) * down));
     }
 
     protected override void OnDestroy()

@@ -189,7 +189,7 @@ public sealed class UIViewLayer : Component, IUIViewLayer
     // ---- appearing ----
 
     /// <summary>Starts the appear animation and the backfill fade; their first step runs before this returns.</summary>
-    public void ShowView() => fiber.Start(FiberHelper.RunParallel(Appear(), FadeBackfill(viewManager!.BackQuadAlpha)));
+    public void ShowView() => fiber.Start(FiberHelper.RunParallel(Appear(), FadeBackfill(viewManager!.BackQuadAlphaFor(this))));
 
     private IEnumerator Appear()
     {
@@ -208,7 +208,7 @@ public sealed class UIViewLayer : Component, IUIViewLayer
     public void DoPreFade()
     {
         SendWillAppear(View!);
-        fiber.Start(FadeBackfill(viewManager!.BackQuadAlpha));
+        fiber.Start(FadeBackfill(viewManager!.BackQuadAlphaFor(this)));
     }
 
     public void DoPostFade() => View?.SceneObject.BroadcastMessage("ViewDidAppear");

@@ -66,6 +66,30 @@ public sealed partial class UIViewManager : Component, IUIViewManager, IViewPres
     /// <summary>The opacity to which the backfill behind a blocking view fades.</summary>
     public float BackQuadAlpha { get; set; } = 0.75f;
 
+    /// <summary>How dark the screen gets behind a stack of dialogs, whatever their number.</summary>
+    public const float MostBackfillDarkness = 0.85f;
+
+    /// <summary>
+    /// The backfill alpha for <paramref name="layer"/>: <see cref="BackQuadAlpha"/> over an undimmed
+    /// screen; over views already dimmed, only what is left up to <see cref="MostBackfillDarkness"/>,
+    /// so a question over a dialog over a dialog does not dim the screen into black.
+    /// </summary>
+    public float BackQuadAlphaFor(UIViewLayer layer)
+    {
+        float light = 1f;
+        for (int i = 0; i < layerStack.Count; i++)
+        {
+            UIViewLayer below = layerStack[i];
+            if (below == layer || below.CameraLayer >= layer.CameraLayer) continue;
+            if (below.BackfillQuad is { IsAlive: true } quad && quad.SceneObject.ActiveInHierarchy)
+                light *= 1f - quad.Alpha;
+        }
+        if (light >= 1f) return BackQuadAlpha;
+        // The alpha that darkens the light left to at most MostBackfillDarkness, never more than a first dimmer.
+        float wanted = 1f - (1f - MostBackfillDarkness) / MathF.Max(light, 1e-4f);
+        return Math.Clamp(wanted, 0f, BackQuadAlpha);
+    }
+
     /// <summary>
     /// Makes the manager: stores the localization function, creates "_ViewManager" with the manager on
     /// it (which builds the pool root and the front fill), keeps it across scene changes and makes it

@@ -106,6 +106,10 @@ public sealed partial class UserSettingsClientManager
                 if (created.Successful)
                 {
                     Set(created.UserSettingsContainer?.UserSettings);
+                    // An account without a record of its own took the device's progress: the local
+                    // tables are its record now, so its next download merges without a question.
+                    if (created.UserSettingsContainer?.UserSettings?.UserId is { Length: > 0 } owner)
+                        parts.UserStore?.SetAttachedUserId(owner);
                     // Only a record that now exists earns the welcome: a failing create would
                     // otherwise refill the lives at every try.
                     parts.WelcomeBonus?.Give();

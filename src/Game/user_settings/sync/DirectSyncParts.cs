@@ -25,6 +25,9 @@ public sealed class DirectSyncParts
 
     public required ISynchronizationBlocker Blocker { get; init; }
 
+    /// <summary>Whose record the local tables hold: a record the direct path creates from them attaches its user.</summary>
+    public IUserStore? UserStore { get; init; }
+
     public required ICompatibility Compatibility { get; init; }
 
     public IWelcomeBonus? WelcomeBonus { get; init; }

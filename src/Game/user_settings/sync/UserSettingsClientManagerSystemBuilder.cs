@@ -157,6 +157,7 @@ public sealed class UserSettingsClientManagerSystemBuilder : KorvelModules.Boots
             UserEvents = inputs.UserEvents,
             MergeRules = clientSynchronizer,
             Blocker = blocker,
+            UserStore = userStore,
             Compatibility = compatibility,
             WelcomeBonus = inputs.WelcomeBonus != null ? new DeferredBonus(inputs.WelcomeBonus) : null,
             StartFiber = inputs.StartFiber,

@@ -123,4 +123,23 @@ public sealed class DirectSyncTests : SettingsSyncRig
         Assert.Equal("user-2", System.userStore.GetAttachedUserId());
         Assert.Equal(1, Screens.QuitViews);
     }
+
+    [Fact]
+    public void AnAccountWithoutARecordTakesTheDevicesProgressAndTheNextSessionAsksNothing()
+    {
+        // The device's progress was another account's; the new one has never played.
+        System.userStore.SetAttachedUserId("user-0");
+        Inventory.Set("Coin", 77);
+
+        SyncDirect();
+
+        Assert.Equal(1, Requests("/game/v1/user-settings/create"));
+        Assert.Equal(UserId, System.userStore.GetAttachedUserId());
+        // The next session's download is the new account's own record: merged, no question.
+        Assert.True(Synchronize());
+        Assert.Empty(Screens.Choices);
+        Assert.Equal(77, Inventory.Get("Coin"));
+        Assert.Equal(77, ServerCoins());
+    }
 }
+

@@ -1,0 +1,246 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using Engine.App;
+using Engine.Hosting;
+using Engine.Preferences;
+using Fibers;
+using Game.Levels.Progression;
+using Game.Map.Buttons;
+using Game.Map.Views;
+using Game.UI.Buttons;
+using Game.UI.Views;
+using KorvelModules.PlatformAuthenticationViews;
+using KorvelModules.Accounts;
+using KorvelModules.Foundation;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.UserSettingsBackup;
+using Platform.Social;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Signing in as a player meets it, on the headless host with the program's own service and a copy
+/// of the social scenario (Ada has played to level 11 already, Cleo has not): a restart after a
+/// sign-in, and a login that runs out while the story's intro shows.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class AccountPlayTests : IDisposable
+{
+    private const string Ada = "1000000000000011";
+    private const string Cleo = "1000000000000013";
+
+    private readonly string save = Path.Combine(Path.GetTempPath(), "account-play-" + Guid.NewGuid().ToString("N"));
+    private readonly PickingSheet sheet = new();
+    private EmbeddedGameService? service;
+    private readonly string proof = GameService.Graph.StandInProof.New();
+    private HeadlessHost? host;
+    // The calendar: each run goes on from where the last one quit.
+    private DateTime now = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private DesktopSocialSdk? sdk;
+
+    public AccountPlayTests()
+    {
+        GameReset.All();
+        SocialSdk.Reset();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        KorvelModules.Facebook.GraphUrlSetting.Reset();
+        Directory.CreateDirectory(ScenarioCopy);
+        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "social");
+        foreach (string file in Directory.GetFiles(scenario)) File.Copy(file, Path.Combine(ScenarioCopy, Path.GetFileName(file)));
+    }
+
+    private string ScenarioCopy => Path.Combine(save, "scenario");
+
+    /// <summary>Starts the service on the scenario copy; <paramref name="tokenLifetime"/> seconds a login, when given.</summary>
+    private void StartService(int? tokenLifetime = null)
+    {
+        if (tokenLifetime is int seconds)
+        {
+            string path = Path.Combine(ScenarioCopy, "social.json");
+            File.WriteAllText(path, "{\"tokenLifetime\": " + seconds + "," + File.ReadAllText(path).TrimStart().Substring(1));
+        }
+        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", ScenarioCopy }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET, proof)!;
+    }
+
+    public void Dispose()
+    {
+        sdk?.Dispose();
+        host?.Dispose();
+        service?.Dispose();
+        GameReset.All();
+        SocialSdk.Reset();
+        CloudUrlSetting.Reset();
+        KorvelModules.Facebook.GraphUrlSetting.Reset();
+        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
+        try { Directory.Delete(save, true); } catch (IOException) { }
+    }
+
+    /// <summary>The login sheet as the test answers it: the picked test user; how often it was shown.</summary>
+    private sealed class PickingSheet : ISocialLoginSheet
+    {
+        public string Pick = Ada;
+        public int Shown;
+
+        public void Show(SocialLoginSheetRequest request, Action<SocialLoginSheetAnswer> answered)
+        {
+            Shown++;
+            answered(new SocialLoginSheetAnswer(Pick, true));
+        }
+    }
+
+    /// <summary>One run of the program: its host on the save folder's preferences, its social SDK with the sealed token.</summary>
+    private UIViewManager Start<TFirst>() where TFirst : UIView
+    {
+        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)), new FakeWallClock(now));
+        // The service on this machine is the game's network: the intro's Connect asks whether there is one.
+        host.App.InternetReachabilityOverride = Engine.App.NetworkReachability.ReachableViaLocalAreaNetwork;
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service!.Watch(host);
+        sdk = new DesktopSocialSdk(host, static () => KorvelModules.Facebook.GraphUrlSetting.Base,
+            new SealedTokenVault(host.Preferences, new Platform.KeyStore.FileKeySecretProtector(save))) { Sheet = sheet, StandInProof = proof };
+        SocialSdk.Install(sdk);
+        DesktopStart.Open(host, DesktopOptions.Parse(Array.Empty<string>()));
+        RunUntil(() => UIViewManager.Instance?.FindView<TFirst>() != null && !UIViewManager.Instance.IsFading
+            && UIViewManager.Instance.FindView<IntroView>() is not { IsLogoShown: false }, "the game did not start with " + typeof(TFirst).Name);
+        return UIViewManager.Instance!;
+    }
+
+    /// <summary>Quits as SIGTERM does (through the frame loop, which writes the save) and clears the process's statics.</summary>
+    private void Quit()
+    {
+        now = host!.Clock.UtcNow;
+        host!.Quit();
+        host.RunFrames(2);
+        sdk!.Dispose();
+        host.Dispose();
+        sdk = null;
+        host = null;
+        GameReset.All();
+        SocialSdk.Reset();
+    }
+
+    private FakeWallClock Wall => (FakeWallClock)host!.Clock.Wall;
+
+    /// <summary>Runs the game for <paramref name="seconds"/> of its time, the calendar moving with it.</summary>
+    private void Pass(int seconds)
+    {
+        for (int i = 0; i < seconds; i++)
+        {
+            Wall.Advance(TimeSpan.FromSeconds(1));
+            host!.RunFrames(60);
+        }
+    }
+
+    /// <summary>Steps the game (the service answers over a real socket) until the condition holds.</summary>
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
+            host!.RunFrames(2);
+        }
+    }
+
+    /// <summary>The views on the screen, oldest first, for failure messages.</summary>
+    private static string Shown()
+    {
+        UIViewManager? views = UIViewManager.Instance;
+        if (views == null) return "none";
+        var names = new List<string>();
+        for (int i = 0; i < views.StackCount; i++)
+            names.Add(views.GetAtIndex(i) is Game.UI.Dialogs.MessageBoxView box ? "\"" + box.title?.text + "\"" : views.GetAtIndex(i)?.GetType().Name ?? "?");
+        return string.Join(", ", names);
+    }
+
+    private static int Farthest => ManagerRepository.Get<MainProgressionManager>().GetFarthestUnlockedLevelHumanNumber();
+
+    private void Play(UIViewManager views)
+    {
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null && !views.IsFading, "the title did not open the map");
+    }
+
+    private static bool InboxShown(UIViewManager views) =>
+        views.FindView<MapButtonsView>()?.GetBottomButton<InboxButton>() is { } inbox && inbox.SceneObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// The intro's Connect as the player presses it: the sign-in's views (the benefits the first time,
+    /// the platform button, the result), answered until the result view has closed.
+    /// </summary>
+    private string SignInFromIntro(UIViewManager views)
+    {
+        StoryView story = views.FindView<StoryView>()!;
+        Assert.True(story.connectButton!.ActiveSelf, "the intro shows no Connect");
+        story.ButtonSocialLoginClicked();
+        string? result = null;
+        RunUntil(() =>
+        {
+            if (views.AnyViewsAnimating) return false;
+            // The result view comes over the login view: the topmost view is the one answered.
+            if (views.FindView<AuthenticationResultView>() is { IsClosing: false } shown)
+            {
+                if (!shown.canClose) return false;
+                result = shown.info!.text;
+                shown.CloseView(default);
+            }
+            else if (views.FindView<InfoView>() is { IsClosing: false, canCloseView: true } info) info.CloseView(default);
+            else if (result == null && views.FindView<LoginView>() is { IsClosing: false } login && login.PlatformButtons.Count > 0) login.PlatformButtons[0].ButtonClicked(default);
+            return result != null && !story.IsLoggingIn;
+        }, "the sign-in did not end", 20);
+        return result!;
+    }
+
+    [Fact]
+    public void AQuitAMinuteAfterASignInComesBackSignedInWithTheAccountsLevelAndInbox()
+    {
+        StartService();
+        UIViewManager views = Start<StoryView>();
+        Assert.Equal("You have succesfully signed in to Facebook.", SignInFromIntro(views));
+        // Ada has played: the intro takes her to her map, with her progress merged into this device's.
+        RunUntil(() => (views.FindView<MainMapView>() != null || views.FindView<IntroView>() is { IsLogoShown: true }) && !views.IsFading,
+            "the sign-in did not leave the intro");
+        if (views.FindView<IntroView>() != null) Play(views);
+        RunUntil(() => Farthest >= 11, "the account's progress did not arrive");
+        Pass(60);
+        Quit();
+
+        // The title blocks the service's requests: what it shows is what the last run saved.
+        views = Start<IntroView>();
+        Assert.True(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+        Assert.True(Farthest >= 11, "farthest level at the title " + Farthest);
+        Play(views);
+        host!.RunFrames(90);
+
+        Assert.True(Farthest >= 11, "farthest level on the map " + Farthest);
+        Assert.True(InboxShown(views), "no inbox on the map");
+        Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+    }
+
+    [Fact]
+    public void ALoginThatRunsOutWhileTheIntroShowsBringsConnectBackAndItsLoginMendsIt()
+    {
+        StartService(tokenLifetime: 20);
+        sheet.Pick = Cleo;
+        UIViewManager views = Start<StoryView>();
+        Assert.Equal("You have succesfully signed in to Facebook.", SignInFromIntro(views));
+        StoryView story = views.FindView<StoryView>()!;
+        Assert.False(story.connectButton!.ActiveSelf);
+        Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+
+        // Twenty seconds on: the login has run out, and the intro (which holds the service's requests back) offers Connect again.
+        Pass(21);
+        Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+        Assert.True(story.connectButton.ActiveSelf, "the intro shows no Connect for the expired login");
+
+        Assert.Equal("You have succesfully signed in to Facebook.", SignInFromIntro(views));
+        Assert.Equal(2, sheet.Shown);
+        Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+        Assert.False(story.connectButton.ActiveSelf);
+        Assert.Same(story, views.FindView<StoryView>());
+    }
+}
