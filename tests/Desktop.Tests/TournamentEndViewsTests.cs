@@ -312,4 +312,48 @@ public sealed class TournamentEndViewsTests : IDisposable
         StepUntil(shown, () => shown.IsTerminated, "the prize view did not close");
         Assert.Equal(0, closing.value);
     }
+    /// <summary>The coin counter's number while it is on the screen, or none.</summary>
+    private int? CounterShown()
+    {
+        if (views.FindOverlay<CurrencyOverlay>() is not { SceneObject.ActiveInHierarchy: true } overlay) return null;
+        string? text = overlay.coinButton?.coins?.text;
+        return int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
+    }
+
+    /// <summary>
+    /// The first place's prize claimed on the tournament map: the coins are in the inventory from
+    /// the claim on, but the counter of the prize view keeps the old count until the coins have
+    /// flown into it, and never shows less.
+    /// </summary>
+    [Fact]
+    public void TheCoinCounterOfThePrizeViewKeepsTheOldCountUntilThePrizeCoinsLand()
+    {
+        boot.Repository!.Replace(new TournamentManager(Cloud, ManagerRepository.Get<Korvel.UserSettingsClientManager>(), ManagerRepository.Get<Korvel.InventoryManager>(),
+            ManagerRepository.Get<Game.Levels.Progression.MainProgressionManager>(), new Prizes()), typeof(TournamentManager));
+        Korvel.InventoryManager inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+        // Coins of its own, so a counter that took the prize off twice would show it.
+        inventory.AddCoins(250, "test");
+        int before = inventory.Coins;
+        Joined(0, TournamentCloudManager.PresentResult.Presented, others: 3, mine: 5000);
+        Wall.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(Cloud.IsTournamentResultReady);
+        views.FadeAndSwitchView<TournamentView>();
+        RunUntil(() => views.FindView<TournamentEndedView>() is { } v && v.ShownPivot == v.claimPivot && !views.AnyViewsAnimating, "the map offered no claim");
+        views.FindView<TournamentEndedView>()!.ClaimnButtonClicked(default);
+        RunUntil(() => views.FindView<TournamentEndedLeaderboardView>() is { IsScrolling: false } s && s.claimRewardButton!.SceneObject.ActiveSelf, "no final standings");
+        Assert.Equal(before + 100, inventory.Coins);
+        views.FindView<TournamentEndedLeaderboardView>()!.DismissClicked(default);
+
+        // Every number the counter shows from here on, in order.
+        var seen = new List<int>();
+        RunUntil(() =>
+        {
+            if (CounterShown() is int n && (seen.Count == 0 || seen[^1] != n)) seen.Add(n);
+            return views.FindView<TournamentEndedInfoView>() is { IsClimbing: false };
+        }, "the prize view did not end its climb");
+        Assert.Equal(new[] { before, before + 100 }, seen);
+        views.FindView<TournamentEndedInfoView>()!.DismissClicked(default);
+        RunUntil(() => views.FindView<TournamentEndedInfoView>() == null, "the prize view did not close");
+        Assert.Equal(before + 100, inventory.Coins);
+    }
 }
