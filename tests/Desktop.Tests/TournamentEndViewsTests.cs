@@ -22,8 +22,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The views at the end of a tournament on the booted game with its own service, each from a
-/// tournament state set up for it: the ended view's states, the final standings' scroll and the
-/// prize view's climb.
+/// tournament state set up for it: the ended view's states, the final standings' scroll, the
+/// prize view's climb and its coin counter, and a won dot's result view.
 /// </summary>
 [Collection("Sample scene")]
 public sealed class TournamentEndViewsTests : IDisposable
@@ -355,5 +355,34 @@ public sealed class TournamentEndViewsTests : IDisposable
         views.FindView<TournamentEndedInfoView>()!.DismissClicked(default);
         RunUntil(() => views.FindView<TournamentEndedInfoView>() == null, "the prize view did not close");
         Assert.Equal(before + 100, inventory.Coins);
+    }
+    /// <summary>
+    /// A won dot's result view: the stars its points reach fly into the stars' row, as on the main
+    /// map, and a dot that has a best score already offers Retry and the map.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(2, true)]
+    public void ADotsResultViewShowsTheStarsItsPointsWonAndAReplayOnceItHasABest(int stars, bool played)
+    {
+        Joined(600, TournamentCloudManager.PresentResult.Unknown);
+        Game.Levels.Proxy.LevelProxy level = ManagerRepository.Get<TournamentManager>().GetLevelFromDotId(0);
+        Assert.IsType<TournamentLevelDatabase>(level.LevelCollection);
+        int[] thresholds = level.StarThresholds;
+        var result = new Game.Levels.Sessions.LevelResult
+        {
+            levelPlayed = level,
+            finalState = Game.Levels.Sessions.LevelSession.LevelSessionState.Completed,
+            points = thresholds[stars - 1],
+            previousPoints = played ? thresholds[0] : 0,
+        };
+        LevelResultView view = views.ShowView<LevelResultView>(new object?[] { result, null, null, null }!).View;
+        RunUntil(() => view.IsAnimationDone, "the result view did not end its animation");
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i < stars), view.stars.Select(s => s!.SceneObject.ActiveInHierarchy));
+        Assert.Equal(played, view.retryButton!.ActiveInHierarchy);
+        Assert.Equal(played, view.mapButton!.ActiveInHierarchy);
+        view.Close(0);
+        Settle();
     }
 }
