@@ -31,12 +31,15 @@ public sealed class EmbeddedGameService : IDisposable
     private Task? starting;
     private int framesSeen;
     private readonly ConcurrentQueue<string> lines;
+    private readonly ConcurrentQueue<string> storageTrouble = new();
     private bool reported;
 
     private EmbeddedGameService(GameServiceHost? host, string? failure, string folder, ConcurrentQueue<string> lines)
     {
         this.host = host;
         this.lines = lines;
+        if (host != null)
+            host.StorageFailed += storageTrouble.Enqueue;
         Failure = failure;
         DataFolder = folder;
     }
@@ -184,12 +187,32 @@ public sealed class EmbeddedGameService : IDisposable
                 reported = true;
                 string url = host!.BaseUrl, data = host.DataFolder;
                 Log.Info(LogCategory, () => "Game service on " + url + " (data in " + data + ")");
+                if (host.DamagedCopy is string copy)
+                {
+                    Log.Warning(LogCategory, () => DataResetText(copy));
+                    OfflineStrip.Show(DataResetText(copy));
+                }
             }
+        }
+        // A write the database refused while serving: said once for each new reason.
+        while (storageTrouble.TryDequeue(out string? trouble))
+        {
+            if (string.Equals(trouble, lastTrouble, StringComparison.Ordinal))
+                continue;
+            lastTrouble = trouble;
+            Log.Warning(LogCategory, () => trouble);
+            OfflineStrip.Show(trouble);
         }
         // The service's own lines (one a request) after its address.
         while (lines.TryDequeue(out string? line))
             Log.Debug(LogCategory, () => line);
     }
+
+    private string? lastTrouble;
+
+    /// <summary>The strip's line when the service's database did not read and was made afresh.</summary>
+    public static string DataResetText(string copy) =>
+        "The game service's data was reset: its damaged database is kept as " + copy;
 
     /// <summary>The reason up to its first full stop (the log keeps the rest): what fits the strip.</summary>
     public static string FirstSentence(string reason)

@@ -111,6 +111,9 @@ public sealed class WindowHost : EngineHost
             DisplayProbe.Outcome.Answered => null,
             DisplayProbe.Outcome.NoXLibrary => "There is no display to open the game's window on: the X library (" + DisplayProbe.XLibrary
                 + ") cannot be loaded. Install it (libx11-6), or start the game on a machine with a desktop.",
+            DisplayProbe.Outcome.Refused => "The display \"" + display + "\" refused the game's window"
+                + (DisplayProbe.RefusalReason is { Length: > 0 } reason ? " (it says: " + reason + ")" : "")
+                + ": the game is not authorised to use it. Check XAUTHORITY (the display's cookie file), or run the game as the display's user.",
             _ => "There is no display to open the game's window on: DISPLAY is \"" + display + "\", and no display answers there. "
                 + "Check DISPLAY, or start the game under a virtual display (xvfb-run).",
         };

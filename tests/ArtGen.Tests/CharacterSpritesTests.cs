@@ -38,7 +38,10 @@ public class CharacterSpritesTests
                     images++;
                     var name = AtlasAttachmentLoader.SpriteNameFor(region.Path);
                     Assert.True(sprites.TryGetValue(name, out var sprite), data.Name + " shows " + region.Path + ", which has no sprite " + name);
-                    Assert.Equal((region.Width * 2, region.Height * 2), ((float)sprite!.Outer.Width, (float)sprite.Outer.Height));
+                    // The bosses' own skins are drawn at one pixel a unit (they stand small above the board).
+                    float density = region.Path.StartsWith("boss/", StringComparison.Ordinal) && region.Path.Contains('_')
+                        ? CharacterSprites.BossSkinPixelsPerUnit : 2f;
+                    Assert.Equal((region.Width * density, region.Height * density), ((float)sprite!.Outer.Width, (float)sprite.Outer.Height));
                 }
         Assert.Equal(SkeletonImages.Collect(global::SkeletonBuilder.Characters.All()).Count, sprites.Count);
         Assert.True(images >= sprites.Count);

@@ -162,4 +162,86 @@ public sealed class EmbeddedGameServiceTests : IDisposable
         // The game plays on: the title comes up as ever.
         host.RunUntil(() => Game.UI.Views.UIViewManager.Instance?.FindView<IntroView>() != null, 600);
     }
+
+    // Boots the title over the program's service and waits until the strip says something.
+    private string StripAfterStart(EmbeddedGameService service)
+    {
+        using var host = new HeadlessHost(640, 960);
+        service.Watch(host);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        var bound = Stopwatch.StartNew();
+        while (OfflineStrip.Shown == null)
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The strip did not come up.");
+            host.RunFrames(5);
+        }
+        // The game plays on either way.
+        host.RunUntil(() => Game.UI.Views.UIViewManager.Instance?.FindView<IntroView>() != null, 600);
+        return OfflineStrip.Shown!;
+    }
+
+    [Fact]
+    public void ADamagedDatabaseIsMadeAfreshWithTheStripSayingWhereTheCopyIsAndThreeCopiesAtMost()
+    {
+        string folder = Path.Combine(save, EmbeddedGameService.FolderName);
+        Directory.CreateDirectory(folder);
+        foreach (string stamp in new[] { "20260101-000000", "20260102-000000", "20260103-000000" })
+            File.WriteAllText(Database + ".damaged-" + stamp, "an earlier damaged copy");
+        File.WriteAllText(Database, "written over by something else");
+
+        using EmbeddedGameService service = Start()!;
+        string strip = StripAfterStart(service);
+
+        Assert.True(service.IsRunning);
+        string[] copies = Directory.GetFiles(folder, SqliteServiceStore.FileName + ".damaged-*");
+        Assert.Equal(SqliteServiceStore.KeptDamagedCopies, copies.Length);
+        string kept = Assert.Single(copies, c => File.ReadAllText(c) == "written over by something else");
+        Assert.Equal(EmbeddedGameService.DataResetText(kept), strip);
+        Assert.Equal(0, Count("devices"));
+    }
+
+    [Fact]
+    public void AWriteAheadDatabaseAtReadOnlyPlaysOfflineWithTheStripSayingWhy()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using (SqliteServiceStore made = SqliteServiceStore.Open(Path.Combine(save, EmbeddedGameService.FolderName)))
+        {
+        }
+        File.SetUnixFileMode(Database, UnixFileMode.UserRead);
+
+        using EmbeddedGameService service = Start()!;
+        string strip = StripAfterStart(service);
+
+        Assert.False(service.IsRunning);
+        Assert.StartsWith("Playing offline: The service database " + Database + " is read-only", strip);
+        Assert.Equal(UnixFileMode.UserRead, File.GetUnixFileMode(Database));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Database)!, SqliteServiceStore.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void AWriteTheDatabaseRefusesWhileServingShowsOnTheStrip()
+    {
+        using EmbeddedGameService service = Start()!;
+        using var host = new HeadlessHost(640, 960);
+        service.Watch(host);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        var bound = Stopwatch.StartNew();
+        while (!service.IsRunning)
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The service did not start.");
+            host.RunFrames(5);
+        }
+        host.RunFrames(5);
+        Assert.Null(OfflineStrip.Shown);
+        // A handler whose write meets a full disk, as SQLite reports it.
+        service.Protocol!.MapEndpoint("/test/full", _ => throw new SqliteException("database or disk is full", 13), GameService.Protocol.AuthenticationMode.None);
+
+        var answer = service.Protocol.Handle("/test/full", new System.Collections.Generic.Dictionary<string, string>(),
+            System.Text.Encoding.UTF8.GetBytes("{\"context\":{\"deviceUid\":\"dev-1\"}}"));
+        host.RunFrames(2);
+
+        Assert.Equal(GameService.Protocol.ReturnCodes.DatabaseError, answer.ReturnCode);
+        Assert.Equal("The game service cannot save: the disk is full.", OfflineStrip.Shown);
+    }
 }

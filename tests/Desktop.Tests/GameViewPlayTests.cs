@@ -135,9 +135,9 @@ public sealed partial class LevelFlowPlayTests
         Assert.Equal(new[]
         {
             "levelSessionCreated", "levelStarted",
-            // A continue is no completion: the level is completed once, when its goals are met.
-            "levelOutOfMoves", "levelContinued",
-            "levelOutOfMoves", "levelContinued",
+            // Each continue reports itself and a completion that is never the first one.
+            "levelOutOfMoves", "levelContinued", "levelCompleted",
+            "levelOutOfMoves", "levelContinued", "levelCompleted",
             "levelCompleted", "levelFirstCompleted",
         }, events);
     }

@@ -164,4 +164,82 @@ public sealed partial class LevelFlowPlayTests
         Rect board = Rect.MinMaxRect(cells.Min(c => c.xMin), cells.Min(c => c.yMin), cells.Max(c => c.xMax), cells.Max(c => c.yMax));
         Assert.True(board.Contains(caption.center), "the caption " + caption + " stands off the board's cells " + board);
     }
+
+    [Theory]
+    [InlineData(580, 870)]
+    [InlineData(1280, 720)]
+    [InlineData(480, 900)]
+    public void TheBoardsClosingLineStandsWithinTheBoard(int width, int height)
+    {
+        host.Dispose();
+        host = new HeadlessHost(width, height, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+        GameView view = OpenLevel(2, out _);
+        view.Scene!.ShowBanner(GameView.FAULT_TEXT);
+        host.RunFrames(2);
+
+        Camera levelCamera = view.Scene.Camera!;
+        Transform text = view.Scene.Transform.Find("Banner/Text")!;
+        Rect words = OnScreen(levelCamera, DrawnBounds(text.SceneObject)!.Value);
+        Rect board = OnScreen(levelCamera, DrawnBounds(view.Scene.BoardView!.SceneObject)!.Value);
+        Assert.True(words.xMin >= board.xMin && words.xMax <= board.xMax && words.yMin >= board.yMin && words.yMax <= board.yMax,
+            "the line " + words + " leaves the board " + board);
+    }
+
+    [Theory]
+    [InlineData(580, 870)]
+    [InlineData(1280, 720)]
+    public void TheExtraMovesBannerStandsClearOfTheCustomers(int width, int height)
+    {
+        host.Dispose();
+        host = new HeadlessHost(width, height, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+        GameView view = OpenLevel(3, out _);
+        var hud = Assert.IsType<EatCookiesHUD>(view.Area);
+        host.RunUntil(() => hud.seats.Count(s => s.IsReady) == System.Math.Min(hud.seats.Count, view.Game.Session!.LevelAsset.goals.Count), 1200);
+        var banner = new Fibers.Fiber(Game.Mechanics.Boosters.BoosterEffects.Current.ExtraMoves(1, "Extra Move!", static () => { }));
+        MogwenTarabolt.Effects.ExtraLifeEffect? Shown()
+        {
+            foreach (SceneObject root in host.World.GetRootObjects())
+                foreach (var e in root.GetComponentsInChildren<MogwenTarabolt.Effects.ExtraLifeEffect>())
+                    if (e.SceneObject.ActiveInHierarchy) return e;
+            return null;
+        }
+        host.RunUntil(() => Shown() != null, 120);
+        host.RunFrames(50);
+
+        var effect = Shown()!;
+        Camera levelCamera = view.Scene!.Camera!;
+        Rect words = OnScreen(levelCamera, DrawnBounds(effect.description!.SceneObject)!.Value);
+        Assert.True(words.yMax <= height && words.yMin >= 0f, "the banner's words " + words + " are on the screen");
+        for (int i = 0; i < hud.seats.Count; i++)
+        {
+            if (hud.seats[i].Customer is not { } customer) continue;
+            Rect body = OnScreen(levelCamera, DrawnBounds(customer.SceneObject)!.Value);
+            Assert.False(Overlap(words, body), "the banner's words " + words + " lie over customer " + i + " " + body);
+        }
+        banner.Terminate();
+    }
+
+    [Theory]
+    [InlineData(580, 870)]
+    [InlineData(1280, 720)]
+    public void WhileTheOutOfMovesOfferIsUpTheCoinCounterStandsClearOfTheRibbonAndThePauseButton(int width, int height)
+    {
+        host.Dispose();
+        host = new HeadlessHost(width, height, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
+        GameView view = OpenLevel(3, out UIViewManager views);
+        OutOfMovesView offer = RunOutOfMoves(view, views);
+        host.RunFrames(30);
+
+        var counter = offer.CurrencyOverlay!;
+        // The shared counter stands on the layer of the view that uses it.
+        Rect coins = OnScreen(counter.ViewCamera ?? offer.ViewCamera!, DrawnBounds(counter.SceneObject)!.Value);
+        // The ribbon is the header's own sprite, its element's size around the header's place.
+        SceneObject header = view.Scene!.Header!;
+        Vector2 size = header.GetComponent<Game.UI.Core.UIElement>()!.Size;
+        Vector3 at = header.Transform.Position;
+        Rect ribbon = OnScreen(view.Scene.Camera!, new Rect(at.x - size.x / 2, at.y - size.y / 2, size.x, size.y));
+        Rect pause = OnScreen(view.ViewCamera!, DrawnBounds(view.Transform.Find("Pause")!.SceneObject)!.Value);
+        Assert.False(Overlap(coins, pause), "the coin counter " + coins + " lies over the pause button " + pause);
+        Assert.False(Overlap(coins, ribbon), "the coin counter " + coins + " lies over the level ribbon " + ribbon);
+    }
 }

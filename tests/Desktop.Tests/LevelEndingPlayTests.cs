@@ -53,6 +53,8 @@ public sealed partial class LevelFlowPlayTests
         Settle(views);
         Assert.Null(views.FindView<OutOfMovesView>());
         LevelFailedView failed = views.FindView<LevelFailedView>()!;
+        // The dialog says why the level was lost.
+        Assert.Equal("No possible moves", failed.TitleText);
         Assert.False(failed.ShowsLostLife);
         // Without a social-network login the strip under the dialog offers only the connect button.
         Assert.True(failed.scoreList!.SceneObject.ActiveSelf);

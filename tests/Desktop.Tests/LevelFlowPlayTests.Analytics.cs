@@ -137,8 +137,9 @@ public sealed partial class LevelFlowPlayTests
         host.RunUntil(() => !view.IsAboutToFail && view.Game.DraggingEnabled, 2000);
 
         var level = records.Where(r => LevelEventNames.Contains(r.Name)).ToList();
-        Assert.Equal(new[] { "levelOutOfMoves", "missionOutOfMoves", "levelContinued" }, level.Select(r => r.Name));
+        Assert.Equal(new[] { "levelOutOfMoves", "missionOutOfMoves", "levelContinued", "levelCompleted" }, level.Select(r => r.Name));
         Assert.Equal(1, Param(level[2], "ContinuesUsed"));
+        Assert.Equal(false, Param(level[3], "FirstComplete"));
     }
 
     [Fact]

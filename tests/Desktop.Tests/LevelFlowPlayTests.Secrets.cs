@@ -44,6 +44,8 @@ public sealed partial class LevelFlowPlayTests
             foreach (string other in new[] { SecretB, SecretC })
             {
                 RestartUnder(other);
+                // The player is told why the coins are not there.
+                Assert.Equal(KorvelModules.Foundation.BootBase.SaveUnderAnotherSecretText, KorvelModules.KorvelCloud.GameWebServiceRequest.OfflineStrip.Shown);
                 Assert.Equal(newPlayerCoins, Inventory.Coins);
                 Assert.Equal(1, Progression.GetFarthestUnlockedLevelHumanNumber());
                 Inventory.AddCoins(7, null);
@@ -51,6 +53,7 @@ public sealed partial class LevelFlowPlayTests
             }
 
             RestartUnder(SecretA);
+            Assert.Null(KorvelModules.KorvelCloud.GameWebServiceRequest.OfflineStrip.Shown);
             Assert.Equal(500, Inventory.Coins);
             Assert.Equal(farthest, Progression.GetFarthestUnlockedLevelHumanNumber());
             Assert.Equal(points, LevelScene.FindMainLevel(10).Points);

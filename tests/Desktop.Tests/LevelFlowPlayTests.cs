@@ -319,19 +319,27 @@ public sealed partial class LevelFlowPlayTests : IDisposable
     }
 
     [Fact]
-    public void ALevelThatCannotBeSetUpGivesTheMapBack()
+    public void ALevelThatCannotBeSetUpSaysSoAndGivesTheMapBack()
     {
         UIViewManager views = OpenTitle();
         LevelStartView start = PressPlay(views);
         LevelScene.FindMainLevel(1).LevelStub.assetResourcePath = "content/Resources/LevelDatabases/Main/Missing.json";
         host.RethrowHookExceptions = false;
+        int lives = Lives;
 
         start.StartClicked(default);
+        host.RunUntil(() => views.FindView<Game.UI.Dialogs.MessageBoxView>() is { IsClosing: false }, 600);
+        Settle(views);
+        var box = views.FindView<Game.UI.Dialogs.MessageBoxView>()!;
+        Assert.Equal(GameView.UNPLAYABLE_TEXT, box.message!.text);
+        Assert.Null(views.FindView<MainMapView>());
+        box.Button0Clicked(default);
         host.RunUntil(() => GameFlow.QueuedCount == 0 && views.FindView<MainMapView>() != null && !views.IsFading, 3000);
 
         Assert.NotNull(views.FindView<MainMapView>());
         Assert.Null(host.World.Find("GameViewLevel"));
         Assert.Equal(0, GameFlow.QueuedCount);
         Assert.False(host.QuitRequested);
+        Assert.Equal(lives, Lives);
     }
 }

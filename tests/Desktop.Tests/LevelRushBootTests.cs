@@ -159,6 +159,8 @@ public sealed class LevelRushBootTests : IDisposable
     {
         GameView level = Play(start);
         TapThroughTheTutorial(level);
+        // The start boosters and the streak's boosters land once the tutorial has spoken.
+        host!.RunUntil(() => !level.IsStartingUp && level.Game.DraggingEnabled && !level.Game.IsResolving, 1200);
         LevelPlay.WinLevel(host!, level);
         host!.RunUntil(() => level.ResultView is { IsAnimationDone: true }, 1200);
         level.ResultView!.DismissClicked(default);

@@ -89,6 +89,7 @@ public sealed class ProgramPreflightTests : IDisposable
     [InlineData(":0", null, DisplayProbe.Outcome.Answered, null)]
     [InlineData(":99", null, DisplayProbe.Outcome.NoAnswer, "DISPLAY is \":99\", and no display answers there")]
     [InlineData(":0", null, DisplayProbe.Outcome.NoXLibrary, "the X library (libX11.so.6) cannot be loaded")]
+    [InlineData(":7", null, DisplayProbe.Outcome.Refused, "The display \":7\" refused the game's window")]
     [InlineData(null, "wayland-0", DisplayProbe.Outcome.Answered, "WAYLAND_DISPLAY is set but DISPLAY is not")]
     [InlineData(null, null, DisplayProbe.Outcome.Answered, "neither DISPLAY nor WAYLAND_DISPLAY is set")]
     public void TheWindowNeedsAnXDisplayThatAnswers(string? display, string? wayland, DisplayProbe.Outcome outcome, string? problem)
@@ -101,6 +102,68 @@ public sealed class ProgramPreflightTests : IDisposable
         if (problem == null) Assert.Null(found);
         else Assert.Contains(problem, found);
         Assert.Equal(display, tried);
+    }
+
+    // A display server that turns every client away, as one does without the right cookie.
+    [Fact]
+    public void ADisplayThatRefusesTheConnectionIsSaidToRefuseItWithTheServersReason()
+    {
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad(DisplayProbe.XLibrary, out _)) return;
+        System.Net.Sockets.TcpListener? listener = null;
+        int number = 0;
+        for (int port = 6300; port < 6900 && listener == null; port++)
+        {
+            try
+            {
+                listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+                listener.Start();
+                number = port - 6000;
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                listener = null;
+            }
+        }
+        Assert.NotNull(listener);
+        const string reason = "Authorization required, but no authorization protocol specified";
+        var serving = System.Threading.Tasks.Task.Run(() =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using System.Net.Sockets.Socket client = listener!.AcceptSocket();
+                    var opening = new byte[12];
+                    client.Receive(opening);
+                    byte[] text = System.Text.Encoding.ASCII.GetBytes(reason);
+                    int padded = (text.Length + 3) / 4 * 4;
+                    var reply = new byte[8 + padded];
+                    reply[1] = (byte)text.Length;
+                    reply[2] = 11;
+                    reply[6] = (byte)(padded / 4);
+                    text.CopyTo(reply, 8);
+                    client.Send(reply);
+                }
+            }
+            catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException or InvalidOperationException)
+            {
+            }
+        });
+        try
+        {
+            string display = "127.0.0.1:" + number;
+
+            Assert.Equal(DisplayProbe.Outcome.Refused, DisplayProbe.TryOpen(display));
+            string? found = Engine.RaylibBackend.WindowHost.FindDisplayProblem(name => name == "DISPLAY" ? display : null, _ => DisplayProbe.Outcome.Refused);
+
+            Assert.Contains("refused the game's window (it says: " + reason + ")", found);
+            Assert.Contains("XAUTHORITY", found);
+        }
+        finally
+        {
+            listener!.Stop();
+            serving.Wait(TimeSpan.FromSeconds(5));
+        }
     }
 
     [Fact]

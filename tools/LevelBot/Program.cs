@@ -33,6 +33,12 @@ internal static class Program
     /// </summary>
     private const int BeginnerLevels = 2;
 
+    /// <summary>
+    /// Main levels up to this number must be gentle: a player who only ever links three wins each
+    /// at least half the time. Their table row shows that player's win rate too.
+    /// </summary>
+    public const int GentleLevels = 10;
+
     /// <summary>The move limit of a play with --moves-needed.</summary>
     private const int UnlimitedMoves = 150;
 
@@ -86,7 +92,7 @@ internal static class Program
         Engine.Templates.ComponentTypes.RegisterAssembly(typeof(PlayerBot).Assembly);
         Console.WriteLine(movesNeeded
             ? "level            type             wins  moves the wins took p50 / p65 / p80 / p95   moves now        every win's moves"
-            : "level            type             valid  wins  moves(avg/max of) used  last p50  final p20 / p40 / p75    stars now         from play          median/p85 win");
+            : "level            type             valid  wins  by 3s  moves(avg/max of) used  last p50  final p20 / p40 / p75    stars now         from play          median/p85 win");
         var stars = new SortedDictionary<string, StarThresholdEntry>(StringComparer.Ordinal);
         var summaries = new List<LevelSummary>();
         int invalid = 0;
@@ -167,7 +173,8 @@ internal static class Program
         lastMove.Sort();
         won.Sort();
         int[]? fromPlay = BotStatistics.StarThresholds(won, final);
-        if (human <= BeginnerLevels && first.IndexPath.Length == 1 && !tournamentLevels)
+        string byThrees = "-";
+        if (human <= GentleLevels && first.IndexPath.Length == 1 && !tournamentLevels)
         {
             var beginnerWon = new List<int>();
             var beginnerAll = new List<int>();
@@ -177,7 +184,16 @@ internal static class Program
                 beginnerAll.Add(outcome.FinalPoints);
                 if (outcome.Won) beginnerWon.Add(outcome.FinalPoints);
             }
-            fromPlay = BotStatistics.StarThresholds(beginnerWon, beginnerAll, BotStatistics.BeginnerStarPercentiles);
+            byThrees = (beginnerWon.Count * 100 / runs).ToString(CultureInfo.InvariantCulture) + "%";
+            if (beginnerWon.Count * 2 < runs)
+            {
+                Console.Error.WriteLine(name + ": a player linking only three wins " + byThrees + " of the plays; the first " + GentleLevels + " levels need half.");
+                isValid = false;
+            }
+            if (human <= BeginnerLevels)
+            {
+                fromPlay = BotStatistics.StarThresholds(beginnerWon, beginnerAll, BotStatistics.BeginnerStarPercentiles);
+            }
         }
         double movesUsed = (double)movesTotal / runs;
         // A level without a move limit has no share of its moves to tell.
@@ -185,11 +201,11 @@ internal static class Program
         string winsStars = won.Count == 0 ? "-"
             : StarsOf(BotStatistics.Percentile(won, 50), starsNow) + " / " + StarsOf(BotStatistics.Percentile(won, 85), starsNow);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "{0,-16} {1,-16} {2,-6} {3,3}%  {4,6:0.0} / {5,3} of {6,-3} {7,4}  {8,8}  {9,9} / {10,6} / {11,6}   {12,-17} {13,-18} {14}",
-            name, type, isValid ? "yes" : errors.Count + " err", wins * 100 / runs, movesUsed, movesMax, moveLimit > 0 ? moveLimit.ToString(CultureInfo.InvariantCulture) : "-",
+            "{0,-16} {1,-16} {2,-6} {3,3}%  {15,5}  {4,6:0.0} / {5,3} of {6,-3} {7,4}  {8,8}  {9,9} / {10,6} / {11,6}   {12,-17} {13,-18} {14}",
+            name, type, isValid ? "yes" : errors.Count == 0 ? "steep" : errors.Count + " err", wins * 100 / runs, movesUsed, movesMax, moveLimit > 0 ? moveLimit.ToString(CultureInfo.InvariantCulture) : "-",
             double.IsNaN(share) ? "-" : (share * 100).ToString("0", CultureInfo.InvariantCulture) + "%",
             BotStatistics.Percentile(lastMove, 50), BotStatistics.Percentile(won, 20), BotStatistics.Percentile(won, 40),
-            BotStatistics.Percentile(won, 75), string.Join("/", starsNow), fromPlay == null ? "-" : string.Join("/", fromPlay), winsStars));
+            BotStatistics.Percentile(won, 75), string.Join("/", starsNow), fromPlay == null ? "-" : string.Join("/", fromPlay), winsStars, byThrees));
         return new LevelSummary(name, human, type, isValid, runs, wins, movesUsed, share, fromPlay, playHash);
     }
 

@@ -69,10 +69,10 @@ public static partial class MainMap
                 b.Colors(Red, Blue, Green, Yellow).Moves(20).Goal(Red, 10).Goal(Green, 10).Goal(Yellow, 10);
                 break;
             case 4:
-                b.Shape(Shapes.Narrow).Colors(Red, Blue, Green, Yellow).Moves(10).Goal(Green, 15).Goal(Yellow, 15);
+                b.Shape(Shapes.Narrow).Colors(Red, Blue, Green, Yellow).Moves(16).Goal(Green, 15).Goal(Yellow, 15);
                 break;
             case 5:
-                b.Colors(Red, Blue, Green, Yellow).Moves(9).Goal(Red, 25)
+                b.Colors(Red, Blue, Green, Yellow).Moves(21).Goal(Red, 25)
                     .Place(2, 3, "LineBlaster:Red", direction: Direction.Right)
                     .Place(6, 4, "LineBlaster:Red", direction: Direction.Up)
                     .Tutorial(new TutorialStep
@@ -82,22 +82,22 @@ public static partial class MainMap
                     });
                 break;
             case 6:
-                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(10).Goal(Red, 14).Goal(Blue, 14).Goal(Green, 14);
+                b.Shape(Shapes.CutCorners).Colors(Red, Blue, Green, Yellow).Moves(18).Goal(Red, 14).Goal(Blue, 14).Goal(Green, 14);
                 break;
             case 7:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(13).Goal(Pink, 15).Goal(Yellow, 15)
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(20).Goal(Pink, 15).Goal(Yellow, 15)
                     .Place(2, 4, "XBomb:Pink").Place(6, 2, "XBomb:Pink").Place(4, 5, "XBomb:Yellow")
                     .Teach("XBomb:Pink", "Cross bombs clear their own cell and the four around it. Link one with pieces of its colour!");
                 break;
             case 8:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(10).Goal(Pink, 20)
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(23).Goal(Pink, 20)
                     .Configure(a => a.additionalSpawnWeightForGoals = 0.5f);
                 break;
             case 9:
-                b.Shape(Shapes.Towers).Colors(Red, Blue, Green, Yellow).Moves(8).Goal(Red, 12).Goal(Blue, 12).Goal(Yellow, 12);
+                b.Shape(Shapes.Towers).Colors(Red, Blue, Green, Yellow).Moves(14).Goal(Red, 12).Goal(Blue, 12).Goal(Yellow, 12);
                 break;
             case 10:
-                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(12).Goal(Red, 10).Goal(Green, 10).Goal(Blue, 10).Goal(Yellow, 10);
+                b.Colors(Red, Blue, Green, Yellow, Pink).Moves(17).Goal(Red, 8).Goal(Green, 8).Goal(Blue, 8).Goal(Yellow, 8);
                 break;
             case 11:
                 b.Colors(Red, Blue, Green, Yellow).Moves(14).Goal("Blocker", 6).Goal(Red, 10)

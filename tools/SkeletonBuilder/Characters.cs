@@ -37,7 +37,14 @@ public static class Characters
         yield return Payoff();
     }
 
-    /// <summary>Boss figure above the board: idle, angry, attack, intro (barking), two hits.</summary>
+    /// <summary>
+    /// The skins of the boss skeleton after the bulldog's own (the default), one per boss type in
+    /// the type's order: the bear, the elephant, the bull, the plant, the rat, the lab blob and the
+    /// rat king. The boss templates name theirs.
+    /// </summary>
+    public static readonly string[] BossSkins = { "bear", "elephant", "bull", "plant", "rat", "lab", "king" };
+
+    /// <summary>Boss figure above the board: idle, angry, attack, intro (barking), two hits; a skin per boss.</summary>
     public static SkeletonData Boss()
     {
         var k = new SkeletonKit("Boss", 220, 240);
@@ -45,6 +52,11 @@ public static class Characters
             .Bone("armL", "body", x: -60, y: 40, rotation: 200, length: 50).Bone("armR", "body", x: 60, y: 40, rotation: -20, length: 50);
         k.Image("armL", "armL", "arm", 60, 30, 25).Image("armR", "armR", "arm", 60, 30, 25).Image("body", "body", "body", 160, 130, 0, 30)
             .Image("head", "head", "head", 140, 120, 0, 40).Image("jaw", "jaw", "jaw", 80, 40);
+        foreach (string skin in BossSkins)
+        {
+            k.SkinAt(skin, ("armL", "arm", 60, 30, 25, 0), ("armR", "arm", 60, 30, 25, 0), ("body", "body", 160, 130, 0, 30),
+                ("head", "head", 140, 120, 0, 40), ("jaw", "jaw", 80, 40, 0, 0));
+        }
         k.Animation("Idle", a => a.Scale("body", (0, 1, 1), (0.8f, 1.03f, 0.97f), (1.6f, 1, 1)).Rotate("head", (0, 0), (0.8f, 3), (1.6f, 0)));
         k.Animation("Angry", a => a.Rotate("head", (0, -4), (0.15f, 4), (0.3f, -4)).Rotate("armL", (0, 0), (0.15f, 20), (0.3f, 0)).Rotate("armR", (0, 0), (0.15f, -20), (0.3f, 0))
             .Tint("head", (0, Color.white), (0.15f, new Color(1, 0.7f, 0.7f, 1)), (0.3f, Color.white)));

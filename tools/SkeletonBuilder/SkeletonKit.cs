@@ -61,6 +61,15 @@ public sealed class SkeletonKit
         return this;
     }
 
+    /// <summary>A skin like <see cref="Skin"/> whose images sit where the default skin places them: at (x, y) on their bones.</summary>
+    public SkeletonKit SkinAt(string name, params (string Slot, string Part, float Width, float Height, float X, float Y)[] images)
+    {
+        var skin = new Skin(name);
+        foreach (var (slot, part, width, height, x, y) in images) AddImage(skin, slot, part, character + "/" + part + "_" + name, width, height, x, y);
+        Data.Skins.Add(skin);
+        return this;
+    }
+
     public SkeletonKit Event(string name, string? text = null)
     {
         if (Data.FindEvent(name) == null) Data.Events.Add(new EventData(name) { String = text });

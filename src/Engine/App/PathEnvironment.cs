@@ -10,8 +10,8 @@ internal sealed class PathEnvironment
     public static readonly PathEnvironment Current = new(
         Environment.GetEnvironmentVariable,
         OperatingSystem.IsLinux(),
-        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData),
+        ProcessHome(Environment.GetEnvironmentVariable),
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify),
         Path.GetTempPath(),
         AccountHomeFromPasswd,
         Directory.Exists);
@@ -38,6 +38,16 @@ internal sealed class PathEnvironment
     public string Temp { get; }
     public Func<string?> AccountHome { get; }
     public Func<string, bool> DirectoryExists { get; }
+
+    /// <summary>
+    /// The home folder as the process was given it, also when that folder does not exist (the
+    /// runtime's own lookup answers an empty text then, which would read as "not set").
+    /// </summary>
+    internal static string ProcessHome(Func<string, string?> getVariable)
+    {
+        string? home = OperatingSystem.IsWindows() ? null : getVariable("HOME");
+        return home ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+    }
 
     // The account's own home folder, as the system's user list has it; used when HOME is unusable.
     private static string? AccountHomeFromPasswd()

@@ -307,6 +307,7 @@ public sealed class World
                 if (t.parent != null) t.parent.RemoveChild(t);
                 else so.world?.RemoveRoot(so);
                 t.parent = null;
+                Sever(t);
                 break;
             case Component c:
                 if (c.owner != null && c.owner.world != null && c.enabledCalled) Disable(c);
@@ -318,6 +319,22 @@ public sealed class World
                 obj.MarkDestroyed();
                 break;
         }
+    }
+
+    /// <summary>
+    /// Unlinks a destroyed tree from itself once its destroy calls have run: a reference to one
+    /// destroyed object that something still holds (a finished tween, a spare record) then keeps
+    /// that object alone, not every object of the board it was part of.
+    /// </summary>
+    private static void Sever(Transform t)
+    {
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Sever(children[i]);
+            children[i].parent = null;
+        }
+        children.Clear();
     }
 
     private void DestroyTree(SceneObject so)

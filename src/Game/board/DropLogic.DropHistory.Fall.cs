@@ -246,7 +246,21 @@ public sealed partial class DropLogic
                 phase = Phase.Ended;
                 curves = null!;
                 sounds = null;
+                Release();
                 return false;
+            }
+
+            /// <summary>
+            /// Lets go of the piece's node, also in the kept tweens (the next fall names its piece
+            /// again): a history kept for reuse must not hold a piece of a board long gone.
+            /// </summary>
+            public void Release()
+            {
+                transform = null!;
+                rise?.ReleaseNode();
+                turn?.ReleaseNode();
+                wobble?.ReleaseNode();
+                freshTweens = true;
             }
         }
 
@@ -262,6 +276,8 @@ public sealed partial class DropLogic
                 : base(0f, null, clampDeltaTime: false)
             {
             }
+
+            public void ReleaseNode() => transform = null;
 
             public void Restart(Transform node, Vector3 at, Vector3 squash, Vector3 depth, AnimationCurve? curve)
             {

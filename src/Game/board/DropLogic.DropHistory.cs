@@ -56,6 +56,18 @@ public sealed partial class DropLogic
             this.piece = piece;
         }
 
+        /// <summary>
+        /// Before the history waits among the spares: it lets go of its piece and of the nodes its
+        /// routine kept, so a spare never keeps a board of an earlier level alive.
+        /// </summary>
+        internal void ReleaseForReuse()
+        {
+            // A fall still playing keeps its piece until its own end lets go.
+            if (fall is { HasEnded: false }) return;
+            fall?.Release();
+            piece = null!;
+        }
+
         /// <summary>Where the fall ends: the tile the last move reached.</summary>
         public Vector3 RestPosition => points.Count > 0 ? points[points.Count - 1].pos : piece.Transform.LocalPosition;
 

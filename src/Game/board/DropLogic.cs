@@ -440,6 +440,7 @@ public sealed partial class DropLogic
             history.points.Clear();
             history.createdAtTile = null;
             history.drop = null;
+            history.ReleaseForReuse();
             spare.Give(history);
         }
         histories.Clear();

@@ -19,4 +19,11 @@ public interface ITutorialBoosterBar
 
     /// <summary>Hides the plus sign and the amount on the booster's button.</summary>
     void HideBoosterPlusAndAmount(BoosterType type);
+
+    /// <summary>
+    /// The screen height (pixels up from the bottom) that the tutorial's words stay clear of:
+    /// with <paramref name="top"/> the lowest edge of the buttons along the top of the screen (the
+    /// pause gear), else the highest edge of the booster bar's buttons. None when no such button shows.
+    /// </summary>
+    float? ButtonsEdgeOnScreen(bool top);
 }

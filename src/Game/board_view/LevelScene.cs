@@ -137,7 +137,39 @@ public sealed class LevelScene : Component
     {
         if (bannerLabel == null) return;
         bannerLabel.text = text;
+        FitBannerToBoard(text);
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Room left between the board's closing line and the board's side edges, in world units.</summary>
+    public const float BANNER_MARGIN = 16f;
+
+    /// <summary>
+    /// Shrinks the closing line so it stays within the board's playing columns (a narrow board on a
+    /// wide window is narrower than the line); it never grows above its own size.
+    /// </summary>
+    private void FitBannerToBoard(string text)
+    {
+        Transform banner = bannerLabel!.Transform.Parent!;
+        banner.LocalScale = Vector3.one;
+        if (Game?.Session == null) return;
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (Tile tile in Game.Board.Tiles)
+        {
+            if (tile.Disabled) continue;
+            float x = tile.Transform.Position.x;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+        }
+        if (left > right) return;
+        float cell = Game.Board.TileSize * Game.Board.Transform.LossyScale.x;
+        float room = right - left + cell - 2f * BANNER_MARGIN;
+        float printed = (bannerLabel.MeasurePrint(text, bannerLabel.textHeight).x + 2f * bannerLabel.strokeSize.x) * banner.LossyScale.x;
+        if (printed > room && printed > 0f && room > 0f)
+        {
+            float s = room / printed;
+            banner.LocalScale = new Vector3(s, s, 1f);
+        }
     }
 
     /// <summary>The board's object once the level plays.</summary>
@@ -406,6 +438,8 @@ public sealed class LevelScene : Component
         MakeBanner(height);
         // The boosters show their dogs, rockets and brush on this board (a boss level's boss stands in its HUD).
         boosterEffects = new BoardBoosterEffects(BOARD_LAYER);
+        // The extra-moves banner's words rest above the customers' heads.
+        boosterEffects.BannerFloor = () => hud.IsAlive ? hud.Transform.Position.y + (HUD_HEIGHT - HUD_FEET) * hud.Transform.LossyScale.y : float.MinValue;
         global::Game.Mechanics.Boosters.BoosterEffects.Current = boosterEffects;
         bus = GameEventManager.Find();
         bus.OnGameEvent += OnGameEvent;
@@ -470,6 +504,12 @@ public sealed class LevelScene : Component
             scorePlate.colorPulsator = pulsator;
         }
         scorePlate.Initialize(logic);
+        // A level played without a move limit shows no moves to count down.
+        if (logic.Session?.LevelAsset.disableMoves == true)
+        {
+            movesLabel?.SceneObject.SetActive(false);
+            header.Find("MovesCaption")?.SceneObject.SetActive(false);
+        }
     }
 
     /// <summary>The goals between the moves and the points, under the ribbon.</summary>
@@ -556,6 +596,7 @@ public sealed class LevelScene : Component
         // The level is over: a tutorial still under way ends with it.
         tutorialView?.EndTutorial();
         bannerLabel.text = text;
+        FitBannerToBoard(text);
         bannerLabel.Transform.Parent!.SceneObject.SetActive(true);
         if (e.type.value == GameEventType.LevelGoalsAchieved && Game?.Session != null) ShowStars(Game.Session.LevelStars);
         // As the game view does for the result view: the won level's wall slides up in 0.7 s.

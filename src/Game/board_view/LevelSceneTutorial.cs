@@ -130,6 +130,9 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
             new Vector3(0f, height * 0.4f - 20f, 0f), new Vector3(0f, -height * 0.4f, 0f));
         // A boss level's message speaks from under its boss.
         look.BossAnchor = BossFeet;
+        // The words never lie under the pause gear or the booster bar.
+        look.Ceiling = () => ClearOf(true);
+        look.Floor = () => ClearOf(false);
         messageObject.SetActive(false);
 
         this.boardLayer = boardLayer;
@@ -218,6 +221,17 @@ public sealed class LevelSceneTutorial : Component, ITutorialGameView
     public SceneObject? PrepareTutorialBooster(BoosterType type, bool enabled) => BoosterBar?.PrepareTutorialBooster(type, enabled);
 
     public void HideBoosterPlusAndAmount(BoosterType type) => BoosterBar?.HideBoosterPlusAndAmount(type);
+
+    /// <summary>The height in the message's own space that the bubble stays clear of, from the host's buttons.</summary>
+    private float? ClearOf(bool top)
+    {
+        if (BoosterBar?.ButtonsEdgeOnScreen(top) is not { } screenY || messageCamera == null || message == null)
+        {
+            return null;
+        }
+        Vector3 world = messageCamera.ScreenToWorldPoint(new Vector3(0f, screenY, 0f));
+        return message.Transform.InverseTransformPoint(world).y;
+    }
 
     /// <summary>The seat of the normal level's customer who wants the colour, while a customer sits there.</summary>
     public SceneObject? GetCustomerSeat(MatchColor color) =>

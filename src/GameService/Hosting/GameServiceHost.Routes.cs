@@ -155,6 +155,12 @@ public sealed partial class GameServiceHost
         {
             (code, info) = (ReturnCodes.InvalidOrMissingDataInBody, "The backup form cannot be read: " + e.Message);
         }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Note(BackupSaveEndpoint.EndpointPath + ": the database failed: " + e.Message);
+            ReportStorage(e);
+            (code, info) = (ReturnCodes.DatabaseError, "The service's database failed.");
+        }
         string body = "{\"returnCode\":" + code.ToString(CultureInfo.InvariantCulture)
             + (info != null ? ",\"errorInfo\":" + System.Text.Json.JsonSerializer.Serialize(info) : "") + "}";
         if (!http.RequestAborted.IsCancellationRequested)

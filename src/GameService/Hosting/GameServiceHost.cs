@@ -71,6 +71,15 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
 
     public IServiceStore Store => (IServiceStore?)store ?? throw new InvalidOperationException("The service has not started.");
 
+    /// <summary>Where the damaged database found at the start was kept before a fresh one was made; null when none was.</summary>
+    public string? DamagedCopy => store?.DamagedCopy;
+
+    /// <summary>
+    /// Raised on a request's thread when the database cannot take a write while serving (the disk
+    /// is full, the file became read-only), with a line for the player; the request was answered -2.
+    /// </summary>
+    public event Action<string>? StorageFailed;
+
     /// <summary>What the opening reported (a damaged database set aside, an import), also written to the log.</summary>
     public IReadOnlyList<string> Notes => store?.Notes ?? (IReadOnlyList<string>)Array.Empty<string>();
 
@@ -122,6 +131,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
                 Note(note);
             Protocol = new GameProtocol(options.SharedGameSecret, store, options.Content, options.Clock);
             Protocol.Fault += Note;
+            Protocol.DatabaseFailed += ReportStorage;
             Protocol.Noted += Note;
             ServiceEndpoints.MapOnto(Protocol);
             foreach (var (package, signature) in options.Games ?? new Dictionary<string, string?>())
@@ -181,6 +191,12 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             return;
         lock (logGate)
             log.WriteLine(line);
+    }
+
+    private void ReportStorage(Microsoft.Data.Sqlite.SqliteException e)
+    {
+        if (SqliteServiceStore.WriteFailureOrNull(e, store?.Location) is string why)
+            StorageFailed?.Invoke("The game service cannot save: " + why + ".");
     }
 
     private async Task StopAsync()

@@ -24,6 +24,9 @@ public sealed class GameProtocol
     public const string SignatureHeader = "x-cloud-signature";
     public const string InstallIdHeader = "x-korvel-install-id";
 
+    /// <summary>The error text of a request for a user the service does not know.</summary>
+    public const string UnknownUserText = "The user in the context is not known to the service.";
+
     private readonly string sharedGameSecret;
     private readonly Func<long> clock;
     private readonly ConcurrentQueue<ScriptedReply> script = new();
@@ -49,6 +52,9 @@ public sealed class GameProtocol
 
     /// <summary>Something went wrong inside the service (a handler's fault, the database): a line for the service's log, never a secret.</summary>
     public event Action<string>? Fault;
+
+    /// <summary>The database failed a request (a full disk, a read-only file): the host tells whoever runs the service.</summary>
+    public event Action<SqliteException>? DatabaseFailed;
 
     /// <summary>A handler's note about what it answered: a line for the service's log, never a secret.</summary>
     public event Action<string>? Noted;
@@ -143,6 +149,10 @@ public sealed class GameProtocol
                 else
                 {
                     signer = Signer(path, body, deviceUid, user, nonceValue, signature);
+                    // A user this database does not hold (it was made afresh, or the row is gone) is
+                    // said as such, so the game registers again instead of failing every request.
+                    if (user == null && !string.IsNullOrEmpty(userId) && (signer == SignedBy.Nobody || mode == AuthenticationMode.User))
+                        return Envelope(ReturnCodes.InvalidUserInContext, UnknownUserText, null, known, null, mode);
                     if (signer == SignedBy.Nobody)
                         return Envelope(ReturnCodes.AuthenticationFailed, "The signature does not match.", null, known, null, mode);
                     if (mode == AuthenticationMode.User && signer != SignedBy.User)
@@ -214,6 +224,7 @@ public sealed class GameProtocol
             catch (SqliteException e)
             {
                 Fault?.Invoke(path + ": the database failed: " + e.Message);
+                DatabaseFailed?.Invoke(e);
                 return Envelope(ReturnCodes.DatabaseError, "The service's database failed.", null, null, null, mode);
             }
         }

@@ -120,8 +120,10 @@ public interface ISettingsStore
     void Save(string userId, string record);
 }
 
+/// <summary>The settings backups of each device: the newest few are kept.</summary>
 public interface IBackupStore
 {
+    /// <summary>Adds the backup and, in the same transaction, drops the device's oldest beyond the few it keeps.</summary>
     void Add(BackupRecord backup);
     BackupRecord? Latest(string deviceUid);
     int Count();

@@ -15,12 +15,22 @@ public static class PrivatePaths
         else Directory.CreateDirectory(folder, FolderMode);
     }
 
-    /// <summary>Narrows an existing file to owner-only; a file that is not there is left alone.</summary>
+    /// <summary>
+    /// Narrows an existing file to owner-only by taking the group's and others' bits away; the
+    /// owner's bits stay as they are (a file its owner made read-only stays so). A file that is
+    /// not there is left alone.
+    /// </summary>
     public static void Narrow(string path)
     {
         if (OperatingSystem.IsWindows() || !File.Exists(path))
             return;
-        try { File.SetUnixFileMode(path, FileMode); }
+        try
+        {
+            UnixFileMode mode = File.GetUnixFileMode(path);
+            UnixFileMode owner = mode & (UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (owner != mode)
+                File.SetUnixFileMode(path, owner);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the data matters more than the mode */ }
     }
 

@@ -47,6 +47,15 @@ public sealed partial class SqliteServiceStore : IServiceStore
     /// <summary>The schema version of the open database.</summary>
     public int SchemaVersion { get; private set; }
 
+    /// <summary>Where a damaged database found at the opening was kept before a fresh one was made; null when none was.</summary>
+    public string? DamagedCopy { get; private set; }
+
+    /// <summary>The damaged copies kept beside the database; older ones are deleted when another is set aside.</summary>
+    public const int KeptDamagedCopies = 3;
+
+    /// <summary>The bytes the write probe makes SQLite put to disk (and takes back): a nearly full disk fails it.</summary>
+    public const int WriteProbeBytes = 64 * 1024;
+
     /// <summary>Opens the store in <paramref name="folder"/>, made when missing.</summary>
     /// <param name="migrations">The schema steps; the build's own unless a test brings older ones.</param>
     /// <exception cref="ServiceStartException">The folder is held, cannot be made, or the database is from a newer build.</exception>
@@ -62,22 +71,26 @@ public sealed partial class SqliteServiceStore : IServiceStore
             var notes = new List<string>();
             SqliteConnection connection;
             int version;
+            string? aside = null;
+            RefuseUnwritable(path);
             try
             {
                 connection = OpenChecked(path, out version);
             }
             catch (DamagedDatabaseException damaged)
             {
-                string aside = SetAside(path);
+                aside = SetAside(path);
                 notes.Add("The service database " + path + " could not be read (" + damaged.Message + "); it was kept as "
                     + Path.GetFileName(aside) + " and a fresh one was made.");
+                PruneDamagedCopies(path, notes);
                 connection = OpenChecked(path, out version);
             }
-            var store = new SqliteServiceStore(path, connection, hold);
+            var store = new SqliteServiceStore(path, connection, hold) { DamagedCopy = aside };
             store.Notes.AddRange(notes);
             try
             {
                 store.Migrate(version, migrations);
+                store.ProbeWrite();
                 foreach (string suffix in new[] { "", "-wal", "-shm" })
                     PrivatePaths.Narrow(path + suffix);
                 store.ImportLegacyState(Path.Combine(folder, LegacyStateFileName));
@@ -131,11 +144,154 @@ public sealed partial class SqliteServiceStore : IServiceStore
             connection.Dispose();
             throw new DamagedDatabaseException(e.Message, e);
         }
+        catch (SqliteException e) when (WriteFailureOrNull(e, path) is string why)
+        {
+            connection.Dispose();
+            throw new ServiceStartException("The service database " + path + " cannot be written: " + why
+                + ". Free some space or give its owner write permission.", e);
+        }
         catch
         {
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// A database file (or its log) this process may not write is refused before SQLite opens it:
+    /// SQLite would open it read-only without a word, and a file that cannot be written is not
+    /// damaged, so it must never be set aside as if it were.
+    /// </summary>
+    private static void RefuseUnwritable(string path)
+    {
+        foreach (string suffix in new[] { "", "-wal", "-shm" })
+        {
+            string file = path + suffix;
+            if (!File.Exists(file))
+                continue;
+            // Its owner made it read-only: that holds even for a user the system would let write.
+            if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(file) & UnixFileMode.UserWrite) == 0)
+            {
+                throw new ServiceStartException("The service database " + file + " is read-only (mode "
+                    + Convert.ToString((int)File.GetUnixFileMode(file), 8) + "). Give its owner write permission, or move it away to start afresh.");
+            }
+            try
+            {
+                using var _ = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            }
+            catch (Exception e) when (e is UnauthorizedAccessException or IOException)
+            {
+                throw new ServiceStartException("The service database " + file + " cannot be written (" + e.Message
+                    + "). Give its owner write permission, or move it away to start afresh.", e);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One write that SQLite must put to disk, in a transaction that is rolled back: a database
+    /// that opened but cannot take a write (a read-only file or folder, a full disk) is found at
+    /// the start, not at the first request that saves something.
+    /// </summary>
+    private void ProbeWrite()
+    {
+        try
+        {
+            Execute(connection, "PRAGMA cache_spill=ON;");
+            using SqliteTransaction tx = connection.BeginTransaction();
+            using (SqliteCommand command = connection.CreateCommand())
+            {
+                command.Transaction = tx;
+                // A small cache makes the blob spill to the log file before the rollback.
+                command.CommandText = "PRAGMA cache_size=8; CREATE TABLE write_probe (data BLOB); INSERT INTO write_probe VALUES (zeroblob($n));";
+                command.Parameters.AddWithValue("$n", WriteProbeBytes);
+                command.ExecuteNonQuery();
+            }
+            tx.Rollback();
+        }
+        catch (SqliteException e)
+        {
+            throw new ServiceStartException("The service database " + Location + " cannot be written: " + WriteFailure(e)
+                + ". Free some space or give its owner write permission.", e);
+        }
+        finally
+        {
+            Execute(connection, "PRAGMA cache_size=-2000;");
+        }
+    }
+
+    /// <summary>What a failed write says, in words for the player's strip; null when the error is not about writing.</summary>
+    /// <param name="path">The database, whose disk is looked at when SQLite says only that input or output failed.</param>
+    public static string? WriteFailureOrNull(SqliteException e, string? path = null) => e.SqliteErrorCode switch
+    {
+        13 => "the disk is full",
+        8 => "the file is read-only",
+        // A full disk often shows as a failed write of the log.
+        10 => FreeBytes(path) is long free && free < WriteProbeBytes ? "the disk is full" : "the disk failed (" + e.Message + ")",
+        14 => "the file cannot be opened",
+        _ => null,
+    };
+
+    private string WriteFailure(SqliteException e) => WriteFailureOrNull(e, Location) ?? e.Message;
+
+    private static long? FreeBytes(string? path)
+    {
+        try
+        {
+            string? folder = path == null ? null : Path.GetDirectoryName(Path.GetFullPath(path));
+            return folder == null ? null : new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Keeps the newest <see cref="KeptDamagedCopies"/> damaged copies (their names carry their time), each with its log.</summary>
+    private static void PruneDamagedCopies(string path, List<string> notes)
+    {
+        string? folder = Path.GetDirectoryName(path);
+        if (folder == null)
+            return;
+        string prefix = Path.GetFileName(path) + ".damaged-";
+        var copies = new List<string>();
+        foreach (string file in Directory.EnumerateFiles(folder, prefix + "*"))
+        {
+            if (!file.EndsWith("-wal", StringComparison.Ordinal) && !file.EndsWith("-shm", StringComparison.Ordinal))
+                copies.Add(file);
+        }
+        copies.Sort(CompareCopies);
+        for (int i = 0; i < copies.Count - KeptDamagedCopies; i++)
+        {
+            try
+            {
+                foreach (string suffix in new[] { "", "-wal", "-shm" })
+                    File.Delete(copies[i] + suffix);
+                notes.Add("An older damaged copy " + Path.GetFileName(copies[i]) + " was deleted.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                notes.Add("An older damaged copy " + Path.GetFileName(copies[i]) + " could not be deleted: " + e.Message);
+            }
+        }
+    }
+
+    // By time, then by the number a second copy of the same second carries ("-2", "-3"; none is the first).
+    private static int CompareCopies(string a, string b)
+    {
+        (string stampA, int nA) = CopyOrder(a);
+        (string stampB, int nB) = CopyOrder(b);
+        int byStamp = string.CompareOrdinal(stampA, stampB);
+        return byStamp != 0 ? byStamp : nA.CompareTo(nB);
+    }
+
+    private static (string Stamp, int N) CopyOrder(string file)
+    {
+        string name = Path.GetFileName(file);
+        string rest = name[(name.IndexOf(".damaged-", StringComparison.Ordinal) + ".damaged-".Length)..];
+        // yyyyMMdd-HHmmss is 15 characters; what follows is "-N" for a later copy of the same second.
+        if (rest.Length > 16 && int.TryParse(rest[16..], NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            return (rest[..15], n);
+        return (rest, 1);
     }
 
     /// <summary>Moves the file (and its log) to a name of its own beside it; answers that name.</summary>

@@ -322,6 +322,9 @@ internal sealed class SqliteSettingsStore : ISettingsStore
 
 internal sealed class SqliteBackupStore : IBackupStore
 {
+    /// <summary>The backups a device keeps; an older one goes in the transaction that adds a newer.</summary>
+    public const int KeptPerDevice = 5;
+
     private readonly SqliteServiceStore store;
 
     public SqliteBackupStore(SqliteServiceStore store) => this.store = store;
@@ -335,6 +338,12 @@ internal sealed class SqliteBackupStore : IBackupStore
         command.Parameters.AddWithValue("$s", backup.Settings);
         command.Parameters.AddWithValue("$at", backup.ReceivedAt);
         command.ExecuteNonQuery();
+        // A game backs up at every start: without this the table grows by a full record each time, for ever.
+        SqliteCommand trim = store.Command("DELETE FROM backups WHERE device_uid = $d AND seq NOT IN "
+            + "(SELECT seq FROM backups WHERE device_uid = $d ORDER BY seq DESC LIMIT $keep);");
+        trim.Parameters.AddWithValue("$d", backup.DeviceUid);
+        trim.Parameters.AddWithValue("$keep", KeptPerDevice);
+        trim.ExecuteNonQuery();
     }
 
     public BackupRecord? Latest(string deviceUid)

@@ -80,6 +80,22 @@ public class UserDataPathsTests
     }
 
     [Fact]
+    public void A_home_folder_that_does_not_exist_is_named_as_such_not_as_unset()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        // As a service account has it: HOME and the account's home are both a folder that is not there.
+        string home = PathEnvironment.ProcessHome(name => name == "HOME" ? "/nonexistent" : null);
+        var env = new PathEnvironment(_ => null, true, home, "/unused", "/tmp", () => "/nonexistent", _ => false);
+
+        var error = Assert.Throws<UserDataPathException>(() => UserDataPaths.PersistentDataPath("Acme", "Puzzle", env));
+
+        Assert.Equal("/nonexistent", home);
+        Assert.Contains("the home folder is \"/nonexistent\", which does not exist", error.Message);
+        Assert.DoesNotContain("not set", error.Message);
+    }
+
+    [Fact]
     public void An_absolute_xdg_folder_needs_no_home()
     {
         var env = new PathEnvironment(name => name == "XDG_DATA_HOME" ? "/data/xdg" : null, true, "relative", "/unused", "/tmp",

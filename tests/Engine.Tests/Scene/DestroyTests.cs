@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using Engine.Hosting;
 using Engine.Scene;
@@ -29,6 +30,50 @@ public class DestroyTests
         Assert.True(child == null);
         Assert.Equal(0, host.World.RootCount);
         Assert.EndsWith("v.OnDisable,v.OnDestroy", string.Join(",", Recorder.Log));
+    }
+
+    // Something that still holds one destroyed piece of a board (a finished tween, a spare record)
+    // must not keep the whole destroyed board alive through the piece's parent and siblings.
+    [Fact]
+    public void AHeldDestroyedChildKeepsNoneOfItsDestroyedTreeAlive()
+    {
+        using var host = new HeadlessHost();
+        SceneObject held = null!;
+        WeakReference<SceneObject> board = MakeBoard(ref held, out WeakReference<SceneObject> sibling);
+        host.RunFrame();
+
+        DestroyBoard(board);
+        host.RunFrame();
+        System.GC.Collect();
+        System.GC.WaitForPendingFinalizers();
+        System.GC.Collect();
+
+        Assert.False(held.IsAlive);
+        Assert.Null(held.Transform.Parent);
+        Assert.False(board.TryGetTarget(out _), "The destroyed board is still reachable from its held piece.");
+        Assert.False(sibling.TryGetTarget(out _), "A destroyed sibling is still reachable from the held piece.");
+    }
+
+    // Made in a method of its own, so no local of the test keeps the board or the sibling.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SceneObject> MakeBoard(ref SceneObject held, out WeakReference<SceneObject> sibling)
+    {
+        var board = new SceneObject("board");
+        var row = new SceneObject("row");
+        row.Transform.SetParent(board.Transform);
+        held = new SceneObject("held");
+        held.Transform.SetParent(row.Transform);
+        var other = new SceneObject("other");
+        other.Transform.SetParent(row.Transform);
+        sibling = new WeakReference<SceneObject>(other);
+        return new WeakReference<SceneObject>(board);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DestroyBoard(WeakReference<SceneObject> reference)
+    {
+        if (!reference.TryGetTarget(out SceneObject? board)) throw new InvalidOperationException("The board was gone early.");
+        SceneObject.Destroy(board);
     }
 
     [Fact]

@@ -94,8 +94,11 @@ public class AtlasAttachmentLoaderTests
         // The two arms share one image: one warning for it, and one for each other missing image.
         Assert.Same(PlaceholderRegionArt.TextureFor("boss/arm"), Region(boss!, "armL", "arm").RendererObject);
         Assert.Same(PlaceholderRegionArt.TextureFor("boss/arm"), Region(boss!, "armR", "arm").RendererObject);
-        Assert.Equal(3, messages.Count);
         Assert.Single(messages, m => m.Contains("\"boss/arm\"") && m.Contains("\"boss_arm\"") && m.StartsWith("Warning"));
+        // The other bosses' skins name images of their own ("boss/head_bear"), none in this atlas either.
+        Assert.All(messages.FindAll(m => !m.Contains("\"boss/arm\"") && !m.Contains("\"boss/head\"") && !m.Contains("\"boss/jaw\"")),
+            m => Assert.Matches("\"boss/(arm|body|head|jaw)_[a-z]+\"", m));
+        Assert.Equal(3 + 4 * (boss!.Skins.Count - 1), messages.Count);
         Assert.Single(messages, m => m.Contains("\"boss/head\""));
         Assert.Single(messages, m => m.Contains("\"boss/jaw\""));
 

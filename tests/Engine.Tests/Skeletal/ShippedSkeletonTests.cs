@@ -143,7 +143,9 @@ public class ShippedSkeletonTests
                     string where = path + " " + skin.Name + "/" + entry.Name + " (" + region.Path + ")";
                     if (region.RendererObject is not AtlasPage page || page.Name != "Characters") { problems.Add(where + " is a stand-in"); continue; }
                     Assert.True(atlas.TryGetSprite(AtlasAttachmentLoader.SpriteNameFor(region.Path), out var sprite));
-                    if (sprite.Outer.width != region.Width / atlas.PixelSize || sprite.Outer.height != region.Height / atlas.PixelSize)
+                    // The bosses' own skins ("boss/head_bear") are drawn at one pixel a unit, every other image at the atlas's density.
+                    float perUnit = region.Path.StartsWith("boss/", System.StringComparison.Ordinal) && region.Path.Contains('_') ? 1f : 1f / atlas.PixelSize;
+                    if (sprite.Outer.width != region.Width * perUnit || sprite.Outer.height != region.Height * perUnit)
                         problems.Add(where + " is " + region.Width + " × " + region.Height + " but its sprite " + sprite.Outer.width + " × " + sprite.Outer.height + " px");
                     var uv = atlas.UvRect(sprite.Outer);
                     Assert.Equal(uv.xMin, region.UVs[RegionAttachment.BottomLeftX], 5);

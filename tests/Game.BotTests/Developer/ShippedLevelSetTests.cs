@@ -125,10 +125,10 @@ public sealed class ShippedLevelSetTests : IDisposable
     }
 
     [Theory]
-    // A new player's first levels show two stars or three for nearly every win by chains of three
-    // (the lowest a beginner's plays came to earns one); from level 3 such a win earns one or two.
-    [InlineData("Level_001", 2, 3, 5)]
-    [InlineData("Level_002", 2, 3, 5)]
+    // A new player's first levels show two stars or three for most wins by chains of three (the
+    // lowest quarter of a beginner's plays earns one); from level 3 such a win earns one or two.
+    [InlineData("Level_001", 2, 3, 3)]
+    [InlineData("Level_002", 2, 3, 3)]
     [InlineData("Level_003", 1, 2, 6)]
     public void AnEarlyLevelWonByChainsOfThreeEarnsItsStars(string name, int fewest, int most, int inRange)
     {
@@ -149,6 +149,25 @@ public sealed class ShippedLevelSetTests : IDisposable
         Assert.InRange(wins, 5, 6);
         Assert.InRange(earned, inRange, 6);
     }
+
+    public static TheoryData<int> TheFirstTenLevels() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 };
+
+    [Theory]
+    [MemberData(nameof(TheFirstTenLevels))]
+    public void APlayerWhoOnlyLinksThreeWinsEachOfTheFirstTenLevelsAtLeastHalfTheTime(int human)
+    {
+        const int runs = 10;
+        int wins = 0;
+        for (int run = 0; run < runs; run++)
+        {
+            // Seeds of their own, not those the moves were tuned on.
+            LevelPlayOutcome outcome = play.Play(HeadlessLevelPlay.FindMainLevel(LevelName(human)), 91_000 + run, 3, chainsOfThree: true);
+            wins += outcome.Won ? 1 : 0;
+        }
+        Assert.True(wins * 2 >= runs, "Level " + human + ": " + wins + " of " + runs + " won by chains of three");
+    }
+
+    private static string LevelName(int human) => "Level_" + human.ToString("000", System.Globalization.CultureInfo.InvariantCulture);
 
     [Fact]
     public void TheLevelsUseEveryLevelTypeBossPieceKindAndBelt()

@@ -172,6 +172,8 @@ public sealed class AccountRig : IDisposable
     /// <summary>The monitors' fibers, stepped by the tests.</summary>
     public Fiber MonitorFiber = null!;
     public Fiber ExpiryFiber = null!;
+    /// <summary>The fiber that registers a user the service forgot, stepped by the tests.</summary>
+    public Fiber RecoveryFiber = null!;
     public string PushPlayerId = "";
     public readonly List<(string Path, string? TokenSeen)> TokenChecks = new();
     public bool TokensValid = true;
@@ -219,7 +221,8 @@ public sealed class AccountRig : IDisposable
         Accounts = ExternalAccountsSynchronizationSystemBuilder.Build(Analytics, () => External);
         Accounts.externalAccountRegistry.RegisterExternalAccount(ExternalAccount);
         User = UserSynchronizationSystemBuilder.Build(Requests, Sync.cloudSynchronizer, Cloud.Core.authenticationProviderRepository,
-            Cloud.Core.contextDecorator, Accounts.externalAccountRepository, UserStorage, PendingStorage, Protector);
+            Cloud.Core.contextDecorator, Accounts.externalAccountRepository, UserStorage, PendingStorage, Protector, Cloud.Core.cloudResponseEvents,
+            RecoveryFiber = new Fiber(FiberBucket.Manual), Device.deviceState, Device.deviceRegistrator);
         Friends = FriendsSynchronizationSystemBuilder.Build(Requests, Sync.cloudSynchronizer, FriendsStorage);
         Profile = ProfileSynchronizationSystemBuilder.Build(Sync.cloudSynchronizer, Requests, Analytics, ProfileStorage, new FixedDefaultProfiles());
         Account = new AccountSystemBuilder(Accounts.externalAccountRepository, Dialogs, Dialogs, User.userRegistrator, User.userState,

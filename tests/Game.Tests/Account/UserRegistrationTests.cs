@@ -129,6 +129,65 @@ public sealed class UserRegistrationTests : System.IDisposable
         Assert.False(rig.User.userCache.HasValidUser());
     }
 
+    // A request signed as the cached user, as the settings sync sends it.
+    private KorvelModules.KorvelCloud.RequestManagement.ReturnCode SignedAsTheUser()
+    {
+        var get = rig.Requests.CreateUserSettingsGetRequest(new NullParameters(), KorvelModules.KorvelRequest.RequestPriority.Default);
+        AccountRig.Run(get.Execute());
+        return get.GetResponse()!.GetReturnCode();
+    }
+
+    private void RunRecovery() => Game.Tests.Cloud.CloudRig.RunUntil(() => !rig.RecoveryFiber.Step());
+
+    [Fact]
+    public void AUserTheServiceForgotIsRegisteredAgainAndItsRequestsGoOn()
+    {
+        LogInExternally();
+        Assert.True(Register());
+        CloudUser lost = rig.User.userCache.GetUser()!;
+        rig.Service.DeleteUser(lost.CloudId!);
+        var changed = new List<CloudUser?>();
+        rig.User.userEvents.UserChanged += changed.Add;
+
+        Assert.Equal(KorvelModules.KorvelCloud.RequestManagement.ReturnCode.InvalidUserInContext, SignedAsTheUser());
+        RunRecovery();
+
+        CloudUser fresh = rig.User.userCache.GetUser()!;
+        Assert.NotEqual(lost.CloudId, fresh.CloudId);
+        Assert.Equal(fresh.CloudId, Assert.Single(changed)!.CloudId);
+        Assert.NotNull(rig.Service.User(fresh.CloudId!));
+        Assert.Equal(KorvelModules.KorvelCloud.RequestManagement.ReturnCode.NoError, SignedAsTheUser());
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void ALostUserThatCannotRegisterIsForgottenAndItsLoginSaidExpired(bool sessionGone, bool tokenValid)
+    {
+        LogInExternally();
+        Assert.True(Register());
+        CloudUser lost = rig.User.userCache.GetUser()!;
+        rig.Service.DeleteUser(lost.CloudId!);
+        if (sessionGone) rig.ExternalAccount.Session = false;
+        rig.TokensValid = tokenValid;
+        var changed = new List<CloudUser?>();
+        var expired = new List<CloudUser?>();
+        rig.User.userEvents.UserChanged += changed.Add;
+        rig.User.userEvents.UserExpired += expired.Add;
+
+        SignedAsTheUser();
+        RunRecovery();
+
+        // Once: the login expiry shows its dialog once and logs in again with the lost user's account type.
+        Assert.Equal(lost.CloudId, Assert.Single(expired)!.CloudId);
+        Assert.Equal(new CloudUser?[] { null }, changed);
+        Assert.False(rig.User.userCache.HasValidUser());
+        // The game no longer signs as the lost user, so nothing asks again.
+        int sent = rig.Service.Received.Count;
+        SignedAsTheUser();
+        Assert.Equal(sent, rig.Service.Received.Count);
+    }
+
     [Fact]
     public void WithoutAnExternalSessionNothingIsSent()
     {

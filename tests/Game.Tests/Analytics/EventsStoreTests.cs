@@ -148,18 +148,49 @@ public sealed class EventsStoreTests : IDisposable
     [InlineData("{\"a\":1},{\"b\":2},{\"eventName\":\"x\",", "[{\"a\":1},{\"b\":2}]")]
     [InlineData("{\"a\":\"quote \\\" and , inside\"},{\"cut", "[{\"a\":\"quote \\\" and , inside\"}]")]
     [InlineData("{\"eventName\":\"only a piece", "[]")]
-    // A record cut in the middle of the pool: reading finds its footing at the next record.
-    [InlineData("{\"a\":1},{\"n\":12{\"b\":2},", "[{\"a\":1},{\"b\":2}]")]
-    [InlineData("{\"a\":1},{\"s\":\"cut, in a text{\"b\":2},{\"c\":3},", "[{\"a\":1},{\"b\":2},{\"c\":3}]")]
-    [InlineData("{{\"b\":2},", "[{\"b\":2}]")]
+    // A record that closes but is not JSON is passed over, and reading goes on at the top level after it.
+    [InlineData("{\"a\":1},{\"x\"},{\"b\":2},", "[{\"a\":1},{\"b\":2}]")]
+    [InlineData("{\"a\":1},{\"n\":12]x,{\"b\":2},", "[{\"a\":1},{\"b\":2}]")]
     [InlineData("{\"a\":1},\u0000\u0000\u0000{\"b\":2},", "[{\"a\":1},{\"b\":2}]")] // bytes lost to zeros
-    [InlineData("{\"a\":1},{\"p\":{\"b\":2},", "[{\"a\":1},{\"b\":2}]")]
-    [InlineData("{\"a\":1},{\"x\"},{\"b\":2},", "[{\"a\":1},{\"b\":2}]")] // balanced, but not JSON
+    // Nothing nested in a record that never closes is taken for a record.
+    [InlineData("{\"a\":1},{\"e\":1,\"p\":{\"k\":1},\"t\":", "[{\"a\":1}]")]
+    [InlineData("{\"a\":1},{\"p\":{\"b\":2},", "[{\"a\":1}]")]
+    [InlineData("{\"a\":1},{\"n\":12{\"b\":2},", "[{\"a\":1}]")]
+    [InlineData("{{\"b\":2},", "[]")]
     [InlineData("A,B,", "[]")] // not records at all
     public void ThePoolTextBecomesAListOfItsCompleteRecords(string pool, string list)
     {
         Assert.Equal(list, EventsStore.ConvertToJsonList(pool));
         Assert.Equal(pool.EndsWith(','), EventsStore.HasTrailingComma(pool));
+    }
+
+    [Theory]
+    [InlineData("{")]
+    [InlineData("{\"a\":[")]
+    [InlineData("\"")]
+    public void AMegabyteOfOpenBracketsIsReadWithinAFrame(string unit)
+    {
+        var text = new System.Text.StringBuilder("{\"a\":1},");
+        while (text.Length < 1_000_000) text.Append(unit);
+        string pool = text.ToString();
+        EventsStore.ConvertToJsonList(pool);
+
+        // The best of a few runs, so a busy machine's pause is not counted against the reader. Alone
+        // a megabyte reads within a frame's budget (16 ms); the bound is loose for
+        // a machine running the whole suite, where a reader going back over the text for every "{"
+        // would take minutes.
+        long best = long.MaxValue;
+        string list = "";
+        for (int run = 0; run < 5; run++)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            list = EventsStore.ConvertToJsonList(pool);
+            EventsStore.HasCompleteRecord(pool);
+            best = Math.Min(best, watch.ElapsedMilliseconds);
+        }
+
+        Assert.Equal("[{\"a\":1}]", list);
+        Assert.True(best < 500, "A megabyte took " + best + " ms.");
     }
 
     [Theory]

@@ -71,6 +71,27 @@ public sealed class EventsUploaderTests : AnalyticsTestHost
     }
 
     [Fact]
+    public void APoolFarLongerThanTheStoreWritesIsDroppedUnreadAndTheNextOneGoes()
+    {
+        WritePool(133_000_000_000_000_001, new string('{', 1_000_000));
+        WritePool(133_000_000_000_000_002, "{\"n\":2},");
+        var uploader = Uploader();
+
+        int frames = 0;
+        var fiber = new Fiber(uploader.UploadEvents(), FiberBucket.Manual);
+        while (fiber.Step())
+        {
+            host.RunFrame();
+            frames++;
+        }
+
+        Assert.Equal(new[] { "{\"eventList\":[{\"n\":2}]}" }, scripted.Sent.ConvertAll(s => s.Body));
+        Assert.Empty(Directory.GetFiles(Folder));
+        // Reading a megabyte a kilobyte a frame would take a thousand frames.
+        Assert.True(frames < 50, frames + " frames");
+    }
+
+    [Fact]
     public void ARefusedPoolStaysOnDiskAndIsNotSentAgainUntilTheStoreOpensAgain()
     {
         WritePool(133_000_000_000_000_001, "{\"n\":1},");
@@ -131,19 +152,18 @@ public sealed class EventsUploaderTests : AnalyticsTestHost
         Assert.Empty(Directory.GetFiles(Folder));
     }
 
-    // A kill that cut a record before a later run appended to the same file (or a disk that lost a
-    // few bytes): the records after the cut are whole and must go too.
+    // A kill that cut the last record short: the records before it go, and nothing nested in the
+    // cut one is taken for a record of its own.
     [Fact]
-    public void APoolCutInTheMiddleSendsTheCompleteRecordsOnBothSidesOfTheCut()
+    public void APoolWhoseLastRecordWasCutSendsTheCompleteRecordsBeforeIt()
     {
         WritePool(133_000_000_000_000_001,
-            "{\"eventName\":\"a\"},{\"eventName\":\"b\",\"s_param1\":\"half a te"
-            + "{\"eventName\":\"c\",\"i_param1\":3},{\"eventName\":\"d\",\"s_param1\":\"x,{y}\"},");
+            "{\"eventName\":\"a\"},{\"eventName\":\"d\",\"s_param1\":\"x,{y}\"},{\"eventName\":\"b\",\"p\":{\"k\":1},\"s_param1\":\"half a te");
         var uploader = Uploader();
 
         Pass(uploader);
 
-        Assert.Equal("{\"eventList\":[{\"eventName\":\"a\"},{\"eventName\":\"c\",\"i_param1\":3},{\"eventName\":\"d\",\"s_param1\":\"x,{y}\"}]}",
+        Assert.Equal("{\"eventList\":[{\"eventName\":\"a\"},{\"eventName\":\"d\",\"s_param1\":\"x,{y}\"}]}",
             Assert.Single(scripted.Sent).Body);
         Assert.Empty(Directory.GetFiles(Folder));
     }

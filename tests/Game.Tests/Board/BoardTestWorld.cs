@@ -120,12 +120,16 @@ public sealed class BoardTestWorld : IDisposable
     /// <summary>The handle of the level the world wrote last; main map, index 0.</summary>
     public LevelProxy Proxy { get; private set; } = LevelProxy.Invalid;
 
+    /// <summary>The next levels go to the game as made, without the reader's checks.</summary>
+    public bool HoldUnread { get; set; }
+
     /// <summary>Writes the level as main level 1 and makes a handle to it.</summary>
     public LevelProxy UseLevel(LevelAsset level, LevelDifficulty difficulty = LevelDifficulty.Normal, int humanNumber = 1)
     {
         // A new file per level: the resources keep what they loaded under a name.
         string file = "Levels/Level_" + humanNumber + "_" + (++levelsWritten) + ".json";
-        Levels.Write(file, LevelContentWriter.WriteEntry(level));
+        string json = LevelContentWriter.WriteEntry(level);
+        Levels.Write(file, json);
         var database = new MainLevelDatabase();
         database.levelStubs.Add(LevelFixtures.LevelStub(humanNumber, 0, "content/Resources/" + file, level.starThresholds));
         database.levelDifficultyList.Add(difficulty);
@@ -138,6 +142,22 @@ public sealed class BoardTestWorld : IDisposable
             collection.Replace(database);
         }
         Proxy = LevelFixtures.MainProxy(0);
+        // The boards here are made to test the board: many have no goal, or one kept out of reach so
+        // play goes on; they are read as the game reads a level in every other respect.
+        // A record the reader refuses is left to the game's own loading, which refuses it there,
+        // unless the test hands the board what the reader would refuse, to try the board's own defences.
+        if (HoldUnread)
+        {
+            Proxy.LevelStub.HoldRecord(level);
+            return Proxy;
+        }
+        try
+        {
+            Proxy.LevelStub.HoldRecord(LevelContentReader.ReadEntry(json, file, playable: false));
+        }
+        catch (System.IO.InvalidDataException)
+        {
+        }
         return Proxy;
     }
 

@@ -24,14 +24,14 @@ public sealed class CrashStateTests : IDisposable
         harness.Dispose();
     }
 
-    /// <summary>Red on the bottom row's left, a hole at (8, 0), an empty cell at (7, 0), honey at (0, 1) and a belt loop at (1, 1).</summary>
+    /// <summary>Red on the bottom row's left, a hole at (8, 0), an empty cell at (7, 0), honey at (0, 1) and a belt at (1, 1) that loops onto itself.</summary>
     private static LevelAsset Level()
     {
         LevelAsset level = BoardLevels.FromRows(Drawn, Drawn, Drawn, Drawn, Drawn, Drawn,
             "G B G B G B G B G", "R R R G B G B . #");
         level.GetTile(0, 1).tileElements.Add(new TileElementInfo { pieceTypeId = "Honey", amount = 2 });
         level.GetTile(1, 1).isConveyor = true;
-        level.GetTile(1, 1).conveyorLoop = 3;
+        level.GetTile(1, 1).conveyorLoop = 10;
         level.GetTile(1, 1).direction = Direction.Up;
         level.GetTile(2, 1).enableSpawn = true;
         level.spawnInfos[0].maxObjects = 4;
@@ -102,7 +102,7 @@ public sealed class CrashStateTests : IDisposable
         Assert.Equal("2", honey["a"]);
 
         Hashtable belt = TileState(snapshot, 10);
-        Assert.Equal(new[] { "1", "3", "1" }, new[] { belt["c"], belt["cl"], belt["dir"] });
+        Assert.Equal(new[] { "1", "10", "1" }, new[] { belt["c"], belt["cl"], belt["dir"] });
         Assert.Equal("1", TileState(snapshot, 11)["es"]);
 
         var spawns = ((ArrayList)snapshot["sl"]!).Cast<Hashtable>().ToList();

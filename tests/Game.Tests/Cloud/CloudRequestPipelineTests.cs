@@ -226,7 +226,8 @@ public sealed class CloudRequestPipelineTests : IDisposable
     [InlineData(503, "Service Unavailable", -10000, "The server answered with HTTP status 503.")]
     [InlineData(200, "", -1, "Unexpected error...")]
     [InlineData(200, "<html>", -1, "No response data available - errorInfo not available")]
-    [InlineData(404, "{\"returnCode\":-404,\"errorInfo\":\"gone\"}", -404, "gone")]
+    [InlineData(404, "{\"returnCode\":-404,\"errorInfo\":\"gone\"}", -10000, "The server answered with HTTP status 404.")]
+    [InlineData(302, "{\"returnCode\":0}", -10000, "The server answered with HTTP status 302.")]
     public void RawAnswersBecomeTheirCodes(int status, string body, int code, string errorInfo)
     {
         server.ReplyRaw(status, body);

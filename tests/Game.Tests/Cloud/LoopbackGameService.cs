@@ -26,7 +26,8 @@ public sealed class LoopbackGameService : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "game-service-test-" + Guid.NewGuid().ToString("N"));
     private readonly ConcurrentQueue<RecordedRequest> received = new();
-    private readonly GameServiceHost host;
+    private GameServiceHost host;
+    private readonly GameServiceOptions options;
     private long serverTimeValue;
 
     /// <param name="sharedGameSecret">The game's shared secret; the tests' own unless a booted game's is given.</param>
@@ -34,7 +35,7 @@ public sealed class LoopbackGameService : IDisposable
     {
         ServerTime = serverTime;
         Directory.CreateDirectory(ContentFolder);
-        host = GameServiceHost.Start(new GameServiceOptions
+        options = new GameServiceOptions
         {
             DataFolder = DataFolder,
             Content = new ServiceContent(new[] { ContentFolder }),
@@ -42,7 +43,8 @@ public sealed class LoopbackGameService : IDisposable
             BackupSecret = BackupSecret,
             Clock = () => Interlocked.Read(ref serverTimeValue),
             Observer = r => received.Enqueue(new RecordedRequest(r.Method, r.Path, r.Headers, r.Body)),
-        });
+        };
+        host = GameServiceHost.Start(options);
         host.Protocol.Fault += line => Faults.Enqueue(line);
         // Most rigs build the client's pipeline without its registration step.
         host.Protocol.RegistersUnknownDevices = true;
@@ -85,6 +87,23 @@ public sealed class LoopbackGameService : IDisposable
 
     /// <summary>A cloud user as the service keeps it (an account of its own, with its friends), or none.</summary>
     public UserRecord? User(string id) => InScope(scope => scope.Users.Find(id));
+
+    /// <summary>
+    /// The service stops, its database is deleted, and it starts again on the same data folder (its
+    /// other files, the social stand-in's tokens and proof, stay) at another port, registering
+    /// only registered devices, as the program's own service does.
+    /// </summary>
+    public void LoseDatabase()
+    {
+        host.Dispose();
+        foreach (string suffix in new[] { "", "-wal", "-shm" })
+            File.Delete(Path.Combine(DataFolder, SqliteServiceStore.FileName + suffix));
+        host = GameServiceHost.Start(options);
+        host.Protocol.Fault += line => Faults.Enqueue(line);
+    }
+
+    /// <summary>The user is gone from the service (with its devices, settings and profile), as after a lost database.</summary>
+    public void DeleteUser(string id) => InScope(scope => scope.Users.Delete(id));
 
     public void SaveUser(UserRecord user) => InScope(scope => scope.Users.Save(user));
 

@@ -52,7 +52,9 @@ public sealed class ResponseTests
     [InlineData(null, null, "", 200, -1, "Unexpected error...")]
     [InlineData(null, null, "<html>Bad gateway</html>", 502, -10000, "The server answered with HTTP status 502.")]
     [InlineData(null, null, "", 500, -10000, "The server answered with HTTP status 500.")]
-    [InlineData(null, null, "{\"returnCode\":-9,\"errorInfo\":\"bad\"}", 500, -9, "bad")]
+    [InlineData(null, null, "{\"returnCode\":-9,\"errorInfo\":\"bad\"}", 500, -10000, "The server answered with HTTP status 500.")]
+    [InlineData(null, null, "{\"returnCode\":0}", 302, -10000, "The server answered with HTTP status 302.")]
+    [InlineData(null, null, "{\"returnCode\":0}", 204, 0, "errorInfo was not available in response data")]
     [InlineData("Authentication unavailable, request aborted...", null, "", 0, -10, "Authentication unavailable, request aborted...")]
     public void EveryFailureIsAnAnswerWithItsCode(string? information, string? error, string text, long status, int code, string errorInfo)
     {

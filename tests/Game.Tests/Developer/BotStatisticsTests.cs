@@ -49,16 +49,17 @@ public sealed class BotStatisticsTests : IDisposable
     }
 
     [Fact]
-    public void ABeginnersThresholdsLetAllButTheLowestWinEarnTwoStars()
+    public void ABeginnersThresholdsGiveEveryWinAStarThreeQuartersTwoAndTheTopTwoFifthsThree()
     {
         var won = new List<int>();
         for (int i = 1; i <= 40; i++) won.Add(i * 1000 + 50);
 
         int[] stars = BotStatistics.StarThresholds(won, won, BotStatistics.BeginnerStarPercentiles)!;
 
-        Assert.Equal(new[] { 1000, 1100, 16000 }, stars);
-        Assert.Equal(39, won.FindAll(p => p >= stars[1]).Count);
-        Assert.Equal(25, won.FindAll(p => p >= stars[2]).Count);
+        Assert.Equal(new[] { 1000, 10000, 24000 }, stars);
+        Assert.Equal(40, won.FindAll(p => p >= stars[0]).Count);
+        Assert.Equal(31, won.FindAll(p => p >= stars[1]).Count);
+        Assert.Equal(17, won.FindAll(p => p >= stars[2]).Count);
     }
 
     [Fact]

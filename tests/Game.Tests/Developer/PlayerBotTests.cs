@@ -182,4 +182,25 @@ public sealed class PlayerBotTests : IDisposable
         Assert.InRange(bot.MovesPlayed, 1, 15);
         Assert.True(harness.Game.ResolveFiber.IsTerminated);
     }
+
+    [Fact]
+    public void InALevelWithoutAMoveLimitItCannotWinTheBotStopsAtItsMoveCapAndSaysSo()
+    {
+        // Yellow never comes: the goal stays open, and without a move limit the level never ends.
+        LevelAsset level = BoardLevels.AllRandom().WithGoal("Normal:Yellow", 1);
+        level.disableMoves = true;
+        // Two colours falling in from the top row: a chain is always there to play.
+        level.spawnInfos.RemoveAll(s => s.id is not ("Normal:Red" or "Normal:Blue"));
+        for (int x = 0; x < LevelAsset.NUM_TILES_X; x++) level.GetTile(x, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        harness.Start(level);
+        var bot = new PlayerBot(harness.Game, 1, harness.Random) { MaxMoves = 6, LevelName = "Endless" };
+
+        var fiber = new Fibers.Fiber(bot.PlayLevel());
+        harness.World.Host.RunUntil(() => fiber.IsTerminated, 50_000);
+
+        Assert.True(6 == bot.MovesPlayed, bot.MovesPlayed + " moves, " + harness.Session.GetState() + ": " + string.Join(" | ", bot.Messages));
+        Assert.Equal(LevelSession.LevelSessionState.Playing, harness.Session.GetState());
+        Assert.Contains("Level --Endless--: stopped after 6 moves without an end.", bot.Messages);
+        Assert.Empty(bot.resultList);
+    }
 }

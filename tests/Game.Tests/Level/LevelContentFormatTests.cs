@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Game.Levels.Assets;
@@ -56,10 +57,10 @@ public class LevelContentFormatTests
         Assert.Contains("{}", text);
         Assert.DoesNotContain("conveyorLoop", text);
 
-        var level = (LevelAsset)LevelContentReader.ReadEntry("{\"_type_\":\"LevelAsset\",\"tiles\":[" + string.Join(",", new string[72].Select(_ => "{}")) + "]}", "bare");
+        var level = (LevelAsset)LevelContentReader.ReadEntry(LevelJson(""), "bare");
 
         Assert.Equal(20, level.moves);
-        Assert.Equal(new[] { 1000, 2000, 3000 }, level.starThresholds);
+        Assert.Equal(3, level.maxGoalQueue);
         Assert.True(level.pieceConfiguration.recurciveSpreading);
         Assert.Equal(-1, level.tiles[70].conveyorLoop);
     }
@@ -101,16 +102,25 @@ public class LevelContentFormatTests
     [InlineData("\"goals\":[{\"pieceId\":\"Honey\",\"amount\":4},{\"pieceId\":\"Normal:Red\",\"amount\":-1}]", "goal 1 (Normal:Red) asks for -1")]
     public void MovesAndGoalAmountsBelowOneAreRefusedAtLoad(string member, string fault)
     {
-        string text = "{\"_type_\":\"LevelAsset\"," + member + ",\"tiles\":[" + string.Join(",", new string[72].Select(_ => "{}")) + "]}";
+        string text = LevelJson(member);
         var error = Assert.Throws<InvalidDataException>(() => LevelContentReader.ReadEntry(text, "Levels/Bad"));
         Assert.Contains(fault, error.Message);
         Assert.Contains("Levels/Bad", error.Message);
     }
 
-    /// <summary>A level's JSON with its 72 cells, cell 3 given by <paramref name="cell3"/>, and the members.</summary>
-    private static string LevelJson(string members, string cell3 = "{}") =>
-        "{\"_type_\":\"LevelAsset\"," + members + (members.Length > 0 ? "," : "") + "\"tiles\":["
-        + string.Join(",", Enumerable.Range(0, 72).Select(i => i == 3 ? cell3 : "{}")) + "]}";
+    /// <summary>
+    /// A level's JSON with its 72 cells (a red piece on cell 0, cell 3 given by <paramref name="cell3"/>)
+    /// and the members; star thresholds and a goal of five red pieces unless the members give their own.
+    /// </summary>
+    private static string LevelJson(string members, string cell3 = "{}")
+    {
+        var all = new List<string>();
+        if (members.Length > 0) all.Add(members);
+        if (!members.Contains("\"starThresholds\"")) all.Add("\"starThresholds\":[100,200,300]");
+        if (!members.Contains("\"goals\"")) all.Add("\"goals\":[{\"pieceId\":\"Normal:Red\",\"amount\":5}]");
+        return "{\"_type_\":\"LevelAsset\"," + string.Join(",", all) + ",\"tiles\":["
+            + string.Join(",", Enumerable.Range(0, 72).Select(i => i == 3 ? cell3 : i == 0 ? "{\"pieceTypeId\":\"Normal:Red\"}" : "{}")) + "]}";
+    }
 
     private const string Spawn = "\"spawnInfos\":[{\"id\":\"Normal:Red\"}]";
 
@@ -127,7 +137,22 @@ public class LevelContentFormatTests
     [InlineData("\"spawnInfos\":[{\"id\":\"Normal:Red\"},{\"id\":\"Normal:Blue\",\"chance\":0}]", "{}", "spawn entry 1 (Normal:Blue) has the chance 0")]
     [InlineData("\"spawnInfos\":[{\"id\":\"Normal:Red\",\"chance\":-2}]", "{}", "spawn entry 0 (Normal:Red) has the chance -2")]
     [InlineData("\"spawnInfos\":[{\"id\":\"Normal:Red\",\"chance\":1e40}]", "{}", "spawnInfos[0].chance is 1E+40, which is no finite number")]
+    [InlineData("\"moves\":\"twenty\"", "{}", "moves is \"twenty\", which is not a number")]
+    [InlineData("\"moves\":20.5", "{}", "moves is 20.5, which is not a whole number")]
     [InlineData("", "{\"pieceTypeId\":\"?\"}", "cell 3 asks for a drawn piece (\"?\"), but the level has no spawn entry")]
+    // What would leave a level that cannot be played.
+    [InlineData("\"starThresholds\":null", "{}", "gives no star thresholds")]
+    [InlineData("\"moves\":12.5", "{}", "moves is 12.5, which is not a whole number")]
+    [InlineData("\"goals\":[]", "{}", "has no goal; a Normal level needs at least one")]
+    [InlineData("\"levelType\":\"CollectMilk\",\"goals\":[]", "{}", "has no goal; a CollectMilk level needs at least one")]
+    [InlineData("\"maxGoalQueue\":0", "{}", "shows 0 goals at a time; a level shows at least 1")]
+    [InlineData("", "{\"isConveyor\":true,\"conveyorLoop\":5}", "the belt of cell 3 loops onto cell 5, which is no belt")]
+    [InlineData("", "{\"isConveyor\":true,\"conveyorLoop\":72}", "the belt of cell 3 loops onto cell 72, which is no belt")]
+    [InlineData("\"levelType\":\"Boss\"", "{}", "is a boss level without its boss")]
+    [InlineData("\"levelType\":\"Boss\",\"bossInfo\":null", "{}", "is a boss level without its boss")]
+    [InlineData("\"levelType\":\"Boss\",\"bossInfo\":{\"bossType\":1}", "{}", "boss has 0 hit points")]
+    [InlineData("\"goals\":[{\"pieceId\":\"Normal:Blue\",\"amount\":3}]", "{}", "Goal Normal:Blue can never be met")]
+    [InlineData("\"goals\":[{\"pieceId\":\"Crate\",\"amount\":2}]", "{\"pieceTypeId\":\"Crate\"}", "Goal Crate asks for 2, but only 1 stand on the board")]
     public void ALevelFileIsReadStrictly(string members, string cell3, string fault)
     {
         var error = Assert.Throws<InvalidDataException>(() => LevelContentReader.ReadEntry(LevelJson(members, cell3), "Levels/Level_099"));
@@ -139,13 +164,27 @@ public class LevelContentFormatTests
     public void EnumerationsReadByNumberOrNameAndADrawnCellReadsWithASpawnEntry()
     {
         var level = (LevelAsset)LevelContentReader.ReadEntry(
-            LevelJson("\"levelType\":\"Boss\",\"bossInfo\":{\"bossType\":3}," + Spawn, "{\"pieceTypeId\":\"?\",\"direction\":\"Down\"}"), "Levels/Level_001");
+            LevelJson("\"levelType\":\"Boss\",\"bossInfo\":{\"bossType\":3,\"hitpoints\":5}," + Spawn, "{\"pieceTypeId\":\"?\",\"direction\":\"Down\"}"), "Levels/Level_001");
 
         Assert.Equal(LevelAsset.LevelType.Boss, level.levelType);
         Assert.Equal(BossType.Bull, level.bossInfo.bossType);
         Assert.Equal(Direction.Down, level.tiles[3].direction);
         // A drawn piece on a cell outside the level's shape is never drawn.
         LevelContentReader.ReadEntry(LevelJson("", "{\"pieceTypeId\":\"?\",\"disabled\":true}"), "Levels/Level_002");
+    }
+
+    [Fact]
+    public void ALevelWithoutStarThresholdsIsRefusedAndOneWhoseTypeBringsItsGoalNeedsNone()
+    {
+        string tiles = "\"tiles\":[" + string.Join(",", new string[72].Select(_ => "{}")) + "]";
+        var error = Assert.Throws<InvalidDataException>(() =>
+            LevelContentReader.ReadEntry("{\"_type_\":\"LevelAsset\",\"goals\":[{\"pieceId\":\"Normal:Red\",\"amount\":1}]," + tiles + "}", "Levels/Level_003"));
+        Assert.Contains("Levels/Level_003 gives no star thresholds", error.Message);
+
+        var steal = (LevelAsset)LevelContentReader.ReadEntry(LevelJson("\"levelType\":\"StealCookies\",\"goals\":[]"), "Levels/Level_004");
+        Assert.Empty(steal.goals);
+        // A board made to test the board reads without a goal.
+        Assert.Empty(((LevelAsset)LevelContentReader.ReadEntry(LevelJson("\"goals\":[]"), "Levels/Level_005", playable: false)).goals);
     }
 
     [Theory]
@@ -178,8 +217,7 @@ public class LevelContentFormatTests
     [Fact]
     public void ALevelWithoutAMoveLimitNeedsNoMoves()
     {
-        string text = "{\"_type_\":\"LevelAsset\",\"moves\":0,\"disableMoves\":true,\"tiles\":[" + string.Join(",", new string[72].Select(_ => "{}")) + "]}";
-        Assert.Equal(0, ((LevelAsset)LevelContentReader.ReadEntry(text, "Levels/Timed")).moves);
+        Assert.Equal(0, ((LevelAsset)LevelContentReader.ReadEntry(LevelJson("\"moves\":0,\"disableMoves\":true"), "Levels/Timed")).moves);
     }
 
     [Fact]

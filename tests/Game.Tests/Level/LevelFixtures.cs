@@ -50,6 +50,8 @@ public static class LevelFixtures
     public static string LevelFile(int moves = 20, params int[] thresholds)
     {
         var level = new LevelAsset { moves = moves };
+        level.spawnInfos.Add(new SpawnInfo { id = "Normal:Red" });
+        level.goals.Add(new Goal { pieceId = "Normal:Red", amount = 10 });
         if (thresholds.Length == 3)
         {
             level.starThresholds = thresholds;

@@ -122,7 +122,7 @@ public sealed class SessionVariantTests : IDisposable
     [InlineData(3, 2, false)]
     [InlineData(3, 3, true)]
     [InlineData(3, 5, true)]
-    [InlineData(0, 0, true)]
+    [InlineData(1, 1, true)]
     public void ABossLevelIsWonWhenTheBossHasNoHitPointLeft(int hitpoints, int hits, bool complete)
     {
         var session = Start<BossSession>(BossLevel(hitpoints, 3, "Normal:Red*50"), LevelAsset.LevelType.Boss);

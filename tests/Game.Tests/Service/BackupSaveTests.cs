@@ -93,4 +93,17 @@ public sealed class BackupSaveTests : IDisposable
         Assert.StartsWith("{\"returnCode\":-7", answer);
         Assert.Null(Latest("dev-1"));
     }
+
+    [Fact]
+    public void TenBackupsOfADeviceLeaveItsNewestFiveAndAnotherDevicesStay()
+    {
+        Assert.StartsWith("{\"returnCode\":0", Post("dev-2", Gzip("{\"co\":1}"), Secret));
+        for (int n = 1; n <= 10; n++)
+            Assert.StartsWith("{\"returnCode\":0", Post("dev-1", Gzip("{\"co\":" + n + "}"), Secret));
+
+        using IRequestScope scope = host.Store.BeginRequest();
+        Assert.Equal(5 + 1, scope.Backups.Count());
+        Assert.Equal("{\"co\":10}", scope.Backups.Latest("dev-1")!.Settings);
+        Assert.Equal("{\"co\":1}", scope.Backups.Latest("dev-2")!.Settings);
+    }
 }

@@ -81,6 +81,68 @@ public sealed class SqliteServiceStoreTests : IDisposable
     }
 
     [Fact]
+    public void DamagedCopiesBeyondTheNewestThreeAreDeletedWithTheirLogs()
+    {
+        Directory.CreateDirectory(folder.Data);
+        // Copies of earlier starts, the oldest first; two of the same second tell apart by their number.
+        string[] older = { "20260101-000000", "20260102-000000", "20260103-000000", "20260103-000000-2" };
+        foreach (string stamp in older)
+        {
+            File.WriteAllText(folder.Database + ".damaged-" + stamp, stamp);
+            File.WriteAllText(folder.Database + ".damaged-" + stamp + "-wal", stamp);
+        }
+        File.WriteAllText(folder.Database, "not a database");
+
+        using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
+
+        string[] kept = Directory.GetFiles(folder.Data, SqliteServiceStore.FileName + ".damaged-*")
+            .Where(f => !f.EndsWith("-wal", StringComparison.Ordinal)).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+        Assert.Equal(SqliteServiceStore.KeptDamagedCopies, kept.Length);
+        Assert.Contains(Path.GetFileName(store.DamagedCopy!), kept);
+        Assert.Contains(SqliteServiceStore.FileName + ".damaged-20260103-000000", kept);
+        Assert.Contains(SqliteServiceStore.FileName + ".damaged-20260103-000000-2", kept);
+        Assert.False(File.Exists(folder.Database + ".damaged-20260101-000000-wal"));
+        Assert.False(File.Exists(folder.Database + ".damaged-20260102-000000"));
+    }
+
+    [Fact]
+    public void AWriteAheadDatabaseItsOwnerMadeReadOnlyIsRefusedAndLeftAsItIs()
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        using (SqliteServiceStore first = SqliteServiceStore.Open(folder.Data))
+            AddDevice(first, "dev-1");
+        File.SetUnixFileMode(folder.Database, UnixFileMode.UserRead);
+        byte[] before = File.ReadAllBytes(folder.Database);
+
+        var refused = Assert.Throws<ServiceStartException>(() => SqliteServiceStore.Open(folder.Data));
+
+        Assert.Contains("read-only", refused.Message);
+        Assert.Contains(folder.Database, refused.Message);
+        Assert.Equal(UnixFileMode.UserRead, File.GetUnixFileMode(folder.Database));
+        Assert.Equal(before, File.ReadAllBytes(folder.Database));
+        Assert.Empty(Directory.GetFiles(folder.Data, SqliteServiceStore.FileName + ".damaged-*"));
+    }
+
+    [Theory]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead, UnixFileMode.UserRead | UnixFileMode.UserWrite)]
+    [InlineData(UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.GroupWrite, UnixFileMode.UserRead)]
+    [InlineData(UnixFileMode.UserRead, UnixFileMode.UserRead)]
+    public void NarrowingTakesOnlyTheGroupsAndOthersBitsAway(UnixFileMode mode, UnixFileMode narrowed)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        Directory.CreateDirectory(folder.Data);
+        string file = Path.Combine(folder.Data, "some-file");
+        File.WriteAllText(file, "x");
+        File.SetUnixFileMode(file, mode);
+
+        PrivatePaths.Narrow(file);
+
+        Assert.Equal(narrowed, File.GetUnixFileMode(file));
+    }
+
+    [Fact]
     public void ASecondServiceOnTheSameDataFolderIsRefusedWithAMessage()
     {
         using SqliteServiceStore first = SqliteServiceStore.Open(folder.Data);

@@ -290,6 +290,61 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
     }
 
     [Fact]
+    public void ASignedInGameWhoseServiceLostItsDatabaseRegistersAgainAndSavesToTheCloudAtItsNextStart()
+    {
+        string keys = Path.Combine(service.DataFolder, "..", "keys");
+        Directory.CreateDirectory(keys);
+        var vault = new SealedTokenVault(host.Preferences, new Platform.KeyStore.FileKeySecretProtector(keys));
+        BootAndSync(vault);
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+        CloudUser lost = ManagerRepository.Get<IAccount>().GetCloudUser()!;
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return service.SettingsOf(lost.CloudId!) != null;
+        });
+        Engine.Preferences.PreferenceStore saved = host.Preferences;
+        host.Dispose();
+        SocialSdk.Reset();
+        ResetStatics();
+        // The service's database is gone: it knows neither this device nor the player any more.
+        int registrations = service.Received.Count(r => r.Path == "/users/v4/create-or-update");
+        int devices = service.Received.Count(r => r.Path == "/devices/v1/create-or-update");
+        service.LoseDatabase();
+        CloudUrlSetting.Configure(new[] { "--cloud-url", service.BaseUrl }, static _ => null);
+        GraphUrlSetting.SetOverride(service.Host.GraphUrl);
+
+        // The next start of the same save, nobody touching anything.
+        using var next = new HeadlessHost(preferences: saved);
+        plugins.Add(Platform.Android.DesktopActivityPlugin.Install(next, new Platform.Android.PackageFacts("example.korvel.tarabolt", "1.4.2", 7)));
+        var sdk = new DesktopSocialSdk(next, static () => GraphUrlSetting.Base, vault) { Sheet = sheet, StandInProof = service.Host.StandInProof };
+        plugins.Add(sdk);
+        SocialSdk.Install(sdk);
+        sheet.Shown = null;
+        BootPlan plan = BootPlan.CreateGame();
+        plan.StartsGame = false;
+        GameBoot.Start(next, plan);
+        // A fresh database may hand out the same id again: what counts is a record the new database holds.
+        CloudRig.RunUntil(() =>
+        {
+            next.RunFrames(1);
+            return ManagerRepository.TryGet<IAccount>(out var booted) && booted!.GetCloudUser() is { } user && service.SettingsOf(user.CloudId!) != null;
+        });
+        IAccount account = ManagerRepository.Get<IAccount>();
+        CloudUser fresh = account.GetCloudUser()!;
+        Assert.True(account.IsLoggedInToPlatform("facebook"));
+        Assert.Equal(Ada, fresh.ExternalId);
+        Assert.Equal(registrations + 1, service.Received.Count(r => r.Path == "/users/v4/create-or-update"));
+        // The device registered again (its first try may be sent twice: the fresh database knows none of its nonces).
+        Assert.True(service.Received.Count(r => r.Path == "/devices/v1/create-or-update") > devices);
+        Assert.Equal(1, service.DeviceCount());
+        // No sheet: the stored login was used.
+        Assert.Null(sheet.Shown);
+        Assert.Empty(service.Faults);
+    }
+
+    [Fact]
     public void ALoginWhoseTokenRanOutIsLoggedOutAtTheNextSession()
     {
         // Logins of two minutes; the next session comes after three.

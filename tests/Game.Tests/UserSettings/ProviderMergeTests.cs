@@ -342,10 +342,10 @@ public sealed class ProviderMergeTests : SettingsStoreFixture
         StorePrivate("{\"rer\":{\"gi\":2}}");
         var store = NewStore();
 
-        store.MergeLocalWithData(Record("{\"rer\":{\"gi\":5},\"ac\":{\"m\":[1]}}"));
+        store.MergeLocalWithData(Record("{\"rer\":{\"gi\":5},\"rersa\":{\"m\":[1]}}"));
 
         Assert.Equal(2.0, ((Hashtable)StoredPrivate()!["rer"]!)["gi"]);
-        Assert.Equal("{\"m\":[1]}", ((Hashtable)StoredPrivate()!["ac"]!).toJson());
+        Assert.Equal("{\"m\":[1]}", ((Hashtable)StoredPrivate()!["rersa"]!).toJson());
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public sealed class UserSettingsStoreTests : SettingsStoreFixture
         // Member order of a table is not fixed, so compare the trees, not their texts.
         Assert.False(Korvel.HashtableDifference.AnyDifference(reward.hashtableFromJson()!, (Hashtable)StoredPrivate()!["rer"]!));
         Assert.Equal(12.0, ((Hashtable)StoredPublic()!["lePublic"]!)["l"]);
-        Assert.False(StoredPrivate()!.ContainsKey("ac"));
+        Assert.False(StoredPrivate()!.ContainsKey("rersa"));
     }
 
     [Fact]

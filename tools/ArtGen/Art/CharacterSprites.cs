@@ -11,7 +11,7 @@ namespace ArtGen.Art;
 /// tools/SkeletonBuilder writes (<see cref="SkeletonBuilder.Characters"/>): one per image path,
 /// named by the engine's rule (<see cref="Engine.Skeletal.Attachments.AtlasAttachmentLoader.SpriteNameFor"/>:
 /// "boss/head" is "boss_head") and sized by the skeleton: a region of w × h units is a sprite of
-/// 2w × 2h pixels (the atlas's pixel size is 0.5 like every other atlas). Each drawing paints in the
+/// 2w × 2h pixels (the atlas's pixel size is 0.5 like every other atlas; the bosses' skins w × h). Each drawing paints in the
 /// region's own units (0,0)–(w,h), y downwards; where the parts meet is worked out from the bones
 /// in the builder (comments give the skeleton-space heights). Images of slots that blend by screen
 /// are stored premultiplied (see <see cref="SpriteDef.Premultiplied"/>). Generating fails when a skeleton
@@ -23,6 +23,15 @@ public static partial class CharacterSprites
 
     /// <summary>Texture pixels per skeleton unit.</summary>
     public const float PixelsPerUnit = 1f / AtlasJsonWriter.PixelSize;
+
+    /// <summary>
+    /// Texture pixels per unit of the bosses' own skins ("boss/head_bear"): a boss stands above the
+    /// board at under half a screen pixel a unit, so one pixel a unit shows all there is to see, and
+    /// the seven skins fit the one page beside everything else.
+    /// </summary>
+    public const float BossSkinPixelsPerUnit = 1f;
+
+    private static bool IsBossSkinImage(string path) => path.StartsWith("boss/", StringComparison.Ordinal) && path.IndexOf('_') > 0;
 
     /// <summary>Outline of a body part, in units (6 px, as on pieces).</summary>
     private const float Line = 3f;
@@ -53,8 +62,9 @@ public static partial class CharacterSprites
                 continue;
             }
             used.Add(image.Path);
-            int width = Math.Max(1, (int)MathF.Round(image.Width * PixelsPerUnit));
-            int height = Math.Max(1, (int)MathF.Round(image.Height * PixelsPerUnit));
+            float density = IsBossSkinImage(image.Path) ? BossSkinPixelsPerUnit : PixelsPerUnit;
+            int width = Math.Max(1, (int)MathF.Round(image.Width * density));
+            int height = Math.Max(1, (int)MathF.Round(image.Height * density));
             float w = image.Width, h = image.Height;
             sprites.Add(new SpriteDef(image.SpriteName, width, height, c =>
             {
@@ -80,6 +90,7 @@ public static partial class CharacterSprites
     {
         var d = new Dictionary<string, Drawing>(StringComparer.Ordinal);
         AddBoss(d);
+        AddBossSkins(d);
         AddCustomer(d);
         AddPayoff(d);
         AddMole(d);

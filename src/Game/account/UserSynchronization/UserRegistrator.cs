@@ -73,6 +73,9 @@ public sealed class UserRegistrator : CloudSynchronizable<UserRegistrator.Synchr
 
     void IUserEventsInvoker.UserUpdated(CloudUser cloudUser) => UserUpdated(cloudUser);
 
+    /// <summary>Tells the game a cloud user's external login is gone (the lost-user recovery found none to register with).</summary>
+    public void RaiseUserExpired(CloudUser? expired) => UserExpired(expired);
+
     public override AuthenticationMode GetAuthenticationMode() => AuthenticationMode.Device;
 
     public bool ShouldRunCreateOrUpdateUserRequest(UserInformationDTO information) =>

@@ -7,6 +7,7 @@ using KorvelModules.ExternalAccountsSynchronization;
 using KorvelModules.KorvelCloud.Api;
 using KorvelModules.KorvelCloud.AuthenticationProviding;
 using IContextDecorator = KorvelModules.KorvelCloud.RequestManagement.IContextDecorator;
+using ICloudResponseEvents = KorvelModules.KorvelCloud.RequestManagement.ICloudResponseEvents;
 using KorvelModules.KorvelPrefs;
 using KorvelModules.RuntimeTools.Wrappers.Encoding;
 using KorvelModules.RuntimeTools.Wrappers.Sha1;
@@ -39,10 +40,17 @@ public sealed class UserSynchronizationSystemBuilder : ISystemBuilder
     private readonly IAuthenticationProviderRepository authenticationProviders;
     private readonly IContextDecorator contextDecorator;
     private readonly IExternalAccountRepository externalAccounts;
+    private readonly ICloudResponseEvents responses;
+    private readonly KorvelModules.DeviceSynchronization.IDeviceState deviceState;
+    private readonly Mogwens.IDeviceRegistrator deviceRegistrator;
 
     public UserSynchronizationSystemBuilder(IRequestFactory requestFactory, ICloudSynchronizer cloudSynchronizer,
-        IAuthenticationProviderRepository authenticationProviders, IContextDecorator contextDecorator, IExternalAccountRepository externalAccounts)
+        IAuthenticationProviderRepository authenticationProviders, IContextDecorator contextDecorator, IExternalAccountRepository externalAccounts,
+        ICloudResponseEvents responses, KorvelModules.DeviceSynchronization.IDeviceState deviceState, Mogwens.IDeviceRegistrator deviceRegistrator)
     {
+        this.responses = responses;
+        this.deviceState = deviceState;
+        this.deviceRegistrator = deviceRegistrator;
         this.requestFactory = requestFactory;
         this.cloudSynchronizer = cloudSynchronizer;
         this.authenticationProviders = authenticationProviders;
@@ -54,11 +62,13 @@ public sealed class UserSynchronizationSystemBuilder : ISystemBuilder
     public ISystem Build() => Build(requestFactory, cloudSynchronizer, authenticationProviders, contextDecorator, externalAccounts,
         new LocalStorageJSONObject<PersistedState>(new PlayerPrefsSignedString(STORAGE_DOMAIN, STORAGE_KEY)),
         new LocalStorageJSONObject<PendingDeletions>(new PlayerPrefsSignedString(STORAGE_DOMAIN, PENDING_DELETIONS_KEY)),
-        new FileKeySecretProtector(Engine.App.Application.PersistentDataPath));
+        new FileKeySecretProtector(Engine.App.Application.PersistentDataPath), responses, null, deviceState, deviceRegistrator);
 
     public static UserSynchronizationSystem Build(IRequestFactory requestFactory, ICloudSynchronizer cloudSynchronizer,
         IAuthenticationProviderRepository authenticationProviders, IContextDecorator contextDecorator, IExternalAccountRepository externalAccounts,
-        ILocalStorageObject<PersistedState> storage, ILocalStorageObject<PendingDeletions> pendingDeletions, ISecretProtector protector)
+        ILocalStorageObject<PersistedState> storage, ILocalStorageObject<PendingDeletions> pendingDeletions, ISecretProtector protector,
+        ICloudResponseEvents? responses = null, Fibers.Fiber? recoveryFiber = null,
+        KorvelModules.DeviceSynchronization.IDeviceState? deviceState = null, Mogwens.IDeviceRegistrator? deviceRegistrator = null)
     {
         ArgumentNullException.ThrowIfNull(cloudSynchronizer);
         ArgumentNullException.ThrowIfNull(contextDecorator);
@@ -67,7 +77,8 @@ public sealed class UserSynchronizationSystemBuilder : ISystemBuilder
         // 2. Deletion, whose failed requests are sent again at each new session.
         var deletion = new GwsUserDeletion(requestFactory, pendingDeletions);
         // 3, 4. Registration.
-        var registrator = new UserRegistrator(requestFactory, state, new UserInfoBuilder(externalAccounts),
+        var infoBuilder = new UserInfoBuilder(externalAccounts);
+        var registrator = new UserRegistrator(requestFactory, state, infoBuilder,
             new UserInfoHashBuilder(new KorvelSha1CryptoServiceProvider(), new KorvelEncoding()));
         cloudSynchronizer.RegisterCloudSynchronizable(registrator, 0);
         cloudSynchronizer.RegisterCloudSynchronizable(new PendingUserDeletionSynchronizer(deletion), 0);
@@ -77,6 +88,9 @@ public sealed class UserSynchronizationSystemBuilder : ISystemBuilder
         // 7. Clearing and the checker.
         var userState = new UserState(registrator, state, new LogoutRequestFactory(requestFactory));
         new CloudUserCheckerSynchronizer(externalAccounts, userState, state, cloudSynchronizer).Register();
+        // 8. A device or user the service forgot registers again.
+        if (responses != null)
+            _ = new LostUserRecovery(responses, state, registrator, infoBuilder, recoveryFiber, deviceState, deviceRegistrator);
         return new UserSynchronizationSystem
         {
             userEvents = registrator,

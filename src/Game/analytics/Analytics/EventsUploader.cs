@@ -148,6 +148,13 @@ public sealed class EventsUploader : AbstractEventsUploader
             if (store == null) yield break;
             EventsPool? pool = store.LockNextReadableEventsPool();
             if (pool == null || pool.IsEmpty) yield break;
+            if (EventsStore.IsOversized(pool))
+            {
+                // Not a pool this game wrote: reading it would cost frames for nothing it could send.
+                Log.Warning(Category.KorvelAnalytics, () => "The event pool " + pool.Filename + " is far longer than a pool can be (" + pool.Size + " bytes); it is dropped unread.");
+                store.RemovePool(pool);
+                continue;
+            }
             var read = new EventsReadResult();
             yield return pool.ReadTextAsync(read);
             if (read.Data.Length == 0) yield break;

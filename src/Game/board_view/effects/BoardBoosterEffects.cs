@@ -48,6 +48,9 @@ public sealed class BoardBoosterEffects : IBoosterEffects
     /// <summary>Where the extra moves fly to: the moves counter's world position; the screen's upper left unless set.</summary>
     public Func<Vector3>? MovesCounterPosition { get; set; }
 
+    /// <summary>The world height the extra-moves banner's words stay above: the top of the HUD's figures (the customers); none unless set.</summary>
+    public Func<float>? BannerFloor { get; set; }
+
     public float BoneLandTime
     {
         get
@@ -145,7 +148,9 @@ public sealed class BoardBoosterEffects : IBoosterEffects
     {
         ArgumentNullException.ThrowIfNull(movesAdded);
         Vector3 counter = MovesCounterPosition?.Invoke() ?? ViewportToWorld(0.2f, 0.85f);
-        var banner = TrySpawn<ExtraLifeEffect>(Vector3.zero, layer, counter, amount);
+        var banner = BannerFloor is { } floor
+            ? TrySpawn<ExtraLifeEffect>(Vector3.zero, layer, counter, amount, floor())
+            : TrySpawn<ExtraLifeEffect>(Vector3.zero, layer, counter, amount);
         if (banner == null)
         {
             yield return timingOnly.ExtraMoves(amount, description, movesAdded);

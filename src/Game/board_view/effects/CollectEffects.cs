@@ -63,6 +63,13 @@ public sealed class ExtraLifeEffect : SpawnedEffect
         TrackEntry? entry = skeletal?.PlayAnimation(0, ANIMATION_NAME, false, true);
         if (entry != null) entry.TimeScale = 0f;
         Vector3 end = catsPivotEndPosition != null ? catsPivotEndPosition.Transform.Position : Transform.Position;
+        if (parameters.Length > 2 && parameters[2] is float floor && description != null && catsPivot != null)
+        {
+            // The words come to rest over the customers' heads, not across their faces.
+            float wordsBelowPivot = catsPivot.Transform.Position.y - description.Transform.Position.y
+                + description.textHeight * description.Transform.LossyScale.y * 0.5f;
+            end.y = MathF.Max(end.y, floor + wordsBelowPivot);
+        }
         Vector3 above = EffectViewport.ToWorld(0.5f, 1.2f, SceneObject.Layer);
         var start = new Vector3(above.x, above.y, end.z);
         CurveDatabase curves = Database.Curves;

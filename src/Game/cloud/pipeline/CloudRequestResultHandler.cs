@@ -13,6 +13,15 @@ public interface ICloudResponseEvents
     event Action<Hashtable, string> MetaDataReceived;
 
     event Action<int> ServerTimeUpdated;
+
+    /// <summary>
+    /// The service does not know the user a request was made for (-4): its database was made
+    /// afresh or the user is gone there. Carries the endpoint; the accounts register again.
+    /// </summary>
+    event Action<string> UserUnknown;
+
+    /// <summary>The service does not know this install's device (-3): its database was made afresh. Carries the endpoint; the device registers again.</summary>
+    event Action<string> DeviceUnknown;
 }
 
 public interface INonce
@@ -95,6 +104,10 @@ public sealed class CloudRequestResultHandler : ICloudRequestResultHandler, IClo
 
     public event Action<int> ServerTimeUpdated = delegate { };
 
+    public event Action<string> UserUnknown = delegate { };
+
+    public event Action<string> DeviceUnknown = delegate { };
+
     public void HandleResponse(ICloudResponse response, string endpoint)
     {
         ArgumentNullException.ThrowIfNull(response);
@@ -111,6 +124,18 @@ public sealed class CloudRequestResultHandler : ICloudRequestResultHandler, IClo
         if ((int)code >= 0)
             return;
         string body = response.Body;
+        if (code == ReturnCode.InvalidUserInContext)
+        {
+            Log.Warning(LogCategory, () => endpoint + " - the service does not know the cached user.");
+            UserUnknown(endpoint);
+            return;
+        }
+        if (code == ReturnCode.InvalidDeviceInContext)
+        {
+            Log.Warning(LogCategory, () => endpoint + " - the service does not know this device.");
+            DeviceUnknown(endpoint);
+            return;
+        }
         if (code == ReturnCode.AuthenticationFailedInvalidNonce)
             Log.Info(LogCategory, () => endpoint + " - " + errorMessages.GetErrorMessage(code, Log.ServerBody(body)));
         else

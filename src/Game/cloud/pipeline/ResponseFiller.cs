@@ -36,9 +36,10 @@ public sealed class ResponseFiller : IResponseFiller
             return CloudResponse<object>.ErrorBody(ReturnCode.ClientConnectionError, error);
         string text = webRequest.GetText();
         long status = webRequest.GetResponseCode();
-        // The service reports its failures in a normal answer; an error status without a JSON
-        // object (a proxy's page, a crashed host) is a failed connection, not an answer.
-        if (status >= 400 && !LooksLikeObject(text))
+        // The service answers every outcome with 200 and its code in the body. Any other status
+        // (a redirect, a proxy's page, a crashed host) is a failed connection whatever its body
+        // says, so a 302 carrying {"returnCode":0} never counts as a save.
+        if (status < 200 || status > 299)
         {
             return CloudResponse<object>.ErrorBody(ReturnCode.ClientConnectionError,
                 "The server answered with HTTP status " + status.ToString(CultureInfo.InvariantCulture) + ".");
@@ -46,16 +47,5 @@ public sealed class ResponseFiller : IResponseFiller
         if (text.Length == 0)
             return CloudResponse<object>.ErrorBody(ReturnCode.UnexpectedError, EmptyBodyText);
         return text;
-    }
-
-    // A cheap look on the main thread; the worker decides what the text really holds.
-    private static bool LooksLikeObject(string text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (!char.IsWhiteSpace(text[i]))
-                return text[i] == '{';
-        }
-        return false;
     }
 }

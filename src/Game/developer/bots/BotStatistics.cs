@@ -17,10 +17,11 @@ public static class BotStatistics
 
     /// <summary>
     /// Percentiles of a beginner's final points (chains of three) that the stars of the very first
-    /// levels are set at: the lowest win of the plays earns one star, every win above it two, and
-    /// the wins above the 40th percentile three.
+    /// levels are set at: every win earns one star, the wins from the 25th percentile up two, and
+    /// the wins from the 60th three. A new player mostly sees two stars or three, and the one-star
+    /// and two-star marks lie apart, so a better play shows.
     /// </summary>
-    public static readonly int[] BeginnerStarPercentiles = { 1, 2, 40 };
+    public static readonly int[] BeginnerStarPercentiles = { 1, 25, 60 };
 
     /// <summary>Star thresholds are whole hundreds.</summary>
     public const int ThresholdStep = 100;

@@ -25,7 +25,8 @@ public static class LevelSetCheck
         ArgumentNullException.ThrowIfNull(pieces);
         var errors = new List<string>();
         CheckRefill(asset, errors);
-        CheckGoals(asset, pieces, asset.levelType == LevelAsset.LevelType.Boss ? BossAttackKinds(bosses ?? BossDatabase.Current, asset.bossInfo.bossType) : new HashSet<string>(), errors);
+        errors.AddRange(Game.Levels.Content.LevelGoalCheck.Problems(asset,
+            asset.levelType == LevelAsset.LevelType.Boss ? BossAttackKinds(bosses ?? BossDatabase.Current, asset.bossInfo.bossType) : null));
         if (meta is NormalLevelMetaData normal)
         {
             if (normal.levelType != asset.levelType)
@@ -109,86 +110,9 @@ public static class LevelSetCheck
     public static HashSet<string> BossAttackKinds(BossDatabase bosses, BossType type)
     {
         ArgumentNullException.ThrowIfNull(bosses);
-        var kinds = new HashSet<string>(StringComparer.Ordinal);
-        int index = (int)type;
-        if (index < 0 || index >= bosses.bosses.Count || bosses.bosses[index] is not BossDatabase.BossData data)
-        {
-            return kinds;
-        }
-        bool piece = data.BossModule is nameof(PieceReplacerBossModule) or nameof(PieceAndAttachmentAdderBossModule);
-        bool attachment = data.BossModule is nameof(AttachmentAdderBossModule) or nameof(PieceAndAttachmentAdderBossModule);
-        if (piece && !string.IsNullOrEmpty(data.BossAttackPiece)) kinds.Add(data.BossAttackPiece);
-        if (attachment && !string.IsNullOrEmpty(data.BossAttackAttachment)) kinds.Add(data.BossAttackAttachment);
-        return kinds;
+        return bosses.AttackKinds(type);
     }
 
-    private static void CheckGoals(LevelAsset asset, PieceDatabase pieces, HashSet<string> bossThrows, List<string> errors)
-    {
-        var placed = new Dictionary<string, int>(StringComparer.Ordinal);
-        var colours = new HashSet<MatchColor>();
-        foreach (LevelAsset.TileInfo tile in asset.tiles)
-        {
-            if (tile.disabled) continue;
-            if (!string.IsNullOrEmpty(tile.pieceTypeId) && tile.pieceTypeId != PieceDatabase.RANDOM_PIECE_ID)
-            {
-                Count(placed, tile.pieceTypeId);
-            }
-            foreach (TileElementInfo element in tile.tileElements)
-            {
-                // A honey of amount n is n + 1 layers, and the waffle goal counts layers.
-                if (!string.IsNullOrEmpty(element.pieceTypeId)) Count(placed, element.pieceTypeId, element.pieceTypeId == "Honey" ? Math.Max(0, element.amount) + 1 : 1);
-            }
-        }
-        var renewed = new HashSet<string>(StringComparer.Ordinal);
-        foreach (SpawnInfo spawn in asset.spawnInfos)
-        {
-            if (string.IsNullOrEmpty(spawn.id)) continue;
-            renewed.Add(spawn.id);
-            if (pieces.GetInfo(spawn.id) is PieceTypeInfo info && info.gamePrefab.matchColor != MatchColor.NotMatchable)
-            {
-                colours.Add(info.gamePrefab.matchColor);
-            }
-        }
-        foreach (CrateItem item in asset.crateItems)
-        {
-            if (placed.ContainsKey("Crate")) renewed.Add(item.pieceId);
-        }
-        // What the level's modules make while it is played.
-        if (placed.ContainsKey("VineSpreader")) renewed.Add("Vine");
-        if (placed.ContainsKey("PermanentSpreader") || (placed.ContainsKey("Spreader") && asset.pieceConfiguration.spreaderRate > 0)) renewed.Add("Spreader");
-        if (placed.ContainsKey("Mole")) renewed.Add("MolePile");
-        if (asset.minionInfo.spawnRat) renewed.Add("Eater");
-        if (asset.levelType == LevelAsset.LevelType.CollectMilk && asset.milkModeInfo.maxMilkOnBoard > 0) renewed.Add("DropToBottom");
-
-        foreach (Goal goal in asset.goals)
-        {
-            if (goal == null || string.IsNullOrEmpty(goal.pieceId)) continue;
-            PieceTypeInfo? kind = pieces.GetInfo(goal.pieceId);
-            if (kind == null)
-            {
-                continue; // the validator names unknown kinds
-            }
-            if (PieceDatabase.IsSimplePiece(kind))
-            {
-                if (!colours.Contains(kind.gamePrefab.matchColor) && !placed.ContainsKey(goal.pieceId))
-                    errors.Add("Goal " + goal.pieceId + " can never be met: no piece of its colour spawns or stands on the board.");
-                continue;
-            }
-            if (asset.levelType == LevelAsset.LevelType.CollectAnyCookie && kind.gamePrefab.matchColor != MatchColor.NotMatchable
-                && colours.Contains(kind.gamePrefab.matchColor))
-            {
-                continue;
-            }
-            if (renewed.Contains(goal.pieceId)) continue;
-            int onBoard = placed.TryGetValue(goal.pieceId, out int n) ? n : 0;
-            if (onBoard < goal.amount && !bossThrows.Contains(goal.pieceId))
-            {
-                errors.Add("Goal " + goal.pieceId + " asks for " + goal.amount + ", but only " + onBoard + " stand on the board and none come later.");
-            }
-        }
-    }
-
-    private static void Count(Dictionary<string, int> counts, string id, int by = 1) => counts[id] = (counts.TryGetValue(id, out int n) ? n : 0) + by;
 
     private static bool SameThresholds(int[] a, int[] b)
     {

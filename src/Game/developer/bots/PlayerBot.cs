@@ -46,6 +46,14 @@ public sealed class PlayerBot
     /// <summary>Moves the bot handed to the game logic.</summary>
     public int MovesPlayed { get; private set; }
 
+    /// <summary>
+    /// The most moves the bot plays in one level: a level without a move limit whose goals the bot
+    /// cannot meet would otherwise be played for ever. The level is then left as it stands.
+    /// </summary>
+    public int MaxMoves { get; set; } = DefaultMaxMoves;
+
+    public const int DefaultMaxMoves = 500;
+
     /// <summary>The level's tutorial; with one, the tutorial bot plays the tutorial steps first.</summary>
     public Game.Levels.Tutorial.TutorialLogic? Tutorial { get; set; }
 
@@ -155,6 +163,11 @@ public sealed class PlayerBot
                 continue;
             }
             refusedFrames = 0;
+            if (MovesPlayed >= MaxMoves)
+            {
+                Messages.Add("Level --" + LevelName + "--: stopped after " + MaxMoves + " moves without an end.");
+                yield break;
+            }
             MovesPlayed++;
             yield return game.ResolveMove(chain);
         }

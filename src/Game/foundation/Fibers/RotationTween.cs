@@ -53,6 +53,9 @@ internal sealed class RotationTween : Tween
         Restart(newFrom, newTo, curve, duration);
     }
 
+    /// <summary>Lets go of the node (an owner that keeps the tween between uses); the next use names one again.</summary>
+    public void ReleaseNode() => transform = null;
+
     protected override void Validate()
     {
         if (transform is null) throw new ArgumentNullException(nameof(transform));

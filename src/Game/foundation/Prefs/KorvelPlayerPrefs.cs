@@ -132,6 +132,19 @@ public class KorvelPlayerPrefs
         return false;
     }
 
+    /// <summary>
+    /// Whether the save's progress reads under this build's secret: nothing was signed yet, the
+    /// latest values were signed with it, or it signed values of this save before (their copies
+    /// come back as they are read). Changes nothing.
+    /// </summary>
+    public static bool SaveReadsUnderCurrentSecret()
+    {
+        var previous = PreviousSecretId();
+        if (previous.Length == 0) return true;
+        var id = CurrentSecretId();
+        return string.Equals(previous, id, StringComparison.Ordinal) || RememberedSecretIds().Contains(id);
+    }
+
     /// <summary>A short id of a secret: the first 8 hex characters of its SHA-256 (it does not give the secret away).</summary>
     public static string SecretId(string secret) => BytesToHex(SHA256.HashData(Encoding.UTF8.GetBytes(secret))).Substring(0, 8);
 

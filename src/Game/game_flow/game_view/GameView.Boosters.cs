@@ -1,6 +1,9 @@
 // The game view's booster bar and start boosters: what the booster sequences ask of the view.
+using System;
 using System.Collections;
 using System.Collections.Generic;
+using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Scene;
 using Fibers;
 using Game.BoardModel;
@@ -8,6 +11,7 @@ using Game.Mechanics.Boosters;
 using Game.Mechanics.Pregame;
 using Game.Levels.Sessions;
 using Game.UI.Buttons;
+using Game.UI.Core;
 using Game.UI.Views;
 using Korvel;
 using KorvelModules.Foundation;
@@ -46,6 +50,42 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
     }
 
     public void HideBoosterPlusAndAmount(BoosterType type) => GetBoosterButtonWithBoosterType(type)?.HidePlusAndAmount(true);
+
+    public float? ButtonsEdgeOnScreen(bool top)
+    {
+        if (ViewCamera is not { } camera)
+        {
+            return null;
+        }
+        float? edge = null;
+        if (top)
+        {
+            Edge(camera, pauseButtons, true, ref edge);
+            Edge(camera, disabledPauseButtons, true, ref edge);
+        }
+        else
+        {
+            for (int i = 0; i < allBoosterButtons.Count; i++)
+            {
+                Edge(camera, allBoosterButtons[i].SceneObject, false, ref edge);
+            }
+        }
+        return edge;
+    }
+
+    /// <summary>Takes in the lower (or upper) screen edge of a shown button's element.</summary>
+    private static void Edge(Camera camera, SceneObject? button, bool lower, ref float? edge)
+    {
+        if (button == null || !button.ActiveInHierarchy || button.GetComponent<UIElement>() is not { } element)
+        {
+            return;
+        }
+        Vector2 size = element.Size;
+        Vector2 pivot = element.Pivot;
+        float local = lower ? -pivot.y * size.y : (1f - pivot.y) * size.y;
+        float y = camera.WorldToScreenPoint(button.Transform.TransformPoint(new Vector3(0f, local, 0f))).y;
+        edge = edge is not { } known ? y : lower ? MathF.Min(known, y) : MathF.Max(known, y);
+    }
 
     /// <summary>The in-game booster runner of this level.</summary>
     public GameViewBoosters Boosters => boosters ??= new GameViewBoosters(this);
@@ -171,8 +211,8 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
 
     /// <summary>
     /// The start-up after the board's intro: the HUD's own intro (a boss's entrance) with input off;
-    /// the objective view and its free gift; the tutorial's steps begin; then the chosen start
-    /// boosters, and on main levels after the first the hot-streak boosters. The modules' pre-game
+    /// the objective view and its free gift; the tutorial; then the chosen start boosters, and on
+    /// main levels after the first the hot-streak boosters. The modules' pre-game
     /// hooks follow on the board, and play starts.
     /// </summary>
     private IEnumerator StartUpSequence()
@@ -193,6 +233,26 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
             scene!.TutorialView?.StartSteps();
         }
 
+        // The start boosters land once the tutorial has spoken: the board opens for the tutorial
+        // (its steps may ask for a chain or a booster), and the boosters follow from the tutorial's
+        // own sequence when it has finished.
+        if (IsTutorialRunning)
+        {
+            startBoostersAfterTutorial = true;
+            yield break;
+        }
+        yield return StartBoosters();
+    }
+
+    private bool startBoostersAfterTutorial;
+
+    /// <summary>Whether the level's tutorial has begun its steps and not yet finished.</summary>
+    private bool IsTutorialRunning => !closed && !skipTutorial && scene && scene!.TutorialView is { StepsStarted: true }
+        && tutorialLogic != null && tutorialLogic.IsAlive && !tutorialLogic.IsFinished;
+
+    /// <summary>The chosen start boosters, then on main levels after the first the hot-streak boosters.</summary>
+    private IEnumerator StartBoosters()
+    {
         var chosen = new List<StartBoosterChoice>();
         foreach (KeyValuePair<BoosterType, bool> entry in input.startBoosters!)
         {
@@ -207,6 +267,30 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
         {
             yield return startBoosters.ResolveHotStreakBoosters(LevelFeatures.HotStreak.CurrentTierBonus);
         }
+    }
+
+    /// <summary>
+    /// The start boosters held back for a tutorial that played on the board: once its last move has
+    /// settled and no in-game booster waits, they land with dragging off.
+    /// </summary>
+    private IEnumerator StartBoostersAfterTutorial(GameLogic game)
+    {
+        while (!closed && (!game.ResolveFiber.IsTerminated || (boosters?.IsBoosterRunning ?? false)))
+        {
+            yield return null;
+        }
+        if (closed || game.Session?.GetState() != LevelSession.LevelSessionState.Playing)
+        {
+            yield break;
+        }
+        bool wasDragging = game.DraggingEnabled;
+        yield return new Fiber.OnExit(() =>
+        {
+            if (wasDragging && game.Session?.GetState() == LevelSession.LevelSessionState.Playing) game.DraggingEnabled = true;
+        });
+        game.DragLogic?.EndDrag(false);
+        game.DraggingEnabled = false;
+        yield return StartBoosters();
     }
 
     /// <summary>
@@ -284,6 +368,11 @@ public sealed partial class GameView : IStartBoosterGameView, ITutorialBoosterBa
         if (hasTutorial)
         {
             SetBoosterButtonsDisabled(false);
+        }
+        if (startBoostersAfterTutorial)
+        {
+            startBoostersAfterTutorial = false;
+            yield return StartBoostersAfterTutorial(game);
         }
     }
 

@@ -101,7 +101,9 @@ public sealed partial class GameView
 
     /// <summary>
     /// A continue: five moves from the "Booster" source for coins, or the video's moves from the
-    /// "Ads" source, through the extra-moves resolve; then play goes on.
+    /// "Ads" source, through the extra-moves resolve; then play goes on. The analytics pool hears
+    /// "levelContinued" and then a "levelCompleted" that is never a first completion: the funnel
+    /// counts a continued level as carried through its offer.
     /// </summary>
     public IEnumerator DoContinue(int closingResult)
     {
@@ -109,6 +111,7 @@ public sealed partial class GameView
         yield return Boosters.UseContinuePower(payload);
         isAboutToFail = false;
         ReportToAnalytics(static (analytics, s, type) => analytics.LogLevelContinued(s, type));
+        ReportToAnalytics(static (analytics, s, type) => analytics.LogLevelCompleted(s, type, false));
     }
 
     /// <summary>No move is possible: the board says so, and the level is lost without an offer.</summary>

@@ -18,6 +18,7 @@ using Game.Mechanics.Boosters;
 using Game.Mechanics.Pregame;
 using Game.Services.Audio;
 using Game.UI.Buttons;
+using Game.UI.Dialogs;
 using Game.UI.Input;
 using Game.UI.Templates;
 using Game.UI.Text;
@@ -121,6 +122,9 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
     /// <summary>The fiber of the end sequences, stepped by the view each frame.</summary>
     public Fiber DialogFiber => dialogFiber;
 
+    /// <summary>Whether the level's start-up is still under way (the objective, the tutorial, the start and hot-streak boosters).</summary>
+    public bool IsStartingUp => !startupFiber.IsTerminated;
+
     /// <summary>The background wall of the level.</summary>
     public BackgroundWall? BackgroundWall => scene ? scene!.Wall : null;
 
@@ -139,6 +143,7 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         isAboutToFail = false;
         isLevelComplete = false;
         tutorialFinished = false;
+        startBoostersAfterTutorial = false;
         skipIntro = input.skipIntro;
         skipTutorial = input.skipTutorial;
         LevelResultViewResult = LevelResultView.ViewResult.Dismiss;
@@ -430,9 +435,36 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
         return null;
     }
 
+    /// <summary>What the player is told when a level cannot be set up, before the map comes back.</summary>
+    public const string UNPLAYABLE_TITLE = "Oh no!";
+
+    public const string UNPLAYABLE_TEXT = "This level could not be opened. Try again later, or play another level for now.";
+
+    public const string UNPLAYABLE_BUTTON = "OK";
+
+    /// <summary>
+    /// A level that cannot be set up says so, and the flow goes back as for a level left before any
+    /// move, by the game's fault (no life is taken).
+    /// </summary>
     private IEnumerator CloseUnplayable()
     {
         yield return null;
+        if (UIViewManager.Instance is { } views)
+        {
+            UIViewManager.UIViewStateGeneric<MessageBoxView>? box = null;
+            try
+            {
+                box = views.ShowView<MessageBoxView>(new object[] { UNPLAYABLE_TITLE, UNPLAYABLE_TEXT, UNPLAYABLE_BUTTON });
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Engine.Diagnostics.EngineLog.Error("GameView: the unplayable level's message could not be shown: " + e.Message);
+            }
+            if (box != null)
+            {
+                yield return box.WaitForClose();
+            }
+        }
         var result = new LevelResult { levelPlayed = input.level, finalState = LevelSession.LevelSessionState.Abandoned, endedByFault = true };
         CleanupAndClose(result);
     }

@@ -62,9 +62,13 @@ public sealed class LevelFailedView : UIView
         MusicManager.Instance?.SetMusic(null, true);
         if (levelResult != null)
         {
-            string title = levelResult.finalState == LevelSession.LevelSessionState.Abandoned
-                ? LevelTexts.Get("You quit the level.")
-                : LevelTexts.Get("Level Failed!");
+            // The title says why the level was lost: left, or no chain left on the board, or out of moves.
+            string title = levelResult.finalState switch
+            {
+                LevelSession.LevelSessionState.Abandoned => LevelTexts.Get("You quit the level."),
+                LevelSession.LevelSessionState.NoPossibleMoves => LevelTexts.Get("No possible moves"),
+                _ => LevelTexts.Get("Level Failed!"),
+            };
             if (Ribbon is { } ribbon) ribbon.Title = title;
             if (titleLabel != null) titleLabel.text = title;
         }

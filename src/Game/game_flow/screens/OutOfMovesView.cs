@@ -122,11 +122,32 @@ public sealed class OutOfMovesView : UIView
         }
     }
 
-    protected override void ViewWillAppear() => currencyOverlay = ObtainOverlay<CurrencyOverlay>();
+    /// <summary>
+    /// How far the coin counter stands lower while the offer is up: over a level, the screen's top
+    /// holds the level's ribbon and the pause button, which the counter would otherwise cover.
+    /// </summary>
+    public const float COUNTER_DROP = 140f;
+
+    private Engine.Mathematics.Vector3 counterPlace;
+
+    protected override void ViewWillAppear()
+    {
+        currencyOverlay = ObtainOverlay<CurrencyOverlay>();
+        if (currencyOverlay != null)
+        {
+            counterPlace = currencyOverlay.Transform.LocalPosition;
+            currencyOverlay.Transform.LocalPosition = counterPlace - new Engine.Mathematics.Vector3(0f, COUNTER_DROP, 0f);
+        }
+    }
 
     protected override void ViewDidDisappear()
     {
-        if (currencyOverlay != null) ReleaseOverlay<CurrencyOverlay>();
+        if (currencyOverlay != null)
+        {
+            // The next user of the shared counter finds it where it always stands.
+            if (currencyOverlay.IsAlive) currencyOverlay.Transform.LocalPosition = counterPlace;
+            ReleaseOverlay<CurrencyOverlay>();
+        }
         currencyOverlay = null;
     }
 

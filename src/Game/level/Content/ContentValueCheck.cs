@@ -12,7 +12,8 @@ namespace Game.Levels.Content;
 /// <summary>
 /// Walks a decoded JSON tree beside the record type it is read as, and finds every member of an
 /// enumeration type whose value is neither the number of a defined member nor a member's name, and
-/// every single-precision member whose value is no finite float. Members the type does not have
+/// every single-precision member whose value is no finite float, and every whole-number member
+/// whose value is not a whole number (text such as "twenty" included). Members the type does not have
 /// are left to the reader; flag enumerations take any number.
 /// </summary>
 public static class ContentValueCheck
@@ -54,6 +55,14 @@ public static class ContentValueCheck
             if (!IsFloat(tree))
             {
                 problems.Add((path.Length == 0 ? "the value" : path) + " is " + Text(tree) + ", which is no finite number");
+            }
+            return;
+        }
+        if (IsWholeNumberType(type))
+        {
+            if (WholeNumberProblem(tree) is string problem)
+            {
+                problems.Add((path.Length == 0 ? "the value" : path) + " is " + Text(tree) + ", which is " + problem);
             }
             return;
         }
@@ -109,6 +118,19 @@ public static class ContentValueCheck
         float f => float.IsFinite(f),
         long or int => true,
         _ => false,
+    };
+
+    private static bool IsWholeNumberType(Type type) =>
+        type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte);
+
+    // A count read from text ("twenty") would otherwise be 0 and be reported as a wrong count.
+    private static string? WholeNumberProblem(object value) => value switch
+    {
+        long or int or short or byte => null,
+        double d when d == Math.Floor(d) && d is >= long.MinValue and <= long.MaxValue => null,
+        double => "not a whole number",
+        string text when long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _) => null,
+        _ => "not a number",
     };
 
     private static bool IsDefinedNumber(Type type, long number) =>

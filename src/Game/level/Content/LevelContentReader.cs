@@ -10,16 +10,23 @@ namespace Game.Levels.Content;
 /// ("LevelAsset", "GateAsset", "LevelSequenceAsset", "RewardLevelAsset", "DummyLevelAsset";
 /// "MainLevelDatabase", "EditorLevelDatabase"), members by the field names of the records.
 /// Members left out keep the record's defaults. Every enumeration value must name a member (by
-/// number or name). A level must hold exactly 72 cell records, three rising star thresholds above
-/// 0, at least one move (unless it has no move limit), goals of at least 1, spawn chances that are
-/// numbers above 0, and a spawn entry when a cell asks for a drawn piece; stubs three star
-/// thresholds, and a level's stub its three rising ones.
+/// number or name), and a whole-number member takes no fraction. A level must hold exactly 72 cell
+/// records, its own three rising star thresholds above 0, at least one move (unless it has no move
+/// limit), at least one goal (unless its type brings its own) of at least 1 each, each of which
+/// can appear on the board, a goal queue of at least 1, belts that loop onto belts, a boss with
+/// hit points on a boss level, spawn chances that are numbers above 0, and a spawn entry when a
+/// cell asks for a drawn piece; stubs three star thresholds, and a level's stub its three rising ones.
 /// </summary>
 public static class LevelContentReader
 {
     /// <summary>A collection entry from its JSON text.</summary>
+    /// <param name="playable">
+    /// Whether a level must also be winnable: a goal of its own (unless its type brings one) whose
+    /// pieces can appear. Only a board made to test the board itself (with no goal, or one kept out
+    /// of reach so play never ends) is read without it.
+    /// </param>
     /// <exception cref="InvalidDataException">Not valid JSON, no known entry kind, or a level that breaks the rules above.</exception>
-    public static LevelCollectionEntry ReadEntry(string text, string source)
+    public static LevelCollectionEntry ReadEntry(string text, string source, bool playable = true)
     {
         System.Collections.Hashtable tree = ContentJson.ReadTree(text, source);
         CheckValues(typeof(LevelCollectionEntry), tree, source);
@@ -30,7 +37,7 @@ public static class LevelContentReader
         switch (entry)
         {
             case LevelAsset level:
-                Check(level, source);
+                Check(level, tree, source, playable);
                 break;
             case LevelGroupAsset group:
                 CheckStubs(group.levelStubs, source);
@@ -53,13 +60,27 @@ public static class LevelContentReader
         return database;
     }
 
-    private static void Check(LevelAsset level, string source)
+    /// <summary>What the record would hide by its defaults: thresholds left out, a boss level without its boss.</summary>
+    private static void CheckTree(LevelAsset level, System.Collections.Hashtable tree, string source)
+    {
+        if (tree["starThresholds"] == null)
+        {
+            throw new InvalidDataException(source + " gives no star thresholds; a level has its own three.");
+        }
+        if (level.levelType == LevelAsset.LevelType.Boss && tree["bossInfo"] is not System.Collections.Hashtable)
+        {
+            throw new InvalidDataException(source + " is a boss level without its boss (\"bossInfo\").");
+        }
+    }
+
+    private static void Check(LevelAsset level, System.Collections.Hashtable tree, string source, bool playable)
     {
         if (level.tiles.Count != LevelAsset.NUM_TILES)
         {
             throw new InvalidDataException(source + " has " + level.tiles.Count + " cell records; a level has "
                 + LevelAsset.NUM_TILES + ".");
         }
+        CheckTree(level, tree, source);
         for (int i = 0; i < level.tiles.Count; i++)
         {
             LevelAsset.TileInfo? tile = level.tiles[i];
@@ -80,6 +101,23 @@ public static class LevelContentReader
         if (level.moves < 1 && !level.disableMoves)
         {
             throw new InvalidDataException(source + " gives " + level.moves + " moves; a level has at least 1.");
+        }
+        if (level.maxGoalQueue < 1)
+        {
+            throw new InvalidDataException(source + " shows " + level.maxGoalQueue + " goals at a time; a level shows at least 1.");
+        }
+        if (level.levelType == LevelAsset.LevelType.Boss && level.bossInfo.hitpoints < 1)
+        {
+            throw new InvalidDataException(source + "'s boss has " + level.bossInfo.hitpoints + " hit points; a boss has at least 1.");
+        }
+        for (int i = 0; i < level.tiles.Count; i++)
+        {
+            LevelAsset.TileInfo tile = level.tiles[i];
+            if (tile.isConveyor && tile.conveyorLoop != -1
+                && (tile.conveyorLoop < 0 || tile.conveyorLoop >= level.tiles.Count || !level.tiles[tile.conveyorLoop].isConveyor))
+            {
+                throw new InvalidDataException(source + ": the belt of cell " + i + " loops onto cell " + tile.conveyorLoop + ", which is no belt.");
+            }
         }
         for (int i = 0; i < level.goals.Count; i++)
         {
@@ -110,7 +148,30 @@ public static class LevelContentReader
         }
         // Every kind it names must be one the board can place where the level puts it.
         LevelContentCheck.Check(level, source);
+        if (!playable)
+        {
+            return;
+        }
+        if (level.goals.Count == 0 && !BringsItsOwnGoal(level.levelType))
+        {
+            throw new InvalidDataException(source + " has no goal; a " + level.levelType + " level needs at least one.");
+        }
+        System.Collections.Generic.List<string> goals = LevelGoalCheck.Problems(level, BossThrows(level));
+        if (goals.Count > 0)
+        {
+            throw new InvalidDataException(source + ": " + goals[0]);
+        }
     }
+
+    /// <summary>A level that steals cookies or clears the waffle is set its goal by its type.</summary>
+    private static bool BringsItsOwnGoal(LevelAsset.LevelType type) =>
+        type is LevelAsset.LevelType.StealCookies or LevelAsset.LevelType.ClearWaffle;
+
+    /// <summary>What a boss level's boss throws onto the board, from the boss registry the game plays with.</summary>
+    private static System.Collections.Generic.IReadOnlySet<string>? BossThrows(LevelAsset level) =>
+        level.levelType == LevelAsset.LevelType.Boss
+            ? Mechanics.Boss.BossDatabase.Current.AttackKinds(level.bossInfo.bossType)
+            : null;
 
     private static void CheckStubs(System.Collections.Generic.List<LevelStub> stubs, string source)
     {

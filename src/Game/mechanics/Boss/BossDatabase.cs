@@ -86,6 +86,26 @@ public sealed class BossDatabase
     public List<BossData> bosses { get; set; } = new();
 
     /// <summary>
+    /// The kinds the boss of that type puts onto the board, as its entry gives them: the attack
+    /// piece for a boss that replaces pieces, the attachment for one that adds attachments, both for
+    /// one that adds both, nothing for one that clears chains or has no entry.
+    /// </summary>
+    public HashSet<string> AttackKinds(BossType type)
+    {
+        var kinds = new HashSet<string>(StringComparer.Ordinal);
+        int index = (int)type;
+        if (index < 0 || index >= bosses.Count || bosses[index] is not BossData data)
+        {
+            return kinds;
+        }
+        bool piece = data.BossModule is nameof(PieceReplacerBossModule) or nameof(PieceAndAttachmentAdderBossModule);
+        bool attachment = data.BossModule is nameof(AttachmentAdderBossModule) or nameof(PieceAndAttachmentAdderBossModule);
+        if (piece && !string.IsNullOrEmpty(data.BossAttackPiece)) kinds.Add(data.BossAttackPiece);
+        if (attachment && !string.IsNullOrEmpty(data.BossAttackAttachment)) kinds.Add(data.BossAttackAttachment);
+        return kinds;
+    }
+
+    /// <summary>
     /// The registry the game plays with: the one in the game's resources unless a test or tool has
     /// set another. Loaded on first use. Like the other registries of the game's database, resources
     /// without the file give an empty registry (boss levels then play without attacks), with a warning.

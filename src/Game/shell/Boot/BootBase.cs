@@ -66,6 +66,10 @@ public abstract class BootBase : Component, IBootstrapper
         yield return new ApplicationLifeCycleEvents();
     }
 
+    /// <summary>The top strip's line while the save cannot be read under this build's secret (the player would otherwise see a new game and wonder).</summary>
+    public const string SaveUnderAnotherSecretText =
+        "The save was signed with another game secret: its progress is kept aside until the game runs with that secret again.";
+
     /// <summary>The set-up flow; it yields only the registration flow, which never yields, so it runs in one step.</summary>
     public virtual IEnumerator Setup()
     {
@@ -74,6 +78,8 @@ public abstract class BootBase : Component, IBootstrapper
         SetMainThreadIdForJson();
         // Before any system reads a signed value: a save signed with another secret is reported once.
         KorvelModules.KorvelPrefs.KorvelPlayerPrefs.CheckSigningSecret();
+        if (!KorvelModules.KorvelPrefs.KorvelPlayerPrefs.SaveReadsUnderCurrentSecret())
+            KorvelModules.KorvelCloud.GameWebServiceRequest.OfflineStrip.Show(SaveUnderAnotherSecretText);
         ExecuteBootstrapper();
         ApplicationLifeCycleEvents lifeCycleEvents = GetBuildResult<ApplicationLifeCycleEvents>();
         repository = new ManagerRepository();

@@ -671,6 +671,25 @@ public sealed partial class BootPlan
                 boot.GetBuildResult<KorvelModules.LiveVersion.ILiveVersionManager>(), ManagerRepository.Get<UIViewManager>(),
                 boot.GetBuildResult<KorvelModules.LiveVersion.IAssetModel>(), boot.LifeCycleEvents!,
                 boot.GetBuildResult<Game.Map.Popups.IMapPopupManager>()));
+        // The achievements: missions that count the event bus, a map reminder and the single-move wipe of the board.
+        plan.AddRegistration(78, 0, "AchievementsManager(Database.AchievementsDatabase, event bus, \"AchievementsConfig\" getter, map popups, user settings), also as ISingleMoveProgress",
+            static boot =>
+            {
+                if (ManagerRepository.Has<Game.LiveEvents.Achievements.AchievementsManager>())
+                    ManagerRepository.Get<Game.LiveEvents.Achievements.AchievementsManager>().Dispose();
+                var achievements = new Game.LiveEvents.Achievements.AchievementsManager(global::Database.AchievementsDatabase,
+                    ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null,
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.Achievements.AchievementsConfig>(),
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), boot.TakeUserSettings());
+                if (ManagerRepository.Has<global::Analytics>())
+                {
+                    global::Analytics analytics = ManagerRepository.Get<global::Analytics>();
+                    achievements.LogUnlocked = analytics.LogAchievementUnlocked;
+                }
+                Game.LiveEvents.Achievements.AchievementViews.Install();
+                boot.Repository!.Register(achievements, typeof(Game.LiveEvents.Achievements.AchievementsManager));
+                boot.Repository!.Register(achievements, typeof(Game.BoardModel.ISingleMoveProgress));
+            });
         plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
             static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus, the event catalogue): gives back what a crashed level spent",
@@ -780,7 +799,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(77, 0, "TreasureHuntManager", LiveEvents);
-        plan.AddWaiting(78, 0, "AchievementsManager", LiveEvents);
         plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
         plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
         plan.AddWaiting(82, 0, "LevelDashManager (InitializeLevelDash, with its four map popups)", Tournaments);

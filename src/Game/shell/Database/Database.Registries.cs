@@ -46,6 +46,7 @@ public sealed partial class Database
         global::BoosterDatabase.ResetInstance();
         Game.Levels.Databases.ProgressDatabase.ResetInstance();
         Game.Mechanics.Presents.FortuneCookieDatabase.ResetCurrent();
+        Game.LiveEvents.Achievements.MissionDatabase.ResetCurrent();
     }
 
     private static T Registry<T>(string path, Func<T> fallback) where T : class

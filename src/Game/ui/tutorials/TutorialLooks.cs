@@ -57,6 +57,21 @@ public sealed class TutorialMessageLook : Component
     /// </summary>
     public Func<Vector3?>? BossAnchor { get; set; }
 
+    /// <summary>
+    /// The height (in this object's space) the high bubble's top stays under: the lowest edge of the
+    /// buttons along the top of the screen. None keeps the high place as built.
+    /// </summary>
+    public Func<float?>? Ceiling { get; set; }
+
+    /// <summary>The height the low bubble (with its tap hint) stays above: the top of the booster bar.</summary>
+    public Func<float?>? Floor { get; set; }
+
+    /// <summary>Room kept between the bubble and a button.</summary>
+    public const float BUTTON_MARGIN = 8f;
+
+    /// <summary>How far the tap hint reaches under the bubble's lower edge.</summary>
+    private const float TAP_HINT_REACH = 50f;
+
     /// <summary>The bubble shows under the boss, its tail pointing at it.</summary>
     public bool ShowsAtBoss => atBoss;
 
@@ -173,7 +188,7 @@ public sealed class TutorialMessageLook : Component
         }
         if (!bossWorld.HasValue)
         {
-            holder!.Transform.LocalPosition = message!.AtLowPivot ? lowPlace : highPlace;
+            holder!.Transform.LocalPosition = message!.AtLowPivot ? ClearOfFloor(lowPlace) : ClearOfCeiling(highPlace);
             return;
         }
         Vector3 feet = Transform.InverseTransformPoint(bossWorld.Value);
@@ -184,6 +199,26 @@ public sealed class TutorialMessageLook : Component
             Vector3 at = tail.Transform.LocalPosition;
             tail.Transform.LocalPosition = new Vector3(Math.Clamp(feet.x, -reach, reach), at.y, at.z);
         }
+    }
+
+    /// <summary>The high place, moved down as far as its top must be to stay under the top buttons.</summary>
+    private Vector3 ClearOfCeiling(Vector3 place)
+    {
+        if (Ceiling?.Invoke() is { } ceiling)
+        {
+            place.y = MathF.Min(place.y, ceiling - BUTTON_MARGIN - BUBBLE_HEIGHT * 0.5f);
+        }
+        return place;
+    }
+
+    /// <summary>The low place, moved up as far as its tap hint must be to stay over the booster bar.</summary>
+    private Vector3 ClearOfFloor(Vector3 place)
+    {
+        if (Floor?.Invoke() is { } floor)
+        {
+            place.y = MathF.Max(place.y, floor + BUTTON_MARGIN + BUBBLE_HEIGHT * 0.5f + TAP_HINT_REACH);
+        }
+        return place;
     }
 
     private static SceneObject Child(SceneObject parent, string name, int layer, Vector3 position)

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using Game.BoardModel;
 using Game.Levels.Assets;
+using Game.Levels.Content;
 using Game.Mechanics.Conveyor;
 using Game.Tests.Boards;
 using Game.Tests.Boards.Harness;
@@ -190,6 +191,9 @@ public sealed class ConveyorModuleTests : IDisposable
         LevelAsset level = BoardLevels.FromRows(Empty, Empty, Empty, Empty, ". . . . . # . . .", Empty, Empty, ". R . . . . . . .")
             .Belt(0, 0, Direction.Right).Belt(1, 0, Direction.Right);
         level.GetTile(1, 0).conveyorLoop = portalIndex;
+        // The reader refuses such a level; a board handed one all the same still copes.
+        Assert.Throws<System.IO.InvalidDataException>(() => LevelContentReader.ReadEntry(LevelContentWriter.WriteEntry(level), "portal"));
+        board.Harness.World.HoldUnread = true;
         board.Start(level);
         Piece travelling = PieceAt(1, 0);
         int counted = board.Board.GetTileElementCountOfType(travelling.TypeId);

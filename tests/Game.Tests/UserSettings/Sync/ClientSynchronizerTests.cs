@@ -96,6 +96,27 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
     }
 
     [Fact]
+    public void APatchAnsweredWithARedirectIsAFailureWhateverItsBodySaysAndTheChangeStaysPending()
+    {
+        Synchronize();
+        Inventory.Set("Coin", 55);
+        Store.SaveLocalSettings();
+        // What a success would carry, behind a status that is not one.
+        JsonObject record = ServerRecord()!;
+        ((JsonObject)record["privateSettings"]!)["co"] = 55;
+        record["version"] = (int)record["version"]! + 1;
+        Service.ReplyRaw(302, new JsonObject { ["returnCode"] = 0, ["userSettings"] = record }.ToJsonString());
+
+        Assert.False(Synchronize());
+
+        Assert.Equal(0, Synced);
+        Assert.True(Store.AnyLocalChanges());
+        Assert.Equal(1, Store.Get()!.Version);
+        Assert.Equal(1, Requests(UserSettingsPatchHandler.EndpointPath));
+        Assert.Equal(1, (int)ServerRecord()!["version"]!);
+    }
+
+    [Fact]
     public void ARunCopiesInventoryBoostersTicketsAndTournamentLivesIntoTheirOldSectionsBeforeItsFrame()
     {
         Synchronize();

@@ -105,9 +105,10 @@ public sealed class EventsStore
 
     /// <summary>
     /// "[" + the complete records of a pool text, joined by ",", + "]". A record is complete when it
-    /// is one whole JSON object followed by its ",". A record cut short (an interrupted write) is
-    /// left out wherever it is: reading goes on at the next record after it, so the complete
-    /// records before and after a cut all go.
+    /// is one whole JSON object at the top level followed by its ",". The text is read once, front
+    /// to back: a record that closes but is not JSON is left out and reading goes on after it; a
+    /// record that never closes (cut short by an interrupted write, which can only be the last)
+    /// ends the reading, so nothing nested inside it is ever taken for a record of its own.
     /// </summary>
     public static string ConvertToJsonList(string eventsData)
     {
@@ -137,24 +138,33 @@ public sealed class EventsStore
         return NextCompleteRecord(eventsData, ref position, out _, out _);
     }
 
-    // The next complete record at or after position, and where reading goes on after it. A "{"
-    // that starts no complete record (the start of a cut one, or one inside it) is passed over to
-    // the next "{", so reading finds its footing again at the record after a cut.
+    /// <summary>
+    /// A pool longer than this is not read at all: the store closes a pool at
+    /// <see cref="MaxPoolSizeBytes"/> plus one record, so a file this long was never written by it.
+    /// </summary>
+    public const long MaxReadablePoolBytes = 16 * MaxPoolSizeBytes;
+
+    /// <summary>Whether the pool is too long to be one the store wrote (see <see cref="MaxReadablePoolBytes"/>).</summary>
+    public static bool IsOversized(EventsPool pool) => pool.Size > MaxReadablePoolBytes;
+
+    // The next complete record at or after position (at the top level), and where reading goes on
+    // after it. Every character is looked at once.
     private static bool NextCompleteRecord(string data, ref int position, out int start, out int length)
     {
         while (position < data.Length)
         {
             int open = data.IndexOf('{', position);
             if (open < 0) break;
-            int end = ObjectEnd(data, open);
-            if (end > 0 && end < data.Length && data[end] == ',' && IsJsonObject(data, open, end - open))
+            int end = RecordEnd(data, open);
+            if (end < 0) break;
+            position = end;
+            if (end < data.Length && data[end] == ',' && IsJsonObject(data, open, end - open))
             {
                 start = open;
                 length = end - open;
                 position = end + 1;
                 return true;
             }
-            position = open + 1;
         }
         position = data.Length;
         start = 0;
@@ -162,8 +172,9 @@ public sealed class EventsStore
         return false;
     }
 
-    // Just after the "}" that closes the object opening at open (strings and nesting followed), or -1.
-    private static int ObjectEnd(string data, int open)
+    // Just after the bracket that brings the record opening at open back to the top level (strings
+    // followed), or -1 when the text ends first.
+    private static int RecordEnd(string data, int open)
     {
         int depth = 0;
         bool inString = false;
@@ -189,8 +200,7 @@ public sealed class EventsStore
                     break;
                 case '}':
                 case ']':
-                    if (--depth == 0) return c == '}' ? i + 1 : -1;
-                    if (depth < 0) return -1;
+                    if (--depth <= 0) return i + 1;
                     break;
             }
         }
