@@ -55,29 +55,41 @@ public sealed class BotFlowPlayTests : IDisposable
 
     // Sixty levels played by the bots through the game's screens: what each level leaves behind is
     // let go by the next one, so the managed heap after the tenth level stays within a few MB
-    // (before: destroyed boards kept alive by spare fall records, about 0.9 MB a level).
+    // (before: destroyed boards kept alive by spare fall records, about 0.9 MB a level). The
+    // textures the frames draw are kept as the window keeps their GPU copies (one per texture,
+    // let go once it is destroyed or collected): their number and pixels hold too, since a texture
+    // a level made and never let go costs little on the heap but its pixels in the window's memory.
     [Fact]
-    public void TheHeapStaysFlatOverSixtyBotLevels()
+    public void TheHeapAndTheDrawnTexturesStayFlatOverSixtyBotLevels()
     {
+        var recorder = new Engine.Rendering.RecordingRenderer();
+        host.Renderer = recorder;
+        var drawn = new DrawnTextures();
         DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--bots", "1-60" }));
         BotFlow? flow = null;
         host.RunUntil(() => (flow ??= GameFlow.Current as BotFlow) != null, 2000);
         Assert.NotNull(flow);
         var heap = new System.Collections.Generic.List<long>();
-        int settle = -1;
+        var textures = new System.Collections.Generic.List<(int count, long pixels)>();
+        int settle = -1, frame = 0;
         host.RunUntil(() =>
         {
+            drawn.Keep(recorder);
+            if (++frame % 120 == 0) drawn.Sweep();
             // Measured a few seconds into each level, once the last one's screens are gone.
             if (flow!.Results.Count > heap.Count && settle < 0) settle = 240;
             if (settle > 0 && --settle == 0)
             {
                 settle = -1;
                 heap.Add(GC.GetTotalMemory(forceFullCollection: true));
+                drawn.Sweep();
+                textures.Add((drawn.Count, drawn.Pixels));
             }
             return GameFlow.Current != flow;
         }, 600_000);
         foreach (string message in flow!.Messages) output.WriteLine(message);
-        for (int i = 0; i < heap.Count; i++) output.WriteLine("after level " + (i + 1) + ": " + heap[i] / 1024 + " KB");
+        for (int i = 0; i < heap.Count; i++)
+            output.WriteLine("after level " + (i + 1) + ": " + heap[i] / 1024 + " KB, " + textures[i].count + " textures drawn of " + textures[i].pixels / 1024 + " K pixels");
 
         Assert.True(heap.Count >= 55, heap.Count + " levels measured");
         // The smallest of levels 10 to 15 against the largest of the last ten: jitter of a level's
@@ -86,7 +98,57 @@ public sealed class BotFlowPlayTests : IDisposable
         for (int i = 9; i < 15; i++) settled = Math.Min(settled, heap[i]);
         for (int i = heap.Count - 10; i < heap.Count; i++) late = Math.Max(late, heap[i]);
         Assert.True(late - settled < MaxGrowthBytes, "The heap grew by " + (late - settled) / 1024 + " KB from level 10 to level " + heap.Count + ".");
+
+        // Levels differ in the art they show, by a few pictures; one left behind a level is fifty by the end.
+        int fewest = int.MaxValue, most = 0;
+        long fewestPixels = long.MaxValue, mostPixels = 0;
+        for (int i = 9; i < 15; i++) { fewest = Math.Min(fewest, textures[i].count); fewestPixels = Math.Min(fewestPixels, textures[i].pixels); }
+        for (int i = heap.Count - 10; i < heap.Count; i++) { most = Math.Max(most, textures[i].count); mostPixels = Math.Max(mostPixels, textures[i].pixels); }
+        Assert.True(most - fewest <= MaxTextureGrowth, "The textures drawn went from " + fewest + " to " + most + " from level 10 to level " + heap.Count + ".");
+        Assert.True(mostPixels - fewestPixels < MaxPixelGrowth, "The drawn textures' pixels grew by " + (mostPixels - fewestPixels) / 1024 + " K from level 10 to level " + heap.Count + ".");
+    }
+
+    /// <summary>The textures drawn and not yet let go, kept as the window keeps their GPU copies:
+    /// weakly, each copy freed in a sweep once its texture is destroyed or collected.</summary>
+    private sealed class DrawnTextures
+    {
+        private sealed class Copy { public long Pixels; }
+
+        private readonly Engine.Rendering.TextureResidency<Copy> copies = new();
+        private readonly Func<Engine.Rendering.Texture, Copy> upload;
+        private readonly Action<Copy> free;
+
+        public DrawnTextures()
+        {
+            upload = t =>
+            {
+                var copy = new Copy { Pixels = (long)t.Width * t.Height };
+                Pixels += copy.Pixels;
+                return copy;
+            };
+            free = copy => Pixels -= copy.Pixels;
+        }
+
+        public int Count => copies.Count;
+
+        public long Pixels { get; private set; }
+
+        public void Keep(Engine.Rendering.RecordingRenderer recorder)
+        {
+            var cameras = recorder.Cameras;
+            for (int c = 0; c < cameras.Count; c++)
+            {
+                if (cameras[c].Target is { } target && target.IsAlive) copies.GetOrAdd(target, upload);
+                var draws = cameras[c].Draws;
+                for (int d = 0; d < draws.Count; d++)
+                    if (draws[d].Texture is { } texture && texture.IsAlive) copies.GetOrAdd(texture, upload);
+            }
+        }
+
+        public void Sweep() => copies.Sweep(free);
     }
 
     private const long MaxGrowthBytes = 6L * 1024 * 1024;
+    private const int MaxTextureGrowth = 8;
+    private const long MaxPixelGrowth = 1024 * 1024;
 }
