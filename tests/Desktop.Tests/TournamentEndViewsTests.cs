@@ -321,7 +321,7 @@ public sealed class TournamentEndViewsTests : IDisposable
     }
 
     /// <summary>
-    /// The first place's prize claimed on the tournament map: the coins are in the inventory from
+    /// The first place's prize claimed at the end of a tournament: the coins are in the inventory from
     /// the claim on, but the counter of the prize view keeps the old count until the coins have
     /// flown into it, and never shows less.
     /// </summary>
@@ -337,24 +337,27 @@ public sealed class TournamentEndViewsTests : IDisposable
         Joined(0, TournamentCloudManager.PresentResult.Presented, others: 3, mine: 5000);
         Wall.Advance(TimeSpan.FromSeconds(1));
         Assert.True(Cloud.IsTournamentResultReady);
-        views.FadeAndSwitchView<TournamentView>();
-        RunUntil(() => views.FindView<TournamentEndedView>() is { } v && v.ShownPivot == v.claimPivot && !views.AnyViewsAnimating, "the map offered no claim");
-        views.FindView<TournamentEndedView>()!.ClaimnButtonClicked(default);
-        RunUntil(() => views.FindView<TournamentEndedLeaderboardView>() is { IsScrolling: false } s && s.claimRewardButton!.SceneObject.ActiveSelf, "no final standings");
+        // The end the map runs once its ended view was claimed (the service knows no such group, so
+        // the map's own status request would drop it): the prize granted, the standings, the prize view.
+        var end = new Fiber(ManagerRepository.Get<TournamentManager>().EndTournament(true), FiberBucket.Manual);
+        StepUntil(end, () => views.FindView<TournamentEndedLeaderboardView>() is { IsScrolling: false } s && s.claimRewardButton!.SceneObject.ActiveSelf, "no final standings");
         Assert.Equal(before + 100, inventory.Coins);
         views.FindView<TournamentEndedLeaderboardView>()!.DismissClicked(default);
 
-        // Every number the counter shows from here on, in order.
+        // Every number the prize view's counter shows, in order.
         var seen = new List<int>();
-        RunUntil(() =>
+        StepUntil(end, () =>
         {
-            if (CounterShown() is int n && (seen.Count == 0 || seen[^1] != n)) seen.Add(n);
+            // From when the prize view holds the counter (here the title's counter, which is not
+            // held, shows the new count below the standings).
+            if (views.FindView<TournamentEndedInfoView>() is { currencyOverlay: not null } && CounterShown() is int n && (seen.Count == 0 || seen[^1] != n)) seen.Add(n);
             return views.FindView<TournamentEndedInfoView>() is { IsClimbing: false };
         }, "the prize view did not end its climb");
         Assert.Equal(new[] { before, before + 100 }, seen);
         views.FindView<TournamentEndedInfoView>()!.DismissClicked(default);
-        RunUntil(() => views.FindView<TournamentEndedInfoView>() == null, "the prize view did not close");
+        StepUntil(end, () => end.IsTerminated, "the end did not finish");
         Assert.Equal(before + 100, inventory.Coins);
+        Assert.False(Cloud.TournamentJoined);
     }
     /// <summary>
     /// A won dot's result view: the stars its points reach fly into the stars' row, as on the main
