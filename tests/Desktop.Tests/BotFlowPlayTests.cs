@@ -53,6 +53,36 @@ public sealed class BotFlowPlayTests : IDisposable
         Assert.True(second.Points >= flow.Results[1].points, "level 2 stored " + second.Points + ", its result had " + flow.Results[1].points);
     }
 
+    // Level 4's win opens level 5, where the line blaster unlocks: the map's popups after the win
+    // give its gift, and level 5's win (a second popup run) does not give it again.
+    [Fact]
+    public void TheBotsPastABoosterUnlockLevelLeaveItsGiftInTheInventoryOnce()
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--bots", "1-5" }));
+        BotFlow? flow = null;
+        host.RunUntil(() => (flow ??= GameFlow.Current as BotFlow) != null, 2000);
+        Assert.NotNull(flow);
+        var boosters = KorvelModules.Foundation.ManagerRepository.Get<BoosterManager>();
+        const Game.Mechanics.Boosters.BoosterType lineBlaster = Game.Mechanics.Boosters.BoosterType.StartWithLineBlaster;
+        Assert.Equal(5, global::Database.ProgressDatabase.GetUnlockLevelForBooster(lineBlaster));
+        int before = boosters.GetNumberOfBoosters(lineBlaster);
+        host.RunUntil(() => GameFlow.Current != flow, 150_000);
+        foreach (string message in flow!.Messages) output.WriteLine(message);
+
+        Assert.NotSame(flow, GameFlow.Current);
+        Assert.Equal(5, flow.Results.Count);
+        Assert.DoesNotContain(flow.Messages, m => m.Contains("popup", StringComparison.OrdinalIgnoreCase) || m.Contains("main map", StringComparison.Ordinal));
+        int gift = global::Database.BoosterDatabase.GetBoosterInfo(lineBlaster).unlockGiftAmount;
+        Assert.True(gift > 0);
+        Assert.Equal(before + gift, boosters.GetNumberOfBoosters(lineBlaster));
+        Assert.True(boosters.WasUnlockGiftGiven(lineBlaster));
+        Assert.Single(KorvelModules.Foundation.ManagerRepository.Get<Korvel.UserSettingsClientManager>()
+            .GetSettings<BoosterManager.PersistableState>()!.UnlockGiftsGiven, id => id == BoosterManager.ItemId(lineBlaster));
+        // Level 5's win opened level 6: its booster's gift came with the second run.
+        Game.Mechanics.Boosters.BoosterType atSix = global::Database.ProgressDatabase.GetBoosterUnlockingAt(6);
+        if (atSix != Game.Mechanics.Boosters.BoosterType.None) Assert.True(boosters.WasUnlockGiftGiven(atSix));
+    }
+
     // Sixty levels played by the bots through the game's screens: what each level leaves behind is
     // let go by the next one, so the managed heap after the tenth level stays within a few MB
     // (before: destroyed boards kept alive by spare fall records, about 0.9 MB a level). The

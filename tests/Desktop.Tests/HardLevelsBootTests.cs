@@ -40,6 +40,10 @@ public sealed class HardLevelsBootTests : IDisposable
         Directory.CreateDirectory(scenario);
         File.Copy(Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "hard-levels", "features.json"),
             Path.Combine(scenario, "features.json"));
+        // The shipped configuration with the piggy bank switched off: it would open at level 6, where these levels are about the hard levels alone.
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "configuration.json")))!;
+        shipped["PiggyBankConfig"]!["Enabled"] = false;
+        File.WriteAllText(Path.Combine(scenario, "configuration.json"), shipped.ToJsonString());
     }
 
     public void Dispose()

@@ -44,7 +44,7 @@ public sealed partial class LevelFlowPlayTests
     }
 
     [Fact]
-    public void AFirstWinOfLevelTwoLogsTheSessionTheStartTheCompletionAndTheReachedLevelThree()
+    public void AFirstWinOfLevelTwoLogsTheSessionTheStartAPlainCompletionAndTheReachedLevelThree()
     {
         UIViewManager views = OpenTitle();
         Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
@@ -62,8 +62,10 @@ public sealed partial class LevelFlowPlayTests
 
         var level = records.Where(r => LevelEventNames.Contains(r.Name)).ToList();
         Assert.Equal(new[] { "levelSessionCreated", "levelStarted", "levelCompleted", "levelFirstCompleted" }, level.Select(r => r.Name));
-        Assert.Equal(true, Param(level[2], "FirstComplete"));
-        Assert.Equal(3, Param(level[2], "ReachedLevelNumber"));
+        // The completion is never marked as a first one: the reached level comes with "levelFirstCompleted".
+        Assert.Equal(false, Param(level[2], "FirstComplete"));
+        Assert.Null(Param(level[2], "ReachedLevelNumber"));
+        Assert.Null(Param(level[2], "ReachedLevelFilename"));
         Assert.Equal(3, Param(level[3], "ReachedLevelNumber"));
         Assert.Equal(2, Param(level[3], "LevelNumber"));
         Assert.Equal("firstCompleted", Param(level[3], "LevelState"));

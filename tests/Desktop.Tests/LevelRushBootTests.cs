@@ -4,6 +4,8 @@ using System.Diagnostics;
 using System.IO;
 using Engine.Hosting;
 using Engine.Mathematics;
+using Engine.Rendering;
+using Engine.Scene;
 using Game.Levels.Progression;
 using Game.Map.Buttons;
 using Game.Map.Views;
@@ -32,6 +34,8 @@ public sealed class LevelRushBootTests : IDisposable
     private readonly string scenario;
     private readonly Engine.App.FakeWallClock wall = new(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
     private HeadlessHost? host;
+    private int width = 640;
+    private int height = 960;
 
     public LevelRushBootTests()
     {
@@ -63,7 +67,7 @@ public sealed class LevelRushBootTests : IDisposable
     {
         host?.Dispose();
         GameReset.All();
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
+        host = new HeadlessHost(width, height, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
         service.Watch(host);
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
@@ -285,4 +289,106 @@ public sealed class LevelRushBootTests : IDisposable
         Assert.Null(service.Failure);
     }
 
+    [Fact]
+    public void ATriggerLevelWonJustBeforeTheGameClosedStartsTheRushOnTheNextStartsFirstMap()
+    {
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 2, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+
+        // Level 3 won, and the game closed on its result view: the map has not seen level 4 unlocked.
+        GameView level = Play(ClickDot(3));
+        TapThroughTheTutorial(level);
+        LevelPlay.WinLevel(host!, level);
+        host!.RunUntil(() => level.ResultView is { IsAnimationDone: true }, 1200);
+        Assert.False(Rush.IsActive);
+
+        // The next start's first map starts the rush from the stored progress.
+        StartToMap(service);
+        Close(WaitFor<LevelRushStartView>());
+        Assert.True(Rush.IsActive);
+        Assert.True(FeatureManager.Instance!.GetActivatedFeature(Rush)!.FeatureData.IsLocal);
+        Assert.Equal(3, Rush.StartLevel);
+        Assert.Null(service.Failure);
+    }
+
+    /// <summary>On the program's own tall window and on a wide one.</summary>
+    [Theory]
+    [InlineData(580, 870)]
+    [InlineData(1280, 720)]
+    public void NextOnTheTriggerLevelsResultShowsTheRushAndTheStreakBeforeTheNextLevelsStartView(int width, int height)
+    {
+        this.width = width;
+        this.height = height;
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 2, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+
+        // "Next" walks on to level 4 and opens its start view; the rush and the streak start on the way.
+        GameView level = Play(ClickDot(3));
+        TapThroughTheTutorial(level);
+        LevelPlay.WinLevel(host!, level);
+        host!.RunUntil(() => level.ResultView is { IsAnimationDone: true }, 1200);
+        level.ResultView!.NextButtonClicked(default);
+        LevelRushStartView start = WaitFor<LevelRushStartView>();
+        Assert.Null(Views.FindView<LevelStartView>());
+        Close(start);
+        TBHotStreakProgressView progress = WaitFor<TBHotStreakProgressView>();
+        AssertTheTiersItemsStandApart(progress);
+        Close(progress);
+        LevelStartView four = WaitFor<LevelStartView>();
+        Assert.True(Rush.IsActive);
+        Assert.True(Streak.IsHotStreakActive);
+        Assert.Equal(3, PresentsOnTheMap().Count);
+        Assert.Equal("Smoke", four.HotStreakAnimation);
+
+        // The streak's button stands wholly on the screen by the map's left edge.
+        Close(four);
+        Settle();
+        AssertSideButtonOnScreen();
+        Assert.Null(service.Failure);
+    }
+
+    /// <summary>Each tier shows its bonus items (one, one and three in the scenario), none drawn over another or over the next tier.</summary>
+    private static void AssertTheTiersItemsStandApart(TBHotStreakProgressView progress)
+    {
+        var drawn = new List<(string Name, Rect Bounds)>();
+        for (int t = 0; t < progress.rewardGrids.Count; t++)
+        {
+            Transform grid = progress.rewardGrids[t]!.Transform;
+            for (int i = 0; i < grid.ChildCount; i++)
+            {
+                if (SceneBounds.Drawn(grid.GetChild(i).SceneObject) is { } r) drawn.Add(("tier " + t + " item " + i, r));
+            }
+        }
+        Assert.Equal(5, drawn.Count);
+        for (int a = 0; a < drawn.Count; a++)
+            for (int b = a + 1; b < drawn.Count; b++)
+            {
+                Rect x = drawn[a].Bounds, y = drawn[b].Bounds;
+                bool overlap = x.xMin < y.xMax && y.xMin < x.xMax && x.yMin < y.yMax && y.yMin < x.yMax;
+                Assert.False(overlap, drawn[a].Name + " " + x + " overlaps " + drawn[b].Name + " " + y);
+            }
+    }
+
+    /// <summary>The streak's side button shows, and everything it draws lies inside the window, nearer its left edge.</summary>
+    private void AssertSideButtonOnScreen()
+    {
+        MapButtonsView buttons = Views.FindView<MapButtonsView>()!;
+        TBHotStreakMapButton button = buttons.SceneObject.GetComponentsInChildren<TBHotStreakMapButton>(true)[0];
+        Until(() => button.SceneObject.ActiveInHierarchy, "The streak's side button did not show.");
+        host!.RunFrames(90);
+        Rect drawn = SceneBounds.Drawn(button.SceneObject)!.Value;
+        Camera camera = buttons.ViewCamera!;
+        Vector3 min = camera.WorldToScreenPoint(new Vector3(drawn.xMin, drawn.yMin, 0f));
+        Vector3 max = camera.WorldToScreenPoint(new Vector3(drawn.xMax, drawn.yMax, 0f));
+        string where = "button " + min + " to " + max + " on " + Engine.App.Screen.Width + "x" + Engine.App.Screen.Height;
+        Assert.True(min.x >= 0f && max.x <= Engine.App.Screen.Width, where);
+        Assert.True(Math.Min(min.y, max.y) >= 0f && Math.Max(min.y, max.y) <= Engine.App.Screen.Height, where);
+        Assert.True((min.x + max.x) / 2f < Engine.App.Screen.Width / 2f, "the streak's button stands by the left edge: " + where);
+    }
 }

@@ -111,6 +111,34 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
         return result;
     }
 
+    /// <summary>
+    /// The entry of that type whose instance (a repeating entry's occurrence included) has that id,
+    /// at its anchor's times as the schedule hands it out; none when the live schedule has no such
+    /// instance or does not read.
+    /// </summary>
+    public static Feature? FindScheduled(ServiceRequest request, string type, string id)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        if (string.IsNullOrEmpty(id))
+            return null;
+        LiveJson? file = request.Content.ReadFirstGood(ServiceContent.FeaturesFile, out _);
+        foreach (JsonElement entry in Entries(file?.Element))
+        {
+            if (Text(entry, "type") != type || Read(request, entry) is not { } feature)
+                continue;
+            if (feature.Id == id)
+                return feature;
+            long period = Number(entry, "period");
+            const string Repeat = "-r";
+            if (period <= 0 || feature.EndAt == 0 || !id.StartsWith(feature.Id + Repeat, StringComparison.Ordinal)
+                || !long.TryParse(id.AsSpan(feature.Id.Length + Repeat.Length), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out long index) || index < 1)
+                continue;
+            return Occurrence(feature, index, period);
+        }
+        return null;
+    }
+
     /// <summary>The <paramref name="index"/>th occurrence of a repeating entry: the first keeps the entry's id, each later one has an id of its own.</summary>
     public static Feature Occurrence(Feature first, long index, long period) => index == 0 ? first : first with
     {

@@ -32,6 +32,10 @@ public static class ServiceEndpoints
         new Leaderboards.LeaderboardsSubmitHandler(),
         new Leaderboards.LeaderboardsGetHandler(),
         new FeaturesGetHandler(),
+        new StarTournament.StarTournamentJoinHandler(),
+        new StarTournament.StarTournamentStatusHandler(),
+        new StarTournament.StarTournamentSubmitScoreHandler(),
+        new StarTournament.StarTournamentPresentHandler(),
     };
 
     public static void MapOnto(GameProtocol protocol)

@@ -33,6 +33,7 @@ public interface IRequestScope : IDisposable
     IFeatureAnchorStore FeatureAnchors { get; }
     ILeaderboardStore Leaderboards { get; }
     IAnalyticsStore Analytics { get; }
+    IStarTournamentStore StarTournaments { get; }
 
     /// <summary>
     /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception

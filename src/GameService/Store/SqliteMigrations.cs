@@ -154,6 +154,27 @@ public static class SqliteMigrations
         new(9, "ticket tournaments: each member's final placement, kept when the period has ended", """
             ALTER TABLE tournament_members ADD COLUMN placement INTEGER;
             """),
+        new(10, "star tournament: the groups of each feature instance and their devices' stars", """
+            CREATE TABLE star_tournament_groups (
+                group_id INTEGER PRIMARY KEY AUTOINCREMENT,
+                feature_id TEXT NOT NULL,
+                created_at INTEGER NOT NULL,
+                ends_at INTEGER NOT NULL
+            );
+            CREATE INDEX star_tournament_groups_by_feature ON star_tournament_groups (feature_id, group_id);
+            CREATE TABLE star_tournament_members (
+                feature_id TEXT NOT NULL,
+                group_id INTEGER NOT NULL,
+                device_id TEXT NOT NULL,
+                user_id TEXT,
+                stars INTEGER NOT NULL DEFAULT 0,
+                max_level INTEGER NOT NULL DEFAULT 0,
+                presented INTEGER NOT NULL DEFAULT 0,
+                joined_at INTEGER NOT NULL,
+                PRIMARY KEY (feature_id, device_id)
+            );
+            CREATE INDEX star_tournament_members_by_group ON star_tournament_members (group_id, joined_at);
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

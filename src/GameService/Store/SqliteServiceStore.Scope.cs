@@ -17,6 +17,7 @@ public sealed partial class SqliteServiceStore
     private SqliteFeatureAnchorStore? featureAnchors;
     private SqliteLeaderboardStore? leaderboards;
     private SqliteAnalyticsStore? analytics;
+    private SqliteStarTournamentStore? starTournaments;
 
     private sealed class Scope : IRequestScope
     {
@@ -38,6 +39,7 @@ public sealed partial class SqliteServiceStore
         public IFeatureAnchorStore FeatureAnchors => store.featureAnchors ??= new SqliteFeatureAnchorStore(store);
         public ILeaderboardStore Leaderboards => store.leaderboards ??= new SqliteLeaderboardStore(store);
         public IAnalyticsStore Analytics => store.analytics ??= new SqliteAnalyticsStore(store);
+        public IStarTournamentStore StarTournaments => store.starTournaments ??= new SqliteStarTournamentStore(store);
 
         public T Isolated<T>(Func<T> step)
         {

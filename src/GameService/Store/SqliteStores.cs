@@ -172,6 +172,7 @@ internal sealed class SqliteUserStore : IUserStore
             "DELETE FROM profiles WHERE owner = 'user:' || $id;",
             "DELETE FROM leaderboard_scores WHERE user_id = $id;",
             "DELETE FROM tournament_members WHERE user_id = $id;",
+            "DELETE FROM star_tournament_members WHERE user_id = $id;",
         })
         {
             SqliteCommand command = store.Command(sql);

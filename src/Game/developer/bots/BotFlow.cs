@@ -9,9 +9,12 @@ using Fibers;
 using Game.BoardModel;
 using Game.Levels.Assets;
 using Game.Levels.Databases;
+using Game.Levels.Progression;
 using Game.Levels.Proxy;
 using Game.Levels.Sessions;
 using Game.Levels.Tutorial;
+using Game.Map.Popups;
+using Game.Map.Views;
 using Game.UI.Views;
 using KorvelModules.Foundation;
 using KorvelModules.Random;
@@ -22,7 +25,9 @@ namespace Game.Developer.Bots;
 /// Plays the levels of <see cref="database"/> in order, <c>playAmount</c> times each, the whole
 /// database <c>repeatAmount</c> times, with the bot the database names, each through its handle in
 /// <see cref="levelList"/>; a level without a valid handle there is skipped and noted. A tutorial bot that
-/// timed out ends the flow. The game speed goes back to 1 when the flow ends, however it ends.
+/// timed out ends the flow. After each won level the main map comes up and runs its popups, answered
+/// as a player would (celebrations closed, offers dismissed), so the profile the bots leave holds the
+/// unlock gifts a player's would. The game speed goes back to 1 when the flow ends, however it ends.
 /// </summary>
 public sealed class BotFlow : GameFlow
 {
@@ -31,6 +36,9 @@ public sealed class BotFlow : GameFlow
 
     /// <summary>Frames the flow waits, once the bot has recorded a won level, for the game view to store it.</summary>
     public const int MAX_FRAMES_FOR_RESULT = 3600;
+
+    /// <summary>Frames the map's popups after a won level may take before the flow gives up on them and goes on.</summary>
+    public const int MAX_FRAMES_FOR_POPUPS = 3600;
 
     /// <summary>The database whose levels are played; none until <see cref="SetLevelSequence"/>.</summary>
     public EditorLevelDatabase? database;
@@ -162,6 +170,10 @@ public sealed class BotFlow : GameFlow
                 Messages.Add("Level --" + name + "--: the game view did not store the won level in " + MAX_FRAMES_FOR_RESULT + " frames.");
             }
         }
+        if (game.Session.GetState() == LevelSession.LevelSessionState.Completed)
+        {
+            yield return RunMapPopups(views, name);
+        }
         foreach (LevelResult result in bot.resultList)
         {
             Engine.Diagnostics.EngineLog.Log("Bot: " + name + " " + result.finalState + ", " + result.movesUsed + " moves, "
@@ -171,5 +183,58 @@ public sealed class BotFlow : GameFlow
         Messages.AddRange(bot.TutorialErrors);
         Messages.AddRange(bot.Messages);
         goOn(true);
+    }
+
+    /// <summary>
+    /// The main map after a won level, with the popups it runs after progress (the walk to the new
+    /// level, unlock gifts and their celebrations, feature offers); every view that comes over the
+    /// map is answered with its dismiss.
+    /// </summary>
+    private IEnumerator RunMapPopups(UIViewManager views, string levelName)
+    {
+        views.FadeAndSwitchViewWithAnimation<MainMapView>();
+        yield return views.WaitForFadeDown();
+        yield return views.WaitForFadeUp();
+        MainMapView? map = null;
+        for (int frame = 0; frame < MAX_FRAMES_FOR_LEVEL && map == null; frame++)
+        {
+            map = views.FindView<MainMapView>();
+            if (map == null) yield return null;
+        }
+        if (map == null || !MapPopupManager.HasInstance)
+        {
+            Messages.Add("Level --" + levelName + "--: " + (map == null ? "the main map did not open" : "there is no map popup manager") + " after the win.");
+            yield break;
+        }
+        int unlocked = MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? -1;
+        var popups = new Fiber(FiberBucket.Manual)
+        {
+            // A popup that fails ends the run; the flow goes on with the next level.
+            FaultHandler = e => Messages.Add("Level --" + levelName + "--: a map popup failed: " + e.Message),
+        };
+        popups.Start(map.RunPopupsWithoutStartView(unlocked));
+        yield return new Fiber.OnExit(popups.Terminate);
+        int frames = 0;
+        while (popups.Step())
+        {
+            if (++frames > MAX_FRAMES_FOR_POPUPS)
+            {
+                Messages.Add("Level --" + levelName + "--: the map's popups did not end in " + MAX_FRAMES_FOR_POPUPS + " frames.");
+                popups.Terminate();
+                yield break;
+            }
+            AnswerPopup(views, map);
+            yield return null;
+        }
+    }
+
+    /// <summary>Closes the top view over the map the way its dismiss button would, once it stands still.</summary>
+    public static bool AnswerPopup(UIViewManager views, MainMapView map)
+    {
+        if (views.IsFading || views.AnyViewsAnimating) return false;
+        if (views.GetTopLayerView() is not UIView top || ReferenceEquals(top, map) || top.IsClosing) return false;
+        if (top is TournamentSelectView select) select.DismissClicked(default);
+        else top.Close(0);
+        return true;
     }
 }

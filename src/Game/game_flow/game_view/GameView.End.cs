@@ -130,9 +130,9 @@ public sealed partial class GameView
         var inputLock = new UIInputLock();
         yield return inputLock.ReleaseOnExit();
         inputLock.Take();
-        // Before the result is stored: the level's first completion is the one it had never had.
-        bool firstCompletion = !session.Level.IsCompleted;
-        ReportToAnalytics((analytics, s, type) => analytics.LogLevelCompleted(s, type, firstCompletion));
+        // Never a first completion here, as after a continue: a first win is told by
+        // "levelFirstCompleted" with the level it reached, once the result is stored.
+        ReportToAnalytics(static (analytics, s, type) => analytics.LogLevelCompleted(s, type, false));
         session.ResetLevelFailCounter();
         if (area != null && area.IsAlive)
         {

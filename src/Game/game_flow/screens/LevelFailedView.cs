@@ -26,6 +26,9 @@ public sealed class LevelFailedView : UIView
 
     /// <summary>A label of its own for the title, where a template has one instead of the ribbon.</summary>
     public UILabel? titleLabel;
+
+    /// <summary>The piggy that jumps in when the view has appeared; none in a template without it.</summary>
+    public PiggyBankCollector? piggyBankCollector;
     public UISprite? heart;
     public UILabel? lostLifeLabel;
     /// <summary>The strip of the level's scores under the dialog.</summary>
@@ -76,6 +79,8 @@ public sealed class LevelFailedView : UIView
         SetLostLifeShown(lostLife && levelResult != null && levelResult.movesUsed > 0);
         if (levelResult != null) scoreList?.ShowFor(levelResult.levelPlayed);
     }
+
+    protected override void ViewDidAppear() => piggyBankCollector?.TriggerAnimationIfFeatureIsActive();
 
     protected override void ViewWillDisappear() => scoreList?.StopFibers();
 

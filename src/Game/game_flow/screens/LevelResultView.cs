@@ -28,6 +28,9 @@ public partial class LevelResultView : UIView
     public const float FINAL_DELAY = 0.6f;
 
     public UILabel? pointsLabel;
+
+    /// <summary>The piggy that jumps in once the result is told; none in a template without it.</summary>
+    public PiggyBankCollector? piggyBankCollector;
     /// <summary>The dialog frame; its ribbon shows the level.</summary>
     public UIInstantiator? frame;
     public UISprite?[] stars = new UISprite?[3];
@@ -157,6 +160,7 @@ public partial class LevelResultView : UIView
             hideUntilAnimated[i]?.SetActive(true);
         }
         IsAnimationDone = true;
+        piggyBankCollector?.TriggerAnimationIfFeatureIsActive();
     }
 
     private IEnumerator CountPoints(int target, int numStars)

@@ -1,8 +1,10 @@
 // The game's hot streak screen: the coffee jug fills with the streak and steams once it has any.
 using System;
+using System.Collections.Generic;
 using Engine.Mathematics;
 using Engine.Skeletal;
 using Game.UI.Buttons;
+using Game.UI.Core;
 using Game.UI.Views;
 using KorvelModules.Localization;
 
@@ -51,14 +53,33 @@ public sealed class TBHotStreakProgressView : HotStreakProgressView
             if (rewardGrids[t] is not { } grid) continue;
             for (int i = grid.Transform.ChildCount - 1; i >= 0; i--) Engine.Scene.SceneObject.Destroy(grid.Transform.GetChild(i).SceneObject);
             if (manager == null) continue;
+            shownItems.Clear();
             foreach (ItemAmount item in manager.GetBonusForTier(t))
             {
                 ItemDatabaseReward widget = global::Database.ItemDatabase.GetItemObject(item, grid.SceneObject, true);
                 widget.Transform.LocalRotation = Quaternion.Euler(0f, 0f, rewardAngle);
+                shownItems.Add(widget);
             }
+            // A square-ish grid for the tier's items (one, a row of two, two over one, ...), each
+            // icon shrunk into its cell with room for the tilt, so no item covers its neighbour.
+            grid.numColums = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(shownItems.Count)));
+            grid.centerAlign = true;
             grid.Layout();
+            for (int i = 0; i < shownItems.Count; i++)
+            {
+                ItemDatabaseReward widget = shownItems[i];
+                if (widget.GetComponent<UIElement>() is not { } cell) continue;
+                float fit = MathF.Min(1f, CellFill * MathF.Min(cell.Size.x, cell.Size.y) / ItemDatabaseReward.IconSize);
+                widget.Transform.LocalScale = new Vector3(fit, fit, 1f);
+            }
         }
+        shownItems.Clear();
     }
+
+    /// <summary>How much of its grid cell an item's icon may take.</summary>
+    private const float CellFill = 0.8f;
+
+    private readonly List<ItemDatabaseReward> shownItems = new();
 
     /// <summary>The info button's handler: how the streak works.</summary>
     public void ShowInfoPopup(UIEvent e) => UIViewManager.Instance?.ShowView<HotStreakTutorialView>();

@@ -163,6 +163,12 @@ public sealed partial class MainMapView
     }
 
     /// <summary>
+    /// The map popups around the walk to <paramref name="unlockedIndex"/> (-1: no walk), for a flow
+    /// that stands in for the player on the map (the developer bots): the start view is not asked for.
+    /// </summary>
+    public IEnumerator RunPopupsWithoutStartView(int unlockedIndex) => RunPopups(unlockedIndex, null);
+
+    /// <summary>
     /// The map popups around the walk to <paramref name="unlockedIndex"/> (-1: no walk); <paramref name="startViewAllowed"/>
     /// tells afterwards whether none of them blocked the level start view. Without the popup
     /// manager (a boot without its module) the walk runs on its own.

@@ -182,6 +182,9 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         ScreenSizeChanged();
         UpdateNewLevelDatabaseIfAvailable();
         RespawnLevelRushPresents();
+        // The piggy on the level of its next free opening.
+        KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager? piggyBank = Registered<KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager>();
+        if (piggyBank != null && piggyBank.IsActive()) piggyBank.SpawnMapIndicator();
         Subscribe();
         // A feature reached without new progress is drawn open at once.
         if (!didProgress) foreach (MapUnlock marker in MarkersAtFarthestLevel()) marker.InitializeUnlocked();

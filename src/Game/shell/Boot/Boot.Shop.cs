@@ -32,6 +32,11 @@ public partial class Boot
         shopManagerSystem = (ShopManagerSystem)builder.Build();
         var manager = (ShopManager)shopManagerSystem.shopManager;
         _ = TakeShopItemPurchasing();
+        // The piggy bank's two products are paid into the piggy bank, so its observer is asked before the shop's.
+        purchases.DeferredPurchaseNotifier.Register(new PiggyBankDeferredPurchaseObserver(static () =>
+            KorvelModules.Foundation.ManagerRepository.Has<KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager>()
+                ? KorvelModules.Foundation.ManagerRepository.Get<KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager>()
+                : null));
         purchases.DeferredPurchaseNotifier.Register(manager.DeferredPurchaseObserver);
         return manager;
     }

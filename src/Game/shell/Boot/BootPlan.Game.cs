@@ -702,6 +702,23 @@ public sealed partial class BootPlan
                 new AgeInfoManagerProvider(boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.AgeInfo.AgeInfoConfig>()),
                 ManagerRepository.Get<UIViewManager>(), boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>()),
                 typeof(KorvelModules.AgeInfo.AgeInfoManager)));
+        // The star tournament: the game's provider (level events from the bus, sessions, the main
+        // progression, the configuration, the inventory), then the handler with its cloud client and
+        // its five map popups; the feature manager gets the handler with the others at 94.1.
+        plan.AddRegistration(88, 1, "StarTournamentManager(feature manager, user settings, StarTournamentManagerProvider(main progression, \"StarTournamentConfig\" getter, inventory manager, event bus, sessions), request factory, account, map popups)",
+            static boot =>
+            {
+                var provider = new KorvelModules.PuzzleGames.StarTournament.StarTournamentManagerProvider(boot.TakeMainProgression(),
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.PuzzleGames.StarTournament.StarTournamentConfig>(),
+                    ManagerRepository.Get<Korvel.InventoryManager>(),
+                    ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null,
+                    boot.OptionalBuildResult<IGameSessionManager>());
+                var manager = new KorvelModules.PuzzleGames.StarTournament.StarTournamentManager(boot.TakeFeatureManagerInstance(), boot.TakeUserSettings(),
+                    provider, ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>(),
+                    ManagerRepository.Has<KorvelModules.Accounts.IAccount>() ? ManagerRepository.Get<KorvelModules.Accounts.IAccount>() : null,
+                    boot.OptionalBuildResult<Game.Map.Popups.IMapPopupManager>());
+                boot.Repository!.Register(manager, typeof(KorvelModules.PuzzleGames.StarTournament.StarTournamentManager));
+            });
         // The hot streak: the manager with its three map popups, also the hot streak the level screens ask
         // for (the start view's pot, the free boosters, the pause warning and the level flow). The handler
         // joins the batch of row 94.1.
@@ -716,6 +733,22 @@ public sealed partial class BootPlan
                     boot.OptionalBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>());
                 boot.Repository!.Register(streak, typeof(KorvelModules.PuzzleGame.HotStreak.HotStreakManager));
                 boot.Repository!.Register(streak, typeof(IHotStreakService));
+            });
+        // The piggy bank: its provider over the shop, the store's products, the settings, the inventory
+        // and the level's events; the manager with its two map popups, looked up by the side button,
+        // the map's indicator and the level screens' piggy.
+        plan.AddRegistration(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build over PiggyBankProvider(shop manager, products, user settings, inventory manager, event bus, \"PiggyBankConfig\" getter), main progression, map popups, view manager, purchase flow factory)",
+            static boot =>
+            {
+                var purchases = boot.TakeInAppPurchase();
+                var provider = new PiggyBankProvider(boot.TakeShopManager(), purchases.Products, boot.TakeUserSettings(),
+                    ManagerRepository.Get<Korvel.InventoryManager>(),
+                    ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null,
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.PuzzleGame.PiggyBank.PiggyBankConfig>());
+                var system = KorvelModules.PuzzleGame.PiggyBank.PiggyBankSystemBuilder.Build(boot.TakeMainProgression(), provider,
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), ManagerRepository.Has<UIViewManager>() ? ManagerRepository.Get<UIViewManager>() : null,
+                    purchases.PurchaseFlowFactory);
+                boot.Repository!.Register(system.Manager, typeof(KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager));
             });
         plan.AddRegistration(93, 0, "IConfigurationRepository",
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
@@ -734,14 +767,16 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<Game.Services.Notifications.ITournamentNotificationState>() ? ManagerRepository.Get<Game.Services.Notifications.ITournamentNotificationState>() : null,
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
-        // Of the handlers the batch names, the level rush and the hot streak are part of the game; the manager
-        // puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush and the hot streak are built)",
+        // Of the handlers the batch names, the level rush, the hot streak and the star tournament are part of
+        // the game; the manager puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush, the hot streak and the star tournament are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
                 if (ManagerRepository.Has<Game.Tournaments.LevelRush.LevelRushManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelRush.LevelRushManager>());
                 if (ManagerRepository.Has<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>()) handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>());
+                if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
+                    handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
                 ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(handlers.ToArray());
             });
         plan.AddRegistration(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory): the my-account view of the settings screen",
@@ -807,10 +842,8 @@ public sealed partial class BootPlan
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
-        plan.AddWaiting(88, 1, "the star tournament handler (StarTournamentManager, not registered)", Tournaments);
         plan.AddWaiting(89, 0, "OneLifeChallengeManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
-        plan.AddWaiting(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build)", Shop);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)

@@ -37,13 +37,16 @@ public sealed class LevelRushStartedPopup : MapPopupManager.IMapPopup
 /// <summary>
 /// A trigger level was just unlocked and no rush is stored: a local rush starts. The map tells of
 /// an unlocked level only after its walk ("next" on the result view), and then shows only urgent
-/// popups before the next start view; so an unlocking seen either way (the walk's level, or a
-/// farthest level that moved on since the last run) keeps the start due until a run shows it.
+/// popups before the next start view; and the first map of a session may come straight after the
+/// trigger level was won (or after the game was closed on its result view). So the start is decided
+/// from the stored progress at each run: the farthest unlocked level is a trigger level and no rush
+/// is stored. The farthest level at which a rush was seen stored in this session is remembered, so
+/// that a rush that ended before the player came any farther does not start again at once.
 /// </summary>
 public sealed class LevelRushLocalStartedPopup : MapPopupManager.IMapPopup
 {
     private readonly LevelRushManager manager;
-    private int lastSeenFarthest = -1;
+    private int rushSeenAtFarthest = -1;
     private bool due;
 
     public LevelRushLocalStartedPopup(LevelRushManager manager) => this.manager = manager;
@@ -54,10 +57,13 @@ public sealed class LevelRushLocalStartedPopup : MapPopupManager.IMapPopup
     public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
     {
         int farthest = manager.FarthestUnlockedLevelIndex;
-        int unlocked = unlockedLevelIndex >= 0 ? unlockedLevelIndex : lastSeenFarthest >= 0 && farthest > lastSeenFarthest ? farthest : -1;
-        lastSeenFarthest = farthest;
-        if (unlocked >= 0 && manager.ShouldActivateLocalLevelRush(unlocked)) due = true;
-        if (manager.HasStoredInstance()) due = false;
+        if (unlockedLevelIndex >= 0 && manager.ShouldActivateLocalLevelRush(unlockedLevelIndex)) due = true;
+        if (farthest != rushSeenAtFarthest && manager.ShouldActivateLocalLevelRush(farthest)) due = true;
+        if (manager.HasStoredInstance())
+        {
+            due = false;
+            rushSeenAtFarthest = farthest;
+        }
         if (due && manager.Config.FeatureEnabled) popupFlow.AddPopup(ShowPopup());
     }
 
@@ -65,6 +71,7 @@ public sealed class LevelRushLocalStartedPopup : MapPopupManager.IMapPopup
     {
         due = false;
         if (manager.HasStoredInstance()) yield break;
+        rushSeenAtFarthest = manager.FarthestUnlockedLevelIndex;
         if (!manager.ActivateLocalLevelRush()) yield break;
         yield return manager.Provider.ShowLevelRushStartedView(false);
     }

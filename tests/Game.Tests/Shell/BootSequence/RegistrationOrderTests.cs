@@ -68,6 +68,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 73 ? 3 // the daily quest manager, also as the map's events entry and the notification plan's challenge
                 : row == 76 ? 2 // the level rush's manager, and its provider (the map's presents)
                 : row == 90 ? 2 // the hot streak's manager, also as the level screens' hot streak
+                : row == 88 ? 2 // the age gate, and the star tournament's handler in its side step
                 : row == 78 ? 2 // the achievements' manager, also as the board's single-move progress
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);

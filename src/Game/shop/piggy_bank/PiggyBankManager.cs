@@ -1,0 +1,242 @@
+// The piggy bank's rules: when it starts, what fills it, when it opens for free or for money, and
+// what a claim or a bought offer gives.
+using System;
+using System.Collections;
+using Game.Levels.Progression;
+using Game.UI.Views;
+using KorvelModules.InAppPurchase;
+using KorvelModules.PuzzleGame.PiggyBank.Analytics;
+using KorvelModules.PuzzleGame.PiggyBank.Interfaces;
+using KorvelModules.PuzzleGame.PiggyBank.ViewControllers;
+
+namespace KorvelModules.PuzzleGame.PiggyBank;
+
+/// <summary>
+/// One per process, made at boot and kept in the manager repository. It keeps nothing of its own:
+/// every value is read from the provider's record and configuration when asked, and every change is
+/// saved at once. Its state is derived from the record (see <see cref="GetCurrentState"/>). Main
+/// thread only; <see cref="ContentUpdated"/> is raised inside the setter that changed the value.
+/// </summary>
+public sealed class PiggyBankManager
+{
+    public enum PiggyBankState
+    {
+        Inactive = 0,
+        Tutorial = 1,
+        Locked = 2,
+        FreeOpening = 3,
+        PaidOpening = 4,
+    }
+
+    private readonly IMainProgression mainProgression;
+    private readonly IPiggyBankProvider provider;
+    private readonly UIViewManager? viewManager;
+    private readonly PiggyBankPurchaserFactory purchaserFactory;
+
+    /// <summary>
+    /// Listens to the provider's level and booster events and to the view manager's fade to black
+    /// (where it tries to start), then sets the capacity up and starts when the player is far enough.
+    /// </summary>
+    public PiggyBankManager(IMainProgression mainProgression, IPiggyBankProvider provider, UIViewManager? viewManager,
+        IPurchaseFlowFactory purchaseFlowFactory)
+    {
+        this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
+        this.provider = provider ?? throw new ArgumentNullException(nameof(provider));
+        this.viewManager = viewManager;
+        provider.LevelPlayed += OnLevelPlayed;
+        provider.InGameBoosterUsed += OnInGameBoosterUsed;
+        if (viewManager != null) viewManager.OnFadedToBlack += TryStartFeature;
+        purchaserFactory = new PiggyBankPurchaserFactory(purchaseFlowFactory, this);
+        Initialize();
+    }
+
+    /// <summary>Raised whenever the coins or the capacity are written.</summary>
+    public event Action ContentUpdated = delegate { };
+
+    public PiggyBankPersistableState PersistableState => provider.PersistableState;
+
+    public PiggyBankConfig Config => provider.Config;
+
+    public PiggyBankPurchaserFactory PurchaserFactory => purchaserFactory;
+
+    public int CollectedCoins
+    {
+        get => PersistableState.CollectedCoins;
+        set
+        {
+            PersistableState.CollectedCoins = Math.Clamp(value, 0, Math.Max(0, Capacity));
+            provider.SavePersistableState();
+            ContentUpdated();
+        }
+    }
+
+    public int Capacity
+    {
+        get => PersistableState.Capacity;
+        set
+        {
+            PersistableState.Capacity = value;
+            provider.SavePersistableState();
+            ContentUpdated();
+        }
+    }
+
+    /// <summary>What the next paid opening or offer adds, held to the maximum capacity; never below 0.</summary>
+    public int AvailableCapacityIncrease => Math.Max(0, Math.Min(Config.CapacityIncrease, Config.MaximumCapacity - Capacity));
+
+    public int CoinsRequiredForPaidOpening => Config.CoinsRequiredForPaidOpening;
+
+    private int FarthestUnlocked => mainProgression.GetFarthestUnlockedLevelHumanNumber();
+
+    /// <summary>Switched on and started.</summary>
+    public bool IsFeatureStarted() => Config.Enabled && PersistableState.StartingLevel > 0;
+
+    /// <summary>Started and its tutorial shown: it fills, and its button and indicator show.</summary>
+    public bool IsActive() => IsFeatureStarted() && PersistableState.TutorialShown;
+
+    public PiggyBankState GetCurrentState()
+    {
+        if (!IsFeatureStarted()) return PiggyBankState.Inactive;
+        if (!PersistableState.TutorialShown) return PiggyBankState.Tutorial;
+        if (FarthestUnlocked >= GetNextFreeOpenLevelHumanNumber()) return PiggyBankState.FreeOpening;
+        if (CollectedCoins < CoinsRequiredForPaidOpening) return PiggyBankState.Locked;
+        return PiggyBankState.PaidOpening;
+    }
+
+    /// <summary>
+    /// The level of the next free opening. The first stays due until it is claimed; a later one is
+    /// due only while the player stands on it, and once the player has unlocked past it unopened the
+    /// schedule starts again from the farthest completed level (written and saved here).
+    /// </summary>
+    public int GetNextFreeOpenLevelHumanNumber()
+    {
+        PiggyBankPersistableState state = PersistableState;
+        PiggyBankConfig config = Config;
+        if (state.FreeOpenLevel < 0) return state.StartingLevel + config.InitialInterval;
+        int candidate = state.FreeOpenLevel + config.Interval;
+        if (candidate >= FarthestUnlocked) return candidate;
+        state.FreeOpenLevel = mainProgression.GetFarthestCompletedLevelHumanNumber();
+        provider.SavePersistableState();
+        return state.FreeOpenLevel + config.Interval;
+    }
+
+    public void AddCoins(int coins) => CollectedCoins = CollectedCoins + coins;
+
+    public void IncreaseCapacity()
+    {
+        Capacity = Capacity + Config.CapacityIncrease;
+        Capacity = Math.Min(Capacity, Config.MaximumCapacity);
+    }
+
+    /// <summary>
+    /// Empties the piggy bank into the player's coins. A paid opening also raises the capacity; a
+    /// free one moves the schedule on to the level it was due at.
+    /// </summary>
+    public void ClaimContent(bool paid)
+    {
+        int content = Math.Max(0, CollectedCoins);
+        if (paid)
+        {
+            PiggyBankAnalytics.LogContentPurchased(content, Capacity);
+            IncreaseCapacity();
+        }
+        else
+        {
+            PiggyBankAnalytics.LogContentClaimed(content, Capacity);
+            PersistableState.FreeOpenLevel = GetNextFreeOpenLevelHumanNumber();
+            provider.SavePersistableState();
+        }
+        provider.GiveContentToPlayer(content);
+        CollectedCoins = 0;
+        PersistableState.UnlockVisualsHandled = false;
+        provider.SavePersistableState();
+    }
+
+    public void ClaimOffer()
+    {
+        IncreaseCapacity();
+        provider.GiveOfferItemsToPlayer(Config.OfferItems ?? new());
+    }
+
+    /// <summary>Whether a store product id is one of the piggy bank's two (a missing product matches nothing).</summary>
+    public bool IsPiggyBankProduct(string? productId) =>
+        !string.IsNullOrEmpty(productId)
+        && (productId == GetOfferInAppProduct()?.Identifier || productId == GetBuyOpenInAppProduct()?.Identifier);
+
+    /// <summary>Grants what a successful store purchase bought: the offer, or the paid opening; any other product nothing.</summary>
+    public void HandleIAPSuccess(string productId)
+    {
+        if (string.IsNullOrEmpty(productId)) return;
+        if (productId == GetOfferInAppProduct()?.Identifier) ClaimOffer();
+        else if (productId == GetBuyOpenInAppProduct()?.Identifier) ClaimContent(true);
+    }
+
+    public void TutorialShown()
+    {
+        PersistableState.TutorialShown = true;
+        provider.SavePersistableState();
+    }
+
+    public void StartPiggyBank()
+    {
+        PersistableState.StartingLevel = FarthestUnlocked;
+        provider.SavePersistableState();
+    }
+
+    /// <summary>
+    /// At each fade to black: starts when switched on, not yet active and far enough. Until the
+    /// tutorial has been shown this moves the starting level along with the player.
+    /// </summary>
+    public void TryStartFeature()
+    {
+        if (!Config.Enabled || IsActive()) return;
+        if (FarthestUnlocked >= Config.LevelRequired) StartPiggyBank();
+    }
+
+    public void SpawnMapIndicator() => provider.SpawnLevelDotIndicator(GetNextFreeOpenLevelHumanNumber());
+
+    public InAppProduct? GetBuyOpenInAppProduct() => provider.GetBuyOpenInAppProduct();
+
+    public InAppProduct? GetOfferInAppProduct() => provider.GetOfferInAppProduct();
+
+    public string GetFormattedOpenPrice() => provider.GetFormattedOpenPrice();
+
+    public string GetFormattedOfferPrice() => provider.GetFormattedOfferPrice();
+
+    public IEnumerator RunPiggyBankViewController()
+    {
+        if (viewManager == null) yield break;
+        yield return new PiggyBankViewController(this, viewManager, purchaserFactory);
+    }
+
+    public IEnumerator RunPiggyBankTutorialViewController()
+    {
+        if (viewManager != null) yield return new PiggyBankTutorialViewController(this, viewManager);
+        TutorialShown();
+    }
+
+    public IEnumerator RunPiggyBankOfferViewController()
+    {
+        if (viewManager == null) yield break;
+        yield return new PiggyBankOfferViewController(this, viewManager, purchaserFactory);
+    }
+
+    public IEnumerator PanCameraAndDropLevelDotIndicator() => provider.PanCameraAndDropLevelDotIndicator(GetNextFreeOpenLevelHumanNumber());
+
+    // The capacity is set up even while switched off, so a record never sits below the start size.
+    private void Initialize()
+    {
+        if (Capacity < Config.InitialCapacity) Capacity = Config.InitialCapacity;
+        if (FarthestUnlocked >= Config.LevelRequired && !IsFeatureStarted()) StartPiggyBank();
+    }
+
+    private void OnLevelPlayed()
+    {
+        if (IsActive()) AddCoins(Config.CoinsPerLevel);
+    }
+
+    private void OnInGameBoosterUsed()
+    {
+        if (IsActive()) AddCoins(Config.CoinsPerBooster);
+    }
+}

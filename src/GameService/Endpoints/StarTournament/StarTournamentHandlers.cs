@@ -1,0 +1,145 @@
+// The star tournament's four endpoints: join, status, submit-score and present. All are signed as
+// the device; the device's cloud id is its id in the groups.
+using System.Text.Json.Serialization;
+using GameService.Content;
+using GameService.Protocol;
+using GameService.Store;
+
+namespace GameService.Endpoints.StarTournament;
+
+/// <summary>
+/// Puts the device into a group of a running instance of the schedule; a device already in one
+/// gets its group back. Refused -404 for an instance the schedule does not hold, -18 for one that
+/// has not started or has ended, -7 for a level below 1.
+/// </summary>
+public sealed class StarTournamentJoinHandler : EndpointHandler<StarTournamentJoinHandler.Parameters>
+{
+    public const string EndpointPath = "/game/v2/star-tournament/join";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    public sealed class Parameters : StarTournamentReference
+    {
+        [JsonPropertyName("level")] public int Level { get; set; }
+    }
+
+    protected override object Answer(ServiceRequest request, Parameters parameters)
+    {
+        if (parameters.Level is < 1 or > StarTournamentGroups.HighestLevel)
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The level is not a level number.");
+        StarTournamentSettings settings = StarTournamentSettings.Read(request.Content);
+        IStarTournamentStore store = request.Data.StarTournaments;
+        if (FeaturesGetHandler.FindScheduled(request, StarTournamentGroups.FeatureType, parameters.FeatureId ?? "") is not { } feature)
+            throw new EndpointRefusal(ReturnCodes.NotFound, "The schedule holds no star tournament of that id.");
+        if (store.FindMember(feature.Id, request.Device.Id) is { } already && store.FindGroup(already.GroupId) is { } joined)
+            return StarTournamentGroups.Status(request, settings, already, joined);
+        long end = feature.EndAt == 0 ? long.MaxValue : feature.EndAt;
+        if (request.Now < feature.StartAt || request.Now >= end)
+            throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "That star tournament is not running.");
+        StarTournamentGroupRecord group = StarTournamentGroups.GroupWithRoom(request, feature.Id, end, settings);
+        var member = new StarTournamentMemberRecord
+        {
+            FeatureId = feature.Id,
+            GroupId = group.GroupId,
+            DeviceId = request.Device.Id,
+            UserId = request.User?.Id,
+            MaxLevel = parameters.Level,
+            JoinedAt = request.Now,
+        };
+        store.SaveMember(member);
+        return StarTournamentGroups.Status(request, settings, member, group);
+    }
+}
+
+/// <summary>The device's entry and its group now; -404 for a device that is not in the instance.</summary>
+public sealed class StarTournamentStatusHandler : EndpointHandler<StarTournamentReference>
+{
+    public const string EndpointPath = "/game/v1/star-tournament/status";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    protected override object Answer(ServiceRequest request, StarTournamentReference parameters)
+    {
+        var (member, group) = StarTournamentGroups.Membership(request, parameters.FeatureId);
+        return StarTournamentGroups.Status(request, StarTournamentSettings.Read(request.Content), member, group);
+    }
+}
+
+/// <summary>
+/// Adds stars to the device's total and raises its farthest level. A level adds at most three
+/// stars, so a total above three times the farthest level is refused -9, as are negative stars;
+/// -7 for a level below 1, -18 once the instance has ended, -404 for a device not in it.
+/// </summary>
+public sealed class StarTournamentSubmitScoreHandler : EndpointHandler<StarTournamentSubmitScoreHandler.Parameters>
+{
+    public const string EndpointPath = "/game/v2/star-tournament/submit-score";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    public sealed class Parameters : StarTournamentReference
+    {
+        [JsonPropertyName("stars")] public int Stars { get; set; }
+        [JsonPropertyName("levelId")] public int LevelId { get; set; }
+    }
+
+    protected override object? Answer(ServiceRequest request, Parameters parameters)
+    {
+        if (parameters.LevelId is < 1 or > StarTournamentGroups.HighestLevel)
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The level is not a level number.");
+        if (parameters.Stars < 0)
+            throw new EndpointRefusal(ReturnCodes.ValidationError, "Stars are never taken back.");
+        var (member, group) = StarTournamentGroups.Membership(request, parameters.FeatureId);
+        if (request.Now >= StarTournamentGroups.EndOf(request, group))
+            throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The star tournament has ended.");
+        int level = System.Math.Max(member.MaxLevel, parameters.LevelId);
+        long total = (long)member.Stars + parameters.Stars;
+        if (total > (long)level * StarTournamentGroups.StarsPerLevel)
+            throw new EndpointRefusal(ReturnCodes.ValidationError, "More stars than the levels played can give.");
+        member.Stars = (int)total;
+        member.MaxLevel = level;
+        request.Data.StarTournaments.SaveMember(member);
+        return null;
+    }
+}
+
+/// <summary>
+/// The result of the device's group: 0 while it runs; after its end 1 the first time (the reward
+/// is the device's now) and 2 every time after; -1 for a device that is not in the instance.
+/// </summary>
+public sealed class StarTournamentPresentHandler : EndpointHandler<StarTournamentReference>
+{
+    public const string EndpointPath = "/game/v1/star-tournament/present";
+
+    public override string Path => EndpointPath;
+    public override AuthenticationMode Mode => AuthenticationMode.Device;
+
+    protected override object Answer(ServiceRequest request, StarTournamentReference parameters)
+    {
+        IStarTournamentStore store = request.Data.StarTournaments;
+        if (string.IsNullOrEmpty(parameters.FeatureId) || store.FindMember(parameters.FeatureId, request.Device.Id) is not { } member
+            || store.FindGroup(member.GroupId) is not { } group)
+        {
+            return new StarTournamentGroups.PresentAnswer { PresentResult = StarTournamentGroups.PresentAnswer.NoValidEntry };
+        }
+        StarTournamentSettings settings = StarTournamentSettings.Read(request.Content);
+        long end = StarTournamentGroups.EndOf(request, group);
+        int result = StarTournamentGroups.PresentAnswer.TournamentActive;
+        if (request.Now >= end)
+        {
+            result = member.Presented ? StarTournamentGroups.PresentAnswer.PreviouslyPresented : StarTournamentGroups.PresentAnswer.Presented;
+            if (!member.Presented)
+            {
+                member.Presented = true;
+                store.SaveMember(member);
+            }
+        }
+        return new StarTournamentGroups.PresentAnswer
+        {
+            PresentResult = result,
+            Competitors = StarTournamentGroups.Competitors(request, settings, group, end),
+        };
+    }
+}

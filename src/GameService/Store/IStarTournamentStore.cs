@@ -1,0 +1,54 @@
+// The star tournament's groups and the devices in them, per feature instance of the schedule.
+using System.Collections.Generic;
+
+namespace GameService.Store;
+
+/// <summary>
+/// A feature instance ("star-tournament-1") has groups of devices; each member keeps the stars
+/// the service accepted from it, the farthest level it reported and whether its result was handed
+/// out. A group's simulated competitors are seeded from its id.
+/// </summary>
+public interface IStarTournamentStore
+{
+    /// <summary>The device's membership in the instance, or null.</summary>
+    StarTournamentMemberRecord? FindMember(string featureId, string deviceId);
+
+    StarTournamentGroupRecord? FindGroup(long groupId);
+
+    /// <summary>The instance's groups, oldest first.</summary>
+    List<StarTournamentGroupRecord> GroupsOf(string featureId);
+
+    /// <summary>Adds a group and answers it with its new id.</summary>
+    StarTournamentGroupRecord AddGroup(string featureId, long createdAt, long endsAt);
+
+    /// <summary>Keeps the group's end as the schedule last gave it.</summary>
+    void SetGroupEnd(long groupId, long endsAt);
+
+    /// <summary>The devices of a group, in the order they joined.</summary>
+    List<StarTournamentMemberRecord> MembersOf(long groupId);
+
+    /// <summary>Adds the member or replaces the record of its device in its instance.</summary>
+    void SaveMember(StarTournamentMemberRecord member);
+}
+
+public sealed class StarTournamentGroupRecord
+{
+    public long GroupId { get; set; }
+    public string FeatureId { get; set; } = "";
+    public long CreatedAt { get; set; }
+
+    /// <summary>The instance's end when the service last read it from the schedule.</summary>
+    public long EndsAt { get; set; }
+}
+
+public sealed class StarTournamentMemberRecord
+{
+    public string FeatureId { get; set; } = "";
+    public long GroupId { get; set; }
+    public string DeviceId { get; set; } = "";
+    public string? UserId { get; set; }
+    public int Stars { get; set; }
+    public int MaxLevel { get; set; }
+    public bool Presented { get; set; }
+    public long JoinedAt { get; set; }
+}

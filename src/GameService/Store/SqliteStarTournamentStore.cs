@@ -1,0 +1,113 @@
+// The star tournament's tables on the store's open connection, inside the request's transaction.
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace GameService.Store;
+
+internal sealed class SqliteStarTournamentStore : IStarTournamentStore
+{
+    private const string MemberColumns = "feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at";
+
+    private readonly SqliteServiceStore store;
+
+    public SqliteStarTournamentStore(SqliteServiceStore store) => this.store = store;
+
+    public StarTournamentMemberRecord? FindMember(string featureId, string deviceId)
+    {
+        SqliteCommand command = store.Command("SELECT " + MemberColumns + " FROM star_tournament_members WHERE feature_id = $f AND device_id = $d;");
+        command.Parameters.AddWithValue("$f", featureId);
+        command.Parameters.AddWithValue("$d", deviceId);
+        using SqliteDataReader reader = command.ExecuteReader();
+        return reader.Read() ? Member(reader) : null;
+    }
+
+    public StarTournamentGroupRecord? FindGroup(long groupId)
+    {
+        SqliteCommand command = store.Command("SELECT group_id, feature_id, created_at, ends_at FROM star_tournament_groups WHERE group_id = $g;");
+        command.Parameters.AddWithValue("$g", groupId);
+        using SqliteDataReader reader = command.ExecuteReader();
+        return reader.Read() ? Group(reader) : null;
+    }
+
+    public List<StarTournamentGroupRecord> GroupsOf(string featureId)
+    {
+        SqliteCommand command = store.Command("SELECT group_id, feature_id, created_at, ends_at FROM star_tournament_groups WHERE feature_id = $f ORDER BY group_id;");
+        command.Parameters.AddWithValue("$f", featureId);
+        var groups = new List<StarTournamentGroupRecord>();
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+            groups.Add(Group(reader));
+        return groups;
+    }
+
+    public StarTournamentGroupRecord AddGroup(string featureId, long createdAt, long endsAt)
+    {
+        SqliteCommand command = store.Command("INSERT INTO star_tournament_groups (feature_id, created_at, ends_at) VALUES ($f, $at, $end) RETURNING group_id;");
+        command.Parameters.AddWithValue("$f", featureId);
+        command.Parameters.AddWithValue("$at", createdAt);
+        command.Parameters.AddWithValue("$end", endsAt);
+        long id = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        return new StarTournamentGroupRecord { GroupId = id, FeatureId = featureId, CreatedAt = createdAt, EndsAt = endsAt };
+    }
+
+    public void SetGroupEnd(long groupId, long endsAt)
+    {
+        SqliteCommand command = store.Command("UPDATE star_tournament_groups SET ends_at = $end WHERE group_id = $g;");
+        command.Parameters.AddWithValue("$g", groupId);
+        command.Parameters.AddWithValue("$end", endsAt);
+        command.ExecuteNonQuery();
+    }
+
+    public List<StarTournamentMemberRecord> MembersOf(long groupId)
+    {
+        SqliteCommand command = store.Command("SELECT " + MemberColumns + " FROM star_tournament_members WHERE group_id = $g ORDER BY joined_at, device_id;");
+        command.Parameters.AddWithValue("$g", groupId);
+        var members = new List<StarTournamentMemberRecord>();
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+            members.Add(Member(reader));
+        return members;
+    }
+
+    public void SaveMember(StarTournamentMemberRecord member)
+    {
+        ArgumentNullException.ThrowIfNull(member);
+        SqliteCommand command = store.Command("""
+            INSERT INTO star_tournament_members (feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at)
+            VALUES ($f, $g, $d, $u, $s, $l, $p, $at)
+            ON CONFLICT (feature_id, device_id) DO UPDATE SET group_id = excluded.group_id, user_id = excluded.user_id,
+                stars = excluded.stars, max_level = excluded.max_level, presented = excluded.presented, joined_at = excluded.joined_at;
+            """);
+        command.Parameters.AddWithValue("$f", member.FeatureId);
+        command.Parameters.AddWithValue("$g", member.GroupId);
+        command.Parameters.AddWithValue("$d", member.DeviceId);
+        command.Parameters.AddWithValue("$u", (object?)member.UserId ?? DBNull.Value);
+        command.Parameters.AddWithValue("$s", member.Stars);
+        command.Parameters.AddWithValue("$l", member.MaxLevel);
+        command.Parameters.AddWithValue("$p", member.Presented ? 1 : 0);
+        command.Parameters.AddWithValue("$at", member.JoinedAt);
+        command.ExecuteNonQuery();
+    }
+
+    private static StarTournamentGroupRecord Group(SqliteDataReader reader) => new()
+    {
+        GroupId = reader.GetInt64(0),
+        FeatureId = reader.GetString(1),
+        CreatedAt = reader.GetInt64(2),
+        EndsAt = reader.GetInt64(3),
+    };
+
+    private static StarTournamentMemberRecord Member(SqliteDataReader reader) => new()
+    {
+        FeatureId = reader.GetString(0),
+        GroupId = reader.GetInt64(1),
+        DeviceId = reader.GetString(2),
+        UserId = reader.IsDBNull(3) ? null : reader.GetString(3),
+        Stars = reader.GetInt32(4),
+        MaxLevel = reader.GetInt32(5),
+        Presented = reader.GetInt64(6) != 0,
+        JoinedAt = reader.GetInt64(7),
+    };
+}

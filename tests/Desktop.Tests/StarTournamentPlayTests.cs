@@ -1,0 +1,264 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using Engine.Hosting;
+using Engine.Preferences;
+using Game.Levels.Progression;
+using Game.Levels.Sessions;
+using Game.Map.Buttons;
+using Game.Map.Views;
+using Game.UI.Buttons;
+using Game.UI.Dialogs;
+using Game.UI.Views;
+using KorvelModules.Accounts;
+using KorvelModules.Foundation;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.PuzzleGames.StarTournament;
+using KorvelModules.PuzzleGames.StarTournament.Views;
+using KorvelModules.UserSettingsBackup;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The star tournament as a player meets it, on the headless host with the program's own service
+/// and the star tournament scenario (from level 4, half an hour): the join after level 3, the start
+/// view and the group leaderboard, stars won on level 4 flying into the map button, the button's
+/// standings, then the end moved to now in the live schedule: the ended view, the reward of place 2
+/// and the claim.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class StarTournamentPlayTests : IDisposable
+{
+    private readonly string save = Path.Combine(Path.GetTempPath(), "star-tournament-play-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host;
+    private readonly EmbeddedGameService service;
+
+    public StarTournamentPlayTests()
+    {
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        Directory.CreateDirectory(save);
+        // The scenario as a copy of its own, so the test can end the tournament early in its live schedule.
+        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "star-tournament");
+        Directory.CreateDirectory(ScenarioCopy);
+        foreach (string file in Directory.GetFiles(scenario)) File.Copy(file, Path.Combine(ScenarioCopy, Path.GetFileName(file)));
+        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", ScenarioCopy }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service.Watch(host);
+    }
+
+    private string ScenarioCopy => Path.Combine(save, "scenario");
+
+    public void Dispose()
+    {
+        host.Dispose();
+        service.Dispose();
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
+        try { Directory.Delete(save, true); } catch (IOException) { }
+    }
+
+    private static StarTournamentManager Manager => KorvelModules.FeatureManager.FeatureManager.GetFeatureHandler<StarTournamentManager>()!;
+
+    private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
+
+    private void RunUntil(Func<bool> condition, string what, double seconds = 90)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
+            host.RunFrames(2);
+        }
+    }
+
+    private static string Shown()
+    {
+        UIViewManager? views = UIViewManager.Instance;
+        if (views == null) return "none";
+        var names = new List<string>();
+        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
+        return string.Join(", ", names);
+    }
+
+    /// <summary>Steps until the condition holds, closing whatever other feature greets the player on the way (the daily quest's unlock, celebrations).</summary>
+    private void RunClosingOthers(Func<bool> condition, string what, double seconds = 120)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + "; " + Diagnose() + ")");
+            host.RunFrames(2);
+            UIViewManager views = UIViewManager.Instance!;
+            if (views.AnyViewsAnimating || views.IsFading) continue;
+            IUIView? top = views.StackCount > 0 ? views.GetAtIndex(views.StackCount - 1) : null;
+            if (top is UIView { IsClosing: false } v && v.GetType().Namespace is not "KorvelModules.PuzzleGames.StarTournament.Views"
+                && v is not StarTournamentStartView and not StarTournamentRewardView and not MainMapView and not MapButtonsView
+                and not ProgressView and not GameView and not LevelStartView and not LevelResultView && IsAnotherFeaturesView(v))
+            {
+                v.Close(0);
+            }
+        }
+    }
+
+    private static string Diagnose()
+    {
+        var fm = ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>();
+        return "activated " + (Manager.ActivatedInstance?.Id ?? "none") + ", available " + fm.GetAvailableFeatures(Manager).Count
+            + ", all " + fm.GetAllFeatures(Manager).Count + ", unlocked " + Manager.FarthestUnlockedLevelNumber + ", can " + fm.CanActivateFeature(Manager)
+            + ", joining " + Manager.StarTournamentCloud.HasSentJoinRequest + ", ready " + fm.IsFeatureTypeReadyToUse(Manager)
+            + ", flows " + string.Join(" ", System.Linq.Enumerable.Select(System.Linq.Enumerable.Where(Game.Map.Popups.MapPopupManager.Instance.CurrentFlows, f => f.NeedsToRun),
+                f => f.MapPopup.GetType().Name + ":" + f.Config?.PopupLocation + ":" + f.NumberOfPopups));
+    }
+
+    private static bool IsAnotherFeaturesView(UIView v) =>
+        v is MessageBoxView || v.GetType().Name.Contains("Celebration", StringComparison.Ordinal) || v.GetType().Name.Contains("DailyQuest", StringComparison.Ordinal)
+        || v.GetType().Name.Contains("Unlock", StringComparison.Ordinal) || v.GetType().Name.Contains("Tutorial", StringComparison.Ordinal);
+
+    private void PlayAndWin(UIViewManager views, int index)
+    {
+        MainProgressionManager progression = ManagerRepository.Get<MainProgressionManager>();
+        GameFlow.Start<NormalLevelFlow>(progression.GetDatabase()!.GetLevel(index), MainMapOpener.ReturnIfNoScreen);
+        WinFromTheStartView(views, "level " + (index + 1));
+    }
+
+    /// <summary>The level start view that opens (or is open): Start, win, Next.</summary>
+    private void WinFromTheStartView(UIViewManager views, string what)
+    {
+        RunClosingOthers(() => views.FindView<LevelStartView>() is { IsClosing: false }, what + " opened no start view");
+        Settle(views);
+        LevelStartView startView = views.FindView<LevelStartView>()!;
+        GameView game = LevelPlay.StartLevel(host, views, startView);
+        try
+        {
+            LevelPlay.WinLevel(host, game);
+        }
+        catch (TimeoutException e)
+        {
+            throw new InvalidOperationException(what + ": the level was not won (views: " + Shown() + "; " + Diagnose() + ")", e);
+        }
+        LevelResultView result = game.ResultView!;
+        host.RunUntil(() => result.IsAnimationDone, 1200);
+        // Back to the map (with Next the map would open the next level at once and keep its other popups for later).
+        result.DismissClicked(default);
+    }
+
+    /// <summary>
+    /// Plays on from the level start view the map offers until the condition holds: the map's
+    /// popups run after each won level, within the popup budget (an unlock of another feature may
+    /// take this run's place, and the tournament's popup comes at the next).
+    /// </summary>
+    private void PlayOnUntil(UIViewManager views, Func<bool> condition, string what)
+    {
+        for (int played = 0; ; played++)
+        {
+            RunClosingOthers(() => condition() || MapIsIdle(views), what);
+            if (condition()) return;
+            Assert.True(played < 4, what + " after four more levels");
+            // Level 5 opens a booster with a lesson of its own: the player replays the levels before it.
+            PlayAndWin(views, played % 4);
+        }
+    }
+
+    private static bool MapIsIdle(UIViewManager views) =>
+        views.FindView<MainMapView>() != null && views.FindView<GameView>() == null && views.FindView<LevelStartView>() == null
+        && !views.AnyViewsAnimating && !views.IsFading && !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning;
+
+    [Fact]
+    public void AJoinedTournamentCountsTheNewStarsAndItsEndPaysPlaceTwoOnceAtTheClaim()
+    {
+        string configuration = Path.Combine(ScenarioCopy, "configuration.json");
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", configuration }));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        UIViewManager views = UIViewManager.Instance!;
+        Settle(views);
+        RunUntil(() => ManagerRepository.Get<IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered");
+        Assert.Equal(4, Manager.Config.LevelRequired);
+        // Levels 1 and 2 as played before with a star each; level 3 won now opens level 4, from which the tournament starts.
+        ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(1, 1, false);
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null, "the title did not open the map");
+        Settle(views);
+        Assert.Null(Manager.ActivatedInstance);
+        PlayAndWin(views, 2);
+        // Back on the map the fade to black joins; level 4 is the first of the tournament.
+        RunUntil(() => Manager.ActivatedInstance != null, "no join after level 3");
+        Assert.Equal("star-tournament-scenario", Manager.CustomInstanceData!.JoinedInstanceId);
+        PlayOnUntil(views, () => views.FindView<StarTournamentStartView>() is { IsClosing: false }, "no start view after the join");
+        Assert.NotNull(Manager.ActivatedInstance);
+        StarTournamentStartView start = views.FindView<StarTournamentStartView>()!;
+        Settle(views);
+        Assert.Matches(@"^00:[23]\d:\d\d$", start.timerLabel!.text);
+        // The reminder a day and two hours before the end.
+        Assert.Equal("There are only 26 hours left of the Star Tournament!", Manager.GetNotificationText(TimeSpan.FromHours(26), Manager.ActivatedInstance!));
+        start.BeginClicked(default);
+
+        // Begin: the group leaderboard, "You" among named and placeholder rivals, three present bubbles.
+        RunUntil(() => views.FindView<StarTournamentLeaderboardGroupRewardsView>() is { CloseButtonEnabled: true }, "no group leaderboard");
+        var board = views.FindView<StarTournamentLeaderboardGroupRewardsView>()!;
+        Assert.Equal(8, board.Rows.Count);
+        Assert.Equal("You", board.Rows[board.OwnIndex].userName!.text);
+        Assert.All(board.Rows, r => Assert.False(string.IsNullOrEmpty(r.userName!.text)));
+        Assert.Equal(3, board.groupRewardBubbles.Count);
+        Assert.Equal("50", board.groupRewardLabels[0].text);
+        Assert.Equal(0, Manager.GroupRewardsClaimed);
+        board.OnCloseClicked(default);
+        RunUntil(() => views.FindView<StarTournamentLeaderboardGroupRewardsView>() == null && Manager.CustomInstanceData!.StartedViewPresented, "the leaderboard did not close");
+        Settle(views);
+        var button = views.FindView<MapButtonsView>()!.sideButtonsArea!.FindButton<StarTournamentMapButton>();
+        Assert.NotNull(button);
+        RunUntil(() => views.FindView<MapButtonsView>()!.sideButtonsArea!.IsButtonVisible(button!), "the map button did not show");
+        RunUntil(() => button!.timerLabel!.text.StartsWith("00:", StringComparison.Ordinal), "the button shows no countdown");
+
+        // The next level won: its new stars are submitted and fly into the button.
+        var popup = (StarTournamentStarsRewardPopup)System.Linq.Enumerable.Single(Game.Map.Popups.MapPopupManager.Instance.PopupObjects, p => p is StarTournamentStarsRewardPopup);
+        PlayOnUntil(views, () => popup.StarsFlown > 0, "no stars flew into the button");
+        RunUntil(() => Manager.LocalPersistedState.PersistedUnsubmittedStars == 0 && Manager.ActiveLevel.StarsToShow == -1, "the stars were not sent");
+        RunClosingOthers(() => MapIsIdle(views), "the map did not settle");
+
+        // A tap: "Loading...", then the standings with the player's stars.
+        button!.StarTournamentButtonClicked();
+        host.RunFrames(1);
+        Assert.Equal("Loading...", views.FindView<ProgressView>()?.label?.text);
+        RunUntil(() => views.FindView<StarTournamentLeaderboardGroupRewardsView>() is { CloseButtonEnabled: true }, "the tap opened no leaderboard");
+        board = views.FindView<StarTournamentLeaderboardGroupRewardsView>()!;
+        Assert.True(board.Rows[board.OwnIndex].entry!.Stars >= 1, "the player's stars are not in the standings");
+        Assert.Equal(2, board.OwnIndex + 1);
+        board.OnCloseClicked(default);
+        RunUntil(() => views.FindView<StarTournamentLeaderboardGroupRewardsView>() == null, "the leaderboard did not close");
+        Settle(views);
+
+        // The tester ends the tournament now: its end becomes the seconds it has run.
+        string schedule = Path.Combine(ScenarioCopy, "features.json");
+        File.WriteAllText(schedule, File.ReadAllText(schedule).Replace("\"end\": 1800", "\"end\": 1", StringComparison.Ordinal));
+        Assert.Contains("\"end\": 1,", File.ReadAllText(schedule));
+        int coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
+        // The next map popups: the feature lists learn of the end, the final status comes, the ended view.
+        ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().UpdateFeatureLists(null);
+        RunUntil(() => Manager.ShouldEndTournament(), "the tournament did not end");
+        PlayAndWin(views, 0);
+        PlayOnUntil(views, () => views.FindView<StarTournamentEndedView>() is { IsClosing: false }, "no ended view");
+        Settle(views);
+        views.FindView<StarTournamentEndedView>()!.OnOKButtonClicked(default);
+        RunUntil(() => views.FindView<StarTournamentRewardView>() is { IsClosing: false }, "no reward view");
+        StarTournamentRewardView reward = views.FindView<StarTournamentRewardView>()!;
+        Settle(views);
+        Assert.Equal("Buzztastic! You achieved rank 2 in the Star Tournament!", reward.descriptionLabel!.text);
+        Assert.Equal(StarTournamentRewardView.SilverTrophy, reward.trophyIcon!.SpriteName);
+        reward.ClaimClicked(default);
+        // Paid and ended in the same save: the coins are there and the instance is gone before anything flies.
+        Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        Assert.Null(Manager.ActivatedInstance);
+        reward.ClaimClicked(default);
+        Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        RunUntil(() => views.FindView<StarTournamentRewardView>() == null, "the reward view did not close");
+        RunUntil(() => !views.FindView<MapButtonsView>()!.sideButtonsArea!.IsButtonVisible(button), "the button did not go");
+        Assert.Equal(StarTournamentLocalPersistedState.NoResult, Manager.LocalPersistedState.ReceivedResult);
+        Assert.Empty(Manager.LocalPersistedState.LocalState!.Entries);
+    }
+}

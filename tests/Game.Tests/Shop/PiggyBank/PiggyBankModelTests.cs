@@ -1,0 +1,229 @@
+using System.Collections.Generic;
+using KorvelModules.InAppPurchase.Data;
+using KorvelModules.PuzzleGame.PiggyBank;
+using KorvelModules.PuzzleGame.PiggyBank.UI;
+using Xunit;
+using State = KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager.PiggyBankState;
+
+namespace Game.Tests.Shop.PiggyBank;
+
+/// <summary>The piggy bank's rules over a recording provider: starting, filling, the schedule, claims, purchases and the merge.</summary>
+[Collection("Game statics")]
+public sealed class PiggyBankModelTests
+{
+    private readonly PiggyProgression progression = new() { Unlocked = 3, Completed = 2 };
+    private readonly PiggyProvider provider = new();
+
+    private PiggyBankManager Make() => new(progression, provider, null, null!);
+
+    /// <summary>Started and its tutorial seen, with coins in it.</summary>
+    private PiggyBankManager Active(int coins = 0)
+    {
+        provider.PersistableState = new PiggyBankPersistableState { StartingLevel = 3, CollectedCoins = coins, Capacity = 500, TutorialShown = true };
+        return Make();
+    }
+
+    [Fact]
+    public void ItStartsAtItsLevelWithTheInitialCapacityAndWaitsForItsTutorial()
+    {
+        progression.Unlocked = 1;
+        PiggyBankManager manager = Make();
+        Assert.Equal(500, manager.Capacity);
+        Assert.Equal(State.Inactive, manager.GetCurrentState());
+
+        // Until the tutorial is seen, each fade moves the start along with the player.
+        progression.Unlocked = 2;
+        manager.TryStartFeature();
+        Assert.Equal(2, provider.PersistableState.StartingLevel);
+        Assert.Equal(State.Tutorial, manager.GetCurrentState());
+        progression.Unlocked = 3;
+        manager.TryStartFeature();
+        Assert.Equal(3, provider.PersistableState.StartingLevel);
+        manager.TutorialShown();
+        progression.Unlocked = 4;
+        manager.TryStartFeature();
+        Assert.Equal(3, provider.PersistableState.StartingLevel);
+        Assert.Equal(6, manager.GetNextFreeOpenLevelHumanNumber());
+        Assert.Equal(State.Locked, manager.GetCurrentState());
+    }
+
+    [Fact]
+    public void SwitchedOffItIsInactiveWhateverIsStoredAndNothingFillsIt()
+    {
+        PiggyBankManager manager = Active(120);
+        provider.Config.Enabled = false;
+        provider.RaiseLevelPlayed();
+        provider.RaiseBoosterUsed();
+        Assert.Equal(State.Inactive, manager.GetCurrentState());
+        Assert.False(manager.IsActive());
+        Assert.Equal(120, manager.CollectedCoins);
+    }
+
+    [Fact]
+    public void LevelsAndInGameBoostersFillItOnlyWhileActive()
+    {
+        provider.PersistableState = new PiggyBankPersistableState { StartingLevel = 3, Capacity = 500 };
+        PiggyBankManager manager = Make();
+        provider.RaiseLevelPlayed();
+        Assert.Equal(0, manager.CollectedCoins);
+
+        manager.TutorialShown();
+        provider.RaiseLevelPlayed();
+        provider.RaiseLevelPlayed();
+        provider.RaiseBoosterUsed();
+        Assert.Equal(110, manager.CollectedCoins);
+        Assert.Equal(State.PaidOpening, manager.GetCurrentState());
+    }
+
+    [Fact]
+    public void AFullPiggyBankStaysFullAndStillTellsItsButton()
+    {
+        PiggyBankManager manager = Active(480);
+        int updates = 0;
+        manager.ContentUpdated += () => updates++;
+        provider.RaiseLevelPlayed();
+        Assert.Equal(500, manager.CollectedCoins);
+        provider.RaiseLevelPlayed();
+        Assert.Equal(500, manager.CollectedCoins);
+        Assert.Equal(2, updates);
+    }
+
+    [Theory]
+    [InlineData(14, State.PaidOpening)]
+    [InlineData(15, State.FreeOpening)]
+    [InlineData(16, State.FreeOpening)]
+    [InlineData(40, State.FreeOpening)]
+    public void TheFirstFreeOpeningStaysDueUntilItIsClaimed(int unlocked, State expected)
+    {
+        provider.Config.InitialInterval = 5;
+        provider.PersistableState = new PiggyBankPersistableState { StartingLevel = 10, CollectedCoins = 200, Capacity = 500, TutorialShown = true };
+        progression.Unlocked = unlocked;
+        progression.Completed = unlocked - 1;
+        PiggyBankManager manager = Make();
+        Assert.Equal(expected, manager.GetCurrentState());
+        Assert.Equal(15, manager.GetNextFreeOpenLevelHumanNumber());
+        Assert.Equal(-1, provider.PersistableState.FreeOpenLevel);
+    }
+
+    [Theory]
+    [InlineData(29, 29, State.Locked, 30, 20)]
+    [InlineData(30, 29, State.FreeOpening, 30, 20)]
+    // Unlocked past the scheduled level unopened: the schedule starts again from the farthest completed level.
+    [InlineData(31, 30, State.Locked, 40, 30)]
+    public void ALaterFreeOpeningIsDueOnlyWhileThePlayerStandsOnIt(int unlocked, int completed, State expected, int next, int stored)
+    {
+        provider.Config.Interval = 10;
+        provider.PersistableState = new PiggyBankPersistableState { StartingLevel = 3, FreeOpenLevel = 20, Capacity = 500, TutorialShown = true };
+        progression.Unlocked = unlocked;
+        progression.Completed = completed;
+        PiggyBankManager manager = Make();
+        Assert.Equal(expected, manager.GetCurrentState());
+        Assert.Equal(next, manager.GetNextFreeOpenLevelHumanNumber());
+        Assert.Equal(stored, provider.PersistableState.FreeOpenLevel);
+    }
+
+    [Fact]
+    public void AFreeOpeningGivesTheCoinsAndMovesTheScheduleToTheLevelItWasDueAt()
+    {
+        PiggyBankManager manager = Active(230);
+        progression.Unlocked = 6;
+        Assert.Equal(State.FreeOpening, manager.GetCurrentState());
+        manager.ClaimContent(false);
+        Assert.Equal(new[] { 230 }, provider.ContentGiven);
+        Assert.Equal(0, manager.CollectedCoins);
+        Assert.Equal(6, provider.PersistableState.FreeOpenLevel);
+        Assert.Equal(11, manager.GetNextFreeOpenLevelHumanNumber());
+        Assert.Equal(500, manager.Capacity);
+        Assert.Equal(State.Locked, manager.GetCurrentState());
+    }
+
+    [Theory]
+    [InlineData(500, 750, 250)]
+    [InlineData(1400, 1500, 100)]
+    [InlineData(1500, 1500, 0)]
+    public void APaidOpeningGivesTheCoinsAndRaisesTheCapacityUpToTheMaximum(int capacity, int after, int availableBefore)
+    {
+        provider.PersistableState = new PiggyBankPersistableState { StartingLevel = 3, CollectedCoins = 150, Capacity = capacity, TutorialShown = true };
+        PiggyBankManager manager = Make();
+        Assert.Equal(availableBefore, manager.AvailableCapacityIncrease);
+        manager.HandleIAPSuccess(provider.GetBuyOpenInAppProduct()!.Identifier);
+        Assert.Equal(new[] { 150 }, provider.ContentGiven);
+        Assert.Equal(after, manager.Capacity);
+        Assert.Equal(0, manager.CollectedCoins);
+        Assert.Equal(-1, provider.PersistableState.FreeOpenLevel);
+    }
+
+    [Fact]
+    public void TheOfferRaisesTheCapacityAndGivesItsItemsWhileOtherProductsChangeNothing()
+    {
+        PiggyBankManager manager = Active(150);
+        manager.HandleIAPSuccess("example.coins_500");
+        manager.HandleIAPSuccess("");
+        Assert.Empty(provider.ContentGiven);
+        Assert.Equal(500, manager.Capacity);
+
+        manager.HandleIAPSuccess(provider.GetOfferInAppProduct()!.Identifier);
+        Assert.Equal(750, manager.Capacity);
+        Assert.Equal(150, manager.CollectedCoins);
+        Assert.Equal(new[] { "IngameClearSingle", "StartWithColorBomb" }, provider.ItemsGiven.ConvertAll(i => i.ItemId));
+
+        // Without the store's products nothing matches.
+        string open = provider.GetBuyOpenInAppProduct()!.Identifier;
+        provider.HasProducts = false;
+        manager.HandleIAPSuccess(open);
+        Assert.Equal(150, manager.CollectedCoins);
+    }
+
+    [Theory]
+    // Equal schedules: each the larger of the two.
+    [InlineData(20, 20, 3, 5, 100, 40, 5, 100)]
+    // The newest went farther: its start, schedule and coins.
+    [InlineData(20, 30, 9, 5, 300, 40, 5, 40)]
+    // The local one went farther: it keeps its own.
+    [InlineData(30, 20, 3, 9, 100, 40, 3, 100)]
+    public void AMergeTakesTheScheduleThatWentFartherAndTheLargerCapacity(int localFree, int newestFree, int localStart, int newestStart,
+        int localCoins, int newestCoins, int start, int coins)
+    {
+        var local = new PiggyBankPersistableState { FreeOpenLevel = localFree, StartingLevel = localStart, CollectedCoins = localCoins, Capacity = 750 };
+        var newest = new PiggyBankPersistableState
+        {
+            FreeOpenLevel = newestFree, StartingLevel = newestStart, CollectedCoins = newestCoins, Capacity = 1000, TutorialShown = true, UnlockVisualsHandled = true,
+        };
+        local.MergeFromOther(newest, null);
+        Assert.Equal(System.Math.Max(localFree, newestFree), local.FreeOpenLevel);
+        Assert.Equal(start, local.StartingLevel);
+        Assert.Equal(coins, local.CollectedCoins);
+        Assert.Equal(1000, local.Capacity);
+        Assert.True(local.TutorialShown);
+        Assert.True(local.UnlockVisualsHandled);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 1 }, 2)]
+    [InlineData(new[] { 1, 2 }, 3)]
+    [InlineData(new int[0], 0)]
+    public void TheOfferCountsTheBoostersItReallyGives(int[] amounts, int expected)
+    {
+        var items = new List<ItemAmount>();
+        foreach (int a in amounts) items.Add(new ItemAmount("IngameClearSingle", a));
+        Assert.Equal(expected, PiggyBankOfferViewExtension.CountBoosters(items));
+    }
+
+    [Fact]
+    public void ADeferredPiggyBankPurchaseIsPaidIntoThePiggyBankOnceAndOtherPurchasesAreLeftToTheShop()
+    {
+        MogwenTarabolt.Shop.DeferredPurchaseRewardView.Reset();
+        PiggyBankManager manager = Active(150);
+        var observer = new PiggyBankDeferredPurchaseObserver(() => manager);
+        var open = new PurchaseEventData(provider.GetBuyOpenInAppProduct()!.Identifier, "s", EmptyTransactionData.Instance, PurchaseStatus.Succeeded);
+        var coins = new PurchaseEventData("example.coins_500", "s", EmptyTransactionData.Instance, PurchaseStatus.Succeeded);
+        Assert.False(observer.CanHandlePurchase(coins));
+        Assert.False(new PiggyBankDeferredPurchaseObserver(() => null).CanHandlePurchase(open));
+        Assert.True(observer.CanHandlePurchase(open));
+        observer.GivePurchaseRewards(open);
+        Assert.Equal(new[] { 150 }, provider.ContentGiven);
+        Assert.Equal(750, manager.Capacity);
+        Assert.Equal(1, MogwenTarabolt.Shop.DeferredPurchaseRewardView.WaitingCount);
+        MogwenTarabolt.Shop.DeferredPurchaseRewardView.Reset();
+    }
+}
