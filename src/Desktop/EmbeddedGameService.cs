@@ -66,8 +66,9 @@ public sealed class EmbeddedGameService : IDisposable
     /// <exception cref="DirectoryNotFoundException"><c>--service-content</c> names no folder.</exception>
     /// <param name="standInProof">The proof the service's social network stand-in asks of this program's own client.</param>
     /// <param name="packageName">The game the service serves: a request naming another is refused.</param>
+    /// <param name="clock">The service's time in Unix seconds; the machine's clock when omitted (tests give the game's own).</param>
     public static EmbeddedGameService? StartFor(DesktopOptions options, string saveFolder, string contentRoot, string sharedGameSecret, string backupSecret,
-        string? standInProof = null, string? packageName = null)
+        string? standInProof = null, string? packageName = null, Func<long>? clock = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Offline)
@@ -83,7 +84,7 @@ public sealed class EmbeddedGameService : IDisposable
             return null;
         }
         ServiceContent content = ServiceContent.Select(Path.Combine(contentRoot, "Service"), options.ServiceContent);
-        return Begin(saveFolder, content, sharedGameSecret, backupSecret, standInProof, packageName);
+        return Begin(saveFolder, content, sharedGameSecret, backupSecret, standInProof, packageName, clock);
     }
 
     /// <summary>
@@ -113,7 +114,7 @@ public sealed class EmbeddedGameService : IDisposable
     /// starts the service. Never throws for the service's own troubles: they end in <see cref="Failure"/>.
     /// </summary>
     public static EmbeddedGameService Begin(string saveFolder, ServiceContent content, string sharedGameSecret, string backupSecret,
-        string? standInProof = null, string? packageName = null)
+        string? standInProof = null, string? packageName = null, Func<long>? clock = null)
     {
         ArgumentNullException.ThrowIfNull(content);
         var lines = new ConcurrentQueue<string>();
@@ -133,6 +134,7 @@ public sealed class EmbeddedGameService : IDisposable
                 // The desktop build has no package signature: the context's signature is made over the empty text.
                 Games = packageName != null ? new System.Collections.Generic.Dictionary<string, string?> { [packageName] = "" } : null,
                 Log = new QueueWriter(lines),
+                Clock = clock ?? (static () => DateTimeOffset.UtcNow.ToUnixTimeSeconds()),
             });
         }
         catch (ServiceStartException e)

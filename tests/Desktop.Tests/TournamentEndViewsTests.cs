@@ -22,8 +22,8 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The views at the end of a tournament on the booted game with its own service, each from a
-/// tournament state set up for it: the ended view's states, the final standings' scroll and the
-/// prize view's climb.
+/// tournament state set up for it: the ended view's states, the final standings' scroll, the
+/// prize view's climb and its coin counter, and a won dot's result view.
 /// </summary>
 [Collection("Sample scene")]
 public sealed class TournamentEndViewsTests : IDisposable
@@ -311,5 +311,81 @@ public sealed class TournamentEndViewsTests : IDisposable
         prizes.DismissClicked(default);
         StepUntil(shown, () => shown.IsTerminated, "the prize view did not close");
         Assert.Equal(0, closing.value);
+    }
+    /// <summary>The coin counter's number while it is on the screen, or none.</summary>
+    private int? CounterShown()
+    {
+        if (views.FindOverlay<CurrencyOverlay>() is not { SceneObject.ActiveInHierarchy: true } overlay) return null;
+        string? text = overlay.coinButton?.coins?.text;
+        return int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
+    }
+
+    /// <summary>
+    /// The first place's prize claimed at the end of a tournament: the coins are in the inventory from
+    /// the claim on, but the counter of the prize view keeps the old count until the coins have
+    /// flown into it, and never shows less.
+    /// </summary>
+    [Fact]
+    public void TheCoinCounterOfThePrizeViewKeepsTheOldCountUntilThePrizeCoinsLand()
+    {
+        boot.Repository!.Replace(new TournamentManager(Cloud, ManagerRepository.Get<Korvel.UserSettingsClientManager>(), ManagerRepository.Get<Korvel.InventoryManager>(),
+            ManagerRepository.Get<Game.Levels.Progression.MainProgressionManager>(), new Prizes()), typeof(TournamentManager));
+        Korvel.InventoryManager inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+        // Coins of its own, so a counter that took the prize off twice would show it.
+        inventory.AddCoins(250, "test");
+        int before = inventory.Coins;
+        Joined(0, TournamentCloudManager.PresentResult.Presented, others: 3, mine: 5000);
+        Wall.Advance(TimeSpan.FromSeconds(1));
+        Assert.True(Cloud.IsTournamentResultReady);
+        // The end the map runs once its ended view was claimed (the service knows no such group, so
+        // the map's own status request would drop it): the prize granted, the standings, the prize view.
+        var end = new Fiber(ManagerRepository.Get<TournamentManager>().EndTournament(true), FiberBucket.Manual);
+        StepUntil(end, () => views.FindView<TournamentEndedLeaderboardView>() is { IsScrolling: false } s && s.claimRewardButton!.SceneObject.ActiveSelf, "no final standings");
+        Assert.Equal(before + 100, inventory.Coins);
+        views.FindView<TournamentEndedLeaderboardView>()!.DismissClicked(default);
+
+        // Every number the prize view's counter shows, in order.
+        var seen = new List<int>();
+        StepUntil(end, () =>
+        {
+            // From when the prize view holds the counter (here the title's counter, which is not
+            // held, shows the new count below the standings).
+            if (views.FindView<TournamentEndedInfoView>() is { currencyOverlay: not null } && CounterShown() is int n && (seen.Count == 0 || seen[^1] != n)) seen.Add(n);
+            return views.FindView<TournamentEndedInfoView>() is { IsClimbing: false };
+        }, "the prize view did not end its climb");
+        Assert.Equal(new[] { before, before + 100 }, seen);
+        views.FindView<TournamentEndedInfoView>()!.DismissClicked(default);
+        StepUntil(end, () => end.IsTerminated, "the end did not finish");
+        Assert.Equal(before + 100, inventory.Coins);
+        Assert.False(Cloud.TournamentJoined);
+    }
+    /// <summary>
+    /// A won dot's result view: the stars its points reach fly into the stars' row, as on the main
+    /// map, and a dot that has a best score already offers Retry and the map.
+    /// </summary>
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(2, true)]
+    public void ADotsResultViewShowsTheStarsItsPointsWonAndAReplayOnceItHasABest(int stars, bool played)
+    {
+        Joined(600, TournamentCloudManager.PresentResult.Unknown);
+        Game.Levels.Proxy.LevelProxy level = ManagerRepository.Get<TournamentManager>().GetLevelFromDotId(0);
+        Assert.IsType<TournamentLevelDatabase>(level.LevelCollection);
+        int[] thresholds = level.StarThresholds;
+        var result = new Game.Levels.Sessions.LevelResult
+        {
+            levelPlayed = level,
+            finalState = Game.Levels.Sessions.LevelSession.LevelSessionState.Completed,
+            points = thresholds[stars - 1],
+            previousPoints = played ? thresholds[0] : 0,
+        };
+        LevelResultView view = views.ShowView<LevelResultView>(new object?[] { result, null, null, null }!).View;
+        RunUntil(() => view.IsAnimationDone, "the result view did not end its animation");
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i < stars), view.stars.Select(s => s!.SceneObject.ActiveInHierarchy));
+        Assert.Equal(played, view.retryButton!.ActiveInHierarchy);
+        Assert.Equal(played, view.mapButton!.ActiveInHierarchy);
+        view.Close(0);
+        Settle();
     }
 }

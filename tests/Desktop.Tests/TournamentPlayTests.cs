@@ -376,6 +376,12 @@ public sealed class TournamentPlayTests : IDisposable
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);
         int points = game.Game.Session!.ConstructLevelResult().points;
+        // The stars the points won are drawn, in the row the main levels show them in; a first
+        // play of the dot offers no replay.
+        int won = game.Game.Session.Level.NumberOfStarsFromPoints(points);
+        Assert.InRange(won, 1, 3);
+        Assert.Equal(Enumerable.Range(0, 3).Select(i => i < won), result.stars.Select(s => s!.SceneObject.ActiveInHierarchy));
+        Assert.False(result.retryButton!.ActiveSelf);
         // The result's strip: the group's scores on dot 1, no connect button.
         LevelScoreList resultStrip = result.scoreList!;
         RunUntil(() => !resultStrip.IsLoading, "the result's strip did not load");

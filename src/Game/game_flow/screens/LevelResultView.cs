@@ -88,7 +88,8 @@ public partial class LevelResultView : UIView
             hideUntilAnimated[i]?.SetActive(false);
         }
         ILevelCollection? collection = levelResult.levelPlayed.LevelCollection;
-        bool mainLevel = collection is MainLevelDatabase;
+        // A tournament dot is a level with stars like the main map's, and it may be replayed.
+        bool mainLevel = collection is MainLevelDatabase or TournamentLevelDatabase;
         bool replayable = mainLevel && levelResult.previousPoints != 0 && !levelResult.wasYarnLevel;
         retryButton?.SetActive(replayable);
         mapButton?.SetActive(replayable);

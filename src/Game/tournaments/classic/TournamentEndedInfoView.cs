@@ -105,6 +105,28 @@ public sealed class TournamentEndedInfoView : ImprovedCelebrationView
         climbFiber.Start(AnimateClimb());
     }
 
+    /// <summary>
+    /// The base takes the coin counter once the view is up; it then shows the inventory, which holds
+    /// the prize already. Until the prize coins land it shows the count from before the prize, so it
+    /// rises as they come in rather than dropping back when they set off.
+    /// </summary>
+    protected override void ViewDidAppear()
+    {
+        base.ViewDidAppear();
+        if (currencyOverlay?.coinButton is { } counter && Registered<Korvel.InventoryManager>() is { } inventory)
+            counter.SetAmount(Math.Max(0, inventory.Coins - CoinsToFly()));
+    }
+
+    /// <summary>The coins of the icons that are still to fly.</summary>
+    private int CoinsToFly()
+    {
+        int coins = 0;
+        if (rewardObjects == null) return 0;
+        foreach (KeyValuePair<SceneObject, ItemAmount> icon in rewardObjects)
+            if (icon.Value.ItemId == KorvelModules.Inventory.InventoryItem.Coin) coins += icon.Value.Amount;
+        return coins;
+    }
+
     protected override void ViewWillDisappear()
     {
         base.ViewWillDisappear();

@@ -163,14 +163,18 @@ public class ImprovedCelebrationView : CelebrationView, RewardBars.ITaker
         RewardCounts.AddPending(nonCelebratedRewards, rank, -1);
     }
 
-    /// <summary>The object hides and coins fly from it into the counter; the view lets go of the counter afterwards.</summary>
+    /// <summary>The object hides and coins fly from it into the counter; the view lets go of the counter once they have landed.</summary>
     protected IEnumerator RewardCoins(KeyValuePair<SceneObject, ItemAmount> pair)
     {
         currencyOverlay ??= ObtainOverlay<CurrencyOverlay>();
         yield return FiberHelper.Wait(currencyOverlayShowDelay);
         pair.Key.SetActive(false);
-        currencyOverlay?.GiveCoins(pair.Key.Transform.Position, pair.Value.Amount, VisibleCoins, CoinFlightSeconds, null,
+        CurrencyOverlay? counter = currencyOverlay;
+        counter?.GiveCoins(pair.Key.Transform.Position, pair.Value.Amount, VisibleCoins, CoinFlightSeconds, null,
             GetCurrencyOverlayOverrideAmount(pair.Value.Amount));
+        // The coins set off one after another and the last lands after the flight's length: the
+        // counter stays until it has shown the new count.
+        if (counter != null) yield return counter.WaitForAnimationToComplete();
         yield return FiberHelper.Wait(currencyOverlayHideDelay);
         ReleaseOverlay<CurrencyOverlay>();
         currencyOverlay = null;
