@@ -11,6 +11,7 @@ using System.Reflection;
 using System.Runtime.Loader;
 using System.Text.Json;
 using Game.Foundation.Json;
+using Tools.Shared;
 
 namespace Bench;
 
@@ -74,8 +75,10 @@ public static class JsonSideBySide
     private static void Report(string what, List<(string Name, Func<object?> Work)> contenders)
     {
         var times = contenders.Select(_ => new List<double>()).ToArray();
+        using var progress = new TerminalProgress(what + " rounds", Rounds + 3);
         for (int round = 0; round < Rounds + 3; round++)
         {
+            progress.Step();
             for (int i = 0; i < contenders.Count; i++)
             {
                 GC.Collect();

@@ -4,6 +4,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using Tools.Shared;
 
 namespace Bench;
 
@@ -36,17 +37,28 @@ public static class StartupBench
         var offlineStart = new List<double>();
         var minimalStart = new List<double>();
         var minimalPeak = new List<double>();
-        for (int i = 0; i < runs; i++)
-        {
-            var m = Launch(minimal, "", root);
-            minimalStart.Add(m.firstFrameMs);
-            minimalPeak.Add(m.peakMiB);
-            // The game with its own game service (the default) and without it, in turns.
-            gameStart.Add(Launch(game, "--title --frames 1", root).firstFrameMs);
-            offlineStart.Add(Launch(game, "--title --frames 1 --offline", root).firstFrameMs);
-        }
+        int peaks = Math.Max(2, runs / 3);
         var titlePeak = new List<double>();
-        for (int i = 0; i < Math.Max(2, runs / 3); i++) titlePeak.Add(Launch(game, "--title --frames 120", root).peakMiB);
+        using (var progress = new TerminalProgress("starts", runs * 3 + peaks))
+        {
+            for (int i = 0; i < runs; i++)
+            {
+                var m = Launch(minimal, "", root);
+                minimalStart.Add(m.firstFrameMs);
+                minimalPeak.Add(m.peakMiB);
+                progress.Step("the minimal window");
+                // The game with its own game service (the default) and without it, in turns.
+                gameStart.Add(Launch(game, "--title --frames 1", root).firstFrameMs);
+                progress.Step("the game");
+                offlineStart.Add(Launch(game, "--title --frames 1 --offline", root).firstFrameMs);
+                progress.Step("the game offline");
+            }
+            for (int i = 0; i < peaks; i++)
+            {
+                titlePeak.Add(Launch(game, "--title --frames 120", root).peakMiB);
+                progress.Step("the title's peak");
+            }
+        }
 
         Console.WriteLine($"minimal window, first frame: {Range(minimalStart)} ms, peak {Range(minimalPeak)} MiB");
         Console.WriteLine($"game, first frame:           {Range(gameStart)} ms");

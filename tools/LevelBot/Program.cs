@@ -9,6 +9,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using Engine.Content;
+using Tools.Shared;
 using Game.Developer.Bots;
 using Game.Levels.Assets;
 using Game.Levels.Content;
@@ -106,18 +107,25 @@ internal static class Program
                 Console.Error.WriteLine("No shipped level in " + from + "-" + to + ".");
                 return 2;
             }
-            foreach ((string name, int human) in levels)
+            using (progress = new TerminalProgress("levels", levels.Count))
             {
-                if (movesNeeded)
+                foreach ((string name, int human) in levels)
                 {
-                    MovesNeeded(play, name, runs, seed, iterations);
-                    continue;
+                    if (movesNeeded)
+                    {
+                        MovesNeeded(play, name, runs, seed, iterations);
+                    }
+                    else
+                    {
+                        LevelSummary summary = PlayLevel(play, name, human, runs, seed, iterations, losses);
+                        summaries.Add(summary);
+                        invalid += summary.Valid ? 0 : 1;
+                        if (summary.Stars != null) stars[name] = new StarThresholdEntry(summary.Stars, summary.PlayHash);
+                    }
+                    progress.Step(name);
                 }
-                LevelSummary summary = PlayLevel(play, name, human, runs, seed, iterations, losses);
-                summaries.Add(summary);
-                invalid += summary.Valid ? 0 : 1;
-                if (summary.Stars != null) stars[name] = new StarThresholdEntry(summary.Stars, summary.PlayHash);
             }
+            progress = null;
         }
         if (!movesNeeded)
         {
@@ -150,9 +158,11 @@ internal static class Program
         List<string> errors = new LevelValidator(asset, name, play.Pieces).ValidateAll().errorList;
         errors.AddRange(LevelSetCheck.CheckLevel(asset, first.LevelMetaData, first.LevelStub.starThresholds, play.Pieces));
         bool isValid = errors.Count == 0;
+        if (errors.Count > 0) progress?.Clear();
         foreach (string error in errors) Console.Error.WriteLine(name + ": " + error.Trim());
         for (int run = 0; run < runs; run++)
         {
+            progress?.Show(RunText(name, run, runs));
             LevelPlayOutcome outcome = play.Play(Find(name), SeedOf(seed, name, run), iterations);
             lastMove.Add(outcome.LevelPoints);
             final.Add(outcome.FinalPoints);
@@ -166,6 +176,7 @@ internal static class Program
             }
             else if (losses)
             {
+                progress?.Clear();
                 Console.Error.WriteLine(name + " run " + run + ": " + outcome.EndState + ", left: " + outcome.GoalsLeft
                     + (outcome.Messages.Count > 0 ? " (" + outcome.Messages[^1] + ")" : string.Empty));
             }
@@ -180,6 +191,7 @@ internal static class Program
             var beginnerAll = new List<int>();
             for (int run = 0; run < runs; run++)
             {
+                progress?.Show(RunText(name, run, runs) + ", chains of three");
                 LevelPlayOutcome outcome = play.Play(Find(name), SeedOf(seed, name, run), iterations, chainsOfThree: true);
                 beginnerAll.Add(outcome.FinalPoints);
                 if (outcome.Won) beginnerWon.Add(outcome.FinalPoints);
@@ -200,6 +212,7 @@ internal static class Program
         double share = moveLimit > 0 ? movesUsed / moveLimit : double.NaN;
         string winsStars = won.Count == 0 ? "-"
             : StarsOf(BotStatistics.Percentile(won, 50), starsNow) + " / " + StarsOf(BotStatistics.Percentile(won, 85), starsNow);
+        progress?.Clear();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "{0,-16} {1,-16} {2,-6} {3,3}%  {15,5}  {4,6:0.0} / {5,3} of {6,-3} {7,4}  {8,8}  {9,9} / {10,6} / {11,6}   {12,-17} {13,-18} {14}",
             name, type, isValid ? "yes" : errors.Count == 0 ? "steep" : errors.Count + " err", wins * 100 / runs, movesUsed, movesMax, moveLimit > 0 ? moveLimit.ToString(CultureInfo.InvariantCulture) : "-",
@@ -277,6 +290,7 @@ internal static class Program
                 var level = (LevelAsset)proxy.LevelAsset;
                 level.moves = UnlimitedMoves;
                 if (hardMoves > 0) level.hardLevelParameters.moves = UnlimitedMoves;
+                progress?.Show(RunText(name, run, runs));
                 LevelPlayOutcome outcome = play.Play(proxy, SeedOf(seed, name, run), iterations);
                 if (outcome.Won) needed.Add(outcome.MovesUsed);
             }
@@ -288,11 +302,15 @@ internal static class Program
             level.hardLevelParameters.moves = hardMoves;
         }
         needed.Sort();
+        progress?.Clear();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} {1,-16} {2,3}%  {3,23} / {4,3} / {5,3} / {6,3}   {7,-16} {8}",
             name, asset.levelType, needed.Count * 100 / runs, BotStatistics.Percentile(needed, 50), BotStatistics.Percentile(needed, 65),
             BotStatistics.Percentile(needed, 80), BotStatistics.Percentile(needed, 95),
             hardMoves > 0 ? moves + " (hard " + hardMoves + ")" : moves.ToString(CultureInfo.InvariantCulture), string.Join(",", needed)));
     }
+
+    private static string RunText(string name, int run, int runs) =>
+        name + " run " + (run + 1).ToString(CultureInfo.InvariantCulture) + "/" + runs.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A seed per level and run that does not change when levels are added before it.</summary>
     public static int SeedOf(int seed, string name, int run)
@@ -304,6 +322,9 @@ internal static class Program
 
     /// <summary>The tournament's levels are played instead of the main map's.</summary>
     private static bool tournamentLevels;
+
+    /// <summary>The count of levels played, shown on the terminal while the bot runs; null between runs.</summary>
+    private static TerminalProgress? progress;
 
     /// <summary>The map whose levels are played when they are not the main map's: "Tournament" or "Daily".</summary>
     private static string otherMap = "Tournament";
