@@ -31,8 +31,6 @@ public abstract class PiggyBankSideMapButton : SideMapButton
 
     public override Vector2 Size => size;
 
-    public override object? Data => null;
-
     /// <summary>The piggy bank view runs from this button.</summary>
     public bool IsShowingView => !showViewFiber.IsTerminated;
 
