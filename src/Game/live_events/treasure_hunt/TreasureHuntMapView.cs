@@ -206,87 +206,13 @@ public sealed class TreasureHuntChestDot : TreasureHuntMapDot
 }
 
 /// <summary>The bar over the hunt's map: the time left, the lives and the way out.</summary>
-public sealed class TreasureHuntMapButtonView : UIView
+public sealed class TreasureHuntMapButtonView : EventMapButtonView
 {
-    public UILabel? timeLeftLabel;
-    public UIElement? topBarElement;
-
-    [NonSerialized] private LivesOverlay? livesOverlay;
-    [NonSerialized] private float livesOffset;
-    [NonSerialized] private int shownSeconds = int.MinValue;
-    [NonSerialized] private int shownLeft = int.MinValue;
-    [NonSerialized] private Action? lifeClicked;
-
     private static TreasureHuntManager? Manager => KorvelModules.FeatureManager.FeatureManager.GetFeatureHandler<TreasureHuntManager>();
 
-    /// <summary>The bar's height, by which the lives button moves down while the bar shows.</summary>
-    public float GetLivesButtonOffset() => topBarElement != null ? topBarElement.Size.y : 0f;
+    protected override int SecondsLeft => Manager?.SecondsLeft ?? 0;
 
-    protected override void ViewWillAppear()
-    {
-        livesOverlay ??= ObtainOverlay<LivesOverlay>();
-        if (livesOverlay != null)
-        {
-            livesOffset = GetLivesButtonOffset();
-            livesOverlay.OffsetLivesButton(new Vector2(0f, -livesOffset));
-            livesOverlay.OnLifeButtonClicked = lifeClicked ??= LifeBarClicked;
-        }
-        Refresh();
-    }
+    protected override int LevelsLeft => Manager?.LevelsLeft ?? 0;
 
-    protected override void ViewGotFocus()
-    {
-        if (livesOverlay != null) livesOverlay.OnLifeButtonClicked = lifeClicked ??= LifeBarClicked;
-    }
-
-    protected override void ViewLostFocus()
-    {
-        if (livesOverlay != null) livesOverlay.OnLifeButtonClicked = null;
-    }
-
-    protected override void ViewDidDisappear()
-    {
-        if (livesOverlay != null)
-        {
-            livesOverlay.OnLifeButtonClicked = null;
-            livesOverlay.OffsetLivesButton(new Vector2(0f, livesOffset));
-            ReleaseOverlay<LivesOverlay>();
-        }
-        livesOverlay = null;
-    }
-
-    protected override void Update()
-    {
-        if (UIViewManager.Instance is { IsFading: false } views && views.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
-        {
-            EventRowMapView.GoToMainMap();
-            return;
-        }
-        Refresh();
-    }
-
-    /// <summary>The label changes only when the seconds (or, at the end, the levels left) do.</summary>
-    private void Refresh()
-    {
-        TreasureHuntManager? manager = Manager;
-        if (manager == null || timeLeftLabel == null) return;
-        int seconds = Math.Max(0, manager.SecondsLeft);
-        int left = manager.LevelsLeft;
-        if (seconds == shownSeconds && left == shownLeft) return;
-        shownSeconds = seconds;
-        shownLeft = left;
-        timeLeftLabel.text = manager.GetTimeLeftAsText();
-    }
-
-    public void ExitButtonClicked(UIEvent e) => EventRowMapView.GoToMainMap();
-
-    public void LifeBarClicked(UIEvent e) => LifeBarClicked();
-
-    private void LifeBarClicked()
-    {
-        UIViewManager? views = UIViewManager.Instance;
-        if (views == null) return;
-        if (LivesViewServices.CurrentLives(false) < 1) views.ShowView<NoMoreLivesView>(new object[] { false });
-        else views.ShowView<GetMoreLivesView>(new object[] { false });
-    }
+    protected override string? TimeLeftText() => Manager?.GetTimeLeftAsText();
 }

@@ -55,6 +55,8 @@ public sealed class TreasureHuntMapButton : MapFeatureSideButton
 
     private TreasureHuntManager? Handler => mapFeatureHandler ??= KorvelModules.FeatureManager.FeatureManager.GetFeatureHandler<TreasureHuntManager>();
 
+    public override int Side => (int)AreaSide.Right;
+
     public override MapFeatureHandler MapFeatureHandler =>
         Handler ?? throw new System.InvalidOperationException("The treasure hunt is not registered.");
 
