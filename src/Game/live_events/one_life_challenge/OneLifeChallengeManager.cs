@@ -126,8 +126,8 @@ public sealed class OneLifeChallengeManager : MapFeatureHandler<OneLifeChallenge
     public override string GetTimeLeftAsText()
     {
         int s = SecondsLeft;
-        if (s > 0) return L.FormatSecondsAsColumnSeparated(s, L.Get(EndedText), TimeFormatOptions.None);
-        return LevelsLeft == 1 ? L.Get(LastChanceText) : L.Get(EndedText);
+        if (s > 0) return L.FormatSecondsAsColumnSeparated(s, L.Get("Ended"), TimeFormatOptions.None);
+        return LevelsLeft == 1 ? L.Get("Last chance!") : L.Get("Ended");
     }
 
     /// <summary>

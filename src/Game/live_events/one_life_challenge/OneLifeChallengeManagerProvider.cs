@@ -63,7 +63,7 @@ public sealed class OneLifeChallengeManagerProvider : IOneLifeChallengeProvider,
         yield return new Fiber.OnExit(() => CoinsButton.PauseRefreshingCoins(false));
         List<ItemAmount> rewards = Config.Rewards ?? new List<ItemAmount>();
         if (rewards.Count == 0) yield break;
-        var state = GiveItemsFlow.ShowGiveItemsView(rewards, L.Get(RewardTitle), RewardVisuals, "", false);
+        var state = GiveItemsFlow.ShowGiveItemsView(rewards, L.Get("Doruv Oruvi"), RewardVisuals, "", false);
         yield return state.WaitForClose();
     }
 
@@ -82,7 +82,7 @@ public sealed class OneLifeChallengeManagerProvider : IOneLifeChallengeProvider,
 
     public IEnumerator ShowFeatureEndedView()
     {
-        yield return Views.ShowView<MessageBoxView>(new object[] { L.Get(Title), L.Get(EndedMessage), L.Get("Ok") }).WaitForClose();
+        yield return Views.ShowView<MessageBoxView>(new object[] { L.Get("Rerevi Virer"), L.Get("The Rerevi Virer is over! Better luck next time!"), L.Get("Ok") }).WaitForClose();
     }
 
     /// <summary>The same message; nothing in the game asks for it.</summary>

@@ -45,7 +45,7 @@ public sealed class OneLifeChallengeStartInfoView : UIView
     {
         base.ViewLoad(parameters);
         bool session = parameters.Length > 0 && parameters[0] is true;
-        if (buttonInstantiator?.GetInstance<AnimatedButton>() is { } button) button.Title = L.Get(session ? ContinueText : BeginText);
+        if (buttonInstantiator?.GetInstance<AnimatedButton>() is { } button) button.Title = session ? L.Get("Continue!") : L.Get("Begin!");
         if (rewardGrid != null && Manager is { } manager) rewardGrid.Initialize(new List<ItemAmount>(manager.Config.Rewards ?? new List<ItemAmount>()), true);
         lastUpdated = double.NegativeInfinity;
         Refresh();
@@ -107,8 +107,8 @@ public sealed class OneLifeChallengeLevelResultView : UIView
         levelFailedPivot?.SetActive(false);
         failed = manager?.LevelFailed ?? false;
         (failed ? levelFailedPivot : levelCompletedPivot)?.SetActive(true);
-        if (dialogInstantiator?.GetInstance<DialogWithRibbon>() is { } ribbon) ribbon.ItalicText = L.Get(failed ? FailedText : CompletedText);
-        if (confirmButtonInstatiator?.GetInstance<AnimatedButton>() is { } button) button.Title = L.Get(failed ? TryAgainText : ContinueText);
+        if (dialogInstantiator?.GetInstance<DialogWithRibbon>() is { } ribbon) ribbon.ItalicText = failed ? L.Get("You Failed!") : L.Get("Well Done!");
+        if (confirmButtonInstatiator?.GetInstance<AnimatedButton>() is { } button) button.Title = failed ? L.Get("Try Again!") : L.Get("Continue!");
         MakeDots(manager?.LevelCount ?? 0);
         int done = GetLevelsCompleted();
         for (int i = 0; i < progressDots.Count; i++) progressDots[i].Setup(i + 1, i < done, true);

@@ -125,8 +125,8 @@ public sealed class TreasureHuntManager : MapFeatureHandler<TreasureHuntInstance
     public override string GetTimeLeftAsText()
     {
         int s = SecondsLeft;
-        if (s > 0) return L.FormatSecondsAsColumnSeparated(s, L.Get(EndedText), TimeFormatOptions.None);
-        return LevelCount - 2 - FarthestCompletedLevel == 1 ? L.Get(LastChanceText) : L.Get(EndedText);
+        if (s > 0) return L.FormatSecondsAsColumnSeparated(s, L.Get("Ended"), TimeFormatOptions.None);
+        return LevelCount - 2 - FarthestCompletedLevel == 1 ? L.Get("Last chance!") : L.Get("Ended");
     }
 
     /// <summary>

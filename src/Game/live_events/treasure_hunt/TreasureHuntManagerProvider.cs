@@ -72,7 +72,7 @@ public sealed class TreasureHuntManagerProvider : ITreasureHuntProvider, IMapFea
 
     public IEnumerator ShowFeatureEndedView()
     {
-        yield return Views.ShowView<MessageBoxView>(new object[] { L.Get(Title), L.Get(EndedMessage), L.Get("Ok") }).WaitForClose();
+        yield return Views.ShowView<MessageBoxView>(new object[] { L.Get("Treasure Hunt"), L.Get("The Treasure Hunt is over! Better luck next time!"), L.Get("Ok") }).WaitForClose();
     }
 
     public IEnumerator ShowFeatureStartView(EnumeratorResult<bool> viewClosingResult) => ShowInfo(false, viewClosingResult);
