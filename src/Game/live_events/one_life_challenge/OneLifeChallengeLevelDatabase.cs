@@ -50,11 +50,12 @@ public sealed class OneLifeChallengeLevelDatabase : LevelDatabase, IOneLifeChall
     }
 
     /// <summary>The set of an instance id. The hash is taken unsigned, so -2^31 has a set like every other hash.</summary>
-    public static int SetForId(string? id, int sets)
+    public static int SetForId(string? id, int sets) => SetForHash(StableHash(id), sets);
+
+    /// <summary>|hash| modulo the number of sets, the absolute value taken as an unsigned number; |hash| itself without sets.</summary>
+    public static int SetForHash(int hash, int sets)
     {
-        uint h = unchecked((uint)StableHash(id));
-        // The absolute value of the signed hash, as an unsigned number: never out of range.
-        uint magnitude = (int)h < 0 ? unchecked(0u - h) : h;
+        uint magnitude = hash < 0 ? unchecked(0u - (uint)hash) : (uint)hash;
         return sets <= 0 ? unchecked((int)magnitude) : (int)(magnitude % (uint)sets);
     }
 
