@@ -80,6 +80,7 @@ public abstract class EventMapButtonView : UIView
     {
         if (timeLeftLabel == null) return;
         int seconds = Math.Max(0, SecondsLeft);
+        if (seconds == shownSeconds && seconds > 0) return;
         int left = LevelsLeft;
         if (seconds == shownSeconds && left == shownLeft) return;
         shownSeconds = seconds;

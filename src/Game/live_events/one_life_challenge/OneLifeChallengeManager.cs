@@ -69,7 +69,7 @@ public sealed class OneLifeChallengeManager : MapFeatureHandler<OneLifeChallenge
 
     public bool LevelFailed => FailedLevelProxy != null && FailedLevelProxy.IsValid;
 
-    public ActivatedFeatureInstanceData? ActiveInstance => featureManager.GetActivatedFeature(this);
+    public ActivatedFeatureInstanceData? ActiveInstance => ActivatedInstance;
 
     public OneLifeChallengeInstanceCustomData? InstanceCustomData => ActiveInstance?.GetCustomInstanceData() as OneLifeChallengeInstanceCustomData;
 
@@ -111,9 +111,18 @@ public sealed class OneLifeChallengeManager : MapFeatureHandler<OneLifeChallenge
         {
             OneLifeChallengeLevelDatabase? database = OneLifeChallengeLevelDatabase;
             if (database == null || !database.ValidateLevelIndex(0)) return 0;
-            return database.GetLevelMetaData(0) is GateMetaData meta ? meta.levelCount : 0;
+            // Read once per database: the bar asks every second.
+            if (!ReferenceEquals(database, countedDatabase))
+            {
+                countedDatabase = database;
+                countedLevels = database.GetLevelMetaData(0) is GateMetaData meta ? meta.levelCount : 0;
+            }
+            return countedLevels;
         }
     }
+
+    private OneLifeChallengeLevelDatabase? countedDatabase;
+    private int countedLevels;
 
     public int LevelsLeft => LevelCount - FarthestCompletedLevel - 1;
 

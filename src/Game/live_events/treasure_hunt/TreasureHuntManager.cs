@@ -73,7 +73,7 @@ public sealed class TreasureHuntManager : MapFeatureHandler<TreasureHuntInstance
 
     public TreasureHuntConfig Config => provider.Config ?? noConfig;
 
-    public ActivatedFeatureInstanceData? ActiveInstance => featureManager.GetActivatedFeature(this);
+    public ActivatedFeatureInstanceData? ActiveInstance => ActivatedInstance;
 
     public TreasureHuntInstanceCustomData? InstanceCustomData => ActiveInstance?.GetCustomInstanceData() as TreasureHuntInstanceCustomData;
 
@@ -104,7 +104,24 @@ public sealed class TreasureHuntManager : MapFeatureHandler<TreasureHuntInstance
     public LevelProxy GetNextLevel() => GetLevel(FarthestCompletedLevel + 1);
 
     /// <summary>Entries of a row, chest included.</summary>
-    public int LevelCount => TreasureHuntLevelDatabase?.GetTotalNumberOfLevels() ?? 0;
+    public int LevelCount
+    {
+        get
+        {
+            TreasureHuntLevelDatabase? database = TreasureHuntLevelDatabase;
+            if (database == null) return 0;
+            // Counted once per database: the bar asks every second.
+            if (!ReferenceEquals(database, countedDatabase))
+            {
+                countedDatabase = database;
+                countedLevels = database.GetTotalNumberOfLevels();
+            }
+            return countedLevels;
+        }
+    }
+
+    private TreasureHuntLevelDatabase? countedDatabase;
+    private int countedLevels;
 
     /// <summary>Playable levels not won yet (the last entry is the chest).</summary>
     public int LevelsLeft => LevelCount - FarthestCompletedLevel - 2;
