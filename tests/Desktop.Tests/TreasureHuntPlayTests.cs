@@ -269,4 +269,27 @@ public sealed class TreasureHuntPlayTests : IDisposable
         WaitFor<OneLifeChallengeMapView>();
         Assert.Equal((-1, revision + 1, lives - 1), (Challenge.FarthestCompletedLevel, Challenge.InstanceCustomData!.Revision, Lives));
     }
+    [Fact]
+    public void AHuntWhoseTimeRanOutOnItsMapEndsLostWithItsMessageOnTheReturnToTheForeground()
+    {
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        Views.FadeAndSwitchView<MainMapView>();
+        WaitFor<TreasureHuntRewardInfoView>(typeof(OneLifeChallengeStartInfoView)).Continue(default);
+        TreasureHuntMapView map = WaitFor<TreasureHuntMapView>(typeof(OneLifeChallengeStartInfoView));
+        Until(() => !map.IsStartupSequenceRunning, "The hunt's map did not settle.");
+
+        // A day and more later the game comes back to the foreground on the hunt's map.
+        wall.Advance(TimeSpan.FromHours(25));
+        host!.RunFrames(4);
+        Assert.Equal("Ended", Hunt.GetTimeLeftAsText());
+        Game.Foundation.Android.ActivityManager.Instance.onResume();
+        MessageBoxView box = WaitFor<MessageBoxView>();
+
+        Assert.Equal("The Treasure Hunt is over! Better luck next time!", box.message!.text);
+        Assert.Null(FeatureManager.Instance!.GetActivatedFeature(Hunt));
+        Assert.Equal((0, 1), (Hunt.TypeCustomData.DifficultyTier, Hunt.TypeCustomData.LevelGroup));
+        box.Close(0);
+        WaitFor<MainMapView>(typeof(OneLifeChallengeStartInfoView));
+    }
 }
