@@ -158,6 +158,7 @@ public sealed class DesktopOptions
                     Value(args, ref i, a);
                     break;
                 case "--backup-url":
+                case "--ad-server-url":
                     Value(args, ref i, a);
                     break;
                 case "--graph-url":
@@ -179,7 +180,8 @@ public sealed class DesktopOptions
                     if (a.StartsWith("--cloud-url=", StringComparison.Ordinal)) { cloudUrl = true; break; }
                     if (a.StartsWith("--graph-url=", StringComparison.Ordinal)) { o.GraphUrlGiven = true; break; }
                     if (a.StartsWith("--environment=", StringComparison.Ordinal) || a.StartsWith("--log=", StringComparison.Ordinal)
-                        || a.StartsWith("--backup-url=", StringComparison.Ordinal) || a.StartsWith("--graph-url=", StringComparison.Ordinal)) break;
+                        || a.StartsWith("--backup-url=", StringComparison.Ordinal) || a.StartsWith("--graph-url=", StringComparison.Ordinal)
+                        || a.StartsWith("--ad-server-url=", StringComparison.Ordinal)) break;
                     throw new FormatException("Unknown option \"" + a + "\". " + Usage);
             }
         }
@@ -195,7 +197,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title | --map] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--graph-url URL] [--stand-in-proof FILE] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title | --map] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--ad-server-url URL] [--graph-url URL] [--stand-in-proof FILE] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

@@ -68,7 +68,7 @@ public sealed class EmbeddedGameService : IDisposable
     /// <param name="packageName">The game the service serves: a request naming another is refused.</param>
     /// <param name="clock">The service's time in Unix seconds; the machine's clock when omitted (tests give the game's own).</param>
     public static EmbeddedGameService? StartFor(DesktopOptions options, string saveFolder, string contentRoot, string sharedGameSecret, string backupSecret,
-        string? standInProof = null, string? packageName = null, Func<long>? clock = null)
+        string? standInProof = null, string? packageName = null, Func<long>? clock = null, string? adServerSecret = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         if (options.Offline)
@@ -81,10 +81,13 @@ public sealed class EmbeddedGameService : IDisposable
             DeriveGraphUrl();
             // Another game service (tools/GameService) collects the analytics as well.
             KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(CloudUrlSetting.Override);
+            // ... and answers the cross-promotion ad server's requests, unless another ad server is named.
+            if (!KorvelModules.CrossPromotion.AdServerUrlSetting.Given)
+                KorvelModules.CrossPromotion.AdServerUrlSetting.SetOverride(CloudUrlSetting.Override);
             return null;
         }
         ServiceContent content = ServiceContent.Select(Path.Combine(contentRoot, "Service"), options.ServiceContent);
-        return Begin(saveFolder, content, sharedGameSecret, backupSecret, standInProof, packageName, clock);
+        return Begin(saveFolder, content, sharedGameSecret, backupSecret, standInProof, packageName, clock, adServerSecret);
     }
 
     /// <summary>
@@ -113,8 +116,9 @@ public sealed class EmbeddedGameService : IDisposable
     /// Takes a free port, points the game web service (and, unless given, the backup) at it and
     /// starts the service. Never throws for the service's own troubles: they end in <see cref="Failure"/>.
     /// </summary>
+    /// <param name="adServerSecret">The key the cross-promotion ad requests are signed with; the build's when omitted.</param>
     public static EmbeddedGameService Begin(string saveFolder, ServiceContent content, string sharedGameSecret, string backupSecret,
-        string? standInProof = null, string? packageName = null, Func<long>? clock = null)
+        string? standInProof = null, string? packageName = null, Func<long>? clock = null, string? adServerSecret = null)
     {
         ArgumentNullException.ThrowIfNull(content);
         var lines = new ConcurrentQueue<string>();
@@ -128,6 +132,7 @@ public sealed class EmbeddedGameService : IDisposable
                 Content = content,
                 SharedGameSecret = sharedGameSecret,
                 BackupSecret = backupSecret,
+                AdServerSecret = adServerSecret ?? Constants.AD_SERVER_SECRET,
                 AnalyticsSecret = KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.FromEnvironment(Environment.GetEnvironmentVariable).UploadSecretText,
                 // The proof stays in memory: the service's own client has it, nothing on disk does.
                 StandInProof = standInProof ?? GameService.Graph.StandInProof.New(),
@@ -149,6 +154,9 @@ public sealed class EmbeddedGameService : IDisposable
             KorvelModules.Facebook.GraphUrlSetting.SetOverride(bound.GraphUrl);
         // The analytics collectors are the service's too, so a played game's events land in its database.
         KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(bound.BaseUrl);
+        // The service is the cross-promotion ad server too, unless --ad-server-url names a standalone one.
+        if (!KorvelModules.CrossPromotion.AdServerUrlSetting.Given)
+            KorvelModules.CrossPromotion.AdServerUrlSetting.SetOverride(bound.BaseUrl);
         return new EmbeddedGameService(bound, null, folder, lines);
     }
 

@@ -36,6 +36,7 @@ public static class Program
             KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             KorvelModules.UserSettingsBackup.BackupUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             KorvelModules.Facebook.GraphUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
+            KorvelModules.CrossPromotion.AdServerUrlSetting.Configure(args, Environment.GetEnvironmentVariable);
             DeveloperLogging.EnableIfRequested(args, Environment.GetEnvironmentVariable);
             options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable);
         }
@@ -78,7 +79,7 @@ public static class Program
         {
             gameService = EmbeddedGameService.StartFor(options, folders.Hold.Folder, Engine.Content.ContentLocator.FindContentRoot(),
                 Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET, standInProof,
-                PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName);
+                PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName, adServerSecret: Constants.AD_SERVER_SECRET);
         }
         catch (DirectoryNotFoundException e)
         {

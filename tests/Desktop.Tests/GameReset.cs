@@ -20,6 +20,8 @@ public static class GameReset
         SystemInfoHelper.Reset();
         AndroidSplash.Reset();
         FiberCtrl.Reset();
+        // The life-cycle handlers of an earlier boot (the hub's, the side buttons') would set up this boot's objects too.
+        Game.Shell.LifeCycleBroadcast.LifecycleBroadcasting.ResetEvents();
         RequestControl.Reset();
         KorvelModules.GameSession.GameSessionManager.Reset();
         KorvelModules.BuildSupport.BuildProperties.ResetInstance();

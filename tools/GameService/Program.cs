@@ -80,6 +80,7 @@ public static class Program
                 SharedGameSecret = Constants.SHARED_GAME_SECRET,
                 Games = games.Count > 0 ? games : new System.Collections.Generic.Dictionary<string, string?> { [ShippedGame] = "" },
                 BackupSecret = Constants.HMAC_SIGNATURE_SECRET,
+                AdServerSecret = Constants.AD_SERVER_SECRET,
                 AnalyticsSecret = KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.FromProcess().UploadSecretText,
                 Log = log ? Console.Out : null,
             });

@@ -23,6 +23,7 @@ public sealed partial class GameServiceHost
         web.MapGet("/files/{**name}", ServeFile);
         web.MapGet(PortraitsPath + "{name}", ServePortrait);
         web.MapPost(BackupSaveEndpoint.EndpointPath, SaveBackup);
+        MapAdServer(web);
         MapAnalytics(web);
         web.Map(GameService.Graph.GraphStandIn.BasePath + "{**path}", HandleGraph);
         web.Map(GameService.Graph.GraphStandIn.BasePath.TrimEnd('/'), HandleGraph);

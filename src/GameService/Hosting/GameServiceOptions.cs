@@ -22,6 +22,9 @@ public sealed class GameServiceOptions
     /// <summary>The settings backup's signing secret; without it the backup endpoint refuses every upload.</summary>
     public string? BackupSecret { get; init; }
 
+    /// <summary>The key the cross-promotion ad server's requests are signed with; without it every ad-server request is refused.</summary>
+    public string? AdServerSecret { get; init; }
+
     /// <summary>The analytics upload signature secret the game signs its events with; without it the collector refuses every upload.</summary>
     public string? AnalyticsSecret { get; init; }
 

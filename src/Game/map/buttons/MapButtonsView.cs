@@ -38,6 +38,12 @@ public sealed class MapButtonsView : UIView
 
     public List<BottomMapButton?> bottomButtons = new();
 
+    /// <summary>The bottom row's objects from left to right: the shown ones are spread evenly over <see cref="BottomRowWidth"/>.</summary>
+    public List<SceneObject?> bottomRow = new();
+
+    /// <summary>The width the bottom row's shown buttons share, each in a slot of equal width.</summary>
+    public const float BottomRowWidth = 640f;
+
     /// <summary>Side-button templates this layer makes itself.</summary>
     public List<SideMapButton?> sideButtons = new();
 
@@ -177,6 +183,26 @@ public sealed class MapButtonsView : UIView
             bool active = button.ShouldBeActive();
             if (button.SceneObject.Name.Contains("Inbox", StringComparison.Ordinal)) active = social;
             if (button.SceneObject.ActiveSelf != active) button.SceneObject.SetActive(active);
+        }
+        SpaceBottomRow();
+    }
+
+    /// <summary>Spreads the shown buttons of the bottom row evenly, in their order, keeping their height and depth.</summary>
+    public void SpaceBottomRow()
+    {
+        int shown = 0;
+        for (int i = 0; i < bottomRow.Count; i++)
+            if (bottomRow[i] is { IsAlive: true, ActiveSelf: true }) shown++;
+        if (shown == 0) return;
+        float slot = BottomRowWidth / shown;
+        int at = 0;
+        for (int i = 0; i < bottomRow.Count; i++)
+        {
+            if (bottomRow[i] is not { IsAlive: true, ActiveSelf: true } item) continue;
+            Vector3 position = item.Transform.LocalPosition;
+            position.x = -BottomRowWidth / 2 + slot * (at + 0.5f);
+            item.Transform.LocalPosition = position;
+            at++;
         }
     }
 

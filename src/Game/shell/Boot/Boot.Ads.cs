@@ -60,7 +60,8 @@ public partial class Boot
             AdsConfigurationGetterFactory.GetConfiguration<RewardedAdConfig>(), RewardedVideoAvailability).Build();
         new KorvelModules.PuzzleGame.Ads.AdManagerSystemBuilder(ads.adConfigurationProvider, TakeMainProgression(),
             ads.rewardedVideoPresenter, ads.interstitialPresenter).Build();
-        // Cross promotion (its ad server and its providers) is not part of the game yet.
+        // Cross promotion: the ad server's client, the general record and the games hub.
+        TakeCrossPromotion();
         adsClientSystem = (AdsClientSystem)new AdsClientSystemBuilder(ads.rewardedVideoPresenter, ads.interstitialPresenter,
             InterstitialAvailability, AdsConfigurationGetterFactory, OptionalBuildResult<IAnalytics>()).Build();
         return adsClientSystem;

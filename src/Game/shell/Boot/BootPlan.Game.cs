@@ -77,7 +77,8 @@ public sealed partial class BootPlan
         // responders on its model at side step 37.5 (Boot.TakeAbTests).
         plan.AddBuilder(1, typeof(KorvelModules.AbTesting.AbTestSystemBuilder));
         plan.AddBuilder(2, typeof(MogwenTarabolt.RewardedVideoAbTest.RewardedVideoAbTestSystemBuilder));
-        // 3 AutomaticAssetBundlesSystemBuilder, 4 CrossPromotionProviderSystemBuidler (waits for the main progression)
+        // 3 AutomaticAssetBundlesSystemBuilder, 4 CrossPromotionProviderSystemBuidler (needs the main progression: the
+        // registration builds it at 49.2, see Boot.TakeCrossPromotionProviders)
         plan.AddBuilder(5, typeof(DeviceUtilsSystemBuilder));
         plan.AddBuilder(6, typeof(KorvelModules.SideMapButtons.SideMapButtonsSystemBuilder));
         plan.AddBuilder(7, typeof(SystemInfoHelperSystemBuilder));
@@ -446,7 +447,8 @@ public sealed partial class BootPlan
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
             static boot => boot.Repository!.Register(boot.GetBuildResult<IGameSessionManager>() as GameSessionManager, typeof(GameSessionManager)));
         // The ads (Boot.Ads): the core, the source switch, the level requirements and the game's ads
-        // client here; the ad-network adapter after the presents (61.1). Cross promotion is not part of the game yet.
+        // client here, with cross promotion between the level requirements and the ads client (Boot.TakeCrossPromotion);
+        // the ad-network adapter after the presents (61.1).
         plan.AddRegistration(46, 1, "AdsSystemBuilder(MusicControlProvider, analytics sink, configuration manager, ads configuration getter factory, account, IInstallTime, IPayingUserProvider, IPersistableAttributionCache)",
             static boot => boot.TakeAdsSystem());
         plan.AddRegistration(47, 0, "IAdConfigurationProvider (the ads system's adConfigurationProvider)",
@@ -466,8 +468,10 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(presenter, typeof(KorvelModules.Ads.InterstitialPresenter));
                 boot.Repository!.Register(presenter, typeof(IInterstitialPresenter));
             });
-        plan.AddRegistration(49, 1, "AdSourceControlSystemBuilder, AdManagerSystemBuilder and AdsClientSystemBuilder",
+        plan.AddRegistration(49, 1, "AdSourceControlSystemBuilder, AdManagerSystemBuilder, CrossPromotionSystemBuilder and AdsClientSystemBuilder",
             static boot => boot.TakeAdsClientSystem());
+        plan.AddRegistration(49, 2, "CrossPromotionSystemBuilder (built with the ads client of 49.1, between the level requirements and it); IGeneralDataRetriever",
+            static boot => boot.Repository!.Register(boot.TakeCrossPromotion().generalDataRetriever, typeof(KorvelModules.CrossPromotion.IGeneralDataRetriever)));
         plan.AddRegistration(50, 0, "IAdsLevelData (the ads client system's adsLevelData)",
             static boot => boot.Repository!.Register(boot.TakeAdsClientSystem().adsLevelData, typeof(Game.Ads.IAdsLevelData)));
         plan.AddRegistration(51, 0, "IInterstitialController",
@@ -843,7 +847,6 @@ public sealed partial class BootPlan
         const string Tournaments = "tournaments and leaderboards";
         const string LiveEvents = "live events";
         const string Shop = "shop and in-app purchases";
-        const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
 
@@ -855,7 +858,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
-        plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);

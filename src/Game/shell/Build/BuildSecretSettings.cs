@@ -42,6 +42,7 @@ public sealed class BuildSecretSettings
         "ADJUST_IO_SECRET_PART_3",
         "ADJUST_IO_SECRET_PART_4",
         "FYBER_SECURITY_TOKEN",
+        "AD_SERVER_SECRET",
     };
 
     /// <summary>Build constants that are settings without being secret: where a deployment's services live.</summary>

@@ -22,6 +22,8 @@ public static class Constants
     public static string USER_SETTINGS_BACKUP_URL = string.Empty;
     public static string HMAC_SIGNATURE_SECRET = string.Empty;
     public static string CROSS_PROMOTION_GAME_ID = string.Empty;
+    public static string AD_SERVER_URL = string.Empty;
+    public static string AD_SERVER_SECRET = string.Empty;
     public static string KORVEL_HUB_GAME_ID = string.Empty;
     public static string AUTOMATIC_ASSETBUNDLES_GAME_NAME = string.Empty;
     public static string AUTOMATIC_ASSETBUNDLES_HOST = string.Empty;
@@ -134,6 +136,9 @@ public static class Constants
         USER_SETTINGS_BACKUP_URL = Select("https://settings-backup.staging.korvel.example", "https://settings-backup.staging.korvel.example", "https://settings-backup.korvel.example");
         HMAC_SIGNATURE_SECRET = Secret(nameof(HMAC_SIGNATURE_SECRET), Select("7356e244-736a-41b9-a59e-fb1ab770ee03", "7356e244-736a-41b9-a59e-fb1ab770ee03", "34d2f522-b7a3-4889-a18b-aad282faeacb"));
         CROSS_PROMOTION_GAME_ID = "MGT";
+        // The cross-promotion ad server and the key its requests are signed with (64 letters and digits).
+        AD_SERVER_URL = Select("https://ads.dev.korvel.example", "https://ads.dev.korvel.example", "https://ads.korvel.example");
+        AD_SERVER_SECRET = Secret(nameof(AD_SERVER_SECRET), "k3Xq9TzR7vLm2NpW8sYd4HfB6gJc1KeA5uVoZ0iQxErCt7MyGnDa3PwSb9LhFjU2");
         KORVEL_HUB_GAME_ID = "MGT";
         AUTOMATIC_ASSETBUNDLES_GAME_NAME = "mogwen-tarabolt";
         AUTOMATIC_ASSETBUNDLES_HOST = "https://assetbundles.korvel.example";
