@@ -78,6 +78,8 @@ public sealed class KorvelHubMapButtonIconGrid : Component
 
     public readonly List<UITextureQuad> Icons = new();
 
+    private readonly List<Engine.Rendering.Texture2D> textures = new();
+
     public void Initialize(List<IHubGame> hubGames)
     {
         if (iconTemplate == null) throw new InvalidOperationException("The hub's icon grid has no icon template.");
@@ -87,10 +89,20 @@ public sealed class KorvelHubMapButtonIconGrid : Component
             icon.SetActive(true);
             icon.SetLayerRecursively(SceneObject.Layer);
             UITextureQuad quad = icon.GetComponent<UITextureQuad>() ?? throw new InvalidOperationException("The hub's icon template has no texture quad.");
-            quad.SetTexture(game.GetIconTexture());
+            Engine.Rendering.Texture2D texture = game.GetIconTexture();
+            textures.Add(texture);
+            quad.SetTexture(texture);
             Icons.Add(quad);
         }
         GetComponent<UILayout>()?.Layout();
+    }
+
+    // The icons' textures are this grid's own: they go with it.
+    protected override void OnDestroy()
+    {
+        foreach (Engine.Rendering.Texture2D texture in textures)
+            if (texture.IsAlive) SceneObject.Destroy(texture);
+        textures.Clear();
     }
 }
 
@@ -118,8 +130,21 @@ public sealed class KorvelHubGameButton : Component
 
     public void SetIcon()
     {
-        if (icon != null && HubGame != null) icon.SetTexture(HubGame.GetIconTexture());
+        if (icon == null || HubGame == null) return;
+        ReleaseTexture();
+        texture = HubGame.GetIconTexture();
+        icon.SetTexture(texture);
     }
+
+    private Engine.Rendering.Texture2D? texture;
+
+    private void ReleaseTexture()
+    {
+        if (texture != null && texture.IsAlive) SceneObject.Destroy(texture);
+        texture = null;
+    }
+
+    protected override void OnDestroy() => ReleaseTexture();
 
     /// <summary>The template binds the button's tap here.</summary>
     public void ClickButton(UIEvent e)

@@ -1,0 +1,194 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using Engine.Hosting;
+using Engine.Mathematics;
+using Game.Map.Buttons;
+using Game.Map.Views;
+using Game.UI.Buttons;
+using Game.UI.Dialogs;
+using Game.UI.Views;
+using KorvelModules.CrossPromotion;
+using KorvelModules.CrossPromotion.KorvelHub;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.UserSettingsBackup;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The games hub as a player meets it with the service's games-hub scenario: the first start
+/// fetches the hub's games and their icons (the fourth game's icon is missing on the service), the
+/// second shows the hub button on the map's bottom row with three icons; its panel lists the
+/// three games, and a tapped game closes the panel and opens its store page behind "Please wait".
+/// </summary>
+[Collection("Sample scene")]
+public sealed class GamesHubBootTests : IDisposable
+{
+    private sealed class Opened : Platform.SystemShell.IUrlOpener
+    {
+        public readonly List<string> Urls = new();
+
+        public bool Open(string url)
+        {
+            Urls.Add(url);
+            return true;
+        }
+    }
+
+    private readonly string save = Path.Combine(Path.GetTempPath(), "games-hub-" + Guid.NewGuid().ToString("N"));
+    private readonly Engine.App.FakeWallClock wall = new(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+    private readonly Platform.SystemShell.IUrlOpener openerBefore = Platform.SystemShell.DesktopUrlOpener.Current;
+    private readonly Opened opened = new();
+    private HeadlessHost? host;
+    private Boot? boot;
+
+    public GamesHubBootTests()
+    {
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        AdServerUrlSetting.Reset();
+        Platform.SystemShell.DesktopUrlOpener.Current = opened;
+    }
+
+    public void Dispose()
+    {
+        host?.Dispose();
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        AdServerUrlSetting.Reset();
+        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
+        Platform.SystemShell.DesktopUrlOpener.Current = openerBefore;
+        try { Directory.Delete(save, true); } catch (IOException) { }
+    }
+
+    private static UIViewManager Views => UIViewManager.Instance!;
+
+    private EmbeddedGameService StartService(string scenario) =>
+        EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
+            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
+
+    /// <summary>A start on the saved profile, through the title to the main map.</summary>
+    private void StartToMap(EmbeddedGameService service)
+    {
+        host?.Dispose();
+        GameReset.All();
+        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service.Watch(host);
+        boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        host.RunUntil(() => boot.IsBootCompleted, 600);
+        host.RunUntil(() => Views?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        Views.FindView<IntroView>()!.OnDismiss(default);
+        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+    }
+
+    /// <summary>Runs frames until the condition holds, bounded by a minute of wall time (the service answers from its own thread).</summary>
+    private void Until(Func<bool> condition, string what)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what);
+            host!.RunFrames(2);
+        }
+    }
+
+    private GeneralDataRetriever Retriever() => (GeneralDataRetriever)boot!.TakeCrossPromotion().generalDataRetriever;
+
+    private static KorvelHubMapButton? HubButton() =>
+        Views.FindView<MapButtonsView>()?.SceneObject.GetComponentInChildren<KorvelHubMapButton>(true);
+
+    private void Click(Engine.Scene.SceneObject target)
+    {
+        Engine.Rendering.Camera camera = Game.UI.Input.UICamera.FindCameraForLayer(target.Layer)!.CachedCamera!;
+        Vector3 viewport = camera.WorldToViewportPoint(target.Transform.Position);
+        host!.Click(new Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height));
+    }
+
+    [Fact]
+    public void TheSecondStartShowsTheHubWhosePanelSendsATappedGameToItsStore()
+    {
+        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "games-hub");
+        using EmbeddedGameService service = StartService(scenario);
+
+        // First start: the record comes with four games; three icons download, the fourth is missing.
+        StartToMap(service);
+        Until(() => !Retriever().IsBusy && Retriever().GetGeneralData().HubGames.Count == 4, "The general record did not come.");
+        Assert.Equal(3, Retriever().GetGeneralData().CrossPromotionClientConfiguration.MaxInterstitialAdsPerSession);
+        Assert.Equal(new[] { "Garden Tales", "Bubble Bay", "Cookie Quest" }, Retriever().GetAllCachedHubGames().ConvertAll(g => g.GetGameTitle()));
+        Assert.StartsWith(service.BaseUrl + "/files/hub/", Retriever().GetGeneralData().HubGames[0].IconUrl);
+        // The map was built before the icons came: the button stays hidden on this start.
+        Assert.False(HubButton()!.SceneObject.ActiveSelf);
+
+        // Second start: the button stands right of Settings with the three icons.
+        StartToMap(service);
+        KorvelHubMapButton button = HubButton()!;
+        host!.RunFrames(70);
+        Assert.True(button.SceneObject.ActiveInHierarchy);
+        Assert.Equal(3, button.IconGrid!.Icons.Count);
+        var buttons = Views.FindView<MapButtonsView>()!;
+        Assert.True(button.Transform.LocalPosition.x > buttons.GetBottomButton<SettingsButton>()!.Transform.LocalPosition.x);
+
+        Click(button.SceneObject);
+        Until(() => Views.FindView<KorvelHubView>() is { } v && !v.IsAnimatingPivot && !Views.AnyViewsAnimating, "The hub's panel did not open.");
+        KorvelHubView panel = Views.FindView<KorvelHubView>()!;
+        Assert.Equal(new[] { "Garden Tales", "Bubble Bay", "Cookie Quest" }, panel.GameButtons.ConvertAll(b => b.titleLabel!.text));
+        Assert.All(panel.GameButtons, b => Assert.Equal(128, b.icon!.Material!.MainTexture!.Width));
+
+        // The scenario's store links come with the configuration, which the start's synchronisation may still be bringing.
+        var links = boot!.GetBuildResult<KorvelModules.Configuration.IConfigurationGetterFactory>().GetConfiguration<KorvelModules.AppStoreLauncher.StoreLauncherConfig>();
+        Until(() => links.Get()?.StoreConfigurations.Count == 1, "The store links did not come.");
+        Click(panel.GameButtons[1].SceneObject);
+        host.RunFrames(3);
+        Assert.True(panel.IsClosing || Views.FindView<KorvelHubView>() == null);
+        Until(() => opened.Urls.Count == 1, "The store page did not open.");
+        Assert.Equal("https://store.korvel.example/bubble-bay", opened.Urls[0]);
+        Until(() => Views.FindView<ProgressView>() == null && !Views.AnyViewsAnimating, "The wait view did not close.");
+    }
+
+    [Fact]
+    public void TheCloseControlShrinksThePanelBackIntoTheButtonBeforeItCloses()
+    {
+        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "games-hub");
+        using EmbeddedGameService service = StartService(scenario);
+        StartToMap(service);
+        Until(() => !Retriever().IsBusy && Retriever().GetAllCachedHubGames().Count == 3, "The icons did not come.");
+        StartToMap(service);
+        KorvelHubMapButton button = HubButton()!;
+        host!.RunFrames(70);
+
+        Click(button.SceneObject);
+        Until(() => Views.FindView<KorvelHubView>() is { } v && !v.IsAnimatingPivot && !Views.AnyViewsAnimating, "The hub's panel did not open.");
+        KorvelHubView panel = Views.FindView<KorvelHubView>()!;
+        Engine.Scene.Transform pivot = panel.animationPivot!;
+        float openScale = pivot.LocalScale.x;
+
+        panel.CloseView(default);
+        host.RunFrames(2);
+        Assert.False(panel.IsClosing);
+        Until(() => panel.IsClosing, "The panel did not close after shrinking.");
+        Assert.True(pivot.LocalScale.x < openScale / 2, "The panel closed at scale " + pivot.LocalScale.x);
+        Until(() => Views.FindView<KorvelHubView>() == null, "The panel stayed.");
+        Assert.Empty(opened.Urls);
+    }
+
+    [Fact]
+    public void WithoutHubGamesTheButtonStaysHidden()
+    {
+        // The shipped service with its content offline: no record ever came, so no game.
+        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--offline" }));
+        host.RunUntil(() => boot.IsBootCompleted, 600);
+        host.RunUntil(() => Views?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        Views.FindView<IntroView>()!.OnDismiss(default);
+        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+        host.RunFrames(70);
+
+        Assert.False(HubButton()!.SceneObject.ActiveSelf);
+        Assert.Null(HubButton()!.IconGrid);
+    }
+}
