@@ -140,7 +140,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(51, typeof(KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder));
         plan.AddBuilder(52, typeof(KorvelModules.Placements.PlacementSystemBuilder));
         // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
-        // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder, 58 UserSupportSystemBuilder,
+        // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder and 58 UserSupportSystemBuilder (wait for
+        // the user settings, the inventory and the main progression; the registration builds both over what the boot has,
+        // rows 20 and 21, Boot.TakeUserSupport),
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
         // 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
         // 62 ReengagementRewardForSagaProviderSystemBuilder, 63 ReengagementRewardForSagaSystemBuilder,
@@ -341,6 +343,22 @@ public sealed partial class BootPlan
                 boot.GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(), boot.LifeCycleEvents!,
                 boot.BuildResults.TryGetValue(typeof(Mogwens.IDeviceRegistrator), out object? registrator) ? registrator as Mogwens.IDeviceRegistrator : null).Build(),
                 typeof(Mogwens.CloudSynchronizationHandler)));
+        // The help desk (Boot.TakeUserSupport): its check-unread joins the new-session synchronisations
+        // and its backup report waits for BootCompleted.
+        plan.AddRegistration(20, 0, "IUnreadMessages: the help desk's unread messages (UserSupportInitializationSystemBuilder and UserSupportSystemBuilder over the user settings, inventory and main progression)",
+            static boot =>
+            {
+                KorvelModules.UserSupport.UserSupportSystem support = boot.TakeUserSupport();
+                boot.Repository!.Register(support.unreadMessages, typeof(KorvelModules.UserSupport.IUnreadMessages));
+                boot.Repository!.Register(support, typeof(KorvelModules.UserSupport.UserSupportSystem));
+            });
+        plan.AddRegistration(21, 0, "IConversations: the help desk's conversation (and IConversationRequests, the views' way to the service)",
+            static boot =>
+            {
+                KorvelModules.UserSupport.UserSupportSystem support = boot.TakeUserSupport();
+                boot.Repository!.Register(support.conversations, typeof(KorvelModules.UserSupport.IConversations));
+                boot.Repository!.Register(support.conversationRequests, typeof(KorvelModules.UserSupport.Cloud.IConversationRequests));
+            });
         plan.AddRegistration(22, 0, "IPlacementRunner: the modules' views at the named moments of the map flow",
             static boot => boot.RegisterInRepository<KorvelModules.Placements.IPlacementRunner>());
         plan.AddRegistration(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue (also as ILevelSessionAnalytics, which the level sessions report through)",
@@ -822,8 +840,6 @@ public sealed partial class BootPlan
 
         plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.4)", Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
-        plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
@@ -838,7 +854,7 @@ public sealed partial class BootPlan
         plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
         plan.AddWaiting(82, 0, "LevelDashManager (InitializeLevelDash, with its four map popups)", Tournaments);
         plan.AddWaiting(83, 0, "LevelDashViewController", Tournaments);
-        plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);
+        plan.AddWaiting(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup)", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
