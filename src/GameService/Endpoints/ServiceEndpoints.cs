@@ -36,6 +36,15 @@ public static class ServiceEndpoints
         new StarTournament.StarTournamentStatusHandler(),
         new StarTournament.StarTournamentSubmitScoreHandler(),
         new StarTournament.StarTournamentPresentHandler(),
+        new Support.SupportGetAllHandler(),
+        new Support.SupportCheckUnreadHandler(),
+        new Support.SupportSubmitHandler(),
+        new Support.SupportSetReadHandler(),
+        new Support.SupportClaimAllHandler(),
+        new Support.SupportClaimAttachmentsHandler(),
+        new Support.SupportApplyBackupHandler(),
+        new Support.SupportDismissBackupHandler(),
+        new Support.SupportUploadRequestHandler(),
     };
 
     public static void MapOnto(GameProtocol protocol)
