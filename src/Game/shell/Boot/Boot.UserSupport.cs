@@ -1,6 +1,7 @@
 // The help desk at boot: its two builders need the user settings store, the inventory and the
 // main progression, which the registration makes on the device, so the registration builds them
-// over what it has (rows 20 and 21) instead of the bootstrapper.
+// over what it has (rows 20 and 21) instead of the bootstrapper. The main progression comes later
+// (row 44, after the level databases): the messages' metadata looks it up when one is written.
 using System;
 using KorvelModules.UserSupport;
 using Tarabolt.UserSupport;
@@ -22,7 +23,7 @@ public partial class Boot
         if (userSupport != null)
             return userSupport;
         var glue = (UserSupportInitializationSystem)new UserSupportInitializationSystemBuilder(
-            TakeUserSettings(), TakeInventory().inventoryManager, TakeMainProgression()).Build();
+            TakeUserSettings(), TakeInventory().inventoryManager, () => MainProgression).Build();
         UserSupportInitialization = glue;
         var builder = new UserSupportSystemBuilder(glue.AttachmentsListener, glue.ClientMessageMetaDataProvider, glue.SupportedAttachments,
             glue.UserSupportBackupRestorer, glue.UserSupportBackupDetailsProvider,

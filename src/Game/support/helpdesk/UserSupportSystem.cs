@@ -202,13 +202,21 @@ namespace Tarabolt.UserSupport
     public sealed class ClientMessageMetaDataProvider : IClientMessageMetaDataProvider
     {
         private readonly IUserSettings userSettings;
-        private readonly IMainProgression mainProgression;
+        private readonly Func<IMainProgression?> mainProgression;
 
         public ClientMessageMetaDataProvider(IUserSettings userSettings, IMainProgression mainProgression)
+            : this(userSettings, Keep(mainProgression ?? throw new ArgumentNullException(nameof(mainProgression))))
+        {
+        }
+
+        /// <summary>Over a progression looked up when a message is written (the boot makes it after the help desk).</summary>
+        public ClientMessageMetaDataProvider(IUserSettings userSettings, Func<IMainProgression?> mainProgression)
         {
             this.userSettings = userSettings ?? throw new ArgumentNullException(nameof(userSettings));
             this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
         }
+
+        private static Func<IMainProgression?> Keep(IMainProgression progression) => () => progression;
 
         public bool UserIsPaying => userSettings.GetSettings<KorvelModules.InAppPurchase.Data.PersistableState>()?.IsPayingUser ?? false;
 
@@ -216,7 +224,7 @@ namespace Tarabolt.UserSupport
             userSettings.UserSettingsToHashTable(out privateUserSettings, out publicUserSettings);
 
         public void AddCustomData(out Hashtable customData) =>
-            customData = new Hashtable { ["FarthestCompletedLevelHumanNumber"] = mainProgression.GetFarthestCompletedLevelHumanNumber() };
+            customData = new Hashtable { ["FarthestCompletedLevelHumanNumber"] = mainProgression()?.GetFarthestCompletedLevelHumanNumber() ?? 0 };
     }
 
     /// <summary>The game's glue objects the help desk is built over.</summary>
@@ -233,9 +241,18 @@ namespace Tarabolt.UserSupport
     {
         private readonly IUserSettings userSettings;
         private readonly IInventoryManager inventory;
-        private readonly IMainProgression mainProgression;
+        private readonly Func<IMainProgression?> mainProgression;
 
         public UserSupportInitializationSystemBuilder(IUserSettings userSettings, IInventoryManager inventory, IMainProgression mainProgression)
+        {
+            this.userSettings = userSettings ?? throw new ArgumentNullException(nameof(userSettings));
+            this.inventory = inventory ?? throw new ArgumentNullException(nameof(inventory));
+            ArgumentNullException.ThrowIfNull(mainProgression);
+            this.mainProgression = () => mainProgression;
+        }
+
+        /// <summary>For the boot, which registers the help desk before it makes the main progression.</summary>
+        internal UserSupportInitializationSystemBuilder(IUserSettings userSettings, IInventoryManager inventory, Func<IMainProgression?> mainProgression)
         {
             this.userSettings = userSettings ?? throw new ArgumentNullException(nameof(userSettings));
             this.inventory = inventory ?? throw new ArgumentNullException(nameof(inventory));
