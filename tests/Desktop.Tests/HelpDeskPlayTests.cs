@@ -86,6 +86,7 @@ public sealed class HelpDeskPlayTests : IDisposable
     [Fact]
     public void TheStartsCheckFindsNothingThenAMessageIsAnsweredAndItsItemsAreClaimedIntoTheInventory()
     {
+        Platform.Push.DesktopPushSdk pushes = Platform.Push.DesktopPushSdk.Install(host.Preferences);
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         int checks = 0;
         List<Message>? lastUnread = null;
@@ -173,5 +174,12 @@ public sealed class HelpDeskPlayTests : IDisposable
         Assert.Equal(3, checks);
         Assert.Empty(lastUnread!);
         Assert.Equal(0, ManagerRepository.Get<IUnreadMessages>().GetNumberOfUnreadMessagesAvailableOnServer());
+
+        // A help-desk push asks at once; another push does not.
+        pushes.Deliver(new Platform.Push.PushMessage { AdditionalData = new Dictionary<string, object> { ["event"] = "dailyQuest", ["unreadMessages"] = 1 } });
+        host.RunFrames(20);
+        Assert.Equal(3, checks);
+        pushes.Deliver(new Platform.Push.PushMessage { AdditionalData = new Dictionary<string, object> { ["event"] = "newSupportMessage", ["unreadMessages"] = "3" } });
+        RunUntil(() => checks == 4, "the help-desk push did not ask");
     }
 }
