@@ -235,25 +235,28 @@ public sealed class HelpDeskCloudTests : IDisposable
         Assert.False(conversations.HasPendingBackup());
     }
 
-    [Fact]
-    public void Three_starts_without_the_service_report_three_times_and_keep_the_record()
+    [Theory]
+    [InlineData(true, "apply-backup")]
+    [InlineData(false, "dismiss-backup")]
+    public void Three_starts_without_the_service_report_three_times_and_keep_the_record(bool restored, string endpoint)
     {
         Message offer = OfferedBackup();
         var (logger, storage, events) = Logger();
-        logger.StoreStatus(false, offer);
-        Assert.Single(events); // the client error of the failed restore
+        logger.StoreStatus(restored, offer);
+        // A failed restore is also a client error.
+        Assert.Equal(restored ? 0 : 1, events.Count);
         events.Clear();
 
         for (int start = 0; start < 3; start++)
         {
-            server.Reply(-1, "offline", Base + "dismiss-backup");
+            server.Reply(-1, "offline", Base + endpoint);
             logger.SubmitStatus();
             RunPooled();
         }
 
         Assert.Equal(3, events.OfType<BackupStatusRequestSentEvent>().Count());
-        Assert.Equal(3, server.Received.Count(static r => r.Path.EndsWith("dismiss-backup", StringComparison.Ordinal)));
-        Assert.Equal(BackupRestoreStatus.StatusFlag.Failed, logger.GetStoredStatus().Status);
+        Assert.Equal(3, server.Received.Count(r => r.Path.EndsWith(endpoint, StringComparison.Ordinal)));
+        Assert.Equal(restored ? BackupRestoreStatus.StatusFlag.Success : BackupRestoreStatus.StatusFlag.Failed, logger.GetStoredStatus().Status);
         Assert.Equal(offer.Id, logger.GetStoredStatus().Message!.Id);
         Assert.NotNull(storage.Text);
     }
