@@ -19,11 +19,26 @@ namespace MogwenTarabolt.CollectionEvent;
 /// <summary>The icon of what the stage collects.</summary>
 public sealed class CollectionEventGoalTypeIcon : Component
 {
+    /// <summary>The shipped atlases a goal sprite may come from (a sprite's name is unique across them).</summary>
+    public static readonly string[] GoalAtlases = { "Atlases/Pieces", "Atlases/Icons", "Atlases/UI" };
+
     public UISprite? goalSprite;
 
+    /// <summary>Shows the sprite, taking the atlas that holds it when the sprite's own does not.</summary>
     public void UpdateGoalType(string spriteName)
     {
-        if (goalSprite != null) goalSprite.SpriteName = spriteName;
+        if (goalSprite == null) return;
+        if (!string.IsNullOrEmpty(spriteName) && goalSprite.Atlas?.GetSprite(spriteName) == null)
+        {
+            foreach (string path in GoalAtlases)
+            {
+                UIAtlas? atlas = Engine.Content.Resources.Load<UIAtlas>(path);
+                if (atlas?.GetSprite(spriteName) == null) continue;
+                goalSprite.Atlas = atlas;
+                break;
+            }
+        }
+        goalSprite.SpriteName = spriteName;
     }
 }
 
