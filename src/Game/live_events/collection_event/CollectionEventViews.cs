@@ -44,7 +44,8 @@ public sealed class MainLevelFlow : IMainLevelFlow
         return database == null || index < 0 ? LevelProxy.Invalid : new LevelProxy(database, new[] { index });
     }
 
-    public bool IsAtGate(LevelProxy level) => gates != null && level.IsValid && gates.GetCurrentGate() is { IsValid: true } gate && gate == level;
+    /// <summary>The level is the current gate's (a gate manager without a gate answers the invalid handle, which no level equals).</summary>
+    public bool IsAtGate(LevelProxy level) => gates != null && level.Index >= 0 && gates.GetCurrentGate() == level;
 
     public void StartNextLevelFlow()
     {

@@ -576,3 +576,70 @@ public sealed class CollectionEventViewFlowTests
         Assert.Equal(play, broke.value);
     }
 }
+
+/// <summary>Where Play on the started view leads: the farthest unlocked main level, or the gate's flow when that level is the gate.</summary>
+public sealed class CollectionEventPlayTargetTests
+{
+    public class GateAt : DispatchProxy
+    {
+        public LevelProxy Gate = LevelProxy.Invalid;
+
+        protected override object? Invoke(MethodInfo? targetMethod, object?[]? args) =>
+            targetMethod!.Name == nameof(Game.Map.IGateManager.GetCurrentGate) ? Gate
+            : targetMethod.ReturnType.IsValueType && targetMethod.ReturnType != typeof(void) ? Activator.CreateInstance(targetMethod.ReturnType) : null;
+    }
+
+    private sealed class Unlocked : Game.Levels.Progression.IMainProgression
+    {
+        public int Index;
+
+        public event Action DeveloperCheated { add { } remove { } }
+
+        public int MaxAvailableLevel => 1000;
+
+        public int MaxAvailableLevelHumanNumber => 1000;
+
+        public int GetFarthestUnlockedLevelHumanNumber() => Index + 1;
+
+        public int GetFarthestUnlockedLevelIndex() => Index;
+
+        public int GetFarthestCompletedLevelHumanNumber() => Index;
+
+        public int GetFarthestCompletedLevelIndex() => Index - 1;
+
+        public LevelProxy GetFarthestCompletedLevelProxy() => LevelProxy.Invalid;
+
+        public LevelProxy GetFarthestUnlockedLevelProxy() => LevelProxy.Invalid;
+
+        public Game.Levels.Databases.MainLevelDatabase? GetDatabase() => null;
+
+        public void Developer_CompleteLevels(int upToLevelId, int wantedStars, bool notifyProvider) { }
+
+        public int GetNumberOfStarsInLevel(int levelIndex) => 0;
+
+        public void SaveLevelAccomplishments(LevelProxy levelToPlay, int score) { }
+
+        public void Save() { }
+
+        public Game.Levels.Databases.ILevelAccomplishment? GetLevelData(bool createIfNotExisting, LevelProxy levelProxy) => null;
+    }
+
+    [Theory]
+    [InlineData(4, 9, false)]
+    [InlineData(9, 9, true)]
+    [InlineData(9, -1, false)]
+    public void PlayLeadsToTheFarthestLevelOrToTheGateStandingThere(int unlocked, int gate, bool atGate)
+    {
+        var database = new Game.Levels.Databases.MainLevelDatabase();
+        var gates = DispatchProxy.Create<Game.Map.IGateManager, GateAt>();
+        ((GateAt)(object)gates).Gate = gate < 0 ? LevelProxy.Invalid : new LevelProxy(database, new[] { gate });
+        var flow = new MainLevelFlow(new Unlocked { Index = unlocked }, () => database, gates);
+        LevelProxy level = flow.LevelToPlay();
+        Assert.Equal(unlocked, level.Index);
+        Assert.Equal(atGate, flow.IsAtGate(level));
+    }
+
+    [Fact]
+    public void WithoutTheMainLevelsPlayLeadsNowhere() =>
+        Assert.False(new MainLevelFlow(new Unlocked { Index = 3 }, () => null, null).LevelToPlay().IsValid);
+}
