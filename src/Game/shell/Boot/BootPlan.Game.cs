@@ -189,7 +189,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(98, typeof(KorvelModules.TimestampManagerModule.TimeStampManagerSystemBuilder));
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
         plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
-        // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
+        // 101 ViewAssetBundlesSystemBuilder and 102 CollectionEventClientSystemBuilder (wait for the automatic asset
+        // bundles of 3, the main progression, the gates and the view tutorials' registry; the registration builds the
+        // collection event over what the boot has, row 93.2, Boot.StartCollectionEvent),
         plan.AddBuilder(103, typeof(EffectManagerSystemBuilder));
         // 104 KorvelModules.ViewTutorials.ViewTutorialsSystemBuilder (waits for the user settings of 29; the registration
         // builds it over the store made on the device until then, row 93.1)
@@ -797,6 +799,8 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         plan.AddRegistration(93, 1, "the view tutorials (ViewTutorialsSystemBuilder of 104 over the view manager, the user settings above and the analytics sink): ITutorials, their registries and persistence",
             static boot => boot.StartViewTutorials());
+        plan.AddRegistration(93, 2, "the collection event (CollectionEventClientSystemBuilder of 102 over the feature manager, the configuration, the user settings, the automatic asset bundles, the placements, the views, the inventory, the main progression, the level databases, the view tutorials' conditions and the gates): its handler, placement, map button and views",
+            static boot => boot.StartCollectionEvent());
         // The daily quests, the VIP program and the tournament reach the plan through small
         // interfaces their managers implement once they are part of the game; until then the
         // reminders that hang on them plan nothing.
