@@ -240,7 +240,21 @@ public sealed partial class LevelDashManager : IFeatureTypeHandler<LevelDashInst
         return entries;
     }
 
-    public static void SortEntries(List<LevelDashEntry> entries) => entries.Sort(static (a, b) => b.MaxLevel.CompareTo(a.MaxLevel));
+    /// <summary>Highest level first; equal levels keep the service's order (its devices before its rivals), so a tie does not jump between showings.</summary>
+    public static void SortEntries(List<LevelDashEntry> entries)
+    {
+        for (int i = 1; i < entries.Count; i++)
+        {
+            LevelDashEntry moving = entries[i];
+            int j = i - 1;
+            while (j >= 0 && entries[j].MaxLevel < moving.MaxLevel)
+            {
+                entries[j + 1] = entries[j];
+                j--;
+            }
+            entries[j + 1] = moving;
+        }
+    }
 
     public List<LevelDashEntry> GetAllOtherEntries()
     {
