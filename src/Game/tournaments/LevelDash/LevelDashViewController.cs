@@ -143,8 +143,8 @@ public sealed class LevelDashViewController
     public IEnumerator ShowErrorMessage(int error)
     {
         bool connection = error == (int)KorvelModules.KorvelCloud.RequestManagement.ReturnCode.ClientConnectionError;
-        yield return Box(connection ? "Connection Failed" : "Sorry",
-            connection ? "Please check your internet connection and try again." : "Something went wrong, please try again later.");
+        yield return Box(connection ? L.Get("Connection Failed") : L.Get("Sorry"),
+            connection ? L.Get("Please check your internet connection and try again.") : L.Get("Something went wrong, please try again later."));
     }
 
     /// <summary>By the stored reward status: the reward, a message that ends the dash, or a message that keeps it.</summary>
@@ -157,23 +157,23 @@ public sealed class LevelDashViewController
                 break;
             case RewardStatus.PreviouslyPresented:
             {
-                UIViewManager.UIViewState? box = ShowBox("Sorry", "You have already claimed the reward on another device.");
+                UIViewManager.UIViewState? box = ShowBox(L.Get("Sorry"), L.Get("You have already claimed the reward on another device."));
                 manager.EndFeature();
                 if (box != null) yield return box.WaitForClose();
                 break;
             }
             case RewardStatus.NoValidEntry:
             {
-                UIViewManager.UIViewState? box = ShowBox("Sorry", "Level Dash which you were participating is outdated.");
+                UIViewManager.UIViewState? box = ShowBox(L.Get("Sorry"), L.Get("Level Dash which you were participating is outdated."));
                 manager.EndFeature();
                 if (box != null) yield return box.WaitForClose();
                 break;
             }
             case RewardStatus.TournamentActive:
-                yield return Box("Tournament is active", "Level Dash is still active, please try again later.");
+                yield return Box(L.Get("Tournament is active"), L.Get("Level Dash is still active, please try again later."));
                 break;
             default:
-                yield return Box("Sorry", "Something went wrong, please try again later.");
+                yield return Box(L.Get("Sorry"), L.Get("Something went wrong, please try again later."));
                 break;
         }
     }
@@ -218,6 +218,7 @@ public sealed class LevelDashViewController
         if (reward != null) yield return viewProvider.ShowRewardViewForPreviousLevelDash(rank, reward);
     }
 
+    /// <summary>A translated message box with "OK", waited for.</summary>
     private static IEnumerator Box(string title, string message)
     {
         UIViewManager.UIViewState? box = ShowBox(title, message);
@@ -225,5 +226,5 @@ public sealed class LevelDashViewController
     }
 
     private static UIViewManager.UIViewState? ShowBox(string title, string message) =>
-        Views?.ShowView<MessageBoxView>(new object[] { L.Get(title), L.Get(message), L.Get("OK") });
+        Views?.ShowView<MessageBoxView>(new object[] { title, message, L.Get("OK") });
 }
