@@ -16,6 +16,9 @@ public static class LevelDashSetup
     /// <summary>The view controller made at row 82, until row 83 registers it.</summary>
     public static LevelDashViewController? Pending { get; set; }
 
+    /// <summary>The main map's rivals follow the standings.</summary>
+    public static LevelDashMapAvatarHandler? AvatarHandler { get; private set; }
+
     /// <summary>
     /// The configuration getter, the data provider, the manager, the view provider, the view
     /// controller and the four popups (start, session start, end, previous end) with the map popups.
@@ -32,6 +35,8 @@ public static class LevelDashSetup
         var manager = new LevelDashManager(featureManager, dataProvider, requestFactory, account, userSettings);
         var viewProvider = new LevelDashViewProvider();
         var controller = new LevelDashViewController(manager, dataProvider, viewProvider);
+        AvatarHandler?.Dispose();
+        AvatarHandler = new LevelDashMapAvatarHandler(manager, static () => Game.UI.Views.UIViewManager.Instance?.FindView<Game.Map.Views.MainMapView>()?.MapAvatarController);
         if (mapPopups != null)
         {
             mapPopups.RegisterPopupObject(new LevelDashStartPopup(manager, controller, mainProgression.GetFarthestUnlockedLevelHumanNumber));
