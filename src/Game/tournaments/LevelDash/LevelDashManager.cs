@@ -240,7 +240,7 @@ public sealed partial class LevelDashManager : IFeatureTypeHandler<LevelDashInst
         return entries;
     }
 
-    /// <summary>Highest level first; equal levels keep the service's order (its devices before its rivals), so a tie does not jump between showings.</summary>
+    /// <summary>Highest level first; equal levels keep the service's order, so a tie does not jump between showings.</summary>
     public static void SortEntries(List<LevelDashEntry> entries)
     {
         for (int i = 1; i < entries.Count; i++)

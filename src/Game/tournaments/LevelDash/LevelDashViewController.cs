@@ -26,6 +26,8 @@ public sealed class LevelDashViewController
     private readonly ILevelDashViewProvider viewProvider;
     private UIViewManager.UIViewState? loadingView;
     private int myLastListIndex = -1;
+    private int myLastShownLevel = -1;
+    private bool refreshedSinceShown;
 
     public LevelDashViewController(LevelDashManager manager, ILevelDashDataProvider dataProvider, ILevelDashViewProvider viewProvider)
     {
@@ -33,8 +35,16 @@ public sealed class LevelDashViewController
         this.dataProvider = dataProvider ?? throw new ArgumentNullException(nameof(dataProvider));
         this.viewProvider = viewProvider ?? throw new ArgumentNullException(nameof(viewProvider));
         manager.OnLevelDashStarted += _ => myLastListIndex = -1;
-        manager.OnLevelDashEntriesRefresh += _ => myLastListIndex = -1;
+        manager.OnLevelDashEntriesRefresh += _ => OnEntriesRefreshed();
     }
+
+    /// <summary>
+    /// New standings forget the player's old row, unless the player has climbed since the last
+    /// showing (checked when the leaderboard opens, the climb may come with a later reply): the
+    /// status sync behind the button always brings new standings, and the climb is what the moving
+    /// row is for.
+    /// </summary>
+    private void OnEntriesRefreshed() => refreshedSinceShown = true;
 
     public int MyLastListIndex => myLastListIndex;
 
@@ -55,6 +65,8 @@ public sealed class LevelDashViewController
     {
         var entries = new List<LevelDashEntry>(manager.GetAllEntries());
         int current = manager.GetMyIndexInList(entries);
+        if (refreshedSinceShown && (current < 0 || entries[current].MaxLevel <= myLastShownLevel)) myLastListIndex = -1;
+        refreshedSinceShown = false;
         if (current < 0 || myLastListIndex < 0 || myLastListIndex >= entries.Count)
         {
             myLastListIndex = current;
@@ -77,10 +89,17 @@ public sealed class LevelDashViewController
                 (Func<LevelDashEntry, List<LevelDashEntry>, SceneObject, SceneObject>)InstantiateLeaderboardCellItem,
                 (Action)OnLeaderboardViewInfoButtonClicked, myLastListIndex, current,
             });
-            myLastListIndex = current;
+            Remember(entries, current);
             yield return state.WaitForClose();
         }
+        Remember(entries, current);
+    }
+
+    private void Remember(List<LevelDashEntry> shown, int current)
+    {
         myLastListIndex = current;
+        int mine = manager.GetMyIndexInList(shown);
+        myLastShownLevel = mine >= 0 ? shown[mine].MaxLevel : -1;
     }
 
     public SceneObject InstantiateLeaderboardCellItem(LevelDashEntry entry, List<LevelDashEntry> entries, SceneObject cellTemplate)

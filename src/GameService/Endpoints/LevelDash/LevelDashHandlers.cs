@@ -203,11 +203,11 @@ public static class LevelDashGroups
     public static Answer Status(ServiceRequest request, LevelDashSettings settings, LevelDashMemberRecord member, LevelDashGroupRecord group, int rewardStatus)
     {
         long end = EndOf(request, group);
+        // Rivals first, as they stood at a level before the devices that joined reached it.
         var competitors = new Competitors();
-        foreach (LevelDashMemberRecord m in request.Data.LevelDashes.MembersOf(group.GroupId))
-            competitors.Entries.Add(new Entry { DeviceId = m.DeviceId, UserId = m.UserId ?? "", MaxLevel = m.MaxLevel, TournamentId = group.GroupId });
+        List<LevelDashMemberRecord> members = request.Data.LevelDashes.MembersOf(group.GroupId);
         double hours = Math.Max(0, Math.Min(request.Now, end) - group.CreatedAt) / 3600.0;
-        int rivals = Math.Max(0, settings.GroupSize - competitors.Entries.Count);
+        int rivals = Math.Max(0, settings.GroupSize - members.Count);
         for (int i = 0; i < rivals; i++)
         {
             Rival r = Rival.Of(group, i, settings, hours);
@@ -215,6 +215,8 @@ public static class LevelDashGroups
             if (r.UserId.Length > 0)
                 competitors.Users.Add(new User { Id = r.UserId, DisplayName = r.Name });
         }
+        foreach (LevelDashMemberRecord m in members)
+            competitors.Entries.Add(new Entry { DeviceId = m.DeviceId, UserId = m.UserId ?? "", MaxLevel = m.MaxLevel, TournamentId = group.GroupId });
         return new Answer
         {
             RewardStatus = rewardStatus,
