@@ -422,16 +422,22 @@ public sealed partial class LevelDashManager : IFeatureTypeHandler<LevelDashInst
     {
         yield return Cloud.SendGetRewardStatusRequest(featureId, (error, status, entries, _) =>
         {
-            if (error != null || status != RewardStatus.Presented || entries == null) return;
-            SortEntries(entries);
-            string device = GetDeviceId(), user = GetUserId();
-            int position = entries.FindIndex(e => e.IsOwnedByDeviceOrUser(device, user)) + 1;
-            if (position >= 1 && position <= GetRewardsCount() && TypeCustomData is { } type)
-            {
-                type.MyRankForPreviousLevelDash = position;
-                SaveSettings();
-            }
+            if (error == null) StorePreviousLevelDashPlace(status, entries);
         });
+    }
+
+    /// <summary>A presented replaced dash: the player's 1-based position (ties not merged) when a reward row is that far down.</summary>
+    public void StorePreviousLevelDashPlace(RewardStatus status, List<LevelDashEntry>? entries)
+    {
+        if (status != RewardStatus.Presented || entries == null) return;
+        SortEntries(entries);
+        string device = GetDeviceId(), user = GetUserId();
+        int position = entries.FindIndex(e => e.IsOwnedByDeviceOrUser(device, user)) + 1;
+        if (position >= 1 && position <= GetRewardsCount() && TypeCustomData is { } type)
+        {
+            type.MyRankForPreviousLevelDash = position;
+            SaveSettings();
+        }
     }
 
     public void SaveSettings() => userSettings?.SaveLocalSettings();

@@ -48,6 +48,9 @@ public sealed class LevelDashViewController
 
     public int MyLastListIndex => myLastListIndex;
 
+    /// <summary>What the last leaderboard was opened with: the player's old row, the row now and the list as shown.</summary>
+    public (int From, int To, List<LevelDashEntry>? Entries) LastShowing { get; private set; } = (-1, -1, null);
+
     private static UIViewManager? Views => UIViewManager.Instance;
 
     // ---- Start and leaderboard ----
@@ -81,6 +84,7 @@ public sealed class LevelDashViewController
             entries.RemoveAt(current);
             entries.Insert(myLastListIndex, mine);
         }
+        LastShowing = (myLastListIndex, current, entries);
         if (Views is { } views)
         {
             var state = views.ShowView<LevelDashLeaderboardView>(new object[]
@@ -161,10 +165,15 @@ public sealed class LevelDashViewController
 
     public IEnumerator ShowErrorMessage(int error)
     {
-        bool connection = error == (int)KorvelModules.KorvelCloud.RequestManagement.ReturnCode.ClientConnectionError;
-        yield return Box(connection ? L.Get("Connection Failed") : L.Get("Sorry"),
-            connection ? L.Get("Please check your internet connection and try again.") : L.Get("Something went wrong, please try again later."));
+        (string title, string message) = ErrorTexts(error);
+        yield return Box(title, message);
     }
+
+    /// <summary>A connection failure (-10000) asks to check the connection; any other code is "Sorry".</summary>
+    public static (string Title, string Message) ErrorTexts(int error) =>
+        error == (int)KorvelModules.KorvelCloud.RequestManagement.ReturnCode.ClientConnectionError
+            ? (L.Get("Connection Failed"), L.Get("Please check your internet connection and try again."))
+            : (L.Get("Sorry"), L.Get("Something went wrong, please try again later."));
 
     /// <summary>By the stored reward status: the reward, a message that ends the dash, or a message that keeps it.</summary>
     public IEnumerator ShowResults()
