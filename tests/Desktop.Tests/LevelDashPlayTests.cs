@@ -242,6 +242,8 @@ public sealed class LevelDashPlayTests : IDisposable
         Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
         Assert.Null(Manager.ActivatedInstance);
         Assert.Empty(Manager.LocalState.Entries);
+        // The counter keeps the old count until the coins fly in.
+        Assert.True(CoinsButton.IsRefreshPaused);
         GiveItemsView reward = views.FindView<GiveItemsView>()!;
         Assert.Equal("You achieved rank 2 in the Level Dash!", reward.descriptionText!.text);
         Assert.NotNull(reward.visualsInstance);
@@ -250,5 +252,6 @@ public sealed class LevelDashPlayTests : IDisposable
         RunUntil(() => views.FindView<GiveItemsView>() == null, "the reward view did not close");
         RunUntil(() => !views.FindView<MapButtonsView>()!.sideButtonsArea!.IsButtonVisible(button), "the button did not go");
         Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        RunUntil(() => !CoinsButton.IsRefreshPaused, "the coin counter stayed held");
     }
 }

@@ -47,6 +47,8 @@ public sealed class LevelDashDataProvider : ILevelDashDataProvider
     public void ClaimReward(LevelDashConfig.Reward? reward)
     {
         if (reward?.Items == null || InventoryManager.Instance is not { } inventory) return;
+        // The counter keeps the old count until the reward view flies the coins in (its claim lets it go).
+        if (Game.UI.Views.UIViewManager.Instance != null) CoinsButton.PauseRefreshingCoins(true);
         foreach (ItemAmount item in reward.Items)
         {
             if (item != null && item.Amount > 0) inventory.Add(item.ItemId, item.Amount, LevelDashManager.RewardSource, "", "");
@@ -81,9 +83,24 @@ public sealed class LevelDashViewProvider : ILevelDashViewProvider
     private static IEnumerator Show(LevelDashConfig.Reward reward, string description, int rank)
     {
         ArgumentNullException.ThrowIfNull(reward);
-        if (Game.UI.Views.UIViewManager.Instance == null) yield break;
-        var state = GiveItemsFlow.ShowGiveItemsView(reward.Items ?? new List<ItemAmount>(), L.Get("Level Dash"), TrophyFor(rank), description, false);
+        if (Game.UI.Views.UIViewManager.Instance == null)
+        {
+            CoinsButton.PauseRefreshingCoins(false);
+            yield break;
+        }
+        Game.UI.Views.UIViewManager.UIViewStateGeneric<GiveItemsView> state;
+        try
+        {
+            state = GiveItemsFlow.ShowGiveItemsView(reward.Items ?? new List<ItemAmount>(), L.Get("Level Dash"), TrophyFor(rank), description, false);
+        }
+        catch
+        {
+            // No view came up to give the counter back: it follows the inventory again at once.
+            CoinsButton.PauseRefreshingCoins(false);
+            throw;
+        }
         yield return state.WaitForClose();
+        CoinsButton.PauseRefreshingCoins(false);
     }
 
     public void InitializeLeaderboardItem(LevelDashEntry entry, SceneObject cell)
