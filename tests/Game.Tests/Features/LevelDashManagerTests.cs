@@ -338,6 +338,36 @@ public sealed class LevelDashManagerTests : FeatureWorld
     }
 
     [Fact]
+    public void ASyncThatFindsASubmissionInFlightWaitsForItAndUsesItsAnswer()
+    {
+        Activate();
+        var submit = new Fibers.Fiber(dash.Cloud.SendSubmitScore("ld-1", 10, null), Fibers.FiberBucket.Manual);
+        submit.Step();
+        Assert.True(dash.Cloud.HasSentSubmitScoreRequest);
+        var shown = new List<(LevelDashViewController.SyncResultView View, int Error)>();
+        var sync = new Fibers.Fiber(dash.SyncFlow((view, error) =>
+        {
+            shown.Add((view, error));
+            return Enumerable.Empty<object>().GetEnumerator();
+        }), Fibers.FiberBucket.Manual);
+        for (int i = 0; i < 5; i++) sync.Step();
+        // It waits: no standings are asked for on the strength of a submission that has not answered.
+        Assert.Empty(shown);
+        Assert.False(sync.IsTerminated);
+        Assert.False(dash.Cloud.HasSentStatusRequest);
+
+        // The running submission fails (nothing listens there): the sync reports that failure, not the stored standings.
+        CloudRig.RunUntil(() =>
+        {
+            submit.Step();
+            sync.Step();
+            return sync.IsTerminated;
+        });
+        Assert.Equal(LevelDashViewController.SyncResultView.Error, Assert.Single(shown).View);
+        Assert.NotEqual(0, shown[0].Error);
+    }
+
+    [Fact]
     public void AWonLevelSendsTheFarthestLevelOnlyWhileTheDashIsActiveAndTheEndKeepsAnEmptyState()
     {
         data.Complete();
