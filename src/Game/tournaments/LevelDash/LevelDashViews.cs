@@ -44,6 +44,7 @@ public sealed class LevelDashLeaderboardView : UIView
     [NonSerialized] private readonly Fiber animationFiber = new();
     [NonSerialized] private int rankFrom = -1;
     [NonSerialized] private int rankTo = -1;
+    [NonSerialized] private float sinceTimerRefresh;
 
     public IReadOnlyList<TBLevelDashLeaderboardItem> Rows => rows;
 
@@ -107,16 +108,19 @@ public sealed class LevelDashLeaderboardView : UIView
         yield return animation;
     }
 
+    /// <summary>The countdown changes once a second: the text is made only then, not every frame.</summary>
     protected override void Update()
     {
         base.Update();
-        RefreshTimer();
+        sinceTimerRefresh += Engine.Timing.Time.UnscaledDeltaTime;
+        if (sinceTimerRefresh >= 1f) RefreshTimer();
     }
 
     protected override void ViewWillDisappear() => animationFiber.Terminate();
 
     private void RefreshTimer()
     {
+        sinceTimerRefresh = 0f;
         if (timerLabel != null && getRemainingTimeFunc != null) timerLabel.text = getRemainingTimeFunc();
     }
 
@@ -235,6 +239,7 @@ public sealed class LevelDashStartView : UIView
 
     [NonSerialized] private bool isReminder;
     [NonSerialized] private Func<string>? getTimeRemainingFunc;
+    [NonSerialized] private float sinceTimerRefresh;
 
     public bool IsReminder => isReminder;
 
@@ -259,11 +264,13 @@ public sealed class LevelDashStartView : UIView
     protected override void Update()
     {
         base.Update();
-        RefreshTimer();
+        sinceTimerRefresh += Engine.Timing.Time.UnscaledDeltaTime;
+        if (sinceTimerRefresh >= 1f) RefreshTimer();
     }
 
     private void RefreshTimer()
     {
+        sinceTimerRefresh = 0f;
         if (timerLabel != null && getTimeRemainingFunc != null) timerLabel.text = getTimeRemainingFunc();
     }
 
