@@ -14,8 +14,8 @@ namespace Desktop.Tests;
 /// a press is drawn in the frame that reads it. The window says which frames it drew
 /// (<see cref="WindowHost.DrawReportVariable"/>); the press comes from <c>xdotool</c>. Runs where
 /// <c>xvfb-run</c> and <c>xdotool</c> are installed; elsewhere it checks nothing.
+/// It touches no process-wide state, so it runs beside the screenshot tests.
 /// </summary>
-[Collection("Sample scene")]
 public sealed class RestingWindowTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "resting-window-" + Guid.NewGuid().ToString("N"));
