@@ -89,7 +89,8 @@ public sealed class WindowHost : EngineHost
 
     public RaylibRenderer WindowRenderer => renderer;
 
-    /// <summary>Set to 1, the window writes a line to the standard output for every frame it draws ("drawn F")
+    /// <summary>Set to 1, the window writes a line to the standard output for every frame it draws ("drawn F",
+    /// or "refreshed F" when it was drawn only because <see cref="RefreshSeconds"/> had passed)
     /// and for every press of the left mouse button it reads ("press F"), F the frame's number, and "frame F"
     /// every 60 frames.</summary>
     public const string DrawReportVariable = "GAME_DRAW_REPORT";
@@ -106,6 +107,7 @@ public sealed class WindowHost : EngineHost
     private int framesSinceDrawn;
     private System.Numerics.Vector2 lastMouse;
     private bool wasFocused;
+    private bool refreshing;
     private int lastWidth, lastHeight;
 
     /// <summary>
@@ -175,7 +177,7 @@ public sealed class WindowHost : EngineHost
             if (drawReport)
             {
                 if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Console.Out.WriteLine("press " + FramesRun);
-                if (drawn) Console.Out.WriteLine("drawn " + FramesRun);
+                if (drawn) Console.Out.WriteLine((refreshing ? "refreshed " : "drawn ") + FramesRun);
                 if (FramesRun % 60 == 0) Console.Out.WriteLine("frame " + FramesRun);
                 Console.Out.Flush();
             }
@@ -203,7 +205,8 @@ public sealed class WindowHost : EngineHost
     {
         bool focused = Raylib.IsWindowFocused();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-        if (focused != wasFocused || width != lastWidth || height != lastHeight || Raylib.IsWindowResized() || now - lastDrawn >= RefreshSeconds)
+        refreshing = now - lastDrawn >= RefreshSeconds;
+        if (focused != wasFocused || width != lastWidth || height != lastHeight || Raylib.IsWindowResized() || refreshing)
             renderer.Invalidate();
         wasFocused = focused;
         lastWidth = width;

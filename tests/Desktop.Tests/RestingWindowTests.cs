@@ -10,7 +10,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The program's real window on a virtual display, left alone: a screen on which nothing moves is
-/// not drawn again, one where something still moves on its own is drawn at the resting rate, and
+/// not drawn again (but for its redraw every <see cref="WindowHost.RefreshSeconds"/>, reported apart), one where something still moves on its own is drawn at the resting rate, and
 /// a press is drawn in the frame that reads it. The window says which frames it drew
 /// (<see cref="WindowHost.DrawReportVariable"/>); the press comes from <c>xdotool</c>. Runs where
 /// <c>xvfb-run</c> and <c>xdotool</c> are installed; elsewhere it checks nothing.
