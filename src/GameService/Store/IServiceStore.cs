@@ -34,6 +34,7 @@ public interface IRequestScope : IDisposable
     ILeaderboardStore Leaderboards { get; }
     IAnalyticsStore Analytics { get; }
     IStarTournamentStore StarTournaments { get; }
+    ILevelDashStore LevelDashes { get; }
     ISupportStore Support { get; }
 
     /// <summary>

@@ -725,6 +725,30 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
             static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
+        // The level dash: the "LevelDashConfig" getter, its data provider over the event bus and the main
+        // progression, the handler (also the map's rivals), the view provider, the view controller and
+        // its four map popups; the feature manager gets the handler with the others at 94.1.
+        plan.AddRegistration(82, 0, "LevelDashManager (InitializeLevelDash: \"LevelDashConfig\" getter, LevelDashDataProvider(event bus, main progression), feature manager, request factory, account, user settings; LevelDashViewProvider, LevelDashViewController, its four map popups), also as ILevelDashManager",
+            static boot =>
+            {
+                var dash = Game.Tournaments.LevelDash.LevelDashSetup.InitializeLevelDash(boot.TakeFeatureManagerInstance(),
+                    boot.OptionalBuildResult<Game.Map.Popups.IMapPopupManager>(),
+                    ManagerRepository.Has<KorvelModules.Accounts.IAccount>() ? ManagerRepository.Get<KorvelModules.Accounts.IAccount>() : null,
+                    ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>(), boot.OptionalBuildResult<IGameSessionManager>(),
+                    ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null, boot.TakeMainProgression(),
+                    boot.GetBuildResult<IConfigurationGetterFactory>(), boot.TakeUserSettings());
+                if (boot.OptionalBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>() is { } sink) dash.Manager.LogEvent = e => sink.LogEvent(e);
+                boot.Repository!.Register(dash.Manager, typeof(Game.Tournaments.LevelDash.LevelDashManager));
+                boot.Repository!.Register(dash.Manager, typeof(Game.Tournaments.LevelDash.ILevelDashManager));
+                Game.Tournaments.LevelDash.LevelDashSetup.Pending = dash.ViewController;
+            });
+        plan.AddRegistration(83, 0, "LevelDashViewController (made with the level dash at 82)",
+            static boot =>
+            {
+                if (Game.Tournaments.LevelDash.LevelDashSetup.Pending is { } controller)
+                    boot.Repository!.Register(controller, typeof(Game.Tournaments.LevelDash.LevelDashViewController));
+                Game.Tournaments.LevelDash.LevelDashSetup.Pending = null;
+            });
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus, the event catalogue): gives back what a crashed level spent",
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
@@ -815,8 +839,8 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
         // Of the handlers the batch names, the level rush, the treasure hunt, the one-life challenge, the hot
-        // streak and the star tournament are part of the game; the manager puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush, the treasure hunt, the one-life challenge, the hot streak and the star tournament are built)",
+        // streak, the star tournament and the level dash are part of the game; the manager puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush, the treasure hunt, the one-life challenge, the hot streak, the star tournament and the level dash are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
@@ -826,6 +850,7 @@ public sealed partial class BootPlan
                 if (ManagerRepository.Has<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>()) handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>());
                 if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
+                if (ManagerRepository.Has<Game.Tournaments.LevelDash.LevelDashManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelDash.LevelDashManager>());
                 ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(handlers.ToArray());
             });
         plan.AddRegistration(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory): the my-account view of the settings screen",
@@ -862,7 +887,6 @@ public sealed partial class BootPlan
         const string Cloud = "web service client";
         const string Economy = "economy: lives, inventory and rewards";
         const string Features = "feature framework";
-        const string Tournaments = "tournaments and leaderboards";
         const string LiveEvents = "live events";
         const string Shop = "shop and in-app purchases";
         const string Ads = "ads and cross promotion";
@@ -882,8 +906,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
         plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
-        plan.AddWaiting(82, 0, "LevelDashManager (InitializeLevelDash, with its four map popups)", Tournaments);
-        plan.AddWaiting(83, 0, "LevelDashViewController", Tournaments);
         plan.AddWaiting(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup)", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
