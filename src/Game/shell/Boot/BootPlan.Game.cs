@@ -690,8 +690,21 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(achievements, typeof(Game.LiveEvents.Achievements.AchievementsManager));
                 boot.Repository!.Register(achievements, typeof(Game.BoardModel.ISingleMoveProgress));
             });
+        // The phone maker's games club: the maker test and the package's club marker (never found on the
+        // desktop, which installs no package), then its one-time gift among the map popups.
+        plan.AddRegistration(79, 0, "XperiaGamesClubManager: the maker test and the club-build check",
+            static boot => boot.Repository!.Register(new XperiaGamesClubManager(), typeof(XperiaGamesClubManager)));
+        plan.AddRegistration(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager(XperiaGiftPopupManagerProvider(inventory manager)): the games club's gift",
+            static boot => boot.Repository!.Register(new Korvel.XperiaGamesClub.XperiaGiftPopupManager(
+                new XperiaGiftPopupManagerProvider(ManagerRepository.Get<Korvel.InventoryManager>()), ManagerRepository.Get<Game.Map.Popups.MapPopupManager>()),
+                typeof(Korvel.XperiaGamesClub.XperiaGiftPopupManager)));
         plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
             static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
+        plan.AddRegistration(85, 0, "WhatsNewManager(main progression, \"WhatsNewConfig\" getter, map popups, view manager): the note of what a new version brings",
+            static boot => boot.Repository!.Register(new Game.LiveEvents.WhatsNew.WhatsNewManager(boot.TakeMainProgression(),
+                boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.WhatsNew.WhatsNewConfig>(),
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), ManagerRepository.Get<UIViewManager>()),
+                typeof(Game.LiveEvents.WhatsNew.WhatsNewManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus, the event catalogue): gives back what a crashed level spent",
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
@@ -737,6 +750,19 @@ public sealed partial class BootPlan
         // The piggy bank: its provider over the shop, the store's products, the settings, the inventory
         // and the level's events; the manager with its two map popups, looked up by the side button,
         // the map's indicator and the level screens' piggy.
+        // Find the difference: its provider (configuration, texts, the shipped puzzles) and the handler with
+        // its three map popups; the feature manager gets the handler with the others at 94.1.
+        plan.AddRegistration(91, 0, "FindTheDifferenceFeatureHandler(feature manager, FindTheDifferenceProvider(\"FindTheDifferenceConfig\" getter, view manager), map popups, view manager)",
+            static boot =>
+            {
+                var provider = new FindTheDifferenceProvider(
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.PuzzleGame.FindTheDifference.Data.FindTheDifferenceConfig>(),
+                    ManagerRepository.Get<UIViewManager>());
+                var handler = new KorvelModules.PuzzleGame.FindTheDifference.FindTheDifferenceFeatureHandler(
+                    ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>(), provider,
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), ManagerRepository.Get<UIViewManager>());
+                boot.Repository!.Register(handler, typeof(KorvelModules.PuzzleGame.FindTheDifference.FindTheDifferenceFeatureHandler));
+            });
         plan.AddRegistration(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build over PiggyBankProvider(shop manager, products, user settings, inventory manager, event bus, \"PiggyBankConfig\" getter), main progression, map popups, view manager, purchase flow factory)",
             static boot =>
             {
@@ -767,14 +793,15 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<Game.Services.Notifications.ITournamentNotificationState>() ? ManagerRepository.Get<Game.Services.Notifications.ITournamentNotificationState>() : null,
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
-        // Of the handlers the batch names, the level rush, the hot streak and the star tournament are part of
+        // Of the handlers the batch names, the level rush, the hot streak, find the difference and the star tournament are part of
         // the game; the manager puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush, the hot streak and the star tournament are built)",
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush, the hot streak, find the difference and the star tournament are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
                 if (ManagerRepository.Has<Game.Tournaments.LevelRush.LevelRushManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelRush.LevelRushManager>());
                 if (ManagerRepository.Has<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>()) handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>());
+                if (ManagerRepository.TryGet(out KorvelModules.PuzzleGame.FindTheDifference.FindTheDifferenceFeatureHandler findTheDifference)) handlers.Add(findTheDifference);
                 if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
                 ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(handlers.ToArray());
@@ -834,16 +861,12 @@ public sealed partial class BootPlan
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(77, 0, "TreasureHuntManager", LiveEvents);
-        plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
-        plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
         plan.AddWaiting(82, 0, "LevelDashManager (InitializeLevelDash, with its four map popups)", Tournaments);
         plan.AddWaiting(83, 0, "LevelDashViewController", Tournaments);
         plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
-        plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
         plan.AddWaiting(89, 0, "OneLifeChallengeManager", LiveEvents);
-        plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)
