@@ -7,7 +7,8 @@ using Game.Foundation.Device;
 
 /// <summary>
 /// A shared object. The club-build check starts on the fiber pool when the manager is made; the
-/// desktop has no installed package, so there it never finds the marker.
+/// desktop has no installed package, so there it never finds the marker. A desktop is no phone:
+/// whoever made the machine, it counts as no maker's device, so the gift never shows there.
 /// </summary>
 public sealed class XperiaGamesClubManager
 {
@@ -17,11 +18,11 @@ public sealed class XperiaGamesClubManager
     private readonly Func<string> manufacturer;
     private readonly Func<string, string?> readPackagedFile;
 
-    /// <param name="manufacturer">The device's maker; <see cref="SystemInfoHelper.Manufacturer"/> when none is given.</param>
+    /// <param name="manufacturer">The device's maker; <see cref="SystemInfoHelper.Manufacturer"/> on a phone, none on the desktop, when not given.</param>
     /// <param name="readPackagedFile">Reads a file inside the installed package by its address, none when it cannot; the desktop reads none.</param>
     public XperiaGamesClubManager(Func<string>? manufacturer = null, Func<string, string?>? readPackagedFile = null, string? dataPath = null)
     {
-        this.manufacturer = manufacturer ?? (static () => SystemInfoHelper.Manufacturer);
+        this.manufacturer = manufacturer ?? (static () => Platform.Android.AndroidBridge.Device is Platform.Android.DesktopDevice ? "" : SystemInfoHelper.Manufacturer);
         this.readPackagedFile = readPackagedFile ?? (static _ => null);
         string address = "jar:file://" + (dataPath ?? AppContext.BaseDirectory) + MarkerAsset;
         if (FiberCtrl.Pool != null) FiberCtrl.Pool.RunGuarded(UpdateIsXperiaGamesClubBuild(address), FlowFaults.ReportAs("XperiaGamesClubBuildCheckFailed"));
