@@ -94,8 +94,7 @@ public sealed class FindTheDifferenceBootTests : IDisposable
         {
             CloseOtherFeaturesViews();
             return Views.FindView<T>() is { IsClosing: false };
-        }, "The view " + typeof(T).Name + " did not show.", () => "top view: " + Views.GetTopLayerView()?.GetType().Name
-);
+        }, "The view " + typeof(T).Name + " did not show.", () => "top view: " + Views.GetTopLayerView()?.GetType().Name);
         host!.RunUntil(() => !Views.AnyViewsAnimating && !Views.IsFading, 600);
         return Views.FindView<T>()!;
     }

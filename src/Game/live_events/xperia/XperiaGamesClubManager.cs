@@ -6,7 +6,7 @@ using Fibers;
 using Game.Foundation.Device;
 
 /// <summary>
-/// A shared object. The club-build check starts on the fiber pool when the manager is made; the
+/// A shared object. The club-build check runs when the manager is made; the
 /// desktop has no installed package, so there it never finds the marker. A desktop is no phone:
 /// whoever made the machine, it counts as no maker's device, so the gift never shows there.
 /// </summary>
@@ -25,9 +25,14 @@ public sealed class XperiaGamesClubManager
         this.manufacturer = manufacturer ?? (static () => Platform.Android.AndroidBridge.Device is Platform.Android.DesktopDevice ? "" : SystemInfoHelper.Manufacturer);
         this.readPackagedFile = readPackagedFile ?? (static _ => null);
         string address = "jar:file://" + (dataPath ?? AppContext.BaseDirectory) + MarkerAsset;
-        if (FiberCtrl.Pool != null) FiberCtrl.Pool.RunGuarded(UpdateIsXperiaGamesClubBuild(address), FlowFaults.ReportAs("XperiaGamesClubBuildCheckFailed"));
-        else RunToEnd(UpdateIsXperiaGamesClubBuild(address));
+        // The marker is a file of the package on this device: read at once, a failed read is no club build.
+        var check = new Fiber(FiberBucket.Manual);
+        check.Start(UpdateIsXperiaGamesClubBuild(address));
+        try { check.StepUntilTerminated(); }
+        catch (Exception e) { FlowFaults.Report(CheckFailedError, e); }
     }
+
+    public const string CheckFailedError = "XperiaGamesClubBuildCheckFailed";
 
     /// <summary>The installed package carries the club's marker; read by nothing in the game yet.</summary>
     public bool IsXperiaGamesClubBuild { get; private set; }
@@ -48,10 +53,5 @@ public sealed class XperiaGamesClubManager
         string? text = readPackagedFile(address);
         if (!string.IsNullOrEmpty(text)) IsXperiaGamesClubBuild = true;
         yield break;
-    }
-
-    private static void RunToEnd(IEnumerator routine)
-    {
-        while (routine.MoveNext()) { }
     }
 }

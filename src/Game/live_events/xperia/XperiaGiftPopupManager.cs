@@ -29,7 +29,7 @@ public sealed class XperiaGiftPopupManager : MapPopupManager.IMapPopup
     {
         if (!ManagerRepository.Has<XperiaGamesClubManager>()) throw new ArgumentNullException(nameof(XperiaGamesClubManager));
         this.provider = provider ?? throw new ArgumentNullException(nameof(provider));
-        (mapPopupManager ?? MapPopupManager.Instance).RegisterPopupObject(this);
+        (mapPopupManager ?? (MapPopupManager.HasInstance ? MapPopupManager.Instance : null))?.RegisterPopupObject(this);
     }
 
     public static bool PersistedXperiaUserRewarded
