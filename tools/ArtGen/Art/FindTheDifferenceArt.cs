@@ -46,6 +46,10 @@ public static class FindTheDifferenceArt
                 int size = PatchSize(d);
                 list.Add(new SpriteDef(PatchName(p.Id, i), size, size, c =>
                 {
+                    // A round patch: its edge lies on pixels the picture shares, so no seam shows where it is laid.
+                    using var round = new SKPath();
+                    round.AddCircle(size / 2f, size / 2f, size / 2f);
+                    c.ClipPath(round, SKClipOperation.Intersect, true);
                     c.Translate(size / 2f - d.X, size / 2f - d.Y);
                     p.Picture(c);
                     d.Draw(c);
