@@ -289,6 +289,28 @@ public sealed class FindTheDifferenceBootTests : IDisposable
     }
 
     [Fact]
+    public void TheLastFindWinsEvenInTheFrameTheClockWouldRunOut()
+    {
+        string config = Path.Combine(scenario, "configuration.json");
+        File.WriteAllText(config, File.ReadAllText(config).Replace("\"Garden\", \"TimeLimitSeconds\": 60", "\"Garden\", \"TimeLimitSeconds\": 2.005"));
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        Settle();
+        ReachLevelFour();
+        WaitFor<FindTheDifferenceStartView>().StartGame(default);
+        FindTheDifferenceGameView first = WaitForPuzzle(1);
+        host!.RunUntil(() => first.SecondsLeft < (float)host!.FixedDeltaTime, 600);
+        Assert.True(first.SecondsLeft > 0f);
+
+        // Every difference found in the frame whose time step takes the clock below zero.
+        for (int i = 0; i < first.BottomPuzzle!.Items.Count; i++) first.BottomPuzzle.Items[i]!.SetFound(true);
+        host.RunUntil(() => first.Result != FindTheDifferenceGameView.FindTheDifferenceGameResult.InProgress, 600);
+        Assert.Equal(FindTheDifferenceGameView.FindTheDifferenceGameResult.WinGame, first.Result);
+        Assert.Equal("You found all 5!", first.instructionText!.text);
+        Assert.Equal("2/3", WaitForPuzzle(2).levelProgressText!.text);
+    }
+
+    [Fact]
     public void AHigherMinorVersionShowsTheNoteOnceAndAPatchReleaseShowsNothing()
     {
         using EmbeddedGameService service = StartService();

@@ -101,7 +101,9 @@ public sealed class FindTheDifferenceFeatureHandler
 
     public FindTheDifferenceConfig Config => Provider.Config;
 
-    public ActivatedFeatureInstanceData? ActiveInstance => featureManager.GetActivatedFeature(this);
+    /// <summary>The activated series; the stored one is looked at first, so a map without one asks without making a list.</summary>
+    public ActivatedFeatureInstanceData? ActiveInstance =>
+        featureManager.GetActivatedFeatureUnfiltered(this) == null ? null : featureManager.GetActivatedFeature(this);
 
     public FindTheDifferenceInstanceCustomData? InstanceCustomData => ActiveInstance?.GetCustomInstanceData(this);
 
