@@ -36,6 +36,10 @@ public static class ServiceEndpoints
         new StarTournament.StarTournamentStatusHandler(),
         new StarTournament.StarTournamentSubmitScoreHandler(),
         new StarTournament.StarTournamentPresentHandler(),
+        new LevelDash.LevelDashJoinHandler(),
+        new LevelDash.LevelDashSubmitScoreHandler(),
+        new LevelDash.LevelDashStatusHandler(),
+        new LevelDash.LevelDashRewardStatusHandler(),
     };
 
     public static void MapOnto(GameProtocol protocol)

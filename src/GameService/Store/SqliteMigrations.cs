@@ -175,6 +175,27 @@ public static class SqliteMigrations
             );
             CREATE INDEX star_tournament_members_by_group ON star_tournament_members (group_id, joined_at);
             """),
+        new(11, "level dash: the groups of each feature instance by starting level and their devices' farthest levels", """
+            CREATE TABLE level_dash_groups (
+                group_id INTEGER PRIMARY KEY AUTOINCREMENT,
+                feature_id TEXT NOT NULL,
+                start_level INTEGER NOT NULL,
+                created_at INTEGER NOT NULL,
+                ends_at INTEGER NOT NULL
+            );
+            CREATE INDEX level_dash_groups_by_feature ON level_dash_groups (feature_id, start_level, group_id);
+            CREATE TABLE level_dash_members (
+                feature_id TEXT NOT NULL,
+                group_id INTEGER NOT NULL,
+                device_id TEXT NOT NULL,
+                user_id TEXT,
+                max_level INTEGER NOT NULL DEFAULT 0,
+                presented INTEGER NOT NULL DEFAULT 0,
+                joined_at INTEGER NOT NULL,
+                PRIMARY KEY (feature_id, device_id)
+            );
+            CREATE INDEX level_dash_members_by_group ON level_dash_members (group_id, joined_at);
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

@@ -187,7 +187,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(98, typeof(KorvelModules.TimestampManagerModule.TimeStampManagerSystemBuilder));
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
         plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
-        // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
+        // 101 ViewAssetBundlesSystemBuilder and 102 CollectionEventClientSystemBuilder (wait for the automatic asset
+        // bundles of 3, the main progression, the gates and the view tutorials' registry; the registration builds the
+        // collection event over what the boot has, row 93.2, Boot.StartCollectionEvent),
         plan.AddBuilder(103, typeof(EffectManagerSystemBuilder));
         // 104 KorvelModules.ViewTutorials.ViewTutorialsSystemBuilder (waits for the user settings of 29; the registration
         // builds it over the store made on the device until then, row 93.1)
@@ -713,6 +715,30 @@ public sealed partial class BootPlan
                 typeof(Korvel.XperiaGamesClub.XperiaGiftPopupManager)));
         plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
             static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
+        // The level dash: the "LevelDashConfig" getter, its data provider over the event bus and the main
+        // progression, the handler (also the map's rivals), the view provider, the view controller and
+        // its four map popups; the feature manager gets the handler with the others at 94.1.
+        plan.AddRegistration(82, 0, "LevelDashManager (InitializeLevelDash: \"LevelDashConfig\" getter, LevelDashDataProvider(event bus, main progression), feature manager, request factory, account, user settings; LevelDashViewProvider, LevelDashViewController, its four map popups), also as ILevelDashManager",
+            static boot =>
+            {
+                var dash = Game.Tournaments.LevelDash.LevelDashSetup.InitializeLevelDash(boot.TakeFeatureManagerInstance(),
+                    boot.OptionalBuildResult<Game.Map.Popups.IMapPopupManager>(),
+                    ManagerRepository.Has<KorvelModules.Accounts.IAccount>() ? ManagerRepository.Get<KorvelModules.Accounts.IAccount>() : null,
+                    ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>(), boot.OptionalBuildResult<IGameSessionManager>(),
+                    ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null, boot.TakeMainProgression(),
+                    boot.GetBuildResult<IConfigurationGetterFactory>(), boot.TakeUserSettings());
+                if (boot.OptionalBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>() is { } sink) dash.Manager.LogEvent = e => sink.LogEvent(e);
+                boot.Repository!.Register(dash.Manager, typeof(Game.Tournaments.LevelDash.LevelDashManager));
+                boot.Repository!.Register(dash.Manager, typeof(Game.Tournaments.LevelDash.ILevelDashManager));
+                Game.Tournaments.LevelDash.LevelDashSetup.Pending = dash.ViewController;
+            });
+        plan.AddRegistration(83, 0, "LevelDashViewController (made with the level dash at 82)",
+            static boot =>
+            {
+                if (Game.Tournaments.LevelDash.LevelDashSetup.Pending is { } controller)
+                    boot.Repository!.Register(controller, typeof(Game.Tournaments.LevelDash.LevelDashViewController));
+                Game.Tournaments.LevelDash.LevelDashSetup.Pending = null;
+            });
         plan.AddRegistration(85, 0, "WhatsNewManager(main progression, \"WhatsNewConfig\" getter, map popups, view manager): the note of what a new version brings",
             static boot => boot.Repository!.Register(new Game.LiveEvents.WhatsNew.WhatsNewManager(boot.TakeMainProgression(),
                 boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.WhatsNew.WhatsNewConfig>(),
@@ -805,6 +831,8 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         plan.AddRegistration(93, 1, "the view tutorials (ViewTutorialsSystemBuilder of 104 over the view manager, the user settings above and the analytics sink): ITutorials, their registries and persistence",
             static boot => boot.StartViewTutorials());
+        plan.AddRegistration(93, 2, "the collection event (CollectionEventClientSystemBuilder of 102 over the feature manager, the configuration, the user settings, the automatic asset bundles, the placements, the views, the inventory, the main progression, the level databases, the view tutorials' conditions and the gates): its handler, placement, map button and views",
+            static boot => boot.StartCollectionEvent());
         // The daily quests, the VIP program and the tournament reach the plan through small
         // interfaces their managers implement once they are part of the game; until then the
         // reminders that hang on them plan nothing.
@@ -819,8 +847,8 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
         // Of the handlers the batch names, the level rush, the treasure hunt, the one-life challenge, the hot
-        // streak, find the difference and the star tournament are part of the game; the manager puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush, the treasure hunt, the one-life challenge, the hot streak, find the difference and the star tournament are built)",
+        // streak, find the difference, the star tournament and the level dash are part of the game; the manager puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush, the treasure hunt, the one-life challenge, the hot streak, find the difference, the star tournament and the level dash are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
@@ -831,6 +859,7 @@ public sealed partial class BootPlan
                 if (ManagerRepository.TryGet(out KorvelModules.PuzzleGame.FindTheDifference.FindTheDifferenceFeatureHandler findTheDifference)) handlers.Add(findTheDifference);
                 if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
+                if (ManagerRepository.Has<Game.Tournaments.LevelDash.LevelDashManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelDash.LevelDashManager>());
                 ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(handlers.ToArray());
             });
         plan.AddRegistration(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory): the my-account view of the settings screen",
@@ -867,7 +896,6 @@ public sealed partial class BootPlan
         const string Cloud = "web service client";
         const string Economy = "economy: lives, inventory and rewards";
         const string Features = "feature framework";
-        const string Tournaments = "tournaments and leaderboards";
         const string LiveEvents = "live events";
         const string Shop = "shop and in-app purchases";
         const string Ads = "ads and cross promotion";
@@ -887,8 +915,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
-        plan.AddWaiting(82, 0, "LevelDashManager (InitializeLevelDash, with its four map popups)", Tournaments);
-        plan.AddWaiting(83, 0, "LevelDashViewController", Tournaments);
         plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
