@@ -142,8 +142,12 @@ public sealed partial class BootPlan
         // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
         // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder, 58 UserSupportSystemBuilder,
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
-        // 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
-        // 62 ReengagementRewardForSagaProviderSystemBuilder, 63 ReengagementRewardForSagaSystemBuilder,
+        // 60 ReengagementRewardProviderSystemBuilder and 61 ReengagementRewardSystemBuilder (wait for the main
+        // progression of 42 and the inventory of 36; the registration builds them over what the boot has, row 34,
+        // Boot.TakeReengagementReward),
+        plan.AddBuilder(62, typeof(KorvelModules.ReengagementRewardForSaga.ReengagementRewardForSagaProviderSystemBuilder));
+        // 63 ReengagementRewardForSagaSystemBuilder (waits for the gates of 41 and the model of 61; the registration
+        // builds it over what the boot has, row 35, Boot.TakeReengagementRewardForSaga),
         plan.AddBuilder(64, typeof(Game.Map.Popups.MapPopupsSystemBuilder));
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
         plan.AddBuilder(66, typeof(TimeTrackingSystemBuilder));
@@ -373,6 +377,11 @@ public sealed partial class BootPlan
             static boot => boot.RegisterSocialPart(static system => system.facebookCache));
         plan.AddRegistration(33, 0, "IFacebookSynchronizerEvents: the social login and logout",
             static boot => boot.RegisterSocialPart(static system => system.facebookSynchronizerEvents));
+        // The welcome-back gift: the model measures the absence as it is made; its reminders are planned at boot completion.
+        plan.AddRegistration(34, 0, "IReengagementReward (ReengagementRewardProviderSystemBuilder(main progression, inventory manager), ReengagementRewardSystemBuilder(user settings, getter factory, configuration getter factory, provider, IScheduler, life-cycle events, analytics sink))",
+            static boot => boot.Repository!.Register(boot.TakeReengagementReward().reengagementReward, typeof(KorvelModules.ReengagementReward.IReengagementReward)));
+        plan.AddRegistration(35, 0, "IReengagementRewardForSaga (ReengagementRewardForSagaSystemBuilder over the model, map popups, view manager, user settings, gates, main progression, event bus): the main map's welcome-back popup",
+            static boot => boot.Repository!.Register(boot.TakeReengagementRewardForSaga().reengagementRewardForSaga, typeof(KorvelModules.ReengagementRewardForSaga.IReengagementRewardForSaga)));
         plan.AddRegistration(36, 1, "a UserSettingsGetterFactory over the user settings, kept for the presents (row 61)",
             static boot => boot.MakeUserSettingsGetterFactory());
         plan.AddRegistration(37, 0, "UserSettingsClientManager: the user settings store",
@@ -643,6 +652,15 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(quests, typeof(Game.Map.Buttons.IDailyQuestEntry));
                 boot.Repository!.Register(quests, typeof(Game.Services.Notifications.IDailyQuestChallenge));
             });
+        // The VIP program: the model with its reminder and unlocked popups, looked up by the bottom row's
+        // button, the avatars and the notification plan.
+        plan.AddRegistration(74, 0, "VipManager(user settings, \"VipProgramConfig\" getter, level databases, view manager, map popups, event bus, main progression), also as IVipManager",
+            static boot =>
+            {
+                Game.LiveEvents.Vip.VipManager vip = boot.MakeVipManager();
+                boot.Repository!.Register(vip, typeof(Game.LiveEvents.Vip.VipManager));
+                boot.Repository!.Register(vip, typeof(Game.LiveEvents.IVipManager));
+            });
         plan.AddRegistration(75, 0, "FacebookNotificationManager(account, map popups, main progression, send-lives timer, view manager, \"FacebookNotification\" getter): the social map popups",
             static boot => boot.Repository!.Register(new Game.Social.Notifications.FacebookNotificationManager(ManagerRepository.Get<KorvelModules.Accounts.IAccount>(),
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), boot.TakeMainProgression(), ManagerRepository.Get<SendLivesAtStartManager>(),
@@ -824,15 +842,12 @@ public sealed partial class BootPlan
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
         plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
         plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
-        plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
-        plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
         plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
-        plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(77, 0, "TreasureHuntManager", LiveEvents);
         plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
         plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
