@@ -156,12 +156,15 @@ public sealed class ReengagementReward : IReengagementReward
     private readonly IConfigGetter<Config> configGetter;
     private readonly IReengagementRewardProvider reengagementRewardProvider;
     private readonly IAnalyticsReporter analyticsReporter;
+    private readonly Func<DateTime> utcNow;
     private int secondsSinceLastSession;
     private bool stampMoved;
 
+    /// <param name="utcNow">The current UTC time; the game's clock by default.</param>
     public ReengagementReward(IUserSettings userSettings, IConfigGetter<Config> configGetter, IReengagementRewardProvider reengagementRewardProvider,
-        IAnalyticsReporter analyticsReporter)
+        IAnalyticsReporter analyticsReporter, Func<DateTime>? utcNow = null)
     {
+        this.utcNow = utcNow ?? (static () => GameClock.UtcNow);
         this.userSettings = userSettings ?? throw new ArgumentNullException(nameof(userSettings));
         this.configGetter = configGetter ?? throw new ArgumentNullException(nameof(configGetter));
         this.reengagementRewardProvider = reengagementRewardProvider ?? throw new ArgumentNullException(nameof(reengagementRewardProvider));
@@ -184,8 +187,9 @@ public sealed class ReengagementReward : IReengagementReward
     public int ObtainTotalSecondsAway()
     {
         PersistableState? state = userSettings.GetSettings<PersistableState>();
-        DateTime last = state == null ? GameClock.UtcNow : PersistableState.AsUtc(state.LastDateVisitedMap);
-        double seconds = (GameClock.UtcNow - last).TotalSeconds;
+        DateTime now = utcNow();
+        DateTime last = state == null ? now : PersistableState.AsUtc(state.LastDateVisitedMap);
+        double seconds = (now - last).TotalSeconds;
         return (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
     }
 
@@ -254,6 +258,8 @@ public sealed class ReengagementReward : IReengagementReward
     {
         stampMoved = true;
         userSettings.ResetSettings<PersistableState>();
+        PersistableState? state = userSettings.GetSettings<PersistableState>();
+        if (state != null) state.LastDateVisitedMap = utcNow();
     }
 
     public static string GetCommaSeparatedRewardList(List<global::ItemAmount> rewards)
@@ -299,11 +305,13 @@ public sealed class ReengagementRewardLocalNotifications
     private readonly IApplicationLifeCycleEvents lifeCycleEvents;
     private readonly IReengagementRewardAvailabilityChecker availabilityChecker;
     private readonly IConfigGetter<Config> configGetter;
+    private readonly Func<DateTime> utcNow;
     private bool bootCompleted;
 
     public ReengagementRewardLocalNotifications(IScheduler scheduler, IApplicationLifeCycleEvents lifeCycleEvents,
-        IReengagementRewardAvailabilityChecker availabilityChecker, IConfigGetter<Config> configGetter)
+        IReengagementRewardAvailabilityChecker availabilityChecker, IConfigGetter<Config> configGetter, Func<DateTime>? utcNow = null)
     {
+        this.utcNow = utcNow ?? (static () => GameClock.UtcNow);
         this.scheduler = scheduler ?? throw new ArgumentNullException(nameof(scheduler));
         this.lifeCycleEvents = lifeCycleEvents ?? throw new ArgumentNullException(nameof(lifeCycleEvents));
         this.availabilityChecker = availabilityChecker ?? throw new ArgumentNullException(nameof(availabilityChecker));
@@ -327,7 +335,7 @@ public sealed class ReengagementRewardLocalNotifications
     {
         if (!AreLocalNotificationsEnabled()) return;
         List<Config.ReengagementRewardTier> tiers = configGetter.Get()?.ReengagementRewardTiers ?? new List<Config.ReengagementRewardTier>();
-        DateTime now = GameClock.UtcNow;
+        DateTime now = utcNow();
         for (int i = 0; i < tiers.Count; i++)
         {
             string id = NotificationId + i.ToString(CultureInfo.InvariantCulture);
