@@ -61,10 +61,15 @@ public sealed partial class VipManager : IVipManager
         this.now = now ?? (static () => GameClock.Now);
         if (mapPopupManager != null)
         {
-            _ = new VipReminderPopup(levelDatabases, viewManager, this, mapPopupManager);
-            _ = new VipUnlockedPopup(levelDatabases, viewManager, this, mapPopupManager);
+            ReminderPopup = new VipReminderPopup(levelDatabases, viewManager, this, mapPopupManager);
+            UnlockedPopup = new VipUnlockedPopup(levelDatabases, viewManager, this, mapPopupManager);
         }
     }
+
+    /// <summary>The offer every fifty levels from level 70; none without map popups.</summary>
+    public VipReminderPopup? ReminderPopup { get; }
+
+    public VipUnlockedPopup? UnlockedPopup { get; }
 
     public VipProgramConfig Config => configGetter.Get() ?? new VipProgramConfig();
 

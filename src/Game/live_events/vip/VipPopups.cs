@@ -47,10 +47,13 @@ public sealed class VipReminderPopup : MapPopupManager.IMapPopup
 
     public static bool IsReminderLevel(int humanNumber) => humanNumber >= FirstLevel && (humanNumber - FirstLevel) % Interval == 0;
 
+    /// <summary>Whether reaching the level of that number brings the offer.</summary>
+    public bool ShouldShowAt(int humanNumber) => !vipManager.UserIsVip && IsReminderLevel(humanNumber);
+
     public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
     {
-        if (vipManager.UserIsVip || !vipManager.IsVipProgramUnlocked || uiViewManager == null) return;
-        if (IsReminderLevel(VipPopupLevels.HumanNumber(levelDatabaseCollection, unlockedLevelIndex))) popupFlow.AddPopup(ShowPopup());
+        if (uiViewManager == null) return;
+        if (ShouldShowAt(VipPopupLevels.HumanNumber(levelDatabaseCollection, unlockedLevelIndex))) popupFlow.AddPopup(ShowPopup());
     }
 
     public IEnumerator ShowPopup()
