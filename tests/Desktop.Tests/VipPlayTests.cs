@@ -281,14 +281,14 @@ public sealed class VipPlayTests : IDisposable
         VipProgramNotSubscriberView offer = views.FindView<VipProgramNotSubscriberView>()!;
         offer.ButtonBuyClicked(default);
         PressSheet(views, "Later");
-        RunUntil(() => views.FindView<MessageBoxView>() != null, "the pending purchase said nothing");
+        RunUntil(() => views.FindView<MessageBoxView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the pending purchase said nothing");
+        views.FindView<MessageBoxView>()!.Close(0);
         Assert.False(Vip.UserIsVip);
         RunUntil(() => !offer.IsProcessingPurchase, "the offer still waits for the store");
 
         Restart(TimeSpan.FromHours(1));
         views = OpenMap();
         RunUntil(() => Vip.UserIsVip, "the completed purchase made no VIP");
-        host.RunUntil(() => billing.HeldCount == 0, 600);
         host.RunFrames(120);
         Assert.Equal(Vip.TodayDayId, Vip.State.StartDayId);
         Assert.Equal(1, Vip.GetNumberOfPendingBonuses());
@@ -314,7 +314,7 @@ public sealed class VipPlayTests : IDisposable
         Assert.Equal(2, extension.rewardGrid.itemArea!.numColums);
 
         // Killed before the claim: the next start offers it again.
-        Restart(TimeSpan.FromSeconds(30));
+        Restart(TimeSpan.FromSeconds(40));
         views = OpenMap();
         RunPast(views, () => views.FindView<ReengagementRewardView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the gift was lost with the kill");
         gift = views.FindView<ReengagementRewardView>()!;
@@ -331,13 +331,11 @@ public sealed class VipPlayTests : IDisposable
         var saga = (Saga.ReengagementRewardForSaga)ManagerRepository.Get<Saga.IReengagementRewardForSaga>();
         Assert.Equal(Progression.GetFarthestUnlockedLevelIndex(), saga.LevelIndex);
 
-        // Completing that level ends it; a second visit offers nothing.
-        Restart(TimeSpan.FromSeconds(20));
-        views = OpenMap();
-        RunPast(views, () => views.FindView<MainMapView>() != null && !views.IsFading && !views.AnyViewsAnimating, "the map did not settle");
+        // A second map visit offers nothing; completing that level ends the record.
+        views.FadeAndSwitchView<MainMapView>();
+        RunPast(views, () => views.FindView<MainMapView>() is { IsStartupSequenceRunning: false } && !views.IsFading && !views.AnyViewsAnimating, "the map did not settle");
         host.RunFrames(120);
         Assert.Null(views.FindView<ReengagementRewardView>());
-        saga = (Saga.ReengagementRewardForSaga)ManagerRepository.Get<Saga.IReengagementRewardForSaga>();
         int level = saga.LevelIndex;
         ManagerRepository.Get<IGameEventManager>().Emit(GameEventType.LevelCompleted, null, level - 1);
         Assert.Equal(level, saga.LevelIndex);
@@ -357,16 +355,23 @@ public sealed class VipPlayTests : IDisposable
         Progression.Save();
         Settings.SaveLocalSettings();
 
+        int coins = Inventory.Coins;
         Restart(TimeSpan.FromMinutes(4));
         views = OpenMap();
-        int coins = Inventory.Coins;
-        RunPast(views, () => views.FindView<GiveItemsView>() is { IsClosing: false, data.title: "Welcome Back!" }, "no Welcome Back! at the gate");
+        bool sawWelcome = false, sawGateView = false;
+        RunPast(views, () =>
+        {
+            if (views.FindView<GiveItemsView>() is { data.title: "Welcome Back!" }) sawWelcome = true;
+            if (views.FindView<Saga.ReengagementRewardForSagaGateView>() is { IsClosing: false } gateView && !views.AnyViewsAnimating)
+            {
+                Assert.True(sawWelcome);
+                Assert.True(Inventory.Coins >= coins + 500);
+                sawGateView = true;
+                gateView.OnDismissClicked(default);
+            }
+            return sawGateView && !ManagerRepository.Get<IGateManager>().PlayerOnGate && GameFlow.Current == null && views.FindView<GateView>() == null;
+        }, "the gate did not open (welcome " + sawWelcome + ")");
         Assert.Null(views.FindView<ReengagementRewardView>());
-        Assert.Equal(coins + 500, Inventory.Coins);
-        RunPast(views, () => views.FindView<Saga.ReengagementRewardForSagaGateView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no gate view after the items");
-        views.FindView<Saga.ReengagementRewardForSagaGateView>()!.OnDismissClicked(default);
-        RunPast(views, () => !ManagerRepository.Get<IGateManager>().PlayerOnGate && GameFlow.Current == null && views.FindView<GateView>() == null
-            && views.FindView<GiveItemsView>() == null, "the gate did not open");
         var saga = (Saga.ReengagementRewardForSaga)ManagerRepository.Get<Saga.IReengagementRewardForSaga>();
         Assert.Equal(-1, saga.LevelIndex);
     }

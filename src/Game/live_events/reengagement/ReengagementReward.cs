@@ -176,12 +176,15 @@ public sealed class ReengagementReward : IReengagementReward
 
     private List<Config.ReengagementRewardTier> Tiers => configGetter.Get()?.ReengagementRewardTiers ?? new List<Config.ReengagementRewardTier>();
 
-    /// <summary>Measures the absence again; with nothing reached the stamp moves to now at once.</summary>
+    /// <summary>
+    /// Measures the absence again; with nothing reached the stamp moves to now at once. Before any
+    /// tiers are known (the configuration has not come yet) the stamp stays until the popup decides.
+    /// </summary>
     public void SetSecondsSinceLastSession()
     {
         stampMoved = false;
         secondsSinceLastSession = ObtainTotalSecondsAway();
-        if (!AreSecondsAwaySurpassed()) ForgoAbsence();
+        if (Tiers.Count > 0 && !AreSecondsAwaySurpassed()) ForgoAbsence();
     }
 
     public int ObtainTotalSecondsAway()
