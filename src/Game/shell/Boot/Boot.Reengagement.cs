@@ -61,3 +61,54 @@ public partial class Boot
             ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null, TakeMainProgression());
     }
 }
+
+/// <summary>
+/// The welcome-back gift as rows 34 and 35 register it, before the settings store and the main
+/// progression exist: the model is made at side step 44.5 (or on first use, whichever comes first).
+/// </summary>
+public sealed class LazyReengagementReward : IReengagementReward
+{
+    private readonly Func<IReengagementReward> make;
+    private IReengagementReward? target;
+
+    public LazyReengagementReward(Func<IReengagementReward> make) => this.make = make ?? throw new ArgumentNullException(nameof(make));
+
+    public IReengagementReward Target => target ??= make();
+
+    public bool AreSecondsAwaySurpassed() => Target.AreSecondsAwaySurpassed();
+
+    public System.Collections.IEnumerator ClaimRewards() => Target.ClaimRewards();
+
+    public System.Collections.Generic.List<global::ItemAmount> GetHighestSurpassedTierReward() => Target.GetHighestSurpassedTierReward();
+
+    public void Save() => Target.Save();
+
+    public void Reset() => Target.Reset();
+}
+
+/// <summary>The gate variant as row 35 registers it; made at side step 44.5 or on first use.</summary>
+public sealed class LazyReengagementRewardForSaga : IReengagementRewardForSaga
+{
+    private readonly Func<IReengagementRewardForSaga> make;
+    private IReengagementRewardForSaga? target;
+
+    public LazyReengagementRewardForSaga(Func<IReengagementRewardForSaga> make) => this.make = make ?? throw new ArgumentNullException(nameof(make));
+
+    public IReengagementRewardForSaga Target => target ??= make();
+
+    public event Action OnReengagementActivated
+    {
+        add => Target.OnReengagementActivated += value;
+        remove => Target.OnReengagementActivated -= value;
+    }
+
+    public Game.Levels.Proxy.LevelProxy GetCurrentGate() => Target.GetCurrentGate();
+
+    public System.Collections.IEnumerator HandlePlayerOnGate() => Target.HandlePlayerOnGate();
+
+    public void UpdateGate(int levelIndex) => Target.UpdateGate(levelIndex);
+
+    public bool IsActiveOnLevel(int levelIndex) => Target.IsActiveOnLevel(levelIndex);
+
+    public void HandlePlayerOnNormalLevel() => Target.HandlePlayerOnNormalLevel();
+}

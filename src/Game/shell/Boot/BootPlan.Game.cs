@@ -379,11 +379,22 @@ public sealed partial class BootPlan
             static boot => boot.RegisterSocialPart(static system => system.facebookCache));
         plan.AddRegistration(33, 0, "IFacebookSynchronizerEvents: the social login and logout",
             static boot => boot.RegisterSocialPart(static system => system.facebookSynchronizerEvents));
-        // The welcome-back gift: the model measures the absence as it is made; its reminders are planned at boot completion.
-        plan.AddRegistration(34, 0, "IReengagementReward (ReengagementRewardProviderSystemBuilder(main progression, inventory manager), ReengagementRewardSystemBuilder(user settings, getter factory, configuration getter factory, provider, IScheduler, life-cycle events, analytics sink))",
-            static boot => boot.Repository!.Register(boot.TakeReengagementReward().reengagementReward, typeof(KorvelModules.ReengagementReward.IReengagementReward)));
-        plan.AddRegistration(35, 0, "IReengagementRewardForSaga (ReengagementRewardForSagaSystemBuilder over the model, map popups, view manager, user settings, gates, main progression, event bus): the main map's welcome-back popup",
-            static boot => boot.Repository!.Register(boot.TakeReengagementRewardForSaga().reengagementRewardForSaga, typeof(KorvelModules.ReengagementRewardForSaga.IReengagementRewardForSaga)));
+        // The welcome-back gift: registered here, made at side step 44.5 once the store and the main
+        // progression exist (the model measures the absence as it is made; its reminders are planned at boot completion).
+        plan.AddRegistration(34, 0, "IReengagementReward (ReengagementRewardProviderSystemBuilder(main progression, inventory manager), ReengagementRewardSystemBuilder(user settings, getter factory, configuration getter factory, provider, IScheduler, life-cycle events, analytics sink)), made at 44.5",
+            static boot =>
+            {
+                var gift = new LazyReengagementReward(() => boot.TakeReengagementReward().reengagementReward);
+                boot.Repository!.Register(gift, typeof(KorvelModules.ReengagementReward.IReengagementReward));
+                boot.Repository!.Register(gift, typeof(LazyReengagementReward));
+            });
+        plan.AddRegistration(35, 0, "IReengagementRewardForSaga (ReengagementRewardForSagaSystemBuilder over the model, map popups, view manager, user settings, gates, main progression, event bus): the main map's welcome-back popup, made at 44.5",
+            static boot =>
+            {
+                var saga = new LazyReengagementRewardForSaga(() => boot.TakeReengagementRewardForSaga().reengagementRewardForSaga);
+                boot.Repository!.Register(saga, typeof(KorvelModules.ReengagementRewardForSaga.IReengagementRewardForSaga));
+                boot.Repository!.Register(saga, typeof(LazyReengagementRewardForSaga));
+            });
         plan.AddRegistration(36, 1, "a UserSettingsGetterFactory over the user settings, kept for the presents (row 61)",
             static boot => boot.MakeUserSettingsGetterFactory());
         plan.AddRegistration(37, 0, "UserSettingsClientManager: the user settings store",
@@ -452,6 +463,8 @@ public sealed partial class BootPlan
         // The notification question needs the main progression above, so the boot builds it here.
         plan.AddRegistration(44, 3, "AskForNotificationSystemBuilder(main progression, configuration getter factory, IPlacementRunnableRegistry, IPushNotification): the notification question before the avatar walks",
             static boot => boot.BuildAskForNotifications());
+        plan.AddRegistration(44, 5, "the welcome-back gift's model, reminders and map popup (Boot.TakeReengagementRewardForSaga over the store and the progression above)",
+            static boot => _ = boot.TakeReengagementRewardForSaga());
         plan.AddRegistration(45, 0, "MusicManager: the music and the sound switches, under the boot object",
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
