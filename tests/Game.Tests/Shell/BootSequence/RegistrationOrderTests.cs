@@ -57,6 +57,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 69 ? 3 // the lives manager, the shop's seller of lives and the account's login for the lives
                 : row == 43 ? 3 // the gate manager under its class and its interface, and the map's gate flow starter
                 : row == 61 ? 2 // the presents manager also under the board's interface of it
+                : row == 74 ? 2 // the VIP manager also under the interface the avatars and the notification plan read
                 : row == 41 ? 2 // the products, and the purchase module's record for the developer scene
                 : row == 48 ? 3 // the rewarded-video presenter under its class and its interface, and the objective view's videos over it
                 : row == 49 ? 2 // the interstitial presenter under its class and its interface
@@ -69,6 +70,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 76 ? 2 // the level rush's manager, and its provider (the map's presents)
                 : row == 90 ? 2 // the hot streak's manager, also as the level screens' hot streak
                 : row == 88 ? 2 // the age gate, and the star tournament's handler in its side step
+                : row == 82 ? 2 // the level dash's handler, also as the map's rivals
                 : row == 78 ? 2 // the achievements' manager, also as the board's single-move progress
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
