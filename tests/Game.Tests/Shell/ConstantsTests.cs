@@ -48,11 +48,11 @@ public sealed class ConstantsTests : IDisposable
     }
 
     [Fact]
-    public void ThereAreSeventyFourTextConstants()
+    public void ThereAreSeventySixTextConstants()
     {
         FieldInfo[] fields = typeof(Constants).GetFields(BindingFlags.Public | BindingFlags.Static);
 
-        Assert.Equal(74, fields.Length);
+        Assert.Equal(76, fields.Length);
         Assert.All(fields, field => Assert.IsType<string>(field.GetValue(null)));
     }
 
@@ -65,6 +65,7 @@ public sealed class ConstantsTests : IDisposable
     [InlineData("ITUNES_ID", "^[0-9]{10}$")]
     [InlineData("FACEBOOK_APP_ID", "^[0-9]{16}$")]
     [InlineData("CROSS_PROMOTION_GAME_ID", "^[A-Z]{3}$")]
+    [InlineData("AD_SERVER_SECRET", "^[A-Za-z0-9]{64}$")]
     [InlineData("DASHBOARD_GAME_NAME", "^[a-z]+(-[a-z]+)*$")]
     [InlineData("ADJUST_IO_APP_TOKEN", "^[a-z0-9]{12}$")]
     [InlineData("ADJUST_IO_MISSION_STARTED_EVENT_TOKEN", "^[a-z0-9]{6}$")]

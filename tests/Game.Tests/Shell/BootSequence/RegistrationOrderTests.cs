@@ -60,7 +60,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 74 ? 2 // the VIP manager also under the interface the avatars and the notification plan read
                 : row == 41 ? 2 // the products, and the purchase module's record for the developer scene
                 : row == 48 ? 3 // the rewarded-video presenter under its class and its interface, and the objective view's videos over it
-                : row == 49 ? 2 // the interstitial presenter under its class and its interface
+                : row == 49 ? 3 // the interstitial presenter under its class and its interface, and cross promotion's general record
                 : row == 65 ? 2 // the shop manager under its class and its interface
                 : row == 66 ? 4 // the shop helper, and the shop's sellers of the continue, the gate and the objective view's coins
                 : row == 55 ? 2 // the per-level leaderboards, also as the level screens' leaderboards
