@@ -3,7 +3,7 @@ using Game.Foundation.Serialization;
 
 namespace KorvelModules.CrossPromotion;
 
-public sealed class CreativeResolution
+public sealed class Resolution
 {
     [JsonSerializable("width")]
     public int Width { get; set; }
@@ -12,8 +12,8 @@ public sealed class CreativeResolution
     public int Height { get; set; }
 }
 
-/// <summary>An image of the ad.</summary>
-public class ImageCreative
+/// <summary>One file of the ad: an image or a clip.</summary>
+public class CrossPromotionAdCreative
 {
     [JsonSerializable("id")]
     public string? Id { get; set; }
@@ -25,32 +25,51 @@ public class ImageCreative
     public string? Name { get; set; }
 
     [JsonSerializable("resolution")]
-    public CreativeResolution? Resolution { get; set; }
+    public Resolution AssetResolution { get; set; } = new();
 }
 
-/// <summary>A clip of the ad, with its length.</summary>
-public sealed class VideoCreative : ImageCreative
+public sealed class CrossPromotionImageAdCreative : CrossPromotionAdCreative
+{
+}
+
+/// <summary>A clip, with its length in milliseconds.</summary>
+public sealed class CrossPromotionVideoAdCreative : CrossPromotionAdCreative
 {
     [JsonSerializable("duration")]
     public int Duration { get; set; }
 }
 
-public sealed class ImageAsset
+public interface ICrossPromotionAdAssetMetaData
 {
-    [JsonSerializable("portrait")]
-    public ImageCreative? Portrait { get; set; }
+    CrossPromotionAdCreative? GetPortrait();
 
-    [JsonSerializable("landscape")]
-    public ImageCreative? Landscape { get; set; }
+    CrossPromotionAdCreative? GetLandscape();
 }
 
-public sealed class VideoAsset
+public sealed class CrossPromotionImageAssetMetaData : ICrossPromotionAdAssetMetaData
 {
     [JsonSerializable("portrait")]
-    public VideoCreative? Portrait { get; set; }
+    public CrossPromotionImageAdCreative? Portrait { get; set; }
 
     [JsonSerializable("landscape")]
-    public VideoCreative? Landscape { get; set; }
+    public CrossPromotionImageAdCreative? Landscape { get; set; }
+
+    public CrossPromotionAdCreative? GetPortrait() => Portrait;
+
+    public CrossPromotionAdCreative? GetLandscape() => Landscape;
+}
+
+public sealed class CrossPromotionVideoAssetMetaData : ICrossPromotionAdAssetMetaData
+{
+    [JsonSerializable("portrait")]
+    public CrossPromotionVideoAdCreative? Portrait { get; set; }
+
+    [JsonSerializable("landscape")]
+    public CrossPromotionVideoAdCreative? Landscape { get; set; }
+
+    public CrossPromotionAdCreative? GetPortrait() => Portrait;
+
+    public CrossPromotionAdCreative? GetLandscape() => Landscape;
 }
 
 /// <summary>The ad reply's payload; keys the client does not know are ignored, missing ones stay at their defaults.</summary>
@@ -63,10 +82,10 @@ public sealed class CrossPromotionAdMetaData : IPromotedGameUtilityData, IPromot
     public string? CampaignId { get; set; }
 
     [JsonSerializable("assetImage")]
-    public ImageAsset? AssetImage { get; set; }
+    public CrossPromotionImageAssetMetaData? AssetImage { get; set; }
 
     [JsonSerializable("assetVideo")]
-    public VideoAsset? AssetVideo { get; set; }
+    public CrossPromotionVideoAssetMetaData? AssetVideo { get; set; }
 
     [JsonSerializable("buttonImageUrl")]
     public string? ButtonImageUrl { get; set; }
@@ -77,26 +96,25 @@ public sealed class CrossPromotionAdMetaData : IPromotedGameUtilityData, IPromot
     [JsonSerializable("schemeUrl")]
     public string? SchemeUrl { get; set; }
 
+    /// <summary>Not sent by the server.</summary>
+    public string? FacebookAppId => null;
+
     [JsonSerializable("adjustToken")]
-    public string? AdjustToken { get; set; }
+    public string? AdjustTrackerToken { get; set; }
 
     [JsonSerializable("singularToken")]
-    public string? SingularToken { get; set; }
+    public string? SingularTrackerToken { get; set; }
 
     [JsonSerializable("iTunesConnectId")]
     public string? ITunesConnectId { get; set; }
 
     [JsonSerializable("adjustCreativeName")]
-    public string? AdjustCreativeName { get; set; }
-
-    public string? FacebookAppId => null;
-
-    public string? TrackerCreativeName => AdjustCreativeName;
+    public string? TrackerCreativeName { get; set; }
 
     public string? GetMobileMeasurementPartnerTrackerToken(string mobileMeasurementPartnerName) => mobileMeasurementPartnerName switch
     {
-        MobileMeasurementPartnerName.ADJUST => AdjustToken,
-        MobileMeasurementPartnerName.SINGULAR => SingularToken,
+        MobileMeasurementPartnerName.ADJUST => AdjustTrackerToken,
+        MobileMeasurementPartnerName.SINGULAR => SingularTrackerToken,
         _ => throw new MobileMeasurementPartnerNotFoundException(mobileMeasurementPartnerName),
     };
 }

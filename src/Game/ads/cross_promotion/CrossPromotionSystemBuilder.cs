@@ -108,6 +108,9 @@ namespace KorvelModules.CrossPromotion
         public ILimitedUrlCacherRetriever limitedUrlCacherRetriever = null!;
         public IAdServerCloudInterface adServerCloudInterface = null!;
         public ICloudResponseParser cloudResponseParser = null!;
+        public ICrossPromotionAnalyticsDataFactory analyticsDataFactory = null!;
+        public ICrossPromotionAdFactory adFactory = null!;
+        public KorvelModules.Foundation.Dates.IKorvelDateTime clock = null!;
     }
 
     /// <summary>Wires cross promotion; the general record is requested as soon as this has run.</summary>
@@ -200,6 +203,11 @@ namespace KorvelModules.CrossPromotion
                 textureCacher, hubGameFactory, launcher);
             // 9. The games hub.
             KorvelHubSystemBuilder.Build(generalData, viewManager, viewPresenter);
+            // 10. The creatives by the screen's orientation, the ads' analytics records and the ad factory both ad types share.
+            var orientation = new Game.Foundation.Scene.ScreenOrientationGetter();
+            var selector = new AdCreativeSelector(orientation);
+            var analyticsData = new CrossPromotionAnalyticsDataFactory(orientation, selector);
+            var adFactory = new CrossPromotionAdFactory(launcher, generalData, clock, textureLoader, analytics, cacherRetriever, selector);
             return new CrossPromotionSystem
             {
                 generalDataRetriever = generalData,
@@ -207,6 +215,9 @@ namespace KorvelModules.CrossPromotion
                 limitedUrlCacherRetriever = cacherRetriever,
                 adServerCloudInterface = cloud,
                 cloudResponseParser = parser,
+                analyticsDataFactory = analyticsData,
+                adFactory = adFactory,
+                clock = clock,
             };
         }
 
