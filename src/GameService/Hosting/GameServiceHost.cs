@@ -129,7 +129,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             store = SqliteServiceStore.Open(options.DataFolder);
             foreach (string note in store.Notes)
                 Note(note);
-            Protocol = new GameProtocol(options.SharedGameSecret, store, options.Content, options.Clock);
+            Protocol = new GameProtocol(options.SharedGameSecret, store, options.Content, options.Clock) { BaseUrl = BaseUrl };
             Protocol.Fault += Note;
             Protocol.DatabaseFailed += ReportStorage;
             Protocol.Noted += Note;

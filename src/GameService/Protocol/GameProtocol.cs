@@ -47,6 +47,9 @@ public sealed class GameProtocol
 
     public ServiceContent Content { get; }
 
+    /// <summary>The service's own address ("http://127.0.0.1:port"), for answers that name its files; none before it listens.</summary>
+    public string? BaseUrl { get; set; }
+
     /// <summary>How user registrations' external access tokens are checked, per account type.</summary>
     public Endpoints.AccessTokenCheckers AccessTokens { get; } = new();
 
@@ -188,7 +191,7 @@ public sealed class GameProtocol
 
                 var request = new ServiceRequest
                 {
-                    Path = path, Body = parsed, Context = context, Device = device, Data = scope, Content = Content, Now = now,
+                    Path = path, Body = parsed, Context = context, Device = device, Data = scope, Content = Content, Now = now, BaseUrl = BaseUrl,
                     User = signer == SignedBy.User ? user : null,
                     Notes = line => Noted?.Invoke(line),
                 };
