@@ -19,6 +19,7 @@ using KorvelModules.SpecialOffersForSideMapButtons;
 public partial class Boot
 {
     private SpecialOffersSystem? specialOffersSystem;
+    private KorvelModules.SpecialOffersCommon.ISpecialOfferActivationContext? specialOfferActivationContext;
 
     /// <summary>The special offers module, built once with the game's pieces before it.</summary>
     public SpecialOffersSystem TakeSpecialOffers()
@@ -32,6 +33,7 @@ public partial class Boot
             GetBuildResult<IAssetPrerequisites>(), LifeCycleEvents ?? throw new InvalidOperationException("The special offers are built during the registration."),
             featureManager, GetBuildResult<IPrerequisites>(), features.unfilteredFeatures, GetBuildResult<IConfigurationGetterFactory>(),
             GetBuildResult<IFeatureSyncPoints>()).Build();
+        specialOfferActivationContext = client.specialOfferActivationContext;
         IMainLevels mainLevels = BuildResults.TryGetValue(typeof(IMainLevels), out object? built) && built is IMainLevels levels
             ? levels
             : new MainLevels(TakeMainProgression(), new LevelDatabaseGetter(TakeLevelDatabases(), MapIdentifier.Main));
@@ -54,6 +56,9 @@ public partial class Boot
         SpecialOffersSystem offers = TakeSpecialOffers();
         new SpecialOffersForSideMapButtonsSystemBuilder(offers.availableSpecialOffers, offers.specialOfferControllerFactory,
             GetBuildResult<ISideMapButtonControllerProviderRegistry>(), GetBuildResult<Game.UI.Views.IUIViewManager>() as Game.UI.Views.IViewPresenter
-                ?? Game.UI.Views.UIViewManager.Instance ?? throw new InvalidOperationException("The side buttons of the offers need the view manager.")).Build();
+                ?? Game.UI.Views.UIViewManager.Instance ?? throw new InvalidOperationException("The side buttons of the offers need the view manager."))
+        {
+            ActivationContext = specialOfferActivationContext,
+        }.Build();
     }
 }

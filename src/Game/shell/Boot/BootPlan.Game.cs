@@ -596,6 +596,9 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(offers.specialOffersHandler, typeof(KorvelModules.SpecialOffers.ISpecialOffersHandler));
                 boot.Repository!.Register(offers.availableSpecialOffers, typeof(KorvelModules.SpecialOffersCommon.IAvailableSpecialOffers));
                 boot.Repository!.Register(offers.specialOfferControllerFactory, typeof(KorvelModules.SpecialOffers.ISpecialOfferControllerFactory));
+                KorvelModules.ShopItemPurchasing.ShopItemPurchasingSystem purchasing = boot.TakeShopItemPurchasing();
+                boot.Repository!.Register(purchasing.shop, typeof(KorvelModules.ShopItemPurchasing.IShop));
+                boot.Repository!.Register(purchasing.completedPurchases, typeof(KorvelModules.ShopItemPurchasing.ICompletedPurchases));
             });
         plan.AddRegistration(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder(available offers, offer controller factory, side-button registry, view manager)",
             static boot => boot.BuildSpecialOfferSideButtons());

@@ -84,19 +84,31 @@ namespace KorvelModules.SpecialOffers
         }
     }
 
-    /// <summary>The popup at "PreAnimateAvatar"; it never ends the map's flow.</summary>
+    /// <summary>
+    /// The popup at "PreAnimateAvatar"; it never ends the map's flow. The map's start is one more
+    /// moment of the activation cycle: offers that became due with the level just won (the other
+    /// moments can all come before the map, or only after its popups) are activated first.
+    /// </summary>
     public sealed class SpecialOffersPlacementRunnable : IPlacementRunnableNoBreak
     {
         public const string RunnableId = "AvailableSpecialOffers";
 
         private readonly ISpecialOfferPopupController popupController;
+        private readonly Action? updateOffers;
 
-        public SpecialOffersPlacementRunnable(ISpecialOfferPopupController popupController) =>
+        public SpecialOffersPlacementRunnable(ISpecialOfferPopupController popupController, Action? updateOffers = null)
+        {
             this.popupController = popupController ?? throw new ArgumentNullException(nameof(popupController));
+            this.updateOffers = updateOffers;
+        }
 
         public string ID => RunnableId;
 
-        public IEnumerator Run(IPlacementViewMediator placementViewMediator) => popupController.Run(placementViewMediator, new SpecialOfferDTO());
+        public IEnumerator Run(IPlacementViewMediator placementViewMediator)
+        {
+            updateOffers?.Invoke();
+            return popupController.Run(placementViewMediator, new SpecialOfferDTO());
+        }
     }
 
     /// <summary>Marks the offer shown, restarts the cooldown, shows the view; a purchase ends the offer and shows its rewards.</summary>
@@ -159,8 +171,11 @@ namespace KorvelModules.SpecialOffers
         public ISpecialOfferFlow CreateFlow() =>
             new SpecialOfferFlow(this, analyticsReporter, specialOffersGlobalCoolDown, rewardAnimator, offerActivation);
 
+        /// <summary>When set, a store purchase that completes while an offer's view is open (one left to the store before) is handed out there.</summary>
+        public ICompletedPurchases? CompletedPurchases { get; set; }
+
         public ISpecialOfferViewController CreateViewController(ISpecialOfferBase offer) =>
-            new SpecialOfferViewController(specialOfferViewFactory, analyticsReporter, (ISpecialOffer)offer, rewardLayoutCreator, shop);
+            new SpecialOfferViewController(specialOfferViewFactory, analyticsReporter, (ISpecialOffer)offer, rewardLayoutCreator, shop) { CompletedPurchases = CompletedPurchases };
     }
 
     /// <summary>One showing of an offer's view: buy through the item purchasing, close, or count a purchase that finished elsewhere.</summary>
@@ -176,6 +191,8 @@ namespace KorvelModules.SpecialOffers
         private ISpecialOfferView? view;
         private bool closeView;
         private bool purchased;
+
+        public ICompletedPurchases? CompletedPurchases { get; set; }
 
         public SpecialOfferViewController(ISpecialOfferViewFactory specialOfferViewFactory, IAnalyticsReporter analyticsReporter, ISpecialOffer specialOffer,
             IRewardLayoutCreator rewardLayoutCreator, IShop shop)
@@ -195,7 +212,15 @@ namespace KorvelModules.SpecialOffers
             view.OnDismissButtonClicked += OnCloseClicked;
             viewPresenter.ShowViewInstance(view);
             if (specialOffer.PendingPurchaseExists()) HandleCompletedPurchase(true);
-            while (!closeView && !view.IsClosing) yield return null;
+            while (!closeView && !view.IsClosing)
+            {
+                if (CompletedPurchases is { Count: > 0 } && !shop.IsPurchasing)
+                {
+                    shop.DistributeCompletedPurchases();
+                    if (specialOffer.PendingPurchaseExists()) HandleCompletedPurchase(true);
+                }
+                yield return null;
+            }
             result.value = purchased;
             view.OnAcceptButtonClicked -= OnPurchaseClicked;
             view.OnDismissButtonClicked -= OnCloseClicked;

@@ -342,7 +342,8 @@ namespace KorvelModules.SpecialOffersCommon
             activationContext.UpdateOffers += OnUpdateOffers;
         }
 
-        private void OnUpdateOffers()
+        /// <summary>Ends the expired offers, then activates what is due.</summary>
+        public void OnUpdateOffers()
         {
             offerDeactivator.DeactivateExpiredOffers();
             offerActivator.Activate();
@@ -497,4 +498,7 @@ public sealed class SpecialOfferActivationContext : KorvelModules.SpecialOffersC
     }
 
     private void Raise() => UpdateOffers();
+
+    /// <summary>Asks for an update now (the offers' pictures have come).</summary>
+    public void RaiseUpdateOffers() => UpdateOffers();
 }

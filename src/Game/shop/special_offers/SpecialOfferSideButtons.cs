@@ -62,6 +62,7 @@ namespace KorvelModules.SpecialOffersForSideMapButtons
             this.uIViewManager = uIViewManager ?? throw new ArgumentNullException(nameof(uIViewManager));
             this.fiber = fiber ?? throw new ArgumentNullException(nameof(fiber));
             button = templateAssetFactory.CreateSpecialOfferSideButton();
+            if (button is SpecialOfferSideMapButton made) made.OfferId = specialOffer.FeatureInstanceId;
             button.SetTexture(specialOffer.LoadButtonTexture());
             button.Clicked += ButtonClicked;
         }
@@ -110,6 +111,32 @@ namespace KorvelModules.SpecialOffersForSideMapButtons
                 controllers.Add(new SpecialOfferButtonController(templateAssetFactory, offer, specialOfferControllerFactory, uIViewManager, new Fiber()));
             return controllers;
         }
+
+        /// <summary>
+        /// An area's buttons are made when it starts; offers that became valid since (their schedule
+        /// or their pictures came later, the store confirmed its products) get theirs in the areas of
+        /// the map's buttons view now.
+        /// </summary>
+        public void AddMissingButtons()
+        {
+            MapButtonsView? view = UIViewManager.Instance?.FindView<MapButtonsView>();
+            if (view == null) return;
+            List<ISpecialOfferBase>? valid = null;
+            foreach (SideButtonsArea area in view.GetComponentsInChildren<SideButtonsArea>(true))
+            {
+                var present = new HashSet<string>(StringComparer.Ordinal);
+                foreach (SpecialOfferSideMapButton shown in area.GetComponentsInChildren<SpecialOfferSideMapButton>(true))
+                    if (shown.OfferId != null) present.Add(shown.OfferId);
+                valid ??= availableSpecialOffers.GetValidOffers();
+                foreach (ISpecialOfferBase offer in valid)
+                {
+                    if (present.Contains(offer.FeatureInstanceId)) continue;
+                    var controller = new SpecialOfferButtonController(templateAssetFactory, offer, specialOfferControllerFactory, uIViewManager, new Fiber());
+                    var button = (SideMapButton)controller.GetSideMapButtonInstance();
+                    area.InitButton(button.Transform, button.Side, button.Size, button.Data, controller.VisibilityChecker);
+                }
+            }
+        }
     }
 
     public sealed class SpecialOffersForSideMapButtonsSystem : ISystem
@@ -132,10 +159,15 @@ namespace KorvelModules.SpecialOffersForSideMapButtons
             this.viewManager = viewManager ?? throw new ArgumentNullException(nameof(viewManager));
         }
 
+        /// <summary>When set, each update of the offers also gives newly valid offers their buttons on the map shown now.</summary>
+        public ISpecialOfferActivationContext? ActivationContext { get; set; }
+
         public ISystem Build()
         {
-            sideMapButtonControllerProviderRegistry.Register(new SpecialOfferButtonControllerFactory(new SpecialOfferButtonTemplateAssetFactory(),
-                availableSpecialOffers, specialOfferControllerFactory, viewManager));
+            var factory = new SpecialOfferButtonControllerFactory(new SpecialOfferButtonTemplateAssetFactory(),
+                availableSpecialOffers, specialOfferControllerFactory, viewManager);
+            sideMapButtonControllerProviderRegistry.Register(factory);
+            if (ActivationContext != null) ActivationContext.UpdateOffers += factory.AddMissingButtons;
             return new SpecialOffersForSideMapButtonsSystem();
         }
 
@@ -146,6 +178,9 @@ namespace KorvelModules.SpecialOffersForSideMapButtons
 /// <summary>The offer's side button: its picture, its time left, on the map's right edge.</summary>
 public sealed class SpecialOfferSideMapButton : SideMapButton, KorvelModules.SpecialOffersForSideMapButtons.ISpecialOfferSideMapButton
 {
+    /// <summary>The offer the button opens, set when its controller makes it.</summary>
+    [NonSerialized] public string? OfferId;
+
     public UITextureQuad? textureQuad;
     public UILabel? timer;
     public Vector2 size = new(110f, 130f);

@@ -64,6 +64,7 @@ namespace KorvelModules.SpecialOffers
         private readonly IRewardAnimator rewardAnimator;
         private readonly SpecialOffersInitializationData initializationData;
         private readonly IShop shop;
+        private readonly ICompletedPurchases completedPurchases;
         private readonly IAnalytics? analytics;
         private readonly ISupportedGameItemsRegistry supportedGameItemsRegistry;
         private readonly IMainLevels mainLevels;
@@ -85,6 +86,7 @@ namespace KorvelModules.SpecialOffers
             this.rewardAnimator = rewardAnimator ?? throw new ArgumentNullException(nameof(rewardAnimator));
             this.initializationData = initializationData ?? throw new ArgumentNullException(nameof(initializationData));
             this.shop = shop ?? throw new ArgumentNullException(nameof(shop));
+            this.completedPurchases = completedPurchases ?? throw new ArgumentNullException(nameof(completedPurchases));
             this.analytics = analytics;
             this.supportedGameItemsRegistry = supportedGameItemsRegistry ?? throw new ArgumentNullException(nameof(supportedGameItemsRegistry));
             this.mainLevels = mainLevels ?? throw new ArgumentNullException(nameof(mainLevels));
@@ -116,11 +118,15 @@ namespace KorvelModules.SpecialOffers
             if (RegisterFeatureHandlerAtBuild) featureManager.RegisterFeatureHandler(handler);
             var viewFactory = new SpecialOfferViewFactory(TemplateAssetFactory);
             var layoutCreator = new RewardLayoutCreator(rewardInformationProvider, TemplateAssetFactory);
-            var controllerFactory = new SpecialOfferControllerFactory(viewFactory, coolDown, reporter, layoutCreator, shop, rewardAnimator, offerActivation);
+            var controllerFactory = new SpecialOfferControllerFactory(viewFactory, coolDown, reporter, layoutCreator, shop, rewardAnimator, offerActivation)
+            {
+                CompletedPurchases = completedPurchases,
+            };
             var popup = new SpecialOfferPopupController(selector, controllerFactory, deferred);
             var activator = new SpecialOfferActivator(offerActivation, selector, featureActivationChecker);
-            _ = new SpecialOfferActivationContextListener(activator, new SpecialOfferDeactivator(offerActivation), activationContext);
-            placementRunnableRegistry.RegisterRunnable(new SpecialOffersPlacementRunnable(popup), initializationData.placementIdentifier, PlacementBehavior.Skippable);
+            var listener = new SpecialOfferActivationContextListener(activator, new SpecialOfferDeactivator(offerActivation), activationContext);
+            placementRunnableRegistry.RegisterRunnable(new SpecialOffersPlacementRunnable(popup, listener.OnUpdateOffers), initializationData.placementIdentifier,
+                PlacementBehavior.Skippable);
             return new SpecialOffersSystem(handler, available, controllerFactory, popup, selector, activator);
         }
 
@@ -187,9 +193,64 @@ public sealed class SpecialOffersClientSystemBuilder : ISystemBuilder
         var context = new SpecialOfferActivationContext(lifeCycleEvents, featureManager, featureSyncPoints);
         var handler = new SpecialOffersHandler(configurationGetterFactory.GetConfiguration<SpecialOffersConfig>());
         prerequisites.Register(new SpecialOfferPrerequisitesProvider(unfilteredFeatures, handler));
+        Fetcher = new SpecialOfferPicturesFetcher(featureManager, unfilteredFeatures, handler, prerequisites, context);
         return new SpecialOffersClientSystem(rewards, new SpecialOffersSorter(), rewards, new SpecialOfferFeatureActivationChecker(),
             new SpecialOfferTextureFromUrlLoader(assetPrerequisites), context);
     }
 
     public Type GetSystemType() => typeof(SpecialOffersClientSystem);
+
+    /// <summary>What fetches the offers' pictures when new offers come, made by the last build.</summary>
+    public SpecialOfferPicturesFetcher? Fetcher { get; private set; }
+}
+
+/// <summary>
+/// Offers wait for their pictures. The prerequisites are fetched at boot, on return to the
+/// foreground and in the cloud runs, which can all come before the schedule that names new offers;
+/// so a schedule with an offer whose pictures are missing fetches them at once, and the offers are
+/// looked at again once the fetching has ended.
+/// </summary>
+public sealed class SpecialOfferPicturesFetcher
+{
+    private readonly IFeatureManager featureManager;
+    private readonly IUnfilteredFeatures unfilteredFeatures;
+    private readonly IFeatureTypeHandler handler;
+    private readonly IPrerequisites prerequisites;
+    private readonly SpecialOfferActivationContext context;
+    private readonly Fibers.Fiber fiber = new();
+
+    public SpecialOfferPicturesFetcher(IFeatureManager featureManager, IUnfilteredFeatures unfilteredFeatures, IFeatureTypeHandler handler,
+        IPrerequisites prerequisites, SpecialOfferActivationContext context)
+    {
+        this.featureManager = featureManager ?? throw new ArgumentNullException(nameof(featureManager));
+        this.unfilteredFeatures = unfilteredFeatures ?? throw new ArgumentNullException(nameof(unfilteredFeatures));
+        this.handler = handler ?? throw new ArgumentNullException(nameof(handler));
+        this.prerequisites = prerequisites ?? throw new ArgumentNullException(nameof(prerequisites));
+        this.context = context ?? throw new ArgumentNullException(nameof(context));
+        fiber.FaultHandler = FlowFaults.ReportAs("SpecialOfferPicturesFailed");
+        featureManager.OnFeatureListUpdated += FetchMissing;
+    }
+
+    public bool IsFetching => !fiber.IsTerminated;
+
+    public void FetchMissing()
+    {
+        if (IsFetching || !AnyMissing()) return;
+        fiber.Start(Fetch());
+    }
+
+    private bool AnyMissing()
+    {
+        foreach (FeatureData data in unfilteredFeatures.GetAvailableFeaturesForHandler(handler) ?? new System.Collections.Generic.List<FeatureData>())
+        {
+            if (!string.IsNullOrEmpty(data?.Id) && !prerequisites.IsPrerequisitesFulfilledForContext(data.Id!)) return true;
+        }
+        return false;
+    }
+
+    private System.Collections.IEnumerator Fetch()
+    {
+        yield return prerequisites.ResolvePrerequisites();
+        context.RaiseUpdateOffers();
+    }
 }
