@@ -35,7 +35,7 @@ namespace Desktop.Tests;
 public sealed class PiggyBankPlayTests : IDisposable
 {
     private readonly string save = Path.Combine(Path.GetTempPath(), "piggy-play-" + Guid.NewGuid().ToString("N"));
-    private readonly EmbeddedGameService service;
+    private EmbeddedGameService service;
     private HeadlessHost host = null!;
     private DesktopBilling billing = null!;
 
@@ -87,10 +87,12 @@ public sealed class PiggyBankPlayTests : IDisposable
 
     private static MainProgressionManager Progression => ManagerRepository.Get<MainProgressionManager>();
 
-    private UIViewManager OpenMap()
+    private UIViewManager OpenMap(bool scenarioConfiguration = true)
     {
         // The scenario's configuration as if downloaded, so the test does not wait for a synchronisation.
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
+        DesktopStart.Open(host, DesktopOptions.Parse(scenarioConfiguration
+            ? new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }
+            : new[] { "--title" }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         UIViewManager views = UIViewManager.Instance!;
         Settle(views);
@@ -99,7 +101,7 @@ public sealed class PiggyBankPlayTests : IDisposable
         Settle(views);
         RunUntil(() => ShopManager.Instance!.GetShopItem(ShopItemIdentifier.PiggyBankOpen)!
             .FormattedPricePreferIAP(ManagerRepository.Get<KorvelModules.InAppPurchase.IProducts>()).Contains('€'), "the store's prices did not come");
-        Assert.True(Piggy.Config.Enabled);
+        if (scenarioConfiguration) Assert.True(Piggy.Config.Enabled);
         return views;
     }
 
@@ -127,6 +129,7 @@ public sealed class PiggyBankPlayTests : IDisposable
                 else if (views.FindView<MessageBoxView>() is { IsClosing: false } box) box.Close(0);
                 else if (views.FindView<TournamentSelectView>() is { IsClosing: false } select) select.DismissClicked(default);
                 else if (views.FindView<LevelStartView>() is { IsClosing: false } start) start.DismissClicked(default);
+                else if (views.FindView<KorvelModules.PuzzleGame.HotStreak.UI.TBHotStreakProgressView>() is { IsClosing: false } streak) streak.Close(0);
             }
             return false;
         }, what, 120);
@@ -267,6 +270,40 @@ public sealed class PiggyBankPlayTests : IDisposable
         views.FindView<GiveItemsView>()!.Close(1);
         RunUntil(() => views.FindView<PiggyBankOfferView>() == null, "the offer did not close after its celebration");
         Assert.Equal(singles + 1, Inventory.GetAmount("IngameClearSingle"));
+    }
+
+    [Fact]
+    public void OnANewInstallWithTheDefaultDataItWaitsForItsLevelThoughItsConfigurationComesAfterTheBoot()
+    {
+        // The shipped schedule (from level 6), downloaded after a first boot that knew nothing of it.
+        StopProgram();
+        service.Dispose();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        StartProgram();
+        UIViewManager views = OpenMap(scenarioConfiguration: false);
+        Assert.True(Piggy.PersistableState.StartingLevel <= 0);
+
+        // The story's levels leave it waiting: no tutorial after level 2.
+        WinLevel(views, 1).DismissClicked(default);
+        RunPast(views, () => views.FindView<MainMapView>() != null && views.FindView<LevelResultView>() == null && !views.IsFading, "level 1 did not return to the map");
+        WinLevel(views, 2).DismissClicked(default);
+        RunPast(views, () => views.FindView<MainMapView>() != null && views.FindView<LevelResultView>() == null && !views.IsFading, "level 2 did not return to the map");
+        // The configuration the service sent is handed over as the map shows.
+        Assert.True(Piggy.Config.Enabled);
+        Assert.Equal(6, Piggy.Config.LevelRequired);
+        host.RunFrames(240);
+        Assert.Null(views.FindView<PiggyBankTutorialView>());
+        Assert.Equal(State.Inactive, Piggy.GetCurrentState());
+
+        // Level 6 reached: it starts there, and its tutorial counts from it.
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(5).Index, 3, false);
+        WinLevel(views, 6).DismissClicked(default);
+        RunPast(views, () => views.FindView<PiggyBankTutorialView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no piggy bank tutorial after level 6");
+        Assert.Equal(7, Piggy.PersistableState.StartingLevel);
+        Assert.Equal("Next free open at level 10", views.FindView<PiggyBankTutorialView>()!.GetComponent<PiggyBankTutorialViewExtension>()!.nextFreeOpenLabel!.text);
     }
 
     [Fact]

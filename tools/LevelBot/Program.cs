@@ -18,7 +18,7 @@ using Game.Levels.Proxy;
 internal static class Program
 {
     private const string Usage =
-        "usage: LevelBot [--map Main|Tournament|Daily] [--runs N] [--seed S] [--iterations I] [--levels FROM-TO] [--losses] [--write-stars | --moves-needed]\n" +
+        "usage: LevelBot [--map Main|Tournament|Daily|TreasureHunt|OneLifeChallenge] [--runs N] [--seed S] [--iterations I] [--levels FROM-TO] [--losses] [--write-stars | --moves-needed]\n" +
         "  --map           the main map (default), the ticket tournament's or the daily quest's levels\n" +
         "  --levels        human level numbers (gate quests are played with the level before them; a tournament level's is its place in the database)\n" +
         "  --losses        print the goals left of every lost run\n" +
@@ -65,7 +65,8 @@ internal static class Program
                 {
                     case "--runs": runs = Positive(value, "--runs"); i++; break;
                     case "--map":
-                        map = value is "Main" or "Tournament" or "Daily" ? value : throw new ArgumentException("--map wants Main, Tournament or Daily.");
+                        map = value is "Main" or "Tournament" or "Daily" or "TreasureHunt" or "OneLifeChallenge" ? value
+                            : throw new ArgumentException("--map wants Main, Tournament, Daily, TreasureHunt or OneLifeChallenge.");
                         i++;
                         break;
                     case "--seed": seed = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
@@ -333,12 +334,36 @@ internal static class Program
     private static List<LevelProxy> TournamentLevels()
     {
         var collection = KorvelModules.Foundation.ManagerRepository.Get<Game.Levels.Collection.ILevelDatabaseCollection>();
+        if (otherMap is "TreasureHunt" or "OneLifeChallenge") return EventRowLevels(collection);
         Game.Levels.Databases.LevelDatabase database = (otherMap == "Daily"
                 ? collection.GetLevelDatabase<Game.LiveEvents.DailyQuestLevelDatabase>(Game.Map.MapIdentifier.Daily)
                 : (Game.Levels.Databases.LevelDatabase?)collection.GetLevelDatabase<TournamentLevelDatabase>(Game.Map.MapIdentifier.Tournament))
             ?? throw new InvalidOperationException("The " + otherMap + " level database does not load.");
         var levels = new List<LevelProxy>();
         for (int i = 0; i < database.levelStubs.Count; i++) levels.Add(database.GetLevel(i));
+        return levels;
+    }
+
+    /// <summary>The event rows' levels in database order, every group walked down to its levels; the hunt's chests are no levels.</summary>
+    private static List<LevelProxy> EventRowLevels(Game.Levels.Collection.ILevelDatabaseCollection collection)
+    {
+        Game.Levels.Databases.LevelDatabase database = (otherMap == "TreasureHunt"
+                ? collection.GetLevelDatabase<Game.LiveEvents.TreasureHunt.TreasureHuntLevelDatabase>(Game.Map.MapIdentifier.TreasureHunt)
+                : (Game.Levels.Databases.LevelDatabase?)collection.GetLevelDatabase<Game.LiveEvents.OneLifeChallenge.OneLifeChallengeLevelDatabase>(Game.Map.MapIdentifier.OneLifeChallenge))
+            ?? throw new InvalidOperationException("The " + otherMap + " level database does not load.");
+        var levels = new List<LevelProxy>();
+        void Walk(LevelProxy handle)
+        {
+            if (handle.LevelAsset is Game.Levels.Databases.ILevelCollection group)
+            {
+                for (int i = 0; i < group.LevelStubs.Count; i++) Walk(handle.CreateChildProxy(i));
+            }
+            else if (handle.LevelAsset is LevelAsset)
+            {
+                levels.Add(handle);
+            }
+        }
+        for (int i = 0; i < database.levelStubs.Count; i++) Walk(new LevelProxy(database, new[] { i }));
         return levels;
     }
 

@@ -45,9 +45,13 @@ public static class Program
         List<PlannedEntry> plan = MainMap.Plan();
         List<PlannedEntry> tournament = TournamentMap.Plan();
         List<PlannedEntry> daily = DailyMap.Plan();
+        List<PlannedEntry> hunt = TreasureHuntMap.Plan();
+        List<PlannedEntry> challenge = OneLifeChallengeMap.Plan();
         var everything = new List<PlannedEntry>(plan);
         everything.AddRange(tournament);
         everything.AddRange(daily);
+        everything.AddRange(hunt);
+        everything.AddRange(challenge);
         List<string> stale = StaleStars(everything, stars);
         ApplyStars(everything, stars);
         if (!CheckLevels(everything))
@@ -68,6 +72,14 @@ public static class Program
             files[file.Key] = file.Value;
         }
         foreach (KeyValuePair<string, string> file in MakeDailyFiles(daily))
+        {
+            files[file.Key] = file.Value;
+        }
+        foreach (KeyValuePair<string, string> file in MakeTreasureHuntFiles(hunt))
+        {
+            files[file.Key] = file.Value;
+        }
+        foreach (KeyValuePair<string, string> file in MakeOneLifeChallengeFiles(challenge))
         {
             files[file.Key] = file.Value;
         }
@@ -263,6 +275,91 @@ public static class Program
         files[Folder + "/" + LevelDatabase.GetAssetName(MapIdentifier.Daily) + ".json"] = LevelContentWriter.WriteDatabase(database);
         return files;
     }
+
+    /// <summary>
+    /// The treasure hunt's database: three tiers, each a group asset of three groups, each group its
+    /// three levels numbered 1 to 3 and the chest.
+    /// </summary>
+    public static SortedDictionary<string, string> MakeTreasureHuntFiles(List<PlannedEntry> plan)
+    {
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        const string map = "TreasureHunt";
+        var database = new Game.LiveEvents.TreasureHunt.TreasureHuntLevelDatabase();
+        files[Folder + "/" + map + "/" + TreasureHuntMap.ChestFileName + ".json"] = LevelContentWriter.WriteEntry(new RewardLevelAsset());
+        int next = 0;
+        for (int tier = 0; tier < TreasureHuntMap.Tiers; tier++)
+        {
+            var tierAsset = new Game.LiveEvents.TreasureHunt.TreasureHuntLevelGroup();
+            for (int group = 0; group < TreasureHuntMap.Groups; group++)
+            {
+                var groupAsset = new Game.LiveEvents.TreasureHunt.TreasureHuntCollectionAsset();
+                for (int dot = 0; dot < TreasureHuntMap.LevelsPerGroup; dot++)
+                {
+                    PlannedEntry entry = plan[next++];
+                    files[Folder + "/" + map + "/" + entry.FileName + ".json"] = LevelContentWriter.WriteEntry(entry.Level!);
+                    groupAsset.levelStubs.Add(LevelStubFor(entry, dot, dot + 1, map));
+                }
+                groupAsset.levelStubs.Add(new LevelStub
+                {
+                    metaClassType = nameof(RewardLevelMetaData),
+                    metaDataAsJson = MetaJson(new RewardLevelMetaData()),
+                    assetResourcePath = ProjectPrefix + Folder + "/" + map + "/" + TreasureHuntMap.ChestFileName + ".json",
+                    humanNumber = TreasureHuntMap.LevelsPerGroup + 1,
+                    index = TreasureHuntMap.LevelsPerGroup,
+                    starThresholds = new int[3],
+                });
+                groupAsset.numberOfEntriesValue = groupAsset.levelStubs.Count;
+                string groupName = TreasureHuntMap.GroupFileName(tier, group);
+                files[Folder + "/" + map + "/" + groupName + ".json"] = LevelContentWriter.WriteEntry(groupAsset);
+                tierAsset.levelStubs.Add(GroupStub(groupName, group, new GateMetaData { gateIndex = group, levelCount = groupAsset.levelStubs.Count }, map));
+            }
+            tierAsset.numberOfEntriesValue = tierAsset.levelStubs.Count;
+            string tierName = TreasureHuntMap.TierFileName(tier);
+            files[Folder + "/" + map + "/" + tierName + ".json"] = LevelContentWriter.WriteEntry(tierAsset);
+            database.levelStubs.Add(GroupStub(tierName, tier, new Game.LiveEvents.TreasureHunt.TreasureHuntLevelGroup.TreasureHuntLevelGroupMetaData(), map));
+            database.levelDifficultyList.Add(LevelDifficulty.Normal);
+        }
+        database.numberOfEntriesValue = database.levelStubs.Count;
+        files[Folder + "/" + LevelDatabase.GetAssetName(MapIdentifier.TreasureHunt) + ".json"] = LevelContentWriter.WriteDatabase(database);
+        return files;
+    }
+
+    /// <summary>The one-life challenge's database: three sets of five levels, each numbered 1 to 5 within its set.</summary>
+    public static SortedDictionary<string, string> MakeOneLifeChallengeFiles(List<PlannedEntry> plan)
+    {
+        var files = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        const string map = "OneLifeChallenge";
+        var database = new Game.LiveEvents.OneLifeChallenge.OneLifeChallengeLevelDatabase();
+        int next = 0;
+        for (int set = 0; set < OneLifeChallengeMap.Sets; set++)
+        {
+            var setAsset = new Game.LiveEvents.OneLifeChallenge.OneLifeChallengeCollectionAsset();
+            for (int level = 0; level < OneLifeChallengeMap.LevelsPerSet; level++)
+            {
+                PlannedEntry entry = plan[next++];
+                files[Folder + "/" + map + "/" + entry.FileName + ".json"] = LevelContentWriter.WriteEntry(entry.Level!);
+                setAsset.levelStubs.Add(LevelStubFor(entry, level, level + 1, map));
+            }
+            setAsset.numberOfEntriesValue = setAsset.levelStubs.Count;
+            string setName = OneLifeChallengeMap.SetFileName(set);
+            files[Folder + "/" + map + "/" + setName + ".json"] = LevelContentWriter.WriteEntry(setAsset);
+            database.levelStubs.Add(GroupStub(setName, set, new GateMetaData { gateIndex = set, levelCount = setAsset.levelStubs.Count }, map));
+            database.levelDifficultyList.Add(LevelDifficulty.Normal);
+        }
+        database.numberOfEntriesValue = database.levelStubs.Count;
+        files[Folder + "/" + LevelDatabase.GetAssetName(MapIdentifier.OneLifeChallenge) + ".json"] = LevelContentWriter.WriteDatabase(database);
+        return files;
+    }
+
+    private static LevelStub GroupStub(string fileName, int index, LevelMetaData meta, string mapFolder) => new()
+    {
+        metaClassType = meta.GetType().Name,
+        metaDataAsJson = MetaJson(meta),
+        assetResourcePath = ProjectPrefix + Folder + "/" + mapFolder + "/" + fileName + ".json",
+        humanNumber = index + 1,
+        index = index,
+        starThresholds = new int[3],
+    };
 
     private static LevelStub LevelStubFor(PlannedEntry entry, int index, int humanNumber, string mapFolder)
     {

@@ -21,6 +21,12 @@ public sealed class StrippedInstantiatorPrefabTag : Component
     [SerializeField] public string prefabPath = "";
 }
 
+/// <summary>On an object whose <see cref="UILabel"/> takes the shipped font at <see cref="fontPath"/>.</summary>
+public sealed class StrippedLabelFontTag : Component
+{
+    [SerializeField] public string fontPath = "";
+}
+
 /// <summary>Marks an object whose <see cref="Instantiator"/>'s template must be linked too.</summary>
 public sealed class NestedInstantiatorLinkingTag : Component
 {
@@ -39,7 +45,7 @@ public sealed class AssetListEntry
     [JsonSerializable("assetPath")]
     public string assetPath { get; set; } = "";
 
-    /// <summary>"atlas" or "template": what <see cref="resource"/> is loaded as.</summary>
+    /// <summary>"atlas", "template" or "font": what <see cref="resource"/> is loaded as.</summary>
     [JsonSerializable("kind")]
     public string kind { get; set; } = "";
 
@@ -58,7 +64,7 @@ public sealed class StrippedAssetsList
 
 /// <summary>
 /// The table of app assets that bundle templates may refer to by path, read once from the resource
-/// "ViewAssetBundles/StrippedAssets". A later entry of one path replaces an earlier one. Only the two
+/// "ViewAssetBundles/StrippedAssets". A later entry of one path replaces an earlier one. Only the three
 /// kinds of asset are looked up, by the resource path the table gives.
 /// </summary>
 public sealed class StrippedAssets : IStrippedAssets
@@ -105,6 +111,7 @@ public sealed class StrippedAssets : IStrippedAssets
             {
                 "atlas" => resources.Load<UIAtlas>(entry.resource),
                 "template" => resources.Load<SceneObject>(entry.resource),
+                "font" => resources.Load<UIFont>(entry.resource),
                 _ => null,
             };
         }
@@ -161,12 +168,30 @@ public sealed class InstantiatorPrefabLinker : IComponentLinker
     }
 }
 
+/// <summary>Gives labels that travel in a bundle the shipped font their tag names.</summary>
+public sealed class LabelFontLinker : IComponentLinker
+{
+    private readonly IStrippedAssets strippedAssets;
+
+    public LabelFontLinker(IStrippedAssets strippedAssets) => this.strippedAssets = strippedAssets;
+
+    public void LinkReferencesOnObject(SceneObject gameObject)
+    {
+        foreach (StrippedLabelFontTag tag in gameObject.GetComponentsInChildren<StrippedLabelFontTag>(includeInactive: true))
+        {
+            UILabel label = tag.SceneObject.GetComponent<UILabel>()
+                ?? throw new InvalidOperationException("StrippedLabelFontTag on a game object with no UILabel");
+            label.font = (UIFont)strippedAssets.GetAssetForPath(tag.fontPath);
+        }
+    }
+}
+
 public interface IViewAssetLinker
 {
     void LinkAssets(SceneObject gameObject);
 }
 
-/// <summary>Further linkers a game may add; this game adds none.</summary>
+/// <summary>Further linkers a game may add; this game adds the labels' fonts (<see cref="GameViewAssetLinkerClient"/>).</summary>
 public interface IViewAssetLinkerFactoryClient
 {
     List<IComponentLinker> MakeComponentLinkers(IStrippedAssets strippedAssets);
@@ -207,6 +232,12 @@ public sealed class ViewAssetLinker : IViewAssetLinker
                 Collect(template, collected, seen);
         }
     }
+}
+
+/// <summary>The game's linkers beyond atlases and templates: the fonts of labels.</summary>
+public sealed class GameViewAssetLinkerClient : IViewAssetLinkerFactoryClient
+{
+    public List<IComponentLinker> MakeComponentLinkers(IStrippedAssets strippedAssets) => new() { new LabelFontLinker(strippedAssets) };
 }
 
 public static class ViewAssetLinkerFactory

@@ -61,6 +61,9 @@ public abstract class MapFeatureHandler
 
     /// <summary>The feature's remaining time as display text.</summary>
     public abstract string GetTimeLeftAsText();
+
+    /// <summary>The activated instance, or none; asked every frame by the countdowns, so it makes no list in steady state.</summary>
+    public abstract ActivatedFeatureInstanceData? ActivatedInstance { get; }
 }
 
 /// <summary>
@@ -77,12 +80,38 @@ public abstract class MapFeatureHandler<T, U, V> : MapFeatureHandler, IFeatureTy
     private bool isSwitchingToFeatureMapView;
     private bool isSwitchingToMainMapView;
     protected readonly IFeatureManager featureManager;
+    private ActivatedFeatureInstanceData? cachedInstance;
+    private ActivatedFeatureInstanceData? cachedStored;
+    private bool cacheValid;
 
     protected MapFeatureHandler(IFeatureManager featureManager)
     {
         this.featureManager = featureManager ?? throw new ArgumentNullException(nameof(featureManager));
         FeatureCustomDataTypes.Register(typeof(T));
         FeatureCustomDataTypes.Register(typeof(V));
+        featureManager.OnFeatureActivated += _ => cacheValid = false;
+        featureManager.OnFeatureDeactivated += _ => cacheValid = false;
+        featureManager.OnFeatureListUpdated += () => cacheValid = false;
+    }
+
+    /// <summary>
+    /// The feature manager's activated instance, kept while the stored instance is the same object
+    /// and no activation, deactivation or list update came in between; asked anew otherwise.
+    /// </summary>
+    public override ActivatedFeatureInstanceData? ActivatedInstance
+    {
+        get
+        {
+            if (featureManager is not KorvelModules.FeatureManager.FeatureManager manager) return featureManager.GetActivatedFeature(this);
+            ActivatedFeatureInstanceData? stored = manager.GetActivatedFeatureUnfiltered(this);
+            if (!cacheValid || !ReferenceEquals(stored, cachedStored))
+            {
+                cachedStored = stored;
+                cachedInstance = stored == null ? null : featureManager.GetActivatedFeature(this);
+                cacheValid = true;
+            }
+            return cachedInstance;
+        }
     }
 
     public abstract IMapFeatureProvider MapFeatureProvider { get; }
@@ -116,8 +145,7 @@ public abstract class MapFeatureHandler<T, U, V> : MapFeatureHandler, IFeatureTy
     protected abstract void MergeFeatureTypeStateImplementor(V toMerge, V current, V cloud);
 
     /// <summary>The activated instance's state, or none when no instance is activated.</summary>
-    public MapFeatureInstanceCustomData? MapFeatureCustomData =>
-        featureManager.GetActivatedFeature(this)?.GetCustomInstanceData() as MapFeatureInstanceCustomData;
+    public MapFeatureInstanceCustomData? MapFeatureCustomData => ActivatedInstance?.GetCustomInstanceData() as MapFeatureInstanceCustomData;
 
     public override bool IsParticipating => MapFeatureCustomData?.IsParticipating ?? false;
 

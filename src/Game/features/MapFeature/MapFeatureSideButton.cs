@@ -63,8 +63,8 @@ public abstract class MapFeatureSideButton : SideMapButton
     private int TimeLeft()
     {
         IFeatureManager? manager = FeatureManager;
-        if (manager == null || MapFeatureHandler is not IFeatureTypeHandler handler) return 0;
-        ActivatedFeatureInstanceData? instance = manager.GetActivatedFeature(handler);
+        if (manager == null || MapFeatureHandler is not IFeatureTypeHandler) return 0;
+        ActivatedFeatureInstanceData? instance = MapFeatureHandler.ActivatedInstance;
         return instance == null ? 0 : manager.GetStabilizedTimeLeftToFeatureDurationEnd(instance);
     }
 }

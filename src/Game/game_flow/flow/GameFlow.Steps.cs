@@ -67,6 +67,8 @@ public abstract partial class GameFlow
     {
         null => LevelType.None,
         MainLevelDatabase => LevelType.Normal,
+        ITreasureHuntLevelCollection => LevelType.TreasureHunt,
+        IOneLifeChallengeLevelCollection => LevelType.OneLifeChallenge,
         GateAsset => LevelType.Gate,
         TournamentLevelDatabase => LevelType.Tournament,
         Game.LiveEvents.DailyQuestLevelDatabase => LevelType.DailyQuest,

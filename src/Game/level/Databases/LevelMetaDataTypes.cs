@@ -17,6 +17,7 @@ public static class LevelMetaDataTypes
         [nameof(GateMetaData)] = typeof(GateMetaData),
         [nameof(RewardLevelMetaData)] = typeof(RewardLevelMetaData),
         [nameof(DummyLevelMetaData)] = typeof(DummyLevelMetaData),
+        [nameof(Game.LiveEvents.TreasureHunt.TreasureHuntLevelGroup.TreasureHuntLevelGroupMetaData)] = typeof(Game.LiveEvents.TreasureHunt.TreasureHuntLevelGroup.TreasureHuntLevelGroupMetaData),
     };
 
     /// <summary>The meta-data class of that exact name, or none.</summary>

@@ -47,19 +47,37 @@ public partial class Boot
     {
         if (mapAssetBundles != null)
             return mapAssetBundles;
-        KorvelModules.AutomaticAssetBundles.IExistenceQuerier? querier = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.IExistenceQuerier>();
-        KorvelModules.AutomaticAssetBundles.IDownloadRequestFactory? factory = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.IDownloadRequestFactory>();
-        if (querier == null || factory == null)
-        {
-            var parameters = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesParameters>()
-                ?? new KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesParameters(Constants.AUTOMATIC_ASSETBUNDLES_HOST, Constants.AUTOMATIC_ASSETBUNDLES_GAME_NAME);
-            var system = (KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesSystem)new KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesSystemBuilder(
-                TakeAssetBundles().assetBundleDownloader, parameters).Build();
-            querier = system.ExistenceQuerier;
-            factory = system.RequestFactory;
-        }
+        KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesSystem bundles = TakeAutomaticAssetBundles();
+        var querier = bundles.ExistenceQuerier;
+        var factory = bundles.RequestFactory;
         mapAssetBundles = new Game.Map.Streaming.MapAutomaticAssetBundleManager(querier, factory, AnalyticsSink());
         return mapAssetBundles;
+    }
+
+    private KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesSystem? automaticAssetBundles;
+
+    /// <summary>
+    /// The automatic asset bundles: the module's build results when it is part of the boot, otherwise
+    /// made here once over the boot's downloader, and shared by all that use them.
+    /// </summary>
+    public KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesSystem TakeAutomaticAssetBundles()
+    {
+        if (automaticAssetBundles != null)
+            return automaticAssetBundles;
+        var querier = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.IExistenceQuerier>();
+        var factory = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.IDownloadRequestFactory>();
+        var loader = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.ISynchronousAssetBundleLoader>();
+        var registry = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.IUrlDatabaseRegistry>();
+        if (querier != null && factory != null && loader != null && registry != null)
+        {
+            automaticAssetBundles = new KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesSystem(factory, querier, loader, registry);
+            return automaticAssetBundles;
+        }
+        var parameters = OptionalBuildResult<KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesParameters>()
+            ?? new KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesParameters(Constants.AUTOMATIC_ASSETBUNDLES_HOST, Constants.AUTOMATIC_ASSETBUNDLES_GAME_NAME);
+        automaticAssetBundles = (KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesSystem)new KorvelModules.AutomaticAssetBundles.AutomaticAssetBundlesSystemBuilder(
+            TakeAssetBundles().assetBundleDownloader, parameters).Build();
+        return automaticAssetBundles;
     }
 
     internal T? OptionalBuildResult<T>() where T : class =>

@@ -188,7 +188,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(98, typeof(KorvelModules.TimestampManagerModule.TimeStampManagerSystemBuilder));
         plan.AddBuilder(99, typeof(InstallIdSystemBuilder));
         plan.AddBuilder(100, typeof(Quenby.SagaCore.InstallIdAnalytics.InstallIdAnalyticsSystemBuilder));
-        // 101 ViewAssetBundlesSystemBuilder, 102 CollectionEventClientSystemBuilder,
+        // 101 ViewAssetBundlesSystemBuilder and 102 CollectionEventClientSystemBuilder (wait for the automatic asset
+        // bundles of 3, the main progression, the gates and the view tutorials' registry; the registration builds the
+        // collection event over what the boot has, row 93.2, Boot.StartCollectionEvent),
         plan.AddBuilder(103, typeof(EffectManagerSystemBuilder));
         // 104 KorvelModules.ViewTutorials.ViewTutorialsSystemBuilder (waits for the user settings of 29; the registration
         // builds it over the store made on the device until then, row 93.1)
@@ -683,6 +685,19 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(rush, typeof(Game.Tournaments.LevelRush.LevelRushManager));
                 boot.Repository!.Register(provider, typeof(Game.Tournaments.LevelRush.ILevelRushManagerProvider));
             });
+        // The treasure hunt: its provider (views, settings, the configuration, the inventory), the handler
+        // with its three map popups over the level databases and the map streamers. The handler joins the
+        // batch of row 94.1.
+        plan.AddRegistration(77, 0, "TreasureHuntManager(feature manager, TreasureHuntManagerProvider(view manager, user settings, \"TreasureHuntConfig\" getter, inventory manager), level database collection, map streamer collection, map popups)",
+            static boot =>
+            {
+                var provider = new Game.LiveEvents.TreasureHunt.TreasureHuntManagerProvider(ManagerRepository.Get<UIViewManager>(), PuzzleGame.UserSettings,
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.TreasureHunt.TreasureHuntConfig>(),
+                    ManagerRepository.Get<Korvel.InventoryManager>());
+                var hunt = new Game.LiveEvents.TreasureHunt.TreasureHuntManager(ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>(), provider,
+                    boot.TakeLevelDatabases(), boot.TakeMapStreamerCollection(), ManagerRepository.Get<Game.Map.Popups.MapPopupManager>());
+                boot.Repository!.Register(hunt, typeof(Game.LiveEvents.TreasureHunt.TreasureHuntManager));
+            });
         plan.AddRegistration(77, 1, "LiveVersionManagerForMapPopupsSystemBuilder.Build(live version manager, view manager, asset model, life-cycle events, map popup manager): the update offer among the map popups",
             static boot => KorvelModules.LiveVersion.LiveVersionManagerForMapPopupsSystemBuilder.Build(
                 boot.GetBuildResult<KorvelModules.LiveVersion.ILiveVersionManager>(), ManagerRepository.Get<UIViewManager>(),
@@ -736,6 +751,18 @@ public sealed partial class BootPlan
                     boot.OptionalBuildResult<Game.Map.Popups.IMapPopupManager>());
                 boot.Repository!.Register(manager, typeof(KorvelModules.PuzzleGames.StarTournament.StarTournamentManager));
             });
+        // The one-life challenge: its provider and the handler with its three map popups; the handler joins
+        // the batch of row 94.1.
+        plan.AddRegistration(89, 0, "OneLifeChallengeManager(feature manager, OneLifeChallengeManagerProvider(view manager, user settings, \"OneLifeChallengeConfig\" getter, inventory manager), level database collection, map popups)",
+            static boot =>
+            {
+                var provider = new Game.LiveEvents.OneLifeChallenge.OneLifeChallengeManagerProvider(ManagerRepository.Get<UIViewManager>(), PuzzleGame.UserSettings,
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.OneLifeChallenge.OneLifeChallengeConfig>(),
+                    ManagerRepository.Get<Korvel.InventoryManager>());
+                var challenge = new Game.LiveEvents.OneLifeChallenge.OneLifeChallengeManager(ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>(), provider,
+                    boot.TakeLevelDatabases(), ManagerRepository.Get<Game.Map.Popups.MapPopupManager>());
+                boot.Repository!.Register(challenge, typeof(Game.LiveEvents.OneLifeChallenge.OneLifeChallengeManager));
+            });
         // The hot streak: the manager with its three map popups, also the hot streak the level screens ask
         // for (the start view's pot, the free boosters, the pause warning and the level flow). The handler
         // joins the batch of row 94.1.
@@ -771,6 +798,8 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<IConfigurationRepository>());
         plan.AddRegistration(93, 1, "the view tutorials (ViewTutorialsSystemBuilder of 104 over the view manager, the user settings above and the analytics sink): ITutorials, their registries and persistence",
             static boot => boot.StartViewTutorials());
+        plan.AddRegistration(93, 2, "the collection event (CollectionEventClientSystemBuilder of 102 over the feature manager, the configuration, the user settings, the automatic asset bundles, the placements, the views, the inventory, the main progression, the level databases, the view tutorials' conditions and the gates): its handler, placement, map button and views",
+            static boot => boot.StartCollectionEvent());
         // The daily quests, the VIP program and the tournament reach the plan through small
         // interfaces their managers implement once they are part of the game; until then the
         // reminders that hang on them plan nothing.
@@ -784,13 +813,15 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<Game.Services.Notifications.ITournamentNotificationState>() ? ManagerRepository.Get<Game.Services.Notifications.ITournamentNotificationState>() : null,
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
-        // Of the handlers the batch names, the level rush, the hot streak and the star tournament are part of
-        // the game; the manager puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers, and the special offers (the level rush, the hot streak, the star tournament and the special offers are built)",
+        // Of the handlers the batch names, the level rush, the treasure hunt, the one-life challenge, the hot
+        // streak, the star tournament and the special offers are part of the game; the manager puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers, and the special offers (the level rush, the treasure hunt, the one-life challenge, the hot streak, the star tournament and the special offers are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
                 if (ManagerRepository.Has<Game.Tournaments.LevelRush.LevelRushManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelRush.LevelRushManager>());
+                if (ManagerRepository.Has<Game.LiveEvents.TreasureHunt.TreasureHuntManager>()) handlers.Add(ManagerRepository.Get<Game.LiveEvents.TreasureHunt.TreasureHuntManager>());
+                if (ManagerRepository.Has<Game.LiveEvents.OneLifeChallenge.OneLifeChallengeManager>()) handlers.Add(ManagerRepository.Get<Game.LiveEvents.OneLifeChallenge.OneLifeChallengeManager>());
                 if (ManagerRepository.Has<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>()) handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>());
                 if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
@@ -846,7 +877,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
-        plan.AddWaiting(77, 0, "TreasureHuntManager", LiveEvents);
         plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
         plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
         plan.AddWaiting(82, 0, "LevelDashManager (InitializeLevelDash, with its four map popups)", Tournaments);
@@ -855,7 +885,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
-        plan.AddWaiting(89, 0, "OneLifeChallengeManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
     }
 

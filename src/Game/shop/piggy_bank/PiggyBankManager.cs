@@ -185,12 +185,18 @@ public sealed class PiggyBankManager
 
     /// <summary>
     /// At each fade to black: starts when switched on, not yet active and far enough. Until the
-    /// tutorial has been shown this moves the starting level along with the player.
+    /// tutorial has been shown this moves the starting level along with the player, and a start
+    /// stored below the level the configuration now asks for is dropped (it waits for that level).
     /// </summary>
     public void TryStartFeature()
     {
         if (!Config.Enabled || IsActive()) return;
         if (FarthestUnlocked >= Config.LevelRequired) StartPiggyBank();
+        else if (PersistableState.StartingLevel > 0)
+        {
+            PersistableState.StartingLevel = -1;
+            provider.SavePersistableState();
+        }
     }
 
     public void SpawnMapIndicator() => provider.SpawnLevelDotIndicator(GetNextFreeOpenLevelHumanNumber());
@@ -224,10 +230,12 @@ public sealed class PiggyBankManager
     public IEnumerator PanCameraAndDropLevelDotIndicator() => provider.PanCameraAndDropLevelDotIndicator(GetNextFreeOpenLevelHumanNumber());
 
     // The capacity is set up even while switched off, so a record never sits below the start size.
+    // It starts only when switched on: at a first boot the downloaded configuration has not come
+    // yet, and a missing section (level 0) must not start it at level 1.
     private void Initialize()
     {
         if (Capacity < Config.InitialCapacity) Capacity = Config.InitialCapacity;
-        if (FarthestUnlocked >= Config.LevelRequired && !IsFeatureStarted()) StartPiggyBank();
+        if (Config.Enabled && FarthestUnlocked >= Config.LevelRequired && !IsFeatureStarted()) StartPiggyBank();
     }
 
     private void OnLevelPlayed()

@@ -48,6 +48,44 @@ public sealed class PiggyBankModelTests
     }
 
     [Fact]
+    public void AFirstBootBeforeTheConfigurationHasComeDoesNotStartItAtLevelOne()
+    {
+        // A new install boots on the shipped configuration, which has no piggy bank section.
+        progression.Unlocked = 1;
+        provider.Config = new PiggyBankConfig();
+        PiggyBankManager manager = Make();
+        Assert.True(provider.PersistableState.StartingLevel <= 0);
+
+        // The downloaded one switches it on from level 6: the story's levels leave it waiting.
+        provider.Config = PiggyProvider.Tuned(levelRequired: 6);
+        progression.Unlocked = 3;
+        manager.TryStartFeature();
+        Assert.Equal(State.Inactive, manager.GetCurrentState());
+        progression.Unlocked = 6;
+        manager.TryStartFeature();
+        Assert.Equal(State.Tutorial, manager.GetCurrentState());
+        Assert.Equal(9, manager.GetNextFreeOpenLevelHumanNumber());
+    }
+
+    [Fact]
+    public void AStartStoredBelowTheRequiredLevelBeforeTheTutorialWaitsForThatLevel()
+    {
+        // A profile started at level 1 by an earlier build, its tutorial never shown.
+        provider.PersistableState = new PiggyBankPersistableState { StartingLevel = 1, Capacity = 500 };
+        provider.Config = PiggyProvider.Tuned(levelRequired: 6);
+        progression.Unlocked = 3;
+        PiggyBankManager manager = Make();
+        manager.TryStartFeature();
+        Assert.True(provider.PersistableState.StartingLevel <= 0);
+        Assert.Equal(State.Inactive, manager.GetCurrentState());
+
+        // One whose tutorial was shown keeps its start.
+        provider.PersistableState = new PiggyBankPersistableState { StartingLevel = 1, Capacity = 500, TutorialShown = true };
+        manager.TryStartFeature();
+        Assert.Equal(1, provider.PersistableState.StartingLevel);
+    }
+
+    [Fact]
     public void SwitchedOffItIsInactiveWhateverIsStoredAndNothingFillsIt()
     {
         PiggyBankManager manager = Active(120);

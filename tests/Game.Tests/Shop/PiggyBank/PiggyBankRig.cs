@@ -71,9 +71,9 @@ public sealed class PiggyProvider : IPiggyBankProvider
 
     public bool HasProducts { get; set; } = true;
 
-    public static PiggyBankConfig Tuned() => new()
+    public static PiggyBankConfig Tuned(int levelRequired = 2) => new()
     {
-        Enabled = true, LevelRequired = 2, CoinsPerLevel = 50, CoinsPerBooster = 10, CoinsRequiredForPaidOpening = 100,
+        Enabled = true, LevelRequired = levelRequired, CoinsPerLevel = 50, CoinsPerBooster = 10, CoinsRequiredForPaidOpening = 100,
         InitialCapacity = 500, CapacityIncrease = 250, MaximumCapacity = 1500, InitialInterval = 3, Interval = 5,
         OfferItems = new List<ItemAmount> { new("IngameClearSingle", 1), new("StartWithColorBomb", 2) },
     };
