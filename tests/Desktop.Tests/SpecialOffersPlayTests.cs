@@ -221,7 +221,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
         Assert.Matches("^(01:00:00|00:59:[0-9]{2})$", view.timeLeft!.text);
         RewardLayout layout = view.rewardLayoutPivot!.GetComponentInChildren<RewardLayout>()!;
         Assert.Equal(2, layout.Columns);
-        Assert.Equal(2, layout.grid!.GetComponentsInChildren<RewardItem>(false).Count());
+        Assert.Equal(2, layout.grid!.GetComponentsInChildren<SpecialOfferRewardItem>(false).Count());
 
         // Cancelled in the store: the view stays; bought: the give-items view, the coins, the offer ends.
         view.AcceptButtonClicked(default);

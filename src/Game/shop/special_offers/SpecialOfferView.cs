@@ -21,7 +21,7 @@ namespace KorvelModules.SpecialOffers
     /// <summary>Which rewards the game knows for offers and how it shows them.</summary>
     public interface IRewardInformationProvider
     {
-        RewardItem? GetBoosterItemInstance(ItemAmount reward);
+        SpecialOfferRewardItem? GetBoosterItemInstance(ItemAmount reward);
 
         bool IsCoinItem(ItemAmount reward);
 
@@ -277,7 +277,7 @@ namespace KorvelModules.SpecialOffers
             foreach (ItemAmount reward in rewards)
             {
                 if (provider.IsCoinItem(reward)) continue;
-                RewardItem? item = provider.GetBoosterItemInstance(reward);
+                SpecialOfferRewardItem? item = provider.GetBoosterItemInstance(reward);
                 if (item == null) continue;
                 item.Transform.SetParent(grid.Transform, false);
                 item.Transform.LocalPosition = grid.Transform.LocalPosition;
@@ -288,7 +288,7 @@ namespace KorvelModules.SpecialOffers
     }
 
     /// <summary>One reward: its icon and amount.</summary>
-    public sealed class RewardItem : Component
+    public sealed class SpecialOfferRewardItem : Component
     {
         public UILabel? amountLabel;
         public UISprite? icon;
@@ -489,11 +489,11 @@ public sealed class SpecialOffersRewardInformationProvider : KorvelModules.Speci
     public SpecialOffersRewardInformationProvider(Korvel.IInventoryManager inventoryManager) =>
         this.inventoryManager = inventoryManager ?? throw new ArgumentNullException(nameof(inventoryManager));
 
-    public KorvelModules.SpecialOffers.RewardItem? GetBoosterItemInstance(ItemAmount reward)
+    public KorvelModules.SpecialOffers.SpecialOfferRewardItem? GetBoosterItemInstance(ItemAmount reward)
     {
         SceneObject template = Resources.Load<SceneObject>(KorvelModules.SpecialOffers.TemplateAssetFactory.RewardItemTemplatePath)
             ?? throw new InvalidOperationException("There is no template \"" + KorvelModules.SpecialOffers.TemplateAssetFactory.RewardItemTemplatePath + "\".");
-        var item = SceneObject.Instantiate(template).GetComponent<KorvelModules.SpecialOffers.RewardItem>();
+        var item = SceneObject.Instantiate(template).GetComponent<KorvelModules.SpecialOffers.SpecialOfferRewardItem>();
         if (item == null) return null;
         var display = new InventoryDisplayHelper(inventoryManager);
         if (item.icon != null) display.SetSpriteForItem(item.icon, reward.ItemId);
