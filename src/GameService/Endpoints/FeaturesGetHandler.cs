@@ -183,7 +183,7 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
             ? (JsonObject)JsonNode.Parse(m.GetRawText())!
             : new JsonObject();
         if (!string.IsNullOrEmpty(request.BaseUrl))
-            MakeFileAddressesAbsolute(meta, request.BaseUrl!);
+            MakeFileAddressesAbsolute(meta, request.BaseUrl);
         return new Feature(id, type, Text(entry, "name") ?? id, anchor.Value + start, end == 0 ? 0 : anchor.Value + end,
             (int)Math.Clamp(Number(entry, "maxDuration"), int.MinValue, int.MaxValue),
             (int)Math.Clamp(Number(entry, "minDuration"), int.MinValue, int.MaxValue), meta,

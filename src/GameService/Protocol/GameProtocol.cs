@@ -47,9 +47,6 @@ public sealed class GameProtocol
 
     public ServiceContent Content { get; }
 
-    /// <summary>The service's own address ("http://127.0.0.1:port"), for answers that name its files; none before it listens.</summary>
-    public string? BaseUrl { get; set; }
-
     /// <summary>How user registrations' external access tokens are checked, per account type.</summary>
     public Endpoints.AccessTokenCheckers AccessTokens { get; } = new();
 
@@ -81,6 +78,9 @@ public sealed class GameProtocol
     /// (-3). Only for tests of the game's client in pieces, whose pipeline has no registration step.
     /// </summary>
     public bool RegistersUnknownDevices { get; set; }
+
+    /// <summary>The service's own address, which handlers hand out for its files and forms; set by the host once it listens.</summary>
+    public string BaseUrl { get; set; } = "";
 
     /// <summary>Queues a reply for the next request it matches.</summary>
     public void Script(ScriptedReply reply) => script.Enqueue(reply ?? throw new ArgumentNullException(nameof(reply)));
@@ -191,9 +191,10 @@ public sealed class GameProtocol
 
                 var request = new ServiceRequest
                 {
-                    Path = path, Body = parsed, Context = context, Device = device, Data = scope, Content = Content, Now = now, BaseUrl = BaseUrl,
+                    Path = path, Body = parsed, Context = context, Device = device, Data = scope, Content = Content, Now = now,
                     User = signer == SignedBy.User ? user : null,
                     Notes = line => Noted?.Invoke(line),
+                    BaseUrl = BaseUrl,
                 };
                 ServiceAnswer answer;
                 try

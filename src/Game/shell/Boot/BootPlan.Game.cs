@@ -140,7 +140,9 @@ public sealed partial class BootPlan
         plan.AddBuilder(51, typeof(KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder));
         plan.AddBuilder(52, typeof(KorvelModules.Placements.PlacementSystemBuilder));
         // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
-        // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder, 58 UserSupportSystemBuilder,
+        // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder and 58 UserSupportSystemBuilder (wait for
+        // the user settings, the inventory and the main progression; the registration builds both over what the boot has,
+        // rows 20 and 21, Boot.TakeUserSupport),
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
         // 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
         // 62 ReengagementRewardForSagaProviderSystemBuilder, 63 ReengagementRewardForSagaSystemBuilder,
@@ -345,6 +347,22 @@ public sealed partial class BootPlan
                 boot.GetBuildResult<KorvelModules.CloudSynchronization.ICloudSynchronizer>(), boot.LifeCycleEvents!,
                 boot.BuildResults.TryGetValue(typeof(Mogwens.IDeviceRegistrator), out object? registrator) ? registrator as Mogwens.IDeviceRegistrator : null).Build(),
                 typeof(Mogwens.CloudSynchronizationHandler)));
+        // The help desk (Boot.TakeUserSupport): its check-unread joins the new-session synchronisations
+        // and its backup report waits for BootCompleted.
+        plan.AddRegistration(20, 0, "IUnreadMessages: the help desk's unread messages (UserSupportInitializationSystemBuilder and UserSupportSystemBuilder over the user settings, inventory and main progression)",
+            static boot =>
+            {
+                KorvelModules.UserSupport.UserSupportSystem support = boot.TakeUserSupport();
+                boot.Repository!.Register(support.unreadMessages, typeof(KorvelModules.UserSupport.IUnreadMessages));
+                boot.Repository!.Register(support, typeof(KorvelModules.UserSupport.UserSupportSystem));
+            });
+        plan.AddRegistration(21, 0, "IConversations: the help desk's conversation (and IConversationRequests, the views' way to the service)",
+            static boot =>
+            {
+                KorvelModules.UserSupport.UserSupportSystem support = boot.TakeUserSupport();
+                boot.Repository!.Register(support.conversations, typeof(KorvelModules.UserSupport.IConversations));
+                boot.Repository!.Register(support.conversationRequests, typeof(KorvelModules.UserSupport.Cloud.IConversationRequests));
+            });
         plan.AddRegistration(22, 0, "IPlacementRunner: the modules' views at the named moments of the map flow",
             static boot => boot.RegisterInRepository<KorvelModules.Placements.IPlacementRunner>());
         plan.AddRegistration(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue (also as ILevelSessionAnalytics, which the level sessions report through)",
@@ -724,6 +742,30 @@ public sealed partial class BootPlan
             });
         plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
             static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
+        // The level dash: the "LevelDashConfig" getter, its data provider over the event bus and the main
+        // progression, the handler (also the map's rivals), the view provider, the view controller and
+        // its four map popups; the feature manager gets the handler with the others at 94.1.
+        plan.AddRegistration(82, 0, "LevelDashManager (InitializeLevelDash: \"LevelDashConfig\" getter, LevelDashDataProvider(event bus, main progression), feature manager, request factory, account, user settings; LevelDashViewProvider, LevelDashViewController, its four map popups), also as ILevelDashManager",
+            static boot =>
+            {
+                var dash = Game.Tournaments.LevelDash.LevelDashSetup.InitializeLevelDash(boot.TakeFeatureManagerInstance(),
+                    boot.OptionalBuildResult<Game.Map.Popups.IMapPopupManager>(),
+                    ManagerRepository.Has<KorvelModules.Accounts.IAccount>() ? ManagerRepository.Get<KorvelModules.Accounts.IAccount>() : null,
+                    ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>(), boot.OptionalBuildResult<IGameSessionManager>(),
+                    ManagerRepository.Has<IGameEventManager>() ? ManagerRepository.Get<IGameEventManager>() : null, boot.TakeMainProgression(),
+                    boot.GetBuildResult<IConfigurationGetterFactory>(), boot.TakeUserSettings());
+                if (boot.OptionalBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>() is { } sink) dash.Manager.LogEvent = e => sink.LogEvent(e);
+                boot.Repository!.Register(dash.Manager, typeof(Game.Tournaments.LevelDash.LevelDashManager));
+                boot.Repository!.Register(dash.Manager, typeof(Game.Tournaments.LevelDash.ILevelDashManager));
+                Game.Tournaments.LevelDash.LevelDashSetup.Pending = dash.ViewController;
+            });
+        plan.AddRegistration(83, 0, "LevelDashViewController (made with the level dash at 82)",
+            static boot =>
+            {
+                if (Game.Tournaments.LevelDash.LevelDashSetup.Pending is { } controller)
+                    boot.Repository!.Register(controller, typeof(Game.Tournaments.LevelDash.LevelDashViewController));
+                Game.Tournaments.LevelDash.LevelDashSetup.Pending = null;
+            });
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus, the event catalogue): gives back what a crashed level spent",
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
@@ -814,8 +856,8 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
         // Of the handlers the batch names, the level rush, the treasure hunt, the one-life challenge, the hot
-        // streak, the star tournament and the special offers are part of the game; the manager puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers, and the special offers (the level rush, the treasure hunt, the one-life challenge, the hot streak, the star tournament and the special offers are built)",
+        // streak, the star tournament, the level dash and the special offers are part of the game; the manager puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers, and the special offers (the level rush, the treasure hunt, the one-life challenge, the hot streak, the star tournament, the level dash and the special offers are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
@@ -825,6 +867,7 @@ public sealed partial class BootPlan
                 if (ManagerRepository.Has<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>()) handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>());
                 if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
+                if (ManagerRepository.Has<Game.Tournaments.LevelDash.LevelDashManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelDash.LevelDashManager>());
                 if (ManagerRepository.Has<KorvelModules.SpecialOffers.ISpecialOffersHandler>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.SpecialOffers.ISpecialOffersHandler>());
                 ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(handlers.ToArray());
@@ -860,7 +903,6 @@ public sealed partial class BootPlan
     private static void AddGameWaitingSteps(BootPlan plan)
     {
         const string Level = "level data and session";
-        const string Tournaments = "tournaments and leaderboards";
         const string LiveEvents = "live events";
         const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
@@ -868,8 +910,6 @@ public sealed partial class BootPlan
 
         plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.4)", Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(20, 0, "RegisterInRepository<IUnreadMessages>", Support);
-        plan.AddWaiting(21, 0, "RegisterInRepository<IConversations>", Support);
         plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
@@ -879,9 +919,7 @@ public sealed partial class BootPlan
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
         plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
-        plan.AddWaiting(82, 0, "LevelDashManager (InitializeLevelDash, with its four map popups)", Tournaments);
-        plan.AddWaiting(83, 0, "LevelDashViewController", Tournaments);
-        plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);
+        plan.AddWaiting(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup)", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);

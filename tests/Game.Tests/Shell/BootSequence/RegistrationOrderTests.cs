@@ -70,6 +70,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 76 ? 2 // the level rush's manager, and its provider (the map's presents)
                 : row == 90 ? 2 // the hot streak's manager, also as the level screens' hot streak
                 : row == 88 ? 2 // the age gate, and the star tournament's handler in its side step
+                : row == 82 ? 2 // the level dash's handler, also as the map's rivals
                 : row == 78 ? 2 // the achievements' manager, also as the board's single-move progress
                 : 1;
             Assert.True(expected == count - before, "row " + row + " added " + (count - before) + " keys, expected " + expected);
