@@ -740,6 +740,14 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(achievements, typeof(Game.LiveEvents.Achievements.AchievementsManager));
                 boot.Repository!.Register(achievements, typeof(Game.BoardModel.ISingleMoveProgress));
             });
+        // The phone maker's games club: the maker test and the package's club marker (never found on the
+        // desktop, which installs no package), then its one-time gift among the map popups.
+        plan.AddRegistration(79, 0, "XperiaGamesClubManager: the maker test and the club-build check",
+            static boot => boot.Repository!.Register(new XperiaGamesClubManager(), typeof(XperiaGamesClubManager)));
+        plan.AddRegistration(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager(XperiaGiftPopupManagerProvider(inventory manager)): the games club's gift",
+            static boot => boot.Repository!.Register(new Korvel.XperiaGamesClub.XperiaGiftPopupManager(
+                new XperiaGiftPopupManagerProvider(ManagerRepository.Get<Korvel.InventoryManager>()), ManagerRepository.Get<Game.Map.Popups.MapPopupManager>()),
+                typeof(Korvel.XperiaGamesClub.XperiaGiftPopupManager)));
         plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
             static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
         // The level dash: the "LevelDashConfig" getter, its data provider over the event bus and the main
@@ -766,6 +774,11 @@ public sealed partial class BootPlan
                     boot.Repository!.Register(controller, typeof(Game.Tournaments.LevelDash.LevelDashViewController));
                 Game.Tournaments.LevelDash.LevelDashSetup.Pending = null;
             });
+        plan.AddRegistration(85, 0, "WhatsNewManager(main progression, \"WhatsNewConfig\" getter, map popups, view manager): the note of what a new version brings",
+            static boot => boot.Repository!.Register(new Game.LiveEvents.WhatsNew.WhatsNewManager(boot.TakeMainProgression(),
+                boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.WhatsNew.WhatsNewConfig>(),
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), ManagerRepository.Get<UIViewManager>()),
+                typeof(Game.LiveEvents.WhatsNew.WhatsNewManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus, the event catalogue): gives back what a crashed level spent",
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
@@ -823,6 +836,19 @@ public sealed partial class BootPlan
         // The piggy bank: its provider over the shop, the store's products, the settings, the inventory
         // and the level's events; the manager with its two map popups, looked up by the side button,
         // the map's indicator and the level screens' piggy.
+        // Find the difference: its provider (configuration, texts, the shipped puzzles) and the handler with
+        // its three map popups; the feature manager gets the handler with the others at 94.1.
+        plan.AddRegistration(91, 0, "FindTheDifferenceFeatureHandler(feature manager, FindTheDifferenceProvider(\"FindTheDifferenceConfig\" getter, view manager), map popups, view manager)",
+            static boot =>
+            {
+                var provider = new FindTheDifferenceProvider(
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.PuzzleGame.FindTheDifference.Data.FindTheDifferenceConfig>(),
+                    ManagerRepository.Get<UIViewManager>());
+                var handler = new KorvelModules.PuzzleGame.FindTheDifference.FindTheDifferenceFeatureHandler(
+                    ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>(), provider,
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), ManagerRepository.Get<UIViewManager>());
+                boot.Repository!.Register(handler, typeof(KorvelModules.PuzzleGame.FindTheDifference.FindTheDifferenceFeatureHandler));
+            });
         plan.AddRegistration(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build over PiggyBankProvider(shop manager, products, user settings, inventory manager, event bus, \"PiggyBankConfig\" getter), main progression, map popups, view manager, purchase flow factory)",
             static boot =>
             {
@@ -856,8 +882,8 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
         // Of the handlers the batch names, the level rush, the treasure hunt, the one-life challenge, the hot
-        // streak, the star tournament, the level dash and the special offers are part of the game; the manager puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers, and the special offers (the level rush, the treasure hunt, the one-life challenge, the hot streak, the star tournament, the level dash and the special offers are built)",
+        // streak, find the difference, the star tournament, the level dash and the special offers are part of the game; the manager puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers, and the special offers (the level rush, the treasure hunt, the one-life challenge, the hot streak, find the difference, the star tournament, the level dash and the special offers are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
@@ -865,6 +891,7 @@ public sealed partial class BootPlan
                 if (ManagerRepository.Has<Game.LiveEvents.TreasureHunt.TreasureHuntManager>()) handlers.Add(ManagerRepository.Get<Game.LiveEvents.TreasureHunt.TreasureHuntManager>());
                 if (ManagerRepository.Has<Game.LiveEvents.OneLifeChallenge.OneLifeChallengeManager>()) handlers.Add(ManagerRepository.Get<Game.LiveEvents.OneLifeChallenge.OneLifeChallengeManager>());
                 if (ManagerRepository.Has<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>()) handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>());
+                if (ManagerRepository.TryGet(out KorvelModules.PuzzleGame.FindTheDifference.FindTheDifferenceFeatureHandler findTheDifference)) handlers.Add(findTheDifference);
                 if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
                 if (ManagerRepository.Has<Game.Tournaments.LevelDash.LevelDashManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelDash.LevelDashManager>());
@@ -917,13 +944,9 @@ public sealed partial class BootPlan
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
-        plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
-        plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
         plan.AddWaiting(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup)", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
-        plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
-        plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)
