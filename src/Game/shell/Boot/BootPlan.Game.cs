@@ -144,8 +144,12 @@ public sealed partial class BootPlan
         // the user settings, the inventory and the main progression; the registration builds both over what the boot has,
         // rows 20 and 21, Boot.TakeUserSupport),
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
-        // 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
-        // 62 ReengagementRewardForSagaProviderSystemBuilder, 63 ReengagementRewardForSagaSystemBuilder,
+        // 60 ReengagementRewardProviderSystemBuilder and 61 ReengagementRewardSystemBuilder (wait for the main
+        // progression of 42 and the inventory of 36; the registration builds them over what the boot has, row 34,
+        // Boot.TakeReengagementReward),
+        plan.AddBuilder(62, typeof(KorvelModules.ReengagementRewardForSaga.ReengagementRewardForSagaProviderSystemBuilder));
+        // 63 ReengagementRewardForSagaSystemBuilder (waits for the gates of 41 and the model of 61; the registration
+        // builds it over what the boot has, row 35, Boot.TakeReengagementRewardForSaga),
         plan.AddBuilder(64, typeof(Game.Map.Popups.MapPopupsSystemBuilder));
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
         plan.AddBuilder(66, typeof(TimeTrackingSystemBuilder));
@@ -395,6 +399,22 @@ public sealed partial class BootPlan
             static boot => boot.RegisterSocialPart(static system => system.facebookCache));
         plan.AddRegistration(33, 0, "IFacebookSynchronizerEvents: the social login and logout",
             static boot => boot.RegisterSocialPart(static system => system.facebookSynchronizerEvents));
+        // The welcome-back gift: registered here, made at side step 44.5 once the store and the main
+        // progression exist (the model measures the absence as it is made; its reminders are planned at boot completion).
+        plan.AddRegistration(34, 0, "IReengagementReward (ReengagementRewardProviderSystemBuilder(main progression, inventory manager), ReengagementRewardSystemBuilder(user settings, getter factory, configuration getter factory, provider, IScheduler, life-cycle events, analytics sink)), made at 44.5",
+            static boot =>
+            {
+                var gift = new LazyReengagementReward(() => boot.TakeReengagementReward().reengagementReward);
+                boot.Repository!.Register(gift, typeof(KorvelModules.ReengagementReward.IReengagementReward));
+                boot.Repository!.Register(gift, typeof(LazyReengagementReward));
+            });
+        plan.AddRegistration(35, 0, "IReengagementRewardForSaga (ReengagementRewardForSagaSystemBuilder over the model, map popups, view manager, user settings, gates, main progression, event bus): the main map's welcome-back popup, made at 44.5",
+            static boot =>
+            {
+                var saga = new LazyReengagementRewardForSaga(() => boot.TakeReengagementRewardForSaga().reengagementRewardForSaga);
+                boot.Repository!.Register(saga, typeof(KorvelModules.ReengagementRewardForSaga.IReengagementRewardForSaga));
+                boot.Repository!.Register(saga, typeof(LazyReengagementRewardForSaga));
+            });
         plan.AddRegistration(36, 1, "a UserSettingsGetterFactory over the user settings, kept for the presents (row 61)",
             static boot => boot.MakeUserSettingsGetterFactory());
         plan.AddRegistration(37, 0, "UserSettingsClientManager: the user settings store",
@@ -463,6 +483,8 @@ public sealed partial class BootPlan
         // The notification question needs the main progression above, so the boot builds it here.
         plan.AddRegistration(44, 3, "AskForNotificationSystemBuilder(main progression, configuration getter factory, IPlacementRunnableRegistry, IPushNotification): the notification question before the avatar walks",
             static boot => boot.BuildAskForNotifications());
+        plan.AddRegistration(44, 5, "the welcome-back gift's model, reminders and map popup (Boot.TakeReengagementRewardForSaga over the store and the progression above)",
+            static boot => _ = boot.TakeReengagementRewardForSaga());
         plan.AddRegistration(45, 0, "MusicManager: the music and the sound switches, under the boot object",
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
@@ -679,6 +701,15 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(quests, typeof(Game.LiveEvents.DailyQuestManager));
                 boot.Repository!.Register(quests, typeof(Game.Map.Buttons.IDailyQuestEntry));
                 boot.Repository!.Register(quests, typeof(Game.Services.Notifications.IDailyQuestChallenge));
+            });
+        // The VIP program: the model with its reminder and unlocked popups, looked up by the bottom row's
+        // button, the avatars and the notification plan.
+        plan.AddRegistration(74, 0, "VipManager(user settings, \"VipProgramConfig\" getter, level databases, view manager, map popups, event bus, main progression), also as IVipManager",
+            static boot =>
+            {
+                Game.LiveEvents.Vip.VipManager vip = boot.MakeVipManager();
+                boot.Repository!.Register(vip, typeof(Game.LiveEvents.Vip.VipManager));
+                boot.Repository!.Register(vip, typeof(Game.LiveEvents.IVipManager));
             });
         plan.AddRegistration(75, 0, "FacebookNotificationManager(account, map popups, main progression, send-lives timer, view manager, \"FacebookNotification\" getter): the social map popups",
             static boot => boot.Repository!.Register(new Game.Social.Notifications.FacebookNotificationManager(ManagerRepository.Get<KorvelModules.Accounts.IAccount>(),
@@ -937,13 +968,10 @@ public sealed partial class BootPlan
 
         plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.4)", Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
-        plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
-        plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup)", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);

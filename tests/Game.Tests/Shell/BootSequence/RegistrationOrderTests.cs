@@ -57,6 +57,7 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 69 ? 3 // the lives manager, the shop's seller of lives and the account's login for the lives
                 : row == 43 ? 3 // the gate manager under its class and its interface, and the map's gate flow starter
                 : row == 61 ? 2 // the presents manager also under the board's interface of it
+                : row == 74 ? 2 // the VIP manager also under the interface the avatars and the notification plan read
                 : row == 41 ? 2 // the products, and the purchase module's record for the developer scene
                 : row == 48 ? 3 // the rewarded-video presenter under its class and its interface, and the objective view's videos over it
                 : row == 49 ? 2 // the interstitial presenter under its class and its interface
