@@ -79,7 +79,18 @@ public sealed class GamesHubBootTests : IDisposable
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
         service.Watch(host);
         boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        bool synchronized = false;
+        // Heard from as soon as the synchroniser is built: what the start's synchronisation brings (the
+        // configuration with the scenario's store links) is handed over at the title.
+        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
+            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
+        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
+        {
+            events.SynchronizationCompleted += () => synchronized = true;
+            return true;
+        }
         host.RunUntil(() => boot.IsBootCompleted, 600);
+        Until(() => synchronized, "The start's synchronisation did not end.");
         host.RunUntil(() => Views?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         Views.FindView<IntroView>()!.OnDismiss(default);
         host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
