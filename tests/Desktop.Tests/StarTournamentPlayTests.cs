@@ -249,7 +249,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         StarTournamentRewardView reward = views.FindView<StarTournamentRewardView>()!;
         Settle(views);
         Assert.Equal("Buzztastic! You achieved rank 2 in the Star Tournament!", reward.descriptionLabel!.text);
-        Assert.Equal(StarTournamentRewardView.SilverTrophy, reward.trophyIcon!.SpriteName);
+        Assert.Equal("MedalSilver", reward.TrophySprite);
         reward.ClaimClicked(default);
         // Paid and ended in the same save: the coins are there and the instance is gone before anything flies.
         Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
