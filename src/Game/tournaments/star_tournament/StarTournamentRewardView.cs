@@ -67,7 +67,7 @@ public sealed class StarTournamentRewardView : UIView
     {
         if (trophyIcon == null) return;
         SceneObject? template = Engine.Content.Resources.Load<SceneObject>(TrophyFor(rank));
-        if (template?.GetComponentInChildren<UISprite>() is not { } trophy) return;
+        if (template?.GetComponentInChildren<UISprite>(true) is not { } trophy) return;
         if (trophy.Atlas != null) trophyIcon.Atlas = trophy.Atlas;
         trophyIcon.SpriteName = trophy.SpriteName;
     }
