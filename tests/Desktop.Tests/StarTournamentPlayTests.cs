@@ -280,13 +280,15 @@ public sealed class StarTournamentPlayTests : IDisposable
         PlayOnUntil(views, () => views.FindView<StarTournamentEndedView>() is { IsClosing: false }, "no ended view");
         Settle(views);
         views.FindView<StarTournamentEndedView>()!.OnOKButtonClicked(default);
+        // The service says "presented" once: from then on the disk must know it, or a kill would lose the place.
+        RunUntil(() => Manager.LocalPersistedState.ReceivedResult == (int)StarTournamentCloud.PresentResult.Presented, "the result was not received");
+        string atVerdict = File.ReadAllText(PrefsFile);
         RunUntil(() => views.FindView<StarTournamentRewardView>() is { IsClosing: false }, "no reward view");
         StarTournamentRewardView reward = views.FindView<StarTournamentRewardView>()!;
         Settle(views);
         Assert.Equal("Buzztastic! You achieved rank 2 in the Star Tournament!", reward.descriptionLabel!.text);
         Assert.Equal("MedalSilver", reward.TrophySprite);
         Assert.Equal(StarTournamentCloud.PresentResult.Presented, (StarTournamentCloud.PresentResult)Manager.LocalPersistedState.ReceivedResult);
-        string beforeClaim = DiskState();
         coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
         reward.ClaimClicked(default);
         // Paid and ended in the same save: the coins are there and the instance is gone before anything flies.
@@ -314,8 +316,8 @@ public sealed class StarTournamentPlayTests : IDisposable
         button = views.FindView<MapButtonsView>()!.sideButtonsArea!.FindButton<StarTournamentMapButton>();
         Assert.True(button == null || !views.FindView<MapButtonsView>()!.sideButtonsArea!.IsButtonVisible(button));
 
-        // Killed before the claim reached the disk: the ended view again, the stored result answers without asking, the claim pays once.
-        RestartFrom(beforeClaim);
+        // Killed right after the service's answer: the ended view again, the stored result answers without asking, the claim pays once.
+        RestartFrom(atVerdict);
         views = OpenMap();
         Play(views);
         Assert.Equal(coins, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
