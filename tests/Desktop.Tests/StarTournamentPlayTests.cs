@@ -273,10 +273,12 @@ public sealed class StarTournamentPlayTests : IDisposable
         File.WriteAllText(schedule, File.ReadAllText(schedule).Replace("\"end\": 1800", "\"end\": 1", StringComparison.Ordinal));
         Assert.Contains("\"end\": 1,", File.ReadAllText(schedule));
         int coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
-        // The next map popups: the feature lists learn of the end, the final status comes, the ended view.
-        ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().UpdateFeatureLists(null);
-        RunUntil(() => Manager.ShouldEndTournament(), "the tournament did not end");
-        PlayAndWin(views, 0);
+        // The feature lists still hold the old end: a level that adds stars is refused as over, and the
+        // status it fetches brings the group's end. The next map popups: the final status, the ended view.
+        Assert.True(Manager.IsStarTournamentActive);
+        int notFull = System.Linq.Enumerable.First(System.Linq.Enumerable.Range(0, 8), i => Manager.Provider.GetStarsForLevel(i) < 3 && i < Manager.FarthestUnlockedLevelNumber);
+        PlayAndWin(views, notFull);
+        RunUntil(() => Manager.ShouldEndTournament(), "the service's end did not reach the game (unsubmitted " + Manager.LocalPersistedState.PersistedUnsubmittedStars + ", played " + notFull + " to " + Manager.Provider.GetStarsForLevel(notFull) + ", seconds left " + Manager.SecondsLeft + ")");
         PlayOnUntil(views, () => views.FindView<StarTournamentEndedView>() is { IsClosing: false }, "no ended view");
         Settle(views);
         views.FindView<StarTournamentEndedView>()!.OnOKButtonClicked(default);

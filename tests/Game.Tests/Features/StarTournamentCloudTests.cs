@@ -200,6 +200,26 @@ public sealed class StarTournamentCloudTests : FeatureWorld
     }
 
     [Theory]
+    [InlineData(Now + 100, true)]
+    [InlineData(Now + 9000, false)]
+    [InlineData(0, false)]
+    public void ASubmissionRefusedAsOverFetchesTheStatusAndAnEarlierEndOfTheGroupEndsTheTournament(long serverEnd, bool ends)
+    {
+        Activate();
+        features.ServerTime = Now + 200;
+        service.CodeFor = name => name == "CreateStarTournamentSubmitScoreRequest" ? ReturnCode.NotAllowedOperation : null;
+        service.EndAt = serverEnd;
+        Win(3, 0, 2);
+        Settle();
+
+        Assert.Equal(new[] { "CreateStarTournamentSubmitScoreRequest", "CreateStarTournamentStatusRequest" }, service.Sent.Select(s => s.Name));
+        Assert.Equal(ends, tournament.ShouldEndTournament());
+        // Never later than the schedule said.
+        Assert.Equal(ends ? serverEnd : Now + 3600, tournament.ActivatedInstance!.FeatureData!.EndUnixTime);
+        Assert.Equal(2, tournament.LocalPersistedState.PersistedUnsubmittedStars);
+    }
+
+    [Theory]
     [InlineData(StarTournamentCloud.PresentResult.Presented, true)]
     [InlineData(StarTournamentCloud.PresentResult.PreviouslyPresented, true)]
     [InlineData(StarTournamentCloud.PresentResult.NoValidEntry, true)]
@@ -301,6 +321,8 @@ public sealed class StarTournamentCloudTests : FeatureWorld
         public ReturnCode Code = ReturnCode.NoError;
         public StarTournamentCloud.PresentResult Present = StarTournamentCloud.PresentResult.TournamentActive;
         public Action? AfterFirst;
+        public Func<string, ReturnCode?> CodeFor = _ => null;
+        public long EndAt;
 
         public static HandAnsweredService Create() => (HandAnsweredService)(object)Create<IRequestFactory, HandAnsweredService>();
 
@@ -311,20 +333,21 @@ public sealed class StarTournamentCloudTests : FeatureWorld
             Sent.Add((name, body));
             return name switch
             {
-                "CreateStarTournamentJoinRequest" or "CreateStarTournamentStatusRequest" => new Held<StarTournamentStatusResult>(this, () => Standings(body.FeatureId)),
-                "CreateStarTournamentPresentRequest" => new Held<StarTournamentPresentResult>(this, () => new StarTournamentPresentResult
+                "CreateStarTournamentJoinRequest" or "CreateStarTournamentStatusRequest" => new Held<StarTournamentStatusResult>(this, name, () => Standings(body.FeatureId, EndAt)),
+                "CreateStarTournamentPresentRequest" => new Held<StarTournamentPresentResult>(this, name, () => new StarTournamentPresentResult
                 {
                     PresentResult = (StarTournamentPresentResult.PresentResultEnum)(int)Present,
                     Competitors = Competitors(),
                 }),
-                "CreateStarTournamentSubmitScoreRequest" => new Held<NullResult>(this, () => new NullResult()),
+                "CreateStarTournamentSubmitScoreRequest" => new Held<NullResult>(this, name, () => new NullResult()),
                 _ => throw new NotSupportedException(name),
             };
         }
 
-        private static StarTournamentStatusResult Standings(string? featureId) => new()
+        private static StarTournamentStatusResult Standings(string? featureId, long endAt) => new()
         {
             FeatureId = featureId,
+            EndAt = endAt,
             Entry = new StarTournamentPlayerEntryDTO { DeviceId = "me", Stars = 0 },
             Competitors = Competitors(),
         };
@@ -338,19 +361,22 @@ public sealed class StarTournamentCloudTests : FeatureWorld
         private sealed class Held<R> : ICloudRequest<ICloudResponseGeneric<R>> where R : class
         {
             private readonly HandAnsweredService service;
+            private readonly string name;
             private readonly Func<R> result;
             private Answer? answer;
 
-            public Held(HandAnsweredService service, Func<R> result)
+            public Held(HandAnsweredService service, string name, Func<R> result)
             {
                 this.service = service;
+                this.name = name;
                 this.result = result;
             }
 
             public IEnumerator Execute()
             {
                 while (service.Hold) yield return null;
-                answer = new Answer(service.Code, service.Code == ReturnCode.NoError ? result() : null);
+                ReturnCode code = service.CodeFor(name) ?? service.Code;
+                answer = new Answer(code, code == ReturnCode.NoError ? result() : null);
                 Action? after = service.AfterFirst;
                 service.AfterFirst = null;
                 after?.Invoke();
