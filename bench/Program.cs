@@ -9,6 +9,7 @@
 // (BUILD: the output folder of another build of the bench, whose JSON code then runs in the same rounds)
 // Our JSON read (text, UTF-8) or write alone, over and over, for a sampling profiler: -- json-loop read|utf8|write [runs]
 // The game's start beside a minimal window, with its own game service and without (under xvfb-run -a): -- startup [runs]
+// The window at rest (title, map, a level's start view, a level in play) beside a bare window, CPU used (under xvfb-run -a): -- idle [seconds [rounds [PATH]]]
 // The game service: signed configuration gets beside a bare Kestrel endpoint, 1 and 8 clients: -- service [seconds]
 // What animated moves show, one hash a move, to compare two builds: -- looks N
 // The fiber stepping the game's routine base beside plain enumerators of the same logic: -- fibers [rounds]
@@ -92,6 +93,12 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup")
         {
             StartupBench.Run(args.Length > 1 ? int.Parse(args[1]) : 10, args.Length > 2 ? args[2] : null);
+            return;
+        }
+        if (args.Length > 0 && args[0] == "idle")
+        {
+            IdleBench.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5,
+                args.Length > 2 ? int.Parse(args[2]) : 3, args.Length > 3 ? args[3] : null);
             return;
         }
         if (args.Length > 0 && args[0] == "drop")

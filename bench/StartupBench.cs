@@ -120,7 +120,7 @@ public static class StartupBench
         return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
     }
 
-    private static string FindRepositoryRoot()
+    internal static string FindRepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return dir.FullName;
@@ -128,7 +128,7 @@ public static class StartupBench
     }
 
     // The newest build of a program, Debug or Release.
-    private static string FindProgram(string root, string project, string name)
+    internal static string FindProgram(string root, string project, string name)
     {
         string? best = null;
         foreach (string configuration in new[] { "Debug", "Release" })

@@ -1,6 +1,7 @@
 // The smallest window the game's start is measured against: it opens a Raylib-cs window of the
 // game's size, clears and draws one frame, and closes. The start-up bench times it beside the game;
 // it writes the lines the game writes with GAME_START_REPORT=1 ("first frame", "peak memory N KiB").
+// With --loop it draws the same frame at 60 a second until it is closed: the idle bench's reference.
 using System;
 using Raylib_cs;
 
@@ -8,7 +9,7 @@ namespace MinimalWindow;
 
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
         if (string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -25,6 +26,16 @@ public static class Program
         Raylib.EndDrawing();
         Console.WriteLine("first frame");
         Console.Out.Flush();
+        if (args.Length > 0 && args[0] == "--loop")
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.DarkBlue);
+                Raylib.DrawText("one frame", 20, 20, 20, Color.White);
+                Raylib.EndDrawing();
+            }
+        }
         Raylib.CloseWindow();
         foreach (string line in System.IO.File.ReadLines("/proc/self/status"))
             if (line.StartsWith("VmHWM:", StringComparison.Ordinal))

@@ -53,6 +53,10 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public int Count => entries.Count;
 
+    /// <summary>Moves on whenever a GPU copy is made, refreshed or given other sampling: a frame that drew the
+    /// same vertices as the one before with this unchanged shows the same pixels.</summary>
+    public int Changes { get; private set; }
+
     /// <summary>The GPU id to sample for a material's texture: the default white for none.</summary>
     public uint Resolve(EngineTexture? texture)
     {
@@ -60,8 +64,13 @@ internal sealed unsafe class GpuTextures : IDisposable
         if (texture is RenderTexture rt) return RenderTarget(rt).Texture.Id;
         if (texture is not EngineTexture2D t2) return Rlgl.GetTextureIdDefault();
         var e = Get(t2);
-        if (e.UpdateCount != t2.UpdateCount || e.Id == 0) Upload(e, t2);
-        if (e.SamplerVersion != t2.SamplerVersion) ApplySampler(e, t2);
+        if (e.UpdateCount != t2.UpdateCount || e.Id == 0)
+        {
+            Upload(e, t2);
+            // A picture that has nothing to upload stays the default white, which is no change.
+            if (e.Id != 0) Changes++;
+        }
+        if (e.SamplerVersion != t2.SamplerVersion) { ApplySampler(e, t2); Changes++; }
         return e.Id != 0 ? e.Id : Rlgl.GetTextureIdDefault();
     }
 
@@ -79,8 +88,9 @@ internal sealed unsafe class GpuTextures : IDisposable
             e.Height = texture.Height;
             e.UpdateCount = texture.UpdateCount;
             e.SamplerVersion = -1;
+            Changes++;
         }
-        if (e.SamplerVersion != texture.SamplerVersion) ApplySampler(e, texture);
+        if (e.SamplerVersion != texture.SamplerVersion) { ApplySampler(e, texture); Changes++; }
         return e.Target;
     }
 

@@ -1,4 +1,4 @@
-// Draws the frame camera by camera, one draw call per run of the same texture and blend.
+// Draws the frame camera by camera, one draw call per run of the same texture and blend, and only when it changed.
 using System;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -12,13 +12,15 @@ using RlBlend = Raylib_cs.BlendMode;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// The window's backend. For each camera it flushes what is queued, selects the screen or the
-/// camera's render texture, sets the viewport to the camera's pixel rectangle (origin bottom left,
-/// as the engine's), clears as the camera says and loads the camera's projection × view as the
-/// projection matrix; then every sub-mesh's triangles are gathered with vertices already in world space
-/// into the <see cref="VertexBatch"/>, which draws them when the camera ends (or the batch fills), one
-/// call per run of draws with the same texture and blend; the draw order is kept, so runs follow the
-/// sorted list and what is drawn is the same as vertex by vertex.
+/// The window's backend. A frame is first written down (<see cref="FrameRecord"/>): for each camera
+/// the screen or the camera's render texture, the viewport of the camera's pixel rectangle (origin
+/// bottom left, as the engine's), its clear and its projection × view; then every sub-mesh's triangles
+/// with vertices already in world space, in runs of the same texture and blend. When the frame ends
+/// and it is the frame drawn last over again (the same record, no texture uploaded, nothing asked
+/// for its pixels), nothing is drawn and <see cref="LastFrameDrawn"/> is false: the window keeps
+/// showing it and need not present it again. Otherwise the record is drawn camera by camera, one call
+/// per run (<see cref="VertexBatch"/>); the draw order is kept, so runs follow the sorted list and what
+/// is drawn is the same as vertex by vertex.
 /// The engine's y-up screen and bottom-first texture rows match OpenGL's own, so nothing is flipped
 /// here except the screenshot read-back. Face culling is off (the engine's fronts are clockwise) and
 /// there is no depth test: the render lists already draw back to front. Before Raylib's own 2D
@@ -31,13 +33,41 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
 
     private readonly GpuTextures textures = new();
     private readonly VertexBatch batch;
+    // The frame being written and the one drawn last; a drawn frame becomes the last.
+    private FrameRecord record = new(), drawn = new();
+    // A capture's cameras, drawn as they are written.
+    private readonly FrameRecord captureRecord = new();
+    private FrameRecord writing;
+    private int captureReplayed;
+    private int textureChanges;
+    private bool mustDraw = true;
     private int renderWidth, renderHeight;
     private float scaleX = 1f, scaleY = 1f;
     private int blendKey = -1;
     private Font font;
     private bool fontLoaded;
 
-    public RaylibRenderer() => batch = new VertexBatch(ApplyBlend);
+    public RaylibRenderer()
+    {
+        batch = new VertexBatch(ApplyBlend);
+        writing = record;
+    }
+
+    /// <summary>Whether the last frame was drawn; false when it showed what the frame before showed, so the screen already holds it.</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames drawn so far (frames that changed nothing on screen left out).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>The next frame is drawn whatever it shows (the window's contents may have been lost, or its size changed).</summary>
+    public void Invalidate() => mustDraw = true;
+
+    /// <summary>While set, a frame that changed is not drawn yet either (the window draws a screen at rest at a lower rate);
+    /// the next frame drawn is drawn whatever it shows.</summary>
+    public bool HoldsChanges { get; set; }
+
+    /// <summary>What <see cref="Overlay"/> draws this frame, compared by reference: a frame whose overlay state and cameras are unchanged is not drawn again.</summary>
+    public object? OverlayState { get; set; }
 
     /// <summary>Draw calls the cameras issued so far, one per run of the same texture and blend (for diagnostics).</summary>
     public long DrawCalls => batch.DrawCalls;
@@ -67,50 +97,78 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         scaleX = screenWidth > 0 ? (float)renderWidth / screenWidth : 1f;
         scaleY = screenHeight > 0 ? (float)renderHeight / screenHeight : 1f;
         textures.BeginFrame();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
-        blendKey = -1;
+        textureChanges = textures.Changes;
+        writing = record;
+        record.Clear();
+        record.Width = renderWidth;
+        record.Height = renderHeight;
     }
 
     protected override void BeginCamera(Camera camera)
     {
-        batch.Flush();
-        Rlgl.DrawRenderBatchActive();
         var target = camera.TargetTexture;
         var r = camera.PixelRect;
         int x, y, w, h;
+        uint framebuffer = 0;
         if (target is not null)
         {
-            Rlgl.EnableFramebuffer(textures.RenderTarget(target).Id);
+            framebuffer = textures.RenderTarget(target).Id;
             x = (int)MathF.Round(r.x); y = (int)MathF.Round(r.y);
             w = (int)MathF.Round(r.width); h = (int)MathF.Round(r.height);
         }
         else
         {
-            Rlgl.DisableFramebuffer();
             x = (int)MathF.Round(r.x * scaleX); y = (int)MathF.Round(r.y * scaleY);
             w = (int)MathF.Round(r.width * scaleX); h = (int)MathF.Round(r.height * scaleY);
         }
-        Rlgl.Viewport(x, y, w, h);
-        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        writing.AddCamera(framebuffer, x, y, w, h, camera.ClearFlags == CameraClearFlags.SolidColor, camera.BackgroundColor, camera.ViewProjectionMatrix);
+    }
+
+    private void DrawCameraOp(in FrameRecord.Op op)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (op.Framebuffer != 0) Rlgl.EnableFramebuffer(op.Framebuffer);
+        else Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(op.X, op.Y, op.Width, op.Height);
+        if (op.Clears != 0)
         {
-            Color32 bg = camera.BackgroundColor;
+            Color32 bg = op.Background;
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, w, h);
+            Rlgl.Scissor(op.X, op.Y, op.Width, op.Height);
             Rlgl.ClearColor(bg.r, bg.g, bg.b, bg.a);
             Rlgl.ClearScreenBuffers();
             Rlgl.DisableScissorTest();
         }
-        var viewProjection = camera.ViewProjectionMatrix;
+        var viewProjection = op.ViewProjection;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         // The engine's matrices are column-major in memory, as OpenGL and rlgl expect.
         Rlgl.MultMatrixf((float*)&viewProjection);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
+    }
+
+    // Draws the record's operations from the given one on.
+    private void Replay(FrameRecord frame, ref int from)
+    {
+        frame.CloseDraw();
+        for (; from < frame.OpCount; from++)
+        {
+            ref var op = ref frame.Ops[from];
+            switch (op.Kind)
+            {
+                case FrameRecord.OpKind.Camera:
+                    DrawCameraOp(op);
+                    break;
+                case FrameRecord.OpKind.Draw:
+                    batch.Draw(frame, op);
+                    break;
+                case FrameRecord.OpKind.EndCamera:
+                    Rlgl.DrawRenderBatchActive();
+                    if (op.Framebuffer != 0) Rlgl.DisableFramebuffer();
+                    break;
+            }
+        }
     }
 
     protected override void DrawMesh(Camera camera, Mesh mesh, int subMesh, Material material, Matrix4x4 localToWorld, Renderer? renderer)
@@ -137,16 +195,16 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         bool hasColors = shader.UsesVertexColors && colors.Length == vertices.Length;
         float tr = tint.r * 255f, tg = tint.g * 255f, tb = tint.b * 255f, ta = tint.a * 255f;
 
-        batch.Use(texture, BlendKey(material.Blend, material.IsPremultiplied));
+        writing.Use(texture, BlendKey(material.Blend, material.IsPremultiplied));
         // Vertices go out one per corner of each triangle, as the mesh's indices order them.
         byte cr = ToByte(tr), cg = ToByte(tg), cb = ToByte(tb), ca = ToByte(ta);
         for (int i = 0; i + 2 < indices.Length; i += 3)
         {
-            batch.Reserve(3);
+            writing.Reserve(3);
             for (int k = 0; k < 3; k++)
             {
                 int index = indices[i + k];
-                ref var v = ref batch.Next();
+                ref var v = ref writing.Next();
                 if (hasColors)
                 {
                     var c = colors[index];
@@ -180,7 +238,7 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         if (string.IsNullOrEmpty(s)) return;
         if (!fontLoaded) { font = Raylib.GetFontDefault(); fontLoaded = true; }
         if (font.Texture.Id == 0 || font.GlyphCount == 0) return;
-        batch.Use(font.Texture.Id, BlendKey(EngineBlend.Normal, false));
+        writing.Use(font.Texture.Id, BlendKey(EngineBlend.Normal, false));
 
         float scale = text.size / font.BaseSize;
         float spacing = scale;
@@ -217,7 +275,7 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
                     // The font's atlas is Raylib's own, rows top first.
                     float v0 = (rec.Y - pad) / texH, v1 = (rec.Y + rec.Height + pad) / texH;
                     // A glyph's quad as two triangles, split as a quad is drawn: (0, 1, 2) and (0, 2, 3).
-                    batch.Reserve(6);
+                    writing.Reserve(6);
                     Corner(localToWorld, x0, y0, u0, v0, c);
                     Corner(localToWorld, x0, y1, u0, v1, c);
                     Corner(localToWorld, x1, y1, u1, v1, c);
@@ -241,23 +299,59 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
 
     private void Corner(in Matrix4x4 m, float x, float y, float u, float v, Color32 c)
     {
-        ref var vertex = ref batch.Next();
+        ref var vertex = ref writing.Next();
         vertex.R = c.r; vertex.G = c.g; vertex.B = c.b; vertex.A = c.a;
         vertex.U = u; vertex.V = v;
         var p = m.MultiplyPoint3x4(new Vector3(x, y, 0f));
         vertex.X = p.x; vertex.Y = p.y; vertex.Z = p.z;
     }
 
-    protected override void EndCamera(Camera camera)
-    {
-        batch.Flush();
-        Rlgl.DrawRenderBatchActive();
-        if (camera.TargetTexture is not null) Rlgl.DisableFramebuffer();
-    }
+    protected override void EndCamera(Camera camera) => writing.AddEndCamera(camera.TargetTexture is not null);
 
     protected override void EndFrame()
     {
-        batch.Flush();
+        record.CloseDraw();
+        record.Overlay = Overlay != null ? OverlayState : null;
+        bool changed = mustDraw || ScreenshotPending || textures.Changes != textureChanges || !record.SameAs(drawn);
+        if (changed && HoldsChanges && !ScreenshotPending)
+        {
+            // Drawn in a later frame: what changed must not be lost if that frame records the same again.
+            mustDraw = true;
+            changed = false;
+        }
+        LastFrameDrawn = changed;
+        if (!changed)
+        {
+            LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStarted;
+            LastIssueTicks = issueTicks;
+            return;
+        }
+        mustDraw = false;
+        FramesDrawn++;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+        blendKey = -1;
+        int from = 0;
+        Replay(record, ref from);
+        (record, drawn) = (drawn, record);
+        writing = record;
+        RestoreRaylibState();
+        LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStarted;
+        LastIssueTicks = issueTicks;
+        // Over the whole frame in screen pixels, and in its screenshot.
+        if (Overlay != null)
+        {
+            Overlay();
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    // Raylib's own 2D drawing after the cameras: the default target, viewport and projection.
+    private void RestoreRaylibState()
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         Rlgl.SetTexture(0);
@@ -270,14 +364,6 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         Rlgl.SetBlendMode(RlBlend.Alpha);
         Rlgl.EnableBackfaceCulling();
         blendKey = -1;
-        LastFrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStarted;
-        LastIssueTicks = issueTicks;
-        // Over the whole frame in screen pixels, and in its screenshot.
-        if (Overlay != null)
-        {
-            Overlay();
-            Rlgl.DrawRenderBatchActive();
-        }
     }
 
     /// <summary>Drawn over every frame with Raylib's 2D calls, after the cameras (the window's notices).</summary>
@@ -307,26 +393,32 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
 
     protected override void BeginCapture(int width, int height)
     {
-        // A capture may come between frames or from game code in the middle of one: flush what
-        // Raylib has queued and draw as the frame's cameras do.
-        batch.Flush();
+        // A capture may come between frames or from game code in the middle of one: its cameras are
+        // written down apart from the frame's and drawn at once, after what Raylib has queued.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         blendKey = -1;
+        captureRecord.Clear();
+        captureReplayed = 0;
+        writing = captureRecord;
     }
 
     protected override void EndCapture()
     {
+        Replay(captureRecord, ref captureReplayed);
+        writing = record;
         renderWidth = Raylib.GetRenderWidth();
         renderHeight = Raylib.GetRenderHeight();
-        EndFrame();
+        RestoreRaylibState();
+        // The capture drew into render textures the screen may show: the next frame is drawn whatever it holds.
+        mustDraw = true;
     }
 
     /// <summary>The render target's pixels; OpenGL reads them bottom row first, as the engine keeps them.</summary>
     protected override EngineImage? ReadTarget(RenderTexture target)
     {
-        batch.Flush();
+        if (ReferenceEquals(writing, captureRecord)) Replay(captureRecord, ref captureReplayed);
         Rlgl.DrawRenderBatchActive();
         var shot = Raylib.LoadImageFromTexture(textures.RenderTarget(target).Texture);
         try

@@ -18,6 +18,13 @@ namespace Engine.RaylibBackend;
 /// before the window goes away. The frame rate follows <see cref="ApplicationInfo.TargetFrameRate"/> (60).
 /// The screen reports the size and density of the display the window is on (density zero when the
 /// system does not know the display's physical size).
+/// A frame that shows what the window already shows is not drawn or presented (the renderer compares
+/// it with the last frame drawn); input is still read and the game still steps every frame, so a
+/// click is answered in the next frame as ever. The window is drawn again whatever it shows when its
+/// size or focus changes, and at least every <see cref="RefreshSeconds"/> (a window whose contents the
+/// system lost is mended). When the player has not touched the mouse or the keys for
+/// <see cref="RestSeconds"/>, what still moves on its own (a character's breath, a sparkle) is drawn in
+/// one frame of every <see cref="RestFrameStride"/> only; the first input draws at the full rate again.
 /// </summary>
 public sealed class WindowHost : EngineHost
 {
@@ -82,6 +89,27 @@ public sealed class WindowHost : EngineHost
 
     public RaylibRenderer WindowRenderer => renderer;
 
+    /// <summary>Set to 1, the window writes a line to the standard output for every frame it draws ("drawn F",
+    /// or "refreshed F" when it was drawn only because <see cref="RefreshSeconds"/> had passed)
+    /// and for every press of the left mouse button it reads ("press F"), F the frame's number, and "frame F"
+    /// every 60 frames.</summary>
+    public const string DrawReportVariable = "GAME_DRAW_REPORT";
+    private readonly bool drawReport = Environment.GetEnvironmentVariable(DrawReportVariable) == "1";
+
+    /// <summary>The longest the window goes without drawing a frame when nothing on it changes.</summary>
+    public const double RefreshSeconds = 5;
+    private double lastDrawn;
+    /// <summary>How long without input before the window draws at its resting rate.</summary>
+    public const double RestSeconds = 1.0;
+    /// <summary>At rest, one frame in this many is drawn (15 a second at 60).</summary>
+    public const int RestFrameStride = 4;
+    private double lastInput;
+    private int framesSinceDrawn;
+    private System.Numerics.Vector2 lastMouse;
+    private bool wasFocused;
+    private bool refreshing;
+    private int lastWidth, lastHeight;
+
     /// <summary>
     /// Why no window can open here, or null. On Linux the window library speaks X11 only: it needs
     /// <c>DISPLAY</c> naming a display that answers, and the X library. Without them it would fail
@@ -138,14 +166,51 @@ public sealed class WindowHost : EngineHost
             // Real seconds, stalls included; the clock caps the game's step itself.
             long started = frameTimes != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             double seconds = frameTimer.NextFrame();
+            double frameStart = Raylib.GetTime();
+            WatchWindow(frameStart);
+            long drawnBefore = renderer.FramesDrawn;
+            renderer.OverlayState = Preferences.Notice;
             RunFrame(fixedStep ? 1.0 / (frameRate > 0 ? frameRate : 60) : seconds);
-            frameTimes?.Add(System.Diagnostics.Stopwatch.GetTimestamp() - started, renderer.LastFrameTicks, renderer.LastIssueTicks);
-            Raylib.EndDrawing();
+            bool drawn = renderer.FramesDrawn != drawnBefore;
+            if (drawn) frameTimes?.Add(System.Diagnostics.Stopwatch.GetTimestamp() - started, renderer.LastFrameTicks, renderer.LastIssueTicks);
+            framesSinceDrawn = drawn ? 0 : framesSinceDrawn + 1;
+            if (drawReport)
+            {
+                if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Console.Out.WriteLine("press " + FramesRun);
+                if (drawn) Console.Out.WriteLine((refreshing ? "refreshed " : "drawn ") + FramesRun);
+                if (FramesRun % 60 == 0) Console.Out.WriteLine("frame " + FramesRun);
+                Console.Out.Flush();
+            }
+            if (drawn)
+            {
+                lastDrawn = frameStart;
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                // The screen already shows this frame: no draw and no buffer swap, only the frame's wait and the input.
+                double left = 1.0 / (frameRate > 0 ? frameRate : 60) - (Raylib.GetTime() - frameStart);
+                if (left > 0) Raylib.WaitTime(left);
+                Raylib.PollInputEvents();
+            }
             run++;
             FramesRun++;
             if (maxFrames > 0 && run >= maxFrames) { Quit(); break; }
         }
         return run;
+    }
+
+    // What may have lost or changed the window's contents draws the next frame whatever it shows.
+    private void WatchWindow(double now)
+    {
+        bool focused = Raylib.IsWindowFocused();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        refreshing = now - lastDrawn >= RefreshSeconds;
+        if (focused != wasFocused || width != lastWidth || height != lastHeight || Raylib.IsWindowResized() || refreshing)
+            renderer.Invalidate();
+        wasFocused = focused;
+        lastWidth = width;
+        lastHeight = height;
     }
 
     protected override void PollInput(InputState input)
@@ -161,9 +226,18 @@ public sealed class WindowHost : EngineHost
         input.SetButton(2, Raylib.IsMouseButtonDown(MouseButton.Middle));
         var wheel = Raylib.GetMouseWheelMoveV();
         input.SetScroll(wheel.X, wheel.Y);
+        bool touched = mouse != lastMouse || wheel != System.Numerics.Vector2.Zero
+            || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right) || Raylib.IsMouseButtonDown(MouseButton.Middle)
+            || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Right) || Raylib.IsMouseButtonReleased(MouseButton.Middle);
+        lastMouse = mouse;
 
         var keys = KeyMap.Keys;
-        for (int i = 0; i < keys.Length; i++) input.SetKey(keys[i].key, Raylib.IsKeyDown(keys[i].raylib));
+        for (int i = 0; i < keys.Length; i++)
+        {
+            bool down = Raylib.IsKeyDown(keys[i].raylib);
+            input.SetKey(keys[i].key, down);
+            touched |= down;
+        }
 
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) input.AddText('\b');
         for (int codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
@@ -175,7 +249,12 @@ public sealed class WindowHost : EngineHost
                 input.AddText((char)(0xD800 + (v >> 10)));
                 input.AddText((char)(0xDC00 + (v & 0x3FF)));
             }
+            touched = true;
         }
+        // A key let go this frame was down the frame before, so it counted then.
+        double now = Raylib.GetTime();
+        if (touched) lastInput = now;
+        renderer.HoldsChanges = !fixedStep && now - lastInput >= RestSeconds && framesSinceDrawn + 1 < RestFrameStride;
     }
 
     private const int NoticeFontSize = 16;
@@ -247,7 +326,7 @@ public sealed class WindowHost : EngineHost
         if (!closed)
         {
             if (!QuitRequested) Quit();
-            if (frameTimes != null) Console.Error.WriteLine(frameTimes.Summary() + ", " + renderer.DrawCalls + " draw calls in " + FramesRun + " frames");
+            if (frameTimes != null) Console.Error.WriteLine(frameTimes.Summary() + ", " + renderer.DrawCalls + " draw calls in " + FramesRun + " frames, " + renderer.FramesDrawn + " of them drawn");
             renderer.Dispose();
             Raylib.CloseWindow();
             closed = true;

@@ -24,6 +24,9 @@ namespace Desktop.Tests;
 public sealed class HudScreenshotTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "hud-shot-" + Guid.NewGuid().ToString("N"));
+    private readonly WindowShots shots;
+
+    public HudScreenshotTests(WindowShots shots) => this.shots = shots;
 
     public void Dispose()
     {
@@ -32,13 +35,11 @@ public sealed class HudScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void LevelTwosCountersAreEachDrawnInAPlaceOfTheirOwn()
+    public async System.Threading.Tasks.Task LevelTwosCountersAreEachDrawnInAPlaceOfTheirOwn()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null) return;
+        if (shots.Hud == null) return;
         Directory.CreateDirectory(folder);
-        string shot = Path.Combine(folder, "level2.png");
-        RunProgram(xvfb, shot);
+        string shot = await shots.Hud;
         Image image = Image.Decode(File.ReadAllBytes(shot), shot);
 
         Dictionary<string, Rect> counters = CounterPlaces(image.Width, image.Height);
@@ -102,7 +103,8 @@ public sealed class HudScreenshotTests : IDisposable
         return places;
     }
 
-    private void RunProgram(string xvfb, string shot)
+    /// <summary>Runs level 2 in the window and writes its screenshot to <paramref name="shot"/>, the save in <paramref name="data"/> (started by <see cref="WindowShots"/>).</summary>
+    internal static void RunProgram(string xvfb, string shot, string data)
     {
         string program = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo(xvfb)
@@ -112,7 +114,7 @@ public sealed class HudScreenshotTests : IDisposable
             UseShellExecute = false,
             WorkingDirectory = ContentLocator.FindContentRoot(),
         };
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(folder, "data");
+        start.Environment["XDG_DATA_HOME"] = data;
         // Long enough for the start view, the board's intro, the objective view's five seconds and the customers' walk.
         foreach (string a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--level", "2", "--play", "--frames", "1200", "--screenshot", shot })
         {
@@ -126,7 +128,7 @@ public sealed class HudScreenshotTests : IDisposable
         Assert.True(File.Exists(shot), "No screenshot was written: " + errors);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Threading.Tasks;
 using System.Diagnostics;
 using System.IO;
 using Engine.Content;
@@ -24,6 +25,10 @@ namespace Desktop.Tests;
 [Collection("Sample scene")]
 public sealed class LevelScreenshotTests
 {
+    private readonly WindowShots shots;
+
+    public LevelScreenshotTests(WindowShots shots) => this.shots = shots;
+
     private const int Level = 1;
 
     private static readonly Dictionary<MatchColor, Color> Palette = new()
@@ -36,24 +41,16 @@ public sealed class LevelScreenshotTests
     };
 
     [Fact]
-    public void TheWindowShowsTheLevelsPiecesAtTheirCells()
+    public async Task TheWindowShowsTheLevelsPiecesAtTheirCells()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null) return;
-        string shot = Path.Combine(Path.GetTempPath(), "level-shot-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            RunProgram(xvfb, shot);
-            Image image = Image.Decode(File.ReadAllBytes(shot), shot);
-            CheckCells(image);
-        }
-        finally
-        {
-            if (File.Exists(shot)) File.Delete(shot);
-        }
+        if (shots.Level == null) return;
+        string shot = await shots.Level;
+        Image image = Image.Decode(File.ReadAllBytes(shot), shot);
+        CheckCells(image);
     }
 
-    private static void RunProgram(string xvfb, string shot)
+    /// <summary>Runs level 1 in the window and writes its screenshot to <paramref name="shot"/> (started by <see cref="WindowShots"/>).</summary>
+    internal static void RunProgram(string xvfb, string shot)
     {
         string program = typeof(Program).Assembly.Location;
         var start = new ProcessStartInfo(xvfb)

@@ -130,6 +130,9 @@ public abstract class SceneRenderer : IFrameRenderer
         return texture;
     }
 
+    /// <summary>Whether a screenshot waits for the frame being drawn: a backend that leaves out frames that change nothing must draw this one.</summary>
+    protected bool ScreenshotPending => pendingScreenshot != null;
+
     /// <summary>Saves the next frame drawn as a PNG at <paramref name="path"/> once it is complete.</summary>
     public void RequestScreenshot(string path)
     {

@@ -36,6 +36,19 @@ public static class ServiceEndpoints
         new StarTournament.StarTournamentStatusHandler(),
         new StarTournament.StarTournamentSubmitScoreHandler(),
         new StarTournament.StarTournamentPresentHandler(),
+        new LevelDash.LevelDashJoinHandler(),
+        new LevelDash.LevelDashSubmitScoreHandler(),
+        new LevelDash.LevelDashStatusHandler(),
+        new LevelDash.LevelDashRewardStatusHandler(),
+        new Support.SupportGetAllHandler(),
+        new Support.SupportCheckUnreadHandler(),
+        new Support.SupportSubmitHandler(),
+        new Support.SupportSetReadHandler(),
+        new Support.SupportClaimAllHandler(),
+        new Support.SupportClaimAttachmentsHandler(),
+        new Support.SupportApplyBackupHandler(),
+        new Support.SupportDismissBackupHandler(),
+        new Support.SupportUploadRequestHandler(),
     };
 
     public static void MapOnto(GameProtocol protocol)

@@ -34,6 +34,8 @@ public interface IRequestScope : IDisposable
     ILeaderboardStore Leaderboards { get; }
     IAnalyticsStore Analytics { get; }
     IStarTournamentStore StarTournaments { get; }
+    ILevelDashStore LevelDashes { get; }
+    ISupportStore Support { get; }
 
     /// <summary>
     /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception

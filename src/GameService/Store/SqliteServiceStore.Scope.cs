@@ -18,6 +18,8 @@ public sealed partial class SqliteServiceStore
     private SqliteLeaderboardStore? leaderboards;
     private SqliteAnalyticsStore? analytics;
     private SqliteStarTournamentStore? starTournaments;
+    private SqliteLevelDashStore? levelDashes;
+    private SqliteSupportStore? support;
 
     private sealed class Scope : IRequestScope
     {
@@ -40,6 +42,8 @@ public sealed partial class SqliteServiceStore
         public ILeaderboardStore Leaderboards => store.leaderboards ??= new SqliteLeaderboardStore(store);
         public IAnalyticsStore Analytics => store.analytics ??= new SqliteAnalyticsStore(store);
         public IStarTournamentStore StarTournaments => store.starTournaments ??= new SqliteStarTournamentStore(store);
+        public ILevelDashStore LevelDashes => store.levelDashes ??= new SqliteLevelDashStore(store);
+        public ISupportStore Support => store.support ??= new SqliteSupportStore(store);
 
         public T Isolated<T>(Func<T> step)
         {

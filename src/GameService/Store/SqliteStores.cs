@@ -173,6 +173,7 @@ internal sealed class SqliteUserStore : IUserStore
             "DELETE FROM leaderboard_scores WHERE user_id = $id;",
             "DELETE FROM tournament_members WHERE user_id = $id;",
             "DELETE FROM star_tournament_members WHERE user_id = $id;",
+            "UPDATE level_dash_members SET user_id = NULL WHERE user_id = $id;",
         })
         {
             SqliteCommand command = store.Command(sql);

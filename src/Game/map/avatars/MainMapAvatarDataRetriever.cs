@@ -49,7 +49,8 @@ public class MainMapAvatarDataRetriever : BaseMapAvatarDataRetriever, MapAvatarC
     public virtual int GetFarthestUnlockedLevel() => MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? 0;
 
     /// <summary>Friends and competitors show only while the social-network login is valid.</summary>
-    public virtual bool CanShowOtherAvatars() => FacebookCache?.IsSessionValid() ?? false;
+    /// <summary>Friends need a valid social login; the competitors of a running level dash show without one.</summary>
+    public virtual bool CanShowOtherAvatars() => (FacebookCache?.IsSessionValid() ?? false) || LevelDashProvider.GetAvatarsCount() > 0;
 
     public virtual AnimationCurve GetMovementCurve() => global::Database.Curves.mapAvatarCurve;
 

@@ -77,7 +77,6 @@ public sealed class MapButtonsView : UIView
             instantiatedSideButtons.Add(button.Transform);
             sideButtonsArea.InitButton(button.Transform, button.Side, button.GetElementSize() * SideButtonRoom, null, button.VisibilityChecker);
         }
-        // The level-dash button joins with the level-dash feature.
     }
 
     protected override void ViewGotFocus() => ObtainOverlays();

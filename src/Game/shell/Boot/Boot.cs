@@ -76,10 +76,6 @@ public partial class Boot : BootBase
     public bool PauseLoadingCheck() => RequestControl.IsRequestsBlocked;
 
     // Operations of the registration that join with their modules (each is a waiting step of the plan):
-    // - InitializeLevelDash(feature manager, map popup manager, account, request factory, game session
-    //   manager, repository, game event manager, main progression, configuration getter factory): the
-    //   level dash's data provider, manager (row 82), view controller (row 83) and its four map popups,
-    //   with the tournaments.
     // - RegisterAllLevelDatabaseListeners(LevelDatabaseCollection, MapStreamerCollection): "Daily",
     //   "Tournament", "TreasureHunt", "OneLifeChallenge" on each, with the level databases and the map.
     // - RegisterFeatureHandlers(list of IFeatureTypeHandler): the handlers as an array to the static

@@ -1,0 +1,51 @@
+// The level dash's groups and the devices in them, per feature instance of the schedule.
+using System.Collections.Generic;
+
+namespace GameService.Store;
+
+/// <summary>
+/// A feature instance ("level-dash-1") has groups of devices that started at the same level; each
+/// member keeps the farthest level it reported and whether its result was handed out. A group's
+/// simulated competitors are seeded from its id.
+/// </summary>
+public interface ILevelDashStore
+{
+    /// <summary>The device's membership in the instance, or null.</summary>
+    LevelDashMemberRecord? FindMember(string featureId, string deviceId);
+
+    LevelDashGroupRecord? FindGroup(long groupId);
+
+    /// <summary>The instance's groups of a starting level, oldest first.</summary>
+    List<LevelDashGroupRecord> GroupsOf(string featureId, int startLevel);
+
+    LevelDashGroupRecord AddGroup(string featureId, int startLevel, long createdAt, long endsAt);
+
+    /// <summary>Keeps the group's end as the schedule last gave it.</summary>
+    void SetGroupEnd(long groupId, long endsAt);
+
+    /// <summary>The devices of a group, in the order they joined.</summary>
+    List<LevelDashMemberRecord> MembersOf(long groupId);
+
+    /// <summary>Adds the member or replaces the record of its device in its instance.</summary>
+    void SaveMember(LevelDashMemberRecord member);
+}
+
+public sealed class LevelDashGroupRecord
+{
+    public long GroupId { get; set; }
+    public string FeatureId { get; set; } = "";
+    public int StartLevel { get; set; }
+    public long CreatedAt { get; set; }
+    public long EndsAt { get; set; }
+}
+
+public sealed class LevelDashMemberRecord
+{
+    public string FeatureId { get; set; } = "";
+    public long GroupId { get; set; }
+    public string DeviceId { get; set; } = "";
+    public string? UserId { get; set; }
+    public int MaxLevel { get; set; }
+    public bool Presented { get; set; }
+    public long JoinedAt { get; set; }
+}
