@@ -377,6 +377,13 @@ public sealed class CollectionEventPlayTests : IDisposable
         Assert.True(tooltip.IsOpen);
         widgets[2].OnPressed(default);
         Assert.Null(main.scrollList.CurrentTooltip);
+        // The done stage's tooltip; a touch beside the list closes it.
+        widgets[0].OnPressed(default);
+        Assert.Equal(0, main.scrollList.CurrentTooltipRewardIndex);
+        Assert.Single(main.scrollList.CurrentTooltip!.RewardItems);
+        Assert.NotNull(main.Transform.Find("Backdrop")!.SceneObject.GetComponent<Engine.Physics.BoxCollider>());
+        main.BackgroundPressed(default);
+        Assert.Null(main.scrollList.CurrentTooltip);
         main.ClosePressed(default);
         RunUntil(() => views.FindView<CollectionEventMainView>() == null && !views.AnyViewsAnimating, "the main view did not close");
 

@@ -65,6 +65,9 @@ public sealed class CollectionEventMainView : UIView, ICollectionEventMainView
         OnInfoButtonPressed();
     }
 
+    /// <summary>A touch beside the list closes an open tooltip.</summary>
+    public void BackgroundPressed(UIEvent e) => scrollList?.HideCurrentTooltip();
+
     public void ClosePressed(UIEvent e)
     {
         if (IsClosing) return;
@@ -135,9 +138,14 @@ public sealed class CollectionEventMainViewScrollList : UIListPanel
             HideCurrentTooltip();
             return;
         }
-        if (stageIndex < 0 || stageIndex >= stages.Count) return;
-        if (stageIndex < currentProgress.Stage || stages[stageIndex].displaySettings.DisplayMode != RewardDisplayMode.Normal)
+        if (stageIndex >= 0 && stageIndex < stages.Count
+            && (stageIndex < currentProgress.Stage || stages[stageIndex].displaySettings.DisplayMode != RewardDisplayMode.Normal))
+        {
             ShowTooltip(stageIndex);
+            return;
+        }
+        // A Normal stage's own prize already shows its reward; the touch only closes an open tooltip.
+        HideCurrentTooltip();
     }
 
     /// <summary>Any touch while a tooltip is open closes it.</summary>
