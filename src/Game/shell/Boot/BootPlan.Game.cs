@@ -758,6 +758,18 @@ public sealed partial class BootPlan
                     boot.OptionalBuildResult<Game.Map.Popups.IMapPopupManager>());
                 boot.Repository!.Register(manager, typeof(KorvelModules.PuzzleGames.StarTournament.StarTournamentManager));
             });
+        // Surveys: the manager with its handler and its map popup; the handler joins the batch of row 94.1.
+        plan.AddRegistration(87, 0, "SurveyManager(feature manager, map popups, SurveyManagerProvider(view manager), analytics sink)",
+            static boot =>
+            {
+                var surveys = new KorvelModules.PuzzleGame.Surveys.SurveyManager(ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>(),
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(),
+                    new KorvelModules.PuzzleGame.Surveys.SurveyManagerProvider(ManagerRepository.Has<UIViewManager>() ? ManagerRepository.Get<UIViewManager>() : null),
+                    boot.OptionalBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>());
+                var players = new PlayerStateProvider();
+                surveys.GetHandler<KorvelModules.PuzzleGame.Surveys.SurveyNormalFeatureTypeHandler>().FarthestUnlockedHumanNumber = () => players.FarthestUnlockedLevelHumanNumber;
+                boot.Repository!.Register(surveys, typeof(KorvelModules.PuzzleGame.Surveys.SurveyManager));
+            });
         // The one-life challenge: its provider and the handler with its three map popups; the handler joins
         // the batch of row 94.1.
         plan.AddRegistration(89, 0, "OneLifeChallengeManager(feature manager, OneLifeChallengeManagerProvider(view manager, user settings, \"OneLifeChallengeConfig\" getter, inventory manager), level database collection, map popups)",
@@ -820,9 +832,9 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<Game.Services.Notifications.ITournamentNotificationState>() ? ManagerRepository.Get<Game.Services.Notifications.ITournamentNotificationState>() : null,
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
-        // Of the handlers the batch names, the level rush, the treasure hunt, the one-life challenge, the hot
-        // streak, the star tournament and the level dash are part of the game; the manager puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush, the treasure hunt, the one-life challenge, the hot streak, the star tournament and the level dash are built)",
+        // Of the handlers the batch names, all but find the difference are part of the game; the manager
+        // puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (all but find the difference are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
@@ -833,6 +845,8 @@ public sealed partial class BootPlan
                 if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
                 if (ManagerRepository.Has<Game.Tournaments.LevelDash.LevelDashManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelDash.LevelDashManager>());
+                if (ManagerRepository.Has<KorvelModules.PuzzleGame.Surveys.SurveyManager>())
+                    handlers.AddRange(ManagerRepository.Get<KorvelModules.PuzzleGame.Surveys.SurveyManager>().GetSurveyHandlers());
                 ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(handlers.ToArray());
             });
         plan.AddRegistration(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory): the my-account view of the settings screen",
@@ -893,7 +907,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(83, 1, "the user-support helpers (ClientMessageMetaDataProvider, AttachmentsListener, SupportedAttachments, UserSettingsBackupRestorer, UserSettingsBackupSummaryProvider) and UserSupportForMapPopupsSystemBuilder.Build", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
-        plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
     }
 
