@@ -110,7 +110,7 @@ public sealed class SurveyQuestionnaireView : UIView
     public Transform? surveyMultipleOptionContainer;
     public SurveyMultiOptionsView? surveyMultipleOptionPrefab;
     /// <summary>The distance between two statement rows, top to bottom.</summary>
-    public float rowSpacing = 150f;
+    public float rowSpacing = 142f;
     public SurveyButton? nextButton;
     public UIFlowLayout? pageIndicatorLayout;
     public SceneObject? pageIndicatorPrefab;
