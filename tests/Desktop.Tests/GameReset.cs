@@ -46,6 +46,7 @@ public static class GameReset
         KorvelModules.LiveProfiling.LiveProfilerHooks.ResetInstance();
         Platform.Notifications.LocalNotificationsPackage.Reset();
         Platform.Push.PushSdk.Reset();
+        KorvelModules.UserSupport.UserSupportConsoleCommandData.Reset();
         KorvelModules.OneSignal.OneSignalManager.ResetForTests();
         KorvelModules.TimestampManagerModule.TimeStampManager.ResetForTests();
         Game.Map.Streaming.MapStreamerCollection.ResetForTests();

@@ -40,6 +40,15 @@ public static class ServiceEndpoints
         new LevelDash.LevelDashSubmitScoreHandler(),
         new LevelDash.LevelDashStatusHandler(),
         new LevelDash.LevelDashRewardStatusHandler(),
+        new Support.SupportGetAllHandler(),
+        new Support.SupportCheckUnreadHandler(),
+        new Support.SupportSubmitHandler(),
+        new Support.SupportSetReadHandler(),
+        new Support.SupportClaimAllHandler(),
+        new Support.SupportClaimAttachmentsHandler(),
+        new Support.SupportApplyBackupHandler(),
+        new Support.SupportDismissBackupHandler(),
+        new Support.SupportUploadRequestHandler(),
     };
 
     public static void MapOnto(GameProtocol protocol)

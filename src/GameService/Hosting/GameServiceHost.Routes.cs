@@ -23,6 +23,8 @@ public sealed partial class GameServiceHost
         web.MapGet("/files/{**name}", ServeFile);
         web.MapGet(PortraitsPath + "{name}", ServePortrait);
         web.MapPost(BackupSaveEndpoint.EndpointPath, SaveBackup);
+        web.MapPost(GameService.Endpoints.Support.SupportUploadRequestHandler.StoragePath, StorePicture);
+        web.MapGet(GameService.Endpoints.Support.SupportUploadRequestHandler.StoragePath + "{name}", ServePicture);
         MapAnalytics(web);
         web.Map(GameService.Graph.GraphStandIn.BasePath + "{**path}", HandleGraph);
         web.Map(GameService.Graph.GraphStandIn.BasePath.TrimEnd('/'), HandleGraph);
@@ -166,6 +168,71 @@ public sealed partial class GameServiceHost
         if (!http.RequestAborted.IsCancellationRequested)
             await Write(http, 200, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(body), null).ConfigureAwait(false);
         LogRequest(BackupSaveEndpoint.EndpointPath, "Backup", code.ToString(CultureInfo.InvariantCulture), started);
+    }
+
+    // The storage stand-in: the help desk's picture form, checked against the form the service issued.
+    private async Task StorePicture(HttpContext http)
+    {
+        long started = Stopwatch.GetTimestamp();
+        int status;
+        string body;
+        try
+        {
+            if (!http.Request.HasFormContentType)
+            {
+                (status, body) = (400, "<Error><Code>InvalidArgument</Code><Message>The upload is a multipart form.</Message></Error>");
+            }
+            else
+            {
+                IFormCollection form = await http.Request.ReadFormAsync(http.RequestAborted).ConfigureAwait(false);
+                var fields = new Dictionary<string, string>(StringComparer.Ordinal);
+                foreach (var (name, values) in form)
+                    fields[name] = values.ToString();
+                IFormFile? file = form.Files.GetFile("file");
+                byte[]? bytes = null;
+                if (file != null && file.Length <= GameService.Endpoints.Support.SupportStorage.MaxFileBytes)
+                {
+                    using var copy = new MemoryStream((int)file.Length);
+                    await file.CopyToAsync(copy, http.RequestAborted).ConfigureAwait(false);
+                    bytes = copy.ToArray();
+                }
+                else if (file != null)
+                {
+                    bytes = new byte[GameService.Endpoints.Support.SupportStorage.MaxFileBytes + 1];
+                }
+                (status, body) = SupportStorage.Save(Store, fields, bytes, options.Clock());
+            }
+        }
+        catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
+        {
+            (status, body) = (400, "<Error><Code>InvalidArgument</Code><Message>The form cannot be read.</Message></Error>");
+        }
+        catch (Microsoft.Data.Sqlite.SqliteException e)
+        {
+            Note("/storage/: the database failed: " + e.Message);
+            ReportStorage(e);
+            (status, body) = (500, "<Error><Code>InternalError</Code><Message>The storage failed.</Message></Error>");
+        }
+        if (!http.RequestAborted.IsCancellationRequested)
+            await Write(http, status, "application/xml", Encoding.UTF8.GetBytes(body), null).ConfigureAwait(false);
+        LogRequest("/storage/", "Storage", status.ToString(CultureInfo.InvariantCulture), started);
+    }
+
+    private async Task ServePicture(HttpContext http, string name)
+    {
+        long started = Stopwatch.GetTimestamp();
+        string? path = SupportStorage.Find(name);
+        if (path == null)
+        {
+            http.Response.StatusCode = 404;
+            LogRequest("/storage/" + Printable(name), "Storage", "404", started);
+            return;
+        }
+        http.Response.StatusCode = 200;
+        http.Response.ContentType = "image/png";
+        http.Response.ContentLength = new FileInfo(path).Length;
+        await http.Response.SendFileAsync(path, http.RequestAborted).ConfigureAwait(false);
+        LogRequest("/storage/" + name, "Storage", "200", started);
     }
 
     public const string PortraitsPath = "/portraits/";

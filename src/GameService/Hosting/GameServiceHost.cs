@@ -60,6 +60,9 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
     /// <summary>The social network's Graph stand-in under /graph/v2.8/, once started.</summary>
     public Graph.GraphStandIn Graph { get; private set; } = null!;
 
+    /// <summary>The storage stand-in of the help desk's pictures (POST and GET under /storage/).</summary>
+    public GameService.Endpoints.Support.SupportStorage SupportStorage { get; private set; } = null!;
+
     /// <summary>The Graph base the game's social client is pointed at.</summary>
     public string GraphUrl => BaseUrl + GameService.Graph.GraphStandIn.BasePath;
 
@@ -141,6 +144,8 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             Protocol.AccessTokens.Set(GameService.Graph.GraphStandIn.AccountType, Graph.Accepts);
             Protocol.AccessTokens.SetFriends(GameService.Graph.GraphStandIn.AccountType, Graph.FriendsOf);
             Graph.PicturesBase = BaseUrl + PortraitsPath;
+            Protocol.BaseUrl = BaseUrl;
+            SupportStorage = new GameService.Endpoints.Support.SupportStorage(options.DataFolder);
             if (options.StandInProof != null)
             {
                 Graph.Proof = options.StandInProof;

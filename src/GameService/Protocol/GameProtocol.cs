@@ -79,6 +79,9 @@ public sealed class GameProtocol
     /// </summary>
     public bool RegistersUnknownDevices { get; set; }
 
+    /// <summary>The service's own address, which handlers hand out for its files and forms; set by the host once it listens.</summary>
+    public string BaseUrl { get; set; } = "";
+
     /// <summary>Queues a reply for the next request it matches.</summary>
     public void Script(ScriptedReply reply) => script.Enqueue(reply ?? throw new ArgumentNullException(nameof(reply)));
 
@@ -191,6 +194,7 @@ public sealed class GameProtocol
                     Path = path, Body = parsed, Context = context, Device = device, Data = scope, Content = Content, Now = now,
                     User = signer == SignedBy.User ? user : null,
                     Notes = line => Noted?.Invoke(line),
+                    BaseUrl = BaseUrl,
                 };
                 ServiceAnswer answer;
                 try

@@ -18,6 +18,9 @@ public sealed class ServiceRequest
     public required ServiceContent Content { get; init; }
     /// <summary>The service's clock: seconds since 1970-01-01 UTC, the "time" of the answer.</summary>
     public required long Now { get; init; }
+    /// <summary>The service's own address ("http://127.0.0.1:8470"), for the files and forms it hands out; empty when unknown.</summary>
+    public string BaseUrl { get; init; } = "";
+
     /// <summary>The cloud user the context names and the signature proves, or null.</summary>
     public UserRecord? User { get; init; }
 

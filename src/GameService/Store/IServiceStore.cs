@@ -35,6 +35,7 @@ public interface IRequestScope : IDisposable
     IAnalyticsStore Analytics { get; }
     IStarTournamentStore StarTournaments { get; }
     ILevelDashStore LevelDashes { get; }
+    ISupportStore Support { get; }
 
     /// <summary>
     /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception

@@ -196,6 +196,50 @@ public static class SqliteMigrations
             );
             CREATE INDEX level_dash_members_by_group ON level_dash_members (group_id, joined_at);
             """),
+        new(12, "help desk: conversations, their messages, attachments and offered backups, and picture upload forms", """
+            CREATE TABLE support_conversations (
+                id TEXT PRIMARY KEY,
+                device_id TEXT NOT NULL UNIQUE,
+                created_at INTEGER NOT NULL
+            );
+            CREATE TABLE support_messages (
+                id TEXT PRIMARY KEY,
+                conversation_id TEXT NOT NULL,
+                device_id TEXT NOT NULL,
+                sender TEXT NOT NULL,
+                body TEXT NOT NULL,
+                context TEXT,
+                sender_name TEXT NOT NULL,
+                sender_email TEXT NOT NULL,
+                created_at INTEGER NOT NULL,
+                read INTEGER NOT NULL DEFAULT 0,
+                meta TEXT,
+                files TEXT NOT NULL DEFAULT '[]',
+                answered INTEGER NOT NULL DEFAULT 0
+            );
+            CREATE INDEX support_messages_by_conversation ON support_messages (conversation_id, created_at, id);
+            CREATE TABLE support_attachments (
+                message_id TEXT NOT NULL,
+                position INTEGER NOT NULL,
+                name TEXT NOT NULL,
+                amount INTEGER NOT NULL,
+                claimed INTEGER NOT NULL DEFAULT 0,
+                PRIMARY KEY (message_id, position)
+            );
+            CREATE TABLE support_backups (
+                message_id TEXT PRIMARY KEY,
+                state TEXT NOT NULL,
+                data TEXT NOT NULL,
+                last_modified INTEGER NOT NULL
+            );
+            CREATE TABLE support_uploads (
+                upload_key TEXT PRIMARY KEY,
+                device_id TEXT NOT NULL,
+                signature TEXT NOT NULL,
+                expires_at INTEGER NOT NULL,
+                file_name TEXT
+            );
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

@@ -19,6 +19,7 @@ public sealed partial class SqliteServiceStore
     private SqliteAnalyticsStore? analytics;
     private SqliteStarTournamentStore? starTournaments;
     private SqliteLevelDashStore? levelDashes;
+    private SqliteSupportStore? support;
 
     private sealed class Scope : IRequestScope
     {
@@ -42,6 +43,7 @@ public sealed partial class SqliteServiceStore
         public IAnalyticsStore Analytics => store.analytics ??= new SqliteAnalyticsStore(store);
         public IStarTournamentStore StarTournaments => store.starTournaments ??= new SqliteStarTournamentStore(store);
         public ILevelDashStore LevelDashes => store.levelDashes ??= new SqliteLevelDashStore(store);
+        public ISupportStore Support => store.support ??= new SqliteSupportStore(store);
 
         public T Isolated<T>(Func<T> step)
         {

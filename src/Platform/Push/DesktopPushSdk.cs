@@ -91,6 +91,16 @@ public sealed class DesktopPushSdk : IPushSdk
     {
     }
 
+    /// <summary>
+    /// A push arriving while the game runs, as the service would send one (the desktop has no push
+    /// service; tests and developers deliver them here). Returns what the game chose to show.
+    /// </summary>
+    public PushMessage? Deliver(PushMessage message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        return NotificationWillShow(message);
+    }
+
     public void PromptForPushNotifications(Action<PushPermission> answer)
     {
         ArgumentNullException.ThrowIfNull(answer);

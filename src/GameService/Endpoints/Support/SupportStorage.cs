@@ -1,0 +1,72 @@
+// The storage stand-in for the help desk's pictures: the form the game service issued is posted
+// here with the picture last; a form is good once, for its own key, until it expires. The
+// pictures are kept in the data folder's uploads/ and served back by name.
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.RegularExpressions;
+using GameService.Store;
+
+namespace GameService.Endpoints.Support;
+
+public sealed partial class SupportStorage
+{
+    public const string UploadsFolder = "uploads";
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
+    private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
+
+    [GeneratedRegex("^(helpdesk-[0-9a-f]{16})_[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}\\.png$")]
+    private static partial Regex FileNamePattern();
+
+    public SupportStorage(string dataFolder) => Folder = Path.Combine(Path.GetFullPath(dataFolder), UploadsFolder);
+
+    public string Folder { get; }
+
+    /// <summary>The stored picture of that name, or null (a name the stand-in never gives out is never looked for).</summary>
+    public string? Find(string name)
+    {
+        if (!FileNamePattern().IsMatch(name ?? "")) return null;
+        string path = Path.Combine(Folder, name!);
+        return File.Exists(path) ? path : null;
+    }
+
+    /// <summary>Checks the form and keeps the picture: the status and the answer's body (empty, or an XML error document).</summary>
+    public (int Status, string Body) Save(IServiceStore store, IReadOnlyDictionary<string, string> fields, byte[]? file, long now)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(fields);
+        string Field(string name) => fields.TryGetValue(name, out string? value) ? value : "";
+        string name = Field("key");
+        Match match = FileNamePattern().Match(name);
+        if (!match.Success || Field("fileName") != name)
+            return Error(400, "InvalidArgument", "The key is not a picture name of an issued form.");
+        if (Field("AWSAccessKeyId") != SupportUploadRequestHandler.AccessKeyId || Field("Content-Type") != "image/png")
+            return Error(403, "AccessDenied", "The form's fields do not match the issued form.");
+        if (file == null || file.Length == 0)
+            return Error(400, "InvalidArgument", "The form holds no file.");
+        if (file.Length > MaxFileBytes)
+            return Error(400, "EntityTooLarge", "The picture is larger than 8 MiB.");
+        if (file.Length < PngSignature.Length || !file.AsSpan(0, PngSignature.Length).SequenceEqual(PngSignature))
+            return Error(400, "InvalidArgument", "The file is not a PNG picture.");
+        using IRequestScope scope = store.BeginRequest();
+        SupportUploadRecord? upload = scope.Support.FindUpload(match.Groups[1].Value);
+        if (upload == null || upload.FileName != null || upload.ExpiresAt <= now
+            || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(upload.Signature), Encoding.UTF8.GetBytes(Field("signature"))))
+            return Error(403, "AccessDenied", "The form is not valid (unknown, used, expired or badly signed).");
+        Directory.CreateDirectory(Folder);
+        string path = Path.Combine(Folder, name);
+        string part = path + ".part";
+        File.WriteAllBytes(part, file);
+        File.Move(part, path, overwrite: true);
+        upload.FileName = name;
+        scope.Support.SaveUpload(upload);
+        scope.Commit();
+        return (204, "");
+    }
+
+    private static (int, string) Error(int status, string code, string message) =>
+        (status, "<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<Error><Code>" + code + "</Code><Message>" + System.Security.SecurityElement.Escape(message) + "</Message></Error>");
+}

@@ -1,0 +1,186 @@
+// The help desk's tables on the store's open connection, inside the request's transaction.
+using System;
+using System.Collections.Generic;
+using Microsoft.Data.Sqlite;
+
+namespace GameService.Store;
+
+internal sealed class SqliteSupportStore : ISupportStore
+{
+    private const string MessageColumns = "id, conversation_id, device_id, sender, body, context, sender_name, sender_email, created_at, read, meta, files, answered";
+
+    private readonly SqliteServiceStore store;
+
+    public SqliteSupportStore(SqliteServiceStore store) => this.store = store;
+
+    public SupportConversationRecord? FindConversation(string deviceId)
+    {
+        SqliteCommand command = store.Command("SELECT id, device_id, created_at FROM support_conversations WHERE device_id = $d;");
+        command.Parameters.AddWithValue("$d", deviceId);
+        using SqliteDataReader reader = command.ExecuteReader();
+        return reader.Read() ? new SupportConversationRecord { Id = reader.GetString(0), DeviceId = reader.GetString(1), CreatedAt = reader.GetInt64(2) } : null;
+    }
+
+    public void SaveConversation(SupportConversationRecord conversation)
+    {
+        ArgumentNullException.ThrowIfNull(conversation);
+        SqliteCommand command = store.Command("""
+            INSERT INTO support_conversations (id, device_id, created_at) VALUES ($id, $d, $at)
+            ON CONFLICT (id) DO UPDATE SET device_id = excluded.device_id, created_at = excluded.created_at;
+            """);
+        command.Parameters.AddWithValue("$id", conversation.Id);
+        command.Parameters.AddWithValue("$d", conversation.DeviceId);
+        command.Parameters.AddWithValue("$at", conversation.CreatedAt);
+        command.ExecuteNonQuery();
+    }
+
+    public List<SupportMessageRecord> MessagesOf(string conversationId)
+    {
+        SqliteCommand command = store.Command("SELECT " + MessageColumns + " FROM support_messages WHERE conversation_id = $c ORDER BY created_at, id;");
+        command.Parameters.AddWithValue("$c", conversationId);
+        var messages = new List<SupportMessageRecord>();
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+            messages.Add(Message(reader));
+        return messages;
+    }
+
+    public SupportMessageRecord? FindMessage(string messageId)
+    {
+        SqliteCommand command = store.Command("SELECT " + MessageColumns + " FROM support_messages WHERE id = $id;");
+        command.Parameters.AddWithValue("$id", messageId);
+        using SqliteDataReader reader = command.ExecuteReader();
+        return reader.Read() ? Message(reader) : null;
+    }
+
+    public void SaveMessage(SupportMessageRecord message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        SqliteCommand command = store.Command("""
+            INSERT INTO support_messages (id, conversation_id, device_id, sender, body, context, sender_name, sender_email, created_at, read, meta, files, answered)
+            VALUES ($id, $c, $d, $s, $b, $ctx, $n, $e, $at, $r, $m, $f, $a)
+            ON CONFLICT (id) DO UPDATE SET body = excluded.body, context = excluded.context, read = excluded.read, meta = excluded.meta,
+                files = excluded.files, answered = excluded.answered;
+            """);
+        command.Parameters.AddWithValue("$id", message.Id);
+        command.Parameters.AddWithValue("$c", message.ConversationId);
+        command.Parameters.AddWithValue("$d", message.DeviceId);
+        command.Parameters.AddWithValue("$s", message.Sender);
+        command.Parameters.AddWithValue("$b", message.Body);
+        command.Parameters.AddWithValue("$ctx", (object?)message.Context ?? DBNull.Value);
+        command.Parameters.AddWithValue("$n", message.SenderName);
+        command.Parameters.AddWithValue("$e", message.SenderEmail);
+        command.Parameters.AddWithValue("$at", message.CreatedAt);
+        command.Parameters.AddWithValue("$r", message.Read ? 1 : 0);
+        command.Parameters.AddWithValue("$m", (object?)message.Meta ?? DBNull.Value);
+        command.Parameters.AddWithValue("$f", message.Files);
+        command.Parameters.AddWithValue("$a", message.Answered ? 1 : 0);
+        command.ExecuteNonQuery();
+    }
+
+    public List<SupportAttachmentRecord> AttachmentsOf(string messageId)
+    {
+        SqliteCommand command = store.Command("SELECT message_id, position, name, amount, claimed FROM support_attachments WHERE message_id = $m ORDER BY position;");
+        command.Parameters.AddWithValue("$m", messageId);
+        var attachments = new List<SupportAttachmentRecord>();
+        using SqliteDataReader reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            attachments.Add(new SupportAttachmentRecord
+            {
+                MessageId = reader.GetString(0), Position = reader.GetInt32(1), Name = reader.GetString(2), Amount = reader.GetInt32(3), Claimed = reader.GetInt64(4) != 0,
+            });
+        }
+        return attachments;
+    }
+
+    public void AddAttachment(SupportAttachmentRecord attachment)
+    {
+        ArgumentNullException.ThrowIfNull(attachment);
+        SqliteCommand command = store.Command("INSERT INTO support_attachments (message_id, position, name, amount, claimed) VALUES ($m, $p, $n, $a, $c);");
+        command.Parameters.AddWithValue("$m", attachment.MessageId);
+        command.Parameters.AddWithValue("$p", attachment.Position);
+        command.Parameters.AddWithValue("$n", attachment.Name);
+        command.Parameters.AddWithValue("$a", attachment.Amount);
+        command.Parameters.AddWithValue("$c", attachment.Claimed ? 1 : 0);
+        command.ExecuteNonQuery();
+    }
+
+    public void SetClaimed(string messageId, int position)
+    {
+        SqliteCommand command = store.Command("UPDATE support_attachments SET claimed = 1 WHERE message_id = $m AND position = $p;");
+        command.Parameters.AddWithValue("$m", messageId);
+        command.Parameters.AddWithValue("$p", position);
+        command.ExecuteNonQuery();
+    }
+
+    public SupportBackupRecord? FindBackup(string messageId)
+    {
+        SqliteCommand command = store.Command("SELECT message_id, state, data, last_modified FROM support_backups WHERE message_id = $m;");
+        command.Parameters.AddWithValue("$m", messageId);
+        using SqliteDataReader reader = command.ExecuteReader();
+        return reader.Read()
+            ? new SupportBackupRecord { MessageId = reader.GetString(0), State = reader.GetString(1), Data = reader.GetString(2), LastModified = reader.GetInt64(3) }
+            : null;
+    }
+
+    public void SaveBackup(SupportBackupRecord backup)
+    {
+        ArgumentNullException.ThrowIfNull(backup);
+        SqliteCommand command = store.Command("""
+            INSERT INTO support_backups (message_id, state, data, last_modified) VALUES ($m, $s, $d, $at)
+            ON CONFLICT (message_id) DO UPDATE SET state = excluded.state, data = excluded.data, last_modified = excluded.last_modified;
+            """);
+        command.Parameters.AddWithValue("$m", backup.MessageId);
+        command.Parameters.AddWithValue("$s", backup.State);
+        command.Parameters.AddWithValue("$d", backup.Data);
+        command.Parameters.AddWithValue("$at", backup.LastModified);
+        command.ExecuteNonQuery();
+    }
+
+    public SupportUploadRecord? FindUpload(string key)
+    {
+        SqliteCommand command = store.Command("SELECT upload_key, device_id, signature, expires_at, file_name FROM support_uploads WHERE upload_key = $k;");
+        command.Parameters.AddWithValue("$k", key);
+        using SqliteDataReader reader = command.ExecuteReader();
+        return reader.Read()
+            ? new SupportUploadRecord
+            {
+                Key = reader.GetString(0), DeviceId = reader.GetString(1), Signature = reader.GetString(2), ExpiresAt = reader.GetInt64(3),
+                FileName = reader.IsDBNull(4) ? null : reader.GetString(4),
+            }
+            : null;
+    }
+
+    public void SaveUpload(SupportUploadRecord upload)
+    {
+        ArgumentNullException.ThrowIfNull(upload);
+        SqliteCommand command = store.Command("""
+            INSERT INTO support_uploads (upload_key, device_id, signature, expires_at, file_name) VALUES ($k, $d, $s, $e, $f)
+            ON CONFLICT (upload_key) DO UPDATE SET file_name = excluded.file_name;
+            """);
+        command.Parameters.AddWithValue("$k", upload.Key);
+        command.Parameters.AddWithValue("$d", upload.DeviceId);
+        command.Parameters.AddWithValue("$s", upload.Signature);
+        command.Parameters.AddWithValue("$e", upload.ExpiresAt);
+        command.Parameters.AddWithValue("$f", (object?)upload.FileName ?? DBNull.Value);
+        command.ExecuteNonQuery();
+    }
+
+    private static SupportMessageRecord Message(SqliteDataReader reader) => new()
+    {
+        Id = reader.GetString(0),
+        ConversationId = reader.GetString(1),
+        DeviceId = reader.GetString(2),
+        Sender = reader.GetString(3),
+        Body = reader.GetString(4),
+        Context = reader.IsDBNull(5) ? null : reader.GetString(5),
+        SenderName = reader.GetString(6),
+        SenderEmail = reader.GetString(7),
+        CreatedAt = reader.GetInt64(8),
+        Read = reader.GetInt64(9) != 0,
+        Meta = reader.IsDBNull(10) ? null : reader.GetString(10),
+        Files = reader.GetString(11),
+        Answered = reader.GetInt64(12) != 0,
+    };
+}

@@ -1,0 +1,238 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Nodes;
+using GameService.Content;
+using GameService.Endpoints;
+using GameService.Endpoints.Support;
+using GameService.Protocol;
+using GameService.Store;
+
+namespace Game.Tests.Service;
+
+/// <summary>The help desk's endpoints and its agent over a real store, a settings file and a clock the test moves.</summary>
+public sealed class SupportEndpointsTests : IDisposable
+{
+    private const string Secret = Cloud.LoopbackGameService.SharedGameSecret;
+    private const long Start = 1_800_000_000;
+    private readonly ServiceFolder folder = new();
+    private readonly SqliteServiceStore store;
+    private readonly GameProtocol protocol;
+    private readonly List<string> faults = new();
+    private long now = Start;
+
+    public SupportEndpointsTests()
+    {
+        store = SqliteServiceStore.Open(folder.Data);
+        protocol = new GameProtocol(Secret, store, new ServiceContent(new[] { folder.Content }), () => now) { BaseUrl = "http://127.0.0.1:9" };
+        ServiceEndpoints.MapOnto(protocol);
+        protocol.Fault += faults.Add;
+        File.WriteAllText(Path.Combine(folder.Content, HelpDeskSettings.FileName), """
+            // the agent of these tests
+            {"replyDelaySeconds": 600, "agentNames": ["Ilse"], "greeting": "Hi {0}!", "fallback": "Fine.",
+             "replies": [
+               {"keywords": ["coins"], "body": "Coins.", "attachments": [{"name": "Coin", "amount": 100}, {"name": "TicketGold", "amount": 1}]},
+               {"keywords": ["backup"], "body": "Backup.", "backup": true, "backupExtraCoins": 500}
+             ]}
+            """);
+    }
+
+    public void Dispose()
+    {
+        Assert.Empty(faults);
+        store.Dispose();
+        folder.Dispose();
+    }
+
+    private JsonObject Send(string path, string device, string members = "")
+    {
+        ServiceTestCalls.Register(store, device);
+        string body = ServiceTestCalls.Fresh("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"" + device + "\"}" + (members.Length > 0 ? "," + members : "") + "}");
+        string signature = Convert.ToHexStringLower(HMACSHA256.HashData(GameProtocol.SigningKey(device, Secret, ""), Encoding.UTF8.GetBytes(path + body)));
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { [GameProtocol.SignatureHeader] = signature };
+        return (JsonObject)JsonNode.Parse(protocol.Handle(path, headers, Encoding.UTF8.GetBytes(body)).Body)!;
+    }
+
+    private JsonObject Submit(string device, string text, string meta = "") =>
+        Send(SupportSubmitHandler.EndpointPath, device, "\"message\":{\"body\":" + System.Text.Json.JsonSerializer.Serialize(text)
+            + ",\"senderName\":\"Robin\",\"senderEmail\":\"\",\"fileAttachments\":[]" + (meta.Length > 0 ? ",\"meta\":" + meta : "") + "}");
+
+    private JsonArray Messages(string device) => Send(SupportGetAllHandler.EndpointPath, device)["messages"]!.AsArray();
+
+    private static int Code(JsonObject answer) => (int)answer["returnCode"]!;
+
+    /// <summary>The help desk's rows, one a line.</summary>
+    private string Snapshot()
+    {
+        var rows = new StringBuilder();
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(folder.Data, "service.db") + ";Mode=ReadOnly");
+        connection.Open();
+        foreach (string table in new[] { "support_conversations", "support_messages", "support_attachments", "support_backups", "support_uploads" })
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT * FROM " + table + " ORDER BY 1, 2;";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                rows.Append(table);
+                for (int i = 0; i < reader.FieldCount; i++) rows.Append('|').Append(reader.GetValue(i));
+                rows.Append('\n');
+            }
+        }
+        return rows.ToString();
+    }
+
+    [Fact]
+    public void A_first_message_is_greeted_at_once_and_answered_by_its_word_after_the_delay()
+    {
+        JsonObject sent = Submit("dev-a", "I lost my coins");
+        Assert.Equal(0, Code(sent));
+        Assert.StartsWith("msg", (string?)sent["_id"], StringComparison.Ordinal);
+
+        now += 599;
+        JsonArray early = Messages("dev-a");
+        Assert.Equal(new[] { "user", "support" }, early.Select(static m => (string?)m!["sender"]).ToArray());
+        Assert.Equal("Hi Robin!", (string?)early[1]!["body"]);
+        Assert.Equal((string?)sent["conversationId"], (string?)early[1]!["conversationId"]);
+
+        now += 1;
+        JsonObject unread = Send(SupportCheckUnreadHandler.EndpointPath, "dev-a");
+        Assert.Equal(2, (int)unread["unread"]!);
+        JsonObject answer = unread["messages"]!.AsArray()[1]!.AsObject();
+        Assert.Equal("Coins.", (string?)answer["body"]);
+        Assert.Equal("2027-01-15T08:10:00.000Z", (string?)answer["createdAt"]);
+        Assert.Equal("[{\"name\":\"Coin\",\"amount\":100,\"claimed\":false},{\"name\":\"TicketGold\",\"amount\":1,\"claimed\":false}]",
+            answer["attachments"]!.ToJsonString());
+
+        // Read: nothing unread; claimed once: each item once.
+        Assert.Equal(0, Code(Send(SupportSetReadHandler.EndpointPath, "dev-a", "\"read\":true")));
+        Assert.Equal(0, (int)Send(SupportCheckUnreadHandler.EndpointPath, "dev-a")["unread"]!);
+        Assert.Equal(2, Send(SupportClaimAllHandler.EndpointPath, "dev-a")["claimedAttachments"]!.AsArray().Count);
+        Assert.Empty(Send(SupportClaimAllHandler.EndpointPath, "dev-a")["claimedAttachments"]!.AsArray());
+        // Another device sees nothing of it.
+        Assert.Empty(Messages("dev-b"));
+    }
+
+    [Theory]
+    [InlineData("\"message\":{\"body\":\"\"}")]
+    [InlineData("\"message\":{\"body\":\"   \"}")]
+    [InlineData("\"other\":1")]
+    [InlineData("\"message\":{\"body\":\"hi\",\"fileAttachments\":[{\"url\":\"javascript:alert(1)\"}]}")]
+    [InlineData("\"message\":{\"body\":\"hi\",\"meta\":{\"Version\":3}}")]
+    [InlineData("\"message\":{\"body\":\"hi\",\"fileAttachments\":[{\"url\":\"http://a/1\"},{\"url\":\"http://a/2\"},{\"url\":\"http://a/3\"},{\"url\":\"http://a/4\"},{\"url\":\"http://a/5\"},{\"url\":\"http://a/6\"}]}")]
+    public void A_message_the_help_desk_cannot_take_is_refused_and_nothing_is_kept(string members)
+    {
+        string before = Snapshot();
+        Assert.Equal(ReturnCodes.InvalidOrMissingDataInBody, Code(Send(SupportSubmitHandler.EndpointPath, "dev-a", members)));
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void A_text_of_more_than_5000_characters_is_refused()
+    {
+        Assert.Equal(ReturnCodes.InvalidOrMissingDataInBody, Code(Submit("dev-a", new string('x', 5001))));
+        Assert.Equal(0, Code(Submit("dev-a", new string('x', 5000))));
+    }
+
+    private string OfferBackup(string device)
+    {
+        string settings = "{\"privateSettings\":{\"in\":{\"co\":40},\"le\":{\"map\":11}},\"publicSettings\":{}}";
+        Submit(device, "please restore my backup", "{\"userSettings\":" + System.Text.Json.JsonSerializer.Serialize(settings) + "}");
+        now += 600;
+        JsonObject offer = Messages(device).Last()!.AsObject();
+        Assert.Equal("pending", (string?)offer["backup"]!["state"]);
+        JsonObject data = JsonNode.Parse((string)offer["backup"]!["data"]!)!.AsObject();
+        Assert.Equal(540, (int)data["privateSettings"]!["in"]!["co"]!);
+        Assert.Equal(11, (int)data["privateSettings"]!["le"]!["map"]!);
+        return (string)offer["_id"]!;
+    }
+
+    [Fact]
+    public void A_backup_is_applied_once_and_saying_so_again_is_accepted_but_not_the_other_answer()
+    {
+        string id = OfferBackup("dev-a");
+        string members = "\"messageId\":\"" + id + "\"";
+        Assert.Equal(0, Code(Send(SupportApplyBackupHandler.EndpointPath, "dev-a", members)));
+        Assert.Equal(0, Code(Send(SupportApplyBackupHandler.EndpointPath, "dev-a", members)));
+        Assert.Equal(ReturnCodes.NotAllowedOperation, Code(Send(SupportDismissBackupHandler.EndpointPath, "dev-a", members)));
+        Assert.Equal("applied", (string?)Messages("dev-a").Last()!["backup"]!["state"]);
+    }
+
+    [Theory]
+    [InlineData("apply-backup")]
+    [InlineData("dismiss-backup")]
+    [InlineData("claim-attachments")]
+    public void Another_devices_message_is_not_found_and_nothing_changes(string endpoint)
+    {
+        string id = OfferBackup("dev-a");
+        string before = Snapshot();
+        JsonObject answer = Send(HelpDesk.BasePath + endpoint, "dev-b", "\"messageId\":\"" + id + "\",\"attachmentNames\":[\"Coin\"]");
+        Assert.Equal(ReturnCodes.NotFound, Code(answer));
+        Assert.Equal(before, Snapshot());
+    }
+
+    private (JsonObject Fields, string PostUrl) Form(string device)
+    {
+        JsonObject result = Send(SupportUploadRequestHandler.EndpointPath, device)["result"]!.AsObject();
+        return (result["partialRequest"]!.AsObject(), (string)result["postUrl"]!);
+    }
+
+    private static Dictionary<string, string> Fields(JsonObject issued, string name) => new(StringComparer.Ordinal)
+    {
+        ["AWSAccessKeyId"] = (string)issued["AWSAccessKeyId"]!,
+        ["policy"] = (string)issued["policy"]!,
+        ["signature"] = (string)issued["signature"]!,
+        ["acl"] = (string)issued["acl"]!,
+        ["Cache-Control"] = (string)issued["Cache-Control"]!,
+        ["key"] = name,
+        ["fileName"] = name,
+        ["Content-Type"] = "image/png",
+    };
+
+    private static readonly byte[] Png = Engine.Rendering.PngEncoder.Encode(new Engine.Rendering.Image(2, 2));
+
+    [Fact]
+    public void The_storage_keeps_a_picture_once_for_an_issued_form_and_refuses_the_rest()
+    {
+        var storage = new SupportStorage(folder.Data);
+        var (issued, postUrl) = Form("dev-a");
+        Assert.Equal("http://127.0.0.1:9/storage/", postUrl);
+        string name = (string)issued["key"]! + "_" + Guid.NewGuid().ToString("D") + ".png";
+
+        Dictionary<string, string> forged = Fields(issued, name);
+        forged["signature"] = "0000";
+        string before = Snapshot();
+        var (status, body) = storage.Save(store, forged, Png, now);
+        Assert.Equal(403, status);
+        Assert.Contains("<Code>AccessDenied</Code>", body, StringComparison.Ordinal);
+        Assert.Equal(before, Snapshot());
+        Assert.Null(storage.Find(name));
+
+        Assert.Equal((204, ""), storage.Save(store, Fields(issued, name), Png, now));
+        Assert.Equal(Png, File.ReadAllBytes(storage.Find(name)!));
+        Assert.Equal(403, storage.Save(store, Fields(issued, name), Png, now).Status);
+
+        var (late, _) = Form("dev-a");
+        string lateName = (string)late["key"]! + "_" + Guid.NewGuid().ToString("D") + ".png";
+        Assert.Equal(403, storage.Save(store, Fields(late, lateName), Png, now + SupportUploadRequestHandler.ValiditySeconds).Status);
+    }
+
+    [Theory]
+    [InlineData("../service.db", "InvalidArgument")]
+    [InlineData("helpdesk-0123456789abcdef.png", "InvalidArgument")]
+    [InlineData("GOOD", "InvalidArgument")]
+    public void The_storage_takes_only_picture_names_of_its_forms_and_png_files(string name, string code)
+    {
+        var storage = new SupportStorage(folder.Data);
+        var (issued, _) = Form("dev-a");
+        string chosen = name == "GOOD" ? (string)issued["key"]! + "_" + Guid.NewGuid().ToString("D") + ".png" : name;
+        byte[] file = name == "GOOD" ? Encoding.UTF8.GetBytes("<svg/>") : Png;
+        var (status, body) = storage.Save(store, Fields(issued, chosen), file, now);
+        Assert.Equal(400, status);
+        Assert.Contains("<Code>" + code + "</Code>", body, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(storage.Folder) && Directory.EnumerateFiles(storage.Folder).Any());
+    }
+}
