@@ -243,4 +243,29 @@ public sealed class AccountPlayTests : IDisposable
         Assert.False(story.connectButton.ActiveSelf);
         Assert.Same(story, views.FindView<StoryView>());
     }
+
+    [Fact]
+    public void TheSettingsSwitchesTurnedOffStayOffAfterARestart()
+    {
+        StartService();
+        UIViewManager views = Start<StoryView>();
+        views.ShowView<KorvelModules.Settings.SettingsView>();
+        RunUntil(() => views.FindView<KorvelModules.Settings.SettingsView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the settings screen did not open");
+        var settings = views.FindView<KorvelModules.Settings.SettingsView>()!;
+        settings.MusicClicked(default);
+        settings.SoundClicked(default);
+        settings.CancelNotificationsClicked(default);
+        host!.RunFrames(10);
+        Quit();
+
+        views = Start<UIView>();
+        views.ShowView<KorvelModules.Settings.SettingsView>();
+        RunUntil(() => views.FindView<KorvelModules.Settings.SettingsView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the settings screen did not open again");
+        settings = views.FindView<KorvelModules.Settings.SettingsView>()!;
+
+        Assert.Equal(("Toggle_Off", "Toggle_Off", "Toggle_Off"), (settings.musicSprite!.SpriteName, settings.soundSprite!.SpriteName, settings.notificationSprite!.SpriteName));
+        Assert.Equal("Notifications Disabled", settings.notificationButton!.Title);
+        Assert.False(Game.Services.Audio.MusicManager.Instance!.MusicActive);
+        Assert.True(ManagerRepository.Get<Game.Services.Notifications.NotificationManager>().LocalNotificationsBlocked);
+    }
 }
