@@ -393,6 +393,8 @@ public sealed partial class BootPlan
             static boot => boot.RegisterSocialPart(static system => system.facebookCache));
         plan.AddRegistration(33, 0, "IFacebookSynchronizerEvents: the social login and logout",
             static boot => boot.RegisterSocialPart(static system => system.facebookSynchronizerEvents));
+        plan.AddRegistration(36, 0, "IUserSupportViewControllerFactory: the help desk's screens (ConversationsViewMediator over the view manager and the templates, over the help desk of rows 20 and 21)",
+            static boot => boot.Repository!.Register(boot.TakeUserSupportViews(), typeof(KorvelModules.UserSupport.ViewControllers.IUserSupportViewControllerFactory)));
         plan.AddRegistration(36, 1, "a UserSettingsGetterFactory over the user settings, kept for the presents (row 61)",
             static boot => boot.MakeUserSettingsGetterFactory());
         plan.AddRegistration(37, 0, "UserSettingsClientManager: the user settings store",
@@ -749,6 +751,11 @@ public sealed partial class BootPlan
                     boot.Repository!.Register(controller, typeof(Game.Tournaments.LevelDash.LevelDashViewController));
                 Game.Tournaments.LevelDash.LevelDashSetup.Pending = null;
             });
+        plan.AddRegistration(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup, over the factory of row 36)",
+            static boot => KorvelModules.UserSupport.MapPopup.UserSupportForMapPopupsSystemBuilder.Build(boot.TakeUserSupportViews(),
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>()));
+        plan.AddRegistration(84, 0, "ReviewManager(\"ReviewConfig\" getter, configuration updates, the help desk's user and request factory, store launcher, view manager)",
+            static boot => boot.Repository!.Register(boot.MakeReviewManager(), typeof(KorvelModules.Review.ReviewManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus, the event catalogue): gives back what a crashed level spent",
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
@@ -891,13 +898,11 @@ public sealed partial class BootPlan
         const string Shop = "shop and in-app purchases";
         const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
-        const string Support = "user support and privacy";
 
         plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.4)", Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
         plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
         plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
-        plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
@@ -906,8 +911,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(74, 0, "VipManager", LiveEvents);
         plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
         plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
-        plan.AddWaiting(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup)", Support);
-        plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
         plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
