@@ -334,7 +334,7 @@ namespace KorvelModules.UserSupport.View
         public static void ShowDate(UILabel? label, Message? message)
         {
             if (label == null || message?.CreatedAt is not { Length: > 0 } created) return;
-            if (!DateTime.TryParse(created, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out DateTime when))
+            if (!DateTime.TryParse(created, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out DateTime when))
                 return;
             string? text = PrettyDate.GetPrettyDate(when);
             if (text != null) label.text = text;
