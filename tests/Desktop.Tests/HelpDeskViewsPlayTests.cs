@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
+using System.Globalization;
+using KorvelModules.Configuration;
 using System.IO;
 using System.Threading;
 using Engine.Hosting;
@@ -88,9 +90,12 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         : e.GetComponent<KorvelModules.UserSupport.ViewComponents.FileAttachments.FileMessageRenderer>() != null ? "file"
         : e.GetComponent<BackupMessageRenderer>() != null ? "backup" : "sent");
 
-    private MainMapView OpenMap(out UIViewManager views)
+    private MainMapView OpenMap(out UIViewManager views, bool scenarioConfiguration = false)
     {
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--map" }));
+        // The scenario's configuration as if downloaded, where a test needs it at once.
+        DesktopStart.Open(host, DesktopOptions.Parse(scenarioConfiguration
+            ? new[] { "--map", "--configuration", Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "help-desk", "configuration.json") }
+            : new[] { "--map" }));
         RunUntil(() => UIViewManager.Instance?.FindView<MainMapView>() != null, "no map");
         views = UIViewManager.Instance!;
         UIViewManager v = views;
@@ -170,5 +175,140 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         conversation.DismissClicked(default);
         RunUntil(() => !popup.IsShowing, "the popup did not end");
         Assert.False(badge.IsShown && badge.Count != "1");
+    }
+
+    private void Run(System.Collections.IEnumerator routine, string what)
+    {
+        bool done = false;
+        Fibers.FiberCtrl.Pool.Run(Then(routine, () => done = true));
+        RunUntil(() => done, what);
+    }
+
+    private static System.Collections.IEnumerator Then(System.Collections.IEnumerator routine, Action after)
+    {
+        yield return routine;
+        after();
+    }
+
+    public static IEnumerable<object[]> Conversations() => new[]
+    {
+        new object[] { new Message[0], new[] { "greeting" } },
+        new object[] { new[] { new Message { Sender = MessageSender.SUPPORT, Body = "Hi" }, new Message { Sender = MessageSender.USER, Body = "Help" } },
+            new[] { "greeting", "support", "user", "sent" } },
+        new object[] { new[] { new Message { Sender = MessageSender.SUPPORT, Body = "Look", FileAttachments =
+            {
+                new FileAttachment { Url = "https://files.example/a.png", Type = FileAttachment.MimeTypes.PNG },
+                new FileAttachment { Url = "https://files.example/b.jpg", Type = FileAttachment.MimeTypes.JPG },
+                new FileAttachment { Url = "https://files.example/guide.pdf", Type = FileAttachment.MimeTypes.PDF },
+            } } }, new[] { "greeting", "support", "image", "image", "file" } },
+        new object[] { new[] { new Message { Sender = MessageSender.USER, Body = "pic", FileAttachments = { new FileAttachment { Url = "https://files.example/me.png", Type = FileAttachment.MimeTypes.PNG } } } },
+            new[] { "greeting", "image", "sent" } },
+        new object[] { new[] { new Message { Sender = MessageSender.SUPPORT, Body = "Backup", Backup = new Backup { State = Backup.APPLIED, Data = "{}" } } },
+            new[] { "greeting", "support", "backup" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Conversations))]
+    public void TheConversationListsEachMessagesEntriesFromTheTemplates(Message[] messages, string[] kinds)
+    {
+        OpenMap(out UIViewManager views);
+        var view = (ConversationView)new KorvelModules.UserSupport.Assets.AssetModel().CreateConversationView();
+        views.ShowViewInstance(view);
+        Settle(views);
+        view.Init();
+        view.SetUser(new TestUser { Name = "Ada" });
+        view.RenderMessages(new List<Message>(messages));
+        Assert.Equal(kinds, Kinds(view).ToArray());
+        Assert.Contains("Ada", view.Entries[0].GetComponent<GreetingMessageRenderer>()!.label!.text, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Username]", view.Entries[0].GetComponent<GreetingMessageRenderer>()!.label!.text, StringComparison.Ordinal);
+    }
+
+    private sealed class EverySecondRun : IConfigGetter<KorvelModules.Review.ReviewConfig>
+    {
+        public KorvelModules.Review.ReviewConfig? Get() => new() { AskForReviewEveryNthRun = 2, AskForReviewMinInterval = 0 };
+    }
+
+    private sealed class TestUser : IUser
+    {
+        public string? Name { get; set; }
+        public string Email { get => ""; set { } }
+        public string? StoredMessage { get; set; }
+        public bool PrefersTranslation { get; set; }
+        public void Clear() { }
+    }
+
+    [Fact]
+    public void AnOfferedBackupIsComparedAppliedAndRestoredBeforeTheGameQuits()
+    {
+        OpenMap(out UIViewManager views);
+        int quits = 0;
+        UserSupportViewControllerFactory.Quit = () => quits++;
+        var inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+        inventory.AddCoins(40, "test");
+        int coins = inventory.Coins;
+        UserSupportSystem support = ManagerRepository.Get<UserSupportSystem>();
+        support.user.Name = "Ada";
+        Run(support.conversationRequests.SubmitMessage("I need my backup"), "the message was not sent");
+        Interlocked.Add(ref serviceNow, 11);
+
+        views.ShowView<SettingsView>();
+        Settle(views);
+        views.FindView<SettingsView>()!.HelpClicked(default);
+        RunUntil(() => views.FindView<ConversationView>() is { } c && Kinds(c).Contains("backup") && !c.IsLoadingIndicatorShown, "no backup entry");
+        ConversationView conversation = views.FindView<ConversationView>()!;
+        Settle(views);
+        conversation.Entries.Find(static e => e.GetComponent<BackupMessageRenderer>() != null)!.GetComponent<BackupMessageRenderer>()!.SelectedClicked(default);
+        RunUntil(() => views.FindView<BackupDialogueView>() != null, "no backup dialogue");
+        Settle(views);
+        BackupDialogueView dialogue = views.FindView<BackupDialogueView>()!;
+        Assert.True((coins + 500).ToString(CultureInfo.InvariantCulture) == dialogue.backedUpUserSettingsRenderer!.Coins,
+            support.conversations.GetPendingBackup()?.Backup?.Data);
+        Assert.Equal(coins.ToString(CultureInfo.InvariantCulture), dialogue.currentUserSettingsRenderer!.Coins);
+        Assert.StartsWith("Backed up: ", dialogue.DateText, StringComparison.Ordinal);
+
+        dialogue.Applied(default);
+        RunUntil(() => views.FindView<BackupRestoreResultView>() != null, "no restore notice");
+        BackupRestoreResultView notice = views.FindView<BackupRestoreResultView>()!;
+        Assert.Equal("Restoring!", notice.TitleText);
+        Assert.Equal(0, quits);
+        notice.Confirm(default);
+        Assert.Equal(1, quits);
+        Assert.Equal(KorvelModules.UserSupport.BackupRestoreStatus.StatusFlag.Success, support.backupStatusLogger.GetStoredStatus().Status);
+    }
+
+    [Fact]
+    public void TheSecondCountedRunAsksAndFiveStarsPayFiveCoinsOnlyOnce()
+    {
+        OpenMap(out UIViewManager views);
+        UserSupportSystem support = ManagerRepository.Get<UserSupportSystem>();
+        var review = new KorvelModules.Review.ReviewManager(new EverySecondRun(), null, support.user, support.requestFactory, null, views);
+        var inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+        int coins = inventory.Coins;
+        bool? shown = null;
+        Run(review.MarkRun(s => shown = s), "the first run did not end");
+        Assert.False(shown);
+        Assert.Equal((2, 0), (review.AskEveryNthRun, review.MinIntervalSeconds));
+
+        for (int round = 0; round < 2; round++)
+        {
+            shown = null;
+            Fibers.FiberCtrl.Pool.Run(review.MarkRun(s => shown = s));
+            RunUntil(() => views.FindView<KorvelModules.Review.AskForReviewView>() != null, "no ask");
+            Settle(views);
+            views.FindView<KorvelModules.Review.AskForReviewView>()!.FiveStarsClicked(default);
+            if (round == 0)
+            {
+                RunUntil(() => views.FindView<KorvelModules.Review.ReviewRewardView>() is { Paid: true } && !views.AnyViewsAnimating, "no reward");
+                Assert.Equal(coins + 5, inventory.Coins);
+                views.FindView<KorvelModules.Review.ReviewRewardView>()!.ReviewNowClicked(default);
+            }
+            RunUntil(() => shown == true, "the ask did not end");
+            Assert.True(KorvelModules.Review.ReviewManager.GotReward);
+            Assert.False(review.ShouldAskAgain);
+            // A new version of the game: the prompt may ask again.
+            KorvelModules.KorvelPrefs.KorvelPlayerPrefs.SetBool(KorvelModules.Review.ReviewManagerBase.PREFS_SHOULD_ASK_AGAIN, true);
+            KorvelModules.KorvelPrefs.KorvelPlayerPrefs.SetInt(KorvelModules.Review.ReviewManagerBase.PREFS_PERSISTED_RUNS_COUNT, 1);
+        }
+        Assert.Equal(coins + 5, inventory.Coins);
     }
 }

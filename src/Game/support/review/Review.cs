@@ -70,6 +70,11 @@ namespace KorvelModules.Review
             this.startInPool = startInPool ?? (static routine => FiberCtrl.Pool.Run(routine));
         }
 
+        /// <summary>N: every how many counted runs the prompt asks (negative: never).</summary>
+        public int AskEveryNthRun => askEveryNthRun;
+
+        public int MinIntervalSeconds => minIntervalSeconds;
+
         public int RunsCount => KorvelPlayerPrefs.GetInt(PREFS_PERSISTED_RUNS_COUNT, 0);
 
         public bool ShouldAskAgain => KorvelPlayerPrefs.GetBool(PREFS_SHOULD_ASK_AGAIN, true);
@@ -107,6 +112,7 @@ namespace KorvelModules.Review
         /// <summary>Counts one run and, when the ask is due, asks; <paramref name="didShow"/> says whether it asked.</summary>
         public IEnumerator MarkRun(Action<bool>? didShow)
         {
+            RefreshConfig();
             if (!MarkRunInternally())
             {
                 didShow?.Invoke(false);
@@ -186,6 +192,9 @@ namespace KorvelModules.Review
 
         protected abstract void OpenReviewPage();
 
+        /// <summary>Before a run is counted: the settings in force (the configuration may have come after the boot).</summary>
+        protected virtual void RefreshConfig() { }
+
         public virtual IEnumerator FeedbackNow()
         {
             var result = FeedbackKeyboardResult.CANCELLED;
@@ -240,6 +249,8 @@ namespace KorvelModules.Review
 
         private static int CurrentVersion() =>
             int.TryParse(SystemInfoHelper.BundleVersion, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+        protected override void RefreshConfig() => ReadConfig();
 
         private void ReadConfig()
         {
