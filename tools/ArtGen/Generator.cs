@@ -13,6 +13,9 @@ public sealed record GeneratedContent(IReadOnlyList<PackedAtlas> Atlases, string
 {
     /// <summary>The textures loaded one by one by path (<see cref="StandaloneTextures"/>).</summary>
     public IReadOnlyList<StandaloneTexture> Textures { get; init; } = Array.Empty<StandaloneTexture>();
+
+    /// <summary>Text files beside the art that the game loads by path: the puzzle templates and their index.</summary>
+    public IReadOnlyList<(string RelativePath, string Text)> TextFiles { get; init; } = Array.Empty<(string, string)>();
 }
 
 /// <summary>
@@ -44,7 +47,7 @@ public static class Generator
         var defs = Atlases();
         var packed = new List<PackedAtlas>(defs.Count);
         foreach (var def in defs) packed.Add(Build(def));
-        return new GeneratedContent(packed, ScoreFont.WriteJson()) { Textures = StandaloneTextures.Render() };
+        return new GeneratedContent(packed, ScoreFont.WriteJson()) { Textures = StandaloneTextures.Render(), TextFiles = FindTheDifferenceArt.TextFiles() };
     }
 
     /// <summary>Draws the sprites of one atlas and packs them.</summary>
@@ -99,6 +102,7 @@ public static class Generator
         TextFiles.Save(font, content.ScoreFontJson);
         written.Add(font);
         StandaloneTextures.Write(content.Textures, resourcesFolder, written);
+        WriteTextFiles(content.TextFiles, resourcesFolder, written);
         return written;
     }
 
@@ -141,7 +145,47 @@ public static class Generator
         }
         Compare(problems, resourcesFolder, FontFolder + "/" + ScoreFont.FileName, TextFiles.Bytes(content.ScoreFontJson));
         StandaloneTextures.Check(content.Textures, resourcesFolder, problems);
+        CheckTextFiles(content.TextFiles, resourcesFolder, problems);
         return problems;
+    }
+
+    /// <summary>The folder the puzzle templates and their index live in, which the generator owns in full (its .json files).</summary>
+    private static string TextFolder => FindTheDifferenceArt.PuzzleFolder;
+
+    private static void WriteTextFiles(IReadOnlyList<(string RelativePath, string Text)> files, string resourcesFolder, List<string> written)
+    {
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (relative, text) in files)
+        {
+            string file = Path.Combine(resourcesFolder, relative.Replace('/', Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            TextFiles.Save(file, text);
+            keep.Add(Path.GetFullPath(file));
+            written.Add(file);
+        }
+        string dir = Path.Combine(resourcesFolder, TextFolder);
+        if (!Directory.Exists(dir)) return;
+        foreach (string file in Directory.GetFiles(dir, "*.json"))
+            if (!keep.Contains(Path.GetFullPath(file))) File.Delete(file);
+    }
+
+    private static void CheckTextFiles(IReadOnlyList<(string RelativePath, string Text)> files, string resourcesFolder, List<string> problems)
+    {
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (relative, text) in files)
+        {
+            keep.Add(relative);
+            Compare(problems, resourcesFolder, relative, TextFiles.Bytes(text));
+        }
+        string dir = Path.Combine(resourcesFolder, TextFolder);
+        if (!Directory.Exists(dir)) return;
+        var found = Directory.GetFiles(dir, "*.json");
+        Array.Sort(found, StringComparer.Ordinal);
+        foreach (string file in found)
+        {
+            string relative = TextFolder + "/" + Path.GetFileName(file);
+            if (!keep.Contains(relative)) problems.Add(relative + " (no puzzle makes it any more)");
+        }
     }
 
     private static bool IsAtlasFile(string name) =>

@@ -22,6 +22,8 @@ public static class StandaloneTextures
         var textures = new List<StandaloneTexture>();
         foreach (SpriteDef def in HardLevelTextures.All())
             textures.Add(new StandaloneTexture(HardLevelTextures.Folder, def.Name, SpriteRenderer.Render(def)));
+        foreach (SpriteDef def in FindTheDifferenceArt.Textures())
+            textures.Add(new StandaloneTexture(FindTheDifferenceArt.TextureFolder, def.Name, SpriteRenderer.Render(def)));
         return textures;
     }
 

@@ -10,7 +10,7 @@ public interface IVipManager
     /// <summary>The player is in the VIP program.</summary>
     bool UserIsVip { get; }
 
-    /// <summary>A VIP gift waits to be claimed (the notification plan reminds of it); none until the VIP program is part of the game.</summary>
+    /// <summary>A VIP gift waits to be claimed (the notification plan reminds of it); stand-ins without gifts answer false.</summary>
     bool IsBonusPending => false;
 
     event Action<bool> VipStateChanged;

@@ -1,4 +1,5 @@
-// The configuration section of the VIP program that the map reads: the level that opens the lounge.
+// The configuration section of the VIP program: the level that opens the lounge and the coins of
+// its bonuses.
 using Game.Foundation.Serialization;
 using KorvelModules.Configuration;
 
@@ -14,6 +15,14 @@ public sealed class VipProgramConfig
     /// <summary>The main level number from which the player can join the VIP lounge.</summary>
     [JsonSerializable("LevelRequiredForVip")]
     public int LevelRequiredForVip { get; set; } = DefaultLevelRequiredForVip;
+
+    /// <summary>Coins of each daily bonus.</summary>
+    [JsonSerializable("DayBonus")]
+    public int DayBonus { get; set; }
+
+    /// <summary>Coins of the bonus claimed right after the purchase.</summary>
+    [JsonSerializable("StartBonus")]
+    public int StartBonus { get; set; }
 
     public static VipProgramConfig Current => ConfigRecords.Current<VipProgramConfig>();
 }

@@ -76,7 +76,7 @@ public sealed class ChangeDetectionTests : SettingsStoreFixture
     public void ListsOfObjectsCompareTheirContent()
     {
         StorePrivate("{\"rer\":{\"k\":[{\"id\":1}]}}");
-        var store = NewStore();
+        var store = NewStore(UnownedSections.WithoutTheGift());
         store.Set(Record("{\"rer\":{\"k\":[{\"id\":2}]}}"));
 
         store.GetChanges(out Hashtable set, out Hashtable _);

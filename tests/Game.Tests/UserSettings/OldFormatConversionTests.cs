@@ -76,7 +76,7 @@ public sealed class OldFormatConversionTests : SettingsStoreFixture
         var store = NewStore();
         store.SaveLocalSettings();
 
-        Assert.Equal(new[] { "_settingsVersion", "ac", "atps", "bo", "co", "dq", "fmps", "gm", "gs", "le", "li", "lu", "lui", "lut", "luy", "menuTutorial", "pb", "pr", "pu", "st", "tu", "ub" },
+        Assert.Equal(new[] { "_settingsVersion", "ac", "atps", "bo", "co", "dq", "fmps", "gm", "gs", "le", "li", "lu", "lui", "lut", "luy", "menuTutorial", "pb", "pr", "pu", "rer", "rersa", "st", "tu", "ub", "vi" },
             SortedKeys(StoredPrivate()!));
         Assert.Equal(new[] { "_settingsVersion", "at", "dqPublic", "ldq", "sp", "tsp", "vip" }, SortedKeys(StoredPublic()!));
         Assert.Equal(0, Convert.ToInt32(StoredPrivate()!["_settingsVersion"]));

@@ -340,7 +340,7 @@ public sealed class ProviderMergeTests : SettingsStoreFixture
     public void SectionsOfModulesNotInThisBuildKeepTheLocalCopyOrTakeTheCloudsWhenThereIsNone()
     {
         StorePrivate("{\"rer\":{\"gi\":2}}");
-        var store = NewStore();
+        var store = NewStore(UnownedSections.WithoutTheGift());
 
         store.MergeLocalWithData(Record("{\"rer\":{\"gi\":5},\"rersa\":{\"m\":[1]}}"));
 

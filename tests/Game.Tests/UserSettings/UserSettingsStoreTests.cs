@@ -55,7 +55,8 @@ public sealed class UserSettingsStoreTests : SettingsStoreFixture
         Assert.Equal(typeof(InventoryState), registry.FindByKey("in")!.ProviderType);
         Assert.Equal(typeof(FeatureState), registry.FindByKey("fmps")!.ProviderType);
         Assert.True(registry.FindByKey("commonPublic")!.IsPublic);
-        Assert.False(registry.FindByKey("rer")!.IsOwned);
+        Assert.True(registry.FindByKey("rer")!.IsOwned);
+        Assert.False(registry.FindByKey("lePublic")!.IsOwned);
         Assert.True(registry.FindByKey("lePublic")!.IsPublic);
     }
 
@@ -118,7 +119,7 @@ public sealed class UserSettingsStoreTests : SettingsStoreFixture
         const string reward = "{\"gi\":3,\"k\":[1,2],\"f\":{\"a\":\"b\"}}";
         StorePrivate("{\"rer\":" + reward + "}");
         StorePublic("{\"lePublic\":{\"l\":12}}");
-        var store = NewStore();
+        var store = NewStore(UnownedSections.WithoutTheGift());
         store.SaveLocalSettings();
 
         // Member order of a table is not fixed, so compare the trees, not their texts.

@@ -21,8 +21,8 @@ using KorvelModules.Localization;
 namespace Game.Map;
 
 /// <summary>
-/// Shown by <see cref="GameFlow.WaitForGateView"/> with the parameters (forceUnlock, isReplay),
-/// which it does not act on. Closes with a <see cref="GateViewResult"/> of type PlayLevel when the
+/// Shown by <see cref="GameFlow.WaitForGateView"/> with the parameters (forceUnlock, isReplay); a
+/// forced showing (a feature opens the gate for the player) claims at once as it appears. Closes with a <see cref="GateViewResult"/> of type PlayLevel when the
 /// player starts the quest level from its start view; of type UnlockWithPurchase when the player
 /// bought the gate open and UnlockWithKey when the third key came in (the key's animation runs
 /// here, also for a key that arrives while the view shows): both name the new area first, and the
@@ -72,8 +72,11 @@ public sealed partial class GateView : UIView
 
     private static IGateManager? Gates => GateServices.Gates;
 
+    [NonSerialized] private bool forceUnlock;
+
     protected override void ViewLoad(object[] parameters)
     {
+        forceUnlock = parameters is { Length: > 0 } && parameters[0] is true;
         claimed = false;
         purchasing = false;
         appeared = false;
@@ -96,6 +99,13 @@ public sealed partial class GateView : UIView
     protected override void ViewDidAppear()
     {
         appeared = true;
+        if (forceUnlock && !claimed && !purchasing && animationFiber.IsTerminated)
+        {
+            // Opened for the player: what the gate owes goes in and it opens, as a claim does.
+            claimed = true;
+            animationFiber.Start(Claim());
+            return;
+        }
         AnimatePendingKey();
     }
 

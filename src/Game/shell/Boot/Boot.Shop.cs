@@ -37,6 +37,12 @@ public partial class Boot
             KorvelModules.Foundation.ManagerRepository.Has<KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager>()
                 ? KorvelModules.Foundation.ManagerRepository.Get<KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager>()
                 : null));
+        // The VIP product makes a VIP; the shop's observer would take it for a shop item without items.
+        purchases.DeferredPurchaseNotifier.Register(new VipDeferredPurchaseObserver(
+            static () => KorvelModules.Foundation.ManagerRepository.Has<Game.LiveEvents.Vip.VipManager>()
+                ? KorvelModules.Foundation.ManagerRepository.Get<Game.LiveEvents.Vip.VipManager>()
+                : null,
+            () => manager));
         purchases.DeferredPurchaseNotifier.Register(manager.DeferredPurchaseObserver);
         return manager;
     }

@@ -144,8 +144,12 @@ public sealed partial class BootPlan
         // the user settings, the inventory and the main progression; the registration builds both over what the boot has,
         // rows 20 and 21, Boot.TakeUserSupport),
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
-        // 60 ReengagementRewardProviderSystemBuilder, 61 ReengagementRewardSystemBuilder,
-        // 62 ReengagementRewardForSagaProviderSystemBuilder, 63 ReengagementRewardForSagaSystemBuilder,
+        // 60 ReengagementRewardProviderSystemBuilder and 61 ReengagementRewardSystemBuilder (wait for the main
+        // progression of 42 and the inventory of 36; the registration builds them over what the boot has, row 34,
+        // Boot.TakeReengagementReward),
+        plan.AddBuilder(62, typeof(KorvelModules.ReengagementRewardForSaga.ReengagementRewardForSagaProviderSystemBuilder));
+        // 63 ReengagementRewardForSagaSystemBuilder (waits for the gates of 41 and the model of 61; the registration
+        // builds it over what the boot has, row 35, Boot.TakeReengagementRewardForSaga),
         plan.AddBuilder(64, typeof(Game.Map.Popups.MapPopupsSystemBuilder));
         plan.AddBuilder(65, typeof(InstallTimeTrackingSystemBuilder));
         plan.AddBuilder(66, typeof(TimeTrackingSystemBuilder));
@@ -160,7 +164,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(73, typeof(KorvelModules.ProfileSynchronization.ProfileSynchronizationSystemBuilder));
         // 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait for the purchase module of 72;
         // the registration builds both over what the boot has, row 62.1),
-        // 76 SpecialOffersClientSystemBuilder,
+        // 76 SpecialOffersClientSystemBuilder (waits for the shop of 74 and 75 and the inventory facade; the
+        // registration builds it over what the boot has, row 68.1, Boot.TakeSpecialOffers),
         // The measurement partners and the stored install attribution, and the attribution service's SDK
         // (the desktop's logs its calls only).
         plan.AddBuilder(77, typeof(KorvelModules.MobileMeasurementPartner.MobileMeasurementPartnerSystemBuilder));
@@ -174,7 +179,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(82, typeof(Mogwens.LevelRelease.LevelReleaseClientSystemBuilder));
         plan.AddBuilder(84, typeof(PrerequisitesSystemBuilder));
         plan.AddBuilder(85, typeof(MogwenTarabolt.Prerequisites.PrerequisiteClientSystemBuilder));
-        // 86 SpecialOffersSystemBuilder,
+        // 86 SpecialOffersSystemBuilder (built at the registration right after 76, row 68.1),
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
         plan.AddBuilder(88, typeof(KorvelModules.PersonalDataProvider.PersonalPropertiesProviderSystemBuilder));
         plan.AddBuilder(89, typeof(KorvelModules.Privacy.PersonalDataSystemBuilder));
@@ -221,7 +226,8 @@ public sealed partial class BootPlan
         plan.AddInitializationObject(12, static () => new UnlimitedItemsProvider());
         plan.AddInitializationObject(13, static () => new MogwenTarabolt.Shop.ShopManagerInterface());
         plan.AddInitializationObject(14, static () => new ExpirationConfiguration { AssetExpirationTime = AssetExpirationTime });
-        // 15 SpecialOffersInitializationData (PlacementIdentifier.PreAnimateAvatar) comes with the special offers.
+        plan.AddInitializationObject(15, static () => new KorvelModules.SpecialOffers.SpecialOffersInitializationData(
+            PlacementIdentifier.PreAnimateAvatar));
         // 16 SingularForceSKAdNetworkHandling comes with the attribution module.
         plan.AddInitializationObject(17, static () => new GwsCoreSetupData
         {
@@ -393,6 +399,22 @@ public sealed partial class BootPlan
             static boot => boot.RegisterSocialPart(static system => system.facebookCache));
         plan.AddRegistration(33, 0, "IFacebookSynchronizerEvents: the social login and logout",
             static boot => boot.RegisterSocialPart(static system => system.facebookSynchronizerEvents));
+        // The welcome-back gift: registered here, made at side step 44.5 once the store and the main
+        // progression exist (the model measures the absence as it is made; its reminders are planned at boot completion).
+        plan.AddRegistration(34, 0, "IReengagementReward (ReengagementRewardProviderSystemBuilder(main progression, inventory manager), ReengagementRewardSystemBuilder(user settings, getter factory, configuration getter factory, provider, IScheduler, life-cycle events, analytics sink)), made at 44.5",
+            static boot =>
+            {
+                var gift = new LazyReengagementReward(() => boot.TakeReengagementReward().reengagementReward);
+                boot.Repository!.Register(gift, typeof(KorvelModules.ReengagementReward.IReengagementReward));
+                boot.Repository!.Register(gift, typeof(LazyReengagementReward));
+            });
+        plan.AddRegistration(35, 0, "IReengagementRewardForSaga (ReengagementRewardForSagaSystemBuilder over the model, map popups, view manager, user settings, gates, main progression, event bus): the main map's welcome-back popup, made at 44.5",
+            static boot =>
+            {
+                var saga = new LazyReengagementRewardForSaga(() => boot.TakeReengagementRewardForSaga().reengagementRewardForSaga);
+                boot.Repository!.Register(saga, typeof(KorvelModules.ReengagementRewardForSaga.IReengagementRewardForSaga));
+                boot.Repository!.Register(saga, typeof(LazyReengagementRewardForSaga));
+            });
         plan.AddRegistration(36, 0, "IUserSupportViewControllerFactory: the help desk's screens (ConversationsViewMediator over the view manager and the templates, over the help desk of rows 20 and 21)",
             static boot => boot.Repository!.Register(boot.TakeUserSupportViews(), typeof(KorvelModules.UserSupport.ViewControllers.IUserSupportViewControllerFactory)));
         plan.AddRegistration(36, 1, "a UserSettingsGetterFactory over the user settings, kept for the presents (row 61)",
@@ -463,6 +485,8 @@ public sealed partial class BootPlan
         // The notification question needs the main progression above, so the boot builds it here.
         plan.AddRegistration(44, 3, "AskForNotificationSystemBuilder(main progression, configuration getter factory, IPlacementRunnableRegistry, IPushNotification): the notification question before the avatar walks",
             static boot => boot.BuildAskForNotifications());
+        plan.AddRegistration(44, 5, "the welcome-back gift's model, reminders and map popup (Boot.TakeReengagementRewardForSaga over the store and the progression above)",
+            static boot => _ = boot.TakeReengagementRewardForSaga());
         plan.AddRegistration(45, 0, "MusicManager: the music and the sound switches, under the boot object",
             static boot => boot.Repository!.Register(MusicManager.CreateInstance(boot.Transform), typeof(MusicManager)));
         plan.AddRegistration(46, 0, "GameSessionManager: the session tracker",
@@ -607,6 +631,21 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(cloud, typeof(TournamentCloudManager));
                 boot.Repository!.Register(cloud, typeof(Game.Services.Notifications.ITournamentNotificationState));
             });
+        // The special offers (builders 76 and 86 over the shop, the item purchasing, the inventory, the
+        // placements and the prerequisites); the popup runs before the avatar walks.
+        plan.AddRegistration(68, 1, "the special offers: SpecialOffersClientSystemBuilder, then SpecialOffersSystemBuilder over IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader",
+            static boot =>
+            {
+                KorvelModules.SpecialOffers.SpecialOffersSystem offers = boot.TakeSpecialOffers();
+                boot.Repository!.Register(offers.specialOffersHandler, typeof(KorvelModules.SpecialOffers.ISpecialOffersHandler));
+                boot.Repository!.Register(offers.availableSpecialOffers, typeof(KorvelModules.SpecialOffersCommon.IAvailableSpecialOffers));
+                boot.Repository!.Register(offers.specialOfferControllerFactory, typeof(KorvelModules.SpecialOffers.ISpecialOfferControllerFactory));
+                KorvelModules.ShopItemPurchasing.ShopItemPurchasingSystem purchasing = boot.TakeShopItemPurchasing();
+                boot.Repository!.Register(purchasing.shop, typeof(KorvelModules.ShopItemPurchasing.IShop));
+                boot.Repository!.Register(purchasing.completedPurchases, typeof(KorvelModules.ShopItemPurchasing.ICompletedPurchases));
+            });
+        plan.AddRegistration(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder(available offers, offer controller factory, side-button registry, view manager)",
+            static boot => boot.BuildSpecialOfferSideButtons());
         plan.AddRegistration(68, 0, "TournamentManager(cloud manager, user settings, inventory manager, main progression, \"TournamentConfig\" getter, map popups, regeneration service), also as ILivesTournament, ITournamentEntry and the event catalogue's ITournamentAnalyticsSource",
             static boot =>
             {
@@ -664,6 +703,15 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(quests, typeof(Game.LiveEvents.DailyQuestManager));
                 boot.Repository!.Register(quests, typeof(Game.Map.Buttons.IDailyQuestEntry));
                 boot.Repository!.Register(quests, typeof(Game.Services.Notifications.IDailyQuestChallenge));
+            });
+        // The VIP program: the model with its reminder and unlocked popups, looked up by the bottom row's
+        // button, the avatars and the notification plan.
+        plan.AddRegistration(74, 0, "VipManager(user settings, \"VipProgramConfig\" getter, level databases, view manager, map popups, event bus, main progression), also as IVipManager",
+            static boot =>
+            {
+                Game.LiveEvents.Vip.VipManager vip = boot.MakeVipManager();
+                boot.Repository!.Register(vip, typeof(Game.LiveEvents.Vip.VipManager));
+                boot.Repository!.Register(vip, typeof(Game.LiveEvents.IVipManager));
             });
         plan.AddRegistration(75, 0, "FacebookNotificationManager(account, map popups, main progression, send-lives timer, view manager, \"FacebookNotification\" getter): the social map popups",
             static boot => boot.Repository!.Register(new Game.Social.Notifications.FacebookNotificationManager(ManagerRepository.Get<KorvelModules.Accounts.IAccount>(),
@@ -725,6 +773,14 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(achievements, typeof(Game.LiveEvents.Achievements.AchievementsManager));
                 boot.Repository!.Register(achievements, typeof(Game.BoardModel.ISingleMoveProgress));
             });
+        // The phone maker's games club: the maker test and the package's club marker (never found on the
+        // desktop, which installs no package), then its one-time gift among the map popups.
+        plan.AddRegistration(79, 0, "XperiaGamesClubManager: the maker test and the club-build check",
+            static boot => boot.Repository!.Register(new XperiaGamesClubManager(), typeof(XperiaGamesClubManager)));
+        plan.AddRegistration(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager(XperiaGiftPopupManagerProvider(inventory manager)): the games club's gift",
+            static boot => boot.Repository!.Register(new Korvel.XperiaGamesClub.XperiaGiftPopupManager(
+                new XperiaGiftPopupManagerProvider(ManagerRepository.Get<Korvel.InventoryManager>()), ManagerRepository.Get<Game.Map.Popups.MapPopupManager>()),
+                typeof(Korvel.XperiaGamesClub.XperiaGiftPopupManager)));
         plan.AddRegistration(81, 0, "AdFreePeriodEndManager: the end of an old ad-free period (kept, never asked)",
             static boot => boot.Repository!.Register(new KorvelModules.InAppPurchase.AdFreePeriodEndManager(), typeof(KorvelModules.InAppPurchase.AdFreePeriodEndManager)));
         // The level dash: the "LevelDashConfig" getter, its data provider over the event bus and the main
@@ -756,6 +812,11 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<Game.Map.Popups.MapPopupManager>()));
         plan.AddRegistration(84, 0, "ReviewManager(\"ReviewConfig\" getter, configuration updates, the help desk's user and request factory, store launcher, view manager)",
             static boot => boot.Repository!.Register(boot.MakeReviewManager(), typeof(KorvelModules.Review.ReviewManager)));
+        plan.AddRegistration(85, 0, "WhatsNewManager(main progression, \"WhatsNewConfig\" getter, map popups, view manager): the note of what a new version brings",
+            static boot => boot.Repository!.Register(new Game.LiveEvents.WhatsNew.WhatsNewManager(boot.TakeMainProgression(),
+                boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.WhatsNew.WhatsNewConfig>(),
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), ManagerRepository.Get<UIViewManager>()),
+                typeof(Game.LiveEvents.WhatsNew.WhatsNewManager)));
         plan.AddRegistration(86, 0, "UserCareManager(crash reporter, the inventory and booster managers of 58 and 60, the event bus, the event catalogue): gives back what a crashed level spent",
             static boot => boot.Repository!.Register(new UserCareManager(boot.GetBuildResult<KorvelModules.CrashReporting.ICrashReporter>(),
                 new EconomyUserCareInventory(ManagerRepository.Get<Korvel.InventoryManager>(), ManagerRepository.Get<BoosterManager>()),
@@ -813,6 +874,19 @@ public sealed partial class BootPlan
         // The piggy bank: its provider over the shop, the store's products, the settings, the inventory
         // and the level's events; the manager with its two map popups, looked up by the side button,
         // the map's indicator and the level screens' piggy.
+        // Find the difference: its provider (configuration, texts, the shipped puzzles) and the handler with
+        // its three map popups; the feature manager gets the handler with the others at 94.1.
+        plan.AddRegistration(91, 0, "FindTheDifferenceFeatureHandler(feature manager, FindTheDifferenceProvider(\"FindTheDifferenceConfig\" getter, view manager), map popups, view manager)",
+            static boot =>
+            {
+                var provider = new FindTheDifferenceProvider(
+                    boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<KorvelModules.PuzzleGame.FindTheDifference.Data.FindTheDifferenceConfig>(),
+                    ManagerRepository.Get<UIViewManager>());
+                var handler = new KorvelModules.PuzzleGame.FindTheDifference.FindTheDifferenceFeatureHandler(
+                    ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>(), provider,
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), ManagerRepository.Get<UIViewManager>());
+                boot.Repository!.Register(handler, typeof(KorvelModules.PuzzleGame.FindTheDifference.FindTheDifferenceFeatureHandler));
+            });
         plan.AddRegistration(92, 0, "PiggyBankManager (PiggyBankSystemBuilder.Build over PiggyBankProvider(shop manager, products, user settings, inventory manager, event bus, \"PiggyBankConfig\" getter), main progression, map popups, view manager, purchase flow factory)",
             static boot =>
             {
@@ -846,8 +920,8 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
         // Of the handlers the batch names, the level rush, the treasure hunt, the one-life challenge, the hot
-        // streak, the star tournament and the level dash are part of the game; the manager puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush, the treasure hunt, the one-life challenge, the hot streak, the star tournament and the level dash are built)",
+        // streak, find the difference, the star tournament, the level dash and the special offers are part of the game; the manager puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers, and the special offers (the level rush, the treasure hunt, the one-life challenge, the hot streak, find the difference, the star tournament, the level dash and the special offers are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
@@ -855,9 +929,12 @@ public sealed partial class BootPlan
                 if (ManagerRepository.Has<Game.LiveEvents.TreasureHunt.TreasureHuntManager>()) handlers.Add(ManagerRepository.Get<Game.LiveEvents.TreasureHunt.TreasureHuntManager>());
                 if (ManagerRepository.Has<Game.LiveEvents.OneLifeChallenge.OneLifeChallengeManager>()) handlers.Add(ManagerRepository.Get<Game.LiveEvents.OneLifeChallenge.OneLifeChallengeManager>());
                 if (ManagerRepository.Has<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>()) handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGame.HotStreak.HotStreakManager>());
+                if (ManagerRepository.TryGet(out KorvelModules.PuzzleGame.FindTheDifference.FindTheDifferenceFeatureHandler findTheDifference)) handlers.Add(findTheDifference);
                 if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
                 if (ManagerRepository.Has<Game.Tournaments.LevelDash.LevelDashManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelDash.LevelDashManager>());
+                if (ManagerRepository.Has<KorvelModules.SpecialOffers.ISpecialOffersHandler>())
+                    handlers.Add(ManagerRepository.Get<KorvelModules.SpecialOffers.ISpecialOffersHandler>());
                 ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(handlers.ToArray());
             });
         plan.AddRegistration(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory): the my-account view of the settings screen",
@@ -891,29 +968,16 @@ public sealed partial class BootPlan
     private static void AddGameWaitingSteps(BootPlan plan)
     {
         const string Level = "level data and session";
-        const string Cloud = "web service client";
-        const string Economy = "economy: lives, inventory and rewards";
-        const string Features = "feature framework";
         const string LiveEvents = "live events";
-        const string Shop = "shop and in-app purchases";
         const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
 
         plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.4)", Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(34, 0, "RegisterInRepository<IReengagementReward>", LiveEvents);
-        plan.AddWaiting(35, 0, "RegisterInRepository<IReengagementRewardForSaga>", LiveEvents);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
-        plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
-        plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
-        plan.AddWaiting(74, 0, "VipManager", LiveEvents);
-        plan.AddWaiting(79, 0, "XperiaGamesClubManager", LiveEvents);
-        plan.AddWaiting(80, 0, "Korvel.XperiaGamesClub.XperiaGiftPopupManager", LiveEvents);
-        plan.AddWaiting(85, 0, "WhatsNewManager", LiveEvents);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
-        plan.AddWaiting(91, 0, "FindTheDifferenceFeatureHandler", LiveEvents);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)

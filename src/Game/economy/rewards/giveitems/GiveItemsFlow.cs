@@ -46,6 +46,27 @@ public static class GiveItemsFlow
         yield return state.WaitForClose();
     }
 
+    /// <summary>
+    /// The celebration of <see cref="GiveItemsAndCelebrate"/> for items the caller has granted
+    /// already (and saved with its own record): shows the dialog and ends when it has closed.
+    /// </summary>
+    public static IEnumerator CelebrateGivenItems(List<ItemAmount> itemAmounts, string title, string visualsPrefab, string descriptionText, bool autoCollect)
+    {
+        ArgumentNullException.ThrowIfNull(itemAmounts);
+        CoinsButton.PauseRefreshingCoins(true);
+        Game.UI.Views.UIViewManager.UIViewStateGeneric<GiveItemsView> state;
+        try
+        {
+            state = ShowGiveItemsView(itemAmounts, title, visualsPrefab, descriptionText, autoCollect);
+        }
+        catch
+        {
+            CoinsButton.PauseRefreshingCoins(false);
+            throw;
+        }
+        yield return state.WaitForClose();
+    }
+
     /// <summary>Shows the give-items dialog at once; grants nothing. Its closing result is 1 after the claim.</summary>
     public static Game.UI.Views.UIViewManager.UIViewStateGeneric<GiveItemsView> ShowGiveItemsView(List<ItemAmount> itemAmounts, string title,
         string visualsPrefab, string descriptionText, bool autoCollect)
