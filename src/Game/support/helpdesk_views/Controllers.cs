@@ -720,11 +720,23 @@ namespace KorvelModules.UserSupport.MapPopup
     public sealed class UserSupportNewMessagesPopup : MapPopupManager.IMapPopup
     {
         private readonly IUserSupportViewControllerFactory viewControllerFactory;
+        private readonly Func<bool> hasNews;
 
-        public UserSupportNewMessagesPopup(IUserSupportViewControllerFactory viewControllerFactory) =>
+        /// <param name="hasNews">Whether the last check found unread messages; without it the popup always joins the flow.</param>
+        public UserSupportNewMessagesPopup(IUserSupportViewControllerFactory viewControllerFactory, Func<bool>? hasNews = null)
+        {
             this.viewControllerFactory = viewControllerFactory ?? throw new ArgumentNullException(nameof(viewControllerFactory));
+            this.hasNews = hasNews ?? (static () => true);
+        }
 
-        public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow) => popupFlow.AddPopup(Show());
+        /// <summary>
+        /// Joins the map's popups only when there is something to tell: an empty turn would still
+        /// take one of the few places of the popup sequence from the popups after it.
+        /// </summary>
+        public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
+        {
+            if (hasNews()) popupFlow.AddPopup(Show());
+        }
 
         private IEnumerator Show()
         {
@@ -736,10 +748,11 @@ namespace KorvelModules.UserSupport.MapPopup
 
     public static class UserSupportForMapPopupsSystemBuilder
     {
-        public static void Build(IUserSupportViewControllerFactory viewControllerFactory, IMapPopupManager mapPopupManager)
+        public static void Build(IUserSupportViewControllerFactory viewControllerFactory, IMapPopupManager mapPopupManager, IUnreadMessages? unreadMessages = null)
         {
             ArgumentNullException.ThrowIfNull(mapPopupManager);
-            mapPopupManager.RegisterPopupObject(new UserSupportNewMessagesPopup(viewControllerFactory));
+            Func<bool>? hasNews = unreadMessages == null ? null : () => unreadMessages.GetNumberOfUnreadMessagesAvailableOnServer() > 0;
+            mapPopupManager.RegisterPopupObject(new UserSupportNewMessagesPopup(viewControllerFactory, hasNews));
         }
     }
 }

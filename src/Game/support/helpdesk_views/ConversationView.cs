@@ -10,6 +10,7 @@ using Game.UI.Core;
 using Game.UI.Forms;
 using Game.UI.Panels;
 using Game.UI.Templates;
+using Game.UI.Text;
 using Game.UI.Views;
 using KorvelModules.UrlCaching;
 using KorvelModules.UserSupport.Model;
@@ -56,6 +57,7 @@ namespace KorvelModules.UserSupport.View
         public SceneObject? imageSelectorButton;
         public SceneObject? loadingIndicator;
         public float margin = 40f;
+        public UILabel? replyLabel;
 
         private KeyboardHandler? keyboardHandler;
         private List<Message> messages = new();
@@ -94,11 +96,22 @@ namespace KorvelModules.UserSupport.View
             keyboardHandler.Done += OnDone;
         }
 
-        private void StoreText(string text) => keyboardText = text ?? "";
+        private void StoreText(string text)
+        {
+            keyboardText = text ?? "";
+            ShowReply();
+        }
+
+        /// <summary>The reply being typed shows above the buttons (the window's keyboard has no field of its own).</summary>
+        private void ShowReply()
+        {
+            if (replyLabel != null) replyLabel.text = keyboardText;
+        }
 
         private void OnDone(string text)
         {
             keyboardText = "";
+            ShowReply();
             SubmitMessage(text);
         }
 

@@ -73,6 +73,17 @@ namespace KorvelModules.UserSupport.View
         protected override void ViewLoad(object[] parameters)
         {
             if (errorMessageLabel != null) errorMessageLabel.text = "";
+            Listen();
+        }
+
+        protected override void Start()
+        {
+            base.Start();
+            Listen();
+        }
+
+        private void Listen()
+        {
             if (form == null) return;
             form.Selected -= ClearError;
             form.Submit -= OnSubmit;

@@ -284,10 +284,11 @@ namespace KorvelModules.UserSupport.View
             int lines = 0;
             foreach (string paragraph in (label.text ?? "").Split('\n'))
             {
+                // Wrapping breaks at words, so a line holds a little less than the full width.
                 float printed = label.MeasurePrint(paragraph, line).x;
-                lines += Math.Max(1, (int)Math.Ceiling(printed / Math.Max(1f, width)));
+                lines += Math.Max(1, (int)Math.Ceiling(printed / Math.Max(1f, width * 0.85f)));
             }
-            return Math.Max(1, lines) * line * 1.15f;
+            return Math.Max(1, lines) * line * 1.25f;
         }
 
         public virtual void DisplayTranslatedIndicator()
