@@ -311,4 +311,45 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         }
         Assert.Equal(coins + 5, inventory.Coins);
     }
+
+    [Fact]
+    public void APictureFromTheAlbumIsPreviewedUploadedAndSentAsAnImageEntry()
+    {
+        string pictures = Path.Combine(save, "pictures");
+        Directory.CreateDirectory(pictures);
+        Engine.Rendering.PngEncoder.Write(new Engine.Rendering.Image(64, 48, new Engine.Mathematics.Color32(200, 80, 40, 255)), Path.Combine(pictures, "cake.png"));
+        string? before = Environment.GetEnvironmentVariable(Platform.Pictures.PictureLibrary.FolderVariable);
+        Environment.SetEnvironmentVariable(Platform.Pictures.PictureLibrary.FolderVariable, pictures);
+        try
+        {
+            OpenMap(out UIViewManager views);
+            ManagerRepository.Get<UserSupportSystem>().user.Name = "Ada";
+            views.ShowView<SettingsView>();
+            Settle(views);
+            views.FindView<SettingsView>()!.HelpClicked(default);
+            RunUntil(() => views.FindView<ConversationView>() is { IsLoadingIndicatorShown: false }, "no conversation");
+            ConversationView conversation = views.FindView<ConversationView>()!;
+            Settle(views);
+            conversation.SelectImage(default);
+            RunUntil(() => views.FindView<ImageUploadPreviewView>() != null, "no preview");
+            Settle(views);
+            ImageUploadPreviewView preview = views.FindView<ImageUploadPreviewView>()!;
+            preview.OnUpload(default);
+            Assert.Null(preview.GetImage());
+            preview.OnSelect(default);
+            Assert.True(preview.IsShowingAlbum);
+            Assert.Single(preview.AlbumPictures);
+            preview.PickPicture(0);
+            Assert.NotNull(preview.GetImage());
+            Assert.Equal("cake", preview.GetImage()!.Name);
+            preview.OnUpload(default);
+            RunUntil(() => Kinds(conversation).Contains("image"), "no image entry");
+            Assert.Equal("image", Kinds(conversation)[1]);
+            RunUntil(() => views.FindView<ImageUploadPreviewView>() == null, "the preview stayed");
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(Platform.Pictures.PictureLibrary.FolderVariable, before);
+        }
+    }
 }
