@@ -352,4 +352,31 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
             Environment.SetEnvironmentVariable(Platform.Pictures.PictureLibrary.FolderVariable, before);
         }
     }
+
+    [Fact]
+    public void FourStarsThenTellUsSendsTheTypedFeedbackToTheHelpDesk()
+    {
+        OpenMap(out UIViewManager views);
+        UserSupportSystem support = ManagerRepository.Get<UserSupportSystem>();
+        support.user.Name = "Ada";
+        var review = new KorvelModules.Review.ReviewManager(new EverySecondRun(), null, support.user, support.requestFactory, null, views);
+        Run(review.MarkRun(null), "the first run did not end");
+        bool? shown = null;
+        Fibers.FiberCtrl.Pool.Run(review.MarkRun(s => shown = s));
+        RunUntil(() => views.FindView<KorvelModules.Review.AskForReviewView>() != null, "no ask");
+        Settle(views);
+        views.FindView<KorvelModules.Review.AskForReviewView>()!.FourOrLessClicked(default);
+        RunUntil(() => views.FindView<Game.UI.Dialogs.MessageBoxView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no feedback question");
+        views.FindView<Game.UI.Dialogs.MessageBoxView>()!.Button0Clicked(default);
+        RunUntil(() => views.FindView<KorvelModules.Review.FeedbackKeyboardView>() != null && !views.AnyViewsAnimating, "no feedback keyboard");
+        host.RunFrames(4);
+        host.Type("The cakes are too hard\n");
+        RunUntil(() => views.FindView<Game.UI.Dialogs.MessageBoxView>() is { IsClosing: false } && views.FindView<KorvelModules.Review.FeedbackKeyboardView>() == null
+            && !views.AnyViewsAnimating, "no thank-you note");
+        views.FindView<Game.UI.Dialogs.MessageBoxView>()!.Button0Clicked(default);
+        RunUntil(() => shown == true, "the ask did not end");
+        Assert.False(review.ShouldAskAgain);
+        Run(support.conversationRequests.LoadMessages(), "no reload");
+        Assert.Contains(support.conversations.Conversation.Messages, static m => m.Body == "The cakes are too hard" && m.Sender == MessageSender.USER);
+    }
 }
