@@ -415,6 +415,12 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(saga, typeof(KorvelModules.ReengagementRewardForSaga.IReengagementRewardForSaga));
                 boot.Repository!.Register(saga, typeof(LazyReengagementRewardForSaga));
             });
+        plan.AddRegistration(36, 0, "IUserSupportViewControllerFactory (also under its class): the help desk's screens (ConversationsViewMediator over the view manager and the templates, over the help desk of rows 20 and 21)",
+            static boot =>
+            {
+                boot.Repository!.Register(boot.TakeUserSupportViews(), typeof(KorvelModules.UserSupport.ViewControllers.IUserSupportViewControllerFactory));
+                boot.Repository!.Register(boot.TakeUserSupportViews(), typeof(KorvelModules.UserSupport.ViewControllers.UserSupportViewControllerFactory));
+            });
         plan.AddRegistration(36, 1, "a UserSettingsGetterFactory over the user settings, kept for the presents (row 61)",
             static boot => boot.MakeUserSettingsGetterFactory());
         plan.AddRegistration(37, 0, "UserSettingsClientManager: the user settings store",
@@ -805,6 +811,11 @@ public sealed partial class BootPlan
                     boot.Repository!.Register(controller, typeof(Game.Tournaments.LevelDash.LevelDashViewController));
                 Game.Tournaments.LevelDash.LevelDashSetup.Pending = null;
             });
+        plan.AddRegistration(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup, over the factory of row 36)",
+            static boot => KorvelModules.UserSupport.MapPopup.UserSupportForMapPopupsSystemBuilder.Build(boot.TakeUserSupportViews(),
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), boot.TakeUserSupport().unreadMessages));
+        plan.AddRegistration(84, 0, "ReviewManager(\"ReviewConfig\" getter, configuration updates, the help desk's user and request factory, store launcher, view manager)",
+            static boot => boot.Repository!.Register(boot.MakeReviewManager(), typeof(KorvelModules.Review.ReviewManager)));
         plan.AddRegistration(85, 0, "WhatsNewManager(main progression, \"WhatsNewConfig\" getter, map popups, view manager): the note of what a new version brings",
             static boot => boot.Repository!.Register(new Game.LiveEvents.WhatsNew.WhatsNewManager(boot.TakeMainProgression(),
                 boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.WhatsNew.WhatsNewConfig>(),
@@ -976,16 +987,12 @@ public sealed partial class BootPlan
         const string Level = "level data and session";
         const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
-        const string Support = "user support and privacy";
 
         plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.4)", Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
-        plan.AddWaiting(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup)", Support);
-        plan.AddWaiting(84, 0, "ReviewManager", Support);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)
