@@ -117,13 +117,37 @@ public sealed class DeveloperViewPlayTests : IDisposable
         RunUntil(() => views.FindView<DeveloperView>() == null, "the developer view did not close");
     }
 
+    private void Press(KeyCode key)
+    {
+        host.Key(key, true);
+        host.Key(key, false, 1);
+        host.RunFrames(3);
+    }
+
     [Fact]
-    public void AProductionBuildHasNoDeveloperKey()
+    public void F3ShowsTheFrameRateOverlayAndHidesItAgain()
+    {
+        UIViewManager views = OpenMap();
+        var overlay = views.GetComponentInChildren<KorvelModules.LiveProfiling.FPSOverlayComponent>(true)!;
+        Assert.Equal("", overlay.ShownText);
+        Press(KeyCode.F3);
+        host.RunFrames(20);
+        Assert.StartsWith(" FPS:", overlay.ShownText);
+        Assert.Contains("Frame Time 0.0", overlay.ShownText);
+        Assert.Contains("App Memory (MB)", overlay.ShownText);
+        Press(KeyCode.F3);
+        Assert.Equal("", overlay.ShownText);
+    }
+
+    [Fact]
+    public void AProductionBuildHasNeitherDeveloperKey()
     {
         DeveloperKeys.Environment = static () => BuildEnvironment.Production;
         UIViewManager views = OpenMap();
         PressF9();
+        Press(KeyCode.F3);
         host.RunFrames(30);
         Assert.Null(views.FindView<DeveloperView>());
+        Assert.Null(views.GetComponentInChildren<KorvelModules.LiveProfiling.FPSOverlayComponent>(true));
     }
 }

@@ -959,7 +959,7 @@ public sealed partial class BootPlan
                     ? ManagerRepository.Get<Game.Levels.HardLevels.IHardLevelsFeatureTypeHandler>()
                     : null));
         // The developer view's notification scheduler and bundle check (the view opens in development builds only).
-        plan.AddRegistration(95, 4, "the developer tools given the notification scheduler and the asset bundles",
+        plan.AddRegistration(95, 4, "the developer tools given the notification scheduler and the asset bundles; the frame-rate overlay (F3) in development builds",
             static boot =>
             {
                 KorvelModules.AssetBundles.AssetBundleSystem bundles = boot.TakeAssetBundles();
@@ -968,6 +968,12 @@ public sealed partial class BootPlan
                 KorvelModules.LocalNotifications.IScheduler? scheduler = boot.BuildResults.TryGetValue(typeof(KorvelModules.LocalNotifications.IScheduler), out object? found)
                     ? found as KorvelModules.LocalNotifications.IScheduler : null;
                 KorvelModules.DeveloperTools.DeveloperView.Scheduler = () => scheduler;
+                if (KorvelModules.DeveloperTools.DeveloperKeys.Enabled && Game.UI.Views.UIViewManager.Instance is { } views
+                    && views.GetComponentInChildren<KorvelModules.LiveProfiling.FPSOverlayComponent>(true) == null)
+                {
+                    KorvelModules.LiveProfiling.FPSOverlay.ResetForTests();
+                    KorvelModules.LiveProfiling.FPSOverlayComponent.Attach(views.Transform);
+                }
             });
         AddGameWaitingSteps(plan);
     }
