@@ -192,12 +192,15 @@ public sealed class DeveloperView : UIView
         if (bundleLabel != null) bundleLabel.text = text.ToString();
     }
 
-    /// <summary>One download line: kept when it failed, shown red or white, the oldest dropped past 35.</summary>
+    /// <summary>
+    /// One download line: kept when it failed, the oldest dropped past 35. The game's labels draw
+    /// no colour tags, so a line carries none: its "Error"/"Success" start says what it is.
+    /// </summary>
     public void AddLine(string line)
     {
         bool error = line.Contains("Error", StringComparison.Ordinal);
         if (error) failed.Add(line);
-        rows.Enqueue((error ? "[ff0000]" : "[ffffff]") + line + ";   ");
+        rows.Enqueue(line + ";   ");
         while (rows.Count > MaxRows) rows.Dequeue();
         text.Clear();
         foreach (string row in rows) text.Append(row).Append('\n');
