@@ -101,6 +101,16 @@ public sealed class DeveloperViewPlayTests : IDisposable
         Assert.Equal(moves + 1, inventory.GetAmount("IngameExtraMoves"));
         Assert.Equal(0, inventory.GetAmount("None"));
 
+        // Use one life: one fewer; with none left, twice the regeneration maximum instead.
+        int max = ManagerRepository.Get<LivesManager>().LivesConfig.LifeRegenerationMaxCount;
+        int lives = inventory.Lives;
+        Assert.True(lives >= 1);
+        developer.UseOneLifeClicked(default);
+        Assert.Equal(lives - 1, inventory.Lives);
+        inventory.SetAmount("Life", 0, null);
+        developer.UseOneLifeClicked(default);
+        Assert.Equal(2 * max, inventory.Lives);
+
         developer.DownloadAllBundles(default);
         Assert.True(developer.bundleDialog!.ActiveSelf);
         RunUntil(() => developer.BundleText.StartsWith("------SUMMARY:------ \n", StringComparison.Ordinal), "the bundle check did not end", 120);

@@ -240,6 +240,38 @@ namespace Game.Tests.Developer
             Assert.Equal(22, names.Count); // the element named twice is checked once
         }
 
+        private sealed class RecordingListener : KorvelModules.UserSupport.IAttachmentsListener
+        {
+            public readonly List<string> Given = new();
+
+            public void AttachmentClaimed(List<global::ItemAmount> items, Action claimedCelebrationCompleteCallback)
+            {
+                foreach (var item in items) Given.Add(item.ItemId + " " + item.Amount);
+                claimedCelebrationCompleteCallback();
+            }
+
+            public void AdsOffClaimed() => Given.Add("AdsOff");
+        }
+
+        [Fact]
+        public void FortyBundleLinesShowTheLastThirtyFiveAndKeepEveryFailedOne()
+        {
+            var view = new DeveloperView();
+            for (int i = 0; i < 40; i++) view.AddLine(i % 3 == 0 ? "Error: Not Available: b" + i : "Success: b" + i);
+            Assert.Equal(DeveloperView.MaxRows, view.RowCount);
+            Assert.Equal(14, view.FailedLines.Count);
+            Assert.Equal("Error: Not Available: b0", view.FailedLines[0]);
+        }
+
+        [Fact]
+        public void TheClaimCommandGivesTheFourTestItemsInOrder()
+        {
+            var listener = new RecordingListener();
+            ClaimAttachmentsCommand.InjectDependencies(() => listener);
+            ClaimAttachmentsCommand.Claim();
+            Assert.Equal(new[] { "Coin 200", "StartWithColorBomb 2", "TicketSilver 2", "UnlimitedLives 3600" }, listener.Given);
+        }
+
         [Fact]
         public void WithoutOfferedBundlesEveryNameIsReportedMissing()
         {
