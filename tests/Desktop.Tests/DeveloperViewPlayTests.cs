@@ -122,6 +122,19 @@ public sealed class DeveloperViewPlayTests : IDisposable
         Assert.InRange(developer.RowCount, 1, DeveloperView.MaxRows);
 
         developer.CloseBundleView(default);
+
+        // The ad tester: the paying flag flipped twice is back where it was.
+        developer.AdTesterClicked(default);
+        RunUntil(() => views.FindView<AdTesterView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no ad tester view");
+        var purchases = Korvel.UserSettingsClientManager.Instance!.GetSettings<KorvelModules.InAppPurchase.Data.PersistableState>()!;
+        bool paying = purchases.IsPayingUser;
+        AdTesterView tester = views.FindView<AdTesterView>()!;
+        tester.PayingUserSwitcher(default);
+        Assert.Equal(!paying, purchases.IsPayingUser);
+        tester.PayingUserSwitcher(default);
+        Assert.Equal(paying, purchases.IsPayingUser);
+        tester.ButtonCloseClicked(default);
+        RunUntil(() => views.FindView<AdTesterView>() == null && !views.AnyViewsAnimating, "the ad tester did not close");
         Assert.False(developer.bundleDialog!.ActiveSelf);
         developer.ButtonCloseClicked(default);
         RunUntil(() => views.FindView<DeveloperView>() == null, "the developer view did not close");

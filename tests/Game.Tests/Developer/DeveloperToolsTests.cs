@@ -263,6 +263,53 @@ namespace Game.Tests.Developer
             Assert.Equal("Error: Not Available: b0", view.FailedLines[0]);
         }
 
+        /// <summary>A presenter that never has a video; it counts requests and shows.</summary>
+        private sealed class NoVideos : KorvelModules.Ads.IRewardedVideoPresenter
+        {
+            public int Requests, Shows;
+            public event Action<string> videoCompleted = delegate { };
+            public void RegisterRewardedVideoProvider(KorvelModules.Ads.IRewardedVideoProvider provider) { }
+            public bool IsPlacementEnabled(KorvelModules.Ads.Analytics.AdGroupContext context) => true;
+            public bool IsVideoAvailableForProvider(string providerName, KorvelModules.Ads.Analytics.AdGroupContext context) => false;
+            public bool IsInCooldown(KorvelModules.Ads.Analytics.AdGroupContext context) => false;
+            public string GetTimeLeftString(KorvelModules.Ads.Analytics.AdGroupContext context) => "";
+            public bool CanShowRewardedVideo(KorvelModules.Ads.Analytics.AdGroupContext context) => false;
+            public bool MeetsRequirements(KorvelModules.Ads.Analytics.AdGroupContext context) => true;
+            public bool IsRequestingVideoForContext(KorvelModules.Ads.Analytics.AdGroupContext context) => Requests > 0;
+            public bool IsPlayingVideo => false;
+            public void RequestVideo() => Requests++;
+            public void RegisterRequirement(KorvelModules.Ads.RewardedVideo.IRewardedVideoRequirement requirement) { }
+            public System.Collections.IEnumerator ShowRewardedVideo(KorvelModules.Ads.RewardedVideoParameters parameters, Action<bool> completed) { Shows++; yield break; }
+            public System.Collections.IEnumerator FetchAndShowRewardedVideo(KorvelModules.Ads.RewardedVideoParameters parameters, Action<bool> completed, int timeoutSeconds) { Shows++; yield break; }
+            public bool IsRequestingVideo() => Requests > 0;
+        }
+
+        [Fact]
+        public void RequestAndShowWithoutAVideoAsksOnceAndEndsQuietlyAfterTenSeconds()
+        {
+            DateTime now = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Utc);
+            AdTesterView.UtcNow = () => now;
+            try
+            {
+                var presenter = new NoVideos();
+                System.Collections.IEnumerator routine = AdTesterView.ShowRewardedVideo(presenter, AdTesterView.Debug, 10);
+                int frames = 0;
+                while (routine.MoveNext())
+                {
+                    frames++;
+                    now = now.AddSeconds(1);
+                    Assert.True(frames < 100);
+                }
+                Assert.Equal(10, frames);
+                Assert.Equal(1, presenter.Requests);
+                Assert.Equal(0, presenter.Shows);
+            }
+            finally
+            {
+                AdTesterView.UtcNow = static () => DateTime.UtcNow;
+            }
+        }
+
         [Fact]
         public void TheClaimCommandGivesTheFourTestItemsInOrder()
         {

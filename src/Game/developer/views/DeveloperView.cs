@@ -111,6 +111,8 @@ public sealed class DeveloperView : UIView
         RefreshMap();
     }
 
+    public void AdTesterClicked(UIEvent e) => UIViewManager.Instance?.ShowView<AdTesterView>();
+
     public void CrashNullReferenceException(UIEvent e)
     {
         string? nothing = null;
