@@ -136,7 +136,11 @@ public sealed class DeveloperViewPlayTests : IDisposable
         tester.ButtonCloseClicked(default);
         RunUntil(() => views.FindView<AdTesterView>() == null && !views.AnyViewsAnimating, "the ad tester did not close");
         Assert.False(developer.bundleDialog!.ActiveSelf);
-        developer.ButtonCloseClicked(default);
+        // Big blasts: the experience record's flag flips and the view closes.
+        var experience = ManagerRepository.Get<KorvelModules.Configuration.IConfigurationGetterFactory>().GetConfiguration<ExperienceConfig>().Get()!;
+        bool big = experience.BigSpecialCookiesEnabled;
+        developer.ToggleBigSpecialCookies(default);
+        Assert.Equal(!big, experience.BigSpecialCookiesEnabled);
         RunUntil(() => views.FindView<DeveloperView>() == null, "the developer view did not close");
     }
 

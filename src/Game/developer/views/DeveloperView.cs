@@ -66,6 +66,14 @@ public sealed class DeveloperView : UIView
 
     public void UnlockAllLevelsClicked(UIEvent e) => FiberCtrl.Pool.Run(AskForUnlockingAllLevels());
 
+    /// <summary>Flips the big blasts of the current experience record (both flags), then closes.</summary>
+    public void ToggleBigSpecialCookies(UIEvent e)
+    {
+        if (ManagerRepository.Has<KorvelModules.Configuration.IConfigurationGetterFactory>())
+            ManagerRepository.Get<KorvelModules.Configuration.IConfigurationGetterFactory>().GetConfiguration<ExperienceConfig>().Get()?.Dev_Toggle();
+        Close(0);
+    }
+
     public void UseOneLifeClicked(UIEvent e)
     {
         InventoryManager inventory = Inventory;
