@@ -139,8 +139,12 @@ public sealed partial class BootPlan
         plan.AddBuilder(50, typeof(KorvelModules.UrlCaching.UrlCachingSystemBuilder));
         plan.AddBuilder(51, typeof(KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder));
         plan.AddBuilder(52, typeof(KorvelModules.Placements.PlacementSystemBuilder));
-        // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
-        // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder and 58 UserSupportSystemBuilder (wait for
+        // The developer console publishes the null console; the debugging tools publish the device clock.
+        plan.AddBuilder(53, typeof(KorvelModules.RuntimeConsole.TouchConsoleProSystemBuilder));
+        plan.AddBuilder(54, typeof(KorvelModules.RuntimeConsole.RuntimeConsoleSystemBuilder));
+        plan.AddBuilder(55, typeof(KorvelModules.DebuggingTools.DebuggingToolsClientSystemBuilder));
+        plan.AddBuilder(56, typeof(KorvelModules.DebuggingTools.DebuggingToolsSystemBuilder));
+        // 57 UserSupportInitializationSystemBuilder and 58 UserSupportSystemBuilder (wait for
         // the user settings, the inventory and the main progression; the registration builds both over what the boot has,
         // rows 20 and 21, Boot.TakeUserSupport),
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
@@ -978,6 +982,23 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<Game.Levels.HardLevels.IHardLevelsFeatureTypeHandler>()
                     ? ManagerRepository.Get<Game.Levels.HardLevels.IHardLevelsFeatureTypeHandler>()
                     : null));
+        // The developer view's notification scheduler and bundle check (the view opens in development builds only).
+        plan.AddRegistration(95, 4, "the developer tools given the notification scheduler and the asset bundles; the frame-rate overlay (F3) in development builds",
+            static boot =>
+            {
+                KorvelModules.AssetBundles.AssetBundleSystem bundles = boot.TakeAssetBundles();
+                KorvelModules.DeveloperTools.BundleDownloaderAndVerifier.AvailableBundles = () => bundles.availableAssetBundleHandler;
+                KorvelModules.DeveloperTools.BundleDownloaderAndVerifier.Downloader = () => bundles.assetBundleDownloader;
+                KorvelModules.LocalNotifications.IScheduler? scheduler = boot.BuildResults.TryGetValue(typeof(KorvelModules.LocalNotifications.IScheduler), out object? found)
+                    ? found as KorvelModules.LocalNotifications.IScheduler : null;
+                KorvelModules.DeveloperTools.DeveloperView.Scheduler = () => scheduler;
+                if (KorvelModules.DeveloperTools.DeveloperKeys.Enabled && Game.UI.Views.UIViewManager.Instance is { } views
+                    && views.GetComponentInChildren<KorvelModules.LiveProfiling.FPSOverlayComponent>(true) == null)
+                {
+                    KorvelModules.LiveProfiling.FPSOverlay.ResetForTests();
+                    KorvelModules.LiveProfiling.FPSOverlayComponent.Attach(views.Transform);
+                }
+            });
         AddGameWaitingSteps(plan);
     }
 
