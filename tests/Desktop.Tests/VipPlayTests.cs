@@ -180,7 +180,7 @@ public sealed class VipPlayTests : IDisposable
         return button!;
     }
 
-    /// <summary>Levels 1 and 2 done, level 3 won from its dot: back on the map with level 4 newly unlocked.</summary>
+    /// <summary>Levels 1 and 2 done, level 3 won from its dot: back on the map, whose start-up walks to the newly unlocked level 4.</summary>
     private void WinTheThirdLevel(UIViewManager views)
     {
         Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(2).Index, 3, false);
@@ -197,10 +197,27 @@ public sealed class VipPlayTests : IDisposable
         LevelPlay.WinLevel(host, game);
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);
-        result.DismissClicked(default);
-        RunUntil(() => views.FindView<MainMapView>() is { IsStartupSequenceRunning: false } && views.FindView<GameView>() == null && !views.IsFading, "the level did not return to the map");
-        // The popups of the newly unlocked level, as the map's start-up runs them after progress.
-        Fibers.FiberCtrl.Pool.Run(views.FindView<MainMapView>()!.RunPopupsWithoutStartView(Progression.GetFarthestUnlockedLevelIndex()));
+        // Next, as a player goes on: the map walks to level 4 before its start view opens.
+        result.NextButtonClicked(default);
+        RunUntil(() => views.FindView<MainMapView>() != null && views.FindView<GameView>() == null && !views.IsFading, "the level did not return to the map");
+    }
+
+    /// <summary>
+    /// The walk to level 4 brings the program's unlocked view before the level's start view; both
+    /// are closed and the map settles.
+    /// </summary>
+    private void MeetTheUnlockedView(UIViewManager views)
+    {
+        bool startViewFirst = false;
+        RunPast(views, () =>
+        {
+            startViewFirst |= views.FindView<LevelStartView>() != null;
+            return views.FindView<VipProgramUnlockedView>() is { IsClosing: false } && !views.AnyViewsAnimating;
+        }, "no VIP unlocked view at level 4");
+        Assert.False(startViewFirst);
+        views.FindView<VipProgramUnlockedView>()!.Dismiss(default);
+        RunPast(views, () => views.FindView<MainMapView>() is { IsStartupSequenceRunning: false } && views.FindView<LevelStartView>() == null
+            && views.GetTopLayerView() is MainMapView or MapButtonsView && !views.AnyViewsAnimating && !views.IsFading, "the map did not settle after the unlocked view");
     }
 
     [Fact]
@@ -208,9 +225,18 @@ public sealed class VipPlayTests : IDisposable
     {
         UIViewManager views = OpenMap();
         Assert.False(Vip.UserIsVip);
+        // Only the walk to the program's own level (4 in the scenario) brings the unlocked view.
+        foreach ((int human, bool shown) in new[] { (3, false), (4, true), (5, false), (10, false) })
+        {
+            var flow = new MapPopupManager.PopupFlow(Vip.UnlockedPopup!);
+            Vip.UnlockedPopup!.TryShowPopup(LevelScene.FindMainLevel(human).Index, flow);
+            Assert.True(shown == flow.NeedsToRun, "level " + human);
+        }
+        var noWalk = new MapPopupManager.PopupFlow(Vip.UnlockedPopup!);
+        Vip.UnlockedPopup!.TryShowPopup(-1, noWalk);
+        Assert.False(noWalk.NeedsToRun);
         WinTheThirdLevel(views);
-        RunPast(views, () => views.FindView<VipProgramUnlockedView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no VIP unlocked view at level 4");
-        views.FindView<VipProgramUnlockedView>()!.Dismiss(default);
+        MeetTheUnlockedView(views);
 
         Assert.True(Vip.ReminderPopup!.ShouldShowAt(70));
         Assert.False(Vip.ReminderPopup.ShouldShowAt(95));
@@ -274,8 +300,7 @@ public sealed class VipPlayTests : IDisposable
     {
         UIViewManager views = OpenMap();
         WinTheThirdLevel(views);
-        RunPast(views, () => views.FindView<VipProgramUnlockedView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no VIP unlocked view at level 4");
-        views.FindView<VipProgramUnlockedView>()!.Dismiss(default);
+        MeetTheUnlockedView(views);
         Button(views).VIPClicked(default);
         RunUntil(() => views.FindView<VipProgramNotSubscriberView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the button opened no offer");
         VipProgramNotSubscriberView offer = views.FindView<VipProgramNotSubscriberView>()!;
@@ -300,9 +325,7 @@ public sealed class VipPlayTests : IDisposable
     {
         UIViewManager views = OpenMap();
         WinTheThirdLevel(views);
-        RunPast(views, () => views.FindView<VipProgramUnlockedView>() is { IsClosing: false }, "no VIP unlocked view");
-        views.FindView<VipProgramUnlockedView>()!.Dismiss(default);
-        RunPast(views, () => views.FindView<MainMapView>() != null && views.GetTopLayerView() is MainMapView or MapButtonsView && !views.AnyViewsAnimating, "the map did not settle");
+        MeetTheUnlockedView(views);
 
         // Away for four minutes: the 180 s tier's items in one row.
         Restart(TimeSpan.FromMinutes(4));
@@ -343,7 +366,7 @@ public sealed class VipPlayTests : IDisposable
         Assert.Equal(-1, saga.LevelIndex);
     }
 
-    [Fact(Skip = "The gate variant does not come up on a map at a gate yet: the popup is not offered there; to be found")]
+    [Fact]
     public void AReturningPlayerAtAGateGetsTheItemsAndTheGateOpens()
     {
         UIViewManager views = OpenMap();
@@ -352,6 +375,12 @@ public sealed class VipPlayTests : IDisposable
         Progression.Developer_CompleteLevels(gate - 1, 3, false);
         ManagerRepository.Get<IGateManager>().UpdateGate();
         Assert.True(ManagerRepository.Get<IGateManager>().PlayerOnGate);
+        // The boosters' unlock gifts the jump passed are given now, as they would have been on the way,
+        // so that they do not take the next start's popup budget.
+        var owed = new Fibers.Fiber();
+        owed.Start(views.FindView<MainMapView>()!.RunPopupsWithoutStartView(-1));
+        RunPast(views, () => owed.IsTerminated && views.GetTopLayerView() is MainMapView or MapButtonsView && !views.AnyViewsAnimating, "the owed gifts were not given");
+        Assert.Empty(ManagerRepository.Get<BoosterManager>().OwedUnlockGifts());
         Progression.Save();
         Settings.SaveLocalSettings();
 
