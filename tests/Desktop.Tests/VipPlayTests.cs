@@ -387,10 +387,11 @@ public sealed class VipPlayTests : IDisposable
         int coins = Inventory.Coins;
         Restart(TimeSpan.FromMinutes(4));
         views = OpenMap();
-        bool sawWelcome = false, sawGateView = false;
+        bool sawWelcome = false, sawGateView = false, sawForcedGate = false;
         RunPast(views, () =>
         {
             if (views.FindView<GiveItemsView>() is { data.title: "Welcome Back!" }) sawWelcome = true;
+            if (views.FindView<GateView>() is { IsForcedUnlock: true }) sawForcedGate |= sawGateView;
             if (views.FindView<Saga.ReengagementRewardForSagaGateView>() is { IsClosing: false } gateView && !views.AnyViewsAnimating)
             {
                 Assert.True(sawWelcome);
@@ -400,6 +401,7 @@ public sealed class VipPlayTests : IDisposable
             }
             return sawGateView && !ManagerRepository.Get<IGateManager>().PlayerOnGate && GameFlow.Current == null && views.FindView<GateView>() == null;
         }, "the gate did not open (welcome " + sawWelcome + ")");
+        Assert.True(sawForcedGate);
         Assert.Null(views.FindView<ReengagementRewardView>());
         var saga = (Saga.ReengagementRewardForSaga)ManagerRepository.Get<LazyReengagementRewardForSaga>().Target;
         Assert.Equal(-1, saga.LevelIndex);
