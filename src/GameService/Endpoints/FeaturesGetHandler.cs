@@ -182,10 +182,45 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
         JsonObject meta = entry.TryGetProperty("meta", out JsonElement m) && m.ValueKind == JsonValueKind.Object
             ? (JsonObject)JsonNode.Parse(m.GetRawText())!
             : new JsonObject();
+        if (!string.IsNullOrEmpty(request.BaseUrl))
+            MakeFileAddressesAbsolute(meta, request.BaseUrl);
         return new Feature(id, type, Text(entry, "name") ?? id, anchor.Value + start, end == 0 ? 0 : anchor.Value + end,
             (int)Math.Clamp(Number(entry, "maxDuration"), int.MinValue, int.MaxValue),
             (int)Math.Clamp(Number(entry, "minDuration"), int.MinValue, int.MaxValue), meta,
             (int)Math.Clamp(Number(entry, "metaVersion"), int.MinValue, int.MaxValue));
+    }
+
+    /// <summary>The texts in meta data that name one of the service's own files ("/files/…") get its address in front.</summary>
+    public static void MakeFileAddressesAbsolute(JsonNode? node, string baseUrl)
+    {
+        const string FilesPrefix = "/files/";
+        switch (node)
+        {
+            case JsonObject table:
+                foreach (string key in new List<string>(EnumerateKeys(table)))
+                {
+                    if (table[key] is JsonValue value && value.TryGetValue(out string? text) && text.StartsWith(FilesPrefix, StringComparison.Ordinal))
+                        table[key] = baseUrl.TrimEnd('/') + text;
+                    else
+                        MakeFileAddressesAbsolute(table[key], baseUrl);
+                }
+                break;
+            case JsonArray list:
+                for (int i = 0; i < list.Count; i++)
+                {
+                    if (list[i] is JsonValue value && value.TryGetValue(out string? text) && text.StartsWith(FilesPrefix, StringComparison.Ordinal))
+                        list[i] = baseUrl.TrimEnd('/') + text;
+                    else
+                        MakeFileAddressesAbsolute(list[i], baseUrl);
+                }
+                break;
+        }
+    }
+
+    private static IEnumerable<string> EnumerateKeys(JsonObject table)
+    {
+        foreach (KeyValuePair<string, JsonNode?> pair in table)
+            yield return pair.Key;
     }
 
     private static string? Text(JsonElement entry, string name) =>

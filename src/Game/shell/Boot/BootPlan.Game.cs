@@ -164,7 +164,8 @@ public sealed partial class BootPlan
         plan.AddBuilder(73, typeof(KorvelModules.ProfileSynchronization.ProfileSynchronizationSystemBuilder));
         // 74 ShopManagerSystemBuilder and 75 ShopItemPurchasingSystemBuilder (wait for the purchase module of 72;
         // the registration builds both over what the boot has, row 62.1),
-        // 76 SpecialOffersClientSystemBuilder,
+        // 76 SpecialOffersClientSystemBuilder (waits for the shop of 74 and 75 and the inventory facade; the
+        // registration builds it over what the boot has, row 68.1, Boot.TakeSpecialOffers),
         // The measurement partners and the stored install attribution, and the attribution service's SDK
         // (the desktop's logs its calls only).
         plan.AddBuilder(77, typeof(KorvelModules.MobileMeasurementPartner.MobileMeasurementPartnerSystemBuilder));
@@ -178,7 +179,7 @@ public sealed partial class BootPlan
         plan.AddBuilder(82, typeof(Mogwens.LevelRelease.LevelReleaseClientSystemBuilder));
         plan.AddBuilder(84, typeof(PrerequisitesSystemBuilder));
         plan.AddBuilder(85, typeof(MogwenTarabolt.Prerequisites.PrerequisiteClientSystemBuilder));
-        // 86 SpecialOffersSystemBuilder,
+        // 86 SpecialOffersSystemBuilder (built at the registration right after 76, row 68.1),
         plan.AddBuilder(87, typeof(KorvelModules.CloudConfiguration.CloudConfigurationSystemBuilder));
         plan.AddBuilder(88, typeof(KorvelModules.PersonalDataProvider.PersonalPropertiesProviderSystemBuilder));
         plan.AddBuilder(89, typeof(KorvelModules.Privacy.PersonalDataSystemBuilder));
@@ -225,7 +226,8 @@ public sealed partial class BootPlan
         plan.AddInitializationObject(12, static () => new UnlimitedItemsProvider());
         plan.AddInitializationObject(13, static () => new MogwenTarabolt.Shop.ShopManagerInterface());
         plan.AddInitializationObject(14, static () => new ExpirationConfiguration { AssetExpirationTime = AssetExpirationTime });
-        // 15 SpecialOffersInitializationData (PlacementIdentifier.PreAnimateAvatar) comes with the special offers.
+        plan.AddInitializationObject(15, static () => new KorvelModules.SpecialOffers.SpecialOffersInitializationData(
+            PlacementIdentifier.PreAnimateAvatar));
         // 16 SingularForceSKAdNetworkHandling comes with the attribution module.
         plan.AddInitializationObject(17, static () => new GwsCoreSetupData
         {
@@ -627,6 +629,21 @@ public sealed partial class BootPlan
                 boot.Repository!.Register(cloud, typeof(TournamentCloudManager));
                 boot.Repository!.Register(cloud, typeof(Game.Services.Notifications.ITournamentNotificationState));
             });
+        // The special offers (builders 76 and 86 over the shop, the item purchasing, the inventory, the
+        // placements and the prerequisites); the popup runs before the avatar walks.
+        plan.AddRegistration(68, 1, "the special offers: SpecialOffersClientSystemBuilder, then SpecialOffersSystemBuilder over IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader",
+            static boot =>
+            {
+                KorvelModules.SpecialOffers.SpecialOffersSystem offers = boot.TakeSpecialOffers();
+                boot.Repository!.Register(offers.specialOffersHandler, typeof(KorvelModules.SpecialOffers.ISpecialOffersHandler));
+                boot.Repository!.Register(offers.availableSpecialOffers, typeof(KorvelModules.SpecialOffersCommon.IAvailableSpecialOffers));
+                boot.Repository!.Register(offers.specialOfferControllerFactory, typeof(KorvelModules.SpecialOffers.ISpecialOfferControllerFactory));
+                KorvelModules.ShopItemPurchasing.ShopItemPurchasingSystem purchasing = boot.TakeShopItemPurchasing();
+                boot.Repository!.Register(purchasing.shop, typeof(KorvelModules.ShopItemPurchasing.IShop));
+                boot.Repository!.Register(purchasing.completedPurchases, typeof(KorvelModules.ShopItemPurchasing.ICompletedPurchases));
+            });
+        plan.AddRegistration(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder(available offers, offer controller factory, side-button registry, view manager)",
+            static boot => boot.BuildSpecialOfferSideButtons());
         plan.AddRegistration(68, 0, "TournamentManager(cloud manager, user settings, inventory manager, main progression, \"TournamentConfig\" getter, map popups, regeneration service), also as ILivesTournament, ITournamentEntry and the event catalogue's ITournamentAnalyticsSource",
             static boot =>
             {
@@ -896,8 +913,8 @@ public sealed partial class BootPlan
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
         // Of the handlers the batch names, the level rush, the treasure hunt, the one-life challenge, the hot
-        // streak, find the difference, the star tournament and the level dash are part of the game; the manager puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers (the level rush, the treasure hunt, the one-life challenge, the hot streak, find the difference, the star tournament and the level dash are built)",
+        // streak, find the difference, the star tournament, the level dash and the special offers are part of the game; the manager puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers, and the special offers (the level rush, the treasure hunt, the one-life challenge, the hot streak, find the difference, the star tournament, the level dash and the special offers are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
@@ -909,6 +926,8 @@ public sealed partial class BootPlan
                 if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
                 if (ManagerRepository.Has<Game.Tournaments.LevelDash.LevelDashManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelDash.LevelDashManager>());
+                if (ManagerRepository.Has<KorvelModules.SpecialOffers.ISpecialOffersHandler>())
+                    handlers.Add(ManagerRepository.Get<KorvelModules.SpecialOffers.ISpecialOffersHandler>());
                 ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(handlers.ToArray());
             });
         plan.AddRegistration(95, 0, "AccountViewControllerFactory(UIManagerAccountViewFactory, account, IAuthenticationControllerFactory): the my-account view of the settings screen",
@@ -942,11 +961,7 @@ public sealed partial class BootPlan
     private static void AddGameWaitingSteps(BootPlan plan)
     {
         const string Level = "level data and session";
-        const string Cloud = "web service client";
-        const string Economy = "economy: lives, inventory and rewards";
-        const string Features = "feature framework";
         const string LiveEvents = "live events";
-        const string Shop = "shop and in-app purchases";
         const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
@@ -957,8 +972,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(49, 2, "CrossPromotionSystemBuilder (between the level requirements and the ads client)", Ads);
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
-        plan.AddWaiting(68, 1, "presence checks of IPlacementRunnableRegistry, IRewardInformationProvider, IRewardAnimator, IShop, ICompletedPurchases, ISupportedGameItemsRegistry, ISpecialOfferActivationContext, IFeatureActivationChecker, ITextureFromUrlLoader", Features + "; " + Economy + "; " + Shop + "; " + Cloud);
-        plan.AddWaiting(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder", Shop);
         plan.AddWaiting(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup)", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
         plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);

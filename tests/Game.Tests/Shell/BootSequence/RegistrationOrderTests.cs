@@ -65,7 +65,8 @@ public sealed class RegistrationOrderTests : BootFixture
                 : row == 66 ? 4 // the shop helper, and the shop's sellers of the continue, the gate and the objective view's coins
                 : row == 55 ? 2 // the per-level leaderboards, also as the level screens' leaderboards
                 : row == 67 ? 2 // the tournament's cloud client, also as the notification plan's view of it
-                : row == 68 ? 4 // the tournament model, also as the lives' tournament lives, the map's events entry and the event catalogue's tournament
+                : row == 68 ? 9 // the tournament model, also as the lives' tournament lives, the map's events entry and the event catalogue's tournament;
+                                // the special offers' handler, offers, controller factory, the item purchasing's shop and completed purchases
                 : row == 73 ? 3 // the daily quest manager, also as the map's events entry and the notification plan's challenge
                 : row == 76 ? 2 // the level rush's manager, and its provider (the map's presents)
                 : row == 90 ? 2 // the hot streak's manager, also as the level screens' hot streak

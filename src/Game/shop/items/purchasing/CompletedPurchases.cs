@@ -35,6 +35,9 @@ public interface ICompletedPurchases
     List<CompletedPurchase> GetAll();
     void Add(List<GameItem> gameItems, PurchaseInfo purchaseInfo);
     void RemoveAll();
+
+    /// <summary>How many wait to be given.</summary>
+    int Count => GetAll().Count;
 }
 
 /// <summary>In completion order, in memory; a store purchase's stored record keeps it across a restart.</summary>
@@ -43,6 +46,8 @@ public sealed class CompletedPurchases : ICompletedPurchases
     private readonly List<CompletedPurchase> purchases = new();
 
     public List<CompletedPurchase> GetAll() => new(purchases);
+
+    public int Count => purchases.Count;
 
     public void Add(List<GameItem> gameItems, PurchaseInfo purchaseInfo) => purchases.Add(new CompletedPurchase(gameItems, purchaseInfo));
 

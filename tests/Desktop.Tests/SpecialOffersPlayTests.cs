@@ -1,0 +1,294 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using Engine.Hosting;
+using Engine.Preferences;
+using Game.Economy.Rewards.GiveItems;
+using Game.Levels.Progression;
+using Game.Map.Buttons;
+using Game.Map.Views;
+using Game.UI.Buttons;
+using Game.UI.Dialogs;
+using Game.UI.Templates;
+using Game.UI.Views;
+using Korvel;
+using KorvelModules.FeatureManager;
+using KorvelModules.Foundation;
+using KorvelModules.InAppPurchase.UI;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.SpecialOffers;
+using KorvelModules.UserSettingsBackup;
+using Platform.Billing;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The special offers as a player meets them, on the headless host with the program's own service
+/// and the special-offers scenario (a store offer of priority 5 at 30 % off, a coin offer, a free
+/// gift; all from level 2, an hour each, two minutes of cooldown), over the desktop store and its sheet.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class SpecialOffersPlayTests : IDisposable
+{
+    private readonly string save = Path.Combine(Path.GetTempPath(), "offers-play-" + Guid.NewGuid().ToString("N"));
+    private readonly EmbeddedGameService service;
+    private HeadlessHost host = null!;
+    private DesktopBilling billing = null!;
+
+    // The placements' and the offers' warnings, for the failure messages.
+    private static readonly List<string> Warnings = new();
+
+    private static void Note(Engine.Diagnostics.EngineLogLevel level, string text)
+    {
+        if (level != Engine.Diagnostics.EngineLogLevel.Log && (text.Contains("Placement", StringComparison.Ordinal) || text.Contains("pecial", StringComparison.Ordinal)))
+            Warnings.Add(text);
+    }
+
+    public SpecialOffersPlayTests()
+    {
+        Warnings.Clear();
+        Engine.Diagnostics.EngineLog.Message += Note;
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        Directory.CreateDirectory(save);
+        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", Scenario }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        StartProgram();
+    }
+
+    private static string Scenario => Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "special-offers");
+
+    public void Dispose()
+    {
+        Engine.Diagnostics.EngineLog.Message -= Note;
+        StopProgram();
+        service.Dispose();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
+        try { Directory.Delete(save, true); } catch (IOException) { }
+    }
+
+    private void StartProgram()
+    {
+        GameReset.All();
+        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        billing = DesktopBilling.Open(host, save, Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), "example.korvel.tarabolt");
+        billing.WaitForKey();
+        billing.Sheet = new StorePurchaseSheet();
+        billing.ReturnedToForeground = static () => Game.Foundation.Android.ActivityManager.Instance.onResume();
+        Billing.Install(billing);
+        service.Watch(host);
+    }
+
+    private void StopProgram()
+    {
+        billing.Dispose();
+        host.Dispose();
+        GameReset.All();
+    }
+
+    private static InventoryManager Inventory => ManagerRepository.Get<InventoryManager>();
+
+    private static MainProgressionManager Progression => ManagerRepository.Get<MainProgressionManager>();
+
+    private static IFeatureManager Features => ManagerRepository.Get<FeatureManager>();
+
+    private static ISpecialOffersHandler Handler => ManagerRepository.Get<ISpecialOffersHandler>();
+
+    private static bool Activated(string id) => Features.GetActivatedFeature(Handler, id) != null;
+
+    private UIViewManager OpenMap()
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        UIViewManager views = UIViewManager.Instance!;
+        Settle(views);
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null && views.FindView<MapButtonsView>() != null, "the title did not open the map");
+        Settle(views);
+        return views;
+    }
+
+    private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
+
+    private void RunUntil(Func<bool> condition, string what, double seconds = 90)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
+            host.RunFrames(2);
+        }
+    }
+
+    /// <summary>Steps the game, closing what other features show, until the condition holds.</summary>
+    private void RunPast(UIViewManager views, Func<bool> condition, string what)
+    {
+        RunUntil(() =>
+        {
+            if (condition()) return true;
+            if (!views.AnyViewsAnimating)
+            {
+                if (views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c) c.Close(0);
+                else if (views.FindView<MessageBoxView>() is { IsClosing: false } box) box.Close(0);
+                else if (views.FindView<TournamentSelectView>() is { IsClosing: false } select) select.DismissClicked(default);
+                else if (views.FindView<LevelStartView>() is { IsClosing: false } start) start.DismissClicked(default);
+            }
+            return false;
+        }, what, 120);
+    }
+
+    private static string Shown()
+    {
+        UIViewManager? views = UIViewManager.Instance;
+        if (views == null) return "none";
+        var names = new List<string>();
+        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
+        return string.Join(", ", names);
+    }
+
+    private LevelResultView WinLevel(UIViewManager views, int level)
+    {
+        GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(level), MainMapOpener.ReturnIfNoScreen);
+        RunUntil(() => views.FindView<LevelStartView>() != null, "level " + level + " opened no start view");
+        Settle(views);
+        GameView game = LevelPlay.StartLevel(host, views, views.FindView<LevelStartView>()!);
+        LevelPlay.WinLevel(host, game);
+        LevelResultView result = game.ResultView!;
+        host.RunUntil(() => result.IsAnimationDone, 1200);
+        return result;
+    }
+
+    private void PressSheet(UIViewManager views, string child)
+    {
+        RunUntil(() => views.FindView<StoreSheetView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no store sheet");
+        StoreSheetView sheet = views.FindView<StoreSheetView>()!;
+        sheet.Transform.Find(child)!.SceneObject.GetComponent<UIInstantiator>()!.GetInstance<UIButton>()!.FireEvent();
+        host.RunFrames(2);
+    }
+
+    private SpecialOfferView OfferView(UIViewManager views, string what)
+    {
+        RunPast(views, () => views.FindView<SpecialOfferView>() is { IsClosing: false } && !views.AnyViewsAnimating, what + " " + Diagnose());
+        return views.FindView<SpecialOfferView>()!;
+    }
+
+    /// <summary>What the offers are doing, for a failure message.</summary>
+    private static string Diagnose()
+    {
+        var offers = ManagerRepository.Get<KorvelModules.SpecialOffersCommon.IAvailableSpecialOffers>().GetAllOffers();
+        return "offers: " + string.Join("; ", offers.Select(o => o.FeatureInstanceId + " valid=" + o.GetValidationInfo() + " activated=" + o.IsActivated() + " can=" + o.CanActivate() + " shown=" + o.GetLastShowingTimeStamp() + " tex=" + (o.LoadTexture() != null)))
+            + " gct=" + (Features.GetFeatureTypeCustomData(Handler) as SpecialOfferCustomData)?.GlobalCooldownTimestamp + " now=" + Features.ServerTime
+            + " available=" + Features.GetAvailableFeatures(Handler).Count + " upcoming=" + Features.GetAllCloudUpcomingFeatures().Count
+            + " unfiltered=" + string.Join("; ", ((IUnfilteredFeatures)Features).GetAvailableFeaturesForHandler(Handler).Select(f => f.Id + " "
+                + ((f.MetaData?["Overview"] as System.Collections.Hashtable)?["textureURL"])))
+            + " log=" + string.Join(" | ", Warnings.Take(8)) + " farthest=" + Progression.GetFarthestUnlockedLevelIndex() + " handlers=" + string.Join(",", Features.GetAllFeatureHandlers().Select(h => h.FeatureType));
+    }
+
+    /// <summary>The offers' buttons the map's side-button area shows, by their offers' pictures.</summary>
+    private static List<SpecialOfferSideMapButton> SideButtons(UIViewManager views) =>
+        views.FindView<MapButtonsView>()!.GetComponentsInChildren<SpecialOfferSideMapButton>(false).Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+
+    /// <summary>From the map after the story: level 2 won and back on the map, where the offers start.</summary>
+    private void ReachTheOffers(UIViewManager views)
+    {
+        RunUntil(() => ManagerRepository.Get<KorvelModules.InAppPurchase.IProducts>()
+            .GetProductFromIdentifier(KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.IdentifierPrefix + "offer_small") != null, "the store's prices did not come");
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
+        WinLevel(views, 2).DismissClicked(default);
+    }
+
+    [Fact]
+    public void ThePopupSellsTheStoreOfferTheSideButtonsOpenTheOthersAndTheGiftIsFree()
+    {
+        UIViewManager views = OpenMap();
+        ReachTheOffers(views);
+
+        // Before the avatar walks: the store offer of the highest priority, all three activated.
+        SpecialOfferView view = OfferView(views, "no offer popped up on the way back to the map");
+        Assert.Equal("SpecialOfferView_treasure_deal", view.SceneObject.Name);
+        Assert.True(Activated("special-offer-treasure") && Activated("special-offer-coins") && Activated("special-offer-gift"));
+        Assert.NotNull(view.texture!.MainTexture);
+        Assert.Equal("30%", view.priceReductionLabel1!.text);
+        Assert.True(view.priceNewIapPivot!.ActiveSelf);
+        Assert.False(view.priceNewCoinsPivot!.ActiveSelf);
+        Assert.Equal("€1.99", view.priceNewIapPivot.GetComponentInChildren<Game.UI.Text.UILabel>()!.text);
+        Assert.Equal("€2.99", view.priceOldIapPivot!.GetComponentInChildren<Game.UI.Text.UILabel>()!.text);
+        Assert.Matches("^(01:00:00|00:59:[0-9]{2})$", view.timeLeft!.text);
+        RewardLayout layout = view.rewardLayoutPivot!.GetComponentInChildren<RewardLayout>()!;
+        Assert.Equal(2, layout.Columns);
+        Assert.Equal(2, layout.grid!.GetComponentsInChildren<SpecialOfferRewardItem>(false).Count());
+
+        // Cancelled in the store: the view stays; bought: the give-items view, the coins, the offer ends.
+        view.AcceptButtonClicked(default);
+        PressSheet(views, "Cancel");
+        RunUntil(() => !ManagerRepository.Get<KorvelModules.ShopItemPurchasing.IShop>().IsPurchasing, "the cancelled purchase did not end");
+        host.RunFrames(10);
+        Assert.False(view.IsClosing);
+        int coins = Inventory.Coins;
+        view.AcceptButtonClicked(default);
+        PressSheet(views, "Buy");
+        RunUntil(() => views.FindView<GiveItemsView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the bought offer celebrated nothing");
+        Assert.Equal("Special Offer", views.FindView<GiveItemsView>()!.data!.title);
+        Assert.Equal(coins + 1000, Inventory.Coins);
+        Assert.False(Activated("special-offer-treasure"));
+        views.FindView<GiveItemsView>()!.Close(1);
+        RunPast(views, () => views.FindView<GiveItemsView>() == null && views.FindView<SpecialOfferView>() == null
+            && views.FindView<MainMapView>() != null && !views.AnyViewsAnimating, "the celebration did not end on the map");
+
+        // The other two offers have their side buttons on the right; the bought one's is gone.
+        RunUntil(() => SideButtons(views).Count == 2, "the offers' side buttons did not show");
+        List<SpecialOfferSideMapButton> buttons = SideButtons(views);
+        Assert.All(buttons, b => Assert.Equal("SideButtons", b.Transform.Parent!.SceneObject.Name));
+        Assert.All(buttons, b => Assert.Equal(1, b.Side));
+        Assert.All(buttons, b => Assert.NotNull(b.textureQuad!.MainTexture));
+        Assert.All(buttons, b => Assert.Matches("[0-9]", b.timer!.text));
+
+        // The gift from its button: "FREE", a claim for nothing, its items.
+        int singles = Inventory.GetAmount("IngameClearSingle");
+        // Activated offers in their order: the coin bundle, then the gift.
+        SpecialOfferSideMapButton gift = buttons[1];
+        gift.RaiseClicked();
+        view = OfferView(views, "the gift's button opened nothing");
+        Assert.Equal("SpecialOfferView_free_gift", view.SceneObject.Name);
+        Assert.Equal("FREE", view.buyNow!.text);
+        Assert.False(view.priceNewIapPivot!.ActiveSelf || view.priceNewCoinsPivot!.ActiveSelf);
+        coins = Inventory.Coins;
+        view.AcceptButtonClicked(default);
+        RunUntil(() => views.FindView<GiveItemsView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the gift celebrated nothing");
+        Assert.Equal(singles + 1, Inventory.GetAmount("IngameClearSingle"));
+        Assert.Equal(coins, Inventory.Coins);
+        Assert.False(Activated("special-offer-gift"));
+        views.FindView<GiveItemsView>()!.Close(1);
+        RunUntil(() => SideButtons(views).Count == 1, "the claimed gift's button stayed");
+    }
+
+    [Fact]
+    public void AStorePurchaseFinishedWhileTheGameWasClosedIsHandedOutOnceAtTheNextMap()
+    {
+        UIViewManager views = OpenMap();
+        ReachTheOffers(views);
+        SpecialOfferView view = OfferView(views, "no offer popped up on the way back to the map");
+        int coins = Inventory.Coins;
+        view.AcceptButtonClicked(default);
+        PressSheet(views, "Later");
+        RunUntil(() => !ManagerRepository.Get<KorvelModules.ShopItemPurchasing.IShop>().IsPurchasing, "the pending purchase did not end");
+        Assert.False(view.IsClosing);
+        Assert.Equal(coins, Inventory.Coins);
+
+        StopProgram();
+        StartProgram();
+        views = OpenMap();
+        RunPast(views, () => views.FindView<GiveItemsView>() is { IsClosing: false }, "the completed purchase was not shown");
+        Assert.Equal(coins + 1000, Inventory.Coins);
+        Assert.False(Activated("special-offer-treasure"));
+        views.FindView<GiveItemsView>()!.Close(1);
+        host.RunUntil(() => billing.HeldCount == 0, 600);
+        host.RunFrames(120);
+        Assert.Equal(coins + 1000, Inventory.Coins);
+    }
+}
