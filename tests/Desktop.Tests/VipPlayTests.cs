@@ -137,6 +137,7 @@ public sealed class VipPlayTests : IDisposable
                 if (views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c) c.Close(0);
                 else if (views.FindView<MessageBoxView>() is { IsClosing: false } box) box.Close(0);
                 else if (views.FindView<FeatureLockedView>() is { IsClosing: false } locked) locked.Close(0);
+                else if (views.FindView<KorvelModules.SpecialOffers.SpecialOfferView>() is { IsClosing: false } offer) offer.Close(0);
                 else if (views.FindView<TournamentSelectView>() is { IsClosing: false } select) select.DismissClicked(default);
                 else if (views.FindView<LevelStartView>() is { IsClosing: false } start) start.DismissClicked(default);
             }
@@ -347,6 +348,8 @@ public sealed class VipPlayTests : IDisposable
         RunUntil(() => views.FindView<GiveItemsView>() is { IsClosing: false }, "no Welcome Back! celebration");
         GiveItemsView welcome = views.FindView<GiveItemsView>()!;
         Assert.Equal("Welcome Back!", welcome.data!.title);
+        // Granted and stored, but the counter waits for the coins to fly in.
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinsButton.Instance!.coins!.text);
         Assert.False(gift.IsClosing);
         Assert.Equal(coins + 500, Inventory.Coins);
         Assert.Equal(boosters + 1, Inventory.GetAmount("IngameClearHorizontal"));
