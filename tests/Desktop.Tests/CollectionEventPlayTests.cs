@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Mathematics;
 using Engine.Preferences;
 using Game.Levels.Progression;
@@ -13,6 +14,7 @@ using Game.UI.Buttons;
 using Game.UI.Dialogs;
 using Game.UI.Templates;
 using Game.UI.Views;
+using KorvelModules.CollectionEvent;
 using KorvelModules.FeatureManager;
 using KorvelModules.Foundation;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
@@ -191,6 +193,214 @@ public sealed class CollectionEventPlayTests : IDisposable
         Press(StartedView(views)!, "Content/Play");
         RunUntil(() => views.FindView<LevelStartView>() is { IsClosing: false } start && start.Level?.HumanNumber == 4, "Play did not open level 4's start view");
         Assert.Null(ManagerRepository.Get<ITutorials>().RunningTutorial);
+    }
+
+    /// <summary>The first red chain of three on the board, as screen points; none when there is none.</summary>
+    private static List<Vector2>? RedChain(GameView view)
+    {
+        Game.BoardModel.GameLogic game = view.Game;
+        foreach (Game.BoardModel.Tile middle in game.Board.Tiles)
+        {
+            if (middle.Piece == null || middle.Disabled || middle.Piece.MatchColor != Game.Levels.Pieces.MatchColor.Red) continue;
+            var partners = new List<Game.BoardModel.Tile>();
+            foreach (Game.BoardModel.Tile t in game.Board.GetAdjacents(middle))
+                if (middle.IsChainableWithTile(t) && t.Piece?.MatchColor == Game.Levels.Pieces.MatchColor.Red && partners.Count < 2) partners.Add(t);
+            if (partners.Count < 2) continue;
+            var points = new List<Vector2>();
+            foreach (Game.BoardModel.Tile t in new[] { partners[0], middle, partners[1] })
+            {
+                Vector3 screen = view.Scene!.Camera!.WorldToScreenPoint(t.Transform.Position);
+                points.Add(new Vector2(screen.x, screen.y));
+            }
+            return points;
+        }
+        return null;
+    }
+
+    /// <summary>Passes the started view, its tutorial included, and leaves the button on the map.</summary>
+    private CollectionEventMapButton StartTheEvent(UIViewManager views, CollectionEventClientSystem ce)
+    {
+        ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(LevelScene.FindMainLevel(2).Index, 3, false);
+        WinLevel(views, 3).DismissClicked(default);
+        RunPast(views, () => views.FindView<CollectionEventStartedView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the started view did not show at the map");
+        var tutorials = ManagerRepository.Get<ITutorials>();
+        RunUntil(() => tutorials.RunningTutorial?.name == "CollectionEventStarted", "the started view's tutorial did not run");
+        RunUntil(() =>
+        {
+            if (tutorials.RunningTutorial == null) return true;
+            host.Tap(new Vector2(320, 480));
+            host.RunFrames(10);
+            return false;
+        }, "the tutorial did not end");
+        views.FindView<CollectionEventStartedView>()!.OnCloseButtonPressed(default);
+        RunUntil(() => ce.MapButtonController.Button is { } b && b.SceneObject.ActiveInHierarchy && !views.AnyViewsAnimating, "the map button did not show");
+        return ce.MapButtonController.Button!;
+    }
+
+    private GameView OpenLevel(UIViewManager views, int level)
+    {
+        GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(level), MainMapOpener.ReturnIfNoScreen);
+        RunUntil(() => views.FindView<LevelStartView>() != null, "level " + level + " opened no start view");
+        Settle(views);
+        return LevelPlay.StartLevel(host, views, views.FindView<LevelStartView>()!);
+    }
+
+    /// <summary>Drags the chain and steps until its move has resolved.</summary>
+    private void Move(GameView game, List<Vector2> chain)
+    {
+        int used = game.Game.Session!.MovesUsed;
+        host.DragThrough(chain);
+        RunUntil(() => game.Game.Session!.MovesUsed > used && !game.Game.IsResolving && game.Game.DraggingEnabled,
+            "the chain was not played (moves " + used + ", now " + game.Game.Session!.MovesUsed + ", resolving " + game.Game.IsResolving + ", dragging " + game.Game.DraggingEnabled
+            + ", tutorial " + (game.Game.Session.CurrentTutorialStep is { } step ? step.activeCells.Count + "/" + step.startChainIndex + "/" + game.Game.Session.LevelProxy.HumanNumber : "none") + ")", 20);
+        host.RunFrames(4);
+    }
+
+    private LevelResultView Win(GameView game)
+    {
+        LevelPlay.WinLevel(host, game);
+        LevelResultView result = game.ResultView!;
+        host.RunUntil(() => result.IsAnimationDone, 1200);
+        return result;
+    }
+
+    private static IEnumerable<CollectionEventCollectedPieceEffect> PlayingEffects()
+    {
+        foreach (Engine.Scene.SceneObject root in Engine.Scene.World.Current!.GetRootObjects())
+            foreach (CollectionEventCollectedPieceEffect effect in root.GetComponentsInChildren<CollectionEventCollectedPieceEffect>(false))
+                if (effect.IsPlaying) yield return effect;
+    }
+
+    private static string FlyingCount(CollectionEventMapButton button) =>
+        button.pieceRootTransform!.Find("Count")!.SceneObject.GetComponent<Game.UI.Text.UILabel>()!.text ?? "";
+
+    [Fact]
+    public void RedChainsEarnPointsTheButtonPlaysBackAndFullStagesPayTheirRewards()
+    {
+        Boot boot = OpenMap();
+        UIViewManager views = UIViewManager.Instance!;
+        CollectionEventClientSystem ce = boot.CollectionEvent!;
+        CollectionEventMapButton button = StartTheEvent(views, ce);
+        var inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+
+        // Level 4 in the red stage: each red chain counts once it resolves and shows its "+N" over its last tile.
+        GameView game = OpenLevel(views, 4);
+        Assert.True(ce.LevelTracking.IsTrackingLevel());
+        ILevelGoal goal = ce.LevelTracking.CurrentGoal!;
+        Assert.Equal(CollectionEventCollectType.RedPieces, goal.GetCollectType());
+        // The level's own tutorial takes only its chains first.
+        for (int i = 0; i < 5 && game.Game.Session!.CurrentTutorialStep is { activeCells.Count: >= 3 }; i++) Move(game, LevelPlay.AChain(game));
+        for (int i = 0; i < 2 && RedChain(game) is { } red; i++)
+        {
+            int before = goal.GetProgress();
+            Move(game, red);
+            Assert.True(goal.GetProgress() >= before + 3, "a red chain of three earned " + (goal.GetProgress() - before));
+            Assert.Contains(PlayingEffects(), e => e.amountLabel!.text!.StartsWith("+", StringComparison.Ordinal));
+        }
+        // The blasters of the moves left count too; what the level did not fill is topped up so the stage is just full.
+        LevelResultView result = Win(game);
+        int earned = goal.GetProgress();
+        Assert.InRange(earned, 6, 10);
+        if (earned < 10) ce.PendingProgress.IncrementPendingProgress(10 - earned);
+        int coins = inventory.GetAmount("Coin");
+        result.DismissClicked(default);
+
+        // Back at the map the stage fills: the input is held, the piece shows the points, the reward view hands over the 100 coins.
+        RunPast(views, () => views.FindView<CollectionEventRewardView>() != null, "no reward view for the red stage");
+        Assert.True(Game.UI.Input.UICamera.InputDisabled);
+        Assert.Equal("10", FlyingCount(button));
+        Assert.Equal(coins + 100, inventory.GetAmount("Coin"));
+        Assert.Null(ce.Transactions.GetPendingInventoryItemTransaction());
+        RunPast(views, () => views.FindView<CollectionEventRewardView>() == null && !ce.MapButtonController.IsAnimationPlaying && !views.AnyViewsAnimating,
+            "the reward view did not close");
+        Assert.False(Game.UI.Input.UICamera.InputDisabled);
+        Assert.Equal(0, ce.PendingProgress.GetPendingProgress());
+        Assert.Equal(new CollectionEventStageProgress(1, 0, 20), ce.Model.progression.GetCurrentStageProgress());
+        Assert.Equal(ce.Model.progression.GetCurrentStageProgress(), ce.LastSeen.Get());
+        Assert.Equal("0/20", button.ProgressBar!.progressLabel!.text);
+        Assert.Equal("Star", button.ProgressBar.goalTypeIcon!.goalSprite!.SpriteName);
+
+        // A level left from the pause menu earns nothing, whatever it collected.
+        game = OpenLevel(views, 6);
+        Assert.True(ce.LevelTracking.IsTrackingLevel());
+        Move(game, LevelPlay.AChain(game));
+        host.Key(KeyCode.Escape, true);
+        host.Key(KeyCode.Escape, false, 1);
+        RunUntil(() => views.FindView<PauseMenuView>() != null, "no pause menu");
+        Settle(views);
+        views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+        RunPast(views, () => views.FindView<MainMapView>() != null && views.FindView<GameView>() == null && !views.AnyViewsAnimating, "the abandoned level did not return to the map");
+        Assert.False(ce.LevelTracking.IsTrackingLevel());
+        Assert.Equal(new CollectionEventStageProgress(1, 0, 20), ce.Model.progression.GetCurrentStageProgress());
+
+        // In the stars stage a won level's new stars count; inside a stage the button plays beside a free map.
+        game = OpenLevel(views, 6);
+        Assert.True(ce.LevelTracking.IsTrackingLevel());
+        Assert.Equal(CollectionEventCollectType.Stars, ce.LevelTracking.CurrentGoal!.GetCollectType());
+        result = Win(game);
+        result.DismissClicked(default);
+        RunUntil(() => !ce.LevelTracking.IsTrackingLevel(), "the level's flow did not end");
+        Assert.True(ce.PendingProgress.GetPendingProgress() > 0 || ce.Model.progression.GetCurrentStageProgress().PointsInStage > 0,
+            "no stars were counted; level 6 has " + LevelScene.FindMainLevel(6).Stars);
+        // (The stars' celebration that comes up on the map cuts the playback short to its final state.)
+        RunPast(views, () =>
+        {
+            return ce.Model.progression.GetCurrentStageProgress().PointsInStage > 0 && ce.LastSeen.Get() == ce.Model.progression.GetCurrentStageProgress()
+                && !ce.MapButtonController.IsAnimationPlaying && !views.AnyViewsAnimating;
+        }, "the stars did not play back (pending " + ce.PendingProgress.GetPendingProgress() + ", stored " + ce.Model.progression.GetCurrentStageProgress()
+            + ", shown " + ce.LastSeen.Get() + ")");
+        int stars = LevelScene.FindMainLevel(6).Stars;
+        Assert.Equal(new CollectionEventStageProgress(1, stars, 20), ce.Model.progression.GetCurrentStageProgress());
+        Assert.Equal(stars + "/20", button.ProgressBar.progressLabel.text);
+        Assert.Equal(stars.ToString(System.Globalization.CultureInfo.InvariantCulture), FlyingCount(button));
+        Assert.Null(views.FindView<CollectionEventRewardView>());
+
+        // From the second stage the button opens the stage list: stage 1 done, 2 current, 3 ahead; the chest's tooltip lists its two rewards.
+        button.ButtonClicked(default);
+        RunUntil(() => views.GetTopLayerView() is CollectionEventMainView { IsClosing: false } && !views.AnyViewsAnimating, "the button did not open the main view");
+        var main = (CollectionEventMainView)views.GetTopLayerView()!;
+        IReadOnlyList<CollectionEventRewardWidget> widgets = main.scrollList!.RewardWidgets;
+        Assert.Equal(3, widgets.Count);
+        Assert.True(widgets[0].completedPivot!.ActiveSelf);
+        Assert.True(widgets[0].completedIndicator!.ActiveSelf);
+        Assert.True(widgets[1].inProgressIndicator!.ActiveSelf);
+        Assert.True(widgets[1].unclaimedIndicator!.ActiveSelf);
+        Assert.True(widgets[2].unclaimedIndicator!.ActiveSelf);
+        Assert.False(widgets[2].completedPivot!.ActiveSelf);
+        widgets[1].OnPressed(default);
+        Assert.Null(main.scrollList.CurrentTooltip);
+        widgets[2].OnPressed(default);
+        RewardTooltip tooltip = main.scrollList.CurrentTooltip!;
+        Assert.Equal(2, tooltip.RewardItems.Count);
+        Assert.Equal(5f + 100f, tooltip.boxSprite!.Size.y);
+        host.RunFrames(30);
+        Assert.True(tooltip.IsOpen);
+        widgets[2].OnPressed(default);
+        Assert.Null(main.scrollList.CurrentTooltip);
+        // The done stage's tooltip; a touch beside the list closes it.
+        widgets[0].OnPressed(default);
+        Assert.Equal(0, main.scrollList.CurrentTooltipRewardIndex);
+        Assert.Single(main.scrollList.CurrentTooltip!.RewardItems);
+        Assert.NotNull(main.Transform.Find("Backdrop")!.SceneObject.GetComponent<Engine.Physics.BoxCollider>());
+        main.BackgroundPressed(default);
+        Assert.Null(main.scrollList.CurrentTooltip);
+        main.ClosePressed(default);
+        RunUntil(() => views.FindView<CollectionEventMainView>() == null && !views.AnyViewsAnimating, "the main view did not close");
+
+        // Filling the last stage: its chest pays, the instance ends and the button's area empties.
+        int bombs = inventory.GetAmount("StartWithColorBomb");
+        coins = inventory.GetAmount("Coin");
+        game = OpenLevel(views, 4);
+        Assert.Equal(CollectionEventCollectType.Stars, ce.LevelTracking.CurrentGoal!.GetCollectType());
+        ce.PendingProgress.IncrementPendingProgress(100);
+        Win(game).DismissClicked(default);
+        RunPast(views, () => views.FindView<CollectionEventRewardView>() != null, "no reward view for the last stages");
+        Assert.Equal(coins + 300, inventory.GetAmount("Coin"));
+        Assert.Equal(bombs + 1, inventory.GetAmount("StartWithColorBomb"));
+        RunPast(views, () => !ce.Model.featureActivation.HasActiveFeature() && views.FindView<CollectionEventRewardView>() == null && !views.AnyViewsAnimating,
+            "the full event did not end");
+        Assert.False(views.FindView<MapButtonsView>()!.GetComponentInChildren<CollectionEventMapButtonArea>(true)!.SceneObject.ActiveSelf);
+        Assert.False(Game.UI.Input.UICamera.InputDisabled);
     }
 
     /// <summary>The texts of the step content shown now (it stands at the root of the scene, drawn on the overlay's layer).</summary>

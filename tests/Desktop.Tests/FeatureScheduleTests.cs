@@ -100,7 +100,7 @@ public sealed class FeatureScheduleTests : IDisposable
         List<string> activatedAtMap = first.GetAllActivatedFeatures().ConvertAll(f => f.Id ?? "");
         Assert.Equal(activatedAtMap, Running(first)!);
         Assert.True(activatedAtMap.Count == 0 || activatedAtMap.SequenceEqual(new[] { "dummy-1" }), string.Join(",", activatedAtMap));
-        Assert.Equal(new Dictionary<string, int> { ["hard-levels"] = 3, ["level-release"] = 3, ["collection-event"] = 4, ["dummy"] = 0, ["level-rush"] = 0, ["treasure-hunt"] = 3, ["one-life-challenge"] = 0, ["hot-streak"] = 2, ["find-the-difference"] = 2, ["star-tournament"] = 1, ["level-dash"] = 0, ["special-offer"] = 7 }, Body(first).AcceptedVersions);
+        Assert.Equal(new Dictionary<string, int> { ["hard-levels"] = 3, ["level-release"] = 3, ["collection-event"] = 4, ["dummy"] = 0, ["level-rush"] = 0, ["treasure-hunt"] = 3, ["one-life-challenge"] = 0, ["hot-streak"] = 2, ["find-the-difference"] = 2, ["star-tournament"] = 1, ["level-dash"] = 0, ["survey-normal"] = 3, ["special-offer"] = 7 }, Body(first).AcceptedVersions);
         Refresh(first);
         Assert.Equal("dummy-1", Assert.Single(first.GetAllActivatedFeatures()).Id);
 

@@ -31,8 +31,9 @@ namespace Desktop.Tests;
 public sealed class StarTournamentPlayTests : IDisposable
 {
     private readonly string save = Path.Combine(Path.GetTempPath(), "star-tournament-play-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host;
     private readonly EmbeddedGameService service;
+    private HeadlessHost host = null!;
+    private PreferenceStore prefs = null!;
 
     public StarTournamentPlayTests()
     {
@@ -46,12 +47,53 @@ public sealed class StarTournamentPlayTests : IDisposable
         foreach (string file in Directory.GetFiles(scenario)) File.Copy(file, Path.Combine(ScenarioCopy, Path.GetFileName(file)));
         service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", ScenarioCopy }), save,
             Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
+        StartProgram();
+    }
+
+    private string ScenarioCopy => Path.Combine(save, "scenario");
+
+    private string PrefsFile => Path.Combine(save, PreferenceStore.FileName);
+
+    private void StartProgram()
+    {
+        prefs = new PreferenceStore(PrefsFile);
+        host = new HeadlessHost(640, 960, prefs);
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
         service.Watch(host);
     }
 
-    private string ScenarioCopy => Path.Combine(save, "scenario");
+    /// <summary>The game killed with the given preferences on the disk, then started again from them (the service keeps running).</summary>
+    private void RestartFrom(string disk)
+    {
+        host.Dispose();
+        GameReset.All();
+        File.WriteAllText(PrefsFile, disk);
+        StartProgram();
+    }
+
+    /// <summary>What the disk holds once the changes made so far have been written: what a kill from now on leaves behind.</summary>
+    private string DiskState()
+    {
+        RunUntil(() => !prefs.IsDirty, "the preferences were not written");
+        return File.ReadAllText(PrefsFile);
+    }
+
+    private UIViewManager OpenMap()
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(ScenarioCopy, "configuration.json") }));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        UIViewManager views = UIViewManager.Instance!;
+        Settle(views);
+        RunUntil(() => ManagerRepository.Get<IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered");
+        return views;
+    }
+
+    private void Play(UIViewManager views)
+    {
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null, "the title did not open the map");
+        Settle(views);
+    }
 
     public void Dispose()
     {
@@ -170,20 +212,13 @@ public sealed class StarTournamentPlayTests : IDisposable
         && !views.AnyViewsAnimating && !views.IsFading && !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning;
 
     [Fact]
-    public void AJoinedTournamentCountsTheNewStarsAndItsEndPaysPlaceTwoOnceAtTheClaim()
+    public void AJoinedTournamentCountsTheNewStarsAndItsEndPaysPlaceTwoOnceAtTheClaimWhereverAKillFalls()
     {
-        string configuration = Path.Combine(ScenarioCopy, "configuration.json");
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", configuration }));
-        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        UIViewManager views = UIViewManager.Instance!;
-        Settle(views);
-        RunUntil(() => ManagerRepository.Get<IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered");
+        UIViewManager views = OpenMap();
         Assert.Equal(4, Manager.Config.LevelRequired);
         // Levels 1 and 2 as played before with a star each; level 3 won now opens level 4, from which the tournament starts.
         ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(1, 1, false);
-        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
-        RunUntil(() => views.FindView<MainMapView>() != null, "the title did not open the map");
-        Settle(views);
+        Play(views);
         Assert.Null(Manager.ActivatedInstance);
         PlayAndWin(views, 2);
         // Back on the map the fade to black joins; level 4 is the first of the tournament.
@@ -238,18 +273,25 @@ public sealed class StarTournamentPlayTests : IDisposable
         File.WriteAllText(schedule, File.ReadAllText(schedule).Replace("\"end\": 1800", "\"end\": 1", StringComparison.Ordinal));
         Assert.Contains("\"end\": 1,", File.ReadAllText(schedule));
         int coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
-        // The next map popups: the feature lists learn of the end, the final status comes, the ended view.
-        ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().UpdateFeatureLists(null);
-        RunUntil(() => Manager.ShouldEndTournament(), "the tournament did not end");
-        PlayAndWin(views, 0);
+        // The feature lists still hold the old end: a level that adds stars is refused as over, and the
+        // status it fetches brings the group's end. The next map popups: the final status, the ended view.
+        Assert.True(Manager.IsStarTournamentActive);
+        int notFull = System.Linq.Enumerable.First(System.Linq.Enumerable.Range(0, 8), i => Manager.Provider.GetStarsForLevel(i) < 3 && i < Manager.FarthestUnlockedLevelNumber);
+        PlayAndWin(views, notFull);
+        RunUntil(() => Manager.ShouldEndTournament(), "the service's end did not reach the game (unsubmitted " + Manager.LocalPersistedState.PersistedUnsubmittedStars + ", played " + notFull + " to " + Manager.Provider.GetStarsForLevel(notFull) + ", seconds left " + Manager.SecondsLeft + ")");
         PlayOnUntil(views, () => views.FindView<StarTournamentEndedView>() is { IsClosing: false }, "no ended view");
         Settle(views);
         views.FindView<StarTournamentEndedView>()!.OnOKButtonClicked(default);
+        // The service says "presented" once: from then on the disk must know it, or a kill would lose the place.
+        RunUntil(() => Manager.LocalPersistedState.ReceivedResult == (int)StarTournamentCloud.PresentResult.Presented, "the result was not received");
+        string atVerdict = File.ReadAllText(PrefsFile);
         RunUntil(() => views.FindView<StarTournamentRewardView>() is { IsClosing: false }, "no reward view");
         StarTournamentRewardView reward = views.FindView<StarTournamentRewardView>()!;
         Settle(views);
         Assert.Equal("Buzztastic! You achieved rank 2 in the Star Tournament!", reward.descriptionLabel!.text);
-        Assert.Equal(StarTournamentRewardView.SilverTrophy, reward.trophyIcon!.SpriteName);
+        Assert.Equal("MedalSilver", reward.TrophySprite);
+        Assert.Equal(StarTournamentCloud.PresentResult.Presented, (StarTournamentCloud.PresentResult)Manager.LocalPersistedState.ReceivedResult);
+        coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
         reward.ClaimClicked(default);
         // Paid and ended in the same save: the coins are there and the instance is gone before anything flies.
         Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
@@ -260,5 +302,38 @@ public sealed class StarTournamentPlayTests : IDisposable
         RunUntil(() => !views.FindView<MapButtonsView>()!.sideButtonsArea!.IsButtonVisible(button), "the button did not go");
         Assert.Equal(StarTournamentLocalPersistedState.NoResult, Manager.LocalPersistedState.ReceivedResult);
         Assert.Empty(Manager.LocalPersistedState.LocalState!.Entries);
+        string afterClaim = DiskState();
+
+        // Killed once the claim is on the disk: the coins came once, the tournament is over and nothing offers it again.
+        RestartFrom(afterClaim);
+        views = OpenMap();
+        Play(views);
+        Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        Assert.Null(Manager.ActivatedInstance);
+        PlayAndWin(views, 0);
+        RunClosingOthers(() => MapIsIdle(views), "the map did not settle after the restart");
+        Assert.Null(views.FindView<StarTournamentEndedView>());
+        Assert.Null(views.FindView<StarTournamentRewardView>());
+        Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        button = views.FindView<MapButtonsView>()!.sideButtonsArea!.FindButton<StarTournamentMapButton>();
+        Assert.True(button == null || !views.FindView<MapButtonsView>()!.sideButtonsArea!.IsButtonVisible(button));
+
+        // Killed right after the service's answer: the ended view again, the stored result answers without asking, the claim pays once.
+        RestartFrom(atVerdict);
+        views = OpenMap();
+        Play(views);
+        Assert.Equal(coins, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        Assert.NotNull(Manager.ActivatedInstance);
+        PlayOnUntil(views, () => views.FindView<StarTournamentEndedView>() is { IsClosing: false }, "no ended view after the restart");
+        Settle(views);
+        views.FindView<StarTournamentEndedView>()!.OnOKButtonClicked(default);
+        RunUntil(() => views.FindView<StarTournamentRewardView>() is { IsClosing: false }, "no reward view after the restart");
+        reward = views.FindView<StarTournamentRewardView>()!;
+        Settle(views);
+        Assert.Equal("Buzztastic! You achieved rank 2 in the Star Tournament!", reward.descriptionLabel!.text);
+        reward.ClaimClicked(default);
+        Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
+        Assert.Null(Manager.ActivatedInstance);
+        RunUntil(() => views.FindView<StarTournamentRewardView>() == null, "the reward view did not close after the restart");
     }
 }

@@ -33,9 +33,10 @@ public sealed class StarTournamentManagerTests : FeatureWorld
         features.RegisterFeatureHandlers(new IFeatureTypeHandler[] { tournament });
     }
 
-    private sealed class Provider : IStarTournamentProvider
+    internal sealed class Provider : IStarTournamentProvider
     {
         public readonly Dictionary<int, int> Stars = new();
+        public readonly List<int> EndedViews = new();
         public event Action<LevelProxy> OnLevelCompleted = delegate { };
         public event Action<LevelProxy> OnLevelStarted = delegate { };
         public event Action OnNewSessionStarted = delegate { };
@@ -54,7 +55,11 @@ public sealed class StarTournamentManagerTests : FeatureWorld
         public int FarthestCompletedLevelNumber => FarthestUnlockedLevelNumber - 1;
         public IEnumerator ShowStarTournamentStartedView(bool isReminder) { yield break; }
         public IEnumerator ShowStarTournamentEndedViewForOld(OldStartTournamentInfo info) { yield break; }
-        public IEnumerator ShowStarTournamentEndedView(StarTournamentConfig.Reward? reward, FeatureData? featureData) { yield break; }
+        public IEnumerator ShowStarTournamentEndedView(StarTournamentConfig.Reward? reward, FeatureData? featureData)
+        {
+            EndedViews.Add(reward?.Rank ?? 0);
+            yield break;
+        }
         public IEnumerator ShowLeaderboard() { yield break; }
         public SideButtonsArea? GetSideButtonsArea() => null;
         public SceneObject? GetStarPrefab() => null;

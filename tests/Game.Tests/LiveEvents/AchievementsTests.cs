@@ -263,15 +263,24 @@ public sealed class AchievementsManagerTests : IDisposable
         Assert.True(settings.State.GetMissionClaim("unknown"));
     }
 
+    // The button shows from the index after the configured level; the reminder waits for it, and stays
+    // away while the button is switched off (0), however many rewards wait.
     [Theory]
-    [InlineData(2, 1, false)]
-    [InlineData(2, 2, true)]
-    [InlineData(0, 0, true)]
-    public void TheReminderJoinsThePopupRunFromTheConfiguredUnclaimedCount(int until, int unclaimed, bool added)
+    [InlineData(2, 1, 6, 10, false)]
+    [InlineData(2, 2, 6, 10, true)]
+    [InlineData(0, 0, 6, 10, true)]
+    [InlineData(2, 2, 6, 2, false)]
+    [InlineData(2, 2, 6, 6, false)]
+    [InlineData(2, 2, 6, 7, true)]
+    [InlineData(2, 2, 0, 40, false)]
+    public void TheReminderJoinsThePopupRunFromTheConfiguredUnclaimedCountOnceTheButtonShows(int until, int unclaimed, int buttonLevel,
+        int farthestIndex, bool added)
     {
         config.Config.UnclaimedUntilReminder = until;
+        config.Config.LevelRequiredForNotification = buttonLevel;
         AchievementsManager.ReminderFlow = static () => Enumerable.Empty<object>().GetEnumerator();
         AchievementsManager manager = Manager(Mission("a", 0, 1, ThresholdType.NumberOfEvents), Mission("b", 0, 1, ThresholdType.NumberOfEvents));
+        manager.FarthestUnlockedLevelIndex = () => farthestIndex;
         for (int i = 0; i < unclaimed; i++) settings.State.SetMissionProgress(i == 0 ? "a" : "b", 1);
         var flow = new MapPopupManager.PopupFlow(manager);
         manager.TryShowPopup(-1, flow);

@@ -245,9 +245,18 @@ public sealed partial class AchievementsManager : MapPopupManager.IMapPopup, ISi
 
     public bool ShouldShowPopup => GetTotalUnclaimedMissions() >= Config.UnclaimedUntilReminder;
 
-    /// <summary>The reminder, whatever level was just unlocked.</summary>
+    /// <summary>The farthest unlocked main level's index (0-based); the main progression's by default.</summary>
+    public Func<int> FarthestUnlockedLevelIndex { get; set; } =
+        static () => (Game.Levels.Progression.MainProgressionManager.Instance?.GetFarthestUnlockedLevelHumanNumber() ?? 1) - 1;
+
+    /// <summary>
+    /// The reminder, whatever level was just unlocked, once the bottom row shows the achievements'
+    /// button: before it (or with the button switched off) the reminder would point at a list the
+    /// player cannot open again from the map.
+    /// </summary>
     public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
     {
+        if (!AchievementButton.IsShown(Config.LevelRequiredForNotification, FarthestUnlockedLevelIndex())) return;
         if (ShouldShowPopup && ReminderFlow != null) popupFlow.AddPopup(ReminderFlow());
     }
 

@@ -163,6 +163,8 @@ public interface ICollectionEventAssetFactoryDecorator
 {
     void DecorateCreateStartedView(ICollectionEventStartedView view);
 
+    void DecorateCreateMainView(ICollectionEventMainView view);
+
     void DecorateCreateInfoView(ICollectionEventInfoView view);
 }
 
@@ -210,6 +212,8 @@ public interface ICollectionEventAssetFactory
 
     ICollectionEventStartedView CreateStartedView();
 
+    ICollectionEventMainView CreateMainView();
+
     ICollectionEventInfoView CreateInfoView();
 }
 
@@ -255,6 +259,13 @@ public sealed class CollectionEventAssetFactory : ICollectionEventAssetFactory
         return view;
     }
 
+    public ICollectionEventMainView CreateMainView()
+    {
+        var view = Build().CreateView<ICollectionEventMainView>(CollectionEventAssetModelAssetBundleBase.MainViewPath);
+        decorator.DecorateCreateMainView(view);
+        return view;
+    }
+
     public ICollectionEventInfoView CreateInfoView()
     {
         var view = Build().CreateView<ICollectionEventInfoView>(CollectionEventAssetModelAssetBundleBase.InfoViewPath);
@@ -268,12 +279,20 @@ public interface ICollectionEventClientAssetFactory
     CollectionEventMapButton GetMapButtonPrefab();
 
     ICollectionEventCollectTypeDatabase GetCollectionEventCollectTypeDatabase();
+
+    /// <summary>The "+N" board effect's template; none when the game ships without it.</summary>
+    SceneObject? GetCollectedPieceEffect();
+
+    /// <summary>A new reward view.</summary>
+    ICollectionEventRewardView CreateRewardView();
 }
 
 /// <summary>The event's parts that ship with the game, from its resources.</summary>
 public sealed class CollectionEventAssetModelResources
 {
     public const string MapButtonPath = "Client/CollectionEventMapButton";
+    public const string CollectedPieceEffectPath = "Client/CollectionEventCollectedPieceEffect";
+    public const string RewardViewPath = "Client/CollectionEventRewardView";
 
     private readonly ResourceStore? store;
     private CollectionEventCollectTypeDatabase? database;
@@ -290,6 +309,19 @@ public sealed class CollectionEventAssetModelResources
     }
 
     public CollectionEventCollectTypeDatabase GetCollectionEventCollectTypeDatabase() => database ??= CollectionEventCollectTypeDatabase.Load(store);
+
+    public SceneObject? GetCollectedPieceEffect() => collectedPieceEffect ??= (store ?? ResourceStore.Default).Load<SceneObject>(CollectedPieceEffectPath);
+
+    private SceneObject? collectedPieceEffect;
+
+    /// <exception cref="InvalidOperationException">The template is missing or has no reward view.</exception>
+    public ICollectionEventRewardView CreateRewardView()
+    {
+        SceneObject template = (store ?? ResourceStore.Default).Load<SceneObject>(RewardViewPath)
+            ?? throw new InvalidOperationException("The resource " + RewardViewPath + " is missing");
+        return SceneObject.Instantiate(template).GetComponent<CollectionEventRewardView>()
+            ?? throw new InvalidOperationException("The resource " + RewardViewPath + " has no CollectionEventRewardView");
+    }
 }
 
 public sealed class CollectionEventClientAssetFactory : ICollectionEventClientAssetFactory
@@ -301,11 +333,17 @@ public sealed class CollectionEventClientAssetFactory : ICollectionEventClientAs
     public CollectionEventMapButton GetMapButtonPrefab() => resources.CreateCollectionEventMapButton();
 
     public ICollectionEventCollectTypeDatabase GetCollectionEventCollectTypeDatabase() => resources.GetCollectionEventCollectTypeDatabase();
+
+    public SceneObject? GetCollectedPieceEffect() => resources.GetCollectedPieceEffect();
+
+    public ICollectionEventRewardView CreateRewardView() => resources.CreateRewardView();
 }
 
 public interface ICollectionEventViewControllersFactory
 {
     ICollectionEventStartedViewController CreateStartedViewController();
+
+    ICollectionEventMainViewController CreateMainViewController();
 
     ICollectionEventInfoViewController CreateInfoViewController();
 }
@@ -325,6 +363,9 @@ public sealed class CollectionEventViewControllersFactory : ICollectionEventView
 
     public ICollectionEventStartedViewController CreateStartedViewController() =>
         new CollectionEventStartedViewController(viewPresentation, assetFactory.CreateStartedView(), this, progression);
+
+    public ICollectionEventMainViewController CreateMainViewController() =>
+        new CollectionEventMainViewController(viewPresentation, assetFactory.CreateMainView(), this, progression);
 
     public ICollectionEventInfoViewController CreateInfoViewController() =>
         new CollectionEventInfoViewController(viewPresentation, assetFactory.CreateInfoView());

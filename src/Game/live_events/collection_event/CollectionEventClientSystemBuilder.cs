@@ -21,8 +21,7 @@ using MogwenTarabolt.Effects;
 namespace MogwenTarabolt.CollectionEvent;
 
 /// <summary>
-/// What the builder made, for the parts of the event that join it later (the points of level play
-/// and the rewards) and for tests; nothing else of the game reads it.
+/// What the builder made, for tests; nothing else of the game reads it.
 /// </summary>
 public sealed class CollectionEventClientSystem : ISystem
 {
@@ -39,6 +38,17 @@ public sealed class CollectionEventClientSystem : ISystem
     public CollectionEventMapButtonController MapButtonController { get; internal set; } = null!;
     public CollectionEventFeatureEnder Ender { get; internal set; } = null!;
     public MainLevelFlow MainLevelFlow { get; internal set; } = null!;
+    public CollectionEventPendingProgressPersister PendingProgress { get; internal set; } = null!;
+    public CollectionEventPendingProgressDistributor Distributor { get; internal set; } = null!;
+    public GameEventNotifier Notifier { get; internal set; } = null!;
+    public LevelTracking LevelTracking { get; internal set; } = null!;
+    public LevelTrackingListener TrackingListener { get; internal set; } = null!;
+    public CollectionEventTransactions Transactions { get; internal set; } = null!;
+    public RewardsAnimator RewardsAnimator { get; internal set; } = null!;
+    public LastSeenProgression LastSeen { get; internal set; } = null!;
+    public ProgressionQuery ProgressionQuery { get; internal set; } = null!;
+    public CollectionEventMapButtonProgressionAnimation ButtonAnimation { get; internal set; } = null!;
+    public CollectionEventPlacementProgress PlacementProgress { get; internal set; } = null!;
 }
 
 public sealed class CollectionEventClientSystemBuilder : ISystemBuilder
@@ -121,18 +131,43 @@ public sealed class CollectionEventClientSystemBuilder : ISystemBuilder
         var decorator = new CollectionEventAssetFactoryDecorator(new InventoryDisplayHelper(inventoryManager), components, goalIcons, stageGetter, mainLevelFlow);
         var views = new CollectionEventViewsSystem(downloadRequestFactory, existenceQuerier, CacheLoader, linker, model.featureActivation, activeQuery,
             viewPresentation, decorator, model.progression, lifeCycleEvents);
-        // Level play hears of the event through these two; the points and their collectors come with the event's level side.
+        // Pending points, committed at the map.
+        var persister = new CollectionEventPendingProgressPersister(model.featureActivation);
+        var distributor = new CollectionEventPendingProgressDistributor(model.progression, persister, model.featureActivation);
+        // The "+N" effect on the board.
+        var effectSpawner = new CollectedGoalsEffectSpawner(effectManager, clientAssets, goalIcons);
+        // Level play: the running query, the board's events, the goal of a level and its collectors.
         var runningQuery = new FeatureRunningQuery(model.featureActivation, activeQuery);
+        var notifier = new GameEventNotifier(gameEventManager, runningQuery);
+        var totalPoints = new LevelGoalTotalPoints(model.featureDataProvider, model.progression, stageGetter);
+        var goalFactory = new LevelGoalFactory(global::Database.Pieces, collectTypes, totalPoints);
         var flowListener = new GameFlowListener();
+        var tracking = new LevelTracking(persister, goalFactory, flowListener, runningQuery, clientConfig);
+        var collectors = new PieceCollectorFactory(effectSpawner, notifier);
+        var trackingListener = new LevelTrackingListener(tracking, collectors);
         var activationHandler = new CollectionEventActivationHandler(model.featureActivation, model.completedQuery);
         var areas = new MapButtonAreaLifecycleHandler();
+        // Rewards: what completed stages owe, and the view that hands it over.
+        CollectionEventTransactions? transactionsRef = null;
+        var rewardViews = new CollectionEventRewardViewControllerFactory(clientAssets, viewPresentation, stageGetter, inventoryManager, () => transactionsRef!);
+        var transactions = new CollectionEventTransactions(stageGetter, model.progression, inventoryManager, new PendingTransactionFactory(), persister);
+        transactionsRef = transactions;
+        var rewardsAnimator = new RewardsAnimator(transactions, rewardViews);
         // The map button's own pair of controllers, made once.
         ICollectionEventTimerController buttonTimer = components.CreateTimerController();
         ICollectionEventProgressBarController buttonBar = components.CreateProgressBarController();
-        var placement = new CollectionEventPlacement(views.viewControllersFactory, model.featureActivation, activationData, views.assetFactory, activationHandler);
+        // What the button last showed, and its playback.
+        var lastSeen = new LastSeenProgression(model.progression, model.featureActivation);
+        var progressionQuery = new ProgressionQuery(model.progression, lastSeen);
+        var buttonAnimation = new CollectionEventMapButtonProgressionAnimation(lastSeen, model.progression, stageGetter, goalIcons, rewardsAnimator, buttonBar);
+        var placementProgress = new CollectionEventPlacementProgress(model.featureActivation, views.assetFactory, distributor, buttonAnimation,
+            progressionQuery, transactions, rewardsAnimator);
+        var placement = new CollectionEventPlacement(views.viewControllersFactory, model.featureActivation, activationData, views.assetFactory, activationHandler,
+            placementProgress.Run);
         placementRunnableRegistry.RegisterRunnable(placement, PlacementIdentifier.MapIdle, PlacementBehavior.Skippable);
         var buttonController = new CollectionEventMapButtonController(viewPresentationEvents, activeQuery, views.assetFactory, model.progression,
-            views.viewControllersFactory, model.featureActivation, areas, clientAssets, buttonTimer, buttonBar);
+            views.viewControllersFactory, model.featureActivation, areas, clientAssets, buttonTimer, buttonBar, lastSeen.Get, viewLayerQuery,
+            distributor, progressionQuery, buttonAnimation, placementProgress);
         var ender = new CollectionEventFeatureEnder(flowListener, model.featureActivation);
         tutorialConditionRegistry.AddCondition(new CollectionEventStartedTutorialCondition());
 
@@ -149,6 +184,17 @@ public sealed class CollectionEventClientSystemBuilder : ISystemBuilder
         system.MapButtonController = buttonController;
         system.Ender = ender;
         system.MainLevelFlow = mainLevelFlow;
+        system.PendingProgress = persister;
+        system.Distributor = distributor;
+        system.Notifier = notifier;
+        system.LevelTracking = tracking;
+        system.TrackingListener = trackingListener;
+        system.Transactions = transactions;
+        system.RewardsAnimator = rewardsAnimator;
+        system.LastSeen = lastSeen;
+        system.ProgressionQuery = progressionQuery;
+        system.ButtonAnimation = buttonAnimation;
+        system.PlacementProgress = placementProgress;
         return system;
     }
 }

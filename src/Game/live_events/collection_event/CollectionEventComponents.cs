@@ -27,18 +27,24 @@ public sealed class CollectionEventGoalTypeIcon : Component
     /// <summary>Shows the sprite, taking the atlas that holds it when the sprite's own does not.</summary>
     public void UpdateGoalType(string spriteName)
     {
-        if (goalSprite == null) return;
-        if (!string.IsNullOrEmpty(spriteName) && goalSprite.Atlas?.GetSprite(spriteName) == null)
+        if (goalSprite != null) ShowSprite(goalSprite, spriteName);
+    }
+
+    /// <summary>Shows a goal sprite on any sprite, taking the atlas that holds it when the sprite's own does not.</summary>
+    public static void ShowSprite(UISprite sprite, string spriteName)
+    {
+        if (sprite.SpriteName == spriteName) return;
+        if (!string.IsNullOrEmpty(spriteName) && sprite.Atlas?.GetSprite(spriteName) == null)
         {
             foreach (string path in GoalAtlases)
             {
                 UIAtlas? atlas = Engine.Content.Resources.Load<UIAtlas>(path);
                 if (atlas?.GetSprite(spriteName) == null) continue;
-                goalSprite.Atlas = atlas;
+                sprite.Atlas = atlas;
                 break;
             }
         }
-        goalSprite.SpriteName = spriteName;
+        sprite.SpriteName = spriteName;
     }
 }
 

@@ -17,6 +17,7 @@ namespace MogwenTarabolt.CollectionEvent;
 /// <summary>The map button: a countdown, the stage's bar and its prize. Raises <see cref="OnClicked"/> when tapped.</summary>
 public sealed class CollectionEventMapButton : Component
 {
+    public CollectionEventMapButtonAnimations? animations;
     public CollectionEventTimer? timer;
     public CollectionEventProgressBar? progressBar;
     public Transform? pieceRootTransform;
@@ -24,6 +25,8 @@ public sealed class CollectionEventMapButton : Component
     public event Action OnClicked = delegate { };
 
     public CollectionEventTimer? Timer => timer;
+
+    public CollectionEventMapButtonAnimations? Animations => animations;
 
     public CollectionEventProgressBar? ProgressBar => progressBar;
 
@@ -41,6 +44,13 @@ public sealed class CollectionEventMapButton : Component
     }
 
     public void ButtonClicked(UIEvent e) => OnClicked();
+
+    /// <summary>The flying piece goes and the animations hear that they were cut short.</summary>
+    public void OnAnimationCanceled()
+    {
+        if (pieceRootTransform != null) pieceRootTransform.LocalScale = Engine.Mathematics.Vector3.zero;
+        animations?.OnAnimationCanceled();
+    }
 }
 
 /// <summary>The place on the map's button layer the button is put into.</summary>
@@ -143,6 +153,10 @@ public sealed class CollectionEventMapButtonController
     private readonly ICollectionEventTimerController timerController;
     private readonly ICollectionEventProgressBarController progressBarController;
     private readonly Func<CollectionEventStageProgress> shownProgress;
+    private readonly IViewLayerQuery? layerQuery;
+    private readonly ICollectionEventProgressionQuery? progressionQuery;
+    private readonly CollectionEventMapButtonProgressionAnimation? progressionAnimation;
+    private readonly CollectionEventPlacementProgress? placementProgress;
     private readonly Fiber viewFiber = new();
     private bool initialized;
     private bool waitingForActivation;
@@ -153,7 +167,9 @@ public sealed class CollectionEventMapButtonController
         ICollectionEventAssetFactory assetFactory, ICollectionEventProgression progression, ICollectionEventViewControllersFactory viewControllers,
         ICollectionEventActivation activation, ICollectionEventMapButtonAreaLifecycleHandler areas, ICollectionEventClientAssetFactory clientAssets,
         ICollectionEventTimerController timerController, ICollectionEventProgressBarController progressBarController,
-        Func<CollectionEventStageProgress>? shownProgress = null)
+        Func<CollectionEventStageProgress>? shownProgress = null, IViewLayerQuery? layerQuery = null,
+        ICollectionEventPendingProgressDistributor? distributor = null, ICollectionEventProgressionQuery? progressionQuery = null,
+        CollectionEventMapButtonProgressionAnimation? progressionAnimation = null, CollectionEventPlacementProgress? placementProgress = null)
     {
         this.activeQuery = activeQuery;
         this.assetFactory = assetFactory;
@@ -164,9 +180,21 @@ public sealed class CollectionEventMapButtonController
         this.timerController = timerController;
         this.progressBarController = progressBarController;
         this.shownProgress = shownProgress ?? progression.GetCurrentStageProgress;
+        this.layerQuery = layerQuery;
+        this.progressionQuery = progressionQuery;
+        this.progressionAnimation = progressionAnimation;
+        this.placementProgress = placementProgress;
         areas.OnCreated += OnAreaCreated;
         presentationEvents.ViewWillHide += OnViewWillHide;
+        presentationEvents.ViewWillShow += OnViewWillShow;
+        if (distributor != null) distributor.OnPendingProgressDistributed += OnPendingProgressDistributed;
     }
+
+    /// <summary>The button's playback runs (false without a button).</summary>
+    public bool IsAnimationPlaying => Button is { IsAlive: true, Animations: { IsAnimationPlaying: true } };
+
+    /// <summary>The playback is at its reward step, which nothing cuts short.</summary>
+    public bool IsRewardAnimationPlaying => Button is { IsAlive: true, Animations: { IsAnimatingRewards: true } };
 
     /// <summary>The button of the current area, once made.</summary>
     public CollectionEventMapButton? Button { get; private set; }
@@ -213,6 +241,7 @@ public sealed class CollectionEventMapButtonController
         button.OnClicked += OnButtonClicked;
         area.SetButton(button);
         Button = button;
+        if (button.Animations != null) progressionAnimation?.Initialize(button.Animations);
         if (button.ProgressBar != null) progressBarController.Initialize(button.ProgressBar);
         if (button.Timer != null) timerController.Initialize(button.Timer);
         UpdateButton();
@@ -240,13 +269,36 @@ public sealed class CollectionEventMapButtonController
         if (view is ICollectionEventStartedView) UpdateButton();
     }
 
-    /// <summary>A tap opens the started view, unless one of the event's views is already being shown from here.</summary>
+    /// <summary>Another view cuts the playback short to the final state; never at its reward step, nor for the map's own button layer.</summary>
+    private void OnViewWillShow(IView view)
+    {
+        if (IsRewardAnimationPlaying || view is Game.Map.Buttons.MapButtonsView) return;
+        if (IsAnimationPlaying) KillAnimations();
+    }
+
+    public void KillAnimations()
+    {
+        Button?.OnAnimationCanceled();
+        placementProgress?.TryCancelProgressAnimation();
+        UpdateButton();
+    }
+
+    /// <summary>The placement's playback shows the change on the map; anywhere else the button just shows the stored state.</summary>
+    private void OnPendingProgressDistributed()
+    {
+        if (!initialized || !activation.HasActiveFeature() || progressionQuery == null || !progressionQuery.HasProgressed()) return;
+        if (layerQuery?.TopView is Game.Map.Buttons.MapButtonsView) return;
+        UpdateButton();
+    }
+
+    /// <summary>A tap opens the started view in the first stage and the stage list from the second on, unless one of the event's views is already up from here.</summary>
     private void OnButtonClicked()
     {
         if (!viewFiber.IsTerminated || !assetFactory.AreAssetsReady || !activation.HasActiveFeature()) return;
-        // From the second stage on the stage list is the place to look; until it ships, the started view shows the stage.
-        viewFiber.Start(ShowStartedView());
+        viewFiber.Start(progression.GetCurrentStageProgress().Stage == 0 ? ShowStartedView() : ShowMainView());
     }
+
+    public IEnumerator ShowMainView() => viewControllers.CreateMainViewController().Show();
 
     public IEnumerator ShowStartedView() => viewControllers.CreateStartedViewController().Show(new EnumeratorResult<bool>());
 }

@@ -280,6 +280,15 @@ public sealed class CollectionEventAssetFactoryDecorator : ICollectionEventAsset
         started.mainLevelFlow = mainLevelFlow;
     }
 
+    public void DecorateCreateMainView(ICollectionEventMainView view)
+    {
+        if (view is not CollectionEventMainView main) return;
+        main.stageGetter = stageGetter;
+        main.inventoryDisplayHelper = InventoryDisplayHelper;
+        main.stageGoalIconGetter = goalIconGetter;
+        main.componentControllerFactory = controllers;
+    }
+
     public void DecorateCreateInfoView(ICollectionEventInfoView view)
     {
         if (view is not CollectionEventInfoView info) return;

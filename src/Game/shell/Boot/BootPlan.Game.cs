@@ -837,6 +837,18 @@ public sealed partial class BootPlan
                     boot.OptionalBuildResult<Game.Map.Popups.IMapPopupManager>());
                 boot.Repository!.Register(manager, typeof(KorvelModules.PuzzleGames.StarTournament.StarTournamentManager));
             });
+        // Surveys: the manager with its handler and its map popup; the handler joins the batch of row 94.1.
+        plan.AddRegistration(87, 0, "SurveyManager(feature manager, map popups, SurveyManagerProvider(view manager), analytics sink)",
+            static boot =>
+            {
+                var surveys = new KorvelModules.PuzzleGame.Surveys.SurveyManager(ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>(),
+                    ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(),
+                    new KorvelModules.PuzzleGame.Surveys.SurveyManagerProvider(ManagerRepository.Has<UIViewManager>() ? ManagerRepository.Get<UIViewManager>() : null),
+                    boot.OptionalBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>());
+                var players = new PlayerStateProvider();
+                surveys.GetHandler<KorvelModules.PuzzleGame.Surveys.SurveyNormalFeatureTypeHandler>().FarthestUnlockedHumanNumber = () => players.FarthestUnlockedLevelHumanNumber;
+                boot.Repository!.Register(surveys, typeof(KorvelModules.PuzzleGame.Surveys.SurveyManager));
+            });
         // The one-life challenge: its provider and the handler with its three map popups; the handler joins
         // the batch of row 94.1.
         plan.AddRegistration(89, 0, "OneLifeChallengeManager(feature manager, OneLifeChallengeManagerProvider(view manager, user settings, \"OneLifeChallengeConfig\" getter, inventory manager), level database collection, map popups)",
@@ -912,9 +924,8 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<Game.Services.Notifications.ITournamentNotificationState>() ? ManagerRepository.Get<Game.Services.Notifications.ITournamentNotificationState>() : null,
                 ManagerRepository.Get<LivesManager>(), boot.GetBuildResult<KorvelModules.LocalNotifications.IScheduler>()),
                 typeof(Game.Services.Notifications.NotificationManager)));
-        // Of the handlers the batch names, the level rush, the treasure hunt, the one-life challenge, the hot
-        // streak, find the difference, the star tournament, the level dash and the special offers are part of the game; the manager puts the dummy handler first itself.
-        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers, and the special offers (the level rush, the treasure hunt, the one-life challenge, the hot streak, find the difference, the star tournament, the level dash and the special offers are built)",
+        // Every handler the batch names is part of the game; the manager puts the dummy handler first itself.
+        plan.AddRegistration(94, 1, "RegisterFeatureHandlers: level rush, treasure hunt, one-life challenge, hot streak, find the difference, star tournament, level dash, then the survey handlers, and the special offers (all are built)",
             static _ =>
             {
                 var handlers = new System.Collections.Generic.List<KorvelModules.FeatureManager.IFeatureTypeHandler>();
@@ -926,6 +937,8 @@ public sealed partial class BootPlan
                 if (ManagerRepository.Has<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.PuzzleGames.StarTournament.StarTournamentManager>());
                 if (ManagerRepository.Has<Game.Tournaments.LevelDash.LevelDashManager>()) handlers.Add(ManagerRepository.Get<Game.Tournaments.LevelDash.LevelDashManager>());
+                if (ManagerRepository.Has<KorvelModules.PuzzleGame.Surveys.SurveyManager>())
+                    handlers.AddRange(ManagerRepository.Get<KorvelModules.PuzzleGame.Surveys.SurveyManager>().GetSurveyHandlers());
                 if (ManagerRepository.Has<KorvelModules.SpecialOffers.ISpecialOffersHandler>())
                     handlers.Add(ManagerRepository.Get<KorvelModules.SpecialOffers.ISpecialOffersHandler>());
                 ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().RegisterFeatureHandlers(handlers.ToArray());
@@ -961,7 +974,6 @@ public sealed partial class BootPlan
     private static void AddGameWaitingSteps(BootPlan plan)
     {
         const string Level = "level data and session";
-        const string LiveEvents = "live events";
         const string Ads = "ads and cross promotion";
         const string Analytics = "analytics, A/B testing and crash reports";
         const string Support = "user support and privacy";
@@ -974,7 +986,6 @@ public sealed partial class BootPlan
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
         plan.AddWaiting(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup)", Support);
         plan.AddWaiting(84, 0, "ReviewManager", Support);
-        plan.AddWaiting(87, 0, "SurveyManager", LiveEvents);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)

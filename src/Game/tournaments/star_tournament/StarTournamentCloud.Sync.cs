@@ -43,6 +43,13 @@ public sealed partial class StarTournamentCloud
         if (manager.IsStarTournamentActive)
         {
             yield return SubmitScore(0, e => syncError = Code(e, null));
+            if (syncError == (int)ReturnCode.NotAllowedOperation && !manager.IsStarTournamentActive)
+            {
+                // The service has ended it before its time (the refusal brought the group's end): on to the result.
+                syncError = 0;
+                yield return HandleEnded();
+                yield break;
+            }
             yield return HandleError(syncError);
             if (syncAborted) yield break;
             yield return HandleActive();

@@ -184,15 +184,28 @@ public sealed partial class StarTournamentCloud
         ReportStatus(request.GetResponse(), callback);
     }
 
-    private static void ReportStatus(ICloudResponseGeneric<StarTournamentStatusResult>? response, StarTournamentUpdateResultDelegate callback)
+    private void ReportStatus(ICloudResponseGeneric<StarTournamentStatusResult>? response, StarTournamentUpdateResultDelegate callback)
     {
         if (response == null || !response.WasSuccessful() || response.GetResult() is not { } result)
         {
             callback(response?.GetReturnCode() ?? ReturnCode.ClientConnectionError, "", null, null, null);
             return;
         }
+        TakeServerEnd(result.EndAt);
         callback(null, result.FeatureId ?? "", result.Entry == null ? null : Entry.From(result.Entry), ConvertEntries(result.Competitors?.Entries),
             ConvertUsers(result.Competitors?.Users));
+    }
+
+    /// <summary>
+    /// The service keeps the end of the player's group: one earlier than the instance's (the
+    /// schedule's entry was ended early) becomes the instance's end. It is never moved later.
+    /// </summary>
+    public void TakeServerEnd(long endAt)
+    {
+        if (endAt < 1 || endAt > int.MaxValue || manager.ActivatedInstance?.FeatureData is not { } data) return;
+        if (endAt >= data.CorrectedEndUnixTime) return;
+        data.SetEndUnixTime((int)endAt);
+        manager.Save();
     }
 
     // ---- Submitting stars ----
@@ -206,7 +219,8 @@ public sealed partial class StarTournamentCloud
     /// <summary>
     /// Adds the stars to the unsubmitted count, waits for a submission in flight, then sends
     /// everything still unsubmitted; a success takes away what was sent. A call with 0 stars sends
-    /// whatever is left. The callback gets the error (none on success).
+    /// whatever is left. A refusal because the tournament is over fetches the status (and with it
+    /// the end). The callback gets the error (none on success).
     /// </summary>
     public IEnumerator SubmitScore(int stars, Action<object?>? callback)
     {
@@ -218,8 +232,15 @@ public sealed partial class StarTournamentCloud
         yield return new Fiber.OnExit(() => hasSubmissionInFlight = false);
         hasSubmissionInFlight = true;
         yield return StarTournamentSubmitScore(FeatureId, manager.FarthestUnlockedLevelNumber, sent, (e, _) => error = e);
-        if (error == null) state.PersistedUnsubmittedStars -= sent;
+        if (error == null)
+        {
+            // The service has counted them: on the disk at once, so a kill now does not send them twice.
+            state.PersistedUnsubmittedStars -= sent;
+            Engine.Preferences.Prefs.Flush();
+        }
         hasSubmissionInFlight = false;
+        // Refused as over: the status brings the group's end, so the game ends it too.
+        if (error is ReturnCode.NotAllowedOperation) yield return Status(null);
         callback?.Invoke(error);
     }
 

@@ -69,7 +69,11 @@ public sealed class StarTournamentLocalPersistedState
         }
     }
 
-    /// <summary>The stored present result; -100 for none.</summary>
+    /// <summary>
+    /// The stored present result; -100 for none. Written to the disk at once: the service answers
+    /// "presented" only the first time, so a kill before the next end-of-frame write would turn the
+    /// player's place into "claimed on another device".
+    /// </summary>
     public int ReceivedResult
     {
         get => KorvelPlayerPrefs.GetInt(PREFS_RESULT_RECEIVED_STATE, NoResult);
@@ -77,6 +81,7 @@ public sealed class StarTournamentLocalPersistedState
         {
             KorvelPlayerPrefs.SetInt(PREFS_RESULT_RECEIVED_STATE, value);
             KorvelPlayerPrefs.Save();
+            Engine.Preferences.Prefs.Flush();
         }
     }
 

@@ -20,9 +20,9 @@ using KorvelModules.PuzzleGames.StarTournament;
 /// </summary>
 public sealed class StarTournamentRewardView : UIView
 {
-    public const string GoldTrophy = "MedalGold";
-    public const string SilverTrophy = "MedalSilver";
-    public const string BronzeTrophy = "MedalBronze";
+    public const string GoldTrophy = "StarTournament/StarTrophy_Gold";
+    public const string SilverTrophy = "StarTournament/StarTrophy_Silver";
+    public const string BronzeTrophy = "StarTournament/StarTrophy_Bronze";
 
     public UILabel? descriptionLabel;
     public UISprite? trophyIcon;
@@ -62,10 +62,18 @@ public sealed class StarTournamentRewardView : UIView
         _ => BronzeTrophy,
     };
 
+    /// <summary>The trophy of the place as the shared trophy templates draw it (the level dash shows the same ones).</summary>
     public void SetIcon(int rank)
     {
-        if (trophyIcon != null) trophyIcon.SpriteName = TrophyFor(rank);
+        if (trophyIcon == null) return;
+        SceneObject? template = Engine.Content.Resources.Load<SceneObject>(TrophyFor(rank));
+        if (template?.GetComponentInChildren<UISprite>(true) is not { } trophy) return;
+        if (trophy.Atlas != null) trophyIcon.Atlas = trophy.Atlas;
+        trophyIcon.SpriteName = trophy.SpriteName;
     }
+
+    /// <summary>The sprite the trophy icon shows now.</summary>
+    public string? TrophySprite => trophyIcon?.SpriteName;
 
     protected override void ViewDidAppear()
     {

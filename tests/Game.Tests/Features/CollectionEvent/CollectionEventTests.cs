@@ -437,6 +437,8 @@ public sealed class CollectionEventViewFlowTests
     {
         public void DecorateCreateStartedView(ICollectionEventStartedView view) { }
 
+        public void DecorateCreateMainView(ICollectionEventMainView view) { }
+
         public void DecorateCreateInfoView(ICollectionEventInfoView view) { }
     }
 
@@ -528,6 +530,8 @@ public sealed class CollectionEventViewFlowTests
         public IViewPresentation Presentation = null!;
 
         public ICollectionEventStartedViewController CreateStartedViewController() => throw new NotSupportedException();
+
+        public ICollectionEventMainViewController CreateMainViewController() => throw new NotSupportedException();
 
         public ICollectionEventInfoViewController CreateInfoViewController() => new CollectionEventInfoViewController(Presentation, Info);
     }

@@ -44,7 +44,7 @@ public sealed class FeatureBootTests : BootFixture
         Assert.Same(FeatureManager.Instance, manager);
         Assert.True(manager.FeatureHandlerRegistrationCompleted);
         // Hard levels, level release and the collection event register their handlers on their own, before the batch that starts with the dummy.
-        Assert.Equal(new[] { "hard-levels", "level-release", "collection-event", "dummy", "level-rush", "treasure-hunt", "one-life-challenge", "hot-streak", "find-the-difference", "star-tournament", "level-dash", "special-offer" }, manager.GetAllFeatureHandlers().ConvertAll(h => h.FeatureType));
+        Assert.Equal(new[] { "hard-levels", "level-release", "collection-event", "dummy", "level-rush", "treasure-hunt", "one-life-challenge", "hot-streak", "find-the-difference", "star-tournament", "level-dash", "survey-normal", "special-offer" }, manager.GetAllFeatureHandlers().ConvertAll(h => h.FeatureType));
         Assert.IsAssignableFrom<IFeatureSyncPoints>(boot.GetBuildResult<IFeatureSyncPoints>());
         // The device could not register, so the schedule's part is skipped; the prerequisites need no login.
         var lines = log.Of(CloudSynchronizer.LogCategory);
