@@ -243,4 +243,66 @@ public sealed class AccountPlayTests : IDisposable
         Assert.False(story.connectButton.ActiveSelf);
         Assert.Same(story, views.FindView<StoryView>());
     }
+
+    [Fact]
+    public void TheSettingsSwitchesTurnedOffStayOffAfterARestart()
+    {
+        StartService();
+        UIViewManager views = Start<StoryView>();
+        views.ShowView<KorvelModules.Settings.SettingsView>();
+        RunUntil(() => views.FindView<KorvelModules.Settings.SettingsView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the settings screen did not open");
+        var settings = views.FindView<KorvelModules.Settings.SettingsView>()!;
+        settings.MusicClicked(default);
+        settings.SoundClicked(default);
+        settings.CancelNotificationsClicked(default);
+        host!.RunFrames(10);
+        Quit();
+
+        views = Start<UIView>();
+        views.ShowView<KorvelModules.Settings.SettingsView>();
+        RunUntil(() => views.FindView<KorvelModules.Settings.SettingsView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the settings screen did not open again");
+        settings = views.FindView<KorvelModules.Settings.SettingsView>()!;
+
+        Assert.Equal(("Toggle_Off", "Toggle_Off", "Toggle_Off"), (settings.musicSprite!.SpriteName, settings.soundSprite!.SpriteName, settings.notificationSprite!.SpriteName));
+        Assert.Equal("Notifications Disabled", settings.notificationButton!.Title);
+        Assert.False(Game.Services.Audio.MusicManager.Instance!.MusicActive);
+        Assert.True(ManagerRepository.Get<Game.Services.Notifications.NotificationManager>().LocalNotificationsBlocked);
+    }
+
+    [Fact]
+    public void ALoginThatRunsOutOnTheMapTakesTheInboxAwayAndTheSettingsScreensLogInMendsIt()
+    {
+        StartService(tokenLifetime: 40);
+        UIViewManager views = Start<StoryView>();
+        Assert.Equal("You have succesfully signed in to Facebook.", SignInFromIntro(views));
+        RunUntil(() => (views.FindView<MainMapView>() != null || views.FindView<IntroView>() is { IsLogoShown: true }) && !views.IsFading,
+            "the sign-in did not leave the intro");
+        if (views.FindView<IntroView>() != null) Play(views);
+        RunUntil(() => InboxShown(views), "no inbox on the map after the sign-in");
+
+        // The login runs out while the map shows: no message comes, the inbox goes.
+        Pass(41);
+        host!.RunFrames(30);
+        Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+        Assert.False(InboxShown(views), "the inbox stayed for an expired login (views: " + Shown() + ")");
+        Assert.DoesNotContain("Login Has Expired", Shown());
+
+        // The settings screen offers Log In again, and it mends the login.
+        views.ShowView<KorvelModules.Settings.SettingsView>();
+        RunUntil(() => views.FindView<KorvelModules.Settings.SettingsView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the settings screen did not open");
+        var settings = views.FindView<KorvelModules.Settings.SettingsView>()!;
+        Assert.Equal("Log In", settings.SocialLoginButton!.Title);
+        settings.ButtonSocialLoginClicked(default);
+        bool pressed = false;
+        RunUntil(() =>
+        {
+            if (!pressed && !views.AnyViewsAnimating && views.FindView<LoginView>() is { IsClosing: false } login && login.PlatformButtons.Count > 0)
+            {
+                login.PlatformButtons[0].ButtonClicked(default);
+                pressed = true;
+            }
+            return ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook");
+        }, "the settings screen's Log In did not log in");
+        Assert.Equal(2, sheet.Shown);
+    }
 }

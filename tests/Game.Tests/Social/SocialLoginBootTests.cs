@@ -493,6 +493,37 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         Assert.NotNull(sheet.Shown);
     }
 
+    [Fact]
+    public void ALogoutEverywhereWhoseLoginRanOutOnThisDeviceFailsAtOnceWithoutACrash()
+    {
+        string path = Path.Combine(service.ContentFolder, "social.json");
+        File.WriteAllText(path, "{\"tokenLifetime\": 120," + File.ReadAllText(path).TrimStart().Substring(1));
+        BootAndSync();
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+        // Three minutes on by the game's clock, with no new session in between: the token has run out here.
+        ((Engine.App.FakeWallClock)host.Clock.Wall).Advance(System.TimeSpan.FromMinutes(3));
+        host.RunFrames(2);
+        Assert.False(SocialSdk.Current!.IsLoggedIn);
+        int requests = service.Received.Count;
+
+        var result = new Fibers.EnumeratorResult<bool>();
+        var logout = new Fibers.Fiber(ManagerRepository.Get<IAccount>().DoLogout(result, new KorvelModules.Accounts.LogoutOptions()));
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return logout.IsTerminated;
+        });
+        host.RunFrames(5);
+
+        // No session to revoke ("Session is not valid"): nothing is asked or sent, the logout fails, and the game runs on.
+        Assert.False(result.value);
+        Assert.Empty(OpenMessageBoxes());
+        Assert.Equal(requests, service.Received.Count);
+        Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+        Assert.False(Game.UI.Views.UIViewManager.Instance!.FindView<Game.UI.Dialogs.ProgressView>() is { IsClosing: false });
+    }
+
     [Theory]
     [InlineData(1, false)]
     [InlineData(0, true)]

@@ -454,6 +454,44 @@ public sealed partial class UICamera : Component
         return false;
     }
 
+    /// <summary>
+    /// What a scrolling panel's press or release at <paramref name="ray"/> means: a cell of the panel that
+    /// is hit before the panel itself (level with its collider, where which of the two is nearer comes
+    /// down to rounding and can change with a button's press animation), else the hit directly behind the
+    /// panel, as <see cref="RaycastPastObject"/>. False when the panel is not hit.
+    /// </summary>
+    public bool RaycastContentOf(Ray ray, SceneObject panel, out RaycastHit hit)
+    {
+        hit = default;
+        var engineCamera = cachedCamera;
+        if (engineCamera is null) return false;
+        var hits = S.hits;
+        int n = Physics.RaycastAll(ray, hits, RayLength(engineCamera), eventReceiverMask);
+        bool found = false;
+        for (int i = 0; i < n; i++)
+        {
+            var o = hits[i].sceneObject;
+            if (o == panel)
+            {
+                if (i + 1 < n)
+                {
+                    hit = hits[i + 1];
+                    found = true;
+                }
+                break;
+            }
+            if (o is not null && o.Transform.IsChildOf(panel.Transform))
+            {
+                // Only taken when the panel is hit as well, further on: the pointer is over the panel.
+                for (int j = i + 1; j < n && !found; j++) found = hits[j].sceneObject == panel;
+                if (found) hit = hits[i];
+                break;
+            }
+        }
+        hits.Clear();
+        return found;
+    }
+
     /// <summary>How many hit searches (<see cref="Raycast"/>) ran on this thread since the last reset.</summary>
     internal static int HitSearchCount => S.hitSearches;
 

@@ -389,7 +389,7 @@ public class UIScrollablePanel : Component
         var cam = uiCam?.CachedCamera;
         if (uiCam == null || cam == null) return null;
         var ray = cam.ScreenPointToRay(new Vector3(screen.x, screen.y, 0f));
-        return uiCam.RaycastPastObject(ray, SceneObject, out var hit) ? hit.sceneObject : null;
+        return uiCam.RaycastContentOf(ray, SceneObject, out var hit) ? hit.sceneObject : null;
     }
 
     // ---- programmatic scrolling ----

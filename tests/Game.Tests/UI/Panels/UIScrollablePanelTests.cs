@@ -237,6 +237,30 @@ public sealed class UIScrollablePanelTests : IDisposable
         Assert.False(panel.IsDragging);
     }
 
+    [Theory]
+    // Behind the panel's collider all along; a hair in front of it at the release (a row's button level
+    // with the list, where rounding decides which is nearer, and its press animation changed that).
+    [InlineData(1f, 1f)]
+    [InlineData(1f, -0.001f)]
+    public void APressTheListTookClicksItsButtonWhereverTheButtonLiesAtTheRelease(float depthAtPress, float depthAtRelease)
+    {
+        var (panel, button) = PanelWithButton();
+        button.Transform.LocalPosition = new Vector3(200, 500, depthAtPress);
+        SceneObject? clicked = null;
+        panel.OnContentClicked += o => clicked = o;
+
+        host.Press(Centre);
+        host.RunFrame();
+        Assert.Contains("Button.OnPress:True", log);
+        button.Transform.LocalPosition = new Vector3(200, 500, depthAtRelease);
+        host.RunFrames(8);
+        host.Release();
+        host.RunFrame();
+
+        Assert.Single(log, "Button.OnClick");
+        Assert.Equal("Button", clicked?.Name);
+    }
+
     [Fact]
     public void AMoveOfMoreThanFifteenPixelsScrollsAndClicksNothing()
     {
