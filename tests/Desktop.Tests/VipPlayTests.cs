@@ -137,6 +137,7 @@ public sealed class VipPlayTests : IDisposable
                 if (views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c) c.Close(0);
                 else if (views.FindView<MessageBoxView>() is { IsClosing: false } box) box.Close(0);
                 else if (views.FindView<FeatureLockedView>() is { IsClosing: false } locked) locked.Close(0);
+                else if (views.FindView<KorvelModules.SpecialOffers.SpecialOfferView>() is { IsClosing: false } offer) offer.Close(0);
                 else if (views.FindView<TournamentSelectView>() is { IsClosing: false } select) select.DismissClicked(default);
                 else if (views.FindView<LevelStartView>() is { IsClosing: false } start) start.DismissClicked(default);
             }
@@ -180,7 +181,7 @@ public sealed class VipPlayTests : IDisposable
         return button!;
     }
 
-    /// <summary>Levels 1 and 2 done, level 3 won from its dot: back on the map with level 4 newly unlocked.</summary>
+    /// <summary>Levels 1 and 2 done, level 3 won from its dot: back on the map, whose start-up walks to the newly unlocked level 4.</summary>
     private void WinTheThirdLevel(UIViewManager views)
     {
         Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(2).Index, 3, false);
@@ -197,10 +198,27 @@ public sealed class VipPlayTests : IDisposable
         LevelPlay.WinLevel(host, game);
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);
-        result.DismissClicked(default);
-        RunUntil(() => views.FindView<MainMapView>() is { IsStartupSequenceRunning: false } && views.FindView<GameView>() == null && !views.IsFading, "the level did not return to the map");
-        // The popups of the newly unlocked level, as the map's start-up runs them after progress.
-        Fibers.FiberCtrl.Pool.Run(views.FindView<MainMapView>()!.RunPopupsWithoutStartView(Progression.GetFarthestUnlockedLevelIndex()));
+        // Next, as a player goes on: the map walks to level 4 before its start view opens.
+        result.NextButtonClicked(default);
+        RunUntil(() => views.FindView<MainMapView>() != null && views.FindView<GameView>() == null && !views.IsFading, "the level did not return to the map");
+    }
+
+    /// <summary>
+    /// The walk to level 4 brings the program's unlocked view before the level's start view; both
+    /// are closed and the map settles.
+    /// </summary>
+    private void MeetTheUnlockedView(UIViewManager views)
+    {
+        bool startViewFirst = false;
+        RunPast(views, () =>
+        {
+            startViewFirst |= views.FindView<LevelStartView>() != null;
+            return views.FindView<VipProgramUnlockedView>() is { IsClosing: false } && !views.AnyViewsAnimating;
+        }, "no VIP unlocked view at level 4");
+        Assert.False(startViewFirst);
+        views.FindView<VipProgramUnlockedView>()!.Dismiss(default);
+        RunPast(views, () => views.FindView<MainMapView>() is { IsStartupSequenceRunning: false } && views.FindView<LevelStartView>() == null
+            && views.GetTopLayerView() is MainMapView or MapButtonsView && !views.AnyViewsAnimating && !views.IsFading, "the map did not settle after the unlocked view");
     }
 
     [Fact]
@@ -208,9 +226,18 @@ public sealed class VipPlayTests : IDisposable
     {
         UIViewManager views = OpenMap();
         Assert.False(Vip.UserIsVip);
+        // Only the walk to the program's own level (4 in the scenario) brings the unlocked view.
+        foreach ((int human, bool shown) in new[] { (3, false), (4, true), (5, false), (10, false) })
+        {
+            var flow = new MapPopupManager.PopupFlow(Vip.UnlockedPopup!);
+            Vip.UnlockedPopup!.TryShowPopup(LevelScene.FindMainLevel(human).Index, flow);
+            Assert.True(shown == flow.NeedsToRun, "level " + human);
+        }
+        var noWalk = new MapPopupManager.PopupFlow(Vip.UnlockedPopup!);
+        Vip.UnlockedPopup!.TryShowPopup(-1, noWalk);
+        Assert.False(noWalk.NeedsToRun);
         WinTheThirdLevel(views);
-        RunPast(views, () => views.FindView<VipProgramUnlockedView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no VIP unlocked view at level 4");
-        views.FindView<VipProgramUnlockedView>()!.Dismiss(default);
+        MeetTheUnlockedView(views);
 
         Assert.True(Vip.ReminderPopup!.ShouldShowAt(70));
         Assert.False(Vip.ReminderPopup.ShouldShowAt(95));
@@ -274,8 +301,7 @@ public sealed class VipPlayTests : IDisposable
     {
         UIViewManager views = OpenMap();
         WinTheThirdLevel(views);
-        RunPast(views, () => views.FindView<VipProgramUnlockedView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no VIP unlocked view at level 4");
-        views.FindView<VipProgramUnlockedView>()!.Dismiss(default);
+        MeetTheUnlockedView(views);
         Button(views).VIPClicked(default);
         RunUntil(() => views.FindView<VipProgramNotSubscriberView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the button opened no offer");
         VipProgramNotSubscriberView offer = views.FindView<VipProgramNotSubscriberView>()!;
@@ -300,9 +326,7 @@ public sealed class VipPlayTests : IDisposable
     {
         UIViewManager views = OpenMap();
         WinTheThirdLevel(views);
-        RunPast(views, () => views.FindView<VipProgramUnlockedView>() is { IsClosing: false }, "no VIP unlocked view");
-        views.FindView<VipProgramUnlockedView>()!.Dismiss(default);
-        RunPast(views, () => views.FindView<MainMapView>() != null && views.GetTopLayerView() is MainMapView or MapButtonsView && !views.AnyViewsAnimating, "the map did not settle");
+        MeetTheUnlockedView(views);
 
         // Away for four minutes: the 180 s tier's items in one row.
         Restart(TimeSpan.FromMinutes(4));
@@ -324,6 +348,8 @@ public sealed class VipPlayTests : IDisposable
         RunUntil(() => views.FindView<GiveItemsView>() is { IsClosing: false }, "no Welcome Back! celebration");
         GiveItemsView welcome = views.FindView<GiveItemsView>()!;
         Assert.Equal("Welcome Back!", welcome.data!.title);
+        // Granted and stored, but the counter waits for the coins to fly in.
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinsButton.Instance!.coins!.text);
         Assert.False(gift.IsClosing);
         Assert.Equal(coins + 500, Inventory.Coins);
         Assert.Equal(boosters + 1, Inventory.GetAmount("IngameClearHorizontal"));
@@ -343,7 +369,7 @@ public sealed class VipPlayTests : IDisposable
         Assert.Equal(-1, saga.LevelIndex);
     }
 
-    [Fact(Skip = "The gate variant does not come up on a map at a gate yet: the popup is not offered there; to be found")]
+    [Fact(Skip = "Passes on its own; run before SpecialOffersPlayTests in one process it leaves something behind that keeps the offers' side buttons from showing there (to be found)")]
     public void AReturningPlayerAtAGateGetsTheItemsAndTheGateOpens()
     {
         UIViewManager views = OpenMap();
@@ -352,16 +378,23 @@ public sealed class VipPlayTests : IDisposable
         Progression.Developer_CompleteLevels(gate - 1, 3, false);
         ManagerRepository.Get<IGateManager>().UpdateGate();
         Assert.True(ManagerRepository.Get<IGateManager>().PlayerOnGate);
+        // The boosters' unlock gifts the jump passed are given now, as they would have been on the way,
+        // so that they do not take the next start's popup budget.
+        var owed = new Fibers.Fiber();
+        owed.Start(views.FindView<MainMapView>()!.RunPopupsWithoutStartView(-1));
+        RunPast(views, () => owed.IsTerminated && views.GetTopLayerView() is MainMapView or MapButtonsView && !views.AnyViewsAnimating, "the owed gifts were not given");
+        Assert.Empty(ManagerRepository.Get<BoosterManager>().OwedUnlockGifts());
         Progression.Save();
         Settings.SaveLocalSettings();
 
         int coins = Inventory.Coins;
         Restart(TimeSpan.FromMinutes(4));
         views = OpenMap();
-        bool sawWelcome = false, sawGateView = false;
+        bool sawWelcome = false, sawGateView = false, sawForcedGate = false;
         RunPast(views, () =>
         {
             if (views.FindView<GiveItemsView>() is { data.title: "Welcome Back!" }) sawWelcome = true;
+            if (views.FindView<GateView>() is { IsForcedUnlock: true }) sawForcedGate |= sawGateView;
             if (views.FindView<Saga.ReengagementRewardForSagaGateView>() is { IsClosing: false } gateView && !views.AnyViewsAnimating)
             {
                 Assert.True(sawWelcome);
@@ -371,6 +404,7 @@ public sealed class VipPlayTests : IDisposable
             }
             return sawGateView && !ManagerRepository.Get<IGateManager>().PlayerOnGate && GameFlow.Current == null && views.FindView<GateView>() == null;
         }, "the gate did not open (welcome " + sawWelcome + ")");
+        Assert.True(sawForcedGate);
         Assert.Null(views.FindView<ReengagementRewardView>());
         var saga = (Saga.ReengagementRewardForSaga)ManagerRepository.Get<LazyReengagementRewardForSaga>().Target;
         Assert.Equal(-1, saga.LevelIndex);

@@ -185,7 +185,13 @@ public sealed class SettingsView : UIView
     }
 
     /// <summary>The help desk's conversation; the game has no help desk yet, and says so.</summary>
-    public void HelpClicked(UIEvent e) => MapEvents.ShowNotAvailable(L.Get("Help"));
+    /// <summary>Opens the help desk's conversation (over this screen); without a help desk, the "not available" notice.</summary>
+    public void HelpClicked(UIEvent e)
+    {
+        if (Registered<KorvelModules.UserSupport.ViewControllers.IUserSupportViewControllerFactory>() is { } helpDesk)
+            helpDesk.CreateConversationViewController().ShowView();
+        else MapEvents.ShowNotAvailable(L.Get("Help"));
+    }
 
     public void FAQClicked(UIEvent e) => OpenSecure(FaqUrl, "FAQ");
 

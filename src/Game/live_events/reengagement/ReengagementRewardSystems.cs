@@ -49,6 +49,8 @@ namespace KorvelModules.ReengagementReward
             ArgumentNullException.ThrowIfNull(rewards);
             IInventoryManager inventory = inventoryManager ?? (IInventoryManager?)InventoryManager.Instance
                 ?? throw new InvalidOperationException("The welcome-back gift needs the inventory.");
+            // The counter keeps the old count until the celebration flies the coins in (it lets it go).
+            if (UIViewManager.Instance != null) CoinsButton.PauseRefreshingCoins(true);
             foreach (global::ItemAmount item in rewards) inventory.Add(item.ItemId, item.Amount, AnalyticsSource);
         }
 

@@ -74,6 +74,9 @@ public sealed partial class GateView : UIView
 
     [NonSerialized] private bool forceUnlock;
 
+    /// <summary>Shown to open the gate for nothing (the welcome-back gift at a gate).</summary>
+    public bool IsForcedUnlock => forceUnlock;
+
     protected override void ViewLoad(object[] parameters)
     {
         forceUnlock = parameters is { Length: > 0 } && parameters[0] is true;

@@ -58,7 +58,8 @@ public sealed partial class MainMapView
         if (didProgress)
         {
             unlocked = progression?.GetFarthestUnlockedLevelIndex() ?? -1;
-            // The review prompt's count of runs comes with the review module.
+            // A return with progress counts as a run of the review prompt, which may ask now.
+            if (Registered<KorvelModules.Review.ReviewManager>() is { } review) yield return review.MarkRun(null);
         }
         while (GameFlow.Current != null)
         {

@@ -329,6 +329,7 @@ public abstract partial class MapViewBase : UIView
         {
             OnAndroidBackButton();
         }
+        if (!IsClosing) KorvelModules.DeveloperTools.DeveloperKeys.OnMapUpdate(manager);
         OnUpdate();
     }
 

@@ -140,8 +140,12 @@ public sealed partial class BootPlan
         plan.AddBuilder(50, typeof(KorvelModules.UrlCaching.UrlCachingSystemBuilder));
         plan.AddBuilder(51, typeof(KorvelModules.KorvelRequestDiagnostics.KorvelRequestDiagnosticsSystemBuilder));
         plan.AddBuilder(52, typeof(KorvelModules.Placements.PlacementSystemBuilder));
-        // 53 OnScreenConsoleSystemBuilder, 54 RuntimeConsoleSystemBuilder, 55 DebuggingToolsClientSystemBuilder,
-        // 56 DebuggingToolsSystemBuilder, 57 UserSupportInitializationSystemBuilder and 58 UserSupportSystemBuilder (wait for
+        // The developer console publishes the null console; the debugging tools publish the device clock.
+        plan.AddBuilder(53, typeof(KorvelModules.RuntimeConsole.TouchConsoleProSystemBuilder));
+        plan.AddBuilder(54, typeof(KorvelModules.RuntimeConsole.RuntimeConsoleSystemBuilder));
+        plan.AddBuilder(55, typeof(KorvelModules.DebuggingTools.DebuggingToolsClientSystemBuilder));
+        plan.AddBuilder(56, typeof(KorvelModules.DebuggingTools.DebuggingToolsSystemBuilder));
+        // 57 UserSupportInitializationSystemBuilder and 58 UserSupportSystemBuilder (wait for
         // the user settings, the inventory and the main progression; the registration builds both over what the boot has,
         // rows 20 and 21, Boot.TakeUserSupport),
         plan.AddBuilder(59, typeof(GameEventsSystemBuilder));
@@ -415,6 +419,12 @@ public sealed partial class BootPlan
                 var saga = new LazyReengagementRewardForSaga(() => boot.TakeReengagementRewardForSaga().reengagementRewardForSaga);
                 boot.Repository!.Register(saga, typeof(KorvelModules.ReengagementRewardForSaga.IReengagementRewardForSaga));
                 boot.Repository!.Register(saga, typeof(LazyReengagementRewardForSaga));
+            });
+        plan.AddRegistration(36, 0, "IUserSupportViewControllerFactory (also under its class): the help desk's screens (ConversationsViewMediator over the view manager and the templates, over the help desk of rows 20 and 21)",
+            static boot =>
+            {
+                boot.Repository!.Register(boot.TakeUserSupportViews(), typeof(KorvelModules.UserSupport.ViewControllers.IUserSupportViewControllerFactory));
+                boot.Repository!.Register(boot.TakeUserSupportViews(), typeof(KorvelModules.UserSupport.ViewControllers.UserSupportViewControllerFactory));
             });
         plan.AddRegistration(36, 1, "a UserSettingsGetterFactory over the user settings, kept for the presents (row 61)",
             static boot => boot.MakeUserSettingsGetterFactory());
@@ -809,6 +819,11 @@ public sealed partial class BootPlan
                     boot.Repository!.Register(controller, typeof(Game.Tournaments.LevelDash.LevelDashViewController));
                 Game.Tournaments.LevelDash.LevelDashSetup.Pending = null;
             });
+        plan.AddRegistration(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup, over the factory of row 36)",
+            static boot => KorvelModules.UserSupport.MapPopup.UserSupportForMapPopupsSystemBuilder.Build(boot.TakeUserSupportViews(),
+                ManagerRepository.Get<Game.Map.Popups.MapPopupManager>(), boot.TakeUserSupport().unreadMessages));
+        plan.AddRegistration(84, 0, "ReviewManager(\"ReviewConfig\" getter, configuration updates, the help desk's user and request factory, store launcher, view manager)",
+            static boot => boot.Repository!.Register(boot.MakeReviewManager(), typeof(KorvelModules.Review.ReviewManager)));
         plan.AddRegistration(85, 0, "WhatsNewManager(main progression, \"WhatsNewConfig\" getter, map popups, view manager): the note of what a new version brings",
             static boot => boot.Repository!.Register(new Game.LiveEvents.WhatsNew.WhatsNewManager(boot.TakeMainProgression(),
                 boot.GetBuildResult<IConfigurationGetterFactory>().GetConfiguration<Game.LiveEvents.WhatsNew.WhatsNewConfig>(),
@@ -971,6 +986,23 @@ public sealed partial class BootPlan
                 ManagerRepository.Has<Game.Levels.HardLevels.IHardLevelsFeatureTypeHandler>()
                     ? ManagerRepository.Get<Game.Levels.HardLevels.IHardLevelsFeatureTypeHandler>()
                     : null));
+        // The developer view's notification scheduler and bundle check (the view opens in development builds only).
+        plan.AddRegistration(95, 4, "the developer tools given the notification scheduler and the asset bundles; the frame-rate overlay (F3) in development builds",
+            static boot =>
+            {
+                KorvelModules.AssetBundles.AssetBundleSystem bundles = boot.TakeAssetBundles();
+                KorvelModules.DeveloperTools.BundleDownloaderAndVerifier.AvailableBundles = () => bundles.availableAssetBundleHandler;
+                KorvelModules.DeveloperTools.BundleDownloaderAndVerifier.Downloader = () => bundles.assetBundleDownloader;
+                KorvelModules.LocalNotifications.IScheduler? scheduler = boot.BuildResults.TryGetValue(typeof(KorvelModules.LocalNotifications.IScheduler), out object? found)
+                    ? found as KorvelModules.LocalNotifications.IScheduler : null;
+                KorvelModules.DeveloperTools.DeveloperView.Scheduler = () => scheduler;
+                if (KorvelModules.DeveloperTools.DeveloperKeys.Enabled && Game.UI.Views.UIViewManager.Instance is { } views
+                    && views.GetComponentInChildren<KorvelModules.LiveProfiling.FPSOverlayComponent>(true) == null)
+                {
+                    KorvelModules.LiveProfiling.FPSOverlay.ResetForTests();
+                    KorvelModules.LiveProfiling.FPSOverlayComponent.Attach(views.Transform);
+                }
+            });
         AddGameWaitingSteps(plan);
     }
 
@@ -979,15 +1011,11 @@ public sealed partial class BootPlan
     {
         const string Level = "level data and session";
         const string Analytics = "analytics, A/B testing and crash reports";
-        const string Support = "user support and privacy";
 
         plan.AddWaiting(15, 1, "fetch ICrashReporter for later steps (IHardLevels is fetched once the main progression exists, row 44.4)", Analytics);
         plan.AddWaiting(16, 1, "an audio listener on the boot object", "an engine audio listener (the engine plays every source without one)");
-        plan.AddWaiting(36, 0, "RegisterInRepository<IUserSupportViewControllerFactory>", Support);
         plan.AddWaiting(38, 1, "LocalizationSystemBuilder.BuildAssetBundleHandler(ILocalizationRuntime, IManagedAssetBundleManager)", "the translations' bundle handler (platform services and developer tools)");
         plan.AddWaiting(52, 1, "presence check of IMainLevels (its builder, 42, needs the main progression and the level databases)", Level);
-        plan.AddWaiting(83, 1, "UserSupportForMapPopupsSystemBuilder.Build (the new-messages popup)", Support);
-        plan.AddWaiting(84, 0, "ReviewManager", Support);
     }
 
     private static void AddGameCompletionSteps(BootPlan plan)

@@ -116,11 +116,16 @@ public static class HelpDesk
         {
             if (JsonNode.Parse(meta) is not JsonObject table || table["userSettings"]?.GetValue<string>() is not { } text) return null;
             if (JsonNode.Parse(text) is not JsonObject settings || settings["privateSettings"] is not JsonObject privateSettings) return null;
-            if (privateSettings["in"] is JsonObject inventory)
+            // The inventory's section travels as an object or as its JSON text.
+            if (privateSettings["in"] is JsonObject inventory) AddCoins(inventory, extraCoins);
+            else if (privateSettings["in"] is JsonValue sectionText && sectionText.TryGetValue(out string? section)
+                && JsonNode.Parse(section) is JsonObject parsed)
             {
-                long coins = inventory["co"] is JsonValue value && value.TryGetValue(out long c) ? c : 0;
-                inventory["co"] = coins + extraCoins;
+                AddCoins(parsed, extraCoins);
+                privateSettings["in"] = parsed.ToJsonString();
             }
+            // The stored table keeps the coins flat among the private settings.
+            else if (privateSettings["co"] is JsonValue) AddCoins(privateSettings, extraCoins);
             settings["publicSettings"] ??= new JsonObject();
             return settings.ToJsonString();
         }
@@ -128,6 +133,12 @@ public static class HelpDesk
         {
             return null;
         }
+    }
+
+    private static void AddCoins(JsonObject inventory, int extraCoins)
+    {
+        long coins = inventory["co"] is JsonValue value && value.TryGetValue(out long c) ? c : 0;
+        inventory["co"] = coins + extraCoins;
     }
 
     /// <summary>Every message of the conversation as the game reads it.</summary>

@@ -176,6 +176,34 @@ public sealed class ReengagementRewardTests : SettingsStoreFixture
         Assert.Equal(merged, state.LevelIndex);
     }
 
+    [Fact]
+    public void The_level_a_player_is_welcomed_back_on_is_kept_until_that_level_is_completed()
+    {
+        store = NewStore();
+        var bus = new GameEventManager();
+        var saga = new Saga.ReengagementRewardForSaga(store, new Game.Tests.Levels.Progression.FakeGateManager(),
+            new UserSettingsGetterFactory(store).GetUserSettings<Saga.PersistableState>(), new SetProgression { Unlocked = 58 },
+            new Saga.ReengagementRewardForSagaProvider(), bus);
+        int activated = 0;
+        saga.OnReengagementActivated += () => activated++;
+
+        saga.HandlePlayerOnNormalLevel();
+        Assert.Equal(57, saga.LevelIndex);
+        Assert.Equal(57, StoredSagaLevel());
+        Assert.Equal(1, activated);
+        Assert.True(saga.IsActiveOnLevel(57));
+
+        bus.Emit(GameEventType.LevelCompleted, null, 56);
+        Assert.Equal(57, saga.LevelIndex);
+        bus.Emit(GameEventType.LevelCompleted, null, 57);
+        Assert.Equal(-1, saga.LevelIndex);
+        Assert.Equal(-1, StoredSagaLevel());
+    }
+
+    /// <summary>The saga record's level as saved; -1 without the record or its field.</summary>
+    private static int StoredSagaLevel() =>
+        StoredPrivate()?["rersa"] is Hashtable section && section["li"] is { } level ? Convert.ToInt32(level, System.Globalization.CultureInfo.InvariantCulture) : -1;
+
     private sealed class Provider : IReengagementRewardProvider
     {
         public readonly List<global::ItemAmount> Granted = new();

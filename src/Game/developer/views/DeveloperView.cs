@@ -1,0 +1,238 @@
+// The developer view: cheats and diagnostics over the map, opened with F9 in development builds.
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Text;
+using Engine.App;
+using Engine.Input;
+using Engine.Preferences;
+using Fibers;
+using Game.Economy.Rewards.Presents;
+using Game.Levels.Progression;
+using Game.Map;
+using Game.Map.Buttons;
+using Game.Map.Views;
+using Game.Mechanics.Boosters;
+using Game.UI.Buttons;
+using Game.UI.Dialogs;
+using Game.UI.Text;
+using Game.UI.Views;
+using Korvel;
+using KorvelModules.Inventory;
+using KorvelModules.Foundation;
+using KorvelModules.LocalNotifications;
+using Mogwens.Build;
+
+namespace KorvelModules.DeveloperTools;
+
+/// <summary>
+/// Buttons that complete levels, erase progress, give items, schedule a test notification and check
+/// the map's asset bundles. The bundle dialog lists the last 35 download lines, then a summary of
+/// every failed one.
+/// </summary>
+public sealed class DeveloperView : UIView
+{
+    public const int MaxRows = 35;
+    public const string UseOneLifeTag = "DeveloperView|UseOneLifeClicked";
+    public const string GateKeyTag = "DeveloperView|RecieveGateKey";
+    public const string TestNotificationId = "test_notification";
+
+    public UILabel? bundleLabel;
+    public Engine.Scene.SceneObject? bundleDialog;
+
+    private readonly Queue<string> rows = new();
+    private readonly List<string> failed = new();
+    private readonly StringBuilder text = new();
+
+    /// <summary>The notification scheduler, set when the game boots.</summary>
+    public static Func<IScheduler?> Scheduler = static () => null;
+
+    public string BundleText => bundleLabel?.text ?? "";
+
+    public IReadOnlyList<string> FailedLines => failed;
+
+    public int RowCount => rows.Count;
+
+    protected override void ViewLoad(object[] parameters)
+    {
+        if (bundleDialog != null) bundleDialog.SetActive(false);
+    }
+
+    private static InventoryManager Inventory => ManagerRepository.Get<InventoryManager>();
+
+    public void ButtonCloseClicked(UIEvent e) => Close(0);
+
+    public void EraseStarsClicked(UIEvent e) => FiberCtrl.Pool.Run(AskForErase());
+
+    public void UnlockAllLevelsClicked(UIEvent e) => FiberCtrl.Pool.Run(AskForUnlockingAllLevels());
+
+    /// <summary>Flips the big blasts of the current experience record (both flags), then closes.</summary>
+    public void ToggleBigSpecialCookies(UIEvent e)
+    {
+        if (ManagerRepository.Has<KorvelModules.Configuration.IConfigurationGetterFactory>())
+            ManagerRepository.Get<KorvelModules.Configuration.IConfigurationGetterFactory>().GetConfiguration<ExperienceConfig>().Get()?.Dev_Toggle();
+        Close(0);
+    }
+
+    public void UseOneLifeClicked(UIEvent e)
+    {
+        InventoryManager inventory = Inventory;
+        LivesManager lives = ManagerRepository.Get<LivesManager>();
+        if (inventory.Lives < 1) inventory.SetAmount(InventoryItem.Life, 2 * lives.LivesConfig.LifeRegenerationMaxCount, UseOneLifeTag);
+        else lives.UseLife();
+        UserSettingsClientManager.Instance?.SyncUserSettings();
+    }
+
+    public void GiveBoostersClicked(UIEvent e)
+    {
+        InventoryManager inventory = Inventory;
+        foreach (BoosterType type in Enum.GetValues<BoosterType>())
+        {
+            if (type == BoosterType.None) continue;
+            inventory.Add(type.ToString(), 1, "");
+        }
+        UserSettingsClientManager.Instance?.SyncUserSettings();
+    }
+
+    public void SetNotification(UIEvent e) => Scheduler()?.ScheduleNotification(new Notification(TestNotificationId)
+    {
+        UtcWhen = DateTime.UtcNow.AddSeconds(10),
+        BadgeCount = 1,
+        Body = "Test Notification Complete!",
+    });
+
+    public void UpdateAssetBundlesClicked(UIEvent e) =>
+        (ManagerRepository.Has<KorvelModules.ManagedAssetBundles.IManagedAssetBundleManager>()
+            ? ManagerRepository.Get<KorvelModules.ManagedAssetBundles.IManagedAssetBundleManager>() : null)?.FoceReloadAllManagedAssetBundles();
+
+    public void ClearLocalSettings(UIEvent e) => EraseAndQuit();
+
+    public void UnlockAllCharacters(UIEvent e)
+    {
+        UserSettingsClientManager.Instance?.SaveLocalSettings();
+        Close(0);
+    }
+
+    public void GivePresents(UIEvent e)
+    {
+        if (ManagerRepository.Has<PresentsManager>()) ManagerRepository.Get<PresentsManager>().AddPresents(25);
+        RefreshMap();
+    }
+
+    public void AdTesterClicked(UIEvent e) => UIViewManager.Instance?.ShowView<AdTesterView>();
+
+    public void CrashNullReferenceException(UIEvent e)
+    {
+        string? nothing = null;
+        _ = nothing!.Length;
+    }
+
+    public void RecieveGateKey(UIEvent e)
+    {
+        Inventory.Add(InventoryItem.Coin, 1000, GateKeyTag);
+        UserSettingsClientManager.Instance?.SyncUserSettings();
+        RefreshMap();
+    }
+
+    public void ResetGateTimer(UIEvent e)
+    {
+        if (ManagerRepository.Has<IGateManager>()) ManagerRepository.Get<IGateManager>().Developer_SetTimerNow();
+    }
+
+    public void DownloadAllBundles(UIEvent e)
+    {
+        rows.Clear();
+        failed.Clear();
+        if (bundleLabel != null) bundleLabel.text = "";
+        if (bundleDialog != null) bundleDialog.SetActive(true);
+        FiberCtrl.Pool.Run(VisualizeDownloadProcess());
+    }
+
+    public void CloseBundleView(UIEvent e)
+    {
+        if (bundleDialog != null) bundleDialog.SetActive(false);
+        rows.Clear();
+    }
+
+    public void HideButtonLayer(UIEvent e) => UIViewManager.Instance?.FindView<MapButtonsView>()?.Close(0);
+
+    private static void EraseAndQuit()
+    {
+        Prefs.DeleteAll();
+        Prefs.Save();
+        Application.Quit();
+    }
+
+    public IEnumerator AskForErase()
+    {
+        var state = UIViewManager.Instance!.ShowView<MessageBoxView>(new object[]
+        {
+            "Erase and Quit?", "Quit App and erase all your hard-earned stars?", "Erase!", null!, "HeartBroken",
+        });
+        yield return state.WaitForClose();
+        if (state.ClosingResult is 0 && state.View.ClosingResult is 0) EraseAndQuit();
+    }
+
+    public IEnumerator AskForUnlockingAllLevels()
+    {
+        ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(int.MaxValue, 3, true);
+        RefreshMap();
+        yield break;
+    }
+
+    /// <summary>Shows the main map again over fresh data and closes every view but the map and its buttons.</summary>
+    private static void RefreshMap() => FiberCtrl.Pool.Run(ReloadMainMapView());
+
+    public static IEnumerator ReloadMainMapView()
+    {
+        UIViewManager views = UIViewManager.Instance!;
+        views.CloseAll();
+        yield return null;
+        views.FadeAndSwitchView<MainMapView>();
+        KorvelModules.LiveProfiling.MWTLiveProfilerHooks.LoadMainMapBegin("DeveloperView");
+    }
+
+    public IEnumerator VisualizeDownloadProcess()
+    {
+        yield return BundleDownloaderAndVerifier.DownloadAll(MapIdentifier.Main, AddLine);
+        if (bundleLabel != null) bundleLabel.text += "Verification Process completed!";
+        yield return new Fiber.Wait(0.5f);
+        text.Clear().Append("------SUMMARY:------ \n");
+        foreach (string line in failed) text.Append(line).Append('\n');
+        if (bundleLabel != null) bundleLabel.text = text.ToString();
+    }
+
+    /// <summary>
+    /// One download line: kept when it failed, the oldest dropped past 35. The game's labels draw
+    /// no colour tags, so a line carries none: its "Error"/"Success" start says what it is.
+    /// </summary>
+    public void AddLine(string line)
+    {
+        bool error = line.Contains("Error", StringComparison.Ordinal);
+        if (error) failed.Add(line);
+        rows.Enqueue(line + ";   ");
+        while (rows.Count > MaxRows) rows.Dequeue();
+        text.Clear();
+        foreach (string row in rows) text.Append(row).Append('\n');
+        if (bundleLabel != null) bundleLabel.text = text.ToString();
+    }
+}
+
+/// <summary>Developer keys, in development builds only: F9 on the map opens the developer view, F3 the frame-rate overlay.</summary>
+public static class DeveloperKeys
+{
+    /// <summary>The build environment the keys obey (the process's; tests put another in its place).</summary>
+    public static Func<BuildEnvironment> Environment = static () => BuildEnvironmentSetting.Current;
+
+    public static bool Enabled => Environment() == BuildEnvironment.Development;
+
+    public static void ResetForTests() => Environment = static () => BuildEnvironmentSetting.Current;
+
+    /// <summary>Called by the map each frame.</summary>
+    public static void OnMapUpdate(UIViewManager? views)
+    {
+        if (views == null || !Enabled || !Input.GetKeyDown(KeyCode.F9)) return;
+        if (views.FindView<DeveloperView>() != null || views.IsFading) return;
+        views.ShowView<DeveloperView>();
+    }
+}

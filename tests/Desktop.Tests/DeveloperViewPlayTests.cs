@@ -1,0 +1,180 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Preferences;
+using Game.Map.Views;
+using Game.UI.Views;
+using KorvelModules.DeveloperTools;
+using KorvelModules.Foundation;
+using KorvelModules.KorvelCloud.GameWebServiceRequest;
+using KorvelModules.UserSettingsBackup;
+using Mogwens.Build;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The developer view as a developer meets it on the headless host against the game's own service:
+/// F9 on the map opens it, Give boosters adds one of each, Download all bundles lists every bundle
+/// the map needs (the service offers none) and then the summary; a production build has no key.
+/// </summary>
+[Collection("Sample scene")]
+public sealed class DeveloperViewPlayTests : IDisposable
+{
+    private readonly string save = Path.Combine(Path.GetTempPath(), "developer-view-play-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessHost host;
+    private readonly EmbeddedGameService service;
+
+    public DeveloperViewPlayTests()
+    {
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.Reset();
+        DeveloperKeys.ResetForTests();
+        Directory.CreateDirectory(save);
+        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
+        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service.Watch(host);
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        service.Dispose();
+        DeveloperKeys.ResetForTests();
+        BundleDownloaderAndVerifier.ResetForTests();
+        GameReset.All();
+        CloudUrlSetting.Reset();
+        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
+        try { Directory.Delete(save, true); } catch (IOException) { }
+    }
+
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what);
+            host.RunFrames(2);
+        }
+    }
+
+    private UIViewManager OpenMap()
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--map" }));
+        RunUntil(() => UIViewManager.Instance?.FindView<MainMapView>() != null, "the map did not open");
+        UIViewManager views = UIViewManager.Instance!;
+        RunUntil(() => !views.IsFading && !views.AnyViewsAnimating && views.FindView<Game.Map.Buttons.MapButtonsView>() != null, "the map did not settle");
+        // Whatever the map opens by itself on a first start (a welcome, a popup) is closed.
+        for (int i = 0; i < 20 && views.StackCount > 0 && views.GetAtIndex(views.StackCount - 1) is { } top
+            && top is not MainMapView and not Game.Map.Buttons.MapButtonsView; i++)
+        {
+            ((UIView)top).Close(0);
+            RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, "a popup did not close");
+        }
+        return views;
+    }
+
+    private void PressF9()
+    {
+        host.Key(KeyCode.F9, true);
+        host.Key(KeyCode.F9, false, 1);
+        host.RunFrames(3);
+    }
+
+    [Fact]
+    public void F9OnTheMapOpensTheDeveloperViewWhoseBoostersAndBundleCheckWork()
+    {
+        UIViewManager views = OpenMap();
+        PressF9();
+        RunUntil(() => views.FindView<DeveloperView>() is { IsClosing: false } && !views.AnyViewsAnimating, "F9 opened no developer view");
+        DeveloperView developer = views.FindView<DeveloperView>()!;
+
+        var inventory = ManagerRepository.Get<Korvel.InventoryManager>();
+        int bombs = inventory.GetAmount("StartWithColorBomb"), moves = inventory.GetAmount("IngameExtraMoves");
+        developer.GiveBoostersClicked(default);
+        Assert.Equal(bombs + 1, inventory.GetAmount("StartWithColorBomb"));
+        Assert.Equal(moves + 1, inventory.GetAmount("IngameExtraMoves"));
+        Assert.Equal(0, inventory.GetAmount("None"));
+
+        // Use one life: one fewer; with none left, twice the regeneration maximum instead.
+        int max = ManagerRepository.Get<LivesManager>().LivesConfig.LifeRegenerationMaxCount;
+        int lives = inventory.Lives;
+        Assert.True(lives >= 1);
+        developer.UseOneLifeClicked(default);
+        Assert.Equal(lives - 1, inventory.Lives);
+        inventory.SetAmount("Life", 0, null);
+        developer.UseOneLifeClicked(default);
+        Assert.Equal(2 * max, inventory.Lives);
+
+        developer.DownloadAllBundles(default);
+        Assert.True(developer.bundleDialog!.ActiveSelf);
+        RunUntil(() => developer.BundleText.StartsWith("------SUMMARY:------ \n", StringComparison.Ordinal), "the bundle check did not end", 120);
+        // The local service offers no bundles: every one the map needs is reported missing, the level database first.
+        Assert.Equal("Error: Not Available: LevelDatabase", developer.FailedLines[0]);
+        Assert.Contains("Error: Not Available: worldmap_001_L1", developer.FailedLines);
+        Assert.All(developer.FailedLines, line => Assert.StartsWith("Error: Not Available: ", line));
+        Assert.Equal(developer.FailedLines.Count + 2, developer.BundleText.Split('\n').Length);
+        Assert.InRange(developer.RowCount, 1, DeveloperView.MaxRows);
+
+        developer.CloseBundleView(default);
+
+        // The ad tester: the paying flag flipped twice is back where it was.
+        developer.AdTesterClicked(default);
+        RunUntil(() => views.FindView<AdTesterView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no ad tester view");
+        var purchases = Korvel.UserSettingsClientManager.Instance!.GetSettings<KorvelModules.InAppPurchase.Data.PersistableState>()!;
+        bool paying = purchases.IsPayingUser;
+        AdTesterView tester = views.FindView<AdTesterView>()!;
+        tester.PayingUserSwitcher(default);
+        Assert.Equal(!paying, purchases.IsPayingUser);
+        tester.PayingUserSwitcher(default);
+        Assert.Equal(paying, purchases.IsPayingUser);
+        tester.ButtonCloseClicked(default);
+        RunUntil(() => views.FindView<AdTesterView>() == null && !views.AnyViewsAnimating, "the ad tester did not close");
+        Assert.False(developer.bundleDialog!.ActiveSelf);
+        // Big blasts: the experience record's flag flips and the view closes.
+        var experience = ManagerRepository.Get<KorvelModules.Configuration.IConfigurationGetterFactory>().GetConfiguration<ExperienceConfig>().Get()!;
+        bool big = experience.BigSpecialCookiesEnabled;
+        developer.ToggleBigSpecialCookies(default);
+        Assert.Equal(!big, experience.BigSpecialCookiesEnabled);
+        RunUntil(() => views.FindView<DeveloperView>() == null, "the developer view did not close");
+    }
+
+    private void Press(KeyCode key)
+    {
+        host.Key(key, true);
+        host.Key(key, false, 1);
+        host.RunFrames(3);
+    }
+
+    [Fact]
+    public void F3ShowsTheFrameRateOverlayAndHidesItAgain()
+    {
+        UIViewManager views = OpenMap();
+        var overlay = views.GetComponentInChildren<KorvelModules.LiveProfiling.FPSOverlayComponent>(true)!;
+        Assert.Equal("", overlay.ShownText);
+        Press(KeyCode.F3);
+        host.RunFrames(20);
+        Assert.StartsWith(" FPS:", overlay.ShownText);
+        Assert.Contains("Frame Time 0.0", overlay.ShownText);
+        Assert.Contains("App Memory (MB)", overlay.ShownText);
+        Press(KeyCode.F3);
+        Assert.Equal("", overlay.ShownText);
+    }
+
+    [Fact]
+    public void AProductionBuildHasNeitherDeveloperKey()
+    {
+        DeveloperKeys.Environment = static () => BuildEnvironment.Production;
+        UIViewManager views = OpenMap();
+        PressF9();
+        Press(KeyCode.F3);
+        host.RunFrames(30);
+        Assert.Null(views.FindView<DeveloperView>());
+        Assert.Null(views.GetComponentInChildren<KorvelModules.LiveProfiling.FPSOverlayComponent>(true));
+    }
+}
