@@ -276,19 +276,12 @@ public sealed class StarTournamentPlayTests : IDisposable
         // The feature lists still hold the old end: a level that adds stars is refused as over, and the
         // status it fetches brings the group's end. The next map popups: the final status, the ended view.
         Assert.True(Manager.IsStarTournamentActive);
-        // A win that adds no star sends nothing (a level won again with as many stars): the player plays another.
-        for (int tries = 0; ; tries++)
-        {
-            int notFull = System.Linq.Enumerable.First(System.Linq.Enumerable.Range(0, 8), i => Manager.Provider.GetStarsForLevel(i) < 3 && i < Manager.FarthestUnlockedLevelNumber);
-            int before = Manager.Provider.GetStarsForLevel(notFull);
-            PlayAndWin(views, notFull);
-            if (Manager.Provider.GetStarsForLevel(notFull) > before)
-            {
-                RunUntil(() => Manager.ShouldEndTournament(), "the service's end did not reach the game (unsubmitted " + Manager.LocalPersistedState.PersistedUnsubmittedStars + ", played " + notFull + " to " + Manager.Provider.GetStarsForLevel(notFull) + ", seconds left " + Manager.SecondsLeft + ")");
-                break;
-            }
-            Assert.True(tries < 3, "no won level added a star");
-        }
+        // A level won again with as many stars sends nothing, so the level replayed is one stored without a star.
+        int notFull = System.Linq.Enumerable.First(System.Linq.Enumerable.Range(0, 8), i => Manager.Provider.GetStarsForLevel(i) < 3 && i < Manager.FarthestUnlockedLevelNumber);
+        MainProgressionManager main = ManagerRepository.Get<MainProgressionManager>();
+        main.GetLevelData(false, main.GetDatabase()!.GetLevel(notFull))!.Stars = 0;
+        PlayAndWin(views, notFull);
+        RunUntil(() => Manager.ShouldEndTournament(), "the service's end did not reach the game (unsubmitted " + Manager.LocalPersistedState.PersistedUnsubmittedStars + ", played " + notFull + " to " + Manager.Provider.GetStarsForLevel(notFull) + ", seconds left " + Manager.SecondsLeft + ")");
         PlayOnUntil(views, () => views.FindView<StarTournamentEndedView>() is { IsClosing: false }, "no ended view");
         Settle(views);
         views.FindView<StarTournamentEndedView>()!.OnOKButtonClicked(default);
