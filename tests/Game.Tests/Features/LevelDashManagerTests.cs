@@ -24,6 +24,7 @@ public sealed class LevelDashManagerTests : FeatureWorld
     private readonly LevelDashManager dash;
     private readonly LevelDashViewController controller;
     private readonly FeatureManager features;
+    private readonly HeldTransport transport = new();
 
     public LevelDashManagerTests()
     {
@@ -31,7 +32,7 @@ public sealed class LevelDashManagerTests : FeatureWorld
             Services.Localization.LocalizationFixtures.Packaged(Array.Empty<string>()), Platform.Localization.SystemLanguage.English));
         features = Start();
         features.ServerTime = Now;
-        dash = new LevelDashManager(features, data, new RequestFactory(new CloudRig("http://127.0.0.1:9").Runner), account, store);
+        dash = new LevelDashManager(features, data, new RequestFactory(new CloudRig("http://127.0.0.1:9", webRequests: transport).Runner), account, store);
         dash.RunInPool = routine => pooled.Add(routine);
         controller = new LevelDashViewController(dash, data, views);
         features.RegisterFeatureHandlers(new IFeatureTypeHandler[] { dash });
@@ -100,6 +101,33 @@ public sealed class LevelDashManagerTests : FeatureWorld
         ActivatedFeatureInstanceData instance = features.ActivateFeature(dash, feature)!;
         Assert.NotNull(instance);
         return instance;
+    }
+
+    /// <summary>
+    /// A transport whose exchanges stay in flight while held and then fail as a refused connection
+    /// would: a request "in flight" is one on every machine, however fast a refusal comes back.
+    /// </summary>
+    private sealed class HeldTransport : KorvelModules.KorvelCloud.RequestManagement.IEngineWebRequestFactory
+    {
+        public bool Held;
+
+        public KorvelModules.KorvelCloud.RequestManagement.IEngineWebRequest Create(string url, byte[] postData,
+            IReadOnlyDictionary<string, string> headers, double timeoutSeconds) => new Exchange(this);
+
+        private sealed class Exchange : KorvelModules.KorvelCloud.RequestManagement.IEngineWebRequest
+        {
+            private readonly HeldTransport owner;
+
+            public Exchange(HeldTransport owner) => this.owner = owner;
+
+            public void Send() { }
+            public bool IsDone() => !owner.Held;
+            public string? GetError() => owner.Held ? null : "Connection refused";
+            public string GetText() => "";
+            public IReadOnlyDictionary<string, string> GetResponseHeaders() => new Dictionary<string, string>();
+            public long GetResponseCode() => 0;
+            public void Dispose() { }
+        }
     }
 
     private static LevelDashEntry E(int level, string device = "", string user = "") => new() { DeviceId = device, UserId = user, MaxLevel = level };
@@ -184,6 +212,7 @@ public sealed class LevelDashManagerTests : FeatureWorld
     public void AJoinDuringAJoinDoesNothingAndNeverCallsBack()
     {
         int calls = 0;
+        transport.Held = true;
         var first = new Fibers.Fiber(dash.Cloud.SendJoinRequest("ld-1", 3, (_, _, _, _, _) => calls++), Fibers.FiberBucket.Manual);
         first.Step();
         Assert.True(dash.Cloud.HasSentJoinRequest);
@@ -341,6 +370,7 @@ public sealed class LevelDashManagerTests : FeatureWorld
     public void ASyncThatFindsASubmissionInFlightWaitsForItAndUsesItsAnswer()
     {
         Activate();
+        transport.Held = true;
         var submit = new Fibers.Fiber(dash.Cloud.SendSubmitScore("ld-1", 10, null), Fibers.FiberBucket.Manual);
         submit.Step();
         Assert.True(dash.Cloud.HasSentSubmitScoreRequest);
@@ -357,6 +387,7 @@ public sealed class LevelDashManagerTests : FeatureWorld
         Assert.False(dash.Cloud.HasSentStatusRequest);
 
         // The running submission fails (nothing listens there): the sync reports that failure, not the stored standings.
+        transport.Held = false;
         CloudRig.RunUntil(() =>
         {
             submit.Step();
