@@ -14,32 +14,38 @@ namespace Bench;
 /// in turns, times each from its launch to its "first frame" line and reads its peak memory, then
 /// runs the game to the title (<c>--title --frames 120</c>) for its peak there. Both programs run
 /// from their build folders the same way; build them first (<c>dotnet build src/Desktop</c>,
-/// <c>dotnet build bench/MinimalWindow</c>); <c>-- startup RUNS PATH</c> times another build of the game.
+/// <c>dotnet build bench/MinimalWindow</c>); <c>-- startup RUNS PATH</c> times another build of the game
+/// in the same turns (its lines say "other").
 /// Each game run gets a fresh save folder.
 /// </summary>
 public static class StartupBench
 {
-    /// <param name="gameProgram">Another build of the game to time instead of this one's (an earlier commit's, say).</param>
-    public static void Run(int runs, string? gameProgram = null)
+    /// <param name="otherProgram">Another build of the game (an earlier commit's, say), timed in the same turns beside this one's.</param>
+    public static void Run(int runs, string? otherProgram = null)
     {
         string root = FindRepositoryRoot();
-        string game = gameProgram != null ? Path.GetFullPath(gameProgram) : FindProgram(root, "src/Desktop", "Desktop");
+        var games = new List<(string name, string program)> { ("game", FindProgram(root, "src/Desktop", "Desktop")) };
+        if (otherProgram != null) games.Add(("other", Path.GetFullPath(otherProgram)));
         string minimal = FindProgram(root, "bench/MinimalWindow", "MinimalWindow");
-        Console.WriteLine("game:    " + game);
+        foreach (var (name, program) in games) Console.WriteLine((name + ":").PadRight(9) + program);
         Console.WriteLine("minimal: " + minimal);
 
         // One unmeasured run each: the files are in the system's cache for every measured run.
         Launch(minimal, "", root);
-        Launch(game, "--title --frames 1", root);
-        Launch(game, "--title --frames 1 --offline", root);
+        foreach (var (_, program) in games)
+        {
+            Launch(program, "--title --frames 1", root);
+            Launch(program, "--title --frames 1 --offline", root);
+        }
 
-        var gameStart = new List<double>();
-        var offlineStart = new List<double>();
         var minimalStart = new List<double>();
         var minimalPeak = new List<double>();
+        var gameStart = new List<double>[games.Count];
+        var offlineStart = new List<double>[games.Count];
+        var titlePeak = new List<double>[games.Count];
+        for (int g = 0; g < games.Count; g++) { gameStart[g] = new(); offlineStart[g] = new(); titlePeak[g] = new(); }
         int peaks = Math.Max(2, runs / 3);
-        var titlePeak = new List<double>();
-        using (var progress = new TerminalProgress("starts", runs * 3 + peaks))
+        using (var progress = new TerminalProgress("starts", runs * (1 + 2 * games.Count) + peaks * games.Count))
         {
             for (int i = 0; i < runs; i++)
             {
@@ -47,25 +53,38 @@ public static class StartupBench
                 minimalStart.Add(m.firstFrameMs);
                 minimalPeak.Add(m.peakMiB);
                 progress.Step("the minimal window");
-                // The game with its own game service (the default) and without it, in turns.
-                gameStart.Add(Launch(game, "--title --frames 1", root).firstFrameMs);
-                progress.Step("the game");
-                offlineStart.Add(Launch(game, "--title --frames 1 --offline", root).firstFrameMs);
-                progress.Step("the game offline");
+                // Each build with its own game service (the default) and without it, in turns, the
+                // builds' order swapped every turn.
+                for (int k = 0; k < games.Count; k++)
+                {
+                    int g = (k + i) % games.Count;
+                    gameStart[g].Add(Launch(games[g].program, "--title --frames 1", root).firstFrameMs);
+                    progress.Step("the " + games[g].name);
+                    offlineStart[g].Add(Launch(games[g].program, "--title --frames 1 --offline", root).firstFrameMs);
+                    progress.Step("the " + games[g].name + " offline");
+                }
             }
             for (int i = 0; i < peaks; i++)
             {
-                titlePeak.Add(Launch(game, "--title --frames 120", root).peakMiB);
-                progress.Step("the title's peak");
+                for (int k = 0; k < games.Count; k++)
+                {
+                    int g = (k + i) % games.Count;
+                    titlePeak[g].Add(Launch(games[g].program, "--title --frames 120", root).peakMiB);
+                    progress.Step("the " + games[g].name + "'s peak at the title");
+                }
             }
         }
 
         Console.WriteLine($"minimal window, first frame: {Range(minimalStart)} ms, peak {Range(minimalPeak)} MiB");
-        Console.WriteLine($"game, first frame:           {Range(gameStart)} ms");
-        Console.WriteLine($"game --offline, first frame: {Range(offlineStart)} ms");
-        Console.WriteLine($"game / minimal (medians):    {Median(gameStart) / Median(minimalStart):F2}");
-        Console.WriteLine($"with / without the service:  {Median(gameStart) / Median(offlineStart):F2} (medians; goal at most 1.10)");
-        Console.WriteLine($"game at the title, peak:     {Range(titlePeak)} MiB");
+        for (int g = 0; g < games.Count; g++)
+        {
+            string name = games[g].name;
+            Console.WriteLine($"{name}, first frame:".PadRight(29) + $"{Range(gameStart[g])} ms");
+            Console.WriteLine($"{name} --offline, first frame:".PadRight(29) + $"{Range(offlineStart[g])} ms");
+            Console.WriteLine($"{name} / minimal (medians):".PadRight(29) + $"{Median(gameStart[g]) / Median(minimalStart):F2}; offline {Median(offlineStart[g]) / Median(minimalStart):F2}");
+            Console.WriteLine($"{name}, with / without service:".PadRight(29) + $"{Median(gameStart[g]) / Median(offlineStart[g]):F2} (medians)");
+            Console.WriteLine($"{name} at the title, peak:".PadRight(29) + $"{Range(titlePeak[g])} MiB");
+        }
     }
 
     private static (double firstFrameMs, double peakMiB) Launch(string program, string arguments, string root)

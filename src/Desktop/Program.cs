@@ -59,43 +59,28 @@ public static class Program
         using var _saveHold = folders!.Hold;
         string preferencesPath = folders.PreferencesPath;
 
-        // The proof the social network's stand-in asks of the game it acts for: made for this run and
-        // kept in memory for the game's own service, or read from a standalone service's proof file.
-        string? standInProof;
-        try
-        {
-            standInProof = EmbeddedGameService.StandInProofFor(options);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine("The stand-in proof file \"" + options.StandInProofFile + "\" cannot be read: " + e.Message);
-            return 2;
-        }
-
-        // The game's own game service, unless it plays offline or talks to another one: the port is
-        // taken here and the addresses set before the boot reads them; the rest comes up beside the window.
-        EmbeddedGameService? gameService;
-        try
-        {
-            gameService = EmbeddedGameService.StartFor(options, folders.Hold.Folder, Engine.Content.ContentLocator.FindContentRoot(),
-                Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET, standInProof,
-                PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName, adServerSecret: Constants.AD_SERVER_SECRET);
-        }
-        catch (DirectoryNotFoundException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return DesktopPreflight.ExitCode;
-        }
-        using var _gameService = gameService;
+        // The proof the social network's stand-in asks of the game it acts for (made for this run and
+        // kept in memory for the game's own service, or read from a standalone service's proof file),
+        // and the game's own game service, unless it plays offline or talks to another one: its port
+        // is taken and the addresses set on a worker beside the opening window, before the boot reads
+        // them; the rest of the service comes up after the first frame.
+        var serviceStart = System.Threading.Tasks.Task.Run(() => ServiceStart.Begin(options, folders.Hold.Folder));
 
         // Opening the window is native work of a couple of hundred milliseconds on this thread; the
         // start's two scans of the game's types run beside it and are done before anything else of
         // the game runs: every single-instance slot is emptied (no scene or manager exists yet) and
-        // the component types templates may name are registered.
-        var typeScans = System.Threading.Tasks.Task.Run(static () =>
+        // the component types templates may name are registered. Then the start scene's template is
+        // read, and the store's catalogue and the test ads' settings, which the first frame would
+        // otherwise wait for.
+        var typeScans = System.Threading.Tasks.Task.Run(() =>
         {
             SingleInstanceRuntimeInitializer.InvokeInitializeMethods();
-            Engine.Templates.ComponentTypes.RegisterAssembly(typeof(BootNormal).Assembly);
+            GameBoot.Prepare();
+            string contentRoot = Engine.Content.ContentLocator.FindContentRoot();
+            var store = Platform.Billing.DesktopBilling.Prepare(Path.GetDirectoryName(preferencesPath)!,
+                Path.Combine(contentRoot, "Platform", "billing.json"));
+            var adSettings = Platform.Ads.DesktopMobileAds.ReadSettings(Path.Combine(contentRoot, "Platform", "ads.json"), out string? adProblem);
+            return (store, adSettings, adProblem);
         });
         var package = PackageFacts.FromAssembly(typeof(Program).Assembly);
         var app = ApplicationInfo.CreateDesktopWithFolders(folders.Hold.Folder, folders.CachePath, package.VersionName, package.VersionCode);
@@ -115,11 +100,29 @@ public static class Program
         {
             // A window that cannot open is a failed start, not a crash for the next start to report.
             runMarker.GetAwaiter().GetResult().EndRun();
+            serviceStart.GetAwaiter().GetResult().Service?.Dispose();
             throw;
         }
-        finally { typeScans.GetAwaiter().GetResult(); }
+        finally { ((IAsyncResult)typeScans).AsyncWaitHandle.WaitOne(); }
         var crashPlugin = runMarker.GetAwaiter().GetResult();
         using var host = window;
+        var (standInProof, gameService, serviceProblem, serviceExit) = serviceStart.GetAwaiter().GetResult();
+        if (serviceProblem != null)
+        {
+            Console.Error.WriteLine(serviceProblem);
+            crashPlugin.EndRun();
+            return serviceExit;
+        }
+        using var _gameService = gameService;
+        (Platform.Billing.DesktopBilling.Prepared, Platform.Ads.DesktopAdSettings, string?) prepared;
+        try { prepared = typeScans.GetAwaiter().GetResult(); }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            crashPlugin.EndRun();
+            return DesktopPreflight.ExitCode;
+        }
+        var (storePrepared, adSettings, adProblem) = prepared;
         // SIGTERM and SIGINT quit through the frame loop, which writes the save first.
         using var quitSignals = new Engine.Hosting.QuitSignals(host);
         // The engine services the game runs on: fibers step every frame, sound plays (or stays
@@ -133,14 +136,14 @@ public static class Program
         Platform.Crashes.DesktopCrashPlugin.Install(host, crashPlugin);
         NativeAlerts.Install(new MessageBoxAlerts());
         // The store's billing: the desktop's own store, its sheet a game view, its key in the save folder.
-        var billing = Platform.Billing.DesktopBilling.Open(host, Path.GetDirectoryName(preferencesPath)!,
-            Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), package.PackageName);
+        var billing = Platform.Billing.DesktopBilling.Open(host, storePrepared, package.PackageName);
         billing.Sheet = new KorvelModules.InAppPurchase.UI.StorePurchaseSheet();
         billing.ReturnedToForeground = activity.ReturnToForeground;
         Platform.Billing.Billing.Install(billing);
         using var _billing = billing;
         // The ad network: test ads only, each a card of the game's own over the window; no revenue.
-        var ads = Platform.Ads.DesktopMobileAds.Open(host, Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "ads.json"));
+        if (adProblem != null) Engine.Diagnostics.EngineLog.Error(adProblem);
+        var ads = new Platform.Ads.DesktopMobileAds(host, adSettings);
         ads.Sheet = new Mogwens.AdMob.TestAds.TestAdSheet();
         Platform.Ads.MobileAds.Install(ads);
         using var _ads = ads;
@@ -210,5 +213,31 @@ public static class Program
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>What the worker beside the opening window made: the stand-in's proof and the game's
+    /// own service with its port taken, or why the program cannot start (and its exit code).</summary>
+    private readonly record struct ServiceStart(string? Proof, EmbeddedGameService? Service, string? Problem, int ExitCode)
+    {
+        public static ServiceStart Begin(DesktopOptions options, string saveFolder)
+        {
+            string? proof;
+            try { proof = EmbeddedGameService.StandInProofFor(options); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return new ServiceStart(null, null, "The stand-in proof file \"" + options.StandInProofFile + "\" cannot be read: " + e.Message, 2);
+            }
+            try
+            {
+                var service = EmbeddedGameService.StartFor(options, saveFolder, Engine.Content.ContentLocator.FindContentRoot(),
+                    Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET, proof,
+                    PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName, adServerSecret: Constants.AD_SERVER_SECRET);
+                return new ServiceStart(proof, service, null, 0);
+            }
+            catch (DirectoryNotFoundException e)
+            {
+                return new ServiceStart(proof, null, e.Message, DesktopPreflight.ExitCode);
+            }
+        }
     }
 }

@@ -16,6 +16,7 @@ public static class DisplayProbe
     private static readonly object gate = new();
     private static IntPtr held;
     private static CloseDisplay? closeHeld;
+    private static string? heldDisplay;
     /// <summary>The X library the window library loads.</summary>
     public const string XLibrary = "libX11.so.6";
 
@@ -40,11 +41,17 @@ public static class DisplayProbe
 
     /// <summary>
     /// Tries to open the X display <paramref name="display"/> (as DISPLAY names it). The first
-    /// connection that opens is kept until <see cref="Release"/>; later ones are closed again.
+    /// connection that opens is kept until <see cref="Release"/>; later ones are closed again, and while
+    /// one is held for the same display it answers for it without a new connection.
     /// </summary>
     public static Outcome TryOpen(string display)
     {
         ArgumentNullException.ThrowIfNull(display);
+        // A connection held for this display answered already (the program's check before the window's own).
+        lock (gate)
+        {
+            if (held != IntPtr.Zero && heldDisplay == display) return Outcome.Answered;
+        }
         if (!NativeLibrary.TryLoad(XLibrary, out IntPtr library)) return Outcome.NoXLibrary;
         IntPtr name = IntPtr.Zero;
         try
@@ -69,6 +76,7 @@ public static class DisplayProbe
                 {
                     held = connection;
                     closeHeld = closeDisplay;
+                    heldDisplay = display;
                     return Outcome.Answered;
                 }
             }
@@ -93,6 +101,7 @@ public static class DisplayProbe
             close = closeHeld;
             held = IntPtr.Zero;
             closeHeld = null;
+            heldDisplay = null;
         }
         if (connection != IntPtr.Zero) close?.Invoke(connection);
     }

@@ -38,14 +38,22 @@ public sealed class DesktopMobileAds : IMobileAdsSdk, IDisposable
     /// <summary>The SDK with the settings of <paramref name="settingsPath"/>; a broken file is logged and the defaults apply.</summary>
     public static DesktopMobileAds Open(EngineHost host, string settingsPath)
     {
-        DesktopAdSettings settings;
-        try { settings = DesktopAdSettings.Load(settingsPath); }
+        var settings = ReadSettings(settingsPath, out string? problem);
+        if (problem != null) EngineLog.Error(problem);
+        return new DesktopMobileAds(host, settings);
+    }
+
+    /// <summary>The test ads' settings of <paramref name="settingsPath"/> (read on any thread), or the
+    /// defaults with the reason in <paramref name="problem"/> when the file cannot be read.</summary>
+    public static DesktopAdSettings ReadSettings(string settingsPath, out string? problem)
+    {
+        problem = null;
+        try { return DesktopAdSettings.Load(settingsPath); }
         catch (InvalidDataException e)
         {
-            EngineLog.Error(e.Message);
-            settings = new DesktopAdSettings();
+            problem = e.Message;
+            return new DesktopAdSettings();
         }
-        return new DesktopMobileAds(host, settings);
     }
 
     public DesktopAdSettings Settings => settings;

@@ -99,6 +99,15 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
     /// purchases, and the catalogue of <paramref name="cataloguePath"/>.
     /// </summary>
     public static DesktopBilling Open(EngineHost host, string saveFolder, string cataloguePath, string packageName)
+        => Open(host, Prepare(saveFolder, cataloguePath), packageName);
+
+    /// <summary>
+    /// What a store needs before it opens, made on any thread (the desktop program does it beside
+    /// its opening window): the key's load (or making) started on a worker and the catalogue read.
+    /// A broken catalogue is the tester's to mend: the store then sells nothing and
+    /// <see cref="Prepared.CatalogueProblem"/> says why, for the log.
+    /// </summary>
+    public static Prepared Prepare(string saveFolder, string cataloguePath)
     {
         string folder = Path.Combine(saveFolder, "store");
         var keys = System.Threading.Tasks.Task.Run(() =>
@@ -110,15 +119,19 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
                 return null;
             }
         });
-        BillingCatalogue catalogue;
-        try { catalogue = BillingCatalogue.Load(cataloguePath); }
-        catch (InvalidDataException e)
-        {
-            // A broken catalogue is the tester's to mend; the game plays on with a store that sells nothing.
-            EngineLog.Error(e.Message);
-            catalogue = new BillingCatalogue();
-        }
-        return new DesktopBilling(host, folder, catalogue, keys, packageName);
+        try { return new Prepared(folder, BillingCatalogue.Load(cataloguePath), keys, null); }
+        catch (InvalidDataException e) { return new Prepared(folder, new BillingCatalogue(), keys, e.Message); }
+    }
+
+    /// <summary>The store's folder, its catalogue, its key on the way, and why the catalogue could not be read (or null).</summary>
+    public sealed record Prepared(string Folder, BillingCatalogue Catalogue, System.Threading.Tasks.Task<StoreKeyPair?> Keys, string? CatalogueProblem);
+
+    /// <summary>The store made of what <see cref="Prepare"/> made; a catalogue problem goes to the log here.</summary>
+    public static DesktopBilling Open(EngineHost host, Prepared prepared, string packageName)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        if (prepared.CatalogueProblem != null) EngineLog.Error(prepared.CatalogueProblem);
+        return new DesktopBilling(host, prepared.Folder, prepared.Catalogue, prepared.Keys, packageName);
     }
 
     public void Init(string publicKey) => Later(0, () =>

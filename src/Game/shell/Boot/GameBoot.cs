@@ -15,6 +15,21 @@ public static class GameBoot
     public const string BootScenePath = "Scenes/Boot";
 
     /// <summary>
+    /// Does on any thread, before a host runs, the loading <see cref="Start"/> begins with: the game's
+    /// component types registered, the UI's asset loaders and the start scene's template read into
+    /// the resource store. The desktop program calls it beside its opening window, so that the first
+    /// frame does not wait for the template's reading; nothing else may use the store meanwhile. A
+    /// start scene that cannot be read is left for <see cref="Start"/> to meet and report.
+    /// </summary>
+    public static void Prepare()
+    {
+        ComponentTypes.RegisterAssembly(typeof(BootNormal).Assembly);
+        Game.UI.Text.UIAssets.Register(Resources.Store);
+        try { Resources.Load<SceneObject>(BootScenePath); }
+        catch (Exception e) when (e is TemplateException or ResourcePathException or InvalidDataException or IOException) { }
+    }
+
+    /// <summary>
     /// Installs the fiber controller on <paramref name="host"/>, registers the game's component
     /// types and the UI's asset loaders, makes the host current and instantiates the start scene,
     /// which wakes the boot object.
