@@ -29,10 +29,10 @@ public sealed partial class GameServiceHost
     private void MapAnalytics(WebApplication web)
     {
         analyticsCollector = new AnalyticsCollector(options.AnalyticsSecret, options.AnalyticsAppId, options.Clock, options.Games?.Keys);
-        web.MapPost(AnalyticsCollector.CollectPath + "{appId}", (HttpContext http, string appId) => CollectAnalytics(http, appId, AnalyticsCollector.ProductionEnvironment, false));
-        web.MapPost(AnalyticsCollector.StagingPrefix + AnalyticsCollector.CollectPath + "{appId}", (HttpContext http, string appId) => CollectAnalytics(http, appId, AnalyticsCollector.StagingEnvironment, false));
-        web.MapPost(AnalyticsCollector.CountPath + "{appId}", (HttpContext http, string appId) => CollectAnalytics(http, appId, AnalyticsCollector.ProductionEnvironment, true));
-        web.MapPost(AnalyticsCollector.StagingPrefix + AnalyticsCollector.CountPath + "{appId}", (HttpContext http, string appId) => CollectAnalytics(http, appId, AnalyticsCollector.StagingEnvironment, true));
+        web.MapPost(AnalyticsCollector.CollectPath + "{appId}", http => CollectAnalytics(http, RouteValue(http, "appId"), AnalyticsCollector.ProductionEnvironment, false));
+        web.MapPost(AnalyticsCollector.StagingPrefix + AnalyticsCollector.CollectPath + "{appId}", http => CollectAnalytics(http, RouteValue(http, "appId"), AnalyticsCollector.StagingEnvironment, false));
+        web.MapPost(AnalyticsCollector.CountPath + "{appId}", http => CollectAnalytics(http, RouteValue(http, "appId"), AnalyticsCollector.ProductionEnvironment, true));
+        web.MapPost(AnalyticsCollector.StagingPrefix + AnalyticsCollector.CountPath + "{appId}", http => CollectAnalytics(http, RouteValue(http, "appId"), AnalyticsCollector.StagingEnvironment, true));
     }
 
     private async Task CollectAnalytics(HttpContext http, string appId, string environment, bool counts)

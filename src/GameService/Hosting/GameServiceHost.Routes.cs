@@ -20,17 +20,23 @@ public sealed partial class GameServiceHost
 {
     private void MapRoutes(WebApplication web)
     {
-        web.MapGet("/files/{**name}", ServeFile);
-        web.MapGet(PortraitsPath + "{name}", ServePortrait);
+        // Handlers take the context alone and read their route values themselves: a handler with
+        // parameters to bind would have the framework compile a binder for it (expression trees and
+        // their code, several MiB, at the first request).
+        web.MapGet("/files/{**name}", http => ServeFile(http, RouteValue(http, "name")));
+        web.MapGet(PortraitsPath + "{name}", http => ServePortrait(http, RouteValue(http, "name")));
         web.MapPost(BackupSaveEndpoint.EndpointPath, SaveBackup);
         MapAdServer(web);
         web.MapPost(GameService.Endpoints.Support.SupportUploadRequestHandler.StoragePath, StorePicture);
-        web.MapGet(GameService.Endpoints.Support.SupportUploadRequestHandler.StoragePath + "{name}", ServePicture);
+        web.MapGet(GameService.Endpoints.Support.SupportUploadRequestHandler.StoragePath + "{name}", http => ServePicture(http, RouteValue(http, "name")));
         MapAnalytics(web);
         web.Map(GameService.Graph.GraphStandIn.BasePath + "{**path}", HandleGraph);
         web.Map(GameService.Graph.GraphStandIn.BasePath.TrimEnd('/'), HandleGraph);
         web.MapFallback("{**path}", HandleProtocol);
     }
+
+    // A route's value as text; the routes that name one always give it (an empty catch-all gives "").
+    private static string RouteValue(HttpContext http, string name) => http.Request.RouteValues[name] as string ?? "";
 
     private async Task HandleProtocol(HttpContext http)
     {
