@@ -24,7 +24,8 @@ namespace Engine.RaylibBackend;
 /// size or focus changes, and at least every <see cref="RefreshSeconds"/> (a window whose contents the
 /// system lost is mended). When the player has not touched the mouse or the keys for
 /// <see cref="RestSeconds"/>, what still moves on its own (a character's breath, a sparkle) is drawn in
-/// one frame of every <see cref="RestFrameStride"/> only; the first input draws at the full rate again.
+/// one frame of every <see cref="RestFrameStride"/> only, and no more often than its cost allows
+/// (<see cref="RestDrawShare"/>); the first input draws at the full rate again.
 /// </summary>
 public sealed class WindowHost : EngineHost
 {
@@ -101,8 +102,30 @@ public sealed class WindowHost : EngineHost
     private double lastDrawn;
     /// <summary>How long without input before the window draws at its resting rate.</summary>
     public const double RestSeconds = 1.0;
-    /// <summary>At rest, one frame in this many is drawn (15 a second at 60).</summary>
+    /// <summary>At rest, one frame in this many is drawn (15 a second at 60) at most.</summary>
     public const int RestFrameStride = 4;
+    /// <summary>
+    /// At rest, the share of one core the drawing of what moves on its own may take: a changed frame
+    /// waits until the time since the last frame drawn is at least that frame's cost (the process's
+    /// CPU time over its update, draw and present, the software rasteriser's threads included) over
+    /// this share. A cheap frame is still drawn at the stride's rate; a level whose frame costs the
+    /// rasteriser tens of milliseconds is drawn a few times a second until the player moves.
+    /// </summary>
+    public const double RestDrawShare = 0.25;
+    private double lastDrawCost;
+
+    /// <summary>
+    /// Whether a frame that changed waits for a later one: only at rest (no input for
+    /// <see cref="RestSeconds"/>), until <see cref="RestFrameStride"/> frames have passed since the
+    /// last frame drawn and its cost allows another (<see cref="RestDrawShare"/>).
+    /// </summary>
+    /// <param name="sinceInput">Seconds since the last mouse or key input.</param>
+    /// <param name="framesSinceDrawn">Frames run since the last frame drawn.</param>
+    /// <param name="sinceDrawn">Seconds since the last frame drawn began.</param>
+    /// <param name="lastDrawCost">CPU seconds the last frame drawn took.</param>
+    public static bool HoldsAtRest(double sinceInput, int framesSinceDrawn, double sinceDrawn, double lastDrawCost) =>
+        sinceInput >= RestSeconds && (framesSinceDrawn + 1 < RestFrameStride || sinceDrawn < lastDrawCost / RestDrawShare);
+    private bool windowChanged;
     private double lastInput;
     private int framesSinceDrawn;
     private System.Numerics.Vector2 lastMouse;
@@ -168,6 +191,7 @@ public sealed class WindowHost : EngineHost
             double seconds = frameTimer.NextFrame();
             double frameStart = Raylib.GetTime();
             WatchWindow(frameStart);
+            TimeSpan cpuBefore = Environment.CpuUsage.TotalTime;
             long drawnBefore = renderer.FramesDrawn;
             renderer.OverlayState = Preferences.Notice;
             RunFrame(fixedStep ? 1.0 / (frameRate > 0 ? frameRate : 60) : seconds);
@@ -185,6 +209,7 @@ public sealed class WindowHost : EngineHost
             {
                 lastDrawn = frameStart;
                 Raylib.EndDrawing();
+                lastDrawCost = (Environment.CpuUsage.TotalTime - cpuBefore).TotalSeconds;
             }
             else
             {
@@ -206,7 +231,9 @@ public sealed class WindowHost : EngineHost
         bool focused = Raylib.IsWindowFocused();
         int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
         refreshing = now - lastDrawn >= RefreshSeconds;
-        if (focused != wasFocused || width != lastWidth || height != lastHeight || Raylib.IsWindowResized() || refreshing)
+        // A window just resized or focused is drawn at once, at rest too.
+        windowChanged = focused != wasFocused || width != lastWidth || height != lastHeight || Raylib.IsWindowResized();
+        if (windowChanged || refreshing)
             renderer.Invalidate();
         wasFocused = focused;
         lastWidth = width;
@@ -254,7 +281,7 @@ public sealed class WindowHost : EngineHost
         // A key let go this frame was down the frame before, so it counted then.
         double now = Raylib.GetTime();
         if (touched) lastInput = now;
-        renderer.HoldsChanges = !fixedStep && now - lastInput >= RestSeconds && framesSinceDrawn + 1 < RestFrameStride;
+        renderer.HoldsChanges = !fixedStep && !windowChanged && HoldsAtRest(now - lastInput, framesSinceDrawn, now - lastDrawn, lastDrawCost);
     }
 
     private const int NoticeFontSize = 16;

@@ -10,7 +10,7 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The program's real window on a virtual display, left alone: a screen on which nothing moves is
-/// not drawn again (but for its redraw every <see cref="WindowHost.RefreshSeconds"/>, reported apart), one where something still moves on its own is drawn at the resting rate, and
+/// not drawn again (but for its redraw every <see cref="WindowHost.RefreshSeconds"/>, reported apart), one where something still moves on its own is drawn at the resting rate (or less often, where its frame is dear), and
 /// a press is drawn in the frame that reads it. The window says which frames it drew
 /// (<see cref="WindowHost.DrawReportVariable"/>); the press comes from <c>xdotool</c>. Runs where
 /// <c>xvfb-run</c> and <c>xdotool</c> are installed; elsewhere it checks nothing.
@@ -47,6 +47,34 @@ public sealed class RestingWindowTests : IDisposable
         int drawn = report.DrawnBetween(press - 150, press - 30);
         Assert.True(drawn <= 120 / WindowHost.RestFrameStride + 1, drawn + " of 120 frames were drawn at rest.");
         Assert.True(report.DrawnBetween(press, press + 1) > 0, "The press in frame " + press + " was not drawn in it or the next.");
+    }
+
+    [Fact]
+    public void ALevelsStartViewAtRestDrawsAsItsCostAllowsAndAPressAtOnce()
+    {
+        var report = Run("--level 1", press: true);
+        if (report == null) return;
+        Assert.True(report.Presses.Count > 0, "The window read no press.");
+        int press = report.Presses[0];
+        // The customers breathe; their frame is dear in a software rasteriser, so it is drawn less often than the title's.
+        int drawn = report.DrawnBetween(press - 150, press - 30);
+        Assert.True(drawn <= 120 / WindowHost.RestFrameStride + 1, drawn + " of 120 frames were drawn at rest.");
+        Assert.True(report.DrawnBetween(press, press + 1) > 0, "The press in frame " + press + " was not drawn in it or the next.");
+    }
+
+    [Theory]
+    // Input within the last second: every changed frame is drawn.
+    [InlineData(0.5, 10, 1.0, 0.001, false)]
+    // At rest, a cheap frame: drawn once the stride has passed, not before.
+    [InlineData(2.0, 1, 0.03, 0.001, true)]
+    [InlineData(2.0, 3, 0.07, 0.001, false)]
+    // At rest, a frame that took 60 ms of CPU: the next waits 0.24 s whatever the stride says.
+    [InlineData(2.0, 3, 0.07, 0.060, true)]
+    [InlineData(2.0, 14, 0.23, 0.060, true)]
+    [InlineData(2.0, 15, 0.25, 0.060, false)]
+    public void AtRestAChangedFrameWaitsForTheStrideAndForWhatTheLastFrameCost(double sinceInput, int framesSinceDrawn, double sinceDrawn, double cost, bool holds)
+    {
+        Assert.Equal(holds, WindowHost.HoldsAtRest(sinceInput, framesSinceDrawn, sinceDrawn, cost));
     }
 
     private sealed class Report
