@@ -94,6 +94,13 @@ public static class Program
             DesktopActivityPlugin.DeviceIdentifier(preferences);
             return new Platform.Crashes.DesktopCrashPlugin(preferences);
         });
+        // The sound card needs no window: it is opened beside it (its warning is logged once the window is up).
+        var audio = System.Threading.Tasks.Task.Run(static () =>
+        {
+            string? warning = null;
+            var device = RaylibAudioDevice.OpenOrSilent(w => warning = w);
+            return (device, warning);
+        });
         WindowHost window;
         try { window = new WindowHost("Linking puzzle", app, preferences); }
         catch
@@ -130,7 +137,9 @@ public static class Program
         // activity stand-in reports the window's focus and minimise events; the desktop's alerts are
         // the game's own message box.
         FiberCtrl.Install(host);
-        AudioSystem.Install(host, RaylibAudioDevice.OpenOrSilent());
+        var (audioDevice, audioWarning) = audio.GetAwaiter().GetResult();
+        if (audioWarning != null) Engine.Diagnostics.EngineLog.Warning(audioWarning);
+        AudioSystem.Install(host, audioDevice);
         RaylibGlyphRasterizer.Install();
         var activity = DesktopActivityPlugin.Install(host, package);
         Platform.Crashes.DesktopCrashPlugin.Install(host, crashPlugin);

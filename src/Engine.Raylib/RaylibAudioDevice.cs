@@ -58,17 +58,26 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public bool IsAudible => !disposed;
 
     /// <summary>Opens the default sound card; answers a <see cref="SilentAudioDevice"/> when none can be opened.</summary>
-    public static IAudioDevice OpenOrSilent()
+    public static IAudioDevice OpenOrSilent() => OpenOrSilent(static warning => EngineLog.Warning(warning));
+
+    /// <summary>
+    /// As <see cref="OpenOrSilent()"/>, telling <paramref name="warn"/> why there is no sound. It needs
+    /// no window, so the desktop program opens the sound card on a worker beside its opening window
+    /// (a sound server can take a while to answer) and logs the warning on its own thread.
+    /// </summary>
+    public static IAudioDevice OpenOrSilent(Action<string> warn)
     {
+        ArgumentNullException.ThrowIfNull(warn);
         try
         {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioDevice();
-            EngineLog.Warning("No audio device could be opened; the game runs without sound.");
+            warn("No audio device could be opened; the game runs without sound.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            EngineLog.Warning("The audio library could not be loaded (" + e.Message + "); the game runs without sound.");
+            warn("The audio library could not be loaded (" + e.Message + "); the game runs without sound.");
         }
         return new SilentAudioDevice();
     }
