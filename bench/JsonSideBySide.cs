@@ -79,6 +79,7 @@ public static class JsonSideBySide
             foreach (TreeReplay replay in replays) last = replay.Build();
             return last;
         }));
+        contenders.Add(("JsonNode.Parse and a walk", () => EachText(texts, t => JsonReadBenchmarks.Walk(System.Text.Json.Nodes.JsonNode.Parse(t!)))));
         contenders.Add(("JsonDocument.Parse", () => EachText(texts, ParseDocument)));
         contenders.Add(("JsonDocument.Parse, UTF-8", () => EachBytes(utf8)));
         Report("level read", contenders, inputBytes, "JsonDocument.Parse");
