@@ -289,7 +289,7 @@ public static class JsonSideBySide
                 int first = top - count;
                 if ((step & 1) == 1)
                 {
-                    var table = new System.Collections.Hashtable(count);
+                    var table = new System.Collections.Hashtable(ParseScratch.TableCapacity(count)); // as the reader makes them
                     for (int i = first; i < top; i++)
                     {
                         table[names[name++]] = stack[i];
