@@ -183,6 +183,33 @@ public sealed class DesktopBillingTests : IDisposable
     }
 
     [Fact]
+    public void ABrokenCatalogueReadOnAWorkerIsLoggedWhenTheStoreOpensAndTheStoreSellsNothing()
+    {
+        File.WriteAllText(catalogue, "{\"products\": [{\"title\": \"no id\"}]}");
+        var errors = new List<string>();
+        void Listen(Engine.Diagnostics.EngineLogLevel level, string text)
+        {
+            if (level == Engine.Diagnostics.EngineLogLevel.Error && text.Contains(catalogue, StringComparison.Ordinal)) lock (errors) errors.Add(text);
+        }
+        Engine.Diagnostics.EngineLog.Message += Listen;
+        try
+        {
+            // The desktop program reads it beside its opening window, where nothing may log yet.
+            var prepared = System.Threading.Tasks.Task.Run(() => DesktopBilling.Prepare(folder, catalogue)).GetAwaiter().GetResult();
+            lock (errors) Assert.Empty(errors);
+            Assert.Equal(0, prepared.Catalogue.Count);
+            using var billing = DesktopBilling.Open(host, prepared, "pkg");
+            lock (errors) Assert.Single(errors);
+            billing.WaitForKey();
+            Assert.False(string.IsNullOrEmpty(billing.PublicKey));
+        }
+        finally
+        {
+            Engine.Diagnostics.EngineLog.Message -= Listen;
+        }
+    }
+
+    [Fact]
     public void ACatalogueThatIsNotOneNamesItsFile()
     {
         File.WriteAllText(catalogue, "{\"products\": [{\"title\": \"no id\"}]}");
