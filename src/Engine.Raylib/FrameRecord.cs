@@ -160,6 +160,60 @@ internal sealed class FrameRecord
         return true;
     }
 
+    /// <summary>
+    /// Whether what this frame draws into textures of its own (cameras with a target texture) differs
+    /// from <paramref name="other"/>'s. Such a picture is kept by the texture and used by later frames,
+    /// which may no longer draw it: a frame that changes one is drawn at once, never held.
+    /// </summary>
+    public bool TargetsDifferFrom(FrameRecord other)
+    {
+        int i = NextTargetOp(-1), j = other.NextTargetOp(-1);
+        while (i >= 0 && j >= 0)
+        {
+            ref var a = ref Ops[i];
+            ref var b = ref other.Ops[j];
+            if (a.Kind != b.Kind || a.Framebuffer != b.Framebuffer || a.X != b.X || a.Y != b.Y || a.Width != b.Width || a.Height != b.Height
+                || a.Clears != b.Clears || !a.Background.Equals(b.Background) || !a.ViewProjection.Equals(b.ViewProjection))
+                return true;
+            if (a.Kind == OpKind.Draw)
+            {
+                if (a.VertexEnd - a.FirstVertex != b.VertexEnd - b.FirstVertex || a.RunEnd - a.FirstRun != b.RunEnd - b.FirstRun) return true;
+                for (int r = 0; r < a.RunEnd - a.FirstRun; r++)
+                {
+                    ref var x = ref Runs[a.FirstRun + r];
+                    ref var y = ref other.Runs[b.FirstRun + r];
+                    if (x.Texture != y.Texture || x.Blend != y.Blend || x.Start - a.FirstVertex != y.Start - b.FirstVertex) return true;
+                }
+                if (!MemoryMarshal.AsBytes(Vertices.AsSpan(a.FirstVertex, a.VertexEnd - a.FirstVertex))
+                        .SequenceEqual(MemoryMarshal.AsBytes(other.Vertices.AsSpan(b.FirstVertex, b.VertexEnd - b.FirstVertex))))
+                    return true;
+            }
+            i = NextTargetOp(i);
+            j = other.NextTargetOp(j);
+        }
+        return i >= 0 || j >= 0;
+    }
+
+    // The next op after index `after` that belongs to a camera drawing into a texture of its own, or -1.
+    private int NextTargetOp(int after)
+    {
+        // Inside a camera whose op is the last camera op at or before the index.
+        bool inside = false;
+        for (int k = 0; k <= after && k < OpCount; k++)
+        {
+            if (Ops[k].Kind == OpKind.Camera) inside = Ops[k].Framebuffer != 0;
+            else if (Ops[k].Kind == OpKind.EndCamera) inside = false;
+        }
+        for (int k = after + 1; k < OpCount; k++)
+        {
+            ref var op = ref Ops[k];
+            if (op.Kind == OpKind.Camera) inside = op.Framebuffer != 0;
+            if (inside) return k;
+            if (op.Kind == OpKind.EndCamera) inside = false;
+        }
+        return -1;
+    }
+
     // How far a point may move in world units and stay within the pixel tolerance on the camera's viewport;
     // zero (exact) for a projection that is not affine, whose scale varies across the view.
     private static float WorldTolerance(in Op camera)

@@ -313,7 +313,7 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
         record.CloseDraw();
         record.Overlay = Overlay != null ? OverlayState : null;
         bool changed = mustDraw || ScreenshotPending || textures.Changes != textureChanges || !record.SameAs(drawn);
-        if (changed && HoldsChanges && !ScreenshotPending)
+        if (changed && HoldsChanges && !ScreenshotPending && !record.TargetsDifferFrom(drawn))
         {
             // Drawn in a later frame: what changed must not be lost if that frame records the same again.
             mustDraw = true;

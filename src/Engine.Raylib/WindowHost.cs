@@ -112,6 +112,8 @@ public sealed class WindowHost : EngineHost
     /// rasteriser tens of milliseconds is drawn a few times a second until the player moves.
     /// </summary>
     public const double RestDrawShare = 0.25;
+    /// <summary>At rest, the longest a changed frame waits for its cost (a frame that loaded a level costs seconds).</summary>
+    public const double RestLongestWait = 0.25;
     private double lastDrawCost;
 
     /// <summary>
@@ -124,7 +126,7 @@ public sealed class WindowHost : EngineHost
     /// <param name="sinceDrawn">Seconds since the last frame drawn began.</param>
     /// <param name="lastDrawCost">CPU seconds the last frame drawn took.</param>
     public static bool HoldsAtRest(double sinceInput, int framesSinceDrawn, double sinceDrawn, double lastDrawCost) =>
-        sinceInput >= RestSeconds && (framesSinceDrawn + 1 < RestFrameStride || sinceDrawn < lastDrawCost / RestDrawShare);
+        sinceInput >= RestSeconds && (framesSinceDrawn + 1 < RestFrameStride || sinceDrawn < Math.Min(lastDrawCost / RestDrawShare, RestLongestWait));
     private bool windowChanged;
     private double lastInput;
     private int framesSinceDrawn;
