@@ -22,6 +22,9 @@ public abstract class EndpointHandler<TParameters> : IWrittenEndpointHandler whe
     public abstract string Path { get; }
     public abstract AuthenticationMode Mode { get; }
 
+    /// <inheritdoc cref="IEndpointHandler.ReadsOnly"/>
+    public virtual bool ReadsOnly => false;
+
     public JsonObject Handle(ServiceRequest request) => JsonNode.Parse(HandleWritten(request)) as JsonObject ?? new JsonObject();
 
     /// <summary>The answered record written once: a large member (the configuration) goes through as one block of text.</summary>

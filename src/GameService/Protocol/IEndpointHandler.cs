@@ -13,6 +13,12 @@ public interface IEndpointHandler
     AuthenticationMode Mode { get; }
     /// <summary>The answer's own members; they sit beside the envelope's.</summary>
     JsonObject Handle(ServiceRequest request);
+
+    /// <summary>
+    /// The handler writes nothing to the store: a request for it from a known device with a valid
+    /// nonce reads beside the requests that write, and only its spent nonce waits for the writer.
+    /// </summary>
+    bool ReadsOnly => false;
 }
 
 /// <summary>A handler that can hand its answer over already written (the usual record handlers): one JSON object's UTF-8.</summary>

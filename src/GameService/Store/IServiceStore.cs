@@ -16,6 +16,33 @@ public interface IServiceStore : IDisposable
 
     /// <summary>Opens a request's transaction. Dispose without <see cref="IRequestScope.Commit"/> rolls it back.</summary>
     IRequestScope BeginRequest();
+
+    /// <summary>
+    /// <see cref="BeginRequest"/> without holding a thread while an earlier request has the
+    /// store: the request goes on when its turn comes.
+    /// </summary>
+    System.Threading.Tasks.ValueTask<IRequestScope> BeginRequestAsync() => new(BeginRequest());
+
+    /// <summary>
+    /// A scope that only reads, beside the requests that write: what it reads was committed
+    /// before its first read. Its stores must not be written to.
+    /// </summary>
+    IRequestScope BeginRead() => BeginRequest();
+
+    /// <summary>
+    /// Spends a nonce: the session's value becomes <paramref name="next"/> when it is
+    /// <paramref name="expected"/> now. True once that is committed; false when the session holds
+    /// another value (or none), and nothing changed.
+    /// </summary>
+    System.Threading.Tasks.Task<bool> SpendNonceAsync(string session, string expected, string next, long issuedAt)
+    {
+        using IRequestScope scope = BeginRequest();
+        if (scope.Nonces.Current(session) != expected)
+            return System.Threading.Tasks.Task.FromResult(false);
+        scope.Nonces.Set(session, next, issuedAt);
+        scope.Commit();
+        return System.Threading.Tasks.Task.FromResult(true);
+    }
 }
 
 /// <summary>The stores one request sees, all in one transaction.</summary>
