@@ -25,7 +25,8 @@ namespace Bench;
 /// <summary>
 /// <c>-- service [seconds [rounds]]</c>: each client is one device with its own connection that posts,
 /// signs and spends its nonce as the game does; the configuration handed out is the shipped live
-/// one (about 10 kB). The bare endpoint takes the same body and answers a constant. Requests per
+/// one laid over the game's (about 30 kB). The bare endpoint takes the same body and answers the
+/// service's first answer as a constant. Requests per
 /// second, p50 and p99 of every run, then the medians over the rounds and the medians of each
 /// round's ratios (the cost of a request is the bare endpoint's rate over the service's).
 /// </summary>
@@ -45,9 +46,11 @@ public static class ServiceBench
             Content = ServiceContent.Select(shipped, null),
             SharedGameSecret = Secret,
         });
-        // The bare endpoint answers the same configuration, as a constant.
-        byte[] constant = System.Text.Encoding.UTF8.GetBytes("{\"configuration\":" + File.ReadAllText(Path.Combine(shipped, ServiceContent.ConfigurationFile)).Trim()
-            + ",\"returnCode\":0,\"time\":1700000000,\"nonce\":{\"session\":\"session-0123456789abcdef0123456789abcdef\",\"value\":\"0123456789abcdef0123456789abcdef\"}}");
+        // The bare endpoint answers the bytes the service answered, as a constant: the live
+        // configuration as the service lays it over the game's own.
+        byte[] constant;
+        using (var first = new SignedClient(service.BaseUrl, "bench-device-answer"))
+            constant = first.SendForAnswer();
         WebApplication bare = StartBare(constant, out string bareUrl);
         try
         {
@@ -198,7 +201,9 @@ public static class ServiceBench
 
         public void Send() => Post(ConfigurationGetHandler.EndpointPath, "\"version\":1", "configuration");
 
-        private void Post(string path, string members, string expected)
+        public byte[] SendForAnswer() => Post(ConfigurationGetHandler.EndpointPath, "\"version\":1", "configuration");
+
+        private byte[] Post(string path, string members, string expected)
         {
             string body = Body(session, value, device, members);
             byte[] key = GameProtocol.SigningKey(device, Secret, value);
@@ -213,6 +218,7 @@ public static class ServiceBench
             System.Text.Json.JsonElement nonce = answer.RootElement.GetProperty("nonce");
             session = nonce.GetProperty("session").GetString();
             value = nonce.GetProperty("value").GetString()!;
+            return text;
         }
 
         public void Dispose() => http.Dispose();

@@ -3,6 +3,7 @@
 // server time and the install id, and every outcome is HTTP 200 with its "returnCode".
 using System;
 using System.Collections.Concurrent;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Security.Cryptography;
 using System.Text;
@@ -153,15 +154,18 @@ public sealed class GameProtocol
 
     /// <summary>
     /// A request to a handler that only reads, on a reading scope: the device known, the signature
-    /// and the pair good. The pair is spent when the answer is made, and the answer goes once that
-    /// is committed. Null when anything is not so (an unknown device, a bad signature or pair, a pair
-    /// spent meanwhile by another request, a failed read): the request then goes the whole way,
-    /// which answers it as it always did.
+    /// and the pair good. The pair is spent while the handler makes the answer, and the answer goes
+    /// once the spend is committed. Null when anything is not so (an unknown device, a bad signature
+    /// or pair, a pair spent meanwhile by another request, a failed read): the request then goes
+    /// the whole way, which answers it as it always did.
     /// </summary>
     private async Task<ServiceAnswer?> ServeReading(Incoming q)
     {
         ServiceAnswer answer;
+        Task<bool> spending;
         string value;
+        long lastUsed;
+        bool refused = false;
         try
         {
             using IRequestScope read = Store.BeginRead();
@@ -174,9 +178,11 @@ public sealed class GameProtocol
                 || (q.Mode == AuthenticationMode.User && signer != SignedBy.User)
                 || (q.PackageSignature != null && !ContextSigned(q.Context, q.Parsed, q.PackageSignature, q.DeviceUid)))
                 return null;
-            if (read.Nonces.Current(q.Session!) != q.NonceValue)
+            if (read.Nonces.Find(q.Session!) is not { } held || held.Value != q.NonceValue)
                 return null;
+            lastUsed = held.IssuedAt;
             value = NewNonceValue();
+            spending = Store.SpendNonceAsync(q.Session!, q.NonceValue, value, q.Now);
             var nonce = new JsonObject { ["session"] = q.Session, ["value"] = value };
             var request = new ServiceRequest
             {
@@ -189,14 +195,25 @@ public sealed class GameProtocol
             try
             {
                 int code() => request.ReturnCode < 0 ? ReturnCodes.NoError : request.ReturnCode;
-                answer = endpoint is IWrittenEndpointHandler written
-                    ? Envelope(code(), null, nonce, known, null, q.Mode, written: written.HandleWritten(request))
-                    : Envelope(code(), null, nonce, known, endpoint.Handle(request), q.Mode);
+                if (endpoint is IWrittenEndpointHandler written)
+                {
+                    // The record is written into this thread's buffer and copied once, into the answer.
+                    ArrayBufferWriter<byte> record = recordBuffer ??= new ArrayBufferWriter<byte>(64 * 1024);
+                    record.ResetWrittenCount();
+                    written.HandleWritten(request, record);
+                    answer = Envelope(code(), null, nonce, known, null, q.Mode, written: record.WrittenMemory);
+                    if (record.Capacity > MaxKeptRecordBuffer)
+                        recordBuffer = null;
+                }
+                else
+                {
+                    answer = Envelope(code(), null, nonce, known, endpoint.Handle(request), q.Mode);
+                }
             }
             catch (EndpointRefusal refusal)
             {
-                // Refused: the pair is not spent, as on the whole way.
-                return Envelope(refusal.ReturnCode, refusal.Message, null, known, refusal.Members, q.Mode);
+                answer = Envelope(refusal.ReturnCode, refusal.Message, null, known, refusal.Members, q.Mode);
+                refused = true;
             }
             catch (Exception e) when (e is not SqliteException)
             {
@@ -211,8 +228,11 @@ public sealed class GameProtocol
         }
         try
         {
-            if (!await Store.SpendNonceAsync(q.Session!, q.NonceValue, value, q.Now).ConfigureAwait(false))
+            if (!await spending.ConfigureAwait(false))
                 return null;
+            // A refused request changes nothing, as on the whole way: the pair it spent is its again.
+            if (refused)
+                await Store.SpendNonceAsync(q.Session!, value, q.NonceValue, lastUsed).ConfigureAwait(false);
         }
         catch (SqliteException e)
         {
@@ -226,6 +246,11 @@ public sealed class GameProtocol
         }
         return answer;
     }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? recordBuffer;
+
+    // A thread keeps the buffer of the answers it writes up to this size.
+    private const int MaxKeptRecordBuffer = 1024 * 1024;
 
     private ServiceAnswer Serve(IRequestScope scope, Incoming q)
     {
@@ -443,7 +468,7 @@ public sealed class GameProtocol
 
     /// <param name="written">The members as one object already written (a record handler's answer), instead of <paramref name="members"/>.</param>
     private ServiceAnswer Envelope(int returnCode, string? errorInfo, JsonObject? nonce, DeviceRecord? device, JsonObject? members,
-        AuthenticationMode? mode, bool omitTime = false, byte[]? written = null)
+        AuthenticationMode? mode, bool omitTime = false, ReadOnlyMemory<byte> written = default)
     {
         // The members as they stand (a configuration wrapped from the live file is copied through
         // without being taken apart), then the envelope; an envelope member wins over a member of the same name.
@@ -474,10 +499,10 @@ public sealed class GameProtocol
             writer.WriteEndObject();
         }
         byte[] body;
-        if (written != null && written.Length > 2)
+        if (written.Length > 2)
         {
             // The record's members, then the envelope's: "{record...}" and "{envelope...}" joined into one object.
-            ReadOnlySpan<byte> record = written.AsSpan(0, written.AsSpan().LastIndexOf((byte)'}'));
+            ReadOnlySpan<byte> record = written.Span[..written.Span.LastIndexOf((byte)'}')];
             ReadOnlySpan<byte> envelope = buffer.WrittenSpan[1..];
             var joined = new byte[record.Length + 1 + envelope.Length];
             record.CopyTo(joined);

@@ -1,4 +1,5 @@
 // One endpoint of the service: its path, how its requests are signed, and what it answers.
+using System.Buffers;
 using System.Text.Json.Nodes;
 
 namespace GameService.Protocol;
@@ -25,4 +26,7 @@ public interface IEndpointHandler
 public interface IWrittenEndpointHandler : IEndpointHandler
 {
     byte[] HandleWritten(ServiceRequest request);
+
+    /// <summary><see cref="HandleWritten(ServiceRequest)"/> written into <paramref name="into"/>, after what it holds.</summary>
+    void HandleWritten(ServiceRequest request, ArrayBufferWriter<byte> into) => into.Write(HandleWritten(request));
 }

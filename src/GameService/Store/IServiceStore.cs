@@ -87,6 +87,9 @@ public interface INonceStore
     /// <summary>The session's valid value, or null for a session never handed out (or pruned).</summary>
     string? Current(string session);
 
+    /// <summary>The session's valid value and when it was last used, or null as for <see cref="Current"/>.</summary>
+    (string Value, long IssuedAt)? Find(string session) => Current(session) is string value ? (value, 0) : null;
+
     /// <summary>Keeps the session's next value; <paramref name="deviceUid"/> is the device it was handed to.</summary>
     void Set(string session, string value, long issuedAt, string deviceUid = "");
 

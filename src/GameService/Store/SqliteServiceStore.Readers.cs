@@ -149,8 +149,9 @@ public sealed partial class SqliteServiceStore
         ObjectDisposedException.ThrowIf(disposed, this);
         var spend = new PendingSpend(session, expected, next, issuedAt);
         spends.Enqueue(spend);
+        // The batch is written on a thread of its own, so the request goes on making its answer meanwhile.
         if (Interlocked.CompareExchange(ref flushing, 1, 0) == 0)
-            _ = FlushSpends();
+            ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.FlushSpends(), this, preferLocal: false);
         return spend.Done.Task;
     }
 

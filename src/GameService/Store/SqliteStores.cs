@@ -66,6 +66,14 @@ internal sealed class SqliteNonceStore : INonceStore
         return command.ExecuteScalar() as string;
     }
 
+    public (string Value, long IssuedAt)? Find(string session)
+    {
+        SqliteCommand command = store.Command("SELECT value, issued_at FROM nonces WHERE session = $s;");
+        command.Parameters.AddWithValue("$s", session);
+        using SqliteDataReader row = command.ExecuteReader();
+        return row.Read() ? (row.GetString(0), row.GetInt64(1)) : null;
+    }
+
     public void Set(string session, string value, long issuedAt, string deviceUid = "")
     {
         SqliteCommand command = store.Command("""
