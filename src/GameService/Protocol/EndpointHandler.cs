@@ -31,10 +31,17 @@ public abstract class EndpointHandler<TParameters> : IWrittenEndpointHandler whe
     /// <summary>The answered record written once: a large member (the configuration) goes through as one block of text.</summary>
     public byte[] HandleWritten(ServiceRequest request)
     {
-        var into = new ArrayBufferWriter<byte>();
+        ArrayBufferWriter<byte> into = buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        into.ResetWrittenCount();
         HandleWritten(request, into);
-        return into.WrittenSpan.ToArray();
+        byte[] written = into.WrittenSpan.ToArray();
+        if (into.Capacity > 1024 * 1024)
+            buffer = null;
+        return written;
     }
+
+    // Each thread's buffer for the records it writes; a record is copied out of it once.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? buffer;
 
     /// <summary>The answered record written into <paramref name="into"/>, after what it holds.</summary>
     public void HandleWritten(ServiceRequest request, ArrayBufferWriter<byte> into)

@@ -133,7 +133,7 @@ public sealed class GameProtocol
 
         // The usual request of a game that holds its pair, to a handler that only reads, does not
         // wait for the requests that write; whatever else it meets goes the whole way below.
-        if (endpoint is { ReadsOnly: true } && q.Session != null && !string.IsNullOrEmpty(q.Signature) && script.IsEmpty
+        if (endpoint is { ReadsOnly: true } && Store.ReadsBesideWrites && q.Session != null && !string.IsNullOrEmpty(q.Signature) && script.IsEmpty
             && await ServeReading(q).ConfigureAwait(false) is ServiceAnswer read)
             return read;
 
@@ -162,9 +162,9 @@ public sealed class GameProtocol
     private async Task<ServiceAnswer?> ServeReading(Incoming q)
     {
         ServiceAnswer answer;
-        Task<bool> spending;
-        string value;
-        long lastUsed;
+        Task<bool>? spending = null;
+        string value = "";
+        long lastUsed = 0;
         bool refused = false;
         try
         {
@@ -223,12 +223,24 @@ public sealed class GameProtocol
         }
         catch (SqliteException)
         {
-            // The whole way reads again, and says so if the database has failed.
+            // The whole way reads again, and says so if the database has failed; a pair spent
+            // meanwhile is given back first, so it finds the pair as the game sent it.
+            if (spending != null)
+            {
+                try
+                {
+                    if (await spending.ConfigureAwait(false))
+                        await Store.SpendNonceAsync(q.Session!, value, q.NonceValue, lastUsed).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is SqliteException or TimeoutException or ObjectDisposedException)
+                {
+                }
+            }
             return null;
         }
         try
         {
-            if (!await spending.ConfigureAwait(false))
+            if (!await spending!.ConfigureAwait(false))
                 return null;
             // A refused request changes nothing, as on the whole way: the pair it spent is its again.
             if (refused)

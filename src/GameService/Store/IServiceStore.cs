@@ -24,6 +24,13 @@ public interface IServiceStore : IDisposable
     System.Threading.Tasks.ValueTask<IRequestScope> BeginRequestAsync() => new(BeginRequest());
 
     /// <summary>
+    /// <see cref="BeginRead"/> gives scopes of their own beside the writer's, and
+    /// <see cref="SpendNonceAsync"/> may be called while one is open. Without it (the defaults
+    /// below run in the writer's scope) every request goes the whole way.
+    /// </summary>
+    bool ReadsBesideWrites => false;
+
+    /// <summary>
     /// A scope that only reads, beside the requests that write: what it reads was committed
     /// before its first read. Its stores must not be written to.
     /// </summary>

@@ -31,6 +31,8 @@ public sealed partial class SqliteServiceStore
     private readonly ConcurrentQueue<PendingSpend> spends = new();
     private int flushing;
 
+    public bool ReadsBesideWrites => true;
+
     public IRequestScope BeginRead()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
