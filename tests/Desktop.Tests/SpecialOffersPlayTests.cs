@@ -42,13 +42,14 @@ public sealed class SpecialOffersPlayTests : IDisposable
 
     private static void Note(Engine.Diagnostics.EngineLogLevel level, string text)
     {
-        if (level != Engine.Diagnostics.EngineLogLevel.Log && (text.Contains("Placement", StringComparison.Ordinal) || text.Contains("pecial", StringComparison.Ordinal)))
-            Warnings.Add(text);
+        if (level != Engine.Diagnostics.EngineLogLevel.Log)
+            Warnings.Add(text.Length > 300 ? text[..300] : text);
     }
 
     public SpecialOffersPlayTests()
     {
         Warnings.Clear();
+        Seen.Clear();
         Engine.Diagnostics.EngineLog.Message += Note;
         GameReset.All();
         CloudUrlSetting.Reset();
@@ -106,6 +107,12 @@ public sealed class SpecialOffersPlayTests : IDisposable
         DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         UIViewManager views = UIViewManager.Instance!;
+        views.ViewWillDisappear += v =>
+        {
+            if (v is SpecialOfferView)
+                Seen.Add("CLOSING " + v.GetType().Name + " at " + string.Join(" / ", Environment.StackTrace.Split('\n').Skip(2).Take(14).Select(l => l.Trim())));
+        };
+        views.ViewWillAppear += v => Seen.Add("APPEAR " + v.GetType().Name);
         Settle(views);
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         RunUntil(() => views.FindView<MainMapView>() != null && views.FindView<MapButtonsView>() != null, "the title did not open the map");
@@ -120,8 +127,10 @@ public sealed class SpecialOffersPlayTests : IDisposable
         var bound = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ") seen: " + string.Join(" > ", Seen));
             host.RunFrames(2);
+            string now = Shown();
+            if (Seen.Count == 0 || Seen[^1] != now) Seen.Add(now);
         }
     }
 
@@ -141,6 +150,8 @@ public sealed class SpecialOffersPlayTests : IDisposable
             return false;
         }, what, 120);
     }
+
+    private static readonly List<string> Seen = new();
 
     private static string Shown()
     {
@@ -186,7 +197,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
             + " available=" + Features.GetAvailableFeatures(Handler).Count + " upcoming=" + Features.GetAllCloudUpcomingFeatures().Count
             + " unfiltered=" + string.Join("; ", ((IUnfilteredFeatures)Features).GetAvailableFeaturesForHandler(Handler).Select(f => f.Id + " "
                 + ((f.MetaData?["Overview"] as System.Collections.Hashtable)?["textureURL"])))
-            + " log=" + string.Join(" | ", Warnings.Take(8)) + " farthest=" + Progression.GetFarthestUnlockedLevelIndex() + " handlers=" + string.Join(",", Features.GetAllFeatureHandlers().Select(h => h.FeatureType));
+            + " log=" + string.Join(" | ", Warnings.Take(20)) + " farthest=" + Progression.GetFarthestUnlockedLevelIndex() + " handlers=" + string.Join(",", Features.GetAllFeatureHandlers().Select(h => h.FeatureType));
     }
 
     /// <summary>The offers' buttons the map's side-button area shows, by their offers' pictures.</summary>
@@ -198,11 +209,17 @@ public sealed class SpecialOffersPlayTests : IDisposable
     {
         RunUntil(() => ManagerRepository.Get<KorvelModules.InAppPurchase.IProducts>()
             .GetProductFromIdentifier(KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.IdentifierPrefix + "offer_small") != null, "the store's prices did not come");
+        // The map's start-up first runs to its end (it may wait for the service's feature list):
+        // were its placements still to come, the level just unlocked would let them pop an offer
+        // over the start view below, and the offer's cooldown would keep it from the way back.
+        MainMapView map = views.FindView<MainMapView>()!;
+        RunPast(views, () => !map.IsStartupSequenceRunning && !views.AnyViewsAnimating && views.FindView<LevelStartView>() == null
+            && views.FindView<SpecialOfferView>() == null, "the map's start-up did not end");
         Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
         WinLevel(views, 2).DismissClicked(default);
     }
 
-    [Fact(Skip = "Fails now and then on a loaded machine: the offer's popup does not come on the way back to the map (the offers are activated but cannot show). Not yet understood.")]
+    [Fact]
     public void ThePopupSellsTheStoreOfferTheSideButtonsOpenTheOthersAndTheGiftIsFree()
     {
         UIViewManager views = OpenMap();
@@ -267,7 +284,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
         RunUntil(() => SideButtons(views).Count == 1, "the claimed gift's button stayed");
     }
 
-    [Fact(Skip = "Fails now and then on a loaded machine: the offer's popup does not come on the way back to the map (the offers are activated but cannot show). Not yet understood.")]
+    [Fact]
     public void AStorePurchaseFinishedWhileTheGameWasClosedIsHandedOutOnceAtTheNextMap()
     {
         UIViewManager views = OpenMap();
