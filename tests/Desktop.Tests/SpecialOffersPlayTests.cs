@@ -37,6 +37,9 @@ public sealed class SpecialOffersPlayTests : IDisposable
     private HeadlessHost host = null!;
     private DesktopBilling billing = null!;
 
+    // The offers' analytics records the booted game logged, with their definitions.
+    private readonly List<(string Name, KorvelModules.Analytics.EventDefinition Definition, System.Collections.Hashtable Record)> logged = new();
+
     // The placements' and the offers' warnings, for the failure messages.
     private static readonly List<string> Warnings = new();
 
@@ -104,8 +107,12 @@ public sealed class SpecialOffersPlayTests : IDisposable
 
     private UIViewManager OpenMap()
     {
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().EventLogged += (name, definition, record) =>
+        {
+            if (name.StartsWith("specialOffer", StringComparison.Ordinal)) logged.Add((name, definition, record));
+        };
         UIViewManager views = UIViewManager.Instance!;
         views.ViewWillDisappear += v =>
         {
@@ -152,6 +159,11 @@ public sealed class SpecialOffersPlayTests : IDisposable
     }
 
     private static readonly List<string> Seen = new();
+
+    /// <summary>The offer's records of one event, each as its members' values by member name.</summary>
+    private List<Dictionary<string, object?>> Logged(string name, string offer) =>
+        logged.Where(e => e.Name == name).Select(e => e.Definition.EventParams.ToDictionary(p => p.MemberName, p => e.Record[p.ParamName]))
+            .Where(r => Equals(r["FeatureInstanceId"], offer)).ToList();
 
     private static string Shown()
     {
@@ -246,6 +258,9 @@ public sealed class SpecialOffersPlayTests : IDisposable
         RunUntil(() => !ManagerRepository.Get<KorvelModules.ShopItemPurchasing.IShop>().IsPurchasing, "the cancelled purchase did not end");
         host.RunFrames(10);
         Assert.False(view.IsClosing);
+        Assert.Equal("Automatic", Assert.Single(Logged("specialOfferFlowStarted", "special-offer-treasure"))["FlowStartedReason"]);
+        Assert.Single(Logged("specialOfferBuyStarted", "special-offer-treasure"));
+        Assert.Equal("IAP", Assert.Single(Logged("specialOfferBuyAborted", "special-offer-treasure"))["PurchaseType"]);
         int coins = Inventory.Coins;
         view.AcceptButtonClicked(default);
         PressSheet(views, "Buy");
@@ -280,6 +295,11 @@ public sealed class SpecialOffersPlayTests : IDisposable
         Assert.Equal(singles + 1, Inventory.GetAmount("IngameClearSingle"));
         Assert.Equal(coins, Inventory.Coins);
         Assert.False(Activated("special-offer-gift"));
+        // The gift: a purchase at no price, not deferred, and the offer ended as given.
+        Dictionary<string, object?> claimed = Assert.Single(Logged("specialOfferBuyPurchased", "special-offer-gift"));
+        Assert.Equal(("Free", 0, false), ((string?)claimed["PurchaseType"], Convert.ToInt32(claimed["CoinPrice"]), Convert.ToBoolean(claimed["DeferredPurchase"])));
+        Assert.Equal("RewardGiven", Assert.Single(Logged("specialOfferDeactivated", "special-offer-gift"))["DeactivationReason"]);
+        Assert.Equal("UserClick", Assert.Single(Logged("specialOfferFlowStarted", "special-offer-gift"))["FlowStartedReason"]);
         views.FindView<GiveItemsView>()!.Close(1);
         RunUntil(() => SideButtons(views).Count == 1, "the claimed gift's button stayed");
     }
@@ -303,6 +323,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
         RunPast(views, () => views.FindView<GiveItemsView>() is { IsClosing: false }, "the completed purchase was not shown");
         Assert.Equal(coins + 1000, Inventory.Coins);
         Assert.False(Activated("special-offer-treasure"));
+        Assert.True(Convert.ToBoolean(Assert.Single(Logged("specialOfferBuyPurchased", "special-offer-treasure"))["DeferredPurchase"]));
         views.FindView<GiveItemsView>()!.Close(1);
         host.RunUntil(() => billing.HeldCount == 0, 600);
         host.RunFrames(120);
