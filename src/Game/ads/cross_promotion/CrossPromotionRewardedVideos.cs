@@ -488,18 +488,18 @@ public sealed class RewardedVideoViewFactory : IRewardedVideoViewFactory
         this.dialogs = dialogs ?? throw new ArgumentNullException(nameof(dialogs));
     }
 
-    private static string Text(string english) => L.HasRuntime ? L.Get(english) : english;
-
     public IRewardedVideoView CreateRewardedVideoView() => viewFactory.CreateCrossPromotionVideoView();
 
     public ICrossPromotionVideoOverlayView CreateRewardedVideoOverlayView() => viewFactory.CreateCrossPromotionVideoOverlayView();
 
-    public IUIView ShowSpinnerView() => spinner.ShowSpinnerView(Text("Please wait"));
+    public IUIView ShowSpinnerView() => spinner.ShowSpinnerView(L.HasRuntime ? L.Get("Please wait") : "Please wait");
 
     public void CloseSpinnerView(IUIView view) => spinner.CloseSpinnerView(view);
 
     public IUIView ShowVideoAbortedDialogView() =>
-        dialogs.ShowBasicDialogView(Text("Video aborted"), Text("The video was aborted, no reward will be given"), Text("Ok"), Text("Watch again"));
+        L.HasRuntime
+            ? dialogs.ShowBasicDialogView(L.Get("Video aborted"), L.Get("The video was aborted, no reward will be given"), L.Get("Ok"), L.Get("Watch again"))
+            : dialogs.ShowBasicDialogView("Video aborted", "The video was aborted, no reward will be given", "Ok", "Watch again");
 
     public IEnumerator WaitForClosingResult(IUIView dialog, EnumeratorResult<object> result) => dialogs.WaitForClosingResult(dialog, result);
 }
