@@ -137,6 +137,13 @@ public sealed class CrossPromotionPlayTests : IDisposable
     public void TheSecondMapAppearanceShowsAPromotedPictureAndTheOutOfLivesTrailerGivesALife()
     {
         OpenMap();
+        // Both kinds come first, before the ad network.
+        KorvelModules.Ads.IInterstitialProvider first = ManagerRepository.Get<KorvelModules.Ads.InterstitialPresenter>().Providers[0];
+        var firstVideo = ManagerRepository.Get<KorvelModules.Ads.RewardedVideoPresenter>().Providers[0];
+        Assert.Equal((1, "CrossPromotion"), (first.Priority, first.AdProviderDisplayName));
+        Assert.IsType<InterstitialProvider>(first);
+        Assert.Equal((1, "CrossPromotion"), (firstVideo.Priority, firstVideo.AdProviderDisplayName));
+        Assert.IsType<RewardedVideoProvider>(firstVideo);
         // The first appearance only arms the map's trigger and asks for an interstitial.
         Assert.Null(Views.FindView<CrossPromotionInterstitialView>());
         Until(() => CrossPromotion.InterstitialRetriever.GetPresentablePromotion() != null, "no interstitial came with its picture");

@@ -214,7 +214,14 @@ public sealed class CrossPromotionClosedEvent : CrossPromotionBasicEvent
 [EventDescription("The cross-promotion video player could not play a clip.")]
 public sealed class RewardedVideoPlayerErrorEvent
 {
-    public RewardedVideoPlayerErrorEvent(string error) => Error = error ?? "";
+    public RewardedVideoPlayerErrorEvent(string error)
+    {
+        Reason = error ?? "";
+        Error = Reason;
+    }
+
+    /// <summary>Why playback failed, as logged.</summary>
+    public string Reason { get; }
 
     private KorvelAnalytics.RequiredParam<string>? Error { get; set; }
 }
