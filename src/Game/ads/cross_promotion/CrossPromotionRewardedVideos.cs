@@ -380,6 +380,8 @@ public sealed class RewardedVideoViewController : IRewardedVideoViewController
     {
         if (!IsViewOpen) return;
         videoView!.ActivateTargetCamera();
+        // A replay after the abort dialog: the end card takes no taps again until this one ends.
+        videoView.DisableEndCardInput();
         videoView.DeactivateBlackSprite();
         videoView.OnVideoStarted();
         overlayView!.FollowFrame(videoView.EndCard, videoView.FrameSizeModifier);

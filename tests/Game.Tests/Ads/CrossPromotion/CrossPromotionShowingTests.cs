@@ -599,6 +599,28 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
         if (text != null) Assert.Equal(text, views.Overlay.TimeText);
     }
 
+    [Fact]
+    public void TheEndCardTakesTapsOnlyBetweenATrailersEndAndItsReplay()
+    {
+        var views = new OverlayOnly();
+        var controller = new RewardedVideoViewController(new Texture2D(4, 4), views, new Presenter(), new NoClicks());
+        controller.ShowView();
+        var video = (RewardedVideoView)controller.VideoView!;
+        var taps = 0;
+        video.ClickedAd += () => taps++;
+
+        controller.SetVideoPlaying();
+        video.EndCardClicked(default);
+        controller.SetVideoEnded();
+        video.EndCardClicked(default);
+        controller.SetVideoPlaying();
+        video.EndCardClicked(default);
+
+        Assert.Equal(1, taps);
+        Assert.False(video.EndCardInputEnabled);
+        Assert.True(views.Overlay.IsShown);
+    }
+
     private sealed class NoClicks : IAdClickedHandler
     {
         public void AdClicked() { }
