@@ -60,7 +60,7 @@ public class JsonReadBenchmarks
     [Benchmark]
     public string MiniJsonEncode() => MiniJSON.jsonEncode(tree);
 
-    private static int Walk(JsonNode? node)
+    internal static int Walk(JsonNode? node)
     {
         switch (node)
         {

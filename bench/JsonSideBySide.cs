@@ -49,6 +49,89 @@ public static class JsonSideBySide
         Report("read", contenders);
     }
 
+    /// <summary>
+    /// The shipped level files (every one under content/Resources/LevelDatabases, each its own read,
+    /// as the game reads a level) beside <c>JsonDocument.Parse</c> on the same strings and bytes.
+    /// </summary>
+    public static void ReadLevels(string? otherBuild)
+    {
+        string[] texts = LevelTexts();
+        byte[][] utf8 = texts.Select(t => System.Text.Encoding.UTF8.GetBytes(t)).ToArray();
+        long inputBytes = utf8.Sum(b => (long)b.Length);
+        Console.WriteLine($"{texts.Length} level files, {inputBytes} bytes");
+        var contenders = new List<(string Name, Func<object?> Work)>
+        {
+            ("ours", () => EachText(texts, MiniJSON.jsonDecode)),
+            ("ours, UTF-8", () => EachUtf8(utf8, MiniJSON.DecodeUtf8)),
+        };
+        if (otherBuild != null)
+        {
+            Type codec = LoadOther(otherBuild);
+            var decode = codec.GetMethod(nameof(MiniJSON.jsonDecode))!.CreateDelegate<Func<string?, object?>>();
+            var decodeUtf8 = codec.GetMethod(nameof(MiniJSON.DecodeUtf8))!.CreateDelegate<Utf8Decode>();
+            contenders.Add(("other build", () => EachText(texts, decode)));
+            contenders.Add(("other build, UTF-8", () => EachUtf8(utf8, decodeUtf8)));
+        }
+        TreeReplay[] replays = texts.Select(t => new TreeReplay(MiniJSON.jsonDecode(t))).ToArray();
+        contenders.Add(("its tables and lists alone", () =>
+        {
+            object? last = null;
+            foreach (TreeReplay replay in replays) last = replay.Build();
+            return last;
+        }));
+        contenders.Add(("JsonNode.Parse and a walk", () => EachText(texts, t => JsonReadBenchmarks.Walk(System.Text.Json.Nodes.JsonNode.Parse(t!)))));
+        contenders.Add(("JsonDocument.Parse", () => EachText(texts, ParseDocument)));
+        contenders.Add(("JsonDocument.Parse, UTF-8", () => EachBytes(utf8)));
+        Report("level read", contenders, inputBytes, "JsonDocument.Parse");
+    }
+
+    /// <summary>The text of every shipped level file, in a fixed order.</summary>
+    public static string[] LevelTexts(string? path = null)
+    {
+        path ??= Path.Combine(StartupBench.FindRepositoryRoot(), "content", "Resources", "LevelDatabases");
+        string[] files = File.Exists(path)
+            ? new[] { path }
+            : Directory.GetFiles(path, "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        return files.Select(File.ReadAllText).ToArray();
+    }
+
+    public static object? EachText(string[] texts, Func<string?, object?> read)
+    {
+        object? last = null;
+        foreach (string text in texts)
+        {
+            last = read(text);
+        }
+        return last;
+    }
+
+    private static object? EachUtf8(byte[][] texts, Utf8Decode read)
+    {
+        object? last = null;
+        foreach (byte[] text in texts)
+        {
+            last = read(text);
+        }
+        return last;
+    }
+
+    public static object? ParseDocument(string? text)
+    {
+        using JsonDocument document = JsonDocument.Parse(text!);
+        return document.RootElement.ValueKind;
+    }
+
+    private static object? EachBytes(byte[][] texts)
+    {
+        object? last = null;
+        foreach (byte[] text in texts)
+        {
+            using JsonDocument document = JsonDocument.Parse(text);
+            last = document.RootElement.ValueKind;
+        }
+        return last;
+    }
+
     public static void Write(string? otherBuild)
     {
         var bench = new JsonWriteBenchmarks { Sections = 2400 };
@@ -72,15 +155,19 @@ public static class JsonSideBySide
         Report("write", contenders);
     }
 
-    private static void Report(string what, List<(string Name, Func<object?> Work)> contenders)
+    private static void Report(string what, List<(string Name, Func<object?> Work)> contenders,
+        long inputBytes = 0, string? peer = null)
     {
         var times = contenders.Select(_ => new List<double>()).ToArray();
         using var progress = new TerminalProgress(what + " rounds", Rounds + 3);
         for (int round = 0; round < Rounds + 3; round++)
         {
             progress.Step();
-            for (int i = 0; i < contenders.Count; i++)
+            for (int k = 0; k < contenders.Count; k++)
             {
+                // Each round starts one contender further on, so a place in the turn that is slow
+                // (the one after the first, on the many small level reads) falls on all alike.
+                int i = (k + round) % contenders.Count;
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 var watch = Stopwatch.StartNew();
@@ -103,7 +190,20 @@ public static class JsonSideBySide
         Console.WriteLine($"{what}, {Rounds} rounds: minimum and median ms, each in times of ours (the first line), and KB allocated");
         for (int i = 0; i < contenders.Count; i++)
         {
-            Console.WriteLine($"  {contenders[i].Name,-28} {minimum[i],7:F2} {median[i],7:F2}   {minimum[i] / minimum[0]:F2}x / {median[i] / median[0]:F2}x {allocated[i] / 1024.0,10:F0} KB");
+            Console.WriteLine($"  {contenders[i].Name,-28} {minimum[i],7:F2} {median[i],7:F2}   {minimum[i] / minimum[0]:F2}x / {median[i] / median[0]:F2}x {allocated[i] / 1024.0,10:F0} KB"
+                + (inputBytes > 0 ? $" {allocated[i] / (double)inputBytes,6:F2} B per input byte" : ""));
+        }
+        int p = peer == null ? -1 : contenders.FindIndex(c => c.Name == peer);
+        if (p >= 0)
+        {
+            // Ours against the peer on the same input (the UTF-8 lines against the peer's UTF-8 line).
+            int pUtf8 = contenders.FindIndex(c => c.Name == peer + ", UTF-8");
+            for (int i = 0; i < contenders.Count; i++)
+            {
+                if (i == p || i == pUtf8) continue;
+                int against = contenders[i].Name.EndsWith(", UTF-8", StringComparison.Ordinal) && pUtf8 >= 0 ? pUtf8 : p;
+                Console.WriteLine($"  {contenders[i].Name,-28} {minimum[i] / minimum[against]:F2}x / {median[i] / median[against]:F2}x {contenders[against].Name} (minimum / median)");
+            }
         }
     }
 
@@ -138,7 +238,7 @@ public static class JsonSideBySide
         private readonly List<int> steps = new();
         private readonly List<string> names = new();
         private readonly List<object?> leaves = new();
-        private readonly object?[] stack = new object?[1 << 16];
+        private static readonly object?[] stack = new object?[1 << 16];
 
         public TreeReplay(object? tree) => Record(tree);
 
@@ -189,7 +289,7 @@ public static class JsonSideBySide
                 int first = top - count;
                 if ((step & 1) == 1)
                 {
-                    var table = new System.Collections.Hashtable(count);
+                    var table = new System.Collections.Hashtable(ParseScratch.TableCapacity(count)); // as the reader makes them
                     for (int i = first; i < top; i++)
                     {
                         table[names[name++]] = stack[i];

@@ -7,7 +7,9 @@
 // A long run of moves for a sampling profiler: -- loop N [frames]
 // Writing a 5 MB tree beside JsonNode.ToJsonString: -- write [BUILD]; reading 0.5 MB beside System.Text.Json: -- read [BUILD]
 // (BUILD: the output folder of another build of the bench, whose JSON code then runs in the same rounds)
-// Our JSON read (text, UTF-8) or write alone, over and over, for a sampling profiler: -- json-loop read|utf8|write [runs]
+// The shipped level files read beside JsonDocument.Parse, the ratio and bytes per input byte: -- levels [BUILD]
+// Our JSON read (text, UTF-8) or write alone, over and over, for a sampling profiler: -- json-loop read|utf8|write [runs [PATH]]
+// (read and utf8 on PATH, a file or a folder of .json files, or "levels" for the shipped level files; then JsonDocument.Parse as long beside it)
 // The game's start beside a minimal window, with its own game service and without (under xvfb-run -a): -- startup [runs]
 // The window at rest (title, map, a level's start view, a level in play) beside a bare window, CPU used (under xvfb-run -a): -- idle [seconds [rounds [PATH]]]
 // The game service: signed configuration gets beside a bare Kestrel endpoint, 1 and 8 clients: -- service [seconds]
@@ -16,6 +18,7 @@
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
 using System;
 using System.Diagnostics;
+using System.Linq;
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Running;
 using Game.Foundation.Json;
@@ -80,9 +83,14 @@ public static class Program
             JsonSideBySide.Read(args.Length > 1 ? args[1] : null);
             return;
         }
+        if (args.Length > 0 && args[0] == "levels")
+        {
+            JsonSideBySide.ReadLevels(args.Length > 1 ? args[1] : null);
+            return;
+        }
         if (args.Length > 1 && args[0] == "json-loop")
         {
-            JsonLoop(args[1], args.Length > 2 ? int.Parse(args[2]) : 500);
+            JsonLoop(args[1], args.Length > 2 ? int.Parse(args[2]) : 500, args.Length > 3 ? args[3] : null);
             return;
         }
         if (args.Length > 0 && args[0] == "service")
@@ -241,8 +249,13 @@ public static class Program
         }
     }
 
-    private static void JsonLoop(string what, int runs)
+    private static void JsonLoop(string what, int runs, string? path)
     {
+        if (path != null && what != "write")
+        {
+            JsonLoopOn(what == "utf8", runs, path == "levels" ? null : path);
+            return;
+        }
         Func<object?> work;
         if (what == "write")
         {
@@ -262,6 +275,32 @@ public static class Program
             work();
         }
         Console.WriteLine($"{what}: {runs} runs, {watch.Elapsed.TotalMilliseconds / runs:F2} ms each");
+    }
+
+    /// <summary>
+    /// Reads the files of <paramref name="path"/> (the shipped level files when null) over and over,
+    /// then <c>JsonDocument.Parse</c> the same number of times, and prints each one's time, the
+    /// ratio and the bytes each allocated per input byte.
+    /// </summary>
+    private static void JsonLoopOn(bool utf8, int runs, string? path)
+    {
+        string[] texts = JsonSideBySide.LevelTexts(path);
+        byte[][] bytes = texts.Select(t => System.Text.Encoding.UTF8.GetBytes(t)).ToArray();
+        long inputBytes = bytes.Sum(b => (long)b.Length);
+        Action ours = utf8
+            ? () => { foreach (byte[] b in bytes) MiniJSON.DecodeUtf8(b); }
+            : () => { foreach (string t in texts) MiniJSON.jsonDecode(t); };
+        Action peer = utf8
+            ? () => { foreach (byte[] b in bytes) { using var d = System.Text.Json.JsonDocument.Parse(b); } }
+            : () => { foreach (string t in texts) { using var d = System.Text.Json.JsonDocument.Parse(t); } };
+        ours();
+        peer();
+        Round a = Round.Time(runs, ours);
+        Round b2 = Round.Time(runs, peer);
+        Console.WriteLine($"{texts.Length} files, {inputBytes} bytes{(utf8 ? ", UTF-8" : "")}, {runs} runs each");
+        Console.WriteLine($"  ours               {a.Elapsed.TotalMilliseconds / runs:F3} ms a run, {a.Bytes / (double)inputBytes:F2} B per input byte");
+        Console.WriteLine($"  JsonDocument.Parse {b2.Elapsed.TotalMilliseconds / runs:F3} ms a run, {b2.Bytes / (double)inputBytes:F2} B per input byte");
+        Console.WriteLine($"  ours / JsonDocument.Parse: {a.Elapsed.TotalMilliseconds / b2.Elapsed.TotalMilliseconds:F2}x (thread CPU {a.CpuMicros / b2.CpuMicros:F2}x)");
     }
 
     private static void Quick()

@@ -37,18 +37,22 @@ public sealed class SpecialOffersPlayTests : IDisposable
     private HeadlessHost host = null!;
     private DesktopBilling billing = null!;
 
+    // The offers' analytics records the booted game logged, with their definitions.
+    private readonly List<(string Name, KorvelModules.Analytics.EventDefinition Definition, System.Collections.Hashtable Record)> logged = new();
+
     // The placements' and the offers' warnings, for the failure messages.
     private static readonly List<string> Warnings = new();
 
     private static void Note(Engine.Diagnostics.EngineLogLevel level, string text)
     {
-        if (level != Engine.Diagnostics.EngineLogLevel.Log && (text.Contains("Placement", StringComparison.Ordinal) || text.Contains("pecial", StringComparison.Ordinal)))
-            Warnings.Add(text);
+        if (level != Engine.Diagnostics.EngineLogLevel.Log)
+            Warnings.Add(text.Length > 300 ? text[..300] : text);
     }
 
     public SpecialOffersPlayTests()
     {
         Warnings.Clear();
+        Seen.Clear();
         Engine.Diagnostics.EngineLog.Message += Note;
         GameReset.All();
         CloudUrlSetting.Reset();
@@ -103,9 +107,19 @@ public sealed class SpecialOffersPlayTests : IDisposable
 
     private UIViewManager OpenMap()
     {
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().EventLogged += (name, definition, record) =>
+        {
+            if (name.StartsWith("specialOffer", StringComparison.Ordinal)) logged.Add((name, definition, record));
+        };
         UIViewManager views = UIViewManager.Instance!;
+        views.ViewWillDisappear += v =>
+        {
+            if (v is SpecialOfferView)
+                Seen.Add("CLOSING " + v.GetType().Name + " at " + string.Join(" / ", Environment.StackTrace.Split('\n').Skip(2).Take(14).Select(l => l.Trim())));
+        };
+        views.ViewWillAppear += v => Seen.Add("APPEAR " + v.GetType().Name);
         Settle(views);
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         RunUntil(() => views.FindView<MainMapView>() != null && views.FindView<MapButtonsView>() != null, "the title did not open the map");
@@ -120,8 +134,10 @@ public sealed class SpecialOffersPlayTests : IDisposable
         var bound = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ") seen: " + string.Join(" > ", Seen));
             host.RunFrames(2);
+            string now = Shown();
+            if (Seen.Count == 0 || Seen[^1] != now) Seen.Add(now);
         }
     }
 
@@ -141,6 +157,13 @@ public sealed class SpecialOffersPlayTests : IDisposable
             return false;
         }, what, 120);
     }
+
+    private static readonly List<string> Seen = new();
+
+    /// <summary>The offer's records of one event, each as its members' values by member name.</summary>
+    private List<Dictionary<string, object?>> Logged(string name, string offer) =>
+        logged.Where(e => e.Name == name).Select(e => e.Definition.EventParams.ToDictionary(p => p.MemberName, p => e.Record[p.ParamName]))
+            .Where(r => Equals(r["FeatureInstanceId"], offer)).ToList();
 
     private static string Shown()
     {
@@ -186,7 +209,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
             + " available=" + Features.GetAvailableFeatures(Handler).Count + " upcoming=" + Features.GetAllCloudUpcomingFeatures().Count
             + " unfiltered=" + string.Join("; ", ((IUnfilteredFeatures)Features).GetAvailableFeaturesForHandler(Handler).Select(f => f.Id + " "
                 + ((f.MetaData?["Overview"] as System.Collections.Hashtable)?["textureURL"])))
-            + " log=" + string.Join(" | ", Warnings.Take(8)) + " farthest=" + Progression.GetFarthestUnlockedLevelIndex() + " handlers=" + string.Join(",", Features.GetAllFeatureHandlers().Select(h => h.FeatureType));
+            + " log=" + string.Join(" | ", Warnings.Take(20)) + " farthest=" + Progression.GetFarthestUnlockedLevelIndex() + " handlers=" + string.Join(",", Features.GetAllFeatureHandlers().Select(h => h.FeatureType));
     }
 
     /// <summary>The offers' buttons the map's side-button area shows, by their offers' pictures.</summary>
@@ -198,11 +221,17 @@ public sealed class SpecialOffersPlayTests : IDisposable
     {
         RunUntil(() => ManagerRepository.Get<KorvelModules.InAppPurchase.IProducts>()
             .GetProductFromIdentifier(KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.IdentifierPrefix + "offer_small") != null, "the store's prices did not come");
+        // The map's start-up first runs to its end (it may wait for the service's feature list):
+        // were its placements still to come, the level just unlocked would let them pop an offer
+        // over the start view below, and the offer's cooldown would keep it from the way back.
+        MainMapView map = views.FindView<MainMapView>()!;
+        RunPast(views, () => !map.IsStartupSequenceRunning && !views.AnyViewsAnimating && views.FindView<LevelStartView>() == null
+            && views.FindView<SpecialOfferView>() == null, "the map's start-up did not end");
         Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
         WinLevel(views, 2).DismissClicked(default);
     }
 
-    [Fact(Skip = "Fails now and then on a loaded machine: the offer's popup does not come on the way back to the map (the offers are activated but cannot show). Not yet understood.")]
+    [Fact]
     public void ThePopupSellsTheStoreOfferTheSideButtonsOpenTheOthersAndTheGiftIsFree()
     {
         UIViewManager views = OpenMap();
@@ -229,6 +258,9 @@ public sealed class SpecialOffersPlayTests : IDisposable
         RunUntil(() => !ManagerRepository.Get<KorvelModules.ShopItemPurchasing.IShop>().IsPurchasing, "the cancelled purchase did not end");
         host.RunFrames(10);
         Assert.False(view.IsClosing);
+        Assert.Equal("Automatic", Assert.Single(Logged("specialOfferFlowStarted", "special-offer-treasure"))["FlowStartedReason"]);
+        Assert.Single(Logged("specialOfferBuyStarted", "special-offer-treasure"));
+        Assert.Equal("IAP", Assert.Single(Logged("specialOfferBuyAborted", "special-offer-treasure"))["PurchaseType"]);
         int coins = Inventory.Coins;
         view.AcceptButtonClicked(default);
         PressSheet(views, "Buy");
@@ -263,11 +295,16 @@ public sealed class SpecialOffersPlayTests : IDisposable
         Assert.Equal(singles + 1, Inventory.GetAmount("IngameClearSingle"));
         Assert.Equal(coins, Inventory.Coins);
         Assert.False(Activated("special-offer-gift"));
+        // The gift: a purchase at no price, not deferred, and the offer ended as given.
+        Dictionary<string, object?> claimed = Assert.Single(Logged("specialOfferBuyPurchased", "special-offer-gift"));
+        Assert.Equal(("Free", 0, false), ((string?)claimed["PurchaseType"], Convert.ToInt32(claimed["CoinPrice"]), Convert.ToBoolean(claimed["DeferredPurchase"])));
+        Assert.Equal("RewardGiven", Assert.Single(Logged("specialOfferDeactivated", "special-offer-gift"))["DeactivationReason"]);
+        Assert.Equal("UserClick", Assert.Single(Logged("specialOfferFlowStarted", "special-offer-gift"))["FlowStartedReason"]);
         views.FindView<GiveItemsView>()!.Close(1);
         RunUntil(() => SideButtons(views).Count == 1, "the claimed gift's button stayed");
     }
 
-    [Fact(Skip = "Fails now and then on a loaded machine: the offer's popup does not come on the way back to the map (the offers are activated but cannot show). Not yet understood.")]
+    [Fact]
     public void AStorePurchaseFinishedWhileTheGameWasClosedIsHandedOutOnceAtTheNextMap()
     {
         UIViewManager views = OpenMap();
@@ -286,6 +323,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
         RunPast(views, () => views.FindView<GiveItemsView>() is { IsClosing: false }, "the completed purchase was not shown");
         Assert.Equal(coins + 1000, Inventory.Coins);
         Assert.False(Activated("special-offer-treasure"));
+        Assert.True(Convert.ToBoolean(Assert.Single(Logged("specialOfferBuyPurchased", "special-offer-treasure"))["DeferredPurchase"]));
         views.FindView<GiveItemsView>()!.Close(1);
         host.RunUntil(() => billing.HeldCount == 0, 600);
         host.RunFrames(120);

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using Engine.Hosting;
 using Engine.Preferences;
 using Game.Levels.Progression;
@@ -83,6 +84,12 @@ public sealed class StarTournamentPlayTests : IDisposable
         DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(ScenarioCopy, "configuration.json") }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         UIViewManager views = UIViewManager.Instance!;
+        views.ViewWillDisappear += v =>
+        {
+            if (v is StarTournamentEndedView)
+                Seen.Add("CLOSING " + v.GetType().Name + " at " + string.Join(" / ", Environment.StackTrace.Split('\n').Skip(2).Take(16).Select(l => l.Trim())));
+        };
+        views.ViewWillAppear += v => Seen.Add("APPEAR " + v.GetType().Name);
         Settle(views);
         RunUntil(() => ManagerRepository.Get<IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered");
         return views;
@@ -148,14 +155,17 @@ public sealed class StarTournamentPlayTests : IDisposable
         }
     }
 
+    private static readonly System.Collections.Generic.List<string> Seen = new();
+
     private static string Diagnose()
     {
         var fm = ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>();
-        return "activated " + (Manager.ActivatedInstance?.Id ?? "none") + ", available " + fm.GetAvailableFeatures(Manager).Count
+        return "activated " + (Manager.ActivatedInstance?.Id ?? "none") + " end " + Manager.ActivatedInstance?.FeatureData?.CorrectedEndUnixTime + " now " + fm.ServerTime + " should end " + Manager.ShouldEndTournament()
+            + " result " + Manager.LocalPersistedState.ReceivedResult + ", available " + fm.GetAvailableFeatures(Manager).Count
             + ", all " + fm.GetAllFeatures(Manager).Count + ", unlocked " + Manager.FarthestUnlockedLevelNumber + ", can " + fm.CanActivateFeature(Manager)
             + ", joining " + Manager.StarTournamentCloud.HasSentJoinRequest + ", ready " + fm.IsFeatureTypeReadyToUse(Manager)
             + ", flows " + string.Join(" ", System.Linq.Enumerable.Select(System.Linq.Enumerable.Where(Game.Map.Popups.MapPopupManager.Instance.CurrentFlows, f => f.NeedsToRun),
-                f => f.MapPopup.GetType().Name + ":" + f.Config?.PopupLocation + ":" + f.NumberOfPopups));
+                f => f.MapPopup.GetType().Name + ":" + f.Config?.PopupLocation + ":" + f.NumberOfPopups)) + " seen: " + string.Join(" > ", Seen);
     }
 
     private static bool IsAnotherFeaturesView(UIView v) =>
@@ -201,17 +211,19 @@ public sealed class StarTournamentPlayTests : IDisposable
         {
             RunClosingOthers(() => condition() || MapIsIdle(views), what);
             if (condition()) return;
-            Assert.True(played < 4, what + " after four more levels");
+            Assert.True(played < 4, what + " after four more levels (views: " + Shown() + "; " + Diagnose() + ")");
             // Level 5 opens a booster with a lesson of its own: the player replays the levels before it.
             PlayAndWin(views, played % 4);
         }
     }
 
+    // The map's start-up must have run to its end: a level opened while its placements or popups
+    // are still to come would have them pop over the start view, and the level's fade close them.
     private static bool MapIsIdle(UIViewManager views) =>
-        views.FindView<MainMapView>() != null && views.FindView<GameView>() == null && views.FindView<LevelStartView>() == null
+        views.FindView<MainMapView>() is { IsStartupSequenceRunning: false } && views.FindView<GameView>() == null && views.FindView<LevelStartView>() == null
         && !views.AnyViewsAnimating && !views.IsFading && !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning;
 
-    [Fact(Skip = "Fails now and then on a loaded machine: after the restart from the verdict's preferences the ended view does not come back within four levels. Not yet understood.")]
+    [Fact]
     public void AJoinedTournamentCountsTheNewStarsAndItsEndPaysPlaceTwoOnceAtTheClaimWhereverAKillFalls()
     {
         UIViewManager views = OpenMap();
@@ -276,14 +288,16 @@ public sealed class StarTournamentPlayTests : IDisposable
         // The feature lists still hold the old end: a level that adds stars is refused as over, and the
         // status it fetches brings the group's end. The next map popups: the final status, the ended view.
         Assert.True(Manager.IsStarTournamentActive);
-        // A level won again with as many stars sends nothing, so the level replayed is one stored without a star.
+        // A level won again with as many stars sends nothing, so the level played is one stored without
+        // a star, or the unlocked one not yet played (when every level before it got three stars).
         int notFull = System.Linq.Enumerable.First(System.Linq.Enumerable.Range(0, 8), i => Manager.Provider.GetStarsForLevel(i) < 3 && i < Manager.FarthestUnlockedLevelNumber);
         MainProgressionManager main = ManagerRepository.Get<MainProgressionManager>();
-        main.GetLevelData(false, main.GetDatabase()!.GetLevel(notFull))!.Stars = 0;
+        if (main.GetLevelData(false, main.GetDatabase()!.GetLevel(notFull)) is { } played) played.Stars = 0;
         PlayAndWin(views, notFull);
         RunUntil(() => Manager.ShouldEndTournament(), "the service's end did not reach the game (unsubmitted " + Manager.LocalPersistedState.PersistedUnsubmittedStars + ", played " + notFull + " to " + Manager.Provider.GetStarsForLevel(notFull) + ", seconds left " + Manager.SecondsLeft + ")");
         PlayOnUntil(views, () => views.FindView<StarTournamentEndedView>() is { IsClosing: false }, "no ended view");
         Settle(views);
+        Assert.True(views.FindView<StarTournamentEndedView>() != null, "the ended view went (" + Diagnose() + ")");
         views.FindView<StarTournamentEndedView>()!.OnOKButtonClicked(default);
         // The service says "presented" once: from then on the disk must know it, or a kill would lose the place.
         RunUntil(() => Manager.LocalPersistedState.ReceivedResult == (int)StarTournamentCloud.PresentResult.Presented, "the result was not received");

@@ -369,7 +369,7 @@ public sealed class VipPlayTests : IDisposable
         Assert.Equal(-1, saga.LevelIndex);
     }
 
-    [Fact(Skip = "Passes on its own; run before SpecialOffersPlayTests in one process it leaves something behind that keeps the offers' side buttons from showing there (to be found)")]
+    [Fact]
     public void AReturningPlayerAtAGateGetsTheItemsAndTheGateOpens()
     {
         UIViewManager views = OpenMap();

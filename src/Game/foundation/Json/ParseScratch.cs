@@ -5,8 +5,8 @@ namespace Game.Foundation.Json;
 
 /// <summary>
 /// Per-thread working memory of the JSON reader: a stack on which the members of the objects and
-/// arrays being read wait until their container closes (so each container is made once, at its
-/// final size), a small cache that hands out one string for a member name seen again, and the
+/// arrays being read wait until their container closes (so each container is made once, with room
+/// for all its members), a small cache that hands out one string for a member name seen again, and the
 /// buffer in which a string with escapes is put together.
 /// </summary>
 internal sealed class ParseScratch
@@ -18,7 +18,14 @@ internal sealed class ParseScratch
     // A text buffer grown past this by one huge string is replaced rather than kept for the thread.
     private const int MaxRetainedTextLength = 1 << 20;
 
+    // Table sizes whose capacity is looked up (larger tables are asked for at their size).
+    private const int ProbedTableSizes = 64;
+
     [ThreadStatic] private static ParseScratch? cached;
+
+    // The capacity asked of a table of each member count, 0 until first needed.
+    private static readonly int[] TableCapacities = new int[ProbedTableSizes + 1];
+    private static readonly object[] ProbeKeys = CreateProbeKeys();
 
     // A member name and its value (the name is null for an array's element). One array of pairs
     // rather than two arrays: a push is two plain stores without the covariance check an object
@@ -88,7 +95,7 @@ internal sealed class ParseScratch
     public Hashtable PopTable(int mark)
     {
         int count = Count;
-        var table = new Hashtable(count - mark);
+        var table = new Hashtable(TableCapacity(count - mark));
         Entry[] array = entries;
         for (int i = mark; i < count; i++)
         {
@@ -122,6 +129,60 @@ internal sealed class ParseScratch
             }
             Count = mark;
         }
+    }
+
+    /// <summary>
+    /// The capacity to ask of a <see cref="Hashtable"/> that is to hold <paramref name="members"/>
+    /// members. For most sizes it is the count itself; at some (8, 17, 21, 27, 34 and 43 members
+    /// among them, a level's root table of 21 too) the table made for that count rounds its room
+    /// down so far that the last member does not fit, and the table is rehashed into one about
+    /// twice as large, its first bucket array thrown away. There the capacity is the smallest that
+    /// takes every member without growing.
+    /// </summary>
+    internal static int TableCapacity(int members)
+    {
+        if ((uint)members >= (uint)TableCapacities.Length)
+        {
+            return members;
+        }
+        int capacity = TableCapacities[members];
+        if (capacity == 0 && members != 0)
+        {
+            // Not yet known (a known capacity is never below the count): found once per size.
+            capacity = ProbeTableCapacity(members);
+            TableCapacities[members] = capacity;
+        }
+        return capacity;
+    }
+
+    // A fill that allocates has grown the table. Should the allocation count ever fail to show
+    // it, the size keeps its count as its capacity.
+    private static int ProbeTableCapacity(int members)
+    {
+        for (int capacity = members; capacity <= 2 * members + 3; capacity++)
+        {
+            var table = new Hashtable(capacity);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < members; i++)
+            {
+                table[ProbeKeys[i]] = null;
+            }
+            if (GC.GetAllocatedBytesForCurrentThread() == before)
+            {
+                return capacity;
+            }
+        }
+        return members;
+    }
+
+    private static object[] CreateProbeKeys()
+    {
+        var keys = new object[ProbedTableSizes];
+        for (int i = 0; i < keys.Length; i++)
+        {
+            keys[i] = i;
+        }
+        return keys;
     }
 
     /// <summary>Starts a string in the text buffer.</summary>

@@ -445,7 +445,11 @@ namespace KorvelModules.SpecialOffers
             string oldPrice = offer.GetPriceBefore();
             string buyText = type == SpecialOfferTypeEnum.Free ? L.Get("FREE") : L.Get("Buy Now");
             Texture2D? image = offer.LoadTexture();
-            if (image == null) return null;
+            if (image == null)
+            {
+                Engine.Diagnostics.EngineLog.Warning("SpecialOffers: the offer " + offer.FeatureInstanceId + " has no picture in the cache; it is not shown.");
+                return null;
+            }
             ISpecialOfferView view = viewFactory.CreateView(offer, meta.Overview!.SpecialOfferTemplate);
             view.SetVisibilityOnDismissButton(meta.Overview.ShowDismissButton);
             view.SetTexture(image);

@@ -132,6 +132,65 @@ public class MiniJsonReadTests
         Assert.True(MiniJSON.lastDecodeSuccessful());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(8)]
+    [InlineData(13)]
+    [InlineData(17)]
+    [InlineData(21)] // a level's root table
+    [InlineData(27)]
+    [InlineData(43)]
+    [InlineData(64)]
+    [InlineData(65)]
+    public void A_table_is_made_at_a_size_its_members_fit_without_growing(int members)
+    {
+        var text = new System.Text.StringBuilder("{");
+        var plain = new Hashtable(members);
+        var names = new string[members];
+        for (int i = 0; i < members; i++)
+        {
+            names[i] = (char)('a' + i % 26) + "member" + i.ToString(CultureInfo.InvariantCulture);
+            text.Append(i == 0 ? "" : ",").Append('"').Append(names[i]).Append("\":").Append(i);
+        }
+        string json = text.Append('}').ToString();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < members; i++)
+        {
+            plain[names[i]] = null;
+        }
+        bool plainGrows = GC.GetAllocatedBytesForCurrentThread() != before;
+        long plainBytes = long.MaxValue;
+        long readBytes = long.MaxValue;
+        Hashtable? table = null;
+        for (int round = 0; round < 3; round++) // the later rounds find the names in the read's cache
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            var filled = new Hashtable(members);
+            for (int i = 0; i < members; i++)
+            {
+                filled[names[i]] = null;
+            }
+            plainBytes = Math.Min(plainBytes, GC.GetAllocatedBytesForCurrentThread() - before);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            table = (Hashtable?)MiniJSON.jsonDecode(json);
+            readBytes = Math.Min(readBytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.NotNull(table);
+        Assert.Equal(members, table!.Count);
+        for (int i = 0; i < members; i++)
+        {
+            Assert.Equal((double)i, table[names[i]]);
+        }
+        if (plainGrows && members <= 64)
+        {
+            // A table made for this count outgrows itself at its last member (a second bucket
+            // array, the first thrown away); the read's takes its members as it is.
+            Assert.True(readBytes < plainBytes, $"read {readBytes} B, a table made for {members} and filled {plainBytes} B");
+        }
+    }
+
     [Fact]
     public void Array_commas_are_lenient_too()
     {
