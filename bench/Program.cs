@@ -12,7 +12,7 @@
 // (read and utf8 on PATH, a file or a folder of .json files, or "levels" for the shipped level files; then JsonDocument.Parse as long beside it)
 // The game's start beside a minimal window, with its own game service and without (under xvfb-run -a): -- startup [runs]
 // The window at rest (title, map, a level's start view, a level in play) beside a bare window, CPU used (under xvfb-run -a): -- idle [seconds [rounds [PATH]]]
-// The game service: signed configuration gets beside a bare Kestrel endpoint, 1 and 8 clients: -- service [seconds]
+// The game service: signed configuration gets beside a bare Kestrel endpoint, 1, 8 and 50 clients in turns: -- service [seconds [rounds]]
 // What animated moves show, one hash a move, to compare two builds: -- looks N
 // The fiber stepping the game's routine base beside plain enumerators of the same logic: -- fibers [rounds]
 // Where a move's frames go (and an idle frame's cost): -- frames N; the types a move allocates most: -- alloc [N [frames]]
@@ -95,7 +95,8 @@ public static class Program
         }
         if (args.Length > 0 && args[0] == "service")
         {
-            ServiceBench.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+            ServiceBench.Run(args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3,
+                args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
             return;
         }
         if (args.Length > 0 && args[0] == "startup")

@@ -1,5 +1,5 @@
 // The game service under load on this machine: signed configuration gets over loopback beside a
-// bare Kestrel endpoint that answers a constant, with 1 and 8 clients.
+// bare Kestrel endpoint that answers a constant, with 1, 8 and 50 clients, in turns.
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
@@ -23,16 +23,20 @@ using Microsoft.Extensions.DependencyInjection;
 namespace Bench;
 
 /// <summary>
-/// <c>-- service [seconds]</c>: each client is one device with its own connection that posts,
+/// <c>-- service [seconds [rounds]]</c>: each client is one device with its own connection that posts,
 /// signs and spends its nonce as the game does; the configuration handed out is the shipped live
-/// one (about 10 kB). The bare endpoint takes the same body and answers a constant. Requests per
-/// second, p50 and p99, and the ratio of the medians.
+/// one laid over the game's (about 30 kB). The bare endpoint takes the same body and answers the
+/// service's first answer as a constant. Requests per
+/// second, p50 and p99 of every run, then the medians over the rounds and the medians of each
+/// round's ratios (the cost of a request is the bare endpoint's rate over the service's).
 /// </summary>
 public static class ServiceBench
 {
     private const string Secret = "e76e1f2b-40bd-4598-9366-8716935e1f2f";
 
-    public static void Run(double seconds)
+    private static readonly int[] clientCounts = { 1, 8, 50 };
+
+    public static void Run(double seconds, int rounds)
     {
         string data = Path.Combine(Path.GetTempPath(), "service-bench-" + Guid.NewGuid().ToString("N"));
         string shipped = ServiceContent.FindShipped(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("No content/Service above the bench.");
@@ -42,20 +46,50 @@ public static class ServiceBench
             Content = ServiceContent.Select(shipped, null),
             SharedGameSecret = Secret,
         });
-        // The bare endpoint answers the same configuration, as a constant.
-        byte[] constant = System.Text.Encoding.UTF8.GetBytes("{\"configuration\":" + File.ReadAllText(Path.Combine(shipped, ServiceContent.ConfigurationFile)).Trim()
-            + ",\"returnCode\":0,\"time\":1700000000,\"nonce\":{\"session\":\"session-0123456789abcdef0123456789abcdef\",\"value\":\"0123456789abcdef0123456789abcdef\"}}");
+        // The bare endpoint answers the bytes the service answered, as a constant: the live
+        // configuration as the service lays it over the game's own.
+        byte[] constant;
+        using (var first = new SignedClient(service.BaseUrl, "bench-device-answer"))
+            constant = first.SendForAnswer();
         WebApplication bare = StartBare(constant, out string bareUrl);
         try
         {
-            Console.WriteLine($"{"endpoint",-28} {"clients",7} {"requests/s",11} {"p50 ms",8} {"p99 ms",8}");
-            foreach (int clients in new[] { 1, 8 })
+            // Every round runs each client count against both, in turns, the order swapped every
+            // round, so a busy machine's slow spells fall on both alike.
+            var signedRuns = new List<Result>[clientCounts.Length];
+            var bareRuns = new List<Result>[clientCounts.Length];
+            for (int k = 0; k < clientCounts.Length; k++)
+                (signedRuns[k], bareRuns[k]) = (new List<Result>(), new List<Result>());
+            Console.WriteLine($"{"round",5} {"endpoint",-26} {"clients",7} {"requests/s",11} {"p50 ms",8} {"p99 ms",8}");
+            for (int round = 0; round < rounds; round++)
             {
-                Result signed = Load(clients, seconds, i => new SignedClient(service.BaseUrl, "bench-device-" + clients + "-" + i));
-                Result plain = Load(clients, seconds, _ => new BareClient(bareUrl));
-                Print("signed configuration get", clients, signed);
-                Print("bare constant", clients, plain);
-                Console.WriteLine($"{"signed / bare",-28} {clients,7} {plain.PerSecond / signed.PerSecond,11:F2}x {signed.P50 / plain.P50,7:F2}x {signed.P99 / plain.P99,7:F2}x");
+                for (int k = 0; k < clientCounts.Length; k++)
+                {
+                    int clients = clientCounts[k];
+                    int r = round;
+                    Result Signed() => Load(clients, seconds, i => new SignedClient(service.BaseUrl, "bench-device-" + r + "-" + clients + "-" + i));
+                    Result Plain() => Load(clients, seconds, _ => new BareClient(bareUrl));
+                    Result signed, plain;
+                    if (round % 2 == 0) { signed = Signed(); plain = Plain(); }
+                    else { plain = Plain(); signed = Signed(); }
+                    signedRuns[k].Add(signed);
+                    bareRuns[k].Add(plain);
+                    Print(round + 1, "signed configuration get", clients, signed);
+                    Print(round + 1, "bare constant", clients, plain);
+                }
+            }
+            Console.WriteLine();
+            Console.WriteLine($"medians of {rounds} rounds of {seconds:0.#} s");
+            Console.WriteLine($"{"clients",7} {"signed/s",9} {"bare/s",9} {"cost",6} {"p50 ms",13} {"p50",6} {"p99 ms",13} {"p99",6}");
+            for (int k = 0; k < clientCounts.Length; k++)
+            {
+                List<Result> s = signedRuns[k], b = bareRuns[k];
+                double cost = Median(s.Count, i => b[i].PerSecond / s[i].PerSecond);
+                double p50 = Median(s.Count, i => s[i].P50 / b[i].P50);
+                double p99 = Median(s.Count, i => s[i].P99 / b[i].P99);
+                Console.WriteLine($"{clientCounts[k],7} {Median(s.Count, i => s[i].PerSecond),9:F0} {Median(b.Count, i => b[i].PerSecond),9:F0} {cost,5:F2}x"
+                    + $" {Median(s.Count, i => s[i].P50),6:F3}/{Median(b.Count, i => b[i].P50),6:F3} {p50,5:F2}x"
+                    + $" {Median(s.Count, i => s[i].P99),6:F2}/{Median(b.Count, i => b[i].P99),6:F2} {p99,5:F2}x");
             }
         }
         finally
@@ -66,8 +100,17 @@ public static class ServiceBench
         }
     }
 
-    private static void Print(string name, int clients, Result r) =>
-        Console.WriteLine($"{name,-28} {clients,7} {r.PerSecond,11:F0} {r.P50,8:F3} {r.P99,8:F3}");
+    private static double Median(int count, Func<int, double> of)
+    {
+        var values = new double[count];
+        for (int i = 0; i < count; i++)
+            values[i] = of(i);
+        Array.Sort(values);
+        return count % 2 == 1 ? values[count / 2] : (values[count / 2 - 1] + values[count / 2]) / 2;
+    }
+
+    private static void Print(int round, string name, int clients, Result r) =>
+        Console.WriteLine($"{round,5} {name,-26} {clients,7} {r.PerSecond,11:F0} {r.P50,8:F3} {r.P99,8:F3}");
 
     private sealed record Result(double PerSecond, double P50, double P99);
 
@@ -136,39 +179,46 @@ public static class ServiceBench
         throw new InvalidOperationException("The bare endpoint has no address.");
     }
 
-    private static string Body(string? session, string value, string device) =>
-        "{" + (session != null ? "\"nonceSession\":\"" + session + "\"," : "") + "\"nonceValue\":\"" + value + "\",\"version\":1,"
+    private static string Body(string? session, string value, string device, string members = "\"version\":1") =>
+        "{" + (session != null ? "\"nonceSession\":\"" + session + "\"," : "") + "\"nonceValue\":\"" + value + "\"," + members + ","
         + "\"cnonce\":4711,\"context\":{\"deviceUid\":\"" + device + "\",\"installId\":\"install\",\"buildId\":4711}}";
 
     private sealed class SignedClient : IClient
     {
         private readonly HttpClient http = new(new SocketsHttpHandler { MaxConnectionsPerServer = 1 });
-        private readonly string url;
+        private readonly string baseUrl;
         private readonly string device;
         private string? session;
         private string value = "";
 
+        // The device registers first, as the game does.
         public SignedClient(string baseUrl, string device)
         {
-            url = baseUrl + ConfigurationGetHandler.EndpointPath;
+            this.baseUrl = baseUrl;
             this.device = device;
+            Post(CreateOrUpdateDeviceHandler.EndpointPath, "\"device\":{\"uid\":\"" + device + "\"}", "device");
         }
 
-        public void Send()
+        public void Send() => Post(ConfigurationGetHandler.EndpointPath, "\"version\":1", "configuration");
+
+        public byte[] SendForAnswer() => Post(ConfigurationGetHandler.EndpointPath, "\"version\":1", "configuration");
+
+        private byte[] Post(string path, string members, string expected)
         {
-            string body = Body(session, value, device);
+            string body = Body(session, value, device, members);
             byte[] key = GameProtocol.SigningKey(device, Secret, value);
-            string signature = Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(ConfigurationGetHandler.EndpointPath + body)));
-            using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+            string signature = Convert.ToHexStringLower(HMACSHA256.HashData(key, Encoding.UTF8.GetBytes(path + body)));
+            using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl + path) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
             request.Headers.Add(GameProtocol.SignatureHeader, signature);
             using HttpResponseMessage response = http.Send(request);
             byte[] text = response.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult();
             using var answer = System.Text.Json.JsonDocument.Parse(text);
-            if (answer.RootElement.GetProperty("returnCode").GetInt32() != 0 || !answer.RootElement.TryGetProperty("configuration", out _))
+            if (answer.RootElement.GetProperty("returnCode").GetInt32() != 0 || !answer.RootElement.TryGetProperty(expected, out _))
                 throw new InvalidOperationException("The service answered " + Encoding.UTF8.GetString(text)[..Math.Min(200, text.Length)]);
             System.Text.Json.JsonElement nonce = answer.RootElement.GetProperty("nonce");
             session = nonce.GetProperty("session").GetString();
             value = nonce.GetProperty("value").GetString()!;
+            return text;
         }
 
         public void Dispose() => http.Dispose();

@@ -1,6 +1,7 @@
 // The desktop window: a resizable portrait window that runs the engine's frame loop at 60 fps.
 using System;
 using Engine.App;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Preferences;
@@ -53,6 +54,9 @@ public sealed class WindowHost : EngineHost
     {
         string? noDisplay = FindDisplayProblem(Environment.GetEnvironmentVariable);
         if (noDisplay != null) throw new InvalidOperationException(noDisplay);
+        // The GL driver keeps textures in the C heap: each level's art, once freed, must go back to
+        // the system, not stay in the heap's arenas (see NativeHeap).
+        NativeHeap.KeepLargeBlocksMapped();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         try

@@ -99,7 +99,8 @@ public sealed class AccountPlayTests : IDisposable
         // The service on this machine is the game's network: the intro's Connect asks whether there is one.
         host.App.InternetReachabilityOverride = Engine.App.NetworkReachability.ReachableViaLocalAreaNetwork;
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
-        service!.Watch(host);
+        // None when the test took the service away.
+        service?.Watch(host);
         sdk = new DesktopSocialSdk(host, static () => KorvelModules.Facebook.GraphUrlSetting.Base,
             new SealedTokenVault(host.Preferences, new Platform.KeyStore.FileKeySecretProtector(save))) { Sheet = sheet, StandInProof = proof };
         SocialSdk.Install(sdk);
@@ -219,6 +220,77 @@ public sealed class AccountPlayTests : IDisposable
         Assert.True(Farthest >= 11, "farthest level on the map " + Farthest);
         Assert.True(InboxShown(views), "no inbox on the map");
         Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn());
+    }
+
+    /// <summary>What the service does at the restart's first requests.</summary>
+    public enum ServiceAtRestart
+    {
+        Answers,
+        /// <summary>Gone: every connection is refused.</summary>
+        Refuses,
+        /// <summary>Busy: it takes every connection and never answers.</summary>
+        Hangs,
+    }
+
+    [Theory]
+    [InlineData(0, ServiceAtRestart.Answers)]
+    [InlineData(0, ServiceAtRestart.Refuses)]
+    [InlineData(60, ServiceAtRestart.Refuses)]
+    [InlineData(60, ServiceAtRestart.Hangs)]
+    public void ARestartAfterASignInShowsTheAccountBeforeTheServiceHasAnsweredAnything(int secondsBeforeQuit, ServiceAtRestart atRestart)
+    {
+        StartService();
+        UIViewManager views = Start<StoryView>();
+        Assert.Equal("You have succesfully signed in to Facebook.", SignInFromIntro(views));
+        RunUntil(() => Farthest >= 11, "the account's progress did not arrive");
+        Pass(secondsBeforeQuit);
+        Quit();
+
+        System.Net.Sockets.TcpListener? busy = null;
+        var held = new List<System.Net.Sockets.TcpClient>();
+        if (atRestart != ServiceAtRestart.Answers)
+        {
+            int port = new Uri(CloudUrlSetting.Override!).Port;
+            service!.Dispose();
+            service = null;
+            if (atRestart == ServiceAtRestart.Hangs)
+            {
+                busy = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, port);
+                busy.Start();
+                System.Threading.Tasks.Task.Run(() =>
+                {
+                    try
+                    {
+                        while (true)
+                        {
+                            var client = busy.AcceptTcpClient();
+                            lock (held) held.Add(client);
+                        }
+                    }
+                    catch (Exception e) when (e is System.Net.Sockets.SocketException or ObjectDisposedException or InvalidOperationException) { }
+                });
+            }
+        }
+        try
+        {
+            views = Start<IntroView>();
+            Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn(), "signed out at the title");
+            Assert.True(Farthest >= 11, "farthest level at the title " + Farthest);
+            Play(views);
+            // Half a minute on the map while the service is as it is: what shows is what the last run saved.
+            for (int second = 0; second < 30; second++)
+            {
+                Pass(1);
+                Assert.True(Farthest >= 11, "farthest level on the map " + Farthest + " after " + second + " s");
+                Assert.True(InboxShown(views), "no inbox on the map after " + second + " s");
+                Assert.True(ManagerRepository.Get<IAccount>().IsUserLoggedIn(), "signed out on the map after " + second + " s");
+            }
+        }
+        finally
+        {
+            busy?.Stop();
+            lock (held) held.ForEach(c => c.Dispose());
+        }
     }
 
     [Fact]

@@ -89,6 +89,7 @@ public sealed class BotFlowPlayTests : IDisposable
     // textures the frames draw are kept as the window keeps their GPU copies (one per texture,
     // let go once it is destroyed or collected): their number and pixels hold too, since a texture
     // a level made and never let go costs little on the heap but its pixels in the window's memory.
+    // So do the C heap's blocks in use (the service's database, the runtime's own).
     [Fact]
     public void TheHeapAndTheDrawnTexturesStayFlatOverSixtyBotLevels()
     {
@@ -101,6 +102,7 @@ public sealed class BotFlowPlayTests : IDisposable
         Assert.NotNull(flow);
         var heap = new System.Collections.Generic.List<long>();
         var textures = new System.Collections.Generic.List<(int count, long pixels)>();
+        var native = new System.Collections.Generic.List<long>();
         int settle = -1, frame = 0;
         host.RunUntil(() =>
         {
@@ -112,6 +114,7 @@ public sealed class BotFlowPlayTests : IDisposable
             {
                 settle = -1;
                 heap.Add(GC.GetTotalMemory(forceFullCollection: true));
+                native.Add(Engine.Diagnostics.NativeHeap.TryRead(out long inUse, out _) ? inUse : 0);
                 drawn.Sweep();
                 textures.Add((drawn.Count, drawn.Pixels));
             }
@@ -119,7 +122,7 @@ public sealed class BotFlowPlayTests : IDisposable
         }, 600_000);
         foreach (string message in flow!.Messages) output.WriteLine(message);
         for (int i = 0; i < heap.Count; i++)
-            output.WriteLine("after level " + (i + 1) + ": " + heap[i] / 1024 + " KB, " + textures[i].count + " textures drawn of " + textures[i].pixels / 1024 + " K pixels");
+            output.WriteLine("after level " + (i + 1) + ": " + heap[i] / 1024 + " KB, " + textures[i].count + " textures drawn of " + textures[i].pixels / 1024 + " K pixels, native heap " + native[i] / 1024 + " KB");
 
         Assert.True(heap.Count >= 55, heap.Count + " levels measured");
         // The smallest of levels 10 to 15 against the largest of the last ten: jitter of a level's
@@ -136,6 +139,14 @@ public sealed class BotFlowPlayTests : IDisposable
         for (int i = heap.Count - 10; i < heap.Count; i++) { most = Math.Max(most, textures[i].count); mostPixels = Math.Max(mostPixels, textures[i].pixels); }
         Assert.True(most - fewest <= MaxTextureGrowth, "The textures drawn went from " + fewest + " to " + most + " from level 10 to level " + heap.Count + ".");
         Assert.True(mostPixels - fewestPixels < MaxPixelGrowth, "The drawn textures' pixels grew by " + (mostPixels - fewestPixels) / 1024 + " K from level 10 to level " + heap.Count + ".");
+
+        // The C heap's blocks in use move by a few MB as the service's and the other tests' work comes
+        // and goes; a texture-sized block (1.6 MB) kept a level is 80 MB by the end. Where the C
+        // library does not tell, all are 0.
+        long nativeSettled = long.MaxValue, nativeLate = 0;
+        for (int i = 9; i < 15; i++) nativeSettled = Math.Min(nativeSettled, native[i]);
+        for (int i = heap.Count - 10; i < heap.Count; i++) nativeLate = Math.Max(nativeLate, native[i]);
+        Assert.True(nativeLate - nativeSettled < MaxNativeGrowthBytes, "The C heap grew by " + (nativeLate - nativeSettled) / 1024 + " KB from level 10 to level " + heap.Count + ".");
     }
 
     /// <summary>The textures drawn and not yet let go, kept as the window keeps their GPU copies:
@@ -181,4 +192,5 @@ public sealed class BotFlowPlayTests : IDisposable
     private const long MaxGrowthBytes = 6L * 1024 * 1024;
     private const int MaxTextureGrowth = 8;
     private const long MaxPixelGrowth = 1024 * 1024;
+    private const long MaxNativeGrowthBytes = 16L * 1024 * 1024;
 }

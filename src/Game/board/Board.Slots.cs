@@ -33,6 +33,45 @@ public sealed partial class Board
         }
     }
 
+    // Bit i is set while tiles[i] holds a piece that always drops sideways (see Tile.HoldsSideDropper).
+    private ulong sideDroppersLow;
+    private ulong sideDroppersHigh;
+    private bool sideDropperBeyondBits;
+
+    /// <summary>
+    /// The tile now holds, or no longer holds, a piece that always drops sideways. As for the piece
+    /// slots, only a tile at its own place in this board's list is noted; a board of more than 128
+    /// places notes every tile beyond them as holding one, so the answer below errs only towards yes.
+    /// </summary>
+    internal void NoteSideDropper(Tile tile, bool holds)
+    {
+        int index = tile.Index;
+        if ((uint)index >= (uint)tiles.Count || !ReferenceEquals(tiles[index], tile))
+        {
+            return;
+        }
+        if (index >= 128)
+        {
+            sideDropperBeyondBits |= holds;
+            return;
+        }
+        ulong bit = 1UL << (index & 63);
+        if (index < 64)
+        {
+            sideDroppersLow = holds ? sideDroppersLow | bit : sideDroppersLow & ~bit;
+        }
+        else
+        {
+            sideDroppersHigh = holds ? sideDroppersHigh | bit : sideDroppersHigh & ~bit;
+        }
+    }
+
+    /// <summary>
+    /// Whether some tile may hold a piece that always drops sideways. While none does, a drop's
+    /// straight pass has no diagonal candidate to look at.
+    /// </summary>
+    internal bool MayHoldSideDroppers => (sideDroppersLow | sideDroppersHigh) != 0 || sideDropperBeyondBits;
+
     /// <summary>
     /// The first place at or after <paramref name="from"/> and before <paramref name="end"/> whose
     /// tile holds no piece (or that holds no tile), or -1. Read live, so a place emptied while a

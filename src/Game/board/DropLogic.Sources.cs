@@ -22,6 +22,12 @@ public sealed partial class DropLogic
         }
         // Mostly one cell or none is a candidate: then no list is filled and none is shuffled.
         bool straight = IsValidDrop(above, diagonal: false, allowSideDrops, out SortEntry straightEntry);
+        if (!allowSideDrops && !game.Board.MayHoldSideDroppers)
+        {
+            // The straight pass takes a diagonal piece only when it always drops sideways, and no
+            // tile holds one: the cells above left and right need not be read.
+            return straight ? straightEntry.tile : null;
+        }
         bool left = IsValidDrop(above.GetNeighboor(Direction.Left, includeDisabled: true), diagonal: true, allowSideDrops, out SortEntry leftEntry);
         bool right = IsValidDrop(above.GetNeighboor(Direction.Right, includeDisabled: true), diagonal: true, allowSideDrops, out SortEntry rightEntry);
         int found = (straight ? 1 : 0) + (left ? 1 : 0) + (right ? 1 : 0);

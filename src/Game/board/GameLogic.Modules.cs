@@ -90,7 +90,7 @@ public sealed partial class GameLogic
             {
                 return false;
             }
-            List<LogicModule> modules = game.logicModules;
+            List<LogicModule> modules = game.moveHookModules[(int)hook];
             while (index < modules.Count)
             {
                 LogicModule module = modules[index++];
@@ -193,7 +193,7 @@ public sealed partial class GameLogic
             {
                 case Starts:
                     run = game.RentHookPasses();
-                    run.Modules.AddRange(game.logicModules);
+                    run.Modules.AddRange(game.postDragResolveModules);
                     passes = 1;
                     position = 0;
                     goto case CallingHooks;
@@ -315,11 +315,11 @@ public sealed partial class GameLogic
                     index = 0;
                     goto case CallingHooks;
                 case CallingHooks:
-                    if (index < game.logicModules.Count)
+                    if (index < game.postGravityModules.Count)
                     {
                         run!.Result.runThisAgain = false;
                         step = HookEnded;
-                        IEnumerator routine = game.logicModules[index].ResolvePostGravity(run.State, run.Result);
+                        IEnumerator routine = game.postGravityModules[index].ResolvePostGravity(run.State, run.Result);
                         if (ReferenceEquals(routine, FiberHelper.Ended))
                         {
                             // Nothing to do: the same to the fiber as pushing it and popping it again.
@@ -334,7 +334,7 @@ public sealed partial class GameLogic
                 case HookEnded:
                     if (run!.Result.runThisAgain)
                     {
-                        run.Modules.Add(game.logicModules[index]);
+                        run.Modules.Add(game.postGravityModules[index]);
                     }
                     index++;
                     goto case CallingHooks;
@@ -409,6 +409,14 @@ public sealed partial class GameLogic
         return PieceTypeId.Empty;
     }
 
+    // The modules, in list order, that override each of a move's hooks, the post-gravity and
+    // post-drag-resolve passes' hooks and the points hook. The base hooks answer the shared ended
+    // routine (or change nothing), which a run passes over at once: a module that keeps one is not asked.
+    private readonly List<LogicModule>[] moveHookModules = { new(), new(), new(), new() };
+    private readonly List<LogicModule> postGravityModules = new();
+    private readonly List<LogicModule> postDragResolveModules = new();
+    private readonly List<LogicModule> scoreModules = new();
+
     // The modules, in list order, that override the drop's two hooks (every new piece of a drop is
     // offered to the first, every drop tells the second); the base hooks do nothing.
     private readonly List<LogicModule> droppedPieceModules = new();
@@ -422,9 +430,44 @@ public sealed partial class GameLogic
     {
         droppedPieceModules.Clear();
         preGravityModules.Clear();
+        for (int h = 0; h < moveHookModules.Length; h++)
+        {
+            moveHookModules[h].Clear();
+        }
+        postGravityModules.Clear();
+        postDragResolveModules.Clear();
+        scoreModules.Clear();
         for (int i = 0; i < logicModules.Count; i++)
         {
             LogicModule module = logicModules[i];
+            if (Overrides(module, nameof(LogicModule.PreResolve), typeof(GameLogic)))
+            {
+                moveHookModules[(int)MoveHook.PreResolve].Add(module);
+            }
+            if (Overrides(module, nameof(LogicModule.ResolvePostHit), typeof(ResolveState)))
+            {
+                moveHookModules[(int)MoveHook.PostHit].Add(module);
+            }
+            if (Overrides(module, nameof(LogicModule.ResolvePostDrag), typeof(List<Tile>), typeof(ResolveState)))
+            {
+                moveHookModules[(int)MoveHook.PostDrag].Add(module);
+            }
+            if (Overrides(module, nameof(LogicModule.PostResolve), typeof(GameLogic)))
+            {
+                moveHookModules[(int)MoveHook.PostResolve].Add(module);
+            }
+            if (Overrides(module, nameof(LogicModule.ResolvePostGravity), typeof(ResolveState), typeof(LogicModule.ResolveResult)))
+            {
+                postGravityModules.Add(module);
+            }
+            if (Overrides(module, nameof(LogicModule.ResolvePostDragResolve), typeof(ResolveState), typeof(LogicModule.ResolveResult)))
+            {
+                postDragResolveModules.Add(module);
+            }
+            if (Overrides(module, nameof(LogicModule.ModifyPieceScore), typeof(TileElement), typeof(int).MakeByRefType(), typeof(HitCause)))
+            {
+                scoreModules.Add(module);
+            }
             if (Overrides(module, nameof(LogicModule.ModifyNewlyDroppedPiece), typeof(Tile), typeof(Piece)))
             {
                 droppedPieceModules.Add(module);
@@ -442,9 +485,10 @@ public sealed partial class GameLogic
     /// <summary>Lets every module change the points of a removed element, in order.</summary>
     public void ModifyPieceScore(TileElement element, ref int points, HitCause cause)
     {
-        for (int i = 0; i < logicModules.Count; i++)
+        List<LogicModule> modules = scoreModules;
+        for (int i = 0; i < modules.Count; i++)
         {
-            logicModules[i].ModifyPieceScore(element, ref points, cause);
+            modules[i].ModifyPieceScore(element, ref points, cause);
         }
     }
 

@@ -290,9 +290,14 @@ public class ResolveState
                 IEnumerator routine = Unsafe.As<IEnumerator>(handedOver);
                 fiber = spareFibers.Take() ?? new Fiber(FiberBucket.Manual);
                 slot.Fiber = fiber;
-                fiber.Start(routine);
+                // Most looks (a removal's shrink, fast-forwarded without frames) end within this
+                // step: the fiber runs them straight until one waits or yields a marker.
+                if (routine is FiberRoutine own ? fiber.StartAndStep(own) : StartAndStep(fiber, routine))
+                {
+                    return true;
+                }
             }
-            if (fiber.Step())
+            else if (fiber.Step())
             {
                 return true;
             }
@@ -311,6 +316,12 @@ public class ResolveState
                 spareFibers.Give(fiber);
             }
             return false;
+        }
+
+        private static bool StartAndStep(Fiber fiber, IEnumerator routine)
+        {
+            fiber.Start(routine);
+            return fiber.Step();
         }
 
         private struct LookSlot

@@ -99,6 +99,7 @@ public sealed partial class Tile : Component, IPublicTileAccess
         this.board = board;
         this.index = index;
         board.NotePieceSlot(this, piece is not null);
+        board.NoteSideDropper(this, holdsSideDropper);
         ShowsCollectDropMarker = tileInfo.canCollectDrops;
         HideBlastPreview();
         ShowsConveyor = tileInfo.isConveyor;
@@ -388,7 +389,13 @@ public sealed partial class Tile : Component, IPublicTileAccess
     internal bool HoldsSideDropper => holdsSideDropper;
 
     /// <summary>The piece's drop behaviour changed while it stood here: the tile notes it again.</summary>
-    internal void NotePieceAgain() => holdsSideDropper = piece is { AlwaysSideDrop: true };
+    internal void NotePieceAgain() => NoteHoldsSideDropper(piece is { AlwaysSideDrop: true });
+
+    private void NoteHoldsSideDropper(bool holds)
+    {
+        holdsSideDropper = holds;
+        board?.NoteSideDropper(this, holds);
+    }
 
     /// <summary>Puts the piece (this tile's own by default) just in front of the tile and on the tile's render layer.</summary>
     public void AlignPiece(Piece? target = null)
@@ -420,11 +427,13 @@ public sealed partial class Tile : Component, IPublicTileAccess
         piece = value;
         old?.NoteNoLongerShown();
         value?.NoteShown();
-        holdsSideDropper = value is { AlwaysSideDrop: true };
+        bool sideDropper = value is { AlwaysSideDrop: true };
+        holdsSideDropper = sideDropper;
         Board? owner = board;
         if (owner is not null)
         {
             owner.NotePieceSlot(this, value is not null);
+            owner.NoteSideDropper(this, sideDropper);
             owner.NoteTileContent(this);
         }
         if (value is not null && value.WasHit)

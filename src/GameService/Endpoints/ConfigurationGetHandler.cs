@@ -21,6 +21,7 @@ public sealed class ConfigurationGetHandler : EndpointHandler<ConfigurationGetHa
 
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
+    public override bool ReadsOnly => true;
 
     public sealed class Parameters
     {

@@ -1,5 +1,6 @@
 // The cross-promotion ad server beside the game protocol: signed JSON posts answered from
-// crosspromo.json of the live content, with "/files/…" addresses made absolute.
+// crosspromo.json of the live content, with "/files/…" addresses made absolute: the general record,
+// and one promoted ad a request for interstitials and for rewarded trailers, the campaigns in turn.
 using System;
 using System.Diagnostics;
 using System.Globalization;
@@ -17,6 +18,8 @@ namespace GameService.Hosting;
 public sealed partial class GameServiceHost
 {
     public const string AdConfigPath = "/api/ad/config-v3";
+    public const string InterstitialAdPath = "/api/ad/interstitial/request-v3";
+    public const string RewardedAdPath = "/api/ad/rewarded/request-v3";
     public const string CrossPromotionFile = "crosspromo.json";
     public const string AdServerSecretIdHeader = "x-korvel-secret-id";
     public const string AdServerSignatureHeader = "x-korvel-signature";
@@ -25,9 +28,19 @@ public sealed partial class GameServiceHost
     /// <summary>The ad server's refusal of a request that is not signed with its key.</summary>
     public const int AdServerRefused = -3;
 
-    private void MapAdServer(WebApplication web) => web.MapPost(AdConfigPath, AnswerAdConfig);
+    // The next campaign of each ad kind; the two kinds take their turns apart.
+    private int interstitialTurn = -1;
+    private int rewardedTurn = -1;
 
-    private async Task AnswerAdConfig(HttpContext http)
+    private void MapAdServer(WebApplication web)
+    {
+        web.MapPost(AdConfigPath, http => AnswerAdServer(http, AdConfigPath, AdConfigReply));
+        web.MapPost(InterstitialAdPath, http => AnswerAdServer(http, InterstitialAdPath, () => AdReply(ref interstitialTurn, false)));
+        web.MapPost(RewardedAdPath, http => AnswerAdServer(http, RewardedAdPath, () => AdReply(ref rewardedTurn, true)));
+    }
+
+    /// <summary>The checks every ad-server route shares: a readable body signed with the ad server's key; then the route's reply.</summary>
+    private async Task AnswerAdServer(HttpContext http, string path, Func<string> answer)
     {
         long started = Stopwatch.GetTimestamp();
         (byte[]? body, string? problem) = await ReadBody(http).ConfigureAwait(false);
@@ -40,7 +53,7 @@ public sealed partial class GameServiceHost
         else
         {
             string text = FormText(Encoding.UTF8.GetString(body));
-            string? refusal = CheckAdSignature(http.Request.Headers, AdConfigPath, text);
+            string? refusal = CheckAdSignature(http.Request.Headers, path, text);
             if (refusal != null)
             {
                 (code, reply) = AdRefusal(AdServerRefused, refusal);
@@ -49,18 +62,18 @@ public sealed partial class GameServiceHost
             {
                 try
                 {
-                    (code, reply) = (0, AdConfigReply());
+                    (code, reply) = (0, answer());
                 }
                 catch (Exception e) when (e is IOException or JsonException or InvalidOperationException or InvalidDataException)
                 {
-                    Note(AdConfigPath + ": " + CrossPromotionFile + " does not read: " + e.Message);
+                    Note(path + ": " + CrossPromotionFile + " does not read: " + e.Message);
                     (code, reply) = AdRefusal(-1, "The ad server's data does not read.");
                 }
             }
         }
         if (!http.RequestAborted.IsCancellationRequested)
             await Write(http, 200, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(reply), null).ConfigureAwait(false);
-        LogRequest(AdConfigPath, "AdServer", code.ToString(CultureInfo.InvariantCulture), started);
+        LogRequest(path, "AdServer", code.ToString(CultureInfo.InvariantCulture), started);
     }
 
     /// <summary>The body as the game signed it: a form-escaped post is unescaped first.</summary>
@@ -108,6 +121,36 @@ public sealed partial class GameServiceHost
                     reply[key] = Absolute(JsonNode.Parse(value.GetRawText()));
             }
         }
+        return reply.ToJsonString();
+    }
+
+    /// <summary>
+    /// The next of the content's "campaigns" with a fresh "requestId", its files' addresses made
+    /// absolute; only "returnCode" 0 when there is none. An interstitial shows the image alone, so
+    /// its reply leaves the trailer out (the game would otherwise download a clip it never plays).
+    /// </summary>
+    private string AdReply(ref int turn, bool withTrailer)
+    {
+        var reply = new JsonObject { ["returnCode"] = 0 };
+        JsonElement? data = options.Content.Read(CrossPromotionFile);
+        if (data is not { ValueKind: JsonValueKind.Object } found || !found.TryGetProperty("campaigns", out JsonElement campaigns))
+            return reply.ToJsonString();
+        if (campaigns.ValueKind != JsonValueKind.Array)
+            throw new InvalidDataException("\"campaigns\" is not a list.");
+        int count = campaigns.GetArrayLength();
+        if (count == 0)
+            return reply.ToJsonString();
+        int index = (int)((uint)System.Threading.Interlocked.Increment(ref turn) % (uint)count);
+        JsonElement campaign = campaigns[index];
+        if (campaign.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("Campaign " + index.ToString(CultureInfo.InvariantCulture) + " is not an object.");
+        foreach (JsonProperty property in campaign.EnumerateObject())
+        {
+            if (property.NameEquals("returnCode") || property.NameEquals("requestId")) continue;
+            if (!withTrailer && property.NameEquals("assetVideo")) continue;
+            reply[property.Name] = Absolute(JsonNode.Parse(property.Value.GetRawText()));
+        }
+        reply["requestId"] = Guid.NewGuid().ToString("N");
         return reply.ToJsonString();
     }
 

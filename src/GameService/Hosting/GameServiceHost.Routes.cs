@@ -60,7 +60,7 @@ public sealed partial class GameServiceHost
                 IHeaderDictionary headers = http.Request.Headers;
                 try
                 {
-                    answer = Protocol.Handle(path, name => headers.TryGetValue(name, out var v) ? v.ToString() : null, body);
+                    answer = await Protocol.HandleAsync(path, name => headers.TryGetValue(name, out var v) ? v.ToString() : null, body).ConfigureAwait(false);
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {

@@ -1,5 +1,6 @@
 // The usual shape of a handler: typed parameters read from the body, a record answered.
 using System;
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -22,12 +23,31 @@ public abstract class EndpointHandler<TParameters> : IWrittenEndpointHandler whe
     public abstract string Path { get; }
     public abstract AuthenticationMode Mode { get; }
 
+    /// <inheritdoc cref="IEndpointHandler.ReadsOnly"/>
+    public virtual bool ReadsOnly => false;
+
     public JsonObject Handle(ServiceRequest request) => JsonNode.Parse(HandleWritten(request)) as JsonObject ?? new JsonObject();
 
     /// <summary>The answered record written once: a large member (the configuration) goes through as one block of text.</summary>
     public byte[] HandleWritten(ServiceRequest request)
     {
+        ArrayBufferWriter<byte> into = buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        into.ResetWrittenCount();
+        HandleWritten(request, into);
+        byte[] written = into.WrittenSpan.ToArray();
+        if (into.Capacity > 1024 * 1024)
+            buffer = null;
+        return written;
+    }
+
+    // Each thread's buffer for the records it writes; a record is copied out of it once.
+    [ThreadStatic] private static ArrayBufferWriter<byte>? buffer;
+
+    /// <summary>The answered record written into <paramref name="into"/>, after what it holds.</summary>
+    public void HandleWritten(ServiceRequest request, ArrayBufferWriter<byte> into)
+    {
         ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(into);
         TParameters parameters;
         try
         {
@@ -40,11 +60,15 @@ public abstract class EndpointHandler<TParameters> : IWrittenEndpointHandler whe
         }
         object? answer = Answer(request, parameters);
         if (answer == null)
-            return "{}"u8.ToArray();
-        byte[] written = JsonSerializer.SerializeToUtf8Bytes(answer, answer.GetType(), Json);
-        return written.Length > 0 && written[0] == (byte)'{'
-            ? written
-            : throw new InvalidOperationException(GetType().Name + " answered something that is not a record.");
+        {
+            into.Write("{}"u8);
+            return;
+        }
+        int start = into.WrittenCount;
+        using (var writer = new Utf8JsonWriter(into, new JsonWriterOptions { Encoder = Json.Encoder, SkipValidation = true }))
+            JsonSerializer.Serialize(writer, answer, answer.GetType(), Json);
+        if (into.WrittenCount == start || into.WrittenSpan[start] != (byte)'{')
+            throw new InvalidOperationException(GetType().Name + " answered something that is not a record.");
     }
 
     /// <summary>The answered record (null: no members of its own).</summary>

@@ -3,11 +3,13 @@
 // server time and the install id, and every outcome is HTTP 200 with its "returnCode".
 using System;
 using System.Collections.Concurrent;
+using System.Buffers;
 using System.Collections.Generic;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Threading.Tasks;
 using GameService.Content;
 using GameService.Store;
 using Microsoft.Data.Sqlite;
@@ -100,7 +102,11 @@ public sealed class GameProtocol
     }
 
     /// <param name="header">A request header by its name (any case), or null.</param>
-    public ServiceAnswer Handle(string path, Func<string, string?> header, byte[] body)
+    public ServiceAnswer Handle(string path, Func<string, string?> header, byte[] body) =>
+        HandleAsync(path, header, body).GetAwaiter().GetResult();
+
+    /// <param name="header">A request header by its name (any case), or null.</param>
+    public async Task<ServiceAnswer> HandleAsync(string path, Func<string, string?> header, byte[] body)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(header);
@@ -121,21 +127,147 @@ public sealed class GameProtocol
         string? packageSignature = null;
         if (!games.IsEmpty && (RequestBody.Text(context, "packageName") is not { } package || !games.TryGetValue(package, out packageSignature)))
             return Envelope(ReturnCodes.ValidationError, "This service does not serve the game the context names.", null, null, null, mode);
-        string? userId = RequestBody.Text(context, "userId");
-        string? session = RequestBody.Text(parsed, "nonceSession");
-        string nonceValue = RequestBody.Text(parsed, "nonceValue") ?? "";
-        string? signature = header(SignatureHeader);
-        long now = clock();
+        var q = new Incoming(path, body, endpoint, mode, parsed, context, deviceUid, packageSignature,
+            RequestBody.Text(context, "userId"), RequestBody.Text(parsed, "nonceSession"), RequestBody.Text(parsed, "nonceValue") ?? "",
+            header(SignatureHeader), clock());
+
+        // The usual request of a game that holds its pair, to a handler that only reads, does not
+        // wait for the requests that write; whatever else it meets goes the whole way below.
+        if (endpoint is { ReadsOnly: true } && Store.ReadsBesideWrites && q.Session != null && !string.IsNullOrEmpty(q.Signature) && script.IsEmpty
+            && await ServeReading(q).ConfigureAwait(false) is ServiceAnswer read)
+            return read;
 
         IRequestScope scope;
         try
         {
-            scope = Store.BeginRequest();
+            scope = await Store.BeginRequestAsync().ConfigureAwait(false);
         }
         catch (TimeoutException e)
         {
             return Envelope(ReturnCodes.TimedOut, e.Message, null, null, null, mode);
         }
+        return Serve(scope, q);
+    }
+
+    private sealed record Incoming(string Path, byte[] Body, IEndpointHandler? Endpoint, AuthenticationMode? Mode, JsonObject Parsed,
+        JsonObject Context, string DeviceUid, string? PackageSignature, string? UserId, string? Session, string NonceValue, string? Signature, long Now);
+
+    /// <summary>
+    /// A request to a handler that only reads, on a reading scope: the device known, the signature
+    /// and the pair good. The pair is spent while the handler makes the answer, and the answer goes
+    /// once the spend is committed. Null when anything is not so (an unknown device, a bad signature
+    /// or pair, a pair spent meanwhile by another request, a failed read): the request then goes
+    /// the whole way, which answers it as it always did.
+    /// </summary>
+    private async Task<ServiceAnswer?> ServeReading(Incoming q)
+    {
+        ServiceAnswer answer;
+        Task<bool>? spending = null;
+        string value = "";
+        long lastUsed = 0;
+        bool refused = false;
+        try
+        {
+            using IRequestScope read = Store.BeginRead();
+            DeviceRecord? known = read.Devices.Find(q.DeviceUid);
+            if (known == null)
+                return null;
+            UserRecord? user = string.IsNullOrEmpty(q.UserId) ? null : read.Users.Find(q.UserId);
+            SignedBy signer = Signer(q.Path, q.Body, q.DeviceUid, user, q.NonceValue, q.Signature!);
+            if (signer == SignedBy.Nobody || (user == null && !string.IsNullOrEmpty(q.UserId) && q.Mode == AuthenticationMode.User)
+                || (q.Mode == AuthenticationMode.User && signer != SignedBy.User)
+                || (q.PackageSignature != null && !ContextSigned(q.Context, q.Parsed, q.PackageSignature, q.DeviceUid)))
+                return null;
+            if (read.Nonces.Find(q.Session!) is not { } held || held.Value != q.NonceValue)
+                return null;
+            lastUsed = held.IssuedAt;
+            value = NewNonceValue();
+            spending = Store.SpendNonceAsync(q.Session!, q.NonceValue, value, q.Now);
+            var nonce = new JsonObject { ["session"] = q.Session, ["value"] = value };
+            var request = new ServiceRequest
+            {
+                Path = q.Path, Body = q.Parsed, Context = q.Context, Device = known, Data = read, Content = Content, Now = q.Now,
+                User = signer == SignedBy.User ? user : null,
+                Notes = line => Noted?.Invoke(line),
+                BaseUrl = BaseUrl,
+            };
+            IEndpointHandler endpoint = q.Endpoint!;
+            try
+            {
+                int code() => request.ReturnCode < 0 ? ReturnCodes.NoError : request.ReturnCode;
+                if (endpoint is IWrittenEndpointHandler written)
+                {
+                    // The record is written into this thread's buffer and copied once, into the answer.
+                    ArrayBufferWriter<byte> record = recordBuffer ??= new ArrayBufferWriter<byte>(64 * 1024);
+                    record.ResetWrittenCount();
+                    written.HandleWritten(request, record);
+                    answer = Envelope(code(), null, nonce, known, null, q.Mode, written: record.WrittenMemory);
+                    if (record.Capacity > MaxKeptRecordBuffer)
+                        recordBuffer = null;
+                }
+                else
+                {
+                    answer = Envelope(code(), null, nonce, known, endpoint.Handle(request), q.Mode);
+                }
+            }
+            catch (EndpointRefusal refusal)
+            {
+                answer = Envelope(refusal.ReturnCode, refusal.Message, null, known, refusal.Members, q.Mode);
+                refused = true;
+            }
+            catch (Exception e) when (e is not SqliteException)
+            {
+                Fault?.Invoke(q.Path + ": " + e.GetType().Name + ": " + e.Message);
+                answer = Envelope(ReturnCodes.UnexpectedError, "The endpoint failed.", nonce, known, null, q.Mode);
+            }
+        }
+        catch (SqliteException)
+        {
+            // The whole way reads again, and says so if the database has failed; a pair spent
+            // meanwhile is given back first, so it finds the pair as the game sent it.
+            if (spending != null)
+            {
+                try
+                {
+                    if (await spending.ConfigureAwait(false))
+                        await Store.SpendNonceAsync(q.Session!, value, q.NonceValue, lastUsed).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is SqliteException or TimeoutException or ObjectDisposedException)
+                {
+                }
+            }
+            return null;
+        }
+        try
+        {
+            if (!await spending!.ConfigureAwait(false))
+                return null;
+            // A refused request changes nothing, as on the whole way: the pair it spent is its again.
+            if (refused)
+                await Store.SpendNonceAsync(q.Session!, value, q.NonceValue, lastUsed).ConfigureAwait(false);
+        }
+        catch (SqliteException e)
+        {
+            Fault?.Invoke(q.Path + ": the database failed: " + e.Message);
+            DatabaseFailed?.Invoke(e);
+            return Envelope(ReturnCodes.DatabaseError, "The service's database failed.", null, null, null, q.Mode);
+        }
+        catch (TimeoutException e)
+        {
+            return Envelope(ReturnCodes.TimedOut, e.Message, null, null, null, q.Mode);
+        }
+        return answer;
+    }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? recordBuffer;
+
+    // A thread keeps the buffer of the answers it writes up to this size.
+    private const int MaxKeptRecordBuffer = 1024 * 1024;
+
+    private ServiceAnswer Serve(IRequestScope scope, Incoming q)
+    {
+        (string path, byte[] body, IEndpointHandler? endpoint, AuthenticationMode? mode, JsonObject parsed, JsonObject context, string deviceUid,
+            string? packageSignature, string? userId, string? session, string nonceValue, string? signature, long now) = q;
         using (scope)
         {
             try
@@ -314,7 +446,7 @@ public sealed class GameProtocol
     /// <param name="session">A session the service handed out (it keeps its name), or null for a new one.</param>
     private static JsonObject IssueNonce(IRequestScope scope, string? session, string deviceUid, long now)
     {
-        string value = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        string value = NewNonceValue();
         if (session == null)
         {
             session = "session-" + Guid.NewGuid().ToString("N");
@@ -328,6 +460,8 @@ public sealed class GameProtocol
         }
         return new JsonObject { ["session"] = session, ["value"] = value };
     }
+
+    private static string NewNonceValue() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
     private DeviceRecord NewDevice(IRequestScope scope, string deviceUid, long now)
     {
@@ -346,7 +480,7 @@ public sealed class GameProtocol
 
     /// <param name="written">The members as one object already written (a record handler's answer), instead of <paramref name="members"/>.</param>
     private ServiceAnswer Envelope(int returnCode, string? errorInfo, JsonObject? nonce, DeviceRecord? device, JsonObject? members,
-        AuthenticationMode? mode, bool omitTime = false, byte[]? written = null)
+        AuthenticationMode? mode, bool omitTime = false, ReadOnlyMemory<byte> written = default)
     {
         // The members as they stand (a configuration wrapped from the live file is copied through
         // without being taken apart), then the envelope; an envelope member wins over a member of the same name.
@@ -377,10 +511,10 @@ public sealed class GameProtocol
             writer.WriteEndObject();
         }
         byte[] body;
-        if (written != null && written.Length > 2)
+        if (written.Length > 2)
         {
             // The record's members, then the envelope's: "{record...}" and "{envelope...}" joined into one object.
-            ReadOnlySpan<byte> record = written.AsSpan(0, written.AsSpan().LastIndexOf((byte)'}'));
+            ReadOnlySpan<byte> record = written.Span[..written.Span.LastIndexOf((byte)'}')];
             ReadOnlySpan<byte> envelope = buffer.WrittenSpan[1..];
             var joined = new byte[record.Length + 1 + envelope.Length];
             record.CopyTo(joined);

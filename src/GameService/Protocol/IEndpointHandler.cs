@@ -1,4 +1,5 @@
 // One endpoint of the service: its path, how its requests are signed, and what it answers.
+using System.Buffers;
 using System.Text.Json.Nodes;
 
 namespace GameService.Protocol;
@@ -13,10 +14,19 @@ public interface IEndpointHandler
     AuthenticationMode Mode { get; }
     /// <summary>The answer's own members; they sit beside the envelope's.</summary>
     JsonObject Handle(ServiceRequest request);
+
+    /// <summary>
+    /// The handler writes nothing to the store: a request for it from a known device with a valid
+    /// nonce reads beside the requests that write, and only its spent nonce waits for the writer.
+    /// </summary>
+    bool ReadsOnly => false;
 }
 
 /// <summary>A handler that can hand its answer over already written (the usual record handlers): one JSON object's UTF-8.</summary>
 public interface IWrittenEndpointHandler : IEndpointHandler
 {
     byte[] HandleWritten(ServiceRequest request);
+
+    /// <summary><see cref="HandleWritten(ServiceRequest)"/> written into <paramref name="into"/>, after what it holds.</summary>
+    void HandleWritten(ServiceRequest request, ArrayBufferWriter<byte> into) => into.Write(HandleWritten(request));
 }

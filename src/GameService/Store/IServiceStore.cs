@@ -16,6 +16,40 @@ public interface IServiceStore : IDisposable
 
     /// <summary>Opens a request's transaction. Dispose without <see cref="IRequestScope.Commit"/> rolls it back.</summary>
     IRequestScope BeginRequest();
+
+    /// <summary>
+    /// <see cref="BeginRequest"/> without holding a thread while an earlier request has the
+    /// store: the request goes on when its turn comes.
+    /// </summary>
+    System.Threading.Tasks.ValueTask<IRequestScope> BeginRequestAsync() => new(BeginRequest());
+
+    /// <summary>
+    /// <see cref="BeginRead"/> gives scopes of their own beside the writer's, and
+    /// <see cref="SpendNonceAsync"/> may be called while one is open. Without it (the defaults
+    /// below run in the writer's scope) every request goes the whole way.
+    /// </summary>
+    bool ReadsBesideWrites => false;
+
+    /// <summary>
+    /// A scope that only reads, beside the requests that write: what it reads was committed
+    /// before its first read. Its stores must not be written to.
+    /// </summary>
+    IRequestScope BeginRead() => BeginRequest();
+
+    /// <summary>
+    /// Spends a nonce: the session's value becomes <paramref name="next"/> when it is
+    /// <paramref name="expected"/> now. True once that is committed; false when the session holds
+    /// another value (or none), and nothing changed.
+    /// </summary>
+    System.Threading.Tasks.Task<bool> SpendNonceAsync(string session, string expected, string next, long issuedAt)
+    {
+        using IRequestScope scope = BeginRequest();
+        if (scope.Nonces.Current(session) != expected)
+            return System.Threading.Tasks.Task.FromResult(false);
+        scope.Nonces.Set(session, next, issuedAt);
+        scope.Commit();
+        return System.Threading.Tasks.Task.FromResult(true);
+    }
 }
 
 /// <summary>The stores one request sees, all in one transaction.</summary>
@@ -59,6 +93,9 @@ public interface INonceStore
 {
     /// <summary>The session's valid value, or null for a session never handed out (or pruned).</summary>
     string? Current(string session);
+
+    /// <summary>The session's valid value and when it was last used, or null as for <see cref="Current"/>.</summary>
+    (string Value, long IssuedAt)? Find(string session) => Current(session) is string value ? (value, 0) : null;
 
     /// <summary>Keeps the session's next value; <paramref name="deviceUid"/> is the device it was handed to.</summary>
     void Set(string session, string value, long issuedAt, string deviceUid = "");

@@ -8,9 +8,9 @@ namespace GameService.Store;
 
 internal sealed class SqliteAnalyticsStore : IAnalyticsStore
 {
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteAnalyticsStore(SqliteServiceStore store) => this.store = store;
+    public SqliteAnalyticsStore(ISqliteCommands store) => this.store = store;
 
     public void AddEvent(AnalyticsEventRecord record)
     {

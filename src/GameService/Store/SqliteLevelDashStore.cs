@@ -11,9 +11,9 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
     private const string MemberColumns = "feature_id, group_id, device_id, user_id, max_level, presented, joined_at";
     private const string GroupColumns = "group_id, feature_id, start_level, created_at, ends_at";
 
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteLevelDashStore(SqliteServiceStore store) => this.store = store;
+    public SqliteLevelDashStore(ISqliteCommands store) => this.store = store;
 
     public LevelDashMemberRecord? FindMember(string featureId, string deviceId)
     {

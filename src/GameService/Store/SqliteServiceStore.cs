@@ -13,10 +13,12 @@ namespace GameService.Store;
 /// The store of one service on one machine. Opening it holds the data folder (a second service on
 /// the same folder is refused), makes or migrates <see cref="FileName"/> (a database from a newer
 /// build is refused and left as it is; one that does not read is renamed aside and a fresh one
-/// made) and imports a state file of the earlier service once. Requests are served one at a time
-/// on one connection; each is one transaction.
+/// made) and imports a state file of the earlier service once. Requests that write are served one
+/// at a time on one connection, each one transaction; scopes that only read have connections of
+/// their own beside it (the log lets them read while it writes), and spent nonces are written in
+/// batches on the writing connection.
 /// </summary>
-public sealed partial class SqliteServiceStore : IServiceStore
+public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
 {
     public const string FileName = "service.db";
     public const string LegacyStateFileName = "state.json";
@@ -94,6 +96,7 @@ public sealed partial class SqliteServiceStore : IServiceStore
                 foreach (string suffix in new[] { "", "-wal", "-shm" })
                     PrivatePaths.Narrow(path + suffix);
                 store.ImportLegacyState(Path.Combine(folder, LegacyStateFileName));
+                store.StartCheckpoints();
             }
             catch
             {
@@ -345,7 +348,28 @@ public sealed partial class SqliteServiceStore : IServiceStore
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!turn.Wait(turnTimeout))
-            throw new TimeoutException("The service's database was busy for " + turnTimeout.TotalSeconds + " s.");
+            throw Busy();
+        return Begun();
+    }
+
+    public async System.Threading.Tasks.ValueTask<IRequestScope> BeginRequestAsync()
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!await turn.WaitAsync(turnTimeout).ConfigureAwait(false))
+            throw Busy();
+        return Begun();
+    }
+
+    private static TimeoutException Busy() => new("The service's database was busy for " + turnTimeout.TotalSeconds + " s.");
+
+    // The turn is held: the request's transaction, or the turn given back when it cannot begin.
+    private IRequestScope Begun()
+    {
+        if (disposed)
+        {
+            turn.Release();
+            throw new ObjectDisposedException(nameof(SqliteServiceStore));
+        }
         try
         {
             transaction = connection.BeginTransaction();
@@ -360,7 +384,7 @@ public sealed partial class SqliteServiceStore : IServiceStore
     }
 
     /// <summary>A cached command on the open connection, in the current transaction, with its parameters cleared.</summary>
-    internal SqliteCommand Command(string sql)
+    public SqliteCommand Command(string sql)
     {
         if (!commands.TryGetValue(sql, out SqliteCommand? command))
         {
@@ -401,12 +425,18 @@ public sealed partial class SqliteServiceStore : IServiceStore
         if (disposed)
             return;
         disposed = true;
+        // The request or batch of spent nonces on the writing connection ends first.
+        bool held = turn.Wait(turnTimeout);
+        FailPendingSpends(new ObjectDisposedException(nameof(SqliteServiceStore)));
+        StopCheckpoints();
+        CloseReaders();
         foreach (SqliteCommand command in commands.Values)
             command.Dispose();
         commands.Clear();
         connection.Dispose();
         hold?.Dispose();
-        turn.Dispose();
+        if (held)
+            turn.Release();
     }
 
     private static object? Scalar(SqliteConnection connection, string sql)

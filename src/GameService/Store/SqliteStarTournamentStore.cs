@@ -10,9 +10,9 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
 {
     private const string MemberColumns = "feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at";
 
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteStarTournamentStore(SqliteServiceStore store) => this.store = store;
+    public SqliteStarTournamentStore(ISqliteCommands store) => this.store = store;
 
     public StarTournamentMemberRecord? FindMember(string featureId, string deviceId)
     {

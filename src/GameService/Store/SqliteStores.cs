@@ -8,9 +8,9 @@ namespace GameService.Store;
 
 internal sealed class SqliteDeviceStore : IDeviceStore
 {
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteDeviceStore(SqliteServiceStore store) => this.store = store;
+    public SqliteDeviceStore(ISqliteCommands store) => this.store = store;
 
     public DeviceRecord? Find(string uid)
     {
@@ -55,15 +55,23 @@ internal sealed class SqliteDeviceStore : IDeviceStore
 
 internal sealed class SqliteNonceStore : INonceStore
 {
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteNonceStore(SqliteServiceStore store) => this.store = store;
+    public SqliteNonceStore(ISqliteCommands store) => this.store = store;
 
     public string? Current(string session)
     {
         SqliteCommand command = store.Command("SELECT value FROM nonces WHERE session = $s;");
         command.Parameters.AddWithValue("$s", session);
         return command.ExecuteScalar() as string;
+    }
+
+    public (string Value, long IssuedAt)? Find(string session)
+    {
+        SqliteCommand command = store.Command("SELECT value, issued_at FROM nonces WHERE session = $s;");
+        command.Parameters.AddWithValue("$s", session);
+        using SqliteDataReader row = command.ExecuteReader();
+        return row.Read() ? (row.GetString(0), row.GetInt64(1)) : null;
     }
 
     public void Set(string session, string value, long issuedAt, string deviceUid = "")
@@ -112,9 +120,9 @@ internal sealed class SqliteUserStore : IUserStore
 {
     private const string Columns = "id, auth_secret, account_type, external_id, display_name, push_enabled, friend_ids";
 
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteUserStore(SqliteServiceStore store) => this.store = store;
+    public SqliteUserStore(ISqliteCommands store) => this.store = store;
 
     public UserRecord? Find(string id)
     {
@@ -211,9 +219,9 @@ internal sealed class SqliteUserStore : IUserStore
 
 internal sealed class SqliteUserDeviceStore : IUserDeviceStore
 {
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteUserDeviceStore(SqliteServiceStore store) => this.store = store;
+    public SqliteUserDeviceStore(ISqliteCommands store) => this.store = store;
 
     public void LogIn(string userId, string deviceId) => Set(userId, deviceId, true);
 
@@ -252,9 +260,9 @@ internal sealed class SqliteUserDeviceStore : IUserDeviceStore
 
 internal sealed class SqliteProfileStore : IProfileStore
 {
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteProfileStore(SqliteServiceStore store) => this.store = store;
+    public SqliteProfileStore(ISqliteCommands store) => this.store = store;
 
     public ProfileRecord? Find(string owner)
     {
@@ -299,9 +307,9 @@ internal sealed class SqliteProfileStore : IProfileStore
 
 internal sealed class SqliteSettingsStore : ISettingsStore
 {
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteSettingsStore(SqliteServiceStore store) => this.store = store;
+    public SqliteSettingsStore(ISqliteCommands store) => this.store = store;
 
     public string? Find(string userId)
     {
@@ -327,9 +335,9 @@ internal sealed class SqliteBackupStore : IBackupStore
     /// <summary>The backups a device keeps; an older one goes in the transaction that adds a newer.</summary>
     public const int KeptPerDevice = 5;
 
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteBackupStore(SqliteServiceStore store) => this.store = store;
+    public SqliteBackupStore(ISqliteCommands store) => this.store = store;
 
     public void Add(BackupRecord backup)
     {
@@ -363,9 +371,9 @@ internal sealed class SqliteBackupStore : IBackupStore
 
 internal sealed class SqliteIdSource : IIdSource
 {
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteIdSource(SqliteServiceStore store) => this.store = store;
+    public SqliteIdSource(ISqliteCommands store) => this.store = store;
 
     public string NewId(string prefix)
     {
@@ -377,9 +385,9 @@ internal sealed class SqliteIdSource : IIdSource
 
 internal sealed class SqliteFeatureAnchorStore : IFeatureAnchorStore
 {
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteFeatureAnchorStore(SqliteServiceStore store) => this.store = store;
+    public SqliteFeatureAnchorStore(ISqliteCommands store) => this.store = store;
 
     public long? Find(string id)
     {
@@ -400,9 +408,9 @@ internal sealed class SqliteFeatureAnchorStore : IFeatureAnchorStore
 
 internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 {
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteLeaderboardStore(SqliteServiceStore store) => this.store = store;
+    public SqliteLeaderboardStore(ISqliteCommands store) => this.store = store;
 
     public int? Best(string userId, int leaderboard)
     {

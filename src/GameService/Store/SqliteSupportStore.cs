@@ -9,9 +9,9 @@ internal sealed class SqliteSupportStore : ISupportStore
 {
     private const string MessageColumns = "id, conversation_id, device_id, sender, body, context, sender_name, sender_email, created_at, read, meta, files, answered";
 
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteSupportStore(SqliteServiceStore store) => this.store = store;
+    public SqliteSupportStore(ISqliteCommands store) => this.store = store;
 
     public SupportConversationRecord? FindConversation(string deviceId)
     {

@@ -8,9 +8,9 @@ namespace GameService.Store;
 
 internal sealed class SqliteTournamentStore : ITournamentStore
 {
-    private readonly SqliteServiceStore store;
+    private readonly ISqliteCommands store;
 
-    public SqliteTournamentStore(SqliteServiceStore store) => this.store = store;
+    public SqliteTournamentStore(ISqliteCommands store) => this.store = store;
 
     public TournamentPeriodRecord? LatestPeriod()
     {

@@ -324,6 +324,46 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
     }
 
     [Fact]
+    public void ASignOutWhoseLoginRunsOutWhileTheQuestionShowsSaysSorryAndTheGameRunsOn()
+    {
+        string path = Path.Combine(service.ContentFolder, "social.json");
+        File.WriteAllText(path, "{\"tokenLifetime\": 120," + File.ReadAllText(path).TrimStart().Substring(1));
+        BootAndSync();
+        LogIn();
+        SettingsView settings = OpenSettings();
+        settings.MyAccountClicked(default);
+        MyAccountView account = Shown<MyAccountView>();
+        account.LogoutButtonClicked(default);
+        Shown<LogoutView>().PlatformButton!.ButtonClicked(default);
+        MessageBoxView question = Shown<MessageBoxView>();
+        Assert.Equal("Logging out", question.title!.text);
+
+        // The player waits at the question until the login has run out, then says Yes.
+        ((Engine.App.FakeWallClock)host.Clock.Wall).Advance(System.TimeSpan.FromMinutes(3));
+        host.RunFrames(2);
+        int requests = service.Received.Count;
+        question.Button0Clicked(default);
+
+        // Logging out everywhere revokes the game's permissions first, and there is no session to revoke them with.
+        RunUntil(() => Views.FindView<MessageBoxView>() is { IsClosing: false, title.text: "Sorry" });
+        MessageBoxView sorry = Views.FindView<MessageBoxView>()!;
+        Assert.Equal("There was an error logging out. Please try again later.", sorry.message!.text);
+        Assert.Contains("The logout failed: Session is not valid", log.Of(KorvelModules.FacebookSynchronization.FacebookAccount.LogCategory));
+        AuthenticationResultView result = Shown<AuthenticationResultView>();
+        host.RunUntil(() => result.canClose, 600);
+        Assert.Equal("An error occurred when trying to sign out.", result.info!.text);
+        Assert.Equal(requests, service.Received.Count);
+
+        sorry.Button0Clicked(default);
+        result.CloseView(default);
+        Gone<AuthenticationResultView>();
+        host.RunFrames(30);
+        Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+        Assert.False(Views.FindView<ProgressView>() is { IsClosing: false }, "the spinner stayed");
+        Assert.False(account.IsClosing);
+    }
+
+    [Fact]
     public void DeletingTheAccountReportsItAndClosingTheResultClosesMyAccount()
     {
         BootAndSync();

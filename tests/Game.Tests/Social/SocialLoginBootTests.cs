@@ -519,7 +519,8 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         // No session to revoke ("Session is not valid"): nothing is asked or sent, the logout fails, and the game runs on.
         Assert.False(result.value);
         Assert.Empty(OpenMessageBoxes());
-        Assert.Equal(requests, service.Received.Count);
+        // What was already under way (a settings update the login started) may still arrive; no logout is among it.
+        Assert.DoesNotContain(service.Received.Skip(requests), r => r.Path.StartsWith("/users/", System.StringComparison.Ordinal));
         Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
         Assert.False(Game.UI.Views.UIViewManager.Instance!.FindView<Game.UI.Dialogs.ProgressView>() is { IsClosing: false });
     }

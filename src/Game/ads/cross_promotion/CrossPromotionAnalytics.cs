@@ -145,6 +145,7 @@ public abstract class CrossPromotionBasicEvent : BasicEvent
 {
     protected CrossPromotionBasicEvent(KorvelModules.CrossPromotion.CrossPromotionAnalyticsData data)
     {
+        Data = data;
         RequestId = data.RequestId ?? "";
         CampaignId = data.CampaignId ?? "";
         CrossPromotionGame = data.CrossPromotionGame ?? "";
@@ -158,6 +159,9 @@ public abstract class CrossPromotionBasicEvent : BasicEvent
         if (data.VideoResolution != null) VideoResolution = new KorvelAnalytics.OptionalParam<string>(data.VideoResolution);
         Orientation = data.Orientation ?? "";
     }
+
+    /// <summary>The record the event was made from.</summary>
+    public KorvelModules.CrossPromotion.CrossPromotionAnalyticsData Data { get; }
 
     private KorvelAnalytics.RequiredParam<string>? RequestId { get; set; }
     private KorvelAnalytics.RequiredParam<string>? CampaignId { get; set; }
@@ -210,7 +214,14 @@ public sealed class CrossPromotionClosedEvent : CrossPromotionBasicEvent
 [EventDescription("The cross-promotion video player could not play a clip.")]
 public sealed class RewardedVideoPlayerErrorEvent
 {
-    public RewardedVideoPlayerErrorEvent(string error) => Error = error ?? "";
+    public RewardedVideoPlayerErrorEvent(string error)
+    {
+        Reason = error ?? "";
+        Error = Reason;
+    }
+
+    /// <summary>Why playback failed, as logged.</summary>
+    public string Reason { get; }
 
     private KorvelAnalytics.RequiredParam<string>? Error { get; set; }
 }

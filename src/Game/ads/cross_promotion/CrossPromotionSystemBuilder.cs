@@ -58,6 +58,12 @@ namespace KorvelModules.CrossPromotion
 
     public interface IViewFactory
     {
+        ICrossPromotionInterstitialView CreateCrossPromotionInterstitialView();
+
+        ICrossPromotionVideoOverlayView CreateCrossPromotionVideoOverlayView();
+
+        IRewardedVideoView CreateCrossPromotionVideoView();
+
         SceneObject CreateKorvelHubGameButton();
 
         SceneObject CreateKorvelHubMapButtonIcon();
@@ -77,6 +83,12 @@ namespace KorvelModules.CrossPromotion
         public const string HubMapButtonIconPath = "CrossPromotion/KorvelHub/Prefabs/KorvelHubMapButtonIcon";
         public const string HubMapButtonIconGridPath = "CrossPromotion/KorvelHub/Prefabs/KorvelHubMapButtonIconGrid";
         public const string HubViewPath = "CrossPromotion/KorvelHub/Prefabs/KorvelHubView";
+
+        public ICrossPromotionInterstitialView CreateCrossPromotionInterstitialView() => Create<ICrossPromotionInterstitialView>(InterstitialViewPath);
+
+        public ICrossPromotionVideoOverlayView CreateCrossPromotionVideoOverlayView() => Create<ICrossPromotionVideoOverlayView>(VideoOverlayViewPath);
+
+        public IRewardedVideoView CreateCrossPromotionVideoView() => Create<IRewardedVideoView>(VideoViewPath);
 
         public SceneObject CreateKorvelHubGameButton() => Instantiate(HubGameButtonPath);
 
@@ -111,6 +123,10 @@ namespace KorvelModules.CrossPromotion
         public ICrossPromotionAnalyticsDataFactory analyticsDataFactory = null!;
         public ICrossPromotionAdFactory adFactory = null!;
         public KorvelModules.Foundation.Dates.IKorvelDateTime clock = null!;
+        public ICrossPromotionAdRetriever InterstitialRetriever = null!;
+        public IInterstitialControllerFactory InterstitialControllerFactory = null!;
+        public InterstitialSystem interstitials = null!;
+        public RewardedVideoSystem rewardedVideos = null!;
     }
 
     /// <summary>Wires cross promotion; the general record is requested as soon as this has run.</summary>
@@ -128,6 +144,11 @@ namespace KorvelModules.CrossPromotion
         public const int VideoCacheLimit = 2;
 
         private readonly IConstantsProvider constants;
+        private readonly KorvelModules.Ads.IInterstitialPresenter interstitialPresenter;
+        private readonly KorvelModules.Ads.IRewardedVideoPresenter rewardedVideoPresenter;
+        private readonly KorvelModules.Ads.RewardedVideoPlayerTypeSelector playerTypeSelector;
+        private readonly IBasicDialogViewController dialogs;
+        private readonly MogwenTarabolt.Ads.ICrossPromotionAdAvailabilityProvider availability;
         private readonly IGameSessionManager gameSessions;
         private readonly IUIViewManager viewManager;
         private readonly IViewPresenter viewPresenter;
@@ -146,12 +167,20 @@ namespace KorvelModules.CrossPromotion
 
         /// <param name="serverUrl">The ad server's address for this run.</param>
         /// <param name="secret">The signing key shared with it.</param>
-        public CrossPromotionSystemBuilder(IConstantsProvider constants, IGameSessionManager gameSessions, IUIViewManager viewManager, IViewPresenter viewPresenter,
-            IAnalytics analytics, ISpinnerViewController spinner, IUserProgressProvider userProgress, IKorvelRequest korvelRequest,
-            Game.Foundation.Device.ISystemInfo systemInfo, IStoreLauncher storeLauncher, IDeviceTier deviceTier, IMobileMeasurementPartnerRegistry? partners,
+        public CrossPromotionSystemBuilder(IConstantsProvider constants, KorvelModules.Ads.IInterstitialPresenter interstitialPresenter,
+            KorvelModules.Ads.IRewardedVideoPresenter rewardedVideoPresenter, KorvelModules.Ads.RewardedVideoPlayerTypeSelector playerTypeSelector,
+            IGameSessionManager gameSessions, IUIViewManager viewManager, IViewPresenter viewPresenter,
+            IAnalytics analytics, ISpinnerViewController spinner, IBasicDialogViewController dialogs, IUserProgressProvider userProgress, IKorvelRequest korvelRequest,
+            Game.Foundation.Device.ISystemInfo systemInfo, MogwenTarabolt.Ads.ICrossPromotionAdAvailabilityProvider availability,
+            IStoreLauncher storeLauncher, IDeviceTier deviceTier, IMobileMeasurementPartnerRegistry? partners,
             string serverUrl, string secret, IWebRequestFactory? webRequests = null, string? temporaryCachePath = null)
         {
             this.constants = constants ?? throw new ArgumentNullException(nameof(constants));
+            this.interstitialPresenter = interstitialPresenter ?? throw new ArgumentNullException(nameof(interstitialPresenter));
+            this.rewardedVideoPresenter = rewardedVideoPresenter ?? throw new ArgumentNullException(nameof(rewardedVideoPresenter));
+            this.playerTypeSelector = playerTypeSelector ?? throw new ArgumentNullException(nameof(playerTypeSelector));
+            this.dialogs = dialogs ?? throw new ArgumentNullException(nameof(dialogs));
+            this.availability = availability ?? throw new ArgumentNullException(nameof(availability));
             this.gameSessions = gameSessions ?? throw new ArgumentNullException(nameof(gameSessions));
             this.viewManager = viewManager ?? throw new ArgumentNullException(nameof(viewManager));
             this.viewPresenter = viewPresenter ?? throw new ArgumentNullException(nameof(viewPresenter));
@@ -208,8 +237,20 @@ namespace KorvelModules.CrossPromotion
             var selector = new AdCreativeSelector(orientation);
             var analyticsData = new CrossPromotionAnalyticsDataFactory(orientation, selector);
             var adFactory = new CrossPromotionAdFactory(launcher, generalData, clock, textureLoader, analytics, cacherRetriever, selector);
+            // 11. The templates of the ads' views.
+            var viewFactory = new ViewFactory();
+            // 12. The interstitial side; its provider joins the interstitial presenter.
+            InterstitialSystem interstitials = InterstitialSystemBuilder.Build(interstitialPresenter, cloud, parser, adFactory, generalData, gameSessions, clock,
+                viewFactory, viewPresenter, analyticsData, spinner, userProgress);
+            // 13. The rewarded side; its provider joins the rewarded-video presenter behind the source gate.
+            RewardedVideoSystem rewarded = RewardedVideoSystemBuilder.Build(playerTypeSelector, rewardedVideoPresenter, cloud, parser, adFactory, generalData,
+                gameSessions, clock, viewFactory, viewPresenter, analyticsData, analytics, spinner, dialogs, userProgress, systemInfo, availability);
             return new CrossPromotionSystem
             {
+                InterstitialRetriever = interstitials.InterstitialRetriever,
+                InterstitialControllerFactory = interstitials.InterstitialControllerFactory,
+                interstitials = interstitials,
+                rewardedVideos = rewarded,
                 generalDataRetriever = generalData,
                 promotedGameLauncher = launcher,
                 limitedUrlCacherRetriever = cacherRetriever,

@@ -81,6 +81,8 @@ public sealed class BotFlow : GameFlow
         Time.TimeScale = Math.Max(1, levels.simulationSpeed);
         var holder = new SceneObject("tmpPlayerBot");
         yield return new Fiber.OnExit(() => { if (holder.IsAlive) SceneObject.Destroy(holder); });
+        BotMemoryReport? memory = BotMemoryReport.FromEnvironment(Environment.GetEnvironmentVariable, Console.Out);
+        int played = 0;
 
         for (int pass = 0; pass < levels.repeatAmount; pass++)
         {
@@ -96,6 +98,7 @@ public sealed class BotFlow : GameFlow
                 {
                     bool goOn = true;
                     yield return PlayOnce(views, levels, proxy, holder, r => goOn = r);
+                    memory?.AfterLevel(++played, proxy.LevelAssetName);
                     if (!goOn)
                     {
                         yield break;

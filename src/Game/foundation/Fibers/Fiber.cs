@@ -80,7 +80,7 @@ public partial class Fiber : IFiber
     public string? FailureInfo { get; private set; }
 
     /// <summary>The stack is empty.</summary>
-    public virtual bool IsTerminated => cor.size == 0;
+    public virtual bool IsTerminated => cor.size == 0 && directDepth == 0;
 
     /// <summary>
     /// Where a fault of this fiber ends. Unset, an exception that escapes a routine ends the fiber
@@ -119,6 +119,8 @@ public partial class Fiber : IFiber
     /// <summary>Pops every state; each runs its exit and terminate handlers, and the state below its enter handler.</summary>
     public virtual void Terminate()
     {
+        // Routines run straight (see StartAndStep) have no handlers: they are let go of.
+        if (directDepth > 0) DropDirect();
         while (cor.size > 0) Pop(true);
     }
 
@@ -245,20 +247,35 @@ public partial class Fiber : IFiber
         yield return e;
     }
 
-    private bool Advance()
+    private bool Advance() => Advance(false, null);
+
+    /// <summary>
+    /// The step's loop. When <paramref name="resumed"/>, the routine on top has already advanced and
+    /// yielded <paramref name="pending"/>, which is handled first as if it had just been yielded.
+    /// </summary>
+    private bool Advance(bool resumed, object? pending)
     {
         while (true)
         {
             if (cor.size == 0) return false;
             State top = cor.buffer![cor.size - 1];
-            if (!(top.own ? Unsafe.As<FiberRoutine>(top.code).MoveNext() : top.code.MoveNext()))
+            object? v;
+            if (resumed)
             {
-                Pop();
-                continue;
+                resumed = false;
+                v = pending;
             }
-            if (cor.size == 0) return false; // the routine terminated its own fiber
-            top = cor.buffer![cor.size - 1];
-            object? v = top.own ? Unsafe.As<FiberRoutine>(top.code).Current : top.code.Current;
+            else
+            {
+                if (!(top.own ? Unsafe.As<FiberRoutine>(top.code).MoveNext() : top.code.MoveNext()))
+                {
+                    Pop();
+                    continue;
+                }
+                if (cor.size == 0) return false; // the routine terminated its own fiber
+                top = cor.buffer![cor.size - 1];
+                v = top.own ? Unsafe.As<FiberRoutine>(top.code).Current : top.code.Current;
+            }
 
             if (v == null) return true;
             if (ReferenceEquals(v, FiberHelper.Ended))
@@ -332,6 +349,84 @@ public partial class Fiber : IFiber
     /// A routine raised: pop everything with the terminate handlers so that no routine below resumes
     /// as if it had finished. A handler that fails here is logged; the first error is the one reported.
     /// </summary>
+    // The routines StartAndStep runs straight, outermost first, while none of them yielded anything
+    // but routines of the game's own that end within the step.
+    private FiberRoutine?[]? directStack;
+    private int directDepth;
+    private const int MaximumDirectDepth = 8;
+
+    /// <summary>
+    /// <see cref="Start(IEnumerator)"/> and one <see cref="Step"/> of a fiber that is stepped by
+    /// hand (<see cref="FiberBucket.Manual"/>), for a routine that mostly ends within that step (a
+    /// hit's look whose tweens are fast-forwarded). While the routine and what it nests yield
+    /// nothing but routines of the game's own and the shared ended routine, they run straight on a
+    /// small stack of the fiber's, with no state pushed or popped (those routines have no handlers
+    /// to call). The first yield of anything else (a frame's wait, a marker, another kind of
+    /// routine) moves that stack onto the fiber's states, as the step would have left them, and
+    /// the step goes on from that yield. True while the fiber runs on, as <see cref="Step"/> answers.
+    /// </summary>
+    public bool StartAndStep(FiberRoutine routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (bucket != FiberBucket.Manual || cor.size > 0 || directDepth > 0 || FaultHandler != null)
+        {
+            Start(routine);
+            return Step();
+        }
+        FailureInfo = null;
+        FiberRoutine?[] stack = directStack ??= new FiberRoutine?[MaximumDirectDepth];
+        stack[0] = routine;
+        directDepth = 1;
+        stepDepth++;
+        try
+        {
+            while (directDepth > 0)
+            {
+                FiberRoutine top = stack[directDepth - 1]!;
+                if (!top.MoveNext())
+                {
+                    // Terminated from within (directDepth 0) or ended: either way it leaves the stack.
+                    if (directDepth > 0) stack[--directDepth] = null;
+                    continue;
+                }
+                if (directDepth == 0) return false; // the routine terminated its own fiber
+                object? v = top.Current;
+                if (ReferenceEquals(v, FiberHelper.Ended)) continue;
+                if (v is FiberRoutine nested && directDepth < MaximumDirectDepth)
+                {
+                    stack[directDepth++] = nested;
+                    continue;
+                }
+                // Anything else is the fiber's to handle: the straight stack becomes its states.
+                for (int i = 0; i < directDepth; i++)
+                {
+                    PushState(stack[i]!, true);
+                    stack[i] = null;
+                }
+                directDepth = 0;
+                return Advance(true, v);
+            }
+            return false;
+        }
+        catch (Exception)
+        {
+            DropDirect();
+            TerminateAfterFailure();
+            throw;
+        }
+        finally
+        {
+            stepDepth--;
+        }
+    }
+
+    private void DropDirect()
+    {
+        FiberRoutine?[]? stack = directStack;
+        if (stack is not null) Array.Clear(stack, 0, directDepth);
+        directDepth = 0;
+    }
+
     private void TerminateAfterFailure()
     {
         FailureInfo = ToString();

@@ -55,9 +55,7 @@ public partial class Boot
     {
         if (adsClientSystem != null) return adsClientSystem;
         AdsSystem ads = TakeAdsSystem();
-        adSourceSystem = (AdSourceSystem)new AdSourceControlSystemBuilder(ads.rewardedVideoPresenter,
-            LifeCycleEvents ?? throw new InvalidOperationException("The ads are made during the registration."),
-            AdsConfigurationGetterFactory.GetConfiguration<RewardedAdConfig>(), RewardedVideoAvailability).Build();
+        TakeAdSourceSystem();
         new KorvelModules.PuzzleGame.Ads.AdManagerSystemBuilder(ads.adConfigurationProvider, TakeMainProgression(),
             ads.rewardedVideoPresenter, ads.interstitialPresenter).Build();
         // Cross promotion: the ad server's client, the general record and the games hub.
@@ -66,6 +64,15 @@ public partial class Boot
             InterstitialAvailability, AdsConfigurationGetterFactory, OptionalBuildResult<IAnalytics>()).Build();
         return adsClientSystem;
     }
+
+    /// <summary>The daily source switch, built once; its gates are the providers' availability.</summary>
+    public AdSourceSystem TakeAdSourceSystem() =>
+        adSourceSystem ??= (AdSourceSystem)new AdSourceControlSystemBuilder(TakeAdsSystem().rewardedVideoPresenter,
+            LifeCycleEvents ?? throw new InvalidOperationException("The ads are made during the registration."),
+            AdsConfigurationGetterFactory.GetConfiguration<RewardedAdConfig>(), RewardedVideoAvailability).Build();
+
+    /// <summary>The cross-promotion providers' gate: the source switch and the rewarded-video A/B test.</summary>
+    public ICrossPromotionAdAvailabilityProvider TakeCrossPromotionAvailability() => TakeAdSourceSystem().crossPromotionAdAvailabilityProvider;
 
     /// <summary>The ad-network adapter with the ad units the A/B tests chose, over the source switch's gate.</summary>
     public void BuildAdNetwork()
@@ -77,7 +84,7 @@ public partial class Boot
         var rewardedUnits = OptionalBuildResult<MogwenTarabolt.RewardedVideoAbTest.IAdUnitIDsProvider>()?.GetDictionary()
             ?? new MogwenTarabolt.RewardedVideoAbTest.AdUnitIDsProvider().GetDictionary();
         var data = new AdMobData(interstitialUnit, rewardedUnits, 0, 0);
-        new AdMobSystemBuilder(ads.interstitialPresenter, ads.rewardedVideoPresenter, data, adSourceSystem!.adAvailabilityProvider, LifeCycleEvents,
+        new AdMobSystemBuilder(ads.interstitialPresenter, ads.rewardedVideoPresenter, data, TakeAdSourceSystem().adAvailabilityProvider, LifeCycleEvents,
             OptionalBuildResult<IAnalytics>(), OptionalBuildResult<ISystemInfo>(), GetBuildResult<IConfigurationGetterFactory>(),
             OptionalBuildResult<IViewPresenter>(), OptionalBuildResult<ISpinnerViewController>()).Build();
         // The first videos are prepared once the boot has completed: by then the source switch has

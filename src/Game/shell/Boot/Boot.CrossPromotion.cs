@@ -30,11 +30,15 @@ public partial class Boot
         var views = GetBuildResult<IUIViewManager>();
         IViewPresenter presenter = OptionalBuildResult<IViewPresenter>() ?? views as IViewPresenter
             ?? throw new InvalidOperationException("Cross promotion needs a view presenter.");
+        KorvelModules.Ads.AdsSystem ads = TakeAdsSystem();
         crossPromotionSystem = (CrossPromotionSystem)new CrossPromotionSystemBuilder(
             FindOptionalBuildResult<IConstantsProvider>() ?? throw new InvalidOperationException("Cross promotion needs the build constants."),
+            ads.interstitialPresenter, ads.rewardedVideoPresenter,
+            OptionalBuildResult<KorvelModules.Ads.RewardedVideoPlayerTypeSelector>() ?? new KorvelModules.Ads.RewardedVideoPlayerTypeSelector(),
             GetBuildResult<IGameSessionManager>(), views, presenter,
-            GetBuildResult<IAnalytics>(), GetBuildResult<ISpinnerViewController>(),
+            GetBuildResult<IAnalytics>(), GetBuildResult<ISpinnerViewController>(), GetBuildResult<IBasicDialogViewController>(),
             TakeCrossPromotionProviders().userProgressProvider, GetBuildResult<IKorvelRequest>(), GetBuildResult<ISystemInfo>(),
+            TakeCrossPromotionAvailability(),
             OptionalBuildResult<IStoreLauncher>() ?? new NullStoreLauncher(), GetBuildResult<IDeviceTier>(),
             FindOptionalBuildResult<IMobileMeasurementPartnerRegistry>(),
             AdServerUrlSetting.Resolve(Constants.AD_SERVER_URL), Constants.AD_SERVER_SECRET).Build();

@@ -14,6 +14,8 @@ public sealed class FacebookAccount : IExternalAccount
 {
     public const string AccountTypeName = "facebook";
 
+    public const string LogCategory = "FacebookAccount";
+
     private readonly IFacebookCache cache;
     private readonly IFacebookSDK sdk;
     private readonly IControllersFactory controllers;
@@ -72,6 +74,9 @@ public sealed class FacebookAccount : IExternalAccount
         var outcome = new EnumeratorResult<IAccountConnectionResult>();
         yield return controllers.CreateLogoutController(options ?? LogoutOptions.Default).Logout(outcome);
         result.value = !(outcome.value?.IsLoggedIn ?? true);
+        // The player is told only that the logout failed; why is for the log.
+        if (!result.value && outcome.value is { WasCancelled: false, Error: { } error })
+            KorvelModules.KorvelLogger.Log.Warning(LogCategory, () => "The logout failed: " + error);
     }
 
     public IEnumerator DoSilentLogout(LogoutOptions options, EnumeratorResult<bool> result)

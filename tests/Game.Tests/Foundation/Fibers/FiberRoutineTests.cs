@@ -76,6 +76,10 @@ public class FiberRoutineTests : FiberTestHost
         "goto" => new object?[] { new Fiber.Goto(own ? new Scripted("next", log, (object?)null) : Iterator("next", (object?)null)) },
         "runnable" => new object?[] { new Runnable(log), null },
         "other objects" => new object?[] { 5, "text" },
+        "ended at once" => new object?[] { FiberHelper.Ended, new Scripted("inner", log), null },
+        "nested within the step" => new object?[] { new Scripted("inner", log, new Scripted("innermost", log)), new Scripted("last", log) },
+        "nested deeper than kept" => new object?[] { Nest(12), null },
+        "nested marker" => new object?[] { new Scripted("inner", log, new Fiber.OnExit(() => log.Add("inner exit")), null) },
         _ => throw new System.ArgumentOutOfRangeException(nameof(kind)),
     };
 
@@ -112,6 +116,99 @@ public class FiberRoutineTests : FiberTestHost
 
         Assert.Equal(asIterator, asClass);
         Assert.EndsWith(" | ended", asClass[^1]);
+    }
+
+    /// <summary>Routines nested <paramref name="depth"/> deep, each yielding the next once.</summary>
+    private Scripted Nest(int depth) =>
+        depth == 0 ? new Scripted("leaf", log) : new Scripted("level" + depth, log, Nest(depth - 1));
+
+    private List<string> StepsOf(Fiber fiber, bool first)
+    {
+        var steps = new List<string>();
+        bool running = first;
+        while (true)
+        {
+            steps.Add(string.Join(",", log) + (running ? "" : " | ended"));
+            log.Clear();
+            if (!running || steps.Count == 20)
+            {
+                return steps;
+            }
+            running = fiber.Step();
+        }
+    }
+
+    [Theory]
+    [InlineData("frame ends")]
+    [InlineData("nested")]
+    [InlineData("nested other kind")]
+    [InlineData("markers")]
+    [InlineData("goto")]
+    [InlineData("runnable")]
+    [InlineData("other objects")]
+    [InlineData("ended at once")]
+    [InlineData("nested within the step")]
+    [InlineData("nested deeper than kept")]
+    [InlineData("nested marker")]
+    public void StartAndStepRunsAsAStartAndAStep(string kind)
+    {
+        log.Clear();
+        var started = new Fiber(FiberBucket.Manual);
+        started.Start(new Scripted("outer", log, Yields(kind, own: true)));
+        List<string> asStart = StepsOf(started, started.Step());
+
+        var straight = new Fiber(FiberBucket.Manual);
+        List<string> asStartAndStep = StepsOf(straight, straight.StartAndStep(new Scripted("outer", log, Yields(kind, own: true))));
+
+        Assert.Equal(asStart, asStartAndStep);
+        Assert.True(straight.IsTerminated);
+    }
+
+    /// <summary>Ends its fiber from within its first advance, as a look that ends the resolve's run does.</summary>
+    private sealed class Terminating : FiberRoutine
+    {
+        public Fiber? Fiber;
+        public int Advances;
+
+        public override bool MoveNext()
+        {
+            Advances++;
+            Fiber!.Terminate();
+            Current = null;
+            return true;
+        }
+    }
+
+    [Fact]
+    public void ARoutineRunStraightThatEndsItsFiberEndsTheStep()
+    {
+        var fiber = new Fiber(FiberBucket.Manual);
+        var inner = new Terminating { Fiber = fiber };
+
+        bool running = fiber.StartAndStep(new Scripted("outer", log, inner, null));
+
+        Assert.False(running);
+        Assert.True(fiber.IsTerminated);
+        Assert.Equal(1, inner.Advances);
+        Assert.Equal(new[] { "outer.0" }, log);
+    }
+
+    private sealed class Throwing : FiberRoutine
+    {
+        public override bool MoveNext() => throw new System.InvalidOperationException("look failed");
+    }
+
+    [Fact]
+    public void AFaultInARoutineRunStraightEndsTheFiberAndReachesTheCaller()
+    {
+        var fiber = new Fiber(FiberBucket.Manual);
+
+        Assert.Throws<System.InvalidOperationException>(() => fiber.StartAndStep(new Scripted("outer", log, new Throwing(), null)));
+
+        Assert.True(fiber.IsTerminated);
+        log.Clear();
+        Assert.False(fiber.StartAndStep(new Scripted("again", log)));
+        Assert.Equal(new[] { "again.0", "again.end" }, log);
     }
 
     [Fact]

@@ -1,0 +1,57 @@
+using System;
+using System.Runtime.InteropServices;
+using Engine.Diagnostics;
+using Xunit;
+
+namespace Engine.Tests.Diagnostics;
+
+// The C heap is the process's: measured alone, so no other test's blocks come and go meanwhile.
+[Collection("Engine statics")]
+public sealed unsafe class NativeHeapTests
+{
+    // Sizes of the GL driver's texture storage as levels make and free it: a 640 x 640 picture, a
+    // backdrop strip, a small atlas page, and a block just over the threshold.
+    [Theory]
+    [InlineData(1_638_400)]
+    [InlineData(600 * 1024)]
+    [InlineData(279_040)]
+    [InlineData(NativeHeap.LargeBlockBytes + 4096)]
+    public void AFreedLargeBlockGoesBackToTheSystemThoughABlockAfterItLivesOn(int size)
+    {
+        if (!NativeHeap.KeepLargeBlocksMapped() || !NativeHeap.TryRead(out _, out _)) return; // not glibc
+        // A larger picture freed first: with the allocator's own rule this raised the threshold past
+        // every size above, and their blocks came from the heap from then on.
+        FreeTouched(16 * 1024 * 1024);
+
+        byte* block = AllocTouched(size);
+        byte* after = (byte*)NativeMemory.Alloc(64);
+        NativeHeap.TryRead(out _, out long holding);
+        NativeMemory.Free(block);
+        NativeHeap.TryRead(out _, out long freed);
+        NativeMemory.Free(after);
+
+        Assert.True(holding - freed >= size, "Freeing " + size / 1024 + " KB gave back " + (holding - freed) / 1024 + " KB.");
+    }
+
+    [Fact]
+    public void TheHeapTellsWhatItsCallersHoldWithinWhatItHolds()
+    {
+        if (!NativeHeap.TryRead(out long inUse, out long held)) return; // not glibc
+        byte* block = AllocTouched(4 * 1024 * 1024);
+        NativeHeap.TryRead(out long inUseWith, out long heldWith);
+        NativeMemory.Free(block);
+
+        Assert.InRange(inUse, 1, held);
+        Assert.True(inUseWith - inUse >= 4 * 1024 * 1024);
+        Assert.True(heldWith >= inUseWith);
+    }
+
+    private static byte* AllocTouched(int size)
+    {
+        var block = (byte*)NativeMemory.Alloc((nuint)size);
+        new Span<byte>(block, size).Fill(1);
+        return block;
+    }
+
+    private static void FreeTouched(int size) => NativeMemory.Free(AllocTouched(size));
+}
