@@ -72,6 +72,9 @@ public sealed class RestingWindowTests : IDisposable
     [InlineData(2.0, 3, 0.07, 0.060, true)]
     [InlineData(2.0, 14, 0.23, 0.060, true)]
     [InlineData(2.0, 15, 0.25, 0.060, false)]
+    // A frame that cost a second (a level being opened) holds the next for a quarter of a second at most.
+    [InlineData(2.0, 12, 0.20, 1.0, true)]
+    [InlineData(2.0, 16, 0.26, 1.0, false)]
     public void AtRestAChangedFrameWaitsForTheStrideAndForWhatTheLastFrameCost(double sinceInput, int framesSinceDrawn, double sinceDrawn, double cost, bool holds)
     {
         Assert.Equal(holds, WindowHost.HoldsAtRest(sinceInput, framesSinceDrawn, sinceDrawn, cost));
