@@ -57,6 +57,24 @@ public static class NativeHeap
         }
     }
 
+    /// <summary>The bytes the heap has mapped on their own for large blocks (each unmapped again when
+    /// freed); false where the C library does not tell.</summary>
+    public static bool TryReadMapped(out long mapped)
+    {
+        mapped = 0;
+        if (infoUnknown) return false;
+        try
+        {
+            mapped = (long)MallInfo().Hblkhd;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            infoUnknown = true;
+            return false;
+        }
+    }
+
     /// <summary>Keeps every block of <see cref="LargeBlockBytes"/> or more mapped on its own, so it
     /// goes back to the system when it is freed, whatever was freed before; false where the C library
     /// does not take it. For the whole process: call it once, before the window opens.</summary>

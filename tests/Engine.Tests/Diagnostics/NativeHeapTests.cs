@@ -23,11 +23,13 @@ public sealed unsafe class NativeHeapTests
         // every size above, and their blocks came from the heap from then on.
         FreeTouched(16 * 1024 * 1024);
 
+        // Read by the heap's mapped bytes alone: the other tests of this process allocate and free
+        // small blocks on their threads meanwhile, which moves what the arenas hold but maps nothing.
         byte* block = AllocTouched(size);
         byte* after = (byte*)NativeMemory.Alloc(64);
-        NativeHeap.TryRead(out _, out long holding);
+        NativeHeap.TryReadMapped(out long holding);
         NativeMemory.Free(block);
-        NativeHeap.TryRead(out _, out long freed);
+        NativeHeap.TryReadMapped(out long freed);
         NativeMemory.Free(after);
 
         Assert.True(holding - freed >= size, "Freeing " + size / 1024 + " KB gave back " + (holding - freed) / 1024 + " KB.");
