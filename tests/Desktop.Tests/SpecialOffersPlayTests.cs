@@ -36,6 +36,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
     private readonly EmbeddedGameService service;
     private HeadlessHost host = null!;
     private DesktopBilling billing = null!;
+    private Boot boot = null!;
 
     // The offers' analytics records the booted game logged, with their definitions.
     private readonly List<(string Name, KorvelModules.Analytics.EventDefinition Definition, System.Collections.Hashtable Record)> logged = new();
@@ -107,7 +108,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
 
     private UIViewManager OpenMap()
     {
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
+        boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().EventLogged += (name, definition, record) =>
         {
@@ -302,6 +303,54 @@ public sealed class SpecialOffersPlayTests : IDisposable
         Assert.Equal("UserClick", Assert.Single(Logged("specialOfferFlowStarted", "special-offer-gift"))["FlowStartedReason"]);
         views.FindView<GiveItemsView>()!.Close(1);
         RunUntil(() => SideButtons(views).Count == 1, "the claimed gift's button stayed");
+    }
+
+    /// <summary>Opens a level's start view once, as a player's tap in a gap of the map's start-up would.</summary>
+    private sealed class TapInAGap : KorvelModules.Placements.IPlacementRunnableNoBreak
+    {
+        public bool Armed;
+        public bool Tapped;
+
+        public string ID => "TestTapInAGap";
+
+        public System.Collections.IEnumerator Run(KorvelModules.Placements.IPlacementViewMediator placementViewMediator)
+        {
+            if (Armed && !Tapped)
+            {
+                Tapped = true;
+                GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(3), MainMapOpener.ReturnIfNoScreen);
+            }
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void AnOfferDueWhileThePlayerOpensALevelWaitsForTheMapInsteadOfPoppingOverTheStartView()
+    {
+        UIViewManager views = OpenMap();
+        var tap = new TapInAGap();
+        boot.GetBuildResult<KorvelModules.Placements.IPlacementRunnableRegistry>()
+            .RegisterRunnable(tap, global::PlacementIdentifier.PreAnimateAvatar, KorvelModules.Placements.PlacementBehavior.Unskippable);
+        RunUntil(() => ManagerRepository.Get<KorvelModules.InAppPurchase.IProducts>()
+            .GetProductFromIdentifier(KorvelModules.InAppPurchase.Data.InAppProductKorvelInfo.IdentifierPrefix + "offer_small") != null, "the store's prices did not come");
+        MainMapView map = views.FindView<MainMapView>()!;
+        RunPast(views, () => !map.IsStartupSequenceRunning && !views.AnyViewsAnimating && views.FindView<LevelStartView>() == null,
+            "the map's start-up did not end");
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
+        tap.Armed = true;
+        WinLevel(views, 2).DismissClicked(default);
+
+        // Back on the map, the level's start view opens before the offers' turn: they wait under it.
+        RunUntil(() => tap.Tapped && views.FindView<LevelStartView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the start view did not open");
+        host.RunFrames(180);
+        Assert.Null(views.FindView<SpecialOfferView>());
+        Assert.Empty(Logged("specialOfferFlowStarted", "special-offer-treasure"));
+
+        // The player closes it: the map is on top again, and the offer comes, seen.
+        views.FindView<LevelStartView>()!.DismissClicked(default);
+        SpecialOfferView view = OfferView(views, "no offer popped up once the start view closed");
+        Assert.Equal("SpecialOfferView_treasure_deal", view.SceneObject.Name);
+        Assert.Null(views.FindView<LevelStartView>());
     }
 
     [Fact]

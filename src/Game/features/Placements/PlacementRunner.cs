@@ -14,6 +14,12 @@ public interface IPlacementRunner
 
     /// <summary>Sets <paramref name="wasFlowBroken"/> to true when a runnable broke the flow; leaves it alone otherwise.</summary>
     IEnumerator Run(BreakablePlacementIdentifier placement, EnumeratorResult<bool> wasFlowBroken);
+
+    /// <summary>As <see cref="Run(NonBreakablePlacementIdentifier)"/>, holding each runnable until <paramref name="mayShow"/> answers true.</summary>
+    IEnumerator Run(NonBreakablePlacementIdentifier placement, Func<bool> mayShow) => Run(placement);
+
+    /// <summary>As <see cref="Run(BreakablePlacementIdentifier, EnumeratorResult{bool})"/>, holding each runnable until <paramref name="mayShow"/> answers true.</summary>
+    IEnumerator Run(BreakablePlacementIdentifier placement, EnumeratorResult<bool> wasFlowBroken, Func<bool> mayShow) => Run(placement, wasFlowBroken);
 }
 
 /// <summary>
@@ -45,29 +51,40 @@ public sealed class PlacementRunner : IPlacementRunner
         this.analytics = analytics;
     }
 
-    public IEnumerator Run(NonBreakablePlacementIdentifier placement)
+    public IEnumerator Run(NonBreakablePlacementIdentifier placement) => Run(placement, Always);
+
+    public IEnumerator Run(NonBreakablePlacementIdentifier placement, Func<bool> mayShow)
     {
         ArgumentNullException.ThrowIfNull(placement);
+        ArgumentNullException.ThrowIfNull(mayShow);
         viewMediator.ResetViewShownCount();
         foreach (IPlacementRunnable runnable in registry.GetRunnables(placement, PlacementBehavior.Unskippable))
+        {
+            while (!mayShow()) yield return null;
             yield return RunNonBreaking(runnable, placement);
+        }
         List<IPlacementRunnable> skippable = registry.GetRunnables(placement, PlacementBehavior.Skippable);
         int limit = ViewLimit(placement);
         foreach (IPlacementRunnable runnable in skippable)
         {
             if (viewMediator.GetViewShownCount() >= limit) yield break;
+            while (!mayShow()) yield return null;
             yield return RunNonBreaking(runnable, placement);
         }
     }
 
-    public IEnumerator Run(BreakablePlacementIdentifier placement, EnumeratorResult<bool> wasFlowBroken)
+    public IEnumerator Run(BreakablePlacementIdentifier placement, EnumeratorResult<bool> wasFlowBroken) => Run(placement, wasFlowBroken, Always);
+
+    public IEnumerator Run(BreakablePlacementIdentifier placement, EnumeratorResult<bool> wasFlowBroken, Func<bool> mayShow)
     {
         ArgumentNullException.ThrowIfNull(placement);
         ArgumentNullException.ThrowIfNull(wasFlowBroken);
+        ArgumentNullException.ThrowIfNull(mayShow);
         viewMediator.ResetViewShownCount();
         foreach (IPlacementRunnable runnable in registry.GetRunnables(placement, PlacementBehavior.Unskippable))
         {
             var broke = new EnumeratorResult<bool>();
+            while (!mayShow()) yield return null;
             yield return RunAny(runnable, placement, broke);
             if (broke.value)
             {
@@ -81,6 +98,7 @@ public sealed class PlacementRunner : IPlacementRunner
         {
             if (viewMediator.GetViewShownCount() >= limit) yield break;
             var broke = new EnumeratorResult<bool>();
+            while (!mayShow()) yield return null;
             yield return RunAny(runnable, placement, broke);
             if (broke.value)
             {
@@ -89,6 +107,8 @@ public sealed class PlacementRunner : IPlacementRunner
             }
         }
     }
+
+    private static readonly Func<bool> Always = static () => true;
 
     private int ViewLimit(PlacementIdentifier placement)
     {

@@ -12,5 +12,11 @@ public sealed partial class MapPopupManager
 
         /// <summary>The configuration in force; none when the configuration lacks the section.</summary>
         PopupConfig? PopupConfig { get; }
+
+        /// <summary>
+        /// Whether a popup may show now; the run waits before each popup while it may not (the
+        /// player opened a level's start view in a gap between two popups, say).
+        /// </summary>
+        bool PopupsMayShow => true;
     }
 }

@@ -145,6 +145,7 @@ public sealed partial class MapPopupManager
         IReadOnlyList<IEnumerator> popups = flow.GetPopups();
         for (int i = 0; i < popups.Count; i++)
         {
+            while (popupManagerProvider is { PopupsMayShow: false }) yield return null;
             yield return Guarded(popups[i], "a popup of " + name);
             numPopupsShowed++;
         }

@@ -15,14 +15,21 @@ public sealed class PopupManagerProvider : MapPopupManager.IPopupManagerProvider
     private readonly IConfigGetter<MapPopupManager.PopupConfig> configGetter;
     private readonly IMainProgression mainProgression;
 
-    public PopupManagerProvider(MainMapView mapView, IConfigGetter<MapPopupManager.PopupConfig> configGetter, IMainProgression mainProgression)
+    private readonly Func<bool>? mayShow;
+
+    /// <param name="mayShow">When given, the run holds each popup until it answers true.</param>
+    public PopupManagerProvider(MainMapView mapView, IConfigGetter<MapPopupManager.PopupConfig> configGetter, IMainProgression mainProgression,
+        Func<bool>? mayShow = null)
     {
         this.mapView = mapView ?? throw new ArgumentNullException(nameof(mapView));
         this.configGetter = configGetter ?? throw new ArgumentNullException(nameof(configGetter));
         this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
+        this.mayShow = mayShow;
     }
 
     public MapPopupManager.PopupConfig? PopupConfig => configGetter.Get();
+
+    public bool PopupsMayShow => mayShow == null || mayShow();
 
     /// <summary>Nothing when every level is completed; otherwise the avatar walks from the level before the farthest unlocked one to it.</summary>
     public IEnumerator AnimateProgress()

@@ -26,6 +26,9 @@ public sealed partial class MainMapView
     /// <summary>How long the map scrolls to a newly unlocked level before the avatar walks there.</summary>
     public const float ProgressFocusSeconds = 0.5f;
 
+    // The map's own check, made once, for the placements' and popups' holds.
+    private System.Func<bool>? freeForPopups;
+
     /// <summary>The sequence has shown the crash notice and is waiting for it.</summary>
     public UIViewManager.UIViewStateGeneric<MessageBoxView>? CrashNotice { get; private set; }
 
@@ -80,16 +83,20 @@ public sealed partial class MainMapView
         if (lastLevelPlayedType != GameFlow.LEVEL_TYPE_DAILY_QUEST)
         {
             // The modules' views before the walk, then at idle; a view at idle may end the start-up.
+            System.Func<bool> mayShow = freeForPopups ??= IsFreeForPopups;
             KorvelModules.Placements.IPlacementRunner? placements = Registered<KorvelModules.Placements.IPlacementRunner>();
             if (placements != null)
             {
-                yield return placements.Run(PlacementIdentifier.PreAnimateAvatar);
+                // Each module's turn waits while a level flow runs or something else is on top of
+                // the map: a level's start view the player opened in a gap would otherwise get a
+                // popup over it, which the level's fade would close unseen.
+                yield return placements.Run(PlacementIdentifier.PreAnimateAvatar, mayShow);
                 var broken = new EnumeratorResult<bool>();
-                yield return placements.Run(PlacementIdentifier.MapIdle, broken);
+                yield return placements.Run(PlacementIdentifier.MapIdle, broken, mayShow);
                 if (broken.value) yield break;
             }
             var allowed = new EnumeratorResult<bool>();
-            yield return RunPopups(unlocked, allowed);
+            yield return RunPopups(unlocked, allowed, mayShow);
             startViewAllowed = allowed.value;
         }
         StartNextFlow(startViewAllowed);
@@ -167,14 +174,14 @@ public sealed partial class MainMapView
     /// The map popups around the walk to <paramref name="unlockedIndex"/> (-1: no walk), for a flow
     /// that stands in for the player on the map (the developer bots): the start view is not asked for.
     /// </summary>
-    public IEnumerator RunPopupsWithoutStartView(int unlockedIndex) => RunPopups(unlockedIndex, null);
+    public IEnumerator RunPopupsWithoutStartView(int unlockedIndex) => RunPopups(unlockedIndex, null, null);
 
     /// <summary>
     /// The map popups around the walk to <paramref name="unlockedIndex"/> (-1: no walk); <paramref name="startViewAllowed"/>
     /// tells afterwards whether none of them blocked the level start view. Without the popup
     /// manager (a boot without its module) the walk runs on its own.
     /// </summary>
-    private IEnumerator RunPopups(int unlockedIndex, EnumeratorResult<bool>? startViewAllowed)
+    private IEnumerator RunPopups(int unlockedIndex, EnumeratorResult<bool>? startViewAllowed, System.Func<bool>? mayShow)
     {
         if (startViewAllowed != null) startViewAllowed.value = true;
         MapPopupManager? popups = MapPopupManager.HasInstance ? MapPopupManager.Instance : null;
@@ -185,7 +192,7 @@ public sealed partial class MainMapView
             yield return AnimateProgress(unlockedIndex);
             yield break;
         }
-        var provider = new PopupManagerProvider(this, configuration.GetConfiguration<MapPopupManager.PopupConfig>(), progression);
+        var provider = new PopupManagerProvider(this, configuration.GetConfiguration<MapPopupManager.PopupConfig>(), progression, mayShow);
         yield return popups.Run(provider, WillShowLevelStartView(), unlockedIndex);
         if (startViewAllowed != null) startViewAllowed.value = popups.popupResult.shouldShowLevelStartView;
     }
@@ -248,6 +255,9 @@ public sealed partial class MainMapView
         yield return GateRewardsClaim.ClaimOwed();
         // The walk through the opened gate, with the popups of the new area around it.
         int unlocked = MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? -1;
-        yield return RunPopups(unlocked, null);
+        yield return RunPopups(unlocked, null, null);
     }
+
+    /// <summary>No level flow runs (one a tap started shows its start view a frame or more later) and the map is on top.</summary>
+    private bool IsFreeForPopups() => GameFlow.Current == null && IsOnTop();
 }
