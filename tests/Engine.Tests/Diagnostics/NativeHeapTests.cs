@@ -25,14 +25,34 @@ public sealed unsafe class NativeHeapTests
 
         // Read by the heap's mapped bytes alone: the other tests of this process allocate and free
         // small blocks on their threads meanwhile, which moves what the arenas hold but maps nothing.
-        byte* block = AllocTouched(size);
-        byte* after = (byte*)NativeMemory.Alloc(64);
-        NativeHeap.TryReadMapped(out long holding);
-        NativeMemory.Free(block);
-        NativeHeap.TryReadMapped(out long freed);
-        NativeMemory.Free(after);
+        // A free chunk the arena already has may take a block of this size without a mapping (a
+        // reuse, not a growth), so blocks are taken until one is mapped; with the threshold raised,
+        // none ever is.
+        var taken = new System.Collections.Generic.List<IntPtr>();
+        byte* block = null;
+        try
+        {
+            for (int i = 0; i < 64 && block == null; i++)
+            {
+                NativeHeap.TryReadMapped(out long before);
+                byte* candidate = AllocTouched(size);
+                NativeHeap.TryReadMapped(out long with);
+                if (with - before >= size) block = candidate;
+                else taken.Add((IntPtr)candidate);
+            }
+            Assert.True(block != null, "No block of " + size / 1024 + " KB was mapped on its own.");
+            byte* after = (byte*)NativeMemory.Alloc(64);
+            NativeHeap.TryReadMapped(out long holding);
+            NativeMemory.Free(block);
+            NativeHeap.TryReadMapped(out long freed);
+            NativeMemory.Free(after);
 
-        Assert.True(holding - freed >= size, "Freeing " + size / 1024 + " KB gave back " + (holding - freed) / 1024 + " KB.");
+            Assert.True(holding - freed >= size, "Freeing " + size / 1024 + " KB gave back " + (holding - freed) / 1024 + " KB.");
+        }
+        finally
+        {
+            foreach (IntPtr p in taken) NativeMemory.Free((void*)p);
+        }
     }
 
     [Fact]
