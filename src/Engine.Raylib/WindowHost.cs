@@ -287,6 +287,10 @@ public sealed class WindowHost : EngineHost
         // A key let go this frame was down the frame before, so it counted then.
         double now = Raylib.GetTime();
         if (touched) lastInput = now;
+        // A press or a release is drawn in the frame that reads it, whatever its first change
+        // amounts to (a button's press animation may move less than the resting threshold at first).
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left))
+            renderer.Invalidate();
         renderer.HoldsChanges = !fixedStep && !windowChanged && HoldsAtRest(now - lastInput, framesSinceDrawn, now - lastDrawn, lastDrawCost);
     }
 
