@@ -143,7 +143,8 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         Interlocked.Add(ref serviceNow, 11);
         Game.Foundation.Android.ActivityManager.Instance.onResume();
         RunUntil(() => badge.IsShown, "the badge did not show");
-        Assert.Equal("1", badge.Count);
+        Assert.True("1" == badge.Count, "unread: " + string.Join(" | ", ManagerRepository.Get<KorvelModules.UserSupport.IUnreadMessages>().GetNewMessagesAvailableOnServer()
+            .ConvertAll(m => m.Sender + " " + m.CreatedAt + " " + m.Body?.Substring(0, Math.Min(40, m.Body.Length)))));
 
         // The map's help-desk popup: the new-messages popup; Read opens the answer with its gift, whose claim view opens.
         int coins = inventory.Coins;

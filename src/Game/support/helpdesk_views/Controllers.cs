@@ -135,7 +135,7 @@ namespace KorvelModules.UserSupport.ViewControllers
             if (string.IsNullOrEmpty(text) || string.IsNullOrWhiteSpace(text)) return;
             if (!string.IsNullOrEmpty(user.Name))
             {
-                FiberCtrl.Pool.Run(WithProgress(requests.SubmitMessage(text.Trim())));
+                FiberCtrl.Pool.Run(WithProgress(SubmitAndRead(text.Trim())));
                 return;
             }
             user.StoredMessage = text;
@@ -148,11 +148,21 @@ namespace KorvelModules.UserSupport.ViewControllers
                 {
                     string stored = user.StoredMessage!;
                     user.StoredMessage = null;
-                    FiberCtrl.Pool.Run(WithProgress(requests.SubmitMessage(stored)));
+                    FiberCtrl.Pool.Run(WithProgress(SubmitAndRead(stored)));
                 }
             }
             form.ViewClosed += OnFormClosed;
             form.ShowView();
+        }
+
+        /// <summary>
+        /// Sends the message; what comes back with it (support's greeting, say) shows in the open
+        /// view, so it is marked read then, not left for the map's badge to count.
+        /// </summary>
+        private IEnumerator SubmitAndRead(string text)
+        {
+            yield return requests.SubmitMessage(text);
+            if (view != null) yield return requests.SetRead();
         }
 
         private void OnImageSelector()
