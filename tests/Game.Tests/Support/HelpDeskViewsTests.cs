@@ -220,7 +220,8 @@ public sealed class HelpDeskViewsTests : FiberTestHost, IDisposable
     [Theory]
     [InlineData("Ada", "", new string[0])]
     [InlineData("Ada", "   ", new string[0])]
-    [InlineData("Ada", "  my coins  ", new[] { "submit:my coins" })]
+    // What comes back with a message shows in the open view, so it is marked read after the send.
+    [InlineData("Ada", "  my coins  ", new[] { "submit:my coins", "read" })]
     public void AReplyWithANameIsSentTrimmedAndAnEmptyOneDoesNothing(string name, string text, string[] expected)
     {
         user.Name = name;
@@ -242,7 +243,7 @@ public sealed class HelpDeskViewsTests : FiberTestHost, IDisposable
         mediator.Forms[0].Send("Ada");
         host.RunFrames(2);
         Assert.Equal("Ada", user.Name);
-        Assert.Equal(new[] { "view:name", "submit: I lost my coins" }, calls.ToArray());
+        Assert.Equal(new[] { "view:name", "submit: I lost my coins", "read" }, calls.ToArray());
     }
 
     [Fact]
