@@ -42,19 +42,10 @@ public static class NativeHeap
     public static bool TryRead(out long inUse, out long held)
     {
         inUse = held = 0;
-        if (infoUnknown) return false;
-        try
-        {
-            MallInfo2 info = MallInfo();
-            inUse = (long)(info.Uordblks + info.Hblkhd);
-            held = (long)(info.Arena + info.Hblkhd);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            infoUnknown = true;
-            return false;
-        }
+        if (!TryInfo(out MallInfo2 info)) return false;
+        inUse = (long)(info.Uordblks + info.Hblkhd);
+        held = (long)(info.Arena + info.Hblkhd);
+        return true;
     }
 
     /// <summary>The bytes the heap has mapped on their own for large blocks (each unmapped again when
@@ -62,10 +53,19 @@ public static class NativeHeap
     public static bool TryReadMapped(out long mapped)
     {
         mapped = 0;
+        if (!TryInfo(out MallInfo2 info)) return false;
+        mapped = (long)info.Hblkhd;
+        return true;
+    }
+
+    // The allocator's figures; false (and never asked again) where the C library does not tell.
+    private static bool TryInfo(out MallInfo2 info)
+    {
+        info = default;
         if (infoUnknown) return false;
         try
         {
-            mapped = (long)MallInfo().Hblkhd;
+            info = MallInfo();
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
