@@ -110,9 +110,11 @@ public static class ServiceBench
     }
 
     private static void Print(int round, string name, int clients, Result r) =>
-        Console.WriteLine($"{round,5} {name,-26} {clients,7} {r.PerSecond,11:F0} {r.P50,8:F3} {r.P99,8:F3}");
+        Console.WriteLine($"{round,5} {name,-26} {clients,7} {r.PerSecond,11:F0} {r.P50,8:F3} {r.P99,8:F3}"
+            + $"   gen-0 {r.Collections}, in {r.TailCollected} of the {r.Tail} slowest; {r.BytesPerRequest / 1024:F1} kB a request, both ends");
 
-    private sealed record Result(double PerSecond, double P50, double P99);
+    // Tail: of the slowest one in a hundred requests, how many had a gen-0 collection start while they ran.
+    private sealed record Result(double PerSecond, double P50, double P99, int Tail = 0, int TailCollected = 0, int Collections = 0, double BytesPerRequest = 0);
 
     private interface IClient : IDisposable
     {
@@ -123,6 +125,7 @@ public static class ServiceBench
     private static Result Load(int clients, double seconds, Func<int, IClient> make)
     {
         var all = new List<double>[clients];
+        var collected = new List<bool>[clients];
         var threads = new Thread[clients];
         long deadline = 0;
         using var start = new Barrier(clients + 1);
@@ -130,6 +133,7 @@ public static class ServiceBench
         {
             int index = c;
             all[c] = new List<double>(100_000);
+            collected[c] = new List<bool>(100_000);
             threads[c] = new Thread(() =>
             {
                 using IClient client = make(index);
@@ -139,8 +143,10 @@ public static class ServiceBench
                 while (Stopwatch.GetTimestamp() < Interlocked.Read(ref deadline))
                 {
                     long t = Stopwatch.GetTimestamp();
+                    int gen0 = GC.CollectionCount(0);
                     client.Send();
                     all[index].Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                    collected[index].Add(GC.CollectionCount(0) != gen0);
                 }
             }) { IsBackground = true };
             threads[c].Start();
@@ -148,13 +154,23 @@ public static class ServiceBench
         Interlocked.Exchange(ref deadline, long.MaxValue);
         start.SignalAndWait();
         long began = Stopwatch.GetTimestamp();
+        int collections = GC.CollectionCount(0);
+        long allocated = GC.GetTotalAllocatedBytes();
         Interlocked.Exchange(ref deadline, began + (long)(seconds * Stopwatch.Frequency));
         foreach (Thread t in threads) t.Join();
         double elapsed = Stopwatch.GetElapsedTime(began).TotalSeconds;
-        var latencies = new List<double>();
-        foreach (var list in all) latencies.AddRange(list);
-        latencies.Sort();
-        return new Result(latencies.Count / elapsed, latencies[latencies.Count / 2], latencies[(int)(latencies.Count * 0.99)]);
+        collections = GC.CollectionCount(0) - collections;
+        allocated = GC.GetTotalAllocatedBytes() - allocated;
+        var latencies = new List<(double Ms, bool Collected)>();
+        for (int c = 0; c < clients; c++)
+            for (int i = 0; i < all[c].Count; i++)
+                latencies.Add((all[c][i], collected[c][i]));
+        latencies.Sort((a, b) => a.Ms.CompareTo(b.Ms));
+        int tailFrom = (int)(latencies.Count * 0.99), tailCollected = 0;
+        for (int i = tailFrom; i < latencies.Count; i++)
+            if (latencies[i].Collected) tailCollected++;
+        return new Result(latencies.Count / elapsed, latencies[latencies.Count / 2].Ms, latencies[tailFrom].Ms,
+            latencies.Count - tailFrom, tailCollected, collections, (double)allocated / latencies.Count);
     }
 
     private static WebApplication StartBare(byte[] constant, out string url)

@@ -60,21 +60,21 @@ public sealed class AnalyticsCollector
     public static string Reply(int code) => "{\"rc\":" + code.ToString(CultureInfo.InvariantCulture) + "}";
 
     /// <summary>Keeps the event records of one pool; answers the result code.</summary>
-    public int Collect(IServiceStore store, string environment, string pathAppId, Func<string, string?> header, byte[]? body, out string? problem)
+    public async System.Threading.Tasks.ValueTask<(int Code, string? Problem)> CollectAsync(IServiceStore store, string environment, string pathAppId,
+        Func<string, string?> header, byte[]? body)
     {
-        int check = Check(pathAppId, header, body, out problem);
-        if (check != NoError) return check;
+        int check = Check(pathAppId, header, body, out string? problem);
+        if (check != NoError) return (check, problem);
         JsonElement list;
         using JsonDocument? document = Parse(body!);
         if (document == null || document.RootElement.ValueKind != JsonValueKind.Object
             || !document.RootElement.TryGetProperty("eventList", out list) || list.ValueKind != JsonValueKind.Array)
         {
-            problem = "The body is not an object with an \"eventList\" array.";
-            return MissingBody;
+            return (MissingBody, "The body is not an object with an \"eventList\" array.");
         }
         string installId = header(InstallIdHeader) ?? "";
         long now = clock();
-        return Store(store, scope =>
+        return await Store(store, async scope =>
         {
             foreach (JsonElement item in list.EnumerateArray())
             {
@@ -83,27 +83,28 @@ public sealed class AnalyticsCollector
                     || !item.TryGetProperty("eventTimestamp", out JsonElement time) || !time.TryGetDouble(out double seconds)
                     || !TryText(item, "userId", out string device))
                     return "An event record lacks its name, time or device.";
-                scope.Analytics.AddEvent(new AnalyticsEventRecord
+                await scope.Analytics.AddEventAsync(new AnalyticsEventRecord
                 {
                     Environment = environment,
                     EventName = name,
                     EventTime = seconds,
                     DeviceId = device,
-                    UserId = scope.Analytics.UserOfDevice(device, installId),
+                    UserId = await scope.Analytics.UserOfDeviceAsync(device, installId).ConfigureAwait(false),
                     InstallId = installId,
                     Record = item.GetRawText(),
                     ReceivedAt = now,
-                });
+                }).ConfigureAwait(false);
             }
             return null;
-        }, out problem);
+        }).ConfigureAwait(false);
     }
 
     /// <summary>Keeps the counts of one count package (a package sent again is kept once); answers the result code.</summary>
-    public int Count(IServiceStore store, string environment, string pathAppId, Func<string, string?> header, byte[]? body, out string? problem)
+    public async System.Threading.Tasks.ValueTask<(int Code, string? Problem)> CountAsync(IServiceStore store, string environment, string pathAppId,
+        Func<string, string?> header, byte[]? body)
     {
-        int check = Check(pathAppId, header, body, out problem);
-        if (check != NoError) return check;
+        int check = Check(pathAppId, header, body, out string? problem);
+        if (check != NoError) return (check, problem);
         using JsonDocument? document = Parse(body!);
         JsonElement package = document?.RootElement ?? default;
         if (document == null || package.ValueKind != JsonValueKind.Object
@@ -111,24 +112,23 @@ public sealed class AnalyticsCollector
             || !TryText(package, "userId", out string device)
             || !package.TryGetProperty("eventCounts", out JsonElement counts) || counts.ValueKind != JsonValueKind.Array)
         {
-            problem = "The body is not a count package.";
-            return MissingBody;
+            return (MissingBody, "The body is not a count package.");
         }
         TryText(package, "eventDate", out string date);
         TryText(package, "versionName", out string versionName);
         TryText(package, "platform", out string platform);
         int versionCode = package.TryGetProperty("versionCode", out JsonElement code) && code.TryGetInt32(out int c) ? c : 0;
         long now = clock();
-        return Store(store, scope =>
+        return await Store(store, async scope =>
         {
-            if (scope.Analytics.HasCountPackage(environment, packageId)) return null;
+            if (await scope.Analytics.HasCountPackageAsync(environment, packageId).ConfigureAwait(false)) return null;
             foreach (JsonElement item in counts.EnumerateArray())
             {
                 if (item.ValueKind != JsonValueKind.Object || !TryText(item, "eventName", out string name)
                     || !item.TryGetProperty("eventCount", out JsonElement n) || !n.TryGetInt32(out int count))
                     return "An event count lacks its name or count.";
                 TryText(item, "eventSchemaHash", out string hash);
-                scope.Analytics.AddCount(new AnalyticsCountRecord
+                await scope.Analytics.AddCountAsync(new AnalyticsCountRecord
                 {
                     Environment = environment,
                     PackageId = packageId,
@@ -141,10 +141,10 @@ public sealed class AnalyticsCollector
                     SchemaHash = hash,
                     Count = count,
                     ReceivedAt = now,
-                });
+                }).ConfigureAwait(false);
             }
             return null;
-        }, out problem);
+        }).ConfigureAwait(false);
     }
 
     private int Check(string pathAppId, Func<string, string?> header, byte[]? body, out string? problem)
@@ -188,20 +188,20 @@ public sealed class AnalyticsCollector
     }
 
     // One transaction: everything of the upload is kept, or (a bad record, a failure) nothing.
-    private static int Store(IServiceStore store, Func<IRequestScope, string?> keep, out string? problem)
+    private static async System.Threading.Tasks.ValueTask<(int Code, string? Problem)> Store(IServiceStore store,
+        Func<IRequestScope, System.Threading.Tasks.ValueTask<string?>> keep)
     {
         try
         {
-            using IRequestScope scope = store.BeginRequest();
-            problem = keep(scope);
-            if (problem != null) return MissingBody;
-            scope.Commit();
-            return NoError;
+            using IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
+            string? problem = await keep(scope).ConfigureAwait(false);
+            if (problem != null) return (MissingBody, problem);
+            await scope.CommitAsync().ConfigureAwait(false);
+            return (NoError, null);
         }
         catch (Exception e) when (e is TimeoutException or Microsoft.Data.Sqlite.SqliteException)
         {
-            problem = "The database could not keep the upload: " + e.Message;
-            return RetryLater;
+            return (RetryLater, "The database could not keep the upload: " + e.Message);
         }
     }
 

@@ -26,7 +26,8 @@ public sealed class BackupSaveEndpoint
     public BackupSaveEndpoint(string backupSecret) => secret = Encoding.UTF8.GetBytes(backupSecret ?? throw new ArgumentNullException(nameof(backupSecret)));
 
     /// <summary>The outcome and its text; the backup is stored when the outcome is 0.</summary>
-    public (int returnCode, string? errorInfo) Save(IServiceStore store, string? deviceUid, string? game, byte[]? file, string? signature, long now)
+    public async System.Threading.Tasks.ValueTask<(int returnCode, string? errorInfo)> SaveAsync(IServiceStore store, string? deviceUid, string? game, byte[]? file,
+        string? signature, long now)
     {
         ArgumentNullException.ThrowIfNull(store);
         if (string.IsNullOrEmpty(deviceUid) || game == null || file == null)
@@ -48,9 +49,9 @@ public sealed class BackupSaveEndpoint
         string? settings = Unpack(file);
         if (settings == null)
             return (ReturnCodes.InvalidOrMissingDataInBody, "The userSettings file is not a gzip of at most " + MaxSettingsBytes + " bytes of text.");
-        using IRequestScope scope = store.BeginRequest();
-        scope.Backups.Add(new BackupRecord { DeviceUid = deviceUid, Game = game, Settings = settings, ReceivedAt = now });
-        scope.Commit();
+        using IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
+        await scope.Backups.AddAsync(new BackupRecord { DeviceUid = deviceUid, Game = game, Settings = settings, ReceivedAt = now }).ConfigureAwait(false);
+        await scope.CommitAsync().ConfigureAwait(false);
         return (ReturnCodes.NoError, null);
     }
 

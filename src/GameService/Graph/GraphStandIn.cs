@@ -48,7 +48,7 @@ public sealed class GraphStandIn
     }
 
     /// <summary>Called with the user and the live data after every login the sheet makes (the service seeds that user's friends).</summary>
-    public Action<SocialTestUser, SocialData>? LoggedIn { get; set; }
+    public Func<SocialTestUser, SocialData, System.Threading.Tasks.ValueTask>? LoggedIn { get; set; }
 
     public SocialData Data => SocialData.Read(content);
 
@@ -79,7 +79,8 @@ public sealed class GraphStandIn
 
     /// <param name="path">The path after "/graph/v2.8/" (empty for the base, where the batch is posted).</param>
     /// <param name="proof">The request's <see cref="StandInProof.Header"/>, or null.</param>
-    public GraphReply Handle(string method, string path, IReadOnlyDictionary<string, string> query, IReadOnlyDictionary<string, string> form, string? proof = null)
+    public async System.Threading.Tasks.ValueTask<GraphReply> HandleAsync(string method, string path, IReadOnlyDictionary<string, string> query,
+        IReadOnlyDictionary<string, string> form, string? proof = null)
     {
         ArgumentNullException.ThrowIfNull(query);
         ArgumentNullException.ThrowIfNull(form);
@@ -91,7 +92,7 @@ public sealed class GraphStandIn
         if (path == TestUsersPath)
             return TestUsers(data);
         if (path == LoginPath)
-            return Login(data, form);
+            return await LoginAsync(data, form).ConfigureAwait(false);
         if (path.Length == 0 && string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
             return Batch(data, form);
         if (path == AppRequestsPath && !string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
@@ -110,7 +111,7 @@ public sealed class GraphStandIn
         return GraphReply.Json(new JsonObject { ["data"] = list });
     }
 
-    private GraphReply Login(SocialData data, IReadOnlyDictionary<string, string> form)
+    private async System.Threading.Tasks.ValueTask<GraphReply> LoginAsync(SocialData data, IReadOnlyDictionary<string, string> form)
     {
         form.TryGetValue("user", out string? id);
         SocialTestUser? user = data.Find(id);
@@ -125,7 +126,8 @@ public sealed class GraphStandIn
         }
         long expires = clock() + data.TokenLifetimeSeconds;
         string token = tokens.Issue(user.Id, expires, granted);
-        LoggedIn?.Invoke(user, data);
+        if (LoggedIn != null)
+            await LoggedIn(user, data).ConfigureAwait(false);
         var list = new JsonArray();
         foreach (string permission in granted) list.Add(permission);
         return GraphReply.Json(new JsonObject

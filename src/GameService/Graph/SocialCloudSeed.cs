@@ -5,6 +5,7 @@ using System;
 using System.Collections.Generic;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
+using System.Threading.Tasks;
 using GameService.Store;
 
 namespace GameService.Graph;
@@ -16,7 +17,7 @@ public static class SocialCloudSeed
     /// user, with those settings when the user has none yet. A user already there keeps their own
     /// settings (what the game saved since wins over the file).
     /// </summary>
-    public static void Seed(IServiceStore store, SocialTestUser user, SocialData data)
+    public static async ValueTask SeedAsync(IServiceStore store, SocialTestUser user, SocialData data)
     {
         ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(user);
@@ -29,35 +30,35 @@ public static class SocialCloudSeed
                 seeded.Add(friend);
         }
         if (seeded.Count == 0) return;
-        using IRequestScope scope = store.BeginRequest();
+        using IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
         foreach (SocialTestUser played in seeded)
         {
-            UserRecord? record = scope.Users.FindByExternalId(GraphStandIn.AccountType, played.Id);
+            UserRecord? record = await scope.Users.FindByExternalIdAsync(GraphStandIn.AccountType, played.Id).ConfigureAwait(false);
             if (record == null)
             {
                 record = new UserRecord
                 {
-                    Id = scope.Ids.NewId("user"),
+                    Id = await scope.Ids.NewIdAsync("user").ConfigureAwait(false),
                     AccountType = GraphStandIn.AccountType,
                     ExternalId = played.Id,
                     DisplayName = played.Name,
                     AuthSecret = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant(),
                     FriendIds = new List<string>(played.Friends),
                 };
-                scope.Users.Save(record);
+                await scope.Users.SaveAsync(record).ConfigureAwait(false);
             }
-            if (scope.Settings.Find(record.Id) != null) continue;
+            if (await scope.Settings.FindAsync(record.Id).ConfigureAwait(false) != null) continue;
             JsonObject cloud = played.Cloud!;
             var settings = new JsonObject
             {
-                ["_id"] = scope.Ids.NewId("settings"),
+                ["_id"] = await scope.Ids.NewIdAsync("settings").ConfigureAwait(false),
                 ["userId"] = record.Id,
                 ["version"] = 1,
                 ["privateSettings"] = (cloud["private"] as JsonObject)?.DeepClone() ?? new JsonObject(),
                 ["publicSettings"] = (cloud["public"] as JsonObject)?.DeepClone() ?? new JsonObject(),
             };
-            scope.Settings.Save(record.Id, settings.ToJsonString());
+            await scope.Settings.SaveAsync(record.Id, settings.ToJsonString()).ConfigureAwait(false);
         }
-        scope.Commit();
+        await scope.CommitAsync().ConfigureAwait(false);
     }
 }

@@ -49,9 +49,9 @@ public sealed partial class GameServiceHost
         else
         {
             Observe(http, http.Request.Path.Value ?? "", body);
-            code = counts
-                ? analyticsCollector!.Count(Store, environment, appId, header, body, out problem)
-                : analyticsCollector!.Collect(Store, environment, appId, header, body, out problem);
+            (code, problem) = counts
+                ? await analyticsCollector!.CountAsync(Store, environment, appId, header, body).ConfigureAwait(false)
+                : await analyticsCollector!.CollectAsync(Store, environment, appId, header, body).ConfigureAwait(false);
         }
         if (problem != null && code != AnalyticsCollector.NoError)
             Note((counts ? "Analytics counts" : "Analytics events") + " refused (" + code.ToString(CultureInfo.InvariantCulture) + "): " + problem);

@@ -84,7 +84,14 @@ public sealed partial class GameServiceHost
             http.Abort();
             return;
         }
-        await Write(http, answer.Status, answer.ContentType, answer.Utf8, answer.Headers).ConfigureAwait(false);
+        try
+        {
+            await Write(http, answer.Status, answer.ContentType, answer.Wire, answer.Headers).ConfigureAwait(false);
+        }
+        finally
+        {
+            answer.GiveBack();
+        }
         LogRequest(path, answer.Mode?.ToString() ?? "-", answer.ReturnCode?.ToString(CultureInfo.InvariantCulture) ?? "raw " + answer.Status, started);
         // A live file a tester broke while editing is said once; the last good reading is handed out meanwhile.
         string? broken = options.Content.Problem;
@@ -113,8 +120,8 @@ public sealed partial class GameServiceHost
                 foreach (var (name, values) in fields)
                     form[name] = values.ToString();
             }
-            reply = Graph.Handle(http.Request.Method, path, query, form,
-                http.Request.Headers.TryGetValue(GameService.Graph.StandInProof.Header, out var proof) ? proof.ToString() : null);
+            reply = await Graph.HandleAsync(http.Request.Method, path, query, form,
+                http.Request.Headers.TryGetValue(GameService.Graph.StandInProof.Header, out var proof) ? proof.ToString() : null).ConfigureAwait(false);
         }
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
         {
@@ -157,7 +164,7 @@ public sealed partial class GameServiceHost
                 string? signature = http.Request.Headers[BackupSaveEndpoint.SignatureHeader];
                 (code, info) = backup == null
                     ? (ReturnCodes.InvalidOrMissingDataInBody, "This service takes no backups (it has no backup secret).")
-                    : backup.Save(Store, form["deviceUid"].ToString(), form.ContainsKey("game") ? form["game"].ToString() : null, bytes, signature, options.Clock());
+                    : await backup.SaveAsync(Store, form["deviceUid"].ToString(), form.ContainsKey("game") ? form["game"].ToString() : null, bytes, signature, options.Clock()).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
@@ -207,7 +214,7 @@ public sealed partial class GameServiceHost
                 {
                     bytes = new byte[GameService.Endpoints.Support.SupportStorage.MaxFileBytes + 1];
                 }
-                (status, body) = SupportStorage.Save(Store, fields, bytes, options.Clock());
+                (status, body) = await SupportStorage.SaveAsync(Store, fields, bytes, options.Clock()).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)
@@ -333,7 +340,10 @@ public sealed partial class GameServiceHost
         options.Observer(new ObservedRequest(http.Request.Method, path, headers, body));
     }
 
-    private static async Task Write(HttpContext http, int status, string contentType, byte[] bytes, List<KeyValuePair<string, string>>? headers)
+    private static Task Write(HttpContext http, int status, string contentType, byte[] bytes, List<KeyValuePair<string, string>>? headers) =>
+        Write(http, status, contentType, bytes.AsMemory(), headers);
+
+    private static async Task Write(HttpContext http, int status, string contentType, ReadOnlyMemory<byte> bytes, List<KeyValuePair<string, string>>? headers)
     {
         try
         {

@@ -112,6 +112,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
         GameServiceHost host = Bind(options);
         try
         {
+            // Blocks: the start, before the first request can come.
             host.StartAsync().GetAwaiter().GetResult();
         }
         catch
@@ -156,7 +157,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
                 StandInProofFile = proofFile;
             }
             SqliteServiceStore opened = store;
-            Graph.LoggedIn = (user, data) => GameService.Graph.SocialCloudSeed.Seed(opened, user, data);
+            Graph.LoggedIn = (user, data) => GameService.Graph.SocialCloudSeed.SeedAsync(opened, user, data);
             if (options.BackupSecret != null)
                 backup = new BackupSaveEndpoint(options.BackupSecret);
 
@@ -232,6 +233,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
         stopping.Dispose();
     }
 
+    // Blocks: the stop, from the program's own thread, never from a request.
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
 
     private static double Milliseconds(long started) => Stopwatch.GetElapsedTime(started).TotalMilliseconds;

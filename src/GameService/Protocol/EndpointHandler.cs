@@ -4,6 +4,7 @@ using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Threading.Tasks;
 
 namespace GameService.Protocol;
 
@@ -46,33 +47,70 @@ public abstract class EndpointHandler<TParameters> : IWrittenEndpointHandler whe
     /// <summary>The answered record written into <paramref name="into"/>, after what it holds.</summary>
     public void HandleWritten(ServiceRequest request, ArrayBufferWriter<byte> into)
     {
+        TParameters parameters = Read(request, into);
+        Write(Answer(request, parameters), into);
+    }
+
+    /// <summary><see cref="HandleWritten(ServiceRequest, ArrayBufferWriter{byte})"/> with the answer awaited.</summary>
+    public async ValueTask HandleWrittenAsync(ServiceRequest request, ArrayBufferWriter<byte> into)
+    {
+        TParameters parameters = Read(request, into);
+        Write(await AnswerAsync(request, parameters).ConfigureAwait(false), into);
+    }
+
+    public async ValueTask<JsonObject> HandleAsync(ServiceRequest request)
+    {
+        var into = new ArrayBufferWriter<byte>(1024);
+        await HandleWrittenAsync(request, into).ConfigureAwait(false);
+        return JsonNode.Parse(into.WrittenSpan) as JsonObject ?? new JsonObject();
+    }
+
+    private static TParameters Read(ServiceRequest request, ArrayBufferWriter<byte> into)
+    {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(into);
-        TParameters parameters;
         try
         {
-            parameters = request.Body.Deserialize<TParameters>(Json) ?? new TParameters();
+            return request.Body.Deserialize<TParameters>(Json) ?? new TParameters();
         }
         catch (JsonException e)
         {
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody,
                 "The member " + (string.IsNullOrEmpty(e.Path) ? "of the body" : e.Path) + " is not of its type.");
         }
-        object? answer = Answer(request, parameters);
+    }
+
+    // Each thread's writer of records, pointed at the buffer of the record it writes.
+    [ThreadStatic] private static Utf8JsonWriter? recordWriter;
+
+    private void Write(object? answer, ArrayBufferWriter<byte> into)
+    {
         if (answer == null)
         {
             into.Write("{}"u8);
             return;
         }
         int start = into.WrittenCount;
-        using (var writer = new Utf8JsonWriter(into, new JsonWriterOptions { Encoder = Json.Encoder, SkipValidation = true }))
+        Utf8JsonWriter writer = recordWriter ??= new Utf8JsonWriter(into, new JsonWriterOptions { Encoder = Json.Encoder, SkipValidation = true });
+        writer.Reset(into);
+        try
+        {
             JsonSerializer.Serialize(writer, answer, answer.GetType(), Json);
+            writer.Flush();
+        }
+        finally
+        {
+            writer.Reset(System.IO.Stream.Null);
+        }
         if (into.WrittenCount == start || into.WrittenSpan[start] != (byte)'{')
             throw new InvalidOperationException(GetType().Name + " answered something that is not a record.");
     }
 
     /// <summary>The answered record (null: no members of its own).</summary>
     protected abstract object? Answer(ServiceRequest request, TParameters parameters);
+
+    /// <summary><see cref="Answer"/> for a handler that awaits the store; the usual handler answers at once.</summary>
+    protected virtual ValueTask<object?> AnswerAsync(ServiceRequest request, TParameters parameters) => new(Answer(request, parameters));
 }
 
 /// <summary>Parameters of an endpoint that takes none.</summary>

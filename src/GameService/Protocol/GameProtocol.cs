@@ -5,6 +5,7 @@ using System;
 using System.Collections.Concurrent;
 using System.Buffers;
 using System.Collections.Generic;
+using System.IO;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -87,7 +88,7 @@ public sealed class GameProtocol
     /// <summary>Queues a reply for the next request it matches.</summary>
     public void Script(ScriptedReply reply) => script.Enqueue(reply ?? throw new ArgumentNullException(nameof(reply)));
 
-    /// <summary>Makes every handed-out nonce stale: the next signed request is answered -11 with a fresh pair.</summary>
+    /// <summary>Makes every handed-out nonce stale (developers and tests, not a request): the next signed request is answered -11 with a fresh pair.</summary>
     public void ExpireNonces()
     {
         using IRequestScope scope = Store.BeginRequest();
@@ -103,6 +104,7 @@ public sealed class GameProtocol
 
     /// <param name="header">A request header by its name (any case), or null.</param>
     public ServiceAnswer Handle(string path, Func<string, string?> header, byte[] body) =>
+        // Blocks: for callers without a host (tests, tools); the host awaits HandleAsync.
         HandleAsync(path, header, body).GetAwaiter().GetResult();
 
     /// <param name="header">A request header by its name (any case), or null.</param>
@@ -146,7 +148,7 @@ public sealed class GameProtocol
         {
             return Envelope(ReturnCodes.TimedOut, e.Message, null, null, null, mode);
         }
-        return Serve(scope, q);
+        return await ServeAsync(scope, q).ConfigureAwait(false);
     }
 
     private sealed record Incoming(string Path, byte[] Body, IEndpointHandler? Endpoint, AuthenticationMode? Mode, JsonObject Parsed,
@@ -168,17 +170,17 @@ public sealed class GameProtocol
         bool refused = false;
         try
         {
-            using IRequestScope read = Store.BeginRead();
-            DeviceRecord? known = read.Devices.Find(q.DeviceUid);
+            using IRequestScope read = await Store.BeginReadAsync().ConfigureAwait(false);
+            DeviceRecord? known = await read.Devices.FindAsync(q.DeviceUid).ConfigureAwait(false);
             if (known == null)
                 return null;
-            UserRecord? user = string.IsNullOrEmpty(q.UserId) ? null : read.Users.Find(q.UserId);
+            UserRecord? user = string.IsNullOrEmpty(q.UserId) ? null : await read.Users.FindAsync(q.UserId).ConfigureAwait(false);
             SignedBy signer = Signer(q.Path, q.Body, q.DeviceUid, user, q.NonceValue, q.Signature!);
             if (signer == SignedBy.Nobody || (user == null && !string.IsNullOrEmpty(q.UserId) && q.Mode == AuthenticationMode.User)
                 || (q.Mode == AuthenticationMode.User && signer != SignedBy.User)
                 || (q.PackageSignature != null && !ContextSigned(q.Context, q.Parsed, q.PackageSignature, q.DeviceUid)))
                 return null;
-            if (read.Nonces.Find(q.Session!) is not { } held || held.Value != q.NonceValue)
+            if (await read.Nonces.FindAsync(q.Session!).ConfigureAwait(false) is not { } held || held.Value != q.NonceValue)
                 return null;
             lastUsed = held.IssuedAt;
             value = NewNonceValue();
@@ -197,17 +199,23 @@ public sealed class GameProtocol
                 int code() => request.ReturnCode < 0 ? ReturnCodes.NoError : request.ReturnCode;
                 if (endpoint is IWrittenEndpointHandler written)
                 {
-                    // The record is written into this thread's buffer and copied once, into the answer.
-                    ArrayBufferWriter<byte> record = recordBuffer ??= new ArrayBufferWriter<byte>(64 * 1024);
-                    record.ResetWrittenCount();
-                    written.HandleWritten(request, record);
-                    answer = Envelope(code(), null, nonce, known, null, q.Mode, written: record.WrittenMemory);
-                    if (record.Capacity > MaxKeptRecordBuffer)
-                        recordBuffer = null;
+                    // The record and the envelope after it are written into a buffer lent to the
+                    // answer, which goes on the wire from there.
+                    ArrayBufferWriter<byte> record = LendRecordBuffer();
+                    try
+                    {
+                        await written.HandleWrittenAsync(request, record).ConfigureAwait(false);
+                        answer = LentEnvelope(code(), nonce, known, q.Mode, record);
+                    }
+                    catch
+                    {
+                        GiveBackRecordBuffer(record);
+                        throw;
+                    }
                 }
                 else
                 {
-                    answer = Envelope(code(), null, nonce, known, endpoint.Handle(request), q.Mode);
+                    answer = Envelope(code(), null, nonce, known, await endpoint.HandleAsync(request).ConfigureAwait(false), q.Mode);
                 }
             }
             catch (EndpointRefusal refusal)
@@ -241,30 +249,49 @@ public sealed class GameProtocol
         try
         {
             if (!await spending!.ConfigureAwait(false))
+            {
+                answer.GiveBack();
                 return null;
+            }
             // A refused request changes nothing, as on the whole way: the pair it spent is its again.
             if (refused)
                 await Store.SpendNonceAsync(q.Session!, value, q.NonceValue, lastUsed).ConfigureAwait(false);
         }
         catch (SqliteException e)
         {
+            answer.GiveBack();
             Fault?.Invoke(q.Path + ": the database failed: " + e.Message);
             DatabaseFailed?.Invoke(e);
             return Envelope(ReturnCodes.DatabaseError, "The service's database failed.", null, null, null, q.Mode);
         }
         catch (TimeoutException e)
         {
+            answer.GiveBack();
             return Envelope(ReturnCodes.TimedOut, e.Message, null, null, null, q.Mode);
         }
         return answer;
     }
 
-    [ThreadStatic] private static ArrayBufferWriter<byte>? recordBuffer;
-
-    // A thread keeps the buffer of the answers it writes up to this size.
+    // Buffers for written records, each lent to one answer at a time; one grown past the kept size goes.
+    private readonly ConcurrentBag<ArrayBufferWriter<byte>> recordBuffers = new();
     private const int MaxKeptRecordBuffer = 1024 * 1024;
+    private const int KeptRecordBuffers = 64;
 
-    private ServiceAnswer Serve(IRequestScope scope, Incoming q)
+    private ArrayBufferWriter<byte> LendRecordBuffer()
+    {
+        if (!recordBuffers.TryTake(out ArrayBufferWriter<byte>? buffer))
+            buffer = new ArrayBufferWriter<byte>(64 * 1024);
+        buffer.ResetWrittenCount();
+        return buffer;
+    }
+
+    private void GiveBackRecordBuffer(ArrayBufferWriter<byte> buffer)
+    {
+        if (buffer.Capacity <= MaxKeptRecordBuffer && recordBuffers.Count < KeptRecordBuffers)
+            recordBuffers.Add(buffer);
+    }
+
+    private async Task<ServiceAnswer> ServeAsync(IRequestScope scope, Incoming q)
     {
         (string path, byte[] body, IEndpointHandler? endpoint, AuthenticationMode? mode, JsonObject parsed, JsonObject context, string deviceUid,
             string? packageSignature, string? userId, string? session, string nonceValue, string? signature, long now) = q;
@@ -272,8 +299,8 @@ public sealed class GameProtocol
         {
             try
             {
-                DeviceRecord? known = scope.Devices.Find(deviceUid);
-                UserRecord? user = string.IsNullOrEmpty(userId) ? null : scope.Users.Find(userId);
+                DeviceRecord? known = await scope.Devices.FindAsync(deviceUid).ConfigureAwait(false);
+                UserRecord? user = string.IsNullOrEmpty(userId) ? null : await scope.Users.FindAsync(userId).ConfigureAwait(false);
 
                 SignedBy signer = SignedBy.Nobody;
                 if (string.IsNullOrEmpty(signature))
@@ -302,21 +329,24 @@ public sealed class GameProtocol
 
                 // One-time nonces: the pair just used is spent, and every answer hands out the next one.
                 // A pair that is not valid is answered with a new session; the session it named stays as it was.
-                string? current = session == null ? null : scope.Nonces.Current(session);
+                string? current = session == null ? null : await scope.Nonces.CurrentAsync(session).ConfigureAwait(false);
                 if (session != null && current != nonceValue)
-                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "The nonce is not valid.", IssueNonce(scope, null, deviceUid, now), known, null, mode));
+                    return await Committed(scope, Envelope(ReturnCodes.InvalidNonce, "The nonce is not valid.",
+                        await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), known, null, mode)).ConfigureAwait(false);
                 if (session == null && nonceValue.Length > 0)
-                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "A nonce value came without its session.", IssueNonce(scope, null, deviceUid, now), known, null, mode));
+                    return await Committed(scope, Envelope(ReturnCodes.InvalidNonce, "A nonce value came without its session.",
+                        await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), known, null, mode)).ConfigureAwait(false);
                 // A first contact carries no nonce of the service's, so its body is remembered: the same one again is a replay.
-                if (session == null && !scope.Nonces.AcceptFirstContact(FirstContactDigest(path, body), deviceUid, now, now - FirstContactMemorySeconds))
-                    return Committed(scope, Envelope(ReturnCodes.InvalidNonce, "This request was answered already.", IssueNonce(scope, null, deviceUid, now), known, null, mode));
-                JsonObject nonce = IssueNonce(scope, session, deviceUid, now);
+                if (session == null && !await scope.Nonces.AcceptFirstContactAsync(FirstContactDigest(path, body), deviceUid, now, now - FirstContactMemorySeconds).ConfigureAwait(false))
+                    return await Committed(scope, Envelope(ReturnCodes.InvalidNonce, "This request was answered already.",
+                        await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), known, null, mode)).ConfigureAwait(false);
+                JsonObject nonce = await IssueNonce(scope, session, deviceUid, now).ConfigureAwait(false);
 
-                DeviceRecord? device = known ?? (endpoint != null ? NewDevice(scope, deviceUid, now) : null);
+                DeviceRecord? device = known ?? (endpoint != null ? await NewDevice(scope, deviceUid, now).ConfigureAwait(false) : null);
                 if (TakeScript(path, raw: false) is ScriptedReply scripted)
                 {
                     JsonObject members = scripted.Members != null ? (JsonObject)scripted.Members.DeepClone() : new JsonObject();
-                    return Committed(scope, Envelope(scripted.ReturnCode, scripted.ErrorInfo, scripted.OmitNonce ? null : nonce, device, members, mode, scripted.OmitTime));
+                    return await Committed(scope, Envelope(scripted.ReturnCode, scripted.ErrorInfo, scripted.OmitNonce ? null : nonce, device, members, mode, scripted.OmitTime)).ConfigureAwait(false);
                 }
                 if (endpoint == null || device == null)
                     return Envelope(ReturnCodes.NotFound, "No endpoint " + path + ".", null, null, null, mode);
@@ -334,12 +364,25 @@ public sealed class GameProtocol
                     int code() => request.ReturnCode < 0 ? ReturnCodes.NoError : request.ReturnCode;
                     if (endpoint is IWrittenEndpointHandler written)
                     {
-                        byte[] result = scope.Isolated(() => written.HandleWritten(request));
-                        answer = Envelope(code(), null, nonce, device, null, mode, written: result);
+                        ArrayBufferWriter<byte> record = LendRecordBuffer();
+                        try
+                        {
+                            await scope.IsolatedAsync(async () =>
+                            {
+                                await written.HandleWrittenAsync(request, record).ConfigureAwait(false);
+                                return true;
+                            }).ConfigureAwait(false);
+                            answer = LentEnvelope(code(), nonce, device, mode, record);
+                        }
+                        catch
+                        {
+                            GiveBackRecordBuffer(record);
+                            throw;
+                        }
                     }
                     else
                     {
-                        JsonObject result = scope.Isolated(() => endpoint.Handle(request));
+                        JsonObject result = await scope.IsolatedAsync(() => endpoint.HandleAsync(request)).ConfigureAwait(false);
                         answer = Envelope(code(), null, nonce, device, result, mode);
                     }
                 }
@@ -355,7 +398,15 @@ public sealed class GameProtocol
                     Fault?.Invoke(path + ": " + e.GetType().Name + ": " + e.Message);
                     answer = Envelope(ReturnCodes.UnexpectedError, "The endpoint failed.", nonce, device, null, mode);
                 }
-                return Committed(scope, answer);
+                try
+                {
+                    return await Committed(scope, answer).ConfigureAwait(false);
+                }
+                catch
+                {
+                    answer.GiveBack();
+                    throw;
+                }
             }
             catch (SqliteException e)
             {
@@ -407,9 +458,9 @@ public sealed class GameProtocol
         return Convert.ToHexStringLower(hash.GetHashAndReset());
     }
 
-    private static ServiceAnswer Committed(IRequestScope scope, ServiceAnswer answer)
+    private static async ValueTask<ServiceAnswer> Committed(IRequestScope scope, ServiceAnswer answer)
     {
-        scope.Commit();
+        await scope.CommitAsync().ConfigureAwait(false);
         return answer;
     }
 
@@ -444,48 +495,94 @@ public sealed class GameProtocol
     }
 
     /// <param name="session">A session the service handed out (it keeps its name), or null for a new one.</param>
-    private static JsonObject IssueNonce(IRequestScope scope, string? session, string deviceUid, long now)
+    private static async ValueTask<JsonObject> IssueNonce(IRequestScope scope, string? session, string deviceUid, long now)
     {
         string value = NewNonceValue();
         if (session == null)
         {
             session = "session-" + Guid.NewGuid().ToString("N");
             // A new session is where the table grows: the old and the surplus go.
-            scope.Nonces.Set(session, value, now, deviceUid);
-            scope.Nonces.Prune(deviceUid, now - NonceLifetimeSeconds, SessionsPerDevice);
+            await scope.Nonces.SetAsync(session, value, now, deviceUid).ConfigureAwait(false);
+            await scope.Nonces.PruneAsync(deviceUid, now - NonceLifetimeSeconds, SessionsPerDevice).ConfigureAwait(false);
         }
         else
         {
-            scope.Nonces.Set(session, value, now, deviceUid);
+            await scope.Nonces.SetAsync(session, value, now, deviceUid).ConfigureAwait(false);
         }
         return new JsonObject { ["session"] = session, ["value"] = value };
     }
 
     private static string NewNonceValue() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
 
-    private DeviceRecord NewDevice(IRequestScope scope, string deviceUid, long now)
+    private async ValueTask<DeviceRecord> NewDevice(IRequestScope scope, string deviceUid, long now)
     {
         var device = new DeviceRecord
         {
             Uid = deviceUid,
-            Id = scope.Ids.NewId("device"),
-            InstallId = scope.Ids.NewId("install"),
+            Id = await scope.Ids.NewIdAsync("device").ConfigureAwait(false),
+            InstallId = await scope.Ids.NewIdAsync("install").ConfigureAwait(false),
             CountryCode = Content.ServiceText("countryCode", "GB"),
             CreatedAt = now,
             LastSeenAt = now,
         };
-        scope.Devices.Save(device);
+        await scope.Devices.SaveAsync(device).ConfigureAwait(false);
         return device;
     }
 
-    /// <param name="written">The members as one object already written (a record handler's answer), instead of <paramref name="members"/>.</param>
     private ServiceAnswer Envelope(int returnCode, string? errorInfo, JsonObject? nonce, DeviceRecord? device, JsonObject? members,
-        AuthenticationMode? mode, bool omitTime = false, ReadOnlyMemory<byte> written = default)
+        AuthenticationMode? mode, bool omitTime = false)
+    {
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        WriteEnvelope(buffer, returnCode, errorInfo, nonce, members, omitTime);
+        return Addressed(new ServiceAnswer { Utf8 = buffer.WrittenSpan.ToArray(), ReturnCode = returnCode, Mode = mode }, returnCode, device);
+    }
+
+    /// <summary>
+    /// The answer of a record handler: <paramref name="record"/> holds its members as one object,
+    /// and the envelope's members are written after them in the same buffer, which the answer
+    /// holds until it is on the wire.
+    /// </summary>
+    private ServiceAnswer LentEnvelope(int returnCode, JsonObject? nonce, DeviceRecord? device, AuthenticationMode? mode, ArrayBufferWriter<byte> record)
+    {
+        int recordEnd = record.WrittenCount;
+        WriteEnvelope(record, returnCode, null, nonce, null, false);
+        Span<byte> all = System.Runtime.InteropServices.MemoryMarshal.AsMemory(record.WrittenMemory).Span;
+        int envelopeLength = record.WrittenCount - recordEnd;
+        ReadOnlyMemory<byte> body;
+        if (recordEnd > 2)
+        {
+            // "{record...}{envelope...}" becomes "{record...,envelope...}".
+            int close = all[..recordEnd].LastIndexOf((byte)'}');
+            all[close] = (byte)',';
+            all.Slice(recordEnd + 1, envelopeLength - 1).CopyTo(all[(close + 1)..]);
+            body = record.WrittenMemory[..(close + envelopeLength)];
+        }
+        else
+        {
+            // A record with no members of its own: the envelope alone.
+            body = record.WrittenMemory.Slice(recordEnd, envelopeLength);
+        }
+        return Addressed(ServiceAnswer.Lent(body, () => GiveBackRecordBuffer(record), returnCode, mode), returnCode, device);
+    }
+
+    // A sender the service did not authenticate learns nothing of the device it names.
+    private static ServiceAnswer Addressed(ServiceAnswer reply, int returnCode, DeviceRecord? device)
+    {
+        if (device != null && returnCode != ReturnCodes.AuthenticationFailed)
+            reply.Headers.Add(new KeyValuePair<string, string>(InstallIdHeader, device.InstallId));
+        return reply;
+    }
+
+    // Each thread's writer of envelopes, pointed at the buffer of the answer it writes.
+    [ThreadStatic] private static Utf8JsonWriter? envelopeWriter;
+
+    private void WriteEnvelope(IBufferWriter<byte> into, int returnCode, string? errorInfo, JsonObject? nonce, JsonObject? members, bool omitTime)
     {
         // The members as they stand (a configuration wrapped from the live file is copied through
         // without being taken apart), then the envelope; an envelope member wins over a member of the same name.
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
-        using (var writer = new Utf8JsonWriter(buffer))
+        Utf8JsonWriter writer = envelopeWriter ??= new Utf8JsonWriter(into);
+        writer.Reset(into);
+        try
         {
             writer.WriteStartObject();
             if (members != null)
@@ -509,28 +606,13 @@ public sealed class GameProtocol
                 nonce.WriteTo(writer);
             }
             writer.WriteEndObject();
+            writer.Flush();
         }
-        byte[] body;
-        if (written.Length > 2)
+        finally
         {
-            // The record's members, then the envelope's: "{record...}" and "{envelope...}" joined into one object.
-            ReadOnlySpan<byte> record = written.Span[..written.Span.LastIndexOf((byte)'}')];
-            ReadOnlySpan<byte> envelope = buffer.WrittenSpan[1..];
-            var joined = new byte[record.Length + 1 + envelope.Length];
-            record.CopyTo(joined);
-            joined[record.Length] = (byte)',';
-            envelope.CopyTo(joined.AsSpan(record.Length + 1));
-            body = joined;
+            // The writer keeps no hold on the answer's buffer between answers.
+            writer.Reset(Stream.Null);
         }
-        else
-        {
-            body = buffer.WrittenSpan.ToArray();
-        }
-        var reply = new ServiceAnswer { Utf8 = body, ReturnCode = returnCode, Mode = mode };
-        // A sender the service did not authenticate learns nothing of the device it names.
-        if (device != null && returnCode != ReturnCodes.AuthenticationFailed)
-            reply.Headers.Add(new KeyValuePair<string, string>(InstallIdHeader, device.InstallId));
-        return reply;
     }
 
     /// <summary>A protocol answer made outside a request (a body too long, a wrong method): code and text, the time, nothing else.</summary>

@@ -1,6 +1,7 @@
 // One endpoint of the service: its path, how its requests are signed, and what it answers.
 using System.Buffers;
 using System.Text.Json.Nodes;
+using System.Threading.Tasks;
 
 namespace GameService.Protocol;
 
@@ -14,6 +15,9 @@ public interface IEndpointHandler
     AuthenticationMode Mode { get; }
     /// <summary>The answer's own members; they sit beside the envelope's.</summary>
     JsonObject Handle(ServiceRequest request);
+
+    /// <summary><see cref="Handle"/> as the service calls it: a handler that awaits the store answers through this.</summary>
+    ValueTask<JsonObject> HandleAsync(ServiceRequest request) => new(Handle(request));
 
     /// <summary>
     /// The handler writes nothing to the store: a request for it from a known device with a valid
@@ -29,4 +33,11 @@ public interface IWrittenEndpointHandler : IEndpointHandler
 
     /// <summary><see cref="HandleWritten(ServiceRequest)"/> written into <paramref name="into"/>, after what it holds.</summary>
     void HandleWritten(ServiceRequest request, ArrayBufferWriter<byte> into) => into.Write(HandleWritten(request));
+
+    /// <summary><see cref="HandleWritten(ServiceRequest, ArrayBufferWriter{byte})"/> as the service calls it.</summary>
+    ValueTask HandleWrittenAsync(ServiceRequest request, ArrayBufferWriter<byte> into)
+    {
+        HandleWritten(request, into);
+        return default;
+    }
 }

@@ -10,19 +10,42 @@ public sealed class ServiceAnswer
 
     private string? body;
     private byte[]? utf8;
+    private System.ReadOnlyMemory<byte> lentBytes;
+    private System.Action? giveBack;
 
     /// <summary>The body's text (made from <see cref="Utf8"/> when only that was given).</summary>
     public string Body
     {
-        get => body ??= utf8 == null ? "" : System.Text.Encoding.UTF8.GetString(utf8);
+        get => body ??= utf8 == null && lentBytes.IsEmpty ? "" : System.Text.Encoding.UTF8.GetString(Wire.Span);
         init => body = value;
     }
 
     /// <summary>The body as it goes on the wire (made from <see cref="Body"/> when only that was given).</summary>
     public byte[] Utf8
     {
-        get => utf8 ??= System.Text.Encoding.UTF8.GetBytes(body ?? "");
+        get => utf8 ??= !lentBytes.IsEmpty ? lentBytes.ToArray() : System.Text.Encoding.UTF8.GetBytes(body ?? "");
         init => utf8 = value;
+    }
+
+    /// <summary>The body as it goes on the wire, without a copy when it sits in a buffer lent to the answer.</summary>
+    public System.ReadOnlyMemory<byte> Wire => utf8 ?? (!lentBytes.IsEmpty ? lentBytes : Utf8);
+
+    /// <summary>An answer whose body sits in a buffer lent to it until <see cref="GiveBack"/>.</summary>
+    internal static ServiceAnswer Lent(System.ReadOnlyMemory<byte> bytes, System.Action giveBack, int returnCode, AuthenticationMode? mode) =>
+        new() { lentBytes = bytes, giveBack = giveBack, ReturnCode = returnCode, Mode = mode };
+
+    /// <summary>
+    /// The body went on the wire: a buffer lent to the answer goes back to serve the next one, and
+    /// the answer holds no body after it.
+    /// </summary>
+    public void GiveBack()
+    {
+        System.Action? back = giveBack;
+        if (back == null)
+            return;
+        giveBack = null;
+        lentBytes = default;
+        back();
     }
 
     public string ContentType { get; init; } = "application/json; charset=utf-8";

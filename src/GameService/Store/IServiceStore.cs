@@ -1,6 +1,7 @@
 // Where the game service keeps its state. The service asks for one scope per request; everything
 // a request reads and writes goes through that scope and is committed together or not at all.
 using System;
+using System.Threading.Tasks;
 
 namespace GameService.Store;
 
@@ -36,19 +37,22 @@ public interface IServiceStore : IDisposable
     /// </summary>
     IRequestScope BeginRead() => BeginRequest();
 
+    /// <summary><see cref="BeginRead"/> for a request that goes on while the connection opens.</summary>
+    ValueTask<IRequestScope> BeginReadAsync() => ReadsBesideWrites ? new(BeginRead()) : BeginRequestAsync();
+
     /// <summary>
     /// Spends a nonce: the session's value becomes <paramref name="next"/> when it is
     /// <paramref name="expected"/> now. True once that is committed; false when the session holds
     /// another value (or none), and nothing changed.
     /// </summary>
-    System.Threading.Tasks.Task<bool> SpendNonceAsync(string session, string expected, string next, long issuedAt)
+    async Task<bool> SpendNonceAsync(string session, string expected, string next, long issuedAt)
     {
-        using IRequestScope scope = BeginRequest();
-        if (scope.Nonces.Current(session) != expected)
-            return System.Threading.Tasks.Task.FromResult(false);
-        scope.Nonces.Set(session, next, issuedAt);
-        scope.Commit();
-        return System.Threading.Tasks.Task.FromResult(true);
+        using IRequestScope scope = await BeginRequestAsync().ConfigureAwait(false);
+        if (await scope.Nonces.CurrentAsync(session).ConfigureAwait(false) != expected)
+            return false;
+        await scope.Nonces.SetAsync(session, next, issuedAt).ConfigureAwait(false);
+        await scope.CommitAsync().ConfigureAwait(false);
+        return true;
     }
 }
 
@@ -77,7 +81,17 @@ public interface IRequestScope : IDisposable
     /// </summary>
     T Isolated<T>(Func<T> step);
 
+    /// <summary><see cref="Isolated{T}"/> for a step that awaits the store.</summary>
+    ValueTask<T> IsolatedAsync<T>(Func<ValueTask<T>> step);
+
     void Commit();
+
+    /// <summary><see cref="Commit"/> on the store's asynchronous path.</summary>
+    ValueTask CommitAsync()
+    {
+        Commit();
+        return default;
+    }
 }
 
 public interface IDeviceStore
@@ -86,6 +100,13 @@ public interface IDeviceStore
     /// <summary>Adds the device or replaces the record of its uid.</summary>
     void Save(DeviceRecord device);
     int Count();
+
+    ValueTask<DeviceRecord?> FindAsync(string uid) => new(Find(uid));
+    ValueTask SaveAsync(DeviceRecord device)
+    {
+        Save(device);
+        return default;
+    }
 }
 
 /// <summary>One-time nonces: each session has one value that a request may spend.</summary>
@@ -113,6 +134,26 @@ public interface INonceStore
     bool AcceptFirstContact(string digest, string deviceUid, long now, long olderThan);
     /// <summary>Makes every value stale (tests and developers: the next signed request is answered -11).</summary>
     void ExpireAll();
+
+    ValueTask<string?> CurrentAsync(string session) => new(Current(session));
+    ValueTask<(string Value, long IssuedAt)?> FindAsync(string session) => new(Find(session));
+    ValueTask SetAsync(string session, string value, long issuedAt, string deviceUid = "")
+    {
+        Set(session, value, issuedAt, deviceUid);
+        return default;
+    }
+    ValueTask PruneAsync(string deviceUid, long olderThan, int keepPerDevice)
+    {
+        Prune(deviceUid, olderThan, keepPerDevice);
+        return default;
+    }
+    ValueTask<bool> AcceptFirstContactAsync(string digest, string deviceUid, long now, long olderThan) =>
+        new(AcceptFirstContact(digest, deviceUid, now, olderThan));
+    ValueTask ExpireAllAsync()
+    {
+        ExpireAll();
+        return default;
+    }
 }
 
 public interface IUserStore
@@ -129,6 +170,14 @@ public interface IUserStore
 
     /// <summary>Removes the user and everything kept under it: its devices' links, its settings record, its profile, its leaderboard scores and its tournament entries.</summary>
     void Delete(string id);
+
+    ValueTask<UserRecord?> FindAsync(string id) => new(Find(id));
+    ValueTask<UserRecord?> FindByExternalIdAsync(string accountType, string externalId) => new(FindByExternalId(accountType, externalId));
+    ValueTask SaveAsync(UserRecord user)
+    {
+        Save(user);
+        return default;
+    }
 }
 
 /// <summary>Which devices registered which users, and where each is logged in now.</summary>
@@ -158,6 +207,13 @@ public interface ISettingsStore
 {
     string? Find(string userId);
     void Save(string userId, string record);
+
+    ValueTask<string?> FindAsync(string userId) => new(Find(userId));
+    ValueTask SaveAsync(string userId, string record)
+    {
+        Save(userId, record);
+        return default;
+    }
 }
 
 /// <summary>The settings backups of each device: the newest few are kept.</summary>
@@ -167,6 +223,12 @@ public interface IBackupStore
     void Add(BackupRecord backup);
     BackupRecord? Latest(string deviceUid);
     int Count();
+
+    ValueTask AddAsync(BackupRecord backup)
+    {
+        Add(backup);
+        return default;
+    }
 }
 
 /// <summary>
@@ -185,6 +247,8 @@ public interface IFeatureAnchorStore
 public interface IIdSource
 {
     string NewId(string prefix);
+
+    ValueTask<string> NewIdAsync(string prefix) => new(NewId(prefix));
 }
 
 /// <summary>
@@ -250,4 +314,17 @@ public interface IAnalyticsStore
 
     /// <summary>The user logged in on the device (by its uid, else its install id), or null.</summary>
     string? UserOfDevice(string deviceUid, string installId);
+
+    ValueTask AddEventAsync(AnalyticsEventRecord record)
+    {
+        AddEvent(record);
+        return default;
+    }
+    ValueTask AddCountAsync(AnalyticsCountRecord count)
+    {
+        AddCount(count);
+        return default;
+    }
+    ValueTask<bool> HasCountPackageAsync(string environment, string packageId) => new(HasCountPackage(environment, packageId));
+    ValueTask<string?> UserOfDeviceAsync(string deviceUid, string installId) => new(UserOfDevice(deviceUid, installId));
 }

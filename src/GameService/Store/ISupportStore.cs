@@ -35,6 +35,13 @@ public interface ISupportStore
     SupportUploadRecord? FindUpload(string key);
 
     void SaveUpload(SupportUploadRecord upload);
+
+    System.Threading.Tasks.ValueTask<SupportUploadRecord?> FindUploadAsync(string key) => new(FindUpload(key));
+    System.Threading.Tasks.ValueTask SaveUploadAsync(SupportUploadRecord upload)
+    {
+        SaveUpload(upload);
+        return default;
+    }
 }
 
 public sealed class SupportConversationRecord

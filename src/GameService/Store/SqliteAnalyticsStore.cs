@@ -2,6 +2,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
 
 namespace GameService.Store;
@@ -12,7 +13,11 @@ internal sealed class SqliteAnalyticsStore : IAnalyticsStore
 
     public SqliteAnalyticsStore(ISqliteCommands store) => this.store = store;
 
-    public void AddEvent(AnalyticsEventRecord record)
+    public void AddEvent(AnalyticsEventRecord record) => AddEventCommand(record).ExecuteNonQuery();
+
+    public async ValueTask AddEventAsync(AnalyticsEventRecord record) => await AddEventCommand(record).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand AddEventCommand(AnalyticsEventRecord record)
     {
         ArgumentNullException.ThrowIfNull(record);
         SqliteCommand command = store.Command("""
@@ -27,10 +32,14 @@ internal sealed class SqliteAnalyticsStore : IAnalyticsStore
         command.Parameters.AddWithValue("$install", record.InstallId);
         command.Parameters.AddWithValue("$record", record.Record);
         command.Parameters.AddWithValue("$at", record.ReceivedAt);
-        command.ExecuteNonQuery();
+        return command;
     }
 
-    public void AddCount(AnalyticsCountRecord count)
+    public void AddCount(AnalyticsCountRecord count) => AddCountCommand(count).ExecuteNonQuery();
+
+    public async ValueTask AddCountAsync(AnalyticsCountRecord count) => await AddCountCommand(count).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand AddCountCommand(AnalyticsCountRecord count)
     {
         ArgumentNullException.ThrowIfNull(count);
         SqliteCommand command = store.Command("""
@@ -49,15 +58,20 @@ internal sealed class SqliteAnalyticsStore : IAnalyticsStore
         command.Parameters.AddWithValue("$hash", count.SchemaHash);
         command.Parameters.AddWithValue("$count", count.Count);
         command.Parameters.AddWithValue("$at", count.ReceivedAt);
-        command.ExecuteNonQuery();
+        return command;
     }
 
-    public bool HasCountPackage(string environment, string packageId)
+    public bool HasCountPackage(string environment, string packageId) => HasCountPackageCommand(environment, packageId).ExecuteScalar() != null;
+
+    public async ValueTask<bool> HasCountPackageAsync(string environment, string packageId) =>
+        await HasCountPackageCommand(environment, packageId).ExecuteScalarAsync().ConfigureAwait(false) != null;
+
+    private SqliteCommand HasCountPackageCommand(string environment, string packageId)
     {
         SqliteCommand command = store.Command("SELECT 1 FROM analytics_counts WHERE environment = $env AND package_id = $package LIMIT 1;");
         command.Parameters.AddWithValue("$env", environment);
         command.Parameters.AddWithValue("$package", packageId);
-        return command.ExecuteScalar() != null;
+        return command;
     }
 
     public List<AnalyticsEventRecord> LatestEvents(int count, string? eventName = null)
@@ -70,7 +84,12 @@ internal sealed class SqliteAnalyticsStore : IAnalyticsStore
 
     public int EventCount() => Convert.ToInt32(store.Command("SELECT COUNT(*) FROM analytics_events;").ExecuteScalar(), CultureInfo.InvariantCulture);
 
-    public string? UserOfDevice(string deviceUid, string installId)
+    public string? UserOfDevice(string deviceUid, string installId) => UserOfDeviceCommand(deviceUid, installId).ExecuteScalar() as string;
+
+    public async ValueTask<string?> UserOfDeviceAsync(string deviceUid, string installId) =>
+        await UserOfDeviceCommand(deviceUid, installId).ExecuteScalarAsync().ConfigureAwait(false) as string;
+
+    private SqliteCommand UserOfDeviceCommand(string deviceUid, string installId)
     {
         SqliteCommand command = store.Command("""
             SELECT ud.user_id FROM devices d JOIN user_devices ud ON ud.device_id = d.id AND ud.logged_in = 1
@@ -78,7 +97,7 @@ internal sealed class SqliteAnalyticsStore : IAnalyticsStore
             """);
         command.Parameters.AddWithValue("$uid", deviceUid);
         command.Parameters.AddWithValue("$install", installId);
-        return command.ExecuteScalar() as string;
+        return command;
     }
 }
 

@@ -151,9 +151,11 @@ public sealed partial class SqliteServiceStore
         ObjectDisposedException.ThrowIf(disposed, this);
         var spend = new PendingSpend(session, expected, next, issuedAt);
         spends.Enqueue(spend);
-        // The batch is written on a thread of its own, so the request goes on making its answer meanwhile.
+        // With no batch being written, this request writes one itself, at once when the writer is
+        // free: handing it to another thread costs two wake-ups a request, which on a busy machine
+        // is the slowest part of the answer. A spend queued while a batch is written goes in the next.
         if (Interlocked.CompareExchange(ref flushing, 1, 0) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.FlushSpends(), this, preferLocal: false);
+            _ = FlushSpends();
         return spend.Done.Task;
     }
 
@@ -198,6 +200,10 @@ public sealed partial class SqliteServiceStore
             Volatile.Write(ref flushing, 0);
             if (spends.IsEmpty || Interlocked.CompareExchange(ref flushing, 1, 0) != 0)
                 return;
+            // The spends queued meanwhile are other requests': their batch goes on a thread of its
+            // own, not ahead of this request's answer.
+            ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.FlushSpends(), this, preferLocal: false);
+            return;
         }
     }
 
@@ -270,68 +276,48 @@ public sealed partial class SqliteServiceStore
     }
 
     /// <summary>A reading connection, and the scope of the one request reading on it at a time.</summary>
-    private sealed class Reader : IRequestScope, ISqliteCommands
+    private sealed class Reader : IRequestScope
     {
         private readonly SqliteServiceStore owner;
         private readonly SqliteConnection connection;
-        private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
-        private SqliteTransaction? transaction;
-        private SqliteDeviceStore? devices;
-        private SqliteNonceStore? nonces;
-        private SqliteUserStore? users;
-        private SqliteSettingsStore? settings;
-        private SqliteBackupStore? backups;
-        private SqliteUserDeviceStore? userDevices;
-        private SqliteProfileStore? profiles;
-        private SqliteIdSource? ids;
-        private SqliteTournamentStore? tournaments;
-        private SqliteFeatureAnchorStore? featureAnchors;
-        private SqliteLeaderboardStore? leaderboards;
-        private SqliteAnalyticsStore? analytics;
-        private SqliteStarTournamentStore? starTournaments;
-        private SqliteLevelDashStore? levelDashes;
-        private SqliteSupportStore? support;
+        private readonly Statements reading;
 
         public Reader(SqliteServiceStore owner, SqliteConnection connection)
         {
             this.owner = owner;
             this.connection = connection;
+            reading = new Statements(connection);
+        }
+
+        private SqliteTransaction? transaction
+        {
+            get => reading.Transaction;
+            set => reading.Transaction = value;
         }
 
         // One read transaction: the log's read mark is taken once, and the reads agree.
         public void Begin() => transaction = connection.BeginTransaction(deferred: true);
 
-        public SqliteCommand Command(string sql)
-        {
-            if (!commands.TryGetValue(sql, out SqliteCommand? command))
-            {
-                command = connection.CreateCommand();
-                command.CommandText = sql;
-                commands[sql] = command;
-            }
-            command.Transaction = transaction;
-            command.Parameters.Clear();
-            return command;
-        }
-
-        public IDeviceStore Devices => devices ??= new SqliteDeviceStore(this);
-        public INonceStore Nonces => nonces ??= new SqliteNonceStore(this);
-        public IUserStore Users => users ??= new SqliteUserStore(this);
-        public ISettingsStore Settings => settings ??= new SqliteSettingsStore(this);
-        public IBackupStore Backups => backups ??= new SqliteBackupStore(this);
-        public IUserDeviceStore UserDevices => userDevices ??= new SqliteUserDeviceStore(this);
-        public IProfileStore Profiles => profiles ??= new SqliteProfileStore(this);
-        public IIdSource Ids => ids ??= new SqliteIdSource(this);
-        public ITournamentStore Tournaments => tournaments ??= new SqliteTournamentStore(this);
-        public IFeatureAnchorStore FeatureAnchors => featureAnchors ??= new SqliteFeatureAnchorStore(this);
-        public ILeaderboardStore Leaderboards => leaderboards ??= new SqliteLeaderboardStore(this);
-        public IAnalyticsStore Analytics => analytics ??= new SqliteAnalyticsStore(this);
-        public IStarTournamentStore StarTournaments => starTournaments ??= new SqliteStarTournamentStore(this);
-        public ILevelDashStore LevelDashes => levelDashes ??= new SqliteLevelDashStore(this);
-        public ISupportStore Support => support ??= new SqliteSupportStore(this);
+        public IDeviceStore Devices => reading.Devices;
+        public INonceStore Nonces => reading.Nonces;
+        public IUserStore Users => reading.Users;
+        public ISettingsStore Settings => reading.Settings;
+        public IBackupStore Backups => reading.Backups;
+        public IUserDeviceStore UserDevices => reading.UserDevices;
+        public IProfileStore Profiles => reading.Profiles;
+        public IIdSource Ids => reading.Ids;
+        public ITournamentStore Tournaments => reading.Tournaments;
+        public IFeatureAnchorStore FeatureAnchors => reading.FeatureAnchors;
+        public ILeaderboardStore Leaderboards => reading.Leaderboards;
+        public IAnalyticsStore Analytics => reading.Analytics;
+        public IStarTournamentStore StarTournaments => reading.StarTournaments;
+        public ILevelDashStore LevelDashes => reading.LevelDashes;
+        public ISupportStore Support => reading.Support;
 
         // Nothing is written here, so there is nothing to undo.
         public T Isolated<T>(Func<T> step) => step();
+
+        public ValueTask<T> IsolatedAsync<T>(Func<ValueTask<T>> step) => step();
 
         public void Commit() => End();
 
@@ -362,9 +348,7 @@ public sealed partial class SqliteServiceStore
         {
             transaction?.Dispose();
             transaction = null;
-            foreach (SqliteCommand command in commands.Values)
-                command.Dispose();
-            commands.Clear();
+            reading.DisposeCommands();
             connection.Dispose();
         }
     }

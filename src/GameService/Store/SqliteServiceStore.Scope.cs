@@ -1,26 +1,11 @@
 // One request's transaction on the SQLite store, and the stores it hands out.
 using System;
+using System.Threading.Tasks;
 
 namespace GameService.Store;
 
 public sealed partial class SqliteServiceStore
 {
-    private SqliteDeviceStore? devices;
-    private SqliteNonceStore? nonces;
-    private SqliteUserStore? users;
-    private SqliteSettingsStore? settings;
-    private SqliteBackupStore? backups;
-    private SqliteUserDeviceStore? userDevices;
-    private SqliteProfileStore? profiles;
-    private SqliteIdSource? ids;
-    private SqliteTournamentStore? tournaments;
-    private SqliteFeatureAnchorStore? featureAnchors;
-    private SqliteLeaderboardStore? leaderboards;
-    private SqliteAnalyticsStore? analytics;
-    private SqliteStarTournamentStore? starTournaments;
-    private SqliteLevelDashStore? levelDashes;
-    private SqliteSupportStore? support;
-
     private sealed class Scope : IRequestScope
     {
         private readonly SqliteServiceStore store;
@@ -29,21 +14,21 @@ public sealed partial class SqliteServiceStore
 
         public Scope(SqliteServiceStore store) => this.store = store;
 
-        public IDeviceStore Devices => store.devices ??= new SqliteDeviceStore(store);
-        public INonceStore Nonces => store.nonces ??= new SqliteNonceStore(store);
-        public IUserStore Users => store.users ??= new SqliteUserStore(store);
-        public ISettingsStore Settings => store.settings ??= new SqliteSettingsStore(store);
-        public IBackupStore Backups => store.backups ??= new SqliteBackupStore(store);
-        public IUserDeviceStore UserDevices => store.userDevices ??= new SqliteUserDeviceStore(store);
-        public IProfileStore Profiles => store.profiles ??= new SqliteProfileStore(store);
-        public IIdSource Ids => store.ids ??= new SqliteIdSource(store);
-        public ITournamentStore Tournaments => store.tournaments ??= new SqliteTournamentStore(store);
-        public IFeatureAnchorStore FeatureAnchors => store.featureAnchors ??= new SqliteFeatureAnchorStore(store);
-        public ILeaderboardStore Leaderboards => store.leaderboards ??= new SqliteLeaderboardStore(store);
-        public IAnalyticsStore Analytics => store.analytics ??= new SqliteAnalyticsStore(store);
-        public IStarTournamentStore StarTournaments => store.starTournaments ??= new SqliteStarTournamentStore(store);
-        public ILevelDashStore LevelDashes => store.levelDashes ??= new SqliteLevelDashStore(store);
-        public ISupportStore Support => store.support ??= new SqliteSupportStore(store);
+        public IDeviceStore Devices => store.writing.Devices;
+        public INonceStore Nonces => store.writing.Nonces;
+        public IUserStore Users => store.writing.Users;
+        public ISettingsStore Settings => store.writing.Settings;
+        public IBackupStore Backups => store.writing.Backups;
+        public IUserDeviceStore UserDevices => store.writing.UserDevices;
+        public IProfileStore Profiles => store.writing.Profiles;
+        public IIdSource Ids => store.writing.Ids;
+        public ITournamentStore Tournaments => store.writing.Tournaments;
+        public IFeatureAnchorStore FeatureAnchors => store.writing.FeatureAnchors;
+        public ILeaderboardStore Leaderboards => store.writing.Leaderboards;
+        public IAnalyticsStore Analytics => store.writing.Analytics;
+        public IStarTournamentStore StarTournaments => store.writing.StarTournaments;
+        public ILevelDashStore LevelDashes => store.writing.LevelDashes;
+        public ISupportStore Support => store.writing.Support;
 
         public T Isolated<T>(Func<T> step)
         {
@@ -63,6 +48,40 @@ public sealed partial class SqliteServiceStore
             }
             store.Command("RELEASE " + name + ";").ExecuteNonQuery();
             return result;
+        }
+
+        public async ValueTask<T> IsolatedAsync<T>(Func<ValueTask<T>> step)
+        {
+            ArgumentNullException.ThrowIfNull(step);
+            string name = "step" + (++savepoints).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            await store.Command("SAVEPOINT " + name + ";").ExecuteNonQueryAsync().ConfigureAwait(false);
+            T result;
+            try
+            {
+                result = await step().ConfigureAwait(false);
+            }
+            catch
+            {
+                await store.Command("ROLLBACK TO " + name + ";").ExecuteNonQueryAsync().ConfigureAwait(false);
+                await store.Command("RELEASE " + name + ";").ExecuteNonQueryAsync().ConfigureAwait(false);
+                throw;
+            }
+            await store.Command("RELEASE " + name + ";").ExecuteNonQueryAsync().ConfigureAwait(false);
+            return result;
+        }
+
+        public async ValueTask CommitAsync()
+        {
+            ObjectDisposedException.ThrowIf(ended, this);
+            ended = true;
+            try
+            {
+                await store.transaction!.CommitAsync().ConfigureAwait(false);
+            }
+            finally
+            {
+                store.EndRequest(commit: null);
+            }
         }
 
         public void Commit()

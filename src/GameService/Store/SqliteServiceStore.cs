@@ -30,8 +30,8 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
     private readonly SqliteConnection connection;
     private readonly DataFolderHold? hold;
     private readonly SemaphoreSlim turn = new(1, 1);
-    private readonly Dictionary<string, SqliteCommand> commands = new(StringComparer.Ordinal);
-    private SqliteTransaction? transaction;
+    // The writing connection's statements and stores, in the transaction of the request that holds the turn.
+    private readonly Statements writing;
     private bool disposed;
 
     private SqliteServiceStore(string location, SqliteConnection connection, DataFolderHold? hold)
@@ -39,6 +39,13 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
         Location = location;
         this.connection = connection;
         this.hold = hold;
+        writing = new Statements(connection);
+    }
+
+    private SqliteTransaction? transaction
+    {
+        get => writing.Transaction;
+        set => writing.Transaction = value;
     }
 
     public string Location { get; }
@@ -347,6 +354,7 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
     public IRequestScope BeginRequest()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        // Blocks: the opening's import, developers' tools and tests; every request awaits BeginRequestAsync.
         if (!turn.Wait(turnTimeout))
             throw Busy();
         return Begun();
@@ -384,24 +392,17 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
     }
 
     /// <summary>A cached command on the open connection, in the current transaction, with its parameters cleared.</summary>
-    public SqliteCommand Command(string sql)
-    {
-        if (!commands.TryGetValue(sql, out SqliteCommand? command))
-        {
-            command = connection.CreateCommand();
-            command.CommandText = sql;
-            commands[sql] = command;
-        }
-        command.Transaction = transaction;
-        command.Parameters.Clear();
-        return command;
-    }
+    public SqliteCommand Command(string sql) => writing.Command(sql);
 
-    private void EndRequest(bool commit)
+    // commit: null when the transaction was committed already, and only the turn is left to give back.
+    private void EndRequest(bool? commit)
     {
         try
         {
-            if (commit)
+            if (commit == null)
+            {
+            }
+            else if (commit.Value)
             {
                 transaction!.Commit();
             }
@@ -426,13 +427,12 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
             return;
         disposed = true;
         // The request or batch of spent nonces on the writing connection ends first.
+        // Blocks: the store closes once the host has stopped taking requests.
         bool held = turn.Wait(turnTimeout);
         FailPendingSpends(new ObjectDisposedException(nameof(SqliteServiceStore)));
         StopCheckpoints();
         CloseReaders();
-        foreach (SqliteCommand command in commands.Values)
-            command.Dispose();
-        commands.Clear();
+        writing.DisposeCommands();
         connection.Dispose();
         hold?.Dispose();
         if (held)

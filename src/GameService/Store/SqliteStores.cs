@@ -2,6 +2,7 @@
 // always inside the request's transaction.
 using System;
 using System.Globalization;
+using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
 
 namespace GameService.Store;
@@ -14,11 +15,25 @@ internal sealed class SqliteDeviceStore : IDeviceStore
 
     public DeviceRecord? Find(string uid)
     {
+        using SqliteDataReader reader = FindCommand(uid).ExecuteReader();
+        return reader.Read() ? Read(uid, reader) : null;
+    }
+
+    public async ValueTask<DeviceRecord?> FindAsync(string uid)
+    {
+        using SqliteDataReader reader = await FindCommand(uid).ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? Read(uid, reader) : null;
+    }
+
+    private SqliteCommand FindCommand(string uid)
+    {
         SqliteCommand command = store.Command("SELECT id, install_id, push_enabled, country_code, created_at, last_seen_at FROM devices WHERE uid = $uid;");
         command.Parameters.AddWithValue("$uid", uid);
-        using SqliteDataReader reader = command.ExecuteReader();
-        if (!reader.Read())
-            return null;
+        return command;
+    }
+
+    private static DeviceRecord Read(string uid, SqliteDataReader reader)
+    {
         return new DeviceRecord
         {
             Uid = uid,
@@ -31,7 +46,11 @@ internal sealed class SqliteDeviceStore : IDeviceStore
         };
     }
 
-    public void Save(DeviceRecord device)
+    public void Save(DeviceRecord device) => SaveCommand(device).ExecuteNonQuery();
+
+    public async ValueTask SaveAsync(DeviceRecord device) => await SaveCommand(device).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SaveCommand(DeviceRecord device)
     {
         ArgumentNullException.ThrowIfNull(device);
         SqliteCommand command = store.Command("""
@@ -47,7 +66,7 @@ internal sealed class SqliteDeviceStore : IDeviceStore
         command.Parameters.AddWithValue("$country", device.CountryCode);
         command.Parameters.AddWithValue("$created", device.CreatedAt);
         command.Parameters.AddWithValue("$seen", device.LastSeenAt);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public int Count() => Convert.ToInt32(store.Command("SELECT COUNT(*) FROM devices;").ExecuteScalar(), CultureInfo.InvariantCulture);
@@ -59,22 +78,42 @@ internal sealed class SqliteNonceStore : INonceStore
 
     public SqliteNonceStore(ISqliteCommands store) => this.store = store;
 
-    public string? Current(string session)
+    public string? Current(string session) => CurrentCommand(session).ExecuteScalar() as string;
+
+    public async ValueTask<string?> CurrentAsync(string session) => await CurrentCommand(session).ExecuteScalarAsync().ConfigureAwait(false) as string;
+
+    private SqliteCommand CurrentCommand(string session)
     {
         SqliteCommand command = store.Command("SELECT value FROM nonces WHERE session = $s;");
         command.Parameters.AddWithValue("$s", session);
-        return command.ExecuteScalar() as string;
+        return command;
     }
 
     public (string Value, long IssuedAt)? Find(string session)
     {
-        SqliteCommand command = store.Command("SELECT value, issued_at FROM nonces WHERE session = $s;");
-        command.Parameters.AddWithValue("$s", session);
-        using SqliteDataReader row = command.ExecuteReader();
+        using SqliteDataReader row = FindCommand(session).ExecuteReader();
         return row.Read() ? (row.GetString(0), row.GetInt64(1)) : null;
     }
 
-    public void Set(string session, string value, long issuedAt, string deviceUid = "")
+    public async ValueTask<(string Value, long IssuedAt)?> FindAsync(string session)
+    {
+        using SqliteDataReader row = await FindCommand(session).ExecuteReaderAsync().ConfigureAwait(false);
+        return await row.ReadAsync().ConfigureAwait(false) ? (row.GetString(0), row.GetInt64(1)) : null;
+    }
+
+    private SqliteCommand FindCommand(string session)
+    {
+        SqliteCommand command = store.Command("SELECT value, issued_at FROM nonces WHERE session = $s;");
+        command.Parameters.AddWithValue("$s", session);
+        return command;
+    }
+
+    public void Set(string session, string value, long issuedAt, string deviceUid = "") => SetCommand(session, value, issuedAt, deviceUid).ExecuteNonQuery();
+
+    public async ValueTask SetAsync(string session, string value, long issuedAt, string deviceUid = "") =>
+        await SetCommand(session, value, issuedAt, deviceUid).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SetCommand(string session, string value, long issuedAt, string deviceUid)
     {
         SqliteCommand command = store.Command("""
             INSERT INTO nonces (session, value, issued_at, device_uid) VALUES ($s, $v, $at, $d)
@@ -84,36 +123,72 @@ internal sealed class SqliteNonceStore : INonceStore
         command.Parameters.AddWithValue("$v", value);
         command.Parameters.AddWithValue("$at", issuedAt);
         command.Parameters.AddWithValue("$d", deviceUid ?? "");
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public void Prune(string deviceUid, long olderThan, int keepPerDevice)
     {
+        PruneOldCommand(olderThan).ExecuteNonQuery();
+        PruneExtraCommand(deviceUid, keepPerDevice).ExecuteNonQuery();
+    }
+
+    public async ValueTask PruneAsync(string deviceUid, long olderThan, int keepPerDevice)
+    {
+        await PruneOldCommand(olderThan).ExecuteNonQueryAsync().ConfigureAwait(false);
+        await PruneExtraCommand(deviceUid, keepPerDevice).ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    private SqliteCommand PruneOldCommand(long olderThan)
+    {
         SqliteCommand old = store.Command("DELETE FROM nonces WHERE issued_at < $old;");
         old.Parameters.AddWithValue("$old", olderThan);
-        old.ExecuteNonQuery();
+        return old;
+    }
+
+    private SqliteCommand PruneExtraCommand(string deviceUid, int keepPerDevice)
+    {
         SqliteCommand extra = store.Command("""
             DELETE FROM nonces WHERE device_uid = $d AND session NOT IN
                 (SELECT session FROM nonces WHERE device_uid = $d ORDER BY issued_at DESC, rowid DESC LIMIT $keep);
             """);
         extra.Parameters.AddWithValue("$d", deviceUid ?? "");
         extra.Parameters.AddWithValue("$keep", Math.Max(1, keepPerDevice));
-        extra.ExecuteNonQuery();
+        return extra;
     }
 
     public bool AcceptFirstContact(string digest, string deviceUid, long now, long olderThan)
     {
+        ForgetFirstContactsCommand(olderThan).ExecuteNonQuery();
+        return FirstContactCommand(digest, deviceUid, now).ExecuteNonQuery() == 1;
+    }
+
+    public async ValueTask<bool> AcceptFirstContactAsync(string digest, string deviceUid, long now, long olderThan)
+    {
+        await ForgetFirstContactsCommand(olderThan).ExecuteNonQueryAsync().ConfigureAwait(false);
+        return await FirstContactCommand(digest, deviceUid, now).ExecuteNonQueryAsync().ConfigureAwait(false) == 1;
+    }
+
+    private SqliteCommand ForgetFirstContactsCommand(long olderThan)
+    {
         SqliteCommand old = store.Command("DELETE FROM first_contacts WHERE seen_at < $old;");
         old.Parameters.AddWithValue("$old", olderThan);
-        old.ExecuteNonQuery();
+        return old;
+    }
+
+    private SqliteCommand FirstContactCommand(string digest, string deviceUid, long now)
+    {
         SqliteCommand add = store.Command("INSERT INTO first_contacts (digest, device_uid, seen_at) VALUES ($g, $d, $at) ON CONFLICT (digest) DO NOTHING;");
         add.Parameters.AddWithValue("$g", digest);
         add.Parameters.AddWithValue("$d", deviceUid ?? "");
         add.Parameters.AddWithValue("$at", now);
-        return add.ExecuteNonQuery() == 1;
+        return add;
     }
 
-    public void ExpireAll() => store.Command("UPDATE nonces SET value = 'expired-' || lower(hex(randomblob(16)));").ExecuteNonQuery();
+    private const string ExpireAllSql = "UPDATE nonces SET value = 'expired-' || lower(hex(randomblob(16)));";
+
+    public void ExpireAll() => store.Command(ExpireAllSql).ExecuteNonQuery();
+
+    public async ValueTask ExpireAllAsync() => await store.Command(ExpireAllSql).ExecuteNonQueryAsync().ConfigureAwait(false);
 }
 
 internal sealed class SqliteUserStore : IUserStore
@@ -124,19 +199,30 @@ internal sealed class SqliteUserStore : IUserStore
 
     public SqliteUserStore(ISqliteCommands store) => this.store = store;
 
-    public UserRecord? Find(string id)
+    private const string ById = "SELECT " + Columns + " FROM users WHERE id = $id;";
+    private const string ByExternalId = "SELECT " + Columns + " FROM users WHERE account_type = $type AND external_id = $external AND external_id <> '';";
+
+    public UserRecord? Find(string id) => ReadOne(FindCommand(id));
+
+    public ValueTask<UserRecord?> FindAsync(string id) => ReadOneAsync(FindCommand(id));
+
+    private SqliteCommand FindCommand(string id)
     {
-        SqliteCommand command = store.Command("SELECT " + Columns + " FROM users WHERE id = $id;");
+        SqliteCommand command = store.Command(ById);
         command.Parameters.AddWithValue("$id", id);
-        return ReadOne(command);
+        return command;
     }
 
-    public UserRecord? FindByExternalId(string accountType, string externalId)
+    public UserRecord? FindByExternalId(string accountType, string externalId) => ReadOne(ByExternalIdCommand(accountType, externalId));
+
+    public ValueTask<UserRecord?> FindByExternalIdAsync(string accountType, string externalId) => ReadOneAsync(ByExternalIdCommand(accountType, externalId));
+
+    private SqliteCommand ByExternalIdCommand(string accountType, string externalId)
     {
-        SqliteCommand command = store.Command("SELECT " + Columns + " FROM users WHERE account_type = $type AND external_id = $external AND external_id <> '';");
+        SqliteCommand command = store.Command(ByExternalId);
         command.Parameters.AddWithValue("$type", accountType);
         command.Parameters.AddWithValue("$external", externalId);
-        return ReadOne(command);
+        return command;
     }
 
     public System.Collections.Generic.IReadOnlyList<UserRecord> FindByExternalIds(string accountType, System.Collections.Generic.IReadOnlyCollection<string> externalIds)
@@ -150,7 +236,11 @@ internal sealed class SqliteUserStore : IUserStore
         return found;
     }
 
-    public void Save(UserRecord user)
+    public void Save(UserRecord user) => SaveCommand(user).ExecuteNonQuery();
+
+    public async ValueTask SaveAsync(UserRecord user) => await SaveCommand(user).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SaveCommand(UserRecord user)
     {
         ArgumentNullException.ThrowIfNull(user);
         SqliteCommand command = store.Command("""
@@ -167,7 +257,7 @@ internal sealed class SqliteUserStore : IUserStore
         command.Parameters.AddWithValue("$name", user.DisplayName);
         command.Parameters.AddWithValue("$push", user.PushEnabled ? 1 : 0);
         command.Parameters.AddWithValue("$friends", System.Text.Json.JsonSerializer.Serialize(user.FriendIds ?? new()));
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public void Delete(string id)
@@ -193,8 +283,17 @@ internal sealed class SqliteUserStore : IUserStore
     private static UserRecord? ReadOne(SqliteCommand command)
     {
         using SqliteDataReader reader = command.ExecuteReader();
-        if (!reader.Read())
-            return null;
+        return reader.Read() ? Read(reader) : null;
+    }
+
+    private static async ValueTask<UserRecord?> ReadOneAsync(SqliteCommand command)
+    {
+        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? Read(reader) : null;
+    }
+
+    private static UserRecord Read(SqliteDataReader reader)
+    {
         System.Collections.Generic.List<string>? friends;
         try
         {
@@ -311,14 +410,22 @@ internal sealed class SqliteSettingsStore : ISettingsStore
 
     public SqliteSettingsStore(ISqliteCommands store) => this.store = store;
 
-    public string? Find(string userId)
+    public string? Find(string userId) => FindCommand(userId).ExecuteScalar() as string;
+
+    public async ValueTask<string?> FindAsync(string userId) => await FindCommand(userId).ExecuteScalarAsync().ConfigureAwait(false) as string;
+
+    private SqliteCommand FindCommand(string userId)
     {
         SqliteCommand command = store.Command("SELECT record FROM user_settings WHERE user_id = $u;");
         command.Parameters.AddWithValue("$u", userId);
-        return command.ExecuteScalar() as string;
+        return command;
     }
 
-    public void Save(string userId, string record)
+    public void Save(string userId, string record) => SaveCommand(userId, record).ExecuteNonQuery();
+
+    public async ValueTask SaveAsync(string userId, string record) => await SaveCommand(userId, record).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SaveCommand(string userId, string record)
     {
         SqliteCommand command = store.Command("""
             INSERT INTO user_settings (user_id, record) VALUES ($u, $r)
@@ -326,7 +433,7 @@ internal sealed class SqliteSettingsStore : ISettingsStore
             """);
         command.Parameters.AddWithValue("$u", userId);
         command.Parameters.AddWithValue("$r", record);
-        command.ExecuteNonQuery();
+        return command;
     }
 }
 
@@ -341,19 +448,35 @@ internal sealed class SqliteBackupStore : IBackupStore
 
     public void Add(BackupRecord backup)
     {
+        AddCommand(backup).ExecuteNonQuery();
+        TrimCommand(backup).ExecuteNonQuery();
+    }
+
+    public async ValueTask AddAsync(BackupRecord backup)
+    {
+        await AddCommand(backup).ExecuteNonQueryAsync().ConfigureAwait(false);
+        await TrimCommand(backup).ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    private SqliteCommand AddCommand(BackupRecord backup)
+    {
         ArgumentNullException.ThrowIfNull(backup);
         SqliteCommand command = store.Command("INSERT INTO backups (device_uid, game, settings, received_at) VALUES ($d, $g, $s, $at);");
         command.Parameters.AddWithValue("$d", backup.DeviceUid);
         command.Parameters.AddWithValue("$g", backup.Game);
         command.Parameters.AddWithValue("$s", backup.Settings);
         command.Parameters.AddWithValue("$at", backup.ReceivedAt);
-        command.ExecuteNonQuery();
+        return command;
+    }
+
+    private SqliteCommand TrimCommand(BackupRecord backup)
+    {
         // A game backs up at every start: without this the table grows by a full record each time, for ever.
         SqliteCommand trim = store.Command("DELETE FROM backups WHERE device_uid = $d AND seq NOT IN "
             + "(SELECT seq FROM backups WHERE device_uid = $d ORDER BY seq DESC LIMIT $keep);");
         trim.Parameters.AddWithValue("$d", backup.DeviceUid);
         trim.Parameters.AddWithValue("$keep", KeptPerDevice);
-        trim.ExecuteNonQuery();
+        return trim;
     }
 
     public BackupRecord? Latest(string deviceUid)
@@ -375,12 +498,14 @@ internal sealed class SqliteIdSource : IIdSource
 
     public SqliteIdSource(ISqliteCommands store) => this.store = store;
 
-    public string NewId(string prefix)
-    {
-        long id = Convert.ToInt64(store.Command("UPDATE counters SET value = value + 1 WHERE name = 'next_id' RETURNING value - 1;").ExecuteScalar(),
-            CultureInfo.InvariantCulture);
-        return prefix + "-" + id.ToString(CultureInfo.InvariantCulture);
-    }
+    private const string Next = "UPDATE counters SET value = value + 1 WHERE name = 'next_id' RETURNING value - 1;";
+
+    public string NewId(string prefix) => Named(prefix, store.Command(Next).ExecuteScalar());
+
+    public async ValueTask<string> NewIdAsync(string prefix) => Named(prefix, await store.Command(Next).ExecuteScalarAsync().ConfigureAwait(false));
+
+    private static string Named(string prefix, object? id) =>
+        prefix + "-" + Convert.ToInt64(id, CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture);
 }
 
 internal sealed class SqliteFeatureAnchorStore : IFeatureAnchorStore

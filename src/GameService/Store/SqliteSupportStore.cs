@@ -140,19 +140,35 @@ internal sealed class SqliteSupportStore : ISupportStore
 
     public SupportUploadRecord? FindUpload(string key)
     {
-        SqliteCommand command = store.Command("SELECT upload_key, device_id, signature, expires_at, file_name FROM support_uploads WHERE upload_key = $k;");
-        command.Parameters.AddWithValue("$k", key);
-        using SqliteDataReader reader = command.ExecuteReader();
-        return reader.Read()
-            ? new SupportUploadRecord
-            {
-                Key = reader.GetString(0), DeviceId = reader.GetString(1), Signature = reader.GetString(2), ExpiresAt = reader.GetInt64(3),
-                FileName = reader.IsDBNull(4) ? null : reader.GetString(4),
-            }
-            : null;
+        using SqliteDataReader reader = FindUploadCommand(key).ExecuteReader();
+        return reader.Read() ? ReadUpload(reader) : null;
     }
 
-    public void SaveUpload(SupportUploadRecord upload)
+    public async System.Threading.Tasks.ValueTask<SupportUploadRecord?> FindUploadAsync(string key)
+    {
+        using SqliteDataReader reader = await FindUploadCommand(key).ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? ReadUpload(reader) : null;
+    }
+
+    private SqliteCommand FindUploadCommand(string key)
+    {
+        SqliteCommand command = store.Command("SELECT upload_key, device_id, signature, expires_at, file_name FROM support_uploads WHERE upload_key = $k;");
+        command.Parameters.AddWithValue("$k", key);
+        return command;
+    }
+
+    private static SupportUploadRecord ReadUpload(SqliteDataReader reader) => new()
+    {
+        Key = reader.GetString(0), DeviceId = reader.GetString(1), Signature = reader.GetString(2), ExpiresAt = reader.GetInt64(3),
+        FileName = reader.IsDBNull(4) ? null : reader.GetString(4),
+    };
+
+    public void SaveUpload(SupportUploadRecord upload) => SaveUploadCommand(upload).ExecuteNonQuery();
+
+    public async System.Threading.Tasks.ValueTask SaveUploadAsync(SupportUploadRecord upload) =>
+        await SaveUploadCommand(upload).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SaveUploadCommand(SupportUploadRecord upload)
     {
         ArgumentNullException.ThrowIfNull(upload);
         SqliteCommand command = store.Command("""
@@ -164,7 +180,7 @@ internal sealed class SqliteSupportStore : ISupportStore
         command.Parameters.AddWithValue("$s", upload.Signature);
         command.Parameters.AddWithValue("$e", upload.ExpiresAt);
         command.Parameters.AddWithValue("$f", (object?)upload.FileName ?? DBNull.Value);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     private static SupportMessageRecord Message(SqliteDataReader reader) => new()

@@ -33,17 +33,47 @@ public sealed partial class SupportStorage
         return File.Exists(path) ? path : null;
     }
 
-    /// <summary>Checks the form and keeps the picture: the status and the answer's body (empty, or an XML error document).</summary>
+    /// <summary>Checks the form and keeps the picture: the status and the answer's body (empty, or an XML error document). The storage route awaits <see cref="SaveAsync"/>.</summary>
     public (int Status, string Body) Save(IServiceStore store, IReadOnlyDictionary<string, string> fields, byte[]? file, long now)
     {
         ArgumentNullException.ThrowIfNull(store);
+        if (Refused(fields, file, out Match match) is { } refused)
+            return refused;
+        using IRequestScope scope = store.BeginRequest();
+        SupportUploadRecord? upload = scope.Support.FindUpload(match.Groups[1].Value);
+        if (Invalid(upload, fields, now))
+            return Error(403, "AccessDenied", "The form is not valid (unknown, used, expired or badly signed).");
+        Keep(upload!, match.Value, file!);
+        scope.Support.SaveUpload(upload!);
+        scope.Commit();
+        return (204, "");
+    }
+
+    /// <summary><see cref="Save"/> as the storage route calls it, awaiting the store.</summary>
+    public async System.Threading.Tasks.ValueTask<(int Status, string Body)> SaveAsync(IServiceStore store, IReadOnlyDictionary<string, string> fields, byte[]? file, long now)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        if (Refused(fields, file, out Match match) is { } refused)
+            return refused;
+        using IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
+        SupportUploadRecord? upload = await scope.Support.FindUploadAsync(match.Groups[1].Value).ConfigureAwait(false);
+        if (Invalid(upload, fields, now))
+            return Error(403, "AccessDenied", "The form is not valid (unknown, used, expired or badly signed).");
+        Keep(upload!, match.Value, file!);
+        await scope.Support.SaveUploadAsync(upload!).ConfigureAwait(false);
+        await scope.CommitAsync().ConfigureAwait(false);
+        return (204, "");
+    }
+
+    // What the form says before the store is asked: null when it may go on.
+    private static (int, string)? Refused(IReadOnlyDictionary<string, string> fields, byte[]? file, out Match match)
+    {
         ArgumentNullException.ThrowIfNull(fields);
-        string Field(string name) => fields.TryGetValue(name, out string? value) ? value : "";
-        string name = Field("key");
-        Match match = FileNamePattern().Match(name);
-        if (!match.Success || Field("fileName") != name)
+        string name = Field(fields, "key");
+        match = FileNamePattern().Match(name);
+        if (!match.Success || Field(fields, "fileName") != name)
             return Error(400, "InvalidArgument", "The key is not a picture name of an issued form.");
-        if (Field("AWSAccessKeyId") != SupportUploadRequestHandler.AccessKeyId || Field("Content-Type") != "image/png")
+        if (Field(fields, "AWSAccessKeyId") != SupportUploadRequestHandler.AccessKeyId || Field(fields, "Content-Type") != "image/png")
             return Error(403, "AccessDenied", "The form's fields do not match the issued form.");
         if (file == null || file.Length == 0)
             return Error(400, "InvalidArgument", "The form holds no file.");
@@ -51,20 +81,23 @@ public sealed partial class SupportStorage
             return Error(400, "EntityTooLarge", "The picture is larger than 8 MiB.");
         if (file.Length < PngSignature.Length || !file.AsSpan(0, PngSignature.Length).SequenceEqual(PngSignature))
             return Error(400, "InvalidArgument", "The file is not a PNG picture.");
-        using IRequestScope scope = store.BeginRequest();
-        SupportUploadRecord? upload = scope.Support.FindUpload(match.Groups[1].Value);
-        if (upload == null || upload.FileName != null || upload.ExpiresAt <= now
-            || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(upload.Signature), Encoding.UTF8.GetBytes(Field("signature"))))
-            return Error(403, "AccessDenied", "The form is not valid (unknown, used, expired or badly signed).");
+        return null;
+    }
+
+    private static string Field(IReadOnlyDictionary<string, string> fields, string name) => fields.TryGetValue(name, out string? value) ? value : "";
+
+    private static bool Invalid(SupportUploadRecord? upload, IReadOnlyDictionary<string, string> fields, long now) =>
+        upload == null || upload.FileName != null || upload.ExpiresAt <= now
+        || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(upload.Signature), Encoding.UTF8.GetBytes(Field(fields, "signature")));
+
+    private void Keep(SupportUploadRecord upload, string name, byte[] file)
+    {
         Directory.CreateDirectory(Folder);
         string path = Path.Combine(Folder, name);
         string part = path + ".part";
         File.WriteAllBytes(part, file);
         File.Move(part, path, overwrite: true);
         upload.FileName = name;
-        scope.Support.SaveUpload(upload);
-        scope.Commit();
-        return (204, "");
     }
 
     private static (int, string) Error(int status, string code, string message) =>
