@@ -166,45 +166,40 @@ public sealed partial class SqliteServiceStore
     /// </summary>
     private async Task FlushSpends()
     {
-        while (true)
+        bool held;
+        try
         {
-            bool held;
+            held = await turn.WaitAsync(turnTimeout).ConfigureAwait(false);
+        }
+        catch (ObjectDisposedException)
+        {
+            held = false;
+        }
+        var batch = new List<PendingSpend>();
+        while (spends.TryDequeue(out PendingSpend? spend))
+            batch.Add(spend);
+        if (!held)
+        {
+            Exception why = disposed ? new ObjectDisposedException(nameof(SqliteServiceStore)) : Busy();
+            foreach (PendingSpend spend in batch)
+                spend.Done.TrySetException(why);
+        }
+        else
+        {
             try
             {
-                held = await turn.WaitAsync(turnTimeout).ConfigureAwait(false);
+                WriteSpends(batch);
             }
-            catch (ObjectDisposedException)
+            finally
             {
-                held = false;
+                turn.Release();
             }
-            var batch = new List<PendingSpend>();
-            while (spends.TryDequeue(out PendingSpend? spend))
-                batch.Add(spend);
-            if (!held)
-            {
-                Exception why = disposed ? new ObjectDisposedException(nameof(SqliteServiceStore)) : Busy();
-                foreach (PendingSpend spend in batch)
-                    spend.Done.TrySetException(why);
-            }
-            else
-            {
-                try
-                {
-                    WriteSpends(batch);
-                }
-                finally
-                {
-                    turn.Release();
-                }
-            }
-            Volatile.Write(ref flushing, 0);
-            if (spends.IsEmpty || Interlocked.CompareExchange(ref flushing, 1, 0) != 0)
-                return;
-            // The spends queued meanwhile are other requests': their batch goes on a thread of its
-            // own, not ahead of this request's answer.
-            ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.FlushSpends(), this, preferLocal: false);
-            return;
         }
+        Volatile.Write(ref flushing, 0);
+        // The spends queued meanwhile are other requests': their batch goes on a thread of its
+        // own, not ahead of this request's answer.
+        if (!spends.IsEmpty && Interlocked.CompareExchange(ref flushing, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.FlushSpends(), this, preferLocal: false);
     }
 
     private void WriteSpends(List<PendingSpend> batch)

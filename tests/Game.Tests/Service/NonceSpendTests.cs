@@ -111,6 +111,43 @@ public sealed class NonceSpendTests : IDisposable
     }
 
     [Fact]
+    public async Task DevicesAskingAtOnceEachReadTheirOwnAnswerWhileTheAnswersBuffersServeTheNext()
+    {
+        GameProtocol protocol = Open(folder.Data);
+        SqliteServiceStore store = (SqliteServiceStore)protocol.Store;
+        string[] devices = Enumerable.Range(0, 12).Select(i => "dev-many-" + i).ToArray();
+        foreach (string device in devices)
+            ServiceTestCalls.Register(store, device);
+
+        async Task<int> Ask(string device)
+        {
+            string? session = null;
+            string value = "";
+            int answered = 0;
+            for (int i = 0; i < 15; i++)
+            {
+                string body = ServiceTestCalls.Fresh("{" + (session != null ? "\"nonceSession\":\"" + session + "\"," : "") + "\"nonceValue\":\"" + value
+                    + "\",\"context\":{\"deviceUid\":\"" + device + "\"}}");
+                string signature = Convert.ToHexStringLower(HMACSHA256.HashData(GameProtocol.SigningKey(device, Secret, value), Encoding.UTF8.GetBytes(Path + body)));
+                ServiceAnswer answer = await protocol.HandleAsync(Path, name => name == GameProtocol.SignatureHeader ? signature : null, Encoding.UTF8.GetBytes(body));
+                // Read from the buffer the answer holds, as the host writes it, then given back for the next answer.
+                JsonNode read = JsonNode.Parse(answer.Wire.Span)!;
+                answer.GiveBack();
+                Assert.Equal(3, (int)read["configuration"]!["Version"]!);
+                (session, value) = Pair(read);
+                if (Code(read) == 0)
+                    answered++;
+            }
+            return answered;
+        }
+
+        int[] answered = await Task.WhenAll(devices.Select(d => Task.Run(() => Ask(d))));
+
+        // The first get of each device is a first contact; every get after it goes through on the pair the one before was handed.
+        Assert.All(answered, n => Assert.Equal(15, n));
+    }
+
+    [Fact]
     public void ARefusedGetLeavesThePairAsItWas()
     {
         GameProtocol protocol = Open(folder.Data);
