@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -24,17 +25,17 @@ public sealed record ProfileAnswer([property: JsonPropertyName("profile")] JsonO
 internal static class ProfileRecords
 {
     /// <summary>The user's profile once the context's user is logged in on the calling device, else the device's.</summary>
-    public static string Owner(ServiceRequest request) =>
-        LoggedInUser(request) is { } user ? UserOwner(user.Id) : "device:" + request.Device.Id;
+    public static async ValueTask<string> Owner(ServiceRequest request) =>
+        await LoggedInUser(request).ConfigureAwait(false) is { } user ? UserOwner(user.Id) : "device:" + request.Device.Id;
 
     public static string UserOwner(string userId) => "user:" + userId;
 
     /// <summary>The context's user when it is logged in on the calling device.</summary>
-    public static UserRecord? LoggedInUser(ServiceRequest request)
+    public static async ValueTask<UserRecord?> LoggedInUser(ServiceRequest request)
     {
-        if (RequestBody.Text(request.Context, "userId") is not { Length: > 0 } id || request.Data.Users.Find(id) is not { } user)
+        if (RequestBody.Text(request.Context, "userId") is not { Length: > 0 } id || await request.Data.Users.FindAsync(id).ConfigureAwait(false) is not { } user)
             return null;
-        return request.Data.UserDevices.IsLoggedIn(user.Id, request.Device.Id) ? user : null;
+        return await request.Data.UserDevices.IsLoggedInAsync(user.Id, request.Device.Id).ConfigureAwait(false) ? user : null;
     }
 
     public static ProfileAnswer Answer(ProfileRecord profile) => new(new JsonObject

@@ -1,6 +1,7 @@
 // The device's registration: the game sends what it knows of itself and gets its ids back.
 using System.Text.Json.Serialization;
 using GameService.Protocol;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -30,7 +31,7 @@ public sealed class CreateOrUpdateDeviceHandler : EndpointHandler<CreateOrUpdate
 
     public sealed record Result([property: JsonPropertyName("device")] CloudDevice Device);
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         var device = request.Device;
         if (parameters.Device == null)
@@ -40,7 +41,7 @@ public sealed class CreateOrUpdateDeviceHandler : EndpointHandler<CreateOrUpdate
         if (parameters.Device.PushEnabled is bool push)
             device.PushEnabled = push;
         device.LastSeenAt = request.Now;
-        request.Data.Devices.Save(device);
+        await request.Data.Devices.SaveAsync(device).ConfigureAwait(false);
         return new Result(new CloudDevice(device.Id, device.InstallId, device.PushEnabled, device.CountryCode));
     }
 }

@@ -6,6 +6,7 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using GameService.Content;
 using GameService.Protocol;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -56,7 +57,7 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
         [property: JsonPropertyName("unsupported")] List<Feature> Unsupported,
         [property: JsonPropertyName("metaData")] JsonObject MetaData);
 
-    protected override object? Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         // A schedule the service cannot read is not an empty one: the game keeps the lists it has.
         LiveJson? file = request.Content.ReadFirstGood(ServiceContent.FeaturesFile, out string? problem);
@@ -87,7 +88,7 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
         }
         foreach (JsonElement entry in Entries(file?.Element))
         {
-            if (Read(request, entry) is not { } feature)
+            if (await ReadAsync(request, entry).ConfigureAwait(false) is not { } feature)
                 continue;
             long period = Number(entry, "period");
             if (period <= 0 || feature.EndAt == 0)
@@ -177,6 +178,26 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
             request.Data.FeatureAnchors.Add(id, request.Now);
             anchor = request.Now;
         }
+        return At(request, entry, id, type, anchor.Value);
+    }
+
+    private static async ValueTask<Feature?> ReadAsync(ServiceRequest request, JsonElement entry)
+    {
+        string? id = Text(entry, "id");
+        string? type = Text(entry, "type");
+        if (string.IsNullOrEmpty(id) || string.IsNullOrEmpty(type))
+            return null;
+        long? anchor = await request.Data.FeatureAnchors.FindAsync(id).ConfigureAwait(false);
+        if (anchor == null)
+        {
+            await request.Data.FeatureAnchors.AddAsync(id, request.Now).ConfigureAwait(false);
+            anchor = request.Now;
+        }
+        return At(request, entry, id, type, anchor.Value);
+    }
+
+    private static Feature At(ServiceRequest request, JsonElement entry, string id, string type, long anchor)
+    {
         long start = Number(entry, "start");
         long end = Number(entry, "end");
         JsonObject meta = entry.TryGetProperty("meta", out JsonElement m) && m.ValueKind == JsonValueKind.Object
@@ -184,7 +205,7 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
             : new JsonObject();
         if (!string.IsNullOrEmpty(request.BaseUrl))
             MakeFileAddressesAbsolute(meta, request.BaseUrl);
-        return new Feature(id, type, Text(entry, "name") ?? id, anchor.Value + start, end == 0 ? 0 : anchor.Value + end,
+        return new Feature(id, type, Text(entry, "name") ?? id, anchor + start, end == 0 ? 0 : anchor + end,
             (int)Math.Clamp(Number(entry, "maxDuration"), int.MinValue, int.MaxValue),
             (int)Math.Clamp(Number(entry, "minDuration"), int.MinValue, int.MaxValue), meta,
             (int)Math.Clamp(Number(entry, "metaVersion"), int.MinValue, int.MaxValue));

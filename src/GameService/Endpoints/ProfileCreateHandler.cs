@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -14,24 +15,24 @@ public sealed class ProfileCreateHandler : EndpointHandler<ProfileParameters>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, ProfileParameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, ProfileParameters parameters)
     {
-        string owner = ProfileRecords.Owner(request);
-        ProfileRecord? profile = request.Data.Profiles.Find(owner);
+        string owner = await ProfileRecords.Owner(request).ConfigureAwait(false);
+        ProfileRecord? profile = await request.Data.Profiles.FindAsync(owner).ConfigureAwait(false);
         if (profile == null)
         {
             profile = new ProfileRecord
             {
                 Owner = owner,
-                Id = request.Data.Ids.NewId("profile"),
+                Id = await request.Data.Ids.NewIdAsync("profile").ConfigureAwait(false),
                 UserName = parameters.UserName ?? "",
                 Country = request.Device.CountryCode,
-                UserId = ProfileRecords.LoggedInUser(request)?.Id ?? "",
+                UserId = (await ProfileRecords.LoggedInUser(request).ConfigureAwait(false))?.Id ?? "",
                 DeviceId = request.Device.Id,
                 Avatar = parameters.Avatar?.ToJsonString(),
                 PublicData = (parameters.PublicData ?? new JsonObject()).ToJsonString(),
             };
-            request.Data.Profiles.Save(profile);
+            await request.Data.Profiles.SaveAsync(profile).ConfigureAwait(false);
         }
         return ProfileRecords.Answer(profile);
     }

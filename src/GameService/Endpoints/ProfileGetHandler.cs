@@ -1,5 +1,6 @@
 // The caller's profile, when there is one.
 using GameService.Protocol;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -10,6 +11,7 @@ public sealed class ProfileGetHandler : EndpointHandler<NoParameters>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object? Answer(ServiceRequest request, NoParameters parameters) =>
-        request.Data.Profiles.Find(ProfileRecords.Owner(request)) is { } profile ? ProfileRecords.Answer(profile) : null;
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, NoParameters parameters) =>
+        await request.Data.Profiles.FindAsync(await ProfileRecords.Owner(request).ConfigureAwait(false)).ConfigureAwait(false) is { } profile
+            ? ProfileRecords.Answer(profile) : null;
 }

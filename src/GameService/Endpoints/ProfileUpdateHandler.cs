@@ -1,6 +1,7 @@
 // The caller's profile changed: what the body leaves out stays as it was.
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -12,9 +13,9 @@ public sealed class ProfileUpdateHandler : EndpointHandler<ProfileParameters>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, ProfileParameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, ProfileParameters parameters)
     {
-        ProfileRecord profile = request.Data.Profiles.Find(ProfileRecords.Owner(request))
+        ProfileRecord profile = await request.Data.Profiles.FindAsync(await ProfileRecords.Owner(request).ConfigureAwait(false)).ConfigureAwait(false)
             ?? throw new EndpointRefusal(ReturnCodes.ProfileMissing, "The caller has no profile yet.");
         if (parameters.UserName != null)
             profile.UserName = parameters.UserName;
@@ -22,7 +23,7 @@ public sealed class ProfileUpdateHandler : EndpointHandler<ProfileParameters>
             profile.Avatar = parameters.Avatar.ToJsonString();
         if (parameters.PublicData != null)
             profile.PublicData = parameters.PublicData.ToJsonString();
-        request.Data.Profiles.Save(profile);
+        await request.Data.Profiles.SaveAsync(profile).ConfigureAwait(false);
         return ProfileRecords.Answer(profile);
     }
 }

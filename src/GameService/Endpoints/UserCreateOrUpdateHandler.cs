@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text.Json.Serialization;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -50,7 +51,7 @@ public sealed class UserCreateOrUpdateHandler : EndpointHandler<UserCreateOrUpda
 
     public sealed record Result([property: JsonPropertyName("user")] CloudUserAnswer User);
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         UserInformation info = parameters.User ?? throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The body has no user.");
         if (string.IsNullOrEmpty(info.AccountType) || string.IsNullOrEmpty(info.ExternalId))
@@ -58,9 +59,9 @@ public sealed class UserCreateOrUpdateHandler : EndpointHandler<UserCreateOrUpda
         if (!tokens.Accepts(info.AccountType, info.ExternalId, info.AccessToken ?? ""))
             throw new EndpointRefusal(ReturnCodes.InvalidAccessToken, "The access token of the " + info.AccountType + " account is not valid.");
 
-        UserRecord user = request.Data.Users.FindByExternalId(info.AccountType, info.ExternalId) ?? new UserRecord
+        UserRecord user = await request.Data.Users.FindByExternalIdAsync(info.AccountType, info.ExternalId).ConfigureAwait(false) ?? new UserRecord
         {
-            Id = request.Data.Ids.NewId("user"),
+            Id = await request.Data.Ids.NewIdAsync("user").ConfigureAwait(false),
             AccountType = info.AccountType,
             ExternalId = info.ExternalId,
             AuthSecret = System.Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant(),
@@ -78,8 +79,8 @@ public sealed class UserCreateOrUpdateHandler : EndpointHandler<UserCreateOrUpda
                 friends.Add(id);
         }
         user.FriendIds = friends;
-        request.Data.Users.Save(user);
-        request.Data.UserDevices.LogIn(user.Id, request.Device.Id);
+        await request.Data.Users.SaveAsync(user).ConfigureAwait(false);
+        await request.Data.UserDevices.LogInAsync(user.Id, request.Device.Id).ConfigureAwait(false);
         return new Result(CloudUserAnswer.Public(user) with { AuthSecret = user.AuthSecret });
     }
 }

@@ -1,6 +1,7 @@
 // The deletion of a cloud user, asked by a device that registered it (the user has logged out there first).
 using System.Text.Json.Serialization;
 using GameService.Protocol;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -17,15 +18,15 @@ public sealed class UserDeleteHandler : EndpointHandler<UserDeleteHandler.Parame
         [JsonPropertyName("userId")] public string? UserId { get; set; }
     }
 
-    protected override object? Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         if (string.IsNullOrEmpty(parameters.UserId))
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The body names no user.");
-        if (request.Data.Users.Find(parameters.UserId) is null)
+        if (await request.Data.Users.FindAsync(parameters.UserId).ConfigureAwait(false) is null)
             throw new EndpointRefusal(ReturnCodes.NotFound, "There is no such user.");
-        if (!request.Data.UserDevices.IsKnown(parameters.UserId, request.Device.Id))
+        if (!await request.Data.UserDevices.IsKnownAsync(parameters.UserId, request.Device.Id).ConfigureAwait(false))
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The user was never registered from this device.");
-        request.Data.Users.Delete(parameters.UserId);
+        await request.Data.Users.DeleteAsync(parameters.UserId).ConfigureAwait(false);
         return null;
     }
 }

@@ -1,5 +1,6 @@
 // The user leaves the calling device: the device stays one that registered the user.
 using GameService.Protocol;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -10,9 +11,9 @@ public sealed class UserLogoutFromDeviceHandler : EndpointHandler<NoParameters>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.User;
 
-    protected override object? Answer(ServiceRequest request, NoParameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, NoParameters parameters)
     {
-        request.Data.UserDevices.LogOut(request.RequireUser().Id, request.Device.Id);
+        await request.Data.UserDevices.LogOutAsync(request.RequireUser().Id, request.Device.Id).ConfigureAwait(false);
         return null;
     }
 }

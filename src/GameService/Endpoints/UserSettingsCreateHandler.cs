@@ -2,6 +2,7 @@
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using GameService.Protocol;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -17,20 +18,20 @@ public sealed class UserSettingsCreateHandler : EndpointHandler<UserSettingsCrea
         [JsonPropertyName("userSettings")] public UserSettingsInput? UserSettings { get; set; }
     }
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         string user = request.RequireUser().Id;
-        if (UserSettingsRecords.Find(request, user) is { } existing)
+        if (await UserSettingsRecords.Find(request, user).ConfigureAwait(false) is { } existing)
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The user already has settings.", UserSettingsRecords.Answer(existing));
         var record = new JsonObject
         {
-            ["_id"] = request.Data.Ids.NewId("settings"),
+            ["_id"] = await request.Data.Ids.NewIdAsync("settings").ConfigureAwait(false),
             ["userId"] = user,
             ["version"] = 1,
             ["privateSettings"] = UserSettingsRecords.Table(parameters.UserSettings?.PrivateSettings),
             ["publicSettings"] = UserSettingsRecords.Table(parameters.UserSettings?.PublicSettings),
         };
-        UserSettingsRecords.Save(request, user, record);
+        await UserSettingsRecords.Save(request, user, record).ConfigureAwait(false);
         return UserSettingsRecords.Answer(record);
     }
 }

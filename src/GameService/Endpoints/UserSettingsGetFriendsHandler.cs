@@ -5,6 +5,7 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -25,20 +26,20 @@ public sealed class UserSettingsGetFriendsHandler : EndpointHandler<NoParameters
         [property: JsonPropertyName("friends")] List<CloudUserAnswer> Friends,
         [property: JsonPropertyName("settings")] List<FriendSettings> Settings);
 
-    protected override object Answer(ServiceRequest request, NoParameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, NoParameters parameters)
     {
         UserRecord me = request.RequireUser();
         var friends = new List<CloudUserAnswer>();
         var settings = new List<FriendSettings>();
-        foreach (UserRecord friend in request.Data.Users.FindByExternalIds(me.AccountType, me.FriendIds))
+        foreach (UserRecord friend in await request.Data.Users.FindByExternalIdsAsync(me.AccountType, me.FriendIds).ConfigureAwait(false))
         {
             if (friend.Id == me.Id)
                 continue;
             friends.Add(CloudUserAnswer.Public(friend));
-            if (UserSettingsRecords.Find(request, friend.Id) is { } record)
+            if (await UserSettingsRecords.Find(request, friend.Id).ConfigureAwait(false) is { } record)
             {
                 JsonObject table = UserSettingsRecords.Table(record["publicSettings"] as JsonObject);
-                KeepPlayingDailyQuest(request, friend, table);
+                await KeepPlayingDailyQuest(request, friend, table).ConfigureAwait(false);
                 settings.Add(new FriendSettings(record["_id"]?.DeepClone(), friend.Id, table, UserSettingsRecords.Version(record)));
             }
         }
@@ -55,16 +56,16 @@ public sealed class UserSettingsGetFriendsHandler : EndpointHandler<NoParameters
     /// A simulated friend of the social stand-in that goes on with the daily quest: its days done
     /// rise by day from the first time the service answered them (an anchor it keeps).
     /// </summary>
-    private static void KeepPlayingDailyQuest(ServiceRequest request, UserRecord friend, JsonObject table)
+    private static async ValueTask KeepPlayingDailyQuest(ServiceRequest request, UserRecord friend, JsonObject table)
     {
         if (friend.AccountType != Graph.GraphStandIn.AccountType) return;
         if (Graph.SocialData.Read(request.Content).Find(friend.ExternalId) is not { DailyQuestDaysPerDay: > 0 } simulated) return;
         if (table[DailyQuestDaysKey] is not JsonValue value || !value.TryGetValue(out int done)) return;
         string anchorId = "social-daily-quest:" + friend.ExternalId;
-        long? anchor = request.Data.FeatureAnchors.Find(anchorId);
+        long? anchor = await request.Data.FeatureAnchors.FindAsync(anchorId).ConfigureAwait(false);
         if (anchor == null)
         {
-            request.Data.FeatureAnchors.Add(anchorId, request.Now);
+            await request.Data.FeatureAnchors.AddAsync(anchorId, request.Now).ConfigureAwait(false);
             anchor = request.Now;
         }
         long days = System.Math.Max(0, (request.Now - anchor.Value) / 86_400);

@@ -1,5 +1,6 @@
 // The player's settings record, when there is one.
 using GameService.Protocol;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -10,6 +11,6 @@ public sealed class UserSettingsGetHandler : EndpointHandler<NoParameters>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.User;
 
-    protected override object? Answer(ServiceRequest request, NoParameters parameters) =>
-        UserSettingsRecords.Find(request, request.RequireUser().Id) is { } record ? UserSettingsRecords.Answer(record) : null;
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, NoParameters parameters) =>
+        await UserSettingsRecords.Find(request, request.RequireUser().Id).ConfigureAwait(false) is { } record ? UserSettingsRecords.Answer(record) : null;
 }

@@ -2,6 +2,7 @@
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using GameService.Protocol;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -19,16 +20,16 @@ public sealed class UserSettingsPatchHandler : EndpointHandler<UserSettingsPatch
         [JsonPropertyName("unset")] public JsonObject? Unset { get; set; }
     }
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         string user = request.RequireUser().Id;
-        JsonObject record = UserSettingsRecords.Current(request, user, parameters.Version);
+        JsonObject record = await UserSettingsRecords.Current(request, user, parameters.Version).ConfigureAwait(false);
         foreach (var (path, value) in parameters.Set ?? new JsonObject())
             UserSettingsRecords.SetPath(record, path, value?.DeepClone());
         foreach (var (path, _) in parameters.Unset ?? new JsonObject())
             UserSettingsRecords.UnsetPath(record, path);
         UserSettingsRecords.Raise(record);
-        UserSettingsRecords.Save(request, user, record);
+        await UserSettingsRecords.Save(request, user, record).ConfigureAwait(false);
         return UserSettingsRecords.Answer(record);
     }
 }

@@ -2,22 +2,23 @@
 // "version" (raised by every change) and the private and public tables.
 using System.Text.Json.Nodes;
 using GameService.Protocol;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
 internal static class UserSettingsRecords
 {
-    public static JsonObject? Find(ServiceRequest request, string userId) =>
-        request.Data.Settings.Find(userId) is string text ? JsonNode.Parse(text) as JsonObject : null;
+    public static async ValueTask<JsonObject?> Find(ServiceRequest request, string userId) =>
+        await request.Data.Settings.FindAsync(userId).ConfigureAwait(false) is string text ? JsonNode.Parse(text) as JsonObject : null;
 
-    public static void Save(ServiceRequest request, string userId, JsonObject record) => request.Data.Settings.Save(userId, record.ToJsonString());
+    public static ValueTask Save(ServiceRequest request, string userId, JsonObject record) => request.Data.Settings.SaveAsync(userId, record.ToJsonString());
 
     public static JsonObject Answer(JsonObject record) => new() { ["userSettings"] = record.DeepClone() };
 
     /// <summary>The user's stored record when the client names its version; -8 with the record otherwise, -404 with none.</summary>
-    public static JsonObject Current(ServiceRequest request, string userId, int? version)
+    public static async ValueTask<JsonObject> Current(ServiceRequest request, string userId, int? version)
     {
-        JsonObject record = Find(request, userId) ?? throw new EndpointRefusal(ReturnCodes.NotFound, "The user has no settings yet.");
+        JsonObject record = await Find(request, userId).ConfigureAwait(false) ?? throw new EndpointRefusal(ReturnCodes.NotFound, "The user has no settings yet.");
         if (version != Version(record))
             throw new EndpointRefusal(ReturnCodes.NotLatestVersion, "The settings were changed elsewhere.", Answer(record));
         return record;

@@ -1,6 +1,7 @@
 // The player's whole settings record replaced, when the game names the version stored.
 using System.Text.Json.Serialization;
 using GameService.Protocol;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
@@ -16,14 +17,14 @@ public sealed class UserSettingsUpdateHandler : EndpointHandler<UserSettingsUpda
         [JsonPropertyName("userSettings")] public UserSettingsInput? UserSettings { get; set; }
     }
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         string user = request.RequireUser().Id;
-        var record = UserSettingsRecords.Current(request, user, parameters.UserSettings?.Version);
+        var record = await UserSettingsRecords.Current(request, user, parameters.UserSettings?.Version).ConfigureAwait(false);
         record["privateSettings"] = UserSettingsRecords.Table(parameters.UserSettings?.PrivateSettings);
         record["publicSettings"] = UserSettingsRecords.Table(parameters.UserSettings?.PublicSettings);
         UserSettingsRecords.Raise(record);
-        UserSettingsRecords.Save(request, user, record);
+        await UserSettingsRecords.Save(request, user, record).ConfigureAwait(false);
         return UserSettingsRecords.Answer(record);
     }
 }

@@ -48,7 +48,11 @@ public abstract class EndpointHandler<TParameters> : IWrittenEndpointHandler whe
     public void HandleWritten(ServiceRequest request, ArrayBufferWriter<byte> into)
     {
         TParameters parameters = Read(request, into);
-        Write(Answer(request, parameters), into);
+        ValueTask<object?> answering = AnswerAsync(request, parameters);
+        // The store's calls complete at once on SQLite; a store that would make this wait is asked through HandleWrittenAsync.
+        if (!answering.IsCompleted)
+            throw new InvalidOperationException(GetType().Name + " waits for its store: the service calls HandleWrittenAsync.");
+        Write(answering.Result, into); // Blocks: never, the answer is complete.
     }
 
     /// <summary><see cref="HandleWritten(ServiceRequest, ArrayBufferWriter{byte})"/> with the answer awaited.</summary>
@@ -106,10 +110,11 @@ public abstract class EndpointHandler<TParameters> : IWrittenEndpointHandler whe
             throw new InvalidOperationException(GetType().Name + " answered something that is not a record.");
     }
 
-    /// <summary>The answered record (null: no members of its own).</summary>
-    protected abstract object? Answer(ServiceRequest request, TParameters parameters);
+    /// <summary>The answered record (null: no members of its own), for a handler that asks the store nothing or overrides <see cref="AnswerAsync"/>.</summary>
+    protected virtual object? Answer(ServiceRequest request, TParameters parameters) =>
+        throw new NotSupportedException(GetType().Name + " answers through AnswerAsync.");
 
-    /// <summary><see cref="Answer"/> for a handler that awaits the store; the usual handler answers at once.</summary>
+    /// <summary>The answered record of a handler that awaits the store; the others answer through <see cref="Answer"/>.</summary>
     protected virtual ValueTask<object?> AnswerAsync(ServiceRequest request, TParameters parameters) => new(Answer(request, parameters));
 }
 

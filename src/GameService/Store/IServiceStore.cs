@@ -172,6 +172,21 @@ public interface IUserStore
     void Delete(string id);
 
     ValueTask<UserRecord?> FindAsync(string id) => new(Find(id));
+    async ValueTask<System.Collections.Generic.IReadOnlyList<UserRecord>> FindByExternalIdsAsync(string accountType, System.Collections.Generic.IReadOnlyCollection<string> externalIds)
+    {
+        var found = new System.Collections.Generic.List<UserRecord>();
+        foreach (string externalId in externalIds)
+        {
+            if (!string.IsNullOrEmpty(externalId) && await FindByExternalIdAsync(accountType, externalId).ConfigureAwait(false) is { } user)
+                found.Add(user);
+        }
+        return found;
+    }
+    ValueTask DeleteAsync(string id)
+    {
+        Delete(id);
+        return default;
+    }
     ValueTask<UserRecord?> FindByExternalIdAsync(string accountType, string externalId) => new(FindByExternalId(accountType, externalId));
     ValueTask SaveAsync(UserRecord user)
     {
@@ -192,6 +207,19 @@ public interface IUserDeviceStore
     bool IsKnown(string userId, string deviceId);
 
     bool IsLoggedIn(string userId, string deviceId);
+
+    ValueTask LogInAsync(string userId, string deviceId)
+    {
+        LogIn(userId, deviceId);
+        return default;
+    }
+    ValueTask LogOutAsync(string userId, string deviceId)
+    {
+        LogOut(userId, deviceId);
+        return default;
+    }
+    ValueTask<bool> IsKnownAsync(string userId, string deviceId) => new(IsKnown(userId, deviceId));
+    ValueTask<bool> IsLoggedInAsync(string userId, string deviceId) => new(IsLoggedIn(userId, deviceId));
 }
 
 public interface IProfileStore
@@ -200,6 +228,13 @@ public interface IProfileStore
 
     /// <summary>Adds the profile or replaces the record of its owner.</summary>
     void Save(ProfileRecord profile);
+
+    ValueTask<ProfileRecord?> FindAsync(string owner) => new(Find(owner));
+    ValueTask SaveAsync(ProfileRecord profile)
+    {
+        Save(profile);
+        return default;
+    }
 }
 
 /// <summary>Each user's cloud settings record, kept as the JSON text the game wrote.</summary>
@@ -241,6 +276,13 @@ public interface IFeatureAnchorStore
 
     /// <summary>Keeps the anchor of an id seen for the first time (an id that has one keeps it).</summary>
     void Add(string id, long anchor);
+
+    ValueTask<long?> FindAsync(string id) => new(Find(id));
+    ValueTask AddAsync(string id, long anchor)
+    {
+        Add(id, anchor);
+        return default;
+    }
 }
 
 /// <summary>Ids unique within one service's state ("device-12").</summary>
@@ -295,6 +337,9 @@ public interface ILeaderboardStore
 
     /// <summary>Keeps the score when it beats the stored best; answers the best kept.</summary>
     int Raise(string userId, int leaderboard, int score);
+
+    ValueTask<int?> BestAsync(string userId, int leaderboard) => new(Best(userId, leaderboard));
+    ValueTask<int> RaiseAsync(string userId, int leaderboard, int score) => new(Raise(userId, leaderboard, score));
 }
 
 /// <summary>The analytics the game uploaded: each event record as sent, and the event counts.</summary>

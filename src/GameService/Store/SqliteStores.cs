@@ -262,8 +262,25 @@ internal sealed class SqliteUserStore : IUserStore
 
     public void Delete(string id)
     {
-        foreach (string sql in new[]
-        {
+        foreach (string sql in DeleteSql)
+            DeleteCommand(sql, id).ExecuteNonQuery();
+    }
+
+    public async ValueTask DeleteAsync(string id)
+    {
+        foreach (string sql in DeleteSql)
+            await DeleteCommand(sql, id).ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    private SqliteCommand DeleteCommand(string sql, string id)
+    {
+        SqliteCommand command = store.Command(sql);
+        command.Parameters.AddWithValue("$id", id);
+        return command;
+    }
+
+    private static readonly string[] DeleteSql =
+    {
             "DELETE FROM users WHERE id = $id;",
             "DELETE FROM user_devices WHERE user_id = $id;",
             "DELETE FROM user_settings WHERE user_id = $id;",
@@ -272,13 +289,7 @@ internal sealed class SqliteUserStore : IUserStore
             "DELETE FROM tournament_members WHERE user_id = $id;",
             "DELETE FROM star_tournament_members WHERE user_id = $id;",
             "UPDATE level_dash_members SET user_id = NULL WHERE user_id = $id;",
-        })
-        {
-            SqliteCommand command = store.Command(sql);
-            command.Parameters.AddWithValue("$id", id);
-            command.ExecuteNonQuery();
-        }
-    }
+    };
 
     private static UserRecord? ReadOne(SqliteCommand command)
     {
@@ -322,21 +333,33 @@ internal sealed class SqliteUserDeviceStore : IUserDeviceStore
 
     public SqliteUserDeviceStore(ISqliteCommands store) => this.store = store;
 
-    public void LogIn(string userId, string deviceId) => Set(userId, deviceId, true);
+    public void LogIn(string userId, string deviceId) => LogInCommand(userId, deviceId).ExecuteNonQuery();
 
-    public void LogOut(string userId, string deviceId)
+    public async ValueTask LogInAsync(string userId, string deviceId) => await LogInCommand(userId, deviceId).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    public void LogOut(string userId, string deviceId) => LogOutCommand(userId, deviceId).ExecuteNonQuery();
+
+    public async ValueTask LogOutAsync(string userId, string deviceId) => await LogOutCommand(userId, deviceId).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand LogOutCommand(string userId, string deviceId)
     {
         SqliteCommand command = store.Command("UPDATE user_devices SET logged_in = 0 WHERE user_id = $u AND device_id = $d;");
         command.Parameters.AddWithValue("$u", userId);
         command.Parameters.AddWithValue("$d", deviceId);
-        command.ExecuteNonQuery();
+        return command;
     }
 
-    public bool IsKnown(string userId, string deviceId) => Logged(userId, deviceId) != null;
+    public bool IsKnown(string userId, string deviceId) => Logged(LoggedCommand(userId, deviceId).ExecuteScalar()) != null;
 
-    public bool IsLoggedIn(string userId, string deviceId) => Logged(userId, deviceId) == true;
+    public async ValueTask<bool> IsKnownAsync(string userId, string deviceId) =>
+        Logged(await LoggedCommand(userId, deviceId).ExecuteScalarAsync().ConfigureAwait(false)) != null;
 
-    private void Set(string userId, string deviceId, bool loggedIn)
+    public bool IsLoggedIn(string userId, string deviceId) => Logged(LoggedCommand(userId, deviceId).ExecuteScalar()) == true;
+
+    public async ValueTask<bool> IsLoggedInAsync(string userId, string deviceId) =>
+        Logged(await LoggedCommand(userId, deviceId).ExecuteScalarAsync().ConfigureAwait(false)) == true;
+
+    private SqliteCommand LogInCommand(string userId, string deviceId)
     {
         SqliteCommand command = store.Command("""
             INSERT INTO user_devices (user_id, device_id, logged_in) VALUES ($u, $d, $in)
@@ -344,17 +367,19 @@ internal sealed class SqliteUserDeviceStore : IUserDeviceStore
             """);
         command.Parameters.AddWithValue("$u", userId);
         command.Parameters.AddWithValue("$d", deviceId);
-        command.Parameters.AddWithValue("$in", loggedIn ? 1 : 0);
-        command.ExecuteNonQuery();
+        command.Parameters.AddWithValue("$in", 1);
+        return command;
     }
 
-    private bool? Logged(string userId, string deviceId)
+    private SqliteCommand LoggedCommand(string userId, string deviceId)
     {
         SqliteCommand command = store.Command("SELECT logged_in FROM user_devices WHERE user_id = $u AND device_id = $d;");
         command.Parameters.AddWithValue("$u", userId);
         command.Parameters.AddWithValue("$d", deviceId);
-        return command.ExecuteScalar() is long value ? value != 0 : null;
+        return command;
     }
+
+    private static bool? Logged(object? value) => value is long logged ? logged != 0 : null;
 }
 
 internal sealed class SqliteProfileStore : IProfileStore
@@ -365,11 +390,25 @@ internal sealed class SqliteProfileStore : IProfileStore
 
     public ProfileRecord? Find(string owner)
     {
+        using SqliteDataReader reader = FindCommand(owner).ExecuteReader();
+        return reader.Read() ? Read(owner, reader) : null;
+    }
+
+    public async ValueTask<ProfileRecord?> FindAsync(string owner)
+    {
+        using SqliteDataReader reader = await FindCommand(owner).ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? Read(owner, reader) : null;
+    }
+
+    private SqliteCommand FindCommand(string owner)
+    {
         SqliteCommand command = store.Command("SELECT id, user_name, country, user_id, device_id, avatar, public_data FROM profiles WHERE owner = $o;");
         command.Parameters.AddWithValue("$o", owner);
-        using SqliteDataReader reader = command.ExecuteReader();
-        if (!reader.Read())
-            return null;
+        return command;
+    }
+
+    private static ProfileRecord Read(string owner, SqliteDataReader reader)
+    {
         return new ProfileRecord
         {
             Owner = owner,
@@ -383,7 +422,11 @@ internal sealed class SqliteProfileStore : IProfileStore
         };
     }
 
-    public void Save(ProfileRecord profile)
+    public void Save(ProfileRecord profile) => SaveCommand(profile).ExecuteNonQuery();
+
+    public async ValueTask SaveAsync(ProfileRecord profile) => await SaveCommand(profile).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SaveCommand(ProfileRecord profile)
     {
         ArgumentNullException.ThrowIfNull(profile);
         SqliteCommand command = store.Command("""
@@ -400,7 +443,7 @@ internal sealed class SqliteProfileStore : IProfileStore
         command.Parameters.AddWithValue("$device", profile.DeviceId);
         command.Parameters.AddWithValue("$avatar", (object?)profile.Avatar ?? DBNull.Value);
         command.Parameters.AddWithValue("$public", profile.PublicData);
-        command.ExecuteNonQuery();
+        return command;
     }
 }
 
@@ -514,20 +557,27 @@ internal sealed class SqliteFeatureAnchorStore : IFeatureAnchorStore
 
     public SqliteFeatureAnchorStore(ISqliteCommands store) => this.store = store;
 
-    public long? Find(string id)
+    public long? Find(string id) => FindCommand(id).ExecuteScalar() is long anchor ? anchor : null;
+
+    public async ValueTask<long?> FindAsync(string id) => await FindCommand(id).ExecuteScalarAsync().ConfigureAwait(false) is long anchor ? anchor : null;
+
+    private SqliteCommand FindCommand(string id)
     {
         SqliteCommand command = store.Command("SELECT anchor FROM feature_anchors WHERE id = $id;");
         command.Parameters.AddWithValue("$id", id);
-        object? value = command.ExecuteScalar();
-        return value is long anchor ? anchor : null;
+        return command;
     }
 
-    public void Add(string id, long anchor)
+    public void Add(string id, long anchor) => AddCommand(id, anchor).ExecuteNonQuery();
+
+    public async ValueTask AddAsync(string id, long anchor) => await AddCommand(id, anchor).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand AddCommand(string id, long anchor)
     {
         SqliteCommand command = store.Command("INSERT INTO feature_anchors (id, anchor) VALUES ($id, $anchor) ON CONFLICT (id) DO NOTHING;");
         command.Parameters.AddWithValue("$id", id);
         command.Parameters.AddWithValue("$anchor", anchor);
-        command.ExecuteNonQuery();
+        return command;
     }
 }
 
@@ -537,16 +587,32 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
 
     public SqliteLeaderboardStore(ISqliteCommands store) => this.store = store;
 
-    public int? Best(string userId, int leaderboard)
+    public int? Best(string userId, int leaderboard) => BestCommand(userId, leaderboard).ExecuteScalar() is long score ? (int)score : null;
+
+    public async ValueTask<int?> BestAsync(string userId, int leaderboard) =>
+        await BestCommand(userId, leaderboard).ExecuteScalarAsync().ConfigureAwait(false) is long score ? (int)score : null;
+
+    private SqliteCommand BestCommand(string userId, int leaderboard)
     {
         SqliteCommand command = store.Command("SELECT score FROM leaderboard_scores WHERE user_id = $user AND leaderboard = $board;");
         command.Parameters.AddWithValue("$user", userId);
         command.Parameters.AddWithValue("$board", leaderboard);
-        object? value = command.ExecuteScalar();
-        return value is long score ? (int)score : null;
+        return command;
     }
 
     public int Raise(string userId, int leaderboard, int score)
+    {
+        RaiseCommand(userId, leaderboard, score).ExecuteNonQuery();
+        return Best(userId, leaderboard) ?? score;
+    }
+
+    public async ValueTask<int> RaiseAsync(string userId, int leaderboard, int score)
+    {
+        await RaiseCommand(userId, leaderboard, score).ExecuteNonQueryAsync().ConfigureAwait(false);
+        return await BestAsync(userId, leaderboard).ConfigureAwait(false) ?? score;
+    }
+
+    private SqliteCommand RaiseCommand(string userId, int leaderboard, int score)
     {
         SqliteCommand command = store.Command("""
             INSERT INTO leaderboard_scores (user_id, leaderboard, score) VALUES ($user, $board, $score)
@@ -555,7 +621,6 @@ internal sealed class SqliteLeaderboardStore : ILeaderboardStore
         command.Parameters.AddWithValue("$user", userId);
         command.Parameters.AddWithValue("$board", leaderboard);
         command.Parameters.AddWithValue("$score", score);
-        command.ExecuteNonQuery();
-        return Best(userId, leaderboard) ?? score;
+        return command;
     }
 }

@@ -7,6 +7,7 @@ using System.Text;
 using System.Text.Json.Serialization;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints.Leaderboards;
 
@@ -36,12 +37,12 @@ public sealed class LeaderboardsSubmitHandler : EndpointHandler<LeaderboardsSubm
 
     public sealed record Result([property: JsonPropertyName("score")] LeaderboardScoreAnswer Score);
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         UserRecord me = request.RequireUser();
         if (parameters.Score is not { } score || score.Leaderboard < 0 || score.Score < 0)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The body names no leaderboard and score, or a negative one.");
-        int best = request.Data.Leaderboards.Raise(me.Id, score.Leaderboard, score.Score);
+        int best = await request.Data.Leaderboards.RaiseAsync(me.Id, score.Leaderboard, score.Score).ConfigureAwait(false);
         return new Result(new LeaderboardScoreAnswer(best, me.Id, score.Leaderboard));
     }
 }
@@ -61,7 +62,7 @@ public sealed class LeaderboardsGetHandler : EndpointHandler<LeaderboardsGetHand
 
     public sealed record Result([property: JsonPropertyName("scores")] Dictionary<string, List<LeaderboardScoreAnswer>> Scores);
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         UserRecord me = request.RequireUser();
         int board = parameters.Leaderboard;
@@ -69,12 +70,12 @@ public sealed class LeaderboardsGetHandler : EndpointHandler<LeaderboardsGetHand
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The leaderboard id is negative.");
         ILeaderboardStore store = request.Data.Leaderboards;
         var rows = new List<LeaderboardScoreAnswer>();
-        if (store.Best(me.Id, board) is { } mine)
+        if (await store.BestAsync(me.Id, board).ConfigureAwait(false) is { } mine)
             rows.Add(new LeaderboardScoreAnswer(mine, me.Id, board));
-        foreach (UserRecord friend in request.Data.Users.FindByExternalIds(me.AccountType, me.FriendIds))
+        foreach (UserRecord friend in await request.Data.Users.FindByExternalIdsAsync(me.AccountType, me.FriendIds).ConfigureAwait(false))
         {
             if (friend.Id == me.Id) continue;
-            int? score = store.Best(friend.Id, board) ?? SeededScore(friend.Id, board);
+            int? score = await store.BestAsync(friend.Id, board).ConfigureAwait(false) ?? SeededScore(friend.Id, board);
             if (score is > 0) rows.Add(new LeaderboardScoreAnswer(score.Value, friend.Id, board));
         }
         rows.Sort(static (a, b) => b.Score.CompareTo(a.Score));
