@@ -117,7 +117,7 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
     /// at its anchor's times as the schedule hands it out; none when the live schedule has no such
     /// instance or does not read.
     /// </summary>
-    public static Feature? FindScheduled(ServiceRequest request, string type, string id)
+    public static async ValueTask<Feature?> FindScheduledAsync(ServiceRequest request, string type, string id)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (string.IsNullOrEmpty(id))
@@ -125,19 +125,24 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
         LiveJson? file = request.Content.ReadFirstGood(ServiceContent.FeaturesFile, out _);
         foreach (JsonElement entry in Entries(file?.Element))
         {
-            if (Text(entry, "type") != type || Read(request, entry) is not { } feature)
-                continue;
-            if (feature.Id == id)
-                return feature;
-            long period = Number(entry, "period");
-            const string Repeat = "-r";
-            if (period <= 0 || feature.EndAt == 0 || !id.StartsWith(feature.Id + Repeat, StringComparison.Ordinal)
-                || !long.TryParse(id.AsSpan(feature.Id.Length + Repeat.Length), System.Globalization.NumberStyles.None,
-                    System.Globalization.CultureInfo.InvariantCulture, out long index) || index < 1)
-                continue;
-            return Occurrence(feature, index, period);
+            if (Text(entry, "type") == type && await ReadAsync(request, entry).ConfigureAwait(false) is { } feature && Instance(entry, feature, id) is { } found)
+                return found;
         }
         return null;
+    }
+
+    // The entry's instance of that id: the entry itself, or one of a repeating entry's occurrences.
+    private static Feature? Instance(JsonElement entry, Feature feature, string id)
+    {
+        if (feature.Id == id)
+            return feature;
+        long period = Number(entry, "period");
+        const string Repeat = "-r";
+        if (period <= 0 || feature.EndAt == 0 || !id.StartsWith(feature.Id + Repeat, StringComparison.Ordinal)
+            || !long.TryParse(id.AsSpan(feature.Id.Length + Repeat.Length), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out long index) || index < 1)
+            return null;
+        return Occurrence(feature, index, period);
     }
 
     /// <summary>The <paramref name="index"/>th occurrence of a repeating entry: the first keeps the entry's id, each later one has an id of its own.</summary>
@@ -166,21 +171,6 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
     }
 
     // The entry at its anchor's times; none when it has no id or type.
-    private static Feature? Read(ServiceRequest request, JsonElement entry)
-    {
-        string? id = Text(entry, "id");
-        string? type = Text(entry, "type");
-        if (string.IsNullOrEmpty(id) || string.IsNullOrEmpty(type))
-            return null;
-        long? anchor = request.Data.FeatureAnchors.Find(id);
-        if (anchor == null)
-        {
-            request.Data.FeatureAnchors.Add(id, request.Now);
-            anchor = request.Now;
-        }
-        return At(request, entry, id, type, anchor.Value);
-    }
-
     private static async ValueTask<Feature?> ReadAsync(ServiceRequest request, JsonElement entry)
     {
         string? id = Text(entry, "id");

@@ -28,6 +28,23 @@ public interface ILevelDashStore
 
     /// <summary>Adds the member or replaces the record of its device in its instance.</summary>
     void SaveMember(LevelDashMemberRecord member);
+
+    System.Threading.Tasks.ValueTask<LevelDashMemberRecord?> FindMemberAsync(string featureId, string deviceId) => new(FindMember(featureId, deviceId));
+    System.Threading.Tasks.ValueTask<LevelDashGroupRecord?> FindGroupAsync(long groupId) => new(FindGroup(groupId));
+    System.Threading.Tasks.ValueTask<List<LevelDashGroupRecord>> GroupsOfAsync(string featureId, int startLevel) => new(GroupsOf(featureId, startLevel));
+    System.Threading.Tasks.ValueTask<LevelDashGroupRecord> AddGroupAsync(string featureId, int startLevel, long createdAt, long endsAt) =>
+        new(AddGroup(featureId, startLevel, createdAt, endsAt));
+    System.Threading.Tasks.ValueTask SetGroupEndAsync(long groupId, long endsAt)
+    {
+        SetGroupEnd(groupId, endsAt);
+        return default;
+    }
+    System.Threading.Tasks.ValueTask<List<LevelDashMemberRecord>> MembersOfAsync(long groupId) => new(MembersOf(groupId));
+    System.Threading.Tasks.ValueTask SaveMemberAsync(LevelDashMemberRecord member)
+    {
+        SaveMember(member);
+        return default;
+    }
 }
 
 public sealed class LevelDashGroupRecord

@@ -327,6 +327,30 @@ public interface ITournamentStore
 
     /// <summary>Adds the member or replaces the record of its device in its group.</summary>
     void SaveMember(TournamentMemberRecord member);
+
+    ValueTask<TournamentPeriodRecord?> LatestPeriodAsync() => new(LatestPeriod());
+    ValueTask<TournamentPeriodRecord?> FindPeriodAsync(int id) => new(FindPeriod(id));
+    ValueTask AddPeriodAsync(TournamentPeriodRecord period)
+    {
+        AddPeriod(period);
+        return default;
+    }
+    ValueTask<TournamentGroupRecord?> FindGroupAsync(long tournamentId) => new(FindGroup(tournamentId));
+    ValueTask<System.Collections.Generic.List<TournamentGroupRecord>> GroupsOfAsync(int periodId, int rank) => new(GroupsOf(periodId, rank));
+    ValueTask<long> LastGroupIdAsync(int rank) => new(LastGroupId(rank));
+    ValueTask AddGroupAsync(TournamentGroupRecord group)
+    {
+        AddGroup(group);
+        return default;
+    }
+    ValueTask<TournamentMemberRecord?> MembershipInAsync(int periodId, string deviceId) => new(MembershipIn(periodId, deviceId));
+    ValueTask<TournamentMemberRecord?> FindMemberAsync(long tournamentId, string deviceId) => new(FindMember(tournamentId, deviceId));
+    ValueTask<System.Collections.Generic.List<TournamentMemberRecord>> MembersOfAsync(long tournamentId) => new(MembersOf(tournamentId));
+    ValueTask SaveMemberAsync(TournamentMemberRecord member)
+    {
+        SaveMember(member);
+        return default;
+    }
 }
 
 /// <summary>Each user's best score of each per-level leaderboard.</summary>

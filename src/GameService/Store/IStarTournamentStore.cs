@@ -29,6 +29,22 @@ public interface IStarTournamentStore
 
     /// <summary>Adds the member or replaces the record of its device in its instance.</summary>
     void SaveMember(StarTournamentMemberRecord member);
+
+    System.Threading.Tasks.ValueTask<StarTournamentMemberRecord?> FindMemberAsync(string featureId, string deviceId) => new(FindMember(featureId, deviceId));
+    System.Threading.Tasks.ValueTask<StarTournamentGroupRecord?> FindGroupAsync(long groupId) => new(FindGroup(groupId));
+    System.Threading.Tasks.ValueTask<List<StarTournamentGroupRecord>> GroupsOfAsync(string featureId) => new(GroupsOf(featureId));
+    System.Threading.Tasks.ValueTask<StarTournamentGroupRecord> AddGroupAsync(string featureId, long createdAt, long endsAt) => new(AddGroup(featureId, createdAt, endsAt));
+    System.Threading.Tasks.ValueTask SetGroupEndAsync(long groupId, long endsAt)
+    {
+        SetGroupEnd(groupId, endsAt);
+        return default;
+    }
+    System.Threading.Tasks.ValueTask<List<StarTournamentMemberRecord>> MembersOfAsync(long groupId) => new(MembersOf(groupId));
+    System.Threading.Tasks.ValueTask SaveMemberAsync(StarTournamentMemberRecord member)
+    {
+        SaveMember(member);
+        return default;
+    }
 }
 
 public sealed class StarTournamentGroupRecord

@@ -36,6 +36,36 @@ public interface ISupportStore
 
     void SaveUpload(SupportUploadRecord upload);
 
+    System.Threading.Tasks.ValueTask<SupportConversationRecord?> FindConversationAsync(string deviceId) => new(FindConversation(deviceId));
+    System.Threading.Tasks.ValueTask SaveConversationAsync(SupportConversationRecord conversation)
+    {
+        SaveConversation(conversation);
+        return default;
+    }
+    System.Threading.Tasks.ValueTask<List<SupportMessageRecord>> MessagesOfAsync(string conversationId) => new(MessagesOf(conversationId));
+    System.Threading.Tasks.ValueTask<SupportMessageRecord?> FindMessageAsync(string messageId) => new(FindMessage(messageId));
+    System.Threading.Tasks.ValueTask SaveMessageAsync(SupportMessageRecord message)
+    {
+        SaveMessage(message);
+        return default;
+    }
+    System.Threading.Tasks.ValueTask<List<SupportAttachmentRecord>> AttachmentsOfAsync(string messageId) => new(AttachmentsOf(messageId));
+    System.Threading.Tasks.ValueTask AddAttachmentAsync(SupportAttachmentRecord attachment)
+    {
+        AddAttachment(attachment);
+        return default;
+    }
+    System.Threading.Tasks.ValueTask SetClaimedAsync(string messageId, int position)
+    {
+        SetClaimed(messageId, position);
+        return default;
+    }
+    System.Threading.Tasks.ValueTask<SupportBackupRecord?> FindBackupAsync(string messageId) => new(FindBackup(messageId));
+    System.Threading.Tasks.ValueTask SaveBackupAsync(SupportBackupRecord backup)
+    {
+        SaveBackup(backup);
+        return default;
+    }
     System.Threading.Tasks.ValueTask<SupportUploadRecord?> FindUploadAsync(string key) => new(FindUpload(key));
     System.Threading.Tasks.ValueTask SaveUploadAsync(SupportUploadRecord upload)
     {

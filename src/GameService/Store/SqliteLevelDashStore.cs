@@ -2,6 +2,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
 
 namespace GameService.Store;
@@ -17,34 +18,63 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
 
     public LevelDashMemberRecord? FindMember(string featureId, string deviceId)
     {
+        using SqliteDataReader reader = FindMemberCommand(featureId, deviceId).ExecuteReader();
+        return reader.Read() ? Member(reader) : null;
+    }
+
+    public ValueTask<LevelDashMemberRecord?> FindMemberAsync(string featureId, string deviceId) =>
+        SqliteRows.OneAsync(FindMemberCommand(featureId, deviceId), Member);
+
+    private SqliteCommand FindMemberCommand(string featureId, string deviceId)
+    {
         SqliteCommand command = store.Command("SELECT " + MemberColumns + " FROM level_dash_members WHERE feature_id = $f AND device_id = $d;");
         command.Parameters.AddWithValue("$f", featureId);
         command.Parameters.AddWithValue("$d", deviceId);
-        using SqliteDataReader reader = command.ExecuteReader();
-        return reader.Read() ? Member(reader) : null;
+        return command;
     }
 
     public LevelDashGroupRecord? FindGroup(long groupId)
     {
+        using SqliteDataReader reader = FindGroupCommand(groupId).ExecuteReader();
+        return reader.Read() ? Group(reader) : null;
+    }
+
+    public ValueTask<LevelDashGroupRecord?> FindGroupAsync(long groupId) => SqliteRows.OneAsync(FindGroupCommand(groupId), Group);
+
+    private SqliteCommand FindGroupCommand(long groupId)
+    {
         SqliteCommand command = store.Command("SELECT " + GroupColumns + " FROM level_dash_groups WHERE group_id = $g;");
         command.Parameters.AddWithValue("$g", groupId);
-        using SqliteDataReader reader = command.ExecuteReader();
-        return reader.Read() ? Group(reader) : null;
+        return command;
     }
 
     public List<LevelDashGroupRecord> GroupsOf(string featureId, int startLevel)
     {
-        SqliteCommand command = store.Command("SELECT " + GroupColumns + " FROM level_dash_groups WHERE feature_id = $f AND start_level = $l ORDER BY group_id;");
-        command.Parameters.AddWithValue("$f", featureId);
-        command.Parameters.AddWithValue("$l", startLevel);
         var groups = new List<LevelDashGroupRecord>();
-        using SqliteDataReader reader = command.ExecuteReader();
+        using SqliteDataReader reader = GroupsOfCommand(featureId, startLevel).ExecuteReader();
         while (reader.Read())
             groups.Add(Group(reader));
         return groups;
     }
 
-    public LevelDashGroupRecord AddGroup(string featureId, int startLevel, long createdAt, long endsAt)
+    public ValueTask<List<LevelDashGroupRecord>> GroupsOfAsync(string featureId, int startLevel) =>
+        SqliteRows.AllAsync(GroupsOfCommand(featureId, startLevel), Group);
+
+    private SqliteCommand GroupsOfCommand(string featureId, int startLevel)
+    {
+        SqliteCommand command = store.Command("SELECT " + GroupColumns + " FROM level_dash_groups WHERE feature_id = $f AND start_level = $l ORDER BY group_id;");
+        command.Parameters.AddWithValue("$f", featureId);
+        command.Parameters.AddWithValue("$l", startLevel);
+        return command;
+    }
+
+    public LevelDashGroupRecord AddGroup(string featureId, int startLevel, long createdAt, long endsAt) =>
+        Added(featureId, startLevel, createdAt, endsAt, AddGroupCommand(featureId, startLevel, createdAt, endsAt).ExecuteScalar());
+
+    public async ValueTask<LevelDashGroupRecord> AddGroupAsync(string featureId, int startLevel, long createdAt, long endsAt) =>
+        Added(featureId, startLevel, createdAt, endsAt, await AddGroupCommand(featureId, startLevel, createdAt, endsAt).ExecuteScalarAsync().ConfigureAwait(false));
+
+    private SqliteCommand AddGroupCommand(string featureId, int startLevel, long createdAt, long endsAt)
     {
         SqliteCommand command = store.Command(
             "INSERT INTO level_dash_groups (feature_id, start_level, created_at, ends_at) VALUES ($f, $l, $at, $end) RETURNING group_id;");
@@ -52,30 +82,49 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         command.Parameters.AddWithValue("$l", startLevel);
         command.Parameters.AddWithValue("$at", createdAt);
         command.Parameters.AddWithValue("$end", endsAt);
-        long id = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-        return new LevelDashGroupRecord { GroupId = id, FeatureId = featureId, StartLevel = startLevel, CreatedAt = createdAt, EndsAt = endsAt };
+        return command;
     }
 
-    public void SetGroupEnd(long groupId, long endsAt)
+    private static LevelDashGroupRecord Added(string featureId, int startLevel, long createdAt, long endsAt, object? id) => new()
+    {
+        GroupId = Convert.ToInt64(id, CultureInfo.InvariantCulture), FeatureId = featureId, StartLevel = startLevel, CreatedAt = createdAt, EndsAt = endsAt,
+    };
+
+    public void SetGroupEnd(long groupId, long endsAt) => SetGroupEndCommand(groupId, endsAt).ExecuteNonQuery();
+
+    public async ValueTask SetGroupEndAsync(long groupId, long endsAt) => await SetGroupEndCommand(groupId, endsAt).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SetGroupEndCommand(long groupId, long endsAt)
     {
         SqliteCommand command = store.Command("UPDATE level_dash_groups SET ends_at = $end WHERE group_id = $g;");
         command.Parameters.AddWithValue("$g", groupId);
         command.Parameters.AddWithValue("$end", endsAt);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public List<LevelDashMemberRecord> MembersOf(long groupId)
     {
-        SqliteCommand command = store.Command("SELECT " + MemberColumns + " FROM level_dash_members WHERE group_id = $g ORDER BY joined_at, device_id;");
-        command.Parameters.AddWithValue("$g", groupId);
         var members = new List<LevelDashMemberRecord>();
-        using SqliteDataReader reader = command.ExecuteReader();
+        using SqliteDataReader reader = MembersOfCommand(groupId).ExecuteReader();
         while (reader.Read())
             members.Add(Member(reader));
         return members;
     }
 
-    public void SaveMember(LevelDashMemberRecord member)
+    public ValueTask<List<LevelDashMemberRecord>> MembersOfAsync(long groupId) => SqliteRows.AllAsync(MembersOfCommand(groupId), Member);
+
+    private SqliteCommand MembersOfCommand(long groupId)
+    {
+        SqliteCommand command = store.Command("SELECT " + MemberColumns + " FROM level_dash_members WHERE group_id = $g ORDER BY joined_at, device_id;");
+        command.Parameters.AddWithValue("$g", groupId);
+        return command;
+    }
+
+    public void SaveMember(LevelDashMemberRecord member) => SaveMemberCommand(member).ExecuteNonQuery();
+
+    public async ValueTask SaveMemberAsync(LevelDashMemberRecord member) => await SaveMemberCommand(member).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SaveMemberCommand(LevelDashMemberRecord member)
     {
         ArgumentNullException.ThrowIfNull(member);
         SqliteCommand command = store.Command("""
@@ -91,7 +140,7 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         command.Parameters.AddWithValue("$l", member.MaxLevel);
         command.Parameters.AddWithValue("$p", member.Presented ? 1 : 0);
         command.Parameters.AddWithValue("$at", member.JoinedAt);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     private static LevelDashGroupRecord Group(SqliteDataReader reader) => new()

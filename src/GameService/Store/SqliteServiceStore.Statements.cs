@@ -77,3 +77,24 @@ public sealed partial class SqliteServiceStore
         }
     }
 }
+
+/// <summary>A prepared statement's rows, read asynchronously.</summary>
+internal static class SqliteRows
+{
+    /// <summary>The first row, or null for none.</summary>
+    public static async System.Threading.Tasks.ValueTask<T?> OneAsync<T>(SqliteCommand command, Func<SqliteDataReader, T> read) where T : class
+    {
+        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? read(reader) : null;
+    }
+
+    /// <summary>Every row, in the statement's order.</summary>
+    public static async System.Threading.Tasks.ValueTask<List<T>> AllAsync<T>(SqliteCommand command, Func<SqliteDataReader, T> read)
+    {
+        var rows = new List<T>();
+        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+            rows.Add(read(reader));
+        return rows;
+    }
+}

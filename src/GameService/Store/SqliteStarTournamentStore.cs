@@ -2,6 +2,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
 
 namespace GameService.Store;
@@ -16,62 +17,107 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
 
     public StarTournamentMemberRecord? FindMember(string featureId, string deviceId)
     {
+        using SqliteDataReader reader = FindMemberCommand(featureId, deviceId).ExecuteReader();
+        return reader.Read() ? Member(reader) : null;
+    }
+
+    public ValueTask<StarTournamentMemberRecord?> FindMemberAsync(string featureId, string deviceId) =>
+        SqliteRows.OneAsync(FindMemberCommand(featureId, deviceId), Member);
+
+    private SqliteCommand FindMemberCommand(string featureId, string deviceId)
+    {
         SqliteCommand command = store.Command("SELECT " + MemberColumns + " FROM star_tournament_members WHERE feature_id = $f AND device_id = $d;");
         command.Parameters.AddWithValue("$f", featureId);
         command.Parameters.AddWithValue("$d", deviceId);
-        using SqliteDataReader reader = command.ExecuteReader();
-        return reader.Read() ? Member(reader) : null;
+        return command;
     }
 
     public StarTournamentGroupRecord? FindGroup(long groupId)
     {
+        using SqliteDataReader reader = FindGroupCommand(groupId).ExecuteReader();
+        return reader.Read() ? Group(reader) : null;
+    }
+
+    public ValueTask<StarTournamentGroupRecord?> FindGroupAsync(long groupId) => SqliteRows.OneAsync(FindGroupCommand(groupId), Group);
+
+    private SqliteCommand FindGroupCommand(long groupId)
+    {
         SqliteCommand command = store.Command("SELECT group_id, feature_id, created_at, ends_at FROM star_tournament_groups WHERE group_id = $g;");
         command.Parameters.AddWithValue("$g", groupId);
-        using SqliteDataReader reader = command.ExecuteReader();
-        return reader.Read() ? Group(reader) : null;
+        return command;
     }
 
     public List<StarTournamentGroupRecord> GroupsOf(string featureId)
     {
-        SqliteCommand command = store.Command("SELECT group_id, feature_id, created_at, ends_at FROM star_tournament_groups WHERE feature_id = $f ORDER BY group_id;");
-        command.Parameters.AddWithValue("$f", featureId);
         var groups = new List<StarTournamentGroupRecord>();
-        using SqliteDataReader reader = command.ExecuteReader();
+        using SqliteDataReader reader = GroupsOfCommand(featureId).ExecuteReader();
         while (reader.Read())
             groups.Add(Group(reader));
         return groups;
     }
 
-    public StarTournamentGroupRecord AddGroup(string featureId, long createdAt, long endsAt)
+    public ValueTask<List<StarTournamentGroupRecord>> GroupsOfAsync(string featureId) => SqliteRows.AllAsync(GroupsOfCommand(featureId), Group);
+
+    private SqliteCommand GroupsOfCommand(string featureId)
+    {
+        SqliteCommand command = store.Command("SELECT group_id, feature_id, created_at, ends_at FROM star_tournament_groups WHERE feature_id = $f ORDER BY group_id;");
+        command.Parameters.AddWithValue("$f", featureId);
+        return command;
+    }
+
+    public StarTournamentGroupRecord AddGroup(string featureId, long createdAt, long endsAt) =>
+        Added(featureId, createdAt, endsAt, AddGroupCommand(featureId, createdAt, endsAt).ExecuteScalar());
+
+    public async ValueTask<StarTournamentGroupRecord> AddGroupAsync(string featureId, long createdAt, long endsAt) =>
+        Added(featureId, createdAt, endsAt, await AddGroupCommand(featureId, createdAt, endsAt).ExecuteScalarAsync().ConfigureAwait(false));
+
+    private SqliteCommand AddGroupCommand(string featureId, long createdAt, long endsAt)
     {
         SqliteCommand command = store.Command("INSERT INTO star_tournament_groups (feature_id, created_at, ends_at) VALUES ($f, $at, $end) RETURNING group_id;");
         command.Parameters.AddWithValue("$f", featureId);
         command.Parameters.AddWithValue("$at", createdAt);
         command.Parameters.AddWithValue("$end", endsAt);
-        long id = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
-        return new StarTournamentGroupRecord { GroupId = id, FeatureId = featureId, CreatedAt = createdAt, EndsAt = endsAt };
+        return command;
     }
 
-    public void SetGroupEnd(long groupId, long endsAt)
+    private static StarTournamentGroupRecord Added(string featureId, long createdAt, long endsAt, object? id) =>
+        new() { GroupId = Convert.ToInt64(id, CultureInfo.InvariantCulture), FeatureId = featureId, CreatedAt = createdAt, EndsAt = endsAt };
+
+    public void SetGroupEnd(long groupId, long endsAt) => SetGroupEndCommand(groupId, endsAt).ExecuteNonQuery();
+
+    public async ValueTask SetGroupEndAsync(long groupId, long endsAt) => await SetGroupEndCommand(groupId, endsAt).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SetGroupEndCommand(long groupId, long endsAt)
     {
         SqliteCommand command = store.Command("UPDATE star_tournament_groups SET ends_at = $end WHERE group_id = $g;");
         command.Parameters.AddWithValue("$g", groupId);
         command.Parameters.AddWithValue("$end", endsAt);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public List<StarTournamentMemberRecord> MembersOf(long groupId)
     {
-        SqliteCommand command = store.Command("SELECT " + MemberColumns + " FROM star_tournament_members WHERE group_id = $g ORDER BY joined_at, device_id;");
-        command.Parameters.AddWithValue("$g", groupId);
         var members = new List<StarTournamentMemberRecord>();
-        using SqliteDataReader reader = command.ExecuteReader();
+        using SqliteDataReader reader = MembersOfCommand(groupId).ExecuteReader();
         while (reader.Read())
             members.Add(Member(reader));
         return members;
     }
 
-    public void SaveMember(StarTournamentMemberRecord member)
+    public ValueTask<List<StarTournamentMemberRecord>> MembersOfAsync(long groupId) => SqliteRows.AllAsync(MembersOfCommand(groupId), Member);
+
+    private SqliteCommand MembersOfCommand(long groupId)
+    {
+        SqliteCommand command = store.Command("SELECT " + MemberColumns + " FROM star_tournament_members WHERE group_id = $g ORDER BY joined_at, device_id;");
+        command.Parameters.AddWithValue("$g", groupId);
+        return command;
+    }
+
+    public void SaveMember(StarTournamentMemberRecord member) => SaveMemberCommand(member).ExecuteNonQuery();
+
+    public async ValueTask SaveMemberAsync(StarTournamentMemberRecord member) => await SaveMemberCommand(member).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SaveMemberCommand(StarTournamentMemberRecord member)
     {
         ArgumentNullException.ThrowIfNull(member);
         SqliteCommand command = store.Command("""
@@ -88,7 +134,7 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         command.Parameters.AddWithValue("$l", member.MaxLevel);
         command.Parameters.AddWithValue("$p", member.Presented ? 1 : 0);
         command.Parameters.AddWithValue("$at", member.JoinedAt);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     private static StarTournamentGroupRecord Group(SqliteDataReader reader) => new()

@@ -1,6 +1,7 @@
 // The help desk's tables on the store's open connection, inside the request's transaction.
 using System;
 using System.Collections.Generic;
+using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
 
 namespace GameService.Store;
@@ -15,13 +16,38 @@ internal sealed class SqliteSupportStore : ISupportStore
 
     public SupportConversationRecord? FindConversation(string deviceId)
     {
-        SqliteCommand command = store.Command("SELECT id, device_id, created_at FROM support_conversations WHERE device_id = $d;");
-        command.Parameters.AddWithValue("$d", deviceId);
+        SqliteCommand command = FindConversationCommand(deviceId);
         using SqliteDataReader reader = command.ExecuteReader();
         return reader.Read() ? new SupportConversationRecord { Id = reader.GetString(0), DeviceId = reader.GetString(1), CreatedAt = reader.GetInt64(2) } : null;
     }
 
+    public async ValueTask<SupportConversationRecord?> FindConversationAsync(string deviceId)
+    {
+        SqliteCommand command = FindConversationCommand(deviceId);
+        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? new SupportConversationRecord { Id = reader.GetString(0), DeviceId = reader.GetString(1), CreatedAt = reader.GetInt64(2) } : null;
+    }
+
+    private SqliteCommand FindConversationCommand(string deviceId)
+    {
+        SqliteCommand command = store.Command("SELECT id, device_id, created_at FROM support_conversations WHERE device_id = $d;");
+        command.Parameters.AddWithValue("$d", deviceId);
+        return command;
+    }
+
     public void SaveConversation(SupportConversationRecord conversation)
+    {
+        SqliteCommand command = SaveConversationCommand(conversation);
+        command.ExecuteNonQuery();
+    }
+
+    public async ValueTask SaveConversationAsync(SupportConversationRecord conversation)
+    {
+        SqliteCommand command = SaveConversationCommand(conversation);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    private SqliteCommand SaveConversationCommand(SupportConversationRecord conversation)
     {
         ArgumentNullException.ThrowIfNull(conversation);
         SqliteCommand command = store.Command("""
@@ -31,13 +57,12 @@ internal sealed class SqliteSupportStore : ISupportStore
         command.Parameters.AddWithValue("$id", conversation.Id);
         command.Parameters.AddWithValue("$d", conversation.DeviceId);
         command.Parameters.AddWithValue("$at", conversation.CreatedAt);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public List<SupportMessageRecord> MessagesOf(string conversationId)
     {
-        SqliteCommand command = store.Command("SELECT " + MessageColumns + " FROM support_messages WHERE conversation_id = $c ORDER BY created_at, id;");
-        command.Parameters.AddWithValue("$c", conversationId);
+        SqliteCommand command = MessagesOfCommand(conversationId);
         var messages = new List<SupportMessageRecord>();
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
@@ -45,15 +70,57 @@ internal sealed class SqliteSupportStore : ISupportStore
         return messages;
     }
 
+    public async ValueTask<List<SupportMessageRecord>> MessagesOfAsync(string conversationId)
+    {
+        SqliteCommand command = MessagesOfCommand(conversationId);
+        var messages = new List<SupportMessageRecord>();
+        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+            messages.Add(Message(reader));
+        return messages;
+    }
+
+    private SqliteCommand MessagesOfCommand(string conversationId)
+    {
+        SqliteCommand command = store.Command("SELECT " + MessageColumns + " FROM support_messages WHERE conversation_id = $c ORDER BY created_at, id;");
+        command.Parameters.AddWithValue("$c", conversationId);
+        return command;
+    }
+
     public SupportMessageRecord? FindMessage(string messageId)
     {
-        SqliteCommand command = store.Command("SELECT " + MessageColumns + " FROM support_messages WHERE id = $id;");
-        command.Parameters.AddWithValue("$id", messageId);
+        SqliteCommand command = FindMessageCommand(messageId);
         using SqliteDataReader reader = command.ExecuteReader();
         return reader.Read() ? Message(reader) : null;
     }
 
+    public async ValueTask<SupportMessageRecord?> FindMessageAsync(string messageId)
+    {
+        SqliteCommand command = FindMessageCommand(messageId);
+        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? Message(reader) : null;
+    }
+
+    private SqliteCommand FindMessageCommand(string messageId)
+    {
+        SqliteCommand command = store.Command("SELECT " + MessageColumns + " FROM support_messages WHERE id = $id;");
+        command.Parameters.AddWithValue("$id", messageId);
+        return command;
+    }
+
     public void SaveMessage(SupportMessageRecord message)
+    {
+        SqliteCommand command = SaveMessageCommand(message);
+        command.ExecuteNonQuery();
+    }
+
+    public async ValueTask SaveMessageAsync(SupportMessageRecord message)
+    {
+        SqliteCommand command = SaveMessageCommand(message);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    private SqliteCommand SaveMessageCommand(SupportMessageRecord message)
     {
         ArgumentNullException.ThrowIfNull(message);
         SqliteCommand command = store.Command("""
@@ -75,13 +142,12 @@ internal sealed class SqliteSupportStore : ISupportStore
         command.Parameters.AddWithValue("$m", (object?)message.Meta ?? DBNull.Value);
         command.Parameters.AddWithValue("$f", message.Files);
         command.Parameters.AddWithValue("$a", message.Answered ? 1 : 0);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public List<SupportAttachmentRecord> AttachmentsOf(string messageId)
     {
-        SqliteCommand command = store.Command("SELECT message_id, position, name, amount, claimed FROM support_attachments WHERE message_id = $m ORDER BY position;");
-        command.Parameters.AddWithValue("$m", messageId);
+        SqliteCommand command = AttachmentsOfCommand(messageId);
         var attachments = new List<SupportAttachmentRecord>();
         using SqliteDataReader reader = command.ExecuteReader();
         while (reader.Read())
@@ -94,7 +160,41 @@ internal sealed class SqliteSupportStore : ISupportStore
         return attachments;
     }
 
+    public async ValueTask<List<SupportAttachmentRecord>> AttachmentsOfAsync(string messageId)
+    {
+        SqliteCommand command = AttachmentsOfCommand(messageId);
+        var attachments = new List<SupportAttachmentRecord>();
+        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+        {
+            attachments.Add(new SupportAttachmentRecord
+            {
+                MessageId = reader.GetString(0), Position = reader.GetInt32(1), Name = reader.GetString(2), Amount = reader.GetInt32(3), Claimed = reader.GetInt64(4) != 0,
+            });
+        }
+        return attachments;
+    }
+
+    private SqliteCommand AttachmentsOfCommand(string messageId)
+    {
+        SqliteCommand command = store.Command("SELECT message_id, position, name, amount, claimed FROM support_attachments WHERE message_id = $m ORDER BY position;");
+        command.Parameters.AddWithValue("$m", messageId);
+        return command;
+    }
+
     public void AddAttachment(SupportAttachmentRecord attachment)
+    {
+        SqliteCommand command = AddAttachmentCommand(attachment);
+        command.ExecuteNonQuery();
+    }
+
+    public async ValueTask AddAttachmentAsync(SupportAttachmentRecord attachment)
+    {
+        SqliteCommand command = AddAttachmentCommand(attachment);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    private SqliteCommand AddAttachmentCommand(SupportAttachmentRecord attachment)
     {
         ArgumentNullException.ThrowIfNull(attachment);
         SqliteCommand command = store.Command("INSERT INTO support_attachments (message_id, position, name, amount, claimed) VALUES ($m, $p, $n, $a, $c);");
@@ -103,28 +203,67 @@ internal sealed class SqliteSupportStore : ISupportStore
         command.Parameters.AddWithValue("$n", attachment.Name);
         command.Parameters.AddWithValue("$a", attachment.Amount);
         command.Parameters.AddWithValue("$c", attachment.Claimed ? 1 : 0);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public void SetClaimed(string messageId, int position)
     {
+        SqliteCommand command = SetClaimedCommand(messageId, position);
+        command.ExecuteNonQuery();
+    }
+
+    public async ValueTask SetClaimedAsync(string messageId, int position)
+    {
+        SqliteCommand command = SetClaimedCommand(messageId, position);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    private SqliteCommand SetClaimedCommand(string messageId, int position)
+    {
         SqliteCommand command = store.Command("UPDATE support_attachments SET claimed = 1 WHERE message_id = $m AND position = $p;");
         command.Parameters.AddWithValue("$m", messageId);
         command.Parameters.AddWithValue("$p", position);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public SupportBackupRecord? FindBackup(string messageId)
     {
-        SqliteCommand command = store.Command("SELECT message_id, state, data, last_modified FROM support_backups WHERE message_id = $m;");
-        command.Parameters.AddWithValue("$m", messageId);
+        SqliteCommand command = FindBackupCommand(messageId);
         using SqliteDataReader reader = command.ExecuteReader();
         return reader.Read()
             ? new SupportBackupRecord { MessageId = reader.GetString(0), State = reader.GetString(1), Data = reader.GetString(2), LastModified = reader.GetInt64(3) }
             : null;
     }
 
+    public async ValueTask<SupportBackupRecord?> FindBackupAsync(string messageId)
+    {
+        SqliteCommand command = FindBackupCommand(messageId);
+        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false)
+            ? new SupportBackupRecord { MessageId = reader.GetString(0), State = reader.GetString(1), Data = reader.GetString(2), LastModified = reader.GetInt64(3) }
+            : null;
+    }
+
+    private SqliteCommand FindBackupCommand(string messageId)
+    {
+        SqliteCommand command = store.Command("SELECT message_id, state, data, last_modified FROM support_backups WHERE message_id = $m;");
+        command.Parameters.AddWithValue("$m", messageId);
+        return command;
+    }
+
     public void SaveBackup(SupportBackupRecord backup)
+    {
+        SqliteCommand command = SaveBackupCommand(backup);
+        command.ExecuteNonQuery();
+    }
+
+    public async ValueTask SaveBackupAsync(SupportBackupRecord backup)
+    {
+        SqliteCommand command = SaveBackupCommand(backup);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    private SqliteCommand SaveBackupCommand(SupportBackupRecord backup)
     {
         ArgumentNullException.ThrowIfNull(backup);
         SqliteCommand command = store.Command("""
@@ -135,7 +274,7 @@ internal sealed class SqliteSupportStore : ISupportStore
         command.Parameters.AddWithValue("$s", backup.State);
         command.Parameters.AddWithValue("$d", backup.Data);
         command.Parameters.AddWithValue("$at", backup.LastModified);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public SupportUploadRecord? FindUpload(string key)

@@ -2,6 +2,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
 
 namespace GameService.Store;
@@ -12,59 +13,115 @@ internal sealed class SqliteTournamentStore : ITournamentStore
 
     public SqliteTournamentStore(ISqliteCommands store) => this.store = store;
 
+    private const string LatestSql = "SELECT id, starts_at FROM tournament_periods ORDER BY id DESC LIMIT 1;";
+
     public TournamentPeriodRecord? LatestPeriod()
     {
-        using SqliteDataReader reader = store.Command("SELECT id, starts_at FROM tournament_periods ORDER BY id DESC LIMIT 1;").ExecuteReader();
-        return reader.Read() ? new TournamentPeriodRecord { Id = reader.GetInt32(0), StartsAt = reader.GetInt64(1) } : null;
+        using SqliteDataReader reader = store.Command(LatestSql).ExecuteReader();
+        return reader.Read() ? Period(reader) : null;
     }
 
-    public TournamentPeriodRecord? FindPeriod(int id)
+    public async ValueTask<TournamentPeriodRecord?> LatestPeriodAsync()
+    {
+        using SqliteDataReader reader = await store.Command(LatestSql).ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? Period(reader) : null;
+    }
+
+    private static TournamentPeriodRecord Period(SqliteDataReader reader) => new() { Id = reader.GetInt32(0), StartsAt = reader.GetInt64(1) };
+
+    public TournamentPeriodRecord? FindPeriod(int id) => PeriodOf(id, FindPeriodCommand(id).ExecuteScalar());
+
+    public async ValueTask<TournamentPeriodRecord?> FindPeriodAsync(int id) => PeriodOf(id, await FindPeriodCommand(id).ExecuteScalarAsync().ConfigureAwait(false));
+
+    private SqliteCommand FindPeriodCommand(int id)
     {
         SqliteCommand command = store.Command("SELECT starts_at FROM tournament_periods WHERE id = $id;");
         command.Parameters.AddWithValue("$id", id);
-        object? startsAt = command.ExecuteScalar();
-        return startsAt is long at ? new TournamentPeriodRecord { Id = id, StartsAt = at } : null;
+        return command;
     }
 
-    public void AddPeriod(TournamentPeriodRecord period)
+    private static TournamentPeriodRecord? PeriodOf(int id, object? startsAt) => startsAt is long at ? new TournamentPeriodRecord { Id = id, StartsAt = at } : null;
+
+    public void AddPeriod(TournamentPeriodRecord period) => AddPeriodCommand(period).ExecuteNonQuery();
+
+    public async ValueTask AddPeriodAsync(TournamentPeriodRecord period) => await AddPeriodCommand(period).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand AddPeriodCommand(TournamentPeriodRecord period)
     {
         ArgumentNullException.ThrowIfNull(period);
         SqliteCommand command = store.Command("INSERT INTO tournament_periods (id, starts_at) VALUES ($id, $at);");
         command.Parameters.AddWithValue("$id", period.Id);
         command.Parameters.AddWithValue("$at", period.StartsAt);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public TournamentGroupRecord? FindGroup(long tournamentId)
     {
-        SqliteCommand command = store.Command("SELECT period_id, rank, created_at FROM tournament_groups WHERE tournament_id = $t;");
-        command.Parameters.AddWithValue("$t", tournamentId);
-        using SqliteDataReader reader = command.ExecuteReader();
-        if (!reader.Read())
-            return null;
-        return new TournamentGroupRecord { TournamentId = tournamentId, PeriodId = reader.GetInt32(0), Rank = reader.GetInt32(1), CreatedAt = reader.GetInt64(2) };
+        using SqliteDataReader reader = FindGroupCommand(tournamentId).ExecuteReader();
+        return reader.Read() ? Group(tournamentId, reader) : null;
     }
 
+    public async ValueTask<TournamentGroupRecord?> FindGroupAsync(long tournamentId)
+    {
+        using SqliteDataReader reader = await FindGroupCommand(tournamentId).ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? Group(tournamentId, reader) : null;
+    }
+
+    private SqliteCommand FindGroupCommand(long tournamentId)
+    {
+        SqliteCommand command = store.Command("SELECT period_id, rank, created_at FROM tournament_groups WHERE tournament_id = $t;");
+        command.Parameters.AddWithValue("$t", tournamentId);
+        return command;
+    }
+
+    private static TournamentGroupRecord Group(long tournamentId, SqliteDataReader reader) =>
+        new() { TournamentId = tournamentId, PeriodId = reader.GetInt32(0), Rank = reader.GetInt32(1), CreatedAt = reader.GetInt64(2) };
+
     public List<TournamentGroupRecord> GroupsOf(int periodId, int rank)
+    {
+        var groups = new List<TournamentGroupRecord>();
+        using SqliteDataReader reader = GroupsOfCommand(periodId, rank).ExecuteReader();
+        while (reader.Read())
+            groups.Add(GroupOf(periodId, rank, reader));
+        return groups;
+    }
+
+    public async ValueTask<List<TournamentGroupRecord>> GroupsOfAsync(int periodId, int rank)
+    {
+        var groups = new List<TournamentGroupRecord>();
+        using SqliteDataReader reader = await GroupsOfCommand(periodId, rank).ExecuteReaderAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+            groups.Add(GroupOf(periodId, rank, reader));
+        return groups;
+    }
+
+    private SqliteCommand GroupsOfCommand(int periodId, int rank)
     {
         SqliteCommand command = store.Command("SELECT tournament_id, created_at FROM tournament_groups WHERE period_id = $p AND rank = $r ORDER BY tournament_id;");
         command.Parameters.AddWithValue("$p", periodId);
         command.Parameters.AddWithValue("$r", rank);
-        var groups = new List<TournamentGroupRecord>();
-        using SqliteDataReader reader = command.ExecuteReader();
-        while (reader.Read())
-            groups.Add(new TournamentGroupRecord { TournamentId = reader.GetInt64(0), PeriodId = periodId, Rank = rank, CreatedAt = reader.GetInt64(1) });
-        return groups;
+        return command;
     }
 
-    public long LastGroupId(int rank)
+    private static TournamentGroupRecord GroupOf(int periodId, int rank, SqliteDataReader reader) =>
+        new() { TournamentId = reader.GetInt64(0), PeriodId = periodId, Rank = rank, CreatedAt = reader.GetInt64(1) };
+
+    public long LastGroupId(int rank) => LastGroupIdCommand(rank).ExecuteScalar() is long id ? id : 0;
+
+    public async ValueTask<long> LastGroupIdAsync(int rank) => await LastGroupIdCommand(rank).ExecuteScalarAsync().ConfigureAwait(false) is long id ? id : 0;
+
+    private SqliteCommand LastGroupIdCommand(int rank)
     {
         SqliteCommand command = store.Command("SELECT MAX(tournament_id) FROM tournament_groups WHERE rank = $r;");
         command.Parameters.AddWithValue("$r", rank);
-        return command.ExecuteScalar() is long id ? id : 0;
+        return command;
     }
 
-    public void AddGroup(TournamentGroupRecord group)
+    public void AddGroup(TournamentGroupRecord group) => AddGroupCommand(group).ExecuteNonQuery();
+
+    public async ValueTask AddGroupAsync(TournamentGroupRecord group) => await AddGroupCommand(group).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand AddGroupCommand(TournamentGroupRecord group)
     {
         ArgumentNullException.ThrowIfNull(group);
         SqliteCommand command = store.Command("INSERT INTO tournament_groups (tournament_id, period_id, rank, created_at) VALUES ($t, $p, $r, $at);");
@@ -72,10 +129,22 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         command.Parameters.AddWithValue("$p", group.PeriodId);
         command.Parameters.AddWithValue("$r", group.Rank);
         command.Parameters.AddWithValue("$at", group.CreatedAt);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     public TournamentMemberRecord? MembershipIn(int periodId, string deviceId)
+    {
+        using SqliteDataReader reader = MembershipInCommand(periodId, deviceId).ExecuteReader();
+        return reader.Read() ? Member(reader.GetInt64(0), deviceId, reader, 1) : null;
+    }
+
+    public async ValueTask<TournamentMemberRecord?> MembershipInAsync(int periodId, string deviceId)
+    {
+        using SqliteDataReader reader = await MembershipInCommand(periodId, deviceId).ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? Member(reader.GetInt64(0), deviceId, reader, 1) : null;
+    }
+
+    private SqliteCommand MembershipInCommand(int periodId, string deviceId)
     {
         SqliteCommand command = store.Command("""
             SELECT m.tournament_id, m.user_id, m.scores, m.presented, m.joined_at, m.placement FROM tournament_members m
@@ -84,31 +153,59 @@ internal sealed class SqliteTournamentStore : ITournamentStore
             """);
         command.Parameters.AddWithValue("$p", periodId);
         command.Parameters.AddWithValue("$d", deviceId);
-        using SqliteDataReader reader = command.ExecuteReader();
-        return reader.Read() ? Member(reader.GetInt64(0), deviceId, reader, 1) : null;
+        return command;
     }
 
     public TournamentMemberRecord? FindMember(long tournamentId, string deviceId)
     {
+        using SqliteDataReader reader = FindMemberCommand(tournamentId, deviceId).ExecuteReader();
+        return reader.Read() ? Member(tournamentId, deviceId, reader, 0) : null;
+    }
+
+    public async ValueTask<TournamentMemberRecord?> FindMemberAsync(long tournamentId, string deviceId)
+    {
+        using SqliteDataReader reader = await FindMemberCommand(tournamentId, deviceId).ExecuteReaderAsync().ConfigureAwait(false);
+        return await reader.ReadAsync().ConfigureAwait(false) ? Member(tournamentId, deviceId, reader, 0) : null;
+    }
+
+    private SqliteCommand FindMemberCommand(long tournamentId, string deviceId)
+    {
         SqliteCommand command = store.Command("SELECT user_id, scores, presented, joined_at, placement FROM tournament_members WHERE tournament_id = $t AND device_id = $d;");
         command.Parameters.AddWithValue("$t", tournamentId);
         command.Parameters.AddWithValue("$d", deviceId);
-        using SqliteDataReader reader = command.ExecuteReader();
-        return reader.Read() ? Member(tournamentId, deviceId, reader, 0) : null;
+        return command;
     }
 
     public List<TournamentMemberRecord> MembersOf(long tournamentId)
     {
-        SqliteCommand command = store.Command("SELECT device_id, user_id, scores, presented, joined_at, placement FROM tournament_members WHERE tournament_id = $t ORDER BY joined_at, device_id;");
-        command.Parameters.AddWithValue("$t", tournamentId);
         var members = new List<TournamentMemberRecord>();
-        using SqliteDataReader reader = command.ExecuteReader();
+        using SqliteDataReader reader = MembersOfCommand(tournamentId).ExecuteReader();
         while (reader.Read())
             members.Add(Member(tournamentId, reader.GetString(0), reader, 1));
         return members;
     }
 
-    public void SaveMember(TournamentMemberRecord member)
+    public async ValueTask<List<TournamentMemberRecord>> MembersOfAsync(long tournamentId)
+    {
+        var members = new List<TournamentMemberRecord>();
+        using SqliteDataReader reader = await MembersOfCommand(tournamentId).ExecuteReaderAsync().ConfigureAwait(false);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+            members.Add(Member(tournamentId, reader.GetString(0), reader, 1));
+        return members;
+    }
+
+    private SqliteCommand MembersOfCommand(long tournamentId)
+    {
+        SqliteCommand command = store.Command("SELECT device_id, user_id, scores, presented, joined_at, placement FROM tournament_members WHERE tournament_id = $t ORDER BY joined_at, device_id;");
+        command.Parameters.AddWithValue("$t", tournamentId);
+        return command;
+    }
+
+    public void SaveMember(TournamentMemberRecord member) => SaveMemberCommand(member).ExecuteNonQuery();
+
+    public async ValueTask SaveMemberAsync(TournamentMemberRecord member) => await SaveMemberCommand(member).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand SaveMemberCommand(TournamentMemberRecord member)
     {
         ArgumentNullException.ThrowIfNull(member);
         SqliteCommand command = store.Command("""
@@ -124,7 +221,7 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         command.Parameters.AddWithValue("$p", member.Presented ? 1 : 0);
         command.Parameters.AddWithValue("$at", member.JoinedAt);
         command.Parameters.AddWithValue("$pl", (object?)member.Placement ?? DBNull.Value);
-        command.ExecuteNonQuery();
+        return command;
     }
 
     private static TournamentMemberRecord Member(long tournamentId, string deviceId, SqliteDataReader reader, int first) => new()

@@ -7,6 +7,7 @@ using System.Text.Json.Serialization;
 using GameService.Content;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints.LevelDash;
 
@@ -28,20 +29,20 @@ public sealed class LevelDashJoinHandler : EndpointHandler<LevelDashJoinHandler.
         [JsonPropertyName("level")] public int Level { get; set; }
     }
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         if (parameters.Level is < 0 or > LevelDashGroups.HighestLevel)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The level is not a level number.");
         LevelDashSettings settings = LevelDashSettings.Read(request.Content);
         ILevelDashStore store = request.Data.LevelDashes;
-        if (FeaturesGetHandler.FindScheduled(request, LevelDashGroups.FeatureType, parameters.FeatureId ?? "") is not { } feature)
+        if (await FeaturesGetHandler.FindScheduledAsync(request, LevelDashGroups.FeatureType, parameters.FeatureId ?? "").ConfigureAwait(false) is not { } feature)
             throw new EndpointRefusal(ReturnCodes.NotFound, "The schedule holds no level dash of that id.");
-        if (store.FindMember(feature.Id, request.Device.Id) is { } already && store.FindGroup(already.GroupId) is { } joined)
-            return LevelDashGroups.Status(request, settings, already, joined, LevelDashGroups.TournamentActive);
+        if (await store.FindMemberAsync(feature.Id, request.Device.Id).ConfigureAwait(false) is { } already && await store.FindGroupAsync(already.GroupId).ConfigureAwait(false) is { } joined)
+            return await LevelDashGroups.Status(request, settings, already, joined, LevelDashGroups.TournamentActive).ConfigureAwait(false);
         long end = feature.EndAt == 0 ? long.MaxValue : feature.EndAt;
         if (request.Now < feature.StartAt || request.Now >= end)
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "That level dash is not running.");
-        LevelDashGroupRecord group = LevelDashGroups.GroupWithRoom(request, feature.Id, parameters.Level, end, settings);
+        LevelDashGroupRecord group = await LevelDashGroups.GroupWithRoom(request, feature.Id, parameters.Level, end, settings).ConfigureAwait(false);
         var member = new LevelDashMemberRecord
         {
             FeatureId = feature.Id,
@@ -51,8 +52,8 @@ public sealed class LevelDashJoinHandler : EndpointHandler<LevelDashJoinHandler.
             MaxLevel = parameters.Level,
             JoinedAt = request.Now,
         };
-        store.SaveMember(member);
-        return LevelDashGroups.Status(request, settings, member, group, LevelDashGroups.TournamentActive);
+        await store.SaveMemberAsync(member).ConfigureAwait(false);
+        return await LevelDashGroups.Status(request, settings, member, group, LevelDashGroups.TournamentActive).ConfigureAwait(false);
     }
 }
 
@@ -72,17 +73,17 @@ public sealed class LevelDashSubmitScoreHandler : EndpointHandler<LevelDashSubmi
         [JsonPropertyName("levelId")] public int LevelId { get; set; }
     }
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         if (parameters.LevelId is < 1 or > LevelDashGroups.HighestLevel)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The level is not a level number.");
-        var (member, group) = LevelDashGroups.Membership(request, parameters.FeatureId);
-        if (request.Now >= LevelDashGroups.EndOf(request, group))
+        var (member, group) = await LevelDashGroups.Membership(request, parameters.FeatureId).ConfigureAwait(false);
+        if (request.Now >= await LevelDashGroups.EndOf(request, group).ConfigureAwait(false))
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The level dash has ended.");
         if (parameters.LevelId > member.MaxLevel)
         {
             member.MaxLevel = parameters.LevelId;
-            request.Data.LevelDashes.SaveMember(member);
+            await request.Data.LevelDashes.SaveMemberAsync(member).ConfigureAwait(false);
         }
         return new LevelDashGroups.Answer { FeatureId = group.FeatureId, RewardStatus = LevelDashGroups.TournamentActive };
     }
@@ -96,11 +97,11 @@ public sealed class LevelDashStatusHandler : EndpointHandler<LevelDashReference>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, LevelDashReference parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, LevelDashReference parameters)
     {
-        var (member, group) = LevelDashGroups.Membership(request, parameters.FeatureId);
-        int status = request.Now >= LevelDashGroups.EndOf(request, group) ? LevelDashGroups.Default : LevelDashGroups.TournamentActive;
-        return LevelDashGroups.Status(request, LevelDashSettings.Read(request.Content), member, group, status);
+        var (member, group) = await LevelDashGroups.Membership(request, parameters.FeatureId).ConfigureAwait(false);
+        int status = request.Now >= await LevelDashGroups.EndOf(request, group).ConfigureAwait(false) ? LevelDashGroups.Default : LevelDashGroups.TournamentActive;
+        return await LevelDashGroups.Status(request, LevelDashSettings.Read(request.Content), member, group, status).ConfigureAwait(false);
     }
 }
 
@@ -115,25 +116,25 @@ public sealed class LevelDashRewardStatusHandler : EndpointHandler<LevelDashRefe
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, LevelDashReference parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, LevelDashReference parameters)
     {
         ILevelDashStore store = request.Data.LevelDashes;
-        if (string.IsNullOrEmpty(parameters.FeatureId) || store.FindMember(parameters.FeatureId, request.Device.Id) is not { } member
-            || store.FindGroup(member.GroupId) is not { } group)
+        if (string.IsNullOrEmpty(parameters.FeatureId) || await store.FindMemberAsync(parameters.FeatureId, request.Device.Id).ConfigureAwait(false) is not { } member
+            || await store.FindGroupAsync(member.GroupId).ConfigureAwait(false) is not { } group)
         {
             return new LevelDashGroups.Answer { FeatureId = parameters.FeatureId ?? "", RewardStatus = LevelDashGroups.NoValidEntry };
         }
         int status = LevelDashGroups.TournamentActive;
-        if (request.Now >= LevelDashGroups.EndOf(request, group))
+        if (request.Now >= await LevelDashGroups.EndOf(request, group).ConfigureAwait(false))
         {
             status = member.Presented ? LevelDashGroups.PreviouslyPresented : LevelDashGroups.Presented;
             if (!member.Presented)
             {
                 member.Presented = true;
-                store.SaveMember(member);
+                await store.SaveMemberAsync(member).ConfigureAwait(false);
             }
         }
-        return LevelDashGroups.Status(request, LevelDashSettings.Read(request.Content), member, group, status);
+        return await LevelDashGroups.Status(request, LevelDashSettings.Read(request.Content), member, group, status).ConfigureAwait(false);
     }
 }
 
@@ -163,49 +164,49 @@ public static class LevelDashGroups
     public const int Presented = 1;
     public const int PreviouslyPresented = 2;
 
-    public static long EndOf(ServiceRequest request, LevelDashGroupRecord group)
+    public static async ValueTask<long> EndOf(ServiceRequest request, LevelDashGroupRecord group)
     {
-        if (FeaturesGetHandler.FindScheduled(request, FeatureType, group.FeatureId) is { } feature)
+        if (await FeaturesGetHandler.FindScheduledAsync(request, FeatureType, group.FeatureId).ConfigureAwait(false) is { } feature)
         {
             long end = feature.EndAt == 0 ? long.MaxValue : feature.EndAt;
             if (end != group.EndsAt)
             {
-                request.Data.LevelDashes.SetGroupEnd(group.GroupId, end);
+                await request.Data.LevelDashes.SetGroupEndAsync(group.GroupId, end).ConfigureAwait(false);
                 group.EndsAt = end;
             }
         }
         return group.EndsAt;
     }
 
-    public static (LevelDashMemberRecord member, LevelDashGroupRecord group) Membership(ServiceRequest request, string? featureId)
+    public static async ValueTask<(LevelDashMemberRecord member, LevelDashGroupRecord group)> Membership(ServiceRequest request, string? featureId)
     {
         ILevelDashStore store = request.Data.LevelDashes;
-        if (string.IsNullOrEmpty(featureId) || store.FindMember(featureId, request.Device.Id) is not { } member
-            || store.FindGroup(member.GroupId) is not { } group)
+        if (string.IsNullOrEmpty(featureId) || await store.FindMemberAsync(featureId, request.Device.Id).ConfigureAwait(false) is not { } member
+            || await store.FindGroupAsync(member.GroupId).ConfigureAwait(false) is not { } group)
         {
             throw new EndpointRefusal(ReturnCodes.NotFound, "The device is not in that level dash.");
         }
         return (member, group);
     }
 
-    public static LevelDashGroupRecord GroupWithRoom(ServiceRequest request, string featureId, int startLevel, long endsAt, LevelDashSettings settings)
+    public static async ValueTask<LevelDashGroupRecord> GroupWithRoom(ServiceRequest request, string featureId, int startLevel, long endsAt, LevelDashSettings settings)
     {
         ILevelDashStore store = request.Data.LevelDashes;
-        foreach (LevelDashGroupRecord group in store.GroupsOf(featureId, startLevel))
+        foreach (LevelDashGroupRecord group in await store.GroupsOfAsync(featureId, startLevel).ConfigureAwait(false))
         {
-            if (store.MembersOf(group.GroupId).Count < settings.DevicesPerGroup)
+            if ((await store.MembersOfAsync(group.GroupId).ConfigureAwait(false)).Count < settings.DevicesPerGroup)
                 return group;
         }
-        return store.AddGroup(featureId, startLevel, request.Now, endsAt);
+        return await store.AddGroupAsync(featureId, startLevel, request.Now, endsAt).ConfigureAwait(false);
     }
 
     /// <summary>The device's own entry, the whole group (devices, then rivals) and the end.</summary>
-    public static Answer Status(ServiceRequest request, LevelDashSettings settings, LevelDashMemberRecord member, LevelDashGroupRecord group, int rewardStatus)
+    public static async ValueTask<Answer> Status(ServiceRequest request, LevelDashSettings settings, LevelDashMemberRecord member, LevelDashGroupRecord group, int rewardStatus)
     {
-        long end = EndOf(request, group);
+        long end = await EndOf(request, group).ConfigureAwait(false);
         // Rivals first, as they stood at a level before the devices that joined reached it.
         var competitors = new Competitors();
-        List<LevelDashMemberRecord> members = request.Data.LevelDashes.MembersOf(group.GroupId);
+        List<LevelDashMemberRecord> members = await request.Data.LevelDashes.MembersOfAsync(group.GroupId).ConfigureAwait(false);
         double hours = Math.Max(0, Math.Min(request.Now, end) - group.CreatedAt) / 3600.0;
         int rivals = Math.Max(0, settings.GroupSize - members.Count);
         for (int i = 0; i < rivals; i++)

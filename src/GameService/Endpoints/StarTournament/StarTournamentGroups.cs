@@ -7,6 +7,7 @@ using System.Text.Json.Serialization;
 using GameService.Content;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints.StarTournament;
 
@@ -29,14 +30,14 @@ public static class StarTournamentGroups
     public const int HighestLevel = 100_000;
 
     /// <summary>The end of the instance as the schedule gives it now, else as the group last saw it; long.MaxValue for none.</summary>
-    public static long EndOf(ServiceRequest request, StarTournamentGroupRecord group)
+    public static async ValueTask<long> EndOf(ServiceRequest request, StarTournamentGroupRecord group)
     {
-        if (FeaturesGetHandler.FindScheduled(request, FeatureType, group.FeatureId) is { } feature)
+        if (await FeaturesGetHandler.FindScheduledAsync(request, FeatureType, group.FeatureId).ConfigureAwait(false) is { } feature)
         {
             long end = feature.EndAt == 0 ? long.MaxValue : feature.EndAt;
             if (end != group.EndsAt)
             {
-                request.Data.StarTournaments.SetGroupEnd(group.GroupId, end);
+                await request.Data.StarTournaments.SetGroupEndAsync(group.GroupId, end).ConfigureAwait(false);
                 group.EndsAt = end;
             }
         }
@@ -44,11 +45,11 @@ public static class StarTournamentGroups
     }
 
     /// <summary>The device's membership and group in the instance; refused -404 when it has none.</summary>
-    public static (StarTournamentMemberRecord member, StarTournamentGroupRecord group) Membership(ServiceRequest request, string? featureId)
+    public static async ValueTask<(StarTournamentMemberRecord member, StarTournamentGroupRecord group)> Membership(ServiceRequest request, string? featureId)
     {
         IStarTournamentStore store = request.Data.StarTournaments;
-        if (string.IsNullOrEmpty(featureId) || store.FindMember(featureId, request.Device.Id) is not { } member
-            || store.FindGroup(member.GroupId) is not { } group)
+        if (string.IsNullOrEmpty(featureId) || await store.FindMemberAsync(featureId, request.Device.Id).ConfigureAwait(false) is not { } member
+            || await store.FindGroupAsync(member.GroupId).ConfigureAwait(false) is not { } group)
         {
             throw new EndpointRefusal(ReturnCodes.NotFound, "The device is not in that star tournament.");
         }
@@ -56,21 +57,21 @@ public static class StarTournamentGroups
     }
 
     /// <summary>A group of the instance with room for one more device, made when none has.</summary>
-    public static StarTournamentGroupRecord GroupWithRoom(ServiceRequest request, string featureId, long endsAt, StarTournamentSettings settings)
+    public static async ValueTask<StarTournamentGroupRecord> GroupWithRoom(ServiceRequest request, string featureId, long endsAt, StarTournamentSettings settings)
     {
         IStarTournamentStore store = request.Data.StarTournaments;
-        foreach (StarTournamentGroupRecord group in store.GroupsOf(featureId))
+        foreach (StarTournamentGroupRecord group in await store.GroupsOfAsync(featureId).ConfigureAwait(false))
         {
-            if (store.MembersOf(group.GroupId).Count < settings.DevicesPerGroup)
+            if ((await store.MembersOfAsync(group.GroupId).ConfigureAwait(false)).Count < settings.DevicesPerGroup)
                 return group;
         }
-        return store.AddGroup(featureId, request.Now, endsAt);
+        return await store.AddGroupAsync(featureId, request.Now, endsAt).ConfigureAwait(false);
     }
 
     /// <summary>The answer of join and status: the device's own entry, the whole group and the end.</summary>
-    public static StatusAnswer Status(ServiceRequest request, StarTournamentSettings settings, StarTournamentMemberRecord member, StarTournamentGroupRecord group)
+    public static async ValueTask<StatusAnswer> Status(ServiceRequest request, StarTournamentSettings settings, StarTournamentMemberRecord member, StarTournamentGroupRecord group)
     {
-        long end = EndOf(request, group);
+        long end = await EndOf(request, group).ConfigureAwait(false);
         return new StatusAnswer
         {
             Entry = new PlayerEntry
@@ -81,17 +82,17 @@ public static class StarTournamentGroups
                 MaxLevel = member.MaxLevel,
                 TournamentId = group.GroupId,
             },
-            Competitors = Competitors(request, settings, group, end),
+            Competitors = await Competitors(request, settings, group, end).ConfigureAwait(false),
             FeatureId = group.FeatureId,
             EndAt = end == long.MaxValue ? 0 : end,
         };
     }
 
     /// <summary>The group's devices and its rivals as of now (or as of the end, once it is over).</summary>
-    public static CompetitorsAnswer Competitors(ServiceRequest request, StarTournamentSettings settings, StarTournamentGroupRecord group, long end)
+    public static async ValueTask<CompetitorsAnswer> Competitors(ServiceRequest request, StarTournamentSettings settings, StarTournamentGroupRecord group, long end)
     {
         var answer = new CompetitorsAnswer();
-        List<StarTournamentMemberRecord> members = request.Data.StarTournaments.MembersOf(group.GroupId);
+        List<StarTournamentMemberRecord> members = await request.Data.StarTournaments.MembersOfAsync(group.GroupId).ConfigureAwait(false);
         foreach (StarTournamentMemberRecord m in members)
             answer.Entries.Add(new Entry { DeviceId = m.DeviceId, UserId = m.UserId ?? "", Stars = m.Stars, MaxLevel = m.MaxLevel });
         double hours = Math.Max(0, Math.Min(request.Now, end) - group.CreatedAt) / 3600.0;

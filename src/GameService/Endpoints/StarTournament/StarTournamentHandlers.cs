@@ -4,6 +4,7 @@ using System.Text.Json.Serialization;
 using GameService.Content;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints.StarTournament;
 
@@ -24,20 +25,20 @@ public sealed class StarTournamentJoinHandler : EndpointHandler<StarTournamentJo
         [JsonPropertyName("level")] public int Level { get; set; }
     }
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         if (parameters.Level is < 1 or > StarTournamentGroups.HighestLevel)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The level is not a level number.");
         StarTournamentSettings settings = StarTournamentSettings.Read(request.Content);
         IStarTournamentStore store = request.Data.StarTournaments;
-        if (FeaturesGetHandler.FindScheduled(request, StarTournamentGroups.FeatureType, parameters.FeatureId ?? "") is not { } feature)
+        if (await FeaturesGetHandler.FindScheduledAsync(request, StarTournamentGroups.FeatureType, parameters.FeatureId ?? "").ConfigureAwait(false) is not { } feature)
             throw new EndpointRefusal(ReturnCodes.NotFound, "The schedule holds no star tournament of that id.");
-        if (store.FindMember(feature.Id, request.Device.Id) is { } already && store.FindGroup(already.GroupId) is { } joined)
-            return StarTournamentGroups.Status(request, settings, already, joined);
+        if (await store.FindMemberAsync(feature.Id, request.Device.Id).ConfigureAwait(false) is { } already && await store.FindGroupAsync(already.GroupId).ConfigureAwait(false) is { } joined)
+            return await StarTournamentGroups.Status(request, settings, already, joined).ConfigureAwait(false);
         long end = feature.EndAt == 0 ? long.MaxValue : feature.EndAt;
         if (request.Now < feature.StartAt || request.Now >= end)
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "That star tournament is not running.");
-        StarTournamentGroupRecord group = StarTournamentGroups.GroupWithRoom(request, feature.Id, end, settings);
+        StarTournamentGroupRecord group = await StarTournamentGroups.GroupWithRoom(request, feature.Id, end, settings).ConfigureAwait(false);
         var member = new StarTournamentMemberRecord
         {
             FeatureId = feature.Id,
@@ -47,8 +48,8 @@ public sealed class StarTournamentJoinHandler : EndpointHandler<StarTournamentJo
             MaxLevel = parameters.Level,
             JoinedAt = request.Now,
         };
-        store.SaveMember(member);
-        return StarTournamentGroups.Status(request, settings, member, group);
+        await store.SaveMemberAsync(member).ConfigureAwait(false);
+        return await StarTournamentGroups.Status(request, settings, member, group).ConfigureAwait(false);
     }
 }
 
@@ -60,10 +61,10 @@ public sealed class StarTournamentStatusHandler : EndpointHandler<StarTournament
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, StarTournamentReference parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, StarTournamentReference parameters)
     {
-        var (member, group) = StarTournamentGroups.Membership(request, parameters.FeatureId);
-        return StarTournamentGroups.Status(request, StarTournamentSettings.Read(request.Content), member, group);
+        var (member, group) = await StarTournamentGroups.Membership(request, parameters.FeatureId).ConfigureAwait(false);
+        return await StarTournamentGroups.Status(request, StarTournamentSettings.Read(request.Content), member, group).ConfigureAwait(false);
     }
 }
 
@@ -85,14 +86,14 @@ public sealed class StarTournamentSubmitScoreHandler : EndpointHandler<StarTourn
         [JsonPropertyName("levelId")] public int LevelId { get; set; }
     }
 
-    protected override object? Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         if (parameters.LevelId is < 1 or > StarTournamentGroups.HighestLevel)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The level is not a level number.");
         if (parameters.Stars < 0)
             throw new EndpointRefusal(ReturnCodes.ValidationError, "Stars are never taken back.");
-        var (member, group) = StarTournamentGroups.Membership(request, parameters.FeatureId);
-        if (request.Now >= StarTournamentGroups.EndOf(request, group))
+        var (member, group) = await StarTournamentGroups.Membership(request, parameters.FeatureId).ConfigureAwait(false);
+        if (request.Now >= await StarTournamentGroups.EndOf(request, group).ConfigureAwait(false))
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The star tournament has ended.");
         int level = System.Math.Max(member.MaxLevel, parameters.LevelId);
         long total = (long)member.Stars + parameters.Stars;
@@ -100,7 +101,7 @@ public sealed class StarTournamentSubmitScoreHandler : EndpointHandler<StarTourn
             throw new EndpointRefusal(ReturnCodes.ValidationError, "More stars than the levels played can give.");
         member.Stars = (int)total;
         member.MaxLevel = level;
-        request.Data.StarTournaments.SaveMember(member);
+        await request.Data.StarTournaments.SaveMemberAsync(member).ConfigureAwait(false);
         return null;
     }
 }
@@ -116,16 +117,16 @@ public sealed class StarTournamentPresentHandler : EndpointHandler<StarTournamen
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, StarTournamentReference parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, StarTournamentReference parameters)
     {
         IStarTournamentStore store = request.Data.StarTournaments;
-        if (string.IsNullOrEmpty(parameters.FeatureId) || store.FindMember(parameters.FeatureId, request.Device.Id) is not { } member
-            || store.FindGroup(member.GroupId) is not { } group)
+        if (string.IsNullOrEmpty(parameters.FeatureId) || await store.FindMemberAsync(parameters.FeatureId, request.Device.Id).ConfigureAwait(false) is not { } member
+            || await store.FindGroupAsync(member.GroupId).ConfigureAwait(false) is not { } group)
         {
             return new StarTournamentGroups.PresentAnswer { PresentResult = StarTournamentGroups.PresentAnswer.NoValidEntry };
         }
         StarTournamentSettings settings = StarTournamentSettings.Read(request.Content);
-        long end = StarTournamentGroups.EndOf(request, group);
+        long end = await StarTournamentGroups.EndOf(request, group).ConfigureAwait(false);
         int result = StarTournamentGroups.PresentAnswer.TournamentActive;
         if (request.Now >= end)
         {
@@ -133,13 +134,13 @@ public sealed class StarTournamentPresentHandler : EndpointHandler<StarTournamen
             if (!member.Presented)
             {
                 member.Presented = true;
-                store.SaveMember(member);
+                await store.SaveMemberAsync(member).ConfigureAwait(false);
             }
         }
         return new StarTournamentGroups.PresentAnswer
         {
             PresentResult = result,
-            Competitors = StarTournamentGroups.Competitors(request, settings, group, end),
+            Competitors = await StarTournamentGroups.Competitors(request, settings, group, end).ConfigureAwait(false),
         };
     }
 }

@@ -11,6 +11,7 @@ using System.Text.Json.Serialization;
 using GameService.Content;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints.Support;
 
@@ -30,12 +31,12 @@ public static class HelpDesk
     public static string Time(long seconds) =>
         DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 
-    public static SupportConversationRecord Conversation(ServiceRequest request)
+    public static async ValueTask<SupportConversationRecord> Conversation(ServiceRequest request)
     {
         ISupportStore store = request.Data.Support;
-        if (store.FindConversation(request.Device.Id) is { } found) return found;
-        var made = new SupportConversationRecord { Id = request.Data.Ids.NewId("conv"), DeviceId = request.Device.Id, CreatedAt = request.Now };
-        store.SaveConversation(made);
+        if (await store.FindConversationAsync(request.Device.Id).ConfigureAwait(false) is { } found) return found;
+        var made = new SupportConversationRecord { Id = await request.Data.Ids.NewIdAsync("conv").ConfigureAwait(false), DeviceId = request.Device.Id, CreatedAt = request.Now };
+        await store.SaveConversationAsync(made).ConfigureAwait(false);
         return made;
     }
 
@@ -48,27 +49,27 @@ public static class HelpDesk
     }
 
     /// <summary>Writes the answers that are due by now.</summary>
-    public static void Advance(ServiceRequest request, SupportConversationRecord conversation)
+    public static async ValueTask Advance(ServiceRequest request, SupportConversationRecord conversation)
     {
         HelpDeskSettings settings = HelpDeskSettings.Read(request.Content);
         ISupportStore store = request.Data.Support;
-        foreach (SupportMessageRecord message in store.MessagesOf(conversation.Id))
+        foreach (SupportMessageRecord message in await store.MessagesOfAsync(conversation.Id).ConfigureAwait(false))
         {
             if (message.Sender != User || message.Answered) continue;
             long due = message.CreatedAt + settings.ReplyDelaySeconds;
             if (due > request.Now) continue;
-            Answer(request, settings, conversation, message, due);
+            await Answer(request, settings, conversation, message, due).ConfigureAwait(false);
             message.Answered = true;
-            store.SaveMessage(message);
+            await store.SaveMessageAsync(message).ConfigureAwait(false);
         }
     }
 
-    public static SupportMessageRecord AddSupportMessage(ServiceRequest request, SupportConversationRecord conversation, string body, long at,
+    public static async ValueTask<SupportMessageRecord> AddSupportMessage(ServiceRequest request, SupportConversationRecord conversation, string body, long at,
         string agent, string files = "[]")
     {
         var reply = new SupportMessageRecord
         {
-            Id = request.Data.Ids.NewId("msg"),
+            Id = await request.Data.Ids.NewIdAsync("msg").ConfigureAwait(false),
             ConversationId = conversation.Id,
             DeviceId = conversation.DeviceId,
             Sender = Support,
@@ -78,11 +79,11 @@ public static class HelpDesk
             CreatedAt = at,
             Files = files,
         };
-        request.Data.Support.SaveMessage(reply);
+        await request.Data.Support.SaveMessageAsync(reply).ConfigureAwait(false);
         return reply;
     }
 
-    private static void Answer(ServiceRequest request, HelpDeskSettings settings, SupportConversationRecord conversation, SupportMessageRecord message, long at)
+    private static async ValueTask Answer(ServiceRequest request, HelpDeskSettings settings, SupportConversationRecord conversation, SupportMessageRecord message, long at)
     {
         string agent = AgentName(settings, conversation.DeviceId);
         HelpDeskReply? reply = settings.ReplyTo(message.Body);
@@ -96,13 +97,13 @@ public static class HelpDesk
                 ["fileName"] = System.IO.Path.GetFileName(file),
             }).ToJsonString();
         }
-        SupportMessageRecord answer = AddSupportMessage(request, conversation, reply?.Body ?? settings.Fallback, at, agent, files);
+        SupportMessageRecord answer = await AddSupportMessage(request, conversation, reply?.Body ?? settings.Fallback, at, agent, files).ConfigureAwait(false);
         if (reply == null) return;
         int position = 0;
         foreach (var (name, amount) in reply.Attachments)
-            request.Data.Support.AddAttachment(new SupportAttachmentRecord { MessageId = answer.Id, Position = position++, Name = name, Amount = amount });
+            await request.Data.Support.AddAttachmentAsync(new SupportAttachmentRecord { MessageId = answer.Id, Position = position++, Name = name, Amount = amount }).ConfigureAwait(false);
         if (reply.Backup && BackupOf(message.Meta, reply.BackupExtraCoins) is { } data)
-            request.Data.Support.SaveBackup(new SupportBackupRecord { MessageId = answer.Id, State = "pending", Data = data, LastModified = at });
+            await request.Data.Support.SaveBackupAsync(new SupportBackupRecord { MessageId = answer.Id, State = "pending", Data = data, LastModified = at }).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -142,21 +143,21 @@ public static class HelpDesk
     }
 
     /// <summary>Every message of the conversation as the game reads it.</summary>
-    public static List<MessageAnswer> Messages(ServiceRequest request, SupportConversationRecord conversation, Func<SupportMessageRecord, bool>? which = null)
+    public static async ValueTask<List<MessageAnswer>> Messages(ServiceRequest request, SupportConversationRecord conversation, Func<SupportMessageRecord, bool>? which = null)
     {
         var answers = new List<MessageAnswer>();
-        foreach (SupportMessageRecord message in request.Data.Support.MessagesOf(conversation.Id))
+        foreach (SupportMessageRecord message in await request.Data.Support.MessagesOfAsync(conversation.Id).ConfigureAwait(false))
         {
             if (which != null && !which(message)) continue;
-            answers.Add(ToAnswer(request, message));
+            answers.Add(await ToAnswer(request, message).ConfigureAwait(false));
         }
         return answers;
     }
 
-    public static MessageAnswer ToAnswer(ServiceRequest request, SupportMessageRecord message)
+    public static async ValueTask<MessageAnswer> ToAnswer(ServiceRequest request, SupportMessageRecord message)
     {
         var attachments = new List<AttachmentAnswer>();
-        foreach (SupportAttachmentRecord a in request.Data.Support.AttachmentsOf(message.Id))
+        foreach (SupportAttachmentRecord a in await request.Data.Support.AttachmentsOfAsync(message.Id).ConfigureAwait(false))
             attachments.Add(new AttachmentAnswer { Name = a.Name, Amount = a.Amount, Claimed = a.Claimed });
         List<FileAnswer> files;
         try
@@ -167,7 +168,7 @@ public static class HelpDesk
         {
             files = new List<FileAnswer>();
         }
-        SupportBackupRecord? backup = request.Data.Support.FindBackup(message.Id);
+        SupportBackupRecord? backup = await request.Data.Support.FindBackupAsync(message.Id).ConfigureAwait(false);
         return new MessageAnswer
         {
             Id = message.Id,
@@ -189,9 +190,9 @@ public static class HelpDesk
     }
 
     /// <summary>The device's own message of that id; -404 for any other.</summary>
-    public static SupportMessageRecord OwnMessage(ServiceRequest request, string? messageId)
+    public static async ValueTask<SupportMessageRecord> OwnMessage(ServiceRequest request, string? messageId)
     {
-        if (string.IsNullOrEmpty(messageId) || request.Data.Support.FindMessage(messageId) is not { } message || message.DeviceId != request.Device.Id)
+        if (string.IsNullOrEmpty(messageId) || await request.Data.Support.FindMessageAsync(messageId).ConfigureAwait(false) is not { } message || message.DeviceId != request.Device.Id)
             throw new EndpointRefusal(ReturnCodes.NotFound, "The conversation holds no message of that id.");
         return message;
     }

@@ -8,6 +8,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints.Support;
 
@@ -19,12 +20,12 @@ public sealed class SupportGetAllHandler : EndpointHandler<NoParameters>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, NoParameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, NoParameters parameters)
     {
-        if (request.Data.Support.FindConversation(request.Device.Id) is not { } conversation)
+        if (await request.Data.Support.FindConversationAsync(request.Device.Id).ConfigureAwait(false) is not { } conversation)
             return new HelpDesk.MessagesAnswer();
-        HelpDesk.Advance(request, conversation);
-        return new HelpDesk.MessagesAnswer { Messages = HelpDesk.Messages(request, conversation) };
+        await HelpDesk.Advance(request, conversation).ConfigureAwait(false);
+        return new HelpDesk.MessagesAnswer { Messages = await HelpDesk.Messages(request, conversation).ConfigureAwait(false) };
     }
 }
 
@@ -36,12 +37,12 @@ public sealed class SupportCheckUnreadHandler : EndpointHandler<NoParameters>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, NoParameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, NoParameters parameters)
     {
-        if (request.Data.Support.FindConversation(request.Device.Id) is not { } conversation)
+        if (await request.Data.Support.FindConversationAsync(request.Device.Id).ConfigureAwait(false) is not { } conversation)
             return new HelpDesk.UnreadAnswer();
-        HelpDesk.Advance(request, conversation);
-        List<HelpDesk.MessageAnswer> unread = HelpDesk.Messages(request, conversation, static m => m.Sender == HelpDesk.Support && !m.Read);
+        await HelpDesk.Advance(request, conversation).ConfigureAwait(false);
+        List<HelpDesk.MessageAnswer> unread = await HelpDesk.Messages(request, conversation, static m => m.Sender == HelpDesk.Support && !m.Read).ConfigureAwait(false);
         return new HelpDesk.UnreadAnswer { Messages = unread, Unread = unread.Count };
     }
 }
@@ -81,7 +82,7 @@ public sealed class SupportSubmitHandler : EndpointHandler<SupportSubmitHandler.
         [JsonPropertyName("conversationId")] public string ConversationId { get; set; } = "";
     }
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         SubmittedMessage message = parameters.Message ?? throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The body holds no message.");
         string body = message.Body?.Trim() ?? "";
@@ -98,11 +99,11 @@ public sealed class SupportSubmitHandler : EndpointHandler<SupportSubmitHandler.
         string? meta = message.Meta == null ? null : JsonSerializer.Serialize(message.Meta);
         if (meta != null && meta.Length > MaxMetaBytes)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The metadata is too long.");
-        SupportConversationRecord conversation = HelpDesk.Conversation(request);
-        bool first = !request.Data.Support.MessagesOf(conversation.Id).Exists(static m => m.Sender == HelpDesk.User);
+        SupportConversationRecord conversation = await HelpDesk.Conversation(request).ConfigureAwait(false);
+        bool first = !(await request.Data.Support.MessagesOfAsync(conversation.Id).ConfigureAwait(false)).Exists(static m => m.Sender == HelpDesk.User);
         var record = new SupportMessageRecord
         {
-            Id = request.Data.Ids.NewId("msg"),
+            Id = await request.Data.Ids.NewIdAsync("msg").ConfigureAwait(false),
             ConversationId = conversation.Id,
             DeviceId = request.Device.Id,
             Sender = HelpDesk.User,
@@ -115,12 +116,12 @@ public sealed class SupportSubmitHandler : EndpointHandler<SupportSubmitHandler.
             Meta = meta,
             Files = JsonSerializer.Serialize(files),
         };
-        request.Data.Support.SaveMessage(record);
+        await request.Data.Support.SaveMessageAsync(record).ConfigureAwait(false);
         if (first)
         {
             Content.HelpDeskSettings settings = Content.HelpDeskSettings.Read(request.Content);
             string greeting = settings.Greeting.Replace("{0}", string.IsNullOrEmpty(record.SenderName) ? "there" : record.SenderName, StringComparison.Ordinal);
-            HelpDesk.AddSupportMessage(request, conversation, greeting, request.Now, HelpDesk.AgentName(settings, conversation.DeviceId));
+            await HelpDesk.AddSupportMessage(request, conversation, greeting, request.Now, HelpDesk.AgentName(settings, conversation.DeviceId)).ConfigureAwait(false);
         }
         return new Submitted { Id = record.Id, ConversationId = conversation.Id };
     }
@@ -139,17 +140,17 @@ public sealed class SupportSetReadHandler : EndpointHandler<SupportSetReadHandle
         [JsonPropertyName("read")] public bool Read { get; set; }
     }
 
-    protected override object? Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         if (!parameters.Read)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "A conversation is only ever marked read.");
-        if (request.Data.Support.FindConversation(request.Device.Id) is not { } conversation)
+        if (await request.Data.Support.FindConversationAsync(request.Device.Id).ConfigureAwait(false) is not { } conversation)
             return null;
-        foreach (SupportMessageRecord message in request.Data.Support.MessagesOf(conversation.Id))
+        foreach (SupportMessageRecord message in await request.Data.Support.MessagesOfAsync(conversation.Id).ConfigureAwait(false))
         {
             if (message.Sender != HelpDesk.Support || message.Read) continue;
             message.Read = true;
-            request.Data.Support.SaveMessage(message);
+            await request.Data.Support.SaveMessageAsync(message).ConfigureAwait(false);
         }
         return null;
     }
@@ -163,13 +164,13 @@ public sealed class SupportClaimAllHandler : EndpointHandler<NoParameters>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, NoParameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, NoParameters parameters)
     {
         var answer = new HelpDesk.ClaimedAnswer();
-        if (request.Data.Support.FindConversation(request.Device.Id) is not { } conversation)
+        if (await request.Data.Support.FindConversationAsync(request.Device.Id).ConfigureAwait(false) is not { } conversation)
             return answer;
-        foreach (SupportMessageRecord message in request.Data.Support.MessagesOf(conversation.Id))
-            SupportClaims.Claim(request, message, null, answer);
+        foreach (SupportMessageRecord message in await request.Data.Support.MessagesOfAsync(conversation.Id).ConfigureAwait(false))
+            await SupportClaims.Claim(request, message, null, answer).ConfigureAwait(false);
         return answer;
     }
 }
@@ -188,25 +189,25 @@ public sealed class SupportClaimAttachmentsHandler : EndpointHandler<SupportClai
         [JsonPropertyName("attachmentNames")] public List<string>? AttachmentNames { get; set; }
     }
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         if (parameters.AttachmentNames is not { Count: > 0 } names)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "Name the attachments to claim.");
-        SupportMessageRecord message = HelpDesk.OwnMessage(request, parameters.MessageId);
+        SupportMessageRecord message = await HelpDesk.OwnMessage(request, parameters.MessageId).ConfigureAwait(false);
         var answer = new HelpDesk.ClaimedAnswer();
-        SupportClaims.Claim(request, message, new HashSet<string>(names, StringComparer.Ordinal), answer);
+        await SupportClaims.Claim(request, message, new HashSet<string>(names, StringComparer.Ordinal), answer).ConfigureAwait(false);
         return answer;
     }
 }
 
 internal static class SupportClaims
 {
-    public static void Claim(ServiceRequest request, SupportMessageRecord message, HashSet<string>? names, HelpDesk.ClaimedAnswer answer)
+    public static async ValueTask Claim(ServiceRequest request, SupportMessageRecord message, HashSet<string>? names, HelpDesk.ClaimedAnswer answer)
     {
-        foreach (SupportAttachmentRecord attachment in request.Data.Support.AttachmentsOf(message.Id))
+        foreach (SupportAttachmentRecord attachment in await request.Data.Support.AttachmentsOfAsync(message.Id).ConfigureAwait(false))
         {
             if (attachment.Claimed || (names != null && !names.Contains(attachment.Name))) continue;
-            request.Data.Support.SetClaimed(message.Id, attachment.Position);
+            await request.Data.Support.SetClaimedAsync(message.Id, attachment.Position).ConfigureAwait(false);
             answer.ClaimedAttachments.Add(new HelpDesk.AttachmentAnswer { Name = attachment.Name, Amount = attachment.Amount, Claimed = true });
         }
     }
@@ -224,17 +225,17 @@ public abstract class SupportBackupDecisionHandler : EndpointHandler<SupportBack
 
     protected abstract string NewState { get; }
 
-    protected override object? Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
-        SupportMessageRecord message = HelpDesk.OwnMessage(request, parameters.MessageId);
-        if (request.Data.Support.FindBackup(message.Id) is not { } backup)
+        SupportMessageRecord message = await HelpDesk.OwnMessage(request, parameters.MessageId).ConfigureAwait(false);
+        if (await request.Data.Support.FindBackupAsync(message.Id).ConfigureAwait(false) is not { } backup)
             throw new EndpointRefusal(ReturnCodes.NotFound, "That message offers no backup.");
         if (backup.State == NewState)
             return null;
         if (backup.State != "pending")
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "That backup was " + backup.State + " already.");
         backup.State = NewState;
-        request.Data.Support.SaveBackup(backup);
+        await request.Data.Support.SaveBackupAsync(backup).ConfigureAwait(false);
         return null;
     }
 }
@@ -288,12 +289,12 @@ public sealed class SupportUploadRequestHandler : EndpointHandler<NoParameters>
         [JsonPropertyName("key")] public string Key { get; set; } = "";
     }
 
-    protected override object Answer(ServiceRequest request, NoParameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, NoParameters parameters)
     {
         string key = "helpdesk-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
         string signature = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
         long expires = request.Now + ValiditySeconds;
-        request.Data.Support.SaveUpload(new SupportUploadRecord { Key = key, DeviceId = request.Device.Id, Signature = signature, ExpiresAt = expires });
+        await request.Data.Support.SaveUploadAsync(new SupportUploadRecord { Key = key, DeviceId = request.Device.Id, Signature = signature, ExpiresAt = expires }).ConfigureAwait(false);
         string policy = Convert.ToBase64String(Encoding.UTF8.GetBytes("{\"expiration\":\"" + HelpDesk.Time(expires) + "\",\"key\":\"" + key + "\"}"));
         return new Form
         {

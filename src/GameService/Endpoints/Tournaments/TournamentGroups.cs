@@ -8,6 +8,7 @@ using System.Text.Json.Serialization;
 using GameService.Content;
 using GameService.Protocol;
 using GameService.Store;
+using System.Threading.Tasks;
 
 namespace GameService.Endpoints.Tournaments;
 
@@ -27,14 +28,14 @@ public static class TournamentGroups
     public const long RankSpan = 10_000_000;
 
     /// <summary>The period running now, started when the one before has ended.</summary>
-    public static TournamentPeriodRecord CurrentPeriod(ServiceRequest request, TournamentSettings settings)
+    public static async ValueTask<TournamentPeriodRecord> CurrentPeriod(ServiceRequest request, TournamentSettings settings)
     {
         ITournamentStore store = request.Data.Tournaments;
-        TournamentPeriodRecord? latest = store.LatestPeriod();
+        TournamentPeriodRecord? latest = await store.LatestPeriodAsync().ConfigureAwait(false);
         if (latest == null)
         {
             var first = new TournamentPeriodRecord { Id = 1, StartsAt = request.Now - settings.FirstPeriodElapsedSeconds };
-            store.AddPeriod(first);
+            await store.AddPeriodAsync(first).ConfigureAwait(false);
             return first;
         }
         long end = latest.StartsAt + settings.PeriodSeconds;
@@ -45,15 +46,15 @@ public static class TournamentGroups
             Id = latest.Id + 1,
             StartsAt = request.Now - end < settings.PeriodSeconds ? end : request.Now,
         };
-        store.AddPeriod(next);
+        await store.AddPeriodAsync(next).ConfigureAwait(false);
         return next;
     }
 
     /// <summary>When the period ends: its start plus the live length, and never after the next period began.</summary>
-    public static long EndOf(ServiceRequest request, TournamentPeriodRecord period, TournamentSettings settings)
+    public static async ValueTask<long> EndOf(ServiceRequest request, TournamentPeriodRecord period, TournamentSettings settings)
     {
         long end = period.StartsAt + settings.PeriodSeconds;
-        if (request.Data.Tournaments.FindPeriod(period.Id + 1) is { } next)
+        if (await request.Data.Tournaments.FindPeriodAsync(period.Id + 1).ConfigureAwait(false) is { } next)
             end = Math.Min(end, next.StartsAt);
         return end;
     }
@@ -62,12 +63,13 @@ public static class TournamentGroups
         period.StartsAt + Math.Min(settings.JoinClosesAfterSeconds, settings.PeriodSeconds);
 
     /// <summary>The group the device belongs to, with its period; refused -404 when it is not one of its members.</summary>
-    public static (TournamentGroupRecord group, TournamentPeriodRecord period, TournamentMemberRecord member) Membership(
+    public static async ValueTask<(TournamentGroupRecord group, TournamentPeriodRecord period, TournamentMemberRecord member)> Membership(
         ServiceRequest request, int periodId, long tournamentId)
     {
         ITournamentStore store = request.Data.Tournaments;
-        if (store.FindGroup(tournamentId) is not { } group || group.PeriodId != periodId
-            || store.FindPeriod(periodId) is not { } period || store.FindMember(tournamentId, request.Device.Id) is not { } member)
+        if (await store.FindGroupAsync(tournamentId).ConfigureAwait(false) is not { } group || group.PeriodId != periodId
+            || await store.FindPeriodAsync(periodId).ConfigureAwait(false) is not { } period
+            || await store.FindMemberAsync(tournamentId, request.Device.Id).ConfigureAwait(false) is not { } member)
         {
             throw new EndpointRefusal(ReturnCodes.NotFound, "The device is not in that tournament.");
         }
@@ -75,31 +77,31 @@ public static class TournamentGroups
     }
 
     /// <summary>A group of the rank in the period with room for one more device, made when none has.</summary>
-    public static TournamentGroupRecord GroupWithRoom(ServiceRequest request, int periodId, int rank, TournamentSettings settings)
+    public static async ValueTask<TournamentGroupRecord> GroupWithRoom(ServiceRequest request, int periodId, int rank, TournamentSettings settings)
     {
         ITournamentStore store = request.Data.Tournaments;
-        foreach (TournamentGroupRecord group in store.GroupsOf(periodId, rank))
+        foreach (TournamentGroupRecord group in await store.GroupsOfAsync(periodId, rank).ConfigureAwait(false))
         {
-            if (store.MembersOf(group.TournamentId).Count < settings.DevicesPerGroup)
+            if ((await store.MembersOfAsync(group.TournamentId).ConfigureAwait(false)).Count < settings.DevicesPerGroup)
                 return group;
         }
-        long id = Math.Max(rank * RankSpan, store.LastGroupId(rank)) + 1;
+        long id = Math.Max(rank * RankSpan, await store.LastGroupIdAsync(rank).ConfigureAwait(false)) + 1;
         if (id >= (rank + 1) * RankSpan)
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "No more tournaments of that rank can be opened.");
         var made = new TournamentGroupRecord { TournamentId = id, PeriodId = periodId, Rank = rank, CreatedAt = request.Now };
-        store.AddGroup(made);
+        await store.AddGroupAsync(made).ConfigureAwait(false);
         return made;
     }
 
     /// <summary>The answer of status, join, get and submit: the group's members and the period's times.</summary>
-    public static TournamentAnswer Answer(ServiceRequest request, TournamentSettings settings, TournamentPeriodRecord period, TournamentGroupRecord? group)
+    public static async ValueTask<TournamentAnswer> Answer(ServiceRequest request, TournamentSettings settings, TournamentPeriodRecord period, TournamentGroupRecord? group)
     {
-        long ends = Math.Max(0, EndOf(request, period, settings) - request.Now);
+        long ends = Math.Max(0, await EndOf(request, period, settings).ConfigureAwait(false) - request.Now);
         long closes = Math.Max(0, ClosesAt(period, settings) - request.Now);
         var entries = new List<TournamentEntry>();
         var users = new List<TournamentUser>();
         if (group != null)
-            AddMembers(request, settings, period, group, entries, users);
+            await AddMembers(request, settings, period, group, entries, users).ConfigureAwait(false);
         return new TournamentAnswer
         {
             PeriodId = period.Id,
@@ -118,13 +120,13 @@ public static class TournamentGroups
     /// than the number of members (devices and competitors) with a higher total: equal totals share
     /// the better place, which is where each of the tied players sees himself on his own list.
     /// </summary>
-    public static void KeepFinalPlacements(ServiceRequest request, TournamentSettings settings, TournamentPeriodRecord period,
+    public static async ValueTask KeepFinalPlacements(ServiceRequest request, TournamentSettings settings, TournamentPeriodRecord period,
         TournamentGroupRecord group, TournamentAnswer standings)
     {
-        if (request.Now < EndOf(request, period, settings))
+        if (request.Now < await EndOf(request, period, settings).ConfigureAwait(false))
             return;
         ITournamentStore store = request.Data.Tournaments;
-        List<TournamentMemberRecord> members = store.MembersOf(group.TournamentId);
+        List<TournamentMemberRecord> members = await store.MembersOfAsync(group.TournamentId).ConfigureAwait(false);
         if (members.TrueForAll(static m => m.Placement != null))
             return;
         var totals = new List<long>(standings.Entries.Count);
@@ -142,7 +144,7 @@ public static class TournamentGroups
                     ahead++;
             }
             member.Placement = ahead + 1;
-            store.SaveMember(member);
+            await store.SaveMemberAsync(member).ConfigureAwait(false);
         }
     }
 
@@ -155,13 +157,13 @@ public static class TournamentGroups
         return total;
     }
 
-    private static void AddMembers(ServiceRequest request, TournamentSettings settings, TournamentPeriodRecord period, TournamentGroupRecord group,
+    private static async ValueTask AddMembers(ServiceRequest request, TournamentSettings settings, TournamentPeriodRecord period, TournamentGroupRecord group,
         List<TournamentEntry> entries, List<TournamentUser> users)
     {
-        List<TournamentMemberRecord> members = request.Data.Tournaments.MembersOf(group.TournamentId);
+        List<TournamentMemberRecord> members = await request.Data.Tournaments.MembersOfAsync(group.TournamentId).ConfigureAwait(false);
         foreach (TournamentMemberRecord member in members)
             entries.Add(new TournamentEntry { DeviceId = member.DeviceId, UserId = member.UserId ?? "", Scores = ReadScores(member.Scores) });
-        long end = EndOf(request, period, settings);
+        long end = await EndOf(request, period, settings).ConfigureAwait(false);
         double elapsed = Math.Clamp((double)(Math.Min(request.Now, end) - period.StartsAt) / Math.Max(1, end - period.StartsAt), 0, 1);
         int competitors = Math.Max(0, settings.GroupSize - members.Count);
         for (int i = 0; i < competitors; i++)

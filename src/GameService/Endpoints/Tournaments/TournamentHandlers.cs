@@ -1,6 +1,7 @@
 // The ticket tournament's five endpoints: status, join, get, submit and present. All are signed
 // as the device; the device's cloud id is its id in the groups.
 using System.Text.Json.Serialization;
+using System.Threading.Tasks;
 using GameService.Content;
 using GameService.Protocol;
 using GameService.Store;
@@ -15,13 +16,13 @@ public sealed class TournamentStatusHandler : EndpointHandler<NoParameters>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, NoParameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, NoParameters parameters)
     {
         TournamentSettings settings = TournamentSettings.Read(request.Content);
-        TournamentPeriodRecord period = TournamentGroups.CurrentPeriod(request, settings);
-        TournamentMemberRecord? member = request.Data.Tournaments.MembershipIn(period.Id, request.Device.Id);
-        TournamentGroupRecord? group = member == null ? null : request.Data.Tournaments.FindGroup(member.TournamentId);
-        return TournamentGroups.Answer(request, settings, period, group);
+        TournamentPeriodRecord period = await TournamentGroups.CurrentPeriod(request, settings).ConfigureAwait(false);
+        TournamentMemberRecord? member = await request.Data.Tournaments.MembershipInAsync(period.Id, request.Device.Id).ConfigureAwait(false);
+        TournamentGroupRecord? group = member == null ? null : await request.Data.Tournaments.FindGroupAsync(member.TournamentId).ConfigureAwait(false);
+        return await TournamentGroups.Answer(request, settings, period, group).ConfigureAwait(false);
     }
 }
 
@@ -42,27 +43,27 @@ public sealed class TournamentJoinHandler : EndpointHandler<TournamentJoinHandle
         [JsonPropertyName("tournamentType")] public int TournamentType { get; set; }
     }
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         if (parameters.TournamentType is < 1 or > 3)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The tournament type is not Bronze (1), Silver (2) or Gold (3).");
         TournamentSettings settings = TournamentSettings.Read(request.Content);
-        TournamentPeriodRecord period = TournamentGroups.CurrentPeriod(request, settings);
+        TournamentPeriodRecord period = await TournamentGroups.CurrentPeriod(request, settings).ConfigureAwait(false);
         ITournamentStore store = request.Data.Tournaments;
-        if (store.MembershipIn(period.Id, request.Device.Id) is { } already)
-            return TournamentGroups.Answer(request, settings, period, store.FindGroup(already.TournamentId));
+        if (await store.MembershipInAsync(period.Id, request.Device.Id).ConfigureAwait(false) is { } already)
+            return await TournamentGroups.Answer(request, settings, period, await store.FindGroupAsync(already.TournamentId).ConfigureAwait(false)).ConfigureAwait(false);
         if (request.Now > TournamentGroups.ClosesAt(period, settings))
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "Joining this period's tournaments has closed.");
-        TournamentGroupRecord group = TournamentGroups.GroupWithRoom(request, period.Id, parameters.TournamentType, settings);
-        store.SaveMember(new TournamentMemberRecord
+        TournamentGroupRecord group = await TournamentGroups.GroupWithRoom(request, period.Id, parameters.TournamentType, settings).ConfigureAwait(false);
+        await store.SaveMemberAsync(new TournamentMemberRecord
         {
             TournamentId = group.TournamentId,
             DeviceId = request.Device.Id,
             UserId = request.User?.Id,
             Scores = "{}",
             JoinedAt = request.Now,
-        });
-        return TournamentGroups.Answer(request, settings, period, group);
+        }).ConfigureAwait(false);
+        return await TournamentGroups.Answer(request, settings, period, group).ConfigureAwait(false);
     }
 }
 
@@ -74,13 +75,13 @@ public sealed class TournamentGetHandler : EndpointHandler<TournamentReference>
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, TournamentReference parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, TournamentReference parameters)
     {
         TournamentSettings settings = TournamentSettings.Read(request.Content);
-        TournamentGroups.CurrentPeriod(request, settings);
-        var (group, period, _) = TournamentGroups.Membership(request, parameters.PeriodId, parameters.TournamentId);
-        TournamentAnswer standings = TournamentGroups.Answer(request, settings, period, group);
-        TournamentGroups.KeepFinalPlacements(request, settings, period, group, standings);
+        await TournamentGroups.CurrentPeriod(request, settings).ConfigureAwait(false);
+        var (group, period, _) = await TournamentGroups.Membership(request, parameters.PeriodId, parameters.TournamentId).ConfigureAwait(false);
+        TournamentAnswer standings = await TournamentGroups.Answer(request, settings, period, group).ConfigureAwait(false);
+        await TournamentGroups.KeepFinalPlacements(request, settings, period, group, standings).ConfigureAwait(false);
         return standings;
     }
 }
@@ -110,16 +111,16 @@ public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHa
         [JsonPropertyName("leaderboard")] public int Leaderboard { get; set; }
     }
 
-    protected override object Answer(ServiceRequest request, Parameters parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, Parameters parameters)
     {
         if (parameters.Score is not { } score || score.Leaderboard is < 0 or >= TournamentGroups.Levels)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The score names no tournament level from 0 to 5.");
         TournamentSettings settings = TournamentSettings.Read(request.Content);
         if (score.Value < 0 || score.Value > settings.LevelScoreCap)
             throw new EndpointRefusal(ReturnCodes.ValidationError, "The score is out of range.");
-        TournamentGroups.CurrentPeriod(request, settings);
-        var (group, period, member) = TournamentGroups.Membership(request, parameters.PeriodId, parameters.TournamentId);
-        if (request.Now >= TournamentGroups.EndOf(request, period, settings))
+        await TournamentGroups.CurrentPeriod(request, settings).ConfigureAwait(false);
+        var (group, period, member) = await TournamentGroups.Membership(request, parameters.PeriodId, parameters.TournamentId).ConfigureAwait(false);
+        if (request.Now >= await TournamentGroups.EndOf(request, period, settings).ConfigureAwait(false))
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The tournament has ended.");
         var scores = TournamentGroups.ReadScores(member.Scores);
         string key = score.Leaderboard.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -127,9 +128,9 @@ public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHa
         {
             scores[key] = score.Value;
             member.Scores = TournamentGroups.WriteScores(scores);
-            request.Data.Tournaments.SaveMember(member);
+            await request.Data.Tournaments.SaveMemberAsync(member).ConfigureAwait(false);
         }
-        return TournamentGroups.Answer(request, settings, period, group);
+        return await TournamentGroups.Answer(request, settings, period, group).ConfigureAwait(false);
     }
 }
 
@@ -145,13 +146,14 @@ public sealed class TournamentPresentHandler : EndpointHandler<TournamentReferen
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
 
-    protected override object Answer(ServiceRequest request, TournamentReference parameters)
+    protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, TournamentReference parameters)
     {
         TournamentSettings settings = TournamentSettings.Read(request.Content);
-        TournamentGroups.CurrentPeriod(request, settings);
+        await TournamentGroups.CurrentPeriod(request, settings).ConfigureAwait(false);
         ITournamentStore store = request.Data.Tournaments;
-        if (store.FindGroup(parameters.TournamentId) is not { } group || group.PeriodId != parameters.PeriodId
-            || store.FindPeriod(parameters.PeriodId) is not { } period || store.FindMember(group.TournamentId, request.Device.Id) is not { } member)
+        if (await store.FindGroupAsync(parameters.TournamentId).ConfigureAwait(false) is not { } group || group.PeriodId != parameters.PeriodId
+            || await store.FindPeriodAsync(parameters.PeriodId).ConfigureAwait(false) is not { } period
+            || await store.FindMemberAsync(group.TournamentId, request.Device.Id).ConfigureAwait(false) is not { } member)
         {
             return new TournamentPresentAnswer
             {
@@ -160,19 +162,19 @@ public sealed class TournamentPresentHandler : EndpointHandler<TournamentReferen
                 PresentResult = TournamentPresentAnswer.NoValidEntry,
             };
         }
-        TournamentAnswer standings = TournamentGroups.Answer(request, settings, period, group);
+        TournamentAnswer standings = await TournamentGroups.Answer(request, settings, period, group).ConfigureAwait(false);
         int result = TournamentPresentAnswer.TournamentActive;
         int placement = 0;
-        if (request.Now >= TournamentGroups.EndOf(request, period, settings))
+        if (request.Now >= await TournamentGroups.EndOf(request, period, settings).ConfigureAwait(false))
         {
-            TournamentGroups.KeepFinalPlacements(request, settings, period, group, standings);
-            member = store.FindMember(group.TournamentId, request.Device.Id)!;
+            await TournamentGroups.KeepFinalPlacements(request, settings, period, group, standings).ConfigureAwait(false);
+            member = (await store.FindMemberAsync(group.TournamentId, request.Device.Id).ConfigureAwait(false))!;
             placement = member.Placement ?? 0;
             result = member.Presented ? TournamentPresentAnswer.PreviouslyPresented : TournamentPresentAnswer.Presented;
             if (!member.Presented)
             {
                 member.Presented = true;
-                store.SaveMember(member);
+                await store.SaveMemberAsync(member).ConfigureAwait(false);
             }
         }
         return new TournamentPresentAnswer
