@@ -136,9 +136,10 @@ public sealed class ServiceContent
     private LiveJson? ReadPath(string path, out string? error)
     {
         error = null;
-        if (!File.Exists(path))
-            return null;
+        // One look at the file: whether it is there, its time and its length.
         FileInfo info = new(path);
+        if (!info.Exists)
+            return null;
         lock (gate)
         {
             readings.TryGetValue(path, out Reading? last);

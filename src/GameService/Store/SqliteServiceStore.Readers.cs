@@ -151,11 +151,9 @@ public sealed partial class SqliteServiceStore
         ObjectDisposedException.ThrowIf(disposed, this);
         var spend = new PendingSpend(session, expected, next, issuedAt);
         spends.Enqueue(spend);
-        // With no batch being written, this request writes one itself, at once when the writer is
-        // free: handing it to another thread costs two wake-ups a request, which on a busy machine
-        // is the slowest part of the answer. A spend queued while a batch is written goes in the next.
+        // The batch is written on a thread of its own, so the request goes on making its answer meanwhile.
         if (Interlocked.CompareExchange(ref flushing, 1, 0) == 0)
-            _ = FlushSpends();
+            ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.FlushSpends(), this, preferLocal: false);
         return spend.Done.Task;
     }
 
@@ -196,8 +194,7 @@ public sealed partial class SqliteServiceStore
             }
         }
         Volatile.Write(ref flushing, 0);
-        // The spends queued meanwhile are other requests': their batch goes on a thread of its
-        // own, not ahead of this request's answer.
+        // The spends queued meanwhile go in the next batch.
         if (!spends.IsEmpty && Interlocked.CompareExchange(ref flushing, 1, 0) == 0)
             ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.FlushSpends(), this, preferLocal: false);
     }
