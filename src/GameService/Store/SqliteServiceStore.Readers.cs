@@ -151,9 +151,12 @@ public sealed partial class SqliteServiceStore
         ObjectDisposedException.ThrowIf(disposed, this);
         var spend = new PendingSpend(session, expected, next, issuedAt);
         spends.Enqueue(spend);
-        // The batch is written on a thread of its own, so the request goes on making its answer meanwhile.
+        // With no batch being written, this request writes one itself, at once when the writer is
+        // free: handing it to another thread costs two wake-ups a request, and on a busy machine a
+        // wake-up now and then waits milliseconds for a core (the 1-client tail). A spend queued
+        // while a batch is written goes in the next.
         if (Interlocked.CompareExchange(ref flushing, 1, 0) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.FlushSpends(), this, preferLocal: false);
+            _ = FlushSpends();
         return spend.Done.Task;
     }
 
@@ -194,7 +197,8 @@ public sealed partial class SqliteServiceStore
             }
         }
         Volatile.Write(ref flushing, 0);
-        // The spends queued meanwhile go in the next batch.
+        // The spends queued meanwhile are other requests': their batch goes on a thread of its
+        // own, not ahead of this request's answer.
         if (!spends.IsEmpty && Interlocked.CompareExchange(ref flushing, 1, 0) == 0)
             ThreadPool.UnsafeQueueUserWorkItem(static store => _ = store.FlushSpends(), this, preferLocal: false);
     }
