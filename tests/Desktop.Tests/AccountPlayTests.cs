@@ -47,9 +47,7 @@ public sealed class AccountPlayTests : IDisposable
         CloudUrlSetting.Reset();
         BackupUrlSetting.Reset();
         KorvelModules.Facebook.GraphUrlSetting.Reset();
-        Directory.CreateDirectory(ScenarioCopy);
-        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "social");
-        foreach (string file in Directory.GetFiles(scenario)) File.Copy(file, Path.Combine(ScenarioCopy, Path.GetFileName(file)));
+        BootedGame.CopyScenario("social", ScenarioCopy);
     }
 
     private string ScenarioCopy => Path.Combine(save, "scenario");
@@ -137,15 +135,7 @@ public sealed class AccountPlayTests : IDisposable
     }
 
     /// <summary>Steps the game (the service answers over a real socket) until the condition holds.</summary>
-    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
-            host!.RunFrames(2);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
 
     /// <summary>The views on the screen, oldest first, for failure messages.</summary>
     private static string Shown()

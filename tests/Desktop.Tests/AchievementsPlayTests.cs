@@ -34,15 +34,11 @@ public sealed class AchievementsPlayTests : IDisposable
 
     public AchievementsPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
-        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "survey");
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        string scenario = BootedGame.Scenario("survey");
+        service = BootedGame.StartService(save, scenario);
+        host = BootedGame.NewHost(save);
         service.Watch(host);
     }
 
@@ -50,49 +46,16 @@ public sealed class AchievementsPlayTests : IDisposable
     {
         host.Dispose();
         service.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static AchievementsManager Achievements => ManagerRepository.Get<AchievementsManager>();
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
-            host.RunFrames(2);
-        }
-    }
-
-    private static string Shown()
-    {
-        UIViewManager? views = UIViewManager.Instance;
-        if (views == null) return "none";
-        var names = new List<string>();
-        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
-        return string.Join(", ", names);
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
 
     private void StartToMap()
     {
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
-        bool synced = false;
-        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
-            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
-        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
-        {
-            events.SynchronizationCompleted += () => synced = true;
-            return true;
-        }
-        host.RunUntil(() => boot.IsBootCompleted, 600);
-        RunUntil(() => synced, "the first synchronisation did not end");
-        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        UIViewManager.Instance!.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => UIViewManager.Instance!.FindView<MainMapView>() != null && !UIViewManager.Instance.IsFading, 1200);
+        BootedGame.OpenToMapSynchronized(host, synchronized => RunUntil(synchronized, "the first synchronisation did not end"));
     }
 
     [Fact]
@@ -144,7 +107,7 @@ public sealed class AchievementsPlayTests : IDisposable
         var bound = Stopwatch.StartNew();
         while (!(views.FindView<LevelStartView>() is { IsClosing: false } && views.FindView<GameView>() == null && !views.AnyViewsAnimating && !views.IsFading))
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), "level 4's start view did not open (views: " + Shown() + ")");
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), "level 4's start view did not open (views: " + BootedGame.Shown() + ")");
             host.RunFrames(2);
             if (views.AnyViewsAnimating || views.IsFading) continue;
             if (views.GetAtIndex(views.StackCount - 1) is UIView top && top is not (LevelStartView or MainMapView or MapButtonsView or CurrencyOverlay) && !top.IsClosing
@@ -201,7 +164,7 @@ public sealed class AchievementsPlayTests : IDisposable
         var celebrated = Stopwatch.StartNew();
         while (list.IsClaiming)
         {
-            Assert.True(celebrated.Elapsed < TimeSpan.FromSeconds(60), "the ticket claim did not end (views: " + Shown() + ")");
+            Assert.True(celebrated.Elapsed < TimeSpan.FromSeconds(60), "the ticket claim did not end (views: " + BootedGame.Shown() + ")");
             host.RunFrames(2);
             if (!views.AnyViewsAnimating && views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c) c.Close(0);
         }

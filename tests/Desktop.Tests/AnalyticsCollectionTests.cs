@@ -34,19 +34,14 @@ public sealed class AnalyticsCollectionTests : IDisposable
 
     public AnalyticsCollectionTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
     }
 
     public void Dispose()
     {
         host?.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static UIViewManager Views => UIViewManager.Instance!;
@@ -66,8 +61,7 @@ public sealed class AnalyticsCollectionTests : IDisposable
             CloudUrlSetting.SetOverride(service.BaseUrl);
             KorvelModules.KorvelAnalyticsModule.AnalyticsDeploymentSettings.SetServiceOverride(service.BaseUrl);
         }
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save);
         service?.Watch(host);
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(args));
         host.RunUntil(() => boot.IsBootCompleted, 600);
@@ -75,15 +69,7 @@ public sealed class AnalyticsCollectionTests : IDisposable
     }
 
     /// <summary>Frames until the condition holds, bounded by a minute of wall time (the service answers from its own thread).</summary>
-    private void Until(Func<bool> condition, string what)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what);
-            host!.RunFrames(2);
-        }
-    }
+    private void Until(Func<bool> condition, string what) => BootedGame.RunUntil(host!, condition, what, 60);
 
     private static List<AnalyticsEventRecord> Stored(EmbeddedGameService service, string eventName)
     {

@@ -40,27 +40,21 @@ public sealed class CollectionEventPlayTests : IDisposable
 
     public CollectionEventPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", Scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service = BootedGame.StartService(save, Scenario);
+        host = BootedGame.NewHost(save);
         service.Watch(host);
     }
 
-    private static string Scenario => Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "collection-event");
+    private static string Scenario => BootedGame.Scenario("collection-event");
 
     public void Dispose()
     {
         host.Dispose();
         GameReset.All();
         service.Dispose();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAddressesAndRemove(save);
     }
 
     private Boot OpenMap(UIViewManager? _ = null)
@@ -77,15 +71,7 @@ public sealed class CollectionEventPlayTests : IDisposable
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 90)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
-            host.RunFrames(2);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 90) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
 
     /// <summary>Steps the game, closing what other features show, until the condition holds.</summary>
     private void RunPast(UIViewManager views, Func<bool> condition, string what)
@@ -111,17 +97,7 @@ public sealed class CollectionEventPlayTests : IDisposable
         return string.Join(", ", names);
     }
 
-    private LevelResultView WinLevel(UIViewManager views, int level)
-    {
-        GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(level), MainMapOpener.ReturnIfNoScreen);
-        RunUntil(() => views.FindView<LevelStartView>() != null, "level " + level + " opened no start view");
-        Settle(views);
-        GameView game = LevelPlay.StartLevel(host, views, views.FindView<LevelStartView>()!);
-        LevelPlay.WinLevel(host, game);
-        LevelResultView result = game.ResultView!;
-        host.RunUntil(() => result.IsAnimationDone, 1200);
-        return result;
-    }
+    private LevelResultView WinLevel(UIViewManager views, int level) => BootedGame.WinLevel(host, views, level, (condition, what) => RunUntil(condition, what));
 
     private static void Press(IUIView view, string path) =>
         view.Transform.Find(path)!.SceneObject.GetComponent<UIInstantiator>()!.GetInstance<UIButton>()!.FireEvent();

@@ -37,17 +37,12 @@ public sealed class CrossPromotionPlayTests : IDisposable
 
     public CrossPromotionPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         AdServerUrlSetting.Reset();
         Platform.Video.DesktopVideoSettings.Stall = false;
         Directory.CreateDirectory(save);
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", Scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
-            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service = BootedGame.StartServiceForPackage(save, Scenario);
+        host = BootedGame.NewHost(save, wall);
         service.Watch(host);
     }
 
@@ -63,7 +58,7 @@ public sealed class CrossPromotionPlayTests : IDisposable
         try { Directory.Delete(save, true); } catch (IOException) { }
     }
 
-    private static string Scenario => Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "cross-promotion");
+    private static string Scenario => BootedGame.Scenario("cross-promotion");
 
     private static UIViewManager Views => UIViewManager.Instance!;
 

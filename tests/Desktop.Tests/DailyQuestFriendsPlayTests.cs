@@ -42,9 +42,7 @@ public sealed class DailyQuestFriendsPlayTests : IDisposable
 
     public DailyQuestFriendsPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         GraphUrlSetting.Reset();
         Directory.CreateDirectory(Scenario);
         string scenarios = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios");

@@ -35,14 +35,11 @@ public sealed class DailyQuestPlayTests : IDisposable
 
     public DailyQuestPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
         service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", "scenarios/daily-quest" }), save,
             Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save);
         service.Watch(host);
     }
 
@@ -50,34 +47,14 @@ public sealed class DailyQuestPlayTests : IDisposable
     {
         host.Dispose();
         service.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static DailyQuestManager Quests => ManagerRepository.Get<DailyQuestManager>();
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
-            host.RunFrames(2);
-        }
-    }
-
-    private static string Shown()
-    {
-        UIViewManager? views = UIViewManager.Instance;
-        if (views == null) return "none";
-        var names = new List<string>();
-        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
-        return string.Join(", ", names);
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
 
     private GameView StartLevel(UIViewManager views, LevelStartView start) => LevelPlay.StartLevel(host, views, start);
 
@@ -91,7 +68,7 @@ public sealed class DailyQuestPlayTests : IDisposable
         var bound = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what + " (views: " + Shown() + ")");
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what + " (views: " + BootedGame.Shown() + ")");
             host.RunFrames(2);
             UIViewManager views = UIViewManager.Instance!;
             if (views.AnyViewsAnimating || views.IsFading) continue;

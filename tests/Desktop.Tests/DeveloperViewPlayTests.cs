@@ -29,15 +29,12 @@ public sealed class DeveloperViewPlayTests : IDisposable
 
     public DeveloperViewPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         DeveloperKeys.ResetForTests();
         Directory.CreateDirectory(save);
         service = EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), save,
             Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save);
         service.Watch(host);
     }
 
@@ -47,21 +44,10 @@ public sealed class DeveloperViewPlayTests : IDisposable
         service.Dispose();
         DeveloperKeys.ResetForTests();
         BundleDownloaderAndVerifier.ResetForTests();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what);
-            host.RunFrames(2);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60) => BootedGame.RunUntil(host!, condition, what, seconds);
 
     private UIViewManager OpenMap()
     {

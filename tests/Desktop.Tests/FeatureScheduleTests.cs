@@ -28,9 +28,7 @@ public sealed class FeatureScheduleTests : IDisposable
 
     public FeatureScheduleTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         scenario = Path.Combine(save, "scenario");
         Directory.CreateDirectory(scenario);
         File.Copy(Path.Combine(ContentLocator.FindContentRoot(), "Service", "scenarios", "features", "features.json"),
@@ -40,10 +38,7 @@ public sealed class FeatureScheduleTests : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     /// <summary>One start of the profile up to the main map.</summary>
@@ -51,14 +46,11 @@ public sealed class FeatureScheduleTests : IDisposable
     {
         host?.Dispose();
         GameReset.All();
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save);
         service.Watch(host);
         boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         host.RunUntil(() => boot.IsBootCompleted, 600);
-        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        UIViewManager.Instance!.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => UIViewManager.Instance!.FindView<Game.Map.Views.MainMapView>() != null && !UIViewManager.Instance.IsFading, 1200);
+        BootedGame.TitleToMap(host);
         return FeatureManager.Instance!;
     }
 

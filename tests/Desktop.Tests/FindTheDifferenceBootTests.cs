@@ -33,22 +33,17 @@ public sealed class FindTheDifferenceBootTests : IDisposable
 
     public FindTheDifferenceBootTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         scenario = Path.Combine(save, "scenario");
         Directory.CreateDirectory(scenario);
-        File.Copy(Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "find-the-difference", "configuration.json"),
+        File.Copy(Path.Combine(BootedGame.Scenario("find-the-difference"), "configuration.json"),
             Path.Combine(scenario, "configuration.json"));
     }
 
     public void Dispose()
     {
         host?.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static UIViewManager Views => UIViewManager.Instance!;
@@ -62,72 +57,28 @@ public sealed class FindTheDifferenceBootTests : IDisposable
         host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
         DesktopActivityPlugin.Install(host, new PackageFacts("example.korvel.tarabolt", version, 100), null, new DesktopMachine(maker, "Desktop", "linux-x64"));
         service.Watch(host);
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
-        bool synchronized = false;
-        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
-            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
-        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
-        {
-            events.SynchronizationCompleted += () => synchronized = true;
-            return true;
-        }
-        host.RunUntil(() => boot.IsBootCompleted, 600);
-        Until(() => synchronized, "The start's synchronisation did not end.");
-        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        Views.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+        BootedGame.OpenToMapSynchronized(host, synchronized => Until(synchronized, "The start's synchronisation did not end."));
     }
 
-    private void Until(Func<bool> condition, string what, Func<string>? state = null)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (bound.Elapsed >= TimeSpan.FromSeconds(90)) Assert.Fail(what + (state != null ? " (" + state() + ")" : ""));
-            host!.RunFrames(2);
-        }
-    }
+    private void Until(Func<bool> condition, string what, Func<string>? state = null) => BootedGame.RunUntil(host!, condition, what, 90, state);
 
     private T WaitFor<T>() where T : UIView
     {
         Until(() =>
         {
-            CloseOtherFeaturesViews();
+            BootedGame.CloseOtherFeaturesViews();
             return Views.FindView<T>() is { IsClosing: false };
         }, "The view " + typeof(T).Name + " did not show.", () => "top view: " + Views.GetTopLayerView()?.GetType().Name);
         host!.RunUntil(() => !Views.AnyViewsAnimating && !Views.IsFading, 600);
         return Views.FindView<T>()!;
     }
 
-    private void Close(UIView view)
-    {
-        view.Close(0);
-        host!.RunUntil(() => !view.IsAlive || view.IsClosing && !Views.AnyViewsAnimating, 600);
-        host.RunFrames(4);
-    }
+    private void Close(UIView view) => BootedGame.CloseView(host!, view);
 
-    private static void CloseOtherFeaturesViews()
-    {
-        if (Views.AnyViewsAnimating) return;
-        if (Views.GetTopLayerView() is UIView { IsClosing: false } top
-            && (top is Game.LiveEvents.DailyQuestUnlockedView || top.GetType() == typeof(Game.Economy.Rewards.Celebration.CelebrationView)))
-        {
-            top.Close(0);
-        }
-    }
-
-    private void Settle()
-    {
-        Until(() =>
-        {
-            CloseOtherFeaturesViews();
-            return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading;
-        }, "The map's popups did not end.", () => "top view: " + Views.GetTopLayerView()?.GetType().Name);
-    }
+    private void Settle() => BootedGame.SettleMap((condition, what, state) => Until(condition, what, state));
 
     private EmbeddedGameService StartService() =>
-        EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        BootedGame.StartService(save, scenario);
 
     /// <summary>Levels 1 to 3 won (up to index 2), level 4 open: the map comes back and runs its popups.</summary>
     private void ReachLevelFour()

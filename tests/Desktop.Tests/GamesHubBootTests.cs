@@ -45,9 +45,7 @@ public sealed class GamesHubBootTests : IDisposable
 
     public GamesHubBootTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         AdServerUrlSetting.Reset();
         Platform.SystemShell.DesktopUrlOpener.Current = opened;
     }
@@ -66,46 +64,21 @@ public sealed class GamesHubBootTests : IDisposable
     private static UIViewManager Views => UIViewManager.Instance!;
 
     private EmbeddedGameService StartService(string scenario) =>
-        EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
-            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
+        BootedGame.StartServiceForPackage(save, scenario);
 
     /// <summary>A start on the saved profile, through the title to the main map.</summary>
     private void StartToMap(EmbeddedGameService service)
     {
         host?.Dispose();
         GameReset.All();
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save, wall);
         service.Watch(host);
-        boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
-        bool synchronized = false;
-        // Heard from as soon as the synchroniser is built: what the start's synchronisation brings (the
-        // configuration with the scenario's store links) is handed over at the title.
-        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
-            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
-        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
-        {
-            events.SynchronizationCompleted += () => synchronized = true;
-            return true;
-        }
-        host.RunUntil(() => boot.IsBootCompleted, 600);
-        Until(() => synchronized, "The start's synchronisation did not end.");
-        host.RunUntil(() => Views?.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        Views.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+        // What the start's synchronisation brings (the configuration with the scenario's store links) is handed over at the title.
+        boot = BootedGame.OpenToMapSynchronized(host, synchronized => Until(synchronized, "The start's synchronisation did not end."));
     }
 
     /// <summary>Runs frames until the condition holds, bounded by a minute of wall time (the service answers from its own thread).</summary>
-    private void Until(Func<bool> condition, string what)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what);
-            host!.RunFrames(2);
-        }
-    }
+    private void Until(Func<bool> condition, string what) => BootedGame.RunUntil(host!, condition, what, 60);
 
     private GeneralDataRetriever Retriever() => (GeneralDataRetriever)boot!.TakeCrossPromotion().generalDataRetriever;
 
@@ -122,7 +95,7 @@ public sealed class GamesHubBootTests : IDisposable
     [Fact]
     public void TheSecondStartShowsTheHubWhosePanelSendsATappedGameToItsStore()
     {
-        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "games-hub");
+        string scenario = BootedGame.Scenario("games-hub");
         using EmbeddedGameService service = StartService(scenario);
 
         // First start: the record comes with four games; three icons download, the fourth is missing.
@@ -163,7 +136,7 @@ public sealed class GamesHubBootTests : IDisposable
     [Fact]
     public void TheCloseControlShrinksThePanelBackIntoTheButtonBeforeItCloses()
     {
-        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "games-hub");
+        string scenario = BootedGame.Scenario("games-hub");
         using EmbeddedGameService service = StartService(scenario);
         StartToMap(service);
         Until(() => !Retriever().IsBusy && Retriever().GetAllCachedHubGames().Count == 3, "The icons did not come.");
@@ -190,13 +163,10 @@ public sealed class GamesHubBootTests : IDisposable
     public void WithoutHubGamesTheButtonStaysHidden()
     {
         // The shipped service with its content offline: no record ever came, so no game.
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save, wall);
         boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--offline" }));
         host.RunUntil(() => boot.IsBootCompleted, 600);
-        host.RunUntil(() => Views?.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        Views.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+        BootedGame.TitleToMap(host);
         host.RunFrames(70);
 
         Assert.False(HubButton()!.SceneObject.ActiveSelf);

@@ -33,12 +33,10 @@ public sealed class HardLevelsBootTests : IDisposable
 
     public HardLevelsBootTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         scenario = Path.Combine(save, "scenario");
         Directory.CreateDirectory(scenario);
-        File.Copy(Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "hard-levels", "features.json"),
+        File.Copy(Path.Combine(BootedGame.Scenario("hard-levels"), "features.json"),
             Path.Combine(scenario, "features.json"));
         // The shipped configuration with the piggy bank switched off: it would open at level 6, where these levels are about the hard levels alone.
         var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "configuration.json")))!;
@@ -49,10 +47,7 @@ public sealed class HardLevelsBootTests : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static UIViewManager Views => UIViewManager.Instance!;
@@ -67,24 +62,9 @@ public sealed class HardLevelsBootTests : IDisposable
     {
         host?.Dispose();
         GameReset.All();
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save, wall);
         service.Watch(host);
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
-        bool synchronized = false;
-        // Heard from as soon as the synchroniser is built, before its first run can end.
-        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
-            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
-        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
-        {
-            events.SynchronizationCompleted += () => synchronized = true;
-            return true;
-        }
-        host.RunUntil(() => boot.IsBootCompleted, 600);
-        Until(() => synchronized, "The start's synchronisation did not end.");
-        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        Views.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+        BootedGame.OpenToMapSynchronized(host, synchronized => Until(synchronized, "The start's synchronisation did not end."));
     }
 
     private void WaitForSchedule(FeatureManager manager)
@@ -102,15 +82,7 @@ public sealed class HardLevelsBootTests : IDisposable
     /// for here comes from the service's thread, whose answers a busy machine delays by more frames
     /// than a frame bound allows.
     /// </summary>
-    private void Until(Func<bool> condition, string what)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what);
-            host!.RunFrames(2);
-        }
-    }
+    private void Until(Func<bool> condition, string what) => BootedGame.RunUntil(host!, condition, what, 60);
 
     private static IFeatureTypeHandler Handler(FeatureManager manager) =>
         manager.GetAllFeatureHandlers().Find(h => h.FeatureType == HardLevelsFeatureHandler.Type)!;
@@ -162,24 +134,14 @@ public sealed class HardLevelsBootTests : IDisposable
     }
 
     /// <summary>Starts the level and waits until it can be played.</summary>
-    private GameView Play(LevelStartView start)
-    {
-        start.StartClicked(default);
-        host!.RunUntil(() => Views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
-        GameView game = Views.FindView<GameView>()!;
-        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
-        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
-        return game;
-    }
+    private GameView Play(LevelStartView start) => LevelPlay.StartLevel(host!, Views, start, 1200);
 
     /// <summary>Meets the level's goals but for the last move, which a chain on the board makes.</summary>
     private void Win(GameView view) => LevelPlay.WinLevel(host!, view);
 
     // The service as the program starts it: for this game alone, its stand-in proof the run's own.
     private EmbeddedGameService StartService() =>
-        EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
-            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
+        BootedGame.StartServiceForPackage(save, scenario);
 
     /// <summary>A service whose only live folder is the scenario's (no shipped schedule to fall back to), over the game's shipped configuration.</summary>
     private EmbeddedGameService StartScenarioOnly()

@@ -37,15 +37,10 @@ public sealed class HelpDeskPlayTests : IDisposable
 
     public HelpDeskPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", "scenarios/help-desk" }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
-            clock: () => Interlocked.Read(ref serviceNow))!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service = BootedGame.StartService(save, "scenarios/help-desk", () => Interlocked.Read(ref serviceNow));
+        host = BootedGame.NewHost(save);
         service.Watch(host);
     }
 
@@ -53,35 +48,13 @@ public sealed class HelpDeskPlayTests : IDisposable
     {
         host.Dispose();
         service.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what);
-            host.RunFrames(2);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60) => BootedGame.RunUntil(host!, condition, what, seconds);
 
     /// <summary>Runs a help-desk routine on a pooled fiber to its end.</summary>
-    private void Run(IEnumerator routine, string what)
-    {
-        bool done = false;
-        FiberCtrl.Pool.Run(Then(routine, () => done = true));
-        RunUntil(() => done, what);
-    }
-
-    private static IEnumerator Then(IEnumerator routine, Action after)
-    {
-        yield return routine;
-        after();
-    }
+    private void Run(IEnumerator routine, string what) => BootedGame.RunOnPool(routine, done => RunUntil(done, what));
 
     [Fact]
     public void TheStartsCheckFindsNothingThenAMessageIsAnsweredAndItsItemsAreClaimedIntoTheInventory()

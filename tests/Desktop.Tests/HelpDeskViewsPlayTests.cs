@@ -39,15 +39,10 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
 
     public HelpDeskViewsPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", "scenarios/help-desk" }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
-            clock: () => Interlocked.Read(ref serviceNow))!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service = BootedGame.StartService(save, "scenarios/help-desk", () => Interlocked.Read(ref serviceNow));
+        host = BootedGame.NewHost(save);
         service.Watch(host);
     }
 
@@ -57,29 +52,10 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         service.Dispose();
         GameReset.All();
         UserSupportViewControllerFactory.ResetQuit();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAddressesAndRemove(save);
     }
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
-            host.RunFrames(2);
-        }
-    }
-
-    private static string Shown()
-    {
-        UIViewManager? views = UIViewManager.Instance;
-        if (views == null) return "none";
-        var names = new List<string>();
-        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
-        return string.Join(", ", names);
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
 
@@ -94,7 +70,7 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
     {
         // The scenario's configuration as if downloaded, where a test needs it at once.
         DesktopStart.Open(host, DesktopOptions.Parse(scenarioConfiguration
-            ? new[] { "--map", "--configuration", Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "help-desk", "configuration.json") }
+            ? new[] { "--map", "--configuration", Path.Combine(BootedGame.Scenario("help-desk"), "configuration.json") }
             : new[] { "--map" }));
         RunUntil(() => UIViewManager.Instance?.FindView<MainMapView>() != null, "no map");
         views = UIViewManager.Instance!;
@@ -178,18 +154,7 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         Assert.False(badge.IsShown && badge.Count != "1");
     }
 
-    private void Run(System.Collections.IEnumerator routine, string what)
-    {
-        bool done = false;
-        Fibers.FiberCtrl.Pool.Run(Then(routine, () => done = true));
-        RunUntil(() => done, what);
-    }
-
-    private static System.Collections.IEnumerator Then(System.Collections.IEnumerator routine, Action after)
-    {
-        yield return routine;
-        after();
-    }
+    private void Run(System.Collections.IEnumerator routine, string what) => BootedGame.RunOnPool(routine, done => RunUntil(done, what));
 
     public static IEnumerable<object[]> Conversations() => new[]
     {

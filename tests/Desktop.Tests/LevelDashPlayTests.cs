@@ -37,18 +37,12 @@ public sealed class LevelDashPlayTests : IDisposable
 
     public LevelDashPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
         // The scenario as a copy of its own, so the test can end the dash early in its live schedule.
-        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "level-dash");
-        Directory.CreateDirectory(ScenarioCopy);
-        foreach (string file in Directory.GetFiles(scenario)) File.Copy(file, Path.Combine(ScenarioCopy, Path.GetFileName(file)));
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", ScenarioCopy }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        BootedGame.CopyScenario("level-dash", ScenarioCopy);
+        service = BootedGame.StartService(save, ScenarioCopy);
+        host = BootedGame.NewHost(save);
         service.Watch(host);
     }
 
@@ -58,10 +52,7 @@ public sealed class LevelDashPlayTests : IDisposable
     {
         host.Dispose();
         service.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static LevelDashManager Manager => ManagerRepository.Get<LevelDashManager>();
@@ -73,18 +64,9 @@ public sealed class LevelDashPlayTests : IDisposable
         var bound = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + "; " + Diagnose() + ")");
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + BootedGame.Shown() + "; " + Diagnose() + ")");
             host.RunFrames(2);
         }
-    }
-
-    private static string Shown()
-    {
-        UIViewManager? views = UIViewManager.Instance;
-        if (views == null) return "none";
-        var names = new List<string>();
-        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
-        return string.Join(", ", names);
     }
 
     private static string Diagnose()
@@ -103,19 +85,15 @@ public sealed class LevelDashPlayTests : IDisposable
         var bound = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + "; " + Diagnose() + ")");
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + BootedGame.Shown() + "; " + Diagnose() + ")");
             host.RunFrames(2);
             UIViewManager views = UIViewManager.Instance!;
             if (views.AnyViewsAnimating || views.IsFading) continue;
             IUIView? top = views.StackCount > 0 ? views.GetAtIndex(views.StackCount - 1) : null;
-            if (top is UIView { IsClosing: false } v && v.GetType().Namespace != typeof(LevelDashManager).Namespace && IsAnotherFeaturesView(v))
+            if (top is UIView { IsClosing: false } v && v.GetType().Namespace != typeof(LevelDashManager).Namespace && BootedGame.IsAnotherFeaturesView(v))
                 v.Close(0);
         }
     }
-
-    private static bool IsAnotherFeaturesView(UIView v) =>
-        v is MessageBoxView || v.GetType().Name.Contains("Celebration", StringComparison.Ordinal) || v.GetType().Name.Contains("DailyQuest", StringComparison.Ordinal)
-        || v.GetType().Name.Contains("Unlock", StringComparison.Ordinal) || v.GetType().Name.Contains("Tutorial", StringComparison.Ordinal);
 
     private void PlayAndWin(UIViewManager views, int index)
     {

@@ -12,11 +12,11 @@ namespace Desktop.Tests;
 
 internal static class LevelPlay
 {
-    /// <summary>Presses Start on the start view and waits until the level can be played.</summary>
-    public static GameView StartLevel(HeadlessHost host, UIViewManager views, LevelStartView start)
+    /// <summary>Presses Start on the start view and waits (up to <paramref name="openFrames"/> for the level to open) until the level can be played.</summary>
+    public static GameView StartLevel(HeadlessHost host, UIViewManager views, LevelStartView start, int openFrames = 600)
     {
         start.StartClicked(default);
-        host.RunUntil(() => views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 600);
+        host.RunUntil(() => views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, openFrames);
         GameView game = views.FindView<GameView>()!;
         host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
         // A tutorial speaks once the HUD's customers have sat down.

@@ -24,9 +24,7 @@ public sealed class LevelReleaseBootTests : IDisposable
 
     public LevelReleaseBootTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         scenario = Path.Combine(save, "scenario");
         Directory.CreateDirectory(scenario);
         File.WriteAllText(Path.Combine(scenario, "features.json"),
@@ -37,24 +35,18 @@ public sealed class LevelReleaseBootTests : IDisposable
     public void Dispose()
     {
         host?.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private void StartToMap(EmbeddedGameService service)
     {
         host?.Dispose();
         GameReset.All();
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save);
         service.Watch(host);
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         host.RunUntil(() => boot.IsBootCompleted, 600);
-        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        UIViewManager.Instance!.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => UIViewManager.Instance!.FindView<Game.Map.Views.MainMapView>() != null && !UIViewManager.Instance.IsFading, 1200);
+        BootedGame.TitleToMap(host);
     }
 
     /// <summary>Waits for the session's schedule request to end (a real loopback socket: bounded by time, not by frames).</summary>
@@ -74,8 +66,7 @@ public sealed class LevelReleaseBootTests : IDisposable
     [Fact]
     public void TheMapOpensToTheReleasedLevelAtTheNextFadeAndStaysOpenAtTheNextStart()
     {
-        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        using EmbeddedGameService service = BootedGame.StartService(save, scenario);
 
         StartToMap(service);
         FeatureManager manager = FeatureManager.Instance!;

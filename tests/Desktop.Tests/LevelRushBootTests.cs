@@ -39,22 +39,17 @@ public sealed class LevelRushBootTests : IDisposable
 
     public LevelRushBootTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         scenario = Path.Combine(save, "scenario");
         Directory.CreateDirectory(scenario);
-        File.Copy(Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "level-rush", "configuration.json"),
+        File.Copy(Path.Combine(BootedGame.Scenario("level-rush"), "configuration.json"),
             Path.Combine(scenario, "configuration.json"));
     }
 
     public void Dispose()
     {
         host?.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static UIViewManager Views => UIViewManager.Instance!;
@@ -67,74 +62,30 @@ public sealed class LevelRushBootTests : IDisposable
     {
         host?.Dispose();
         GameReset.All();
-        host = new HeadlessHost(width, height, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save, wall, width, height);
         service.Watch(host);
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
-        bool synchronized = false;
-        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
-            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
-        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
-        {
-            events.SynchronizationCompleted += () => synchronized = true;
-            return true;
-        }
-        host.RunUntil(() => boot.IsBootCompleted, 600);
-        Until(() => synchronized, "The start's synchronisation did not end.");
-        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        Views.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+        BootedGame.OpenToMapSynchronized(host, synchronized => Until(synchronized, "The start's synchronisation did not end."));
     }
 
-    private void Until(Func<bool> condition, string what, Func<string>? state = null)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (bound.Elapsed >= TimeSpan.FromSeconds(60)) Assert.Fail(what + (state != null ? " (" + state() + ")" : ""));
-            host!.RunFrames(2);
-        }
-    }
+    private void Until(Func<bool> condition, string what, Func<string>? state = null) => BootedGame.RunUntil(host!, condition, what, 60, state);
 
     /// <summary>Waits for a view of the type, closing the daily quest's views that the map shows on the way; returns it once it has settled.</summary>
     private T WaitFor<T>() where T : UIView
     {
         Until(() =>
         {
-            CloseOtherFeaturesViews();
+            BootedGame.CloseOtherFeaturesViews();
             return Views.FindView<T>() != null;
         }, "The view " + typeof(T).Name + " did not show.");
         host!.RunUntil(() => !Views.AnyViewsAnimating, 600);
         return Views.FindView<T>()!;
     }
 
-    private void Close(UIView view)
-    {
-        view.Close(0);
-        host!.RunUntil(() => !view.IsAlive || view.IsClosing && !Views.AnyViewsAnimating, 600);
-        host.RunFrames(4);
-    }
+    private void Close(UIView view) => BootedGame.CloseView(host!, view);
 
     /// <summary>The views other features show on the way (the daily quest's unlock, a booster's unlock celebration) are closed as a player would.</summary>
-    private static void CloseOtherFeaturesViews()
-    {
-        if (Views.AnyViewsAnimating) return;
-        if (Views.GetTopLayerView() is UIView { IsClosing: false } top
-            && (top is Game.LiveEvents.DailyQuestUnlockedView || top.GetType() == typeof(Game.Economy.Rewards.Celebration.CelebrationView)))
-        {
-            top.Close(0);
-        }
-    }
-
     /// <summary>Waits until the map's popups have run and nothing moves.</summary>
-    private void Settle()
-    {
-        Until(() =>
-        {
-            CloseOtherFeaturesViews();
-            return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading;
-        }, "The map's popups did not end.", () => "top view: " + Views.GetTopLayerView()?.GetType().Name);
-    }
+    private void Settle() => BootedGame.SettleMap((condition, what, state) => Until(condition, what, state));
 
     private LevelStartView ClickDot(int humanNumber)
     {
@@ -148,15 +99,7 @@ public sealed class LevelRushBootTests : IDisposable
         return Views.FindView<LevelStartView>()!;
     }
 
-    private GameView Play(LevelStartView start)
-    {
-        start.StartClicked(default);
-        host!.RunUntil(() => Views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 1200);
-        GameView game = Views.FindView<GameView>()!;
-        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
-        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
-        return game;
-    }
+    private GameView Play(LevelStartView start) => LevelPlay.StartLevel(host!, Views, start, 1200);
 
     /// <summary>Wins the level of the start view and goes back to the map with the result view's "Map", where the map's popups run.</summary>
     private void WinAndGoOn(LevelStartView start)
@@ -188,8 +131,7 @@ public sealed class LevelRushBootTests : IDisposable
     }
 
     private EmbeddedGameService StartService() =>
-        EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        BootedGame.StartService(save, scenario);
 
     private static List<LevelRushPresent> PresentsOnTheMap() =>
         Views.FindView<MainMapView>()!.SceneObject.GetComponentsInChildren<LevelRushPresent>();

@@ -24,19 +24,14 @@ public sealed class LiveVersionPlayTests : IDisposable
 
     public LiveVersionPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
     }
 
     public void Dispose()
     {
         host?.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static UIViewManager Views => UIViewManager.Instance!;
@@ -50,23 +45,9 @@ public sealed class LiveVersionPlayTests : IDisposable
     {
         host?.Dispose();
         GameReset.All();
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save);
         service.Watch(host);
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
-        host.RunUntil(() => boot.IsBootCompleted, 600);
-        bool synchronized = false;
-        boot.GetBuildResult<KorvelModules.CloudSynchronization.ISynchronizationEvents>().SynchronizationCompleted += () => synchronized = true;
-        var bound = System.Diagnostics.Stopwatch.StartNew();
-        while (!synchronized)
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The start's synchronisation did not end.");
-            host.RunFrames(2);
-        }
-        host.RunUntil(() => Views.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        Views.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => Views.FindView<Game.Map.Views.MainMapView>() != null && !Views.IsFading, 1200);
-        return boot;
+        return BootedGame.OpenToMapSynchronizedAfterBoot(host);
     }
 
     [Fact]

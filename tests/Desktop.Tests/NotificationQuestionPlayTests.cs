@@ -28,9 +28,7 @@ public sealed class NotificationQuestionPlayTests : IDisposable
 
     public NotificationQuestionPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
     }
 
@@ -39,9 +37,7 @@ public sealed class NotificationQuestionPlayTests : IDisposable
         host?.Dispose();
         GameReset.All();
         Platform.Alerts.NativeAlerts.Reset();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAddressesAndRemove(save);
     }
 
     private static UIViewManager Views => UIViewManager.Instance!;
@@ -64,20 +60,7 @@ public sealed class NotificationQuestionPlayTests : IDisposable
         Platform.Alerts.NativeAlerts.Install(new MessageBoxAlerts());
         Platform.Push.DesktopPushSdk.Install(preferences);
         service.Watch(host);
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
-        host.RunUntil(() => boot.IsBootCompleted, 600);
-        bool synchronized = false;
-        boot.GetBuildResult<KorvelModules.CloudSynchronization.ISynchronizationEvents>().SynchronizationCompleted += () => synchronized = true;
-        var bound = System.Diagnostics.Stopwatch.StartNew();
-        while (!synchronized)
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The start's synchronisation did not end.");
-            host.RunFrames(2);
-        }
-        host.RunUntil(() => Views.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        Views.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
-        return boot;
+        return BootedGame.OpenToMapSynchronizedAfterBoot(host);
     }
 
     [Fact]

@@ -48,20 +48,10 @@ public sealed class ShopOutcomePlayTests : IDisposable
     {
         GameReset.All();
         host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
-        billing = DesktopBilling.Open(host, folder,
-            Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), "example.korvel.tarabolt");
-        billing.WaitForKey();
-        billing.Sheet = new StorePurchaseSheet();
-        billing.ReturnedToForeground = static () => Game.Foundation.Android.ActivityManager.Instance.onResume();
-        Billing.Install(billing);
+        billing = BootedGame.OpenBilling(host, folder);
     }
 
-    private void StopProgram()
-    {
-        billing.Dispose();
-        host.Dispose();
-        GameReset.All();
-    }
+    private void StopProgram() => BootedGame.Stop(billing, host);
 
     private static InventoryManager Inventory => ManagerRepository.Get<InventoryManager>();
 
@@ -94,9 +84,7 @@ public sealed class ShopOutcomePlayTests : IDisposable
     private void PressSheet(UIViewManager views, string child)
     {
         host.RunUntil(() => views.FindView<StoreSheetView>() is { IsClosing: false } && !views.AnyViewsAnimating, 300);
-        StoreSheetView sheet = views.FindView<StoreSheetView>()!;
-        sheet.Transform.Find(child)!.SceneObject.GetComponent<UIInstantiator>()!.GetInstance<UIButton>()!.FireEvent();
-        host.RunFrames(2);
+        BootedGame.PressSheet(host, views.FindView<StoreSheetView>()!, child);
     }
 
     /// <summary>Waits for the shop's message box, reads it and presses its button.</summary>

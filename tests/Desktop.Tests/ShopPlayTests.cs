@@ -39,13 +39,8 @@ public sealed class ShopPlayTests : IDisposable
         GameReset.All();
         Directory.CreateDirectory(folder);
         host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)));
-        billing = DesktopBilling.Open(host, folder,
-            Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), "example.korvel.tarabolt");
         // The store answers once its signing key is made; these tests are not about that moment.
-        billing.WaitForKey();
-        billing.Sheet = new StorePurchaseSheet();
-        billing.ReturnedToForeground = static () => Game.Foundation.Android.ActivityManager.Instance.onResume();
-        Billing.Install(billing);
+        billing = BootedGame.OpenBilling(host, folder);
     }
 
     public void Dispose()
@@ -106,8 +101,7 @@ public sealed class ShopPlayTests : IDisposable
 
     private void PressSheet(StoreSheetView sheet, string child)
     {
-        sheet.Transform.Find(child)!.SceneObject.GetComponent<UIInstantiator>()!.GetInstance<UIButton>()!.FireEvent();
-        host.RunFrames(2);
+        BootedGame.PressSheet(host, sheet, child);
     }
 
     private static void PressRow(ShopViewItem row) => row.Transform.Find("Buy")!.SceneObject.GetComponent<UIButton>()!.FireEvent();

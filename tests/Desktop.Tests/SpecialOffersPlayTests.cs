@@ -55,46 +55,31 @@ public sealed class SpecialOffersPlayTests : IDisposable
         Warnings.Clear();
         Seen.Clear();
         Engine.Diagnostics.EngineLog.Message += Note;
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", Scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        service = BootedGame.StartService(save, Scenario);
         StartProgram();
     }
 
-    private static string Scenario => Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "special-offers");
+    private static string Scenario => BootedGame.Scenario("special-offers");
 
     public void Dispose()
     {
         Engine.Diagnostics.EngineLog.Message -= Note;
         StopProgram();
         service.Dispose();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAddressesAndRemove(save);
     }
 
     private void StartProgram()
     {
         GameReset.All();
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
-        billing = DesktopBilling.Open(host, save, Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), "example.korvel.tarabolt");
-        billing.WaitForKey();
-        billing.Sheet = new StorePurchaseSheet();
-        billing.ReturnedToForeground = static () => Game.Foundation.Android.ActivityManager.Instance.onResume();
-        Billing.Install(billing);
+        host = BootedGame.NewHost(save);
+        billing = BootedGame.OpenBilling(host, save);
         service.Watch(host);
     }
 
-    private void StopProgram()
-    {
-        billing.Dispose();
-        host.Dispose();
-        GameReset.All();
-    }
+    private void StopProgram() => BootedGame.Stop(billing, host);
 
     private static InventoryManager Inventory => ManagerRepository.Get<InventoryManager>();
 
@@ -135,9 +120,9 @@ public sealed class SpecialOffersPlayTests : IDisposable
         var bound = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ") seen: " + string.Join(" > ", Seen));
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + BootedGame.Shown() + ") seen: " + string.Join(" > ", Seen));
             host.RunFrames(2);
-            string now = Shown();
+            string now = BootedGame.Shown();
             if (Seen.Count == 0 || Seen[^1] != now) Seen.Add(now);
         }
     }
@@ -166,33 +151,12 @@ public sealed class SpecialOffersPlayTests : IDisposable
         logged.Where(e => e.Name == name).Select(e => e.Definition.EventParams.ToDictionary(p => p.MemberName, p => e.Record[p.ParamName]))
             .Where(r => Equals(r["FeatureInstanceId"], offer)).ToList();
 
-    private static string Shown()
-    {
-        UIViewManager? views = UIViewManager.Instance;
-        if (views == null) return "none";
-        var names = new List<string>();
-        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
-        return string.Join(", ", names);
-    }
-
-    private LevelResultView WinLevel(UIViewManager views, int level)
-    {
-        GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(level), MainMapOpener.ReturnIfNoScreen);
-        RunUntil(() => views.FindView<LevelStartView>() != null, "level " + level + " opened no start view");
-        Settle(views);
-        GameView game = LevelPlay.StartLevel(host, views, views.FindView<LevelStartView>()!);
-        LevelPlay.WinLevel(host, game);
-        LevelResultView result = game.ResultView!;
-        host.RunUntil(() => result.IsAnimationDone, 1200);
-        return result;
-    }
+    private LevelResultView WinLevel(UIViewManager views, int level) => BootedGame.WinLevel(host, views, level, (condition, what) => RunUntil(condition, what));
 
     private void PressSheet(UIViewManager views, string child)
     {
         RunUntil(() => views.FindView<StoreSheetView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no store sheet");
-        StoreSheetView sheet = views.FindView<StoreSheetView>()!;
-        sheet.Transform.Find(child)!.SceneObject.GetComponent<UIInstantiator>()!.GetInstance<UIButton>()!.FireEvent();
-        host.RunFrames(2);
+        BootedGame.PressSheet(host, views.FindView<StoreSheetView>()!, child);
     }
 
     private SpecialOfferView OfferView(UIViewManager views, string what)

@@ -38,16 +38,11 @@ public sealed class StarTournamentPlayTests : IDisposable
 
     public StarTournamentPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
         // The scenario as a copy of its own, so the test can end the tournament early in its live schedule.
-        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "star-tournament");
-        Directory.CreateDirectory(ScenarioCopy);
-        foreach (string file in Directory.GetFiles(scenario)) File.Copy(file, Path.Combine(ScenarioCopy, Path.GetFileName(file)));
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", ScenarioCopy }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        BootedGame.CopyScenario("star-tournament", ScenarioCopy);
+        service = BootedGame.StartService(save, ScenarioCopy);
         StartProgram();
     }
 
@@ -106,34 +101,14 @@ public sealed class StarTournamentPlayTests : IDisposable
     {
         host.Dispose();
         service.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static StarTournamentManager Manager => KorvelModules.FeatureManager.FeatureManager.GetFeatureHandler<StarTournamentManager>()!;
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 90)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
-            host.RunFrames(2);
-        }
-    }
-
-    private static string Shown()
-    {
-        UIViewManager? views = UIViewManager.Instance;
-        if (views == null) return "none";
-        var names = new List<string>();
-        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
-        return string.Join(", ", names);
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 90) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
 
     /// <summary>Steps until the condition holds, closing whatever other feature greets the player on the way (the daily quest's unlock, celebrations).</summary>
     private void RunClosingOthers(Func<bool> condition, string what, double seconds = 120)
@@ -141,14 +116,14 @@ public sealed class StarTournamentPlayTests : IDisposable
         var bound = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + "; " + Diagnose() + ")");
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + BootedGame.Shown() + "; " + Diagnose() + ")");
             host.RunFrames(2);
             UIViewManager views = UIViewManager.Instance!;
             if (views.AnyViewsAnimating || views.IsFading) continue;
             IUIView? top = views.StackCount > 0 ? views.GetAtIndex(views.StackCount - 1) : null;
             if (top is UIView { IsClosing: false } v && v.GetType().Namespace is not "KorvelModules.PuzzleGames.StarTournament.Views"
                 && v is not StarTournamentStartView and not StarTournamentRewardView and not MainMapView and not MapButtonsView
-                and not ProgressView and not GameView and not LevelStartView and not LevelResultView && IsAnotherFeaturesView(v))
+                and not ProgressView and not GameView and not LevelStartView and not LevelResultView && BootedGame.IsAnotherFeaturesView(v))
             {
                 v.Close(0);
             }
@@ -167,10 +142,6 @@ public sealed class StarTournamentPlayTests : IDisposable
             + ", flows " + string.Join(" ", System.Linq.Enumerable.Select(System.Linq.Enumerable.Where(Game.Map.Popups.MapPopupManager.Instance.CurrentFlows, f => f.NeedsToRun),
                 f => f.MapPopup.GetType().Name + ":" + f.Config?.PopupLocation + ":" + f.NumberOfPopups)) + " seen: " + string.Join(" > ", Seen);
     }
-
-    private static bool IsAnotherFeaturesView(UIView v) =>
-        v is MessageBoxView || v.GetType().Name.Contains("Celebration", StringComparison.Ordinal) || v.GetType().Name.Contains("DailyQuest", StringComparison.Ordinal)
-        || v.GetType().Name.Contains("Unlock", StringComparison.Ordinal) || v.GetType().Name.Contains("Tutorial", StringComparison.Ordinal);
 
     private void PlayAndWin(UIViewManager views, int index)
     {
@@ -192,7 +163,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         }
         catch (TimeoutException e)
         {
-            throw new InvalidOperationException(what + ": the level was not won (views: " + Shown() + "; " + Diagnose() + ")", e);
+            throw new InvalidOperationException(what + ": the level was not won (views: " + BootedGame.Shown() + "; " + Diagnose() + ")", e);
         }
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);
@@ -211,7 +182,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         {
             RunClosingOthers(() => condition() || MapIsIdle(views), what);
             if (condition()) return;
-            Assert.True(played < 4, what + " after four more levels (views: " + Shown() + "; " + Diagnose() + ")");
+            Assert.True(played < 4, what + " after four more levels (views: " + BootedGame.Shown() + "; " + Diagnose() + ")");
             // Level 5 opens a booster with a lesson of its own: the player replays the levels before it.
             PlayAndWin(views, played % 4);
         }

@@ -28,14 +28,9 @@ public sealed class StoreSampleTests : IDisposable
     {
         GameReset.All();
         host = new HeadlessHost(640, 960);
-        billing = DesktopBilling.Open(host, folder,
-            Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), "example.korvel.tarabolt");
-        // The store answers once its signing key is made; these tests are not about that moment.
-        billing.WaitForKey();
-        billing.Sheet = new StorePurchaseSheet();
-        // The window's activity plug-in tells the game it is back once the sheet has closed.
-        billing.ReturnedToForeground = static () => Game.Foundation.Android.ActivityManager.Instance.onResume();
-        Billing.Install(billing);
+        // The store answers once its signing key is made; these tests are not about that moment. The
+        // window's activity plug-in tells the game it is back once the sheet has closed.
+        billing = BootedGame.OpenBilling(host, folder);
         DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--scene", "StoreSample" }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<StoreSampleView>() != null, 600);
         views = UIViewManager.Instance!;

@@ -41,9 +41,7 @@ public sealed class SurveyPlayTests : IDisposable
 
     public SurveyPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
     }
 
@@ -52,13 +50,10 @@ public sealed class SurveyPlayTests : IDisposable
         SurveyQuestionnaireView.Random = null;
         host?.Dispose();
         service?.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
-    private static string ScenarioFolder => Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "survey");
+    private static string ScenarioFolder => BootedGame.Scenario("survey");
 
     private static SurveyManager Surveys => ManagerRepository.Get<SurveyManager>();
 
@@ -71,25 +66,10 @@ public sealed class SurveyPlayTests : IDisposable
     /// <summary>The game on its map, its service serving <paramref name="content"/>.</summary>
     private void StartToMap(string content)
     {
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", content }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service = BootedGame.StartService(save, content);
+        host = BootedGame.NewHost(save);
         service.Watch(host);
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
-        bool synced = false;
-        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
-            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
-        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
-        {
-            events.SynchronizationCompleted += () => synced = true;
-            return true;
-        }
-        host.RunUntil(() => boot.IsBootCompleted, 600);
-        RunUntil(() => synced, "the first synchronisation did not end");
-        host.RunUntil(() => Views.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        Views.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+        BootedGame.OpenToMapSynchronized(host, synchronized => RunUntil(synchronized, "the first synchronisation did not end"));
         Surveys.ResultSent += sent.Add;
     }
 
@@ -115,15 +95,7 @@ public sealed class SurveyPlayTests : IDisposable
         + "\"Groups\": [" + string.Join(",", groups.Select((n, g) => "{\"Header\": \"Group " + g + "\", \"Subheader\": \"Sub " + g + "\", \"Questions\": " + Statements(n, name + "-g" + g + "-s") + "}"))
         + "], \"Reward\": " + reward + "}";
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
-            host!.RunFrames(2);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
 
     private string Shown()
     {

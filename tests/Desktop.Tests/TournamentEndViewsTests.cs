@@ -37,14 +37,11 @@ public sealed class TournamentEndViewsTests : IDisposable
 
     public TournamentEndViewsTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
         service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", "scenarios/tournament" }), save,
             Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save);
         service.Watch(host);
         boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
@@ -57,10 +54,7 @@ public sealed class TournamentEndViewsTests : IDisposable
     {
         host.Dispose();
         service.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static TournamentCloudManager Cloud => ManagerRepository.Get<TournamentCloudManager>();
@@ -69,15 +63,7 @@ public sealed class TournamentEndViewsTests : IDisposable
 
     private void Settle() => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
 
-    private void RunUntil(Func<bool> condition, string what)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), what);
-            host.RunFrames(2);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what) => BootedGame.RunUntil(host!, condition, what, 60);
 
     /// <summary>A joined Bronze group of <paramref name="others"/> rivals (scores 100, 200, ...) and, unless none, the player with <paramref name="mine"/>.</summary>
     private static void Joined(int ends, TournamentCloudManager.PresentResult present, int others = 1, int? mine = 0)

@@ -37,18 +37,12 @@ public sealed class TournamentPlayTests : IDisposable
 
     public TournamentPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
         // The scenario as a copy of its own, so a test can edit its live files (end a period early).
-        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "tournament");
-        Directory.CreateDirectory(ScenarioCopy);
-        foreach (string file in Directory.GetFiles(scenario)) File.Copy(file, Path.Combine(ScenarioCopy, Path.GetFileName(file)));
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", ScenarioCopy }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        BootedGame.CopyScenario("tournament", ScenarioCopy);
+        service = BootedGame.StartService(save, ScenarioCopy);
+        host = BootedGame.NewHost(save);
         service.Watch(host);
     }
 
@@ -58,16 +52,13 @@ public sealed class TournamentPlayTests : IDisposable
     {
         host.Dispose();
         service.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private UIViewManager OpenTitle(out Boot boot)
     {
         // The scenario's configuration (Bronze from level 2) as if downloaded, so the test does not wait for a synchronisation.
-        string scenario = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "tournament", "configuration.json");
+        string scenario = Path.Combine(BootedGame.Scenario("tournament"), "configuration.json");
         boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", scenario }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         UIViewManager views = UIViewManager.Instance!;
@@ -81,26 +72,9 @@ public sealed class TournamentPlayTests : IDisposable
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
 
     /// <summary>Steps the game (the service answers over a real socket) until the condition holds.</summary>
-    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
-            host.RunFrames(2);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
 
     /// <summary>The views on the screen, oldest first, for failure messages.</summary>
-    private static string Shown()
-    {
-        UIViewManager? views = UIViewManager.Instance;
-        if (views == null) return "none";
-        var names = new List<string>();
-        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
-        return string.Join(", ", names);
-    }
-
     private static TournamentManager Tournament => ManagerRepository.Get<TournamentManager>();
 
     private static TournamentCloudManager Cloud => ManagerRepository.Get<TournamentCloudManager>();
@@ -163,7 +137,7 @@ public sealed class TournamentPlayTests : IDisposable
         var trail = new List<string>();
         RunUntil(() =>
         {
-            string now = Shown();
+            string now = BootedGame.Shown();
             if (trail.Count == 0 || trail[^1] != now) trail.Add(now);
             Assert.True(trail.Count < 12, string.Join(" | ", trail));
             if (views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c && !views.AnyViewsAnimating)
@@ -310,7 +284,7 @@ public sealed class TournamentPlayTests : IDisposable
         var said = new List<string>();
         RunUntil(() =>
         {
-            string now = Shown();
+            string now = BootedGame.Shown();
             if (trail.Count == 0 || trail[^1] != now) trail.Add(now);
             Assert.True(trail.Count < 12, string.Join(" | ", trail));
             if (views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c && !views.AnyViewsAnimating)

@@ -34,22 +34,15 @@ public sealed class TreasureHuntPlayTests : IDisposable
 
     public TreasureHuntPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         scenario = Path.Combine(save, "scenario");
-        Directory.CreateDirectory(scenario);
-        string shipped = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "treasure-hunt");
-        foreach (string file in Directory.GetFiles(shipped)) File.Copy(file, Path.Combine(scenario, Path.GetFileName(file)));
+        BootedGame.CopyScenario("treasure-hunt", scenario);
     }
 
     public void Dispose()
     {
         host?.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private static UIViewManager Views => UIViewManager.Instance!;
@@ -61,49 +54,19 @@ public sealed class TreasureHuntPlayTests : IDisposable
     private static Korvel.InventoryManager Inventory => Korvel.InventoryManager.Instance!;
 
     private EmbeddedGameService StartService() =>
-        EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        BootedGame.StartService(save, scenario);
 
     /// <summary>Boots to the main map after the start's synchronisation, with levels 1 to 3 won (level 4 open).</summary>
     private void StartToMap(EmbeddedGameService service)
     {
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), wall);
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        host = BootedGame.NewHost(save, wall);
         service.Watch(host);
-        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
-        bool synchronized = false;
-        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
-            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
-        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
-        {
-            events.SynchronizationCompleted += () => synchronized = true;
-            return true;
-        }
-        host.RunUntil(() => boot.IsBootCompleted, 600);
-        Until(() => synchronized, "The start's synchronisation did not end.");
-        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
-        Views.FindView<IntroView>()!.OnDismiss(default);
-        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+        BootedGame.OpenToMapSynchronized(host, synchronized => Until(synchronized, "The start's synchronisation did not end."));
         MainProgressionManager.Instance!.Developer_CompleteLevels(2, 3, true);
         Assert.Equal(4, new PlayerStateProvider().FarthestUnlockedLevelHumanNumber);
     }
 
-    private void Until(Func<bool> condition, string what)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (bound.Elapsed >= TimeSpan.FromSeconds(90)) Assert.Fail(what + " (views: " + Shown() + ")");
-            host!.RunFrames(2);
-        }
-    }
-
-    private static string Shown()
-    {
-        var names = new List<string>();
-        for (int i = 0; i < Views.StackCount; i++) names.Add(Views.GetAtIndex(i)?.GetType().Name ?? "?");
-        return string.Join(", ", names);
-    }
+    private void Until(Func<bool> condition, string what) => BootedGame.RunUntil(host!, condition, what, 90, BootedGame.ViewsShown);
 
     /// <summary>Waits for a settled view of the type, closing on the way the daily quest's views and the start view of the other event.</summary>
     private T WaitFor<T>(Type? alsoClose = null) where T : UIView

@@ -32,9 +32,7 @@ public sealed class UnlockPopupsTogetherTests : IDisposable
 
     public UnlockPopupsTogetherTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
         string scenarios = Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios");
         string both = Path.Combine(save, "both");
@@ -44,10 +42,8 @@ public sealed class UnlockPopupsTogetherTests : IDisposable
         foreach (KeyValuePair<string, JsonNode?> record in tournament) configuration[record.Key] = record.Value?.DeepClone();
         File.WriteAllText(Path.Combine(both, "configuration.json"), configuration.ToJsonString());
         File.Copy(Path.Combine(scenarios, "tournament", "tournaments.json"), Path.Combine(both, "tournaments.json"));
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", both }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)));
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
+        service = BootedGame.StartService(save, both);
+        host = BootedGame.NewHost(save);
         service.Watch(host);
     }
 
@@ -55,40 +51,22 @@ public sealed class UnlockPopupsTogetherTests : IDisposable
     {
         host.Dispose();
         service.Dispose();
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAfter(save);
     }
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 60)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what);
-            host.RunFrames(2);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 60) => BootedGame.RunUntil(host!, condition, what, seconds);
 
     [Fact]
     public void TheTournamentsAndTheDailyQuestsUnlockPopupsBothComeAtLevelTwo()
     {
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
-        bool synced = false;
-        host.RunUntil(() => boot.BuildResults.TryGetValue(typeof(KorvelModules.CloudSynchronization.ICloudSynchronizer), out object? found)
-            && found is KorvelModules.CloudSynchronization.ISynchronizationEvents events && Listen(events), 600);
-        bool Listen(KorvelModules.CloudSynchronization.ISynchronizationEvents events)
-        {
-            events.SynchronizationCompleted += () => synced = true;
-            return true;
-        }
+        Func<bool> synced = BootedGame.ListenForSynchronization(host, boot);
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
         UIViewManager views = UIViewManager.Instance!;
         Settle(views);
-        RunUntil(() => synced, "the first synchronisation did not end");
+        RunUntil(synced, "the first synchronisation did not end");
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         RunUntil(() => views.FindView<MainMapView>() != null, "the title did not open the map");
         Settle(views);
@@ -132,18 +110,11 @@ public sealed class UnlockPopupsTogetherTests : IDisposable
         while (!Step())
         {
             Assert.True(bound.Elapsed < TimeSpan.FromSeconds(90),
-                "the two unlock popups did not both come (tournament map " + tournamentMap + ", daily quest " + dailyQuestPopup + "; views: " + Shown(views) + "; running " + Quests.State.IsChallengeRunning + ", popup runs " + runs + ")");
+                "the two unlock popups did not both come (tournament map " + tournamentMap + ", daily quest " + dailyQuestPopup + "; views: " + BootedGame.Shown(views) + "; running " + Quests.State.IsChallengeRunning + ", popup runs " + runs + ")");
             host.RunFrames(2);
         }
         Assert.True(Quests.State.IsChallengeRunning);
         Assert.Equal(3, ManagerRepository.Get<TournamentManager>().BronzeTickets);
-    }
-
-    private static string Shown(UIViewManager views)
-    {
-        var names = new List<string>();
-        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
-        return string.Join(", ", names);
     }
 
     private static DailyQuestManager Quests => ManagerRepository.Get<DailyQuestManager>();

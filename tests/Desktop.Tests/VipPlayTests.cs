@@ -47,45 +47,30 @@ public sealed class VipPlayTests : IDisposable
 
     public VipPlayTests()
     {
-        GameReset.All();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.Reset();
+        BootedGame.ResetBefore();
         Directory.CreateDirectory(save);
-        service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", Scenario }), save,
-            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        service = BootedGame.StartService(save, Scenario);
         StartProgram();
     }
 
-    private static string Scenario => Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Service", "scenarios", "vip");
+    private static string Scenario => BootedGame.Scenario("vip");
 
     public void Dispose()
     {
         StopProgram();
         service.Dispose();
-        CloudUrlSetting.Reset();
-        BackupUrlSetting.SetOverride(OfflineBackupService.Url);
-        try { Directory.Delete(save, true); } catch (IOException) { }
+        BootedGame.ResetAddressesAndRemove(save);
     }
 
     private void StartProgram()
     {
         GameReset.All();
-        host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)), wall);
-        Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
-        billing = DesktopBilling.Open(host, save, Path.Combine(Engine.Content.ContentLocator.FindContentRoot(), "Platform", "billing.json"), "example.korvel.tarabolt");
-        billing.WaitForKey();
-        billing.Sheet = new StorePurchaseSheet();
-        billing.ReturnedToForeground = static () => Game.Foundation.Android.ActivityManager.Instance.onResume();
-        Billing.Install(billing);
+        host = BootedGame.NewHost(save, wall);
+        billing = BootedGame.OpenBilling(host, save);
         service.Watch(host);
     }
 
-    private void StopProgram()
-    {
-        billing.Dispose();
-        host.Dispose();
-        GameReset.All();
-    }
+    private void StopProgram() => BootedGame.Stop(billing, host);
 
     /// <summary>Quits, lets the wall clock run and starts again from the same save.</summary>
     private void Restart(TimeSpan away)
@@ -116,15 +101,7 @@ public sealed class VipPlayTests : IDisposable
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 90)
-    {
-        var bound = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + Shown() + ")");
-            host.RunFrames(2);
-        }
-    }
+    private void RunUntil(Func<bool> condition, string what, double seconds = 90) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
 
     /// <summary>Steps the game, closing what other features show, until the condition holds.</summary>
     private void RunPast(UIViewManager views, Func<bool> condition, string what)
@@ -145,33 +122,12 @@ public sealed class VipPlayTests : IDisposable
         }, what, 120);
     }
 
-    private static string Shown()
-    {
-        UIViewManager? views = UIViewManager.Instance;
-        if (views == null) return "none";
-        var names = new List<string>();
-        for (int i = 0; i < views.StackCount; i++) names.Add(views.GetAtIndex(i)?.GetType().Name ?? "?");
-        return string.Join(", ", names);
-    }
-
-    private LevelResultView WinLevel(UIViewManager views, int level)
-    {
-        GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(level), MainMapOpener.ReturnIfNoScreen);
-        RunUntil(() => views.FindView<LevelStartView>() != null, "level " + level + " opened no start view");
-        Settle(views);
-        GameView game = LevelPlay.StartLevel(host, views, views.FindView<LevelStartView>()!);
-        LevelPlay.WinLevel(host, game);
-        LevelResultView result = game.ResultView!;
-        host.RunUntil(() => result.IsAnimationDone, 1200);
-        return result;
-    }
+    private LevelResultView WinLevel(UIViewManager views, int level) => BootedGame.WinLevel(host, views, level, (condition, what) => RunUntil(condition, what));
 
     private void PressSheet(UIViewManager views, string child)
     {
         RunUntil(() => views.FindView<StoreSheetView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no store sheet");
-        StoreSheetView sheet = views.FindView<StoreSheetView>()!;
-        sheet.Transform.Find(child)!.SceneObject.GetComponent<UIInstantiator>()!.GetInstance<UIButton>()!.FireEvent();
-        host.RunFrames(2);
+        BootedGame.PressSheet(host, views.FindView<StoreSheetView>()!, child);
     }
 
     private VIPButton Button(UIViewManager views)

@@ -294,17 +294,14 @@ public static class InterstitialSystemBuilder
         IUserProgressProvider userProgress)
     {
         ArgumentNullException.ThrowIfNull(presenter);
-        var requestState = new RequestStateHandler(new LocalStorageJSONObject<RequestState>(new PlayerPrefsSignedString(CROSS_PROMOTION_DOMAIN, INTERSTITIAL_REQUEST_STATE_STORAGE_KEY)));
-        var cloud = new InterstitialCloud(client, parser, requestState, clock);
-        var storage = new LocalStorageJSONObject<CrossPromotionAdRetrieverData>(new PlayerPrefsSignedString(CROSS_PROMOTION_DOMAIN, INTERSTITIAL_METADATA_STORAGE_KEY));
-        var session = new AdSession(TYPE, generalData, gameSessions);
-        var events = new CrossPromotionAnalyticsEventFactory(TYPE, analyticsData);
-        var retriever = new CrossPromotionAdRetriever(adFactory, session, cloud, storage, generalData, events, clock, userProgress);
+        var wiring = CrossPromotionAdTypeWiring.Build(TYPE, CROSS_PROMOTION_DOMAIN, INTERSTITIAL_REQUEST_STATE_STORAGE_KEY, INTERSTITIAL_METADATA_STORAGE_KEY,
+            requestState => new InterstitialCloud(client, parser, requestState, clock), adFactory, generalData, gameSessions, clock, analyticsData, userProgress);
+        var retriever = wiring.Retriever;
         var views = new CrossPromotionInterstitialViewFactory(viewFactory, spinner);
-        var updater = new CrossPromotionAdUpdater(retriever, generalData, clock, requestState);
-        var controllers = new InterstitialControllerFactory(views, retriever, updater, viewPresenter, session);
+        var updater = new CrossPromotionAdUpdater(retriever, generalData, clock, wiring.RequestState);
+        var controllers = new InterstitialControllerFactory(views, retriever, updater, viewPresenter, wiring.Session);
         var provider = new InterstitialProvider(controllers, retriever, updater);
         presenter.Register(provider);
-        return new InterstitialSystem { InterstitialControllerFactory = controllers, InterstitialRetriever = retriever, Provider = provider, Session = session };
+        return new InterstitialSystem { InterstitialControllerFactory = controllers, InterstitialRetriever = retriever, Provider = provider, Session = wiring.Session };
     }
 }

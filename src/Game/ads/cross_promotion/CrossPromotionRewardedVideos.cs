@@ -530,20 +530,17 @@ public static class RewardedVideoSystemBuilder
         ICrossPromotionAdAvailabilityProvider availability)
     {
         ArgumentNullException.ThrowIfNull(presenter);
-        var requestState = new RequestStateHandler(new LocalStorageJSONObject<RequestState>(new PlayerPrefsSignedString(CROSS_PROMOTION_DOMAIN, REWARDED_VIDEO_REQUEST_STATE_STORAGE_KEY)));
-        var cloud = new RewardedVideoCloud(client, parser, requestState, clock);
-        var storage = new LocalStorageJSONObject<CrossPromotionAdRetrieverData>(new PlayerPrefsSignedString(CROSS_PROMOTION_DOMAIN, REWARDED_VIDEO_METADATA_STORAGE_KEY));
-        var session = new AdSession(TYPE, generalData, gameSessions);
-        var events = new CrossPromotionAnalyticsEventFactory(TYPE, analyticsData);
-        var retriever = new CrossPromotionAdRetriever(adFactory, session, cloud, storage, generalData, events, clock, userProgress);
-        var updater = new CrossPromotionAdUpdater(retriever, generalData, clock, requestState);
+        var wiring = CrossPromotionAdTypeWiring.Build(TYPE, CROSS_PROMOTION_DOMAIN, REWARDED_VIDEO_REQUEST_STATE_STORAGE_KEY, REWARDED_VIDEO_METADATA_STORAGE_KEY,
+            requestState => new RewardedVideoCloud(client, parser, requestState, clock), adFactory, generalData, gameSessions, clock, analyticsData, userProgress);
+        var retriever = wiring.Retriever;
+        var updater = new CrossPromotionAdUpdater(retriever, generalData, clock, wiring.RequestState);
         var views = new RewardedVideoViewFactory(viewFactory, spinner, dialogs);
         var controllers = new RewardedVideoControllerFactory(views, viewPresenter);
-        var reporter = new AnalyticsReporter(events, analytics);
+        var reporter = new AnalyticsReporter(wiring.Events, analytics);
         var players = new RewardedVideoPlayerFactory(REWARDED_VIDEO_DURATION_VARIANCE_TIME, playerTypes, systemInfo, reporter);
         var commands = new RewardedVideosCommandFactory(retriever, updater, controllers, players, views);
         var provider = new RewardedVideoProvider(retriever, updater, commands, availability);
         presenter.RegisterRewardedVideoProvider(provider);
-        return new RewardedVideoSystem { Retriever = retriever, Provider = provider, Session = session };
+        return new RewardedVideoSystem { Retriever = retriever, Provider = provider, Session = wiring.Session };
     }
 }

@@ -27,6 +27,19 @@ namespace KorvelModules.UserSupport.ViewControllers
         bool IsShowing { get; }
     }
 
+    public static class UIViewControllerRoutines
+    {
+        /// <summary>
+        /// Shows <paramref name="controller"/>'s view and waits a frame at a time until it no longer
+        /// shows; a controller that closes while showing ends the wait in the same step.
+        /// </summary>
+        public static IEnumerator ShowAndWait(this IUIViewController controller)
+        {
+            controller.ShowView();
+            while (controller.IsShowing) yield return null;
+        }
+    }
+
     /// <summary>The help desk's main screen: loads, shows and re-renders the conversation, sends the player's messages and opens the smaller views.</summary>
     public sealed class ConversationViewController : IUIViewController
     {
@@ -636,18 +649,14 @@ namespace KorvelModules.UserSupport.ViewControllers
             yield return new Fiber.OnExit(() => { if (IsShowing) Exit(); });
             if (new HasContextMessageQuery(unreadMessages).HasMessageWithContext(MessageContext.FACEBOOK))
             {
-                IUIViewController reward = controllerFactory.CreateClaimEngagementRewardsViewController(MessageContext.FACEBOOK);
-                reward.ShowView();
-                while (reward.IsShowing) yield return null;
+                yield return controllerFactory.CreateClaimEngagementRewardsViewController(MessageContext.FACEBOOK).ShowAndWait();
             }
             if (!new HasMessageWithDifferentContextQuery(unreadMessages).HasMessageWithDifferentContext(MessageContext.FACEBOOK))
             {
                 FiberCtrl.Pool.Run(conversationRequests.SetRead());
                 yield break;
             }
-            IUIViewController popup = controllerFactory.CreateNewMessagesPopupViewController();
-            popup.ShowView();
-            while (popup.IsShowing) yield return null;
+            yield return controllerFactory.CreateNewMessagesPopupViewController().ShowAndWait();
         }
 
         private void Exit()
@@ -750,9 +759,7 @@ namespace KorvelModules.UserSupport.MapPopup
 
         private IEnumerator Show()
         {
-            IUIViewController controller = viewControllerFactory.CreatePopupViewController();
-            controller.ShowView();
-            while (controller.IsShowing) yield return null;
+            yield return viewControllerFactory.CreatePopupViewController().ShowAndWait();
         }
     }
 
