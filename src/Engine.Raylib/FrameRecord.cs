@@ -46,7 +46,8 @@ internal sealed class FrameRecord
         public int Start;
     }
 
-    public VertexBatch.Vertex[] Vertices = new VertexBatch.Vertex[VertexBatch.Capacity];
+    // Grown as a frame needs (see Reserve); the title's frames take a few thousand.
+    public VertexBatch.Vertex[] Vertices = new VertexBatch.Vertex[4 * VertexBatch.MinimumVertices];
     public int VertexCount;
     public Run[] Runs = new Run[256];
     public int RunCount;

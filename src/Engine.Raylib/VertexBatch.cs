@@ -9,8 +9,11 @@ namespace Engine.RaylibBackend;
 /// Draws the finished vertices (world position, texture coordinate, colour) a <see cref="FrameRecord"/>
 /// holds for one draw: uploaded into one vertex buffer with a single copy, one draw call per run of
 /// the same texture and blend with rlgl's default shader, under the projection rlgl holds at that
-/// moment, exactly as rlgl's own batch would draw the same vertices. The buffers are made once, so
-/// drawing allocates nothing.
+/// moment, exactly as rlgl's own batch would draw the same vertices. Each buffer is made at its first
+/// use with room for the draw it takes (at least <see cref="MinimumVertices"/>, doubled as far as
+/// needed) and made again larger only when a draw does not fit, so drawing allocates nothing once the
+/// screens' largest draws have been seen; the software GL driver keeps every buffer's whole storage
+/// in memory, and eight buffers of <see cref="Capacity"/> took 4.6 MiB where the title needs a fraction.
 /// </summary>
 internal sealed unsafe class VertexBatch : IDisposable
 {
@@ -18,6 +21,8 @@ internal sealed unsafe class VertexBatch : IDisposable
     public const int Capacity = 3 * 8192;
     /// <summary>Vertex buffers taken in turn, so an upload never waits for the draws of the one before.</summary>
     private const int BufferCount = 8;
+    /// <summary>Vertices a buffer has room for when it is first made.</summary>
+    public const int MinimumVertices = 3 * 512;
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
     [StructLayout(LayoutKind.Sequential)]
@@ -29,6 +34,7 @@ internal sealed unsafe class VertexBatch : IDisposable
 
     private readonly Func<int, bool> applyBlend;
     private readonly uint[] vaos = new uint[BufferCount], vbos = new uint[BufferCount];
+    private readonly int[] room = new int[BufferCount];
     private int current = -1;
     private uint vao;
 
@@ -45,7 +51,7 @@ internal sealed unsafe class VertexBatch : IDisposable
         int count = op.VertexEnd - op.FirstVertex;
         if (count <= 0) return;
         current = (current + 1) % BufferCount;
-        EnsureBuffers(current);
+        EnsureBuffers(current, count);
         vao = vaos[current];
         fixed (Vertex* data = &record.Vertices[op.FirstVertex])
         {
@@ -89,18 +95,37 @@ internal sealed unsafe class VertexBatch : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    private void EnsureBuffers(int which)
+    private void EnsureBuffers(int which, int count)
     {
-        if (vaos[which] != 0) return;
+        if (vaos[which] != 0 && room[which] >= count) return;
+        if (vaos[which] != 0) Unload(which);
+        room[which] = RoomFor(count);
         uint vao = vaos[which] = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
-        vbos[which] = Rlgl.LoadVertexBuffer(null, Capacity * sizeof(Vertex), true);
+        vbos[which] = Rlgl.LoadVertexBuffer(null, room[which] * sizeof(Vertex), true);
         int* locs = Rlgl.GetShaderLocsDefault();
         int stride = sizeof(Vertex);
         Attribute(locs[(int)ShaderLocationIndex.VertexPosition], 3, GlFloat, false, stride, 0);
         Attribute(locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false, stride, 12);
         Attribute(locs[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true, stride, 20);
         Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>The room a buffer is made with for a draw of <paramref name="count"/> vertices:
+    /// <see cref="MinimumVertices"/> doubled until it fits, at most <see cref="Capacity"/>.</summary>
+    internal static int RoomFor(int count)
+    {
+        int room = MinimumVertices;
+        while (room < count && room < Capacity) room *= 2;
+        return Math.Min(room, Capacity);
+    }
+
+    private void Unload(int which)
+    {
+        Rlgl.UnloadVertexArray(vaos[which]);
+        Rlgl.UnloadVertexBuffer(vbos[which]);
+        vaos[which] = vbos[which] = 0;
+        room[which] = 0;
     }
 
     private static void Attribute(int location, int size, int type, bool normalized, int stride, int offset)
@@ -114,10 +139,7 @@ internal sealed unsafe class VertexBatch : IDisposable
     {
         for (int i = 0; i < BufferCount; i++)
         {
-            if (vaos[i] == 0) continue;
-            Rlgl.UnloadVertexArray(vaos[i]);
-            Rlgl.UnloadVertexBuffer(vbos[i]);
-            vaos[i] = vbos[i] = 0;
+            if (vaos[i] != 0) Unload(i);
         }
     }
 }

@@ -46,13 +46,13 @@ public static class FontTextures
         else if (t.Width != w || t.Height != h) t.Reinitialize(w, h);
 
         // The atlas lists rows top first; textures keep them bottom first.
-        var source = font.AtlasPixels;
+        var source = font.AtlasCoverage;
         var pixels = t.CpuImage!.Pixels;
         for (int row = 0; row < h; row++)
         {
-            int from = row * w * 4 + 3;
+            int from = row * w;
             int to = (h - 1 - row) * w;
-            for (int x = 0; x < w; x++, from += 4) pixels[to + x] = new Color32(255, 255, 255, source[from]);
+            for (int x = 0; x < w; x++) pixels[to + x] = new Color32(255, 255, 255, source[from + x]);
         }
         t.Apply();
         holder.Version = font.AtlasVersion;

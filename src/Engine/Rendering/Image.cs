@@ -123,6 +123,59 @@ public sealed class Image
         }
     }
 
+    /// <summary>What <see cref="CheckPng(ReadOnlySpan{byte}, string)"/> checks, on a file read from
+    /// <paramref name="stream"/> through <paramref name="buffer"/> instead of held whole: an atlas
+    /// several megabytes large is checked without a buffer its size. Null when the file does not start
+    /// as a PNG (fewer than 8 bytes, or another first byte); the stream is then at an unknown place.</summary>
+    internal static (int width, int height)? CheckPng(System.IO.Stream stream, Span<byte> buffer, string source)
+    {
+        long total = stream.Length;
+        Span<byte> head = stackalloc byte[33];
+        int read = ReadFully(stream, head);
+        if (read < 8 || head[0] != 0x89) return null;
+        CheckHeader(head.Slice(0, read), source);
+        if (read < 33 || !head.Slice(12, 4).SequenceEqual("IHDR"u8))
+            throw new ImageDecodeException(source, "the PNG header cannot be read (no IHDR chunk first).");
+        int w = ReadInt(head, 16), h = ReadInt(head, 20);
+        CheckDecodedSize(w, h, source);
+        stream.Position = 8;
+        bool data = false;
+        long at = 8;
+        Span<byte> word = stackalloc byte[8];
+        while (true)
+        {
+            if (at + 12 > total || ReadFully(stream, word) < 8) throw new ImageDecodeException(source, "the PNG data is cut short (no end chunk).");
+            int length = ReadInt(word, 0);
+            if (length < 0 || length > total - at - 12)
+                throw new ImageDecodeException(source, "the PNG data is cut short (a chunk of " + length + " bytes at byte " + at + " does not fit).");
+            uint crc = PngEncoder.Crc(0xFFFFFFFFu, word.Slice(4, 4));
+            for (int left = length; left > 0;)
+            {
+                int n = stream.Read(buffer.Slice(0, Math.Min(left, buffer.Length)));
+                if (n <= 0) throw new ImageDecodeException(source, "the PNG data is cut short (a chunk of " + length + " bytes at byte " + at + " does not fit).");
+                crc = PngEncoder.Crc(crc, buffer.Slice(0, n));
+                left -= n;
+            }
+            bool end = word.Slice(4, 4).SequenceEqual("IEND"u8);
+            if (word.Slice(4, 4).SequenceEqual("IDAT"u8)) data = true;
+            if (ReadFully(stream, word.Slice(0, 4)) < 4 || (uint)ReadInt(word, 0) != (crc ^ 0xFFFFFFFFu))
+                throw new ImageDecodeException(source, "the PNG data is corrupt (the checksum of the chunk at byte " + at + " does not match).");
+            if (end)
+            {
+                if (!data) throw new ImageDecodeException(source, "the PNG data is incomplete (no image data).");
+                return (w, h);
+            }
+            at += 12 + length;
+        }
+    }
+
+    private static int ReadFully(System.IO.Stream stream, Span<byte> into)
+    {
+        int read = 0;
+        for (int n; read < into.Length && (n = stream.Read(into.Slice(read))) > 0;) read += n;
+        return read;
+    }
+
     /// <summary>Whether the bytes are a PNG (true) or a JPEG (false) whose segments hold together; anything else fails.</summary>
     internal static bool CheckHeader(ReadOnlySpan<byte> bytes, string source)
     {

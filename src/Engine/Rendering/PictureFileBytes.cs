@@ -53,6 +53,30 @@ internal sealed class PictureFileBytes : IDisposable
         }
     }
 
+    /// <summary>The size of a PNG file after <see cref="Image.CheckPng(ReadOnlySpan{byte}, string)"/>'s
+    /// checks, read through a small pooled buffer; null when the file is not a PNG (read it whole then).</summary>
+    /// <exception cref="ImageDecodeException">The file cannot be read or is a broken PNG; <paramref name="source"/> names it.</exception>
+    public static (int width, int height)? CheckPng(string file, string source, int bufferSize = CheckBufferSize)
+    {
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(bufferSize);
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, FileOptions.SequentialScan);
+            return Image.CheckPng(stream, buffer.AsSpan(0, bufferSize), source);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ImageDecodeException(source, "cannot read the file: " + e.Message, e);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
+
+    // Below the large-object heap's threshold, so a check leaves nothing there.
+    internal const int CheckBufferSize = 64 * 1024;
+
     public void Dispose()
     {
         if (buffer == null) return;

@@ -37,18 +37,18 @@ public static class RenderingAssets
 
     private static object LoadTexture(ResourceStore store, string file, string path)
     {
-        using var read = PictureFileBytes.Read(file, path);
-        var bytes = read.Span;
         // A PNG is checked whole here (so a broken one fails the load) but decoded only when its
         // pixels are first needed: on the window, straight into the GPU upload at its first draw.
-        if (bytes.Length >= 8 && bytes[0] == 0x89)
+        // The check reads the file through a small buffer: an atlas read whole for it left its
+        // megabytes on the large-object heap until the next full collection.
+        if (PictureFileBytes.CheckPng(file, path) is var (width, height))
         {
-            var (width, height) = Image.CheckPng(bytes, path);
             // A window uploads a BC3 copy beside the PNG as it is stored, when there is one.
             var compressed = CompressedPicture.Beside(file, width, height, path);
             return Texture2D.FromFile(file, width, height, Path.GetFileName(path), path, compressed);
         }
-        return MakeTexture(Image.Decode(bytes, path), path, file);
+        using var read = PictureFileBytes.Read(file, path);
+        return MakeTexture(Image.Decode(read.Span, path), path, file);
     }
 
     /// <summary>The texture of a picture file decoded to <paramref name="image"/>, named as the store

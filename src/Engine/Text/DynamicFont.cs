@@ -110,8 +110,10 @@ public sealed class DynamicFont : EngineObject
     /// <summary>Depth below the baseline at <paramref name="size"/> pixels (positive); 0 for an invalid font.</summary>
     public float Descent(float size) => IsValid ? size / FontSize * metrics.descent : 0f;
 
-    /// <summary>The atlas as RGBA bytes, row 0 at the top; replaced by a new array when the atlas grows.</summary>
-    public byte[] AtlasPixels => atlas.Pixels;
+    /// <summary>The atlas's glyph coverage, one byte a pixel, row 0 at the top; replaced by a new array
+    /// when the atlas grows. (Its texture is white with this as alpha: four bytes a pixel here held
+    /// nothing more, a megabyte for each of the title's two fonts.)</summary>
+    public byte[] AtlasCoverage => atlas.Pixels;
     public int AtlasWidth => atlas.Width;
     public int AtlasHeight => atlas.Height;
 

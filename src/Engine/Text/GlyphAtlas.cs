@@ -4,9 +4,9 @@ using System;
 namespace Engine.Text;
 
 /// <summary>
-/// An RGBA image (row 0 at the top) that glyphs are packed into left to right in shelves, each
-/// image one clear pixel away from its neighbours and the border so that filtering never bleeds.
-/// Colour is white everywhere; the glyph's coverage is the alpha.
+/// A coverage image, one byte a pixel (row 0 at the top), that glyphs are packed into left to right
+/// in shelves, each image one clear pixel away from its neighbours and the border so that filtering
+/// never bleeds. The texture made from it is white with this coverage as its alpha.
 /// </summary>
 internal sealed class GlyphAtlas
 {
@@ -25,13 +25,7 @@ internal sealed class GlyphAtlas
     {
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
-        for (int i = 0; i < Pixels.Length; i += 4)
-        {
-            Pixels[i] = 255;
-            Pixels[i + 1] = 255;
-            Pixels[i + 2] = 255;
-        }
+        Pixels = new byte[width * height];
         shelfX = Padding;
         shelfY = Padding;
         shelfHeight = 0;
@@ -60,15 +54,14 @@ internal sealed class GlyphAtlas
         return true;
     }
 
-    /// <summary>Writes the glyph's coverage as alpha at (x, y), y counted from the top row.</summary>
+    /// <summary>Writes the glyph's coverage at (x, y), y counted from the top row.</summary>
     public void Blit(int x, int y, in RasterizedGlyph glyph)
     {
         var src = glyph.coverage;
         for (int row = 0; row < glyph.height; row++)
         {
             int s = row * glyph.width;
-            int d = ((y + row) * Width + x) * 4 + 3;
-            for (int col = 0; col < glyph.width; col++, d += 4) Pixels[d] = src[s + col];
+            src.AsSpan(s, glyph.width).CopyTo(Pixels.AsSpan((y + row) * Width + x, glyph.width));
         }
     }
 }

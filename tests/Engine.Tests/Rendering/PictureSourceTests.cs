@@ -193,6 +193,35 @@ public sealed class PictureSourceTests : IDisposable
         Assert.Contains(mentions, e.Message);
     }
 
+    // The store's check reads a file through a small buffer; cut into pieces of any size it must
+    // find what the check of the whole bytes finds, at the same byte.
+    [Theory]
+    [MemberData(nameof(BrokenPngs))]
+    public void AFileCheckedThroughASmallBufferFailsAsItsBytesDo(string name, byte[] bytes, string mentions)
+    {
+        string file = Write(name, bytes);
+        string expected = Assert.Throws<ImageDecodeException>(() => Image.CheckPng(bytes, "p")).Message;
+        Assert.Contains(mentions, expected);
+        foreach (int size in new[] { 1, 7, PictureFileBytes.CheckBufferSize })
+            Assert.Equal(expected, Assert.Throws<ImageDecodeException>(() => PictureFileBytes.CheckPng(file, "p", size)).Message);
+    }
+
+    [Fact]
+    public void AFileCheckedThroughASmallBufferGivesItsSizeAndLeavesOtherPicturesToTheDecoder()
+    {
+        var noise = new Image(61, 47);
+        var random = new Random(5);
+        for (int i = 0; i < noise.Pixels.Length; i++) noise.Pixels[i] = new Color32((byte)random.Next(256), (byte)random.Next(256), (byte)random.Next(256), 255);
+        string file = Write("noise", PngEncoder.Encode(noise));
+        foreach (int size in new[] { 1, 7, 4096, PictureFileBytes.CheckBufferSize })
+            Assert.Equal((61, 47), PictureFileBytes.CheckPng(file, "p", size));
+
+        string jpeg = Write("jpeg", new byte[] { 0xFF, 0xD8, 0xFF, 0xD9 });
+        Assert.Null(PictureFileBytes.CheckPng(jpeg, "p"));
+        Assert.Null(PictureFileBytes.CheckPng(Write("short", new byte[] { 0x89, (byte)'P', (byte)'N' }), "p"));
+        Assert.Contains("cannot read", Assert.Throws<ImageDecodeException>(() => PictureFileBytes.CheckPng(Path.Combine(root, "none.png"), "p")).Message);
+    }
+
     [Fact]
     public void NativePixelsMatchTheImageDecoderAndDisposeTwiceSafely()
     {

@@ -5,7 +5,7 @@ namespace Engine.Tests.Text;
 /// <summary>Reads back, through a glyph's texture corners, the atlas pixels it will be drawn from.</summary>
 internal static class AtlasCheck
 {
-    public static byte Alpha(DynamicFont font, int x, int y) => font.AtlasPixels[(y * font.AtlasWidth + x) * 4 + 3];
+    public static byte Alpha(DynamicFont font, int x, int y) => font.AtlasCoverage[y * font.AtlasWidth + x];
 
     /// <summary>The glyph's pixel rectangle (x, y from the top row, width, height) as its corners address it.</summary>
     public static (int x, int y, int w, int h) Rect(DynamicFont font, in GlyphInfo g)

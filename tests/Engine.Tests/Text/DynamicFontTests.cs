@@ -140,7 +140,7 @@ public class DynamicFontTests
 
         Assert.Equal(new[] { 128 }, rebuilds);
         Assert.Equal(128, font.AtlasWidth);
-        Assert.Equal(128 * 128 * 4, font.AtlasPixels.Length);
+        Assert.Equal(128 * 128, font.AtlasCoverage.Length);
         Assert.True(font.AtlasVersion > version);
         Assert.True(font.TryGetGlyph('A', 20, out var after));
         Assert.NotEqual(before.uvTopLeft, after.uvTopLeft);
