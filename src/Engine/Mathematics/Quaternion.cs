@@ -106,7 +106,8 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     public static Quaternion EulerZ(float z)
     {
         double hz = z * (Math.PI / 360.0);
-        double sz = Math.Sin(hz), cz = Math.Cos(hz);
+        // One call for both: the same sine and cosine as two calls give, in about half the time.
+        (double sz, double cz) = Math.SinCos(hz);
         // Euler's sums with sx = sy = 0 and cx = cy = 1; the products by 0 stay, for the sign of a zero and for NaN.
         return new Quaternion(
             (float)(0.0 * cz + 0.0 * sz),

@@ -141,7 +141,7 @@ public sealed class SpawnPool : Component
     public void Despawn(SceneObject instance)
     {
         if (instance is null) throw new ArgumentNullException(nameof(instance));
-        if (!byInstance.TryGetValue(instance, out var prefabPool))
+        if (PoolOf(instance) is not PrefabPool prefabPool)
             throw new InvalidOperationException("Cannot despawn " + instance.Name + ": it was not spawned by the pool \"" + PoolName + "\".");
         prefabPool.DespawnInstance(instance);
     }
@@ -152,14 +152,24 @@ public sealed class SpawnPool : Component
     /// </summary>
     public bool DespawnIfSpawned(SceneObject instance)
     {
-        if (instance is null || !byInstance.TryGetValue(instance, out var prefabPool) || !prefabPool.IsSpawned(instance)) return false;
+        if (instance is null || PoolOf(instance) is not PrefabPool prefabPool || !prefabPool.IsSpawned(instance)) return false;
         prefabPool.DespawnInstance(instance);
         return true;
     }
 
     /// <summary>Whether the object came from this pool and is spawned now.</summary>
     public bool IsSpawned(SceneObject instance)
-        => instance is not null && byInstance.TryGetValue(instance, out var p) && p.IsSpawned(instance);
+        => instance is not null && PoolOf(instance) is PrefabPool p && p.IsSpawned(instance);
+
+    /// <summary>
+    /// The template pool of this pool that made the instance, or none: the instance carries it
+    /// while this pool holds it, so a despawn needs no look-up in the instance map.
+    /// </summary>
+    private PrefabPool? PoolOf(SceneObject instance)
+    {
+        PrefabPool? made = instance.madeBy;
+        return made is not null && ReferenceEquals(made.Pool, this) ? made : null;
+    }
 
     /// <summary>Whether the object was made by this pool (spawned or parked).</summary>
     public bool Owns(SceneObject instance) => instance is not null && byInstance.ContainsKey(instance);
@@ -170,13 +180,24 @@ public sealed class SpawnPool : Component
         for (int i = prefabPools.Count - 1; i >= 0; i--) prefabPools[i].DespawnAll();
     }
 
-    internal void Adopt(SceneObject instance, PrefabPool prefabPool) => byInstance[instance] = prefabPool;
+    internal void Adopt(SceneObject instance, PrefabPool prefabPool)
+    {
+        byInstance[instance] = prefabPool;
+        instance.madeBy = prefabPool;
+    }
 
-    internal void Forget(SceneObject instance) => byInstance.Remove(instance);
+    internal void Forget(SceneObject instance)
+    {
+        if (byInstance.Remove(instance) && ReferenceEquals(instance.madeBy?.Pool, this)) instance.madeBy = null;
+    }
 
     internal void DestroyInstances()
     {
         for (int i = 0; i < prefabPools.Count; i++) prefabPools[i].DestroyInstances();
+        foreach (SceneObject instance in byInstance.Keys)
+        {
+            if (ReferenceEquals(instance.madeBy?.Pool, this)) instance.madeBy = null;
+        }
         byInstance.Clear();
     }
 

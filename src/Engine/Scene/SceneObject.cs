@@ -22,6 +22,8 @@ public sealed class SceneObject : EngineObject
     internal bool persistent;
     // Where the pool that spawned this object keeps it in its spawned list; -1 when parked or unpooled.
     internal int poolSlot = -1;
+    // The template pool that made this object while its pool holds it; none for an unpooled object.
+    internal Engine.Pooling.PrefabPool? madeBy;
 
     public SceneObject(string name = "New Object") : this(name, World.Current)
     {

@@ -316,16 +316,21 @@ public sealed class CrashStateRecord
         private bool CopyChangedRows(Board board)
         {
             int since = contentClock;
+            // Every change since the copy raised the clock once and marked one place: once as many
+            // places as changes were found, no later place can hold one (none at all when the clock
+            // stands where the copy left it, as between stages where nothing moved).
+            int unfound = board.ContentClock - since;
             int[] marks = board.ContentMarks;
             List<Tile> boardTiles = board.Tiles;
             TileCopy[] rows = tiles;
             ElementCopy[] elements = attachments;
-            for (int i = 0; i < count; i++)
+            for (int i = 0; unfound > 0 && i < count; i++)
             {
                 if (marks[i] <= since)
                 {
                     continue;
                 }
+                unfound--;
                 ref TileCopy copy = ref rows[i];
                 if (!copy.Shown)
                 {

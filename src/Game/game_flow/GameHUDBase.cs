@@ -65,7 +65,9 @@ public abstract class GameHUDBase : Component
     /// </summary>
     [NonSerialized] protected readonly List<BlasterGizmo> lineBlasterGizmos = new();
 
-    [NonSerialized] private readonly List<Tile> candidates = new();
+    // The board places of the tiles a random pick chooses among, filled and read within one pick
+    // (numbers, so filling it stores no references).
+    [NonSerialized] private int[] candidates = new int[Board.NUM_TILES];
     [NonSerialized] private int blasterFlightsRunning;
 
     /// <summary>
@@ -767,18 +769,18 @@ public abstract class GameHUDBase : Component
             direction = step.lineBlasterDirection;
             return piece != null;
         }
-        candidates.Clear();
         List<Tile> tiles = board.Tiles;
+        int[] found = CandidateRoom(tiles.Count);
+        int count = 0;
         for (int i = 0; i < tiles.Count; i++)
         {
             Tile tile = tiles[i];
             if (tile.Disabled || tile.Piece is not Normal || tile.IsAtConveyorEdge || !tile.PieceCanBeChanged || IsTargeted(tile.Piece)) continue;
-            candidates.Add(tile);
+            found[count++] = i;
         }
-        if (candidates.Count == 0) return false;
-        piece = candidates[board.RandomSource.Range(0, candidates.Count)].Piece;
+        if (count == 0) return false;
+        piece = tiles[found[board.RandomSource.Range(0, count)]].Piece;
         direction = board.RandomSource.Range(0, 2) == 0 ? Direction.Right : Direction.Up;
-        candidates.Clear();
         return true;
     }
 
@@ -1040,17 +1042,26 @@ public abstract class GameHUDBase : Component
             return null;
         }
         Board board = Game.Board;
-        candidates.Clear();
         List<Tile> tiles = board.Tiles;
+        int[] found = CandidateRoom(tiles.Count);
+        int count = 0;
         for (int i = 0; i < tiles.Count; i++)
         {
             if (!tiles[i].Disabled && tiles[i].Piece is Normal)
             {
-                candidates.Add(tiles[i]);
+                found[count++] = i;
             }
         }
-        Tile? picked = candidates.Count == 0 ? null : candidates[board.RandomSource.Range(0, candidates.Count)];
-        candidates.Clear();
-        return picked;
+        return count == 0 ? null : tiles[found[board.RandomSource.Range(0, count)]];
+    }
+
+    /// <summary>The candidates' buffer, with room for every tile of a board of <paramref name="tiles"/>.</summary>
+    private int[] CandidateRoom(int tiles)
+    {
+        if (candidates.Length < tiles)
+        {
+            candidates = new int[tiles];
+        }
+        return candidates;
     }
 }

@@ -171,4 +171,18 @@ public class QuaternionTests
         Assert.Equal(BitConverter.SingleToInt32Bits(expected.z), BitConverter.SingleToInt32Bits(actual.z));
         Assert.Equal(BitConverter.SingleToInt32Bits(expected.w), BitConverter.SingleToInt32Bits(actual.w));
     }
+
+    [Fact]
+    public void EulerZ_is_Euler_about_z_alone_to_the_bit_over_a_sweep_of_angles()
+    {
+        // Pieces stand at small random tilts; a sine or cosine a bit off anywhere would move every look.
+        for (int i = -40000; i <= 40000; i++)
+        {
+            float z = i * 0.0137f;
+            Quaternion expected = Quaternion.Euler(0f, 0f, z);
+            Quaternion actual = Quaternion.EulerZ(z);
+            Assert.True(BitConverter.SingleToInt32Bits(expected.z) == BitConverter.SingleToInt32Bits(actual.z)
+                && BitConverter.SingleToInt32Bits(expected.w) == BitConverter.SingleToInt32Bits(actual.w), $"angle {z}");
+        }
+    }
 }

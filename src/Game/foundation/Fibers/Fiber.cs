@@ -351,9 +351,16 @@ public partial class Fiber : IFiber
     /// </summary>
     // The routines StartAndStep runs straight, outermost first, while none of them yielded anything
     // but routines of the game's own that end within the step.
-    private FiberRoutine?[]? directStack;
+    // Each routine sits in a slot of its own, so a store needs no array type check (the stack
+    // holds routines of many classes).
+    private DirectSlot[]? directStack;
     private int directDepth;
     private const int MaximumDirectDepth = 8;
+
+    private struct DirectSlot
+    {
+        public FiberRoutine? Routine;
+    }
 
     /// <summary>
     /// <see cref="Start(IEnumerator)"/> and one <see cref="Step"/> of a fiber that is stepped by
@@ -374,19 +381,19 @@ public partial class Fiber : IFiber
             return Step();
         }
         FailureInfo = null;
-        FiberRoutine?[] stack = directStack ??= new FiberRoutine?[MaximumDirectDepth];
-        stack[0] = routine;
+        DirectSlot[] stack = directStack ??= new DirectSlot[MaximumDirectDepth];
+        stack[0].Routine = routine;
         directDepth = 1;
         stepDepth++;
         try
         {
             while (directDepth > 0)
             {
-                FiberRoutine top = stack[directDepth - 1]!;
+                FiberRoutine top = stack[directDepth - 1].Routine!;
                 if (!top.MoveNext())
                 {
                     // Terminated from within (directDepth 0) or ended: either way it leaves the stack.
-                    if (directDepth > 0) stack[--directDepth] = null;
+                    if (directDepth > 0) stack[--directDepth].Routine = null;
                     continue;
                 }
                 if (directDepth == 0) return false; // the routine terminated its own fiber
@@ -394,14 +401,14 @@ public partial class Fiber : IFiber
                 if (ReferenceEquals(v, FiberHelper.Ended)) continue;
                 if (v is FiberRoutine nested && directDepth < MaximumDirectDepth)
                 {
-                    stack[directDepth++] = nested;
+                    stack[directDepth++].Routine = nested;
                     continue;
                 }
                 // Anything else is the fiber's to handle: the straight stack becomes its states.
                 for (int i = 0; i < directDepth; i++)
                 {
-                    PushState(stack[i]!, true);
-                    stack[i] = null;
+                    PushState(stack[i].Routine!, true);
+                    stack[i].Routine = null;
                 }
                 directDepth = 0;
                 return Advance(true, v);
@@ -422,7 +429,7 @@ public partial class Fiber : IFiber
 
     private void DropDirect()
     {
-        FiberRoutine?[]? stack = directStack;
+        DirectSlot[]? stack = directStack;
         if (stack is not null) Array.Clear(stack, 0, directDepth);
         directDepth = 0;
     }

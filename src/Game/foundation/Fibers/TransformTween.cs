@@ -62,6 +62,9 @@ internal sealed class TransformTween : Tween
         return tween;
     }
 
+    // Every value is set into the node's vector outright.
+    protected override bool OverwritesEachValue => true;
+
     protected override void Ended()
     {
         if (!pooled)

@@ -54,6 +54,13 @@ internal abstract class Tween : FiberRoutine
     /// <summary>Called with the curve's value at each advance.</summary>
     protected abstract void Apply(float value);
 
+    /// <summary>
+    /// Whether each value applied only replaces the one before (a node's position or scale), so a
+    /// fast-forwarded tween may go from its start straight to its end value: the same end, and
+    /// nothing else of the steps between could be seen.
+    /// </summary>
+    protected virtual bool OverwritesEachValue => false;
+
     /// <summary>Called once when the tween has applied its end value and answers its last advance.</summary>
     protected virtual void Ended() { }
 
@@ -91,7 +98,9 @@ internal abstract class Tween : FiberRoutine
             if (fastForward)
             {
                 // A stopped clock would never get the fast-forwarded tween to its end: jump there.
-                timer = dt > 0f ? timer + dt : float.PositiveInfinity;
+                // A tween whose every value only overwrites the one before jumps there at once: the
+                // steps between would leave nothing behind.
+                timer = dt > 0f && !OverwritesEachValue ? timer + dt : float.PositiveInfinity;
                 continue;
             }
             timer += dt;

@@ -24,8 +24,10 @@ public partial class LevelSession
     {
         Board board = GameLogic.Board;
         setAsideSpawns.Clear();
-        foreach (SpawnInfo spawn in levelAsset.spawnInfos)
+        List<SpawnInfo> spawns = levelAsset.spawnInfos;
+        for (int s = 0; s < spawns.Count; s++)
         {
+            SpawnInfo spawn = spawns[s];
             if (spawn.maxObjects < 1)
             {
                 continue;
@@ -37,8 +39,9 @@ public partial class LevelSession
             }
         }
         string? drawn = spawnLottery.Count > 0 ? spawnLottery.PickRandomItem() : null;
-        foreach (SpawnInfo spawn in setAsideSpawns)
+        for (int s = 0; s < setAsideSpawns.Count; s++)
         {
+            SpawnInfo spawn = setAsideSpawns[s];
             spawnLottery.Add(spawn.chance, spawn.id);
         }
         setAsideSpawns.Clear();
@@ -189,17 +192,15 @@ public partial class LevelSession
     private bool GoalWeightsUnchanged()
     {
         float bonus = levelAsset.additionalSpawnWeightForGoals;
-        bool same = BitConverter.SingleToInt32Bits(bonus) == BitConverter.SingleToInt32Bits(weighedGoalBonus);
-        int i = 0;
-        foreach (KeyValuePair<Goal, int> entry in activeGoalItems)
+        // Read by place: the draw asks before every new piece, and the goals seldom change.
+        int goals = activeGoalItems.Count;
+        bool same = BitConverter.SingleToInt32Bits(bonus) == BitConverter.SingleToInt32Bits(weighedGoalBonus)
+            && goals == weighedGoalIds.Count;
+        for (int i = 0; same && i < goals; i++)
         {
-            if (same && (i >= weighedGoalIds.Count || !ReferenceEquals(weighedGoalIds[i], entry.Key.pieceId)))
-            {
-                same = false;
-            }
-            i++;
+            same = ReferenceEquals(weighedGoalIds[i], activeGoalItems.GetAt(i).Key.pieceId);
         }
-        if (same && i == weighedGoalIds.Count)
+        if (same)
         {
             return true;
         }

@@ -102,6 +102,45 @@ public class FiberAnimationTests : FiberTestHost
         Assert.Equal(new[] { 0f, 1f }, values);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AFastForwardedTransformTweenEndsWhereOnePlayedFrameByFrameEnds(int which)
+    {
+        // Up to twice the way and back to one and a half: a wrong end shows whatever the steps between.
+        var curve = new AnimationCurve(new Keyframe(0f, 0f), new Keyframe(0.5f, 2f), new Keyframe(1f, 1.5f));
+        var from = new Vector3(1, 1, 1);
+        var to = new Vector3(3, -1, 2);
+        IEnumerator Tween(Transform node) => which switch
+        {
+            0 => FiberAnimation.ScaleTransform(node, from, to, curve, 0.4f),
+            1 => FiberAnimation.MoveTransform(node, from, to, curve, 0.4f),
+            _ => FiberAnimation.MoveLocalTransform(node, from, to, curve, 0.4f),
+        };
+        var played = new SceneObject("played").Transform;
+        var skipped = new SceneObject("skipped").Transform;
+
+        Steps(Tween(played));
+        FiberAnimation.FastForwardNextAnimation = true;
+        Assert.Equal(1, Steps(Tween(skipped)));
+
+        Assert.Equal(played.LocalScale, skipped.LocalScale);
+        Assert.Equal(played.LocalPosition, skipped.LocalPosition);
+    }
+
+    [Fact]
+    public void AFastForwardedTweenOfACallbackStillHearsEveryFrameLongStep()
+    {
+        // Only tweens whose values overwrite each other may jump to the end: a callback sees every step.
+        FiberAnimation.FastForwardNextAnimation = true;
+        Steps(FiberAnimation.Animate(1f, values.Add));
+
+        Assert.True(values.Count > 10, $"{values.Count} values");
+        Assert.Equal(0f, values[0]);
+        Assert.Equal(1f, values[^1]);
+    }
+
     [Fact]
     public void TransformTweensEndOnTheirTargetAndEulerFormsOvershootWithTheCurve()
     {
