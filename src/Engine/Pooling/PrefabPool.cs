@@ -138,7 +138,8 @@ public sealed class PrefabPool
         if (!ReferenceEquals(t.Parent, wanted)) t.SetParent(wanted, worldPositionStays: false);
         t.Position = position;
         t.Rotation = rotation;
-        instance.SetActive(true);
+        if (Pool.KeepsParkedInFrameWalks) instance.SetActiveInFrameWalks(true);
+        else instance.SetActive(true);
         instance.BroadcastMessage(SpawnPool.SpawnedMessage);
         return instance;
     }
@@ -177,7 +178,8 @@ public sealed class PrefabPool
         {
             if (instance.IsAlive)
             {
-                instance.SetActive(false);
+                if (Pool.KeepsParkedInFrameWalks) instance.SetActiveInFrameWalks(false);
+                else instance.SetActive(false);
                 var group = Pool.Group;
                 if (!ReferenceEquals(instance.Transform.Parent, group)) instance.Transform.SetParent(group, worldPositionStays: false);
                 despawned.Add(instance);

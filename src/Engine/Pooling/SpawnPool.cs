@@ -48,6 +48,16 @@ public sealed class SpawnPool : Component
 
     internal World? RegisteredWorld { get; }
 
+    /// <summary>
+    /// Whether a parked instance that is a lone object keeps its started components without enable
+    /// or disable hooks in the frame walks (see <see cref="SceneObject.SetActiveInFrameWalks"/>), so
+    /// that parking and handing it out only turn its flags. What updates and what is shown stay the
+    /// same; only the order of the walks among the pool's instances can differ (an instance handed
+    /// out again takes its old place instead of the last), so a pool turns it on only when its
+    /// instances' frame hooks each look after their own object. Off unless set.
+    /// </summary>
+    public bool KeepsParkedInFrameWalks { get; set; }
+
     /// <summary>The transform spawned and parked instances hang under.</summary>
     public Transform Group => Transform;
 

@@ -24,6 +24,9 @@ internal sealed class ComponentTraits
     // A pooled object is enabled and disabled on every reuse: hooks left empty are not called.
     public readonly bool HasOnEnable;
     public readonly bool HasOnDisable;
+    // Neither enable nor disable hook: such a component may stay in the frame walks while its
+    // pooled object is parked (the walks pass over inactive objects), with nothing to call.
+    public readonly bool HasNoEnableHooks;
     public readonly FieldInfo[] StoredFields;
     private readonly ConcurrentDictionary<string, Action<Component, object?>?> messages = new(StringComparer.Ordinal);
 
@@ -35,6 +38,7 @@ internal sealed class ComponentTraits
         HasEndOfFrame = Overrides(type, nameof(Component.OnEndOfFrame));
         HasOnEnable = Overrides(type, nameof(Component.OnEnable));
         HasOnDisable = Overrides(type, nameof(Component.OnDisable));
+        HasNoEnableHooks = !HasOnEnable && !HasOnDisable;
         StoredFields = FindStoredFields(type);
     }
 

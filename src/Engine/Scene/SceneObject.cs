@@ -89,6 +89,28 @@ public sealed class SceneObject : EngineObject
         World.UpdateActiveInHierarchy(this, parentActive && value, world);
     }
 
+    /// <summary>
+    /// <see cref="SetActive"/> for an instance of a pool that keeps its parked instances in the frame
+    /// walks. A lone object (no children) of a world parks its started components that have no
+    /// enable or disable hook without taking them out of the walks, and takes them back without
+    /// adding them again: the walks pass over an inactive object, so what updates and what is shown
+    /// stay the same, and the flags, awake, start and the other components go as
+    /// <see cref="SetActive"/> takes them. Anything else goes the full way.
+    /// </summary>
+    internal void SetActiveInFrameWalks(bool value)
+    {
+        if (activeSelf == value) return;
+        var t = Transform;
+        if (world is null || t.children.Count != 0)
+        {
+            SetActive(value);
+            return;
+        }
+        activeSelf = value;
+        bool parentActive = t.parent == null || t.parent.owner!.activeInHierarchy;
+        World.UpdateLoneActiveInFrameWalks(this, parentActive && value, world);
+    }
+
     // ---- components ----
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
@@ -269,7 +291,11 @@ public sealed class SceneObject : EngineObject
         var newWorld = newParent != null ? newParent.owner!.world : oldWorld;
         if (newParent != null) newParent.children.Add(t);
         else newWorld?.AddRoot(obj);
-        if (!ReferenceEquals(oldWorld, newWorld)) SetWorldRecursive(obj, newWorld);
+        if (!ReferenceEquals(oldWorld, newWorld))
+        {
+            oldWorld?.ReleaseParkedInFrameWalks(obj);
+            SetWorldRecursive(obj, newWorld);
+        }
         bool parentActive = newParent == null || newParent.owner!.activeInHierarchy;
         World.UpdateActiveInHierarchy(obj, parentActive && obj.activeSelf, newWorld);
     }

@@ -136,6 +136,52 @@ public sealed class World
         }
     }
 
+    /// <summary>
+    /// <see cref="UpdateActiveInHierarchy"/> for a lone object parked or handed out by its pool
+    /// (see <see cref="SceneObject.SetActiveInFrameWalks"/>): a started component with no enable or
+    /// disable hook keeps its place in the frame walks while the object is inactive, and is noted as
+    /// still enabled so that it neither joins them again when the object comes back nor is left in
+    /// them when the object or the component is destroyed (both disable it then).
+    /// </summary>
+    internal static void UpdateLoneActiveInFrameWalks(SceneObject o, bool active, World world)
+    {
+        bool changed = o.activeInHierarchy != active;
+        o.activeInHierarchy = active;
+        if (!active && !changed) return;
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.destroyed) continue;
+            if (active)
+            {
+                if (!o.activeInHierarchy) break; // a callback deactivated the object
+                if (!c.enabledCalled) world.ActivateComponent(c);
+                else if (!c.Enabled) world.Disable(c); // disabled while parked
+            }
+            else if (c.enabledCalled && !(c.started && c.traits.HasNoEnableHooks)) world.Disable(c);
+        }
+    }
+
+    /// <summary>
+    /// Takes the components that inactive objects of the tree kept in this world's frame walks
+    /// while parked out of them, before the tree leaves for another world.
+    /// </summary>
+    internal void ReleaseParkedInFrameWalks(SceneObject o)
+    {
+        if (!o.activeInHierarchy)
+        {
+            var list = o.components;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.enabledCalled && c.traits.HasNoEnableHooks) Disable(c);
+            }
+        }
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) ReleaseParkedInFrameWalks(children[i].owner!);
+    }
+
     internal void ActivateComponent(Component c)
     {
         if (!c.awoken)
@@ -168,7 +214,7 @@ public sealed class World
         if (c.traits.HasOnEnable) Invoke(c, static x => x.OnEnable());
     }
 
-    private void Disable(Component c)
+    internal void Disable(Component c)
     {
         c.enabledCalled = false;
         // Only the walks of the hooks it has ever held it.

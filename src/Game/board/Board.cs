@@ -102,6 +102,9 @@ public sealed partial class Board : Component
         owner.Transform.SetParent(Transform, worldPositionStays: false);
         owner.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
         piecesPool = PoolManager.Create(PIECES_POOL_NAME, owner);
+        // A piece's or attachment's frame hooks each show its own look (a wanted look, its own
+        // animation fiber), so the order the walks take them in shows nothing.
+        piecesPool.KeepsParkedInFrameWalks = true;
         foreach (PieceTypeInfo info in Pieces.pieceTypeInfo)
         {
             PieceTemplate template = info.gamePrefab;
