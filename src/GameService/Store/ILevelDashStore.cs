@@ -1,5 +1,6 @@
 // The level dash's groups and the devices in them, per feature instance of the schedule.
 using System.Collections.Generic;
+using System.Threading.Tasks;
 
 namespace GameService.Store;
 
@@ -11,40 +12,23 @@ namespace GameService.Store;
 public interface ILevelDashStore
 {
     /// <summary>The device's membership in the instance, or null.</summary>
-    LevelDashMemberRecord? FindMember(string featureId, string deviceId);
+    ValueTask<LevelDashMemberRecord?> FindMemberAsync(string featureId, string deviceId);
 
-    LevelDashGroupRecord? FindGroup(long groupId);
+    ValueTask<LevelDashGroupRecord?> FindGroupAsync(long groupId);
 
     /// <summary>The instance's groups of a starting level, oldest first.</summary>
-    List<LevelDashGroupRecord> GroupsOf(string featureId, int startLevel);
+    ValueTask<List<LevelDashGroupRecord>> GroupsOfAsync(string featureId, int startLevel);
 
-    LevelDashGroupRecord AddGroup(string featureId, int startLevel, long createdAt, long endsAt);
+    ValueTask<LevelDashGroupRecord> AddGroupAsync(string featureId, int startLevel, long createdAt, long endsAt);
 
     /// <summary>Keeps the group's end as the schedule last gave it.</summary>
-    void SetGroupEnd(long groupId, long endsAt);
+    ValueTask SetGroupEndAsync(long groupId, long endsAt);
 
     /// <summary>The devices of a group, in the order they joined.</summary>
-    List<LevelDashMemberRecord> MembersOf(long groupId);
+    ValueTask<List<LevelDashMemberRecord>> MembersOfAsync(long groupId);
 
     /// <summary>Adds the member or replaces the record of its device in its instance.</summary>
-    void SaveMember(LevelDashMemberRecord member);
-
-    System.Threading.Tasks.ValueTask<LevelDashMemberRecord?> FindMemberAsync(string featureId, string deviceId) => new(FindMember(featureId, deviceId));
-    System.Threading.Tasks.ValueTask<LevelDashGroupRecord?> FindGroupAsync(long groupId) => new(FindGroup(groupId));
-    System.Threading.Tasks.ValueTask<List<LevelDashGroupRecord>> GroupsOfAsync(string featureId, int startLevel) => new(GroupsOf(featureId, startLevel));
-    System.Threading.Tasks.ValueTask<LevelDashGroupRecord> AddGroupAsync(string featureId, int startLevel, long createdAt, long endsAt) =>
-        new(AddGroup(featureId, startLevel, createdAt, endsAt));
-    System.Threading.Tasks.ValueTask SetGroupEndAsync(long groupId, long endsAt)
-    {
-        SetGroupEnd(groupId, endsAt);
-        return default;
-    }
-    System.Threading.Tasks.ValueTask<List<LevelDashMemberRecord>> MembersOfAsync(long groupId) => new(MembersOf(groupId));
-    System.Threading.Tasks.ValueTask SaveMemberAsync(LevelDashMemberRecord member)
-    {
-        SaveMember(member);
-        return default;
-    }
+    ValueTask SaveMemberAsync(LevelDashMemberRecord member);
 }
 
 public sealed class LevelDashGroupRecord

@@ -301,56 +301,35 @@ public interface IIdSource
 public interface ITournamentStore
 {
     /// <summary>The latest period, or null before the first.</summary>
-    TournamentPeriodRecord? LatestPeriod();
+    ValueTask<TournamentPeriodRecord?> LatestPeriodAsync();
 
-    TournamentPeriodRecord? FindPeriod(int id);
+    ValueTask<TournamentPeriodRecord?> FindPeriodAsync(int id);
 
-    void AddPeriod(TournamentPeriodRecord period);
+    ValueTask AddPeriodAsync(TournamentPeriodRecord period);
 
-    TournamentGroupRecord? FindGroup(long tournamentId);
+    ValueTask<TournamentGroupRecord?> FindGroupAsync(long tournamentId);
 
     /// <summary>The groups of a period and rank, oldest first.</summary>
-    System.Collections.Generic.List<TournamentGroupRecord> GroupsOf(int periodId, int rank);
+    ValueTask<System.Collections.Generic.List<TournamentGroupRecord>> GroupsOfAsync(int periodId, int rank);
 
     /// <summary>The highest group id of a rank so far (0 for none).</summary>
-    long LastGroupId(int rank);
+    ValueTask<long> LastGroupIdAsync(int rank);
 
-    void AddGroup(TournamentGroupRecord group);
+    ValueTask AddGroupAsync(TournamentGroupRecord group);
 
     /// <summary>The device's group in the period, or null.</summary>
-    TournamentMemberRecord? MembershipIn(int periodId, string deviceId);
+    ValueTask<TournamentMemberRecord?> MembershipInAsync(int periodId, string deviceId);
 
-    TournamentMemberRecord? FindMember(long tournamentId, string deviceId);
+    ValueTask<TournamentMemberRecord?> FindMemberAsync(long tournamentId, string deviceId);
 
     /// <summary>The devices of a group, in the order they joined.</summary>
-    System.Collections.Generic.List<TournamentMemberRecord> MembersOf(long tournamentId);
+    ValueTask<System.Collections.Generic.List<TournamentMemberRecord>> MembersOfAsync(long tournamentId);
 
     /// <summary>Adds the member or replaces the record of its device in its group.</summary>
-    void SaveMember(TournamentMemberRecord member);
+    ValueTask SaveMemberAsync(TournamentMemberRecord member);
 
-    ValueTask<TournamentPeriodRecord?> LatestPeriodAsync() => new(LatestPeriod());
-    ValueTask<TournamentPeriodRecord?> FindPeriodAsync(int id) => new(FindPeriod(id));
-    ValueTask AddPeriodAsync(TournamentPeriodRecord period)
-    {
-        AddPeriod(period);
-        return default;
-    }
-    ValueTask<TournamentGroupRecord?> FindGroupAsync(long tournamentId) => new(FindGroup(tournamentId));
-    ValueTask<System.Collections.Generic.List<TournamentGroupRecord>> GroupsOfAsync(int periodId, int rank) => new(GroupsOf(periodId, rank));
-    ValueTask<long> LastGroupIdAsync(int rank) => new(LastGroupId(rank));
-    ValueTask AddGroupAsync(TournamentGroupRecord group)
-    {
-        AddGroup(group);
-        return default;
-    }
-    ValueTask<TournamentMemberRecord?> MembershipInAsync(int periodId, string deviceId) => new(MembershipIn(periodId, deviceId));
-    ValueTask<TournamentMemberRecord?> FindMemberAsync(long tournamentId, string deviceId) => new(FindMember(tournamentId, deviceId));
-    ValueTask<System.Collections.Generic.List<TournamentMemberRecord>> MembersOfAsync(long tournamentId) => new(MembersOf(tournamentId));
-    ValueTask SaveMemberAsync(TournamentMemberRecord member)
-    {
-        SaveMember(member);
-        return default;
-    }
+    /// <summary><see cref="SaveMemberAsync"/> for a caller without a turn to await.</summary>
+    void SaveMember(TournamentMemberRecord member);
 }
 
 /// <summary>Each user's best score of each per-level leaderboard.</summary>

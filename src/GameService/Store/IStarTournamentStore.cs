@@ -1,5 +1,6 @@
 // The star tournament's groups and the devices in them, per feature instance of the schedule.
 using System.Collections.Generic;
+using System.Threading.Tasks;
 
 namespace GameService.Store;
 
@@ -11,40 +12,24 @@ namespace GameService.Store;
 public interface IStarTournamentStore
 {
     /// <summary>The device's membership in the instance, or null.</summary>
-    StarTournamentMemberRecord? FindMember(string featureId, string deviceId);
+    ValueTask<StarTournamentMemberRecord?> FindMemberAsync(string featureId, string deviceId);
 
-    StarTournamentGroupRecord? FindGroup(long groupId);
+    ValueTask<StarTournamentGroupRecord?> FindGroupAsync(long groupId);
 
     /// <summary>The instance's groups, oldest first.</summary>
-    List<StarTournamentGroupRecord> GroupsOf(string featureId);
+    ValueTask<List<StarTournamentGroupRecord>> GroupsOfAsync(string featureId);
 
     /// <summary>Adds a group and answers it with its new id.</summary>
-    StarTournamentGroupRecord AddGroup(string featureId, long createdAt, long endsAt);
+    ValueTask<StarTournamentGroupRecord> AddGroupAsync(string featureId, long createdAt, long endsAt);
 
     /// <summary>Keeps the group's end as the schedule last gave it.</summary>
-    void SetGroupEnd(long groupId, long endsAt);
+    ValueTask SetGroupEndAsync(long groupId, long endsAt);
 
     /// <summary>The devices of a group, in the order they joined.</summary>
-    List<StarTournamentMemberRecord> MembersOf(long groupId);
+    ValueTask<List<StarTournamentMemberRecord>> MembersOfAsync(long groupId);
 
     /// <summary>Adds the member or replaces the record of its device in its instance.</summary>
-    void SaveMember(StarTournamentMemberRecord member);
-
-    System.Threading.Tasks.ValueTask<StarTournamentMemberRecord?> FindMemberAsync(string featureId, string deviceId) => new(FindMember(featureId, deviceId));
-    System.Threading.Tasks.ValueTask<StarTournamentGroupRecord?> FindGroupAsync(long groupId) => new(FindGroup(groupId));
-    System.Threading.Tasks.ValueTask<List<StarTournamentGroupRecord>> GroupsOfAsync(string featureId) => new(GroupsOf(featureId));
-    System.Threading.Tasks.ValueTask<StarTournamentGroupRecord> AddGroupAsync(string featureId, long createdAt, long endsAt) => new(AddGroup(featureId, createdAt, endsAt));
-    System.Threading.Tasks.ValueTask SetGroupEndAsync(long groupId, long endsAt)
-    {
-        SetGroupEnd(groupId, endsAt);
-        return default;
-    }
-    System.Threading.Tasks.ValueTask<List<StarTournamentMemberRecord>> MembersOfAsync(long groupId) => new(MembersOf(groupId));
-    System.Threading.Tasks.ValueTask SaveMemberAsync(StarTournamentMemberRecord member)
-    {
-        SaveMember(member);
-        return default;
-    }
+    ValueTask SaveMemberAsync(StarTournamentMemberRecord member);
 }
 
 public sealed class StarTournamentGroupRecord

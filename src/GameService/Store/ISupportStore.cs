@@ -1,77 +1,46 @@
 // The help desk's conversations: one a device, its messages in order, the items support attached,
 // offered settings backups, and the one-time upload forms the storage stand-in accepts.
 using System.Collections.Generic;
+using System.Threading.Tasks;
 
 namespace GameService.Store;
 
 public interface ISupportStore
 {
     /// <summary>The device's conversation, or null before its first message.</summary>
-    SupportConversationRecord? FindConversation(string deviceId);
+    ValueTask<SupportConversationRecord?> FindConversationAsync(string deviceId);
 
-    void SaveConversation(SupportConversationRecord conversation);
+    ValueTask SaveConversationAsync(SupportConversationRecord conversation);
 
     /// <summary>The conversation's messages, oldest first (then by id).</summary>
-    List<SupportMessageRecord> MessagesOf(string conversationId);
+    ValueTask<List<SupportMessageRecord>> MessagesOfAsync(string conversationId);
 
-    SupportMessageRecord? FindMessage(string messageId);
+    ValueTask<SupportMessageRecord?> FindMessageAsync(string messageId);
 
     /// <summary>Adds the message or replaces the record of its id (its attachments are kept apart).</summary>
-    void SaveMessage(SupportMessageRecord message);
+    ValueTask SaveMessageAsync(SupportMessageRecord message);
 
     /// <summary>The message's attachments in the order support added them.</summary>
-    List<SupportAttachmentRecord> AttachmentsOf(string messageId);
+    ValueTask<List<SupportAttachmentRecord>> AttachmentsOfAsync(string messageId);
 
-    void AddAttachment(SupportAttachmentRecord attachment);
+    ValueTask AddAttachmentAsync(SupportAttachmentRecord attachment);
 
     /// <summary>Marks one attachment claimed.</summary>
-    void SetClaimed(string messageId, int position);
+    ValueTask SetClaimedAsync(string messageId, int position);
 
     /// <summary>The backup a message offers, or null.</summary>
-    SupportBackupRecord? FindBackup(string messageId);
+    ValueTask<SupportBackupRecord?> FindBackupAsync(string messageId);
 
-    void SaveBackup(SupportBackupRecord backup);
+    ValueTask SaveBackupAsync(SupportBackupRecord backup);
 
+    /// <summary>The storage form of the key; the synchronous form serves the storage stand-in's synchronous save.</summary>
     SupportUploadRecord? FindUpload(string key);
 
     void SaveUpload(SupportUploadRecord upload);
 
-    System.Threading.Tasks.ValueTask<SupportConversationRecord?> FindConversationAsync(string deviceId) => new(FindConversation(deviceId));
-    System.Threading.Tasks.ValueTask SaveConversationAsync(SupportConversationRecord conversation)
-    {
-        SaveConversation(conversation);
-        return default;
-    }
-    System.Threading.Tasks.ValueTask<List<SupportMessageRecord>> MessagesOfAsync(string conversationId) => new(MessagesOf(conversationId));
-    System.Threading.Tasks.ValueTask<SupportMessageRecord?> FindMessageAsync(string messageId) => new(FindMessage(messageId));
-    System.Threading.Tasks.ValueTask SaveMessageAsync(SupportMessageRecord message)
-    {
-        SaveMessage(message);
-        return default;
-    }
-    System.Threading.Tasks.ValueTask<List<SupportAttachmentRecord>> AttachmentsOfAsync(string messageId) => new(AttachmentsOf(messageId));
-    System.Threading.Tasks.ValueTask AddAttachmentAsync(SupportAttachmentRecord attachment)
-    {
-        AddAttachment(attachment);
-        return default;
-    }
-    System.Threading.Tasks.ValueTask SetClaimedAsync(string messageId, int position)
-    {
-        SetClaimed(messageId, position);
-        return default;
-    }
-    System.Threading.Tasks.ValueTask<SupportBackupRecord?> FindBackupAsync(string messageId) => new(FindBackup(messageId));
-    System.Threading.Tasks.ValueTask SaveBackupAsync(SupportBackupRecord backup)
-    {
-        SaveBackup(backup);
-        return default;
-    }
-    System.Threading.Tasks.ValueTask<SupportUploadRecord?> FindUploadAsync(string key) => new(FindUpload(key));
-    System.Threading.Tasks.ValueTask SaveUploadAsync(SupportUploadRecord upload)
-    {
-        SaveUpload(upload);
-        return default;
-    }
+    ValueTask<SupportUploadRecord?> FindUploadAsync(string key);
+
+    ValueTask SaveUploadAsync(SupportUploadRecord upload);
 }
 
 public sealed class SupportConversationRecord

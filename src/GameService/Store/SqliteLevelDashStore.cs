@@ -16,12 +16,6 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
 
     public SqliteLevelDashStore(ISqliteCommands store) => this.store = store;
 
-    public LevelDashMemberRecord? FindMember(string featureId, string deviceId)
-    {
-        using SqliteDataReader reader = FindMemberCommand(featureId, deviceId).ExecuteReader();
-        return reader.Read() ? Member(reader) : null;
-    }
-
     public ValueTask<LevelDashMemberRecord?> FindMemberAsync(string featureId, string deviceId) =>
         SqliteRows.OneAsync(FindMemberCommand(featureId, deviceId), Member);
 
@@ -33,12 +27,6 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         return command;
     }
 
-    public LevelDashGroupRecord? FindGroup(long groupId)
-    {
-        using SqliteDataReader reader = FindGroupCommand(groupId).ExecuteReader();
-        return reader.Read() ? Group(reader) : null;
-    }
-
     public ValueTask<LevelDashGroupRecord?> FindGroupAsync(long groupId) => SqliteRows.OneAsync(FindGroupCommand(groupId), Group);
 
     private SqliteCommand FindGroupCommand(long groupId)
@@ -46,15 +34,6 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         SqliteCommand command = store.Command("SELECT " + GroupColumns + " FROM level_dash_groups WHERE group_id = $g;");
         command.Parameters.AddWithValue("$g", groupId);
         return command;
-    }
-
-    public List<LevelDashGroupRecord> GroupsOf(string featureId, int startLevel)
-    {
-        var groups = new List<LevelDashGroupRecord>();
-        using SqliteDataReader reader = GroupsOfCommand(featureId, startLevel).ExecuteReader();
-        while (reader.Read())
-            groups.Add(Group(reader));
-        return groups;
     }
 
     public ValueTask<List<LevelDashGroupRecord>> GroupsOfAsync(string featureId, int startLevel) =>
@@ -67,9 +46,6 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         command.Parameters.AddWithValue("$l", startLevel);
         return command;
     }
-
-    public LevelDashGroupRecord AddGroup(string featureId, int startLevel, long createdAt, long endsAt) =>
-        Added(featureId, startLevel, createdAt, endsAt, AddGroupCommand(featureId, startLevel, createdAt, endsAt).ExecuteScalar());
 
     public async ValueTask<LevelDashGroupRecord> AddGroupAsync(string featureId, int startLevel, long createdAt, long endsAt) =>
         Added(featureId, startLevel, createdAt, endsAt, await AddGroupCommand(featureId, startLevel, createdAt, endsAt).ExecuteScalarAsync().ConfigureAwait(false));
@@ -90,8 +66,6 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         GroupId = Convert.ToInt64(id, CultureInfo.InvariantCulture), FeatureId = featureId, StartLevel = startLevel, CreatedAt = createdAt, EndsAt = endsAt,
     };
 
-    public void SetGroupEnd(long groupId, long endsAt) => SetGroupEndCommand(groupId, endsAt).ExecuteNonQuery();
-
     public async ValueTask SetGroupEndAsync(long groupId, long endsAt) => await SetGroupEndCommand(groupId, endsAt).ExecuteNonQueryAsync().ConfigureAwait(false);
 
     private SqliteCommand SetGroupEndCommand(long groupId, long endsAt)
@@ -102,15 +76,6 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         return command;
     }
 
-    public List<LevelDashMemberRecord> MembersOf(long groupId)
-    {
-        var members = new List<LevelDashMemberRecord>();
-        using SqliteDataReader reader = MembersOfCommand(groupId).ExecuteReader();
-        while (reader.Read())
-            members.Add(Member(reader));
-        return members;
-    }
-
     public ValueTask<List<LevelDashMemberRecord>> MembersOfAsync(long groupId) => SqliteRows.AllAsync(MembersOfCommand(groupId), Member);
 
     private SqliteCommand MembersOfCommand(long groupId)
@@ -119,8 +84,6 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         command.Parameters.AddWithValue("$g", groupId);
         return command;
     }
-
-    public void SaveMember(LevelDashMemberRecord member) => SaveMemberCommand(member).ExecuteNonQuery();
 
     public async ValueTask SaveMemberAsync(LevelDashMemberRecord member) => await SaveMemberCommand(member).ExecuteNonQueryAsync().ConfigureAwait(false);
 

@@ -15,12 +15,6 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
 
     public SqliteStarTournamentStore(ISqliteCommands store) => this.store = store;
 
-    public StarTournamentMemberRecord? FindMember(string featureId, string deviceId)
-    {
-        using SqliteDataReader reader = FindMemberCommand(featureId, deviceId).ExecuteReader();
-        return reader.Read() ? Member(reader) : null;
-    }
-
     public ValueTask<StarTournamentMemberRecord?> FindMemberAsync(string featureId, string deviceId) =>
         SqliteRows.OneAsync(FindMemberCommand(featureId, deviceId), Member);
 
@@ -32,12 +26,6 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         return command;
     }
 
-    public StarTournamentGroupRecord? FindGroup(long groupId)
-    {
-        using SqliteDataReader reader = FindGroupCommand(groupId).ExecuteReader();
-        return reader.Read() ? Group(reader) : null;
-    }
-
     public ValueTask<StarTournamentGroupRecord?> FindGroupAsync(long groupId) => SqliteRows.OneAsync(FindGroupCommand(groupId), Group);
 
     private SqliteCommand FindGroupCommand(long groupId)
@@ -45,15 +33,6 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         SqliteCommand command = store.Command("SELECT group_id, feature_id, created_at, ends_at FROM star_tournament_groups WHERE group_id = $g;");
         command.Parameters.AddWithValue("$g", groupId);
         return command;
-    }
-
-    public List<StarTournamentGroupRecord> GroupsOf(string featureId)
-    {
-        var groups = new List<StarTournamentGroupRecord>();
-        using SqliteDataReader reader = GroupsOfCommand(featureId).ExecuteReader();
-        while (reader.Read())
-            groups.Add(Group(reader));
-        return groups;
     }
 
     public ValueTask<List<StarTournamentGroupRecord>> GroupsOfAsync(string featureId) => SqliteRows.AllAsync(GroupsOfCommand(featureId), Group);
@@ -64,9 +43,6 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         command.Parameters.AddWithValue("$f", featureId);
         return command;
     }
-
-    public StarTournamentGroupRecord AddGroup(string featureId, long createdAt, long endsAt) =>
-        Added(featureId, createdAt, endsAt, AddGroupCommand(featureId, createdAt, endsAt).ExecuteScalar());
 
     public async ValueTask<StarTournamentGroupRecord> AddGroupAsync(string featureId, long createdAt, long endsAt) =>
         Added(featureId, createdAt, endsAt, await AddGroupCommand(featureId, createdAt, endsAt).ExecuteScalarAsync().ConfigureAwait(false));
@@ -83,8 +59,6 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
     private static StarTournamentGroupRecord Added(string featureId, long createdAt, long endsAt, object? id) =>
         new() { GroupId = Convert.ToInt64(id, CultureInfo.InvariantCulture), FeatureId = featureId, CreatedAt = createdAt, EndsAt = endsAt };
 
-    public void SetGroupEnd(long groupId, long endsAt) => SetGroupEndCommand(groupId, endsAt).ExecuteNonQuery();
-
     public async ValueTask SetGroupEndAsync(long groupId, long endsAt) => await SetGroupEndCommand(groupId, endsAt).ExecuteNonQueryAsync().ConfigureAwait(false);
 
     private SqliteCommand SetGroupEndCommand(long groupId, long endsAt)
@@ -95,15 +69,6 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         return command;
     }
 
-    public List<StarTournamentMemberRecord> MembersOf(long groupId)
-    {
-        var members = new List<StarTournamentMemberRecord>();
-        using SqliteDataReader reader = MembersOfCommand(groupId).ExecuteReader();
-        while (reader.Read())
-            members.Add(Member(reader));
-        return members;
-    }
-
     public ValueTask<List<StarTournamentMemberRecord>> MembersOfAsync(long groupId) => SqliteRows.AllAsync(MembersOfCommand(groupId), Member);
 
     private SqliteCommand MembersOfCommand(long groupId)
@@ -112,8 +77,6 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         command.Parameters.AddWithValue("$g", groupId);
         return command;
     }
-
-    public void SaveMember(StarTournamentMemberRecord member) => SaveMemberCommand(member).ExecuteNonQuery();
 
     public async ValueTask SaveMemberAsync(StarTournamentMemberRecord member) => await SaveMemberCommand(member).ExecuteNonQueryAsync().ConfigureAwait(false);
 

@@ -14,31 +14,14 @@ internal sealed class SqliteSupportStore : ISupportStore
 
     public SqliteSupportStore(ISqliteCommands store) => this.store = store;
 
-    public SupportConversationRecord? FindConversation(string deviceId)
-    {
-        SqliteCommand command = FindConversationCommand(deviceId);
-        using SqliteDataReader reader = command.ExecuteReader();
-        return reader.Read() ? new SupportConversationRecord { Id = reader.GetString(0), DeviceId = reader.GetString(1), CreatedAt = reader.GetInt64(2) } : null;
-    }
-
-    public async ValueTask<SupportConversationRecord?> FindConversationAsync(string deviceId)
-    {
-        SqliteCommand command = FindConversationCommand(deviceId);
-        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        return await reader.ReadAsync().ConfigureAwait(false) ? new SupportConversationRecord { Id = reader.GetString(0), DeviceId = reader.GetString(1), CreatedAt = reader.GetInt64(2) } : null;
-    }
+    public ValueTask<SupportConversationRecord?> FindConversationAsync(string deviceId) =>
+        SqliteRows.OneAsync(FindConversationCommand(deviceId), static reader => new SupportConversationRecord { Id = reader.GetString(0), DeviceId = reader.GetString(1), CreatedAt = reader.GetInt64(2) });
 
     private SqliteCommand FindConversationCommand(string deviceId)
     {
         SqliteCommand command = store.Command("SELECT id, device_id, created_at FROM support_conversations WHERE device_id = $d;");
         command.Parameters.AddWithValue("$d", deviceId);
         return command;
-    }
-
-    public void SaveConversation(SupportConversationRecord conversation)
-    {
-        SqliteCommand command = SaveConversationCommand(conversation);
-        command.ExecuteNonQuery();
     }
 
     public async ValueTask SaveConversationAsync(SupportConversationRecord conversation)
@@ -60,25 +43,7 @@ internal sealed class SqliteSupportStore : ISupportStore
         return command;
     }
 
-    public List<SupportMessageRecord> MessagesOf(string conversationId)
-    {
-        SqliteCommand command = MessagesOfCommand(conversationId);
-        var messages = new List<SupportMessageRecord>();
-        using SqliteDataReader reader = command.ExecuteReader();
-        while (reader.Read())
-            messages.Add(Message(reader));
-        return messages;
-    }
-
-    public async ValueTask<List<SupportMessageRecord>> MessagesOfAsync(string conversationId)
-    {
-        SqliteCommand command = MessagesOfCommand(conversationId);
-        var messages = new List<SupportMessageRecord>();
-        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        while (await reader.ReadAsync().ConfigureAwait(false))
-            messages.Add(Message(reader));
-        return messages;
-    }
+    public ValueTask<List<SupportMessageRecord>> MessagesOfAsync(string conversationId) => SqliteRows.AllAsync(MessagesOfCommand(conversationId), Message);
 
     private SqliteCommand MessagesOfCommand(string conversationId)
     {
@@ -87,31 +52,13 @@ internal sealed class SqliteSupportStore : ISupportStore
         return command;
     }
 
-    public SupportMessageRecord? FindMessage(string messageId)
-    {
-        SqliteCommand command = FindMessageCommand(messageId);
-        using SqliteDataReader reader = command.ExecuteReader();
-        return reader.Read() ? Message(reader) : null;
-    }
-
-    public async ValueTask<SupportMessageRecord?> FindMessageAsync(string messageId)
-    {
-        SqliteCommand command = FindMessageCommand(messageId);
-        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        return await reader.ReadAsync().ConfigureAwait(false) ? Message(reader) : null;
-    }
+    public ValueTask<SupportMessageRecord?> FindMessageAsync(string messageId) => SqliteRows.OneAsync(FindMessageCommand(messageId), Message);
 
     private SqliteCommand FindMessageCommand(string messageId)
     {
         SqliteCommand command = store.Command("SELECT " + MessageColumns + " FROM support_messages WHERE id = $id;");
         command.Parameters.AddWithValue("$id", messageId);
         return command;
-    }
-
-    public void SaveMessage(SupportMessageRecord message)
-    {
-        SqliteCommand command = SaveMessageCommand(message);
-        command.ExecuteNonQuery();
     }
 
     public async ValueTask SaveMessageAsync(SupportMessageRecord message)
@@ -145,47 +92,17 @@ internal sealed class SqliteSupportStore : ISupportStore
         return command;
     }
 
-    public List<SupportAttachmentRecord> AttachmentsOf(string messageId)
-    {
-        SqliteCommand command = AttachmentsOfCommand(messageId);
-        var attachments = new List<SupportAttachmentRecord>();
-        using SqliteDataReader reader = command.ExecuteReader();
-        while (reader.Read())
+    public ValueTask<List<SupportAttachmentRecord>> AttachmentsOfAsync(string messageId) =>
+        SqliteRows.AllAsync(AttachmentsOfCommand(messageId), static reader => new SupportAttachmentRecord
         {
-            attachments.Add(new SupportAttachmentRecord
-            {
-                MessageId = reader.GetString(0), Position = reader.GetInt32(1), Name = reader.GetString(2), Amount = reader.GetInt32(3), Claimed = reader.GetInt64(4) != 0,
-            });
-        }
-        return attachments;
-    }
-
-    public async ValueTask<List<SupportAttachmentRecord>> AttachmentsOfAsync(string messageId)
-    {
-        SqliteCommand command = AttachmentsOfCommand(messageId);
-        var attachments = new List<SupportAttachmentRecord>();
-        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        while (await reader.ReadAsync().ConfigureAwait(false))
-        {
-            attachments.Add(new SupportAttachmentRecord
-            {
-                MessageId = reader.GetString(0), Position = reader.GetInt32(1), Name = reader.GetString(2), Amount = reader.GetInt32(3), Claimed = reader.GetInt64(4) != 0,
-            });
-        }
-        return attachments;
-    }
+            MessageId = reader.GetString(0), Position = reader.GetInt32(1), Name = reader.GetString(2), Amount = reader.GetInt32(3), Claimed = reader.GetInt64(4) != 0,
+        });
 
     private SqliteCommand AttachmentsOfCommand(string messageId)
     {
         SqliteCommand command = store.Command("SELECT message_id, position, name, amount, claimed FROM support_attachments WHERE message_id = $m ORDER BY position;");
         command.Parameters.AddWithValue("$m", messageId);
         return command;
-    }
-
-    public void AddAttachment(SupportAttachmentRecord attachment)
-    {
-        SqliteCommand command = AddAttachmentCommand(attachment);
-        command.ExecuteNonQuery();
     }
 
     public async ValueTask AddAttachmentAsync(SupportAttachmentRecord attachment)
@@ -206,12 +123,6 @@ internal sealed class SqliteSupportStore : ISupportStore
         return command;
     }
 
-    public void SetClaimed(string messageId, int position)
-    {
-        SqliteCommand command = SetClaimedCommand(messageId, position);
-        command.ExecuteNonQuery();
-    }
-
     public async ValueTask SetClaimedAsync(string messageId, int position)
     {
         SqliteCommand command = SetClaimedCommand(messageId, position);
@@ -226,35 +137,17 @@ internal sealed class SqliteSupportStore : ISupportStore
         return command;
     }
 
-    public SupportBackupRecord? FindBackup(string messageId)
-    {
-        SqliteCommand command = FindBackupCommand(messageId);
-        using SqliteDataReader reader = command.ExecuteReader();
-        return reader.Read()
-            ? new SupportBackupRecord { MessageId = reader.GetString(0), State = reader.GetString(1), Data = reader.GetString(2), LastModified = reader.GetInt64(3) }
-            : null;
-    }
-
-    public async ValueTask<SupportBackupRecord?> FindBackupAsync(string messageId)
-    {
-        SqliteCommand command = FindBackupCommand(messageId);
-        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        return await reader.ReadAsync().ConfigureAwait(false)
-            ? new SupportBackupRecord { MessageId = reader.GetString(0), State = reader.GetString(1), Data = reader.GetString(2), LastModified = reader.GetInt64(3) }
-            : null;
-    }
+    public ValueTask<SupportBackupRecord?> FindBackupAsync(string messageId) =>
+        SqliteRows.OneAsync(FindBackupCommand(messageId), static reader => new SupportBackupRecord
+        {
+            MessageId = reader.GetString(0), State = reader.GetString(1), Data = reader.GetString(2), LastModified = reader.GetInt64(3),
+        });
 
     private SqliteCommand FindBackupCommand(string messageId)
     {
         SqliteCommand command = store.Command("SELECT message_id, state, data, last_modified FROM support_backups WHERE message_id = $m;");
         command.Parameters.AddWithValue("$m", messageId);
         return command;
-    }
-
-    public void SaveBackup(SupportBackupRecord backup)
-    {
-        SqliteCommand command = SaveBackupCommand(backup);
-        command.ExecuteNonQuery();
     }
 
     public async ValueTask SaveBackupAsync(SupportBackupRecord backup)
@@ -283,11 +176,7 @@ internal sealed class SqliteSupportStore : ISupportStore
         return reader.Read() ? ReadUpload(reader) : null;
     }
 
-    public async System.Threading.Tasks.ValueTask<SupportUploadRecord?> FindUploadAsync(string key)
-    {
-        using SqliteDataReader reader = await FindUploadCommand(key).ExecuteReaderAsync().ConfigureAwait(false);
-        return await reader.ReadAsync().ConfigureAwait(false) ? ReadUpload(reader) : null;
-    }
+    public ValueTask<SupportUploadRecord?> FindUploadAsync(string key) => SqliteRows.OneAsync(FindUploadCommand(key), ReadUpload);
 
     private SqliteCommand FindUploadCommand(string key)
     {
@@ -304,7 +193,7 @@ internal sealed class SqliteSupportStore : ISupportStore
 
     public void SaveUpload(SupportUploadRecord upload) => SaveUploadCommand(upload).ExecuteNonQuery();
 
-    public async System.Threading.Tasks.ValueTask SaveUploadAsync(SupportUploadRecord upload) =>
+    public async ValueTask SaveUploadAsync(SupportUploadRecord upload) =>
         await SaveUploadCommand(upload).ExecuteNonQueryAsync().ConfigureAwait(false);
 
     private SqliteCommand SaveUploadCommand(SupportUploadRecord upload)

@@ -15,12 +15,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
 
     private const string LatestSql = "SELECT id, starts_at FROM tournament_periods ORDER BY id DESC LIMIT 1;";
 
-    public TournamentPeriodRecord? LatestPeriod()
-    {
-        using SqliteDataReader reader = store.Command(LatestSql).ExecuteReader();
-        return reader.Read() ? Period(reader) : null;
-    }
-
     public async ValueTask<TournamentPeriodRecord?> LatestPeriodAsync()
     {
         using SqliteDataReader reader = await store.Command(LatestSql).ExecuteReaderAsync().ConfigureAwait(false);
@@ -28,8 +22,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
     }
 
     private static TournamentPeriodRecord Period(SqliteDataReader reader) => new() { Id = reader.GetInt32(0), StartsAt = reader.GetInt64(1) };
-
-    public TournamentPeriodRecord? FindPeriod(int id) => PeriodOf(id, FindPeriodCommand(id).ExecuteScalar());
 
     public async ValueTask<TournamentPeriodRecord?> FindPeriodAsync(int id) => PeriodOf(id, await FindPeriodCommand(id).ExecuteScalarAsync().ConfigureAwait(false));
 
@@ -42,8 +34,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
 
     private static TournamentPeriodRecord? PeriodOf(int id, object? startsAt) => startsAt is long at ? new TournamentPeriodRecord { Id = id, StartsAt = at } : null;
 
-    public void AddPeriod(TournamentPeriodRecord period) => AddPeriodCommand(period).ExecuteNonQuery();
-
     public async ValueTask AddPeriodAsync(TournamentPeriodRecord period) => await AddPeriodCommand(period).ExecuteNonQueryAsync().ConfigureAwait(false);
 
     private SqliteCommand AddPeriodCommand(TournamentPeriodRecord period)
@@ -53,12 +43,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         command.Parameters.AddWithValue("$id", period.Id);
         command.Parameters.AddWithValue("$at", period.StartsAt);
         return command;
-    }
-
-    public TournamentGroupRecord? FindGroup(long tournamentId)
-    {
-        using SqliteDataReader reader = FindGroupCommand(tournamentId).ExecuteReader();
-        return reader.Read() ? Group(tournamentId, reader) : null;
     }
 
     public async ValueTask<TournamentGroupRecord?> FindGroupAsync(long tournamentId)
@@ -76,15 +60,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
 
     private static TournamentGroupRecord Group(long tournamentId, SqliteDataReader reader) =>
         new() { TournamentId = tournamentId, PeriodId = reader.GetInt32(0), Rank = reader.GetInt32(1), CreatedAt = reader.GetInt64(2) };
-
-    public List<TournamentGroupRecord> GroupsOf(int periodId, int rank)
-    {
-        var groups = new List<TournamentGroupRecord>();
-        using SqliteDataReader reader = GroupsOfCommand(periodId, rank).ExecuteReader();
-        while (reader.Read())
-            groups.Add(GroupOf(periodId, rank, reader));
-        return groups;
-    }
 
     public async ValueTask<List<TournamentGroupRecord>> GroupsOfAsync(int periodId, int rank)
     {
@@ -106,8 +81,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
     private static TournamentGroupRecord GroupOf(int periodId, int rank, SqliteDataReader reader) =>
         new() { TournamentId = reader.GetInt64(0), PeriodId = periodId, Rank = rank, CreatedAt = reader.GetInt64(1) };
 
-    public long LastGroupId(int rank) => LastGroupIdCommand(rank).ExecuteScalar() is long id ? id : 0;
-
     public async ValueTask<long> LastGroupIdAsync(int rank) => await LastGroupIdCommand(rank).ExecuteScalarAsync().ConfigureAwait(false) is long id ? id : 0;
 
     private SqliteCommand LastGroupIdCommand(int rank)
@@ -116,8 +89,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         command.Parameters.AddWithValue("$r", rank);
         return command;
     }
-
-    public void AddGroup(TournamentGroupRecord group) => AddGroupCommand(group).ExecuteNonQuery();
 
     public async ValueTask AddGroupAsync(TournamentGroupRecord group) => await AddGroupCommand(group).ExecuteNonQueryAsync().ConfigureAwait(false);
 
@@ -130,12 +101,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         command.Parameters.AddWithValue("$r", group.Rank);
         command.Parameters.AddWithValue("$at", group.CreatedAt);
         return command;
-    }
-
-    public TournamentMemberRecord? MembershipIn(int periodId, string deviceId)
-    {
-        using SqliteDataReader reader = MembershipInCommand(periodId, deviceId).ExecuteReader();
-        return reader.Read() ? Member(reader.GetInt64(0), deviceId, reader, 1) : null;
     }
 
     public async ValueTask<TournamentMemberRecord?> MembershipInAsync(int periodId, string deviceId)
@@ -156,12 +121,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         return command;
     }
 
-    public TournamentMemberRecord? FindMember(long tournamentId, string deviceId)
-    {
-        using SqliteDataReader reader = FindMemberCommand(tournamentId, deviceId).ExecuteReader();
-        return reader.Read() ? Member(tournamentId, deviceId, reader, 0) : null;
-    }
-
     public async ValueTask<TournamentMemberRecord?> FindMemberAsync(long tournamentId, string deviceId)
     {
         using SqliteDataReader reader = await FindMemberCommand(tournamentId, deviceId).ExecuteReaderAsync().ConfigureAwait(false);
@@ -174,15 +133,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         command.Parameters.AddWithValue("$t", tournamentId);
         command.Parameters.AddWithValue("$d", deviceId);
         return command;
-    }
-
-    public List<TournamentMemberRecord> MembersOf(long tournamentId)
-    {
-        var members = new List<TournamentMemberRecord>();
-        using SqliteDataReader reader = MembersOfCommand(tournamentId).ExecuteReader();
-        while (reader.Read())
-            members.Add(Member(tournamentId, reader.GetString(0), reader, 1));
-        return members;
     }
 
     public async ValueTask<List<TournamentMemberRecord>> MembersOfAsync(long tournamentId)
