@@ -39,6 +39,7 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
     private readonly Dictionary<int, uint> serviceIds = new();
     private DBusConnection? connection;
     private readonly Func<long> millisecondsNow;
+    private readonly TimeSpan callTimeout;
     // While the bus is left alone: from when it may be tried again (a monotonic millisecond count).
     private bool unavailable;
     private long retryAtMilliseconds;
@@ -47,11 +48,13 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
     /// <param name="applicationName">The name the service shows as the sender.</param>
     /// <param name="sessionAddress">The session bus address; the environment's by default.</param>
     /// <param name="millisecondsNow">A monotonic clock in milliseconds for the pause before a retry; the system's by default.</param>
-    public FreedesktopNotifications(string applicationName, Func<string?>? sessionAddress = null, Func<long>? millisecondsNow = null)
+    /// <param name="callTimeout">How long one call may take; <see cref="CallTimeout"/> by default.</param>
+    public FreedesktopNotifications(string applicationName, Func<string?>? sessionAddress = null, Func<long>? millisecondsNow = null, TimeSpan? callTimeout = null)
     {
         this.applicationName = applicationName ?? throw new ArgumentNullException(nameof(applicationName));
         this.sessionAddress = sessionAddress ?? (static () => DBusAddress.Session);
         this.millisecondsNow = millisecondsNow ?? (static () => Environment.TickCount64);
+        this.callTimeout = callTimeout ?? CallTimeout;
     }
 
     /// <summary>Shows the notification; one without a title carries the game's name as its summary, as a phone shows it.</summary>
@@ -113,7 +116,7 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
         var candidate = new DBusConnection(address);
         try
         {
-            await candidate.ConnectAsync().AsTask().WaitAsync(CallTimeout).ConfigureAwait(false);
+            await candidate.ConnectAsync().AsTask().WaitAsync(callTimeout).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -134,7 +137,7 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
         try
         {
             shown = await bus.CallMethodAsync(NotifyMessage(bus, replaces, title, body, important),
-                static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null).WaitAsync(CallTimeout).ConfigureAwait(false);
+                static (Message message, object? _) => message.GetBodyReader().ReadUInt32(), null).WaitAsync(callTimeout).ConfigureAwait(false);
         }
         catch (Exception e)
         {
@@ -154,7 +157,7 @@ public sealed class FreedesktopNotifications : INotificationDisplay, IDisposable
         if (connection == null || !serviceIds.Remove(number, out uint shown)) return;
         try
         {
-            await connection.CallMethodAsync(CloseMessage(connection, shown)).WaitAsync(CallTimeout).ConfigureAwait(false);
+            await connection.CallMethodAsync(CloseMessage(connection, shown)).WaitAsync(callTimeout).ConfigureAwait(false);
         }
         catch (DBusErrorReplyException)
         {

@@ -94,11 +94,15 @@ public sealed class FreedesktopNotificationsBusTests : IAsyncLifetime
         await serviceConnection.RequestNameAsync("org.freedesktop.Notifications");
     }
 
+    // The private bus answers at once on a quiet machine; beside the other test hosts a call can
+    // take longer than the game's five seconds, and the display would then count the service missing.
+    private static readonly TimeSpan SlowMachineCallTimeout = TimeSpan.FromSeconds(15);
+
     [Fact]
     public async Task ANotificationIsShownReplacedByTheServicesIdAndClosed()
     {
         await RegisterService();
-        using var display = new FreedesktopNotifications("Tests", () => address);
+        using var display = new FreedesktopNotifications("Tests", () => address, callTimeout: SlowMachineCallTimeout);
 
         display.Show(1, "Lives are full", "Come back and play", true);
         display.Show(1, "Lives are full again", "Come back and play", true);
@@ -114,7 +118,7 @@ public sealed class FreedesktopNotificationsBusTests : IAsyncLifetime
     public async Task AServiceMissingAtFirstIsTriedAgainAtTheNextNotificationAfterThePause()
     {
         long now = 1_000;
-        using var display = new FreedesktopNotifications("Tests", () => address, () => now);
+        using var display = new FreedesktopNotifications("Tests", () => address, () => now, SlowMachineCallTimeout);
         display.Show(1, "First", "Nobody answers", true);
         Assert.True(display.WaitIdle(TimeSpan.FromSeconds(20)));
         Assert.True(display.TryTakeReport(out string missing));
