@@ -204,17 +204,24 @@ public sealed class EmbeddedGameService : IDisposable
         }
         // A write the database refused while serving: said once for each new reason.
         while (storageTrouble.TryDequeue(out string? trouble))
-        {
-            if (string.Equals(trouble, lastTrouble, StringComparison.Ordinal))
-                continue;
-            lastTrouble = trouble;
-            Log.Warning(LogCategory, () => trouble);
-            OfflineStrip.Show(trouble);
-        }
+            SayTrouble(trouble);
         // The service's own lines (one a request) after its address.
         while (lines.TryDequeue(out string? line))
-            Log.Debug(LogCategory, () => line);
+            SayLine(line);
     }
+
+    // The log calls sit in methods of their own: a lambda over the loops' variables would make its
+    // closure every frame, when nothing waits in either queue.
+    private void SayTrouble(string trouble)
+    {
+        if (string.Equals(trouble, lastTrouble, StringComparison.Ordinal))
+            return;
+        lastTrouble = trouble;
+        Log.Warning(LogCategory, () => trouble);
+        OfflineStrip.Show(trouble);
+    }
+
+    private static void SayLine(string line) => Log.Debug(LogCategory, () => line);
 
     private string? lastTrouble;
 

@@ -20,18 +20,43 @@ public sealed class IdleFrameAllocationTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "idleframes-" + Guid.NewGuid().ToString("N"));
     private readonly FakeWallClock wall = new(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
-    private readonly HeadlessHost host;
+    private HeadlessHost host = null!;
+    private EmbeddedGameService? service;
 
     public IdleFrameAllocationTests()
     {
         GameReset.All();
+        KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Reset();
+        KorvelModules.UserSettingsBackup.BackupUrlSetting.Reset();
+    }
+
+    /// <summary>
+    /// The program's host, offline or (<paramref name="withService"/>) with the game's own service in
+    /// the process over its shipped content, as a player starts it: the service's lines reach the
+    /// frame loop through its report, which runs every frame.
+    /// </summary>
+    private void Start(bool withService)
+    {
+        if (withService)
+        {
+            service = EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), folder,
+                Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET)!;
+        }
         host = new HeadlessHost(640, 960, new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName)), wall);
+        if (withService)
+        {
+            host.App.InternetReachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+            service!.Watch(host);
+        }
     }
 
     public void Dispose()
     {
-        host.Dispose();
+        host?.Dispose();
+        service?.Dispose();
         GameReset.All();
+        KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Reset();
+        KorvelModules.UserSettingsBackup.BackupUrlSetting.Reset();
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
@@ -112,16 +137,22 @@ public sealed class IdleFrameAllocationTests : IDisposable
         return Settled();
     }
 
-    [Fact]
-    public void TheTitleAtRestAllocatesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTitleAtRestAllocatesNothing(bool withService)
     {
+        Start(withService);
         OpenTitle();
         AssertIdleAllocatesNothing();
     }
 
-    [Fact]
-    public void TheMainMapAtRestAllocatesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMainMapAtRestAllocatesNothing(bool withService)
     {
+        Start(withService);
         UIViewManager views = OpenTitle();
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         RunUntil(() => views.FindView<MainMapView>() != null, 600);
@@ -138,6 +169,7 @@ public sealed class IdleFrameAllocationTests : IDisposable
     [Fact]
     public void TheMainMapLeftForTwelveMinutesAllocatesOnlyToSaveATimerThatRanOut()
     {
+        Start(withService: false);
         UIViewManager views = OpenTitle();
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         RunUntil(() => views.FindView<MainMapView>() != null, 600);
@@ -165,6 +197,7 @@ public sealed class IdleFrameAllocationTests : IDisposable
     [Fact]
     public void TheTournamentMapAndItsStandingsAtRestAllocateNothing()
     {
+        Start(withService: false);
         UIViewManager views = OpenTitle();
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         RunUntil(() => views.FindView<MainMapView>() != null, 600);
@@ -195,9 +228,12 @@ public sealed class IdleFrameAllocationTests : IDisposable
         AssertIdleAllocatesNothing();
     }
 
-    [Fact]
-    public void ALevelWaitingForTheFirstMoveAllocatesNothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelWaitingForTheFirstMoveAllocatesNothing(bool withService)
     {
+        Start(withService);
         DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--level", "1" }));
         RunUntil(() => UIViewManager.Instance?.FindView<LevelStartView>() is { IsClosing: false }, 600);
         UIViewManager views = Settled();
