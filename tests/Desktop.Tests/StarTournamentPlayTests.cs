@@ -132,6 +132,23 @@ public sealed class StarTournamentPlayTests : IDisposable
 
     private static readonly System.Collections.Generic.List<string> Seen = new();
 
+    /// <summary>
+    /// A view with a countdown at rest makes its text again only when the number shown changes (once
+    /// a second), not every frame: 240 frames take far fewer bytes than a text a frame would (each
+    /// change looks the tournament up again, a few kilobytes).
+    /// </summary>
+    private void AssertCountdownTextMadeOnlyOnChange(string what)
+    {
+        host.RunFrames(8);
+        var wall = Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        double seconds = wall.Elapsed.TotalSeconds;
+        Assert.True(allocated < (seconds + 2) * 8 * 1024, what + " allocated " + allocated + " bytes over 240 frames ("
+            + seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s)");
+    }
+
     private static string Diagnose()
     {
         var fm = ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>();
@@ -212,6 +229,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         StarTournamentStartView start = views.FindView<StarTournamentStartView>()!;
         Settle(views);
         Assert.Matches(@"^00:[23]\d:\d\d$", start.timerLabel!.text);
+        AssertCountdownTextMadeOnlyOnChange("the start view");
         // The reminder a day and two hours before the end.
         Assert.Equal("There are only 26 hours left of the Star Tournament!", Manager.GetNotificationText(TimeSpan.FromHours(26), Manager.ActivatedInstance!));
         start.BeginClicked(default);
@@ -225,6 +243,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         Assert.Equal(3, board.groupRewardBubbles.Count);
         Assert.Equal("50", board.groupRewardLabels[0].text);
         Assert.Equal(0, Manager.GroupRewardsClaimed);
+        AssertCountdownTextMadeOnlyOnChange("the leaderboard");
         board.OnCloseClicked(default);
         RunUntil(() => views.FindView<StarTournamentLeaderboardGroupRewardsView>() == null && Manager.CustomInstanceData!.StartedViewPresented, "the leaderboard did not close");
         Settle(views);

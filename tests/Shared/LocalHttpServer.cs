@@ -156,6 +156,7 @@ public sealed class LocalHttpServer : IDisposable
 
     private async Task Handle(HttpListenerContext context)
     {
+        bool answered = false;
         try
         {
             var body = new MemoryStream();
@@ -169,6 +170,7 @@ public sealed class LocalHttpServer : IDisposable
             var recorded = new RecordedRequest(context.Request.HttpMethod, context.Request.Url!.AbsolutePath, headers, body.ToArray());
             Received.Enqueue(recorded);
             await handler(context, recorded, stopping.Token);
+            answered = true;
         }
         catch (Exception) when (stopping.IsCancellationRequested)
         {
@@ -182,9 +184,13 @@ public sealed class LocalHttpServer : IDisposable
         }
         finally
         {
+            // An answered request's connection stays open for the client's next request: aborting
+            // it here (after the answer went out) could cut the next request the client already sent
+            // on it, which the client then sends again on a new connection, and the test sees it twice.
             try
             {
-                context.Response.Abort();
+                if (answered) context.Response.Close();
+                else context.Response.Abort();
             }
             catch (Exception)
             {

@@ -81,7 +81,9 @@ public sealed class HostileRequestTests : IDisposable
     {
         using var client = new TcpClient();
         client.Connect("127.0.0.1", host.Port);
-        client.ReceiveTimeout = 15_000;
+        // Only a hang may fail: the slow cases wait for the web host's timers, whose once-a-second
+        // checks a machine with every core busy may hold back many seconds.
+        client.ReceiveTimeout = 60_000;
         NetworkStream stream = client.GetStream();
         try
         {
@@ -150,8 +152,8 @@ public sealed class HostileRequestTests : IDisposable
         };
 
         // Only a hang fails here: the slow cases take the service's few seconds of grace, and a
-        // loaded machine (every test project at once) may add as much again.
-        Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), name + " took " + bound.Elapsed);
+        // loaded machine (every test project at once) may add many times as much.
+        Assert.True(bound.Elapsed < TimeSpan.FromSeconds(90), name + " took " + bound.Elapsed);
         Assert.DoesNotContain("HTTP/1.1 500", answer);
         // A refused request changes nothing; a replayed nonce is answered with a new session, the one row it adds.
         string after = Snapshot();

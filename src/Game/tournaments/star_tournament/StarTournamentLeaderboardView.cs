@@ -48,6 +48,7 @@ public abstract class StarTournamentLeaderboardViewBase : UIView
 
     protected override void ViewWillAppear()
     {
+        countdown.Reset();
         RefreshTimer();
         if (itemList != null) itemList.OnCellVisibilityChanged += visibilityHandler ??= OnCellVisibilityChanged;
     }
@@ -64,10 +65,9 @@ public abstract class StarTournamentLeaderboardViewBase : UIView
         RefreshTimer();
     }
 
-    private void RefreshTimer()
-    {
-        if (timerLabel != null && Manager is { } m) timerLabel.text = m.GetTimeRemainingForStarTournamentAsString();
-    }
+    [System.NonSerialized] private readonly StarTournamentCountdown countdown = new();
+
+    private void RefreshTimer() => countdown.Refresh(timerLabel, Manager);
 
     /// <summary>The rows again from the stored group, sorted by stars; the own row in front, scrolled into view.</summary>
     public void UpdateTable()

@@ -14,7 +14,11 @@ public sealed class StarTournamentStartView : UIView
 
     private static StarTournamentManager? Manager => FeatureManager.GetFeatureHandler<StarTournamentManager>();
 
-    protected override void ViewWillAppear() => RefreshTimer();
+    protected override void ViewWillAppear()
+    {
+        countdown.Reset();
+        RefreshTimer();
+    }
 
     protected override void ViewDidAppear() => global::Database.Sounds.celebration.Play();
 
@@ -24,10 +28,9 @@ public sealed class StarTournamentStartView : UIView
         RefreshTimer();
     }
 
-    private void RefreshTimer()
-    {
-        if (timerLabel != null && Manager is { } m) timerLabel.text = m.GetTimeRemainingForStarTournamentAsString();
-    }
+    [System.NonSerialized] private readonly StarTournamentCountdown countdown = new();
+
+    private void RefreshTimer() => countdown.Refresh(timerLabel, Manager);
 
     /// <summary>Opens the leaderboard that fits the instance and closes with its state, so the caller waits for it too.</summary>
     public void BeginClicked(UIEvent e)
