@@ -218,6 +218,8 @@ public sealed partial class DropLogic
     /// After both passes: the modules' replacements and pre-gravity hook, then the fall: without a
     /// view every piece takes its resting place at once and no routine is needed.
     /// </summary>
+    private List<IEnumerator>? fallAnimations;
+
     private IEnumerator? BeforeTheFall()
     {
         ModifyDroppedPieces();
@@ -241,7 +243,10 @@ public sealed partial class DropLogic
         {
             return null;
         }
-        var animations = new List<IEnumerator>(histories.Count);
+        // The falls' list is the drop's own: the parallel run copies it at its first step, and a
+        // parked drop's next fall fills it again.
+        List<IEnumerator> animations = fallAnimations ??= new List<IEnumerator>(histories.Count);
+        animations.Clear();
         CurveDatabase curves = Curves ?? Database.Curves;
         SoundDatabase? sounds = Sounds ?? game.Sounds;
         for (int i = 0; i < histories.Count; i++)

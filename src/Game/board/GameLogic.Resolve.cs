@@ -24,6 +24,53 @@ public sealed partial class GameLogic
         {
             this.frameTime = frameTime;
         }
+
+        // The frame's wait the timer keeps for its next use; one a fiber left half-way is left to the collector.
+        private FrameWait? wait;
+
+        internal IEnumerator Wait(GameLogic game)
+        {
+            FrameWait routine = wait is { Waiting: false } kept ? kept : wait = new FrameWait(this);
+            routine.Begin(game);
+            return routine;
+        }
+    }
+
+    /// <summary>Waits one frame, then restarts the timer from the work clock.</summary>
+    private sealed class FrameWait : FiberRoutine
+    {
+        private readonly TimerData timer;
+        private GameLogic? game;
+        private bool yielded;
+
+        public FrameWait(TimerData timer) => this.timer = timer;
+
+        public bool Waiting { get; private set; }
+
+        public void Begin(GameLogic logic)
+        {
+            game = logic;
+            yielded = false;
+            Waiting = true;
+            Current = null;
+        }
+
+        public override bool MoveNext()
+        {
+            Current = null;
+            if (!yielded)
+            {
+                yielded = true;
+                return true;
+            }
+            if (Waiting)
+            {
+                Waiting = false;
+                timer.frameTime = game!.WorkClock();
+                game = null;
+            }
+            return false;
+        }
     }
 
     /// <summary>
@@ -368,13 +415,7 @@ public sealed partial class GameLogic
     {
         ArgumentNullException.ThrowIfNull(timer);
         // Read when the step yields it, which is where it first advances: within budget, no routine is made.
-        return WorkClock() - timer.frameTime > FRAME_BUDGET_SECONDS ? WaitAFrame(timer) : FiberHelper.Ended;
-    }
-
-    private IEnumerator WaitAFrame(TimerData timer)
-    {
-        yield return null;
-        timer.frameTime = WorkClock();
+        return WorkClock() - timer.frameTime > FRAME_BUDGET_SECONDS ? timer.Wait(this) : FiberHelper.Ended;
     }
 
     /// <summary>

@@ -22,10 +22,22 @@ public sealed class HeadlessMoveAllocationTests
     private const int Rounds = 4;
     private const int MovesPerRound = 500;
 
-    [Fact]
-    public void AHeadlessMoveAllocatesNoMoreThanItsBound()
+    /// <summary>Bytes an animated move (its frames, falls and waits included) may allocate on average.</summary>
+    public const int MaximumBytesPerAnimatedMove = 64;
+
+    /// <summary>
+    /// Without frames the work clock stands still; with them it moves 3 ms at every read, so the
+    /// resolve's passes run past their frame budget and wait for frames in most moves, the same
+    /// moves on every machine.
+    /// </summary>
+    [Theory]
+    [InlineData(true, MaximumBytesPerMove)]
+    [InlineData(false, MaximumBytesPerAnimatedMove)]
+    public void AMoveAllocatesNoMoreThanItsBound(bool withoutFrames, int bound)
     {
-        using var moves = new HeadlessMoves(withoutFrames: true, workClock: static () => 0);
+        double clock = 0;
+        Func<double> workClock = withoutFrames ? static () => 0 : () => clock += 0.003;
+        using var moves = new HeadlessMoves(withoutFrames, workClock);
         // The pools and lists first reach the sizes the moves need; until then a round carries their growth.
         for (int i = 0; i < 1200; i++)
         {
@@ -48,8 +60,8 @@ public sealed class HeadlessMoveAllocationTests
             figures += (r == 0 ? "" : ", ") + perMove + " B";
         }
 
-        Assert.True(least <= MaximumBytesPerMove,
-            $"A headless move allocates {least} B on average (rounds of {MovesPerRound}: {figures}); at most {MaximumBytesPerMove} B may be.");
+        Assert.True(least <= bound,
+            $"A move allocates {least} B on average (rounds of {MovesPerRound}: {figures}); at most {bound} B may be.");
         Assert.Equal(0, moves.EmptyCells());
     }
 }

@@ -212,8 +212,11 @@ public sealed class BoardHarness : IDisposable
         {
             return 0;
         }
-        return World.Host.RunUntil(() => Game.ResolveFiber.IsTerminated, maxFrames);
+        // One condition for every move, so a measured move counts the game's bytes, not the harness's.
+        return World.Host.RunUntil(settled ??= () => Game.ResolveFiber.IsTerminated, maxFrames);
     }
+
+    private Func<bool>? settled;
 
     public void RunFrames(int count) => World.Host.RunFrames(count);
 
