@@ -151,8 +151,37 @@ public static class JsonSideBySide
             contenders.Add(("other build, pretty", () => encode(tree, true, 2)));
         }
         contenders.Add(("JsonNode.ToJsonString", bench.JsonNodeToJsonString));
+        System.Text.Json.Nodes.JsonNode built = ToNode(bench.Tree)!;
+        contenders.Add(("JsonNode built, ToJsonString", () => built.ToJsonString()));
         contenders.Add(("walking our tree alone", () => WalkTree(bench.Tree)));
         Report("write", contenders);
+
+        // Objects as code builds them, with escapes, numbers of every shape and deep nesting.
+        string generated = GeneratedJson.Generate(5000);
+        object? generatedTree = MiniJSON.jsonDecode(generated);
+        // System.Text.Json's nodes both ways: read from the text (a number read is written out as
+        // its text was, without formatting) and built as code builds them (every number formatted).
+        System.Text.Json.Nodes.JsonNode generatedNode = System.Text.Json.Nodes.JsonNode.Parse(generated)!;
+        System.Text.Json.Nodes.JsonNode generatedBuilt = ToNode(generatedTree)!;
+        Console.WriteLine("// generated objects: " + MiniJSON.jsonEncode(generatedTree).Length + " characters");
+        Report("write generated objects", new List<(string Name, Func<object?> Work)>
+        {
+            ("ours", () => MiniJSON.jsonEncode(generatedTree)),
+            ("JsonNode.ToJsonString", () => generatedNode.ToJsonString()),
+            ("JsonNode built, ToJsonString", () => generatedBuilt.ToJsonString()),
+        });
+
+        // The shipped level files, each its own write.
+        string[] levelTexts = LevelTexts();
+        object?[] levelTrees = levelTexts.Select(MiniJSON.jsonDecode).ToArray();
+        System.Text.Json.Nodes.JsonNode[] levelNodes = levelTexts.Select(t => System.Text.Json.Nodes.JsonNode.Parse(t)!).ToArray();
+        System.Text.Json.Nodes.JsonNode[] levelsBuilt = levelTrees.Select(t => ToNode(t)!).ToArray();
+        Report("write level files", new List<(string Name, Func<object?> Work)>
+        {
+            ("ours", () => { int n = 0; foreach (object? t in levelTrees) n += MiniJSON.jsonEncode(t).Length; return n; }),
+            ("JsonNode.ToJsonString", () => { int n = 0; foreach (var t in levelNodes) n += t.ToJsonString().Length; return n; }),
+            ("JsonNode built, ToJsonString", () => { int n = 0; foreach (var t in levelsBuilt) n += t.ToJsonString().Length; return n; }),
+        });
     }
 
     private static void Report(string what, List<(string Name, Func<object?> Work)> contenders,
@@ -204,6 +233,30 @@ public static class JsonSideBySide
                 int against = contenders[i].Name.EndsWith(", UTF-8", StringComparison.Ordinal) && pUtf8 >= 0 ? pUtf8 : p;
                 Console.WriteLine($"  {contenders[i].Name,-28} {minimum[i] / minimum[against]:F2}x / {median[i] / median[against]:F2}x {contenders[against].Name} (minimum / median)");
             }
+        }
+    }
+
+    /// <summary>The same tree as System.Text.Json's nodes, each value made from its number, text or flag.</summary>
+    private static System.Text.Json.Nodes.JsonNode? ToNode(object? value)
+    {
+        switch (value)
+        {
+            case System.Collections.Hashtable table:
+                var o = new System.Text.Json.Nodes.JsonObject();
+                foreach (System.Collections.DictionaryEntry e in table) o[(string)e.Key] = ToNode(e.Value);
+                return o;
+            case System.Collections.ArrayList list:
+                var a = new System.Text.Json.Nodes.JsonArray();
+                foreach (object? item in list) a.Add(ToNode(item));
+                return a;
+            case string text:
+                return System.Text.Json.Nodes.JsonValue.Create(text);
+            case double number:
+                return System.Text.Json.Nodes.JsonValue.Create(number);
+            case bool flag:
+                return System.Text.Json.Nodes.JsonValue.Create(flag);
+            default:
+                return null;
         }
     }
 
