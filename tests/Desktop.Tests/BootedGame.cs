@@ -247,6 +247,23 @@ internal static class BootedGame
         return billing;
     }
 
+    /// <summary>
+    /// The desktop store as <see cref="OpenBilling"/> makes it, except that it answers nothing (its
+    /// key not read yet, as on a busy start) until <paramref name="release"/> is called: a store
+    /// whose answers, and a purchase it completes at the start, come after the boot.
+    /// </summary>
+    public static DesktopBilling OpenBillingAnsweringLate(HeadlessHost host, string save, out Action release)
+    {
+        DesktopBilling.Prepared prepared = DesktopBilling.Prepare(save, Path.Combine(ContentRoot, "Platform", "billing.json"));
+        var gate = new System.Threading.Tasks.TaskCompletionSource<StoreKeyPair?>();
+        DesktopBilling billing = DesktopBilling.Open(host, prepared with { Keys = gate.Task }, "example.korvel.tarabolt");
+        release = () => gate.TrySetResult(prepared.Keys.GetAwaiter().GetResult());
+        billing.Sheet = new StorePurchaseSheet();
+        billing.ReturnedToForeground = static () => Game.Foundation.Android.ActivityManager.Instance.onResume();
+        Billing.Install(billing);
+        return billing;
+    }
+
     /// <summary>Presses the button of the sheet's child <paramref name="child"/> and runs two frames.</summary>
     public static void PressSheet(HeadlessHost host, StoreSheetView sheet, string child)
     {

@@ -189,15 +189,21 @@ public sealed class FindTheDifferenceBootTests : IDisposable
         int coins = Korvel.InventoryManager.Instance!.Coins;
         SolveWithClicks(third);
 
-        // Back on the map the prize is given once, and the series ends with its side button.
+        // Back on the map the prize is given, and the series ended, before its view shows; the
+        // counter keeps the old count until the coins fly.
         GiveItemsView prize = WaitFor<GiveItemsView>();
         Assert.Equal(coins + 100, Korvel.InventoryManager.Instance!.Coins);
-        Close(prize);
+        Assert.Null(FeatureManager.Instance!.GetActivatedFeature(Handler));
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinsButton.Instance!.coins!.text);
+
+        // Killed while the prize shows: the next start has it once and offers nothing again.
+        StartToMap(service);
         Settle();
+        Assert.Equal(coins + 100, Korvel.InventoryManager.Instance!.Coins);
+        Assert.Null(Views.FindView<GiveItemsView>());
         Assert.Null(FeatureManager.Instance!.GetActivatedFeature(Handler));
         Assert.False(SideButton().VisibilityChecker(null));
         Assert.False(Handler.ShouldActivateLocalFindTheDifference());
-        Assert.Equal(coins + 100, Korvel.InventoryManager.Instance!.Coins);
         Assert.Null(service.Failure);
     }
 

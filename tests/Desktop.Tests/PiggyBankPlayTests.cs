@@ -36,6 +36,7 @@ public sealed class PiggyBankPlayTests : IDisposable
 {
     private readonly string save = Path.Combine(Path.GetTempPath(), "piggy-play-" + Guid.NewGuid().ToString("N"));
     private EmbeddedGameService service;
+    private readonly Engine.App.FakeWallClock wall = new(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
     private HeadlessHost host = null!;
     private DesktopBilling billing = null!;
 
@@ -59,8 +60,17 @@ public sealed class PiggyBankPlayTests : IDisposable
     private void StartProgram()
     {
         GameReset.All();
-        host = BootedGame.NewHost(save);
+        host = BootedGame.NewHost(save, wall);
         billing = BootedGame.OpenBilling(host, save);
+        service.Watch(host);
+    }
+
+    /// <summary>Started again on the same save, over a store that answers only once <paramref name="release"/> is called.</summary>
+    private void StartProgramWithALateStore(out Action release)
+    {
+        GameReset.All();
+        host = BootedGame.NewHost(save, wall);
+        billing = BootedGame.OpenBillingAnsweringLate(host, save, out release);
         service.Watch(host);
     }
 
@@ -335,5 +345,71 @@ public sealed class PiggyBankPlayTests : IDisposable
         RunUntil(() => views.FindView<TournamentSelectView>() == null, "the join did not go on");
         Assert.Equal(9, tournament.BronzeTickets);
         Assert.Equal(0, tournament.GoldTickets);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APurchaseLeftToTheStoreThatItCompletesAtTheNextStartBeforeItsProductsAnswerIsThePiggyBanksOnce(bool offer)
+    {
+        UIViewManager views = OpenMap();
+        ReachThePiggyBank(views);
+        Piggy.AddCoins(180);
+        int coins = Inventory.Coins;
+        int singles = Inventory.GetAmount("IngameClearSingle");
+        if (offer)
+        {
+            BootedGame.RunOnPool(Piggy.RunPiggyBankOfferViewController(), _ => { });
+            RunUntil(() => views.FindView<PiggyBankOfferView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no offer view");
+            views.FindView<PiggyBankOfferView>()!.BuyClicked(default);
+        }
+        else
+        {
+            SideButton(views).Open();
+            RunUntil(() => views.FindView<PiggyBankView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the button opened no piggy bank");
+            views.FindView<PiggyBankView>()!.OpenClicked(default);
+        }
+        PressSheet(views, "Later");
+        RunUntil(() => views.FindView<MessageBoxView>() != null, "the pending purchase said nothing");
+        Assert.Equal(180, Piggy.CollectedCoins);
+        Assert.False(Assert.Single(Piggy.Owed.All).Paid);
+
+        // Killed at once; the next start comes after the store's delay, and the store answers only
+        // once the boot is over: it completes the purchase before it answers the product query.
+        StopProgram();
+        wall.Advance(TimeSpan.FromSeconds(DesktopBilling.LaterDelaySeconds + 6));
+        StartProgramWithALateStore(out Action release);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
+        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        views = UIViewManager.Instance!;
+        Settle(views);
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null && views.FindView<MapButtonsView>() != null, "the title did not open the map");
+        Assert.False(ManagerRepository.Get<KorvelModules.InAppPurchase.IProducts>().HasStoreReadyProducts());
+        int shown = 0;
+        views.ViewWillAppear += v => { if (v is GiveItemsView) shown++; };
+        release();
+
+        RunPast(views, () => shown > 0 && views.FindView<GiveItemsView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the completed purchase was not shown");
+        Assert.Equal(750, Piggy.Capacity);
+        Assert.Empty(Piggy.Owed.All);
+        if (offer)
+        {
+            Assert.Equal(coins, Inventory.Coins);
+            Assert.Equal(180, Piggy.CollectedCoins);
+            Assert.Equal(singles + 1, Inventory.GetAmount("IngameClearSingle"));
+        }
+        else
+        {
+            Assert.Equal(coins + 180, Inventory.Coins);
+            Assert.Equal(0, Piggy.CollectedCoins);
+            Assert.Equal(State.Locked, Piggy.GetCurrentState());
+        }
+        views.FindView<GiveItemsView>()!.Close(1);
+        RunUntil(() => billing.HeldCount == 0, "the purchase was not consumed");
+        host.RunFrames(240);
+        Assert.Equal(1, shown);
+        Assert.Equal(750, Piggy.Capacity);
+        Assert.Equal(offer ? coins : coins + 180, Inventory.Coins);
     }
 }

@@ -22,6 +22,8 @@ using KorvelModules.SpecialOffers;
 using KorvelModules.UserSettingsBackup;
 using Platform.Billing;
 
+using MogwenTarabolt.Shop;
+
 namespace Desktop.Tests;
 
 /// <summary>
@@ -157,6 +159,18 @@ public sealed class SpecialOffersPlayTests : IDisposable
     {
         RunUntil(() => views.FindView<StoreSheetView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no store sheet");
         BootedGame.PressSheet(host, views.FindView<StoreSheetView>()!, child);
+    }
+
+    /// <summary>Waits for the purchase message titled <paramref name="title"/>, closes it and answers its text.</summary>
+    private string CloseMessage(UIViewManager views, string title)
+    {
+        RunUntil(() => views.FindView<MessageBoxView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the purchase said nothing");
+        MessageBoxView box = views.FindView<MessageBoxView>()!;
+        Assert.Equal(title, box.title!.text);
+        string text = box.message!.text;
+        box.Close(0);
+        RunUntil(() => views.FindView<MessageBoxView>() == null && !views.AnyViewsAnimating, "the message did not close");
+        return text;
     }
 
     private SpecialOfferView OfferView(UIViewManager views, string what)
@@ -324,9 +338,22 @@ public sealed class SpecialOffersPlayTests : IDisposable
         ReachTheOffers(views);
         SpecialOfferView view = OfferView(views, "no offer popped up on the way back to the map");
         int coins = Inventory.Coins;
+        // A payment the store refuses says so, and the offer stays to be bought.
+        view.AcceptButtonClicked(default);
+        PressSheet(views, "Fail");
+        Assert.Equal(PurchaseOutcomeMessage.FailedText, CloseMessage(views, PurchaseOutcomeMessage.FailedTitle));
+        Assert.False(view.IsClosing);
+
         view.AcceptButtonClicked(default);
         PressSheet(views, "Later");
         RunUntil(() => !ManagerRepository.Get<KorvelModules.ShopItemPurchasing.IShop>().IsPurchasing, "the pending purchase did not end");
+        Assert.Equal(PurchaseOutcomeMessage.PendingText, CloseMessage(views, PurchaseOutcomeMessage.PendingTitle));
+        Assert.False(view.IsClosing);
+        Assert.Equal(coins, Inventory.Coins);
+
+        // A second Buy while the store holds the first is told that the first is still waiting.
+        view.AcceptButtonClicked(default);
+        Assert.Equal(PurchaseOutcomeMessage.StillPendingText, CloseMessage(views, PurchaseOutcomeMessage.PendingTitle));
         Assert.False(view.IsClosing);
         Assert.Equal(coins, Inventory.Coins);
 

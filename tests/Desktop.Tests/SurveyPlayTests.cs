@@ -134,7 +134,7 @@ public sealed class SurveyPlayTests : IDisposable
     private static List<ActivatedFeatureInstanceData> Taken() => Features.GetActivatedFeatures(Handler);
 
     /// <summary>Answers every statement on screen with its answer of that index, then Next.</summary>
-    private static void AnswerPage(SurveyQuestionnaireView view, int answer = 0, bool fresh = true)
+    private static void AnswerPage(SurveyQuestionnaireView view, int answer = 0, bool fresh = true, bool finish = true)
     {
         List<SurveyMultiOptionsView> rows = view.ShownRows.ToList();
         Assert.Equal(view.QuestionsPerPage, rows.Count);
@@ -144,7 +144,7 @@ public sealed class SurveyPlayTests : IDisposable
             Press(row.Buttons[answer]);
         }
         Assert.True(view.IsNextEnabled);
-        Press(view.nextButton!);
+        if (finish) Press(view.nextButton!);
     }
 
     [Fact]
@@ -203,17 +203,23 @@ public sealed class SurveyPlayTests : IDisposable
                     : new[] { "Disagree", "Neither agree nor disagree", "Agree" }, row.Buttons.Take(3).Select(b => b.LabelText));
             }
             Assert.Equal(page + 1, questionnaire.PageIndicators.Count(d => d.sprite!.SpriteName == d.activeState));
-            AnswerPage(questionnaire, 2);
+            AnswerPage(questionnaire, 2, finish: page < 2);
         }
+        // Finish: the present's coins are the player's (and the survey over) before its view shows.
+        int coins = InventoryManager.Instance!.Coins;
+        (int coins, bool ended)? atShow = null;
+        Views.ViewWillAppear += v => { if (v is SurveyRewardView) atShow ??= (InventoryManager.Instance.Coins, Features.IsFeatureDeactivated("survey-scenario")); };
+        Press(questionnaire.nextButton!);
+        RunUntil(() => atShow != null, "the last page opened no present");
+        Assert.Equal((coins + 100, true), atShow);
         Assert.Equal(new[] { 0, 1, 2, 3 }, sent.Select(r => r.PageNumber));
         Assert.Equal(new[] { 1, 4, 1, 2 }, sent.Select(r => r.AnswerResults.Count));
         Assert.All(sent.Skip(1).SelectMany(r => r.AnswerResults),
             a => Assert.Equal(a.Question == "How often do you play?" ? "Now and then" : "Agree", a.Answer));
 
-        // The present: the coins are the player's once it shows; the claim flies them and closes it.
-        int coins = InventoryManager.Instance!.Coins;
+        // The present shows while the counter keeps the old count; the claim flies them and closes it.
         SurveyRewardView reward = WaitFor<SurveyRewardView>("the last page opened no present");
-        RunUntil(() => reward.IsGranted, "the present gave nothing");
+        Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), CoinsButton.Instance!.coins!.text);
         Assert.Equal(coins + 100, InventoryManager.Instance.Coins);
         Assert.Equal("Thank you for your answers!", reward.labelRewardDescription!.text);
         reward.Claim(default);
@@ -366,5 +372,29 @@ public sealed class SurveyPlayTests : IDisposable
         RunUntil(() => run.IsTerminated, "the third popup run did not end");
         Assert.All(sent, r => Assert.Equal("second", r.SurveyId));
         Assert.Empty(Taken());
+    }
+
+    [Fact]
+    public void AQuitWhileThePresentShowsKeepsItPaidOnceAndTheSurveyIsNotOfferedAgain()
+    {
+        StartToMap(Schedule(("kept", Survey("kept", new[] { 1 }))));
+        int coins = InventoryManager.Instance!.Coins;
+        PopupRun();
+        Press(WaitFor<SurveyIntroView>("no intro").positiveButtonTemplate!);
+        AnswerPage(WaitFor<SurveyQuestionnaireView>("no questionnaire"));
+        WaitFor<SurveyRewardView>("no present");
+        Assert.Equal(coins + 40, InventoryManager.Instance.Coins);
+
+        // Killed while the present shows, before its claim; started again on the same save.
+        host!.Dispose();
+        GameReset.All();
+        host = BootedGame.NewHost(save);
+        service!.Watch(host);
+        BootedGame.OpenToMapSynchronized(host, synchronized => RunUntil(synchronized, "the second start's synchronisation did not end"));
+        Assert.Equal(coins + 40, InventoryManager.Instance!.Coins);
+        Assert.True(Features.IsFeatureDeactivated("kept"));
+        Handler.FadeToBlack();
+        Assert.Empty(Taken());
+        Assert.Null(Views.FindView<SurveyRewardView>());
     }
 }

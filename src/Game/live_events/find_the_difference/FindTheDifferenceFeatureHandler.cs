@@ -277,13 +277,18 @@ public sealed class FindTheDifferenceFeatureHandler
         yield return Provider.ReturnToMainMap();
     }
 
-    /// <summary>Gives the owed prize and ends the series; nothing when no prize is owed.</summary>
+    /// <summary>
+    /// Gives the owed prize and ends the series in one step, then celebrates it: a quit while the
+    /// prize shows neither loses it nor pays it again. Nothing when no prize is owed.
+    /// </summary>
     public IEnumerator GiveRewardsAndCompleteFeature()
     {
         if (!ShouldShowRewardsView()) yield break;
         FindTheDifferenceMetaData? meta = GetInstanceMetaData();
-        yield return Provider.ShowRewardView(meta?.Rewards ?? new List<ItemAmount>());
+        List<ItemAmount> rewards = meta?.Rewards ?? new List<ItemAmount>();
+        Provider.GiveRewards(rewards);
         if (ActiveInstance != null) DeactivateFindTheDifference();
+        yield return Provider.ShowRewardView(rewards);
     }
 
     /// <summary>The failed notice once after a lost run, as the failed popup shows it.</summary>

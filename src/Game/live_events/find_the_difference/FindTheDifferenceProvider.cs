@@ -40,8 +40,17 @@ public sealed class FindTheDifferenceProvider : IFindTheDifferenceProvider
     /// <summary>The configuration in force; an empty one (switched off) before any arrived.</summary>
     public FindTheDifferenceConfig Config => configGetter.Get() ?? noConfig;
 
+    public void GiveRewards(List<ItemAmount> rewards)
+    {
+        Korvel.InventoryManager inventory = Korvel.InventoryManager.Instance
+            ?? throw new InvalidOperationException("The prize can only be given once the inventory exists.");
+        global::CoinsButton.PauseRefreshingCoins(true);
+        foreach (ItemAmount item in rewards ?? new List<ItemAmount>())
+            if (item != null && item.Amount > 0 && !string.IsNullOrEmpty(item.ItemId)) inventory.Add(item.ItemId, item.Amount, RewardSource, "", "");
+    }
+
     public IEnumerator ShowRewardView(List<ItemAmount> rewards) =>
-        GiveItemsFlow.GiveItemsAndCelebrate(rewards ?? new List<ItemAmount>(), RewardSource, L.Get("Find The Difference"), RewardVisuals, "", false);
+        GiveItemsFlow.CelebrateGivenItems(rewards ?? new List<ItemAmount>(), L.Get("Find The Difference"), RewardVisuals, "", false);
 
     public IEnumerator ReturnToMainMap()
     {

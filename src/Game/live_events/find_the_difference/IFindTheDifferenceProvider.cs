@@ -10,7 +10,10 @@ public interface IFindTheDifferenceProvider
     /// <summary>The configuration in force, read anew on every call.</summary>
     FindTheDifferenceConfig Config { get; }
 
-    /// <summary>Gives the prize through the give-items view and ends when it closes.</summary>
+    /// <summary>Puts the prize into the inventory at once; the counters keep their count until the view flies it in.</summary>
+    void GiveRewards(List<ItemAmount> rewards);
+
+    /// <summary>Celebrates a prize already given in the give-items view and ends when it closes.</summary>
     IEnumerator ShowRewardView(List<ItemAmount> rewards);
 
     /// <summary>Fades back to the main map and ends once the switch is done.</summary>

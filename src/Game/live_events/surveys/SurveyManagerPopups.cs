@@ -39,14 +39,21 @@ public sealed class SurveyNormalPopup : MapPopupManager.IMapPopup
     }
 
     /// <summary>
-    /// The intro, then (on Continue) the pages, then (all pages answered) the reward. The survey ends
-    /// when the flow does, also when it is stopped or a step fails, so no survey is met twice.
+    /// The intro, then (on Continue) the pages, then (all pages answered) the reward, given and the
+    /// survey ended before its view shows. Else the survey ends when the flow does, also when it is
+    /// stopped or a step fails, so no survey is met twice.
     /// </summary>
     public IEnumerator StartSurvey(ActivatedFeatureInstanceData instanceData)
     {
         ArgumentNullException.ThrowIfNull(instanceData);
         surveyManager.CurrentSurvey = instanceData;
-        yield return new Fiber.OnExit(() => EndSurvey(instanceData));
+        bool heldCounter = false;
+        yield return new Fiber.OnExit(() =>
+        {
+            EndSurvey(instanceData);
+            // The present's view lets the counter go as it closes; a flow stopped before that does here.
+            if (heldCounter && CoinsButton.IsRefreshPaused) CoinsButton.PauseRefreshingCoins(false);
+        });
         SurveyMetaData meta;
         try
         {
@@ -77,6 +84,18 @@ public sealed class SurveyNormalPopup : MapPopupManager.IMapPopup
         yield return questionnaire.WaitForClose();
         if (!Accepted(questionnaire.ClosingResult)) yield break;
 
+        // The present is the player's, and the survey over, in one step before its view shows: a
+        // quit while the view is up neither loses the present nor offers the survey again.
+        if (meta.Reward is { HasItems: true } reward && Korvel.InventoryManager.Instance is { } inventory)
+        {
+            // The counter keeps its count until the present's coins fly in; the view lets it go.
+            CoinsButton.PauseRefreshingCoins(true);
+            heldCounter = true;
+            foreach (KorvelModules.Inventory.ItemAmount item in reward.Items)
+                if (item != null && item.Amount > 0 && !string.IsNullOrEmpty(item.ItemId))
+                    inventory.Add(item.ItemId, item.Amount, SurveyRewardView.InventorySource, "", "");
+        }
+        EndSurvey(instanceData);
         yield return surveyManager.Provider.ShowRewards(meta.Reward);
     }
 

@@ -458,8 +458,9 @@ public sealed class SurveyButton : Component
 }
 
 /// <summary>
-/// The present for a finished survey: its items are the player's as soon as the view is on screen;
-/// the claim opens the box, fans the items out and flies them to their counters, and closes with 1.
+/// The present for a finished survey, shown once its items are the player's (the survey's flow
+/// gives them before the view comes): the claim opens the box, fans the items out and flies them to
+/// their counters, and closes with 1.
 /// </summary>
 public sealed class SurveyRewardView : ImprovedFanCelebrationView
 {
@@ -470,10 +471,6 @@ public sealed class SurveyRewardView : ImprovedFanCelebrationView
     public UILabel? labelRewardDescription;
 
     [NonSerialized] private SurveyRewardData? reward;
-    [NonSerialized] private bool granted;
-
-    /// <summary>The items went into the inventory.</summary>
-    public bool IsGranted => granted;
 
     /// <summary>The claim's routine has ended (or never began).</summary>
     public bool IsClaimDone => animationFiber.IsTerminated;
@@ -487,19 +484,9 @@ public sealed class SurveyRewardView : ImprovedFanCelebrationView
         items = new List<ItemAmount>(reward.Items ?? new List<ItemAmount>());
         rewardObjects?.Clear();
         claimed = false;
-        granted = false;
         if (labelRewardDescription != null) labelRewardDescription.text = reward.Text ?? "";
         sparkle?.SetActive(true);
         presentSkeletal?.PlayAnimation(0, "Claim", true, true);
-    }
-
-    /// <summary>On screen: the items are given now, claimed or not.</summary>
-    protected override void ViewDidAppear()
-    {
-        base.ViewDidAppear();
-        if (granted || InventoryManager.Instance is not { } inventory) return;
-        granted = true;
-        foreach (ItemAmount item in items) inventory.Add(item.ItemId, item.Amount, InventorySource, "", "");
     }
 
     /// <summary>As the view goes the coin counter follows the inventory again.</summary>

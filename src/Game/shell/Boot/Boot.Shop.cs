@@ -33,10 +33,10 @@ public partial class Boot
         var manager = (ShopManager)shopManagerSystem.shopManager;
         _ = TakeShopItemPurchasing();
         // The piggy bank's two products are paid into the piggy bank, so its observer is asked before the shop's.
-        purchases.DeferredPurchaseNotifier.Register(new PiggyBankDeferredPurchaseObserver(static () =>
+        purchases.DeferredPurchaseNotifier.Register(PiggyBankDeferredPurchaseObserver.OverShop(static () =>
             KorvelModules.Foundation.ManagerRepository.Has<KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager>()
                 ? KorvelModules.Foundation.ManagerRepository.Get<KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager>()
-                : null));
+                : null, manager, KorvelModules.PuzzleGame.PiggyBank.PiggyBankOwedPurchases.FromPreferences()));
         // The VIP product makes a VIP; the shop's observer would take it for a shop item without items.
         purchases.DeferredPurchaseNotifier.Register(new VipDeferredPurchaseObserver(
             static () => KorvelModules.Foundation.ManagerRepository.Has<Game.LiveEvents.Vip.VipManager>()

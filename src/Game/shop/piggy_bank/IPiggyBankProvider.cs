@@ -37,5 +37,11 @@ public interface IPiggyBankProvider
 
     InAppProduct? GetBuyOpenInAppProduct();
 
+    /// <summary>The store id the paid opening is configured as, whether or not the store has confirmed it yet; null when none is.</summary>
+    string? BuyOpenProductId { get; }
+
+    /// <summary>The store id the offer is configured as, whether or not the store has confirmed it yet; null when none is.</summary>
+    string? OfferProductId { get; }
+
     IEnumerator PanCameraAndDropLevelDotIndicator(int nextFreeOpeningHumanNumber);
 }

@@ -2,6 +2,7 @@
 // what a claim or a bought offer gives.
 using System;
 using System.Collections;
+using System.Collections.Generic;
 using Game.Levels.Progression;
 using Game.UI.Views;
 using KorvelModules.InAppPurchase;
@@ -32,23 +33,32 @@ public sealed class PiggyBankManager
     private readonly IPiggyBankProvider provider;
     private readonly UIViewManager? viewManager;
     private readonly PiggyBankPurchaserFactory purchaserFactory;
+    private readonly PiggyBankOwedPurchases owed;
 
     /// <summary>
     /// Listens to the provider's level and booster events and to the view manager's fade to black
     /// (where it tries to start), then sets the capacity up and starts when the player is far enough.
+    /// A purchase the store paid while no manager was there to grant it is granted now.
     /// </summary>
+    /// <param name="owed">The record of purchases not granted yet; the game's preference by default.</param>
     public PiggyBankManager(IMainProgression mainProgression, IPiggyBankProvider provider, UIViewManager? viewManager,
-        IPurchaseFlowFactory purchaseFlowFactory)
+        IPurchaseFlowFactory purchaseFlowFactory, PiggyBankOwedPurchases? owed = null)
     {
         this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
         this.provider = provider ?? throw new ArgumentNullException(nameof(provider));
         this.viewManager = viewManager;
+        this.owed = owed ?? PiggyBankOwedPurchases.FromPreferences();
         provider.LevelPlayed += OnLevelPlayed;
         provider.InGameBoosterUsed += OnInGameBoosterUsed;
         if (viewManager != null) viewManager.OnFadedToBlack += TryStartFeature;
         purchaserFactory = new PiggyBankPurchaserFactory(purchaseFlowFactory, this);
         Initialize();
+        List<ItemAmount> arrived = GrantPaidPurchases();
+        if (arrived.Count > 0) MogwenTarabolt.Shop.DeferredPurchaseRewardView.Enqueue(arrived);
     }
+
+    /// <summary>The purchases asked of the store and not granted yet.</summary>
+    public PiggyBankOwedPurchases Owed => owed;
 
     /// <summary>Raised whenever the coins or the capacity are written.</summary>
     public event Action ContentUpdated = delegate { };
@@ -158,17 +168,58 @@ public sealed class PiggyBankManager
         provider.GiveOfferItemsToPlayer(Config.OfferItems ?? new());
     }
 
-    /// <summary>Whether a store product id is one of the piggy bank's two (a missing product matches nothing).</summary>
+    /// <summary>
+    /// Whether a store product id is one of the piggy bank's two, by the ids they are configured as:
+    /// a purchase the store completes before it has answered the game's product query is still the
+    /// piggy bank's.
+    /// </summary>
     public bool IsPiggyBankProduct(string? productId) =>
-        !string.IsNullOrEmpty(productId)
-        && (productId == GetOfferInAppProduct()?.Identifier || productId == GetBuyOpenInAppProduct()?.Identifier);
+        !string.IsNullOrEmpty(productId) && (productId == provider.OfferProductId || productId == provider.BuyOpenProductId);
 
     /// <summary>Grants what a successful store purchase bought: the offer, or the paid opening; any other product nothing.</summary>
     public void HandleIAPSuccess(string productId)
     {
         if (string.IsNullOrEmpty(productId)) return;
-        if (productId == GetOfferInAppProduct()?.Identifier) ClaimOffer();
-        else if (productId == GetBuyOpenInAppProduct()?.Identifier) ClaimContent(true);
+        if (productId == provider.OfferProductId) ClaimOffer();
+        else if (productId == provider.BuyOpenProductId) ClaimContent(true);
+    }
+
+    /// <summary>What a purchase of the product gives now: the offer's items, or the piggy bank's coins.</summary>
+    public List<ItemAmount> WhatAPurchaseGives(string? productId)
+    {
+        var items = new List<ItemAmount>();
+        if (string.IsNullOrEmpty(productId)) return items;
+        if (productId == provider.OfferProductId)
+        {
+            foreach (ItemAmount item in Config.OfferItems ?? new List<ItemAmount>())
+                if (item != null && item.Amount > 0) items.Add(new ItemAmount(item.ItemId, item.Amount));
+        }
+        else if (productId == provider.BuyOpenProductId && CollectedCoins > 0)
+        {
+            items.Add(new ItemAmount(KorvelModules.Inventory.InventoryItem.Coin, CollectedCoins));
+        }
+        return items;
+    }
+
+    /// <summary>
+    /// Grants every purchase the store has paid and the piggy bank has not granted, each together
+    /// with forgetting its record (one frame, so one write of the preferences); answers what arrived.
+    /// </summary>
+    public List<ItemAmount> GrantPaidPurchases()
+    {
+        var arrived = new List<ItemAmount>();
+        foreach (PiggyBankOwedPurchase purchase in owed.Paid)
+        {
+            if (!IsPiggyBankProduct(purchase.ProductId))
+            {
+                // The configuration no longer sells it as the piggy bank's (or has not come yet): it waits.
+                continue;
+            }
+            arrived.AddRange(WhatAPurchaseGives(purchase.ProductId));
+            HandleIAPSuccess(purchase.ProductId);
+            owed.ForgetPaid(purchase.ProductId);
+        }
+        return arrived;
     }
 
     public void TutorialShown()

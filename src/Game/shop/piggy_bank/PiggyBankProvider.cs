@@ -77,6 +77,17 @@ public sealed class PiggyBankProvider : IPiggyBankProvider
 
     public InAppProduct? GetBuyOpenInAppProduct() => shopManager.GetShopItem(ShopItemIdentifier.PiggyBankOpen)?.GetInAppProduct(products);
 
+    public string? BuyOpenProductId => ConfiguredProductId(shopManager, ShopItemIdentifier.PiggyBankOpen);
+
+    public string? OfferProductId => ConfiguredProductId(shopManager, ShopItemIdentifier.PiggyBankOffer);
+
+    /// <summary>The full store id of a shop item that is sold for money; null for none.</summary>
+    public static string? ConfiguredProductId(IShopManager shopManager, ShopItemIdentifier identifier)
+    {
+        ShopItem? item = shopManager?.GetShopItem(identifier);
+        return item != null && item.HasIAP ? item.FullIAPIdentifier : null;
+    }
+
     public IEnumerator PanCameraAndDropLevelDotIndicator(int nextFreeOpeningHumanNumber) => spawner.PanCameraAndDropLevelDotIndicator();
 
     private void OnGameEvent(GameEvent e)

@@ -191,6 +191,8 @@ namespace KorvelModules.SpecialOffers
         private ISpecialOfferView? view;
         private bool closeView;
         private bool purchased;
+        private bool sayOutcome;
+        private KorvelModules.InAppPurchase.Results.IPurchaseResult? outcome;
 
         public ICompletedPurchases? CompletedPurchases { get; set; }
 
@@ -214,6 +216,13 @@ namespace KorvelModules.SpecialOffers
             if (specialOffer.PendingPurchaseExists()) HandleCompletedPurchase(true);
             while (!closeView && !view.IsClosing)
             {
+                if (sayOutcome)
+                {
+                    // A store purchase that gave nothing now says why, as the coin shop does.
+                    sayOutcome = false;
+                    yield return MogwenTarabolt.Shop.PurchaseOutcomeMessage.Show(outcome);
+                    continue;
+                }
                 if (CompletedPurchases is { Count: > 0 } && !shop.IsPurchasing)
                 {
                     shop.DistributeCompletedPurchases();
@@ -248,9 +257,17 @@ namespace KorvelModules.SpecialOffers
         {
             shop.DistributeCompletedPurchases();
             if (specialOffer.PendingPurchaseExists())
+            {
                 HandleCompletedPurchase(false);
-            else
-                analyticsReporter.LogSpecialOfferBuyAborted(specialOffer, PurchaseInfo());
+                return;
+            }
+            analyticsReporter.LogSpecialOfferBuyAborted(specialOffer, PurchaseInfo());
+            (bool store, KorvelModules.InAppPurchase.Results.IPurchaseResult? answer) last = shop.LastStoreOutcome;
+            if (last.store)
+            {
+                outcome = last.answer;
+                sayOutcome = true;
+            }
         }
 
         private void HandleCompletedPurchase(bool deferred)

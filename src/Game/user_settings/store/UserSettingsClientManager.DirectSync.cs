@@ -98,6 +98,10 @@ public sealed partial class UserSettingsClientManager
 
             if (!HasCachedData())
             {
+                // Tables that were a cloud record's before (the service lost it, or the account
+                // came back after its record was lost) restore that record: its welcome was paid
+                // with the first create and is not paid again.
+                bool restore = parts.UserStore?.GetAttachedUserId() is { Length: > 0 };
                 var create = parts.RequestFactory.CreateUserSettingsCreateRequest(
                     new UserSettingsParameters { UserSettings = CreateFirstCloudRecord() }, RequestPriority.Default);
                 yield return create.Execute();
@@ -112,7 +116,10 @@ public sealed partial class UserSettingsClientManager
                         parts.UserStore?.SetAttachedUserId(owner);
                     // Only a record that now exists earns the welcome: a failing create would
                     // otherwise refill the lives at every try.
-                    parts.WelcomeBonus?.Give();
+                    if (!restore)
+                        parts.WelcomeBonus?.Give();
+                    else
+                        Log.Info(LogCategory, () => "The settings record was restored from this device's tables; no welcome bonus.");
                 }
                 else
                 {

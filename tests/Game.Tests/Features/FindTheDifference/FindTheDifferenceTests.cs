@@ -132,9 +132,12 @@ public sealed class FindTheDifferenceTests : FeatureWorld
         Assert.True(handler.ShouldShowRewardsView());
         var flow = new MapPopupManager.PopupFlow(new FindTheDifferenceRewardPopup(handler));
         flow.MapPopup.TryShowPopup(-1, flow);
+        provider.Running = () => features.GetActivatedFeature(handler) != null;
         RunToEnd(flow.GetPopups()[0]);
         Assert.Single(provider.Paid);
         Assert.Equal(100, provider.Paid[0][0].Amount);
+        // Paid and ended before the view shows.
+        Assert.Equal(new[] { false }, provider.ShownWhileRunning);
         Assert.Null(features.GetActivatedFeature(handler));
         RunToEnd(handler.GiveRewardsAndCompleteFeature());
         Assert.Single(provider.Paid);
@@ -258,9 +261,16 @@ public sealed class FindTheDifferenceTests : FeatureWorld
 
         public FindTheDifferenceConfig Config => Value;
 
+        /// <summary>Whether the series was still running each time a prize view showed.</summary>
+        public readonly List<bool> ShownWhileRunning = new();
+
+        public Func<bool> Running = static () => false;
+
+        public void GiveRewards(List<ItemAmount> rewards) => Paid.Add(rewards);
+
         public IEnumerator ShowRewardView(List<ItemAmount> rewards)
         {
-            Paid.Add(rewards);
+            ShownWhileRunning.Add(Running());
             yield break;
         }
 

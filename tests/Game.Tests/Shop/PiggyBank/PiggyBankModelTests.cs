@@ -14,13 +14,13 @@ public sealed class PiggyBankModelTests
     private readonly PiggyProgression progression = new() { Unlocked = 3, Completed = 2 };
     private readonly PiggyProvider provider = new();
 
-    private PiggyBankManager Make() => new(progression, provider, null, null!);
+    private PiggyBankManager Make(PiggyBankOwedPurchases? owed = null) => new(progression, provider, null, null!, owed);
 
     /// <summary>Started and its tutorial seen, with coins in it.</summary>
-    private PiggyBankManager Active(int coins = 0)
+    private PiggyBankManager Active(int coins = 0, PiggyBankOwedPurchases? owed = null)
     {
         provider.PersistableState = new PiggyBankPersistableState { StartingLevel = 3, CollectedCoins = coins, Capacity = 500, TutorialShown = true };
-        return Make();
+        return Make(owed);
     }
 
     [Fact]
@@ -184,7 +184,7 @@ public sealed class PiggyBankModelTests
         provider.PersistableState = new PiggyBankPersistableState { StartingLevel = 3, CollectedCoins = 150, Capacity = capacity, TutorialShown = true };
         PiggyBankManager manager = Make();
         Assert.Equal(availableBefore, manager.AvailableCapacityIncrease);
-        manager.HandleIAPSuccess(provider.GetBuyOpenInAppProduct()!.Identifier);
+        manager.HandleIAPSuccess(PiggyProvider.OpenId);
         Assert.Equal(new[] { 150 }, provider.ContentGiven);
         Assert.Equal(after, manager.Capacity);
         Assert.Equal(0, manager.CollectedCoins);
@@ -200,16 +200,16 @@ public sealed class PiggyBankModelTests
         Assert.Empty(provider.ContentGiven);
         Assert.Equal(500, manager.Capacity);
 
-        manager.HandleIAPSuccess(provider.GetOfferInAppProduct()!.Identifier);
+        manager.HandleIAPSuccess(PiggyProvider.OfferId);
         Assert.Equal(750, manager.Capacity);
         Assert.Equal(150, manager.CollectedCoins);
         Assert.Equal(new[] { "IngameClearSingle", "StartWithColorBomb" }, provider.ItemsGiven.ConvertAll(i => i.ItemId));
 
-        // Without the store's products nothing matches.
-        string open = provider.GetBuyOpenInAppProduct()!.Identifier;
+        // The store's products not there yet (a purchase completed at a start): the configured id still pays the opening.
         provider.HasProducts = false;
-        manager.HandleIAPSuccess(open);
-        Assert.Equal(150, manager.CollectedCoins);
+        manager.HandleIAPSuccess(PiggyProvider.OpenId);
+        Assert.Equal(0, manager.CollectedCoins);
+        Assert.Equal(new[] { 150 }, provider.ContentGiven);
     }
 
     [Theory]
@@ -251,17 +251,56 @@ public sealed class PiggyBankModelTests
     public void ADeferredPiggyBankPurchaseIsPaidIntoThePiggyBankOnceAndOtherPurchasesAreLeftToTheShop()
     {
         MogwenTarabolt.Shop.DeferredPurchaseRewardView.Reset();
-        PiggyBankManager manager = Active(150);
-        var observer = new PiggyBankDeferredPurchaseObserver(() => manager);
-        var open = new PurchaseEventData(provider.GetBuyOpenInAppProduct()!.Identifier, "s", EmptyTransactionData.Instance, PurchaseStatus.Succeeded);
+        var owed = new PiggyBankOwedPurchases(new MemoryOwedRecord());
+        PiggyBankManager manager = Active(150, owed);
+        var observer = new PiggyBankDeferredPurchaseObserver(() => manager, manager.IsPiggyBankProduct, owed);
+        var open = new PurchaseEventData(PiggyProvider.OpenId, "s", EmptyTransactionData.Instance, PurchaseStatus.Succeeded);
         var coins = new PurchaseEventData("example.coins_500", "s", EmptyTransactionData.Instance, PurchaseStatus.Succeeded);
         Assert.False(observer.CanHandlePurchase(coins));
-        Assert.False(new PiggyBankDeferredPurchaseObserver(() => null).CanHandlePurchase(open));
+        // Before the store has answered the product query the product is still the piggy bank's.
+        provider.HasProducts = false;
         Assert.True(observer.CanHandlePurchase(open));
+        owed.Asked(PiggyProvider.OpenId);
         observer.GivePurchaseRewards(open);
         Assert.Equal(new[] { 150 }, provider.ContentGiven);
         Assert.Equal(750, manager.Capacity);
+        Assert.Empty(owed.All);
         Assert.Equal(1, MogwenTarabolt.Shop.DeferredPurchaseRewardView.WaitingCount);
         MogwenTarabolt.Shop.DeferredPurchaseRewardView.Reset();
+    }
+
+    [Fact]
+    public void APurchasePaidWhileThereIsNoPiggyBankIsKeptAndGrantedOnceWhenItIsMade()
+    {
+        MogwenTarabolt.Shop.DeferredPurchaseRewardView.Reset();
+        var owed = new PiggyBankOwedPurchases(new MemoryOwedRecord());
+        var offer = new PurchaseEventData(PiggyProvider.OfferId, "s", EmptyTransactionData.Instance, PurchaseStatus.Succeeded);
+        var observer = new PiggyBankDeferredPurchaseObserver(() => null, id => id == PiggyProvider.OfferId, owed);
+        Assert.True(observer.CanHandlePurchase(offer));
+        observer.GivePurchaseRewards(offer);
+        Assert.True(Assert.Single(owed.All).Paid);
+        Assert.Empty(provider.ItemsGiven);
+
+        PiggyBankManager manager = Active(0, owed);
+        Assert.Equal(750, manager.Capacity);
+        Assert.Equal(new[] { "IngameClearSingle", "StartWithColorBomb" }, provider.ItemsGiven.ConvertAll(i => i.ItemId));
+        Assert.Empty(owed.All);
+        Assert.Equal(1, MogwenTarabolt.Shop.DeferredPurchaseRewardView.WaitingCount);
+        Active(0, owed);
+        Assert.Equal(2, provider.ItemsGiven.Count);
+        MogwenTarabolt.Shop.DeferredPurchaseRewardView.Reset();
+    }
+
+    private sealed class MemoryOwedRecord : KorvelModules.KorvelPrefs.ILocalStorageObject<PiggyBankOwedRecord>
+    {
+        private string text = "";
+
+        public void Save(PiggyBankOwedRecord data) => text = Game.Foundation.Serialization.JsonSerializer.Encode(data);
+
+        public bool Exists() => text.Length > 0;
+
+        public PiggyBankOwedRecord Load() => text.Length == 0 ? new PiggyBankOwedRecord() : Game.Foundation.Serialization.JsonSerializer.Decode<PiggyBankOwedRecord>(text)!;
+
+        public void Delete() => text = "";
     }
 }

@@ -98,6 +98,10 @@ public sealed class PiggyProvider : IPiggyBankProvider
 
     public InAppProduct? GetBuyOpenInAppProduct() => HasProducts ? Product(OpenId) : null;
 
+    public string? BuyOpenProductId => OpenId;
+
+    public string? OfferProductId => OfferId;
+
     public IEnumerator PanCameraAndDropLevelDotIndicator(int nextFreeOpeningHumanNumber)
     {
         yield break;

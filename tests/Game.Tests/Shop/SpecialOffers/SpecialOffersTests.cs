@@ -135,6 +135,7 @@ public sealed class SpecialOffersTests : FeatureWorld
         public bool IsPurchasing => false;
         public void Purchase(KorvelModules.ShopItemPurchasing.PurchaseDTO purchase, string tag, Action? done) => done?.Invoke();
         public void DistributeCompletedPurchases() { }
+        public (bool store, KorvelModules.InAppPurchase.Results.IPurchaseResult? answer) LastStoreOutcome => (false, null);
     }
 
     private static Hashtable Meta(string type = "Free", int priority = 0, int levelRequired = 0, object[]? rewards = null,

@@ -141,5 +141,29 @@ public sealed class DirectSyncTests : SettingsSyncRig
         Assert.Equal(77, Inventory.Get("Coin"));
         Assert.Equal(77, ServerCoins());
     }
-}
 
+    [Fact]
+    public void ARecordCreatedAgainAfterTheServiceLostItIsARestoreAndPaysNoSecondWelcome()
+    {
+        SyncDirect();
+        Assert.Equal(1, Bonus.Given);
+        Inventory.Set("Coin", 140 - 70);
+        Store.SaveLocalSettings();
+        SyncDirect();
+
+        // The service lost its database: the player comes back under the id it hands out now.
+        Service.DeleteUser(UserId);
+        Service.AddUser("user-2", "secret-2");
+        Cloud.UserId.UserId = "user-2";
+        Cloud.UserProvider.Secret = "secret-2";
+        Account.RaiseUserChanged("user-2");
+        Assert.False(Store.HasCachedData());
+        Fibers.Fiber started = Assert.Single(Started);
+        Game.Tests.Cloud.CloudRig.RunUntil(() => !started.Step());
+
+        Assert.Equal(2, Requests(UserSettingsCreateHandler.EndpointPath));
+        Assert.Equal(1, Bonus.Given);
+        Assert.Equal("user-2", System.userStore.GetAttachedUserId());
+        Assert.Equal(70, (int)Service.SettingsOf("user-2")!["privateSettings"]!["co"]!);
+    }
+}

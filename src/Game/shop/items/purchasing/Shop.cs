@@ -35,11 +35,20 @@ public interface IShop
     void DistributeCompletedPurchases();
 
     bool IsPurchasing { get; }
+
+    /// <summary>
+    /// How the last purchase this shop ran ended at the store: false for a coin purchase (or none
+    /// yet); else true with the store's answer, null when the product was not there to buy.
+    /// </summary>
+    (bool store, IPurchaseResult? answer) LastStoreOutcome { get; }
 }
 
 public interface IIAPPurchase
 {
     IEnumerator Purchase(List<GameItem> gameItems, string iapIdentifier, string analyticsTag);
+
+    /// <summary>The store's answer to the last purchase; null when the product was not there to buy.</summary>
+    IPurchaseResult? LastAnswer { get; }
 }
 
 public interface ICoinPurchase
@@ -70,6 +79,8 @@ public sealed class Shop : IShop
 
     public bool IsPurchasing => !fiber.IsTerminated;
 
+    public (bool store, IPurchaseResult? answer) LastStoreOutcome { get; private set; }
+
     public void Purchase(PurchaseDTO purchase, string tag, Action? done)
     {
         ArgumentNullException.ThrowIfNull(purchase);
@@ -90,10 +101,16 @@ public sealed class Shop : IShop
     {
         List<GameItem> items = purchase.gameItems ?? new List<GameItem>();
         analyticsReporter.LogPurchaseStarted(tag, items, purchase.iapIdentifier, purchase.coinPrice);
+        LastStoreOutcome = (false, null);
         if (string.IsNullOrEmpty(purchase.iapIdentifier))
+        {
             yield return coinPurchase.Purchase(items, purchase.coinPrice, purchase.coinAnimationTarget, tag);
+        }
         else
+        {
             yield return iAPPurchase.Purchase(items, purchase.iapIdentifier!, tag);
+            LastStoreOutcome = (true, iAPPurchase.LastAnswer);
+        }
         fiber.FaultHandler = null;
         done?.Invoke();
     }
@@ -136,14 +153,18 @@ public sealed class IAPPurchase : IIAPPurchase
         this.analyticsReporter = analyticsReporter ?? throw new ArgumentNullException(nameof(analyticsReporter));
     }
 
+    public IPurchaseResult? LastAnswer { get; private set; }
+
     public IEnumerator Purchase(List<GameItem> gameItems, string iapIdentifier, string analyticsTag)
     {
+        LastAnswer = null;
         InAppProduct? product = products.GetProductFromIdentifier(iapIdentifier);
         if (product == null) yield break;
         PendingIapPurchase pending = pendingPurchases.Add(iapIdentifier, gameItems, analyticsTag);
         var result = new EnumeratorResult<IPurchaseResult>();
         yield return purchaseFlowFactory.CreatePurchaseFlow().DoPurchase(product, result);
         IPurchaseResult? answer = result.value;
+        LastAnswer = answer;
         switch (answer?.Status)
         {
             case PurchaseStatus.Succeeded:

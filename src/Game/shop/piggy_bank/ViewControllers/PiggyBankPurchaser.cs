@@ -25,10 +25,11 @@ public sealed class PiggyBankPurchaserFactory
 }
 
 /// <summary>
-/// One store purchase through the purchase flow. A success is granted by the model and then
-/// reported; a cancel is reported. A failure says so and is reported as a cancel, as nothing was
-/// charged and the player may try again; a pending purchase says so and reports nothing (the
-/// store's later answer is paid by the piggy bank's deferred-purchase observer).
+/// One store purchase through the purchase flow. The purchase is noted as owed before the store is
+/// asked; a success is granted by the model, in the same step as the note goes, and then reported;
+/// a cancel is reported. A failure says so and is reported as a cancel, as nothing was charged and
+/// the player may try again; a pending purchase says so, keeps its note and reports nothing (the
+/// store's later answer is paid by the piggy bank's deferred-purchase observer, as the piggy bank's).
 /// </summary>
 public sealed class PiggyBankPurchaser
 {
@@ -45,16 +46,22 @@ public sealed class PiggyBankPurchaser
     {
         ArgumentNullException.ThrowIfNull(product);
         if (purchaseFlowFactory == null) yield break;
+        string productId = product.Identifier;
+        manager.Owed.Asked(productId);
         var result = new EnumeratorResult<IPurchaseResult>();
         yield return purchaseFlowFactory.CreatePurchaseFlow().DoPurchase(product, result);
         IPurchaseResult? outcome = result.value;
         PurchaseStatus status = outcome?.Status ?? PurchaseStatus.Failed;
         if (status == PurchaseStatus.Succeeded)
         {
-            manager.HandleIAPSuccess(product.Identifier);
+            manager.HandleIAPSuccess(productId);
+            manager.Owed.ForgetAsked(productId);
             onSucceeded?.Invoke();
             yield break;
         }
+        // Still with the store: its answer may come later, and is then the piggy bank's.
+        bool pending = status is PurchaseStatus.Initiated or PurchaseStatus.Deferred || outcome is UnansweredPurchaseResult;
+        if (!pending) manager.Owed.ForgetAsked(productId);
         if (status == PurchaseStatus.Cancelled)
         {
             onCancelled?.Invoke();
