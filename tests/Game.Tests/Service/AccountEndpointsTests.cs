@@ -64,7 +64,8 @@ public sealed class AccountEndpointsTests : IDisposable
     [InlineData("/users/v4/create-or-update", "\"user\":5", "dev-1", false, false, -7)]
     [InlineData("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"friendIds\":\"e2\"}", "dev-1", false, false, -7)]
     [InlineData("/profile/v1/create", "\"avatar\":\"not an object\"", "dev-1", false, false, -7)]
-    [InlineData("/users/v1/logout-from-device", "", "dev-1", true, false, -10)]
+    // A user endpoint its user did not sign: -4 (not confirmed), as for a user the service does not hold.
+    [InlineData("/users/v1/logout-from-device", "", "dev-1", true, false, -4)]
     [InlineData("/users/v1/logout-from-device", "", "dev-1", false, false, -10)]
     [InlineData("/users/v1/logout-from-device", "", "dev-1", true, true, 0)]
     [InlineData("/users/v2/delete", "\"userId\":\"{user}\"", "dev-2", false, false, -18)]
@@ -72,7 +73,7 @@ public sealed class AccountEndpointsTests : IDisposable
     [InlineData("/users/v2/delete", "", "dev-1", false, false, -7)]
     [InlineData("/users/v2/delete", "\"userId\":\"{user}\"", "dev-1", false, false, 0)]
     [InlineData("/profile/v1/update", "\"userName\":\"x\"", "dev-1", false, false, -19)]
-    [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, false, -10)]
+    [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, false, -4)]
     [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, true, 0)]
     public void EachEndpointAnswersOnlyWhoMayAsk(string path, string members, string device, bool withUser, bool signedAsUser, int code)
     {
