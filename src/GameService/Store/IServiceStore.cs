@@ -208,6 +208,9 @@ public interface IUserDeviceStore
 
     bool IsLoggedIn(string userId, string deviceId);
 
+    /// <summary>Some device ever registered the user: a person plays it (the simulated players no device registered).</summary>
+    bool HasDevice(string userId);
+
     ValueTask LogInAsync(string userId, string deviceId)
     {
         LogIn(userId, deviceId);
@@ -220,6 +223,7 @@ public interface IUserDeviceStore
     }
     ValueTask<bool> IsKnownAsync(string userId, string deviceId) => new(IsKnown(userId, deviceId));
     ValueTask<bool> IsLoggedInAsync(string userId, string deviceId) => new(IsLoggedIn(userId, deviceId));
+    ValueTask<bool> HasDeviceAsync(string userId) => new(HasDevice(userId));
 }
 
 public interface IProfileStore

@@ -359,6 +359,17 @@ internal sealed class SqliteUserDeviceStore : IUserDeviceStore
     public async ValueTask<bool> IsLoggedInAsync(string userId, string deviceId) =>
         Logged(await LoggedCommand(userId, deviceId).ExecuteScalarAsync().ConfigureAwait(false)) == true;
 
+    public bool HasDevice(string userId) => HasDeviceCommand(userId).ExecuteScalar() != null;
+
+    public async ValueTask<bool> HasDeviceAsync(string userId) => await HasDeviceCommand(userId).ExecuteScalarAsync().ConfigureAwait(false) != null;
+
+    private SqliteCommand HasDeviceCommand(string userId)
+    {
+        SqliteCommand command = store.Command("SELECT 1 FROM user_devices WHERE user_id = $u LIMIT 1;");
+        command.Parameters.AddWithValue("$u", userId);
+        return command;
+    }
+
     private SqliteCommand LogInCommand(string userId, string deviceId)
     {
         SqliteCommand command = store.Command("""

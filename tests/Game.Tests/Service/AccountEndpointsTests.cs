@@ -1,10 +1,12 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using GameService.Content;
 using GameService.Endpoints;
+using GameService.Endpoints.Leaderboards;
 using GameService.Protocol;
 using GameService.Store;
 
@@ -119,6 +121,45 @@ public sealed class AccountEndpointsTests : IDisposable
         Assert.Empty(friends["settings"]!.AsArray());
         Assert.Equal(0, (int)scores["returnCode"]!);
         Assert.DoesNotContain(strangerId, scores.ToJsonString());
+    }
+
+    // A friend a person plays (some device registered it) has only the scores it sent; a simulated
+    // friend the service made (no device ever registered it) plays with seeded ones.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALevelAPlayedFriendNeverSentHasNoRowOfItsWhileASimulatedFriendHasItsSeededScore(bool played)
+    {
+        string bo;
+        if (played)
+        {
+            bo = (string)Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e2\",\"accessToken\":\"good-e2\",\"displayName\":\"Bo\"}", "dev-4")["user"]!["_id"]!;
+        }
+        else
+        {
+            using IRequestScope scope = store.BeginRequest();
+            bo = scope.Ids.NewId("user");
+            scope.Users.Save(new UserRecord { Id = bo, AuthSecret = "s", AccountType = "testnet", ExternalId = "e2", DisplayName = "Bo" });
+            scope.Commit();
+        }
+        Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"friendIds\":[\"e2\"]}", "dev-1");
+        // A level the seed would give Bo a score on, and one Bo sent.
+        int unplayed = Enumerable.Range(10, 40).First(level => LeaderboardsGetHandler.SeededScore(bo, level) is > 0);
+        using (IRequestScope scope = store.BeginRequest())
+        {
+            scope.Leaderboards.Raise(bo, 4, 5000);
+            scope.Commit();
+        }
+
+        JsonNode sent = Call("/game/v1/leaderboards/get", "\"leaderboard\":4", "dev-1", UserId, Secret);
+        JsonNode never = Call("/game/v1/leaderboards/get", "\"leaderboard\":" + unplayed, "dev-1", UserId, Secret);
+
+        Assert.Equal(5000, (int)sent["scores"]!["4"]!.AsArray().Single(r => (string?)r!["userId"] == bo)!["score"]!);
+        JsonArray rows = never["scores"]![unplayed.ToString(System.Globalization.CultureInfo.InvariantCulture)]!.AsArray();
+        if (played)
+            Assert.Empty(rows);
+        else
+            Assert.Equal(LeaderboardsGetHandler.SeededScore(bo, unplayed), (int)rows.Single()!["score"]!);
     }
 
     [Fact]
