@@ -86,15 +86,16 @@ public sealed class GraphStandIn
         ArgumentNullException.ThrowIfNull(form);
         path = (path ?? "").Trim('/');
         // The stand-in's own paths act for a test user: only the game that owns the service may use them.
-        if (path is TestUsersPath or LoginPath or AppRequestsPath && !StandInProof.Matches(Proof, proof))
-            return Error(403, 10, "The social network's stand-in answers only the game that owns this service.", challenge: false);
+        bool proven = StandInProof.Matches(Proof, proof);
+        if (IsStandInPath(path) && !proven)
+            return NotTheOwner();
         SocialData data = Data;
         if (path == TestUsersPath)
             return TestUsers(data);
         if (path == LoginPath)
             return await LoginAsync(data, form).ConfigureAwait(false);
         if (path.Length == 0 && string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
-            return Batch(data, form);
+            return Batch(data, form, proven);
         if (path == AppRequestsPath && !string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
             return Error(400, 100, "App requests are sent with POST.", challenge: false);
         var parameters = new Dictionary<string, string>(query, StringComparer.Ordinal);
@@ -140,7 +141,18 @@ public sealed class GraphStandIn
         });
     }
 
-    private GraphReply Batch(SocialData data, IReadOnlyDictionary<string, string> form)
+    /// <summary>A path of the stand-in's own, under "stand-in/" (the test users, the login, the app requests and any other it may grow).</summary>
+    public static bool IsStandInPath(string path) =>
+        path.Trim('/').StartsWith(StandInPrefix, StringComparison.OrdinalIgnoreCase) || string.Equals(path.Trim('/'), StandInPrefix.TrimEnd('/'), StringComparison.OrdinalIgnoreCase);
+
+    private const string StandInPrefix = "stand-in/";
+
+    private static GraphReply NotTheOwner() =>
+        Error(403, 10, "The social network's stand-in answers only the game that owns this service.", challenge: false);
+
+    // A batch carries its entries' paths in its body: an entry of the stand-in's own paths needs the
+    // proof as much as the path asked on its own does.
+    private GraphReply Batch(SocialData data, IReadOnlyDictionary<string, string> form, bool proven)
     {
         if (!form.TryGetValue("batch", out string? text))
             return Error(400, 100, "The batch parameter is missing.", challenge: false);
@@ -157,7 +169,7 @@ public sealed class GraphStandIn
             if (relative.StartsWith(Version + "/", StringComparison.Ordinal)) relative = relative.Substring(Version.Length + 1);
             (string subPath, Dictionary<string, string> parameters) = Split(relative);
             if (token != null) parameters.TryAdd("access_token", token);
-            GraphReply reply = Read(data, subPath, parameters);
+            GraphReply reply = IsStandInPath(subPath) && !proven ? NotTheOwner() : Read(data, subPath, parameters);
             var headers = new JsonArray { new JsonObject { ["name"] = "Content-Type", ["value"] = "text/javascript; charset=UTF-8" } };
             foreach (var (name, value) in reply.Headers)
                 headers.Add(new JsonObject { ["name"] = name, ["value"] = value });
