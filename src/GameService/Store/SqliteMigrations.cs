@@ -240,6 +240,13 @@ public static class SqliteMigrations
                 file_name TEXT
             );
             """),
+        new(13, "the social stand-in's tokens logged out before their end", """
+            CREATE TABLE graph_revocations (
+                token_id TEXT PRIMARY KEY,
+                expires_at INTEGER NOT NULL
+            );
+            CREATE INDEX graph_revocations_by_expiry ON graph_revocations (expires_at);
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

@@ -137,4 +137,25 @@ public sealed class StandInProofTests : IDisposable
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         Assert.Equal(HttpStatusCode.OK, Post(GraphStandIn.LoginPath, Login, proof).status);
     }
+
+    // The logout is kept in the service's database: the token's own key outlives the run, so a
+    // token kept only in memory as logged out would come back at the next start.
+    [Fact]
+    public void ATokenLoggedOutStaysLoggedOutAfterTheServiceStartsAgain()
+    {
+        Start("proof-of-this-run");
+        string token = (string)Post(GraphStandIn.LoginPath, Login, "proof-of-this-run").body!["access_token"]!;
+        string kept = (string)Post(GraphStandIn.LoginPath, Login, "proof-of-this-run").body!["access_token"]!;
+        Assert.Equal(HttpStatusCode.OK, Post("me", new() { ["access_token"] = token }, null).status);
+
+        var (status, body) = Post("me/permissions", new() { ["access_token"] = token, ["method"] = "DELETE" }, null);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.True((bool)body!["success"]!);
+
+        Start("proof-of-this-run");
+        var (after, answer) = Post("me", new() { ["access_token"] = token }, null);
+        Assert.Equal(HttpStatusCode.BadRequest, after);
+        Assert.Equal(GraphStandIn.InvalidTokenCode, (int)answer!["error"]!["code"]!);
+        Assert.Equal(HttpStatusCode.OK, Post("me", new() { ["access_token"] = kept }, null).status);
+    }
 }
