@@ -131,6 +131,32 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
         return null;
     }
 
+    public const string LevelReleaseType = "level-release";
+
+    /// <summary>
+    /// The highest level number the schedule's level releases have opened by now; a release that
+    /// has ended stays open, as the game keeps the highest number it was given. None when the
+    /// schedule has released nothing (or does not read).
+    /// </summary>
+    public static async ValueTask<int?> HighestReleasedLevelAsync(ServiceRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        LiveJson? file = request.Content.ReadFirstGood(ServiceContent.FeaturesFile, out _);
+        int? highest = null;
+        foreach (JsonElement entry in Entries(file?.Element))
+        {
+            if (Text(entry, "type") != LevelReleaseType || await ReadAsync(request, entry).ConfigureAwait(false) is not { } feature || feature.StartAt > request.Now)
+                continue;
+            // Version 3 names the human number; version 2 named the level's index.
+            long released = feature.Meta["maxAvailableHumanNumber"] is JsonValue human && human.TryGetValue(out long number) ? number
+                : feature.Meta["maxAvailableLevel"] is JsonValue index && index.TryGetValue(out long at) ? at + 1
+                : 0;
+            if (released > 0)
+                highest = (int)Math.Min(int.MaxValue, Math.Max(highest ?? 0, released));
+        }
+        return highest;
+    }
+
     // The entry's instance of that id: the entry itself, or one of a repeating entry's occurrences.
     private static Feature? Instance(JsonElement entry, Feature feature, string id)
     {
