@@ -289,6 +289,8 @@ internal sealed class SqliteUserStore : IUserStore
             "DELETE FROM tournament_members WHERE user_id = $id;",
             "DELETE FROM star_tournament_members WHERE user_id = $id;",
             "UPDATE level_dash_members SET user_id = NULL WHERE user_id = $id;",
+            // The device's events stay the device's; nothing ties them to the user any more.
+            "UPDATE analytics_events SET user_id = NULL WHERE user_id = $id;",
     };
 
     private static UserRecord? ReadOne(SqliteCommand command)
