@@ -153,7 +153,7 @@ public sealed class TournamentModelTests : BootFixture
         Assert.Same(prizes[0].Rewards, tournament.GetRewardForPosition(TournamentRank.Bronze, 1));
         Assert.Same(prizes[1].Rewards, tournament.GetRewardForPosition(TournamentRank.Bronze, 2));
         Assert.Same(prizes[2].Rewards, tournament.GetRewardForPosition(TournamentRank.Bronze, 50));
-        Assert.Equal(new[] { 2, 1, 0 }, new[] { 1, 2, 50 }.Select(p => tournament.GetPrizePoolIndex(TournamentRank.Bronze, p)));
+        Assert.Equal(new[] { 2, 1, 0, 0 }, new[] { 1, 2, 50, 0 }.Select(p => tournament.GetPrizePoolIndex(TournamentRank.Bronze, p)));
         Assert.Empty(tournament.GetRewardForPosition(TournamentRank.Bronze, 0));
         // By position: Gold's table is the third.
         Assert.Equal("Gold", tournament.Config.GetRankConfig(TournamentRank.Gold).Name);
