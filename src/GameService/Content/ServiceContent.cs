@@ -28,7 +28,8 @@ public sealed class ServiceContent
     /// The configuration every folder's configuration.json is laid over (the game's own shipped
     /// configuration), or null for none.
     /// </param>
-    public ServiceContent(IReadOnlyList<string> folders, string? baseConfiguration = null)
+    /// <param name="gameResources">The game's own shipped resources (content/Resources), whose level data the service judges scores by; null for none.</param>
+    public ServiceContent(IReadOnlyList<string> folders, string? baseConfiguration = null, string? gameResources = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
         var full = new List<string>();
@@ -36,7 +37,15 @@ public sealed class ServiceContent
             full.Add(Path.GetFullPath(folder));
         Folders = full;
         BaseConfiguration = baseConfiguration == null ? null : Path.GetFullPath(baseConfiguration);
+        GameResources = gameResources == null ? null : Path.GetFullPath(gameResources);
     }
+
+    /// <summary>The game's own shipped resources (content/Resources); null for none.</summary>
+    public string? GameResources { get; }
+
+    /// <summary>The JSON of a file of the game's own resources (a path under them), or null when there are none or it does not read.</summary>
+    public JsonElement? ReadGameResource(string relativePath) =>
+        GameResources == null ? null : ReadPath(Path.Combine(GameResources, relativePath))?.Element;
 
     /// <summary>The game's own shipped configuration, under every folder's configuration.json; null for none.</summary>
     public string? BaseConfiguration { get; }
@@ -71,8 +80,9 @@ public sealed class ServiceContent
             folders.Add(shipped);
         // Beside content/Service lies the game's own configuration, which the service hands out
         // with what its folders change laid over it.
-        string? game = shipped == null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shipped))!, "Resources", "Configuration", ConfigurationFile);
-        return new ServiceContent(folders, game != null && File.Exists(game) ? game : null);
+        string? resources = shipped == null ? null : Path.Combine(Path.GetDirectoryName(Path.GetFullPath(shipped))!, "Resources");
+        string? game = resources == null ? null : Path.Combine(resources, "Configuration", ConfigurationFile);
+        return new ServiceContent(folders, game != null && File.Exists(game) ? game : null, resources != null && Directory.Exists(resources) ? resources : null);
     }
 
     /// <summary>Finds the shipped folder (content/Service) above <paramref name="start"/>, or null.</summary>

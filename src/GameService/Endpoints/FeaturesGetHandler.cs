@@ -86,7 +86,7 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
             else
                 result.Unsupported.Add(feature);
         }
-        foreach (JsonElement entry in Entries(file?.Element))
+        foreach (JsonElement entry in Entries(file, request))
         {
             if (await ReadAsync(request, entry).ConfigureAwait(false) is not { } feature)
                 continue;
@@ -123,12 +123,38 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
         if (string.IsNullOrEmpty(id))
             return null;
         LiveJson? file = request.Content.ReadFirstGood(ServiceContent.FeaturesFile, out _);
-        foreach (JsonElement entry in Entries(file?.Element))
+        foreach (JsonElement entry in Entries(file, request))
         {
             if (Text(entry, "type") == type && await ReadAsync(request, entry).ConfigureAwait(false) is { } feature && Instance(entry, feature, id) is { } found)
                 return found;
         }
         return null;
+    }
+
+    public const string LevelReleaseType = "level-release";
+
+    /// <summary>
+    /// The highest level number the schedule's level releases have opened by now; a release that
+    /// has ended stays open, as the game keeps the highest number it was given. None when the
+    /// schedule has released nothing (or does not read).
+    /// </summary>
+    public static async ValueTask<int?> HighestReleasedLevelAsync(ServiceRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        LiveJson? file = request.Content.ReadFirstGood(ServiceContent.FeaturesFile, out _);
+        int? highest = null;
+        foreach (JsonElement entry in Entries(file, request))
+        {
+            if (Text(entry, "type") != LevelReleaseType || await ReadAsync(request, entry).ConfigureAwait(false) is not { } feature || feature.StartAt > request.Now)
+                continue;
+            // Version 3 names the human number; version 2 named the level's index.
+            long released = feature.Meta["maxAvailableHumanNumber"] is JsonValue human && human.TryGetValue(out long number) ? number
+                : feature.Meta["maxAvailableLevel"] is JsonValue index && index.TryGetValue(out long at) ? at + 1
+                : 0;
+            if (released > 0)
+                highest = (int)Math.Min(int.MaxValue, Math.Max(highest ?? 0, released));
+        }
+        return highest;
     }
 
     // The entry's instance of that id: the entry itself, or one of a repeating entry's occurrences.
@@ -152,6 +178,30 @@ public sealed class FeaturesGetHandler : EndpointHandler<FeaturesGetHandler.Para
         StartAt = first.StartAt + index * period,
         EndAt = first.EndAt + index * period,
     };
+
+    // The readings whose overlapping entries were said in the log already: once a reading.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LiveJson, object> told = new();
+
+    // The schedule's usable entries. A repeating entry whose period is shorter than it lasts would
+    // have its occurrences overlap: it is set aside, and the log says so once for each reading of
+    // the file.
+    private static IEnumerable<JsonElement> Entries(LiveJson? file, ServiceRequest request)
+    {
+        List<string>? overlapping = null;
+        foreach (JsonElement entry in Entries(file?.Element))
+        {
+            long period = Number(entry, "period"), end = Number(entry, "end");
+            if (period > 0 && end != 0 && period < end - Number(entry, "start"))
+            {
+                (overlapping ??= new List<string>()).Add(Text(entry, "id") ?? "(no id)");
+                continue;
+            }
+            yield return entry;
+        }
+        if (overlapping != null && file != null && told.TryAdd(file, told))
+            request.Note("The feature schedule sets aside " + string.Join(", ", overlapping)
+                + ": an entry's period is shorter than it lasts, so its occurrences would overlap.");
+    }
 
     private static IEnumerable<JsonElement> Entries(JsonElement? file)
     {

@@ -5,7 +5,7 @@ using System.Threading.Tasks;
 
 namespace GameService.Endpoints;
 
-/// <summary>Removes the user and everything kept under it (settings record, profile, scores, tournament entries); a device that never registered the user is refused (-18).</summary>
+/// <summary>Removes the user and everything kept under it (settings record, profile, scores, tournament entries; its analytics events keep their device and lose the user); a device that never registered the user is refused (-18).</summary>
 public sealed class UserDeleteHandler : EndpointHandler<UserDeleteHandler.Parameters>
 {
     public const string EndpointPath = "/users/v2/delete";

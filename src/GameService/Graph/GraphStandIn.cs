@@ -37,7 +37,10 @@ public sealed class GraphStandIn
     private readonly ServiceContent content;
     private readonly GraphTokens tokens;
     private readonly Func<long> clock;
+    // The tokens logged out before their end, by their random part; kept in the service's
+    // database as well (with a store), and read from there at the start.
     private readonly ConcurrentDictionary<string, byte> revoked = new(StringComparer.Ordinal);
+    private GameService.Store.IServiceStore? store;
     private readonly ConcurrentDictionary<ScriptedGraphError, int> used = new();
 
     public GraphStandIn(ServiceContent content, GraphTokens tokens, Func<long> clock)
@@ -68,6 +71,19 @@ public sealed class GraphStandIn
     /// <summary>The proof the stand-in's own paths ask for (<see cref="StandInProof"/>); none: they answer nobody.</summary>
     public string? Proof { get; set; }
 
+    /// <summary>
+    /// Keeps the logged-out tokens in <paramref name="kept"/> from now on, and takes those it holds
+    /// already: a token logged out stays logged out after a restart.
+    /// </summary>
+    public async System.Threading.Tasks.ValueTask KeepRevocationsInAsync(GameService.Store.IServiceStore kept)
+    {
+        ArgumentNullException.ThrowIfNull(kept);
+        using GameService.Store.IRequestScope scope = await kept.BeginRequestAsync().ConfigureAwait(false);
+        foreach (string id in await scope.GraphRevocations.LiveAsync(clock()).ConfigureAwait(false))
+            revoked.TryAdd(id, 0);
+        store = kept;
+    }
+
     /// <summary>The test user's friends as the token may see them: none without the friends permission or for a token that does not hold.</summary>
     public IReadOnlyCollection<string> FriendsOf(string externalId, string accessToken)
     {
@@ -86,21 +102,40 @@ public sealed class GraphStandIn
         ArgumentNullException.ThrowIfNull(form);
         path = (path ?? "").Trim('/');
         // The stand-in's own paths act for a test user: only the game that owns the service may use them.
-        if (path is TestUsersPath or LoginPath or AppRequestsPath && !StandInProof.Matches(Proof, proof))
-            return Error(403, 10, "The social network's stand-in answers only the game that owns this service.", challenge: false);
+        bool proven = StandInProof.Matches(Proof, proof);
+        if (IsStandInPath(path) && !proven)
+            return NotTheOwner();
         SocialData data = Data;
         if (path == TestUsersPath)
             return TestUsers(data);
         if (path == LoginPath)
             return await LoginAsync(data, form).ConfigureAwait(false);
+        var loggedOut = new List<GraphToken>();
+        GraphReply reply;
         if (path.Length == 0 && string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
-            return Batch(data, form);
-        if (path == AppRequestsPath && !string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
+        {
+            reply = Batch(data, form, proven, loggedOut);
+        }
+        else if (path == AppRequestsPath && !string.Equals(method, "POST", StringComparison.OrdinalIgnoreCase))
+        {
             return Error(400, 100, "App requests are sent with POST.", challenge: false);
-        var parameters = new Dictionary<string, string>(query, StringComparer.Ordinal);
-        foreach (var (name, value) in form)
-            parameters.TryAdd(name, value);
-        return Read(data, path, parameters);
+        }
+        else
+        {
+            var parameters = new Dictionary<string, string>(query, StringComparer.Ordinal);
+            foreach (var (name, value) in form)
+                parameters.TryAdd(name, value);
+            reply = Read(data, path, parameters, loggedOut);
+        }
+        // A logout is answered once it is kept: a restart right after it does not bring the token back.
+        if (loggedOut.Count > 0 && store != null)
+        {
+            using GameService.Store.IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
+            foreach (GraphToken token in loggedOut)
+                await scope.GraphRevocations.AddAsync(token.Nonce, token.ExpiresAt, clock()).ConfigureAwait(false);
+            await scope.CommitAsync().ConfigureAwait(false);
+        }
+        return reply;
     }
 
     private GraphReply TestUsers(SocialData data)
@@ -140,7 +175,18 @@ public sealed class GraphStandIn
         });
     }
 
-    private GraphReply Batch(SocialData data, IReadOnlyDictionary<string, string> form)
+    /// <summary>A path of the stand-in's own, under "stand-in/" (the test users, the login, the app requests and any other it may grow).</summary>
+    public static bool IsStandInPath(string path) =>
+        path.Trim('/').StartsWith(StandInPrefix, StringComparison.OrdinalIgnoreCase) || string.Equals(path.Trim('/'), StandInPrefix.TrimEnd('/'), StringComparison.OrdinalIgnoreCase);
+
+    private const string StandInPrefix = "stand-in/";
+
+    private static GraphReply NotTheOwner() =>
+        Error(403, 10, "The social network's stand-in answers only the game that owns this service.", challenge: false);
+
+    // A batch carries its entries' paths in its body: an entry of the stand-in's own paths needs the
+    // proof as much as the path asked on its own does.
+    private GraphReply Batch(SocialData data, IReadOnlyDictionary<string, string> form, bool proven, List<GraphToken> loggedOut)
     {
         if (!form.TryGetValue("batch", out string? text))
             return Error(400, 100, "The batch parameter is missing.", challenge: false);
@@ -157,7 +203,7 @@ public sealed class GraphStandIn
             if (relative.StartsWith(Version + "/", StringComparison.Ordinal)) relative = relative.Substring(Version.Length + 1);
             (string subPath, Dictionary<string, string> parameters) = Split(relative);
             if (token != null) parameters.TryAdd("access_token", token);
-            GraphReply reply = Read(data, subPath, parameters);
+            GraphReply reply = IsStandInPath(subPath) && !proven ? NotTheOwner() : Read(data, subPath, parameters, loggedOut);
             var headers = new JsonArray { new JsonObject { ["name"] = "Content-Type", ["value"] = "text/javascript; charset=UTF-8" } };
             foreach (var (name, value) in reply.Headers)
                 headers.Add(new JsonObject { ["name"] = name, ["value"] = value });
@@ -184,7 +230,8 @@ public sealed class GraphStandIn
         });
     }
 
-    private GraphReply Read(SocialData data, string path, Dictionary<string, string> parameters)
+    // A token logged out here goes into <paramref name="loggedOut"/>, for the caller to keep.
+    private GraphReply Read(SocialData data, string path, Dictionary<string, string> parameters, List<GraphToken> loggedOut)
     {
         if (Scripted(data, path) is { } scripted)
             return Error(400, scripted.Code, scripted.Message, challenge: scripted.Code is InvalidTokenCode or 102);
@@ -208,7 +255,8 @@ public sealed class GraphStandIn
             case "me/friends":
                 return Friends(data, me, token, fields);
             case "me/permissions" when delete:
-                revoked.TryAdd(token.Nonce, 0);
+                if (revoked.TryAdd(token.Nonce, 0))
+                    loggedOut.Add(token);
                 return GraphReply.Json(new JsonObject { ["success"] = true });
             case "me/permissions":
                 return Permissions(me, token);

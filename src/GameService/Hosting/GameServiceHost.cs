@@ -158,6 +158,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             }
             SqliteServiceStore opened = store;
             Graph.LoggedIn = (user, data) => GameService.Graph.SocialCloudSeed.SeedAsync(opened, user, data);
+            await Graph.KeepRevocationsInAsync(opened).ConfigureAwait(false);
             if (options.BackupSecret != null)
                 backup = new BackupSaveEndpoint(options.BackupSecret);
 

@@ -1,6 +1,7 @@
 // The game's protocol, free of any HTTP host: each request's signature is checked, one-time nonce
 // pairs are handed out (a stale one is answered -11 with a fresh pair), every answer carries the
-// server time and the install id, and every outcome is HTTP 200 with its "returnCode".
+// server time, every answer to an authenticated sender the install id, and every outcome is HTTP
+// 200 with its "returnCode".
 using System;
 using System.Collections.Concurrent;
 using System.Buffers;
@@ -27,8 +28,8 @@ public sealed class GameProtocol
     public const string SignatureHeader = "x-cloud-signature";
     public const string InstallIdHeader = "x-korvel-install-id";
 
-    /// <summary>The error text of a request for a user the service does not know.</summary>
-    public const string UnknownUserText = "The user in the context is not known to the service.";
+    /// <summary>The error text of a user request the context's user did not sign, whether or not the service knows that user.</summary>
+    public const string UnknownUserText = "The service cannot confirm the user in the context: the game registers it again.";
 
     private readonly string sharedGameSecret;
     private readonly Func<long> clock;
@@ -302,26 +303,33 @@ public sealed class GameProtocol
                 DeviceRecord? known = await scope.Devices.FindAsync(deviceUid).ConfigureAwait(false);
                 UserRecord? user = string.IsNullOrEmpty(userId) ? null : await scope.Users.FindAsync(userId).ConfigureAwait(false);
 
+                // Until the sender is authenticated, an answer names no install id and tells nothing
+                // of the user the context names: a user the database holds and one it does not are
+                // refused alike.
                 SignedBy signer = SignedBy.Nobody;
                 if (string.IsNullOrEmpty(signature))
                 {
                     if (mode != AuthenticationMode.None)
-                        return Envelope(ReturnCodes.AuthenticationFailed, "The request is not signed.", null, known, null, mode);
+                        return Envelope(ReturnCodes.AuthenticationFailed, "The request is not signed.", null, null, null, mode);
                 }
                 else
                 {
                     signer = Signer(path, body, deviceUid, user, nonceValue, signature);
-                    // A user this database does not hold (it was made afresh, or the row is gone) is
-                    // said as such, so the game registers again instead of failing every request.
-                    if (user == null && !string.IsNullOrEmpty(userId) && (signer == SignedBy.Nobody || mode == AuthenticationMode.User))
-                        return Envelope(ReturnCodes.InvalidUserInContext, UnknownUserText, null, known, null, mode);
+                    // A user endpoint the context's user did not sign: the user is not known to the
+                    // service (its database was made afresh, the row is gone) or the game holds a
+                    // secret the service no longer takes; either way the game registers its login
+                    // again. The same answer for both, so nobody learns which users exist.
+                    if (mode == AuthenticationMode.User && signer != SignedBy.User && !string.IsNullOrEmpty(userId))
+                        return Envelope(ReturnCodes.InvalidUserInContext, UnknownUserText, null, signer == SignedBy.Nobody ? null : known, null, mode);
                     if (signer == SignedBy.Nobody)
-                        return Envelope(ReturnCodes.AuthenticationFailed, "The signature does not match.", null, known, null, mode);
+                        return Envelope(ReturnCodes.AuthenticationFailed, "The signature does not match.", null, null, null, mode);
                     if (mode == AuthenticationMode.User && signer != SignedBy.User)
                         return Envelope(ReturnCodes.AuthenticationFailed, "This endpoint takes requests signed by a known user.", null, known, null, mode);
                     if (packageSignature != null && !ContextSigned(context, parsed, packageSignature, deviceUid))
-                        return Envelope(ReturnCodes.AuthenticationFailed, "The context's signature does not match.", null, known, null, mode);
+                        return Envelope(ReturnCodes.AuthenticationFailed, "The context's signature does not match.", null, null, null, mode);
                 }
+                // A request of an endpoint without a signature (mode None) authenticates nobody either.
+                DeviceRecord? addressed = signer == SignedBy.Nobody ? null : known;
 
                 // Only the registration makes a device; every other signed request comes from one already registered.
                 if (known == null && mode is AuthenticationMode.Device or AuthenticationMode.User && !RegistersUnknownDevices)
@@ -332,21 +340,22 @@ public sealed class GameProtocol
                 string? current = session == null ? null : await scope.Nonces.CurrentAsync(session).ConfigureAwait(false);
                 if (session != null && current != nonceValue)
                     return await Committed(scope, Envelope(ReturnCodes.InvalidNonce, "The nonce is not valid.",
-                        await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), known, null, mode)).ConfigureAwait(false);
+                        await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), addressed, null, mode)).ConfigureAwait(false);
                 if (session == null && nonceValue.Length > 0)
                     return await Committed(scope, Envelope(ReturnCodes.InvalidNonce, "A nonce value came without its session.",
-                        await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), known, null, mode)).ConfigureAwait(false);
+                        await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), addressed, null, mode)).ConfigureAwait(false);
                 // A first contact carries no nonce of the service's, so its body is remembered: the same one again is a replay.
                 if (session == null && !await scope.Nonces.AcceptFirstContactAsync(FirstContactDigest(path, body), deviceUid, now, now - FirstContactMemorySeconds).ConfigureAwait(false))
                     return await Committed(scope, Envelope(ReturnCodes.InvalidNonce, "This request was answered already.",
-                        await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), known, null, mode)).ConfigureAwait(false);
+                        await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), addressed, null, mode)).ConfigureAwait(false);
                 JsonObject nonce = await IssueNonce(scope, session, deviceUid, now).ConfigureAwait(false);
 
                 DeviceRecord? device = known ?? (endpoint != null ? await NewDevice(scope, deviceUid, now).ConfigureAwait(false) : null);
+                DeviceRecord? answeredTo = signer == SignedBy.Nobody ? null : device;
                 if (TakeScript(path, raw: false) is ScriptedReply scripted)
                 {
                     JsonObject members = scripted.Members != null ? (JsonObject)scripted.Members.DeepClone() : new JsonObject();
-                    return await Committed(scope, Envelope(scripted.ReturnCode, scripted.ErrorInfo, scripted.OmitNonce ? null : nonce, device, members, mode, scripted.OmitTime)).ConfigureAwait(false);
+                    return await Committed(scope, Envelope(scripted.ReturnCode, scripted.ErrorInfo, scripted.OmitNonce ? null : nonce, answeredTo, members, mode, scripted.OmitTime)).ConfigureAwait(false);
                 }
                 if (endpoint == null || device == null)
                     return Envelope(ReturnCodes.NotFound, "No endpoint " + path + ".", null, null, null, mode);
@@ -372,7 +381,7 @@ public sealed class GameProtocol
                                 await written.HandleWrittenAsync(request, record).ConfigureAwait(false);
                                 return true;
                             }).ConfigureAwait(false);
-                            answer = LentEnvelope(code(), nonce, device, mode, record);
+                            answer = LentEnvelope(code(), nonce, answeredTo, mode, record);
                         }
                         catch
                         {
@@ -383,20 +392,20 @@ public sealed class GameProtocol
                     else
                     {
                         JsonObject result = await scope.IsolatedAsync(() => endpoint.HandleAsync(request)).ConfigureAwait(false);
-                        answer = Envelope(code(), null, nonce, device, result, mode);
+                        answer = Envelope(code(), null, nonce, answeredTo, result, mode);
                     }
                 }
                 catch (EndpointRefusal refusal)
                 {
                     // A refused request changes nothing: its nonce is not spent (the answer hands out
                     // none, so the game keeps its pair) and a device it would have made is not kept.
-                    return Envelope(refusal.ReturnCode, refusal.Message, null, known, refusal.Members, mode);
+                    return Envelope(refusal.ReturnCode, refusal.Message, null, addressed, refusal.Members, mode);
                 }
                 catch (Exception e) when (e is not SqliteException)
                 {
                     // The handler's fault: its writes are undone, the spent nonce and the next one stand.
                     Fault?.Invoke(path + ": " + e.GetType().Name + ": " + e.Message);
-                    answer = Envelope(ReturnCodes.UnexpectedError, "The endpoint failed.", nonce, device, null, mode);
+                    answer = Envelope(ReturnCodes.UnexpectedError, "The endpoint failed.", nonce, answeredTo, null, mode);
                 }
                 try
                 {

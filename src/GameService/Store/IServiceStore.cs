@@ -74,6 +74,7 @@ public interface IRequestScope : IDisposable
     IStarTournamentStore StarTournaments { get; }
     ILevelDashStore LevelDashes { get; }
     ISupportStore Support { get; }
+    IGraphRevocationStore GraphRevocations { get; }
 
     /// <summary>
     /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception
@@ -208,6 +209,9 @@ public interface IUserDeviceStore
 
     bool IsLoggedIn(string userId, string deviceId);
 
+    /// <summary>Some device ever registered the user: a person plays it (the simulated players no device registered).</summary>
+    bool HasDevice(string userId);
+
     ValueTask LogInAsync(string userId, string deviceId)
     {
         LogIn(userId, deviceId);
@@ -220,6 +224,7 @@ public interface IUserDeviceStore
     }
     ValueTask<bool> IsKnownAsync(string userId, string deviceId) => new(IsKnown(userId, deviceId));
     ValueTask<bool> IsLoggedInAsync(string userId, string deviceId) => new(IsLoggedIn(userId, deviceId));
+    ValueTask<bool> HasDeviceAsync(string userId) => new(HasDevice(userId));
 }
 
 public interface IProfileStore
@@ -283,6 +288,19 @@ public interface IFeatureAnchorStore
         Add(id, anchor);
         return default;
     }
+}
+
+/// <summary>
+/// The social stand-in's tokens logged out before their end (by the token's own random id), kept
+/// until they would have run out anyway, so a restart does not bring one back.
+/// </summary>
+public interface IGraphRevocationStore
+{
+    /// <summary>Keeps the revocation (a second one of the same token changes nothing) and lets those past their end go.</summary>
+    ValueTask AddAsync(string tokenId, long expiresAt, long now);
+
+    /// <summary>The ids of the revoked tokens that have not run out by <paramref name="now"/>.</summary>
+    ValueTask<System.Collections.Generic.List<string>> LiveAsync(long now);
 }
 
 /// <summary>Ids unique within one service's state ("device-12").</summary>

@@ -52,4 +52,10 @@ public sealed class StarTournamentMemberRecord
     public int MaxLevel { get; set; }
     public bool Presented { get; set; }
     public long JoinedAt { get; set; }
+
+    /// <summary>
+    /// The moment by which the progress the member claimed could at the earliest have been played
+    /// (see <c>PlayPace</c>); none before its first claim.
+    /// </summary>
+    public long? PacedAt { get; set; }
 }

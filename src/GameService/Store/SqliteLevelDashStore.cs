@@ -9,7 +9,7 @@ namespace GameService.Store;
 
 internal sealed class SqliteLevelDashStore : ILevelDashStore
 {
-    private const string MemberColumns = "feature_id, group_id, device_id, user_id, max_level, presented, joined_at";
+    private const string MemberColumns = "feature_id, group_id, device_id, user_id, max_level, presented, joined_at, paced_at";
     private const string GroupColumns = "group_id, feature_id, start_level, created_at, ends_at";
 
     private readonly ISqliteCommands store;
@@ -91,10 +91,10 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
     {
         ArgumentNullException.ThrowIfNull(member);
         SqliteCommand command = store.Command("""
-            INSERT INTO level_dash_members (feature_id, group_id, device_id, user_id, max_level, presented, joined_at)
-            VALUES ($f, $g, $d, $u, $l, $p, $at)
+            INSERT INTO level_dash_members (feature_id, group_id, device_id, user_id, max_level, presented, joined_at, paced_at)
+            VALUES ($f, $g, $d, $u, $l, $p, $at, $paced)
             ON CONFLICT (feature_id, device_id) DO UPDATE SET group_id = excluded.group_id, user_id = excluded.user_id,
-                max_level = excluded.max_level, presented = excluded.presented, joined_at = excluded.joined_at;
+                max_level = excluded.max_level, presented = excluded.presented, joined_at = excluded.joined_at, paced_at = excluded.paced_at;
             """);
         command.Parameters.AddWithValue("$f", member.FeatureId);
         command.Parameters.AddWithValue("$g", member.GroupId);
@@ -103,6 +103,7 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         command.Parameters.AddWithValue("$l", member.MaxLevel);
         command.Parameters.AddWithValue("$p", member.Presented ? 1 : 0);
         command.Parameters.AddWithValue("$at", member.JoinedAt);
+        command.Parameters.AddWithValue("$paced", (object?)member.PacedAt ?? DBNull.Value);
         return command;
     }
 
@@ -124,5 +125,6 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         MaxLevel = reader.GetInt32(4),
         Presented = reader.GetInt64(5) != 0,
         JoinedAt = reader.GetInt64(6),
+        PacedAt = reader.IsDBNull(7) ? null : reader.GetInt64(7),
     };
 }

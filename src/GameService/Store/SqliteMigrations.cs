@@ -240,6 +240,17 @@ public static class SqliteMigrations
                 file_name TEXT
             );
             """),
+        new(13, "the social stand-in's tokens logged out before their end", """
+            CREATE TABLE graph_revocations (
+                token_id TEXT PRIMARY KEY,
+                expires_at INTEGER NOT NULL
+            );
+            CREATE INDEX graph_revocations_by_expiry ON graph_revocations (expires_at);
+            """),
+        new(14, "star tournament and level dash: how far each member's claimed progress could at the earliest have been played", """
+            ALTER TABLE star_tournament_members ADD COLUMN paced_at INTEGER;
+            ALTER TABLE level_dash_members ADD COLUMN paced_at INTEGER;
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

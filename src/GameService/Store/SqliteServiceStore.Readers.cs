@@ -309,6 +309,7 @@ public sealed partial class SqliteServiceStore
         public IStarTournamentStore StarTournaments => reading.StarTournaments;
         public ILevelDashStore LevelDashes => reading.LevelDashes;
         public ISupportStore Support => reading.Support;
+        public IGraphRevocationStore GraphRevocations => reading.GraphRevocations;
 
         // Nothing is written here, so there is nothing to undo.
         public T Isolated<T>(Func<T> step) => step();

@@ -29,6 +29,7 @@ public sealed partial class SqliteServiceStore
         public IStarTournamentStore StarTournaments => store.writing.StarTournaments;
         public ILevelDashStore LevelDashes => store.writing.LevelDashes;
         public ISupportStore Support => store.writing.Support;
+        public IGraphRevocationStore GraphRevocations => store.writing.GraphRevocations;
 
         public T Isolated<T>(Func<T> step)
         {

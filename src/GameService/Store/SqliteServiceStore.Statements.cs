@@ -31,6 +31,7 @@ public sealed partial class SqliteServiceStore
         private SqliteStarTournamentStore? starTournaments;
         private SqliteLevelDashStore? levelDashes;
         private SqliteSupportStore? support;
+        private SqliteGraphRevocationStore? graphRevocations;
 
         public Statements(SqliteConnection connection) => this.connection = connection;
 
@@ -67,6 +68,7 @@ public sealed partial class SqliteServiceStore
         public IStarTournamentStore StarTournaments => starTournaments ??= new SqliteStarTournamentStore(this);
         public ILevelDashStore LevelDashes => levelDashes ??= new SqliteLevelDashStore(this);
         public ISupportStore Support => support ??= new SqliteSupportStore(this);
+        public IGraphRevocationStore GraphRevocations => graphRevocations ??= new SqliteGraphRevocationStore(this);
 
         /// <summary>The prepared statements go; the connection stays its owner's to close.</summary>
         public void DisposeCommands()

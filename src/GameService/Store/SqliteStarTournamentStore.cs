@@ -9,7 +9,7 @@ namespace GameService.Store;
 
 internal sealed class SqliteStarTournamentStore : IStarTournamentStore
 {
-    private const string MemberColumns = "feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at";
+    private const string MemberColumns = "feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at, paced_at";
 
     private readonly ISqliteCommands store;
 
@@ -84,10 +84,10 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
     {
         ArgumentNullException.ThrowIfNull(member);
         SqliteCommand command = store.Command("""
-            INSERT INTO star_tournament_members (feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at)
-            VALUES ($f, $g, $d, $u, $s, $l, $p, $at)
+            INSERT INTO star_tournament_members (feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at, paced_at)
+            VALUES ($f, $g, $d, $u, $s, $l, $p, $at, $paced)
             ON CONFLICT (feature_id, device_id) DO UPDATE SET group_id = excluded.group_id, user_id = excluded.user_id,
-                stars = excluded.stars, max_level = excluded.max_level, presented = excluded.presented, joined_at = excluded.joined_at;
+                stars = excluded.stars, max_level = excluded.max_level, presented = excluded.presented, joined_at = excluded.joined_at, paced_at = excluded.paced_at;
             """);
         command.Parameters.AddWithValue("$f", member.FeatureId);
         command.Parameters.AddWithValue("$g", member.GroupId);
@@ -97,6 +97,7 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         command.Parameters.AddWithValue("$l", member.MaxLevel);
         command.Parameters.AddWithValue("$p", member.Presented ? 1 : 0);
         command.Parameters.AddWithValue("$at", member.JoinedAt);
+        command.Parameters.AddWithValue("$paced", (object?)member.PacedAt ?? DBNull.Value);
         return command;
     }
 
@@ -118,5 +119,6 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         MaxLevel = reader.GetInt32(5),
         Presented = reader.GetInt64(6) != 0,
         JoinedAt = reader.GetInt64(7),
+        PacedAt = reader.IsDBNull(8) ? null : reader.GetInt64(8),
     };
 }

@@ -289,6 +289,8 @@ internal sealed class SqliteUserStore : IUserStore
             "DELETE FROM tournament_members WHERE user_id = $id;",
             "DELETE FROM star_tournament_members WHERE user_id = $id;",
             "UPDATE level_dash_members SET user_id = NULL WHERE user_id = $id;",
+            // The device's events stay the device's; nothing ties them to the user any more.
+            "UPDATE analytics_events SET user_id = NULL WHERE user_id = $id;",
     };
 
     private static UserRecord? ReadOne(SqliteCommand command)
@@ -358,6 +360,17 @@ internal sealed class SqliteUserDeviceStore : IUserDeviceStore
 
     public async ValueTask<bool> IsLoggedInAsync(string userId, string deviceId) =>
         Logged(await LoggedCommand(userId, deviceId).ExecuteScalarAsync().ConfigureAwait(false)) == true;
+
+    public bool HasDevice(string userId) => HasDeviceCommand(userId).ExecuteScalar() != null;
+
+    public async ValueTask<bool> HasDeviceAsync(string userId) => await HasDeviceCommand(userId).ExecuteScalarAsync().ConfigureAwait(false) != null;
+
+    private SqliteCommand HasDeviceCommand(string userId)
+    {
+        SqliteCommand command = store.Command("SELECT 1 FROM user_devices WHERE user_id = $u LIMIT 1;");
+        command.Parameters.AddWithValue("$u", userId);
+        return command;
+    }
 
     private SqliteCommand LogInCommand(string userId, string deviceId)
     {

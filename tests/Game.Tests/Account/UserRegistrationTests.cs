@@ -159,6 +159,36 @@ public sealed class UserRegistrationTests : System.IDisposable
         Assert.Equal(KorvelModules.KorvelCloud.RequestManagement.ReturnCode.NoError, SignedAsTheUser());
     }
 
+    // Stands for the session's own asks (the configuration, the feature schedule): a part of every new-session run.
+    private sealed class SessionStart : KorvelModules.CloudSynchronization.ICloudSynchronizable
+    {
+        public int Runs;
+        public AuthenticationMode GetAuthenticationMode() => AuthenticationMode.None;
+        public KorvelModules.CloudSynchronization.SynchronizationFrequency GetSynchronizationFrequency() => KorvelModules.CloudSynchronization.SynchronizationFrequency.NewSession;
+        public System.Collections.IEnumerator Synchronize(Fibers.EnumeratorResult<object> result) { Runs++; yield break; }
+        public void OnNewData(object data) { }
+    }
+
+    // The answers -4 met a session's start as well: once registered again, the start's asks go again
+    // in this run, not at the next start; a recovery that registers nothing asks nothing again.
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void ARecoveryThatRegistersAgainAsksForTheSessionsStartAgain(bool tokenValid, int runs)
+    {
+        var start = new SessionStart();
+        rig.Sync.cloudSynchronizer.RegisterCloudSynchronizable(start, 0);
+        LogInExternally();
+        Assert.True(Register());
+        rig.Service.DeleteUser(rig.User.userCache.GetUser()!.CloudId!);
+        rig.TokensValid = tokenValid;
+
+        SignedAsTheUser();
+        RunRecovery();
+
+        Assert.Equal(runs, start.Runs);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]

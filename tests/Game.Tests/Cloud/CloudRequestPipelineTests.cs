@@ -209,6 +209,29 @@ public sealed class CloudRequestPipelineTests : IDisposable
         Assert.Equal(ReturnCode.NoError, next.GetResponse().GetReturnCode());
     }
 
+    // The game holds one nonce pair, and each answer hands out the next: a second request that went
+    // out while the first waited for its answer would carry the pair the first spends, be answered
+    // -11 and go again. So an interactive request (a score submission) waits for a background one
+    // already on the wire instead of starting beside it.
+    [Fact]
+    public void AnInteractiveRequestWaitsForADefaultOneInFlightSoNoTwoShareAPair()
+    {
+        rig.Run(rig.Configuration());
+        var background = rig.Configuration(RequestPriority.Default);
+        var urgent = rig.Configuration(RequestPriority.Interactive);
+        var first = new Fiber(background.Execute(), FiberBucket.Manual);
+        first.Step();
+        CloudRig.WaitFor(() => server.Received.Count == 2);
+        var second = new Fiber(urgent.Execute(), FiberBucket.Manual);
+        second.Step();
+
+        CloudRig.RunUntil(() => !(first.Step() | second.Step()));
+
+        Assert.Equal((ReturnCode.NoError, ReturnCode.NoError), (background.GetResponse().GetReturnCode(), urgent.GetResponse().GetReturnCode()));
+        Assert.Equal(3, server.Received.Count);
+        Assert.NotEqual((string?)server.Bodies[1]["nonceValue"], (string?)server.Bodies[2]["nonceValue"]);
+    }
+
     [Fact]
     public void AnAnswerOfTheWrongShapeIsAnUnexpectedErrorAndTheFlowGoesOn()
     {

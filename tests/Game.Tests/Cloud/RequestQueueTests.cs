@@ -6,7 +6,7 @@ using KorvelModules.KorvelRequest;
 
 namespace Game.Tests.Cloud;
 
-/// <summary>One request per priority class at a time; interactive ones first.</summary>
+/// <summary>One request at a time; interactive ones first.</summary>
 public sealed class RequestQueueTests
 {
     private readonly RequestQueue queue = new(new RequestPriorityQueue());
@@ -72,15 +72,30 @@ public sealed class RequestQueueTests
         Assert.Equal(new[] { "i1 start", "i1 end", "i2 start", "i2 end", "d start", "d end" }, log);
     }
 
+    // One nonce pair: a request never starts beside another, but an interactive one goes before
+    // the default ones that wait.
     [Fact]
-    public void AnInteractiveRequestStartsBesideARunningDefaultOne()
+    public void AnInteractiveRequestWaitsForTheRunningDefaultOneThenGoesFirst()
     {
-        Issue("d", RequestPriority.Default, frames: 4);
+        Issue("d1", RequestPriority.Default, frames: 4);
+        Issue("d2", RequestPriority.Default, frames: 1);
         Issue("i", RequestPriority.Interactive, frames: 1);
 
+        Assert.Equal(new[] { "d1 start" }, log);
+        Frames(12);
+        Assert.Equal(new[] { "d1 start", "d1 end", "i start", "i end", "d2 start", "d2 end" }, log);
+    }
+
+    [Fact]
+    public void TerminatingTheRunningRequestLetsAWaitingOneOfAnotherClassStart()
+    {
+        Fiber running = Issue("d", RequestPriority.Default, frames: 100);
+        Issue("i", RequestPriority.Interactive, frames: 1);
+
+        running.Terminate();
+        Frames(1);
+
         Assert.Equal(new[] { "d start", "i start" }, log);
-        Frames(6);
-        Assert.Equal(new[] { "d start", "i start", "i end", "d end" }, log);
     }
 
     [Fact]

@@ -1,10 +1,12 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 using GameService.Content;
 using GameService.Endpoints;
+using GameService.Endpoints.Leaderboards;
 using GameService.Protocol;
 using GameService.Store;
 
@@ -64,7 +66,8 @@ public sealed class AccountEndpointsTests : IDisposable
     [InlineData("/users/v4/create-or-update", "\"user\":5", "dev-1", false, false, -7)]
     [InlineData("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"friendIds\":\"e2\"}", "dev-1", false, false, -7)]
     [InlineData("/profile/v1/create", "\"avatar\":\"not an object\"", "dev-1", false, false, -7)]
-    [InlineData("/users/v1/logout-from-device", "", "dev-1", true, false, -10)]
+    // A user endpoint its user did not sign: -4 (not confirmed), as for a user the service does not hold.
+    [InlineData("/users/v1/logout-from-device", "", "dev-1", true, false, -4)]
     [InlineData("/users/v1/logout-from-device", "", "dev-1", false, false, -10)]
     [InlineData("/users/v1/logout-from-device", "", "dev-1", true, true, 0)]
     [InlineData("/users/v2/delete", "\"userId\":\"{user}\"", "dev-2", false, false, -18)]
@@ -72,7 +75,7 @@ public sealed class AccountEndpointsTests : IDisposable
     [InlineData("/users/v2/delete", "", "dev-1", false, false, -7)]
     [InlineData("/users/v2/delete", "\"userId\":\"{user}\"", "dev-1", false, false, 0)]
     [InlineData("/profile/v1/update", "\"userName\":\"x\"", "dev-1", false, false, -19)]
-    [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, false, -10)]
+    [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, false, -4)]
     [InlineData("/game/v1/user-settings/get-friends", "", "dev-1", true, true, 0)]
     public void EachEndpointAnswersOnlyWhoMayAsk(string path, string members, string device, bool withUser, bool signedAsUser, int code)
     {
@@ -118,6 +121,45 @@ public sealed class AccountEndpointsTests : IDisposable
         Assert.Empty(friends["settings"]!.AsArray());
         Assert.Equal(0, (int)scores["returnCode"]!);
         Assert.DoesNotContain(strangerId, scores.ToJsonString());
+    }
+
+    // A friend a person plays (some device registered it) has only the scores it sent; a simulated
+    // friend the service made (no device ever registered it) plays with seeded ones.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALevelAPlayedFriendNeverSentHasNoRowOfItsWhileASimulatedFriendHasItsSeededScore(bool played)
+    {
+        string bo;
+        if (played)
+        {
+            bo = (string)Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e2\",\"accessToken\":\"good-e2\",\"displayName\":\"Bo\"}", "dev-4")["user"]!["_id"]!;
+        }
+        else
+        {
+            using IRequestScope scope = store.BeginRequest();
+            bo = scope.Ids.NewId("user");
+            scope.Users.Save(new UserRecord { Id = bo, AuthSecret = "s", AccountType = "testnet", ExternalId = "e2", DisplayName = "Bo" });
+            scope.Commit();
+        }
+        Call("/users/v4/create-or-update", "\"user\":{\"accountType\":\"testnet\",\"externalId\":\"e1\",\"accessToken\":\"good-e1\",\"friendIds\":[\"e2\"]}", "dev-1");
+        // A level the seed would give Bo a score on, and one Bo sent.
+        int unplayed = Enumerable.Range(10, 40).First(level => LeaderboardsGetHandler.SeededScore(bo, level) is > 0);
+        using (IRequestScope scope = store.BeginRequest())
+        {
+            scope.Leaderboards.Raise(bo, 4, 5000);
+            scope.Commit();
+        }
+
+        JsonNode sent = Call("/game/v1/leaderboards/get", "\"leaderboard\":4", "dev-1", UserId, Secret);
+        JsonNode never = Call("/game/v1/leaderboards/get", "\"leaderboard\":" + unplayed, "dev-1", UserId, Secret);
+
+        Assert.Equal(5000, (int)sent["scores"]!["4"]!.AsArray().Single(r => (string?)r!["userId"] == bo)!["score"]!);
+        JsonArray rows = never["scores"]![unplayed.ToString(System.Globalization.CultureInfo.InvariantCulture)]!.AsArray();
+        if (played)
+            Assert.Empty(rows);
+        else
+            Assert.Equal(LeaderboardsGetHandler.SeededScore(bo, unplayed), (int)rows.Single()!["score"]!);
     }
 
     [Fact]

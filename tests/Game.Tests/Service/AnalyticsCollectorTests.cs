@@ -87,6 +87,29 @@ public sealed class AnalyticsCollectorTests : IDisposable
     }
 
     [Fact]
+    public void ADeletedUsersEventsKeepTheirDeviceAndNoLongerNameTheUser()
+    {
+        using (IRequestScope scope = host.Store.BeginRequest())
+        {
+            scope.Devices.Save(new DeviceRecord { Uid = "dev-1", Id = "device-3", InstallId = "install-7", CountryCode = "DE" });
+            scope.UserDevices.LogIn("user-9", "device-3");
+            scope.Commit();
+        }
+        Post(AnalyticsCollector.CollectPath + App, Pool);
+
+        using (IRequestScope scope = host.Store.BeginRequest())
+        {
+            scope.Users.DeleteAsync("user-9").AsTask().GetAwaiter().GetResult();
+            scope.Commit();
+        }
+
+        List<AnalyticsEventRecord> rows = Latest();
+        Assert.Equal(2, rows.Count);
+        Assert.All(rows, r => Assert.Null(r.UserId));
+        Assert.All(rows, r => Assert.Equal("dev-1", r.DeviceId));
+    }
+
+    [Fact]
     public void TheStagingUploadersPoolsAreKeptAsStagingAndAnUnknownDeviceHasNoUser()
     {
         Assert.Equal("{\"rc\":0}", Post(AnalyticsCollector.StagingPrefix + AnalyticsCollector.CollectPath + App, Pool));

@@ -111,4 +111,18 @@ public sealed class FeatureScheduleEndpointTests : IDisposable
         if (available.Length > 0)
             Assert.Equal(Start - 60 + (later / 86400) * 86400, (long)answer["available"]![0]!["startAt"]!);
     }
+
+    // An hour long every half hour: each occurrence would start inside the one before.
+    [Fact]
+    public void AnEntryWhosePeriodIsShorterThanItLastsIsSetAsideAndSaidOnce()
+    {
+        Write(folder.Content, "{\"features\": [" + Entry("ev", 0, 3600, period: 1800) + "," + Entry("fits", 0, 1800, period: 1800) + "]}");
+
+        JsonObject answer = Get();
+        Get();
+
+        Assert.DoesNotContain(answer["available"]!.AsArray().Concat(answer["upcoming"]!.AsArray()), f => ((string)f!["id"]!).StartsWith("ev", StringComparison.Ordinal));
+        Assert.Equal("fits", string.Join(",", Ids(answer, "available")));
+        Assert.Single(notes, n => n.Contains("sets aside ev:", StringComparison.Ordinal) && n.Contains("overlap", StringComparison.Ordinal));
+    }
 }

@@ -232,7 +232,8 @@ public sealed class GameProtocolTests : IDisposable
         }
         const string body = "{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\",\"userId\":\"user-1\"}}";
 
-        Assert.Equal(-10, Code(Send(body, "dev-1", path: UserSettingsGetHandler.EndpointPath)));
+        // Signed by the device alone: the user is not confirmed, as for a user the service does not hold.
+        Assert.Equal(-4, Code(Send(body, "dev-1", path: UserSettingsGetHandler.EndpointPath)));
         Assert.Equal(0, Code(Send(body, "secret-1", path: UserSettingsGetHandler.EndpointPath)));
         // A device endpoint takes the user's signature too: the game signs as whoever its request's mode names.
         Assert.Equal(0, Code(Send(body, "secret-1")));
@@ -292,5 +293,43 @@ public sealed class GameProtocolTests : IDisposable
         Assert.Equal(code == 0, answer["configuration"] is JsonObject);
         if (code == 0)
             Assert.True((bool)answer["configuration"]!["Shop"]!["open"]!);
+    }
+
+    // A sender who cannot sign learns nothing from the answer: not whether the user it names is one
+    // of the service's, nor the device's install id.
+    [Theory]
+    [InlineData(UserSettingsGetHandler.EndpointPath, -4)]
+    [InlineData(Path, -10)]
+    public void ABadSignatureIsAnsweredAlikeForAKnownAndAnUnknownUserWithoutTheInstallId(string path, int code)
+    {
+        using (IRequestScope scope = store.BeginRequest())
+        {
+            scope.Users.Save(new UserRecord { Id = "user-1", AuthSecret = "secret-1" });
+            scope.Commit();
+        }
+        long nonces = Rows("nonces");
+
+        ServiceAnswer known = Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\",\"userId\":\"user-1\"}}", "forged", path: path);
+        ServiceAnswer unknown = Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\",\"userId\":\"user-9\"}}", "forged", path: path);
+
+        JsonNode a = Json(known), b = Json(unknown);
+        Assert.Equal((code, code), (Code(known), Code(unknown)));
+        Assert.Equal((string?)a["errorInfo"], (string?)b["errorInfo"]);
+        Assert.Null(a["nonce"]);
+        Assert.Null(b["nonce"]);
+        Assert.DoesNotContain(known.Headers, h => h.Key == GameProtocol.InstallIdHeader);
+        Assert.DoesNotContain(unknown.Headers, h => h.Key == GameProtocol.InstallIdHeader);
+        Assert.Equal(nonces, Rows("nonces"));
+    }
+
+    [Fact]
+    public void AnUnsignedRequestOfAnEndpointWithoutSignatureNamesNoInstallId()
+    {
+        protocol.MapEndpoint("/game/v1/open", _ => new JsonObject(), AuthenticationMode.None);
+
+        ServiceAnswer answer = Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}", secret: null, path: "/game/v1/open");
+
+        Assert.Equal(0, Code(answer));
+        Assert.DoesNotContain(answer.Headers, h => h.Key == GameProtocol.InstallIdHeader);
     }
 }

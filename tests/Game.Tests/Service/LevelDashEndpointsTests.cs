@@ -42,8 +42,10 @@ public sealed class LevelDashEndpointsTests : IDisposable
         folder.Dispose();
     }
 
-    private void Schedule(long end, long start = 0) => File.WriteAllText(Path.Combine(folder.Content, ServiceContent.FeaturesFile),
+    /// <summary>A level dash "ld-1", another type's entry and (unless told) a release of the levels to 45.</summary>
+    private void Schedule(long end, long start = 0, bool release = true) => File.WriteAllText(Path.Combine(folder.Content, ServiceContent.FeaturesFile),
         "{\"features\": [{\"id\": \"ld-1\", \"type\": \"level-dash\", \"start\": " + start + ", \"end\": " + end + ", \"metaVersion\": 0},"
+        + (release ? "{\"id\": \"release-1\", \"type\": \"level-release\", \"start\": -3600, \"end\": 0, \"meta\": {\"maxAvailableHumanNumber\": 45}, \"metaVersion\": 3}," : "")
         + "{\"id\": \"other-1\", \"type\": \"star-tournament\", \"start\": 0, \"end\": 7200, \"metaVersion\": 1}]}");
 
     private JsonObject Send(string path, string device, string members)
@@ -130,6 +132,7 @@ public sealed class LevelDashEndpointsTests : IDisposable
     {
         Join("dev-1", level: 10);
         string me = CloudId("dev-1");
+        now += 60;
         Assert.Equal(0, (int)Submit("dev-1", 14)["returnCode"]!);
         Assert.Equal(0, (int)Submit("dev-1", 12)["returnCode"]!);
         JsonObject status = Status("dev-1");
@@ -181,6 +184,10 @@ public sealed class LevelDashEndpointsTests : IDisposable
         { "a submit beyond any level", -7 },
         { "a submit after the end", -18 },
         { "a level of the wrong type", -7 },
+        { "a join one level above the release", -9 },
+        { "a submit one level above the release", -9 },
+        { "a jump of 100,000 levels where nothing is released", -9 },
+        { "a jump of more levels than the time since allows", -9 },
     };
 
     [Theory]
@@ -188,8 +195,10 @@ public sealed class LevelDashEndpointsTests : IDisposable
     public void ARefusedRequestChangesNothing(string name, int code)
     {
         Join("dev-1");
-        Submit("dev-1", 12);
-        if (name == "a join before the start") Schedule(end: 7200, start: 50);
+        now += 60;
+        Assert.Equal(0, (int)Submit("dev-1", 12)["returnCode"]!);
+        if (name == "a jump of 100,000 levels where nothing is released") Schedule(end: 7200, release: false);
+        if (name == "a join before the start") Schedule(end: 7200, start: 100);
         if (name is "a join after the end" or "a submit after the end") now = Start + 7200;
         ServiceTestCalls.Register(store, "dev-2");
         if (name == "a submit after the end") Status("dev-1");
@@ -208,10 +217,48 @@ public sealed class LevelDashEndpointsTests : IDisposable
             "a submit beyond any level" => Submit("dev-1", 100_001),
             "a submit after the end" => Submit("dev-1", 13),
             "a level of the wrong type" => Send(LevelDashSubmitScoreHandler.EndpointPath, "dev-1", "\"featureId\":\"ld-1\",\"levelId\":\"far\""),
+            "a join one level above the release" => Join("dev-2", level: 46),
+            "a submit one level above the release" => Submit("dev-1", 46),
+            "a jump of 100,000 levels where nothing is released" => Submit("dev-1", 100_000),
+            // Sixty seconds gave the two levels to 12 and a few more; not twenty.
+            "a jump of more levels than the time since allows" => Submit("dev-1", 32),
             _ => throw new ArgumentException(name),
         };
 
         Assert.Equal(code, (int)answer["returnCode"]!);
         Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void AMemberWhoJoinsAgainAfterTheEndGetsTheVerdictNotARunningDash()
+    {
+        Join("dev-1");
+        now = Start + 7200;
+        Assert.Equal(LevelDashGroups.Default, (int)Join("dev-1")["rewardStatus"]!);
+        Assert.Equal(1, (int)RewardStatus("dev-1")["rewardStatus"]!);
+        JsonObject again = Join("dev-1");
+        Assert.Equal(0, (int)again["returnCode"]!);
+        Assert.Equal(2, (int)again["rewardStatus"]!);
+    }
+
+    [Fact]
+    public void AnHonestClimbPassesLevelByLevelAndAfterAPauseButNotFasterThanLevelsArePlayed()
+    {
+        Join("dev-1", level: 10);
+        // One level under way at the join is granted, then a level every shortest time.
+        Assert.Equal(0, (int)Submit("dev-1", 11)["returnCode"]!);
+        Assert.Equal(-9, (int)Submit("dev-1", 12)["returnCode"]!);
+        for (int level = 12; level <= 15; level++)
+        {
+            now += PlayPace.ShortestLevelSeconds;
+            Assert.Equal(0, (int)Submit("dev-1", level)["returnCode"]!);
+        }
+        // An hour's pause gives that hour's levels to the next claim and no more: beyond the one
+        // level its end may hold, the claim after it waits again.
+        now += 3600;
+        Assert.Equal(0, (int)Submit("dev-1", 30)["returnCode"]!);
+        Assert.Equal(0, (int)Submit("dev-1", 31)["returnCode"]!);
+        Assert.Equal(-9, (int)Submit("dev-1", 32)["returnCode"]!);
+        Assert.Equal(31, Level(Status("dev-1"), CloudId("dev-1")));
     }
 }

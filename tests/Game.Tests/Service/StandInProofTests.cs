@@ -91,6 +91,38 @@ public sealed class StandInProofTests : IDisposable
         Assert.Equal(HttpStatusCode.Forbidden, client.Send(list).StatusCode);
     }
 
+    // The batch posted at the Graph base carries its entries' paths in its body: an app request in
+    // one acts for the test user as much as one posted on its own.
+    [Theory]
+    [InlineData(null, 403)]
+    [InlineData("proof-of-this-run", 200)]
+    public void AnAppRequestInsideABatchNeedsTheProofToo(string? proof, int code)
+    {
+        Start("proof-of-this-run");
+        string token = (string)Post(GraphStandIn.LoginPath, Login, "proof-of-this-run").body!["access_token"]!;
+        var batch = new Dictionary<string, string>
+        {
+            ["access_token"] = token,
+            ["batch"] = "[{\"method\":\"POST\",\"relative_url\":\"v2.8/stand-in/apprequests?to=1002&message=A%20life%3F&data=%7B%7D\"},"
+                + "{\"method\":\"GET\",\"relative_url\":\"v2.8/me\"},"
+                + "{\"method\":\"GET\",\"relative_url\":\"/stand-in//test-users\"}]",
+        };
+
+        var (status, body) = Post("", batch, proof);
+
+        Assert.Equal(HttpStatusCode.OK, status);
+        JsonArray replies = body!.AsArray();
+        Assert.Equal(code, (int)replies[0]!["code"]!);
+        Assert.Equal(200, (int)replies[1]!["code"]!);
+        Assert.Equal(proof == null ? 403 : 400, (int)replies[2]!["code"]!);
+        // Bo's inbox holds the request only when the proof came with it.
+        string bo = (string)Post(GraphStandIn.LoginPath, new() { ["user"] = "1002", ["permissions"] = "public_profile" }, "proof-of-this-run").body!["access_token"]!;
+        using var inbox = new HttpRequestMessage(HttpMethod.Get, host!.GraphUrl + "me/apprequests?access_token=" + Uri.EscapeDataString(bo));
+        using HttpResponseMessage listed = client.Send(inbox);
+        JsonNode requests = JsonNode.Parse(listed.Content.ReadAsStringAsync().GetAwaiter().GetResult())!;
+        Assert.Equal(proof == null ? 0 : 1, requests["data"]!.AsArray().Count);
+    }
+
     [Fact]
     public void AStandaloneServiceKeepsItsProofInAnOwnerOnlyFileAcrossStarts()
     {
@@ -104,5 +136,26 @@ public sealed class StandInProofTests : IDisposable
         if (!OperatingSystem.IsWindows())
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
         Assert.Equal(HttpStatusCode.OK, Post(GraphStandIn.LoginPath, Login, proof).status);
+    }
+
+    // The logout is kept in the service's database: the token's own key outlives the run, so a
+    // token kept only in memory as logged out would come back at the next start.
+    [Fact]
+    public void ATokenLoggedOutStaysLoggedOutAfterTheServiceStartsAgain()
+    {
+        Start("proof-of-this-run");
+        string token = (string)Post(GraphStandIn.LoginPath, Login, "proof-of-this-run").body!["access_token"]!;
+        string kept = (string)Post(GraphStandIn.LoginPath, Login, "proof-of-this-run").body!["access_token"]!;
+        Assert.Equal(HttpStatusCode.OK, Post("me", new() { ["access_token"] = token }, null).status);
+
+        var (status, body) = Post("me/permissions", new() { ["access_token"] = token, ["method"] = "DELETE" }, null);
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.True((bool)body!["success"]!);
+
+        Start("proof-of-this-run");
+        var (after, answer) = Post("me", new() { ["access_token"] = token }, null);
+        Assert.Equal(HttpStatusCode.BadRequest, after);
+        Assert.Equal(GraphStandIn.InvalidTokenCode, (int)answer!["error"]!["code"]!);
+        Assert.Equal(HttpStatusCode.OK, Post("me", new() { ["access_token"] = kept }, null).status);
     }
 }

@@ -42,9 +42,10 @@ public sealed class StarTournamentEndpointsTests : IDisposable
         folder.Dispose();
     }
 
-    /// <summary>A star tournament "st-1" from the anchor to <paramref name="end"/> seconds after it, and another type's entry.</summary>
-    private void Schedule(long end, long start = 0) => File.WriteAllText(Path.Combine(folder.Content, ServiceContent.FeaturesFile),
+    /// <summary>A star tournament "st-1" from the anchor to <paramref name="end"/> seconds after it, another type's entry and (unless told) a release of the levels to 45.</summary>
+    private void Schedule(long end, long start = 0, bool release = true) => File.WriteAllText(Path.Combine(folder.Content, ServiceContent.FeaturesFile),
         "{\"features\": [{\"id\": \"st-1\", \"type\": \"star-tournament\", \"start\": " + start + ", \"end\": " + end + ", \"metaVersion\": 1},"
+        + (release ? "{\"id\": \"release-1\", \"type\": \"level-release\", \"start\": -3600, \"end\": 0, \"meta\": {\"maxAvailableHumanNumber\": 45}, \"metaVersion\": 3}," : "")
         + "{\"id\": \"other-1\", \"type\": \"hard-levels\", \"start\": 0, \"end\": 1000, \"metaVersion\": 3}]}");
 
     private JsonObject Send(string path, string device, string members)
@@ -129,6 +130,7 @@ public sealed class StarTournamentEndpointsTests : IDisposable
     {
         Join("dev-1");
         Assert.Equal(0, (int)Submit("dev-1", 2)["returnCode"]!);
+        now += 60;
         Assert.Equal(0, (int)Submit("dev-1", 3, level: 12)["returnCode"]!);
         JsonObject status = Status("dev-1");
         Assert.Equal(5, (int)status["entry"]!["stars"]!);
@@ -191,6 +193,11 @@ public sealed class StarTournamentEndpointsTests : IDisposable
         { "a submit at level 0", -7 },
         { "a submit after the end", -18 },
         { "stars of the wrong type", -7 },
+        { "a join one level above the release", -9 },
+        { "a submit one level above the release", -9 },
+        { "a jump of 100,000 levels where nothing is released", -9 },
+        { "a jump of more levels than the time since allows", -9 },
+        { "stars above three a level played since", -9 },
     };
 
     [Theory]
@@ -201,6 +208,9 @@ public sealed class StarTournamentEndpointsTests : IDisposable
         Submit("dev-1", 2);
         if (name == "a join before the start") Schedule(end: 1000, start: 50);
         if (name is "a join after the end" or "a submit after the end") now = Start + 1000;
+        if (name == "a jump of 100,000 levels where nothing is released") Schedule(end: 1000, release: false);
+        // Time for one level more: three stars would stand.
+        if (name == "stars above three a level played since") now += PlayPace.ShortestLevelSeconds;
         ServiceTestCalls.Register(store, "dev-2");
         string before = Snapshot();
 
@@ -219,6 +229,11 @@ public sealed class StarTournamentEndpointsTests : IDisposable
             "a submit at level 0" => Submit("dev-1", 1, level: 0),
             "a submit after the end" => Submit("dev-1", 1),
             "stars of the wrong type" => Send(StarTournamentSubmitScoreHandler.EndpointPath, "dev-1", "\"featureId\":\"st-1\",\"stars\":\"many\",\"levelId\":10"),
+            "a join one level above the release" => Join("dev-2", level: 46),
+            "a submit one level above the release" => Submit("dev-1", 0, level: 46),
+            "a jump of 100,000 levels where nothing is released" => Submit("dev-1", 0, level: 100_000),
+            "a jump of more levels than the time since allows" => Submit("dev-1", 0, level: 12),
+            "stars above three a level played since" => Submit("dev-1", 4),
             _ => throw new ArgumentException(name),
         };
 
@@ -238,5 +253,30 @@ public sealed class StarTournamentEndpointsTests : IDisposable
         Assert.NotEqual(first, (long)joined["entry"]!["tournamentId"]!);
         Assert.Equal(0, (int)joined["returnCode"]!);
         Assert.Equal(Start + 3000, (long)joined["endAt"]!);
+    }
+
+    // A device that joined at level 4 and claims what it could not have played is kept out of the
+    // group's standings; the player beside it keeps the place its own levels earned.
+    [Fact]
+    public void ClaimsBeyondThePlayableLeaveTheHonestPlayersStandingAsItWas()
+    {
+        Join("honest", level: 4);
+        Join("cheat", level: 4);
+        Assert.Equal(-9, (int)Submit("cheat", 300_000, level: 100_000)["returnCode"]!);
+        Assert.Equal(-9, (int)Submit("cheat", 30, level: 14)["returnCode"]!);
+        Assert.Equal(-9, (int)Submit("cheat", 0, level: 46)["returnCode"]!);
+        for (int level = 5; level <= 10; level++)
+        {
+            now += 90;
+            Assert.Equal(0, (int)Submit("honest", 3, level: level)["returnCode"]!);
+        }
+        // An honest level after the refusals still counts for the device that tried.
+        Assert.Equal(0, (int)Submit("cheat", 2, level: 5)["returnCode"]!);
+
+        now = Start + 1000;
+        JsonArray entries = Present("honest")["competitors"]!["entries"]!.AsArray();
+        var ranked = entries.OrderByDescending(e => (int)e!["stars"]!).Select(e => ((string?)e!["deviceId"], (int)e["stars"]!, (int)e["maxLevel"]!)).ToList();
+        Assert.Equal((CloudId("honest"), 18, 10), ranked[0]);
+        Assert.Contains((CloudId("cheat"), 2, 5), ranked);
     }
 }

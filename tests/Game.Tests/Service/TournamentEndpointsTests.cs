@@ -27,7 +27,9 @@ public sealed class TournamentEndpointsTests : IDisposable
     public TournamentEndpointsTests()
     {
         store = SqliteServiceStore.Open(folder.Data);
-        protocol = new GameProtocol(Secret, store, new ServiceContent(new[] { folder.Content }), () => now);
+        // The game's own tournament levels, as the service reads them beside its content.
+        string resources = Path.Combine(Path.GetDirectoryName(ServiceContent.FindShipped(AppContext.BaseDirectory))!, "Resources");
+        protocol = new GameProtocol(Secret, store, new ServiceContent(new[] { folder.Content }, gameResources: resources), () => now);
         ServiceEndpoints.MapOnto(protocol);
         protocol.Fault += faults.Add;
         Settings("""{"periodSeconds": 1000, "joinClosesAfterSeconds": 800, "firstPeriodElapsedSeconds": 0, "groupSize": 6, "devicesPerGroup": 2, "competitors": ["Mia", ""]}""");
@@ -174,6 +176,40 @@ public sealed class TournamentEndpointsTests : IDisposable
         Assert.Equal(20_000, (int)EntryOf(Submit("dev-1", joined, 0, 20_000), CloudId("dev-1"))["scores"]!["0"]!);
     }
 
+    // The first period's levels are the database's second six (period 1 of three): dot 0 gives three
+    // stars at 13,400, dot 3 at 34,000; a score is believed up to twice that, and never above the
+    // tournament file's cap (60,000 unless told).
+    [Theory]
+    [InlineData(0, 59_999, -9)]
+    [InlineData(0, 26_801, -9)]
+    [InlineData(0, 26_800, 0)]
+    [InlineData(3, 59_999, 0)]
+    [InlineData(3, 60_001, -9)]
+    public void AScoreAboveWhatItsLevelGivesIsRefusedAndKeepsNothing(int level, int score, int code)
+    {
+        JsonObject joined = Join("dev-1", 1);
+        Assert.Equal(1, (int)joined["periodId"]!);
+
+        Assert.Equal(code, (int)Submit("dev-1", joined, level, score)["returnCode"]!);
+
+        JsonObject mine = EntryOf(Send(TournamentGetHandler.EndpointPath, "dev-1", Reference(joined)), CloudId("dev-1"));
+        Assert.Equal(code == 0 ? "{\"" + level + "\":" + score + "}" : "{}", mine["scores"]!.ToJsonString());
+    }
+
+    [Fact]
+    public void ALevelsCapFollowsThePeriodAsTheGamePicksItsLevels()
+    {
+        string resources = Path.Combine(Path.GetDirectoryName(ServiceContent.FindShipped(AppContext.BaseDirectory))!, "Resources");
+        var content = new ServiceContent(new[] { folder.Content }, gameResources: resources);
+        // Periods 0, 1 and 2 play the database's three sixes, period 3 the first again.
+        Assert.Equal(32_000, TournamentLevels.ScoreCap(content, 0, 0));
+        Assert.Equal(26_800, TournamentLevels.ScoreCap(content, 1, 0));
+        Assert.Equal(57_000, TournamentLevels.ScoreCap(content, 2, 5));
+        Assert.Equal(32_000, TournamentLevels.ScoreCap(content, 3, 0));
+        Assert.Null(TournamentLevels.ScoreCap(content, 1, 6));
+        Assert.Null(TournamentLevels.ScoreCap(new ServiceContent(new[] { folder.Content }), 1, 0));
+    }
+
     /// <summary>Each entry's total, for the placements the final standings give.</summary>
     private static Dictionary<string, long> Totals(JsonObject answer) => answer["entries"]!.AsArray().Select(e => (JsonObject)e!)
         .ToDictionary(e => (string)e["deviceId"]!, e => e["scores"]!.AsObject().Sum(p => (long)(int)p.Value!));
@@ -187,9 +223,9 @@ public sealed class TournamentEndpointsTests : IDisposable
         Join("dev-3", 1);
         // dev-1 far ahead of every competitor, dev-2 and dev-3 tied somewhere in the middle.
         for (int level = 0; level < 6; level++)
-            Submit("dev-1", joined, level, 40_000);
-        Submit("dev-2", joined, 0, 30_000);
-        Submit("dev-3", joined, 0, 30_000);
+            Submit("dev-1", joined, level, 20_000);
+        Submit("dev-2", joined, 0, 15_000);
+        Submit("dev-3", joined, 0, 15_000);
 
         now = Start + 1000;
         JsonObject final = Send(TournamentGetHandler.EndpointPath, "dev-1", Reference(joined));

@@ -106,6 +106,20 @@ public sealed class TournamentCloudManagerTests : IDisposable
         Assert.Equal(TournamentCloudManager.Type.Unknown, manager.TournamentType);
     }
 
+    // The device's own standings put it first here; only the service's placement counts.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    public void TheFinalPlacementIsTheServicesAndNeverTheDevicesOwnCount(int answered, int placement)
+    {
+        account.DeviceId = () => "dev-me";
+        TournamentCloudManager manager = Manager();
+        manager.UpdateTournamentState(Result(10_000_001, entries: new[] { Member("dev-other", ("0", 4_000)), Member("dev-me", ("0", 9_000)) }), TournamentCloudManager.PresentResult.Presented, answered);
+
+        Assert.Equal(1, manager.GetMyOverallScore().position);
+        Assert.Equal(placement, manager.GetFinalPlacement());
+    }
+
     [Fact]
     public void ScoresAddUpOverallAndMakeRowsOnlyOnTheLevelsTheyName()
     {

@@ -116,14 +116,17 @@ public sealed class TournamentModelTests : BootFixture
             ManagerRepository.Get<MainProgressionManager>(), config);
     }
 
-    private void Joined(long id, params (string level, int score)[] mine)
+    private void Joined(long id, params (string level, int score)[] mine) => Placed(id, 0, mine);
+
+    /// <summary>As <see cref="Joined"/>, with the final placement the service answered.</summary>
+    private void Placed(long id, int placement, params (string level, int score)[] mine)
     {
         var entries = new List<TournamentEntryDTO>
         {
             new() { DeviceId = "me", Scores = mine.ToDictionary(s => s.level, s => s.score) },
             new() { DeviceId = "other", Scores = new Dictionary<string, int> { ["0"] = 50 } },
         };
-        cloud.UpdateTournamentState(new TournamentResult { PeriodId = 1, TournamentId = id, Ends = 600, Closes = 300, Entries = entries }, TournamentCloudManager.PresentResult.Unknown);
+        cloud.UpdateTournamentState(new TournamentResult { PeriodId = 1, TournamentId = id, Ends = 600, Closes = 300, Entries = entries }, TournamentCloudManager.PresentResult.Unknown, placement);
     }
 
     private void Unlock(int farthestHumanNumber) =>
@@ -150,7 +153,7 @@ public sealed class TournamentModelTests : BootFixture
         Assert.Same(prizes[0].Rewards, tournament.GetRewardForPosition(TournamentRank.Bronze, 1));
         Assert.Same(prizes[1].Rewards, tournament.GetRewardForPosition(TournamentRank.Bronze, 2));
         Assert.Same(prizes[2].Rewards, tournament.GetRewardForPosition(TournamentRank.Bronze, 50));
-        Assert.Equal(new[] { 2, 1, 0 }, new[] { 1, 2, 50 }.Select(p => tournament.GetPrizePoolIndex(TournamentRank.Bronze, p)));
+        Assert.Equal(new[] { 2, 1, 0, 0 }, new[] { 1, 2, 50, 0 }.Select(p => tournament.GetPrizePoolIndex(TournamentRank.Bronze, p)));
         Assert.Empty(tournament.GetRewardForPosition(TournamentRank.Bronze, 0));
         // By position: Gold's table is the third.
         Assert.Equal("Gold", tournament.Config.GetRankConfig(TournamentRank.Gold).Name);
@@ -257,7 +260,7 @@ public sealed class TournamentModelTests : BootFixture
     {
         BootGame();
         var inventory = ManagerRepository.Get<InventoryManager>();
-        Joined(10_000_001, ("0", 900));
+        Placed(10_000_001, 1, ("0", 900));
         int coins = inventory.Coins, tickets = tournament.BronzeTickets;
         KorvelPlayerPrefs.SetSecuredString(TournamentManager.UnsubmittedScoreKey, "{\"l\":1,\"s\":5}");
         var seen = new List<string>();
@@ -298,12 +301,27 @@ public sealed class TournamentModelTests : BootFixture
         Assert.Equal(tickets, tournament.BronzeTickets);
     }
 
+    // First in the device's own standings, but the answer named no placement: no prize of its own making.
+    [Fact]
+    public void AResultWithoutTheServicesPlacementPaysNoPrize()
+    {
+        BootGame();
+        var inventory = ManagerRepository.Get<InventoryManager>();
+        Joined(10_000_001, ("0", 900));
+        int coins = inventory.Coins, tickets = tournament.BronzeTickets;
+
+        RunClosingDialogs(tournament.EndTournament(true), new List<string>());
+
+        Assert.Equal((coins, tickets), (inventory.Coins, tournament.BronzeTickets));
+        Assert.Null(cloud.CurrentState);
+    }
+
     [Fact]
     public void APrizePaidBeforeAKillIsNotPaidAgain()
     {
         BootGame();
         var inventory = ManagerRepository.Get<InventoryManager>();
-        Joined(10_000_001, ("0", 900));
+        Placed(10_000_001, 1, ("0", 900));
         KorvelPlayerPrefs.SetSecuredString(TournamentManager.PaidTournamentKey, "10000001");
         int coins = inventory.Coins;
 

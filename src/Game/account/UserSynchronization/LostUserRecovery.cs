@@ -19,7 +19,10 @@ namespace KorvelModules.UserSynchronization;
 /// runs at a time: the device registers first (the user's registration is signed as it), then the
 /// user. An answer that comes while one runs is taken up when it ends. At most
 /// <see cref="MaxRecoveriesPerRun"/> run in a run, so a service that keeps forgetting cannot keep
-/// the game registering for ever.
+/// the game registering for ever. Once the device or the user is registered again, the asks of a
+/// session's start (the configuration, the feature schedule and the rest of a new-session
+/// synchronisation) are made again as soon as the run under way has ended: they were answered -3
+/// or -4 too, and would otherwise wait for the next start.
 /// </summary>
 public sealed class LostUserRecovery
 {
@@ -31,13 +34,17 @@ public sealed class LostUserRecovery
     private readonly IDeviceState? deviceState;
     private readonly Mogwens.IDeviceRegistrator? deviceRegistrator;
     private readonly Fiber fiber;
+    private readonly KorvelModules.CloudSynchronization.ICloudSynchronizer? synchronizer;
     private bool running;
+    private bool registeredAgain;
     private bool deviceLost;
     private bool userLost;
 
     public LostUserRecovery(ICloudResponseEvents responses, IPersistedStateHandler state, UserRegistrator registrator, UserInfoBuilder infoBuilder,
-        Fiber? fiber = null, IDeviceState? deviceState = null, Mogwens.IDeviceRegistrator? deviceRegistrator = null)
+        Fiber? fiber = null, IDeviceState? deviceState = null, Mogwens.IDeviceRegistrator? deviceRegistrator = null,
+        KorvelModules.CloudSynchronization.ICloudSynchronizer? synchronizer = null)
     {
+        this.synchronizer = synchronizer;
         ArgumentNullException.ThrowIfNull(responses);
         this.state = state ?? throw new ArgumentNullException(nameof(state));
         this.registrator = registrator ?? throw new ArgumentNullException(nameof(registrator));
@@ -87,6 +94,7 @@ public sealed class LostUserRecovery
     private IEnumerator Recover()
     {
         yield return new Fiber.OnExit(() => running = false);
+        registeredAgain = false;
         for (int round = 0; round < 2 && (deviceLost || userLost); round++)
         {
             if (deviceLost)
@@ -94,12 +102,30 @@ public sealed class LostUserRecovery
                 deviceLost = false;
                 deviceState!.ResetDevice();
                 yield return deviceRegistrator!.CreateOrUpdateDevice();
+                registeredAgain = true;
             }
             if (userLost)
             {
                 userLost = false;
                 yield return RecoverUser();
             }
+        }
+        if (registeredAgain && synchronizer != null)
+            yield return SessionAgain(synchronizer);
+    }
+
+    // A new-session run as soon as none is under way (the one that met the -3 or -4 is still
+    // running, most of the time).
+    private static IEnumerator SessionAgain(KorvelModules.CloudSynchronization.ICloudSynchronizer synchronizer)
+    {
+        Log.Info(UserRegistrator.LogCategory, static () => "Registered again; the session's start is asked for again.");
+        var ran = new EnumeratorResult<bool>();
+        while (true)
+        {
+            yield return synchronizer.Synchronize(ran, true);
+            if (ran.value)
+                yield break;
+            yield return null;
         }
     }
 
@@ -116,7 +142,10 @@ public sealed class LostUserRecovery
         if (!loginGone)
             yield return registrator.CreateOrUpdateUser(registered);
         if (registered.value)
+        {
+            registeredAgain = true;
             yield break;
+        }
         if (deviceLost)
         {
             // Refused because the device is unknown as well: the device registers, then the user again.

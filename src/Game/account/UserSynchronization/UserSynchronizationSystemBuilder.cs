@@ -90,7 +90,7 @@ public sealed class UserSynchronizationSystemBuilder : ISystemBuilder
         new CloudUserCheckerSynchronizer(externalAccounts, userState, state, cloudSynchronizer).Register();
         // 8. A device or user the service forgot registers again.
         if (responses != null)
-            _ = new LostUserRecovery(responses, state, registrator, infoBuilder, recoveryFiber, deviceState, deviceRegistrator);
+            _ = new LostUserRecovery(responses, state, registrator, infoBuilder, recoveryFiber, deviceState, deviceRegistrator, cloudSynchronizer);
         return new UserSynchronizationSystem
         {
             userEvents = registrator,

@@ -1,5 +1,5 @@
 // The waiting room of the game web service: requests start by priority and, within a priority,
-// by arrival, one at a time per priority class.
+// by arrival, one at a time.
 using System;
 using System.Collections;
 using System.Collections.Generic;
@@ -74,12 +74,18 @@ public interface IRequestQueue
 }
 
 /// <summary>
-/// A request keeps the head of its class until <see cref="RequestDone"/>, so one request per class
-/// runs at a time and a default request never starts while an interactive one waits or runs.
+/// A request keeps the head of its class until <see cref="RequestDone"/>, and it starts only while
+/// no other request is on the wire: the game holds one nonce pair and every answer hands out the
+/// next, so a request sent beside another would carry the pair the other spends and be refused
+/// (-11). A default request never starts while an interactive one waits or runs, and an
+/// interactive one goes first as soon as the request on the wire has its answer.
 /// </summary>
 public sealed class RequestQueue : IRequestQueue
 {
     private readonly IRequestPriorityQueue queue;
+
+    // The id of the request that started and is not done yet; null while none is.
+    private string? onTheWire;
 
     public RequestQueue(IRequestPriorityQueue queue) => this.queue = queue ?? throw new ArgumentNullException(nameof(queue));
 
@@ -96,8 +102,9 @@ public sealed class RequestQueue : IRequestQueue
         // A fiber terminated while waiting must not leave its id at the head of the class.
         yield return new Fiber.OnTerminate(() => queue.Remove(data.RequestPriority, data.RequestId));
         queue.Enqueue(data.RequestPriority, data.RequestId);
-        while (!queue.IsNextRequest(data.RequestId))
+        while (onTheWire != null || !queue.IsNextRequest(data.RequestId))
             yield return null;
+        onTheWire = data.RequestId;
     }
 
     public void RequestDone(RequestQueueData? queueData)
@@ -105,5 +112,7 @@ public sealed class RequestQueue : IRequestQueue
         if (queueData == null)
             return;
         queue.Remove(queueData.RequestPriority, queueData.RequestId);
+        if (string.Equals(onTheWire, queueData.RequestId, StringComparison.Ordinal))
+            onTheWire = null;
     }
 }

@@ -152,9 +152,10 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
 
     /// <summary>
     /// The player's final placement, which decides the prize: the one the service answered with
-    /// the result; the own row's place in the standings only when the answer named none.
+    /// the result, and 0 (no placement, no prize) when the answer named none. The own row's place
+    /// in the device's own standings decides nothing.
     /// </summary>
-    public int GetFinalPlacement() => state is { FinalPlacement: > 0 } s ? s.FinalPlacement : GetMyOverallScore().position;
+    public int GetFinalPlacement() => state is { FinalPlacement: > 0 } s ? s.FinalPlacement : 0;
 
     /// <summary>The made-up first name of a member without a name: never one of the group's real first names.</summary>
     public string PlaceholderName(string? deviceId) => PlaceholderIdentity.Name(deviceId, realFirstNames);

@@ -267,6 +267,8 @@ public partial class TournamentManager : MapPopupManager.IMapPopup, ILivesTourna
     /// <summary>The entries that reach the placement, less one, within the table: the last entry is 0.</summary>
     public int GetPrizePoolIndex(TournamentRank rank, int position)
     {
+        // No placement (the service named none) stands where a place past every prize stands.
+        if (position < 1) return 0;
         List<TournamentPrizeConfig> prizes = Config.GetRankConfig(rank).Prizes;
         int count = 0;
         foreach (TournamentPrizeConfig prize in prizes)

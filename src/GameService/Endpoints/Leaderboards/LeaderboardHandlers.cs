@@ -1,6 +1,8 @@
 // The per-level friends leaderboards: a user's best per level, and a level's scores of the user
-// and the user's friends. Friends who never sent a score of a level play it with a score seeded
-// from their id and the level, so a run replays and some friends lead while others trail.
+// and the user's friends. Simulated friends (test users the service made, whom no device ever
+// registered) play a level they never sent a score of with one seeded from their id and the
+// level, so a run replays and some friends lead while others trail; a friend a person plays has
+// only the scores that person sent.
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
@@ -75,7 +77,9 @@ public sealed class LeaderboardsGetHandler : EndpointHandler<LeaderboardsGetHand
         foreach (UserRecord friend in await request.Data.Users.FindByExternalIdsAsync(me.AccountType, me.FriendIds).ConfigureAwait(false))
         {
             if (friend.Id == me.Id) continue;
-            int? score = await store.BestAsync(friend.Id, board).ConfigureAwait(false) ?? SeededScore(friend.Id, board);
+            int? score = await store.BestAsync(friend.Id, board).ConfigureAwait(false);
+            if (score == null && !await request.Data.UserDevices.HasDeviceAsync(friend.Id).ConfigureAwait(false))
+                score = SeededScore(friend.Id, board);
             if (score is > 0) rows.Add(new LeaderboardScoreAnswer(score.Value, friend.Id, board));
         }
         rows.Sort(static (a, b) => b.Score.CompareTo(a.Score));
@@ -83,8 +87,8 @@ public sealed class LeaderboardsGetHandler : EndpointHandler<LeaderboardsGetHand
     }
 
     /// <summary>
-    /// A friend's score of a level it never sent: none for about one level in four, else between
-    /// 60 % and 150 % of a level's usual score, in tens.
+    /// A simulated friend's score of a level it never sent: none for about one level in four, else
+    /// between 60 % and 150 % of a level's usual score, in tens.
     /// </summary>
     public static int? SeededScore(string userId, int leaderboard)
     {

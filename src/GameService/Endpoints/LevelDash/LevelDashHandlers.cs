@@ -15,7 +15,8 @@ namespace GameService.Endpoints.LevelDash;
 /// Puts the device into a group of a running "level-dash" instance of the schedule, among devices
 /// that started at the same level; a device already in one gets its group back. Refused -404 for
 /// an instance the schedule does not hold, -18 for one that has not started or has ended, -7 for a
-/// level that is no level number.
+/// level that is no level number, -9 for a level past the schedule's level release. A device that
+/// joins again after the end gets the verdict the reward status would give (without taking it).
 /// </summary>
 public sealed class LevelDashJoinHandler : EndpointHandler<LevelDashJoinHandler.Parameters>
 {
@@ -38,10 +39,15 @@ public sealed class LevelDashJoinHandler : EndpointHandler<LevelDashJoinHandler.
         if (await FeaturesGetHandler.FindScheduledAsync(request, LevelDashGroups.FeatureType, parameters.FeatureId ?? "").ConfigureAwait(false) is not { } feature)
             throw new EndpointRefusal(ReturnCodes.NotFound, "The schedule holds no level dash of that id.");
         if (await store.FindMemberAsync(feature.Id, request.Device.Id).ConfigureAwait(false) is { } already && await store.FindGroupAsync(already.GroupId).ConfigureAwait(false) is { } joined)
-            return await LevelDashGroups.Status(request, settings, already, joined, LevelDashGroups.TournamentActive).ConfigureAwait(false);
+        {
+            int verdict = request.Now < await LevelDashGroups.EndOf(request, joined).ConfigureAwait(false) ? LevelDashGroups.TournamentActive
+                : already.Presented ? LevelDashGroups.PreviouslyPresented : LevelDashGroups.Default;
+            return await LevelDashGroups.Status(request, settings, already, joined, verdict).ConfigureAwait(false);
+        }
         long end = feature.EndAt == 0 ? long.MaxValue : feature.EndAt;
         if (request.Now < feature.StartAt || request.Now >= end)
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "That level dash is not running.");
+        await PlayPace.RefuseUnreleasedAsync(request, parameters.Level).ConfigureAwait(false);
         LevelDashGroupRecord group = await LevelDashGroups.GroupWithRoom(request, feature.Id, parameters.Level, end, settings).ConfigureAwait(false);
         var member = new LevelDashMemberRecord
         {
@@ -58,8 +64,11 @@ public sealed class LevelDashJoinHandler : EndpointHandler<LevelDashJoinHandler.
 }
 
 /// <summary>
-/// Keeps the farthest level the device reports (a lower one changes nothing). Refused -7 for a
-/// level that is no level number, -18 once the dash has ended, -404 for a device not in it.
+/// Keeps the farthest level the device reports (a lower one changes nothing; the level it joined
+/// at stays the floor). Refused -9, with nothing kept, for a level past the schedule's level
+/// release or more levels than could have been played since the claims before
+/// (<see cref="PlayPace"/>); -7 for a level that is no level number, -18 once the dash has ended,
+/// -404 for a device not in it.
 /// </summary>
 public sealed class LevelDashSubmitScoreHandler : EndpointHandler<LevelDashSubmitScoreHandler.Parameters>
 {
@@ -80,8 +89,13 @@ public sealed class LevelDashSubmitScoreHandler : EndpointHandler<LevelDashSubmi
         var (member, group) = await LevelDashGroups.Membership(request, parameters.FeatureId).ConfigureAwait(false);
         if (request.Now >= await LevelDashGroups.EndOf(request, group).ConfigureAwait(false))
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The level dash has ended.");
+        await PlayPace.RefuseUnreleasedAsync(request, parameters.LevelId).ConfigureAwait(false);
         if (parameters.LevelId > member.MaxLevel)
         {
+            long playedBy = PlayPace.PlayedBy(member.PacedAt, member.JoinedAt, parameters.LevelId - member.MaxLevel);
+            if (playedBy > request.Now)
+                throw new EndpointRefusal(ReturnCodes.ValidationError, "More levels than could have been played since.");
+            member.PacedAt = PlayPace.After(playedBy, request.Now);
             member.MaxLevel = parameters.LevelId;
             await request.Data.LevelDashes.SaveMemberAsync(member).ConfigureAwait(false);
         }

@@ -11,7 +11,8 @@ namespace GameService.Endpoints.StarTournament;
 /// <summary>
 /// Puts the device into a group of a running instance of the schedule; a device already in one
 /// gets its group back. Refused -404 for an instance the schedule does not hold, -18 for one that
-/// has not started or has ended, -7 for a level below 1.
+/// has not started or has ended, -7 for a level below 1, -9 for a level past the schedule's level
+/// release.
 /// </summary>
 public sealed class StarTournamentJoinHandler : EndpointHandler<StarTournamentJoinHandler.Parameters>
 {
@@ -38,6 +39,7 @@ public sealed class StarTournamentJoinHandler : EndpointHandler<StarTournamentJo
         long end = feature.EndAt == 0 ? long.MaxValue : feature.EndAt;
         if (request.Now < feature.StartAt || request.Now >= end)
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "That star tournament is not running.");
+        await PlayPace.RefuseUnreleasedAsync(request, parameters.Level).ConfigureAwait(false);
         StarTournamentGroupRecord group = await StarTournamentGroups.GroupWithRoom(request, feature.Id, end, settings).ConfigureAwait(false);
         var member = new StarTournamentMemberRecord
         {
@@ -69,8 +71,11 @@ public sealed class StarTournamentStatusHandler : EndpointHandler<StarTournament
 }
 
 /// <summary>
-/// Adds stars to the device's total and raises its farthest level. A level adds at most three
-/// stars, so a total above three times the farthest level is refused -9, as are negative stars;
+/// Adds stars to the device's total and raises its farthest level (the level it joined at stays
+/// the floor). Refused -9, with nothing kept: negative stars, a level past the schedule's level
+/// release, a total above three stars a level up to the farthest level, and a claim of more levels
+/// or stars than could have been played since the claims before it (<see cref="PlayPace"/>; stars
+/// count too, as a replayed level below the join level that earns more stars than before counts);
 /// -7 for a level below 1, -18 once the instance has ended, -404 for a device not in it.
 /// </summary>
 public sealed class StarTournamentSubmitScoreHandler : EndpointHandler<StarTournamentSubmitScoreHandler.Parameters>
@@ -95,10 +100,19 @@ public sealed class StarTournamentSubmitScoreHandler : EndpointHandler<StarTourn
         var (member, group) = await StarTournamentGroups.Membership(request, parameters.FeatureId).ConfigureAwait(false);
         if (request.Now >= await StarTournamentGroups.EndOf(request, group).ConfigureAwait(false))
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The star tournament has ended.");
+        await PlayPace.RefuseUnreleasedAsync(request, parameters.LevelId).ConfigureAwait(false);
         int level = System.Math.Max(member.MaxLevel, parameters.LevelId);
         long total = (long)member.Stars + parameters.Stars;
         if (total > (long)level * StarTournamentGroups.StarsPerLevel)
             throw new EndpointRefusal(ReturnCodes.ValidationError, "More stars than the levels played can give.");
+        long levels = System.Math.Max(level - member.MaxLevel, PlayPace.LevelsFor(parameters.Stars));
+        if (levels > 0)
+        {
+            long playedBy = PlayPace.PlayedBy(member.PacedAt, member.JoinedAt, levels);
+            if (playedBy > request.Now)
+                throw new EndpointRefusal(ReturnCodes.ValidationError, "More levels than could have been played since.");
+            member.PacedAt = PlayPace.After(playedBy, request.Now);
+        }
         member.Stars = (int)total;
         member.MaxLevel = level;
         await request.Data.StarTournaments.SaveMemberAsync(member).ConfigureAwait(false);

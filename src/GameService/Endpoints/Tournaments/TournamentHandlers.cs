@@ -88,8 +88,10 @@ public sealed class TournamentGetHandler : EndpointHandler<TournamentReference>
 
 /// <summary>
 /// Keeps the device's best score of one level (0 to 5) and answers the standings; a lower score
-/// changes nothing. Refused -7 for another level, -9 for a score below 0 or above what a level can
-/// plausibly give (the tournament file's level score cap), -18 after the end.
+/// changes nothing. Refused -7 for another level, -9 for a score below 0 or above what that level
+/// can give (twice its three-star score in the game's tournament levels, <see cref="TournamentLevels"/>;
+/// never above the tournament file's level score cap), -18 after the end. Tickets are the game's
+/// own: the service does not see them.
 /// </summary>
 public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHandler.Parameters>
 {
@@ -122,6 +124,8 @@ public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHa
         var (group, period, member) = await TournamentGroups.Membership(request, parameters.PeriodId, parameters.TournamentId).ConfigureAwait(false);
         if (request.Now >= await TournamentGroups.EndOf(request, period, settings).ConfigureAwait(false))
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The tournament has ended.");
+        if (TournamentLevels.ScoreCap(request.Content, period.Id, score.Leaderboard) is int cap && score.Value > cap)
+            throw new EndpointRefusal(ReturnCodes.ValidationError, "The score is more than that level gives.");
         var scores = TournamentGroups.ReadScores(member.Scores);
         string key = score.Leaderboard.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!scores.TryGetValue(key, out int best) || score.Value > best)
