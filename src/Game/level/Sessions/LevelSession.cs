@@ -565,10 +565,12 @@ public partial class LevelSession : ILevelSessionTrackingProvider
                 catalogue.LogDifficultyFallback(this, levelType);
             }
         }
-        if (ManagerRepository.Has<IAnalytics>())
+        // The boot registers its sink (the one every level-end event goes through); a session
+        // played without the analytics module measures nothing.
+        if (ManagerRepository.TryGet(out IAnalytics sink))
         {
             connectingTilesListener = new ConnectingTilesListener();
-            connectingTilesDecorator = SecondsConnectingTilesLevelEndEventDecorator.For(ManagerRepository.Get<IAnalytics>());
+            connectingTilesDecorator = SecondsConnectingTilesLevelEndEventDecorator.For(sink);
             connectingTilesDecorator.Listener = connectingTilesListener;
             connectingTilesListener.StartListening(GameLogic);
         }
