@@ -55,6 +55,7 @@ public sealed partial class LevelFlowPlayTests
         Assert.Equal(5, ManagerRepository.Get<IExtraMovesClaimer>().GetRewardedMoves());
         Assert.Contains(offer.watchAdButton!.SceneObject.GetComponentsInChildren<Game.UI.Text.UILabel>(), l => l.text.Contains('5'));
 
+        var records = RecordEvents();
         offer.OnWatchAdButtonPressed(default);
         TestAdView card = WatchTestAd(views);
         Assert.Equal("Rewarded video", card.kindLabel!.text);
@@ -68,16 +69,10 @@ public sealed partial class LevelFlowPlayTests
         // The next offer waits for the placement's cooldown.
         Assert.True(NoRewardedVideos.Current.IsInCooldown("OutOfMoves"));
 
-        // The level's end reports the continue the video paid for (logged here as the level's
-        // event logger will log it when the level ends).
-        var ends = new LevelEnds();
-        var sink = boot!.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>();
-        sink.RegisterDecorator(ends);
-        session.MarkSessionOver();
-        sink.LogEvent(new Game.Levels.Tracking.LevelFailedEvent(session));
-        var levelFailed = Assert.Single(ends.Seen);
-        Assert.Equal(1, Param(levelFailed, "AdsContinuesUsed"));
-        Assert.Equal(5, Param(levelFailed, "MovesAddedByAdsContinue"));
+        // The continue that follows reports the continue the video paid for.
+        var continued = Assert.Single(records, r => r.Name == "levelContinued");
+        Assert.Equal(1, Param(continued, "AdsContinuesUsed"));
+        Assert.Equal(5, Param(continued, "MovesAddedByAdsContinue"));
     }
 
     [Fact]
@@ -163,20 +158,5 @@ public sealed partial class LevelFlowPlayTests
 
         Assert.Null(views.FindView<TestAdView>());
         Assert.Equal(0, ManagerRepository.Get<InterstitialPresenter>().TotalInterstitialsShown);
-    }
-
-    /// <summary>Keeps every level-end event; registered after the ads' decorator, so it sees what that one filled in.</summary>
-    private sealed class LevelEnds : KorvelModules.Analytics.Interfaces.IEventDecorator<Game.Levels.Tracking.LevelEndEvent>
-    {
-        public readonly System.Collections.Generic.List<Game.Levels.Tracking.LevelEndEvent> Seen = new();
-
-        public void Decorate(Game.Levels.Tracking.LevelEndEvent eventObject) => Seen.Add(eventObject);
-    }
-
-    private static object? Param(object analyticsEvent, string member)
-    {
-        var property = typeof(Game.Levels.Tracking.LevelEndEvent).GetProperty(member, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
-        object? param = property.GetValue(analyticsEvent);
-        return (param as KorvelAnalytics.IEventParam)?.GetValue();
     }
 }

@@ -124,6 +124,57 @@ public sealed class AnalyticsCollectionTests : IDisposable
         Assert.Equal(AnalyticsCollector.ProductionEnvironment, row.Environment);
     }
 
+    /// <summary>The value of a member's wire column in a logged record; null when the record leaves it out.</summary>
+    private static object? Column((string Name, EventDefinition Definition, Hashtable Record) logged, string member) =>
+        logged.Record[logged.Definition.EventParams.Single(p => p.MemberName == member).ParamName];
+
+    [Fact]
+    public void ALevelWonWithRealDragsSendsItsContextAndItsConnectingTimeAndTheMapsEventsNoContext()
+    {
+        using EmbeddedGameService service = StartService();
+        Boot boot = Start(service, "--title");
+        var logged = new List<(string Name, EventDefinition Definition, Hashtable Record)>();
+        boot.GetBuildResult<IAnalytics>().EventLogged += (name, definition, record) => logged.Add((name, definition, record));
+        host!.RunUntil(() => Views.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        Views.FindView<IntroView>()!.OnDismiss(default);
+        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, true);
+        Views.FindView<MainMapView>()!.TryOpenLevel(LevelScene.FindMainLevel(2));
+        host.RunUntil(() => Views.FindView<LevelStartView>() is { IsClosing: false } && !Views.AnyViewsAnimating, 1200);
+        int onTheMap = logged.Count;
+        GameView game = LevelPlay.StartLevel(host, Views, Views.FindView<LevelStartView>()!);
+        string context = Game.Levels.Proxy.LevelProxyExtensionMethods.GetContextWithFeatures(game.Game.Session!.Level);
+
+        // A chain held for a second and a half before it is let go, then the winning one.
+        host.DragThrough(LevelPlay.AChain(game), stepsPerSegment: 45);
+        host.RunScript();
+        host.RunUntil(() => game.Game.DraggingEnabled && !game.Game.IsResolving, 1200);
+        LevelPlay.WinLevel(host, game);
+        host.RunUntil(() => game.ResultView != null, 2000);
+
+        var completed = logged.Single(e => e.Name == "levelCompleted");
+        Assert.False(string.IsNullOrEmpty(context));
+        Assert.Equal(context, Column(completed, "Context"));
+        Assert.Equal(context, Column(logged.First(e => e.Name == "levelStarted"), "Context"));
+        int seconds = Assert.IsType<int>(Column(completed, "LevelSecondsConnectingTiles"));
+        Assert.InRange(seconds, 1, 10);
+        // What the map logged before the level carries no level context.
+        var mapEvents = logged.Take(onTheMap).Where(e => e.Definition.EventParams.Any(p => p.MemberName == "Context")).ToList();
+        Assert.NotEmpty(mapEvents);
+        Assert.All(mapEvents, e => Assert.Null(Column(e, "Context")));
+
+        // The service keeps the row as sent.
+        string device = (string)completed.Record["userId"]!;
+        Until(() => Stored(service, "levelCompleted").Exists(r => r.DeviceId == device), "The level's completion did not reach the service.");
+        AnalyticsEventRecord row = Assert.Single(Stored(service, "levelCompleted"), r => r.DeviceId == device);
+        using JsonDocument record = JsonDocument.Parse(row.Record);
+        string contextColumn = completed.Definition.EventParams.Single(p => p.MemberName == "Context").ParamName;
+        string secondsColumn = completed.Definition.EventParams.Single(p => p.MemberName == "LevelSecondsConnectingTiles").ParamName;
+        Assert.Equal(context, record.RootElement.GetProperty(contextColumn).GetString());
+        Assert.Equal(JsonValueKind.Number, record.RootElement.GetProperty(secondsColumn).ValueKind);
+        Assert.Equal(seconds, record.RootElement.GetProperty(secondsColumn).GetInt32());
+    }
+
     [Fact]
     public void AFirstStartQuitAtTheTitleKeepsTheConfigurationItDownloaded()
     {

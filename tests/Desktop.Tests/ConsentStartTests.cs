@@ -66,6 +66,26 @@ public sealed class ConsentStartTests : IDisposable
         Assert.True(KorvelPlayerPrefs.GetBool(AgeInfoManager.AgeCollectedPrefKey, false));
     }
 
+    /// <summary>Keeps every line of the game's log while it lives.</summary>
+    private sealed class LogLines : KorvelModules.KorvelLogging.ITransport, IDisposable
+    {
+        private readonly System.Collections.Generic.List<(string Category, string Message)> lines = new();
+
+        public LogLines() => KorvelModules.KorvelLogger.Log.AddTransport(this);
+
+        public void Log(KorvelModules.KorvelLogging.Level level, string category, string message, object? context)
+        {
+            lock (lines) lines.Add((category, message));
+        }
+
+        public System.Collections.Generic.List<string> Of(string category)
+        {
+            lock (lines) return lines.FindAll(l => l.Category == category).ConvertAll(l => l.Message);
+        }
+
+        public void Dispose() => KorvelModules.KorvelLogger.Log.RemoveTransport(this);
+    }
+
     /// <summary>Counts the connections an address gets, answering none of them.</summary>
     private sealed class ConnectionCounter : IDisposable
     {
@@ -151,5 +171,41 @@ public sealed class ConsentStartTests : IDisposable
         Assert.NotEqual(0, collector.Connections);
         Assert.True(new PlayerPrefsSignedString(KorvelModules.Privacy.PersonalPropertiesStorage.Domain,
             KorvelModules.Privacy.PersonalPropertiesStorage.Key).Exists());
+    }
+
+    [Fact]
+    public void TheAdNetworkAndTheAdServerHearNothingBeforeTheAgeGateIsAnswered()
+    {
+        using var adServer = new ConnectionCounter();
+        using var log = new LogLines();
+        var sdk = new Platform.Ads.ScriptedMobileAds { LoadsAtOnce = true };
+        Platform.Ads.MobileAds.Install(sdk);
+        try
+        {
+            DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--ad-server-url", adServer.Url }));
+            host.RunUntil(() => UIViewManager.Instance?.FindView<AgeInfoView>() != null, 240);
+            host.RunFrames(300);
+
+            Assert.Equal(0, adServer.Connections);
+            Assert.DoesNotContain("Initialize", sdk.Calls);
+            Assert.DoesNotContain(sdk.Calls, c => c.StartsWith("Load ", StringComparison.Ordinal));
+
+            Assert.DoesNotContain(log.Of(KorvelModules.CrossPromotion.AdServerCloudInterface.LogCategory), l => l.Contains("requesting"));
+
+            AgeInfoView view = UIViewManager.Instance!.FindView<AgeInfoView>()!;
+            view.OnValueIncrement(20);
+            view.OnConfirm(default);
+            host.RunFrames(30);
+
+            // Answered: the network starts and loads, and the ad server is asked (its post waits
+            // for the story's end, as every request does while the story plays).
+            Assert.Contains("Initialize", sdk.Calls);
+            Assert.Contains(sdk.Calls, c => c.StartsWith("Load ", StringComparison.Ordinal));
+            Assert.Contains(log.Of(KorvelModules.CrossPromotion.AdServerCloudInterface.LogCategory), l => l.Contains("requesting"));
+        }
+        finally
+        {
+            KorvelModules.CrossPromotion.AdServerUrlSetting.Reset();
+        }
     }
 }

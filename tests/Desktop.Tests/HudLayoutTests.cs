@@ -41,8 +41,9 @@ public sealed partial class LevelFlowPlayTests
 
     public static TheoryData<int, int, int> HudWindows() => new()
     {
-        // Level 2 seats two customers, level 3 three; on the program's own window and on a wide one.
-        { 2, 580, 870 }, { 3, 580, 870 }, { 2, 1280, 720 }, { 3, 1280, 720 },
+        // Level 1 seats one customer (a seat per goal, none left empty), level 2 two, level 3 three;
+        // on the program's own window and on a wide one.
+        { 1, 580, 870 }, { 1, 1280, 720 }, { 2, 580, 870 }, { 3, 580, 870 }, { 2, 1280, 720 }, { 3, 1280, 720 },
         // Level 10 has a fourth customer waiting: the ticket box counts the bowl still to come.
         { 10, 580, 870 },
     };
@@ -61,6 +62,7 @@ public sealed partial class LevelFlowPlayTests
 
         Dictionary<string, Rect> counters = Counters(view);
         int goals = view.Game.Session.LevelAsset.goals.Count;
+        Assert.Equal(Math.Min(goals, view.Game.Session.LevelAsset.maxGoalQueue), hud.seats.Count);
         Assert.Equal(2 + goals + seated + (goals > seated ? 1 : 0), counters.Count);
         foreach (var a in counters)
             foreach (var b in counters)

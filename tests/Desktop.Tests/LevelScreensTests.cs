@@ -83,6 +83,32 @@ public sealed partial class LevelFlowPlayTests
         Assert.Equal(LevelSession.LevelSessionState.Playing, session.GetState());
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void EachVideoContinueIsCountedOnTheContinueAndTheCompletionSentWithIt(int continues)
+    {
+        UIViewManager views = OpenTitle();
+        Register<IExtraMovesClaimer>(new WatchedVideo());
+        // A level without a tutorial step, so any chain plays.
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(2).Index, 3, false);
+        GameView view = StartLevel(views, PressPlay(views));
+        var records = RecordEvents();
+
+        for (int i = 0; i < continues; i++)
+        {
+            OutOfMovesView offer = RunOutOfMoves(view, views);
+            offer.OnWatchAdButtonPressed(default);
+            host.RunUntil(() => !view.IsAboutToFail && view.Game.DraggingEnabled, 2000);
+        }
+
+        var expected = new List<object?>();
+        for (int i = 1; i <= continues; i++) expected.Add(i);
+        Assert.Equal(expected, records.FindAll(r => r.Name == "levelContinued").ConvertAll(r => Param(r, "AdsContinuesUsed")));
+        Assert.Equal(expected, records.FindAll(r => r.Name == "levelCompleted").ConvertAll(r => Param(r, "AdsContinuesUsed")));
+        Assert.Equal(continues * 3, Param(records.FindLast(r => r.Name == "levelContinued"), "MovesAddedByAdsContinue"));
+    }
+
     [Fact]
     public void GoalsMetWhileTheOutOfMovesOfferIsOpenStartNoCompletion()
     {

@@ -281,7 +281,7 @@ public sealed class DropLogicTests : IDisposable
     {
         BoardHarness harness = NewHarness();
         LevelAsset level = Blockers((2, 0, "."), (2, 1, "R"), (6, 0, "."), (6, 1, "G"));
-        level.GetTile(2, 1).tileElements.Add(new TileElementInfo { pieceTypeId = "Lock" });
+        level.GetTile(2, 1).tileElements.Add(new TileElementInfo { pieceTypeId = "Lock", amount = (int)Game.Levels.Pieces.MatchColor.Red });
         level.GetTile(6, 1).tileElements.Add(new TileElementInfo { pieceTypeId = "Honey" });
         harness.Start(level);
         harness.Tile(2, 1).GetAttachment<Lock>()!.HoldsPiece = true;

@@ -49,7 +49,8 @@ public sealed class LevelContentCheckTests : IDisposable
                 level.spawnInfos.Add(new SpawnInfo { id = id });
                 break;
             case "attachment":
-                level.tiles[10].tileElements.Add(new TileElementInfo { pieceTypeId = id });
+                // With a lock's colour, so that only the id is wrong.
+                level.tiles[10].tileElements.Add(new TileElementInfo { pieceTypeId = id, amount = 1 });
                 break;
             case "goal":
                 level.goals.Add(new Goal { pieceId = id });

@@ -160,6 +160,19 @@ public class LevelContentFormatTests
         Assert.StartsWith("Levels/Level_099", error.Message);
     }
 
+    [Theory]
+    // A colour written as its number where its name belongs, a lock no key opens.
+    [InlineData("", "{\"pieceTypeId\":\"Normal:3\"}", "the piece of cell 3 names \"Normal:3\", its colour as the number 3")]
+    [InlineData("\"goals\":[{\"pieceId\":\"Normal:1\",\"amount\":3}]", "{}", "goal 0 names \"Normal:1\", its colour as the number 1")]
+    [InlineData("", "{\"tileElements\":[{\"pieceTypeId\":\"Lock\",\"amount\":0}]}", "attachment 0 of cell 3 is a lock of the colour 0, which no key opens")]
+    [InlineData("", "{\"tileElements\":[{\"pieceTypeId\":\"Lock\",\"amount\":6}]}", "attachment 0 of cell 3 is a lock of the colour 6, which no key opens")]
+    public void ALevelNamingAColourByNumberOrALockOfNoColourIsRefusedWithItsFile(string members, string cell3, string fault)
+    {
+        var error = Assert.Throws<InvalidDataException>(() => LevelContentReader.ReadEntry(LevelJson(members, cell3), "Levels/Level_099"));
+        Assert.Contains(fault, error.Message);
+        Assert.Contains("Levels/Level_099", error.Message);
+    }
+
     [Fact]
     public void EnumerationsReadByNumberOrNameAndADrawnCellReadsWithASpawnEntry()
     {

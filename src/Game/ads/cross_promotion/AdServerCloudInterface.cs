@@ -219,8 +219,19 @@ public sealed class AdServerCloudInterface : IAdServerCloudInterface
         };
     }
 
+    /// <summary>What a request answers when the player refused consent before it could go.</summary>
+    public const string RefusedInfo = "Not sent: the player refused consent";
+
     private IEnumerator Request(string path, Hashtable table, Response result)
     {
+        // Nothing reaches the ad server before the player's consent answer; after a refusal nothing at all.
+        while (KorvelModules.PlayerConsent.ConsentGate.IsHeld && !KorvelModules.PlayerConsent.ConsentGate.IsRefused)
+            yield return null;
+        if (KorvelModules.PlayerConsent.ConsentGate.IsRefused)
+        {
+            result.FillResponse(new Hashtable { ["returnCode"] = -1.0, ["errorInfo"] = RefusedInfo });
+            yield break;
+        }
         AddCommonKeys(table);
         Log.Info(LogCategory, () => "AdServerCloudInterface: requesting: " + MiniJSON.jsonEncode(table, true));
         string body = MiniJSON.jsonEncode(table);

@@ -73,6 +73,33 @@ public sealed class AdMobAdDisplayer<T> : IAdMobAdDisplayer<T> where T : class, 
     }
 }
 
+/// <summary>Holds one kind of the network's requests back while the start's consent steps are unanswered.</summary>
+internal sealed class AdNetworkConsentWait
+{
+    private bool waiting;
+
+    /// <summary>Whether a request now must wait (or is not to go at all); checked first so that the open gate costs nothing.</summary>
+    public static bool MustWait => KorvelModules.PlayerConsent.ConsentGate.IsHeld || KorvelModules.PlayerConsent.ConsentGate.IsRefused;
+
+    /// <summary>
+    /// True when <paramref name="request"/> may not go now: while consent is held it is run once
+    /// the gate opens (one waiting request however often it is asked), after a refusal never.
+    /// </summary>
+    public bool Defer(Action request)
+    {
+        if (KorvelModules.PlayerConsent.ConsentGate.IsRefused) return true;
+        if (!KorvelModules.PlayerConsent.ConsentGate.IsHeld) return false;
+        if (waiting) return true;
+        waiting = true;
+        KorvelModules.PlayerConsent.ConsentGate.WhenOpen(() =>
+        {
+            waiting = false;
+            request();
+        });
+        return true;
+    }
+}
+
 public sealed class AdMobInterstitialProvider : IInterstitialProvider
 {
     public const string DisplayName = "AdMob";
@@ -82,6 +109,7 @@ public sealed class AdMobInterstitialProvider : IInterstitialProvider
     private readonly IAdsFactory adsFactory;
     private IInterstitial? currentInterstitial;
     private bool wasAdForceClosed;
+    private readonly AdNetworkConsentWait consentWait = new();
 
     public AdMobInterstitialProvider(IAdsFactory adsFactory, AdMobData adMobData, IAdMobAdDisplayer<IInterstitial> displayer)
     {
@@ -100,6 +128,8 @@ public sealed class AdMobInterstitialProvider : IInterstitialProvider
 
     public void RequestInterstitial()
     {
+        // Asked before the consent answer, the network is asked once the answer is in.
+        if (AdNetworkConsentWait.MustWait && consentWait.Defer(RequestInterstitial)) return;
         if (currentInterstitial != null && !currentInterstitial.IsConsumed()) return;
         currentInterstitial = adsFactory.CreateInterstitial();
         currentInterstitial.Load();
@@ -131,6 +161,7 @@ public sealed class AdMobRewardedVideoProvider : IRewardedVideoProvider
     private readonly IKorvelDateTime clock;
     private bool didComplete;
     private bool wasForceClosed;
+    private readonly AdNetworkConsentWait consentWait = new();
 
     public AdMobRewardedVideoProvider(IAdsFactory adsFactory, AdMobData adMobData, IAdAvailabilityProvider adAvailabilityProvider,
         IRewardedVideoCache rewardedVideoCache, IAdMobAdDisplayer<IRewardedVideo> displayer, ISpinnerViewController? spinnerViewController,
@@ -168,7 +199,12 @@ public sealed class AdMobRewardedVideoProvider : IRewardedVideoProvider
     [Obsolete("Use IsPreparingVideoForContext instead")]
     public bool IsPreparingVideo => IsPreparingVideoForContext(AdGroupContext.DEFAULT);
 
-    public void RequestVideo() => rewardedVideoCache.UpdateCache();
+    public void RequestVideo()
+    {
+        // Asked before the consent answer, the network is asked once the answer is in.
+        if (AdNetworkConsentWait.MustWait && consentWait.Defer(RequestVideo)) return;
+        rewardedVideoCache.UpdateCache();
+    }
 
     public IEnumerator ShowVideo(AdGroupContext context, Action videoStarted, Action<VideoCompletedParameters> videoCompleted)
     {

@@ -19,7 +19,11 @@ public sealed class AdMobSystem : ISystem
 {
 }
 
-/// <summary>Starts the SDK once and applies "AdsMuted" of the configuration in force then.</summary>
+/// <summary>
+/// Starts the SDK once and applies "AdsMuted" of the configuration in force then. The network
+/// hears nothing before the player's consent answer: while the start's consent steps are
+/// unanswered the start waits for them.
+/// </summary>
 public sealed class AdMobWrapper
 {
     private readonly IConfigGetter<AdMobConfig> config;
@@ -31,8 +35,11 @@ public sealed class AdMobWrapper
         this.sdk = sdk ?? (static () => MobileAds.Sdk);
     }
 
-    public void Initialize()
+    public void Initialize() => KorvelModules.PlayerConsent.ConsentGate.WhenOpen(InitializeNow);
+
+    private void InitializeNow()
     {
+        if (KorvelModules.PlayerConsent.ConsentGate.IsRefused) return;
         IMobileAdsSdk ads = sdk();
         ads.Initialize(static adapters =>
         {

@@ -92,7 +92,7 @@ public sealed class EatCookiesHUD : GameHUDBase
             customer.SceneObject.SetActive(false);
             preloadedCustomers[goal] = customer;
         }
-        int count = Math.Max(1, asset.maxGoalQueue);
+        int count = SeatCount(asset);
         Vector2 size = catArea?.Size ?? new Vector2(600f, 160f);
         for (int i = 0; i < count; i++)
         {
@@ -104,6 +104,12 @@ public sealed class EatCookiesHUD : GameHUDBase
             seat.Initialize(this);
         }
     }
+
+    /// <summary>
+    /// A seat per goal, at most the level's goals shown at a time (<see cref="LevelAsset.maxGoalQueue"/>):
+    /// a level with fewer goals than that shows no empty seats. At least one.
+    /// </summary>
+    public static int SeatCount(LevelAsset asset) => Math.Max(1, Math.Min(asset.maxGoalQueue, asset.goals.Count));
 
     /// <summary>Seat <paramref name="i"/> of <paramref name="count"/>: spaced evenly along the bottom edge of the strip.</summary>
     public static Vector3 SeatPosition(int i, int count, Vector2 size) =>

@@ -14,8 +14,10 @@ namespace Game.Levels.Content;
 /// attachment as its place requires (a cell's piece, a spawn entry and a crate item a piece; an
 /// attachment an attachment; a goal either) and, when a registry is given, be registered in it
 /// (goals and the cells outside the level's shape excepted: nothing is placed from them). A boss
-/// level names a known boss. Empty ids mean "nothing" where the format allows it (a cell
-/// without a piece, an empty crate item), and a cell's "?" asks for a drawn piece.
+/// level names a known boss. A colour is named, never written as its number ("Normal:3"), and a
+/// lock's amount is one of the lock colours (1 Red to 5 Pink). Empty ids mean "nothing" where the
+/// format allows it (a cell without a piece, an empty crate item), and a cell's "?" asks for a
+/// drawn piece.
 /// </summary>
 public static class LevelContentCheck
 {
@@ -64,6 +66,12 @@ public static class LevelContentCheck
 
         /// <summary>A boss that is no known boss.</summary>
         UnknownBoss,
+
+        /// <summary>A colour written as its number ("Normal:3") where the colour's name belongs.</summary>
+        NumberedColour,
+
+        /// <summary>A lock whose amount names none of the lock colours (1 Red to 5 Pink).</summary>
+        LockColour,
     }
 
     /// <summary>One finding: its place in the level, its fault and the text that says both.</summary>
@@ -139,6 +147,10 @@ public static class LevelContentCheck
                     {
                         yield return new Finding(Where.CellAttachment, i, k, fault, text);
                     }
+                    else if (!tile.disabled && LockColourFault(id, tile.tileElements[k]!.amount) is string lockText)
+                    {
+                        yield return new Finding(Where.CellAttachment, i, k, Fault.LockColour, "attachment " + k + " of cell " + i + lockText);
+                    }
                 }
             }
         }
@@ -194,6 +206,10 @@ public static class LevelContentCheck
         {
             return (Fault.UnknownClass, where + " names \"" + text + "\", which is no kind of board element");
         }
+        if (NumberedColour(text) is string number)
+        {
+            return (Fault.NumberedColour, where + " names \"" + text + "\", its colour as the number " + number + "; a level names its colours");
+        }
         if (place == Place.Piece && !id.TypeInId!.IsPiece)
         {
             return (Fault.AttachmentAsPiece, where + " names \"" + text + "\", an attachment where a piece belongs");
@@ -207,6 +223,36 @@ public static class LevelContentCheck
             return (Fault.Unregistered, where + " names \"" + text + "\", which the piece registry does not hold");
         }
         return null;
+    }
+
+    /// <summary>The colour part of an id written as a number ("3" of "Normal:3"); none for a colour name or no colour.</summary>
+    private static string? NumberedColour(string text)
+    {
+        int colon = text.IndexOf(':');
+        if (colon < 0)
+        {
+            return null;
+        }
+        int next = text.IndexOf(':', colon + 1);
+        string colour = next < 0 ? text[(colon + 1)..] : text[(colon + 1)..next];
+        foreach (MatchColor named in Enum.GetValues<MatchColor>())
+        {
+            if (colour == named.ToString())
+            {
+                return null;
+            }
+        }
+        return colour;
+    }
+
+    /// <summary>What is wrong with a lock's amount, its colour from 1 Red to 5 Pink; none for another attachment or a colour.</summary>
+    private static string? LockColourFault(string id, int amount)
+    {
+        if (new PieceTypeId(id).TypeInId != ElementClass.Lock || (amount >= (int)MatchColor.Red && amount <= (int)MatchColor.Pink))
+        {
+            return null;
+        }
+        return " is a lock of the colour " + amount + ", which no key opens; a lock's colour is 1 (Red) to 5 (Pink)";
     }
 
     private static InvalidDataException Invalid(string source, string what) =>

@@ -280,7 +280,7 @@ public partial class LevelSession : ILevelSessionTrackingProvider
 
     public LevelSessionState GetState() => state;
 
-    /// <summary>Setting a new end state records the end (time, moves left, continues by video).</summary>
+    /// <summary>Setting a new end state records the end (time, moves left).</summary>
     public LevelSessionState State
     {
         get => state;
@@ -326,12 +326,11 @@ public partial class LevelSession : ILevelSessionTrackingProvider
     /// <summary>The player left the level.</summary>
     public void MarkAbandoned() => State = LevelSessionState.Abandoned;
 
-    /// <summary>Records the end: the time, the moves left before the aftermath spends them, and the continues by video.</summary>
+    /// <summary>Records the end: the time and the moves left before the aftermath spends them.</summary>
     public void MarkSessionOver()
     {
         timeEnded = Time.Now;
         movesLeftBeforeAftermath = MovesLeft;
-        AdsLevelData.AdsContinuesUsed = GetTimesBoosterWasUsed(BoosterType.ContinueAds);
     }
 
     /// <summary>Game-clock seconds from the start to the last end.</summary>
@@ -522,6 +521,12 @@ public partial class LevelSession : ILevelSessionTrackingProvider
                 if (e.context is BoosterType used)
                 {
                     boosterUsage[used] = GetTimesBoosterWasUsed(used) + 1;
+                    // A continue paid with a video counts as it is applied, so the
+                    // "levelContinued" that follows it already carries it.
+                    if (used == BoosterType.ContinueAds)
+                    {
+                        AdsLevelData.AdsContinuesUsed = GetTimesBoosterWasUsed(used);
+                    }
                 }
                 break;
             case GameEventType.PresentCollected:
@@ -565,10 +570,12 @@ public partial class LevelSession : ILevelSessionTrackingProvider
                 catalogue.LogDifficultyFallback(this, levelType);
             }
         }
-        if (ManagerRepository.Has<IAnalytics>())
+        // The boot registers its sink (the one every level-end event goes through); a session
+        // played without the analytics module measures nothing.
+        if (ManagerRepository.TryGet(out IAnalytics sink))
         {
             connectingTilesListener = new ConnectingTilesListener();
-            connectingTilesDecorator = SecondsConnectingTilesLevelEndEventDecorator.For(ManagerRepository.Get<IAnalytics>());
+            connectingTilesDecorator = SecondsConnectingTilesLevelEndEventDecorator.For(sink);
             connectingTilesDecorator.Listener = connectingTilesListener;
             connectingTilesListener.StartListening(GameLogic);
         }

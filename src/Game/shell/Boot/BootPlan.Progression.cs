@@ -56,9 +56,9 @@ public sealed partial class BootPlan
             static boot => boot.Repository!.Register(GateFlowStarter.Instance, typeof(Game.Map.Views.IGateFlowStarter)));
         plan.AddRegistration(44, 0, "MainProgressionManager: the main progression",
             static boot => boot.Repository!.Register(boot.TakeMainProgression(), typeof(MainProgressionManager)));
-        plan.AddRegistration(44, 1, "BasicEventDecorator(main progression) given to the analytics sink's RegisterDecorator",
+        plan.AddRegistration(44, 1, "BasicEventDecorator(main progression, the game's event catalogue of row 23) given to the analytics sink's RegisterDecorator",
             static boot => boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().RegisterDecorator(
-                new BasicEventDecorator(new MainProgressionEventLevelSource(boot.TakeMainProgression()))));
+                new BasicEventDecorator(new MainProgressionEventLevelSource(boot.TakeMainProgression(), KorvelModules.Foundation.ManagerRepository.Get<Analytics>()))));
         // The hard-levels service needs the main progression; it is kept in the repository for the
         // level handles' helpers (row 95.3) and the map, and registers its popups and its difficulty modifier.
         plan.AddRegistration(44, 4, "the hard-levels module (activation, map popups, countdown, difficulty modifier); IHardLevels",

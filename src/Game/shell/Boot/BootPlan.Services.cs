@@ -136,6 +136,12 @@ public sealed partial class BootPlan
             static boot => boot.RegisterInRepository<KorvelModules.Placements.IPlacementRunner>());
         plan.AddRegistration(23, 0, "Analytics(ILevelEventLogger, IExternalAnalytics, IClientProgressionEventsLogger): the game's event catalogue (also as ILevelSessionAnalytics, which the level sessions report through)",
             static boot => boot.StartAnalyticsCatalogue());
+        // The game's own code that is not handed the sink by a builder (the level sessions' drag
+        // timer, the board's and the flows' client errors, the HUDs, the shop's and the piggy
+        // bank's events) finds it here.
+        plan.AddRegistration(23, 1, "IAnalytics: the analytics sink the bootstrapper built, for the game code that logs without a builder",
+            static boot => boot.Repository!.Register(boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>(),
+                typeof(KorvelModules.Analytics.Interfaces.IAnalytics)));
         plan.AddRegistration(24, 0, "IAccount: who the player is to the game service; login, logout and deletion",
             static boot => boot.RegisterInRepository<KorvelModules.Accounts.IAccount>());
         // The app requests between friends (builder 47).

@@ -1,18 +1,23 @@
-// The player's place in the main levels as the basic-event decorator reads it.
+// The player's place in the main levels, and the level being played, as the basic-event decorator reads them.
 using System;
+using Game.Levels.Proxy;
 using Game.Levels.Progression;
 
 /// <summary>
-/// The farthest unlocked main level of the main progression. The level being played is known to the
-/// game's event catalogue, which is not part of the game yet, so no level context is given and the
-/// decorator leaves the event's own.
+/// The farthest unlocked main level of the main progression, and the context of the level the
+/// game's event catalogue has as its current session: every event logged inside a level carries
+/// that level's context, an event logged between levels none.
 /// </summary>
 public sealed class MainProgressionEventLevelSource : IBasicEventLevelSource
 {
     private readonly MainProgressionManager mainProgression;
+    private readonly Analytics catalogue;
 
-    public MainProgressionEventLevelSource(MainProgressionManager mainProgression) =>
+    public MainProgressionEventLevelSource(MainProgressionManager mainProgression, Analytics catalogue)
+    {
         this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
+        this.catalogue = catalogue ?? throw new ArgumentNullException(nameof(catalogue));
+    }
 
     public int GetFarthestUnlockedLevelIndex() => mainProgression.GetFarthestUnlockedLevelIndex();
 
@@ -20,5 +25,10 @@ public sealed class MainProgressionEventLevelSource : IBasicEventLevelSource
     public int GetHumanNumberFromLevelIndex(int levelIndex) =>
         levelIndex == mainProgression.GetFarthestUnlockedLevelIndex() ? mainProgression.GetFarthestUnlockedLevelHumanNumber() : levelIndex + 1;
 
-    public string? GetCurrentLevelContext() => null;
+    /// <summary>The current session's level context with the active feature types; none between levels or for an invalid level.</summary>
+    public string? GetCurrentLevelContext()
+    {
+        LevelProxy? level = catalogue.CurrentSession?.Level;
+        return level != null && level.IsValid ? level.GetContextWithFeatures() : null;
+    }
 }

@@ -173,9 +173,12 @@ public sealed class EatCookiesHudTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, 3)]
-    [InlineData(1, 3)]
-    public void TheIntroEndsOnceTheSeatsAreReadyEvenWithMoreSeatsThanGoals(int goals, int seats)
+    [InlineData(3, 3, 3)]
+    [InlineData(1, 3, 1)]
+    [InlineData(2, 3, 2)]
+    [InlineData(5, 3, 3)]
+    [InlineData(2, 1, 1)]
+    public void ALevelShowsASeatPerGoalUpToItsQueueAndTheIntroEndsOnceTheyAreTaken(int goals, int seats, int shown)
     {
         LevelAsset level = Level();
         for (int i = 0; i < goals; i++)
@@ -194,7 +197,8 @@ public sealed class EatCookiesHudTests : IDisposable
 
         Assert.True(intro.IsTerminated);
         Assert.True(frames > 1);
-        Assert.All(Hud.seats.Take(goals), s => Assert.True(s.IsReady));
+        Assert.Equal(shown, Hud.seats.Count);
+        Assert.All(Hud.seats, s => Assert.True(s.IsReady));
     }
 
     [Fact]
