@@ -161,7 +161,7 @@ internal static class ViewLayoutCheck
             foreach (Item picture in pictures)
             {
                 if (picture.DrawOrder <= label.DrawOrder || !Overlap(label.Screen, picture.Screen)) continue;
-                if (OwnPart(label, picture)) continue;
+                if (OwnPart(label, picture) || SeeThrough(picture)) continue;
                 // A scrolling list passes under the frame around it.
                 if (label.Panel != null && picture.Panel != label.Panel) continue;
                 breaches.Add(Breach(label, IsCoveredBy, picture, picture.Screen));
@@ -189,7 +189,7 @@ internal static class ViewLayoutCheck
             for (int j = i + 1; j < controls.Count; j++)
             {
                 Item a = controls[i], b = controls[j];
-                if (!Overlap(a.Screen, b.Screen) || Related(a.Object, b.Object)) continue;
+                if (!Overlap(a.Screen, b.Screen) || Related(a.Object, b.Object) || Backdrop(a, b) || Backdrop(b, a)) continue;
                 breaches.Add(Breach(a, LiesOver, b, b.Screen));
             }
         OneAtATime(seen, window, breaches);
@@ -292,6 +292,14 @@ internal static class ViewLayoutCheck
         if (picture.Object.Transform.IsChildOf(label.Object.Transform)) return true;
         return label.Control != null && picture.Control == label.Control;
     }
+
+    /// <summary>A light drawn over words (a glow, a flash) or the line that strikes an old price through is meant to lie over them.</summary>
+    private static bool SeeThrough(Item picture) =>
+        picture.Object.Name.Contains("Glow", StringComparison.OrdinalIgnoreCase) || picture.Object.Name.Contains("Flash", StringComparison.OrdinalIgnoreCase)
+        || picture.Object.Name.Contains("Strike", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>Whether <paramref name="big"/> is a tappable picture under <paramref name="small"/>: holds it whole and is many times its size (an offer's picture under its close control).</summary>
+    private static bool Backdrop(Item big, Item small) => Inside(small.Screen, big.Screen) && Area(big.Screen) >= 4f * Area(small.Screen);
 
     private static bool Related(SceneObject a, SceneObject b) => a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform);
 
