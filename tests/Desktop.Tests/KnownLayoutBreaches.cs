@@ -25,7 +25,6 @@ internal static class KnownLayoutBreaches
         ("OutOfMovesView", "OutOfMovesView: Frame/DialogWithRibbon_instance/Top/Ribbon/Title is covered by CurrencyOverlay: Counter/Button/Pill", "this work, not reached yet"),
         ("RewardsSampleView", "RewardsSampleView: Panel/Bubble/Items/BubbleItem/Amount leaves its background Panel/Bubble/Back", "this work, not reached yet"),
         ("SettingsView", "SettingsView: Frame/DialogWithRibbon_instance/Top/Close leaves the window", "this work, not reached yet"),
-        ("SpecialOffers/SpecialOfferPricePositionOnBuyButtonView", "SpecialOfferView: Buy lies over NewPrice/Coins/Symbol", "this work, not reached yet"),
         ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Content/Group/Title is covered by Content/Group/Present0/Bubble/Back", "this work, not reached yet"),
         ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Content/Group/Title is covered by Content/Group/Present1/Bubble/Back", "this work, not reached yet"),
         ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Frame/DialogWithRibbon_instance/Top/Ribbon/Title is covered by Content/Group/Present0/Bubble/Back", "this work, not reached yet"),
