@@ -21,12 +21,12 @@ public sealed partial class ViewLayoutTests
     /// </summary>
     private static readonly Dictionary<string, string> OpenedByTheirFlows = new(StringComparer.Ordinal)
     {
-        ["AchievementsNotificationView"] = "level: the achievement unlocked card",
+        ["AchievementsNotificationView"] = "(none yet: an achievement unlocked)",
         ["FindTheDifferenceGameView"] = "(none yet: the puzzle's run parameters)",
         ["GameView"] = "level: the board and its counters",
         ["GiveItemsView"] = "(none yet: a gift's items)",
         ["GiveItemsViewTransparent"] = "(none yet: a gift's items)",
-        ["LevelFailedView"] = "(none yet: a failed level's result)",
+        ["LevelFailedView"] = "level: the failed level's result",
         ["LevelResultView"] = "level: the result view",
         ["LevelRushRewardView"] = "(none yet: the level rush's reward row)",
         ["LevelStartView"] = "level: the start view",
