@@ -41,7 +41,19 @@ public sealed partial class ViewLayoutTests
 
         LevelStartView start = OpenStartView(views, level);
         Row("level: the start view", CheckThrough(views, sizes));
-        GameView game = LevelPlay.StartLevel(host, views, start);
+        // The level's objective first, with its offer of a booster for coins or a video.
+        start.StartClicked(default);
+        host.RunUntil(() => views.FindView<LevelObjectiveView>() is { IsClosing: false }, 1200);
+        Settle(views);
+        host.RunFrames(10);
+        LevelObjectiveView objective = views.FindView<LevelObjectiveView>()!;
+        Row("level: the objective view", CheckThrough(views, sizes));
+        // The coin-bought booster's button says its price.
+        Assert.Equal(objective.FreeBoosterPrice + " [C]", objective.coinPrice!.text);
+        Assert.Equal("Buy", objective.coinPrice.Transform.Parent!.Parent!.SceneObject.Name);
+        GameView game = views.FindView<GameView>()!;
+        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 3000);
+        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
         host.RunFrames(30);
         Row("level: the board and its counters", CheckThrough(views, sizes));
 
