@@ -93,7 +93,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
 
     private static bool Activated(string id) => Features.GetActivatedFeature(Handler, id) != null;
 
-    private UIViewManager OpenMap()
+    private UIViewManager OpenMap(Action<IUIView>? onAppear = null)
     {
         boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(Scenario, "configuration.json") }));
         host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
@@ -108,6 +108,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
                 Seen.Add("CLOSING " + v.GetType().Name + " at " + string.Join(" / ", Environment.StackTrace.Split('\n').Skip(2).Take(14).Select(l => l.Trim())));
         };
         views.ViewWillAppear += v => Seen.Add("APPEAR " + v.GetType().Name);
+        if (onAppear != null) views.ViewWillAppear += onAppear;
         Settle(views);
         views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
         RunUntil(() => views.FindView<MainMapView>() != null && views.FindView<MapButtonsView>() != null, "the title did not open the map");
@@ -368,5 +369,40 @@ public sealed class SpecialOffersPlayTests : IDisposable
         host.RunUntil(() => billing.HeldCount == 0, 600);
         host.RunFrames(120);
         Assert.Equal(coins + 1000, Inventory.Coins);
+    }
+
+    [Fact]
+    public void AMapThatStartsWithTheOffersValidAndTheirUpdateRaisedAroundTheButtonsAreaShowsOneButtonPerOffer()
+    {
+        UIViewManager views = OpenMap();
+        ReachTheOffers(views);
+        OfferView(views, "no offer popped up on the way back to the map").DismissButtonClicked(default);
+        RunPast(views, () => views.FindView<SpecialOfferView>() == null && views.FindView<MainMapView>() != null && !views.AnyViewsAnimating,
+            "the dismissed offer did not leave the map");
+        Assert.True(Activated("special-offer-treasure") && Activated("special-offer-coins") && Activated("special-offer-gift"));
+
+        // The next start: the offers are valid at once, and their update comes as the map's buttons
+        // view appears (before its side-button area has started) and again once it has.
+        StopProgram();
+        StartProgram();
+        var context = (SpecialOfferActivationContext?)null;
+        bool raisedEarly = false;
+        views = OpenMap(v =>
+        {
+            if (v is not MapButtonsView) return;
+            context = (SpecialOfferActivationContext)boot.SpecialOfferActivationContext!;
+            context.RaiseUpdateOffers();
+            raisedEarly = true;
+        });
+        Assert.True(raisedEarly);
+        RunUntil(() => SideButtons(views).Count >= 3, "the offers' side buttons did not show");
+        context!.RaiseUpdateOffers();
+        host.RunFrames(120);
+
+        List<SpecialOfferSideMapButton> buttons = SideButtons(views);
+        Assert.Equal(new[] { "special-offer-coins", "special-offer-gift", "special-offer-treasure" },
+            buttons.Select(b => b.OfferId!).OrderBy(id => id, StringComparer.Ordinal));
+        // Hidden ones included: no second button waits for its turn either.
+        Assert.Equal(3, views.FindView<MapButtonsView>()!.GetComponentsInChildren<SpecialOfferSideMapButton>(true).Count());
     }
 }

@@ -42,6 +42,7 @@ public sealed class LevelObjectiveView : UIView
     public AnimationCurve? travelCurve;
     public SceneObject? freeBoostButtonWait;
     public SceneObject? freeBoostButton;
+    /// <summary>The coin-bought button's words: its price (the button's own title, unless set).</summary>
     public UILabel? coinPrice;
     public Transform? coinSpawnPos;
 
@@ -115,8 +116,21 @@ public sealed class LevelObjectiveView : UIView
     protected override void ViewWillAppear()
     {
         slideIn?.SceneObject.SetActive(true);
-        // The price with the coin drawn after it (the font's "[C]" mark).
-        if (coinPrice != null) coinPrice.text = FreeBoosterPrice.ToString(CultureInfo.InvariantCulture) + " [C]";
+        // The button says what it costs: the price with the coin drawn after it (the font's "[C]" mark).
+        coinPrice ??= BuyButtonTitle();
+        if (coinPrice != null)
+        {
+            coinPrice.dontLocalize = true;
+            coinPrice.text = FreeBoosterPrice.ToString(CultureInfo.InvariantCulture) + " [C]";
+        }
+    }
+
+    private UILabel? BuyButtonTitle()
+    {
+        if (coinSpawnPos == null) return null;
+        foreach (UILabel title in coinSpawnPos.SceneObject.GetComponentsInChildren<UILabel>(true))
+            if (title.SceneObject.Name == "Title") return title;
+        return null;
     }
 
     protected override void ViewGotFocus() => isTimerPaused = false;

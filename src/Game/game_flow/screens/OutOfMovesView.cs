@@ -8,6 +8,7 @@ using Fibers;
 using Game.BoardModel;
 using Game.Levels.Sessions;
 using Game.UI.Buttons;
+using Game.UI.Core;
 using Game.UI.Text;
 using Code.LevelPlaying;
 using Game.UI.Views;
@@ -123,11 +124,11 @@ public sealed class OutOfMovesView : UIView
     }
 
     /// <summary>
-    /// How far the coin counter stands lower while the offer is up: over a level, the screen's top
-    /// holds the level's ribbon and the pause button, which the counter would otherwise cover.
+    /// While the offer is up the coin counter stands at the window's bottom right, as far from the
+    /// bottom as it stands from the top elsewhere: over a level the screen's top holds the level's
+    /// ribbon and the pause button, and the offer's own ribbon and close control reach up to them,
+    /// while below the offer's frame there is room at every window size.
     /// </summary>
-    public const float COUNTER_DROP = 140f;
-
     private Engine.Mathematics.Vector3 counterPlace;
 
     protected override void ViewWillAppear()
@@ -136,8 +137,26 @@ public sealed class OutOfMovesView : UIView
         if (currencyOverlay != null)
         {
             counterPlace = currencyOverlay.Transform.LocalPosition;
-            currencyOverlay.Transform.LocalPosition = counterPlace - new Engine.Mathematics.Vector3(0f, COUNTER_DROP, 0f);
+            PlaceCounter();
         }
+    }
+
+    protected override void ScreenSizeChanged() => PlaceCounter();
+
+    private void PlaceCounter()
+    {
+        if (currencyOverlay == null || !currencyOverlay.IsAlive) return;
+        Transform root = currencyOverlay.Transform;
+        root.LocalPosition = counterPlace;
+        UIElement? counter = currencyOverlay.coinButton?.GetComponent<UIElement>();
+        UIElement? area = currencyOverlay.GetComponent<UIElement>();
+        if (counter == null || area == null) return;
+        float half = counter.Size.y / 2f;
+        float top = root.InverseTransformPoint(counter.Transform.TransformPoint(new Engine.Mathematics.Vector3(0f, half, 0f))).y;
+        float bottom = root.InverseTransformPoint(counter.Transform.TransformPoint(new Engine.Mathematics.Vector3(0f, -half, 0f))).y;
+        float margin = area.Size.y / 2f - top;
+        float drop = bottom - (-area.Size.y / 2f + margin);
+        root.LocalPosition = counterPlace - new Engine.Mathematics.Vector3(0f, drop * root.LocalScale.y, 0f);
     }
 
     protected override void ViewDidDisappear()

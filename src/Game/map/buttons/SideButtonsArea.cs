@@ -57,11 +57,15 @@ public sealed partial class SideButtonsArea : LifecycleBroadcaster
 
     private UIElement? AreaElement => cachedAreaParentElement ??= GetComponent<UIElement>();
 
+    /// <summary>Whether the area has started: its start has asked every provider for its buttons, so a button added since is one they did not give.</summary>
+    public bool HasStarted { get; private set; }
+
     protected override void Start()
     {
         screenEvents = UIViewManager.Instance;
         if (screenEvents != null) screenEvents.OnScreenChanged += UpdateAllButtonPosition;
         base.Start();
+        HasStarted = true;
     }
 
     protected override void OnDestroy()

@@ -21,6 +21,9 @@ public partial class Boot
     private SpecialOffersSystem? specialOffersSystem;
     private KorvelModules.SpecialOffersCommon.ISpecialOfferActivationContext? specialOfferActivationContext;
 
+    /// <summary>What asks the offers for an update (the feature list changed, the game booted or came back), once the offers are built.</summary>
+    public KorvelModules.SpecialOffersCommon.ISpecialOfferActivationContext? SpecialOfferActivationContext => specialOfferActivationContext;
+
     /// <summary>The special offers module, built once with the game's pieces before it.</summary>
     public SpecialOffersSystem TakeSpecialOffers()
     {

@@ -115,7 +115,8 @@ namespace KorvelModules.SpecialOffersForSideMapButtons
         /// <summary>
         /// An area's buttons are made when it starts; offers that became valid since (their schedule
         /// or their pictures came later, the store confirmed its products) get theirs in the areas of
-        /// the map's buttons view now.
+        /// the map's buttons view now. An area that has not started yet is left to its start, which
+        /// makes a button for every offer valid then: adding them here too gave each offer two.
         /// </summary>
         public void AddMissingButtons()
         {
@@ -124,6 +125,7 @@ namespace KorvelModules.SpecialOffersForSideMapButtons
             List<ISpecialOfferBase>? valid = null;
             foreach (SideButtonsArea area in view.GetComponentsInChildren<SideButtonsArea>(true))
             {
+                if (!area.HasStarted) continue;
                 var present = new HashSet<string>(StringComparer.Ordinal);
                 foreach (SpecialOfferSideMapButton shown in area.GetComponentsInChildren<SpecialOfferSideMapButton>(true))
                     if (shown.OfferId != null) present.Add(shown.OfferId);

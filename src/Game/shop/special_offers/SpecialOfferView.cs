@@ -319,6 +319,8 @@ namespace KorvelModules.SpecialOffers
         public SceneObject? rewardLayoutPivot;
         public UITextureQuad? texture;
         public UILabel? timeLeft;
+        /// <summary>The new price is printed on the buy button: where it shows, it is the button's words instead of "Buy Now".</summary>
+        public bool priceOnBuyButton;
 
         public event Action OnAcceptButtonClicked = delegate { };
 
@@ -365,11 +367,16 @@ namespace KorvelModules.SpecialOffers
         {
             SetupLabel(priceReductionLabel1, first);
             SetupLabel(priceReductionLabel2, second);
+            // The labels stand on their badge: with neither shown (no reduction given), no empty badge either.
+            SceneObject? badge = priceReductionLabel1?.Transform.Parent?.SceneObject;
+            if (badge != null && badge != SceneObject && badge.GetComponent<UISprite>() != null) badge.SetActive(first.showLabel || second.showLabel);
         }
 
         public void SetupBuyNow(LabelConfigDTO setting)
         {
-            if (buyNow != null) SetupLabel(buyNow, setting);
+            if (buyNow == null) return;
+            SetupLabel(buyNow, setting);
+            if (priceOnBuyButton && (priceNewIapPivot?.ActiveSelf == true || priceNewCoinsPivot?.ActiveSelf == true)) buyNow.SceneObject.SetActive(false);
         }
 
         public void SetupTimer(LabelConfigDTO setting) => SetupLabel(timeLeft, setting);
@@ -377,6 +384,13 @@ namespace KorvelModules.SpecialOffers
         private static void SetupPrice(SceneObject? iapPivot, SceneObject? coinsPivot, LabelConfigDTO setting)
         {
             SceneObject? active;
+            // No price to show (no old price given): neither pivot, so no coin symbol or strike line without a number.
+            if (!setting.showLabel)
+            {
+                iapPivot?.SetActive(false);
+                coinsPivot?.SetActive(false);
+                return;
+            }
             switch (setting.offerType)
             {
                 case SpecialOfferTypeEnum.IAP:

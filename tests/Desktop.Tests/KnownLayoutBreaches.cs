@@ -1,0 +1,56 @@
+// The layout breaches the check finds today and that are left to another piece of work: each by its
+// row and key, with whose it is. A mended one fails its row until it is taken off.
+using System;
+using System.Collections.Generic;
+
+namespace Desktop.Tests;
+
+internal static class KnownLayoutBreaches
+{
+    private static readonly (string Row, string Key, string Whose)[] Entries =
+    {
+        ("AchievementsView", "AchievementsView: Frame/DialogWithRibbon_instance/Top/Close lies over CurrencyOverlay: Counter/Button", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
+        ("CrossPromotion/KorvelHub/Prefabs/KorvelHubView", "KorvelHubView: Pivot/Title is covered by Pivot/Panel", "this work, not reached yet"),
+        ("DeveloperView", "DeveloperView: Frame/DialogWithRibbon_instance/Top/Close leaves the window", "this work, not reached yet"),
+        ("NoMoreLivesView", "NoMoreLivesView: Frame/DialogWithRibbon_instance/Top/Close lies over CurrencyOverlay: Counter/Button", "this work, not reached yet"),
+        ("OneLifeChallengeMapView", "OneLifeChallengeMapButtonView: Bottom/Exit lies over OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot", "this work, not reached yet"),
+        ("OneLifeChallengeMapView", "OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot leaves the window", "this work, not reached yet"),
+        ("OneLifeChallengeMapView", "OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot lies over OneLifeChallengeMapButtonView: Bottom/Exit/Title", "this work, not reached yet"),
+        ("RewardsSampleView", "RewardsSampleView: Panel/Bubble/Items/BubbleItem/Amount leaves its background Panel/Bubble/Back", "this work, not reached yet"),
+        ("SettingsView", "SettingsView: Frame/DialogWithRibbon_instance/Top/Close leaves the window", "this work, not reached yet"),
+        ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Content/Group/Title is covered by Content/Group/Present0/Bubble/Back", "this work, not reached yet"),
+        ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Content/Group/Title is covered by Content/Group/Present1/Bubble/Back", "this work, not reached yet"),
+        ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Frame/DialogWithRibbon_instance/Top/Ribbon/Title is covered by Content/Group/Present0/Bubble/Back", "this work, not reached yet"),
+        ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Frame/DialogWithRibbon_instance/Top/Ribbon/Title is covered by Content/Group/Present1/Bubble/Back", "this work, not reached yet"),
+        ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Frame/DialogWithRibbon_instance/Top/Ribbon/Title is covered by Content/Group/Present2/Bubble/Back", "this work, not reached yet"),
+        ("StoreSampleView", "StoreSampleView: List/ScrollRoot/Row/Price leaves its background List/ScrollRoot/Row/Background", "this work, not reached yet"),
+        ("TBHotStreakProgressView", "TBHotStreakProgressView: Frame/DialogWithRibbon_instance/Top/Close lies over Content/Info/Button_instance", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
+        ("TBHotStreakProgressView", "TBHotStreakProgressView: Frame/DialogWithRibbon_instance/Top/Close lies over Content/Info/Button_instance/Title", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
+        ("TicketShopView", "TicketShopView: Content/Close lies over Content/Ranks/Gold", "this work, not reached yet"),
+        ("TournamentEndedInfoView", "TournamentEndedInfoView: Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
+        ("TournamentEndedInfoView", "TournamentEndedInfoView: Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
+        ("TournamentInfoView", "TournamentInfoView: Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
+        ("TournamentInfoView", "TournamentInfoView: Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
+        ("TournamentSelectView", "TournamentSelectView: Frame/DialogWithRibbon_instance/Top/Close shows a second close control under TournamentLockedView: Frame/DialogWithRibbon_instance/Top/Close", "this work, not reached yet"),
+        ("TournamentSelectView", "TournamentSelectView: Frame/DialogWithRibbon_instance/Top/Ribbon shows a second ribbon under TournamentLockedView: Frame/DialogWithRibbon_instance/Top/Ribbon", "this work, not reached yet"),
+        ("TournamentView", "TournamentSelectView: Frame/DialogWithRibbon_instance/Top/Close shows a second close control under TournamentLockedView: Frame/DialogWithRibbon_instance/Top/Close", "this work, not reached yet"),
+        ("TournamentView", "TournamentSelectView: Frame/DialogWithRibbon_instance/Top/Ribbon shows a second ribbon under TournamentLockedView: Frame/DialogWithRibbon_instance/Top/Ribbon", "this work, not reached yet"),
+        ("TreasureHuntMapView", "TreasureHuntMapButtonView: Bottom/Exit lies over TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot", "this work, not reached yet"),
+        ("TreasureHuntMapView", "TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot leaves the window", "this work, not reached yet"),
+        ("TreasureHuntMapView", "TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot lies over TreasureHuntMapButtonView: Bottom/Exit/Title", "this work, not reached yet"),
+        ("UserSupport/ConversationView", "ConversationView: Frame/DialogWithRibbon_instance/Top/Close leaves the window", "this work, not reached yet"),
+        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Select/Button_instance lies over Upload/Button_instance", "this work, not reached yet"),
+        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Select/Button_instance lies over Upload/Button_instance/Title", "this work, not reached yet"),
+        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Select/Button_instance/Title lies over Upload/Button_instance/Title", "this work, not reached yet"),
+        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Upload/Button_instance lies over Select/Button_instance/Title", "this work, not reached yet"),
+    };
+
+    /// <summary>The keys listed for <paramref name="row"/>.</summary>
+    public static HashSet<string> For(string row)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var e in Entries)
+            if (e.Row == row) keys.Add(e.Key);
+        return keys;
+    }
+}

@@ -1,0 +1,93 @@
+// The layout check over a level as the player meets it: the start view over the map, the board's
+// screen with its counters, the out-of-moves offer, the failed level's view and the result of a won one.
+using System.Collections.Generic;
+using Game.Levels.Progression;
+using KorvelModules.Foundation;
+using Game.Levels.Sessions;
+using Game.Map.Views;
+using Game.UI.Views;
+
+namespace Desktop.Tests;
+
+public sealed partial class ViewLayoutTests
+{
+    public static TheoryData<string, int> LevelWindows() => new()
+    {
+        { "580x870", 3 }, { "1280x720", 3 }, { "580x870", 10 }, { "1280x720", 10 },
+    };
+
+    private LevelStartView OpenStartView(UIViewManager views, int level)
+    {
+        if (level > 1) ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(LevelScene.FindMainLevel(level - 1).Index, 3, false);
+        GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(level), MainMapOpener.ReturnIfNoScreen);
+        host.RunUntil(() => views.FindView<LevelStartView>() != null, 1200);
+        Settle(views);
+        host.RunFrames(10);
+        return views.FindView<LevelStartView>()!;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelWindows))]
+    public void ALevelsViewsFromItsStartToItsFailureFitTheWindow(string order, int level)
+    {
+        (int Width, int Height)[] sizes = Sizes(order);
+        UIViewManager views = OpenMapOffline(sizes[0]);
+        var failures = new List<string>();
+        void Row(string name, List<(string, LayoutBreach)> found)
+        {
+            string? message = Unknown(name, found);
+            if (message != null) failures.Add(message);
+        }
+
+        LevelStartView start = OpenStartView(views, level);
+        Row("level: the start view", CheckThrough(views, sizes));
+        // The level's objective first, with its offer of a booster for coins or a video.
+        start.StartClicked(default);
+        host.RunUntil(() => views.FindView<LevelObjectiveView>() is { IsClosing: false }, 1200);
+        Settle(views);
+        host.RunFrames(10);
+        LevelObjectiveView objective = views.FindView<LevelObjectiveView>()!;
+        Row("level: the objective view", CheckThrough(views, sizes));
+        // The coin-bought booster's button says its price.
+        Assert.Equal(objective.FreeBoosterPrice + " [C]", objective.coinPrice!.text);
+        Assert.Equal("Buy", objective.coinPrice.Transform.Parent!.Parent!.SceneObject.Name);
+        GameView game = views.FindView<GameView>()!;
+        host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 3000);
+        host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
+        host.RunFrames(30);
+        Row("level: the board and its counters", CheckThrough(views, sizes));
+
+        LevelSession session = game.Game.Session!;
+        while (session.MovesLeft > 1) session.UseMove();
+        LevelPlay.DragAnyChain(host, game);
+        host.RunUntil(() => views.FindView<OutOfMovesView>() != null, 2000);
+        Settle(views);
+        host.RunFrames(10);
+        Row("level: the out-of-moves offer", CheckThrough(views, sizes));
+        // The coin counter shows, below the offer's frame (not pushed out of sight).
+        ViewLayoutCheck.Item counter = ViewLayoutCheck.Walk(views).Find(s => s.View == "CurrencyOverlay")!.Controls.Find(c => c.Path == "Counter/Button")!;
+        Assert.True(ViewLayoutCheck.Inside(counter.Screen, new Engine.Mathematics.Rect(0f, 0f, Engine.App.Screen.Width, Engine.App.Screen.Height * 0.25f)), counter.Screen.ToString());
+        views.FindView<OutOfMovesView>()!.DismissButton(default);
+        host.RunUntil(() => views.FindView<LevelFailedView>() is { IsClosing: false }, 2000);
+        Settle(views);
+        host.RunFrames(10);
+        Row("level: the failed level's result", CheckThrough(views, sizes));
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowOrders))]
+    public void AWonLevelsResultFitsTheWindow(string order)
+    {
+        (int Width, int Height)[] sizes = Sizes(order);
+        UIViewManager views = OpenMapOffline(sizes[0]);
+        GameView game = LevelPlay.StartLevel(host, views, OpenStartView(views, 3));
+        LevelPlay.WinLevel(host, game);
+        LevelResultView result = game.ResultView!;
+        host.RunUntil(() => result.IsAnimationDone, 1200);
+        Settle(views);
+        host.RunFrames(30);
+        AssertOnlyKnown("level: the result view", CheckThrough(views, sizes));
+    }
+}

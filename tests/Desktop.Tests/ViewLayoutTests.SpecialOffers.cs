@@ -1,0 +1,58 @@
+// The special offer's view as its builder fills it: the discount badge only with a reduction, the old
+// price (its coin and strike line) only with a number, and nothing of it out of place at any size.
+using System.Collections.Generic;
+using System.Linq;
+using Engine.Content;
+using Engine.Scene;
+using Game.UI.Views;
+using KorvelModules.SpecialOffers;
+using KorvelModules.SpecialOffersCommon;
+
+namespace Desktop.Tests;
+
+public sealed partial class ViewLayoutTests
+{
+    public static TheoryData<string, string, string, string> OfferFillings() => new()
+    {
+        // template, offer type, reduction, old price
+        { "SpecialOffers/SpecialOfferPricePositionToTheRightView", "IAP", "30", "€2.99" },
+        { "SpecialOffers/SpecialOfferPricePositionToTheRightView", "IAP", "", "" },
+        { "SpecialOffers/SpecialOfferPricePositionOnBuyButtonView", "Coins", "25", "400" },
+        { "SpecialOffers/SpecialOfferPricePositionOnBuyButtonView", "Coins", "", "" },
+        { "SpecialOffers/SpecialOfferPricePositionOnBuyButtonView", "IAP", "", "€2.99" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OfferFillings))]
+    public void AnOffersViewShowsItsDiscountBadgeAndOldPriceOnlyWithTheirNumbers(string template, string type, string reduction, string oldPrice)
+    {
+        (int Width, int Height)[] sizes = Sizes("580x870");
+        UIViewManager views = OpenMapOffline(sizes[0]);
+        int mapLayers = views.StackCount;
+        var offerType = type == "IAP" ? SpecialOfferTypeEnum.IAP : SpecialOfferTypeEnum.Coins;
+        var view = SceneObject.Instantiate(Resources.Load<SceneObject>(template)!).GetComponent<SpecialOfferView>()!;
+        view.SetupNewPrice(LabelConfigDTO.From(null, type == "IAP" ? "€1.99" : "300", true, offerType));
+        view.SetupOldPrice(LabelConfigDTO.From(null, oldPrice, oldPrice.Length > 0, offerType));
+        view.SetupBuyNow(LabelConfigDTO.From(null, "Buy Now", true, offerType));
+        view.SetupReductionLabels(LabelConfigDTO.From(null, reduction + "%", reduction.Length > 0, offerType), LabelConfigDTO.From(null, "", reduction.Length > 0, offerType));
+        view.SetupTimer(LabelConfigDTO.From(null, "23:59:59", true, offerType));
+        views.ShowViewInstance<IUIView>(view);
+        Settle(views);
+        host.RunFrames(5);
+
+        SceneObject badge = view.priceReductionLabel1!.Transform.Parent!.SceneObject;
+        Assert.Equal(reduction.Length > 0, badge.ActiveInHierarchy);
+        Assert.Equal(oldPrice.Length > 0, view.priceOldIapPivot!.ActiveSelf || view.priceOldCoinsPivot!.ActiveSelf);
+        ViewLayoutCheck.Seen seen = Assert.Single(ViewLayoutCheck.Walk(views, mapLayers));
+        // A coin symbol or a strike line shows only beside its number.
+        var labels = seen.Labels.Select(l => l.Path).ToList();
+        Assert.Equal(oldPrice.Length > 0, seen.Pictures.Any(p => p.Object.Name == "Strike"));
+        Assert.Equal(oldPrice.Length > 0 && type == "Coins", labels.Contains("OldPrice/Coins/Symbol"));
+        Assert.Equal(reduction.Length > 0, labels.Contains("Discount/Percent"));
+        // On the buy button, the price is the button's words.
+        Assert.Equal(template.EndsWith("OnBuyButtonView", System.StringComparison.Ordinal), !labels.Contains("Buy/Label"));
+
+        List<(string Window, LayoutBreach Breach)> found = CheckThrough(views, sizes, lowest: mapLayers);
+        Assert.True(found.Count == 0, ViewLayoutCheck.Report(found.Select(f => f.Breach)));
+    }
+}
