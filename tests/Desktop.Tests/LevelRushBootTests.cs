@@ -292,6 +292,14 @@ public sealed class LevelRushBootTests : IDisposable
         Close(four);
         Settle();
         AssertSideButtonOnScreen();
+
+        // And through resizes of the window, to another shape and back.
+        foreach ((int w, int h) in new[] { (1000, 870), (width, height) })
+        {
+            host!.Resize(w, h);
+            host.RunFrames(5);
+            AssertSideButtonOnScreen();
+        }
         Assert.Null(service.Failure);
     }
 
