@@ -381,6 +381,15 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         RefocusCamera();
     }
 
+    /// <summary>
+    /// The map is on top with nothing of its own to come: its start-up has ended, no level flow or
+    /// popup run goes on and no fade; a view a feature owes the player may show now.
+    /// </summary>
+    public bool IsFreeForAView =>
+        IsOnTop() && !IsStartupSequenceRunning && GameFlow.Current == null
+        && !(Game.Map.Popups.MapPopupManager.HasInstance && Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning)
+        && UIViewManager.Instance is { IsFading: false, AnyViewsAnimating: false };
+
     /// <summary>The top view layer shows this map or its button layer.</summary>
     private bool IsOnTop()
     {
