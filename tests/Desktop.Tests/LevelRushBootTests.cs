@@ -6,6 +6,7 @@ using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Skeletal;
 using Game.Levels.Progression;
 using Game.Map.Buttons;
 using Game.Map.Views;
@@ -187,6 +188,8 @@ public sealed class LevelRushBootTests : IDisposable
         Assert.Equal(1, Streak.Progress);
         TBHotStreakProgressView filled = WaitFor<TBHotStreakProgressView>();
         Assert.Equal("Jug_Filling_1", filled.JugName);
+        Assert.True(filled.smokeAnimation!.SceneObject.ActiveInHierarchy, "a filling jug steams");
+        AssertOneJugAndTheBarClearOfTheTexts(filled);
         Close(filled);
         Settle();
 
@@ -281,6 +284,7 @@ public sealed class LevelRushBootTests : IDisposable
         Close(start);
         TBHotStreakProgressView progress = WaitFor<TBHotStreakProgressView>();
         AssertTheTiersItemsStandApart(progress);
+        AssertOneJugAndTheBarClearOfTheTexts(progress);
         Close(progress);
         LevelStartView four = WaitFor<LevelStartView>();
         Assert.True(Rush.IsActive);
@@ -292,6 +296,14 @@ public sealed class LevelRushBootTests : IDisposable
         Close(four);
         Settle();
         AssertSideButtonOnScreen();
+
+        // And through resizes of the window, to another shape and back.
+        foreach ((int w, int h) in new[] { (1000, 870), (width, height) })
+        {
+            host!.Resize(w, h);
+            host.RunFrames(5);
+            AssertSideButtonOnScreen();
+        }
         Assert.Null(service.Failure);
     }
 
@@ -315,6 +327,31 @@ public sealed class LevelRushBootTests : IDisposable
                 bool overlap = x.xMin < y.xMax && y.xMin < x.xMax && x.yMin < y.yMax && y.yMin < x.yMax;
                 Assert.False(overlap, drawn[a].Name + " " + x + " overlaps " + drawn[b].Name + " " + y);
             }
+    }
+
+    /// <summary>The view draws one jug (its steam is steam only), and the bar lies clear of the description and of the tiers' win counts.</summary>
+    private static void AssertOneJugAndTheBarClearOfTheTexts(TBHotStreakProgressView progress)
+    {
+        List<SkeletonAnimation> jugs = progress.SceneObject.GetComponentsInChildren<SkeletonAnimation>()
+            .FindAll(s => s.SceneObject.ActiveInHierarchy && s.SkeletonData?.FindSlot("jug") != null);
+        Assert.Single(jugs);
+        Transform content = progress.SceneObject.Transform.Find("Content")!;
+        Rect bar = SceneBounds.Drawn(content.Find("Bar")!.SceneObject)!.Value;
+        var texts = new List<Game.UI.Text.UILabel> { progress.description! };
+        Transform wins = content.Find("TierLabels")!;
+        for (int i = 0; i < wins.ChildCount; i++) texts.Add(wins.GetChild(i).SceneObject.GetComponent<Game.UI.Text.UILabel>()!);
+        foreach (Game.UI.Text.UILabel label in texts)
+        {
+            if (string.IsNullOrEmpty(label.text) || SceneBounds.Drawn(label.SceneObject) is not { } r) continue;
+            bool overlap = r.xMin < bar.xMax && bar.xMin < r.xMax && r.yMin < bar.yMax && bar.yMin < r.yMax;
+            Assert.False(overlap, "\"" + label.text + "\" " + r + " overlaps the bar " + bar);
+        }
+        // The "?" stands clear of the close control.
+        SceneObject close = progress.SceneObject.GetComponentsInChildren<Game.UI.Buttons.UIButton>()
+            .Find(b => b.SceneObject.Name == "Close" && b.SceneObject.ActiveInHierarchy)!.SceneObject;
+        Rect x = SceneBounds.Drawn(close)!.Value, info = SceneBounds.Drawn(content.Find("Info")!.SceneObject)!.Value;
+        Assert.False(x.xMin < info.xMax && info.xMin < x.xMax && x.yMin < info.yMax && info.yMin < x.yMax,
+            "the \"?\" " + info + " overlaps the close control " + x);
     }
 
     /// <summary>The streak's side button shows, and everything it draws lies inside the window, nearer its left edge.</summary>

@@ -1,4 +1,6 @@
 using Engine.Input;
+using Engine.Mathematics;
+using Engine.Scene;
 using Game.Map.Views;
 using Game.UI.Views;
 
@@ -57,4 +59,41 @@ public sealed partial class LevelFlowPlayTests
         Settle(views);
         Assert.True(ClickCurrentDot(views).HasCloseButton);
     }
+
+    [Theory]
+    [InlineData(580, 870, 580, 870)]
+    [InlineData(1000, 870, 1000, 870)]
+    [InlineData(1280, 720, 1280, 720)]
+    [InlineData(580, 870, 1280, 720)]
+    public void TheHotStreaksPotStandsInsideTheStartViewsDialogBesidePlayOnTheScreen(int width, int height, int resizedWidth, int resizedHeight)
+    {
+        UIViewManager views = OpenTitle();
+        Register<IHotStreakService>(new RunningHotStreak());
+        host.Resize(width, height);
+        host.RunFrames(5);
+        LevelStartView start = PressPlay(views);
+        if (resizedWidth != width || resizedHeight != height)
+        {
+            host.Resize(resizedWidth, resizedHeight);
+            host.RunFrames(5);
+        }
+        host.RunFrames(30);
+
+        Assert.NotNull(start.HotStreakAnimation);
+        Transform content = start.SceneObject.Transform.Find("Content")!;
+        Rect pot = SceneBounds.Drawn(start.buttonAddonPivot!.SceneObject)!.Value;
+        Rect dialog = SceneBounds.Drawn(start.SceneObject.Transform.Find("Frame")!.SceneObject)!.Value;
+        Assert.True(dialog.xMin <= pot.xMin && pot.xMax <= dialog.xMax && dialog.yMin <= pot.yMin && pot.yMax <= dialog.yMax,
+            "the pot " + pot + " leaves the dialog " + dialog);
+        foreach (string clear in new[] { "Play", "Boosters" })
+        {
+            Rect other = SceneBounds.Drawn(content.Find(clear)!.SceneObject)!.Value;
+            Assert.False(Overlaps(pot, other), "the pot " + pot + " covers " + clear + " " + other);
+        }
+        Vector3 low = start.ViewCamera!.WorldToViewportPoint(new Vector3(pot.xMin, pot.yMin, 0f));
+        Vector3 high = start.ViewCamera.WorldToViewportPoint(new Vector3(pot.xMax, pot.yMax, 0f));
+        Assert.True(low.x >= 0f && low.y >= 0f && high.x <= 1f && high.y <= 1f, "the pot leaves the window: " + low + " " + high);
+    }
+
+    private static bool Overlaps(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 }

@@ -343,4 +343,35 @@ public sealed class StarTournamentPlayTests : IDisposable
         Assert.Null(Manager.ActivatedInstance);
         RunUntil(() => views.FindView<StarTournamentRewardView>() == null, "the reward view did not close after the restart");
     }
+
+    [Fact]
+    public void AJoinAnsweredAfterTheMapsPopupsHaveRunShowsTheStartViewAndTheButtonWithoutAnotherLevel()
+    {
+        UIViewManager views = OpenMap();
+        // Levels 1 to 3 won with a star each: level 4, the tournament's first, is open.
+        ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(3, 1, false);
+        Play(views);
+        RunClosingOthers(() => MapIsIdle(views), "the map did not settle");
+        Assert.Null(Manager.ActivatedInstance);
+        Assert.False(Manager.StarTournamentCloud.HasSentJoinRequest);
+
+        // The map's popups are over when the join goes and its answer comes.
+        Assert.True(Manager.ShouldStartTournament(), Diagnose());
+        Manager.StarTournamentCloud.UpdateFeatureState();
+        RunUntil(() => views.FindView<StarTournamentStartView>() is { IsClosing: false }, "the answered join showed no start view");
+        Assert.NotNull(Manager.ActivatedInstance);
+        Assert.Null(views.FindView<GameView>());
+        Settle(views);
+        views.FindView<StarTournamentStartView>()!.Close(0);
+        RunUntil(() => views.FindView<StarTournamentStartView>() == null, "the start view did not close");
+        Assert.True(Manager.CustomInstanceData!.StartedViewPresented);
+        var button = views.FindView<MapButtonsView>()!.sideButtonsArea!.FindButton<StarTournamentMapButton>();
+        Assert.NotNull(button);
+        RunUntil(() => button!.SceneObject.ActiveInHierarchy, "the map button did not show");
+
+        // Shown once: the next return to the map does not show it again.
+        RunClosingOthers(() => MapIsIdle(views), "the map did not settle after the start view");
+        host.RunFrames(120);
+        Assert.Null(views.FindView<StarTournamentStartView>());
+    }
 }

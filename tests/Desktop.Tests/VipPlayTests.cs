@@ -198,6 +198,10 @@ public sealed class VipPlayTests : IDisposable
         Assert.True(Vip.ReminderPopup!.ShouldShowAt(70));
         Assert.False(Vip.ReminderPopup.ShouldShowAt(95));
 
+        // The player's avatar has no VIP mark yet.
+        Game.Map.Avatars.MapAvatar avatar = views.FindView<MainMapView>()!.mapAvatarController!.PlayerAvatar!;
+        Assert.False(avatar.IsVIPShown);
+
         // The bottom row's button opens the offer at the store's price.
         VIPButton button = Button(views);
         Assert.False(button.vipBadge!.ActiveSelf);
@@ -221,6 +225,8 @@ public sealed class VipPlayTests : IDisposable
             "the purchase opened no subscriber view");
         Assert.True(offer.IsClosing);
         Assert.True(Vip.UserIsVip);
+        // The mark comes the moment the subscription starts, under the subscriber view.
+        Assert.True(avatar.IsVIPShown);
         Assert.True(Settings.GetSettings<PublicUserSettings>()!.UserIsVip);
         Assert.True(ManagerRepository.Get<IVipManager>().IsBonusPending);
         Assert.Equal(1, Vip.GetNumberOfPendingBonuses());
@@ -250,6 +256,13 @@ public sealed class VipPlayTests : IDisposable
         button = Button(views);
         RunUntil(() => button.vipBadge!.ActiveSelf, "no badge for the waiting bonuses");
         Assert.Equal("2", button.vipBadgeCount!.text);
+        avatar = views.FindView<MainMapView>()!.mapAvatarController!.PlayerAvatar!;
+        Assert.True(avatar.IsVIPShown);
+
+        // The subscription ends (as after its last claim): the mark goes at once.
+        Vip.Reset();
+        host.RunFrames(2);
+        Assert.False(avatar.IsVIPShown);
     }
 
     [Fact]

@@ -29,6 +29,7 @@ public static class Characters
         yield return Banner();
         yield return PiggyBank();
         yield return HotStreakJug();
+        yield return HotStreakSteam();
         yield return Slingshot();
         yield return Brush();
         yield return Title();
@@ -207,6 +208,16 @@ public static class Characters
             k.Animation(name, a => a.Scale("coffee", (0, 1, previous), (0.8f, 1, level)).Tint("steam", (0, Clear), (0.8f, Color.white)));
             k.Animation(name + "_Idle", a => a.Scale("coffee", (0, 1, level), (2f, 1, level)).Move("steam", (0, 0, 0), (1f, 0, 10), (2f, 0, 0)));
         }
+        return k.Data;
+    }
+
+    /// <summary>The jug's steam alone, rising and fading, for a view that steams its jug above it; it shows the jug's own steam image.</summary>
+    public static SkeletonData HotStreakSteam()
+    {
+        var k = new SkeletonKit("HotStreakSteam", 60, 90, imagesOf: "HotStreakJug");
+        k.Bone("root").Bone("steam", "root", y: 30);
+        k.Image("steam", "steam", "steam", 60, 60, 0, 0, BlendMode.Screen);
+        k.Animation("Smoke", a => a.Tint("steam", (0, Clear), (1f, Color.white), (2f, Clear)).Move("steam", (0, 0, 0), (2f, 0, 24)));
         return k.Data;
     }
 

@@ -18,9 +18,10 @@ public sealed class SkeletonKit
 {
     private readonly string character;
 
-    public SkeletonKit(string character, float width, float height)
+    /// <param name="imagesOf">The character whose images this skeleton shows, when not its own.</param>
+    public SkeletonKit(string character, float width, float height, string? imagesOf = null)
     {
-        this.character = character.ToLowerInvariant();
+        this.character = (imagesOf ?? character).ToLowerInvariant();
         Data = new SkeletonData { Name = character, Version = "game-1", Hash = character, Width = width, Height = height, DefaultMix = 0.1f };
         Data.DefaultSkin = new Skin("default");
         Data.Skins.Add(Data.DefaultSkin);

@@ -27,6 +27,7 @@ public class ShippedSkeletonTests
             "PiggieBankIdleCoinPop", "PiggieBankFree", "PiggiebankJumping", "PiggieBankEmpty",
         },
         ["HotStreakJug"] = JugNames(),
+        ["HotStreakSteam"] = new[] { "Smoke" },
         ["Slingshot"] = new[] { "Still", "Shoot" },
         ["Brush"] = new[] { "Red", "Green", "Blue", "Yellow", "Pink" },
         ["Title"] = new[] { "animation" },

@@ -32,20 +32,37 @@ public sealed class PrivateButtonView : ButtonView { }
 /// <summary>The same again, stacked above.</summary>
 public sealed class UpperButtonView : ButtonView { }
 
+/// <summary>A view with two buttons that answer the back key, both sending "Pressed".</summary>
+public sealed class TwoCloseButtonsView : LogView
+{
+    public int Presses;
+
+    private void Pressed(UIEvent e) => Presses++;
+}
+
 public sealed class ButtonTests : ViewTestHost
 {
-    private static string ButtonViewTemplate(string type, string viewFields) =>
-        "{ \"name\": \"" + type + "\", \"components\": [ { \"type\": \"UIElement\", \"fields\": { \"mSize\": [640, 960] } }, "
-        + "{ \"type\": \"Game.Tests.UI." + type + "\", \"fields\": { " + viewFields + " } } ], \"children\": [ "
-        + "{ \"name\": \"Button\", \"position\": [0, 0, 0], \"components\": [ { \"type\": \"UIElement\", \"fields\": { \"mSize\": [200, 100] } }, "
-        + "{ \"type\": \"BoxCollider\", \"fields\": { \"size\": [200, 100, 0] } }, "
-        + "{ \"type\": \"UIButton\", \"fields\": { \"receiver\": { \"ref\": \"\" }, \"methodName\": \"Pressed\", \"clickOnEscapeKey\": true } } ] } ] }";
+    private static string ButtonViewTemplate(string type, string viewFields, int buttons = 1)
+    {
+        var children = new List<string>();
+        for (int i = 0; i < buttons; i++)
+        {
+            children.Add("{ \"name\": \"Button" + (i == 0 ? "" : i.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                + "\", \"position\": [0, " + (i * 150).ToString(System.Globalization.CultureInfo.InvariantCulture) + ", 0], \"components\": [ { \"type\": \"UIElement\", \"fields\": { \"mSize\": [200, 100] } }, "
+                + "{ \"type\": \"BoxCollider\", \"fields\": { \"size\": [200, 100, 0] } }, "
+                + "{ \"type\": \"UIButton\", \"fields\": { \"receiver\": { \"ref\": \"\" }, \"methodName\": \"Pressed\", \"clickOnEscapeKey\": true } } ] }");
+        }
+        return "{ \"name\": \"" + type + "\", \"components\": [ { \"type\": \"UIElement\", \"fields\": { \"mSize\": [640, 960] } }, "
+            + "{ \"type\": \"Game.Tests.UI." + type + "\", \"fields\": { " + viewFields + " } } ], \"children\": [ "
+            + string.Join(", ", children) + " ] }";
+    }
 
     protected override IEnumerable<ExtraFile> ExtraContent() => new[]
     {
         new ExtraFile("Views/ButtonView", ButtonViewTemplate("ButtonView", ""), "Game.Tests.UI.ButtonView"),
         new ExtraFile("Views/PrivateButtonView", ButtonViewTemplate("PrivateButtonView", "\"disableViewAnalytics\": true"), "Game.Tests.UI.PrivateButtonView"),
         new ExtraFile("Views/UpperButtonView", ButtonViewTemplate("UpperButtonView", ""), "Game.Tests.UI.UpperButtonView"),
+        new ExtraFile("Views/TwoCloseButtonsView", ButtonViewTemplate("TwoCloseButtonsView", "", buttons: 2), "Game.Tests.UI.TwoCloseButtonsView"),
     };
 
     private static readonly Vector2 Centre = new(320f, 480f);
@@ -158,6 +175,19 @@ public sealed class ButtonTests : ViewTestHost
         host.RunFrames(2);
         UICamera.EnableInput();
         Assert.Single(upper.View.Received);
+    }
+
+    [Fact]
+    public void ABackKeyPressFiresOneButtonEvenWhenTheNewestViewHasTwoThatAnswerIt()
+    {
+        var both = manager.ShowView<TwoCloseButtonsView>();
+        host.RunFrames(2);
+
+        host.Key(KeyCode.Escape, true);
+        host.Key(KeyCode.Escape, false, 1);
+        host.RunFrames(2);
+
+        Assert.Equal(1, both.View.Presses);
     }
 
     [Theory]

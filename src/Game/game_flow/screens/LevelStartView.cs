@@ -191,11 +191,6 @@ public sealed class LevelStartView : UIView
         {
             hardStickerFiber = null;
         }
-        // The back key closes the view as its close button does, and only when there is one.
-        if (!IsClosing && HasCloseButton && UIViewManager.Instance is { } views && views.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
-        {
-            DismissClicked(default);
-        }
     }
 
     private static IEnumerator HardStickerAnimation(Transform sticker)

@@ -38,6 +38,9 @@ public sealed partial class SideButtonsArea : LifecycleBroadcaster
     private readonly Fiber updateButtonsFiber = new(FiberBucket.Update);
     private UIElement? cachedAreaParentElement;
     private UIViewManager? screenEvents;
+    // The area's size the buttons were last placed for: the area takes its new size from the
+    // window's after the screen-change event, so a resize places them again once it has.
+    private Vector2 placedForSize;
 
     /// <summary>Registered buttons in table order (freed places skipped).</summary>
     public IEnumerable<ButtonData> Buttons
@@ -74,6 +77,11 @@ public sealed partial class SideButtonsArea : LifecycleBroadcaster
         screenEvents = null;
         Clear();
         base.OnDestroy();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (AreaElement is { } area && area.Size != placedForSize) UpdateAllButtonPosition();
     }
 
     /// <summary>Starts the polling loop; its first pass runs at once.</summary>
@@ -188,6 +196,7 @@ public sealed partial class SideButtonsArea : LifecycleBroadcaster
     /// <summary>Every registered button back to its resting place, in table order.</summary>
     public void UpdateAllButtonPosition()
     {
+        if (AreaElement is { } area) placedForSize = area.Size;
         for (int i = 0; i < buttonDatas.Count; i++)
         {
             ButtonData? record = buttonDatas[i];

@@ -54,6 +54,8 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
     private Action? loggedOutHandler;
     private Action? newSessionHandler;
     private Action<Engine.Scene.SceneObject>? contentClickedHandler;
+    private Action<bool>? vipStateHandler;
+    private bool vipSubscribed;
     private IFacebookSynchronizerEvents? subscribedSocial;
     private IGameSessionManager? subscribedSessions;
     private UserSettingsClientManager? subscribedSettings;
@@ -149,6 +151,7 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         }
     }
 
+    /// <summary>The subscription began or ended: the player's avatar shows or drops its VIP mark at once.</summary>
     public void OnVipStateChanged(bool isVip) => UpdatePlayerAvatar(-1);
 
     // ---- load ----
@@ -267,6 +270,12 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         {
             subscribedHardLevels.OnHardLevelsChanged += hardLevelsChangedHandler ??= UpdateDots;
         }
+        // The VIP mark on the player's avatar comes and goes with the subscription, while the map is shown.
+        if (!vipSubscribed)
+        {
+            SubscribeToVIPStateChange(vipStateHandler ??= OnVipStateChanged);
+            vipSubscribed = true;
+        }
         // Whether hard levels look hard is the downloaded configuration's to say, and a first
         // start's configuration may come after the map is shown.
         subscribedConfiguration = Registered<KorvelModules.Configuration.IConfigurationRepository>();
@@ -303,6 +312,11 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         {
             subscribedConfiguration.ConfigurationUpdated -= hardLevelsChangedHandler;
             subscribedConfiguration = null;
+        }
+        if (vipSubscribed)
+        {
+            UnsubscribeToVIPStateChange(vipStateHandler!);
+            vipSubscribed = false;
         }
         if (loginSyncSettings != null)
         {
@@ -366,6 +380,15 @@ public sealed partial class MainMapView : MapView, MapStreamer.IDataProvider
         UpdateAll();
         RefocusCamera();
     }
+
+    /// <summary>
+    /// The map is on top with nothing of its own to come: its start-up has ended, no level flow or
+    /// popup run goes on and no fade; a view a feature owes the player may show now.
+    /// </summary>
+    public bool IsFreeForAView =>
+        IsOnTop() && !IsStartupSequenceRunning && GameFlow.Current == null
+        && !(Game.Map.Popups.MapPopupManager.HasInstance && Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning)
+        && UIViewManager.Instance is { IsFading: false, AnyViewsAnimating: false };
 
     /// <summary>The top view layer shows this map or its button layer.</summary>
     private bool IsOnTop()

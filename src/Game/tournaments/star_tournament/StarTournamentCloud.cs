@@ -58,6 +58,9 @@ public sealed partial class StarTournamentCloud
 
     public bool HasSentJoinRequest => hasSentJoinRequest;
 
+    /// <summary>A join was answered and the tournament activated and saved.</summary>
+    public event Action? Joined;
+
     public StarTournamentManager Manager => manager;
 
     public string FeatureId => manager.ActivatedInstance?.Id ?? "";
@@ -144,6 +147,7 @@ public sealed partial class StarTournamentCloud
         }
         manager.GroupRewardsClaimed = 0;
         manager.Save();
+        Joined?.Invoke();
     }
 
     public IEnumerator StarTournamentJoin(string featureId, int farthestUnlockedLevel, StarTournamentUpdateResultDelegate callback)

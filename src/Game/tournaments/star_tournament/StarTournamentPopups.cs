@@ -3,6 +3,7 @@
 // reward of a replaced one. The map's popup configuration names them by class and orders them.
 using System;
 using System.Collections;
+using Fibers;
 using Game.Map.Popups;
 
 namespace KorvelModules.PuzzleGames.StarTournament;
@@ -12,8 +13,37 @@ public sealed class StarTournamentStartedPopup : MapPopupManager.IMapPopup
 {
     private readonly StarTournamentManager manager;
 
-    public StarTournamentStartedPopup(StarTournamentManager starTournamentManager) =>
+    private readonly Fiber lateJoinFiber = new() { FaultHandler = FlowFaults.ReportAs(LateStartViewFailedError) };
+
+    public StarTournamentStartedPopup(StarTournamentManager starTournamentManager)
+    {
         manager = starTournamentManager ?? throw new ArgumentNullException(nameof(starTournamentManager));
+        manager.StarTournamentCloud.Joined += OnJoined;
+    }
+
+    public const string LateStartViewFailedError = "StarTournamentLateStartViewFailed";
+
+    /// <summary>
+    /// A join answered after the map's popups had run (a slow answer, or a join sent later): the
+    /// start view comes as soon as the map is free, rather than after another level. Answered while
+    /// a popup run is going, that run (or this wait after it) shows it, once.
+    /// </summary>
+    private void OnJoined()
+    {
+        if (!lateJoinFiber.IsTerminated) return;
+        lateJoinFiber.Start(ShowWhenTheMapIsFree());
+    }
+
+    private IEnumerator ShowWhenTheMapIsFree()
+    {
+        while (true)
+        {
+            if (manager.CustomInstanceData is not { } data || !IsStartViewDue(data)) yield break;
+            if (Game.UI.Views.UIViewManager.Instance?.FindView<Game.Map.Views.MainMapView>() is { IsFreeForAView: true }) break;
+            yield return null;
+        }
+        yield return ShowPopup();
+    }
 
     public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
     {

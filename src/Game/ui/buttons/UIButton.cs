@@ -155,7 +155,11 @@ public sealed class UIButton : Component
         if (clickOnEscapeKey)
         {
             var manager = UIViewManager.Instance;
-            if (manager != null && manager.IsEscapeKeyDownAndAvailable(SceneObject.Layer)) FireEvent();
+            if (manager != null && manager.IsEscapeKeyDownAndAvailable(SceneObject.Layer))
+            {
+                manager.UseEscapeKey();
+                FireEvent();
+            }
         }
         if (clickType != ClickType.Hold || !isPressed || !isOnButton) return;
         float rate = pressSpeedCurve.length > 0 ? pressSpeedCurve.Evaluate(Time.Now - pressTimeStamp) : 0f;

@@ -272,16 +272,27 @@ public sealed partial class UIViewManager : Component, IUIViewManager, IViewPres
     }
 
     /// <summary>
-    /// The back-key rule: true when input is not locked, the back key went down this frame, and the UI
-    /// camera that serves <paramref name="layer"/> is that of the last layer of the stack. Views ask it
-    /// each frame with the layer of one of their objects, so only the newest view reacts.
+    /// The back-key rule: true when input is not locked, the back key went down this frame, nothing
+    /// has used it yet this frame (<see cref="UseEscapeKey"/>), and the UI camera that serves
+    /// <paramref name="layer"/> is that of the last layer of the stack. Views ask it each frame with
+    /// the layer of one of their objects, so only the newest view reacts.
     /// </summary>
     public bool IsEscapeKeyDownAndAvailable(int layer)
     {
         if (UICamera.InputDisabled || !Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Escape)) return false;
+        if (escapeUsedInFrame == Engine.Timing.Time.FrameCount) return false;
         var top = FindTopMostCameraWithViews();
         return top != null && ReferenceEquals(UICamera.FindCameraForLayer(layer), top);
     }
+
+    private int escapeUsedInFrame = -1;
+
+    /// <summary>
+    /// The back key of this frame has done its work: a close button that fired on it says so, so that
+    /// a view that leaves the stack at once (one without a closing animation) does not hand the same
+    /// press to the view below it, and a view with two close buttons closes once.
+    /// </summary>
+    public void UseEscapeKey() => escapeUsedInFrame = Engine.Timing.Time.FrameCount;
 
     internal void RaiseViewWillAppear(IUIView view) => ViewWillAppear(view);
     internal void RaiseViewWillDisappear(IUIView view) => ViewWillDisappear(view);
