@@ -12,7 +12,7 @@ namespace Desktop;
 /// level's fault handling on screen), <c>--title</c> (a new player starts at the title, not in the story),
 /// <c>--configuration FILE</c> (a configuration file taken in as a download), <c>--frames N</c> (quit after N frames) and <c>--screenshot PATH</c> (write the
 /// last frame as a PNG; with no frame count the program quits after one second of frames),
-/// <c>--offline</c> (no game service) and <c>--service-content DIR</c> (the embedded service's live files). The
+/// <c>--developer</c> (the developer keys), <c>--offline</c> (no game service) and <c>--service-content DIR</c> (the embedded service's live files). The
 /// Graph address (<c>--graph-url</c>) is read elsewhere too. The
 /// build environment's and the developer log's switches are read elsewhere and passed over here.
 /// </summary>
@@ -80,6 +80,12 @@ public sealed class DesktopOptions
     /// <summary>The variable that, set to 1 or true, plays offline as <c>--offline</c> does.</summary>
     public const string OfflineVariable = "GAME_OFFLINE";
 
+    /// <summary><c>--developer</c> (or <c>GAME_DEVELOPER=1</c>): the developer keys (F9's developer view, F3's overlay) in a development build; a player's start has none.</summary>
+    public bool Developer { get; private set; }
+
+    /// <summary>The variable that, set to 1 or true, turns the developer keys on as <c>--developer</c> does.</summary>
+    public const string DeveloperVariable = "GAME_DEVELOPER";
+
     /// <summary>Reads the arguments; a bad one fails with a message that says how to use them.</summary>
     public static DesktopOptions Parse(string[] args) => Parse(args, static _ => null);
 
@@ -90,6 +96,8 @@ public sealed class DesktopOptions
         var o = new DesktopOptions();
         string? offline = environment(OfflineVariable)?.Trim();
         o.Offline = offline == "1" || string.Equals(offline, "true", StringComparison.OrdinalIgnoreCase);
+        string? developer = environment(DeveloperVariable)?.Trim();
+        o.Developer = developer == "1" || string.Equals(developer, "true", StringComparison.OrdinalIgnoreCase);
         bool cloudUrl = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -168,6 +176,9 @@ public sealed class DesktopOptions
                 case "--stand-in-proof":
                     o.StandInProofFile = Value(args, ref i, a);
                     break;
+                case "--developer":
+                    o.Developer = true;
+                    break;
                 case "--offline":
                     o.Offline = true;
                     break;
@@ -197,7 +208,7 @@ public sealed class DesktopOptions
         return o;
     }
 
-    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title | --map] [--fault-in-move] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--ad-server-url URL] [--graph-url URL] [--stand-in-proof FILE] [--log[=LEVEL]]";
+    public const string Usage = "Usage: Desktop [--scene NAME | --level N [--play] [--level-file PATH] | --bots FROM-TO | --soak N | --title | --map] [--fault-in-move] [--developer] [--configuration FILE] [--frames N] [--screenshot PATH] [--environment NAME] [--offline | --cloud-url URL | --service-content DIR] [--backup-url URL] [--ad-server-url URL] [--graph-url URL] [--stand-in-proof FILE] [--log[=LEVEL]]";
 
     private static string Value(string[] args, ref int i, string option)
     {

@@ -45,16 +45,28 @@ public static class DesktopPreflight
     }
 
     /// <summary>Runs every check before the window; answers 0, or the exit code after writing the reason to <paramref name="error"/>.</summary>
-    public static int Run(DesktopOptions options, string company, string product, TextWriter error, out Folders? folders) =>
-        Run(options, () => UserDataPaths.PersistentDataPath(company, product), () => UserDataPaths.TemporaryCachePath(company, product),
+    public static int Run(DesktopOptions options, string company, string product, TextWriter error, out Folders? folders)
+    {
+        ArgumentNullException.ThrowIfNull(error);
+        // A HOME that is not there is said, with where the files go instead.
+        string? note = UserDataPaths.HomeFallbackNote();
+        if (note != null) error.WriteLine(note);
+        return Run(options, () => UserDataPaths.PersistentDataPath(company, product), () => UserDataPaths.TemporaryCachePath(company, product),
             () => WindowHost.FindDisplayProblem(Environment.GetEnvironmentVariable), error, out folders);
+    }
 
     /// <param name="dataFolder">Finds the save folder (it may refuse, as <see cref="UserDataPaths"/> does).</param>
     /// <param name="cacheFolder">Finds the cache folder, the same way.</param>
     /// <param name="displayProblem">Why no window can open, or null.</param>
     public static int Run(DesktopOptions options, Func<string> dataFolder, Func<string> cacheFolder, Func<string?> displayProblem,
-        TextWriter error, out Folders? folders)
+        TextWriter error, out Folders? folders) =>
+        Run(options, dataFolder, cacheFolder, displayProblem, error, out folders, DataFolderLock.Acquire);
+
+    /// <param name="hold">Locks the save folder (a test puts a failing one in its place).</param>
+    public static int Run(DesktopOptions options, Func<string> dataFolder, Func<string> cacheFolder, Func<string?> displayProblem,
+        TextWriter error, out Folders? folders, Func<string, DataFolderLock> hold)
     {
+        ArgumentNullException.ThrowIfNull(hold);
         ArgumentNullException.ThrowIfNull(dataFolder);
         ArgumentNullException.ThrowIfNull(cacheFolder);
         ArgumentNullException.ThrowIfNull(displayProblem);
@@ -66,16 +78,17 @@ public static class DesktopPreflight
             error.WriteLine(problem);
             return ExitCode;
         }
-        DataFolderLock? hold = null;
+        DataFolderLock? held = null;
         string preferencesPath;
         string cachePath;
         try
         {
-            hold = HoldSaveFolder(dataFolder(), out preferencesPath);
+            held = hold(dataFolder());
+            preferencesPath = Path.Combine(held.Folder, PreferenceStore.FileName);
         }
         catch (Exception e) when (e is UserDataPathException or IOException or UnauthorizedAccessException)
         {
-            error.WriteLine(e is UserDataPathException or DataFolderInUseException ? e.Message : "The save folder cannot be used: " + e.Message);
+            error.WriteLine(e is UserDataPathException or DataFolderInUseException or DataFolderNotWritableException ? e.Message : "The save folder cannot be used: " + e.Message);
             return ExitCode;
         }
         try
@@ -87,18 +100,18 @@ public static class DesktopPreflight
         }
         catch (Exception e) when (e is UserDataPathException or IOException or UnauthorizedAccessException)
         {
-            hold.Dispose();
+            held.Dispose();
             error.WriteLine(e is UserDataPathException ? e.Message : "The cache folder cannot be used: " + e.Message);
             return ExitCode;
         }
         problem = displayProblem();
         if (problem != null)
         {
-            hold.Dispose();
+            held.Dispose();
             error.WriteLine(problem);
             return ExitCode;
         }
-        folders = new Folders(hold, preferencesPath, cachePath);
+        folders = new Folders(held, preferencesPath, cachePath);
         return 0;
     }
 }

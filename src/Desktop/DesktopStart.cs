@@ -38,6 +38,10 @@ public static class DesktopStart
     public static Boot Open(EngineHost host, DesktopOptions options)
     {
         if (options.FaultInMove) Game.Developer.MoveFaults.Install();
+        // The developer keys only when asked for: a player's start has no cheats.
+        KorvelModules.DeveloperTools.DeveloperKeys.Asked = options.Developer;
+        // A page the game could not open is said to the player, not left as a tap that did nothing.
+        URLHelper.CannotOpen = Game.UI.Dialogs.CannotOpenPageBox.Show;
         // A configuration file named on the command line is taken in at boot as a download is.
         Game.Developer.Configuration.DownloadedConfigurationFile.Path = ResolveConfigurationFile(options.ConfigurationFile);
         if (options.Scene == null && options.Level <= 0 && !options.RunsBots)

@@ -54,7 +54,7 @@ public sealed class BotFlowPlayTests : IDisposable
     }
 
     // Level 4's win opens level 5, where the line blaster unlocks: the map's popups after the win
-    // give its gift, and level 5's win (a second popup run) does not give it again.
+    // give its gift, and the map's start-up after level 5's win (a second popup run) does not give it again.
     [Fact]
     public void TheBotsPastABoosterUnlockLevelLeaveItsGiftInTheInventoryOnce()
     {
@@ -78,10 +78,94 @@ public sealed class BotFlowPlayTests : IDisposable
         Assert.True(boosters.WasUnlockGiftGiven(lineBlaster));
         Assert.Single(KorvelModules.Foundation.ManagerRepository.Get<Korvel.UserSettingsClientManager>()
             .GetSettings<BoosterManager.PersistableState>()!.UnlockGiftsGiven, id => id == BoosterManager.ItemId(lineBlaster));
-        // Level 5's win opened level 6: its booster's gift came with the second run.
+        // Level 5's win, the last, opened level 6: its booster's gift comes with the map's own
+        // start-up, which runs for the player once the flow is over (each popup answered here).
+        var views = Game.UI.Views.UIViewManager.Instance!;
+        host.RunUntil(() =>
+        {
+            var map = views.FindView<Game.Map.Views.MainMapView>();
+            if (map == null) return false;
+            BotFlow.AnswerPopup(views, map);
+            return map.startupSequenceWasShown;
+        }, 6000);
         Game.Mechanics.Boosters.BoosterType atSix = global::Database.ProgressDatabase.GetBoosterUnlockingAt(6);
         if (atSix != Game.Mechanics.Boosters.BoosterType.None) Assert.True(boosters.WasUnlockGiftGiven(atSix));
+        Assert.Single(KorvelModules.Foundation.ManagerRepository.Get<Korvel.UserSettingsClientManager>()
+            .GetSettings<BoosterManager.PersistableState>()!.UnlockGiftsGiven, id => id == BoosterManager.ItemId(lineBlaster));
     }
+
+    // The run ends as a player's last level ends: a won one's result closed, a lost one's offer
+    // refused (so the level's failure is reported); then the map at the normal game speed, with its
+    // button layer and its own start-up (placements, popups) once the flow is over, the map's load
+    // sample begun where it ends, and a level opened by hand afterwards has its booster bar in place.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterTheBotsTheMapIsThePlayersAtNormalSpeedWhetherTheLastLevelWasWonOrLost(bool lastLost)
+    {
+        var warnings = new System.Collections.Generic.List<string>();
+        Action<Engine.Diagnostics.EngineLogLevel, string> note = (level, text) =>
+        {
+            if (level == Engine.Diagnostics.EngineLogLevel.Warning) lock (warnings) warnings.Add(text);
+        };
+        Engine.Diagnostics.EngineLog.Message += note;
+        try
+        {
+            // The service's configuration turns the live profiler on, whose map sample is the one checked.
+            Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--bots", "1-3", "--configuration", "content/Service/configuration.json" }));
+            BotFlow? flow = null;
+            host.RunUntil(() => (flow ??= GameFlow.Current as BotFlow) != null, 2000);
+            Assert.NotNull(flow);
+            var events = new System.Collections.Generic.List<string>();
+            boot.GetBuildResult<KorvelModules.Analytics.Interfaces.IAnalytics>().EventLogged += (name, _, _) =>
+            {
+                if (name.StartsWith("level", StringComparison.Ordinal)) events.Add(name);
+            };
+            Engine.Mathematics.Vector3? barAtStart = null;
+            flow!.PlayStarted = game =>
+            {
+                barAtStart ??= UIViewManagerBar();
+                // The last level left with one move: the bot runs out of moves.
+                if (lastLost && game.Session!.HumanNumber == 3)
+                    while (game.Session.MovesLeft > 1) game.Session.UseMove();
+            };
+            host.RunUntil(() => GameFlow.Current != flow, 80_000);
+            foreach (string message in flow.Messages) output.WriteLine(message);
+
+            Assert.Equal(3, flow.Results.Count);
+            Assert.Equal(lastLost ? Game.Levels.Sessions.LevelSession.LevelSessionState.NoMoreMoves : Game.Levels.Sessions.LevelSession.LevelSessionState.Completed,
+                flow.Results[2].finalState);
+            Assert.Equal(lastLost ? 1 : 0, events.FindAll(e => e == "levelFailed").Count);
+            Assert.Equal(lastLost ? 1 : 0, events.FindAll(e => e == "levelOutOfMoves").Count);
+            Assert.Empty(flow.Messages.FindAll(m => m.Contains("did not", StringComparison.Ordinal)));
+            Assert.Equal(1f, Engine.Timing.Time.TimeScale);
+
+            var views = Game.UI.Views.UIViewManager.Instance!;
+            host.RunUntil(() => views.FindView<Game.Map.Views.MainMapView>() is { startupSequenceWasShown: true } || views.FindView<Game.UI.Dialogs.MessageBoxView>() != null, 6000);
+            var map = views.FindView<Game.Map.Views.MainMapView>();
+            Assert.NotNull(map);
+            Assert.True(map!.startupSequenceWasShown, "the map's start-up did not run to its end (views: " + BootedGame.Shown() + ")");
+            var buttons = views.FindView<Game.Map.Buttons.MapButtonsView>();
+            Assert.NotNull(buttons);
+            Assert.True(buttons!.GetBottomButton<Game.Map.Buttons.EventsButton>() is { } events2 && events2.SceneObject.ActiveInHierarchy);
+            Assert.Null(views.FindView<GameView>());
+            lock (warnings) Assert.DoesNotContain(warnings, w => w.Contains("BeginSample/EndSample mismatch", StringComparison.Ordinal));
+
+            // A level by hand afterwards: its booster bar stands where the first level's stood.
+            GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(lastLost ? 3 : 4));
+            host.RunUntil(() => views.FindView<LevelStartView>() is { IsClosing: false } && !views.IsFading && !views.AnyViewsAnimating, 1200);
+            GameView level = LevelPlay.StartLevel(host, views, views.FindView<LevelStartView>()!);
+            Assert.True(level.bottomBarPortrait!.ActiveInHierarchy);
+            Assert.Equal(barAtStart, level.bottomBarPortrait.Transform.LocalPosition);
+        }
+        finally
+        {
+            Engine.Diagnostics.EngineLog.Message -= note;
+        }
+    }
+
+    private static Engine.Mathematics.Vector3? UIViewManagerBar() =>
+        Game.UI.Views.UIViewManager.Instance?.FindView<GameView>()?.bottomBarPortrait?.Transform.LocalPosition;
 
     // Sixty levels played by the bots through the game's screens: what each level leaves behind is
     // let go by the next one, so the managed heap after the tenth level stays within a few MB

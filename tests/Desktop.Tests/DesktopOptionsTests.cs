@@ -117,6 +117,21 @@ public class DesktopServiceOptionsTests
         Assert.Equal(offline, o.Offline);
     }
 
+    // A player's start has no developer keys; the switch or the variable asks for them.
+    [Theory]
+    [InlineData(new string[0], null, false)]
+    [InlineData(new[] { "--map" }, null, false)]
+    [InlineData(new[] { "--developer" }, null, true)]
+    [InlineData(new string[0], "1", true)]
+    [InlineData(new string[0], "TRUE", true)]
+    [InlineData(new string[0], "0", false)]
+    [InlineData(new string[0], "yes", false)]
+    public void TheDeveloperKeysComeOnlyFromTheSwitchOrTheEnvironment(string[] args, string? variable, bool developer)
+    {
+        var o = DesktopOptions.Parse(args, name => name == DesktopOptions.DeveloperVariable ? variable : null);
+        Assert.Equal(developer, o.Developer);
+    }
+
     [Theory]
     [InlineData(new string[0], null, false)]
     [InlineData(new[] { "--offline" }, null, true)]

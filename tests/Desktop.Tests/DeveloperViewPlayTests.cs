@@ -17,8 +17,9 @@ namespace Desktop.Tests;
 
 /// <summary>
 /// The developer view as a developer meets it on the headless host against the game's own service:
-/// F9 on the map opens it, Give boosters adds one of each, Download all bundles lists every bundle
-/// the map needs (the service offers none) and then the summary; a production build has no key.
+/// with the developer switch F9 on the map opens it, Give boosters adds one of each, Download all
+/// bundles lists every bundle the map needs (the service offers none) and then the summary; a
+/// player's start and a production build have no key.
 /// </summary>
 [Collection("Sample scene")]
 public sealed class DeveloperViewPlayTests : IDisposable
@@ -49,9 +50,9 @@ public sealed class DeveloperViewPlayTests : IDisposable
 
     private void RunUntil(Func<bool> condition, string what, double seconds = 60) => BootedGame.RunUntil(host!, condition, what, seconds);
 
-    private UIViewManager OpenMap()
+    private UIViewManager OpenMap(bool developer = true)
     {
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--map" }));
+        DesktopStart.Open(host, DesktopOptions.Parse(developer ? new[] { "--map", "--developer" } : new[] { "--map" }));
         RunUntil(() => UIViewManager.Instance?.FindView<MainMapView>() != null, "the map did not open");
         UIViewManager views = UIViewManager.Instance!;
         RunUntil(() => !views.IsFading && !views.AnyViewsAnimating && views.FindView<Game.Map.Buttons.MapButtonsView>() != null, "the map did not settle");
@@ -152,11 +153,15 @@ public sealed class DeveloperViewPlayTests : IDisposable
         Assert.Equal("", overlay.ShownText);
     }
 
-    [Fact]
-    public void AProductionBuildHasNeitherDeveloperKey()
+    // A player's start (no developer switch) and a production build, even with the switch, have
+    // neither key, nor the cheats behind them.
+    [Theory]
+    [InlineData(false, BuildEnvironment.Development)]
+    [InlineData(true, BuildEnvironment.Production)]
+    public void WithoutTheSwitchOrInProductionThereIsNeitherDeveloperKey(bool developer, BuildEnvironment environment)
     {
-        DeveloperKeys.Environment = static () => BuildEnvironment.Production;
-        UIViewManager views = OpenMap();
+        DeveloperKeys.Environment = () => environment;
+        UIViewManager views = OpenMap(developer);
         PressF9();
         Press(KeyCode.F3);
         host.RunFrames(30);

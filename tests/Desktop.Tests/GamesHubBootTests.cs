@@ -159,6 +159,102 @@ public sealed class GamesHubBootTests : IDisposable
         Assert.Empty(opened.Urls);
     }
 
+    /// <summary>The cached hub icon files, by name.</summary>
+    private string[] IconFiles()
+    {
+        List<IHubGame> games = Retriever().GetAllCachedHubGames();
+        Assert.NotEmpty(games);
+        string folder = Path.GetDirectoryName(((HubGame)games[0]).IconPath)!;
+        string[] files = Array.ConvertAll(Directory.GetFiles(folder), f => Path.GetFileName(f)!);
+        Array.Sort(files, StringComparer.Ordinal);
+        return files;
+    }
+
+    // The embedded service listens on a new port each run, so the icons' addresses change: the
+    // second start finds them cached (the button shows), fetches nothing again and leaves the same files.
+    [Fact]
+    public void TwoStartsOnDifferentPortsLeaveTheSameIconFiles()
+    {
+        string scenario = BootedGame.Scenario("games-hub");
+        string[] first;
+        string firstBase;
+        using (EmbeddedGameService service = StartService(scenario))
+        {
+            StartToMap(service);
+            Until(() => !Retriever().IsBusy && Retriever().GetAllCachedHubGames().Count == 3, "The icons did not come.");
+            first = IconFiles();
+            firstBase = service.BaseUrl!;
+            host!.Dispose();
+            host = null;
+        }
+        // The first service's addresses go with it, as they do when the program ends.
+        CloudUrlSetting.Reset();
+        AdServerUrlSetting.Reset();
+        using EmbeddedGameService again = StartService(scenario);
+        Assert.NotEqual(firstBase, again.BaseUrl);
+        StartToMap(again);
+        Until(() => !Retriever().IsBusy && Retriever().GetGeneralData().HubGames[0].IconUrl!.StartsWith(again.BaseUrl!, StringComparison.Ordinal),
+            "The second start's record did not come.");
+        host!.RunFrames(70);
+        Assert.Equal(3, first.Length);
+        Assert.Equal(first, IconFiles());
+        Assert.True(HubButton()!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(3, HubButton()!.IconGrid!.Icons.Count);
+    }
+
+    // One game's icon is not a picture: that game is left out (its bad file deleted, so the next
+    // start fetches it again), the others show on the button and in the panel, and the icons'
+    // textures go with their grid.
+    [Fact]
+    public void AGameWhoseIconIsNotAPictureIsLeftOutAndTheOthersShow()
+    {
+        string scenario = Path.Combine(save, "scenario");
+        BootedGame.CopyScenario("games-hub", scenario);
+        string promo = Path.Combine(scenario, "crosspromo.json");
+        File.WriteAllText(promo, File.ReadAllText(promo).Replace("/files/hub/bubble-bay.png", "/files/helpdesk/player-guide.pdf", StringComparison.Ordinal));
+        using EmbeddedGameService service = StartService(scenario);
+        StartToMap(service);
+        Until(() => !Retriever().IsBusy && Retriever().GetAllCachedHubGames().Count == 3, "The icons did not come.");
+
+        var log = new Warnings();
+        KorvelModules.KorvelLogger.Log.AddTransport(log);
+        List<string> warnings = log.Lines;
+        try
+        {
+            StartToMap(service);
+            KorvelHubMapButton button = HubButton()!;
+            host!.RunFrames(70);
+            Assert.True(button.SceneObject.ActiveInHierarchy);
+            Assert.Equal(new[] { "Garden Tales", "Cookie Quest" }, new List<IHubGame>(button.HubGames).ConvertAll(g => g.GetGameTitle()));
+            Assert.Equal(2, button.IconGrid!.Icons.Count);
+            lock (warnings) Assert.Contains(warnings, w => w.Contains("leaves out \"Bubble Bay\"", StringComparison.Ordinal));
+
+            Click(button.SceneObject);
+            Until(() => Views.FindView<KorvelHubView>() is { } v && !v.IsAnimatingPivot && !Views.AnyViewsAnimating, "The hub's panel did not open.");
+            Assert.Equal(new[] { "Garden Tales", "Cookie Quest" }, Views.FindView<KorvelHubView>()!.GameButtons.ConvertAll(b => b.titleLabel!.text));
+
+            var textures = new List<Engine.Rendering.Texture2D>(button.IconGrid.Textures);
+            Assert.Equal(2, textures.Count);
+            Engine.Scene.SceneObject.Destroy(button.IconGrid.SceneObject);
+            host.RunFrames(2);
+            Assert.All(textures, t => Assert.False(t.IsAlive));
+        }
+        finally
+        {
+            KorvelModules.KorvelLogger.Log.RemoveTransport(log);
+        }
+    }
+
+    private sealed class Warnings : KorvelModules.KorvelLogging.ITransport
+    {
+        public readonly List<string> Lines = new();
+
+        public void Log(KorvelModules.KorvelLogging.Level level, string category, string message, object? context)
+        {
+            if (level == KorvelModules.KorvelLogging.Level.Warning) lock (Lines) Lines.Add(message);
+        }
+    }
+
     [Fact]
     public void WithoutHubGamesTheButtonStaysHidden()
     {

@@ -111,6 +111,19 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         Assert.Equal("Ada", ManagerRepository.Get<UserSupportSystem>().user.Name);
         Assert.Equal(new[] { "greeting", "user", "support" }, Kinds(conversation));
         Assert.Contains("I lost my coins", conversation.Entries[1].GetComponent<MessageRenderer>()!.messageLabel!.text, StringComparison.Ordinal);
+        // Accepted by the service: the field is empty again.
+        Assert.Equal("", conversation.KeyboardText);
+        Assert.Equal("", conversation.replyLabel!.text);
+
+        // A reply typed past the keyboard's 500 characters is cut there, and the view says so.
+        conversation.OnReply(default);
+        host.Type(new string('a', 510));
+        host.RunFrames(2);
+        Assert.Equal(500, conversation.KeyboardText.Length);
+        Assert.True(conversation.ReachesLimit);
+        Assert.EndsWith(ConversationView.LimitNote(500), conversation.replyLabel.text, StringComparison.Ordinal);
+        conversation.HideKeyboard();
+        host.RunFrames(2);
 
         // Closed, back on the map; ten seconds later the game returns to the foreground: the badge shows the answer.
         conversation.DismissClicked(default);

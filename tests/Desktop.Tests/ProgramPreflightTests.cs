@@ -223,6 +223,24 @@ public sealed class ProgramPreflightTests : IDisposable
         Assert.Contains("given twice", errors);
     }
 
+    // A save folder on a read-only file system: the start says it cannot be written, where, and
+    // what to do, not that another game is running.
+    [Fact]
+    public void AReadOnlySaveFolderIsSaidAsSuchNotAsAnotherGame()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var output = new StringWriter();
+        string data = Path.Combine(home, "data", "A", "B");
+        int code = DesktopPreflight.Run(DesktopOptions.Parse(Array.Empty<string>()), () => data, () => Path.Combine(home, "cache"), () => null,
+            output, out var folders, folder => DataFolderLock.Acquire(folder, (_, _) => throw new IOException("Read-only file system", 30)));
+        Assert.Equal(DesktopPreflight.ExitCode, code);
+        Assert.Null(folders);
+        string errors = output.ToString();
+        Assert.Contains("The saved data in " + data + " cannot be written (Read-only file system)", errors);
+        Assert.Contains("XDG_DATA_HOME or HOME", errors);
+        Assert.DoesNotContain("already running", errors);
+    }
+
     [Fact]
     public void ASecondGameOnTheSameSaveSaysItIsAlreadyRunning()
     {

@@ -397,4 +397,35 @@ public sealed class SurveyPlayTests : IDisposable
         Assert.Empty(Taken());
         Assert.Null(Views.FindView<SurveyRewardView>());
     }
+
+    // The bots stand in for a player who is not there: level 3's win, mid-run, takes up the
+    // scenario's survey, which they leave unanswered; after a restart the player meets it.
+    [Fact]
+    public void TheBotsLeaveTheScenariosSurveyForThePlayerAfterARestart()
+    {
+        service = BootedGame.StartService(save, ScenarioFolder);
+        host = BootedGame.NewHost(save);
+        service.Watch(host);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--bots", "1-4" }));
+        Game.Developer.Bots.BotFlow? flow = null;
+        RunUntil(() => (flow ??= GameFlow.Current as Game.Developer.Bots.BotFlow) != null, "no bot flow");
+        RunUntil(() => GameFlow.Current != flow, "the bots did not end", 240);
+        Assert.Equal(4, flow!.Results.Count);
+        Assert.Null(Views.FindView<SurveyIntroView>());
+        Assert.False(Features.IsFeatureDeactivated("survey-scenario"), "the bots ended the survey");
+        host.Dispose();
+        GameReset.All();
+
+        host = BootedGame.NewHost(save);
+        service.Watch(host);
+        BootedGame.OpenToMapSynchronized(host, synchronized => RunUntil(synchronized, "the first synchronisation did not end"));
+        RunUntil(() =>
+        {
+            if (Views.FindView<SurveyIntroView>() is { IsClosing: false }) return true;
+            if (!Views.AnyViewsAnimating && !Views.IsFading && Views.GetAtIndex(Views.StackCount - 1) is UIView top
+                && top is not (MainMapView or MapButtonsView or CurrencyOverlay or LevelStartView) && !top.IsClosing && top.GetType().Name != "LivesOverlay") top.Close(0);
+            return false;
+        }, "no survey intro after the restart", 90);
+        Assert.StartsWith("Got a minute?", Views.FindView<SurveyIntroView>()!.QuestionText);
+    }
 }

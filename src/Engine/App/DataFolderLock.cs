@@ -32,26 +32,37 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>Locks <paramref name="folder"/> for this process.</summary>
     /// <exception cref="DataFolderInUseException">The folder is held already; the message names it.</exception>
-    /// <exception cref="IOException">The folder or its lock file cannot be made.</exception>
-    /// <exception cref="UnauthorizedAccessException">The folder may not be written.</exception>
-    public static DataFolderLock Acquire(string folder)
+    /// <exception cref="DataFolderNotWritableException">The folder or its lock file cannot be made or written (a read-only file system, no permission).</exception>
+    /// <exception cref="IOException">The folder or its lock file cannot be made for another reason.</exception>
+    public static DataFolderLock Acquire(string folder) => Acquire(folder, static (path, options) => new FileStream(path, options));
+
+    /// <summary>As <see cref="Acquire(string)"/>, the lock file opened by <paramref name="open"/> (a test puts an error in its place).</summary>
+    public static DataFolderLock Acquire(string folder, Func<string, FileStreamOptions, FileStream> open)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(open);
         string full = Path.GetFullPath(folder);
-        PrivateFiles.CreateFolder(full);
         string path = Path.Combine(full, FileName);
         FileStream stream;
         try
         {
+            PrivateFiles.CreateFolder(full);
             // On Unix the runtime backs FileShare.None with an advisory whole-file lock, held
             // until the stream closes; a second open with FileShare.None fails at once.
             var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivateFiles.FileMode;
-            stream = new FileStream(path, options);
+            stream = open(path, options);
         }
-        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             throw new DataFolderInUseException(full, e);
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException
+            || (e is IOException && e is not FileNotFoundException and not DirectoryNotFoundException and not PathTooLongException))
+        {
+            // Only a lock held by another game means another game: a read-only file system, a full
+            // disk or a folder without permission is said as what it is.
+            throw new DataFolderNotWritableException(full, e);
         }
         try
         {
@@ -73,6 +84,38 @@ public sealed class DataFolderLock : IDisposable
         stream?.Dispose();
         stream = null;
     }
+
+    // The codes of a lock that another holder has: EWOULDBLOCK/EAGAIN on Linux (11) and on macOS
+    // (35), the sharing and lock violations on Windows. Any other failure is not a second game.
+    private const int LinuxWouldBlock = 11, MacWouldBlock = 35;
+    private const int WindowsSharingViolation = unchecked((int)0x80070020), WindowsLockViolation = unchecked((int)0x80070021);
+
+    /// <summary>Whether the failed open of the lock file means another holder has it.</summary>
+    public static bool IsHeldElsewhere(IOException e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (e is FileNotFoundException or DirectoryNotFoundException or PathTooLongException) return false;
+        int code = e.HResult;
+        if (OperatingSystem.IsWindows()) return code == WindowsSharingViolation || code == WindowsLockViolation;
+        return code == (OperatingSystem.IsMacOS() ? MacWouldBlock : LinuxWouldBlock);
+    }
+}
+
+/// <summary>
+/// The data folder cannot be written: a read-only file system, a full disk or no permission. The
+/// message names the folder, the reason and what to do.
+/// </summary>
+public sealed class DataFolderNotWritableException : IOException
+{
+    public DataFolderNotWritableException(string folder, Exception inner)
+        : base("The saved data in " + folder + " cannot be written (" + inner.Message.TrimEnd('.') + "). Make that folder writable"
+            + " (a file system mounted read-write, the folder owned by you), or start the game with XDG_DATA_HOME or HOME"
+            + " naming a folder you may write to.", inner)
+    {
+        Folder = folder;
+    }
+
+    public string Folder { get; }
 }
 
 /// <summary>Another running game holds the data folder.</summary>

@@ -38,6 +38,27 @@ public static class UserDataPaths
         return Path.Combine(root, CheckedName(company, nameof(company)), CheckedName(product, nameof(product)));
     }
 
+    /// <summary>
+    /// What a start should say when the save does not go where HOME points: HOME is unset, relative
+    /// or gone and the folders fall back to the account's home; null when HOME is used (or no home
+    /// is needed at all).
+    /// </summary>
+    public static string? HomeFallbackNote() => HomeFallbackNote(PathEnvironment.Current);
+
+    internal static string? HomeFallbackNote(PathEnvironment env)
+    {
+        if (!env.IsLinux || Usable(env, env.Home)) return null;
+        string? data = env.GetVariable("XDG_DATA_HOME"), cache = env.GetVariable("XDG_CACHE_HOME");
+        if (!string.IsNullOrEmpty(data) && Path.IsPathRooted(data) && !string.IsNullOrEmpty(cache) && Path.IsPathRooted(cache)) return null;
+        string? account = env.AccountHome();
+        if (account == null || !Usable(env, account)) return null;
+        return "The home folder is " + DescribeHome(env) + "; the game keeps its files under the account's home \"" + account
+            + "\" instead. Set HOME to an existing folder to keep them elsewhere.";
+    }
+
+    private static string DescribeHome(PathEnvironment env) => string.IsNullOrEmpty(env.Home) ? "not set" : "\"" + env.Home + "\""
+        + (Path.IsPathFullyQualified(env.Home) ? ", which does not exist" : ", which is not an absolute path");
+
     // The XDG rules ignore a relative value: it would resolve against whatever folder the game
     // happened to be started from.
     private static string XdgFolder(PathEnvironment env, string variable, string underHome, string what)
@@ -57,8 +78,7 @@ public static class UserDataPaths
         string? account = env.AccountHome();
         if (account != null && Usable(env, account))
             return account;
-        string given = string.IsNullOrEmpty(env.Home) ? "not set" : "\"" + env.Home + "\""
-            + (Path.IsPathFullyQualified(env.Home) ? ", which does not exist" : ", which is not an absolute path");
+        string given = DescribeHome(env);
         throw new UserDataPathException("The game has no folder for its " + what + ": the home folder is " + given
             + (account == null ? "" : ", and the account's home \"" + account + "\" is not usable either")
             + ". Set HOME to an existing folder, or " + variable + " to an absolute path.");

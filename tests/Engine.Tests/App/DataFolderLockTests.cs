@@ -28,6 +28,35 @@ public sealed class DataFolderLockTests
         Assert.Equal(3, new PreferenceStore(Path.Combine(save, PreferenceStore.FileName)).GetInt("wins"));
     }
 
+    // Only a lock another holder has means another game: a read-only file system, a full disk or
+    // a folder without permission is said as what it is, with the folder and what to do.
+    [Theory]
+    [InlineData(30, "Read-only file system", false)]
+    [InlineData(28, "No space left on device", false)]
+    [InlineData(-1, "Access to the path is denied", false)]
+    [InlineData(11, "The process cannot access the file because it is being used by another process", true)]
+    public void Only_a_lock_held_elsewhere_counts_as_another_game(int code, string reason, bool held)
+    {
+        if (System.OperatingSystem.IsWindows() || System.OperatingSystem.IsMacOS()) return;
+        using var folder = new TempFolder();
+        string save = Path.Combine(folder.Path, "Acme", "Puzzle");
+        System.Exception error = code < 0 ? new System.UnauthorizedAccessException(reason) : new IOException(reason, code);
+
+        var thrown = Assert.ThrowsAny<IOException>(() => DataFolderLock.Acquire(save, (_, _) => throw error));
+
+        if (held)
+        {
+            Assert.IsType<DataFolderInUseException>(thrown);
+            return;
+        }
+        var refused = Assert.IsType<DataFolderNotWritableException>(thrown);
+        Assert.Equal(save, refused.Folder);
+        Assert.Contains("cannot be written (" + reason + ")", refused.Message);
+        Assert.Contains(save, refused.Message);
+        Assert.Contains("HOME", refused.Message);
+        Assert.DoesNotContain("already running", refused.Message);
+    }
+
     [Fact]
     public void Other_save_folders_are_not_held()
     {

@@ -79,6 +79,21 @@ public class UserDataPathsTests
         }
     }
 
+    // A HOME the game does not use is said at start, with where the files go instead.
+    [Theory]
+    [InlineData("/home/ada", "/home/ada", null)]
+    [InlineData("/gone", "/home/bob", "The home folder is \"/gone\", which does not exist; the game keeps its files under the account's home \"/home/bob\" instead.")]
+    [InlineData("", "/home/bob", "The home folder is not set; the game keeps its files under the account's home \"/home/bob\" instead.")]
+    [InlineData("/gone", "", null)]
+    public void A_home_that_gives_way_to_the_accounts_is_named(string home, string existing, string? note)
+    {
+        var exists = new HashSet<string>(existing.Split(',', StringSplitOptions.RemoveEmptyEntries));
+        var env = new PathEnvironment(_ => null, true, home, "/unused", "/tmp", () => "/home/bob", exists.Contains);
+        string? said = UserDataPaths.HomeFallbackNote(env);
+        if (note == null) Assert.Null(said);
+        else Assert.StartsWith(note, said);
+    }
+
     [Fact]
     public void A_home_folder_that_does_not_exist_is_named_as_such_not_as_unset()
     {

@@ -87,7 +87,13 @@ public sealed class HelpDeskViewsTests : FiberTestHost, IDisposable
         public void Fail() => RequestsFailed(null!);
         private IEnumerator Note(string what) { calls.Add(what); yield break; }
         public IEnumerator LoadMessages() => Note("load");
-        public IEnumerator SubmitMessage(string text) => Note("submit:" + text);
+        public bool FailSubmits;
+        public IEnumerator SubmitMessage(string text)
+        {
+            calls.Add("submit:" + text);
+            if (FailSubmits) RequestsFailed(null!);
+            yield break;
+        }
         public IEnumerator SubmitMessage(SubmitMessageData messageData) => Note("submit-data:" + messageData.Message);
         public IEnumerator SetRead() => Note("read");
         public IEnumerator Claim() => Note("claim");
@@ -113,6 +119,8 @@ public sealed class HelpDeskViewsTests : FiberTestHost, IDisposable
         public void ShowLoadingIndicator() { }
         public void HideLoadingIndicator() { }
         public void HideKeyboard() { }
+        public int Sent;
+        public void ReplySent() => Sent++;
     }
 
     private sealed class FakeForm : IUserInformationInputView
@@ -244,6 +252,33 @@ public sealed class HelpDeskViewsTests : FiberTestHost, IDisposable
         host.RunFrames(2);
         Assert.Equal("Ada", user.Name);
         Assert.Equal(new[] { "view:name", "submit: I lost my coins", "read" }, calls.ToArray());
+    }
+
+    // The reply stays in the field until the service accepted it: a failed send keeps it for
+    // another try (with or without the name form first); an accepted one empties it.
+    [Theory]
+    [InlineData("Ada", true)]
+    [InlineData("Ada", false)]
+    [InlineData(null, true)]
+    [InlineData(null, false)]
+    public void TheReplyIsEmptiedOnlyOnceTheServiceAcceptedIt(string? name, bool fails)
+    {
+        user.Name = name;
+        OpenConversation();
+        requests.FailSubmits = fails;
+        mediator.Conversation.Submit("my coins");
+        if (name == null) mediator.Forms[0].Send("Ada");
+        host.RunFrames(2);
+        Assert.Contains("submit:my coins", calls);
+        Assert.Equal(fails ? 0 : 1, mediator.Conversation.Sent);
+        Assert.Equal(fails ? 1 : 0, mediator.Alerts.Count);
+
+        // Sent again once the network is back: now it is emptied.
+        mediator.Alerts.ForEach(a => a.Dismiss());
+        requests.FailSubmits = false;
+        mediator.Conversation.Submit("my coins");
+        host.RunFrames(2);
+        Assert.Equal(fails ? 1 : 2, mediator.Conversation.Sent);
     }
 
     [Fact]

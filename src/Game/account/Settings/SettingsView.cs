@@ -240,6 +240,7 @@ public sealed class SettingsView : UIView
             return;
         }
         Log.Warning(LogCategory, () => "The " + what + " page is not an https address; it was not opened.");
+        URLHelper.CannotOpen?.Invoke(url ?? "");
     }
 
     private void SetNotificationTitle(bool blocked)

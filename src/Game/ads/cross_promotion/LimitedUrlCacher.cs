@@ -74,9 +74,10 @@ public sealed class LimitedUrlCacher : ILimitedUrlCacher
         cacheFiber.Start(Download(url));
     }
 
+    // Stamped by the cache's key, so the embedded service's new port each run is one entry, not another.
     private void Stamp(string url)
     {
-        Data.CacheTimeStamps[url] = clock.UtcNow;
+        Data.CacheTimeStamps[UrlCacher.CacheKeyOf(url)] = clock.UtcNow;
         storage.Save(Data);
     }
 

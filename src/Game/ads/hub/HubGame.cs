@@ -53,7 +53,12 @@ public interface IHubGame
     void SendToStoreOrLaunchGame();
 
     /// <summary>A new texture of the cached icon, read anew on every call.</summary>
+    /// <exception cref="ImageDecodeException">The cached file is not a picture.</exception>
+    /// <exception cref="System.IO.IOException">The cached file cannot be read.</exception>
     Texture2D GetIconTexture();
+
+    /// <summary>Deletes the cached icon (one that cannot be read), so the next start downloads it again.</summary>
+    void DiscardIcon();
 }
 
 public sealed class HubGame : IHubGame
@@ -95,6 +100,38 @@ public sealed class HubGame : IHubGame
     }
 
     public Texture2D GetIconTexture() => textureLoader.LoadTexture(iconPath, false);
+
+    public void DiscardIcon()
+    {
+        try
+        {
+            System.IO.File.Delete(iconPath);
+        }
+        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
+        {
+            KorvelModules.KorvelLogger.Log.Warning(AdServerCloudInterface.LogCategory, () => "The hub icon " + iconPath + " could not be deleted: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// The icon's texture, or null (with a warning, and the cached file deleted) when the file
+    /// cannot be read as a picture: the hub leaves that one game out and shows the others.
+    /// </summary>
+    public static Texture2D? TryIconTexture(IHubGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        try
+        {
+            return game.GetIconTexture();
+        }
+        catch (Exception e) when (e is ImageDecodeException or System.IO.IOException or UnauthorizedAccessException)
+        {
+            KorvelModules.KorvelLogger.Log.Warning(AdServerCloudInterface.LogCategory, () => "The games hub leaves out \"" + game.GetGameTitle()
+                + "\": its icon cannot be read (" + e.Message + "); it is fetched again at the next start.");
+            game.DiscardIcon();
+            return null;
+        }
+    }
 }
 
 public interface IHubGameFactory

@@ -107,7 +107,22 @@ public sealed class KorvelHubViewController
         return view;
     }
 
-    public void ClickedOnGame(IHubGame game) => game.SendToStoreOrLaunchGame();
+    /// <summary>
+    /// Sends the game to its store page or launches it; a launcher that fails says so in the log
+    /// and to the player ("This page cannot be opened here."), and the hub goes on.
+    /// </summary>
+    public void ClickedOnGame(IHubGame game)
+    {
+        try
+        {
+            game.SendToStoreOrLaunchGame();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning(AdServerCloudInterface.LogCategory, () => "The hub game \"" + game.GetGameTitle() + "\" could not be opened: " + e.Message);
+            URLHelper.CannotOpen?.Invoke("");
+        }
+    }
 }
 
 public sealed class KorvelHubViewControllerFactory

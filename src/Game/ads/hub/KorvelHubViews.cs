@@ -49,7 +49,14 @@ public sealed class KorvelHubMapButton : LifecycleBroadcaster
         SceneObject gridObject = viewFactory.CreateKorvelHubMapButtonIconGrid();
         KorvelHubMapButtonIconGrid grid = gridObject.GetComponent<KorvelHubMapButtonIconGrid>()
             ?? throw new InvalidOperationException("The hub's icon grid template has no icon grid.");
-        grid.Initialize(this.hubGames);
+        // A game whose icon cannot be read is left out; the others show.
+        this.hubGames = grid.Initialize(this.hubGames);
+        if (this.hubGames.Count == 0)
+        {
+            SceneObject.Destroy(gridObject);
+            SceneObject.SetActive(false);
+            return;
+        }
         gridObject.SetLayerRecursively(SceneObject.Layer);
         gridObject.Transform.SetParent(Transform, false);
         gridObject.Transform.LocalPosition = new Vector3(0, 0, -5);
@@ -80,22 +87,30 @@ public sealed class KorvelHubMapButtonIconGrid : Component
 
     private readonly List<Engine.Rendering.Texture2D> textures = new();
 
-    public void Initialize(List<IHubGame> hubGames)
+    /// <summary>One icon for each game whose icon can be read; answers those games, in order.</summary>
+    public List<IHubGame> Initialize(List<IHubGame> hubGames)
     {
         if (iconTemplate == null) throw new InvalidOperationException("The hub's icon grid has no icon template.");
+        var shown = new List<IHubGame>();
         foreach (IHubGame game in hubGames)
         {
+            Engine.Rendering.Texture2D? texture = HubGame.TryIconTexture(game);
+            if (texture == null) continue;
+            textures.Add(texture);
             SceneObject icon = SceneObject.Instantiate(iconTemplate, Transform, false);
             icon.SetActive(true);
             icon.SetLayerRecursively(SceneObject.Layer);
             UITextureQuad quad = icon.GetComponent<UITextureQuad>() ?? throw new InvalidOperationException("The hub's icon template has no texture quad.");
-            Engine.Rendering.Texture2D texture = game.GetIconTexture();
-            textures.Add(texture);
             quad.SetTexture(texture);
             Icons.Add(quad);
+            shown.Add(game);
         }
         GetComponent<UILayout>()?.Layout();
+        return shown;
     }
+
+    /// <summary>The textures the grid made and still holds (tests).</summary>
+    public IReadOnlyList<Engine.Rendering.Texture2D> Textures => textures;
 
     // The icons' textures are this grid's own: they go with it.
     protected override void OnDestroy()
@@ -116,11 +131,12 @@ public sealed class KorvelHubGameButton : Component
 
     public IHubGame? HubGame { get; private set; }
 
-    public void Initialize(IHubGame game)
+    /// <summary>Sets the game up; false when its icon cannot be read (the button is then not to be shown).</summary>
+    public bool Initialize(IHubGame game)
     {
         HubGame = game ?? throw new ArgumentNullException(nameof(game));
         SetTitle();
-        SetIcon();
+        return SetIcon();
     }
 
     public void SetTitle()
@@ -128,12 +144,14 @@ public sealed class KorvelHubGameButton : Component
         if (titleLabel != null && HubGame != null) titleLabel.text = HubGame.GetGameTitle();
     }
 
-    public void SetIcon()
+    public bool SetIcon()
     {
-        if (icon == null || HubGame == null) return;
+        if (icon == null || HubGame == null) return true;
         ReleaseTexture();
-        texture = HubGame.GetIconTexture();
+        texture = KorvelHub.HubGame.TryIconTexture(HubGame);
+        if (texture == null) return false;
         icon.SetTexture(texture);
+        return true;
     }
 
     private Engine.Rendering.Texture2D? texture;
@@ -202,7 +220,11 @@ public sealed class KorvelHubView : UIView, IKorvelHubView
                 made.SetActive(true);
                 KorvelHubGameButton button = made.GetComponent<KorvelHubGameButton>()
                     ?? throw new InvalidOperationException("The hub's game button template has no game button.");
-                button.Initialize(game);
+                if (!button.Initialize(game))
+                {
+                    SceneObject.Destroy(made);
+                    continue;
+                }
                 made.SetLayerRecursively(SceneObject.Layer);
                 button.OnClick += OnGameButtonClicked;
                 GameButtons.Add(button);

@@ -35,7 +35,8 @@ public interface IUrlCacher
 
 /// <summary>
 /// The cache of one domain. A URL's file is named by the MD5 of the whole URL (32 upper-case hex
-/// digits) and the extension of its last path segment; there is no index and no expiry.
+/// digits; a loopback address without its port) and the extension of its last path segment; there
+/// is no index and no expiry.
 /// </summary>
 /// <remarks>
 /// Domains must be relative paths of safe segments (letters, digits, '.', '-', '_'; no "." or
@@ -99,11 +100,34 @@ public sealed class UrlCacher : IUrlCacher
         return uri.Scheme == Uri.UriSchemeHttps || Engine.Content.Bundles.BundleCache.IsLoopbackHttp(uri);
     }
 
-    /// <summary>The cache file name of a URL: MD5 hex of its ASCII bytes and its alphanumeric extension, if any.</summary>
+    /// <summary>The cache file name of a URL: MD5 hex of the ASCII bytes of its key (<see cref="CacheKeyOf"/>) and its alphanumeric extension, if any.</summary>
     public static string FileNameOf(string url)
     {
-        string hash = Convert.ToHexString(MD5.HashData(Encoding.ASCII.GetBytes(url ?? "")));
-        return hash + ExtensionOf(url ?? "");
+        string key = CacheKeyOf(url ?? "");
+        return Convert.ToHexString(MD5.HashData(Encoding.ASCII.GetBytes(key))) + ExtensionOf(key);
+    }
+
+    /// <summary>
+    /// What a cached file is known by: the URL itself, except that an address of this machine's
+    /// own loopback service is taken without its port. The embedded service listens on a new port
+    /// each run; keyed with it, every start fetched its files again and left the old ones behind.
+    /// </summary>
+    public static string CacheKeyOf(string url)
+    {
+        if (string.IsNullOrEmpty(url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || !Engine.Content.Bundles.BundleCache.IsLoopbackHttp(uri))
+            return url ?? "";
+        int start = url.IndexOf("://", StringComparison.Ordinal);
+        if (start < 0) return url;
+        start += 3;
+        int end = url.IndexOfAny(new[] { '/', '?', '#' }, start);
+        if (end < 0) end = url.Length;
+        // The port is the digits after the authority's last colon (after the closing bracket of an IPv6 host).
+        int colon = url.LastIndexOf(':', end - 1, end - start);
+        int bracket = url.LastIndexOf(']', end - 1, end - start);
+        if (colon < 0 || colon < bracket) return url;
+        for (int i = colon + 1; i < end; i++)
+            if (!char.IsAsciiDigit(url[i])) return url;
+        return url.Remove(colon, end - colon);
     }
 
     private static string ExtensionOf(string url)

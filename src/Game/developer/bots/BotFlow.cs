@@ -25,9 +25,12 @@ namespace Game.Developer.Bots;
 /// Plays the levels of <see cref="database"/> in order, <c>playAmount</c> times each, the whole
 /// database <c>repeatAmount</c> times, with the bot the database names, each through its handle in
 /// <see cref="levelList"/>; a level without a valid handle there is skipped and noted. A tutorial bot that
-/// timed out ends the flow. After each won level the main map comes up and runs its popups, answered
-/// as a player would (celebrations closed, offers dismissed), so the profile the bots leave holds the
-/// unlock gifts a player's would. The game speed goes back to 1 when the flow ends, however it ends.
+/// timed out ends the flow. Each level ends as a player ends it (a won level's result view closed, a
+/// lost level's out-of-moves offer refused). After each won level the main map comes up and runs its
+/// popups, answered as a player would (celebrations closed, offers dismissed), so the profile the
+/// bots leave holds the unlock gifts a player's would; the last level, won or lost, ends on the map,
+/// which runs its start-up for the player once the flow is over. The game speed goes back to 1 when
+/// the flow ends, however it ends.
 /// </summary>
 public sealed class BotFlow : GameFlow
 {
@@ -77,12 +80,18 @@ public sealed class BotFlow : GameFlow
             Messages.Add(levels == null ? "No editor level database to play." : "No view manager to open levels in.");
             yield break;
         }
-        yield return new Fiber.OnExit(static () => Time.TimeScale = 1f);
-        Time.TimeScale = Math.Max(1, levels.simulationSpeed);
         var holder = new SceneObject("tmpPlayerBot");
-        yield return new Fiber.OnExit(() => { if (holder.IsAlive) SceneObject.Destroy(holder); });
+        // A routine has one exit handler: the game speed and the bot's holder go back together,
+        // however the flow ends.
+        yield return new Fiber.OnExit(() =>
+        {
+            Time.TimeScale = 1f;
+            if (holder.IsAlive) SceneObject.Destroy(holder);
+        });
+        Time.TimeScale = Math.Max(1, levels.simulationSpeed);
         BotMemoryReport? memory = BotMemoryReport.FromEnvironment(Environment.GetEnvironmentVariable, Console.Out);
         int played = 0;
+        int total = CountPlays(levels);
 
         for (int pass = 0; pass < levels.repeatAmount; pass++)
         {
@@ -97,8 +106,10 @@ public sealed class BotFlow : GameFlow
                 for (int play = 0; play < levels.playAmount; play++)
                 {
                     bool goOn = true;
-                    yield return PlayOnce(views, levels, proxy, holder, r => goOn = r);
-                    memory?.AfterLevel(++played, proxy.LevelAssetName);
+                    bool last = played + 1 >= total;
+                    yield return PlayOnce(views, levels, proxy, holder, last, r => goOn = r);
+                    played++;
+                    memory?.AfterLevel(played, proxy.LevelAssetName);
                     if (!goOn)
                     {
                         yield break;
@@ -108,9 +119,25 @@ public sealed class BotFlow : GameFlow
         }
     }
 
-    /// <summary>One play of the level; tells whether the flow may go on.</summary>
-    private IEnumerator PlayOnce(UIViewManager views, EditorLevelDatabase levels, LevelProxy proxy, SceneObject holder, Action<bool> goOn)
+    /// <summary>The plays the flow will make: every level of the list with a handle, <c>playAmount</c> times, <c>repeatAmount</c> passes.</summary>
+    private int CountPlays(EditorLevelDatabase levels)
     {
+        int playable = 0;
+        for (int index = 0; index < levels.NumberOfAvailableLevels; index++)
+            if (index < levelList.Count && levelList[index].IsValid) playable++;
+        return playable * Math.Max(0, levels.playAmount) * Math.Max(0, levels.repeatAmount);
+    }
+
+    /// <summary>
+    /// One play of the level; tells whether the flow may go on. The level ends as a player ends it:
+    /// a won level's result view is closed, a lost level's out-of-moves offer refused, so the game
+    /// view closes the level itself (and reports it) before anything else opens. A won level then
+    /// shows the main map with its popups; the last play of the flow, won or lost, ends on the map,
+    /// whose own start-up (placements, popups, the walk) runs once the flow is over.
+    /// </summary>
+    private IEnumerator PlayOnce(UIViewManager views, EditorLevelDatabase levels, LevelProxy proxy, SceneObject holder, bool last, Action<bool> goOn)
+    {
+        var closing = new LevelFlowResult();
         var parameters = new LevelFlowParameters(proxy)
         {
             skipIntro = true,
@@ -118,6 +145,7 @@ public sealed class BotFlow : GameFlow
             experienceSettings = Database.ExperienceSettings.fast,
             levelType = GetLevelTypeForContext(proxy.LevelCollection),
         };
+        parameters.onCloseCallback += closing.OnClose;
         parameters.onCloseCallback += EmptyPlaceholderCallback;
         views.CloseAll();
         yield return FiberHelper.Wait(1f);
@@ -159,24 +187,10 @@ public sealed class BotFlow : GameFlow
         }
         IRandom random = game.Board.RandomSource;
         bot = new PlayerBot(game, levels.botIterationAmount, random) { Tutorial = tutorial, LevelName = name };
+        PlayStarted?.Invoke(game);
         yield return bot.PlayLevel();
-        // A won level is stored by the game view after its aftermath; the next level's switch
-        // would close the view before that.
-        if (game.Session.GetState() == LevelSession.LevelSessionState.Completed)
-        {
-            for (int frame = 0; frame < MAX_FRAMES_FOR_RESULT && view.IsAlive && !view.IsLevelComplete && !view.IsClosedLevel; frame++)
-            {
-                yield return null;
-            }
-            if (view.IsAlive && !view.IsLevelComplete && !view.IsClosedLevel)
-            {
-                Messages.Add("Level --" + name + "--: the game view did not store the won level in " + MAX_FRAMES_FOR_RESULT + " frames.");
-            }
-        }
-        if (game.Session.GetState() == LevelSession.LevelSessionState.Completed)
-        {
-            yield return RunMapPopups(views, name);
-        }
+        LevelSession.LevelSessionState state = game.Session.GetState();
+        yield return EndLevel(view, state, closing, name);
         foreach (LevelResult result in bot.resultList)
         {
             Engine.Diagnostics.EngineLog.Log("Bot: " + name + " " + result.finalState + ", " + result.movesUsed + " moves, "
@@ -185,17 +199,68 @@ public sealed class BotFlow : GameFlow
         Results.AddRange(bot.resultList);
         Messages.AddRange(bot.TutorialErrors);
         Messages.AddRange(bot.Messages);
+        bool won = state == LevelSession.LevelSessionState.Completed;
+        if (won || last)
+        {
+            yield return ShowMap(views, proxy, closing.levelSessionResult, name, runPopups: !last);
+        }
         goOn(true);
     }
 
+    /// <summary>Called with the level's game logic as the player bot starts on it; for tests.</summary>
+    public Action<GameLogic>? PlayStarted { get; set; }
+
     /// <summary>
-    /// The main map after a won level, with the popups it runs after progress (the walk to the new
-    /// level, unlock gifts and their celebrations, feature offers); every view that comes over the
-    /// map is answered with its dismiss.
+    /// Ends the level the bot left as a player would: a won level is waited for until the game view
+    /// has stored it, and its result view is closed; the out-of-moves offer of a lost one is refused;
+    /// a board without a move ends by itself. Then the game view's own close is waited for. A level
+    /// the bot left in play (no chain, too many moves) stays as it is.
     /// </summary>
-    private IEnumerator RunMapPopups(UIViewManager views, string levelName)
+    private IEnumerator EndLevel(GameView view, LevelSession.LevelSessionState state, LevelFlowResult closing, string name)
     {
-        views.FadeAndSwitchViewWithAnimation<MainMapView>();
+        if (state == LevelSession.LevelSessionState.Playing) yield break;
+        UIViewManager? views = ViewManager;
+        for (int frame = 0; frame < MAX_FRAMES_FOR_RESULT && view.IsAlive && !closing.IsClosed; frame++)
+        {
+            if (views != null && !views.IsFading && !views.AnyViewsAnimating)
+            {
+                if (state == LevelSession.LevelSessionState.Completed && view.IsLevelComplete && view.ResultView is { IsClosing: false } result)
+                {
+                    result.DismissClicked(default);
+                }
+                else if (state == LevelSession.LevelSessionState.NoMoreMoves && views.FindView<OutOfMovesView>() is { IsClosing: false } offer)
+                {
+                    offer.DismissButton(default);
+                }
+            }
+            yield return null;
+        }
+        if (!closing.IsClosed)
+        {
+            Messages.Add("Level --" + name + "--: the game view did not close the " + (state == LevelSession.LevelSessionState.Completed ? "won" : "lost")
+                + " level in " + MAX_FRAMES_FOR_RESULT + " frames.");
+        }
+    }
+
+    /// <summary>
+    /// The main map after a level, opened as the level flow opens it (its load sample begun, the
+    /// level's progress in its init data). With <paramref name="runPopups"/> the popups it runs
+    /// after progress (the walk to the new level, unlock gifts and their celebrations, feature
+    /// offers) are run here, every view that comes over the map answered with its dismiss;
+    /// popups that only a player can answer are left for the player.
+    /// </summary>
+    private IEnumerator ShowMap(UIViewManager views, LevelProxy played, LevelResult? result, string levelName, bool runPopups)
+    {
+        bool progressed = result is { FirstTimeCompleted: true } && played.NextLevel.IsValid;
+        var initData = new MapViewBase.MapViewInitData
+        {
+            levelToShowAtStartup = LevelProxy.Invalid,
+            levelToFocus = progressed ? played.NextLevel : played,
+            didProgress = progressed,
+            lastLevelPlayedType = LEVEL_TYPE_NORMAL,
+        };
+        KorvelModules.LiveProfiling.MWTLiveProfilerHooks.LoadMainMapBegin(KorvelModules.LiveProfiling.MWTLiveProfilerHooks.BotLevelFlowTrigger);
+        views.FadeAndSwitchViewWithAnimation<MainMapView>(new object[] { initData });
         yield return views.WaitForFadeDown();
         yield return views.WaitForFadeUp();
         MainMapView? map = null;
@@ -206,16 +271,17 @@ public sealed class BotFlow : GameFlow
         }
         if (map == null || !MapPopupManager.HasInstance)
         {
-            Messages.Add("Level --" + levelName + "--: " + (map == null ? "the main map did not open" : "there is no map popup manager") + " after the win.");
+            Messages.Add("Level --" + levelName + "--: " + (map == null ? "the main map did not open" : "there is no map popup manager") + " after the level.");
             yield break;
         }
+        if (!runPopups) yield break;
         int unlocked = MainProgressionManager.Instance?.GetFarthestUnlockedLevelIndex() ?? -1;
         var popups = new Fiber(FiberBucket.Manual)
         {
             // A popup that fails ends the run; the flow goes on with the next level.
             FaultHandler = e => Messages.Add("Level --" + levelName + "--: a map popup failed: " + e.Message),
         };
-        popups.Start(map.RunPopupsWithoutStartView(unlocked));
+        popups.Start(map.RunPopupsWithoutStartView(unlocked, playerAway: true));
         yield return new Fiber.OnExit(popups.Terminate);
         int frames = 0;
         while (popups.Step())
@@ -235,7 +301,8 @@ public sealed class BotFlow : GameFlow
     public static bool AnswerPopup(UIViewManager views, MainMapView map)
     {
         if (views.IsFading || views.AnyViewsAnimating) return false;
-        if (views.GetTopLayerView() is not UIView top || ReferenceEquals(top, map) || top.IsClosing) return false;
+        // The map's own button layer stands over it; it is part of the map, not a popup.
+        if (views.GetTopLayerView() is not UIView top || ReferenceEquals(top, map) || ReferenceEquals(top, map.ButtonView) || top.IsClosing) return false;
         if (top is TournamentSelectView select) select.DismissClicked(default);
         else top.Close(0);
         return true;

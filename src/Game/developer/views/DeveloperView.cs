@@ -1,4 +1,4 @@
-// The developer view: cheats and diagnostics over the map, opened with F9 in development builds.
+// The developer view: cheats and diagnostics over the map, opened with F9 when the developer switch is on.
 using System;
 using System.Collections;
 using System.Collections.Generic;
@@ -218,15 +218,26 @@ public sealed class DeveloperView : UIView
     }
 }
 
-/// <summary>Developer keys, in development builds only: F9 on the map opens the developer view, F3 the frame-rate overlay.</summary>
+/// <summary>
+/// Developer keys, asked for by the developer switch (<c>--developer</c> or <c>GAME_DEVELOPER=1</c>) in
+/// development builds only: F9 on the map opens the developer view, F3 the frame-rate overlay. A
+/// player's start has neither, so no player meets the cheats.
+/// </summary>
 public static class DeveloperKeys
 {
     /// <summary>The build environment the keys obey (the process's; tests put another in its place).</summary>
     public static Func<BuildEnvironment> Environment = static () => BuildEnvironmentSetting.Current;
 
-    public static bool Enabled => Environment() == BuildEnvironment.Development;
+    /// <summary>The developer switch was given; the program sets it before the game boots.</summary>
+    public static bool Asked { get; set; }
 
-    public static void ResetForTests() => Environment = static () => BuildEnvironmentSetting.Current;
+    public static bool Enabled => Asked && Environment() == BuildEnvironment.Development;
+
+    public static void ResetForTests()
+    {
+        Environment = static () => BuildEnvironmentSetting.Current;
+        Asked = false;
+    }
 
     /// <summary>Called by the map each frame.</summary>
     public static void OnMapUpdate(UIViewManager? views)

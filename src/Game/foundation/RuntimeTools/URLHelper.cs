@@ -24,24 +24,46 @@ public class URLHelper
     /// <summary>The web page a store link opens as, with "{package}" for the package; none by default.</summary>
     internal static Func<string> StorePageTemplate { get; set; } = static () => storePageSetting.Value;
 
-    /// <summary>Asks the system to open the address. Only http and https addresses are opened;
-    /// anything else is refused silently, as the caller cannot tell either way. A store link
-    /// ("market://details?id=…") opens as the store's web page when the build names one; without
-    /// it nothing opens and the log says so.</summary>
-    public static void OpenURL(string url)
+    /// <summary>
+    /// Tells the player that a page could not be opened (the address it was asked for comes with
+    /// it); the desktop program shows a message box. Nothing is said while it is unset.
+    /// </summary>
+    public static Action<string>? CannotOpen { get; set; }
+
+    /// <summary>Asks the system to open the address; see <see cref="TryOpenURL"/>.</summary>
+    public static void OpenURL(string url) => TryOpenURL(url);
+
+    /// <summary>Asks the system to open the address and tells whether it did. Only http and https
+    /// addresses are opened. A store link ("market://details?id=…") opens as the store's web page
+    /// when the build names one. Each page opened is logged; one that is not (no web address for
+    /// the store link, not an http address, no program of the system to open it) is logged with
+    /// the reason, and the player is told (<see cref="CannotOpen"/>).</summary>
+    public static bool TryOpenURL(string url)
     {
+        url ??= "";
         if (DesktopStorePages.TryGetPackage(url, out string package))
         {
             string? page = DesktopStorePages.WebPage(package, StorePageTemplate());
             if (page == null)
             {
-                KorvelModules.KorvelLogger.Log.Warning("URLHelper", () =>
-                    "The store page of " + package + " has no web address in this build (the setting STORE_PAGE_URL is unset); nothing was opened.");
-                return;
+                KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => "The store page of " + package
+                    + " has no web address in this build (the setting STORE_PAGE_URL is unset); nothing was opened and the player was told.");
+                CannotOpen?.Invoke(url);
+                return false;
             }
             url = page;
         }
-        DesktopUrlOpener.Current.Open(url);
+        string asked = url;
+        if (DesktopUrlOpener.Current.Open(url))
+        {
+            KorvelModules.KorvelLogger.Log.Info("URLHelper", () => "Opened " + asked + ".");
+            return true;
+        }
+        KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => DesktopUrlOpener.IsOpenable(asked)
+            ? "The system could not open " + asked + "; the player was told."
+            : "\"" + asked + "\" is not an http or https address; nothing was opened and the player was told.");
+        CannotOpen?.Invoke(url);
+        return false;
     }
 
     public static void OpenFacebookApp(string facebookAppId) =>

@@ -70,6 +70,10 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
     private bool isLevelComplete;
     private bool closed;
     private bool skipIntro;
+
+    // Where the booster bar stands while a level is played: a won level moves it out of sight,
+    // and the pooled view shows its next level with the bar back in place.
+    private Vector3? bottomBarHome;
     private bool skipTutorial;
     private readonly List<BoosterButton> allBoosterButtons = new();
     private GameViewBoosters? boosters;
@@ -169,6 +173,12 @@ public sealed partial class GameView : UIView, IOutOfMovesGameView
                 ui.methodName = nameof(BoosterButtonClicked);
             }
             allBoosterButtons.Add(button);
+        }
+        if (bottomBarPortrait != null)
+        {
+            bottomBarHome ??= bottomBarPortrait.Transform.LocalPosition;
+            bottomBarPortrait.Transform.LocalPosition = bottomBarHome.Value;
+            bottomBarPortrait.SetActive(input.customLogicOnComplete == null);
         }
         EnablePauseButton(true);
         if (input.customLogicOnComplete != null)

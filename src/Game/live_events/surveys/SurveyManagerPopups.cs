@@ -12,8 +12,11 @@ using KorvelModules.PuzzleGame.Surveys.UI;
 
 namespace KorvelModules.PuzzleGame.Surveys.Popups;
 
-/// <summary>One survey per popup run: the first taken-up survey, shown once and then ended.</summary>
-public sealed class SurveyNormalPopup : MapPopupManager.IMapPopup
+/// <summary>
+/// One survey per popup run: the first taken-up survey, shown once and then ended. Only a player
+/// answers it: a run of the developer bots leaves it for the player.
+/// </summary>
+public sealed class SurveyNormalPopup : MapPopupManager.IAnsweredByThePlayer
 {
     private readonly SurveyManager surveyManager;
     private readonly KorvelModules.FeatureManager.FeatureManager featureManager;

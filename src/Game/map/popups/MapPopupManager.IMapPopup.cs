@@ -17,4 +17,12 @@ public sealed partial class MapPopupManager
         /// </summary>
         void TryShowPopup(int unlockedLevelIndex, PopupFlow popupFlow);
     }
+
+    /// <summary>
+    /// A popup whose answer is the player's alone: dismissing it ends what it offers for good (a
+    /// survey is asked once). A run that stands in for an absent player leaves it out.
+    /// </summary>
+    public interface IAnsweredByThePlayer : IMapPopup
+    {
+    }
 }

@@ -18,5 +18,11 @@ public sealed partial class MapPopupManager
         /// player opened a level's start view in a gap between two popups, say).
         /// </summary>
         bool PopupsMayShow => true;
+
+        /// <summary>
+        /// The run stands in for a player who is not there (the developer bots): popups that only a
+        /// player can answer (<see cref="IAnsweredByThePlayer"/>) are left out, to meet the player later.
+        /// </summary>
+        bool PlayerAway => false;
     }
 }

@@ -160,6 +160,7 @@ public sealed partial class MapPopupManager : IMapPopupManager
             IMapPopup popup = popupObjects[i];
             PopupConfigData data = popup.GetConfigData(config);
             if (!isNewSession && data.PopupLocation == PopupLocation.SessionStart) continue;
+            if (popup is IAnsweredByThePlayer && popupManagerProvider?.PlayerAway == true) continue;
             var flow = new PopupFlow(popup, data);
             try
             {

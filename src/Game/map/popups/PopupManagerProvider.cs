@@ -18,9 +18,11 @@ public sealed class PopupManagerProvider : MapPopupManager.IPopupManagerProvider
     private readonly Func<bool>? mayShow;
 
     /// <param name="mayShow">When given, the run holds each popup until it answers true.</param>
+    /// <param name="playerAway">The run stands in for an absent player: popups only a player can answer are left out.</param>
     public PopupManagerProvider(MainMapView mapView, IConfigGetter<MapPopupManager.PopupConfig> configGetter, IMainProgression mainProgression,
-        Func<bool>? mayShow = null)
+        Func<bool>? mayShow = null, bool playerAway = false)
     {
+        PlayerAway = playerAway;
         this.mapView = mapView ?? throw new ArgumentNullException(nameof(mapView));
         this.configGetter = configGetter ?? throw new ArgumentNullException(nameof(configGetter));
         this.mainProgression = mainProgression ?? throw new ArgumentNullException(nameof(mainProgression));
@@ -30,6 +32,8 @@ public sealed class PopupManagerProvider : MapPopupManager.IPopupManagerProvider
     public MapPopupManager.PopupConfig? PopupConfig => configGetter.Get();
 
     public bool PopupsMayShow => mayShow == null || mayShow();
+
+    public bool PlayerAway { get; }
 
     /// <summary>Nothing when every level is completed; otherwise the avatar walks from the level before the farthest unlocked one to it.</summary>
     public IEnumerator AnimateProgress()

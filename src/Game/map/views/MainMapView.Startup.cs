@@ -172,16 +172,18 @@ public sealed partial class MainMapView
 
     /// <summary>
     /// The map popups around the walk to <paramref name="unlockedIndex"/> (-1: no walk), for a flow
-    /// that stands in for the player on the map (the developer bots): the start view is not asked for.
+    /// that runs them outside the map's start-up: the start view is not asked for. With
+    /// <paramref name="playerAway"/> (the developer bots stand in for the player) popups only a
+    /// player can answer (a survey) are left for the player.
     /// </summary>
-    public IEnumerator RunPopupsWithoutStartView(int unlockedIndex) => RunPopups(unlockedIndex, null, null);
+    public IEnumerator RunPopupsWithoutStartView(int unlockedIndex, bool playerAway = false) => RunPopups(unlockedIndex, null, null, playerAway);
 
     /// <summary>
     /// The map popups around the walk to <paramref name="unlockedIndex"/> (-1: no walk); <paramref name="startViewAllowed"/>
     /// tells afterwards whether none of them blocked the level start view. Without the popup
     /// manager (a boot without its module) the walk runs on its own.
     /// </summary>
-    private IEnumerator RunPopups(int unlockedIndex, EnumeratorResult<bool>? startViewAllowed, System.Func<bool>? mayShow)
+    private IEnumerator RunPopups(int unlockedIndex, EnumeratorResult<bool>? startViewAllowed, System.Func<bool>? mayShow, bool playerAway = false)
     {
         if (startViewAllowed != null) startViewAllowed.value = true;
         MapPopupManager? popups = MapPopupManager.HasInstance ? MapPopupManager.Instance : null;
@@ -192,7 +194,7 @@ public sealed partial class MainMapView
             yield return AnimateProgress(unlockedIndex);
             yield break;
         }
-        var provider = new PopupManagerProvider(this, configuration.GetConfiguration<MapPopupManager.PopupConfig>(), progression, mayShow);
+        var provider = new PopupManagerProvider(this, configuration.GetConfiguration<MapPopupManager.PopupConfig>(), progression, mayShow, playerAway);
         yield return popups.Run(provider, WillShowLevelStartView(), unlockedIndex);
         if (startViewAllowed != null) startViewAllowed.value = popups.popupResult.shouldShowLevelStartView;
     }

@@ -70,6 +70,7 @@ public abstract class BaseStoreLauncher : IStoreLauncher
             return;
         }
         Log.Warning(logCategory, () => "Can not launch store page for game " + gameId + " due to missing url path: " + target);
+        URLHelper.CannotOpen?.Invoke(target);
     }
 }
 
@@ -97,9 +98,17 @@ public sealed class NullStoreLauncher : IStoreLauncher
 
     public NullStoreLauncher(ILogCategory? logCategory = null) => this.logCategory = logCategory ?? LogCategory.Category;
 
-    public void OpenCurrentStore() => Log.Info(logCategory, () => Message);
+    public void OpenCurrentStore()
+    {
+        Log.Info(logCategory, () => Message);
+        URLHelper.CannotOpen?.Invoke("");
+    }
 
-    public void OpenStoreForGameId(string gameId) => Log.Info(logCategory, () => Message);
+    public void OpenStoreForGameId(string gameId)
+    {
+        Log.Info(logCategory, () => Message);
+        URLHelper.CannotOpen?.Invoke(gameId ?? "");
+    }
 
     public void OpenStoreForUserReview() => Log.Info(logCategory, () => Message);
 }

@@ -170,11 +170,23 @@ namespace KorvelModules.UserSupport.ViewControllers
 
         /// <summary>
         /// Sends the message; what comes back with it (support's greeting, say) shows in the open
-        /// view, so it is marked read then, not left for the map's badge to count.
+        /// view, so it is marked read then, not left for the map's badge to count. The reply stays in
+        /// the view's field until the service has accepted it: a send that failed (the alert says
+        /// so) leaves it there to be sent again.
         /// </summary>
         private IEnumerator SubmitAndRead(string text)
         {
+            bool accepted = true;
+            void OnFailed(ICloudRequestsSequence? sequence)
+            {
+                // The reload after an accepted message may fail on its own; the message is sent then.
+                if (sequence == null || sequence.InvalidRequests.Exists(static log => log.Request is SubmitCloudRequest)) accepted = false;
+            }
+            requests.RequestsFailed += OnFailed;
+            yield return new Fiber.OnExit(() => requests.RequestsFailed -= OnFailed);
             yield return requests.SubmitMessage(text);
+            requests.RequestsFailed -= OnFailed;
+            if (accepted) view?.ReplySent();
             if (view != null) yield return requests.SetRead();
         }
 

@@ -35,6 +35,9 @@ namespace KorvelModules.UserSupport.View
         void ShowLoadingIndicator();
         void HideLoadingIndicator();
         void HideKeyboard();
+
+        /// <summary>The service accepted the reply: the field is emptied.</summary>
+        void ReplySent();
     }
 
     public sealed class ConversationView : UIView, IConversationView
@@ -102,17 +105,30 @@ namespace KorvelModules.UserSupport.View
             ShowReply();
         }
 
-        /// <summary>The reply being typed shows above the buttons (the window's keyboard has no field of its own).</summary>
+        /// <summary>
+        /// The reply being typed shows above the buttons (the window's keyboard has no field of its
+        /// own); a reply that reached the keyboard's character limit says that the rest is not kept.
+        /// </summary>
         private void ShowReply()
         {
-            if (replyLabel != null) replyLabel.text = keyboardText;
+            if (replyLabel == null) return;
+            replyLabel.text = ReachesLimit ? keyboardText + "\n" + LimitNote(keyboardHandler!.CharacterLimit) : keyboardText;
         }
 
-        private void OnDone(string text)
+        /// <summary>The reply is as long as the keyboard takes: what the player types past it is cut.</summary>
+        public bool ReachesLimit => keyboardHandler is { CharacterLimit: > 0 } k && keyboardText.Length >= k.CharacterLimit;
+
+        /// <summary>The note under a reply cut at <paramref name="limit"/> characters.</summary>
+        public static string LimitNote(int limit) =>
+            "(A reply holds " + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters at most; the rest was not kept.)";
+
+        /// <summary>The reply is handed on; it stays in the field until the service accepted it (<see cref="ReplySent"/>).</summary>
+        private void OnDone(string text) => SubmitMessage(text);
+
+        public void ReplySent()
         {
             keyboardText = "";
             ShowReply();
-            SubmitMessage(text);
         }
 
         public void SetUser(IUser user) => this.user = user;

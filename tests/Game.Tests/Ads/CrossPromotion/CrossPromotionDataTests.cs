@@ -285,4 +285,37 @@ public sealed class CrossPromotionDataTests : FiberTestHost
         var refused = Assert.Throws<MobileMeasurementPartnerNotFoundException>(() => game.GetMobileMeasurementPartnerTrackerToken("other"));
         Assert.Contains("other", refused.Message);
     }
+
+    private sealed class ThrowingLauncher : IPromotedGameLauncher
+    {
+        public void SendToStoreOrLaunchGame(IPromotedGameUtilityData data, AdGroupContext context, IPromotedGameUtilityAdditionalData? additional, Action? onComplete) =>
+            throw new InvalidOperationException("no store on this machine");
+        public bool IsGameInstalled(IPromotedGameUtilityPrimaryData data) => false;
+        public void LogCrossPromotionImpression(IPromotedGameUtilityData data, AdGroupContext context, IPromotedGameUtilityAdditionalData? additional) { }
+    }
+
+    // A launcher that throws: the wait view is closed, the hub goes on, and the player is told the
+    // game cannot be opened here.
+    [Fact]
+    public void AHubGameWhoseLauncherThrowsClosesTheWaitAndSaysItCannotBeOpened()
+    {
+        var game = new HubGame(Game("a"), "/cache/a.png", new ThrowingLauncher(), new Textures(), new Spinner(calls));
+        var controller = new KorvelHubViewController(null!, null!, null!, null!, null!);
+        Action<string>? saved = URLHelper.CannotOpen;
+        int told = 0;
+        URLHelper.CannotOpen = _ => told++;
+        KorvelModules.Localization.L.SetRuntime(global::Game.Tests.Services.Localization.LocalizationFixtures.Boot(
+            global::Game.Tests.Services.Localization.LocalizationFixtures.Packaged(Array.Empty<string>()), Platform.Localization.SystemLanguage.English));
+        try
+        {
+            controller.ClickedOnGame(game);
+        }
+        finally
+        {
+            URLHelper.CannotOpen = saved;
+            KorvelModules.Localization.L.Reset();
+        }
+        Assert.Equal(new[] { "spinner:Please wait", "spinner closed" }, calls);
+        Assert.Equal(1, told);
+    }
 }

@@ -63,6 +63,28 @@ public sealed class UrlCacherTests : IDisposable
         Assert.EndsWith(extension, name);
     }
 
+    // The embedded service listens on a new port each run: its files keep one name, or every start
+    // would fetch them again beside the old ones. Other addresses keep their port.
+    [Theory]
+    [InlineData("http://127.0.0.1:41235/files/hub/a.png", "http://127.0.0.1/files/hub/a.png")]
+    [InlineData("http://127.0.0.1:41235/", "http://127.0.0.1/")]
+    [InlineData("http://127.0.0.1:41235/a?x=1", "http://127.0.0.1/a?x=1")]
+    [InlineData("http://[::1]:5000/x.png", "http://[::1]/x.png")]
+    [InlineData("http://[::1]/x.png", "http://[::1]/x.png")]
+    [InlineData("http://127.0.0.1/x.png", "http://127.0.0.1/x.png")]
+    [InlineData("https://cdn.example.com:8443/x.png", "https://cdn.example.com:8443/x.png")]
+    [InlineData("http://cdn.example.com:8080/x.png", "http://cdn.example.com:8080/x.png")]
+    [InlineData("not a url", "not a url")]
+    public void A_loopback_address_is_keyed_without_its_port(string url, string key)
+    {
+        Assert.Equal(key, UrlCacher.CacheKeyOf(url));
+        Assert.Equal(UrlCacher.FileNameOf(key), UrlCacher.FileNameOf(url));
+    }
+
+    [Fact]
+    public void Two_runs_of_the_embedded_service_give_one_file_name() =>
+        Assert.Equal(UrlCacher.FileNameOf("http://127.0.0.1:40001/files/hub/a.png"), UrlCacher.FileNameOf("http://127.0.0.1:40002/files/hub/a.png"));
+
     [Fact]
     public void Urls_differing_in_their_query_get_different_files() =>
         Assert.NotEqual(UrlCacher.FileNameOf("https://a.example/x.png?v=1"), UrlCacher.FileNameOf("https://a.example/x.png?v=2"));

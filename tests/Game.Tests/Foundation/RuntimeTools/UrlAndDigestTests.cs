@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using KorvelModules.RuntimeTools;
 using Platform.SystemShell;
@@ -58,12 +59,38 @@ public class UrlAndDigestTests
         Assert.Equal(new[] { "https://example.com/help" }, fake.Opened);
     }
 
+    // A page the game meant to open is opened, or the player is told it cannot be opened here
+    // (an address that is not a web one, a system without a program for it); never a silent tap.
+    [Theory]
+    [InlineData("https://example.com/faq-opens", true, true)]
+    [InlineData("https://example.com/faq-system-fails", false, false)]
+    [InlineData("file:///etc/faq-not-web", true, false)]
+    public void APageNotOpenedIsSaidToThePlayer(string url, bool systemOpens, bool opened)
+    {
+        var saved = DesktopUrlOpener.Current;
+        Action<string>? savedTell = URLHelper.CannotOpen;
+        var told = new List<string>();
+        DesktopUrlOpener.Current = new FakeOpener { Works = systemOpens };
+        URLHelper.CannotOpen = u => { if (u == url) lock (told) told.Add(u); };
+        try
+        {
+            Assert.Equal(opened, URLHelper.TryOpenURL(url));
+        }
+        finally
+        {
+            DesktopUrlOpener.Current = saved;
+            URLHelper.CannotOpen = savedTell;
+        }
+        Assert.Equal(opened ? 0 : 1, told.Count);
+    }
+
     private sealed class FakeOpener : IUrlOpener
     {
         public List<string> Opened = new();
+        public bool Works = true;
         public bool Open(string url)
         {
-            if (!DesktopUrlOpener.IsOpenable(url)) return false;
+            if (!Works || !DesktopUrlOpener.IsOpenable(url)) return false;
             Opened.Add(url);
             return true;
         }
