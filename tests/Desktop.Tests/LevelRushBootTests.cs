@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -253,6 +254,95 @@ public sealed class LevelRushBootTests : IDisposable
         Assert.True(Rush.IsActive);
         Assert.True(FeatureManager.Instance!.GetActivatedFeature(Rush)!.FeatureData.IsLocal);
         Assert.Equal(3, Rush.StartLevel);
+        Assert.Null(service.Failure);
+    }
+
+    [Fact]
+    public void ARestartWithARushAndAStreakRunningRemindsOfBothOnceAtTheFirstMap()
+    {
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 2, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+        WinAndGoOn(ClickDot(3));
+        Close(WaitFor<LevelRushStartView>());
+        Until(() => !((LevelRushManagerProvider)Rush.Provider).IsDropping, "The presents did not finish their drop.");
+        Close(WaitFor<TBHotStreakProgressView>());
+        Settle();
+        Assert.True(Rush.IsActive);
+        Assert.True(Streak.IsHotStreakActive);
+
+        // The game is started again six minutes later, a new session: its first map reminds of the
+        // rush and shows the streak, each once.
+        host!.Dispose();
+        host = null;
+        wall.Advance(TimeSpan.FromMinutes(6));
+        GameReset.All();
+        host = BootedGame.NewHost(save, wall, width, height);
+        service.Watch(host);
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        host.RunUntil(() => boot.IsBootCompleted, 600);
+        BootedGame.TitleToMap(host);
+        var seen = new List<string>();
+        Until(() =>
+        {
+            BootedGame.CloseOtherFeaturesViews();
+            if (!Views.AnyViewsAnimating && Views.GetTopLayerView() is UIView { IsClosing: false } top
+                && top is LevelRushStartView or TBHotStreakProgressView)
+            {
+                seen.Add(top.GetType().Name);
+                top.Close(0);
+            }
+            return seen.Count == 2 && !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating;
+        }, "The reminders did not both show.", () => "seen: " + string.Join(",", seen) + "; " + BootedGame.Shown());
+        Settle();
+        host!.RunFrames(60);
+        Assert.Equal(new[] { nameof(LevelRushStartView), nameof(TBHotStreakProgressView) }, seen.OrderBy(s => s).ToArray());
+        Assert.Null(Views.FindView<LevelRushStartView>());
+        Assert.Null(Views.FindView<TBHotStreakProgressView>());
+        Assert.Equal(3, PresentsOnTheMap().Count);
+        Assert.Null(service.Failure);
+    }
+
+    [Fact]
+    public void ARushThatTimedOutWithNoProgressDoesNotStartAgainAtItsTriggerLevelAfterARestart()
+    {
+        // The service keeps the test's time, so the rush's quarter of an hour passes when the wall moves.
+        using EmbeddedGameService service = BootedGame.StartService(save, scenario, () => new DateTimeOffset(wall.UtcNow).ToUnixTimeSeconds());
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 2, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+        WinAndGoOn(ClickDot(3));
+        Close(WaitFor<LevelRushStartView>());
+        Until(() => !((LevelRushManagerProvider)Rush.Provider).IsDropping, "The presents did not finish their drop.");
+        Close(WaitFor<TBHotStreakProgressView>());
+        Settle();
+        Assert.True(Rush.IsActive);
+        int trigger = MainProgressionManager.Instance!.GetFarthestUnlockedLevelIndex();
+
+        // Twenty minutes later the rush is over and ends without a word; two starts later the
+        // player is still at its trigger level, and no new rush begins there.
+        for (int start = 0; start < 2; start++)
+        {
+            host!.Dispose();
+            host = null;
+            wall.Advance(TimeSpan.FromMinutes(20));
+            StartToMap(service);
+            bool started = false;
+            Until(() =>
+            {
+                started |= Views.FindView<LevelRushStartView>() != null;
+                if (!Views.AnyViewsAnimating && Views.GetTopLayerView() is UIView { IsClosing: false } top && top is not MainMapView && top is not MapButtonsView)
+                    top.Close(0);
+                return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading;
+            }, "The map's popups did not end.", BootedGame.ViewsShown);
+            host!.RunFrames(30);
+            Assert.False(started, "start " + (start + 2) + " showed a rush's start view");
+            Assert.False(Rush.HasStoredInstance(), "start " + (start + 2) + " has a rush stored");
+            Assert.Equal(trigger, MainProgressionManager.Instance!.GetFarthestUnlockedLevelIndex());
+        }
         Assert.Null(service.Failure);
     }
 
