@@ -346,6 +346,40 @@ public sealed class LevelRushBootTests : IDisposable
         Assert.Null(service.Failure);
     }
 
+    /// <summary>Items of a present (ids and amounts) and the objects that fly out of it.</summary>
+    [Theory]
+    [InlineData(new[] { "IngameClearSingle", "Coin", "StartWithColorBomb_Unlimited" }, new[] { 3, 100, 3600 }, 5)]
+    [InlineData(new[] { "StartWithLineBlaster_Unlimited" }, new[] { 1800 }, 1)]
+    [InlineData(new[] { "Coin", "IngameExtraMoves" }, new[] { 0, 2 }, 2)]
+    public void AnOpenedPresentsItemsFlyOutTogether(string[] ids, int[] amounts, int objects)
+    {
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 2, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+        WinAndGoOn(ClickDot(3));
+        Close(WaitFor<LevelRushStartView>());
+        Until(() => !((LevelRushManagerProvider)Rush.Provider).IsDropping, "The presents did not finish their drop.");
+        Close(WaitFor<TBHotStreakProgressView>());
+        Settle();
+
+        var reward = new Game.Tournaments.LevelRush.LevelRushConfig.Reward { LevelIndex = 1 };
+        for (int i = 0; i < ids.Length; i++) reward.Items.Add(new ItemAmount(ids[i], amounts[i]));
+        LevelRushRewardView view = Views.ShowView<LevelRushRewardView>(new object[] { reward }).View;
+        host!.RunUntil(() => !Views.AnyViewsAnimating, 600);
+        view.Claim(default);
+
+        // The first frame with an object out has them all out, each only starting to grow.
+        Until(() => view.rewardObjects is { Count: > 0 }, "No object flew out of the present.");
+        Assert.Equal(objects, view.rewardObjects!.Count);
+        host.RunFrames(2);
+        Assert.All(view.rewardObjects, p => Assert.True(p.Key.Transform.LocalScale.x > 0f, p.Value.ItemId + " has not started"));
+        Until(() => view.IsClosing || !view.IsAlive, "The claim did not end.");
+        Assert.Equal(1, view.ClosingResult);
+        Assert.Null(service.Failure);
+    }
+
     /// <summary>On the program's own tall window and on a wide one.</summary>
     [Theory]
     [InlineData(580, 870)]
