@@ -305,6 +305,56 @@ public sealed class LevelRushBootTests : IDisposable
         Assert.Null(service.Failure);
     }
 
+    /// <summary>The shipped data: the streak from level 5 and the rush at level 8, both running, and the game started again.</summary>
+    [Fact]
+    public void OnTheShippedDataARestartWithARushAndAStreakRunningRemindsOfBoth()
+    {
+        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), save,
+            BootedGame.ContentRoot, Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
+            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(5, 3, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        CloseAllUntilSettled();
+        GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(7), MainMapOpener.ReturnIfNoScreen);
+        WinAndGoOn(WaitFor<LevelStartView>());
+        CloseAllUntilSettled();
+        Assert.True(Rush.IsActive, "the rush runs");
+        Assert.True(Streak.IsHotStreakActive, "the streak runs");
+
+        host!.Dispose();
+        host = null;
+        wall.Advance(TimeSpan.FromMinutes(6));
+        GameReset.All();
+        host = BootedGame.NewHost(save, wall, width, height);
+        service.Watch(host);
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        host.RunUntil(() => boot.IsBootCompleted, 600);
+        BootedGame.TitleToMap(host);
+        var seen = new List<string>();
+        CloseAllUntilSettled(seen);
+        Assert.Contains(nameof(LevelRushStartView), seen);
+        Assert.Contains(nameof(TBHotStreakProgressView), seen);
+        Assert.Null(service.Failure);
+    }
+
+    /// <summary>Closes every view over the map as it settles, noting their names, until the map's popups have ended.</summary>
+    private void CloseAllUntilSettled(List<string>? seen = null)
+    {
+        Until(() =>
+        {
+            if (!Views.AnyViewsAnimating && !Views.IsFading && Views.GetTopLayerView() is UIView { IsClosing: false } top
+                && top is not MainMapView && top is not MapButtonsView)
+            {
+                seen?.Add(top.GetType().Name);
+                top.Close(0);
+            }
+            return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading
+                && Views.GetTopLayerView() is MainMapView or MapButtonsView;
+        }, "The map's popups did not end.", () => "seen: " + string.Join(",", seen ?? new List<string>()) + "; " + BootedGame.ViewsShown());
+        host!.RunFrames(30);
+    }
+
     [Fact]
     public void ARushThatTimedOutWithNoProgressDoesNotStartAgainAtItsTriggerLevelAfterARestart()
     {
