@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Engine.Rendering;
@@ -256,6 +257,179 @@ public sealed class LevelRushBootTests : IDisposable
         Assert.True(Rush.IsActive);
         Assert.True(FeatureManager.Instance!.GetActivatedFeature(Rush)!.FeatureData.IsLocal);
         Assert.Equal(3, Rush.StartLevel);
+        Assert.Null(service.Failure);
+    }
+
+    [Fact]
+    public void ARestartWithARushAndAStreakRunningRemindsOfBothOnceAtTheFirstMap()
+    {
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 2, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+        WinAndGoOn(ClickDot(3));
+        Close(WaitFor<LevelRushStartView>());
+        Until(() => !((LevelRushManagerProvider)Rush.Provider).IsDropping, "The presents did not finish their drop.");
+        Close(WaitFor<TBHotStreakProgressView>());
+        Settle();
+        Assert.True(Rush.IsActive);
+        Assert.True(Streak.IsHotStreakActive);
+
+        // The game is started again six minutes later, a new session: its first map reminds of the
+        // rush and shows the streak, each once.
+        host!.Dispose();
+        host = null;
+        wall.Advance(TimeSpan.FromMinutes(6));
+        GameReset.All();
+        host = BootedGame.NewHost(save, wall, width, height);
+        service.Watch(host);
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        host.RunUntil(() => boot.IsBootCompleted, 600);
+        BootedGame.TitleToMap(host);
+        var seen = new List<string>();
+        Until(() =>
+        {
+            BootedGame.CloseOtherFeaturesViews();
+            if (!Views.AnyViewsAnimating && Views.GetTopLayerView() is UIView { IsClosing: false } top
+                && top is LevelRushStartView or TBHotStreakProgressView)
+            {
+                seen.Add(top.GetType().Name);
+                top.Close(0);
+            }
+            return seen.Count == 2 && !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating;
+        }, "The reminders did not both show.", () => "seen: " + string.Join(",", seen) + "; " + BootedGame.Shown());
+        Settle();
+        host!.RunFrames(60);
+        Assert.Equal(new[] { nameof(LevelRushStartView), nameof(TBHotStreakProgressView) }, seen.OrderBy(s => s).ToArray());
+        Assert.Null(Views.FindView<LevelRushStartView>());
+        Assert.Null(Views.FindView<TBHotStreakProgressView>());
+        Assert.Equal(3, PresentsOnTheMap().Count);
+        Assert.Null(service.Failure);
+    }
+
+    /// <summary>The shipped data: the streak from level 5 and the rush at level 8, both running, and the game started again.</summary>
+    [Fact]
+    public void OnTheShippedDataARestartWithARushAndAStreakRunningRemindsOfBoth()
+    {
+        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), save,
+            BootedGame.ContentRoot, Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
+            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(5, 3, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        CloseAllUntilSettled();
+        GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(7), MainMapOpener.ReturnIfNoScreen);
+        WinAndGoOn(WaitFor<LevelStartView>());
+        CloseAllUntilSettled();
+        Assert.True(Rush.IsActive, "the rush runs");
+        Assert.True(Streak.IsHotStreakActive, "the streak runs");
+
+        host!.Dispose();
+        host = null;
+        wall.Advance(TimeSpan.FromMinutes(6));
+        GameReset.All();
+        host = BootedGame.NewHost(save, wall, width, height);
+        service.Watch(host);
+        Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
+        host.RunUntil(() => boot.IsBootCompleted, 600);
+        BootedGame.TitleToMap(host);
+        var seen = new List<string>();
+        CloseAllUntilSettled(seen);
+        Assert.Contains(nameof(LevelRushStartView), seen);
+        Assert.Contains(nameof(TBHotStreakProgressView), seen);
+        Assert.Null(service.Failure);
+    }
+
+    /// <summary>Closes every view over the map as it settles, noting their names, until the map's popups have ended.</summary>
+    private void CloseAllUntilSettled(List<string>? seen = null)
+    {
+        Until(() =>
+        {
+            if (!Views.AnyViewsAnimating && !Views.IsFading && Views.GetTopLayerView() is UIView { IsClosing: false } top
+                && top is not MainMapView && top is not MapButtonsView)
+            {
+                seen?.Add(top.GetType().Name);
+                top.Close(0);
+            }
+            return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading
+                && Views.GetTopLayerView() is MainMapView or MapButtonsView;
+        }, "The map's popups did not end.", () => "seen: " + string.Join(",", seen ?? new List<string>()) + "; " + BootedGame.ViewsShown());
+        host!.RunFrames(30);
+    }
+
+    [Fact]
+    public void ARushThatTimedOutWithNoProgressDoesNotStartAgainAtItsTriggerLevelAfterARestart()
+    {
+        // The service keeps the test's time, so the rush's quarter of an hour passes when the wall moves.
+        using EmbeddedGameService service = BootedGame.StartService(save, scenario, () => new DateTimeOffset(wall.UtcNow).ToUnixTimeSeconds());
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 2, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+        WinAndGoOn(ClickDot(3));
+        Close(WaitFor<LevelRushStartView>());
+        Until(() => !((LevelRushManagerProvider)Rush.Provider).IsDropping, "The presents did not finish their drop.");
+        Close(WaitFor<TBHotStreakProgressView>());
+        Settle();
+        Assert.True(Rush.IsActive);
+        int trigger = MainProgressionManager.Instance!.GetFarthestUnlockedLevelIndex();
+
+        // Twenty minutes later the rush is over and ends without a word; two starts later the
+        // player is still at its trigger level, and no new rush begins there.
+        for (int start = 0; start < 2; start++)
+        {
+            host!.Dispose();
+            host = null;
+            wall.Advance(TimeSpan.FromMinutes(20));
+            StartToMap(service);
+            bool started = false;
+            Until(() =>
+            {
+                started |= Views.FindView<LevelRushStartView>() != null;
+                if (!Views.AnyViewsAnimating && Views.GetTopLayerView() is UIView { IsClosing: false } top && top is not MainMapView && top is not MapButtonsView)
+                    top.Close(0);
+                return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading;
+            }, "The map's popups did not end.", BootedGame.ViewsShown);
+            host!.RunFrames(30);
+            Assert.False(started, "start " + (start + 2) + " showed a rush's start view");
+            Assert.False(Rush.HasStoredInstance(), "start " + (start + 2) + " has a rush stored");
+            Assert.Equal(trigger, MainProgressionManager.Instance!.GetFarthestUnlockedLevelIndex());
+        }
+        Assert.Null(service.Failure);
+    }
+
+    /// <summary>Items of a present (ids and amounts) and the objects that fly out of it.</summary>
+    [Theory]
+    [InlineData(new[] { "IngameClearSingle", "Coin", "StartWithColorBomb_Unlimited" }, new[] { 3, 100, 3600 }, 5)]
+    [InlineData(new[] { "StartWithLineBlaster_Unlimited" }, new[] { 1800 }, 1)]
+    [InlineData(new[] { "Coin", "IngameExtraMoves" }, new[] { 0, 2 }, 2)]
+    public void AnOpenedPresentsItemsFlyOutTogether(string[] ids, int[] amounts, int objects)
+    {
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 2, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+        WinAndGoOn(ClickDot(3));
+        Close(WaitFor<LevelRushStartView>());
+        Until(() => !((LevelRushManagerProvider)Rush.Provider).IsDropping, "The presents did not finish their drop.");
+        Close(WaitFor<TBHotStreakProgressView>());
+        Settle();
+
+        var reward = new Game.Tournaments.LevelRush.LevelRushConfig.Reward { LevelIndex = 1 };
+        for (int i = 0; i < ids.Length; i++) reward.Items.Add(new ItemAmount(ids[i], amounts[i]));
+        LevelRushRewardView view = Views.ShowView<LevelRushRewardView>(new object[] { reward }).View;
+        host!.RunUntil(() => !Views.AnyViewsAnimating, 600);
+        view.Claim(default);
+
+        // The first frame with an object out has them all out, each only starting to grow.
+        Until(() => view.rewardObjects is { Count: > 0 }, "No object flew out of the present.");
+        Assert.Equal(objects, view.rewardObjects!.Count);
+        host.RunFrames(2);
+        Assert.All(view.rewardObjects, p => Assert.True(p.Key.Transform.LocalScale.x > 0f, p.Value.ItemId + " has not started"));
+        Until(() => view.IsClosing || !view.IsAlive, "The claim did not end.");
+        Assert.Equal(1, view.ClosingResult);
         Assert.Null(service.Failure);
     }
 

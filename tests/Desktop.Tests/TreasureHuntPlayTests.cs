@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using Engine.Hosting;
+using Engine.Mathematics;
 using Game.LiveEvents;
 using Game.LiveEvents.OneLifeChallenge;
 using Game.LiveEvents.TreasureHunt;
@@ -254,5 +255,52 @@ public sealed class TreasureHuntPlayTests : IDisposable
         Assert.Equal((0, 1), (Hunt.TypeCustomData.DifficultyTier, Hunt.TypeCustomData.LevelGroup));
         box.Close(0);
         WaitFor<MainMapView>(typeof(OneLifeChallengeStartInfoView));
+    }
+    [Fact]
+    public void NextOnTheWonLevelThatOpensBothEventsShowsTheirStartViewsBeforeTheNextLevelsStartView()
+    {
+        using EmbeddedGameService service = StartService();
+        host = BootedGame.NewHost(save, wall);
+        service.Watch(host);
+        BootedGame.OpenToMapSynchronized(host, synchronized => Until(synchronized, "The start's synchronisation did not end."));
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 3, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        BootedGame.SettleMap((condition, what, state) => BootedGame.RunUntil(host!, condition, what, 90, state));
+        Assert.False(Hunt.IsActive);
+
+        // Level 3 won and "Next": level 4 opens both events, whose start views come before level 4's.
+        GameView three = Play(ClickDot(3));
+        LevelPlay.WinLevel(host!, three);
+        Until(() => three.ResultView is { IsAnimationDone: true }, "No result view.");
+        three.ResultView!.NextButtonClicked(default);
+        var shown = new List<string>();
+        Until(() =>
+        {
+            if (!Views.AnyViewsAnimating && !Views.IsFading && Views.GetTopLayerView() is UIView { IsClosing: false } top
+                && top is TreasureHuntRewardInfoView or OneLifeChallengeStartInfoView or DailyQuestUnlockedView)
+            {
+                if (top is not DailyQuestUnlockedView) shown.Add(top.GetType().Name);
+                Assert.Null(Views.FindView<LevelStartView>());
+                top.Close(0);
+            }
+            return Views.FindView<LevelStartView>() is { IsClosing: false } && !Views.AnyViewsAnimating && !Views.IsFading;
+        }, "Level 4's start view did not show.");
+        Assert.Equal(new[] { nameof(TreasureHuntRewardInfoView), nameof(OneLifeChallengeStartInfoView) }, shown.ToArray());
+        Assert.True(Hunt.IsActive);
+        Assert.Equal(4, Views.FindView<LevelStartView>()!.Level!.HumanNumber);
+        Assert.Null(service.Failure);
+    }
+
+    /// <summary>Opens the start view of a main map dot with a click on it.</summary>
+    private LevelStartView ClickDot(int humanNumber)
+    {
+        MainMapView map = Views.FindView<MainMapView>()!;
+        LevelDot dot = map.SceneObject.GetComponentsInChildren<LevelDot>().Find(d => d.Level.HumanNumber == humanNumber)!;
+        map.FocusOnLevel(dot.Level.Index);
+        host!.RunFrames(4);
+        Vector3 viewport = map.ViewCamera!.WorldToViewportPoint(dot.Transform.Position);
+        host.Click(new Vector2(viewport.x * Engine.App.Screen.Width, viewport.y * Engine.App.Screen.Height));
+        Until(() => Views.FindView<LevelStartView>() != null && !Views.AnyViewsAnimating, "Level " + humanNumber + "'s start view did not show.");
+        return Views.FindView<LevelStartView>()!;
     }
 }

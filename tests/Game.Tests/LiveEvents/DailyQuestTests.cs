@@ -487,3 +487,49 @@ public sealed class DailyQuestManagerTests : IDisposable
         Assert.False(manager.HasQuestCooldown);
     }
 }
+
+/// <summary>
+/// The quest day ends at the device's own midnight wherever the device is: the machine's time zone
+/// is set far from UTC for each case (the zone is process-wide, hence the serial collection).
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class DailyQuestDayEndTests
+{
+    private static void InZone(string zone, Action test)
+    {
+        string? before = Environment.GetEnvironmentVariable("TZ");
+        Environment.SetEnvironmentVariable("TZ", zone);
+        TimeZoneInfo.ClearCachedData();
+        try
+        {
+            test();
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("TZ", before);
+            TimeZoneInfo.ClearCachedData();
+        }
+    }
+
+    /// <summary>Local moments just before and after midnight, in zones fourteen hours ahead of UTC and ten behind.</summary>
+    [Theory]
+    [InlineData("Pacific/Kiritimati", 23, 59)]
+    [InlineData("Pacific/Kiritimati", 0, 1)]
+    [InlineData("Pacific/Honolulu", 23, 59)]
+    [InlineData("Pacific/Honolulu", 0, 1)]
+    public void AConvertedRecordAndAResetWaitEndTheDayAtTheSameLocalMidnight(string zone, int hour, int minute) => InZone(zone, () =>
+    {
+        DateTime now = new DateTime(2026, 12, 29, hour, minute, 0, DateTimeKind.Local);
+        DateTime midnight = new DateTime(2026, 12, 30, 0, 0, 0);
+
+        var converted = new DailyQuestManager.PersistableState { StartDayId = DateHelper.GetDayIDFromDate(now.Date), CompletedQuestNumber = 2 };
+        Assert.True(converted.UpdateStructureToLatestVersionIfNeeded(now));
+        var reset = new DailyQuestManager.PersistableState();
+        reset.Reset(7, now);
+
+        Assert.Equal(midnight, converted.QuestTimerEnd);
+        Assert.Equal(midnight, reset.QuestTimerEnd);
+        // The converted quest is still to play, not missed at once.
+        Assert.Equal(0, converted.UnrecordedMissedQuests(now));
+    });
+}

@@ -138,7 +138,7 @@ public sealed class CollectionEventClientSystemBuilder : ISystemBuilder
         var effectSpawner = new CollectedGoalsEffectSpawner(effectManager, clientAssets, goalIcons);
         // Level play: the running query, the board's events, the goal of a level and its collectors.
         var runningQuery = new FeatureRunningQuery(model.featureActivation, activeQuery);
-        var notifier = new GameEventNotifier(gameEventManager, runningQuery);
+        var notifier = new GameEventNotifier(gameEventManager);
         var totalPoints = new LevelGoalTotalPoints(model.featureDataProvider, model.progression, stageGetter);
         var goalFactory = new LevelGoalFactory(global::Database.Pieces, collectTypes, totalPoints);
         var flowListener = new GameFlowListener();

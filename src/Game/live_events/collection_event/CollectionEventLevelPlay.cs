@@ -57,9 +57,15 @@ public class LevelGoal : ILevelGoal
     {
         score = 0;
         lastAmountAdded = 0;
+        Reset();
     }
 
     public void Dispose() => Initialize();
+
+    /// <summary>Forgets what the goal looked up for the level it counted.</summary>
+    protected virtual void Reset()
+    {
+    }
 
     public int GetProgress() => score;
 
@@ -94,15 +100,22 @@ public abstract class CollectPiecesLevelGoal : LevelGoal
 public sealed class CollectColorPiecesLevelGoal : CollectPiecesLevelGoal
 {
     private readonly ICollectionEventStageCollectTypeDataGetter collectTypes;
+    private MatchColor? color;
 
     public CollectColorPiecesLevelGoal(int maxScore, CollectionEventCollectType goalType, ICollectionEventStageCollectTypeDataGetter collectTypes)
         : base(maxScore, goalType) => this.collectTypes = collectTypes;
 
+    /// <summary>
+    /// The stage's colour is looked up once per level: the stage does not change while a level is
+    /// played (its points are booked at the level's end), and the look-up reads the stored progress.
+    /// </summary>
     public override bool IsClearedPieceValidForCurrentCollectionEvent(TileElement tileElement)
     {
-        CollectTypeData? data = collectTypes.GetCurrentStageCollectTypeData();
-        return data != null && data.MatchColor != MatchColor.NotMatchable && tileElement.MatchColor == data.MatchColor;
+        color ??= collectTypes.GetCurrentStageCollectTypeData()?.MatchColor ?? MatchColor.NotMatchable;
+        return color != MatchColor.NotMatchable && tileElement.MatchColor == color;
     }
+
+    protected override void Reset() => color = null;
 }
 
 /// <summary>Counts fortune cookies: elements that are the present piece of their own colour.</summary>
@@ -391,43 +404,44 @@ public interface IGameEventNotifier
     event Action<Piece?> PieceCreated;
 }
 
-/// <summary>The board's events the event's collectors hear, only while the event runs.</summary>
+/// <summary>
+/// The board's events the event's collectors hear. Whether the event runs is asked once, when a
+/// level flow starts (<see cref="LevelTracking"/>): only then is a collector joined, and only a
+/// joined collector hears anything. A board event with none joined costs a null check, so a move
+/// reads no stored state and makes nothing, whether the event runs or not.
+/// </summary>
 public sealed class GameEventNotifier : IGameEventNotifier
 {
     public const int DropResolvedEvent = 34;
 
-    private readonly ICollectionEventFeatureRunningQuery runningQuery;
-
-    public GameEventNotifier(IGameEventManager? bus, ICollectionEventFeatureRunningQuery runningQuery)
+    public GameEventNotifier(IGameEventManager? bus)
     {
-        this.runningQuery = runningQuery;
         bus?.Subscribe(OnGameEvent, GameEventType.ClearedTileElement, GameEventType.DragChainResolved, DropResolvedEvent, GameEventType.PieceCreated);
     }
 
-    public event TileElementClearedDelegate TileElementCleared = delegate { };
+    public event TileElementClearedDelegate? TileElementCleared;
 
-    public event Action<List<Tile>?> DragChainResolved = delegate { };
+    public event Action<List<Tile>?>? DragChainResolved;
 
-    public event Action DropResolved = delegate { };
+    public event Action? DropResolved;
 
-    public event Action<Piece?> PieceCreated = delegate { };
+    public event Action<Piece?>? PieceCreated;
 
     public void OnGameEvent(GameEvent e)
     {
-        if (!runningQuery.IsFeatureRunning()) return;
         switch (e.type.value)
         {
             case GameEventType.ClearedTileElement:
-                TileElementCleared(e.context as TileElement, (HitCause)e.value);
+                TileElementCleared?.Invoke(e.context as TileElement, (HitCause)e.value);
                 break;
             case GameEventType.DragChainResolved:
-                DragChainResolved(e.context as List<Tile>);
+                DragChainResolved?.Invoke(e.context as List<Tile>);
                 break;
             case DropResolvedEvent:
-                DropResolved();
+                DropResolved?.Invoke();
                 break;
             case GameEventType.PieceCreated:
-                PieceCreated(e.context as Piece);
+                PieceCreated?.Invoke(e.context as Piece);
                 break;
         }
     }

@@ -24,6 +24,13 @@ public partial class DailyQuestManager
     public static DateTime ParseDate(string? text) =>
         text == null ? DateTime.MinValue : DateHelper.GetDateTimeFromString(text, DateFormat);
 
+    /// <summary>
+    /// The end of the quest day that holds <paramref name="now"/>: the coming midnight of the
+    /// device's own clock. Every end of a day the challenge computes is this one, so a converted
+    /// record, a reset wait and the countdown end at the same moment wherever the device is.
+    /// </summary>
+    public static DateTime StartOfTomorrow(DateTime now) => now.Date.AddDays(1);
+
     /// <summary>Whole days from <paramref name="from"/> to <paramref name="to"/>, fraction dropped, as a positive number.</summary>
     public static int WholeDays(DateTime from, DateTime to) => DateHelper.DifferenceInDays(from, to, true);
 
@@ -121,7 +128,7 @@ public partial class DailyQuestManager
         /// <summary>The next quest is due before the coming midnight, and no wait runs.</summary>
         public void ResetDailyQuestCooldowns(DateTime now)
         {
-            QuestTimerEnd = now.Date.AddDays(1);
+            QuestTimerEnd = StartOfTomorrow(now);
             QuestCooldownEndDateString = null;
         }
 
@@ -133,8 +140,8 @@ public partial class DailyQuestManager
             SkippedCooldowns = new List<string>();
             if (QuestCooldownEnd > now)
             {
-                ChallengeStartDate = now.Date.AddDays(1);
-                QuestCooldownEnd = now.Date.AddDays(1);
+                ChallengeStartDate = StartOfTomorrow(now);
+                QuestCooldownEnd = StartOfTomorrow(now);
             }
             else
             {
@@ -150,7 +157,7 @@ public partial class DailyQuestManager
         public void SetAfterQuestTimes(DateTime now)
         {
             QuestTimerEnd = now.AddDays(2);
-            QuestCooldownEnd = now.Date.AddDays(1);
+            QuestCooldownEnd = StartOfTomorrow(now);
         }
 
         /// <summary>Strikes <paramref name="count"/> nodes and logs them; the next quest is due before midnight.</summary>
@@ -208,7 +215,7 @@ public partial class DailyQuestManager
             if (OldPendingReward) PendingReward = new PendingReward { QuestIndex = CompletedQuestNumber, Skipped = false };
             ChallengeStartDate = DateHelper.DateTimeFromDayId(StartDayId);
             MissedQuestCount = LastNumberOfUnavailableQuests;
-            QuestTimerEnd = now.ToUniversalTime().Date.AddDays(1);
+            QuestTimerEnd = StartOfTomorrow(now);
             MaxDailyQuests = ConvertedChallengeLength;
             var completed = new List<QuestStateInfo>(CompletedQuestNumber);
             for (int i = 0; i < CompletedQuestNumber; i++)

@@ -125,7 +125,7 @@ public partial class DailyQuestManager : MapPopupManager.IMapPopup, IDailyQuestE
     /// daily quest's own view starts the challenge as it opens and counts down to that moment).
     /// </summary>
     public string SecondsLeftTillQuestExpiredStr =>
-        State.IsChallengeRunning ? GetSecondsLeftTillQuestExpiredStr() : TimeText((int)Math.Floor((Now.Date.AddDays(1) - Now).TotalSeconds));
+        State.IsChallengeRunning ? GetSecondsLeftTillQuestExpiredStr() : TimeText((int)Math.Floor((StartOfTomorrow(Now) - Now).TotalSeconds));
 
     /// <summary>"h:mm:ss" with the whole hours unpadded (they may pass 23); "00:00:00" when nothing is left.</summary>
     public static string TimeText(int seconds)

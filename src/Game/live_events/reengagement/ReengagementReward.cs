@@ -196,13 +196,24 @@ public sealed class ReengagementReward : IReengagementReward
         return (int)Math.Clamp(seconds, int.MinValue, int.MaxValue);
     }
 
-    /// <summary>Every tier with a positive threshold the absence reached, in configuration order.</summary>
+    /// <summary>
+    /// Every tier with a positive threshold the absence reached, in configuration order. A tier that
+    /// gives nothing counts as not reached: the gift and the gate it opens would come for nothing.
+    /// </summary>
     public List<Config.ReengagementRewardTier> ObtainSurpassedTiers()
     {
         var reached = new List<Config.ReengagementRewardTier>();
         foreach (Config.ReengagementRewardTier tier in Tiers)
-            if (tier != null && tier.SecondsAwayRequired > 0 && tier.SecondsAwayRequired <= secondsSinceLastSession) reached.Add(tier);
+            if (tier != null && tier.SecondsAwayRequired > 0 && tier.SecondsAwayRequired <= secondsSinceLastSession && GivesItems(tier)) reached.Add(tier);
         return reached;
+    }
+
+    private static bool GivesItems(Config.ReengagementRewardTier tier)
+    {
+        if (tier.Items == null) return false;
+        foreach (global::ItemAmount item in tier.Items)
+            if (item != null && item.Amount > 0 && !string.IsNullOrEmpty(item.ItemId)) return true;
+        return false;
     }
 
     public bool AreSecondsAwaySurpassed() => ObtainSurpassedTiers().Count > 0;

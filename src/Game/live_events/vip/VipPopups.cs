@@ -48,7 +48,7 @@ public sealed class VipReminderPopup : MapPopupManager.IMapPopup
     public static bool IsReminderLevel(int humanNumber) => humanNumber >= FirstLevel && (humanNumber - FirstLevel) % Interval == 0;
 
     /// <summary>Whether reaching the level of that number brings the offer.</summary>
-    public bool ShouldShowAt(int humanNumber) => !vipManager.UserIsVip && IsReminderLevel(humanNumber);
+    public bool ShouldShowAt(int humanNumber) => !vipManager.UserIsVip && vipManager.IsInUse && IsReminderLevel(humanNumber);
 
     public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
     {

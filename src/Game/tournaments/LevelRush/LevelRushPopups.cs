@@ -40,16 +40,30 @@ public sealed class LevelRushStartedPopup : MapPopupManager.IMapPopup
 /// popups before the next start view; and the first map of a session may come straight after the
 /// trigger level was won (or after the game was closed on its result view). So the start is decided
 /// from the stored progress at each run: the farthest unlocked level is a trigger level and no rush
-/// is stored. The farthest level at which a rush was seen stored in this session is remembered, so
-/// that a rush that ended before the player came any farther does not start again at once.
+/// is stored. The farthest level at which a rush was seen stored is remembered in the device's
+/// preferences, so that a rush that ended before the player came any farther does not start again
+/// at that trigger, neither at once nor at the next start of the game.
 /// </summary>
 public sealed class LevelRushLocalStartedPopup : MapPopupManager.IMapPopup
 {
+    /// <summary>The preference that holds the farthest level index at which a rush was last seen stored.</summary>
+    public const string RushSeenAtFarthestPreference = "LevelRushLocalSeenAtFarthest";
+
     private readonly LevelRushManager manager;
-    private int rushSeenAtFarthest = -1;
     private bool due;
 
     public LevelRushLocalStartedPopup(LevelRushManager manager) => this.manager = manager;
+
+    private static int RushSeenAtFarthest
+    {
+        get => KorvelModules.KorvelPrefs.KorvelPlayerPrefs.GetInt(RushSeenAtFarthestPreference, -1);
+        set
+        {
+            if (RushSeenAtFarthest == value) return;
+            KorvelModules.KorvelPrefs.KorvelPlayerPrefs.SetInt(RushSeenAtFarthestPreference, value);
+            KorvelModules.KorvelPrefs.KorvelPlayerPrefs.Save();
+        }
+    }
 
     /// <summary>A trigger level was unlocked and its rush has not started yet.</summary>
     public bool IsDue => due;
@@ -58,11 +72,11 @@ public sealed class LevelRushLocalStartedPopup : MapPopupManager.IMapPopup
     {
         int farthest = manager.FarthestUnlockedLevelIndex;
         if (unlockedLevelIndex >= 0 && manager.ShouldActivateLocalLevelRush(unlockedLevelIndex)) due = true;
-        if (farthest != rushSeenAtFarthest && manager.ShouldActivateLocalLevelRush(farthest)) due = true;
+        if (farthest != RushSeenAtFarthest && manager.ShouldActivateLocalLevelRush(farthest)) due = true;
         if (manager.HasStoredInstance())
         {
             due = false;
-            rushSeenAtFarthest = farthest;
+            RushSeenAtFarthest = farthest;
         }
         if (due && manager.Config.FeatureEnabled) popupFlow.AddPopup(ShowPopup());
     }
@@ -71,7 +85,7 @@ public sealed class LevelRushLocalStartedPopup : MapPopupManager.IMapPopup
     {
         due = false;
         if (manager.HasStoredInstance()) yield break;
-        rushSeenAtFarthest = manager.FarthestUnlockedLevelIndex;
+        RushSeenAtFarthest = manager.FarthestUnlockedLevelIndex;
         if (!manager.ActivateLocalLevelRush()) yield break;
         yield return manager.Provider.ShowLevelRushStartedView(false);
     }

@@ -93,7 +93,7 @@ public sealed class LevelRushRewardView : ImprovedFanCelebrationView
         presentSkeletal?.PlayAnimation(0, "opening", false, true);
         yield return FiberHelper.Wait(presentOpenAnimationDelay);
         presentSkeletal?.AddAnimationInQueue(0, "open cycle", true, 0f, false);
-        yield return AnimateAllItemsUp();
+        yield return AnimateAllItemsUpTogether();
         yield return FiberHelper.Wait(1f);
         yield return RewardAllItems();
         Close(1);

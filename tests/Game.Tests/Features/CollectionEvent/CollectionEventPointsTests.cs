@@ -15,6 +15,7 @@ using KorvelModules.FeatureManager;
 using KorvelModules.KorvelPrefs;
 using KorvelModules.ViewFramework;
 using MogwenTarabolt.CollectionEvent;
+using Game.Tests.Levels;
 
 namespace Game.Tests.Features.CollectionEvent;
 
@@ -660,5 +661,179 @@ public sealed class CollectionEventPlaybackTests : IDisposable
         Assert.True(query.HasProgressed());
         playback.SkipAnimation();
         Assert.False(query.HasProgressed());
+    }
+}
+
+/// <summary>
+/// A level flow on a real main map: which levels the event tracks, what one flow books, and what a
+/// board event costs once the running state was asked at the flow's start.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class CollectionEventLevelFlowTests : IDisposable
+{
+    private sealed class Listener : ICollectionEventGameFlowListener
+    {
+        public event Action<LevelProxy> FlowStarted = delegate { };
+
+        public event Action<GameFlow.LevelFlowResult> FlowEnded = delegate { };
+
+        public void Start(LevelProxy level) => FlowStarted(level);
+
+        public void End(LevelSession.LevelSessionState state) =>
+            FlowEnded(new GameFlow.LevelFlowResult { levelSessionResult = new LevelResult { finalState = state } });
+    }
+
+    private sealed class Running : ICollectionEventFeatureRunningQuery
+    {
+        public bool On = true;
+        public int Asked;
+
+        public bool IsFeatureRunning()
+        {
+            Asked++;
+            return On;
+        }
+    }
+
+    /// <summary>The test's catalogue, counting the look-ups of the current stage's type (each reads the stored progress in the game).</summary>
+    private sealed class CountingCatalogue : ICollectionEventStageCollectTypeDataGetter
+    {
+        private readonly Points.Catalogue inner;
+        public int CurrentAsked;
+
+        public CountingCatalogue(Points.Stages stages) => inner = new Points.Catalogue(stages);
+
+        public CollectTypeData? GetCollectTypeDataForStage(CollectionEventClientStageDTO? stage) => inner.GetCollectTypeDataForStage(stage);
+
+        public CollectTypeData? GetCollectTypeDataForStageIndex(int index) => inner.GetCollectTypeDataForStageIndex(index);
+
+        public CollectTypeData? GetCurrentStageCollectTypeData()
+        {
+            CurrentAsked++;
+            return inner.GetCurrentStageCollectTypeData();
+        }
+    }
+
+    private sealed class Spawns : ICollectionEventCollectedGoalEffectSpawner
+    {
+        public int Count;
+
+        public void Spawn(CollectedGoalEffectSpawnData data) => Count++;
+    }
+
+    private sealed class Red : TileElement
+    {
+        public override Tile? OwnerTile { get; set; }
+
+        public override Game.Levels.Pieces.MatchColor MatchColor => Game.Levels.Pieces.MatchColor.Red;
+    }
+
+    private sealed class Config : IConfigGetter<CollectionEventClientConfig>
+    {
+        public CollectionEventClientConfig Record = new();
+
+        public CollectionEventClientConfig Get() => Record;
+    }
+
+    private readonly Engine.Hosting.HeadlessHost host = new();
+    private readonly LevelTestWorld levels = new();
+    private readonly Points.Stages stages = new();
+    private readonly Points.Progression progression;
+    private readonly Listener listener = new();
+    private readonly Running running = new();
+    private readonly Config config = new();
+    private readonly CountingCatalogue catalogue;
+    private readonly CollectionEventPendingProgressPersister persister;
+    private readonly LevelTracking tracking;
+    private readonly GameEventNotifier notifier = new(null);
+    private readonly Spawns spawns = new();
+
+    public CollectionEventLevelFlowTests()
+    {
+        levels.UseDatabases(LevelFixtures.MainMap(6));
+        Game.Levels.Databases.MainLevelDatabase.Persistence = new InMemoryLevelPersistence();
+        stages.All.Add(Points.Stage(10, CollectionEventCollectType.RedPieces));
+        stages.All.Add(Points.Stage(20, CollectionEventCollectType.Stars));
+        progression = new Points.Progression(stages) { Current = new CollectionEventStageProgress(0, 0, 10) };
+        catalogue = new CountingCatalogue(stages);
+        persister = new CollectionEventPendingProgressPersister(new Points.Activation().Make(),
+            new LocalStorageJSONObject<CollectionEventPendingProgress>(new Points.MemoryString()));
+        var goals = new LevelGoalFactory(new Game.Levels.Pieces.PieceDatabase(), catalogue, new LevelGoalTotalPoints(Points.Data(), progression, stages));
+        tracking = new LevelTracking(persister, goals, listener, running, config);
+        _ = new LevelTrackingListener(tracking, new PieceCollectorFactory(spawns, notifier));
+    }
+
+    public void Dispose()
+    {
+        levels.Dispose();
+        host.Dispose();
+    }
+
+    private static LevelProxy Level(int index, bool completed)
+    {
+        var level = new LevelProxy(Game.Map.MapIdentifier.Main, new[] { index });
+        if (completed) level.SetPoints(100);
+        return level;
+    }
+
+    [Theory]
+    [InlineData(0, false, false, true)]
+    [InlineData(0, true, false, false)] // pieces of a level already won count only when the setting says so
+    [InlineData(0, true, true, true)]
+    [InlineData(1, true, false, true)] // stars always count
+    [InlineData(1, false, false, true)]
+    public void PiecesCountInAWonLevelOnlyWhenTheSettingSaysSoAndStarsAlways(int stage, bool completed, bool collectInCompleted, bool tracked)
+    {
+        progression.Current = new CollectionEventStageProgress(stage, 0, stage == 0 ? 10 : 20);
+        config.Record.CollectPiecesInCompletedLevels = collectInCompleted;
+        LevelProxy level = Level(2, completed);
+        Assert.True(level.IsValid);
+        Assert.Equal(completed, level.IsCompleted);
+
+        listener.Start(level);
+
+        Assert.Equal(tracked, tracking.IsTrackingLevel());
+    }
+
+    [Fact]
+    public void AReplayInsideOneFlowEarnsNothing()
+    {
+        listener.Start(Level(2, false));
+        tracking.CurrentGoal!.IncreaseScore(4);
+        listener.End(LevelSession.LevelSessionState.Completed);
+        Assert.Equal(4, persister.GetPendingProgress());
+
+        // "Replay" plays the level again inside the same flow: its end books nothing more.
+        Assert.False(tracking.IsTrackingLevel());
+        listener.End(LevelSession.LevelSessionState.Completed);
+        Assert.Equal(4, persister.GetPendingProgress());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABoardEventAsksNothingOfTheStoreAndMakesNothingOnceTheFlowHasStarted(bool on)
+    {
+        running.On = on;
+        listener.Start(Level(2, false));
+        Assert.Equal(1, running.Asked);
+        catalogue.CurrentAsked = 0;
+        var red = new SceneObject("red").AddComponent<Red>();
+        var cleared = new GameEvent(GameEventType.ClearedTileElement, red, (int)HitCause.Chain);
+        var created = new GameEvent(GameEventType.PieceCreated, null);
+        for (int i = 0; i < 3; i++) notifier.OnGameEvent(cleared); // the first look-up and the JIT happen here
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            notifier.OnGameEvent(cleared);
+            notifier.OnGameEvent(created);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(1, running.Asked);
+        Assert.Equal(on ? 1 : 0, catalogue.CurrentAsked);
+        Assert.Equal(on, tracking.IsTrackingLevel());
     }
 }

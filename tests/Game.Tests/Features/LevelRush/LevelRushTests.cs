@@ -288,11 +288,15 @@ public sealed class LevelRushTests : FeatureWorld
     [Theory]
     [InlineData(new[] { "IngameClearSingle", "Coin" }, new[] { 3, 100 }, new[] { -22.5f, -7.5f, 7.5f, 22.5f })]
     [InlineData(new[] { "Coin" }, new[] { 100 }, new[] { 0f })]
+    // An unlimited booster is one object whatever its seconds; an item without an amount flies nothing.
+    [InlineData(new[] { "IngameClearSingle", "Coin", "StartWithColorBomb_Unlimited" }, new[] { 3, 100, 3600 }, new[] { -22.5f, -11.25f, 0f, 11.25f, 22.5f })]
+    [InlineData(new[] { "Coin", "IngameExtraMoves" }, new[] { 0, 2 }, new[] { -22.5f, 22.5f })]
     public void AnOpenedPresentsItemsFanOutEvenlyOneObjectPerBoosterAndOneForTheCoins(string[] ids, int[] amounts, float[] angles)
     {
+        var items = new List<ItemAmount>();
+        for (int i = 0; i < ids.Length; i++) items.Add(new ItemAmount(ids[i], amounts[i]));
         var view = new Engine.Scene.SceneObject("reward").AddComponent<LevelRushRewardView>();
-        for (int i = 0; i < ids.Length; i++) view.items.Add(new ItemAmount(ids[i], amounts[i]));
-        int objects = view.CalculateTotalItems();
+        int objects = LevelRushRewardView.CountFlyingObjects(items);
         Assert.Equal(angles.Length, objects);
         for (int k = 0; k < objects; k++) Assert.Equal(angles[k], Game.Economy.Rewards.Celebration.RewardFan.Angle(k, objects - 1, view.fanAngle), 3);
     }

@@ -77,6 +77,23 @@ public sealed class ReengagementRewardTests : SettingsStoreFixture
         Assert.False(reward.AreSecondsAwaySurpassed());
     }
 
+    /// <summary>Tiers that give nothing: no items, an amount of 0, an item without an id.</summary>
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("Coin", 0)]
+    [InlineData("", 5)]
+    public void A_tier_that_gives_nothing_counts_as_not_reached_and_the_absence_is_forgone(string? item, int amount)
+    {
+        Config.ReengagementRewardTier empty = item == null ? Tier(Day) : Tier(Day, (item, amount));
+        config.Record!.ReengagementRewardTiers = new List<Config.ReengagementRewardTier> { Tier(3 * Day, ("A", 1)), empty };
+        ReengagementReward reward = AwayFor(2 * Day);
+
+        Assert.False(reward.AreSecondsAwaySurpassed());
+        Assert.Equal(0, reward.ObtainHighestSurpassedTierIndex());
+        // Nothing is owed, so the absence ends now rather than waiting for a gift of nothing.
+        Assert.Equal(now, PersistableState.AsUtc(store.GetSettings<PersistableState>()!.LastDateVisitedMap));
+    }
+
     [Fact]
     public void The_reward_text_lists_amount_and_item_joined_by_commas() =>
         Assert.Equal("500xCoin,1xIngameClearHorizontal", ReengagementReward.GetCommaSeparatedRewardList(

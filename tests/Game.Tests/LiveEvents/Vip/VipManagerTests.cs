@@ -157,4 +157,31 @@ public sealed class VipManagerTests : SettingsStoreFixture
     [InlineData(171, false)]
     public void The_reminder_comes_at_level_70_and_every_fifty_after(int level, bool shown) =>
         Assert.Equal(shown, VipReminderPopup.IsReminderLevel(level));
+    [Theory]
+    [InlineData(4, false, true)]
+    [InlineData(0, false, false)] // the program is not in use: nothing to offer
+    [InlineData(-1, false, false)]
+    [InlineData(4, true, false)] // a subscriber bought already
+    [InlineData(0, true, false)]
+    public void The_reminder_offers_the_program_only_while_it_is_in_use_to_a_player_who_is_no_VIP(int levelRequired, bool subscriber, bool shown)
+    {
+        config.Record!.LevelRequiredForVip = levelRequired;
+        VipManager vip = Make();
+        if (subscriber) vip.UserBoughtVipSubscription();
+        var reminder = new VipReminderPopup(null, null, vip, new NoPopups());
+        Assert.Equal(shown, reminder.ShouldShowAt(70));
+        Assert.False(reminder.ShouldShowAt(95));
+    }
+
+    private sealed class NoPopups : Game.Map.Popups.IMapPopupManager
+    {
+        public bool IsPopupFlowRunning => false;
+        public Game.Map.Popups.MapPopupManager.IPopupManagerProvider? popupManagerProvider => null;
+        public Game.Map.Popups.MapPopupManager.PopupResult popupResult => default!;
+        public void ConsumeNewSession() { }
+        public void RegisterPopupObject(Game.Map.Popups.MapPopupManager.IMapPopup popup) { }
+        public System.Collections.IEnumerator Run(Game.Map.Popups.MapPopupManager.IPopupManagerProvider provider, bool willShowLevelStartView, int levelUnlockedIndex) { yield break; }
+        public System.Collections.IEnumerator RunCustomLocation(Game.Map.Popups.MapPopupManager.IPopupManagerProvider provider, bool willShowLevelStartView, int levelUnlockedIndex,
+            Game.Map.Popups.MapPopupManager.PopupLocation location) { yield break; }
+    }
 }

@@ -38,6 +38,42 @@ public class ImprovedFanCelebrationView : ImprovedCelebrationView
     }
 
     /// <summary>
+    /// Fans out every object of <see cref="ImprovedCelebrationView.items"/> at once, each on its own
+    /// place in the fan: one object for an item that shows as one whatever its amount
+    /// (<see cref="global::ItemDatabase.IsItemWithMultipleComponents(string)"/>), one per unit for the
+    /// others, none for an item without an amount. Ends when the last has arrived.
+    /// </summary>
+    protected IEnumerator AnimateAllItemsUpTogether()
+    {
+        int last = Math.Max(CountFlyingObjects(items), 1) - 1;
+        var flights = new List<IEnumerator>();
+        int counter = 0;
+        foreach (ItemAmount entry in items)
+        {
+            if (entry.Amount <= 0) continue;
+            int units = global::ItemDatabase.IsItemWithMultipleComponents(entry.ItemId) ? 1 : entry.Amount;
+            for (int u = 0; u < units; u++)
+            {
+                flights.Add(AnimateItemUp(entry, counter, last));
+                counter++;
+            }
+        }
+        yield return FiberHelper.RunParallel(flights);
+    }
+
+    /// <summary>The objects <see cref="AnimateAllItemsUpTogether"/> sends out for these items.</summary>
+    public static int CountFlyingObjects(List<ItemAmount> items)
+    {
+        int count = 0;
+        foreach (ItemAmount entry in items)
+        {
+            if (entry.Amount <= 0) continue;
+            count += global::ItemDatabase.IsItemWithMultipleComponents(entry.ItemId) ? 1 : entry.Amount;
+        }
+        return count;
+    }
+
+    /// <summary>
     /// One object grows from the source to its place in the fan: turned by its fan angle, the first
     /// 20 units toward the viewer and each later one 3 units farther back.
     /// </summary>
