@@ -16,6 +16,9 @@ public sealed partial class SupportStorage
     public const string UploadsFolder = "uploads";
     public const long MaxFileBytes = 8L * 1024 * 1024;
 
+    /// <summary>The most the storage route reads of a form: the largest picture and 64 KiB for the form's fields and framing.</summary>
+    public const long MaxFormBytes = MaxFileBytes + 64 * 1024;
+
     private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
     [GeneratedRegex("^(helpdesk-[0-9a-f]{16})_[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}\\.png$")]
@@ -90,12 +93,19 @@ public sealed partial class SupportStorage
         upload == null || upload.FileName != null || upload.ExpiresAt <= now
         || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(upload.Signature), Encoding.UTF8.GetBytes(Field(fields, "signature")));
 
+    // The players' pictures are theirs: the folder and each file are the owner's alone, also when
+    // the folder was made earlier with a wider mode.
     private void Keep(SupportUploadRecord upload, string name, byte[] file)
     {
-        Directory.CreateDirectory(Folder);
+        PrivatePaths.CreateFolder(Folder);
+        PrivatePaths.NarrowFolder(Folder);
         string path = Path.Combine(Folder, name);
         string part = path + ".part";
-        File.WriteAllBytes(part, file);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivatePaths.FileMode;
+        using (var stream = new FileStream(part, options))
+            stream.Write(file);
+        PrivatePaths.Narrow(part);
         File.Move(part, path, overwrite: true);
         upload.FileName = name;
     }
