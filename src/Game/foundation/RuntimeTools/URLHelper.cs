@@ -24,8 +24,9 @@ public class URLHelper
     /// <summary>The web page a store link opens as, with "{package}" for the package; none by default.</summary>
     internal static Func<string> StorePageTemplate { get; set; } = static () => storePageSetting.Value;
 
-    /// <summary>Asks the system to open the address. Only http and https addresses are opened;
-    /// anything else is refused silently, as the caller cannot tell either way. A store link
+    /// <summary>Asks the system to open the address. Only https addresses are opened (plain http
+    /// only to this machine's loopback address, the game's own service), with the characters a
+    /// shell would read percent-escaped; anything else is refused and logged. A store link
     /// ("market://details?id=…") opens as the store's web page when the build names one; without
     /// it nothing opens and the log says so.</summary>
     public static void OpenURL(string url)
@@ -41,7 +42,25 @@ public class URLHelper
             }
             url = page;
         }
-        DesktopUrlOpener.Current.Open(url);
+        string? address = DesktopUrlOpener.Openable(url);
+        if (address == null)
+        {
+            KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => "The address " + Printable(url) + " is not https; it was not opened.");
+            return;
+        }
+        DesktopUrlOpener.Current.Open(address);
+    }
+
+    // An address for the log: cut short, without the control characters a server could put in it.
+    private static string Printable(string? url)
+    {
+        var text = new StringBuilder(200);
+        foreach (char c in url ?? "")
+        {
+            if (text.Length == 200) { text.Append('…'); break; }
+            text.Append(char.IsControl(c) ? '?' : c);
+        }
+        return text.ToString();
     }
 
     public static void OpenFacebookApp(string facebookAppId) =>
