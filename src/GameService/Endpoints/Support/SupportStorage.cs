@@ -16,6 +16,9 @@ public sealed partial class SupportStorage
     public const string UploadsFolder = "uploads";
     public const long MaxFileBytes = 8L * 1024 * 1024;
 
+    /// <summary>The most the pictures of one device may hold together; a picture past it is refused.</summary>
+    public const long MaxDeviceBytes = 64L * 1024 * 1024;
+
     /// <summary>The most the storage route reads of a form: the largest picture and 64 KiB for the form's fields and framing.</summary>
     public const long MaxFormBytes = MaxFileBytes + 64 * 1024;
 
@@ -46,6 +49,8 @@ public sealed partial class SupportStorage
         SupportUploadRecord? upload = scope.Support.FindUpload(match.Groups[1].Value);
         if (Invalid(upload, fields, now))
             return Error(403, "AccessDenied", "The form is not valid (unknown, used, expired or badly signed).");
+        if (OverQuota(scope.Support.UploadedFiles(upload!.DeviceId), file!))
+            return QuotaExceeded();
         Keep(upload!, match.Value, file!);
         scope.Support.SaveUpload(upload!);
         scope.Commit();
@@ -62,6 +67,8 @@ public sealed partial class SupportStorage
         SupportUploadRecord? upload = await scope.Support.FindUploadAsync(match.Groups[1].Value).ConfigureAwait(false);
         if (Invalid(upload, fields, now))
             return Error(403, "AccessDenied", "The form is not valid (unknown, used, expired or badly signed).");
+        if (OverQuota(await scope.Support.UploadedFilesAsync(upload!.DeviceId).ConfigureAwait(false), file!))
+            return QuotaExceeded();
         Keep(upload!, match.Value, file!);
         await scope.Support.SaveUploadAsync(upload!).ConfigureAwait(false);
         await scope.CommitAsync().ConfigureAwait(false);
@@ -86,6 +93,21 @@ public sealed partial class SupportStorage
             return Error(400, "InvalidArgument", "The file is not a PNG picture.");
         return null;
     }
+
+    // Whether the device's kept pictures and this one together pass what one device may keep.
+    private bool OverQuota(List<string> kept, byte[] file)
+    {
+        long total = file.LongLength;
+        foreach (string name in kept)
+        {
+            var info = new FileInfo(Path.Combine(Folder, name));
+            if (info.Exists) total += info.Length;
+        }
+        return total > MaxDeviceBytes;
+    }
+
+    private static (int, string) QuotaExceeded() =>
+        Error(403, "QuotaExceeded", "The device's pictures would hold more than " + (MaxDeviceBytes / (1024 * 1024)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB.");
 
     private static string Field(IReadOnlyDictionary<string, string> fields, string name) => fields.TryGetValue(name, out string? value) ? value : "";
 
