@@ -336,6 +336,10 @@ public sealed class GameProtocol
                 if (session == null && nonceValue.Length > 0)
                     return await Committed(scope, Envelope(ReturnCodes.InvalidNonce, "A nonce value came without its session.",
                         await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), known, null, mode)).ConfigureAwait(false);
+                // A device is a uid its sender picks: the first contacts one device makes in the
+                // memory period are bounded, and the one past them writes nothing.
+                if (session == null && await scope.Nonces.FirstContactsOfAsync(deviceUid).ConfigureAwait(false) >= MaxFirstContactsADevice)
+                    return Envelope(ReturnCodes.NotAllowedOperation, "This device made " + MaxFirstContactsADevice + " first contacts this week; it goes on with the pair it was given.", null, known, null, mode);
                 // A first contact carries no nonce of the service's, so its body is remembered: the same one again is a replay.
                 if (session == null && !await scope.Nonces.AcceptFirstContactAsync(FirstContactDigest(path, body), deviceUid, now, now - FirstContactMemorySeconds).ConfigureAwait(false))
                     return await Committed(scope, Envelope(ReturnCodes.InvalidNonce, "This request was answered already.",
@@ -422,6 +426,9 @@ public sealed class GameProtocol
 
     /// <summary>The most sessions a device keeps (a game uses one; the rest are first contacts it lost).</summary>
     public const int SessionsPerDevice = 4;
+
+    /// <summary>The most first contacts of one device the service answers in <see cref="FirstContactMemorySeconds"/>.</summary>
+    public const int MaxFirstContactsADevice = 100;
 
     /// <summary>How long the service remembers a first contact it answered.</summary>
     public const long FirstContactMemorySeconds = 7 * 24 * 60 * 60;

@@ -132,6 +132,9 @@ public interface INonceStore
     /// with the same digest was already accepted. Records older than <paramref name="olderThan"/> go.
     /// </summary>
     bool AcceptFirstContact(string digest, string deviceUid, long now, long olderThan);
+
+    /// <summary>How many first contacts of the device are remembered.</summary>
+    int FirstContactsOf(string deviceUid);
     /// <summary>Makes every value stale (tests and developers: the next signed request is answered -11).</summary>
     void ExpireAll();
 
@@ -149,6 +152,7 @@ public interface INonceStore
     }
     ValueTask<bool> AcceptFirstContactAsync(string digest, string deviceUid, long now, long olderThan) =>
         new(AcceptFirstContact(digest, deviceUid, now, olderThan));
+    ValueTask<int> FirstContactsOfAsync(string deviceUid) => new(FirstContactsOf(deviceUid));
     ValueTask ExpireAllAsync()
     {
         ExpireAll();
@@ -362,6 +366,15 @@ public interface IAnalyticsStore
 
     /// <summary>The user logged in on the device (by its uid, else its install id), or null.</summary>
     string? UserOfDevice(string deviceUid, string installId);
+
+    /// <summary>Deletes the events and counts received before <paramref name="receivedBefore"/>.</summary>
+    void Prune(long receivedBefore);
+
+    ValueTask PruneAsync(long receivedBefore)
+    {
+        Prune(receivedBefore);
+        return default;
+    }
 
     ValueTask AddEventAsync(AnalyticsEventRecord record)
     {

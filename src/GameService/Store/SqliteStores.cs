@@ -168,6 +168,19 @@ internal sealed class SqliteNonceStore : INonceStore
         return await FirstContactCommand(digest, deviceUid, now).ExecuteNonQueryAsync().ConfigureAwait(false) == 1;
     }
 
+    public int FirstContactsOf(string deviceUid) =>
+        Convert.ToInt32(FirstContactsOfCommand(deviceUid).ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+
+    public async ValueTask<int> FirstContactsOfAsync(string deviceUid) =>
+        Convert.ToInt32(await FirstContactsOfCommand(deviceUid).ExecuteScalarAsync().ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
+
+    private SqliteCommand FirstContactsOfCommand(string deviceUid)
+    {
+        SqliteCommand count = store.Command("SELECT COUNT(*) FROM first_contacts WHERE device_uid = $d;");
+        count.Parameters.AddWithValue("$d", deviceUid ?? "");
+        return count;
+    }
+
     private SqliteCommand ForgetFirstContactsCommand(long olderThan)
     {
         SqliteCommand old = store.Command("DELETE FROM first_contacts WHERE seen_at < $old;");

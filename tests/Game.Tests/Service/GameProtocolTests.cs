@@ -154,14 +154,19 @@ public sealed class GameProtocolTests : IDisposable
     [Fact]
     public void FirstContactsLeaveABoundedNumberOfSessionsAndADayOldOneGoes()
     {
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < GameProtocol.MaxFirstContactsADevice; i++)
             Assert.Equal(0, Code(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}")));
         Assert.Equal(GameProtocol.SessionsPerDevice, Rows("nonces"));
+        // A device is a uid its sender picks: the first contact past its quota is refused and writes nothing.
+        long remembered = Rows("first_contacts");
+        Assert.Equal(ReturnCodes.NotAllowedOperation, Code(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}")));
+        Assert.Equal((GameProtocol.SessionsPerDevice, remembered), (Rows("nonces"), Rows("first_contacts")));
 
         ServiceTestCalls.Register(store, "dev-2");
         JsonNode kept = Json(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-2\"}}", "dev-2"));
         now += GameProtocol.NonceLifetimeSeconds + 1;
-        Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}");
+        ServiceTestCalls.Register(store, "dev-3");
+        Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-3\"}}", "dev-3");
 
         // Every session of a day ago went, the other device's too; its game gets -11 and a new pair.
         Assert.Equal(1, Rows("nonces"));
