@@ -210,10 +210,18 @@ public sealed class SupportEndpointsTests : IDisposable
         Assert.Contains("<Code>QuotaExceeded</Code>", body, StringComparison.Ordinal);
         Assert.Equal(before, Snapshot());
         Assert.Null(storage.Find(secondName));
+        // A picture a kill cut short an hour ago goes as the next one is kept; a fresh one stays.
+        string stale = Path.Combine(storage.Folder, "helpdesk-0000000000000000_00000000-0000-0000-0000-000000000000.png.part");
+        string fresh = Path.Combine(storage.Folder, "helpdesk-0000000000000000_00000000-0000-0000-0000-000000000001.png.part");
+        File.WriteAllBytes(stale, Png);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-2));
+        File.WriteAllBytes(fresh, Png);
         // Another device's pictures are its own share.
         var (other, _) = Form("dev-b");
         string otherName = (string)other["key"]! + "_" + Guid.NewGuid().ToString("D") + ".png";
         Assert.Equal((204, ""), storage.Save(store, Fields(other, otherName), Png, now));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
     }
 
     [Fact]

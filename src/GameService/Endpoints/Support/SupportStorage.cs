@@ -121,6 +121,7 @@ public sealed partial class SupportStorage
     {
         PrivatePaths.CreateFolder(Folder);
         PrivatePaths.NarrowFolder(Folder);
+        ForgetStaleParts();
         string path = Path.Combine(Folder, name);
         string part = path + ".part";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
@@ -130,6 +131,20 @@ public sealed partial class SupportStorage
         PrivatePaths.Narrow(part);
         File.Move(part, path, overwrite: true);
         upload.FileName = name;
+    }
+
+    // A picture cut short by a kill is never named by a form: it goes once it is an hour old.
+    private void ForgetStaleParts()
+    {
+        try
+        {
+            DateTime before = DateTime.UtcNow.AddHours(-1);
+            foreach (string part in Directory.EnumerateFiles(Folder, "*.png.part"))
+            {
+                if (File.GetLastWriteTimeUtc(part) < before) File.Delete(part);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the next picture tries again */ }
     }
 
     private static (int, string) Error(int status, string code, string message) =>
