@@ -10,6 +10,8 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Threading;
+using System.Globalization;
 using System.Threading.Tasks;
 using GameService.Content;
 using GameService.Store;
@@ -533,8 +535,21 @@ public sealed class GameProtocol
             LastSeenAt = now,
         };
         await scope.Devices.SaveAsync(device).ConfigureAwait(false);
+        // A device is a uid its sender picks: those nothing was kept for go once long unseen,
+        // looked for at most once an hour, as new ones come.
+        if (now >= Interlocked.Read(ref nextDevicePrune))
+        {
+            Interlocked.Exchange(ref nextDevicePrune, now + 3600);
+            int pruned = await scope.Devices.PruneBareAsync(now - DeviceRetentionSeconds, 500).ConfigureAwait(false);
+            if (pruned > 0) Noted?.Invoke("Devices: " + pruned.ToString(CultureInfo.InvariantCulture) + " unseen for " + (DeviceRetentionSeconds / 86_400) + " days with nothing kept for them were deleted.");
+        }
         return device;
     }
+
+    /// <summary>How long a device nothing was kept for stays after it was last seen.</summary>
+    public const long DeviceRetentionSeconds = 180L * 24 * 60 * 60;
+
+    private long nextDevicePrune = long.MinValue;
 
     private ServiceAnswer Envelope(int returnCode, string? errorInfo, JsonObject? nonce, DeviceRecord? device, JsonObject? members,
         AuthenticationMode? mode, bool omitTime = false)

@@ -101,6 +101,15 @@ public interface IDeviceStore
     void Save(DeviceRecord device);
     int Count();
 
+    /// <summary>
+    /// Deletes at most <paramref name="limit"/> devices unseen since <paramref name="unseenSince"/>
+    /// that hold nothing else (no user, profile, backup, tournament, event group or conversation),
+    /// with their sessions and first contacts; how many went.
+    /// </summary>
+    int PruneBare(long unseenSince, int limit);
+
+    ValueTask<int> PruneBareAsync(long unseenSince, int limit) => new(PruneBare(unseenSince, limit));
+
     ValueTask<DeviceRecord?> FindAsync(string uid) => new(Find(uid));
     ValueTask SaveAsync(DeviceRecord device)
     {
