@@ -173,6 +173,32 @@ public sealed class SupportEndpointsTests : IDisposable
     }
 
     [Fact]
+    public void A_conversation_holds_at_most_its_messages_of_the_player()
+    {
+        JsonObject first = Submit("dev-a", "Hello");
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(folder.Data, "service.db") + ";Pooling=False"))
+        {
+            connection.Open();
+            using var earlier = connection.CreateCommand();
+            // A year of messages, a few a day, before this one.
+            earlier.CommandText = """
+                WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < $count)
+                INSERT INTO support_messages (id, conversation_id, device_id, sender, body, sender_name, sender_email, created_at, answered)
+                SELECT 'old-' || i, $c, 'x', 'user', 'old', '', '', $start - i * 30000, 1 FROM n;
+                """;
+            earlier.Parameters.AddWithValue("$count", SupportSubmitHandler.MaxMessagesAConversation - 1);
+            earlier.Parameters.AddWithValue("$c", (string)first["conversationId"]!);
+            earlier.Parameters.AddWithValue("$start", Start);
+            earlier.ExecuteNonQuery();
+        }
+        now += 86_400;
+        string before = Snapshot();
+
+        Assert.Equal(ReturnCodes.NotAllowedOperation, Code(Submit("dev-a", "One more")));
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
     public void A_device_holds_a_few_unused_forms_and_expired_ones_are_pruned()
     {
         for (int i = 0; i < SupportUploadRequestHandler.MaxOpenForms; i++)
