@@ -33,8 +33,8 @@ namespace Desktop.Tests;
 public sealed class HelpDeskViewsPlayTests : IDisposable
 {
     private readonly string save = Path.Combine(Path.GetTempPath(), "help-desk-views-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host;
-    private readonly EmbeddedGameService service;
+    private HeadlessHost host;
+    private EmbeddedGameService service;
     private long serviceNow = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     public HelpDeskViewsPlayTests()
@@ -330,6 +330,62 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         {
             Environment.SetEnvironmentVariable(Platform.Pictures.PictureLibrary.FolderVariable, before);
         }
+    }
+
+    // Support's answer carries a picture whose header and checksums are sound over data that does
+    // not inflate: decoding it threw out of the entry's fetch. Now the entry says the picture could
+    // not be shown, and the conversation goes on.
+    [Fact]
+    public void ASupportPictureThatDoesNotDecodeShowsItsPlaceholder()
+    {
+        string folder = Path.Combine(save, "broken-picture");
+        BootedGame.CopyScenario("help-desk", folder);
+        string settings = Path.Combine(folder, "helpdesk.json");
+        File.WriteAllText(settings, File.ReadAllText(settings).Replace("\"replies\": [", """
+            "replies": [
+                { "keywords": [ "screenshot" ], "body": "Here is what we see.", "file": "helpdesk/broken.png", "fileType": "image/png" },
+            """, StringComparison.Ordinal));
+        Directory.CreateDirectory(Path.Combine(folder, "files", "helpdesk"));
+        File.WriteAllBytes(Path.Combine(folder, "files", "helpdesk", "broken.png"), HostilePictures.Damaged(300, 200));
+        host.Dispose();
+        service.Dispose();
+        BootedGame.ResetBefore();
+        service = BootedGame.StartService(save, folder, () => Interlocked.Read(ref serviceNow));
+        host = BootedGame.NewHost(save);
+        service.Watch(host);
+
+        OpenMap(out UIViewManager views);
+        Assert.Null(service.Failure);
+        ManagerRepository.Get<UserSupportSystem>().user.Name = "Ada";
+        views.ShowView<SettingsView>();
+        Settle(views);
+        views.FindView<SettingsView>()!.HelpClicked(default);
+        RunUntil(() => views.FindView<ConversationView>() is { IsLoadingIndicatorShown: false }, "no conversation");
+        ConversationView conversation = views.FindView<ConversationView>()!;
+        Settle(views);
+        conversation.OnReply(default);
+        host.Type("Please look at my screenshot\n");
+        RunUntil(() => (Kinds(conversation).Contains("user") && !conversation.IsLoadingIndicatorShown)
+            || views.FindView<KorvelModules.UserSupport.View.AlertView>() != null, "the message did not go");
+        Assert.Null(views.FindView<KorvelModules.UserSupport.View.AlertView>()?.Text);
+        conversation.DismissClicked(default);
+        Settle(views);
+
+        // Ten seconds on, the conversation again: support's answer with its picture's entry.
+        Interlocked.Add(ref serviceNow, 11);
+        views.FindView<SettingsView>()!.HelpClicked(default);
+        RunUntil(() => views.FindView<ConversationView>() is { IsLoadingIndicatorShown: false } c && Kinds(c).Contains("image"), "no picture entry");
+        conversation = views.FindView<ConversationView>()!;
+        var entry = conversation.Entries.Find(static e => e.GetComponent<KorvelModules.UserSupport.ViewComponents.FileAttachments.ImageMessageRenderer>() != null)!
+            .GetComponent<KorvelModules.UserSupport.ViewComponents.FileAttachments.ImageMessageRenderer>()!;
+        RunUntil(() => entry.IsUnavailable, "the broken picture did not show its placeholder");
+        host.RunFrames(10);
+
+        Assert.True(entry.unavailable!.ActiveInHierarchy);
+        Assert.False(entry.loadingIndicator!.ActiveSelf);
+        Assert.False(entry.imageQuad!.SceneObject.ActiveSelf);
+        Assert.Null(entry.Image);
+        Assert.Same(conversation, views.FindView<ConversationView>());
     }
 
     [Fact]

@@ -35,7 +35,7 @@ namespace Desktop.Tests;
 public sealed class SpecialOffersPlayTests : IDisposable
 {
     private readonly string save = Path.Combine(Path.GetTempPath(), "offers-play-" + Guid.NewGuid().ToString("N"));
-    private readonly EmbeddedGameService service;
+    private EmbeddedGameService service;
     private HeadlessHost host = null!;
     private DesktopBilling billing = null!;
     private Boot boot = null!;
@@ -82,6 +82,16 @@ public sealed class SpecialOffersPlayTests : IDisposable
     }
 
     private void StopProgram() => BootedGame.Stop(billing, host);
+
+    /// <summary>Before the map opens: the service over another folder of live files instead.</summary>
+    private void UseScenario(string folder)
+    {
+        StopProgram();
+        service.Dispose();
+        BootedGame.ResetBefore();
+        service = BootedGame.StartService(save, folder);
+        StartProgram();
+    }
 
     private static InventoryManager Inventory => ManagerRepository.Get<InventoryManager>();
 
@@ -282,6 +292,42 @@ public sealed class SpecialOffersPlayTests : IDisposable
         Assert.Equal("UserClick", Assert.Single(Logged("specialOfferFlowStarted", "special-offer-gift"))["FlowStartedReason"]);
         views.FindView<GiveItemsView>()!.Close(1);
         RunUntil(() => SideButtons(views).Count == 1, "the claimed gift's button stayed");
+    }
+
+    // A picture whose header and checksums are sound over data that does not inflate: decoding it
+    // on the map threw out of the side buttons' making, and no offer's button came. Now the offer
+    // waits for a picture that reads, and the others' buttons work.
+    [Fact]
+    public void AnOfferWhosePictureDoesNotDecodeIsLeftOutAndTheOtherButtonsWork()
+    {
+        string folder = Path.Combine(save, "damaged-pictures");
+        BootedGame.CopyScenario("special-offers", folder);
+        string features = Path.Combine(folder, "features.json");
+        File.WriteAllText(features, File.ReadAllText(features).Replace("/files/offers/offer-coins-button.png", "/files/offers/offer-coins-damaged.png", StringComparison.Ordinal));
+        Directory.CreateDirectory(Path.Combine(folder, "files", "offers"));
+        File.WriteAllBytes(Path.Combine(folder, "files", "offers", "offer-coins-damaged.png"), HostilePictures.Damaged(110, 130));
+        UseScenario(folder);
+        UIViewManager views = OpenMap();
+        ReachTheOffers(views);
+
+        SpecialOfferView view = OfferView(views, "no offer popped up on the way back to the map");
+        Assert.Equal("SpecialOfferView_treasure_deal", view.SceneObject.Name);
+        view.DismissButtonClicked(default);
+        RunPast(views, () => views.FindView<SpecialOfferView>() == null && views.FindView<MainMapView>() != null && !views.AnyViewsAnimating,
+            "the dismissed offer did not close");
+
+        // The treasure deal's and the gift's buttons, each with its picture; the coin offer never came.
+        RunUntil(() => SideButtons(views).Count == 2, "the offers' side buttons did not show " + Diagnose());
+        host.RunFrames(60);
+        List<SpecialOfferSideMapButton> buttons = SideButtons(views);
+        Assert.Equal(2, buttons.Count);
+        Assert.All(buttons, b => Assert.True(b.textureQuad!.MainTexture is { Width: > 1 }));
+        Assert.False(Activated("special-offer-coins"));
+        Assert.DoesNotContain(Warnings, w => w.Contains("SpecialOffer", StringComparison.Ordinal) && w.Contains("Exception", StringComparison.Ordinal));
+
+        buttons[^1].RaiseClicked();
+        view = OfferView(views, "the gift's button opened nothing");
+        Assert.Equal("SpecialOfferView_free_gift", view.SceneObject.Name);
     }
 
     /// <summary>Opens a level's start view once, as a player's tap in a gap of the map's start-up would.</summary>

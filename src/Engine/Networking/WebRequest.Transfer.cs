@@ -1,5 +1,6 @@
 // The part of a web request that runs on the thread pool: building the HTTP message, sending it
-// on the shared client, reading the answer, and turning every way it can end into one outcome.
+// on the shared client, following redirects one checked hop at a time, reading the answer, and
+// turning every way it can end into one outcome.
 using System;
 using System.Collections.Generic;
 using System.IO;
@@ -21,30 +22,26 @@ public sealed partial class WebRequest
         new Dictionary<string, string>(0, StringComparer.OrdinalIgnoreCase);
 
     // One client for the whole program so connections are pooled; time-outs are per request, and
-    // pooled connections are renewed now and then so that address changes are picked up. Each is
-    // made when the first request that needs it is sent, not when the first request is made.
-    private static class RedirectingClient
+    // pooled connections are renewed now and then so that address changes are picked up. It is
+    // made when the first request is sent, not when the first request is made. It never follows a
+    // redirect itself: each hop is checked here before it is taken.
+    private static class SharedClient
     {
-        public static readonly HttpClient Instance = NewClient(followRedirects: true);
-    }
-
-    // Requests that must not be sent on by a redirect get the answer as it is.
-    private static class DirectClient
-    {
-        public static readonly HttpClient Instance = NewClient(followRedirects: false);
+        public static readonly HttpClient Instance = new(new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            AllowAutoRedirect = false,
+        })
+        {
+            Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+        };
     }
 
     internal const string TooLargeText = "Response too large";
+    internal const string RedirectRefusedText = "Redirect refused";
 
-    private static HttpClient NewClient(bool followRedirects) => new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        AllowAutoRedirect = followRedirects,
-        MaxAutomaticRedirections = 5,
-    })
-    {
-        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
-    };
+    /// <summary>The most redirects one request follows.</summary>
+    public const int MaxRedirects = 5;
 
     private long maxBytes;
 
@@ -52,38 +49,32 @@ public sealed partial class WebRequest
 
     private void Start()
     {
-        if (!Uri.TryCreate(Url, UriKind.Absolute, out Uri? uri)
-            // A bare "/path" parses as a file address on Unix; only an explicit "file:" reads files.
-            || (uri.IsFile && !Url.StartsWith("file:", StringComparison.OrdinalIgnoreCase)))
+        if (!Uri.TryCreate(Url, UriKind.Absolute, out Uri? uri))
         {
             Finish(0, Array.Empty<byte>(), NoHeaders, "Invalid URL: " + Url, aborted: false, timedOut: false);
             return;
         }
 
-        bool isHttp = uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
-        bool isFile = uri.IsFile && Method == MethodGet;
-        if (!isHttp && !isFile)
+        // Only the network: an address from a server never reads a file of this machine.
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
         {
             Finish(0, Array.Empty<byte>(), NoHeaders, "Unsupported protocol: " + uri.Scheme + " (" + Method + ")", aborted: false, timedOut: false);
             return;
         }
 
-        HttpRequestMessage? message = null;
-        if (isHttp)
+        HttpRequestMessage message;
+        try
         {
-            try
-            {
-                message = BuildMessage(uri);
-            }
-            catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
-            {
-                Finish(0, Array.Empty<byte>(), NoHeaders, "Invalid request: " + e.Message, aborted: false, timedOut: false);
-                return;
-            }
+            message = BuildMessage(uri, Method == MethodPost ? HttpMethod.Post : HttpMethod.Get, body);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            Finish(0, Array.Empty<byte>(), NoHeaders, "Invalid request: " + e.Message, aborted: false, timedOut: false);
+            return;
         }
 
         maxBytes = MaxResponseBytes > 0 ? MaxResponseBytes : DefaultMaxResponseBytes;
-        HttpClient client = FollowRedirects ? RedirectingClient.Instance : DirectClient.Instance;
+        bool followRedirects = FollowRedirects;
         var cts = new CancellationTokenSource();
         if (Timeout > 0)
             cts.CancelAfter(TimeSpan.FromSeconds(Math.Min(Timeout, int.MaxValue / 1000.0)));
@@ -92,14 +83,31 @@ public sealed partial class WebRequest
         Interlocked.Increment(ref pending);
         // Off the caller's thread from the first step: even building the connection must not
         // cost the frame anything.
-        _ = message != null
-            ? Task.Run(() => RunHttpAsync(client, message, cts))
-            : Task.Run(() => RunFileAsync(uri, cts));
+        _ = Task.Run(() => RunHttpAsync(SharedClient.Instance, message, followRedirects, cts));
     }
 
-    private HttpRequestMessage BuildMessage(Uri uri)
+    /// <summary>
+    /// Whether a redirect from <paramref name="from"/> may be followed to <paramref name="to"/>:
+    /// https anywhere, plain http only to this machine's loopback address (127.0.0.1, ::1, the
+    /// game's own service), and never from https down to http. Every hop is checked, so an
+    /// address that passed its caller's check cannot be sent on to one that would not have.
+    /// </summary>
+    public static bool IsRedirectAllowed(Uri from, Uri to)
     {
-        var message = new HttpRequestMessage(Method == MethodPost ? HttpMethod.Post : HttpMethod.Get, uri);
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        if (!to.IsAbsoluteUri || to.UserInfo.Length > 0)
+            return false;
+        if (to.Scheme == Uri.UriSchemeHttps)
+            return true;
+        return to.Scheme == Uri.UriSchemeHttp && from.Scheme == Uri.UriSchemeHttp && IsLoopback(to);
+    }
+
+    private static bool IsLoopback(Uri uri) => uri.Host is "127.0.0.1" or "[::1]";
+
+    private HttpRequestMessage BuildMessage(Uri uri, HttpMethod method, byte[]? body)
+    {
+        var message = new HttpRequestMessage(method, uri);
         if (body != null)
         {
             var content = new ByteArrayContent(body);
@@ -126,15 +134,36 @@ public sealed partial class WebRequest
         return message;
     }
 
-    private async Task RunHttpAsync(HttpClient client, HttpRequestMessage message, CancellationTokenSource cts)
+    private async Task RunHttpAsync(HttpClient client, HttpRequestMessage message, bool followRedirects, CancellationTokenSource cts)
     {
         long code = 0;
+        HttpResponseMessage? response = null;
         try
         {
-            using HttpResponseMessage response = await client
-                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token)
-                .ConfigureAwait(false);
-            code = (long)response.StatusCode;
+            for (int hop = 0; ; hop++)
+            {
+                response = await client
+                    .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token)
+                    .ConfigureAwait(false);
+                code = (long)response.StatusCode;
+                if (!followRedirects || !IsRedirect(code) || response.Headers.Location is not { } location)
+                    break;
+                Uri from = message.RequestUri!;
+                Uri to = location.IsAbsoluteUri ? location : new Uri(from, location);
+                if (hop >= MaxRedirects || !IsRedirectAllowed(from, to))
+                {
+                    string why = hop >= MaxRedirects ? "more than " + MaxRedirects + " redirects" : "not followed from " + from.Scheme + " to " + to.GetLeftPart(UriPartial.Path);
+                    Finish(code, Array.Empty<byte>(), NoHeaders, RedirectRefusedText + ": " + why, aborted: false, timedOut: false);
+                    return;
+                }
+                // 301, 302 and 303 go on as a GET without the body; 307 and 308 keep both.
+                bool keep = code is 307 or 308;
+                HttpMethod method = keep ? message.Method : HttpMethod.Get;
+                response.Dispose();
+                response = null;
+                message.Dispose();
+                message = BuildMessage(to, method, keep ? body : null);
+            }
             IReadOnlyDictionary<string, string> headers = CollectHeaders(response);
             long? announced = response.Content.Headers.ContentLength;
             if (announced > maxBytes)
@@ -167,10 +196,13 @@ public sealed partial class WebRequest
         }
         finally
         {
+            response?.Dispose();
             message.Dispose();
             cts.Dispose();
         }
     }
+
+    private static bool IsRedirect(long code) => code is 301 or 302 or 303 or 307 or 308;
 
     // The body, or null once it grows past the cap (the rest is never read).
     private async Task<byte[]?> ReadCappedAsync(HttpContent content, long? announced, CancellationToken token)
@@ -186,34 +218,6 @@ public sealed partial class WebRequest
             if (body.Length + read > maxBytes)
                 return null;
             body.Write(chunk, 0, read);
-        }
-    }
-
-    private async Task RunFileAsync(Uri uri, CancellationTokenSource cts)
-    {
-        try
-        {
-            long length = new FileInfo(uri.LocalPath).Length;
-            if (length > maxBytes)
-            {
-                Finish(0, Array.Empty<byte>(), NoHeaders, TooLargeText + ": the file has " + length + " bytes, at most " + maxBytes + " taken",
-                    aborted: false, timedOut: false);
-                return;
-            }
-            byte[] bytes = await File.ReadAllBytesAsync(uri.LocalPath, cts.Token).ConfigureAwait(false);
-            Finish(200, bytes, NoHeaders, null, aborted: false, timedOut: false);
-        }
-        catch (OperationCanceledException) when (cts.IsCancellationRequested)
-        {
-            FinishCancelled(0);
-        }
-        catch (Exception e)
-        {
-            Finish(0, Array.Empty<byte>(), NoHeaders, "Cannot read file: " + e.Message, aborted: false, timedOut: false);
-        }
-        finally
-        {
-            cts.Dispose();
         }
     }
 

@@ -1,5 +1,5 @@
-// One HTTP exchange (or one local file read) that runs off the main thread while the frame polls
-// it: the game's server calls, downloads and form uploads all go through it.
+// One HTTP exchange that runs off the main thread while the frame polls it: the game's server
+// calls, downloads and form uploads all go through it.
 using System;
 using System.Collections.Generic;
 using System.Text;
@@ -15,7 +15,8 @@ namespace Engine.Networking;
 /// <remarks>
 /// <para><see cref="Error"/> is the transport's failure (no connection, time-out, abort, a bad
 /// address); an answer with an error status is not one: it sets <see cref="IsHttpError"/> and
-/// keeps its body. "file://" addresses are read from disk (GET only).</para>
+/// keeps its body. Only http and https are spoken: a "file:" address (or any other kind) ends at
+/// once with an error, so an address a server sends can never read a file of this machine.</para>
 /// <para>Configure (headers, <see cref="Timeout"/>) before <see cref="Send"/>; the body arrays
 /// are sent as they are, so leave them unchanged until the request is done. Dispose a request
 /// that is no longer wanted: a running one is aborted.</para>
@@ -87,7 +88,9 @@ public sealed partial class WebRequest : IDisposable
     /// Whether a redirect answer (301, 302, 303, 307, 308) is followed. By default a GET follows
     /// and a POST does not: a 307 or 308 would send the body (and any signature over it) to
     /// wherever the redirect points. An answer not followed arrives as it is, with its status.
-    /// Read once at <see cref="Send"/>.
+    /// A followed redirect is checked at every hop (<see cref="IsRedirectAllowed"/>), at most
+    /// <see cref="MaxRedirects"/> of them; a hop that fails the check ends the request with a
+    /// "Redirect refused" error. Read once at <see cref="Send"/>.
     /// </summary>
     public bool FollowRedirects { get; set; }
 

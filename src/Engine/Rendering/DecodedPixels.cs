@@ -38,7 +38,11 @@ public sealed unsafe class DecodedPixels : IDisposable
 
     /// <summary>Decodes a PNG or JPEG file held in memory. Fails with an <see cref="ImageDecodeException"/>
     /// naming <paramref name="source"/> when the bytes are empty, of another format, too large, truncated or corrupt.</summary>
-    public static DecodedPixels Decode(ReadOnlySpan<byte> bytes, string source = "image")
+    public static DecodedPixels Decode(ReadOnlySpan<byte> bytes, string source = "image") => Decode(bytes, source, null);
+
+    /// <summary>As <see cref="Decode(ReadOnlySpan{byte}, string)"/>, refusing before any decoding a
+    /// picture whose header declares more than <paramref name="budget"/> allows.</summary>
+    public static DecodedPixels Decode(ReadOnlySpan<byte> bytes, string source, PictureBudget? budget)
     {
         bool png = Image.CheckHeader(bytes, source);
         string kind = png ? "PNG" : "JPEG";
@@ -51,6 +55,7 @@ public sealed unsafe class DecodedPixels : IDisposable
             if (info == null) throw new ImageDecodeException(source, "the " + kind + " header cannot be read.");
             int w = info.Value.Width, h = info.Value.Height;
             Image.CheckDecodedSize(w, h, source);
+            budget?.Check(w, h, source);
 
             stream.Position = 0;
             byte* pixels;

@@ -82,9 +82,13 @@ public sealed class Image
 
     /// <summary>Decodes a PNG or JPEG file held in memory. Fails with an <see cref="ImageDecodeException"/>
     /// naming <paramref name="source"/> when the bytes are empty, of another format, truncated or corrupt.</summary>
-    public static Image Decode(ReadOnlySpan<byte> bytes, string source = "image")
+    public static Image Decode(ReadOnlySpan<byte> bytes, string source = "image") => Decode(bytes, source, null);
+
+    /// <summary>As <see cref="Decode(ReadOnlySpan{byte}, string)"/>, refusing before any decoding a
+    /// picture whose header declares more than <paramref name="budget"/> allows.</summary>
+    public static Image Decode(ReadOnlySpan<byte> bytes, string source, PictureBudget? budget)
     {
-        using var decoded = DecodedPixels.Decode(bytes, source);
+        using var decoded = DecodedPixels.Decode(bytes, source, budget);
         var pixels = new Color32[decoded.Width * decoded.Height];
         decoded.Pixels.CopyTo(pixels);
         return new Image(decoded.Width, decoded.Height, pixels);
@@ -174,6 +178,37 @@ public sealed class Image
         int read = 0;
         for (int n; read < into.Length && (n = stream.Read(into.Slice(read))) > 0;) read += n;
         return read;
+    }
+
+    /// <summary>
+    /// The size a PNG or JPEG declares in its header, read without decoding anything: the PNG's
+    /// first chunk, or the JPEG's frame header after the segments before it. Fails with an
+    /// <see cref="ImageDecodeException"/> naming <paramref name="source"/> for bytes that are no
+    /// such picture or whose header is cut short. What comes after the header is not looked at.
+    /// </summary>
+    public static (int width, int height) ReadDeclaredSize(ReadOnlySpan<byte> bytes, string source)
+    {
+        if (CheckHeader(bytes, source))
+        {
+            if (bytes.Length < 24 || !bytes.Slice(12, 4).SequenceEqual("IHDR"u8))
+                throw new ImageDecodeException(source, "the PNG header cannot be read (no IHDR chunk first).");
+            return (ReadInt(bytes, 16), ReadInt(bytes, 20));
+        }
+        // CheckHeader walked the segments: each fits, and a frame header comes before the scan.
+        int i = 2;
+        while (true)
+        {
+            while (bytes[i] == 0xFF) i++;
+            byte marker = bytes[i++];
+            if (marker == 0xD8 || marker == 0x01 || (marker >= 0xD0 && marker <= 0xD7)) continue;
+            int length = (bytes[i] << 8) | bytes[i + 1];
+            if (marker >= 0xC0 && marker <= 0xCF && marker != 0xC4 && marker != 0xC8 && marker != 0xCC)
+            {
+                if (length < 7) throw new ImageDecodeException(source, "the JPEG frame header is cut short.");
+                return ((bytes[i + 5] << 8) | bytes[i + 6], (bytes[i + 3] << 8) | bytes[i + 4]);
+            }
+            i += length;
+        }
     }
 
     /// <summary>Whether the bytes are a PNG (true) or a JPEG (false) whose segments hold together; anything else fails.</summary>

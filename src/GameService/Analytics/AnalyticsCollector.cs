@@ -39,6 +39,9 @@ public sealed class AnalyticsCollector
     public const int InvalidSignature = -5;
     public const int RetryLater = -1000;
 
+    /// <summary>How long the events and counts are kept: older ones go as an upload is kept.</summary>
+    public const long RetentionSeconds = 90L * 24 * 60 * 60;
+
     private readonly byte[]? secret;
     private readonly string? appId;
     private readonly Func<long> clock;
@@ -74,7 +77,7 @@ public sealed class AnalyticsCollector
         }
         string installId = header(InstallIdHeader) ?? "";
         long now = clock();
-        return await Store(store, async scope =>
+        return await Store(store, now, async scope =>
         {
             foreach (JsonElement item in list.EnumerateArray())
             {
@@ -119,7 +122,7 @@ public sealed class AnalyticsCollector
         TryText(package, "platform", out string platform);
         int versionCode = package.TryGetProperty("versionCode", out JsonElement code) && code.TryGetInt32(out int c) ? c : 0;
         long now = clock();
-        return await Store(store, async scope =>
+        return await Store(store, now, async scope =>
         {
             if (await scope.Analytics.HasCountPackageAsync(environment, packageId).ConfigureAwait(false)) return null;
             foreach (JsonElement item in counts.EnumerateArray())
@@ -188,7 +191,7 @@ public sealed class AnalyticsCollector
     }
 
     // One transaction: everything of the upload is kept, or (a bad record, a failure) nothing.
-    private static async System.Threading.Tasks.ValueTask<(int Code, string? Problem)> Store(IServiceStore store,
+    private static async System.Threading.Tasks.ValueTask<(int Code, string? Problem)> Store(IServiceStore store, long now,
         Func<IRequestScope, System.Threading.Tasks.ValueTask<string?>> keep)
     {
         try
@@ -196,6 +199,7 @@ public sealed class AnalyticsCollector
             using IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
             string? problem = await keep(scope).ConfigureAwait(false);
             if (problem != null) return (MissingBody, problem);
+            await scope.Analytics.PruneAsync(now - RetentionSeconds).ConfigureAwait(false);
             await scope.CommitAsync().ConfigureAwait(false);
             return (NoError, null);
         }

@@ -190,6 +190,10 @@ public sealed partial class GameServiceHost
         long started = Stopwatch.GetTimestamp();
         int status;
         string body;
+        // A picture may be as large as the storage keeps (a real photo's PNG is a few MB), more than
+        // the protocol's own body limit; the form's other fields and its framing fit in what is left.
+        if (http.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } limit)
+            limit.MaxRequestBodySize = GameService.Endpoints.Support.SupportStorage.MaxFormBytes;
         try
         {
             if (!http.Request.HasFormContentType)

@@ -11,6 +11,8 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Threading;
+using System.Globalization;
 using System.Threading.Tasks;
 using GameService.Content;
 using GameService.Store;
@@ -344,6 +346,10 @@ public sealed class GameProtocol
                 if (session == null && nonceValue.Length > 0)
                     return await Committed(scope, Envelope(ReturnCodes.InvalidNonce, "A nonce value came without its session.",
                         await IssueNonce(scope, null, deviceUid, now).ConfigureAwait(false), addressed, null, mode)).ConfigureAwait(false);
+                // A device is a uid its sender picks: the first contacts one device makes in the
+                // memory period are bounded, and the one past them writes nothing.
+                if (session == null && await scope.Nonces.FirstContactsOfAsync(deviceUid).ConfigureAwait(false) >= MaxFirstContactsADevice)
+                    return Envelope(ReturnCodes.NotAllowedOperation, "This device made " + MaxFirstContactsADevice + " first contacts this week; it goes on with the pair it was given.", null, addressed, null, mode);
                 // A first contact carries no nonce of the service's, so its body is remembered: the same one again is a replay.
                 if (session == null && !await scope.Nonces.AcceptFirstContactAsync(FirstContactDigest(path, body), deviceUid, now, now - FirstContactMemorySeconds).ConfigureAwait(false))
                     return await Committed(scope, Envelope(ReturnCodes.InvalidNonce, "This request was answered already.",
@@ -431,6 +437,9 @@ public sealed class GameProtocol
 
     /// <summary>The most sessions a device keeps (a game uses one; the rest are first contacts it lost).</summary>
     public const int SessionsPerDevice = 4;
+
+    /// <summary>The most first contacts of one device the service answers in <see cref="FirstContactMemorySeconds"/>.</summary>
+    public const int MaxFirstContactsADevice = 100;
 
     /// <summary>How long the service remembers a first contact it answered.</summary>
     public const long FirstContactMemorySeconds = 7 * 24 * 60 * 60;
@@ -535,8 +544,21 @@ public sealed class GameProtocol
             LastSeenAt = now,
         };
         await scope.Devices.SaveAsync(device).ConfigureAwait(false);
+        // A device is a uid its sender picks: those nothing was kept for go once long unseen,
+        // looked for at most once an hour, as new ones come.
+        if (now >= Interlocked.Read(ref nextDevicePrune))
+        {
+            Interlocked.Exchange(ref nextDevicePrune, now + 3600);
+            int pruned = await scope.Devices.PruneBareAsync(now - DeviceRetentionSeconds, 500).ConfigureAwait(false);
+            if (pruned > 0) Noted?.Invoke("Devices: " + pruned.ToString(CultureInfo.InvariantCulture) + " unseen for " + (DeviceRetentionSeconds / 86_400) + " days with nothing kept for them were deleted.");
+        }
         return device;
     }
+
+    /// <summary>How long a device nothing was kept for stays after it was last seen.</summary>
+    public const long DeviceRetentionSeconds = 180L * 24 * 60 * 60;
+
+    private long nextDevicePrune = long.MinValue;
 
     private ServiceAnswer Envelope(int returnCode, string? errorInfo, JsonObject? nonce, DeviceRecord? device, JsonObject? members,
         AuthenticationMode? mode, bool omitTime = false)

@@ -102,6 +102,15 @@ public interface IDeviceStore
     void Save(DeviceRecord device);
     int Count();
 
+    /// <summary>
+    /// Deletes at most <paramref name="limit"/> devices unseen since <paramref name="unseenSince"/>
+    /// that hold nothing else (no user, profile, backup, tournament, event group or conversation),
+    /// with their sessions and first contacts; how many went.
+    /// </summary>
+    int PruneBare(long unseenSince, int limit);
+
+    ValueTask<int> PruneBareAsync(long unseenSince, int limit) => new(PruneBare(unseenSince, limit));
+
     ValueTask<DeviceRecord?> FindAsync(string uid) => new(Find(uid));
     ValueTask SaveAsync(DeviceRecord device)
     {
@@ -133,6 +142,9 @@ public interface INonceStore
     /// with the same digest was already accepted. Records older than <paramref name="olderThan"/> go.
     /// </summary>
     bool AcceptFirstContact(string digest, string deviceUid, long now, long olderThan);
+
+    /// <summary>How many first contacts of the device are remembered.</summary>
+    int FirstContactsOf(string deviceUid);
     /// <summary>Makes every value stale (tests and developers: the next signed request is answered -11).</summary>
     void ExpireAll();
 
@@ -150,6 +162,7 @@ public interface INonceStore
     }
     ValueTask<bool> AcceptFirstContactAsync(string digest, string deviceUid, long now, long olderThan) =>
         new(AcceptFirstContact(digest, deviceUid, now, olderThan));
+    ValueTask<int> FirstContactsOfAsync(string deviceUid) => new(FirstContactsOf(deviceUid));
     ValueTask ExpireAllAsync()
     {
         ExpireAll();
@@ -380,6 +393,15 @@ public interface IAnalyticsStore
 
     /// <summary>The user logged in on the device (by its uid, else its install id), or null.</summary>
     string? UserOfDevice(string deviceUid, string installId);
+
+    /// <summary>Deletes the events and counts received before <paramref name="receivedBefore"/>.</summary>
+    void Prune(long receivedBefore);
+
+    ValueTask PruneAsync(long receivedBefore)
+    {
+        Prune(receivedBefore);
+        return default;
+    }
 
     ValueTask AddEventAsync(AnalyticsEventRecord record)
     {

@@ -40,6 +40,20 @@ public interface ISupportStore
 
     ValueTask<SupportUploadRecord?> FindUploadAsync(string key);
 
+    /// <summary>How many messages the player wrote in the conversation: in all, and from <paramref name="since"/> on.</summary>
+    ValueTask<(int All, int Since)> PlayerMessageCountsAsync(string conversationId, long since);
+
+    /// <summary>The device's forms that are neither used nor expired at <paramref name="now"/>.</summary>
+    ValueTask<int> OpenUploadsAsync(string deviceId, long now);
+
+    /// <summary>The names of the pictures the device's used forms keep; the synchronous form serves the storage stand-in's synchronous save.</summary>
+    List<string> UploadedFiles(string deviceId);
+
+    ValueTask<List<string>> UploadedFilesAsync(string deviceId);
+
+    /// <summary>Deletes every form that expired unused by <paramref name="now"/>; how many went.</summary>
+    ValueTask<int> PruneExpiredUploadsAsync(long now);
+
     ValueTask SaveUploadAsync(SupportUploadRecord upload);
 }
 

@@ -34,6 +34,21 @@ public static class PrivatePaths
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the data matters more than the mode */ }
     }
 
+    /// <summary>Narrows an existing folder the service owns to owner-only, as <see cref="Narrow"/> does a file.</summary>
+    public static void NarrowFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows() || !Directory.Exists(folder))
+            return;
+        try
+        {
+            UnixFileMode mode = File.GetUnixFileMode(folder);
+            UnixFileMode owner = mode & (UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if (owner != mode)
+                File.SetUnixFileMode(folder, owner);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the data matters more than the mode */ }
+    }
+
     /// <summary>Creates an empty owner-only file when there is none.</summary>
     public static void CreateEmptyFile(string path)
     {

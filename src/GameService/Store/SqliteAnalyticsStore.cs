@@ -84,6 +84,19 @@ internal sealed class SqliteAnalyticsStore : IAnalyticsStore
 
     public int EventCount() => Convert.ToInt32(store.Command("SELECT COUNT(*) FROM analytics_events;").ExecuteScalar(), CultureInfo.InvariantCulture);
 
+    private const string PruneSql = "DELETE FROM analytics_events WHERE received_at < $before; DELETE FROM analytics_counts WHERE received_at < $before;";
+
+    public void Prune(long receivedBefore) => PruneCommand(receivedBefore).ExecuteNonQuery();
+
+    public async ValueTask PruneAsync(long receivedBefore) => await PruneCommand(receivedBefore).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    private SqliteCommand PruneCommand(long receivedBefore)
+    {
+        SqliteCommand command = store.Command(PruneSql);
+        command.Parameters.AddWithValue("$before", receivedBefore);
+        return command;
+    }
+
     public string? UserOfDevice(string deviceUid, string installId) => UserOfDeviceCommand(deviceUid, installId).ExecuteScalar() as string;
 
     public async ValueTask<string?> UserOfDeviceAsync(string deviceUid, string installId) =>

@@ -251,6 +251,12 @@ public static class SqliteMigrations
             ALTER TABLE star_tournament_members ADD COLUMN paced_at INTEGER;
             ALTER TABLE level_dash_members ADD COLUMN paced_at INTEGER;
             """),
+        new(15, "quotas and retention: first contacts and upload forms by device, analytics rows by age", """
+            CREATE INDEX first_contacts_by_device ON first_contacts (device_uid);
+            CREATE INDEX support_uploads_by_device ON support_uploads (device_id);
+            CREATE INDEX analytics_events_by_age ON analytics_events (received_at);
+            CREATE INDEX analytics_counts_by_age ON analytics_counts (received_at);
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

@@ -24,6 +24,12 @@ public sealed partial class SqliteServiceStore
     // How often the log is copied into the database, beside the requests instead of inside one.
     private static readonly TimeSpan checkpointEvery = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>
+    /// What the write-ahead log is cut back to once a checkpoint has copied all of it: without a
+    /// limit the file kept the size of its busiest moment (2,000 registrations left 115 MB).
+    /// </summary>
+    public const long MaxLogBytes = 4L * 1024 * 1024;
+
     private readonly ConcurrentBag<Reader> readers = new();
     private readonly object checkpointGate = new();
     private Timer? checkpoints;
@@ -94,15 +100,39 @@ public sealed partial class SqliteServiceStore
         checkpoints = new Timer(_ => Checkpoint(), null, checkpointEvery, checkpointEvery);
     }
 
+    /// <summary>Copies the log into the database now, as the timer does a few times a second (after the timer's own, when one is running).</summary>
+    public void CheckpointNow()
+    {
+        lock (checkpointGate) // no request comes here: only the service's own upkeep and its tests
+            CheckpointHeld();
+    }
+
     private void Checkpoint()
     {
         if (!Monitor.TryEnter(checkpointGate))
             return;
         try
         {
+            CheckpointHeld();
+        }
+        finally
+        {
+            Monitor.Exit(checkpointGate);
+        }
+    }
+
+    // With the checkpoint gate held.
+    private void CheckpointHeld()
+    {
+        try
+        {
             if (disposed)
                 return;
-            checkpointer ??= OpenReaderOrNull(queryOnly: false);
+            if (checkpointer == null && OpenReaderOrNull(queryOnly: false) is { } opened)
+            {
+                Execute(opened, "PRAGMA journal_size_limit=" + MaxLogBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";");
+                checkpointer = opened;
+            }
             if (checkpointer != null)
                 Execute(checkpointer, "PRAGMA wal_checkpoint(PASSIVE);");
         }
@@ -111,10 +141,6 @@ public sealed partial class SqliteServiceStore
             // The next one tries again; the log keeps everything meanwhile.
             checkpointer?.Dispose();
             checkpointer = null;
-        }
-        finally
-        {
-            Monitor.Exit(checkpointGate);
         }
     }
 

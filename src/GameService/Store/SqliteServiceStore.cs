@@ -140,7 +140,8 @@ public sealed partial class SqliteServiceStore : IServiceStore, ISqliteCommands
             string mode = Scalar(connection, "PRAGMA journal_mode=WAL;") as string ?? "";
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new DamagedDatabaseException("it cannot keep a write-ahead log (journal mode " + mode + ")");
-            Execute(connection, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=" + BusyTimeoutSeconds + "000;");
+            Execute(connection, "PRAGMA synchronous=NORMAL; PRAGMA foreign_keys=ON; PRAGMA busy_timeout=" + BusyTimeoutSeconds + "000; PRAGMA journal_size_limit="
+                + MaxLogBytes.ToString(CultureInfo.InvariantCulture) + ";");
             string check = Scalar(connection, "PRAGMA quick_check;") as string ?? "";
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
                 throw new DamagedDatabaseException("the check says: " + check);

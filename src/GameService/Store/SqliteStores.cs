@@ -70,6 +70,40 @@ internal sealed class SqliteDeviceStore : IDeviceStore
     }
 
     public int Count() => Convert.ToInt32(store.Command("SELECT COUNT(*) FROM devices;").ExecuteScalar(), CultureInfo.InvariantCulture);
+
+    // A bare device is one a first contact made and nothing since kept anything for.
+    private const string PruneBareSql = """
+        CREATE TEMP TABLE IF NOT EXISTS bare_devices (uid TEXT PRIMARY KEY);
+        DELETE FROM bare_devices;
+        INSERT INTO bare_devices (uid)
+            SELECT d.uid FROM devices d WHERE d.last_seen_at < $unseen
+                AND NOT EXISTS (SELECT 1 FROM user_devices x WHERE x.device_id = d.id)
+                AND NOT EXISTS (SELECT 1 FROM profiles x WHERE x.device_id = d.id OR x.owner = d.id)
+                AND NOT EXISTS (SELECT 1 FROM backups x WHERE x.device_uid = d.uid)
+                AND NOT EXISTS (SELECT 1 FROM tournament_members x WHERE x.device_id = d.id)
+                AND NOT EXISTS (SELECT 1 FROM star_tournament_members x WHERE x.device_id = d.id)
+                AND NOT EXISTS (SELECT 1 FROM level_dash_members x WHERE x.device_id = d.id)
+                AND NOT EXISTS (SELECT 1 FROM support_conversations x WHERE x.device_id = d.id)
+            ORDER BY d.last_seen_at LIMIT $limit;
+        DELETE FROM nonces WHERE device_uid IN (SELECT uid FROM bare_devices);
+        DELETE FROM first_contacts WHERE device_uid IN (SELECT uid FROM bare_devices);
+        DELETE FROM devices WHERE uid IN (SELECT uid FROM bare_devices);
+        SELECT COUNT(*) FROM bare_devices;
+        """;
+
+    public int PruneBare(long unseenSince, int limit) =>
+        Convert.ToInt32(PruneBareCommand(unseenSince, limit).ExecuteScalar(), CultureInfo.InvariantCulture);
+
+    public async ValueTask<int> PruneBareAsync(long unseenSince, int limit) =>
+        Convert.ToInt32(await PruneBareCommand(unseenSince, limit).ExecuteScalarAsync().ConfigureAwait(false), CultureInfo.InvariantCulture);
+
+    private SqliteCommand PruneBareCommand(long unseenSince, int limit)
+    {
+        SqliteCommand command = store.Command(PruneBareSql);
+        command.Parameters.AddWithValue("$unseen", unseenSince);
+        command.Parameters.AddWithValue("$limit", limit);
+        return command;
+    }
 }
 
 internal sealed class SqliteNonceStore : INonceStore
@@ -166,6 +200,19 @@ internal sealed class SqliteNonceStore : INonceStore
     {
         await ForgetFirstContactsCommand(olderThan).ExecuteNonQueryAsync().ConfigureAwait(false);
         return await FirstContactCommand(digest, deviceUid, now).ExecuteNonQueryAsync().ConfigureAwait(false) == 1;
+    }
+
+    public int FirstContactsOf(string deviceUid) =>
+        Convert.ToInt32(FirstContactsOfCommand(deviceUid).ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+
+    public async ValueTask<int> FirstContactsOfAsync(string deviceUid) =>
+        Convert.ToInt32(await FirstContactsOfCommand(deviceUid).ExecuteScalarAsync().ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
+
+    private SqliteCommand FirstContactsOfCommand(string deviceUid)
+    {
+        SqliteCommand count = store.Command("SELECT COUNT(*) FROM first_contacts WHERE device_uid = $d;");
+        count.Parameters.AddWithValue("$d", deviceUid ?? "");
+        return count;
     }
 
     private SqliteCommand ForgetFirstContactsCommand(long olderThan)

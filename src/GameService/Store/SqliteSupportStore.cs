@@ -211,6 +211,48 @@ internal sealed class SqliteSupportStore : ISupportStore
         return command;
     }
 
+    public async ValueTask<(int All, int Since)> PlayerMessageCountsAsync(string conversationId, long since)
+    {
+        SqliteCommand command = store.Command("SELECT COUNT(*), COALESCE(SUM(created_at >= $since), 0) FROM support_messages WHERE conversation_id = $c AND sender = 'user';");
+        command.Parameters.AddWithValue("$c", conversationId);
+        command.Parameters.AddWithValue("$since", since);
+        using SqliteDataReader reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        await reader.ReadAsync().ConfigureAwait(false);
+        return (reader.GetInt32(0), reader.GetInt32(1));
+    }
+
+    public async ValueTask<int> OpenUploadsAsync(string deviceId, long now)
+    {
+        SqliteCommand command = store.Command("SELECT COUNT(*) FROM support_uploads WHERE device_id = $d AND file_name IS NULL AND expires_at > $now;");
+        command.Parameters.AddWithValue("$d", deviceId);
+        command.Parameters.AddWithValue("$now", now);
+        return Convert.ToInt32(await command.ExecuteScalarAsync().ConfigureAwait(false), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public List<string> UploadedFiles(string deviceId)
+    {
+        var names = new List<string>();
+        using SqliteDataReader reader = UploadedFilesCommand(deviceId).ExecuteReader();
+        while (reader.Read()) names.Add(reader.GetString(0));
+        return names;
+    }
+
+    public ValueTask<List<string>> UploadedFilesAsync(string deviceId) => SqliteRows.AllAsync(UploadedFilesCommand(deviceId), static reader => reader.GetString(0));
+
+    private SqliteCommand UploadedFilesCommand(string deviceId)
+    {
+        SqliteCommand command = store.Command("SELECT file_name FROM support_uploads WHERE device_id = $d AND file_name IS NOT NULL ORDER BY upload_key;");
+        command.Parameters.AddWithValue("$d", deviceId);
+        return command;
+    }
+
+    public async ValueTask<int> PruneExpiredUploadsAsync(long now)
+    {
+        SqliteCommand command = store.Command("DELETE FROM support_uploads WHERE file_name IS NULL AND expires_at <= $now;");
+        command.Parameters.AddWithValue("$now", now);
+        return await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
     private static SupportMessageRecord Message(SqliteDataReader reader) => new()
     {
         Id = reader.GetString(0),

@@ -39,6 +39,12 @@ public sealed class VideoPlayer : Component
 {
     public const float FramesPerSecond = 30f;
 
+    /// <summary>
+    /// The longest a clip plays: a trailer's header comes from a server and may announce hours
+    /// (or 2^64 ticks), which would keep a rewarded video on screen for ever.
+    /// </summary>
+    public const double MaxClipSeconds = 180;
+
     public string? url;
     public bool isLooping;
     public bool playOnAwake;
@@ -136,7 +142,7 @@ public sealed class VideoPlayer : Component
             errorReceived(this, "The clip has no movie header.");
             return;
         }
-        clipSeconds = seconds.Value;
+        clipSeconds = Math.Min(seconds.Value, MaxClipSeconds);
         isPrepared = true;
         time = 0;
         prepareCompleted(this);

@@ -314,23 +314,86 @@ public sealed class WebRequestTests : IDisposable
         Assert.StartsWith("Unsupported protocol", request.Error);
     }
 
-    [Fact]
-    public void File_addresses_read_the_file()
+    // An address a server sends (a portrait, a picture) must never read this machine's files: a
+    // device that never ends or a pipe nobody writes would hold a transfer for ever.
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("/dev/zero")]
+    [InlineData("/etc/hostname")]
+    [InlineData("pipe")]
+    public void File_addresses_are_refused_without_reading(string what)
     {
-        string path = folder.File("level 1.json");
-        File.WriteAllText(path, "{\"moves\":20}");
-        using WebRequest found = WebRequest.Get(new Uri(path).AbsoluteUri);
-        using WebRequest missing = WebRequest.Get(new Uri(folder.File("nope.json")).AbsoluteUri);
+        string path = what switch
+        {
+            "plain" => folder.File("level 1.json"),
+            "pipe" => folder.File("pipe"),
+            _ => what,
+        };
+        if (what == "plain") File.WriteAllText(path, "{\"moves\":20}");
+        if (what == "pipe" && !OperatingSystem.IsWindows()) MakeFifo(path);
+        int before = WebRequest.Pending;
+        using WebRequest request = WebRequest.Get(new Uri(path).AbsoluteUri);
 
-        found.Send();
-        missing.Send();
-        WaitUntilDone(found);
-        WaitUntilDone(missing);
+        request.Send();
 
-        Assert.Null(found.Error);
-        Assert.Equal("{\"moves\":20}", found.Text);
-        Assert.StartsWith("Cannot read file", missing.Error);
+        // Done in the call itself: nothing was opened, so nothing can hang or grow.
+        Assert.True(request.IsDone);
+        Assert.StartsWith("Unsupported protocol: file", request.Error);
+        Assert.Empty(request.Bytes);
+        Assert.Equal(before, WebRequest.Pending);
     }
+
+    private static void MakeFifo(string path)
+    {
+        using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo") { ArgumentList = { path }, UseShellExecute = false })!;
+        mkfifo.WaitForExit(10_000);
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    // Each hop is checked as the first address was: a loopback service cannot send a GET on to
+    // another machine over plain http, nor to a file.
+    [Theory]
+    [InlineData("http://10.255.255.1/elsewhere")]
+    [InlineData("http://example.com/elsewhere")]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("ftp://127.0.0.1/x")]
+    public void A_redirect_to_an_address_the_first_would_not_pass_is_refused(string location)
+    {
+        using var server = new LocalHttpServer((ctx, req, _) => LocalHttpServer.Redirect(ctx, 302, location, Array.Empty<byte>()));
+        using WebRequest request = WebRequest.Get(server.Url("/picture.png"));
+
+        request.Send();
+        WaitUntilDone(request);
+
+        Assert.StartsWith(WebRequest.RedirectRefusedText, request.Error);
+        Assert.False(request.IsSuccess);
+        Assert.Empty(request.Bytes);
+        Assert.Single(server.Received);
+    }
+
+    [Fact]
+    public void A_redirect_loop_ends_after_the_last_allowed_hop()
+    {
+        using var server = new LocalHttpServer((ctx, req, _) => LocalHttpServer.Redirect(ctx, 302, "/again", Array.Empty<byte>()));
+        using WebRequest request = WebRequest.Get(server.Url("/start"));
+
+        request.Send();
+        WaitUntilDone(request);
+
+        Assert.StartsWith(WebRequest.RedirectRefusedText, request.Error);
+        Assert.Equal(WebRequest.MaxRedirects + 1, server.Received.Count);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1/a", "https://cdn.example/b", true)]
+    [InlineData("http://127.0.0.1/a", "http://127.0.0.1:9/b", true)]
+    [InlineData("http://127.0.0.1/a", "http://[::1]/b", true)]
+    [InlineData("https://cdn.example/a", "http://127.0.0.1/b", false)]
+    [InlineData("https://cdn.example/a", "http://cdn.example/b", false)]
+    [InlineData("http://127.0.0.1/a", "http://localhost.evil.example/b", false)]
+    [InlineData("https://cdn.example/a", "https://user:pw@cdn.example/b", false)]
+    public void The_redirect_rule(string from, string to, bool allowed) =>
+        Assert.Equal(allowed, WebRequest.IsRedirectAllowed(new Uri(from), new Uri(to)));
 
     [Fact]
     public void Text_follows_the_named_charset()

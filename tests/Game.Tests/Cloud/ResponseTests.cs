@@ -126,6 +126,22 @@ public sealed class ResponseTests
         Assert.Equal("The response could not be read: " + fault, response.GetErrorInfo());
     }
 
+    // An answer nested past what the reader takes stopped the read and looked like no answer at all.
+    [Theory]
+    [InlineData("{\"returnCode\":0,\"configuration\":", "}")]
+    [InlineData("", "")]
+    public void AnAnswerNestedDeeperThanTheReaderTakesSaysItCouldNotBeRead(string head, string tail)
+    {
+        string deep = head + new string('[', 5000) + new string(']', 5000) + tail;
+
+        var response = Fill(new FakeExchange { Text = deep }, threads: new Fibers.ThreadEnumeratorFactory());
+
+        Assert.Equal(ReturnCode.UnexpectedError, response.GetReturnCode());
+        Assert.Equal("The response could not be read: it nests deeper than " + Game.Foundation.Json.MiniJSON.MaxDepth + " levels", response.GetErrorInfo());
+        Assert.Null(response.GetResult());
+        Assert.Null(response.GetDataAsObject()!.Nonce);
+    }
+
     [Theory]
     [InlineData("{\"returnCode\":0,\"errorInfo\":null,\"nonce\":null,\"metaData\":null}")]
     [InlineData("{\"returnCode\":0,\"time\":1700000000.0,\"configuration\":{\"any\":[1,\"two\",{}]}}")]

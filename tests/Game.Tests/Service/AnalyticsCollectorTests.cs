@@ -86,6 +86,23 @@ public sealed class AnalyticsCollectorTests : IDisposable
         Assert.Equal("""{"eventName":"levelCompleted","eventTimestamp":1767225660.5,"userId":"dev-1","sessionId":"s","i_param1":2}""", rows[0].Record);
     }
 
+    // The events of every device stayed for ever; those older than the retention go as an upload is kept.
+    [Fact]
+    public void EventsOlderThanTheRetentionGoAsAnUploadIsKept()
+    {
+        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        using (IRequestScope scope = host.Store.BeginRequest())
+        {
+            scope.Analytics.AddEvent(new AnalyticsEventRecord { Environment = "production", EventName = "old", DeviceId = "dev-0", Record = "{}", ReceivedAt = now - AnalyticsCollector.RetentionSeconds - 3600 });
+            scope.Analytics.AddEvent(new AnalyticsEventRecord { Environment = "production", EventName = "recent", DeviceId = "dev-0", Record = "{}", ReceivedAt = now - AnalyticsCollector.RetentionSeconds + 3600 });
+            scope.Commit();
+        }
+
+        Assert.Equal("{\"rc\":0}", Post(AnalyticsCollector.CollectPath + App, Pool));
+
+        Assert.Equal(new[] { "levelCompleted", "levelStarted", "recent" }, Latest().ConvertAll(r => r.EventName));
+    }
+
     [Fact]
     public void ADeletedUsersEventsKeepTheirDeviceAndNoLongerNameTheUser()
     {

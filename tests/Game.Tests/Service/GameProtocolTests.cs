@@ -137,6 +137,38 @@ public sealed class GameProtocolTests : IDisposable
             Assert.DoesNotContain(answer.Headers, h => h.Key == GameProtocol.InstallIdHeader);
     }
 
+    // 2,000 made-up uids stayed for ever. A device nothing was kept for goes once long unseen, as
+    // new ones register; one with a backup, or seen lately, stays.
+    [Fact]
+    public void DevicesLongUnseenWithNothingKeptGoAsNewOnesRegister()
+    {
+        now = 1_800_000_000;
+        long old = now - GameProtocol.DeviceRetentionSeconds - 1;
+        using (IRequestScope scope = store.BeginRequest())
+        {
+            foreach (string uid in new[] { "bare", "backed-up", "recent" })
+                scope.Devices.Save(new DeviceRecord { Uid = uid, Id = "id-" + uid, InstallId = "install-" + uid, CountryCode = "GB", CreatedAt = old, LastSeenAt = uid == "recent" ? now - 86_400 : old });
+            scope.Nonces.Set("session-bare", "v", old, "bare");
+            scope.Commit();
+        }
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + folder.Database + ";Pooling=False"))
+        {
+            connection.Open();
+            using var backup = connection.CreateCommand();
+            backup.CommandText = "INSERT INTO backups (device_uid, game, settings, received_at) VALUES ('backed-up', 'g', '{}', 1);";
+            backup.ExecuteNonQuery();
+        }
+
+        ServiceAnswer registered = Send("{\"nonceValue\":\"\",\"device\":{\"uid\":\"new-1\"},\"context\":{\"deviceUid\":\"new-1\"}}", "new-1", path: CreateOrUpdateDeviceHandler.EndpointPath);
+
+        Assert.Equal(0, Code(registered));
+        Assert.Null(Read(s => s.Devices.Find("bare")));
+        Assert.Null(Read(s => s.Nonces.Current("session-bare")));
+        Assert.NotNull(Read(s => s.Devices.Find("backed-up")));
+        Assert.NotNull(Read(s => s.Devices.Find("recent")));
+        Assert.NotNull(Read(s => s.Devices.Find("new-1")));
+    }
+
     [Fact]
     public void ARegistrationMakesTheDeviceAndThenItsRequestsAreServed()
     {
@@ -154,14 +186,19 @@ public sealed class GameProtocolTests : IDisposable
     [Fact]
     public void FirstContactsLeaveABoundedNumberOfSessionsAndADayOldOneGoes()
     {
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < GameProtocol.MaxFirstContactsADevice; i++)
             Assert.Equal(0, Code(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}")));
         Assert.Equal(GameProtocol.SessionsPerDevice, Rows("nonces"));
+        // A device is a uid its sender picks: the first contact past its quota is refused and writes nothing.
+        long remembered = Rows("first_contacts");
+        Assert.Equal(ReturnCodes.NotAllowedOperation, Code(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}")));
+        Assert.Equal((GameProtocol.SessionsPerDevice, remembered), (Rows("nonces"), Rows("first_contacts")));
 
         ServiceTestCalls.Register(store, "dev-2");
         JsonNode kept = Json(Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-2\"}}", "dev-2"));
         now += GameProtocol.NonceLifetimeSeconds + 1;
-        Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-1\"}}");
+        ServiceTestCalls.Register(store, "dev-3");
+        Send("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"dev-3\"}}", "dev-3");
 
         // Every session of a day ago went, the other device's too; its game gets -11 and a new pair.
         Assert.Equal(1, Rows("nonces"));

@@ -25,6 +25,29 @@ public sealed class SqliteServiceStoreTests : IDisposable
         return scope.Devices.Find(uid);
     }
 
+    // The log kept the size of its busiest moment: 2,000 registrations left 115 MB beside the
+    // database. Once a checkpoint has copied it, the next write cuts it back to the limit.
+    [Fact]
+    public void TheWriteAheadLogIsCutBackToItsLimitOnceCopied()
+    {
+        using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
+        using (IRequestScope scope = store.BeginRequest())
+        {
+            for (int i = 0; i < 30_000; i++)
+                scope.Devices.Save(new DeviceRecord { Uid = "dev-" + i + new string('u', 100), Id = "bulk-device-" + i, InstallId = "bulk-install-" + i, CountryCode = "GB" });
+            scope.Commit();
+        }
+        string log = folder.Database + "-wal";
+        Assert.True(new FileInfo(log).Length > SqliteServiceStore.MaxLogBytes, "the test's write did not grow the log: " + new FileInfo(log).Length);
+
+        store.CheckpointNow();
+        AddDevice(store, "after");
+
+        Assert.True(new FileInfo(log).Length <= SqliteServiceStore.MaxLogBytes, "the log keeps " + new FileInfo(log).Length + " bytes");
+        Assert.NotNull(FindDevice(store, "dev-29999" + new string('u', 100)));
+        Assert.NotNull(FindDevice(store, "after"));
+    }
+
     [Fact]
     public void ADatabaseOfAnOlderSchemaIsMigratedAndKeepsItsRows()
     {

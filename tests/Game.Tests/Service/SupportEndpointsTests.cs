@@ -150,6 +150,106 @@ public sealed class SupportEndpointsTests : IDisposable
         return (string)offer["_id"]!;
     }
 
+    // A device is signed by a uid its sender picks: what one device writes at the help desk is
+    // bounded, and the request past a quota is refused with its code and writes nothing.
+    [Fact]
+    public void A_device_sends_at_most_its_messages_a_day_and_the_one_past_them_writes_nothing()
+    {
+        for (int i = 0; i < SupportSubmitHandler.MaxMessagesADay; i++)
+        {
+            Assert.Equal(0, Code(Submit("dev-a", "Message " + i, "{\"device\":\"" + new string('x', 1000) + "\"}")));
+            now += 60;
+        }
+        string before = Snapshot();
+
+        JsonObject refused = Submit("dev-a", "One more");
+
+        Assert.Equal(ReturnCodes.NotAllowedOperation, Code(refused));
+        Assert.Equal(before, Snapshot());
+        // Another device is not held by it, and a day after the first message this one may write again.
+        Assert.Equal(0, Code(Submit("dev-b", "Hello")));
+        now = Start + 86_400;
+        Assert.Equal(0, Code(Submit("dev-a", "A day later")));
+    }
+
+    [Fact]
+    public void A_conversation_holds_at_most_its_messages_of_the_player()
+    {
+        JsonObject first = Submit("dev-a", "Hello");
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(folder.Data, "service.db") + ";Pooling=False"))
+        {
+            connection.Open();
+            using var earlier = connection.CreateCommand();
+            // A year of messages, a few a day, before this one.
+            earlier.CommandText = """
+                WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < $count)
+                INSERT INTO support_messages (id, conversation_id, device_id, sender, body, sender_name, sender_email, created_at, answered)
+                SELECT 'old-' || i, $c, 'x', 'user', 'old', '', '', $start - i * 30000, 1 FROM n;
+                """;
+            earlier.Parameters.AddWithValue("$count", SupportSubmitHandler.MaxMessagesAConversation - 1);
+            earlier.Parameters.AddWithValue("$c", (string)first["conversationId"]!);
+            earlier.Parameters.AddWithValue("$start", Start);
+            earlier.ExecuteNonQuery();
+        }
+        now += 86_400;
+        string before = Snapshot();
+
+        Assert.Equal(ReturnCodes.NotAllowedOperation, Code(Submit("dev-a", "One more")));
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void A_device_holds_a_few_unused_forms_and_expired_ones_are_pruned()
+    {
+        for (int i = 0; i < SupportUploadRequestHandler.MaxOpenForms; i++)
+            Form("dev-a");
+        string before = Snapshot();
+
+        JsonObject refused = Send(SupportUploadRequestHandler.EndpointPath, "dev-a");
+
+        Assert.Equal(ReturnCodes.NotAllowedOperation, Code(refused));
+        Assert.Equal(before, Snapshot());
+        Assert.Equal(0, Code(Send(SupportUploadRequestHandler.EndpointPath, "dev-b")));
+        // An hour on the forms have expired: the next one is issued and every expired one is gone.
+        now += SupportUploadRequestHandler.ValiditySeconds;
+        Form("dev-a");
+        Assert.Equal(1, Snapshot().Split('\n').Count(static line => line.StartsWith("support_uploads|", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_picture_past_what_one_device_may_keep_is_refused_and_the_form_stays_unused()
+    {
+        var storage = new SupportStorage(folder.Data);
+        var (first, _) = Form("dev-a");
+        string firstName = (string)first["key"]! + "_" + Guid.NewGuid().ToString("D") + ".png";
+        Assert.Equal((204, ""), storage.Save(store, Fields(first, firstName), Png, now));
+        // The device's kept pictures now fill its share, all but a few bytes.
+        using (var kept = new FileStream(storage.Find(firstName)!, FileMode.Open))
+            kept.SetLength(SupportStorage.MaxDeviceBytes - 8);
+        var (second, _) = Form("dev-a");
+        string secondName = (string)second["key"]! + "_" + Guid.NewGuid().ToString("D") + ".png";
+        string before = Snapshot();
+
+        var (status, body) = storage.Save(store, Fields(second, secondName), Png, now);
+
+        Assert.Equal(403, status);
+        Assert.Contains("<Code>QuotaExceeded</Code>", body, StringComparison.Ordinal);
+        Assert.Equal(before, Snapshot());
+        Assert.Null(storage.Find(secondName));
+        // A picture a kill cut short an hour ago goes as the next one is kept; a fresh one stays.
+        string stale = Path.Combine(storage.Folder, "helpdesk-0000000000000000_00000000-0000-0000-0000-000000000000.png.part");
+        string fresh = Path.Combine(storage.Folder, "helpdesk-0000000000000000_00000000-0000-0000-0000-000000000001.png.part");
+        File.WriteAllBytes(stale, Png);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-2));
+        File.WriteAllBytes(fresh, Png);
+        // Another device's pictures are its own share.
+        var (other, _) = Form("dev-b");
+        string otherName = (string)other["key"]! + "_" + Guid.NewGuid().ToString("D") + ".png";
+        Assert.Equal((204, ""), storage.Save(store, Fields(other, otherName), Png, now));
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+    }
+
     [Fact]
     public void A_backup_is_applied_once_and_saying_so_again_is_accepted_but_not_the_other_answer()
     {

@@ -39,11 +39,18 @@ public sealed class PortraitTests : IDisposable
         return texture;
     }
 
+    // Pictures decode on the thread pool while the fiber waits frame by frame; the bound only
+    // keeps a hang from holding the run.
     private static void Run(IEnumerator routine)
     {
         var fiber = new Fiber(FiberBucket.Manual);
         fiber.Start(routine);
-        for (int i = 0; i < 50 && !fiber.IsTerminated; i++) fiber.Step();
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (!fiber.IsTerminated && guard.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            fiber.Step();
+            if (!fiber.IsTerminated) System.Threading.Thread.Sleep(1);
+        }
         Assert.True(fiber.IsTerminated);
     }
 
@@ -156,15 +163,16 @@ public sealed class PortraitTests : IDisposable
     /// <summary>Picture data as the Graph answers it, and image downloads counted.</summary>
     private sealed class Graph : IFacebookRequestFactory, IFacebookWebRequestFactory
     {
-        public PortraitResponseBody Data = new() { Url = "http://pictures/ben.png" };
+        public PortraitResponseBody Data = new() { Url = "https://pictures.example/ben.png" };
         public int Downloads;
+        public byte[] Picture = PngEncoder.Encode(new Image(2, 2, new Color32(50, 60, 70, 255)));
 
         public IFacebookRequest<FacebookLoadPortraitDataResult> CreateLoadPortraitRequest(string facebookID) => new DataRequest(Data);
 
         public IFacebookImageRequest CreateImageRequest(string url)
         {
             Downloads++;
-            return new ImageRequest();
+            return new ImageRequest(Picture);
         }
 
         private sealed class DataRequest : IFacebookRequest<FacebookLoadPortraitDataResult>
@@ -185,14 +193,17 @@ public sealed class PortraitTests : IDisposable
 
         private sealed class ImageRequest : IFacebookImageRequest
         {
+            private readonly byte[] picture;
+
+            public ImageRequest(byte[] picture) => this.picture = picture;
+
             public IFacebookImageResponse Response { get; } = new FacebookImageResponse();
 
             public bool DidError => false;
 
             public IEnumerator Execute()
             {
-                var image = new Image(2, 2, new Color32(50, 60, 70, 255));
-                Response.SetBytes(PngEncoder.Encode(image));
+                Response.SetBytes(picture);
                 yield break;
             }
         }
@@ -228,6 +239,106 @@ public sealed class PortraitTests : IDisposable
         Assert.Equal(picture, got.texture != null);
         Assert.Equal(picture ? null : "Error loading portrait", got.error);
         if (picture) Assert.Equal(60, got.texture!.GetPixel32(0, 0).g);
+    }
+
+    // The Graph's answer names the picture's address; one that is not https (or http to the game's
+    // own service) is never asked for, so a device file or a pipe cannot hold the load or fill memory.
+    [Theory]
+    [InlineData("file:///dev/zero")]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("file:///tmp/portrait-pipe")]
+    [InlineData("/dev/zero")]
+    [InlineData("http://pictures.example/ben.png")]
+    [InlineData("ftp://127.0.0.1/ben.png")]
+    public void APictureAddressThatIsNotHttpsIsNeverFetched(string address)
+    {
+        var graph = new Graph();
+        graph.Data.Url = address;
+        var loader = new PortraitLoader(new PortraitCache(Disk()), new PortraitWebRequester(graph, graph));
+        string? error = null;
+
+        Run(loader.LoadPortrait("ben", (e, _) => error = e));
+
+        Assert.Equal(0, graph.Downloads);
+        Assert.Equal("Error loading portrait", error);
+        Assert.False(Disk().DoesPortraitExistOnDisk("ben"));
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:8470/portraits/ben.png")]
+    [InlineData("https://pictures.example/ben.png")]
+    public void TheGamesOwnServiceAndHttpsAreFetched(string address)
+    {
+        var graph = new Graph();
+        graph.Data.Url = address;
+        var loader = new PortraitLoader(new PortraitCache(Disk()), new PortraitWebRequester(graph, graph));
+        Texture2D? got = null;
+
+        Run(loader.LoadPortrait("ben", (_, t) => got = t));
+
+        Assert.Equal(1, graph.Downloads);
+        Assert.NotNull(got);
+    }
+
+    // 261 KB that declare 8192 × 8192 decoded on the frame in 1.5 s at 549 MiB: the header alone
+    // refuses it, in the very step the download answered, and nothing is cached.
+    [Fact]
+    public void APortraitThatDeclaresAHugePictureIsRefusedFromItsHeader()
+    {
+        var graph = new Graph { Picture = HostilePictures.Declaring(8192, 8192) };
+        var loader = new PortraitLoader(new PortraitCache(Disk()), new PortraitWebRequester(graph, graph));
+        (string? error, Texture2D? texture) got = ("not called", null);
+        var fiber = new Fiber(FiberBucket.Manual);
+
+        fiber.Start(loader.LoadPortrait("ben", (e, t) => got = (e, t)));
+        for (int i = 0; i < 4 && !fiber.IsTerminated; i++) fiber.Step();
+
+        Assert.True(fiber.IsTerminated);
+        Assert.Equal(("Error loading portrait", (Texture2D?)null), got);
+        Assert.False(Disk().DoesPortraitExistOnDisk("ben"));
+    }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("huge")]
+    [InlineData("no picture")]
+    public void ACachedPortraitThatDoesNotDecodeIsDeletedAndFetchedAgain(string kind)
+    {
+        PortraitDiskCache disk = Disk();
+        disk.ValidateFbCache();
+        string file = Path.Combine(disk.Folder, PortraitDiskCache.FileName("ben"));
+        File.WriteAllBytes(file, kind switch
+        {
+            "damaged" => HostilePictures.Damaged(),
+            "huge" => HostilePictures.Declaring(4096, 4096),
+            _ => new byte[] { 1, 2, 3 },
+        });
+        var graph = new Graph();
+        var loader = new PortraitLoader(new PortraitCache(disk), new PortraitWebRequester(graph, graph));
+        Texture2D? got = null;
+
+        Run(loader.LoadPortrait("ben", (_, t) => got = t));
+
+        // The bad file gave way to the network's picture, which is now the cached one.
+        Assert.Equal(1, graph.Downloads);
+        Assert.Equal(60, got!.GetPixel32(0, 0).g);
+        Assert.Equal(60, Disk().LoadPortraitFromDisk("ben")!.GetPixel32(0, 0).g);
+    }
+
+    [Fact]
+    public void ACachedPortraitThatFailsToDecodeDestroysItsTexture()
+    {
+        var made = new List<Texture2D>();
+        var disk = new PortraitDiskCache(folder, () => now, () => { var t = new Texture2D(1, 1); made.Add(t); return t; });
+        disk.ValidateFbCache();
+        string file = Path.Combine(disk.Folder, PortraitDiskCache.FileName("bad"));
+        File.WriteAllBytes(file, HostilePictures.Damaged());
+
+        Assert.Null(disk.LoadPortraitFromDisk("bad"));
+
+        Texture2D texture = Assert.Single(made);
+        Assert.False(texture.IsAlive);
+        Assert.False(File.Exists(file));
     }
 
     [Fact]

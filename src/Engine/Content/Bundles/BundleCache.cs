@@ -348,7 +348,8 @@ public sealed class BundleCache
         return "Bundle address must use https: " + url;
     }
 
-    private static readonly System.Net.Http.HttpClient Client = new()
+    // Follows no redirect by itself: each hop is checked as the web request checks its own.
+    private static readonly System.Net.Http.HttpClient Client = new(new System.Net.Http.SocketsHttpHandler { AllowAutoRedirect = false })
     {
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
@@ -447,9 +448,21 @@ public sealed class BundleCache
 
     private static Stream OpenHttp(string url, BundleRequest request, CancellationToken token)
     {
-        var message = new System.Net.Http.HttpRequestMessage(System.Net.Http.HttpMethod.Get, url);
-        System.Net.Http.HttpResponseMessage response = Client
-            .SendAsync(message, System.Net.Http.HttpCompletionOption.ResponseHeadersRead, token).GetAwaiter().GetResult();
+        var address = new Uri(url);
+        System.Net.Http.HttpResponseMessage response;
+        for (int hop = 0; ; hop++)
+        {
+            using var message = new System.Net.Http.HttpRequestMessage(System.Net.Http.HttpMethod.Get, address);
+            response = Client.SendAsync(message, System.Net.Http.HttpCompletionOption.ResponseHeadersRead, token).GetAwaiter().GetResult();
+            int status = (int)response.StatusCode;
+            if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+                break;
+            Uri next = location.IsAbsoluteUri ? location : new Uri(address, location);
+            response.Dispose();
+            if (hop >= Networking.WebRequest.MaxRedirects || !Networking.WebRequest.IsRedirectAllowed(address, next))
+                throw new IOException("Redirect refused: not followed to " + next.GetLeftPart(UriPartial.Path));
+            address = next;
+        }
         if (!response.IsSuccessStatusCode)
         {
             int code = (int)response.StatusCode;

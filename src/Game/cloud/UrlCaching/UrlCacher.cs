@@ -29,8 +29,20 @@ public interface IUrlCacher
     /// <summary>Full paths of the files directly in the domain folder; empty when there is none.</summary>
     List<string> GetAllCached();
 
-    /// <summary>A new texture: the cached image when there is one, else 1 by 1. Never null.</summary>
+    /// <summary>
+    /// A new texture: the cached image when there is one, else 1 by 1. Never null. Decodes on the
+    /// caller's thread; a picture over the general picture budget, or one that does not decode, is
+    /// deleted from the cache and reads as 1 by 1.
+    /// </summary>
     Texture2D LoadTextureFromCache(string url);
+
+    /// <summary>
+    /// Routine: the URL's cached picture read and decoded off the frame within
+    /// <paramref name="budget"/> (judged from its header first); none when it is not cached. A
+    /// picture that is over the budget or does not decode is no picture: its file is deleted, so
+    /// the next <see cref="Cache"/> fetches it again.
+    /// </summary>
+    IEnumerator LoadPicture(string url, PictureBudget budget, EnumeratorResult<Texture2D?> result);
 }
 
 /// <summary>
@@ -93,12 +105,7 @@ public sealed class UrlCacher : IUrlCacher
     }
 
     /// <summary>Whether the URL may be downloaded: https, or http to a loopback address (127.0.0.1, ::1).</summary>
-    public static bool IsValidUrl(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri))
-            return false;
-        return uri.Scheme == Uri.UriSchemeHttps || Engine.Content.Bundles.BundleCache.IsLoopbackHttp(uri);
-    }
+    public static bool IsValidUrl(string url) => KorvelModules.RuntimeTools.OutsidePictures.IsAllowedAddress(url);
 
     /// <summary>The cache file name of a URL: MD5 hex of the ASCII bytes of its key (<see cref="CacheKeyOf"/>) and its alphanumeric extension, if any.</summary>
     public static string FileNameOf(string url)
@@ -232,9 +239,49 @@ public sealed class UrlCacher : IUrlCacher
         {
             byte[]? bytes = fileSystem.ReadAllBytesNoThrow(path);
             if (bytes != null)
-                texture.LoadImage(bytes);
+            {
+                try
+                {
+                    var (width, height) = Image.ReadDeclaredSize(bytes, path);
+                    KorvelModules.RuntimeTools.OutsidePictures.Picture.Check(width, height, path);
+                    texture.LoadImage(bytes);
+                }
+                catch (ImageDecodeException e)
+                {
+                    SetAside(url, path, e);
+                }
+            }
         }
         return texture;
+    }
+
+    public IEnumerator LoadPicture(string url, PictureBudget budget, EnumeratorResult<Texture2D?> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.value = null;
+        string path = GetCachePath(url);
+        if (!fileSystem.FileExists(path))
+            yield break;
+        TextureRequest request = TextureRequest.ReadAndDecode(path, domain + " picture", budget);
+        while (!request.IsDone)
+            yield return null;
+        result.value = request.Texture;
+        if (result.value == null)
+            SetAside(url, path, request.Error);
+    }
+
+    // A cached file that is no picture for its use is dropped, said once, and fetched anew next time.
+    private void SetAside(string url, string path, Exception? why)
+    {
+        KorvelModules.KorvelLogger.Log.Warning("UrlCaching", () => "The picture of " + url + " in the " + domain + " cache was set aside: " + why?.Message);
+        try
+        {
+            Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportError(url, WriteAllBytesError, "Failed to delete a picture that does not read", e);
+        }
     }
 
     private void ReportError(string url, string errorName, string message, Exception? exception) =>

@@ -1,7 +1,10 @@
 // URL prerequisites of features: a feature waits until its URL's file is in the "prerequisites" cache.
 using System;
 using System.Collections;
+using System.Collections.Generic;
+using Engine.Rendering;
 using Fibers;
+using KorvelModules.RuntimeTools;
 using KorvelModules.Analytics.Interfaces;
 using KorvelModules.Prerequisites;
 
@@ -18,12 +21,20 @@ public sealed class UrlCacherPrerequisite : Prerequisite
     public string Identifier => GetIdentifier();
 }
 
-/// <summary>Checks and resolves URL prerequisites over one cache.</summary>
+/// <summary>
+/// Checks and resolves URL prerequisites over one cache. The files are pictures (an offer's
+/// overview and button): a prerequisite is fulfilled once its file is cached and has decoded, off
+/// the frame and within the picture budget, in this run; the decoded picture is kept and handed
+/// out by <see cref="LoadAsset{T}"/>, so showing it decodes nothing. A file that is over the budget
+/// or does not decode is deleted and the prerequisite stays unfulfilled, so its feature waits for a
+/// picture that reads instead of showing a broken one.
+/// </summary>
 public sealed class UrlCachingPrerequisiteResolver : IPrerequisiteResolver
 {
     public const string Id = "url-cacher-prerequisite-resolver";
 
     private readonly IUrlCacher cacher;
+    private readonly Dictionary<string, Texture2D> pictures = new(StringComparer.Ordinal);
 
     public UrlCachingPrerequisiteResolver(IUrlCacher cacher) => this.cacher = cacher ?? throw new ArgumentNullException(nameof(cacher));
 
@@ -35,10 +46,10 @@ public sealed class UrlCachingPrerequisiteResolver : IPrerequisiteResolver
     {
         ArgumentNullException.ThrowIfNull(prerequisite);
         string url = prerequisite.GetIdentifier() ?? "";
-        return url.Length > 0 && cacher.IsCached(url);
+        return url.Length > 0 && pictures.ContainsKey(url) && cacher.IsCached(url);
     }
 
-    /// <summary>Downloads the URL's file; an empty identifier ends at once and leaves the result as it was.</summary>
+    /// <summary>Downloads the URL's file and decodes it; an empty identifier ends at once and leaves the result as it was.</summary>
     public IEnumerator Resolve(IPrerequisite prerequisite, EnumeratorResult<bool> result)
     {
         ArgumentNullException.ThrowIfNull(prerequisite);
@@ -46,16 +57,30 @@ public sealed class UrlCachingPrerequisiteResolver : IPrerequisiteResolver
         if (url.Length == 0)
             yield break;
         yield return cacher.Cache(url, result);
+        if (!result.value)
+            yield break;
+        var picture = new EnumeratorResult<Texture2D?>();
+        yield return cacher.LoadPicture(url, OutsidePictures.Picture, picture);
+        if (picture.value == null)
+        {
+            pictures.Remove(url);
+            result.value = false;
+            yield break;
+        }
+        pictures[url] = picture.value;
     }
 
     public void DeleteAsset(string id)
     {
-        if (!string.IsNullOrEmpty(id))
-            cacher.Delete(cacher.GetCachePath(id));
+        if (string.IsNullOrEmpty(id))
+            return;
+        pictures.Remove(id);
+        cacher.Delete(cacher.GetCachePath(id));
     }
 
-    /// <summary>The cached texture as <typeparamref name="T"/> (a texture type; another type is a cast error).</summary>
-    public T LoadAsset<T>(IPrerequisite prerequisite) => (T)(object)cacher.LoadTextureFromCache(prerequisite.GetIdentifier() ?? "");
+    /// <summary>The decoded picture as <typeparamref name="T"/> (a texture type; another type is a cast error); none before it has decoded.</summary>
+    public T LoadAsset<T>(IPrerequisite prerequisite) =>
+        (T)(object)(pictures.TryGetValue(prerequisite.GetIdentifier() ?? "", out Texture2D? picture) ? picture : null)!;
 }
 
 public sealed class UrlCachingSystem : KorvelModules.Bootstrapping.ISystem

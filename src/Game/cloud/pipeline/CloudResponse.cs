@@ -116,6 +116,8 @@ public sealed class CloudResponse<R> : ICloudResponseGeneric<R> where R : class
         try
         {
             Hashtable? table = text.hashtableFromJson();
+            if (table == null && MiniJSON.lastDecodeNestedTooDeep())
+                throw new FormatException("it nests deeper than " + MiniJSON.MaxDepth + " levels");
             if (table == null)
                 return;
             AnswerValueCheck.Check(table, typeof(CloudResponseObject));

@@ -64,6 +64,7 @@ public static class MiniJSON
     // own last decode (and tests decoding in parallel must not see each other's results).
     [ThreadStatic] private static int lastErrorIndexPlusOne;
     [ThreadStatic] private static string? lastDecode;
+    [ThreadStatic] private static bool lastDecodeTooDeep;
 
     private static int lastErrorIndex
     {
@@ -150,6 +151,7 @@ public static class MiniJSON
         {
             ParseScratch.Return(scratch);
         }
+        lastDecodeTooDeep = parser.Aborted;
         if (parser.Aborted)
         {
             lastErrorIndex = parser.FaultIndex;
@@ -231,6 +233,9 @@ public static class MiniJSON
     }
 
     public static bool lastDecodeSuccessful() => lastErrorIndex == -1;
+
+    /// <summary>Whether the last decode of the calling thread stopped at nesting deeper than <see cref="MaxDepth"/>.</summary>
+    public static bool lastDecodeNestedTooDeep() => lastDecodeTooDeep;
 
     public static int getLastErrorIndex() => lastErrorIndex;
 

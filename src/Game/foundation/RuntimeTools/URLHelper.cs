@@ -24,6 +24,7 @@ public class URLHelper
     /// <summary>The web page a store link opens as, with "{package}" for the package; none by default.</summary>
     internal static Func<string> StorePageTemplate { get; set; } = static () => storePageSetting.Value;
 
+<<<<<<< HEAD
     /// <summary>
     /// Tells the player that a page could not be opened (the address it was asked for comes with
     /// it); the desktop program shows a message box. Nothing is said while it is unset.
@@ -39,6 +40,14 @@ public class URLHelper
     /// the store link, not an http address, no program of the system to open it) is logged with
     /// the reason, and the player is told (<see cref="CannotOpen"/>).</summary>
     public static bool TryOpenURL(string url)
+=======
+    /// <summary>Asks the system to open the address. Only https addresses are opened (plain http
+    /// only to this machine's loopback address, the game's own service), with the characters a
+    /// shell would read percent-escaped; anything else is refused and logged. A store link
+    /// ("market://details?id=…") opens as the store's web page when the build names one; without
+    /// it nothing opens and the log says so.</summary>
+    public static void OpenURL(string url)
+>>>>>>> k7
     {
         url ??= "";
         if (DesktopStorePages.TryGetPackage(url, out string package))
@@ -53,6 +62,7 @@ public class URLHelper
             }
             url = page;
         }
+<<<<<<< HEAD
         string asked = url;
         if (DesktopUrlOpener.Current.Open(url))
         {
@@ -64,6 +74,27 @@ public class URLHelper
             : "\"" + asked + "\" is not an http or https address; nothing was opened and the player was told.");
         CannotOpen?.Invoke(url);
         return false;
+=======
+        string? address = DesktopUrlOpener.Openable(url);
+        if (address == null)
+        {
+            KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => "The address " + Printable(url) + " is not https; it was not opened.");
+            return;
+        }
+        DesktopUrlOpener.Current.Open(address);
+    }
+
+    // An address for the log: cut short, without the control characters a server could put in it.
+    private static string Printable(string? url)
+    {
+        var text = new StringBuilder(200);
+        foreach (char c in url ?? "")
+        {
+            if (text.Length == 200) { text.Append('…'); break; }
+            text.Append(char.IsControl(c) ? '?' : c);
+        }
+        return text.ToString();
+>>>>>>> k7
     }
 
     public static void OpenFacebookApp(string facebookAppId) =>

@@ -57,6 +57,9 @@ public interface IFacebookImageResponse : IFacebookWebResponse
 {
     void SetBytes(byte[]? bytes);
 
+    /// <summary>The downloaded bytes; none before they came or when the download failed.</summary>
+    byte[]? Bytes { get; }
+
     /// <summary>A new texture decoded from the bytes; none without bytes or when they are no picture.</summary>
     Texture2D? LoadAsTexture();
 }
@@ -70,6 +73,8 @@ public sealed class FacebookImageResponse : FacebookWebResponse, IFacebookImageR
     public FacebookImageResponse(Func<Texture2D>? newTexture = null) => this.newTexture = newTexture ?? (static () => new Texture2D(1, 1));
 
     public void SetBytes(byte[]? value) => bytes = value;
+
+    public byte[]? Bytes => bytes;
 
     public Texture2D? LoadAsTexture()
     {

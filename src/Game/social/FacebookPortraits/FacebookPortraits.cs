@@ -21,6 +21,12 @@ public interface IPortraitDiskCache
 
     Texture2D? LoadPortraitFromDisk(string key);
 
+    /// <summary>
+    /// Routine: the cached picture read and decoded off the frame within the portrait budget; none
+    /// when there is no file. A file that does not decode (or is over the budget) is deleted.
+    /// </summary>
+    IEnumerator LoadPortraitFromDisk(string key, EnumeratorResult<Texture2D?> result);
+
     void SavePortraitToDisk(string key, Texture2D texture);
 
     /// <summary>Wipes the folder when the week changed since the last validation; makes sure it exists.</summary>
@@ -30,7 +36,8 @@ public interface IPortraitDiskCache
 /// <summary>
 /// One PNG file per key, named "p" and the key. A key that is not a plain id (only letters, digits,
 /// "-" and "_", at most 64 characters) is named by the MD5 of its text instead, so no outside text
-/// can name a path. A failed read or write is logged and reads as "not cached".
+/// can name a path. A failed read or write is logged and reads as "not cached"; a file that does not
+/// decode as a portrait is deleted, and the texture made for it destroyed, so it is fetched again.
 /// </summary>
 public sealed class PortraitDiskCache : IPortraitDiskCache
 {
@@ -43,11 +50,14 @@ public sealed class PortraitDiskCache : IPortraitDiskCache
 
     private readonly string folder;
     private readonly Func<DateTime> utcNow;
+    private readonly Func<Texture2D> newTexture;
 
-    public PortraitDiskCache(string persistentDataPath, Func<DateTime> utcNow)
+    /// <param name="newTexture">Makes the texture a file is decoded into by the synchronous read; a 1 × 1 one when omitted.</param>
+    public PortraitDiskCache(string persistentDataPath, Func<DateTime> utcNow, Func<Texture2D>? newTexture = null)
     {
         folder = Path.Combine(persistentDataPath ?? throw new ArgumentNullException(nameof(persistentDataPath)), FolderName);
         this.utcNow = utcNow ?? throw new ArgumentNullException(nameof(utcNow));
+        this.newTexture = newTexture ?? (static () => new Texture2D(1, 1));
     }
 
     public string Folder => folder;
@@ -74,16 +84,54 @@ public sealed class PortraitDiskCache : IPortraitDiskCache
     public Texture2D? LoadPortraitFromDisk(string key)
     {
         string path = PathOf(key);
+        Texture2D? texture = null;
         try
         {
             if (!File.Exists(path)) return null;
-            var texture = new Texture2D(1, 1);
-            return texture.LoadImage(File.ReadAllBytes(path)) ? texture : null;
+            byte[] bytes = File.ReadAllBytes(path);
+            var (width, height) = Image.ReadDeclaredSize(bytes, path);
+            KorvelModules.RuntimeTools.OutsidePictures.Portrait.Check(width, height, path);
+            texture = newTexture();
+            texture.LoadImage(bytes);
+            return texture;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ImageDecodeException)
         {
+            if (texture != null) Engine.Scene.SceneObject.DestroyImmediate(texture);
             Log.Warning(LogCategory, () => "Reading the cached portrait " + path + " failed: " + e.Message);
+            if (e is ImageDecodeException) Forget(path);
             return null;
+        }
+    }
+
+    public IEnumerator LoadPortraitFromDisk(string key, EnumeratorResult<Texture2D?> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.value = null;
+        string path = PathOf(key);
+        if (!File.Exists(path)) yield break;
+        TextureRequest request = TextureRequest.ReadAndDecode(path, "portrait " + FileName(key), KorvelModules.RuntimeTools.OutsidePictures.Portrait);
+        while (!request.IsDone) yield return null;
+        if (request.Texture is { } texture)
+        {
+            result.value = texture;
+            yield break;
+        }
+        Exception? error = request.Error;
+        Log.Warning(LogCategory, () => "Reading the cached portrait " + path + " failed: " + error?.Message);
+        if (error is ImageDecodeException && File.Exists(path)) Forget(path);
+    }
+
+    // A file that is no portrait is dropped, so the next load fetches the picture again.
+    private static void Forget(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogCategory, () => "Deleting the unreadable portrait " + path + " failed: " + e.Message);
         }
     }
 
@@ -135,6 +183,9 @@ public interface IPortraitCache
     void UpdateCachedPortraitAndSave(string key, Texture2D texture);
 
     Texture2D? GetCachedPortrait(string key);
+
+    /// <summary>Routine: the memory entry, else the disk file decoded off the frame (then kept in memory); none when neither has it.</summary>
+    IEnumerator LoadCachedPortrait(string key, EnumeratorResult<Texture2D?> result);
 }
 
 /// <summary>The run's pictures by key over the disk cache; entries stay for the whole run.</summary>
@@ -163,6 +214,22 @@ public sealed class PortraitCache : IPortraitCache
         if (texture != null) memory[key] = texture;
         return texture;
     }
+
+    public IEnumerator LoadCachedPortrait(string key, EnumeratorResult<Texture2D?> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        if (memory.TryGetValue(key, out Texture2D? texture))
+        {
+            result.value = texture;
+            yield break;
+        }
+        result.value = null;
+        if (!disk.DoesPortraitExistOnDisk(key)) yield break;
+        yield return disk.LoadPortraitFromDisk(key, result);
+        // A load of the same key that finished meanwhile wins: one texture per key.
+        if (memory.TryGetValue(key, out Texture2D? first)) result.value = first;
+        else if (result.value != null) memory[key] = result.value;
+    }
 }
 
 public interface IPortraitWebRequester
@@ -172,7 +239,11 @@ public interface IPortraitWebRequester
     IEnumerator RequestPortraitByUrl(string url, EnumeratorResult<Texture2D?> result);
 }
 
-/// <summary>The picture data at 128 × 128, then the picture itself, unless the network has only its default silhouette.</summary>
+/// <summary>
+/// The picture data at 128 × 128, then the picture itself, unless the network has only its default
+/// silhouette. The picture's address must be https (or http to this machine's own service), and
+/// the picture is decoded off the frame within the portrait budget; anything else is no picture.
+/// </summary>
 public sealed class PortraitWebRequester : IPortraitWebRequester
 {
     private readonly IFacebookWebRequestFactory webRequests;
@@ -205,15 +276,35 @@ public sealed class PortraitWebRequester : IPortraitWebRequester
 
     private IEnumerator Download(string url, EnumeratorResult<Texture2D?> result)
     {
+        if (!KorvelModules.RuntimeTools.OutsidePictures.IsAllowedAddress(url))
+        {
+            Log.Warning(PortraitDiskCache.LogCategory, () => "The portrait address " + Printable(url) + " is not https; it was not fetched.");
+            yield break;
+        }
         var image = webRequests.CreateImageRequest(url);
         yield return image.Execute();
-        if (image.DidError) yield break;
-        try { result.value = image.Response?.LoadAsTexture(); }
-        catch (ImageDecodeException e)
+        if (image.DidError || image.Response?.Bytes is not { Length: > 0 } bytes) yield break;
+        TextureRequest decoding = TextureRequest.Decode(bytes, "portrait", KorvelModules.RuntimeTools.OutsidePictures.Portrait);
+        while (!decoding.IsDone) yield return null;
+        result.value = decoding.Texture;
+        if (result.value == null)
         {
-            // The address answered with something that is no picture.
-            Log.Warning(PortraitDiskCache.LogCategory, () => "The portrait at " + url + " does not read: " + e.Message);
+            // The address answered with something that is no portrait.
+            Exception? error = decoding.Error;
+            Log.Warning(PortraitDiskCache.LogCategory, () => "The portrait at " + Printable(url) + " does not read: " + error?.Message);
         }
+    }
+
+    // An address for the log: cut short, without the control characters a server could put in it.
+    private static string Printable(string url)
+    {
+        var text = new StringBuilder(Math.Min(url.Length, 200));
+        foreach (char c in url)
+        {
+            if (text.Length == 200) { text.Append('…'); break; }
+            text.Append(char.IsControl(c) ? '?' : c);
+        }
+        return text.ToString();
     }
 }
 
@@ -252,7 +343,12 @@ public sealed class PortraitLoader : Game.Social.IPortraitLoader
         Texture2D? texture = null;
         if (!string.IsNullOrEmpty(key))
         {
-            if (cache.IsPortraitCached(key)) texture = cache.GetCachedPortrait(key);
+            if (cache.IsPortraitCached(key))
+            {
+                var cached = new EnumeratorResult<Texture2D?>();
+                yield return cache.LoadCachedPortrait(key, cached);
+                texture = cached.value;
+            }
             if (texture == null)
             {
                 var downloaded = new EnumeratorResult<Texture2D?>();

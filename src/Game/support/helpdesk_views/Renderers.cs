@@ -350,7 +350,12 @@ namespace KorvelModules.UserSupport.ViewComponents.FileAttachments
         FileAttachment? FileAttachment { get; set; }
     }
 
-    /// <summary>A picture of a message, fetched through the URL cache; the loading sign stays when it cannot be fetched.</summary>
+    /// <summary>
+    /// A picture of a message, fetched through the URL cache and decoded off the frame within the
+    /// picture budget. The loading sign stays while it cannot be fetched; a fetched file that is no
+    /// picture (damaged, or larger than the budget) shows the "unavailable" sign instead, and the
+    /// file is dropped so a later look fetches it anew.
+    /// </summary>
     public sealed class ImageMessageRenderer : Component, IConversationEntry, IFileAttachmentEntry
     {
         public const float MARGIN_WIDTH = 25f;
@@ -359,6 +364,9 @@ namespace KorvelModules.UserSupport.ViewComponents.FileAttachments
 
         public UITextureQuad? imageQuad;
         public SceneObject? loadingIndicator;
+
+        /// <summary>What shows in the picture's place when the fetched file is no picture.</summary>
+        public SceneObject? unavailable;
         public UILabel? dateLabel;
         public IUrlCacherFactory? urlCacherFactory;
         private Message? message;
@@ -379,24 +387,48 @@ namespace KorvelModules.UserSupport.ViewComponents.FileAttachments
             if (element != null) element.Size = new Vector2(renderWidth, element.Size.y);
             View.MessageRenderer.ShowDate(dateLabel, message);
             loadingIndicator?.SetActive(true);
+            unavailable?.SetActive(false);
             imageQuad?.SceneObject.SetActive(false);
             IUrlCacher? cacher = urlCacherFactory?.Create();
             if (FileAttachment?.Url is { Length: > 0 } url && cacher != null)
                 FiberCtrl.Pool.Run(Fetch(cacher, url));
         }
 
+        /// <summary>Whether the fetched file turned out to be no picture.</summary>
+        public bool IsUnavailable { get; private set; }
+
         private System.Collections.IEnumerator Fetch(IUrlCacher cacher, string url)
         {
             var result = new EnumeratorResult<bool>();
             yield return cacher.Cache(url, result);
-            if (result.value) Assign(cacher.LoadTextureFromCache(url));
+            if (!result.value || !IsAlive) yield break;
+            var picture = new EnumeratorResult<Texture2D?>();
+            yield return cacher.LoadPicture(url, KorvelModules.RuntimeTools.OutsidePictures.Picture, picture);
+            if (!IsAlive)
+            {
+                // The conversation closed while the picture decoded.
+                if (picture.value != null) Engine.Scene.SceneObject.DestroyImmediate(picture.value);
+                yield break;
+            }
+            if (picture.value == null) ShowUnavailable();
+            else Assign(picture.value);
+        }
+
+        private void ShowUnavailable()
+        {
+            IsUnavailable = true;
+            loadingIndicator?.SetActive(false);
+            imageQuad?.SceneObject.SetActive(false);
+            unavailable?.SetActive(true);
         }
 
         /// <summary>Puts the fetched picture on the entry, to the right for the player's pictures and to the left for support's.</summary>
         public void Assign(Texture2D texture)
         {
             image = texture;
+            IsUnavailable = false;
             if (imageQuad == null || !imageQuad.IsAlive) return;
+            unavailable?.SetActive(false);
             loadingIndicator?.SetActive(false);
             imageQuad.SceneObject.SetActive(true);
             imageQuad.SetTexture(texture);

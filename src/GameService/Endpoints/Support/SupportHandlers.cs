@@ -50,13 +50,17 @@ public sealed class SupportCheckUnreadHandler : EndpointHandler<NoParameters>
 /// <summary>
 /// Keeps the player's message with its files and metadata; a conversation's first message is
 /// greeted at once. Refused -7 without a body or with one longer than 5000 characters, or with
-/// more than 5 files or a file that is not an http(s) address.
+/// more than 5 files or a file that is not an http(s) address; refused -18 past the quotas (a
+/// device is signed by a uid its sender picks, so what one device may write is bounded):
+/// <see cref="MaxMessagesADay"/> in the last day, <see cref="MaxMessagesAConversation"/> in all.
 /// </summary>
 public sealed class SupportSubmitHandler : EndpointHandler<SupportSubmitHandler.Parameters>
 {
     public const string EndpointPath = HelpDesk.BasePath + "submit";
     public const int MaxFiles = 5;
     public const int MaxMetaBytes = 512 * 1024;
+    public const int MaxMessagesADay = 50;
+    public const int MaxMessagesAConversation = 1000;
 
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
@@ -100,7 +104,13 @@ public sealed class SupportSubmitHandler : EndpointHandler<SupportSubmitHandler.
         if (meta != null && meta.Length > MaxMetaBytes)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The metadata is too long.");
         SupportConversationRecord conversation = await HelpDesk.Conversation(request).ConfigureAwait(false);
-        bool first = !(await request.Data.Support.MessagesOfAsync(conversation.Id).ConfigureAwait(false)).Exists(static m => m.Sender == HelpDesk.User);
+        // Counted, not read: the earlier messages' metadata stays where it is.
+        var (written, today) = await request.Data.Support.PlayerMessageCountsAsync(conversation.Id, request.Now - 86_400 + 1).ConfigureAwait(false);
+        if (today >= MaxMessagesADay)
+            throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "A device sends at most " + MaxMessagesADay + " messages a day.");
+        if (written >= MaxMessagesAConversation)
+            throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "A conversation holds at most " + MaxMessagesAConversation + " messages of the player.");
+        bool first = written == 0;
         var record = new SupportMessageRecord
         {
             Id = await request.Data.Ids.NewIdAsync("msg").ConfigureAwait(false),
@@ -256,7 +266,9 @@ public sealed class SupportDismissBackupHandler : SupportBackupDecisionHandler
 
 /// <summary>
 /// Issues a one-time form for the storage stand-in: a key, a signature the stand-in checks, valid
-/// for an hour; the form is posted to the service's own address + "/storage/".
+/// for an hour; the form is posted to the service's own address + "/storage/". A device holds at
+/// most <see cref="MaxOpenForms"/> forms it has not used yet (-18 past them); forms that expired
+/// unused are deleted as a new one is issued.
 /// </summary>
 public sealed class SupportUploadRequestHandler : EndpointHandler<NoParameters>
 {
@@ -264,6 +276,7 @@ public sealed class SupportUploadRequestHandler : EndpointHandler<NoParameters>
     public const string AccessKeyId = "game-service";
     public const string StoragePath = "/storage/";
     public const long ValiditySeconds = 3600;
+    public const int MaxOpenForms = 5;
 
     public override string Path => EndpointPath;
     public override AuthenticationMode Mode => AuthenticationMode.Device;
@@ -291,6 +304,9 @@ public sealed class SupportUploadRequestHandler : EndpointHandler<NoParameters>
 
     protected override async ValueTask<object?> AnswerAsync(ServiceRequest request, NoParameters parameters)
     {
+        await request.Data.Support.PruneExpiredUploadsAsync(request.Now).ConfigureAwait(false);
+        if (await request.Data.Support.OpenUploadsAsync(request.Device.Id, request.Now).ConfigureAwait(false) >= MaxOpenForms)
+            throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "A device holds at most " + MaxOpenForms + " unused upload forms.");
         string key = "helpdesk-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(8)).ToLowerInvariant();
         string signature = Convert.ToHexString(RandomNumberGenerator.GetBytes(16)).ToLowerInvariant();
         long expires = request.Now + ValiditySeconds;

@@ -16,6 +16,12 @@ public sealed partial class SupportStorage
     public const string UploadsFolder = "uploads";
     public const long MaxFileBytes = 8L * 1024 * 1024;
 
+    /// <summary>The most the pictures of one device may hold together; a picture past it is refused.</summary>
+    public const long MaxDeviceBytes = 64L * 1024 * 1024;
+
+    /// <summary>The most the storage route reads of a form: the largest picture and 64 KiB for the form's fields and framing.</summary>
+    public const long MaxFormBytes = MaxFileBytes + 64 * 1024;
+
     private static readonly byte[] PngSignature = { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A };
 
     [GeneratedRegex("^(helpdesk-[0-9a-f]{16})_[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}\\.png$")]
@@ -43,6 +49,8 @@ public sealed partial class SupportStorage
         SupportUploadRecord? upload = scope.Support.FindUpload(match.Groups[1].Value);
         if (Invalid(upload, fields, now))
             return Error(403, "AccessDenied", "The form is not valid (unknown, used, expired or badly signed).");
+        if (OverQuota(scope.Support.UploadedFiles(upload!.DeviceId), file!))
+            return QuotaExceeded();
         Keep(upload!, match.Value, file!);
         scope.Support.SaveUpload(upload!);
         scope.Commit();
@@ -59,6 +67,8 @@ public sealed partial class SupportStorage
         SupportUploadRecord? upload = await scope.Support.FindUploadAsync(match.Groups[1].Value).ConfigureAwait(false);
         if (Invalid(upload, fields, now))
             return Error(403, "AccessDenied", "The form is not valid (unknown, used, expired or badly signed).");
+        if (OverQuota(await scope.Support.UploadedFilesAsync(upload!.DeviceId).ConfigureAwait(false), file!))
+            return QuotaExceeded();
         Keep(upload!, match.Value, file!);
         await scope.Support.SaveUploadAsync(upload!).ConfigureAwait(false);
         await scope.CommitAsync().ConfigureAwait(false);
@@ -84,20 +94,57 @@ public sealed partial class SupportStorage
         return null;
     }
 
+    // Whether the device's kept pictures and this one together pass what one device may keep.
+    private bool OverQuota(List<string> kept, byte[] file)
+    {
+        long total = file.LongLength;
+        foreach (string name in kept)
+        {
+            var info = new FileInfo(Path.Combine(Folder, name));
+            if (info.Exists) total += info.Length;
+        }
+        return total > MaxDeviceBytes;
+    }
+
+    private static (int, string) QuotaExceeded() =>
+        Error(403, "QuotaExceeded", "The device's pictures would hold more than " + (MaxDeviceBytes / (1024 * 1024)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB.");
+
     private static string Field(IReadOnlyDictionary<string, string> fields, string name) => fields.TryGetValue(name, out string? value) ? value : "";
 
     private static bool Invalid(SupportUploadRecord? upload, IReadOnlyDictionary<string, string> fields, long now) =>
         upload == null || upload.FileName != null || upload.ExpiresAt <= now
         || !CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(upload.Signature), Encoding.UTF8.GetBytes(Field(fields, "signature")));
 
+    // The players' pictures are theirs: the folder and each file are the owner's alone, also when
+    // the folder was made earlier with a wider mode.
     private void Keep(SupportUploadRecord upload, string name, byte[] file)
     {
-        Directory.CreateDirectory(Folder);
+        PrivatePaths.CreateFolder(Folder);
+        PrivatePaths.NarrowFolder(Folder);
+        ForgetStaleParts();
         string path = Path.Combine(Folder, name);
         string part = path + ".part";
-        File.WriteAllBytes(part, file);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = PrivatePaths.FileMode;
+        using (var stream = new FileStream(part, options))
+            stream.Write(file);
+        PrivatePaths.Narrow(part);
         File.Move(part, path, overwrite: true);
         upload.FileName = name;
+    }
+
+    // A picture cut short by a kill is never named by a form: it goes once it is an hour old.
+    private void ForgetStaleParts()
+    {
+        try
+        {
+            DateTime before = DateTime.UtcNow.AddHours(-1);
+            foreach (string part in Directory.EnumerateFiles(Folder, "*.png.part"))
+            {
+                if (File.GetLastWriteTimeUtc(part) < before) File.Delete(part);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* the next picture tries again */ }
     }
 
     private static (int, string) Error(int status, string code, string message) =>

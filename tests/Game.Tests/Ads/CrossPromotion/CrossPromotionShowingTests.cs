@@ -678,6 +678,23 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
         Assert.Null(MovieHeader.ReadLengthSeconds(stream));
     }
 
+    // A trailer's header is the server's word: one announcing a day plays three minutes at most.
+    [Theory]
+    [InlineData(86_400_000u, (byte)0)]
+    [InlineData(uint.MaxValue, (byte)1)]
+    public void AClipAnnouncingHoursPlaysAFewMinutesAtMost(uint milliseconds, byte version)
+    {
+        File.WriteAllBytes(clip, Clip(milliseconds, version));
+        VideoPlayer player = new SceneObject("Clip").AddComponent<VideoPlayer>();
+        player.url = clip;
+        player.Prepare();
+        Step();
+
+        Assert.True(player.isPrepared);
+        Assert.Equal(VideoPlayer.MaxClipSeconds, player.length);
+        Assert.Equal((ulong)(VideoPlayer.MaxClipSeconds * VideoPlayer.FramesPerSecond), player.frameCount);
+    }
+
     [Fact]
     public void TheClipPlayerIsPreparedOnTheNextFrameAndEndsAtItsLengthOnTheFrameClock()
     {

@@ -196,6 +196,74 @@ public sealed class UrlCacherTests : IDisposable
         Assert.Single(analytics.Of<ClientErrorEvent>());
     }
 
+    // An offer's picture is a prerequisite: fulfilled once it has decoded this run, then handed out
+    // without decoding again; one that does not decode (or is over the budget) is deleted and the
+    // offer keeps waiting.
+    [Theory]
+    [InlineData("sound", true)]
+    [InlineData("damaged", false)]
+    [InlineData("huge", false)]
+    [InlineData("no picture", false)]
+    public void The_prerequisite_resolver_takes_a_picture_once_it_has_decoded(string kind, bool fulfilled)
+    {
+        byte[] body = kind switch
+        {
+            "sound" => Png,
+            "damaged" => HostilePictures.Damaged(),
+            "huge" => HostilePictures.Declaring(8192, 8192),
+            _ => Encoding.UTF8.GetBytes("<html>a captive portal</html>"),
+        };
+        using var server = new global::Tests.Shared.LocalHttpServer((c, _, _) => global::Tests.Shared.LocalHttpServer.Respond(c, 200, body, "image/png"));
+        IUrlCacher cacher = Factory().Create("prerequisites");
+        var resolver = new UrlCachingPrerequisiteResolver(cacher);
+        var prerequisite = new UrlCacherPrerequisite(server.Url("/offers/button.png"));
+        Assert.False(resolver.IsFulfilled(prerequisite));
+
+        var result = new EnumeratorResult<bool>();
+        var fiber = new Fiber(resolver.Resolve(prerequisite, result), FiberBucket.Manual);
+        CloudRig.RunUntil(() => !fiber.Step());
+
+        Assert.Equal(fulfilled, result.value);
+        Assert.Equal(fulfilled, resolver.IsFulfilled(prerequisite));
+        Assert.Equal(fulfilled, cacher.IsCached(prerequisite.Identifier));
+        Engine.Rendering.Texture2D? picture = resolver.LoadAsset<Engine.Rendering.Texture2D>(prerequisite);
+        Assert.Equal(fulfilled ? (2, 3) : (0, 0), picture == null ? (0, 0) : (picture.Width, picture.Height));
+        if (fulfilled) Assert.Same(picture, resolver.LoadAsset<Engine.Rendering.Texture2D>(prerequisite));
+    }
+
+    [Fact]
+    public void A_cached_file_from_an_earlier_run_is_decoded_before_it_counts()
+    {
+        IUrlCacher cacher = Factory().Create("prerequisites");
+        string url = "https://cdn.example/offers/gift.png";
+        File.WriteAllBytes(cacher.GetCachePath(url), Png);
+        var resolver = new UrlCachingPrerequisiteResolver(cacher);
+        var prerequisite = new UrlCacherPrerequisite(url);
+
+        Assert.False(resolver.IsFulfilled(prerequisite));
+        var result = new EnumeratorResult<bool>();
+        var fiber = new Fiber(resolver.Resolve(prerequisite, result), FiberBucket.Manual);
+        CloudRig.RunUntil(() => !fiber.Step());
+
+        // Nothing was downloaded: the file was there, and it read.
+        Assert.True(result.value);
+        Assert.True(resolver.IsFulfilled(prerequisite));
+        Assert.Empty(analytics.Events);
+    }
+
+    [Fact]
+    public void A_cached_picture_that_does_not_decode_reads_as_one_by_one_and_is_deleted()
+    {
+        IUrlCacher cacher = Factory().Create("UserSupportUrlCaching");
+        string url = "https://cdn.example/help/screenshot.png";
+        File.WriteAllBytes(cacher.GetCachePath(url), HostilePictures.Damaged());
+
+        var texture = cacher.LoadTextureFromCache(url);
+
+        Assert.Equal((1, 1), (texture.Width, texture.Height));
+        Assert.False(cacher.IsCached(url));
+    }
+
     [Fact]
     public void The_prerequisite_resolver_leaves_an_empty_identifier_alone()
     {

@@ -38,4 +38,16 @@ public class TextureLoaderTests : IDisposable
         var e = Assert.Throws<ImageDecodeException>(() => loader.LoadTexture(junk, false));
         Assert.Contains("junk.png", e.Message);
     }
+
+    // A promoted game's image of 261 KB that declares 8192 × 8192 decoded to 256 MiB on the frame.
+    [Fact]
+    public void AFileDeclaringMoreThanThePictureBudgetIsRefusedFromItsHeader()
+    {
+        var big = Path.Combine(root, "big.png");
+        File.WriteAllBytes(big, global::Tests.Shared.HostilePictures.Declaring(8192, 8192));
+
+        var e = Assert.Throws<ImageDecodeException>(() => new TextureLoader().LoadTexture(big, false));
+
+        Assert.Contains("8192 × 8192", e.Message);
+    }
 }

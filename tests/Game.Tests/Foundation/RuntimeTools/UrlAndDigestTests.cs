@@ -36,13 +36,27 @@ public class UrlAndDigestTests
 
     [Theory]
     [InlineData("https://example.com/page", true)]
-    [InlineData("http://example.com", true)]
+    [InlineData("http://example.com", false)] // a server's page leaves the game over https only
+    [InlineData("http://127.0.0.1:8470/files/helpdesk/guide.pdf", true)] // the game's own service
+    [InlineData("http://[::1]:8470/files/a.pdf", true)]
+    [InlineData("http://127.0.0.1.example/a", false)]
+    [InlineData("ftp://example.com/a", false)]
     [InlineData("file:///etc/passwd", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("-n https://example.com", false)]
     [InlineData("https://example.com/\nrm", false)]
     [InlineData("", false)]
     public void OnlyWebAddressesAreOpened(string url, bool openable) => Assert.Equal(openable, DesktopUrlOpener.IsOpenable(url));
+
+    // What reaches xdg-open (a shell script) and the handler's command line carries no character
+    // a shell would read; the address still names the same page.
+    [Theory]
+    [InlineData("https://example.com/a';touch${IFS}x;'", "https://example.com/a%27%3Btouch%24%7BIFS%7Dx%3B%27")]
+    [InlineData("https://example.com/$(id)`id`", "https://example.com/%24%28id%29%60id%60")]
+    [InlineData("https://example.com/p?q=a b&r=!*|<>", "https://example.com/p?q=a%20b&r=%21%2A%7C%3C%3E")]
+    [InlineData("https://example.com/help?topic=coins#top", "https://example.com/help?topic=coins#top")]
+    public void TheOpenedAddressHasNoCharacterAShellWouldRead(string url, string opened) =>
+        Assert.Equal(opened, DesktopUrlOpener.Openable(url));
 
     [Fact]
     public void OpenUrlHandsOnlyWebAddressesToTheOpener()
@@ -54,9 +68,11 @@ public class UrlAndDigestTests
         {
             URLHelper.OpenURL("https://example.com/help");
             URLHelper.OpenURL("file:///etc/passwd");
+            URLHelper.OpenURL("http://example.com/attachment.pdf");
+            URLHelper.OpenURL("https://example.com/a b");
         }
         finally { DesktopUrlOpener.Current = saved; }
-        Assert.Equal(new[] { "https://example.com/help" }, fake.Opened);
+        Assert.Equal(new[] { "https://example.com/help", "https://example.com/a%20b" }, fake.Opened);
     }
 
     // A page the game meant to open is opened, or the player is told it cannot be opened here
