@@ -24,7 +24,6 @@ public class URLHelper
     /// <summary>The web page a store link opens as, with "{package}" for the package; none by default.</summary>
     internal static Func<string> StorePageTemplate { get; set; } = static () => storePageSetting.Value;
 
-<<<<<<< HEAD
     /// <summary>
     /// Tells the player that a page could not be opened (the address it was asked for comes with
     /// it); the desktop program shows a message box. Nothing is said while it is unset.
@@ -34,20 +33,14 @@ public class URLHelper
     /// <summary>Asks the system to open the address; see <see cref="TryOpenURL"/>.</summary>
     public static void OpenURL(string url) => TryOpenURL(url);
 
-    /// <summary>Asks the system to open the address and tells whether it did. Only http and https
-    /// addresses are opened. A store link ("market://details?id=…") opens as the store's web page
-    /// when the build names one. Each page opened is logged; one that is not (no web address for
-    /// the store link, not an http address, no program of the system to open it) is logged with
-    /// the reason, and the player is told (<see cref="CannotOpen"/>).</summary>
+    /// <summary>Asks the system to open the address and tells whether it did. Only https addresses
+    /// are opened (plain http only to this machine's loopback address, the game's own service), with
+    /// the characters a shell would read percent-escaped. A store link ("market://details?id=…")
+    /// opens as the store's web page when the build names one. Each page opened is logged; one that
+    /// is not (no web address for the store link, not an address that may be opened, no program of
+    /// the system to open it) is logged with the reason, and the player is told
+    /// (<see cref="CannotOpen"/>).</summary>
     public static bool TryOpenURL(string url)
-=======
-    /// <summary>Asks the system to open the address. Only https addresses are opened (plain http
-    /// only to this machine's loopback address, the game's own service), with the characters a
-    /// shell would read percent-escaped; anything else is refused and logged. A store link
-    /// ("market://details?id=…") opens as the store's web page when the build names one; without
-    /// it nothing opens and the log says so.</summary>
-    public static void OpenURL(string url)
->>>>>>> k7
     {
         url ??= "";
         if (DesktopStorePages.TryGetPackage(url, out string package))
@@ -62,26 +55,23 @@ public class URLHelper
             }
             url = page;
         }
-<<<<<<< HEAD
-        string asked = url;
-        if (DesktopUrlOpener.Current.Open(url))
-        {
-            KorvelModules.KorvelLogger.Log.Info("URLHelper", () => "Opened " + asked + ".");
-            return true;
-        }
-        KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => DesktopUrlOpener.IsOpenable(asked)
-            ? "The system could not open " + asked + "; the player was told."
-            : "\"" + asked + "\" is not an http or https address; nothing was opened and the player was told.");
-        CannotOpen?.Invoke(url);
-        return false;
-=======
         string? address = DesktopUrlOpener.Openable(url);
         if (address == null)
         {
-            KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => "The address " + Printable(url) + " is not https; it was not opened.");
-            return;
+            string refused = url;
+            KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => "The address " + Printable(refused) + " is not https; nothing was opened and the player was told.");
+            CannotOpen?.Invoke(url);
+            return false;
         }
-        DesktopUrlOpener.Current.Open(address);
+        string asked = address;
+        if (DesktopUrlOpener.Current.Open(address))
+        {
+            KorvelModules.KorvelLogger.Log.Info("URLHelper", () => "Opened " + Printable(asked) + ".");
+            return true;
+        }
+        KorvelModules.KorvelLogger.Log.Warning("URLHelper", () => "The system could not open " + Printable(asked) + "; the player was told.");
+        CannotOpen?.Invoke(url);
+        return false;
     }
 
     // An address for the log: cut short, without the control characters a server could put in it.
@@ -94,7 +84,6 @@ public class URLHelper
             text.Append(char.IsControl(c) ? '?' : c);
         }
         return text.ToString();
->>>>>>> k7
     }
 
     public static void OpenFacebookApp(string facebookAppId) =>
