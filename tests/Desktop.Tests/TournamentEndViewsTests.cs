@@ -66,14 +66,14 @@ public sealed class TournamentEndViewsTests : IDisposable
     private void RunUntil(Func<bool> condition, string what) => BootedGame.RunUntil(host!, condition, what, 60);
 
     /// <summary>A joined Bronze group of <paramref name="others"/> rivals (scores 100, 200, ...) and, unless none, the player with <paramref name="mine"/>.</summary>
-    private static void Joined(int ends, TournamentCloudManager.PresentResult present, int others = 1, int? mine = 0)
+    private static void Joined(int ends, TournamentCloudManager.PresentResult present, int others = 1, int? mine = 0, int placement = 0)
     {
         var entries = new List<TournamentEntryDTO>();
         for (int i = 1; i <= others; i++)
             entries.Add(new TournamentEntryDTO { DeviceId = "rival-" + i, Scores = new Dictionary<string, int> { ["0"] = i * 100 } });
         if (mine is int score)
             entries.Add(new TournamentEntryDTO { DeviceId = Cloud.LocalDeviceId, Scores = new Dictionary<string, int> { ["0"] = score } });
-        Cloud.UpdateTournamentState(new TournamentResult { PeriodId = 1, TournamentId = Group, Ends = ends, Closes = 0, Entries = entries }, present);
+        Cloud.UpdateTournamentState(new TournamentResult { PeriodId = 1, TournamentId = Group, Ends = ends, Closes = 0, Entries = entries }, present, placement);
     }
 
     /// <summary>Shows a tournament view by name on a fiber the test steps.</summary>
@@ -320,7 +320,8 @@ public sealed class TournamentEndViewsTests : IDisposable
         // Coins of its own, so a counter that took the prize off twice would show it.
         inventory.AddCoins(250, "test");
         int before = inventory.Coins;
-        Joined(0, TournamentCloudManager.PresentResult.Presented, others: 3, mine: 5000);
+        // First, as the service placed it.
+        Joined(0, TournamentCloudManager.PresentResult.Presented, others: 3, mine: 5000, placement: 1);
         Wall.Advance(TimeSpan.FromSeconds(1));
         Assert.True(Cloud.IsTournamentResultReady);
         // The end the map runs once its ended view was claimed (the service knows no such group, so

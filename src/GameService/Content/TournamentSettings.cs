@@ -45,8 +45,9 @@ public sealed class TournamentSettings
     public int MaximumScore { get; private init; } = DefaultMaximumScore;
 
     /// <summary>
-    /// The highest score one tournament level can plausibly give (won levels score about 9,000 to
-    /// 14,000); a submitted score above it is refused.
+    /// The highest score any tournament level is believed to give (won levels score about 9,000 to
+    /// 14,000); a submitted score above it is refused, as is one above what its own level gives
+    /// (<see cref="TournamentLevels"/>), and it alone bounds scores where the game's levels are not at hand.
     /// </summary>
     public int LevelScoreCap { get; private init; } = DefaultLevelScoreCap;
 

@@ -9,7 +9,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using System.Threading.Tasks;
 using GameService.Content;
+using GameService.Store;
 
 namespace GameService.Graph;
 
@@ -40,7 +42,7 @@ public sealed class GraphStandIn
     // The tokens logged out before their end, by their random part; kept in the service's
     // database as well (with a store), and read from there at the start.
     private readonly ConcurrentDictionary<string, byte> revoked = new(StringComparer.Ordinal);
-    private GameService.Store.IServiceStore? store;
+    private IServiceStore? store;
     private readonly ConcurrentDictionary<ScriptedGraphError, int> used = new();
 
     public GraphStandIn(ServiceContent content, GraphTokens tokens, Func<long> clock)
@@ -75,10 +77,10 @@ public sealed class GraphStandIn
     /// Keeps the logged-out tokens in <paramref name="kept"/> from now on, and takes those it holds
     /// already: a token logged out stays logged out after a restart.
     /// </summary>
-    public async System.Threading.Tasks.ValueTask KeepRevocationsInAsync(GameService.Store.IServiceStore kept)
+    public async ValueTask KeepRevocationsInAsync(IServiceStore kept)
     {
         ArgumentNullException.ThrowIfNull(kept);
-        using GameService.Store.IRequestScope scope = await kept.BeginRequestAsync().ConfigureAwait(false);
+        using IRequestScope scope = await kept.BeginRequestAsync().ConfigureAwait(false);
         foreach (string id in await scope.GraphRevocations.LiveAsync(clock()).ConfigureAwait(false))
             revoked.TryAdd(id, 0);
         store = kept;
@@ -130,7 +132,7 @@ public sealed class GraphStandIn
         // A logout is answered once it is kept: a restart right after it does not bring the token back.
         if (loggedOut.Count > 0 && store != null)
         {
-            using GameService.Store.IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
+            using IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
             foreach (GraphToken token in loggedOut)
                 await scope.GraphRevocations.AddAsync(token.Nonce, token.ExpiresAt, clock()).ConfigureAwait(false);
             await scope.CommitAsync().ConfigureAwait(false);

@@ -261,4 +261,26 @@ public sealed class LevelDashEndpointsTests : IDisposable
         Assert.Equal(-9, (int)Submit("dev-1", 32)["returnCode"]!);
         Assert.Equal(31, Level(Status("dev-1"), CloudId("dev-1")));
     }
+
+    [Fact]
+    public void ClaimsBeyondThePlayableLeaveTheHonestPlayersStandingAsItWas()
+    {
+        Join("honest", level: 10);
+        Join("cheat", level: 10);
+        Assert.Equal(-9, (int)Submit("cheat", 46)["returnCode"]!);
+        Assert.Equal(-9, (int)Submit("cheat", 30)["returnCode"]!);
+        for (int level = 11; level <= 14; level++)
+        {
+            now += 60;
+            Assert.Equal(0, (int)Submit("honest", level)["returnCode"]!);
+        }
+
+        now = Start + 7200;
+        JsonObject verdict = RewardStatus("honest");
+        Assert.Equal(1, (int)verdict["rewardStatus"]!);
+        Assert.Equal(14, Level(verdict, CloudId("honest")));
+        Assert.Equal(10, Level(verdict, CloudId("cheat")));
+        // Rivals at most two levels ahead at the start climb a level an hour: none stands above the honest player.
+        Assert.Equal(14, verdict["competitors"]!["entries"]!.AsArray().Max(e => (int)e!["maxLevel"]!));
+    }
 }
