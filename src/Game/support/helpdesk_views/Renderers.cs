@@ -387,6 +387,7 @@ namespace KorvelModules.UserSupport.ViewComponents.FileAttachments
             if (element != null) element.Size = new Vector2(renderWidth, element.Size.y);
             View.MessageRenderer.ShowDate(dateLabel, message);
             loadingIndicator?.SetActive(true);
+            IsUnavailable = false;
             unavailable?.SetActive(false);
             imageQuad?.SceneObject.SetActive(false);
             IUrlCacher? cacher = urlCacherFactory?.Create();
@@ -425,6 +426,8 @@ namespace KorvelModules.UserSupport.ViewComponents.FileAttachments
         /// <summary>Puts the fetched picture on the entry, to the right for the player's pictures and to the left for support's.</summary>
         public void Assign(Texture2D texture)
         {
+            // The entry owns its picture: one shown before is let go.
+            if (image != null && !ReferenceEquals(image, texture)) Engine.Scene.SceneObject.DestroyImmediate(image);
             image = texture;
             IsUnavailable = false;
             if (imageQuad == null || !imageQuad.IsAlive) return;
@@ -442,6 +445,12 @@ namespace KorvelModules.UserSupport.ViewComponents.FileAttachments
         }
 
         public void ImageClicked(UIEvent e) => Selected(this);
+
+        protected override void OnDestroy()
+        {
+            if (image != null) Engine.Scene.SceneObject.DestroyImmediate(image);
+            image = null;
+        }
     }
 
     /// <summary>A file's icon, picked by its kind; the template's icon for kinds without one.</summary>
