@@ -28,6 +28,32 @@ public static class NativeHeap
     [DllImport("libc", EntryPoint = "mallopt")]
     private static extern int MallOpt(int parameter, int value);
 
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint pad);
+
+    private static bool trimUnknown = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Gives the heap's free pages back to the system, those between blocks still in use too (the
+    /// arenas keep them otherwise: what a level freed stays resident); false where the C library
+    /// does not do it. A walk of the heap, a few milliseconds: for a moment nothing moves, such as a
+    /// level's end.
+    /// </summary>
+    public static bool GiveBackFreePages()
+    {
+        if (trimUnknown) return false;
+        try
+        {
+            MallocTrim(0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            trimUnknown = true;
+            return false;
+        }
+    }
+
     // glibc's parameter number for the mmap threshold, and the value it starts with.
     private const int MmapThresholdParameter = -3;
 

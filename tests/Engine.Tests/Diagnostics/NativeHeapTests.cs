@@ -68,6 +68,41 @@ public sealed unsafe class NativeHeapTests
         Assert.True(heldWith >= inUseWith);
     }
 
+    /// <summary>
+    /// What a level leaves behind: many small blocks freed, a few still in use between them, so the
+    /// freed pages lie inside the arena where it cannot shrink. Given back, they leave the resident
+    /// memory; kept, they stayed resident level after level.
+    /// </summary>
+    [Fact]
+    public void FreePagesBetweenBlocksStillInUseGoBackToTheSystem()
+    {
+        if (!NativeHeap.TryRead(out _, out _) || !NativeHeap.GiveBackFreePages()) return; // not glibc
+        const int count = 40_000, size = 1024;
+        var blocks = new IntPtr[count];
+        for (int i = 0; i < count; i++) blocks[i] = (IntPtr)AllocTouched(size);
+        try
+        {
+            // One block in 64 lives on: every freed stretch between them is whole pages.
+            for (int i = 0; i < count; i++)
+            {
+                if (i % 64 != 0)
+                {
+                    NativeMemory.Free((void*)blocks[i]);
+                    blocks[i] = IntPtr.Zero;
+                }
+            }
+            long before = ProcessMemory.WorkingSetBytes();
+            NativeHeap.GiveBackFreePages();
+            long after = ProcessMemory.WorkingSetBytes();
+            // About 39 MB were freed; other tests may allocate meanwhile, so half of it is enough.
+            Assert.True(before - after >= 20L * 1024 * 1024, "Giving back the free pages left " + (before - after) / 1024 + " KB fewer resident.");
+        }
+        finally
+        {
+            foreach (IntPtr p in blocks) if (p != IntPtr.Zero) NativeMemory.Free((void*)p);
+        }
+    }
+
     private static byte* AllocTouched(int size)
     {
         var block = (byte*)NativeMemory.Alloc((nuint)size);

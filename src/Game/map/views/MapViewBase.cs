@@ -230,6 +230,10 @@ public abstract partial class MapViewBase : UIView
         ActivityManager.onResumeEvent += resumeHandler ??= OnApplicationWillEnterForeground;
         GC.Collect();
         LevelStub.UnloadAllLevels();
+        // What the level freed goes back to the system: the C heap's arenas keep freed pages that
+        // lie between blocks still in use, and over many levels they stayed resident (about 20 MiB
+        // in the first 25 levels). A walk of the heap, a few milliseconds, while the map opens.
+        Engine.Diagnostics.NativeHeap.GiveBackFreePages();
     }
 
     /// <summary>
