@@ -148,6 +148,8 @@ public static class Program
         var billing = Platform.Billing.DesktopBilling.Open(host, storePrepared, package.PackageName);
         billing.Sheet = new KorvelModules.InAppPurchase.UI.StorePurchaseSheet();
         billing.ReturnedToForeground = activity.ReturnToForeground;
+        // A damaged purchases file is told in the game's message box, once its screens are up.
+        billing.ReadyToTell = static () => Game.UI.Views.UIViewManager.Instance is { IsFading: false, AnyViewsAnimating: false };
         Platform.Billing.Billing.Install(billing);
         using var _billing = billing;
         // The ad network: test ads only, each a card of the game's own over the window; no revenue.

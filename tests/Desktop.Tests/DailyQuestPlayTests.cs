@@ -155,8 +155,15 @@ public sealed class DailyQuestPlayTests : IDisposable
         RunUntil(() => views.FindView<DailyQuestWelcomeView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no welcome view");
         views.FindView<DailyQuestWelcomeView>()!.Dismiss(default);
         DailyQuestView quest = null!;
-        RunUntil(() => (quest = views.FindView<DailyQuestView>()!) != null && Quests.CurrentQuestIndex == 1 && quest.AvatarNode == 1 && !Game.UI.Input.UICamera.InputDisabled,
-            "the head start did not give day 1");
+        // While day 1 is handed out the view names what it gives, in both lines.
+        var whileHandedOut = new HashSet<string>();
+        RunUntil(() =>
+        {
+            if ((quest = views.FindView<DailyQuestView>()!) != null && quest.AvatarNode == 0 && quest.status!.text.StartsWith("You got", StringComparison.Ordinal))
+                whileHandedOut.Add(quest.reward!.text + " / " + quest.status.text);
+            return quest != null && Quests.CurrentQuestIndex == 1 && quest.AvatarNode == 1 && !Game.UI.Input.UICamera.InputDisabled;
+        }, "the head start did not give day 1");
+        Assert.Equal(new[] { "Reward: 50 Coins / You got: 50 Coins" }, whileHandedOut);
         Assert.Equal(coins + 50, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
         Assert.True(Quests.State.CompletedQuests[0].Skipped);
         Assert.False(Quests.State.GiveHeadStart);

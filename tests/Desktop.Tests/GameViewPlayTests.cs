@@ -73,6 +73,25 @@ public sealed partial class LevelFlowPlayTests
     }
 
     [Fact]
+    public void AGiftWithTooFewCoinsOpensTheCoinShopAndSpendsNothing()
+    {
+        UIViewManager views = OpenTitle();
+        Progression.Developer_CompleteLevels(LevelScene.FindMainLevel(1).Index, 3, false);
+        LevelObjectiveView objective = StartToObjective(views, PressPlay(views), out GameView view);
+        Inventory.SetAmount(KorvelModules.Inventory.InventoryItem.Coin, objective.FreeBoosterPrice - 1, null);
+
+        objective.OnBuyButtonClick(default);
+        host.RunUntil(() => views.FindView<MogwenTarabolt.Shop.ShopView>() is { IsClosing: false } && !views.AnyViewsAnimating, 600);
+        Assert.NotNull(views.FindView<MogwenTarabolt.Shop.ShopView>());
+        Assert.False(objective.IsClosing);
+        views.FindView<MogwenTarabolt.Shop.ShopView>()!.Close(0);
+        host.RunUntil(() => objective.IsClosing, 600);
+        Assert.Equal(objective.FreeBoosterPrice - 1, Inventory.Coins);
+        host.RunUntil(() => view.Game.DraggingEnabled, 900);
+        Assert.Equal(view.Game.Session!.LevelAsset.moves, view.Game.Session.MovesLeft);
+    }
+
+    [Fact]
     public void AFirstGiftBoughtInTheObjectiveViewCostsItsPriceAndGivesOneMove()
     {
         UIViewManager views = OpenTitle();

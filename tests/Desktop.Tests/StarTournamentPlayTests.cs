@@ -295,7 +295,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         RunUntil(() => views.FindView<StarTournamentRewardView>() is { IsClosing: false }, "no reward view");
         StarTournamentRewardView reward = views.FindView<StarTournamentRewardView>()!;
         Settle(views);
-        Assert.Equal("Buzztastic! You achieved rank 2 in the Star Tournament!", reward.descriptionLabel!.text);
+        Assert.Equal("Buzztastic! You achieved rank 2 in the Star Tournament!\nYour prize: 200 coins", reward.descriptionLabel!.text);
         Assert.Equal("MedalSilver", reward.TrophySprite);
         Assert.Equal(StarTournamentCloud.PresentResult.Presented, (StarTournamentCloud.PresentResult)Manager.LocalPersistedState.ReceivedResult);
         coins = ManagerRepository.Get<Korvel.InventoryManager>().Coins;
@@ -306,6 +306,9 @@ public sealed class StarTournamentPlayTests : IDisposable
         reward.ClaimClicked(default);
         Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
         RunUntil(() => views.FindView<StarTournamentRewardView>() == null, "the reward view did not close");
+        // The coins flew in before it closed: the map's own counter reads the paid total.
+        string paid = (coins + 200).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(paid, views.FindView<MapButtonsView>()!.CurrencyOverlay!.coinButton!.coins!.text);
         RunUntil(() => !views.FindView<MapButtonsView>()!.sideButtonsArea!.IsButtonVisible(button), "the button did not go");
         Assert.Equal(StarTournamentLocalPersistedState.NoResult, Manager.LocalPersistedState.ReceivedResult);
         Assert.Empty(Manager.LocalPersistedState.LocalState!.Entries);
@@ -337,7 +340,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         RunUntil(() => views.FindView<StarTournamentRewardView>() is { IsClosing: false }, "no reward view after the restart");
         reward = views.FindView<StarTournamentRewardView>()!;
         Settle(views);
-        Assert.Equal("Buzztastic! You achieved rank 2 in the Star Tournament!", reward.descriptionLabel!.text);
+        Assert.Equal("Buzztastic! You achieved rank 2 in the Star Tournament!\nYour prize: 200 coins", reward.descriptionLabel!.text);
         reward.ClaimClicked(default);
         Assert.Equal(coins + 200, ManagerRepository.Get<Korvel.InventoryManager>().Coins);
         Assert.Null(Manager.ActivatedInstance);

@@ -43,6 +43,7 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
     private readonly List<LaterPurchase> later = new();
     private readonly Action deliver;
     private bool disposed;
+    private bool noticeShown;
 
     /// <param name="keys">The signing key, possibly still being read or made on a worker; null when it could not be had (billing is then not supported).</param>
     public DesktopBilling(EngineHost host, string folder, BillingCatalogue catalogue, System.Threading.Tasks.Task<StoreKeyPair?> keys, string packageName)
@@ -299,6 +300,7 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
 
     private void Deliver()
     {
+        if (!noticeShown) TellSetAside();
         if (pending.Count == 0 || !keys.IsCompleted) return;
         double now = host.Clock.RealtimeSinceStartup;
         // Answers queued while these run wait for a later frame.
@@ -316,38 +318,93 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
 
     private string FilePath => Path.Combine(folder, PurchasesFileName);
 
+    /// <summary>The title of the alert that tells the player some of the store's records were set aside.</summary>
+    public const string SetAsideTitle = "Store purchases";
+
+    /// <summary>Its text; {0} is the file the records were kept in.</summary>
+    public const string SetAsideText =
+        "Some of your store purchases could not be read and have not been given yet. They are kept in {0}; contact support to have them restored.";
+
+    /// <summary>Set when the held purchases' file was damaged: what the player is told (once an alert can be shown); null otherwise.</summary>
+    public string? SetAsideNotice { get; private set; }
+
+    /// <summary>Where the damaged file was kept; null when none was.</summary>
+    public string? SetAsidePath { get; private set; }
+
     private void LoadHeld()
     {
         if (!File.Exists(FilePath)) return;
+        int unreadable = 0;
+        string? reason = null;
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllText(FilePath));
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file holds no object");
+            // Each record on its own: one damaged record does not cost the others.
             if (document.RootElement.TryGetProperty("held", out var heldList))
             {
                 foreach (var entry in heldList.EnumerateArray())
                 {
-                    string json = entry.GetProperty("json").GetString() ?? "";
-                    string signature = entry.GetProperty("signature").GetString() ?? "";
-                    held.Add(new HeldPurchase(ReadRecord(json, signature)));
+                    try
+                    {
+                        string json = entry.GetProperty("json").GetString() ?? "";
+                        string signature = entry.GetProperty("signature").GetString() ?? "";
+                        held.Add(new HeldPurchase(ReadRecord(json, signature)));
+                    }
+                    catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+                    {
+                        unreadable++;
+                        reason ??= e.Message;
+                    }
                 }
             }
             if (document.RootElement.TryGetProperty("later", out var laterList))
             {
                 foreach (var entry in laterList.EnumerateArray())
                 {
-                    later.Add(new LaterPurchase(entry.GetProperty("productId").GetString() ?? "", entry.GetProperty("payload").GetString() ?? "",
-                        DateTime.Parse(entry.GetProperty("due").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
+                    try
+                    {
+                        later.Add(new LaterPurchase(entry.GetProperty("productId").GetString() ?? "", entry.GetProperty("payload").GetString() ?? "",
+                            DateTime.Parse(entry.GetProperty("due").GetString() ?? "", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind)));
+                    }
+                    catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
+                    {
+                        unreadable++;
+                        reason ??= e.Message;
+                    }
                 }
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
-            // A damaged file must not stop the game; it is kept beside a fresh one for a look.
-            EngineLog.Warning("The store's held purchases in " + FilePath + " cannot be read and are set aside: " + e.Message);
             held.Clear();
             later.Clear();
-            File.Move(FilePath, FilePath + ".damaged", true);
+            unreadable++;
+            reason = e.Message;
         }
+        if (unreadable == 0) return;
+        // A damaged file must not stop the game, nor lose what it holds: it is kept beside a fresh
+        // one (never over an earlier one), the readable records stay, and the player is told.
+        string aside = FilePath + ".damaged-" + host.Clock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (int n = 2; File.Exists(aside); n++) aside = FilePath + ".damaged-" + host.Clock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "-" + n;
+        File.Copy(FilePath, aside);
+        EngineLog.Warning("The store's held purchases in " + FilePath + " could not all be read (" + unreadable + " record(s): " + reason
+            + "); the file is kept as " + aside + " and the readable ones stay.");
+        SetAsidePath = aside;
+        SetAsideNotice = string.Format(CultureInfo.InvariantCulture, SetAsideText, aside);
+        SaveHeld();
+    }
+
+    /// <summary>Whether an alert can be seen now (the program's screens are up); always, when not set.</summary>
+    public Func<bool>? ReadyToTell { get; set; }
+
+    // The player hears of a set-aside file once, as soon as the program can show an alert.
+    private void TellSetAside()
+    {
+        if (SetAsideNotice == null || noticeShown || Platform.Alerts.NativeAlerts.Plugin is not { } alerts) return;
+        if (ReadyToTell != null && !ReadyToTell()) return;
+        noticeShown = true;
+        alerts.ShowAlert(Platform.Alerts.NativeAlerts.NewAlertId(), SetAsideTitle, SetAsideNotice, "OK");
     }
 
     private static BillingPurchase ReadRecord(string json, string signature)

@@ -129,6 +129,25 @@ public sealed class CurrencyOverlayTests : IntroFixture
     }
 
     [Fact]
+    public void AReleasedPauseBringsEveryCounterUpEvenWhenANewerOneWasDestroyed()
+    {
+        CurrencyOverlay overlay = Overlay();
+        SetCoins(100);
+        // A counter of some other screen, made after the overlay's and gone again.
+        var other = new SceneObject("OtherCounter");
+        other.AddComponent<CoinsButton>();
+        host.RunFrame();
+        SceneObject.Destroy(other);
+        host.RunFrame();
+
+        CoinsButton.PauseRefreshingCoins(true);
+        SetCoins(300);
+        Assert.Equal("100", overlay.coinButton!.coins!.text);
+        CoinsButton.PauseRefreshingCoins(false);
+        Assert.Equal("300", overlay.coinButton.coins.text);
+    }
+
+    [Fact]
     public void APausedCounterHoldsItsNumberAndTheOverlayGoingAwayLiftsThePause()
     {
         CurrencyOverlay overlay = Overlay();

@@ -10,6 +10,7 @@ using Xunit;
 namespace Game.Tests.Shop;
 
 /// <summary>The desktop's store: its key, its held purchases and its catalogue, on disk.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class DesktopBillingTests : IDisposable
 {
     private sealed class Sheet : IPurchaseSheet
@@ -161,14 +162,57 @@ public sealed class DesktopBillingTests : IDisposable
         Assert.Equal(made.PublicKey, billing.PublicKey);
     }
 
-    [Fact]
-    public void ADamagedHeldListIsSetAsideAndTheStoreStartsEmpty()
+    /// <summary>
+    /// A held list that cannot be read whole, or one record of it: the file is kept aside as it
+    /// was, the readable records stay held, and the player is told once where the rest is.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void ADamagedHeldListIsKeptAsideTheReadableRecordsStayAndThePlayerIsTold(bool oneRecordOnly, int stillHeld)
     {
-        Directory.CreateDirectory(Path.Combine(folder, "store"));
-        File.WriteAllText(Path.Combine(folder, "store", DesktopBilling.PurchasesFileName), "{ not json");
-        using var billing = Open();
-        Assert.Equal(0, billing.HeldCount);
-        Assert.True(File.Exists(Path.Combine(folder, "store", DesktopBilling.PurchasesFileName + ".damaged")));
+        string file = Path.Combine(folder, "store", DesktopBilling.PurchasesFileName);
+        using (var billing = Open())
+        {
+            billing.PurchaseProduct("pkg.iap.p1", "s", "");
+            host.RunFrames(2);
+        }
+        string damaged = oneRecordOnly
+            ? File.ReadAllText(file).Replace("\"held\": [", "\"held\": [{\"json\": \"{ broken\", \"signature\": \"x\"},", StringComparison.Ordinal)
+            : "{ not json";
+        Assert.NotEqual(File.ReadAllText(file), damaged);
+        File.WriteAllText(file, damaged);
+        var alerts = new Platform.Alerts.ScriptedAlerts();
+        Platform.Alerts.NativeAlerts.Install(alerts);
+        try
+        {
+            using var billing = Open();
+            Assert.Equal(stillHeld, billing.HeldCount);
+            Assert.Equal(damaged, File.ReadAllText(billing.SetAsidePath!));
+            host.RunFrames(3);
+            Platform.Alerts.ScriptedAlerts.Alert told = Assert.Single(alerts.Shown);
+            Assert.Equal(DesktopBilling.SetAsideTitle, told.Title);
+            Assert.Contains(billing.SetAsidePath!, told.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Platform.Alerts.NativeAlerts.Reset();
+        }
+        // The fresh file holds the readable records: the next start reads it whole and says nothing.
+        var quiet = new Platform.Alerts.ScriptedAlerts();
+        Platform.Alerts.NativeAlerts.Install(quiet);
+        try
+        {
+            using var again = Open();
+            host.RunFrames(3);
+            Assert.Equal(stillHeld, again.HeldCount);
+            Assert.Null(again.SetAsideNotice);
+            Assert.Empty(quiet.Shown);
+        }
+        finally
+        {
+            Platform.Alerts.NativeAlerts.Reset();
+        }
     }
 
     [Theory]

@@ -17,19 +17,24 @@ public sealed class CoinsButton : Component
 
     private static CoinsButton? instance;
 
+    // Every enabled counter (the map's and each overlay's), so a released pause reaches them all.
+    private static readonly System.Collections.Generic.List<CoinsButton> enabled = new();
+
     private InventoryManager? listened;
 
-    /// <summary>The coin button made last; none once any coin button was destroyed.</summary>
+    /// <summary>The coin button made last; none once it was destroyed.</summary>
     public static CoinsButton? Instance => instance;
 
     /// <summary>Whether the counters keep their number while the inventory changes.</summary>
     public static bool IsRefreshPaused => pauseRefreshingCoins;
 
-    /// <summary>Holds (true) or releases (false) every coin counter's number; the newest counter refreshes at once.</summary>
+    /// <summary>Holds (true) or releases (false) every coin counter's number; a release brings every enabled counter up to the inventory at once.</summary>
     public static void PauseRefreshingCoins(bool value)
     {
         pauseRefreshingCoins = value;
-        instance?.Refresh();
+        if (value) return;
+        for (int i = enabled.Count - 1; i >= 0; i--) enabled[i].Refresh();
+        if (instance != null && !enabled.Contains(instance)) instance.Refresh();
     }
 
     /// <summary>Back to the start of a process, for tests.</summary>
@@ -37,6 +42,7 @@ public sealed class CoinsButton : Component
     {
         pauseRefreshingCoins = false;
         instance = null;
+        enabled.Clear();
     }
 
     /// <summary>Writes <paramref name="amount"/> on the label, whatever the inventory holds.</summary>
@@ -60,15 +66,21 @@ public sealed class CoinsButton : Component
         Refresh();
         listened = InventoryManager.Instance;
         if (listened != null) listened.InventoryChanged += OnInventoryChanged;
+        if (!enabled.Contains(this)) enabled.Add(this);
     }
 
     protected override void OnDisable()
     {
         if (listened != null) listened.InventoryChanged -= OnInventoryChanged;
         listened = null;
+        enabled.Remove(this);
     }
 
-    protected override void OnDestroy() => instance = null;
+    protected override void OnDestroy()
+    {
+        enabled.Remove(this);
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
 
     private void OnInventoryChanged(InventoryManager.ItemChangeInfo change) => Refresh();
 }

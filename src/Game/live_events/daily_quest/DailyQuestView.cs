@@ -82,6 +82,8 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     // While a day's reward is shown the view stays on that day; the newest state waits here.
     [NonSerialized] private bool holdingClaimedDay;
     [NonSerialized] private DailyQuestChallengeState? heldState;
+    // The day being handed out while the view stays on it; its reward line names what it gives.
+    [NonSerialized] private DailyQuestInfo? claimedDay;
 
     /// <summary>The last snapshot the manager sent; for tests.</summary>
     public DailyQuestChallengeState? LastState => state;
@@ -214,9 +216,11 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     {
         holdingClaimedDay = true;
         heldState = null;
+        claimedDay = info;
         yield return new Fiber.OnExit(ReleaseClaimedDay);
         claimArea?.SetActive(false);
         SetText(status, info == null ? "" : L.Get("You got: ") + RewardText(info.Rewards));
+        if (info != null) SetText(reward, L.Get("Reward: ") + RewardText(info.Rewards));
         DailyQuestNode? node = questIndex >= 0 && questIndex < questNodes.Count ? questNodes[questIndex] : null;
         if (info != null) yield return RewardFlow(node, info.Rewards);
         ReleaseClaimedDay();
@@ -228,6 +232,9 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
     {
         if (!holdingClaimedDay) return;
         holdingClaimedDay = false;
+        claimedDay = null;
+        // The hand-out's line goes with it: the next day's reward must not stand beside it.
+        if (status != null && status.text.StartsWith(L.Get("You got: "), StringComparison.Ordinal)) SetText(status, "");
         DailyQuestChallengeState? newest = Manager?.GetCurrentChallengeState() ?? heldState;
         heldState = null;
         if (newest != null)
@@ -552,7 +559,7 @@ public sealed class DailyQuestView : UIView, DailyQuestManager.IUpdateDelegate
             node.IsActive = i == state.CurrentQuestIndex;
         }
         if (avatar != null && !busy) avatar.Transform.LocalPosition = AvatarLocation(AvatarNode);
-        DailyQuestInfo? day = manager.GetQuestInfo(state.CurrentQuestIndex);
+        DailyQuestInfo? day = holdingClaimedDay && claimedDay != null ? claimedDay : manager.GetQuestInfo(state.CurrentQuestIndex);
         SetText(reward, day == null ? "" : L.Get("Reward: ") + RewardText(day.Rewards));
         bool pending = state.HasPendingReward;
         bool waiting = !pending && manager.HasQuestCooldown;

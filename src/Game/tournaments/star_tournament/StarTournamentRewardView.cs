@@ -46,13 +46,28 @@ public sealed class StarTournamentRewardView : UIView
     {
         reward = parameters.Length > 0 ? parameters[0] as StarTournamentConfig.Reward : null;
         int place = parameters.Length > 1 && parameters[1] is int p ? p : reward?.Rank ?? 0;
-        coinsAmount = reward?.FirstAmount ?? 0;
+        coinsAmount = CoinsOf(reward);
         claimed = false;
         if (descriptionLabel != null)
-            descriptionLabel.text = string.Format(CultureInfo.InvariantCulture, L.Get("Buzztastic! You achieved rank {0} in the Star Tournament!"), place);
+        {
+            string text = string.Format(CultureInfo.InvariantCulture, L.Get("Buzztastic! You achieved rank {0} in the Star Tournament!"), place);
+            // The prize is named before the claim pays it.
+            if (coinsAmount > 0) text += "\n" + string.Format(CultureInfo.InvariantCulture, L.Get("Your prize: {0} coins"), L.FormatNumber(coinsAmount));
+            descriptionLabel.text = text;
+        }
         SetIcon(place);
         claimButtonEnabled?.SetActive(true);
         claimButtonDisabled?.SetActive(false);
+    }
+
+    /// <summary>The coins among the reward's items.</summary>
+    public static int CoinsOf(StarTournamentConfig.Reward? reward)
+    {
+        int coins = 0;
+        if (reward?.Items == null) return 0;
+        foreach (ItemAmount item in reward.Items)
+            if (item != null && item.Amount > 0 && item.ItemId == KorvelModules.Inventory.InventoryItem.Coin) coins += item.Amount;
+        return coins;
     }
 
     public static string TrophyFor(int place) => place switch
@@ -116,7 +131,11 @@ public sealed class StarTournamentRewardView : UIView
     {
         yield return FiberHelper.Wait(currencyOverlayShowDelay);
         if (currencyOverlay != null && amount > 0)
+        {
             currencyOverlay.GiveCoins(animationSource?.Position ?? Transform.Position, amount, 5, 0.5f, null, startCoins);
+            // The view stays until the last coin has landed and the counter shows the new count.
+            yield return currencyOverlay.WaitForAnimationToComplete();
+        }
         yield return FiberHelper.Wait(currencyOverlayHideDelay);
         yield return CloseAfterClaim();
     }
