@@ -2,7 +2,6 @@
 // the survey however far the player went.
 using System;
 using System.Collections;
-using Engine.Diagnostics;
 using Fibers;
 using Game.Map.Popups;
 using Game.UI.Views;
@@ -47,6 +46,15 @@ public sealed class SurveyNormalPopup : MapPopupManager.IMapPopup
         ArgumentNullException.ThrowIfNull(instanceData);
         surveyManager.CurrentSurvey = instanceData;
         yield return new Fiber.OnExit(() => EndSurvey(instanceData));
+        // A survey is its meta data: without a table there, or with an empty one (which is what
+        // the service hands out for meta data that is left out, null, a number or a text), there
+        // is nothing to ask.
+        if (instanceData.FeatureData?.MetaData is not { Count: > 0 })
+        {
+            KorvelModules.KorvelLogger.ServerDataSetAside.Say("The survey " + instanceData.Id, "its meta data is empty or not an object",
+                "the survey is ended unseen");
+            yield break;
+        }
         SurveyMetaData meta;
         try
         {
@@ -61,7 +69,8 @@ public sealed class SurveyNormalPopup : MapPopupManager.IMapPopup
         // stand first in line for good and keep every later survey from the player.
         if (!meta.HasQuestions)
         {
-            EngineLog.Warning("Survey: " + instanceData.Id + " has no statements on its first page and is ended unseen");
+            KorvelModules.KorvelLogger.ServerDataSetAside.Say("The survey " + instanceData.Id, "it has no statements on its first page",
+                "the survey is ended unseen");
             yield break;
         }
         IUIViewManager? views = Views ?? UIViewManager.Instance;
