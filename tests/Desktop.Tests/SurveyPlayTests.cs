@@ -428,4 +428,26 @@ public sealed class SurveyPlayTests : IDisposable
         }, "no survey intro after the restart", 90);
         Assert.StartsWith("Got a minute?", Views.FindView<SurveyIntroView>()!.QuestionText);
     }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("5")]
+    [InlineData("\"a survey\"")]
+    [InlineData("{}")]
+    public void ASurveyWithoutMetaDataEndsUnseenSayingSoOnceAndTheNextIsAsked(string meta)
+    {
+        using var lines = new ServerDataLines();
+        StartToMap(Schedule(("no-meta", meta), ("next", Survey("next", new[] { 1 }))));
+
+        Fiber run = PopupRun();
+        RunUntil(() => run.IsTerminated, "the first popup run did not end");
+        Assert.True(Features.IsFeatureDeactivated("no-meta"));
+        Assert.True(lines.Saying("The survey no-meta from the server is set aside: its meta data is empty or not an object").Count == 1, "said: " + string.Join("\n", lines.Lines));
+        Assert.Empty(lines.Saying("no statements"));
+
+        run = PopupRun();
+        WaitFor<SurveyIntroView>("no intro for the next survey");
+        Assert.Equal(new[] { "next" }, Taken().Select(t => t.Id));
+        Assert.Single(lines.Lines);
+    }
 }

@@ -251,6 +251,31 @@ public sealed class AchievementsManagerTests : IDisposable
     }
 
     [Fact]
+    public void AnEmptyMissionListIsSaidOnceAndEveryMissionPaysNothing()
+    {
+        KorvelModules.KorvelLogger.ServerDataSetAside.Reset();
+        var said = new List<string>();
+        void Heard(Engine.Diagnostics.EngineLogLevel level, string text)
+        {
+            if (text.StartsWith(KorvelModules.KorvelLogger.ServerDataSetAside.LinePrefix, StringComparison.Ordinal)) said.Add(text);
+        }
+        AchievementsManager manager = Manager(Mission("chain", 0, 1, ThresholdType.NumberOfEvents), Mission("bomb", 0, 1, ThresholdType.NumberOfEvents));
+        Engine.Diagnostics.EngineLog.Message += Heard;
+        try
+        {
+            Assert.Equal(0, manager.GetReward("chain"));
+            Assert.Equal(0, manager.GetReward("bomb"));
+        }
+        finally
+        {
+            Engine.Diagnostics.EngineLog.Message -= Heard;
+        }
+
+        string line = Assert.Single(said);
+        Assert.Contains("Configuration section \"AchievementsConfig\" from the server is set aside: its mission list \"Achievements\" is empty", line);
+    }
+
+    [Fact]
     public void AMissionWithoutARewardEntryIsClaimedForNothing()
     {
         MissionDefinition chain = Mission("unknown", 0, 1, ThresholdType.NumberOfEvents);

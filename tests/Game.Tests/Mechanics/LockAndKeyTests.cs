@@ -123,15 +123,12 @@ public sealed class LockAndKeyTests : System.IDisposable
     }
 
     [Fact]
-    public void ALockWhoseRecordNamesNoColourIsOpenedByNoKey()
+    public void ALevelWithALockOfNoColourIsRefusedBeforeItsBoardIsBuilt()
     {
         LevelAsset level = MechanicsBoard.Attach(HitTableTests.Picture("Key:Red"), 2, 4, "Lock", 0);
-        MechanicsBoard.Amount(level, 1, 4, 1);
-        level.GetTile(2, 4).pieceTypeId = "Normal:Green";
-        board.Start(level);
-        Assert.Equal(Game.Levels.Pieces.MatchColor.NotMatchable, board.At<Lock>(2, 4).LockColor);
-        Recorded blast = board.State();
-        board.Tile(1, 4).Hit(HitCause.Blast, null, blast, 0, 0);
-        Assert.NotNull(board.Tile(2, 4).GetAttachment<Lock>());
+
+        var refused = Assert.Throws<System.IO.InvalidDataException>(() => board.Start(level));
+
+        Assert.Contains("is a lock of the colour 0, which no key opens", refused.Message);
     }
 }

@@ -21,8 +21,8 @@ public sealed partial class FeatureManager
     /// <summary>
     /// The record's meta data reads as the handler's meta data class with every value of its
     /// member's type, and the class's own check passes. Meta data in an older layout than the
-    /// handler's is judged by its upgrade instead, so it passes here. A refused table is reported
-    /// once as the client error <see cref="MetaDataRefusedError"/>.
+    /// handler's is judged by its upgrade instead, so it passes here. A refused table is said once
+    /// in the log and reported once as the client error <see cref="MetaDataRefusedError"/>.
     /// </summary>
     public bool IsFeatureMetaDataReadable(FeatureData featureData, IFeatureTypeHandler handler)
     {
@@ -43,6 +43,9 @@ public sealed partial class FeatureManager
             metaDataVerdicts[table] = refusal;
             if (refusal != null)
             {
+                string instance = featureData.Type + " instance " + (featureData.Id ?? "(no id)");
+                KorvelModules.KorvelLogger.ServerDataSetAside.Say("The " + instance, "its meta data is refused: " + refusal,
+                    "the instance is kept from the player");
                 featureManagerAnalytics.LogClientErrorEvent(new ClientErrorEvent(MetaDataRefusedError, CurrentStackTrace(), null,
                     featureData.Type, featureData.Id ?? "(no id)", refusal));
             }

@@ -178,8 +178,18 @@ public sealed partial class AchievementsManager : MapPopupManager.IMapPopup, ISi
 
     private AchievementInfo? RewardInfo(string id)
     {
-        List<AchievementInfo>? list = Config.Achievements;
-        if (list == null) return null;
+        AchievementsConfig? section = configGetter?.Get();
+        List<AchievementInfo>? list = section?.Achievements;
+        if (list == null || list.Count == 0)
+        {
+            // A section that is there but lists no mission: every mission shows and pays nothing.
+            if (section != null)
+            {
+                KorvelModules.KorvelLogger.ServerDataSetAside.Say("Configuration section \"" + AchievementsConfig.RECORD_NAME + "\"",
+                    "its mission list \"Achievements\" is empty", "the missions give no reward");
+            }
+            return null;
+        }
         foreach (AchievementInfo info in list)
         {
             if (info != null && string.Equals(info.ID, id, StringComparison.Ordinal)) return info;

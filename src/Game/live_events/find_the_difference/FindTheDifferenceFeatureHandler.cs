@@ -146,9 +146,21 @@ public sealed class FindTheDifferenceFeatureHandler
         if (puzzles == null) return true;
         for (int i = 0; i < puzzles.Count; i++)
         {
-            if (puzzles[i] == null || GetPuzzleAsset(puzzles[i].PuzzleID) == null) return false;
+            if (puzzles[i] == null || GetPuzzleAsset(puzzles[i].PuzzleID) == null)
+            {
+                SayNotShipped(puzzles[i]?.PuzzleID);
+                return false;
+            }
         }
         return true;
+    }
+
+    /// <summary>A series naming a puzzle the game does not ship is said once a run, the id quoted (at most 64 characters of it).</summary>
+    private static void SayNotShipped(string? puzzleId)
+    {
+        string id = puzzleId == null ? "no puzzle" : "the puzzle \"" + (puzzleId.Length > 64 ? puzzleId[..64] + "…" : puzzleId) + "\"";
+        KorvelModules.KorvelLogger.ServerDataSetAside.Say("A find-the-difference series",
+            "it names " + id + ", which is not among the shipped puzzles", "the series is not offered");
     }
 
     /// <summary>Lets the local series be offered again in this process, and keeps scheduled ones back.</summary>

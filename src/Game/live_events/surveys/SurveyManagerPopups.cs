@@ -2,7 +2,6 @@
 // the survey however far the player went.
 using System;
 using System.Collections;
-using Engine.Diagnostics;
 using Fibers;
 using Game.Map.Popups;
 using Game.UI.Views;
@@ -57,6 +56,15 @@ public sealed class SurveyNormalPopup : MapPopupManager.IAnsweredByThePlayer
             // The present's view lets the counter go as it closes; a flow stopped before that does here.
             if (heldCounter && CoinsButton.IsRefreshPaused) CoinsButton.PauseRefreshingCoins(false);
         });
+        // A survey is its meta data: without a table there, or with an empty one (which is what
+        // the service hands out for meta data that is left out, null, a number or a text), there
+        // is nothing to ask.
+        if (instanceData.FeatureData?.MetaData is not { Count: > 0 })
+        {
+            KorvelModules.KorvelLogger.ServerDataSetAside.Say("The survey " + instanceData.Id, "its meta data is empty or not an object",
+                "the survey is ended unseen");
+            yield break;
+        }
         SurveyMetaData meta;
         try
         {
@@ -71,7 +79,8 @@ public sealed class SurveyNormalPopup : MapPopupManager.IAnsweredByThePlayer
         // stand first in line for good and keep every later survey from the player.
         if (!meta.HasQuestions)
         {
-            EngineLog.Warning("Survey: " + instanceData.Id + " has no statements on its first page and is ended unseen");
+            KorvelModules.KorvelLogger.ServerDataSetAside.Say("The survey " + instanceData.Id, "it has no statements on its first page",
+                "the survey is ended unseen");
             yield break;
         }
         IUIViewManager? views = Views ?? UIViewManager.Instance;

@@ -10,9 +10,12 @@ namespace Game.LiveEvents.TreasureHunt;
 
 /// <summary>The configuration section "TreasureHuntConfig", read anew at every use. A missing key reads as false, 0 or empty.</summary>
 [ConfigProvider(RECORD_NAME)]
-public sealed class TreasureHuntConfig
+public sealed class TreasureHuntConfig : IConfigurationSectionRecord
 {
     public const string RECORD_NAME = "TreasureHuntConfig";
+
+    /// <summary>Read from the configuration's section; false for the defaults (the hunt off) made without one.</summary>
+    public bool WasInConfiguration { get; set; }
 
     /// <summary>The farthest unlocked main level's number needed before a hunt may start.</summary>
     [JsonSerializable("LevelRequired")]

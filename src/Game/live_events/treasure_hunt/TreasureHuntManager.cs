@@ -71,7 +71,24 @@ public sealed class TreasureHuntManager : MapFeatureHandler<TreasureHuntInstance
 
     public ITreasureHuntProvider Provider => provider;
 
-    public TreasureHuntConfig Config => provider.Config ?? noConfig;
+    /// <summary>The hunt's configuration; without its section the defaults, which keep the hunt off (said once when a hunt is scheduled).</summary>
+    public TreasureHuntConfig Config
+    {
+        get
+        {
+            TreasureHuntConfig config = provider.Config ?? noConfig;
+            if (!config.WasInConfiguration) SayMissingConfig();
+            return config;
+        }
+    }
+
+    private void SayMissingConfig()
+    {
+        FeatureData? scheduled = featureManager.GetFeature(this);
+        if (scheduled == null) return;
+        KorvelModules.KorvelLogger.ServerDataSetAside.Say("The treasure hunt " + (scheduled.Id ?? "(no id)"),
+            "its configuration section \"" + TreasureHuntConfig.RECORD_NAME + "\" is missing or null", "the hunt stays off");
+    }
 
     public ActivatedFeatureInstanceData? ActiveInstance => ActivatedInstance;
 

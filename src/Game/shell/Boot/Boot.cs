@@ -27,6 +27,8 @@ public partial class Boot : BootBase
     {
         // A new start of the game code: nothing of an earlier start waits on its consent.
         KorvelModules.PlayerConsent.ConsentGate.Reset();
+        // and what it said about the server's data is said again when met again.
+        KorvelModules.KorvelLogger.ServerDataSetAside.Reset();
         plan ??= TakePlan();
         // Before anything is built: the analytics facade starts uploading as it is made.
         if (HoldsTrackingUntilConsent) KorvelModules.PlayerConsent.ConsentGate.Hold();

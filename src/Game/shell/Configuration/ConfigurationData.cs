@@ -2,16 +2,16 @@
 using System;
 using System.Collections;
 using System.Reflection;
-using Engine.Diagnostics;
 using Game.Foundation.Serialization;
 
 namespace KorvelModules.Configuration;
 
 /// <summary>
 /// Wraps one raw table. The version is decoded from the whole table when the data object is
-/// made. A section that is a JSON object but does not fit its record class (a member of the
-/// wrong kind) reads as absent, so one bad section of a download costs that section's values,
-/// not the start of the game.
+/// made. A section that is not a JSON object, or does not fit its record class (a member of the
+/// wrong kind, a number written as text), reads as absent, so one bad section of a download costs
+/// that section's values, not the start of the game; it is said once in the log
+/// (<see cref="KorvelModules.KorvelLogger.ServerDataSetAside"/>).
 /// </summary>
 public sealed class ConfigurationData : IConfigurationData
 {
@@ -32,19 +32,41 @@ public sealed class ConfigurationData : IConfigurationData
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(recordClass);
-        return raw[key] is Hashtable section ? Decode(recordClass, section, key) : null;
+        object? value = raw[key];
+        if (value is Hashtable section) return Decode(recordClass, section, key);
+        if (value != null)
+        {
+            KorvelModules.KorvelLogger.ServerDataSetAside.Say("Configuration section \"" + key + "\"",
+                "it is " + KindOf(value) + ", not an object", "its defaults are used");
+        }
+        return null;
     }
+
+    /// <summary>What a JSON value is, for a log line.</summary>
+    internal static string KindOf(object value) => value switch
+    {
+        string => "a text",
+        bool => "true or false",
+        ArrayList => "a list",
+        double or float or int or long or decimal => "a number",
+        _ => value.GetType().Name,
+    };
 
     private static object? Decode(Type recordClass, Hashtable table, string what)
     {
         try
         {
-            return JsonSerializer.HashtableToObject(recordClass, table);
+            // A member that cannot take its value fails the section, which then reads as absent.
+            using (JsonSerializer.StrictConversions())
+            {
+                return JsonSerializer.HashtableToObject(recordClass, table);
+            }
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidCastException or ArgumentException
             or OverflowException or TargetInvocationException)
         {
-            EngineLog.Warning("Configuration section \"" + what + "\" does not fit " + recordClass.Name + " and takes its defaults: " + e.Message);
+            KorvelModules.KorvelLogger.ServerDataSetAside.Say("Configuration section \"" + what + "\"",
+                "it does not fit " + recordClass.Name + " (" + e.Message + ")", "its defaults are used");
             return null;
         }
     }

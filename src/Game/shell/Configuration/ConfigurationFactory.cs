@@ -6,7 +6,8 @@ namespace KorvelModules.Configuration;
 /// <summary>
 /// Makes a record for every collected section: decoded from the section when it is a JSON object,
 /// else a fresh record with every field at its default. No collected class is ever missing from
-/// the result. The sections are collected once, when the factory is made.
+/// the result. The sections are collected once, when the factory is made. A record that asks
+/// (<see cref="IConfigurationSectionRecord"/>) is told whether it was read from the section.
 /// </summary>
 public sealed class ConfigurationFactory : IConfigurationFactory
 {
@@ -24,7 +25,9 @@ public sealed class ConfigurationFactory : IConfigurationFactory
         var map = new ConfigurationTypeMap();
         foreach (KeyValuePair<string, Type> section in nameToTypesDictionary)
         {
-            object record = data.GetJsonObject(section.Key, section.Value) ?? CreateDefault(section.Value);
+            object? read = data.GetJsonObject(section.Key, section.Value);
+            if (read is IConfigurationSectionRecord held) held.WasInConfiguration = true;
+            object record = read ?? CreateDefault(section.Value);
             map.typesToObjects[section.Value] = record;
         }
         return map;
@@ -34,4 +37,14 @@ public sealed class ConfigurationFactory : IConfigurationFactory
     public static object CreateDefault(Type recordClass) =>
         Activator.CreateInstance(recordClass, nonPublic: true)
         ?? throw new InvalidOperationException("Could not create a default " + recordClass.FullName + ".");
+}
+
+/// <summary>
+/// A section record that knows whether the configuration held its section as an object (false
+/// for the defaults made when the section is missing, null or set aside), for a feature that
+/// must say why it stays off.
+/// </summary>
+public interface IConfigurationSectionRecord
+{
+    bool WasInConfiguration { get; set; }
 }

@@ -55,6 +55,38 @@ public sealed class AdServerClientTests : FiberTestHost
         Assert.Matches("^[0-9a-f]{64}$", headers["x-korvel-signature"]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void NothingIsPostedBeforeTheConsentAnswerAndNothingAfterARefusal(bool refused)
+    {
+        KorvelModules.PlayerConsent.ConsentGate.Reset();
+        try
+        {
+            KorvelModules.PlayerConsent.ConsentGate.Hold();
+            var response = new Response();
+            var fiber = new Fiber(cloud.CrossPromotionAdConfig(response), FiberBucket.Manual);
+            for (int i = 0; i < 5; i++) fiber.Step();
+            Assert.Empty(requests.Posts);
+            Assert.False(fiber.IsTerminated);
+
+            if (refused) KorvelModules.PlayerConsent.ConsentGate.Refuse();
+            else KorvelModules.PlayerConsent.ConsentGate.Release();
+            while (fiber.Step()) { }
+
+            Assert.Equal(refused ? 0 : 1, requests.Posts.Count);
+            if (refused)
+            {
+                Assert.False(response.Success);
+                Assert.Equal(AdServerCloudInterface.RefusedInfo, response.ErrorInfo);
+            }
+        }
+        finally
+        {
+            KorvelModules.PlayerConsent.ConsentGate.Reset();
+        }
+    }
+
     [Fact]
     public void AnAdRequestAddsTheNineKeysOfTheDeviceAndTheGame()
     {

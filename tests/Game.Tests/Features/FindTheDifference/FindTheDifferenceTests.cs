@@ -78,6 +78,31 @@ public sealed class FindTheDifferenceTests : FeatureWorld
     }
 
     [Fact]
+    public void ASeriesNamingAPuzzleTheGameDoesNotShipIsSaidOnceWithThePuzzle()
+    {
+        KorvelModules.KorvelLogger.ServerDataSetAside.Reset();
+        var said = new List<string>();
+        void Heard(Engine.Diagnostics.EngineLogLevel level, string text)
+        {
+            if (text.StartsWith(KorvelModules.KorvelLogger.ServerDataSetAside.LinePrefix, System.StringComparison.Ordinal)) said.Add(text);
+        }
+        Engine.Diagnostics.EngineLog.Message += Heard;
+        try
+        {
+            Assert.False(handler.IsFeatureReady(Series(1, new[] { "Garden", "Mars" })));
+            Assert.False(handler.IsFeatureReady(Series(1, new[] { "Mars" })));
+            Assert.True(handler.IsFeatureReady(Series(1, new[] { "Garden" })));
+        }
+        finally
+        {
+            Engine.Diagnostics.EngineLog.Message -= Heard;
+        }
+
+        string line = Assert.Single(said);
+        Assert.Contains("A find-the-difference series from the server is set aside: it names the puzzle \"Mars\", which is not among the shipped puzzles", line);
+    }
+
+    [Fact]
     public void TheLocalSeriesComesFirstAndThenOnlyScheduledOnesPastTheirLevel()
     {
         ListAvailable(features, Scheduled("ftd-mars", Series(4, "Mars")), Scheduled("ftd-1", Series(10, "Beach")));

@@ -47,7 +47,7 @@ public sealed class RegistrationOrderTests : BootFixture
         var registeredRows = plan.Registrations.Where(x => x.SideStep == 0).Select(x => x.Row).ToHashSet();
         foreach (var (row, count) in counts)
         {
-            int expected = row == 23 ? 2 // the event catalogue, also as the level calls the sessions report through
+            int expected = row == 23 ? 3 // the event catalogue, also as the level calls the sessions report through, and the analytics sink
                 : !registeredRows.Contains(row) ? 0
                 : row == 93 ? 6 // the configuration repository twice, and the view tutorials' runner, two registries and persistence
                 : RegisterInRepositoryRows.Contains(row) ? 2
