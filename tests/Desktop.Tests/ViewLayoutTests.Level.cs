@@ -16,9 +16,11 @@ public sealed partial class ViewLayoutTests
         { "580x870", 3 }, { "1280x720", 3 }, { "580x870", 10 }, { "1280x720", 10 },
     };
 
-    private LevelStartView OpenStartView(UIViewManager views, int level)
+    /// <summary>Level <paramref name="level"/>'s start view, every level before <paramref name="wonUpTo"/> (by default, the level's own) won.</summary>
+    private LevelStartView OpenStartView(UIViewManager views, int level, int wonUpTo = 0)
     {
-        if (level > 1) ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(LevelScene.FindMainLevel(level - 1).Index, 3, false);
+        int last = wonUpTo > 0 ? wonUpTo : level - 1;
+        if (last > 0) ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(LevelScene.FindMainLevel(last).Index, 3, false);
         GameFlow.Start<NormalLevelFlow>(LevelScene.FindMainLevel(level), MainMapOpener.ReturnIfNoScreen);
         host.RunUntil(() => views.FindView<LevelStartView>() != null, 1200);
         Settle(views);
@@ -76,18 +78,31 @@ public sealed partial class ViewLayoutTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    public static TheoryData<string, bool> ResultWindows() => new()
+    {
+        { "580x870", false }, { "1280x720", false }, { "580x870", true }, { "1280x720", true },
+    };
+
     [Theory]
-    [MemberData(nameof(WindowOrders))]
-    public void AWonLevelsResultFitsTheWindow(string order)
+    [MemberData(nameof(ResultWindows))]
+    public void AWonLevelsResultOffersItsPathsAndFitsTheWindow(string order, bool wonBefore)
     {
         (int Width, int Height)[] sizes = Sizes(order);
         UIViewManager views = OpenMapOffline(sizes[0]);
-        GameView game = LevelPlay.StartLevel(host, views, OpenStartView(views, 3));
+        // Level 3, for the first time or once more.
+        LevelStartView start = OpenStartView(views, 3, wonUpTo: wonBefore ? 3 : 0);
+        Assert.Equal(3, start.Level!.HumanNumber);
+        GameView game = LevelPlay.StartLevel(host, views, start);
         LevelPlay.WinLevel(host, game);
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);
         Settle(views);
         host.RunFrames(30);
+
+        // Next always; Replay and Map on a level won before (the close control goes to the map either way).
+        Assert.True(result.Transform.Find("Content/Buttons/Next")!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(wonBefore, result.retryButton!.ActiveInHierarchy);
+        Assert.Equal(wonBefore, result.mapButton!.ActiveInHierarchy);
         AssertOnlyKnown("level: the result view", CheckThrough(views, sizes));
     }
 }

@@ -49,6 +49,13 @@ public sealed partial class ViewLayoutTests
         Assert.Equal(oldPrice.Length > 0, seen.Pictures.Any(p => p.Object.Name == "Strike"));
         Assert.Equal(oldPrice.Length > 0 && type == "Coins", labels.Contains("OldPrice/Coins/Symbol"));
         Assert.Equal(reduction.Length > 0, labels.Contains("Discount/Percent"));
+        // "Buy Now" light on the green button.
+        if (labels.Contains("Buy/Label"))
+        {
+            int lightest = 0;
+            foreach (Engine.Mathematics.Color32 c in view.buyNow!.Mesh!.Colors) lightest = System.Math.Max(lightest, System.Math.Min(c.r, System.Math.Min(c.g, c.b)));
+            Assert.True(lightest > 230, "the lightest of \"Buy Now\" is " + lightest);
+        }
         // On the buy button, the price is the button's words.
         Assert.Equal(template.EndsWith("OnBuyButtonView", System.StringComparison.Ordinal), !labels.Contains("Buy/Label"));
 

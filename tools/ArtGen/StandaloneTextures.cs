@@ -24,6 +24,8 @@ public static class StandaloneTextures
             textures.Add(new StandaloneTexture(HardLevelTextures.Folder, def.Name, SpriteRenderer.Render(def)));
         foreach (SpriteDef def in FindTheDifferenceArt.Textures())
             textures.Add(new StandaloneTexture(FindTheDifferenceArt.TextureFolder, def.Name, SpriteRenderer.Render(def)));
+        foreach (SpriteDef def in SupportFileIcons.All())
+            textures.Add(new StandaloneTexture(SupportFileIcons.Folder, def.Name, SpriteRenderer.Render(def)));
         return textures;
     }
 

@@ -39,7 +39,10 @@ namespace KorvelModules.UserSupport.ViewComponents
         {
             if (label == null) return;
             template ??= label.text ?? "";
-            label.text = template.Replace(Placeholder, name ?? "", StringComparison.Ordinal);
+            // Without a name the greeting closes up around its place ("Hi, tell us", not "Hi , tell us").
+            label.text = string.IsNullOrWhiteSpace(name)
+                ? template.Replace(" " + Placeholder, "", StringComparison.Ordinal).Replace(Placeholder, "", StringComparison.Ordinal)
+                : template.Replace(Placeholder, name, StringComparison.Ordinal);
         }
     }
 
@@ -277,18 +280,15 @@ namespace KorvelModules.UserSupport.View
             messageLabel.MarkAsChanged();
         }
 
-        /// <summary>The height the label's text takes wrapped at the width (a line at least).</summary>
+        /// <summary>The height the label's text takes wrapped at the width as the font wraps it (a line at least).</summary>
         public static float WrappedHeight(UILabel label, float width)
         {
             float line = label.textHeight > 0f ? label.textHeight : 24f;
-            int lines = 0;
-            foreach (string paragraph in (label.text ?? "").Split('\n'))
-            {
-                // Wrapping breaks at words, so a line holds a little less than the full width.
-                float printed = label.MeasurePrint(paragraph, line).x;
-                lines += Math.Max(1, (int)Math.Ceiling(printed / Math.Max(1f, width * 0.85f)));
-            }
-            return Math.Max(1, lines) * line * 1.25f;
+            string text = label.text ?? "";
+            float oneLine = line * 1.25f;
+            if (label.font is not { } font || text.Length == 0) return oneLine;
+            string wrapped = font.WordWrapText(text, Math.Max(1f, width), line).ToString();
+            return Math.Max(oneLine, label.MeasurePrint(wrapped, line).y);
         }
 
         public virtual void DisplayTranslatedIndicator()
@@ -303,17 +303,42 @@ namespace KorvelModules.UserSupport.View
             toggle.IsOn = UseAutoTranslatedField;
         }
 
+        /// <summary>Space above the text and below the bottom row, and between the two.</summary>
+        public const float Padding = 16f;
+        public const float Gap = 6f;
+
+        /// <summary>
+        /// The entry as tall as its wrapped text plus its bottom row (the date, with the attachment
+        /// beside it and the translation switch), its bubble with it: the text from the top, the row
+        /// at the bottom, so neither runs into the other however many lines the text takes.
+        /// </summary>
         private void FitEntry()
         {
             var element = GetComponent<UIElement>();
             if (element == null) return;
             float labelWidth = messageLabel?.Element?.Size.x ?? 0f;
             float labelHeight = messageLabel?.Element?.Size.y ?? 0f;
-            float dateHeight = dateLabel?.Element?.Size.y ?? 0f;
-            float switchHeight = 0f;
+            float row = dateLabel?.Element?.Size.y ?? 0f;
+            UIElement? attachment = attachmentsRenderer != null && attachmentsRenderer.ActiveSelf && message?.Attachments is { Count: > 0 }
+                ? attachmentsRenderer.GetComponent<UIElement>()
+                : null;
+            if (attachment != null) row = Math.Max(row, attachment.Size.y);
             if (TranslateSwitch != null && message?.HasTranslatedMessageBody() == true)
-                switchHeight = translateButton?.GetComponent<UIElement>()?.Size.y ?? 0f;
-            element.SetSizeAndDoLayout(new Vector2(labelWidth + margins.x, dateHeight + labelHeight + margins.y + switchHeight));
+                row += translateButton?.GetComponent<UIElement>()?.Size.y ?? 0f;
+            float height = Padding + labelHeight + Gap + row + Padding;
+            element.SetSizeAndDoLayout(new Vector2(labelWidth + margins.x, height));
+            float top = height / 2f, bottom = -height / 2f;
+            if (messageLabel != null) SetY(messageLabel.Transform, top - Padding - labelHeight / 2f);
+            float rowY = bottom + Padding + row / 2f;
+            if (dateLabel != null) SetY(dateLabel.Transform, rowY);
+            if (attachment != null) SetY(attachment.Transform, rowY);
+            if (Transform.Find("Back")?.GetComponent<UIElement>() is { } back) back.Size = new Vector2(back.Size.x, height);
+        }
+
+        private static void SetY(Transform t, float y)
+        {
+            Vector3 p = t.LocalPosition;
+            t.LocalPosition = new Vector3(p.x, y, p.z);
         }
 
         public virtual void RenderAttachments()

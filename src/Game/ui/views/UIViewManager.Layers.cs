@@ -139,6 +139,7 @@ public sealed partial class UIViewManager
         if (view != null) ReleaseViewFromOverlays(view);
         layerStack.Remove(layer);
         layer.Detach();
+        RestackDialogTops();
         var top = TopLayer;
         if (top != null && top.View != null && !top.View.IgnoreFocus && (view == null || !view.UseBottomViewZone))
             top.View.SceneObject.BroadcastMessage("ViewGotFocus");

@@ -66,6 +66,7 @@ public sealed partial class UIViewManager
         }
         var state = new UIViewStateGeneric<T>(this, view);
         layer.ShowView();
+        RestackDialogTops();
         OnViewStackPush(view);
         return state;
     }
