@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using Engine.Hosting;
+using Engine.Mathematics;
 using Engine.Preferences;
 using Game.Economy.Rewards.GiveItems;
 using Game.Levels.Progression;
@@ -124,6 +125,19 @@ public sealed class LevelDashPlayTests : IDisposable
         }
     }
 
+    /// <summary>The row's drawn rectangle lies within the list's window (a little slack for the rows' rounding).</summary>
+    private static void AssertRowInView(LevelDashLeaderboardView board, int index)
+    {
+        Game.UI.Panels.UIListPanel list = board.itemList!;
+        Vector2 size = list.Size;
+        Vector3 low = list.Transform.TransformPoint(new Vector3(-size.x / 2f, -size.y / 2f, 0f));
+        Vector3 high = list.Transform.TransformPoint(new Vector3(size.x / 2f, size.y / 2f, 0f));
+        Assert.True(SceneBounds.Drawn(board.Rows[index].SceneObject) is not null, "row " + index + " is scrolled out of sight");
+        Rect row = SceneBounds.Drawn(board.Rows[index].SceneObject)!.Value;
+        Assert.True(row.yMin >= low.y - 1f && row.yMax <= high.y + 1f,
+            "row " + index + " " + row + " is not wholly in the list's window " + low.y + " to " + high.y);
+    }
+
     private static TBLevelDashLeaderboardItem Mine(LevelDashLeaderboardView board) => System.Linq.Enumerable.Single(board.Rows, r => r.isMe);
 
     [Fact]
@@ -167,6 +181,9 @@ public sealed class LevelDashPlayTests : IDisposable
         Assert.Equal("Completed 1 Level", board.Rows[1].score!.text);
         Assert.All(board.Rows, r => Assert.False(string.IsNullOrEmpty(r.userName!.text)));
         Assert.All(board.Rows, r => Assert.True(r.prizeSprite!.SceneObject.ActiveSelf));
+        // The list has room for the whole group of six: it opens with rank 1 and the player's row in view.
+        AssertRowInView(board, 0);
+        AssertRowInView(board, System.Linq.Enumerable.ToList(board.Rows).IndexOf(Mine(board)));
         board.OnCloseClicked(default);
         RunUntil(() => views.FindView<LevelDashLeaderboardView>() == null, "the leaderboard did not close");
         RunClosingOthers(() => MapIsIdle(views), "the map did not settle");

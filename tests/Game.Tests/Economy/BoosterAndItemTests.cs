@@ -270,3 +270,25 @@ public sealed class InventoryDisplayHelperTests : EconomyFixture
         Assert.Equal("7", helper.GetFormattedQuantity(new ItemAmount("Star", 7)));
     }
 }
+
+public sealed class ShippedGoalIconsTests
+{
+    /// <summary>
+    /// Every goal type's icon, as the map's and the tournament's dots show it, is one of the icons,
+    /// and none is the check mark: on a dot a check reads as a level already done.
+    /// </summary>
+    [Fact]
+    public void EveryGoalTypeHasAnIconAndNoneIsTheCheckMark()
+    {
+        string root = ContentLocator.FindResourcesRoot();
+        var goals = Game.Levels.Databases.GoalsDatabase.Parse(
+            File.ReadAllText(Path.Combine(root, Game.Levels.Databases.GoalsDatabase.ResourcePath + ".json")), "Goals");
+        string atlas = File.ReadAllText(Path.Combine(root, "Atlases", "Icons.json"));
+        foreach (Game.Levels.Assets.LevelAsset.LevelType type in System.Enum.GetValues<Game.Levels.Assets.LevelAsset.LevelType>())
+        {
+            string icon = goals.GetSpriteNameForGoalType(type);
+            Assert.Contains("\"" + icon + "\"", atlas);
+            Assert.NotEqual("Check", icon);
+        }
+    }
+}

@@ -150,6 +150,31 @@ public sealed class StarTournamentCloudTests : FeatureWorld
         Assert.Equal(0, tournament.LocalPersistedState.PersistedUnsubmittedStars);
     }
 
+    [Theory]
+    [InlineData(true, 6, 7)]
+    [InlineData(false, 4, 4)]
+    public void AnAcceptedSubmissionCountsInTheOwnRowsAsTheServiceDoesAndARefusedOneChangesNothing(bool accepted, int stars, int level)
+    {
+        Activate();
+        // The group as the join left it: the player with 4 stars at level 4, a rival ahead.
+        Entry Own() => new() { DeviceId = "me", Stars = 4, MaxLevel = 4 };
+        var rival = new Entry { DeviceId = "rival", Stars = 9, MaxLevel = 8 };
+        tournament.LocalPersistedState.UpdateState(new List<Entry> { rival, Own() }, null, Own());
+        provider.FarthestUnlockedLevelNumber = 7;
+        if (!accepted) service.Code = ReturnCode.ClientConnectionError;
+        RunToEnd(tournament.StarTournamentCloud.SubmitScore(2, null));
+
+        // What the standings show, also after a restart reads the stored group again.
+        foreach (LocalPersistableState state in new[] { tournament.LocalPersistedState.LocalState!, new StarTournamentLocalPersistedState(() => account).LocalState! })
+        {
+            Entry own = state.Entries.Single(e => e.DeviceId == "me");
+            Assert.Equal((stars, level), (own.Stars, own.MaxLevel));
+            Assert.Equal((stars, level), (state.Entry.Stars, state.Entry.MaxLevel));
+            Entry other = state.Entries.Single(e => e.DeviceId == "rival");
+            Assert.Equal((9, 8), (other.Stars, other.MaxLevel));
+        }
+    }
+
     [Fact]
     public void WithoutADeviceNothingIsSentAndTheStarsAreKept()
     {

@@ -20,7 +20,7 @@ public static class HardLevelTextures
     public static readonly (string Type, string Icon)[] Goals =
     {
         ("Normal", "Star"), ("Boss", "Lightning"), ("CollectMilk", "Moves"), ("CollectMinions", "Friends"),
-        ("StealCookies", "Gift"), ("ClearWaffle", "Check"), ("CollectAnyCookie", "Coins"),
+        ("StealCookies", "Gift"), ("ClearWaffle", "Waffle"), ("CollectAnyCookie", "Coins"),
     };
 
     /// <summary>The bosses in number order, each with a ring of its own colour.</summary>

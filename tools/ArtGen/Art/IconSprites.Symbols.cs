@@ -28,6 +28,7 @@ public static partial class IconSprites
         Add(list, "Shop", Bag);
         Add(list, "Calendar", Calendar);
         Add(list, "Check", c => { using var s = CheckPath(); Painter.Glossy(c, s, Palette.Green, sparkle: false); });
+        Add(list, "Waffle", Waffle);
         Add(list, "Cross", c => { using var s = Shapes.Union(Shapes.Bar(0.24f, 0.24f, 0.76f, 0.76f, 0.2f), Shapes.Bar(0.76f, 0.24f, 0.24f, 0.76f, 0.2f)); Painter.Glossy(c, s, Palette.Red, sparkle: false); });
         Add(list, "Play", c => { using var s = Shapes.Polygon(0.54f, 0.5f, 0.36f, 3, 0, 0.06f); Painter.Glossy(c, s, Palette.Green, sparkle: false); });
         Add(list, "Lightning", c => { using var s = Lightning(0.5f, 0.5f, 0.4f); Painter.Glossy(c, s, Palette.Yellow, sparkle: false); });
@@ -165,6 +166,23 @@ public static partial class IconSprites
             for (int x = 0; x < 4; x++)
                 c.DrawRoundRect(SKRect.Create(0.22f + x * 0.15f, 0.46f + y * 0.13f, 0.09f, 0.08f), 0.02f, 0.02f, dot);
         SmallStar(c, 0.66f, 0.72f, Palette.Gold);
+    }
+
+    /// <summary>The waffle goal: a golden waffle, its grid of pits pressed in.</summary>
+    private static void Waffle(SKCanvas c)
+    {
+        using var body = Shapes.RoundRect(0.14f, 0.14f, 0.86f, 0.86f, 0.14f);
+        Painter.Glossy(c, body, Palette.Wood, sparkle: false);
+        var pit = SKColor.Parse("#9A5A26").WithAlpha(200);
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                float x = 0.24f + col * 0.19f, y = 0.24f + row * 0.19f;
+                using var square = Shapes.RoundRect(x, y, x + 0.14f, y + 0.14f, 0.03f);
+                Painter.FillPath(c, square, pit);
+            }
+        }
     }
 
     private static SKPath CheckPath()

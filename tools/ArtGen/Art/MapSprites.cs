@@ -356,10 +356,11 @@ public static partial class MapSprites
     private static void GateArch(SKCanvas c, float h)
     {
         using var arch = new SKPath();
-        arch.MoveTo(0.14f, h - 0.06f);
+        // The arch and its pillars end where their round ends, outline and shadow still lie inside the picture.
+        arch.MoveTo(0.14f, h - 0.17f);
         arch.LineTo(0.14f, 0.42f);
-        arch.CubicTo(0.14f, 0.02f, 0.86f, 0.02f, 0.86f, 0.42f);
-        arch.LineTo(0.86f, h - 0.06f);
+        arch.CubicTo(0.14f, 0.08f, 0.86f, 0.08f, 0.86f, 0.42f);
+        arch.LineTo(0.86f, h - 0.17f);
         using var band = Shapes.Stroke(arch, 0.16f);
         Painter.Shadow(c, band, Painter.Outline, 0.03f, 0.02f);
         Painter.Body(c, band, Palette.Stone, 0.035f);
@@ -370,10 +371,10 @@ public static partial class MapSprites
     private static SKPath GateOpening(float h)
     {
         var doors = new SKPath();
-        doors.MoveTo(0.24f, h - 0.08f);
+        doors.MoveTo(0.24f, h - 0.1f);
         doors.LineTo(0.24f, 0.45f);
-        doors.CubicTo(0.24f, 0.16f, 0.76f, 0.16f, 0.76f, 0.45f);
-        doors.LineTo(0.76f, h - 0.08f);
+        doors.CubicTo(0.24f, 0.2f, 0.76f, 0.2f, 0.76f, 0.45f);
+        doors.LineTo(0.76f, h - 0.1f);
         doors.Close();
         return doors;
     }
@@ -385,7 +386,7 @@ public static partial class MapSprites
         using var doors = GateOpening(h);
         Painter.Body(c, doors, Trunk, 0.025f);
         using var seam = Painter.Stroke(Trunk.Outline, 0.02f);
-        c.DrawLine(0.5f, 0.22f, 0.5f, h - 0.08f, seam);
+        c.DrawLine(0.5f, 0.27f, 0.5f, h - 0.1f, seam);
         using var lockBody = Shapes.RoundRect(0.4f, 0.55f, 0.6f, 0.72f, 0.04f);
         using var shackle = new SKPath();
         shackle.MoveTo(0.44f, 0.56f);
@@ -404,14 +405,14 @@ public static partial class MapSprites
         using var light = new SKPaint
         {
             IsAntialias = true,
-            Shader = SKShader.CreateLinearGradient(new SKPoint(0.5f, 0.2f), new SKPoint(0.5f, h - 0.08f),
+            Shader = SKShader.CreateLinearGradient(new SKPoint(0.5f, 0.2f), new SKPoint(0.5f, h - 0.1f),
                 new[] { SKColor.Parse("#FFF4C2"), SKColor.Parse("#FFD36B") }, SKShaderTileMode.Clamp),
         };
         c.DrawPath(passage, light);
         GateArch(c, h);
         // The door leaves, seen edge-on against the pillars.
-        using var left = Shapes.RoundRect(0.02f, 0.4f, 0.11f, h - 0.1f, 0.02f);
-        using var right = Shapes.RoundRect(0.89f, 0.4f, 0.98f, h - 0.1f, 0.02f);
+        using var left = Shapes.RoundRect(0.04f, 0.4f, 0.12f, h - 0.12f, 0.02f);
+        using var right = Shapes.RoundRect(0.88f, 0.4f, 0.96f, h - 0.12f, 0.02f);
         Painter.Body(c, left, Trunk, 0.02f);
         Painter.Body(c, right, Trunk, 0.02f);
     }

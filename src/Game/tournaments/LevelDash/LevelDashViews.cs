@@ -91,7 +91,8 @@ public sealed class LevelDashLeaderboardView : UIView
         itemList.EndAdding();
         if (rankFrom < 0 || rankFrom == rankTo)
         {
-            if (rankTo >= 0) animationFiber.Start(WithoutInput(itemList.AnimateScrollToItem(rankTo, ScrollSeconds, cellTranslationCurve)));
+            // Only as far as the player's row needs: with room for it, rank 1 stays in view.
+            if (rankTo >= 0) animationFiber.Start(WithoutInput(itemList.AnimateScrollToShowItem(rankTo, ScrollSeconds, cellTranslationCurve)));
         }
         else if (rankTo >= 0)
         {

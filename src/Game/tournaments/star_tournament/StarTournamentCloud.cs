@@ -235,11 +235,14 @@ public sealed partial class StarTournamentCloud
         int sent = state.PersistedUnsubmittedStars;
         yield return new Fiber.OnExit(() => hasSubmissionInFlight = false);
         hasSubmissionInFlight = true;
-        yield return StarTournamentSubmitScore(FeatureId, manager.FarthestUnlockedLevelNumber, sent, (e, _) => error = e);
+        int level = manager.FarthestUnlockedLevelNumber;
+        yield return StarTournamentSubmitScore(FeatureId, level, sent, (e, _) => error = e);
         if (error == null)
         {
-            // The service has counted them: on the disk at once, so a kill now does not send them twice.
+            // The service has counted them: on the disk at once, so a kill now does not send them
+            // twice; the own row of the standings counts them too.
             state.PersistedUnsubmittedStars -= sent;
+            state.CountAccepted(sent, level);
             Engine.Preferences.Prefs.Flush();
         }
         hasSubmissionInFlight = false;

@@ -119,6 +119,32 @@ public sealed class StarTournamentLocalPersistedState
         LocalState = state;
     }
 
+    /// <summary>
+    /// The service took <paramref name="stars"/> sent at <paramref name="level"/>: the player's
+    /// entries count them as it does (its stars grow by them, its level is the higher of the two),
+    /// so the standings shown before the next status are the service's; then it is written.
+    /// </summary>
+    public void CountAccepted(int stars, int level)
+    {
+        LocalPersistableState state = LocalState!;
+        OwnIds(account(), out string device, out string user);
+        bool entryCounted = false;
+        foreach (Entry e in state.Entries)
+        {
+            if (e == null || !e.IsOwnedByDeviceOrUser(device, user)) continue;
+            Count(e, stars, level);
+            entryCounted |= ReferenceEquals(e, state.Entry);
+        }
+        if (!entryCounted && state.Entry != null) Count(state.Entry, stars, level);
+        LocalState = state;
+    }
+
+    private static void Count(Entry entry, int stars, int level)
+    {
+        entry.Stars += Math.Max(0, stars);
+        entry.MaxLevel = Math.Max(entry.MaxLevel, level);
+    }
+
     public void SaveLocalState() => LocalState = LocalState;
 
     public void ResetLocalState()

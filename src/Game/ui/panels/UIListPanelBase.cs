@@ -83,6 +83,41 @@ public abstract class UIListPanelBase : UIScrollablePanel
         while (IsAnimating) yield return null;
     }
 
+    /// <summary>
+    /// Scrolls a vertical list, animated, so the cell at <paramref name="index"/> shows whole: with
+    /// the list's first cell at the window's top when the cell then fits below it (the cells before
+    /// it stay in view), else only as far as the cell needs.
+    /// </summary>
+    public IEnumerator AnimateScrollToShowItem(int index, float duration, AnimationCurve? curve)
+    {
+        var root = Root;
+        if (index < 0 || index >= root.ChildCount)
+            throw new InvalidOperationException("Trying to scroll to a cell that doesn't exist. Index: " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        float window = Size.y / 2f, rootY = root.LocalPosition.y;
+        (float top, float bottom) = Extent(root.GetChild(index));
+        (float firstTop, _) = Extent(root.GetChild(0));
+        // From the first cell at the top of the window ...
+        float shift = window - (rootY + firstTop);
+        // ... unless the cell would then lie below the window: then only as far as the cell needs.
+        if (rootY + shift + bottom < -window)
+        {
+            shift = 0f;
+            if (rootY + bottom < -window) shift = -window - (rootY + bottom);
+            else if (rootY + top > window) shift = window - (rootY + top);
+        }
+        if (MathF.Abs(shift) < 0.5f) yield break;
+        Vector2 offset = actualScrollOffset;
+        SetScrollAnimated(new Vector2(offset.x, offset.y + shift), duration, curve);
+        while (IsAnimating) yield return null;
+    }
+
+    /// <summary>The top and bottom of a cell in the scroll root's coordinates.</summary>
+    private static (float Top, float Bottom) Extent(Transform cell)
+    {
+        float half = (cell.SceneObject.GetComponent<UIElement>()?.Size.y ?? 0f) / 2f;
+        return (cell.LocalPosition.y + half, cell.LocalPosition.y - half);
+    }
+
     public IEnumerator ForceUpdateCellVisibility(float duration)
     {
         float remaining = duration;

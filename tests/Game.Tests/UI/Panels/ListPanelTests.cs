@@ -71,6 +71,36 @@ public sealed class ListPanelTests : IDisposable
         Assert.Equal(100f, top, 3);
     }
 
+    [Theory]
+    [InlineData(0, 0f)] // in view below the first cell: the list stays at its top
+    [InlineData(3, 0f)]
+    [InlineData(4, 100f)] // the first cell's top and cell 4's bottom do not both fit: only as far as cell 4 needs
+    [InlineData(9, 600f)]
+    public void ShowingACellKeepsTheFirstInViewWhenBothFitElseScrollsOnlyAsFarAsTheCellNeeds(int index, float scrolled)
+    {
+        host.RunFrames(2);
+        var list = Panel<UIListPanel>(300, 400, ScrollAxis.Vertical);
+        list.startFromTop = true;
+        list.BeginAdding();
+        var cells = new List<UIElement>();
+        for (int i = 0; i < 10; i++)
+        {
+            var e = Item("c" + i, 50, 100);
+            cells.Add(e);
+            list.AddToContent(e);
+        }
+        list.EndAdding();
+        float start = list.actualScrollOffset.y;
+
+        var flow = new Fiber(list.AnimateScrollToShowItem(index, 0.25f, null));
+        host.RunUntil(() => flow.IsTerminated, 200);
+
+        Assert.Equal(scrolled, list.actualScrollOffset.y - start, 3);
+        float centre = list.actualScrollOffset.y + cells[index].LocalPosition.y;
+        Assert.InRange(centre - 50f, -200.01f, 200f);
+        Assert.InRange(centre + 50f, -200f, 200.01f);
+    }
+
     [Fact]
     public void ScrollingToAMissingCellIsAnError()
     {
