@@ -331,8 +331,10 @@ public sealed class AccountPlayTests : IDisposable
         Assert.True(ManagerRepository.Get<Game.Services.Notifications.NotificationManager>().LocalNotificationsBlocked);
     }
 
+    // A login that runs out while the map shows is announced once, as at the intro: the inbox goes,
+    // "Login Has Expired" comes, and its Login logs in again.
     [Fact]
-    public void ALoginThatRunsOutOnTheMapTakesTheInboxAwayAndTheSettingsScreensLogInMendsIt()
+    public void ALoginThatRunsOutOnTheMapIsAnnouncedOnceAndItsLoginMendsIt()
     {
         StartService(tokenLifetime: 40);
         UIViewManager views = Start<StoryView>();
@@ -342,29 +344,25 @@ public sealed class AccountPlayTests : IDisposable
         if (views.FindView<IntroView>() != null) Play(views);
         RunUntil(() => InboxShown(views), "no inbox on the map after the sign-in");
 
-        // The login runs out while the map shows: no message comes, the inbox goes.
         Pass(41);
-        host!.RunFrames(30);
+        RunUntil(() => views.FindView<Game.UI.Dialogs.MessageBoxView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no message for the expired login");
+        host!.RunFrames(60);
+        var expired = views.FindView<Game.UI.Dialogs.MessageBoxView>()!;
+        Assert.Equal("Login Has Expired", expired.title!.text);
+        Assert.Equal(1, CountOf(views, "MessageBoxView"));
         Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
         Assert.False(InboxShown(views), "the inbox stayed for an expired login (views: " + Shown() + ")");
-        Assert.DoesNotContain("Login Has Expired", Shown());
 
-        // The settings screen offers Log In again, and it mends the login.
-        views.ShowView<KorvelModules.Settings.SettingsView>();
-        RunUntil(() => views.FindView<KorvelModules.Settings.SettingsView>() is { IsClosing: false } && !views.AnyViewsAnimating, "the settings screen did not open");
-        var settings = views.FindView<KorvelModules.Settings.SettingsView>()!;
-        Assert.Equal("Log In", settings.SocialLoginButton!.Title);
-        settings.ButtonSocialLoginClicked(default);
-        bool pressed = false;
-        RunUntil(() =>
-        {
-            if (!pressed && !views.AnyViewsAnimating && views.FindView<LoginView>() is { IsClosing: false } login && login.PlatformButtons.Count > 0)
-            {
-                login.PlatformButtons[0].ButtonClicked(default);
-                pressed = true;
-            }
-            return ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook");
-        }, "the settings screen's Log In did not log in");
+        expired.Button0Clicked(default);
+        RunUntil(() => ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"), "the message's Login did not log in");
         Assert.Equal(2, sheet.Shown);
+    }
+
+    private static int CountOf(UIViewManager views, string type)
+    {
+        int count = 0;
+        for (int i = 0; i < views.StackCount; i++)
+            if (views.GetAtIndex(i) is UIView { IsClosing: false } v && v.GetType().Name == type) count++;
+        return count;
     }
 }

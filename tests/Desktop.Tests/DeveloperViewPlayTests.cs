@@ -98,14 +98,32 @@ public sealed class DeveloperViewPlayTests : IDisposable
         developer.UseOneLifeClicked(default);
         Assert.Equal(2 * max, inventory.Lives);
 
+        // What this board does not offer stands greyed; the rest takes taps.
+        Assert.All(DeveloperView.NotOnThisBoard, name => Assert.False(developer.IsButtonEnabled(name), name + " takes taps"));
+        Assert.True(developer.IsButtonEnabled("ClearCacheClicked"));
+        Assert.True(developer.IsButtonEnabled("DownloadAllBundles"));
+
+        // Clear cache empties the bundle cache; Download all clears it first, then checks every bundle.
+        string cacheRoot = Engine.Content.Bundles.BundleCache.Default.Root;
+        File.WriteAllText(Path.Combine(cacheRoot, "stale.bundle"), "old");
+        developer.ClearCacheClicked(default);
+        Assert.False(File.Exists(Path.Combine(cacheRoot, "stale.bundle")));
+        Assert.StartsWith("Bundle cache cleared: ", developer.BundleText, StringComparison.Ordinal);
+        File.WriteAllText(Path.Combine(cacheRoot, "stale.bundle"), "old");
+
         developer.DownloadAllBundles(default);
+        Assert.False(File.Exists(Path.Combine(cacheRoot, "stale.bundle")));
         Assert.True(developer.bundleDialog!.ActiveSelf);
+        Assert.Equal(1f, developer.bundleDialog.GetComponent<Game.UI.Text.UISprite>()!.Color.a);
         RunUntil(() => developer.BundleText.StartsWith("------SUMMARY:------ \n", StringComparison.Ordinal), "the bundle check did not end", 120);
         // The local service offers no bundles: every one the map needs is reported missing, the level database first.
         Assert.Equal("Error: Not Available: LevelDatabase", developer.FailedLines[0]);
         Assert.Contains("Error: Not Available: worldmap_001_L1", developer.FailedLines);
         Assert.All(developer.FailedLines, line => Assert.StartsWith("Error: Not Available: ", line));
-        Assert.Equal(developer.FailedLines.Count + 2, developer.BundleText.Split('\n').Length);
+        // The summary: the count and the first failures, not every line.
+        Assert.Equal(DeveloperView.Summary(developer.FailedLines), developer.BundleText);
+        Assert.Contains(developer.FailedLines.Count + " bundles failed", developer.BundleText, StringComparison.Ordinal);
+        Assert.True(developer.BundleText.Split('\n').Length <= DeveloperView.SummaryFailures + 4);
         Assert.InRange(developer.RowCount, 1, DeveloperView.MaxRows);
 
         developer.CloseBundleView(default);

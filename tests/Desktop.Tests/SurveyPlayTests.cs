@@ -450,4 +450,27 @@ public sealed class SurveyPlayTests : IDisposable
         Assert.Equal(new[] { "next" }, Taken().Select(t => t.Id));
         Assert.Single(lines.Lines);
     }
+
+    // With level 3 the last of the run, the map's own start-up after it is the player's: the
+    // survey comes there, as after level 3 played by hand.
+    [Fact]
+    public void AfterTheBotsLastLevelTheScenariosSurveyComesOnTheMap()
+    {
+        service = BootedGame.StartService(save, ScenarioFolder);
+        host = BootedGame.NewHost(save);
+        service.Watch(host);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--bots", "1-3" }));
+        Game.Developer.Bots.BotFlow? flow = null;
+        RunUntil(() => (flow ??= GameFlow.Current as Game.Developer.Bots.BotFlow) != null, "no bot flow");
+        RunUntil(() => GameFlow.Current != flow, "the bots did not end", 240);
+        Assert.Equal(3, flow!.Results.Count);
+        RunUntil(() =>
+        {
+            if (Views.FindView<SurveyIntroView>() is { IsClosing: false }) return true;
+            if (!Views.AnyViewsAnimating && !Views.IsFading && Views.GetAtIndex(Views.StackCount - 1) is UIView top
+                && top is not (MainMapView or MapButtonsView or CurrencyOverlay or LevelStartView) && !top.IsClosing && top.GetType().Name != "LivesOverlay") top.Close(0);
+            return false;
+        }, "no survey intro after the bots' last level", 90);
+        Assert.StartsWith("Got a minute?", Views.FindView<SurveyIntroView>()!.QuestionText);
+    }
 }

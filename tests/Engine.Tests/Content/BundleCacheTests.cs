@@ -69,6 +69,36 @@ public sealed class BundleCacheTests : IDisposable
         Assert.Single(server.Received);
     }
 
+    // The developer view's "Clear cache": every bundle goes (archive, hash, unpacked files), the
+    // folder stays, and the next ask downloads again.
+    [Fact]
+    public void Clear_all_removes_every_cached_bundle_and_keeps_the_folder()
+    {
+        byte[] archive = Zip(("Levels/Level1.json", "{\"a\":1}"));
+        using var server = Serve(archive);
+        BundleCache cache = NewCache();
+        foreach (string name in new[] { "/bundles/a.bundle", "/bundles/b.bundle" })
+        {
+            BundleRequest request = cache.LoadFromCacheOrDownload(server.Url(name), 0);
+            WaitUntilDone(request);
+            Assert.Null(request.Error);
+            Assert.NotNull(cache.LoadFromCache(server.Url(name), 0, out _));
+        }
+        Assert.NotEmpty(Directory.GetFileSystemEntries(cache.Root));
+
+        Assert.True(cache.ClearAll() >= 2);
+
+        Assert.True(Directory.Exists(cache.Root));
+        Assert.Empty(Directory.GetFileSystemEntries(cache.Root));
+        Assert.False(cache.IsCached(server.Url("/bundles/a.bundle"), 0));
+        Assert.False(cache.IsCached("b.bundle", 0));
+        Assert.Equal(0, cache.ClearAll());
+        BundleRequest again = cache.LoadFromCacheOrDownload(server.Url("/bundles/a.bundle"), 0);
+        WaitUntilDone(again);
+        Assert.Null(again.Error);
+        Assert.Equal(3, server.Received.Count);
+    }
+
     [Fact]
     public void Downloaded_and_unpacked_bundle_files_are_owner_only_like_the_save()
     {

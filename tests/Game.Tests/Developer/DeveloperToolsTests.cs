@@ -394,4 +394,26 @@ namespace Game.Tests.Developer.Other
     {
         public static int Answer() => 42;
     }
+
+    public sealed class DeveloperViewSummary
+    {
+        // The bundle check's summary: the count and the first failures; the rest counted, not listed.
+        [Theory]
+        [InlineData(0, 0, false)]
+        [InlineData(1, 1, false)]
+        [InlineData(12, 12, false)]
+        [InlineData(1000, 12, true)]
+        public void TheSummaryCountsTheFailuresAndNamesTheFirst(int failures, int listed, bool more)
+        {
+            var lines = new System.Collections.Generic.List<string>();
+            for (int i = 0; i < failures; i++) lines.Add("Error: Not Available: bundle" + i);
+            string summary = KorvelModules.DeveloperTools.DeveloperView.Summary(lines);
+            string[] rows = summary.TrimEnd('\n').Split('\n');
+            Assert.Equal("------SUMMARY:------ ", rows[0]);
+            Assert.Equal(failures + (failures == 1 ? " bundle failed" : " bundles failed"), rows[1]);
+            Assert.Equal(2 + listed + (more ? 1 : 0), rows.Length);
+            if (listed > 0) Assert.Equal("Error: Not Available: bundle0", rows[2]);
+            if (more) Assert.Equal("… and " + (failures - listed) + " more", rows[^1]);
+        }
+    }
 }

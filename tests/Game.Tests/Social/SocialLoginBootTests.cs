@@ -402,6 +402,40 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         Assert.Empty(OpenMessageBoxes());
     }
 
+    // The token runs out while the game runs, with no new session (the player stays on the map):
+    // no request goes out with an invalid session, so without a look at the token the login ended
+    // unsaid. The player is told once, logged out, and its Login logs in again.
+    [Fact]
+    public void ALoginWhoseTokenRunsOutWhileTheGameRunsIsAnnouncedOnce()
+    {
+        string path = Path.Combine(service.ContentFolder, "social.json");
+        File.WriteAllText(path, "{\"tokenLifetime\": 120," + File.ReadAllText(path).TrimStart().Substring(1));
+        BootAndSync();
+        sheet.Pick = Ada;
+        Assert.True(LogIn());
+        host.RunFrames(30);
+        Assert.Empty(OpenMessageBoxes());
+
+        service.ServerTime += 180;
+        ((Engine.App.FakeWallClock)host.Clock.Wall).Advance(System.TimeSpan.FromSeconds(180));
+        var expired = Shown<Game.UI.Dialogs.MessageBoxView>();
+        Assert.Equal("Login Has Expired", expired.title!.text);
+        host.RunFrames(120);
+        Assert.Single(OpenMessageBoxes());
+        Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
+
+        sheet.Shown = null;
+        expired.Button0Clicked(default);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook");
+        });
+        Assert.NotNull(sheet.Shown);
+        host.RunFrames(60);
+        Assert.Empty(OpenMessageBoxes());
+    }
+
     private static List<Game.UI.Dialogs.MessageBoxView> OpenMessageBoxes()
     {
         var views = Game.UI.Views.UIViewManager.Instance!;
@@ -505,6 +539,18 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         ((Engine.App.FakeWallClock)host.Clock.Wall).Advance(System.TimeSpan.FromMinutes(3));
         host.RunFrames(2);
         Assert.False(SocialSdk.Current!.IsLoggedIn);
+        // The player is told the login ran out; the new login it offers is cancelled.
+        var expired = Shown<Game.UI.Dialogs.MessageBoxView>();
+        Assert.Equal("Login Has Expired", expired.title!.text);
+        sheet.Pick = null;
+        sheet.Shown = null;
+        expired.Button0Clicked(default);
+        CloudRig.RunUntil(() =>
+        {
+            host.RunFrames(1);
+            return sheet.Shown != null && OpenMessageBoxes().Count == 0;
+        });
+        host.RunFrames(5);
         int requests = service.Received.Count;
 
         var result = new Fibers.EnumeratorResult<bool>();

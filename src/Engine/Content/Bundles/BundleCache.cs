@@ -192,6 +192,35 @@ public sealed class BundleCache
             RemoveFiles(path, KeyOf(urlOrName)!, version);
     }
 
+    /// <summary>
+    /// Removes every cached bundle (archives, recorded hashes, name notes and unpacked files); the
+    /// cache folder itself stays. Answers how many entries of the folder went; one that cannot be
+    /// removed now (a file in use) is left for the next clear.
+    /// </summary>
+    public int ClearAll()
+    {
+        int removed = 0;
+        lock (gate)
+        {
+            if (!Directory.Exists(Root))
+                return 0;
+            foreach (string entry in Directory.GetFileSystemEntries(Root))
+            {
+                try
+                {
+                    if (Directory.Exists(entry)) Directory.Delete(entry, recursive: true);
+                    else File.Delete(entry);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Diagnostics.EngineLog.Warning("BundleCache: " + entry + " could not be removed: " + e.Message);
+                }
+            }
+        }
+        return removed;
+    }
+
     private void RemoveFiles(string archivePath, string key, int version)
     {
         if (Directory.Exists(archivePath + ".d"))

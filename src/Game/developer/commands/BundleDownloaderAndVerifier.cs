@@ -81,6 +81,10 @@ public static class BundleDownloaderAndVerifier
         return names;
     }
 
+    /// <summary>Empties the download cache of asset bundles the downloader uses; the entries removed, or -1 without a downloader.</summary>
+    public static int ClearCache() =>
+        Downloader() is KorvelModules.AssetBundles.AssetBundleDownloader downloader ? downloader.Cache.ClearAll() : -1;
+
     public static IEnumerator DownloadAll(MapIdentifier map, Action<string> callback)
     {
         Dictionary<string, AssetBundleInfo> available = AvailableBundles()?.AvailableAssetBundles ?? new Dictionary<string, AssetBundleInfo>();

@@ -33,6 +33,12 @@ namespace KorvelModules.DeveloperTools;
 public sealed class DeveloperView : UIView
 {
     public const int MaxRows = 35;
+
+    /// <summary>The failed lines the summary names; the rest are counted.</summary>
+    public const int SummaryFailures = 12;
+
+    /// <summary>The buttons of what this board does not offer, shown greyed (the view's note says why).</summary>
+    public static readonly string[] NotOnThisBoard = { "TogglePiecesSelectionOverlay", "Param1Minus", "Param1Plus", "Param2Minus", "Param2Plus" };
     public const string UseOneLifeTag = "DeveloperView|UseOneLifeClicked";
     public const string GateKeyTag = "DeveloperView|RecieveGateKey";
     public const string TestNotificationId = "test_notification";
@@ -56,7 +62,62 @@ public sealed class DeveloperView : UIView
     protected override void ViewLoad(object[] parameters)
     {
         if (bundleDialog != null) bundleDialog.SetActive(false);
+        // The pieces' selection overlay and the drag sensitivities are not this board's: their
+        // buttons stand greyed, and a note above the bundle check says so.
+        foreach (string name in NotOnThisBoard)
+            foreach (UIButton button in ButtonsNamed(name))
+                button.Enabled = false;
     }
+
+    private List<UIButton> ButtonsNamed(string name)
+    {
+        var found = new List<UIButton>();
+        Engine.Scene.Transform? holder = Transform.Find("Buttons/" + name);
+        if (holder != null) found.AddRange(holder.SceneObject.GetComponentsInChildren<UIButton>(true));
+        return found;
+    }
+
+    /// <summary>Whether the named button of the view takes taps (tests and the window's checks).</summary>
+    public bool IsButtonEnabled(string name)
+    {
+        List<UIButton> buttons = ButtonsNamed(name);
+        return buttons.Count > 0 && buttons.TrueForAll(static b => b.Enabled);
+    }
+
+    /// <summary>The board has no pieces' selection overlay to flip: the button is greyed.</summary>
+    public void TogglePiecesSelectionOverlay(UIEvent e) => NotOffered("the pieces' selection overlay");
+
+    /// <summary>The board's drag has no sensitivity to tune: the four buttons are greyed.</summary>
+    public void Param1Minus(UIEvent e) => NotOffered("the drag's normal sensitivity");
+
+    public void Param1Plus(UIEvent e) => NotOffered("the drag's normal sensitivity");
+
+    public void Param2Minus(UIEvent e) => NotOffered("the drag's big sensitivity");
+
+    public void Param2Plus(UIEvent e) => NotOffered("the drag's big sensitivity");
+
+    private static void NotOffered(string what) =>
+        Engine.Diagnostics.EngineLog.Warning("DeveloperView: this board has no " + what + " to change.");
+
+    /// <summary>Empties the engine's download cache of asset bundles; the count goes to the bundle label.</summary>
+    public void ClearCacheClicked(UIEvent e)
+    {
+        int removed = BundleDownloaderAndVerifier.ClearCache();
+        if (bundleLabel != null) bundleLabel.text = removed < 0 ? "No bundle cache to clear."
+            : "Bundle cache cleared: " + removed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " entries removed.";
+    }
+
+    public void TestAdProviders(UIEvent e) { }
+
+    public void HideMrPottle(UIEvent e) { }
+
+    public void EnableBot(UIEvent e) { }
+
+    public void RemoveYarnQuestTimer(UIEvent e) { }
+
+    public void GiveYarn(UIEvent e) { }
+
+    public void GiveTickets(UIEvent e) { }
 
     private static InventoryManager Inventory => ManagerRepository.Get<InventoryManager>();
 
@@ -139,8 +200,10 @@ public sealed class DeveloperView : UIView
         if (ManagerRepository.Has<IGateManager>()) ManagerRepository.Get<IGateManager>().Developer_SetTimerNow();
     }
 
+    /// <summary>The cache is cleared first, so every bundle is really fetched and checked.</summary>
     public void DownloadAllBundles(UIEvent e)
     {
+        BundleDownloaderAndVerifier.ClearCache();
         rows.Clear();
         failed.Clear();
         if (bundleLabel != null) bundleLabel.text = "";
@@ -154,7 +217,11 @@ public sealed class DeveloperView : UIView
         rows.Clear();
     }
 
-    public void HideButtonLayer(UIEvent e) => UIViewManager.Instance?.FindView<MapButtonsView>()?.Close(0);
+    public void HideButtonLayer(UIEvent e)
+    {
+        UIViewManager.Instance?.FindView<MapButtonsView>()?.Close(0);
+        UIViewManager.Instance?.FindView<MainMapView>()?.MyMapLocation?.SceneObject.SetActive(false);
+    }
 
     private static void EraseAndQuit()
     {
@@ -197,9 +264,20 @@ public sealed class DeveloperView : UIView
         yield return BundleDownloaderAndVerifier.DownloadAll(MapIdentifier.Main, AddLine);
         if (bundleLabel != null) bundleLabel.text += "Verification Process completed!";
         yield return new Fiber.Wait(0.5f);
-        text.Clear().Append("------SUMMARY:------ \n");
-        foreach (string line in failed) text.Append(line).Append('\n');
-        if (bundleLabel != null) bundleLabel.text = text.ToString();
+        if (bundleLabel != null) bundleLabel.text = Summary(failed);
+    }
+
+    /// <summary>
+    /// The summary after the check: how many failed and the first <see cref="SummaryFailures"/> of
+    /// them (a label of a thousand lines would reach far past the dialog).
+    /// </summary>
+    public static string Summary(IReadOnlyList<string> failures)
+    {
+        var summary = new StringBuilder("------SUMMARY:------ \n");
+        summary.Append(failures.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(failures.Count == 1 ? " bundle failed" : " bundles failed").Append('\n');
+        for (int i = 0; i < failures.Count && i < SummaryFailures; i++) summary.Append(failures[i]).Append('\n');
+        if (failures.Count > SummaryFailures) summary.Append("… and ").Append((failures.Count - SummaryFailures).ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(" more\n");
+        return summary.ToString();
     }
 
     /// <summary>
@@ -246,4 +324,11 @@ public static class DeveloperKeys
         if (views.FindView<DeveloperView>() != null || views.IsFading) return;
         views.ShowView<DeveloperView>();
     }
+}
+
+/// <summary>For objects of a scene that only a cheat build shows: the object deactivates itself as it is made, so it never shows.</summary>
+public sealed class ShowIfCheatsEnabled : Engine.Scene.Component
+{
+    /// <summary>As the component wakes (once, when its object is made): the object goes inactive.</summary>
+    protected override void Awake() => SceneObject.SetActive(false);
 }

@@ -93,6 +93,13 @@ public sealed class FacebookSDK : IFacebookSDK
 
     public bool IsLoggedIn() => sdk()?.IsLoggedIn ?? false;
 
+    /// <summary>A login is held whose token has run out (a logout leaves no token).</summary>
+    public bool HasRunOutToken()
+    {
+        ISocialSdk? current = sdk();
+        return current != null && current.CurrentAccessToken != null && !current.IsLoggedIn;
+    }
+
     public void RunAPIRequest(string query, SocialHttpMethod method, Action<SocialGraphResult> callback, IReadOnlyDictionary<string, string>? formData)
     {
         ArgumentNullException.ThrowIfNull(callback);

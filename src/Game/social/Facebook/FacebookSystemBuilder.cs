@@ -42,6 +42,7 @@ public sealed class FacebookSystemBuilder : ISystemBuilder
         var requests = new FacebookRequestFactory(webRequests, sdk, resumeHandler);
         // Kept alive by its subscription to the status.
         _ = new AdvertiserTrackingEnabler(sdk, trackingStatus);
+        if (sdk is FacebookSDK real) FacebookSessionExpiryWatcher.Start(real, broadcaster);
         return new FacebookSystem
         {
             facebookEvents = broadcaster,
@@ -73,4 +74,55 @@ public static class FacebookAndroid
 {
     /// <summary>The attribution id of the plug-in; none off Android (this build included).</summary>
     public static string? GetAttributionId() => null;
+}
+
+/// <summary>
+/// A login whose token runs out while the game runs (on the map, say) is a logout the player is
+/// told about, as when a request finds the token refused: the requests ask whether the session is
+/// valid before they go out, so none of them would find out, and the login would end unsaid. The
+/// watcher looks each frame (nothing is allocated) and raises the logout once, when a valid
+/// session's token runs out; a logout the game makes leaves no token and raises nothing.
+/// </summary>
+public sealed class FacebookSessionExpiryWatcher
+{
+    private readonly FacebookSDK sdk;
+    private readonly IFacebookEventBroadcaster events;
+    private bool wasValid;
+
+    public FacebookSessionExpiryWatcher(FacebookSDK sdk, IFacebookEventBroadcaster events)
+    {
+        this.sdk = sdk ?? throw new ArgumentNullException(nameof(sdk));
+        this.events = events ?? throw new ArgumentNullException(nameof(events));
+    }
+
+    /// <summary>Starts a watcher on a fiber of its own for the rest of the run.</summary>
+    public static FacebookSessionExpiryWatcher Start(FacebookSDK sdk, IFacebookEventBroadcaster events)
+    {
+        var watcher = new FacebookSessionExpiryWatcher(sdk, events);
+        new Fibers.Fiber().Start(watcher.Watch());
+        return watcher;
+    }
+
+    /// <summary>One look: raises the logout when the session held at the last look has run out since.</summary>
+    public void Check()
+    {
+        bool valid = sdk.IsSessionValid();
+        if (wasValid && !valid && sdk.HasRunOutToken())
+        {
+            KorvelModules.KorvelLogger.Log.Info("Facebook", static () => "The social login's token ran out; the player is logged out and told.");
+            wasValid = false;
+            events.InvokeLogout();
+            return;
+        }
+        wasValid = valid;
+    }
+
+    private System.Collections.IEnumerator Watch()
+    {
+        while (true)
+        {
+            Check();
+            yield return null;
+        }
+    }
 }
