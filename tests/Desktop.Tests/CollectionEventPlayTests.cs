@@ -35,7 +35,7 @@ namespace Desktop.Tests;
 public sealed class CollectionEventPlayTests : IDisposable
 {
     private readonly string save = Path.Combine(Path.GetTempPath(), "collection-event-play-" + Guid.NewGuid().ToString("N"));
-    private readonly EmbeddedGameService service;
+    private EmbeddedGameService service;
     private HeadlessHost host = null!;
 
     public CollectionEventPlayTests()
@@ -388,5 +388,54 @@ public sealed class CollectionEventPlayTests : IDisposable
             foreach (Game.UI.Text.UILabel label in root.GetComponentsInChildren<Game.UI.Text.UILabel>(false))
                 yield return label.text ?? "";
         }
+    }
+    [Fact]
+    public void ASixStageListOpensScrolledToTheCurrentStage()
+    {
+        // The scenario with three more stages before the chest: red, stars, red, stars, red, the chest.
+        string six = Path.Combine(save, "six-stages");
+        BootedGame.CopyScenario("collection-event", six);
+        string features = Path.Combine(six, "features.json");
+        string text = File.ReadAllText(features);
+        const string chest = "        { \"points\": 30, \"stageSettings\": { \"_type_\": \"CollectionEventClientStageCustomSettings\", \"stageCollectType\": \"FortuneCookies\" },";
+        string Stage(string type) => "        { \"points\": 10, \"stageSettings\": { \"_type_\": \"CollectionEventClientStageCustomSettings\", \"stageCollectType\": \"" + type + "\" },\n"
+            + "          \"displaySettings\": { \"_type_\": \"CollectionEventClientRewardDisplaySettings\", \"displayMode\": \"Normal\" },\n"
+            + "          \"reward\": [ { \"itemId\": \"Coin\", \"amount\": 10 } ] },\n";
+        Assert.Contains(chest, text);
+        File.WriteAllText(features, text.Replace(chest, Stage("RedPieces") + Stage("Stars") + Stage("RedPieces") + chest));
+        host.Dispose();
+        service.Dispose();
+        BootedGame.ResetBefore();
+        // A profile of its own beside the one the test class began with.
+        string profile = Path.Combine(save, "six-stages-profile");
+        Directory.CreateDirectory(profile);
+        service = BootedGame.StartService(profile, six);
+        host = BootedGame.NewHost(profile);
+        service.Watch(host);
+
+        Boot boot = OpenMap();
+        UIViewManager views = UIViewManager.Instance!;
+        CollectionEventClientSystem ce = boot.CollectionEvent!;
+        CollectionEventMapButton button = StartTheEvent(views, ce);
+        // Four stages done: the fifth (a red one) is under way.
+        ce.Model.progression.IncrementProgress(10 + 20 + 10 + 10);
+        Assert.Equal(4, ce.Model.progression.GetCurrentStageProgress().Stage);
+        ce.LastSeen.Set(ce.Model.progression.GetCurrentStageProgress());
+
+        button.ButtonClicked(default);
+        RunUntil(() => views.GetTopLayerView() is CollectionEventMainView { IsClosing: false } && !views.AnyViewsAnimating, "the button did not open the main view");
+        CollectionEventMainViewScrollList list = ((CollectionEventMainView)views.GetTopLayerView()!).scrollList!;
+        Assert.Equal(6, list.RewardWidgets.Count);
+        Assert.True(list.RewardWidgets[4].inProgressIndicator!.ActiveSelf);
+
+        // The current stage's widget lies inside the list's window; the first one is scrolled away.
+        Vector3 offset = list.ScrollRoot!.LocalPosition;
+        bool InView(int i)
+        {
+            Vector3 p = list.RewardWidgets[i].Transform.LocalPosition + offset;
+            return p.x >= list.LowerLeft.x && p.x <= list.UpperRight.x && p.y >= list.LowerLeft.y && p.y <= list.UpperRight.y;
+        }
+        Assert.True(InView(4), "stage 5 at " + (list.RewardWidgets[4].Transform.LocalPosition + offset) + " outside " + list.LowerLeft + ".." + list.UpperRight);
+        Assert.False(InView(0), "the list did not scroll");
     }
 }

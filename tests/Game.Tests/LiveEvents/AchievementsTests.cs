@@ -311,6 +311,53 @@ public sealed class AchievementsManagerTests : IDisposable
         manager.TryShowPopup(-1, flow);
         Assert.Equal(added ? 1 : 0, flow.NumberOfPopups);
     }
+
+    /// <summary>One map run: whether the reminder was added, its popup run through as the map would.</summary>
+    private static bool MapRun(AchievementsManager manager)
+    {
+        var flow = new MapPopupManager.PopupFlow(manager);
+        manager.TryShowPopup(-1, flow);
+        foreach (System.Collections.IEnumerator popup in flow.GetPopups())
+            while (popup.MoveNext()) { }
+        return flow.NumberOfPopups > 0;
+    }
+
+    [Fact]
+    public void TheReminderComesWhenTheUnclaimedRewardsReachTheCountAndAgainOnlyWhenMoreWait()
+    {
+        config.Config.UnclaimedUntilReminder = 2;
+        config.Config.LevelRequiredForNotification = 6;
+        AchievementsManager.ReminderFlow = static () => Enumerable.Empty<object>().GetEnumerator();
+        AchievementsManager manager = Manager(Mission("a", 0, 1, ThresholdType.NumberOfEvents), Mission("b", 0, 1, ThresholdType.NumberOfEvents),
+            Mission("c", 0, 1, ThresholdType.NumberOfEvents));
+        manager.FarthestUnlockedLevelIndex = () => 10;
+        settings.State.SetMissionProgress("a", 1);
+        Assert.False(MapRun(manager));
+        settings.State.SetMissionProgress("b", 1);
+
+        // Two waiting: once, not at the next returns to the map.
+        Assert.Equal(new[] { true, false, false }, new[] { MapRun(manager), MapRun(manager), MapRun(manager) });
+        // A third: once more.
+        settings.State.SetMissionProgress("c", 1);
+        Assert.Equal(new[] { true, false }, new[] { MapRun(manager), MapRun(manager) });
+        // Two claimed, one waits; a claim taken back to two reaches the count anew.
+        settings.State.SetMissionClaim("a");
+        settings.State.SetMissionClaim("b");
+        Assert.False(MapRun(manager));
+        settings.State.MissionClaims.Remove("b");
+        Assert.True(MapRun(manager));
+    }
+
+    [Fact]
+    public void WithACountOfZeroTheReminderComesAtEveryRun()
+    {
+        config.Config.UnclaimedUntilReminder = 0;
+        config.Config.LevelRequiredForNotification = 6;
+        AchievementsManager.ReminderFlow = static () => Enumerable.Empty<object>().GetEnumerator();
+        AchievementsManager manager = Manager(Mission("a", 0, 1, ThresholdType.NumberOfEvents));
+        manager.FarthestUnlockedLevelIndex = () => 10;
+        Assert.Equal(new[] { true, true }, new[] { MapRun(manager), MapRun(manager) });
+    }
 }
 
 public sealed class AchievementsRecordTests

@@ -262,12 +262,28 @@ public sealed partial class AchievementsManager : MapPopupManager.IMapPopup, ISi
     /// <summary>
     /// The reminder, whatever level was just unlocked, once the bottom row shows the achievements'
     /// button: before it (or with the button switched off) the reminder would point at a list the
-    /// player cannot open again from the map.
+    /// player cannot open again from the map. It comes when the unclaimed rewards reach the
+    /// configured count, and again only when more have come since it last showed (or the count fell
+    /// and reached it anew), not at every return to the map; with a count of 0 it comes every time.
     /// </summary>
     public void TryShowPopup(int unlockedLevelIndex, MapPopupManager.PopupFlow popupFlow)
     {
         if (!AchievementButton.IsShown(Config.LevelRequiredForNotification, FarthestUnlockedLevelIndex())) return;
-        if (ShouldShowPopup && ReminderFlow != null) popupFlow.AddPopup(ReminderFlow());
+        int unclaimed = GetTotalUnclaimedMissions();
+        // A claim lowers the count: reaching the threshold again reminds again.
+        if (unclaimed < remindedAtUnclaimed) remindedAtUnclaimed = unclaimed;
+        if (!ShouldShowPopup || ReminderFlow == null) return;
+        if (Config.UnclaimedUntilReminder > 0 && unclaimed <= remindedAtUnclaimed) return;
+        popupFlow.AddPopup(Remind(ReminderFlow(), unclaimed));
+    }
+
+    // The unclaimed count the reminder last showed at in this run; it shows again only once more rewards wait.
+    private int remindedAtUnclaimed;
+
+    private IEnumerator Remind(IEnumerator reminder, int unclaimed)
+    {
+        remindedAtUnclaimed = unclaimed;
+        yield return reminder;
     }
 
     /// <summary>Completes the mission of that id at once (developer console).</summary>
