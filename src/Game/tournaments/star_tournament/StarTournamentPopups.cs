@@ -36,12 +36,13 @@ public sealed class StarTournamentStartedPopup : MapPopupManager.IMapPopup
 
     private IEnumerator ShowWhenTheMapIsFree()
     {
-        while (true)
+        // The map's state is read every frame; the tournament's instance (a walk of every feature's
+        // prerequisites, a couple of kilobytes) only once the map is free.
+        while (Game.UI.Views.UIViewManager.Instance?.FindView<Game.Map.Views.MainMapView>() is not { IsFreeForAView: true })
         {
-            if (manager.CustomInstanceData is not { } data || !IsStartViewDue(data)) yield break;
-            if (Game.UI.Views.UIViewManager.Instance?.FindView<Game.Map.Views.MainMapView>() is { IsFreeForAView: true }) break;
             yield return null;
         }
+        if (manager.CustomInstanceData is not { } data || !IsStartViewDue(data)) yield break;
         yield return ShowPopup();
     }
 
