@@ -265,8 +265,10 @@ public sealed class VipPlayTests : IDisposable
         Assert.False(avatar.IsVIPShown);
     }
 
-    [Fact]
-    public void AVipPurchaseTheStoreAnswersAfterARestartMakesAVipOnce()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AVipPurchaseTheStoreAnswersAfterARestartMakesAVipOnce(bool storeAnswersLate)
     {
         UIViewManager views = OpenMap();
         WinTheThirdLevel(views);
@@ -281,8 +283,24 @@ public sealed class VipPlayTests : IDisposable
         Assert.False(Vip.UserIsVip);
         RunUntil(() => !offer.IsProcessingPurchase, "the offer still waits for the store");
 
-        Restart(TimeSpan.FromHours(1));
-        views = OpenMap();
+        if (!storeAnswersLate)
+        {
+            Restart(TimeSpan.FromHours(1));
+            views = OpenMap();
+        }
+        else
+        {
+            // The store completes the purchase at the next start before it answers the product query.
+            StopProgram();
+            wall.Advance(TimeSpan.FromHours(1));
+            GameReset.All();
+            host = BootedGame.NewHost(save, wall);
+            billing = BootedGame.OpenBillingAnsweringLate(host, save, out Action release);
+            service.Watch(host);
+            views = OpenMap();
+            Assert.False(ManagerRepository.Get<KorvelModules.InAppPurchase.IProducts>().HasStoreReadyProducts());
+            release();
+        }
         RunUntil(() => Vip.UserIsVip, "the completed purchase made no VIP");
         host.RunFrames(120);
         Assert.Equal(Vip.TodayDayId, Vip.State.StartDayId);
