@@ -53,6 +53,40 @@ public sealed class ShellContentTests : IDisposable
         }
     }
 
+    public static TheoryData<string> ServiceConfigurations()
+    {
+        var files = new TheoryData<string>();
+        string service = Path.Combine(ContentLocator.FindContentRoot(), "Service");
+        files.Add(Path.Combine(service, "configuration.json"));
+        foreach (string scenario in Directory.GetDirectories(Path.Combine(service, "scenarios")))
+        {
+            string file = Path.Combine(scenario, "configuration.json");
+            if (File.Exists(file)) files.Add(file);
+        }
+        return files;
+    }
+
+    /// <summary>The configurations the game's own service hands out read whole: no section is set aside.</summary>
+    [Theory]
+    [MemberData(nameof(ServiceConfigurations))]
+    public void EverySectionTheServiceHandsOutReadsWhole(string file)
+    {
+        Assert.True(MiniJSON.TryDecode(StripComments(File.ReadAllText(file)), out object? tree, out _), file + " does not read");
+        var raw = Assert.IsType<Hashtable>(tree);
+        var sections = new ConfigurationTypesCollector(RuntimeAssembliesScannerFactory.Create()).Collect();
+        var data = new ConfigurationData(raw);
+        foreach (DictionaryEntry member in raw)
+        {
+            string key = (string)member.Key;
+            if (key == "Version" || !sections.ContainsKey(key)) continue;
+            Assert.True(data.GetJsonObject(key, sections[key]) != null, file + ": the section " + key + " is set aside");
+        }
+    }
+
+    // The service's files may open with "//" comment lines.
+    private static string StripComments(string text) =>
+        string.Join("\n", Array.FindAll(text.Split('\n'), l => !l.TrimStart().StartsWith("//", StringComparison.Ordinal)));
+
     [Fact]
     public void TheGameDatabaseAndTheBuildPropertiesRead()
     {
