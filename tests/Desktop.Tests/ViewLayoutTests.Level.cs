@@ -57,7 +57,7 @@ public sealed partial class ViewLayoutTests
         host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 3000);
         host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
         host.RunFrames(30);
-        Row("level: the board and its counters", CheckThrough(views, sizes));
+        Row("level: the board and its counters", CheckThrough(views, sizes, scene: () => ViewLayoutCheck.WalkScene("LevelScene", game.Scene!.SceneObject, game.Scene.Camera!)));
 
         LevelSession session = game.Game.Session!;
         while (session.MovesLeft > 1) session.UseMove();
