@@ -58,6 +58,11 @@ namespace KorvelModules.UserSupport.View
         public SceneObject? loadingIndicator;
         public float margin = 40f;
         public UILabel? replyLabel;
+        /// <summary>The field the reply is typed into, shown while the keyboard is open or a reply waits.</summary>
+        public SceneObject? replyField;
+
+        /// <summary>The cursor at the end of the reply while the keyboard is open.</summary>
+        public const string Cursor = "|";
 
         private KeyboardHandler? keyboardHandler;
         private List<Message> messages = new();
@@ -99,19 +104,23 @@ namespace KorvelModules.UserSupport.View
         private void StoreText(string text)
         {
             keyboardText = text ?? "";
-            ShowReply();
+            ShowReply(keyboardHandler?.IsOpen == true);
         }
 
-        /// <summary>The reply being typed shows above the buttons (the window's keyboard has no field of its own).</summary>
-        private void ShowReply()
+        /// <summary>
+        /// The reply being typed shows above the buttons, in a field of its own with the cursor at its
+        /// end while the keyboard is open (the window's keyboard has no field of its own).
+        /// </summary>
+        private void ShowReply(bool typing)
         {
-            if (replyLabel != null) replyLabel.text = keyboardText;
+            replyField?.SetActive(typing || keyboardText.Length > 0);
+            if (replyLabel != null) replyLabel.text = typing ? keyboardText + Cursor : keyboardText;
         }
 
         private void OnDone(string text)
         {
             keyboardText = "";
-            ShowReply();
+            ShowReply(false);
             SubmitMessage(text);
         }
 
@@ -276,7 +285,12 @@ namespace KorvelModules.UserSupport.View
 
         public void DismissClicked(UIEvent e) => Closed();
 
-        public void OnReply(UIEvent e) => keyboardHandler?.Show(keyboardText);
+        public void OnReply(UIEvent e)
+        {
+            if (keyboardHandler == null) return;
+            keyboardHandler.Show(keyboardText);
+            ShowReply(true);
+        }
 
         public void SelectImage(UIEvent e) => ImageSelectorClicked();
     }
