@@ -31,10 +31,6 @@ internal static class KnownLayoutBreaches
         ("TreasureHuntMapView", "TreasureHuntMapButtonView: Bottom/Exit lies over TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot", "this work, not reached yet"),
         ("TreasureHuntMapView", "TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot leaves the window", "this work, not reached yet"),
         ("TreasureHuntMapView", "TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot lies over TreasureHuntMapButtonView: Bottom/Exit/Title", "this work, not reached yet"),
-        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Select/Button_instance lies over Upload/Button_instance", "this work, not reached yet"),
-        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Select/Button_instance lies over Upload/Button_instance/Title", "this work, not reached yet"),
-        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Select/Button_instance/Title lies over Upload/Button_instance/Title", "this work, not reached yet"),
-        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Upload/Button_instance lies over Select/Button_instance/Title", "this work, not reached yet"),
     };
 
     /// <summary>The keys listed for <paramref name="row"/>.</summary>
