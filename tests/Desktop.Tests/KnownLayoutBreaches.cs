@@ -23,7 +23,6 @@ internal static class KnownLayoutBreaches
         ("StoreSampleView", "StoreSampleView: List/ScrollRoot/Row/Price leaves its background List/ScrollRoot/Row/Background", "this work, not reached yet"),
         ("TBHotStreakProgressView", "TBHotStreakProgressView: Frame/DialogWithRibbon_instance/Top/Close lies over Content/Info/Button_instance", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
         ("TBHotStreakProgressView", "TBHotStreakProgressView: Frame/DialogWithRibbon_instance/Top/Close lies over Content/Info/Button_instance/Title", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
-        ("TicketShopView", "TicketShopView: Content/Close lies over Content/Ranks/Gold", "this work, not reached yet"),
         ("TournamentEndedInfoView", "TournamentEndedInfoView: Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
         ("TournamentEndedInfoView", "TournamentEndedInfoView: Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
         ("TournamentInfoView", "TournamentInfoView: Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
