@@ -151,8 +151,13 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         Assert.True(answer.AttachmentRow!.IsTappable);
         Settle(views);
         views.FindView<ClaimView>()!.Claim(default);
-        RunUntil(() => views.FindView<Game.Economy.Rewards.GiveItems.GiveItemsView>() != null, "no celebration");
+        RunUntil(() => views.FindView<Game.Economy.Rewards.GiveItems.GiveItemsView>() is { IsClosing: false } && !views.AnyViewsAnimating, "no celebration");
         Assert.Equal(coins + 100, inventory.Coins);
+        // The celebration in front: no ribbon or close control of the conversation under it shows through.
+        host.RunFrames(5);
+        List<LayoutBreach> shown = ViewLayoutCheck.Check(views);
+        Assert.True(!shown.Exists(b => b.Rule is ViewLayoutCheck.SecondRibbon or ViewLayoutCheck.SecondClose || b.Rule == ViewLayoutCheck.IsCoveredBy),
+            ViewLayoutCheck.Report(shown));
         RunUntil(() =>
         {
             if (views.FindView<Game.Economy.Rewards.GiveItems.GiveItemsView>() is { IsClosing: false } give && !views.AnyViewsAnimating) give.Close(1);

@@ -21,7 +21,6 @@ internal static class KnownLayoutBreaches
         ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Frame/DialogWithRibbon_instance/Top/Ribbon/Title is covered by Content/Group/Present1/Bubble/Back", "this work, not reached yet"),
         ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Frame/DialogWithRibbon_instance/Top/Ribbon/Title is covered by Content/Group/Present2/Bubble/Back", "this work, not reached yet"),
         ("StoreSampleView", "StoreSampleView: List/ScrollRoot/Row/Price leaves its background List/ScrollRoot/Row/Background", "this work, not reached yet"),
-        ("TicketShopView", "TicketShopView: Content/Close lies over Content/Ranks/Gold", "this work, not reached yet"),
         ("TournamentEndedInfoView", "TournamentEndedInfoView: Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
         ("TournamentEndedInfoView", "TournamentEndedInfoView: Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
         ("TournamentInfoView", "TournamentInfoView: Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
@@ -29,10 +28,6 @@ internal static class KnownLayoutBreaches
         ("TreasureHuntMapView", "TreasureHuntMapButtonView: Bottom/Exit lies over TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot", "this work, not reached yet"),
         ("TreasureHuntMapView", "TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot leaves the window", "this work, not reached yet"),
         ("TreasureHuntMapView", "TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot lies over TreasureHuntMapButtonView: Bottom/Exit/Title", "this work, not reached yet"),
-        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Select/Button_instance lies over Upload/Button_instance", "this work, not reached yet"),
-        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Select/Button_instance lies over Upload/Button_instance/Title", "this work, not reached yet"),
-        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Select/Button_instance/Title lies over Upload/Button_instance/Title", "this work, not reached yet"),
-        ("UserSupport/ImageUploadPreviewView", "ImageUploadPreviewView: Upload/Button_instance lies over Select/Button_instance/Title", "this work, not reached yet"),
     };
 
     /// <summary>The keys listed for <paramref name="row"/>.</summary>

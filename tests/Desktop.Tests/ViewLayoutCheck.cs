@@ -127,6 +127,14 @@ internal static class ViewLayoutCheck
         return seen;
     }
 
+    /// <summary>What a scene drawn by a camera of its own shows (the level's board and its counters), as one more "view" to check with the others; drawn under the views.</summary>
+    public static Seen WalkScene(string name, SceneObject root, Camera camera)
+    {
+        var s = new Seen { View = name, Root = root };
+        Collect(s, root.Transform, null, camera, DrawOrder(camera), (long)(camera.Depth * 1_000_000), null, null);
+        return s;
+    }
+
     /// <summary>Every breach of the views the player sees now.</summary>
     public static List<LayoutBreach> Check(UIViewManager views, int lowest = 0) => Check(Walk(views, lowest));
 

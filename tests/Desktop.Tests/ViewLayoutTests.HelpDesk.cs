@@ -62,6 +62,12 @@ public sealed partial class ViewLayoutTests
         Assert.NotNull(Resources.Load<Texture2D>(FileAttachment.GetIconPathForMimeType(FileAttachment.MimeTypes.PDF)));
         Assert.NotNull(Resources.Load<Texture2D>(FileAttachment.GetIconPathForMimeType(FileAttachment.MimeTypes.MP4)));
 
+        // Replying: a field to type in, with the cursor at the end of what is typed.
+        view.OnReply(default);
+        host.RunFrames(5);
+        Assert.True(view.replyField!.ActiveInHierarchy);
+        Assert.Equal(ConversationView.Cursor, view.replyLabel!.text);
+
         // Scrolled to each end, nothing of an entry runs into another part of it or out of the list.
         List<(string Window, LayoutBreach Breach)> found = CheckThrough(views, sizes, lowest: mapLayers);
         AssertOnlyKnown("help desk: the conversation", found);

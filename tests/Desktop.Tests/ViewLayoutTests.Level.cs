@@ -13,7 +13,8 @@ public sealed partial class ViewLayoutTests
 {
     public static TheoryData<string, int> LevelWindows() => new()
     {
-        { "580x870", 3 }, { "1280x720", 3 }, { "580x870", 10 }, { "1280x720", 10 },
+        { "580x870", 2 }, { "1280x720", 2 }, { "580x870", 3 }, { "1280x720", 3 }, { "580x870", 10 }, { "1280x720", 10 },
+        { "580x870", 14 }, { "1280x720", 14 },
     };
 
     /// <summary>Level <paramref name="level"/>'s start view, every level before <paramref name="wonUpTo"/> (by default, the level's own) won.</summary>
@@ -45,19 +46,22 @@ public sealed partial class ViewLayoutTests
         Row("level: the start view", CheckThrough(views, sizes));
         // The level's objective first, with its offer of a booster for coins or a video.
         start.StartClicked(default);
-        host.RunUntil(() => views.FindView<LevelObjectiveView>() is { IsClosing: false }, 1200);
+        host.RunUntil(() => views.FindView<LevelObjectiveView>() is { IsClosing: false }
+            || views.FindView<GameView>() is { Game.DraggingEnabled: true }, 1200);
         Settle(views);
         host.RunFrames(10);
-        LevelObjectiveView objective = views.FindView<LevelObjectiveView>()!;
-        Row("level: the objective view", CheckThrough(views, sizes));
-        // The coin-bought booster's button says its price.
-        Assert.Equal(objective.FreeBoosterPrice + " [C]", objective.coinPrice!.text);
-        Assert.Equal("Buy", objective.coinPrice.Transform.Parent!.Parent!.SceneObject.Name);
+        if (views.FindView<LevelObjectiveView>() is { IsClosing: false } objective)
+        {
+            Row("level: the objective view", CheckThrough(views, sizes));
+            // The coin-bought booster's button says its price.
+            Assert.Equal(objective.FreeBoosterPrice + " [C]", objective.coinPrice!.text);
+            Assert.Equal("Buy", objective.coinPrice.Transform.Parent!.Parent!.SceneObject.Name);
+        }
         GameView game = views.FindView<GameView>()!;
         host.RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 3000);
         host.RunUntil(() => game.Scene!.TutorialView?.Tutorial is not { IsWaitingForIntro: true }, 1200);
         host.RunFrames(30);
-        Row("level: the board and its counters", CheckThrough(views, sizes));
+        Row("level: the board and its counters", CheckThrough(views, sizes, scene: () => ViewLayoutCheck.WalkScene("LevelScene", game.Scene!.SceneObject, game.Scene.Camera!)));
 
         LevelSession session = game.Game.Session!;
         while (session.MovesLeft > 1) session.UseMove();

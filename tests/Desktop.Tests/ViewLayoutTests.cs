@@ -78,14 +78,18 @@ public sealed partial class ViewLayoutTests : IDisposable
     /// was seen at ("580x870", "1280x720", "580x870 after 1280x720"). <paramref name="extra"/> adds
     /// what a row checks beyond the views (the level's own screen); <paramref name="lowest"/> leaves out the views below that place on the stack.
     /// </summary>
-    private List<(string Window, LayoutBreach Breach)> CheckThrough(UIViewManager views, (int Width, int Height)[] sizes, Func<List<LayoutBreach>>? extra = null, int lowest = 0)
+    private List<(string Window, LayoutBreach Breach)> CheckThrough(UIViewManager views, (int Width, int Height)[] sizes, Func<List<LayoutBreach>>? extra = null, int lowest = 0,
+        Func<ViewLayoutCheck.Seen>? scene = null)
     {
         var found = new List<(string, LayoutBreach)>();
         for (int i = 0; i < sizes.Length; i++)
         {
             if (i > 0) Resize(views, sizes[i]);
             string window = sizes[i].Width + "x" + sizes[i].Height + (i > 0 ? " after " + sizes[i - 1].Width + "x" + sizes[i - 1].Height : "");
-            foreach (LayoutBreach b in ViewLayoutCheck.Check(views, lowest)) found.Add((window, b));
+            List<ViewLayoutCheck.Seen> seen = ViewLayoutCheck.Walk(views, lowest);
+            // The scene under the views, as the player sees it beneath them.
+            if (scene != null) seen.Add(scene());
+            foreach (LayoutBreach b in ViewLayoutCheck.Check(seen)) found.Add((window, b));
             if (extra != null)
                 foreach (LayoutBreach b in extra()) found.Add((window, b));
         }

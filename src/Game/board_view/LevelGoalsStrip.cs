@@ -133,6 +133,24 @@ public sealed class LevelGoalsStrip : Component
         Refresh();
     }
 
+    /// <summary>Spreads the entries again, centred, over <paramref name="width"/> pixels (the header's room after a resize); their sizes stay.</summary>
+    public void Spread(float width)
+    {
+        int count = entries.Count;
+        if (count == 0) return;
+        float entryWidth = MathF.Min(MAX_ENTRY_WIDTH, width / count);
+        float left = -entryWidth * count * 0.5f;
+        int i = 0;
+        for (int c = 0; c < Transform.ChildCount && i < count; c++)
+        {
+            Transform holder = Transform.GetChild(c);
+            if (!holder.SceneObject.Name.StartsWith("Goal", StringComparison.Ordinal)) continue;
+            Vector3 p = holder.LocalPosition;
+            holder.LocalPosition = new Vector3(left + entryWidth * (i + 0.5f), p.y, p.z);
+            i++;
+        }
+    }
+
     /// <summary>Something happened on the board: counts read off the board are read again on the next refresh.</summary>
     public void MarkBoardChanged() => boardChanged = true;
 

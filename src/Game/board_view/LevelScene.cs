@@ -200,6 +200,33 @@ public sealed class LevelScene : Component
         BoardLayout(height, hudScale, out float boardHeight, out float boardY);
         Game.Board.ScaleBoard(new Vector2(width * 0.96f, boardHeight), new Vector3(0f, boardY, 0f));
         if (Game.collectArea is { } hud) PlaceHud(hud, Game.Board, height, hudScale);
+        PlaceHeader(width, height);
+    }
+
+    /// <summary>
+    /// The header at the top of the screen as it is now (after a resize as well as at the start): its
+    /// ribbon's width, the moves' and the points' columns and the goals between them. Built for the
+    /// first size only, it stayed where that size put it: off the top or down on the customers, under
+    /// the pause button.
+    /// </summary>
+    private void PlaceHeader(float width, float height)
+    {
+        if (Header == null || !Header.IsAlive) return;
+        Transform header = Header.Transform;
+        Vector3 at = header.LocalPosition;
+        header.LocalPosition = new Vector3(at.x, height * 0.5f - 70f, at.z);
+        if (Header.GetComponent<UIElement>() is { } ribbon) ribbon.Size = new Vector2(MathF.Min(width - 40f, 520f), ribbon.Size.y);
+        float sideX = SideX(width);
+        foreach (string name in new[] { "MovesCaption", "Moves" }) SetX(header.Find(name), -sideX);
+        foreach (string name in new[] { "PointsCaption", "Points" }) SetX(header.Find(name), sideX);
+        goalsStrip?.Spread(2f * (sideX - 80f));
+    }
+
+    private static void SetX(Transform? t, float x)
+    {
+        if (t == null) return;
+        Vector3 p = t.LocalPosition;
+        t.LocalPosition = new Vector3(x, p.y, p.z);
     }
 
     /// <summary>How far below the top of the screen the header reaches: its ribbon, the goal row and the moves and points.</summary>

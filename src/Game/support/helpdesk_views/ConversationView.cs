@@ -61,6 +61,11 @@ namespace KorvelModules.UserSupport.View
         public SceneObject? loadingIndicator;
         public float margin = 40f;
         public UILabel? replyLabel;
+        /// <summary>The field the reply is typed into, shown while the keyboard is open or a reply waits.</summary>
+        public SceneObject? replyField;
+
+        /// <summary>The cursor at the end of the reply while the keyboard is open.</summary>
+        public const string Cursor = "|";
 
         private KeyboardHandler? keyboardHandler;
         private List<Message> messages = new();
@@ -102,17 +107,20 @@ namespace KorvelModules.UserSupport.View
         private void StoreText(string text)
         {
             keyboardText = text ?? "";
-            ShowReply();
+            ShowReply(keyboardHandler?.IsOpen == true);
         }
 
         /// <summary>
-        /// The reply being typed shows above the buttons (the window's keyboard has no field of its
-        /// own); a reply that reached the keyboard's character limit says that the rest is not kept.
+        /// The reply being typed shows above the buttons, in a field of its own with the cursor at its
+        /// end while the keyboard is open (the window's keyboard has no field of its own); a reply
+        /// that reached the keyboard's character limit says that the rest is not kept.
         /// </summary>
-        private void ShowReply()
+        private void ShowReply(bool typing)
         {
+            replyField?.SetActive(typing || keyboardText.Length > 0);
             if (replyLabel == null) return;
-            replyLabel.text = ReachesLimit ? keyboardText + "\n" + LimitNote(keyboardHandler!.CharacterLimit) : keyboardText;
+            string shown = typing ? keyboardText + Cursor : keyboardText;
+            replyLabel.text = ReachesLimit ? shown + "\n" + LimitNote(keyboardHandler!.CharacterLimit) : shown;
         }
 
         /// <summary>The reply is as long as the keyboard takes: what the player types past it is cut.</summary>
@@ -123,12 +131,16 @@ namespace KorvelModules.UserSupport.View
             "(A reply holds " + limit.ToString(System.Globalization.CultureInfo.InvariantCulture) + " characters at most; the rest was not kept.)";
 
         /// <summary>The reply is handed on; it stays in the field until the service accepted it (<see cref="ReplySent"/>).</summary>
-        private void OnDone(string text) => SubmitMessage(text);
+        private void OnDone(string text)
+        {
+            ShowReply(false);
+            SubmitMessage(text);
+        }
 
         public void ReplySent()
         {
             keyboardText = "";
-            ShowReply();
+            ShowReply(false);
         }
 
         public void SetUser(IUser user) => this.user = user;
@@ -292,7 +304,12 @@ namespace KorvelModules.UserSupport.View
 
         public void DismissClicked(UIEvent e) => Closed();
 
-        public void OnReply(UIEvent e) => keyboardHandler?.Show(keyboardText);
+        public void OnReply(UIEvent e)
+        {
+            if (keyboardHandler == null) return;
+            keyboardHandler.Show(keyboardText);
+            ShowReply(true);
+        }
 
         public void SelectImage(UIEvent e) => ImageSelectorClicked();
     }
