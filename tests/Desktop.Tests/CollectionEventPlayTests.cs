@@ -159,6 +159,7 @@ public sealed class CollectionEventPlayTests : IDisposable
         RunUntil(() => ce.MapButtonController.Button is { } b && b.SceneObject.ActiveInHierarchy && !views.AnyViewsAnimating, "the map button did not show");
         CollectionEventMapButton button = ce.MapButtonController.Button!;
         Assert.NotNull(views.FindView<MapButtonsView>()!.GetComponentInChildren<CollectionEventMapButtonArea>());
+        AssertTheAreaStacksWithTheRightSideButtons(views);
         Assert.Equal("0/10", button.ProgressBar!.progressLabel!.text);
         RunUntil(() => !string.IsNullOrEmpty(button.Timer!.timerText!.text), "the button's countdown is empty");
         Assert.Null(views.FindView<CollectionEventStartedView>());
@@ -169,6 +170,44 @@ public sealed class CollectionEventPlayTests : IDisposable
         Press(StartedView(views)!, "Content/Play");
         RunUntil(() => views.FindView<LevelStartView>() is { IsClosing: false } start && start.Level?.HumanNumber == 4, "Play did not open level 4's start view");
         Assert.Null(ManagerRepository.Get<ITutorials>().RunningTutorial);
+    }
+
+    /// <summary>
+    /// The area stands in the right column of side buttons: with the column filled by as many
+    /// other buttons as it holds besides it, none stands over the area, and it stays in the column.
+    /// </summary>
+    private void AssertTheAreaStacksWithTheRightSideButtons(UIViewManager views)
+    {
+        SideButtonsArea column = views.FindView<MapButtonsView>()!.SideButtonsArea!;
+        CollectionEventMapButtonArea area = views.FindView<MapButtonsView>()!.GetComponentInChildren<CollectionEventMapButtonArea>()!;
+        SideButtonsArea.ButtonData own = column.Buttons.Single(b => b.Transform == area.Transform);
+        Assert.Equal((int)SideMapButton.AreaSide.Right, own.Side);
+        var others = new List<Engine.Scene.SceneObject>();
+        float height = column.GetComponent<Game.UI.Core.UIElement>()!.Size.y;
+        for (int i = 0; i < (int)((height - own.Size.y) / 100f); i++)
+        {
+            var other = new Engine.Scene.SceneObject("Other" + i);
+            column.InitButton(other.Transform, (int)SideMapButton.AreaSide.Right, new Vector2(100f, 100f), static _ => true);
+            others.Add(other);
+        }
+        Rect Place(SideButtonsArea.ButtonData b) => new(b.LocalPos.x - b.Size.x / 2f, b.LocalPos.y - b.Size.y / 2f, b.Size.x, b.Size.y);
+        Rect mine = Place(own);
+        Assert.True(mine.yMin >= -height / 2f - 0.01f, "the area " + mine + " left the column of height " + height);
+        foreach (SideButtonsArea.ButtonData b in column.Buttons)
+        {
+            if (b == own || !b.Transform.SceneObject.ActiveSelf || b.Side != own.Side) continue;
+            Rect r = Place(b);
+            Assert.False(r.yMin < mine.yMax && mine.yMin < r.yMax, b.Transform.SceneObject.Name + " " + r + " stands over the area " + mine);
+        }
+        column.Destroy(others, animated: false);
+        host.RunFrames(2);
+        // And what it draws lies inside the window.
+        Rect drawn = SceneBounds.Drawn(area.SceneObject)!.Value;
+        Engine.Rendering.Camera camera = views.FindView<MapButtonsView>()!.ViewCamera!;
+        Vector3 low = camera.WorldToScreenPoint(new Vector3(drawn.xMin, drawn.yMin, 0f));
+        Vector3 high = camera.WorldToScreenPoint(new Vector3(drawn.xMax, drawn.yMax, 0f));
+        Assert.True(low.x >= 0f && high.x <= Engine.App.Screen.Width && MathF.Min(low.y, high.y) >= 0f && MathF.Max(low.y, high.y) <= Engine.App.Screen.Height,
+            "the button " + low + " to " + high + " leaves the window");
     }
 
     /// <summary>The first red chain of three on the board, as screen points; none when there is none.</summary>

@@ -3,6 +3,7 @@
 // button with the countdown and the current stage's bar in its area on the map's button layer.
 using System;
 using System.Collections;
+using Engine.Mathematics;
 using Engine.Scene;
 using Fibers;
 using Game.Shell.LifeCycleBroadcast;
@@ -53,16 +54,53 @@ public sealed class CollectionEventMapButton : Component
     }
 }
 
-/// <summary>The place on the map's button layer the button is put into.</summary>
+/// <summary>
+/// The place on the map's button layer the button is put into. On a layer with side buttons it
+/// stands in their right column, one of them: the others stack around it instead of over it.
+/// </summary>
 public sealed class CollectionEventMapButtonArea : LifecycleBroadcaster
 {
-    public void Enable() => SceneObject.SetActive(true);
+    private Game.Map.Buttons.SideButtonsArea? column;
+    private bool shown;
 
-    public void Disable() => SceneObject.SetActive(false);
+    public bool IsShown => SceneObject.ActiveSelf;
+
+    public void Enable()
+    {
+        shown = true;
+        if (Column() is { } c) c.Show(Transform, animate: false, ticking: false);
+        else SceneObject.SetActive(true);
+    }
+
+    public void Disable()
+    {
+        shown = false;
+        if (Column() is { } c) c.Hide(Transform, animate: false, ticking: false);
+        else SceneObject.SetActive(false);
+    }
+
+    /// <summary>The side buttons of the layer, the area registered with them on first use; none without.</summary>
+    private Game.Map.Buttons.SideButtonsArea? Column()
+    {
+        if (column != null && column.IsAlive) return column;
+        column = GetComponentInParent<Game.Map.Buttons.MapButtonsView>()?.SideButtonsArea;
+        if (column == null) return null;
+        Vector2 size = GetComponent<Game.UI.Core.UIElement>()?.Size ?? new Vector2(150f, 150f);
+        column.InitButton(Transform, (int)Game.Map.Buttons.SideMapButton.AreaSide.Right, size, IsWanted);
+        return column;
+    }
+
+    private Func<object?, bool>? isWanted;
+
+    private Func<object?, bool> IsWanted => isWanted ??= _ => shown;
+
+    /// <summary>How far the button stands in from the column's edge: it is wider than a side button, and its right edge lines up with theirs.</summary>
+    public const float InsetInColumn = 35f;
 
     public void SetButton(CollectionEventMapButton mapButton)
     {
         mapButton.Transform.SetParent(Transform, false);
+        if (Column() != null) mapButton.Transform.LocalPosition -= new Vector3(InsetInColumn, 0f, 0f);
         mapButton.SceneObject.SetLayerRecursively(SceneObject.Layer);
     }
 }
