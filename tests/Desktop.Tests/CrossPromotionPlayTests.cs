@@ -161,6 +161,12 @@ public sealed class CrossPromotionPlayTests : IDisposable
         Click(picture.image!.SceneObject);
         Until(() => events.Clicks.Count == 1, "the tap was not heard");
         Until(() => Views.FindView<ProgressView>() == null && !Views.AnyViewsAnimating, "the wait view did not close");
+        // This build names no web page for the store link: the player is told, and closes the note.
+        Until(() => Views.FindView<Game.UI.Dialogs.MessageBoxView>() is { IsClosing: false } && !Views.AnyViewsAnimating, "no note that the store page cannot be opened");
+        Game.UI.Dialogs.MessageBoxView note = Views.FindView<Game.UI.Dialogs.MessageBoxView>()!;
+        Assert.Equal("This page cannot be opened here.", note.message!.text);
+        note.Close(0);
+        Until(() => Views.FindView<Game.UI.Dialogs.MessageBoxView>() == null && !Views.AnyViewsAnimating, "the note did not close");
         Assert.False(picture.IsClosing);
         picture.CloseClicked(default);
         Until(() => Views.FindView<CrossPromotionInterstitialView>() == null, "the interstitial did not close");

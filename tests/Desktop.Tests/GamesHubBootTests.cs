@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using Engine.Hosting;
 using Engine.Mathematics;
 using Game.Map.Buttons;
@@ -159,16 +160,17 @@ public sealed class GamesHubBootTests : IDisposable
         Assert.Empty(opened.Urls);
     }
 
-    /// <summary>The cached hub icon files, by name.</summary>
+    /// <summary>The cached hub icons' files, by name (the folder also holds the ads' pictures, which other tests may leave).</summary>
     private string[] IconFiles()
     {
         List<IHubGame> games = Retriever().GetAllCachedHubGames();
-        Assert.NotEmpty(games);
-        string folder = Path.GetDirectoryName(((HubGame)games[0]).IconPath)!;
-        string[] files = Array.ConvertAll(Directory.GetFiles(folder), f => Path.GetFileName(f)!);
+        string[] files = games.ConvertAll(g => Path.GetFileName(((HubGame)g).IconPath)!).ToArray();
+        Assert.All(games, g => Assert.True(File.Exists(((HubGame)g).IconPath)));
         Array.Sort(files, StringComparer.Ordinal);
         return files;
     }
+
+    private string IconFolder() => Path.GetDirectoryName(((HubGame)Retriever().GetAllCachedHubGames()[0]).IconPath)!;
 
     // The embedded service listens on a new port each run, so the icons' addresses change: the
     // second start finds them cached (the button shows), fetches nothing again and leaves the same files.
@@ -178,11 +180,13 @@ public sealed class GamesHubBootTests : IDisposable
         string scenario = BootedGame.Scenario("games-hub");
         string[] first;
         string firstBase;
+        HashSet<string> folderBefore;
         using (EmbeddedGameService service = StartService(scenario))
         {
             StartToMap(service);
             Until(() => !Retriever().IsBusy && Retriever().GetAllCachedHubGames().Count == 3, "The icons did not come.");
             first = IconFiles();
+            folderBefore = new HashSet<string>(Directory.GetFiles(IconFolder()));
             firstBase = service.BaseUrl!;
             host!.Dispose();
             host = null;
@@ -198,6 +202,8 @@ public sealed class GamesHubBootTests : IDisposable
         host!.RunFrames(70);
         Assert.Equal(3, first.Length);
         Assert.Equal(first, IconFiles());
+        // Nothing of the hub came again beside the old files.
+        Assert.All(IconFiles(), name => Assert.Contains(Path.Combine(IconFolder(), name), folderBefore));
         Assert.True(HubButton()!.SceneObject.ActiveInHierarchy);
         Assert.Equal(3, HubButton()!.IconGrid!.Icons.Count);
     }
