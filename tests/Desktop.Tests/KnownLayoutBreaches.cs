@@ -9,7 +9,6 @@ internal static class KnownLayoutBreaches
 {
     private static readonly (string Row, string Key, string Whose)[] Entries =
     {
-        ("AchievementsView", "AchievementsView: Frame/DialogWithRibbon_instance/Top/Close lies over CurrencyOverlay: Counter/Button", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
         ("CrossPromotion/KorvelHub/Prefabs/KorvelHubView", "KorvelHubView: Pivot/Title is covered by Pivot/Panel", "this work, not reached yet"),
         ("OneLifeChallengeMapView", "OneLifeChallengeMapButtonView: Bottom/Exit lies over OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot", "this work, not reached yet"),
         ("OneLifeChallengeMapView", "OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot leaves the window", "this work, not reached yet"),
