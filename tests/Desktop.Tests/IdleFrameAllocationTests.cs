@@ -84,14 +84,22 @@ public sealed class IdleFrameAllocationTests : IDisposable
     private void AssertIdleAllocatesNothing()
     {
         var realTime = System.Diagnostics.Stopwatch.StartNew();
+        // With the service in the process the warm-up lasts until it has started and a while after
+        // (the game's first requests to it answered): on a busy machine its start alone takes seconds.
+        System.Diagnostics.Stopwatch? sinceService = service == null ? realTime : null;
+        int quiet = 0;
         for (int round = 1; ; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             IdleSeconds();
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (round >= WarmUpRounds && realTime.Elapsed >= WarmUpRealTime && allocated == 0) break;
-            Assert.True(round < MaxWarmUpRounds, "the warm-up allocated in its last round still, " + allocated + " bytes");
-            if (realTime.Elapsed < WarmUpRealTime) System.Threading.Thread.Sleep(100);
+            if (sinceService == null && service!.IsRunning) sinceService = System.Diagnostics.Stopwatch.StartNew();
+            quiet = allocated == 0 ? quiet + 1 : 0;
+            bool settled = sinceService != null && sinceService.Elapsed >= WarmUpRealTime && realTime.Elapsed >= WarmUpRealTime;
+            if (round >= WarmUpRounds && settled && quiet >= (service == null ? 1 : 2)) break;
+            Assert.True(round < MaxWarmUpRounds || service != null && realTime.Elapsed < TimeSpan.FromSeconds(90),
+                "the warm-up allocated in its last round still, " + allocated + " bytes");
+            if (!settled) System.Threading.Thread.Sleep(100);
         }
         for (int round = 1; round <= MeasuredRounds; round++)
         {
