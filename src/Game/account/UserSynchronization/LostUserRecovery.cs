@@ -37,6 +37,10 @@ public sealed class LostUserRecovery
     private readonly KorvelModules.CloudSynchronization.ICloudSynchronizer? synchronizer;
     private bool running;
     private bool registeredAgain;
+    // The recovery has registered and now waits to ask for the session's start again; a recovery
+    // that cut that wait short owes it.
+    private bool askingSessionAgain;
+    private bool sessionOwed;
     private bool deviceLost;
     private bool userLost;
 
@@ -77,8 +81,16 @@ public sealed class LostUserRecovery
 
     private void Begin(string endpoint)
     {
-        if (running)
+        // While the recovery only waits to ask for the session's start again, the new answer's
+        // recovery comes first (the session's run it waits for may be waiting for this very
+        // registration); the session's start is asked again at its end.
+        if (running && !askingSessionAgain)
             return;
+        if (askingSessionAgain)
+        {
+            fiber.Terminate();
+            sessionOwed = true;
+        }
         if (Recoveries >= MaxRecoveriesPerRun)
         {
             Log.Warning(UserRegistrator.LogCategory, static () => "The service forgot this install again; no more registrations in this run.");
@@ -93,8 +105,13 @@ public sealed class LostUserRecovery
 
     private IEnumerator Recover()
     {
-        yield return new Fiber.OnExit(() => running = false);
-        registeredAgain = false;
+        yield return new Fiber.OnExit(() =>
+        {
+            running = false;
+            askingSessionAgain = false;
+        });
+        registeredAgain = sessionOwed;
+        sessionOwed = false;
         for (int round = 0; round < 2 && (deviceLost || userLost); round++)
         {
             if (deviceLost)
@@ -111,7 +128,10 @@ public sealed class LostUserRecovery
             }
         }
         if (registeredAgain && synchronizer != null)
+        {
+            askingSessionAgain = true;
             yield return SessionAgain(synchronizer);
+        }
     }
 
     // A new-session run as soon as none is under way (the one that met the -3 or -4 is still
