@@ -11,16 +11,10 @@ internal static class KnownLayoutBreaches
     {
         ("AchievementsView", "AchievementsView: Frame/DialogWithRibbon_instance/Top/Close lies over CurrencyOverlay: Counter/Button", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
         ("CrossPromotion/KorvelHub/Prefabs/KorvelHubView", "KorvelHubView: Pivot/Title is covered by Pivot/Panel", "this work, not reached yet"),
-        ("OneLifeChallengeMapView", "OneLifeChallengeMapButtonView: Bottom/Exit lies over OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot", "this work, not reached yet"),
-        ("OneLifeChallengeMapView", "OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot leaves the window", "this work, not reached yet"),
-        ("OneLifeChallengeMapView", "OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot lies over OneLifeChallengeMapButtonView: Bottom/Exit/Title", "this work, not reached yet"),
         ("RewardsSampleView", "RewardsSampleView: Panel/Bubble/Items/BubbleItem/Amount leaves its background Panel/Bubble/Back", "this work, not reached yet"),
         ("StoreSampleView", "StoreSampleView: List/ScrollRoot/Row/Price leaves its background List/ScrollRoot/Row/Background", "this work, not reached yet"),
         ("TBHotStreakProgressView", "TBHotStreakProgressView: Frame/DialogWithRibbon_instance/Top/Close lies over Content/Info/Button_instance", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
         ("TBHotStreakProgressView", "TBHotStreakProgressView: Frame/DialogWithRibbon_instance/Top/Close lies over Content/Info/Button_instance/Title", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
-        ("TreasureHuntMapView", "TreasureHuntMapButtonView: Bottom/Exit lies over TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot", "this work, not reached yet"),
-        ("TreasureHuntMapView", "TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot leaves the window", "this work, not reached yet"),
-        ("TreasureHuntMapView", "TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot lies over TreasureHuntMapButtonView: Bottom/Exit/Title", "this work, not reached yet"),
     };
 
     /// <summary>The keys listed for <paramref name="row"/>.</summary>
