@@ -10,7 +10,6 @@ internal static class KnownLayoutBreaches
     private static readonly (string Row, string Key, string Whose)[] Entries =
     {
         ("AchievementsView", "AchievementsView: Frame/DialogWithRibbon_instance/Top/Close lies over CurrencyOverlay: Counter/Button", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
-        ("CrossPromotion/KorvelHub/Prefabs/KorvelHubView", "KorvelHubView: Pivot/Title is covered by Pivot/Panel", "this work, not reached yet"),
         ("RewardsSampleView", "RewardsSampleView: Panel/Bubble/Items/BubbleItem/Amount leaves its background Panel/Bubble/Back", "this work, not reached yet"),
         ("StoreSampleView", "StoreSampleView: List/ScrollRoot/Row/Price leaves its background List/ScrollRoot/Row/Background", "this work, not reached yet"),
         ("TBHotStreakProgressView", "TBHotStreakProgressView: Frame/DialogWithRibbon_instance/Top/Close lies over Content/Info/Button_instance", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
