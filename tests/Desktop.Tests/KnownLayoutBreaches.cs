@@ -10,8 +10,7 @@ internal static class KnownLayoutBreaches
     private static readonly (string Row, string Key, string Whose)[] Entries =
     {
         ("AchievementsView", "AchievementsView: Frame/DialogWithRibbon_instance/Top/Close lies over CurrencyOverlay: Counter/Button", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
-        ("RewardsSampleView", "RewardsSampleView: Panel/Bubble/Items/BubbleItem/Amount leaves its background Panel/Bubble/Back", "this work, not reached yet"),
-        ("StoreSampleView", "StoreSampleView: List/ScrollRoot/Row/Price leaves its background List/ScrollRoot/Row/Background", "this work, not reached yet"),
+        ("RewardsSampleView", "RewardsSampleView: Panel/Bubble/Items/BubbleItem/Amount leaves its background Panel/Bubble/Back", "left for now: the developer sample's bubble item stands past the bubble's edge"),
         ("TBHotStreakProgressView", "TBHotStreakProgressView: Frame/DialogWithRibbon_instance/Top/Close lies over Content/Info/Button_instance", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
         ("TBHotStreakProgressView", "TBHotStreakProgressView: Frame/DialogWithRibbon_instance/Top/Close lies over Content/Info/Button_instance/Title", "the back key and side buttons' work (achievements' close, the hot streak's \"?\")"),
     };
