@@ -9,24 +9,7 @@ internal static class KnownLayoutBreaches
 {
     private static readonly (string Row, string Key, string Whose)[] Entries =
     {
-        ("CrossPromotion/KorvelHub/Prefabs/KorvelHubView", "KorvelHubView: Pivot/Title is covered by Pivot/Panel", "this work, not reached yet"),
-        ("OneLifeChallengeMapView", "OneLifeChallengeMapButtonView: Bottom/Exit lies over OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot", "this work, not reached yet"),
-        ("OneLifeChallengeMapView", "OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot leaves the window", "this work, not reached yet"),
-        ("OneLifeChallengeMapView", "OneLifeChallengeMapView: Dots/Dot0/OneLifeChallengeLevelDot lies over OneLifeChallengeMapButtonView: Bottom/Exit/Title", "this work, not reached yet"),
-        ("RewardsSampleView", "RewardsSampleView: Panel/Bubble/Items/BubbleItem/Amount leaves its background Panel/Bubble/Back", "this work, not reached yet"),
-        ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Content/Group/Title is covered by Content/Group/Present0/Bubble/Back", "this work, not reached yet"),
-        ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Content/Group/Title is covered by Content/Group/Present1/Bubble/Back", "this work, not reached yet"),
-        ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Frame/DialogWithRibbon_instance/Top/Ribbon/Title is covered by Content/Group/Present0/Bubble/Back", "this work, not reached yet"),
-        ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Frame/DialogWithRibbon_instance/Top/Ribbon/Title is covered by Content/Group/Present1/Bubble/Back", "this work, not reached yet"),
-        ("StarTournamentLeaderboardGroupRewardsView", "StarTournamentLeaderboardGroupRewardsView: Frame/DialogWithRibbon_instance/Top/Ribbon/Title is covered by Content/Group/Present2/Bubble/Back", "this work, not reached yet"),
-        ("StoreSampleView", "StoreSampleView: List/ScrollRoot/Row/Price leaves its background List/ScrollRoot/Row/Background", "this work, not reached yet"),
-        ("TournamentEndedInfoView", "TournamentEndedInfoView: Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
-        ("TournamentEndedInfoView", "TournamentEndedInfoView: Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
-        ("TournamentInfoView", "TournamentInfoView: Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow0/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
-        ("TournamentInfoView", "TournamentInfoView: Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Amount leaves its background Grid/RewardRow1/Rewards/Cell/TournamentReward_instance/Icon", "this work, not reached yet"),
-        ("TreasureHuntMapView", "TreasureHuntMapButtonView: Bottom/Exit lies over TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot", "this work, not reached yet"),
-        ("TreasureHuntMapView", "TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot leaves the window", "this work, not reached yet"),
-        ("TreasureHuntMapView", "TreasureHuntMapView: Dots/Dot0/TreasureHuntLevelDot lies over TreasureHuntMapButtonView: Bottom/Exit/Title", "this work, not reached yet"),
+        ("RewardsSampleView", "RewardsSampleView: Panel/Bubble/Items/BubbleItem/Amount leaves its background Panel/Bubble/Back", "left for now: the developer sample's bubble item stands past the bubble's edge"),
     };
 
     /// <summary>The keys listed for <paramref name="row"/>.</summary>

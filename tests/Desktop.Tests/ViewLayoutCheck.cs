@@ -338,7 +338,9 @@ internal static class ViewLayoutCheck
         {
             if (!w.Enabled || w.Mesh is not { VertexCount: > 0 } mesh || w.Renderer is not { Enabled: true } renderer || !Visible(mesh)) continue;
             if (ScreenRect(camera, w.Transform, mesh) is not { } r || !Shown(r, panelRect)) continue;
-            long drawn = baseOrder + (order.TryGetValue(renderer, out int index) ? index : 999_999);
+            // What the camera does not draw (no material to draw with) the player does not see.
+            if (!order.TryGetValue(renderer, out int index)) continue;
+            long drawn = baseOrder + index;
             if (w is UILabel label)
             {
                 if (string.IsNullOrWhiteSpace(label.text)) continue;

@@ -40,6 +40,19 @@ public abstract class EventRowMapView : MapView
 
     protected override MapStreamerCollection? MapStreamerCollection => Registered<MapStreamerCollection>();
 
+    /// <summary>
+    /// The whole row at every window shape: the layout is fixed (no scrolling), so a wide window shows
+    /// it at its full height with room at the sides, not cut to the main map's landscape width (which
+    /// put the first dot under the window's bottom edge and the exit button).
+    /// </summary>
+    public override Vector2 CalculateViewSizeForScreen(Vector2 screenSize)
+    {
+        float w0 = OriginalSize.x, h0 = OriginalSize.y;
+        float aspect = screenSize.y != 0f ? screenSize.x / screenSize.y : 0f;
+        if (aspect == 0f || h0 == 0f) return OriginalSize;
+        return aspect > w0 / h0 ? new Vector2(aspect * h0, h0) : new Vector2(w0, w0 / aspect);
+    }
+
     protected override void ViewLoad(object[] parameters)
     {
         MakeDots();

@@ -58,6 +58,9 @@ public sealed class StarTournamentLeaderboardGroupRewardsView : StarTournamentLe
     {
         closeButtonEnabled = false;
         if (groupRewardsFillBar != null) groupRewardsFillBar.fillAmount = 0f;
+        // The view opens with every bubble closed (a tap on a present opens its own), not over the titles.
+        for (int i = 0; i < groupRewardBubbles.Count; i++)
+            if (groupRewardBubbles[i] is { } idle) idle.HideAtOnce();
         if (Manager is not { } manager)
         {
             closeButtonEnabled = true;
@@ -70,7 +73,6 @@ public sealed class StarTournamentLeaderboardGroupRewardsView : StarTournamentLe
             if (i < groupRewardBubbles.Count && groupRewardBubbles[i] is { } bubble)
             {
                 bubble.Init(rewards[i].Rewards);
-                bubble.ShowingReward = false;
             }
         }
         animFiber.Start(FillBar(manager, rewards));

@@ -53,6 +53,14 @@ public sealed class RewardBubble : Component
         }
     }
 
+    /// <summary>Hidden at once, without the pop (a view that opens with its bubbles closed).</summary>
+    public void HideAtOnce()
+    {
+        animFiber.Terminate();
+        showingReward = false;
+        SceneObject.SetActive(false);
+    }
+
     /// <summary>When the object is created: the background's size is the bubble's size for one item.</summary>
     protected override void Awake()
     {
