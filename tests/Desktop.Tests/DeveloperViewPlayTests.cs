@@ -167,6 +167,33 @@ public sealed class DeveloperViewPlayTests : IDisposable
         Assert.StartsWith(" FPS:", overlay.ShownText);
         Assert.Contains("Frame Time 0.0", overlay.ShownText);
         Assert.Contains("App Memory (MB)", overlay.ShownText);
+        // A chart for each counter that is on (the frame time, the texture and the application memory),
+        // each on its background with its bars, clear of the lives and coins counters, also after a resize.
+        foreach ((int w, int h) in new[] { (640, 960), (1280, 720), (580, 870) })
+        {
+            if (w != Engine.App.Screen.Width || h != Engine.App.Screen.Height)
+            {
+                host.Resize(w, h);
+                host.RunFrames(30);
+            }
+            Assert.Equal(3, overlay.ChartRects.Count);
+            Assert.True(overlay.ChartMesh!.Vertices.Length > 3 * 4, "the charts draw no bars");
+            var buttons = views.FindView<Game.Map.Buttons.MapButtonsView>()!;
+            var counters = new (string, Engine.Scene.SceneObject)[]
+            {
+                ("lives", views.FindOverlay<LivesOverlay>()!.lifeBar!.SceneObject),
+                ("coins", views.FindOverlay<CurrencyOverlay>()!.coinButton!.SceneObject),
+            };
+            foreach ((string name, Engine.Scene.SceneObject counter) in counters)
+            {
+                Engine.Mathematics.Rect drawn = SceneBounds.Drawn(counter)!.Value;
+                Engine.Mathematics.Vector3 lo = buttons.ViewCamera!.WorldToScreenPoint(new Engine.Mathematics.Vector3(drawn.xMin, drawn.yMin, 0f));
+                Engine.Mathematics.Vector3 hi = buttons.ViewCamera.WorldToScreenPoint(new Engine.Mathematics.Vector3(drawn.xMax, drawn.yMax, 0f));
+                foreach (Engine.Mathematics.Rect chart in overlay.ChartRects)
+                    Assert.False(chart.xMin < hi.x && lo.x < chart.xMax && chart.yMin < MathF.Max(lo.y, hi.y) && MathF.Min(lo.y, hi.y) < chart.yMax,
+                        "a chart " + chart + " covers the " + name + " counter " + lo + " to " + hi + " at " + w + "x" + h);
+            }
+        }
         Press(KeyCode.F3);
         Assert.Equal("", overlay.ShownText);
     }
