@@ -334,6 +334,17 @@ public sealed class MapStreamerTests : IDisposable
     {
         MapStreamer streamer = Streamer();
         host.RunFrames(5);
+        // The segments' pictures decode off the frame; on a busy machine that takes longer than the
+        // frames above, and a map still loading is not at rest. Frames until a stretch allocates
+        // nothing, for ten seconds at most, then the steady check.
+        var loading = System.Diagnostics.Stopwatch.StartNew();
+        while (loading.Elapsed < System.TimeSpan.FromSeconds(10))
+        {
+            long before = System.GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(30);
+            if (System.GC.GetAllocatedBytesForCurrentThread() == before) break;
+            System.Threading.Thread.Sleep(20);
+        }
         global::Tests.Shared.AllocationProbe.AssertNoSteadyAllocation(() =>
         {
             for (int f = 0; f < 30; f++)
