@@ -352,7 +352,9 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
         AuthenticationResultView result = Shown<AuthenticationResultView>();
         host.RunUntil(() => result.canClose, 600);
         Assert.Equal("An error occurred when trying to sign out.", result.info!.text);
-        Assert.Equal(requests, service.Received.Count);
+        // Nothing of the sign-out went out (a poll the three minutes made due may arrive meanwhile).
+        var sent = System.Linq.Enumerable.ToList(System.Linq.Enumerable.Select(System.Linq.Enumerable.Skip(service.Received, requests), r => r.Path));
+        Assert.DoesNotContain(sent, p => p.Contains("logout", System.StringComparison.Ordinal) || p.Contains("permissions", System.StringComparison.Ordinal));
 
         sorry.Button0Clicked(default);
         result.CloseView(default);
