@@ -35,8 +35,12 @@ public sealed class StarTournamentCountdown
         int seconds = instance != null && manager.Config.FeatureEnabled ? manager.FeatureManager.GetStabilizedTimeLeftToFeatureEnd(instance) : -1;
         if (seconds <= 0) seconds = -1;
         if (seconds == shown) return;
-        shown = seconds;
+        // A change: the instance looked up again and the text made from its seconds (one walk of
+        // the prerequisites; the manager's own text walks them three times).
         instance = manager.ActivatedInstance?.FeatureData;
-        label.text = manager.GetTimeRemainingForStarTournamentAsString();
+        seconds = instance != null && manager.Config.FeatureEnabled ? manager.FeatureManager.GetStabilizedTimeLeftToFeatureEnd(instance) : -1;
+        if (seconds <= 0) seconds = -1;
+        shown = seconds;
+        label.text = StarTournamentManager.CountdownText(seconds);
     }
 }

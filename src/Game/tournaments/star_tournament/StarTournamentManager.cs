@@ -245,8 +245,10 @@ public sealed partial class StarTournamentManager : IFeatureTypeHandler<StarTour
     }
 
     /// <summary>The remaining time as a countdown while active, else "Ended".</summary>
-    public string GetTimeRemainingForStarTournamentAsString() =>
-        IsStarTournamentActive ? LivesViewServices.TotalHoursMinutesSeconds(SecondsLeft) : L.Get("Ended");
+    public string GetTimeRemainingForStarTournamentAsString() => CountdownText(IsStarTournamentActive ? SecondsLeft : -1);
+
+    /// <summary>The countdown's text for <paramref name="seconds"/> left: the time while above 0, else "Ended".</summary>
+    public static string CountdownText(int seconds) => seconds > 0 ? LivesViewServices.TotalHoursMinutesSeconds(seconds) : L.Get("Ended");
 
     public void Load() => userSettings.SyncUserSettings();
 
