@@ -134,19 +134,25 @@ public sealed class StarTournamentPlayTests : IDisposable
 
     /// <summary>
     /// A view with a countdown at rest makes its text again only when the number shown changes (once
-    /// a second), not every frame: 240 frames take far fewer bytes than a text a frame would (each
-    /// change looks the tournament up again, a few kilobytes).
+    /// a second), not every frame: of 240 frames only the few where the number changed allocate,
+    /// and the odd frame where an answer from the service lands; a text a frame would allocate in
+    /// every one. Counted by frames, not bytes over wall time, so a busy machine changes nothing.
     /// </summary>
     private void AssertCountdownTextMadeOnlyOnChange(string what)
     {
         host.RunFrames(8);
-        var wall = Stopwatch.StartNew();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(240);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        double seconds = wall.Elapsed.TotalSeconds;
-        Assert.True(allocated < (seconds + 2) * 8 * 1024, what + " allocated " + allocated + " bytes over 240 frames ("
-            + seconds.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s)");
+        int allocating = 0;
+        var sizes = new System.Collections.Generic.List<long>();
+        for (int frame = 0; frame < 240; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(1);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated == 0) continue;
+            allocating++;
+            sizes.Add(allocated);
+        }
+        Assert.True(allocating <= 40, what + " allocated in " + allocating + " of 240 frames: " + string.Join(" ", sizes));
     }
 
     private static string Diagnose()

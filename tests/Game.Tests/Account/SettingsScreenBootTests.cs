@@ -342,6 +342,8 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
         ((Engine.App.FakeWallClock)host.Clock.Wall).Advance(System.TimeSpan.FromMinutes(3));
         host.RunFrames(2);
         int requests = service.Received.Count;
+        int clearedBefore = log.Of(KorvelModules.UserSynchronization.UserClearing.UserState.LogCategory)
+            .Count(l => l == KorvelModules.UserSynchronization.UserClearing.CloudUserCheckerSynchronizer.ExternalLoginGone);
         question.Button0Clicked(default);
 
         // Logging out everywhere revokes the game's permissions first, and there is no session to revoke them with.
@@ -352,9 +354,14 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
         AuthenticationResultView result = Shown<AuthenticationResultView>();
         host.RunUntil(() => result.canClose, 600);
         Assert.Equal("An error occurred when trying to sign out.", result.info!.text);
-        // Nothing of the sign-out went out (a poll the three minutes made due may arrive meanwhile).
+        // Nothing of the sign-out went out. A synchronisation that ran meanwhile (one a save asks for)
+        // may find the login gone and log the cloud user out of this device: that one says so.
         var sent = System.Linq.Enumerable.ToList(System.Linq.Enumerable.Select(System.Linq.Enumerable.Skip(service.Received, requests), r => r.Path));
-        Assert.DoesNotContain(sent, p => p.Contains("logout", System.StringComparison.Ordinal) || p.Contains("permissions", System.StringComparison.Ordinal));
+        Assert.DoesNotContain(sent, p => p.Contains("permissions", System.StringComparison.Ordinal));
+        int cleared = log.Of(KorvelModules.UserSynchronization.UserClearing.UserState.LogCategory)
+            .Count(l => l == KorvelModules.UserSynchronization.UserClearing.CloudUserCheckerSynchronizer.ExternalLoginGone) - clearedBefore;
+        Assert.True(sent.Count(p => p.Contains("logout", System.StringComparison.Ordinal)) <= cleared,
+            "a logout went out that no lost login explains: " + string.Join(", ", sent));
 
         sorry.Button0Clicked(default);
         result.CloseView(default);

@@ -135,6 +135,9 @@ namespace KorvelModules.UserSynchronization.UserClearing
             this.cloudSynchronizer = cloudSynchronizer ?? throw new ArgumentNullException(nameof(cloudSynchronizer));
         }
 
+        /// <summary>Said when a synchronisation finds the external login gone and forgets the cloud user.</summary>
+        public const string ExternalLoginGone = "The external login is no longer valid: the cloud user is logged out of this device";
+
         public void Register() => cloudSynchronizer.RegisterCloudSynchronizable(this, 0);
 
         public AuthenticationMode GetAuthenticationMode() => AuthenticationMode.User;
@@ -148,7 +151,10 @@ namespace KorvelModules.UserSynchronization.UserClearing
             if (externalAccounts.IsSessionValid())
                 yield break;
             if (userCache.HasValidUser())
+            {
+                Log.Info(UserState.LogCategory, static () => ExternalLoginGone);
                 yield return userState.ClearUser(new LogoutOptions { LogoutEverywhere = true });
+            }
         }
 
         public void OnNewData(object data)

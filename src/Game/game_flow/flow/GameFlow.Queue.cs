@@ -134,13 +134,7 @@ public abstract partial class GameFlow
             GameFlow flow = queue[0];
             Current = flow;
             OnFlowStarted(flow.levelToPlay);
-            // A flow that throws ends here (its exit handlers run) and is reported; the queue goes on.
-            running.FaultHandler = e =>
-            {
-                Engine.Diagnostics.EngineLog.Error("GameFlow: the flow " + flow.GetType().Name + " failed and ends: " + e);
-                ReportClientError(FLOW_FAILED_ERROR, e);
-            };
-            running.Start(flow.Flow(flow.levelToPlay));
+            StartOn(running, flow);
             while (running.Step())
             {
                 yield return null;
@@ -152,6 +146,19 @@ public abstract partial class GameFlow
                 queue.RemoveAt(0);
             }
         }
+    }
+
+    // The fault handler's closure is made here, once a flow, not in the queue routine's loop (whose
+    // every pass, an empty queue's frame included, would make it).
+    private static void StartOn(Fiber running, GameFlow flow)
+    {
+        // A flow that throws ends here (its exit handlers run) and is reported; the queue goes on.
+        running.FaultHandler = e =>
+        {
+            Engine.Diagnostics.EngineLog.Error("GameFlow: the flow " + flow.GetType().Name + " failed and ends: " + e);
+            ReportClientError(FLOW_FAILED_ERROR, e);
+        };
+        running.Start(flow.Flow(flow.levelToPlay));
     }
 
     public const string FLOW_FAILED_ERROR = "GameFlow: a level flow failed";
