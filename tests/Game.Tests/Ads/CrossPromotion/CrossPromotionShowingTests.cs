@@ -137,7 +137,7 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
 
     private sealed class Textures : ITextureLoader
     {
-        public Texture2D LoadTexture(string filePath, bool mipMapsEnabled) => new(4, 4) { Name = filePath };
+        public TextureRequest LoadTexture(string filePath) => TextureRequest.Done(new Texture2D(4, 4) { Name = filePath });
     }
 
     private sealed class Presenter : IViewPresenter
@@ -308,8 +308,12 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
         public int Duration = 30000;
 
         public string GetVideoPath() => Path;
-        public Texture2D GetImage() => new(4, 4);
-        public Texture2D GetButtonImage() => new(4, 4);
+        public IEnumerator LoadImage(EnumeratorResult<Texture2D?> result)
+        {
+            result.value = new Texture2D(4, 4);
+            yield break;
+        }
+        public IEnumerator LoadButtonImage(EnumeratorResult<Texture2D?> result) => LoadImage(result);
         public CrossPromotionVideoAdCreative? GetVideoCreative() => new() { Id = "trailer", Duration = Duration };
         public void EnsureIsCached() { }
         public bool IsCached() => true;
@@ -342,7 +346,7 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
         public float SecondsLeft = float.NaN;
         public VideoPlayer? Player;
 
-        public IRewardedVideoViewController CreateViewController(AdGroupContext context, ICrossPromotionAd ad) => this;
+        public IRewardedVideoViewController CreateViewController(AdGroupContext context, ICrossPromotionAd ad, Texture2D endCard) => this;
         public bool IsViewOpen => Open;
         public void ShowView() => Open = true;
         public void CloseView() => Open = false;
