@@ -123,6 +123,9 @@ public sealed class CrossPromotionAd : ICrossPromotionAd
         return caches.GetLimitedUrlCacher(url).GetCachePath(url);
     }
 
+    /// <summary>The chosen image creative's cached file.</summary>
+    public string ImagePath => caches.GetLimitedUrlCacher(ImageUrl ?? "").GetCachePath(ImageUrl ?? "");
+
     public IEnumerator LoadImage(EnumeratorResult<Texture2D?> result) => LoadPicture(ImageUrl ?? "", result);
 
     public IEnumerator LoadButtonImage(EnumeratorResult<Texture2D?> result) => LoadPicture(data.ButtonImageUrl ?? "", result);

@@ -306,12 +306,14 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
         public readonly List<string> Log = new();
         public string Path = "";
         public int Duration = 30000;
+        public bool PictureUnreadable;
 
         public string GetVideoPath() => Path;
         public IEnumerator LoadImage(EnumeratorResult<Texture2D?> result)
         {
-            result.value = new Texture2D(4, 4);
-            yield break;
+            // A picture read and decoded off the frame comes a frame later at the soonest.
+            yield return null;
+            result.value = PictureUnreadable ? null : new Texture2D(4, 4);
         }
         public IEnumerator LoadButtonImage(EnumeratorResult<Texture2D?> result) => LoadImage(result);
         public CrossPromotionVideoAdCreative? GetVideoCreative() => new() { Id = "trailer", Duration = Duration };
@@ -447,6 +449,25 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
         Assert.Equal("", done.forceCloseReason);
         Assert.Equal(new[] { "impression", "completed", "closed" }, rig.Ad.Log);
         Assert.Empty(rig.Dialogs.Shown);
+    }
+
+    // The end card that does not read: nothing opens, nothing is watched, the next ad is asked for.
+    [Fact]
+    public void ATrailerWhoseEndCardDoesNotReadIsNotShownAndEndsUnwatched()
+    {
+        var rig = new TrailerRig(clip);
+        rig.Ad.PictureUnreadable = true;
+        Fiber showing = rig.Show();
+        Step(3);
+
+        Assert.True(showing.IsTerminated);
+        Assert.False(rig.Screen.Open);
+        Assert.Equal(0, rig.Started);
+        Assert.Equal(1, rig.Retriever.Requests);
+        VideoCompletedParameters done = Assert.Single(rig.Completions);
+        Assert.False(done.didComplete);
+        Assert.Empty(rig.Ad.Log);
+        Assert.False(Game.UI.Input.UICamera.InputDisabled);
     }
 
     [Theory]
