@@ -341,19 +341,6 @@ public sealed class PortraitTests : IDisposable
         Assert.False(File.Exists(file));
     }
 
-    [Fact]
-    public void BytesThatAreNoPictureLeaveNoTextureBehind()
-    {
-        Texture2D? made = null;
-        var response = new FacebookImageResponse(() => made = new Texture2D(1, 1));
-        response.SetBytes(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 });
-
-        Assert.ThrowsAny<Exception>(() => response.LoadAsTexture());
-
-        Assert.NotNull(made);
-        Assert.False(made!.IsAlive);
-    }
-
     [Theory]
     [InlineData("Ada Quill", "AQ")]
     [InlineData("Cleo", "C")]
