@@ -257,6 +257,19 @@ public sealed class GamesHubBootTests : IDisposable
         }
     }
 
+    // The bad file is gone, or the start's synchronisation has fetched the icon again meanwhile.
+    private static bool Replaced(string file, byte[] bad)
+    {
+        try
+        {
+            return !File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(bad);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
     private string IconPathOf(string title) => ((HubGame)Retriever().GetAllCachedHubGames().Find(g => g.GetGameTitle() == title)!).IconPath;
 
     // Icons as large as the budget allows (2048 × 2048, 16 MiB each once decoded): the frame that
@@ -329,17 +342,19 @@ public sealed class GamesHubBootTests : IDisposable
             Assert.True(button.SceneObject.ActiveInHierarchy);
             Assert.Equal(new[] { "Garden Tales", "Cookie Quest" }, new List<IHubGame>(button.HubGames).ConvertAll(g => g.GetGameTitle()));
             Assert.Equal(2, button.IconGrid!.Icons.Count);
-            Assert.False(File.Exists(bubble));
+            Assert.True(Replaced(bubble, bad));
             lock (log.Lines) Assert.Contains(log.Lines, w => w.Contains("leaves out \"Bubble Bay\"", StringComparison.Ordinal));
 
-            // The bad file back by the time the panel opens: the panel drops that game as its icon fails.
+            // The bad file back by the time the panel opens (after this start's downloads, which may
+            // have fetched the icon again): the panel drops that game as its icon fails.
+            Until(() => !Retriever().IsBusy, "The start's downloads did not end.");
             File.WriteAllBytes(bubble, bad);
             Click(button.SceneObject);
             Until(() => Views.FindView<KorvelHubView>() is { } v && !v.IsAnimatingPivot && !Views.AnyViewsAnimating, "The hub's panel did not open.");
             KorvelHubView panel = Views.FindView<KorvelHubView>()!;
             Until(() => panel.GameButtons.TrueForAll(b => !b.IsLoadingIcon), "The panel's icons did not come.");
             Assert.Equal(new[] { "Garden Tales", "Cookie Quest" }, panel.GameButtons.ConvertAll(b => b.titleLabel!.text));
-            Assert.False(File.Exists(bubble));
+            Assert.True(Replaced(bubble, bad));
             // The left-out button is gone from the panel, which laid the others out again.
             host!.RunFrames(2);
             Engine.Scene.Transform rows = panel.layout!.Transform;
