@@ -210,6 +210,68 @@ public sealed class CrossPromotionPlayTests : IDisposable
         Assert.Equal(new[] { "crossPromotionImpression", "crossPromotionCompleted", "crossPromotionClosed" }, events.RewardedNames);
     }
 
+    // The coming interstitial's cached picture has a sound header over damaged data, or declares
+    // 8192 × 8192: the map appearance that would show it shows nothing (its file is deleted, and the
+    // ad is fetched again), and the map goes on.
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("over-budget")]
+    public void AnInterstitialWhosePictureDoesNotReadShowsNothingAndTheMapGoesOn(string kind)
+    {
+        byte[] bad = kind == "damaged" ? HostilePictures.Damaged(540, 960) : HostilePictures.Declaring(8192, 8192);
+        OpenMap();
+        Until(() => CrossPromotion.InterstitialRetriever.GetPresentablePromotion() != null, "no interstitial came with its picture");
+        var ad = (CrossPromotionAd)CrossPromotion.InterstitialRetriever.GetPresentablePromotion()!;
+        string file = ad.ImagePath;
+        Assert.True(File.Exists(file));
+        File.WriteAllBytes(file, bad);
+        var log = new Warnings();
+        KorvelModules.KorvelLogger.Log.AddTransport(log);
+        try
+        {
+            ClickDot();
+            Until(() => Views.FindView<LevelStartView>() is { IsClosing: false } && !Views.AnyViewsAnimating, "the level's start view did not open");
+            GameView level = LevelPlay.StartLevel(host, Views, Views.FindView<LevelStartView>()!);
+            level.SettingsButtonClicked(default);
+            Until(() => Views.FindView<PauseMenuView>() != null && !Views.AnyViewsAnimating, "the pause menu did not open");
+            Views.FindView<PauseMenuView>()!.GoToMapClicked(default);
+            Until(() => log.Has("The cross-promotion interstitial could not be shown"), "the picture was not found unreadable");
+            Until(() => Views.FindView<MainMapView>() != null && Views.FindView<GameView>() == null, "the map did not come back");
+            Settle();
+
+            Assert.Null(Views.FindView<CrossPromotionInterstitialView>());
+            Assert.Empty(events.Impressions);
+            Assert.Equal(0, ManagerRepository.Get<KorvelModules.Ads.InterstitialPresenter>().TotalInterstitialsShown);
+            Assert.True(log.Has("cannot be shown: "));
+            // Gone, or fetched again as the picture it is.
+            Assert.True(!File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(bad));
+            Assert.False(Game.UI.Input.UICamera.InputDisabled);
+
+            // The map goes on: the level's dot opens its start view.
+            ClickDot();
+            Until(() => Views.FindView<LevelStartView>() is { IsClosing: false } && !Views.AnyViewsAnimating, "the level's start view did not open again");
+        }
+        finally
+        {
+            KorvelModules.KorvelLogger.Log.RemoveTransport(log);
+        }
+    }
+
+    private sealed class Warnings : KorvelModules.KorvelLogging.ITransport
+    {
+        private readonly List<string> lines = new();
+
+        public bool Has(string part)
+        {
+            lock (lines) return lines.Exists(l => l.Contains(part, StringComparison.Ordinal));
+        }
+
+        public void Log(KorvelModules.KorvelLogging.Level level, string category, string message, object? context)
+        {
+            if (level == KorvelModules.KorvelLogging.Level.Warning) lock (lines) lines.Add(message);
+        }
+    }
+
     /// <summary>The cross-promotion events as logged, in order.</summary>
     private sealed class Events : IEventDecorator<CrossPromotionBasicEvent>
     {

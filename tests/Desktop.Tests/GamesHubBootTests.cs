@@ -81,6 +81,10 @@ public sealed class GamesHubBootTests : IDisposable
     /// <summary>Runs frames until the condition holds, bounded by a minute of wall time (the service answers from its own thread).</summary>
     private void Until(Func<bool> condition, string what) => BootedGame.RunUntil(host!, condition, what, 60);
 
+    /// <summary>Runs frames until the map button's icons have been read (off the frame), or it has hidden itself.</summary>
+    private void IconsCome(KorvelHubMapButton button) =>
+        Until(() => button.IconGrid is { IsLoading: false } || !button.SceneObject.ActiveSelf, "The hub button's icons did not come.");
+
     private GeneralDataRetriever Retriever() => (GeneralDataRetriever)boot!.TakeCrossPromotion().generalDataRetriever;
 
     private static KorvelHubMapButton? HubButton() =>
@@ -111,7 +115,7 @@ public sealed class GamesHubBootTests : IDisposable
         // Second start: the button stands right of Settings with the three icons.
         StartToMap(service);
         KorvelHubMapButton button = HubButton()!;
-        host!.RunFrames(70);
+        IconsCome(button);
         Assert.True(button.SceneObject.ActiveInHierarchy);
         Assert.Equal(3, button.IconGrid!.Icons.Count);
         var buttons = Views.FindView<MapButtonsView>()!;
@@ -120,6 +124,7 @@ public sealed class GamesHubBootTests : IDisposable
         Click(button.SceneObject);
         Until(() => Views.FindView<KorvelHubView>() is { } v && !v.IsAnimatingPivot && !Views.AnyViewsAnimating, "The hub's panel did not open.");
         KorvelHubView panel = Views.FindView<KorvelHubView>()!;
+        Until(() => panel.GameButtons.TrueForAll(b => !b.IsLoadingIcon), "The panel's icons did not come.");
         Assert.Equal(new[] { "Garden Tales", "Bubble Bay", "Cookie Quest" }, panel.GameButtons.ConvertAll(b => b.titleLabel!.text));
         Assert.All(panel.GameButtons, b => Assert.Equal(128, b.icon!.Material!.MainTexture!.Width));
 
@@ -127,7 +132,7 @@ public sealed class GamesHubBootTests : IDisposable
         var links = boot!.GetBuildResult<KorvelModules.Configuration.IConfigurationGetterFactory>().GetConfiguration<KorvelModules.AppStoreLauncher.StoreLauncherConfig>();
         Until(() => links.Get()?.StoreConfigurations.Count == 1, "The store links did not come.");
         Click(panel.GameButtons[1].SceneObject);
-        host.RunFrames(3);
+        host!.RunFrames(3);
         Assert.True(panel.IsClosing || Views.FindView<KorvelHubView>() == null);
         Until(() => opened.Urls.Count == 1, "The store page did not open.");
         Assert.Equal("https://store.korvel.example/bubble-bay", opened.Urls[0]);
@@ -143,7 +148,7 @@ public sealed class GamesHubBootTests : IDisposable
         Until(() => !Retriever().IsBusy && Retriever().GetAllCachedHubGames().Count == 3, "The icons did not come.");
         StartToMap(service);
         KorvelHubMapButton button = HubButton()!;
-        host!.RunFrames(70);
+        IconsCome(button);
 
         Click(button.SceneObject);
         Until(() => Views.FindView<KorvelHubView>() is { } v && !v.IsAnimatingPivot && !Views.AnyViewsAnimating, "The hub's panel did not open.");
@@ -152,7 +157,7 @@ public sealed class GamesHubBootTests : IDisposable
         float openScale = pivot.LocalScale.x;
 
         panel.CloseView(default);
-        host.RunFrames(2);
+        host!.RunFrames(2);
         Assert.False(panel.IsClosing);
         Until(() => panel.IsClosing, "The panel did not close after shrinking.");
         Assert.True(pivot.LocalScale.x < openScale / 2, "The panel closed at scale " + pivot.LocalScale.x);
@@ -199,7 +204,7 @@ public sealed class GamesHubBootTests : IDisposable
         StartToMap(again);
         Until(() => !Retriever().IsBusy && Retriever().GetGeneralData().HubGames[0].IconUrl!.StartsWith(again.BaseUrl!, StringComparison.Ordinal),
             "The second start's record did not come.");
-        host!.RunFrames(70);
+        IconsCome(HubButton()!);
         Assert.Equal(3, first.Length);
         Assert.Equal(first, IconFiles());
         // Nothing of the hub came again beside the old files.
@@ -229,7 +234,7 @@ public sealed class GamesHubBootTests : IDisposable
         {
             StartToMap(service);
             KorvelHubMapButton button = HubButton()!;
-            host!.RunFrames(70);
+            IconsCome(button);
             Assert.True(button.SceneObject.ActiveInHierarchy);
             Assert.Equal(new[] { "Garden Tales", "Cookie Quest" }, new List<IHubGame>(button.HubGames).ConvertAll(g => g.GetGameTitle()));
             Assert.Equal(2, button.IconGrid!.Icons.Count);
@@ -237,13 +242,130 @@ public sealed class GamesHubBootTests : IDisposable
 
             Click(button.SceneObject);
             Until(() => Views.FindView<KorvelHubView>() is { } v && !v.IsAnimatingPivot && !Views.AnyViewsAnimating, "The hub's panel did not open.");
+            Until(() => Views.FindView<KorvelHubView>()!.GameButtons.TrueForAll(b => !b.IsLoadingIcon), "The panel's icons did not come.");
             Assert.Equal(new[] { "Garden Tales", "Cookie Quest" }, Views.FindView<KorvelHubView>()!.GameButtons.ConvertAll(b => b.titleLabel!.text));
 
             var textures = new List<Engine.Rendering.Texture2D>(button.IconGrid.Textures);
             Assert.Equal(2, textures.Count);
             Engine.Scene.SceneObject.Destroy(button.IconGrid.SceneObject);
-            host.RunFrames(2);
+            host!.RunFrames(2);
             Assert.All(textures, t => Assert.False(t.IsAlive));
+        }
+        finally
+        {
+            KorvelModules.KorvelLogger.Log.RemoveTransport(log);
+        }
+    }
+
+    // The bad file is gone, or the start's synchronisation has fetched the icon again meanwhile.
+    private static bool Replaced(string file, byte[] bad)
+    {
+        try
+        {
+            return !File.Exists(file) || !File.ReadAllBytes(file).AsSpan().SequenceEqual(bad);
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+
+    private string IconPathOf(string title) => ((HubGame)Retriever().GetAllCachedHubGames().Find(g => g.GetGameTitle() == title)!).IconPath;
+
+    // Icons as large as the budget allows (2048 × 2048, 16 MiB each once decoded): the frame that
+    // opens the panel shows none of them yet, they come over later frames, and no frame's own
+    // thread allocates anything near one decoded picture (a decode on the frame would).
+    [Fact]
+    public void LargeIconsComeOverLaterFramesWithNothingDecodedOnTheFrame()
+    {
+        string scenario = BootedGame.Scenario("games-hub");
+        using EmbeddedGameService service = StartService(scenario);
+        StartToMap(service);
+        Until(() => !Retriever().IsBusy && Retriever().GetAllCachedHubGames().Count == 3, "The icons did not come.");
+        byte[] large = Engine.Rendering.PngEncoder.Encode(new Engine.Rendering.Image(2048, 2048, new Color32(200, 120, 40, 255)));
+        foreach (IHubGame game in Retriever().GetAllCachedHubGames()) File.WriteAllBytes(((HubGame)game).IconPath, large);
+
+        StartToMap(service);
+        KorvelHubMapButton button = HubButton()!;
+        IconsCome(button);
+        Assert.Equal(3, button.IconGrid!.Icons.Count);
+        Assert.All(button.IconGrid.Textures, t => Assert.Equal(2048, t.Width));
+        Until(() => !Views.AnyViewsAnimating, "The map's views did not settle.");
+
+        const long decoded = 2048L * 2048 * 4;
+        long most = 0;
+        KorvelHubView? panel = null;
+        var bound = Stopwatch.StartNew();
+        Click(button.SceneObject);
+        while (panel == null || panel.GameButtons.Exists(b => b.IsLoadingIcon))
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(60), "The panel's icons did not come.");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host!.RunFrames(1);
+            most = Math.Max(most, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (panel == null && Views.FindView<KorvelHubView>() is { } opened)
+            {
+                panel = opened;
+                Assert.Equal(3, panel.GameButtons.Count);
+                Assert.All(panel.GameButtons, b => Assert.True(b.IsLoadingIcon));
+                Assert.All(panel.GameButtons, b => Assert.False(b.icon!.SceneObject.ActiveSelf));
+            }
+        }
+        Assert.True(most < decoded / 2, "A frame allocated " + most + " bytes on its own thread while the icons came.");
+        Assert.All(panel.GameButtons, b => Assert.True(b.icon!.SceneObject.ActiveSelf));
+        Assert.All(panel.GameButtons, b => Assert.Equal(2048, b.icon!.Material!.MainTexture!.Width));
+    }
+
+    // A cached icon with a sound header over damaged data, or one declaring 8192 × 8192: the map
+    // button and the panel each leave that game out (its file deleted, so the next start fetches
+    // it again) and go on with the others; the panel still takes a tap on a game.
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("over-budget")]
+    public void AnIconThatDoesNotDecodeOrIsOverTheBudgetIsLeftOutAndTheHubWorksOn(string kind)
+    {
+        byte[] bad = kind == "damaged" ? HostilePictures.Damaged(128, 128) : HostilePictures.Declaring(8192, 8192);
+        string scenario = BootedGame.Scenario("games-hub");
+        using EmbeddedGameService service = StartService(scenario);
+        StartToMap(service);
+        Until(() => !Retriever().IsBusy && Retriever().GetAllCachedHubGames().Count == 3, "The icons did not come.");
+        string bubble = IconPathOf("Bubble Bay");
+        File.WriteAllBytes(bubble, bad);
+
+        var log = new Warnings();
+        KorvelModules.KorvelLogger.Log.AddTransport(log);
+        try
+        {
+            StartToMap(service);
+            KorvelHubMapButton button = HubButton()!;
+            IconsCome(button);
+            Assert.True(button.SceneObject.ActiveInHierarchy);
+            Assert.Equal(new[] { "Garden Tales", "Cookie Quest" }, new List<IHubGame>(button.HubGames).ConvertAll(g => g.GetGameTitle()));
+            Assert.Equal(2, button.IconGrid!.Icons.Count);
+            Assert.True(Replaced(bubble, bad));
+            lock (log.Lines) Assert.Contains(log.Lines, w => w.Contains("leaves out \"Bubble Bay\"", StringComparison.Ordinal));
+
+            // The bad file back by the time the panel opens (after this start's downloads, which may
+            // have fetched the icon again): the panel drops that game as its icon fails.
+            Until(() => !Retriever().IsBusy, "The start's downloads did not end.");
+            File.WriteAllBytes(bubble, bad);
+            Click(button.SceneObject);
+            Until(() => Views.FindView<KorvelHubView>() is { } v && !v.IsAnimatingPivot && !Views.AnyViewsAnimating, "The hub's panel did not open.");
+            KorvelHubView panel = Views.FindView<KorvelHubView>()!;
+            Until(() => panel.GameButtons.TrueForAll(b => !b.IsLoadingIcon), "The panel's icons did not come.");
+            Assert.Equal(new[] { "Garden Tales", "Cookie Quest" }, panel.GameButtons.ConvertAll(b => b.titleLabel!.text));
+            Assert.True(Replaced(bubble, bad));
+            // The left-out button is gone from the panel, which laid the others out again.
+            host!.RunFrames(2);
+            Engine.Scene.Transform rows = panel.layout!.Transform;
+            int active = 0;
+            for (int i = 0; i < rows.ChildCount; i++)
+                if (rows.GetChild(i).SceneObject.ActiveSelf) active++;
+            Assert.Equal(2, active);
+
+            Click(panel.GameButtons[1].SceneObject);
+            host.RunFrames(3);
+            Assert.True(panel.IsClosing || Views.FindView<KorvelHubView>() == null);
         }
         finally
         {

@@ -123,8 +123,8 @@ public sealed class TextureRequest
         }), make);
     }
 
-    /// <summary>A request that is already done.</summary>
-    internal static TextureRequest Done(Texture2D texture) => new(texture);
+    /// <summary>A request that is already done with <paramref name="texture"/> (a texture at hand, or a test's).</summary>
+    public static TextureRequest Done(Texture2D texture) => new(texture ?? throw new ArgumentNullException(nameof(texture)));
 
     /// <summary>The decoding has finished, well or not. Allocates nothing while it waits.</summary>
     public bool IsDone

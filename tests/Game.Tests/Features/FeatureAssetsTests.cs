@@ -58,8 +58,6 @@ public sealed class MemoryUrlCacher : IUrlCacher
 
     public List<string> GetAllCached() => new List<string>(Cached).ConvertAll(GetCachePath);
 
-    public Texture2D LoadTextureFromCache(string url) => new Texture2D(1, 1);
-
     public IEnumerator LoadPicture(string url, PictureBudget budget, EnumeratorResult<Texture2D?> result)
     {
         result.value = IsCached(url) ? new Texture2D(1, 1) : null;

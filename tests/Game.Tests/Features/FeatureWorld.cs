@@ -201,8 +201,6 @@ public sealed class FakeUrlFiles : IFeatureUrlFileCaching
         Calls.Add("delete:" + handler.FeatureType + ":" + string.Join(",", features.ConvertAll(f => f.Id)));
 
     public bool AreUrlFilesForFeatureInstanceCached(FeatureData featureData, IFeatureTypeHandler handler) => !Missing.Contains(featureData.Id ?? "");
-
-    public Texture2D? LoadTextureFromCache(IFeatureTypeHandler handler, string url) => null;
 }
 
 public sealed class FakePrerequisites : IPrerequisites

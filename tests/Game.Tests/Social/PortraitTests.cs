@@ -41,6 +41,14 @@ public sealed class PortraitTests : IDisposable
 
     // Pictures decode on the thread pool while the fiber waits frame by frame; the bound only
     // keeps a hang from holding the run.
+    /// <summary>The key's cached portrait as the game reads it, off the frame.</summary>
+    private static Texture2D? Read(PortraitDiskCache disk, string key)
+    {
+        var result = new EnumeratorResult<Texture2D?>();
+        Run(disk.LoadPortraitFromDisk(key, result));
+        return result.value;
+    }
+
     private static void Run(IEnumerator routine)
     {
         var fiber = new Fiber(FiberBucket.Manual);
@@ -89,13 +97,13 @@ public sealed class PortraitTests : IDisposable
         disk.SavePortraitToDisk("other", Picture(20));
         Assert.True(disk.DoesPortraitExistOnDisk("old"));
         now = now.AddDays(7);
-        Assert.Equal(10, disk.LoadPortraitFromDisk("old")!.GetPixel32(0, 0).r);
+        Assert.Equal(10, Read(disk, "old")!.GetPixel32(0, 0).r);
 
         disk.SavePortraitToDisk("new", Picture(30));
 
         Assert.False(disk.DoesPortraitExistOnDisk("old"));
         Assert.False(disk.DoesPortraitExistOnDisk("other"));
-        Assert.Equal(30, disk.LoadPortraitFromDisk("new")!.GetPixel32(1, 1).r);
+        Assert.Equal(30, Read(disk, "new")!.GetPixel32(1, 1).r);
         Assert.Equal(PortraitDiskCache.WeekId(now), KorvelPlayerPrefs.GetInt(PortraitDiskCache.CacheIdKey, 0));
     }
 
@@ -107,7 +115,7 @@ public sealed class PortraitTests : IDisposable
         File.WriteAllBytes(Path.Combine(disk.Folder, PortraitDiskCache.FileName("bad")), new byte[] { 1, 2, 3 });
 
         Assert.True(disk.DoesPortraitExistOnDisk("bad"));
-        Assert.Null(disk.LoadPortraitFromDisk("bad"));
+        Assert.Null(Read(disk, "bad"));
     }
 
     private sealed class Network : IPortraitWebRequester
@@ -322,36 +330,20 @@ public sealed class PortraitTests : IDisposable
         // The bad file gave way to the network's picture, which is now the cached one.
         Assert.Equal(1, graph.Downloads);
         Assert.Equal(60, got!.GetPixel32(0, 0).g);
-        Assert.Equal(60, Disk().LoadPortraitFromDisk("ben")!.GetPixel32(0, 0).g);
+        Assert.Equal(60, Read(Disk(), "ben")!.GetPixel32(0, 0).g);
     }
 
     [Fact]
-    public void ACachedPortraitThatFailsToDecodeDestroysItsTexture()
+    public void ACachedPortraitThatFailsToDecodeIsNoPictureAndIsDeleted()
     {
-        var made = new List<Texture2D>();
-        var disk = new PortraitDiskCache(folder, () => now, () => { var t = new Texture2D(1, 1); made.Add(t); return t; });
+        PortraitDiskCache disk = Disk();
         disk.ValidateFbCache();
         string file = Path.Combine(disk.Folder, PortraitDiskCache.FileName("bad"));
         File.WriteAllBytes(file, HostilePictures.Damaged());
 
-        Assert.Null(disk.LoadPortraitFromDisk("bad"));
+        Assert.Null(Read(disk, "bad"));
 
-        Texture2D texture = Assert.Single(made);
-        Assert.False(texture.IsAlive);
         Assert.False(File.Exists(file));
-    }
-
-    [Fact]
-    public void BytesThatAreNoPictureLeaveNoTextureBehind()
-    {
-        Texture2D? made = null;
-        var response = new FacebookImageResponse(() => made = new Texture2D(1, 1));
-        response.SetBytes(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 });
-
-        Assert.ThrowsAny<Exception>(() => response.LoadAsTexture());
-
-        Assert.NotNull(made);
-        Assert.False(made!.IsAlive);
     }
 
     [Theory]

@@ -43,9 +43,16 @@ public interface ICrossPromotionAd
 {
     string GetVideoPath();
 
-    Texture2D GetImage();
+    /// <summary>
+    /// A routine: the chosen image creative's cached file as a new texture, read and decoded off
+    /// the frame within the budget of a server's pictures. The result stays null when the file is
+    /// missing or is no such picture; a file that is there but does not read is deleted, so the
+    /// ad is no longer cached and is fetched again.
+    /// </summary>
+    IEnumerator LoadImage(EnumeratorResult<Texture2D?> result);
 
-    Texture2D GetButtonImage();
+    /// <summary>As <see cref="LoadImage"/> for the button image.</summary>
+    IEnumerator LoadButtonImage(EnumeratorResult<Texture2D?> result);
 
     CrossPromotionVideoAdCreative? GetVideoCreative();
 
@@ -116,16 +123,36 @@ public sealed class CrossPromotionAd : ICrossPromotionAd
         return caches.GetLimitedUrlCacher(url).GetCachePath(url);
     }
 
-    public Texture2D GetImage()
-    {
-        string url = ImageUrl ?? "";
-        return textureLoader.LoadTexture(caches.GetLimitedUrlCacher(url).GetCachePath(url), false);
-    }
+    /// <summary>The chosen image creative's cached file.</summary>
+    public string ImagePath => caches.GetLimitedUrlCacher(ImageUrl ?? "").GetCachePath(ImageUrl ?? "");
 
-    public Texture2D GetButtonImage()
+    public IEnumerator LoadImage(EnumeratorResult<Texture2D?> result) => LoadPicture(ImageUrl ?? "", result);
+
+    public IEnumerator LoadButtonImage(EnumeratorResult<Texture2D?> result) => LoadPicture(data.ButtonImageUrl ?? "", result);
+
+    private IEnumerator LoadPicture(string url, EnumeratorResult<Texture2D?> result)
     {
-        string url = data.ButtonImageUrl ?? "";
-        return textureLoader.LoadTexture(caches.GetLimitedUrlCacher(url).GetCachePath(url), false);
+        ArgumentNullException.ThrowIfNull(result);
+        result.value = null;
+        ILimitedUrlCacher cacher = caches.GetLimitedUrlCacher(url);
+        string path = cacher.GetCachePath(url);
+        TextureRequest request = textureLoader.LoadTexture(path);
+        while (!request.IsDone) yield return null;
+        result.value = request.Texture;
+        if (result.value != null) yield break;
+        Exception? error = request.Error;
+        Log.Warning(AdServerCloudInterface.LogCategory, () => "The promoted game's picture " + url + " cannot be shown: " + error?.Message);
+        if (System.IO.File.Exists(path))
+        {
+            try
+            {
+                System.IO.File.Delete(path);
+            }
+            catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
+            {
+                Log.Warning(AdServerCloudInterface.LogCategory, () => "The unreadable picture " + path + " could not be deleted: " + e.Message);
+            }
+        }
     }
 
     /// <summary>The chosen image, the chosen clip and the button image, where the ad has them.</summary>

@@ -49,10 +49,11 @@ public sealed class InterstitialProvider : IInterstitialProvider
     public IEnumerator ShowInterstitial(Action interstitialStarted, Action<InterstitialCompletedParameters> interstitialCompleted)
     {
         IInterstitialViewController controller = controllerFactory.CreateViewController();
-        bool shown = controller.ShowViewIfPossible(AdGroupContext.POPUP);
-        if (shown) interstitialStarted?.Invoke();
+        var shown = new EnumeratorResult<bool>();
+        yield return controller.ShowViewIfPossible(AdGroupContext.POPUP, shown);
+        if (shown.value) interstitialStarted?.Invoke();
         yield return controller.WaitForClose();
-        if (shown) interstitialCompleted?.Invoke(new InterstitialCompletedParameters(false));
+        if (shown.value) interstitialCompleted?.Invoke(new InterstitialCompletedParameters(false));
     }
 }
 
@@ -85,8 +86,12 @@ public sealed class InterstitialControllerFactory : IInterstitialControllerFacto
 
 public interface IInterstitialViewController
 {
-    /// <summary>Shows the current ad when it is presentable; else asks the updater for one and says false.</summary>
-    bool ShowViewIfPossible(AdGroupContext context);
+    /// <summary>
+    /// A routine: shows the current ad when it is presentable, once its picture has been read and
+    /// decoded off the frame, and sets <paramref name="shown"/>; else asks the updater for one and
+    /// leaves it false.
+    /// </summary>
+    IEnumerator ShowViewIfPossible(AdGroupContext context, EnumeratorResult<bool> shown);
 
     /// <summary>Ends on the first frame at which the picture is no longer showing.</summary>
     IEnumerator WaitForClose();
@@ -117,30 +122,44 @@ public sealed class InterstitialViewController : IInterstitialViewController
 
     public bool IsShowing => isShowing;
 
-    public bool ShowViewIfPossible(AdGroupContext context)
+    public IEnumerator ShowViewIfPossible(AdGroupContext context, EnumeratorResult<bool> shown)
     {
+        ArgumentNullException.ThrowIfNull(shown);
+        shown.value = false;
         ICrossPromotionAd? presentable = retriever.GetPresentablePromotion();
         if (presentable == null)
         {
             updater.UpdateCrossPromotionAd();
-            return false;
+            yield break;
         }
         ad = presentable;
         this.context = context;
+        // Nothing shows until the picture has come; the next ad is asked for once this one's file is read.
+        var picture = new EnumeratorResult<Texture2D?>();
+        yield return presentable.LoadImage(picture);
         retriever.RequestNewPromotion();
+        if (picture.value == null)
+        {
+            // A picture that does not load: no showing, nothing waits.
+            Log.Warning(AdServerCloudInterface.LogCategory, () => "The cross-promotion interstitial could not be shown: its picture cannot be read.");
+            yield break;
+        }
         isShowing = true;
+        bool taken = false;
         try
         {
             view = viewFactory.CreateInterstitialView();
-            view.Initialize(presentable);
+            view.Initialize(picture.value);
+            taken = true;
             view.Closed += HandleClosed;
             view.ClickedAd += HandleClickedAd;
             viewPresenter.ShowViewInstance(view);
         }
-        catch (Exception e) when (e is InvalidOperationException or System.IO.IOException or ImageDecodeException)
+        catch (Exception e) when (e is InvalidOperationException or System.IO.IOException)
         {
-            // A picture that does not load, or a template that is missing: no showing, nothing waits.
+            // A template that is missing: no showing, nothing waits.
             Log.Warning(AdServerCloudInterface.LogCategory, () => "The cross-promotion interstitial could not be shown: " + e.Message);
+            if (!taken) Engine.Scene.SceneObject.Destroy(picture.value);
             if (view != null)
             {
                 view.Closed -= HandleClosed;
@@ -148,12 +167,12 @@ public sealed class InterstitialViewController : IInterstitialViewController
                 (view as UIView)?.Close(0);
             }
             isShowing = false;
-            return false;
+            yield break;
         }
         presentable.ReportAsShown(context);
         // Each picture shown counts against the session's limit of interstitials.
         session.IncrementNumberOfTimesShown();
-        return true;
+        shown.value = true;
     }
 
     public IEnumerator WaitForClose()
@@ -198,7 +217,8 @@ public interface ICrossPromotionInterstitialView : IUIView
 
     event Action Closed;
 
-    void Initialize(ICrossPromotionAd ad);
+    /// <summary>Shows <paramref name="picture"/>, which becomes the view's own (it goes with the view).</summary>
+    void Initialize(Texture2D picture);
 }
 
 /// <summary>The promoted game's picture over the whole screen; a tap on it raises <see cref="ClickedAd"/>, the close button <see cref="Closed"/>.</summary>
@@ -214,11 +234,11 @@ public sealed class CrossPromotionInterstitialView : UIView, ICrossPromotionInte
 
     public Texture2D? Texture => texture;
 
-    public void Initialize(ICrossPromotionAd ad)
+    public void Initialize(Texture2D picture)
     {
-        ArgumentNullException.ThrowIfNull(ad);
+        ArgumentNullException.ThrowIfNull(picture);
         ReleaseTexture();
-        texture = ad.GetImage();
+        texture = picture;
         image?.SetTexture(texture);
     }
 

@@ -160,20 +160,33 @@ public sealed class ShowRewardedVideoCommand : IShowRewardedVideoCommand
             yield break;
         }
         ad = presentable;
+        // The end card is read and decoded off the frame before anything shows; the next ad is
+        // asked for once this one's file is read.
+        var endCard = new EnumeratorResult<Engine.Rendering.Texture2D?>();
+        yield return presentable.LoadImage(endCard);
         retriever.RequestNewPromotion();
+        if (endCard.value == null)
+        {
+            // A picture that does not load: nothing was watched.
+            Log.Warning(AdServerCloudInterface.LogCategory, () => "The cross-promotion video could not be shown: its end card cannot be read.");
+            result.value = new ShowRewardedVideoResult();
+            yield break;
+        }
         // However the showing ends (a fault, a terminated caller), the player, the dialog and the view go.
         yield return new Fiber.OnExit(CleanUp);
         try
         {
-            viewController = controllers.CreateViewController(context, presentable);
+            viewController = controllers.CreateViewController(context, presentable, endCard.value);
             viewController.ShowView();
             pendingResult = null;
             StartVideo();
         }
-        catch (Exception e) when (e is InvalidOperationException or System.IO.IOException or Engine.Rendering.ImageDecodeException or NotSupportedException)
+        catch (Exception e) when (e is InvalidOperationException or System.IO.IOException or NotSupportedException)
         {
-            // A picture that does not load, a template or a player that is missing: nothing was watched.
+            // A template or a player that is missing: nothing was watched.
             Log.Warning(AdServerCloudInterface.LogCategory, () => "The cross-promotion video could not be shown: " + e.Message);
+            // The end card is the view's once it has one; else it goes here.
+            if (viewController is not RewardedVideoViewController { VideoView: not null }) Engine.Scene.SceneObject.Destroy(endCard.value);
             result.value = new ShowRewardedVideoResult();
             yield break;
         }
@@ -261,7 +274,8 @@ public sealed class ShowRewardedVideoCommand : IShowRewardedVideoCommand
 
 public interface IRewardedVideoControllerFactory
 {
-    IRewardedVideoViewController CreateViewController(AdGroupContext context, ICrossPromotionAd ad);
+    /// <summary>The showing's view controller; <paramref name="endCard"/> becomes its view's own.</summary>
+    IRewardedVideoViewController CreateViewController(AdGroupContext context, ICrossPromotionAd ad, Engine.Rendering.Texture2D endCard);
 }
 
 public sealed class RewardedVideoControllerFactory : IRewardedVideoControllerFactory
@@ -275,10 +289,10 @@ public sealed class RewardedVideoControllerFactory : IRewardedVideoControllerFac
         this.viewPresenter = viewPresenter ?? throw new ArgumentNullException(nameof(viewPresenter));
     }
 
-    public IRewardedVideoViewController CreateViewController(AdGroupContext context, ICrossPromotionAd ad)
+    public IRewardedVideoViewController CreateViewController(AdGroupContext context, ICrossPromotionAd ad, Engine.Rendering.Texture2D endCard)
     {
         ArgumentNullException.ThrowIfNull(ad);
-        return new RewardedVideoViewController(ad.GetImage(), views, viewPresenter, new AdClickedHandler(context, ad, views));
+        return new RewardedVideoViewController(endCard, views, viewPresenter, new AdClickedHandler(context, ad, views));
     }
 }
 
@@ -337,10 +351,11 @@ public sealed class RewardedVideoViewController : IRewardedVideoViewController
     public void ShowView()
     {
         videoView = views.CreateRewardedVideoView();
+        // The end card is the view's from here: it goes with the view.
+        videoView.SetEndCardTexture(endCardTexture);
         viewPresenter.ShowViewInstance(videoView);
         videoView.DeactivateTargetCamera();
         videoView.DisableEndCardInput();
-        videoView.SetEndCardTexture(endCardTexture);
         videoView.SetupCameraFollower();
         videoView.CloseClicked += onClose;
         videoView.ClickedAd += onClicked;

@@ -1,6 +1,8 @@
 // The games hub's data: one entry of the ad server's hub list, and the game the hub shows for it.
 using System;
+using System.Collections;
 using Engine.Rendering;
+using Fibers;
 using Game.Foundation.Serialization;
 using Game.UI.Views;
 using KorvelModules.Ads.Analytics;
@@ -52,13 +54,12 @@ public interface IHubGame
     /// <summary>Launches the game when installed, else its store page, behind the wait view until the launcher is done.</summary>
     void SendToStoreOrLaunchGame();
 
-    /// <summary>A new texture of the cached icon, read anew on every call.</summary>
-    /// <exception cref="ImageDecodeException">The cached file is not a picture.</exception>
-    /// <exception cref="System.IO.IOException">The cached file cannot be read.</exception>
-    Texture2D GetIconTexture();
-
-    /// <summary>Deletes the cached icon (one that cannot be read), so the next start downloads it again.</summary>
-    void DiscardIcon();
+    /// <summary>
+    /// A routine: a new texture of the cached icon, read anew on every call and decoded off the
+    /// frame; the result stays null (with a warning, and the cached file deleted so the next start
+    /// fetches it again) when the file cannot be read as a picture within the budget.
+    /// </summary>
+    IEnumerator LoadIconTexture(EnumeratorResult<Texture2D?> result);
 }
 
 public sealed class HubGame : IHubGame
@@ -99,9 +100,25 @@ public sealed class HubGame : IHubGame
         }
     }
 
-    public Texture2D GetIconTexture() => textureLoader.LoadTexture(iconPath, false);
+    public IEnumerator LoadIconTexture(EnumeratorResult<Texture2D?> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        result.value = null;
+        TextureRequest request = textureLoader.LoadTexture(iconPath);
+        while (!request.IsDone) yield return null;
+        if (request.Texture is { } texture)
+        {
+            result.value = texture;
+            yield break;
+        }
+        Exception? error = request.Error;
+        KorvelModules.KorvelLogger.Log.Warning(AdServerCloudInterface.LogCategory, () => "The games hub leaves out \"" + GetGameTitle()
+            + "\": its icon cannot be read (" + error?.Message + "); it is fetched again at the next start.");
+        DiscardIcon();
+    }
 
-    public void DiscardIcon()
+    // An icon that cannot be read is deleted, so the next start downloads it again.
+    private void DiscardIcon()
     {
         try
         {
@@ -110,26 +127,6 @@ public sealed class HubGame : IHubGame
         catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
         {
             KorvelModules.KorvelLogger.Log.Warning(AdServerCloudInterface.LogCategory, () => "The hub icon " + iconPath + " could not be deleted: " + e.Message);
-        }
-    }
-
-    /// <summary>
-    /// The icon's texture, or null (with a warning, and the cached file deleted) when the file
-    /// cannot be read as a picture: the hub leaves that one game out and shows the others.
-    /// </summary>
-    public static Texture2D? TryIconTexture(IHubGame game)
-    {
-        ArgumentNullException.ThrowIfNull(game);
-        try
-        {
-            return game.GetIconTexture();
-        }
-        catch (Exception e) when (e is ImageDecodeException or System.IO.IOException or UnauthorizedAccessException)
-        {
-            KorvelModules.KorvelLogger.Log.Warning(AdServerCloudInterface.LogCategory, () => "The games hub leaves out \"" + game.GetGameTitle()
-                + "\": its icon cannot be read (" + e.Message + "); it is fetched again at the next start.");
-            game.DiscardIcon();
-            return null;
         }
     }
 }

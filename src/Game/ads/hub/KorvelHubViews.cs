@@ -20,8 +20,9 @@ namespace KorvelModules.CrossPromotion.KorvelHub;
 
 /// <summary>
 /// The hub's map button. Set up as it wakes by the hub's life-cycle handlers: with no game it
-/// hides itself for good; else it shows the games' icons and raises <see cref="OnButtonClicked"/>
-/// on a tap of its button.
+/// hides itself for good; else it shows the games' icons as they come (read and decoded off the
+/// frame) and raises <see cref="OnButtonClicked"/> on a tap of its button. When no game's icon
+/// can be read after all, it hides itself.
 /// </summary>
 public sealed class KorvelHubMapButton : LifecycleBroadcaster
 {
@@ -31,6 +32,7 @@ public sealed class KorvelHubMapButton : LifecycleBroadcaster
     private List<IHubGame> hubGames = new();
     private UIButton? button;
 
+    /// <summary>The games the button shows: all cached ones while their icons come, then those whose icon could be read.</summary>
     public IReadOnlyList<IHubGame> HubGames => hubGames;
 
     /// <summary>The icon grid made for the games; null while hidden.</summary>
@@ -49,20 +51,23 @@ public sealed class KorvelHubMapButton : LifecycleBroadcaster
         SceneObject gridObject = viewFactory.CreateKorvelHubMapButtonIconGrid();
         KorvelHubMapButtonIconGrid grid = gridObject.GetComponent<KorvelHubMapButtonIconGrid>()
             ?? throw new InvalidOperationException("The hub's icon grid template has no icon grid.");
-        // A game whose icon cannot be read is left out; the others show.
-        this.hubGames = grid.Initialize(this.hubGames);
-        if (this.hubGames.Count == 0)
-        {
-            SceneObject.Destroy(gridObject);
-            SceneObject.SetActive(false);
-            return;
-        }
         gridObject.SetLayerRecursively(SceneObject.Layer);
         gridObject.Transform.SetParent(Transform, false);
         gridObject.Transform.LocalPosition = new Vector3(0, 0, -5);
         IconGrid = grid;
         button = GetComponent<UIButton>();
         if (button != null) button.Clicked += HandleClicked;
+        // A game whose icon cannot be read is left out; the others show.
+        grid.Initialize(this.hubGames, IconsLoaded);
+    }
+
+    private void IconsLoaded(List<IHubGame> shown)
+    {
+        hubGames = shown;
+        if (shown.Count > 0 || IconGrid == null) return;
+        SceneObject.Destroy(IconGrid.SceneObject);
+        IconGrid = null;
+        SceneObject.SetActive(false);
     }
 
     /// <summary>The handler the template may bind to the button's tap as well.</summary>
@@ -77,36 +82,55 @@ public sealed class KorvelHubMapButton : LifecycleBroadcaster
     }
 }
 
-/// <summary>One icon a game, made from the icon template; the template's layout arranges them.</summary>
+/// <summary>
+/// One icon a game, made from the icon template as the game's icon comes; the template's layout
+/// arranges them. Nothing is drawn for a game until its icon has been read and decoded, off the frame.
+/// </summary>
 public sealed class KorvelHubMapButtonIconGrid : Component
 {
     /// <summary>The template of one icon: a texture quad.</summary>
     public SceneObject? iconTemplate;
 
+    /// <summary>The icons that have come, in the games' order.</summary>
     public readonly List<UITextureQuad> Icons = new();
 
     private readonly List<Engine.Rendering.Texture2D> textures = new();
+    private readonly Fiber fiber = new();
 
-    /// <summary>One icon for each game whose icon can be read; answers those games, in order.</summary>
-    public List<IHubGame> Initialize(List<IHubGame> hubGames)
+    /// <summary>True while icons are still being read.</summary>
+    public bool IsLoading => !fiber.IsTerminated;
+
+    /// <summary>
+    /// Starts reading the games' icons, one after the other; each shows as it comes. At the end
+    /// <paramref name="loaded"/> hears the games whose icon could be read, in order.
+    /// </summary>
+    public void Initialize(List<IHubGame> hubGames, Action<List<IHubGame>>? loaded = null)
     {
+        ArgumentNullException.ThrowIfNull(hubGames);
         if (iconTemplate == null) throw new InvalidOperationException("The hub's icon grid has no icon template.");
-        var shown = new List<IHubGame>();
+        if (iconTemplate.GetComponent<UITextureQuad>() == null) throw new InvalidOperationException("The hub's icon template has no texture quad.");
+        fiber.Start(LoadIcons(new List<IHubGame>(hubGames), loaded));
+    }
+
+    private IEnumerator LoadIcons(List<IHubGame> hubGames, Action<List<IHubGame>>? loaded)
+    {
+        var shown = new List<IHubGame>(hubGames.Count);
+        var texture = new EnumeratorResult<Engine.Rendering.Texture2D?>();
         foreach (IHubGame game in hubGames)
         {
-            Engine.Rendering.Texture2D? texture = HubGame.TryIconTexture(game);
-            if (texture == null) continue;
-            textures.Add(texture);
-            SceneObject icon = SceneObject.Instantiate(iconTemplate, Transform, false);
+            yield return game.LoadIconTexture(texture);
+            if (texture.value == null) continue;
+            textures.Add(texture.value);
+            SceneObject icon = SceneObject.Instantiate(iconTemplate!, Transform, false);
             icon.SetActive(true);
             icon.SetLayerRecursively(SceneObject.Layer);
-            UITextureQuad quad = icon.GetComponent<UITextureQuad>() ?? throw new InvalidOperationException("The hub's icon template has no texture quad.");
-            quad.SetTexture(texture);
+            UITextureQuad quad = icon.GetComponent<UITextureQuad>()!;
+            quad.SetTexture(texture.value);
             Icons.Add(quad);
             shown.Add(game);
+            GetComponent<UILayout>()?.Layout();
         }
-        GetComponent<UILayout>()?.Layout();
-        return shown;
+        loaded?.Invoke(shown);
     }
 
     /// <summary>The textures the grid made and still holds (tests).</summary>
@@ -115,13 +139,18 @@ public sealed class KorvelHubMapButtonIconGrid : Component
     // The icons' textures are this grid's own: they go with it.
     protected override void OnDestroy()
     {
+        fiber.Terminate();
         foreach (Engine.Rendering.Texture2D texture in textures)
             if (texture.IsAlive) SceneObject.Destroy(texture);
         textures.Clear();
     }
 }
 
-/// <summary>A game's button in the hub panel: its icon and title; a tap raises <see cref="OnClick"/>.</summary>
+/// <summary>
+/// A game's button in the hub panel: its icon and title; a tap raises <see cref="OnClick"/>. The
+/// icon is read and decoded off the frame: the frame behind it shows until it comes, and one that
+/// cannot be read raises <see cref="IconUnreadable"/>.
+/// </summary>
 public sealed class KorvelHubGameButton : Component
 {
     public UITextureQuad? icon;
@@ -129,14 +158,23 @@ public sealed class KorvelHubGameButton : Component
 
     public event Action<IHubGame> OnClick = static _ => { };
 
+    /// <summary>The game's icon could not be read: the button is not to be shown.</summary>
+    public event Action<KorvelHubGameButton> IconUnreadable = static _ => { };
+
     public IHubGame? HubGame { get; private set; }
 
-    /// <summary>Sets the game up; false when its icon cannot be read (the button is then not to be shown).</summary>
-    public bool Initialize(IHubGame game)
+    private readonly Fiber fiber = new();
+    private Engine.Rendering.Texture2D? texture;
+
+    /// <summary>True while the icon is being read.</summary>
+    public bool IsLoadingIcon => !fiber.IsTerminated;
+
+    /// <summary>Sets the game up: its title now, its icon once it has been read.</summary>
+    public void Initialize(IHubGame game)
     {
         HubGame = game ?? throw new ArgumentNullException(nameof(game));
         SetTitle();
-        return SetIcon();
+        SetIcon();
     }
 
     public void SetTitle()
@@ -144,20 +182,32 @@ public sealed class KorvelHubGameButton : Component
         if (titleLabel != null && HubGame != null) titleLabel.text = HubGame.GetGameTitle();
     }
 
-    public bool SetIcon()
+    /// <summary>Reads the icon anew; nothing of it is drawn until it has come.</summary>
+    public void SetIcon()
     {
-        if (icon == null || HubGame == null) return true;
+        if (icon == null || HubGame == null) return;
         ReleaseTexture();
-        texture = KorvelHub.HubGame.TryIconTexture(HubGame);
-        if (texture == null) return false;
-        icon.SetTexture(texture);
-        return true;
+        icon.SceneObject.SetActive(false);
+        fiber.Start(LoadIcon(HubGame, icon));
     }
 
-    private Engine.Rendering.Texture2D? texture;
+    private IEnumerator LoadIcon(IHubGame game, UITextureQuad quad)
+    {
+        var loaded = new EnumeratorResult<Engine.Rendering.Texture2D?>();
+        yield return game.LoadIconTexture(loaded);
+        if (loaded.value == null)
+        {
+            IconUnreadable(this);
+            yield break;
+        }
+        texture = loaded.value;
+        quad.SetTexture(texture);
+        quad.SceneObject.SetActive(true);
+    }
 
     private void ReleaseTexture()
     {
+        fiber.Terminate();
         if (texture != null && texture.IsAlive) SceneObject.Destroy(texture);
         texture = null;
     }
@@ -220,14 +270,11 @@ public sealed class KorvelHubView : UIView, IKorvelHubView
                 made.SetActive(true);
                 KorvelHubGameButton button = made.GetComponent<KorvelHubGameButton>()
                     ?? throw new InvalidOperationException("The hub's game button template has no game button.");
-                if (!button.Initialize(game))
-                {
-                    SceneObject.Destroy(made);
-                    continue;
-                }
                 made.SetLayerRecursively(SceneObject.Layer);
                 button.OnClick += OnGameButtonClicked;
+                button.IconUnreadable += LeaveOut;
                 GameButtons.Add(button);
+                button.Initialize(game);
             }
             layout.Layout();
         }
@@ -244,6 +291,17 @@ public sealed class KorvelHubView : UIView, IKorvelHubView
             animationPivot.SceneObject.SetActive(false);
         }
         fiber.Start(Intro());
+    }
+
+    // A game whose icon cannot be read is left out; the others close up.
+    private void LeaveOut(KorvelHubGameButton button)
+    {
+        button.IconUnreadable -= LeaveOut;
+        button.OnClick -= OnGameButtonClicked;
+        GameButtons.Remove(button);
+        button.SceneObject.SetActive(false);
+        SceneObject.Destroy(button.SceneObject);
+        layout?.Layout();
     }
 
     public void OnGameButtonClicked(IHubGame game)

@@ -30,13 +30,6 @@ public interface IUrlCacher
     List<string> GetAllCached();
 
     /// <summary>
-    /// A new texture: the cached image when there is one, else 1 by 1. Never null. Decodes on the
-    /// caller's thread; a picture over the general picture budget, or one that does not decode, is
-    /// deleted from the cache and reads as 1 by 1.
-    /// </summary>
-    Texture2D LoadTextureFromCache(string url);
-
-    /// <summary>
     /// Routine: the URL's cached picture read and decoded off the frame within
     /// <paramref name="budget"/> (judged from its header first); none when it is not cached. A
     /// picture that is over the budget or does not decode is no picture: its file is deleted, so
@@ -229,30 +222,6 @@ public sealed class UrlCacher : IUrlCacher
         foreach (string file in fileSystem.EnumerateFiles(cachePath, "*", PathMode.FullPath, SearchOption.TopDirectoryOnly))
             files.Add(file);
         return files;
-    }
-
-    public Texture2D LoadTextureFromCache(string url)
-    {
-        var texture = new Texture2D(1, 1);
-        string path = GetCachePath(url);
-        if (fileSystem.FileExists(path))
-        {
-            byte[]? bytes = fileSystem.ReadAllBytesNoThrow(path);
-            if (bytes != null)
-            {
-                try
-                {
-                    var (width, height) = Image.ReadDeclaredSize(bytes, path);
-                    KorvelModules.RuntimeTools.OutsidePictures.Picture.Check(width, height, path);
-                    texture.LoadImage(bytes);
-                }
-                catch (ImageDecodeException e)
-                {
-                    SetAside(url, path, e);
-                }
-            }
-        }
-        return texture;
     }
 
     public IEnumerator LoadPicture(string url, PictureBudget budget, EnumeratorResult<Texture2D?> result)

@@ -3,7 +3,6 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Engine.Diagnostics;
-using Engine.Rendering;
 using Fibers;
 using KorvelModules.UrlCaching;
 
@@ -19,8 +18,6 @@ public interface IFeatureTypeUrlFileCaching
     bool AreUrlFilesForFeatureCached(FeatureData featureData);
 
     void DeleteUnusedUrlFiles(List<FeatureData> features);
-
-    Texture2D LoadTextureFromCache(string url);
 }
 
 public interface IFeatureTypeUrlFileCachingFactory
@@ -97,8 +94,6 @@ public sealed class FeatureTypeUrlFileCaching : IFeatureTypeUrlFileCaching
             }
         }
     }
-
-    public Texture2D LoadTextureFromCache(string url) => urlCacher.LoadTextureFromCache(url);
 
     private IEnumerator DownloadQueue()
     {
@@ -180,8 +175,6 @@ public sealed class FeatureUrlFileCaching : IFeatureUrlFileCaching
 
     public void DeleteUnusedUrlFiles(List<FeatureData> features, IFeatureTypeHandler handler) =>
         CacheOf(handler)?.DeleteUnusedUrlFiles(features);
-
-    public Texture2D? LoadTextureFromCache(IFeatureTypeHandler handler, string url) => CacheOf(handler)?.LoadTextureFromCache(url);
 
     private IFeatureTypeUrlFileCaching? CacheOf(IFeatureTypeHandler? handler)
     {

@@ -3,7 +3,6 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Engine.Diagnostics;
-using Engine.Rendering;
 using Fibers;
 using Korvel;
 using KorvelModules.AssetBundles;
@@ -340,8 +339,6 @@ public sealed partial class FeatureManager : IFeatureManager, IUnfilteredFeature
             }
         }
     }
-
-    public Texture2D? LoadTextureFromCache(IFeatureTypeHandler handler, string url) => urlFilesCaching.LoadTextureFromCache(handler, url);
 
     public DownloadResult LoadAssetBundleFromCache(string assetBundleName) => assetBundles.LoadAssetBundleFromCache(assetBundleName);
 }

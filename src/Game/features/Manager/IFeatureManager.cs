@@ -1,7 +1,6 @@
 // How the rest of the game holds the feature manager.
 using System;
 using System.Collections.Generic;
-using Engine.Rendering;
 using KorvelModules.AssetBundles;
 
 namespace KorvelModules.FeatureManager;
@@ -75,8 +74,6 @@ public interface IFeatureManager
     U GetFeatureInstanceMetaData<U>(FeatureData featureData) where U : FeatureMetaData;
 
     FeatureTypeCustomData? GetFeatureTypeCustomData(IFeatureTypeHandler handler);
-
-    Texture2D? LoadTextureFromCache(IFeatureTypeHandler handler, string url);
 
     List<ActivatedFeatureInstanceData> GetAllActivatedFeatures();
 

@@ -1,7 +1,6 @@
 // The files downloaded from URLs that feature instances need, as the feature manager uses them.
 using System;
 using System.Collections.Generic;
-using Engine.Rendering;
 
 namespace KorvelModules.FeatureManager;
 
@@ -19,7 +18,4 @@ public interface IFeatureUrlFileCaching
 
     /// <summary>Deletes every file of the handler's type that none of the given instances lists.</summary>
     void DeleteUnusedUrlFiles(List<FeatureData> features, IFeatureTypeHandler handler);
-
-    /// <summary>The cached file of the URL as a texture; none when the handler has no URL files.</summary>
-    Texture2D? LoadTextureFromCache(IFeatureTypeHandler handler, string url);
 }

@@ -6,7 +6,6 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using Engine.Networking;
-using Engine.Rendering;
 using Fibers;
 using Game.Foundation.Json;
 using KorvelModules.KorvelCloud.RequestManagement;
@@ -59,40 +58,15 @@ public interface IFacebookImageResponse : IFacebookWebResponse
 
     /// <summary>The downloaded bytes; none before they came or when the download failed.</summary>
     byte[]? Bytes { get; }
-
-    /// <summary>A new texture decoded from the bytes; none without bytes or when they are no picture.</summary>
-    Texture2D? LoadAsTexture();
 }
 
 public sealed class FacebookImageResponse : FacebookWebResponse, IFacebookImageResponse
 {
-    private readonly Func<Texture2D> newTexture;
     private byte[]? bytes;
-
-    /// <param name="newTexture">Makes the texture a picture is decoded into; a 1 × 1 one when omitted.</param>
-    public FacebookImageResponse(Func<Texture2D>? newTexture = null) => this.newTexture = newTexture ?? (static () => new Texture2D(1, 1));
 
     public void SetBytes(byte[]? value) => bytes = value;
 
     public byte[]? Bytes => bytes;
-
-    public Texture2D? LoadAsTexture()
-    {
-        if (bytes == null || bytes.Length == 0) return null;
-        Texture2D texture = newTexture();
-        try
-        {
-            if (texture.LoadImage(bytes)) return texture;
-        }
-        catch
-        {
-            // Bytes that are no picture leave no texture behind.
-            Engine.Scene.SceneObject.Destroy(texture);
-            throw;
-        }
-        Engine.Scene.SceneObject.Destroy(texture);
-        return null;
-    }
 }
 
 public enum MethodType

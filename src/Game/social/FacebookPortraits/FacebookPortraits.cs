@@ -19,8 +19,6 @@ public interface IPortraitDiskCache
 {
     bool DoesPortraitExistOnDisk(string key);
 
-    Texture2D? LoadPortraitFromDisk(string key);
-
     /// <summary>
     /// Routine: the cached picture read and decoded off the frame within the portrait budget; none
     /// when there is no file. A file that does not decode (or is over the budget) is deleted.
@@ -37,7 +35,7 @@ public interface IPortraitDiskCache
 /// One PNG file per key, named "p" and the key. A key that is not a plain id (only letters, digits,
 /// "-" and "_", at most 64 characters) is named by the MD5 of its text instead, so no outside text
 /// can name a path. A failed read or write is logged and reads as "not cached"; a file that does not
-/// decode as a portrait is deleted, and the texture made for it destroyed, so it is fetched again.
+/// decode as a portrait is deleted, so it is fetched again.
 /// </summary>
 public sealed class PortraitDiskCache : IPortraitDiskCache
 {
@@ -50,14 +48,11 @@ public sealed class PortraitDiskCache : IPortraitDiskCache
 
     private readonly string folder;
     private readonly Func<DateTime> utcNow;
-    private readonly Func<Texture2D> newTexture;
 
-    /// <param name="newTexture">Makes the texture a file is decoded into by the synchronous read; a 1 × 1 one when omitted.</param>
-    public PortraitDiskCache(string persistentDataPath, Func<DateTime> utcNow, Func<Texture2D>? newTexture = null)
+    public PortraitDiskCache(string persistentDataPath, Func<DateTime> utcNow)
     {
         folder = Path.Combine(persistentDataPath ?? throw new ArgumentNullException(nameof(persistentDataPath)), FolderName);
         this.utcNow = utcNow ?? throw new ArgumentNullException(nameof(utcNow));
-        this.newTexture = newTexture ?? (static () => new Texture2D(1, 1));
     }
 
     public string Folder => folder;
@@ -80,29 +75,6 @@ public sealed class PortraitDiskCache : IPortraitDiskCache
     private string PathOf(string key) => Path.Combine(folder, FileName(key));
 
     public bool DoesPortraitExistOnDisk(string key) => File.Exists(PathOf(key));
-
-    public Texture2D? LoadPortraitFromDisk(string key)
-    {
-        string path = PathOf(key);
-        Texture2D? texture = null;
-        try
-        {
-            if (!File.Exists(path)) return null;
-            byte[] bytes = File.ReadAllBytes(path);
-            var (width, height) = Image.ReadDeclaredSize(bytes, path);
-            KorvelModules.RuntimeTools.OutsidePictures.Portrait.Check(width, height, path);
-            texture = newTexture();
-            texture.LoadImage(bytes);
-            return texture;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ImageDecodeException)
-        {
-            if (texture != null) Engine.Scene.SceneObject.DestroyImmediate(texture);
-            Log.Warning(LogCategory, () => "Reading the cached portrait " + path + " failed: " + e.Message);
-            if (e is ImageDecodeException) Forget(path);
-            return null;
-        }
-    }
 
     public IEnumerator LoadPortraitFromDisk(string key, EnumeratorResult<Texture2D?> result)
     {
@@ -182,8 +154,6 @@ public interface IPortraitCache
 
     void UpdateCachedPortraitAndSave(string key, Texture2D texture);
 
-    Texture2D? GetCachedPortrait(string key);
-
     /// <summary>Routine: the memory entry, else the disk file decoded off the frame (then kept in memory); none when neither has it.</summary>
     IEnumerator LoadCachedPortrait(string key, EnumeratorResult<Texture2D?> result);
 }
@@ -204,15 +174,6 @@ public sealed class PortraitCache : IPortraitCache
     {
         UpdateCachedPortrait(key, texture);
         disk.SavePortraitToDisk(key, texture);
-    }
-
-    public Texture2D? GetCachedPortrait(string key)
-    {
-        if (memory.TryGetValue(key, out Texture2D? texture)) return texture;
-        if (!disk.DoesPortraitExistOnDisk(key)) return null;
-        texture = disk.LoadPortraitFromDisk(key);
-        if (texture != null) memory[key] = texture;
-        return texture;
     }
 
     public IEnumerator LoadCachedPortrait(string key, EnumeratorResult<Texture2D?> result)

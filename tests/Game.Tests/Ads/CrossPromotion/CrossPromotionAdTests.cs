@@ -58,7 +58,7 @@ public sealed class CrossPromotionAdTests : FiberTestHost
 
     private sealed class Textures : ITextureLoader
     {
-        public Texture2D LoadTexture(string filePath, bool mipMapsEnabled) => new(1, 1) { Name = filePath };
+        public TextureRequest LoadTexture(string filePath) => TextureRequest.Done(new Texture2D(1, 1) { Name = filePath });
     }
 
     private sealed class Launcher : IPromotedGameLauncher
@@ -146,7 +146,10 @@ public sealed class CrossPromotionAdTests : FiberTestHost
         Assert.True(ad.IsCached());
         Assert.Equal(new[] { "https://cdn.test/end-card.png" }, images.Fetched);
         Assert.Empty(videos.Fetched);
-        Assert.Equal("/cache/https://cdn.test/end-card.png", ad.GetImage().Name);
+        var image = new EnumeratorResult<Texture2D?>();
+        new Fiber(ad.LoadImage(image));
+        host.RunFrames(1);
+        Assert.Equal("/cache/https://cdn.test/end-card.png", image.value!.Name);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public sealed class CrossPromotionDataTests : FiberTestHost
 
     private sealed class Textures : ITextureLoader
     {
-        public Texture2D LoadTexture(string filePath, bool mipMapsEnabled) => new(1, 1) { Name = filePath };
+        public TextureRequest LoadTexture(string filePath) => TextureRequest.Done(new Texture2D(1, 1) { Name = filePath });
     }
 
     private sealed class Spinner : ISpinnerViewController
@@ -136,7 +136,7 @@ public sealed class CrossPromotionDataTests : FiberTestHost
         Assert.Equal(new[] { "https://cdn.test/a.png", "https://cdn.test/b.png", "https://cdn.test/c.png" }, icons.Fetched);
         List<IHubGame> games = retriever.GetAllCachedHubGames();
         Assert.Equal(new[] { "a", "c" }, games.Select(g => g.GetGameTitle()));
-        Assert.Equal("/cache/https://cdn.test/c.png", games[1].GetIconTexture().Name);
+        Assert.Equal("/cache/https://cdn.test/c.png", ((HubGame)games[1]).IconPath);
 
         // The next start: the request fails, the stored record holds, and the failed icon is tried again.
         cloud.Reply = null;

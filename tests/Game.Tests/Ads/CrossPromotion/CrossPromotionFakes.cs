@@ -113,8 +113,6 @@ public sealed class MemoryUrlCacher : KorvelModules.UrlCaching.IUrlCacher
 
     public List<string> GetAllCached() => new List<string>(Cached).ConvertAll(GetCachePath);
 
-    public Engine.Rendering.Texture2D LoadTextureFromCache(string url) => new(1, 1);
-
     public IEnumerator LoadPicture(string url, Engine.Rendering.PictureBudget budget, Fibers.EnumeratorResult<Engine.Rendering.Texture2D?> result)
     {
         result.value = IsCached(url) ? new Engine.Rendering.Texture2D(1, 1) : null;

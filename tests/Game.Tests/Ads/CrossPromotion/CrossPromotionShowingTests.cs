@@ -137,7 +137,7 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
 
     private sealed class Textures : ITextureLoader
     {
-        public Texture2D LoadTexture(string filePath, bool mipMapsEnabled) => new(4, 4) { Name = filePath };
+        public TextureRequest LoadTexture(string filePath) => TextureRequest.Done(new Texture2D(4, 4) { Name = filePath });
     }
 
     private sealed class Presenter : IViewPresenter
@@ -306,10 +306,16 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
         public readonly List<string> Log = new();
         public string Path = "";
         public int Duration = 30000;
+        public bool PictureUnreadable;
 
         public string GetVideoPath() => Path;
-        public Texture2D GetImage() => new(4, 4);
-        public Texture2D GetButtonImage() => new(4, 4);
+        public IEnumerator LoadImage(EnumeratorResult<Texture2D?> result)
+        {
+            // A picture read and decoded off the frame comes a frame later at the soonest.
+            yield return null;
+            result.value = PictureUnreadable ? null : new Texture2D(4, 4);
+        }
+        public IEnumerator LoadButtonImage(EnumeratorResult<Texture2D?> result) => LoadImage(result);
         public CrossPromotionVideoAdCreative? GetVideoCreative() => new() { Id = "trailer", Duration = Duration };
         public void EnsureIsCached() { }
         public bool IsCached() => true;
@@ -342,7 +348,7 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
         public float SecondsLeft = float.NaN;
         public VideoPlayer? Player;
 
-        public IRewardedVideoViewController CreateViewController(AdGroupContext context, ICrossPromotionAd ad) => this;
+        public IRewardedVideoViewController CreateViewController(AdGroupContext context, ICrossPromotionAd ad, Texture2D endCard) => this;
         public bool IsViewOpen => Open;
         public void ShowView() => Open = true;
         public void CloseView() => Open = false;
@@ -443,6 +449,25 @@ public sealed class CrossPromotionShowingTests : FiberTestHost, IDisposable
         Assert.Equal("", done.forceCloseReason);
         Assert.Equal(new[] { "impression", "completed", "closed" }, rig.Ad.Log);
         Assert.Empty(rig.Dialogs.Shown);
+    }
+
+    // The end card that does not read: nothing opens, nothing is watched, the next ad is asked for.
+    [Fact]
+    public void ATrailerWhoseEndCardDoesNotReadIsNotShownAndEndsUnwatched()
+    {
+        var rig = new TrailerRig(clip);
+        rig.Ad.PictureUnreadable = true;
+        Fiber showing = rig.Show();
+        Step(3);
+
+        Assert.True(showing.IsTerminated);
+        Assert.False(rig.Screen.Open);
+        Assert.Equal(0, rig.Started);
+        Assert.Equal(1, rig.Retriever.Requests);
+        VideoCompletedParameters done = Assert.Single(rig.Completions);
+        Assert.False(done.didComplete);
+        Assert.Empty(rig.Ad.Log);
+        Assert.False(Game.UI.Input.UICamera.InputDisabled);
     }
 
     [Theory]

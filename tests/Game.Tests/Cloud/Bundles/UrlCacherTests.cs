@@ -26,6 +26,15 @@ public sealed class UrlCacherTests : IDisposable
 
     private UrlCacherFactory Factory() => new(analytics, null, temp, new FileSystem(), null);
 
+    /// <summary>The URL's cached picture, read and decoded off the caller within the general budget.</summary>
+    private static Engine.Rendering.Texture2D? Picture(IUrlCacher cacher, string url)
+    {
+        var picture = new EnumeratorResult<Engine.Rendering.Texture2D?>();
+        var fiber = new Fiber(cacher.LoadPicture(url, KorvelModules.RuntimeTools.OutsidePictures.Picture, picture), FiberBucket.Manual);
+        CloudRig.RunUntil(() => !fiber.Step());
+        return picture.value;
+    }
+
     private static bool Run(IUrlCacher cacher, string url)
     {
         var success = new EnumeratorResult<bool>();
@@ -152,7 +161,7 @@ public sealed class UrlCacherTests : IDisposable
         Assert.All(analytics.Events.Cast<UrlCachingEventBase>(), e => Assert.Equal("CrossPromotion/Texture", e.DomainText));
         Assert.Equal(Png, File.ReadAllBytes(cacher.GetCachePath(url)));
         Assert.Equal(new[] { cacher.GetCachePath(url) }, cacher.GetAllCached());
-        var texture = cacher.LoadTextureFromCache(url);
+        Engine.Rendering.Texture2D texture = Picture(cacher, url)!;
         Assert.Equal((2, 3), (texture.Width, texture.Height));
 
         analytics.Events.Clear();
@@ -183,10 +192,9 @@ public sealed class UrlCacherTests : IDisposable
     }
 
     [Fact]
-    public void A_texture_of_an_uncached_url_is_one_by_one()
+    public void An_uncached_url_has_no_picture()
     {
-        var texture = Factory().Create("prerequisites").LoadTextureFromCache("https://a.example/missing.png");
-        Assert.Equal((1, 1), (texture.Width, texture.Height));
+        Assert.Null(Picture(Factory().Create("prerequisites"), "https://a.example/missing.png"));
     }
 
     [Fact]
@@ -252,15 +260,13 @@ public sealed class UrlCacherTests : IDisposable
     }
 
     [Fact]
-    public void A_cached_picture_that_does_not_decode_reads_as_one_by_one_and_is_deleted()
+    public void A_cached_picture_that_does_not_decode_is_no_picture_and_is_deleted()
     {
         IUrlCacher cacher = Factory().Create("UserSupportUrlCaching");
         string url = "https://cdn.example/help/screenshot.png";
         File.WriteAllBytes(cacher.GetCachePath(url), HostilePictures.Damaged());
 
-        var texture = cacher.LoadTextureFromCache(url);
-
-        Assert.Equal((1, 1), (texture.Width, texture.Height));
+        Assert.Null(Picture(cacher, url));
         Assert.False(cacher.IsCached(url));
     }
 

@@ -1,5 +1,7 @@
 using System;
+using System.Diagnostics;
 using System.IO;
+using System.Threading;
 using Engine.Content;
 using Engine.Rendering;
 using KorvelModules.RuntimeTools;
@@ -13,30 +15,46 @@ public class TextureLoaderTests : IDisposable
     public TextureLoaderTests() => Directory.CreateDirectory(root);
     public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AnImageFileBecomesATextureOfItsSize(bool mipMaps)
+    // The frame polls; the file is read and decoded on the thread pool meanwhile.
+    private static TextureRequest Done(TextureRequest request)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!request.IsDone)
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(30), "The picture did not come.");
+            Thread.Sleep(1);
+        }
+        return request;
+    }
+
+    [Fact]
+    public void AnImageFileBecomesATextureOfItsSizeNamedAfterTheFile()
     {
         var source = Path.Combine(ContentLocator.FindResourcesRoot(), "Textures", "Checker.png");
-        var texture = new TextureLoader().LoadTexture(source, mipMaps);
+        var texture = Done(new TextureLoader().LoadTexture(source)).Texture!;
         Assert.Equal(4, texture.Width);
         Assert.Equal(4, texture.Height);
-        Assert.Equal(mipMaps, texture.HasMipMaps);
+        Assert.False(texture.HasMipMaps);
         Assert.Equal(TextureFormat.RGBA32, texture.Format);
         Assert.Equal("Checker.png", texture.Name);
         Assert.Equal(255, texture.GetPixel32(0, 0).a);
     }
 
-    [Fact]
-    public void AMissingFileFailsWithTheFileErrorAndBadBytesWithADecodeError()
+    [Theory]
+    [InlineData("none")]
+    [InlineData("junk")]
+    [InlineData("damaged")]
+    public void AFileThatIsNoPictureEndsWithADecodeErrorNamingItAndNoTexture(string kind)
     {
-        var loader = new TextureLoader();
-        Assert.Throws<FileNotFoundException>(() => loader.LoadTexture(Path.Combine(root, "none.png"), false));
-        var junk = Path.Combine(root, "junk.png");
-        File.WriteAllBytes(junk, new byte[] { 1, 2, 3, 4 });
-        var e = Assert.Throws<ImageDecodeException>(() => loader.LoadTexture(junk, false));
-        Assert.Contains("junk.png", e.Message);
+        var file = Path.Combine(root, kind + ".png");
+        if (kind == "junk") File.WriteAllBytes(file, new byte[] { 1, 2, 3, 4 });
+        if (kind == "damaged") File.WriteAllBytes(file, global::Tests.Shared.HostilePictures.Damaged());
+
+        TextureRequest request = Done(new TextureLoader().LoadTexture(file));
+
+        var e = Assert.IsType<ImageDecodeException>(request.Error);
+        Assert.Contains(kind + ".png", e.Message);
+        Assert.Null(request.Texture);
     }
 
     // A promoted game's image of 261 KB that declares 8192 × 8192 decoded to 256 MiB on the frame.
@@ -46,8 +64,9 @@ public class TextureLoaderTests : IDisposable
         var big = Path.Combine(root, "big.png");
         File.WriteAllBytes(big, global::Tests.Shared.HostilePictures.Declaring(8192, 8192));
 
-        var e = Assert.Throws<ImageDecodeException>(() => new TextureLoader().LoadTexture(big, false));
+        TextureRequest request = Done(new TextureLoader().LoadTexture(big));
 
-        Assert.Contains("8192 × 8192", e.Message);
+        Assert.Contains("8192 × 8192", request.Error!.Message);
+        Assert.Null(request.Texture);
     }
 }
