@@ -23,7 +23,15 @@ internal sealed class JsonTextBuffer
     [ThreadStatic] private static JsonTextBuffer? threadBuffer;
     [ThreadStatic] private static int largeLength;
 
+    /// <summary>A member stack above this many slots (a table of 8,192 members) is not kept for the next write.</summary>
+    private const int MaxKeptMembers = 1 << 14;
+
     private char[] chars;
+    /// <summary>The keys and values of the tables being written, each table's above its container's.</summary>
+    private object?[] members = new object?[64];
+    private int membersTop;
+    /// <summary>How far this write used <see cref="members"/>, cleared when the buffer returns.</summary>
+    private int membersUsed;
     /// <summary>The kept array while a write runs in a pooled one, taken back when it returns.</summary>
     private char[]? kept;
     private int length;
@@ -49,6 +57,17 @@ internal sealed class JsonTextBuffer
 
     public static void Return(JsonTextBuffer buffer)
     {
+        // The written tree's keys and values go, so that a kept buffer holds none of it.
+        if (buffer.members.Length > MaxKeptMembers)
+        {
+            buffer.members = new object?[64];
+        }
+        else
+        {
+            Array.Clear(buffer.members, 0, buffer.membersUsed);
+        }
+        buffer.membersTop = 0;
+        buffer.membersUsed = 0;
         if (buffer.kept is not null)
         {
             largeLength = buffer.length;
@@ -104,6 +123,31 @@ internal sealed class JsonTextBuffer
         }
         return chars.AsSpan(length);
     }
+
+    /// <summary>
+    /// Room for a table's <paramref name="count"/> keys and as many values, from
+    /// <paramref name="start"/> in the returned array, until <see cref="ReleaseMembers"/>. When the
+    /// stack grows, the tables below keep reading the array they were given.
+    /// </summary>
+    public object?[] TakeMembers(int count, out int start)
+    {
+        start = membersTop;
+        long needed = (long)start + 2L * count;
+        if (needed > members.Length)
+        {
+            members = new object?[Math.Max(needed, 2L * members.Length)];
+            membersUsed = 0; // the new array is clear below the top; the old one is dropped whole
+        }
+        membersTop = (int)needed;
+        if (membersTop > membersUsed)
+        {
+            membersUsed = membersTop;
+        }
+        return members;
+    }
+
+    /// <summary>Gives back the room taken at <paramref name="start"/> (and all above it).</summary>
+    public void ReleaseMembers(int start) => membersTop = start;
 
     /// <summary>Counts characters written into a <see cref="Reserve"/>d span.</summary>
     public void Advance(int count) => length += count;
