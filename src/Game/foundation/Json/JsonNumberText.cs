@@ -6,8 +6,8 @@ using System;
 namespace Game.Foundation.Json;
 
 /// <summary>
-/// Writes a double exactly as the invariant "G15" format does, for magnitudes from 0.0001 to just
-/// under 10^15 (the range the general format writes in fixed notation). The exact binary value is
+/// Writes a double exactly as the invariant "G15" format does, for magnitudes from 10^-13 to just
+/// under 10^15 (fixed notation from 0.0001 on, scientific below it). The exact binary value is
 /// scaled to a 15-digit integer with 128-bit arithmetic and rounded to nearest, so the digits are
 /// the correctly rounded ones the platform's formatter gives; an exact tie between two 15-digit
 /// neighbours, and every value outside the range, is left to the platform (the caller falls back).
@@ -19,7 +19,8 @@ internal static class JsonNumberText
     private const ulong FifteenDigits = 1_000_000_000_000_000UL;
     private const ulong FourteenDigits = 100_000_000_000_000UL;
 
-    private static readonly ulong[] PowersOfFive = CreatePowers(5, 20);
+    // Up to 5^27, the largest that fits 64 bits: fifteen digits of values down to 10^-13.
+    private static readonly ulong[] PowersOfFive = CreatePowers(5, 28);
     private static readonly ulong[] PowersOfTen = CreatePowers(10, 20);
 
     private static readonly double[] DoublePowersOfTen =
@@ -39,7 +40,7 @@ internal static class JsonNumberText
     public static int TryWriteGeneral15(double number, Span<char> destination)
     {
         double magnitude = Math.Abs(number);
-        if (!(magnitude >= 1e-4 && magnitude < 1e15))
+        if (!(magnitude >= 1e-13 && magnitude < 1e15))
         {
             return -1;
         }
@@ -52,7 +53,7 @@ internal static class JsonNumberText
         // digits in all, that decimal is also its 15-digit rounding: the double is within 2^-53 of
         // it relatively, far inside half a unit of the fifteenth digit. The division is correctly
         // rounded, so the comparison holds exactly when the decimal reads back as this double.
-        if (magnitude < 1e9)
+        if (magnitude < 1e9 && magnitude >= 1e-4)
         {
             double scaledDecimal = Math.Round(magnitude * 1e6);
             if (scaledDecimal / 1e6 == magnitude)
@@ -124,9 +125,49 @@ internal static class JsonNumberText
         }
         if (fractionDigits > 18)
         {
-            return -1; // below 0.0001 after all: scientific notation
+            // Below 0.0001 once rounded: the general format's scientific notation.
+            return WriteScientific(number < 0, digits, 14 - fractionDigits, destination);
         }
         return WriteFixed(number < 0, digits, fractionDigits, destination);
+    }
+
+    /// <summary>
+    /// Fifteen <paramref name="digits"/> read as d.dddddddddddddd times 10^<paramref name="exponent"/>
+    /// (-99 to -5) as the general format writes it: trailing zeros dropped, the point only before
+    /// digits, the exponent signed and of at least two digits (1E-05, 1.5E-12).
+    /// </summary>
+    private static int WriteScientific(bool negative, ulong digits, int exponent, Span<char> destination)
+    {
+        int length = 15;
+        while (digits % 10 == 0)
+        {
+            digits /= 10;
+            length--;
+        }
+        int at = 0;
+        if (negative)
+        {
+            destination[at++] = '-';
+        }
+        if (length == 1)
+        {
+            destination[at++] = (char)('0' + (int)digits);
+        }
+        else
+        {
+            ulong rest = PowersOfTen[length - 1];
+            ulong first = digits / rest;
+            destination[at++] = (char)('0' + (int)first);
+            destination[at++] = '.';
+            WriteDigits(digits - first * rest, destination.Slice(at, length - 1));
+            at += length - 1;
+        }
+        destination[at++] = 'E';
+        destination[at++] = '-';
+        int magnitude = -exponent;
+        destination[at++] = (char)('0' + magnitude / 10);
+        destination[at++] = (char)('0' + magnitude % 10);
+        return at;
     }
 
     /// <summary>

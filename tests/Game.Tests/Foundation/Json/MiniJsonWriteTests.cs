@@ -74,6 +74,27 @@ public class MiniJsonWriteTests
         Assert.Equal(value.ToString("G15", CultureInfo.InvariantCulture), MiniJSON.jsonEncode(value));
     }
 
+    // Below 0.0001 the general format turns scientific; down to 10^-13 the writer makes those
+    // digits itself: at the turn (a value that rounds up to 0.0001 stays fixed), on trailing
+    // zeros, at the lower end and just past it (the platform again).
+    [Theory]
+    [InlineData(0.00001)]
+    [InlineData(0.000099999999999999995)]
+    [InlineData(0.0000999999999999999)]
+    [InlineData(0.00009999999999999995)]
+    [InlineData(-0.000012345)]
+    [InlineData(1.5e-12)]
+    [InlineData(1e-13)]
+    [InlineData(1.0000000000000001e-13)]
+    [InlineData(9.9999999999999e-14)]
+    [InlineData(1.2345678901234567e-7)]
+    [InlineData(-9.87654321098765e-10)]
+    [InlineData(3e-9)]
+    public void Small_doubles_match_the_invariant_general_format(double value)
+    {
+        Assert.Equal(value.ToString("G15", CultureInfo.InvariantCulture), MiniJSON.jsonEncode(value));
+    }
+
     [Fact]
     public void Many_seeded_doubles_match_the_invariant_general_format()
     {
@@ -86,8 +107,8 @@ public class MiniJsonWriteTests
             {
                 0 => random.NextDouble(),
                 1 => Math.Round(random.NextDouble() * 100, 2),
-                2 => (random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-6, 17)),
-                3 => BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(Math.Pow(10, random.Next(-5, 16))) + random.Next(-3, 4)),
+                2 => (random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-15, 17)),
+                3 => BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(Math.Pow(10, random.Next(-14, 16))) + random.Next(-3, 4)),
                 _ => Math.Round((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(0, 16)), random.Next(0, 10)),
             };
             list.Add(value);
