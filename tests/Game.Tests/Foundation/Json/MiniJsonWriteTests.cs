@@ -95,6 +95,28 @@ public class MiniJsonWriteTests
         Assert.Equal(value.ToString("G15", CultureInfo.InvariantCulture), MiniJSON.jsonEncode(value));
     }
 
+    // From 10^15 to 10^28 the writer divides the exact value down to fifteen digits itself: at the
+    // turn from fixed notation (a value that rounds up to 10^15), on an exact tie (the platform),
+    // at powers of two and ten and past the upper end (the platform again).
+    [Theory]
+    [InlineData(1e15)]
+    [InlineData(999999999999999.9)]
+    [InlineData(1000000000000005.0)]
+    [InlineData(1000000000000015.0)]
+    [InlineData(-4.5e17)]
+    [InlineData(1.5e20)]
+    [InlineData(9223372036854775808.0)]
+    [InlineData(1180591620717411303424.0)]
+    [InlineData(123456789012345678901234567.0)]
+    [InlineData(9.99999999999999e27)]
+    [InlineData(9.999999999999999e27)]
+    [InlineData(1e28)]
+    [InlineData(-1.2345678901234567e19)]
+    public void Large_doubles_match_the_invariant_general_format(double value)
+    {
+        Assert.Equal(value.ToString("G15", CultureInfo.InvariantCulture), MiniJSON.jsonEncode(value));
+    }
+
     [Fact]
     public void Many_seeded_doubles_match_the_invariant_general_format()
     {
@@ -107,8 +129,8 @@ public class MiniJsonWriteTests
             {
                 0 => random.NextDouble(),
                 1 => Math.Round(random.NextDouble() * 100, 2),
-                2 => (random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-15, 17)),
-                3 => BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(Math.Pow(10, random.Next(-14, 16))) + random.Next(-3, 4)),
+                2 => (random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-15, 30)),
+                3 => BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(Math.Pow(10, random.Next(-14, 29))) + random.Next(-3, 4)),
                 _ => Math.Round((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(0, 16)), random.Next(0, 10)),
             };
             list.Add(value);
