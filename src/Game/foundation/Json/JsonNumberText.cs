@@ -6,8 +6,8 @@ using System;
 namespace Game.Foundation.Json;
 
 /// <summary>
-/// Writes a double exactly as the invariant "G15" format does, for magnitudes from 0.0001 to just
-/// under 10^15 (the range the general format writes in fixed notation). The exact binary value is
+/// Writes a double exactly as the invariant "G15" format does, for magnitudes from 10^-13 to just
+/// under 10^28 (fixed notation from 0.0001 to under 10^15, scientific outside). The exact binary value is
 /// scaled to a 15-digit integer with 128-bit arithmetic and rounded to nearest, so the digits are
 /// the correctly rounded ones the platform's formatter gives; an exact tie between two 15-digit
 /// neighbours, and every value outside the range, is left to the platform (the caller falls back).
@@ -19,7 +19,8 @@ internal static class JsonNumberText
     private const ulong FifteenDigits = 1_000_000_000_000_000UL;
     private const ulong FourteenDigits = 100_000_000_000_000UL;
 
-    private static readonly ulong[] PowersOfFive = CreatePowers(5, 20);
+    // Up to 5^27, the largest that fits 64 bits: fifteen digits of values down to 10^-13.
+    private static readonly ulong[] PowersOfFive = CreatePowers(5, 28);
     private static readonly ulong[] PowersOfTen = CreatePowers(10, 20);
 
     private static readonly double[] DoublePowersOfTen =
@@ -39,7 +40,7 @@ internal static class JsonNumberText
     public static int TryWriteGeneral15(double number, Span<char> destination)
     {
         double magnitude = Math.Abs(number);
-        if (!(magnitude >= 1e-4 && magnitude < 1e15))
+        if (!(magnitude >= 1e-13 && magnitude < 1e28))
         {
             return -1;
         }
@@ -52,7 +53,7 @@ internal static class JsonNumberText
         // digits in all, that decimal is also its 15-digit rounding: the double is within 2^-53 of
         // it relatively, far inside half a unit of the fifteenth digit. The division is correctly
         // rounded, so the comparison holds exactly when the decimal reads back as this double.
-        if (magnitude < 1e9)
+        if (magnitude < 1e9 && magnitude >= 1e-4)
         {
             double scaledDecimal = Math.Round(magnitude * 1e6);
             if (scaledDecimal / 1e6 == magnitude)
@@ -74,40 +75,52 @@ internal static class JsonNumberText
         digits = 0;
         for (int attempt = 0; ; attempt++)
         {
-            if (attempt == 3 || fractionDigits < 0 || fractionDigits >= PowersOfFive.Length)
+            if (attempt == 3 || fractionDigits >= PowersOfFive.Length)
             {
                 return -1;
             }
-            // magnitude * 10^k = mantissa * 5^k * 2^(exponent + k), at most 2^98.
-            UInt128 scaled = (UInt128)mantissa * PowersOfFive[fractionDigits];
-            int shift = exponent + fractionDigits;
-            if (shift >= 0)
+            UInt128 scaled;
+            if (fractionDigits < 0)
             {
-                if (shift > 20)
+                // 10^15 and up: magnitude / 10^p = mantissa * 2^(exponent - p) / 5^p, rounded.
+                if (!TryDivideByPowerOfTen(mantissa, exponent, -fractionDigits, out scaled))
                 {
                     return -1;
                 }
-                scaled <<= shift;
             }
             else
             {
-                int right = -shift;
-                if (right > 120)
+                // magnitude * 10^k = mantissa * 5^k * 2^(exponent + k), at most 2^116.
+                scaled = (UInt128)mantissa * PowersOfFive[fractionDigits];
+                int shift = exponent + fractionDigits;
+                if (shift >= 0)
                 {
-                    return -1;
+                    if (shift > 20)
+                    {
+                        return -1;
+                    }
+                    scaled <<= shift;
                 }
-                UInt128 whole = scaled >> right;
-                UInt128 rest = scaled - (whole << right);
-                UInt128 half = (UInt128)1 << (right - 1);
-                if (rest > half)
+                else
                 {
-                    whole++;
+                    int right = -shift;
+                    if (right > 120)
+                    {
+                        return -1;
+                    }
+                    UInt128 whole = scaled >> right;
+                    UInt128 rest = scaled - (whole << right);
+                    UInt128 half = (UInt128)1 << (right - 1);
+                    if (rest > half)
+                    {
+                        whole++;
+                    }
+                    else if (rest == half)
+                    {
+                        return -1; // the platform settles ties
+                    }
+                    scaled = whole;
                 }
-                else if (rest == half)
-                {
-                    return -1; // the platform settles ties
-                }
-                scaled = whole;
             }
             if (scaled >= FifteenDigits)
             {
@@ -122,11 +135,110 @@ internal static class JsonNumberText
             }
             break;
         }
-        if (fractionDigits > 18)
+        if (fractionDigits > 18 || fractionDigits < 0)
         {
-            return -1; // below 0.0001 after all: scientific notation
+            // Below 0.0001 or from 10^15 on once rounded: the general format's scientific notation.
+            return WriteScientific(number < 0, digits, 14 - fractionDigits, destination);
         }
         return WriteFixed(number < 0, digits, fractionDigits, destination);
+    }
+
+    /// <summary>
+    /// mantissa * 2^exponent / 10^<paramref name="power"/> (1 to 13) rounded to the nearest integer;
+    /// false on an exact tie (the platform settles those) or past the sizes worked out here.
+    /// </summary>
+    private static bool TryDivideByPowerOfTen(ulong mantissa, int exponent, int power, out UInt128 quotient)
+    {
+        quotient = 0;
+        if (power > 13)
+        {
+            return false;
+        }
+        ulong fives = PowersOfFive[power]; // under 2^31
+        int shift = exponent - power;
+        ulong rest;
+        ulong divisor;
+        if (shift >= 0)
+        {
+            if (shift > 70)
+            {
+                return false;
+            }
+            // The dividend has at most 123 bits; a divisor under 2^32 goes into it 32 bits at a time.
+            UInt128 dividend = (UInt128)mantissa << shift;
+            ulong high = (ulong)(dividend >> 64);
+            ulong low = (ulong)dividend;
+            ulong q2 = high / fives;
+            rest = high - q2 * fives;
+            ulong part = (rest << 32) | (low >> 32);
+            ulong q1 = part / fives;
+            rest = part - q1 * fives;
+            part = (rest << 32) | (low & 0xFFFF_FFFFUL);
+            ulong q0 = part / fives;
+            rest = part - q0 * fives;
+            quotient = ((UInt128)q2 << 64) + ((UInt128)q1 << 32) + q0;
+            divisor = fives;
+        }
+        else
+        {
+            if (-shift > 32)
+            {
+                return false;
+            }
+            divisor = fives << -shift; // under 2^63
+            ulong whole = mantissa / divisor;
+            rest = mantissa - whole * divisor;
+            quotient = whole;
+        }
+        // rest < divisor < 2^63, so twice it does not overflow.
+        if (rest * 2 > divisor)
+        {
+            quotient++;
+        }
+        else if (rest * 2 == divisor)
+        {
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Fifteen <paramref name="digits"/> read as d.dddddddddddddd times 10^<paramref name="exponent"/>
+    /// (-99 to -5 or 15 to 99) as the general format writes it: trailing zeros dropped, the point only before
+    /// digits, the exponent signed and of at least two digits (1E-05, 1.5E-12).
+    /// </summary>
+    private static int WriteScientific(bool negative, ulong digits, int exponent, Span<char> destination)
+    {
+        int length = 15;
+        while (digits % 10 == 0)
+        {
+            digits /= 10;
+            length--;
+        }
+        int at = 0;
+        if (negative)
+        {
+            destination[at++] = '-';
+        }
+        if (length == 1)
+        {
+            destination[at++] = (char)('0' + (int)digits);
+        }
+        else
+        {
+            ulong rest = PowersOfTen[length - 1];
+            ulong first = digits / rest;
+            destination[at++] = (char)('0' + (int)first);
+            destination[at++] = '.';
+            WriteDigits(digits - first * rest, destination.Slice(at, length - 1));
+            at += length - 1;
+        }
+        destination[at++] = 'E';
+        destination[at++] = exponent < 0 ? '-' : '+';
+        int magnitude = Math.Abs(exponent);
+        destination[at++] = (char)('0' + magnitude / 10);
+        destination[at++] = (char)('0' + magnitude % 10);
+        return at;
     }
 
     /// <summary>

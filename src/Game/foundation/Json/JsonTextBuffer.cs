@@ -1,5 +1,6 @@
 // The writer's text buffer: one growing character array, kept per thread between writes.
 using System;
+using System.Buffers;
 
 namespace Game.Foundation.Json;
 
@@ -7,22 +8,31 @@ namespace Game.Foundation.Json;
 /// A plain character array the writer appends to. It beats a string builder on the many small
 /// appends of a JSON text (no chunk walk per append), and one array kept per thread means a
 /// repeated large write (a save, an upload) grows it once and then only copies the result out.
-/// An array above <see cref="MaxRetainedLength"/> is kept only by a weak reference, with the length
-/// of the text it held: the next write that outgrows the kept array moves into it, or (after a full
-/// collection took it) into one new array of that length and an eighth, instead of doubling its way
-/// up from the kept size again.
+/// A text that outgrows <see cref="MaxRetainedLength"/> moves into an array of the shared array
+/// pool, given back when the write returns, and the length of the text it held is remembered: the
+/// next large write takes an array of that length and an eighth from the pool at once instead of
+/// doubling its way up from the kept size again. The pool keeps its arrays across collections and
+/// lets go of those unused for a while by itself, so a repeated large write neither allocates a
+/// fresh (zeroed, page-faulting) array each time nor holds one for ever.
 /// </summary>
 internal sealed class JsonTextBuffer
 {
-    /// <summary>Arrays above this many characters are not kept for the next write (16 MB of memory).</summary>
+    /// <summary>Arrays above this many characters come from the shared pool and go back to it after the write (16 MB of memory).</summary>
     public const int MaxRetainedLength = 8 << 20;
 
     [ThreadStatic] private static JsonTextBuffer? threadBuffer;
-    [ThreadStatic] private static WeakReference<char[]?>? largeChars;
     [ThreadStatic] private static int largeLength;
 
+    /// <summary>A member stack above this many slots (a table of 8,192 members) is not kept for the next write.</summary>
+    private const int MaxKeptMembers = 1 << 14;
+
     private char[] chars;
-    /// <summary>The kept array while a write runs in a large one, taken back when it returns.</summary>
+    /// <summary>The keys and values of the tables being written, each table's above its container's.</summary>
+    private object?[] members = new object?[64];
+    private int membersTop;
+    /// <summary>How far this write used <see cref="members"/>, cleared when the buffer returns.</summary>
+    private int membersUsed;
+    /// <summary>The kept array while a write runs in a pooled one, taken back when it returns.</summary>
     private char[]? kept;
     private int length;
 
@@ -47,20 +57,25 @@ internal sealed class JsonTextBuffer
 
     public static void Return(JsonTextBuffer buffer)
     {
-        if (buffer.chars.Length > MaxRetainedLength)
+        // The written tree's keys and values go, so that a kept buffer holds none of it.
+        if (buffer.members.Length > MaxKeptMembers)
+        {
+            buffer.members = new object?[64];
+        }
+        else
+        {
+            Array.Clear(buffer.members, 0, buffer.membersUsed);
+        }
+        buffer.membersTop = 0;
+        buffer.membersUsed = 0;
+        if (buffer.kept is not null)
         {
             largeLength = buffer.length;
-            if (largeChars is null)
-            {
-                largeChars = new WeakReference<char[]?>(buffer.chars);
-            }
-            else
-            {
-                largeChars.SetTarget(buffer.chars);
-            }
-            buffer.chars = buffer.kept ?? new char[MiniJSON.BUILDER_CAPACITY];
+            ArrayPool<char>.Shared.Return(buffer.chars);
+            buffer.chars = buffer.kept;
             buffer.kept = null;
         }
+        buffer.length = 0;
         threadBuffer = buffer;
     }
 
@@ -109,6 +124,31 @@ internal sealed class JsonTextBuffer
         return chars.AsSpan(length);
     }
 
+    /// <summary>
+    /// Room for a table's <paramref name="count"/> keys and as many values, from
+    /// <paramref name="start"/> in the returned array, until <see cref="ReleaseMembers"/>. When the
+    /// stack grows, the tables below keep reading the array they were given.
+    /// </summary>
+    public object?[] TakeMembers(int count, out int start)
+    {
+        start = membersTop;
+        long needed = (long)start + 2L * count;
+        if (needed > members.Length)
+        {
+            members = new object?[Math.Max(needed, 2L * members.Length)];
+            membersUsed = 0; // the new array is clear below the top; the old one is dropped whole
+        }
+        membersTop = (int)needed;
+        if (membersTop > membersUsed)
+        {
+            membersUsed = membersTop;
+        }
+        return members;
+    }
+
+    /// <summary>Gives back the room taken at <paramref name="start"/> (and all above it).</summary>
+    public void ReleaseMembers(int start) => membersTop = start;
+
     /// <summary>Counts characters written into a <see cref="Reserve"/>d span.</summary>
     public void Advance(int count) => length += count;
 
@@ -118,28 +158,28 @@ internal sealed class JsonTextBuffer
     {
         long needed = (long)length + more;
         long wanted = Math.Max((long)chars.Length * 2, needed);
-        if (wanted > MaxRetainedLength && chars.Length <= MaxRetainedLength)
+        if (wanted <= MaxRetainedLength)
         {
+            char[] bigger = new char[wanted];
+            chars.AsSpan(0, length).CopyTo(bigger);
+            chars = bigger;
+            return;
+        }
+        if (kept is null)
+        {
+            // Leaving the kept array: straight to the size the last large text took.
             wanted = Math.Max(wanted, largeLength + (long)largeLength / 8);
         }
-        char[] bigger = wanted > MaxRetainedLength ? TakeLarge(needed) ?? new char[(int)Math.Min(wanted, Array.MaxLength)]
-            : new char[wanted];
-        chars.AsSpan(0, length).CopyTo(bigger);
-        if (bigger.Length > MaxRetainedLength && chars.Length <= MaxRetainedLength)
+        char[] pooled = ArrayPool<char>.Shared.Rent((int)Math.Min(wanted, Array.MaxLength));
+        chars.AsSpan(0, length).CopyTo(pooled);
+        if (kept is null)
         {
             kept = chars;
         }
-        chars = bigger;
-    }
-
-    /// <summary>The large array an earlier write left, if it is still there and holds <paramref name="needed"/> characters.</summary>
-    private static char[]? TakeLarge(long needed)
-    {
-        if (largeChars is null || !largeChars.TryGetTarget(out char[]? large) || large is null || large.Length < needed)
+        else
         {
-            return null;
+            ArrayPool<char>.Shared.Return(chars);
         }
-        largeChars.SetTarget(null);
-        return large;
+        chars = pooled;
     }
 }

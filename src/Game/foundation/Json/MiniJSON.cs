@@ -1048,7 +1048,8 @@ public static class MiniJSON
     /// <summary>
     /// A table of exactly <see cref="Hashtable"/>, walked without an enumerator: its key and value
     /// collections (made once per table and kept by it) copy their buckets, in the enumerator's
-    /// order, into arrays the thread keeps per depth. Derived tables (an ordered body) go through
+    /// order, into the write's stack of member arrays (one array the buffer keeps, a slice a table
+    /// being written, no look-up and no clearing per table). Derived tables (an ordered body) go through
     /// their own enumerator in <see cref="serializeObject"/>.
     /// </summary>
     private static void serializePlainObject(Hashtable table, JsonTextBuffer builder, bool prettyPrint, int indent,
@@ -1062,76 +1063,19 @@ public static class MiniJSON
             EndObject(builder, true, prettyPrint, indent, indentLevel);
             return;
         }
-        MemberScratch scratch = MemberScratch.Take(depth, count);
-        object?[] keys = scratch.Keys;
-        object?[] values = scratch.Values;
-        table.Keys.CopyTo(keys, 0);
-        table.Values.CopyTo(values, 0);
+        // Keys at start, values at start + count, in the buffer's stack of member arrays; the
+        // tables inside take the room above, and the buffer clears what was used when it returns.
+        object?[] members = builder.TakeMembers(count, out int start);
+        table.Keys.CopyTo(members, start);
+        table.Values.CopyTo(members, start + count);
         builder.Append('{');
         bool first = true;
-        try
+        for (int i = 0; i < count; i++)
         {
-            for (int i = 0; i < count; i++)
-            {
-                serializeMember(keys[i]!, values[i], builder, prettyPrint, indent, ref indentLevel, ref first, depth);
-            }
+            serializeMember(members[start + i]!, members[start + count + i], builder, prettyPrint, indent, ref indentLevel, ref first, depth);
         }
-        finally
-        {
-            scratch.Release(count);
-        }
+        builder.ReleaseMembers(start);
         EndObject(builder, first, prettyPrint, indent, indentLevel);
-    }
-
-    /// <summary>The writer's per-thread arrays for one depth's table: its keys and its values.</summary>
-    private sealed class MemberScratch
-    {
-        /// <summary>Tables of more members take arrays of their own, not kept for the next write.</summary>
-        private const int MaxKept = 1 << 14;
-
-        [ThreadStatic] private static MemberScratch?[]? byDepth;
-
-        public object?[] Keys = Array.Empty<object?>();
-        public object?[] Values = Array.Empty<object?>();
-        private bool inUse;
-
-        public static MemberScratch Take(int depth, int count)
-        {
-            MemberScratch?[] all = byDepth ??= new MemberScratch?[16];
-            if (depth >= all.Length)
-            {
-                Array.Resize(ref all, Math.Max(depth + 1, all.Length * 2));
-                byDepth = all;
-            }
-            MemberScratch scratch = all[depth] ??= new MemberScratch();
-            if (scratch.inUse)
-            {
-                // A write nested in this one (a key's text written as JSON) takes arrays of its own.
-                scratch = new MemberScratch();
-            }
-            scratch.inUse = true;
-            if (scratch.Keys.Length < count)
-            {
-                int size = count > MaxKept ? count : Math.Min(MaxKept, Math.Max(count, scratch.Keys.Length * 2));
-                scratch.Keys = new object?[size];
-                scratch.Values = new object?[size];
-            }
-            return scratch;
-        }
-
-        /// <summary>Lets go of the members written (the arrays hold no tree after the write); a table above the kept size gives its arrays up.</summary>
-        public void Release(int count)
-        {
-            inUse = false;
-            if (Keys.Length > MaxKept)
-            {
-                Keys = Array.Empty<object?>();
-                Values = Array.Empty<object?>();
-                return;
-            }
-            Array.Clear(Keys, 0, count);
-            Array.Clear(Values, 0, count);
-        }
     }
 
     /// <summary>One member of a table: its separator and line, its name and its value.</summary>

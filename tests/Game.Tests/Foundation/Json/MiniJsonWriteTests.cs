@@ -74,6 +74,49 @@ public class MiniJsonWriteTests
         Assert.Equal(value.ToString("G15", CultureInfo.InvariantCulture), MiniJSON.jsonEncode(value));
     }
 
+    // Below 0.0001 the general format turns scientific; down to 10^-13 the writer makes those
+    // digits itself: at the turn (a value that rounds up to 0.0001 stays fixed), on trailing
+    // zeros, at the lower end and just past it (the platform again).
+    [Theory]
+    [InlineData(0.00001)]
+    [InlineData(0.000099999999999999995)]
+    [InlineData(0.0000999999999999999)]
+    [InlineData(0.00009999999999999995)]
+    [InlineData(-0.000012345)]
+    [InlineData(1.5e-12)]
+    [InlineData(1e-13)]
+    [InlineData(1.0000000000000001e-13)]
+    [InlineData(9.9999999999999e-14)]
+    [InlineData(1.2345678901234567e-7)]
+    [InlineData(-9.87654321098765e-10)]
+    [InlineData(3e-9)]
+    public void Small_doubles_match_the_invariant_general_format(double value)
+    {
+        Assert.Equal(value.ToString("G15", CultureInfo.InvariantCulture), MiniJSON.jsonEncode(value));
+    }
+
+    // From 10^15 to 10^28 the writer divides the exact value down to fifteen digits itself: at the
+    // turn from fixed notation (a value that rounds up to 10^15), on an exact tie (the platform),
+    // at powers of two and ten and past the upper end (the platform again).
+    [Theory]
+    [InlineData(1e15)]
+    [InlineData(999999999999999.9)]
+    [InlineData(1000000000000005.0)]
+    [InlineData(1000000000000015.0)]
+    [InlineData(-4.5e17)]
+    [InlineData(1.5e20)]
+    [InlineData(9223372036854775808.0)]
+    [InlineData(1180591620717411303424.0)]
+    [InlineData(123456789012345678901234567.0)]
+    [InlineData(9.99999999999999e27)]
+    [InlineData(9.999999999999999e27)]
+    [InlineData(1e28)]
+    [InlineData(-1.2345678901234567e19)]
+    public void Large_doubles_match_the_invariant_general_format(double value)
+    {
+        Assert.Equal(value.ToString("G15", CultureInfo.InvariantCulture), MiniJSON.jsonEncode(value));
+    }
+
     [Fact]
     public void Many_seeded_doubles_match_the_invariant_general_format()
     {
@@ -86,8 +129,8 @@ public class MiniJsonWriteTests
             {
                 0 => random.NextDouble(),
                 1 => Math.Round(random.NextDouble() * 100, 2),
-                2 => (random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-6, 17)),
-                3 => BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(Math.Pow(10, random.Next(-5, 16))) + random.Next(-3, 4)),
+                2 => (random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-15, 30)),
+                3 => BitConverter.Int64BitsToDouble(BitConverter.DoubleToInt64Bits(Math.Pow(10, random.Next(-14, 29))) + random.Next(-3, 4)),
                 _ => Math.Round((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(0, 16)), random.Next(0, 10)),
             };
             list.Add(value);
@@ -352,6 +395,84 @@ public class MiniJsonWriteTests
         }
     }
 
+    // Text read and written again: numbers of every shape come out in the writer's one form
+    // (fifteen significant digits, integers plainly, the rest of a long integer exactly), escapes
+    // in the writer's own spelling, and a text already in that form comes back byte for byte.
+    [Theory]
+    [InlineData("[0,1,-42,255,256,-0]", "[0,1,-42,255,256,-0]")]
+    [InlineData("[1.50,1e2,1E+2,-2.5e-3,100.000,0.0]", "[1.5,100,100,-0.0025,100,0]")]
+    [InlineData("[0.1,0.0001,0.00001,1E-05,1e15,1E+15]", "[0.1,0.0001,1E-05,1E-05,1E+15,1E+15]")]
+    [InlineData("[0.30000000000000004,0.333333333333333314829616256247]", "[0.3,0.333333333333333]")]
+    [InlineData("[123456789.123456,999999999999999,1234567890123456]", "[123456789.123456,999999999999999,1.23456789012346E+15]")]
+    [InlineData("[9007199254740993,-9007199254740995,9223372036854775807]", "[9007199254740993,-9007199254740995,9223372036854775807]")]
+    [InlineData("[12345678901234567890,1.2345678901234567E+300,5E-324,-1.2345678901234567E-250]", "[1.23456789012346E+19,1.23456789012346E+300,4.94065645841247E-324,-1.23456789012346E-250]")]
+    [InlineData("[1E400,-1E400]", "[null,null]")]
+    [InlineData("[\"a\\\"b\\\\c\\/d\",\"\\b\\f\\n\\r\\t\",\"\\u0001\\u001F\\u007f\"]", "[\"a\\\"b\\\\c/d\",\"\\b\\f\\n\\r\\t\",\"\\u0001\\u001f\\u007f\"]")]
+    [InlineData("[\"\u00e9\u20ac\u65e5\\u00E9\",\"\ud83d\ude00\",\"<>&'\"]", "[\"\\u00e9\\u20ac\\u65e5\\u00e9\",\"\\ud83d\\ude00\",\"<>&'\"]")]
+    [InlineData("{\"k\\\"\\u00e9\":{\"\":[true,false,null,{},[]]}}", "{\"k\\\"\\u00e9\":{\"\":[true,false,null,{},[]]}}")]
+    public void Read_text_is_written_back_in_the_one_written_form(string text, string expected)
+    {
+        string written = MiniJSON.jsonEncode(MiniJSON.jsonDecode(text));
+
+        Assert.Equal(expected, written);
+        Assert.Equal(written, MiniJSON.jsonEncode(MiniJSON.jsonDecode(written)));
+    }
+
+    [Fact]
+    public void A_read_tree_written_again_is_the_same_text_and_a_changed_value_is_written_fresh()
+    {
+        // Tables of many members, numbers of every shape, escapes and nesting 200 deep. A table's
+        // members come out in its own order, which a table read from the text may lay out
+        // otherwise, so the texts are compared as trees and by their length: every name, text and
+        // number is written as it was.
+        var random = new Random(124);
+        var root = new ArrayList();
+        for (int i = 0; i < 300; i++)
+        {
+            var table = new Hashtable();
+            for (int m = 0; m < 1 + i % 12; m++)
+            {
+                object? value = (m % 6) switch
+                {
+                    0 => (random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-30, 30)),
+                    1 => (double)random.Next(-100000, 100000),
+                    2 => 9_007_199_254_740_993L + 2L * random.Next(), // odd above 2^53: no double holds it
+                    3 => "q\"b\\ \u0001 \u00e9 \U0001F600 " + new string('x', random.Next(40)),
+                    4 => m % 2 == 0,
+                    _ => null,
+                };
+                table["member" + m + (m % 4 == 0 ? "\t\u00fc" : "")] = value;
+            }
+            root.Add(table);
+        }
+        object deep = "bottom";
+        for (int depth = 0; depth < 200; depth++)
+        {
+            deep = depth % 2 == 0 ? new ArrayList { deep, depth * 0.5 } : new Hashtable { ["d"] = deep };
+        }
+        root.Add(deep);
+
+        foreach (bool pretty in new[] { false, true })
+        {
+            string written = MiniJSON.jsonEncode(root, pretty, 2);
+            object? read = MiniJSON.jsonDecode(written);
+            string again = MiniJSON.jsonEncode(read, pretty, 2);
+            Assert.Equal(written.Length, again.Length);
+            Assert.Equal(JsonTrees.Canonical(read), JsonTrees.Canonical(MiniJSON.jsonDecode(again)));
+
+            // A value changed in the read tree is written from its new value; the rest stays as it was.
+            var first = (Hashtable)((ArrayList)read!)[0]!;
+            double before = (double)first["member0\t\u00fc"]!;
+            first["member0\t\u00fc"] = 0.1 + 0.2;
+            string changed = MiniJSON.jsonEncode(read, pretty, 2);
+            string separator = pretty ? ": " : ":";
+            Assert.Contains("\"member0\\t\\u00fc\"" + separator + "0.3", changed, StringComparison.Ordinal);
+            Assert.Equal(again.Replace("\"member0\\t\\u00fc\"" + separator + MiniJSON.jsonEncode(before), "\"member0\\t\\u00fc\"" + separator + "0.3", StringComparison.Ordinal), changed);
+            first["member0\t\u00fc"] = before;
+            Assert.Equal(again, MiniJSON.jsonEncode(read, pretty, 2));
+        }
+    }
+
     [Fact]
     public void A_large_text_grows_the_buffer_and_the_next_small_write_starts_clean()
     {
@@ -420,8 +541,9 @@ public class MiniJsonWriteTests
     [Fact]
     public void A_repeated_write_above_the_kept_size_finds_its_buffer_again()
     {
-        // Above the kept size (8 M characters) the buffer used to be dropped after each write and
-        // the next one doubled its way up from 2,000 characters again: about four times its text.
+        // Above the kept size (8 M characters) the buffer once was dropped after each write and
+        // the next one doubled its way up from 2,000 characters again (about four times its text),
+        // and later kept only weakly, so that after a full collection each write made a new one.
         var list = new ArrayList();
         for (int i = 0; i < 120_000; i++)
         {
@@ -432,21 +554,23 @@ public class MiniJsonWriteTests
         Assert.Equal("[\n  1\n]", MiniJSON.jsonEncode(new ArrayList { 1.0 }, true, 2));
 
         MiniJSON.jsonEncode(list, true, 2);
-        // A full collection (the other tests' garbage) may take the kept buffer between two writes:
-        // the least of a few writes is what a write costs when it finds its buffer.
+        // The large array goes back to the shared pool, which keeps it across collections; the
+        // least of a few writes leaves out one the pool happened to trim (it lets go of arrays
+        // under memory pressure).
         long allocated = long.MaxValue;
         for (int attempt = 0; attempt < 3; attempt++)
         {
+            GC.Collect();
             long before = GC.GetAllocatedBytesForCurrentThread();
             string again = MiniJSON.jsonEncode(list, true, 2);
             allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
             Assert.Equal(large, again);
         }
 
-        // The text itself and at most one buffer of its length and an eighth (none while no full
-        // collection took the last one); doubling up from the kept size again took about three.
+        // The text itself and nothing of the buffer's size.
         long text = 2L * large.Length;
-        Assert.InRange(allocated, text, text + text * 9 / 8 + (1 << 20));
+        Assert.InRange(allocated, text, text + (1 << 16));
+        Assert.Equal("[1,\"a\"]", MiniJSON.jsonEncode(new ArrayList { 1.0, "a" }));
     }
 
     private sealed class SomeRecord
