@@ -135,5 +135,32 @@ public class BoardBenchmarks
         Console.WriteLine($"all {moves} moves: {all:x16}");
     }
 
+    /// <summary>
+    /// Moves as <see cref="ResolveRandomMove"/> plays them, and after each a hash of what it left:
+    /// the board's description, the level's points, every event of the bus in its order with its
+    /// value, and every shown object as <see cref="LookTrace"/> sees it. Two builds whose moves end
+    /// the same print the same lines; without frames this is what a headless move must keep.
+    /// </summary>
+    public void TraceOutcomes(int moves)
+    {
+        harness.World.RecordsEvents = true;
+        ulong all = LookTrace.Start;
+        for (int m = 0; m < moves; m++)
+        {
+            harness.World.Events.Clear();
+            run.ResolveRandomMove();
+            ulong hash = LookTrace.Text(harness.Describe(), LookTrace.Start);
+            hash = LookTrace.Mix(hash, (ulong)harness.Session.LevelPoints);
+            foreach (GameEvent e in harness.World.Events)
+            {
+                hash = LookTrace.Mix(LookTrace.Mix(hash, (ulong)e.type.value), (ulong)e.value);
+            }
+            hash = LookTrace.OfWorld(harness.World.Host.World, hash);
+            all ^= hash + (ulong)m;
+            Console.WriteLine($"move {m,4}: {harness.World.Events.Count,4} events, {hash:x16}");
+        }
+        Console.WriteLine($"all {moves} moves {(WithoutFrames ? "without" : "with")} frames: {all:x16}");
+    }
+
     private void PickChain() => run.PickChain();
 }

@@ -62,14 +62,14 @@ public static class LookTrace
         return Mix(hash, (uint)BitConverter.SingleToInt32Bits(c));
     }
 
-    private static ulong Text(string? text, ulong hash)
+    public static ulong Text(string? text, ulong hash)
     {
         if (text is null) return Mix(hash, 0xFFFF);
         for (int i = 0; i < text.Length; i++) hash = Mix(hash, text[i]);
         return hash;
     }
 
-    private static ulong Mix(ulong hash, ulong value)
+    public static ulong Mix(ulong hash, ulong value)
     {
         for (int i = 0; i < 8; i++)
         {

@@ -51,6 +51,15 @@ public static class Program
             b.Cleanup();
             return;
         }
+        if (args.Length > 0 && args[0] == "outcomes")
+        {
+            // What each move leaves (board, points, events, what is shown), one hash a move: -- outcomes N [frames]
+            var b = new BoardBenchmarks { WithoutFrames = !(args.Length > 2 && args[2] == "frames") };
+            b.Setup();
+            b.TraceOutcomes(args.Length > 1 ? int.Parse(args[1]) : 2000);
+            b.Cleanup();
+            return;
+        }
         if (args.Length > 0 && args[0] == "alloc")
         {
             var b = new BoardBenchmarks { WithoutFrames = !(args.Length > 2 && args[2] == "frames") };

@@ -154,6 +154,22 @@ public abstract class Piece : TileElement
     public override IEnumerator ResolveHit(HitResult result, HitCause cause) => RemovalRoutine.Rent(this, result, cause);
 
     /// <summary>
+    /// Runs <paramref name="routine"/> to its end at once when it is a piece's own removal routine
+    /// (<see cref="ResolveHit"/> of a kind that keeps it) and every animation is fast-forwarded, as a
+    /// fiber would run it within the step that starts it: the element's look left as its shrink
+    /// leaves it, then a removed piece back to the pool. False, and nothing run, for any other routine.
+    /// </summary>
+    internal static bool TryRunRemovalAtOnce(IEnumerator routine)
+    {
+        if (routine is not RemovalRoutine removal || !FiberAnimation.FastForwardAll)
+        {
+            return false;
+        }
+        removal.RunAtOnce();
+        return true;
+    }
+
+    /// <summary>
     /// The routine of <see cref="ResolveHit"/>: in its first advance it yields the element's look,
     /// and once that has ended it sends a removed piece back to the pool. Every hit of a move plays
     /// one, so those that ran to their end are reused by the next hits of the thread (one cut short
@@ -178,6 +194,14 @@ public abstract class Piece : TileElement
             routine.cause = cause;
             routine.state = 0;
             return routine;
+        }
+
+        /// <summary>Both advances in one, the look done at once (see <see cref="TryRunRemovalAtOnce"/>); only before the first advance.</summary>
+        public void RunAtOnce()
+        {
+            state = 1;
+            piece!.ShowBaseHitAtOnce(result, cause);
+            MoveNext();
         }
 
         public override bool MoveNext()

@@ -288,10 +288,16 @@ public class ResolveState
                 }
                 // A look yields nothing but the routine it hands over.
                 IEnumerator routine = Unsafe.As<IEnumerator>(handedOver);
+                // A piece's plain removal, fast-forwarded without frames, ends within this step
+                // whatever runs it: it needs no fiber.
+                if (Piece.TryRunRemovalAtOnce(routine))
+                {
+                    return EndLook(i, held, look);
+                }
                 fiber = spareFibers.Take() ?? new Fiber(FiberBucket.Manual);
                 slot.Fiber = fiber;
-                // Most looks (a removal's shrink, fast-forwarded without frames) end within this
-                // step: the fiber runs them straight until one waits or yields a marker.
+                // Most other looks end within this step too: the fiber runs them straight until
+                // one waits or yields a marker.
                 if (routine is FiberRoutine own ? fiber.StartAndStep(own) : StartAndStep(fiber, routine))
                 {
                     return true;
@@ -315,6 +321,18 @@ public class ResolveState
             {
                 spareFibers.Give(fiber);
             }
+            return false;
+        }
+
+        /// <summary>The end of a look whose routine ended with no fiber, as <see cref="StepLook"/> ends one whose fiber did.</summary>
+        private bool EndLook(int i, int held, DeferredRoutine look)
+        {
+            if (lease != held)
+            {
+                return false;
+            }
+            look.MoveNext();
+            looks[i].Look = null;
             return false;
         }
 

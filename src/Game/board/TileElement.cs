@@ -213,6 +213,25 @@ public abstract class TileElement : Component
         return FiberAnimation.ScaleTransform(Transform, Vector3.one, Vector3.zero, null, REMOVE_SHRINK_DURATION);
     }
 
+    /// <summary>
+    /// What <see cref="ResolveHit"/> of the element base leaves behind, done at once, for a resolve
+    /// whose every animation is fast-forwarded (<see cref="FiberAnimation.FastForwardAll"/>): the
+    /// clear effect, the fast-forward flags read as the shrink's start reads them, and the shrink's
+    /// start and end scale, the only values a fast-forwarded shrink applies.
+    /// </summary>
+    private protected void ShowBaseHitAtOnce(HitResult result, HitCause cause)
+    {
+        if (result != HitResult.HitAndRemoved)
+        {
+            return;
+        }
+        SpawnRemovalEffect(cause);
+        Transform transform = Transform;
+        FiberAnimation.TakeFastForward();
+        transform.LocalScale = Vector3.one;
+        transform.LocalScale = Vector3.zero;
+    }
+
     private void SpawnRemovalEffect(HitCause cause)
     {
         if (!BoardEffects.CanSpawn)

@@ -195,6 +195,68 @@ public sealed class BoardElementTests : IDisposable
         Assert.Equal(new[] { TileElement.CLEAR_EFFECT, TileElement.CLEAR_BY_POWER_EFFECT }, effects.Spawned);
     }
 
+    // Without frames the resolve runs a piece's plain removal at once instead of on a fiber; it
+    // must leave what the routine leaves with every animation fast-forwarded: the piece's scale,
+    // the pool, the effects and the flag that fast-forwards the next tween alone.
+    [Theory]
+    [InlineData(HitResult.HitAndRemoved, HitCause.Chain)]
+    [InlineData(HitResult.HitAndRemoved, HitCause.Blast)]
+    [InlineData(HitResult.Hit, HitCause.Chain)]
+    public void APiecesRemovalRunAtOnceLeavesWhatItsFastForwardedRoutineLeaves(HitResult result, HitCause cause)
+    {
+        Board board = StartBoard();
+        Piece onFiber = board.SpawnPieceAt(board.GetTile(1, 1)!, Red)!;
+        Piece atOnce = board.SpawnPieceAt(board.GetTile(2, 1)!, Red)!;
+        onFiber.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        atOnce.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        try
+        {
+            FiberAnimation.FastForwardAll = true;
+            FiberAnimation.FastForwardNextAnimation = true;
+            var fiber = new Fiber(FiberBucket.Manual);
+            fiber.Start(onFiber.ResolveHit(result, cause));
+            fiber.Step();
+            Assert.True(fiber.IsTerminated);
+            bool nextAfterFiber = FiberAnimation.FastForwardNextAnimation;
+            List<string> effectsOnFiber = effects.Spawned.ToList();
+            effects.Spawned.Clear();
+
+            FiberAnimation.FastForwardNextAnimation = true;
+            Assert.True(Piece.TryRunRemovalAtOnce(atOnce.ResolveHit(result, cause)));
+
+            Assert.Equal(nextAfterFiber, FiberAnimation.FastForwardNextAnimation);
+            Assert.Equal(effectsOnFiber, effects.Spawned);
+            Assert.Equal(onFiber.Transform.LocalScale, atOnce.Transform.LocalScale);
+            Assert.Equal(result != HitResult.HitAndRemoved, board.PiecesPool!.IsSpawned(onFiber.SceneObject));
+            Assert.Equal(result != HitResult.HitAndRemoved, board.PiecesPool.IsSpawned(atOnce.SceneObject));
+        }
+        finally
+        {
+            FiberAnimation.FastForwardAll = false;
+            FiberAnimation.FastForwardNextAnimation = false;
+        }
+    }
+
+    [Fact]
+    public void APiecesRemovalIsRunAtOnceOnlyWhileEveryAnimationIsFastForwarded()
+    {
+        Board board = StartBoard();
+        Piece piece = board.SpawnPieceAt(board.GetTile(1, 1)!, Red)!;
+        var routine = piece.ResolveHit(HitResult.HitAndRemoved, HitCause.Chain);
+
+        Assert.False(Piece.TryRunRemovalAtOnce(routine));
+        Assert.False(Piece.TryRunRemovalAtOnce(FiberHelper.Ended));
+        Assert.True(board.PiecesPool!.IsSpawned(piece.SceneObject));
+        Assert.Equal(Vector3.one, piece.Transform.LocalScale);
+        Assert.Empty(effects.Spawned);
+
+        // The routine left alone still plays its shrink over frames.
+        var fiber = new Fiber();
+        fiber.Start(routine);
+        Assert.True(world.Host.RunUntil(() => fiber.IsTerminated, 50) > 1);
+        Assert.False(board.PiecesPool.IsSpawned(piece.SceneObject));
+    }
+
     [Fact]
     public void AHitThatOnlyDamagesLeavesTheElementOnItsTile()
     {
