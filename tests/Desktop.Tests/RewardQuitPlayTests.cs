@@ -70,6 +70,8 @@ public sealed class RewardQuitPlayTests : IDisposable
         "achievement",
         "collection event stage",
         "what's new",
+        "help-desk gift",
+        "booster unlock gift",
     };
 
     [Theory]
@@ -87,6 +89,8 @@ public sealed class RewardQuitPlayTests : IDisposable
             "achievement" => AchievementClaim(),
             "collection event stage" => CollectionEventStage(),
             "what's new" => WhatsNewNote(),
+            "help-desk gift" => HelpDeskGift(),
+            "booster unlock gift" => BoosterUnlockGift(),
             _ => throw new ArgumentException(flow),
         };
         Assert.NotNull(Views.FindView(owed.View));
@@ -109,10 +113,13 @@ public sealed class RewardQuitPlayTests : IDisposable
 
     private void Until(Func<bool> condition, string what, double seconds = 90) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
 
+    // Seconds the service's clock runs ahead of the wall's.
+    private long serviceAhead;
+
     private void StartService(string name)
     {
         BootedGame.CopyScenario(name, scenario);
-        service = BootedGame.StartService(save, scenario);
+        service = BootedGame.StartService(save, scenario, () => DateTimeOffset.UtcNow.ToUnixTimeSeconds() + System.Threading.Interlocked.Read(ref serviceAhead));
     }
 
     private Boot Open()
@@ -471,6 +478,57 @@ public sealed class RewardQuitPlayTests : IDisposable
         Open();
         WaitFor<WhatsNewView>(typeof(KorvelModules.PuzzleGame.FindTheDifference.UI.FindTheDifferenceStartView));
         return new Owed(typeof(WhatsNewView), () => Array.Empty<int>(), () => !new WhatsNewManagerProbe().ShownInThisVersion);
+    }
+
+    private Owed HelpDeskGift()
+    {
+        onTheFixedWall = false;
+        StartService("help-desk");
+        Open();
+        Settle();
+
+        // The player writes of lost coins; ten seconds later at the service the answer brings 100 coins and a gold ticket.
+        var requests = ManagerRepository.Get<KorvelModules.UserSupport.Cloud.IConversationRequests>();
+        var conversations = ManagerRepository.Get<KorvelModules.UserSupport.IConversations>();
+        BootedGame.RunOnPool(requests.SubmitMessage("Hello, I lost my coins yesterday"), done => Until(done, "the message was not sent"));
+        System.Threading.Interlocked.Add(ref serviceAhead, 11);
+        BootedGame.RunOnPool(requests.LoadMessages(), done => Until(done, "the answer was not loaded"));
+        Assert.Equal(2, conversations.Conversation.GetUnclaimedAttachments().Count);
+
+        // Claimed: its view shows both items, both already the player's.
+        int coins = Inventory.Coins, tickets = Inventory.GetAmount("TicketGold");
+        Fibers.FiberCtrl.Pool.Run(requests.Claim());
+        GiveItemsView gift = WaitFor<GiveItemsView>();
+        Assert.Equal(new[] { ("Coin", 100), ("TicketGold", 1) }, gift.items.Select(i => (i.ItemId, i.Amount)).OrderBy(i => i.ItemId).ToArray());
+        Assert.Equal((coins + 100, tickets + 1), (Inventory.Coins, Inventory.GetAmount("TicketGold")));
+        return new Owed(typeof(GiveItemsView), () => new[] { Inventory.Coins, Inventory.GetAmount("TicketGold") }, () =>
+        {
+            // The conversation loaded again after the restart has nothing left to claim.
+            BootedGame.RunOnPool(ManagerRepository.Get<KorvelModules.UserSupport.Cloud.IConversationRequests>().LoadMessages(), done => Until(done, "the conversation was not loaded"));
+            return ManagerRepository.Get<KorvelModules.UserSupport.IConversations>().Conversation.GetUnclaimedAttachments().Count > 0;
+        });
+    }
+
+    private Owed BoosterUnlockGift()
+    {
+        StartService("survey");
+        Open();
+        Settle();
+        // Level 5 open: the booster unlocking there is given with its celebration.
+        MainProgressionManager.Instance!.Developer_CompleteLevels(3, 3, true);
+        var boosters = ManagerRepository.Get<BoosterManager>();
+        Game.Mechanics.Boosters.BoosterType type = Assert.Single(boosters.OwedUnlockGifts());
+        int held = boosters.GetNumberOfBoosters(type);
+        Views.FadeAndSwitchView<MainMapView>();
+        Until(() =>
+        {
+            if (!Views.AnyViewsAnimating && !Views.IsFading && Views.GetTopLayerView() is UIView { IsClosing: false } top && !IsMapItself(top)
+                && top is not Game.Economy.Rewards.Celebration.CelebrationView) top.Close(0);
+            return Views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } && !Views.AnyViewsAnimating;
+        }, "the unlock gift was not celebrated");
+        Assert.True(boosters.GetNumberOfBoosters(type) > held, "the gift is the player's before its celebration shows");
+        return new Owed(typeof(Game.Economy.Rewards.Celebration.CelebrationView), () => new[] { ManagerRepository.Get<BoosterManager>().GetNumberOfBoosters(type) },
+            () => !ManagerRepository.Get<BoosterManager>().WasUnlockGiftGiven(type) || ManagerRepository.Get<BoosterManager>().OwedUnlockGifts().Contains(type));
     }
 
     private sealed class WhatsNewManagerProbe
