@@ -72,6 +72,7 @@ public sealed class RewardQuitPlayTests : IDisposable
         "what's new",
         "help-desk gift",
         "booster unlock gift",
+        "welcome-back gift",
     };
 
     [Theory]
@@ -91,6 +92,7 @@ public sealed class RewardQuitPlayTests : IDisposable
             "what's new" => WhatsNewNote(),
             "help-desk gift" => HelpDeskGift(),
             "booster unlock gift" => BoosterUnlockGift(),
+            "welcome-back gift" => WelcomeBackGift(),
             _ => throw new ArgumentException(flow),
         };
         Assert.NotNull(Views.FindView(owed.View));
@@ -559,6 +561,36 @@ public sealed class RewardQuitPlayTests : IDisposable
         Assert.True(boosters.GetNumberOfBoosters(type) > held, "the gift is the player's before its celebration shows");
         return new Owed(typeof(Game.Economy.Rewards.Celebration.CelebrationView), () => new[] { ManagerRepository.Get<BoosterManager>().GetNumberOfBoosters(type) },
             () => !ManagerRepository.Get<BoosterManager>().WasUnlockGiftGiven(type) || ManagerRepository.Get<BoosterManager>().OwedUnlockGifts().Contains(type));
+    }
+
+    private Owed WelcomeBackGift()
+    {
+        StartService("vip");
+        options = new[] { "--title", "--configuration", Path.Combine(scenario, "configuration.json") };
+        Open();
+        MainProgressionManager.Instance!.Developer_CompleteLevels(LevelScene.FindMainLevel(3).Index, 3, false);
+        Views.FadeAndSwitchView<MainMapView>();
+        SettleClosingAll();
+        PuzzleGame.UserSettings.SaveLocal();
+        host!.RunFrames(4);
+
+        // Away for four minutes: welcomed back; the claim's celebration shows the gift already given.
+        host.Dispose();
+        GameReset.All();
+        wall.Advance(TimeSpan.FromMinutes(4));
+        Open();
+        Until(() =>
+        {
+            if (!Views.AnyViewsAnimating && !Views.IsFading && Views.GetTopLayerView() is UIView { IsClosing: false } top && !IsMapItself(top)
+                && top is not KorvelModules.ReengagementReward.ReengagementRewardView) top.Close(0);
+            return Views.FindView<KorvelModules.ReengagementReward.ReengagementRewardView>() is { IsClosing: false } && !Views.AnyViewsAnimating;
+        }, "no welcome-back view");
+        int coins = Inventory.Coins;
+        Views.FindView<KorvelModules.ReengagementReward.ReengagementRewardView>()!.GetComponent<KorvelModules.ReengagementReward.ReengagementRewardViewExtension>()!.DismissButtonClicked(default);
+        Until(() => Views.FindView<GiveItemsView>() is { IsClosing: false }, "no Welcome Back! celebration");
+        Assert.True(Inventory.Coins > coins, "the gift is the player's before its celebration shows");
+        return new Owed(typeof(KorvelModules.ReengagementReward.ReengagementRewardView), () => new[] { Inventory.Coins, Inventory.GetAmount("IngameClearHorizontal") },
+            () => Views.FindView<KorvelModules.ReengagementReward.ReengagementRewardView>() != null);
     }
 
     private sealed class WhatsNewManagerProbe
