@@ -472,6 +472,8 @@ public sealed class RewardQuitPlayTests : IDisposable
 
         // The first stage's points earned in a level: back at the map its reward is handed over.
         int coins = Inventory.Coins;
+        int? atShow = null;
+        Views.ViewWillAppear += v => { if (v is MogwenTarabolt.CollectionEvent.CollectionEventRewardView) atShow ??= Inventory.Coins; };
         ce.PendingProgress.IncrementPendingProgress(ce.Model.progression.GetCurrentStageProgress().PointsToCompleteStage);
         Views.FadeAndSwitchView<MainMapView>();
         Until(() =>
@@ -479,7 +481,7 @@ public sealed class RewardQuitPlayTests : IDisposable
             if (!Views.AnyViewsAnimating && Views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c) c.Close(0);
             return Views.FindView<MogwenTarabolt.CollectionEvent.CollectionEventRewardView>() != null;
         }, "no reward view for the first stage");
-        Assert.True(Inventory.Coins > coins, "the stage's coins are the player's before its view shows");
+        Assert.True(atShow > coins, "the stage's coins are the player's before its view shows");
         return new Owed(typeof(MogwenTarabolt.CollectionEvent.CollectionEventRewardView),
             () => new[] { Inventory.Coins, ce.Model.progression.GetCurrentStageProgress().Stage },
             () => ce.Transactions.GetPendingInventoryItemTransaction() != null || ce.PendingProgress.GetPendingProgress() != 0);
