@@ -41,6 +41,9 @@ public sealed class RewardQuitPlayTests : IDisposable
     private string version = "1.4.2";
     private string[] options = { "--title" };
     private bool onTheFixedWall = true;
+    private Type? watchedView;
+    private Func<int[]>? watchedPaid;
+    private int[]? paidAsItAppeared;
 
     public RewardQuitPlayTests()
     {
@@ -97,6 +100,8 @@ public sealed class RewardQuitPlayTests : IDisposable
         };
         Assert.NotNull(Views.FindView(owed.View));
         int[] paid = owed.Paid();
+        // Paid before its view appeared.
+        if (watchedView != null) Assert.Equal(paid, paidAsItAppeared);
 
         // Killed while the reward shows; started again on the same profile.
         List<string> shown = Restart();
@@ -164,6 +169,10 @@ public sealed class RewardQuitPlayTests : IDisposable
         host.RunUntil(() => boot.IsBootCompleted, 600);
         Until(synchronized, "The start's synchronisation did not end.");
         BootedGame.TitleToMap(host);
+        Views.ViewWillAppear += v =>
+        {
+            if (watchedView != null && watchedView.IsInstanceOfType(v) && paidAsItAppeared == null) paidAsItAppeared = watchedPaid!();
+        };
         return boot;
     }
 
@@ -187,6 +196,13 @@ public sealed class RewardQuitPlayTests : IDisposable
         }, "The restart's popups did not end.");
         host!.RunFrames(10);
         return shown;
+    }
+
+    /// <summary>From now on, what <paramref name="paid"/> reads is taken as the first view of the type appears.</summary>
+    private Func<int[]> Watch(Type view, Func<int[]> paid)
+    {
+        (watchedView, watchedPaid, paidAsItAppeared) = (view, paid, null);
+        return paid;
     }
 
     private static bool IsMapItself(UIView view) =>
@@ -282,22 +298,24 @@ public sealed class RewardQuitPlayTests : IDisposable
     {
         StartTheRush();
         int coins = Inventory.Coins;
+        Func<int[]> paid = Watch(typeof(LevelRushRewardView), () => new[] { Inventory.Coins, Rush.LatestRewardClaimed });
         WinAndLeave(ClickDot(4));
         WaitFor<LevelRushRewardView>();
         Assert.Equal(0, Rush.LatestRewardClaimed);
         Assert.True(Inventory.Coins > coins, "the present's coins are the player's before its view shows");
-        return new Owed(typeof(LevelRushRewardView), () => new[] { Inventory.Coins, Rush.LatestRewardClaimed }, () => Rush.LatestRewardClaimed != 0);
+        return new Owed(typeof(LevelRushRewardView), paid, () => Rush.LatestRewardClaimed != 0);
     }
 
     private Owed HotStreakWin()
     {
         StartTheRush();
         Assert.Equal(0, Streak.Progress);
+        Func<int[]> paid = Watch(typeof(TBHotStreakProgressView), () => new[] { Streak.Progress, Inventory.Coins });
         WinAndLeave(ClickDot(4));
         Close(WaitFor<LevelRushRewardView>());
         WaitFor<TBHotStreakProgressView>();
         Assert.Equal(1, Streak.Progress);
-        return new Owed(typeof(TBHotStreakProgressView), () => new[] { Streak.Progress, Inventory.Coins }, () => Streak.Progress != 1);
+        return new Owed(typeof(TBHotStreakProgressView), paid, () => Streak.Progress != 1);
     }
 
     private Owed HotStreakWinAlone()
@@ -317,10 +335,11 @@ public sealed class RewardQuitPlayTests : IDisposable
         SettleClosingAll();
         Assert.False(Rush.IsActive);
         Assert.Equal(0, Streak.Progress);
+        Func<int[]> paid = Watch(typeof(TBHotStreakProgressView), () => new[] { Streak.Progress });
         WinAndLeave(ClickDot(4));
         WaitFor<TBHotStreakProgressView>();
         Assert.Equal(1, Streak.Progress);
-        return new Owed(typeof(TBHotStreakProgressView), () => new[] { Streak.Progress }, () => Streak.Progress != 1);
+        return new Owed(typeof(TBHotStreakProgressView), paid, () => Streak.Progress != 1);
     }
 
     /// <summary>Until the map's popups have ended, every view they show closed.</summary>
@@ -346,6 +365,7 @@ public sealed class RewardQuitPlayTests : IDisposable
         SettleClosingAll();
         int coins = Inventory.Coins;
         OpenTheDailyQuest();
+        // Day 1's reward is handed out inside the quest's own view: its coins are read as the view shows "You got".
         WaitFor<DailyQuestWelcomeView>().Dismiss(default);
         Until(() => Views.FindView<DailyQuestView>() is { } quest && quest.status!.text.StartsWith("You got", StringComparison.Ordinal), "day 1 was not handed out");
         Assert.Equal(coins + 50, Inventory.Coins);
@@ -389,11 +409,11 @@ public sealed class RewardQuitPlayTests : IDisposable
         LevelPlay.WinLevel(host!, Play(WaitFor<LevelStartView>()));
         LevelPlay.WinLevel(host!, Play(WaitFor<LevelStartView>()));
         int coins = Inventory.Coins;
+        Func<int[]> paid = Watch(typeof(TreasureHuntRewardView), () => new[] { Inventory.Coins, Inventory.GetAmount("StartWithColorBomb") });
         LevelPlay.WinLevel(host!, Play(WaitFor<LevelStartView>()));
         WaitFor<TreasureHuntRewardView>();
         Assert.Equal(coins + 100, Inventory.Coins);
-        return new Owed(typeof(TreasureHuntRewardView),
-            () => new[] { Inventory.Coins, Inventory.GetAmount("StartWithColorBomb") },
+        return new Owed(typeof(TreasureHuntRewardView), paid,
             () => Hunt.IsActive || Hunt.InstanceCustomData is { RewardClaimed: false });
     }
 
@@ -414,11 +434,11 @@ public sealed class RewardQuitPlayTests : IDisposable
         game.ResultView!.DismissClicked(default);
         OneLifeChallengeLevelResultView won = WaitFor<OneLifeChallengeLevelResultView>();
         Until(() => won.IsAnimationDone, "The dot's mark did not end.");
+        Func<int[]> paid = Watch(typeof(GiveItemsView), () => Challenge.Config.Rewards!.Select(r => r.ItemId).Distinct().Select(Inventory.GetAmount).Append(Inventory.Coins).ToArray());
         won.ConfirmClicked(default);
         WaitFor<GiveItemsView>();
         Assert.True(Inventory.Coins > coins || Challenge.Config.Rewards!.All(r => r.ItemId != "Coin"), "the challenge's reward is the player's before its view shows");
-        return new Owed(typeof(GiveItemsView),
-            () => Challenge.Config.Rewards!.Select(r => r.ItemId).Distinct().Select(Inventory.GetAmount).Append(Inventory.Coins).ToArray(),
+        return new Owed(typeof(GiveItemsView), paid,
             () => Challenge.IsActive);
     }
 
@@ -438,11 +458,12 @@ public sealed class RewardQuitPlayTests : IDisposable
         AchievementsView list = Views.FindView<AchievementsView>()!;
         AchievementItem gold = list.Rows.First(row => row.mission!.id == "levels50");
         int tickets = Inventory.GetAmount(KorvelModules.Inventory.InventoryItem.TicketGold);
+        Func<int[]> paid = Watch(typeof(Game.Economy.Rewards.Celebration.CelebrationView),
+            () => new[] { Inventory.GetAmount(KorvelModules.Inventory.InventoryItem.TicketGold), Inventory.Coins });
         gold.ClaimButton!.GetComponent<UIButton>()!.FireEvent();
         Until(() => Views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false }, "the claim celebrated nothing");
         Assert.Equal(tickets + 3, Inventory.GetAmount(KorvelModules.Inventory.InventoryItem.TicketGold));
-        return new Owed(typeof(Game.Economy.Rewards.Celebration.CelebrationView),
-            () => new[] { Inventory.GetAmount(KorvelModules.Inventory.InventoryItem.TicketGold), Inventory.Coins },
+        return new Owed(typeof(Game.Economy.Rewards.Celebration.CelebrationView), paid,
             () => !ManagerRepository.Get<AchievementsManager>().State.GetMissionClaim("levels50"));
     }
 
@@ -472,8 +493,8 @@ public sealed class RewardQuitPlayTests : IDisposable
 
         // The first stage's points earned in a level: back at the map its reward is handed over.
         int coins = Inventory.Coins;
-        int? atShow = null;
-        Views.ViewWillAppear += v => { if (v is MogwenTarabolt.CollectionEvent.CollectionEventRewardView) atShow ??= Inventory.Coins; };
+        Func<int[]> paid = Watch(typeof(MogwenTarabolt.CollectionEvent.CollectionEventRewardView),
+            () => new[] { Inventory.Coins, ce.Model.progression.GetCurrentStageProgress().Stage });
         ce.PendingProgress.IncrementPendingProgress(ce.Model.progression.GetCurrentStageProgress().PointsToCompleteStage);
         Views.FadeAndSwitchView<MainMapView>();
         Until(() =>
@@ -481,9 +502,8 @@ public sealed class RewardQuitPlayTests : IDisposable
             if (!Views.AnyViewsAnimating && Views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c) c.Close(0);
             return Views.FindView<MogwenTarabolt.CollectionEvent.CollectionEventRewardView>() != null;
         }, "no reward view for the first stage");
-        Assert.True(atShow > coins, "the stage's coins are the player's before its view shows");
-        return new Owed(typeof(MogwenTarabolt.CollectionEvent.CollectionEventRewardView),
-            () => new[] { Inventory.Coins, ce.Model.progression.GetCurrentStageProgress().Stage },
+        Assert.True(Inventory.Coins > coins, "the stage's coins are the player's before its view shows");
+        return new Owed(typeof(MogwenTarabolt.CollectionEvent.CollectionEventRewardView), paid,
             () => ce.Transactions.GetPendingInventoryItemTransaction() != null || ce.PendingProgress.GetPendingProgress() != 0);
     }
 
@@ -531,11 +551,12 @@ public sealed class RewardQuitPlayTests : IDisposable
 
         // Claimed: its view shows both items, both already the player's.
         int coins = Inventory.Coins, tickets = Inventory.GetAmount("TicketGold");
+        Func<int[]> paid = Watch(typeof(GiveItemsView), () => new[] { Inventory.Coins, Inventory.GetAmount("TicketGold") });
         Fibers.FiberCtrl.Pool.Run(requests.Claim());
         GiveItemsView gift = WaitFor<GiveItemsView>();
         Assert.Equal(new[] { ("Coin", 100), ("TicketGold", 1) }, gift.items.Select(i => (i.ItemId, i.Amount)).OrderBy(i => i.ItemId).ToArray());
         Assert.Equal((coins + 100, tickets + 1), (Inventory.Coins, Inventory.GetAmount("TicketGold")));
-        return new Owed(typeof(GiveItemsView), () => new[] { Inventory.Coins, Inventory.GetAmount("TicketGold") }, () =>
+        return new Owed(typeof(GiveItemsView), paid, () =>
         {
             // The conversation loaded again after the restart has nothing left to claim.
             BootedGame.RunOnPool(ManagerRepository.Get<KorvelModules.UserSupport.Cloud.IConversationRequests>().LoadMessages(), done => Until(done, "the conversation was not loaded"));
@@ -553,6 +574,7 @@ public sealed class RewardQuitPlayTests : IDisposable
         var boosters = ManagerRepository.Get<BoosterManager>();
         Game.Mechanics.Boosters.BoosterType type = Assert.Single(boosters.OwedUnlockGifts());
         int held = boosters.GetNumberOfBoosters(type);
+        Func<int[]> paid = Watch(typeof(Game.Economy.Rewards.Celebration.CelebrationView), () => new[] { ManagerRepository.Get<BoosterManager>().GetNumberOfBoosters(type) });
         Views.FadeAndSwitchView<MainMapView>();
         Until(() =>
         {
@@ -561,7 +583,7 @@ public sealed class RewardQuitPlayTests : IDisposable
             return Views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } && !Views.AnyViewsAnimating;
         }, "the unlock gift was not celebrated");
         Assert.True(boosters.GetNumberOfBoosters(type) > held, "the gift is the player's before its celebration shows");
-        return new Owed(typeof(Game.Economy.Rewards.Celebration.CelebrationView), () => new[] { ManagerRepository.Get<BoosterManager>().GetNumberOfBoosters(type) },
+        return new Owed(typeof(Game.Economy.Rewards.Celebration.CelebrationView), paid,
             () => !ManagerRepository.Get<BoosterManager>().WasUnlockGiftGiven(type) || ManagerRepository.Get<BoosterManager>().OwedUnlockGifts().Contains(type));
     }
 
@@ -588,10 +610,11 @@ public sealed class RewardQuitPlayTests : IDisposable
             return Views.FindView<KorvelModules.ReengagementReward.ReengagementRewardView>() is { IsClosing: false } && !Views.AnyViewsAnimating;
         }, "no welcome-back view");
         int coins = Inventory.Coins;
+        Func<int[]> paid = Watch(typeof(GiveItemsView), () => new[] { Inventory.Coins, Inventory.GetAmount("IngameClearHorizontal") });
         Views.FindView<KorvelModules.ReengagementReward.ReengagementRewardView>()!.GetComponent<KorvelModules.ReengagementReward.ReengagementRewardViewExtension>()!.DismissButtonClicked(default);
         Until(() => Views.FindView<GiveItemsView>() is { IsClosing: false }, "no Welcome Back! celebration");
         Assert.True(Inventory.Coins > coins, "the gift is the player's before its celebration shows");
-        return new Owed(typeof(KorvelModules.ReengagementReward.ReengagementRewardView), () => new[] { Inventory.Coins, Inventory.GetAmount("IngameClearHorizontal") },
+        return new Owed(typeof(KorvelModules.ReengagementReward.ReengagementRewardView), paid,
             () => Views.FindView<KorvelModules.ReengagementReward.ReengagementRewardView>() != null);
     }
 
