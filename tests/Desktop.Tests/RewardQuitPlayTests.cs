@@ -76,6 +76,7 @@ public sealed class RewardQuitPlayTests : IDisposable
         "help-desk gift",
         "booster unlock gift",
         "welcome-back gift",
+        "classic tournament prize",
     };
 
     [Theory]
@@ -96,6 +97,7 @@ public sealed class RewardQuitPlayTests : IDisposable
             "help-desk gift" => HelpDeskGift(),
             "booster unlock gift" => BoosterUnlockGift(),
             "welcome-back gift" => WelcomeBackGift(),
+            "classic tournament prize" => ClassicTournamentPrize(),
             _ => throw new ArgumentException(flow),
         };
         Assert.NotNull(Views.FindView(owed.View));
@@ -616,6 +618,56 @@ public sealed class RewardQuitPlayTests : IDisposable
         Assert.True(Inventory.Coins > coins, "the gift is the player's before its celebration shows");
         return new Owed(typeof(KorvelModules.ReengagementReward.ReengagementRewardView), paid,
             () => Views.FindView<KorvelModules.ReengagementReward.ReengagementRewardView>() != null);
+    }
+
+    private static global::TournamentManager Tournament => ManagerRepository.Get<global::TournamentManager>();
+
+    private static global::TournamentCloudManager TournamentCloud => ManagerRepository.Get<global::TournamentCloudManager>();
+
+    private Owed ClassicTournamentPrize()
+    {
+        // The tournament's periods follow the service's clock: the host keeps a clock of its own.
+        onTheFixedWall = false;
+        StartService("tournament");
+        options = new[] { "--title", "--configuration", Path.Combine(scenario, "configuration.json") };
+        Open();
+        Until(() => ManagerRepository.Get<KorvelModules.Accounts.IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered");
+
+        // Level 1 won and Next: level 2 opens Bronze; its unlock is celebrated on the way to the select view, where the player joins.
+        BootedGame.WinLevel(host!, Views, 1, (condition, what) => Until(condition, what)).NextButtonClicked(default);
+        Until(() =>
+        {
+            if (Views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c && !Views.AnyViewsAnimating) c.Close(0);
+            return Views.FindView<global::TournamentSelectView>() is { } select && select.ActivePivot == select.joinablePivot;
+        }, "the tournament map did not open its select view", 120);
+        Views.FindView<global::TournamentSelectView>()!.JoinButtonClicked(default);
+        Until(() => Views.FindView<global::TournamentSelectView>() == null && TournamentCloud.TournamentJoined, "the join did not end");
+        Views.FadeAndSwitchView<MainMapView>();
+        SettleClosingAll();
+
+        // The period is cut to the time it has run: the map hears of its end and offers the claim.
+        string file = Path.Combine(scenario, "tournaments.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"periodSeconds\": 259200", "\"periodSeconds\": 86400", StringComparison.Ordinal));
+        MapEvents.Tournament.Open();
+        Until(() => TournamentCloud.CurrentState is { EndsInSeconds: 0 }, "the map did not refresh the standings");
+        ((Engine.App.FakeWallClock)host!.Clock.Wall).Advance(TimeSpan.FromSeconds(2));
+        Until(() => Views.FindView<global::TournamentEndedView>() is { } v && v.ShownPivot == v.claimPivot && !Views.AnyViewsAnimating, "the ended view offered no claim", 120);
+        int coins = Inventory.Coins;
+        Func<int[]> paid = Watch(typeof(global::TournamentEndedLeaderboardView), () => new[] { Inventory.Coins, Tournament.BronzeTickets, Tournament.SilverTickets });
+        Views.FindView<global::TournamentEndedView>()!.ClaimnButtonClicked(default);
+        Until(() => Views.FindView<global::TournamentEndedLeaderboardView>() != null, "the claim opened no final standings");
+        Assert.NotEqual(new[] { coins }, paid().Take(1).ToArray());
+        return new Owed(typeof(global::TournamentEndedLeaderboardView), paid, () =>
+        {
+            // Back on the map a while: no claim of that tournament is offered again.
+            var bound = System.Diagnostics.Stopwatch.StartNew();
+            while (bound.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                host!.RunFrames(10);
+                if (Views.FindView<global::TournamentEndedView>() != null) return true;
+            }
+            return false;
+        });
     }
 
     private sealed class WhatsNewManagerProbe
