@@ -8,6 +8,7 @@ using Game.Economy.Rewards.GiveItems;
 using Game.LiveEvents;
 using Game.LiveEvents.OneLifeChallenge;
 using Game.LiveEvents.TreasureHunt;
+using Game.LiveEvents.Vip;
 using Game.LiveEvents.WhatsNew;
 using Game.LiveEvents.Achievements;
 using KorvelModules.PuzzleGame.HotStreak.UI;
@@ -77,6 +78,7 @@ public sealed class RewardQuitPlayTests : IDisposable
         "booster unlock gift",
         "welcome-back gift",
         "classic tournament prize",
+        "VIP start bonus",
     };
 
     [Theory]
@@ -98,6 +100,7 @@ public sealed class RewardQuitPlayTests : IDisposable
             "booster unlock gift" => BoosterUnlockGift(),
             "welcome-back gift" => WelcomeBackGift(),
             "classic tournament prize" => ClassicTournamentPrize(),
+            "VIP start bonus" => VipStartBonus(),
             _ => throw new ArgumentException(flow),
         };
         Assert.NotNull(Views.FindView(owed.View));
@@ -668,6 +671,30 @@ public sealed class RewardQuitPlayTests : IDisposable
             }
             return false;
         });
+    }
+
+    private static VipManager Vip => ManagerRepository.Get<VipManager>();
+
+    private Owed VipStartBonus()
+    {
+        StartService("vip");
+        options = new[] { "--title", "--configuration", Path.Combine(scenario, "configuration.json") };
+        Open();
+        MainProgressionManager.Instance!.Developer_CompleteLevels(LevelScene.FindMainLevel(3).Index, 3, false);
+        Views.FadeAndSwitchView<MainMapView>();
+        SettleClosingAll();
+
+        // Bought (the store's part has tests of its own): the program's view offers the start bonus; its claim pays before the box opens.
+        Vip.UserBoughtVipSubscription();
+        Assert.True(Vip.IsBonusPending);
+        VipProgramSubscriberView view = Views.ShowView<VipProgramSubscriberView>().View;
+        Until(() => view.pivot_claim!.ActiveInHierarchy && !Views.AnyViewsAnimating, "the program's view offered no claim");
+        int coins = Inventory.Coins;
+        view.ButtonClaimClicked(default);
+        host!.RunFrames(2);
+        Assert.True(Inventory.Coins > coins, "the start bonus is the player's as its claim begins");
+        Assert.False(Vip.IsBonusPending);
+        return new Owed(typeof(VipProgramSubscriberView), () => new[] { Inventory.Coins, Vip.UserIsVip ? 1 : 0 }, () => Vip.IsBonusPending);
     }
 
     private sealed class WhatsNewManagerProbe
