@@ -45,6 +45,7 @@ public sealed class RewardQuitPlayTests : IDisposable
     private Type? watchedView;
     private Func<int[]>? watchedPaid;
     private int[]? paidAsItAppeared;
+    private string? diskAsItAppeared;
 
     public RewardQuitPlayTests()
     {
@@ -108,8 +109,8 @@ public sealed class RewardQuitPlayTests : IDisposable
         // Paid before its view appeared.
         if (watchedView != null) Assert.Equal(paid, paidAsItAppeared);
 
-        // Killed while the reward shows; started again on the same profile.
-        List<string> shown = Restart();
+        // Killed as the reward's view appeared (or, without a watched view, while it shows); started again on the same profile.
+        List<string> shown = Restart(diskAsItAppeared);
         Assert.Equal(paid, owed.Paid());
         Assert.DoesNotContain(owed.View.Name, shown);
         Assert.Null(Views.FindView(owed.View));
@@ -164,9 +165,11 @@ public sealed class RewardQuitPlayTests : IDisposable
         service = BootedGame.StartService(save, scenario, () => DateTimeOffset.UtcNow.ToUnixTimeSeconds() + System.Threading.Interlocked.Read(ref serviceAhead));
     }
 
+    private string PrefsFile => Path.Combine(save, Engine.Preferences.PreferenceStore.FileName);
+
     private Boot Open()
     {
-        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(Path.Combine(save, Engine.Preferences.PreferenceStore.FileName)), onTheFixedWall ? wall : null);
+        host = new HeadlessHost(640, 960, new Engine.Preferences.PreferenceStore(PrefsFile), onTheFixedWall ? wall : null);
         DesktopActivityPlugin.Install(host, new PackageFacts("example.korvel.tarabolt", version, 100), null, new DesktopMachine(DesktopMachine.UnknownManufacturer, "Desktop", "linux-x64"));
         service!.Watch(host);
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(options));
@@ -176,16 +179,21 @@ public sealed class RewardQuitPlayTests : IDisposable
         BootedGame.TitleToMap(host);
         Views.ViewWillAppear += v =>
         {
-            if (watchedView != null && watchedView.IsInstanceOfType(v) && paidAsItAppeared == null) paidAsItAppeared = watchedPaid!();
+            if (watchedView == null || !watchedView.IsInstanceOfType(v) || paidAsItAppeared != null) return;
+            paidAsItAppeared = watchedPaid!();
+            // What a kill at this moment leaves: everything the game has written so far, on the disk.
+            host!.Preferences.Save();
+            diskAsItAppeared = File.ReadAllText(PrefsFile);
         };
         return boot;
     }
 
-    /// <summary>The host disposed as a kill leaves it, the statics gone, and the game opened again on the same profile; its map's popups are run to their end, every view they show closed and named.</summary>
-    private List<string> Restart()
+    /// <summary>The host disposed as a kill leaves it (or the preferences put back to <paramref name="disk"/>), the statics gone, and the game opened again on the same profile; its map's popups are run to their end, every view they show closed and named.</summary>
+    private List<string> Restart(string? disk = null)
     {
         host!.Dispose();
         GameReset.All();
+        if (disk != null) File.WriteAllText(PrefsFile, disk);
         Open();
         var shown = new List<string>();
         Until(() =>
@@ -206,7 +214,7 @@ public sealed class RewardQuitPlayTests : IDisposable
     /// <summary>From now on, what <paramref name="paid"/> reads is taken as the first view of the type appears.</summary>
     private Func<int[]> Watch(Type view, Func<int[]> paid)
     {
-        (watchedView, watchedPaid, paidAsItAppeared) = (view, paid, null);
+        (watchedView, watchedPaid, paidAsItAppeared, diskAsItAppeared) = (view, paid, null, null);
         return paid;
     }
 
