@@ -427,7 +427,9 @@ public sealed class RewardQuitPlayTests : IDisposable
         WaitFor<TreasureHuntRewardView>();
         Assert.Equal(coins + 100, Inventory.Coins);
         return new Owed(typeof(TreasureHuntRewardView), paid,
-            () => Hunt.IsActive || Hunt.InstanceCustomData is { RewardClaimed: false });
+            () => Hunt.IsActive || Hunt.InstanceCustomData is { RewardClaimed: false } || FeatureManager.Instance!.GetActivatedFeature(Hunt) != null
+                // Ended as won: the next hunt plays the next tier and group.
+                || (Hunt.TypeCustomData.DifficultyTier, Hunt.TypeCustomData.LevelGroup) != (1, 1));
     }
 
     private Owed OneLifeChallengeReward()
@@ -452,7 +454,7 @@ public sealed class RewardQuitPlayTests : IDisposable
         WaitFor<GiveItemsView>();
         Assert.True(Inventory.Coins > coins || Challenge.Config.Rewards!.All(r => r.ItemId != "Coin"), "the challenge's reward is the player's before its view shows");
         return new Owed(typeof(GiveItemsView), paid,
-            () => Challenge.IsActive);
+            () => Challenge.IsActive || FeatureManager.Instance!.GetActivatedFeature(Challenge) != null);
     }
 
     private Owed AchievementClaim()
