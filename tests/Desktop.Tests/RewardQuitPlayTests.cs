@@ -672,9 +672,10 @@ public sealed class RewardQuitPlayTests : IDisposable
         Assert.NotEqual(new[] { coins }, paid().Take(1).ToArray());
         return new Owed(typeof(global::TournamentEndedLeaderboardView), paid, () =>
         {
-            // Back on the map a while: no claim of that tournament is offered again.
-            var bound = System.Diagnostics.Stopwatch.StartNew();
-            while (bound.Elapsed < TimeSpan.FromSeconds(5))
+            // The tournament opened again from the map: no claim of that tournament is offered again.
+            MapEvents.Tournament.Open();
+            Until(() => !TournamentCloud.TournamentJoined || TournamentCloud.CurrentState != null, "the tournament's status did not come");
+            for (int frames = 0; frames < 900; frames += 10)
             {
                 host!.RunFrames(10);
                 if (Views.FindView<global::TournamentEndedView>() != null) return true;
