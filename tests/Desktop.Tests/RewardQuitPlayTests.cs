@@ -132,7 +132,7 @@ public sealed class RewardQuitPlayTests : IDisposable
         Restart();
         Assert.Equal(coins, Inventory.Coins);
 
-        // The service comes back without its database: the next start recovers the player and restores his record from this device.
+        // The service comes back without its database: the next starts find the coins as they were, none taken and no welcome paid again.
         host!.Dispose();
         GameReset.All();
         service!.Dispose();
