@@ -386,7 +386,7 @@ public interface ICollectionEventRewardViewController
     IEnumerator Show(List<int> rewardedStages, ICollectionEventPendingTransaction transaction);
 }
 
-/// <summary>Puts the owed items into the inventory, then lets the give-items view show them, then closes.</summary>
+/// <summary>Puts the owed items into the inventory and clears what was owed, then opens the view, lets the give-items view show them, then closes.</summary>
 public sealed class CollectionEventRewardViewController : ICollectionEventRewardViewController
 {
     public const string AnalyticsTag = "CollectionEvent";
@@ -409,11 +409,12 @@ public sealed class CollectionEventRewardViewController : ICollectionEventReward
 
     public IEnumerator Show(List<int> rewardedStages, ICollectionEventPendingTransaction transaction)
     {
-        view.Initialize(stageGetter.GetStageAtIndex(rewardedStages.Count > 0 ? rewardedStages[0] : 0), transaction);
-        viewPresentation.ShowView(view);
+        // The owed items are the player's, and no longer owed, before the view opens.
         foreach (ItemAmount item in transaction.GetItems())
             inventory.Add(item.ItemId, item.Amount, AnalyticsTag, "", "");
         transactions.ClearPendingTransaction();
+        view.Initialize(stageGetter.GetStageAtIndex(rewardedStages.Count > 0 ? rewardedStages[0] : 0), transaction);
+        viewPresentation.ShowView(view);
         yield return view.ShowAnimation();
         view.Close();
     }

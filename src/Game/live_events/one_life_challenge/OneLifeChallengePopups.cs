@@ -46,6 +46,20 @@ public sealed class OneLifeChallengeEndPopup : MapFeatureEndPopup
     }
 
     protected override bool ShouldShowPopup() => challenge.Config.FeatureEnabled && challenge.InstanceCustomData is { RewardClaimed: false };
+
+    /// <summary>
+    /// An instance whose reward was claimed ends now, without a word, even with time left: the claim
+    /// ends it when its view closes, and a game quit while that view showed kept it activated.
+    /// </summary>
+    public override void TryShowPopup(int unlockedLevelIndex, Game.Map.Popups.MapPopupManager.PopupFlow popupFlow)
+    {
+        if (challenge.InstanceCustomData is { RewardClaimed: true })
+        {
+            popupFlow.AddSilentAction(challenge.DeactivateFeature);
+            return;
+        }
+        base.TryShowPopup(unlockedLevelIndex, popupFlow);
+    }
 }
 
 /// <summary>The challenge's button on the main map: while it runs, is switched on and its reward is not claimed.</summary>

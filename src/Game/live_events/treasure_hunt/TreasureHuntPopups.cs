@@ -46,6 +46,20 @@ public sealed class TreasureHuntEndPopup : MapFeatureEndPopup
     }
 
     protected override bool ShouldShowPopup() => hunt.Config.FeatureEnabled && hunt.InstanceCustomData is { RewardClaimed: false };
+
+    /// <summary>
+    /// An instance whose chest was claimed ends now, without a word, even with time left: the claim
+    /// ends it when its view closes, and a game quit while that view showed kept it activated.
+    /// </summary>
+    public override void TryShowPopup(int unlockedLevelIndex, Game.Map.Popups.MapPopupManager.PopupFlow popupFlow)
+    {
+        if (hunt.InstanceCustomData is { RewardClaimed: true })
+        {
+            popupFlow.AddSilentAction(hunt.DeactivateIfActivated);
+            return;
+        }
+        base.TryShowPopup(unlockedLevelIndex, popupFlow);
+    }
 }
 
 /// <summary>The hunt's button on the main map: while it runs, is switched on and its chest is not claimed.</summary>
