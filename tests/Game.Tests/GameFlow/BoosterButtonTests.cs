@@ -193,7 +193,7 @@ public sealed class BoosterButtonTests : FiberTestHost
     }
 
     [Fact]
-    public void SettingDisabledSilencesTheButtonAndHidesTheCountWithoutTheLockLook()
+    public void SettingDisabledSilencesTheButtonAndHidesTheCountAndItsBadgeWithoutTheLockLook()
     {
         BoosterButton button = MakeButton();
         facts.Owned[BoosterType.IngameClearVertical] = 1;
@@ -207,11 +207,13 @@ public sealed class BoosterButtonTests : FiberTestHost
         Assert.False(animated.ConstantWobble);
         Assert.Equal(Vector3.one, button.Transform.LocalScale);
         Assert.False(On(button.amountPivot) || On(button.plusPivot));
+        // No blank badge left where the count was.
+        Assert.False(On(button.badgePivot));
         Assert.False(button.Disabled);
 
         button.Disabled = false;
         Assert.True(animated.Enabled);
-        Assert.True(On(button.amountPivot));
+        Assert.True(On(button.amountPivot) && On(button.badgePivot));
     }
 
     [Fact]

@@ -129,7 +129,8 @@ public sealed class BoosterButton : Component
     /// <summary>
     /// Reads whether the locked look shows (false without one). Setting it leaves that look alone:
     /// it switches the press animation and the idle wobble on only when false and unlocked (the
-    /// scale back at one when off), then hides the plus and count (true) or updates the look (false).
+    /// scale back at one when off), then hides the plus and count with their badge (true) or updates
+    /// the look (false).
     /// </summary>
     public bool Disabled
     {
@@ -266,11 +267,22 @@ public sealed class BoosterButton : Component
         }
     }
 
-    /// <summary>Hides (or shows) the plus and the count.</summary>
+    /// <summary>
+    /// Hides (or shows) the plus and the count. Hidden, the badge that holds them goes too: a badge
+    /// with neither read as a blank while a tutorial or another booster kept the bar disabled.
+    /// </summary>
     public void HidePlusAndAmount(bool hide)
     {
         Show(plusPivot, !hide);
         Show(amountPivot, !hide);
+        if (hide)
+        {
+            Show(badgePivot, false);
+        }
+        else
+        {
+            UpdateUI();
+        }
     }
 
     /// <summary>Starts the countdown of an unlimited booster: the label follows the time left every second while the button exists.</summary>
