@@ -20,16 +20,21 @@ public sealed partial class ViewLayoutTests
 
     private ViewLayoutCheck.Seen LevelScreen(GameView game) => ViewLayoutCheck.WalkScene("LevelScene", game.Scene!.SceneObject, game.Scene.Camera!);
 
+    /// <summary>Level 10 (the hammer and the extra moves unlocked) and level 25 (every booster of the bar unlocked, each with its badge), at each window first.</summary>
+    public static TheoryData<string, int> BoosterWindows() => new() { { "580x870", 10 }, { "1280x720", 10 }, { "580x870", 25 }, { "1280x720", 25 } };
+
     [Theory]
-    [MemberData(nameof(WindowOrders))]
-    public void TheHammersPromptAndItsSlingshotAndTheExtraMovesBannerFitTheLevel(string order)
+    [MemberData(nameof(BoosterWindows))]
+    public void TheHammersPromptAndItsSlingshotAndTheExtraMovesBannerFitTheLevel(string order, int level)
     {
         (int Width, int Height)[] sizes = Sizes(order);
         UIViewManager views = OpenMapOffline(sizes[0]);
         var owned = ManagerRepository.Get<BoosterManager>();
         owned.AddBooster(BoosterType.IngameClearSingle, 2, "test");
         owned.AddBooster(BoosterType.IngameExtraMoves, 2, "test");
-        LevelStartView start = OpenStartView(views, 10);
+        foreach (BoosterType type in new[] { BoosterType.IngameClearSameColor, BoosterType.IngameClearHorizontal, BoosterType.IngameClearVertical })
+            owned.AddBooster(type, 3, "test");
+        LevelStartView start = OpenStartView(views, level);
         GameView game = LevelPlay.StartLevel(host, views, start);
         host.RunFrames(30);
         var failures = new List<string>();
@@ -38,6 +43,15 @@ public sealed partial class ViewLayoutTests
             string? message = Unknown(name, found);
             if (message != null) failures.Add(message);
         }
+
+        // Every unlocked booster's count stands on its badge inside the window (the check walks them).
+        int unlocked = 0;
+        foreach (BoosterType type in new[] { BoosterType.IngameClearSingle, BoosterType.IngameExtraMoves, BoosterType.IngameClearSameColor, BoosterType.IngameClearHorizontal, BoosterType.IngameClearVertical })
+            if (game.GetBoosterButtonWithBoosterType(type) is { Unlocked: true }) unlocked++;
+        var counts = ViewLayoutCheck.Walk(views).Find(s => s.View == nameof(GameView))!.Labels.FindAll(l => l.Path.EndsWith("Badge/Amount", StringComparison.Ordinal));
+        Assert.Equal(unlocked, counts.Count);
+        Assert.All(counts, c => Assert.True(ViewLayoutCheck.Inside(c.Screen, new Rect(0f, 0f, sizes[0].Width, sizes[0].Height)), c.Path + " " + c.Screen));
+        Assert.Equal(level >= 22 ? 5 : 2, unlocked);
 
         // An achievement unlocked during play: its card clear of the moves, the points and the goals.
         ViewLayoutCheck.Seen Screen() => LevelScreen(game);
