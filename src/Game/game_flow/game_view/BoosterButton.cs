@@ -249,7 +249,10 @@ public sealed class BoosterButton : Component
         Show(badgePivot, !disabled && !free && !unlimited);
         Show(checkMark, active && !unlimited && !free);
         Show(unlimitedPivot, active && unlimited && !free);
-        Show(selectedPivot, selected && !free && !unlimited);
+        // Every booster that goes into the level shows the chosen back: the one picked, a free trial,
+        // one an unlimited timer covers and one the hot streak brings (with only their pills or
+        // nothing at all, free, unlimited and hot-streak boosters showed no chosen state).
+        Show(selectedPivot, active || (!disabled && Unlocked && freeFromHotStreak && IsStartBooster(BoosterId)));
         if (amountLabel != null)
         {
             amountLabel.text = owned.ToString(CultureInfo.InvariantCulture);
@@ -266,6 +269,11 @@ public sealed class BoosterButton : Component
             Show(amountPivot, owned > 0);
         }
     }
+
+    /// <summary>Whether the booster is one a level starts with (what the hot streak's bonus brings), not one of the level's bar.</summary>
+    public static bool IsStartBooster(BoosterType type) => type is BoosterType.StartWithColorBomb or BoosterType.StartWithLineBlaster
+        or BoosterType.StartWithConverter or BoosterType.StartWithColorBomb_Unlimited or BoosterType.StartWithLineBlaster_Unlimited
+        or BoosterType.StartWithConverter_Unlimited;
 
     /// <summary>
     /// Hides (or shows) the plus and the count. Hidden, the badge that holds them goes too: a badge
