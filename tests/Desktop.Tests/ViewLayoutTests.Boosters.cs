@@ -20,8 +20,11 @@ public sealed partial class ViewLayoutTests
 
     private ViewLayoutCheck.Seen LevelScreen(GameView game) => ViewLayoutCheck.WalkScene("LevelScene", game.Scene!.SceneObject, game.Scene.Camera!);
 
-    /// <summary>Level 10 (the hammer and the extra moves unlocked) and level 25 (every booster of the bar unlocked, each with its badge), at each window first.</summary>
-    public static TheoryData<string, int> BoosterWindows() => new() { { "580x870", 10 }, { "1280x720", 10 }, { "580x870", 25 }, { "1280x720", 25 } };
+    /// <summary>Level 6 (the hammer's first), level 10 (the hammer and the extra moves unlocked) and level 25 (every booster of the bar unlocked, each with its badge), at each window first.</summary>
+    public static TheoryData<string, int> BoosterWindows() => new()
+    {
+        { "580x870", 6 }, { "1280x720", 6 }, { "580x870", 10 }, { "1280x720", 10 }, { "580x870", 25 }, { "1280x720", 25 },
+    };
 
     [Theory]
     [MemberData(nameof(BoosterWindows))]
@@ -51,7 +54,7 @@ public sealed partial class ViewLayoutTests
         var counts = ViewLayoutCheck.Walk(views).Find(s => s.View == nameof(GameView))!.Labels.FindAll(l => l.Path.EndsWith("Badge/Amount", StringComparison.Ordinal));
         Assert.Equal(unlocked, counts.Count);
         Assert.All(counts, c => Assert.True(ViewLayoutCheck.Inside(c.Screen, new Rect(0f, 0f, sizes[0].Width, sizes[0].Height)), c.Path + " " + c.Screen));
-        Assert.Equal(level >= 22 ? 5 : 2, unlocked);
+        Assert.Equal(level >= 22 ? 5 : level >= 9 ? 2 : 1, unlocked);
 
         // An achievement unlocked during play: its card clear of the moves, the points and the goals.
         ViewLayoutCheck.Seen Screen() => LevelScreen(game);
@@ -97,6 +100,11 @@ public sealed partial class ViewLayoutTests
             "the stone was last seen at " + stone + ", short of its piece at " + tileOnScreen);
         host.RunUntil(() => !game.Boosters.IsBoosterRunning && game.Game.DraggingEnabled, 1200);
         host.RunUntil(() => game.Game.ResolveFiber.IsTerminated, 1200);
+        if (!game.HasBoosterButton(BoosterType.IngameExtraMoves))
+        {
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+            return;
+        }
 
         // The extra moves' banner comes to rest on the board: its words clear of the goal row, the
         // customers' bubbles and the counters.
