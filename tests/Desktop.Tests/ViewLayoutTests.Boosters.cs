@@ -70,6 +70,10 @@ public sealed partial class ViewLayoutTests
         host.RunFrames(20);
         Assert.True(game.Boosters.IsBoosterRunning);
         Row("level: the hammer's prompt", CheckThrough(views, sizes, scene: () => LevelScreen(game)));
+        // The prompt shows, above the booster bar and below the board's middle.
+        ViewLayoutCheck.Item prompt = ViewLayoutCheck.Walk(views).Find(s => s.View == nameof(GameView))!.Labels.Find(l => l.Path == "Dim/Usage")!;
+        Assert.Equal("Tap a piece to clear it.", prompt.Text);
+        Assert.True(prompt.Screen.yMin >= game.ButtonsEdgeOnScreen(false)!.Value - ViewLayoutCheck.Slack && prompt.Screen.yMax < sizes[0].Height * 0.5f, "the prompt " + prompt.Screen);
         foreach (BoosterType type in new[] { BoosterType.IngameExtraMoves, BoosterType.IngameClearSameColor, BoosterType.IngameClearHorizontal, BoosterType.IngameClearVertical })
         {
             if (game.GetBoosterButtonWithBoosterType(type) is not { Unlocked: true } other) continue;
