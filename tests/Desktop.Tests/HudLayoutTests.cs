@@ -83,6 +83,25 @@ public sealed partial class LevelFlowPlayTests
             Assert.InRange(viewport.x, 0f, 1f);
             Assert.InRange(viewport.y, 0f, 1f);
         }
+
+        if (goals <= seated) return;
+        // A customer still waiting for a seat waits in sight, inside the window and clear of the
+        // seated ones (it stood behind the middle one); the box of bowls still to come shows the
+        // next bowl over its number (the number stood alone).
+        Customer waiting = Assert.IsType<Customer>(hud.WaitingCustomer);
+        Assert.DoesNotContain(hud.seats, s => s.Customer == waiting);
+        Rect waits = DrawnBounds(waiting.SceneObject)!.Value;
+        foreach (Vector3 corner in new[] { new Vector3(waits.xMin, waits.yMin, 0f), new Vector3(waits.xMax, waits.yMax, 0f) })
+        {
+            Vector3 v = view.Scene!.Camera!.WorldToViewportPoint(corner);
+            Assert.True(v.x >= 0f && v.x <= 1f && v.y >= 0f && v.y <= 1f, "the waiting customer " + waits + " leaves the window at " + v);
+        }
+        foreach (Seat seat in hud.seats)
+            if (seat.Customer is { } sitting)
+                Assert.False(Overlap(waits, DrawnBounds(sitting.SceneObject)!.Value), "the waiting customer " + waits + " stands behind a seated one");
+        Rect bowl = Assert.NotNull(DrawnBounds(hud.ticketBox!.bowlIcon!.SceneObject));
+        Assert.True(bowl.height > 10f && bowl.yMin >= counters["bowls left"].yMax - 1f, "the next bowl " + bowl + " over the number " + counters["bowls left"]);
+        Assert.False(Overlap(waits, bowl), "the waiting customer " + waits + " covers the next bowl " + bowl);
     }
 }
 

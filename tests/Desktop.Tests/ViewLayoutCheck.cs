@@ -52,7 +52,9 @@ internal readonly record struct LayoutBreach(string View, string Element, string
 /// <item>"leaves the window": printed text or a control reaches out of the window;</item>
 /// <item>"lies over": two controls overlap, or a control lies over words it does not own, or two
 /// labels' printed texts overlap;</item>
-/// <item>"is covered by": a picture that is not part of the label's own control is drawn over its words.</item>
+/// <item>"is covered by": a picture that is not part of the label's own control is drawn over its words;</item>
+/// <item>"is hidden behind": an animated figure (a customer, a character) has half or more of itself
+/// under another figure drawn over it.</item>
 /// </list>
 /// What is walked is what the game drew: every widget's mesh as the last frame built it and every
 /// button's collider, each through the camera of the layer it is drawn on.
@@ -66,6 +68,7 @@ internal static class ViewLayoutCheck
     public const string LeavesWindow = "leaves the window";
     public const string LiesOver = "lies over";
     public const string IsCoveredBy = "is covered by";
+    public const string IsHiddenBehind = "is hidden behind";
 
     /// <summary>What the check saw of one view or overlay.</summary>
     internal sealed class Seen
@@ -77,6 +80,8 @@ internal static class ViewLayoutCheck
         public readonly List<Item> Labels = new();
         public readonly List<Item> Pictures = new();
         public readonly List<Item> Controls = new();
+        /// <summary>The animated figures (skeletons: customers, characters), by the rectangle their pose draws.</summary>
+        public readonly List<Item> Figures = new();
     }
 
     /// <summary>One label, picture or control on the screen.</summary>
@@ -200,8 +205,27 @@ internal static class ViewLayoutCheck
                 if (!Overlap(a.Screen, b.Screen) || Related(a.Object, b.Object) || Backdrop(a, b) || Backdrop(b, a)) continue;
                 breaches.Add(Breach(a, LiesOver, b, b.Screen));
             }
+        Hidden(seen, breaches);
         OneAtATime(seen, window, breaches);
         return breaches;
+    }
+
+    /// <summary>
+    /// A figure half or more behind another one drawn over it (a customer seated behind another) is
+    /// one the player cannot see; figures one inside the other's branch (a figure's own parts) are one.
+    /// </summary>
+    private static void Hidden(List<Seen> seen, List<LayoutBreach> breaches)
+    {
+        var figures = new List<Item>();
+        foreach (Seen s in seen)
+            if (!s.Dimmed) figures.AddRange(s.Figures);
+        foreach (Item back in figures)
+            foreach (Item front in figures)
+            {
+                if (front == back || front.DrawOrder <= back.DrawOrder || Related(front.Object, back.Object)) continue;
+                if (Area(Intersection(back.Screen, front.Screen)) >= 0.5f * Area(back.Screen) && Area(back.Screen) > 0f)
+                    breaches.Add(Breach(back, IsHiddenBehind, front, front.Screen));
+            }
     }
 
     public const string SecondRibbon = "shows a second ribbon under";
@@ -354,6 +378,12 @@ internal static class ViewLayoutCheck
             {
                 s.Pictures.Add(new Item { Owner = s, Object = o, Path = name, Screen = r, DrawOrder = drawn, Control = control, Panel = panel });
             }
+        }
+        if (o.GetComponent<Engine.Skeletal.SkeletonAnimation>() is { Enabled: true, DrawnMesh: { VertexCount: > 0 } drawnMesh }
+            && o.GetComponent<MeshRenderer>() is { Enabled: true } figureRenderer && order.TryGetValue(figureRenderer, out int figureIndex)
+            && Visible(drawnMesh) && ScreenRect(camera, t, drawnMesh) is { } figure && Shown(figure, panelRect))
+        {
+            s.Figures.Add(new Item { Owner = s, Object = o, Path = name, Screen = figure, DrawOrder = baseOrder + figureIndex, Control = control, Panel = panel });
         }
         for (int i = 0; i < t.ChildCount; i++)
         {

@@ -115,3 +115,42 @@ public sealed partial class ViewLayoutTests
         Assert.Equal(new[] { "Left/Title", "Right/Title", "Badge/Text" }, seen.Labels.Select(l => l.Path));
     }
 }
+
+/// <summary>The check's figures: two of the game's skeletons, one drawn over the other.</summary>
+public sealed partial class ViewLayoutTests
+{
+    /// <summary>A view of the game's size with two banner skeletons, "Behind" and "Front" (nearer), <paramref name="apart"/> from each other's centres.</summary>
+    private static UIView FigureFixture(float apart)
+    {
+        var root = new SceneObject("FigureFixture");
+        root.AddComponent<UIElement>().SetRectInLocalPos(new Rect(-320f, -480f, 640f, 960f));
+        UIView view = root.AddComponent<UIView>();
+        view.BlockOtherViews = true;
+        var data = Resources.Load<Engine.Skeletal.SkeletonData>("Skeletons/Banner")!;
+        foreach (var (name, y, z) in new[] { ("Behind", -apart / 2f, 0f), ("Front", apart / 2f, -5f) })
+        {
+            var figure = new SceneObject(name);
+            figure.Transform.SetParent(root.Transform, false);
+            figure.Transform.LocalPosition = new Vector3(0f, y, z);
+            figure.AddComponent<Engine.Skeletal.SkeletonAnimation>().SkeletonData = data;
+        }
+        return view;
+    }
+
+    [Theory]
+    [InlineData(40f, true)]
+    [InlineData(300f, false)]
+    public void TheCheckReportsAFigureHalfHiddenBehindAnotherAndNotOneBesideIt(float apart, bool hidden)
+    {
+        UIViewManager views = OpenMapOffline((580, 870));
+        int mapLayers = views.StackCount;
+        views.ShowViewInstance(FigureFixture(apart));
+        Settle(views);
+        host.RunFrames(5);
+
+        List<ViewLayoutCheck.Seen> seen = ViewLayoutCheck.Walk(views, mapLayers);
+        Assert.Equal(new[] { "Behind", "Front" }, Assert.Single(seen).Figures.Select(f => f.Path).OrderBy(p => p, System.StringComparer.Ordinal));
+        List<LayoutBreach> found = ViewLayoutCheck.Check(seen);
+        Assert.Equal(hidden ? new[] { "FigureFixture: Behind is hidden behind Front" } : new string[0], found.Select(b => b.Key));
+    }
+}

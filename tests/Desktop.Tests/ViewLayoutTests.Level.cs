@@ -6,6 +6,7 @@ using KorvelModules.Foundation;
 using Game.Levels.Sessions;
 using Game.Map.Views;
 using Game.UI.Views;
+using Game.LiveEvents.Achievements;
 
 namespace Desktop.Tests;
 
@@ -108,5 +109,43 @@ public sealed partial class ViewLayoutTests
         Assert.Equal(wonBefore, result.retryButton!.ActiveInHierarchy);
         Assert.Equal(wonBefore, result.mapButton!.ActiveInHierarchy);
         AssertOnlyKnown("level: the result view", CheckThrough(views, sizes));
+
+        // An achievement unlocked as the level ends: its card clear of the result's title, stars' words and buttons.
+        AchievementsNotificationView card = ShowAchievementCard(views);
+        AssertOnlyKnown("level: the achievement card over the result view", CheckThrough(views, sizes, extra: () => UnderTheCard(ViewLayoutCheck.Walk(views))));
+        Assert.False(card.IsClosing, "the card went before it was checked at every size");
+    }
+
+    /// <summary>
+    /// What the player reads or taps that the achievement card hides: the check passes over words a
+    /// picture above holds whole (a dialog over a view), but the card hides nothing for its seconds.
+    /// </summary>
+    private static List<LayoutBreach> UnderTheCard(List<ViewLayoutCheck.Seen> seen)
+    {
+        var found = new List<LayoutBreach>();
+        ViewLayoutCheck.Seen? card = seen.Find(s => s.View == nameof(AchievementsNotificationView));
+        ViewLayoutCheck.Item? back = card?.Pictures.Find(p => p.Path == "Toast/Back");
+        if (back == null) return found;
+        foreach (ViewLayoutCheck.Seen s in seen)
+        {
+            if (s == card || s.Dimmed) continue;
+            foreach (ViewLayoutCheck.Item i in s.Labels)
+                if (ViewLayoutCheck.Overlap(i.Screen, back.Screen))
+                    found.Add(new LayoutBreach(s.View, i.Path, i.Text, "is hidden under", i.Screen, card!.View + ": " + back.Path, "", back.Screen));
+            foreach (ViewLayoutCheck.Item i in s.Controls)
+                if (ViewLayoutCheck.Overlap(i.Screen, back.Screen))
+                    found.Add(new LayoutBreach(s.View, i.Path, "", "is hidden under", i.Screen, card!.View + ": " + back.Path, "", back.Screen));
+        }
+        return found;
+    }
+
+    /// <summary>The card of an unlocked achievement, shown as a completed mission shows it, once it has settled.</summary>
+    private AchievementsNotificationView ShowAchievementCard(UIViewManager views)
+    {
+        var missions = ManagerRepository.Get<AchievementsManager>().Database.missions;
+        AchievementsManager.ShowNotification!(missions[0]);
+        AchievementsNotificationView card = views.FindView<AchievementsNotificationView>()!;
+        host.RunFrames(20);
+        return card;
     }
 }

@@ -32,4 +32,24 @@ public sealed partial class ViewLayoutTests
         Assert.Equal(1, Enumerable.Range(0, 3).Count(i => start.GetBoosterButton(i)!.Selected));
         AssertOnlyKnown("level: the start view with a booster chosen", CheckThrough(views, sizes));
     }
+
+    [Theory]
+    [MemberData(nameof(WindowOrders))]
+    public void AFreeTrialBoosterOnTheStartViewShowsItIsChosenBesideItsFreeMark(string order)
+    {
+        (int Width, int Height)[] sizes = Sizes(order);
+        UIViewManager views = OpenMapOffline(sizes[0]);
+        // A booster just unlocked comes to its first level as a free trial.
+        ManagerRepository.Get<BoosterManager>().MarkBoosterToGetAttention(Game.Mechanics.Boosters.BoosterType.StartWithLineBlaster, true);
+        LevelStartView start = OpenStartView(views, 20);
+        BoosterButton trial = Enumerable.Range(0, 3).Select(i => start.GetBoosterButton(i)!).Single(b => b.BoosterId == Game.Mechanics.Boosters.BoosterType.StartWithLineBlaster);
+        Assert.True(trial.Selected && trial.Free && !trial.AllowChange);
+
+        // What the player sees: its green back with its "Free" mark (only the mark showed before).
+        ViewLayoutCheck.Seen seen = ViewLayoutCheck.Walk(views).Find(s => s.View == nameof(LevelStartView))!;
+        var drawn = seen.Pictures.Select(p => p.Path).ToList();
+        Assert.Single(drawn, p => p.EndsWith("Enabled/Selected", System.StringComparison.Ordinal));
+        Assert.Single(drawn, p => p.EndsWith("Enabled/Free", System.StringComparison.Ordinal));
+        AssertOnlyKnown("level: the start view with a free trial booster", CheckThrough(views, sizes));
+    }
 }

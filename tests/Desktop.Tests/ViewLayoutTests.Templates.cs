@@ -21,7 +21,7 @@ public sealed partial class ViewLayoutTests
     /// </summary>
     private static readonly Dictionary<string, string> OpenedByTheirFlows = new(StringComparer.Ordinal)
     {
-        ["AchievementsNotificationView"] = "(none yet: an achievement unlocked)",
+        ["AchievementsNotificationView"] = "level: the achievement card over the board",
         ["FindTheDifferenceGameView"] = "(none yet: the puzzle's run parameters)",
         ["GameView"] = "level: the board and its counters",
         ["GiveItemsView"] = "(none yet: a gift's items)",

@@ -465,8 +465,8 @@ public sealed class LevelScene : Component
         MakeBanner(height);
         // The boosters show their dogs, rockets and brush on this board (a boss level's boss stands in its HUD).
         boosterEffects = new BoardBoosterEffects(BOARD_LAYER);
-        // The extra-moves banner's words rest above the customers' heads.
-        boosterEffects.BannerFloor = () => hud.IsAlive ? hud.Transform.Position.y + (HUD_HEIGHT - HUD_FEET) * hud.Transform.LossyScale.y : float.MinValue;
+        // The extra-moves banner rests on the board, under the customers' feet.
+        boosterEffects.BannerCeiling = () => hud.IsAlive ? hud.Transform.Position.y - HUD_FEET * hud.Transform.LossyScale.y : float.MaxValue;
         global::Game.Mechanics.Boosters.BoosterEffects.Current = boosterEffects;
         bus = GameEventManager.Find();
         bus.OnGameEvent += OnGameEvent;

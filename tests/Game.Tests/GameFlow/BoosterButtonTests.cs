@@ -68,10 +68,10 @@ public sealed class BoosterButtonTests : FiberTestHost
     [InlineData(true, false, false, 2, "check selected badge ")]
     [InlineData(true, false, false, 0, "check selected badge plus ")]
     [InlineData(false, true, false, 2, "free ")]
-    [InlineData(true, true, false, 2, "free ")]
-    [InlineData(false, false, true, 2, "unlimited ")]
-    [InlineData(true, false, true, 0, "unlimited ")]
-    [InlineData(false, true, true, 0, "free ")]
+    [InlineData(true, true, false, 2, "selected free ")]
+    [InlineData(false, false, true, 2, "selected unlimited ")]
+    [InlineData(true, false, true, 0, "selected unlimited ")]
+    [InlineData(false, true, true, 0, "selected free ")]
     public void TheLookFollowsTheFlagsAndTheCount(bool selected, bool free, bool unlimited, int owned, string expected)
     {
         BoosterButton button = MakeButton();
@@ -149,7 +149,7 @@ public sealed class BoosterButtonTests : FiberTestHost
         Assert.True(button.Selected);
         Assert.True(button.Free);
         Assert.False(button.AllowChange);
-        Assert.Equal("free ", Look(button));
+        Assert.Equal("selected free ", Look(button));
     }
 
     [Fact]
@@ -164,6 +164,24 @@ public sealed class BoosterButtonTests : FiberTestHost
         Assert.True(button.FreeFromHotStreak);
         Assert.False(On(button.freePivot));
         Assert.True(button.AllowChange);
+        // Not blank: it shows it comes into the level.
+        Assert.Equal("selected ", Look(button));
+    }
+
+    [Theory]
+    [InlineData(BoosterType.StartWithLineBlaster, 2, "selected badge amount ")]
+    [InlineData(BoosterType.IngameClearSingle, 2, "badge amount ")]
+    public void AStartBoosterTheHotStreakBringsShowsTheChosenBackAndABarBoosterDoesNot(BoosterType type, int owned, string expected)
+    {
+        BoosterButton button = MakeButton();
+        facts.Owned[type] = owned;
+        facts.HotStreak.Add(type);
+
+        button.Initialize(type, Level, checkForAttention: false);
+
+        Assert.Equal(expected, Look(button));
+        // Only the look: nothing is chosen to be taken from the inventory.
+        Assert.False(button.Selected);
     }
 
     [Fact]
@@ -179,7 +197,7 @@ public sealed class BoosterButtonTests : FiberTestHost
             host.RunFrames(2);
 
             Assert.True(button.Selected);
-            Assert.Equal("unlimited ", Look(button));
+            Assert.Equal("selected unlimited ", Look(button));
             Assert.Equal("01:02:05", button.unlimitedTimerLabel!.text);
 
             facts.Unlimited["StartWithLineBlaster"] = 3724;
@@ -193,7 +211,7 @@ public sealed class BoosterButtonTests : FiberTestHost
     }
 
     [Fact]
-    public void SettingDisabledSilencesTheButtonAndHidesTheCountWithoutTheLockLook()
+    public void SettingDisabledSilencesTheButtonAndHidesTheCountAndItsBadgeWithoutTheLockLook()
     {
         BoosterButton button = MakeButton();
         facts.Owned[BoosterType.IngameClearVertical] = 1;
@@ -207,11 +225,13 @@ public sealed class BoosterButtonTests : FiberTestHost
         Assert.False(animated.ConstantWobble);
         Assert.Equal(Vector3.one, button.Transform.LocalScale);
         Assert.False(On(button.amountPivot) || On(button.plusPivot));
+        // No blank badge left where the count was.
+        Assert.False(On(button.badgePivot));
         Assert.False(button.Disabled);
 
         button.Disabled = false;
         Assert.True(animated.Enabled);
-        Assert.True(On(button.amountPivot));
+        Assert.True(On(button.amountPivot) && On(button.badgePivot));
     }
 
     [Fact]

@@ -48,8 +48,8 @@ public sealed class BoardBoosterEffects : IBoosterEffects
     /// <summary>Where the extra moves fly to: the moves counter's world position; the screen's upper left unless set.</summary>
     public Func<Vector3>? MovesCounterPosition { get; set; }
 
-    /// <summary>The world height the extra-moves banner's words stay above: the top of the HUD's figures (the customers); none unless set.</summary>
-    public Func<float>? BannerFloor { get; set; }
+    /// <summary>The world height the extra-moves banner stays under: the feet of the HUD's figures (the customers); none unless set.</summary>
+    public Func<float>? BannerCeiling { get; set; }
 
     public float BoneLandTime
     {
@@ -148,8 +148,8 @@ public sealed class BoardBoosterEffects : IBoosterEffects
     {
         ArgumentNullException.ThrowIfNull(movesAdded);
         Vector3 counter = MovesCounterPosition?.Invoke() ?? ViewportToWorld(0.2f, 0.85f);
-        var banner = BannerFloor is { } floor
-            ? TrySpawn<ExtraLifeEffect>(Vector3.zero, layer, counter, amount, floor())
+        var banner = BannerCeiling is { } ceiling
+            ? TrySpawn<ExtraLifeEffect>(Vector3.zero, layer, counter, amount, ceiling())
             : TrySpawn<ExtraLifeEffect>(Vector3.zero, layer, counter, amount);
         if (banner == null)
         {

@@ -19,8 +19,8 @@ using KorvelModules.Localization;
 namespace MogwenTarabolt.Effects;
 
 /// <summary>
-/// The banner of the extra-moves booster. Parameters: the moves counter's world position and the
-/// number of moves. The banner slides in from above the screen, plays its animation, the moves icon
+/// The banner of the extra-moves booster. Parameters: the moves counter's world position, the
+/// number of moves and, optionally, the world height the banner stays under (the customers' feet). The banner slides in from above the screen, plays its animation, the moves icon
 /// pops out and flies to the counter, <see cref="onMovesAdded"/> fires, and the banner slides away
 /// (about 4.1 s with the defaults).
 /// </summary>
@@ -54,6 +54,18 @@ public sealed class ExtraLifeEffect : SpawnedEffect
 
     protected override void Despawned() => onMovesAdded = null;
 
+    /// <summary>How far the banner reaches above its pivot, in world units: its ribbon or its words, whichever is higher.</summary>
+    private float TopAbovePivot()
+    {
+        float pivotY = catsPivot!.Transform.Position.y;
+        float top = 0f;
+        if (description != null)
+            top = description.Transform.Position.y - pivotY + description.textHeight * description.Transform.LossyScale.y * 0.5f;
+        if (skeletal != null && skeletal.Mesh.Bounds.size.y > 0f)
+            top = MathF.Max(top, skeletal.Transform.TransformPoint(skeletal.Mesh.Bounds.max).y - pivotY);
+        return top;
+    }
+
     protected override IEnumerator AnimationLogic(object[] parameters)
     {
         Vector3 counter = (Vector3)parameters[0];
@@ -63,12 +75,11 @@ public sealed class ExtraLifeEffect : SpawnedEffect
         TrackEntry? entry = skeletal?.PlayAnimation(0, ANIMATION_NAME, false, true);
         if (entry != null) entry.TimeScale = 0f;
         Vector3 end = catsPivotEndPosition != null ? catsPivotEndPosition.Transform.Position : Transform.Position;
-        if (parameters.Length > 2 && parameters[2] is float floor && description != null && catsPivot != null)
+        if (parameters.Length > 2 && parameters[2] is float ceiling && catsPivot != null)
         {
-            // The words come to rest over the customers' heads, not across their faces.
-            float wordsBelowPivot = catsPivot.Transform.Position.y - description.Transform.Position.y
-                + description.textHeight * description.Transform.LossyScale.y * 0.5f;
-            end.y = MathF.Max(end.y, floor + wordsBelowPivot);
+            // The banner comes to rest on the board, under the customers' feet: above them its words
+            // met the customers' bubbles and the goal row.
+            end.y = MathF.Min(end.y, ceiling - TopAbovePivot());
         }
         Vector3 above = EffectViewport.ToWorld(0.5f, 1.2f, SceneObject.Layer);
         var start = new Vector3(above.x, above.y, end.z);

@@ -14,8 +14,11 @@ using Game.Levels.Pieces;
 namespace MogwenTarabolt.Effects;
 
 /// <summary>
-/// The slingshot that grows in, aims at the target tile (parameter 0, its scene object), shoots its
-/// stone and shrinks away. The stone sits on its bone until the shot, then flies to the tile at
+/// The slingshot that grows in beside the target tile (parameter 0, its scene object), aims at it,
+/// shoots its stone and shrinks away. It stands <see cref="standOff"/> below the tile, or as far above
+/// it where below would be over the booster bar, inside the screen's sides (at the effect's own
+/// origin it stood on the booster bar, or under the screen's edge on a wide window, far from the
+/// piece). The stone sits on its bone until the shot, then flies to the tile at
 /// <see cref="projectileSpeed"/> seconds per world unit; <see cref="onHit"/> fires when it arrives.
 /// </summary>
 public sealed class ClearSingleSlingshotEffect : UISpawnedEffect
@@ -33,6 +36,15 @@ public sealed class ClearSingleSlingshotEffect : UISpawnedEffect
     public float projectileSpeed = 0.01f;
     public SceneObject? aimPivot;
 
+    /// <summary>How far from its target tile the slingshot stands, in world units.</summary>
+    public float standOff = 170f;
+
+    /// <summary>The lowest the slingshot stands, as a share of the screen's height from its bottom: above the booster bar.</summary>
+    public const float LOWEST_VIEWPORT = 0.17f;
+
+    /// <summary>How far in from the screen's sides the slingshot stands, in world units.</summary>
+    public const float SIDE_MARGIN = 80f;
+
     [NonSerialized] public SceneObject? targetTransform;
     [NonSerialized] public Action? onHit;
 
@@ -43,9 +55,24 @@ public sealed class ClearSingleSlingshotEffect : UISpawnedEffect
 
     protected override void OnScreenChanged()
     {
-        if (aimPivot == null || slingshotPivot == null || targetTransform == null || !targetTransform.IsAlive) return;
+        if (slingshotPivot == null || targetTransform == null || !targetTransform.IsAlive) return;
+        StandBy(targetTransform.Transform.Position);
+        if (aimPivot == null) return;
         Vector3 d = targetTransform.Transform.Position - slingshotPivot.Transform.Position;
         aimPivot.Transform.Rotation = Quaternion.Euler(0f, 0f, MathF.Atan2(d.y, d.x) * Mathf.Rad2Deg);
+    }
+
+    /// <summary>Puts the slingshot beside a target at <paramref name="target"/>: below it, or above it when below is too low; inside the screen's sides.</summary>
+    private void StandBy(Vector3 target)
+    {
+        int layer = SceneObject.Layer;
+        float lowest = EffectViewport.ToWorld(0.5f, LOWEST_VIEWPORT, layer).y;
+        float left = EffectViewport.ToWorld(0f, 0.5f, layer).x + SIDE_MARGIN;
+        float right = EffectViewport.ToWorld(1f, 0.5f, layer).x - SIDE_MARGIN;
+        float y = target.y - standOff >= lowest ? target.y - standOff : target.y + standOff;
+        float x = left <= right ? Math.Clamp(target.x, left, right) : target.x;
+        Transform pivot = slingshotPivot!.Transform;
+        pivot.Position = new Vector3(x, y, pivot.Position.z);
     }
 
     protected override IEnumerator AnimationLogic(object[] parameters)

@@ -129,7 +129,8 @@ public sealed class BoosterButton : Component
     /// <summary>
     /// Reads whether the locked look shows (false without one). Setting it leaves that look alone:
     /// it switches the press animation and the idle wobble on only when false and unlocked (the
-    /// scale back at one when off), then hides the plus and count (true) or updates the look (false).
+    /// scale back at one when off), then hides the plus and count with their badge (true) or updates
+    /// the look (false).
     /// </summary>
     public bool Disabled
     {
@@ -248,7 +249,10 @@ public sealed class BoosterButton : Component
         Show(badgePivot, !disabled && !free && !unlimited);
         Show(checkMark, active && !unlimited && !free);
         Show(unlimitedPivot, active && unlimited && !free);
-        Show(selectedPivot, selected && !free && !unlimited);
+        // Every booster that goes into the level shows the chosen back: the one picked, a free trial,
+        // one an unlimited timer covers and one the hot streak brings (with only their pills or
+        // nothing at all, free, unlimited and hot-streak boosters showed no chosen state).
+        Show(selectedPivot, active || (!disabled && Unlocked && freeFromHotStreak && IsStartBooster(BoosterId)));
         if (amountLabel != null)
         {
             amountLabel.text = owned.ToString(CultureInfo.InvariantCulture);
@@ -266,11 +270,27 @@ public sealed class BoosterButton : Component
         }
     }
 
-    /// <summary>Hides (or shows) the plus and the count.</summary>
+    /// <summary>Whether the booster is one a level starts with (what the hot streak's bonus brings), not one of the level's bar.</summary>
+    public static bool IsStartBooster(BoosterType type) => type is BoosterType.StartWithColorBomb or BoosterType.StartWithLineBlaster
+        or BoosterType.StartWithConverter or BoosterType.StartWithColorBomb_Unlimited or BoosterType.StartWithLineBlaster_Unlimited
+        or BoosterType.StartWithConverter_Unlimited;
+
+    /// <summary>
+    /// Hides (or shows) the plus and the count. Hidden, the badge that holds them goes too: a badge
+    /// with neither read as a blank while a tutorial or another booster kept the bar disabled.
+    /// </summary>
     public void HidePlusAndAmount(bool hide)
     {
         Show(plusPivot, !hide);
         Show(amountPivot, !hide);
+        if (hide)
+        {
+            Show(badgePivot, false);
+        }
+        else
+        {
+            UpdateUI();
+        }
     }
 
     /// <summary>Starts the countdown of an unlimited booster: the label follows the time left every second while the button exists.</summary>

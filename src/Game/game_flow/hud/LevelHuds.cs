@@ -23,6 +23,12 @@ public static class LevelHuds
     /// <summary>The goal bubbles beside a HUD's character: big enough to read at the HUD's scale.</summary>
     public const float CHARACTER_BUBBLE_SIZE = 80f;
 
+    /// <summary>The size of the next bowl's picture on the box of bowls still to come.</summary>
+    public const float TICKET_BOWL_SIZE = 80f;
+
+    /// <summary>How far beyond the box of bowls the next customer waits for a seat.</summary>
+    public const float PENDING_BEYOND_BOX = 150f;
+
     /// <summary>The HUD class of each level type.</summary>
     public static Type HudTypeFor(LevelAsset.LevelType levelType) => levelType switch
     {
@@ -152,12 +158,20 @@ public static class LevelHuds
                 eat.catArea = area.SceneObject.AddComponent<UIElement>();
                 // Room for each of the three seats' customer and the goal bubble beside it.
                 eat.catArea.Size = new Vector2(MathF.Max(width * 0.8f, 3f * PLAIN_SEAT_SPACING), 120f);
-                eat.pendingPivot = Child(area, "PendingPivot", new Vector3(0f, -200f, 0f));
-                // The box of bowls still to come stands right of the last seat's bubble.
-                Transform box = Child(root, "TicketBox", new Vector3(eat.catArea.Size.x * 0.5f + 120f, -20f, -1f));
+                // The box of bowls still to come stands right of the last seat's bubble: the next
+                // bowl's picture with the number still to come under it (a bare number before).
+                float boxX = eat.catArea.Size.x * 0.5f + 120f;
+                Transform box = Child(root, "TicketBox", new Vector3(boxX, -20f, -1f));
                 eat.ticketBox = box.SceneObject.AddComponent<TicketBox>();
-                eat.ticketBox.counterLabel = MakeLabel(box, "Counter", new Vector3(0f, -28f, -1f), 26f);
-                eat.ticketBox.bowlIcon = Child(box, "BowlIcon", Vector3.zero);
+                eat.ticketBox.counterLabel = MakeLabel(box, "Counter", new Vector3(0f, -52f, -1f), 34f);
+                eat.ticketBox.bowlIcon = Child(box, "BowlIcon", new Vector3(0f, 16f, 0f));
+                eat.ticketBox.bowlIcon.SceneObject.AddComponent<UIElement>().Size = new Vector2(TICKET_BOWL_SIZE, TICKET_BOWL_SIZE);
+                UISprite bowl = eat.ticketBox.bowlIcon.SceneObject.AddComponent<UISprite>();
+                bowl.Atlas = BoardArt.PiecesAtlas();
+                bowl.SpriteName = "Bowl_blue";
+                // The next customer waits for a seat in sight, beyond the box (behind the middle
+                // seat's customer, a fourth one was hidden).
+                eat.pendingPivot = Child(area, "PendingPivot", new Vector3(boxX + PENDING_BEYOND_BOX, -200f, 0f));
                 break;
             case BossHUD boss:
                 // The boss stands on the board at the size its figure is drawn.
