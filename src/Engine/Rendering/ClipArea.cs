@@ -10,13 +10,40 @@ namespace Engine.Rendering;
 /// a rectangle in this object's own plane (its local x and y), as each camera sees it on its target:
 /// the backend cuts the pixels outside (a scissor). A renderer is held by the nearest clip area at or
 /// above its object; a clip area inside another is held by the outer one's rectangle too. Immediate
-/// draws from a camera's after-render callbacks are never clipped. Setting the rectangle or moving the
+/// draws from a camera's after-render callbacks are never clipped. Ray casts (<see cref="Physics.Physics"/>)
+/// pass through the colliders under it where it cuts them off, so what is not seen is not tapped either. Setting the rectangle or moving the
 /// object takes effect from the next frame drawn. An object has one clip area (of two, the one enabled last holds).
 /// </summary>
 public sealed class ClipArea : Component
 {
+    private Rect rect;
+
     /// <summary>The rectangle kept, in this object's local coordinates.</summary>
-    public Rect Rect { get; set; }
+    public Rect Rect
+    {
+        get => rect;
+        set
+        {
+            if (rect == value) return;
+            rect = value;
+            Physics.Physics.Touch();
+        }
+    }
+
+    /// <summary>Whether a clip area at or above <paramref name="t"/> cuts <paramref name="world"/> off:
+    /// a point outside any of their rectangles (taken in each area's plane) is not shown there.</summary>
+    public static bool CutsOff(Transform t, Vector3 world)
+    {
+        for (var at = t; at != null; at = at.Parent)
+        {
+            var clip = at.clipArea;
+            if (clip is null) continue;
+            var local = at.InverseTransformPoint(world);
+            var r = clip.rect;
+            if (local.x < r.xMin || local.x > r.xMax || local.y < r.yMin || local.y > r.yMax) return true;
+        }
+        return false;
+    }
 
     /// <summary>
     /// The rectangle on <paramref name="camera"/>'s target in pixels (origin bottom left, as
@@ -64,11 +91,13 @@ public sealed class ClipArea : Component
     protected internal override void OnEnable()
     {
         Transform.clipArea = this;
+        Physics.Physics.Touch();
     }
 
     /// <summary>Runs when the area is disabled or its object deactivated: what is under it draws whole again.</summary>
     protected internal override void OnDisable()
     {
         if (ReferenceEquals(Transform.clipArea, this)) Transform.clipArea = null;
+        Physics.Physics.Touch();
     }
 }

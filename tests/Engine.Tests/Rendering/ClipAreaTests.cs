@@ -130,4 +130,39 @@ public class ClipAreaTests
 
         Assert.Equal(20, f.Recorder.DrawCount);
     }
+
+    [Fact]
+    public void ARayPassesThroughWhatTheAreaCutsOff()
+    {
+        using var f = new RenderFixture();
+        f.Camera("Cam", 1);
+        var list = Area("List", Vector3.zero, new Rect(-50, -50, 100, 100));
+        var row = new SceneObject("Row");
+        row.Transform.SetParent(list.Transform, false);
+        row.Transform.LocalPosition = new Vector3(0, 50, -1);
+        row.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(100, 40, 1);
+        var title = new SceneObject("Title");
+        title.Transform.Position = new Vector3(0, 60, 1);
+        title.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(100, 40, 1);
+        var hits = new System.Collections.Generic.List<Engine.Physics.RaycastHit>();
+
+        bool Hit(float y, out SceneObject? first)
+        {
+            bool any = Engine.Physics.Physics.Raycast(new Ray(new Vector3(0, y, -10), Vector3.forward), out var hit);
+            first = hit.sceneObject;
+            return any;
+        }
+
+        // Inside the area the row is in front; past its top the ray reaches the title behind.
+        Assert.True(Hit(40, out var inside));
+        Assert.Same(row, inside);
+        Assert.True(Hit(60, out var past));
+        Assert.Same(title, past);
+        Assert.Equal(1, Engine.Physics.Physics.RaycastAll(new Ray(new Vector3(0, 60, -10), Vector3.forward), hits));
+        int stamp = Engine.Physics.Physics.CastStamp;
+        list.Enabled = false;
+        Assert.NotEqual(stamp, Engine.Physics.Physics.CastStamp);
+        Assert.True(Hit(60, out var uncut));
+        Assert.Same(row, uncut);
+    }
 }

@@ -48,7 +48,8 @@ public class UIScrollablePanel : Component
     public bool disableCellVisibility;
     public bool isMouseScrollable;
 
-    /// <summary>Whether the content shows only inside the panel's rectangle: rows scrolled past an edge are cut there, not drawn over what lies beyond it.</summary>
+    /// <summary>Whether the content shows only inside the panel's rectangle: rows scrolled past an edge are cut there, not drawn over
+    /// what lies beyond it, and taps there pass through them. Off for a map, which is the backdrop of the whole window.</summary>
     public bool clipContent = true;
 
     /// <summary>How far one notch of the wheel moves the content, in content units.</summary>
