@@ -365,7 +365,8 @@ internal static class ViewLayoutCheck
                 r = Intersection(r, clip);
                 if (r.width <= Slack || r.height <= Slack) continue;
             }
-            else if (panelRect is { } list && !Inside(r, list)) pastList = list;
+            // (A map is no list: it is the window's backdrop, drawn whole under everything.)
+            else if (panelRect is { } list && panel!.clipContent && !Inside(r, list)) pastList = list;
             if (w is UILabel label)
             {
                 if (string.IsNullOrWhiteSpace(label.text)) continue;

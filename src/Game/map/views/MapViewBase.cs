@@ -188,8 +188,86 @@ public abstract partial class MapViewBase : UIView
         return new Vector2(width, aspect != 0f ? width / aspect : 0f);
     }
 
-    /// <summary>The scroll check of a map panel: the content never moves up past half the panel's height.</summary>
-    public static Vector2 ClampScrollOffset(Vector2 offset, float panelHeight) => new(offset.x, MathF.Min(offset.y, -0.5f * panelHeight));
+    /// <summary>The scroll check of a map panel: the content never moves up past half the panel's height, and the lift of its bottom end.</summary>
+    public static Vector2 ClampScrollOffset(Vector2 offset, float panelHeight, float bottomEndLift = 0f) =>
+        new(offset.x, MathF.Min(offset.y, -0.5f * panelHeight + bottomEndLift));
+
+    /// <summary>The band the lives and coins counters take at the top of the map, in view units: placed 15 below
+    /// the top and 70 high, with a little room under them.</summary>
+    public const float TopCountersHeight = 90f;
+
+    /// <summary>How far in from each side of the view the counters reach (the lives at the left, the coins at the right).</summary>
+    public const float TopCountersWidth = 250f;
+
+    /// <summary>Half a level dot's size, with a little room around it.</summary>
+    public const float DotReach = 36f;
+
+    private Vector2 restFittedSize, restFittedContent;
+
+    /// <summary>
+    /// The map's two rest positions, its ends, keep every dot clear of the counters drawn over the
+    /// map's top: at the bottom end the content rests lifted until a dot under the counters has
+    /// gone past the top (the map's lowest strip, under the bottom buttons, shows the backdrop),
+    /// at the top end lowered until the topmost dots stand below them. Measured again when the
+    /// panel or the content changes size (a resize); a lift past the counters' band is not taken.
+    /// </summary>
+    private void KeepDotsClearOfTopCounters()
+    {
+        UIScrollablePanel? panel = ScrollPanel;
+        if (panel == null || mapStreamer == null) return;
+        Vector2 size = panel.Size, content = panel.TotalContentSize;
+        if (size == restFittedSize && content == restFittedContent) return;
+        restFittedSize = size;
+        restFittedContent = content;
+        List<Vector3>? dots = mapStreamer.DotPositions;
+        if (dots == null || dots.Count == 0 || content.y <= 0f) return;
+        float lift = EndShift(dots, size, content, bottomEnd: true);
+        float drop = EndShift(dots, size, content, bottomEnd: false);
+        if (lift == panel.bottomEndLift && drop == panel.topEndDrop) return;
+        // A map resting at an end moves to where that end rests now.
+        float y = panel.actualScrollOffset.y;
+        bool atBottom = MathF.Abs(y - (-size.y / 2f + panel.bottomEndLift)) < 1f;
+        bool atTop = !atBottom && MathF.Abs(y - (MathF.Min(-size.y / 2f, size.y / 2f - content.y) - panel.topEndDrop)) < 1f;
+        panel.bottomEndLift = lift;
+        panel.topEndDrop = drop;
+        if (atBottom) panel.JumpToTarget(new Vector2(panel.actualScrollOffset.x, 1e7f));
+        else if (atTop) panel.JumpToTarget(new Vector2(panel.actualScrollOffset.x, -1e7f));
+        else panel.UpdateCellVisibility(false);
+    }
+
+    /// <summary>
+    /// How far the content must move at one of its ends (up at the bottom end, down at the top end)
+    /// for no dot to lie under the counters, in panel units; none when that takes more than the
+    /// counters' band and a dot.
+    /// </summary>
+    public static float EndShift(List<Vector3> dots, Vector2 panelSize, Vector2 contentSize, bool bottomEnd)
+    {
+        float w = panelSize.x, h = panelSize.y;
+        float shift = 0f, most = TopCountersHeight + 2f * DotReach;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float need = 0f;
+            for (int i = 0; i < dots.Count; i++)
+            {
+                float x = dots[i].x - contentSize.x / 2f;
+                float y = bottomEnd ? dots[i].y - h / 2f + shift : dots[i].y + h / 2f - contentSize.y - shift;
+                if (!UnderTopCounters(x, y, w, h)) continue;
+                // Up past the panel's top, or down below the counters.
+                need = MathF.Max(need, bottomEnd ? h / 2f + DotReach - y : y + DotReach - (h / 2f - TopCountersHeight));
+            }
+            if (need <= 0f) return shift;
+            shift += need;
+            if (shift > most) return 0f;
+        }
+        return 0f;
+    }
+
+    /// <summary>Whether a dot at (x, y), panel coordinates from its centre, reaches under a counter.</summary>
+    private static bool UnderTopCounters(float x, float y, float w, float h)
+    {
+        if (y + DotReach <= h / 2f - TopCountersHeight || y - DotReach >= h / 2f) return false;
+        return x - DotReach < -w / 2f + TopCountersWidth || x + DotReach > w / 2f - TopCountersWidth;
+    }
 
     // ---- load and appearance ----
 
@@ -225,7 +303,7 @@ public abstract partial class MapViewBase : UIView
         UIScrollablePanel? panel = ScrollPanel;
         if (panel != null)
         {
-            panel.CustomScrollChecker = scrollClamp ??= offset => ClampScrollOffset(offset, panel.Size.y);
+            panel.CustomScrollChecker = scrollClamp ??= offset => ClampScrollOffset(offset, panel.Size.y, panel.bottomEndLift);
         }
         ActivityManager.onResumeEvent += resumeHandler ??= OnApplicationWillEnterForeground;
         GC.Collect();
@@ -334,6 +412,7 @@ public abstract partial class MapViewBase : UIView
             OnAndroidBackButton();
         }
         if (!IsClosing) KorvelModules.DeveloperTools.DeveloperKeys.OnMapUpdate(manager);
+        KeepDotsClearOfTopCounters();
         OnUpdate();
     }
 
@@ -361,6 +440,7 @@ public abstract partial class MapViewBase : UIView
     /// <summary>Jumps the map to <see cref="LevelForCamera"/>.</summary>
     public void RefocusCamera()
     {
+        KeepDotsClearOfTopCounters();
         LevelProxy level = LevelForCamera();
         if (level.IsValid) FocusOnLevel(level.Index);
     }

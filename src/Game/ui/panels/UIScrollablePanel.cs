@@ -52,6 +52,13 @@ public class UIScrollablePanel : Component
     /// what lies beyond it, and taps there pass through them. Off for a map, which is the backdrop of the whole window.</summary>
     public bool clipContent = true;
 
+    /// <summary>On a vertical panel filled from the bottom: how far above the panel's bottom the content's bottom rests at
+    /// that end (what lies in front of the panel's top, a counter, keeps the rows under it out of the way).</summary>
+    public float bottomEndLift;
+
+    /// <summary>On a vertical panel filled from the bottom: how far below the panel's top the content's top rests at that end.</summary>
+    public float topEndDrop;
+
     /// <summary>How far one notch of the wheel moves the content, in content units.</summary>
     public float mouseScrollSpeed = 30f;
 
@@ -222,8 +229,8 @@ public class UIScrollablePanel : Component
         float lo, hi;
         if (!startFromTop)
         {
-            lo = MathF.Min(-h / 2f, h / 2f - c);
-            hi = -h / 2f;
+            hi = -h / 2f + bottomEndLift;
+            lo = MathF.Min(MathF.Min(-h / 2f, h / 2f - c) - topEndDrop, hi);
         }
         else
         {
