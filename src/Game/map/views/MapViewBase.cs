@@ -421,13 +421,76 @@ public abstract partial class MapViewBase : UIView
     // ---- camera, dots and avatars ----
 
     /// <summary>Jumps the map to the dot at once.</summary>
-    public void FocusOnLevel(int dotIndex) => mapStreamer?.FocusCameraOnLevel(dotIndex);
+    public void FocusOnLevel(int dotIndex)
+    {
+        if (mapStreamer == null) return;
+        mapStreamer.FocusCameraOnLevel(dotIndex);
+        MoveDotsOutFromUnderTopCounters();
+    }
+
+    /// <summary>
+    /// Where the map comes to rest on a dot, the nearest offset at which no dot lies under the
+    /// counters at the top: the map moves by as little as it takes, up or down, within its ends.
+    /// </summary>
+    private void MoveDotsOutFromUnderTopCounters()
+    {
+        UIScrollablePanel? panel = ScrollPanel;
+        List<Vector3>? dots = mapStreamer?.DotPositions;
+        if (panel == null || dots == null || dots.Count == 0) return;
+        float y = panel.actualScrollOffset.y;
+        RestRange(panel, out float lo, out float hi);
+        float shift = RestShift(dots, panel.Size, panel.TotalContentSize, y, lo, hi);
+        if (shift != 0f) panel.JumpToTarget(new Vector2(panel.actualScrollOffset.x, y + shift));
+    }
+
+    /// <summary>The offsets the map may rest at, from its top end to its bottom end.</summary>
+    private static void RestRange(UIScrollablePanel panel, out float lowest, out float highest)
+    {
+        Vector2 size = panel.Size, content = panel.TotalContentSize;
+        highest = -size.y / 2f + panel.bottomEndLift;
+        lowest = MathF.Min(MathF.Min(-size.y / 2f, size.y / 2f - content.y) - panel.topEndDrop, highest);
+    }
+
+    /// <summary>The smallest move of the content from <paramref name="offsetY"/>, kept within
+    /// [<paramref name="lowest"/>, <paramref name="highest"/>], after which no dot lies under the
+    /// counters; none when no move of up to the counters' band and a dot does it.</summary>
+    public static float RestShift(List<Vector3> dots, Vector2 panelSize, Vector2 contentSize, float offsetY, float lowest, float highest)
+    {
+        if (!AnyDotUnderTopCounters(dots, panelSize, contentSize, offsetY)) return 0f;
+        const float step = 4f;
+        float most = TopCountersHeight + 2f * DotReach;
+        for (float d = step; d <= most; d += step)
+        {
+            if (offsetY + d <= highest && !AnyDotUnderTopCounters(dots, panelSize, contentSize, offsetY + d)) return d;
+            if (offsetY - d >= lowest && !AnyDotUnderTopCounters(dots, panelSize, contentSize, offsetY - d)) return -d;
+        }
+        return 0f;
+    }
+
+    private static bool AnyDotUnderTopCounters(List<Vector3> dots, Vector2 panelSize, Vector2 contentSize, float offsetY)
+    {
+        for (int i = 0; i < dots.Count; i++)
+            if (UnderTopCounters(dots[i].x - contentSize.x / 2f, dots[i].y + offsetY, panelSize.x, panelSize.y)) return true;
+        return false;
+    }
 
     /// <summary>A routine that scrolls the map to the dot and waits for the scroll to end.</summary>
     public IEnumerator FocusOnLevel(int dotIndex, float duration, AnimationCurve? curve)
     {
         if (mapStreamer == null) yield break;
-        yield return mapStreamer.FocusCameraOnLevel(dotIndex, duration, curve);
+        UIScrollablePanel? panel = ScrollPanel;
+        List<Vector3>? dots = mapStreamer.DotPositions;
+        if (panel == null || dots == null || !mapStreamer.TryGetDotPosition(dotIndex, out Vector3 dot))
+        {
+            yield return mapStreamer.FocusCameraOnLevel(dotIndex, duration, curve);
+            yield break;
+        }
+        // The scroll ends where the map rests on the dot with no dot under the counters.
+        RestRange(panel, out float lo, out float hi);
+        float y = Math.Clamp(-dot.y, lo, hi);
+        y += RestShift(dots, panel.Size, panel.TotalContentSize, y, lo, hi);
+        panel.SetScrollAnimated(new Vector2(panel.actualScrollOffset.x, y), duration, curve);
+        yield return panel.WaitForScrollAnimation();
     }
 
     /// <summary>The level this appearance shows: the level to show at start-up for a level of this map, else the level to focus, else the farthest unlocked level.</summary>
