@@ -6,7 +6,8 @@ using Engine.Mathematics;
 namespace Engine.RaylibBackend;
 
 /// <summary>
-/// A frame's drawing as data: each camera's target, viewport, clear and projection, and the
+/// A frame's drawing as data: each camera's target, viewport, clear and projection, its scissor
+/// changes (what a clip area cuts), and the
 /// finished vertices its meshes and texts make, split into runs of the same texture and blend and
 /// into draws of at most <see cref="VertexBatch.Capacity"/> vertices (one vertex buffer's worth).
 /// The renderer writes a frame here and compares it with the frame drawn last: the same record, with
@@ -20,6 +21,8 @@ internal sealed class FrameRecord
         Camera = 1,
         EndCamera = 2,
         Draw = 3,
+        /// <summary>The draws that follow show only inside X, Y, Width, Height (Clears 1), or anywhere again (Clears 0).</summary>
+        Scissor = 4,
     }
 
     // Every field four bytes wide, so the records compare as bytes with no padding between.
@@ -119,6 +122,16 @@ internal sealed class FrameRecord
         op.Clears = clears ? 1 : 0;
         op.Background = clears ? background : default;
         op.ViewProjection = viewProjection;
+    }
+
+    /// <summary>The draws written after this show only inside the rectangle (target pixels, origin bottom left), or, with <paramref name="on"/> false, anywhere in the camera's view.</summary>
+    public void AddScissor(bool on, int x, int y, int width, int height)
+    {
+        CloseDraw();
+        ref var op = ref AddOp(OpKind.Scissor);
+        op.Clears = on ? 1 : 0;
+        if (!on) return;
+        op.X = x; op.Y = y; op.Width = width; op.Height = height;
     }
 
     public void AddEndCamera(bool ownTarget)

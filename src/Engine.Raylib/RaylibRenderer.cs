@@ -20,7 +20,7 @@ namespace Engine.RaylibBackend;
 /// for its pixels), nothing is drawn and <see cref="LastFrameDrawn"/> is false: the window keeps
 /// showing it and need not present it again. Otherwise the record is drawn camera by camera, one call
 /// per run (<see cref="VertexBatch"/>); the draw order is kept, so runs follow the sorted list and what
-/// is drawn is the same as vertex by vertex.
+/// is drawn is the same as vertex by vertex. A clip area's rectangle is a scissor op between draws.
 /// The engine's y-up screen and bottom-first texture rows match OpenGL's own, so nothing is flipped
 /// here except the screenshot read-back. Face culling is off (the engine's fronts are clockwise) and
 /// there is no depth test: the render lists already draw back to front. Before Raylib's own 2D
@@ -163,12 +163,46 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
                 case FrameRecord.OpKind.Draw:
                     batch.Draw(frame, op);
                     break;
+                case FrameRecord.OpKind.Scissor:
+                    Scissor(op);
+                    break;
                 case FrameRecord.OpKind.EndCamera:
                     Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableScissorTest();
                     if (op.Framebuffer != 0) Rlgl.DisableFramebuffer();
                     break;
             }
         }
+    }
+
+    // A clip's scissor: what is batched so far is drawn under the scissor it was written with first.
+    // Raylib's BeginScissorMode/EndScissorMode do this for the screen, in window coordinates from its
+    // top; the record's rectangles are in the target's pixels from its bottom, as the viewport's, and
+    // may be a render texture's, so the same calls are made here on rlgl directly.
+    private static void Scissor(in FrameRecord.Op op)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (op.Clears == 0)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(op.X, op.Y, op.Width, op.Height);
+    }
+
+    protected override void SetClip(Camera camera, Rect? pixels)
+    {
+        if (pixels is not { } r)
+        {
+            writing.AddScissor(false, 0, 0, 0, 0);
+            return;
+        }
+        // As the camera's viewport: a screen camera's pixels scaled to the render size, a texture's as they are.
+        float sx = camera.TargetTexture is null ? scaleX : 1f, sy = camera.TargetTexture is null ? scaleY : 1f;
+        int x0 = (int)MathF.Floor(r.xMin * sx), y0 = (int)MathF.Floor(r.yMin * sy);
+        int x1 = (int)MathF.Ceiling(r.xMax * sx), y1 = (int)MathF.Ceiling(r.yMax * sy);
+        writing.AddScissor(true, x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     protected override void DrawMesh(Camera camera, Mesh mesh, int subMesh, Material material, Matrix4x4 localToWorld, Renderer? renderer)
@@ -353,6 +387,7 @@ public sealed unsafe class RaylibRenderer : SceneRenderer, IDisposable
     private void RestoreRaylibState()
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         Rlgl.DisableFramebuffer();
         Rlgl.SetTexture(0);
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);

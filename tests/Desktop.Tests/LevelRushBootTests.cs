@@ -138,6 +138,72 @@ public sealed class LevelRushBootTests : IDisposable
     private static List<LevelRushPresent> PresentsOnTheMap() =>
         Views.FindView<MainMapView>()!.SceneObject.GetComponentsInChildren<LevelRushPresent>();
 
+    /// <summary>
+    /// Where the presents' countdowns stand across the window, against the side buttons' columns:
+    /// the map scrolls only up and down, so a countdown clear of a side button's width is clear of
+    /// it wherever the map rests.
+    /// </summary>
+    private static List<string> CountdownsInSideColumns()
+    {
+        var found = new List<string>();
+        MainMapView map = Views.FindView<MainMapView>()!;
+        MapButtonsView buttons = Views.FindView<MapButtonsView>()!;
+        var columns = new List<(string Name, float Left, float Right)>();
+        foreach (Game.UI.Buttons.UIButton b in buttons.SceneObject.GetComponentsInChildren<Game.UI.Buttons.UIButton>(false))
+        {
+            if (!b.Transform.GetPath().Contains("/SideButtons/", StringComparison.Ordinal) || b.GetComponent<Engine.Physics.BoxCollider>() is not { } box) continue;
+            Vector3 lo = buttons.ViewCamera!.WorldToScreenPoint(box.Bounds.min), hi = buttons.ViewCamera!.WorldToScreenPoint(box.Bounds.max);
+            columns.Add((b.SceneObject.Name, lo.x, hi.x));
+        }
+        Assert.Contains(columns, c => c.Name == "HotStreak");
+        foreach (LevelRushPresent p in PresentsOnTheMap())
+            foreach (string part in new[] { "Timer", "TimerBack" })
+            {
+                var e = p.Transform.Find(part)!.SceneObject.GetComponent<Game.UI.Core.UIElement>()!;
+                float half = e.Size.x / 2f;
+                float left = map.ViewCamera!.WorldToScreenPoint(e.Transform.TransformPoint(new Vector3(-half, 0f, 0f))).x;
+                float right = map.ViewCamera!.WorldToScreenPoint(e.Transform.TransformPoint(new Vector3(half, 0f, 0f))).x;
+                foreach (var c in columns)
+                    if (MathF.Min(right, c.Right) - MathF.Max(left, c.Left) > ViewLayoutCheck.Slack)
+                        found.Add("present " + p.rewardIndex + " " + part + " [" + left + ", " + right + "] in the column of " + c.Name + " [" + c.Left + ", " + c.Right + "]");
+            }
+        return found;
+    }
+
+    [Theory]
+    [InlineData(580, 870, 1280, 720)]
+    [InlineData(1280, 720, 580, 870)]
+    [InlineData(640, 960, 580, 870)]
+    public void ThePresentsCountdownsStandClearOfTheSideButtonsAtEverySizeAndAfterAResize(int w, int h, int toWidth, int toHeight)
+    {
+        width = w;
+        height = h;
+        using EmbeddedGameService service = StartService();
+        StartToMap(service);
+        MainProgressionManager.Instance!.Developer_CompleteLevels(1, 3, true);
+        Views.FadeAndSwitchView<MainMapView>();
+        Settle();
+        WinAndGoOn(ClickDot(3));
+        Close(WaitFor<LevelRushStartView>());
+        var provider = (LevelRushManagerProvider)Rush.Provider;
+        Until(() => !provider.IsDropping, "The presents did not finish their drop.");
+        Close(WaitFor<TBHotStreakProgressView>());
+        Settle();
+        host!.RunFrames(60);
+        Assert.Equal(3, PresentsOnTheMap().Count);
+        List<string> found = CountdownsInSideColumns();
+        Assert.True(found.Count == 0, w + "x" + h + ":\n" + string.Join("\n", found));
+
+        foreach (var (rw, rh) in new[] { (toWidth, toHeight), (w, h) })
+        {
+            host.Resize(rw, rh);
+            host.RunUntil(() => Views.CurrentScreenWidth == rw && Views.CurrentScreenHeight == rh, 60);
+            host.RunFrames(60);
+            found = CountdownsInSideColumns();
+            Assert.True(found.Count == 0, rw + "x" + rh + " after a resize:\n" + string.Join("\n", found));
+        }
+    }
+
     [Fact]
     public void WinningTheTriggerLevelStartsARushWhosePresentsOpenAsTheStreakFillsAndALossEmptiesTheJug()
     {

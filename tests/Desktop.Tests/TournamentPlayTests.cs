@@ -484,6 +484,48 @@ public sealed class TournamentPlayTests : IDisposable
         Assert.Contains("day", MapEvents.Tournament.TimeRemainingText);
     }
 
+    /// <summary>
+    /// The tournament's map with its button bar, as the layout check reads it after a join at
+    /// 580×870, at 1280×720 and after a resize back: nothing breached, and the map's "Tournament"
+    /// header under the bar's panel, clear of it and of the counters.
+    /// </summary>
+    [Fact]
+    public void TheTournamentMapAndItsHeaderStandClearOfItsButtonBarAtEverySize()
+    {
+        UIViewManager views = OpenTitle(out _);
+        WinTheFirstLevelFromTheMap(views);
+        RunUntil(() =>
+        {
+            if (views.FindView<Game.Economy.Rewards.Celebration.CelebrationView>() is { IsClosing: false } c && !views.AnyViewsAnimating) c.Close(0);
+            return views.FindView<TournamentSelectView>() != null;
+        }, "the tournament map did not open its select view", 120);
+        TournamentSelectView select = views.FindView<TournamentSelectView>()!;
+        RunUntil(() => select.ActivePivot == select.joinablePivot, "the tournament's status did not load");
+        select.JoinButtonClicked(default);
+        RunUntil(() => views.FindView<TournamentSelectView>() == null && views.FindView<TournamentViewButtons>() is { SceneObject.ActiveSelf: true }, "the join did not end on the map");
+        for (int g = 0; g < 5 && views.FindView<Game.Map.Views.Tutorial.MapTutorialMessage>() is { } tutorial; g++)
+        {
+            tutorial.Close(0);
+            Settle(views);
+        }
+
+        foreach (var (width, height) in new[] { (580, 870), (1280, 720), (580, 870) })
+        {
+            host.Resize(width, height);
+            RunUntil(() => views.CurrentScreenWidth == width && views.CurrentScreenHeight == height, "the views did not take the new size");
+            host.RunFrames(10);
+            Settle(views);
+            string at = width + "x" + height;
+            List<ViewLayoutCheck.Seen> seen = ViewLayoutCheck.Walk(views);
+            List<LayoutBreach> breaches = ViewLayoutCheck.Check(seen).FindAll(b => b.View is nameof(TournamentView) or nameof(TournamentViewButtons));
+            Assert.True(breaches.Count == 0, at + ":" + ViewLayoutCheck.Report(breaches));
+            ViewLayoutCheck.Item header = seen.Single(v => v.View == nameof(TournamentView)).Labels.Single(l => l.Path == "Background/Title");
+            ViewLayoutCheck.Item bar = seen.Single(v => v.View == nameof(TournamentViewButtons)).Pictures.Single(p => p.Path == "Top/Back");
+            Assert.Equal("Tournament", header.Text);
+            Assert.True(header.Screen.yMax < bar.Screen.yMin, at + ": the header " + header.Screen + " reaches the bar " + bar.Screen);
+        }
+    }
+
     private void RunClosingDealing(UIViewManager views)
     {
         // The locked rank's notice (Gold opens at level 4 in the scenario) is closed again.

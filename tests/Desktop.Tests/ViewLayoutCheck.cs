@@ -54,7 +54,10 @@ internal readonly record struct LayoutBreach(string View, string Element, string
 /// labels' printed texts overlap;</item>
 /// <item>"is covered by": a picture that is not part of the label's own control is drawn over its words;</item>
 /// <item>"is hidden behind": an animated figure (a customer, a character) has half or more of itself
-/// under another figure drawn over it.</item>
+/// under another figure drawn over it;</item>
+/// <item>"shows past its list": a scrolling list's content drawn, uncut, beyond the list's rectangle
+/// (over the title above it, say); what the list's clip cuts off is not seen, and the rest of the
+/// rules take only what shows of it.</item>
 /// </list>
 /// What is walked is what the game drew: every widget's mesh as the last frame built it and every
 /// button's collider, each through the camera of the layer it is drawn on.
@@ -69,6 +72,7 @@ internal static class ViewLayoutCheck
     public const string LiesOver = "lies over";
     public const string IsCoveredBy = "is covered by";
     public const string IsHiddenBehind = "is hidden behind";
+    public const string ShowsPastList = "shows past its list";
 
     /// <summary>What the check saw of one view or overlay.</summary>
     internal sealed class Seen
@@ -100,6 +104,8 @@ internal static class ViewLayoutCheck
         public Rect Place { get; init; }
         /// <summary>The scrolling panel it moves in, or none: its content passes under the panel's frame and out of the window as it scrolls.</summary>
         public Game.UI.Panels.UIScrollablePanel? Panel { get; init; }
+        /// <summary>For scrolled content drawn without a clip: the list's rectangle, which it reaches past; otherwise none.</summary>
+        public Rect? PastList { get; init; }
 
     }
 
@@ -114,7 +120,7 @@ internal static class ViewLayoutCheck
             UIViewLayer? layer = views.GetLayerAt(i);
             if (layer?.View is not UIView view || !view.IsAlive || !view.SceneObject.ActiveInHierarchy) continue;
             Camera camera = layer.ViewCamera;
-            Dictionary<Renderer, int> order = DrawOrder(camera);
+            Dictionary<Renderer, (int Index, Rect? Clip)> order = DrawOrder(camera);
             long baseOrder = (long)(camera.Depth * 1_000_000);
             Transform t = layer.Transform;
             for (int c = 0; c < t.ChildCount; c++)
@@ -164,6 +170,10 @@ internal static class ViewLayoutCheck
 
         // A control that holds the whole window is a backdrop that takes a tap anywhere, not a control among the others.
         controls.RemoveAll(c => Inside(window, c.Screen));
+        foreach (Item i in labels)
+            if (i.PastList is { } list) breaches.Add(Breach(i, ShowsPastList, null, list));
+        foreach (Item i in pictures)
+            if (i.PastList is { } list) breaches.Add(Breach(i, ShowsPastList, null, list));
         foreach (Item label in labels)
         {
             if (label.Panel == null && !Inside(label.Screen, window))
@@ -343,7 +353,7 @@ internal static class ViewLayoutCheck
 
     // ---- collecting ----
 
-    private static void Collect(Seen s, Transform t, string? path, Camera camera, Dictionary<Renderer, int> order, long baseOrder, UIButton? control,
+    private static void Collect(Seen s, Transform t, string? path, Camera camera, Dictionary<Renderer, (int Index, Rect? Clip)> order, long baseOrder, UIButton? control,
         Game.UI.Panels.UIScrollablePanel? panel)
     {
         SceneObject o = t.SceneObject;
@@ -355,28 +365,44 @@ internal static class ViewLayoutCheck
         if (o.GetComponent<UIButton>() is { Enabled: true } button && o.GetComponent<BoxCollider>() is { Enabled: true } box)
         {
             control = button;
-            if (ScreenRect(camera, box) is { } r && Shown(r, panelRect))
-                s.Controls.Add(new Item { Owner = s, Object = o, Path = name, Screen = r, DrawOrder = baseOrder, Control = button, Panel = panel });
+            // Taps pass through what the list's clip cuts off: only the part inside it is a control.
+            Rect? r = ScreenRect(camera, box);
+            if (r is { } whole && panel?.GetComponent<ClipArea>() is { Enabled: true } clip)
+            {
+                Rect inside = Intersection(whole, clip.ScreenRect(camera));
+                r = inside.width > Slack && inside.height > Slack ? inside : null;
+            }
+            if (r is { } shown && Shown(shown, panelRect))
+                s.Controls.Add(new Item { Owner = s, Object = o, Path = name, Screen = shown, DrawOrder = baseOrder, Control = button, Panel = panel });
         }
         foreach (UIWidget w in o.GetComponents<UIWidget>())
         {
             if (!w.Enabled || w.Mesh is not { VertexCount: > 0 } mesh || w.Renderer is not { Enabled: true } renderer || !Visible(mesh)) continue;
             if (ScreenRect(camera, w.Transform, mesh) is not { } r || !Shown(r, panelRect)) continue;
             // What the camera does not draw (no material to draw with) the player does not see.
-            if (!order.TryGetValue(renderer, out int index)) continue;
-            long drawn = baseOrder + index;
+            if (!order.TryGetValue(renderer, out var draw)) continue;
+            long drawn = baseOrder + draw.Index;
+            // What a clip cuts off is not seen; scrolled content left uncut shows past its list.
+            Rect? pastList = null;
+            if (draw.Clip is { } clip)
+            {
+                r = Intersection(r, clip);
+                if (r.width <= Slack || r.height <= Slack) continue;
+            }
+            // (A map is no list: it is the window's backdrop, drawn whole under everything.)
+            else if (panelRect is { } list && panel!.clipContent && !Inside(r, list)) pastList = list;
             if (w is UILabel label)
             {
                 if (string.IsNullOrWhiteSpace(label.text)) continue;
                 s.Labels.Add(new Item
                 {
                     Owner = s, Object = o, Path = name, Screen = r, DrawOrder = drawn, Control = control,
-                    Text = label.text, Place = ElementRect(camera, o) ?? r, Panel = panel,
+                    Text = label.text, Place = ElementRect(camera, o) ?? r, Panel = panel, PastList = pastList,
                 });
             }
             else
             {
-                s.Pictures.Add(new Item { Owner = s, Object = o, Path = name, Screen = r, DrawOrder = drawn, Control = control, Panel = panel });
+                s.Pictures.Add(new Item { Owner = s, Object = o, Path = name, Screen = r, DrawOrder = drawn, Control = control, Panel = panel, PastList = pastList });
             }
         }
         if (o.GetComponent<Engine.Skeletal.SkeletonAnimation>() is { Enabled: true, DrawnMesh: { VertexCount: > 0 } drawnMesh }
@@ -422,13 +448,14 @@ internal static class ViewLayoutCheck
         return false;
     }
 
-    private static Dictionary<Renderer, int> DrawOrder(Camera camera)
+    /// <summary>Each drawn renderer's place in the camera's order and the rectangle its clip cuts it to (as the backend is told it), or none.</summary>
+    private static Dictionary<Renderer, (int Index, Rect? Clip)> DrawOrder(Camera camera)
     {
-        var order = new Dictionary<Renderer, int>();
+        var order = new Dictionary<Renderer, (int, Rect?)>();
         var list = new RenderList();
         list.Build(camera);
         for (int i = 0; i < list.Count; i++)
-            if (!order.ContainsKey(list[i].Renderer)) order[list[i].Renderer] = i;
+            if (!order.ContainsKey(list[i].Renderer)) order[list[i].Renderer] = (i, list[i].Clip?.ScreenRect(camera));
         return order;
     }
 

@@ -3,6 +3,7 @@
 using System.Collections.Generic;
 using System.Linq;
 using Engine.Content;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Game.UI.Views;
 using KorvelModules.UserSupport.Model;
@@ -71,5 +72,61 @@ public sealed partial class ViewLayoutTests
         // Scrolled to each end, nothing of an entry runs into another part of it or out of the list.
         List<(string Window, LayoutBreach Breach)> found = CheckThrough(views, sizes, lowest: mapLayers);
         AssertOnlyKnown("help desk: the conversation", found);
+
+        // Scrolled through, the entries passing the list's top are cut there, under the "Help" ribbon:
+        // every stop is checked, and what the window's backend is told shows the cut.
+        var recorder = new RecordingRenderer();
+        host.Renderer = recorder;
+        var list = view.itemList!;
+        list.SetScroll(new Engine.Mathematics.Vector2(0f, -100_000f));
+        float low = list.actualScrollOffset.y;
+        list.SetScroll(new Engine.Mathematics.Vector2(0f, 100_000f));
+        float high = list.actualScrollOffset.y;
+        Assert.True(high - low > 100f, "the conversation is long enough to scroll (" + low + " to " + high + ")");
+        var scrolled = new List<(string Window, LayoutBreach Breach)>();
+        bool cutAtTheTop = false;
+        for (int step = 0; step <= 8; step++)
+        {
+            list.SetScroll(new Engine.Mathematics.Vector2(0f, low + (high - low) * step / 8f));
+            host.RunFrames(3);
+            foreach (LayoutBreach b in ViewLayoutCheck.Check(views, mapLayers)) scrolled.Add(("scrolled " + step + "/8", b));
+            cutAtTheTop |= CutAtTheListsTop(recorder, view);
+        }
+        AssertOnlyKnown("help desk: the conversation", scrolled);
+        Assert.True(cutAtTheTop, "an entry passing the list's top is drawn with the list's clip");
+
+        // The same stops without the clip: the check sees the entries drawn over the ribbon.
+        list.GetComponent<ClipArea>()!.Enabled = false;
+        var uncut = new List<LayoutBreach>();
+        for (int step = 0; step <= 8; step++)
+        {
+            list.SetScroll(new Engine.Mathematics.Vector2(0f, low + (high - low) * step / 8f));
+            host.RunFrames(3);
+            uncut.AddRange(ViewLayoutCheck.Check(views, mapLayers));
+        }
+        Assert.Contains(uncut, b => b.Rule == ViewLayoutCheck.ShowsPastList && b.View == nameof(ConversationView));
+        list.GetComponent<ClipArea>()!.Enabled = true;
+    }
+
+    /// <summary>Whether, in the last frame drawn, an entry's words reach above the list's top and are drawn cut to the list's rectangle.</summary>
+    private static bool CutAtTheListsTop(RecordingRenderer recorder, ConversationView view)
+    {
+        var list = view.itemList!;
+        Camera camera = list.SceneObject.GetComponentInParent<UIViewLayer>()!.ViewCamera;
+        Rect listRect = list.GetComponent<ClipArea>()!.ScreenRect(camera);
+        CameraRecord? drawn = recorder.For(camera);
+        if (drawn == null) return false;
+        bool cut = false;
+        foreach (DrawRecord d in drawn.Draws)
+        {
+            if (d.Renderer is not { } r || !r.Transform.IsChildOf(list.Transform)) continue;
+            // Every entry's draw carries the list's rectangle.
+            Assert.True(d.Clip is { } c && System.MathF.Abs(c.yMax - listRect.yMax) < 0.5f && System.MathF.Abs(c.xMin - listRect.xMin) < 0.5f,
+                d.ObjectName + " is drawn with clip " + d.Clip + ", the list is " + listRect);
+            Engine.Mathematics.Bounds b = r.Bounds;
+            float top = camera.WorldToScreenPoint(b.max).y, bottom = camera.WorldToScreenPoint(b.min).y;
+            if (r.GetComponent<Game.UI.Text.UILabel>() != null && top > listRect.yMax + 1f && bottom < listRect.yMax) cut = true;
+        }
+        return cut;
     }
 }

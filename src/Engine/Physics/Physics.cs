@@ -10,7 +10,8 @@ namespace Engine.Physics;
 /// Ray casts against the enabled colliders of <see cref="World.Current"/> whose object's layer is
 /// in the layer mask (bit n for layer n). A collider that the ray starts inside is not hit. Among
 /// colliders at exactly the same distance the one enabled last comes first (a child enables after
-/// its parent, a popup after the screen below it). Casts allocate nothing.
+/// its parent, a popup after the screen below it). Where a clip area cuts a collider off (a list's
+/// row scrolled past the list's edge) the ray passes through it. Casts allocate nothing.
 /// </summary>
 public static class Physics
 {
@@ -53,6 +54,7 @@ public static class Physics
             if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
             if (!c.Intersect(ray, bestDistance, out float d, out var n)) continue;
             if (best is not null && d == bestDistance && c.registrationOrder < best.registrationOrder) continue;
+            if (Engine.Rendering.ClipArea.CutsOff(c.Transform, ray.GetPoint(d))) continue;
             best = c;
             bestDistance = d;
             bestNormal = n;
@@ -78,7 +80,8 @@ public static class Physics
         {
             var c = list[i];
             if ((layerMask & (1 << c.SceneObject.Layer)) == 0) continue;
-            if (c.Intersect(ray, maxDistance, out float d, out var n)) results.Add(new RaycastHit(c, ray.GetPoint(d), n, d));
+            if (c.Intersect(ray, maxDistance, out float d, out var n) && !Engine.Rendering.ClipArea.CutsOff(c.Transform, ray.GetPoint(d)))
+                results.Add(new RaycastHit(c, ray.GetPoint(d), n, d));
         }
         if (results.Count > 1) results.Sort(hitOrder);
         return results.Count;

@@ -3,8 +3,9 @@ namespace Engine.Rendering;
 /// <summary>One draw of a camera's frame: a renderer's sub-mesh with its material, and the keys it was sorted by.</summary>
 public readonly struct DrawItem
 {
-    public DrawItem(Renderer renderer, Material? material, int subMesh, int queue, float distance, int sequence)
+    public DrawItem(Renderer renderer, Material? material, int subMesh, int queue, float distance, int sequence, ClipArea? clip = null)
     {
+        Clip = clip;
         Renderer = renderer;
         Material = material;
         SubMesh = subMesh;
@@ -23,4 +24,6 @@ public readonly struct DrawItem
     public float Distance { get; }
     /// <summary>Order of collection, which settles ties.</summary>
     public int Sequence { get; }
+    /// <summary>The clip area that holds the renderer (the nearest at or above its object), or none.</summary>
+    public ClipArea? Clip { get; }
 }

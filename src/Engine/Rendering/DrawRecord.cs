@@ -14,7 +14,8 @@ public enum DrawKind
     Immediate = 2,
 }
 
-/// <summary>One draw as the recording backend saw it.</summary>
+/// <summary>One draw as the recording backend saw it; <see cref="Clip"/> is the rectangle on the camera's
+/// target (pixels, origin bottom left) it shows in, or none when it is not clipped.</summary>
 public readonly record struct DrawRecord(
     DrawKind Kind,
     Renderer? Renderer,
@@ -25,4 +26,5 @@ public readonly record struct DrawRecord(
     int VertexCount,
     int IndexCount,
     string? Text,
-    Matrix4x4 Matrix);
+    Matrix4x4 Matrix,
+    Rect? Clip = null);

@@ -6,8 +6,8 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// A backend for tests and headless runs. It draws nothing; for every frame it keeps, per camera in
-/// drawing order, the camera's set-up and the list of draws with material, texture and vertex count,
-/// so tests can check culling and order without pixels. Records are pooled: a steady frame allocates
+/// drawing order, the camera's set-up and the list of draws with material, texture, vertex count and
+/// the clip rectangle each was cut to, so tests can check culling and order without pixels. Records are pooled: a steady frame allocates
 /// nothing. It has no pixels, so screenshots fail with a clear error, and an off-screen capture
 /// answers its clear colour while <see cref="LastCapture"/> lists what each camera drew into it.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class RecordingRenderer : SceneRenderer
     private readonly List<CameraRecord> frame = new();
     private readonly List<CameraRecord> capture = new();
     private CameraRecord? open;
+    private Rect? clip;
     private bool capturing;
 
     /// <summary>The cameras of the last frame, in the order they drew.</summary>
@@ -76,6 +77,7 @@ public sealed class RecordingRenderer : SceneRenderer
         rec.BackgroundColor = camera.BackgroundColor;
         rec.Target = camera.TargetTexture;
         open = rec;
+        clip = null;
     }
 
     protected override void DrawMesh(Camera camera, Mesh mesh, int subMesh, Material material, Matrix4x4 localToWorld, Renderer? renderer)
@@ -90,15 +92,22 @@ public sealed class RecordingRenderer : SceneRenderer
             mesh.VertexCount,
             subMesh < mesh.SubMeshCount ? mesh.GetSubMesh(subMesh).IndexCount : 0,
             null,
-            localToWorld));
+            localToWorld,
+            clip));
     }
 
     protected override void DrawText(Camera camera, DebugText text, Matrix4x4 localToWorld)
     {
-        open?.Draws.Add(new DrawRecord(DrawKind.Text, text, text.SceneObject.Name, null, null, 0, 0, 0, text.text, localToWorld));
+        open?.Draws.Add(new DrawRecord(DrawKind.Text, text, text.SceneObject.Name, null, null, 0, 0, 0, text.text, localToWorld, clip));
     }
 
-    protected override void EndCamera(Camera camera) => open = null;
+    protected override void SetClip(Camera camera, Rect? pixels) => clip = pixels;
+
+    protected override void EndCamera(Camera camera)
+    {
+        open = null;
+        clip = null;
+    }
 
     protected override void EndFrame() { }
 

@@ -11,7 +11,7 @@ namespace Engine.Rendering;
 /// one draw per sub-mesh that has a live material (objects destroyed during the frame no longer draw
 /// in it). The view is tested at its four sides only (left, right, bottom, top): what lies beyond the
 /// near or far plane is left to the GPU to clip, and debug texts, whose extent the backend decides,
-/// are never culled. The
+/// are never culled. Each draw carries the clip area that holds its renderer (<see cref="ClipArea"/>). The
 /// draws are sorted by render queue, then back to front along the camera's view (larger distance
 /// first), then by the order they were collected. The order is a function of what was collected, so
 /// when a frame collects the same draws as the frame before (same renderers, materials, sub-meshes,
@@ -55,13 +55,13 @@ public sealed class RenderList
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsActiveAndEnabled || IsGoing(r)) continue;
+            if (!r.IsActiveAndEnabled || IsGoing(r, out var clip)) continue;
             if ((mask & (1 << r.SceneObject.Layer)) == 0) continue;
             int draws = r.DrawCount;
             if (draws == 0) continue;
             if (r is DebugText text)
             {
-                items.Add(new DrawItem(r, null, 0, text.RenderQueue, Vector3.Dot(r.SortPoint - eye, forward), sequence++));
+                items.Add(new DrawItem(r, null, 0, text.RenderQueue, Vector3.Dot(r.SortPoint - eye, forward), sequence++, clip));
                 continue;
             }
             var bounds = r.Bounds;
@@ -71,7 +71,7 @@ public sealed class RenderList
             {
                 var m = r.GetSharedMaterial(s);
                 if (m is null || !m.IsAlive) continue;
-                items.Add(new DrawItem(r, m, s, m.RenderQueue, distance, sequence++));
+                items.Add(new DrawItem(r, m, s, m.RenderQueue, distance, sequence++, clip));
             }
         }
         if (sortedValid && SameDraws(items, sortedFrom)) return;
@@ -95,7 +95,7 @@ public sealed class RenderList
             var x = a[i];
             var y = b[i];
             if (!ReferenceEquals(x.Renderer, y.Renderer) || !ReferenceEquals(x.Material, y.Material) || x.SubMesh != y.SubMesh
-                || x.Queue != y.Queue || x.Distance != y.Distance) return false;
+                || x.Queue != y.Queue || x.Distance != y.Distance || !ReferenceEquals(x.Clip, y.Clip)) return false;
         }
         return true;
     }
@@ -143,12 +143,17 @@ public sealed class RenderList
     }
 
     /// <summary>Destroyed during this frame (itself, its object or an ancestor): gone from the picture
-    /// already, although its destruction is applied after drawing.</summary>
-    private static bool IsGoing(Renderer r)
+    /// already, although its destruction is applied after drawing. On the same walk up, the clip area
+    /// that holds it: the nearest at or above its object.</summary>
+    private static bool IsGoing(Renderer r, out ClipArea? clip)
     {
+        clip = null;
         if (r.pendingDestroy) return true;
         for (var t = r.Transform; t != null; t = t.Parent)
+        {
             if (t.SceneObject.IsPendingDestroy) return true;
+            clip ??= t.clipArea;
+        }
         return false;
     }
 

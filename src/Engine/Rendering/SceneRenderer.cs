@@ -10,7 +10,8 @@ namespace Engine.Rendering;
 /// Draws a finished frame: the enabled cameras of the host's world in drawing order (target-texture
 /// cameras first, then by depth), each with the draws of its <see cref="RenderList"/>, then the
 /// camera's <see cref="Camera.PostRender"/> callbacks, in which <see cref="Graphics.DrawMeshNow"/>
-/// draws with that camera's view; a camera's draws are sorted again only when they changed. Backends say how a camera starts and ends and how one mesh or one
+/// draws with that camera's view; a camera's draws are sorted again only when they changed. Draws held
+/// by a <see cref="ClipArea"/> are cut to its rectangle: the backend is told each change of the clip. Backends say how a camera starts and ends and how one mesh or one
 /// text is drawn; all ordering and culling is decided here, once for every backend. Nothing is
 /// allocated per frame in steady state.
 /// </summary>
@@ -151,10 +152,16 @@ public abstract class SceneRenderer : IFrameRenderer
         try
         {
             BeginCamera(camera);
+            ClipArea? clip = null;
             for (int i = 0; i < list.Count; i++)
             {
                 var item = list[i];
                 var r = item.Renderer;
+                if (!ReferenceEquals(item.Clip, clip))
+                {
+                    clip = item.Clip;
+                    SetClip(camera, clip is null ? null : clip.ScreenRect(camera));
+                }
                 if (r is DebugText text) DrawText(camera, text, r.Transform.LocalToWorldMatrix);
                 else if (r is MeshRenderer mr)
                 {
@@ -163,6 +170,8 @@ public abstract class SceneRenderer : IFrameRenderer
                     DrawMesh(camera, mesh, item.SubMesh, item.Material!, r.Transform.LocalToWorldMatrix, r);
                 }
             }
+            // What the camera's callbacks draw is the camera's whole.
+            if (clip is not null) SetClip(camera, null);
             camera.RaisePostRender();
             if (camera.TargetTexture is not null) camera.TargetTexture.MarkDrawn();
             EndCamera(camera);
@@ -211,6 +220,12 @@ public abstract class SceneRenderer : IFrameRenderer
     /// <summary>Draws one sub-mesh with a material, placed by a local-to-world matrix. The renderer is
     /// none for immediate draws.</summary>
     protected abstract void DrawMesh(Camera camera, Mesh mesh, int subMesh, Material material, Matrix4x4 localToWorld, Renderer? renderer);
+
+    /// <summary>The draws that follow, up to the next call or the camera's end, show only inside
+    /// <paramref name="pixels"/> on the camera's target (pixels, origin bottom left, as
+    /// <see cref="Camera.PixelRect"/>); none: the whole of the camera's view again. Called only when
+    /// the clip changes between two draws, and with none before the camera's after-render callbacks.</summary>
+    protected abstract void SetClip(Camera camera, Rect? pixels);
 
     /// <summary>Draws a debug text with the backend's own font.</summary>
     protected abstract void DrawText(Camera camera, DebugText text, Matrix4x4 localToWorld);

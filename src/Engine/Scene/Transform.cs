@@ -19,6 +19,8 @@ public sealed class Transform : Component
 
     internal Transform? parent;
     internal readonly List<Transform> children = new();
+    /// <summary>The enabled clip area on this object, found by the renderers below without a component search.</summary>
+    internal Engine.Rendering.ClipArea? clipArea;
 
     /// <summary>
     /// Takes the child out of the list by reference, searching from the end (a child just parked is

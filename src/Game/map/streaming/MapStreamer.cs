@@ -344,6 +344,9 @@ public sealed class MapStreamer : Component
     public SceneObject? GetLocalPrefabFromName(string name) =>
         name != null && prefabsByName.TryGetValue(name, out SceneObject? template) ? template : null;
 
+    /// <summary>The dots' positions in the content, in level order; none before the map is set up.</summary>
+    public List<Vector3>? DotPositions => MapSettings?.MapViewSetup?.dotPositions ?? layout?.dotPositions;
+
     /// <summary>The position of a dot (an index out of range is clamped to the first or last dot); false only for a map without dots.</summary>
     public bool TryGetDotPosition(int dotIndex, out Vector3 position)
     {

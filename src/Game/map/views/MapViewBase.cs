@@ -188,8 +188,86 @@ public abstract partial class MapViewBase : UIView
         return new Vector2(width, aspect != 0f ? width / aspect : 0f);
     }
 
-    /// <summary>The scroll check of a map panel: the content never moves up past half the panel's height.</summary>
-    public static Vector2 ClampScrollOffset(Vector2 offset, float panelHeight) => new(offset.x, MathF.Min(offset.y, -0.5f * panelHeight));
+    /// <summary>The scroll check of a map panel: the content never moves up past half the panel's height, and the lift of its bottom end.</summary>
+    public static Vector2 ClampScrollOffset(Vector2 offset, float panelHeight, float bottomEndLift = 0f) =>
+        new(offset.x, MathF.Min(offset.y, -0.5f * panelHeight + bottomEndLift));
+
+    /// <summary>The band the lives and coins counters take at the top of the map, in view units: placed 15 below
+    /// the top and 70 high, with a little room under them.</summary>
+    public const float TopCountersHeight = 90f;
+
+    /// <summary>How far in from each side of the view the counters reach (the lives at the left, the coins at the right).</summary>
+    public const float TopCountersWidth = 250f;
+
+    /// <summary>Half a level dot's size, with a little room around it.</summary>
+    public const float DotReach = 36f;
+
+    private Vector2 restFittedSize, restFittedContent;
+
+    /// <summary>
+    /// The map's two rest positions, its ends, keep every dot clear of the counters drawn over the
+    /// map's top: at the bottom end the content rests lifted until a dot under the counters has
+    /// gone past the top (the map's lowest strip, under the bottom buttons, shows the backdrop),
+    /// at the top end lowered until the topmost dots stand below them. Measured again when the
+    /// panel or the content changes size (a resize); a lift past the counters' band is not taken.
+    /// </summary>
+    private void KeepDotsClearOfTopCounters()
+    {
+        UIScrollablePanel? panel = ScrollPanel;
+        if (panel == null || mapStreamer == null) return;
+        Vector2 size = panel.Size, content = panel.TotalContentSize;
+        if (size == restFittedSize && content == restFittedContent) return;
+        restFittedSize = size;
+        restFittedContent = content;
+        List<Vector3>? dots = mapStreamer.DotPositions;
+        if (dots == null || dots.Count == 0 || content.y <= 0f) return;
+        float lift = EndShift(dots, size, content, bottomEnd: true);
+        float drop = EndShift(dots, size, content, bottomEnd: false);
+        if (lift == panel.bottomEndLift && drop == panel.topEndDrop) return;
+        // A map resting at an end moves to where that end rests now.
+        float y = panel.actualScrollOffset.y;
+        bool atBottom = MathF.Abs(y - (-size.y / 2f + panel.bottomEndLift)) < 1f;
+        bool atTop = !atBottom && MathF.Abs(y - (MathF.Min(-size.y / 2f, size.y / 2f - content.y) - panel.topEndDrop)) < 1f;
+        panel.bottomEndLift = lift;
+        panel.topEndDrop = drop;
+        if (atBottom) panel.JumpToTarget(new Vector2(panel.actualScrollOffset.x, 1e7f));
+        else if (atTop) panel.JumpToTarget(new Vector2(panel.actualScrollOffset.x, -1e7f));
+        else panel.UpdateCellVisibility(false);
+    }
+
+    /// <summary>
+    /// How far the content must move at one of its ends (up at the bottom end, down at the top end)
+    /// for no dot to lie under the counters, in panel units; none when that takes more than the
+    /// counters' band and a dot.
+    /// </summary>
+    public static float EndShift(List<Vector3> dots, Vector2 panelSize, Vector2 contentSize, bool bottomEnd)
+    {
+        float w = panelSize.x, h = panelSize.y;
+        float shift = 0f, most = TopCountersHeight + 2f * DotReach;
+        for (int pass = 0; pass < 4; pass++)
+        {
+            float need = 0f;
+            for (int i = 0; i < dots.Count; i++)
+            {
+                float x = dots[i].x - contentSize.x / 2f;
+                float y = bottomEnd ? dots[i].y - h / 2f + shift : dots[i].y + h / 2f - contentSize.y - shift;
+                if (!UnderTopCounters(x, y, w, h)) continue;
+                // Up past the panel's top, or down below the counters.
+                need = MathF.Max(need, bottomEnd ? h / 2f + DotReach - y : y + DotReach - (h / 2f - TopCountersHeight));
+            }
+            if (need <= 0f) return shift;
+            shift += need;
+            if (shift > most) return 0f;
+        }
+        return 0f;
+    }
+
+    /// <summary>Whether a dot at (x, y), panel coordinates from its centre, reaches under a counter.</summary>
+    private static bool UnderTopCounters(float x, float y, float w, float h)
+    {
+        if (y + DotReach <= h / 2f - TopCountersHeight || y - DotReach >= h / 2f) return false;
+        return x - DotReach < -w / 2f + TopCountersWidth || x + DotReach > w / 2f - TopCountersWidth;
+    }
 
     // ---- load and appearance ----
 
@@ -225,7 +303,7 @@ public abstract partial class MapViewBase : UIView
         UIScrollablePanel? panel = ScrollPanel;
         if (panel != null)
         {
-            panel.CustomScrollChecker = scrollClamp ??= offset => ClampScrollOffset(offset, panel.Size.y);
+            panel.CustomScrollChecker = scrollClamp ??= offset => ClampScrollOffset(offset, panel.Size.y, panel.bottomEndLift);
         }
         ActivityManager.onResumeEvent += resumeHandler ??= OnApplicationWillEnterForeground;
         GC.Collect();
@@ -334,6 +412,7 @@ public abstract partial class MapViewBase : UIView
             OnAndroidBackButton();
         }
         if (!IsClosing) KorvelModules.DeveloperTools.DeveloperKeys.OnMapUpdate(manager);
+        KeepDotsClearOfTopCounters();
         OnUpdate();
     }
 
@@ -342,13 +421,76 @@ public abstract partial class MapViewBase : UIView
     // ---- camera, dots and avatars ----
 
     /// <summary>Jumps the map to the dot at once.</summary>
-    public void FocusOnLevel(int dotIndex) => mapStreamer?.FocusCameraOnLevel(dotIndex);
+    public void FocusOnLevel(int dotIndex)
+    {
+        if (mapStreamer == null) return;
+        mapStreamer.FocusCameraOnLevel(dotIndex);
+        MoveDotsOutFromUnderTopCounters();
+    }
+
+    /// <summary>
+    /// Where the map comes to rest on a dot, the nearest offset at which no dot lies under the
+    /// counters at the top: the map moves by as little as it takes, up or down, within its ends.
+    /// </summary>
+    private void MoveDotsOutFromUnderTopCounters()
+    {
+        UIScrollablePanel? panel = ScrollPanel;
+        List<Vector3>? dots = mapStreamer?.DotPositions;
+        if (panel == null || dots == null || dots.Count == 0) return;
+        float y = panel.actualScrollOffset.y;
+        RestRange(panel, out float lo, out float hi);
+        float shift = RestShift(dots, panel.Size, panel.TotalContentSize, y, lo, hi);
+        if (shift != 0f) panel.JumpToTarget(new Vector2(panel.actualScrollOffset.x, y + shift));
+    }
+
+    /// <summary>The offsets the map may rest at, from its top end to its bottom end.</summary>
+    private static void RestRange(UIScrollablePanel panel, out float lowest, out float highest)
+    {
+        Vector2 size = panel.Size, content = panel.TotalContentSize;
+        highest = -size.y / 2f + panel.bottomEndLift;
+        lowest = MathF.Min(MathF.Min(-size.y / 2f, size.y / 2f - content.y) - panel.topEndDrop, highest);
+    }
+
+    /// <summary>The smallest move of the content from <paramref name="offsetY"/>, kept within
+    /// [<paramref name="lowest"/>, <paramref name="highest"/>], after which no dot lies under the
+    /// counters; none when no move of up to the counters' band and a dot does it.</summary>
+    public static float RestShift(List<Vector3> dots, Vector2 panelSize, Vector2 contentSize, float offsetY, float lowest, float highest)
+    {
+        if (!AnyDotUnderTopCounters(dots, panelSize, contentSize, offsetY)) return 0f;
+        const float step = 4f;
+        float most = TopCountersHeight + 2f * DotReach;
+        for (float d = step; d <= most; d += step)
+        {
+            if (offsetY + d <= highest && !AnyDotUnderTopCounters(dots, panelSize, contentSize, offsetY + d)) return d;
+            if (offsetY - d >= lowest && !AnyDotUnderTopCounters(dots, panelSize, contentSize, offsetY - d)) return -d;
+        }
+        return 0f;
+    }
+
+    private static bool AnyDotUnderTopCounters(List<Vector3> dots, Vector2 panelSize, Vector2 contentSize, float offsetY)
+    {
+        for (int i = 0; i < dots.Count; i++)
+            if (UnderTopCounters(dots[i].x - contentSize.x / 2f, dots[i].y + offsetY, panelSize.x, panelSize.y)) return true;
+        return false;
+    }
 
     /// <summary>A routine that scrolls the map to the dot and waits for the scroll to end.</summary>
     public IEnumerator FocusOnLevel(int dotIndex, float duration, AnimationCurve? curve)
     {
         if (mapStreamer == null) yield break;
-        yield return mapStreamer.FocusCameraOnLevel(dotIndex, duration, curve);
+        UIScrollablePanel? panel = ScrollPanel;
+        List<Vector3>? dots = mapStreamer.DotPositions;
+        if (panel == null || dots == null || !mapStreamer.TryGetDotPosition(dotIndex, out Vector3 dot))
+        {
+            yield return mapStreamer.FocusCameraOnLevel(dotIndex, duration, curve);
+            yield break;
+        }
+        // The scroll ends where the map rests on the dot with no dot under the counters.
+        RestRange(panel, out float lo, out float hi);
+        float y = Math.Clamp(-dot.y, lo, hi);
+        y += RestShift(dots, panel.Size, panel.TotalContentSize, y, lo, hi);
+        panel.SetScrollAnimated(new Vector2(panel.actualScrollOffset.x, y), duration, curve);
+        yield return panel.WaitForScrollAnimation();
     }
 
     /// <summary>The level this appearance shows: the level to show at start-up for a level of this map, else the level to focus, else the farthest unlocked level.</summary>
@@ -361,6 +503,7 @@ public abstract partial class MapViewBase : UIView
     /// <summary>Jumps the map to <see cref="LevelForCamera"/>.</summary>
     public void RefocusCamera()
     {
+        KeepDotsClearOfTopCounters();
         LevelProxy level = LevelForCamera();
         if (level.IsValid) FocusOnLevel(level.Index);
     }

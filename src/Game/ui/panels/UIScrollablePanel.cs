@@ -20,7 +20,7 @@ namespace Game.UI.Panels;
 /// is forwarded to the object behind it, a movement of more than 15 pixels turns into a drag (and
 /// releases the forwarded press), and a release without motion clicks the object behind. Cells that
 /// leave the panel's rectangle are hidden; for large content <see cref="PrepareOptimization"/> makes
-/// the test incremental.
+/// the test incremental. Cells partly inside are cut at the panel's edges (<see cref="clipContent"/>).
 /// </summary>
 public class UIScrollablePanel : Component
 {
@@ -48,6 +48,17 @@ public class UIScrollablePanel : Component
     public bool disableCellVisibility;
     public bool isMouseScrollable;
 
+    /// <summary>Whether the content shows only inside the panel's rectangle: rows scrolled past an edge are cut there, not drawn over
+    /// what lies beyond it, and taps there pass through them. Off for a map, which is the backdrop of the whole window.</summary>
+    public bool clipContent = true;
+
+    /// <summary>On a vertical panel filled from the bottom: how far above the panel's bottom the content's bottom rests at
+    /// that end (what lies in front of the panel's top, a counter, keeps the rows under it out of the way).</summary>
+    public float bottomEndLift;
+
+    /// <summary>On a vertical panel filled from the bottom: how far below the panel's top the content's top rests at that end.</summary>
+    public float topEndDrop;
+
     /// <summary>How far one notch of the wheel moves the content, in content units.</summary>
     public float mouseScrollSpeed = 30f;
 
@@ -70,6 +81,7 @@ public class UIScrollablePanel : Component
     private Fiber? scrollAnimationFiber;
     private Vector2 actualScrollOffset_;
     private Transform? scrollRoot;
+    private ClipArea? clip;
 
     private readonly Action<UIElement, bool> checkerCallback;
 
@@ -148,6 +160,20 @@ public class UIScrollablePanel : Component
             rootElement.SetSizeFlags(UIAutoSizing.LeftAnchor | UIAutoSizing.RightAnchor);
         }
         else rootElement.layoutChildren = false;
+        if (clipContent)
+        {
+            clip = GetComponent<ClipArea>() ?? SceneObject.AddComponent<ClipArea>();
+            FitClip();
+        }
+    }
+
+    /// <summary>The clip follows the panel's rectangle (centred on its object, as the cells' visibility test takes it).</summary>
+    private void FitClip()
+    {
+        if (clip == null) return;
+        var s = Size;
+        var r = new Rect(-s.x / 2f, -s.y / 2f, s.x, s.y);
+        if (clip.Rect != r) clip.Rect = r;
     }
 
     protected override void Start()
@@ -164,7 +190,11 @@ public class UIScrollablePanel : Component
         EndScrollAnimation();
     }
 
-    protected override void Update() => OnUpdate();
+    protected override void Update()
+    {
+        FitClip();
+        OnUpdate();
+    }
 
     /// <summary>One frame of motion: edge spring, drag or momentum, then the offset is applied.</summary>
     protected virtual void OnUpdate()
@@ -199,8 +229,8 @@ public class UIScrollablePanel : Component
         float lo, hi;
         if (!startFromTop)
         {
-            lo = MathF.Min(-h / 2f, h / 2f - c);
-            hi = -h / 2f;
+            hi = -h / 2f + bottomEndLift;
+            lo = MathF.Min(MathF.Min(-h / 2f, h / 2f - c) - topEndDrop, hi);
         }
         else
         {
@@ -381,7 +411,11 @@ public class UIScrollablePanel : Component
         scrollSpeed += mouseScrollSpeed * delta;
     }
 
-    protected virtual void UIElementSizeChanged() => UpdateCellVisibility(forceVisibilityUpdate);
+    protected virtual void UIElementSizeChanged()
+    {
+        FitClip();
+        UpdateCellVisibility(forceVisibilityUpdate);
+    }
 
     private SceneObject? RaycastBehind(Vector2 screen)
     {

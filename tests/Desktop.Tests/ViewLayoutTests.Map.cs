@@ -1,0 +1,61 @@
+// The map under its fixed counters: at either end of the map, where it comes to rest, no level's dot
+// lies under the lives or the coins counter, at every window size.
+using System.Collections.Generic;
+using System.Linq;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+using Game.Map.Views;
+using Game.UI.Panels;
+using Game.UI.Views;
+
+namespace Desktop.Tests;
+
+public sealed partial class ViewLayoutTests
+{
+    public const string LiesUnder = "lies under";
+
+    [Theory]
+    [MemberData(nameof(WindowOrders))]
+    public void AtEitherEndOfTheMapNoDotLiesUnderTheLivesOrCoinsCounter(string order)
+    {
+        (int Width, int Height)[] sizes = Sizes(order);
+        UIViewManager views = OpenMapOffline(sizes[0]);
+        var map = views.FindView<MainMapView>()!;
+        UIScrollablePanel panel = map.ScrollPanel!;
+        int dotsSeen = 0;
+        List<LayoutBreach> DotsUnderCounters()
+        {
+            var found = new List<LayoutBreach>();
+            Camera camera = map.ViewCamera!;
+            var counters = ViewLayoutCheck.Walk(views).Where(s => s.View is nameof(LivesOverlay) or nameof(CurrencyOverlay)).SelectMany(s => s.Controls).ToList();
+            Assert.Equal(2, counters.Count);
+            foreach (MapDotBase dot in map.SceneObject.GetComponentsInChildren<MapDotBase>(false))
+            {
+                if (dot.GetComponent<BoxCollider>() is not { Enabled: true } box) continue;
+                Bounds b = box.Bounds;
+                Vector3 lo = camera.WorldToScreenPoint(b.min), hi = camera.WorldToScreenPoint(b.max);
+                var rect = Rect.MinMaxRect(lo.x, lo.y, hi.x, hi.y);
+                if (!ViewLayoutCheck.Overlap(rect, new Rect(0f, 0f, Engine.App.Screen.Width, Engine.App.Screen.Height))) continue;
+                dotsSeen++;
+                foreach (ViewLayoutCheck.Item counter in counters)
+                    if (ViewLayoutCheck.Overlap(rect, counter.Screen))
+                        found.Add(new LayoutBreach(nameof(MainMapView), "LevelDot " + dot.SceneObject.Transform.GetSiblingIndex(), "", LiesUnder, rect,
+                            counter.Owner.View + ": " + counter.Path, "", counter.Screen));
+            }
+            return found;
+        }
+
+        // At rest where the map opens, at its first level's end.
+        List<(string Window, LayoutBreach Breach)> found = CheckThrough(views, sizes, DotsUnderCounters);
+        Assert.True(dotsSeen > 0, "the check sees the map's dots");
+        AssertOnlyKnown("map: its bottom end", found);
+
+        // Scrolled up to its far end, where it rests again.
+        panel.SetScroll(new Vector2(0f, -1e7f));
+        host.RunFrames(60);
+        Assert.Equal(panel.CalculateVerticalEdge() ?? panel.actualScrollOffset.y, panel.actualScrollOffset.y, 1);
+        found = CheckThrough(views, sizes, DotsUnderCounters);
+        AssertOnlyKnown("map: its top end, from " + order, found);
+    }
+}
