@@ -406,10 +406,13 @@ internal static class ViewLayoutCheck
             }
         }
         if (o.GetComponent<Engine.Skeletal.SkeletonAnimation>() is { Enabled: true, DrawnMesh: { VertexCount: > 0 } drawnMesh }
-            && o.GetComponent<MeshRenderer>() is { Enabled: true } figureRenderer && order.TryGetValue(figureRenderer, out int figureIndex)
+            && o.GetComponent<MeshRenderer>() is { Enabled: true } figureRenderer && order.TryGetValue(figureRenderer, out var figureDraw)
             && Visible(drawnMesh) && ScreenRect(camera, t, drawnMesh) is { } figure && Shown(figure, panelRect))
         {
-            s.Figures.Add(new Item { Owner = s, Object = o, Path = name, Screen = figure, DrawOrder = baseOrder + figureIndex, Control = control, Panel = panel });
+            // A figure in a clipped list counts only as far as the clip shows it.
+            if (figureDraw.Clip is { } figureClip) figure = Intersection(figure, figureClip);
+            if (figure.width > Slack && figure.height > Slack)
+                s.Figures.Add(new Item { Owner = s, Object = o, Path = name, Screen = figure, DrawOrder = baseOrder + figureDraw.Index, Control = control, Panel = panel });
         }
         for (int i = 0; i < t.ChildCount; i++)
         {
