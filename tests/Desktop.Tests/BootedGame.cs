@@ -197,7 +197,10 @@ internal static class BootedGame
         {
             CloseOtherFeaturesViews();
             UIViewManager views = UIViewManager.Instance!;
-            return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !views.AnyViewsAnimating && !views.IsFading;
+            // A map whose start-up has not reached its popups yet (waiting for the service, long on a
+            // busy machine) has not ended them either.
+            return views.FindView<Game.Map.Views.MainMapView>() is null or { IsStartupSequenceRunning: false }
+                && !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !views.AnyViewsAnimating && !views.IsFading;
         }, "The map's popups did not end.", static () => "top view: " + UIViewManager.Instance!.GetTopLayerView()?.GetType().Name);
     }
 

@@ -418,7 +418,10 @@ public sealed class LevelRushBootTests : IDisposable
                 seen?.Add(top.GetType().Name);
                 top.Close(0);
             }
-            return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading
+            // The map's start-up must have run to its end: before its popups begin (it may wait for
+            // the service's answers, long on a busy machine) nothing runs either.
+            return Views.FindView<MainMapView>() is { IsStartupSequenceRunning: false }
+                && !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading
                 && Views.GetTopLayerView() is MainMapView or MapButtonsView;
         }, "The map's popups did not end.", () => "seen: " + string.Join(",", seen ?? new List<string>()) + "; " + BootedGame.ViewsShown());
         host!.RunFrames(30);
@@ -455,7 +458,8 @@ public sealed class LevelRushBootTests : IDisposable
                 started |= Views.FindView<LevelRushStartView>() != null;
                 if (!Views.AnyViewsAnimating && Views.GetTopLayerView() is UIView { IsClosing: false } top && top is not MainMapView && top is not MapButtonsView)
                     top.Close(0);
-                return !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading;
+                return Views.FindView<MainMapView>() is { IsStartupSequenceRunning: false }
+                    && !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning && !Views.AnyViewsAnimating && !Views.IsFading;
             }, "The map's popups did not end.", BootedGame.ViewsShown);
             host!.RunFrames(30);
             Assert.False(started, "start " + (start + 2) + " showed a rush's start view");

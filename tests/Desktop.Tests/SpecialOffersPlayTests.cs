@@ -405,12 +405,13 @@ public sealed class SpecialOffersPlayTests : IDisposable
         Assert.Equal(coins, Inventory.Coins);
     }
 
-    // Skipped while its fault is open: after some of this host's other tests in one process (it
-    // passes alone every time), the store's "Buy later" purchase is neither completed nor held at the
-    // restart in about half of the runs: no coins, the offer still active. It may be a purchase lost
-    // at a start; the search so far is in docs/testing.md.
-    [Fact(Skip = "Fails in about half of the runs after other offer tests in one process: the \"Buy later\" purchase is neither completed nor held at the restart; cause not found yet (docs/testing.md)")]
-    public void AStorePurchaseFinishedWhileTheGameWasClosedIsHandedOutOnceAtTheNextMap()
+    // The store finishes the "Buy later" purchase while the game is closed; at the next start its
+    // success comes either before the map's popups have run (they hand it out) or only once the map
+    // rests (it is handed out as soon as the map is free, not at the map after).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStorePurchaseFinishedWhileTheGameWasClosedIsHandedOutOnceAtTheNextMap(bool storeAnswersOnceTheMapRests)
     {
         UIViewManager views = OpenMap();
         ReachTheOffers(views);
@@ -436,8 +437,27 @@ public sealed class SpecialOffersPlayTests : IDisposable
         Assert.Equal(coins, Inventory.Coins);
 
         StopProgram();
-        StartProgram();
+        Action? release = null;
+        if (storeAnswersOnceTheMapRests)
+        {
+            GameReset.All();
+            host = BootedGame.NewHost(save);
+            billing = BootedGame.OpenBillingAnsweringLate(host, save, out Action open);
+            release = open;
+            service.Watch(host);
+        }
+        else
+        {
+            StartProgram();
+        }
         views = OpenMap();
+        if (release != null)
+        {
+            MainMapView map = views.FindView<MainMapView>()!;
+            RunPast(views, () => map.IsFreeForAView, "the map's start-up did not end");
+            Assert.Equal(coins, Inventory.Coins);
+            release();
+        }
         RunPast(views, () => views.FindView<GiveItemsView>() is { IsClosing: false }, "the completed purchase was not shown");
         Assert.Equal(coins + 1000, Inventory.Coins);
         Assert.False(Activated("special-offer-treasure"));

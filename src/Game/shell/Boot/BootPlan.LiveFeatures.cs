@@ -38,6 +38,8 @@ public sealed partial class BootPlan
                 KorvelModules.ShopItemPurchasing.ShopItemPurchasingSystem purchasing = boot.TakeShopItemPurchasing();
                 boot.Repository!.Register(purchasing.shop, typeof(KorvelModules.ShopItemPurchasing.IShop));
                 boot.Repository!.Register(purchasing.completedPurchases, typeof(KorvelModules.ShopItemPurchasing.ICompletedPurchases));
+                // A store purchase that completes while the map rests is handed out without waiting for the next map.
+                new KorvelModules.SpecialOffers.LateOfferPurchases(offers.popupController, purchasing.completedPurchases, purchasing.shop).Start();
             });
         plan.AddRegistration(68, 2, "SpecialOffersForSideMapButtonsSystemBuilder(available offers, offer controller factory, side-button registry, view manager)",
             static boot => boot.BuildSpecialOfferSideButtons());
