@@ -395,13 +395,19 @@ public sealed class ShopPlayTests : IDisposable
         PressSheet(WaitForSheet(views), "Later");
         // The game is back before the store answered: the purchase is not paid yet, and stays pending.
         host.RunUntil(() => done, 300);
-        host.RunUntil(() => purchasing.completedPurchases.GetAll().Count == 1, 60 * 10);
-
-        var paid = Assert.Single(purchasing.completedPurchases.GetAll());
-        Assert.True(paid.PurchaseInfo.DeferredPurchase);
-        Assert.Equal(7, paid.GameItems[0].Amount);
-        // The shop did not also give the bundle's rewards for it.
         Assert.Equal(coins, Inventory.Coins);
+        // The store's success comes while the map rests: item purchasing pays it (as completed
+        // later) and hands its items out at once, the map being free.
+        var delivered = new List<int>();
+        ((KorvelModules.InAppPurchase.DeferredPurchaseNotifier)boot.TakeInAppPurchase().DeferredPurchaseNotifier).Delivered += (_, handled) => delivered.Add(handled);
+        host.RunUntil(() => Inventory.Coins != coins, 60 * 10);
+        host.RunFrames(120);
+
+        // One delivery, paid by one observer (item purchasing, asked before the shop).
+        Assert.Equal(new[] { 1 }, delivered);
+        Assert.Equal(0, purchasing.completedPurchases.GetAll().Count);
+        // Its 7 coins, and not also the bundle's rewards as a shop item.
+        Assert.Equal(coins + 7, Inventory.Coins);
     }
 
     /// <summary>Counts the store purchases the coin shop starts; each ends at once without buying.</summary>
