@@ -527,6 +527,9 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         Assert.NotNull(sheet.Shown);
     }
 
+    private int LostLoginLogouts() => log.Of(KorvelModules.UserSynchronization.UserClearing.UserState.LogCategory)
+        .Count(l => l == KorvelModules.UserSynchronization.UserClearing.CloudUserCheckerSynchronizer.ExternalLoginGone);
+
     [Fact]
     public void ALogoutEverywhereWhoseLoginRanOutOnThisDeviceFailsAtOnceWithoutACrash()
     {
@@ -552,6 +555,7 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         });
         host.RunFrames(5);
         int requests = service.Received.Count;
+        int clearedBefore = LostLoginLogouts();
 
         var result = new Fibers.EnumeratorResult<bool>();
         var logout = new Fibers.Fiber(ManagerRepository.Get<IAccount>().DoLogout(result, new KorvelModules.Accounts.LogoutOptions()));
@@ -565,8 +569,12 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         // No session to revoke ("Session is not valid"): nothing is asked or sent, the logout fails, and the game runs on.
         Assert.False(result.value);
         Assert.Empty(OpenMessageBoxes());
-        // What was already under way (a settings update the login started) may still arrive; no logout is among it.
-        Assert.DoesNotContain(service.Received.Skip(requests), r => r.Path.StartsWith("/users/", System.StringComparison.Ordinal));
+        // What was already under way (a settings update the login started) may still arrive; no logout
+        // of the player's is among it. A synchronisation that ran meanwhile may find the login gone and
+        // log the cloud user out of this device: that one says so.
+        var sent = service.Received.Skip(requests).Where(r => r.Path.StartsWith("/users/", System.StringComparison.Ordinal)).Select(r => r.Path).ToList();
+        Assert.True(sent.Count <= LostLoginLogouts() - clearedBefore && sent.All(p => p == "/users/v1/logout-from-device"),
+            "requests no lost login explains: " + string.Join(", ", sent));
         Assert.False(ManagerRepository.Get<IAccount>().IsLoggedInToPlatform("facebook"));
         Assert.False(Game.UI.Views.UIViewManager.Instance!.FindView<Game.UI.Dialogs.ProgressView>() is { IsClosing: false });
     }
