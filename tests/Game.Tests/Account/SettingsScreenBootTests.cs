@@ -341,6 +341,8 @@ public sealed class SettingsScreenBootTests : Shell.BootSequence.BootFixture
         // The player waits at the question until the login has run out, then says Yes.
         ((Engine.App.FakeWallClock)host.Clock.Wall).Advance(System.TimeSpan.FromMinutes(3));
         host.RunFrames(2);
+        // What the login's end and the three minutes set going is answered before the count starts.
+        CloudRig.RunUntilNoRequestsInFlight(() => host.RunFrames(1));
         int requests = service.Received.Count;
         int clearedBefore = log.Of(KorvelModules.UserSynchronization.UserClearing.UserState.LogCategory)
             .Count(l => l == KorvelModules.UserSynchronization.UserClearing.CloudUserCheckerSynchronizer.ExternalLoginGone);

@@ -226,6 +226,22 @@ public sealed class CloudRig
                 Thread.Yield();
         }
     }
+
+    /// <summary>
+    /// Steps <paramref name="step"/> (a frame) until no web request has been in flight for 30 steps
+    /// in a row: whatever the game had sent or was about to send has been answered, so what the
+    /// service receives afterwards is of what the test does next.
+    /// </summary>
+    public static void RunUntilNoRequestsInFlight(Action step)
+    {
+        int quiet = 0;
+        RunUntil(() =>
+        {
+            step();
+            quiet = WebRequest.Pending == 0 ? quiet + 1 : 0;
+            return quiet >= 30;
+        });
+    }
 }
 
 public sealed class MainThreadEnumerators : IThreadEnumeratorFactory

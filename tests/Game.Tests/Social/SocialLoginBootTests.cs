@@ -553,7 +553,9 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
             host.RunFrames(1);
             return sheet.Shown != null && OpenMessageBoxes().Count == 0;
         });
-        host.RunFrames(5);
+        // What the login's end and the expiry set going (settings updates, a logout of this device
+        // for the lost login) is answered before the count starts.
+        CloudRig.RunUntilNoRequestsInFlight(() => host.RunFrames(1));
         int requests = service.Received.Count;
         int clearedBefore = LostLoginLogouts();
 
@@ -569,9 +571,8 @@ public sealed class SocialLoginBootTests : Shell.BootSequence.BootFixture
         // No session to revoke ("Session is not valid"): nothing is asked or sent, the logout fails, and the game runs on.
         Assert.False(result.value);
         Assert.Empty(OpenMessageBoxes());
-        // What was already under way (a settings update the login started) may still arrive; no logout
-        // of the player's is among it. A synchronisation that ran meanwhile may find the login gone and
-        // log the cloud user out of this device: that one says so.
+        // No logout of the player's is among what arrived since. A synchronisation that ran meanwhile
+        // may find the login gone and log the cloud user out of this device: that one says so.
         var sent = service.Received.Skip(requests).Where(r => r.Path.StartsWith("/users/", System.StringComparison.Ordinal)).Select(r => r.Path).ToList();
         Assert.True(sent.Count <= LostLoginLogouts() - clearedBefore && sent.All(p => p == "/users/v1/logout-from-device"),
             "requests no lost login explains: " + string.Join(", ", sent));
