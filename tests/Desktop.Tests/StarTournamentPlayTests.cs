@@ -134,12 +134,15 @@ public sealed class StarTournamentPlayTests : IDisposable
 
     /// <summary>
     /// A view with a countdown at rest makes its text again only when the number shown changes (once
-    /// a second), not every frame: of 240 frames only the few where the number changed allocate,
-    /// and the odd frame where an answer from the service lands; a text a frame would allocate in
-    /// every one. Counted by frames, not bytes over wall time, so a busy machine changes nothing.
+    /// a second), not every frame: a text and the look-up it comes from take a kilobyte or more, so
+    /// of 240 frames only the few where the number changed, and the odd frame where an answer from
+    /// the service lands, may take that much; a text a frame would in every one. Counted by frames,
+    /// not bytes over wall time, so a busy machine changes nothing (while an answer is awaited a
+    /// frame may take a few dozen bytes, far below a text).
     /// </summary>
     private void AssertCountdownTextMadeOnlyOnChange(string what)
     {
+        const long AText = 512;
         host.RunFrames(8);
         int allocating = 0;
         var sizes = new System.Collections.Generic.List<long>();
@@ -149,10 +152,10 @@ public sealed class StarTournamentPlayTests : IDisposable
             host.RunFrames(1);
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (allocated == 0) continue;
-            allocating++;
             sizes.Add(allocated);
+            if (allocated >= AText) allocating++;
         }
-        Assert.True(allocating <= 40, what + " allocated in " + allocating + " of 240 frames: " + string.Join(" ", sizes));
+        Assert.True(allocating <= 40, what + " took a text's worth in " + allocating + " of 240 frames: " + string.Join(" ", sizes));
     }
 
     private static string Diagnose()
