@@ -385,6 +385,16 @@ public sealed class SpecialOffersPlayTests : IDisposable
         UIViewManager views = OpenMap();
         ReachTheOffers(views);
         SpecialOfferView view = OfferView(views, "no offer popped up on the way back to the map");
+        FailThenBuyLater(views, view);
+    }
+
+    /// <summary>
+    /// On the offer's view: a payment the store refuses says so, a "Buy later" says it is pending, a
+    /// second Buy meanwhile that the first still waits; the view stays and nothing is paid. Answers
+    /// the coins held before.
+    /// </summary>
+    private int FailThenBuyLater(UIViewManager views, SpecialOfferView view)
+    {
         int coins = Inventory.Coins;
         view.AcceptButtonClicked(default);
         PressSheet(views, "Fail");
@@ -403,6 +413,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
         Assert.Equal(PurchaseOutcomeMessage.StillPendingText, CloseMessage(views, PurchaseOutcomeMessage.PendingTitle));
         Assert.False(view.IsClosing);
         Assert.Equal(coins, Inventory.Coins);
+        return coins;
     }
 
     // The store finishes the "Buy later" purchase while the game is closed; at the next start its
@@ -416,25 +427,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
         UIViewManager views = OpenMap();
         ReachTheOffers(views);
         SpecialOfferView view = OfferView(views, "no offer popped up on the way back to the map");
-        int coins = Inventory.Coins;
-        // A payment the store refuses says so, and the offer stays to be bought.
-        view.AcceptButtonClicked(default);
-        PressSheet(views, "Fail");
-        Assert.Equal(PurchaseOutcomeMessage.FailedText, CloseMessage(views, PurchaseOutcomeMessage.FailedTitle));
-        Assert.False(view.IsClosing);
-
-        view.AcceptButtonClicked(default);
-        PressSheet(views, "Later");
-        RunUntil(() => !ManagerRepository.Get<KorvelModules.ShopItemPurchasing.IShop>().IsPurchasing, "the pending purchase did not end");
-        Assert.Equal(PurchaseOutcomeMessage.PendingText, CloseMessage(views, PurchaseOutcomeMessage.PendingTitle));
-        Assert.False(view.IsClosing);
-        Assert.Equal(coins, Inventory.Coins);
-
-        // A second Buy while the store holds the first is told that the first is still waiting.
-        view.AcceptButtonClicked(default);
-        Assert.Equal(PurchaseOutcomeMessage.StillPendingText, CloseMessage(views, PurchaseOutcomeMessage.PendingTitle));
-        Assert.False(view.IsClosing);
-        Assert.Equal(coins, Inventory.Coins);
+        int coins = FailThenBuyLater(views, view);
 
         StopProgram();
         Action? release = null;
