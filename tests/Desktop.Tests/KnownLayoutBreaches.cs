@@ -9,8 +9,6 @@ internal static class KnownLayoutBreaches
 {
     private static readonly (string Row, string Key, string Whose)[] Entries =
     {
-        ("map: its top end, from 580x870", "MapButtonsView: Bottom/Events lies over MainMapView: MyMapLocation/Copy", "left for now: with the player's dot far below, its locator at the window's bottom edge stands under the Events button"),
-        ("RewardsSampleView", "RewardsSampleView: Panel/Bubble/Items/BubbleItem/Amount leaves its background Panel/Bubble/Back", "left for now: the developer sample's bubble item stands past the bubble's edge"),
     };
 
     /// <summary>The keys listed for <paramref name="row"/>.</summary>

@@ -80,7 +80,8 @@ public sealed class RewardBubble : Component
         {
             UIElement? e = rewardsBubble.GetComponent<UIElement>();
             e?.SetSizeAndDoLayout(new Vector2(bubbleInitialSize.x + itemSize * extra, bubbleInitialSize.y));
-            // Widened to the right about its pivot; moved back by half so it stays centred.
+            // Widened about its centre, then moved left by half the added width: the items step
+            // leftwards from the template's place, so the back's centre stays on theirs.
             Transform t = rewardsBubble.Transform;
             t.LocalPosition += t.LocalRotation * new Vector3(-itemSize * extra * 0.5f, 0f, 0f);
         }
