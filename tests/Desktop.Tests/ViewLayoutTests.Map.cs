@@ -1,5 +1,7 @@
 // The map under its fixed counters: at either end of the map, where it comes to rest, no level's dot
-// lies under the lives or the coins counter, at every window size.
+// lies under the lives or the coins counter, at every window size; a focus on a dot leaves that dot
+// clear of them and in the window.
+using System;
 using System.Collections.Generic;
 using System.Linq;
 using Engine.Mathematics;
@@ -57,5 +59,45 @@ public sealed partial class ViewLayoutTests
         Assert.Equal(panel.CalculateVerticalEdge() ?? panel.actualScrollOffset.y, panel.actualScrollOffset.y, 1);
         found = CheckThrough(views, sizes, DotsUnderCounters);
         AssertOnlyKnown("map: its top end, from " + order, found);
+    }
+
+    /// <summary>
+    /// A focus on each dot of a new player's map (as the map does after a won level, a rush's start or the
+    /// locator's tap): the focused dot is in the window and clear of both counters. Where the map's
+    /// dots stand closer together than the counters' band (levels 5 to 10 on the left) another dot
+    /// may pass under a counter, as on any scroll; the ends hold every dot clear (above).
+    /// </summary>
+    [Theory]
+    [InlineData(580, 870)]
+    [InlineData(1280, 720)]
+    public void AFocusOnADotLeavesThatDotClearOfTheCounters(int width, int height)
+    {
+        UIViewManager views = OpenMapOffline((width, height));
+        var map = views.FindView<MainMapView>()!;
+        var counters = ViewLayoutCheck.Walk(views).Where(s => s.View is nameof(LivesOverlay) or nameof(CurrencyOverlay)).SelectMany(s => s.Controls).ToList();
+        Assert.Equal(2, counters.Count);
+        var window = new Rect(0f, 0f, Engine.App.Screen.Width, Engine.App.Screen.Height);
+        var faults = new List<string>();
+        // A new player's map ends at level 32, below the third gate.
+        for (int index = 0; index < 32; index++)
+        {
+            map.FocusOnLevel(index);
+            host.RunFrames(4);
+            MapDot? dot = map.SceneObject.GetComponentsInChildren<MapDot>(false).Find(d => d.LevelId == index);
+            if (dot?.GetComponent<BoxCollider>() is not { Enabled: true } box)
+            {
+                faults.Add("level " + (index + 1) + ": no dot shown after the focus");
+                continue;
+            }
+            Camera camera = map.ViewCamera!;
+            Vector3 lo = camera.WorldToScreenPoint(box.Bounds.min), hi = camera.WorldToScreenPoint(box.Bounds.max);
+            var rect = Rect.MinMaxRect(lo.x, lo.y, hi.x, hi.y);
+            if (rect.xMin < 0f || rect.yMin < 0f || rect.xMax > window.width || rect.yMax > window.height)
+                faults.Add("level " + (index + 1) + ": its dot " + rect + " leaves the window");
+            foreach (ViewLayoutCheck.Item counter in counters)
+                if (ViewLayoutCheck.Overlap(rect, counter.Screen))
+                    faults.Add("level " + (index + 1) + ": its dot " + rect + " lies under " + counter.Owner.View + " " + counter.Screen);
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 }
