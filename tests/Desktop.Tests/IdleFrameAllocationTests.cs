@@ -178,6 +178,24 @@ public sealed class IdleFrameAllocationTests : IDisposable
     }
 
     /// <summary>
+    /// A player with levels done: the polls that ask for the farthest level every second get the
+    /// level after the last one won, which a fresh profile (level 1 its farthest) never asks for.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMainMapOfAPlayerWithLevelsDoneAtRestAllocatesNothing(bool withService)
+    {
+        Start(withService);
+        UIViewManager views = OpenTitle();
+        KorvelModules.Foundation.ManagerRepository.Get<Game.Levels.Progression.MainProgressionManager>().Developer_CompleteLevels(3, 3, false);
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null, 600);
+        Settled();
+        AssertIdleAllocatesNothing();
+    }
+
+    /// <summary>
     /// Work that falls due only now and then still costs little: left on the map for twelve minutes,
     /// the game allocates only when the settings backup's retry timer (ten minutes
     /// after the upload failed, there being no service) runs out and the timers are saved. The
