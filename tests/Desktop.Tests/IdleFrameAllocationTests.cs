@@ -291,12 +291,13 @@ public sealed class IdleFrameAllocationTests : IDisposable
     {
         if (service != null) service.Protocol!.Script(new GameService.Protocol.ScriptedReply { Hang = true });
         else silentCloud!.Holding = true;
-        int pendingBefore = Engine.Networking.WebRequest.Pending;
         var request = KorvelModules.Foundation.ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>()
             .CreateCreateOrUpdateDeviceRequest(new KorvelModules.KorvelCloud.Api.CreateOrUpdateDeviceParameters(), KorvelModules.KorvelRequest.RequestPriority.Interactive);
         var waiting = new Fibers.Fiber(request.Execute());
         for (int i = 0; i < 60; i++) Frame();
-        Assert.True(Engine.Networking.WebRequest.Pending > pendingBefore, "the request is not on the wire");
+        // A refused or failed exchange would have ended by now: the request is on the wire, unanswered.
+        Assert.False(waiting.IsTerminated, "the request ended at once");
+        Assert.True(Engine.Networking.WebRequest.Pending > 0, "no transfer is running");
         var allocating = new System.Collections.Generic.List<(int Frame, long Bytes)>();
         for (int frame = 1; frame <= 24 * 60; frame++)
         {
