@@ -22,6 +22,7 @@ public sealed class IdleFrameAllocationTests : IDisposable
     private readonly FakeWallClock wall = new(new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc));
     private HeadlessHost host = null!;
     private EmbeddedGameService? service;
+    private SilentCloud? silentCloud;
 
     public IdleFrameAllocationTests()
     {
@@ -35,8 +36,15 @@ public sealed class IdleFrameAllocationTests : IDisposable
     /// the process over its shipped content, as a player starts it: the service's lines reach the
     /// frame loop through its report, which runs every frame.
     /// </summary>
-    private void Start(bool withService)
+    private void Start(bool withService, bool cloudStandIn = false)
     {
+        if (!withService && cloudStandIn)
+        {
+            // Without the service the game's requests leave the process for the cloud; a stand-in
+            // on this machine takes them, so that one can be kept waiting.
+            silentCloud = new SilentCloud();
+            KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.SetOverride(silentCloud.BaseUrl);
+        }
         if (withService)
         {
             service = EmbeddedGameService.StartFor(DesktopOptions.Parse(Array.Empty<string>()), folder,
@@ -54,6 +62,7 @@ public sealed class IdleFrameAllocationTests : IDisposable
     {
         host?.Dispose();
         service?.Dispose();
+        silentCloud?.Dispose();
         GameReset.All();
         KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Reset();
         KorvelModules.UserSettingsBackup.BackupUrlSetting.Reset();
@@ -169,6 +178,24 @@ public sealed class IdleFrameAllocationTests : IDisposable
     }
 
     /// <summary>
+    /// A player with levels done: the polls that ask for the farthest level every second get the
+    /// level after the last one won, which a fresh profile (level 1 its farthest) never asks for.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMainMapOfAPlayerWithLevelsDoneAtRestAllocatesNothing(bool withService)
+    {
+        Start(withService);
+        UIViewManager views = OpenTitle();
+        KorvelModules.Foundation.ManagerRepository.Get<Game.Levels.Progression.MainProgressionManager>().Developer_CompleteLevels(3, 3, false);
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null, 600);
+        Settled();
+        AssertIdleAllocatesNothing();
+    }
+
+    /// <summary>
     /// Work that falls due only now and then still costs little: left on the map for twelve minutes,
     /// the game allocates only when the settings backup's retry timer (ten minutes
     /// after the upload failed, there being no service) runs out and the timers are saved. The
@@ -251,5 +278,125 @@ public sealed class IdleFrameAllocationTests : IDisposable
         RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
         Settled();
         AssertIdleAllocatesNothing();
+    }
+
+    /// <summary>
+    /// A request the player waits for, its answer held back (the service scripted to stay silent,
+    /// or the cloud's stand-in keeping the connection open without a word): every frame of the
+    /// wait allocates nothing on the game thread. The frames of the send itself (the body, its
+    /// signature, the transfer's start) and the time-out's end are left out; the wait between
+    /// is 24 of the request's 30 seconds.
+    /// </summary>
+    private void AssertARequestInFlightAllocatesNothing()
+    {
+        if (service != null) service.Protocol!.Script(new GameService.Protocol.ScriptedReply { Hang = true });
+        else silentCloud!.Holding = true;
+        var request = KorvelModules.Foundation.ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>()
+            .CreateCreateOrUpdateDeviceRequest(new KorvelModules.KorvelCloud.Api.CreateOrUpdateDeviceParameters(), KorvelModules.KorvelRequest.RequestPriority.Interactive);
+        var waiting = new Fibers.Fiber(request.Execute());
+        for (int i = 0; i < 60; i++) Frame();
+        // A refused or failed exchange would have ended by now: the request is on the wire, unanswered.
+        Assert.False(waiting.IsTerminated, "the request ended at once");
+        Assert.True(Engine.Networking.WebRequest.Pending > 0, "no transfer is running");
+        var allocating = new System.Collections.Generic.List<(int Frame, long Bytes)>();
+        for (int frame = 1; frame <= 24 * 60; frame++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated != 0) allocating.Add((frame, allocated));
+        }
+        Assert.False(waiting.IsTerminated, "the request ended before its time-out");
+        Assert.True(allocating.Count == 0, allocating.Count + " frames of the wait allocated, the first: " + string.Join(", ", allocating.Take(12)));
+        // The time-out ends the wait as a failed request, and the game goes on.
+        RunUntil(() => waiting.IsTerminated, 10 * 60);
+        Assert.False(request.GetResponse().WasSuccessful());
+    }
+
+    private void Frame()
+    {
+        wall.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+        host.RunFrame();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheMainMapWaitingForAnAnswerAllocatesNothing(bool withService)
+    {
+        Start(withService, cloudStandIn: true);
+        UIViewManager views = OpenTitle();
+        views.FindView<IntroView>()!.playbutton!.GetComponentInChildren<UIButton>()!.FireEvent();
+        RunUntil(() => views.FindView<MainMapView>() != null, 600);
+        Settled();
+        AssertIdleAllocatesNothing();
+        AssertARequestInFlightAllocatesNothing();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALevelWaitingForAnAnswerAllocatesNothing(bool withService)
+    {
+        Start(withService, cloudStandIn: true);
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--level", "1" }));
+        RunUntil(() => UIViewManager.Instance?.FindView<LevelStartView>() is { IsClosing: false }, 600);
+        UIViewManager views = Settled();
+        views.FindView<LevelStartView>()!.StartClicked(default);
+        RunUntil(() => views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 600);
+        GameView game = views.FindView<GameView>()!;
+        RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
+        Settled();
+        AssertIdleAllocatesNothing();
+        AssertARequestInFlightAllocatesNothing();
+    }
+
+    /// <summary>
+    /// The cloud's stand-in on a loopback port: a connection it takes is closed at once (the request
+    /// fails as a lost connection) until <see cref="Holding"/>, and from then on kept open unanswered.
+    /// </summary>
+    private sealed class SilentCloud : IDisposable
+    {
+        private readonly System.Net.Sockets.TcpListener listener = new(System.Net.IPAddress.Loopback, 0);
+        private readonly System.Collections.Concurrent.ConcurrentBag<System.Net.Sockets.Socket> held = new();
+        private readonly System.Threading.Thread acceptor;
+
+        public SilentCloud()
+        {
+            listener.Start();
+            BaseUrl = "http://127.0.0.1:" + ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+            acceptor = new System.Threading.Thread(Accept) { IsBackground = true, Name = "silent cloud" };
+            acceptor.Start();
+        }
+
+        public string BaseUrl { get; }
+
+        public volatile bool Holding;
+
+        private void Accept()
+        {
+            try
+            {
+                while (true)
+                {
+                    System.Net.Sockets.Socket socket = listener.AcceptSocket();
+                    if (Holding) held.Add(socket);
+                    else socket.Close();
+                }
+            }
+            catch (System.Net.Sockets.SocketException)
+            {
+                // The listener stopped.
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        }
+
+        public void Dispose()
+        {
+            listener.Stop();
+            foreach (System.Net.Sockets.Socket socket in held) socket.Close();
+        }
     }
 }

@@ -153,7 +153,9 @@ public sealed partial class MainProgressionManager : IMainProgression, IMainLeve
         {
             return database.GetLevel(0);
         }
-        LevelProxy next = completed.NextLevel;
+        // The database's own handle of the next level: the polls that ask this every second would
+        // otherwise make a new handle (and its path) each time.
+        LevelProxy next = database.GetLevel(completed.Index + 1);
         return IsLevelAvailable(next) ? next : completed;
     }
 
