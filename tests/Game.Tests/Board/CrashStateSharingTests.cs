@@ -25,6 +25,9 @@ public sealed class CrashStateSharingTests : IDisposable
         CrashStateRecord.ShareUnchangedStages = true;
         CrashStateRecord.CopyChangedTilesOnly = true;
         GameLogic.CrashData = null;
+        // The shipped levels played here loaded the shipped registries (their sounds, their
+        // bosses): the next test's made-up levels start without them.
+        Database.ResetRegistries();
     }
 
     /// <summary>The record after every move of a greedy play of a shipped level.</summary>

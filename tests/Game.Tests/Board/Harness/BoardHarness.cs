@@ -288,9 +288,6 @@ public sealed class BoardHarness : IDisposable
         }
         World.Dispose();
         UICamera.ResetStatics();
-        // The registries are read once from the resources current then: a shipped level played
-        // here would leave its sounds and bosses to the next harness's made-up levels.
-        Database.ResetRegistries();
     }
 
     private static string Letter(Tile tile)
