@@ -141,11 +141,13 @@ public static class JsonSideBySide
             ("ours", bench.MiniJsonEncode),
             ("ours, pretty", () => MiniJSON.jsonEncode(bench.Tree, true, 2)),
         };
+        Func<string?, object?>? decode = null;
+        Func<object?, bool, int, string>? encode = null;
         if (otherBuild != null)
         {
             Type codec = LoadOther(otherBuild);
-            var decode = codec.GetMethod(nameof(MiniJSON.jsonDecode))!.CreateDelegate<Func<string?, object?>>();
-            var encode = codec.GetMethod(nameof(MiniJSON.jsonEncode))!.CreateDelegate<Func<object?, bool, int, string>>();
+            decode = codec.GetMethod(nameof(MiniJSON.jsonDecode))!.CreateDelegate<Func<string?, object?>>();
+            encode = codec.GetMethod(nameof(MiniJSON.jsonEncode))!.CreateDelegate<Func<object?, bool, int, string>>();
             object? tree = decode(ConfigurationJson.Generate(2400)); // its own reader lays out its tree
             contenders.Add(("other build", () => encode(tree, false, 0)));
             contenders.Add(("other build, pretty", () => encode(tree, true, 2)));
@@ -154,7 +156,7 @@ public static class JsonSideBySide
         System.Text.Json.Nodes.JsonNode built = ToNode(bench.Tree)!;
         contenders.Add(("JsonNode built, ToJsonString", () => built.ToJsonString()));
         contenders.Add(("walking our tree alone", () => WalkTree(bench.Tree)));
-        Report("write", contenders);
+        Report("write", contenders, peer: "JsonNode.ToJsonString");
 
         // Objects as code builds them, with escapes, numbers of every shape and deep nesting.
         string generated = GeneratedJson.Generate(5000);
@@ -164,24 +166,36 @@ public static class JsonSideBySide
         System.Text.Json.Nodes.JsonNode generatedNode = System.Text.Json.Nodes.JsonNode.Parse(generated)!;
         System.Text.Json.Nodes.JsonNode generatedBuilt = ToNode(generatedTree)!;
         Console.WriteLine("// generated objects: " + MiniJSON.jsonEncode(generatedTree).Length + " characters");
-        Report("write generated objects", new List<(string Name, Func<object?> Work)>
+        var generatedContenders = new List<(string Name, Func<object?> Work)>
         {
             ("ours", () => MiniJSON.jsonEncode(generatedTree)),
             ("JsonNode.ToJsonString", () => generatedNode.ToJsonString()),
             ("JsonNode built, ToJsonString", () => generatedBuilt.ToJsonString()),
-        });
+        };
+        if (decode != null && encode != null)
+        {
+            object? otherTree = decode(generated);
+            generatedContenders.Add(("other build", () => encode(otherTree, false, 0)));
+        }
+        Report("write generated objects", generatedContenders, peer: "JsonNode.ToJsonString");
 
         // The shipped level files, each its own write.
         string[] levelTexts = LevelTexts();
         object?[] levelTrees = levelTexts.Select(MiniJSON.jsonDecode).ToArray();
         System.Text.Json.Nodes.JsonNode[] levelNodes = levelTexts.Select(t => System.Text.Json.Nodes.JsonNode.Parse(t)!).ToArray();
         System.Text.Json.Nodes.JsonNode[] levelsBuilt = levelTrees.Select(t => ToNode(t)!).ToArray();
-        Report("write level files", new List<(string Name, Func<object?> Work)>
+        var levelContenders = new List<(string Name, Func<object?> Work)>
         {
             ("ours", () => { int n = 0; foreach (object? t in levelTrees) n += MiniJSON.jsonEncode(t).Length; return n; }),
             ("JsonNode.ToJsonString", () => { int n = 0; foreach (var t in levelNodes) n += t.ToJsonString().Length; return n; }),
             ("JsonNode built, ToJsonString", () => { int n = 0; foreach (var t in levelsBuilt) n += t.ToJsonString().Length; return n; }),
-        });
+        };
+        if (decode != null && encode != null)
+        {
+            object?[] otherTrees = levelTexts.Select(decode).ToArray();
+            levelContenders.Add(("other build", () => { int n = 0; foreach (object? t in otherTrees) n += encode(t, false, 0).Length; return n; }));
+        }
+        Report("write level files", levelContenders, peer: "JsonNode.ToJsonString");
     }
 
     private static void Report(string what, List<(string Name, Func<object?> Work)> contenders,
