@@ -202,7 +202,10 @@ public sealed class CrossPromotionPlayTests : IDisposable
         Assert.True(video.downloadButton!.ActiveSelf);
         Assert.False(Game.UI.Input.UICamera.InputDisabled);
         Assert.Equal(0, Inventory.Lives);
-        video.CloseButtonClicked(default);
+        // The back key closes the end card, though the trailer's count stays on the stack above it.
+        Assert.Same(overlay, Views.FindView<CrossPromotionVideoOverlayView>());
+        host.Key(Engine.Input.KeyCode.Escape, true);
+        host.Key(Engine.Input.KeyCode.Escape, false, 1);
         Until(() => Views.FindView<RewardedVideoView>() == null && Views.FindView<NoMoreLivesView>() == null && !Views.AnyViewsAnimating,
             "the trailer and the dialog did not close");
 

@@ -133,6 +133,36 @@ public sealed partial class ViewLayoutTests
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
+    /// <summary>
+    /// Level 6 as a new player meets it, no hammer owned: the hammer's badge with its plus, and the
+    /// "Free" pill a tutorial puts on it, drawn inside the window at each size and after each resize
+    /// (the bar stands on the window's bottom edge and the badge hung below the button).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(WindowOrders))]
+    public void TheBoosterButtonsBadgeAndPillStayInsideTheWindow(string order)
+    {
+        (int Width, int Height)[] sizes = Sizes(order);
+        UIViewManager views = OpenMapOffline(sizes[0]);
+        LevelStartView start = OpenStartView(views, 6);
+        GameView game = LevelPlay.StartLevel(host, views, start);
+        host.RunFrames(30);
+        BoosterButton hammer = game.GetBoosterButtonWithBoosterType(BoosterType.IngameClearSingle)!;
+        Assert.True(hammer.plusPivot!.SceneObject.ActiveInHierarchy, "a new player's hammer shows its plus");
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            if (i > 0) Resize(views, sizes[i]);
+            var window = new Rect(0f, 0f, sizes[i].Width, sizes[i].Height);
+            Engine.Rendering.Camera camera = game.ViewCamera!;
+            Rect badge = Drawn(camera, hammer.badgePivot!.SceneObject);
+            Assert.True(ViewLayoutCheck.Inside(badge, window), "the hammer's badge " + badge + " leaves the " + sizes[i] + " window");
+            hammer.freePivot!.SceneObject.SetActive(true);
+            Rect pill = Drawn(camera, hammer.freePivot.SceneObject);
+            hammer.freePivot.SceneObject.SetActive(false);
+            Assert.True(ViewLayoutCheck.Inside(pill, window), "the hammer's Free pill " + pill + " leaves the " + sizes[i] + " window");
+        }
+    }
+
     /// <summary>Where on the screen an object and its children draw.</summary>
     private static Rect Drawn(Engine.Rendering.Camera camera, SceneObject o)
     {

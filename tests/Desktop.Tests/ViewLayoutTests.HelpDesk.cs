@@ -68,6 +68,24 @@ public sealed partial class ViewLayoutTests
         host.RunFrames(5);
         Assert.True(view.replyField!.ActiveInHierarchy);
         Assert.Equal(ConversationView.Cursor, view.replyLabel!.text);
+        // A reply wider than its one-line field shows its end, printed as tall as a short one, inside
+        // the field (it used to shrink the whole reply to a thin unreadable line).
+        Rect Reply() => ViewLayoutCheck.Walk(views).Find(s => s.View == nameof(ConversationView))!.Labels.Find(l => l.Object == view.replyLabel.SceneObject)!.Screen;
+        host.Type("Hi");
+        host.RunFrames(3);
+        float shortHeight = Reply().height;
+        host.Type(" my level six board froze after I used the hammer on the last move and then the game took a life from me");
+        host.RunFrames(3);
+        Rect wide = Reply();
+        Assert.StartsWith(ConversationView.Cut, view.replyLabel.text, System.StringComparison.Ordinal);
+        Assert.EndsWith("a life from me" + ConversationView.Cursor, view.replyLabel.text, System.StringComparison.Ordinal);
+        Assert.True(wide.height >= shortHeight * 0.9f, "the long reply prints " + wide.height + " tall, a short one " + shortHeight);
+        Assert.True(ViewLayoutCheck.Inside(wide, ViewLayoutCheck.Walk(views).Find(s => s.View == nameof(ConversationView))!.Labels.Find(l => l.Object == view.replyLabel.SceneObject)!.Place),
+            "the long reply " + wide + " runs out of its field");
+        view.HideKeyboard();
+        host.RunFrames(2);
+        view.ReplySent();
+        host.RunFrames(2);
 
         // Scrolled to each end, nothing of an entry runs into another part of it or out of the list.
         List<(string Window, LayoutBreach Breach)> found = CheckThrough(views, sizes, lowest: mapLayers);

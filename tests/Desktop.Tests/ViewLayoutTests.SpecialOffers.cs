@@ -63,3 +63,43 @@ public sealed partial class ViewLayoutTests
         Assert.True(found.Count == 0, ViewLayoutCheck.Report(found.Select(f => f.Breach)));
     }
 }
+
+public sealed partial class ViewLayoutTests
+{
+    /// <summary>
+    /// The offer's side button writes its time left light on its dark pill: every colour the label
+    /// draws stands out at least 3:1 from the pill, whether the map under it is light or dark.
+    /// </summary>
+    [Fact]
+    public void AnOffersSideButtonsTimeLeftReadsOnItsPill()
+    {
+        OpenMapOffline((580, 870));
+        var button = SceneObject.Instantiate(Resources.Load<SceneObject>("SpecialOffers/SpecialOfferSideButton")!)
+            .GetComponent<global::SpecialOfferSideMapButton>()!;
+        button.SetTimeLeft("00:58:14");
+        host.RunFrames(3);
+        Game.UI.Text.UISprite pill = button.GetComponentsInChildren<Game.UI.Text.UISprite>().Single(s => s.SceneObject.Name == "TimerBack");
+        Engine.Mathematics.Color back = pill.Color;
+        Assert.True(button.timer!.Mesh!.Colors.Length > 0, "the time left draws nothing");
+        foreach (float under in new[] { 0f, 1f })
+        {
+            // The pill's colour over the map's darkest and lightest.
+            float Over(float c) => c * back.a + under * (1f - back.a);
+            double pillLight = Luminance(Over(back.r), Over(back.g), Over(back.b));
+            foreach (Engine.Mathematics.Color32 c in button.timer.Mesh.Colors)
+            {
+                double text = Luminance(c.r / 255f, c.g / 255f, c.b / 255f);
+                double ratio = (System.Math.Max(text, pillLight) + 0.05) / (System.Math.Min(text, pillLight) + 0.05);
+                Assert.True(ratio >= 3.0, "the time left " + c + " on its pill over " + under + " stands out " + ratio.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + ":1");
+            }
+        }
+        SceneObject.Destroy(button.SceneObject);
+    }
+
+    /// <summary>Relative luminance of an sRGB colour.</summary>
+    private static double Luminance(float r, float g, float b)
+    {
+        static double Linear(float c) => c <= 0.03928 ? c / 12.92 : System.Math.Pow((c + 0.055) / 1.055, 2.4);
+        return 0.2126 * Linear(r) + 0.7152 * Linear(g) + 0.0722 * Linear(b);
+    }
+}

@@ -190,6 +190,9 @@ public sealed class CrossPromotionVideoOverlayView : UIView, ICrossPromotionVide
 
     public UIWidget? GetFrame() => frame;
 
+    /// <summary>The count over the trailer has no close: the back key goes to the trailer's view under it (its close on the end card).</summary>
+    public override bool PassesBackKey => true;
+
     public bool IsShown => content?.ActiveSelf ?? false;
 
     public string TimeText => countDownLabel?.text ?? "";

@@ -120,7 +120,32 @@ namespace KorvelModules.UserSupport.View
             replyField?.SetActive(typing || keyboardText.Length > 0);
             if (replyLabel == null) return;
             string shown = typing ? keyboardText + Cursor : keyboardText;
-            replyLabel.text = ReachesLimit ? shown + "\n" + LimitNote(keyboardHandler!.CharacterLimit) : shown;
+            // The field holds one line: a reply wider than it shows its end, where the typing goes
+            // on, instead of shrinking the whole reply until it cannot be read; at the limit the
+            // field says that the rest is not kept.
+            replyLabel.text = ReachesLimit ? LimitNote(keyboardHandler!.CharacterLimit) : FittingEnd(replyLabel, shown);
+        }
+
+        /// <summary>What leads a reply shown from the middle on.</summary>
+        public const string Cut = "...";
+
+        /// <summary>
+        /// <paramref name="text"/> as it fits <paramref name="label"/>'s width at its own text height:
+        /// whole when it fits, else its longest end that fits after <see cref="Cut"/>.
+        /// </summary>
+        public static string FittingEnd(UILabel label, string text)
+        {
+            float room = label.GetArea().width;
+            float size = label.textHeight;
+            if (text.Length == 0 || room <= 0f || label.MeasurePrint(text, size).x <= room) return text;
+            int lo = 1, hi = text.Length;
+            while (lo < hi)
+            {
+                int mid = (lo + hi) / 2;
+                if (label.MeasurePrint(Cut + text.Substring(mid), size).x <= room) hi = mid;
+                else lo = mid + 1;
+            }
+            return Cut + text.Substring(lo);
         }
 
         /// <summary>The reply is as long as the keyboard takes: what the player types past it is cut.</summary>

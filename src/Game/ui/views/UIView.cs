@@ -74,6 +74,12 @@ public class UIView : Component, IUIView
     /// <summary>A blocking view gets a backfill quad behind it.</summary>
     public virtual bool ShowBackfillQuad => blockOtherViews;
 
+    /// <summary>
+    /// A view that only decorates the one under it (a count over a playing video) and has no close
+    /// of its own hands the back key down to that view, as if it were not on top.
+    /// </summary>
+    public virtual bool PassesBackKey => false;
+
     /// <summary>The engine camera of the layer that shows this view, or none.</summary>
     public Camera? ViewCamera => UIViewManager.Instance?.GetViewLayer(this)?.ViewCamera;
 

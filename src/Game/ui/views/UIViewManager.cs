@@ -281,8 +281,19 @@ public sealed partial class UIViewManager : Component, IUIViewManager, IViewPres
     {
         if (UICamera.InputDisabled || !Engine.Input.Input.GetKeyDown(Engine.Input.KeyCode.Escape)) return false;
         if (escapeUsedInFrame == Engine.Timing.Time.FrameCount) return false;
-        var top = FindTopMostCameraWithViews();
+        var top = TopMostCameraForBackKey();
         return top != null && ReferenceEquals(UICamera.FindCameraForLayer(layer), top);
+    }
+
+    /// <summary>The camera of the topmost layer whose view answers the back key: views that pass it (<see cref="UIView.PassesBackKey"/>) are looked through.</summary>
+    private UICamera? TopMostCameraForBackKey()
+    {
+        for (int i = layerStack.Count - 1; i >= 0; i--)
+        {
+            if (layerStack[i].View is UIView { PassesBackKey: true }) continue;
+            return layerStack[i].UICamera;
+        }
+        return null;
     }
 
     private int escapeUsedInFrame = -1;
