@@ -7,6 +7,7 @@ using System.Linq;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Game.Map.Buttons;
 using Game.Map.Views;
 using Game.UI.Panels;
 using Game.UI.Views;
@@ -57,7 +58,19 @@ public sealed partial class ViewLayoutTests
         panel.SetScroll(new Vector2(0f, -1e7f));
         host.RunFrames(60);
         Assert.Equal(panel.CalculateVerticalEdge() ?? panel.actualScrollOffset.y, panel.actualScrollOffset.y, 1);
-        found = CheckThrough(views, sizes, DotsUnderCounters);
+        // There the player's dot is far below: its locator rests above the bottom bar, clear of it.
+        List<LayoutBreach> LocatorOverTheBar()
+        {
+            var found = new List<LayoutBreach>();
+            Assert.True(map.MyMapLocation is { IsVisible: true }, "the locator shows at the map's top end");
+            List<ViewLayoutCheck.Seen> seen = ViewLayoutCheck.Walk(views);
+            ViewLayoutCheck.Item copy = seen.Single(v => v.View == nameof(MainMapView)).Controls.Single(c => c.Path == "MyMapLocation/Copy");
+            ViewLayoutCheck.Item bar = seen.Single(v => v.View == nameof(MapButtonsView)).Pictures.Single(c => c.Path == "Bottom/Bar");
+            if (copy.Screen.yMin < bar.Screen.yMax)
+                found.Add(new LayoutBreach(nameof(MainMapView), copy.Path, "", LiesUnder, copy.Screen, nameof(MapButtonsView) + ": " + bar.Path, "", bar.Screen));
+            return found;
+        }
+        found = CheckThrough(views, sizes, () => DotsUnderCounters().Concat(LocatorOverTheBar()).ToList());
         AssertOnlyKnown("map: its top end, from " + order, found);
     }
 

@@ -5,6 +5,7 @@ using System.Collections;
 using Engine.Animation;
 using Engine.App;
 using Engine.Mathematics;
+using Engine.Rendering;
 using Engine.Scene;
 using Engine.Timing;
 using Fibers;
@@ -14,6 +15,7 @@ using Game.UI.Core;
 using Game.UI.Input;
 using Game.UI.Layout;
 using Game.UI.Panels;
+using Game.UI.Views;
 
 namespace Game.Map.Avatars;
 
@@ -60,6 +62,13 @@ public sealed class MyMapLocation : Component
 
     public UITextureQuad? portrait;
 
+    /// <summary>Room kept between the copy at rest and the top of the map buttons' bottom bar, in screen pixels.</summary>
+    public const float BarClearancePixels = 8f;
+
+    // The map buttons' bottom bar, found once its view is up: the copy rests above it at every size.
+    private UIElement? bottomBar;
+    private SceneObject? bottomBarOwner;
+
     public SceneObject? spinner;
 
     private bool isInitialized;
@@ -103,7 +112,8 @@ public sealed class MyMapLocation : Component
         }
         if (player == null) return;
         MirrorPortrait(player);
-        targetTransformOffset = new Vector3(0f, NotchOffset(Screen.Height, SafeArea.GetSafeArea().height), 0f);
+        float notch = NotchOffset(Screen.Height, SafeArea.GetSafeArea().height);
+        targetTransformOffset = new Vector3(0f, notch + LiftAboveBottomBar(notch), 0f);
         if (scrollPanelTransform != null && scrollPanelUIElement != null)
         {
             Vector3 below = scrollPanelTransform.InverseTransformPoint(player.Transform.TransformPoint(new Vector3(0f, -heightOfAvatar, 0f)));
@@ -112,6 +122,39 @@ public sealed class MyMapLocation : Component
         }
         animationFiber.Step();
         focusFiber.Step();
+        // At rest the copy follows its resting place, which moves with the window's size.
+        if (isVisible && avatar != null && avatar.SceneObject.ActiveSelf && animationFiber.IsTerminated && focusFiber.IsTerminated)
+        {
+            Vector3 rest = RestingPosition(), now = avatar.Position;
+            if (rest.x != now.x || rest.y != now.y) avatar.Position = new Vector3(rest.x, rest.y, now.z);
+        }
+    }
+
+    /// <summary>
+    /// How far up the copy's resting place must move, in world units, for the copy to stand clear
+    /// above the map buttons' bottom bar: the two views scale apart (the map fits its width, the
+    /// buttons the window), so a place fixed in the map's units lands in the bar on a wide window.
+    /// </summary>
+    private float LiftAboveBottomBar(float notch)
+    {
+        if (targetTransform == null || avatar == null) return 0f;
+        UIViewManager? views = UIViewManager.Instance;
+        MapViewBase? map = GetComponentInParent<MapViewBase>();
+        if (views == null || map?.ButtonView is not UIView buttons) return 0f;
+        if (!ReferenceEquals(bottomBarOwner, buttons.SceneObject))
+        {
+            bottomBarOwner = buttons.SceneObject;
+            bottomBar = buttons.SceneObject.Transform.Find("Bottom/Bar")?.SceneObject.GetComponent<UIElement>();
+        }
+        Camera? mapCamera = map.ViewCamera, buttonsCamera = views.GetViewLayer(buttons)?.ViewCamera;
+        UIElement? copy = avatar.SceneObject.GetComponent<UIElement>();
+        if (bottomBar == null || !bottomBar.SceneObject.ActiveInHierarchy || mapCamera == null || buttonsCamera == null || copy == null) return 0f;
+        float barTop = buttonsCamera.WorldToScreenPoint(bottomBar.Transform.TransformPoint(new Vector3(0f, bottomBar.Size.y * 0.5f, 0f))).y;
+        Vector3 rest = targetTransform.Position + new Vector3(0f, notch, 0f);
+        Vector3 low = mapCamera.WorldToScreenPoint(rest + avatar.TransformVector(new Vector3(0f, -copy.Size.y / 2f, 0f)));
+        float missing = barTop + BarClearancePixels - low.y;
+        if (missing <= 0f) return 0f;
+        return mapCamera.ScreenToWorldPoint(new Vector3(low.x, low.y + missing, low.z)).y - mapCamera.ScreenToWorldPoint(low).y;
     }
 
     /// <summary>The copy rests 56 units higher when the screen is more than a pixel taller than its safe area.</summary>
