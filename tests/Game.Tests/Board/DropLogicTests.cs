@@ -729,6 +729,63 @@ public sealed class DropLogicTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void AMoveWithoutFramesLeavesEveryPieceAndFollowingAttachmentWhereAnAnimatedMoveLeavesThem(bool replaceNewPieces)
+    {
+        string withFrames = string.Join("\n", BoardAfterAFallingMove(withoutFrames: false, replaceNewPieces));
+        string withoutFrames = string.Join("\n", BoardAfterAFallingMove(withoutFrames: true, replaceNewPieces));
+
+        Assert.Equal(withFrames, withoutFrames);
+        // The honey fell three cells with its piece, and the refill's three pieces came in.
+        Assert.StartsWith("(6,0) Normal:Green (", withoutFrames);
+        Assert.Contains("x(1.00,1.00,1.00) Honey under (6,0) at (0.00,0.00,0.00)\n(6,1) ", withoutFrames);
+        Assert.Contains(replaceNewPieces ? "(6,7) Normal:Blue" : "(6,7) Normal:", withoutFrames);
+    }
+
+    /// <summary>
+    /// A red chain of three under a green piece with a following honey, in a column that spawns at
+    /// its top, resolved as a move; then each cell's piece with its position and scale and each
+    /// honey's tile, parent and position. A module may turn every new piece blue.
+    /// </summary>
+    private List<string> BoardAfterAFallingMove(bool withoutFrames, bool replaceNewPieces)
+    {
+        BoardHarness harness = NewHarness();
+        LevelAsset level = Blockers((6, 0, "R"), (6, 1, "R"), (6, 2, "R"), (6, 3, "G"), (6, 4, "?"), (6, 5, "?"), (6, 6, "?"), (6, 7, "?"));
+        level.GetTile(6, 3).tileElements.Add(new TileElementInfo { pieceTypeId = "Honey" });
+        level.GetTile(6, 7).enableSpawn = true;
+        if (replaceNewPieces)
+        {
+            var turner = new RecordingModule("blue", new List<string>()) { Replacement = new PieceTypeId("Normal:Blue") };
+            LogicModuleTypes.Register(LogicModulePosition.Present, _ => turner);
+        }
+        harness.Start(level);
+        harness.Game.ResolvesWithoutFrames = withoutFrames;
+
+        harness.ResolveChain((6, 0), (6, 1), (6, 2));
+
+        var lines = new List<string>();
+        for (int y = 0; y < LevelAsset.NUM_TILES_Y; y++)
+        {
+            Tile tile = harness.Tile(6, y);
+            string line = FormattableString.Invariant($"(6,{y}) ");
+            if (tile.Piece is Piece piece)
+            {
+                Vector3 at = piece.Transform.LocalPosition, scale = piece.Transform.LocalScale;
+                line += FormattableString.Invariant($"{piece.TypeId} ({at.x:F2},{at.y:F2},{at.z:F2})x({scale.x:F2},{scale.y:F2},{scale.z:F2})");
+            }
+            if (tile.GetAttachment<Honey>() is Honey honey)
+            {
+                Vector3 at = honey.Transform.LocalPosition;
+                string parent = ReferenceEquals(honey.Transform.Parent, tile.Transform) ? FormattableString.Invariant($"(6,{y})") : "another parent";
+                line += FormattableString.Invariant($" Honey under {parent} at ({at.x:F2},{at.y:F2},{at.z:F2})");
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void AListenerThatStopsTheResolveFiberAtAMovesFirstDropEndsTheResolveThere(bool withoutFrames)
     {
         const string drawn = "? ? ? ? ? ? ? ? ?";
