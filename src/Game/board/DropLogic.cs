@@ -172,6 +172,8 @@ public sealed partial class DropLogic
         private readonly DropLogic drop;
         private int step;
         private bool recycle;
+        // The straight pass is tried on the columns once, at its start.
+        private bool columnsTried;
 
         public DropRoutine(DropLogic drop) => this.drop = drop;
 
@@ -179,6 +181,7 @@ public sealed partial class DropLogic
         {
             step = StraightPass;
             recycle = recycleAtEnd;
+            columnsTried = false;
             Current = null;
         }
 
@@ -188,6 +191,15 @@ public sealed partial class DropLogic
             switch (step)
             {
                 case StraightPass:
+                    if (drop.withoutHistories && !columnsTried)
+                    {
+                        columnsTried = true;
+                        if (drop.TryDropColumnsAtOnce() == ColumnPass.Done)
+                        {
+                            step = SidePass;
+                            goto case SidePass;
+                        }
+                    }
                     if (drop.DropPieces(false))
                     {
                         return true;
