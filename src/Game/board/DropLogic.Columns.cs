@@ -17,8 +17,10 @@ public sealed partial class DropLogic
     }
 
     private readonly Cell[] columnCells = new Cell[Board.NUM_TILES];
-    // Per column: the place of its lowest hole, -1 for a column without one.
+    // Per column: the place of its lowest hole, -1 for a column without one; and the place its
+    // next iteration starts from, the lowest cell still empty (-1 once the column is full).
     private readonly int[] lowestHole = new int[Width];
+    private readonly int[] fallFrom = new int[Width];
 
     /// <summary>
     /// The straight pass of a drop without histories, when every cell of the board is plain (see
@@ -61,6 +63,8 @@ public sealed partial class DropLogic
         }
         var tiles = board.Tiles;
         Cell[] cells = columnCells;
+        int[] from = fallFrom;
+        System.Array.Copy(lowest, from, Width);
         // Only the pieces above a hole fall; each must be free to.
         for (int x = 0; x < Width; x++)
         {
@@ -81,17 +85,34 @@ public sealed partial class DropLogic
             for (int x = 0; x < Width; x++)
             {
                 // A cell empty when the walk reaches it takes the piece above, which the walk has not
-                // reached yet: every piece above the column's lowest hole sinks one cell.
-                for (int index = lowest[x]; index >= 0 && index < TopRow; index += Width)
+                // reached yet: every piece above the column's lowest hole sinks one cell. The cells
+                // below the lowest one left empty are full and stay so: the next iteration starts there.
+                int start = from[x];
+                if (start < 0)
                 {
-                    if (cells[index].piece is null && cells[index + Width].piece is Piece { AllowGravity: true } falling)
+                    continue;
+                }
+                int stillEmpty = -1;
+                int index = start;
+                for (; index < TopRow; index += Width)
+                {
+                    if (cells[index].piece is null)
                     {
-                        cells[index].piece = falling;
-                        cells[index + Width].piece = null;
-                        ListMoved(falling);
-                        changed = true;
+                        if (cells[index + Width].piece is Piece { AllowGravity: true } falling)
+                        {
+                            cells[index].piece = falling;
+                            cells[index + Width].piece = null;
+                            ListMoved(falling);
+                            changed = true;
+                        }
+                        else if (stillEmpty < 0)
+                        {
+                            stillEmpty = index;
+                        }
                     }
                 }
+                // The top cell, which only a spawn fills.
+                from[x] = stillEmpty >= 0 ? stillEmpty : index;
             }
             bool placed = false;
             for (int x = 0; x < Width; x++)
