@@ -154,16 +154,21 @@ public sealed partial class DropLogic
         /// that puts them back; none when no attachment follows (then nothing is allocated).
         /// </summary>
         /// <summary>The fall's end state without its animation: the piece rests on its tile, and its riders go with it as they do after a fall.</summary>
-        public void SettleAtRest()
+        public void SettleAtRest() => Settle(piece, RestPosition);
+
+        /// <summary>The piece rests at the local position, scaled to one, its riders carried along.</summary>
+        internal static void Settle(Piece piece, Vector3 rest)
         {
             Transform transform = piece.Transform;
-            Fiber.OnExit? putRidersBack = TakeRiders(transform);
-            transform.LocalPosition = RestPosition;
+            Fiber.OnExit? putRidersBack = TakeRiders(piece, transform);
+            transform.LocalPosition = rest;
             transform.LocalScale = Vector3.one;
             putRidersBack?.handler?.Invoke();
         }
 
-        private Fiber.OnExit? TakeRiders(Transform transform)
+        private Fiber.OnExit? TakeRiders(Transform transform) => TakeRiders(piece, transform);
+
+        private static Fiber.OnExit? TakeRiders(Piece piece, Transform transform)
         {
             Tile? tile = piece.OwnerTile;
             if (tile is null)

@@ -62,6 +62,12 @@ public sealed partial class DropLogic
     private readonly List<Piece> newPieces = new();
     private List<DropHistory> histories = spareHistoryLists?.Take() ?? new();
 
+    // A game logic's own drop without frames keeps no histories: nobody reads them after the
+    // settle, so the pieces that moved or were created are listed once each, in the order each
+    // first moved, and each settles on its tile (see RecordDrop and BeforeTheFall).
+    private bool withoutHistories;
+    private readonly List<Piece> movedPieces = new();
+
     private int dropIteration;
     private double frameWorkSeconds;
     private bool resolved;
@@ -146,6 +152,7 @@ public sealed partial class DropLogic
             throw new InvalidOperationException("A drop logic resolves once; make a new one for the next drop.");
         }
         resolved = true;
+        withoutHistories = recycle && game.ResolvesWithoutFrames;
         routine.Begin(recycle);
         return routine;
     }
@@ -165,6 +172,8 @@ public sealed partial class DropLogic
         private readonly DropLogic drop;
         private int step;
         private bool recycle;
+        // The straight pass is tried on the columns once, at its start.
+        private bool columnsTried;
 
         public DropRoutine(DropLogic drop) => this.drop = drop;
 
@@ -172,6 +181,7 @@ public sealed partial class DropLogic
         {
             step = StraightPass;
             recycle = recycleAtEnd;
+            columnsTried = false;
             Current = null;
         }
 
@@ -181,6 +191,15 @@ public sealed partial class DropLogic
             switch (step)
             {
                 case StraightPass:
+                    if (drop.withoutHistories && !columnsTried)
+                    {
+                        columnsTried = true;
+                        if (drop.TryDropColumnsAtOnce() == ColumnPass.Done)
+                        {
+                            step = SidePass;
+                            goto case SidePass;
+                        }
+                    }
                     if (drop.DropPieces(false))
                     {
                         return true;
@@ -229,6 +248,16 @@ public sealed partial class DropLogic
         for (int i = 0; i < modules.Count; i++)
         {
             modules[i].PreGravityAnimation(this);
+        }
+        if (withoutHistories)
+        {
+            // The last tile each piece reached is the one it holds now.
+            for (int i = 0; i < movedPieces.Count; i++)
+            {
+                Piece piece = movedPieces[i];
+                DropHistory.Settle(piece, piece.OwnerTile!.OwnTransform.LocalPosition);
+            }
+            return null;
         }
         if (game.ResolvesWithoutFrames)
         {
@@ -349,6 +378,12 @@ public sealed partial class DropLogic
         {
             blaster.SetBlasterDirection(Random.Range(0, 2) == 0 ? Direction.Right : Direction.Up);
         }
+        if (withoutHistories)
+        {
+            // Where it is shown before it falls does not matter: it settles on its tile.
+            ListMoved(piece);
+            return true;
+        }
         piece.Transform.LocalPosition = tile.OwnTransform.LocalPosition + new Vector3(0f, board.TileSize, 0f);
         RecordDrop(piece, dropIteration, tile, DropRecordFlag.WasCreated);
         return true;
@@ -381,6 +416,11 @@ public sealed partial class DropLogic
     /// <summary>Notes the move of the piece to the tile at the iteration; the first note makes the piece's history.</summary>
     private void RecordDrop(Piece piece, int iteration, Tile tile, DropRecordFlag flag)
     {
+        if (withoutHistories)
+        {
+            ListMoved(piece);
+            return;
+        }
         DropHistory? history = FindHistory(piece);
         if (history is null)
         {
@@ -400,6 +440,16 @@ public sealed partial class DropLogic
             history.createdAtTile = tile;
         }
         history.points.Add(new DropWaypoint(iteration, tile.OwnTransform.LocalPosition, flag));
+    }
+
+    /// <summary>The piece joins the drop's moved pieces, once.</summary>
+    private void ListMoved(Piece piece)
+    {
+        if (!ReferenceEquals(piece.listedInDrop, this))
+        {
+            piece.listedInDrop = this;
+            movedPieces.Add(piece);
+        }
     }
 
     /// <summary>A history for the piece: one a finished resolve of the game logic gave back, or a new one.</summary>
@@ -450,6 +500,12 @@ public sealed partial class DropLogic
         }
         histories.Clear();
         newPieces.Clear();
+        for (int i = 0; i < movedPieces.Count; i++)
+        {
+            movedPieces[i].listedInDrop = null;
+        }
+        movedPieces.Clear();
+        withoutHistories = false;
     }
 
     /// <summary>
@@ -541,6 +597,18 @@ public sealed partial class DropLogic
             Piece? replacement = board.SpawnPiece(replacementId);
             if (replacement is null)
             {
+                continue;
+            }
+            if (withoutHistories)
+            {
+                // The replacement takes the old piece's place in the list; it settles on the tile.
+                int listed = movedPieces.IndexOf(piece);
+                piece.listedInDrop = null;
+                replacement.listedInDrop = this;
+                movedPieces[listed] = replacement;
+                board.DespawnPiece(piece);
+                replacement.OwnerTile = tile;
+                newPieces[i] = replacement;
                 continue;
             }
             MoveDropHistory(piece, replacement);

@@ -35,6 +35,8 @@ public abstract class Piece : TileElement
     [NonSerialized] private Tile? ownerTile;
     // The drop history this piece was last recorded in; its drop checks it is still its own.
     [NonSerialized] internal DropLogic.DropHistory? dropHistory;
+    // The drop without histories that listed this piece as moved (see DropLogic.ListMoved).
+    [NonSerialized] internal DropLogic? listedInDrop;
     [NonSerialized] private IPieceVisual? mySpriteVisual;
 
     /// <summary>Instances of this template the board's pool makes in advance; 0 for none.</summary>

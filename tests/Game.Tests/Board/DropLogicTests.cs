@@ -726,6 +726,176 @@ public sealed class DropLogicTests : IDisposable
         }
     }
 
+    public enum BoardCase
+    {
+        Plain,
+        SpawnsRunOut,
+        SpawnsASideDropper,
+        BlockerAboveAHole,
+    }
+
+    [Theory]
+    [InlineData(BoardCase.Plain, 7)]
+    [InlineData(BoardCase.Plain, 91)]
+    [InlineData(BoardCase.SpawnsRunOut, 7)]
+    [InlineData(BoardCase.SpawnsASideDropper, 7)]
+    [InlineData(BoardCase.BlockerAboveAHole, 7)]
+    public void AGameLogicsOwnDropWithoutFramesEndsAsADropThatKeepsItsHistories(BoardCase board, int seed)
+    {
+        (string walked, int walkedIterations) = AfterADropWithoutFrames(board, seed, gameOwnDrop: false);
+        (string own, int ownIterations) = AfterADropWithoutFrames(board, seed, gameOwnDrop: true);
+
+        Assert.Equal(walked, own);
+        Assert.Equal(walkedIterations, ownIterations);
+    }
+
+    /// <summary>
+    /// A board of red, green and blue pieces whose top row spawns, holes made in several columns, one drop
+    /// without frames: every cell's piece with its position and scale, then the new pieces' kinds
+    /// in the order they came, and the drop's iterations. The drop is either one made on its own
+    /// (it keeps its histories) or one of the game logic's own.
+    /// </summary>
+    private (string Board, int Iterations) AfterADropWithoutFrames(BoardCase board, int seed, bool gameOwnDrop)
+    {
+        BoardHarness harness = NewHarness(seed);
+        var rows = new string[LevelAsset.NUM_TILES_Y];
+        for (int row = 0; row < rows.Length; row++)
+        {
+            var cells = new string[LevelAsset.NUM_TILES_X];
+            for (int x = 0; x < cells.Length; x++)
+            {
+                cells[x] = "RGB"[(x + row) % 3].ToString();
+            }
+            rows[row] = string.Join(" ", cells);
+        }
+        LevelAsset level = BoardLevels.FromRows(rows);
+        for (int x = 0; x < LevelAsset.NUM_TILES_X; x++)
+        {
+            level.GetTile(x, LevelAsset.NUM_TILES_Y - 1).enableSpawn = true;
+        }
+        switch (board)
+        {
+            case BoardCase.SpawnsRunOut:
+                // Two more reds and two more greens, then no kind may come.
+                level.spawnInfos.Clear();
+                level.spawnInfos.Add(new SpawnInfo { id = "Normal:Red", chance = 1f });
+                level.spawnInfos.Add(new SpawnInfo { id = "Normal:Green", chance = 1f });
+                break;
+            case BoardCase.SpawnsASideDropper:
+                // Mostly pieces that drop sideways: the one that comes on the blocker's column is
+                // stuck there and slides into the next column, which does not spawn, as that falls.
+                level.spawnInfos.Add(new SpawnInfo { id = "DropToBottom", chance = 100f });
+                level.GetTile(2, 6).pieceTypeId = "Blocker";
+                level.GetTile(1, LevelAsset.NUM_TILES_Y - 1).enableSpawn = false;
+                break;
+            case BoardCase.BlockerAboveAHole:
+                level.GetTile(3, 5).pieceTypeId = "Blocker";
+                break;
+        }
+        DropWatcher watcher = Watch(harness);
+        var created = new List<string>();
+        int iterations = -1;
+        watcher.OnPreGravity = d =>
+        {
+            iterations = d.DropIteration;
+            foreach (Piece piece in d.NewPieces)
+            {
+                created.Add(piece.TypeId.ToString());
+            }
+        };
+        harness.Start(level);
+        harness.Game.ResolvesWithoutFrames = true;
+        (int, int)[] holes = board == BoardCase.SpawnsASideDropper
+            ? new[] { (1, 0), (1, 1), (2, 7) }
+            : new[] { (0, 0), (0, 1), (3, 2), (3, 3), (4, 7), (5, 0), (5, 4), (8, 6) };
+        foreach ((int x, int y) in holes)
+        {
+            harness.Board.DespawnPieceAt(harness.Tile(x, y));
+        }
+        if (board == BoardCase.SpawnsRunOut)
+        {
+            List<SpawnInfo> spawns = harness.Game.Session!.LevelAsset.spawnInfos;
+            SpawnInfo red = spawns[0], green = spawns[1];
+            red.maxObjects = harness.Board.GetTileElementCountOfType(new PieceTypeId("Normal:Red")) + 2;
+            green.maxObjects = harness.Board.GetTileElementCountOfType(new PieceTypeId("Normal:Green")) + 2;
+        }
+
+        DropLogic drop = gameOwnDrop ? DropLogic.Rent(harness.Game) : new DropLogic(harness.Game);
+        harness.Game.ResolveFiber.Start(gameOwnDrop ? drop.ResolveAndRecycle() : drop.Resolve());
+
+        Assert.True(harness.Game.ResolveFiber.IsTerminated);
+        var lines = new List<string>();
+        foreach (Tile tile in harness.Board.Tiles)
+        {
+            string line = FormattableString.Invariant($"{tile.Index}: ");
+            if (tile.Piece is Piece piece)
+            {
+                Vector3 at = piece.Transform.LocalPosition, scale = piece.Transform.LocalScale;
+                line += FormattableString.Invariant($"{piece.TypeId} ({at.x:F2},{at.y:F2})x({scale.x:F2},{scale.y:F2}) on {ReferenceEquals(piece.OwnerTile, tile)}");
+            }
+            lines.Add(line);
+        }
+        lines.Add("new: " + string.Join(" ", created));
+        return (string.Join("\n", lines), iterations);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMoveWithoutFramesLeavesEveryPieceAndFollowingAttachmentWhereAnAnimatedMoveLeavesThem(bool replaceNewPieces)
+    {
+        string withFrames = string.Join("\n", BoardAfterAFallingMove(withoutFrames: false, replaceNewPieces));
+        string withoutFrames = string.Join("\n", BoardAfterAFallingMove(withoutFrames: true, replaceNewPieces));
+
+        Assert.Equal(withFrames, withoutFrames);
+        // The honey fell three cells with its piece, and the refill's three pieces came in.
+        Assert.StartsWith("(6,0) Normal:Green (", withoutFrames);
+        Assert.Contains("x(1.00,1.00,1.00) Honey under (6,0) at (0.00,0.00,0.00)\n(6,1) ", withoutFrames);
+        Assert.Contains(replaceNewPieces ? "(6,7) Normal:Blue" : "(6,7) Normal:", withoutFrames);
+    }
+
+    /// <summary>
+    /// A red chain of three under a green piece with a following honey, in a column that spawns at
+    /// its top, resolved as a move; then each cell's piece with its position and scale and each
+    /// honey's tile, parent and position. A module may turn every new piece blue.
+    /// </summary>
+    private List<string> BoardAfterAFallingMove(bool withoutFrames, bool replaceNewPieces)
+    {
+        BoardHarness harness = NewHarness();
+        LevelAsset level = Blockers((6, 0, "R"), (6, 1, "R"), (6, 2, "R"), (6, 3, "G"), (6, 4, "?"), (6, 5, "?"), (6, 6, "?"), (6, 7, "?"));
+        level.GetTile(6, 3).tileElements.Add(new TileElementInfo { pieceTypeId = "Honey" });
+        level.GetTile(6, 7).enableSpawn = true;
+        if (replaceNewPieces)
+        {
+            var turner = new RecordingModule("blue", new List<string>()) { Replacement = new PieceTypeId("Normal:Blue") };
+            LogicModuleTypes.Register(LogicModulePosition.Present, _ => turner);
+        }
+        harness.Start(level);
+        harness.Game.ResolvesWithoutFrames = withoutFrames;
+
+        harness.ResolveChain((6, 0), (6, 1), (6, 2));
+
+        var lines = new List<string>();
+        for (int y = 0; y < LevelAsset.NUM_TILES_Y; y++)
+        {
+            Tile tile = harness.Tile(6, y);
+            string line = FormattableString.Invariant($"(6,{y}) ");
+            if (tile.Piece is Piece piece)
+            {
+                Vector3 at = piece.Transform.LocalPosition, scale = piece.Transform.LocalScale;
+                line += FormattableString.Invariant($"{piece.TypeId} ({at.x:F2},{at.y:F2},{at.z:F2})x({scale.x:F2},{scale.y:F2},{scale.z:F2})");
+            }
+            if (tile.GetAttachment<Honey>() is Honey honey)
+            {
+                Vector3 at = honey.Transform.LocalPosition;
+                string parent = ReferenceEquals(honey.Transform.Parent, tile.Transform) ? FormattableString.Invariant($"(6,{y})") : "another parent";
+                line += FormattableString.Invariant($" Honey under {parent} at ({at.x:F2},{at.y:F2},{at.z:F2})");
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
