@@ -159,11 +159,12 @@ public static class LevelHuds
                 // Room for each of the three seats' customer and the goal bubble beside it.
                 eat.catArea.Size = new Vector2(MathF.Max(width * 0.8f, 3f * PLAIN_SEAT_SPACING), 120f);
                 // The box of bowls still to come stands right of the last seat's bubble: the next
-                // bowl's picture with the number still to come under it (a bare number before).
+                // bowl's picture with the number still to come beside it (under it, the number sat
+                // on the board's frame).
                 float boxX = eat.catArea.Size.x * 0.5f + 120f;
                 Transform box = Child(root, "TicketBox", new Vector3(boxX, -20f, -1f));
                 eat.ticketBox = box.SceneObject.AddComponent<TicketBox>();
-                eat.ticketBox.counterLabel = MakeLabel(box, "Counter", new Vector3(0f, -52f, -1f), 34f);
+                eat.ticketBox.counterLabel = MakeLabel(box, "Counter", new Vector3(TICKET_BOWL_SIZE * 0.5f + 18f, 10f, -1f), 48f);
                 eat.ticketBox.bowlIcon = Child(box, "BowlIcon", new Vector3(0f, 16f, 0f));
                 eat.ticketBox.bowlIcon.SceneObject.AddComponent<UIElement>().Size = new Vector2(TICKET_BOWL_SIZE, TICKET_BOWL_SIZE);
                 UISprite bowl = eat.ticketBox.bowlIcon.SceneObject.AddComponent<UISprite>();
