@@ -87,7 +87,8 @@ public sealed partial class LevelFlowPlayTests
         if (goals <= seated) return;
         // A customer still waiting for a seat waits in sight, inside the window and clear of the
         // seated ones (it stood behind the middle one); the box of bowls still to come shows the
-        // next bowl over its number (the number stood alone).
+        // next bowl with its number beside it (the number stood alone, then under the bowl on the
+        // board's frame).
         Customer waiting = Assert.IsType<Customer>(hud.WaitingCustomer);
         Assert.DoesNotContain(hud.seats, s => s.Customer == waiting);
         Rect waits = DrawnBounds(waiting.SceneObject)!.Value;
@@ -100,8 +101,11 @@ public sealed partial class LevelFlowPlayTests
             if (seat.Customer is { } sitting)
                 Assert.False(Overlap(waits, DrawnBounds(sitting.SceneObject)!.Value), "the waiting customer " + waits + " stands behind a seated one");
         Rect bowl = Assert.NotNull(DrawnBounds(hud.ticketBox!.bowlIcon!.SceneObject));
-        Assert.True(bowl.height > 10f && bowl.yMin >= counters["bowls left"].yMax - 1f, "the next bowl " + bowl + " over the number " + counters["bowls left"]);
+        Rect number = counters["bowls left"];
+        Assert.True(bowl.height > 10f && number.xMin >= bowl.xMax - 1f && number.center.y > bowl.yMin && number.center.y < bowl.yMax,
+            "the number " + number + " beside the next bowl " + bowl);
         Assert.False(Overlap(waits, bowl), "the waiting customer " + waits + " covers the next bowl " + bowl);
+        Assert.False(Overlap(waits, number), "the waiting customer " + waits + " covers the number " + number);
     }
 }
 

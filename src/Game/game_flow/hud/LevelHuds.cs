@@ -27,7 +27,7 @@ public static class LevelHuds
     public const float TICKET_BOWL_SIZE = 80f;
 
     /// <summary>How far beyond the box of bowls the next customer waits for a seat.</summary>
-    public const float PENDING_BEYOND_BOX = 150f;
+    public const float PENDING_BEYOND_BOX = 190f;
 
     /// <summary>The HUD class of each level type.</summary>
     public static Type HudTypeFor(LevelAsset.LevelType levelType) => levelType switch
