@@ -269,6 +269,13 @@ public sealed class IdleFrameAllocationTests : IDisposable
     public void ALevelWaitingForTheFirstMoveAllocatesNothing(bool withService)
     {
         Start(withService);
+        OpenLevelOneReadyForTheFirstMove();
+        AssertIdleAllocatesNothing();
+    }
+
+    /// <summary>Level 1 from its start view, on the board with dragging enabled and the intro played.</summary>
+    private void OpenLevelOneReadyForTheFirstMove()
+    {
         DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--level", "1" }));
         RunUntil(() => UIViewManager.Instance?.FindView<LevelStartView>() is { IsClosing: false }, 600);
         UIViewManager views = Settled();
@@ -277,7 +284,6 @@ public sealed class IdleFrameAllocationTests : IDisposable
         GameView game = views.FindView<GameView>()!;
         RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
         Settled();
-        AssertIdleAllocatesNothing();
     }
 
     /// <summary>
@@ -339,14 +345,7 @@ public sealed class IdleFrameAllocationTests : IDisposable
     public void ALevelWaitingForAnAnswerAllocatesNothing(bool withService)
     {
         Start(withService, cloudStandIn: true);
-        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--level", "1" }));
-        RunUntil(() => UIViewManager.Instance?.FindView<LevelStartView>() is { IsClosing: false }, 600);
-        UIViewManager views = Settled();
-        views.FindView<LevelStartView>()!.StartClicked(default);
-        RunUntil(() => views.FindView<GameView>() is { IsClosedLevel: false, GameLogicOrNull.Session: not null }, 600);
-        GameView game = views.FindView<GameView>()!;
-        RunUntil(() => game.Game.DraggingEnabled && game.Scene!.BoardView is not { IsIntroPlaying: true }, 1200);
-        Settled();
+        OpenLevelOneReadyForTheFirstMove();
         AssertIdleAllocatesNothing();
         AssertARequestInFlightAllocatesNothing();
     }
