@@ -1,6 +1,5 @@
 // The straight pass of a plain board worked out on its columns as data, for drops nobody watches.
 using Game.Levels.Assets;
-using Game.Levels.Sessions;
 
 namespace Game.BoardModel;
 
@@ -200,24 +199,14 @@ public sealed partial class DropLogic
         }
     }
 
-    /// <summary>
-    /// The refill's new piece, drawn and made as <see cref="SpawnNewPiece"/> makes it, but not yet
-    /// on its tile (the column's pieces are still on theirs): none when the draw yields no kind.
-    /// </summary>
+    /// <summary>The refill's new piece, not yet on its tile (the column's pieces are still on theirs), listed as moved.</summary>
     private Piece? SpawnUnplaced()
     {
-        LevelSession session = game.Session ?? throw new System.InvalidOperationException("The game logic has no session: initialise it first.");
-        Piece? piece = game.Board.SpawnPiece(session.GetRandomSpawnId());
-        if (piece is null)
+        Piece? piece = DrawNewPiece(null);
+        if (piece is not null)
         {
-            return null;
+            ListMoved(piece);
         }
-        newPieces.Add(piece);
-        if (piece is not Normal && piece is LineBlaster blaster)
-        {
-            blaster.SetBlasterDirection(Random.Range(0, 2) == 0 ? Direction.Right : Direction.Up);
-        }
-        ListMoved(piece);
         return piece;
     }
 }

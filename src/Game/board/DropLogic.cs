@@ -364,19 +364,10 @@ public sealed partial class DropLogic
     /// </summary>
     private bool SpawnNewPiece(Tile tile)
     {
-        LevelSession session = game.Session ?? throw new InvalidOperationException("The game logic has no session: initialise it first.");
-        Board board = game.Board;
-        Piece? piece = board.SpawnPiece(session.GetRandomSpawnId());
+        Piece? piece = DrawNewPiece(tile);
         if (piece is null)
         {
             return false;
-        }
-        newPieces.Add(piece);
-        piece.OwnerTile = tile;
-        // Most new pieces are plain ones, which the sealed type tells at once.
-        if (piece is not Normal && piece is LineBlaster blaster)
-        {
-            blaster.SetBlasterDirection(Random.Range(0, 2) == 0 ? Direction.Right : Direction.Up);
         }
         if (withoutHistories)
         {
@@ -384,9 +375,35 @@ public sealed partial class DropLogic
             ListMoved(piece);
             return true;
         }
-        piece.Transform.LocalPosition = tile.OwnTransform.LocalPosition + new Vector3(0f, board.TileSize, 0f);
+        piece.Transform.LocalPosition = tile.OwnTransform.LocalPosition + new Vector3(0f, game.Board.TileSize, 0f);
         RecordDrop(piece, dropIteration, tile, DropRecordFlag.WasCreated);
         return true;
+    }
+
+    /// <summary>
+    /// The refill's next piece, drawn from the session's spawn kinds and listed as new: on
+    /// <paramref name="tile"/> when one is given (before its blaster direction is drawn, as the
+    /// draws' order wants), else not yet on a tile. None when the draw yields no kind.
+    /// </summary>
+    private Piece? DrawNewPiece(Tile? tile)
+    {
+        LevelSession session = game.Session ?? throw new InvalidOperationException("The game logic has no session: initialise it first.");
+        Piece? piece = game.Board.SpawnPiece(session.GetRandomSpawnId());
+        if (piece is null)
+        {
+            return null;
+        }
+        newPieces.Add(piece);
+        if (tile is not null)
+        {
+            piece.OwnerTile = tile;
+        }
+        // Most new pieces are plain ones, which the sealed type tells at once.
+        if (piece is not Normal && piece is LineBlaster blaster)
+        {
+            blaster.SetBlasterDirection(Random.Range(0, 2) == 0 ? Direction.Right : Direction.Up);
+        }
+        return piece;
     }
 
     /// <summary>The attachments of the source that follow its piece go with it, in their order.</summary>

@@ -68,6 +68,7 @@ public sealed class MyMapLocation : Component
     // The map buttons' bottom bar, found once its view is up: the copy rests above it at every size.
     private UIElement? bottomBar;
     private SceneObject? bottomBarOwner;
+    private MapViewBase? mapView;
 
     public SceneObject? spinner;
 
@@ -112,14 +113,17 @@ public sealed class MyMapLocation : Component
         }
         if (player == null) return;
         MirrorPortrait(player);
-        float notch = NotchOffset(Screen.Height, SafeArea.GetSafeArea().height);
-        targetTransformOffset = new Vector3(0f, notch + LiftAboveBottomBar(notch), 0f);
         if (scrollPanelTransform != null && scrollPanelUIElement != null)
         {
             Vector3 below = scrollPanelTransform.InverseTransformPoint(player.Transform.TransformPoint(new Vector3(0f, -heightOfAvatar, 0f)));
             Vector3 above = scrollPanelTransform.InverseTransformPoint(player.Transform.TransformPoint(new Vector3(0f, heightOfAvatar, 0f)));
             SetVisible(ShouldShowCopy(below.y, above.y, scrollPanelUIElement.Size.y, topMargin, bottomMargin));
         }
+        // The resting place, read by the slides and the rest below: the lift over the bottom bar is
+        // measured only while the copy shows or slides.
+        float notch = NotchOffset(Screen.Height, SafeArea.GetSafeArea().height);
+        float lift = isVisible || !animationFiber.IsTerminated ? LiftAboveBottomBar(notch) : 0f;
+        targetTransformOffset = new Vector3(0f, notch + lift, 0f);
         animationFiber.Step();
         focusFiber.Step();
         // At rest the copy follows its resting place, which moves with the window's size.
@@ -139,7 +143,7 @@ public sealed class MyMapLocation : Component
     {
         if (targetTransform == null || avatar == null) return 0f;
         UIViewManager? views = UIViewManager.Instance;
-        MapViewBase? map = GetComponentInParent<MapViewBase>();
+        MapViewBase? map = mapView ??= GetComponentInParent<MapViewBase>();
         if (views == null || map?.ButtonView is not UIView buttons) return 0f;
         if (!ReferenceEquals(bottomBarOwner, buttons.SceneObject))
         {
