@@ -39,6 +39,16 @@ public static class UserDataPaths
     }
 
     /// <summary>
+    /// The user's folder for settings files: <c>$XDG_CONFIG_HOME</c>, else <c>~/.config</c> on
+    /// Linux; the roaming application data folder elsewhere. The same answer whether or not the
+    /// folder exists yet (a fresh account has no <c>~/.config</c>); nothing is created.
+    /// </summary>
+    public static string ConfigFolder() => ConfigFolder(PathEnvironment.Current);
+
+    internal static string ConfigFolder(PathEnvironment env) =>
+        env.IsLinux ? XdgFolder(env, "XDG_CONFIG_HOME", ".config", "settings") : Absolute(env.ApplicationData, "the application data folder");
+
+    /// <summary>
     /// What a start should say when the save does not go where HOME points: HOME is unset, relative
     /// or gone and the folders fall back to the account's home; null when HOME is used (or no home
     /// is needed at all).

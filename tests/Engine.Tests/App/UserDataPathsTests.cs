@@ -32,12 +32,30 @@ public class UserDataPathsTests
         Assert.Equal("/c/Acme/Puzzle", UserDataPaths.TemporaryCachePath("Acme", "Puzzle", env));
     }
 
+    // The config folder is the same answer whether ~/.config exists yet or not (a fresh account
+    // has none): only the home folder itself has to be there.
+    [Theory]
+    [InlineData(null, "/home/ada", "/home/ada/.config")]
+    [InlineData(null, "/home/ada,/home/ada/.config", "/home/ada/.config")]
+    [InlineData("/etc/xdg-user", "/home/ada", "/etc/xdg-user")]
+    [InlineData("relative/conf", "/home/ada", "/home/ada/.config")]
+    public void Linux_config_folder_follows_xdg_whether_or_not_it_exists(string? xdgConfigHome, string existing, string expected)
+    {
+        var vars = new Dictionary<string, string>();
+        if (xdgConfigHome != null)
+            vars["XDG_CONFIG_HOME"] = xdgConfigHome;
+        var exists = new HashSet<string>(existing.Split(','));
+        var env = new PathEnvironment(name => vars.TryGetValue(name, out string? v) ? v : null, true, "/home/ada", "", "/tmp", null, exists.Contains);
+        Assert.Equal(expected, UserDataPaths.ConfigFolder(env));
+    }
+
     [Fact]
     public void Other_systems_use_application_data()
     {
         var env = new PathEnvironment(_ => "/ignored", false, "/home/ada", "/appdata", "/tmp");
         Assert.Equal(Path.Combine("/appdata", "Acme", "Puzzle"), UserDataPaths.PersistentDataPath("Acme", "Puzzle", env));
         Assert.Equal(Path.Combine("/tmp", "Acme", "Puzzle"), UserDataPaths.TemporaryCachePath("Acme", "Puzzle", env));
+        Assert.Equal("/appdata", UserDataPaths.ConfigFolder(env));
     }
 
     [Theory]

@@ -5,6 +5,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
+using Engine.App;
 
 namespace Mogwens.Build;
 
@@ -94,9 +95,16 @@ public sealed class BuildSecretSettings
         string? configured = environment(SettingsFileVariable);
         if (!string.IsNullOrWhiteSpace(configured))
             return configured;
-        string configFolder = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-        if (string.IsNullOrEmpty(configFolder))
+        string configFolder;
+        try
+        {
+            configFolder = UserDataPaths.ConfigFolder();
+        }
+        catch (UserDataPathException)
+        {
+            // No home to hold a config folder: the built-in values and the environment serve.
             return null;
+        }
         return Path.Combine(configFolder, SettingsFolderName, SettingsFileName);
     }
 
