@@ -172,7 +172,7 @@ public sealed class EmbeddedGameService : IDisposable
         engine.AddHook(FramePhase.Input, () =>
         {
             if (host != null && starting == null && ++framesSeen >= 2)
-                starting = Task.Run(host.StartAsync);
+                starting = Engine.App.BackgroundWork.Run(host.StartAsync);
         });
         engine.AddHook(FramePhase.Housekeeping, Report);
     }

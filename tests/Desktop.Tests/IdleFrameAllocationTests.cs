@@ -124,21 +124,16 @@ public sealed class IdleFrameAllocationTests : IDisposable
     {
         for (int i = 0; i < 180; i++)
         {
-            wall.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+            AdvanceWallOneFrame();
             host.RunFrame();
         }
     }
 
-    private void RunUntil(Func<bool> condition, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            wall.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
-            host.RunFrame();
-            if (condition()) return;
-        }
-        throw new TimeoutException("the condition did not hold within " + frames + " frames");
-    }
+    // The host's wait, the wall clock moving with the frames: frames spent on work off the game
+    // thread (a cancelled transfer ending, an answer on its way) do not count toward the bound.
+    private void RunUntil(Func<bool> condition, int frames) => host.RunUntil(condition, frames, AdvanceWallOneFrame);
+
+    private void AdvanceWallOneFrame() => wall.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
 
     private UIViewManager Settled()
     {
@@ -321,7 +316,7 @@ public sealed class IdleFrameAllocationTests : IDisposable
 
     private void Frame()
     {
-        wall.Advance(TimeSpan.FromTicks(TimeSpan.TicksPerSecond / 60));
+        AdvanceWallOneFrame();
         host.RunFrame();
     }
 

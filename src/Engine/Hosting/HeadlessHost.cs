@@ -40,15 +40,48 @@ public class HeadlessHost : EngineHost
         for (int i = 0; i < count; i++) RunFrame(FixedDeltaTime);
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds after a frame; fails after <paramref name="maxFrames"/>.</summary>
-    public int RunUntil(Func<bool> condition, int maxFrames = 10_000)
+    /// <summary>
+    /// How long <see cref="RunUntil(Func{bool}, int)"/> waits for work off the main thread (a
+    /// transfer, a decode, a parse) before it gives up: a busy machine may hold such work back for
+    /// seconds, and the frames that pass meanwhile say nothing about the game.
+    /// </summary>
+    public static TimeSpan OffThreadWorkBound { get; set; } = TimeSpan.FromSeconds(120);
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds after a frame and answers the frames
+    /// run; fails after <paramref name="maxFrames"/> frames. A frame that began or ended with work
+    /// still running off the main thread (<see cref="BackgroundWork.Pending"/>) does not count
+    /// toward the bound: the wait is for that work, bounded by <see cref="OffThreadWorkBound"/>
+    /// of real time, so a loaded machine never turns a slow answer into a failed test.
+    /// </summary>
+    public int RunUntil(Func<bool> condition, int maxFrames = 10_000) => RunUntil(condition, maxFrames, null);
+
+    /// <summary>As <see cref="RunUntil(Func{bool}, int)"/>, with <paramref name="beforeEachFrame"/> run before each frame (a test's own clock moving with them).</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, Action? beforeEachFrame)
     {
-        for (int i = 1; i <= maxFrames; i++)
+        ArgumentNullException.ThrowIfNull(condition);
+        int frames = 0, counted = 0;
+        System.Diagnostics.Stopwatch? waiting = null;
+        while (true)
         {
+            bool offThread = BackgroundWork.Pending > 0;
+            beforeEachFrame?.Invoke();
             RunFrame(FixedDeltaTime);
-            if (condition()) return i;
+            frames++;
+            if (condition()) return frames;
+            if (!offThread && BackgroundWork.Pending == 0)
+            {
+                if (++counted >= maxFrames)
+                    throw new TimeoutException("The condition did not hold within " + maxFrames + " frames.");
+                continue;
+            }
+            waiting ??= System.Diagnostics.Stopwatch.StartNew();
+            if (waiting.Elapsed >= OffThreadWorkBound)
+                throw new TimeoutException("The condition did not hold within " + maxFrames + " frames and "
+                    + OffThreadWorkBound.TotalSeconds + " s of waiting for work off the main thread.");
+            // Give the threads doing that work a turn.
+            System.Threading.Thread.Yield();
         }
-        throw new TimeoutException("The condition did not hold within " + maxFrames + " frames.");
     }
 
     /// <summary>Queues an input step for <paramref name="framesFromNow"/> frames ahead (0: the next frame).</summary>

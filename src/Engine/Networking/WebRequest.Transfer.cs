@@ -81,6 +81,7 @@ public sealed partial class WebRequest
         cancellation = cts;
         counted = true;
         Interlocked.Increment(ref pending);
+        Engine.App.BackgroundWork.Started();
         // Off the caller's thread from the first step: even building the connection must not
         // cost the frame anything.
         _ = Task.Run(() => RunHttpAsync(SharedClient.Instance, message, followRedirects, cts));

@@ -252,6 +252,8 @@ public sealed partial class WebRequest : IDisposable
         if (counted)
             Interlocked.Decrement(ref pending);
         done = true; // volatile write: everything above is visible to whoever sees it
+        if (counted)
+            Engine.App.BackgroundWork.Ended();
         return true;
     }
 

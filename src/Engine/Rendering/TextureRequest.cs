@@ -73,7 +73,7 @@ public sealed class TextureRequest
     {
         ArgumentNullException.ThrowIfNull(bytes);
         name ??= "texture";
-        return new TextureRequest(Task.Run(() => Image.Decode(bytes, name)), image =>
+        return new TextureRequest(Engine.App.BackgroundWork.Run(() => Image.Decode(bytes, name)), image =>
         {
             var texture = new Texture2D(image, name);
             texture.KeepSource(bytes, name);
@@ -104,14 +104,14 @@ public sealed class TextureRequest
         ArgumentNullException.ThrowIfNull(file);
         var request = new TextureRequest(name, budget);
         string source = request.name;
-        request.reading = Task.Run(() => ReadPictureFile(file, source));
+        request.reading = Engine.App.BackgroundWork.Run(() => ReadPictureFile(file, source));
         return request;
     }
 
     /// <summary>Reads and decodes <paramref name="file"/>; what the resource store uses.</summary>
     internal static TextureRequest ReadAndDecode(string file, string source, Func<Image, Texture2D> make)
     {
-        return new TextureRequest(Task.Run(() =>
+        return new TextureRequest(Engine.App.BackgroundWork.Run(() =>
         {
             byte[] bytes;
             try { bytes = File.ReadAllBytes(file); }
@@ -190,7 +190,7 @@ public sealed class TextureRequest
         string source = name;
         PictureBudget within = budget.Value;
         long held = pixels;
-        decoding = Task.Run(() =>
+        decoding = Engine.App.BackgroundWork.Run(() =>
         {
             try { return Image.Decode(picture, source, within); }
             finally { Interlocked.Add(ref pixelsDecoding, -held); }

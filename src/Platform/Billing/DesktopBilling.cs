@@ -111,7 +111,7 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
     public static Prepared Prepare(string saveFolder, string cataloguePath)
     {
         string folder = Path.Combine(saveFolder, "store");
-        var keys = System.Threading.Tasks.Task.Run(() =>
+        var keys = Engine.App.BackgroundWork.Run(() =>
         {
             try { return (StoreKeyPair?)StoreKeyPair.LoadOrCreate(folder); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.Cryptography.CryptographicException)

@@ -24,9 +24,18 @@ public sealed class HostileRequestTests : IDisposable
     private const string Configuration = ConfigurationGetHandler.EndpointPath;
     private readonly ServiceFolder folder = new();
     private readonly StringWriter log = new();
-    private readonly GameServiceHost host;
+    private GameServiceHost? host;
 
-    public HostileRequestTests()
+    // What an ordinary request is given: far more than any machine takes, so only the rows that
+    // test a limit meet one.
+    private static readonly TimeSpan Unhurried = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Starts the service with the web host's two time-outs as the row needs them: short only for
+    /// the row that tests that limit (a loaded machine may hold an ordinary request back for longer
+    /// than a second, and must not see it cut off).
+    /// </summary>
+    private GameServiceHost Start(TimeSpan? headersTimeout = null, TimeSpan? bodyGrace = null)
     {
         host = GameServiceHost.Start(new GameServiceOptions
         {
@@ -35,15 +44,16 @@ public sealed class HostileRequestTests : IDisposable
             SharedGameSecret = Secret,
             Log = log,
             MaxBodyBytes = 64 * 1024,
-            HeadersTimeout = TimeSpan.FromSeconds(1),
-            BodyGrace = TimeSpan.FromSeconds(1.5),
+            HeadersTimeout = headersTimeout ?? Unhurried,
+            BodyGrace = bodyGrace ?? Unhurried,
         });
         ServiceTestCalls.Register(host.Store, "dev-1");
+        return host;
     }
 
     public void Dispose()
     {
-        host.Dispose();
+        host?.Dispose();
         folder.Dispose();
     }
 
@@ -80,7 +90,7 @@ public sealed class HostileRequestTests : IDisposable
     private string Exchange(byte[] request, int? sendOnly = null)
     {
         using var client = new TcpClient();
-        client.Connect("127.0.0.1", host.Port);
+        client.Connect("127.0.0.1", host!.Port);
         // Only a hang may fail: the slow cases wait for the web host's timers, whose once-a-second
         // checks a machine with every core busy may hold back many seconds.
         client.ReceiveTimeout = 60_000;
@@ -129,6 +139,8 @@ public sealed class HostileRequestTests : IDisposable
     [MemberData(nameof(Cases))]
     public void AHostileRequestGetsItsReturnCodeAndTheServiceGoesOn(string name)
     {
+        Start(headersTimeout: name == "headers that never end" ? TimeSpan.FromSeconds(1) : null,
+            bodyGrace: name == "a body that comes too slowly" ? TimeSpan.FromSeconds(1.5) : null);
         var bound = Stopwatch.StartNew();
         before = Snapshot();
         string wrongType = "{\"nonceValue\":\"\",\"version\":\"seven\",\"context\":{\"deviceUid\":\"dev-1\"}}";
@@ -165,8 +177,12 @@ public sealed class HostileRequestTests : IDisposable
             Assert.Equal(expected, ReturnCode(answer));
         else
             Assert.StartsWith("HTTP/1.1 408", answer);
-        // The service still answers the next request as ever.
-        Assert.Equal(0, ReturnCode(Exchange(PostPlain(Configuration))));
+        // The service still answers the next request as ever (after the headers' row only the time-out
+        // it was given can cut a request off, which a loaded machine may meet once: ask again then).
+        string next = Exchange(PostPlain(Configuration));
+        for (int again = 0; again < 2 && name == "headers that never end" && next.StartsWith("HTTP/1.1 408", StringComparison.Ordinal); again++)
+            next = Exchange(PostPlain(Configuration));
+        Assert.True(ReturnCode(next) == 0, "the next request was answered: \"" + next + "\"");
     }
 
     private string Trickle()
@@ -216,11 +232,18 @@ public sealed class HostileRequestTests : IDisposable
         return rows.ToString();
     }
 
-    private static string Body(string answer) => answer[(answer.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..];
+    /// <summary>The body of an answer; a row whose request came back without one fails with what came back.</summary>
+    private static string Body(string answer)
+    {
+        int head = answer.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        Assert.True(head >= 0 && answer.StartsWith("HTTP/1.1 200", StringComparison.Ordinal), "not an answer with a body: \"" + answer + "\"");
+        return answer[(head + 4)..];
+    }
 
     [Fact]
     public void TheLogHasOneLinePerRequestAndNoSecretKeyOrSignature()
     {
+        Start();
         string plain = Plain;
         string signature = Sign(Configuration, plain);
         string answer = Exchange(Post(Configuration, plain, signature));

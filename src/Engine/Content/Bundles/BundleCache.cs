@@ -305,7 +305,7 @@ public sealed class BundleCache
             }
         }
 
-        System.Threading.Tasks.Task.Run(() =>
+        Engine.App.BackgroundWork.Run(() =>
         {
             if (!cached)
             {

@@ -18,7 +18,11 @@ public class ThreadEnumerator : IThreadEnumerator
 {
     private readonly Action<WaitCallback, ThreadData> queue;
 
-    public ThreadEnumerator() : this(static (callback, data) => ThreadPool.QueueUserWorkItem(callback, data)) { }
+    public ThreadEnumerator() : this(static (_, data) =>
+    {
+        Engine.App.BackgroundWork.Started();
+        ThreadPool.QueueUserWorkItem(CountedCallBack, data);
+    }) { }
 
     /// <summary>Queues work through <paramref name="queue"/> instead of the thread pool (tests decide where and when it runs).</summary>
     internal ThreadEnumerator(Action<WaitCallback, ThreadData> queue) => this.queue = queue;
@@ -58,6 +62,13 @@ public class ThreadEnumerator : IThreadEnumerator
         }
         Interlocked.MemoryBarrier();
         data.completed = true;
+    }
+
+    // The pool's work item, counted as work off the main thread until it has ended.
+    private static void CountedCallBack(object? state)
+    {
+        try { CallBack(state); }
+        finally { Engine.App.BackgroundWork.Ended(); }
     }
 
     /// <summary>

@@ -109,7 +109,7 @@ public class MiniJsonWriteTests
     [InlineData(1180591620717411303424.0)]
     [InlineData(123456789012345678901234567.0)]
     [InlineData(9.99999999999999e27)]
-    [InlineData(9.999999999999999e27)]
+    [InlineData(9.999999999999997e27)] // the last double below 10^28
     [InlineData(1e28)]
     [InlineData(-1.2345678901234567e19)]
     public void Large_doubles_match_the_invariant_general_format(double value)

@@ -1,0 +1,63 @@
+// Work the game has running off the main thread: transfers, picture decodes, bundle loads and
+// response parsing. The count lets a host that drives frames by hand tell "nothing has happened
+// yet" from "the answer is still on its way".
+using System;
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace Engine.App;
+
+/// <summary>
+/// The count of pieces of work now running off the main thread, over the whole program. Each
+/// facility that hands work to another thread counts it from the hand-over to its end, also when
+/// it fails or is cancelled.
+/// </summary>
+public static class BackgroundWork
+{
+    private static int pending;
+
+    /// <summary>Pieces of work handed to other threads and not ended yet.</summary>
+    public static int Pending => Volatile.Read(ref pending);
+
+    /// <summary>Counts one piece of work handed to another thread; pair it with <see cref="Ended"/>.</summary>
+    public static void Started() => Interlocked.Increment(ref pending);
+
+    /// <summary>Ends one piece of work counted with <see cref="Started"/>.</summary>
+    public static void Ended() => Interlocked.Decrement(ref pending);
+
+    /// <summary>Runs <paramref name="work"/> on the thread pool, counted until it returns or throws.</summary>
+    public static Task<T> Run<T>(Func<T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Started();
+        return Task.Run(() =>
+        {
+            try { return work(); }
+            finally { Ended(); }
+        });
+    }
+
+    /// <summary>Runs the asynchronous <paramref name="work"/> on the thread pool, counted until its task has ended.</summary>
+    public static Task Run(Func<Task> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Started();
+        return Task.Run(async () =>
+        {
+            try { await work().ConfigureAwait(false); }
+            finally { Ended(); }
+        });
+    }
+
+    /// <summary>Runs <paramref name="work"/> on the thread pool, counted until it returns or throws.</summary>
+    public static Task Run(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        Started();
+        return Task.Run(() =>
+        {
+            try { work(); }
+            finally { Ended(); }
+        });
+    }
+}
