@@ -12,6 +12,7 @@ using KorvelModules.Foundation;
 using KorvelModules.KorvelCloud.GameWebServiceRequest;
 using KorvelModules.UserSettingsBackup;
 using Mogwens.Build;
+using Platform.Alerts;
 
 namespace Desktop.Tests;
 
@@ -147,6 +148,60 @@ public sealed class DeveloperViewPlayTests : IDisposable
         developer.ToggleBigSpecialCookies(default);
         Assert.Equal(!big, experience.BigSpecialCookiesEnabled);
         RunUntil(() => views.FindView<DeveloperView>() == null, "the developer view did not close");
+    }
+
+    /// <summary>A click where the named button of the developer view is drawn, as the mouse gives it.</summary>
+    private void ClickButton(DeveloperView developer, string name)
+    {
+        Engine.Scene.Transform? holder = developer.Transform.Find(name);
+        for (int i = 0; holder == null && i < DeveloperView.Pages.Length; i++) holder = developer.Transform.Find(DeveloperView.Pages[i] + "/" + name);
+        Engine.Mathematics.Rect drawn = SceneBounds.Drawn(holder!.SceneObject)!.Value;
+        Engine.Mathematics.Vector3 p = developer.ViewCamera!.WorldToScreenPoint(new Engine.Mathematics.Vector3(drawn.center.x, drawn.center.y, 0f));
+        host.Click(new Engine.Mathematics.Vector2(p.x, p.y));
+        host.RunFrames(3);
+    }
+
+    /// <summary>
+    /// The crash buttons behind "More tools", clicked as a developer clicks them: each error reaches
+    /// the crash capture as an error escaping the frame does, with the crash log, the alert and the
+    /// quit; the two message buttons through the engine's message that no component takes.
+    /// </summary>
+    [Theory]
+    [InlineData("CrashNullReferenceException", "NullReferenceException")]
+    [InlineData("CrashBroadcastNoReciever", "BroadcastMessage thereIsHopefullyNoMethodWithThisName has no receiver!")]
+    [InlineData("CrashMessageNoReciever", "SendMessage thereIsHopefullyNoMethodWithThisName has no receiver!")]
+    public void EachCrashButtonIsReportedAsACrash(string button, string logged)
+    {
+        var alerts = ScriptedAlerts.Install();
+        try
+        {
+            alerts.AnswerNext("OK");
+            UIViewManager views = OpenMap();
+            PressF9();
+            RunUntil(() => views.FindView<DeveloperView>() is { IsClosing: false } && !views.AnyViewsAnimating, "F9 opened no developer view");
+            DeveloperView developer = views.FindView<DeveloperView>()!;
+            Assert.False(developer.IsButtonShown(button), button + " on the first page");
+            Assert.True(developer.IsButtonShown("ButtonCloseClicked"));
+            ClickButton(developer, "ShowMoreButtons");
+            Assert.Equal(1, developer.Page);
+            Assert.True(developer.IsButtonShown(button), button + " not behind More tools");
+            Assert.True(developer.IsButtonShown("ButtonCloseClicked"), "no Close on the second page");
+
+            string crashLogs = Path.Combine(Engine.App.Application.PersistentDataPath, KorvelModules.AppCenterCrashes.CrashReports.CrashReportsStore.FolderName);
+            var before = new System.Collections.Generic.HashSet<string>(Directory.Exists(crashLogs) ? Directory.GetFiles(crashLogs, "*.crashlog") : Array.Empty<string>());
+            host.RethrowHookExceptions = false;
+            ClickButton(developer, button);
+            RunUntil(() => host.QuitRequested, "the crash did not end the game");
+
+            Assert.True(KorvelModules.AppCenterCrashes.CrashReports.ScriptExceptionCrashReporter.CrashCaptured);
+            string written = Assert.Single(Directory.GetFiles(crashLogs, "*.crashlog"), f => !before.Contains(f));
+            Assert.Contains(logged, File.ReadAllText(written), StringComparison.Ordinal);
+            Assert.Equal("Unexpected Error", Assert.Single(alerts.Shown).Title);
+        }
+        finally
+        {
+            Platform.Alerts.NativeAlerts.Reset();
+        }
     }
 
     private void Press(KeyCode key)

@@ -80,6 +80,46 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         return views.FindView<MainMapView>()!;
     }
 
+    /// <summary>
+    /// A reply of exactly the field's 500 characters is the player's whole reply: it shows as typed
+    /// and is sent whole. Only one typed past the limit says that the rest was not kept.
+    /// </summary>
+    [Theory]
+    [InlineData(499)]
+    [InlineData(500)]
+    [InlineData(501)]
+    public void AReplyAtTheLimitIsSentWholeAndOnlyALongerOneSaysTheRestWasNotKept(int typed)
+    {
+        OpenMap(out UIViewManager views);
+        views.ShowView<SettingsView>();
+        Settle(views);
+        views.FindView<SettingsView>()!.HelpClicked(default);
+        RunUntil(() => views.FindView<ConversationView>() is { IsLoadingIndicatorShown: false }, "no conversation");
+        ConversationView conversation = views.FindView<ConversationView>()!;
+        Settle(views);
+
+        conversation.OnReply(default);
+        var digits = new System.Text.StringBuilder();
+        while (digits.Length < typed) digits.Append((char)('0' + digits.Length % 10));
+        string reply = digits.ToString();
+        host.Type(reply);
+        host.RunFrames(2);
+        string kept = reply.Substring(0, Math.Min(typed, 500));
+        Assert.Equal(kept, conversation.KeyboardText);
+        Assert.Equal(typed > 500, conversation.PassedLimit);
+        if (typed > 500) Assert.Equal(ConversationView.LimitNote(500), conversation.replyLabel!.text);
+        else Assert.EndsWith(kept.Substring(kept.Length - 20) + ConversationView.Cursor, conversation.replyLabel!.text, StringComparison.Ordinal);
+
+        host.Type("\n");
+        RunUntil(() => views.FindView<UserInformationInputView>() != null, "no name form");
+        Settle(views);
+        UserInformationInputView form = views.FindView<UserInformationInputView>()!;
+        form.Form!.SetFieldValues(new Dictionary<string, string> { ["Name"] = "Ada" });
+        form.SubmitForm();
+        RunUntil(() => conversation.Entries.Count >= 2 && !conversation.IsLoadingIndicatorShown, "the message did not come back");
+        Assert.Equal(kept, conversation.Entries[1].GetComponent<MessageRenderer>()!.GetMessage()!.Body);
+    }
+
     [Fact]
     public void HelpOpensTheConversationAReplyAsksTheNameAndTheAnswersGiftIsClaimedFromTheNewMessagesPopup()
     {
@@ -120,7 +160,7 @@ public sealed class HelpDeskViewsPlayTests : IDisposable
         host.Type(new string('a', 510));
         host.RunFrames(2);
         Assert.Equal(500, conversation.KeyboardText.Length);
-        Assert.True(conversation.ReachesLimit);
+        Assert.True(conversation.PassedLimit);
         Assert.EndsWith(ConversationView.LimitNote(500), conversation.replyLabel.text, StringComparison.Ordinal);
         conversation.HideKeyboard();
         host.RunFrames(2);

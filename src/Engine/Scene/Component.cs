@@ -109,4 +109,6 @@ public abstract class Component : EngineObject
 
     public void SendMessage(string message, object? argument = null) => owner?.SendMessage(message, argument);
     public void BroadcastMessage(string message, object? argument = null, bool includeInactive = false) => owner?.BroadcastMessage(message, argument, includeInactive);
+    public void SendMessage(string message, object? argument, SendMessageOptions options) => owner?.SendMessage(message, argument, options);
+    public void BroadcastMessage(string message, object? argument, SendMessageOptions options, bool includeInactive = false) => owner?.BroadcastMessage(message, argument, options, includeInactive);
 }

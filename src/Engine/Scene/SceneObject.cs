@@ -235,40 +235,73 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Calls the method named <paramref name="message"/> on every component of this object
     /// that has one (no receiver is required). The method may take no argument or one.</summary>
-    public void SendMessage(string message, object? argument = null)
+    public void SendMessage(string message, object? argument = null) => Deliver(message, argument);
+
+    /// <summary>
+    /// As <see cref="SendMessage(string, object?)"/>; with <see cref="SendMessageOptions.RequireReceiver"/>
+    /// a message that no component has a method for is an error (<see cref="MessageNotReceivedException"/>).
+    /// </summary>
+    public void SendMessage(string message, object? argument, SendMessageOptions options)
     {
+        if (!Deliver(message, argument) && options == SendMessageOptions.RequireReceiver)
+            throw new MessageNotReceivedException("SendMessage", message, name);
+    }
+
+    // Whether any component took the message.
+    private bool Deliver(string message, object? argument)
+    {
+        bool taken = false;
         var list = components;
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
             if (c.destroyed) continue;
-            c.traits.GetMessage(message)?.Invoke(c, argument);
+            var method = c.traits.GetMessage(message);
+            if (method == null) continue;
+            taken = true;
+            method.Invoke(c, argument);
         }
+        return taken;
     }
 
     /// <summary>Sends the message to this object and every descendant (active ones only unless asked).</summary>
-    public void BroadcastMessage(string message, object? argument = null, bool includeInactive = false)
+    public void BroadcastMessage(string message, object? argument = null, bool includeInactive = false) =>
+        Broadcast(message, argument, includeInactive);
+
+    /// <summary>
+    /// As <see cref="BroadcastMessage(string, object?, bool)"/>; with <see cref="SendMessageOptions.RequireReceiver"/>
+    /// a message that no component of the whole tree has a method for is an error (<see cref="MessageNotReceivedException"/>).
+    /// </summary>
+    public void BroadcastMessage(string message, object? argument, SendMessageOptions options, bool includeInactive = false)
+    {
+        if (!Broadcast(message, argument, includeInactive) && options == SendMessageOptions.RequireReceiver)
+            throw new MessageNotReceivedException("BroadcastMessage", message, name);
+    }
+
+    // Whether any component of the tree took the message.
+    private bool Broadcast(string message, object? argument, bool includeInactive)
     {
         if (Transform.children.Count == 0)
         {
             // A lone object (every pooled board piece) is its own only target: no list to gather.
-            if ((includeInactive || activeSelf) && !destroyed) SendMessage(message, argument);
-            return;
+            return (includeInactive || activeSelf) && !destroyed && Deliver(message, argument);
         }
+        bool taken = false;
         var targets = MessagePool.Rent();
         try
         {
             Collect(targets, includeInactive);
             for (int i = 0; i < targets.Count; i++)
             {
-                if (!targets[i].destroyed) targets[i].SendMessage(message, argument);
+                if (!targets[i].destroyed && targets[i].Deliver(message, argument)) taken = true;
             }
         }
         finally
         {
             MessagePool.Return(targets);
         }
+        return taken;
     }
 
     private void Collect(List<SceneObject> into, bool includeInactive)

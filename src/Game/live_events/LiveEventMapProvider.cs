@@ -53,8 +53,7 @@ public abstract class LiveEventMapProvider<TConfig, TMapView, TStartView> : IMap
     }
 
     /// <summary>The localized <paramref name="format"/> with the whole hours left in place of {0}.</summary>
-    protected static string HoursLeftText(string format, TimeSpan timeLeft) =>
-        string.Format(CultureInfo.InvariantCulture, format, ((int)Math.Floor(timeLeft.TotalHours)).ToString(CultureInfo.InvariantCulture));
+    protected static string HoursLeftText(string format, TimeSpan timeLeft) => KorvelModules.FeatureManager.FeatureNotificationText.WithTotalHours(format, timeLeft);
 
     public void SwitchToFeatureMapView() => Views.FadeAndSwitchView<TMapView>();
 

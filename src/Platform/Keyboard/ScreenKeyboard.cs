@@ -87,6 +87,13 @@ public sealed class ScreenKeyboard
         set => text = Clamp(value ?? "");
     }
 
+    /// <summary>
+    /// Whether the text at its limit left out what came after: a character typed, or the end of a
+    /// text given, past <see cref="CharacterLimit"/>. A text exactly at the limit has lost nothing;
+    /// a removed character, or a text given that fits, makes room again.
+    /// </summary>
+    public bool LeftSomethingOut { get; private set; }
+
     /// <summary>The most UTF-16 units the text may hold; 0 is no limit. Setting it cuts the text.</summary>
     public int CharacterLimit
     {
@@ -163,7 +170,11 @@ public sealed class ScreenKeyboard
 
     private void Append(char c)
     {
-        if (characterLimit > 0 && buffer.Length >= characterLimit) return;
+        if (characterLimit > 0 && buffer.Length >= characterLimit)
+        {
+            LeftSomethingOut = true;
+            return;
+        }
         buffer.Append(c);
     }
 
@@ -171,6 +182,7 @@ public sealed class ScreenKeyboard
     {
         int n = buffer.Length;
         if (n == 0) return;
+        LeftSomethingOut = false;
         int cut = n >= 2 && char.IsLowSurrogate(buffer[n - 1]) && char.IsHighSurrogate(buffer[n - 2]) ? 2 : 1;
         buffer.Length = n - cut;
     }
@@ -191,7 +203,8 @@ public sealed class ScreenKeyboard
 
     private string Clamp(string value)
     {
-        if (characterLimit <= 0 || value.Length <= characterLimit) return value;
+        LeftSomethingOut = characterLimit > 0 && value.Length > characterLimit;
+        if (!LeftSomethingOut) return value;
         int n = characterLimit;
         // Never leave half a surrogate pair at the end.
         if (char.IsHighSurrogate(value[n - 1])) n--;

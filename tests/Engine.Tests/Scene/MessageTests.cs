@@ -37,6 +37,53 @@ public class MessageTests
         Assert.Equal(1, other.Pings);
     }
 
+    // A message that must find a receiver and finds none is an error; one that may find none is not.
+    [Theory]
+    [InlineData(false, "Ping", SendMessageOptions.RequireReceiver, false)]
+    [InlineData(false, "Nobody", SendMessageOptions.RequireReceiver, true)]
+    [InlineData(false, "Nobody", SendMessageOptions.DontRequireReceiver, false)]
+    [InlineData(true, "Ping", SendMessageOptions.RequireReceiver, false)]
+    [InlineData(true, "Nobody", SendMessageOptions.RequireReceiver, true)]
+    [InlineData(true, "Nobody", SendMessageOptions.DontRequireReceiver, false)]
+    public void AMessageThatRequiresAReceiverAndFindsNoneIsAnError(bool broadcast, string message, SendMessageOptions options, bool fails)
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        // Sent to the parent alone, a receiver on the child is not one; broadcast, it is.
+        var l = (broadcast ? child : parent).AddComponent<Listener>();
+
+        void Send()
+        {
+            if (broadcast) parent.BroadcastMessage(message, null, options);
+            else parent.SendMessage(message, null, options);
+        }
+
+        if (fails)
+        {
+            var error = Assert.Throws<MessageNotReceivedException>(Send);
+            Assert.Equal(message, error.MethodName);
+            Assert.Contains((broadcast ? "BroadcastMessage " : "SendMessage ") + message + " has no receiver", error.Message);
+        }
+        else
+        {
+            Send();
+            Assert.Equal(message == "Ping" ? new[] { "Ping" } : System.Array.Empty<string>(), l.Heard);
+        }
+    }
+
+    [Fact]
+    public void SentToOneObjectAReceiverOnItsChildDoesNotCount()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<Listener>();
+        Assert.Throws<MessageNotReceivedException>(() => parent.SendMessage("Ping", null, SendMessageOptions.RequireReceiver));
+    }
+
     [Fact]
     public void AWrongArgumentTypeSkipsTheReceiverWithoutThrowing()
     {

@@ -82,8 +82,7 @@ public class LevelContentFormatTests
     }
 
     [Theory]
-    [InlineData("{\"_type_\":\"LevelAsset\",\"tiles\":[{}]}", "has 1 cell records; a level has 72")]
-    [InlineData("{\"_type_\":\"LevelAsset\",\"starThresholds\":[1,2]}", "has the star thresholds 1/2; it needs three rising values above 0")]
+    [InlineData("{\"_type_\":\"LevelAsset\",\"starThresholds\":[1,2,3],\"tiles\":[{}]}", "has 1 cell records; a level has 72")]
     [InlineData("{\"_type_\":\"Teapot\"}", "names no kind of level entry")]
     [InlineData("{\"moves\":3}", "does not fit a LevelCollectionEntry")]
     [InlineData("{\"_type_\":\"LevelAsset\",\"moves\":\"many\"", "not valid JSON")]
@@ -100,12 +99,36 @@ public class LevelContentFormatTests
     [InlineData("\"moves\":-3", "gives -3 moves")]
     [InlineData("\"goals\":[{\"pieceId\":\"Normal:Red\",\"amount\":0}]", "goal 0 (Normal:Red) asks for 0")]
     [InlineData("\"goals\":[{\"pieceId\":\"Honey\",\"amount\":4},{\"pieceId\":\"Normal:Red\",\"amount\":-1}]", "goal 1 (Normal:Red) asks for -1")]
-    public void MovesAndGoalAmountsBelowOneAreRefusedAtLoad(string member, string fault)
+    [InlineData("\"starThresholds\":[1,2]", "has the star thresholds 1/2; it needs three rising values above 0")]
+    public void MovesGoalAmountsAndThresholdsOutOfRangeAreRefusedAtLoad(string member, string fault)
     {
         string text = LevelJson(member);
         var error = Assert.Throws<InvalidDataException>(() => LevelContentReader.ReadEntry(text, "Levels/Bad"));
         Assert.Contains(fault, error.Message);
         Assert.Contains("Levels/Bad", error.Message);
+    }
+
+    /// <summary>
+    /// A level whose maker left out a member the level cannot do without is refused, naming the
+    /// file and the member, never read with the member's defaults (72 empty cells would open a
+    /// board with no move at all). The same level with the member given reads.
+    /// </summary>
+    [Theory]
+    [InlineData("Normal", "tiles", "gives no cells (\"tiles\")")]
+    [InlineData("Normal", "starThresholds", "gives no star thresholds")]
+    [InlineData("Normal", "goals", "has no goal")]
+    [InlineData("Normal", "spawnInfos", "has no spawn entry to draw from")]
+    [InlineData("Boss", "bossInfo", "without its boss (\"bossInfo\")")]
+    public void ALevelWithoutAMemberItNeedsIsRefusedNamingTheFileAndTheMember(string type, string member, string fault)
+    {
+        var whole = (System.Text.Json.Nodes.JsonObject)System.Text.Json.Nodes.JsonNode.Parse(
+            LevelJson("\"levelType\":\"" + type + "\",\"bossInfo\":{\"bossType\":3,\"hitpoints\":5}," + Spawn, "{\"pieceTypeId\":\"?\"}"))!;
+        Assert.IsType<LevelAsset>(LevelContentReader.ReadEntry(whole.ToJsonString(), "Levels/Level_007"));
+
+        Assert.True(whole.Remove(member), member);
+        var error = Assert.Throws<InvalidDataException>(() => LevelContentReader.ReadEntry(whole.ToJsonString(), "Levels/Level_007"));
+        Assert.StartsWith("Levels/Level_007", error.Message);
+        Assert.Contains(fault, error.Message);
     }
 
     /// <summary>

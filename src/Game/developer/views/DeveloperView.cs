@@ -28,7 +28,8 @@ namespace KorvelModules.DeveloperTools;
 /// <summary>
 /// Buttons that complete levels, erase progress, give items, schedule a test notification and check
 /// the map's asset bundles. The bundle dialog lists the last 35 download lines, then a summary of
-/// every failed one.
+/// every failed one. The buttons stand on two pages: the cheats first, and behind "More tools" the
+/// bundles, the caches, the ad tester and the crashes; Close stands on both.
 /// </summary>
 public sealed class DeveloperView : UIView
 {
@@ -42,6 +43,12 @@ public sealed class DeveloperView : UIView
     public const string UseOneLifeTag = "DeveloperView|UseOneLifeClicked";
     public const string GateKeyTag = "DeveloperView|RecieveGateKey";
     public const string TestNotificationId = "test_notification";
+
+    /// <summary>The message the two crash-by-message buttons send, which no component has a method for.</summary>
+    public const string NoSuchMessage = "thereIsHopefullyNoMethodWithThisName";
+
+    /// <summary>The pages of buttons, the cheats first.</summary>
+    public static readonly string[] Pages = { "Buttons", "MoreButtons" };
 
     public UILabel? bundleLabel;
     public Engine.Scene.SceneObject? bundleDialog;
@@ -62,6 +69,7 @@ public sealed class DeveloperView : UIView
     protected override void ViewLoad(object[] parameters)
     {
         if (bundleDialog != null) bundleDialog.SetActive(false);
+        ShowPage(0);
         // The pieces' selection overlay and the drag sensitivities are not this board's: their
         // buttons stand greyed, and a note above the bundle check says so.
         foreach (string name in NotOnThisBoard)
@@ -72,9 +80,32 @@ public sealed class DeveloperView : UIView
     private List<UIButton> ButtonsNamed(string name)
     {
         var found = new List<UIButton>();
-        Engine.Scene.Transform? holder = Transform.Find("Buttons/" + name);
+        Engine.Scene.Transform? holder = Transform.Find(name);
+        for (int i = 0; holder == null && i < Pages.Length; i++) holder = Transform.Find(Pages[i] + "/" + name);
         if (holder != null) found.AddRange(holder.SceneObject.GetComponentsInChildren<UIButton>(true));
         return found;
+    }
+
+    /// <summary>The page of buttons shown: 0 the cheats, 1 the tools behind "More tools".</summary>
+    public int Page { get; private set; }
+
+    /// <summary>Shows page <paramref name="page"/> of the buttons and hides the other.</summary>
+    public void ShowPage(int page)
+    {
+        Page = Math.Clamp(page, 0, Pages.Length - 1);
+        for (int i = 0; i < Pages.Length; i++)
+            Transform.Find(Pages[i])?.SceneObject.SetActive(i == Page);
+    }
+
+    public void ShowMoreButtons(UIEvent e) => ShowPage(1);
+
+    public void ShowFirstButtons(UIEvent e) => ShowPage(0);
+
+    /// <summary>Whether the named button stands on the page shown (or on both).</summary>
+    public bool IsButtonShown(string name)
+    {
+        List<UIButton> buttons = ButtonsNamed(name);
+        return buttons.Count > 0 && buttons.TrueForAll(static b => b.SceneObject.ActiveInHierarchy);
     }
 
     /// <summary>Whether the named button of the view takes taps (tests and the window's checks).</summary>
@@ -187,6 +218,14 @@ public sealed class DeveloperView : UIView
         string? nothing = null;
         _ = nothing!.Length;
     }
+
+    /// <summary>Sends a message that must be received to the view and everything under it: none takes it, and the engine says so.</summary>
+    public void CrashBroadcastNoReciever(UIEvent e) =>
+        SceneObject.BroadcastMessage(NoSuchMessage, null, Engine.Scene.SendMessageOptions.RequireReceiver);
+
+    /// <summary>Sends the same message to the view's object alone, a receiver required.</summary>
+    public void CrashMessageNoReciever(UIEvent e) =>
+        SceneObject.SendMessage(NoSuchMessage, null, Engine.Scene.SendMessageOptions.RequireReceiver);
 
     public void RecieveGateKey(UIEvent e)
     {

@@ -10,8 +10,8 @@ namespace Game.Levels.Content;
 /// ("LevelAsset", "GateAsset", "LevelSequenceAsset", "RewardLevelAsset", "DummyLevelAsset";
 /// "MainLevelDatabase", "EditorLevelDatabase"), members by the field names of the records.
 /// Members left out keep the record's defaults. Every enumeration value must name a member (by
-/// number or name), and a whole-number member takes no fraction. A level must hold exactly 72 cell
-/// records, its own three rising star thresholds above 0, at least one move (unless it has no move
+/// number or name), and a whole-number member takes no fraction. A level must give its cells (never
+/// left to the defaults) as exactly 72 records, its own three rising star thresholds above 0, at least one move (unless it has no move
 /// limit), at least one goal (unless its type brings its own) of at least 1 each, each of which
 /// can appear on the board, a goal queue of at least 1, belts that loop onto belts, a boss with
 /// hit points on a boss level, spawn chances that are numbers above 0, and a spawn entry when a
@@ -60,9 +60,16 @@ public static class LevelContentReader
         return database;
     }
 
-    /// <summary>What the record would hide by its defaults: thresholds left out, a boss level without its boss.</summary>
+    /// <summary>
+    /// What the record would hide by its defaults: the cells left out (which would read as 72 empty
+    /// cells, a board with no move at all), thresholds left out, a boss level without its boss.
+    /// </summary>
     private static void CheckTree(LevelAsset level, System.Collections.Hashtable tree, string source)
     {
+        if (tree["tiles"] == null)
+        {
+            throw new InvalidDataException(source + " gives no cells (\"tiles\"); a level has its own " + LevelAsset.NUM_TILES + ".");
+        }
         if (tree["starThresholds"] == null)
         {
             throw new InvalidDataException(source + " gives no star thresholds; a level has its own three.");
@@ -75,12 +82,12 @@ public static class LevelContentReader
 
     private static void Check(LevelAsset level, System.Collections.Hashtable tree, string source, bool playable)
     {
+        CheckTree(level, tree, source);
         if (level.tiles.Count != LevelAsset.NUM_TILES)
         {
             throw new InvalidDataException(source + " has " + level.tiles.Count + " cell records; a level has "
                 + LevelAsset.NUM_TILES + ".");
         }
-        CheckTree(level, tree, source);
         for (int i = 0; i < level.tiles.Count; i++)
         {
             LevelAsset.TileInfo? tile = level.tiles[i];

@@ -113,7 +113,8 @@ namespace KorvelModules.UserSupport.View
         /// <summary>
         /// The reply being typed shows above the buttons, in a field of its own with the cursor at its
         /// end while the keyboard is open (the window's keyboard has no field of its own); a reply
-        /// that reached the keyboard's character limit says that the rest is not kept.
+        /// typed past the keyboard's character limit says that the rest is not kept (one exactly at
+        /// the limit is the player's whole reply and shows as typed).
         /// </summary>
         private void ShowReply(bool typing)
         {
@@ -121,9 +122,9 @@ namespace KorvelModules.UserSupport.View
             if (replyLabel == null) return;
             string shown = typing ? keyboardText + Cursor : keyboardText;
             // The field holds one line: a reply wider than it shows its end, where the typing goes
-            // on, instead of shrinking the whole reply until it cannot be read; at the limit the
+            // on, instead of shrinking the whole reply until it cannot be read; past the limit the
             // field says that the rest is not kept.
-            replyLabel.text = ReachesLimit ? LimitNote(keyboardHandler!.CharacterLimit) : FittingEnd(replyLabel, shown);
+            replyLabel.text = PassedLimit ? LimitNote(keyboardHandler!.CharacterLimit) : FittingEnd(replyLabel, shown);
         }
 
         /// <summary>What leads a reply shown from the middle on.</summary>
@@ -148,8 +149,8 @@ namespace KorvelModules.UserSupport.View
             return Cut + text.Substring(lo);
         }
 
-        /// <summary>The reply is as long as the keyboard takes: what the player types past it is cut.</summary>
-        public bool ReachesLimit => keyboardHandler is { CharacterLimit: > 0 } k && keyboardText.Length >= k.CharacterLimit;
+        /// <summary>The player typed past the most the keyboard takes: the reply holds what fitted, the rest is cut.</summary>
+        public bool PassedLimit => keyboardHandler is { CharacterLimit: > 0, LeftSomethingOut: true } k && keyboardText.Length >= k.CharacterLimit;
 
         /// <summary>The note under a reply cut at <paramref name="limit"/> characters.</summary>
         public static string LimitNote(int limit) =>

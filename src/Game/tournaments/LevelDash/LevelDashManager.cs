@@ -443,6 +443,5 @@ public sealed partial class LevelDashManager : IFeatureTypeHandler<LevelDashInst
     public void SaveSettings() => userSettings?.SaveLocalSettings();
 
     public static string NotificationText(TimeSpan timeLeft) =>
-        string.Format(CultureInfo.InvariantCulture, L.Get("There are only {0} hours left of the Level Dash!"),
-            Math.Round(timeLeft.TotalHours, 2).ToString(CultureInfo.InvariantCulture));
+        FeatureNotificationText.WithTotalHours(L.Get("There are only {0} hours left of the Level Dash!"), timeLeft);
 }

@@ -168,9 +168,9 @@ public sealed class LevelRushManagerProvider : ILevelRushManagerProvider
         return database.GetHumanNumber(new LevelProxy(database, new[] { levelIndex }));
     }
 
-    /// <summary>The reminder's text with the total hours left (26 hours read "26").</summary>
+    /// <summary>The reminder's text with the total hours left as a decimal number (90 minutes read "1.5").</summary>
     public string GetTextForNotification(TimeSpan timeSpan, ActivatedFeatureInstanceData instance) =>
-        string.Format(CultureInfo.InvariantCulture, L.Get("Time to get buzzing! You only have {0} hours left to complete the Level Rush!"), ((int)Math.Floor(timeSpan.TotalHours)).ToString(CultureInfo.InvariantCulture));
+        FeatureNotificationText.WithTotalHours(L.Get("Time to get buzzing! You only have {0} hours left to complete the Level Rush!"), timeSpan);
 
     /// <summary>
     /// The start's drop: every present is lifted and hidden; then, one after another, the map pans

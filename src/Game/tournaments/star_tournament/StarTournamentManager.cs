@@ -128,8 +128,7 @@ public sealed partial class StarTournamentManager : IFeatureTypeHandler<StarTour
 
     /// <summary>"There are only {0} hours left of the Star Tournament!" with the total hours (whole hours without a fraction).</summary>
     public static string NotificationText(TimeSpan timeLeft) =>
-        string.Format(CultureInfo.InvariantCulture, L.Get("There are only {0} hours left of the Star Tournament!"),
-            Math.Round(timeLeft.TotalHours, 2).ToString(CultureInfo.InvariantCulture));
+        FeatureNotificationText.WithTotalHours(L.Get("There are only {0} hours left of the Star Tournament!"), timeLeft);
 
     // ---- Queries ----
 

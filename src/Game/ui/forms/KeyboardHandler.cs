@@ -35,6 +35,9 @@ public sealed class KeyboardHandler : Component
     /// <summary>The most characters the keyboard takes; 0 or less is no limit.</summary>
     public int CharacterLimit { get => characterLimit; set => characterLimit = value; }
 
+    /// <summary>Whether the keyboard opened here took the text up to its limit and left out what was typed past it.</summary>
+    public bool LeftSomethingOut => keyboard?.LeftSomethingOut == true;
+
     /// <summary>Whether a keyboard opened here is still taking input.</summary>
     public bool IsOpen => keyboard != null && !isDone && keyboard.Active;
 

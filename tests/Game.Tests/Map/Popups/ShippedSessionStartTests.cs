@@ -25,6 +25,7 @@ public sealed class ShippedSessionStartTests : PopupRunFixture
     public sealed class HotStreakSessionPopup : ScriptedPopup { public HotStreakSessionPopup(List<string> log) : base(log) { } }
     public sealed class LevelRushStartupPopup : ScriptedPopup { public LevelRushStartupPopup(List<string> log) : base(log) { } }
     public sealed class AchievementsManager : ScriptedPopup { public AchievementsManager(List<string> log) : base(log) { } }
+    public sealed class PresentsManager : ScriptedPopup { public PresentsManager(List<string> log) : base(log) { } }
 
     private static PopupConfig Shipped()
     {
@@ -61,7 +62,7 @@ public sealed class ShippedSessionStartTests : PopupRunFixture
     }
 
     [Fact]
-    public void ARunningRushAndStreakRemindFirstAtASessionsFirstMapWhileOthersRunToo()
+    public void EveryRunningTimedEventRemindsFirstAtASessionsFirstMapAndTheTournamentsYield()
     {
         PopupConfig shipped = Shipped();
         AddTheRunningFeatures(shipped);
@@ -69,8 +70,41 @@ public sealed class ShippedSessionStartTests : PopupRunFixture
         sessions.StartSession();
         RunPopups(unlockedIndex: -1);
 
-        // The rush's quarter of an hour always reminds; the streak comes first within the budget.
-        Assert.Equal(new[] { nameof(LevelRushStartupPopup), nameof(HotStreakSessionPopup) }, log.Where(e => e != "walk").ToArray());
+        // The timed events' reminders always come, the streak first; the tournaments' reminders,
+        // outside the budget they leave, wait for the next session.
+        Assert.Equal(new[] { nameof(HotStreakSessionPopup), nameof(TreasureHuntSessionStartPopup), nameof(OneLifeChallengeSessionStartPopup), nameof(LevelRushStartupPopup) },
+            log.Where(e => e != "walk").ToArray());
+    }
+
+    /// <summary>
+    /// A restart with one timed event running while the achievements' reminder and the presents
+    /// wait before and after the walk (which fill the session's budget of two): the event's
+    /// reminder still comes, and first.
+    /// </summary>
+    [Theory]
+    [InlineData(nameof(HotStreakSessionPopup))]
+    [InlineData(nameof(LevelRushStartupPopup))]
+    [InlineData(nameof(TreasureHuntSessionStartPopup))]
+    [InlineData(nameof(OneLifeChallengeSessionStartPopup))]
+    public void ARunningTimedEventRemindsFirstWhenRewardsWaitingFillTheBudget(string running)
+    {
+        PopupConfig shipped = Shipped();
+        provider.Config = new PopupConfig { MaxPopupSequence = shipped.MaxPopupSequence };
+        Add<StarTournamentStartSessionPopup>(shipped);
+        switch (running)
+        {
+            case nameof(HotStreakSessionPopup): Add<HotStreakSessionPopup>(shipped); break;
+            case nameof(LevelRushStartupPopup): Add<LevelRushStartupPopup>(shipped); break;
+            case nameof(TreasureHuntSessionStartPopup): Add<TreasureHuntSessionStartPopup>(shipped); break;
+            case nameof(OneLifeChallengeSessionStartPopup): Add<OneLifeChallengeSessionStartPopup>(shipped); break;
+        }
+        Add<AchievementsManager>(shipped);
+        Add<PresentsManager>(shipped);
+
+        sessions.StartSession();
+        RunPopups(unlockedIndex: -1);
+
+        Assert.Equal(new[] { running, nameof(AchievementsManager), nameof(PresentsManager) }, log.Where(e => e != "walk").ToArray());
     }
 
     [Fact]

@@ -59,6 +59,20 @@ public sealed class ScreenKeyboardTests : IDisposable
         Assert.Equal("ab", keyboard.Text);
     }
 
+    // A text exactly at the limit has lost nothing; one past it has, until a character is removed.
+    [Theory]
+    [InlineData("abc", "", false)]
+    [InlineData("ab", "", false)]
+    [InlineData("abcd", "", true)]
+    [InlineData("abcd\b", "", false)]
+    [InlineData("", "abcdef", true)]
+    [InlineData("", "abc", false)]
+    public void WhatTheLimitLeftOutIsKnown(string typed, string start, bool leftOut)
+    {
+        var keyboard = Type(typed, start, limit: 3);
+        Assert.Equal(leftOut, keyboard.LeftSomethingOut);
+    }
+
     [Fact]
     public void OnAMultiLineKeyboardReturnAddsALineAndControlReturnConfirms()
     {
