@@ -44,7 +44,7 @@ public sealed class AgeGateBootTests : IntroFixture
         base.Dispose();
     }
 
-    /// <summary>Boots a new player in <paramref name="country"/> with the downloaded configuration holding <paramref name="ageInfo"/> (none: no such record).</summary>
+    /// <summary>Boots a new player in <paramref name="country"/> with the downloaded configuration holding <paramref name="ageInfo"/> (none: no such record, not even the shipped one).</summary>
     private void Boot(string country, string? ageInfo = GateOn, bool consented = false)
     {
         host.MakeCurrent();
@@ -56,6 +56,7 @@ public sealed class AgeGateBootTests : IntroFixture
             Hashtable table = new DefaultConfigurationRuntimeGetter().Get();
             table["Version"] = Convert.ToInt32(table["Version"]) + 1;
             if (ageInfo != null) table[AgeInfoConfig.RECORD_NAME] = MiniJSON.jsonDecode(ageInfo);
+            else table.Remove(AgeInfoConfig.RECORD_NAME);
             boot.GetBuildResult<IConfigurationUpdateController>().UpdateRepository(table);
             boot.GetBuildResult<IAnalytics>().EventLogged += (name, _, record) => logged.Add((name, record));
         });

@@ -184,6 +184,35 @@ public sealed class HelpDeskCloudTests : IDisposable
         Assert.Equal(0, unread.GetNumberOfUnreadMessagesAvailableOnServer());
     }
 
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void An_unread_check_before_the_consent_answer_waits_for_it_and_runs_once_after_a_confirm_and_never_after_a_refusal(bool confirmed, int unreadAfter)
+    {
+        Run(requests.SubmitMessage("hello"));
+        RunPooled();
+        var synchronizer = new UserSupportSynchronizer(factory, new PushNoficationsHandler(null), unread, null, pooled.Add);
+        KorvelModules.PlayerConsent.ConsentGate.Hold();
+        try
+        {
+            Run(synchronizer.RunRequest());
+            Run(synchronizer.Synchronize(new Fibers.EnumeratorResult<object>()));
+            Assert.Equal(0, unread.GetNumberOfUnreadMessagesAvailableOnServer());
+            Assert.Empty(pooled);
+
+            if (confirmed) KorvelModules.PlayerConsent.ConsentGate.Release();
+            else KorvelModules.PlayerConsent.ConsentGate.Refuse();
+
+            Assert.Equal(confirmed ? 1 : 0, pooled.Count);
+            RunPooled();
+            Assert.Equal(unreadAfter, unread.GetNumberOfUnreadMessagesAvailableOnServer());
+        }
+        finally
+        {
+            KorvelModules.PlayerConsent.ConsentGate.Reset();
+        }
+    }
+
     [Fact]
     public void A_failed_unread_check_keeps_the_list_and_raises_nothing()
     {

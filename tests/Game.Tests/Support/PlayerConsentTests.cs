@@ -227,21 +227,41 @@ public sealed class AppTrackingTests
     }
 }
 
+/// <summary>The age gate the game ships with and the one its service hands out: one record, in the game's own configuration.</summary>
 public sealed class ShippedConsentContentTests
 {
     [Fact]
-    public void TheServicesConfigurationGatesGermanyWithAnAgeOfSixteenAndGreatBritainWithThePlainConsent()
+    public void TheGameShipsTheAgeGateForGermanyAtSixteenAndGreatBritainWithThePlainConsent()
     {
-        string shipped = GameService.Content.ServiceContent.FindShipped(AppContext.BaseDirectory)!;
-        var content = GameService.Content.ServiceContent.Select(shipped, null);
-        string text = content.ReadConfiguration()!.Element.GetProperty(KorvelModules.AgeInfo.AgeInfoConfig.RECORD_NAME).GetRawText();
+        // What the first start asks from, before (or without) any download.
+        object? shipped = new KorvelModules.Configuration.DefaultConfigurationRuntimeGetter().Get()[KorvelModules.AgeInfo.AgeInfoConfig.RECORD_NAME];
+        Assert.NotNull(shipped);
 
-        var record = Game.Foundation.Serialization.JsonSerializer.Decode<KorvelModules.AgeInfo.AgeInfoConfig>(text);
+        var record = Game.Foundation.Serialization.JsonSerializer.Decode<KorvelModules.AgeInfo.AgeInfoConfig>(Game.Foundation.Json.MiniJSON.jsonEncode(shipped));
 
         Assert.True(record.IsActive);
         var countries = record.CountryFilter!.CountryConsentRequirements!;
         Assert.Equal(new[] { ("DE", true, 16), ("GB", false, 0) }, countries.Select(c => (c.CountryCode!, c.RequireAge, c.AgeThreshold)));
-        // The game ships without the record: the gate is off until a configuration names it.
-        Assert.Null(new KorvelModules.Configuration.DefaultConfigurationRuntimeGetter().Get()[KorvelModules.AgeInfo.AgeInfoConfig.RECORD_NAME]);
+    }
+
+    [Fact]
+    public void TheServiceHandsOutTheGamesOwnAgeGateFromTheShippedFolderAndEveryScenario()
+    {
+        string shipped = GameService.Content.ServiceContent.FindShipped(AppContext.BaseDirectory)!;
+        string game = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(shipped)!, "Resources", "Configuration", "configuration.json");
+        System.Text.Json.Nodes.JsonNode? own = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(game))![KorvelModules.AgeInfo.AgeInfoConfig.RECORD_NAME];
+        Assert.NotNull(own);
+        var folders = new List<string?> { null };
+        foreach (string scenario in System.IO.Directory.GetDirectories(System.IO.Path.Combine(shipped, "scenarios")))
+            folders.Add("scenarios/" + System.IO.Path.GetFileName(scenario));
+
+        foreach (string? folder in folders)
+        {
+            var content = GameService.Content.ServiceContent.Select(shipped, folder);
+            string served = content.ReadConfiguration()!.Element.GetProperty(KorvelModules.AgeInfo.AgeInfoConfig.RECORD_NAME).GetRawText();
+            // A second copy of the record in a service file would let the gate the game asks from
+            // before its first download differ from the one it asks from after it.
+            Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(own, System.Text.Json.Nodes.JsonNode.Parse(served)), (folder ?? "content/Service") + " hands out another age gate than the game ships with");
+        }
     }
 }

@@ -32,10 +32,10 @@ public sealed partial class KorvelAnalytics
         LogDefaultEvents(coldBooted: false, lastUserId: null);
     }
 
-    /// <summary>Stores the last-active time when the app is paused (not when it resumes).</summary>
+    /// <summary>Stores the last-active time when the app is paused (not when it resumes); not after a refused consent.</summary>
     public void OnApplicationPause(bool paused)
     {
-        if (paused) StoreLastActiveTimestamp(GetCurrentTimestamp());
+        if (paused && !KorvelModules.PlayerConsent.ConsentGate.IsRefused) StoreLastActiveTimestamp(GetCurrentTimestamp());
     }
 
     private void NewSession() => sessionId = Guid.NewGuid().ToString("D");
@@ -63,6 +63,7 @@ public sealed partial class KorvelAnalytics
         bool isFirstSession = KorvelPlayerPrefs.GetBool(IsFirstSessionKey, true);
         if (isFirstSession)
         {
+            startedFirstSession = true;
             int oldSdkFirstRun = Engine.Preferences.Prefs.GetInt(OldSdkFirstRunKey, 1);
             string oldSdkUserId = Engine.Preferences.Prefs.GetString(OldSdkUserIdKey, string.Empty);
             if (oldSdkFirstRun > 0 || userId != oldSdkUserId)
@@ -84,6 +85,21 @@ public sealed partial class KorvelAnalytics
         KorvelPlayerPrefs.SetString(LastSessionIdKey, sessionId);
 
         FiberCtrl.Pool.Run(UploadEvents(), true);
+    }
+
+    // Whether this run opened the device's first session (its "newPlayer" event was logged here).
+    private bool startedFirstSession;
+
+    /// <summary>
+    /// A refused consent takes back the session of this run as well as its events: the next start
+    /// reports no end of it, and when this run was the device's first, the next start is the first again.
+    /// </summary>
+    private void ForgetRefusedSession()
+    {
+        KorvelPlayerPrefs.DeleteKey(LastSessionIdKey);
+        KorvelPlayerPrefs.DeleteKey(LastActiveTimestampKey);
+        if (startedFirstSession) KorvelPlayerPrefs.SetBool(IsFirstSessionKey, true);
+        KorvelPlayerPrefs.Save();
     }
 
     private static void StoreLastActiveTimestamp(double timestamp) =>

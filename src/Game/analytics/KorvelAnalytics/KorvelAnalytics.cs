@@ -317,6 +317,7 @@ public sealed partial class KorvelAnalytics : SingleInstance<KorvelAnalytics>, I
         unregisteredDeviceEventsUploader.Storage.Clear();
         productionEventCounter.Forget();
         stagingEventCounter.Forget();
+        ForgetRefusedSession();
         Log.Info(Category.KorvelAnalytics, () => "Consent refused: the stored analytics events and counts were deleted.");
     }
 

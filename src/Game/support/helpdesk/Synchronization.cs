@@ -112,11 +112,34 @@ public sealed class UserSupportSynchronizer : ICloudSynchronizable
 
     public void Register() => cloudSynchronizer?.RegisterCloudSynchronizable(this, Priority);
 
-    /// <summary>One check-unread, straight (no sequence: a failure raises nothing).</summary>
+    /// <summary>
+    /// One check-unread, straight (no sequence: a failure raises nothing). Asked before the player
+    /// has answered the start's consent steps, it waits for the answer and then runs on its own
+    /// (after a refusal it never runs).
+    /// </summary>
     public IEnumerator RunRequest()
     {
+        if (KorvelModules.PlayerConsent.ConsentGate.IsHeld)
+        {
+            CheckOnceAnswered();
+            yield break;
+        }
         var request = requestFactory.Create<CheckUnreadCloudRequest>();
         request.UnreadMessages = unreadMessages;
         yield return request.Execute();
+    }
+
+    private bool checkWaiting;
+
+    // One waiting check however often it was asked for meanwhile.
+    private void CheckOnceAnswered()
+    {
+        if (checkWaiting) return;
+        checkWaiting = true;
+        KorvelModules.PlayerConsent.ConsentGate.WhenOpen(() =>
+        {
+            checkWaiting = false;
+            startInPool(RunRequest());
+        });
     }
 }

@@ -1,14 +1,16 @@
 // What waits for the player's consent: while the start's consent steps have not been answered,
-// nothing tracked leaves the device (analytics uploads, the personal data, the settings backup,
-// A/B test activation); device registration may run. A refusal (the close that quits) takes back
-// what was queued, so a later start sends nothing of it without asking first.
+// nothing tracked leaves the device (analytics uploads and counts, the personal data, the settings
+// backup, A/B test activation, the help desk's unread check, the ad network and the ad server);
+// what the boot needs to ask at all may run (device registration, the configuration, the feature
+// schedule, bundles). A refusal (the close that quits) takes back what was queued, so a later
+// start sends nothing of it without asking first.
 using System;
 using KorvelModules.KorvelLogger;
 
 namespace KorvelModules.PlayerConsent;
 
 /// <summary>
-/// Open unless a start holds it: the normal boot holds it from the end of its boot until the
+/// Open unless a start holds it: the normal boot holds it from the moment its boot object wakes until the
 /// consent sequence has run, then releases it (<see cref="Released"/> lets the waiting work go).
 /// Main thread only.
 /// </summary>

@@ -1,20 +1,16 @@
 using System;
-using System.Collections;
 using Engine.Hosting;
-using Game.Foundation.Device;
-using Game.Foundation.Json;
 using Game.UI.Buttons;
 using Game.UI.Templates;
 using Game.UI.Views;
 using KorvelModules.AgeInfo;
 using KorvelModules.AgeInfo.UI;
-using KorvelModules.Configuration;
 using KorvelModules.KorvelPrefs;
 using Platform.Android;
 
 namespace Desktop.Tests;
 
-/// <summary>The program's start in a country the stored configuration gates: the gate waits for the player as long as it likes.</summary>
+/// <summary>The program's start in Germany, whose age gate the game ships with: the gate waits for the player as long as it likes.</summary>
 [Collection("Sample scene")]
 public sealed class ConsentStartTests : IDisposable
 {
@@ -24,17 +20,10 @@ public sealed class ConsentStartTests : IDisposable
     public ConsentStartTests()
     {
         GameReset.All();
+        HeadlessFolders.Clear();
         host = new HeadlessHost(640, 960);
         host.MakeCurrent();
         plugin = DesktopActivityPlugin.Install(host, new PackageFacts("example.korvel.desktop", "1.0.0", 7), new DesktopLocale("en", "DE"));
-        // A configuration downloaded on an earlier start, with the age gate for Germany.
-        Hashtable table = new DefaultConfigurationRuntimeGetter().Get();
-        table["Version"] = Convert.ToInt32(table["Version"]) + 1;
-        table[AgeInfoConfig.RECORD_NAME] = MiniJSON.jsonDecode(
-            """{"isActive": true, "countryFilter": {"CountryConsentRequirements": [{"CountryCode": "DE", "RequireAge": true, "AgeThreshold": 16}]}}""");
-        new PersistentConfiguration(new PlayerPrefsSignedString(PersistentConfiguration.Domain, PersistentConfiguration.ConfigurationKey),
-            new LocalStorageJSONObject<LastStoredBundleVersion>(new PlayerPrefsSignedString(PersistentConfiguration.Domain, PersistentConfiguration.BundleVersionKey)),
-            new SystemInfo()).Save(table);
     }
 
     public void Dispose()
