@@ -15,15 +15,49 @@ namespace Engine.App;
 public static class BackgroundWork
 {
     private static int pending;
+    private static readonly object endings = new();
 
     /// <summary>Pieces of work handed to other threads and not ended yet.</summary>
     public static int Pending => Volatile.Read(ref pending);
 
+    private static long lastStarted;
+
+    /// <summary>When work was last handed to another thread (a <see cref="System.Diagnostics.Stopwatch"/> timestamp; 0 before any).</summary>
+    public static long LastStarted => Volatile.Read(ref lastStarted);
+
     /// <summary>Counts one piece of work handed to another thread; pair it with <see cref="Ended"/>.</summary>
-    public static void Started() => Interlocked.Increment(ref pending);
+    public static void Started()
+    {
+        Interlocked.Increment(ref pending);
+        Volatile.Write(ref lastStarted, System.Diagnostics.Stopwatch.GetTimestamp());
+    }
 
     /// <summary>Ends one piece of work counted with <see cref="Started"/>.</summary>
-    public static void Ended() => Interlocked.Decrement(ref pending);
+    public static void Ended()
+    {
+        Interlocked.Decrement(ref pending);
+        lock (endings) Monitor.PulseAll(endings);
+    }
+
+    /// <summary>
+    /// Waits until no work runs off the main thread, or <paramref name="timeout"/> has passed;
+    /// whether none runs. Allocates nothing.
+    /// </summary>
+    public static bool WaitUntilNone(TimeSpan timeout)
+    {
+        if (Pending == 0) return true;
+        long until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        lock (endings)
+        {
+            while (Pending > 0)
+            {
+                long left = until - System.Diagnostics.Stopwatch.GetTimestamp();
+                if (left <= 0) return false;
+                Monitor.Wait(endings, TimeSpan.FromSeconds((double)left / System.Diagnostics.Stopwatch.Frequency));
+            }
+        }
+        return true;
+    }
 
     /// <summary>Runs <paramref name="work"/> on the thread pool, counted until it returns or throws.</summary>
     public static Task<T> Run<T>(Func<T> work)

@@ -93,10 +93,14 @@ public abstract class EngineHost : IDisposable
     /// <summary>The backend reads devices here (the window) or applies its script (headless).</summary>
     protected abstract void PollInput(InputState input);
 
+    /// <summary>Before a frame begins, outside it: a host that drives frames by hand may wait here.</summary>
+    protected virtual void BeforeFrame(double realSeconds) { }
+
     /// <summary>Runs one whole frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void RunFrame(double realSeconds)
     {
         if (IsInFrame) throw new InvalidOperationException("A frame is already running.");
+        BeforeFrame(realSeconds);
         var previous = current;
         MakeCurrent();
         IsInFrame = true;
