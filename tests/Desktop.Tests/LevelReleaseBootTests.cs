@@ -40,13 +40,18 @@ public sealed class LevelReleaseBootTests : IDisposable
 
     private void StartToMap(EmbeddedGameService service)
     {
+        StartToTitle(service);
+        BootedGame.TitleToMap(host!);
+    }
+
+    private void StartToTitle(EmbeddedGameService service)
+    {
         host?.Dispose();
         GameReset.All();
         host = BootedGame.NewHost(save);
         service.Watch(host);
         Boot boot = DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title" }));
         host.RunUntil(() => boot.IsBootCompleted, 600);
-        BootedGame.TitleToMap(host);
     }
 
     /// <summary>Waits for the session's schedule request to end (a real loopback socket: bounded by time, not by frames).</summary>
@@ -68,13 +73,14 @@ public sealed class LevelReleaseBootTests : IDisposable
     {
         using EmbeddedGameService service = BootedGame.StartService(save, scenario);
 
-        StartToMap(service);
+        // The schedule comes while the title shows: the release waits for the next fade, the one
+        // to the map (whether the answer comes before or after the title has appeared).
+        StartToTitle(service);
         FeatureManager manager = FeatureManager.Instance!;
         WaitForSchedule(manager);
         Assert.Equal(30, MainProgressionManager.Instance!.MaxAvailableLevelHumanNumber);
 
-        UIViewManager.Instance!.FadeAndSwitchView<Game.Map.Views.MainMapView>();
-        host!.RunUntil(() => !UIViewManager.Instance.IsFading && UIViewManager.Instance.FindView<Game.Map.Views.MainMapView>() != null, 600);
+        BootedGame.TitleToMap(host!);
 
         Assert.Equal("release-45", manager.GetActivatedFeature(Handler(manager))?.Id);
         Assert.Equal(45, MainProgressionManager.Instance.MaxAvailableLevelHumanNumber);

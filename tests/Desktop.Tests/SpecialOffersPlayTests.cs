@@ -140,8 +140,12 @@ public sealed class SpecialOffersPlayTests : IDisposable
         }
     }
 
-    /// <summary>Steps the game, closing what other features show, until the condition holds.</summary>
-    private void RunPast(UIViewManager views, Func<bool> condition, string what)
+    /// <summary>
+    /// Steps the game, closing what other features show, until the condition holds; with
+    /// <paramref name="dismissOffers"/> an offer that pops up is dismissed too, as a player who
+    /// only came back for the purchase does.
+    /// </summary>
+    private void RunPast(UIViewManager views, Func<bool> condition, string what, bool dismissOffers = false)
     {
         RunUntil(() =>
         {
@@ -152,6 +156,7 @@ public sealed class SpecialOffersPlayTests : IDisposable
                 else if (views.FindView<MessageBoxView>() is { IsClosing: false } box) box.Close(0);
                 else if (views.FindView<TournamentSelectView>() is { IsClosing: false } select) select.DismissClicked(default);
                 else if (views.FindView<LevelStartView>() is { IsClosing: false } start) start.DismissClicked(default);
+                else if (dismissOffers && views.FindView<SpecialOfferView>() is { IsClosing: false } offer) offer.DismissButtonClicked(default);
             }
             return false;
         }, what, 120);
@@ -447,7 +452,9 @@ public sealed class SpecialOffersPlayTests : IDisposable
         if (release != null)
         {
             MainMapView map = views.FindView<MainMapView>()!;
-            RunPast(views, () => map.IsFreeForAView, "the map's start-up did not end");
+            // The offers' answer may come before the map's popups run, and the offer pops up again
+            // (the purchase it sold waits in the store): dismissed, the map is free.
+            RunPast(views, () => map.IsFreeForAView, "the map's start-up did not end", dismissOffers: true);
             Assert.Equal(coins, Inventory.Coins);
             release();
         }
