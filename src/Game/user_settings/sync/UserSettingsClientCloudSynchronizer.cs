@@ -183,6 +183,19 @@ public sealed class UserSettingsClientCloudSynchronizer : IUserSettingsCloudSync
             userStore.SetAttachedUserId(record.UserId);
             result.value = true;
         }
+        else if (got.value.DownloadState == CloudDataDownloadState.NoDataInCloud)
+        {
+            // A record is cached, yet the service holds none for this user: it lost it (a fresh
+            // database may even hand the same user id out again). The device's tables make it
+            // anew; no welcome goes with it, as with any create on this path.
+            Log.Info(LogCategory, () => "The service holds no settings record for this user any more; making it again from this device's tables.");
+            cloudCache.Set(null);
+            var created = new EnumeratorResult<CreateCloudDataResult>();
+            yield return createRunner.CreateCloudData(created);
+            if (created.value is { Successful: true } made)
+                userStore.SetAttachedUserId(made.UserSettingsContainer?.UserSettings?.UserId);
+            result.value = created.value is { Successful: true };
+        }
         else
         {
             result.value = false;

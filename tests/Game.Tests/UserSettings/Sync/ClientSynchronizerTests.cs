@@ -37,6 +37,32 @@ public sealed class ClientSynchronizerTests : SettingsSyncRig
         Assert.Equal(3, Requests(UserSettingsGetHandler.EndpointPath));
     }
 
+    /// <summary>
+    /// A service that lost the record (a fresh database handing the same user id out again) answers
+    /// the session's download with none: the device's tables make it anew, the coins they hold and
+    /// no more, and the next session downloads it.
+    /// </summary>
+    [Fact]
+    public void ASessionDownloadThatFindsTheRecordGoneMakesItAgainFromTheDevicesTables()
+    {
+        Inventory.Set("Coin", 40);
+        Synchronize();
+        Assert.Equal(40, ServerCoins());
+        Service.DeleteUser(UserId);
+        Service.AddUser(UserId, "secret-of-user-1");
+        Assert.Null(ServerRecord());
+
+        LifeCycle.Foreground();
+        Assert.True(Synchronize());
+
+        Assert.Equal(40, ServerCoins());
+        Assert.Equal(40, Inventory.Get("Coin"));
+        Assert.Equal(UserId, System.userStore.GetAttachedUserId());
+        LifeCycle.Foreground();
+        Assert.True(Synchronize());
+        Assert.Equal(40, ServerCoins());
+    }
+
     [Fact]
     public void LocalChangesArePatchedAsChangedPathsAndNoDownloadHappensInThatRun()
     {
