@@ -455,8 +455,8 @@ public sealed class GameProtocol
             if (first)
                     Noted?.Invoke("Devices: new devices from " + q.Sender + " are refused: past " + limits.NewDevicesPerSender.ToString(CultureInfo.InvariantCulture)
                 + " new devices in " + Seconds(limits.NewDevicesSeconds) + ".");
-            return Envelope(ReturnCodes.NotAllowedOperation, "This address registered " + limits.NewDevicesPerSender.ToString(CultureInfo.InvariantCulture)
-                + " new devices in " + Seconds(limits.NewDevicesSeconds) + ", the most the service takes; a device registered before is answered as ever.",
+            return Envelope(ReturnCodes.NotAllowedOperation, "The service registers at most " + limits.NewDevicesPerSender.ToString(CultureInfo.InvariantCulture)
+                + " new devices from one address in " + Seconds(limits.NewDevicesSeconds) + "; a device registered before is answered as ever.",
                 null, null, null, q.Mode);
         }
         if ((await scope.Totals.OfAsync(TotalledTables.Devices).ConfigureAwait(false)).Rows >= limits.TotalDevices)

@@ -77,7 +77,7 @@ public sealed class NewDeviceBudgetTests : IDisposable
         JsonObject refused = Post(Register, "fresh-3");
 
         Assert.Equal(ReturnCodes.NotAllowedOperation, Code(refused));
-        Assert.Contains("3 new devices in an hour", (string?)refused["errorInfo"], StringComparison.Ordinal);
+        Assert.Contains("at most 3 new devices from one address in an hour", (string?)refused["errorInfo"], StringComparison.Ordinal);
         Assert.Null(refused["nonce"]);
         Assert.Equal(before, Snapshot());
         // More of the burst: refused alike, said once in the log.
