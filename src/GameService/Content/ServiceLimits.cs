@@ -29,6 +29,9 @@ public sealed class ServiceLimits
     /// <summary>The most a help-desk message's metadata may hold, as JSON text.</summary>
     public int HelpDeskMetaBytes { get; private init; } = 64 * 1024;
 
+    /// <summary>The most a profile may hold of its name, avatar and public data together, as JSON text.</summary>
+    public int ProfileBytes { get; private init; } = 16 * 1024;
+
     public long TotalDevices { get; private init; } = 20_000;
 
     public long TotalHelpDeskMessages { get; private init; } = 20_000;
@@ -87,6 +90,7 @@ public sealed class ServiceLimits
             NewDevicesSeconds = Math.Max(1, Number(layers, null, "newDevicesSeconds", d.NewDevicesSeconds)),
             AnalyticsBytesPerInstallADay = Number(layers, null, "analyticsBytesPerInstallADay", d.AnalyticsBytesPerInstallADay),
             HelpDeskMetaBytes = (int)Math.Min(int.MaxValue, Number(layers, null, "helpDeskMetaBytes", d.HelpDeskMetaBytes)),
+            ProfileBytes = (int)Math.Min(int.MaxValue, Number(layers, null, "profileBytes", d.ProfileBytes)),
             TotalDevices = Number(layers, "totals", "devices", d.TotalDevices),
             TotalHelpDeskMessages = Number(layers, "totals", "helpDeskMessages", d.TotalHelpDeskMessages),
             TotalHelpDeskBytes = Number(layers, "totals", "helpDeskBytes", d.TotalHelpDeskBytes),
