@@ -238,7 +238,7 @@ public sealed class AnalyticsCollector
                 // Only what had aged out goes; the upload keeps nothing.
                 if (aged) await scope.CommitAsync().ConfigureAwait(false);
                 if (uploaded + bytes <= limits.AnalyticsBytesPerInstallADay)
-                    GameService.Protocol.TotalsReached.Say("analytics", "Analytics: uploads are refused: " + refusal, notes);
+                    GameService.Protocol.TotalsReached.Say("analytics", "Analytics: uploads are refused: " + refusal, Notes);
                 return (Overloaded, refusal);
             }
             string? problem = await keep(scope).ConfigureAwait(false);
@@ -278,9 +278,7 @@ public sealed class AnalyticsCollector
     }
 
     /// <summary>The service's log, told once when a total is reached.</summary>
-    public Action<string>? Notes { get => notes; set => notes = value; }
-
-    private Action<string>? notes;
+    public Action<string>? Notes { get; set; }
 
     private static string Printable(string text)
     {

@@ -453,8 +453,10 @@ public sealed class GameProtocol
         if (q.Sender != null && !newDevices.TryTake(q.Sender, q.Now, limits.NewDevicesPerSender, limits.NewDevicesSeconds, out bool first))
         {
             if (first)
-                    Noted?.Invoke("Devices: new devices from " + q.Sender + " are refused: past " + limits.NewDevicesPerSender.ToString(CultureInfo.InvariantCulture)
-                + " new devices in " + Seconds(limits.NewDevicesSeconds) + ".");
+            {
+                Noted?.Invoke("Devices: new devices from " + q.Sender + " are refused: past " + limits.NewDevicesPerSender.ToString(CultureInfo.InvariantCulture)
+                    + " new devices in " + Seconds(limits.NewDevicesSeconds) + ".");
+            }
             return Envelope(ReturnCodes.NotAllowedOperation, "The service registers at most " + limits.NewDevicesPerSender.ToString(CultureInfo.InvariantCulture)
                 + " new devices from one address in " + Seconds(limits.NewDevicesSeconds) + "; a device registered before is answered as ever.",
                 null, null, null, q.Mode);
