@@ -199,6 +199,58 @@ public sealed class AnalyticsCollectionTests : IDisposable
         Assert.True(table.ContainsKey(KorvelModules.AgeInfo.AgeInfoConfig.RECORD_NAME));
     }
 
+    /// <summary>How many events of registered installs the service keeps.</summary>
+    private static int StoredOfInstalls(EmbeddedGameService service)
+    {
+        string path = Path.Combine(service.DataFolder, SqliteServiceStore.FileName);
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM analytics_events WHERE install_id <> 'UNKNOWN';";
+        try
+        {
+            return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (SqliteException)
+        {
+            return 0;
+        }
+    }
+
+    // Past the install's day of analytics the service answers -1001: the game keeps its pools on
+    // disk, as for any collector that failed, and sends them once the service takes them again.
+    [Fact]
+    public void AnUploadPastTheInstallsDayOfAnalyticsIsRefusedAndTheGameSendsItsEventsLater()
+    {
+        string content = Path.Combine(save, "service-content");
+        Directory.CreateDirectory(content);
+        string limits = Path.Combine(content, GameService.Content.ServiceLimits.FileName);
+        File.WriteAllText(limits, "{\"analyticsBytesPerInstallADay\":0}");
+        using EmbeddedGameService service = EmbeddedGameService.StartFor(DesktopOptions.Parse(new[] { "--service-content", content }), save,
+            Engine.Content.ContentLocator.FindContentRoot(), Constants.SHARED_GAME_SECRET, Constants.HMAC_SIGNATURE_SECRET,
+            null, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly).PackageName)!;
+        Boot boot = Start(service, "--title");
+        var analytics = (global::KorvelAnalytics)boot.GetBuildResult<IAnalytics>();
+        EventsUploader uploader = analytics.ProductionUploader;
+        host!.RunUntil(() => Views.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        Views.FindView<IntroView>()!.OnDismiss(default);
+        host.RunUntil(() => Views.FindView<MainMapView>() != null && !Views.IsFading, 1200);
+
+        Until(() => uploader.Backoff.Failures > 0 && !uploader.IsUploading, "No upload was refused.");
+
+        Assert.Equal(0, StoredOfInstalls(service));
+        long kept = uploader.Store!.pools.Sum(p => p.Size);
+        Assert.True(kept > 0, "The refused pool is gone from the disk.");
+        Assert.True(uploader.Backoff.RetryAt > DateTime.MinValue, "The next upload does not wait after the refusal.");
+
+        // The service takes them again; the next session's upload sends what was kept.
+        File.WriteAllText(limits, "{\"analyticsBytesPerInstallADay\":8388608}");
+        Game.Foundation.Android.ActivityManager.Instance.onResume();
+        Until(() => StoredOfInstalls(service) > 0 && !uploader.IsUploading, "The kept events never reached the service.");
+        Assert.Equal(0, uploader.Backoff.Failures);
+        Assert.True(uploader.Store!.pools.Sum(p => p.Size) < kept, "The kept pools stayed on the disk after they were taken.");
+    }
+
     [Fact]
     public void ANewPlayersWinOfTheStorysLevelIsItsFirstCompletion()
     {

@@ -14,7 +14,9 @@ namespace GameService.Analytics;
 /// Checks and keeps one upload. The answers are the collectors' result codes ("rc"): 0 kept,
 /// -1 no body (or one that does not read), -2 an app id (or a game) this service does not collect for, -3 a
 /// header missing, -4 another secret, -5 a signature that does not match, -1000 try later (the
-/// database was busy). A refused upload keeps nothing.
+/// database was busy), -1001 over budget: the install id uploaded its day's allowance already, or
+/// the service holds its total of analytics (the game keeps the pool and tries again after a
+/// pause). A refused upload keeps nothing.
 /// </summary>
 public sealed class AnalyticsCollector
 {
@@ -38,6 +40,10 @@ public sealed class AnalyticsCollector
     public const int InvalidSecretId = -4;
     public const int InvalidSignature = -5;
     public const int RetryLater = -1000;
+    public const int Overloaded = -1001;
+
+    /// <summary>The span an install's analytics allowance covers.</summary>
+    public const long BudgetSeconds = 24 * 60 * 60;
 
     /// <summary>How long the events and counts are kept: older ones go as an upload is kept.</summary>
     public const long RetentionSeconds = 90L * 24 * 60 * 60;
@@ -46,12 +52,16 @@ public sealed class AnalyticsCollector
     private readonly string? appId;
     private readonly Func<long> clock;
     private readonly System.Collections.Generic.HashSet<string>? games;
+    private readonly GameService.Content.ServiceContent? content;
 
     /// <param name="secret">The upload signature secret the game signs with; none: every upload is refused.</param>
     /// <param name="appId">The one app id collected for; none: any.</param>
     /// <param name="games">The package names of the games the service serves; none: any game's uploads are kept.</param>
-    public AnalyticsCollector(string? secret, string? appId, Func<long> clock, System.Collections.Generic.IEnumerable<string>? games = null)
+    /// <param name="content">The live content whose limits give each install's allowance and the service's totals; none: the defaults.</param>
+    public AnalyticsCollector(string? secret, string? appId, Func<long> clock, System.Collections.Generic.IEnumerable<string>? games = null,
+        GameService.Content.ServiceContent? content = null)
     {
+        this.content = content;
         this.games = games == null ? null : new System.Collections.Generic.HashSet<string>(games, StringComparer.Ordinal);
         if (this.games is { Count: 0 }) this.games = null;
         this.secret = string.IsNullOrEmpty(secret) ? null : Encoding.UTF8.GetBytes(secret);
@@ -77,7 +87,14 @@ public sealed class AnalyticsCollector
         }
         string installId = header(InstallIdHeader) ?? "";
         long now = clock();
-        return await Store(store, now, async scope =>
+        int events = list.GetArrayLength();
+        return await Store(store, now, installId, body!.Length, async (scope, limits) =>
+        {
+            TableTotal held = await scope.Totals.OfAsync(TotalledTables.AnalyticsEvents).ConfigureAwait(false);
+            return held.Rows + events > limits.TotalAnalyticsEvents || held.Bytes + body.Length > limits.TotalAnalyticsBytes
+                ? "The service holds its total of analytics events (" + held.Rows + " events, " + held.Bytes + " bytes)."
+                : null;
+        }, async scope =>
         {
             foreach (JsonElement item in list.EnumerateArray())
             {
@@ -122,7 +139,13 @@ public sealed class AnalyticsCollector
         TryText(package, "platform", out string platform);
         int versionCode = package.TryGetProperty("versionCode", out JsonElement code) && code.TryGetInt32(out int c) ? c : 0;
         long now = clock();
-        return await Store(store, now, async scope =>
+        int items = counts.GetArrayLength();
+        string installId = header(InstallIdHeader) ?? "";
+        return await Store(store, now, installId, body!.Length, async (scope, limits) =>
+        {
+            TableTotal held = await scope.Totals.OfAsync(TotalledTables.AnalyticsCounts).ConfigureAwait(false);
+            return held.Rows + items > limits.TotalAnalyticsCounts ? "The service holds its total of analytics counts (" + held.Rows + ")." : null;
+        }, async scope =>
         {
             if (await scope.Analytics.HasCountPackageAsync(environment, packageId).ConfigureAwait(false)) return null;
             foreach (JsonElement item in counts.EnumerateArray())
@@ -190,17 +213,39 @@ public sealed class AnalyticsCollector
         return NoError;
     }
 
-    // One transaction: everything of the upload is kept, or (a bad record, a failure) nothing.
-    private static async System.Threading.Tasks.ValueTask<(int Code, string? Problem)> Store(IServiceStore store, long now,
+    // One transaction: everything of the upload is kept, or (a bad record, a failure, a budget or
+    // total past) nothing. What has aged out goes first, so a full store makes room as its rows age.
+    private async System.Threading.Tasks.ValueTask<(int Code, string? Problem)> Store(IServiceStore store, long now, string installId, long bytes,
+        Func<IRequestScope, GameService.Content.ServiceLimits, System.Threading.Tasks.ValueTask<string?>> overTotal,
         Func<IRequestScope, System.Threading.Tasks.ValueTask<string?>> keep)
     {
+        GameService.Content.ServiceLimits limits = content == null ? GameService.Content.ServiceLimits.From(Array.Empty<GameService.Content.LiveJson>())
+            : GameService.Content.ServiceLimits.Read(content);
         try
         {
             using IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
+            bool aged = await scope.Analytics.PruneAsync(now - RetentionSeconds).ConfigureAwait(false) > 0;
+            aged |= await scope.Analytics.PruneUploadsAsync(now - BudgetSeconds).ConfigureAwait(false) > 0;
+            // An install id is whatever its sender writes, so past every install's allowance the
+            // service keeps a total of its own.
+            long uploaded = await scope.Analytics.UploadedSinceAsync(installId, now - BudgetSeconds).ConfigureAwait(false);
+            string? refusal = uploaded + bytes > limits.AnalyticsBytesPerInstallADay
+                ? "The install " + Printable(installId) + " uploaded " + uploaded + " bytes in the last day; an install uploads at most "
+                    + limits.AnalyticsBytesPerInstallADay + " a day."
+                : await overTotal(scope, limits).ConfigureAwait(false);
+            if (refusal != null)
+            {
+                // Only what had aged out goes; the upload keeps nothing.
+                if (aged) await scope.CommitAsync().ConfigureAwait(false);
+                if (uploaded + bytes <= limits.AnalyticsBytesPerInstallADay)
+                    GameService.Protocol.TotalsReached.Say("analytics", "Analytics: uploads are refused: " + refusal, Notes);
+                return (Overloaded, refusal);
+            }
             string? problem = await keep(scope).ConfigureAwait(false);
             if (problem != null) return (MissingBody, problem);
-            await scope.Analytics.PruneAsync(now - RetentionSeconds).ConfigureAwait(false);
+            await scope.Analytics.AddUploadAsync(installId, now, bytes).ConfigureAwait(false);
             await scope.CommitAsync().ConfigureAwait(false);
+            GameService.Protocol.TotalsReached.Kept("analytics");
             return (NoError, null);
         }
         catch (Exception e) when (e is TimeoutException or Microsoft.Data.Sqlite.SqliteException)
@@ -231,6 +276,9 @@ public sealed class AnalyticsCollector
         text = "";
         return false;
     }
+
+    /// <summary>The service's log, told once when a total is reached.</summary>
+    public Action<string>? Notes { get; set; }
 
     private static string Printable(string text)
     {

@@ -30,6 +30,20 @@ internal static class ProfileRecords
 
     public static string UserOwner(string userId) => "user:" + userId;
 
+    /// <summary>
+    /// Refuses (-7) a profile larger than the live limits' "profileBytes": a profile is the device's
+    /// or its user's, and a device is a uid its sender picks.
+    /// </summary>
+    public static void EnsureBounded(ServiceRequest request, ProfileRecord profile)
+    {
+        int limit = Content.ServiceLimits.Read(request.Content).ProfileBytes;
+        long bytes = System.Text.Encoding.UTF8.GetByteCount(profile.UserName) + System.Text.Encoding.UTF8.GetByteCount(profile.Avatar ?? "")
+            + System.Text.Encoding.UTF8.GetByteCount(profile.PublicData);
+        if (bytes > limit)
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "A profile holds at most " + limit + " bytes of name, avatar and public data; this one "
+                + bytes + ".");
+    }
+
     /// <summary>The context's user when it is logged in on the calling device.</summary>
     public static async ValueTask<UserRecord?> LoggedInUser(ServiceRequest request)
     {

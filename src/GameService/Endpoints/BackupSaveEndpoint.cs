@@ -12,7 +12,8 @@ namespace GameService.Endpoints;
 
 /// <summary>
 /// Answers {"returnCode":0} for a backup whose "x-korvel-backup-signature" matches and whose file
-/// unpacks, -7 otherwise (the game treats both -7 and every other code as not backed up).
+/// unpacks, -7 otherwise, and -18 once the service holds its total of backups (the game treats
+/// every code but 0 as not backed up, and tries again later).
 /// </summary>
 public sealed class BackupSaveEndpoint
 {
@@ -26,8 +27,10 @@ public sealed class BackupSaveEndpoint
     public BackupSaveEndpoint(string backupSecret) => secret = Encoding.UTF8.GetBytes(backupSecret ?? throw new ArgumentNullException(nameof(backupSecret)));
 
     /// <summary>The outcome and its text; the backup is stored when the outcome is 0.</summary>
+    /// <param name="limits">The live limits, whose totals bound the backups of every device together; none: the defaults.</param>
+    /// <param name="notes">The service's log, told once when the total is reached.</param>
     public async System.Threading.Tasks.ValueTask<(int returnCode, string? errorInfo)> SaveAsync(IServiceStore store, string? deviceUid, string? game, byte[]? file,
-        string? signature, long now)
+        string? signature, long now, GameService.Content.ServiceLimits? limits = null, Action<string>? notes = null)
     {
         ArgumentNullException.ThrowIfNull(store);
         if (string.IsNullOrEmpty(deviceUid) || game == null || file == null)
@@ -49,9 +52,19 @@ public sealed class BackupSaveEndpoint
         string? settings = Unpack(file);
         if (settings == null)
             return (ReturnCodes.InvalidOrMissingDataInBody, "The userSettings file is not a gzip of at most " + MaxSettingsBytes + " bytes of text.");
+        limits ??= GameService.Content.ServiceLimits.From(Array.Empty<GameService.Content.LiveJson>());
         using IRequestScope scope = await store.BeginRequestAsync().ConfigureAwait(false);
+        // A backup names any device uid, so the backups of all of them together are bounded.
+        TableTotal held = await scope.Totals.OfAsync(TotalledTables.Backups).ConfigureAwait(false);
+        if (held.Rows >= limits.TotalBackups || held.Bytes + Encoding.UTF8.GetByteCount(settings) > limits.TotalBackupBytes)
+        {
+            TotalsReached.Say(TotalledTables.Backups, "Backups: backups are refused: the service holds its total (" + held.Rows + " backups, "
+                + held.Bytes + " bytes).", notes);
+            return (ReturnCodes.NotAllowedOperation, "The service holds all the backups it keeps; it takes no more for now.");
+        }
         await scope.Backups.AddAsync(new BackupRecord { DeviceUid = deviceUid, Game = game, Settings = settings, ReceivedAt = now }).ConfigureAwait(false);
         await scope.CommitAsync().ConfigureAwait(false);
+        TotalsReached.Kept(TotalledTables.Backups);
         return (ReturnCodes.NoError, null);
     }
 

@@ -32,6 +32,7 @@ public sealed class ProfileCreateHandler : EndpointHandler<ProfileParameters>
                 Avatar = parameters.Avatar?.ToJsonString(),
                 PublicData = (parameters.PublicData ?? new JsonObject()).ToJsonString(),
             };
+            ProfileRecords.EnsureBounded(request, profile);
             await request.Data.Profiles.SaveAsync(profile).ConfigureAwait(false);
         }
         return ProfileRecords.Answer(profile);

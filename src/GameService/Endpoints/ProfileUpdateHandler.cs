@@ -23,6 +23,7 @@ public sealed class ProfileUpdateHandler : EndpointHandler<ProfileParameters>
             profile.Avatar = parameters.Avatar.ToJsonString();
         if (parameters.PublicData != null)
             profile.PublicData = parameters.PublicData.ToJsonString();
+        ProfileRecords.EnsureBounded(request, profile);
         await request.Data.Profiles.SaveAsync(profile).ConfigureAwait(false);
         return ProfileRecords.Answer(profile);
     }

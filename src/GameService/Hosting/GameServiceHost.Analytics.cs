@@ -28,7 +28,7 @@ public sealed partial class GameServiceHost
 
     private void MapAnalytics(WebApplication web)
     {
-        analyticsCollector = new AnalyticsCollector(options.AnalyticsSecret, options.AnalyticsAppId, options.Clock, options.Games?.Keys);
+        analyticsCollector = new AnalyticsCollector(options.AnalyticsSecret, options.AnalyticsAppId, options.Clock, options.Games?.Keys, options.Content) { Notes = Note };
         web.MapPost(AnalyticsCollector.CollectPath + "{appId}", http => CollectAnalytics(http, RouteValue(http, "appId"), AnalyticsCollector.ProductionEnvironment, false));
         web.MapPost(AnalyticsCollector.StagingPrefix + AnalyticsCollector.CollectPath + "{appId}", http => CollectAnalytics(http, RouteValue(http, "appId"), AnalyticsCollector.StagingEnvironment, false));
         web.MapPost(AnalyticsCollector.CountPath + "{appId}", http => CollectAnalytics(http, RouteValue(http, "appId"), AnalyticsCollector.ProductionEnvironment, true));
@@ -53,7 +53,8 @@ public sealed partial class GameServiceHost
                 ? await analyticsCollector!.CountAsync(Store, environment, appId, header, body).ConfigureAwait(false)
                 : await analyticsCollector!.CollectAsync(Store, environment, appId, header, body).ConfigureAwait(false);
         }
-        if (problem != null && code != AnalyticsCollector.NoError)
+        // An upload over budget is only in the request's line: a flood of them would fill the log.
+        if (problem != null && code != AnalyticsCollector.NoError && code != AnalyticsCollector.Overloaded)
             Note((counts ? "Analytics counts" : "Analytics events") + " refused (" + code.ToString(CultureInfo.InvariantCulture) + "): " + problem);
         if (!http.RequestAborted.IsCancellationRequested)
             await Write(http, 200, "application/json; charset=utf-8", Encoding.UTF8.GetBytes(AnalyticsCollector.Reply(code)), null).ConfigureAwait(false);

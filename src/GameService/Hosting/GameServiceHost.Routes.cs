@@ -35,6 +35,10 @@ public sealed partial class GameServiceHost
         web.MapFallback("{**path}", HandleProtocol);
     }
 
+    // Who sent the request, as the budgets know a sender: its address (on loopback every game on
+    // the machine is the one sender 127.0.0.1).
+    private static string Sender(HttpContext http) => http.Connection.RemoteIpAddress?.ToString() ?? "";
+
     // A route's value as text; the routes that name one always give it (an empty catch-all gives "").
     private static string RouteValue(HttpContext http, string name) => http.Request.RouteValues[name] as string ?? "";
 
@@ -60,7 +64,8 @@ public sealed partial class GameServiceHost
                 IHeaderDictionary headers = http.Request.Headers;
                 try
                 {
-                    answer = await Protocol.HandleAsync(path, name => headers.TryGetValue(name, out var v) ? v.ToString() : null, body).ConfigureAwait(false);
+                    answer = await Protocol.HandleAsync(path, name => headers.TryGetValue(name, out var v) ? v.ToString() : null, body,
+                        Sender(http)).ConfigureAwait(false);
                 }
                 catch (Exception e) when (e is not OperationCanceledException)
                 {
@@ -164,7 +169,8 @@ public sealed partial class GameServiceHost
                 string? signature = http.Request.Headers[BackupSaveEndpoint.SignatureHeader];
                 (code, info) = backup == null
                     ? (ReturnCodes.InvalidOrMissingDataInBody, "This service takes no backups (it has no backup secret).")
-                    : await backup.SaveAsync(Store, form["deviceUid"].ToString(), form.ContainsKey("game") ? form["game"].ToString() : null, bytes, signature, options.Clock()).ConfigureAwait(false);
+                    : await backup.SaveAsync(Store, form["deviceUid"].ToString(), form.ContainsKey("game") ? form["game"].ToString() : null, bytes, signature, options.Clock(),
+                        GameService.Content.ServiceLimits.Read(options.Content), Note).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is BadHttpRequestException or InvalidDataException or IOException)

@@ -146,7 +146,7 @@ public sealed partial class GameServiceHost : IAsyncDisposable, IDisposable
             Protocol.AccessTokens.SetFriends(GameService.Graph.GraphStandIn.AccountType, Graph.FriendsOf);
             Graph.PicturesBase = BaseUrl + PortraitsPath;
             Protocol.BaseUrl = BaseUrl;
-            SupportStorage = new GameService.Endpoints.Support.SupportStorage(options.DataFolder);
+            SupportStorage = new GameService.Endpoints.Support.SupportStorage(options.DataFolder, options.Content) { Notes = Note };
             if (options.StandInProof != null)
             {
                 Graph.Proof = options.StandInProof;

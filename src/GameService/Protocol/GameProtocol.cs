@@ -111,7 +111,11 @@ public sealed class GameProtocol
         HandleAsync(path, header, body).GetAwaiter().GetResult();
 
     /// <param name="header">A request header by its name (any case), or null.</param>
-    public async Task<ServiceAnswer> HandleAsync(string path, Func<string, string?> header, byte[] body)
+    /// <param name="sender">
+    /// Who sent the request (the host gives the remote address), whose new devices are bounded by
+    /// the live limits' pace; null for a caller in the same process (tools, tests), which is not.
+    /// </param>
+    public async Task<ServiceAnswer> HandleAsync(string path, Func<string, string?> header, byte[] body, string? sender = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(header);
@@ -134,7 +138,7 @@ public sealed class GameProtocol
             return Envelope(ReturnCodes.ValidationError, "This service does not serve the game the context names.", null, null, null, mode);
         var q = new Incoming(path, body, endpoint, mode, parsed, context, deviceUid, packageSignature,
             RequestBody.Text(context, "userId"), RequestBody.Text(parsed, "nonceSession"), RequestBody.Text(parsed, "nonceValue") ?? "",
-            header(SignatureHeader), clock());
+            header(SignatureHeader), clock(), sender);
 
         // The usual request of a game that holds its pair, to a handler that only reads, does not
         // wait for the requests that write; whatever else it meets goes the whole way below.
@@ -155,7 +159,8 @@ public sealed class GameProtocol
     }
 
     private sealed record Incoming(string Path, byte[] Body, IEndpointHandler? Endpoint, AuthenticationMode? Mode, JsonObject Parsed,
-        JsonObject Context, string DeviceUid, string? PackageSignature, string? UserId, string? Session, string NonceValue, string? Signature, long Now);
+        JsonObject Context, string DeviceUid, string? PackageSignature, string? UserId, string? Session, string NonceValue, string? Signature, long Now,
+        string? Sender);
 
     /// <summary>
     /// A request to a handler that only reads, on a reading scope: the device known, the signature
@@ -297,7 +302,7 @@ public sealed class GameProtocol
     private async Task<ServiceAnswer> ServeAsync(IRequestScope scope, Incoming q)
     {
         (string path, byte[] body, IEndpointHandler? endpoint, AuthenticationMode? mode, JsonObject parsed, JsonObject context, string deviceUid,
-            string? packageSignature, string? userId, string? session, string nonceValue, string? signature, long now) = q;
+            string? packageSignature, string? userId, string? session, string nonceValue, string? signature, long now, _) = q;
         using (scope)
         {
             try
@@ -336,6 +341,10 @@ public sealed class GameProtocol
                 // Only the registration makes a device; every other signed request comes from one already registered.
                 if (known == null && mode is AuthenticationMode.Device or AuthenticationMode.User && !RegistersUnknownDevices)
                     return Envelope(ReturnCodes.InvalidDeviceInContext, "The device is not registered: it registers first.", null, null, null, mode);
+                // What would make a device is bounded before anything is written: one sender's new
+                // devices by a pace, all of them by the service's total.
+                if (known == null && endpoint != null && await NewDeviceRefusal(scope, q).ConfigureAwait(false) is ServiceAnswer refused)
+                    return refused;
 
                 // One-time nonces: the pair just used is spent, and every answer hands out the next one.
                 // A pair that is not valid is answered with a new session; the session it named stays as it was.
@@ -431,6 +440,49 @@ public sealed class GameProtocol
             }
         }
     }
+
+    private readonly NewDeviceAllowance newDevices = new();
+
+    /// <summary>The new devices of each sender, as the live limits allow them.</summary>
+    public NewDeviceAllowance NewDevices => newDevices;
+
+    // Null when the request may make its device; else the refusal, which writes nothing.
+    private async ValueTask<ServiceAnswer?> NewDeviceRefusal(IRequestScope scope, Incoming q)
+    {
+        ServiceLimits limits = ServiceLimits.Read(Content);
+        if (q.Sender != null && !newDevices.TryTake(q.Sender, q.Now, limits.NewDevicesPerSender, limits.NewDevicesSeconds, out bool first))
+        {
+            if (first)
+            {
+                Noted?.Invoke("Devices: new devices from " + q.Sender + " are refused: past " + limits.NewDevicesPerSender.ToString(CultureInfo.InvariantCulture)
+                    + " new devices in " + Seconds(limits.NewDevicesSeconds) + ".");
+            }
+            return Envelope(ReturnCodes.NotAllowedOperation, "The service registers at most " + limits.NewDevicesPerSender.ToString(CultureInfo.InvariantCulture)
+                + " new devices from one address in " + Seconds(limits.NewDevicesSeconds) + "; a device registered before is answered as ever.",
+                null, null, null, q.Mode);
+        }
+        if ((await scope.Totals.OfAsync(TotalledTables.Devices).ConfigureAwait(false)).Rows >= limits.TotalDevices)
+        {
+            TotalsReached.Say(TotalledTables.Devices, "Devices: new devices are refused: the service holds its total of "
+                + limits.TotalDevices.ToString(CultureInfo.InvariantCulture) + " devices.", Noted);
+            return Envelope(ReturnCodes.NotAllowedOperation, "The service holds its total of " + limits.TotalDevices.ToString(CultureInfo.InvariantCulture)
+                + " devices and registers no new one.", null, null, null, q.Mode);
+        }
+        TotalsReached.Kept(TotalledTables.Devices);
+        return null;
+    }
+
+    /// <summary>A span of seconds in words ("an hour", "10 minutes", "90 seconds").</summary>
+    public static string Seconds(long seconds) => seconds switch
+    {
+        3600 => "an hour",
+        86_400 => "a day",
+        60 => "a minute",
+        _ when seconds % 86_400 == 0 => (seconds / 86_400).ToString(CultureInfo.InvariantCulture) + " days",
+        _ when seconds % 3600 == 0 => (seconds / 3600).ToString(CultureInfo.InvariantCulture) + " hours",
+        _ when seconds % 60 == 0 => (seconds / 60).ToString(CultureInfo.InvariantCulture) + " minutes",
+        _ => seconds.ToString(CultureInfo.InvariantCulture) + " seconds",
+    };
 
     /// <summary>How long a nonce session lives after its last use.</summary>
     public const long NonceLifetimeSeconds = 24 * 60 * 60;

@@ -75,6 +75,8 @@ public interface IRequestScope : IDisposable
     ILevelDashStore LevelDashes { get; }
     ISupportStore Support { get; }
     IGraphRevocationStore GraphRevocations { get; }
+    /// <summary>What the tables a stranger can grow hold, for the service's totals.</summary>
+    ITotalsStore Totals { get; }
 
     /// <summary>
     /// Runs <paramref name="step"/> so that what it wrote is undone when it throws (the exception
@@ -397,11 +399,17 @@ public interface IAnalyticsStore
     /// <summary>Deletes the events and counts received before <paramref name="receivedBefore"/>.</summary>
     void Prune(long receivedBefore);
 
-    ValueTask PruneAsync(long receivedBefore)
-    {
-        Prune(receivedBefore);
-        return default;
-    }
+    /// <summary><see cref="Prune"/>; how many rows went.</summary>
+    ValueTask<int> PruneAsync(long receivedBefore);
+
+    /// <summary>The bytes the install id's uploads kept from <paramref name="since"/> on (its allowance spent).</summary>
+    ValueTask<long> UploadedSinceAsync(string installId, long since);
+
+    /// <summary>Notes a kept upload of the install id against its allowance.</summary>
+    ValueTask AddUploadAsync(string installId, long receivedAt, long bytes);
+
+    /// <summary>Forgets the uploads noted before <paramref name="receivedBefore"/>; how many went.</summary>
+    ValueTask<int> PruneUploadsAsync(long receivedBefore);
 
     ValueTask AddEventAsync(AnalyticsEventRecord record)
     {

@@ -12,13 +12,31 @@ public interface ISupportStore
 
     ValueTask SaveConversationAsync(SupportConversationRecord conversation);
 
-    /// <summary>The conversation's messages, oldest first (then by id).</summary>
+    /// <summary>The conversation's messages, oldest first (then by id), without their metadata (<see cref="MetaOfAsync"/>).</summary>
     ValueTask<List<SupportMessageRecord>> MessagesOfAsync(string conversationId);
 
     ValueTask<SupportMessageRecord?> FindMessageAsync(string messageId);
 
-    /// <summary>Adds the message or replaces the record of its id (its attachments are kept apart).</summary>
+    /// <summary>
+    /// Adds the message or replaces the record of its id (its attachments are kept apart); its
+    /// metadata is kept apart too, written when the record carries some and otherwise left as it is.
+    /// </summary>
     ValueTask SaveMessageAsync(SupportMessageRecord message);
+
+    /// <summary>The metadata the player's message came with, or null (support's messages have none).</summary>
+    ValueTask<string?> MetaOfAsync(string messageId);
+
+    /// <summary>Marks the player's message answered by the agent.</summary>
+    ValueTask MarkAnsweredAsync(string messageId);
+
+    /// <summary>Marks every message of support in the conversation read.</summary>
+    ValueTask MarkSupportReadAsync(string conversationId);
+
+    /// <summary>The attachments of every message of the conversation, by message, each in the order support added them.</summary>
+    ValueTask<Dictionary<string, List<SupportAttachmentRecord>>> AttachmentsOfConversationAsync(string conversationId);
+
+    /// <summary>The backups the conversation's messages offer, by message.</summary>
+    ValueTask<Dictionary<string, SupportBackupRecord>> BackupsOfConversationAsync(string conversationId);
 
     /// <summary>The message's attachments in the order support added them.</summary>
     ValueTask<List<SupportAttachmentRecord>> AttachmentsOfAsync(string messageId);
@@ -77,7 +95,10 @@ public sealed class SupportMessageRecord
     public string SenderEmail { get; set; } = "";
     public long CreatedAt { get; set; }
     public bool Read { get; set; }
-    /// <summary>The metadata a player's message came with, as JSON text; null for support's.</summary>
+    /// <summary>
+    /// The metadata a player's message came with, as JSON text, when it is written; a message read
+    /// back never carries it (<see cref="ISupportStore.MetaOfAsync"/> reads it).
+    /// </summary>
     public string? Meta { get; set; }
     /// <summary>The files, as a JSON list of {"url","fileType","fileName"}.</summary>
     public string Files { get; set; } = "[]";

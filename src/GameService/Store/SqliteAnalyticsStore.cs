@@ -88,7 +88,31 @@ internal sealed class SqliteAnalyticsStore : IAnalyticsStore
 
     public void Prune(long receivedBefore) => PruneCommand(receivedBefore).ExecuteNonQuery();
 
-    public async ValueTask PruneAsync(long receivedBefore) => await PruneCommand(receivedBefore).ExecuteNonQueryAsync().ConfigureAwait(false);
+    public async ValueTask<int> PruneAsync(long receivedBefore) => await PruneCommand(receivedBefore).ExecuteNonQueryAsync().ConfigureAwait(false);
+
+    public async ValueTask<long> UploadedSinceAsync(string installId, long since)
+    {
+        SqliteCommand command = store.Command("SELECT COALESCE(SUM(bytes), 0) FROM analytics_uploads WHERE install_id = $i AND received_at > $since;");
+        command.Parameters.AddWithValue("$i", installId);
+        command.Parameters.AddWithValue("$since", since);
+        return Convert.ToInt64(await command.ExecuteScalarAsync().ConfigureAwait(false), CultureInfo.InvariantCulture);
+    }
+
+    public async ValueTask AddUploadAsync(string installId, long receivedAt, long bytes)
+    {
+        SqliteCommand command = store.Command("INSERT INTO analytics_uploads (install_id, received_at, bytes) VALUES ($i, $at, $b);");
+        command.Parameters.AddWithValue("$i", installId);
+        command.Parameters.AddWithValue("$at", receivedAt);
+        command.Parameters.AddWithValue("$b", bytes);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async ValueTask<int> PruneUploadsAsync(long receivedBefore)
+    {
+        SqliteCommand command = store.Command("DELETE FROM analytics_uploads WHERE received_at <= $before;");
+        command.Parameters.AddWithValue("$before", receivedBefore);
+        return await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
 
     private SqliteCommand PruneCommand(long receivedBefore)
     {

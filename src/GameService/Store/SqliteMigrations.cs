@@ -257,6 +257,75 @@ public static class SqliteMigrations
             CREATE INDEX analytics_events_by_age ON analytics_events (received_at);
             CREATE INDEX analytics_counts_by_age ON analytics_counts (received_at);
             """),
+        new(16, "totals: the rows and bytes of the tables a stranger can grow, kept by triggers; analytics uploads by install; help-desk metadata apart", """
+            CREATE TABLE support_message_meta (
+                message_id TEXT PRIMARY KEY,
+                meta TEXT NOT NULL
+            );
+            INSERT INTO support_message_meta (message_id, meta) SELECT id, meta FROM support_messages WHERE meta IS NOT NULL;
+            ALTER TABLE support_messages DROP COLUMN meta;
+            CREATE TABLE table_totals (
+                name TEXT PRIMARY KEY,
+                rows INTEGER NOT NULL,
+                bytes INTEGER NOT NULL
+            );
+            INSERT INTO table_totals (name, rows, bytes) SELECT 'devices', COUNT(*), 0 FROM devices;
+            INSERT INTO table_totals (name, rows, bytes)
+                SELECT 'support_messages', COUNT(*), COALESCE(SUM(octet_length(body)), 0) + (SELECT COALESCE(SUM(octet_length(meta)), 0) FROM support_message_meta)
+                FROM support_messages;
+            INSERT INTO table_totals (name, rows, bytes) SELECT 'analytics_events', COUNT(*), COALESCE(SUM(octet_length(record)), 0) FROM analytics_events;
+            INSERT INTO table_totals (name, rows, bytes) SELECT 'analytics_counts', COUNT(*), 0 FROM analytics_counts;
+            INSERT INTO table_totals (name, rows, bytes) SELECT 'backups', COUNT(*), COALESCE(SUM(octet_length(settings)), 0) FROM backups;
+            CREATE TRIGGER devices_counted AFTER INSERT ON devices BEGIN
+                UPDATE table_totals SET rows = rows + 1 WHERE name = 'devices';
+            END;
+            CREATE TRIGGER devices_uncounted AFTER DELETE ON devices BEGIN
+                UPDATE table_totals SET rows = rows - 1 WHERE name = 'devices';
+            END;
+            CREATE TRIGGER support_messages_counted AFTER INSERT ON support_messages BEGIN
+                UPDATE table_totals SET rows = rows + 1, bytes = bytes + octet_length(NEW.body) WHERE name = 'support_messages';
+            END;
+            CREATE TRIGGER support_messages_recounted AFTER UPDATE OF body ON support_messages BEGIN
+                UPDATE table_totals SET bytes = bytes + octet_length(NEW.body) - octet_length(OLD.body) WHERE name = 'support_messages';
+            END;
+            CREATE TRIGGER support_messages_uncounted AFTER DELETE ON support_messages BEGIN
+                UPDATE table_totals SET rows = rows - 1, bytes = bytes - octet_length(OLD.body) WHERE name = 'support_messages';
+            END;
+            CREATE TRIGGER support_message_meta_counted AFTER INSERT ON support_message_meta BEGIN
+                UPDATE table_totals SET bytes = bytes + octet_length(NEW.meta) WHERE name = 'support_messages';
+            END;
+            CREATE TRIGGER support_message_meta_recounted AFTER UPDATE OF meta ON support_message_meta BEGIN
+                UPDATE table_totals SET bytes = bytes + octet_length(NEW.meta) - octet_length(OLD.meta) WHERE name = 'support_messages';
+            END;
+            CREATE TRIGGER support_message_meta_uncounted AFTER DELETE ON support_message_meta BEGIN
+                UPDATE table_totals SET bytes = bytes - octet_length(OLD.meta) WHERE name = 'support_messages';
+            END;
+            CREATE TRIGGER analytics_events_counted AFTER INSERT ON analytics_events BEGIN
+                UPDATE table_totals SET rows = rows + 1, bytes = bytes + octet_length(NEW.record) WHERE name = 'analytics_events';
+            END;
+            CREATE TRIGGER analytics_events_uncounted AFTER DELETE ON analytics_events BEGIN
+                UPDATE table_totals SET rows = rows - 1, bytes = bytes - octet_length(OLD.record) WHERE name = 'analytics_events';
+            END;
+            CREATE TRIGGER analytics_counts_counted AFTER INSERT ON analytics_counts BEGIN
+                UPDATE table_totals SET rows = rows + 1 WHERE name = 'analytics_counts';
+            END;
+            CREATE TRIGGER analytics_counts_uncounted AFTER DELETE ON analytics_counts BEGIN
+                UPDATE table_totals SET rows = rows - 1 WHERE name = 'analytics_counts';
+            END;
+            CREATE TRIGGER backups_counted AFTER INSERT ON backups BEGIN
+                UPDATE table_totals SET rows = rows + 1, bytes = bytes + octet_length(NEW.settings) WHERE name = 'backups';
+            END;
+            CREATE TRIGGER backups_uncounted AFTER DELETE ON backups BEGIN
+                UPDATE table_totals SET rows = rows - 1, bytes = bytes - octet_length(OLD.settings) WHERE name = 'backups';
+            END;
+            CREATE TABLE analytics_uploads (
+                install_id TEXT NOT NULL,
+                received_at INTEGER NOT NULL,
+                bytes INTEGER NOT NULL
+            );
+            CREATE INDEX analytics_uploads_by_install ON analytics_uploads (install_id, received_at);
+            CREATE INDEX analytics_uploads_by_age ON analytics_uploads (received_at);
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

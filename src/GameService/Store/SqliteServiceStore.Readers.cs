@@ -336,6 +336,7 @@ public sealed partial class SqliteServiceStore
         public ILevelDashStore LevelDashes => reading.LevelDashes;
         public ISupportStore Support => reading.Support;
         public IGraphRevocationStore GraphRevocations => reading.GraphRevocations;
+        public ITotalsStore Totals => reading.Totals;
 
         // Nothing is written here, so there is nothing to undo.
         public T Isolated<T>(Func<T> step) => step();

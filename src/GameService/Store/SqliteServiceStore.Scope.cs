@@ -30,6 +30,7 @@ public sealed partial class SqliteServiceStore
         public ILevelDashStore LevelDashes => store.writing.LevelDashes;
         public ISupportStore Support => store.writing.Support;
         public IGraphRevocationStore GraphRevocations => store.writing.GraphRevocations;
+        public ITotalsStore Totals => store.writing.Totals;
 
         public T Isolated<T>(Func<T> step)
         {

@@ -32,6 +32,7 @@ public sealed partial class SqliteServiceStore
         private SqliteLevelDashStore? levelDashes;
         private SqliteSupportStore? support;
         private SqliteGraphRevocationStore? graphRevocations;
+        private SqliteTotalsStore? totals;
 
         public Statements(SqliteConnection connection) => this.connection = connection;
 
@@ -69,6 +70,7 @@ public sealed partial class SqliteServiceStore
         public ILevelDashStore LevelDashes => levelDashes ??= new SqliteLevelDashStore(this);
         public ISupportStore Support => support ??= new SqliteSupportStore(this);
         public IGraphRevocationStore GraphRevocations => graphRevocations ??= new SqliteGraphRevocationStore(this);
+        public ITotalsStore Totals => totals ??= new SqliteTotalsStore(this);
 
         /// <summary>The prepared statements go; the connection stays its owner's to close.</summary>
         public void DisposeCommands()

@@ -8,7 +8,9 @@ namespace GameService.Store;
 
 internal sealed class SqliteSupportStore : ISupportStore
 {
-    private const string MessageColumns = "id, conversation_id, device_id, sender, body, context, sender_name, sender_email, created_at, read, meta, files, answered";
+    // A message's metadata (the player's settings among it, several KiB) lives in a table of its
+    // own, read only for the one message that needs it: a conversation is read without it.
+    private const string MessageColumns = "id, conversation_id, device_id, sender, body, context, sender_name, sender_email, created_at, read, files, answered";
 
     private readonly ISqliteCommands store;
 
@@ -65,15 +67,76 @@ internal sealed class SqliteSupportStore : ISupportStore
     {
         SqliteCommand command = SaveMessageCommand(message);
         await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+        if (message.Meta != null)
+        {
+            SqliteCommand meta = store.Command("""
+                INSERT INTO support_message_meta (message_id, meta) VALUES ($id, $m)
+                ON CONFLICT (message_id) DO UPDATE SET meta = excluded.meta;
+                """);
+            meta.Parameters.AddWithValue("$id", message.Id);
+            meta.Parameters.AddWithValue("$m", message.Meta);
+            await meta.ExecuteNonQueryAsync().ConfigureAwait(false);
+        }
+    }
+
+    public async ValueTask<string?> MetaOfAsync(string messageId)
+    {
+        SqliteCommand command = store.Command("SELECT meta FROM support_message_meta WHERE message_id = $id;");
+        command.Parameters.AddWithValue("$id", messageId);
+        return await command.ExecuteScalarAsync().ConfigureAwait(false) as string;
+    }
+
+    public async ValueTask MarkAnsweredAsync(string messageId)
+    {
+        SqliteCommand command = store.Command("UPDATE support_messages SET answered = 1 WHERE id = $id;");
+        command.Parameters.AddWithValue("$id", messageId);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async ValueTask MarkSupportReadAsync(string conversationId)
+    {
+        SqliteCommand command = store.Command("UPDATE support_messages SET read = 1 WHERE conversation_id = $c AND sender = 'support' AND read = 0;");
+        command.Parameters.AddWithValue("$c", conversationId);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public async ValueTask<Dictionary<string, List<SupportAttachmentRecord>>> AttachmentsOfConversationAsync(string conversationId)
+    {
+        SqliteCommand command = store.Command("""
+            SELECT a.message_id, a.position, a.name, a.amount, a.claimed FROM support_attachments a
+            JOIN support_messages m ON m.id = a.message_id WHERE m.conversation_id = $c ORDER BY a.message_id, a.position;
+            """);
+        command.Parameters.AddWithValue("$c", conversationId);
+        var byMessage = new Dictionary<string, List<SupportAttachmentRecord>>(StringComparer.Ordinal);
+        foreach (SupportAttachmentRecord attachment in await SqliteRows.AllAsync(command, Attachment).ConfigureAwait(false))
+        {
+            if (!byMessage.TryGetValue(attachment.MessageId, out List<SupportAttachmentRecord>? list))
+                byMessage[attachment.MessageId] = list = new List<SupportAttachmentRecord>();
+            list.Add(attachment);
+        }
+        return byMessage;
+    }
+
+    public async ValueTask<Dictionary<string, SupportBackupRecord>> BackupsOfConversationAsync(string conversationId)
+    {
+        SqliteCommand command = store.Command("""
+            SELECT b.message_id, b.state, b.data, b.last_modified FROM support_backups b
+            JOIN support_messages m ON m.id = b.message_id WHERE m.conversation_id = $c;
+            """);
+        command.Parameters.AddWithValue("$c", conversationId);
+        var byMessage = new Dictionary<string, SupportBackupRecord>(StringComparer.Ordinal);
+        foreach (SupportBackupRecord backup in await SqliteRows.AllAsync(command, Backup).ConfigureAwait(false))
+            byMessage[backup.MessageId] = backup;
+        return byMessage;
     }
 
     private SqliteCommand SaveMessageCommand(SupportMessageRecord message)
     {
         ArgumentNullException.ThrowIfNull(message);
         SqliteCommand command = store.Command("""
-            INSERT INTO support_messages (id, conversation_id, device_id, sender, body, context, sender_name, sender_email, created_at, read, meta, files, answered)
-            VALUES ($id, $c, $d, $s, $b, $ctx, $n, $e, $at, $r, $m, $f, $a)
-            ON CONFLICT (id) DO UPDATE SET body = excluded.body, context = excluded.context, read = excluded.read, meta = excluded.meta,
+            INSERT INTO support_messages (id, conversation_id, device_id, sender, body, context, sender_name, sender_email, created_at, read, files, answered)
+            VALUES ($id, $c, $d, $s, $b, $ctx, $n, $e, $at, $r, $f, $a)
+            ON CONFLICT (id) DO UPDATE SET body = excluded.body, context = excluded.context, read = excluded.read,
                 files = excluded.files, answered = excluded.answered;
             """);
         command.Parameters.AddWithValue("$id", message.Id);
@@ -86,17 +149,17 @@ internal sealed class SqliteSupportStore : ISupportStore
         command.Parameters.AddWithValue("$e", message.SenderEmail);
         command.Parameters.AddWithValue("$at", message.CreatedAt);
         command.Parameters.AddWithValue("$r", message.Read ? 1 : 0);
-        command.Parameters.AddWithValue("$m", (object?)message.Meta ?? DBNull.Value);
         command.Parameters.AddWithValue("$f", message.Files);
         command.Parameters.AddWithValue("$a", message.Answered ? 1 : 0);
         return command;
     }
 
-    public ValueTask<List<SupportAttachmentRecord>> AttachmentsOfAsync(string messageId) =>
-        SqliteRows.AllAsync(AttachmentsOfCommand(messageId), static reader => new SupportAttachmentRecord
-        {
-            MessageId = reader.GetString(0), Position = reader.GetInt32(1), Name = reader.GetString(2), Amount = reader.GetInt32(3), Claimed = reader.GetInt64(4) != 0,
-        });
+    public ValueTask<List<SupportAttachmentRecord>> AttachmentsOfAsync(string messageId) => SqliteRows.AllAsync(AttachmentsOfCommand(messageId), Attachment);
+
+    private static SupportAttachmentRecord Attachment(SqliteDataReader reader) => new()
+    {
+        MessageId = reader.GetString(0), Position = reader.GetInt32(1), Name = reader.GetString(2), Amount = reader.GetInt32(3), Claimed = reader.GetInt64(4) != 0,
+    };
 
     private SqliteCommand AttachmentsOfCommand(string messageId)
     {
@@ -137,11 +200,12 @@ internal sealed class SqliteSupportStore : ISupportStore
         return command;
     }
 
-    public ValueTask<SupportBackupRecord?> FindBackupAsync(string messageId) =>
-        SqliteRows.OneAsync(FindBackupCommand(messageId), static reader => new SupportBackupRecord
-        {
-            MessageId = reader.GetString(0), State = reader.GetString(1), Data = reader.GetString(2), LastModified = reader.GetInt64(3),
-        });
+    public ValueTask<SupportBackupRecord?> FindBackupAsync(string messageId) => SqliteRows.OneAsync(FindBackupCommand(messageId), Backup);
+
+    private static SupportBackupRecord Backup(SqliteDataReader reader) => new()
+    {
+        MessageId = reader.GetString(0), State = reader.GetString(1), Data = reader.GetString(2), LastModified = reader.GetInt64(3),
+    };
 
     private SqliteCommand FindBackupCommand(string messageId)
     {
@@ -265,8 +329,7 @@ internal sealed class SqliteSupportStore : ISupportStore
         SenderEmail = reader.GetString(7),
         CreatedAt = reader.GetInt64(8),
         Read = reader.GetInt64(9) != 0,
-        Meta = reader.IsDBNull(10) ? null : reader.GetString(10),
-        Files = reader.GetString(11),
-        Answered = reader.GetInt64(12) != 0,
+        Files = reader.GetString(10),
+        Answered = reader.GetInt64(11) != 0,
     };
 }

@@ -202,6 +202,24 @@ public sealed class AccountEndpointsTests : IDisposable
         Assert.Equal(3, (int)updated["profile"]!["publicData"]!["level"]!);
         Assert.Equal("GB", (string)updated["profile"]!["country"]!);
     }
+
+    // A profile is the device's and a device is a uid its sender picks: a profile of a megabyte
+    // (the body's limit) from each of thousands of devices is refused, and nothing is kept.
+    [Theory]
+    [InlineData("/profile/v1/create")]
+    [InlineData("/profile/v1/update")]
+    public void AProfileLargerThanTheLimitIsRefusedAndNothingIsKept(string path)
+    {
+        Call("/profile/v1/create", "\"userName\":\"Pebble\"", "dev-2");
+        string device = path.EndsWith("create", StringComparison.Ordinal) ? "dev-9" : "dev-2";
+        string before = HostileRequestTests.Snapshot(folder.Database);
+
+        JsonNode refused = Call(path, "\"publicData\":{\"pad\":\"" + new string('x', 16 * 1024) + "\"}", device);
+
+        Assert.Equal(-7, (int)refused["returnCode"]!);
+        Assert.Equal(before, HostileRequestTests.Snapshot(folder.Database));
+        Assert.Equal(0, (int)Call(path, "\"publicData\":{\"pad\":\"" + new string('x', 8 * 1024) + "\"}", device)["returnCode"]!);
+    }
 }
 
 /// <summary>The accounts' schema step over a database that already has users.</summary>

@@ -19,11 +19,13 @@ public sealed class AnalyticsCollectorTests : IDisposable
     private readonly ServiceFolder folder = new();
     private readonly GameServiceHost host;
     private readonly HttpClient client = new();
+    private long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
     public AnalyticsCollectorTests()
     {
         host = GameServiceHost.Start(new GameServiceOptions
         {
+            Clock = () => now,
             DataFolder = folder.Data,
             Content = new ServiceContent(new[] { folder.Content }),
             SharedGameSecret = Cloud.LoopbackGameService.SharedGameSecret,
@@ -190,6 +192,55 @@ public sealed class AnalyticsCollectorTests : IDisposable
         using (var reader = command.ExecuteReader())
             while (reader.Read()) rows.Add(reader.GetString(0));
         Assert.Equal(new[] { "levelStarted:3:7", "gameStarted:1:7" }, rows);
+    }
+
+    private const string Package = """{"userId":"dev-1","packageId":"0b5c1f0e-1111-4222-8333-944455556666","eventDate":"2026-01-01","versionName":"1.2.3","versionCode":7,"platform":"ANDROID","eventCounts":[{"eventSchemaHash":"h1","eventName":"levelStarted","eventCount":3}]}""";
+
+    private Action<HttpRequestMessage> FromInstall(string installId) => request =>
+    {
+        request.Headers.Remove(AnalyticsCollector.InstallIdHeader);
+        request.Headers.Add(AnalyticsCollector.InstallIdHeader, installId);
+    };
+
+    // An install uploaded 100 pools of 887 KiB in a row, all kept: past its day's allowance an
+    // upload is refused with the code that has the game keep its pool for later.
+    [Fact]
+    public void AnInstallsUploadsPastItsDaysAllowanceAreRefusedAndKeepNothingWhileAnotherInstallsGoOn()
+    {
+        ServiceTestCalls.WriteLimits(folder.Content, "{\"analyticsBytesPerInstallADay\":" + (2 * Pool.Length + Package.Length) + "}");
+        Assert.Equal("{\"rc\":0}", Post(AnalyticsCollector.CollectPath + App, Pool));
+        now += 3600;
+        Assert.Equal("{\"rc\":0}", Post(AnalyticsCollector.CountPath + App, Package));
+        Assert.Equal("{\"rc\":0}", Post(AnalyticsCollector.CollectPath + App, Pool));
+        string before = HostileRequestTests.Snapshot(folder.Database);
+
+        Assert.Equal("{\"rc\":-1001}", Post(AnalyticsCollector.CollectPath + App, Pool));
+        Assert.Equal("{\"rc\":-1001}", Post(AnalyticsCollector.CountPath + App, Package.Replace("0b5c1f0e", "1b5c1f0e", StringComparison.Ordinal)));
+
+        Assert.Equal(before, HostileRequestTests.Snapshot(folder.Database));
+        Assert.Equal("{\"rc\":0}", Post(AnalyticsCollector.CollectPath + App, Pool, FromInstall("install-8")));
+        // A day after its first pool, that pool's share is the install's again, and no more.
+        now += 86_400 - 3600;
+        Assert.Equal("{\"rc\":0}", Post(AnalyticsCollector.CollectPath + App, Pool));
+        Assert.Equal("{\"rc\":-1001}", Post(AnalyticsCollector.CollectPath + App, Pool));
+    }
+
+    // An install id is whatever its sender writes: the service's totals hold whichever install sends.
+    [Theory]
+    [InlineData("{\"totals\":{\"analyticsEvents\":3}}", false)]
+    [InlineData("{\"totals\":{\"analyticsBytes\":300}}", false)]
+    [InlineData("{\"totals\":{\"analyticsCounts\":1}}", true)]
+    public void PastTheServicesTotalOfAnalyticsAnUploadOfAnyInstallIsRefusedAndKeepsNothing(string limits, bool counts)
+    {
+        ServiceTestCalls.WriteLimits(folder.Content, limits);
+        string path = (counts ? AnalyticsCollector.CountPath : AnalyticsCollector.CollectPath) + App;
+        Assert.Equal("{\"rc\":0}", Post(path, counts ? Package : Pool));
+        string before = HostileRequestTests.Snapshot(folder.Database);
+
+        string refused = Post(path, counts ? Package.Replace("0b5c1f0e", "1b5c1f0e", StringComparison.Ordinal) : Pool, FromInstall("install-" + Guid.NewGuid().ToString("N")));
+
+        Assert.Equal("{\"rc\":-1001}", refused);
+        Assert.Equal(before, HostileRequestTests.Snapshot(folder.Database));
     }
 
     [Fact]

@@ -106,4 +106,20 @@ public sealed class BackupSaveTests : IDisposable
         Assert.Equal("{\"co\":10}", scope.Backups.Latest("dev-1")!.Settings);
         Assert.Equal("{\"co\":1}", scope.Backups.Latest("dev-2")!.Settings);
     }
+
+    // A backup names any device uid, each keeping its newest five: the service's totals hold them all together.
+    [Theory]
+    [InlineData("{\"totals\":{\"backups\":1}}")]
+    [InlineData("{\"totals\":{\"backupBytes\":12}}")]
+    public void PastTheServicesTotalOfBackupsABackupOfAnyDeviceIsRefusedAndNotKept(string limits)
+    {
+        ServiceTestCalls.WriteLimits(folder.Content, limits);
+        Assert.StartsWith("{\"returnCode\":0", Post("dev-1", Gzip("{\"co\":12}"), Secret));
+        string before = HostileRequestTests.Snapshot(folder.Database);
+
+        string refused = Post("dev-2", Gzip("{\"co\":1}"), Secret);
+
+        Assert.StartsWith("{\"returnCode\":-18", refused);
+        Assert.Equal(before, HostileRequestTests.Snapshot(folder.Database));
+    }
 }

@@ -204,10 +204,12 @@ public sealed class HostileRequestTests : IDisposable
 
     private string before = "";
 
+    private string Snapshot() => Snapshot(folder.Database);
+
     /// <summary>Every row of every table of the service's database, one a line.</summary>
-    private string Snapshot()
+    internal static string Snapshot(string database)
     {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + folder.Database + ";Mode=ReadOnly;Pooling=False");
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + database + ";Mode=ReadOnly;Pooling=False");
         connection.Open();
         var tables = new System.Collections.Generic.List<string>();
         using (var list = connection.CreateCommand())

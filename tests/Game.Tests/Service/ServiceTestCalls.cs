@@ -20,6 +20,10 @@ internal static class ServiceTestCalls
         return "{\"cnonce\":" + Interlocked.Increment(ref cnonce) + (rest.TrimStart().StartsWith('}') ? "" : ",") + rest;
     }
 
+    /// <summary>The live limits of a test's service content (limits.json), read at its next request.</summary>
+    public static void WriteLimits(string contentFolder, string json) =>
+        System.IO.File.WriteAllText(System.IO.Path.Combine(contentFolder, GameService.Content.ServiceLimits.FileName), json);
+
     /// <summary>Registers the devices as their registration would (the game registers before anything else).</summary>
     public static void Register(IServiceStore store, params string[] uids)
     {

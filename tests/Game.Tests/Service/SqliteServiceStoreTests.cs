@@ -266,4 +266,96 @@ public sealed class SqliteServiceStoreTests : IDisposable
         using IRequestScope next = store.BeginRequest();
         Assert.Null(next.Users.Find("user-1"));
     }
+
+    // A database made before the totals: the step counts what it holds and moves each message's
+    // metadata apart; from then on the database keeps the totals itself as rows come and go.
+    [Fact]
+    public void TheTotalsStepCountsWhatAnOlderDatabaseHoldsAndTheTotalsFollowItsRows()
+    {
+        SqliteMigration[] before = SqliteMigrations.All.TakeWhile(static m => m.Version < 16).ToArray();
+        using (SqliteServiceStore old = SqliteServiceStore.Open(folder.Data, before))
+        {
+            AddDevice(old, "dev-1");
+            AddDevice(old, "dev-2");
+            Run(old, """
+                INSERT INTO support_messages (id, conversation_id, device_id, sender, body, sender_name, sender_email, created_at, meta)
+                    VALUES ('m1', 'c1', 'device-1', 'user', 'Hello', '', '', 1, '{"k":"vvvv"}'), ('m2', 'c1', 'device-1', 'support', 'Hi', '', '', 2, NULL);
+                INSERT INTO analytics_events (environment, event_name, event_time, device_id, install_id, record, received_at)
+                    VALUES ('production', 'a', 1, 'dev-1', 'i', '{"x":1}', 10), ('production', 'b', 1, 'dev-1', 'i', '{"x":22}', 20);
+                INSERT INTO backups (device_uid, game, settings, received_at) VALUES ('dev-1', 'g', '{"co":1}', 5);
+                """);
+        }
+
+        using SqliteServiceStore store = SqliteServiceStore.Open(folder.Data);
+
+        Assert.Equal(Counted(), Totals(store));
+        Assert.Equal("{\"k\":\"vvvv\"}", Meta(store, "m1"));
+        Assert.Null(Meta(store, "m2"));
+        Assert.Equal(new TableTotal(2, 5 + 2 + 12), Total(store, TotalledTables.SupportMessages));
+        // Rows added, changed and deleted through the store and beside it.
+        AddDevice(store, "dev-3");
+        using (IRequestScope scope = store.BeginRequest())
+        {
+            scope.Support.SaveMessageAsync(new SupportMessageRecord { Id = "m3", ConversationId = "c1", DeviceId = "device-1", Sender = "user", Body = "More", Meta = "{}" })
+                .AsTask().GetAwaiter().GetResult();
+            scope.Analytics.AddEvent(new AnalyticsEventRecord { Environment = "production", EventName = "c", DeviceId = "dev-1", Record = "{\"é\":1}", ReceivedAt = 30 });
+            scope.Analytics.Prune(15);
+            scope.Backups.Add(new BackupRecord { DeviceUid = "dev-2", Game = "g", Settings = "{}", ReceivedAt = 6 });
+            Assert.Equal(1, scope.Devices.PruneBare(long.MaxValue, 10));
+            scope.Commit();
+        }
+        Run(store, "UPDATE support_messages SET body = 'Hello again' WHERE id = 'm1'; DELETE FROM support_message_meta WHERE message_id = 'm3';");
+        Assert.Equal(Counted(), Totals(store));
+        // A request rolled back takes its counts with it.
+        using (IRequestScope scope = store.BeginRequest())
+            scope.Analytics.AddEvent(new AnalyticsEventRecord { Environment = "production", EventName = "d", DeviceId = "dev-1", Record = "{}", ReceivedAt = 40 });
+        Assert.Equal(Counted(), Totals(store));
+    }
+
+    private static void Run(SqliteServiceStore store, string sql)
+    {
+        using IRequestScope scope = store.BeginRequest();
+        store.Command(sql).ExecuteNonQuery();
+        scope.Commit();
+    }
+
+    private static string? Meta(SqliteServiceStore store, string id)
+    {
+        using IRequestScope scope = store.BeginRequest();
+        return scope.Support.MetaOfAsync(id).AsTask().GetAwaiter().GetResult();
+    }
+
+    private static TableTotal Total(SqliteServiceStore store, string table)
+    {
+        using IRequestScope scope = store.BeginRequest();
+        return scope.Totals.OfAsync(table).AsTask().GetAwaiter().GetResult();
+    }
+
+    private static string Totals(SqliteServiceStore store) => string.Join("\n", new[]
+    {
+        TotalledTables.Devices, TotalledTables.SupportMessages, TotalledTables.AnalyticsEvents, TotalledTables.AnalyticsCounts, TotalledTables.Backups,
+    }.Select(table => table + " " + Total(store, table)));
+
+    // The same, counted row by row.
+    private string Counted()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + folder.Database + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        string Count(string sql)
+        {
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            using var reader = command.ExecuteReader();
+            reader.Read();
+            return new TableTotal(reader.GetInt64(0), reader.GetInt64(1)).ToString();
+        }
+        return string.Join("\n", new[]
+        {
+            TotalledTables.Devices + " " + Count("SELECT COUNT(*), 0 FROM devices;"),
+            TotalledTables.SupportMessages + " " + Count("SELECT COUNT(*), COALESCE(SUM(octet_length(body)), 0) + (SELECT COALESCE(SUM(octet_length(meta)), 0) FROM support_message_meta) FROM support_messages;"),
+            TotalledTables.AnalyticsEvents + " " + Count("SELECT COUNT(*), COALESCE(SUM(octet_length(record)), 0) FROM analytics_events;"),
+            TotalledTables.AnalyticsCounts + " " + Count("SELECT COUNT(*), 0 FROM analytics_counts;"),
+            TotalledTables.Backups + " " + Count("SELECT COUNT(*), COALESCE(SUM(octet_length(settings)), 0) FROM backups;"),
+        });
+    }
 }

@@ -70,7 +70,7 @@ public sealed class SupportEndpointsTests : IDisposable
         var rows = new StringBuilder();
         using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(folder.Data, "service.db") + ";Mode=ReadOnly");
         connection.Open();
-        foreach (string table in new[] { "support_conversations", "support_messages", "support_attachments", "support_backups", "support_uploads" })
+        foreach (string table in new[] { "support_conversations", "support_messages", "support_message_meta", "support_attachments", "support_backups", "support_uploads", "table_totals" })
         {
             using var command = connection.CreateCommand();
             command.CommandText = "SELECT * FROM " + table + " ORDER BY 1, 2;";
@@ -125,9 +125,94 @@ public sealed class SupportEndpointsTests : IDisposable
     [InlineData("\"message\":{\"body\":\"hi\",\"fileAttachments\":[{\"url\":\"http://a/1\"},{\"url\":\"http://a/2\"},{\"url\":\"http://a/3\"},{\"url\":\"http://a/4\"},{\"url\":\"http://a/5\"},{\"url\":\"http://a/6\"}]}")]
     public void A_message_the_help_desk_cannot_take_is_refused_and_nothing_is_kept(string members)
     {
+        ServiceTestCalls.Register(store, "dev-a");
         string before = Snapshot();
         Assert.Equal(ReturnCodes.InvalidOrMissingDataInBody, Code(Send(SupportSubmitHandler.EndpointPath, "dev-a", members)));
         Assert.Equal(before, Snapshot());
+    }
+
+    // A message's metadata is the game's own (some KiB of its settings and facts): a stranger's
+    // half megabyte a message is refused with its code and keeps nothing.
+    [Theory]
+    [InlineData(2000, 2000, 0)]
+    [InlineData(2000, 2001, ReturnCodes.InvalidOrMissingDataInBody)]
+    [InlineData(null, 64 * 1024, 0)]
+    [InlineData(null, 64 * 1024 + 1, ReturnCodes.InvalidOrMissingDataInBody)]
+    [InlineData(null, 512 * 1024, ReturnCodes.InvalidOrMissingDataInBody)]
+    public void A_messages_metadata_is_taken_up_to_its_limit_and_refused_past_it(int? limit, int bytes, int code)
+    {
+        if (limit != null)
+            ServiceTestCalls.WriteLimits(folder.Content, "{\"helpDeskMetaBytes\":" + limit + "}");
+        // {"k":"xx…"} written as the service keeps it, of exactly that many bytes.
+        string meta = "{\"k\":\"" + new string('x', bytes - 8) + "\"}";
+        ServiceTestCalls.Register(store, "dev-a");
+        string before = Snapshot();
+
+        JsonObject answer = Submit("dev-a", "Hello", meta);
+
+        Assert.Equal(code, Code(answer));
+        if (code != 0)
+        {
+            Assert.Equal(before, Snapshot());
+            Assert.Contains("at most", (string?)answer["errorInfo"], StringComparison.Ordinal);
+        }
+    }
+
+    // A device is a uid its sender picks, so a new one would be given the help desk's allowance
+    // afresh: the service's own totals of messages and their bytes hold whichever device sends.
+    [Theory]
+    [InlineData("{\"totals\":{\"helpDeskMessages\":4}}")]
+    [InlineData("{\"totals\":{\"helpDeskBytes\":240}}")]
+    public void The_help_desks_totals_refuse_the_next_message_of_any_device_and_nothing_is_kept(string limits)
+    {
+        ServiceTestCalls.WriteLimits(folder.Content, limits);
+        // Each first message and its greeting: two messages; 222 bytes, then 14 more ("Hello", "Hi Robin!").
+        Assert.Equal(0, Code(Submit("dev-a", "Hello", "{\"k\":\"" + new string('x', 200) + "\"}")));
+        Assert.Equal(0, Code(Submit("dev-b", "Hello")));
+        ServiceTestCalls.Register(store, "dev-c");
+        string before = Snapshot();
+
+        JsonObject refused = Submit("dev-c", "Hello");
+
+        Assert.Equal(ReturnCodes.NotAllowedOperation, Code(refused));
+        Assert.Equal(before, Snapshot());
+        Assert.Equal(ReturnCodes.NotAllowedOperation, Code(Submit("dev-a", "Again")));
+        // The devices that wrote still read their conversations.
+        Assert.Equal(2, Messages("dev-a").Count);
+    }
+
+    // Reading a conversation (every new session's unread check, each reload) takes its messages
+    // without their metadata: with the metadata's table gone, both still answer in full, the
+    // agent's due answers written too.
+    [Fact]
+    public void Reading_a_conversation_reads_none_of_its_messages_metadata()
+    {
+        string meta = "{\"userSettings\":\"" + new string('s', 4000) + "\"}";
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal(0, Code(Submit("dev-a", "Where are my coins " + i, meta)));
+            now += 60;
+        }
+        now += 600;
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(folder.Data, "service.db") + ";Pooling=False"))
+        {
+            connection.Open();
+            using var drop = connection.CreateCommand();
+            drop.CommandText = "DROP TABLE support_message_meta;";
+            drop.ExecuteNonQuery();
+        }
+
+        JsonObject unread = Send(SupportCheckUnreadHandler.EndpointPath, "dev-a");
+        JsonObject all = Send(SupportGetAllHandler.EndpointPath, "dev-a");
+
+        Assert.Equal(0, Code(unread));
+        // The greeting and the five answers, each with its attachments.
+        Assert.Equal(6, (int)unread["unread"]!);
+        Assert.Equal(0, Code(all));
+        Assert.Equal(11, all["messages"]!.AsArray().Count);
+        Assert.Equal(2, all["messages"]!.AsArray().Last()!["attachments"]!.AsArray().Count);
+        Assert.Equal(0, Code(Send(SupportSetReadHandler.EndpointPath, "dev-a", "\"read\":true")));
+        Assert.Equal(0, (int)Send(SupportCheckUnreadHandler.EndpointPath, "dev-a")["unread"]!);
     }
 
     [Fact]
@@ -250,6 +335,32 @@ public sealed class SupportEndpointsTests : IDisposable
         Assert.True(File.Exists(fresh));
     }
 
+    // Past every device's share the storage keeps a total of its own, which a new device id does not renew.
+    [Theory]
+    [InlineData("{\"totals\":{\"pictures\":1}}")]
+    [InlineData("{\"totals\":{\"pictureBytes\":100}}")]
+    public void A_picture_past_the_storages_total_is_refused_for_any_device_and_the_form_stays_unused(string limits)
+    {
+        ServiceTestCalls.WriteLimits(folder.Content, limits);
+        var storage = new SupportStorage(folder.Data, new ServiceContent(new[] { folder.Content }));
+        var (first, _) = Form("dev-a");
+        string firstName = (string)first["key"]! + "_" + Guid.NewGuid().ToString("D") + ".png";
+        Assert.True(Png.Length <= 100);
+        Assert.Equal((204, ""), storage.Save(store, Fields(first, firstName), Png, now));
+        var (second, _) = Form("dev-b");
+        string secondName = (string)second["key"]! + "_" + Guid.NewGuid().ToString("D") + ".png";
+        string before = Snapshot();
+
+        var (status, body) = storage.Save(store, Fields(second, secondName), Png, now);
+
+        Assert.Equal(403, status);
+        Assert.Contains("<Code>QuotaExceeded</Code>", body, StringComparison.Ordinal);
+        Assert.Equal(before, Snapshot());
+        Assert.Null(storage.Find(secondName));
+        // A storage opened afresh on the folder counts what it holds.
+        Assert.Equal(403, new SupportStorage(folder.Data, new ServiceContent(new[] { folder.Content })).Save(store, Fields(second, secondName), Png, now).Status);
+    }
+
     [Fact]
     public void A_backup_is_applied_once_and_saying_so_again_is_accepted_but_not_the_other_answer()
     {
@@ -268,6 +379,7 @@ public sealed class SupportEndpointsTests : IDisposable
     public void Another_devices_message_is_not_found_and_nothing_changes(string endpoint)
     {
         string id = OfferBackup("dev-a");
+        ServiceTestCalls.Register(store, "dev-b");
         string before = Snapshot();
         JsonObject answer = Send(HelpDesk.BasePath + endpoint, "dev-b", "\"messageId\":\"" + id + "\",\"attachmentNames\":[\"Coin\"]");
         Assert.Equal(ReturnCodes.NotFound, Code(answer));

@@ -12,6 +12,7 @@ using KorvelModules.KorvelCloud.Api;
 using KorvelModules.KorvelCloud.AuthenticationProviding;
 using KorvelModules.KorvelCloud.RequestManagement;
 using KorvelModules.KorvelCloud.RequestManagement.RequestInterception;
+using KorvelModules.KorvelLogger;
 using KorvelModules.KorvelRequest;
 using IPersistedStateHandler = KorvelModules.DeviceSynchronization.Persistance.IPersistedStateHandler;
 
@@ -22,6 +23,9 @@ namespace KorvelModules.DeviceSynchronization;
 /// synchronisation handler and the login run. It sends when no install id is stored, when no
 /// device is cached, or when the description's hash differs from the stored one; the hash is
 /// stored only with a successful answer, so a failed request is repeated at the next trigger.
+/// A registration the service refuses (-18: too many new devices from this address, or its total
+/// of devices reached) is said once in the log and not sent again before the next session, which
+/// tries once more: until then every request of the game would send one first.
 /// </summary>
 public sealed class DeviceRegistrator : CloudSynchronizable<DeviceRegistrator.SynchronizationResult>, Mogwens.IDeviceRegistrator
 {
@@ -37,6 +41,12 @@ public sealed class DeviceRegistrator : CloudSynchronizable<DeviceRegistrator.Sy
     private readonly DeviceInfoBuilder infoBuilder;
     private readonly DeviceInfoHashBuilder hashBuilder;
     private readonly IInstallId installId;
+    // The session whose registration the service refused (0: none); sessions count the new-session runs, the boot's first.
+    private int refusedInSession;
+    private int sessions;
+    private bool sending;
+
+    public const string LogCategory = "DeviceSynchronization";
 
     public DeviceRegistrator(IRequestFactory requestFactory, IPersistedStateHandler state, DeviceInfoBuilder infoBuilder,
         DeviceInfoHashBuilder hashBuilder, IInstallId installId)
@@ -59,23 +69,47 @@ public sealed class DeviceRegistrator : CloudSynchronizable<DeviceRegistrator.Sy
         return !string.Equals(hashBuilder.BuildHash(infoBuilder.BuildDeviceInfo()), state.GetDeviceHash(), StringComparison.Ordinal);
     }
 
+    /// <summary>The service refused this session's registration; the next session asks again.</summary>
+    public bool IsRefused => refusedInSession != 0 && refusedInSession == Math.Max(1, sessions);
+
     public IEnumerator CreateOrUpdateDevice()
     {
         var result = new EnumeratorResult<SynchronizationResult>();
-        yield return Synchronize(result);
+        yield return Register(result);
         if (result.value != null)
             OnNewData(result.value);
     }
 
+    // A new session's run (the boot's, each return to the foreground): a registration refused in
+    // an earlier session is asked once more.
     protected override IEnumerator Synchronize(EnumeratorResult<SynchronizationResult> result)
     {
-        if (!ShouldRunCreateOrUpdateDeviceRequest())
+        sessions++;
+        return Register(result);
+    }
+
+    private IEnumerator Register(EnumeratorResult<SynchronizationResult> result)
+    {
+        // One registration at a time: the requests that wait for it take its outcome.
+        while (sending)
+            yield return null;
+        if (IsRefused || !ShouldRunCreateOrUpdateDeviceRequest())
             yield break;
+        sending = true;
+        yield return new Fibers.Fiber.OnExit(() => sending = false);
         LocalDeviceInfoDTO description = infoBuilder.BuildDeviceInfo();
         var request = requestFactory.CreateCreateOrUpdateDeviceRequest(new CreateOrUpdateDeviceParameters { Device = description },
             RequestPriority.Default);
         yield return request.Execute();
         var response = request.GetResponse();
+        if (response != null && response.GetReturnCode() == ReturnCode.NotAllowedOperation)
+        {
+            refusedInSession = Math.Max(1, sessions);
+            string why = response.GetErrorInfo();
+            Log.Warning(LogCategory, () => "The game service refused to register this device (" + why
+                + "); the game plays on without the service and asks again at the next session.");
+            yield break;
+        }
         if (response == null || !response.WasSuccessful())
             yield break;
         result.value = new SynchronizationResult { DeviceData = response.GetResult(), DeviceHash = hashBuilder.BuildHash(description) };

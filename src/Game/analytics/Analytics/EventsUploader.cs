@@ -182,8 +182,10 @@ public sealed class EventsUploader : AbstractEventsUploader
                 store.UnlockPool(pool);
                 backoff.Failed(clock.UtcNow);
                 DateTime retry = backoff.RetryAt;
-                Log.Info(Category.KorvelAnalytics, () => "The " + environment + " collector did not answer (" + rc.ToString(System.Globalization.CultureInfo.InvariantCulture)
-                    + "); the next upload waits until " + retry.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " UTC.");
+                // Over budget the collector answered, but takes no more of this install for now: the pool is kept like any other.
+                string why = rc == (int)ReturnCode.Overloaded ? " takes no more events of this install for now (" : " did not answer (";
+                Log.Info(Category.KorvelAnalytics, () => "The " + environment + " collector" + why + rc.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                    + "); the events stay on the device and the next upload waits until " + retry.ToString("HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " UTC.");
                 yield break;
             }
             // Refused: the pool stays on disk, locked, until the store is opened again.

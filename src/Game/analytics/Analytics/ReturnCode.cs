@@ -10,6 +10,8 @@ public enum ReturnCode
     InvalidSecretId = -4,
     InvalidSignature = -5,
     RetryLater = -1000,
+
+    /// <summary>The collector takes no more events of this install (or no more at all) for now: its budget is spent.</summary>
     Overloaded = -1001,
 
     /// <summary>The request itself failed: no connection, a time-out, an error status.</summary>

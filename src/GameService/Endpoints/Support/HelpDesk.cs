@@ -60,7 +60,7 @@ public static class HelpDesk
             if (due > request.Now) continue;
             await Answer(request, settings, conversation, message, due).ConfigureAwait(false);
             message.Answered = true;
-            await store.SaveMessageAsync(message).ConfigureAwait(false);
+            await store.MarkAnsweredAsync(message.Id).ConfigureAwait(false);
         }
     }
 
@@ -102,7 +102,8 @@ public static class HelpDesk
         int position = 0;
         foreach (var (name, amount) in reply.Attachments)
             await request.Data.Support.AddAttachmentAsync(new SupportAttachmentRecord { MessageId = answer.Id, Position = position++, Name = name, Amount = amount }).ConfigureAwait(false);
-        if (reply.Backup && BackupOf(message.Meta, reply.BackupExtraCoins) is { } data)
+        // Only a reply that offers a backup reads the message's metadata, the settings it came with.
+        if (reply.Backup && BackupOf(await request.Data.Support.MetaOfAsync(message.Id).ConfigureAwait(false), reply.BackupExtraCoins) is { } data)
             await request.Data.Support.SaveBackupAsync(new SupportBackupRecord { MessageId = answer.Id, State = "pending", Data = data, LastModified = at }).ConfigureAwait(false);
     }
 
@@ -142,23 +143,34 @@ public static class HelpDesk
         inventory["co"] = coins + extraCoins;
     }
 
-    /// <summary>Every message of the conversation as the game reads it.</summary>
+    /// <summary>
+    /// Every message of the conversation as the game reads it: three reads however long the
+    /// conversation (its messages without their metadata, their attachments, their backups).
+    /// </summary>
     public static async ValueTask<List<MessageAnswer>> Messages(ServiceRequest request, SupportConversationRecord conversation, Func<SupportMessageRecord, bool>? which = null)
     {
+        ISupportStore store = request.Data.Support;
         var answers = new List<MessageAnswer>();
-        foreach (SupportMessageRecord message in await request.Data.Support.MessagesOfAsync(conversation.Id).ConfigureAwait(false))
+        List<SupportMessageRecord> messages = await store.MessagesOfAsync(conversation.Id).ConfigureAwait(false);
+        if (messages.Count == 0) return answers;
+        Dictionary<string, List<SupportAttachmentRecord>> attachments = await store.AttachmentsOfConversationAsync(conversation.Id).ConfigureAwait(false);
+        Dictionary<string, SupportBackupRecord> backups = await store.BackupsOfConversationAsync(conversation.Id).ConfigureAwait(false);
+        foreach (SupportMessageRecord message in messages)
         {
             if (which != null && !which(message)) continue;
-            answers.Add(await ToAnswer(request, message).ConfigureAwait(false));
+            answers.Add(ToAnswer(message, attachments.GetValueOrDefault(message.Id), backups.GetValueOrDefault(message.Id)));
         }
         return answers;
     }
 
-    public static async ValueTask<MessageAnswer> ToAnswer(ServiceRequest request, SupportMessageRecord message)
+    public static MessageAnswer ToAnswer(SupportMessageRecord message, List<SupportAttachmentRecord>? kept, SupportBackupRecord? backup)
     {
         var attachments = new List<AttachmentAnswer>();
-        foreach (SupportAttachmentRecord a in await request.Data.Support.AttachmentsOfAsync(message.Id).ConfigureAwait(false))
-            attachments.Add(new AttachmentAnswer { Name = a.Name, Amount = a.Amount, Claimed = a.Claimed });
+        if (kept != null)
+        {
+            foreach (SupportAttachmentRecord a in kept)
+                attachments.Add(new AttachmentAnswer { Name = a.Name, Amount = a.Amount, Claimed = a.Claimed });
+        }
         List<FileAnswer> files;
         try
         {
@@ -168,7 +180,6 @@ public static class HelpDesk
         {
             files = new List<FileAnswer>();
         }
-        SupportBackupRecord? backup = await request.Data.Support.FindBackupAsync(message.Id).ConfigureAwait(false);
         return new MessageAnswer
         {
             Id = message.Id,

@@ -49,16 +49,17 @@ public sealed class SupportCheckUnreadHandler : EndpointHandler<NoParameters>
 
 /// <summary>
 /// Keeps the player's message with its files and metadata; a conversation's first message is
-/// greeted at once. Refused -7 without a body or with one longer than 5000 characters, or with
-/// more than 5 files or a file that is not an http(s) address; refused -18 past the quotas (a
-/// device is signed by a uid its sender picks, so what one device may write is bounded):
-/// <see cref="MaxMessagesADay"/> in the last day, <see cref="MaxMessagesAConversation"/> in all.
+/// greeted at once. Refused -7 without a body or with one longer than 5000 characters, with
+/// more than 5 files or a file that is not an http(s) address, or with metadata longer than the
+/// live limits' "helpDeskMetaBytes"; refused -18 past the quotas (a device is signed by a uid its
+/// sender picks, so what one device may write is bounded): <see cref="MaxMessagesADay"/> in the
+/// last day, <see cref="MaxMessagesAConversation"/> in all, and past the service's totals of
+/// help-desk messages and their bytes, which a new device id does not renew.
 /// </summary>
 public sealed class SupportSubmitHandler : EndpointHandler<SupportSubmitHandler.Parameters>
 {
     public const string EndpointPath = HelpDesk.BasePath + "submit";
     public const int MaxFiles = 5;
-    public const int MaxMetaBytes = 512 * 1024;
     public const int MaxMessagesADay = 50;
     public const int MaxMessagesAConversation = 1000;
 
@@ -100,9 +101,19 @@ public sealed class SupportSubmitHandler : EndpointHandler<SupportSubmitHandler.
             if (file == null || !Uri.TryCreate(file.Url, UriKind.Absolute, out Uri? address) || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
                 throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "A file is named by its http(s) address.");
         }
+        Content.ServiceLimits limits = Content.ServiceLimits.Read(request.Content);
         string? meta = message.Meta == null ? null : JsonSerializer.Serialize(message.Meta);
-        if (meta != null && meta.Length > MaxMetaBytes)
-            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The metadata is too long.");
+        int metaBytes = meta == null ? 0 : Encoding.UTF8.GetByteCount(meta);
+        if (metaBytes > limits.HelpDeskMetaBytes)
+            throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The metadata holds " + metaBytes + " bytes; a message's metadata holds at most "
+                + limits.HelpDeskMetaBytes + ".");
+        TableTotal held = await request.Data.Totals.OfAsync(TotalledTables.SupportMessages).ConfigureAwait(false);
+        if (held.Rows >= limits.TotalHelpDeskMessages || held.Bytes + Encoding.UTF8.GetByteCount(body) + metaBytes > limits.TotalHelpDeskBytes)
+        {
+            TotalsReached.Say(TotalledTables.SupportMessages, "Help desk: messages are refused: the service holds its total of help-desk messages ("
+                + held.Rows + " messages, " + held.Bytes + " bytes).", request.Notes);
+            throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "The help desk holds all the messages the service keeps; it takes no more for now.");
+        }
         SupportConversationRecord conversation = await HelpDesk.Conversation(request).ConfigureAwait(false);
         // Counted, not read: the earlier messages' metadata stays where it is.
         var (written, today) = await request.Data.Support.PlayerMessageCountsAsync(conversation.Id, request.Now - 86_400 + 1).ConfigureAwait(false);
@@ -127,6 +138,7 @@ public sealed class SupportSubmitHandler : EndpointHandler<SupportSubmitHandler.
             Files = JsonSerializer.Serialize(files),
         };
         await request.Data.Support.SaveMessageAsync(record).ConfigureAwait(false);
+        TotalsReached.Kept(TotalledTables.SupportMessages);
         if (first)
         {
             Content.HelpDeskSettings settings = Content.HelpDeskSettings.Read(request.Content);
@@ -156,12 +168,7 @@ public sealed class SupportSetReadHandler : EndpointHandler<SupportSetReadHandle
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "A conversation is only ever marked read.");
         if (await request.Data.Support.FindConversationAsync(request.Device.Id).ConfigureAwait(false) is not { } conversation)
             return null;
-        foreach (SupportMessageRecord message in await request.Data.Support.MessagesOfAsync(conversation.Id).ConfigureAwait(false))
-        {
-            if (message.Sender != HelpDesk.Support || message.Read) continue;
-            message.Read = true;
-            await request.Data.Support.SaveMessageAsync(message).ConfigureAwait(false);
-        }
+        await request.Data.Support.MarkSupportReadAsync(conversation.Id).ConfigureAwait(false);
         return null;
     }
 }

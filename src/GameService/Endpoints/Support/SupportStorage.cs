@@ -27,7 +27,18 @@ public sealed partial class SupportStorage
     [GeneratedRegex("^(helpdesk-[0-9a-f]{16})_[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}\\.png$")]
     private static partial Regex FileNamePattern();
 
-    public SupportStorage(string dataFolder) => Folder = Path.Combine(Path.GetFullPath(dataFolder), UploadsFolder);
+    private readonly GameService.Content.ServiceContent? content;
+    private readonly object keptGate = new();
+    // What the folder holds, counted once at the first picture and kept up to date after.
+    private long keptFiles = -1;
+    private long keptBytes;
+
+    /// <param name="content">The live content whose limits give the service's totals of pictures; none: the defaults.</param>
+    public SupportStorage(string dataFolder, GameService.Content.ServiceContent? content = null)
+    {
+        Folder = Path.Combine(Path.GetFullPath(dataFolder), UploadsFolder);
+        this.content = content;
+    }
 
     public string Folder { get; }
 
@@ -51,6 +62,8 @@ public sealed partial class SupportStorage
             return Error(403, "AccessDenied", "The form is not valid (unknown, used, expired or badly signed).");
         if (OverQuota(scope.Support.UploadedFiles(upload!.DeviceId), file!))
             return QuotaExceeded();
+        if (OverTotal(file!) is { } total)
+            return total;
         Keep(upload!, match.Value, file!);
         scope.Support.SaveUpload(upload!);
         scope.Commit();
@@ -69,6 +82,8 @@ public sealed partial class SupportStorage
             return Error(403, "AccessDenied", "The form is not valid (unknown, used, expired or badly signed).");
         if (OverQuota(await scope.Support.UploadedFilesAsync(upload!.DeviceId).ConfigureAwait(false), file!))
             return QuotaExceeded();
+        if (OverTotal(file!) is { } total)
+            return total;
         Keep(upload!, match.Value, file!);
         await scope.Support.SaveUploadAsync(upload!).ConfigureAwait(false);
         await scope.CommitAsync().ConfigureAwait(false);
@@ -106,6 +121,60 @@ public sealed partial class SupportStorage
         return total > MaxDeviceBytes;
     }
 
+    /// <summary>The pictures the storage keeps, and their bytes together (the folder counted once, then kept up to date).</summary>
+    public (long Files, long Bytes) Kept
+    {
+        get
+        {
+            lock (keptGate)
+            {
+                CountKept();
+                return (keptFiles, keptBytes);
+            }
+        }
+    }
+
+    /// <summary>Notes for the service's log (a total reached).</summary>
+    public Action<string>? Notes { get; set; }
+
+    // A device id is a uid its sender picks, so past every device's quota the service keeps a
+    // total of its own: the refusal a stranger rotating ids meets.
+    private (int, string)? OverTotal(byte[] file)
+    {
+        GameService.Content.ServiceLimits limits = content == null ? GameService.Content.ServiceLimits.From(Array.Empty<GameService.Content.LiveJson>())
+            : GameService.Content.ServiceLimits.Read(content);
+        (long files, long bytes) = Kept;
+        if (files < limits.TotalPictures && bytes + file.LongLength <= limits.TotalPictureBytes)
+            return null;
+        GameService.Protocol.TotalsReached.Say("pictures", "Help desk: pictures are refused: the storage holds its total (" + files + " pictures, "
+            + bytes + " bytes).", Notes);
+        return Error(403, "QuotaExceeded", "The storage holds all the pictures the service keeps; it takes no more for now.");
+    }
+
+    private void CountKept()
+    {
+        if (keptFiles >= 0)
+            return;
+        long files = 0, bytes = 0;
+        try
+        {
+            if (Directory.Exists(Folder))
+            {
+                foreach (string path in Directory.EnumerateFiles(Folder, "*.png"))
+                {
+                    files++;
+                    bytes += new FileInfo(path).Length;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed counts as what was listed; the next picture finds out more.
+        }
+        keptFiles = files;
+        keptBytes = bytes;
+    }
+
     private static (int, string) QuotaExceeded() =>
         Error(403, "QuotaExceeded", "The device's pictures would hold more than " + (MaxDeviceBytes / (1024 * 1024)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MiB.");
 
@@ -129,7 +198,18 @@ public sealed partial class SupportStorage
         using (var stream = new FileStream(part, options))
             stream.Write(file);
         PrivatePaths.Narrow(part);
-        File.Move(part, path, overwrite: true);
+        bool replaced = File.Exists(path);
+        lock (keptGate)
+        {
+            CountKept();
+            File.Move(part, path, overwrite: true);
+            if (!replaced)
+            {
+                keptFiles++;
+                keptBytes += file.LongLength;
+            }
+        }
+        GameService.Protocol.TotalsReached.Kept("pictures");
         upload.FileName = name;
     }
 
