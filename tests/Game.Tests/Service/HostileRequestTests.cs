@@ -188,33 +188,7 @@ public sealed class HostileRequestTests : IDisposable
 
     private string before = "";
 
-    /// <summary>Every row of every table of the service's database, one a line.</summary>
-    private string Snapshot()
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + folder.Database + ";Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        var tables = new System.Collections.Generic.List<string>();
-        using (var list = connection.CreateCommand())
-        {
-            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name;";
-            using var reader = list.ExecuteReader();
-            while (reader.Read()) tables.Add(reader.GetString(0));
-        }
-        var rows = new StringBuilder();
-        foreach (string table in tables)
-        {
-            using var select = connection.CreateCommand();
-            select.CommandText = "SELECT * FROM \"" + table + "\" ORDER BY 1;";
-            using var reader = select.ExecuteReader();
-            while (reader.Read())
-            {
-                rows.Append(table);
-                for (int i = 0; i < reader.FieldCount; i++) rows.Append('|').Append(reader.GetValue(i));
-                rows.Append('\n');
-            }
-        }
-        return rows.ToString();
-    }
+    private string Snapshot() => folder.Snapshot();
 
     private static string Body(string answer) => answer[(answer.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..];
 
