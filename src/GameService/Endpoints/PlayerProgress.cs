@@ -10,48 +10,72 @@ using GameService.Store;
 namespace GameService.Endpoints;
 
 /// <summary>
-/// A report of the farthest main level open to the player (its shown number) and when the service
-/// got it: the signed-in user's synced settings record (its main progression, as the game last
-/// saved it), the device's newest settings backup, and the device's earlier star tournament and
-/// level dash results. The newest report stands; the player may have played on since at
-/// <see cref="PlayPace"/>'s pace, one level being under way when it was sent. A device's own
-/// reports are believed only as far as it could have played since the service first saw it (a
-/// backup is signed with the game's secret alone, so any sender could make one); the user's
-/// record needs the user's login and is believed as it stands.
+/// Reports of the farthest main level open to the player (its shown number) and when the service
+/// got them: the synced settings record of the user logged in on the device (its main progression,
+/// as the game last saved it), the device's newest settings backup, and the device's earlier star
+/// tournament and level dash results. Of the device's own reports the newest stands, and it is
+/// believed only as far as the device could have played since the service first saw it (a backup is
+/// signed with the game's secret alone, so any sender could make one); the user's record needs the
+/// user's login and is believed as it stands, also beside a newer report of a device that took the
+/// account's progress only now. From each, the player may have played on at
+/// <see cref="PlayPace"/>'s pace, one level being under way when it was sent; the farther of the
+/// two is what the service can confirm.
 /// </summary>
 public static class PlayerProgress
 {
     /// <summary>One report: the farthest open level's number and when the service got it (0: at a time it does not know).</summary>
     public readonly record struct Report(int Level, long At, string Source);
 
-    /// <summary>The newest report of the player the request comes from; null when the service has none.</summary>
-    public static async ValueTask<Report?> LatestAsync(ServiceRequest request)
+    /// <summary>The farthest level the service can confirm the player has opened by now, and the report it follows from.</summary>
+    public readonly record struct Confirmed(long Level, string Source);
+
+    /// <summary>What the service can confirm of the player the request comes from; null when it has no report of it.</summary>
+    public static async ValueTask<Confirmed?> ConfirmedAsync(ServiceRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
         MainLevels? levels = MainLevels.Read(request.Content);
-        Report? latest = null;
+        Report? device = null;
         void Take(Report report)
         {
-            if (latest is not { } known || report.At > known.At || (report.At == known.At && report.Level > known.Level))
-                latest = report;
+            report = report with { Level = (int)Math.Min(report.Level, ReachableByDevice(request.Device, report.At)) };
+            if (device is not { } known || report.At > known.At || (report.At == known.At && report.Level > known.Level))
+                device = report;
         }
 
-        if (levels != null && request.User is { } user && await request.Data.Settings.FindSavedAsync(user.Id).ConfigureAwait(false) is { } saved
-            && FarthestCompletedIndex(saved.Record) is int synced)
-            Take(new Report(levels.FarthestUnlockedHumanNumber(synced), saved.SavedAt ?? 0, "synced settings"));
         if (levels != null && await request.Data.Backups.LatestAsync(request.Device.Uid).ConfigureAwait(false) is { } backup
             && FarthestCompletedIndex(backup.Settings) is int backedUp)
-            Take(OfDevice(request, new Report(levels.FarthestUnlockedHumanNumber(backedUp), backup.ReceivedAt, "settings backup")));
+            Take(new Report(levels.FarthestUnlockedHumanNumber(backedUp), backup.ReceivedAt, "settings backup"));
         if (await request.Data.StarTournaments.LatestOfDeviceAsync(request.Device.Id).ConfigureAwait(false) is { } star)
-            Take(OfDevice(request, new Report(star.MaxLevel, star.PacedAt ?? star.JoinedAt, "star tournament")));
+            Take(new Report(star.MaxLevel, star.PacedAt ?? star.JoinedAt, "star tournament"));
         // The level dash keeps the farthest completed level: the one after it is open.
         if (await request.Data.LevelDashes.LatestOfDeviceAsync(request.Device.Id).ConfigureAwait(false) is { } dash)
-            Take(OfDevice(request, new Report(dash.MaxLevel + 1, dash.PacedAt ?? dash.JoinedAt, "level dash")));
-        return latest;
+            Take(new Report(dash.MaxLevel + 1, dash.PacedAt ?? dash.JoinedAt, "level dash"));
+
+        Confirmed? confirmed = device is { } d ? new Confirmed(ReachableBy(d, request.Now), d.Source) : null;
+        if (levels != null && await PlayerUserAsync(request).ConfigureAwait(false) is { } user
+            && await request.Data.Settings.FindSavedAsync(user.Id).ConfigureAwait(false) is { } saved
+            && FarthestCompletedIndex(saved.Record) is int synced)
+        {
+            long reach = ReachableBy(new Report(levels.FarthestUnlockedHumanNumber(synced), saved.SavedAt ?? 0, "synced settings"), request.Now);
+            if (confirmed is not { } c || reach > c.Level)
+                confirmed = new Confirmed(reach, "synced settings");
+        }
+        return confirmed;
     }
 
     /// <summary>The farthest level the player can have opened by now after <paramref name="report"/>.</summary>
     public static long ReachableBy(Report report, long now) => report.Level + PlayPace.LevelsPlayableBetween(report.At, now);
+
+    // The user the request is signed as, else the one the context names while the device is logged in as it.
+    private static async ValueTask<UserRecord?> PlayerUserAsync(ServiceRequest request)
+    {
+        if (request.User != null)
+            return request.User;
+        if (RequestBody.Text(request.Context, "userId") is not { Length: > 0 } id
+            || !await request.Data.UserDevices.IsLoggedInAsync(id, request.Device.Id).ConfigureAwait(false))
+            return null;
+        return await request.Data.Users.FindAsync(id).ConfigureAwait(false);
+    }
 
     /// <summary>
     /// The farthest level a device the service has no report of can show: what it could have
@@ -62,10 +86,6 @@ public static class PlayerProgress
         ArgumentNullException.ThrowIfNull(device);
         return 1 + PlayPace.LevelsPlayableBetween(device.CreatedAt, now);
     }
-
-    // A device's report, no farther than the device could have come since it was first seen.
-    private static Report OfDevice(ServiceRequest request, Report report) =>
-        report with { Level = (int)Math.Min(report.Level, ReachableByDevice(request.Device, report.At)) };
 
     /// <summary>
     /// The farthest completed main map entry of a settings text (the private table's main

@@ -195,7 +195,7 @@ public sealed class JudgedScoresTests : IDisposable
     }
 
     /// <summary>The user's settings record as the game syncs it: its main progression's farthest completed entry.</summary>
-    private void SyncProgress(int completedIndex) => Assert.Equal(0, Code(client.Send(UserSettingsCreateHandler.EndpointPath, "dev-1",
+    private void SyncProgress(int completedIndex, string device = "dev-1") => Assert.Equal(0, Code(client.Send(UserSettingsCreateHandler.EndpointPath, device,
         "\"userSettings\":{\"privateSettings\":{\"le\":{\"levels\":{},\"map\":" + completedIndex + "}},\"publicSettings\":{}}", userId, userSecret)));
 
     private JsonObject SubmitLevel(int index, int score) => client.Send(LeaderboardsSubmitHandler.EndpointPath, "dev-1",
@@ -328,6 +328,7 @@ public sealed class JudgedScoresTests : IDisposable
         "stars without a new level sooner than a replay takes",
         "more stars than the levels below the join can give",
         "15 stars at the release 41 s after a join that had nothing to show",
+        "a join at 30 naming an account the device is not logged in as",
     };
 
     [Theory]
@@ -346,6 +347,12 @@ public sealed class JudgedScoresTests : IDisposable
             now += 41;
         }
         if (name == "more stars than the levels below the join can give") now += 3600;
+        if (name == "a join at 30 naming an account the device is not logged in as")
+        {
+            LogIn("other-device");
+            SyncProgress(IndexOf(30) - 1, "other-device");
+            AtLevel("dev-2", 5);
+        }
         string before = folder.Snapshot();
 
         JsonObject answer = name switch
@@ -356,6 +363,8 @@ public sealed class JudgedScoresTests : IDisposable
             // Eleven levels below the join give two each at most, level 12 three: 25 with the three kept.
             "more stars than the levels below the join can give" => Stars("dev-1", 23, 13),
             "15 stars at the release 41 s after a join that had nothing to show" => Stars("dev-2", 15, 45),
+            "a join at 30 naming an account the device is not logged in as" =>
+                client.Send(StarTournamentJoinHandler.EndpointPath, "dev-2", "\"featureId\":\"st-1\",\"level\":30", userId),
             _ => throw new ArgumentException(name),
         };
 
@@ -384,7 +393,7 @@ public sealed class JudgedScoresTests : IDisposable
         "a slow honest climb",
         "every level below the join replayed to three stars",
         "a new player who has not synced yet",
-        "a logged-in player whose synced record is on another level",
+        "a logged-in player on a new device, whose account is at level 30",
     };
 
     [Theory]
@@ -437,13 +446,18 @@ public sealed class JudgedScoresTests : IDisposable
                 Assert.Equal(0, Code(Stars(device, 3, 5)));
                 expected = (3, 5);
                 break;
-            case "a logged-in player whose synced record is on another level":
-                // The device's own backup is older than the account's record, which brought level 30.
-                BackUp(device, IndexOf(3), now - 7200);
+            case "a logged-in player on a new device, whose account is at level 30":
+                // The account's record was synced from another device a day ago; this device was
+                // first seen now, its backup shows a new install, and the login brings level 30.
+                LogIn("old-device");
+                SyncProgress(IndexOf(30) - 1, "old-device");
+                now += 24 * 3600;
+                ServiceTestCalls.RegisterAt(store, now, device);
+                BackUp(device, -1, now);
                 LogIn(device);
-                SyncProgress(IndexOf(30) - 1);
                 now += 5;
-                Assert.Equal(0, Code(client.Send(StarTournamentJoinHandler.EndpointPath, device, "\"featureId\":\"st-1\",\"level\":30", userId, userSecret)));
+                // Signed as the device, the context naming the user logged in on it, as the game sends it.
+                Assert.Equal(0, Code(client.Send(StarTournamentJoinHandler.EndpointPath, device, "\"featureId\":\"st-1\",\"level\":30", userId)));
                 expected = (0, 30);
                 break;
             default:

@@ -67,8 +67,8 @@ public sealed class LeaderboardsSubmitHandler : EndpointHandler<LeaderboardsSubm
         await PlayPace.RefuseUnreleasedAsync(request, level).ConfigureAwait(false);
         if (score > LevelScoreBound.Of(levels.ThreeStarScoreAt(leaderboard), LevelScoreBound.MainMultiple))
             throw new EndpointRefusal(ReturnCodes.ValidationError, "The score is more than that level gives.");
-        if (await PlayerProgress.LatestAsync(request).ConfigureAwait(false) is { } report && level > PlayerProgress.ReachableBy(report, request.Now))
-            throw new EndpointRefusal(ReturnCodes.ValidationError, "The level lies past the player's progress the service knows (its " + report.Source + ").");
+        if (await PlayerProgress.ConfirmedAsync(request).ConfigureAwait(false) is { } known && level > known.Level)
+            throw new EndpointRefusal(ReturnCodes.ValidationError, "The level lies past the player's progress the service knows (its " + known.Source + ").");
     }
 }
 

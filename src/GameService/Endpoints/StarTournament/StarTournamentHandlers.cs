@@ -62,10 +62,10 @@ public sealed class StarTournamentJoinHandler : EndpointHandler<StarTournamentJo
     /// <summary>The level the device joins at: the claimed one, refused past what the service knows of the player, and no higher than a device it knows nothing of can show.</summary>
     private static async ValueTask<int> JoinLevelAsync(ServiceRequest request, int claimed)
     {
-        if (await PlayerProgress.LatestAsync(request).ConfigureAwait(false) is { } report)
+        if (await PlayerProgress.ConfirmedAsync(request).ConfigureAwait(false) is { } known)
         {
-            if (claimed > PlayerProgress.ReachableBy(report, request.Now))
-                throw new EndpointRefusal(ReturnCodes.ValidationError, "The level lies past the player's progress the service knows (its " + report.Source + ").");
+            if (claimed > known.Level)
+                throw new EndpointRefusal(ReturnCodes.ValidationError, "The level lies past the player's progress the service knows (its " + known.Source + ").");
             return claimed;
         }
         return (int)System.Math.Min(claimed, PlayerProgress.ReachableByDevice(request.Device, request.Now));
