@@ -167,6 +167,41 @@ public sealed class BotFlowPlayTests : IDisposable
     private static Engine.Mathematics.Vector3? UIViewManagerBar() =>
         Game.UI.Views.UIViewManager.Instance?.FindView<GameView>()?.bottomBarPortrait?.Transform.LocalPosition;
 
+    // The service believes a new level, or a replay, no sooner after the one before than its pace
+    // (PlayPace, on its clock); the fastest honest player is the bots, at five times the game's
+    // speed. Each of the first thirty bot levels, joined after the first and sent as it ends with
+    // its three stars, passes the service's pace on the game's own clock (unscaled, which the
+    // window's frames follow), so a player with the bots is never refused. A busy machine only adds
+    // to the game time a wait takes.
+    [Fact]
+    public void TheBotsLevelsPassTheServicesPaceOnTheGamesClock()
+    {
+        DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--bots", "1-30" }));
+        BotFlow? flow = null;
+        host.RunUntil(() => (flow ??= GameFlow.Current as BotFlow) != null, 2000);
+        Assert.NotNull(flow);
+        var ends = new System.Collections.Generic.List<double>();
+        host.RunUntil(() =>
+        {
+            if (flow!.Results.Count > ends.Count) ends.Add(host.Clock.UnscaledTimeAsDouble);
+            return GameFlow.Current != flow;
+        }, 300_000);
+
+        Assert.Equal(30, ends.Count);
+        var apart = new System.Collections.Generic.List<string>();
+        for (int i = 1; i < ends.Count; i++) apart.Add((ends[i] - ends[i - 1]).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+        output.WriteLine("seconds between the bots' level ends: " + string.Join(" ", apart));
+        long joinedAt = (long)ends[0];
+        long? pacedAt = null;
+        for (int i = 1; i < ends.Count; i++)
+        {
+            long now = (long)ends[i];
+            long playedBy = GameService.Endpoints.PlayPace.PlayedBy(pacedAt, joinedAt, GameService.Endpoints.PlayPace.SecondsFor(1, 3));
+            Assert.True(playedBy <= now, "level " + (i + 1) + " ended at " + now + " s, sooner than the pace allows (" + playedBy + " s)");
+            pacedAt = GameService.Endpoints.PlayPace.After(playedBy, now);
+        }
+    }
+
     // Sixty levels played by the bots through the game's screens: what each level leaves behind is
     // let go by the next one, so the managed heap after the tenth level stays within a few MB
     // (before: destroyed boards kept alive by spare fall records, about 0.9 MB a level). The

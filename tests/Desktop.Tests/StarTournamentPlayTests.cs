@@ -33,6 +33,8 @@ public sealed class StarTournamentPlayTests : IDisposable
 {
     private readonly string save = Path.Combine(Path.GetTempPath(), "star-tournament-play-" + Guid.NewGuid().ToString("N"));
     private readonly EmbeddedGameService service;
+    // The service paces the stars and judges the join on the game's own time.
+    private readonly GameClockForService clock = new();
     private HeadlessHost host = null!;
     private PreferenceStore prefs = null!;
 
@@ -42,7 +44,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         Directory.CreateDirectory(save);
         // The scenario as a copy of its own, so the test can end the tournament early in its live schedule.
         BootedGame.CopyScenario("star-tournament", ScenarioCopy);
-        service = BootedGame.StartService(save, ScenarioCopy);
+        service = BootedGame.StartService(save, ScenarioCopy, clock.Now);
         StartProgram();
     }
 
@@ -54,6 +56,7 @@ public sealed class StarTournamentPlayTests : IDisposable
     {
         prefs = new PreferenceStore(PrefsFile);
         host = new HeadlessHost(640, 960, prefs);
+        clock.Follow(host);
         Platform.Android.DesktopActivityPlugin.Install(host, Platform.Android.PackageFacts.FromAssembly(typeof(Program).Assembly));
         service.Watch(host);
     }
@@ -103,6 +106,12 @@ public sealed class StarTournamentPlayTests : IDisposable
         service.Dispose();
         BootedGame.ResetAfter(save);
     }
+
+    /// <summary>
+    /// The service's seconds for levels completed by hand, as if they had been played: the service
+    /// believes a level the player opens no sooner than a play of the ones before it takes.
+    /// </summary>
+    private static long AsPlayed(int levels) => levels * 4 * GameService.Endpoints.PlayPace.ShortestLevelSeconds;
 
     private static StarTournamentManager Manager => KorvelModules.FeatureManager.FeatureManager.GetFeatureHandler<StarTournamentManager>()!;
 
@@ -227,6 +236,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         Assert.Equal(4, Manager.Config.LevelRequired);
         // Levels 1 and 2 as played before with a star each; level 3 won now opens level 4, from which the tournament starts.
         ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(1, 1, false);
+        clock.Advance(AsPlayed(2));
         Play(views);
         Assert.Null(Manager.ActivatedInstance);
         PlayAndWin(views, 2);
@@ -362,6 +372,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         UIViewManager views = OpenMap();
         // Levels 1 to 3 won with a star each: level 4, the tournament's first, is open.
         ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(3, 1, false);
+        clock.Advance(AsPlayed(3));
         Play(views);
         RunClosingOthers(() => MapIsIdle(views), "the map did not settle");
         Assert.Null(Manager.ActivatedInstance);

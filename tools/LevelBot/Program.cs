@@ -18,10 +18,11 @@ using Game.Levels.Proxy;
 internal static class Program
 {
     private const string Usage =
-        "usage: LevelBot [--map Main|Tournament|Daily|TreasureHunt|OneLifeChallenge] [--runs N] [--seed S] [--iterations I] [--levels FROM-TO] [--losses] [--write-stars | --moves-needed]\n" +
+        "usage: LevelBot [--map Main|Tournament|Daily|TreasureHunt|OneLifeChallenge] [--runs N] [--seed S] [--iterations I] [--levels FROM-TO] [--losses] [--best] [--write-stars | --moves-needed]\n" +
         "  --map           the main map (default), the ticket tournament's or the daily quest's levels\n" +
         "  --levels        human level numbers (gate quests are played with the level before them; a tournament level's is its place in the database)\n" +
         "  --losses        print the goals left of every lost run\n" +
+        "  --best          print each level's best won play and how many times its three-star score it is (the game service's score bound is set from these)\n" +
         "  --write-stars   store star thresholds from the final points in " + StarThresholdFile.RelativePath + "\n" +
         "  --moves-needed  play without a move limit and print percentiles of the moves the wins took";
 
@@ -49,7 +50,7 @@ internal static class Program
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         int runs = 10, seed = DefaultSeed, iterations = 3, from = 1, to = int.MaxValue;
         string map = "Main";
-        bool losses = false, writeStars = false, movesNeeded = false;
+        bool losses = false, best = false, writeStars = false, movesNeeded = false;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -57,6 +58,7 @@ internal static class Program
                 switch (args[i])
                 {
                     case "--losses": losses = true; continue;
+                    case "--best": best = true; continue;
                     case "--write-stars": writeStars = true; continue;
                     case "--moves-needed": movesNeeded = true; continue;
                 }
@@ -118,7 +120,7 @@ internal static class Program
                     }
                     else
                     {
-                        LevelSummary summary = PlayLevel(play, name, human, runs, seed, iterations, losses);
+                        LevelSummary summary = PlayLevel(play, name, human, runs, seed, iterations, losses, best);
                         summaries.Add(summary);
                         invalid += summary.Valid ? 0 : 1;
                         if (summary.Stars != null) stars[name] = new StarThresholdEntry(summary.Stars, summary.PlayHash);
@@ -144,7 +146,7 @@ internal static class Program
     private sealed record LevelSummary(string Name, int Human, string Type, bool Valid, int Runs, int Wins, double MovesUsed,
         double MovesShare, int[]? Stars, string PlayHash);
 
-    private static LevelSummary PlayLevel(HeadlessLevelPlay play, string name, int human, int runs, int seed, int iterations, bool losses)
+    private static LevelSummary PlayLevel(HeadlessLevelPlay play, string name, int human, int runs, int seed, int iterations, bool losses, bool best)
     {
         var lastMove = new List<int>();
         var final = new List<int>();
@@ -184,6 +186,12 @@ internal static class Program
         }
         lastMove.Sort();
         won.Sort();
+        if (best && won.Count > 0)
+        {
+            progress?.Clear();
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-16} best won play {1,8} = {2:0.00} x its three stars ({3})",
+                name, won[^1], (double)won[^1] / Math.Max(1, starsNow[^1]), starsNow[^1]));
+        }
         int[]? fromPlay = BotStatistics.StarThresholds(won, final);
         string byThrees = "-";
         if (human <= GentleLevels && first.IndexPath.Length == 1 && !tournamentLevels)

@@ -7,20 +7,16 @@ namespace GameService.Content;
 /// <summary>
 /// The game's tournament level database (content/Resources/LevelDatabases) lists its levels period
 /// by period; the level of dot d in period p is level d of period p modulo the number of periods,
-/// as the game picks it. A level's three-star score is what a very good play reaches (won levels
-/// score about 9,000 to 14,000, three stars at 13,000 to 34,000); twice that is more than any play
-/// of its moves gives, so a score above it is not believed.
+/// as the game picks it. A score is believed up to a multiple of the level's three-star score
+/// (<see cref="LevelScoreBound"/>, measured from plays).
 /// </summary>
 public static class TournamentLevels
 {
     public const string DatabasePath = "LevelDatabases/Tournamentleveldatabase.json";
 
-    /// <summary>A believed score is at most this many times the level's three-star score.</summary>
-    public const int ThreeStarMultiple = 2;
-
     /// <summary>
     /// The highest score the level of <paramref name="dot"/> (0 to 5) in period <paramref name="periodId"/>
-    /// can give; null when the game's level database is not at hand or names no such level.
+    /// is believed to give; null when the game's level database is not at hand or names no such level.
     /// </summary>
     public static int? ScoreCap(ServiceContent content, int periodId, int dot)
     {
@@ -43,6 +39,6 @@ public static class TournamentLevels
         if (!stub.TryGetProperty("starThresholds", out JsonElement thresholds) || thresholds.ValueKind != JsonValueKind.Array || thresholds.GetArrayLength() == 0
             || !thresholds[thresholds.GetArrayLength() - 1].TryGetInt32(out int threeStars) || threeStars <= 0)
             return null;
-        return (int)Math.Min(int.MaxValue, (long)threeStars * ThreeStarMultiple);
+        return LevelScoreBound.Of(threeStars, LevelScoreBound.TournamentMultiple);
     }
 }

@@ -22,7 +22,6 @@ public sealed class TournamentSettings
     public const int DefaultFirstPeriodElapsedSeconds = 12 * 3600;
     public const int DefaultMinimumScore = 3000;
     public const int DefaultMaximumScore = 12000;
-    public const int DefaultLevelScoreCap = 60_000;
 
     /// <summary>Seconds a period lasts (at least 60).</summary>
     public int PeriodSeconds { get; private init; } = DefaultPeriodSeconds;
@@ -43,13 +42,6 @@ public sealed class TournamentSettings
     public int MinimumScore { get; private init; } = DefaultMinimumScore;
 
     public int MaximumScore { get; private init; } = DefaultMaximumScore;
-
-    /// <summary>
-    /// The highest score any tournament level is believed to give (won levels score about 9,000 to
-    /// 14,000); a submitted score above it is refused, as is one above what its own level gives
-    /// (<see cref="TournamentLevels"/>), and it alone bounds scores where the game's levels are not at hand.
-    /// </summary>
-    public int LevelScoreCap { get; private init; } = DefaultLevelScoreCap;
 
     /// <summary>The competitors' display names; an empty name is a competitor without a social account.</summary>
     public IReadOnlyList<string> Competitors { get; private init; } = DefaultCompetitors;
@@ -89,7 +81,6 @@ public sealed class TournamentSettings
             FirstPeriodElapsedSeconds = Math.Clamp(Int(json, "firstPeriodElapsedSeconds", DefaultFirstPeriodElapsedSeconds), 0, period - 1),
             MinimumScore = minimum,
             MaximumScore = Math.Clamp(Int(json, "maximumScore", DefaultMaximumScore), minimum, 1_000_000),
-            LevelScoreCap = Math.Clamp(Int(json, "levelScoreCap", DefaultLevelScoreCap), 1, 10_000_000),
             Competitors = names.Count > 0 ? names : DefaultCompetitors,
         };
     }

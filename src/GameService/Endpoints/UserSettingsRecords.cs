@@ -11,7 +11,8 @@ internal static class UserSettingsRecords
     public static async ValueTask<JsonObject?> Find(ServiceRequest request, string userId) =>
         await request.Data.Settings.FindAsync(userId).ConfigureAwait(false) is string text ? JsonNode.Parse(text) as JsonObject : null;
 
-    public static ValueTask Save(ServiceRequest request, string userId, JsonObject record) => request.Data.Settings.SaveAsync(userId, record.ToJsonString());
+    /// <summary>Keeps the record with the time the game saved it: the progress it holds is what the service knows of the player then.</summary>
+    public static ValueTask Save(ServiceRequest request, string userId, JsonObject record) => request.Data.Settings.SaveAsync(userId, record.ToJsonString(), request.Now);
 
     public static JsonObject Answer(JsonObject record) => new() { ["userSettings"] = record.DeepClone() };
 

@@ -14,6 +14,9 @@ public interface ILevelDashStore
     /// <summary>The device's membership in the instance, or null.</summary>
     ValueTask<LevelDashMemberRecord?> FindMemberAsync(string featureId, string deviceId);
 
+    /// <summary>The device's membership whose progress it reported last, of any instance; null for none.</summary>
+    ValueTask<LevelDashMemberRecord?> LatestOfDeviceAsync(string deviceId);
+
     ValueTask<LevelDashGroupRecord?> FindGroupAsync(long groupId);
 
     /// <summary>The instance's groups of a starting level, oldest first.</summary>

@@ -261,6 +261,8 @@ public interface IProfileStore
 public interface ISettingsStore
 {
     string? Find(string userId);
+
+    /// <summary>Keeps the record; when it was saved stays as it was (none for a new one: an import, a seeded test user).</summary>
     void Save(string userId, string record);
 
     ValueTask<string?> FindAsync(string userId) => new(Find(userId));
@@ -269,7 +271,16 @@ public interface ISettingsStore
         Save(userId, record);
         return default;
     }
+
+    /// <summary>Keeps the record as the player's game sent it at <paramref name="savedAt"/>.</summary>
+    ValueTask SaveAsync(string userId, string record, long savedAt);
+
+    /// <summary>The record with the time the player's game last saved it (none when the service does not know); null without a record.</summary>
+    ValueTask<SavedSettings?> FindSavedAsync(string userId);
 }
+
+/// <summary>A user's settings record and when the game last saved it (null: before the service kept the time, or not from a game).</summary>
+public sealed record SavedSettings(string Record, long? SavedAt);
 
 /// <summary>The settings backups of each device: the newest few are kept.</summary>
 public interface IBackupStore
@@ -278,6 +289,8 @@ public interface IBackupStore
     void Add(BackupRecord backup);
     BackupRecord? Latest(string deviceUid);
     int Count();
+
+    ValueTask<BackupRecord?> LatestAsync(string deviceUid) => new(Latest(deviceUid));
 
     ValueTask AddAsync(BackupRecord backup)
     {

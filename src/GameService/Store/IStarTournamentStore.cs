@@ -14,6 +14,9 @@ public interface IStarTournamentStore
     /// <summary>The device's membership in the instance, or null.</summary>
     ValueTask<StarTournamentMemberRecord?> FindMemberAsync(string featureId, string deviceId);
 
+    /// <summary>The device's membership whose progress it reported last, of any instance; null for none.</summary>
+    ValueTask<StarTournamentMemberRecord?> LatestOfDeviceAsync(string deviceId);
+
     ValueTask<StarTournamentGroupRecord?> FindGroupAsync(long groupId);
 
     /// <summary>The instance's groups, oldest first.</summary>
@@ -58,4 +61,10 @@ public sealed class StarTournamentMemberRecord
     /// (see <c>PlayPace</c>); none before its first claim.
     /// </summary>
     public long? PacedAt { get; set; }
+
+    /// <summary>
+    /// The level the member joined at as the service took it (the levels below it were played
+    /// before the tournament); none for members kept before the service recorded it.
+    /// </summary>
+    public int? JoinLevel { get; set; }
 }

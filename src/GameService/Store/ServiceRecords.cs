@@ -88,6 +88,12 @@ public sealed class TournamentMemberRecord
     public bool Presented { get; set; }
     public long JoinedAt { get; set; }
     public int? Placement { get; set; }
+
+    /// <summary>
+    /// The moment by which the levels the member first scored could at the earliest have been
+    /// played (see <c>PlayPace</c>); none before its first score.
+    /// </summary>
+    public long? PacedAt { get; set; }
 }
 
 /// <summary>One analytics event as the game uploaded it: its name, time and device, the user the service knows for the device, the record's JSON text.</summary>

@@ -27,6 +27,13 @@ internal sealed class SqliteLevelDashStore : ILevelDashStore
         return command;
     }
 
+    public ValueTask<LevelDashMemberRecord?> LatestOfDeviceAsync(string deviceId)
+    {
+        SqliteCommand command = store.Command("SELECT " + MemberColumns + " FROM level_dash_members WHERE device_id = $d ORDER BY COALESCE(paced_at, joined_at) DESC LIMIT 1;");
+        command.Parameters.AddWithValue("$d", deviceId);
+        return SqliteRows.OneAsync(command, Member);
+    }
+
     public ValueTask<LevelDashGroupRecord?> FindGroupAsync(long groupId) => SqliteRows.OneAsync(FindGroupCommand(groupId), Group);
 
     private SqliteCommand FindGroupCommand(long groupId)

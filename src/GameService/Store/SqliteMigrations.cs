@@ -326,6 +326,13 @@ public static class SqliteMigrations
             CREATE INDEX analytics_uploads_by_install ON analytics_uploads (install_id, received_at);
             CREATE INDEX analytics_uploads_by_age ON analytics_uploads (received_at);
             """),
+        new(17, "what the service knows of a player's progress: when a settings record was saved, the level a star-tournament member joined at, a ticket tournament member's pace, and each device's memberships", """
+            ALTER TABLE user_settings ADD COLUMN saved_at INTEGER;
+            ALTER TABLE star_tournament_members ADD COLUMN join_level INTEGER;
+            ALTER TABLE tournament_members ADD COLUMN paced_at INTEGER;
+            CREATE INDEX star_tournament_members_by_device ON star_tournament_members (device_id);
+            CREATE INDEX level_dash_members_by_device ON level_dash_members (device_id);
+            """),
     };
 
     /// <summary>The schema this build makes and reads.</summary>

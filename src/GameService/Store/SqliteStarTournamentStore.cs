@@ -9,7 +9,7 @@ namespace GameService.Store;
 
 internal sealed class SqliteStarTournamentStore : IStarTournamentStore
 {
-    private const string MemberColumns = "feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at, paced_at";
+    private const string MemberColumns = "feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at, paced_at, join_level";
 
     private readonly ISqliteCommands store;
 
@@ -24,6 +24,13 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         command.Parameters.AddWithValue("$f", featureId);
         command.Parameters.AddWithValue("$d", deviceId);
         return command;
+    }
+
+    public ValueTask<StarTournamentMemberRecord?> LatestOfDeviceAsync(string deviceId)
+    {
+        SqliteCommand command = store.Command("SELECT " + MemberColumns + " FROM star_tournament_members WHERE device_id = $d ORDER BY COALESCE(paced_at, joined_at) DESC LIMIT 1;");
+        command.Parameters.AddWithValue("$d", deviceId);
+        return SqliteRows.OneAsync(command, Member);
     }
 
     public ValueTask<StarTournamentGroupRecord?> FindGroupAsync(long groupId) => SqliteRows.OneAsync(FindGroupCommand(groupId), Group);
@@ -84,10 +91,11 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
     {
         ArgumentNullException.ThrowIfNull(member);
         SqliteCommand command = store.Command("""
-            INSERT INTO star_tournament_members (feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at, paced_at)
-            VALUES ($f, $g, $d, $u, $s, $l, $p, $at, $paced)
+            INSERT INTO star_tournament_members (feature_id, group_id, device_id, user_id, stars, max_level, presented, joined_at, paced_at, join_level)
+            VALUES ($f, $g, $d, $u, $s, $l, $p, $at, $paced, $joinLevel)
             ON CONFLICT (feature_id, device_id) DO UPDATE SET group_id = excluded.group_id, user_id = excluded.user_id,
-                stars = excluded.stars, max_level = excluded.max_level, presented = excluded.presented, joined_at = excluded.joined_at, paced_at = excluded.paced_at;
+                stars = excluded.stars, max_level = excluded.max_level, presented = excluded.presented, joined_at = excluded.joined_at, paced_at = excluded.paced_at,
+                join_level = excluded.join_level;
             """);
         command.Parameters.AddWithValue("$f", member.FeatureId);
         command.Parameters.AddWithValue("$g", member.GroupId);
@@ -98,6 +106,7 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         command.Parameters.AddWithValue("$p", member.Presented ? 1 : 0);
         command.Parameters.AddWithValue("$at", member.JoinedAt);
         command.Parameters.AddWithValue("$paced", (object?)member.PacedAt ?? DBNull.Value);
+        command.Parameters.AddWithValue("$joinLevel", (object?)member.JoinLevel ?? DBNull.Value);
         return command;
     }
 
@@ -120,5 +129,6 @@ internal sealed class SqliteStarTournamentStore : IStarTournamentStore
         Presented = reader.GetInt64(6) != 0,
         JoinedAt = reader.GetInt64(7),
         PacedAt = reader.IsDBNull(8) ? null : reader.GetInt64(8),
+        JoinLevel = reader.IsDBNull(9) ? null : reader.GetInt32(9),
     };
 }

@@ -538,6 +538,25 @@ internal sealed class SqliteSettingsStore : ISettingsStore
         command.Parameters.AddWithValue("$r", record);
         return command;
     }
+
+    public async ValueTask SaveAsync(string userId, string record, long savedAt)
+    {
+        SqliteCommand command = store.Command("""
+            INSERT INTO user_settings (user_id, record, saved_at) VALUES ($u, $r, $at)
+            ON CONFLICT (user_id) DO UPDATE SET record = excluded.record, saved_at = excluded.saved_at;
+            """);
+        command.Parameters.AddWithValue("$u", userId);
+        command.Parameters.AddWithValue("$r", record);
+        command.Parameters.AddWithValue("$at", savedAt);
+        await command.ExecuteNonQueryAsync().ConfigureAwait(false);
+    }
+
+    public ValueTask<SavedSettings?> FindSavedAsync(string userId)
+    {
+        SqliteCommand command = store.Command("SELECT record, saved_at FROM user_settings WHERE user_id = $u;");
+        command.Parameters.AddWithValue("$u", userId);
+        return SqliteRows.OneAsync(command, static reader => new SavedSettings(reader.GetString(0), reader.IsDBNull(1) ? null : reader.GetInt64(1)));
+    }
 }
 
 internal sealed class SqliteBackupStore : IBackupStore
@@ -584,13 +603,21 @@ internal sealed class SqliteBackupStore : IBackupStore
 
     public BackupRecord? Latest(string deviceUid)
     {
+        using SqliteDataReader reader = LatestCommand(deviceUid).ExecuteReader();
+        return reader.Read() ? Backup(deviceUid, reader) : null;
+    }
+
+    public ValueTask<BackupRecord?> LatestAsync(string deviceUid) => SqliteRows.OneAsync(LatestCommand(deviceUid), reader => Backup(deviceUid, reader));
+
+    private SqliteCommand LatestCommand(string deviceUid)
+    {
         SqliteCommand command = store.Command("SELECT game, settings, received_at FROM backups WHERE device_uid = $d ORDER BY seq DESC LIMIT 1;");
         command.Parameters.AddWithValue("$d", deviceUid);
-        using SqliteDataReader reader = command.ExecuteReader();
-        if (!reader.Read())
-            return null;
-        return new BackupRecord { DeviceUid = deviceUid, Game = reader.GetString(0), Settings = reader.GetString(1), ReceivedAt = reader.GetInt64(2) };
+        return command;
     }
+
+    private static BackupRecord Backup(string deviceUid, SqliteDataReader reader) =>
+        new() { DeviceUid = deviceUid, Game = reader.GetString(0), Settings = reader.GetString(1), ReceivedAt = reader.GetInt64(2) };
 
     public int Count() => Convert.ToInt32(store.Command("SELECT COUNT(*) FROM backups;").ExecuteScalar(), CultureInfo.InvariantCulture);
 }

@@ -112,7 +112,7 @@ internal sealed class SqliteTournamentStore : ITournamentStore
     private SqliteCommand MembershipInCommand(int periodId, string deviceId)
     {
         SqliteCommand command = store.Command("""
-            SELECT m.tournament_id, m.user_id, m.scores, m.presented, m.joined_at, m.placement FROM tournament_members m
+            SELECT m.tournament_id, m.user_id, m.scores, m.presented, m.joined_at, m.placement, m.paced_at FROM tournament_members m
             JOIN tournament_groups g ON g.tournament_id = m.tournament_id
             WHERE g.period_id = $p AND m.device_id = $d ORDER BY m.tournament_id LIMIT 1;
             """);
@@ -129,7 +129,7 @@ internal sealed class SqliteTournamentStore : ITournamentStore
 
     private SqliteCommand FindMemberCommand(long tournamentId, string deviceId)
     {
-        SqliteCommand command = store.Command("SELECT user_id, scores, presented, joined_at, placement FROM tournament_members WHERE tournament_id = $t AND device_id = $d;");
+        SqliteCommand command = store.Command("SELECT user_id, scores, presented, joined_at, placement, paced_at FROM tournament_members WHERE tournament_id = $t AND device_id = $d;");
         command.Parameters.AddWithValue("$t", tournamentId);
         command.Parameters.AddWithValue("$d", deviceId);
         return command;
@@ -146,7 +146,7 @@ internal sealed class SqliteTournamentStore : ITournamentStore
 
     private SqliteCommand MembersOfCommand(long tournamentId)
     {
-        SqliteCommand command = store.Command("SELECT device_id, user_id, scores, presented, joined_at, placement FROM tournament_members WHERE tournament_id = $t ORDER BY joined_at, device_id;");
+        SqliteCommand command = store.Command("SELECT device_id, user_id, scores, presented, joined_at, placement, paced_at FROM tournament_members WHERE tournament_id = $t ORDER BY joined_at, device_id;");
         command.Parameters.AddWithValue("$t", tournamentId);
         return command;
     }
@@ -159,10 +159,10 @@ internal sealed class SqliteTournamentStore : ITournamentStore
     {
         ArgumentNullException.ThrowIfNull(member);
         SqliteCommand command = store.Command("""
-            INSERT INTO tournament_members (tournament_id, device_id, user_id, scores, presented, joined_at, placement)
-            VALUES ($t, $d, $u, $s, $p, $at, $pl)
+            INSERT INTO tournament_members (tournament_id, device_id, user_id, scores, presented, joined_at, placement, paced_at)
+            VALUES ($t, $d, $u, $s, $p, $at, $pl, $paced)
             ON CONFLICT (tournament_id, device_id) DO UPDATE SET user_id = excluded.user_id, scores = excluded.scores,
-                presented = excluded.presented, joined_at = excluded.joined_at, placement = excluded.placement;
+                presented = excluded.presented, joined_at = excluded.joined_at, placement = excluded.placement, paced_at = excluded.paced_at;
             """);
         command.Parameters.AddWithValue("$t", member.TournamentId);
         command.Parameters.AddWithValue("$d", member.DeviceId);
@@ -171,6 +171,7 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         command.Parameters.AddWithValue("$p", member.Presented ? 1 : 0);
         command.Parameters.AddWithValue("$at", member.JoinedAt);
         command.Parameters.AddWithValue("$pl", (object?)member.Placement ?? DBNull.Value);
+        command.Parameters.AddWithValue("$paced", (object?)member.PacedAt ?? DBNull.Value);
         return command;
     }
 
@@ -183,5 +184,6 @@ internal sealed class SqliteTournamentStore : ITournamentStore
         Presented = Convert.ToInt64(reader.GetValue(first + 2), CultureInfo.InvariantCulture) != 0,
         JoinedAt = reader.GetInt64(first + 3),
         Placement = reader.IsDBNull(first + 4) ? null : Convert.ToInt32(reader.GetValue(first + 4), CultureInfo.InvariantCulture),
+        PacedAt = reader.IsDBNull(first + 5) ? null : reader.GetInt64(first + 5),
     };
 }

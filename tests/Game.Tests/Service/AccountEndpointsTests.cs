@@ -212,12 +212,12 @@ public sealed class AccountEndpointsTests : IDisposable
     {
         Call("/profile/v1/create", "\"userName\":\"Pebble\"", "dev-2");
         string device = path.EndsWith("create", StringComparison.Ordinal) ? "dev-9" : "dev-2";
-        string before = HostileRequestTests.Snapshot(folder.Database);
+        string before = folder.Snapshot();
 
         JsonNode refused = Call(path, "\"publicData\":{\"pad\":\"" + new string('x', 16 * 1024) + "\"}", device);
 
         Assert.Equal(-7, (int)refused["returnCode"]!);
-        Assert.Equal(before, HostileRequestTests.Snapshot(folder.Database));
+        Assert.Equal(before, folder.Snapshot());
         Assert.Equal(0, (int)Call(path, "\"publicData\":{\"pad\":\"" + new string('x', 8 * 1024) + "\"}", device)["returnCode"]!);
     }
 }

@@ -212,12 +212,12 @@ public sealed class AnalyticsCollectorTests : IDisposable
         now += 3600;
         Assert.Equal("{\"rc\":0}", Post(AnalyticsCollector.CountPath + App, Package));
         Assert.Equal("{\"rc\":0}", Post(AnalyticsCollector.CollectPath + App, Pool));
-        string before = HostileRequestTests.Snapshot(folder.Database);
+        string before = folder.Snapshot();
 
         Assert.Equal("{\"rc\":-1001}", Post(AnalyticsCollector.CollectPath + App, Pool));
         Assert.Equal("{\"rc\":-1001}", Post(AnalyticsCollector.CountPath + App, Package.Replace("0b5c1f0e", "1b5c1f0e", StringComparison.Ordinal)));
 
-        Assert.Equal(before, HostileRequestTests.Snapshot(folder.Database));
+        Assert.Equal(before, folder.Snapshot());
         Assert.Equal("{\"rc\":0}", Post(AnalyticsCollector.CollectPath + App, Pool, FromInstall("install-8")));
         // A day after its first pool, that pool's share is the install's again, and no more.
         now += 86_400 - 3600;
@@ -235,12 +235,12 @@ public sealed class AnalyticsCollectorTests : IDisposable
         ServiceTestCalls.WriteLimits(folder.Content, limits);
         string path = (counts ? AnalyticsCollector.CountPath : AnalyticsCollector.CollectPath) + App;
         Assert.Equal("{\"rc\":0}", Post(path, counts ? Package : Pool));
-        string before = HostileRequestTests.Snapshot(folder.Database);
+        string before = folder.Snapshot();
 
         string refused = Post(path, counts ? Package.Replace("0b5c1f0e", "1b5c1f0e", StringComparison.Ordinal) : Pool, FromInstall("install-" + Guid.NewGuid().ToString("N")));
 
         Assert.Equal("{\"rc\":-1001}", refused);
-        Assert.Equal(before, HostileRequestTests.Snapshot(folder.Database));
+        Assert.Equal(before, folder.Snapshot());
     }
 
     [Fact]

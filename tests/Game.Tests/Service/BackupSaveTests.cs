@@ -115,11 +115,11 @@ public sealed class BackupSaveTests : IDisposable
     {
         ServiceTestCalls.WriteLimits(folder.Content, limits);
         Assert.StartsWith("{\"returnCode\":0", Post("dev-1", Gzip("{\"co\":12}"), Secret));
-        string before = HostileRequestTests.Snapshot(folder.Database);
+        string before = folder.Snapshot();
 
         string refused = Post("dev-2", Gzip("{\"co\":1}"), Secret);
 
         Assert.StartsWith("{\"returnCode\":-18", refused);
-        Assert.Equal(before, HostileRequestTests.Snapshot(folder.Database));
+        Assert.Equal(before, folder.Snapshot());
     }
 }

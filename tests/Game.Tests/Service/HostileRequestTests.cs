@@ -204,35 +204,7 @@ public sealed class HostileRequestTests : IDisposable
 
     private string before = "";
 
-    private string Snapshot() => Snapshot(folder.Database);
-
-    /// <summary>Every row of every table of the service's database, one a line.</summary>
-    internal static string Snapshot(string database)
-    {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + database + ";Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        var tables = new System.Collections.Generic.List<string>();
-        using (var list = connection.CreateCommand())
-        {
-            list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name;";
-            using var reader = list.ExecuteReader();
-            while (reader.Read()) tables.Add(reader.GetString(0));
-        }
-        var rows = new StringBuilder();
-        foreach (string table in tables)
-        {
-            using var select = connection.CreateCommand();
-            select.CommandText = "SELECT * FROM \"" + table + "\" ORDER BY 1;";
-            using var reader = select.ExecuteReader();
-            while (reader.Read())
-            {
-                rows.Append(table);
-                for (int i = 0; i < reader.FieldCount; i++) rows.Append('|').Append(reader.GetValue(i));
-                rows.Append('\n');
-            }
-        }
-        return rows.ToString();
-    }
+    private string Snapshot() => folder.Snapshot();
 
     /// <summary>The body of an answer; a row whose request came back without one fails with what came back.</summary>
     private static string Body(string answer)

@@ -64,7 +64,7 @@ public sealed class NewDeviceBudgetTests : IDisposable
 
     private static int Code(JsonObject answer) => (int)answer["returnCode"]!;
 
-    private string Snapshot() => HostileRequestTests.Snapshot(folder.Database);
+    private string Snapshot() => folder.Snapshot();
 
     [Fact]
     public void ABurstOfNewDevicesFromOneSenderIsRefusedPastItsPaceAndARegisteredDeviceIsStillAnswered()

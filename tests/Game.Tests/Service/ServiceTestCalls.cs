@@ -24,8 +24,11 @@ internal static class ServiceTestCalls
     public static void WriteLimits(string contentFolder, string json) =>
         System.IO.File.WriteAllText(System.IO.Path.Combine(contentFolder, GameService.Content.ServiceLimits.FileName), json);
 
-    /// <summary>Registers the devices as their registration would (the game registers before anything else).</summary>
-    public static void Register(IServiceStore store, params string[] uids)
+    /// <summary>Registers the devices as their registration would (the game registers before anything else), long ago.</summary>
+    public static void Register(IServiceStore store, params string[] uids) => RegisterAt(store, 1, uids);
+
+    /// <summary>Registers the devices as first seen at <paramref name="createdAt"/> (a device that is not already known).</summary>
+    public static void RegisterAt(IServiceStore store, long createdAt, params string[] uids)
     {
         using IRequestScope scope = store.BeginRequest();
         foreach (string uid in uids)
@@ -34,7 +37,7 @@ internal static class ServiceTestCalls
                 continue;
             scope.Devices.Save(new DeviceRecord
             {
-                Uid = uid, Id = scope.Ids.NewId("device"), InstallId = scope.Ids.NewId("install"), CountryCode = "GB", CreatedAt = 1, LastSeenAt = 1,
+                Uid = uid, Id = scope.Ids.NewId("device"), InstallId = scope.Ids.NewId("install"), CountryCode = "GB", CreatedAt = createdAt, LastSeenAt = createdAt,
             });
         }
         scope.Commit();

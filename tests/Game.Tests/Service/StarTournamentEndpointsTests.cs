@@ -48,14 +48,7 @@ public sealed class StarTournamentEndpointsTests : IDisposable
         + (release ? "{\"id\": \"release-1\", \"type\": \"level-release\", \"start\": -3600, \"end\": 0, \"meta\": {\"maxAvailableHumanNumber\": 45}, \"metaVersion\": 3}," : "")
         + "{\"id\": \"other-1\", \"type\": \"hard-levels\", \"start\": 0, \"end\": 1000, \"metaVersion\": 3}]}");
 
-    private JsonObject Send(string path, string device, string members)
-    {
-        ServiceTestCalls.Register(store, device);
-        string body = ServiceTestCalls.Fresh("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"" + device + "\"}," + members + "}");
-        string signature = Convert.ToHexStringLower(HMACSHA256.HashData(GameProtocol.SigningKey(device, Secret, ""), Encoding.UTF8.GetBytes(path + body)));
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { [GameProtocol.SignatureHeader] = signature };
-        return (JsonObject)JsonNode.Parse(protocol.Handle(path, headers, Encoding.UTF8.GetBytes(body)).Body)!;
-    }
+    private JsonObject Send(string path, string device, string members) => new ProtocolClient(protocol, store, Secret).Send(path, device, members);
 
     private JsonObject Join(string device, string feature = "st-1", int level = 10) =>
         Send(StarTournamentJoinHandler.EndpointPath, device, "\"featureId\":\"" + feature + "\",\"level\":" + level);

@@ -44,14 +44,7 @@ public sealed class TournamentEndpointsTests : IDisposable
 
     private void Settings(string json) => File.WriteAllText(Path.Combine(folder.Content, TournamentSettings.FileName), json);
 
-    private JsonObject Send(string path, string device, string members = "")
-    {
-        ServiceTestCalls.Register(store, device);
-        string body = ServiceTestCalls.Fresh("{\"nonceValue\":\"\",\"context\":{\"deviceUid\":\"" + device + "\"}" + (members.Length > 0 ? "," + members : "") + "}");
-        string signature = Convert.ToHexStringLower(HMACSHA256.HashData(GameProtocol.SigningKey(device, Secret, ""), Encoding.UTF8.GetBytes(path + body)));
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase) { [GameProtocol.SignatureHeader] = signature };
-        return (JsonObject)JsonNode.Parse(protocol.Handle(path, headers, Encoding.UTF8.GetBytes(body)).Body)!;
-    }
+    private JsonObject Send(string path, string device, string members = "") => new ProtocolClient(protocol, store, Secret).Send(path, device, members);
 
     private JsonObject Join(string device, int rank) => Send(TournamentJoinHandler.EndpointPath, device, "\"tournamentType\":" + rank);
 
@@ -141,11 +134,12 @@ public sealed class TournamentEndpointsTests : IDisposable
         JsonObject joined = Join("dev-1", 2);
         Submit("dev-1", joined, 0, 900);
         Submit("dev-1", joined, 0, 500);
-        JsonObject answer = Submit("dev-1", joined, 3, 1200);
+        now += PlayPace.ShortestLevelSeconds;
+        JsonObject answer = Submit("dev-1", joined, 1, 1200);
 
         JsonObject mine = EntryOf(answer, CloudId("dev-1"));
         Assert.Equal(900, (int)mine["scores"]!["0"]!);
-        Assert.Equal(1200, (int)mine["scores"]!["3"]!);
+        Assert.Equal(1200, (int)mine["scores"]!["1"]!);
         Assert.Equal(2, mine["scores"]!.AsObject().Count);
     }
 
@@ -154,7 +148,6 @@ public sealed class TournamentEndpointsTests : IDisposable
     [InlineData(6, 100, -7)]
     [InlineData(0, -5, -9)]
     [InlineData(0, 10_000_000, -9)]
-    [InlineData(5, TournamentSettings.DefaultLevelScoreCap + 1, -9)]
     public void ASubmitOutsideTheLevelsOrTheRangeIsRefusedAndKeepsNothing(int level, int score, int code)
     {
         JsonObject joined = Join("dev-1", 1);
@@ -166,25 +159,15 @@ public sealed class TournamentEndpointsTests : IDisposable
         Assert.Equal("""{"0":100}""", mine["scores"]!.ToJsonString());
     }
 
-    [Fact]
-    public void TheLevelScoreCapIsTheTournamentFilesAndAScoreAtItIsKept()
-    {
-        Settings("""{"periodSeconds": 1000, "joinClosesAfterSeconds": 800, "firstPeriodElapsedSeconds": 0, "groupSize": 6, "devicesPerGroup": 2, "levelScoreCap": 20000}""");
-        JsonObject joined = Join("dev-1", 1);
-
-        Assert.Equal(-9, (int)Submit("dev-1", joined, 0, 20_001)["returnCode"]!);
-        Assert.Equal(20_000, (int)EntryOf(Submit("dev-1", joined, 0, 20_000), CloudId("dev-1"))["scores"]!["0"]!);
-    }
-
     // The first period's levels are the database's second six (period 1 of three): dot 0 gives three
-    // stars at 13,400, dot 3 at 34,000; a score is believed up to twice that, and never above the
-    // tournament file's cap (60,000 unless told).
+    // stars at 13,400, dot 3 at 34,000; a score is believed up to four times that (the bots' best
+    // plays reach 2.3 times), and a dot's score only once the dots before it hold one.
     [Theory]
     [InlineData(0, 59_999, -9)]
-    [InlineData(0, 26_801, -9)]
-    [InlineData(0, 26_800, 0)]
-    [InlineData(3, 59_999, 0)]
-    [InlineData(3, 60_001, -9)]
+    [InlineData(0, 53_601, -9)]
+    [InlineData(0, 53_600, 0)]
+    [InlineData(0, 30_820, 0)]
+    [InlineData(3, 20_000, -9)]
     public void AScoreAboveWhatItsLevelGivesIsRefusedAndKeepsNothing(int level, int score, int code)
     {
         JsonObject joined = Join("dev-1", 1);
@@ -202,10 +185,11 @@ public sealed class TournamentEndpointsTests : IDisposable
         string resources = Path.Combine(Path.GetDirectoryName(ServiceContent.FindShipped(AppContext.BaseDirectory))!, "Resources");
         var content = new ServiceContent(new[] { folder.Content }, gameResources: resources);
         // Periods 0, 1 and 2 play the database's three sixes, period 3 the first again.
-        Assert.Equal(32_000, TournamentLevels.ScoreCap(content, 0, 0));
-        Assert.Equal(26_800, TournamentLevels.ScoreCap(content, 1, 0));
-        Assert.Equal(57_000, TournamentLevels.ScoreCap(content, 2, 5));
-        Assert.Equal(32_000, TournamentLevels.ScoreCap(content, 3, 0));
+        const int times = LevelScoreBound.TournamentMultiple;
+        Assert.Equal(16_000 * times, TournamentLevels.ScoreCap(content, 0, 0));
+        Assert.Equal(13_400 * times, TournamentLevels.ScoreCap(content, 1, 0));
+        Assert.Equal(28_500 * times, TournamentLevels.ScoreCap(content, 2, 5));
+        Assert.Equal(16_000 * times, TournamentLevels.ScoreCap(content, 3, 0));
         Assert.Null(TournamentLevels.ScoreCap(content, 1, 6));
         Assert.Null(TournamentLevels.ScoreCap(new ServiceContent(new[] { folder.Content }), 1, 0));
     }
@@ -223,7 +207,10 @@ public sealed class TournamentEndpointsTests : IDisposable
         Join("dev-3", 1);
         // dev-1 far ahead of every competitor, dev-2 and dev-3 tied somewhere in the middle.
         for (int level = 0; level < 6; level++)
+        {
             Submit("dev-1", joined, level, 20_000);
+            now += PlayPace.ShortestLevelSeconds;
+        }
         Submit("dev-2", joined, 0, 15_000);
         Submit("dev-3", joined, 0, 15_000);
 

@@ -92,7 +92,7 @@ public sealed class LevelDashSubmitScoreHandler : EndpointHandler<LevelDashSubmi
         await PlayPace.RefuseUnreleasedAsync(request, parameters.LevelId).ConfigureAwait(false);
         if (parameters.LevelId > member.MaxLevel)
         {
-            long playedBy = PlayPace.PlayedBy(member.PacedAt, member.JoinedAt, parameters.LevelId - member.MaxLevel);
+            long playedBy = PlayPace.PlayedBy(member.PacedAt, member.JoinedAt, PlayPace.SecondsFor(parameters.LevelId - member.MaxLevel, 0));
             if (playedBy > request.Now)
                 throw new EndpointRefusal(ReturnCodes.ValidationError, "More levels than could have been played since.");
             member.PacedAt = PlayPace.After(playedBy, request.Now);

@@ -29,6 +29,25 @@ public static class StarTournamentGroups
 
     public const int HighestLevel = 100_000;
 
+    /// <summary>
+    /// The most stars a member who joined at <paramref name="joinLevel"/> and has come to
+    /// <paramref name="farthestLevel"/> can hold: the levels below the join level were won before
+    /// the tournament with a star at least, so a replay adds two at the most; each level completed
+    /// from the join level on gives three. The farthest open level is not completed yet, unless the
+    /// player may stand on the gate after it or at the last level the map opens, where the game
+    /// names the completed level itself.
+    /// </summary>
+    public static async ValueTask<long> MostStars(ServiceRequest request, int joinLevel, int farthestLevel)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        long below = Math.Max(0, joinLevel - 1);
+        MainLevels? levels = MainLevels.Read(request.Content);
+        bool standsCompleted = levels == null
+            || levels.MayStandCompletedAt(farthestLevel, await FeaturesGetHandler.HighestReleasedLevelAsync(request).ConfigureAwait(false));
+        long completed = standsCompleted ? farthestLevel : farthestLevel - 1L;
+        return 2 * below + StarsPerLevel * Math.Max(0, completed - below);
+    }
+
     /// <summary>The end of the instance as the schedule gives it now, else as the group last saw it; long.MaxValue for none.</summary>
     public static async ValueTask<long> EndOf(ServiceRequest request, StarTournamentGroupRecord group)
     {

@@ -10,9 +10,12 @@ namespace GameService.Endpoints.StarTournament;
 
 /// <summary>
 /// Puts the device into a group of a running instance of the schedule; a device already in one
-/// gets its group back. Refused -404 for an instance the schedule does not hold, -18 for one that
-/// has not started or has ended, -7 for a level below 1, -9 for a level past the schedule's level
-/// release.
+/// gets its group back. The level it joins at is judged against what the service knows of the
+/// player (<see cref="PlayerProgress"/>): past the newest report of its progress and the levels
+/// played since, it is refused -9; a device the service has no report of joins at the level it can
+/// show (what it could have played from level 1 since the service first saw it), not higher.
+/// Refused -404 for an instance the schedule does not hold, -18 for one that has not started or
+/// has ended, -7 for a level below 1, -9 for a level past the schedule's level release.
 /// </summary>
 public sealed class StarTournamentJoinHandler : EndpointHandler<StarTournamentJoinHandler.Parameters>
 {
@@ -40,6 +43,7 @@ public sealed class StarTournamentJoinHandler : EndpointHandler<StarTournamentJo
         if (request.Now < feature.StartAt || request.Now >= end)
             throw new EndpointRefusal(ReturnCodes.NotAllowedOperation, "That star tournament is not running.");
         await PlayPace.RefuseUnreleasedAsync(request, parameters.Level).ConfigureAwait(false);
+        int level = await JoinLevelAsync(request, parameters.Level).ConfigureAwait(false);
         StarTournamentGroupRecord group = await StarTournamentGroups.GroupWithRoom(request, feature.Id, end, settings).ConfigureAwait(false);
         var member = new StarTournamentMemberRecord
         {
@@ -47,11 +51,24 @@ public sealed class StarTournamentJoinHandler : EndpointHandler<StarTournamentJo
             GroupId = group.GroupId,
             DeviceId = request.Device.Id,
             UserId = request.User?.Id,
-            MaxLevel = parameters.Level,
+            MaxLevel = level,
+            JoinLevel = level,
             JoinedAt = request.Now,
         };
         await store.SaveMemberAsync(member).ConfigureAwait(false);
         return await StarTournamentGroups.Status(request, settings, member, group).ConfigureAwait(false);
+    }
+
+    /// <summary>The level the device joins at: the claimed one, refused past what the service knows of the player, and no higher than a device it knows nothing of can show.</summary>
+    private static async ValueTask<int> JoinLevelAsync(ServiceRequest request, int claimed)
+    {
+        if (await PlayerProgress.ConfirmedAsync(request).ConfigureAwait(false) is { } known)
+        {
+            if (claimed > known.Level)
+                throw new EndpointRefusal(ReturnCodes.ValidationError, "The level lies past the player's progress the service knows (its " + known.Source + ").");
+            return claimed;
+        }
+        return (int)System.Math.Min(claimed, PlayerProgress.ReachableByDevice(request.Device, request.Now));
     }
 }
 
@@ -73,10 +90,11 @@ public sealed class StarTournamentStatusHandler : EndpointHandler<StarTournament
 /// <summary>
 /// Adds stars to the device's total and raises its farthest level (the level it joined at stays
 /// the floor). Refused -9, with nothing kept: negative stars, a level past the schedule's level
-/// release, a total above three stars a level up to the farthest level, and a claim of more levels
-/// or stars than could have been played since the claims before it (<see cref="PlayPace"/>; stars
-/// count too, as a replayed level below the join level that earns more stars than before counts);
-/// -7 for a level below 1, -18 once the instance has ended, -404 for a device not in it.
+/// release, a total above what the levels can give (<see cref="StarTournamentGroups.MostStars"/>:
+/// two a level below the join level, which was won before, three a level from it on), and a claim
+/// of more new levels, or stars without a new level, than could have been played and replayed
+/// since the claims before it (<see cref="PlayPace"/>); -7 for a level below 1, -18 once the
+/// instance has ended, -404 for a device not in it.
 /// </summary>
 public sealed class StarTournamentSubmitScoreHandler : EndpointHandler<StarTournamentSubmitScoreHandler.Parameters>
 {
@@ -103,14 +121,14 @@ public sealed class StarTournamentSubmitScoreHandler : EndpointHandler<StarTourn
         await PlayPace.RefuseUnreleasedAsync(request, parameters.LevelId).ConfigureAwait(false);
         int level = System.Math.Max(member.MaxLevel, parameters.LevelId);
         long total = (long)member.Stars + parameters.Stars;
-        if (total > (long)level * StarTournamentGroups.StarsPerLevel)
+        if (total > await StarTournamentGroups.MostStars(request, member.JoinLevel ?? 1, level).ConfigureAwait(false))
             throw new EndpointRefusal(ReturnCodes.ValidationError, "More stars than the levels played can give.");
-        long levels = System.Math.Max(level - member.MaxLevel, PlayPace.LevelsFor(parameters.Stars));
-        if (levels > 0)
+        long seconds = PlayPace.SecondsFor(level - member.MaxLevel, parameters.Stars);
+        if (seconds > 0)
         {
-            long playedBy = PlayPace.PlayedBy(member.PacedAt, member.JoinedAt, levels);
+            long playedBy = PlayPace.PlayedBy(member.PacedAt, member.JoinedAt, seconds);
             if (playedBy > request.Now)
-                throw new EndpointRefusal(ReturnCodes.ValidationError, "More levels than could have been played since.");
+                throw new EndpointRefusal(ReturnCodes.ValidationError, "More levels or stars than could have been played since.");
             member.PacedAt = PlayPace.After(playedBy, request.Now);
         }
         member.Stars = (int)total;

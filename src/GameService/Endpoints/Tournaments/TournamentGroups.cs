@@ -188,6 +188,13 @@ public static class TournamentGroups
         }
     }
 
+    /// <summary>The score kept for the level (0 to 5); 0 for none.</summary>
+    public static int ScoreOf(Dictionary<string, int> scores, int level)
+    {
+        ArgumentNullException.ThrowIfNull(scores);
+        return scores.TryGetValue(level.ToString(CultureInfo.InvariantCulture), out int score) ? score : 0;
+    }
+
     public static string WriteScores(Dictionary<string, int> scores) => JsonSerializer.Serialize(new SortedDictionary<string, int>(scores, StringComparer.Ordinal));
 
     /// <summary>A simulated member of a group.</summary>

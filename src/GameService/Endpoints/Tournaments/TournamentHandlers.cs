@@ -88,10 +88,15 @@ public sealed class TournamentGetHandler : EndpointHandler<TournamentReference>
 
 /// <summary>
 /// Keeps the device's best score of one level (0 to 5) and answers the standings; a lower score
-/// changes nothing. Refused -7 for another level, -9 for a score below 0 or above what that level
-/// can give (twice its three-star score in the game's tournament levels, <see cref="TournamentLevels"/>;
-/// never above the tournament file's level score cap), -18 after the end. Tickets are the game's
-/// own: the service does not see them.
+/// changes nothing. The levels open one after another, as on the tournament map: a level's score
+/// is taken only once every level before it in the period holds one, and a level's first score
+/// only as long after the one before it (or the join) as a level takes to play
+/// (<see cref="PlayPace"/>); a better score of a level already scored is a replay and not paced.
+/// Refused -7 for another level, -9 for a score below 0, above what that level is believed to
+/// give (a multiple of its three-star score in the game's tournament levels,
+/// <see cref="TournamentLevels"/>), for a level whose earlier levels hold no score, or for a first
+/// score sooner than a play, -18 after the end. Tickets are the game's own: the service does not
+/// see them.
 /// </summary>
 public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHandler.Parameters>
 {
@@ -118,7 +123,7 @@ public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHa
         if (parameters.Score is not { } score || score.Leaderboard is < 0 or >= TournamentGroups.Levels)
             throw new EndpointRefusal(ReturnCodes.InvalidOrMissingDataInBody, "The score names no tournament level from 0 to 5.");
         TournamentSettings settings = TournamentSettings.Read(request.Content);
-        if (score.Value < 0 || score.Value > settings.LevelScoreCap)
+        if (score.Value < 0)
             throw new EndpointRefusal(ReturnCodes.ValidationError, "The score is out of range.");
         await TournamentGroups.CurrentPeriod(request, settings).ConfigureAwait(false);
         var (group, period, member) = await TournamentGroups.Membership(request, parameters.PeriodId, parameters.TournamentId).ConfigureAwait(false);
@@ -127,10 +132,23 @@ public sealed class TournamentSubmitHandler : EndpointHandler<TournamentSubmitHa
         if (TournamentLevels.ScoreCap(request.Content, period.Id, score.Leaderboard) is int cap && score.Value > cap)
             throw new EndpointRefusal(ReturnCodes.ValidationError, "The score is more than that level gives.");
         var scores = TournamentGroups.ReadScores(member.Scores);
-        string key = score.Leaderboard.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (!scores.TryGetValue(key, out int best) || score.Value > best)
+        for (int before = 0; before < score.Leaderboard; before++)
         {
-            scores[key] = score.Value;
+            if (TournamentGroups.ScoreOf(scores, before) <= 0)
+                throw new EndpointRefusal(ReturnCodes.ValidationError, "A level before it in the tournament holds no score yet.");
+        }
+        int best = TournamentGroups.ScoreOf(scores, score.Leaderboard);
+        if (score.Value > best)
+        {
+            if (best <= 0)
+            {
+                // The level's first score: one level played since the one before it (or the join).
+                long playedBy = PlayPace.PlayedBy(member.PacedAt, member.JoinedAt, PlayPace.SecondsFor(1, 0));
+                if (playedBy > request.Now)
+                    throw new EndpointRefusal(ReturnCodes.ValidationError, "Sooner than the level could have been played.");
+                member.PacedAt = PlayPace.After(playedBy, request.Now);
+            }
+            scores[score.Leaderboard.ToString(System.Globalization.CultureInfo.InvariantCulture)] = score.Value;
             member.Scores = TournamentGroups.WriteScores(scores);
             await request.Data.Tournaments.SaveMemberAsync(member).ConfigureAwait(false);
         }
