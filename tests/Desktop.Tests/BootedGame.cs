@@ -56,6 +56,54 @@ internal static class BootedGame
         GameReset.All();
     }
 
+    /// <summary>
+    /// The game's files under <paramref name="save"/> as they stand on the disk this moment (the
+    /// service's data and a scenario copy left out): what a kill now leaves behind. Nothing is
+    /// written first; what the game holds only in memory is not in it.
+    /// </summary>
+    public static Dictionary<string, byte[]> DiskAsItStands(string save)
+    {
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (string file in GameFiles(save)) files[Path.GetRelativePath(save, file)] = File.ReadAllBytes(file);
+        return files;
+    }
+
+    /// <summary>Puts the game's files under <paramref name="save"/> back to <paramref name="disk"/>: what the game wrote after it is gone.</summary>
+    public static void PutBack(string save, Dictionary<string, byte[]> disk)
+    {
+        foreach (string file in GameFiles(save))
+            if (!disk.ContainsKey(Path.GetRelativePath(save, file))) File.Delete(file);
+        foreach (var (name, bytes) in disk)
+        {
+            string file = Path.Combine(save, name);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, bytes);
+        }
+    }
+
+    /// <summary>
+    /// Kills the program: the files as they stand now are what the next start finds (a host's
+    /// dispose writes its preferences, so they are put back after it), then the store, the host and
+    /// the game's statics go.
+    /// </summary>
+    public static void Kill(DesktopBilling? billing, HeadlessHost host, string save)
+    {
+        Dictionary<string, byte[]> disk = DiskAsItStands(save);
+        billing?.Dispose();
+        host.Dispose();
+        GameReset.All();
+        PutBack(save, disk);
+    }
+
+    private static IEnumerable<string> GameFiles(string save)
+    {
+        if (!Directory.Exists(save)) yield break;
+        string service = Path.Combine(save, EmbeddedGameService.FolderName) + Path.DirectorySeparatorChar;
+        string scenario = Path.Combine(save, "scenario") + Path.DirectorySeparatorChar;
+        foreach (string file in Directory.GetFiles(save, "*", SearchOption.AllDirectories))
+            if (!file.StartsWith(service, StringComparison.Ordinal) && !file.StartsWith(scenario, StringComparison.Ordinal)) yield return file;
+    }
+
     public static string ContentRoot => Engine.Content.ContentLocator.FindContentRoot();
 
     /// <summary>The shipped service scenario folder of that name.</summary>

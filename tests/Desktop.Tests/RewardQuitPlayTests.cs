@@ -45,7 +45,7 @@ public sealed class RewardQuitPlayTests : IDisposable
     private Type? watchedView;
     private Func<int[]>? watchedPaid;
     private int[]? paidAsItAppeared;
-    private string? diskAsItAppeared;
+    private Dictionary<string, byte[]>? diskAsItAppeared;
 
     public RewardQuitPlayTests()
     {
@@ -110,7 +110,7 @@ public sealed class RewardQuitPlayTests : IDisposable
         if (watchedView != null) Assert.Equal(paid, paidAsItAppeared);
 
         // Killed as the reward's view appeared (or, without a watched view, while it shows); started again on the same profile.
-        List<string> shown = Restart(diskAsItAppeared);
+        List<string> shown = Restart(diskAsItAppeared ?? BootedGame.DiskAsItStands(save));
         Assert.Equal(paid, owed.Paid());
         Assert.DoesNotContain(owed.View.Name, shown);
         Assert.Null(Views.FindView(owed.View));
@@ -181,19 +181,18 @@ public sealed class RewardQuitPlayTests : IDisposable
         {
             if (watchedView == null || !watchedView.IsInstanceOfType(v) || paidAsItAppeared != null) return;
             paidAsItAppeared = watchedPaid!();
-            // What a kill at this moment leaves: everything the game has written so far, on the disk.
-            host!.Preferences.Save();
-            diskAsItAppeared = File.ReadAllText(PrefsFile);
+            // What a kill at this moment leaves: the files as they stand, nothing written for the test.
+            diskAsItAppeared = BootedGame.DiskAsItStands(save);
         };
         return boot;
     }
 
-    /// <summary>The host disposed as a kill leaves it (or the preferences put back to <paramref name="disk"/>), the statics gone, and the game opened again on the same profile; its map's popups are run to their end, every view they show closed and named.</summary>
-    private List<string> Restart(string? disk = null)
+    /// <summary>The host disposed (a quit), or with <paramref name="disk"/> killed: the game's files put back to it; the statics gone, and the game opened again on the same profile; its map's popups are run to their end, every view they show closed and named.</summary>
+    private List<string> Restart(Dictionary<string, byte[]>? disk = null)
     {
         host!.Dispose();
         GameReset.All();
-        if (disk != null) File.WriteAllText(PrefsFile, disk);
+        if (disk != null) BootedGame.PutBack(save, disk);
         Open();
         var shown = new List<string>();
         Until(() =>

@@ -1,7 +1,7 @@
 // The game's preference store: a small persistent map from names to ints, floats and texts
 // (settings, progress records, flags) kept in one file in the user's data folder. The frame
-// writes it at most once a second when something changed; losing focus and quitting write it at
-// once.
+// writes it at most once a second when something changed, and at its end when the game asked for
+// a save; losing focus and quitting write it at once.
 using System;
 using System.Collections.Generic;
 using System.IO;
@@ -13,7 +13,8 @@ namespace Engine.Preferences;
 /// <summary>
 /// In-memory preferences mirrored to one JSON file. Values are typed: a name holds an int, a
 /// float or a string, and reading it as another kind gives the default. Changes stay in memory
-/// until <see cref="Save"/>, <see cref="Flush"/> or <see cref="FlushIfDirty"/> writes them.
+/// until <see cref="Save"/>, <see cref="Flush"/> or <see cref="FlushIfDirty"/> writes them;
+/// <see cref="SaveSoon"/> has the next end-of-frame write come whatever the once-a-second limit.
 /// Writes replace the file atomically, so a crash leaves either the old file or the new one. A
 /// damaged file is set aside (never deleted; the newest <see cref="MaxSetAsideCopies"/> copies are
 /// kept) and the store starts empty; an entry whose value does not fit is skipped and the others
@@ -78,8 +79,14 @@ public sealed partial class PreferenceStore
     /// <summary>Whether something changed since the last successful write.</summary>
     public bool IsDirty { get; private set; }
 
-    /// <summary>Least real time between two writes by <see cref="FlushIfDirty"/>.</summary>
+    /// <summary>Least real time between two writes by <see cref="FlushIfDirty"/>, unless a save is due (<see cref="SaveSoon"/>).</summary>
     public double MinimumSecondsBetweenFlushes { get; set; } = 1.0;
+
+    /// <summary>The game asked for what changed to be saved (<see cref="SaveSoon"/>) and it is not on the disk yet.</summary>
+    public bool IsSaveDue { get; private set; }
+
+    /// <summary>Writes that succeeded since the store was opened.</summary>
+    public int Writes { get; private set; }
 
     /// <summary>Number of stored preferences.</summary>
     public int Count => entries.Count;
@@ -182,6 +189,7 @@ public sealed partial class PreferenceStore
         if (FilePath == null)
         {
             IsDirty = false;
+            IsSaveDue = false;
             return true;
         }
         if (IsKeptOffDisk)
@@ -189,11 +197,33 @@ public sealed partial class PreferenceStore
         if (!WriteFile())
             return false;
         IsDirty = false;
+        IsSaveDue = false;
+        Writes++;
         return true;
     }
 
     /// <summary>Writes now if anything changed; the host calls it on focus loss and at quit.</summary>
     public bool Flush() => !IsDirty || Save();
+
+    /// <summary>
+    /// Asks for what changed so far to reach the disk promptly: the end of this frame writes it
+    /// whatever the once-a-second limit (a failing disk keeps its growing retry delay), and
+    /// <see cref="FlushIfDue"/> writes it sooner where the game must not go on without it. The
+    /// changes of one frame still go in one write. Ordinary changes, not asked to be saved, keep
+    /// to the once-a-second write.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (IsDirty) IsSaveDue = true;
+    }
+
+    /// <summary>
+    /// Writes now when a save is due (<see cref="SaveSoon"/>): before a view shows what was saved,
+    /// before an outside party (a store, a service) is told that it was. Costs one flag test
+    /// otherwise.
+    /// </summary>
+    /// <returns>Whether everything asked to be saved is on the disk.</returns>
+    public bool FlushIfDue() => !IsSaveDue || Flush();
 
     /// <summary>
     /// The end-of-frame write: when something changed and at least
@@ -207,7 +237,7 @@ public sealed partial class PreferenceStore
         if (!IsDirty || IsKeptOffDisk)
             return false;
         // A clock that went backwards (a new host) must not hold writes back for ever.
-        if (realTimeNow >= lastFlushAt && realTimeNow - lastFlushAt < MinimumSecondsBetweenFlushes)
+        if (!IsSaveDue && realTimeNow >= lastFlushAt && realTimeNow - lastFlushAt < MinimumSecondsBetweenFlushes)
             return false;
         if (failedWrites > 0 && realTimeNow >= lastFlushAt && realTimeNow < retryAt)
             return false;

@@ -44,6 +44,12 @@ public static class Prefs
     /// <summary>See <see cref="PreferenceStore.Flush"/>.</summary>
     public static bool Flush() => current.Flush();
 
+    /// <summary>See <see cref="PreferenceStore.SaveSoon"/>.</summary>
+    public static void SaveSoon() => current.SaveSoon();
+
+    /// <summary>See <see cref="PreferenceStore.FlushIfDue"/>.</summary>
+    public static bool FlushIfDue() => current.FlushIfDue();
+
     /// <summary>See <see cref="PreferenceStore.FlushIfDirty"/>.</summary>
     public static bool FlushIfDirty(double realTimeNow) => current.FlushIfDirty(realTimeNow);
 

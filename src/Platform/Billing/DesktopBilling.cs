@@ -161,8 +161,12 @@ public sealed class DesktopBilling : IBillingPlugin, IDisposable
         });
     }
 
+    /// <summary>Raised the moment the game asks to consume a product (its store id), before the store answers; tests kill the program here.</summary>
+    public event Action<string>? ConsumeAsked;
+
     public void ConsumeProduct(string productId)
     {
+        ConsumeAsked?.Invoke(productId);
         Later(0, () =>
         {
             int index = held.FindIndex(p => p.Record.ProductId == productId);

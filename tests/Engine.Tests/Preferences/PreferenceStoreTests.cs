@@ -175,6 +175,72 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_asked_for_is_written_at_the_end_of_its_frame_whatever_the_once_a_second_limit()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("a", 1);
+        Assert.True(store.FlushIfDirty(10.0));
+
+        // An ordinary change waits for the second; one asked to be saved does not.
+        store.SetInt("a", 2);
+        Assert.False(store.FlushIfDirty(10.1));
+        store.SetInt("b", 1);
+        store.SaveSoon();
+        Assert.True(store.IsSaveDue);
+        Assert.True(store.FlushIfDirty(10.2));
+        Assert.False(store.IsSaveDue);
+        PreferenceStore read = Open();
+        Assert.Equal(2, read.GetInt("a"));
+        Assert.Equal(1, read.GetInt("b"));
+
+        // Asked while nothing changed: nothing is due.
+        store.SaveSoon();
+        Assert.False(store.IsSaveDue);
+        store.SetInt("a", 3);
+        Assert.False(store.FlushIfDirty(10.3));
+    }
+
+    [Fact]
+    public void A_due_save_is_written_before_the_frame_ends_only_when_asked_for()
+    {
+        PreferenceStore store = Open();
+        store.SetInt("a", 1);
+        // Not asked to be saved: the check leaves it to the end of the frame.
+        Assert.True(store.FlushIfDue());
+        Assert.False(File.Exists(PrefsPath));
+
+        store.SaveSoon();
+        Assert.True(store.FlushIfDue());
+        Assert.Equal(1, Open().GetInt("a"));
+        Assert.Equal(1, store.Writes);
+        Assert.True(store.FlushIfDue());
+        Assert.Equal(1, store.Writes);
+    }
+
+    [Fact]
+    public void A_due_save_on_a_failing_disk_keeps_its_growing_retry_delay()
+    {
+        PreferenceStore store = Open();
+        int tries = 0;
+        store.BeforeCommit = () => { tries++; throw new IOException("No space left on device"); };
+
+        // A save asked for in every frame, for ten minutes of frames at 10 fps: still 1, 2, 4 … 60 s apart.
+        for (int frame = 0; frame < 6000; frame++)
+        {
+            store.SetInt("a", frame);
+            store.SaveSoon();
+            store.FlushIfDirty(frame * 0.1);
+        }
+
+        Assert.InRange(tries, 10, 20);
+        Assert.True(store.IsSaveDue);
+        store.BeforeCommit = null;
+        Assert.True(store.FlushIfDue());
+        Assert.False(store.IsSaveDue);
+        Assert.Equal(5999, Open().GetInt("a"));
+    }
+
+    [Fact]
     public void End_of_frame_flush_is_not_held_back_by_a_clock_that_restarted()
     {
         PreferenceStore store = Open();

@@ -43,13 +43,14 @@ public sealed class FakeConfiguration : IConfigurationManager
 /// <summary>A deferred-purchase observer that counts what it was asked to pay.</summary>
 public sealed class PayingObserver : IDeferredPurchaseObserver
 {
-    private readonly bool handles;
+    public PayingObserver(bool handles = true) => Handles = handles;
 
-    public PayingObserver(bool handles = true) => this.handles = handles;
+    /// <summary>Whether it takes what it is offered (a test switches it, as the part of the game that pays comes into being).</summary>
+    public bool Handles { get; set; }
 
     public readonly List<PurchaseEventData> Paid = new();
 
-    public bool CanHandlePurchase(PurchaseEventData purchase) => handles;
+    public bool CanHandlePurchase(PurchaseEventData purchase) => Handles;
 
     public void GivePurchaseRewards(PurchaseEventData purchase) => Paid.Add(purchase);
 }

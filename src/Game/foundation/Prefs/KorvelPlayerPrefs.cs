@@ -14,8 +14,10 @@ namespace KorvelModules.KorvelPrefs;
 /// lower-case hex characters of HMAC-SHA256 (key: the shared game secret; message: value then name);
 /// a signed value that fails its check reads as the default and is kept aside, one copy per
 /// secret that signed it, never deleted.
-/// The engine's store writes itself at the end of a dirty frame, on focus loss and on quit;
-/// <see cref="Save"/> only marks that a save is wanted.
+/// The engine's store writes itself once a second while something changed, on focus loss and on
+/// quit; a <see cref="Save"/> asked for is on the disk by the end of its frame, before the next
+/// view appears, and before the store is asked to consume a purchase or a service is told of a
+/// claim (<see cref="SaveNow"/>). Everything one step changed goes in one write.
 /// </summary>
 public class KorvelPlayerPrefs
 {
@@ -296,8 +298,28 @@ public class KorvelPlayerPrefs
     public static bool HasKey(string name) => Prefs.HasKey(HashName(name));
     public static void DeleteKey(string name) => Prefs.DeleteKey(HashName(name));
 
-    /// <summary>Marks a save as wanted. The engine flushes its dirty store at the end of the frame.</summary>
-    public static void Save() => savePending = true;
+    /// <summary>
+    /// Asks for a save: what changed so far reaches the disk by the end of the frame at the latest
+    /// (the once-a-second limit of ordinary writes does not hold it back), in one write with
+    /// everything else the frame changed.
+    /// </summary>
+    public static void Save()
+    {
+        savePending = true;
+        Prefs.SaveSoon();
+    }
+
+    /// <summary>
+    /// The durable save: writes what changed at once. Called before anything outside the game is
+    /// told that something paid or owed has ended (a store's consumption, a claim at the service),
+    /// so a kill after that point finds the grant on the disk.
+    /// </summary>
+    /// <returns>Whether the disk holds everything; false when the write failed or the file is kept off the disk.</returns>
+    public static bool SaveNow()
+    {
+        savePending = true;
+        return Prefs.Flush();
+    }
 
     public static string HashName(string name)
     {

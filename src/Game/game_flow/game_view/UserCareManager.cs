@@ -2,7 +2,6 @@
 // the level ends, the next start gives it back and the map says so.
 using System;
 using System.Collections.Generic;
-using Engine.Preferences;
 using Game.Mechanics.Boosters;
 using KorvelModules.CrashReporting;
 using KorvelModules.KorvelLogger;
@@ -58,7 +57,7 @@ public sealed class UserCareManager : IDisposable
         ClearSavedItems();
         // The emptied record reaches the disk with the items given back: a second crash before
         // the next level would otherwise give them back again.
-        Prefs.Flush();
+        KorvelPlayerPrefs.SaveNow();
         this.bus = bus;
         if (bus != null)
         {
@@ -106,7 +105,7 @@ public sealed class UserCareManager : IDisposable
         int count = UsedBoosters(type) + 1;
         boosters[type] = count;
         KorvelPlayerPrefs.SetInt(BoosterKey(type), count);
-        Prefs.Flush();
+        KorvelPlayerPrefs.SaveNow();
     }
 
     /// <summary>
@@ -134,7 +133,7 @@ public sealed class UserCareManager : IDisposable
         }
         usedCoins = (int)Math.Min((long)usedCoins + amount, int.MaxValue);
         KorvelPlayerPrefs.SetInt(COINS_USED, usedCoins);
-        Prefs.Flush();
+        KorvelPlayerPrefs.SaveNow();
     }
 
     /// <summary>Empties the record; the level ended, however it ended.</summary>

@@ -114,7 +114,7 @@ public sealed class InAppPurchaseSystemBuilder : ISystemBuilder
         var activeSessionId = new ActiveSessionId();
         // 7: the store adapter; billing starts here.
         var specifics = PlatformSpecificsFactory.CreateSpecifics(wrapper, logger, products, queue, processor, consumeOnCompletion,
-            unhandledNotifier, null, activeSessionId, clock, out _, paid);
+            unhandledNotifier, null, activeSessionId, clock, out _, paid, activePurchases);
         PlatformSpecifics = specifics;
         // 8-11: analytics, the purchaser, the product updater, deferred purchases.
         var reporter = new AnalyticsReporter(specifics.AnalyticsId, analytics, products, externalAnalytics, systemInfo, new CurrencyCodeAndPrice(), clock);
@@ -132,8 +132,12 @@ public sealed class InAppPurchaseSystemBuilder : ISystemBuilder
         if (config != null) products.UpdateFromConfig(config);
         ConfigProductUpdater = new ConfigProductUpdater(configurationManager, store, products, new Timeout(new KorvelDateTime()));
         // A purchase paid outside a session stays held at the store until a product query finds it
-        // (no longer active, so it is only consumed there): ask at once, so it can be bought again.
-        deferredNotifier.Delivered += (_, _) => FiberCtrl.Pool.Run(store.UpdateStoreProducts(new EnumeratorResult<IResult>()));
+        // (settled now, so it is only consumed there): ask at once, so it can be bought again. One
+        // nobody could take stays owed and waits for the next query (a configuration download, a start).
+        deferredNotifier.Delivered += (_, handled) =>
+        {
+            if (handled > 0) FiberCtrl.Pool.Run(store.UpdateStoreProducts(new EnumeratorResult<IResult>()));
+        };
         FiberCtrl.Pool.Run(store.UpdateStoreProducts(new EnumeratorResult<IResult>()));
         return new InAppPurchaseSystem(store, deferredNotifier, products, flowFactory, user);
     }

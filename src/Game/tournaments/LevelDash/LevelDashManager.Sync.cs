@@ -95,7 +95,8 @@ public sealed partial class LevelDashManager
                 if (CustomInstanceData is { } current)
                 {
                     current.ReceivedRewardStatus = (int)status;
-                    SaveSettings();
+                    // The service says "presented" once: on the disk at once, or a kill would turn the reward into one claimed elsewhere.
+                    SaveSettingsNow();
                 }
             });
             if (!answered) syncError = (int)ReturnCode.ClientConnectionError;

@@ -436,11 +436,19 @@ public sealed partial class LevelDashManager : IFeatureTypeHandler<LevelDashInst
         if (position >= 1 && position <= GetRewardsCount() && TypeCustomData is { } type)
         {
             type.MyRankForPreviousLevelDash = position;
-            SaveSettings();
+            // Presented once by the service: kept on the disk at once.
+            SaveSettingsNow();
         }
     }
 
     public void SaveSettings() => userSettings?.SaveLocalSettings();
+
+    /// <summary>Saves and writes the disk at once: for what the service tells once (a presented reward).</summary>
+    public void SaveSettingsNow()
+    {
+        SaveSettings();
+        KorvelModules.KorvelPrefs.KorvelPlayerPrefs.SaveNow();
+    }
 
     public static string NotificationText(TimeSpan timeLeft) =>
         FeatureNotificationText.WithTotalHours(L.Get("There are only {0} hours left of the Level Dash!"), timeLeft);

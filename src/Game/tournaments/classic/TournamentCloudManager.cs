@@ -294,6 +294,8 @@ public sealed partial class TournamentCloudManager : Game.Services.Notifications
             yield break;
         }
         UpdateTournamentState(result, (PresentResult)(int)result.PresentResult, result.Placement);
+        // The service says "presented" once: on the disk at once, or a kill would turn the prize into one claimed elsewhere.
+        KorvelModules.KorvelPrefs.KorvelPlayerPrefs.SaveNow();
     }
 
     /// <summary>Drops the state (the preference becomes empty); the sorted lists stay until the next answer.</summary>

@@ -243,7 +243,7 @@ public sealed partial class StarTournamentCloud
             // twice; the own row of the standings counts them too.
             state.PersistedUnsubmittedStars -= sent;
             state.CountAccepted(sent, level);
-            Engine.Preferences.Prefs.Flush();
+            KorvelModules.KorvelPrefs.KorvelPlayerPrefs.SaveNow();
         }
         hasSubmissionInFlight = false;
         // Refused as over: the status brings the group's end, so the game ends it too.

@@ -80,8 +80,7 @@ public sealed class StarTournamentLocalPersistedState
         set
         {
             KorvelPlayerPrefs.SetInt(PREFS_RESULT_RECEIVED_STATE, value);
-            KorvelPlayerPrefs.Save();
-            Engine.Preferences.Prefs.Flush();
+            KorvelPlayerPrefs.SaveNow();
         }
     }
 

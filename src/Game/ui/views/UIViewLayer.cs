@@ -215,6 +215,9 @@ public sealed class UIViewLayer : Component, IUIViewLayer
 
     private void SendWillAppear(IUIView view)
     {
+        // What the game asked to save is on the disk before a view can show it: a kill while a
+        // reward's view shows finds the reward paid.
+        Engine.Preferences.Prefs.FlushIfDue();
         view.SceneObject.BroadcastMessage("ViewWillAppear");
         viewManager!.RaiseViewWillAppear(view);
         if (!view.IgnoreFocus) view.SceneObject.BroadcastMessage("ViewGotFocus");

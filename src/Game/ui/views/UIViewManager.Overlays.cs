@@ -30,6 +30,8 @@ public sealed partial class UIViewManager
             made.SceneObject.BroadcastMessage("ViewWillAppear");
             made.SceneObject.BroadcastMessage("ViewDidAppear");
         }
+        // An overlay shows what was just saved (the coins flying into their counter): it is on the disk first.
+        Engine.Preferences.Prefs.FlushIfDue();
         overlay.PushLayer(layerView);
         layer.PrepareOverlay(overlay.View, layerView);
         AdjustOverlaySize(overlay);

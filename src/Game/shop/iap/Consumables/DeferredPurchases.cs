@@ -128,7 +128,10 @@ public interface IDeferredPurchaseNotifier
 /// <summary>
 /// Hands each deferred purchase to the first observer, in registration order, that can handle it:
 /// one purchase is paid once (the shop's item purchasing registers before the shop manager, so an
-/// offer's pending purchase is not also paid as a shop item).
+/// offer's pending purchase is not also paid as a shop item). A purchase no observer can take yet
+/// stays owed and unpaid: the store keeps it (it is not consumed until paid) and lists it again at
+/// the next product query (after every configuration download and at every start), and an
+/// observer registered later is offered it at once.
 /// </summary>
 public sealed class DeferredPurchaseNotifier : IDeferredPurchaseNotifier
 {
@@ -141,6 +144,7 @@ public sealed class DeferredPurchaseNotifier : IDeferredPurchaseNotifier
     private readonly IApplicationLifeCycleEvents lifeCycleEvents;
     private readonly IPaidTransactions paid;
     private readonly List<IDeferredPurchaseObserver> observers = new();
+    private readonly List<PurchaseEventData> untaken = new();
 
     public DeferredPurchaseNotifier(IDeferredPurchaseScheduler scheduler, IApplicationLifeCycleEvents lifeCycleEvents,
         IActivePurchases activePurchases, IAnalyticsReporter reporter, IPaidTransactions paid, IIAPLogger? logger = null)
@@ -159,27 +163,58 @@ public sealed class DeferredPurchaseNotifier : IDeferredPurchaseNotifier
     /// <summary>Raised after each delivery with the number of observers that paid it (0 or 1).</summary>
     public event Action<PurchaseEventData, int> Delivered = static (_, _) => { };
 
+    /// <summary>Purchases delivered that no observer could take, still owed (in delivery order; a copy).</summary>
+    public IReadOnlyList<PurchaseEventData> Untaken => untaken.ToArray();
+
     public void Register(IDeferredPurchaseObserver observer)
     {
-        if (observer != null && !observers.Contains(observer)) observers.Add(observer);
+        if (observer == null || observers.Contains(observer)) return;
+        observers.Add(observer);
+        // What nobody could take so far may be this observer's.
+        foreach (var purchase in untaken.ToArray())
+        {
+            if (!observer.CanHandlePurchase(purchase)) continue;
+            untaken.Remove(purchase);
+            OnDeferredPurchaseReady(purchase);
+        }
     }
 
     private void OnDeferredPurchaseReady(PurchaseEventData purchase)
     {
-        // The owed entry and the token's payment are settled in the same step as the rewards.
-        activePurchases.Remove(purchase.ProductIdentifier);
-        paid.MarkPaid(purchase.TransactionData.Id);
-        int handled = 0;
+        IDeferredPurchaseObserver? taker = null;
         foreach (var observer in observers.ToArray())
         {
             if (!observer.CanHandlePurchase(purchase)) continue;
-            observer.GivePurchaseRewards(purchase);
-            handled++;
+            taker = observer;
             break;
         }
-        reporter.LogDeferredPurchase(purchase, handled);
-        Delivered(purchase, handled);
+        if (taker == null)
+        {
+            // Nothing in the game can pay it now: it stays owed and unpaid, so the store keeps it.
+            logger.Warning("[DeferredPurchaseNotifier] no observer takes the purchase yet; it stays owed. ProductID: " + purchase.ProductIdentifier);
+            if (!IsUntaken(purchase.TransactionData.Id)) untaken.Add(purchase);
+            reporter.LogDeferredPurchase(purchase, 0);
+            Delivered(purchase, 0);
+            return;
+        }
+        RemoveUntaken(purchase.TransactionData.Id);
+        // The owed entry and the token's payment are settled in the same step as the rewards, so one save holds all three.
+        activePurchases.Remove(purchase.ProductIdentifier);
+        paid.MarkPaid(purchase.TransactionData.Id);
+        taker.GivePurchaseRewards(purchase);
+        reporter.LogDeferredPurchase(purchase, 1);
+        Delivered(purchase, 1);
     }
+
+    private bool IsUntaken(string transactionId)
+    {
+        foreach (var purchase in untaken)
+            if (string.Equals(purchase.TransactionData.Id, transactionId, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    private void RemoveUntaken(string transactionId) =>
+        untaken.RemoveAll(p => string.Equals(p.TransactionData.Id, transactionId, StringComparison.Ordinal));
 
     // A wiring fault, reported and survived: the boot goes on.
     private void CheckObservers()

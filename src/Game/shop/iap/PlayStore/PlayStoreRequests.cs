@@ -10,6 +10,7 @@ using KorvelModules.InAppPurchase.Data;
 using KorvelModules.InAppPurchase.Logging;
 using KorvelModules.InAppPurchase.Results;
 using KorvelModules.InAppPurchase.Utils;
+using KorvelModules.KorvelPrefs;
 using Platform.Billing;
 
 namespace KorvelModules.InAppPurchase.PlayStore;
@@ -24,9 +25,10 @@ public sealed class PlayStoreRequestContext
 
     public PlayStoreRequestContext(IGoogleIABWrapper wrapper, IConsumableQueue queue, IConsumableQueueProcessor processor, IIAPLogger logger,
         IUnhandledPurchasesNotifier unhandledNotifier, IConsumeOnPurchaseCompleted consumeOnCompletion, IProducts products,
-        ReceiptVerifier verifier, IKorvelDateTime clock, IPaidTransactions? paid = null)
+        ReceiptVerifier verifier, IKorvelDateTime clock, IPaidTransactions? paid = null, IActivePurchases? owed = null)
     {
         Paid = paid;
+        Owed = owed;
         Wrapper = wrapper;
         Queue = queue;
         Processor = processor;
@@ -50,6 +52,19 @@ public sealed class PlayStoreRequestContext
 
     /// <summary>The paid tokens; a consumed purchase's entry starts to age out there.</summary>
     public IPaidTransactions? Paid { get; }
+
+    /// <summary>The products whose purchase the game still owes the player.</summary>
+    public IActivePurchases? Owed { get; }
+
+    /// <summary>
+    /// Whether the game is done with a held purchase, so the store may consume it: its token was
+    /// paid, or the game owes nothing for its product (a purchase the game never asked for, or one
+    /// paid in an earlier run). A purchase still owed and not paid (the boot not over, or nothing
+    /// in the game able to take it yet) stays with the store, which lists it again at the next
+    /// product query.
+    /// </summary>
+    public bool IsSettled(BillingPurchase purchase) =>
+        (Paid?.IsPaid(purchase.PurchaseToken) ?? false) || !(Owed?.HasActivePurchase(purchase.ProductId) ?? false);
 
     /// <summary>
     /// Whether a held purchase is consumed at the store: consumables (and products the game does not
@@ -275,11 +290,24 @@ public sealed class PlayStorePurchaseRequest : IStorePurchaseRequest
     }
 }
 
-public sealed class PlayStoreConsumable : IConsumable
+/// <summary>
+/// One held purchase to consume at the store. The store is asked only once the game is done with
+/// the purchase (<see cref="PlayStoreRequestContext.IsSettled"/>) and what ended it is on the disk
+/// (<see cref="KorvelPlayerPrefs.SaveNow"/>): the step that completed the purchase, in which its
+/// seller pays it, ends first. A kill at any moment then pays the purchase exactly once: before the
+/// save the store still holds it and the next start pays it; after, the save knows it was paid.
+/// Two consumables of one purchase (the same token) are the same.
+/// </summary>
+public sealed class PlayStoreConsumable : IConsumable, IEquatable<PlayStoreConsumable>
 {
+    public const string NotSettledError = "The game has not paid the purchase yet; the store keeps it.";
+    public const string NotSavedError = "The game's save could not be written; the store keeps the purchase.";
+
     private readonly BillingPurchase record;
     private readonly PlayStoreRequestContext context;
-    private int iterations = 3;
+    public const int Attempts = 3;
+
+    private int iterations = Attempts;
     private IResult data = new Result(false, "Consume already in progress.");
     private bool receivedCallback;
     private bool isProcessing;
@@ -301,6 +329,8 @@ public sealed class PlayStoreConsumable : IConsumable
             yield break;
         }
         isProcessing = true;
+        // Each run has its attempts: a purchase whose consumption failed is tried again at the next run.
+        iterations = Attempts;
         var wrapper = context.Wrapper;
         wrapper.ConsumePurchaseSucceededEvent += OnConsumed;
         wrapper.ConsumePurchaseFailedEvent += OnFailed;
@@ -310,6 +340,20 @@ public sealed class PlayStoreConsumable : IConsumable
             wrapper.ConsumePurchaseSucceededEvent -= OnConsumed;
             wrapper.ConsumePurchaseFailedEvent -= OnFailed;
         });
+        // The step that queued it (a session's end, a products answer) ends first: a seller pays in it.
+        yield return null;
+        if (!context.IsSettled(record))
+        {
+            context.Logger.Log("[IAPPlayStore::ConsumePurchase] not yet - ProductID: " + record.ProductId + ", " + NotSettledError);
+            result.value = new Result(false, NotSettledError);
+            yield break;
+        }
+        if (!KorvelPlayerPrefs.SaveNow())
+        {
+            context.Logger.Warning("[IAPPlayStore::ConsumePurchase] not yet - ProductID: " + record.ProductId + ", " + NotSavedError);
+            result.value = new Result(false, NotSavedError);
+            yield break;
+        }
         while (iterations > 0 && !data.Succeeded)
         {
             receivedCallback = false;
@@ -354,6 +398,13 @@ public sealed class PlayStoreConsumable : IConsumable
         receivedCallback = true;
         data = new Result(false, error);
     }
+
+    public bool Equals(PlayStoreConsumable? other) =>
+        other != null && (ReferenceEquals(this, other) || string.Equals(record.PurchaseToken, other.record.PurchaseToken, StringComparison.Ordinal));
+
+    public override bool Equals(object? obj) => Equals(obj as PlayStoreConsumable);
+
+    public override int GetHashCode() => StringComparer.Ordinal.GetHashCode(record.PurchaseToken ?? "");
 }
 
 /// <summary>Builds the store adapter: this game always builds the Play store's, named "google" for analytics.</summary>
@@ -370,7 +421,7 @@ public static class PlatformSpecificsFactory
     public static IPlatformSpecifics CreateSpecifics(IGoogleIABWrapper wrapper, IIAPLogger logger, IProducts products, IConsumableQueue consumableQueue,
         IConsumableQueueProcessor consumableQueueProcessor, IConsumeOnPurchaseCompleted consumeOnPurchaseCompleted,
         IUnhandledPurchasesNotifier unhandledNotifier, object? socialSdk, IActiveSessionId activeSessionId, IKorvelDateTime clock,
-        out PlayStoreInitializer initializer, IPaidTransactions? paid = null)
+        out PlayStoreInitializer initializer, IPaidTransactions? paid = null, IActivePurchases? owed = null)
     {
         string buildKey = global::Constants.ANDROID_PUBLIC_KEY;
         var verifier = wrapper is GoogleIABWrapper { HasPlugin: true } real
@@ -379,7 +430,7 @@ public static class PlatformSpecificsFactory
         initializer = new PlayStoreInitializer(buildKey, wrapper, new Timeout(clock), logger);
         var listener = new PlayStoreEventListener(wrapper, products, logger, verifier);
         var context = new PlayStoreRequestContext(wrapper, consumableQueue, consumableQueueProcessor, logger, unhandledNotifier,
-            consumeOnPurchaseCompleted, products, verifier, clock, paid);
+            consumeOnPurchaseCompleted, products, verifier, clock, paid, owed);
         var factory = new PlayStoreRequestFactory(context);
         initializer.Initialize();
         return new PlatformSpecifics(AnalyticsId, factory, listener, initializer);
