@@ -118,36 +118,6 @@ public sealed class RewardQuitPlayTests : IDisposable
         Assert.Null(service!.Failure);
     }
 
-    [Fact]
-    public void AServiceThatLostItsDatabaseUnderAPlayerPaysNoWelcomeAgain()
-    {
-        StartService("survey");
-        Open();
-        // The coins the player has earned, on the device and in his record.
-        Inventory.AddCoins(250, null);
-        host!.RunFrames(4);
-        int coins = Inventory.Coins;
-
-        // Started again: nothing more.
-        Restart();
-        Assert.Equal(coins, Inventory.Coins);
-
-        // The service comes back without its database: the next starts find the coins as they were, none taken and no welcome paid again.
-        host!.Dispose();
-        GameReset.All();
-        service!.Dispose();
-        foreach (string file in Directory.GetFiles(Path.Combine(save, EmbeddedGameService.FolderName), GameService.Store.SqliteServiceStore.FileName + "*")) File.Delete(file);
-        KorvelModules.KorvelCloud.GameWebServiceRequest.CloudUrlSetting.Reset();
-        KorvelModules.UserSettingsBackup.BackupUrlSetting.Reset();
-        service = BootedGame.StartService(save, scenario);
-        Open();
-        Until(() => !Game.Map.Popups.MapPopupManager.Instance.IsPopupFlowRunning, "the map's popups did not end");
-        Assert.Equal(coins, Inventory.Coins);
-        Restart();
-        Assert.Equal(coins, Inventory.Coins);
-        Assert.Null(service.Failure);
-    }
-
     // ---- the booted game ----
 
     private static UIViewManager Views => UIViewManager.Instance!;

@@ -304,6 +304,13 @@ public sealed class BotFlow : GameFlow
         // The map's own button layer stands over it; it is part of the map, not a popup.
         if (views.GetTopLayerView() is not UIView top || ReferenceEquals(top, map) || ReferenceEquals(top, map.ButtonView) || top.IsClosing) return false;
         if (top is TournamentSelectView select) select.DismissClicked(default);
+        else if (top is KorvelModules.PuzzleGame.PiggyBank.UI.PiggyBankView { ShownState: KorvelModules.PuzzleGame.PiggyBank.PiggyBankManager.PiggyBankState.FreeOpening } bank)
+        {
+            // A free opening has no way out but its open button, as for a player: the coins are
+            // claimed and the schedule moves on, and the view closes itself once they have flown.
+            if (!bank.IsOpenEnabled) return false;
+            bank.OpenClicked(default);
+        }
         else top.Close(0);
         return true;
     }

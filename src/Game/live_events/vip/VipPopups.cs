@@ -13,12 +13,16 @@ namespace Game.LiveEvents.Vip;
 /// <summary>Level numbers of the main map, by index, as the popups count them.</summary>
 internal static class VipPopupLevels
 {
-    /// <summary>The human number of the main level at the index; -1 without the database or for an index outside it.</summary>
+    /// <summary>
+    /// The human number of the main level at the index; -1 without the database, for an index
+    /// outside it, and for a gate. A gate's stub carries the number of the level before it, so
+    /// reaching the gate after level 30 would otherwise count as reaching level 30 a second time.
+    /// </summary>
     public static int HumanNumber(ILevelDatabaseCollection? databases, int levelIndex)
     {
         if (levelIndex < 0) return -1;
         LevelDatabase? main = databases?.GetLevelDatabase<LevelDatabase>(MapIdentifier.Main);
-        if (main == null || !main.ValidateLevelIndex(levelIndex)) return -1;
+        if (main == null || !main.ValidateLevelIndex(levelIndex) || main.GetLevelMetaData(levelIndex) is GateMetaData) return -1;
         return main.GetHumanNumber(main.GetLevel(levelIndex));
     }
 }

@@ -228,8 +228,10 @@ public sealed class PiggyBankManager
         provider.SavePersistableState();
     }
 
+    /// <summary>Starts at the farthest unlocked level, with at least the configured start capacity.</summary>
     public void StartPiggyBank()
     {
+        RaiseCapacityToInitial();
         PersistableState.StartingLevel = FarthestUnlocked;
         provider.SavePersistableState();
     }
@@ -238,10 +240,13 @@ public sealed class PiggyBankManager
     /// At each fade to black: starts when switched on, not yet active and far enough. Until the
     /// tutorial has been shown this moves the starting level along with the player, and a start
     /// stored below the level the configuration now asks for is dropped (it waits for that level).
+    /// A record below the start capacity (started before its configuration came) is raised to it.
     /// </summary>
     public void TryStartFeature()
     {
-        if (!Config.Enabled || IsActive()) return;
+        if (!Config.Enabled) return;
+        RaiseCapacityToInitial();
+        if (IsActive()) return;
         if (FarthestUnlocked >= Config.LevelRequired) StartPiggyBank();
         else if (PersistableState.StartingLevel > 0)
         {
@@ -285,8 +290,16 @@ public sealed class PiggyBankManager
     // yet, and a missing section (level 0) must not start it at level 1.
     private void Initialize()
     {
-        if (Capacity < Config.InitialCapacity) Capacity = Config.InitialCapacity;
+        RaiseCapacityToInitial();
         if (Config.Enabled && FarthestUnlocked >= Config.LevelRequired && !IsFeatureStarted()) StartPiggyBank();
+    }
+
+    // On a new install the manager is made before the downloaded configuration comes (its start
+    // capacity reads 0 then), so the start and every fade raise the capacity again: the first
+    // session's levels fill the jar instead of being clamped away. Written only when it grows.
+    private void RaiseCapacityToInitial()
+    {
+        if (Capacity < Config.InitialCapacity) Capacity = Config.InitialCapacity;
     }
 
     private void OnLevelPlayed()

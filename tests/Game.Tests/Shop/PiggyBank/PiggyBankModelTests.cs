@@ -55,6 +55,7 @@ public sealed class PiggyBankModelTests
         provider.Config = new PiggyBankConfig();
         PiggyBankManager manager = Make();
         Assert.True(provider.PersistableState.StartingLevel <= 0);
+        Assert.Equal(0, manager.Capacity);
 
         // The downloaded one switches it on from level 6: the story's levels leave it waiting.
         provider.Config = PiggyProvider.Tuned(levelRequired: 6);
@@ -65,6 +66,34 @@ public sealed class PiggyBankModelTests
         manager.TryStartFeature();
         Assert.Equal(State.Tutorial, manager.GetCurrentState());
         Assert.Equal(9, manager.GetNextFreeOpenLevelHumanNumber());
+
+        // It starts with the capacity the configuration gives, so the first session's levels fill it.
+        Assert.Equal(500, manager.Capacity);
+        manager.TutorialShown();
+        provider.RaiseLevelPlayed();
+        Assert.Equal(50, manager.CollectedCoins);
+    }
+
+    [Fact]
+    public void ARecordStartedWithoutCapacityIsRaisedToTheStartCapacityAtTheNextFade()
+    {
+        // Started and its tutorial seen in a session whose configuration came after the boot, by an earlier build.
+        provider.PersistableState = new PiggyBankPersistableState { StartingLevel = 3, Capacity = 0, TutorialShown = true };
+        provider.Config = new PiggyBankConfig();
+        PiggyBankManager manager = Make();
+        provider.Config = PiggyProvider.Tuned();
+        provider.RaiseLevelPlayed();
+        Assert.Equal(0, manager.CollectedCoins);
+
+        int updates = 0;
+        manager.ContentUpdated += () => updates++;
+        manager.TryStartFeature();
+        Assert.Equal(500, manager.Capacity);
+        Assert.Equal(1, updates);
+        manager.TryStartFeature();
+        Assert.Equal(1, updates);
+        provider.RaiseLevelPlayed();
+        Assert.Equal(50, manager.CollectedCoins);
     }
 
     [Fact]

@@ -48,6 +48,9 @@ public sealed class PiggyBankView : ExtensibleView<IPiggyBankViewExtension>
 
     public event Action TutorialButtonClicked = delegate { };
 
+    /// <summary>The state the view was last shown in.</summary>
+    public PiggyBankManager.PiggyBankState ShownState { get; private set; }
+
     /// <summary>The open button takes taps (shown, and not waiting for a purchase).</summary>
     public bool IsOpenEnabled => openEnabled && openButton != null && openButton.ActiveSelf;
 
@@ -65,6 +68,7 @@ public sealed class PiggyBankView : ExtensibleView<IPiggyBankViewExtension>
 
     public void ShowState(PiggyBankManager.PiggyBankState state)
     {
+        ShownState = state;
         SetActive(openButton, false);
         SetActive(openButtonDisabledSprite, false);
         SetActive(openButtonOpenNotAvailableSprite, false);
