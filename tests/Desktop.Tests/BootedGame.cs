@@ -6,6 +6,7 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Threading;
 using Engine.App;
 using Engine.Hosting;
 using Engine.Preferences;
@@ -152,6 +153,21 @@ internal static class BootedGame
             if (bound.Elapsed >= TimeSpan.FromSeconds(seconds)) Assert.Fail(state != null ? what + " (" + state() + ")" : what);
             host.RunFrames(2);
         }
+    }
+
+    /// <summary>The longest a frame of <see cref="RunFrameAfterAnswers"/> waits for the requests on the wire.</summary>
+    public static readonly TimeSpan AnswerWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>
+    /// One frame, once the web requests on the wire have their answers (waited for up to
+    /// <see cref="AnswerWait"/>): the game's clock stands still while the service works, as if it
+    /// answered at once. A wait the game bounds on its own clock (a popup waiting for a join) then
+    /// never runs out because a busy machine's service was slower than the headless frames.
+    /// </summary>
+    public static void RunFrameAfterAnswers(HeadlessHost host)
+    {
+        SpinWait.SpinUntil(static () => Engine.Networking.WebRequest.Pending == 0, AnswerWait);
+        host.RunFrame();
     }
 
     /// <summary>The views on the stack, bottom first, by type; "none" without a view manager.</summary>

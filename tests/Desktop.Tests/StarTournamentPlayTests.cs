@@ -111,7 +111,20 @@ public sealed class StarTournamentPlayTests : IDisposable
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 90) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
+    /// <summary>
+    /// Steps until the condition holds, bounded in seconds; each frame waits for the requests on the
+    /// wire (<see cref="BootedGame.RunFrameAfterAnswers"/>), so the game's own patience with the
+    /// service (the popup that waits for a join) is measured as in the window, not in headless frames.
+    /// </summary>
+    private void RunUntil(Func<bool> condition, string what, double seconds = 90)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + BootedGame.Shown() + ")");
+            BootedGame.RunFrameAfterAnswers(host);
+        }
+    }
 
     /// <summary>Steps until the condition holds, closing whatever other feature greets the player on the way (the daily quest's unlock, celebrations).</summary>
     private void RunClosingOthers(Func<bool> condition, string what, double seconds = 120)
@@ -120,7 +133,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         while (!condition())
         {
             Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + BootedGame.Shown() + "; " + Diagnose() + ")");
-            host.RunFrames(2);
+            BootedGame.RunFrameAfterAnswers(host);
             UIViewManager views = UIViewManager.Instance!;
             if (views.AnyViewsAnimating || views.IsFading) continue;
             IUIView? top = views.StackCount > 0 ? views.GetAtIndex(views.StackCount - 1) : null;
