@@ -77,7 +77,7 @@ public sealed class StarTournamentPlayTests : IDisposable
     private UIViewManager OpenMap()
     {
         DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(ScenarioCopy, "configuration.json") }));
-        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, "the title did not show");
         UIViewManager views = UIViewManager.Instance!;
         views.ViewWillDisappear += v =>
         {
