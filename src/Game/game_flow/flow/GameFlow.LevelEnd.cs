@@ -17,7 +17,7 @@ public abstract partial class GameFlow
     }
 
     /// <summary>
-    /// A main level played from the map has ended, its result stored: a loss after a move ends the
+    /// A main level has been played to its end and its result stored: a loss after a move ends the
     /// hot streak; the level rush counts the levels unlocked since its start (after every level, and
     /// again after a win); a won level raises <see cref="GameEventType.LevelCompleted"/> (45, the
     /// level dash, the welcome-back reward), <see cref="GameEventType.TotalScoreInLevel"/> (47, the
