@@ -6,6 +6,7 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using System.Threading;
 using Engine.App;
 using Engine.Hosting;
 using Engine.Preferences;

@@ -290,8 +290,8 @@ public sealed class IdleFrameAllocationTests : IDisposable
     /// </summary>
     private void AssertARequestInFlightAllocatesNothing()
     {
-        // The answer is held back on purpose: the 24 seconds of frames need not take 24 of real time.
-        host.KeepsTimeWithWorkOffThread = false;
+        // The answer is held back on purpose: the frames of the wait need not wait for it.
+        host.WaitsForWorkOffThread = false;
         if (service != null) service.Protocol!.Script(new GameService.Protocol.ScriptedReply { Hang = true });
         else silentCloud!.Holding = true;
         var request = KorvelModules.Foundation.ManagerRepository.Get<KorvelModules.KorvelCloud.Api.IRequestFactory>()

@@ -80,7 +80,7 @@ public sealed class StarTournamentPlayTests : IDisposable
     private UIViewManager OpenMap()
     {
         DesktopStart.Open(host, DesktopOptions.Parse(new[] { "--title", "--configuration", Path.Combine(ScenarioCopy, "configuration.json") }));
-        host.RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, 600);
+        RunUntil(() => UIViewManager.Instance?.FindView<IntroView>() is { IsLogoShown: true }, "the title did not show");
         UIViewManager views = UIViewManager.Instance!;
         views.ViewWillDisappear += v =>
         {
@@ -90,6 +90,9 @@ public sealed class StarTournamentPlayTests : IDisposable
         views.ViewWillAppear += v => Seen.Add("APPEAR " + v.GetType().Name);
         Settle(views);
         RunUntil(() => ManagerRepository.Get<IAccount>().GetCloudDevice() is { CloudId.Length: > 0 }, "the device was not registered");
+        // The schedule comes from the service after the device's registration (late on a busy machine):
+        // a fade to black before it has come decides nothing about the tournament.
+        RunUntil(() => ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>().GetAllCloudAvailableFeatures().Count > 0, "the service's schedule did not come");
         return views;
     }
 
@@ -117,7 +120,20 @@ public sealed class StarTournamentPlayTests : IDisposable
 
     private void Settle(UIViewManager views) => host.RunUntil(() => !views.IsFading && !views.AnyViewsAnimating, 1200);
 
-    private void RunUntil(Func<bool> condition, string what, double seconds = 90) => BootedGame.RunUntil(host!, condition, what, seconds, BootedGame.ViewsShown);
+    /// <summary>
+    /// Steps until the condition holds, bounded in seconds; each frame waits for the requests on the
+    /// wire (the host's frames do), so the game's own patience with the service (the popup that
+    /// waits for a join) is measured as in the window, not in headless frames.
+    /// </summary>
+    private void RunUntil(Func<bool> condition, string what, double seconds = 90)
+    {
+        var bound = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + BootedGame.Shown() + ")");
+            host.RunFrame();
+        }
+    }
 
     /// <summary>Steps until the condition holds, closing whatever other feature greets the player on the way (the daily quest's unlock, celebrations).</summary>
     private void RunClosingOthers(Func<bool> condition, string what, double seconds = 120)
@@ -126,7 +142,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         while (!condition())
         {
             Assert.True(bound.Elapsed < TimeSpan.FromSeconds(seconds), what + " (views: " + BootedGame.Shown() + "; " + Diagnose() + ")");
-            host.RunFrames(2);
+            host.RunFrame();
             UIViewManager views = UIViewManager.Instance!;
             if (views.AnyViewsAnimating || views.IsFading) continue;
             IUIView? top = views.StackCount > 0 ? views.GetAtIndex(views.StackCount - 1) : null;
@@ -139,7 +155,8 @@ public sealed class StarTournamentPlayTests : IDisposable
         }
     }
 
-    private static readonly System.Collections.Generic.List<string> Seen = new();
+    // What the views did, in order, for a failure's note and the tests' order checks.
+    private readonly List<string> Seen = new();
 
     /// <summary>
     /// A view with a countdown at rest makes its text again only when the number shown changes (once
@@ -167,7 +184,7 @@ public sealed class StarTournamentPlayTests : IDisposable
         Assert.True(allocating <= 40, what + " took a text's worth in " + allocating + " of 240 frames: " + string.Join(" ", sizes));
     }
 
-    private static string Diagnose()
+    private string Diagnose()
     {
         var fm = ManagerRepository.Get<KorvelModules.FeatureManager.FeatureManager>();
         return "activated " + (Manager.ActivatedInstance?.Id ?? "none") + " end " + Manager.ActivatedInstance?.FeatureData?.CorrectedEndUnixTime + " now " + fm.ServerTime + " should end " + Manager.ShouldEndTournament()
@@ -178,15 +195,15 @@ public sealed class StarTournamentPlayTests : IDisposable
                 f => f.MapPopup.GetType().Name + ":" + f.Config?.PopupLocation + ":" + f.NumberOfPopups)) + " seen: " + string.Join(" > ", Seen);
     }
 
-    private void PlayAndWin(UIViewManager views, int index)
+    private void PlayAndWin(UIViewManager views, int index, bool next = false)
     {
         MainProgressionManager progression = ManagerRepository.Get<MainProgressionManager>();
         GameFlow.Start<NormalLevelFlow>(progression.GetDatabase()!.GetLevel(index), MainMapOpener.ReturnIfNoScreen);
-        WinFromTheStartView(views, "level " + (index + 1));
+        WinFromTheStartView(views, "level " + (index + 1), next);
     }
 
-    /// <summary>The level start view that opens (or is open): Start, win, Next.</summary>
-    private void WinFromTheStartView(UIViewManager views, string what)
+    /// <summary>The level start view that opens (or is open): Start, win, then back to the map, or Next.</summary>
+    private void WinFromTheStartView(UIViewManager views, string what, bool next = false)
     {
         RunClosingOthers(() => views.FindView<LevelStartView>() is { IsClosing: false }, what + " opened no start view");
         Settle(views);
@@ -202,8 +219,9 @@ public sealed class StarTournamentPlayTests : IDisposable
         }
         LevelResultView result = game.ResultView!;
         host.RunUntil(() => result.IsAnimationDone, 1200);
-        // Back to the map (with Next the map would open the next level at once and keep its other popups for later).
-        result.DismissClicked(default);
+        // Back to the map (with Next the map opens the next level's start view after its urgent popups).
+        if (next) result.NextButtonClicked(default);
+        else result.DismissClicked(default);
     }
 
     /// <summary>
@@ -366,19 +384,26 @@ public sealed class StarTournamentPlayTests : IDisposable
         RunUntil(() => views.FindView<StarTournamentRewardView>() == null, "the reward view did not close after the restart");
     }
 
+    /// <summary>How often a view of that type has appeared so far.</summary>
+    private int Appeared(string viewName) => Seen.Count(line => line == "APPEAR " + viewName);
+
     [Fact]
     public void AJoinAnsweredAfterTheMapsPopupsHaveRunShowsTheStartViewAndTheButtonWithoutAnotherLevel()
     {
         UIViewManager views = OpenMap();
-        // Levels 1 to 3 won with a star each: level 4, the tournament's first, is open.
-        ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(3, 1, false);
-        clock.Advance(AsPlayed(3));
+        // Levels 1 and 2 played before: the tournament (from level 4) cannot start, so the title's fade to the map joins nothing.
+        MainProgressionManager progression = ManagerRepository.Get<MainProgressionManager>();
+        progression.Developer_CompleteLevels(1, 1, false);
+        clock.Advance(AsPlayed(2));
         Play(views);
         RunClosingOthers(() => MapIsIdle(views), "the map did not settle");
         Assert.Null(Manager.ActivatedInstance);
         Assert.False(Manager.StarTournamentCloud.HasSentJoinRequest);
 
-        // The map's popups are over when the join goes and its answer comes.
+        // Level 3 counts as won without a fade: level 4, the tournament's first, is open. The map's
+        // popups are over when the join goes and its answer comes.
+        progression.Developer_CompleteLevels(2, 1, false);
+        clock.Advance(AsPlayed(1));
         Assert.True(Manager.ShouldStartTournament(), Diagnose());
         Manager.StarTournamentCloud.UpdateFeatureState();
         RunUntil(() => views.FindView<StarTournamentStartView>() is { IsClosing: false }, "the answered join showed no start view");
@@ -392,9 +417,47 @@ public sealed class StarTournamentPlayTests : IDisposable
         Assert.NotNull(button);
         RunUntil(() => button!.SceneObject.ActiveInHierarchy, "the map button did not show");
 
-        // Shown once: the next return to the map does not show it again.
+        // Shown once: the next return to the map (level 4 won) does not show it again.
         RunClosingOthers(() => MapIsIdle(views), "the map did not settle after the start view");
-        host.RunFrames(120);
+        int shown = Appeared(nameof(StarTournamentStartView));
+        PlayAndWin(views, 3);
+        RunClosingOthers(() => MapIsIdle(views) && Manager.LocalPersistedState.PersistedUnsubmittedStars == 0, "the map did not settle after level 4");
+        Assert.Equal(shown, Appeared(nameof(StarTournamentStartView)));
         Assert.Null(views.FindView<StarTournamentStartView>());
+    }
+
+    /// <summary>
+    /// Level 3 won with Next: the fade back to the map sends the join, and the map that is about to
+    /// open level 4's start view shows the tournament's start view first, whether the answer came
+    /// before its popups or while the popup waits for it (on the game's clock, ten seconds at most).
+    /// </summary>
+    [Fact]
+    public void AJoinSentAtTheFadeAfterALevelWonWithNextShowsTheStartViewBeforeTheNextLevelsStartView()
+    {
+        UIViewManager views = OpenMap();
+        ManagerRepository.Get<MainProgressionManager>().Developer_CompleteLevels(1, 1, false);
+        Play(views);
+        RunClosingOthers(() => MapIsIdle(views), "the map did not settle");
+        Assert.Null(Manager.ActivatedInstance);
+
+        int levelStartViews = Appeared(nameof(LevelStartView));
+        PlayAndWin(views, 2, next: true);
+        // Until the tournament's start view or level 4's start view opens, the other features' views closed on the way.
+        RunClosingOthers(() => views.FindView<StarTournamentStartView>() is { IsClosing: false } || Appeared(nameof(LevelStartView)) > levelStartViews + 1,
+            "neither the tournament's nor level 4's start view opened");
+        Assert.True(views.FindView<StarTournamentStartView>() is { IsClosing: false }, "level 4's start view came first (" + Diagnose() + ")");
+        Assert.Equal(levelStartViews + 1, Appeared(nameof(LevelStartView)));
+        Assert.NotNull(Manager.ActivatedInstance);
+        Assert.Equal("star-tournament-scenario", Manager.CustomInstanceData!.JoinedInstanceId);
+
+        // Closed: the button shows, and level 4's start view follows as Next asked.
+        Settle(views);
+        views.FindView<StarTournamentStartView>()!.Close(0);
+        RunClosingOthers(() => views.FindView<LevelStartView>() is { IsClosing: false }, "level 4's start view did not follow");
+        Assert.True(Manager.CustomInstanceData!.StartedViewPresented);
+        Assert.Equal(4, views.FindView<LevelStartView>()!.Level!.HumanNumber);
+        var button = views.FindView<MapButtonsView>()!.sideButtonsArea!.FindButton<StarTournamentMapButton>();
+        Assert.NotNull(button);
+        RunUntil(() => views.FindView<MapButtonsView>()!.sideButtonsArea!.IsButtonVisible(button!), "the map button did not show");
     }
 }

@@ -29,36 +29,29 @@ public class HeadlessHost : EngineHost
     public double FixedDeltaTime { get; set; } = 1.0 / 60.0;
 
     /// <summary>
-    /// Whether the game's clock keeps to real time while fresh work runs off the main thread (on
-    /// by default): a frame that begins with such work running (a transfer, a decode, a parse),
-    /// some of it handed over less than <see cref="FreshWork"/> ago, starts no sooner than its time
-    /// after the one before, unless the work ends first. Frames run as fast as they can otherwise.
-    /// Without it a busy machine lets the frames race ahead of an answer on its way, until the
-    /// game's own time-outs give it up as lost; work older than that (a transfer held open, a
-    /// server that never answers) is left to the game's time-outs at full speed. A test that holds
-    /// a transfer open on purpose, and counts frames meanwhile, may turn it off.
+    /// Whether a frame waits for fresh work off the main thread before it begins (on by default):
+    /// while work handed to another thread less than <see cref="FreshWork"/> ago runs (a transfer,
+    /// a decode, a parse), the next frame starts once it has ended, or after
+    /// <see cref="WorkWait"/> of real time. The game's clock stands still while the service works,
+    /// as if it answered at once, and a busy machine never lets the frames race past an answer on
+    /// its way into the game's own time-outs. Work older than that (a transfer held open, a server
+    /// that never answers) is left to the game's time-outs at full speed. A test that holds a
+    /// transfer open on purpose, and counts frames meanwhile, may turn it off.
     /// </summary>
-    public bool KeepsTimeWithWorkOffThread { get; set; } = true;
+    public bool WaitsForWorkOffThread { get; set; } = true;
 
-    /// <summary>How long after work was handed over frames still keep to real time while it runs.</summary>
+    /// <summary>How long after work was handed over a frame still waits for it.</summary>
     public static TimeSpan FreshWork { get; set; } = TimeSpan.FromSeconds(5);
 
-    private long previousFrameStart;
+    /// <summary>The longest one frame waits for work off the main thread.</summary>
+    public static TimeSpan WorkWait { get; set; } = TimeSpan.FromSeconds(2);
 
     protected override void BeforeFrame(double realSeconds)
     {
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (KeepsTimeWithWorkOffThread && previousFrameStart != 0 && BackgroundWork.Pending > 0 && realSeconds > 0
-            && now - BackgroundWork.LastStarted < (long)(FreshWork.TotalSeconds * System.Diagnostics.Stopwatch.Frequency))
-        {
-            double since = (double)(now - previousFrameStart) / System.Diagnostics.Stopwatch.Frequency;
-            if (since < realSeconds)
-            {
-                BackgroundWork.WaitUntilNone(TimeSpan.FromSeconds(realSeconds - since));
-                now = System.Diagnostics.Stopwatch.GetTimestamp();
-            }
-        }
-        previousFrameStart = now;
+        if (!WaitsForWorkOffThread || BackgroundWork.Pending == 0) return;
+        long sinceStart = System.Diagnostics.Stopwatch.GetTimestamp() - BackgroundWork.LastStarted;
+        if (sinceStart < (long)(FreshWork.TotalSeconds * System.Diagnostics.Stopwatch.Frequency))
+            BackgroundWork.WaitUntilNone(WorkWait);
     }
 
     /// <summary>Rethrow exceptions from frame hooks instead of logging them (tests want to see them).</summary>

@@ -26,7 +26,9 @@ namespace Game.Developer.Bots;
 /// database <c>repeatAmount</c> times, with the bot the database names, each through its handle in
 /// <see cref="levelList"/>; a level without a valid handle there is skipped and noted. A tutorial bot that
 /// timed out ends the flow. Each level ends as a player ends it (a won level's result view closed, a
-/// lost level's out-of-moves offer refused). After each won level the main map comes up and runs its
+/// lost level's out-of-moves offer refused), and its end is reported as a played level's is (the
+/// cloud's synchronisation; for a main level the completion events and the features that count
+/// played levels; no life is taken). After each won level the main map comes up and runs its
 /// popups, answered as a player would (celebrations closed, offers dismissed), so the profile the
 /// bots leave holds the unlock gifts a player's would; the last level, won or lost, ends on the map,
 /// which runs its start-up for the player once the flow is over. The game speed goes back to 1 when
@@ -191,6 +193,14 @@ public sealed class BotFlow : GameFlow
         yield return bot.PlayLevel();
         LevelSession.LevelSessionState state = game.Session.GetState();
         yield return EndLevel(view, state, closing, name);
+        if (closing.levelSessionResult is { } ended)
+        {
+            // The level's end reaches what a player's does: the cloud, and for a main level the
+            // features that count played levels (the star tournament, the level dash, the level
+            // rush, the hot streak, achievements).
+            ReportLevelPlayed(closing);
+            if (proxy.LevelCollection is MainLevelDatabase) ReportMainLevelEnded(proxy, ended);
+        }
         foreach (LevelResult result in bot.resultList)
         {
             Engine.Diagnostics.EngineLog.Log("Bot: " + name + " " + result.finalState + ", " + result.movesUsed + " moves, "

@@ -21,7 +21,7 @@ public abstract partial class GameFlow
     /// <summary>Raised with the level of a queued flow when it starts.</summary>
     public static event Action<LevelProxy> OnFlowStarted = static _ => { };
 
-    /// <summary>Raised each time one level has been played through <see cref="WaitForLevelPlayed"/>.</summary>
+    /// <summary>Raised each time one level has been played and its game view closed (<see cref="WaitForLevelPlayed"/>, the bots' levels).</summary>
     public static event Action<LevelFlowResult> OnFlowEnded = static _ => { };
 
     /// <summary>The flows queued, the running one first.</summary>

@@ -78,7 +78,7 @@ public abstract partial class GameFlow
     /// <summary>
     /// Plays one level: holds the request block for its length, picks the speed preset, fades to the
     /// game view and waits for its result; after a loss fades to the wall and offers a replay on the
-    /// failed view; then releases the block, starts a synchronisation and raises <see cref="OnFlowEnded"/>.
+    /// failed view; then releases the block and reports the level played (<see cref="ReportLevelPlayed"/>).
     /// A routine cut short releases the block from its exit handler.
     /// </summary>
     public IEnumerator WaitForLevelPlayed(LevelFlowResult levelFlowResult, LevelProxy level, Dictionary<BoosterType, bool>? startBoosters,
@@ -129,7 +129,6 @@ public abstract partial class GameFlow
 
         blocked = false;
         RequestControl.IsRequestsBlocked += false;
-        LevelFeatures.CloudSync.SynchronizeCloud();
-        OnFlowEnded(levelFlowResult);
+        ReportLevelPlayed(levelFlowResult);
     }
 }

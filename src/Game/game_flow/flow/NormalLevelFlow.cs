@@ -9,8 +9,8 @@ using KorvelModules.Foundation;
 /// <summary>
 /// Shows the start view (and the no-more-lives notice when the player wants to play without a
 /// life), plays the level, costs a life when the level was left or lost after a move (not when the
-/// game's own fault ended it), reports the
-/// completion events, and goes back to the map (which opens the next level's start view after a
+/// game's own fault ended it), reports the level's end as every played main level does
+/// (<see cref="GameFlow.ReportMainLevelEnded"/>), and goes back to the map (which opens the next level's start view after a
 /// "next") or shows the start view of the same level again after a replay.
 /// </summary>
 public sealed class NormalLevelFlow : GameFlow
@@ -47,15 +47,11 @@ public sealed class NormalLevelFlow : GameFlow
             var result = new LevelFlowResult();
             yield return WaitForLevelPlayed(result, level, startResult.selectedBoosters, false, null, null);
             LevelResult levelResult = result.levelSessionResult!;
-            if (CostsALife(levelResult))
+            if (CostsALife(levelResult) && ManagerRepository.Has<LivesManager>())
             {
-                if (ManagerRepository.Has<LivesManager>())
-                {
-                    ManagerRepository.Get<LivesManager>().UseLife();
-                }
-                LevelFeatures.HotStreak.ResetProgress(level.HumanNumber);
+                ManagerRepository.Get<LivesManager>().UseLife();
             }
-            RefreshLevelRushProgress();
+            ReportMainLevelEnded(level, levelResult);
 
             LevelProxy next = GetNextLevelToPlay(level, result.nextAction);
             initData = new MapViewBase.MapViewInitData
@@ -65,11 +61,6 @@ public sealed class NormalLevelFlow : GameFlow
                 lastLevelPlayedType = LEVEL_TYPE_NORMAL,
                 levelToFocus = LevelProxy.Invalid,
             };
-            if (levelResult.finalState == LevelSession.LevelSessionState.Completed)
-            {
-                RefreshLevelRushProgress();
-                EmitCompletionEvents(level, levelResult);
-            }
             if (result.nextAction != LevelResultView.ViewResult.Replay)
             {
                 OpenMap(initData);
@@ -77,26 +68,6 @@ public sealed class NormalLevelFlow : GameFlow
             }
         }
     }
-
-    private static void EmitCompletionEvents(LevelProxy level, LevelResult levelResult)
-    {
-        IGameEventManager bus = GameEventManager.Find();
-        bus.Emit(GameEventType.LevelCompleted, null, level.Index);
-        bus.Emit(GameEventType.TotalScoreInLevel, level.Index, levelResult.points);
-        ILevelLeaderboardService boards = LevelFeatures.Leaderboards;
-        if (boards.GetNumberOfScores(level.Index) > 1 && boards.GetPlacement(level.Index) == 1)
-        {
-            bus.Emit(GameEventType.GotFirstPlaceOnHighscore, level.Index, 1);
-        }
-        if (levelResult.FirstTimeCompleted)
-        {
-            LevelFeatures.HotStreak.IncreaseProgress(level.HumanNumber);
-        }
-    }
-
-    /// <summary>The level rush counts the levels unlocked since its start (after every main level, and again after a win).</summary>
-    private static void RefreshLevelRushProgress() =>
-        KorvelModules.FeatureManager.FeatureManager.GetFeatureHandler<Game.Tournaments.LevelRush.LevelRushManager>()?.RefreshPlayerProgress();
 
     private void OpenMap(MapViewBase.MapViewInitData data)
     {
