@@ -64,7 +64,7 @@ public sealed partial class ViewLayoutTests
             }
             try
             {
-                ViewOpenings.Open(views, entry);
+                ViewOpenings.Open(host, views, entry);
                 Settle(views);
                 host.RunFrames(10);
             }
