@@ -156,14 +156,16 @@ internal static class ViewOpenings
         /// <summary>
         /// Runs a routine of the game's as its caller runs it (on the fiber pool, its first step at
         /// once) until the view shows with nothing animating (and what it asked for has come: a help
-        /// desk that cannot be reached says so over it), at most twenty seconds of the game's clock; a view of type <paramref name="past"/> that comes first (a first-time explanation)
+        /// desk that cannot be reached says so over it), at most a minute; a view of type <paramref name="past"/> that comes first (a first-time explanation)
         /// is left through its close control; <paramref name="ready"/> says when the view takes its
         /// controls (after its opening show).
         /// </summary>
         public IUIView Run(IEnumerator routine, Type? past = null, Func<UIView, bool>? ready = null)
         {
             FiberCtrl.Pool.Run(routine, stepOneTime: true);
-            for (int frame = 0; frame < 1200; frame++)
+            // Bounded by wall time: what a controller waits for may come from the service's thread.
+            var bound = System.Diagnostics.Stopwatch.StartNew();
+            while (bound.Elapsed < TimeSpan.FromSeconds(60))
             {
                 if (!Views.AnyViewsAnimating && !Views.IsFading)
                 {
